@@ -1,0 +1,46 @@
+# Shared set-up of run.sh and test.sh: installs what is missing, restores and builds.
+# Usage: source scripts/setup.sh; setup_packages PKG...; build_solution
+set -euo pipefail
+
+_apt_updated=0
+
+setup_packages() {
+  local missing=()
+  for pkg in "$@"; do
+    if ! dpkg-query -W -f='${Status}' "$pkg" 2>/dev/null | grep -q "install ok installed"; then
+      missing+=("$pkg")
+    fi
+  done
+  [ ${#missing[@]} -eq 0 ] && return 0
+  echo "setup: installing ${missing[*]}"
+  local sudo=""
+  if [ "$(id -u)" -ne 0 ]; then
+    if command -v sudo >/dev/null 2>&1; then
+      sudo="sudo"
+    else
+      echo "setup: not root and no sudo; run this and try again:" >&2
+      echo "  apt-get update && DEBIAN_FRONTEND=noninteractive apt-get install -y ${missing[*]}" >&2
+      exit 1
+    fi
+  fi
+  if [ "$_apt_updated" -eq 0 ]; then
+    $sudo env DEBIAN_FRONTEND=noninteractive apt-get update -qq
+    _apt_updated=1
+  fi
+  $sudo env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}"
+}
+
+# What the game needs at run time: the window (X11, GL), the voice transport, the audio device layer.
+RUNTIME_PACKAGES=(libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libenet7 libopenal1 iputils-ping)
+# What the tests add: a virtual display to open real windows in.
+TEST_PACKAGES=(xvfb xauth)
+
+build_solution() {
+  if ! command -v dotnet >/dev/null 2>&1; then
+    echo "setup: the .NET 10 SDK (dotnet) is not on PATH; install it and try again" >&2
+    exit 1
+  fi
+  echo "setup: restoring and building (Release)"
+  dotnet restore CityRp.sln --nologo -v quiet
+  dotnet build CityRp.sln -c Release --no-restore --nologo -v quiet -clp:ErrorsOnly
+}

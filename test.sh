@@ -1,0 +1,16 @@
+#!/usr/bin/env bash
+# Sets up what the game and its tests need, builds everything and runs every test.
+set -euo pipefail
+cd "$(dirname "$0")"
+source scripts/setup.sh
+setup_packages "${RUNTIME_PACKAGES[@]}" "${TEST_PACKAGES[@]}"
+build_solution
+log=$(mktemp)
+trap 'rm -f "$log"' EXIT
+status=0
+dotnet test CityRp.sln -c Release --no-build --nologo "$@" 2>&1 | tee "$log" || status=$?
+passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
+failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
+skipped=$(grep -oE 'Skipped: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
+echo "tests: $passed passed, $failed failed, $skipped skipped"
+exit $status
