@@ -1,0 +1,41 @@
+namespace Engine;
+
+/// <summary>The player's persistent data folder: the per-user data directory unless overridden.</summary>
+public static class DataFolder
+{
+    public const string AppFolderName = "CityRp";
+
+    private static string? _path;
+
+    public static string Path => _path ??= DefaultPath();
+
+    /// <summary>Overrides the folder (the --data option, tests). Created if missing.</summary>
+    public static void SetPath(string path)
+    {
+        _path = System.IO.Path.GetFullPath(path);
+        Directory.CreateDirectory(_path);
+    }
+
+    /// <summary>
+    /// Maps a data-folder-relative name such as "/Save.json" or "Configs/x.json" to a full path inside the folder.
+    /// Returns null for names that would leave it.
+    /// </summary>
+    public static string? Resolve(string relative)
+    {
+        var trimmed = relative.Replace('\\', '/').TrimStart('/');
+        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(Path, trimmed));
+        var root = Path.EndsWith(System.IO.Path.DirectorySeparatorChar) ? Path : Path + System.IO.Path.DirectorySeparatorChar;
+        return full.StartsWith(root, StringComparison.Ordinal) || full == Path ? full : null;
+    }
+
+    private static string DefaultPath()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var baseDir = !string.IsNullOrEmpty(xdg)
+            ? xdg
+            : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        var path = System.IO.Path.Combine(baseDir, AppFolderName);
+        Directory.CreateDirectory(path);
+        return path;
+    }
+}

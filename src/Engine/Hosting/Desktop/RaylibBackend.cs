@@ -1,0 +1,83 @@
+using Raylib_cs;
+
+namespace Engine;
+
+/// <summary>A resizable desktop window drawn with raylib. One per process: raylib keeps one window.</summary>
+public sealed class RaylibBackend : IBackend
+{
+    private readonly FontSet _fonts;
+    private readonly RaylibDraw2D _draw;
+
+    public RaylibBackend(int width = 1280, int height = 720, string? title = null)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ExtraWindowFlags);
+        Raylib.InitWindow(width, height, title ?? Application.ProductName);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        // Escape belongs to the game (menus close with it), not to raylib's quit shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _fonts = FontSet.Load(Path.Combine(ContentFolder.Path, "fonts"));
+        _draw = new RaylibDraw2D(_fonts);
+    }
+
+    /// <summary>Window flags added at creation (MSAA, vSync), set from the render settings before the window opens.</summary>
+    public static ConfigFlags ExtraWindowFlags { get; set; }
+
+    public bool IsHeadless => false;
+
+    public IInputSource Input { get; } = new RaylibInput();
+
+    public IDraw2D Draw2D => _draw;
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Colour the frame is cleared to before the scene passes.</summary>
+    public Color ClearColor { get; set; } = new(0.08f, 0.09f, 0.12f);
+
+    public void BeginFrame()
+    {
+        Screen.Width = Raylib.GetScreenWidth();
+        Screen.Height = Raylib.GetScreenHeight();
+        Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
+        var target = Time.TargetFrameRate;
+        Raylib.SetTargetFPS(target > 0 ? target : 0);
+    }
+
+    public void Render()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RaylibDraw2D.ToColor(ClearColor));
+        ScenePasses.RunAll();
+        Overlays.DrawAll(_draw);
+    }
+
+    public bool CaptureScreenshot(string path)
+    {
+        // Draw calls are batched until the frame ends; flush them so the read-back sees the whole frame.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+                Directory.CreateDirectory(dir);
+            var ok = Raylib.ExportImage(image, path);
+            if (!ok)
+                Log.Error($"[HOST] screenshot could not be written to {path}");
+            return ok;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void EndFrame() => Raylib.EndDrawing();
+
+    public void Dispose()
+    {
+        _fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+}

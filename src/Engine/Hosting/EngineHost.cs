@@ -1,0 +1,211 @@
+namespace Engine;
+
+/// <summary>
+/// Runs the frame loop on the thread that creates it (the main thread): input, scene loads, physics steps, per-frame
+/// steps, routines, awaited continuations, late steps, drawing, end-of-frame routines and deferred destruction.
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    private static EngineHost? _current;
+    private readonly IClock _clock;
+    private readonly double _frameDelta;
+    private readonly MainThread _mainThread;
+    private double _lastFrameTime;
+    private double _fixedAccumulator;
+    private string? _screenshotPath;
+    private bool _disposed;
+
+    private EngineHost(IBackend backend, HostOptions options)
+    {
+        _current?.Dispose();
+        Backend = backend;
+        _clock = options.Clock ?? new StopwatchClock();
+        _frameDelta = options.FrameDelta;
+
+        Runtime.Reset();
+        SceneManager.Reset();
+        Templates.Reset();
+        Overlays.Reset();
+        ScenePasses.Reset();
+        Application.Reset();
+        FixedStep.Reset();
+        AfterLateUpdate.Reset();
+        Time.Reset(_clock);
+        Input.Use(backend.Input);
+        Application.IsHeadless = backend.IsHeadless;
+        if (options.DataFolder != null)
+            Engine.DataFolder.SetPath(options.DataFolder);
+        Prefs.Reload();
+        if (options.LogToFile)
+            Log.OpenFile(Engine.DataFolder.Path);
+        _mainThread = MainThread.Install();
+        _lastFrameTime = _clock.Now;
+        _current = this;
+    }
+
+    public IBackend Backend { get; }
+
+    /// <summary>The host running now, if any.</summary>
+    public static EngineHost? Current => _current;
+
+    /// <summary>Exceptions that escaped component steps, routines or continuations.</summary>
+    public int UnhandledExceptions => Runtime.UnhandledExceptions;
+
+    public static EngineHost CreateHeadless(HostOptions? options = null) => new(new HeadlessBackend(), options ?? new HostOptions());
+
+    public static EngineHost Create(IBackend backend, HostOptions? options = null) => new(backend, options ?? new HostOptions());
+
+    /// <summary>Headless back-end's scripted input, for tests.</summary>
+    public ScriptedInput? ScriptedInput => (Backend as HeadlessBackend)?.ScriptedInput;
+
+    /// <summary>When above 0, <see cref="Run"/> quits cleanly after that many real seconds.</summary>
+    public double QuitAfterSeconds { get; set; }
+
+    /// <summary>Write a PNG of the last frame when the loop ends.</summary>
+    public void ScreenshotOnQuit(string path) => _screenshotPath = path;
+
+    /// <summary>Runs frames until the application quits or the window closes; returns the exit code.</summary>
+    public int Run()
+    {
+        while (!Application.QuitRequested && !Backend.CloseRequested)
+        {
+            if (QuitAfterSeconds > 0 && Time.RealtimeSinceStartupAsDouble >= QuitAfterSeconds)
+            {
+                Log.Info($"[HOST] quitting after {QuitAfterSeconds} s");
+                Application.Quit();
+                break;
+            }
+            RunFrame(false);
+            Pace();
+        }
+        if (_screenshotPath != null)
+            RunFrame(captureAfterDraw: true);
+        return Shutdown();
+    }
+
+    /// <summary>Runs a number of frames.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+            RunFrame(false);
+    }
+
+    /// <summary>Runs frames until the condition holds or the timeout (in the host clock's seconds) passes.</summary>
+    public bool RunUntil(Func<bool> condition, double timeoutSeconds = 10)
+    {
+        var end = _clock.Now + timeoutSeconds;
+        while (!condition())
+        {
+            if (_clock.Now >= end)
+                return false;
+            RunFrame(false);
+            if (_clock is StopwatchClock)
+                Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    /// <summary>Runs frames for a span of the host clock's seconds.</summary>
+    public void RunFor(double seconds)
+    {
+        var end = _clock.Now + seconds;
+        while (_clock.Now < end)
+        {
+            RunFrame(false);
+            if (_clock is StopwatchClock)
+                Thread.Sleep(1);
+        }
+    }
+
+    public void RunFrame() => RunFrame(false);
+
+    private void RunFrame(bool captureAfterDraw)
+    {
+        if (_clock is ManualClock manual)
+            manual.Advance(_frameDelta);
+
+        var now = _clock.Now;
+        var unscaled = (float)Math.Max(0, now - _lastFrameTime);
+        _lastFrameTime = now;
+        Time.UnscaledDeltaTime = unscaled;
+        Time.UnscaledTime += unscaled;
+        var scaled = Math.Min(unscaled, Time.MaximumDeltaTime) * Time.TimeScale;
+        Time.FrameCount++;
+
+        Backend.BeginFrame();
+        Input.NewFrame(unscaled);
+        SceneManager.ProcessPending();
+        Runtime.RunStarts();
+
+        // Physics catches up with game time in fixed steps.
+        _fixedAccumulator += scaled;
+        var fixedDt = Time.FixedDeltaTime;
+        while (fixedDt > 0 && _fixedAccumulator >= fixedDt)
+        {
+            _fixedAccumulator -= fixedDt;
+            Time.FixedTime += fixedDt;
+            Time.DeltaTime = fixedDt;
+            Time.InFixedTimeStep = true;
+            Runtime.RunFixedUpdate();
+            FixedStep.RunSimulation(fixedDt);
+            Runtime.RunRoutines(RoutinePhase.FixedUpdate);
+            Time.InFixedTimeStep = false;
+            Runtime.RunStarts();
+        }
+
+        Time.DeltaTime = scaled;
+        Time.GameTime += scaled;
+        Runtime.RunUpdate();
+        Runtime.RunRoutines(RoutinePhase.Update);
+        _mainThread.Drain();
+        Runtime.RunLateUpdate();
+        AfterLateUpdate.Run();
+
+        Backend.Render();
+        if (captureAfterDraw && _screenshotPath != null)
+        {
+            if (Backend.CaptureScreenshot(_screenshotPath))
+                Log.Info($"[HOST] screenshot written to {_screenshotPath}");
+            _screenshotPath = null;
+        }
+        Backend.EndFrame();
+
+        Runtime.RunRoutines(RoutinePhase.EndOfFrame);
+        Runtime.RunDestroys();
+        Application.CheckMemory();
+    }
+
+    private void Pace()
+    {
+        // The desktop back-end paces itself; a headless run at a target rate sleeps off the rest of the frame.
+        if (!Backend.IsHeadless || Time.TargetFrameRate <= 0 || _clock is not StopwatchClock)
+            return;
+        var frameEnd = _lastFrameTime + 1.0 / Time.TargetFrameRate;
+        var wait = frameEnd - _clock.Now;
+        if (wait > 0.0005)
+            Thread.Sleep(TimeSpan.FromSeconds(wait));
+    }
+
+    /// <summary>Ends the run: quitting event, settings saved, scenes destroyed. Returns the exit code.</summary>
+    public int Shutdown()
+    {
+        if (_disposed)
+            return ExitCode;
+        Application.RaiseQuitting();
+        Prefs.Save();
+        _mainThread.Drain();
+        SceneManager.Reset();
+        Runtime.RunDestroys();
+        Backend.Dispose();
+        Log.CloseFile();
+        _disposed = true;
+        if (_current == this)
+            _current = null;
+        return ExitCode;
+    }
+
+    /// <summary>0 unless something was unhandled or the application asked for another code.</summary>
+    public int ExitCode => Application.ExitCode != 0 ? Application.ExitCode : Runtime.UnhandledExceptions > 0 ? 1 : 0;
+
+    public void Dispose() => Shutdown();
+}

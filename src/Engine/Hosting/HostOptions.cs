@@ -1,0 +1,16 @@
+namespace Engine;
+
+public sealed class HostOptions
+{
+    /// <summary>Data folder; null keeps the current one (the per-user folder unless set before).</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Real-time source; null uses a stopwatch.</summary>
+    public IClock? Clock { get; init; }
+
+    /// <summary>With a <see cref="ManualClock"/>, how far each frame moves it.</summary>
+    public double FrameDelta { get; init; } = 1.0 / 60.0;
+
+    /// <summary>Write the engine log to the data folder.</summary>
+    public bool LogToFile { get; init; } = true;
+}

@@ -1,0 +1,157 @@
+using System.Collections;
+
+namespace Engine;
+
+internal enum RoutinePhase
+{
+    Update,
+    EndOfFrame,
+    FixedUpdate,
+}
+
+/// <summary>A running step-wise routine. Yield another routine, or its enumerator, to wait for it.</summary>
+public sealed class Routine : YieldInstruction
+{
+    /// <summary>A routine that never ran (its owner was inactive).</summary>
+    public static readonly Routine Finished = new(null, null) { IsRunning = false };
+
+    private readonly Stack<IEnumerator> _stack = new();
+    private YieldInstruction? _waiting;
+    private RoutinePhase _phase = RoutinePhase.Update;
+    private int _lastFrame = -1;
+    private RoutinePhase _lastPhase;
+
+    internal Routine(IEnumerator? body, Component? owner)
+    {
+        Owner = owner;
+        if (body != null)
+            _stack.Push(body);
+        IsRunning = body != null;
+    }
+
+    public Component? Owner { get; }
+
+    public bool IsRunning { get; private set; }
+
+    public override bool KeepWaiting => IsRunning;
+
+    public void Stop()
+    {
+        IsRunning = false;
+        _stack.Clear();
+        _waiting = null;
+    }
+
+    /// <summary>Advances the routine if it waits in this phase and its wait is over; false once it has ended.</summary>
+    internal bool Step(RoutinePhase phase)
+    {
+        if (!IsRunning)
+            return false;
+        // A yield always costs at least one pass of its phase: never resume twice in one phase of one frame.
+        if (_phase != phase || (_lastFrame == Time.FrameCount && _lastPhase == phase))
+            return true;
+        _lastFrame = Time.FrameCount;
+        _lastPhase = phase;
+        if (_waiting != null)
+        {
+            if (_waiting.KeepWaiting)
+                return true;
+            _waiting = null;
+        }
+
+        while (_stack.Count > 0)
+        {
+            var top = _stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Runtime.ReportUnhandled(e);
+                Stop();
+                return false;
+            }
+            if (!IsRunning)
+                return false;
+            if (!moved)
+            {
+                _stack.Pop();
+                continue;
+            }
+            if (!Await(top.Current))
+                return true;
+        }
+        IsRunning = false;
+        return false;
+    }
+
+    // Returns true when the yielded value is already satisfied and the routine may go on in this frame.
+    private bool Await(object? yielded)
+    {
+        switch (yielded)
+        {
+            case null:
+                _phase = RoutinePhase.Update;
+                _waiting = null;
+                return false;
+            case IEnumerator nested:
+                _stack.Push(nested);
+                return true;
+            case WaitForEndOfFrame:
+                _phase = RoutinePhase.EndOfFrame;
+                _waiting = null;
+                return false;
+            case WaitForFixedUpdate:
+                _phase = RoutinePhase.FixedUpdate;
+                _waiting = null;
+                return false;
+            case YieldInstruction wait:
+                wait.OnStart();
+                _phase = RoutinePhase.Update;
+                _waiting = wait;
+                return false;
+            case Task task:
+                _phase = RoutinePhase.Update;
+                _waiting = new WaitForTask(task);
+                return false;
+            default:
+                // Any other value waits one frame, like null.
+                _phase = RoutinePhase.Update;
+                _waiting = null;
+                return false;
+        }
+    }
+}
+
+/// <summary>The routines of one component.</summary>
+internal sealed class RoutineSet
+{
+    private readonly List<Routine> _routines = new();
+
+    public Routine Start(IEnumerator body, Component owner)
+    {
+        var r = new Routine(body, owner);
+        _routines.Add(r);
+        Runtime.TrackRoutineOwner(owner);
+        // The first stretch runs at once, up to the first yield.
+        r.Step(RoutinePhase.Update);
+        return r;
+    }
+
+    public void Step(RoutinePhase phase, Component owner)
+    {
+        var n = _routines.Count;
+        for (var i = 0; i < n && i < _routines.Count && owner.Live; i++)
+            _routines[i].Step(phase);
+        _routines.RemoveAll(static r => !r.IsRunning);
+    }
+
+    public void StopAll()
+    {
+        foreach (var r in _routines)
+            r.Stop();
+        _routines.Clear();
+    }
+}

@@ -1,0 +1,144 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Behaviour attached to a scene object. Steps, in order: <see cref="Awake"/> when created on an active object,
+/// <see cref="OnEnable"/>, <see cref="Start"/> before its first frame, then every frame <see cref="Update"/> and
+/// <see cref="LateUpdate"/>, every physics step <see cref="FixedUpdate"/>; <see cref="OnDisable"/> when disabled or
+/// deactivated, <see cref="OnDestroy"/> when destroyed.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    private SceneObject? _sceneObject;
+
+    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("component is not attached");
+
+    public string Name => SceneObject.Name;
+
+    public bool IsDestroyed { get; private set; }
+
+    internal bool Awoken { get; set; }
+
+    internal bool Started { get; set; }
+
+    /// <summary>True between OnEnable and OnDisable.</summary>
+    internal bool Live { get; set; }
+
+    internal RoutineSet? Routines { get; set; }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value || IsDestroyed)
+                return;
+            _enabled = value;
+            Runtime.OnComponentEnabledChanged(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => !IsDestroyed && _enabled && _sceneObject is { ActiveInHierarchy: true };
+
+    // Short-hands for the object's transform, as components read it all the time.
+    public Vector3 Position
+    {
+        get => SceneObject.Position;
+        set => SceneObject.Position = value;
+    }
+
+    public Quaternion Rotation
+    {
+        get => SceneObject.Rotation;
+        set => SceneObject.Rotation = value;
+    }
+
+    public T? GetComponent<T>()
+        where T : class => SceneObject.GetComponent<T>();
+
+    public T AddComponent<T>()
+        where T : Component, new() => SceneObject.AddComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>()
+        where T : class => SceneObject.GetComponentInParent<T>();
+
+    /// <summary>Starts a step-wise routine owned by this component; it stops when the component is disabled or destroyed.</summary>
+    public Routine StartRoutine(IEnumerator routine)
+    {
+        if (!IsActiveAndEnabled)
+        {
+            Log.Warning($"[ROUTINE] '{SceneObject.Name}' is inactive: routine {routine.GetType().Name} not started");
+            return Routine.Finished;
+        }
+        Routines ??= new RoutineSet();
+        return Routines.Start(routine, this);
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine != null && routine.Owner == this)
+            routine.Stop();
+    }
+
+    public void StopAllRoutines() => Routines?.StopAll();
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    internal void Attach(SceneObject owner)
+    {
+        if (_sceneObject != null)
+            throw new InvalidOperationException("a component belongs to one scene object");
+        _sceneObject = owner;
+    }
+
+    internal void DestroyNow()
+    {
+        if (IsDestroyed)
+            return;
+        if (Live)
+            Runtime.Disable(this);
+        StopAllRoutines();
+        IsDestroyed = true;
+        Runtime.Unregister(this);
+        if (Awoken)
+            Runtime.Invoke(this, static c => c.OnDestroy());
+    }
+
+    internal void Detach() => _sceneObject!.RemoveComponentEntry(this);
+}

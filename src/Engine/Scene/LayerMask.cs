@@ -1,0 +1,43 @@
+namespace Engine;
+
+/// <summary>The 32 layers' name table and masks built from names.</summary>
+public static class LayerMask
+{
+    private static readonly string[] Names = DefaultNames();
+
+    public static string LayerToName(int layer) => layer is >= 0 and < 32 ? Names[layer] : "";
+
+    /// <summary>The layer of a name, or -1.</summary>
+    public static int NameToLayer(string name) => Array.IndexOf(Names, name);
+
+    public static void SetLayerName(int layer, string name)
+    {
+        if (layer is < 0 or > 31)
+            throw new ArgumentOutOfRangeException(nameof(layer));
+        Names[layer] = name;
+    }
+
+    public static int GetMask(params string[] names)
+    {
+        var mask = 0;
+        foreach (var n in names)
+        {
+            var layer = NameToLayer(n);
+            if (layer >= 0)
+                mask |= 1 << layer;
+        }
+        return mask;
+    }
+
+    private static string[] DefaultNames()
+    {
+        var names = new string[32];
+        Array.Fill(names, "");
+        names[0] = "Default";
+        names[1] = "TransparentFX";
+        names[2] = "Ignore Raycast";
+        names[4] = "Water";
+        names[5] = "UI";
+        return names;
+    }
+}
