@@ -16,6 +16,5 @@ public enum PacketId : byte
     ID_PLAYER_SYNC = 207,
     ID_TRAILER_SYNC = 210,
     ID_PASSENGER_SYNC = 211,
-    ID_AIM_SYNC = 212,
     ID_CUSTOM_RPC = 251,
 }

@@ -1,0 +1,100 @@
+using NetLib;
+
+namespace Protocol;
+
+/// <summary>The join request as the server reads it back, fixed fields included, so each can be checked.</summary>
+public sealed record ClientJoin(
+    int ClientConstant,
+    byte ModByte,
+    string Nickname,
+    uint ChallengeAnswer,
+    string ClientKey,
+    string VersionText,
+    ushort[] FixedWords,
+    bool FixedFlag,
+    string ClientIdentifier,
+    bool Complete)
+{
+    /// <summary>Whether every fixed field holds the value the client always sends.</summary>
+    public bool FixedFieldsMatch =>
+        ModByte == ClientJoinMessage.ModByte && !FixedFlag && FixedWords.AsSpan().SequenceEqual(ClientJoinMessage.FixedWords);
+}
+
+/// <summary>RPC 25 (<see cref="RpcId.ClientJoin"/>): the join request the client sends once the server accepted it.</summary>
+public static class ClientJoinMessage
+{
+    public const string VersionText = "0.3.7";
+    public const byte ModByte = 1;
+    public const int MaxNicknameLength = 255;
+    public const int IdentifierFieldLength = 63;
+
+    // Three words, the fixed false flag, three more words; the last one is the identifier field's length.
+    internal static readonly ushort[] FixedWords = [38101, 60000, 0, 65535, 65535, IdentifierFieldLength];
+
+    /// <summary>The challenge answer: the server's challenge masked with the client constant.</summary>
+    public static uint ChallengeAnswer(uint challenge, int clientConstant) => challenge ^ (uint)clientConstant;
+
+    /// <summary>
+    /// Writes the request. Texts go out as ASCII with "?" for other characters; a nickname longer than
+    /// 255 characters is cut to 255 so that its length byte stays true.
+    /// </summary>
+    public static void Write(BitStream stream, ClientConfiguration configuration, string nickname, uint challengeAnswer)
+    {
+        if (nickname.Length > MaxNicknameLength)
+            nickname = nickname[..MaxNicknameLength];
+        stream.WriteInt32(configuration.ClientConstant);
+        stream.WriteUInt8(ModByte);
+        WriteShortText(stream, nickname);
+        stream.WriteUInt32(challengeAnswer);
+        WriteShortText(stream, configuration.ClientKey);
+        WriteShortText(stream, VersionText);
+        for (var i = 0; i < 3; i++)
+            stream.WriteUInt16(FixedWords[i]);
+        stream.WriteBool(false);
+        for (var i = 3; i < 6; i++)
+            stream.WriteUInt16(FixedWords[i]);
+
+        Span<byte> field = stackalloc byte[IdentifierFieldLength];
+        field.Clear();
+        var identifier = Cp1251TextCodec.EncodeAscii(configuration.ClientIdentifier);
+        identifier.AsSpan(0, Math.Min(identifier.Length, IdentifierFieldLength)).CopyTo(field);
+        stream.WriteBytes(field);
+    }
+
+    /// <summary>Reads a request field by field; <see cref="ClientJoin.Complete"/> is false when it was cut short.</summary>
+    public static ClientJoin Read(BitStream stream)
+    {
+        var ok = stream.ReadInt32(out var constant);
+        ok &= stream.ReadUInt8(out var mod);
+        ok &= ReadShortText(stream, out var nickname);
+        ok &= stream.ReadUInt32(out var answer);
+        ok &= ReadShortText(stream, out var key);
+        ok &= ReadShortText(stream, out var version);
+        var words = new ushort[6];
+        for (var i = 0; i < 3; i++)
+            ok &= stream.ReadUInt16(out words[i]);
+        ok &= stream.ReadBool(out var flag);
+        for (var i = 3; i < 6; i++)
+            ok &= stream.ReadUInt16(out words[i]);
+
+        var field = new byte[IdentifierFieldLength];
+        ok &= stream.ReadBytes(field);
+        var identifier = System.Text.Encoding.ASCII.GetString(field, 0, ClientConfiguration.ClientIdentifierLength);
+        return new ClientJoin(constant, mod, nickname, answer, key, version, words, flag, identifier, ok);
+    }
+
+    private static void WriteShortText(BitStream stream, string text)
+    {
+        stream.WriteUInt8((byte)text.Length);
+        stream.WriteBytes(Cp1251TextCodec.EncodeAscii(text));
+    }
+
+    private static bool ReadShortText(BitStream stream, out string text)
+    {
+        var ok = stream.ReadUInt8(out var length);
+        var bytes = new byte[length];
+        ok &= stream.ReadBytes(bytes);
+        text = System.Text.Encoding.ASCII.GetString(bytes);
+        return ok;
+    }
+}

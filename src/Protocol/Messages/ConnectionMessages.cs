@@ -1,0 +1,99 @@
+using NetLib;
+
+namespace Protocol;
+
+/// <summary>Packet 12: the server's key and the client's 40-byte answer.</summary>
+public static class AuthKeyMessage
+{
+    public const int AnswerLength = 40;
+
+    public static void WriteChallenge(BitStream stream, ReadOnlySpan<byte> key)
+    {
+        stream.WriteUInt8((byte)PacketId.ID_AUTH_KEY);
+        stream.WriteUInt8((byte)key.Length);
+        stream.WriteBytes(key);
+    }
+
+    /// <summary>Reads the key after the identifier into <paramref name="key"/> (at least 255 bytes); returns its length.</summary>
+    public static int ReadChallenge(BitStream stream, Span<byte> key)
+    {
+        stream.IgnoreBits(8);
+        stream.ReadUInt8(out var length);
+        stream.ReadBytes(key[..length]);
+        return length;
+    }
+
+    /// <summary>[u8 12][u8 40][the 40 answer bytes]; the length byte is 40 whatever the key's length.</summary>
+    public static void WriteAnswer(BitStream stream, ReadOnlySpan<byte> answer)
+    {
+        if (answer.Length != AnswerLength)
+            throw new ArgumentException($"the auth answer has {AnswerLength} bytes", nameof(answer));
+        stream.WriteUInt8((byte)PacketId.ID_AUTH_KEY);
+        stream.WriteUInt8(AnswerLength);
+        stream.WriteBytes(answer);
+    }
+
+    /// <summary>Reads an answer; false when its length byte is not 40 or it is cut short.</summary>
+    public static bool ReadAnswer(BitStream stream, Span<byte> answer)
+    {
+        var ok = stream.ReadUInt8(out var id) & stream.ReadUInt8(out var length);
+        if (!ok || id != (byte)PacketId.ID_AUTH_KEY || length != AnswerLength)
+            return false;
+        return stream.ReadBytes(answer[..AnswerLength]);
+    }
+}
+
+/// <summary>Packet 34 as the client reads it: [34][u32 address][u16 port][u16 player id][u32 challenge].</summary>
+public static class ConnectionAcceptedMessage
+{
+    public static void Read(BitStream stream, out ushort playerId, out uint challenge)
+    {
+        stream.IgnoreBits(8 + 32 + 16);
+        stream.ReadUInt16(out playerId);
+        stream.ReadUInt32(out challenge);
+    }
+}
+
+/// <summary>RPC 130 (<see cref="RpcId.ConnectionRejected"/>): one reason byte.</summary>
+public static class ConnectionRejectedMessage
+{
+    /// <summary>The client's version text is not the server's.</summary>
+    public const byte IncorrectVersion = 1;
+    /// <summary>The client constant, key text or challenge answer is wrong.</summary>
+    public const byte BadModVersion = 3;
+
+    public static void Write(BitStream stream, byte reason) => stream.WriteUInt8(reason);
+
+    public static byte Read(BitStream stream)
+    {
+        stream.ReadUInt8(out var reason);
+        return reason;
+    }
+}
+
+/// <summary>RPC 128 (<see cref="RpcId.RequestClass"/>), the answer to RPC 139: one int32 0.</summary>
+public static class RequestClassMessage
+{
+    public static void Write(BitStream stream) => stream.WriteInt32(0);
+
+    public static int Read(BitStream stream)
+    {
+        stream.ReadInt32(out var value);
+        return value;
+    }
+}
+
+/// <summary>RPC 83 (<see cref="RpcId.SelectTextDraw"/>) as the client sends it: one int32 selection id.</summary>
+public static class SelectTextDrawMessage
+{
+    /// <summary>The selection id that opens the inventory.</summary>
+    public const int OpenInventory = 20774;
+
+    public static void Write(BitStream stream, int id) => stream.WriteInt32(id);
+
+    public static int Read(BitStream stream)
+    {
+        stream.ReadInt32(out var id);
+        return id;
+    }
+}
