@@ -1,0 +1,176 @@
+using System.Numerics;
+using NetLib;
+using Protocol;
+
+namespace Protocol.Tests;
+
+public class MessageCodecTests
+{
+    private static BitStream Reader(BitStream written) => new(written.GetData(), written.LengthInBytes, false);
+
+    [Theory]
+    [InlineData(0xF0, 100, 0)]
+    [InlineData(0xFF, 100, 100)]
+    [InlineData(0xEF, 98, 100)]
+    [InlineData(0x3A, 21, 70)]
+    [InlineData(0x00, 0, 0)]
+    public void Combined_byte_splits_into_two_percentages(int combined, int high, int low)
+    {
+        Assert.Equal(high, HealthArmourByte.High((byte)combined));
+        Assert.Equal(low, HealthArmourByte.Low((byte)combined));
+    }
+
+    [Fact]
+    public void Custom_rpc_payload_starts_with_32_bits_of_sub_id_also_for_small_ids()
+    {
+        var stream = new BitStream();
+        Code2Message.Write(stream);
+        Assert.Equal("0200000001", Convert.ToHexString(stream.AsSpan()));
+
+        var leaving = new BitStream();
+        Code2Message.WriteLeaving(leaving);
+        Assert.Equal("0200000001000000", Convert.ToHexString(leaving.AsSpan()));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Code2_reader_tells_both_forms_apart(bool leaving)
+    {
+        var stream = new BitStream();
+        if (leaving)
+            Code2Message.WriteLeaving(stream);
+        else
+            Code2Message.Write(stream);
+
+        var reader = Reader(stream);
+        Assert.Equal(CustomMessageId.Code2, CustomMessageFrame.ReadRpcHeader(reader));
+        Assert.Equal(1, Code2Message.Read(reader, out var readLeaving));
+        Assert.Equal(leaving, readLeaving);
+    }
+
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("user@mail.ru", "user@mail.ru")]
+    [InlineData("\u043F\u043E\u0447\u0442\u0430", "?????")]
+    public void Account_text_sends_one_ascii_byte_per_character(string text, string received)
+    {
+        var stream = new BitStream();
+        AccountTextMessage.Write(stream, new AccountText(77, true, 3, 1, text));
+
+        Assert.Equal(32 + 32 + 1 + 8 + 8 + 16 + 8 * text.Length, stream.LengthInBits);
+        var reader = Reader(stream);
+        Assert.Equal(CustomMessageId.RPC_ACCOUNT_TEXT, CustomMessageFrame.ReadRpcHeader(reader));
+        Assert.Equal(new AccountText(77, true, 3, 1, received), AccountTextMessage.Read(reader));
+    }
+
+    [Fact]
+    public void Server_info_weapon_slot_and_lobby_messages_round_trip()
+    {
+        var info = new BitStream();
+        ServerInfoMessage.Write(info, new ServerInfoRequest(1, 2, 3_000_000, 0xFFFFFFFF));
+        var r = Reader(info);
+        Assert.Equal(CustomMessageId.ServerInfo, CustomMessageFrame.ReadRpcHeader(r));
+        Assert.Equal(new ServerInfoRequest(1, 2, 3_000_000, 0xFFFFFFFF), ServerInfoMessage.Read(r));
+
+        var slot = new BitStream();
+        WeaponSlotMessage.Write(slot, 4);
+        Assert.Equal("9100000004", Convert.ToHexString(slot.AsSpan()));
+
+        var lobby = new BitStream();
+        LobbyEnteredMessage.Write(lobby, true);
+        r = Reader(lobby);
+        Assert.Equal(CustomMessageId.RPC_LOBBY_ENTERED, CustomMessageFrame.ReadRpcHeader(r));
+        Assert.True(LobbyEnteredMessage.Read(r));
+    }
+
+    [Fact]
+    public void Auth_answer_always_carries_the_length_byte_40()
+    {
+        var answer = Enumerable.Range(0, 40).Select(i => (byte)i).ToArray();
+        var stream = new BitStream();
+        AuthKeyMessage.WriteAnswer(stream, answer);
+
+        Assert.Equal(42, stream.LengthInBytes);
+        Assert.Equal(12, stream.AsSpan()[0]);
+        Assert.Equal(40, stream.AsSpan()[1]);
+        var read = new byte[40];
+        Assert.True(AuthKeyMessage.ReadAnswer(Reader(stream), read));
+        Assert.Equal(answer, read);
+    }
+
+    [Fact]
+    public void Server_packet_frame_is_identifier_then_sub_id()
+    {
+        var stream = new BitStream();
+        CustomMessageFrame.WritePacketHeader(stream, 1911);
+        var reader = Reader(stream);
+        Assert.Equal(1911u, CustomMessageFrame.ReadPacketHeader(reader, out var id));
+        Assert.Equal(251, id);
+    }
+
+    [Fact]
+    public void On_foot_sync_round_trips_with_and_without_optional_parts()
+    {
+        var full = new LocalSyncState
+        {
+            LeftRightKeys = -128, UpDownKeys = 128, Keys = 8,
+            Position = new Vector3(1.5f, -2f, 30f), Rotation = Quaternion.Identity,
+            Health = 100, Armour = 49, WeaponByte = 3, SpecialAction = 2,
+            SurfingVehicleId = 12, SurfingOffset = new Vector3(0.5f, 0, 1),
+            HasAnimation = true, AnimationId = 1189, AnimationFlags = 4,
+        };
+        foreach (var state in new[] { full, default(LocalSyncState) with { Rotation = Quaternion.Identity } })
+        {
+            var stream = new BitStream();
+            SyncMessages.WriteHeader(stream, PacketId.ID_PLAYER_SYNC, 7);
+            SyncMessages.Write(stream, state);
+
+            var reader = Reader(stream);
+            Assert.Equal(7, SyncMessages.ReadSender(reader));
+            SyncMessages.Read(reader, out LocalSyncState read);
+            Assert.Equal(state.LeftRightKeys, read.LeftRightKeys);
+            Assert.Equal(state.UpDownKeys, read.UpDownKeys);
+            Assert.Equal(state.Position, read.Position);
+            Assert.Equal(state.Health, read.Health);
+            Assert.Equal(state.Armour, read.Armour);
+            Assert.Equal(state.SurfingVehicleId, read.SurfingVehicleId);
+            Assert.Equal(state.SurfingOffset, read.SurfingOffset);
+            Assert.Equal(state.AnimationId, read.AnimationId);
+            Assert.Equal(0, reader.BitsRemaining / 8);
+        }
+    }
+
+    [Fact]
+    public void Driver_passenger_and_trailer_sync_round_trip()
+    {
+        var driver = new DriverSyncState
+        {
+            VehicleId = 600, Keys = 1, Rotation = Quaternion.Identity, Position = new Vector3(10, 20, 3),
+            VehicleHealth = 1000, PlayerHealth = 100, FirstFlag = true, HasExtraValue = true, ExtraValue = 0.25f,
+            HasLinkedId = true, LinkedId = 601,
+        };
+        var stream = new BitStream();
+        SyncMessages.Write(stream, driver);
+        SyncMessages.Read(Reader(stream), out DriverSyncState d);
+        Assert.Equal((driver.VehicleId, driver.Position, driver.VehicleHealth, driver.ExtraValue, driver.LinkedId, driver.FirstFlag),
+            (d.VehicleId, d.Position, d.VehicleHealth, d.ExtraValue, d.LinkedId, d.FirstFlag));
+
+        var seat = new SeatSyncState { VehicleId = 5, Seat = 2, Keys = -1, Position = new Vector3(1, 2, 3) };
+        stream = new BitStream();
+        SyncMessages.Write(stream, seat);
+        SyncMessages.Read(Reader(stream), out SeatSyncState p);
+        Assert.True(p.Filled);
+        Assert.Equal((seat.VehicleId, seat.Seat, seat.Keys, seat.Position), (p.VehicleId, p.Seat, p.Keys, p.Position));
+
+        var trailer = new TrailerSyncState
+        {
+            TrailerId = 9, Position = new Vector3(1, 2, 3), Rotation = new Quaternion(0.1f, 0.2f, 0.3f, 0.9f),
+            Velocity = new Vector3(4, 5, 6), AngularVelocity = new Vector3(7, 8, 9),
+        };
+        stream = new BitStream();
+        SyncMessages.Write(stream, trailer);
+        SyncMessages.Read(Reader(stream), out TrailerSyncState t);
+        Assert.Equal(trailer, t);
+    }
+}
