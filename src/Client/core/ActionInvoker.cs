@@ -1,0 +1,6 @@
+namespace Client.core;
+
+public static class ActionInvoker
+{
+    public static void Invoke(Action? action) => action?.Invoke();
+}
