@@ -88,37 +88,47 @@ public abstract class Component
 
     public void StopAllRoutines() => Routines?.StopAll();
 
-    protected internal virtual void Awake()
+    protected virtual void Awake()
     {
     }
 
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
-    protected internal virtual void Start()
+    protected virtual void Start()
     {
     }
 
-    protected internal virtual void Update()
+    protected virtual void Update()
     {
     }
 
-    protected internal virtual void LateUpdate()
+    protected virtual void LateUpdate()
     {
     }
 
-    protected internal virtual void FixedUpdate()
+    protected virtual void FixedUpdate()
     {
     }
 
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
     {
     }
+
+    // The steps are protected so that every assembly overrides them the same way; the runtime calls these.
+    internal void RunAwake() => Awake();
+    internal void RunOnEnable() => OnEnable();
+    internal void RunStart() => Start();
+    internal void RunUpdate() => Update();
+    internal void RunLateUpdate() => LateUpdate();
+    internal void RunFixedUpdate() => FixedUpdate();
+    internal void RunOnDisable() => OnDisable();
+    internal void RunOnDestroy() => OnDestroy();
 
     internal void Attach(SceneObject owner)
     {
@@ -137,7 +147,7 @@ public abstract class Component
         IsDestroyed = true;
         Runtime.Unregister(this);
         if (Awoken)
-            Runtime.Invoke(this, static c => c.OnDestroy());
+            Runtime.Invoke(this, static c => c.RunOnDestroy());
     }
 
     internal void Detach() => _sceneObject!.RemoveComponentEntry(this);

@@ -86,7 +86,7 @@ internal static class Runtime
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Invoke(c, static x => x.Awake());
+            Invoke(c, static x => x.RunAwake());
             if (c.IsDestroyed)
                 return;
         }
@@ -97,7 +97,7 @@ internal static class Runtime
     private static void Enable(Component c)
     {
         c.Live = true;
-        Invoke(c, static x => x.OnEnable());
+        Invoke(c, static x => x.RunOnEnable());
         if (!c.Live || c.IsDestroyed)
             return;
         if (!c.Started && !PendingStart.Contains(c))
@@ -119,7 +119,7 @@ internal static class Runtime
         FixedUpdateList.Remove(c);
         // Routines end with their owner's activity, as players of such engines expect.
         c.Routines?.StopAll();
-        Invoke(c, static x => x.OnDisable());
+        Invoke(c, static x => x.RunOnDisable());
     }
 
     public static void Unregister(Component c)
@@ -161,16 +161,16 @@ internal static class Runtime
             if (c.IsDestroyed || c.Started || !c.Live)
                 continue;
             c.Started = true;
-            Invoke(c, static x => x.Start());
+            Invoke(c, static x => x.RunStart());
         }
         StartBatch.Clear();
     }
 
-    public static void RunFixedUpdate() => Run(FixedUpdateList, static c => c.FixedUpdate());
+    public static void RunFixedUpdate() => Run(FixedUpdateList, static c => c.RunFixedUpdate());
 
-    public static void RunUpdate() => Run(UpdateList, static c => c.Update());
+    public static void RunUpdate() => Run(UpdateList, static c => c.RunUpdate());
 
-    public static void RunLateUpdate() => Run(LateUpdateList, static c => c.LateUpdate());
+    public static void RunLateUpdate() => Run(LateUpdateList, static c => c.RunLateUpdate());
 
     public static void RunRoutines(RoutinePhase phase)
     {
@@ -248,18 +248,18 @@ internal static class Runtime
     {
         // Only components that override a step are put in its list, so empty steps cost nothing per frame.
         var mask = StepMask.None;
-        if (Overrides(t, nameof(Component.Update)))
+        if (Overrides(t, "Update"))
             mask |= StepMask.Update;
-        if (Overrides(t, nameof(Component.LateUpdate)))
+        if (Overrides(t, "LateUpdate"))
             mask |= StepMask.LateUpdate;
-        if (Overrides(t, nameof(Component.FixedUpdate)))
+        if (Overrides(t, "FixedUpdate"))
             mask |= StepMask.FixedUpdate;
         return mask;
     });
 
     private static bool Overrides(Type t, string name)
     {
-        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return m != null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;
     }
 

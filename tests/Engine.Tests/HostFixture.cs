@@ -1,0 +1,33 @@
+using Engine;
+
+namespace Engine.Tests;
+
+/// <summary>A headless host on a manual clock in a fresh data folder; disposed with the test.</summary>
+public sealed class TestHost : IDisposable
+{
+    public TestHost(double frameDelta = 1.0 / 60.0)
+    {
+        DataDir = Directory.CreateTempSubdirectory("engine-test-").FullName;
+        Clock = new ManualClock();
+        Log.EchoToConsole = false;
+        Host = EngineHost.CreateHeadless(new HostOptions { DataFolder = DataDir, Clock = Clock, FrameDelta = frameDelta });
+    }
+
+    public EngineHost Host { get; }
+
+    public ManualClock Clock { get; }
+
+    public string DataDir { get; }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(DataDir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,144 @@
+using System.Collections;
+using Engine;
+
+namespace Engine.Tests;
+
+public sealed class RoutineTests
+{
+    private sealed class Host : Component
+    {
+    }
+
+    private static Host NewOwner() => new SceneObject("owner").AddComponent<Host>();
+
+    [Fact]
+    public void Each_wait_kind_resumes_when_it_should()
+    {
+        using var t = new TestHost(frameDelta: 0.1);
+        var owner = NewOwner();
+        var log = new List<string>();
+        var flag = false;
+        var tcs = new TaskCompletionSource();
+
+        IEnumerator Body()
+        {
+            log.Add($"start f{Time.FrameCount}");
+            yield return null;
+            log.Add($"frame f{Time.FrameCount}");
+            yield return new WaitForSeconds(0.25f);
+            log.Add($"seconds f{Time.FrameCount}");
+            yield return new WaitUntil(() => flag);
+            log.Add($"until f{Time.FrameCount}");
+            yield return new WaitForTask(tcs.Task);
+            log.Add($"task f{Time.FrameCount}");
+            yield return WaitForEndOfFrame.Instance;
+            log.Add($"end-of-frame f{Time.FrameCount}");
+            yield return Nested();
+            log.Add("after nested");
+        }
+
+        IEnumerator Nested()
+        {
+            yield return null;
+            log.Add("nested");
+        }
+
+        owner.StartRoutine(Body());
+        Assert.Equal(["start f0"], log);
+        t.Host.Step(); // f1: one frame passed
+        Assert.Equal("frame f1", log[^1]);
+        t.Host.Step(2); // 0.2 s of 0.25 s
+        Assert.Equal("frame f1", log[^1]);
+        t.Host.Step(); // 0.3 s
+        Assert.Equal("seconds f4", log[^1]);
+        t.Host.Step(2);
+        Assert.Equal("seconds f4", log[^1]);
+        flag = true;
+        t.Host.Step();
+        Assert.Equal("until f7", log[^1]);
+        tcs.SetResult();
+        t.Host.Step();
+        // the task resumes in the frame's update; the end-of-frame wait ends in the same frame
+        Assert.Equal(["task f8", "end-of-frame f8"], log[^2..]);
+        t.Host.Step();
+        Assert.Equal(["nested", "after nested"], log[^2..]);
+    }
+
+    [Fact]
+    public void Realtime_waits_ignore_the_time_scale_and_scaled_waits_stop_with_it()
+    {
+        using var t = new TestHost(frameDelta: 0.1);
+        var owner = NewOwner();
+        var real = false;
+        var scaled = false;
+        IEnumerator Real()
+        {
+            yield return new WaitForSecondsRealtime(0.35f);
+            real = true;
+        }
+        IEnumerator Scaled()
+        {
+            yield return new WaitForSeconds(0.35f);
+            scaled = true;
+        }
+        Time.TimeScale = 0;
+        owner.StartRoutine(Real());
+        owner.StartRoutine(Scaled());
+        t.Host.Step(5);
+        Assert.True(real);
+        Assert.False(scaled);
+        Assert.True(Time.RealtimeSinceStartup >= 0.5f - 1e-4f);
+        Assert.Equal(0f, Time.GameTime);
+    }
+
+    [Fact]
+    public void Stopping_and_deactivating_end_routines()
+    {
+        using var t = new TestHost();
+        var owner = NewOwner();
+        var ticks = 0;
+        IEnumerator Forever()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+        var r = owner.StartRoutine(Forever());
+        t.Host.Step(2);
+        Assert.Equal(3, ticks);
+        owner.StopRoutine(r);
+        t.Host.Step(2);
+        Assert.Equal(3, ticks);
+        Assert.False(r.IsRunning);
+
+        owner.StartRoutine(Forever());
+        owner.SceneObject.SetActive(false);
+        t.Host.Step(2);
+        Assert.Equal(4, ticks);
+        Assert.False(owner.StartRoutine(Forever()).IsRunning); // inactive owners start nothing
+    }
+
+    [Fact]
+    public async Task Awaited_tasks_resume_on_the_main_thread_inside_the_frame()
+    {
+        using var t = new TestHost();
+        var mainThread = Environment.CurrentManagedThreadId;
+        var resumedThread = -1;
+        var resumedFrame = -1;
+
+        async Task Work()
+        {
+            await Task.Run(() => Thread.Sleep(20));
+            resumedThread = Environment.CurrentManagedThreadId;
+            resumedFrame = Time.FrameCount;
+        }
+
+        var work = Work();
+        Assert.True(t.Host.RunUntil(() => work.IsCompleted, 1000));
+        Assert.Equal(mainThread, resumedThread);
+        Assert.True(resumedFrame >= 1);
+        await work;
+    }
+}
