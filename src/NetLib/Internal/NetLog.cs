@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace NetLib.Internal;
+
+// Log lines of one client or server. Drops are logged on the 1st, 2nd, 4th, 8th... occurrence so a flood stays readable.
+internal sealed class NetLog(string tag, Action<string> sink)
+{
+    public void Info(string message) => sink($"[{tag}] {message}");
+
+    public void Dropped(long count, string what, object? from)
+    {
+        if (BitOperations.IsPow2(count))
+        {
+            sink($"[{tag}] dropped {what}{(from is null ? "" : $" from {from}")} ({count} so far)");
+        }
+    }
+}

@@ -1,0 +1,161 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace NetLib;
+
+/// <summary>
+/// A UDP relay on loopback for tests and manual play over a bad link: clients connect to <see cref="Port"/>
+/// instead of the server, and every datagram in both directions may be dropped, duplicated or delayed (a random
+/// delay per datagram, so datagrams also overtake each other). Each client gets its own upstream socket, so the
+/// server sees one address per client. Runs on a thread of its own until disposed.
+/// </summary>
+public sealed class LossyRelay : IDisposable
+{
+    private readonly IPEndPoint _target;
+    private readonly Socket _front;
+    private readonly Dictionary<IPEndPoint, Socket> _upstreamByClient = [];
+    private readonly Dictionary<Socket, IPEndPoint> _clientByUpstream = [];
+    private readonly PriorityQueue<(Socket Socket, IPEndPoint To, byte[] Data), long> _due = new();
+    private readonly Random _random;
+    private readonly Lock _settings = new();
+    private readonly Thread _thread;
+    private volatile bool _running = true;
+    private double _dropRate;
+    private double _duplicateRate;
+    private int _minDelayMs;
+    private int _maxDelayMs;
+    private long _forwarded;
+    private long _dropped;
+    private long _duplicated;
+
+    /// <param name="target">The server's address (loopback).</param>
+    /// <param name="seed">Seed of the random choices, for repeatable runs.</param>
+    public LossyRelay(IPEndPoint target, int seed = 1)
+    {
+        _target = target;
+        _random = new Random(seed);
+        _front = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        _front.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        _thread = new Thread(Run) { IsBackground = true, Name = "LossyRelay" };
+        _thread.Start();
+    }
+
+    /// <summary>The relay's client-facing port on 127.0.0.1.</summary>
+    public int Port => ((IPEndPoint)_front.LocalEndPoint!).Port;
+
+    public long Forwarded => Interlocked.Read(ref _forwarded);
+
+    public long Dropped => Interlocked.Read(ref _dropped);
+
+    public long Duplicated => Interlocked.Read(ref _duplicated);
+
+    /// <summary>Sets the link's faults: chances in [0, 1] per datagram, delays in milliseconds.</summary>
+    public void Configure(double dropRate, int minDelayMs, int maxDelayMs, double duplicateRate = 0)
+    {
+        lock (_settings)
+        {
+            _dropRate = Math.Clamp(dropRate, 0, 1);
+            _duplicateRate = Math.Clamp(duplicateRate, 0, 1);
+            _minDelayMs = Math.Max(minDelayMs, 0);
+            _maxDelayMs = Math.Max(maxDelayMs, _minDelayMs);
+        }
+    }
+
+    public void Dispose()
+    {
+        _running = false;
+        _thread.Join();
+        _front.Dispose();
+        foreach (Socket socket in _clientByUpstream.Keys)
+        {
+            socket.Dispose();
+        }
+    }
+
+    private void Run()
+    {
+        var buffer = new byte[65536];
+        var readable = new List<Socket>();
+        while (_running)
+        {
+            readable.Clear();
+            readable.Add(_front);
+            readable.AddRange(_clientByUpstream.Keys);
+            Socket.Select(readable, null, null, 1000);
+            foreach (Socket socket in readable)
+            {
+                Forward(socket, buffer);
+            }
+            SendDue();
+        }
+    }
+
+    private void Forward(Socket socket, byte[] buffer)
+    {
+        EndPoint from = new IPEndPoint(IPAddress.Any, 0);
+        int length;
+        try
+        {
+            length = socket.ReceiveFrom(buffer, ref from);
+        }
+        catch (SocketException)
+        {
+            return; // an ICMP "port unreachable" from an earlier send surfaces here; the relay carries on
+        }
+        Socket outSocket;
+        IPEndPoint to;
+        if (socket == _front)
+        {
+            var client = (IPEndPoint)from;
+            if (!_upstreamByClient.TryGetValue(client, out Socket? upstream))
+            {
+                upstream = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+                upstream.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+                _upstreamByClient[client] = upstream;
+                _clientByUpstream[upstream] = client;
+            }
+            (outSocket, to) = (upstream, _target);
+        }
+        else
+        {
+            (outSocket, to) = (_front, _clientByUpstream[socket]);
+        }
+        byte[] data = buffer.AsSpan(0, length).ToArray();
+        lock (_settings)
+        {
+            if (_random.NextDouble() < _dropRate)
+            {
+                Interlocked.Increment(ref _dropped);
+                return;
+            }
+            int copies = _random.NextDouble() < _duplicateRate ? 2 : 1;
+            if (copies == 2)
+            {
+                Interlocked.Increment(ref _duplicated);
+            }
+            for (int i = 0; i < copies; i++)
+            {
+                long due = Environment.TickCount64 + _random.Next(_minDelayMs, _maxDelayMs + 1);
+                _due.Enqueue((outSocket, to, data), due);
+            }
+        }
+    }
+
+    private void SendDue()
+    {
+        long now = Environment.TickCount64;
+        while (_due.TryPeek(out var item, out long due) && due <= now)
+        {
+            _due.Dequeue();
+            try
+            {
+                item.Socket.SendTo(item.Data, item.To);
+                Interlocked.Increment(ref _forwarded);
+            }
+            catch (SocketException)
+            {
+                // the far end is gone; a real link would lose the datagram too
+            }
+        }
+    }
+}

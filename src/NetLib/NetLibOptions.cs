@@ -1,0 +1,39 @@
+using System.Net;
+
+namespace NetLib;
+
+/// <summary>Settings shared by <see cref="RakClientInterface"/> and <see cref="RakServerInterface"/>.</summary>
+public sealed class NetLibOptions
+{
+    /// <summary>Default secret of the auth-key answer; client and server must use the same value.</summary>
+    public const string DefaultAuthSecret = "cityrp-auth-secret-v1";
+
+    /// <summary>Secret mixed into the auth-key answer (<see cref="AuthKey.gen_auth_key(Span{byte}, ReadOnlySpan{byte}, string)"/>).</summary>
+    public string AuthSecret { get; set; } = DefaultAuthSecret;
+
+    /// <summary>A peer silent for this long is dropped (33 / connection lost).</summary>
+    public int DisconnectTimeoutMs { get; set; } = 10_000;
+
+    /// <summary>Interval of the transport's keep-alive pings.</summary>
+    public int PingIntervalMs { get; set; } = 1_000;
+
+    /// <summary>Time between connection request resends while connecting; the attempt fails after <see cref="MaxConnectAttempts"/>.</summary>
+    public int ConnectRetryDelayMs { get; set; } = 500;
+
+    public int MaxConnectAttempts { get; set; } = 10;
+
+    /// <summary>A client that has not finished the key exchange, password and auth answer within this time is dropped.</summary>
+    public int HandshakeTimeoutMs { get; set; } = 10_000;
+
+    /// <summary>Number of ordering channels (1..64); <c>Send</c> with a channel at or above it fails.</summary>
+    public byte OrderingChannels { get; set; } = 32;
+
+    /// <summary>Period of the transport's send/resend thread in milliseconds (a client's connect call may override it).</summary>
+    public int UpdateTimeMs { get; set; } = 10;
+
+    /// <summary>Address the server binds to. Loopback by default; set <see cref="IPAddress.Any"/> to serve a network.</summary>
+    public IPAddress ServerBindAddress { get; set; } = IPAddress.Loopback;
+
+    /// <summary>Receives the library's log lines (bad input, dropped datagrams, handshake failures). Default: standard error.</summary>
+    public Action<string> Log { get; set; } = line => Console.Error.WriteLine(line);
+}
