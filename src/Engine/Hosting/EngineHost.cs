@@ -30,6 +30,8 @@ public sealed class EngineHost : IDisposable
         Application.Reset();
         FixedStep.Reset();
         AfterLateUpdate.Reset();
+        BeforeLateUpdate.Reset();
+        Animation.AnimatorSystem.Install();
         Time.Reset(_clock);
         Input.Use(backend.Input);
         Application.IsHeadless = backend.IsHeadless;
@@ -158,6 +160,7 @@ public sealed class EngineHost : IDisposable
         Runtime.RunUpdate();
         Runtime.RunRoutines(RoutinePhase.Update);
         _mainThread.Drain();
+        BeforeLateUpdate.Run();
         Runtime.RunLateUpdate();
         AfterLateUpdate.Run();
 

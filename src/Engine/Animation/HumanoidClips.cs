@@ -1,0 +1,147 @@
+using System.Numerics;
+using B = Engine.Animation.HumanBodyBones;
+
+namespace Engine.Animation;
+
+/// <summary>
+/// The built-in humanoid motions, made from sines: enough to see what a state machine does. Angles are degrees on
+/// bones that hang down (legs, arms) or stand up (spine) in the bind pose; a negative X turn swings a limb forward.
+/// </summary>
+public static class HumanoidClips
+{
+    public const float WalkSpeed = 1.6f;
+    public const float RunSpeed = 4.2f;
+    public const float SprintSpeed = 6.5f;
+
+    public static void RegisterAll()
+    {
+        AnimationClipLibrary.Register(new ProceduralClip("Idle", 3f, true, Idle));
+        AnimationClipLibrary.Register(new ProceduralClip("Walk", 1.1f, true, static (p, pose) => Stride(p, pose, 28f, 45f, 18f, 15f, 4f, 0.03f, WalkSpeed)));
+        AnimationClipLibrary.Register(new ProceduralClip("Run", 0.72f, true, static (p, pose) => Stride(p, pose, 42f, 85f, 40f, 80f, 10f, 0.06f, RunSpeed)));
+        AnimationClipLibrary.Register(new ProceduralClip("Sprint", 0.56f, true, static (p, pose) => Stride(p, pose, 55f, 105f, 55f, 95f, 20f, 0.08f, SprintSpeed)));
+        AnimationClipLibrary.Register(new ProceduralClip("Jump", 0.8f, false, Jump));
+        AnimationClipLibrary.Register(new ProceduralClip("Fall", 1f, true, Fall));
+        AnimationClipLibrary.Register(new ProceduralClip("Swim", 1.6f, true, Swim));
+        AnimationClipLibrary.Register(new ProceduralClip("SitInCar", 4f, true, static (p, pose) => Seated(pose, 1f, p)));
+        AnimationClipLibrary.Register(new ProceduralClip("EnterCar", 1.2f, false, static (p, pose) => Seated(pose, Smooth(p), 0f)));
+        AnimationClipLibrary.Register(new ProceduralClip("LeaveCar", 1.2f, false, static (p, pose) => Seated(pose, 1f - Smooth(p), 0f)));
+        AnimationClipLibrary.Register(new ProceduralClip("Death", 1.2f, false, Death));
+    }
+
+    private static float Smooth(float t) => t * t * (3f - 2f * t);
+
+    private static float Wave(float phase, float offset = 0f) => MathF.Sin((phase + offset) * MathF.Tau);
+
+    private static void Idle(float p, Pose pose)
+    {
+        var breath = Wave(p);
+        pose.Set(B.Spine, 1.5f * breath);
+        pose.Set(B.Head, -1f * breath, 3f * Wave(p, 0.25f));
+        pose.Set(B.LeftUpperArm, 0f, 0f, -4f - breath);
+        pose.Set(B.RightUpperArm, 0f, 0f, 4f + breath);
+        pose.Set(B.LeftLowerArm, -8f);
+        pose.Set(B.RightLowerArm, -8f);
+        pose.HipsOffset = new Vector3(0f, 0.005f * breath, 0f);
+    }
+
+    private static void Stride(float p, Pose pose, float legSwing, float knee, float armSwing, float elbow, float lean, float bounce, float speed)
+    {
+        var s = Wave(p);
+        // The knee folds while the leg travels back and comes through.
+        var leftKnee = knee * MathF.Max(0f, Wave(p, 0.15f));
+        var rightKnee = knee * MathF.Max(0f, Wave(p, 0.65f));
+        pose.Set(B.LeftUpperLeg, -legSwing * s);
+        pose.Set(B.RightUpperLeg, legSwing * s);
+        pose.Set(B.LeftLowerLeg, 5f + leftKnee);
+        pose.Set(B.RightLowerLeg, 5f + rightKnee);
+        pose.Set(B.LeftFoot, -0.3f * leftKnee);
+        pose.Set(B.RightFoot, -0.3f * rightKnee);
+        pose.Set(B.LeftUpperArm, armSwing * s, 0f, -6f);
+        pose.Set(B.RightUpperArm, -armSwing * s, 0f, 6f);
+        pose.Set(B.LeftLowerArm, -elbow);
+        pose.Set(B.RightLowerArm, -elbow);
+        pose.Set(B.Spine, lean, 4f * s);
+        pose.Set(B.Head, -lean * 0.6f, -4f * s);
+        pose.HipsOffset = new Vector3(0f, bounce * MathF.Abs(MathF.Cos(p * MathF.Tau)) - bounce, 0f);
+        pose.RootVelocity = new Vector3(0f, 0f, speed);
+    }
+
+    private static void Jump(float p, Pose pose)
+    {
+        // Crouch, push off, tuck, reach for the ground.
+        var crouch = p < 0.25f ? Smooth(p / 0.25f) : p < 0.4f ? 1f - Smooth((p - 0.25f) / 0.15f) : 0f;
+        var tuck = p >= 0.4f ? MathF.Sin((p - 0.4f) / 0.6f * MathF.PI) : 0f;
+        pose.Set(B.LeftUpperLeg, -60f * crouch - 50f * tuck);
+        pose.Set(B.RightUpperLeg, -60f * crouch - 35f * tuck);
+        pose.Set(B.LeftLowerLeg, 100f * crouch + 80f * tuck);
+        pose.Set(B.RightLowerLeg, 100f * crouch + 60f * tuck);
+        pose.Set(B.Spine, 25f * crouch);
+        pose.Set(B.LeftUpperArm, 30f * crouch - 150f * tuck, 0f, -20f * tuck);
+        pose.Set(B.RightUpperArm, 30f * crouch - 150f * tuck, 0f, 20f * tuck);
+        pose.HipsOffset = new Vector3(0f, -0.35f * crouch + 0.45f * tuck, 0f);
+    }
+
+    private static void Fall(float p, Pose pose)
+    {
+        var flail = Wave(p);
+        pose.Set(B.LeftUpperArm, -20f * flail, 0f, -110f);
+        pose.Set(B.RightUpperArm, 20f * flail, 0f, 110f);
+        pose.Set(B.LeftLowerArm, -30f);
+        pose.Set(B.RightLowerArm, -30f);
+        pose.Set(B.LeftUpperLeg, -25f + 15f * flail);
+        pose.Set(B.RightUpperLeg, -10f - 15f * flail);
+        pose.Set(B.LeftLowerLeg, 40f);
+        pose.Set(B.RightLowerLeg, 25f);
+        pose.Set(B.Spine, -8f);
+    }
+
+    private static void Swim(float p, Pose pose)
+    {
+        var stroke = Wave(p);
+        var kick = Wave(p * 2f);
+        pose.Set(B.Hips, 75f);
+        pose.Set(B.Head, -60f);
+        pose.Set(B.LeftUpperArm, -90f - 80f * stroke, 0f, -20f);
+        pose.Set(B.RightUpperArm, -90f + 80f * stroke, 0f, 20f);
+        pose.Set(B.LeftLowerArm, -20f);
+        pose.Set(B.RightLowerArm, -20f);
+        pose.Set(B.LeftUpperLeg, 15f * kick);
+        pose.Set(B.RightUpperLeg, -15f * kick);
+        pose.Set(B.LeftLowerLeg, 20f + 15f * kick);
+        pose.Set(B.RightLowerLeg, 20f - 15f * kick);
+        pose.HipsOffset = new Vector3(0f, -0.5f, 0f);
+        pose.RootVelocity = new Vector3(0f, 0f, 1.2f);
+    }
+
+    /// <summary>Standing (0) to seated at a steering wheel (1); <paramref name="steer"/> turns the wheel a little.</summary>
+    private static void Seated(Pose pose, float sit, float steer)
+    {
+        var wheel = 6f * Wave(steer);
+        pose.Set(B.LeftUpperLeg, -88f * sit, 0f, -4f * sit);
+        pose.Set(B.RightUpperLeg, -88f * sit, 0f, 4f * sit);
+        pose.Set(B.LeftLowerLeg, 80f * sit);
+        pose.Set(B.RightLowerLeg, 80f * sit);
+        pose.Set(B.LeftFoot, -10f * sit);
+        pose.Set(B.RightFoot, -10f * sit);
+        pose.Set(B.Spine, -10f * sit);
+        pose.Set(B.LeftUpperArm, (-55f + wheel) * sit, 0f, -10f * sit);
+        pose.Set(B.RightUpperArm, (-55f - wheel) * sit, 0f, 10f * sit);
+        pose.Set(B.LeftLowerArm, -35f * sit);
+        pose.Set(B.RightLowerArm, -35f * sit);
+        pose.HipsOffset = new Vector3(0f, -0.45f * sit, -0.05f * sit);
+    }
+
+    private static void Death(float p, Pose pose)
+    {
+        var fall = Smooth(MathF.Min(1f, p / 0.8f));
+        pose.Set(B.Hips, -85f * fall);
+        pose.Set(B.Spine, 10f * fall);
+        pose.Set(B.Head, 20f * fall, 25f * fall);
+        pose.Set(B.LeftUpperArm, -20f * fall, 0f, -70f * fall);
+        pose.Set(B.RightUpperArm, -10f * fall, 0f, 85f * fall);
+        pose.Set(B.LeftUpperLeg, -15f * fall);
+        pose.Set(B.RightUpperLeg, -35f * fall);
+        pose.Set(B.RightLowerLeg, 40f * fall);
+        pose.HipsOffset = new Vector3(0f, -0.8f * fall, -0.1f * fall);
+    }
+}
