@@ -102,7 +102,7 @@ public sealed partial class Animator : Component
 
     public int ParameterCount => _controller?.Parameters.Length ?? 0;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!IsInitialized && _controller != null)
             Rebind();
@@ -110,7 +110,7 @@ public sealed partial class Animator : Component
         _registered = true;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         AnimatorSystem.Unregister(this, _updateMode);
         _registered = false;

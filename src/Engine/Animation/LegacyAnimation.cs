@@ -46,13 +46,13 @@ public sealed class LegacyAnimation : Component
             _playing.Sample(SceneObject, time, _targets);
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (PlayAutomatically)
             Play();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_playing == null)
             return;
