@@ -1,0 +1,227 @@
+using System.Collections;
+using Client.localisation;
+using Engine;
+
+namespace Client.CustomSettings;
+
+/// <summary>
+/// The one owner of the player's graphics, sound, control and comfort settings: keeps each as a field, stores it
+/// under its key, applies it to the renderer, the mixers and the frame-rate limiter, and announces changes through
+/// static events. Lives for the whole run; <see cref="Instance"/> is the running one.
+/// </summary>
+public sealed partial class SettingsHandler : Component
+{
+    public const int IndexCustomProfile = 5;
+    public const float defaultVolumeForAudioSource = 0.4f;
+    public const string nameMapScene = "Map";
+    public const string nameMainMenuScene = "Menu";
+    public const string nameMainStartedMenu = "Started_Menu";
+
+    private const float HoodCameraShadowDistance = 100f;
+    private const int HoodCameraShadowCascades = 4;
+    private const float HoodCameraShadowDelay = 0.3f;
+    private const float TempShadowOffDistance = 0.01f;
+
+    private static readonly int[] aaLevels = [0, 2, 4, 8];
+
+    private DefaultGameSettings? defaults;
+    private bool started;
+    private bool tempShadowOff;
+    private bool hoodCameraShadow;
+    private Routine? hoodCameraRoutine;
+    private int cachedInterior;
+    private int cachedCharacter;
+    private int cachedVehicle;
+
+    /// <summary>The running settings model.</summary>
+    public static SettingsHandler? Instance { get; private set; }
+
+    /// <summary>The game around the settings; the owning subsystems install theirs.</summary>
+    public static ISettingsWorld World { get; set; } = NoSettingsWorld.Instance;
+
+    public SettingsProfile? currentProfile { get; private set; }
+    public int profileIndex { get; private set; }
+    public int drawDistance { get; private set; }
+    public int qualityInterior { get; private set; }
+    public int qualityCharacter { get; private set; }
+    public int qualityVehicle { get; private set; }
+    public int qualityWater { get; private set; }
+    public int qualityShadow { get; private set; }
+    public ProfileShadowDistance? shadowProfile { get; private set; }
+    public int qualityTextureResolution { get; private set; }
+    public int qualityAntiAliasing { get; private set; }
+    public int qualityFPS { get; private set; }
+    public int stateHudPosition { get; private set; }
+    public bool isHudDown { get; private set; }
+    public int indexVehicleInput { get; private set; }
+    public bool lightEnabled { get; private set; }
+    public bool changeVolumeCharacter { get; private set; }
+    public bool changeVolumeVehicle { get; private set; }
+    public bool enabledPostProcess { get; private set; }
+    public bool ignoreDetectCollision { get; private set; }
+    public int qualityEnvironment { get; private set; }
+    public int fovLevel { get; private set; }
+    public int anisotropicTexture { get; private set; }
+
+    /// <summary>Auction notifications wanted; set from a server message, not stored locally.</summary>
+    public bool useNotificationAuction { get; set; }
+
+    public int adaptivePerformanceLevel { get; private set; }
+    public float adaptivePerformanceMaxBatteryTemperature { get; private set; }
+    public int mapQuality { get; private set; }
+    public int graphicApiLevel { get; private set; }
+    public int vehicleReflectionLevel { get; private set; }
+    public int shadowUnderVehicle { get; private set; }
+    public bool effectsVehicleLightsEnabled { get; private set; }
+    public float moveCameraSensitive { get; private set; }
+    public float moveAimSensitive { get; private set; }
+    public bool blurInMenuEnabled { get; private set; }
+    public int typeKeyboard { get; private set; }
+    public bool remoteVehicleVisualEffects { get; private set; }
+    public float vehicleVolume { get; private set; }
+    public float characterVolume { get; private set; }
+    public float voiceVolume { get; private set; }
+    public float weaponVolume { get; private set; }
+    public float generalVolume { get; private set; }
+
+    /// <summary>Environment detail in force: the profile's, or the player's choice under Custom.</summary>
+    public int detailingEnvironmentLevel { get; private set; }
+
+    public int qualityWaterLevel { get; private set; }
+
+    public AdaptivePerformanceMonitor adaptivePerformance { get; private set; } = new();
+
+    public DepthTextureSetting depthTextureController { get; } = new();
+
+    // Mixer parameters: "volume" on the character and weapon mixers, "Volume" on the vehicle ones.
+    public IAudioMixerTarget characterAudioMixer { get; set; } = new AudioMixerRecorder("character");
+    public IAudioMixerTarget vehicleAudioMixerGroup { get; set; } = new AudioMixerRecorder("vehicle");
+    public IAudioMixerTarget vehicleOpponentAudioMixer { get; set; } = new AudioMixerRecorder("vehicle opponent");
+    public IAudioMixerTarget vehicleWindAudioMixer { get; set; } = new AudioMixerRecorder("vehicle wind");
+    public IAudioMixerTarget wheelsFrictionSoundMixerGroup { get; set; } = new AudioMixerRecorder("wheels friction");
+    public IAudioMixerTarget weaponAudioMixer { get; set; } = new AudioMixerRecorder("weapon");
+
+    /// <summary>True when the chat uses the device keyboard: "SAVE_TYPE_KEYBOARD" absent or 0.</summary>
+    public static bool IsHardwareKeyboardEnabled() => Prefs.GetInt(SettingsKeys.TypeKeyboard, 0) == 0;
+
+    protected override void Awake()
+    {
+        adaptivePerformance = new AdaptivePerformanceMonitor();
+        DpiLevelSetting.Load();
+        AdaptivePerformanceHooks.Subscribe();
+        Instance = this;
+        defaults = DefaultGameSettings.Instance;
+        DepthTextureSetting.ShadowUnderVehicleDisabled += OnShadowUnderVehicleDisabled;
+        DepthTextureSetting.VehicleLightsEffectsDisabled += OnVehicleLightsEffectsDisabled;
+        SetGameInDefaultState();
+    }
+
+    protected override void OnEnable() => SceneManager.SceneLoaded += OnSceneLoaded;
+
+    protected override void Start()
+    {
+        RenderSettings.VSyncCount = 0;
+        ChangeProfileSettings(DecideProfileLevel(), apply: true);
+        started = true;
+    }
+
+    protected override void Update() => adaptivePerformance.Tick();
+
+    protected override void OnDisable() => SceneManager.SceneLoaded -= OnSceneLoaded;
+
+    protected override void OnDestroy()
+    {
+        DepthTextureSetting.ShadowUnderVehicleDisabled -= OnShadowUnderVehicleDisabled;
+        DepthTextureSetting.VehicleLightsEffectsDisabled -= OnVehicleLightsEffectsDisabled;
+        AdaptivePerformanceHooks.Unsubscribe();
+        ThermalFrameRateLimiter.Unsubscribe();
+        if (Instance == this)
+            Instance = null;
+    }
+
+    /// <summary>Render defaults outside the game world: no depth or opaque texture, no MSAA, full scale, far shadows.</summary>
+    public void SetGameInDefaultState()
+    {
+        RenderSettings.DepthTextureRequired = false;
+        RenderSettings.OpaqueTextureRequired = false;
+        RenderSettings.MsaaSampleCount = 0;
+        RenderSettings.RenderScale = 1f;
+        RenderSettings.ShadowDistance = 200f;
+        RenderSettings.ShadowCascadeCount = 4;
+    }
+
+    public void SetActiveHdr(bool enabled) => RenderSettings.Hdr = enabled;
+
+    /// <summary>The local player spawned: every value is applied again.</summary>
+    public void OnLocalPlayerSpawned()
+    {
+        if (IsActiveAndEnabled)
+            ApplyAllValues();
+    }
+
+    /// <summary>The local player left an interior: lights and post-processing are applied again.</summary>
+    public void OnLocalPlayerExitInterior()
+    {
+        if (!IsActiveAndEnabled)
+            return;
+        ChangeLightSetting(lightEnabled);
+        ChangeDataPostProcess(enabledPostProcess);
+    }
+
+    /// <summary>The game root set the local player's virtual camera: its draw distance is applied.</summary>
+    public void OnSetLocalVirtualCamera()
+    {
+        if (IsActiveAndEnabled)
+            ChangeDrawDistance(started ? drawDistance : StoredValue.Int(SettingsKeys.DrawDistance, 0, 0, 5));
+    }
+
+    /// <summary>The hood camera came on: after a short delay shadows are forced near and sharp.</summary>
+    public void OnHoodCameraEnabled()
+    {
+        if (!IsActiveAndEnabled)
+            return;
+        StopRoutine(hoodCameraRoutine);
+        hoodCameraRoutine = StartRoutine(HoodCameraShadow());
+    }
+
+    public void OnHoodCameraDisabled()
+    {
+        if (!IsActiveAndEnabled)
+            return;
+        StopRoutine(hoodCameraRoutine);
+        hoodCameraRoutine = null;
+        hoodCameraShadow = false;
+        ChangeShadowQuality(qualityShadow);
+    }
+
+    private IEnumerator HoodCameraShadow()
+    {
+        yield return new WaitForSeconds(HoodCameraShadowDelay);
+        hoodCameraShadow = true;
+        RenderSettings.ShadowDistance = HoodCameraShadowDistance;
+        RenderSettings.ShadowCascadeCount = HoodCameraShadowCascades;
+    }
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (scene.Name is nameMainMenuScene or nameMainStartedMenu)
+        {
+            RenderSettings.ShadowDistance = 50f;
+            RenderSettings.ShadowCascadeCount = 2;
+            SetActiveHdr(true);
+        }
+        else if (scene.Name == nameMapScene)
+        {
+            ApplyShadow();
+            if (defaults?.GetDistances(drawDistance) is { } record)
+                ApplyCameraCulling(record);
+        }
+        ChangeDrawDistance(StoredValue.Int(SettingsKeys.DrawDistance, 0, 0, 5));
+    }
+
+    private void OnShadowUnderVehicleDisabled() => SetShadowUnderVehicle(0);
+
+    private void OnVehicleLightsEffectsDisabled() => SetVehicleLightsEffectsEnabled(false);
+
+    private static string Text(TextId id) => LocalizationTable.GetText(id);
+}

@@ -1,0 +1,88 @@
+namespace Engine;
+
+/// <summary>Fog model of the scene, with the values the game's data uses.</summary>
+public enum FogMode
+{
+    Linear = 1,
+    Exponential = 2,
+    ExponentialSquared = 3,
+}
+
+/// <summary>
+/// Quality knobs that the game sets and the renderer honours: shadows, anti-aliasing, resolution scaling, level of
+/// detail, vertical sync, fog, textures and the depth/opaque textures. Every change of value raises
+/// <see cref="Changed"/> with the property's name. Frame rate and physics step stay on <see cref="Time"/>.
+/// </summary>
+public static class RenderSettings
+{
+    private static float _shadowDistance = 200f;
+    private static int _shadowCascadeCount = 4;
+    private static int _msaaSampleCount;
+    private static float _renderScale = 1f;
+    private static float _resolutionScalingFixedDpiFactor = 1f;
+    private static bool _hdr;
+    private static bool _depthTextureRequired;
+    private static bool _opaqueTextureRequired;
+    private static float _lodBias = 1f;
+    private static int _vSyncCount;
+    private static bool _fog;
+    private static FogMode _fogMode = FogMode.Linear;
+    private static float _fogStartDistance;
+    private static float _fogEndDistance = 300f;
+    private static int _masterTextureLimit;
+    private static int _anisotropicFiltering;
+
+    /// <summary>Raised on the setting thread with the name of the property that changed.</summary>
+    public static event Action<string>? Changed;
+
+    public static float ShadowDistance { get => _shadowDistance; set => Set(ref _shadowDistance, value); }
+
+    public static int ShadowCascadeCount { get => _shadowCascadeCount; set => Set(ref _shadowCascadeCount, value); }
+
+    /// <summary>Multisample anti-aliasing samples per pixel; 0 or 1 means none.</summary>
+    public static int MsaaSampleCount { get => _msaaSampleCount; set => Set(ref _msaaSampleCount, value); }
+
+    /// <summary>Resolution of the 3D view relative to the window.</summary>
+    public static float RenderScale { get => _renderScale; set => Set(ref _renderScale, value); }
+
+    /// <summary>Resolution scale chosen from the screen density (the screen zoom level).</summary>
+    public static float ResolutionScalingFixedDpiFactor
+    {
+        get => _resolutionScalingFixedDpiFactor;
+        set => Set(ref _resolutionScalingFixedDpiFactor, value);
+    }
+
+    public static bool Hdr { get => _hdr; set => Set(ref _hdr, value); }
+
+    public static bool DepthTextureRequired { get => _depthTextureRequired; set => Set(ref _depthTextureRequired, value); }
+
+    public static bool OpaqueTextureRequired { get => _opaqueTextureRequired; set => Set(ref _opaqueTextureRequired, value); }
+
+    /// <summary>Scale of the level-of-detail switch distances.</summary>
+    public static float LodBias { get => _lodBias; set => Set(ref _lodBias, value); }
+
+    /// <summary>0: no vertical sync; 1: every vertical blank.</summary>
+    public static int VSyncCount { get => _vSyncCount; set => Set(ref _vSyncCount, value); }
+
+    public static bool Fog { get => _fog; set => Set(ref _fog, value); }
+
+    public static FogMode FogMode { get => _fogMode; set => Set(ref _fogMode, value); }
+
+    public static float FogStartDistance { get => _fogStartDistance; set => Set(ref _fogStartDistance, value); }
+
+    public static float FogEndDistance { get => _fogEndDistance; set => Set(ref _fogEndDistance, value); }
+
+    /// <summary>Mipmap levels dropped from every texture: 0 is full resolution.</summary>
+    public static int MasterTextureLimit { get => _masterTextureLimit; set => Set(ref _masterTextureLimit, value); }
+
+    /// <summary>0 off, 1 per texture, 2 forced on.</summary>
+    public static int AnisotropicFiltering { get => _anisotropicFiltering; set => Set(ref _anisotropicFiltering, value); }
+
+    private static void Set<T>(ref T field, T value, [System.Runtime.CompilerServices.CallerMemberName] string name = "")
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        Changed?.Invoke(name);
+    }
+}
