@@ -1,0 +1,74 @@
+using System.Buffers.Text;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace LocalServer.Accounts;
+
+/// <summary>
+/// ID tokens: "payload.signature", both base64url; the payload is "uid|provider|expiry (unix seconds)" and the
+/// signature its HMAC-SHA256 under the server key. The text is ASCII, as the game server's upload needs.
+/// </summary>
+internal sealed class IdTokenSigner(byte[] key)
+{
+    private const int SignatureLength = 32;
+
+    public string Sign(string uid, string provider, DateTimeOffset expiresAt)
+    {
+        var payload = Encoding.UTF8.GetBytes($"{uid}|{provider}|{expiresAt.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture)}");
+        return Base64Url.EncodeToString(payload) + "." + Base64Url.EncodeToString(HMACSHA256.HashData(key, payload));
+    }
+
+    /// <summary>The signed fields, or the fault; the expiry is checked by the caller.</summary>
+    public IdTokenFault TryRead(string? token, out string uid, out string provider, out DateTimeOffset expiresAt)
+    {
+        uid = provider = "";
+        expiresAt = default;
+        var dot = token?.IndexOf('.') ?? -1;
+        if (token is null || dot <= 0 || dot != token.LastIndexOf('.'))
+            return IdTokenFault.Malformed;
+        byte[] payload, signature;
+        try
+        {
+            payload = Base64Url.DecodeFromChars(token.AsSpan(0, dot));
+            signature = Base64Url.DecodeFromChars(token.AsSpan(dot + 1));
+        }
+        catch (FormatException)
+        {
+            return IdTokenFault.Malformed;
+        }
+        if (signature.Length != SignatureLength || !CryptographicOperations.FixedTimeEquals(HMACSHA256.HashData(key, payload), signature))
+            return IdTokenFault.BadSignature;
+        var fields = Encoding.UTF8.GetString(payload).Split('|');
+        if (fields.Length != 3 || !long.TryParse(fields[2], NumberStyles.None, CultureInfo.InvariantCulture, out var seconds))
+            return IdTokenFault.Malformed;
+        uid = fields[0];
+        provider = fields[1];
+        expiresAt = DateTimeOffset.FromUnixTimeSeconds(Math.Min(seconds, DateTimeOffset.MaxValue.ToUnixTimeSeconds()));
+        return IdTokenFault.None;
+    }
+
+    /// <summary>The key file of the data folder, made with a fresh random key on first start.</summary>
+    public static IdTokenSigner FromKeyFile(string path)
+    {
+        const int keyLength = 32;
+        if (File.Exists(path))
+        {
+            var stored = File.ReadAllBytes(path);
+            if (stored.Length == keyLength)
+                return new IdTokenSigner(stored);
+            throw new InvalidDataException($"token key file {path} holds {stored.Length} bytes, not {keyLength}; remove it to make a new key (signed-in players then sign in again)");
+        }
+        var key = RandomNumberGenerator.GetBytes(keyLength);
+        var temp = path + ".tmp" + Environment.ProcessId;
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            if (!OperatingSystem.IsWindows())
+                File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            stream.Write(key);
+            stream.Flush(true);
+        }
+        File.Move(temp, path, true);
+        return new IdTokenSigner(key);
+    }
+}

@@ -1,0 +1,28 @@
+namespace Protocol.Accounts;
+
+/// <summary>
+/// Error codes of the account service. The client shows them as the sign-in service's error kinds, so the shared
+/// values keep the numbers the client's texts are keyed on.
+/// </summary>
+public enum AccountError
+{
+    None = 0,
+    Failure = 1,
+    EmailAlreadyInUse = 8,
+    RequiresRecentLogin = 9,
+    CredentialAlreadyInUse = 10,
+    InvalidEmail = 11,
+    WrongPassword = 12,
+    TooManyRequests = 13,
+    UserNotFound = 14,
+    ProviderAlreadyLinked = 15,
+    InvalidUserToken = 17,
+    NetworkRequestFailed = 19,
+    UserMismatch = 22,
+    WeakPassword = 23,
+    InvalidActionCode = 25,
+    MissingEmail = 37,
+    MissingPassword = 38,
+    Cancelled = 58,
+    MissingClientIdentifier = 68,
+}

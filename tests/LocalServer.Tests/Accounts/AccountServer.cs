@@ -1,0 +1,85 @@
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using System.Text.Json;
+using LocalServer.Accounts;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Protocol.Accounts;
+
+namespace LocalServer.Tests.Accounts;
+
+/// <summary>The account service over real HTTP on a free loopback port, with its data in a temporary folder.</summary>
+public sealed class AccountServer : IAsyncDisposable
+{
+    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
+
+    private readonly WebApplication app;
+
+    private AccountServer(string folder, ManualTime time, RecordingLogger log, AccountService service, WebApplication app, HttpClient http)
+    {
+        Folder = folder;
+        Time = time;
+        Log = log;
+        Service = service;
+        this.app = app;
+        Http = http;
+    }
+
+    public string Folder { get; }
+
+    public AccountService Service { get; }
+
+    public HttpClient Http { get; }
+
+    public ManualTime Time { get; }
+
+    public RecordingLogger Log { get; }
+
+    public static async Task<AccountServer> StartAsync()
+    {
+        var folder = Directory.CreateTempSubdirectory("cityrp-accounts-").FullName;
+        var time = new ManualTime();
+        var log = new RecordingLogger();
+        var service = new AccountService(Options(folder), time, log);
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        var app = builder.Build();
+        app.MapAccountEndpoints(service);
+        await app.StartAsync();
+        var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
+        return new AccountServer(folder, time, log, service, app, new HttpClient { BaseAddress = new Uri(address), Timeout = TimeSpan.FromSeconds(60) });
+    }
+
+    public static AccountServiceOptions Options(string folder) => new() { DataFolder = folder, PasswordIterations = 1_000 };
+
+    public async Task<(int Status, AccountReply Reply)> PostAsync(string route, object? body = null, string? session = null)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, route) { Content = JsonContent.Create(body ?? new { }, options: Json) };
+        if (session is not null)
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", session);
+        using var response = await Http.SendAsync(request);
+        var reply = await response.Content.ReadFromJsonAsync<AccountReply>(Json);
+        return ((int)response.StatusCode, reply!);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await app.StopAsync();
+        await app.DisposeAsync();
+        Service.Dispose();
+        try
+        {
+            Directory.Delete(Folder, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
