@@ -1,14 +1,15 @@
 namespace NetLib.Internal;
 
-// Counters seen on one stream: the highest one and a bitmap of the 128 below it. The transport keeps at most
-// 64 reliable messages in flight per channel, so a legitimate late message always falls inside the bitmap.
-internal struct ReplayWindow
+// Counters seen on one stream: the highest one and, for streams whose messages may arrive out of order, a ring
+// bitmap of the counters below it. The transport can let a reliable message fall far behind newer ones while it
+// is resent, so the window is wide: a message older than that is treated as a replay.
+internal sealed class ReplayWindow(bool monotonic)
 {
-    private const int Width = 128;
+    public const int Width = 4096;
+    private readonly ulong[]? _ring = monotonic ? null : new ulong[Width / 64];
     private ulong _highest;
-    private UInt128 _seen;
 
-    public readonly bool IsFresh(ulong counter, bool monotonic)
+    public bool IsFresh(ulong counter)
     {
         if (counter == 0)
         {
@@ -18,25 +19,32 @@ internal struct ReplayWindow
         {
             return true;
         }
-        if (monotonic)
+        if (_ring is null || _highest - counter >= Width)
         {
             return false;
         }
-        ulong age = _highest - counter;
-        return age < Width && (_seen & (UInt128.One << (int)age)) == 0;
+        return (_ring[Slot(counter)] & Bit(counter)) == 0;
     }
 
     public void Mark(ulong counter)
     {
-        if (counter > _highest)
+        if (_ring is not null)
         {
-            ulong shift = counter - _highest;
-            _seen = shift >= Width ? UInt128.One : (_seen << (int)shift) | UInt128.One;
-            _highest = counter;
+            if (counter > _highest)
+            {
+                // Forget the counters the window slides past: their slots now stand for newer counters.
+                ulong clearFrom = Math.Max(_highest + 1, counter >= Width ? counter - Width + 1 : 0);
+                for (ulong c = clearFrom; c < counter; c++)
+                {
+                    _ring[Slot(c)] &= ~Bit(c);
+                }
+            }
+            _ring[Slot(counter)] |= Bit(counter);
         }
-        else
-        {
-            _seen |= UInt128.One << (int)(_highest - counter);
-        }
+        _highest = Math.Max(_highest, counter);
     }
+
+    private static int Slot(ulong counter) => (int)(counter % Width / 64);
+
+    private static ulong Bit(ulong counter) => 1UL << (int)(counter % 64);
 }

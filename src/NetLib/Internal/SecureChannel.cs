@@ -13,7 +13,7 @@ internal sealed class SecureChannel : IDisposable
     private readonly byte _sendDirection;
     private readonly byte _channels;
     private readonly ulong[] _sendCounters;
-    private readonly ReplayWindow[] _receiveWindows;
+    private readonly ReplayWindow?[] _receiveWindows;
 
     public SecureChannel(byte[] sendKey, byte[] receiveKey, bool isClient, byte channels)
     {
@@ -24,7 +24,7 @@ internal sealed class SecureChannel : IDisposable
         _sendDirection = isClient ? (byte)0 : (byte)1;
         _channels = channels;
         _sendCounters = new ulong[Delivery.KindCount * channels];
-        _receiveWindows = new ReplayWindow[Delivery.KindCount * channels];
+        _receiveWindows = new ReplayWindow?[Delivery.KindCount * channels];
     }
 
     /// <summary>Checks the frame's shape; the payload is what lies between the counter and the tag.</summary>
@@ -66,8 +66,8 @@ internal sealed class SecureChannel : IDisposable
         int headerLength = Wire.HeaderLength(message[0]);
         ulong counter = BinaryPrimitives.ReadUInt64LittleEndian(message[headerLength..]);
         int stream = Stream(method, channel);
-        bool monotonic = Delivery.IsMonotonic(method);
-        if (!_receiveWindows[stream].IsFresh(counter, monotonic))
+        ReplayWindow window = _receiveWindows[stream] ??= new ReplayWindow(Delivery.IsMonotonic(method));
+        if (!window.IsFresh(counter))
         {
             return false;
         }
@@ -83,7 +83,7 @@ internal sealed class SecureChannel : IDisposable
         {
             return false;
         }
-        _receiveWindows[stream].Mark(counter);
+        window.Mark(counter);
         return true;
     }
 

@@ -1,0 +1,176 @@
+using System.Buffers.Binary;
+using System.Net;
+using LiteNetLib;
+using NetLib.Internal;
+using Xunit.Abstractions;
+
+namespace NetLib.Tests;
+
+public class SecurityTests(ITestOutputHelper output)
+{
+    private static (SecureChannel Client, SecureChannel Server) Pair()
+    {
+        using var a = new KeyAgreement();
+        using var b = new KeyAgreement();
+        Assert.True(a.TryDerive(b.PublicKey, a.PublicKey, b.PublicKey, out byte[] c2s, out byte[] s2c));
+        Assert.True(b.TryDerive(a.PublicKey, a.PublicKey, b.PublicKey, out byte[] c2s2, out byte[] s2c2));
+        Assert.Equal(c2s, c2s2);
+        Assert.Equal(s2c, s2c2);
+        return (new SecureChannel(c2s, s2c, true, 4), new SecureChannel(s2c2, c2s2, false, 4));
+    }
+
+    private static byte[] Seal(SecureChannel from, string text, DeliveryMethod method, byte channel = 0)
+    {
+        byte[] payload = System.Text.Encoding.ASCII.GetBytes(text);
+        var output = new byte[Wire.SealedLength(Wire.KindPacket, payload.Length)];
+        from.Seal(Wire.KindPacket, [], payload, method, channel, output);
+        return output;
+    }
+
+    private static bool Open(SecureChannel to, byte[] message, DeliveryMethod method, byte channel = 0)
+    {
+        Assert.True(SecureChannel.TryFrame(message, out _, out int length));
+        return to.TryOpen(message, method, channel, new byte[length]);
+    }
+
+    [Fact]
+    public void Sealed_messages_hide_their_text_and_open_only_once_unchanged()
+    {
+        var (client, server) = Pair();
+        byte[] message = Seal(client, "sign-in token abcdef", DeliveryMethod.ReliableUnordered);
+        Assert.Equal(-1, message.AsSpan().IndexOf("token"u8));
+        Assert.True(Open(server, message, DeliveryMethod.ReliableUnordered));
+        Assert.False(Open(server, message, DeliveryMethod.ReliableUnordered));
+
+        byte[] tampered = Seal(client, "hello", DeliveryMethod.ReliableUnordered);
+        tampered[^20] ^= 1;
+        Assert.False(Open(server, tampered, DeliveryMethod.ReliableUnordered));
+        byte[] retagged = Seal(client, "hello", DeliveryMethod.ReliableUnordered);
+        retagged[0] = Wire.KindHello;
+        Assert.False(Open(server, retagged, DeliveryMethod.ReliableUnordered));
+
+        // Moved to another stream, or reflected back to its sender, a message does not open.
+        byte[] moved = Seal(client, "hello", DeliveryMethod.ReliableOrdered, 1);
+        Assert.False(Open(server, moved, DeliveryMethod.ReliableOrdered, 2));
+        byte[] reflected = Seal(client, "hello", DeliveryMethod.Unreliable);
+        Assert.False(Open(client, reflected, DeliveryMethod.Unreliable));
+    }
+
+    [Fact]
+    public void Late_messages_open_on_unordered_streams_but_never_on_sequenced_ones()
+    {
+        var (client, server) = Pair();
+        byte[][] unordered = Enumerable.Range(0, 300).Select(i => Seal(client, $"u{i}", DeliveryMethod.ReliableUnordered)).ToArray();
+        Assert.True(Open(server, unordered[299], DeliveryMethod.ReliableUnordered));
+        Assert.All(unordered[..299].Reverse(), m => Assert.True(Open(server, m, DeliveryMethod.ReliableUnordered)));
+        Assert.All(unordered, m => Assert.False(Open(server, m, DeliveryMethod.ReliableUnordered)));
+
+        byte[] first = Seal(client, "s0", DeliveryMethod.Sequenced);
+        byte[] second = Seal(client, "s1", DeliveryMethod.Sequenced);
+        Assert.True(Open(server, second, DeliveryMethod.Sequenced));
+        Assert.False(Open(server, first, DeliveryMethod.Sequenced));
+    }
+
+    [Fact]
+    public void A_message_beyond_the_replay_window_is_refused()
+    {
+        var (client, server) = Pair();
+        byte[] old = Seal(client, "old", DeliveryMethod.Unreliable);
+        for (int i = 0; i < ReplayWindow.Width; i++)
+        {
+            Assert.True(Open(server, Seal(client, "new", DeliveryMethod.Unreliable), DeliveryMethod.Unreliable));
+        }
+        Assert.False(Open(server, old, DeliveryMethod.Unreliable));
+    }
+
+    [Theory]
+    [InlineData(17, 2)]
+    [InlineData(8, 2)]
+    [InlineData(0, 1)]
+    [InlineData(uint.MaxValue, 3)]
+    public void An_RPC_whose_bit_length_does_not_fit_its_bytes_is_dropped_and_counted(uint bits, int bytes)
+    {
+        var (client, server) = Pair();
+        var core = new EndpointCore(new NetLibOptions { Log = output.WriteLine }, "test");
+        Span<byte> header = stackalloc byte[Wire.RpcHeaderLength];
+        header[0] = 25;
+        BinaryPrimitives.WriteUInt32LittleEndian(header[1..], bits);
+        var message = new byte[Wire.SealedLength(Wire.KindRpc, bytes)];
+        client.Seal(Wire.KindRpc, header, new byte[bytes], DeliveryMethod.ReliableOrdered, 0, message);
+        Assert.Null(core.Open(message, server, DeliveryMethod.ReliableOrdered, 0, 0, "test", out _));
+        Assert.Equal(1, core.Statistics.BadRpcLengths);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { })]
+    [InlineData(new byte[] { 9, 1, 2, 3 })]
+    [InlineData(new byte[] { 0, 1, 2 })]
+    [InlineData(new byte[] { 1, 25, 0, 0, 0, 0 })]
+    public void Malformed_messages_are_dropped_and_counted(byte[] message)
+    {
+        var (_, server) = Pair();
+        var core = new EndpointCore(new NetLibOptions { Log = output.WriteLine }, "test");
+        Assert.Null(core.Open(message, server, DeliveryMethod.ReliableOrdered, 0, 0, "test", out _));
+        Assert.Equal(1, core.Statistics.MalformedMessages + core.Statistics.AuthFailures);
+    }
+
+    [Fact]
+    public void Invalid_peer_keys_fail_the_agreement()
+    {
+        using var keys = new KeyAgreement();
+        byte[] notOnCurve = [4, .. Enumerable.Repeat((byte)7, 64)];
+        Assert.False(keys.TryDerive(notOnCurve, keys.PublicKey, notOnCurve, out _, out _));
+        Assert.False(keys.TryDerive(keys.PublicKey[..33], keys.PublicKey, keys.PublicKey, out _, out _));
+    }
+
+    [Fact]
+    public void A_server_offering_a_broken_key_gives_35_on_the_client()
+    {
+        var listener = new EventBasedNetListener();
+        var statistics = new NetLibStatistics();
+        var fake = new NetManager(listener, new DatagramGuardLayer(statistics, new NetLog("fake", output.WriteLine))) { ChannelsCount = 32 };
+        listener.ConnectionRequestEvent += request =>
+        {
+            NetPeer peer = request.Accept();
+            peer.Send([Wire.KindKeyExchange, 4, .. Enumerable.Repeat((byte)7, 64)], 0, DeliveryMethod.ReliableOrdered);
+        };
+        Assert.True(fake.Start(IPAddress.Loopback, IPAddress.IPv6None, 0));
+        try
+        {
+            var client = new TestClient(RakClientInterface.GetRakClientInterface(new NetLibOptions { Log = output.WriteLine }), true);
+            client.Connect(fake.LocalPort);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!client.Has(MessageIds.ID_FAILED_INITIALIZE_ENCRIPTION) && clock.ElapsedMilliseconds < Harness.WaitMs)
+            {
+                fake.PollEvents();
+                client.Pump();
+                Thread.Sleep(1);
+            }
+            Assert.True(client.Has(MessageIds.ID_FAILED_INITIALIZE_ENCRIPTION));
+            Assert.False(client.Interface.IsConnected);
+            client.Interface.Dispose();
+        }
+        finally
+        {
+            fake.Stop();
+        }
+    }
+
+    [Fact]
+    public void Auth_answers_are_40_hex_digits_that_depend_on_key_and_secret()
+    {
+        var a = new byte[40];
+        var b = new byte[40];
+        var c = new byte[40];
+        AuthKey.gen_auth_key(a, "ABCD1234"u8, "s1");
+        AuthKey.gen_auth_key(b, "ABCD1235"u8, "s1");
+        AuthKey.gen_auth_key(c, "ABCD1234"u8, "s2");
+        Assert.All(a, x => Assert.Contains((char)x, "0123456789ABCDEF"));
+        Assert.NotEqual(a, b);
+        Assert.NotEqual(a, c);
+        // SHA-1("abc") with an empty secret, a published test vector.
+        AuthKey.gen_auth_key(a, "abc"u8, "");
+        Assert.Equal("A9993E364706816ABA3E25717850C26C9CD0D89D", System.Text.Encoding.ASCII.GetString(a));
+        Assert.Throws<ArgumentException>(() => AuthKey.gen_auth_key(new byte[39], "k"u8, "s"));
+    }
+}
