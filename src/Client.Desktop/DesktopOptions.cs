@@ -10,9 +10,13 @@ public sealed record DesktopOptions
     public double QuitAfterSeconds { get; init; }
     public string? ScreenshotPath { get; init; }
     public string? ConfigUrl { get; init; }
+    public string? AutoScript { get; init; }
+    public int WindowWidth { get; init; } = 1280;
+    public int WindowHeight { get; init; } = 720;
 
     public const string Usage = """
         usage: CityRp [--headless] [--data DIR] [--quit-after SECONDS] [--screenshot FILE] [--config-url URL]
+               [--auto FILE] [--window WxH]
         """;
 
     /// <summary>Parses the arguments; on a bad one returns null and the reason.</summary>
@@ -56,6 +60,19 @@ public sealed record DesktopOptions
                     if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
                         return Fail("--config-url needs an http or https address", out error);
                     o = o with { ConfigUrl = url };
+                    break;
+                case "--auto":
+                    var script = Next();
+                    if (string.IsNullOrWhiteSpace(script))
+                        return Fail("--auto needs a script file", out error);
+                    o = o with { AutoScript = script };
+                    break;
+                case "--window":
+                    var size = Next()?.Split('x', 'X');
+                    if (size is not { Length: 2 } || !int.TryParse(size[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 320 || h < 240 || w > 8192 || h > 8192)
+                        return Fail("--window needs a size such as 1280x720 (320x240 to 8192x8192)", out error);
+                    o = o with { WindowWidth = w, WindowHeight = h };
                     break;
                 case "--help" or "-h":
                     return Fail("", out error);

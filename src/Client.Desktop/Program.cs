@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 
 namespace Client.Desktop;
 
@@ -15,10 +16,29 @@ public static class Program
             return string.IsNullOrEmpty(error) ? 0 : 2;
         }
 
+        List<UiStep>? steps = null;
+        if (options.AutoScript != null)
+        {
+            try
+            {
+                steps = UiScript.Parse(File.ReadAllLines(options.AutoScript), out error);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error = e.Message;
+            }
+            if (steps == null)
+            {
+                Console.Error.WriteLine($"--auto {options.AutoScript}: {error}");
+                return 2;
+            }
+        }
+
         IBackend backend;
         try
         {
-            backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
+            backend = options.Headless ? new HeadlessBackend(options.WindowWidth, options.WindowHeight)
+                : new RaylibBackend(options.WindowWidth, options.WindowHeight);
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
@@ -34,6 +54,8 @@ public static class Program
 
         FirstScene.Register();
         SceneManager.LoadScene(FirstScene.Name);
+        if (steps != null)
+            UiScript.Run(steps);
         return host.Run();
     }
 }

@@ -7,7 +7,14 @@ public sealed class HeadlessBackend(int width = 1280, int height = 720) : IBacke
 {
     public bool IsHeadless => true;
 
-    public ScriptedInput ScriptedInput { get; } = new();
+    public ScriptedInput ScriptedInput { get; } = CreateInput();
+
+    private static ScriptedInput CreateInput()
+    {
+        // Headless pictures keep their sizes only.
+        Textures.Use(Textures.SizeOnly());
+        return new ScriptedInput();
+    }
 
     public IInputSource Input => ScriptedInput;
 
@@ -53,6 +60,20 @@ public sealed class HeadlessBackend(int width = 1280, int height = 720) : IBacke
         }
 
         public void DrawText(string text, Vector2 position, float size, Color color, bool bold = false)
+        {
+        }
+
+        public float GlyphAdvance(int codepoint, float size, bool bold = false) => size * (bold ? 0.65f : 0.6f);
+
+        public void DrawTexture(Texture texture, RectF source, RectF dest, Color tint)
+        {
+        }
+
+        public void FillRoundedRect(RectF rect, float radius, Color color)
+        {
+        }
+
+        public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
         {
         }
 

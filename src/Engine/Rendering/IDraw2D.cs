@@ -20,6 +20,17 @@ public interface IDraw2D
 
     Vector2 MeasureText(string text, float size, bool bold = false);
 
+    /// <summary>Horizontal advance of one character at a size, consistent with <see cref="MeasureText"/>.</summary>
+    float GlyphAdvance(int codepoint, float size, bool bold = false) => MeasureText(char.ConvertFromUtf32(codepoint), size, bold).X;
+
+    /// <summary>Draws the <paramref name="source"/> pixels of a texture stretched over <paramref name="dest"/>.</summary>
+    void DrawTexture(Texture texture, RectF source, RectF dest, Color tint) => FillRect(dest, tint);
+
+    void FillRoundedRect(RectF rect, float radius, Color color) => FillRect(rect, color);
+
+    void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
+        FillRect(new RectF(MathF.Min(from.X, to.X), MathF.Min(from.Y, to.Y), MathF.Max(thickness, MathF.Abs(to.X - from.X)), MathF.Max(thickness, MathF.Abs(to.Y - from.Y))), color);
+
     /// <summary>Limits drawing to a rectangle until <see cref="PopClip"/>; clips nest.</summary>
     void PushClip(RectF rect);
 
@@ -58,7 +69,18 @@ public static class Overlays
     {
         if (!_sorted)
         {
-            Items.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+            // Stable, so overlays of equal order keep the order they were added in (and pointer hits agree with it).
+            for (var i = 1; i < Items.Count; i++)
+            {
+                var item = Items[i];
+                var j = i - 1;
+                while (j >= 0 && Items[j].SortOrder > item.SortOrder)
+                {
+                    Items[j + 1] = Items[j];
+                    j--;
+                }
+                Items[j + 1] = item;
+            }
             _sorted = true;
         }
         for (var i = 0; i < Items.Count; i++)

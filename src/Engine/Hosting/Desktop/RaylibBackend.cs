@@ -19,6 +19,8 @@ public sealed class RaylibBackend : IBackend
         Raylib.SetExitKey(KeyboardKey.Null);
         _fonts = FontSet.Load(Path.Combine(ContentFolder.Path, "fonts"));
         _draw = new RaylibDraw2D(_fonts);
+        Textures.Use(new RaylibTextureSource());
+        Clipboard.Use(static () => Raylib.GetClipboardText_() ?? "", static text => Raylib.SetClipboardText(text));
     }
 
     /// <summary>Window flags added at creation (MSAA, vSync), set from the render settings before the window opens.</summary>
@@ -77,6 +79,8 @@ public sealed class RaylibBackend : IBackend
 
     public void Dispose()
     {
+        Textures.Use(Textures.SizeOnly());
+        Clipboard.Use(null, null);
         _fonts.Dispose();
         Raylib.CloseWindow();
     }

@@ -34,6 +34,37 @@ internal sealed unsafe class RaylibDraw2D(FontSet fonts) : IDraw2D
             return Raylib.MeasureTextEx(bold ? fonts.Bold : fonts.Regular, (sbyte*)p, size, Spacing);
     }
 
+    public float GlyphAdvance(int codepoint, float size, bool bold = false)
+    {
+        var font = bold ? fonts.Bold : fonts.Regular;
+        var i = Raylib.GetGlyphIndex(font, codepoint);
+        var glyph = font.Glyphs[i];
+        var advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width + glyph.OffsetX;
+        return advance * size / font.BaseSize + Spacing;
+    }
+
+    public void DrawTexture(Texture texture, RectF source, RectF dest, Color tint)
+    {
+        if (texture.Handle is Texture2D t)
+            Raylib.DrawTexturePro(t, ToRect(source), ToRect(dest), Vector2.Zero, 0f, ToColor(tint));
+        else
+            Raylib.DrawRectangleRec(ToRect(dest), ToColor(tint));
+    }
+
+    public void FillRoundedRect(RectF rect, float radius, Color color)
+    {
+        var shortSide = MathF.Min(rect.Width, rect.Height);
+        if (radius <= 0 || shortSide <= 0)
+        {
+            FillRect(rect, color);
+            return;
+        }
+        // raylib takes the roundness as a fraction of the shorter side.
+        Raylib.DrawRectangleRounded(ToRect(rect), MathF.Min(1f, 2f * radius / shortSide), 8, ToColor(color));
+    }
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => Raylib.DrawLineEx(from, to, thickness, ToColor(color));
+
     public void PushClip(RectF rect)
     {
         var clip = _clips.Count > 0 ? _clips.Peek().Intersect(rect) : rect;

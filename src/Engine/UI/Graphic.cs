@@ -1,0 +1,116 @@
+namespace Engine.UI;
+
+/// <summary>Something drawn in a rectangle: a picture, a plain colour, a text.</summary>
+public abstract class Graphic : Component
+{
+    private RectTransform? _rect;
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Whether the pointer hits this graphic (and so the handlers above it).</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>Colour multiplied in by a selectable's state (pressed, disabled), kept apart from <see cref="Color"/>.</summary>
+    internal Color Tint { get; set; } = Color.White;
+
+    public RectTransform RectTransform => _rect is { IsDestroyed: false } ? _rect : _rect = SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+
+    protected internal override void Awake() => _ = RectTransform;
+
+    /// <summary>The colour to draw with: own colour, tint, and the groups' opacity.</summary>
+    protected Color DrawColor(float alpha) =>
+        new(Color.R * Tint.R, Color.G * Tint.G, Color.B * Tint.B, Color.A * Tint.A * alpha);
+
+    /// <summary>Draws into <paramref name="rect"/> (pixels); <paramref name="scale"/> is pixels per canvas unit.</summary>
+    internal abstract void Draw(IDraw2D g, RectF rect, float alpha, float scale);
+}
+
+public enum ImageType
+{
+    Simple,
+    Filled,
+}
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+}
+
+/// <summary>A sprite, or a plain (optionally rounded) colour when it has none.</summary>
+public sealed class Image : Graphic
+{
+    public Sprite? Sprite { get; set; }
+
+    public ImageType Type { get; set; }
+
+    public FillMethod FillMethod { get; set; }
+
+    /// <summary>0 to 1, for <see cref="ImageType.Filled"/>: the part shown from the left (or the bottom).</summary>
+    public float FillAmount { get; set; } = 1f;
+
+    /// <summary>Keep the sprite's proportions inside the rectangle (letterboxed).</summary>
+    public bool PreserveAspect { get; set; }
+
+    /// <summary>Corner radius of a plain colour rectangle, in canvas units.</summary>
+    public float CornerRadius { get; set; }
+
+    internal override void Draw(IDraw2D g, RectF rect, float alpha, float scale)
+    {
+        var color = DrawColor(alpha);
+        if (color.A <= 0)
+            return;
+        var source = Sprite?.Rect ?? default;
+        if (Sprite != null && PreserveAspect && source.Width > 0 && source.Height > 0)
+        {
+            var k = MathF.Min(rect.Width / source.Width, rect.Height / source.Height);
+            var w = source.Width * k;
+            var h = source.Height * k;
+            rect = new RectF(rect.X + (rect.Width - w) / 2, rect.Y + (rect.Height - h) / 2, w, h);
+        }
+        if (Type == ImageType.Filled)
+        {
+            var f = Math.Clamp(FillAmount, 0f, 1f);
+            if (f <= 0)
+                return;
+            if (FillMethod == FillMethod.Horizontal)
+            {
+                rect = rect with { Width = rect.Width * f };
+                source = source with { Width = source.Width * f };
+            }
+            else
+            {
+                rect = new RectF(rect.X, rect.Bottom - rect.Height * f, rect.Width, rect.Height * f);
+                source = new RectF(source.X, source.Bottom - source.Height * f, source.Width, source.Height * f);
+            }
+        }
+        if (Sprite != null)
+            g.DrawTexture(Sprite.Texture, source, rect, color);
+        else if (CornerRadius > 0)
+            g.FillRoundedRect(rect, CornerRadius * scale, color);
+        else
+            g.FillRect(rect, color);
+    }
+}
+
+/// <summary>A whole texture (or a part of it, by <see cref="UvRect"/> in 0-1 texture coordinates).</summary>
+public sealed class RawImage : Graphic
+{
+    public Texture? Texture { get; set; }
+
+    public RectF UvRect { get; set; } = new(0, 0, 1, 1);
+
+    internal override void Draw(IDraw2D g, RectF rect, float alpha, float scale)
+    {
+        var color = DrawColor(alpha);
+        if (color.A <= 0)
+            return;
+        if (Texture == null)
+        {
+            g.FillRect(rect, color);
+            return;
+        }
+        var src = new RectF(UvRect.X * Texture.Width, UvRect.Y * Texture.Height, UvRect.Width * Texture.Width, UvRect.Height * Texture.Height);
+        g.DrawTexture(Texture, src, rect, color);
+    }
+}

@@ -1,0 +1,303 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// A text in a rectangle: wrapped at the rectangle's width, aligned, optionally shrunk to fit, with the markup of its
+/// <see cref="Markup"/> mode. The layout is kept until the text, size or width changes, so drawing allocates nothing.
+/// </summary>
+public sealed class Label : Graphic
+{
+    private const float LineHeightFactor = 1.15f;
+    private readonly List<TextRun> _runs = new();
+    private readonly List<Segment> _segments = new();
+    private readonly List<Line> _lines = new();
+    private float[] _advances = new float[64];
+    private string _text = "";
+    private string _display = "";
+    private bool _parsed;
+    private RichTextMode _markup = RichTextMode.Rich;
+
+    // What the cached layout was made for.
+    private string? _laidText;
+    private float _laidWidth = -1;
+    private float _laidSize = -1;
+    private bool _laidWrap;
+    private bool _laidBold;
+    private float _laidHeightLimit = -1;
+    private float _usedSize;
+    private Vector2 _blockSize;
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (ReferenceEquals(value, _text) || value == _text)
+                return;
+            _text = value;
+            _parsed = false;
+        }
+    }
+
+    public RichTextMode Markup
+    {
+        get => _markup;
+        set
+        {
+            if (_markup == value)
+                return;
+            _markup = value;
+            _parsed = false;
+        }
+    }
+
+    /// <summary>Size in canvas units.</summary>
+    public float FontSize { get; set; } = 32;
+
+    public bool Bold { get; set; }
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Shrink the text (down to <see cref="MinFontSize"/>) until it fits the rectangle.</summary>
+    public bool AutoSize { get; set; }
+
+    public float MinFontSize { get; set; } = 12;
+
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>The characters shown, without interpreted tags.</summary>
+    public string DisplayText
+    {
+        get
+        {
+            EnsureParsed();
+            return _display;
+        }
+    }
+
+    /// <summary>The size the text was drawn at last (smaller than <see cref="FontSize"/> when shrunk to fit).</summary>
+    public float UsedFontSize => _usedSize > 0 ? _usedSize : FontSize;
+
+    /// <summary>Width of the text on one line (or as wrapped at forced breaks), in canvas units.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            Layout(float.PositiveInfinity, FontSize, false);
+            return _blockSize.X;
+        }
+    }
+
+    /// <summary>Height of the text wrapped at the given width (the rectangle's when none is given).</summary>
+    public float PreferredHeightAt(float width)
+    {
+        Layout(width, FontSize, Wrap);
+        return _blockSize.Y;
+    }
+
+    /// <summary>The laid-out block's size for the current rectangle, in canvas units.</summary>
+    public Vector2 TextBlockSize => _blockSize;
+
+    /// <summary>Horizontal position (canvas units from the text block's left) before the character at <paramref name="index"/> on the first line.</summary>
+    internal float CaretOffset(int index)
+    {
+        EnsureParsed();
+        var size = UsedFontSize;
+        var x = 0f;
+        var g = UiSystem.Measure;
+        for (var i = 0; i < index && i < _display.Length; i++)
+            x += g.GlyphAdvance(_display[i], RunAt(i).SizeFor(size), Bold || RunAt(i).Bold);
+        return x;
+    }
+
+    /// <summary>Left edge of the first line inside the rectangle, in canvas units, for the last layout.</summary>
+    internal float FirstLineLeft(float rectWidth) => _lines.Count == 0 ? (rectWidth) * Alignment.Across() : (rectWidth - _lines[0].Width) * Alignment.Across();
+
+    internal override void Draw(IDraw2D g, RectF rect, float alpha, float scale)
+    {
+        var local = RectTransform.LocalSize;
+        if (local.X <= 0 || local.Y <= 0 || scale <= 0.01f || _text.Length == 0)
+            return;
+        LayoutFor(local);
+        var baseColor = DrawColor(alpha);
+        if (baseColor.A <= 0)
+            return;
+        var sx = rect.Width / local.X;
+        var sy = rect.Height / local.Y;
+        var top = (local.Y - _blockSize.Y) * Alignment.Down();
+        for (var li = 0; li < _lines.Count; li++)
+        {
+            var line = _lines[li];
+            var left = (local.X - line.Width) * Alignment.Across();
+            for (var si = line.FirstSegment; si < line.FirstSegment + line.SegmentCount; si++)
+            {
+                var s = _segments[si];
+                var c = s.Color is { } own ? new Color(own.R * Tint.R, own.G * Tint.G, own.B * Tint.B, own.A * Tint.A * alpha * Color.A) : baseColor;
+                var y = top + line.Top + (line.Height - s.Size * LineHeightFactor * LineSpacing);
+                g.DrawText(s.Text, new Vector2(rect.X + (left + s.X) * sx, rect.Y + y * sy), s.Size * sy, c, s.Bold);
+            }
+        }
+    }
+
+    /// <summary>Lays the text out for a rectangle of this size (canvas units), shrinking it when asked to.</summary>
+    internal void LayoutFor(Vector2 local)
+    {
+        if (!AutoSize)
+        {
+            Layout(local.X, FontSize, Wrap);
+            return;
+        }
+        if (_laidText == _text && _laidWidth == local.X && _laidHeightLimit == local.Y && _laidWrap == Wrap && _laidBold == Bold && _usedSize > 0)
+            return;
+        // Largest whole size that fits, found by halving.
+        int lo = (int)MathF.Max(1, MinFontSize), hi = (int)MathF.Max(lo, FontSize), best = lo;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) / 2;
+            Layout(local.X, mid, Wrap);
+            if (_blockSize.Y <= local.Y + 0.01f && MaxLineWidth() <= local.X + 0.01f)
+            {
+                best = mid;
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+        Layout(local.X, best, Wrap);
+        _laidHeightLimit = local.Y;
+    }
+
+    private float MaxLineWidth()
+    {
+        var w = 0f;
+        foreach (var l in _lines)
+            w = MathF.Max(w, l.Width);
+        return w;
+    }
+
+    private void EnsureParsed()
+    {
+        if (_parsed)
+            return;
+        _display = RichText.Parse(_text, _markup, _runs);
+        _parsed = true;
+        _laidText = null;
+    }
+
+    private TextRun RunAt(int index)
+    {
+        foreach (var r in _runs)
+        {
+            if (index < r.Start + r.Length)
+                return r;
+        }
+        return _runs.Count > 0 ? _runs[^1] : new TextRun { SizeScale = 1 };
+    }
+
+    private void Layout(float width, float size, bool wrap)
+    {
+        EnsureParsed();
+        if (ReferenceEquals(_laidText, _text) && _laidWidth == width && _laidSize == size && _laidWrap == wrap && _laidBold == Bold)
+            return;
+        _laidText = _text;
+        _laidWidth = width;
+        _laidSize = size;
+        _laidWrap = wrap;
+        _laidBold = Bold;
+        _laidHeightLimit = -1;
+        _usedSize = size;
+        _segments.Clear();
+        _lines.Clear();
+
+        var text = _display;
+        if (_advances.Length < text.Length)
+            _advances = new float[Math.Max(text.Length, _advances.Length * 2)];
+        var g = UiSystem.Measure;
+        var run = 0;
+        for (var i = 0; i < text.Length; i++)
+        {
+            while (run < _runs.Count - 1 && i >= _runs[run].Start + _runs[run].Length)
+                run++;
+            var r = _runs[run];
+            _advances[i] = text[i] == '\n' ? 0 : g.GlyphAdvance(text[i], r.SizeFor(size), Bold || r.Bold);
+        }
+
+        var lineStart = 0;
+        var lineWidth = 0f;
+        var lastSpace = -1;
+        var top = 0f;
+        var i2 = 0;
+        while (i2 <= text.Length)
+        {
+            if (i2 == text.Length)
+            {
+                top = EmitLine(lineStart, i2, top, size);
+                break;
+            }
+            var ch = text[i2];
+            if (ch == '\n')
+            {
+                top = EmitLine(lineStart, i2, top, size);
+                lineStart = i2 + 1;
+                lineWidth = 0;
+                lastSpace = -1;
+                i2++;
+                continue;
+            }
+            if (wrap && lineWidth + _advances[i2] > width && i2 > lineStart && ch != ' ')
+            {
+                var breakAt = lastSpace > lineStart ? lastSpace : i2;
+                top = EmitLine(lineStart, breakAt, top, size);
+                lineStart = breakAt == lastSpace ? breakAt + 1 : breakAt;
+                lastSpace = -1;
+                lineWidth = 0;
+                for (var k = lineStart; k < i2; k++)
+                    lineWidth += _advances[k];
+            }
+            if (ch == ' ')
+                lastSpace = i2;
+            lineWidth += _advances[i2];
+            i2++;
+        }
+        var w = 0f;
+        foreach (var l in _lines)
+            w = MathF.Max(w, l.Width);
+        _blockSize = new Vector2(w, top);
+    }
+
+    // Adds the line [start, end) and its segments (one per style run); returns the next line's top.
+    private float EmitLine(int start, int end, float top, float size)
+    {
+        while (end > start && _display[end - 1] == ' ')
+            end--;
+        var first = _segments.Count;
+        var x = 0f;
+        var height = size * LineHeightFactor * LineSpacing;
+        foreach (var r in _runs)
+        {
+            var a = Math.Max(start, r.Start);
+            var b = Math.Min(end, r.Start + r.Length);
+            if (b <= a)
+                continue;
+            var w = 0f;
+            for (var k = a; k < b; k++)
+                w += _advances[k];
+            var s = r.SizeFor(size);
+            height = MathF.Max(height, s * LineHeightFactor * LineSpacing);
+            _segments.Add(new Segment(_display.Substring(a, b - a), x, s, r.Color, Bold || r.Bold));
+            x += w;
+        }
+        _lines.Add(new Line(top, height, x, first, _segments.Count - first));
+        return top + height;
+    }
+
+    private readonly record struct Segment(string Text, float X, float Size, Color? Color, bool Bold);
+
+    private readonly record struct Line(float Top, float Height, float Width, int FirstSegment, int SegmentCount);
+}

@@ -1,0 +1,179 @@
+using System.Globalization;
+
+namespace Engine.UI;
+
+/// <summary>One step of a scripted run.</summary>
+public sealed record UiStep(int Line, string Verb, string Path, string Argument, float Seconds)
+{
+    public override string ToString() => $"line {Line}: {Verb} {Path} {Argument}".TrimEnd();
+}
+
+/// <summary>
+/// A scripted run, one step a line: "wait PATH [seconds]", "click PATH", "type PATH TEXT", "sleep SECONDS",
+/// "screenshot FILE"; '#' starts a comment. Waits, clicks and typing retry until their target is there and takes the
+/// pointer, for up to <see cref="DefaultTimeout"/> seconds (or the wait's own); a step that times out ends the run
+/// with exit code 3 and a log line naming the step. The run quits with 0 after its last step.
+/// </summary>
+public sealed class UiScript : IOverlay
+{
+    public const float DefaultTimeout = 10f;
+    private readonly List<UiStep> _steps;
+    private int _index;
+    private double _stepStarted = -1;
+    private string? _pendingScreenshot;
+
+    private UiScript(List<UiStep> steps) => _steps = steps;
+
+    public int SortOrder => int.MaxValue;
+
+    /// <summary>True once every step has run (or one failed).</summary>
+    public bool Finished { get; private set; }
+
+    public bool Failed { get; private set; }
+
+    /// <summary>Parses a script; null with the first error (and its line number) when a line is malformed.</summary>
+    public static List<UiStep>? Parse(IEnumerable<string> lines, out string? error)
+    {
+        error = null;
+        var steps = new List<UiStep>();
+        var n = 0;
+        foreach (var raw in lines)
+        {
+            n++;
+            var hash = raw.IndexOf('#');
+            var line = (hash >= 0 ? raw[..hash] : raw).Trim();
+            if (line.Length == 0)
+                continue;
+            var parts = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
+            var verb = parts[0].ToLowerInvariant();
+            string Arg(int i) => parts.Length > i ? parts[i] : "";
+            switch (verb)
+            {
+                case "wait":
+                    if (parts.Length < 2)
+                        return Fail(n, "wait needs a path", out error);
+                    var timeout = DefaultTimeout;
+                    if (parts.Length == 3 && !TryParseSeconds(parts[2], out timeout))
+                        return Fail(n, $"'{parts[2]}' is not a number of seconds", out error);
+                    steps.Add(new UiStep(n, verb, parts[1], "", timeout));
+                    break;
+                case "click":
+                    if (parts.Length != 2)
+                        return Fail(n, "click needs exactly one path", out error);
+                    steps.Add(new UiStep(n, verb, parts[1], "", DefaultTimeout));
+                    break;
+                case "type":
+                    if (parts.Length < 3)
+                        return Fail(n, "type needs a path and a text", out error);
+                    steps.Add(new UiStep(n, verb, parts[1], Arg(2), DefaultTimeout));
+                    break;
+                case "sleep":
+                    if (parts.Length != 2 || !TryParseSeconds(parts[1], out var s))
+                        return Fail(n, "sleep needs a number of seconds", out error);
+                    steps.Add(new UiStep(n, verb, "", "", s));
+                    break;
+                case "screenshot":
+                    if (parts.Length < 2)
+                        return Fail(n, "screenshot needs a file name", out error);
+                    steps.Add(new UiStep(n, verb, "", line[(line.IndexOf(' ') + 1)..].Trim(), 0));
+                    break;
+                default:
+                    return Fail(n, $"unknown step '{parts[0]}'", out error);
+            }
+        }
+        return steps;
+    }
+
+    private static bool TryParseSeconds(string text, out float seconds) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds >= 0 && float.IsFinite(seconds);
+
+    private static List<UiStep>? Fail(int line, string message, out string? error)
+    {
+        error = $"line {line}: {message}";
+        return null;
+    }
+
+    /// <summary>Starts running the steps in the current host, one frame at a time.</summary>
+    public static UiScript Run(List<UiStep> steps)
+    {
+        var script = new UiScript(steps);
+        AfterLateUpdate.Add(script.Advance);
+        Overlays.Add(script);
+        Log.Info($"[AUTO] running {steps.Count} steps");
+        return script;
+    }
+
+    private void Advance()
+    {
+        if (Finished || _pendingScreenshot != null)
+            return;
+        // Several quick steps may run in one frame; waits and sleeps hold the run until a later frame.
+        while (_index < _steps.Count)
+        {
+            var step = _steps[_index];
+            var now = Time.RealtimeSinceStartupAsDouble;
+            if (_stepStarted < 0)
+                _stepStarted = now;
+            var elapsed = now - _stepStarted;
+            string? error = null;
+            var done = step.Verb switch
+            {
+                "wait" => UiDriver.Find(step.Path) != null,
+                "click" => UiDriver.Click(step.Path, out error),
+                "type" => UiDriver.Type(step.Path, step.Argument, out error),
+                "sleep" => elapsed >= step.Seconds,
+                "screenshot" => Screenshot(step.Argument),
+                _ => false,
+            };
+            if (step.Verb == "screenshot")
+                return;
+            if (!done)
+            {
+                if (step.Verb != "sleep" && elapsed >= step.Seconds)
+                    End(3, $"[AUTO] step timed out after {step.Seconds} s: {step}{(error != null ? " (" + error + ")" : "")}");
+                return;
+            }
+            Log.Info($"[AUTO] done: {step}");
+            _index++;
+            _stepStarted = -1;
+        }
+        End(0, "[AUTO] all steps done");
+    }
+
+    private bool Screenshot(string file)
+    {
+        // Taken while the frame is drawn, after every other overlay (this one sorts last).
+        _pendingScreenshot = file;
+        return false;
+    }
+
+    public void Draw(IDraw2D g)
+    {
+        if (_pendingScreenshot == null)
+            return;
+        var file = _pendingScreenshot;
+        _pendingScreenshot = null;
+        var backend = EngineHost.Current?.Backend;
+        if (backend != null && backend.CaptureScreenshot(file))
+            Log.Info($"[AUTO] screenshot written to {file}");
+        else
+            Log.Warning($"[AUTO] no screenshot written to {file}");
+        Log.Info($"[AUTO] done: {_steps[_index]}");
+        _index++;
+        _stepStarted = -1;
+    }
+
+    private void End(int code, string message)
+    {
+        Finished = true;
+        Failed = code != 0;
+        if (Failed)
+            Log.Error(message);
+        else
+            Log.Info(message);
+        Console.Error.WriteLine(message);
+        AfterLateUpdate.Remove(Advance);
+        Overlays.Remove(this);
+        Application.Quit(code);
+    }
+}

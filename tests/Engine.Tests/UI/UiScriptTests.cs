@@ -1,0 +1,45 @@
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public class UiScriptTests
+{
+    [Theory]
+    [InlineData("jump Canvas", "line 1: unknown step 'jump'")]
+    [InlineData("# comment\nwait", "line 2: wait needs a path")]
+    [InlineData("sleep soon", "line 1: sleep needs a number of seconds")]
+    [InlineData("type Canvas/Field", "line 1: type needs a path and a text")]
+    [InlineData("wait A -1", "line 1: '-1' is not a number of seconds")]
+    public void MalformedLinesAreRefusedWithTheirNumber(string script, string error)
+    {
+        Assert.Null(UiScript.Parse(script.Split('\n'), out var e));
+        Assert.Equal(error, e);
+    }
+
+    [Fact]
+    public void ARunClicksTypesAndQuitsWithZero()
+    {
+        using var f = new UiFixture();
+        var field = Ui.InputField("Field", f.Root, "").At(0.5f, 0.2f, 0, 0, 400, 60);
+        var button = Ui.Button("Go", f.Root, "Go", Color.Gray).At(0.5f, 0.5f, 0, 0, 200, 60);
+        var clicked = false;
+        button.OnClick.AddListener(() => clicked = true);
+        var steps = UiScript.Parse(["wait Canvas/Go 2 # the button", "type Canvas/Field hello world", "sleep 0.2", "click Canvas/Go"], out _)!;
+        var run = UiScript.Run(steps);
+        Assert.True(f.Host.RunUntil(() => run.Finished, 5));
+        Assert.False(run.Failed);
+        Assert.True(clicked);
+        Assert.Equal("hello world", field.Text);
+        Assert.Equal(0, f.Host.ExitCode);
+    }
+
+    [Fact]
+    public void AStepThatTimesOutEndsTheRunWithAnError()
+    {
+        using var f = new UiFixture();
+        var run = UiScript.Run(UiScript.Parse(["wait Canvas/Missing 0.5", "click Canvas"], out _)!);
+        Assert.True(f.Host.RunUntil(() => run.Finished, 5));
+        Assert.True(run.Failed);
+        Assert.Equal(3, f.Host.ExitCode);
+    }
+}
