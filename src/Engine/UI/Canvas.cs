@@ -66,13 +66,13 @@ public sealed class Canvas : Component, IOverlay
         return MathF.Pow(2, logW + (logH - logW) * Math.Clamp(match, 0f, 1f));
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (SceneObject.GetComponent<RectTransform>() == null)
             SceneObject.AddComponent<RectTransform>();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!IsRoot)
             return;
@@ -81,7 +81,7 @@ public sealed class Canvas : Component, IOverlay
         UiSystem.Register(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (!_registered)
             return;

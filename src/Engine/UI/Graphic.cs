@@ -15,7 +15,7 @@ public abstract class Graphic : Component
 
     public RectTransform RectTransform => _rect is { IsDestroyed: false } ? _rect : _rect = SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
-    protected internal override void Awake() => _ = RectTransform;
+    protected override void Awake() => _ = RectTransform;
 
     /// <summary>The colour to draw with: own colour, tint, and the groups' opacity.</summary>
     protected Color DrawColor(float alpha) =>

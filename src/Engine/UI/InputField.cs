@@ -155,15 +155,15 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUiAfterChild
             Focus();
     }
 
-    protected internal override void OnEnable() => RefreshShown();
+    protected override void OnEnable() => RefreshShown();
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         base.OnDisable();
         Unfocus();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (IsFocused && !IsInteractable())
         {

@@ -52,7 +52,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         set => SetNormalized(1, value);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (SceneObject.GetComponent<RectMask2D>() == null && Viewport?.SceneObject == SceneObject)
             SceneObject.AddComponent<RectMask2D>();

@@ -43,9 +43,9 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         return true;
     }
 
-    protected internal override void Awake() => TargetGraphic ??= SceneObject.GetComponent<Graphic>();
+    protected override void Awake() => TargetGraphic ??= SceneObject.GetComponent<Graphic>();
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _pressed = false;
         _hovered = false;

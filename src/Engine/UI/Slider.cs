@@ -55,7 +55,7 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
             OnValueChanged.Invoke(v);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         UpdateVisuals();

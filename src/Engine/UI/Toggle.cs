@@ -65,13 +65,13 @@ public sealed class Toggle : Selectable, IPointerClickHandler
             OnValueChanged.Invoke(false);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         ShowGraphic();
     }
 
-    protected internal override void OnDestroy() => _group?.UnregisterToggle(this);
+    protected override void OnDestroy() => _group?.UnregisterToggle(this);
 
     public void OnPointerClick(PointerEventData data)
     {

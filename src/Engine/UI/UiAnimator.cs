@@ -92,13 +92,13 @@ public sealed class UiAnimator : Component
         Sample();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (_current == null && _defaultState != null)
             Rebind();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_current == null || _stopped)
             return;
