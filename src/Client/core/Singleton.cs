@@ -49,6 +49,23 @@ public abstract class Singleton<T> : Singleton
         }
     }
 
+    /// <summary>Whether an instance is live now; unlike <see cref="Instance"/> it never creates one.</summary>
+    public static bool Exists
+    {
+        get
+        {
+            lock (Gate)
+            {
+                if (instance is { IsDestroyed: false })
+                    return true;
+            }
+            return Objects.FindObjectOfType<T>() != null;
+        }
+    }
+
+    /// <summary>The live instance, or none; never creates one.</summary>
+    public static T? ExistingInstance => Exists ? Instance : null;
+
     /// <summary>Runs at creation, before anything else of the singleton.</summary>
     protected virtual void Init()
     {

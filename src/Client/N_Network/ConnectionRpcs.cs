@@ -1,0 +1,61 @@
+using Client.chat_voice;
+using Engine;
+using NetLib;
+using Protocol;
+
+namespace Client.N_Network;
+
+/// <summary>The connection's own RPCs: the class prompt (139), the game restart (40) and the rejection (130).</summary>
+public static class ConnectionRpcs
+{
+    private static readonly BitStream Reader = new(0);
+    private static readonly BitStream Writer = new(8);
+    private static Action? connectionRejected;
+
+    /// <summary>Set once the server prompted for the class and the request went out; the bundle loader waits for it.</summary>
+    public static bool ClassRequested { get; set; }
+
+    /// <summary>Raised after the client disconnected because the server rejected it.</summary>
+    public static event Action ConnectionRejected
+    {
+        add => core.AtomicDelegate.Add(ref connectionRejected, value);
+        remove => core.AtomicDelegate.Remove(ref connectionRejected, value);
+    }
+
+    internal static void Register(IRpcRegistrar target)
+    {
+        target.RegisterAsRemoteProcedureCall(RpcIds.ClassPrompt, OnClassPrompt);
+        target.RegisterAsRemoteProcedureCall(RpcId.GameRestart, OnGameRestart);
+        target.RegisterAsRemoteProcedureCall(RpcId.ConnectionRejected, OnConnectionRejected);
+    }
+
+    private static void OnClassPrompt(RpcParameters parameters)
+    {
+        Writer.Reset();
+        RequestClassMessage.Write(Writer);
+        Network.GetRakClientInterface()?.RPC((byte)RpcId.RequestClass, Writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
+        ClassRequested = true;
+    }
+
+    private static void OnGameRestart(RpcParameters parameters)
+    {
+        // The server announces a restart; nothing in the client acts on it.
+    }
+
+    private static void OnConnectionRejected(RpcParameters parameters)
+    {
+        Reader.SetData(parameters.Input, parameters.NumberOfBitsOfData / 8 + 1, false);
+        var reason = ConnectionRejectedMessage.Read(Reader);
+        Log.Error($"ConnectionRejected  rejectReason = {reason}");
+        var line = reason switch
+        {
+            ConnectionRejectedMessage.BadModVersion => "CONNECTION REJECTED: Bad mod version.",
+            ConnectionRejectedMessage.IncorrectVersion => "CONNECTION REJECTED: Incorrect Version.",
+            _ => null,
+        };
+        if (line != null)
+            Chat.Instance?.AddMessage(-1, line);
+        Network.GetRakClientInterface()?.Disconnect(500, 0);
+        connectionRejected?.Invoke();
+    }
+}

@@ -1,0 +1,72 @@
+using Engine;
+using NetLib;
+using Protocol;
+
+namespace Client.N_Network;
+
+/// <summary>
+/// The client's small fixed requests to the server, and the one way to send a custom message (RPC 251 whose
+/// payload starts with the 32-bit sub-id). Each send builds a stream and sends it at once over the
+/// connection's client interface; without one it logs and returns false.
+/// </summary>
+public static class CustomRpcSender
+{
+    /// <summary>The signed-in account's id for account texts; the account store installs it.</summary>
+    public static Func<uint>? AccountIdProvider { get; set; }
+
+    /// <summary>Sends a custom message; <paramref name="payload"/> must begin with the sub-id.</summary>
+    public static bool Send(BitStream payload, PacketPriority priority, PacketReliability reliability) =>
+        SendRpc(RpcId.CustomRPC, payload, priority, reliability);
+
+    /// <summary>Calls a server RPC.</summary>
+    public static bool SendRpc(RpcId id, BitStream payload, PacketPriority priority, PacketReliability reliability)
+    {
+        var client = Network.GetRakClientInterface();
+        if (client == null)
+        {
+            Log.Warning($"[CustomRpcSender] {id} not sent: no connection");
+            return false;
+        }
+        return client.RPC((byte)id, payload, priority, reliability);
+    }
+
+    public static bool SendChannelSelection(int id) =>
+        With(s => SelectTextDrawMessage.Write(s, id), RpcId.SelectTextDraw, PacketReliability.RELIABLE_SEQUENCED);
+
+    public static bool SendWeaponSlot(byte slot) =>
+        With(s => WeaponSlotMessage.Write(s, slot), RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
+
+    public static bool SendOpenInventory() =>
+        With(s => SelectTextDrawMessage.Write(s, SelectTextDrawMessage.OpenInventory), RpcId.SelectTextDraw, PacketReliability.UNRELIABLE_SEQUENCED);
+
+    public static bool SendCode2() => With(Code2Message.Write, RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
+
+    /// <summary>Sub-id 117 with the account id, the marker true, kind, flag and the text as ASCII.</summary>
+    public static bool SendTextCommand(byte kind, byte flag, string text) => SendAccountText(true, kind, flag, text);
+
+    /// <summary>The account-text layout with a chosen marker (the login token chunks send false).</summary>
+    public static bool SendAccountText(bool marker, byte kind, byte flag, string text)
+    {
+        if (AccountIdProvider is not { } accountId)
+        {
+            Log.Error("[CustomRpcSender] account text not sent: no account id source");
+            return false;
+        }
+        var message = new AccountText(accountId(), marker, kind, flag, text);
+        return With(s => AccountTextMessage.Write(s, message), RpcId.CustomRPC, PacketReliability.RELIABLE);
+    }
+
+    private static bool With(Action<BitStream> write, RpcId id, PacketReliability reliability)
+    {
+        var stream = BitStreamPool.Rent();
+        try
+        {
+            write(stream);
+            return SendRpc(id, stream, PacketPriority.HIGH_PRIORITY, reliability);
+        }
+        finally
+        {
+            BitStreamPool.Return(stream);
+        }
+    }
+}

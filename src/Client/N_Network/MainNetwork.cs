@@ -1,0 +1,171 @@
+using System.Collections;
+using Client.CC_Actors;
+using Client.CC_Players;
+using Client.chat_voice;
+using Client.G_AuthAndRegistration;
+using Client.G_Bootstrap;
+using Client.G_Enviroment;
+using Client.localisation;
+using Client.core;
+using Client.V_VehicleController;
+using Engine;
+using NetLib;
+using Protocol;
+
+namespace Client.N_Network;
+
+/// <summary>
+/// The connection used in play: sends the join request once the server accepts, turns losses, bans and
+/// failed attempts into states, windows and returns to the menu, routes sync packets to the player pool and
+/// offers every custom message to the fixed row of handlers.
+/// </summary>
+public partial class MainNetwork : Network
+{
+    private readonly BitStream joinWriter = new(256);
+    private EnetContextBasic? enetContext;
+
+    /// <summary>Decides whether the loading window is finished with a pause after a return to the menu.</summary>
+    public static bool LoadingFinishFlag { get; set; }
+
+    /// <summary>Connection attempts that failed in a row; reset when the server accepts.</summary>
+    public int FailedAttempts { get; private set; }
+
+    /// <summary>Connect time-outs, counted by the connect-failure routine.</summary>
+    public int ConnectFailures { get; private set; }
+
+    /// <summary>Game seconds after a stamped state change before the connection is polled again.</summary>
+    public float StateSettleTime { get; set; } = 3f;
+
+    /// <summary>Game seconds a connect may take before it counts as timed out.</summary>
+    public float ConnectTimeout { get; set; } = 5f;
+
+    /// <summary>Game seconds the reconnect wait holds before it waits for the connection again.</summary>
+    public float ReconnectWaitTime { get; set; } = 10f;
+
+    /// <summary>Name of the menu scene loaded when play ends.</summary>
+    public string MenuSceneName { get; set; } = "Menu";
+
+    public override void Connect(string ip, int port, bool force)
+    {
+        if (!force && State == GameState.Connected)
+            return;
+        ResetData();
+        base.Connect(ip, port, force);
+        Log.Info($"connect to server IP = {ip}, Port = {port}");
+    }
+
+    public void ResetData()
+    {
+        nickNamePlayer = Prefs.GetString("SaveNameNickNameByLoginServer", "");
+        ServerTimeSync.SentFlag = false;
+    }
+
+    public override void ShutDownForGameRestart()
+    {
+        LoadingFinishFlag = false;
+        if (State == GameState.DeleteAccount && PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local)
+            SceneObject.Destroy(local.SceneObject);
+        ServerTimeSync.SentFlag = false;
+    }
+
+    public override void RestartSystems() => ServerTimeSync.SentFlag = false;
+
+    public override void LoadMenu(Action? callback) => StartRoutine(LoadMenuRoutine(callback));
+
+    protected override void Awake()
+    {
+        base.Awake();
+        enetContext = GetComponent<EnetContextBasic>();
+    }
+
+    protected override void OnEnable() => SceneObject.DontDestroyOnLoad(SceneObject);
+
+    protected override void OnDestroy()
+    {
+        ShutDownForGameRestart();
+        if (GetRakClientInterface() is { } client)
+        {
+            var stream = BitStreamPool.Rent();
+            Code2Message.WriteLeaving(stream);
+            client.RPC((byte)RpcId.CustomRPC, stream, PacketPriority.HIGH_PRIORITY, PacketReliability.UNRELIABLE_SEQUENCED);
+            BitStreamPool.Return(stream);
+            client.Disconnect(0, 0);
+        }
+        ServerTimeSync.SentFlag = false;
+    }
+
+    protected override void Update()
+    {
+        if (Time.GameTime - StateChangeTime < StateSettleTime)
+            return;
+        // The time-out check keeps the poll's cadence: it runs in the frames where the poll ran.
+        if (Poll() && State == GameState.Connecting && Time.GameTime - ConnectTime > ConnectTimeout)
+        {
+            // Waiting first, so that the fourth time-out's Disconnecting is what stands.
+            SetGameState(GameState.WaitConnect, true);
+            _ = ConnectFailureAsync();
+        }
+    }
+
+    private static LocalPlayer? CurrentLocalPlayer => PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local ? local : null;
+
+    private async Task ConnectFailureAsync()
+    {
+        ConnectFailures++;
+        if (ConnectFailures <= 3)
+            return;
+        SetGameState(GameState.Disconnecting, true);
+        ConnectFailures = 0;
+        try
+        {
+            var reachable = await InternetConnectionChecker.CheckAsync();
+            ErrorWindowController.Instance.AddError(reachable
+                ? new ErrorWindowData(TextId.UnableConnectToServer, ".\n" + LocalizationTable.GetText(TextId.PressRestart),
+                    true, TextId.Restart, StartReconnectWait, false, default, null, false)
+                : new ErrorWindowData(TextId.NotInternetConnect, "", true, TextId.Restart, null, false, default, null, false));
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex);
+        }
+    }
+
+    /// <summary>Shows the loading window, waits, then waits for the connection; finishes the window on success.</summary>
+    public void StartReconnectWait() => StartRoutine(ReconnectWait());
+
+    private IEnumerator ReconnectWait()
+    {
+        var loading = LoadingWindows.Get();
+        if (loading.state != LoadingState.Close)
+            loading.StartLoading(3);
+        yield return new WaitForSeconds(ReconnectWaitTime);
+        SetGameState(GameState.WaitConnect, true);
+        while (State == GameState.WaitConnect)
+            yield return null;
+        if (State == GameState.Connected && loading.state != LoadingState.Close)
+            loading.FinishLoading();
+    }
+
+    private IEnumerator LoadMenuRoutine(Action? callback)
+    {
+        LoadingWindows.Get().StartLoading(0);
+        yield return new WaitForEndOfFrame();
+        var load = SceneManager.LoadSceneAsync(MenuSceneName);
+        while (!load.IsDone)
+            yield return null;
+        if (load.Error != null)
+            Log.Error($"[MainNetwork] menu scene not loaded: {load.Error}");
+        callback?.Invoke();
+        ClearWorldPools();
+    }
+
+    private static void ClearWorldPools()
+    {
+        VehiclePool.ExistingInstance?.RemoveAll();
+        ObjectPool.ExistingInstance?.RemoveAll();
+        PickUpPool.ExistingInstance?.RemoveAll();
+        LablesPool.ExistingInstance?.RemoveAll();
+        PlayerPool.ExistingInstance?.RemoveAll();
+        ActorPool.ExistingInstance?.RemoveAll();
+    }
+}

@@ -1,0 +1,65 @@
+using Client.CC_Players;
+using Engine;
+using NetLib;
+using Protocol;
+
+namespace Client.N_Network;
+
+/// <summary>The interface's general requests to the server, at most one unforced request a second.</summary>
+public sealed class OutComing : Component
+{
+    public static OutComing? instance { get; private set; }
+
+    /// <summary>Seconds left of the request block.</summary>
+    public float pakcet_block;
+
+    /// <summary>A request went out less than a second ago.</summary>
+    public bool block;
+
+    /// <summary>Sub-id 131 [a][b][c][d]; dropped while blocked unless forced. A sent request restarts the block.</summary>
+    public void SendServerInfo(byte a, byte b, uint c, uint d, bool force)
+    {
+        if (block && !force)
+            return;
+        var stream = BitStreamPool.Rent();
+        try
+        {
+            ServerInfoMessage.Write(stream, new ServerInfoRequest(a, b, c, d));
+            CustomRpcSender.Send(stream, PacketPriority.HIGH_PRIORITY, PacketReliability.UNRELIABLE_SEQUENCED);
+        }
+        finally
+        {
+            BitStreamPool.Return(stream);
+        }
+        pakcet_block = 1f;
+        block = true;
+    }
+
+    /// <summary>Tells the server play begins (sub-id 4097, false) and marks the local player in play.</summary>
+    public void SetPlayerBlock()
+    {
+        var stream = BitStreamPool.Rent();
+        try
+        {
+            LobbyEnteredMessage.Write(stream, false);
+            CustomRpcSender.Send(stream, PacketPriority.HIGH_PRIORITY, PacketReliability.UNRELIABLE_SEQUENCED);
+        }
+        finally
+        {
+            BitStreamPool.Return(stream);
+        }
+        if (PlayerPool.ExistingInstance?.LocalPlayer is { } local)
+            local.stateConnect = StateConnect.InGamePlay;
+    }
+
+    protected override void Awake() => instance = this;
+
+    protected override void Update()
+    {
+        if (!block)
+            return;
+        pakcet_block -= Time.DeltaTime;
+        if (pakcet_block < 0)
+            block = false;
+    }
+}

@@ -1,0 +1,19 @@
+using NetLib;
+using Protocol;
+
+namespace LocalServer;
+
+public sealed class LocalGameServerOptions
+{
+    public ushort MaxPlayers { get; set; } = 100;
+
+    /// <summary>The values the join request must carry.</summary>
+    public ClientConfiguration Client { get; set; } = ClientConfiguration.Default;
+
+    public NetLibOptions NetLib { get; set; } = new();
+
+    /// <summary>Sleep of the poll loop between ticks.</summary>
+    public int PollIntervalMs { get; set; } = 5;
+
+    public Action<string> Log { get; set; } = line => Console.Error.WriteLine(line);
+}

@@ -1,0 +1,26 @@
+namespace LocalServer;
+
+/// <summary>What the server knows of one connected player.</summary>
+public sealed class PlayerSession(ushort id, string address)
+{
+    public ushort Id { get; } = id;
+
+    public string Address { get; } = address;
+
+    /// <summary>Set once the join request passed every check.</summary>
+    public bool Joined { get; internal set; }
+
+    public string Nickname { get; internal set; } = "";
+
+    /// <summary>Set when the client answered the class prompt.</summary>
+    public bool ClassRequested { get; internal set; }
+
+    /// <summary>The last join request as read, fixed fields included; null before one arrived.</summary>
+    public Protocol.ClientJoin? Join { get; internal set; }
+
+    /// <summary>The join request's payload exactly as it arrived.</summary>
+    public byte[] JoinBytes { get; internal set; } = [];
+
+    /// <summary>The challenge the library sent with the acceptance.</summary>
+    public uint JoinChallenge { get; internal set; }
+}

@@ -1,0 +1,112 @@
+using System.Net;
+using System.Net.Sockets;
+using Client.chat_voice;
+using Client.N_Network;
+using Engine;
+using LocalServer;
+using NetLib;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// The client's connection object on a headless engine (manual clock) against the local game server over
+/// loopback. Frames run with a short real sleep so network events keep up with the fast game clock.
+/// </summary>
+public sealed class ConnectionHarness : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "cityrp-e2e-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> serverLog = [];
+
+    public ConnectionHarness(ushort maxPlayers = 8, Protocol.ClientConfiguration? serverConfiguration = null, NetLibOptions? clientOptions = null)
+    {
+        Network.ResetForNewRun();
+        Log.EchoToConsole = false;
+        Clock = new ManualClock();
+        Host = EngineHost.CreateHeadless(new HostOptions { Clock = Clock, DataFolder = folder, LogToFile = false });
+        SceneManager.Register("Menu", _ => { });
+        Network.ClientOptions = clientOptions ?? new NetLibOptions { Log = _ => { } };
+        Server = new LocalGameServer(new LocalGameServerOptions
+        {
+            MaxPlayers = maxPlayers,
+            Client = serverConfiguration ?? Protocol.ClientConfiguration.Default,
+            NetLib = new NetLibOptions(),
+            Log = line => { lock (serverLog) serverLog.Add(line); },
+        });
+        var go = new SceneObject("Network");
+        go.AddComponent<EnetContextBasic>();
+        Client = go.AddComponent<MainNetwork>();
+        // Keep unrelated time-outs out of the way; tests about them set their own.
+        Client.ConnectTimeout = 600f;
+    }
+
+    public EngineHost Host { get; }
+
+    public ManualClock Clock { get; }
+
+    public LocalGameServer Server { get; }
+
+    public MainNetwork Client { get; }
+
+    public IReadOnlyList<string> ServerLog
+    {
+        get
+        {
+            lock (serverLog)
+                return serverLog.ToArray();
+        }
+    }
+
+    /// <summary>Extra work done between frames on the test thread (a second raw client, say).</summary>
+    public Action? BetweenFrames { get; set; }
+
+    /// <summary>Runs frames until the condition holds; fails the test after a generous real-time limit.</summary>
+    public void RunUntil(Func<bool> condition, string what, double realSeconds = 30)
+    {
+        var end = DateTime.UtcNow.AddSeconds(realSeconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > end)
+                Assert.Fail($"timed out waiting for: {what} (state {Client.State})");
+            Host.RunFrame();
+            BetweenFrames?.Invoke();
+            Thread.Sleep(2);
+        }
+    }
+
+    public void ConnectAndJoin()
+    {
+        if (!Server.IsRunning)
+            Assert.True(Server.Start());
+        Client.Connect("127.0.0.1", Server.Port, false);
+        RunUntil(() => Client.State == GameState.Connected && Server.Players.Any(p => p.Joined), "join");
+    }
+
+    public static int FreeUdpPort()
+    {
+        using var socket = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)socket.Client.LocalEndPoint!).Port;
+    }
+
+    public void Dispose()
+    {
+        Server.Dispose();
+        Host.Dispose();
+        Network.ResetForNewRun();
+        try
+        {
+            Directory.Delete(folder, true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ConnectionCollection
+{
+    public const string Name = "connection";
+}
