@@ -30,10 +30,3 @@ public sealed class HeadlessFixture : IDisposable
         }
     }
 }
-
-/// <summary>Tests that touch engine-wide state run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class EngineCollection
-{
-    public const string Name = "engine";
-}

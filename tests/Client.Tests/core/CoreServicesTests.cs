@@ -3,7 +3,7 @@ using Engine;
 
 namespace Client.Tests.core;
 
-[Collection(EngineCollection.Name)]
+[Collection(EngineStateCollection.Name)]
 public class SingletonTests
 {
     private sealed class Manager : Singleton<Manager>
@@ -80,7 +80,7 @@ public class SingletonTests
     }
 }
 
-[Collection(EngineCollection.Name)]
+[Collection(EngineStateCollection.Name)]
 public class ServiceLocatorTests
 {
     private interface IGreeter
@@ -170,7 +170,7 @@ public class ObservableTests
     }
 }
 
-[Collection(EngineCollection.Name)]
+[Collection(EngineStateCollection.Name)]
 public class ObjectUtilsTests
 {
     [Theory]
