@@ -32,6 +32,7 @@ public sealed class EngineHost : IDisposable
         AfterLateUpdate.Reset();
         BeforeLateUpdate.Reset();
         Animation.AnimatorSystem.Install();
+        Audio.AudioSystem.Install(backend.IsHeadless, options.AudioWavPath);
         Time.Reset(_clock);
         Input.Use(backend.Input);
         Application.IsHeadless = backend.IsHeadless;
@@ -199,6 +200,7 @@ public sealed class EngineHost : IDisposable
         _mainThread.Drain();
         SceneManager.Reset();
         Runtime.RunDestroys();
+        Audio.AudioSystem.Shutdown();
         Backend.Dispose();
         Log.CloseFile();
         _disposed = true;

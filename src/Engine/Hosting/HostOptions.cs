@@ -13,4 +13,7 @@ public sealed class HostOptions
 
     /// <summary>Write the engine log to the data folder.</summary>
     public bool LogToFile { get; init; } = true;
+
+    /// <summary>Mix the sound into this WAV file (at the game's pace) instead of the device or nothing.</summary>
+    public string? AudioWavPath { get; init; }
 }

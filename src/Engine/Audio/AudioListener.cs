@@ -1,0 +1,30 @@
+namespace Engine.Audio;
+
+/// <summary>
+/// The ears: put it on the camera object. The most recently enabled listener hears; without one, 3D sources
+/// play as 2D sounds.
+/// </summary>
+public sealed class AudioListener : Component
+{
+    private static float _volume = 1f;
+
+    /// <summary>Master volume of everything heard, 0 to 1.</summary>
+    public static float Volume
+    {
+        get => _volume;
+        set => _volume = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
+    }
+
+    /// <summary>Pauses every source that does not ignore the listener's pause.</summary>
+    public static bool Pause { get; set; }
+
+    protected override void OnEnable() => AudioSystem.AddListener(this);
+
+    protected override void OnDisable() => AudioSystem.RemoveListener(this);
+
+    internal static void ResetStatics()
+    {
+        _volume = 1f;
+        Pause = false;
+    }
+}

@@ -1,0 +1,45 @@
+namespace Engine.Audio;
+
+/// <summary>A bus of an <see cref="AudioMixer"/>: a gain in decibels on everything routed through it and its parents.</summary>
+public sealed class AudioMixerGroup
+{
+    private float _volumeDb;
+
+    internal AudioMixerGroup(AudioMixer mixer, string name, AudioMixerGroup? parent, float volumeDb)
+    {
+        AudioMixer = mixer;
+        Name = name;
+        Parent = parent;
+        VolumeDb = volumeDb;
+    }
+
+    public AudioMixer AudioMixer { get; }
+
+    public string Name { get; }
+
+    public AudioMixerGroup? Parent { get; }
+
+    /// <summary>Gain in dB, -80 (silence) to +20.</summary>
+    public float VolumeDb
+    {
+        get => _volumeDb;
+        set => _volumeDb = float.IsNaN(value) ? -80f : Math.Clamp(value, -80f, 20f);
+    }
+
+    /// <summary>"Master/SFX/Engine": the names from the mixer's top group down.</summary>
+    public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
+
+    /// <summary>The linear gain of this group, its parents and whatever group the mixer itself feeds.</summary>
+    public float EffectiveGain
+    {
+        get
+        {
+            var gain = 1f;
+            for (var g = this; g != null; g = g.Parent ?? g.AudioMixer.OutputAudioMixerGroup)
+                gain *= g._volumeDb <= -80f ? 0f : MathF.Pow(10f, g._volumeDb / 20f);
+            return gain;
+        }
+    }
+
+    public override string ToString() => $"{AudioMixer.Name}:{Path}";
+}
