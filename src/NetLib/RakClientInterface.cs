@@ -30,7 +30,7 @@ public sealed class RakClientInterface : IDisposable
     private NetManager? _manager;
     private NetPeer? _peer;
     private KeyAgreement? _keys;
-    private SecureChannel? _secure;
+    private Link? _link;
     private ClientState _state;
     private byte[] _password = [];
     private Task<IPAddress[]>? _resolving;
@@ -185,7 +185,7 @@ public sealed class RakClientInterface : IDisposable
 
     private bool CanSend(string what)
     {
-        if (_secure is not null && _peer is not null)
+        if (_link is not null)
         {
             return true;
         }
@@ -195,13 +195,14 @@ public sealed class RakClientInterface : IDisposable
 
     private void Flush()
     {
-        if (_secure is not null && _peer is not null)
+        if (_link is not null)
         {
             _core.Outgoing.Flush(_sendOne);
+            _core.SendBatch(_link);
         }
     }
 
-    private void SendOne(OutgoingMessage message) => _core.SendSealed(_peer!, _secure!, message);
+    private void SendOne(OutgoingMessage message) => _core.Append(_link!, message);
 
     private int PendingReliable(NetPeer peer)
     {
@@ -261,8 +262,8 @@ public sealed class RakClientInterface : IDisposable
         _manager?.Stop(sendDisconnect);
         _manager = null;
         _peer = null;
-        _secure?.Dispose();
-        _secure = null;
+        _link?.Dispose();
+        _link = null;
         _keys?.Dispose();
         _keys = null;
         _core.Layer.OnlyPeer = null;
@@ -292,34 +293,40 @@ public sealed class RakClientInterface : IDisposable
             AgreeKeys(message);
             return;
         }
-        if (_secure is null)
+        if (_link is null)
         {
-            _core.Log.Dropped(_core.Statistics.AddMalformedMessage(), "message before the key exchange", peer);
+            _core.Malformed("message before the key exchange", peer);
             return;
         }
-        Packet? packet = _core.Open(message, _secure, method, channel, Packet.UnassignedPlayerId, peer, out byte kind);
-        if (packet is null)
+        if (!_core.TryOpen(_link, message, method, channel, peer, out ReadOnlySpan<byte> records))
         {
             return;
         }
-        if (kind == Wire.KindHello)
+        while (!records.IsEmpty)
         {
-            _core.Packets.Return(packet);
-            _core.Log.Dropped(_core.Statistics.AddMalformedMessage(), "hello message from the server", peer);
-            return;
-        }
-        if (!packet.IsRpc && packet.Identifier == MessageIds.ID_CONNECTION_REQUEST_ACCEPTED && _state == ClientState.Handshake)
-        {
-            if (packet.Length < 13)
+            if (!Wire.TryNextRecord(ref records, out byte kind, out ReadOnlySpan<byte> body))
             {
-                _core.Packets.Return(packet);
-                _core.Log.Dropped(_core.Statistics.AddMalformedMessage(), "short connection acceptance", peer);
+                _core.Malformed("cut record", peer);
                 return;
             }
-            PlayerId = BinaryPrimitives.ReadUInt16LittleEndian(packet.Data.AsSpan(7));
-            _state = ClientState.Connected;
+            Packet? packet = _core.ToPacket(kind, body, Packet.UnassignedPlayerId, peer);
+            if (packet is null)
+            {
+                continue;
+            }
+            if (!packet.IsRpc && packet.Identifier == MessageIds.ID_CONNECTION_REQUEST_ACCEPTED && _state == ClientState.Handshake)
+            {
+                if (packet.Length < 13)
+                {
+                    _core.Packets.Return(packet);
+                    _core.Malformed("short connection acceptance", peer);
+                    continue;
+                }
+                PlayerId = BinaryPrimitives.ReadUInt16LittleEndian(packet.Data.AsSpan(7));
+                _state = ClientState.Connected;
+            }
+            _core.Inbox.Enqueue(packet);
         }
-        _core.Inbox.Enqueue(packet);
     }
 
     private void AgreeKeys(ReadOnlySpan<byte> message)
@@ -335,13 +342,14 @@ public sealed class RakClientInterface : IDisposable
             _state = ClientState.Idle;
             return;
         }
-        _secure = new SecureChannel(clientToServer, serverToClient, isClient: true, _core.Options.OrderingChannels);
+        _link = new Link(_peer!, new SecureChannel(clientToServer, serverToClient, isClient: true, _core.Options.OrderingChannels));
         _state = ClientState.Handshake;
         Span<byte> hello = stackalloc byte[1 + 255];
         int length = Math.Min(_password.Length, 255);
         hello[0] = (byte)length;
         _password.AsSpan(0, length).CopyTo(hello[1..]);
-        _core.SendSealed(_peer!, _secure, Wire.KindHello, [], hello[..(1 + length)], DeliveryMethod.ReliableOrdered, 0);
+        _core.Append(_link, Wire.KindHello, [], hello[..(1 + length)], DeliveryMethod.ReliableOrdered, 0);
+        _core.SendBatch(_link);
     }
 
     private void OnDisconnected(NetPeer peer, DisconnectInfo info)

@@ -183,7 +183,17 @@ public sealed class RakServerInterface : IDisposable
 
     public void Dispose() => Stop(notifyPlayers: true);
 
-    private void Flush() => _core.Outgoing.Flush(_sendOne);
+    private void Flush()
+    {
+        _core.Outgoing.Flush(_sendOne);
+        foreach (ServerSession? session in _sessions)
+        {
+            if (session is not null)
+            {
+                _core.SendBatch(session.Link);
+            }
+        }
+    }
 
     private void SendOne(OutgoingMessage message)
     {
@@ -191,7 +201,7 @@ public sealed class RakServerInterface : IDisposable
         {
             if (message.Target < _sessions.Length && _sessions[message.Target] is { State: ServerSession.Stage.Connected } target)
             {
-                _core.SendSealed(target.Peer, target.Secure, message);
+                _core.Append(target.Link, message);
             }
             return;
         }
@@ -199,7 +209,7 @@ public sealed class RakServerInterface : IDisposable
         {
             if (session is { State: ServerSession.Stage.Connected } && session.PlayerId != message.Except)
             {
-                _core.SendSealed(session.Peer, session.Secure, message);
+                _core.Append(session.Link, message);
             }
         }
     }
@@ -278,7 +288,7 @@ public sealed class RakServerInterface : IDisposable
         }
         NetPeer peer = request.Accept();
         var secure = new SecureChannel(serverToClient, clientToServer, isClient: false, _core.Options.OrderingChannels);
-        var session = new ServerSession((ushort)slot, peer, secure, Stopwatch.GetTimestamp());
+        var session = new ServerSession((ushort)slot, new Link(peer, secure), Stopwatch.GetTimestamp());
         peer.Tag = session;
         _sessions[slot] = session;
         byte[] keyMessage = [Wire.KindKeyExchange, .. keys.PublicKey];
@@ -292,32 +302,40 @@ public sealed class RakServerInterface : IDisposable
             _core.Log.Dropped(_core.Statistics.AddMalformedMessage(), "message from a closed connection", peer);
             return;
         }
-        Packet? packet = _core.Open(message, session.Secure, method, channel, session.PlayerId, peer, out byte kind);
-        if (packet is null)
+        if (!_core.TryOpen(session.Link, message, method, channel, peer, out ReadOnlySpan<byte> records))
         {
             return;
         }
-        switch (session.State)
+        while (!records.IsEmpty && session.State != ServerSession.Stage.Closed)
         {
-            case ServerSession.Stage.Connected when kind != Wire.KindHello:
-                _core.Inbox.Enqueue(packet);
+            if (!Wire.TryNextRecord(ref records, out byte kind, out ReadOnlySpan<byte> body))
+            {
+                _core.Malformed("cut record", peer);
                 return;
-            case ServerSession.Stage.AwaitingHello when kind == Wire.KindHello:
-                CheckHello(session, packet);
-                break;
-            case ServerSession.Stage.AwaitingAuthAnswer when kind == Wire.KindPacket && packet.Identifier == MessageIds.ID_AUTH_KEY:
-                CheckAuthAnswer(session, packet);
-                break;
-            default:
-                _core.Log.Dropped(_core.Statistics.AddMalformedMessage(), $"message of kind {kind} during {session.State}", peer);
-                break;
+            }
+            switch (session.State)
+            {
+                case ServerSession.Stage.Connected when kind != Wire.KindHello:
+                    if (_core.ToPacket(kind, body, session.PlayerId, peer) is { } packet)
+                    {
+                        _core.Inbox.Enqueue(packet);
+                    }
+                    break;
+                case ServerSession.Stage.AwaitingHello when kind == Wire.KindHello:
+                    CheckHello(session, body);
+                    break;
+                case ServerSession.Stage.AwaitingAuthAnswer when kind == Wire.KindPacket && body is [MessageIds.ID_AUTH_KEY, ..]:
+                    CheckAuthAnswer(session, body);
+                    break;
+                default:
+                    _core.Malformed($"record of kind {kind} during {session.State}", peer);
+                    break;
+            }
         }
-        _core.Packets.Return(packet);
     }
 
-    private void CheckHello(ServerSession session, Packet hello)
+    private void CheckHello(ServerSession session, ReadOnlySpan<byte> body)
     {
-        ReadOnlySpan<byte> body = hello.Data.AsSpan(0, hello.Length);
         if (body.IsEmpty || body[0] != body.Length - 1 || !CryptographicOperations.FixedTimeEquals(body[1..], _password))
         {
             _core.Log.Info($"connection from {session.Peer} refused: invalid password");
@@ -338,12 +356,12 @@ public sealed class RakServerInterface : IDisposable
         challenge[0] = MessageIds.ID_AUTH_KEY;
         challenge[1] = AuthKeyLength;
         key.CopyTo(challenge[2..]);
-        _core.SendSealed(session.Peer, session.Secure, Wire.KindPacket, [], challenge, DeliveryMethod.ReliableOrdered, 0);
+        _core.Append(session.Link, Wire.KindPacket, [], challenge, DeliveryMethod.ReliableOrdered, 0);
+        _core.SendBatch(session.Link);
     }
 
-    private void CheckAuthAnswer(ServerSession session, Packet answer)
+    private void CheckAuthAnswer(ServerSession session, ReadOnlySpan<byte> body)
     {
-        ReadOnlySpan<byte> body = answer.Data.AsSpan(0, answer.Length);
         if (body.Length != 2 + AuthKey.AnswerLength || body[1] != AuthKey.AnswerLength ||
             !CryptographicOperations.FixedTimeEquals(body[2..], session.ExpectedAnswer))
         {
@@ -363,7 +381,8 @@ public sealed class RakServerInterface : IDisposable
         BinaryPrimitives.WriteUInt16LittleEndian(accept[5..], (ushort)session.Peer.Port);
         BinaryPrimitives.WriteUInt16LittleEndian(accept[7..], session.PlayerId);
         BinaryPrimitives.WriteUInt32LittleEndian(accept[9..], session.JoinChallenge);
-        _core.SendSealed(session.Peer, session.Secure, Wire.KindPacket, [], accept, DeliveryMethod.ReliableOrdered, 0);
+        _core.Append(session.Link, Wire.KindPacket, [], accept, DeliveryMethod.ReliableOrdered, 0);
+        _core.SendBatch(session.Link);
 
         Packet joined = _core.Packets.Rent();
         Span<byte> body2 = joined.Prepare(3);

@@ -22,16 +22,13 @@ public class SecurityTests(ITestOutputHelper output)
     private static byte[] Seal(SecureChannel from, string text, DeliveryMethod method, byte channel = 0)
     {
         byte[] payload = System.Text.Encoding.ASCII.GetBytes(text);
-        var output = new byte[Wire.SealedLength(Wire.KindPacket, payload.Length)];
-        from.Seal(Wire.KindPacket, [], payload, method, channel, output);
+        var output = new byte[payload.Length + Wire.SealOverhead];
+        from.Seal(payload, method, channel, output);
         return output;
     }
 
-    private static bool Open(SecureChannel to, byte[] message, DeliveryMethod method, byte channel = 0)
-    {
-        Assert.True(SecureChannel.TryFrame(message, out _, out int length));
-        return to.TryOpen(message, method, channel, new byte[length]);
-    }
+    private static bool Open(SecureChannel to, byte[] message, DeliveryMethod method, byte channel = 0) =>
+        to.TryOpen(message, method, channel, new byte[message.Length - Wire.SealOverhead]);
 
     [Fact]
     public void Sealed_messages_hide_their_text_and_open_only_once_unchanged()
@@ -45,9 +42,9 @@ public class SecurityTests(ITestOutputHelper output)
         byte[] tampered = Seal(client, "hello", DeliveryMethod.ReliableUnordered);
         tampered[^20] ^= 1;
         Assert.False(Open(server, tampered, DeliveryMethod.ReliableUnordered));
-        byte[] retagged = Seal(client, "hello", DeliveryMethod.ReliableUnordered);
-        retagged[0] = Wire.KindHello;
-        Assert.False(Open(server, retagged, DeliveryMethod.ReliableUnordered));
+        byte[] recounted = Seal(client, "hello", DeliveryMethod.ReliableUnordered);
+        recounted[0] ^= 0x40;
+        Assert.False(Open(server, recounted, DeliveryMethod.ReliableUnordered));
 
         // Moved to another stream, or reflected back to its sender, a message does not open.
         byte[] moved = Seal(client, "hello", DeliveryMethod.ReliableOrdered, 1);
@@ -84,34 +81,68 @@ public class SecurityTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(17, 2)]
-    [InlineData(8, 2)]
-    [InlineData(0, 1)]
+    [InlineData(17u, 2)]
+    [InlineData(8u, 2)]
+    [InlineData(0u, 1)]
     [InlineData(uint.MaxValue, 3)]
     public void An_RPC_whose_bit_length_does_not_fit_its_bytes_is_dropped_and_counted(uint bits, int bytes)
     {
-        var (client, server) = Pair();
         var core = new EndpointCore(new NetLibOptions { Log = output.WriteLine }, "test");
-        Span<byte> header = stackalloc byte[Wire.RpcHeaderLength];
-        header[0] = 25;
-        BinaryPrimitives.WriteUInt32LittleEndian(header[1..], bits);
-        var message = new byte[Wire.SealedLength(Wire.KindRpc, bytes)];
-        client.Seal(Wire.KindRpc, header, new byte[bytes], DeliveryMethod.ReliableOrdered, 0, message);
-        Assert.Null(core.Open(message, server, DeliveryMethod.ReliableOrdered, 0, 0, "test", out _));
+        var body = new byte[Wire.RpcHeaderLength + bytes];
+        body[0] = 25;
+        BinaryPrimitives.WriteUInt32LittleEndian(body.AsSpan(1), bits);
+        Assert.Null(core.ToPacket(Wire.KindRpc, body, 0, "test"));
         Assert.Equal(1, core.Statistics.BadRpcLengths);
+
+        BinaryPrimitives.WriteUInt32LittleEndian(body.AsSpan(1), (uint)bytes * 8);
+        Packet? fitting = core.ToPacket(Wire.KindRpc, body, 0, "test");
+        Assert.NotNull(fitting);
+        Assert.Equal(bytes * 8, fitting.RpcBits);
     }
 
     [Theory]
-    [InlineData(new byte[] { })]
-    [InlineData(new byte[] { 9, 1, 2, 3 })]
-    [InlineData(new byte[] { 0, 1, 2 })]
-    [InlineData(new byte[] { 1, 25, 0, 0, 0, 0 })]
-    public void Malformed_messages_are_dropped_and_counted(byte[] message)
+    [InlineData(Wire.KindPacket, new byte[] { })]
+    [InlineData(Wire.KindRpc, new byte[] { 25, 0, 0 })]
+    [InlineData(Wire.KindHello, new byte[] { 0 })]
+    [InlineData((byte)9, new byte[] { 1, 2, 3 })]
+    public void Malformed_records_are_dropped_and_counted(byte kind, byte[] body)
     {
-        var (_, server) = Pair();
         var core = new EndpointCore(new NetLibOptions { Log = output.WriteLine }, "test");
-        Assert.Null(core.Open(message, server, DeliveryMethod.ReliableOrdered, 0, 0, "test", out _));
-        Assert.Equal(1, core.Statistics.MalformedMessages + core.Statistics.AuthFailures);
+        Assert.Null(core.ToPacket(kind, body, 0, "test"));
+        Assert.Equal(1, core.Statistics.MalformedMessages);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0 })]
+    [InlineData(new byte[] { 0, 5, 1, 2 })]
+    [InlineData(new byte[] { 0, 0x80, 0x80, 0x80, 0x80, 0x80, 1 })]
+    [InlineData(new byte[] { 0, 0xFF, 0xFF, 0xFF, 0xFF, 0x0F })]
+    public void Cut_records_are_refused(byte[] batch)
+    {
+        ReadOnlySpan<byte> rest = batch;
+        Assert.False(Wire.TryNextRecord(ref rest, out _, out _));
+    }
+
+    [Fact]
+    public void Records_of_a_batch_come_back_in_order()
+    {
+        var batch = new byte[512];
+        int at = 0;
+        foreach ((byte kind, byte[] body) in new[] { ((byte)0, new byte[] { 200, 1 }), ((byte)1, new byte[200]), ((byte)0, new byte[] { 251 }) })
+        {
+            batch[at++] = kind;
+            at += Wire.WriteVarint(batch.AsSpan(at), (uint)body.Length);
+            body.CopyTo(batch, at);
+            at += body.Length;
+        }
+        ReadOnlySpan<byte> rest = batch.AsSpan(0, at);
+        Assert.True(Wire.TryNextRecord(ref rest, out byte k1, out ReadOnlySpan<byte> b1));
+        Assert.Equal((0, 2, 200), (k1, b1.Length, b1[0]));
+        Assert.True(Wire.TryNextRecord(ref rest, out byte k2, out ReadOnlySpan<byte> b2));
+        Assert.Equal((1, 200), (k2, b2.Length));
+        Assert.True(Wire.TryNextRecord(ref rest, out byte k3, out ReadOnlySpan<byte> b3));
+        Assert.Equal((0, 251), (k3, b3[0]));
+        Assert.True(rest.IsEmpty);
     }
 
     [Fact]

@@ -9,7 +9,8 @@ internal sealed class EndpointCore
 {
     private readonly RpcCallback?[] _rpcs = new RpcCallback?[256];
     private readonly RpcParameters _rpcParameters = new();
-    private byte[] _scratch = new byte[1024];
+    private byte[] _scratch = new byte[1600];
+    private byte[] _plain = new byte[1600];
 
     public EndpointCore(NetLibOptions options, string tag)
     {
@@ -86,77 +87,130 @@ internal sealed class EndpointCore
         return true;
     }
 
-    public void SendSealed(NetPeer peer, SecureChannel secure, OutgoingMessage message)
+    /// <summary>Adds a queued message to the link's batch.</summary>
+    public void Append(Link link, OutgoingMessage message)
     {
-        Span<byte> header = stackalloc byte[Wire.RpcHeaderLength];
         if (message.Kind == Wire.KindRpc)
         {
+            Span<byte> header = stackalloc byte[Wire.RpcHeaderLength];
             header[0] = message.RpcId;
             BinaryPrimitives.WriteUInt32LittleEndian(header[1..], (uint)message.RpcBits);
+            Append(link, message.Kind, header, message.Payload.AsSpan(0, message.Length), message.Method, message.Channel);
         }
         else
         {
-            header = [];
+            Append(link, message.Kind, [], message.Payload.AsSpan(0, message.Length), message.Method, message.Channel);
         }
-        SendSealed(peer, secure, message.Kind, header, message.Payload.AsSpan(0, message.Length), message.Method, message.Channel);
     }
 
-    public void SendSealed(NetPeer peer, SecureChannel secure, byte kind, ReadOnlySpan<byte> header,
-        ReadOnlySpan<byte> payload, DeliveryMethod method, byte channel)
+    /// <summary>
+    /// Adds a record to the link's batch, first sending the batch when the record is for another stream or does not
+    /// fit in one datagram with it. Call <see cref="SendBatch"/> at the end of a flush.
+    /// </summary>
+    public void Append(Link link, byte kind, ReadOnlySpan<byte> header, ReadOnlySpan<byte> body,
+        DeliveryMethod method, byte channel)
     {
-        int length = Wire.SealedLength(kind, payload.Length);
-        bool fragmentable = method is DeliveryMethod.ReliableOrdered or DeliveryMethod.ReliableUnordered;
-        if (!fragmentable && length > peer.GetMaxSinglePacketSize(method))
+        int bodyLength = header.Length + body.Length;
+        int recordLength = Wire.RecordLength(bodyLength);
+        int limit = link.Peer.GetMaxSinglePacketSize(method) - Wire.SealOverhead;
+        if (link.BatchLength > 0 &&
+            (link.BatchMethod != method || link.BatchChannel != channel || link.BatchLength + recordLength > limit))
         {
-            Log.Info($"message of {payload.Length} bytes is too large for {method} delivery and was not sent");
+            SendBatch(link);
+        }
+        bool fragmentable = method is DeliveryMethod.ReliableOrdered or DeliveryMethod.ReliableUnordered;
+        if (recordLength > limit && !fragmentable)
+        {
+            Log.Info($"message of {body.Length} bytes is too large for {method} delivery and was not sent");
             return;
         }
+        if (link.Batch.Length < link.BatchLength + recordLength)
+        {
+            Array.Resize(ref link.Batch, Math.Max(link.BatchLength + recordLength, link.Batch.Length * 2));
+        }
+        Span<byte> record = link.Batch.AsSpan(link.BatchLength, recordLength);
+        record[0] = kind;
+        int at = 1 + Wire.WriteVarint(record[1..], (uint)bodyLength);
+        header.CopyTo(record[at..]);
+        body.CopyTo(record[(at + header.Length)..]);
+        link.BatchLength += recordLength;
+        link.BatchMethod = method;
+        link.BatchChannel = channel;
+    }
+
+    public void SendBatch(Link link)
+    {
+        if (link.BatchLength == 0)
+        {
+            return;
+        }
+        int length = link.BatchLength + Wire.SealOverhead;
         if (_scratch.Length < length)
         {
             _scratch = new byte[Math.Max(length, _scratch.Length * 2)];
         }
-        int sealedLength = secure.Seal(kind, header, payload, method, channel, _scratch);
-        peer.Send(_scratch.AsSpan(0, sealedLength), channel, method);
+        int sealedLength = link.Secure.Seal(link.Batch.AsSpan(0, link.BatchLength), link.BatchMethod, link.BatchChannel, _scratch);
+        link.Peer.Send(_scratch.AsSpan(0, sealedLength), link.BatchChannel, link.BatchMethod);
+        link.BatchLength = 0;
     }
 
-    /// <summary>Opens a sealed message into a pooled packet; null (counted and logged) when it is dropped.</summary>
-    public Packet? Open(ReadOnlySpan<byte> message, SecureChannel secure, DeliveryMethod method, byte channel,
-        ushort playerId, object from, out byte kind)
+    /// <summary>Authenticates and decrypts a sealed message; the records are valid until the next call.</summary>
+    public bool TryOpen(Link link, ReadOnlySpan<byte> message, DeliveryMethod method, byte channel, object from,
+        out ReadOnlySpan<byte> records)
     {
-        if (!SecureChannel.TryFrame(message, out kind, out int payloadLength))
+        records = default;
+        if (message.Length <= Wire.SealOverhead)
         {
-            Log.Dropped(Statistics.AddMalformedMessage(), "malformed message", from);
-            return null;
+            Malformed("message too short to be sealed", from);
+            return false;
         }
-        Packet packet = Packets.Rent();
-        if (!secure.TryOpen(message, method, channel, packet.Prepare(payloadLength)))
+        int length = message.Length - Wire.SealOverhead;
+        if (_plain.Length < length)
         {
-            Packets.Return(packet);
+            _plain = new byte[Math.Max(length, _plain.Length * 2)];
+        }
+        if (!link.Secure.TryOpen(message, method, channel, _plain.AsSpan(0, length)))
+        {
             Log.Dropped(Statistics.AddAuthFailure(), "message failing authentication (forged or replayed)", from);
-            return null;
+            return false;
+        }
+        records = _plain.AsSpan(0, length);
+        return true;
+    }
+
+    /// <summary>A pooled packet for a packet or RPC record; null (counted and logged) when the record is malformed.</summary>
+    public Packet? ToPacket(byte kind, ReadOnlySpan<byte> body, ushort playerId, object from)
+    {
+        Packet packet;
+        switch (kind)
+        {
+            case Wire.KindPacket when !body.IsEmpty:
+                packet = Packets.Rent();
+                body.CopyTo(packet.Prepare(body.Length));
+                break;
+            case Wire.KindRpc when body.Length >= Wire.RpcHeaderLength:
+                ulong bits = BinaryPrimitives.ReadUInt32LittleEndian(body[1..]);
+                ReadOnlySpan<byte> data = body[Wire.RpcHeaderLength..];
+                if ((bits + 7) / 8 != (ulong)data.Length)
+                {
+                    Log.Dropped(Statistics.AddBadRpcLength(), $"RPC {body[0]} whose bit length {bits} does not fit its {data.Length} bytes", from);
+                    return null;
+                }
+                packet = Packets.Rent();
+                data.CopyTo(packet.Prepare(data.Length));
+                packet.IsRpc = true;
+                packet.RpcId = body[0];
+                packet.RpcBits = (int)bits;
+                break;
+            default:
+                Malformed($"record of kind {kind} and {body.Length} bytes", from);
+                return null;
         }
         packet.PlayerId = playerId;
-        if (kind == Wire.KindRpc)
-        {
-            ulong bits = BinaryPrimitives.ReadUInt32LittleEndian(message[2..]);
-            if ((bits + 7) / 8 != (ulong)payloadLength)
-            {
-                Packets.Return(packet);
-                Log.Dropped(Statistics.AddBadRpcLength(), $"RPC {message[1]} whose bit length {bits} does not fit its {payloadLength} bytes", from);
-                return null;
-            }
-            packet.IsRpc = true;
-            packet.RpcId = message[1];
-            packet.RpcBits = (int)bits;
-        }
-        else if (kind == Wire.KindPacket && payloadLength == 0)
-        {
-            Packets.Return(packet);
-            Log.Dropped(Statistics.AddMalformedMessage(), "empty packet", from);
-            return null;
-        }
         return packet;
     }
+
+    public void Malformed(string what, object? from) => Log.Dropped(Statistics.AddMalformedMessage(), what, from);
 
     public void Deliver(byte identifier, ushort playerId)
     {

@@ -4,8 +4,8 @@ using LiteNetLib;
 
 namespace NetLib.Internal;
 
-// AES-GCM over each message of one connection. The nonce is (direction, delivery kind, channel, counter): every
-// stream has its own counter, so nonces never repeat within a key, and the receiver rejects replays per stream.
+// AES-GCM over each transport message of one connection. The nonce is (direction, delivery kind, channel, counter):
+// every stream has its own counter, so nonces never repeat within a key, and the receiver rejects replays per stream.
 internal sealed class SecureChannel : IDisposable
 {
     private readonly AesGcm _send;
@@ -27,44 +27,26 @@ internal sealed class SecureChannel : IDisposable
         _receiveWindows = new ReplayWindow?[Delivery.KindCount * channels];
     }
 
-    /// <summary>Checks the frame's shape; the payload is what lies between the counter and the tag.</summary>
-    public static bool TryFrame(ReadOnlySpan<byte> message, out byte kind, out int payloadLength)
+    /// <summary>Seals <paramref name="plaintext"/> into <paramref name="output"/> (its length + <see cref="Wire.SealOverhead"/>) and returns the sealed length.</summary>
+    public int Seal(ReadOnlySpan<byte> plaintext, DeliveryMethod method, byte channel, Span<byte> output)
     {
-        kind = message.IsEmpty ? byte.MaxValue : message[0];
-        payloadLength = -1;
-        if (kind is not (Wire.KindPacket or Wire.KindRpc or Wire.KindHello))
-        {
-            return false;
-        }
-        payloadLength = message.Length - Wire.SealedLength(kind, 0);
-        return payloadLength >= 0;
-    }
-
-    /// <summary>Writes the sealed message to <paramref name="output"/> (at least <see cref="Wire.SealedLength"/> bytes) and returns its length.</summary>
-    public int Seal(byte kind, ReadOnlySpan<byte> kindHeader, ReadOnlySpan<byte> payload, DeliveryMethod method, byte channel, Span<byte> output)
-    {
-        int headerLength = 1 + kindHeader.Length;
-        output[0] = kind;
-        kindHeader.CopyTo(output[1..]);
         ulong counter = ++_sendCounters[Stream(method, channel)];
-        BinaryPrimitives.WriteUInt64LittleEndian(output[headerLength..], counter);
+        BinaryPrimitives.WriteUInt64LittleEndian(output, counter);
         Span<byte> nonce = stackalloc byte[12];
         MakeNonce(nonce, _sendDirection, method, channel, counter);
-        int cipherAt = headerLength + Wire.CounterLength;
-        _send.Encrypt(nonce, payload, output.Slice(cipherAt, payload.Length),
-            output.Slice(cipherAt + payload.Length, Wire.TagLength), output[..headerLength]);
-        return cipherAt + payload.Length + Wire.TagLength;
+        _send.Encrypt(nonce, plaintext, output.Slice(Wire.CounterLength, plaintext.Length),
+            output.Slice(Wire.CounterLength + plaintext.Length, Wire.TagLength));
+        return plaintext.Length + Wire.SealOverhead;
     }
 
-    /// <summary>Authenticates and decrypts a framed message into <paramref name="plaintext"/> (exactly the payload length).</summary>
+    /// <summary>Authenticates and decrypts a sealed message into <paramref name="plaintext"/> (its length - <see cref="Wire.SealOverhead"/>).</summary>
     public bool TryOpen(ReadOnlySpan<byte> message, DeliveryMethod method, byte channel, Span<byte> plaintext)
     {
-        if (channel >= _channels)
+        if (channel >= _channels || message.Length < Wire.SealOverhead)
         {
             return false;
         }
-        int headerLength = Wire.HeaderLength(message[0]);
-        ulong counter = BinaryPrimitives.ReadUInt64LittleEndian(message[headerLength..]);
+        ulong counter = BinaryPrimitives.ReadUInt64LittleEndian(message);
         int stream = Stream(method, channel);
         ReplayWindow window = _receiveWindows[stream] ??= new ReplayWindow(Delivery.IsMonotonic(method));
         if (!window.IsFresh(counter))
@@ -73,11 +55,10 @@ internal sealed class SecureChannel : IDisposable
         }
         Span<byte> nonce = stackalloc byte[12];
         MakeNonce(nonce, (byte)(1 - _sendDirection), method, channel, counter);
-        int cipherAt = headerLength + Wire.CounterLength;
         try
         {
-            _receive.Decrypt(nonce, message.Slice(cipherAt, plaintext.Length),
-                message.Slice(cipherAt + plaintext.Length, Wire.TagLength), plaintext, message[..headerLength]);
+            _receive.Decrypt(nonce, message.Slice(Wire.CounterLength, plaintext.Length),
+                message.Slice(Wire.CounterLength + plaintext.Length, Wire.TagLength), plaintext);
         }
         catch (AuthenticationTagMismatchException)
         {

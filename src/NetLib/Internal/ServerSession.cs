@@ -3,7 +3,7 @@ using LiteNetLib;
 namespace NetLib.Internal;
 
 // One client of a server, from its accepted connection request to its disconnection.
-internal sealed class ServerSession(ushort playerId, NetPeer peer, SecureChannel secure, long startedAt) : IDisposable
+internal sealed class ServerSession(ushort playerId, Link link, long startedAt) : IDisposable
 {
     public enum Stage
     {
@@ -14,12 +14,12 @@ internal sealed class ServerSession(ushort playerId, NetPeer peer, SecureChannel
     }
 
     public ushort PlayerId { get; } = playerId;
-    public NetPeer Peer { get; } = peer;
-    public SecureChannel Secure { get; } = secure;
+    public Link Link { get; } = link;
+    public NetPeer Peer => Link.Peer;
     public long StartedAt { get; } = startedAt;
     public Stage State { get; set; } = Stage.AwaitingHello;
     public byte[] ExpectedAnswer { get; set; } = [];
     public uint JoinChallenge { get; set; }
 
-    public void Dispose() => Secure.Dispose();
+    public void Dispose() => Link.Dispose();
 }

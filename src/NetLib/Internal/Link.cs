@@ -1,0 +1,17 @@
+using LiteNetLib;
+
+namespace NetLib.Internal;
+
+// One encrypted connection as the message layer sees it: the peer, its keys, and the batch being filled.
+// Consecutive records for the same delivery kind and channel share one sealed transport message.
+internal sealed class Link(NetPeer peer, SecureChannel secure) : IDisposable
+{
+    public NetPeer Peer { get; } = peer;
+    public SecureChannel Secure { get; } = secure;
+    public byte[] Batch = new byte[1536];
+    public int BatchLength;
+    public DeliveryMethod BatchMethod;
+    public byte BatchChannel;
+
+    public void Dispose() => Secure.Dispose();
+}
