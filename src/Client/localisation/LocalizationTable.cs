@@ -1,3 +1,4 @@
+using Client.N_Network;
 using Engine;
 using NetLib;
 
@@ -26,12 +27,6 @@ public static class LocalizationTable
 
     /// <summary>296 rows, row = <see cref="TextId"/> value.</summary>
     public static TextGrid Texts => texts.Value;
-
-    /// <summary>
-    /// Hands the language message (RPC 251 payload) to the connection. Set by the network layer; while it is unset the
-    /// message cannot be sent and a line says so.
-    /// </summary>
-    public static Action<BitStream>? LanguageMessageSender { get; set; }
 
     /// <summary>The text of an id in the current language; an id outside 0..295 (<see cref="TextId.None"/> too) throws.</summary>
     public static string GetText(TextId id) => Texts[(int)id];
@@ -84,15 +79,16 @@ public static class LocalizationTable
     /// <summary>Sends the current language to the server (RPC 251, HIGH_PRIORITY, UNRELIABLE_SEQUENCED); no reply is awaited.</summary>
     public static void SendLanguageToServer()
     {
-        var sender = LanguageMessageSender;
-        if (sender == null)
+        var stream = BitStreamPool.Rent();
+        try
         {
-            Log.Warning("[LocalizationTable] no server connection to report the language to");
-            return;
+            WriteLanguageMessage(stream, CurrentLanguage);
+            CustomRpcSender.Send(stream, PacketPriority.HIGH_PRIORITY, PacketReliability.UNRELIABLE_SEQUENCED);
         }
-        var stream = new BitStream(8);
-        WriteLanguageMessage(stream, CurrentLanguage);
-        sender(stream);
+        finally
+        {
+            BitStreamPool.Return(stream);
+        }
     }
 
     /// <summary>The language message: sub-id as a signed 32-bit integer, then the language as one unsigned byte.</summary>

@@ -1,4 +1,5 @@
 using Client.localisation;
+using Client.N_Network;
 using Engine;
 using NetLib;
 
@@ -8,23 +9,27 @@ namespace Client.Tests.localisation;
 public sealed class LanguageTests : IDisposable
 {
     private readonly TempDataFolder folder = new();
-    private readonly List<byte[]> sent = [];
+    private readonly List<string> lines = [];
     private int changes;
 
     public LanguageTests()
     {
+        Network.ResetForNewRun();
         LocalizationTable.SetLanguage(Language.En, false, false);
-        LocalizationTable.LanguageMessageSender = stream => sent.Add(stream.AsSpan().ToArray());
         LocalizationTable.LanguageChanged += CountChange;
+        Log.MessageReceived += Capture;
     }
 
     public void Dispose()
     {
+        Log.MessageReceived -= Capture;
         LocalizationTable.LanguageChanged -= CountChange;
-        LocalizationTable.LanguageMessageSender = null;
         LocalizationTable.SetLanguage(Language.En, false, false);
         folder.Dispose();
     }
+
+    // Without a connection every send attempt leaves this line; with none, nothing was attempted.
+    private int SendAttempts => lines.Count(l => l.Contains("[CustomRpcSender]"));
 
     [Theory]
     [InlineData(null, Language.En)]
@@ -50,7 +55,7 @@ public sealed class LanguageTests : IDisposable
         Assert.Equal(Language.En, LocalizationTable.CurrentLanguage);
         Assert.Equal(1, Prefs.GetInt(LocalizationTable.LanguageKey, -1));
         Assert.Equal(1, changes);
-        Assert.Empty(sent);
+        Assert.Equal(0, SendAttempts);
     }
 
     [Fact]
@@ -59,7 +64,7 @@ public sealed class LanguageTests : IDisposable
         LocalizationTable.SetLanguage(Language.Ru, sendToServer: true, save: false);
         Assert.Equal(Language.En, LocalizationTable.CurrentLanguage);
         Assert.Equal(0, changes);
-        Assert.Empty(sent);
+        Assert.Equal(0, SendAttempts);
         Assert.False(Prefs.HasKey(LocalizationTable.LanguageKey));
     }
 
@@ -70,7 +75,7 @@ public sealed class LanguageTests : IDisposable
         Assert.Equal(Language.Ru, LocalizationTable.CurrentLanguage);
         Assert.Equal(0, Prefs.GetInt(LocalizationTable.LanguageKey, -1));
         Assert.Equal(1, changes);
-        Assert.Empty(sent);
+        Assert.Equal(0, SendAttempts);
     }
 
     [Fact]
@@ -78,7 +83,7 @@ public sealed class LanguageTests : IDisposable
     {
         LocalizationTable.SetLanguage(Language.En, false, false);
         Assert.Equal(1, changes);
-        Assert.Empty(sent);
+        Assert.Equal(0, SendAttempts);
         Assert.False(Prefs.HasKey(LocalizationTable.LanguageKey));
     }
 
@@ -88,7 +93,7 @@ public sealed class LanguageTests : IDisposable
         LocalizationTable.SetLanguage(Language.En, true, true);
         LocalizationTable.SetLanguage(Language.En, true, true);
         Assert.Equal(2, changes);
-        Assert.Equal(2, sent.Count);
+        Assert.Equal(2, SendAttempts);
         Assert.Equal(1, Prefs.GetInt(LocalizationTable.LanguageKey, -1));
     }
 
@@ -97,15 +102,15 @@ public sealed class LanguageTests : IDisposable
     [InlineData(Language.En, 1)]
     public void LanguageMessageIsTheSubIdThenOneByte(Language language, byte wire)
     {
-        LocalizationTable.SetLanguage(language, sendToServer: true, save: true);
-        var payload = Assert.Single(sent);
+        var stream = new BitStream();
+        LocalizationTable.WriteLanguageMessage(stream, language);
         var expected = new BitStream();
         expected.WriteInt32(118);
         expected.WriteUInt8(wire);
-        Assert.Equal(expected.AsSpan().ToArray(), payload);
-        Assert.Equal(5, payload.Length);
+        Assert.Equal(expected.AsSpan().ToArray(), stream.AsSpan().ToArray());
+        Assert.Equal(40, stream.LengthInBits);
 
-        var read = new BitStream(payload, payload.Length, copyData: true);
+        var read = new BitStream(stream.GetData(), stream.LengthInBytes, copyData: true);
         Assert.True(read.ReadInt32(out var subId));
         Assert.True(read.ReadUInt8(out var value));
         Assert.Equal(LocalizationTable.LanguageMessageId, subId);
@@ -119,27 +124,19 @@ public sealed class LanguageTests : IDisposable
         LocalizationTable.SetLanguage((Language)5, true, true);
         Assert.Equal(Language.En, LocalizationTable.CurrentLanguage);
         Assert.Equal(0, changes);
-        Assert.Empty(sent);
+        Assert.Equal(0, SendAttempts);
     }
 
     [Fact]
-    public void WithoutAConnectionTheMessageIsNotSentAndSaysSo()
+    public void WithoutAConnectionTheLanguageStillChangesAndTheLineSaysSo()
     {
-        LocalizationTable.LanguageMessageSender = null;
-        var lines = new List<string>();
-        void Capture(string message, string stack, LogType type) => lines.Add(message);
-        Log.MessageReceived += Capture;
-        try
-        {
-            LocalizationTable.SetLanguage(Language.En, sendToServer: true, save: false);
-        }
-        finally
-        {
-            Log.MessageReceived -= Capture;
-        }
-        Assert.Contains(lines, l => l.Contains("[LocalizationTable]"));
+        LocalizationTable.SetLanguage(Language.Ru, sendToServer: true, save: true);
+        Assert.Equal(Language.Ru, LocalizationTable.CurrentLanguage);
         Assert.Equal(1, changes);
+        Assert.Contains(lines, l => l.Contains("[CustomRpcSender] CustomRPC not sent: no connection"));
     }
 
     private void CountChange() => changes++;
+
+    private void Capture(string message, string stack, LogType type) => lines.Add(message);
 }
