@@ -101,6 +101,24 @@ public sealed class SmallGraphicsSettingsTests : IDisposable
         Assert.Equal(0, Prefs.GetInt(SettingsKeys.ShadowUnderVehicle, -1));
     }
 
+    [Fact]
+    public void TheInformationPageReadsTheLiveRenderState()
+    {
+        using var fixture = new SettingsFixture();
+        var handler = fixture.StartHandler();
+        var info = new GraphicsSettingsInfo(handler);
+        Assert.Equal(-1f, info.LocalCameraFarClip);
+        handler.ChangeAASize(2);
+        handler.ChangeShadowQuality(3);
+        fixture.World.FarClip = 420f;
+        Assert.Equal(4, info.MsaaSampleCount);
+        Assert.Equal(handler.shadowProfile!.shadowDistance, info.ShadowDistance);
+        Assert.Equal(handler.shadowProfile.cascadeCount, info.ShadowCascadeCount);
+        Assert.Equal(420f, info.LocalCameraFarClip);
+        Assert.Equal(0, info.VSyncCount);
+        Assert.Equal(Time.TargetFrameRate, info.TargetFrameRate);
+    }
+
     [Theory]
     [InlineData(0f, -80f)]
     [InlineData(0.00001f, -80f)]

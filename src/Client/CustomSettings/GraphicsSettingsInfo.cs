@@ -1,0 +1,47 @@
+using Engine;
+
+namespace Client.CustomSettings;
+
+/// <summary>
+/// Read-only view of the render state for the settings information page; every value is read live when asked.
+/// </summary>
+public sealed class GraphicsSettingsInfo(SettingsHandler? settings)
+{
+    /// <summary>The settings model the page was opened with.</summary>
+    public SettingsHandler? Settings { get; } = settings;
+
+    public int MsaaSampleCount => RenderSettings.MsaaSampleCount;
+
+    public (int Width, int Height) ScreenResolution => (Screen.Width, Screen.Height);
+
+    public bool Hdr => RenderSettings.Hdr;
+
+    public float ShadowDistance => RenderSettings.ShadowDistance;
+
+    public float ShadowCascadeCount => RenderSettings.ShadowCascadeCount;
+
+    public FogMode FogMode => RenderSettings.FogMode;
+
+    public float FogEndDistance => RenderSettings.FogEndDistance;
+
+    public float FogStartDistance => RenderSettings.FogStartDistance;
+
+    /// <summary>Far clip plane of the local player's virtual camera; -1 when there is no such camera.</summary>
+    public float LocalCameraFarClip => SettingsHandler.World.TryGetLocalCameraFarClip(out var farClip) ? farClip : -1f;
+
+    public int MasterTextureLimit => RenderSettings.MasterTextureLimit;
+
+    public int VSyncCount => RenderSettings.VSyncCount;
+
+    public int AnisotropicFiltering => RenderSettings.AnisotropicFiltering;
+
+    public float FixedDeltaTime => Time.FixedDeltaTime;
+
+    public int TargetFrameRate => Time.TargetFrameRate;
+
+    public float RenderScale => RenderSettings.RenderScale;
+
+    public bool DepthTextureRequired => RenderSettings.DepthTextureRequired;
+
+    public bool OpaqueTextureRequired => RenderSettings.OpaqueTextureRequired;
+}
