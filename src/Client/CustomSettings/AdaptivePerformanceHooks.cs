@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Rendering;
 
 namespace Client.CustomSettings;
 

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Rendering;
 
 namespace Client.CustomSettings;
 
@@ -28,7 +29,7 @@ public sealed class DepthTextureSetting
     public void SetEnabled(bool enabled)
     {
         IsEnabled = enabled;
-        RenderSettings.DepthTextureRequired = enabled;
+        RenderSettings.DepthTexture = enabled;
         if (enabled)
         {
             DepthTextureEnabled?.Invoke();

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Rendering;
 
 namespace Client.CustomSettings;
 
@@ -10,7 +11,7 @@ public sealed class GraphicsSettingsInfo(SettingsHandler? settings)
     /// <summary>The settings model the page was opened with.</summary>
     public SettingsHandler? Settings { get; } = settings;
 
-    public int MsaaSampleCount => RenderSettings.MsaaSampleCount;
+    public int MsaaSampleCount => RenderSettings.MsaaSamples;
 
     public (int Width, int Height) ScreenResolution => (Screen.Width, Screen.Height);
 
@@ -18,7 +19,7 @@ public sealed class GraphicsSettingsInfo(SettingsHandler? settings)
 
     public float ShadowDistance => RenderSettings.ShadowDistance;
 
-    public float ShadowCascadeCount => RenderSettings.ShadowCascadeCount;
+    public float ShadowCascadeCount => RenderSettings.ShadowCascades;
 
     public FogMode FogMode => RenderSettings.FogMode;
 
@@ -41,7 +42,7 @@ public sealed class GraphicsSettingsInfo(SettingsHandler? settings)
 
     public float RenderScale => RenderSettings.RenderScale;
 
-    public bool DepthTextureRequired => RenderSettings.DepthTextureRequired;
+    public bool DepthTextureRequired => RenderSettings.DepthTexture;
 
-    public bool OpaqueTextureRequired => RenderSettings.OpaqueTextureRequired;
+    public bool OpaqueTextureRequired => RenderSettings.OpaqueTexture;
 }

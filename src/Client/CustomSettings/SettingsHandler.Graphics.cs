@@ -1,5 +1,6 @@
 using Client.localisation;
 using Engine;
+using Engine.Rendering;
 
 namespace Client.CustomSettings;
 
@@ -104,7 +105,7 @@ public sealed partial class SettingsHandler
         Prefs.SetInt(SettingsKeys.AntiAliasing, level);
         if (!enabledPostProcess)
             World.TrySetBaseCameraPostProcessing(level != 0);
-        RenderSettings.MsaaSampleCount = aaLevels[level];
+        RenderSettings.MsaaSamples = aaLevels[level];
     }
 
     /// <summary>Frame-rate level: 0 is 30 fps, 1 is 60; held at 30 while a Super adaptive level reports heat.</summary>
@@ -249,12 +250,12 @@ public sealed partial class SettingsHandler
             return;
         if (MathF.Abs(RenderSettings.ShadowDistance - record.shadowDistance) > 0.1f)
             RenderSettings.ShadowDistance = record.shadowDistance;
-        if (RenderSettings.ShadowCascadeCount != record.cascadeCount)
-            RenderSettings.ShadowCascadeCount = record.cascadeCount;
+        if (RenderSettings.ShadowCascades != record.cascadeCount)
+            RenderSettings.ShadowCascades = record.cascadeCount;
         if (hoodCameraShadow)
         {
             RenderSettings.ShadowDistance = HoodCameraShadowDistance;
-            RenderSettings.ShadowCascadeCount = HoodCameraShadowCascades;
+            RenderSettings.ShadowCascades = HoodCameraShadowCascades;
         }
         OnChangeShadowQuality?.Invoke();
     }

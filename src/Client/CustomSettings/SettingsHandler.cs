@@ -1,6 +1,7 @@
 using System.Collections;
 using Client.localisation;
 using Engine;
+using Engine.Rendering;
 
 namespace Client.CustomSettings;
 
@@ -142,12 +143,12 @@ public sealed partial class SettingsHandler : Component
     /// <summary>Render defaults outside the game world: no depth or opaque texture, no MSAA, full scale, far shadows.</summary>
     public void SetGameInDefaultState()
     {
-        RenderSettings.DepthTextureRequired = false;
-        RenderSettings.OpaqueTextureRequired = false;
-        RenderSettings.MsaaSampleCount = 0;
+        RenderSettings.DepthTexture = false;
+        RenderSettings.OpaqueTexture = false;
+        RenderSettings.MsaaSamples = 0;
         RenderSettings.RenderScale = 1f;
         RenderSettings.ShadowDistance = 200f;
-        RenderSettings.ShadowCascadeCount = 4;
+        RenderSettings.ShadowCascades = 4;
     }
 
     public void SetActiveHdr(bool enabled) => RenderSettings.Hdr = enabled;
@@ -199,7 +200,7 @@ public sealed partial class SettingsHandler : Component
         yield return new WaitForSeconds(HoodCameraShadowDelay);
         hoodCameraShadow = true;
         RenderSettings.ShadowDistance = HoodCameraShadowDistance;
-        RenderSettings.ShadowCascadeCount = HoodCameraShadowCascades;
+        RenderSettings.ShadowCascades = HoodCameraShadowCascades;
     }
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
@@ -207,7 +208,7 @@ public sealed partial class SettingsHandler : Component
         if (scene.Name is nameMainMenuScene or nameMainStartedMenu)
         {
             RenderSettings.ShadowDistance = 50f;
-            RenderSettings.ShadowCascadeCount = 2;
+            RenderSettings.ShadowCascades = 2;
             SetActiveHdr(true);
         }
         else if (scene.Name == nameMapScene)

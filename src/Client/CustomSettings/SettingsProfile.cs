@@ -48,7 +48,7 @@ public sealed class SettingsProfile
 public sealed class ProfileDistances
 {
     public QualityLevel distanceLevel;
-    public Engine.FogMode FogMode = Engine.FogMode.Linear;
+    public Engine.Rendering.FogMode FogMode = Engine.Rendering.FogMode.Linear;
     public float distanceFogEnd;
     public float distanceFogStart;
 

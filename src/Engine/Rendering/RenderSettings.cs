@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Fog model of the scene, with the values the game's data uses.</summary>
 public enum FogMode
@@ -16,13 +16,13 @@ public enum FogMode
 public static class RenderSettings
 {
     private static float _shadowDistance = 200f;
-    private static int _shadowCascadeCount = 4;
-    private static int _msaaSampleCount;
+    private static int _shadowCascades = 4;
+    private static int _msaaSamples;
     private static float _renderScale = 1f;
     private static float _resolutionScalingFixedDpiFactor = 1f;
     private static bool _hdr;
-    private static bool _depthTextureRequired;
-    private static bool _opaqueTextureRequired;
+    private static bool _depthTexture;
+    private static bool _opaqueTexture;
     private static float _lodBias = 1f;
     private static int _vSyncCount;
     private static bool _fog;
@@ -37,10 +37,10 @@ public static class RenderSettings
 
     public static float ShadowDistance { get => _shadowDistance; set => Set(ref _shadowDistance, value); }
 
-    public static int ShadowCascadeCount { get => _shadowCascadeCount; set => Set(ref _shadowCascadeCount, value); }
+    public static int ShadowCascades { get => _shadowCascades; set => Set(ref _shadowCascades, value); }
 
     /// <summary>Multisample anti-aliasing samples per pixel; 0 or 1 means none.</summary>
-    public static int MsaaSampleCount { get => _msaaSampleCount; set => Set(ref _msaaSampleCount, value); }
+    public static int MsaaSamples { get => _msaaSamples; set => Set(ref _msaaSamples, value); }
 
     /// <summary>Resolution of the 3D view relative to the window.</summary>
     public static float RenderScale { get => _renderScale; set => Set(ref _renderScale, value); }
@@ -54,9 +54,9 @@ public static class RenderSettings
 
     public static bool Hdr { get => _hdr; set => Set(ref _hdr, value); }
 
-    public static bool DepthTextureRequired { get => _depthTextureRequired; set => Set(ref _depthTextureRequired, value); }
+    public static bool DepthTexture { get => _depthTexture; set => Set(ref _depthTexture, value); }
 
-    public static bool OpaqueTextureRequired { get => _opaqueTextureRequired; set => Set(ref _opaqueTextureRequired, value); }
+    public static bool OpaqueTexture { get => _opaqueTexture; set => Set(ref _opaqueTexture, value); }
 
     /// <summary>Scale of the level-of-detail switch distances.</summary>
     public static float LodBias { get => _lodBias; set => Set(ref _lodBias, value); }

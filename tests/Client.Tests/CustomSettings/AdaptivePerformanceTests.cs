@@ -1,5 +1,6 @@
 using Client.CustomSettings;
 using Engine;
+using Engine.Rendering;
 
 namespace Client.Tests.CustomSettings;
 

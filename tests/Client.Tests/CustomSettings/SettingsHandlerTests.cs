@@ -1,5 +1,6 @@
 using Client.CustomSettings;
 using Engine;
+using Engine.Rendering;
 
 namespace Client.Tests.CustomSettings;
 
@@ -205,7 +206,7 @@ public sealed class SettingsHandlerTests : IDisposable
         Assert.Equal(0.01f, RenderSettings.ShadowDistance);
         handler.EnableTempShadow();
         Assert.Equal(handler.shadowProfile!.shadowDistance, RenderSettings.ShadowDistance);
-        Assert.Equal(handler.shadowProfile.cascadeCount, RenderSettings.ShadowCascadeCount);
+        Assert.Equal(handler.shadowProfile.cascadeCount, RenderSettings.ShadowCascades);
     }
 
     [Fact]
@@ -386,10 +387,10 @@ public sealed class SettingsHandlerTests : IDisposable
     {
         var handler = fixture.StartHandler();
         handler.ChangeAASize(3);
-        Assert.Equal(8, RenderSettings.MsaaSampleCount);
+        Assert.Equal(8, RenderSettings.MsaaSamples);
         handler.ChangeAASize(4);
         Assert.Equal(3, handler.qualityAntiAliasing);
-        Assert.Equal(8, RenderSettings.MsaaSampleCount);
+        Assert.Equal(8, RenderSettings.MsaaSamples);
     }
 
     [Fact]

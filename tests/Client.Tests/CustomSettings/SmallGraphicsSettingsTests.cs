@@ -1,5 +1,6 @@
 using Client.CustomSettings;
 using Engine;
+using Engine.Rendering;
 
 namespace Client.Tests.CustomSettings;
 
@@ -58,11 +59,11 @@ public sealed class SmallGraphicsSettingsTests : IDisposable
             depth.SetVehicleLightsEffectsDemand(true);
             depth.SetShadowUnderVehicleDemand(true);
             Assert.True(depth.IsEnabled);
-            Assert.True(RenderSettings.DepthTextureRequired);
+            Assert.True(RenderSettings.DepthTexture);
             depth.SetEnabled(false);
             depth.SetEnabled(false);
             Assert.Equal(["on", "shadow", "lights"], heard);
-            Assert.False(RenderSettings.DepthTextureRequired);
+            Assert.False(RenderSettings.DepthTexture);
             Assert.Equal(0, Prefs.GetInt(DepthTextureSetting.Key, -1));
         }
         finally
