@@ -10,12 +10,15 @@ public sealed record DesktopOptions
     public double QuitAfterSeconds { get; init; }
     public string? ScreenshotPath { get; init; }
     public string? ConfigUrl { get; init; }
+    public string? Scene { get; init; }
+    public string? AudioWavPath { get; init; }
     public string? AutoScript { get; init; }
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
 
     public const string Usage = """
         usage: CityRp [--headless] [--data DIR] [--quit-after SECONDS] [--screenshot FILE] [--config-url URL]
+               [--scene humanoid-demo|engine-sound-demo] [--audio-wav FILE]
                [--auto FILE] [--window WxH]
         """;
 
@@ -73,6 +76,18 @@ public sealed record DesktopOptions
                         || !int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 320 || h < 240 || w > 8192 || h > 8192)
                         return Fail("--window needs a size such as 1280x720 (320x240 to 8192x8192)", out error);
                     o = o with { WindowWidth = w, WindowHeight = h };
+                    break;
+                case "--scene":
+                    var scene = Next();
+                    if (string.IsNullOrWhiteSpace(scene))
+                        return Fail("--scene needs a scene name", out error);
+                    o = o with { Scene = scene };
+                    break;
+                case "--audio-wav":
+                    var wav = Next();
+                    if (string.IsNullOrWhiteSpace(wav))
+                        return Fail("--audio-wav needs a file name", out error);
+                    o = o with { AudioWavPath = wav };
                     break;
                 case "--help" or "-h":
                     return Fail("", out error);

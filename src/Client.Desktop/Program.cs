@@ -16,6 +16,12 @@ public static class Program
             return string.IsNullOrEmpty(error) ? 0 : 2;
         }
 
+        if (options.Scene != null && !Demos.DemoScenes.Names.Contains(options.Scene))
+        {
+            Console.Error.WriteLine($"--scene: no scene '{options.Scene}' (known: {string.Join(", ", Demos.DemoScenes.Names)})");
+            return 2;
+        }
+
         List<UiStep>? steps = null;
         if (options.AutoScript != null)
         {
@@ -46,14 +52,21 @@ public static class Program
             return 1;
         }
 
-        using var host = EngineHost.Create(backend, new HostOptions { DataFolder = options.DataFolder });
+        using var host = EngineHost.Create(backend, new HostOptions { DataFolder = options.DataFolder, AudioWavPath = options.AudioWavPath });
         host.QuitAfterSeconds = options.QuitAfterSeconds;
         if (options.ScreenshotPath != null)
             host.ScreenshotOnQuit(options.ScreenshotPath);
         Log.Info($"[HOST] {Application.ProductName} {Application.Version} starting ({(options.Headless ? "headless" : "window")}), data folder {DataFolder.Path}");
 
-        FirstScene.Register();
-        SceneManager.LoadScene(FirstScene.Name);
+        if (options.Scene != null && Demos.DemoScenes.TryRegister(options.Scene))
+        {
+            SceneManager.LoadScene(options.Scene);
+        }
+        else
+        {
+            FirstScene.Register();
+            SceneManager.LoadScene(FirstScene.Name);
+        }
         if (steps != null)
             UiScript.Run(steps);
         return host.Run();

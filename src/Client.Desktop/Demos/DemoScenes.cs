@@ -1,0 +1,24 @@
+using Engine;
+
+namespace Client.Desktop.Demos;
+
+/// <summary>Small scenes that show one platform layer at work, opened with --scene NAME.</summary>
+public static class DemoScenes
+{
+    private static readonly Dictionary<string, Action<Scene>> Builders = new(StringComparer.Ordinal)
+    {
+        [HumanoidDemo.Name] = HumanoidDemo.Build,
+        [EngineSoundDemo.Name] = EngineSoundDemo.Build,
+    };
+
+    public static IEnumerable<string> Names => Builders.Keys;
+
+    /// <summary>Registers the named demo scene; false when there is no such demo.</summary>
+    public static bool TryRegister(string name)
+    {
+        if (!Builders.TryGetValue(name, out var build))
+            return false;
+        SceneManager.Register(name, build);
+        return true;
+    }
+}
