@@ -1,26 +1,44 @@
+using Protocol;
+
 namespace LocalServer;
 
 public static class Program
 {
-    /// <summary>Runs the game server alone: <c>--game-port N</c> (0 or absent: a free port). Ctrl+C stops it.</summary>
+    private const string Usage = "usage: [--game-port N] [--client-config FILE]";
+
+    /// <summary>
+    /// Runs the game server alone. <c>--game-port N</c>: the UDP port (0 or absent: a free one);
+    /// <c>--client-config FILE</c>: the shared client values (built-in defaults otherwise). Ctrl+C stops it.
+    /// </summary>
     public static int Main(string[] args)
     {
         var port = 0;
+        var configuration = ClientConfiguration.Default;
         for (var i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--game-port" && i + 1 < args.Length && int.TryParse(args[i + 1], out var parsed) && parsed is >= 0 and <= 65535)
+            var value = i + 1 < args.Length ? args[i + 1] : null;
+            if (args[i] == "--game-port" && int.TryParse(value, out var parsed) && parsed is >= 0 and <= 65535)
             {
                 port = parsed;
                 i++;
             }
+            else if (args[i] == "--client-config" && value != null)
+            {
+                if (!ClientConfigurationFile.TryLoad(value, out configuration, out var error))
+                {
+                    Console.Error.WriteLine(error);
+                    return 2;
+                }
+                i++;
+            }
             else
             {
-                Console.Error.WriteLine($"unknown or bad argument \"{args[i]}\"; usage: --game-port N");
+                Console.Error.WriteLine($"unknown or bad argument \"{args[i]}\"; {Usage}");
                 return 2;
             }
         }
 
-        using var server = new LocalGameServer();
+        using var server = new LocalGameServer(new LocalGameServerOptions { Client = configuration });
         if (!server.Start(port))
         {
             Console.Error.WriteLine($"cannot listen on UDP port {port}");

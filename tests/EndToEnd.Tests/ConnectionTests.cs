@@ -214,6 +214,14 @@ public class ConnectionTests
         var window = ErrorWindowController.Instance.Current!;
         Assert.Equal(LocalizationTable.GetText(TextId.UnableConnectToServer), window.title);
         Assert.Equal(LocalizationTable.GetText(TextId.Restart), window.leftButtonText);
+
+        // Restart waits with the loading window up, then connects again and finishes the window.
+        h.Client.ReconnectWaitTime = 2f;
+        LoadingWindows.Get().FastStop();
+        Assert.True(h.Server.Start(port));
+        ErrorWindowController.Instance.PressLeft();
+        h.RunUntil(() => h.Client.State == GameState.Connected, "connected after restart", 60);
+        Assert.Null(ErrorWindowController.Instance.Current);
     }
 
     [Fact]
@@ -283,9 +291,10 @@ public class ConnectionTests
             CustomRpcSender.AccountIdProvider = null;
         }
 
-        Assert.Equal([CustomMessageId.WeaponSlot, CustomMessageId.Code2, CustomMessageId.RPC_ACCOUNT_TEXT], received.Select(m => m.SubId));
+        // Different reliabilities travel on different channels, so arrival order is free.
+        Assert.Equal([CustomMessageId.Code2, CustomMessageId.RPC_ACCOUNT_TEXT, CustomMessageId.WeaponSlot], received.Select(m => m.SubId).Order());
         Assert.Contains(h.ServerLog, l => l.Contains("custom message 145") && l.Contains("no handler"));
-        var text = received.Last();
+        var text = received.Single(m => m.SubId == CustomMessageId.RPC_ACCOUNT_TEXT);
         Assert.Equal(new AccountText(42, true, 1, 0, "a@b.c"), AccountTextMessage.Read(new BitStream(text.Payload, text.Payload.Length, false)));
     }
 

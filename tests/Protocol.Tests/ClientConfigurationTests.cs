@@ -32,3 +32,38 @@ public class ClientConfigurationTests
     public void Each_broken_value_is_named(ClientConfiguration configuration) =>
         Assert.Single(configuration.Validate());
 }
+
+public class ClientConfigurationFileTests
+{
+    [Fact]
+    public void Missing_fields_keep_their_defaults()
+    {
+        Assert.True(ClientConfigurationFile.TryParse("""{ "clientConstant": 12345, "cipherSalt": "000102030405060708090a0b0c0d0e0f" }""", out var c, out var error), error);
+
+        Assert.Equal(12345, c.ClientConstant);
+        Assert.Equal(Convert.FromHexString("000102030405060708090a0b0c0d0e0f"), c.CipherSalt);
+        Assert.Equal(ClientConfiguration.Default.ClientKey, c.ClientKey);
+        Assert.Equal(ClientConfiguration.Default.CipherPassphrase, c.CipherPassphrase);
+    }
+
+    [Theory]
+    [InlineData("""{ "clientKey": "SECRETVALUE" }""")]
+    [InlineData("""{ "cipherSalt": "SECRETVALUEzz" }""")]
+    [InlineData("""{ "clientConstant": "SECRETVALUE" }""")]
+    [InlineData("[1, 2]")]
+    [InlineData("not json SECRETVALUE")]
+    public void Bad_files_are_refused_without_quoting_values(string json)
+    {
+        Assert.False(ClientConfigurationFile.TryParse(json, out var c, out var error));
+        Assert.Same(ClientConfiguration.Default, c);
+        Assert.NotEmpty(error);
+        Assert.DoesNotContain("SECRETVALUE", error);
+    }
+
+    [Fact]
+    public void A_missing_file_is_reported()
+    {
+        Assert.False(ClientConfigurationFile.TryLoad(Path.Combine(Path.GetTempPath(), Guid.NewGuid() + ".json"), out _, out var error));
+        Assert.Contains("cannot read", error);
+    }
+}

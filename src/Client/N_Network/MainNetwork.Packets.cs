@@ -14,7 +14,7 @@ public partial class MainNetwork
 {
     protected override void OnConnectionAttemptFailed(Packet packet)
     {
-        ClearWorldPoolsNow();
+        ClearWorldPools();
         FailedAttempts++;
         var local = CurrentLocalPlayer;
         if (local is { stateConnect: StateConnect.InGamePlay })
@@ -181,8 +181,6 @@ public partial class MainNetwork
     }
 
     private static RemoteController? RemotePed(ushort playerId) => PlayerPool.ExistingInstance?.GetAt(playerId)?.palyerPed;
-
-    private static void ClearWorldPoolsNow() => ClearWorldPools();
 
     /// <summary>Up to two failures wait and retry; the third in a row sends the player to the server choice.</summary>
     private void AttemptDecision()

@@ -50,5 +50,7 @@ public class LocalGameServerTests
     [InlineData(new[] { "--game-port" }, 2)]
     [InlineData(new[] { "--game-port", "70000" }, 2)]
     [InlineData(new[] { "--other" }, 2)]
+    [InlineData(new[] { "--client-config" }, 2)]
+    [InlineData(new[] { "--client-config", "/nonexistent/client.json" }, 2)]
     public void Bad_arguments_are_refused(string[] args, int exitCode) => Assert.Equal(exitCode, Program.Main(args));
 }
