@@ -83,7 +83,7 @@ public partial class MainNetwork : Network
     protected override void OnDestroy()
     {
         ShutDownForGameRestart();
-        RenderSettings.RenderScale = 1f;
+        Engine.Rendering.RenderSettings.RenderScale = 1f;
         if (GetRakClientInterface() is { } client)
         {
             var stream = BitStreamPool.Rent();
