@@ -1,0 +1,231 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// One Jitter body and the colliders it carries, following a pivot scene object. The Jitter body sits at the
+/// centre of mass; the pivot sits at body position minus rotation × centre of mass.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    private readonly PhysicsWorld _world;
+    private readonly List<RigidBodyShape> _scratch = new();
+    private bool _dirty = true;
+
+    public PhysicsBody(PhysicsWorld world, SceneObject pivot, Rigidbody? rigidbody)
+    {
+        _world = world;
+        Pivot = pivot;
+        Rigidbody = rigidbody;
+        JBody = world.Jitter.CreateRigidBody();
+        JBody.Tag = this;
+        JBody.MotionType = rigidbody == null ? MotionType.Static : MotionType.Dynamic;
+        JBody.BeginCollide += world.OnBeginCollide;
+        JBody.EndCollide += world.OnEndCollide;
+        world.MarkDirty(this);
+    }
+
+    public JBody JBody { get; }
+
+    public SceneObject Pivot { get; }
+
+    public Rigidbody? Rigidbody { get; }
+
+    public List<Collider> Colliders { get; } = new();
+
+    /// <summary>Centre of mass in the pivot's unscaled space.</summary>
+    public Vector3 CenterOfMass { get; private set; }
+
+    /// <summary>The pivot's transform version last written to or read from the Jitter body.</summary>
+    public int SyncedVersion { get; set; } = -1;
+
+    public bool IsRemoved { get; private set; }
+
+    public bool IsDirty => _dirty;
+
+    public void MarkDirty()
+    {
+        if (_dirty || IsRemoved)
+            return;
+        _dirty = true;
+        _world.MarkDirty(this);
+    }
+
+    /// <summary>Builds now when a change is pending, so that reads and forces see the current shapes and mass.</summary>
+    public PhysicsBody EnsureBuilt()
+    {
+        if (_dirty && !IsRemoved)
+            Rebuild();
+        return this;
+    }
+
+    /// <summary>Rebuilds the Jitter shapes from the colliders and resets mass, inertia and the centre of mass.</summary>
+    public void Rebuild()
+    {
+        _dirty = false;
+        foreach (var c in Colliders)
+        {
+            foreach (var s in c.Shapes)
+                _world.ForgetShape(s);
+            c.Shapes.Clear();
+        }
+        JBody.ClearShapes(MassInertiaUpdateMode.Preserve);
+
+        var dynamic = Rigidbody != null;
+        var pivotFrame = Matrix4x4.CreateFromQuaternion(Pivot.Rotation) * Matrix4x4.CreateTranslation(Pivot.Position);
+        Matrix4x4.Invert(pivotFrame, out var worldToPivot);
+        foreach (var c in Colliders)
+        {
+            var toBody = c.SceneObject.LocalToWorldMatrix * worldToPivot;
+            _scratch.Clear();
+            try
+            {
+                c.BuildShapes(_scratch, toBody, dynamic);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"[PHYSICS] collider on '{c.SceneObject.Path}' could not be built: {e.Message}");
+                _scratch.Clear();
+            }
+            c.Shapes.AddRange(_scratch);
+        }
+
+        var com = Vector3.Zero;
+        if (dynamic)
+            com = Rigidbody!.HasCustomCenterOfMass ? Rigidbody.CustomCenterOfMass : AutomaticCenterOfMass();
+        CenterOfMass = com;
+
+        var offset = (-com).ToJ();
+        var any = false;
+        foreach (var c in Colliders)
+        {
+            for (var i = 0; i < c.Shapes.Count; i++)
+            {
+                var shape = c.Shapes[i];
+                // Moving bodies always get the offset wrapper, so that the centre of mass can move in place.
+                if (dynamic)
+                    shape = new TransformedShape(shape, offset);
+                c.Shapes[i] = shape;
+                JBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
+                _world.RememberShape(shape, c);
+                any = true;
+            }
+        }
+
+        if (dynamic)
+            ApplyMass(any);
+        JBody.Friction = Colliders.Count > 0 ? Colliders[0].Friction : 0.6f;
+        JBody.Restitution = Colliders.Count > 0 ? Colliders[0].Bounciness : 0f;
+        Teleport();
+    }
+
+    public void ApplyMass(bool hasShapes)
+    {
+        var mass = Math.Max(1e-4f, Rigidbody!.Mass);
+        var solid = hasShapes && HasSolidShape();
+        if (solid)
+        {
+            JBody.SetMassInertia(mass);
+        }
+        else
+        {
+            // Without shapes (a wheel-only chassis, say) treat it as a solid sphere of 1 m radius.
+            var i = 0.4f * mass;
+            var inertia = new JSymmetricMatrix(i, 0, 0, i, 0, i);
+            JBody.SetMassInertia(inertia, mass, false);
+        }
+    }
+
+    /// <summary>Moves the Jitter body to the pivot's current pose.</summary>
+    public void Teleport()
+    {
+        var rot = Pivot.Rotation;
+        JBody.Orientation = rot.ToJ();
+        JBody.Position = (Pivot.Position + Vector3.Transform(CenterOfMass, rot)).ToJ();
+        SyncedVersion = Pivot.TransformVersion;
+    }
+
+    /// <summary>Writes the Jitter body's pose to the pivot.</summary>
+    public void WriteBack()
+    {
+        var rot = JBody.Orientation.ToQ();
+        var pos = JBody.Position.ToV() - Vector3.Transform(CenterOfMass, rot);
+        Pivot.SetPositionAndRotation(pos, rot);
+        SyncedVersion = Pivot.TransformVersion;
+    }
+
+    /// <summary>Moves the centre of mass without moving the pivot.</summary>
+    public void MoveCenterOfMass(Vector3 com)
+    {
+        if (_dirty)
+            return;
+        var delta = (CenterOfMass - com).ToJ();
+        CenterOfMass = com;
+        foreach (var c in Colliders)
+        {
+            foreach (var s in c.Shapes)
+            {
+                if (s is TransformedShape t)
+                    t.Translation += delta;
+            }
+        }
+        ApplyMass(HasSolidShape());
+        var rot = Pivot.Rotation;
+        var v = JBody.Velocity;
+        var w = JBody.AngularVelocity;
+        JBody.Position = (Pivot.Position + Vector3.Transform(com, rot)).ToJ();
+        JBody.Velocity = v;
+        JBody.AngularVelocity = w;
+        SyncedVersion = Pivot.TransformVersion;
+    }
+
+    public void Remove()
+    {
+        if (IsRemoved)
+            return;
+        IsRemoved = true;
+        foreach (var c in Colliders)
+        {
+            foreach (var s in c.Shapes)
+                _world.ForgetShape(s);
+            c.Shapes.Clear();
+            c.Body = null;
+        }
+        Colliders.Clear();
+        JBody.BeginCollide -= _world.OnBeginCollide;
+        JBody.EndCollide -= _world.OnEndCollide;
+        _world.Jitter.Remove(JBody);
+    }
+
+    private bool HasSolidShape()
+    {
+        foreach (var c in Colliders)
+        {
+            if (!c.IsTrigger && c.Shapes.Count > 0)
+                return true;
+        }
+        return false;
+    }
+
+    private Vector3 AutomaticCenterOfMass()
+    {
+        var sum = Vector3.Zero;
+        var total = 0f;
+        foreach (var c in Colliders)
+        {
+            if (c.IsTrigger)
+                continue;
+            foreach (var s in c.Shapes)
+            {
+                s.CalculateMassInertia(out _, out var com, out var mass);
+                sum += com.ToV() * mass;
+                total += mass;
+            }
+        }
+        return total > 1e-9f ? sum / total : Vector3.Zero;
+    }
+}

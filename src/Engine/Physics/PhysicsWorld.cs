@@ -1,0 +1,301 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JWorld = Jitter2.World;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The Jitter world of the running host, created on first use and stepped at the fixed step after the
+/// components' per-physics steps. Everything runs on the main thread.
+/// </summary>
+internal sealed partial class PhysicsWorld
+{
+    private static PhysicsWorld? _current;
+    private readonly EngineHost? _host;
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<PhysicsBody> _dirty = new();
+    private readonly Dictionary<ulong, Collider> _shapeOwners = new();
+    private readonly List<WheelCollider> _wheels = new();
+    private readonly List<Joint> _joints = new();
+    private readonly List<Arbiter> _begun = new();
+    private readonly List<(Collider A, Collider B)> _ended = new();
+
+    private PhysicsWorld(EngineHost? host)
+    {
+        _host = host;
+        _rayPre = Accept;
+        _sweepPre = Accept;
+        Jitter = new JWorld
+        {
+            BroadPhaseFilter = new LayerFilter(this),
+            NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
+            AllowDeactivation = true,
+            Gravity = new JVector(0, -9.81f, 0),
+        };
+        FixedStep.Add(Step);
+    }
+
+    /// <summary>The world of the current host (a new host gets a new, empty world).</summary>
+    public static PhysicsWorld Current
+    {
+        get
+        {
+            var host = EngineHost.Current;
+            if (_current == null || _current._host != host)
+            {
+                _current?.Jitter.Dispose();
+                _current = new PhysicsWorld(host);
+            }
+            return _current;
+        }
+    }
+
+    /// <summary>The world if one exists for the current host, without creating it.</summary>
+    public static PhysicsWorld? Existing => _current != null && _current._host == EngineHost.Current ? _current : null;
+
+    public JWorld Jitter { get; }
+
+    /// <summary>Bit b of row a set: layers a and b collide.</summary>
+    public uint[] LayerCollisions { get; } = CreateFullMatrix();
+
+    public HashSet<(Collider, Collider)> IgnoredPairs { get; } = new();
+
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    public int BodyCount => _bodies.Count;
+
+    public PhysicsBody CreateBody(Rigidbody rb)
+    {
+        var body = new PhysicsBody(this, rb.SceneObject, rb);
+        _bodies.Add(body);
+        MarkDirty(body);
+        // Take over the colliders below that now belong to this body.
+        foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>())
+        {
+            if (c.IsActiveAndEnabled && NearestEnabledRigidbody(c) == rb)
+            {
+                Detach(c);
+                AttachTo(c, body);
+            }
+        }
+        return body;
+    }
+
+    public void RemoveBody(PhysicsBody body)
+    {
+        var colliders = body.Colliders.ToArray();
+        body.Remove();
+        _bodies.Remove(body);
+        _dirty.Remove(body);
+        RemoveJointsOf(body);
+        // Colliders left behind fall to the next rigid body up, or become static.
+        foreach (var c in colliders)
+        {
+            if (c.IsActiveAndEnabled && !c.IsDestroyed)
+                Attach(c);
+        }
+    }
+
+    public void Attach(Collider c)
+    {
+        if (c.Body != null)
+            return;
+        var rb = NearestBody(c);
+        if (rb?.Body != null)
+        {
+            AttachTo(c, rb.Body);
+            return;
+        }
+        var body = new PhysicsBody(this, c.SceneObject, null);
+        _bodies.Add(body);
+        AttachTo(c, body);
+    }
+
+    public void Detach(Collider c)
+    {
+        var body = c.Body;
+        if (body == null)
+            return;
+        DropTriggerPairs(c);
+        body.Colliders.Remove(c);
+        foreach (var s in c.Shapes)
+        {
+            body.JBody.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            ForgetShape(s);
+        }
+        c.Shapes.Clear();
+        c.Body = null;
+        if (body.Rigidbody == null && body.Colliders.Count == 0)
+        {
+            body.Remove();
+            _bodies.Remove(body);
+            _dirty.Remove(body);
+        }
+        else
+        {
+            body.MarkDirty();
+        }
+    }
+
+    public void MarkDirty(PhysicsBody body)
+    {
+        if (!_dirty.Contains(body))
+            _dirty.Add(body);
+    }
+
+    public void RememberShape(RigidBodyShape shape, Collider c) => _shapeOwners[shape.ShapeId] = c;
+
+    public void ForgetShape(RigidBodyShape shape) => _shapeOwners.Remove(shape.ShapeId);
+
+    public Collider? ColliderOf(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape s && _shapeOwners.TryGetValue(s.ShapeId, out var c) ? c : null;
+
+    public void AddWheel(WheelCollider w)
+    {
+        if (!_wheels.Contains(w))
+            _wheels.Add(w);
+    }
+
+    public void RemoveWheel(WheelCollider w) => _wheels.Remove(w);
+
+    public void AddJoint(Joint j)
+    {
+        if (!_joints.Contains(j))
+            _joints.Add(j);
+    }
+
+    public void RemoveJoint(Joint j) => _joints.Remove(j);
+
+    /// <summary>Builds pending shapes and moves bodies whose objects were moved by hand.</summary>
+    public void SyncTransforms()
+    {
+        var moved = _dirty.Count > 0;
+        for (var i = 0; i < _dirty.Count; i++)
+        {
+            _dirty[i].EnsureBuilt();
+        }
+        _dirty.Clear();
+        foreach (var body in _bodies)
+        {
+            if (body.Pivot.TransformVersion == body.SyncedVersion)
+                continue;
+            body.Teleport();
+            if (body.Rigidbody != null)
+                body.JBody.SetActivationState(true);
+            moved = true;
+        }
+        if (moved)
+            Jitter.DynamicTree.Update(false, Time.FixedDeltaTime);
+    }
+
+    private void Step(float dt)
+    {
+        SyncTransforms();
+        foreach (var j in _joints)
+            j.PrepareStep(dt);
+        foreach (var body in _bodies)
+        {
+            var rb = body.Rigidbody;
+            if (rb == null)
+                continue;
+            rb.ApplyDamping();
+            if (rb.IsKinematic)
+                rb.PrepareKinematicMove(dt);
+        }
+        for (var i = 0; i < _wheels.Count; i++)
+            _wheels[i].Simulate(dt);
+        foreach (var j in _joints)
+            j.ApplyDrives(dt);
+
+        _begun.Clear();
+        _ended.Clear();
+        Jitter.Step(dt, false);
+
+        foreach (var body in _bodies)
+        {
+            var rb = body.Rigidbody;
+            if (rb == null)
+                continue;
+            if (rb.HasKinematicMotion)
+            {
+                body.JBody.Velocity = JVector.Zero;
+                body.JBody.AngularVelocity = JVector.Zero;
+                rb.HasKinematicMotion = false;
+                body.WriteBack();
+            }
+            else if (body.JBody.IsActive && !rb.IsKinematic)
+            {
+                body.WriteBack();
+            }
+        }
+        UpdateTriggers();
+        DispatchCollisions();
+    }
+
+    private static Rigidbody? NearestBody(Collider c)
+    {
+        for (var o = c.SceneObject; o != null; o = o.Parent)
+        {
+            var rb = o.GetComponent<Rigidbody>();
+            if (rb != null && rb.IsActiveAndEnabled && rb.Body != null)
+                return rb;
+        }
+        return null;
+    }
+
+    private static Rigidbody? NearestEnabledRigidbody(Collider c)
+    {
+        for (var o = c.SceneObject; o != null; o = o.Parent)
+        {
+            var rb = o.GetComponent<Rigidbody>();
+            if (rb != null && rb.IsActiveAndEnabled)
+                return rb;
+        }
+        return null;
+    }
+
+    private static void AttachTo(Collider c, PhysicsBody body)
+    {
+        c.Body = body;
+        body.Colliders.Add(c);
+        body.MarkDirty();
+    }
+
+    private void RemoveJointsOf(PhysicsBody body)
+    {
+        foreach (var j in _joints.ToArray())
+            j.OnBodyRemoved(body);
+    }
+
+    private static uint[] CreateFullMatrix()
+    {
+        var m = new uint[32];
+        Array.Fill(m, uint.MaxValue);
+        return m;
+    }
+
+    /// <summary>Layers, triggers, disabled collision detection and ignored pairs keep shapes from touching.</summary>
+    private sealed class LayerFilter(PhysicsWorld world) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            var a = world.ColliderOf(proxyA);
+            var b = world.ColliderOf(proxyB);
+            if (a == null || b == null)
+                return true;
+            if (a.IsTrigger || b.IsTrigger)
+                return false;
+            if (a.Body is { Rigidbody.DetectCollisions: false } || b.Body is { Rigidbody.DetectCollisions: false })
+                return false;
+            var la = a.SceneObject.Layer;
+            var lb = b.SceneObject.Layer;
+            if ((world.LayerCollisions[la] & (1u << lb)) == 0)
+                return false;
+            return world.IgnoredPairs.Count == 0 || (!world.IgnoredPairs.Contains((a, b)) && !world.IgnoredPairs.Contains((b, a)));
+        }
+    }
+}

@@ -1,0 +1,424 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Puts the scene object under physics: it carries the colliders on itself and its children (down to the next
+/// rigid body) and moves the object after each physics step.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    private float _mass = 1f;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+    private bool _useGravity = true;
+    private bool _isKinematic;
+    private bool _detectCollisions = true;
+    private RigidbodyConstraints _constraints;
+    private Vector3 _customCom;
+    private Vector3? _movePosition;
+    private Quaternion? _moveRotation;
+    private float _sleepThreshold = 0.005f;
+
+    private PhysicsBody? _body;
+
+    /// <summary>The body, built first if colliders or mass changed since the last step.</summary>
+    internal PhysicsBody? Body
+    {
+        get => _body?.EnsureBuilt();
+        private set => _body = value;
+    }
+
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            _mass = Math.Max(1e-4f, value);
+            if (_body is { IsDirty: false } b)
+                b.ApplyMass(b.Colliders.Count > 0);
+        }
+    }
+
+    /// <summary>Linear drag: each second the velocity is divided by (1 + drag).</summary>
+    public float Drag
+    {
+        get => _drag;
+        set
+        {
+            _drag = Math.Max(0, value);
+            ApplyDamping();
+        }
+    }
+
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set
+        {
+            _angularDrag = Math.Max(0, value);
+            ApplyDamping();
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            if (Body != null)
+                Body.JBody.AffectedByGravity = value;
+        }
+    }
+
+    /// <summary>A kinematic body is moved by its transform or <see cref="MovePosition"/>; forces do not move it.</summary>
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value)
+                return;
+            _isKinematic = value;
+            if (Body != null)
+            {
+                Body.JBody.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+                if (!value)
+                {
+                    Body.ApplyMass(Body.Colliders.Count > 0);
+                    Body.JBody.SetActivationState(true);
+                }
+                else
+                {
+                    Body.JBody.Velocity = JVector.Zero;
+                    Body.JBody.AngularVelocity = JVector.Zero;
+                }
+            }
+        }
+    }
+
+    /// <summary>When false the body's colliders touch nothing (queries still see them).</summary>
+    public bool DetectCollisions
+    {
+        get => _detectCollisions;
+        set => _detectCollisions = value;
+    }
+
+    public RigidbodyInterpolation Interpolation { get; set; }
+
+    public RigidbodyConstraints Constraints
+    {
+        get => _constraints;
+        set
+        {
+            _constraints = value;
+            ApplyConstraints();
+        }
+    }
+
+    /// <summary>Centre of mass in the object's own space; setting it moves it at once, keeping the object in place.</summary>
+    public Vector3 CenterOfMass
+    {
+        get => Body?.CenterOfMass ?? _customCom;
+        set
+        {
+            _customCom = value;
+            HasCustomCenterOfMass = true;
+            _body?.EnsureBuilt().MoveCenterOfMass(value);
+        }
+    }
+
+    public Vector3 WorldCenterOfMass => Body != null ? Body.JBody.Position.ToV() : SceneObject.TransformPoint(_customCom);
+
+    internal bool HasCustomCenterOfMass { get; private set; }
+
+    internal Vector3 CustomCenterOfMass => _customCom;
+
+    /// <summary>Goes back to the centre of mass computed from the colliders.</summary>
+    public void ResetCenterOfMass()
+    {
+        HasCustomCenterOfMass = false;
+        _body?.MarkDirty();
+    }
+
+    public Vector3 Velocity
+    {
+        get => Body?.JBody.Velocity.ToV() ?? Vector3.Zero;
+        set
+        {
+            if (Body == null)
+                return;
+            Body.JBody.Velocity = value.ToJ();
+            if (value != Vector3.Zero)
+                Body.JBody.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Angular velocity in radians per second about world axes.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Body?.JBody.AngularVelocity.ToV() ?? Vector3.Zero;
+        set
+        {
+            if (Body == null)
+                return;
+            Body.JBody.AngularVelocity = value.ToJ();
+            if (value != Vector3.Zero)
+                Body.JBody.SetActivationState(true);
+        }
+    }
+
+    /// <summary>The pose of the body's object as the physics knows it.</summary>
+    public new Vector3 Position
+    {
+        get
+        {
+            if (Body == null)
+                return SceneObject.Position;
+            var rot = Body.JBody.Orientation.ToQ();
+            return Body.JBody.Position.ToV() - Vector3.Transform(Body.CenterOfMass, rot);
+        }
+        set
+        {
+            SceneObject.Position = value;
+            Body?.Teleport();
+        }
+    }
+
+    public new Quaternion Rotation
+    {
+        get => Body?.JBody.Orientation.ToQ() ?? SceneObject.Rotation;
+        set
+        {
+            SceneObject.Rotation = value;
+            Body?.Teleport();
+        }
+    }
+
+    /// <summary>Speed under which the body may fall asleep (linear, m/s).</summary>
+    public float SleepThreshold
+    {
+        get => _sleepThreshold;
+        set
+        {
+            _sleepThreshold = Math.Max(0, value);
+            if (Body != null)
+                Body.JBody.DeactivationThreshold = (_sleepThreshold * 2, _sleepThreshold);
+        }
+    }
+
+    public bool IsSleeping => Body != null && !Body.JBody.IsActive;
+
+    public void Sleep() => Body?.JBody.SetActivationState(false);
+
+    public void WakeUp() => Body?.JBody.SetActivationState(true);
+
+    /// <summary>Moves a kinematic body to a position over the next physics step (pushing what is in the way).</summary>
+    public void MovePosition(Vector3 position)
+    {
+        if (!_isKinematic || Body == null)
+        {
+            Position = position;
+            return;
+        }
+        _movePosition = position;
+    }
+
+    public void MoveRotation(Quaternion rotation)
+    {
+        if (!_isKinematic || Body == null)
+        {
+            Rotation = rotation;
+            return;
+        }
+        _moveRotation = rotation;
+    }
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (Body == null || _isKinematic)
+            return;
+        var b = Body.JBody;
+        switch (mode)
+        {
+            case ForceMode.Force:
+                b.AddForce(force.ToJ());
+                break;
+            case ForceMode.Acceleration:
+                b.AddForce((force * _mass).ToJ());
+                break;
+            case ForceMode.Impulse:
+                b.ApplyImpulse((force).ToJ());
+                break;
+            case ForceMode.VelocityChange:
+                b.Velocity += force.ToJ();
+                b.SetActivationState(true);
+                break;
+        }
+    }
+
+    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Vector3.Transform(force, Rotation), mode);
+
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    {
+        if (Body == null || _isKinematic)
+            return;
+        var b = Body.JBody;
+        switch (mode)
+        {
+            case ForceMode.Force:
+                b.AddForce(force.ToJ(), position.ToJ());
+                break;
+            case ForceMode.Acceleration:
+                b.AddForce((force * _mass).ToJ(), position.ToJ());
+                break;
+            case ForceMode.Impulse:
+                b.ApplyImpulse(force.ToJ(), position.ToJ());
+                break;
+            case ForceMode.VelocityChange:
+                b.ApplyImpulse((force * _mass).ToJ(), position.ToJ());
+                break;
+        }
+    }
+
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (Body == null || _isKinematic)
+            return;
+        var b = Body.JBody;
+        switch (mode)
+        {
+            case ForceMode.Force:
+                b.Torque += torque.ToJ();
+                b.SetActivationState(true);
+                break;
+            case ForceMode.Acceleration:
+                b.Torque += Vector3.Transform(torque, WorldInertia()).ToJ();
+                b.SetActivationState(true);
+                break;
+            case ForceMode.Impulse:
+                b.AngularVelocity += Vector3.Transform(torque, WorldInverseInertia()).ToJ();
+                b.SetActivationState(true);
+                break;
+            case ForceMode.VelocityChange:
+                b.AngularVelocity += torque.ToJ();
+                b.SetActivationState(true);
+                break;
+        }
+    }
+
+    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(Vector3.Transform(torque, Rotation), mode);
+
+    /// <summary>Velocity of a world point moving with the body.</summary>
+    public Vector3 GetPointVelocity(Vector3 worldPoint)
+    {
+        if (Body == null)
+            return Vector3.Zero;
+        var b = Body.JBody;
+        return b.Velocity.ToV() + Vector3.Cross(b.AngularVelocity.ToV(), worldPoint - b.Position.ToV());
+    }
+
+    public Vector3 GetRelativePointVelocity(Vector3 localPoint) => GetPointVelocity(SceneObject.TransformPoint(localPoint));
+
+    protected internal override void OnEnable()
+    {
+        Body = PhysicsWorld.Current.CreateBody(this);
+        Body.JBody.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        Body.JBody.AffectedByGravity = _useGravity;
+        Body.JBody.DeactivationThreshold = (_sleepThreshold * 2, _sleepThreshold);
+        ApplyDamping();
+        ApplyConstraints();
+    }
+
+    protected internal override void OnDisable()
+    {
+        var body = _body;
+        Body = null;
+        if (body != null)
+            PhysicsWorld.Current.RemoveBody(body);
+    }
+
+    internal void ApplyDamping()
+    {
+        if (Body == null)
+            return;
+        var dt = Math.Max(1e-4f, Time.FixedDeltaTime);
+        var linear = 1f - 1f / (1f + _drag * dt);
+        var angular = 1f - 1f / (1f + _angularDrag * dt);
+        Body.JBody.Damping = (Math.Clamp(linear, 0, 1), Math.Clamp(angular, 0, 1));
+    }
+
+    /// <summary>Turns a pending <see cref="MovePosition"/>/<see cref="MoveRotation"/> into velocities for this step.</summary>
+    internal void PrepareKinematicMove(float dt)
+    {
+        if (Body == null || (_movePosition == null && _moveRotation == null))
+            return;
+        var b = Body.JBody;
+        var rot = b.Orientation.ToQ();
+        if (_moveRotation is { } target)
+        {
+            var delta = Quaternion.Normalize(target * Quaternion.Inverse(rot));
+            if (delta.W < 0)
+                delta = -delta;
+            var angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+            var s = MathF.Sqrt(Math.Max(0, 1 - delta.W * delta.W));
+            var axis = s > 1e-6f ? new Vector3(delta.X, delta.Y, delta.Z) / s : Vector3.Zero;
+            b.AngularVelocity = (axis * (angle / dt)).ToJ();
+            rot = target;
+        }
+        else
+        {
+            b.AngularVelocity = JVector.Zero;
+        }
+        if (_movePosition is { } pos)
+        {
+            var targetCom = pos + Vector3.Transform(Body.CenterOfMass, rot);
+            b.Velocity = ((targetCom - b.Position.ToV()) / dt).ToJ();
+        }
+        else
+        {
+            b.Velocity = JVector.Zero;
+        }
+        b.SetActivationState(true);
+        _movePosition = null;
+        _moveRotation = null;
+        HasKinematicMotion = true;
+    }
+
+    /// <summary>True for the step in which a kinematic move ran: its velocity is cleared after the step.</summary>
+    internal bool HasKinematicMotion { get; set; }
+
+    private void ApplyConstraints()
+    {
+        if (Body == null)
+            return;
+        var axes = MotionAxes.All;
+        if ((_constraints & RigidbodyConstraints.FreezePositionX) != 0)
+            axes &= ~MotionAxes.LinearX;
+        if ((_constraints & RigidbodyConstraints.FreezePositionY) != 0)
+            axes &= ~MotionAxes.LinearY;
+        if ((_constraints & RigidbodyConstraints.FreezePositionZ) != 0)
+            axes &= ~MotionAxes.LinearZ;
+        if ((_constraints & RigidbodyConstraints.FreezeRotationX) != 0)
+            axes &= ~MotionAxes.AngularX;
+        if ((_constraints & RigidbodyConstraints.FreezeRotationY) != 0)
+            axes &= ~MotionAxes.AngularY;
+        if ((_constraints & RigidbodyConstraints.FreezeRotationZ) != 0)
+            axes &= ~MotionAxes.AngularZ;
+        Body.JBody.AllowedMotion = axes;
+    }
+
+    private Matrix4x4 WorldInverseInertia()
+    {
+        var i = Body!.JBody.InverseInertia;
+        var local = new Matrix4x4(i.M11, i.M12, i.M13, 0, i.M12, i.M22, i.M23, 0, i.M13, i.M23, i.M33, 0, 0, 0, 0, 1);
+        var r = Matrix4x4.CreateFromQuaternion(Body.JBody.Orientation.ToQ());
+        // Row vectors: v' = v R^T I R is the world tensor applied to v.
+        return Matrix4x4.Transpose(r) * local * r;
+    }
+
+    private Matrix4x4 WorldInertia() => Matrix4x4.Invert(WorldInverseInertia(), out var inv) ? inv : Matrix4x4.Identity;
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    private sealed class Recorder : Component, ITriggerHandler, ICollisionHandler
+    {
+        public List<string> Events { get; } = new();
+
+        public Collision? LastCollision { get; private set; }
+
+        public void OnTriggerEnter(Collider other) => Events.Add("enter " + other.SceneObject.Name);
+
+        public void OnTriggerExit(Collider other) => Events.Add("exit " + other.SceneObject.Name);
+
+        public void OnCollisionEnter(Collision collision)
+        {
+            Events.Add("hit " + collision.Collider.SceneObject.Name);
+            LastCollision = collision;
+        }
+    }
+
+    [Fact]
+    public void BodyPassingThroughATriggerEntersAndExitsOnce()
+    {
+        using var f = new PhysicsFixture(ground: false);
+        var zone = PhysicsFixture.Box("Zone", new Vector3(0, 0, 5), new Vector3(2, 2, 2), dynamic: false);
+        zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        zone.Tag = "SafeZone";
+        var zoneLog = zone.AddComponent<Recorder>();
+        var ball = new SceneObject("Ball");
+        ball.AddComponent<SphereCollider>().Radius = 0.25f;
+        var rb = ball.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        var ballLog = ball.AddComponent<Recorder>();
+        f.Host.Step();
+        rb.Velocity = new Vector3(0, 0, 5);
+
+        f.RunSeconds(3);
+
+        Assert.Equal(["enter Ball", "exit Ball"], zoneLog.Events);
+        Assert.Equal(["enter Zone", "exit Zone"], ballLog.Events);
+        Assert.True(ball.Position.Z > 10, "the trigger must not stop the ball");
+    }
+
+    [Fact]
+    public void DestroyingTheVisitorEndsTheOverlapForTheTrigger()
+    {
+        using var f = new PhysicsFixture(ground: false);
+        var zone = PhysicsFixture.Box("Zone", Vector3.Zero, new Vector3(4, 4, 4), dynamic: false);
+        zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var log = zone.AddComponent<Recorder>();
+        var visitor = PhysicsFixture.Box("Visitor", Vector3.Zero, Vector3.One, dynamic: true);
+        visitor.GetComponent<Rigidbody>()!.UseGravity = false;
+        f.Host.Step(3);
+        SceneObject.Destroy(visitor);
+        f.Host.Step(3);
+        Assert.Equal(["enter Visitor", "exit Visitor"], log.Events);
+    }
+
+    [Fact]
+    public void CollisionReportsTheOtherSideAndAnImpulse()
+    {
+        using var f = new PhysicsFixture();
+        var log = f.Ground!.AddComponent<Recorder>();
+        var box = PhysicsFixture.Box("Falling", new Vector3(0, 3, 0), Vector3.One, dynamic: true, mass: 5);
+        var boxLog = box.AddComponent<Recorder>();
+
+        f.RunSeconds(2);
+
+        // A landing may bounce and touch again; every contact is with the other side.
+        Assert.NotEmpty(log.Events);
+        Assert.All(log.Events, e => Assert.Equal("hit Falling", e));
+        Assert.All(boxLog.Events, e => Assert.Equal("hit Ground", e));
+        var c = boxLog.LastCollision!;
+        Assert.True(c.Impulse.Length() > 1f, $"impulse {c.Impulse}");
+        Assert.True(c.ContactCount > 0);
+        Assert.InRange(c.GetContact(0).Point.Y, -0.1f, 0.1f);
+    }
+}
