@@ -1,0 +1,138 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>Turns its object to face the main camera after everything moved (name tags, signs, sprites).</summary>
+public sealed class FaceCamera : Component
+{
+    /// <summary>Only turn about the world's up axis.</summary>
+    public bool YawOnly { get; set; }
+
+    internal void Face(Vector3 cameraPosition, Quaternion cameraRotation)
+    {
+        if (!IsActiveAndEnabled)
+            return;
+        if (YawOnly)
+        {
+            var d = SceneObject.Position - cameraPosition;
+            d.Y = 0;
+            if (d.LengthSquared() > 1e-8f)
+                SceneObject.Rotation = MathUtil.LookRotation(d, Vector3.UnitY);
+            return;
+        }
+        // Screen-aligned: the same rotation as the camera, so text reads flat on screen.
+        SceneObject.Rotation = cameraRotation;
+    }
+
+    protected internal override void OnEnable() => RenderWorld.Current.Add(this);
+
+    protected internal override void OnDisable() => RenderWorld.Existing?.Remove(this);
+}
+
+/// <summary>
+/// Something drawn flat on screen at its object's projected position, scaled with distance like a world-space
+/// canvas that always faces the camera: 3D text and name tags. Hidden beyond <see cref="MaxDistance"/> and behind
+/// the camera.
+/// </summary>
+public abstract class WorldLabel : Component
+{
+    /// <summary>Beyond this distance from the camera the label is not drawn.</summary>
+    public float MaxDistance { get; set; } = 60f;
+
+    /// <summary>Draws at a screen point; <paramref name="pixelsPerUnit"/> is how many pixels one world unit spans there.</summary>
+    internal abstract void DrawAt(IDraw2D draw, Vector2 screen, float pixelsPerUnit);
+
+    protected internal override void OnEnable() => RenderWorld.Current.Add(this);
+
+    protected internal override void OnDisable() => RenderWorld.Existing?.Remove(this);
+}
+
+public enum TextAnchor
+{
+    UpperCenter = 0,
+    MiddleCenter = 1,
+    LowerCenter = 2,
+}
+
+/// <summary>Text in the world: <see cref="CharacterSize"/> is a line's height in world units.</summary>
+public sealed class TextMesh3D : WorldLabel
+{
+    public string Text { get; set; } = "";
+
+    public float CharacterSize { get; set; } = 0.25f;
+
+    public Color Color { get; set; } = Color.White;
+
+    public bool Bold { get; set; }
+
+    public TextAnchor Anchor { get; set; } = TextAnchor.MiddleCenter;
+
+    /// <summary>Smallest and largest size in pixels, so that far text stays legible and near text not huge.</summary>
+    public float MinPixelSize { get; set; } = 8f;
+
+    public float MaxPixelSize { get; set; } = 48f;
+
+    /// <summary>Draws a dark outline behind the letters.</summary>
+    public bool Outline { get; set; } = true;
+
+    internal override void DrawAt(IDraw2D draw, Vector2 screen, float pixelsPerUnit)
+    {
+        if (string.IsNullOrEmpty(Text) || Color.A <= 0)
+            return;
+        var size = Math.Clamp(CharacterSize * pixelsPerUnit, MinPixelSize, MaxPixelSize);
+        var extent = draw.MeasureText(Text, size, Bold);
+        var y = Anchor switch
+        {
+            TextAnchor.UpperCenter => screen.Y,
+            TextAnchor.LowerCenter => screen.Y - extent.Y,
+            _ => screen.Y - extent.Y / 2,
+        };
+        var p = new Vector2(screen.X - extent.X / 2, y);
+        if (Outline)
+        {
+            var shadow = new Color(0, 0, 0, Color.A * 0.8f);
+            draw.DrawText(Text, p + new Vector2(1, 1), size, shadow, Bold);
+        }
+        draw.DrawText(Text, p, size, Color, Bold);
+    }
+}
+
+/// <summary>
+/// A canvas of <see cref="Size"/> world units centred on its object, facing the camera; its content is drawn by
+/// the components on the same object that implement <see cref="IWorldCanvasContent"/>, in canvas pixels.
+/// </summary>
+public sealed class WorldCanvas : WorldLabel
+{
+    private readonly List<IWorldCanvasContent> _content = new();
+
+    /// <summary>Width and height in world units.</summary>
+    public Vector2 Size { get; set; } = new(2, 0.5f);
+
+    /// <summary>Canvas pixels per world unit (the content's coordinate scale).</summary>
+    public float PixelsPerUnit { get; set; } = 100f;
+
+    internal override void DrawAt(IDraw2D draw, Vector2 screen, float pixelsPerUnit)
+    {
+        _content.Clear();
+        SceneObject.GetComponents(_content);
+        if (_content.Count == 0)
+            return;
+        var scale = pixelsPerUnit / PixelsPerUnit;
+        var w = Size.X * pixelsPerUnit;
+        var h = Size.Y * pixelsPerUnit;
+        var rect = new RectF(screen.X - w / 2, screen.Y - h / 2, w, h);
+        foreach (var c in _content)
+        {
+            if (c is Component { IsActiveAndEnabled: false })
+                continue;
+            c.DrawCanvas(draw, rect, scale);
+        }
+    }
+}
+
+/// <summary>Content of a <see cref="WorldCanvas"/>.</summary>
+public interface IWorldCanvasContent
+{
+    /// <summary>Draws into the canvas's screen rectangle; <paramref name="scale"/> converts canvas pixels to screen pixels.</summary>
+    void DrawCanvas(IDraw2D draw, RectF rect, float scale);
+}
