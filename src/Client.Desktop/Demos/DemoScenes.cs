@@ -9,6 +9,7 @@ public static class DemoScenes
     {
         [HumanoidDemo.Name] = HumanoidDemo.Build,
         [EngineSoundDemo.Name] = EngineSoundDemo.Build,
+        [WorldDemo.Name] = WorldDemo.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;

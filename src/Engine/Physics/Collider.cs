@@ -78,9 +78,9 @@ public abstract class Collider : Component
     /// <summary>Casts a ray against this collider only.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance) => PhysicsWorld.Current.RaycastCollider(this, ray, maxDistance, out hit);
 
-    protected internal override void OnEnable() => PhysicsWorld.Current.Attach(this);
+    protected override void OnEnable() => PhysicsWorld.Current.Attach(this);
 
-    protected internal override void OnDisable() => PhysicsWorld.Current.Detach(this);
+    protected override void OnDisable() => PhysicsWorld.Current.Detach(this);
 
     /// <summary>Builds the Jitter shapes of this collider in the body's frame (scale included).</summary>
     /// <param name="toBody">This object's local space to the body's space (rotation, translation and scale).</param>

@@ -56,13 +56,13 @@ public abstract class Joint : Component
     /// <summary>True while the constraint is built and acting.</summary>
     public bool IsConnected => _ownBody != null;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _dirty = true;
         PhysicsWorld.Current.AddJoint(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Teardown();
         PhysicsWorld.Existing?.RemoveJoint(this);

@@ -323,7 +323,7 @@ public sealed class Rigidbody : Component
 
     public Vector3 GetRelativePointVelocity(Vector3 localPoint) => GetPointVelocity(SceneObject.TransformPoint(localPoint));
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Body = PhysicsWorld.Current.CreateBody(this);
         Body.JBody.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -333,7 +333,7 @@ public sealed class Rigidbody : Component
         ApplyConstraints();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         var body = _body;
         Body = null;

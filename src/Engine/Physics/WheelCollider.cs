@@ -101,9 +101,9 @@ public sealed class WheelCollider : Component
         _stepsAbove = Math.Max(1, stepsAbove);
     }
 
-    protected internal override void OnEnable() => PhysicsWorld.Current.AddWheel(this);
+    protected override void OnEnable() => PhysicsWorld.Current.AddWheel(this);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         PhysicsWorld.Existing?.RemoveWheel(this);
         _grounded = false;

@@ -31,6 +31,11 @@ public static class RenderSettings
     private static float _fogEndDistance = 300f;
     private static int _masterTextureLimit;
     private static int _anisotropicFiltering;
+    private static float _fogDensity = 0.01f;
+    private static Color _fogColor = new(0.62f, 0.68f, 0.75f);
+    private static Color _ambientLight = new(0.36f, 0.38f, 0.42f);
+    private static int _shadowResolution = 2048;
+    private static int _maximumLodLevel;
 
     /// <summary>Raised on the setting thread with the name of the property that changed.</summary>
     public static event Action<string>? Changed;
@@ -77,6 +82,20 @@ public static class RenderSettings
 
     /// <summary>0 off, 1 per texture, 2 forced on.</summary>
     public static int AnisotropicFiltering { get => _anisotropicFiltering; set => Set(ref _anisotropicFiltering, value); }
+
+    /// <summary>Density of exponential fog.</summary>
+    public static float FogDensity { get => _fogDensity; set => Set(ref _fogDensity, value); }
+
+    public static Color FogColor { get => _fogColor; set => Set(ref _fogColor, value); }
+
+    /// <summary>Light that reaches every surface, whatever the sun does.</summary>
+    public static Color AmbientLight { get => _ambientLight; set => Set(ref _ambientLight, value); }
+
+    /// <summary>Size of the sun's shadow map in texels.</summary>
+    public static int ShadowResolution { get => _shadowResolution; set => Set(ref _shadowResolution, Math.Clamp(value, 256, 8192)); }
+
+    /// <summary>The most detailed level that level-of-detail groups may show (0 allows all).</summary>
+    public static int MaximumLodLevel { get => _maximumLodLevel; set => Set(ref _maximumLodLevel, Math.Clamp(value, 0, 2)); }
 
     private static void Set<T>(ref T field, T value, [System.Runtime.CompilerServices.CallerMemberName] string name = "")
     {

@@ -124,9 +124,9 @@ public sealed class Camera : Component
         return new Ray(SceneObject.Position, Vector3.Transform(dir, SceneObject.Rotation));
     }
 
-    protected internal override void OnEnable() => RenderWorld.Current.Add(this);
+    protected override void OnEnable() => RenderWorld.Current.Add(this);
 
-    protected internal override void OnDisable() => RenderWorld.Existing?.Remove(this);
+    protected override void OnDisable() => RenderWorld.Existing?.Remove(this);
 }
 
 internal static class RayDepth

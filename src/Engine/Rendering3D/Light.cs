@@ -21,7 +21,7 @@ public sealed class Light : Component
 
     public System.Numerics.Vector3 Direction => SceneObject.Forward;
 
-    protected internal override void OnEnable() => RenderWorld.Current.Add(this);
+    protected override void OnEnable() => RenderWorld.Current.Add(this);
 
-    protected internal override void OnDisable() => RenderWorld.Existing?.Remove(this);
+    protected override void OnDisable() => RenderWorld.Existing?.Remove(this);
 }

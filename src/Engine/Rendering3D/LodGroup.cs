@@ -129,9 +129,9 @@ public sealed class LodGroup : Component
         Show(level);
     }
 
-    protected internal override void OnEnable() => RenderWorld.Current.Add(this);
+    protected override void OnEnable() => RenderWorld.Current.Add(this);
 
-    protected internal override void OnDisable() => RenderWorld.Existing?.Remove(this);
+    protected override void OnDisable() => RenderWorld.Existing?.Remove(this);
 
     private void Show(int level)
     {

@@ -63,9 +63,9 @@ public abstract class Renderer : Component
     /// <summary>World-space box around what is drawn.</summary>
     public abstract Bounds Bounds { get; }
 
-    protected internal override void OnEnable() => RenderWorld.Current.Add(this);
+    protected override void OnEnable() => RenderWorld.Current.Add(this);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         IsVisible = false;
         RenderWorld.Existing?.Remove(this);

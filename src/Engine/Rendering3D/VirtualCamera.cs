@@ -62,13 +62,13 @@ public sealed class VirtualCamera : Component
             o.LookAt(LookAt.TransformPoint(LookAtOffset));
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         ActivationOrder = ++_activationCounter;
         RenderWorld.Current.VirtualCameras.Add(this);
     }
 
-    protected internal override void OnDisable() => RenderWorld.Existing?.VirtualCameras.Remove(this);
+    protected override void OnDisable() => RenderWorld.Existing?.VirtualCameras.Remove(this);
 }
 
 /// <summary>Drives the camera on the same object from the best virtual camera, after every late step.</summary>
@@ -110,7 +110,7 @@ public sealed class CameraBrain : Component
         camera.FarClipPlane = lens.FarClipPlane;
     }
 
-    protected internal override void OnEnable() => RenderWorld.Current.Add(this);
+    protected override void OnEnable() => RenderWorld.Current.Add(this);
 
-    protected internal override void OnDisable() => RenderWorld.Existing?.Remove(this);
+    protected override void OnDisable() => RenderWorld.Existing?.Remove(this);
 }

@@ -24,9 +24,9 @@ public sealed class FaceCamera : Component
         SceneObject.Rotation = cameraRotation;
     }
 
-    protected internal override void OnEnable() => RenderWorld.Current.Add(this);
+    protected override void OnEnable() => RenderWorld.Current.Add(this);
 
-    protected internal override void OnDisable() => RenderWorld.Existing?.Remove(this);
+    protected override void OnDisable() => RenderWorld.Existing?.Remove(this);
 }
 
 /// <summary>
@@ -42,9 +42,9 @@ public abstract class WorldLabel : Component
     /// <summary>Draws at a screen point; <paramref name="pixelsPerUnit"/> is how many pixels one world unit spans there.</summary>
     internal abstract void DrawAt(IDraw2D draw, Vector2 screen, float pixelsPerUnit);
 
-    protected internal override void OnEnable() => RenderWorld.Current.Add(this);
+    protected override void OnEnable() => RenderWorld.Current.Add(this);
 
-    protected internal override void OnDisable() => RenderWorld.Existing?.Remove(this);
+    protected override void OnDisable() => RenderWorld.Existing?.Remove(this);
 }
 
 public enum TextAnchor
