@@ -22,6 +22,7 @@ public sealed class AudioSource : Component
     private readonly int[] _oneShots = new int[MaxOneShots];
     private readonly float[] _oneShotScales = new float[MaxOneShots];
     private bool _destroyWhenDone;
+    private float _reverbZoneMix = 1f;
     private int _oneShotCount;
     private bool _playing;
     private bool _paused;
@@ -103,12 +104,36 @@ public sealed class AudioSource : Component
 
     public AudioMixerGroup? OutputAudioMixerGroup { get; set; }
 
+    /// <summary>How much of this source reverb zones take, 0 to 1.1.</summary>
+    public float ReverbZoneMix
+    {
+        get => _reverbZoneMix;
+        set => _reverbZoneMix = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1.1f);
+    }
+
+    public bool BypassReverbZones { get; set; }
+
     public bool IgnoreListenerPause { get; set; }
 
     public bool IgnoreListenerVolume { get; set; }
 
     /// <summary>True from <see cref="Play"/> until the clip ends or <see cref="Stop"/>, paused or not; one-shots count too.</summary>
-    public bool IsPlaying => (_playing && !_paused) || (_oneShotCount > 0 && !_paused);
+    public bool IsPlaying
+    {
+        get
+        {
+            if (_paused)
+                return false;
+            if (_playing && !AudioSystem.Mixer[_voice].Ended)
+                return true;
+            for (var i = 0; i < _oneShotCount; i++)
+            {
+                if (!AudioSystem.Mixer[_oneShots[i]].Ended)
+                    return true;
+            }
+            return false;
+        }
+    }
 
     /// <summary>True while the main voice plays unheard.</summary>
     public bool IsVirtual => _voice >= 0 && AudioSystem.Mixer[_voice].Virtual;
@@ -146,7 +171,10 @@ public sealed class AudioSource : Component
         StopMain();
         _paused = false;
         if (!IsActiveAndEnabled)
+        {
+            Log.Warning($"[AUDIO] {SceneObject.Name}: cannot play a disabled audio source");
             return;
+        }
         _voice = AudioSystem.Mixer.Allocate(_clip, Loop, _priority);
         if (_voice < 0)
         {
@@ -265,12 +293,14 @@ public sealed class AudioSource : Component
             mixer[_voice].Playing = running;
             mixer[_voice].Loop = Loop;
             mixer[_voice].Priority = _priority;
+            mixer[_voice].Send = AudioSystem.ReverbSend(this);
             mixer.SetTargets(_voice, left, right, _pitch);
         }
         for (var i = 0; i < _oneShotCount; i++)
         {
             var s = _oneShotScales[i];
             mixer[_oneShots[i]].Playing = running;
+            mixer[_oneShots[i]].Send = AudioSystem.ReverbSend(this);
             mixer.SetTargets(_oneShots[i], left * s, right * s, _pitch);
         }
     }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.Audio;
 
 /// <summary>
@@ -17,7 +19,13 @@ public static class AudioSystem
 
     private static readonly List<AudioSource> Sources = new();
     private static readonly List<AudioListener> Listeners = new();
+    private static readonly List<AudioReverbZone> Zones = new();
     private static readonly float[] Block = new float[BlockFrames * 2];
+    private static readonly float[] SendBlock = new float[BlockFrames * 2];
+    private static readonly Reverb ReverbBus = new();
+    private static float _zoneWeight;
+    private static float _zoneWet;
+    private static double _reverbTail;
     private static readonly Func<int, Memory<float>> MixCallback = MixBlock;
     private static IAudioOutput _output = new NullAudioOutput();
     private static int _maxRealVoices = 64;
@@ -54,6 +62,9 @@ public static class AudioSystem
         Shutdown();
         Sources.Clear();
         Listeners.Clear();
+        Zones.Clear();
+        ReverbBus.Clear();
+        _reverbTail = 0;
         Mixer = new SoftwareMixer(VoiceCapacity);
         DefaultMixer = AudioMixer.CreateDefault();
         AudioListener.ResetStatics();
@@ -136,6 +147,13 @@ public static class AudioSystem
 
     internal static void RemoveListener(AudioListener listener) => Listeners.Remove(listener);
 
+    internal static void AddZone(AudioReverbZone zone) => Zones.Add(zone);
+
+    internal static void RemoveZone(AudioReverbZone zone) => Zones.Remove(zone);
+
+    /// <summary>How much of a source goes to the reverb this block.</summary>
+    internal static float ReverbSend(AudioSource source) => source.BypassReverbZones ? 0f : _zoneWeight * source.ReverbZoneMix;
+
     internal static void ReportVoicesExhausted()
     {
         if (_exhaustedReported)
@@ -158,6 +176,36 @@ public static class AudioSystem
         return default;
     }
 
+    /// <summary>The zone the listener is deepest in sets the reverb; none leaves the send at 0.</summary>
+    private static void ChooseZone(in ListenerState listener)
+    {
+        var best = 0f;
+        var preset = AudioReverbPreset.Off;
+        if (listener.Exists)
+        {
+            for (var i = 0; i < Zones.Count; i++)
+            {
+                var z = Zones[i];
+                if (!z.IsActiveAndEnabled || z.ReverbPreset == AudioReverbPreset.Off)
+                    continue;
+                var w = z.Weight(Vector3.Distance(z.SceneObject.Position, listener.Position));
+                if (w > best)
+                {
+                    best = w;
+                    preset = z.ReverbPreset;
+                }
+            }
+        }
+        _zoneWeight = best;
+        if (best > 0f)
+        {
+            var (decay, wet) = AudioReverbZone.Parameters(preset);
+            ReverbBus.SetDecay(decay);
+            _zoneWet = wet;
+            _reverbTail = decay;
+        }
+    }
+
     private static void Update()
     {
         Microphone.Pump();
@@ -175,6 +223,7 @@ public static class AudioSystem
     private static Memory<float> MixBlock(int frames)
     {
         var listener = CurrentListener();
+        ChooseZone(listener);
         for (var i = Sources.Count - 1; i >= 0; i--)
         {
             var s = Sources[i];
@@ -182,7 +231,13 @@ public static class AudioSystem
                 s.SyncVoices(listener);
         }
         Mixer.ApplyBudget(_maxRealVoices);
-        Mixer.Mix(Block, frames);
+        Mixer.Mix(Block, SendBlock, frames);
+        // The reverb rings on for its decay time after the listener leaves the zone.
+        if (_zoneWeight > 0f || _reverbTail > 0)
+        {
+            ReverbBus.Process(SendBlock, Block, frames, _zoneWet);
+            _reverbTail -= (double)frames / SampleRate;
+        }
         _mixedFrames += frames;
         return Block.AsMemory(0, frames * 2);
     }

@@ -145,10 +145,14 @@ internal sealed class SoftwareMixer
         }
     }
 
-    /// <summary>Mixes <paramref name="frames"/> frames into <paramref name="stereo"/> (overwritten).</summary>
-    public void Mix(Span<float> stereo, int frames)
+    /// <summary>
+    /// Mixes <paramref name="frames"/> frames into <paramref name="stereo"/> (overwritten), and each voice's share
+    /// for the reverb (its <see cref="Voice.Send"/>) into <paramref name="send"/> (overwritten).
+    /// </summary>
+    public void Mix(Span<float> stereo, Span<float> send, int frames)
     {
         stereo[..(frames * 2)].Clear();
+        send[..(frames * 2)].Clear();
         for (var i = 0; i < _voices.Length; i++)
         {
             ref var v = ref _voices[i];
@@ -157,7 +161,7 @@ internal sealed class SoftwareMixer
             if (v.Virtual)
                 Advance(ref v, frames);
             else
-                MixVoice(ref v, stereo, frames);
+                MixVoice(ref v, stereo, send, frames);
         }
     }
 
@@ -178,7 +182,7 @@ internal sealed class SoftwareMixer
         v.RampLeft = 0;
     }
 
-    private static void MixVoice(ref Voice v, Span<float> stereo, int frames)
+    private static void MixVoice(ref Voice v, Span<float> stereo, Span<float> send, int frames)
     {
         var clip = v.Clip!;
         var data = clip.Data;
@@ -192,6 +196,7 @@ internal sealed class SoftwareMixer
         var pos = v.Position;
         float curL = v.CurL, curR = v.CurR, pitch = v.CurPitch;
         var ramp = v.RampLeft;
+        var sendLevel = v.Send;
 
         for (var f = 0; f < frames; f++)
         {
@@ -230,19 +235,27 @@ internal sealed class SoftwareMixer
                     i1 = v.Loop ? 0 : i0;
             }
             var o = f * 2;
+            float left, right;
             if (stereoClip)
             {
                 var a0 = data[i0 * 2];
                 var b0 = data[i0 * 2 + 1];
-                stereo[o] += (a0 + (data[i1 * 2] - a0) * frac) * curL;
-                stereo[o + 1] += (b0 + (data[i1 * 2 + 1] - b0) * frac) * curR;
+                left = (a0 + (data[i1 * 2] - a0) * frac) * curL;
+                right = (b0 + (data[i1 * 2 + 1] - b0) * frac) * curR;
             }
             else
             {
                 var s0 = data[i0];
                 var s = s0 + (data[i1] - s0) * frac;
-                stereo[o] += s * curL;
-                stereo[o + 1] += s * curR;
+                left = s * curL;
+                right = s * curR;
+            }
+            stereo[o] += left;
+            stereo[o + 1] += right;
+            if (sendLevel > 0f)
+            {
+                send[o] += left * sendLevel;
+                send[o + 1] += right * sendLevel;
             }
             pos += pitch * rate;
             if (v.Loop && !streaming && pos >= len)
@@ -268,6 +281,9 @@ internal struct Voice
     public bool Fresh;
     public int Priority;
     public float Audibility;
+
+    /// <summary>Share of the voice sent to the reverb.</summary>
+    public float Send;
     public float Pitch;
     public float CurPitch;
     public float TargetL;
