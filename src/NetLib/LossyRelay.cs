@@ -49,6 +49,9 @@ public sealed class LossyRelay : IDisposable
 
     public long Duplicated => Interlocked.Read(ref _duplicated);
 
+    /// <summary>Raised on the relay's thread with each datagram it receives, before faults apply (to inspect the wire).</summary>
+    public event Action<byte[]>? DatagramSeen;
+
     /// <summary>Sets the link's faults: chances in [0, 1] per datagram, delays in milliseconds.</summary>
     public void Configure(double dropRate, int minDelayMs, int maxDelayMs, double duplicateRate = 0)
     {
@@ -121,6 +124,7 @@ public sealed class LossyRelay : IDisposable
             (outSocket, to) = (_front, _clientByUpstream[socket]);
         }
         byte[] data = buffer.AsSpan(0, length).ToArray();
+        DatagramSeen?.Invoke(data);
         lock (_settings)
         {
             if (_random.NextDouble() < _dropRate)

@@ -169,11 +169,19 @@ public sealed class RakClientInterface : IDisposable
     public void Disconnect(uint blockDuration, byte orderingChannel)
     {
         Flush();
-        if (blockDuration > 0 && _peer is { ConnectionState: ConnectionState.Connected })
+        if (blockDuration > 0 && _manager is not null && _link is { Peer.ConnectionState: ConnectionState.Connected } link)
         {
             var clock = Stopwatch.StartNew();
-            while (clock.ElapsedMilliseconds < blockDuration && PendingReliable(_peer) > 0)
+            while (clock.ElapsedMilliseconds < blockDuration && link.UnacknowledgedReliable > 0 && !_stopAfterPoll)
             {
+                _manager.PollEvents();
+                Thread.Sleep(1);
+            }
+            // The transport repeats the disconnect notice until the server confirms it; give it the rest of the time.
+            _manager.DisconnectPeer(link.Peer);
+            while (clock.ElapsedMilliseconds < blockDuration && link.Peer.ConnectionState != ConnectionState.Disconnected)
+            {
+                _manager.PollEvents();
                 Thread.Sleep(1);
             }
         }
@@ -203,16 +211,6 @@ public sealed class RakClientInterface : IDisposable
     }
 
     private void SendOne(OutgoingMessage message) => _core.Append(_link!, message);
-
-    private int PendingReliable(NetPeer peer)
-    {
-        int pending = 0;
-        for (byte channel = 0; channel < _core.Options.OrderingChannels; channel++)
-        {
-            pending += peer.GetPacketsCountInReliableQueue(channel, true) + peer.GetPacketsCountInReliableQueue(channel, false);
-        }
-        return pending;
-    }
 
     private void FinishResolving()
     {
@@ -399,5 +397,13 @@ public sealed class RakClientInterface : IDisposable
         }
 
         public void OnConnectionRequest(ConnectionRequest request) => request.RejectForce();
+
+        public void OnMessageDelivered(NetPeer peer, object userData)
+        {
+            if (userData == EndpointCore.DeliveryToken && owner._link?.Peer == peer)
+            {
+                owner._link.UnacknowledgedReliable--;
+            }
+        }
     }
 }

@@ -436,5 +436,13 @@ public sealed class RakServerInterface : IDisposable
         }
 
         public void OnConnectionRequest(ConnectionRequest request) => owner.OnConnectionRequest(request);
+
+        public void OnMessageDelivered(NetPeer peer, object userData)
+        {
+            if (userData == EndpointCore.DeliveryToken && peer.Tag is ServerSession session)
+            {
+                session.Link.UnacknowledgedReliable--;
+            }
+        }
     }
 }

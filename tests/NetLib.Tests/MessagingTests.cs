@@ -177,3 +177,49 @@ public class MessagingTests(ITestOutputHelper output)
         return output;
     }
 }
+
+public class DisconnectTests(ITestOutputHelper output)
+{
+    [Fact]
+    public async Task A_blocking_disconnect_lets_queued_reliable_messages_arrive_first()
+    {
+        using var h = new Harness(output);
+        using var relay = new LossyRelay(new IPEndPoint(IPAddress.Loopback, h.Server.Port), seed: 9);
+        TestClient client = h.Connected(relay.Port);
+        relay.Configure(dropRate: 0.2, minDelayMs: 1, maxDelayMs: 10);
+        for (int i = 0; i < 50; i++)
+        {
+            var s = new BitStream();
+            s.WriteUInt8(MessageIds.ID_CUSTOM_RPC);
+            s.WriteUInt8((byte)i);
+            client.Interface.Send(s, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE_ORDERED, 0);
+        }
+        // The server side is pumped by a helper thread here: the client's thread is blocked inside Disconnect.
+        using var stop = new CancellationTokenSource();
+        var serverPackets = new System.Collections.Concurrent.ConcurrentQueue<byte[]>();
+        var pump = Task.Run(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                while (h.Server.Receive() is { } p)
+                {
+                    serverPackets.Enqueue(p.Data[..p.Length]);
+                    h.Server.DeallocatePacket(p);
+                }
+                Thread.Sleep(1);
+            }
+        });
+        client.Interface.Disconnect(10_000, 0);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!serverPackets.Any(p => p[0] == MessageIds.ID_DISCONNECTION_NOTIFICATION) && clock.ElapsedMilliseconds < Harness.WaitMs)
+        {
+            await Task.Delay(5);
+        }
+        stop.Cancel();
+        await pump;
+        byte[][] got = [.. serverPackets];
+        output.WriteLine(string.Join(" ", got.Select(p => $"{p[0]}:{(p.Length > 1 ? p[1] : -1)}")));
+        Assert.Equal(Enumerable.Range(0, 50).Select(i => (byte)i), got.Where(p => p[0] == MessageIds.ID_CUSTOM_RPC).Select(p => p[1]));
+        Assert.Equal(MessageIds.ID_DISCONNECTION_NOTIFICATION, got[^1][0]);
+    }
+}

@@ -205,3 +205,68 @@ public class SecurityTests(ITestOutputHelper output)
         Assert.Throws<ArgumentException>(() => AuthKey.gen_auth_key(new byte[39], "k"u8, "s"));
     }
 }
+
+public class WireSecrecyTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void Passwords_and_payloads_never_cross_the_wire_in_the_clear()
+    {
+        using var h = new Harness(output);
+        h.Server.SetPassword("hunter2-password");
+        using var relay = new LossyRelay(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, h.Server.Port));
+        var seen = new System.Collections.Concurrent.ConcurrentQueue<byte[]>();
+        relay.DatagramSeen += seen.Enqueue;
+        TestClient client = h.NewClient();
+        client.Interface.SetPassword("hunter2-password");
+        client.Connect(relay.Port);
+        h.PumpUntil(() => client.Interface.IsConnected, "connected through the relay");
+
+        byte[] token = "TOKEN-eyJhbGciOi-0123456789"u8.ToArray();
+        byte[]? received = null;
+        h.Server.RegisterAsRemoteProcedureCall(25, p => received = p.Input[..(p.NumberOfBitsOfData / 8)]);
+        var s = new BitStream();
+        s.WriteBytes(token);
+        Assert.True(client.Interface.RPC(25, s, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE));
+        h.PumpUntil(() => received is not null, "token delivered");
+        Assert.Equal(token, received);
+
+        Assert.NotEmpty(seen);
+        Assert.DoesNotContain(seen, d => d.AsSpan().IndexOf(token) >= 0 || d.AsSpan().IndexOf("hunter2"u8) >= 0);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_client_offering_a_broken_key_or_another_protocol_is_refused(bool rightProtocol)
+    {
+        using var h = new Harness(output);
+        var listener = new EventBasedNetListener();
+        byte? refusal = null;
+        listener.PeerDisconnectedEvent += (_, info) =>
+            refusal = info.AdditionalData.AvailableBytes > 0 ? info.AdditionalData.PeekByte() : (byte)0;
+        var stats = new NetLibStatistics();
+        var rogue = new NetManager(listener, new DatagramGuardLayer(stats, new NetLog("rogue", output.WriteLine))) { ChannelsCount = 32 };
+        Assert.True(rogue.Start());
+        try
+        {
+            byte[] request = rightProtocol
+                ? [.. Wire.Magic, Wire.Version, 4, .. Enumerable.Repeat((byte)7, 64)]
+                : [.. "XXXX"u8, 1, 2, 3];
+            rogue.Connect(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, h.Server.Port), request);
+            h.PumpUntil(() => { rogue.PollEvents(); return refusal is not null; }, "refusal");
+            if (rightProtocol)
+            {
+                Assert.Equal(MessageIds.ID_FAILED_INITIALIZE_ENCRIPTION, refusal);
+            }
+            else
+            {
+                Assert.True(h.Server.Statistics.MalformedMessages >= 1);
+            }
+            Assert.Equal(0, h.Server.ConnectedPlayers);
+        }
+        finally
+        {
+            rogue.Stop();
+        }
+    }
+}

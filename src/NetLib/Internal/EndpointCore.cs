@@ -7,6 +7,9 @@ namespace NetLib.Internal;
 // Everything here runs on the application's polling thread.
 internal sealed class EndpointCore
 {
+    /// <summary>Marks the transport's delivery events of our reliable messages.</summary>
+    public static readonly object DeliveryToken = new();
+
     private readonly RpcCallback?[] _rpcs = new RpcCallback?[256];
     private readonly RpcParameters _rpcParameters = new();
     private byte[] _scratch = new byte[1600];
@@ -150,7 +153,15 @@ internal sealed class EndpointCore
             _scratch = new byte[Math.Max(length, _scratch.Length * 2)];
         }
         int sealedLength = link.Secure.Seal(link.Batch.AsSpan(0, link.BatchLength), link.BatchMethod, link.BatchChannel, _scratch);
-        link.Peer.Send(_scratch.AsSpan(0, sealedLength), link.BatchChannel, link.BatchMethod);
+        if (link.BatchMethod is DeliveryMethod.ReliableOrdered or DeliveryMethod.ReliableUnordered)
+        {
+            link.Peer.SendWithDeliveryEvent(_scratch.AsSpan(0, sealedLength), link.BatchChannel, link.BatchMethod, DeliveryToken);
+            link.UnacknowledgedReliable++;
+        }
+        else
+        {
+            link.Peer.Send(_scratch.AsSpan(0, sealedLength), link.BatchChannel, link.BatchMethod);
+        }
         link.BatchLength = 0;
     }
 

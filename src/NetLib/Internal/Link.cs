@@ -12,6 +12,8 @@ internal sealed class Link(NetPeer peer, SecureChannel secure) : IDisposable
     public int BatchLength;
     public DeliveryMethod BatchMethod;
     public byte BatchChannel;
+    // Reliable transport messages sent and not yet acknowledged; a blocking disconnect waits for zero.
+    public int UnacknowledgedReliable;
 
     public void Dispose() => Secure.Dispose();
 }
