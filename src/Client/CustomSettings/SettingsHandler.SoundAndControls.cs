@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Audio;
 
 namespace Client.CustomSettings;
 
@@ -13,7 +14,7 @@ public sealed partial class SettingsHandler
     public void ChangeVolumeCharacter(float volume)
     {
         characterVolume = volume;
-        characterAudioMixer.SetFloat(LowerVolume, MixerVolume.ToDecibels(volume));
+        SetVolume(characterAudioMixerGroup, LowerVolume, MixerVolume.ToDecibels(volume));
         Prefs.SetFloat(SettingsKeys.SoundCharacter, volume);
         OnChangeCharacterVolume?.Invoke(volume);
     }
@@ -23,10 +24,10 @@ public sealed partial class SettingsHandler
     {
         vehicleVolume = volume;
         var decibels = MixerVolume.ToDecibels(volume);
-        vehicleAudioMixerGroup.SetFloat(UpperVolume, decibels);
-        vehicleOpponentAudioMixer.SetFloat(UpperVolume, decibels);
-        vehicleWindAudioMixer.SetFloat(UpperVolume, decibels);
-        wheelsFrictionSoundMixerGroup.SetFloat(UpperVolume, MixerVolume.ToDecibels(volume > 0.1f ? 2f * volume : volume));
+        SetVolume(vehicleAudioMixerGroup, UpperVolume, decibels);
+        SetVolume(vehicleOpponentAudioMixer, UpperVolume, decibels);
+        SetVolume(vehicleWindAudioMixer, UpperVolume, decibels);
+        SetVolume(wheelsFrictionSoundMixerGroup, UpperVolume, MixerVolume.ToDecibels(volume > 0.1f ? 2f * volume : volume));
         Prefs.SetFloat(SettingsKeys.SoundVehicle, volume);
     }
 
@@ -41,7 +42,7 @@ public sealed partial class SettingsHandler
     {
         weaponVolume = volume;
         OnChangeWeaponVolume?.Invoke(volume);
-        weaponAudioMixer.SetFloat(LowerVolume, MixerVolume.ToDecibels(volume));
+        SetVolume(weaponAudioMixer, LowerVolume, MixerVolume.ToDecibels(volume));
         Prefs.SetFloat(SettingsKeys.SoundWeapon, volume);
     }
 
@@ -125,6 +126,12 @@ public sealed partial class SettingsHandler
         adaptivePerformanceMaxBatteryTemperature = celsius;
         Prefs.SetFloat(SettingsKeys.AdaptivePerformanceTemperature, celsius);
         adaptivePerformance.SetThreshold(celsius);
+    }
+
+    private static void SetVolume(AudioMixerGroup group, string parameter, float decibels)
+    {
+        if (!group.AudioMixer.SetFloat(parameter, decibels))
+            Log.Warning($"[Settings Handler] mixer {group.AudioMixer.Name} has no parameter {parameter}");
     }
 
     /// <summary>Selector position of the temperature threshold: 38 °C is 0 up to 45 °C at 7; anything else 0.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using Client.localisation;
 using Engine;
+using Engine.Audio;
 using Engine.Rendering;
 
 namespace Client.CustomSettings;
@@ -94,13 +95,18 @@ public sealed partial class SettingsHandler : Component
 
     public DepthTextureSetting depthTextureController { get; } = new();
 
-    // Mixer parameters: "volume" on the character and weapon mixers, "Volume" on the vehicle ones.
-    public IAudioMixerTarget characterAudioMixer { get; set; } = new AudioMixerRecorder("character");
-    public IAudioMixerTarget vehicleAudioMixerGroup { get; set; } = new AudioMixerRecorder("vehicle");
-    public IAudioMixerTarget vehicleOpponentAudioMixer { get; set; } = new AudioMixerRecorder("vehicle opponent");
-    public IAudioMixerTarget vehicleWindAudioMixer { get; set; } = new AudioMixerRecorder("vehicle wind");
-    public IAudioMixerTarget wheelsFrictionSoundMixerGroup { get; set; } = new AudioMixerRecorder("wheels friction");
-    public IAudioMixerTarget weaponAudioMixer { get; set; } = new AudioMixerRecorder("weapon");
+    // The buses of the character, vehicle and weapon sounds; other code routes its sources through the groups. Each
+    // mixer exposes its group's gain: "volume" for characters and weapons, "Volume" for the vehicle ones.
+    public AudioMixerGroup characterAudioMixerGroup { get; } = NewMixerGroup("Character", LowerVolume);
+    public AudioMixerGroup vehicleAudioMixerGroup { get; } = NewMixerGroup("Vehicle", UpperVolume);
+    public AudioMixerGroup vehicleOpponentAudioMixer { get; } = NewMixerGroup("VehicleOpponent", UpperVolume);
+    public AudioMixerGroup vehicleWindAudioMixer { get; } = NewMixerGroup("VehicleWind", UpperVolume);
+    public AudioMixerGroup wheelsFrictionSoundMixerGroup { get; } = NewMixerGroup("WheelsFriction", UpperVolume);
+    public AudioMixerGroup weaponAudioMixer { get; } = NewMixerGroup("Weapon", LowerVolume);
+
+    public AudioMixer characterAudioMixer => characterAudioMixerGroup.AudioMixer;
+    public AudioMixer vehicleAudioMixer => vehicleAudioMixerGroup.AudioMixer;
+    public AudioMixer wheelsFrictionSound => wheelsFrictionSoundMixerGroup.AudioMixer;
 
     /// <summary>True when the chat uses the device keyboard: "SAVE_TYPE_KEYBOARD" absent or 0.</summary>
     public static bool IsHardwareKeyboardEnabled() => Prefs.GetInt(SettingsKeys.TypeKeyboard, 0) == 0;
@@ -225,4 +231,14 @@ public sealed partial class SettingsHandler : Component
     private void OnVehicleLightsEffectsDisabled() => SetVehicleLightsEffectsEnabled(false);
 
     private static string Text(TextId id) => LocalizationTable.GetText(id);
+
+    // One mixer per bus, feeding the game's sound-effects group so the master volume still applies.
+    private static AudioMixerGroup NewMixerGroup(string name, string volumeParameter)
+    {
+        var mixer = new AudioMixer(name);
+        var group = mixer.AddGroup(name, mixer.Master);
+        mixer.ExposeVolume(volumeParameter, group);
+        mixer.OutputAudioMixerGroup = AudioSystem.DefaultMixer.FindGroup("SFX");
+        return group;
+    }
 }

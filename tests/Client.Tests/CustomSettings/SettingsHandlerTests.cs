@@ -234,13 +234,15 @@ public sealed class SettingsHandlerTests : IDisposable
     {
         var handler = fixture.StartHandler();
         handler.ChangeVehicleVolume(volume);
-        foreach (var mixer in new[] { handler.vehicleAudioMixerGroup, handler.vehicleOpponentAudioMixer, handler.vehicleWindAudioMixer })
+        foreach (var group in new[] { handler.vehicleAudioMixerGroup, handler.vehicleOpponentAudioMixer, handler.vehicleWindAudioMixer })
         {
-            Assert.True(mixer.GetFloat("Volume", out var db));
+            Assert.True(group.AudioMixer.GetFloat("Volume", out var db));
             Assert.Equal(groups, db, 3);
+            Assert.Equal(groups, group.VolumeDb, 3);
         }
-        Assert.True(handler.wheelsFrictionSoundMixerGroup.GetFloat("Volume", out var wheelDb));
+        Assert.True(handler.wheelsFrictionSound.GetFloat("Volume", out var wheelDb));
         Assert.Equal(wheels, wheelDb, 3);
+        Assert.Same(handler.vehicleAudioMixer, handler.vehicleAudioMixerGroup.AudioMixer);
         Assert.Equal(volume, Prefs.GetFloat(SettingsKeys.SoundVehicle, -1));
     }
 
@@ -262,10 +264,12 @@ public sealed class SettingsHandlerTests : IDisposable
             SettingsHandler.OnChangeWeaponVolume -= Hear;
             SettingsHandler.OnChangeCharacterVolume -= Hear;
         }
-        Assert.True(handler.weaponAudioMixer.GetFloat("volume", out var weapon));
+        Assert.True(handler.weaponAudioMixer.AudioMixer.GetFloat("volume", out var weapon));
         Assert.Equal(-80f, weapon);
+        Assert.Equal(0f, handler.weaponAudioMixer.EffectiveGain);
         Assert.True(handler.characterAudioMixer.GetFloat("volume", out var character));
         Assert.Equal(0f, character);
+        Assert.Equal(handler.characterAudioMixerGroup, handler.characterAudioMixer.FindGroup("Character"));
         Assert.Equal([0f, 1f], heard);
     }
 
