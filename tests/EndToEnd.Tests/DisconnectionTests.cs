@@ -1,0 +1,141 @@
+using Client.CC_Players;
+using Client.N_Network;
+using Engine;
+using NetLib;
+using Protocol;
+
+namespace EndToEnd.Tests;
+
+[Collection(ConnectionCollection.Name)]
+public class DisconnectionTests
+{
+    [Fact]
+    public void A_kick_from_the_menu_waits_and_joins_again()
+    {
+        using var h = new ConnectionHarness();
+        h.ConnectAndJoin();
+        Assert.Equal(StateConnect.InMenu, PlayerPool.Instance!.LocalPlayer!.stateConnect);
+        var disconnects = 0;
+        Action onDisconnect = () => disconnects++;
+        Network.Disconnect += onDisconnect;
+        try
+        {
+            h.Server.Kick(h.Server.Players.Single().Id);
+            h.RunUntil(() => disconnects == 1, "disconnection notice");
+            Assert.Equal(GameState.WaitConnect, h.Client.State);
+            Assert.False(PlayerPool.Instance.LocalPlayer.IsSyncReady);
+            h.RunUntil(() => h.Client.State == GameState.Connected && h.Server.Players.Any(p => p.Joined), "joined again", 60);
+        }
+        finally
+        {
+            Network.Disconnect -= onDisconnect;
+        }
+        Assert.True(PlayerPool.Instance.LocalPlayer.IsSyncReady);
+    }
+
+    [Fact]
+    public void A_kick_during_play_returns_to_the_menu_scene()
+    {
+        using var h = new ConnectionHarness();
+        var menuLoads = 0;
+        SceneManager.Register("Menu", _ => menuLoads++);
+        h.ConnectAndJoin();
+        PlayerPool.Instance!.LocalPlayer!.stateConnect = StateConnect.InGamePlay;
+
+        h.Server.Kick(h.Server.Players.Single().Id);
+
+        h.RunUntil(() => menuLoads == 1 && h.Client.State == GameState.WaitConnect, "menu loaded and waiting");
+    }
+
+    [Theory]
+    [InlineData(GameState.Kick, GameState.Kick)]
+    [InlineData(GameState.DeleteAccount, GameState.Default)]
+    public void A_notice_in_a_closing_state_ends_there(GameState before, GameState after)
+    {
+        using var h = new ConnectionHarness();
+        h.ConnectAndJoin();
+        var disconnects = 0;
+        Action onDisconnect = () => disconnects++;
+        Network.Disconnect += onDisconnect;
+        try
+        {
+            h.Client.SetGameState(before, false);
+            h.Server.Kick(h.Server.Players.Single().Id);
+            h.RunUntil(() => disconnects == 1, "disconnection notice");
+        }
+        finally
+        {
+            Network.Disconnect -= onDisconnect;
+        }
+
+        Assert.Equal(after, h.Client.State);
+        if (before == GameState.DeleteAccount)
+            Assert.True(PlayerPool.Instance!.LocalPlayer!.IsDestroyed);
+    }
+
+    [Fact]
+    public void One_poll_drains_every_queued_packet_and_polls_keep_their_interval()
+    {
+        using var h = new ConnectionHarness();
+        h.ConnectAndJoin();
+        h.Client.PollInterval = 0.5f;
+        var seen = new List<(int Frame, double Time)>();
+        CustomRpcFanOut.Set(CustomRpcHandlerSlot.CustomRpcDispatcher, (_, _) => seen.Add((Time.FrameCount, Time.RealtimeSinceStartupAsDouble)));
+        var id = h.Server.Players.Single().Id;
+
+        for (var i = 0; i < 5; i++)
+            h.Server.SendCustomMessage(id, 500 + (uint)i, s => s.WriteUInt8(1));
+        // Let all five arrive in the library before the client's next poll.
+        Thread.Sleep(500);
+        h.RunUntil(() => seen.Count == 5, "five messages");
+        for (var i = 0; i < 5; i++)
+            h.Server.SendCustomMessage(id, 600 + (uint)i, s => s.WriteUInt8(1));
+        Thread.Sleep(500);
+        h.RunUntil(() => seen.Count == 10, "five more");
+
+        Assert.Single(seen.Take(5).Select(s => s.Frame).Distinct());
+        Assert.Single(seen.Skip(5).Select(s => s.Frame).Distinct());
+        Assert.True(seen[5].Time - seen[0].Time >= 0.499, $"polls {seen[5].Time - seen[0].Time:0.000} s apart");
+    }
+
+    [Fact]
+    public void Each_sync_record_reaches_its_character_with_every_field()
+    {
+        using var h = new ConnectionHarness();
+        h.ConnectAndJoin();
+        var remote = PlayerPool.Instance!.Add(9)!;
+        remote.palyerPed = new RemoteController();
+        var car = new Engine.SceneObject("car").AddComponent<Client.V_VehicleController.VehicleBase>();
+        car.VehicleId = 77;
+        Client.V_VehicleController.VehiclePool.Instance!.Add(car);
+        var id = h.Server.Players.Single().Id;
+
+        h.Server.SendPacket(id, s =>
+        {
+            SyncMessages.WriteHeader(s, PacketId.ID_VEHICLE_SYNC, 9);
+            SyncMessages.Write(s, new DriverSyncState { VehicleId = 77, Rotation = System.Numerics.Quaternion.Identity, VehicleHealth = 650, PlayerHealth = 100, HasLinkedId = true, LinkedId = 78 });
+        });
+        h.Server.SendPacket(id, s =>
+        {
+            SyncMessages.WriteHeader(s, PacketId.ID_PASSENGER_SYNC, 9);
+            SyncMessages.Write(s, new SeatSyncState { VehicleId = 77, Seat = 1, Position = new System.Numerics.Vector3(4, 5, 6) });
+        });
+        // A driver record for a vehicle the pool does not hold is dropped.
+        h.Server.SendPacket(id, s =>
+        {
+            SyncMessages.WriteHeader(s, PacketId.ID_VEHICLE_SYNC, 9);
+            SyncMessages.Write(s, new DriverSyncState { VehicleId = 500, Rotation = System.Numerics.Quaternion.Identity });
+        });
+        h.Server.SendCustomMessage(id, 1, _ => { }, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE_ORDERED);
+        var marker = 0;
+        CustomRpcFanOut.Set(CustomRpcHandlerSlot.CustomRpcDispatcher, (_, _) => marker++);
+        h.RunUntil(() => marker == 1, "all records and the marker");
+
+        var ped = remote.palyerPed;
+        Assert.Equal(1, ped.DriverState.StoredInCarCount);
+        Assert.Equal((650, 100, 78), (ped.DriverState.LastInCar.VehicleHealth, ped.DriverState.LastInCar.PlayerHealth, (int)ped.DriverState.LastInCar.LinkedId));
+        Assert.Equal(1, ped.PassengerState.StoredCount);
+        Assert.Equal(new System.Numerics.Vector3(4, 5, 6), ped.PassengerState.LastPassenger.Position);
+        Assert.True(ped.PassengerState.LastPassenger.Filled);
+    }
+}
