@@ -1,8 +1,8 @@
 namespace Engine.Audio;
 
 /// <summary>
-/// The ears: put it on the camera object. The most recently enabled listener hears; without one, 3D sources
-/// play as 2D sounds.
+/// The ears: the most recently enabled listener hears. Without one the main camera hears, and without a camera
+/// 3D sources play as 2D sounds.
 /// </summary>
 public sealed class AudioListener : Component
 {

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Engine.Audio;
 
 /// <summary>
-/// The sound engine: every enabled <see cref="AudioSource"/>, the listener, the voice budget and the output. Once a
+/// The sound engine: every enabled <see cref="AudioSource"/>, the listener (the last enabled
+/// <see cref="AudioListener"/>, else the main camera), the voice budget and the output. Once a
 /// frame (after the late steps) it hands the output as many mixed frames as it wants: the device's free
 /// sub-buffers, or the frame's length of sound in a headless run (into nothing, or into a WAV file).
 /// </summary>
@@ -173,7 +174,11 @@ public static class AudioSystem
             if (l.IsActiveAndEnabled)
                 return new ListenerState(true, l.SceneObject.Position, l.SceneObject.Right);
         }
-        return default;
+        // Without a listener component the main camera hears.
+        var camera = Rendering.Camera.Main;
+        return camera is { IsActiveAndEnabled: true }
+            ? new ListenerState(true, camera.SceneObject.Position, camera.SceneObject.Right)
+            : default;
     }
 
     /// <summary>The zone the listener is deepest in sets the reverb; none leaves the send at 0.</summary>

@@ -72,6 +72,21 @@ public sealed class MixerTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_listener_the_main_camera_hears()
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag, EulerAngles = new Vector3(0f, 90f, 0f) };
+        cameraObject.AddComponent<Engine.Rendering.Camera>();
+        // Facing +X, the camera has +Z on its left.
+        var s = Source(Signal.Sine(600f), new Vector3(0f, 0f, 4f));
+        s.MinDistance = 2f;
+        s.RolloffMode = AudioRolloffMode.Logarithmic;
+        Signal.Render(1024);
+        var block = Signal.Render(4800);
+        Assert.Equal(0.5, Signal.Amplitude(block, 0, 600), 2);
+        Assert.Equal(0.0, Signal.Amplitude(block, 1, 600), 2);
+    }
+
+    [Fact]
     public void Spatial_blend_mixes_the_distance_gain_with_a_flat_2d_gain()
     {
         Listener(Vector3.Zero);
