@@ -1,5 +1,7 @@
+using Client.G_Bootstrap;
 using Engine;
 using Engine.UI;
+using LocalServer.Content;
 
 namespace Client.Desktop;
 
@@ -58,17 +60,35 @@ public static class Program
             host.ScreenshotOnQuit(options.ScreenshotPath);
         Log.Info($"[HOST] {Application.ProductName} {Application.Version} starting ({(options.Headless ? "headless" : "window")}), data folder {DataFolder.Path}");
 
+        ContentHost? content = null;
         if (options.Scene != null && Demos.DemoScenes.TryRegister(options.Scene))
         {
             SceneManager.LoadScene(options.Scene);
         }
         else
         {
-            FirstScene.Register();
-            SceneManager.LoadScene(FirstScene.Name);
+            content = options.ConfigUrl == null ? StartContentHost() : null;
+            ServerEndpointConfig.BaseAddress = content?.BaseAddress.ToString() ?? options.ConfigUrl!;
+            StartupScenes.Start();
         }
         if (steps != null)
             UiScript.Run(steps);
-        return host.Run();
+        var code = host.Run();
+        if (content != null)
+            Task.Run(content.StopAsync).GetAwaiter().GetResult();
+        return code;
+    }
+
+    /// <summary>The embedded content host, serving the shipped content on a free loopback port.</summary>
+    private static ContentHost StartContentHost()
+    {
+        var content = new ContentHost(new ContentHostOptions
+        {
+            ContentFolder = ContentFolder.Path,
+            DataFolder = Path.Combine(DataFolder.Path, "LocalServer"),
+            Log = Log.Info,
+        });
+        Task.Run(() => content.StartAsync(0)).GetAwaiter().GetResult();
+        return content;
     }
 }

@@ -26,6 +26,9 @@ public sealed class ClientConfiguration
 
     public byte[] CipherSalt { get; init; } = Convert.FromHexString("e2971d199ca70279473e74b1197a3d0a");
 
+    /// <summary>Key text of the content bundles loaded before any connection; the main bundles append the server's suffix.</summary>
+    public string BundleKeyText { get; init; } = "&Tqwo7hzaRb81KMY";
+
     /// <summary>What is wrong with the values, one line each; empty when they are usable.</summary>
     public IReadOnlyList<string> Validate()
     {
@@ -36,6 +39,8 @@ public sealed class ClientConfiguration
             errors.Add($"client identifier must be {ClientIdentifierLength} characters in the 8-4-4-4-12 form");
         if (string.IsNullOrEmpty(CipherPassphrase))
             errors.Add("cipher passphrase must not be empty");
+        if (string.IsNullOrEmpty(BundleKeyText))
+            errors.Add("bundle key text must not be empty");
         if (CipherSalt.Length != CipherSaltLength)
             errors.Add($"cipher salt must be {CipherSaltLength} bytes");
         return errors;

@@ -25,6 +25,7 @@ public sealed class EngineHost : IDisposable
         Runtime.Reset();
         SceneManager.Reset();
         Templates.Reset();
+        Assets.Addressables.Reset();
         Overlays.Reset();
         ScenePasses.Reset();
         Application.Reset();

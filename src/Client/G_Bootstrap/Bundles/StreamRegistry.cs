@@ -1,0 +1,48 @@
+using Engine;
+
+namespace Client.G_Bootstrap;
+
+/// <summary>Keeps every opened bundle stream until the application ends, when they are all closed.</summary>
+public sealed class StreamRegistry
+{
+    private static readonly Lazy<StreamRegistry> Shared = new(() => new StreamRegistry());
+    private readonly List<Stream> _streams = [];
+
+    private StreamRegistry()
+    {
+    }
+
+    ~StreamRegistry() => CloseAll();
+
+    public static StreamRegistry Instance => Shared.Value;
+
+    public int Count
+    {
+        get
+        {
+            lock (_streams)
+                return _streams.Count;
+        }
+    }
+
+    /// <summary>Adds the stream; one registered already is logged and added again.</summary>
+    public void Register(Stream stream)
+    {
+        lock (_streams)
+        {
+            if (_streams.Contains(stream))
+                Log.Error("EXIST ");
+            _streams.Add(stream);
+        }
+    }
+
+    /// <summary>Closes every listed stream in order; the list is kept.</summary>
+    public void CloseAll()
+    {
+        Stream[] streams;
+        lock (_streams)
+            streams = [.. _streams];
+        foreach (var s in streams)
+            s.Close();
+    }
+}

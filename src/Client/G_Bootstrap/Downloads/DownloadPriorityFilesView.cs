@@ -1,0 +1,21 @@
+using Engine;
+
+namespace Client.G_Bootstrap;
+
+/// <summary>The priority download's bar and its "current/total" counter.</summary>
+public sealed class DownloadPriorityFilesView : Component
+{
+    public DownloadProgressBar progressBar { get; private set; } = null!;
+
+    public string countFileDownload
+    {
+        get => progressBar.Counter;
+        set => progressBar.Counter = value;
+    }
+
+    protected override void Awake()
+    {
+        progressBar = SceneObject.AddComponent<DownloadProgressBar>();
+        progressBar.HeightFraction = 0.78f;
+    }
+}

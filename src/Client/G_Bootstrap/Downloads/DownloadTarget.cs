@@ -1,0 +1,31 @@
+using Engine;
+
+namespace Client.G_Bootstrap;
+
+/// <summary>Where a listed file is saved: its name after the last "/", which must be a bare name inside Data.</summary>
+internal static class DownloadTarget
+{
+    public static string? LocalPath(string url)
+    {
+        var name = UrlFileName.Get(url.TrimEnd());
+        var path = LocalDataDirectory.TryResolve(name);
+        if (path == null)
+            Log.Error($"[DOWNLOADS] refused to save '{url}': '{name}' is not a plain file name inside Data");
+        return path;
+    }
+
+    /// <summary>The MD5 of the file, computed off the main thread.</summary>
+    public static Task<string> HashAsync(string path) => Task.Run(() => FileHashUtility.ComputeMd5(path));
+
+    public static void Delete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[DOWNLOADS] could not delete {path}: {e.Message}");
+        }
+    }
+}

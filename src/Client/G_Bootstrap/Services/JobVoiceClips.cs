@@ -1,0 +1,7 @@
+namespace Client.G_Bootstrap;
+
+/// <summary>Where the job voice clips are fetched from: the region's files address followed by "Sounds/".</summary>
+public static class JobVoiceClips
+{
+    public static string BaseAddress { get; set; } = "";
+}

@@ -1,0 +1,9 @@
+namespace Client.G_Bootstrap;
+
+/// <summary>A sink for diagnostic lines that are deliberately not written anywhere.</summary>
+public static class LogStub
+{
+    public static void Log(string message)
+    {
+    }
+}

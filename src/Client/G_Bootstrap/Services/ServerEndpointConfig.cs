@@ -1,0 +1,46 @@
+namespace Client.G_Bootstrap;
+
+/// <summary>
+/// Where the configuration server is. The base address is set once at start (the embedded content host, or the
+/// --config-url option); everything else derives from it.
+/// </summary>
+public static class ServerEndpointConfig
+{
+    private static string _baseAddress = "http://127.0.0.1/";
+
+    /// <summary>Region name to remote configuration key, in the order the regions are pinged.</summary>
+    public static readonly IReadOnlyList<KeyValuePair<string, string>> Regions =
+    [
+        new("US", "name_file_urls_US_22"),
+        new("EU", "name_file_urls_EU_22"),
+    ];
+
+    /// <summary>"http://" + address + "/": asked by the internet check.</summary>
+    public static string BaseAddress
+    {
+        get => _baseAddress;
+        set => _baseAddress = value.EndsWith('/') ? value : value + "/";
+    }
+
+    /// <summary>The configuration used when no region can be chosen.</summary>
+    public static string DefaultConfigAddress => BaseAddress + "regions/default/config.json";
+
+    /// <summary>The remote configuration values (region keys to document addresses).</summary>
+    public static string RemoteConfigAddress => BaseAddress + "remote-config/values";
+
+    /// <summary>The platform services' dependency status.</summary>
+    public static string PlatformStatusAddress => BaseAddress + "platform/dependencies";
+
+    /// <summary>Where crash reports are posted.</summary>
+    public static string CrashReportAddress => BaseAddress + "crash-reports";
+
+    public static string PrivacyPolicyLink => BaseAddress + "privacy-policy";
+
+    public static string TelegramLink => BaseAddress + "links/telegram";
+
+    public static string DiscordLink => BaseAddress + "links/discord";
+
+    public static string VkLink => BaseAddress + "links/vk";
+
+    public static string YoutubeLink => BaseAddress + "links/youtube";
+}

@@ -1,0 +1,23 @@
+using Client.G_AuthAndRegistration;
+using Client.G_Bootstrap.Scripts;
+using Engine;
+
+namespace Client.G_Bootstrap;
+
+/// <summary>The three scenes of the start-up road.</summary>
+public static class StartupScenes
+{
+    public static void Register()
+    {
+        BootstrapStart.Register();
+        BootstrapAuthAndRegistration.Register();
+        Bootstrap.Register();
+    }
+
+    /// <summary>Registers the scenes and loads the first.</summary>
+    public static void Start()
+    {
+        Register();
+        SceneManager.LoadScene(BootstrapStart.SceneName);
+    }
+}

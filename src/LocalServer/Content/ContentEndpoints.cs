@@ -1,0 +1,80 @@
+using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+
+namespace LocalServer.Content;
+
+/// <summary>The configuration and content documents the client reads at start-up.</summary>
+public static class ContentEndpoints
+{
+    public const string FirstRegion = "US";
+    public const string SecondRegion = "EU";
+    public const string DefaultRegion = "default";
+
+    /// <summary>Remote configuration key of each region's configuration document.</summary>
+    public static readonly IReadOnlyDictionary<string, string> RegionKeys = new Dictionary<string, string>
+    {
+        [FirstRegion] = "name_file_urls_US_22",
+        [SecondRegion] = "name_file_urls_EU_22",
+    };
+
+    /// <summary>Field names exactly as written: the client's records are case-sensitive.</summary>
+    public static readonly JsonSerializerOptions Exact = new();
+
+    public static IEndpointRouteBuilder MapContentEndpoints(this IEndpointRouteBuilder app, ContentHost host)
+    {
+        // The base address answers HEAD (and GET): the client's internet check.
+        app.MapMethods("/", ["GET", "HEAD"], () => Results.Text("ok"));
+
+        app.MapGet("/remote-config/values", () =>
+            Results.Json(RegionKeys.ToDictionary(r => r.Value, r => ConfigAddress(host, r.Key)), Exact));
+
+        app.MapGet("/platform/dependencies", () => Results.Json(new { status = "Available" }, Exact));
+
+        app.MapGet("/regions/{region}/config.json", (string region) =>
+        {
+            if (!IsRegion(region))
+                return Results.NotFound();
+            var files = host.RegionBase(region) + "files/";
+            return Results.Json(new Dictionary<string, string>
+            {
+                ["URL_FILES_HASHES"] = files + "hashes.json",
+                ["URL_SRV_LIST"] = host.RegionBase(region) + $"regions/{region}/servers.json",
+                ["URL_CATALOG"] = files + "catalog.json",
+                ["URL_FILES"] = files,
+            }, Exact);
+        });
+
+        app.MapGet("/regions/{region}/servers.json", (string region) =>
+        {
+            if (!IsRegion(region))
+                return Results.NotFound();
+            var o = host.Options;
+            return Results.Json(new
+            {
+                Servers = new[]
+                {
+                    new { id = 0, name = o.GameServerName, ip = o.GameServerAddress, port = o.GameServerPort(), opri = false, view = 1 },
+                },
+            }, Exact);
+        });
+
+        app.MapGet("/files/hashes.json", () => Results.Json(new
+        {
+            Hashes = host.Pack.Files.Select(f => new { priority = f.Priority, hash = f.Md5, name = f.Name }).ToArray(),
+        }, Exact));
+
+        app.MapGet("/files/catalog.json", () => Results.Bytes(host.Pack.Catalog, "application/json"));
+        app.MapGet("/files/catalog.hash", () => Results.Text(host.Pack.CatalogMd5));
+
+        // Only names the packer made are served: nothing else of the disk is reachable.
+        app.MapGet("/files/{name}", (string name) =>
+            host.Pack.TryGet(name, out var file) ? Results.File(file.Path, "application/octet-stream") : Results.NotFound());
+        return app;
+    }
+
+    public static string ConfigAddress(ContentHost host, string region) => host.RegionBase(region) + $"regions/{region}/config.json";
+
+    private static bool IsRegion(string region) => region is FirstRegion or SecondRegion or DefaultRegion;
+}

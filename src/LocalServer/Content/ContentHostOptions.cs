@@ -1,0 +1,39 @@
+using Microsoft.AspNetCore.Routing;
+using Protocol;
+
+namespace LocalServer.Content;
+
+/// <summary>Settings of the local content host.</summary>
+public sealed class ContentHostOptions
+{
+    /// <summary>The content folder holding "downloads/manifest.json".</summary>
+    public required string ContentFolder { get; init; }
+
+    /// <summary>The server's own data folder: packed content and crash reports go here.</summary>
+    public required string DataFolder { get; init; }
+
+    /// <summary>The game server the server list names.</summary>
+    public string GameServerAddress { get; init; } = "127.0.0.1";
+
+    /// <summary>Its port; read when the list is served, so it may follow a server started later.</summary>
+    public Func<int> GameServerPort { get; init; } = static () => 7777;
+
+    public string GameServerName { get; init; } = "Local";
+
+    public ClientConfiguration Client { get; init; } = ClientConfiguration.Default;
+
+    /// <summary>The suffix the game server sends for the main bundles' key; those bundles are enciphered with it.</summary>
+    public string MainBundleKeySuffix { get; init; } = "Lq4mZ7";
+
+    /// <summary>Serve the second region on 127.0.0.2 (when that address can be bound).</summary>
+    public bool SecondRegionOnOtherLoopback { get; init; } = true;
+
+    /// <summary>Largest crash report accepted, in bytes.</summary>
+    public long MaxCrashReportBytes { get; init; } = 1024 * 1024;
+
+    /// <summary>Where request lines and packer lines go.</summary>
+    public Action<string> Log { get; init; } = Console.WriteLine;
+
+    /// <summary>Further endpoint groups (for instance the account service), mapped after the content endpoints.</summary>
+    public List<Action<IEndpointRouteBuilder>> EndpointGroups { get; } = [];
+}
