@@ -260,7 +260,8 @@ public sealed partial class SettingsHandler
         OnChangeShadowQuality?.Invoke();
     }
 
-    // The record's fog always reaches the renderer: its distances too, not only a change of mode.
+    // The record's fog always reaches the renderer, distances included; the exponential modes take the record's
+    // density as their density (it is no distance).
     private static void ApplyFog(ProfileDistances record)
     {
         RenderSettings.FogMode = record.FogMode;
@@ -271,7 +272,7 @@ public sealed partial class SettingsHandler
         }
         else
         {
-            RenderSettings.FogEndDistance = record.densityFog;
+            RenderSettings.FogDensity = record.densityFog;
         }
     }
 

@@ -52,7 +52,7 @@ public sealed class ProfileDistances
     public float distanceFogEnd;
     public float distanceFogStart;
 
-    /// <summary>Fog end distance used when the mode is not linear.</summary>
+    /// <summary>Fog density used when the mode is not linear.</summary>
     public float densityFog;
 
     public float loadBias = 1f;

@@ -360,6 +360,12 @@ public sealed class SettingsHandlerTests : IDisposable
         Assert.Equal(FogMode.Linear, RenderSettings.FogMode);
         Assert.Equal(record.distanceFogEnd, RenderSettings.FogEndDistance);
         Assert.Equal(record.distanceFogStart, RenderSettings.FogStartDistance);
+
+        record.FogMode = FogMode.Exponential;
+        record.densityFog = 0.025f;
+        handler.ChangeDrawDistance(2);
+        Assert.Equal(FogMode.Exponential, RenderSettings.FogMode);
+        Assert.Equal(0.025f, RenderSettings.FogDensity);
     }
 
     [Fact]
