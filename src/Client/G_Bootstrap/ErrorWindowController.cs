@@ -1,17 +1,41 @@
+using System.Collections;
 using Engine;
+using Engine.UI;
 
 namespace Client.G_Bootstrap;
 
+/// <summary>The error window's widgets.</summary>
+public sealed class ErrorWindowView : Component
+{
+    public Canvas? canvas;
+    public Label? title;
+    public Label? errorMessage;
+    public Button? leftButton;
+    public Button? rightButton;
+    public Label? leftButtonText;
+    public Label? rightButtonText;
+
+    /// <summary>Closes the window on a pointer release; shown when the message has no buttons.</summary>
+    public EventTrigger? eventTriggerClose;
+}
+
 /// <summary>
-/// The error window's queue: one message shown at a time, the next one a second after the shown one closed.
-/// The view draws <see cref="Current"/>; pressing a button closes the window, then runs the button's action.
+/// The error window: one message at a time from a queue, with up to two buttons; a button first closes the window,
+/// then runs its action. The next message shows 1 s after the shown one closed. One window, kept across scene loads.
 /// </summary>
 public sealed class ErrorWindowController : Component
 {
+    private const float NextDelay = 1f;
     private static readonly object Gate = new();
     private static ErrorWindowController? instance;
-
     private readonly Queue<ErrorWindowData> queue = new();
+    private bool free = true;
+    private Routine? showNext;
+
+    public ErrorWindowView? _view;
+
+    /// <summary>Where shown messages marked for it are reported (the crash reporter sets this).</summary>
+    public static Action<string>? CrashReport { get; set; }
 
     public static ErrorWindowController Instance
     {
@@ -21,8 +45,10 @@ public sealed class ErrorWindowController : Component
             {
                 if (instance is { IsDestroyed: false })
                     return instance;
-                instance = Objects.FindObjectOfType<ErrorWindowController>()
-                    ?? new SceneObject("ErrorWindowController").AddComponent<ErrorWindowController>();
+                var found = Objects.FindObjectsOfType<ErrorWindowController>();
+                for (var i = 1; i < found.Count; i++)
+                    SceneObject.Destroy(found[i].SceneObject);
+                instance = found.Count > 0 ? found[0] : ErrorWindowBuilder.Build();
                 return instance;
             }
         }
@@ -33,18 +59,35 @@ public sealed class ErrorWindowController : Component
 
     public int Queued => queue.Count;
 
+    protected override void Awake()
+    {
+        SceneObject.DontDestroyOnLoad(SceneObject);
+        ResetButtons();
+    }
+
+    protected override void OnDestroy()
+    {
+        lock (Gate)
+        {
+            if (instance == this)
+                instance = null;
+        }
+    }
+
     public void AddError(ErrorWindowData data)
     {
         queue.Enqueue(data);
-        if (Current == null)
+        if (free)
             Show(queue.Dequeue());
     }
 
     public void Close()
     {
+        SetShown(false);
         Current = null;
-        if (queue.Count > 0)
-            StartRoutine(ShowNext());
+        if (queue.Count > 0 && showNext is not { IsRunning: true })
+            showNext = IsActiveAndEnabled ? StartRoutine(ShowNextRoutine()) : null;
+        free = true;
     }
 
     public void CloseAll()
@@ -53,11 +96,12 @@ public sealed class ErrorWindowController : Component
         Close();
     }
 
-    public void PressLeft() => Press(Current?.hasLeftButton == true ? Current.leftAction : null);
+    public void Test() => AddError(new ErrorWindowData(localisation.TextId.Error, localisation.TextId.Hello, false, default, null, false, default, null, false));
 
-    public void PressRight() => Press(Current?.hasRightButton == true ? Current.rightAction : null);
+    /// <summary>What pressing the left button does (the view's button runs the same).</summary>
+    public void PressLeft() => Press(Current is { hasLeftButton: true } c ? c.leftAction : null);
 
-    protected override void Awake() => SceneObject.DontDestroyOnLoad(SceneObject);
+    public void PressRight() => Press(Current is { hasRightButton: true } c ? c.rightAction : null);
 
     private void Press(Action? action)
     {
@@ -65,18 +109,128 @@ public sealed class ErrorWindowController : Component
         action?.Invoke();
     }
 
-    private void Show(ErrorWindowData data)
+    private void ResetButtons()
     {
-        Current = data;
-        Log.Warning($"[ERROR WINDOW] {data.title}: {data.message}");
+        if (_view == null)
+            return;
+        _view.leftButton?.OnClick.RemoveAllListeners();
+        _view.rightButton?.OnClick.RemoveAllListeners();
+        _view.leftButton?.OnClick.AddListener(Close);
+        _view.rightButton?.OnClick.AddListener(Close);
+        if (_view.eventTriggerClose != null)
+        {
+            _view.eventTriggerClose.Triggers.Clear();
+            _view.eventTriggerClose.Add(EventTriggerType.PointerUp, _ => Close());
+        }
     }
 
-    private System.Collections.IEnumerator ShowNext()
+    private void Show(ErrorWindowData data)
     {
-        while (Current != null)
-            yield return null;
-        yield return new WaitForSeconds(1f);
-        if (Current == null && queue.Count > 0)
+        ResetButtons();
+        free = false;
+        Current = data;
+        Log.Warning($"[ERROR WINDOW] {data.title}: {data.message}");
+        if (_view != null)
+        {
+            if (_view.title != null)
+                _view.title.Text = data.title;
+            if (_view.errorMessage != null)
+                _view.errorMessage.Text = data.message;
+            SetButton(_view.leftButton, _view.leftButtonText, data.hasLeftButton, data.leftButtonText, data.leftAction);
+            SetButton(_view.rightButton, _view.rightButtonText, data.hasRightButton, data.rightButtonText, data.rightAction);
+            _view.eventTriggerClose?.SceneObject.SetActive(!data.hasLeftButton && !data.hasRightButton);
+        }
+        if (data.sendToCrashReporter)
+        {
+            if (CrashReport != null)
+                CrashReport(data.message);
+            else
+                Log.Warning("[ERROR WINDOW] no crash reporter to send the message to");
+        }
+        SetShown(true);
+    }
+
+    private static void SetButton(Button? button, Label? caption, bool has, string text, Action? action)
+    {
+        if (button == null)
+            return;
+        if (has)
+        {
+            if (caption != null)
+                caption.Text = text;
+            if (action != null)
+                button.OnClick.AddListener(action);
+        }
+        button.SceneObject.SetActive(has);
+    }
+
+    private void SetShown(bool shown)
+    {
+        if (_view == null)
+            return;
+        if (_view.canvas != null)
+            _view.canvas.Enabled = shown;
+        _view.SceneObject.SetActive(shown);
+    }
+
+    // The window may be taken again (by a new message) while this waits; it then waits for the next free moment.
+    private IEnumerator ShowNextRoutine()
+    {
+        while (true)
+        {
+            while (!free)
+                yield return null;
+            yield return new WaitForSeconds(NextDelay);
+            if (free)
+                break;
+        }
+        if (queue.Count > 0)
             Show(queue.Dequeue());
+    }
+}
+
+/// <summary>Builds the error window's objects: shade, panel, title, message, two buttons and the close area.</summary>
+internal static class ErrorWindowBuilder
+{
+    public static ErrorWindowController Build()
+    {
+        var root = new SceneObject("ErrorWindowController");
+        root.SetActive(false);
+        var controller = root.AddComponent<ErrorWindowController>();
+        var canvas = Ui.Canvas("Canvas", 860, root);
+        canvas.OverrideSorting = true;
+        var c = canvas.SceneObject;
+        var view = c.AddComponent<ErrorWindowView>();
+        view.canvas = canvas;
+        Ui.Image("Shade", c, new Color(0, 0, 0, 0.6f));
+        var panel = Ui.Image("Window", c, new Color(0.09f, 0.1f, 0.13f, 0.98f), 24).At(0.5f, 0.5f, 0, 0, 1040, 600);
+        var p = panel.SceneObject;
+        Ui.Image("Accent", p, new Color(0.85f, 0.2f, 0.2f), 3).At(0.5f, 1f, 0, -24, 960, 6);
+        view.title = Ui.Label("Title", p, "", 52).At(0.5f, 1f, 0, -52, 960, 80);
+        view.title.Bold = true;
+        view.title.AutoSize = true;
+        view.title.MinFontSize = 20;
+        view.errorMessage = Ui.Label("Message", p, "", 36).At(0.5f, 0.5f, 0, 20, 940, 280);
+        view.errorMessage.AutoSize = true;
+        view.errorMessage.MinFontSize = 16;
+        view.errorMessage.Markup = RichTextMode.ColorOnly;
+        var accent = new Color(0.93f, 0.65f, 0.11f);
+        view.leftButton = Ui.Button("LeftButton", p, "", new Color(0.3f, 0.32f, 0.38f)).At(0.5f, 0f, -240, 44, 420, 96);
+        view.rightButton = Ui.Button("RightButton", p, "", accent).At(0.5f, 0f, 240, 44, 420, 96);
+        view.leftButtonText = view.leftButton.SceneObject.Find("Text")!.GetComponent<Label>();
+        view.rightButtonText = view.rightButton.SceneObject.Find("Text")!.GetComponent<Label>();
+        foreach (var caption in new[] { view.leftButtonText!, view.rightButtonText! })
+        {
+            caption.Bold = true;
+            caption.AutoSize = true;
+            caption.MinFontSize = 16;
+            caption.RectTransform.Stretch(16, 8, 16, 8);
+        }
+        var closeArea = Ui.Image("CloseArea", c, Color.Clear);
+        view.eventTriggerClose = closeArea.AddComponent<EventTrigger>();
+        controller._view = view;
+        c.SetActive(false);
+        root.SetActive(true);
+        return controller;
     }
 }

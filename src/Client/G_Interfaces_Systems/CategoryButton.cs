@@ -1,3 +1,4 @@
+using Client.N_Network;
 using Engine;
 using Engine.UI;
 
@@ -22,6 +23,20 @@ public sealed class CategoryButton : Component
 
     /// <summary>Hides the vehicle HUD and the HUD; set by the HUD subsystem (a lost connection calls it).</summary>
     public static Action? HideHuds { get; set; }
+
+    protected override void OnEnable()
+    {
+        Network.Disconnect += OnConnectionGone;
+        Network.ConnectionLost += OnConnectionGone;
+        Network.ConnectionAttemptFailed += OnConnectionGone;
+    }
+
+    protected override void OnDisable()
+    {
+        Network.Disconnect -= OnConnectionGone;
+        Network.ConnectionLost -= OnConnectionGone;
+        Network.ConnectionAttemptFailed -= OnConnectionGone;
+    }
 
     public void DisableButton()
     {
@@ -57,7 +72,7 @@ public sealed class CategoryButton : Component
     }
 
     /// <summary>The connection went away: the HUDs must not stay up behind the menu.</summary>
-    public static void OnConnectionGone()
+    public void OnConnectionGone()
     {
         if (HideHuds != null)
             HideHuds();

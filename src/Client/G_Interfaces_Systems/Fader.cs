@@ -1,5 +1,6 @@
 using System.Collections;
 using Client.dialogs;
+using Client.N_Network;
 using Engine;
 using Engine.UI;
 
@@ -83,9 +84,26 @@ public sealed class Fader : Component
 
     protected override void Awake() => Instance = this;
 
-    protected override void OnEnable() => CDialogHendler.OnChangePersHeadOpen += FadeInAndFadeOut;
+    protected override void OnEnable()
+    {
+        Network.Disconnect += OnConnectionOrLobby;
+        Network.ConnectionLost += OnConnectionOrLobby;
+        Network.ConnectionBanned += OnConnectionOrLobby;
+        Network.ConnectionFailed += OnConnectionOrLobby;
+        Network.ConnectionAttemptFailed += OnConnectionOrLobby;
+        CDialogHendler.OnChangePersHeadOpen += FadeInAndFadeOut;
+    }
 
-    protected override void OnDisable() => CDialogHendler.OnChangePersHeadOpen -= FadeInAndFadeOut;
+    // Dropped on disable too, so enabling the overlay again does not subscribe it twice.
+    protected override void OnDisable()
+    {
+        Network.Disconnect -= OnConnectionOrLobby;
+        Network.ConnectionLost -= OnConnectionOrLobby;
+        Network.ConnectionBanned -= OnConnectionOrLobby;
+        Network.ConnectionFailed -= OnConnectionOrLobby;
+        Network.ConnectionAttemptFailed -= OnConnectionOrLobby;
+        CDialogHendler.OnChangePersHeadOpen -= FadeInAndFadeOut;
+    }
 
     protected override void OnDestroy()
     {

@@ -67,6 +67,8 @@ public sealed class HorizontalSelector : Component
             return;
         }
         labelLocalization = label.SceneObject.AddComponent<TextLocalization>();
+        // Subscribed after the binding, so a plain title is put back after the binding wrote its text.
+        LocalizationTable.LanguageChanged += OnLanguageChanged;
         _ready = true;
         SetupSelector();
         if (invokeAtStart && TryCurrent(out var item))
@@ -75,6 +77,8 @@ public sealed class HorizontalSelector : Component
             onValueChanged.Invoke(index);
         }
     }
+
+    protected override void OnDestroy() => LocalizationTable.LanguageChanged -= OnLanguageChanged;
 
     protected override void OnEnable()
     {
@@ -251,24 +255,29 @@ public sealed class HorizontalSelector : Component
         if (!TryCurrent(out var item))
         {
             // Nothing to show: an empty list (or an index past its end) leaves a blank title.
-            if (labelLocalization != null)
-                labelLocalization.key = TextId.None;
             label!.Text = "";
             return;
         }
-        if (item.useTranslate)
+        if (item.useTranslate && item.translateTag != TextId.None)
         {
             labelLocalization!.key = item.translateTag;
             labelLocalization.SetLanguage();
         }
         else
         {
-            // A plain title stays as it is when the language changes.
-            labelLocalization!.key = TextId.None;
             label!.Text = item.itemTitle;
         }
         if (labelIcon != null && enableIcon)
             labelIcon.Sprite = item.itemIcon;
+    }
+
+    // A plain title (or a blank one) stays as it is when the language changes.
+    private void OnLanguageChanged()
+    {
+        if (!TryCurrent(out var item))
+            label!.Text = "";
+        else if (!item.useTranslate || item.translateTag == TextId.None)
+            label!.Text = item.itemTitle;
     }
 
     private SceneObject? PooledIndicator(int i)

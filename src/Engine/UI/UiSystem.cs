@@ -325,7 +325,9 @@ public static class UiSystem
             if (Focused != null && !IsUnder(hit, Focused.SceneObject))
                 SetFocus(null);
             _pressClick = GetEventHandler<IPointerClickHandler>(hit);
-            _press = ExecuteHierarchy<IPointerDownHandler>(hit, static (h, d) => h.OnPointerDown(d)) ?? _pressClick;
+            // What takes the press also gets the release: a down handler, else a click handler, else an up handler.
+            _press = ExecuteHierarchy<IPointerDownHandler>(hit, static (h, d) => h.OnPointerDown(d)) ?? _pressClick
+                ?? GetEventHandler<IPointerUpHandler>(hit);
             _drag = GetEventHandler<IDragHandler>(hit);
             Data.PointerPress = _press;
             Data.PointerDrag = _drag;

@@ -1,0 +1,116 @@
+using Client.dialogs;
+using Client.Tests.G_Interfaces_Systems;
+using Engine;
+using Engine.UI;
+
+namespace Client.Tests.dialogs;
+
+[Collection(EngineStateCollection.Name)]
+public sealed class DialogServicesTests : IDisposable
+{
+    private readonly UiTestBed bed = new();
+
+    public void Dispose() => bed.Dispose();
+
+    [Fact]
+    public void WaitOverlayBlocksInputAndHidesOnTheFourthFrameWithATimeout()
+    {
+        var button = Ui.Button("Behind", bed.Root, "x", Color.Gray);
+        var wait = WaitAnybodyAction.Instance;
+        Assert.Same(wait, WaitAnybodyAction.Instance);
+        var shown = 0;
+        var hidden = 0;
+        wait.OnEnableWait += () => shown++;
+        wait.OnDisableWait += () => hidden++;
+        wait.Disable();
+        Assert.Equal(1, hidden);
+
+        wait.Enable(false, 3);
+        Assert.True(wait.IsShown);
+        Assert.False(UiDriver.Click("Canvas/Behind", out var error));
+        Assert.Contains("covered", error);
+        bed.Host.Step(10);
+        Assert.True(wait.IsShown);
+        wait.Disable();
+        Assert.True(UiDriver.Click("Canvas/Behind"));
+
+        wait.Enable(true, 3);
+        bed.Host.Step(3);
+        Assert.True(wait.IsShown);
+        bed.Host.Step();
+        Assert.False(wait.IsShown);
+        Assert.Equal(2, shown);
+        Assert.Equal(3, hidden);
+    }
+
+    [Fact]
+    public void NotificationsFillThreeSlotsQueueTheRestAndDropDuplicates()
+    {
+        var centre = NotificationHendler.Get();
+        Assert.Same(centre, NotificationHendler.instance);
+        centre.CreateNotification(0, 1, "a");
+        centre.CreateNotification(1, 1, "b");
+        centre.CreateNotification(2, 1, "c");
+        centre.CreateNotification(1, 1, "d");
+        centre.CreateNotification(1, 1, "d");
+        centre.CreateNotification(0, 1, "a");
+        centre.CreateNotification(5, 1, "panel without a player");
+        Assert.Equal(["a", "b", "c"], Enumerable.Range(0, 3).Select(centre.ShownText));
+        Assert.Equal(1, centre.QueuedCount);
+        bed.Run(1.1);
+        Assert.Equal("d", centre.ShownText(0));
+        centre.DeleteAllNotification();
+        Assert.Null(centre.ShownText(0));
+    }
+
+    [Fact]
+    public void MessageBoxConfirmsOrCancelsAndOnlyTheMessageBoxKindIsAccepted()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() =>
+            ClientDialogService.ShowMessageBox((ClientDialogType)1, "t", 0, "i", null, -1, false, ""));
+        var accepted = 0;
+        ClientDialogService.ShowMessageBox(ClientDialogType.MSGBOX, "Delete?", 3, "Really delete the account?", () => accepted++, -1, false, "");
+        Assert.Equal("Delete?", UiDriver.GetText("ClientMsgBox2/Window/Title"));
+        Assert.Null(UiDriver.Find("ClientMsgBox2/Window/Button2"));
+        Assert.True(UiDriver.Click("ClientMsgBox2/Window/Button1"));
+        bed.Host.Step();
+        Assert.Null(UiDriver.Find("ClientMsgBox2"));
+        Assert.Equal(0, accepted);
+
+        ClientDialogService.ShowMessageBox(ClientDialogType.MSGBOX, "Info", 3, "Saved", () => accepted++, 4, true, "OK");
+        Assert.Equal("OK", UiDriver.GetText("ClientMsgBox2/Window/Button2"));
+        Assert.True(UiDriver.Click("ClientMsgBox2/Window/Button2"));
+        bed.Host.Step();
+        Assert.Equal(1, accepted);
+        Assert.Null(UiDriver.Find("ClientMsgBox2"));
+    }
+
+    [Fact]
+    public void ProgressBarRunsRestartsAndFormats()
+    {
+        var o = new SceneObject("Bar");
+        o.AddComponent<RectTransform>();
+        var fill = Ui.Image("Fill", o, Color.White);
+        var text = Ui.Label("Text", o, "");
+        var bar = o.AddComponent<ProgressBar>();
+        bar.loadingBar = fill;
+        bar.textPercent = text;
+        bar.ChangeValue(42);
+        Assert.Equal("42%", text.Text);
+        bar.currentPercent = 3;
+        bar.maxValue = 10;
+        bar.task_UpdateUI(3, 10);
+        Assert.Equal(0.3f, fill.FillAmount, 4);
+        Assert.Equal("3/10", text.Text);
+
+        bar.maxValue = 100;
+        bar.currentPercent = 0;
+        bar.speed = 100;
+        bar.restart = true;
+        bar.isOn = true;
+        bed.Run(0.5);
+        Assert.InRange(bar.currentPercent, 45, 55);
+        bed.Run(0.6);
+        Assert.InRange(bar.currentPercent, 0, 15);
+    }
+}
