@@ -199,6 +199,8 @@ public sealed class ConfigurableJoint : Joint
             var pol = w.CreateConstraint<PointOnLine>(own, other);
             var limit = _motions[notLocked] == ConfigurableJointMotion.Limited ? linLimit : Jitter2.Dynamics.Constraints.LinearLimit.Full;
             pol.Initialize(axes[notLocked].ToJ(), a1, a2, limit);
+            pol.LimitSoftness = LimitSoftness;
+            pol.LimitBias = LimitBias;
             _constraints.Add(pol);
         }
         else if (locked == 1)
@@ -211,6 +213,8 @@ public sealed class ConfigurableJoint : Joint
         {
             var dl = w.CreateConstraint<DistanceLimit>(own, other);
             dl.Initialize(a1, a2, Jitter2.Dynamics.Constraints.LinearLimit.FromMinMax(0, _linearLimit));
+            dl.Softness = LimitSoftness;
+            dl.Bias = LimitBias;
             _constraints.Add(dl);
         }
 
@@ -235,6 +239,9 @@ public sealed class ConfigurableJoint : Joint
         {
             var ha = w.CreateConstraint<HingeAngle>(own, other);
             ha.Initialize(x.ToJ(), twist);
+            ha.LimitSoftness = LimitSoftness;
+            ha.LimitBias = LimitBias;
+            ha.Softness = LimitSoftness;
             _constraints.Add(ha);
             return;
         }
@@ -243,12 +250,16 @@ public sealed class ConfigurableJoint : Joint
             // Turning about y swings x towards z, and turning about z swings it towards y.
             var cone = w.CreateConstraint<EllipticalConeLimit>(own, other);
             cone.Initialize(x.ToJ(), z.ToJ(), SwingLimit(ay, _angularY), SwingLimit(az, _angularZ));
+            cone.Softness = LimitSoftness;
+            cone.Bias = LimitBias;
             _constraints.Add(cone);
         }
         if (ax != ConfigurableJointMotion.Free)
         {
             var ta = w.CreateConstraint<TwistAngle>(own, other);
             ta.Initialize(x.ToJ(), x.ToJ(), twist);
+            ta.Softness = LimitSoftness;
+            ta.Bias = LimitBias;
             _constraints.Add(ta);
         }
     }

@@ -129,6 +129,11 @@ public abstract class Joint : Component
 
     protected void Rebuild() => _dirty = true;
 
+    /// <summary>Jitter's default limit softness lets limits give way by tens of degrees under load; joints here hold firm.</summary>
+    private protected const float LimitSoftness = 1e-5f;
+
+    private protected const float LimitBias = 0.5f;
+
     private void Teardown()
     {
         if (_ownBody == null)

@@ -103,6 +103,8 @@ public sealed class HingeJoint : Joint
         _worldAxis = Vector3.Normalize(SceneObject.TransformDirection(_axis));
         var limit = _useLimits ? AngularLimit.FromDegree(-_limits.Max, -_limits.Min) : AngularLimit.Full;
         _hinge = new Jitter2.Dynamics.Constraints.HingeJoint(world.Jitter, own, other, anchorWorld.ToJ(), _worldAxis.ToJ(), limit, _useMotor ? Jitter2.Dynamics.Constraints.JointDrive.Motor : Jitter2.Dynamics.Constraints.JointDrive.None);
+        _hinge.HingeAngle.LimitSoftness = LimitSoftness;
+        _hinge.HingeAngle.LimitBias = LimitBias;
         ApplyMotor();
     }
 
