@@ -9,8 +9,6 @@ public static class MessageIds
 {
     /// <summary>Server to client: <c>[12][u8 length][key bytes]</c>; client answers through RakClientInterface.SendAuthKey.</summary>
     public const byte ID_AUTH_KEY = 12;
-    /// <summary>Internal frame of an RPC call; never handed to applications.</summary>
-    public const byte ID_RPC = 20;
     public const byte ID_CONNECTION_ATTEMPT_FAILED = 29;
     /// <summary>Server to client: the server is full.</summary>
     public const byte ID_NO_FREE_INCOMING_CONNECTIONS = 31;

@@ -121,6 +121,7 @@ public sealed class RakClientInterface : IDisposable
         if (_core.Inbox.Count == 0 && _manager is not null)
         {
             _manager.PollEvents();
+            _core.ReportTransportDrops();
             if (_stopAfterPoll)
             {
                 StopTransport(sendDisconnect: false);

@@ -111,6 +111,7 @@ public sealed class RakServerInterface : IDisposable
         if (_core.Inbox.Count == 0)
         {
             _manager.PollEvents();
+            _core.ReportTransportDrops();
             DropStalledHandshakes();
         }
         Packet? packet = _core.NextForApplication();
@@ -328,7 +329,7 @@ public sealed class RakServerInterface : IDisposable
                     CheckAuthAnswer(session, body);
                     break;
                 default:
-                    _core.Malformed($"record of kind {kind} during {session.State}", peer);
+                    _core.Malformed("record not allowed at this stage of the connection", peer);
                     break;
             }
         }

@@ -159,7 +159,7 @@ public class SecurityTests(ITestOutputHelper output)
     {
         var listener = new EventBasedNetListener();
         var statistics = new NetLibStatistics();
-        var fake = new NetManager(listener, new DatagramGuardLayer(statistics, new NetLog("fake", output.WriteLine))) { ChannelsCount = 32 };
+        var fake = new NetManager(listener, new DatagramGuardLayer(statistics)) { ChannelsCount = 32 };
         listener.ConnectionRequestEvent += request =>
         {
             NetPeer peer = request.Accept();
@@ -245,7 +245,7 @@ public class WireSecrecyTests(ITestOutputHelper output)
         listener.PeerDisconnectedEvent += (_, info) =>
             refusal = info.AdditionalData.AvailableBytes > 0 ? info.AdditionalData.PeekByte() : (byte)0;
         var stats = new NetLibStatistics();
-        var rogue = new NetManager(listener, new DatagramGuardLayer(stats, new NetLog("rogue", output.WriteLine))) { ChannelsCount = 32 };
+        var rogue = new NetManager(listener, new DatagramGuardLayer(stats)) { ChannelsCount = 32 };
         Assert.True(rogue.Start());
         try
         {

@@ -6,18 +6,17 @@ using LiteNetLib.Layers;
 namespace NetLib.Internal;
 
 // Appends a seeded CRC-32C to every datagram and drops those that fail it before the transport parses them; on a
-// client it also drops datagrams that do not come from the server's address. Runs on the transport's threads.
+// client it also drops datagrams that do not come from the server's address. Runs on the transport's threads, so it
+// only counts: the polling thread reports the counts (the application's log sink is not ours to call from here).
 internal sealed class DatagramGuardLayer : PacketLayerBase
 {
     private const uint Seed = 0x43525031; // keeps datagrams of other protocols from passing by chance
     private readonly NetLibStatistics _statistics;
-    private readonly NetLog _log;
     private volatile IPEndPoint? _onlyPeer;
 
-    public DatagramGuardLayer(NetLibStatistics statistics, NetLog log) : base(4)
+    public DatagramGuardLayer(NetLibStatistics statistics) : base(4)
     {
         _statistics = statistics;
-        _log = log;
     }
 
     /// <summary>When set, datagrams from any other address are dropped.</summary>
@@ -32,13 +31,13 @@ internal sealed class DatagramGuardLayer : PacketLayerBase
         IPEndPoint? only = _onlyPeer;
         if (only is not null && !only.Equals(endPoint))
         {
-            _log.Dropped(_statistics.AddForeignDatagram(), "datagram from a foreign address", endPoint);
+            _statistics.AddForeignDatagram();
             length = 0;
             return;
         }
         if (length < 5 || Checksum(data.AsSpan(0, length - 4)) != BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(length - 4)))
         {
-            _log.Dropped(_statistics.AddCorruptDatagram(), "datagram with a bad checksum", endPoint);
+            _statistics.AddCorruptDatagram();
             length = 0;
             return;
         }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Numerics;
 using LiteNetLib;
 
 namespace NetLib.Internal;
@@ -13,13 +14,15 @@ internal sealed class EndpointCore
     private readonly RpcCallback?[] _rpcs = new RpcCallback?[256];
     private readonly RpcParameters _rpcParameters = new();
     private byte[] _scratch = new byte[1600];
+    private long _reportedForeign;
+    private long _reportedCorrupt;
     private byte[] _plain = new byte[1600];
 
     public EndpointCore(NetLibOptions options, string tag)
     {
         Options = options;
         Log = new NetLog(tag, options.Log);
-        Layer = new DatagramGuardLayer(Statistics, Log);
+        Layer = new DatagramGuardLayer(Statistics);
     }
 
     public NetLibOptions Options { get; }
@@ -204,7 +207,11 @@ internal sealed class EndpointCore
                 ReadOnlySpan<byte> data = body[Wire.RpcHeaderLength..];
                 if ((bits + 7) / 8 != (ulong)data.Length)
                 {
-                    Log.Dropped(Statistics.AddBadRpcLength(), $"RPC {body[0]} whose bit length {bits} does not fit its {data.Length} bytes", from);
+                    long bad = Statistics.AddBadRpcLength();
+                    if (NetLog.Worth(bad))
+                    {
+                        Log.Info($"dropped RPC {body[0]} whose bit length {bits} does not fit its {data.Length} bytes from {from} ({bad} so far)");
+                    }
                     return null;
                 }
                 packet = Packets.Rent();
@@ -214,7 +221,7 @@ internal sealed class EndpointCore
                 packet.RpcBits = (int)bits;
                 break;
             default:
-                Malformed($"record of kind {kind} and {body.Length} bytes", from);
+                Malformed("record of an unknown kind or size", from);
                 return null;
         }
         packet.PlayerId = playerId;
@@ -222,6 +229,26 @@ internal sealed class EndpointCore
     }
 
     public void Malformed(string what, object? from) => Log.Dropped(Statistics.AddMalformedMessage(), what, from);
+
+    /// <summary>Logs the transport threads' datagram drops (counted by the layer) from the polling thread.</summary>
+    public void ReportTransportDrops()
+    {
+        Report(Statistics.ForeignDatagrams, ref _reportedForeign, "datagrams from a foreign address");
+        Report(Statistics.CorruptDatagrams, ref _reportedCorrupt, "datagrams with a bad checksum");
+    }
+
+    private void Report(long count, ref long reported, string what)
+    {
+        if (count == reported)
+        {
+            return;
+        }
+        if (reported == 0 || BitOperations.Log2((ulong)count) > BitOperations.Log2((ulong)reported))
+        {
+            Log.Info($"dropped {what} ({count} so far)");
+        }
+        reported = count;
+    }
 
     public void Deliver(byte identifier, ushort playerId)
     {
@@ -243,7 +270,11 @@ internal sealed class EndpointCore
             RpcCallback? callback = _rpcs[packet.RpcId];
             if (callback is null)
             {
-                Log.Dropped(Statistics.AddUnknownRpc(), $"RPC {packet.RpcId} with no registered handler", null);
+                long unknown = Statistics.AddUnknownRpc();
+                if (NetLog.Worth(unknown))
+                {
+                    Log.Info($"dropped RPC {packet.RpcId}: no handler is registered ({unknown} so far)");
+                }
                 Packets.Return(packet);
                 continue;
             }

@@ -7,9 +7,12 @@ internal sealed class NetLog(string tag, Action<string> sink)
 {
     public void Info(string message) => sink($"[{tag}] {message}");
 
+    /// <summary>Whether the drop numbered <paramref name="count"/> gets a log line.</summary>
+    public static bool Worth(long count) => BitOperations.IsPow2(count);
+
     public void Dropped(long count, string what, object? from)
     {
-        if (BitOperations.IsPow2(count))
+        if (Worth(count))
         {
             sink($"[{tag}] dropped {what}{(from is null ? "" : $" from {from}")} ({count} so far)");
         }
