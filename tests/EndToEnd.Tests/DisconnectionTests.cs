@@ -139,3 +139,31 @@ public class DisconnectionTests
         Assert.True(ped.PassengerState.LastPassenger.Filled);
     }
 }
+
+[Collection(ConnectionCollection.Name)]
+public class BasicNetworkTests
+{
+    [Fact]
+    public void The_light_connection_connects_when_it_starts_and_reads_on_foot_sync_in_any_state()
+    {
+        using var h = new ConnectionHarness();
+        Assert.True(h.Server.Start());
+        SceneObject.Destroy(h.Client.SceneObject);
+        h.Host.RunFrame();
+        var remote = PlayerPool.Instance!.Add(3)!;
+        remote.palyerPed = new RemoteController();
+        var basic = new SceneObject("Basic").AddComponent<BasicNetwork>();
+        basic.SetNewServer("127.0.0.1", h.Server.Port);
+
+        h.RunUntil(() => h.Server.Players.Count == 1, "connected");
+        Assert.Equal(GameState.Connecting, basic.State);
+        h.Server.SendPacket(h.Server.Players.Single().Id, s =>
+        {
+            SyncMessages.WriteHeader(s, PacketId.ID_PLAYER_SYNC, 3);
+            SyncMessages.Write(s, new LocalSyncState { Rotation = System.Numerics.Quaternion.Identity, Keys = 9 });
+        });
+
+        h.RunUntil(() => remote.palyerPed.FootState.StoredCount == 1, "on-foot record");
+        Assert.Equal(9, remote.palyerPed.FootState.LastOnFoot.Keys);
+    }
+}

@@ -34,7 +34,7 @@ public class Network : Component
     public static Network? Instance { get; private set; }
 
     /// <summary>Settings of the client interface, read once when it is created.</summary>
-    public static NetLibOptions ClientOptions { get; set; } = new();
+    public static NetLibOptions ClientOptions { get; set; } = new() { Log = static line => Log.Info(line) };
 
     /// <summary>The values shared with the game server (join request constant, key and identifier texts).</summary>
     public static ClientConfiguration Configuration { get; set; } = ClientConfiguration.Default;
