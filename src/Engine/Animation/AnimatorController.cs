@@ -17,8 +17,11 @@ public sealed class AnimatorController
         Converters = { new JsonStringEnumConverter() },
     };
 
-    private AnimatorController(string name, ParameterDef[] parameters, LayerDef[] layers)
+    private readonly AnimatorControllerData _data;
+
+    private AnimatorController(AnimatorControllerData data, string name, ParameterDef[] parameters, LayerDef[] layers)
     {
+        _data = data;
         Name = name;
         Parameters = parameters;
         Layers = layers;
@@ -74,7 +77,17 @@ public sealed class AnimatorController
     }
 
     /// <summary>Checks and compiles a controller description; null and the first problem when it is not sound.</summary>
-    public static AnimatorController? Compile(AnimatorControllerData data, out string? error)
+    public static AnimatorController? Compile(AnimatorControllerData data, out string? error) =>
+        Compile(data, AnimationClipLibrary.Find, out error);
+
+    /// <summary>
+    /// The same states, parameters and transitions playing other clips: each entry replaces the clip of that name
+    /// (what a character's override controller does). Null, with the reason, when the result is not sound.
+    /// </summary>
+    public AnimatorController? WithClipOverrides(IReadOnlyDictionary<string, IAnimationClip> overrides, out string? error) =>
+        Compile(_data, name => overrides.TryGetValue(name, out var clip) ? clip : AnimationClipLibrary.Find(name), out error);
+
+    private static AnimatorController? Compile(AnimatorControllerData data, Func<string, IAnimationClip?> findClip, out string? error)
     {
         error = null;
         var parameters = new ParameterDef[data.Parameters.Count];
@@ -102,7 +115,7 @@ public sealed class AnimatorController
                 var s = l.States[si];
                 if (string.IsNullOrEmpty(s.Name) || !stateIndex.TryAdd(s.Name, si))
                     return Fail($"layer '{l.Name}' has an empty or repeated state name '{s.Name}'", out error);
-                var motion = CompileMotion(s, byName, parameters, out error);
+                var motion = CompileMotion(s, byName, parameters, findClip, out error);
                 if (error != null)
                     return Fail($"state '{s.Name}': {error}", out error);
                 var speedParameter = -1;
@@ -126,10 +139,11 @@ public sealed class AnimatorController
                 return Fail($"layer '{l.Name}' any-state: {error}", out error);
             layers[li] = new LayerDef(l.Name, li == 0 ? 1f : l.Weight, mask, states, states.Length == 0 ? -1 : defaultState, any);
         }
-        return new AnimatorController(data.Name, parameters, layers);
+        return new AnimatorController(data, data.Name, parameters, layers);
     }
 
-    private static Motion? CompileMotion(AnimatorControllerData.StateData s, Dictionary<string, int> byName, ParameterDef[] parameters, out string? error)
+    private static Motion? CompileMotion(AnimatorControllerData.StateData s, Dictionary<string, int> byName, ParameterDef[] parameters,
+        Func<string, IAnimationClip?> findClip, out string? error)
     {
         error = null;
         if (s.Blend != null)
@@ -147,7 +161,7 @@ public sealed class AnimatorController
             var children = new List<(IAnimationClip, float)>();
             foreach (var m in s.Blend.Motions)
             {
-                var clip = AnimationClipLibrary.Find(m.Clip);
+                var clip = findClip(m.Clip);
                 if (clip == null)
                 {
                     error = $"unknown clip '{m.Clip}'";
@@ -159,7 +173,7 @@ public sealed class AnimatorController
         }
         if (string.IsNullOrEmpty(s.Clip))
             return null;
-        var single = AnimationClipLibrary.Find(s.Clip);
+        var single = findClip(s.Clip);
         if (single == null)
             error = $"unknown clip '{s.Clip}'";
         return single == null ? null : new ClipMotion(single);

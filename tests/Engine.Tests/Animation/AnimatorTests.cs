@@ -314,6 +314,25 @@ public sealed class AnimatorTests : IDisposable
         Assert.True(Vector3.Dot(head.Forward, toTarget) > 0.99f);
     }
 
+    [Fact]
+    public void Clip_overrides_make_a_controller_that_plays_other_clips_in_the_same_states()
+    {
+        var a = NewCharacter();
+        var slowWalk = new ProceduralClip("SlowWalk", 4f, true, static (_, pose) => pose.Set(HumanBodyBones.Head, 30f));
+        var overridden = a.RuntimeAnimatorController!.WithClipOverrides(new Dictionary<string, IAnimationClip> { ["Walk"] = slowWalk }, out var error);
+        Assert.NotNull(overridden);
+        Assert.Null(error);
+        a.RuntimeAnimatorController = overridden;
+        a.Play("Walk");
+        a.SetBool("Go", true);
+        _host.Host.Step();
+        var info = a.GetCurrentAnimatorStateInfo(0);
+        Assert.True(info.IsName("Walk"));
+        Assert.Equal(4f, info.Length);
+        var head = a.GetBoneTransform(HumanBodyBones.Head)!;
+        Assert.Equal(30f, head.LocalEulerAngles.X, 1);
+    }
+
     [Theory]
     [InlineData("""{ "layers": [] }""", "no layers")]
     [InlineData("""{ "layers": [ { "name": "Base Layer", "states": [ { "name": "A", "transitions": [ { "to": "B" } ] } ] } ] }""", "unknown state 'B'")]

@@ -41,6 +41,23 @@ public sealed class ClipFileTests : IDisposable
         Assert.Equal(0.5, Signal.Amplitude(tail, 1, 480), 3);
     }
 
+    [Fact]
+    public void Ogg_vorbis_clip_decodes_and_plays_at_its_own_rate()
+    {
+        using var test = new TestHost();
+        var clip = AudioClipLoader.Load(Path.Combine(AppContext.BaseDirectory, "Audio", "Data", "tone.ogg"));
+        Assert.NotNull(clip);
+        Assert.Equal(("tone", 1, 22050), (clip.Name, clip.Channels, clip.Frequency));
+        Assert.InRange(clip.Samples, 11000, 11100);
+
+        var s = new SceneObject("Player").AddComponent<AudioSource>();
+        s.Clip = clip;
+        s.Play();
+        Signal.Render(4800);
+        // A 440 Hz tone at half scale, resampled to the mixer's rate.
+        Assert.Equal(0.5, Signal.Amplitude(Signal.Render(9600), 0, 440), 2);
+    }
+
     [Theory]
     [InlineData(new byte[] { 1, 2, 3 }, "not a RIFF file")]
     [InlineData(new byte[] { (byte)'R', (byte)'I', (byte)'F', (byte)'F', 0, 0, 0, 0, (byte)'W', (byte)'A', (byte)'V', (byte)'E' }, "no data chunk")]
