@@ -24,6 +24,12 @@ public sealed partial class SettingsHandler : Component
     private const float HoodCameraShadowDelay = 0.3f;
     private const float TempShadowOffDistance = 0.01f;
 
+    // Materials name their shader; these are the ones other code switches between by quality.
+    public const string SimpleLitShader = "SimpleLit";
+    public const string LitShader = "Lit";
+    public const string DoubleColor = "DoubleColor";
+    public const string WaterShader = "Water";
+
     private static readonly int[] aaLevels = [0, 2, 4, 8];
 
     private DefaultGameSettings? defaults;

@@ -368,6 +368,55 @@ public sealed class SettingsHandlerTests : IDisposable
         Assert.Equal(0.025f, RenderSettings.FogDensity);
     }
 
+    [Theory]
+    [InlineData("Menu")]
+    [InlineData("Started_Menu")]
+    public void MenuScenesGetNearShadowsAndHdr(string scene)
+    {
+        var handler = fixture.StartHandler();
+        SceneObject.DontDestroyOnLoad(handler.SceneObject);
+        SceneManager.Register(scene, _ => { });
+        RenderSettings.Hdr = false;
+        Prefs.SetInt(SettingsKeys.DrawDistance, 3);
+        SceneManager.LoadScene(scene);
+        fixture.Host.Step(2);
+        Assert.Equal(50f, RenderSettings.ShadowDistance);
+        Assert.Equal(2, RenderSettings.ShadowCascades);
+        Assert.True(RenderSettings.Hdr);
+        Assert.Equal(3, handler.drawDistance); // every scene load re-reads the stored draw distance
+    }
+
+    [Fact]
+    public void TheMapSceneGetsTheProfileShadowsBack()
+    {
+        var handler = fixture.StartHandler();
+        SceneObject.DontDestroyOnLoad(handler.SceneObject);
+        SceneManager.Register("Menu", _ => { });
+        SceneManager.Register("Map", _ => { });
+        SceneManager.LoadScene("Menu");
+        fixture.Host.Step(2);
+        SceneManager.LoadScene("Map");
+        fixture.Host.Step(2);
+        Assert.Equal(handler.shadowProfile!.shadowDistance, RenderSettings.ShadowDistance);
+        Assert.Equal(handler.shadowProfile.cascadeCount, RenderSettings.ShadowCascades);
+    }
+
+    [Fact]
+    public void SpawningAppliesEveryValueAgain()
+    {
+        var handler = fixture.StartHandler();
+        Prefs.DeleteKey(SettingsKeys.SoundWeapon);
+        RenderSettings.MsaaSamples = 0;
+        handler.OnLocalPlayerSpawned();
+        Assert.Equal(handler.weaponVolume, Prefs.GetFloat(SettingsKeys.SoundWeapon, -1));
+        Assert.Equal(new[] { 0, 2, 4, 8 }[handler.qualityAntiAliasing], RenderSettings.MsaaSamples);
+
+        handler.Enabled = false;
+        Prefs.DeleteKey(SettingsKeys.SoundWeapon);
+        handler.OnLocalPlayerSpawned();
+        Assert.False(Prefs.HasKey(SettingsKeys.SoundWeapon)); // a disabled model does not listen
+    }
+
     [Fact]
     public void CharacterQualityRaiseNeedsARebootNotice()
     {
