@@ -10,6 +10,7 @@ public static class DemoScenes
         [HumanoidDemo.Name] = HumanoidDemo.Build,
         [EngineSoundDemo.Name] = EngineSoundDemo.Build,
         [WorldDemo.Name] = WorldDemo.Build,
+        [InterfaceDemo.Name] = InterfaceDemo.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;

@@ -203,7 +203,7 @@ internal static class ErrorWindowBuilder
         var view = c.AddComponent<ErrorWindowView>();
         view.canvas = canvas;
         Ui.Image("Shade", c, new Color(0, 0, 0, 0.6f));
-        var panel = Ui.Image("Window", c, new Color(0.09f, 0.1f, 0.13f, 0.98f), 24).At(0.5f, 0.5f, 0, 0, 1040, 600);
+        var panel = Ui.Image("Window", c, new Color(0.09f, 0.1f, 0.13f), 24).At(0.5f, 0.5f, 0, 0, 1040, 600);
         var p = panel.SceneObject;
         Ui.Image("Accent", p, new Color(0.85f, 0.2f, 0.2f), 3).At(0.5f, 1f, 0, -24, 960, 6);
         view.title = Ui.Label("Title", p, "", 52).At(0.5f, 1f, 0, -52, 960, 80);

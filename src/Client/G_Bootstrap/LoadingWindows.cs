@@ -217,8 +217,7 @@ internal static class LoadingWindowsView
         var group = root.AddComponent<CanvasGroup>();
         var fon = Ui.Image("Fon", root, Color.White);
         fon.Sprite = null;
-        var shade = Ui.Image("Shade", root, new Color(0.02f, 0.02f, 0.05f, 0.55f));
-        shade.RectTransform.Stretch(0, 0, 0, 640);
+        Ui.Image("Shade", root, new Color(0.02f, 0.02f, 0.05f, 0.6f), 24).At(0.5f, 0f, 0, 70, 1320, 170);
 
         var logo = Ui.Label("Logo", root, "CITY <color=#EDA51B>RP</color>", 120).At(0.5f, 0.5f, 0, 120, 1200, 170);
         logo.Bold = true;

@@ -79,7 +79,7 @@ public static class ClientDialogService
         var canvas = Ui.Canvas("ClientMsgBox2", 700);
         var root = canvas.SceneObject;
         Ui.Image("Shade", root, new Color(0, 0, 0, 0.6f));
-        var panel = Ui.Image("Window", root, new Color(0.09f, 0.1f, 0.13f, 0.98f), 24).At(0.5f, 0.5f, 0, 0, 960, 540);
+        var panel = Ui.Image("Window", root, new Color(0.09f, 0.1f, 0.13f), 24).At(0.5f, 0.5f, 0, 0, 960, 540);
         var p = panel.SceneObject;
         var view = root.AddComponent<ClientMSGBOX2>();
         view.title_icon = Ui.Image("TitleIcon", p, Color.White).At(0.5f, 1f, 0, -36, 72, 72);

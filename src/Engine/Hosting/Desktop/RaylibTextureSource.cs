@@ -14,6 +14,8 @@ internal sealed class RaylibTextureSource : ITextureSource
             return null;
         }
         Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        // Clamped, or bilinear filtering pulls the opposite edge's pixels into a picture's border.
+        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
         return new Texture(fullPath, t.Width, t.Height, t);
     }
 
