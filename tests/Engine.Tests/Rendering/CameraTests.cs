@@ -1,0 +1,128 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+public class CameraTests
+{
+    [Theory]
+    [InlineData(5, 0, 10, true, false)]
+    [InlineData(-5, 0, 10, false, false)]
+    [InlineData(0, 4, 10, false, true)]
+    public void WorldPointsLandWhereTheLeftHandedAxesSay(float x, float y, float z, bool right, bool up)
+    {
+        using var f = new RenderFixture();
+        var p = f.Camera.WorldToScreenPoint(new Vector3(x, y, z));
+        Assert.Equal(10f, p.Z, 3);
+        if (x != 0)
+            Assert.Equal(right, p.X > 640);
+        if (y != 0)
+            Assert.Equal(up, p.Y < 360);
+        var centre = f.Camera.WorldToScreenPoint(new Vector3(0, 0, 10));
+        Assert.Equal(640f, centre.X, 2);
+        Assert.Equal(360f, centre.Y, 2);
+    }
+
+    [Fact]
+    public void ScreenRaysGoBackThroughTheProjectedPoint()
+    {
+        using var f = new RenderFixture();
+        f.Camera.SceneObject.Position = new Vector3(3, 2, -4);
+        f.Camera.SceneObject.Rotation = MathUtil.FromEulerDegrees(15, 40, 0);
+        var world = new Vector3(6, 1, 9);
+        var screen = f.Camera.WorldToScreenPoint(world);
+        var ray = f.Camera.ScreenPointToRay(new Vector2(screen.X, screen.Y));
+        var toPoint = Vector3.Normalize(world - ray.Origin);
+        Assert.True(Vector3.Dot(toPoint, ray.Direction) > 0.99999f);
+        var back = f.Camera.ScreenToWorldPoint(screen);
+        Assert.True((back - world).Length() < 1e-3f, $"{back} vs {world}");
+
+        // The top edge of the view is half the field of view above the axis.
+        f.Camera.SceneObject.Rotation = Quaternion.Identity;
+        var top = f.Camera.ScreenPointToRay(new Vector2(640, 0));
+        Assert.Equal(30f, MathF.Atan2(top.Direction.Y, top.Direction.Z) * 180 / MathF.PI, 2);
+    }
+
+    [Fact]
+    public void BrainCutsToTheHighestPriorityVirtualCameraAndFollowsItsTarget()
+    {
+        using var f = new RenderFixture();
+        var brain = f.Camera.SceneObject.AddComponent<CameraBrain>();
+        var target = new SceneObject("Car") { Position = new Vector3(10, 0, 20) };
+        var chase = new SceneObject("Chase").AddComponent<VirtualCamera>();
+        chase.Priority = 10;
+        chase.Follow = target;
+        chase.LookAt = target;
+        chase.FollowOffset = new Vector3(0, 2, -6);
+        chase.Lens = new LensSettings(70, 0.5f, 500);
+        var overview = new SceneObject("Overview") { Position = new Vector3(0, 50, 0) }.AddComponent<VirtualCamera>();
+        overview.Priority = 5;
+        var cuts = new List<string?>();
+        brain.ActiveCameraChanged += (_, now) => cuts.Add(now?.SceneObject.Name);
+
+        f.Host.Step();
+        Assert.Same(chase, brain.ActiveVirtualCamera);
+        Assert.True((f.Camera.SceneObject.Position - new Vector3(10, 2, 14)).Length() < 1e-3f);
+        Assert.Equal(70f, f.Camera.FieldOfView);
+        Assert.Equal(500f, f.Camera.FarClipPlane);
+        var toTarget = Vector3.Normalize(target.Position - f.Camera.SceneObject.Position);
+        Assert.True(Vector3.Dot(f.Camera.SceneObject.Forward, toTarget) > 0.9999f);
+
+        target.Position = new Vector3(10, 0, 30);
+        f.Host.Step();
+        Assert.True((f.Camera.SceneObject.Position - new Vector3(10, 2, 24)).Length() < 1e-3f);
+
+        overview.Priority = 20;
+        f.Host.Step();
+        Assert.Same(overview, brain.ActiveVirtualCamera);
+        Assert.Equal(new Vector3(0, 50, 0), f.Camera.SceneObject.Position);
+        overview.Enabled = false;
+        f.Host.Step();
+        Assert.Equal(["Chase", "Overview", "Chase"], cuts);
+    }
+
+    [Fact]
+    public void LodGroupSwitchesByScreenSizeBiasAndForcing()
+    {
+        using var f = new RenderFixture();
+        var house = new SceneObject("House");
+        var levels = new MeshRenderer[3];
+        for (var i = 0; i < 3; i++)
+        {
+            levels[i] = new SceneObject("LOD" + i, house).AddComponent<MeshRenderer>();
+            levels[i].Mesh = Primitives.Box(Vector3.One * 4);
+        }
+        var group = house.AddComponent<LodGroup>();
+        group.Lods = [new Lod(0.5f, levels[0]), new Lod(0.2f, levels[1]), new Lod(0.05f, levels[2])];
+        group.Size = 4;
+
+        int LevelAt(float distance)
+        {
+            house.Position = new Vector3(0, 0, distance);
+            f.Host.Step();
+            return group.CurrentLod;
+        }
+
+        // Relative height = 4 / (2 d tan 30°): 0.5 at 6.9 m, 0.2 at 17.3 m, 0.05 at 69 m.
+        Assert.Equal(0, LevelAt(5));
+        Assert.True(levels[0].Enabled && !levels[1].Enabled && !levels[2].Enabled);
+        Assert.Equal(1, LevelAt(10));
+        Assert.Equal(2, LevelAt(40));
+        Assert.Equal(-1, LevelAt(100));
+        Assert.True(!levels[0].Enabled && !levels[1].Enabled && !levels[2].Enabled);
+
+        RenderSettings.LodBias = 2;
+        try
+        {
+            Assert.Equal(0, LevelAt(10));
+        }
+        finally
+        {
+            RenderSettings.LodBias = 1;
+        }
+        group.ForceLod(2);
+        Assert.Equal(2, LevelAt(5));
+        group.ForceLod(-1);
+        Assert.Equal(0, LevelAt(5));
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+public class MeshAndMaterialTests
+{
+    public static TheoryData<string> Shapes => ["box", "sphere", "cylinder", "capsule", "extrusion"];
+
+    private static Mesh Make(string shape) => shape switch
+    {
+        "box" => Primitives.Box(2, 3, 4),
+        "sphere" => Primitives.Sphere(1.5f),
+        "cylinder" => Primitives.Cylinder(1, 2),
+        "capsule" => Primitives.Capsule(0.5f, 2),
+        _ => Primitives.Extrude([new Vector2(-1, -1), new Vector2(1, -1), new Vector2(1.5f, 1), new Vector2(-1, 1)], 3),
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void ClosedPrimitivesFaceOutwardsWithClockwiseWinding(string shape)
+    {
+        var mesh = Make(shape);
+        var centre = mesh.Bounds.Center;
+        var tris = mesh.Triangles;
+        Assert.True(tris.Length >= 36);
+        var v = mesh.Vertices;
+        for (var i = 0; i < tris.Length; i += 3)
+        {
+            var a = v[tris[i]];
+            var b = v[tris[i + 1]];
+            var c = v[tris[i + 2]];
+            var face = Vector3.Cross(b - a, c - a);
+            var middle = (a + b + c) / 3;
+            Assert.True(Vector3.Dot(face, middle - centre) > 0, $"{shape} triangle {i / 3} faces inwards");
+            Assert.True(Vector3.Dot(mesh.Normals[tris[i]], face) > 0, $"{shape} normal of triangle {i / 3} disagrees");
+        }
+    }
+
+    [Fact]
+    public void BoxAndPlaneHaveTheirSizes()
+    {
+        var box = Primitives.Box(2, 3, 4);
+        Assert.Equal(new Vector3(2, 3, 4), box.Bounds.Size);
+        Assert.Equal(24, box.VertexCount);
+        var plane = Primitives.Plane(10, 20, 4);
+        Assert.Equal(new Vector3(10, 0, 20), plane.Bounds.Size);
+        Assert.All(plane.Normals, n => Assert.Equal(Vector3.UnitY, n));
+    }
+
+    [Fact]
+    public void MaterialPropertiesKeywordsAndCopies()
+    {
+        var m = new Material { Color = Color.Red };
+        Assert.Equal(Color.Red, m.GetColor("_Color"));
+        Assert.Equal(Color.Black, m.ActiveEmission);
+        m.EmissionColor = new Color(1, 1, 0);
+        Assert.Equal(Color.Black, m.ActiveEmission);
+        m.EnableKeyword(Material.EmissionKeyword);
+        Assert.Equal(new Color(1, 1, 0), m.ActiveEmission);
+        m.SetFloat("_Smoothness", 0.4f);
+        m.SetTexture("_MainTex", new Texture2D(2, 2));
+        Assert.NotNull(m.MainTexture);
+        Assert.True(m.HasProperty("_BaseMap"));
+
+        var copy = new Material(m);
+        copy.Color = Color.Blue;
+        copy.DisableKeyword(Material.EmissionKeyword);
+        Assert.Equal(Color.Red, m.Color);
+        Assert.True(m.IsKeywordEnabled(Material.EmissionKeyword));
+        Assert.Equal(0.4f, copy.GetFloat("_Smoothness"));
+        Assert.Same(m.MainTexture, copy.MainTexture);
+    }
+
+    [Fact]
+    public void RendererMaterialsAreItsOwnCopiesAndBoundsFollowTheObject()
+    {
+        using var f = new RenderFixture();
+        var shared = new Material { Color = Color.White };
+        var a = new SceneObject("A") { Position = new Vector3(10, 0, 0), LocalScale = new Vector3(2, 1, 1) }.AddComponent<MeshRenderer>();
+        var b = new SceneObject("B").AddComponent<MeshRenderer>();
+        a.Mesh = b.Mesh = Primitives.Box(1, 1, 1);
+        a.SharedMaterial = b.SharedMaterial = shared;
+        a.Material!.Color = Color.Green;
+        Assert.Equal(Color.White, b.SharedMaterial!.Color);
+        Assert.Equal(Color.Green, a.SharedMaterial!.Color);
+        Assert.Equal(new Vector3(10, 0, 0), a.Bounds.Center);
+        Assert.Equal(new Vector3(2, 1, 1), a.Bounds.Size);
+    }
+
+    [Fact]
+    public void HeadlessRenderTextureHasNothingToRead()
+    {
+        using var f = new RenderFixture();
+        var rt = new RenderTexture(64, 32);
+        f.Camera.TargetTexture = rt;
+        f.Host.Step(2);
+        Assert.False(rt.ReadPixels(new byte[64 * 32 * 4]));
+        Assert.Null(rt.ToTexture2D());
+        Assert.Equal(64, f.Camera.PixelWidth);
+        Assert.Equal(2f, f.Camera.Aspect);
+    }
+}
