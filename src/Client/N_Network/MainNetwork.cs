@@ -76,12 +76,14 @@ public partial class MainNetwork : Network
     {
         base.Awake();
         enetContext = GetComponent<EnetContextBasic>();
+        Application.Quitting += OnApplicationQuit;
     }
 
     protected override void OnEnable() => SceneObject.DontDestroyOnLoad(SceneObject);
 
     protected override void OnDestroy()
     {
+        Application.Quitting -= OnApplicationQuit;
         ShutDownForGameRestart();
         Engine.Rendering.RenderSettings.RenderScale = 1f;
         if (GetRakClientInterface() is { } client)
@@ -107,6 +109,8 @@ public partial class MainNetwork : Network
             _ = ConnectFailureAsync();
         }
     }
+
+    private static void OnApplicationQuit() => StreamRegistry.Instance.CloseAll();
 
     private static LocalPlayer? CurrentLocalPlayer => PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local ? local : null;
 
