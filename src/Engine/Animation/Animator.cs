@@ -281,6 +281,4 @@ public sealed partial class Animator : Component
             RunIK();
         }
     }
-
-    internal void Tick(float deltaTime) => Update(deltaTime);
 }

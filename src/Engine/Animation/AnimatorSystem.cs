@@ -56,7 +56,7 @@ public static class AnimatorSystem
     {
         try
         {
-            animator.Tick(dt);
+            animator.Update(dt);
         }
         catch (Exception e)
         {

@@ -26,13 +26,6 @@ public sealed class Pose
         RootVelocity = Vector3.Zero;
     }
 
-    public void CopyFrom(Pose other)
-    {
-        Array.Copy(other.Rotations, Rotations, BoneCount);
-        HipsOffset = other.HipsOffset;
-        RootVelocity = other.RootVelocity;
-    }
-
     /// <summary>Moves this pose towards <paramref name="other"/> by <paramref name="weight"/> on the bones the mask holds.</summary>
     public void BlendTowards(Pose other, float weight, BodyMask mask)
     {

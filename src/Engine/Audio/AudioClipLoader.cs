@@ -44,11 +44,10 @@ public static class AudioClipLoader
     public static AudioClip? ReadOgg(Stream stream, string name)
     {
         using var reader = new VorbisReader(stream, closeOnDispose: false);
-        var channels = Math.Min(reader.Channels, 2);
         if (reader.Channels is < 1 or > 2 || reader.TotalSamples <= 0)
             throw new InvalidDataException($"unsupported Ogg Vorbis stream ({reader.Channels} channels, {reader.TotalSamples} frames)");
         var frames = (int)Math.Min(reader.TotalSamples, int.MaxValue / 2);
-        var clip = AudioClip.Create(name, frames, channels, reader.SampleRate);
+        var clip = AudioClip.Create(name, frames, reader.Channels, reader.SampleRate);
         var data = clip.Data;
         var read = 0;
         while (read < data.Length)

@@ -24,8 +24,6 @@ internal sealed class SoftwareMixer
         _keys = new float[capacity];
     }
 
-    public int Capacity => _voices.Length;
-
     public int RealCount { get; private set; }
 
     public int VirtualCount { get; private set; }
