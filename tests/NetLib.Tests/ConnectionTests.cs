@@ -216,4 +216,36 @@ public class ConnectionTests(ITestOutputHelper output)
         Assert.True(client.Interface.IsConnected);
         Assert.Equal(4321, BinaryPrimitives.ReadUInt16LittleEndian(h.ServerPackets.Last().Bytes.AsSpan(1)));
     }
+
+    [Fact]
+    public void Random_datagrams_that_pass_the_checksum_do_not_upset_the_server()
+    {
+        using var h = new Harness(output);
+        TestClient client = h.Connected();
+        var layer = new NetLib.Internal.DatagramGuardLayer(new NetLibStatistics());
+        using var attacker = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        var random = new Random(11);
+        IPEndPoint serverEnd = new(IPAddress.Loopback, h.Server.Port);
+        for (int i = 0; i < 2000; i++)
+        {
+            var datagram = new byte[random.Next(1, 120) + 4];
+            int length = datagram.Length - 4;
+            random.NextBytes(datagram.AsSpan(0, length));
+            // Bias towards the transport's own packet kinds so the parser goes past its first byte.
+            datagram[0] = (byte)random.Next(0, 20);
+            int offset = 0;
+            layer.ProcessOutBoundPacket(ref serverEnd, ref datagram, ref offset, ref length);
+            attacker.Send(datagram, length, serverEnd);
+            if (i % 100 == 0)
+            {
+                h.Pump();
+            }
+        }
+        h.PumpFor(300);
+
+        TestClient late = h.Connected();
+        Assert.True(client.Interface.IsConnected);
+        Assert.True(late.Interface.IsConnected);
+        Assert.Equal(2, h.Server.ConnectedPlayers);
+    }
 }
