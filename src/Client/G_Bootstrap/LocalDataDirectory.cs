@@ -26,6 +26,22 @@ public static class LocalDataDirectory
         return Path.Combine(Get(), fileName);
     }
 
+    /// <summary>
+    /// Where a file of the hash list is saved: Data joined with the name's text after its last "/". Null for names
+    /// that try to leave their folder ("..", ".", an absolute path, a backslash, a drive) or save under no name.
+    /// </summary>
+    public static string? TryResolveListed(string listedName)
+    {
+        if (string.IsNullOrEmpty(listedName) || listedName.StartsWith('/') || listedName.IndexOfAny(['\\', ':', '\0']) >= 0)
+            return null;
+        foreach (var segment in listedName.Split('/'))
+        {
+            if (segment is "" or "." or "..")
+                return null;
+        }
+        return TryResolve(UrlFileName.Get(listedName));
+    }
+
     public static bool IsBareFileName(string? name) =>
         !string.IsNullOrWhiteSpace(name) && name != "." && name != ".." &&
         name.IndexOfAny(['/', '\\', ':', '\0']) < 0 && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 &&

@@ -1,3 +1,4 @@
+using Client.N_Network;
 using Engine;
 using Engine.Assets;
 using Protocol;
@@ -115,7 +116,7 @@ public sealed class EncryptedBundleLoader : EncryptedBundleResource
     {
         try
         {
-            while (!BundleKeyGate.ClassRequestSent)
+            while (!ConnectionRpcs.ClassRequested)
                 await Task.Delay(CheckDelayMs);
             while (!BundleKeyGate.HasKeySuffix)
                 await Task.Delay(CheckDelayMs);

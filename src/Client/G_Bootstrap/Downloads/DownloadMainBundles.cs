@@ -118,7 +118,7 @@ public sealed class DownloadMainBundles : Component
                 var entry = _downloadBundles[i];
                 var url = baseUrl + entry.name;
                 UpdateCounter();
-                var path = DownloadTarget.LocalPath(url);
+                var path = DownloadTarget.LocalPath(entry.name);
                 if (path == null)
                 {
                     _downloadBundles.RemoveAt(i);

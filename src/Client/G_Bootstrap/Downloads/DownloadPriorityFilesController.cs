@@ -64,7 +64,7 @@ public sealed class DownloadPriorityFilesController : Component
             var entry = _priority[i];
             _view.countFileDownload = $"{count - i}/{count}";
             var url = baseUrl + entry.name;
-            var path = DownloadTarget.LocalPath(url);
+            var path = DownloadTarget.LocalPath(entry.name);
             if (path == null)
             {
                 _priority.RemoveAt(i);

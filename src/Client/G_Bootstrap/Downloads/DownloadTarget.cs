@@ -5,12 +5,12 @@ namespace Client.G_Bootstrap;
 /// <summary>Where a listed file is saved: its name after the last "/", which must be a bare name inside Data.</summary>
 internal static class DownloadTarget
 {
-    public static string? LocalPath(string url)
+    /// <summary>The file a listed name is saved to; null, with a log line, for a name that is refused.</summary>
+    public static string? LocalPath(string listedName)
     {
-        var name = UrlFileName.Get(url.TrimEnd());
-        var path = LocalDataDirectory.TryResolve(name);
+        var path = LocalDataDirectory.TryResolveListed(listedName.TrimEnd());
         if (path == null)
-            Log.Error($"[DOWNLOADS] refused to save '{url}': '{name}' is not a plain file name inside Data");
+            Log.Error($"[DOWNLOADS] refused the listed name '{listedName}': it must name a plain file inside Data");
         return path;
     }
 

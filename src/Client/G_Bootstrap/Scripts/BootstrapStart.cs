@@ -245,12 +245,12 @@ public sealed partial class BootstrapStart : Component
     /// <summary>The index when the local file matches the hash; -1 (after deleting a stale file) otherwise.</summary>
     public static async Task<int> CheckFileAsync(string listedName, string directory, string hash, int index)
     {
-        var name = UrlFileName.Get(listedName);
-        if (!LocalDataDirectory.IsBareFileName(name))
+        if (LocalDataDirectory.TryResolveListed(listedName) == null)
         {
-            Log.Error($"[BOOTSTRAP] refused the listed file name '{listedName}'");
+            Log.Error($"[BOOTSTRAP] refused the listed name '{listedName}': it must name a plain file inside Data");
             return -1;
         }
+        var name = UrlFileName.Get(listedName);
         var path = name.StartsWith("catalog", StringComparison.Ordinal) ? Path.Combine(directory, name) : FileHashUtility.FindLocalFile(directory, name);
         if (path == FileHashUtility.Empty || !File.Exists(path))
             return -1;

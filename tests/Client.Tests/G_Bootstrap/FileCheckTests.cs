@@ -1,0 +1,95 @@
+using System.Security.Cryptography;
+using System.Text;
+using Client.G_Bootstrap;
+using Client.G_Bootstrap.Scripts;
+using Client.G_Bootstrap.UtilsDataClasses;
+
+namespace Client.Tests.G_Bootstrap;
+
+[Collection(EngineStateCollection.Name)]
+public sealed class FileCheckTests : IDisposable
+{
+    private readonly TempDataFolder _folder = new();
+    private readonly string _data = LocalDataDirectory.Get();
+
+    public void Dispose() => _folder.Dispose();
+
+    private string Write(string name, string text)
+    {
+        var path = Path.Combine(_data, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    private static string Md5(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
+
+    [Fact]
+    public async Task A_matching_file_under_an_older_name_keeps_its_name_and_leaves_the_list()
+    {
+        var old = Write("world_0000aaaa.bundle", "content");
+        Assert.Equal(3, await BootstrapStart.CheckFileAsync("world_1111bbbb.bundle", _data, Md5("content"), 3));
+        Assert.True(File.Exists(old));
+    }
+
+    [Theory]
+    [InlineData("stale")]
+    [InlineData(null)]
+    public async Task A_stale_file_is_deleted_and_stays_listed(string? uppercase)
+    {
+        // An uppercase hash is never equal to the lowercase MD5 text, so it counts as stale too.
+        var path = Write("world_0000aaaa.bundle", "content");
+        var hash = uppercase == null ? Md5("content").ToUpperInvariant() : Md5("other");
+        Assert.Equal(-1, await BootstrapStart.CheckFileAsync("world_1111bbbb.bundle", _data, hash, 0));
+        Assert.False(File.Exists(path));
+    }
+
+    [Fact]
+    public async Task Catalogue_names_are_looked_up_under_their_exact_name_and_json_files_never_by_stem()
+    {
+        Write("catalog_1.hash", "x");
+        Write("data_1.json", "x");
+        Assert.Equal(-1, await BootstrapStart.CheckFileAsync("catalog_2.hash", _data, Md5("x"), 0));
+        Assert.Equal(FileHashUtility.Empty, FileHashUtility.FindLocalFile(_data, "data_2.json"));
+        Assert.Equal(0, await BootstrapStart.CheckFileAsync("catalog_1.hash", _data, Md5("x"), 0));
+    }
+
+    [Theory]
+    [InlineData("../x_1.txt")]
+    [InlineData("/etc/x_1.txt")]
+    [InlineData("a\\b_1.txt")]
+    [InlineData("..")]
+    [InlineData("C:x_1.txt")]
+    [InlineData("")]
+    [InlineData("dir/")]
+    public async Task Hostile_listed_names_are_refused(string name)
+    {
+        Assert.Null(LocalDataDirectory.TryResolveListed(name));
+        Assert.Equal(-1, await BootstrapStart.CheckFileAsync(name, _data, "", 0));
+    }
+
+    [Fact]
+    public void A_listed_name_with_folders_is_saved_under_its_last_part_inside_Data()
+    {
+        Assert.Equal(Path.Combine(_data, "x_1.bundle"), LocalDataDirectory.TryResolveListed("bundles/x_1.bundle"));
+        Assert.Equal("x_1.bundle", UrlFileName.Get("http://h/files/bundles/x_1.bundle"));
+        Assert.Equal("plain", UrlFileName.Get("plain"));
+    }
+
+    [Fact]
+    public void The_check_removes_good_entries_from_the_highest_index_down()
+    {
+        var configs = new ServerConfigsService();
+        configs.DownloadDatas.AddRange([
+            new DownloadData { name = "a_2.txt", hash = Md5("A") },
+            new DownloadData { name = "b_2.txt", hash = Md5("B") },
+            new DownloadData { name = "c_2.txt", hash = Md5("C") },
+        ]);
+        using var h = new HeadlessFixture();
+        Client.core.ServiceLocator.Instance!.Register(configs);
+                File.WriteAllText(Path.Combine(LocalDataDirectory.Get(), "a_1.txt"), "A");
+        File.WriteAllText(Path.Combine(LocalDataDirectory.Get(), "c_1.txt"), "C");
+        var check = BootstrapStart.CheckFilesAsync();
+        Assert.True(h.Host.RunUntil(() => check.IsCompleted, 30));
+        Assert.Equal("b_2.txt", Assert.Single(configs.DownloadDatas).name);
+    }
+}

@@ -1,0 +1,134 @@
+using Client.G_Bootstrap;
+using Client.G_Bootstrap.Scripts;
+using Client.N_Network;
+using Engine;
+using LocalServer.Content;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// A headless client (manual clock, short real sleeps between frames) and the local content host on free loopback
+/// ports, with the start-up's process-wide state reset as in a fresh process.
+/// </summary>
+public sealed class StartupHarness : IDisposable
+{
+    private readonly List<string> _hostLog = [];
+    private readonly List<string> _clientLog = [];
+    private readonly bool _ownsFolder;
+
+    public StartupHarness(string? dataFolder = null, Func<string, Task<int>>? ping = null)
+    {
+        _ownsFolder = dataFolder == null;
+        DataFolderPath = dataFolder ?? Path.Combine(Path.GetTempPath(), "cityrp-startup-" + Guid.NewGuid().ToString("N"));
+        Network.ResetForNewRun();
+        Log.EchoToConsole = false;
+        Clock = new ManualClock();
+        Host = EngineHost.CreateHeadless(new HostOptions { Clock = Clock, DataFolder = DataFolderPath, LogToFile = false });
+        Log.MessageReceived += OnLog;
+        BootstrapStart.ConfigsLoaded = false;
+        BootstrapStart.Ping = ping ?? (_ => Task.FromResult(1));
+        RemoteConfigService.Reset();
+        BundleKeyGate.Reset();
+        InternetConnectionChecker.BaseAddress = null;
+        Content = new ContentHost(new ContentHostOptions
+        {
+            ContentFolder = ContentFolder.Path,
+            DataFolder = Path.Combine(DataFolderPath, "LocalServer"),
+            Log = line =>
+            {
+                lock (_hostLog)
+                    _hostLog.Add(line);
+            },
+        });
+        Task.Run(() => Content.StartAsync(0)).GetAwaiter().GetResult();
+        ServerEndpointConfig.BaseAddress = Content.BaseAddress.ToString();
+    }
+
+    public string DataFolderPath { get; }
+
+    public string DataDirectory => Path.Combine(DataFolderPath, LocalDataDirectory.FolderName);
+
+    public EngineHost Host { get; }
+
+    public ManualClock Clock { get; }
+
+    public ContentHost Content { get; }
+
+    public string FilesAddress => Content.BaseAddress + "files/";
+
+    public IReadOnlyList<string> HostLog
+    {
+        get
+        {
+            lock (_hostLog)
+                return _hostLog.ToArray();
+        }
+    }
+
+    public IReadOnlyList<string> ClientLog
+    {
+        get
+        {
+            lock (_clientLog)
+                return _clientLog.ToArray();
+        }
+    }
+
+    /// <summary>Names of the files fetched from the host so far, in order.</summary>
+    public IReadOnlyList<string> FetchedFiles =>
+        HostLog.Where(l => l.StartsWith("[HTTP] GET /files/", StringComparison.Ordinal) && !l.Contains("hashes.json") && !l.Contains("/files/catalog."))
+            .Select(l => l["[HTTP] GET /files/".Length..l.IndexOf(' ', "[HTTP] GET /files/".Length)])
+            .ToList();
+
+    public void RunUntil(Func<bool> condition, string what, double realSeconds = 60)
+    {
+        var end = DateTime.UtcNow.AddSeconds(realSeconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > end)
+                Assert.Fail($"timed out waiting for: {what}\n{string.Join("\n", ClientLog.TakeLast(30))}");
+            Host.RunFrame();
+            Thread.Sleep(2);
+        }
+    }
+
+    /// <summary>Every queued error window's message, closing each in turn.</summary>
+    public List<ErrorWindowData> DrainWindows()
+    {
+        var shown = new List<ErrorWindowData>();
+        var windows = ErrorWindowController.Instance;
+        while (windows.Current is { } current)
+        {
+            shown.Add(current);
+            windows.Close();
+            RunUntil(() => windows.Current != null || windows.Queued == 0, "the next error window");
+        }
+        return shown;
+    }
+
+    public void Dispose()
+    {
+        Log.MessageReceived -= OnLog;
+        Host.Dispose();
+        Task.Run(Content.StopAsync).GetAwaiter().GetResult();
+        BootstrapStart.Ping = ServerPingService.PingAsync;
+        if (!_ownsFolder)
+            return;
+        try
+        {
+            Directory.Delete(DataFolderPath, true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private void OnLog(string message, string stack, LogType type)
+    {
+        lock (_clientLog)
+            _clientLog.Add($"{type}: {message}");
+    }
+}
