@@ -162,3 +162,23 @@ public sealed class MobileUiDrag : Component, IDragHandler, IEndDragHandler
 public sealed class TransformButton : Component
 {
 }
+
+/// <summary>What a drag on the interface may stop: the driving camera's turning by hand.</summary>
+public interface IManualCameraRotation
+{
+    bool ManualCameraRotation { get; set; }
+}
+
+/// <summary>A drag on this element hands the driving camera back to its automatic turning.</summary>
+public sealed class UIOnDrag : Component, IDragHandler
+{
+    private IManualCameraRotation? _camera;
+
+    protected override void Start() => _camera = SceneObject.GetComponentInParent<IManualCameraRotation>();
+
+    public void OnDrag(PointerEventData data)
+    {
+        if (_camera != null)
+            _camera.ManualCameraRotation = false;
+    }
+}

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine;
 using Engine.UI;
 
@@ -176,5 +177,19 @@ public static class CanvasRaycastToggle
             return;
         foreach (var r in canvas.SceneObject.GetComponentsInChildren<GraphicRaycaster>())
             r.Enabled = enabled;
+    }
+}
+
+/// <summary>Plays a click sound on each click of its object (clicks may overlap).</summary>
+public sealed class ButtonClickSound : Component, IPointerClickHandler
+{
+    public AudioSource? AudioSource;
+
+    public AudioClip? ClickSound;
+
+    public void OnPointerClick(PointerEventData data)
+    {
+        if (SceneObject.ActiveInHierarchy && ClickSound != null)
+            AudioSource?.PlayOneShot(ClickSound);
     }
 }

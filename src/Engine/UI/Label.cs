@@ -26,6 +26,10 @@ public sealed class Label : Graphic
     private bool _laidBold;
     private float _laidHeightLimit = -1;
     private float _usedSize;
+
+    // Two measurements kept (preferred width and height are asked for in turn by layout groups), apart from the drawn layout.
+    private readonly MeasureEntry[] _measured = new MeasureEntry[2];
+    private int _measureNext;
     private Vector2 _blockSize;
 
     public string Text
@@ -85,19 +89,11 @@ public sealed class Label : Graphic
     /// <summary>Width of the text on one line (or as wrapped at forced breaks), in canvas units.</summary>
     public float PreferredWidth
     {
-        get
-        {
-            Layout(float.PositiveInfinity, FontSize, false);
-            return _blockSize.X;
-        }
+        get => Measure(float.PositiveInfinity, FontSize, false).X;
     }
 
     /// <summary>Height of the text wrapped at the given width (the rectangle's when none is given).</summary>
-    public float PreferredHeightAt(float width)
-    {
-        Layout(width, FontSize, Wrap);
-        return _blockSize.Y;
-    }
+    public float PreferredHeightAt(float width) => Measure(width, FontSize, Wrap).Y;
 
     /// <summary>The laid-out block's size for the current rectangle, in canvas units.</summary>
     public Vector2 TextBlockSize => _blockSize;
@@ -158,8 +154,8 @@ public sealed class Label : Graphic
         while (lo <= hi)
         {
             var mid = (lo + hi) / 2;
-            Layout(local.X, mid, Wrap);
-            if (_blockSize.Y <= local.Y + 0.01f && MaxLineWidth() <= local.X + 0.01f)
+            var fits = Measure(local.X, mid, Wrap, out var widest);
+            if (fits.Y <= local.Y + 0.01f && widest <= local.X + 0.01f)
             {
                 best = mid;
                 lo = mid + 1;
@@ -173,14 +169,6 @@ public sealed class Label : Graphic
         _laidHeightLimit = local.Y;
     }
 
-    private float MaxLineWidth()
-    {
-        var w = 0f;
-        foreach (var l in _lines)
-            w = MathF.Max(w, l.Width);
-        return w;
-    }
-
     private void EnsureParsed()
     {
         if (_parsed)
@@ -188,6 +176,7 @@ public sealed class Label : Graphic
         _display = RichText.Parse(_text, _markup, _runs);
         _parsed = true;
         _laidText = null;
+        _measured[0] = _measured[1] = default;
     }
 
     private TextRun RunAt(int index)
@@ -214,7 +203,32 @@ public sealed class Label : Graphic
         _usedSize = size;
         _segments.Clear();
         _lines.Clear();
+        _blockSize = Break(width, size, wrap, emit: true, out _);
+    }
 
+    private Vector2 Measure(float width, float size, bool wrap) => Measure(width, size, wrap, out _);
+
+    /// <summary>The block size (and widest line) the text would take, without building what is drawn.</summary>
+    private Vector2 Measure(float width, float size, bool wrap, out float widest)
+    {
+        EnsureParsed();
+        foreach (var m in _measured)
+        {
+            if (m.Valid && ReferenceEquals(m.Text, _text) && m.Width == width && m.Size == size && m.Wrap == wrap && m.Bold == Bold)
+            {
+                widest = m.Widest;
+                return m.Block;
+            }
+        }
+        var block = Break(width, size, wrap, emit: false, out widest);
+        _measured[_measureNext] = new MeasureEntry(true, _text, width, size, wrap, Bold, block, widest);
+        _measureNext = (_measureNext + 1) % _measured.Length;
+        return block;
+    }
+
+    // Breaks the shown text into lines; with emit the lines and their segments are kept for drawing.
+    private Vector2 Break(float width, float size, bool wrap, bool emit, out float widest)
+    {
         var text = _display;
         if (_advances.Length < text.Length)
             _advances = new float[Math.Max(text.Length, _advances.Length * 2)];
@@ -228,6 +242,7 @@ public sealed class Label : Graphic
             _advances[i] = text[i] == '\n' ? 0 : g.GlyphAdvance(text[i], r.SizeFor(size), Bold || r.Bold);
         }
 
+        widest = 0f;
         var lineStart = 0;
         var lineWidth = 0f;
         var lastSpace = -1;
@@ -237,13 +252,13 @@ public sealed class Label : Graphic
         {
             if (i2 == text.Length)
             {
-                top = EmitLine(lineStart, i2, top, size);
+                top = EmitLine(lineStart, i2, top, size, emit, ref widest);
                 break;
             }
             var ch = text[i2];
             if (ch == '\n')
             {
-                top = EmitLine(lineStart, i2, top, size);
+                top = EmitLine(lineStart, i2, top, size, emit, ref widest);
                 lineStart = i2 + 1;
                 lineWidth = 0;
                 lastSpace = -1;
@@ -253,7 +268,7 @@ public sealed class Label : Graphic
             if (wrap && lineWidth + _advances[i2] > width && i2 > lineStart && ch != ' ')
             {
                 var breakAt = lastSpace > lineStart ? lastSpace : i2;
-                top = EmitLine(lineStart, breakAt, top, size);
+                top = EmitLine(lineStart, breakAt, top, size, emit, ref widest);
                 lineStart = breakAt == lastSpace ? breakAt + 1 : breakAt;
                 lastSpace = -1;
                 lineWidth = 0;
@@ -265,14 +280,11 @@ public sealed class Label : Graphic
             lineWidth += _advances[i2];
             i2++;
         }
-        var w = 0f;
-        foreach (var l in _lines)
-            w = MathF.Max(w, l.Width);
-        _blockSize = new Vector2(w, top);
+        return new Vector2(widest, top);
     }
 
     // Adds the line [start, end) and its segments (one per style run); returns the next line's top.
-    private float EmitLine(int start, int end, float top, float size)
+    private float EmitLine(int start, int end, float top, float size, bool emit, ref float widest)
     {
         while (end > start && _display[end - 1] == ' ')
             end--;
@@ -290,14 +302,19 @@ public sealed class Label : Graphic
                 w += _advances[k];
             var s = r.SizeFor(size);
             height = MathF.Max(height, s * LineHeightFactor * LineSpacing);
-            _segments.Add(new Segment(_display.Substring(a, b - a), x, s, r.Color, Bold || r.Bold));
+            if (emit)
+                _segments.Add(new Segment(_display.Substring(a, b - a), x, s, r.Color, Bold || r.Bold));
             x += w;
         }
-        _lines.Add(new Line(top, height, x, first, _segments.Count - first));
+        if (emit)
+            _lines.Add(new Line(top, height, x, first, _segments.Count - first));
+        widest = MathF.Max(widest, x);
         return top + height;
     }
 
     private readonly record struct Segment(string Text, float X, float Size, Color? Color, bool Bold);
+
+    private readonly record struct MeasureEntry(bool Valid, string? Text, float Width, float Size, bool Wrap, bool Bold, Vector2 Block, float Widest);
 
     private readonly record struct Line(float Top, float Height, float Width, int FirstSegment, int SegmentCount);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.G_Interfaces_Systems;
 using Engine;
+using Engine.Audio;
 using Engine.UI;
 
 namespace Client.Tests.G_Interfaces_Systems;
@@ -51,6 +52,23 @@ public sealed class SmallWidgetTests : IDisposable
         bed.Pointer("Canvas/Hold", down: true);
         bed.Run(1.2);
         Assert.True(frames.Count > count);
+    }
+
+    [Fact]
+    public void ClickSoundPlaysOnAClickOnly()
+    {
+        var button = Ui.Button("Sound", bed.Root, "Play", Color.Gray).At(0.5f, 0.5f, 0, 0, 200, 100);
+        var source = button.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        var sound = button.AddComponent<ButtonClickSound>();
+        sound.AudioSource = source;
+        Assert.True(UiDriver.Click("Canvas/Sound"));
+        Assert.False(source.IsPlaying);
+        sound.ClickSound = AudioClip.Create("click", 4800, 1, 48000);
+        bed.Pointer("Canvas/Sound", down: true);
+        Assert.False(source.IsPlaying);
+        bed.Pointer("Canvas/Sound", down: false);
+        Assert.True(source.IsPlaying);
     }
 
     [Fact]

@@ -260,6 +260,15 @@ public class WidgetTests
         panel.AddComponent<VerticalLayoutGroup>().Spacing = 4;
         for (var i = 0; i < 20; i++)
             Ui.Label("Row" + i, panel.SceneObject, $"<color=#FFCC00>Row</color> <b>{i}</b> with some words to wrap", 24).RectTransform.SizeDelta = new Vector2(300, 60);
+        // A list whose rows are sized from their wrapped texts, in content that fits the list.
+        var list = Ui.Rect("List", f.Root).Place(new Vector2(0, 1), Vector2.Zero, new Vector2(400, 10));
+        var v = list.AddComponent<VerticalLayoutGroup>();
+        v.ChildControlWidth = v.ChildControlHeight = v.ChildForceExpandWidth = true;
+        list.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        for (var i = 0; i < 10; i++)
+            Ui.Label("Line" + i, list.SceneObject, $"line {i} of a list whose rows wrap their words", 28);
+        var shrunk = Ui.Label("Shrunk", f.Root, "a long title that has to shrink to fit", 60).At(0.5f, 0.5f, 0, 0, 200, 40);
+        shrunk.AutoSize = true;
         var g = f.Host.Backend.Draw2D;
         for (var i = 0; i < 3; i++)
             UiSystem.DrawCanvas(f.Canvas, g);
