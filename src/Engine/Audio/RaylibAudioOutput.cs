@@ -18,6 +18,9 @@ internal sealed class RaylibAudioOutput : IAudioOutput
     /// <summary>Opens the device and a stream; null when there is no device.</summary>
     public static RaylibAudioOutput? TryOpen()
     {
+        // Probing with no sound system at all makes the audio libraries print pages of errors; look first.
+        if (OperatingSystem.IsLinux() && !HasSoundSystem())
+            return null;
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
             return null;
@@ -30,6 +33,14 @@ internal sealed class RaylibAudioOutput : IAudioOutput
         }
         Raylib.PlayAudioStream(stream);
         return new RaylibAudioOutput(stream);
+    }
+
+    private static bool HasSoundSystem()
+    {
+        if (Directory.Exists("/dev/snd") || Environment.GetEnvironmentVariable("PULSE_SERVER") != null)
+            return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return runtime != null && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     public unsafe void Pump(Func<int, Memory<float>> mix, float frameSeconds)
