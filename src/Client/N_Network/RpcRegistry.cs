@@ -60,7 +60,7 @@ public static class RpcRegistry
             if (group == RpcHandlerGroup.Connection)
                 ConnectionRpcs.Register(target);
             else if (Registrars[(int)group] is { } registrar)
-                registrar(target);
+                RunChecked(group, ids, registrar, target);
             else
                 foreach (var id in ids)
                     target.RegisterAsRemoteProcedureCall((RpcId)id, NotHandledYet);
@@ -77,8 +77,18 @@ public static class RpcRegistry
     internal static void ResetForNewRun()
     {
         registered = false;
+        Array.Clear(Registrars);
         lock (ReportedUnhandled)
             ReportedUnhandled.Clear();
+    }
+
+    // A group's registrar must keep the table's ids and order; a drift is logged, not hidden.
+    private static void RunChecked(RpcHandlerGroup group, int[] ids, Action<IRpcRegistrar> registrar, IRpcRegistrar target)
+    {
+        var recorder = new RecordingRegistrar(target);
+        registrar(recorder);
+        if (!recorder.Ids.SequenceEqual(ids))
+            Log.Error($"[RPC] group {group} registered [{string.Join(", ", recorder.Ids)}], expected [{string.Join(", ", ids)}]");
     }
 
     private static void NotHandledYet(RpcParameters parameters)
@@ -88,5 +98,26 @@ public static class RpcRegistry
             first = ReportedUnhandled.Add(parameters.RpcId);
         if (first)
             Log.Warning($"[RPC] {(RpcId)parameters.RpcId} ({parameters.RpcId}) arrived; its handler is not built yet");
+    }
+
+    private sealed class RecordingRegistrar(IRpcRegistrar inner) : IRpcRegistrar
+    {
+        public readonly List<int> Ids = [];
+
+        public void RegisterAsRemoteProcedureCall(RpcId id, RpcCallback callback)
+        {
+            Ids.Add((int)id);
+            inner.RegisterAsRemoteProcedureCall(id, callback);
+        }
+
+        public void RegisterAsRemoteProcedureCall(int id, RpcCallback callback)
+        {
+            Ids.Add(id);
+            inner.RegisterAsRemoteProcedureCall(id, callback);
+        }
+
+        public void UnregisterAsRemoteProcedureCall(RpcId id) => inner.UnregisterAsRemoteProcedureCall(id);
+
+        public void UnregisterAsRemoteProcedureCall(int id) => inner.UnregisterAsRemoteProcedureCall(id);
     }
 }

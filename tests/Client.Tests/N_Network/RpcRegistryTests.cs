@@ -53,6 +53,29 @@ public sealed class RpcRegistryTests : IDisposable
     }
 
     [Fact]
+    public void A_registrar_that_leaves_the_table_is_reported()
+    {
+        var lines = new List<string>();
+        Action<string, string, Engine.LogType> onLog = (message, _, _) => lines.Add(message);
+        Engine.Log.MessageReceived += onLog;
+        try
+        {
+            RpcRegistry.SetRegistrar(RpcHandlerGroup.Pickups, target =>
+            {
+                target.RegisterAsRemoteProcedureCall(RpcId.DestroyPickup, _ => { });
+                target.RegisterAsRemoteProcedureCall(RpcId.CreatePickup, _ => { });
+            });
+            RpcRegistry.RegisterAll(new Recorder());
+        }
+        finally
+        {
+            Engine.Log.MessageReceived -= onLog;
+        }
+
+        Assert.Contains(lines, l => l.Contains("group Pickups registered [63, 95], expected [95, 63]"));
+    }
+
+    [Fact]
     public void Script_rpcs_and_client_sent_ids_get_no_handler()
     {
         var recorder = new Recorder();
