@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.dialogs;
 using Client.G_Interfaces_Systems;
+using Client.N_Network;
 using Engine;
 using Engine.UI;
 using Models.Interfaces.Windows.main.Settings.NewSettings.Scripts;
@@ -175,6 +176,34 @@ public sealed class InterfaceAnimationTests : IDisposable
         Assert.Equal(FaderState.StartFadeOut, fader.CurrentState);
         bed.Run(1.5);
         Assert.Equal(FaderState.NotFade, fader.CurrentState);
+    }
+
+    [Fact]
+    public void ALostConnectionClearsTheScreenAtOnceWithoutTheCallback()
+    {
+        var fader = MakeFader(out var screen, out var raycaster);
+        var ran = false;
+        fader.FadeIn(null);
+        fader.FadeOut(() => ran = true);
+        bed.Run(0.7);
+        LostConnection.Raise();
+        Assert.Equal(0f, screen.Alpha);
+        Assert.False(raycaster.Enabled);
+        bed.Run(1.0);
+        Assert.False(ran);
+        Assert.Equal(FaderState.NotFade, fader.CurrentState);
+
+        // Enabled again, it listens again.
+        fader.Enabled = false;
+        fader.Enabled = true;
+        fader.FadeIn(null);
+        LostConnection.Raise();
+        Assert.Equal(0f, screen.Alpha);
+    }
+
+    private sealed class LostConnection : Network
+    {
+        public static void Raise() => RaiseConnectionLost();
     }
 
     [Fact]
