@@ -140,7 +140,7 @@ public sealed class RakClientInterface : IDisposable
     /// </summary>
     public bool Send(BitStream bitStream, PacketPriority priority, PacketReliability reliability, byte orderingChannel)
     {
-        if (!CanSend("packet"))
+        if (!CanSend(null))
         {
             return false;
         }
@@ -150,7 +150,7 @@ public sealed class RakClientInterface : IDisposable
     /// <summary>Queues a call of the server's RPC <paramref name="rpcId"/> with the stream's exact bits, on ordering channel 0.</summary>
     public bool RPC(byte rpcId, BitStream bitStream, PacketPriority priority, PacketReliability reliability)
     {
-        if (!CanSend($"RPC {rpcId}"))
+        if (!CanSend(rpcId))
         {
             return false;
         }
@@ -192,13 +192,13 @@ public sealed class RakClientInterface : IDisposable
 
     public void Dispose() => Disconnect(0, 0);
 
-    private bool CanSend(string what)
+    private bool CanSend(byte? rpcId)
     {
         if (_link is not null)
         {
             return true;
         }
-        _core.Log.Info($"{what} not sent: no connection");
+        _core.Log.Info(rpcId is { } id ? $"RPC {id} not sent: no connection" : "packet not sent: no connection");
         return false;
     }
 

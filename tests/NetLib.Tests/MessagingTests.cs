@@ -92,6 +92,63 @@ public class MessagingTests(ITestOutputHelper output)
         Assert.False(b.Has(MessageIds.ID_VEHICLE_SYNC));
     }
 
+    [Fact]
+    public void Steady_traffic_allocates_next_to_nothing_on_the_polling_thread()
+    {
+        using var h = new Harness(output);
+        TestClient client = h.Connected();
+        int calls = 0;
+        h.Server.RegisterAsRemoteProcedureCall(25, _ => calls++);
+        client.Interface.RegisterAsRemoteProcedureCall(93, _ => calls++);
+        var message = new BitStream();
+        message.WriteUInt8(MessageIds.ID_PLAYER_SYNC);
+        message.WriteBytes(new byte[40]);
+        Packet? packet;
+
+        void Drain()
+        {
+            while ((packet = client.Interface.Receive()) is not null)
+            {
+                client.Interface.DeallocatePacket(packet);
+            }
+            while ((packet = h.Server.Receive()) is not null)
+            {
+                h.Server.DeallocatePacket(packet);
+            }
+        }
+
+        void Round(int count)
+        {
+            int target = calls + 2 * count;
+            for (int i = 0; i < count; i++)
+            {
+                client.Interface.RPC(25, message, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
+                client.Interface.Send(message, PacketPriority.HIGH_PRIORITY, PacketReliability.UNRELIABLE_SEQUENCED, 0);
+                h.Server.RPC(93, message, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE_ORDERED, 1, 0);
+                h.Server.Send(message, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE, 0, 0);
+                Drain();
+                // A game-loop cadence: a flood would measure the transport's pools growing, not steady traffic.
+                Thread.Sleep(1);
+            }
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (calls < target && clock.ElapsedMilliseconds < Harness.WaitMs)
+            {
+                Drain();
+                Thread.Sleep(1);
+            }
+            Assert.True(calls >= target, "the round's RPCs arrived");
+        }
+
+        Round(300);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Round(2000);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        output.WriteLine($"{allocated} bytes for 8000 messages");
+        // An allocation per message on any one of the four paths costs at least 24 bytes each time (48 000 here
+        // and more); the transport's pools settling under load stay well below.
+        Assert.True(allocated < 40_000, $"{allocated} bytes allocated");
+    }
+
     public static TheoryData<PacketReliability> Reliabilities =>
     [
         PacketReliability.UNRELIABLE, PacketReliability.UNRELIABLE_SEQUENCED, PacketReliability.RELIABLE,
