@@ -1,11 +1,12 @@
 using Engine;
+using Engine.Assets;
 using Engine.UI;
 
 namespace Client.G_Interfaces_Systems;
 
 /// <summary>
-/// Whether an address can be loaded: asks each registered locator in turn. The content pictures (and atlas entries)
-/// and the registered templates are known from the start; the content catalogue adds its own locator.
+/// Whether an address can be loaded: asks each locator in turn: the shipped pictures (and atlas entries), the
+/// registered templates, and the loaded content catalogues.
 /// </summary>
 public static class AddressableKeyLocator
 {
@@ -13,6 +14,7 @@ public static class AddressableKeyLocator
     [
         static (key, type) => (type == null || type == typeof(Sprite) || type == typeof(Texture)) && Textures.Exists(key),
         static (key, type) => (type == null || type == typeof(SceneObject)) && Templates.Exists(key),
+        static (key, _) => Addressables.KeyExists(key),
     ];
 
     public static void AddLocator(Func<string, Type?, bool> locator) => Locators.Add(locator);
