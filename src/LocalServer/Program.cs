@@ -4,15 +4,17 @@ namespace LocalServer;
 
 public static class Program
 {
-    private const string Usage = "usage: [--game-port N] [--client-config FILE]";
+    private const string Usage = "usage: [--game-port N] [--http-port N] [--client-config FILE]";
 
     /// <summary>
     /// Runs the game server alone. <c>--game-port N</c>: the UDP port (0 or absent: a free one);
+    /// <c>--http-port N</c>: the content host's TCP port on 127.0.0.1 (0 or absent: a free one);
     /// <c>--client-config FILE</c>: the shared client values (built-in defaults otherwise). Ctrl+C stops it.
     /// </summary>
     public static int Main(string[] args)
     {
         var port = 0;
+        var httpPort = 0;
         var configuration = ClientConfiguration.Default;
         for (var i = 0; i < args.Length; i++)
         {
@@ -20,6 +22,11 @@ public static class Program
             if (args[i] == "--game-port" && int.TryParse(value, out var parsed) && parsed is >= 0 and <= 65535)
             {
                 port = parsed;
+                i++;
+            }
+            else if (args[i] == "--http-port" && int.TryParse(value, out var http) && http is >= 0 and <= 65535)
+            {
+                httpPort = http;
                 i++;
             }
             else if (args[i] == "--client-config" && value != null)
@@ -44,6 +51,14 @@ public static class Program
             Console.Error.WriteLine($"cannot listen on UDP port {port}");
             return 1;
         }
+        var content = new Content.ContentHost(new Content.ContentHostOptions
+        {
+            ContentFolder = Content.ContentHostOptions.LocateContentFolder(),
+            DataFolder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "CityRp-LocalServer"),
+            GameServerPort = () => server.Port,
+            Client = configuration,
+        });
+        content.StartAsync(httpPort).GetAwaiter().GetResult();
         using var stop = new ManualResetEventSlim();
         Console.CancelKeyPress += (_, e) =>
         {
@@ -51,6 +66,7 @@ public static class Program
             stop.Set();
         };
         stop.Wait();
+        content.StopAsync().GetAwaiter().GetResult();
         return 0;
     }
 }

@@ -215,6 +215,7 @@ public sealed class StartupTests
     {
         using var h = new StartupHarness();
         var configs = LoadConfiguration(h);
+        var waiting = DownloadMainBundles.IsConnectionWaiting;
         DownloadMainBundles.IsConnectionWaiting = () => true;
         InternetConnectionChecker.BaseAddress = "http://127.0.0.1:9/";
         try
@@ -227,7 +228,7 @@ public sealed class StartupTests
         }
         finally
         {
-            DownloadMainBundles.IsConnectionWaiting = static () => false;
+            DownloadMainBundles.IsConnectionWaiting = waiting;
         }
     }
 

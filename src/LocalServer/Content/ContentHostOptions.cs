@@ -34,6 +34,21 @@ public sealed class ContentHostOptions
     /// <summary>Where request lines and packer lines go.</summary>
     public Action<string> Log { get; init; } = Console.WriteLine;
 
+    /// <summary>"content" beside the executable, or the source tree's.</summary>
+    public static string LocateContentFolder()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(beside))
+            return beside;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "CityRp.sln")))
+                return candidate;
+        }
+        return beside;
+    }
+
     /// <summary>Further endpoint groups (for instance the account service), mapped after the content endpoints.</summary>
     public List<Action<IEndpointRouteBuilder>> EndpointGroups { get; } = [];
 }

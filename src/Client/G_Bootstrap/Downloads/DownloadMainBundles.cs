@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using Client.core;
+using Client.CustomSettings;
 using Client.G_Bootstrap.UtilsDataClasses;
 using Client.localisation;
+using Client.N_Network;
 using Engine;
 using Engine.Http;
 
@@ -33,11 +35,8 @@ public sealed class DownloadMainBundles : Component
     /// <summary>The running download's state; Default when there is none.</summary>
     public static DownloadBundlesState CurrentState => Instance is { IsDestroyed: false } d ? d.state : DownloadBundlesState.Default;
 
-    /// <summary>True while the server connection waits to reconnect; the network layer sets it.</summary>
-    public static Func<bool> IsConnectionWaiting { get; set; } = static () => false;
-
-    /// <summary>The frame-rate setting (0: 30 fps, otherwise 60) restored when the download ends.</summary>
-    public static Func<int> QualityFps { get; set; } = static () => 1;
+    /// <summary>True while the server connection waits to reconnect; tests put their own here.</summary>
+    public static Func<bool> IsConnectionWaiting { get; set; } = static () => Network.Instance?.GetGameState() == GameState.WaitConnect;
 
     public DownloadBundlesState state { get; private set; }
 
@@ -179,7 +178,9 @@ public sealed class DownloadMainBundles : Component
                 i++;
             }
         }
-        Time.TargetFrameRate = QualityFps() != 0 ? 60 : 30;
+        // The frame-rate setting: 0 is 30 fps, anything else 60.
+        var qualityFps = SettingsHandler.Instance?.qualityFPS ?? Prefs.GetInt(SettingsKeys.Fps, 0);
+        Time.TargetFrameRate = qualityFps != 0 ? 60 : 30;
         AbortActive();
         _downloadBundles.Clear();
         state = DownloadBundlesState.Finish;

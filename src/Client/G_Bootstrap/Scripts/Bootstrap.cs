@@ -1,6 +1,7 @@
 using System.Collections;
 using Client.core;
 using Client.G_Bootstrap.UtilsDataClasses;
+using Client.N_Network;
 using Engine;
 
 namespace Client.G_Bootstrap.Scripts;
@@ -12,9 +13,7 @@ public sealed class Bootstrap : Component
     public const string NicknameKey = "SaveNameNickNameByLoginServer";
 
     private Server? _currentServer;
-
-    /// <summary>Connects to a game server (ip, port, password) when the network layer is present.</summary>
-    public static Action<string, int, string>? Connect { get; set; }
+    private Network? _network;
 
     public Server? CurrentServer => _currentServer;
 
@@ -22,6 +21,7 @@ public sealed class Bootstrap : Component
 
     protected override void Awake()
     {
+        _network = Network.Instance;
         if (ServiceLocator.Instance!.TryGet<InfoGameServersService>(out var servers))
             _currentServer = servers.LoadCurrentServer();
     }
@@ -30,6 +30,11 @@ public sealed class Bootstrap : Component
     {
         StartRoutine(LoadStartedMenuRoutine());
         MainDownload().StartDownloading();
+        if (_network != null && _network.GetGameState() != GameState.Default)
+        {
+            LogStub.Log("CREATE FUNCTIONALITY FOR ENTER STARTED MENU after disconnect or recconect");
+            return;
+        }
         SetRandomNickname();
         ConnectToCurrentServer();
     }
@@ -48,12 +53,13 @@ public sealed class Bootstrap : Component
 
     private void ConnectToCurrentServer()
     {
-        if (_currentServer == null || Connect == null)
+        if (_currentServer == null || _network == null)
         {
-            Log.Info(_currentServer == null ? "[Bootstrap] no current server: not connecting" : "[Bootstrap] no network layer in this build: not connecting");
+            Log.Info(_currentServer == null ? "[Bootstrap] no current server: not connecting" : "[Bootstrap] no network object: not connecting");
             return;
         }
-        Connect(_currentServer.ip, _currentServer.port, "");
+        Log.Info($"[Bootstrap] connecting to {_currentServer.name} {_currentServer.ip}:{_currentServer.port}");
+        _network.Connect(_currentServer.ip, _currentServer.port, false);
     }
 
     private IEnumerator LoadStartedMenuRoutine()
