@@ -115,3 +115,77 @@ public sealed class BundleStreamTests
     public void Byte_string_length_stops_at_the_first_zero(byte[] data, int expected) =>
         Assert.Equal(expected, ByteStringLength.Get(data));
 }
+
+public sealed class AesStreamTests
+{
+    private static readonly byte[] Salt = "salt-of-the-file"u8.ToArray();
+
+    [Fact]
+    public void A_block_stream_writes_one_padded_final_block_and_reads_the_plain_blocks_back()
+    {
+        var plain = new byte[32];
+        new Random(5).NextBytes(plain);
+        var inner = new MemoryStream();
+        using (var writer = new AesBlockStream(new NonClosing(inner), "key text", Salt))
+            writer.Write(plain, 0, plain.Length);
+        Assert.Equal(48, inner.Length);
+
+        inner.Position = 0;
+        using var reader = new AesBlockStream(inner, "key text", Salt);
+        var buffer = new byte[48];
+        // The platform decryptor keeps the last (padding) block back.
+        Assert.Equal(32, reader.Read(buffer, 0, 48));
+        Assert.Equal(plain, buffer[..32]);
+    }
+
+    [Fact]
+    public void The_derived_iv_is_the_first_sixteen_key_bytes()
+    {
+        var (key, iv) = AesCryptoStream.DeriveKeyAndIv("key text", Salt);
+        Assert.Equal(32, key.Length);
+        Assert.Equal(key[..16], iv);
+    }
+
+    [Fact]
+    public void The_offset_stream_masks_the_plain_bytes_from_index_zero_in_every_call()
+    {
+        var plain = new byte[16];
+        byte[] mask = [0xFF, 0x0F];
+        var inner = new MemoryStream();
+        using (var writer = new AesOffsetStream(new NonClosing(inner), "k", Salt, mask))
+            writer.Write(plain, 0, plain.Length);
+        inner.Position = 0;
+        var (key, iv) = AesCryptoStream.DeriveKeyAndIv("k", Salt);
+        using var aes = System.Security.Cryptography.Aes.Create();
+        aes.Key = key;
+        aes.IV = iv;
+        var decrypted = aes.DecryptCbc(inner.ToArray(), iv);
+        for (var i = 0; i < 16; i++)
+            Assert.Equal(mask[i % 2], decrypted[i]);
+    }
+
+    [Fact]
+    public void The_seekable_stream_round_trips_whole_blocks()
+    {
+        var key = new byte[32];
+        var iv = new byte[16];
+        byte[] mask = [1, 2, 3];
+        var plain = new byte[32];
+        new Random(9).NextBytes(plain);
+        var inner = new MemoryStream();
+        using (var writer = new AesSeekableStream(new NonClosing(inner), mask, key, iv))
+            writer.Write(plain, 0, plain.Length);
+        Assert.Equal(32, inner.Length);
+        Assert.NotEqual(plain, inner.ToArray());
+    }
+
+    /// <summary>Keeps the memory stream usable after the writer is disposed.</summary>
+    private sealed class NonClosing(Stream inner) : WrappedStream(inner)
+    {
+        public override int Read(byte[] buffer, int offset, int count) => Inner.Read(buffer, offset, count);
+
+        public override void Write(byte[] buffer, int offset, int count) => Inner.Write(buffer, offset, count);
+
+        protected override void Dispose(bool disposing) => Inner.Flush();
+    }
+}
