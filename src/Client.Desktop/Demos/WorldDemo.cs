@@ -99,6 +99,7 @@ public static class WorldDemo
         collider.Center = new Vector3(0, 0.45f, 0);
         var rb = car.AddComponent<Rigidbody>();
         rb.Mass = 1200;
+        rb.Interpolation = RigidbodyInterpolation.Interpolate;
         rb.CenterOfMass = new Vector3(0, 0.2f, 0);
 
         var tyre = new Material { Name = "Tyre", Color = new Color(0.08f, 0.08f, 0.08f) };

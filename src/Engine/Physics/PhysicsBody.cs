@@ -140,10 +140,16 @@ internal sealed class PhysicsBody
         }
     }
 
+    /// <summary>Pose of the pivot after the step before last and after the last step, for interpolation.</summary>
+    public (Vector3 Position, Quaternion Rotation) Previous { get; private set; }
+
+    public (Vector3 Position, Quaternion Rotation) Latest { get; private set; }
+
     /// <summary>Moves the Jitter body to the pivot's current pose.</summary>
     public void Teleport()
     {
         var rot = Pivot.Rotation;
+        Previous = Latest = (Pivot.Position, rot);
         JBody.Orientation = rot.ToJ();
         JBody.Position = (Pivot.Position + Vector3.Transform(CenterOfMass, rot)).ToJ();
         SyncedVersion = Pivot.TransformVersion;
@@ -154,6 +160,22 @@ internal sealed class PhysicsBody
     {
         var rot = JBody.Orientation.ToQ();
         var pos = JBody.Position.ToV() - Vector3.Transform(CenterOfMass, rot);
+        Previous = Latest;
+        Latest = (pos, rot);
+        Pivot.SetPositionAndRotation(pos, rot);
+        SyncedVersion = Pivot.TransformVersion;
+    }
+
+    /// <summary>
+    /// Shows the pivot between the last two physics poses; skipped when something else moved it since, so that
+    /// the next step takes that move.
+    /// </summary>
+    public void Interpolate(float alpha)
+    {
+        if (Pivot.TransformVersion != SyncedVersion)
+            return;
+        var pos = Vector3.Lerp(Previous.Position, Latest.Position, alpha);
+        var rot = Quaternion.Slerp(Previous.Rotation, Latest.Rotation, alpha);
         Pivot.SetPositionAndRotation(pos, rot);
         SyncedVersion = Pivot.TransformVersion;
     }

@@ -37,6 +37,7 @@ internal sealed partial class PhysicsWorld
             Gravity = new JVector(0, -9.81f, 0),
         };
         FixedStep.Add(Step);
+        BeforeLateUpdate.Add(Interpolate);
     }
 
     /// <summary>The world of the current host (a new host gets a new, empty world).</summary>
@@ -234,6 +235,20 @@ internal sealed partial class PhysicsWorld
         }
         UpdateTriggers();
         DispatchCollisions();
+    }
+
+    /// <summary>Places interpolated bodies between their last two physics poses, before the late steps and cameras.</summary>
+    private void Interpolate()
+    {
+        var dt = Time.FixedDeltaTime;
+        if (dt <= 0)
+            return;
+        var alpha = Math.Clamp((Time.GameTime - Time.FixedTime) / dt, 0f, 1f);
+        foreach (var body in _bodies)
+        {
+            if (body.Rigidbody is { Interpolation: RigidbodyInterpolation.Interpolate, IsKinematic: false } && body.JBody.IsActive)
+                body.Interpolate(alpha);
+        }
     }
 
     private static Rigidbody? NearestBody(Collider c)

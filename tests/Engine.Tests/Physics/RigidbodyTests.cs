@@ -120,4 +120,33 @@ public class RigidbodyTests
         else
             Assert.True(moved < 0.15f, $"slid {moved}");
     }
+
+    [Fact]
+    public void InterpolatedBodyMovesSmoothlyOneStepBehindThePhysics()
+    {
+        using var f = new PhysicsFixture(ground: false);
+        var smooth = PhysicsFixture.Box("Smooth", Vector3.Zero, Vector3.One, dynamic: true);
+        var plain = PhysicsFixture.Box("Plain", new Vector3(0, 5, 0), Vector3.One, dynamic: true);
+        foreach (var o in new[] { smooth, plain })
+        {
+            var rb = o.GetComponent<Rigidbody>()!;
+            rb.UseGravity = false;
+            rb.Drag = 0;
+        }
+        smooth.GetComponent<Rigidbody>()!.Interpolation = RigidbodyInterpolation.Interpolate;
+        f.Host.Step(3);
+        smooth.GetComponent<Rigidbody>()!.Velocity = Vector3.UnitX;
+        plain.GetComponent<Rigidbody>()!.Velocity = Vector3.UnitX;
+        var startFixed = Time.FixedTime;
+        f.Host.Step(6);
+        for (var i = 0; i < 12; i++)
+        {
+            f.Host.Step();
+            // Shown one physics step late, but at the frame's own time rather than the last step's.
+            var expected = Time.GameTime - 0.02f - startFixed;
+            Assert.InRange(smooth.Position.X, expected - 0.002f, expected + 0.002f);
+            Assert.InRange(plain.Position.X, Time.FixedTime - startFixed - 0.002f, Time.FixedTime - startFixed + 0.002f);
+        }
+        Assert.Equal(0f, smooth.Position.Y, 4);
+    }
 }

@@ -53,6 +53,7 @@ internal static class LitShader
         uniform int shadowsOn;
         uniform float shadowStrength;
         uniform float shadowTexel;
+        uniform int shadowSoft;
         out vec4 finalColor;
 
         float shadowFactor(vec3 n)
@@ -61,6 +62,8 @@ internal static class LitShader
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0)
                 return 1.0;
             float bias = max(0.0025 * (1.0 - dot(n, -lightDir)), 0.0008);
+            if (shadowSoft == 0)
+                return (p.z - bias > texture(texture2, p.xy).r) ? 1.0 - shadowStrength : 1.0;
             float lit = 0.0;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)

@@ -20,13 +20,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly RenderWorld _world;
     private readonly StaticBatches _static = new();
     private readonly List<(float Depth, MeshRenderer R, int Sub)> _transparent = new();
+    private readonly List<(float Distance, StaticBatch Batch)> _opaqueBatches = new();
     private readonly Vector4[] _planes = new Vector4[6];
     private RlShader _lit;
     private RlShader _depth;
     private RlMaterial _material;
     private RlMaterial _depthMaterial;
     private int _locLightDir, _locLightColor, _locAmbient, _locEmission, _locUnlit, _locViewPos, _locFogMode, _locFogParams, _locFogColor;
-    private int _locShadowsOn, _locShadowStrength, _locShadowTexel, _locLightVP;
+    private int _locShadowsOn, _locShadowStrength, _locShadowTexel, _locShadowSoft, _locLightVP;
     private uint _shadowFbo;
     private uint _shadowTex;
     private int _shadowSize;
@@ -108,6 +109,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _locShadowsOn = Raylib.GetShaderLocation(_lit, "shadowsOn");
         _locShadowStrength = Raylib.GetShaderLocation(_lit, "shadowStrength");
         _locShadowTexel = Raylib.GetShaderLocation(_lit, "shadowTexel");
+        _locShadowSoft = Raylib.GetShaderLocation(_lit, "shadowSoft");
         _locLightVP = Raylib.GetShaderLocation(_lit, "lightVP");
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _material = Raylib.LoadMaterialDefault();
@@ -166,14 +168,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
         var camPos = camera.SceneObject.Position;
         var mask = camera.CullingMask;
+        // Near batches first, so that the depth test rejects what they hide before it is shaded.
+        _opaqueBatches.Clear();
         foreach (var batch in _static.Batches)
         {
-            if ((mask & (1 << batch.Layer)) == 0 || !Visible(batch.Bounds))
+            if ((mask & (1 << batch.Layer)) == 0 || batch.Material.IsTransparent || !Visible(batch.Bounds))
                 continue;
-            if (batch.Material.IsTransparent)
-                continue;
-            DrawOne(batch.Mesh, batch.Material, Matrix4x4.Identity);
+            _opaqueBatches.Add((DistanceToBox(camPos, batch.Bounds), batch));
         }
+        _opaqueBatches.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (_, batch) in _opaqueBatches)
+            DrawOne(batch.Mesh, batch.Material, Matrix4x4.Identity);
         _transparent.Clear();
         foreach (var r in _world.Renderers)
         {
@@ -247,7 +252,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         SetVec3(_locFogColor, new Vector3(fc.R, fc.G, fc.B));
         SetInt(_locShadowsOn, _shadowsThisFrame ? 1 : 0);
         SetFloat(_locShadowStrength, sun?.ShadowStrength ?? 0);
-        SetFloat(_locShadowTexel, _shadowSize > 0 ? (sun?.Shadows == LightShadows.Soft ? 1.5f : 0.75f) / _shadowSize : 0);
+        SetFloat(_locShadowTexel, _shadowSize > 0 ? 1.5f / _shadowSize : 0);
+        SetInt(_locShadowSoft, sun?.Shadows == LightShadows.Soft ? 1 : 0);
         Raylib.SetShaderValueMatrix(_lit, _locLightVP, Matrix4x4.Transpose(_lightViewProjection));
         _lastEmission = new Vector3(-1);
         _lastUnlit = -1;
@@ -402,6 +408,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 return false;
         }
         return true;
+    }
+
+    private static float DistanceToBox(Vector3 p, in Bounds b)
+    {
+        var d = Vector3.Max(Vector3.Abs(p - b.Center) - b.Extents, Vector3.Zero);
+        return d.LengthSquared();
     }
 
     private RlRenderTexture TargetFor(RenderTexture t)
