@@ -155,6 +155,40 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUiAfterChild
             Focus();
     }
 
+    /// <summary>A press in a focused field puts the caret at the pointer (a first press focuses and selects all).</summary>
+    public override void OnPointerDown(PointerEventData data)
+    {
+        base.OnPointerDown(data);
+        if (IsFocused && IsInteractable())
+            SetCaret(IndexAt(data.Position.X), extendSelection: Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift));
+    }
+
+    // The caret place nearest to a window x on the text's first line.
+    private int IndexAt(float x)
+    {
+        var label = TextComponent;
+        if (label == null)
+            return _text.Length;
+        var lr = label.RectTransform.ScreenRect;
+        var local = label.RectTransform.LocalSize;
+        if (local.X <= 0)
+            return _text.Length;
+        var sx = lr.Width / local.X;
+        var left = lr.X + label.FirstLineLeft(local.X) * sx;
+        var best = 0;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i <= _text.Length; i++)
+        {
+            var d = MathF.Abs(left + label.CaretOffset(i) * sx - x);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+        return best;
+    }
+
     protected override void OnEnable() => RefreshShown();
 
     protected override void OnDisable()

@@ -220,6 +220,16 @@ public class WidgetTests
         f.Input.SetKey(Key.LeftControl, false);
         Assert.Equal("kept", Clipboard.Text);
 
+        // A press in the focused field puts the caret under the pointer: here at the start of the text.
+        field.ContentType = InputContentType.Standard;
+        f.Host.Step();
+        var textRect = field.TextComponent.RectTransform.ScreenRect;
+        f.Pointer(new Vector2(textRect.X + 1, textRect.Center.Y), down: true);
+        f.Pointer(new Vector2(textRect.X + 1, textRect.Center.Y), down: false);
+        Assert.True(field.IsFocused);
+        Assert.Equal(0, field.CaretPosition);
+        Assert.Equal(0, field.SelectionAnchor);
+
         f.Input.SetKey(Key.Enter, true);
         f.Host.Step();
         f.Input.SetKey(Key.Enter, false);
