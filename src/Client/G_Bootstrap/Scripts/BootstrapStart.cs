@@ -45,6 +45,11 @@ public sealed partial class BootstrapStart : Component
         EnsureLoadingWindow();
         EnsureSingleTemplate(KeyboardTemplate, "Keyboard dont load!");
         _serviceLocator = ServiceLocator.Instance!;
+        if (!ConfigsLoaded && !_serviceLocator.TryGet<GameLogFile>(out _))
+        {
+            _serviceLocator.Register(new GameLogFile());
+            ErrorWindowCrashReport.Install();
+        }
     }
 
     protected override void Start() => Sequence = RunGuardedAsync();

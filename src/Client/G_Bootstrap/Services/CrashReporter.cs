@@ -6,11 +6,13 @@ using Engine.Http;
 namespace Client.G_Bootstrap;
 
 /// <summary>
-/// The crash reporter: custom keys and a rolling log that travel with each report, posted to the configuration
-/// server. Non-fatal reports are sent in the background; a failed post is logged, never retried.
+/// The crash reporter: custom keys and a rolling log that travel with each report. Each report is kept as a file in
+/// the data folder's "crash-reports" and posted to the configuration server in the background; a failed post is
+/// logged, never retried.
 /// </summary>
 public static class CrashReporter
 {
+    public const string FolderName = "crash-reports";
     private const int MaxLogLines = 200;
     private static readonly object Gate = new();
     private static readonly Dictionary<string, string> Keys = new(StringComparer.Ordinal);
@@ -49,9 +51,26 @@ public static class CrashReporter
                 time = DateTime.UtcNow.ToString("O"),
             });
         }
+        Keep(body);
         var request = WebRequest.Post(ServerEndpointConfig.CrashReportAddress, Encoding.UTF8.GetBytes(body), "application/json").Send();
         _ = LogFailureAsync(request);
         return request;
+    }
+
+    /// <summary>The copy that stays on this machine whatever becomes of the post.</summary>
+    private static void Keep(string body)
+    {
+        try
+        {
+            var folder = Path.Combine(DataFolder.Path, FolderName);
+            Directory.CreateDirectory(folder);
+            var name = $"{DateTime.UtcNow:yyyyMMdd-HHmmss}-{Guid.NewGuid():N}.json";
+            AtomicFile.WriteAllText(Path.Combine(folder, name), body);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[CRASH REPORT] not kept: " + e.Message);
+        }
     }
 
     private static async Task LogFailureAsync(WebRequest request)

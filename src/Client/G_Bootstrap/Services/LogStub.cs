@@ -6,4 +6,8 @@ public static class LogStub
     public static void Log(string message)
     {
     }
+
+    public static void LogDetail(string message)
+    {
+    }
 }

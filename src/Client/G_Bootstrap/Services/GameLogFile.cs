@@ -1,0 +1,110 @@
+using System.Text;
+using Client.G_Interfaces_Systems;
+using Engine;
+
+namespace Client.G_Bootstrap;
+
+/// <summary>
+/// Appends every warning, error, assert and exception to "game.logs" in the data folder and to the crash
+/// reporter's log. The file is deleted at creation when it is over 10 MiB. One per process, made by start-up.
+/// </summary>
+public sealed class GameLogFile : IDisposable
+{
+    public const string FileName = "game.logs";
+    public const long MaxBytes = 10L * 1024 * 1024;
+    public const string LowMemoryWarning = "LowMemory!!!!!!!!";
+
+    private static GameLogFile? current;
+    private readonly object gate = new();
+    private readonly StringBuilder text = new(256);
+    private readonly string version;
+    private bool failed;
+    private bool disposed;
+
+    public GameLogFile()
+        : this(BuildVersionText.Get())
+    {
+    }
+
+    internal GameLogFile(string version)
+    {
+        this.version = version;
+        FilePath = Path.Combine(DataFolder.Path, FileName);
+        TrimIfTooLarge();
+        // One writer per process: a writer made again (a new engine host in one process) replaces the old one.
+        Interlocked.Exchange(ref current, this)?.Dispose();
+        Log.MessageReceived += OnLogMessage;
+        Application.LowMemory += OnLowMemory;
+    }
+
+    public string FilePath { get; }
+
+    public void TrimIfTooLarge()
+    {
+        var file = new FileInfo(FilePath);
+        if (file.Exists && file.Length > MaxBytes)
+            file.Delete();
+    }
+
+    /// <summary>Raised on the thread that logged; entries from several threads are written one at a time.</summary>
+    public void OnLogMessage(string message, string stack, LogType type)
+    {
+        if (type == LogType.Log)
+            return;
+        string entry;
+        lock (gate)
+        {
+            if (disposed)
+                return;
+            text.Clear();
+            text.Append(DateTime.Now.ToString()).Append(" [V - ").Append(version).Append("] [Session time = ")
+                .Append(SessionClock.SessionTimeText()).Append("] -  ").Append(TypeName(type)).Append(' ').Append(message)
+                .Append('\n').Append(stack).Append(" \n").Append('\n');
+            entry = text.ToString();
+            CrashReporter.AddLog(entry);
+            Append(entry);
+        }
+    }
+
+    public void OnLowMemory()
+    {
+        CrashReporter.AddLog("LOW MEMORY");
+        Log.Warning(LowMemoryWarning);
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            if (disposed)
+                return;
+            disposed = true;
+        }
+        Log.MessageReceived -= OnLogMessage;
+        Application.LowMemory -= OnLowMemory;
+    }
+
+    private void Append(string entry)
+    {
+        try
+        {
+            File.AppendAllText(FilePath, entry);
+            failed = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Logging the failure would come straight back here; say it once on the console.
+            if (!failed)
+                Console.Error.WriteLine($"[{FileName}] cannot append to {FilePath}: {e.Message}");
+            failed = true;
+        }
+    }
+
+    private static string TypeName(LogType type) => type switch
+    {
+        LogType.Error => "Error",
+        LogType.Assert => "Assert",
+        LogType.Warning => "Warning",
+        _ => "Exception",
+    };
+}
