@@ -34,6 +34,12 @@ public sealed class NetLibOptions
     /// <summary>Address the server binds to. Loopback by default; set <see cref="IPAddress.Any"/> to serve a network.</summary>
     public IPAddress ServerBindAddress { get; set; } = IPAddress.Loopback;
 
+    /// <summary>Server side: base64 PKCS#8 P-256 private key signing each handshake (see <see cref="ServerIdentity"/>); null: none.</summary>
+    public string? ServerIdentityKey { get; set; }
+
+    /// <summary>Client side: base64 public key the server must prove it holds (see <see cref="ServerIdentity"/>); null: any server.</summary>
+    public string? TrustedServerKey { get; set; }
+
     /// <summary>Receives the library's log lines (bad input, dropped datagrams, handshake failures). Default: standard error.</summary>
     public Action<string> Log { get; set; } = line => Console.Error.WriteLine(line);
 }

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Security.Cryptography;
 using System.Text;
 using LiteNetLib;
 using NetLib.Internal;
@@ -30,6 +31,7 @@ public sealed class RakClientInterface : IDisposable
     private NetManager? _manager;
     private NetPeer? _peer;
     private KeyAgreement? _keys;
+    private ECDsa? _trustedServer;
     private Link? _link;
     private ClientState _state;
     private byte[] _password = [];
@@ -85,6 +87,13 @@ public sealed class RakClientInterface : IDisposable
         if (string.IsNullOrWhiteSpace(host) || serverPort == 0)
         {
             _core.Log.Info($"connect to '{host}':{serverPort} refused: host and port are required");
+            return false;
+        }
+        _trustedServer?.Dispose();
+        _trustedServer = ServerIdentity.LoadPublic(_core.Options.TrustedServerKey, _core.Log.Info);
+        if (_trustedServer is null && !string.IsNullOrEmpty(_core.Options.TrustedServerKey))
+        {
+            _core.Log.Info("connect refused: the trusted server key is unusable");
             return false;
         }
         _serverPort = serverPort;
@@ -190,7 +199,12 @@ public sealed class RakClientInterface : IDisposable
         _core.ClearInbox();
     }
 
-    public void Dispose() => Disconnect(0, 0);
+    public void Dispose()
+    {
+        Disconnect(0, 0);
+        _trustedServer?.Dispose();
+        _trustedServer = null;
+    }
 
     private bool CanSend(byte? rpcId)
     {
@@ -330,9 +344,19 @@ public sealed class RakClientInterface : IDisposable
 
     private void AgreeKeys(ReadOnlySpan<byte> message)
     {
-        bool agreed = message.Length == 1 + Wire.PublicKeyLength && message[0] == Wire.KindKeyExchange;
+        const int unsigned = 1 + Wire.PublicKeyLength;
+        bool agreed = message.Length is unsigned or unsigned + ServerIdentity.SignatureLength && message[0] == Wire.KindKeyExchange;
+        ReadOnlySpan<byte> serverKey = agreed ? message.Slice(1, Wire.PublicKeyLength) : default;
+        if (agreed && _trustedServer is not null)
+        {
+            agreed = message.Length > unsigned && ServerIdentity.Verify(_trustedServer, _keys!.PublicKey, serverKey, message[unsigned..]);
+            if (!agreed)
+            {
+                _core.Log.Info("the server could not prove the trusted identity");
+            }
+        }
         byte[] clientToServer = [], serverToClient = [];
-        agreed = agreed && _keys!.TryDerive(message[1..], _keys.PublicKey, message[1..], out clientToServer, out serverToClient);
+        agreed = agreed && _keys!.TryDerive(serverKey, _keys.PublicKey, serverKey, out clientToServer, out serverToClient);
         if (!agreed)
         {
             _core.Log.Info("key agreement with the server failed");

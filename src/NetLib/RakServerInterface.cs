@@ -32,6 +32,7 @@ public sealed class RakServerInterface : IDisposable
     private readonly HashSet<IPAddress> _banned = [];
     private ServerSession?[] _sessions = [];
     private NetManager? _manager;
+    private ECDsa? _identity;
     private byte[] _password = [];
     private long _lastHandshakeSweep;
 
@@ -64,6 +65,13 @@ public sealed class RakServerInterface : IDisposable
         if (maxPlayers == 0 || maxPlayers == ushort.MaxValue)
         {
             _core.Log.Info($"start refused: {maxPlayers} is not a usable number of players");
+            return false;
+        }
+        _identity?.Dispose();
+        _identity = ServerIdentity.LoadPrivate(_core.Options.ServerIdentityKey, _core.Log.Info);
+        if (_identity is null && !string.IsNullOrEmpty(_core.Options.ServerIdentityKey))
+        {
+            _core.Log.Info("start refused: the server identity key is unusable");
             return false;
         }
         NetManager manager = _core.CreateManager(_listener, _core.Options.UpdateTimeMs);
@@ -182,7 +190,12 @@ public sealed class RakServerInterface : IDisposable
 
     public bool IsBanned(string ip) => IPAddress.TryParse(ip, out IPAddress? address) && _banned.Contains(address);
 
-    public void Dispose() => Stop(notifyPlayers: true);
+    public void Dispose()
+    {
+        Stop(notifyPlayers: true);
+        _identity?.Dispose();
+        _identity = null;
+    }
 
     private void Flush()
     {
@@ -292,7 +305,9 @@ public sealed class RakServerInterface : IDisposable
         var session = new ServerSession((ushort)slot, new Link(peer, secure), Stopwatch.GetTimestamp());
         peer.Tag = session;
         _sessions[slot] = session;
-        byte[] keyMessage = [Wire.KindKeyExchange, .. keys.PublicKey];
+        byte[] keyMessage = _identity is null
+            ? [Wire.KindKeyExchange, .. keys.PublicKey]
+            : [Wire.KindKeyExchange, .. keys.PublicKey, .. ServerIdentity.Sign(_identity, clientKey, keys.PublicKey)];
         peer.Send(keyMessage, 0, DeliveryMethod.ReliableOrdered);
     }
 

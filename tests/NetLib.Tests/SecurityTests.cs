@@ -269,4 +269,40 @@ public class WireSecrecyTests(ITestOutputHelper output)
             rogue.Stop();
         }
     }
+
+    [Theory]
+    [InlineData("server signs, client pins its key", MessageIds.ID_CONNECTION_REQUEST_ACCEPTED)]
+    [InlineData("server signs, client pins nothing", MessageIds.ID_CONNECTION_REQUEST_ACCEPTED)]
+    [InlineData("server cannot sign, client pins a key", MessageIds.ID_FAILED_INITIALIZE_ENCRIPTION)]
+    [InlineData("server signs, client pins another key", MessageIds.ID_FAILED_INITIALIZE_ENCRIPTION)]
+    public void A_pinned_client_only_accepts_the_server_holding_the_key(string situation, byte expected)
+    {
+        var (serverPrivate, serverPublic) = ServerIdentity.Generate();
+        var (_, otherPublic) = ServerIdentity.Generate();
+        string? serverKey = situation.StartsWith("server signs") ? serverPrivate : null;
+        string? trustedKey = situation.EndsWith("pins its key") || situation.EndsWith("pins a key") ? serverPublic
+            : situation.EndsWith("another key") ? otherPublic : null;
+        using var h = new Harness(output, configure: o => o.ServerIdentityKey = serverKey);
+        var options = new NetLibOptions { TrustedServerKey = trustedKey, Log = output.WriteLine };
+        var client = new TestClient(RakClientInterface.GetRakClientInterface(options), true);
+        try
+        {
+            client.Connect(h.Server.Port);
+            h.PumpUntil(() => { client.Pump(); return client.Has(expected); }, $"packet {expected}");
+            Assert.Equal(expected == MessageIds.ID_CONNECTION_REQUEST_ACCEPTED, client.Interface.IsConnected);
+        }
+        finally
+        {
+            client.Interface.Dispose();
+        }
+    }
+
+    [Fact]
+    public void Unreadable_identity_keys_refuse_to_start_or_connect()
+    {
+        var server = new RakServerInterface(new NetLibOptions { ServerIdentityKey = "not base64!", Log = output.WriteLine });
+        Assert.False(server.Start(4, 0));
+        var client = RakClientInterface.GetRakClientInterface(new NetLibOptions { TrustedServerKey = "AAAA", Log = output.WriteLine });
+        Assert.False(client.Connect("127.0.0.1", 7777, 0, 0, 5));
+    }
 }

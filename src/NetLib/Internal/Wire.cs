@@ -2,7 +2,8 @@ namespace NetLib.Internal;
 
 // Message layout inside a transport message:
 //   sealed:  [u64 counter][ciphertext][16-byte tag]; the plaintext is a batch of records
-//   key:     [KeyExchange][65-byte P-256 point]       (server to client, the only clear message)
+//   key:     [KeyExchange][65-byte P-256 point][64-byte identity signature, when the server has an identity]
+//            (server to client, the only clear message)
 // Record: [u8 kind][varint body length][body]. Bodies: Packet = the application's bytes (first byte its id),
 // Rpc = [u8 id][u32 bit length][ceil(bits / 8) bytes], Hello = [u8 length][password bytes].
 internal static class Wire
