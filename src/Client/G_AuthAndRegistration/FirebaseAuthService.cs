@@ -17,8 +17,11 @@ public sealed class FirebaseAuthService : IDisposable
     public FirebaseAuthService(AccountPlatform platform, IAuthSurroundings? surroundings = null)
     {
         auth = platform;
-        this.surroundings = surroundings ?? new UnwiredAuthSurroundings();
+        this.surroundings = surroundings ?? new GameAuthSurroundings();
     }
+
+    /// <summary>The overlay, notifications and windows this service and the sign-in windows report through.</summary>
+    public IAuthSurroundings Surroundings => surroundings;
 
     /// <summary>The user as last seen by <see cref="OnAuthStateChanged"/>.</summary>
     public AuthUser? CurrentUser { get; private set; }
@@ -362,12 +365,11 @@ public sealed class FirebaseAuthService : IDisposable
         {
             var message = LocalizationTable.GetText(messageId) + ". \n" + LocalizationTable.GetText(TextId.YouLoseProgressCurrentAccount) + "! \n"
                 + LocalizationTable.GetText(TextId.SignIn) + "? ";
-            surroundings.QueueWindow(new AuthWindow(LocalizationTable.GetText(TextId.Warning), message,
-                LocalizationTable.GetText(TextId.SignIn), signIn, LocalizationTable.GetText(TextId.No), surroundings.CloseAllWindows));
+            surroundings.QueueWindow(new AuthWindow(TextId.Warning, message, TextId.SignIn, signIn, TextId.No, surroundings.CloseAllWindows));
         }
         else
         {
-            surroundings.QueueWindow(new AuthWindow(LocalizationTable.GetText(TextId.Warning), LocalizationTable.GetText(messageId)));
+            surroundings.QueueWindow(new AuthWindow(TextId.Warning, LocalizationTable.GetText(messageId)));
         }
     }
 

@@ -4,7 +4,10 @@ using Engine;
 
 namespace Client.Tests.G_AuthAndRegistration;
 
-/// <summary>A headless engine, the account service on loopback, and the sign-in service between them.</summary>
+/// <summary>
+/// A headless engine, the account service on loopback, and the sign-in service between them. A test waits for every
+/// request it starts: the test framework waits for pending async work after the test, and only frames run it.
+/// </summary>
 public sealed class AuthTestBed : IDisposable
 {
     private readonly List<FirebaseAuthService> services = [];

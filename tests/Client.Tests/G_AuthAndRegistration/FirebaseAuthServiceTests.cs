@@ -131,10 +131,10 @@ public sealed class FirebaseAuthServiceTests : IDisposable
 
         Assert.False(called);
         var window = bed.Surroundings.Windows[0];
-        Assert.Equal(LocalizationTable.GetText(TextId.Warning), window.Title);
+        Assert.Equal(TextId.Warning, window.Title);
         Assert.Equal(LocalizationTable.GetText(TextId.AccountWithEmailExist) + ". \n" + LocalizationTable.GetText(TextId.YouLoseProgressCurrentAccount) + "! \n"
             + LocalizationTable.GetText(TextId.SignIn) + "? ", window.Message);
-        Assert.Equal(LocalizationTable.GetText(TextId.No), window.RightButton);
+        Assert.Equal(TextId.No, window.RightButton);
 
         window.LeftAction!();
         bed.Pump(() => bed.Surroundings.Other.Contains("loading 3"));
