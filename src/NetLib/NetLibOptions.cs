@@ -25,7 +25,7 @@ public sealed class NetLibOptions
     /// <summary>A client that has not finished the key exchange, password and auth answer within this time is dropped.</summary>
     public int HandshakeTimeoutMs { get; set; } = 10_000;
 
-    /// <summary>Number of ordering channels (1..64); <c>Send</c> with a channel at or above it fails.</summary>
+    /// <summary>Number of ordering channels (taken within 1..64); <c>Send</c> with a channel at or above it fails.</summary>
     public byte OrderingChannels { get; set; } = 32;
 
     /// <summary>Period of the transport's send/resend thread in milliseconds (a client's connect call may override it).</summary>

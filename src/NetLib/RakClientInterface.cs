@@ -79,8 +79,9 @@ public sealed class RakClientInterface : IDisposable
     /// Starts connecting; the outcome arrives later as packets (34 on success). Ends any earlier connection
     /// silently. <paramref name="clientPort"/> 0 picks a free local port; <paramref name="threadSleepTimer"/> is the
     /// transport's update period in milliseconds (0 or less: the options' default). Returns false for a missing
-    /// host or server port.
+    /// host or server port, or an unusable <see cref="NetLibOptions.TrustedServerKey"/>.
     /// </summary>
+    /// <param name="depreciated">Unused; kept for the callers' argument list.</param>
     public bool Connect(string host, ushort serverPort, ushort clientPort, uint depreciated, int threadSleepTimer)
     {
         StopTransport(sendDisconnect: true);
@@ -176,6 +177,7 @@ public sealed class RakClientInterface : IDisposable
     /// that many milliseconds for queued reliable messages to be acknowledged. Nothing more is delivered for the old
     /// connection.
     /// </summary>
+    /// <param name="orderingChannel">Unused: the notice travels on the transport's own control path.</param>
     public void Disconnect(uint blockDuration, byte orderingChannel)
     {
         Flush();
@@ -365,7 +367,7 @@ public sealed class RakClientInterface : IDisposable
             _state = ClientState.Idle;
             return;
         }
-        _link = new Link(_peer!, new SecureChannel(clientToServer, serverToClient, isClient: true, _core.Options.OrderingChannels));
+        _link = new Link(_peer!, new SecureChannel(clientToServer, serverToClient, isClient: true, _core.Channels));
         _state = ClientState.Handshake;
         Span<byte> hello = stackalloc byte[1 + 255];
         int length = Math.Min(_password.Length, 255);

@@ -301,7 +301,7 @@ public sealed class RakServerInterface : IDisposable
             return;
         }
         NetPeer peer = request.Accept();
-        var secure = new SecureChannel(serverToClient, clientToServer, isClient: false, _core.Options.OrderingChannels);
+        var secure = new SecureChannel(serverToClient, clientToServer, isClient: false, _core.Channels);
         var session = new ServerSession((ushort)slot, new Link(peer, secure), Stopwatch.GetTimestamp());
         peer.Tag = session;
         _sessions[slot] = session;

@@ -74,7 +74,12 @@ public class MessagingTests(ITestOutputHelper output)
             s.WriteUInt8((byte)priority);
             Assert.True(client.Interface.Send(s, priority, PacketReliability.RELIABLE_ORDERED, 2));
         }
-        Assert.False(client.Interface.Send(new BitStream(), PacketPriority.NUMBER_OF_PRIORITIES, PacketReliability.RELIABLE, 0));
+        var refused = new BitStream();
+        refused.WriteUInt8(MessageIds.ID_CUSTOM_RPC);
+        Assert.False(client.Interface.Send(refused, PacketPriority.NUMBER_OF_PRIORITIES, PacketReliability.RELIABLE, 0));
+        Assert.False(client.Interface.Send(refused, PacketPriority.HIGH_PRIORITY, (PacketReliability)5, 0));
+        Assert.False(client.Interface.Send(refused, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE_ORDERED, h.Options.OrderingChannels));
+        Assert.False(client.Interface.Send(new BitStream(), PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE, 0));
         h.PumpUntil(() => h.ServerPackets.Count(p => p.Id == MessageIds.ID_CUSTOM_RPC) == 4, "four packets");
         Assert.Equal(new byte[] { 0, 1, 2, 3 }, h.ServerPackets.Where(p => p.Id == MessageIds.ID_CUSTOM_RPC).Select(p => p.Bytes[1]));
     }

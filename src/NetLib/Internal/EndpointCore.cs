@@ -26,6 +26,9 @@ internal sealed class EndpointCore
     }
 
     public NetLibOptions Options { get; }
+
+    /// <summary>The options' ordering channels, within what the transport supports (1..64).</summary>
+    public byte Channels => Math.Clamp(Options.OrderingChannels, (byte)1, (byte)64);
     public NetLog Log { get; }
     public NetLibStatistics Statistics { get; } = new();
     public DatagramGuardLayer Layer { get; }
@@ -35,7 +38,7 @@ internal sealed class EndpointCore
 
     public NetManager CreateManager(INetEventListener listener, int updateTimeMs) => new(listener, Layer)
     {
-        ChannelsCount = Math.Clamp(Options.OrderingChannels, (byte)1, (byte)64),
+        ChannelsCount = Channels,
         DisconnectTimeout = Options.DisconnectTimeoutMs,
         PingInterval = Math.Min(Options.PingIntervalMs, Math.Max(Options.DisconnectTimeoutMs / 3, 1)),
         ReconnectDelay = Options.ConnectRetryDelayMs,
@@ -64,9 +67,9 @@ internal sealed class EndpointCore
             Log.Info($"send with unknown priority {(int)priority} refused");
             return false;
         }
-        if (channel >= Options.OrderingChannels)
+        if (channel >= Channels)
         {
-            Log.Info($"send on ordering channel {channel} refused: only {Options.OrderingChannels} channels");
+            Log.Info($"send on ordering channel {channel} refused: only {Channels} channels");
             return false;
         }
         if (kind == Wire.KindPacket && stream.LengthInBits == 0)
