@@ -1,0 +1,53 @@
+using Engine;
+using Engine.Rendering;
+
+namespace EndToEnd.Tests;
+
+public sealed class WorldDemoRunTests
+{
+    [Fact]
+    public void World_demo_draws_a_lit_fogged_street_with_the_car_in_the_middle()
+    {
+        var data = Directory.CreateTempSubdirectory("e2e-world-").FullName;
+        var png = Path.Combine(data, "world.png");
+        var result = GameProcess.Run(["--scene", "world-demo", "--quit-after", "4", "--data", data, "--screenshot", png], underXvfb: true, TimeSpan.FromSeconds(120));
+        Assert.True(result.ExitCode == 0, result.Output);
+        var image = Texture2D.Load(png);
+        Assert.NotNull(image);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+
+        // The sky at the top is the fog colour the camera clears to.
+        var sky = image.GetPixel(640, 5);
+        Assert.True(Near(sky, new Color(0.68f, 0.74f, 0.82f), 0.08f), $"sky {sky}");
+
+        // The red car sits near the centre of the view, lit on some faces and shaded on others.
+        var red = 0;
+        var darkRed = 0;
+        for (var y = 250; y < 550; y += 2)
+        {
+            for (var x = 440; x < 840; x += 2)
+            {
+                var c = image.GetPixel(x, y);
+                if (c.R > 0.55f && c.G < 0.3f && c.B < 0.3f)
+                    red++;
+                else if (c.R > 0.25f && c.R < 0.55f && c.G < 0.15f && c.B < 0.15f)
+                    darkRed++;
+            }
+        }
+        Assert.True(red > 300, $"only {red} bright red samples");
+        Assert.True(darkRed > 50, $"only {darkRed} shaded red samples");
+
+        // Along the bottom of the frame lies the grey asphalt.
+        var greys = 0;
+        for (var x = 0; x < 1280; x += 8)
+        {
+            var c = image.GetPixel(x, 700);
+            if (MathF.Abs(c.R - c.G) < 0.06f && MathF.Abs(c.G - c.B) < 0.06f)
+                greys++;
+        }
+        Assert.True(greys > 100, $"only {greys} grey ground samples");
+    }
+
+    private static bool Near(Color a, Color b, float tolerance) =>
+        MathF.Abs(a.R - b.R) < tolerance && MathF.Abs(a.G - b.G) < tolerance && MathF.Abs(a.B - b.B) < tolerance;
+}
