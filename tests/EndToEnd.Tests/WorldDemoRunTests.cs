@@ -16,9 +16,17 @@ public sealed class WorldDemoRunTests
         Assert.NotNull(image);
         Assert.Equal((1280, 720), (image.Width, image.Height));
 
-        // The sky at the top is the fog colour the camera clears to.
-        var sky = image.GetPixel(640, 5);
-        Assert.True(Near(sky, new Color(0.68f, 0.74f, 0.82f), 0.08f), $"sky {sky}");
+        // Between the buildings the sky shows the fog colour that the camera clears to.
+        var sky = 0;
+        for (var y = 0; y < 200; y += 2)
+        {
+            for (var x = 0; x < 1280; x += 2)
+            {
+                if (Near(image.GetPixel(x, y), new Color(0.68f, 0.74f, 0.82f), 0.06f))
+                    sky++;
+            }
+        }
+        Assert.True(sky > 2000, $"only {sky} sky samples");
 
         // The red car sits near the centre of the view, lit on some faces and shaded on others.
         var red = 0;
@@ -36,6 +44,29 @@ public sealed class WorldDemoRunTests
         }
         Assert.True(red > 300, $"only {red} bright red samples");
         Assert.True(darkRed > 50, $"only {darkRed} shaded red samples");
+
+        // The yellow sign stands at +X and the blue one at -X: in the picture yellow is to the right of blue.
+        var (yellowX, yellowCount) = (0L, 0);
+        var (blueX, blueCount) = (0L, 0);
+        for (var y = 100; y < 400; y += 2)
+        {
+            for (var x = 0; x < 1280; x += 2)
+            {
+                var c = image.GetPixel(x, y);
+                if (c.R > 0.8f && c.G > 0.7f && c.B < 0.3f)
+                {
+                    yellowX += x;
+                    yellowCount++;
+                }
+                else if (c.B > 0.8f && c.R < 0.35f && c.G < 0.4f)
+                {
+                    blueX += x;
+                    blueCount++;
+                }
+            }
+        }
+        Assert.True(yellowCount > 20 && blueCount > 20, $"signs not found: {yellowCount} yellow, {blueCount} blue");
+        Assert.True(yellowX / yellowCount > blueX / blueCount, "the +X sign must be drawn to the right of the -X sign");
 
         // Along the bottom of the frame lies the grey asphalt.
         var greys = 0;

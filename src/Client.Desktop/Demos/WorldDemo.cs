@@ -35,6 +35,9 @@ public static class WorldDemo
         groundCollider.Center = new Vector3(0, -0.5f, 0);
 
         BuildBlock();
+        // Yellow on the right (+X) and blue on the left (-X) of the street, for checking the handedness by eye.
+        Sign("Sign East", new Vector3(5, 1.5f, 30), new Color(1, 0.9f, 0));
+        Sign("Sign West", new Vector3(-5, 1.5f, 30), new Color(0.1f, 0.2f, 1));
         var car = BuildCar(new Vector3(0, 2.5f, 0));
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -48,6 +51,15 @@ public static class WorldDemo
         follow.FollowOffset = new Vector3(-4.5f, 3.2f, -8.5f);
         follow.LookAtOffset = new Vector3(0, 0.6f, 2);
         follow.Lens = new LensSettings(55, 0.3f, 400);
+    }
+
+    private static void Sign(string name, Vector3 position, Color color)
+    {
+        var sign = new SceneObject(name) { Position = position };
+        var r = sign.AddComponent<MeshRenderer>();
+        r.Mesh = Primitives.Box(1.6f, 1.6f, 0.2f);
+        r.SharedMaterial = new Material("Unlit") { Name = name, Color = color };
+        sign.AddComponent<BoxCollider>().Size = new Vector3(1.6f, 1.6f, 0.2f);
     }
 
     private static void BuildBlock()

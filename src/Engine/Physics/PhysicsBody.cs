@@ -164,6 +164,22 @@ internal sealed class PhysicsBody
         Latest = (pos, rot);
         Pivot.SetPositionAndRotation(pos, rot);
         SyncedVersion = Pivot.TransformVersion;
+        ShowsInterpolated = false;
+    }
+
+    /// <summary>True while the pivot shows an interpolated pose rather than the physics one.</summary>
+    public bool ShowsInterpolated { get; private set; }
+
+    /// <summary>Puts the pivot back on the physics pose before a step, so that wheels and joints see the real pose.</summary>
+    public void RestoreLatest()
+    {
+        if (!ShowsInterpolated)
+            return;
+        ShowsInterpolated = false;
+        if (Pivot.TransformVersion != SyncedVersion)
+            return;
+        Pivot.SetPositionAndRotation(Latest.Position, Latest.Rotation);
+        SyncedVersion = Pivot.TransformVersion;
     }
 
     /// <summary>
@@ -178,6 +194,7 @@ internal sealed class PhysicsBody
         var rot = Quaternion.Slerp(Previous.Rotation, Latest.Rotation, alpha);
         Pivot.SetPositionAndRotation(pos, rot);
         SyncedVersion = Pivot.TransformVersion;
+        ShowsInterpolated = true;
     }
 
     /// <summary>Moves the centre of mass without moving the pivot.</summary>

@@ -195,6 +195,8 @@ internal sealed partial class PhysicsWorld
 
     private void Step(float dt)
     {
+        foreach (var body in _bodies)
+            body.RestoreLatest();
         SyncTransforms();
         foreach (var j in _joints)
             j.PrepareStep(dt);

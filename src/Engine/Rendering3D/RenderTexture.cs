@@ -31,7 +31,7 @@ public sealed class RenderTexture : IDisposable
     {
         if (rgba.Length < Width * Height * 4)
             throw new ArgumentException("buffer too small for the texture", nameof(rgba));
-        if (GpuReader == null || DrawCount == 0)
+        if (RenderWorld.Existing?.Desktop == null || GpuReader == null || DrawCount == 0)
         {
             Log.Warning($"[RENDER] render texture '{Name}' has no drawn pixels to read{(Application.IsHeadless ? " (headless run)" : "")}");
             return false;
@@ -50,7 +50,43 @@ public sealed class RenderTexture : IDisposable
         return t;
     }
 
-    public void Dispose() => GpuRelease?.Invoke(this);
+    /// <summary>
+    /// The image as RGBA8 rows from the top, after the next frame in which a camera draws into this texture; null
+    /// when nothing can be read (headless). Completes on the main thread.
+    /// </summary>
+    public Task<byte[]?> ReadPixelsAsync()
+    {
+        if (RenderWorld.Existing?.Desktop == null || GpuReader == null)
+        {
+            Log.Warning($"[RENDER] render texture '{Name}' cannot be read back in a headless run");
+            return Task.FromResult<byte[]?>(null);
+        }
+        var request = new TaskCompletionSource<byte[]?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _readbacks.Add(request);
+        return request.Task;
+    }
+
+    /// <summary>Called by the renderer right after drawing into this texture.</summary>
+    internal void CompleteReadbacks()
+    {
+        if (_readbacks.Count == 0)
+            return;
+        var bytes = new byte[Width * Height * 4];
+        var ok = GpuReader!(this, bytes);
+        foreach (var r in _readbacks)
+            r.TrySetResult(ok ? bytes : null);
+        _readbacks.Clear();
+    }
+
+    private readonly List<TaskCompletionSource<byte[]?>> _readbacks = new();
+
+    public void Dispose()
+    {
+        foreach (var r in _readbacks)
+            r.TrySetResult(null);
+        _readbacks.Clear();
+        GpuRelease?.Invoke(this);
+    }
 
     internal object? GpuHandle { get; set; }
 

@@ -37,11 +37,16 @@ public class WheelColliderTests
         return (rb, wheels);
     }
 
-    [Fact]
-    public void StandingCarSagsPastTheTargetByItsWeightOverTheSprings()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void StandingCarSagsPastTheTargetByItsWeightOverTheSprings(bool interpolate)
     {
         using var f = new PhysicsFixture();
         var (rb, wheels) = BuildCar(new Vector3(0, 1.5f, 0));
+        // Wheels must push from the physics pose, not the interpolated one that the frames show.
+        if (interpolate)
+            rb.Interpolation = RigidbodyInterpolation.Interpolate;
 
         f.RunSeconds(5);
 

@@ -56,6 +56,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         if (!_ready)
             Initialise();
+        ApplyVSync();
         if (_world.StaticDirty)
         {
             _static.Rebuild(_world.Renderers);
@@ -88,6 +89,21 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_depth);
         _ready = false;
+    }
+
+    private int _appliedVSync = -1;
+
+    /// <summary>Vertical sync can change while the window is open; MSAA only when it opens (RaylibBackend.ExtraWindowFlags).</summary>
+    private void ApplyVSync()
+    {
+        var wanted = RenderSettings.VSyncCount > 0 ? 1 : 0;
+        if (wanted == _appliedVSync)
+            return;
+        if (wanted == 1)
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else if (_appliedVSync == 1)
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        _appliedVSync = wanted;
     }
 
     private void Initialise()
@@ -224,6 +240,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             Raylib.EndTextureMode();
             target.DrawCount++;
+            target.CompleteReadbacks();
         }
         else if (scaled)
         {
