@@ -262,3 +262,36 @@ public sealed class StartupTests
         return downloads;
     }
 }
+
+[Collection(ConnectionCollection.Name)]
+public sealed class StartupFailureTests
+{
+    [Fact]
+    public void An_exception_inside_a_step_shows_the_error_window_with_restart_instead_of_hanging()
+    {
+        using var h = new StartupHarness(ping: _ => throw new InvalidOperationException("ping exploded"));
+        StartupScenes.Start();
+        h.RunUntil(() => ErrorWindowController.Instance.Current != null, "the error window");
+        var window = ErrorWindowController.Instance.Current!;
+        Assert.Equal(LocalizationTable.GetText(TextId.BadConfigsGame), window.message);
+        Assert.True(window.hasLeftButton);
+        Assert.Contains(h.ClientLog, l => l.Contains("ping exploded", StringComparison.Ordinal));
+        Assert.NotEqual(Bootstrap.SceneName, SceneManager.ActiveScene?.Name);
+    }
+
+    [Fact]
+    public void A_crash_report_reaches_the_host_with_its_keys_and_log()
+    {
+        using var h = new StartupHarness();
+        CrashReporter.SetCustomKey("Comment", "the window said so");
+        CrashReporter.AddLog("an earlier warning");
+        var request = CrashReporter.RecordException(new InvalidOperationException("ERROR WINDOW DATA"));
+        h.RunUntil(() => request.IsDone, "the crash report");
+        Assert.True(request.Succeeded, request.Error);
+        var stored = Assert.Single(Directory.GetFiles(Path.Combine(h.DataFolderPath, "LocalServer", LocalServer.Content.CrashReportEndpoints.FolderName)));
+        var text = File.ReadAllText(stored);
+        Assert.Contains("ERROR WINDOW DATA", text);
+        Assert.Contains("the window said so", text);
+        Assert.Contains("an earlier warning", text);
+    }
+}

@@ -67,6 +67,13 @@ public sealed class WebRequestTests : IDisposable
                             r.ContentLength64 = body.Length;
                             await r.OutputStream.WriteAsync(body);
                             break;
+                        case "/pic.png":
+                            byte[] png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52, 0, 0, 0, 3, 0, 0, 0, 2, 8, 6, 0, 0, 0];
+                            await r.OutputStream.WriteAsync(png);
+                            break;
+                        case "/tone.wav":
+                            await r.OutputStream.WriteAsync(Wav());
+                            break;
                         case "/slow":
                             r.ContentLength64 = 10;
                             await r.OutputStream.WriteAsync(new byte[3]);
@@ -137,6 +144,47 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(WebRequestResult.ConnectionError, timed.Result);
         Assert.Equal("Request timeout", timed.Error);
         Assert.Empty(Directory.GetFiles(_folder));
+    }
+
+    private static byte[] Wav()
+    {
+        var m = new MemoryStream();
+        var w = new BinaryWriter(m);
+        w.Write("RIFF"u8);
+        w.Write(36 + 8);
+        w.Write("WAVEfmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)1);
+        w.Write(8000);
+        w.Write(16000);
+        w.Write((short)2);
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(8);
+        foreach (var sample in new short[] { 0, 1000, -1000, 0 })
+            w.Write(sample);
+        return m.ToArray();
+    }
+
+    [Fact]
+    public async Task Pictures_and_sounds_are_decoded_by_the_engine_loaders()
+    {
+        using var picture = WebContent.GetTexture(BaseUrl + "pic.png").Send();
+        await picture.Completion;
+        var texture = WebContent.TextureOf(picture);
+        Assert.Equal((3, 2), (texture!.Width, texture.Height));
+        Assert.False(File.Exists(picture.FilePath));
+
+        using var sound = WebContent.GetAudioClip(BaseUrl + "tone.wav").Send();
+        await sound.Completion;
+        var clip = WebContent.AudioClipOf(sound);
+        Assert.Equal(4, clip!.Samples);
+        Assert.Equal(8000, clip.Frequency);
+
+        using var missing = WebContent.GetAudioClip(BaseUrl + "none.wav").Send();
+        await missing.Completion;
+        Assert.Null(WebContent.AudioClipOf(missing));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Client.core;
+using Client.dialogs;
 using Client.G_Bootstrap.UtilsDataClasses;
 using Client.localisation;
 using Engine;
@@ -45,6 +46,9 @@ public sealed partial class BootstrapStart : Component
         EnsureLoadingWindow();
         EnsureSingleTemplate(KeyboardTemplate, "Keyboard dont load!");
         _serviceLocator = ServiceLocator.Instance!;
+        // Both windows must exist before any step can queue a message or wait for a tap.
+        _ = ErrorWindowController.Instance;
+        _ = WaitAnybodyAction.Instance;
         if (!ConfigsLoaded && !_serviceLocator.TryGet<GameLogFile>(out _))
         {
             _serviceLocator.Register(new GameLogFile());
