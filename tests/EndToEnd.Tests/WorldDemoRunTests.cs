@@ -12,6 +12,11 @@ public sealed class WorldDemoRunTests
         var png = Path.Combine(data, "world.png");
         var result = GameProcess.Run(["--scene", "world-demo", "--quit-after", "4", "--data", data, "--screenshot", png], underXvfb: true, TimeSpan.FromSeconds(120));
         Assert.True(result.ExitCode == 0, result.Output);
+        // The rear-view camera's render texture was read back: a non-black picture of the road behind.
+        var line = result.Output.Split('\n').FirstOrDefault(l => l.Contains("[WORLD DEMO] mirror read back 160x90"));
+        Assert.True(line != null, result.Output);
+        var mean = line[(line.IndexOf("mean colour", StringComparison.Ordinal) + 12)..].Trim().Split(' ').Select(int.Parse).ToArray();
+        Assert.True(mean.Sum() > 150, line);
         var image = Texture2D.Load(png);
         Assert.NotNull(image);
         Assert.Equal((1280, 720), (image.Width, image.Height));

@@ -45,6 +45,14 @@ public static class WorldDemo
         camera.BackgroundColor = RenderSettings.FogColor;
         camera.FarClipPlane = 400;
         cameraObject.AddComponent<CameraBrain>();
+        // A small rear-view camera draws into a texture, read back once to show the path works.
+        var mirror = new SceneObject("Mirror Camera", car) { LocalPosition = new Vector3(0, 1.6f, -2.2f), LocalRotation = MathUtil.FromEulerDegrees(5, 180, 0) };
+        var mirrorCamera = mirror.AddComponent<Camera>();
+        mirrorCamera.TargetTexture = new RenderTexture(160, 90) { Name = "Mirror" };
+        mirrorCamera.Depth = -1;
+        mirrorCamera.BackgroundColor = RenderSettings.FogColor;
+        mirror.AddComponent<MirrorReadback>();
+
         var follow = new SceneObject("Follow Camera").AddComponent<VirtualCamera>();
         follow.Follow = car;
         follow.LookAt = car;
@@ -137,6 +145,39 @@ public static class WorldDemo
         text.Text = "Demo car";
         text.CharacterSize = 0.35f;
         return car;
+    }
+
+    /// <summary>Reads the mirror camera's picture back once, a second in, and logs what it saw.</summary>
+    private sealed class MirrorReadback : Component
+    {
+        private bool _requested;
+
+        protected override void Update()
+        {
+            if (_requested || Time.GameTime < 1)
+                return;
+            _requested = true;
+            _ = ReadAsync(GetComponent<Camera>()!.TargetTexture!);
+        }
+
+        private static async Task ReadAsync(RenderTexture texture)
+        {
+            var pixels = await texture.ReadPixelsAsync();
+            if (pixels == null)
+            {
+                Log.Warning("[WORLD DEMO] the mirror could not be read back");
+                return;
+            }
+            long r = 0, g = 0, b = 0;
+            for (var i = 0; i < pixels.Length; i += 4)
+            {
+                r += pixels[i];
+                g += pixels[i + 1];
+                b += pixels[i + 2];
+            }
+            var n = pixels.Length / 4;
+            Log.Info($"[WORLD DEMO] mirror read back {texture.Width}x{texture.Height}, mean colour {r / n} {g / n} {b / n}");
+        }
     }
 
     /// <summary>Keeps a wheel model on its wheel collider and, once the car has landed, drives it gently.</summary>

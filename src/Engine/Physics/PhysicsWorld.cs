@@ -23,6 +23,7 @@ internal sealed partial class PhysicsWorld
     private readonly List<Joint> _joints = new();
     private readonly List<Arbiter> _begun = new();
     private readonly List<(Collider A, Collider B)> _ended = new();
+    private bool _inStep;
 
     private PhysicsWorld(EngineHost? host)
     {
@@ -174,6 +175,9 @@ internal sealed partial class PhysicsWorld
     /// <summary>Builds pending shapes and moves bodies whose objects were moved by hand.</summary>
     public void SyncTransforms()
     {
+        // Inside the step everything was synced at its start and only the physics moves things.
+        if (_inStep)
+            return;
         var moved = _dirty.Count > 0;
         for (var i = 0; i < _dirty.Count; i++)
         {
@@ -198,6 +202,22 @@ internal sealed partial class PhysicsWorld
         foreach (var body in _bodies)
             body.RestoreLatest();
         SyncTransforms();
+        _inStep = true;
+        try
+        {
+            StepSynced(dt);
+        }
+        finally
+        {
+            _inStep = false;
+        }
+        // Callbacks run outside the step: they may move, add or query colliders.
+        UpdateTriggers();
+        DispatchCollisions();
+    }
+
+    private void StepSynced(float dt)
+    {
         foreach (var j in _joints)
             j.PrepareStep(dt);
         foreach (var body in _bodies)
@@ -235,8 +255,6 @@ internal sealed partial class PhysicsWorld
                 body.WriteBack();
             }
         }
-        UpdateTriggers();
-        DispatchCollisions();
     }
 
     /// <summary>Places interpolated bodies between their last two physics poses, before the late steps and cameras.</summary>
