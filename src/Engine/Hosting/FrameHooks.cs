@@ -3,19 +3,19 @@ namespace Engine;
 /// <summary>The simulation run once per physics step, after the components' per-physics steps (the physics world).</summary>
 public static class FixedStep
 {
-    private static readonly List<Action<float>> Simulations = new();
+    private static readonly HookList<Action<float>> Steps = new();
 
-    public static void Add(Action<float> step) => Simulations.Add(step);
+    public static void Add(Action<float> step) => Steps.Add(step);
 
-    public static void Remove(Action<float> step) => Simulations.Remove(step);
+    public static void Remove(Action<float> step) => Steps.Remove(step);
 
     internal static void RunSimulation(float dt)
     {
-        for (var i = 0; i < Simulations.Count; i++)
+        foreach (var step in Steps.Snapshot())
         {
             try
             {
-                Simulations[i](dt);
+                step(dt);
             }
             catch (Exception e)
             {
@@ -24,32 +24,19 @@ public static class FixedStep
         }
     }
 
-    internal static void Reset() => Simulations.Clear();
+    internal static void Reset() => Steps.Clear();
 }
 
 /// <summary>Work run after the per-frame steps, routines and awaited continuations, before the late steps (animation).</summary>
 public static class BeforeLateUpdate
 {
-    private static readonly List<Action> Steps = new();
+    private static readonly HookList<Action> Steps = new();
 
     public static void Add(Action step) => Steps.Add(step);
 
     public static void Remove(Action step) => Steps.Remove(step);
 
-    internal static void Run()
-    {
-        for (var i = 0; i < Steps.Count; i++)
-        {
-            try
-            {
-                Steps[i]();
-            }
-            catch (Exception e)
-            {
-                Runtime.ReportUnhandled(e);
-            }
-        }
-    }
+    internal static void Run() => Steps.RunAll();
 
     internal static void Reset() => Steps.Clear();
 }
@@ -57,19 +44,62 @@ public static class BeforeLateUpdate
 /// <summary>Work run after every late per-frame step, once everything has moved (cameras).</summary>
 public static class AfterLateUpdate
 {
-    private static readonly List<Action> Steps = new();
+    private static readonly HookList<Action> Steps = new();
 
     public static void Add(Action step) => Steps.Add(step);
 
     public static void Remove(Action step) => Steps.Remove(step);
 
-    internal static void Run()
+    internal static void Run() => Steps.RunAll();
+
+    internal static void Reset() => Steps.Clear();
+}
+
+/// <summary>
+/// Callbacks of one loop hook. Runs over a snapshot that is rebuilt only when the list changes, so a callback may
+/// add or remove hooks (itself included) while they run, and a steady frame allocates nothing.
+/// </summary>
+internal sealed class HookList<T>
+    where T : Delegate
+{
+    private readonly List<T> _items = new();
+    private T[] _snapshot = [];
+    private bool _changed;
+
+    public void Add(T item)
     {
-        for (var i = 0; i < Steps.Count; i++)
+        _items.Add(item);
+        _changed = true;
+    }
+
+    public void Remove(T item) => _changed |= _items.Remove(item);
+
+    public void Clear()
+    {
+        _items.Clear();
+        _changed = true;
+    }
+
+    public T[] Snapshot()
+    {
+        if (_changed)
+        {
+            _snapshot = _items.ToArray();
+            _changed = false;
+        }
+        return _snapshot;
+    }
+}
+
+internal static class HookListExtensions
+{
+    public static void RunAll(this HookList<Action> hooks)
+    {
+        foreach (var step in hooks.Snapshot())
         {
             try
             {
-                Steps[i]();
+                step();
             }
             catch (Exception e)
             {
@@ -77,6 +107,4 @@ public static class AfterLateUpdate
             }
         }
     }
-
-    internal static void Reset() => Steps.Clear();
 }
