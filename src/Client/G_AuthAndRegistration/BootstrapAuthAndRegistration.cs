@@ -1,3 +1,4 @@
+using Client.CC_Players;
 using Client.core;
 using Client.G_Bootstrap;
 using Client.localisation;
@@ -80,6 +81,7 @@ public sealed class BootstrapAuthAndRegistration : Component
         {
             await LoadHudAsync();
             CreateNetwork();
+            PlayerPool.Instance?.SpawnLocalPlayer();
             Log.Info($"[BootstrapAuthAndRegistration] loading {MenuSceneName}");
             SceneManager.LoadScene(MenuSceneName);
         }

@@ -117,6 +117,7 @@ public sealed partial class BootstrapStart : Component
             if (!await CheckInternetAsync())
                 return;
             LocalizationTable.ApplySavedLanguage();
+            var account = AccountIdStore.Instance;
             var platform = new FirebaseInitService();
             var remote = new RemoteConfigService();
             _loadStage.ShowStageByType(LoadStageType.Firebase);
@@ -124,6 +125,7 @@ public sealed partial class BootstrapStart : Component
             await remote.FetchDataAsync();
             _serviceLocator.Register(platform);
             _serviceLocator.Register(remote);
+            _serviceLocator.Register(account);
             _serviceLocator.Register(new ServerConfigsService());
             _loadStage.ShowStageByType(LoadStageType.LoadConfig);
             if (!await LoadRegionConfigAsync())
