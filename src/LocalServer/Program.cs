@@ -4,18 +4,20 @@ namespace LocalServer;
 
 public static class Program
 {
-    private const string Usage = "usage: [--game-port N] [--http-port N] [--client-config FILE]";
+    private const string Usage = "usage: [--game-port N] [--http-port N] [--client-config FILE] [--message-log FILE]";
 
     /// <summary>
     /// Runs the game server alone. <c>--game-port N</c>: the UDP port (0 or absent: a free one);
     /// <c>--http-port N</c>: the content host's TCP port on 127.0.0.1 (0 or absent: a free one);
-    /// <c>--client-config FILE</c>: the shared client values (built-in defaults otherwise). Ctrl+C stops it.
+    /// <c>--client-config FILE</c>: the shared client values (built-in defaults otherwise); <c>--message-log FILE</c>:
+    /// append a line per game message to FILE (see <see cref="MessageLog"/>). Ctrl+C stops it.
     /// </summary>
     public static int Main(string[] args)
     {
         var port = 0;
         var httpPort = 0;
         var configuration = ClientConfiguration.Default;
+        string? messageLog = null;
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -38,6 +40,11 @@ public static class Program
                 }
                 i++;
             }
+            else if (args[i] == "--message-log" && value != null)
+            {
+                messageLog = value;
+                i++;
+            }
             else
             {
                 Console.Error.WriteLine($"unknown or bad argument \"{args[i]}\"; {Usage}");
@@ -45,7 +52,7 @@ public static class Program
             }
         }
 
-        using var server = new LocalGameServer(new LocalGameServerOptions { Client = configuration });
+        using var server = new LocalGameServer(new LocalGameServerOptions { Client = configuration, MessageLogPath = messageLog });
         if (!server.Start(port))
         {
             Console.Error.WriteLine($"cannot listen on UDP port {port}");

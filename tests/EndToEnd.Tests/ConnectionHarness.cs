@@ -17,7 +17,8 @@ public sealed class ConnectionHarness : IDisposable
     private readonly string folder = Path.Combine(Path.GetTempPath(), "cityrp-e2e-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> serverLog = [];
 
-    public ConnectionHarness(ushort maxPlayers = 8, Protocol.ClientConfiguration? serverConfiguration = null, NetLibOptions? clientOptions = null)
+    public ConnectionHarness(ushort maxPlayers = 8, Protocol.ClientConfiguration? serverConfiguration = null, NetLibOptions? clientOptions = null,
+        string? messageLogPath = null)
     {
         Network.ResetForNewRun();
         Log.EchoToConsole = false;
@@ -30,6 +31,7 @@ public sealed class ConnectionHarness : IDisposable
             MaxPlayers = maxPlayers,
             Client = serverConfiguration ?? Protocol.ClientConfiguration.Default,
             NetLib = new NetLibOptions(),
+            MessageLogPath = messageLogPath,
             Log = line => { lock (serverLog) serverLog.Add(line); },
         });
         var go = new SceneObject("Network");

@@ -83,6 +83,35 @@ public class ClientJoinMessageTests
         Assert.False(join.Complete);
     }
 
+    [Theory]
+    [InlineData("Ivan", 1000, 15, 42)]
+    [InlineData("", 1000, 11, 42)]
+    [InlineData("Ivan", 30, 15, 15)]
+    [InlineData("Ivan", 15, 15, 0)]
+    [InlineData("Ivan", 9, 0, 0)]
+    public void Client_key_is_found_where_the_codec_puts_it(string nickname, int keptBytes, int offset, int count)
+    {
+        var stream = new BitStream();
+        ClientJoinMessage.Write(stream, Configuration, nickname, 1);
+        var bytes = stream.AsSpan()[..Math.Min(keptBytes, stream.LengthInBytes)].ToArray();
+
+        var found = ClientJoinMessage.TryFindClientKey(new BitStream(bytes, bytes.Length, false), out var at, out var length);
+
+        Assert.Equal(count > 0, found);
+        Assert.Equal((offset, count), (at, length));
+        Assert.Equal(Configuration.ClientKey[..count], System.Text.Encoding.ASCII.GetString(bytes, at, length));
+        if (count == 42)
+        {
+            // Blanking exactly that range leaves every other field readable.
+            bytes.AsSpan(at, length).Fill((byte)'*');
+            var join = ClientJoinMessage.Read(new BitStream(bytes, bytes.Length, false));
+            Assert.True(join.Complete);
+            Assert.Equal(new string('*', 42), join.ClientKey);
+            Assert.Equal(nickname, join.Nickname);
+            Assert.Equal(Configuration.ClientIdentifier, join.ClientIdentifier);
+        }
+    }
+
     [Fact]
     public void Challenge_answer_is_the_challenge_masked_with_the_constant() =>
         Assert.Equal(0x11223344u ^ 0xDEADBEEFu, ClientJoinMessage.ChallengeAnswer(0xDEADBEEF, 0x11223344));

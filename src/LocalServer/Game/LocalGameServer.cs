@@ -18,6 +18,7 @@ public sealed class LocalGameServer : IDisposable
     private readonly BitStream writer = new(64);
     private readonly Action<string> log;
     private RakServerInterface? server;
+    private MessageLog? messageLog;
     private Thread? thread;
     private volatile bool running;
 
@@ -64,6 +65,7 @@ public sealed class LocalGameServer : IDisposable
         }
         server = rak;
         Port = rak.Port;
+        OpenMessageLog();
         running = true;
         thread = new Thread(Loop) { IsBackground = true, Name = "LocalGameServer" };
         thread.Start();
@@ -82,6 +84,8 @@ public sealed class LocalGameServer : IDisposable
         thread = null;
         server?.Dispose();
         server = null;
+        messageLog?.Dispose();
+        messageLog = null;
         players.Clear();
         Port = 0;
     }
@@ -95,7 +99,7 @@ public sealed class LocalGameServer : IDisposable
         {
             writer.Reset();
             write(writer);
-            server?.RPC(rpcId, writer, priority, reliability, 0, playerId);
+            Rpc(playerId, rpcId, writer, priority, reliability);
         });
 
     /// <summary>Sends a custom message (packet [251][u32 sub-id][payload]).</summary>
@@ -114,7 +118,7 @@ public sealed class LocalGameServer : IDisposable
         {
             writer.Reset();
             write(writer);
-            server?.Send(writer, priority, reliability, 0, playerId);
+            Send(playerId, writer, priority, reliability);
         });
 
     /// <summary>Closes the player's connection; the client gets a disconnection notice.</summary>
@@ -153,6 +157,8 @@ public sealed class LocalGameServer : IDisposable
             {
                 try
                 {
+                    if (packet.Length > 0)
+                        messageLog?.In(packet.PlayerId, MessageKind.Packet, packet.Identifier, packet.Data.AsSpan(1, packet.Length - 1), (packet.Length - 1) * 8);
                     OnPacket(rak, packet);
                 }
                 catch (Exception ex)
@@ -204,9 +210,40 @@ public sealed class LocalGameServer : IDisposable
 
     private void RegisterRpcs(RakServerInterface rak)
     {
-        rak.RegisterAsRemoteProcedureCall((byte)RpcId.ClientJoin, p => OnClientJoin(rak, p));
-        rak.RegisterAsRemoteProcedureCall((byte)RpcId.RequestClass, OnRequestClass);
-        rak.RegisterAsRemoteProcedureCall((byte)RpcId.CustomRPC, OnCustomRpc);
+        Register(rak, (byte)RpcId.ClientJoin, p => OnClientJoin(rak, p));
+        Register(rak, (byte)RpcId.RequestClass, OnRequestClass);
+        Register(rak, (byte)RpcId.CustomRPC, OnCustomRpc);
+    }
+
+    // Every handler is registered through here so that each received RPC reaches the message log.
+    private void Register(RakServerInterface rak, byte rpcId, RpcCallback handler) =>
+        rak.RegisterAsRemoteProcedureCall(rpcId, p =>
+        {
+            messageLog?.In(p.Sender, MessageKind.Rpc, p.RpcId, p.Input, p.NumberOfBitsOfData);
+            handler(p);
+        });
+
+    // The only ways out to a player, so that each sent message reaches the message log.
+    private void Rpc(ushort playerId, byte rpcId, BitStream stream, PacketPriority priority, PacketReliability reliability)
+    {
+        if (server?.RPC(rpcId, stream, priority, reliability, 0, playerId) == true)
+            messageLog?.Out(playerId, MessageKind.Rpc, rpcId, stream.AsSpan(), stream.LengthInBits);
+    }
+
+    private void Send(ushort playerId, BitStream stream, PacketPriority priority, PacketReliability reliability)
+    {
+        if (server?.Send(stream, priority, reliability, 0, playerId) == true && stream.LengthInBits >= 8)
+            messageLog?.Out(playerId, MessageKind.Packet, stream.AsSpan()[0], stream.AsSpan()[1..], stream.LengthInBits - 8);
+    }
+
+    private void OpenMessageLog()
+    {
+        if (Options.MessageLogPath is not { Length: > 0 } path)
+            return;
+        messageLog = MessageLog.Open(path, out var error);
+        log(messageLog != null
+            ? $"[GAME SERVER] message log: {path}"
+            : $"[GAME SERVER] message log \"{path}\" not opened, running without it: {error}");
     }
 
     private BitStream Over(RpcParameters p)
@@ -229,14 +266,14 @@ public sealed class LocalGameServer : IDisposable
             log($"[GAME SERVER] join of player {p.Sender} rejected ({reason}): {why}");
             writer.Reset();
             ConnectionRejectedMessage.Write(writer, reason);
-            rak.RPC((byte)RpcId.ConnectionRejected, writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE, 0, p.Sender);
+            Rpc(p.Sender, (byte)RpcId.ConnectionRejected, writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
             return;
         }
         player.Nickname = join.Nickname;
         player.Joined = true;
         log($"[GAME SERVER] player {p.Sender} joined as \"{join.Nickname}\"");
         writer.Reset();
-        rak.RPC(RpcIds.ClassPrompt, writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE, 0, p.Sender);
+        Rpc(p.Sender, RpcIds.ClassPrompt, writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
         PlayerJoined?.Invoke(player);
     }
 

@@ -15,5 +15,8 @@ public sealed class LocalGameServerOptions
     /// <summary>Sleep of the poll loop between ticks.</summary>
     public int PollIntervalMs { get; set; } = 5;
 
+    /// <summary>File that gets one line per message received or sent (<see cref="MessageLog"/>); none when null.</summary>
+    public string? MessageLogPath { get; set; }
+
     public Action<string> Log { get; set; } = line => Console.Error.WriteLine(line);
 }

@@ -83,6 +83,27 @@ public static class ClientJoinMessage
         return new ClientJoin(constant, mod, nickname, answer, key, version, words, flag, identifier, ok);
     }
 
+    /// <summary>
+    /// Finds the client key's text bytes in an encoded request by reading the fields before it, so that a log
+    /// can blank them and leave the rest decodable. <paramref name="count"/> is clipped to the bytes present;
+    /// false when the request ends before the key's text or the text does not start on a byte.
+    /// </summary>
+    public static bool TryFindClientKey(BitStream request, out int byteOffset, out int count)
+    {
+        byteOffset = 0;
+        count = 0;
+        var ok = request.ReadInt32(out _);
+        ok &= request.ReadUInt8(out _);
+        ok &= ReadShortText(request, out _);
+        ok &= request.ReadUInt32(out _);
+        ok &= request.ReadUInt8(out var length);
+        if (!ok || request.ReadOffset % 8 != 0)
+            return false;
+        byteOffset = request.ReadOffset / 8;
+        count = Math.Min(length, request.BitsRemaining / 8);
+        return count > 0;
+    }
+
     private static void WriteShortText(BitStream stream, string text)
     {
         stream.WriteUInt8((byte)text.Length);

@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Text;
+using NetLib;
+using Protocol;
+
+namespace LocalServer;
+
+public enum MessageKind
+{
+    Packet,
+    Rpc,
+}
+
+/// <summary>
+/// Appends one tab-separated line per game message the server receives or sends, as the application sees it:
+/// milliseconds since the log opened, peer id, <c>in</c>/<c>out</c>, <c>packet</c>/<c>rpc</c>, the packet or RPC
+/// id, the sub-id of a custom message (<c>-</c> otherwise), the payload's length in bits and the payload in
+/// hexadecimal. A packet's payload follows its id byte; a custom message's follows its sub-id. Account texts
+/// (sub-id 117) show only their length, and the client key inside a join request is blanked with <c>*</c>.
+/// Each line is flushed as written. Used from the server's poll thread only.
+/// </summary>
+public sealed class MessageLog : IDisposable
+{
+    private const byte Mask = (byte)'*';
+    private readonly StreamWriter output;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly StringBuilder line = new(256);
+    private readonly BitStream reader = new(0);
+    private byte[] scratch = new byte[256];
+
+    private MessageLog(StreamWriter output) => this.output = output;
+
+    /// <summary>Opens (or creates) the file for appending; null with <paramref name="error"/> when it cannot.</summary>
+    public static MessageLog? Open(string path, out string error)
+    {
+        try
+        {
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            error = "";
+            return new MessageLog(new StreamWriter(stream, new UTF8Encoding(false)));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = ex.Message;
+            return null;
+        }
+    }
+
+    /// <summary>A received message; <paramref name="body"/> is what follows a packet's id byte, or an RPC's payload.</summary>
+    public void In(ushort peer, MessageKind kind, byte id, ReadOnlySpan<byte> body, int bits) =>
+        Write(peer, "in", kind, id, body, bits);
+
+    /// <summary>A sent message, <paramref name="body"/> as for <see cref="In"/>.</summary>
+    public void Out(ushort peer, MessageKind kind, byte id, ReadOnlySpan<byte> body, int bits) =>
+        Write(peer, "out", kind, id, body, bits);
+
+    public void Dispose() => output.Dispose();
+
+    private void Write(ushort peer, string direction, MessageKind kind, byte id, ReadOnlySpan<byte> body, int bits)
+    {
+        bits = Math.Clamp(bits, 0, body.Length * 8);
+        body = body[..((bits + 7) / 8)];
+        line.Clear();
+        line.Append(clock.ElapsedMilliseconds).Append('\t')
+            .Append(peer).Append('\t')
+            .Append(direction).Append('\t')
+            .Append(kind == MessageKind.Rpc ? "rpc" : "packet").Append('\t')
+            .Append(id).Append('\t');
+
+        if (id == CustomMessageFrame.PacketIdentifier && bits >= 32)
+        {
+            var subId = ReadSubId(body);
+            line.Append(subId).Append('\t').Append(bits - 32).Append('\t');
+            if (subId == CustomMessageId.RPC_ACCOUNT_TEXT)
+                line.Append("withheld ").Append(bits - 32).Append(" bits");
+            else
+                AppendHex(body[4..]);
+        }
+        else
+        {
+            line.Append('-').Append('\t').Append(bits).Append('\t');
+            if (kind == MessageKind.Rpc && id == (byte)RpcId.ClientJoin)
+                AppendHex(WithoutClientKey(body, bits));
+            else
+                AppendHex(body);
+        }
+        line.Append('\n');
+        output.Write(line);
+        output.Flush();
+    }
+
+    private uint ReadSubId(ReadOnlySpan<byte> body)
+    {
+        reader.SetData(Copy(body), body.Length, false);
+        return CustomMessageFrame.ReadRpcHeader(reader);
+    }
+
+    private ReadOnlySpan<byte> WithoutClientKey(ReadOnlySpan<byte> body, int bits)
+    {
+        var copy = Copy(body);
+        reader.SetData(copy, body.Length, false);
+        reader.WriteOffset = bits;
+        if (ClientJoinMessage.TryFindClientKey(reader, out var offset, out var count))
+            copy.AsSpan(offset, count).Fill(Mask);
+        return copy.AsSpan(0, body.Length);
+    }
+
+    private byte[] Copy(ReadOnlySpan<byte> body)
+    {
+        if (scratch.Length < body.Length)
+            scratch = new byte[Math.Max(body.Length, scratch.Length * 2)];
+        body.CopyTo(scratch);
+        return scratch;
+    }
+
+    private void AppendHex(ReadOnlySpan<byte> bytes)
+    {
+        const string digits = "0123456789ABCDEF";
+        foreach (var b in bytes)
+            line.Append(digits[b >> 4]).Append(digits[b & 15]);
+    }
+}
