@@ -1,6 +1,8 @@
 using Client.G_Bootstrap;
 using Engine;
 using Engine.UI;
+using Client.G_AuthAndRegistration;
+using LocalServer.Accounts;
 using LocalServer.Content;
 
 namespace Client.Desktop;
@@ -61,14 +63,16 @@ public static class Program
         Log.Info($"[HOST] {Application.ProductName} {Application.Version} starting ({(options.Headless ? "headless" : "window")}), data folder {DataFolder.Path}");
 
         ContentHost? content = null;
+        AccountService? accounts = null;
         if (options.Scene != null && Demos.DemoScenes.TryRegister(options.Scene))
         {
             SceneManager.LoadScene(options.Scene);
         }
         else
         {
-            content = options.ConfigUrl == null ? StartContentHost() : null;
+            content = options.ConfigUrl == null ? StartContentHost(out accounts) : null;
             ServerEndpointConfig.BaseAddress = content?.BaseAddress.ToString() ?? options.ConfigUrl!;
+            SignInSetup.Install();
             StartupScenes.Start();
         }
         if (steps != null)
@@ -76,18 +80,21 @@ public static class Program
         var code = host.Run();
         if (content != null)
             Task.Run(content.StopAsync).GetAwaiter().GetResult();
+        accounts?.Dispose();
         return code;
     }
 
-    /// <summary>The embedded content host, serving the shipped content on a free loopback port.</summary>
-    private static ContentHost StartContentHost()
+    /// <summary>The embedded content host, serving the shipped content and the account service on a free loopback port.</summary>
+    private static ContentHost StartContentHost(out AccountService accounts)
     {
-        var content = new ContentHost(new ContentHostOptions
+        var options = new ContentHostOptions
         {
             ContentFolder = ContentFolder.Path,
             DataFolder = Path.Combine(DataFolder.Path, "LocalServer"),
             Log = Log.Info,
-        });
+        };
+        accounts = options.AddAccounts();
+        var content = new ContentHost(options);
         Task.Run(() => content.StartAsync(0)).GetAwaiter().GetResult();
         return content;
     }

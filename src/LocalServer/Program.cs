@@ -58,13 +58,15 @@ public static class Program
             Console.Error.WriteLine($"cannot listen on UDP port {port}");
             return 1;
         }
-        var content = new Content.ContentHost(new Content.ContentHostOptions
+        var contentOptions = new Content.ContentHostOptions
         {
             ContentFolder = Content.ContentHostOptions.LocateContentFolder(),
             DataFolder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "CityRp-LocalServer"),
             GameServerPort = () => server.Port,
             Client = configuration,
-        });
+        };
+        using var accounts = Accounts.AccountHosting.AddAccounts(contentOptions);
+        var content = new Content.ContentHost(contentOptions);
         content.StartAsync(httpPort).GetAwaiter().GetResult();
         using var stop = new ManualResetEventSlim();
         Console.CancelKeyPress += (_, e) =>

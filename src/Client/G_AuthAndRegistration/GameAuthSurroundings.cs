@@ -5,11 +5,14 @@ using Engine;
 namespace Client.G_AuthAndRegistration;
 
 /// <summary>
-/// The game's error and loading windows and its connection for the sign-in service. The wait overlay, the
-/// notification centre and the crash reporter are not in the game yet: those calls say so in the log.
+/// The game's error and loading windows, crash reporter and connection for the sign-in service. The wait overlay and
+/// the notification centre are not in the game yet: those calls say so in the log.
 /// </summary>
 public sealed class GameAuthSurroundings : IAuthSurroundings
 {
+    /// <summary>The crash reporter's key of the signed-in user's id.</summary>
+    public const string UserIdKey = "user_id";
+
     public void ShowWait() => Missing("wait overlay", "show");
 
     public void HideWait() => Missing("wait overlay", "hide");
@@ -25,7 +28,7 @@ public sealed class GameAuthSurroundings : IAuthSurroundings
 
     public void StartLoading(float speed) => LoadingWindows.Get().StartLoading((int)speed);
 
-    public void SetCrashReporterUserId(string userId) => Missing("crash reporter", "user id");
+    public void SetCrashReporterUserId(string userId) => CrashReporter.SetCustomKey(UserIdKey, userId);
 
     public void ReportEmailState(byte kind, bool flag, string email) => CustomRpcSender.SendTextCommand(kind, flag ? (byte)1 : (byte)0, email);
 

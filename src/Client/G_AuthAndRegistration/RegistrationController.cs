@@ -1,3 +1,4 @@
+using Client.G_Bootstrap;
 using Client.localisation;
 using Engine;
 
@@ -7,7 +8,7 @@ namespace Client.G_AuthAndRegistration;
 /// The sign-in and registration window's logic: checks the form, asks the sign-in service, answers with the error
 /// window, and raises <see cref="OnFinishRegistration"/> once the player is signed in.
 /// </summary>
-public sealed class RegistrationController : Component
+public sealed class RegistrationController : Component, ISignInStep
 {
     public const string PrivacyPolicyTemplate = "PrivacyPolicy";
 
@@ -15,6 +16,7 @@ public sealed class RegistrationController : Component
 
     public RegistrationView? _view;
     private FirebaseAuthService? auth;
+    private bool initialized;
 
     /// <summary>Raised once sign-in or registration has succeeded, or at once when a user was already signed in.</summary>
     public event Action? OnFinishRegistration;
@@ -29,6 +31,9 @@ public sealed class RegistrationController : Component
             Log.Error("[RegistrationController] view is null");
             return;
         }
+        if (initialized)
+            return;
+        initialized = true;
         _view.registrationButton?.OnClick.AddListener(OnRegisterPressed);
         _view.anonymousButton?.OnClick.AddListener(OnAnonymousPressed);
         _view.enterByEmailBtn?.OnClick.AddListener(OnEmailSignInPressed);
@@ -36,6 +41,24 @@ public sealed class RegistrationController : Component
         _view.forgetPasswordCancel?.OnClick.AddListener(ShowRegisterWindow);
         _view.forgetPasswordSend?.OnClick.AddListener(OnResetSendPressed);
         _view.gogglePlayGamesSignInButton?.OnClick.AddListener(OnGamePlatformPressed);
+    }
+
+    /// <summary>
+    /// The sign-in scene's start: finishes at once for a remembered user; otherwise shows the privacy policy and the
+    /// form and takes the loading screen down. True when the window was shown.
+    /// </summary>
+    public bool Begin()
+    {
+        Initialize();
+        if (Auth.IsSignedIn())
+        {
+            FinishRegistration();
+            return false;
+        }
+        OpenWindowPrivacyPolicy();
+        ShowRegisterWindow();
+        LoadingWindows.Get().FinishLoading();
+        return true;
     }
 
     public void ShowRegisterWindow()

@@ -51,7 +51,9 @@ public sealed class ContentHost(ContentHostOptions options) : IAsyncDisposable
         _app.Use(async (context, next) =>
         {
             await next(context);
-            Options.Log($"[HTTP] {context.Request.Method} {context.Request.Path}{context.Request.QueryString} -> {context.Response.StatusCode}");
+            // The account links carry one-time codes in their query: those stay out of the log.
+            var query = context.Request.Path.StartsWithSegments(Protocol.Accounts.AccountRoutes.Group) ? "" : context.Request.QueryString.ToString();
+            Options.Log($"[HTTP] {context.Request.Method} {context.Request.Path}{query} -> {context.Response.StatusCode}");
         });
         _app.MapContentEndpoints(this);
         _app.MapCrashReportEndpoints(this);

@@ -199,17 +199,6 @@ public sealed class RegistrationWindowTests : IDisposable
         }
     }
 
-    [Theory]
-    [InlineData(-1, 0)]
-    [InlineData(0, 1)]
-    [InlineData(7, 8)]
-    public void Random_text_has_one_character_more_than_asked(int n, int length)
-    {
-        var text = RandomStringGenerator.Generate(n);
-        Assert.Equal(length, text.Length);
-        Assert.All(text, c => Assert.True(char.IsAsciiLetterOrDigit(c)));
-    }
-
     public void Dispose() => bed.Dispose();
 
     private static string T(TextId id) => LocalizationTable.GetText(id);

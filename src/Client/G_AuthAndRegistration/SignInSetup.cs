@@ -1,0 +1,43 @@
+using Client.core;
+using Client.G_Bootstrap;
+using Engine;
+
+namespace Client.G_AuthAndRegistration;
+
+/// <summary>
+/// Puts sign-in into the start-up road: one sign-in service for the process, talking to the account service of the
+/// configuration host, and the sign-in window as the sign-in scene's step.
+/// </summary>
+public static class SignInSetup
+{
+    /// <summary>Call once the configuration host's address is known.</summary>
+    public static void Install()
+    {
+        PrivacyPolicyView.PolicyAddress = ServerEndpointConfig.PrivacyPolicyLink;
+        RegistrationWindow.RegisterTemplates();
+        BootstrapAuthAndRegistration.SignInFactory = CreateStep;
+    }
+
+    /// <summary>The registered sign-in service, made, initialised and registered on first use.</summary>
+    public static FirebaseAuthService Service()
+    {
+        var locator = ServiceLocator.Instance ?? throw new InvalidOperationException("the service locator is gone (quitting)");
+        if (locator.TryGet<FirebaseAuthService>(out var existing))
+            return existing;
+        var service = new FirebaseAuthService(new AccountPlatform(new Uri(ServerEndpointConfig.BaseAddress), SignInStateFile.InDataFolder()));
+        service.Initialize(AccountIdStore.Instance);
+        locator.Register(service);
+        Application.Quitting += service.Dispose;
+        return service;
+    }
+
+    private static ISignInStep CreateStep(SceneObject _)
+    {
+        var service = Service();
+        var controller = RegistrationWindow.Build();
+        controller.Construct(service);
+        // The game server asks for the token right after connecting: have a fresh one by then.
+        controller.OnFinishRegistration += () => service.FetchToken(true);
+        return controller;
+    }
+}

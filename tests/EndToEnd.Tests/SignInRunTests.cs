@@ -1,0 +1,41 @@
+namespace EndToEnd.Tests;
+
+public sealed class SignInRunTests
+{
+    [Fact]
+    public void A_guest_signs_in_through_the_window_once_and_the_next_run_skips_it()
+    {
+        var folder = Directory.CreateTempSubdirectory("e2e-signin-").FullName;
+        var data = Path.Combine(folder, "data");
+        var script = Path.Combine(folder, "guest.auto");
+        File.WriteAllLines(script,
+        [
+            "wait PrivacyPolicy/Panel/Accept 60",
+            "click PrivacyPolicy/Panel/Accept",
+            "click RegistrationWindow/RegistrationPanel/Anonymous",
+            "wait RegistrationWindow/Logo 60",
+            "sleep 3",
+        ]);
+        try
+        {
+            var first = GameProcess.Run(["--headless", "--data", data, "--auto", script], underXvfb: false, TimeSpan.FromSeconds(180));
+            Assert.True(first.ExitCode == 0, first.Output);
+            Assert.Contains("POST /accounts/anonymous -> 200", first.Output);
+            Assert.Contains("POST /accounts/id-token -> 200", first.Output);
+            Assert.Contains("loading Menu", first.Output);
+            var remembered = File.ReadAllText(Path.Combine(data, "auth.json"));
+            Assert.Contains("\"isAnonymous\":true", remembered);
+            Assert.Contains("\"PRIVACY_POLICY_ACCEPT\":1", File.ReadAllText(Path.Combine(data, "prefs.json")).Replace(" ", ""));
+
+            var second = GameProcess.Run(["--headless", "--data", data, "--quit-after", "15"], underXvfb: false, TimeSpan.FromSeconds(180));
+            Assert.True(second.ExitCode == 0, second.Output);
+            Assert.Contains("loading Menu", second.Output);
+            Assert.DoesNotContain("/accounts/anonymous", second.Output);
+            Assert.Contains("POST /accounts/id-token -> 200", second.Output);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+}
