@@ -78,7 +78,7 @@ public sealed class AssetBundle
             return (bytes, null);
         if (type == typeof(string))
             return (new TextAsset(assetName, bytes).Text, null);
-        if (type == typeof(PrefabAsset) || type == typeof(SceneObject))
+        if (type == typeof(PrefabAsset))
         {
             var prefab = PrefabAsset.Parse(assetName, bytes, out var error);
             return (prefab, error);

@@ -26,11 +26,6 @@ public sealed class RemoteConfigService
             using var request = WebRequest.Get(ServerEndpointConfig.RemoteConfigAddress);
             request.Timeout = TimeSpan.FromMilliseconds(FetchTimeoutMs);
             await request.Send().Completion;
-            if (!request.IsDone)
-            {
-                Log.Error("[REMOTE CONFIG] Retrieval hasn't finished.");
-                return;
-            }
             if (!request.Succeeded)
             {
                 Log.Error(string.Format("[REMOTE CONFIG] {0} was unsuccessful\n{1}: {2}", "FetchComplete", "LastFetchStatus", "Failure") + " (" + request.Error + ")");
@@ -47,7 +42,6 @@ public sealed class RemoteConfigService
         }
     }
 
-    /// <summary>The value under the key as text; empty when there is none.</summary>
     /// <summary>Forgets the fetched values (tests start each process afresh).</summary>
     internal static void Reset()
     {
@@ -55,5 +49,6 @@ public sealed class RemoteConfigService
         _active = new(StringComparer.Ordinal);
     }
 
+    /// <summary>The value under the key as text; empty when there is none.</summary>
     public string GetString(string key) => _active.TryGetValue(key, out var v) ? v : "";
 }
