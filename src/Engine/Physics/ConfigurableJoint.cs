@@ -249,7 +249,7 @@ public sealed class ConfigurableJoint : Joint
         {
             // Turning about y swings x towards z, and turning about z swings it towards y.
             var cone = w.CreateConstraint<EllipticalConeLimit>(own, other);
-            cone.Initialize(x.ToJ(), z.ToJ(), SwingLimit(ay, _angularY), SwingLimit(az, _angularZ));
+            cone.Initialize(x.ToJ(), z.ToJ(), AngularLimit.FromDegree(0, SwingDegrees(ay, _angularY)), AngularLimit.FromDegree(0, SwingDegrees(az, _angularZ)));
             cone.Softness = LimitSoftness;
             cone.Bias = LimitBias;
             _constraints.Add(cone);
@@ -328,12 +328,12 @@ public sealed class ConfigurableJoint : Joint
         return axis * Math.Clamp(t, -d.MaximumForce, d.MaximumForce);
     }
 
-    private static AngularLimit SwingLimit(ConfigurableJointMotion m, float degrees) => m switch
+    private static float SwingDegrees(ConfigurableJointMotion m, float degrees) => m switch
     {
         // A locked swing keeps a sliver of play: the cone solver needs a non-empty range.
-        ConfigurableJointMotion.Locked => AngularLimit.FromDegree(-0.1f, 0.1f),
-        ConfigurableJointMotion.Limited => AngularLimit.FromDegree(-Math.Max(0.1f, degrees), Math.Max(0.1f, degrees)),
-        _ => AngularLimit.FromDegree(-179, 179),
+        ConfigurableJointMotion.Locked => 0.1f,
+        ConfigurableJointMotion.Limited => Math.Max(0.1f, degrees),
+        _ => 179f,
     };
 
     private static Vector3 SafeNormalize(Vector3 v, Vector3 fallback) =>

@@ -158,4 +158,37 @@ public class JointTests
         Assert.InRange(free.GetComponent<Rigidbody>()!.Velocity.Y, 1.9f, 2.05f);
         Assert.True(damped.GetComponent<Rigidbody>()!.Velocity.Y < 0.1f, $"damped speed {damped.GetComponent<Rigidbody>()!.Velocity.Y}");
     }
+
+    [Theory]
+    [InlineData(1, 30f)]
+    [InlineData(2, 0f)]
+    [InlineData(0, -1f)]
+    public void ConfigurableJointSwingLimitsHoldWhileTwistStaysFree(int torqueAxis, float expectedLimit)
+    {
+        using var f = new PhysicsFixture(ground: false);
+        var body = PhysicsFixture.Box("Arm", Vector3.Zero, new Vector3(2, 0.5f, 0.5f), dynamic: true, mass: 20);
+        var rb = body.GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
+        var joint = body.AddComponent<ConfigurableJoint>();
+        joint.Axis = Vector3.UnitX;
+        joint.SecondaryAxis = Vector3.UnitY;
+        joint.XMotion = joint.YMotion = joint.ZMotion = ConfigurableJointMotion.Locked;
+        joint.AngularXMotion = ConfigurableJointMotion.Free;
+        joint.AngularYMotion = ConfigurableJointMotion.Limited;
+        joint.AngularYLimit = 30;
+        joint.AngularZMotion = ConfigurableJointMotion.Locked;
+        f.Host.Step(2);
+        Span<Vector3> axes = [Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ];
+        var axis = axes[torqueAxis];
+        for (var i = 0; i < 120; i++)
+        {
+            rb.AddTorque(axis * 60);
+            f.Host.Step();
+        }
+        var angle = MathF.Abs(AngleAbout(body.Rotation, axis));
+        if (expectedLimit < 0)
+            Assert.True(angle > 60, $"twist about x should be free, turned {angle}");
+        else
+            Assert.InRange(angle, expectedLimit - 3, expectedLimit + 3);
+    }
 }
