@@ -45,4 +45,13 @@ public sealed class GraphicsSettingsInfo(SettingsHandler? settings)
     public bool DepthTextureRequired => RenderSettings.DepthTexture;
 
     public bool OpaqueTextureRequired => RenderSettings.OpaqueTexture;
+
+    /// <summary>Post-processing as the game asked for it (the desktop renderer has no post-processing stack).</summary>
+    public bool PostProcessEnabled => Settings?.enabledPostProcess ?? false;
+
+    /// <summary>Whether the main camera draws with multisampling.</summary>
+    public bool CameraAntiAliasing => Camera.Main != null && RenderSettings.MsaaSamples > 0;
+
+    /// <summary>Field of view of the main camera in degrees; -1 when there is none.</summary>
+    public float CameraFieldOfView => Camera.Main?.FieldOfView ?? -1f;
 }
