@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -29,11 +30,25 @@ public static class BundleKeyStream
     public static void Apply(ReadOnlySpan<byte> key, Span<byte> bytes, long position)
     {
         var k = (int)(position % Length);
-        for (var i = 0; i < bytes.Length; i++)
+        while (!bytes.IsEmpty)
         {
-            bytes[i] ^= key[k];
-            if (++k == Length)
-                k = 0;
+            // Up to the end of the key, then it starts again at index 0.
+            var n = Math.Min(bytes.Length, Length - k);
+            Xor(bytes[..n], key.Slice(k, n));
+            bytes = bytes[n..];
+            k = 0;
         }
+    }
+
+    private static void Xor(Span<byte> data, ReadOnlySpan<byte> key)
+    {
+        var i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            for (; i + Vector<byte>.Count <= data.Length; i += Vector<byte>.Count)
+                (new Vector<byte>(data[i..]) ^ new Vector<byte>(key[i..])).CopyTo(data[i..]);
+        }
+        for (; i < data.Length; i++)
+            data[i] ^= key[i];
     }
 }
