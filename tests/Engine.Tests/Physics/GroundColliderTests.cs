@@ -29,12 +29,12 @@ public class GroundColliderTests
         Assert.Same(field, hit.Collider);
         Assert.True(hit.Normal.Y > 0.99f && hit.Normal.X < 0, $"normal {hit.Normal}");
 
-        var ball = new SceneObject("Ball") { Position = new Vector3(-30, 6, 0) };
-        ball.AddComponent<SphereCollider>().Radius = 0.5f;
-        ball.AddComponent<Rigidbody>().Mass = 5;
-        f.RunSeconds(2);
-        var ground = field.SampleHeight(ball.Position)!.Value;
-        Assert.InRange(ball.Position.Y - ground, 0.4f, 0.6f);
+        // A crate dropped on the gentle slope stays put, resting on the surface.
+        var crate = PhysicsFixture.Box("Crate", new Vector3(-30, 3, 0), Vector3.One, dynamic: true, mass: 5);
+        f.RunSeconds(3);
+        var ground = field.SampleHeight(crate.Position)!.Value;
+        Assert.InRange(crate.Position.Y - ground, 0.45f, 0.56f);
+        Assert.True(crate.GetComponent<Rigidbody>()!.Velocity.Length() < 0.05f);
     }
 
     [Fact]
