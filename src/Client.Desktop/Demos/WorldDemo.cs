@@ -38,6 +38,7 @@ public static class WorldDemo
         // Yellow on the right (+X) and blue on the left (-X) of the street, for checking the handedness by eye.
         Sign("Sign East", new Vector3(5, 1.5f, 30), new Color(1, 0.9f, 0));
         Sign("Sign West", new Vector3(-5, 1.5f, 30), new Color(0.1f, 0.2f, 1));
+        PlaceCones();
         var car = BuildCar(new Vector3(0, 2.5f, 0));
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -59,6 +60,24 @@ public static class WorldDemo
         follow.FollowOffset = new Vector3(-4.5f, 3.2f, -8.5f);
         follow.LookAtOffset = new Vector3(0, 0.6f, 2);
         follow.Lens = new LensSettings(55, 0.3f, 400);
+    }
+
+    /// <summary>Traffic cones from the content's OBJ model along both kerbs.</summary>
+    private static void PlaceCones()
+    {
+        var cone = ModelLoader.Load("models/traffic_cone.obj");
+        if (cone == null)
+            return;
+        for (var z = 6; z <= 26; z += 5)
+        {
+            foreach (var x in new[] { -3.5f, 3.5f })
+            {
+                var o = cone.Instantiate();
+                o.Position = new Vector3(x, 0, z);
+                foreach (var r in o.GetComponentsInChildren<MeshRenderer>())
+                    r.IsStatic = true;
+            }
+        }
     }
 
     private static void Sign(string name, Vector3 position, Color color)

@@ -91,7 +91,7 @@ internal static class GltfReader
                 throw new InvalidDataException("only base64 data addresses are read");
             return Convert.FromBase64String(uri[(comma + 1)..]);
         }
-        var file = Models.ResolveInside(path, uri) ?? throw new InvalidDataException($"'{uri}' points outside the model's folder");
+        var file = ModelLoader.ResolveInside(path, uri) ?? throw new InvalidDataException($"'{uri}' points outside the model's folder");
         return File.ReadAllBytes(file);
     }
 
@@ -148,7 +148,7 @@ internal static class GltfReader
                 }
                 else
                 {
-                    var file = Models.ResolveInside(path, u);
+                    var file = ModelLoader.ResolveInside(path, u);
                     if (file == null)
                         Log.Warning($"[MODEL] texture '{u}' points outside the model's folder; skipped");
                     else
@@ -192,14 +192,14 @@ internal static class GltfReader
             if (Matrix4x4.Decompose(m, out var s, out var r, out var t))
             {
                 node.Scale = s;
-                node.Rotation = Models.Mirror(r);
-                node.Position = Models.Mirror(t);
+                node.Rotation = ModelLoader.Mirror(r);
+                node.Position = ModelLoader.Mirror(t);
             }
         }
         if (n.TryGetProperty("translation", out var tr))
-            node.Position = Models.Mirror(new Vector3(tr[0].GetSingle(), tr[1].GetSingle(), tr[2].GetSingle()));
+            node.Position = ModelLoader.Mirror(new Vector3(tr[0].GetSingle(), tr[1].GetSingle(), tr[2].GetSingle()));
         if (n.TryGetProperty("rotation", out var ro))
-            node.Rotation = Models.Mirror(Quaternion.Normalize(new Quaternion(ro[0].GetSingle(), ro[1].GetSingle(), ro[2].GetSingle(), ro[3].GetSingle())));
+            node.Rotation = ModelLoader.Mirror(Quaternion.Normalize(new Quaternion(ro[0].GetSingle(), ro[1].GetSingle(), ro[2].GetSingle(), ro[3].GetSingle())));
         if (n.TryGetProperty("scale", out var sc))
             node.Scale = new Vector3(sc[0].GetSingle(), sc[1].GetSingle(), sc[2].GetSingle());
         if (n.TryGetProperty("mesh", out var meshIndex))
@@ -238,10 +238,10 @@ internal static class GltfReader
             var positions = reader.Vec3(attrs.GetProperty("POSITION").GetInt32());
             var baseIndex = vertices.Count;
             foreach (var v in positions)
-                vertices.Add(Models.Mirror(v));
+                vertices.Add(ModelLoader.Mirror(v));
             var primNormals = attrs.TryGetProperty("NORMAL", out var na) ? reader.Vec3(na.GetInt32()) : null;
             for (var i = 0; i < positions.Length; i++)
-                normals.Add(primNormals != null && i < primNormals.Length ? Models.Mirror(primNormals[i]) : Vector3.Zero);
+                normals.Add(primNormals != null && i < primNormals.Length ? ModelLoader.Mirror(primNormals[i]) : Vector3.Zero);
             var primUv = attrs.TryGetProperty("TEXCOORD_0", out var ta) ? reader.Vec2(ta.GetInt32()) : null;
             for (var i = 0; i < positions.Length; i++)
                 uv.Add(primUv != null && i < primUv.Length ? primUv[i] : Vector2.Zero);

@@ -72,7 +72,7 @@ public sealed class ModelNode
 }
 
 /// <summary>Loads models from the content: glTF 2.0 (".gltf" with buffers beside it or embedded, ".glb") and OBJ with MTL.</summary>
-public static class Models
+public static class ModelLoader
 {
     /// <summary>
     /// Reads a model; a relative path is taken under the content folder. Null (with a log line) when the file is

@@ -30,13 +30,13 @@ internal static class ObjReader
             switch (parts[0])
             {
                 case "v":
-                    positions.Add(Models.Mirror(new Vector3(F(parts, 1), F(parts, 2), F(parts, 3))));
+                    positions.Add(ModelLoader.Mirror(new Vector3(F(parts, 1), F(parts, 2), F(parts, 3))));
                     break;
                 case "vt":
                     uvs.Add(new Vector2(F(parts, 1), parts.Length > 2 ? F(parts, 2) : 0));
                     break;
                 case "vn":
-                    normals.Add(Models.Mirror(new Vector3(F(parts, 1), F(parts, 2), F(parts, 3))));
+                    normals.Add(ModelLoader.Mirror(new Vector3(F(parts, 1), F(parts, 2), F(parts, 3))));
                     break;
                 case "f":
                     var corners = new int[parts.Length - 1];
@@ -127,7 +127,7 @@ internal static class ObjReader
 
     private static void ReadMtl(string objPath, string name, Dictionary<string, Material> into)
     {
-        var file = Models.ResolveInside(objPath, name);
+        var file = ModelLoader.ResolveInside(objPath, name);
         if (file == null || !File.Exists(file))
         {
             Log.Warning($"[MODEL] material library '{name}' not found beside the model");
@@ -164,7 +164,7 @@ internal static class ObjReader
                         m.Surface = SurfaceType.Transparent;
                     break;
                 case "map_Kd" when m != null:
-                    var tex = Models.ResolveInside(file, parts[^1]);
+                    var tex = ModelLoader.ResolveInside(file, parts[^1]);
                     m.MainTexture = tex != null ? Texture2D.Load(tex) : null;
                     break;
             }

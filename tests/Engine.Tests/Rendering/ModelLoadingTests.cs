@@ -50,7 +50,7 @@ public class ModelLoadingTests : IDisposable
             File.WriteAllBytes(Path.Combine(_dir, "sign.bin"), TriangleBuffer());
         File.WriteAllText(path, TriangleGltf(uri));
 
-        var model = Models.Load(path);
+        var model = ModelLoader.Load(path);
 
         Assert.NotNull(model);
         var node = Assert.Single(model.Roots);
@@ -93,7 +93,7 @@ public class ModelLoadingTests : IDisposable
             f -4//1 -2//1 -1//1
             """);
 
-        var model = Models.Load(Path.Combine(_dir, "crate.obj"))!;
+        var model = ModelLoader.Load(Path.Combine(_dir, "crate.obj"))!;
 
         var node = Assert.Single(model.Roots);
         Assert.Equal(2, node.Mesh!.SubMeshCount);
@@ -111,7 +111,7 @@ public class ModelLoadingTests : IDisposable
     {
         var path = Path.Combine(_dir, "bad.gltf");
         File.WriteAllText(path, TriangleGltf(uri));
-        Assert.Null(Models.Load(path));
+        Assert.Null(ModelLoader.Load(path));
     }
 
     [Theory]
@@ -121,7 +121,7 @@ public class ModelLoadingTests : IDisposable
     {
         var path = Path.Combine(_dir, name);
         File.WriteAllText(path, text);
-        Assert.Null(Models.Load(path));
-        Assert.Null(Models.Load(Path.Combine(_dir, "missing.glb")));
+        Assert.Null(ModelLoader.Load(path));
+        Assert.Null(ModelLoader.Load(Path.Combine(_dir, "missing.glb")));
     }
 }
