@@ -132,3 +132,34 @@ public sealed class AddressablesTests : IDisposable
         Assert.Equal(AsyncOperationStatus.Failed, handle.Status);
     }
 }
+
+public sealed class CatalogUpdateTests : IDisposable
+{
+    private readonly TestHost _t = new();
+
+    public void Dispose() => _t.Dispose();
+
+    [Fact]
+    public void A_catalogue_whose_hash_companion_changed_is_found_and_loaded_again()
+    {
+        var path = Path.Combine(_t.DataDir, "catalog.json");
+        File.WriteAllText(path, """{"id": "c", "bundles": [], "assets": []}""");
+        var load = Addressables.LoadContentCatalogAsync(path);
+        Assert.True(_t.Host.RunUntil(() => load.IsDone, 30));
+        File.WriteAllText(Path.Combine(_t.DataDir, "catalog.hash"), load.Result!.Hash);
+
+        var same = Addressables.CheckForCatalogUpdates();
+        Assert.True(_t.Host.RunUntil(() => same.IsDone, 30));
+        Assert.Empty(same.Result!);
+
+        File.WriteAllText(path, """{"id": "c", "bundles": [{"name": "n.bundle", "provider": "P"}], "assets": [{"key": "k", "bundle": "n.bundle", "path": "p"}]}""");
+        File.WriteAllText(Path.Combine(_t.DataDir, "catalog.hash"), "0123456789abcdef0123456789abcdef");
+        var changed = Addressables.CheckForCatalogUpdates();
+        Assert.True(_t.Host.RunUntil(() => changed.IsDone, 30));
+        Assert.Equal(["c"], changed.Result!);
+        var update = Addressables.UpdateCatalogs(changed.Result!);
+        Assert.True(_t.Host.RunUntil(() => update.IsDone, 30));
+        Assert.True(Addressables.KeyExists("k"));
+        Assert.Single(Addressables.LoadedCatalogs);
+    }
+}
