@@ -18,6 +18,9 @@ public abstract class Collider : Component
 
     internal List<RigidBodyShape> Shapes { get; } = new();
 
+    /// <summary>This object's pose against its body's object when the shapes were built.</summary>
+    internal System.Numerics.Matrix4x4 BuiltPose { get; set; }
+
     /// <summary>A trigger reports overlaps and never pushes anything.</summary>
     public bool IsTrigger
     {

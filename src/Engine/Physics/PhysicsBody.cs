@@ -81,6 +81,7 @@ internal sealed class PhysicsBody
         foreach (var c in Colliders)
         {
             var toBody = c.SceneObject.LocalToWorldMatrix * worldToPivot;
+            c.BuiltPose = RelativePose(c.SceneObject);
             _scratch.Clear();
             try
             {
@@ -195,6 +196,43 @@ internal sealed class PhysicsBody
         Pivot.SetPositionAndRotation(pos, rot);
         SyncedVersion = Pivot.TransformVersion;
         ShowsInterpolated = true;
+    }
+
+    /// <summary>Marks the body for a rebuild when a collider moved against it (a door swinging open, say).</summary>
+    public void CheckColliderPoses()
+    {
+        if (_dirty)
+            return;
+        foreach (var c in Colliders)
+        {
+            if (c.SceneObject == Pivot)
+                continue;
+            var now = RelativePose(c.SceneObject);
+            var was = c.BuiltPose;
+            if (!Near(now, was))
+            {
+                MarkDirty();
+                return;
+            }
+        }
+    }
+
+    /// <summary>The object's local pose chained up to the pivot (scale included), without touching world matrices.</summary>
+    private Matrix4x4 RelativePose(SceneObject o)
+    {
+        var m = Matrix4x4.Identity;
+        for (var x = o; x != null && x != Pivot; x = x.Parent)
+            m *= Matrix4x4.CreateScale(x.LocalScale) * Matrix4x4.CreateFromQuaternion(x.LocalRotation) * Matrix4x4.CreateTranslation(x.LocalPosition);
+        return m;
+    }
+
+    private static bool Near(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        const float e = 1e-4f;
+        return MathF.Abs(a.M11 - b.M11) < e && MathF.Abs(a.M12 - b.M12) < e && MathF.Abs(a.M13 - b.M13) < e
+            && MathF.Abs(a.M21 - b.M21) < e && MathF.Abs(a.M22 - b.M22) < e && MathF.Abs(a.M23 - b.M23) < e
+            && MathF.Abs(a.M31 - b.M31) < e && MathF.Abs(a.M32 - b.M32) < e && MathF.Abs(a.M33 - b.M33) < e
+            && MathF.Abs(a.M41 - b.M41) < e && MathF.Abs(a.M42 - b.M42) < e && MathF.Abs(a.M43 - b.M43) < e;
     }
 
     /// <summary>Moves the centre of mass without moving the pivot.</summary>

@@ -200,7 +200,12 @@ internal sealed partial class PhysicsWorld
     private void Step(float dt)
     {
         foreach (var body in _bodies)
+        {
             body.RestoreLatest();
+            // Colliders moved against their body (doors, say) are rebuilt once a step, not on every query.
+            if (body.Rigidbody != null)
+                body.CheckColliderPoses();
+        }
         SyncTransforms();
         _inStep = true;
         try

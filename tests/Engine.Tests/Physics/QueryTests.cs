@@ -88,4 +88,28 @@ public class QueryTests
         Assert.True(box.Position.Y < -2, $"stopped at {box.Position.Y}");
         Assert.True(Engine.Physics.Physics.GetIgnoreLayerCollision(11, 10));
     }
+
+    [Fact]
+    public void ChildColliderMovedAgainstItsBodyIsFoundWhereItIsNow()
+    {
+        using var f = new PhysicsFixture(ground: false);
+        var car = new SceneObject("Car");
+        var rb = car.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        var door = new SceneObject("Door", car) { LocalPosition = new Vector3(1, 0, 0) };
+        door.AddComponent<BoxCollider>().Size = new Vector3(0.1f, 1, 1);
+        f.Host.Step(2);
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(5, 0, 0), -Vector3.UnitX, out var hit));
+        Assert.Equal(1.05f, hit.Point.X, 3);
+
+        // The door swings out to the side; the next physics step picks it up.
+        door.LocalPosition = new Vector3(2, 0, 0);
+        f.Host.Step(2);
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(5, 0, 0), -Vector3.UnitX, out hit));
+        Assert.Equal(2.05f, hit.Point.X, 3);
+
+        Assert.Equal(new Vector3(2.05f, 0, 0), door.GetComponent<BoxCollider>()!.ClosestPoint(new Vector3(4, 0, 0)));
+        Assert.True(door.GetComponent<BoxCollider>()!.Raycast(new Ray(new Vector3(2, 5, 0), -Vector3.UnitY), out hit, 10));
+        Assert.Equal(0.5f, hit.Point.Y, 3);
+    }
 }
