@@ -53,6 +53,22 @@ public sealed class StartupTests
     }
 
     [Fact]
+    public void A_second_entry_to_the_first_scene_reloads_the_configuration_and_shows_only_the_file_check()
+    {
+        using var h = new StartupHarness();
+        RunToMenu(h);
+        var servers = ServiceLocator.Instance!.Get<InfoGameServersService>();
+        var before = h.ClientLog.Count;
+        StartupWindows.RestartBootstrap();
+        h.RunUntil(() => h.ClientLog.Skip(before).Any(l => l.Contains("loading AuthAndRegistration", StringComparison.Ordinal)), "the second start-up");
+        var second = h.ClientLog.Skip(before).ToList();
+        Assert.Single(second, l => l.Contains("[BOOTSTRAP] stage ", StringComparison.Ordinal) && l.Contains("CheckHash", StringComparison.Ordinal));
+        Assert.DoesNotContain(second, l => l.Contains("stage Internet", StringComparison.Ordinal) || l.Contains("stage LoadConfig", StringComparison.Ordinal));
+        Assert.Contains(second, l => l.Contains("[BOOTSTRAP] configuration ", StringComparison.Ordinal));
+        Assert.Same(servers, ServiceLocator.Instance!.Get<InfoGameServersService>());
+    }
+
+    [Fact]
     public void Without_internet_only_the_no_internet_window_is_shown_and_restart_runs_the_sequence_again()
     {
         using var h = new StartupHarness();
@@ -111,9 +127,15 @@ public sealed class StartupTests
     public async Task The_loopback_hosts_answer_the_real_ping()
     {
         using var h = new StartupHarness();
-        var ping = ServerPingService.PingAsync("127.0.0.1");
-        h.RunUntil(() => ping.IsCompleted, "the ping");
-        Assert.True(await ping >= 0);
+        var icmp = ServerPingService.PingAsync("127.0.0.1");
+        var second = ServerPingService.PingAsync("127.0.0.2");
+        var utility = ServerPingService.PingWithUtilityAsync(System.Net.IPAddress.Loopback);
+        var bad = ServerPingService.PingAsync("not an address");
+        h.RunUntil(() => icmp.IsCompleted && second.IsCompleted && utility.IsCompleted && bad.IsCompleted, "the pings");
+        Assert.True(await icmp >= 0);
+        Assert.True(await second >= 0);
+        Assert.True(await utility >= 0);
+        Assert.Equal(ServerPingService.NoAnswer, await bad);
     }
 
     [Fact]

@@ -73,7 +73,7 @@ public static partial class ServerPingService
         }
     }
 
-    private static async Task<int> PingWithUtilityAsync(IPAddress ip)
+    internal static async Task<int> PingWithUtilityAsync(IPAddress ip)
     {
         try
         {
