@@ -87,7 +87,7 @@ public sealed class Texture2D
         Apply();
     }
 
-    /// <summary>Decodes a PNG, JPG, TGA or BMP file; null (with a log line) when it cannot be read.</summary>
+    /// <summary>Decodes an image file in a format raylib is built to read (PNG, QOI, GIF, DDS); null (with a log line) otherwise.</summary>
     public static Texture2D? Load(string path)
     {
         if (!File.Exists(path))
@@ -107,7 +107,7 @@ public sealed class Texture2D
         return t;
     }
 
-    /// <summary>Decodes image bytes (PNG, JPG, TGA, BMP); null (with a log line) when they cannot be read.</summary>
+    /// <summary>Decodes image bytes (PNG, QOI, GIF, DDS); null (with a log line) when they cannot be read.</summary>
     public static Texture2D? LoadFromMemory(ReadOnlySpan<byte> data, string extension)
     {
         var image = ImageDecoder.Decode(data, extension);
@@ -120,6 +120,21 @@ public sealed class Texture2D
         var t = new Texture2D(w, h);
         t.SetPixelData(w, h, rgba);
         return t;
+    }
+
+    /// <summary>The image as a PNG file's bytes.</summary>
+    public byte[]? EncodeToPng() => Encode(".png");
+
+    /// <summary>The image as a TGA file's bytes.</summary>
+    public byte[]? EncodeToTga() => Encode(".tga");
+
+    /// <summary>Encodes by file extension (".png" or ".tga"); other formats (JPG, EXR) give null with a log line.</summary>
+    public byte[]? Encode(string extension)
+    {
+        var bytes = ImageDecoder.Encode(_pixels, Width, Height, extension);
+        if (bytes == null)
+            Log.Error($"[RENDER] texture '{Name}' could not be encoded as {extension} (PNG and TGA can be written)");
+        return bytes;
     }
 
     internal object? GpuHandle { get; set; }

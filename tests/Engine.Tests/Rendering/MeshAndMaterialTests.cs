@@ -100,4 +100,30 @@ public class MeshAndMaterialTests
         Assert.Equal(64, f.Camera.PixelWidth);
         Assert.Equal(2f, f.Camera.Aspect);
     }
+
+    [Fact]
+    public void TexturesEncodeAsPngAndTga()
+    {
+        var t = new Texture2D(4, 3);
+        for (var y = 0; y < 3; y++)
+        {
+            for (var x = 0; x < 4; x++)
+                t.SetPixel(x, y, Color.FromBytes((byte)(x * 60), (byte)(y * 100), 200, (byte)(255 - x)));
+        }
+
+        var png = t.EncodeToPng()!;
+        var back = Texture2D.LoadFromMemory(png, ".png")!;
+        Assert.Equal((4, 3), (back.Width, back.Height));
+        Assert.True(back.Pixels.SequenceEqual(t.Pixels));
+
+        // Uncompressed true-colour TGA, top row first, pixels as blue, green, red, alpha.
+        var tga = t.EncodeToTga()!;
+        Assert.Equal(18 + 4 * 3 * 4, tga.Length);
+        Assert.Equal(2, tga[2]);
+        Assert.Equal((4, 3, 32), (tga[12] | tga[13] << 8, tga[14] | tga[15] << 8, (int)tga[16]));
+        var last = 18 + (2 * 4 + 3) * 4;
+        Assert.Equal(t.GetPixel(3, 2), Color.FromBytes(tga[last + 2], tga[last + 1], tga[last], tga[last + 3]));
+
+        Assert.Null(t.Encode(".exr"));
+    }
 }
