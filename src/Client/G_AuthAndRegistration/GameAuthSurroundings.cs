@@ -1,23 +1,29 @@
 using Client.G_Bootstrap;
 using Client.N_Network;
-using Engine;
+using Client.dialogs;
 
 namespace Client.G_AuthAndRegistration;
 
 /// <summary>
-/// The game's error and loading windows, crash reporter and connection for the sign-in service. The wait overlay and
-/// the notification centre are not in the game yet: those calls say so in the log.
+/// The game's wait overlay, notifications, error and loading windows, crash reporter and connection for the sign-in
+/// service and its windows.
 /// </summary>
 public sealed class GameAuthSurroundings : IAuthSurroundings
 {
     /// <summary>The crash reporter's key of the signed-in user's id.</summary>
     public const string UserIdKey = "user_id";
 
-    public void ShowWait() => Missing("wait overlay", "show");
+    public event Action? WaitHidden
+    {
+        add => WaitAnybodyAction.Instance.OnDisableWait += value;
+        remove => WaitAnybodyAction.Instance.OnDisableWait -= value;
+    }
 
-    public void HideWait() => Missing("wait overlay", "hide");
+    public void ShowWait() => WaitAnybodyAction.Instance.Enable(false, 3);
 
-    public void Notify(int kind, string text) => Missing("notification centre", $"kind {kind}: {text}");
+    public void HideWait() => WaitAnybodyAction.Instance.Disable();
+
+    public void Notify(int kind, string text) => NotificationHendler.Get().CreateNotification(kind, 3f, text);
 
     public void QueueWindow(AuthWindow window) =>
         ErrorWindowController.Instance.AddError(new ErrorWindowData(window.Title, window.Message,
@@ -33,6 +39,4 @@ public sealed class GameAuthSurroundings : IAuthSurroundings
     public void ReportEmailState(byte kind, bool flag, string email) => CustomRpcSender.SendTextCommand(kind, flag ? (byte)1 : (byte)0, email);
 
     public void SendAccountChanged() => CustomRpcSender.SendCode2();
-
-    private static void Missing(string target, string what) => Log.Warning($"[FirebaseAuth] no {target} in the game yet: {what}");
 }

@@ -11,6 +11,9 @@ public interface IAuthSurroundings
 
     void HideWait();
 
+    /// <summary>Raised whenever the wait overlay is hidden.</summary>
+    event Action? WaitHidden;
+
     /// <summary>A notification of 3 seconds: kind 0 error, 1 information, 2 success, 3 try again later.</summary>
     void Notify(int kind, string text);
 

@@ -13,7 +13,8 @@ public sealed class LocalizedCaption : Component
 
     public static LocalizedCaption Attach(Label label, LocalizedTextId id) => Attach(label, () => LocalizedTextTable.GetText(id));
 
-    private static LocalizedCaption Attach(Label label, Func<string> text)
+    /// <summary>A caption composed of texts (or a fixed one), recomposed on every language change.</summary>
+    public static LocalizedCaption Attach(Label label, Func<string> text)
     {
         var caption = label.SceneObject.GetComponent<LocalizedCaption>() ?? label.SceneObject.AddComponent<LocalizedCaption>();
         caption.text = text;

@@ -24,7 +24,13 @@ public sealed class RecordingSurroundings : IAuthSurroundings
         WaitShown++;
     }
 
-    public void HideWait() => WaitDepth = Math.Max(0, WaitDepth - 1);
+    public event Action? WaitHidden;
+
+    public void HideWait()
+    {
+        WaitDepth = Math.Max(0, WaitDepth - 1);
+        WaitHidden?.Invoke();
+    }
 
     public void Notify(int kind, string text) => Notifications.Add((kind, text));
 

@@ -1,0 +1,158 @@
+using Client.localisation;
+using Engine;
+using Engine.UI;
+using static Client.G_AuthAndRegistration.AccountDialogIds;
+
+namespace Client.G_AuthAndRegistration;
+
+/// <summary>
+/// A client dialog window for the account dialogs: title, content, up to three inputs, a list, confirm and close.
+/// Every press goes to <see cref="AccountDialogAuthActions"/> first; a press it does not handle hides the window.
+/// Paths: "AccountDialog/Panel/{Title, Content, Input0, Input1, Input2, Row0..Row2, Confirm, Close}".
+/// </summary>
+public sealed class AccountDialogWindow : Component, IClientDialogs, ICDialogWindow
+{
+    public const string WindowName = "AccountDialog";
+    private const int Rows = 3;
+
+    private readonly InputField[] inputs = new InputField[3];
+    private readonly Button[] rows = new Button[Rows];
+    private readonly Label[] rowLabels = new Label[Rows];
+    private SceneObject panel = null!;
+    private SceneObject shade = null!;
+    private Label title = null!;
+    private Label content = null!;
+    private string[] rowTexts = [];
+    private int shownId = -1;
+
+    public AccountDialogAuthActions? Actions { get; set; }
+
+    public int ShownId => panel.ActiveSelf ? shownId : -1;
+
+    public int SelectedRow { get; private set; } = -1;
+
+    public static AccountDialogWindow Build()
+    {
+        var canvas = Ui.Canvas(WindowName, 50);
+        var window = canvas.SceneObject.AddComponent<AccountDialogWindow>();
+        window.Layout(canvas.SceneObject);
+        return window;
+    }
+
+    public string GetInput(int index) => index is >= 0 and < 3 && inputs[index].SceneObject.ActiveSelf ? inputs[index].Text : "";
+
+    public void ShowCDialog(int id, string dialogTitle, string dialogContent, string firstButton, string secondButton)
+    {
+        shownId = id;
+        SelectedRow = -1;
+        title.Text = dialogTitle.Length > 0 ? dialogTitle : TitleOf(id);
+        content.Text = dialogContent.Length > 0 ? dialogContent : ContentOf(id);
+        foreach (var input in inputs)
+            input.Text = "";
+        inputs[0].SceneObject.SetActive(id is NewPassword or LinkEmail or Reauthenticate);
+        inputs[1].SceneObject.SetActive(id is NewPassword or LinkEmail);
+        inputs[2].SceneObject.SetActive(id is LinkEmail or NewEmail);
+        rowTexts = id switch
+        {
+            AccountDialogIds.LanguageList => dialogContent.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
+            ChooseLink => [LocalizedTextTable.GetText(LocalizedTextId.EMAIL), "FACEBOOK", LocalizationTable.GetText(TextId.TemporarilyUnavailable)],
+            _ => [],
+        };
+        if (id == AccountDialogIds.LanguageList)
+            content.Text = LocalizationTable.GetText(TextId.SelectLanguage);
+        for (var i = 0; i < Rows; i++)
+        {
+            rows[i].SceneObject.SetActive(i < rowTexts.Length);
+            if (i < rowTexts.Length)
+                SetRowCaption(i, rowTexts[i], selected: false);
+        }
+        // The game-platform row exists on phones only.
+        rows[2].Interactable = id != ChooseLink;
+        shade.SetActive(true);
+        panel.SetActive(true);
+    }
+
+    public void OnHideCDialog()
+    {
+        panel.SetActive(false);
+        shade.SetActive(false);
+    }
+
+    private void Press(int button)
+    {
+        var id = shownId;
+        if (Actions?.HandleDialogButton(button, this, id) != true)
+            OnHideCDialog();
+    }
+
+    private void PressRow(int row)
+    {
+        if (shownId == ChooseLink)
+        {
+            Press(LinkRowEmail + row);
+            return;
+        }
+        SelectedRow = row;
+        for (var i = 0; i < rowTexts.Length && i < Rows; i++)
+            SetRowCaption(i, rowTexts[i], i == row);
+    }
+
+    private void SetRowCaption(int i, string text, bool selected)
+    {
+        rowLabels[i].Text = text;
+        rows[i].TargetGraphic!.Color = selected ? RegistrationWindow.Accent : RegistrationWindow.Quiet;
+    }
+
+    private void Layout(SceneObject root)
+    {
+        shade = Ui.Image("Shade", root, new Color(0, 0, 0, 0.6f)).SceneObject;
+        panel = RegistrationWindow.Panel("Panel", root, 760);
+        title = Ui.Label("Title", panel, "", 40).At(0.5f, 1f, 0, -30, 700, 60);
+        title.Bold = true;
+        content = Ui.Label("Content", panel, "", 26).At(0.5f, 1f, 0, -100, 700, 150);
+        for (var i = 0; i < 3; i++)
+        {
+            inputs[i] = Ui.InputField("Input" + i, panel, "", 30).At(0.5f, 1f, 0, -(270 + i * 100), 660, 80);
+            inputs[i].ContentType = i < 2 ? InputContentType.Password : InputContentType.Standard;
+            if (inputs[i].TextComponent is { } text)
+                text.Markup = RichTextMode.Plain;
+            var placeholder = (Label)inputs[i].Placeholder!;
+            if (i < 2)
+                LocalizedCaption.Attach(placeholder, i == 0 ? LocalizedTextId.PASSWORD : LocalizedTextId.DOOBLE_PASSWORD);
+            else
+                LocalizedCaption.Attach(placeholder, LocalizedTextId.EMAIL);
+        }
+        for (var i = 0; i < Rows; i++)
+        {
+            var row = i;
+            rows[i] = Ui.Button("Row" + i, panel, "", RegistrationWindow.Quiet, 30).At(0.5f, 1f, 0, -(270 + i * 100), 660, 80);
+            rows[i].OnClick.AddListener(() => PressRow(row));
+            rowLabels[i] = rows[i].SceneObject.GetComponentInChildren<Label>()!;
+        }
+        RegistrationWindow.WideButton(panel, "Confirm", TextId.Confirm, 570, RegistrationWindow.Accent).OnClick.AddListener(() => Press(1));
+        RegistrationWindow.WideButton(panel, "Close", TextId.Cancel, 660, RegistrationWindow.Quiet).OnClick.AddListener(() => Press(0));
+        OnHideCDialog();
+    }
+
+    private static string TitleOf(int id) => id switch
+    {
+        EmailConfirmationNotice => LocalizedTextTable.GetText(LocalizedTextId.CONFIRM_EMAIL),
+        NewPassword => LocalizationTable.GetText(TextId.ChangePassword),
+        AccountDialogIds.LanguageList => LocalizedTextTable.GetText(LocalizedTextId.CHANGE_LANGUAGE),
+        ChooseLink => LocalizedTextTable.GetText(LocalizedTextId.LINK_AN_ACCOUNT),
+        LinkEmail => LocalizationTable.GetText(TextId.LinkMail),
+        NewEmail => LocalizationTable.GetText(TextId.CD_CHANGE_EMAIL_ChangeEmailHeader),
+        Reauthenticate => LocalizationTable.GetText(TextId.CD_RE_AUTH_EnterCurrentPassword),
+        ExitToLobby => LocalizationTable.GetText(TextId.GoToLobby),
+        _ => "",
+    };
+
+    private static string ContentOf(int id) => id switch
+    {
+        NewPassword => LocalizationTable.GetText(TextId.YouCanChangePasswordSecure),
+        LinkEmail => LocalizationTable.GetText(TextId.YouCanLinkEmailIfLoss),
+        NewEmail => LocalizationTable.GetText(TextId.CD_CHANGE_EMAIL_EnterNewEmail),
+        ExitToLobby => LocalizationTable.GetText(TextId.DoYouWantGoToLobby),
+        _ => "",
+    };
+}

@@ -1,0 +1,219 @@
+using Client.G_AuthAndRegistration;
+using Client.localisation;
+using Engine.UI;
+using static Client.G_AuthAndRegistration.AccountDialogIds;
+
+namespace Client.Tests.G_AuthAndRegistration;
+
+[Collection(EngineStateCollection.Name)]
+public sealed class AccountDialogTests : IDisposable
+{
+    private const string Email = "driver@example.com";
+    private const string Password = "secret-1";
+
+    private readonly AuthTestBed bed = new();
+    private readonly AccountDialogWindow window;
+    private readonly AccountDialogAuthActions actions;
+    private int lobby;
+
+    public AccountDialogTests()
+    {
+        window = AccountDialogWindow.Build();
+        actions = new AccountDialogAuthActions(bed.Auth, window, () => lobby++);
+        window.Actions = actions;
+        bed.Engine.Host.Step();
+    }
+
+    public static TheoryData<int, string, string, string, string> InputFaults => new()
+    {
+        { NewPassword, "", "abcdef", "", T(TextId.EmptyField) },
+        { NewPassword, "abcdef", "abcdeg", "", T(TextId.Error) + ". " + T(TextId.ComparePasswords) },
+        { NewPassword, "12345", "12345", "", T(TextId.ShortPassword) + ". " + T(TextId.MinSixSymbols) },
+        { LinkEmail, "abcdef", "abcdef", "", T(TextId.EmptyField) },
+        { LinkEmail, "abcdef", "abcdeg", Email, T(TextId.Error) + " " + T(TextId.ComparePasswords) },
+        { LinkEmail, "12345", "12345", Email, T(TextId.ShortPassword) + ". " + T(TextId.MinSixSymbols) },
+        { NewEmail, "", "", "", T(TextId.EmptyField) },
+        { Reauthenticate, "", "", "", T(TextId.EmptyField) },
+        { Reauthenticate, "12345", "", "", T(TextId.ShortPassword) + T(TextId.MinSixSymbols) },
+    };
+
+    [Theory]
+    [MemberData(nameof(InputFaults))]
+    public void Input_faults_are_notified_and_the_dialog_stays_open(int id, string first, string second, string third, string message)
+    {
+        window.ShowCDialog(id, "", "", "", "");
+        bed.Engine.Host.Step();
+        TypeInto(0, first);
+        TypeInto(1, second);
+        TypeInto(2, third);
+
+        Assert.True(UiDriver.Click("AccountDialog/Panel/Confirm", out var error), error);
+
+        Assert.Equal([(0, message)], bed.Surroundings.Notifications);
+        Assert.Equal(id, window.ShownId);
+        Assert.Equal(0, bed.Surroundings.WaitShown);
+    }
+
+    [Fact]
+    public void Reauthentication_then_new_password_changes_it()
+    {
+        bed.Call(cb => bed.Auth.CreateUserWithEmail(Email, Password, cb));
+        AccountDialogAuthActions.PendingChange = AccountChangeKind.Password;
+        window.ShowCDialog(Reauthenticate, "", "", "", "");
+        bed.Engine.Host.Step();
+
+        TypeInto(0, "wrong-one");
+        Confirm(() => bed.Surroundings.Notifications.Count > 0);
+        Assert.Equal((0, T(TextId.BadPassword)), bed.Surroundings.Notifications[0]);
+
+        Clear(0);
+        TypeInto(0, Password);
+        Confirm(() => window.ShownId == NewPassword);
+
+        TypeInto(0, "changed-1");
+        TypeInto(1, "changed-1");
+        Confirm(() => bed.Surroundings.Notifications.Count > 1);
+
+        Assert.Equal((2, T(TextId.Success) + ". " + T(TextId.PasswordIsChanged)), bed.Surroundings.Notifications[1]);
+        Assert.Equal(-1, window.ShownId);
+        bed.Auth.SignOut();
+        Assert.Equal((true, Client.G_AuthAndRegistration.AuthErrorKind.None), bed.Call(cb => bed.Auth.SignInWithEmail(Email, "changed-1", cb)));
+    }
+
+    [Fact]
+    public void Email_change_is_confirmed_and_asks_to_reauthenticate_with_the_new_email()
+    {
+        bed.Call(cb => bed.Auth.CreateUserWithEmail(Email, Password, cb));
+        AccountDialogAuthActions.PendingChange = AccountChangeKind.Email;
+        window.ShowCDialog(Reauthenticate, "", "", "", "");
+        bed.Engine.Host.Step();
+        TypeInto(0, Password);
+        Confirm(() => window.ShownId == NewEmail);
+
+        TypeInto(2, "moved@example.com");
+        Confirm(() => window.ShownId == Reauthenticate);
+
+        Assert.Equal((2, T(TextId.Success) + ". " + T(TextId.EmailIsChanged)), bed.Surroundings.Notifications[0]);
+        bed.Pump(() => bed.Auth.CurrentUser!.Email == "moved@example.com");
+        bed.Settle(() => bed.Surroundings.WaitDepth == 0);
+    }
+
+    [Fact]
+    public void Guest_links_an_email_from_the_link_choice()
+    {
+        bed.Call(bed.Auth.SignInAnonymously);
+        window.ShowCDialog(ChooseLink, "", "", "", "");
+        bed.Engine.Host.Step();
+
+        Assert.True(UiDriver.Click("AccountDialog/Panel/Row0"));
+        Assert.Equal(LinkEmail, window.ShownId);
+        TypeInto(0, Password);
+        TypeInto(1, Password);
+        TypeInto(2, Email);
+        Assert.True(UiDriver.Click("AccountDialog/Panel/Confirm"));
+        Assert.Equal(-1, window.ShownId);
+        bed.Pump(() => bed.Auth.GetProviders().Contains(AuthProvider.EmailPassword));
+        bed.Settle(() => bed.Surroundings.WaitDepth == 0);
+
+        Assert.Empty(bed.Surroundings.Notifications);
+    }
+
+    [Theory]
+    [InlineData(9, false, -2)]
+    [InlineData(LinkRowSocial, true, ChooseLink)]
+    [InlineData(13, true, -1)]
+    public void Link_choice_rows(int button, bool handled, int shownAfter)
+    {
+        window.ShowCDialog(ChooseLink, "", "", "", "");
+
+        Assert.Equal(handled, actions.HandleDialogButton(button, window, ChooseLink));
+
+        if (shownAfter != -2)
+            Assert.Equal(shownAfter, window.ShownId);
+        if (button == LinkRowSocial)
+            Assert.Equal([(1, T(TextId.InDevelopment))], bed.Surroundings.Notifications);
+    }
+
+    [Fact]
+    public void Game_platform_link_is_unavailable_and_hides_the_choice()
+    {
+        window.ShowCDialog(ChooseLink, "", "", "", "");
+
+        Assert.True(actions.HandleDialogButton(LinkRowGamePlatform, window, ChooseLink));
+
+        Assert.Equal(-1, window.ShownId);
+        Assert.Equal([(0, LocalizationTable.GetText(TextId.GoogleСloudServicesError))], bed.Surroundings.Notifications);
+        Assert.False(UiDriver.Find<Button>("AccountDialog/Panel/Row2")?.IsInteractable() ?? false);
+    }
+
+    [Fact]
+    public void Language_dialog_sets_english_for_the_first_row_and_changes_nothing_without_a_row()
+    {
+        try
+        {
+            LocalizationTable.SetLanguage(Language.Ru, sendToServer: false, save: true);
+            window.ShowCDialog(AccountDialogIds.LanguageList, "", "ENGLISH,", "", "");
+            bed.Engine.Host.Step();
+
+            Assert.True(UiDriver.Click("AccountDialog/Panel/Confirm"));
+            Assert.Equal(Language.Ru, LocalizationTable.CurrentLanguage);
+            Assert.Equal(AccountDialogIds.LanguageList, window.ShownId);
+            Assert.Null(UiDriver.Find("AccountDialog/Panel/Row1"));
+
+            Assert.True(UiDriver.Click("AccountDialog/Panel/Row0"));
+            Assert.True(UiDriver.Click("AccountDialog/Panel/Confirm"));
+
+            Assert.Equal(Language.En, LocalizationTable.CurrentLanguage);
+            Assert.Equal((int)Language.En, Engine.Prefs.GetInt(LocalizationTable.LanguageKey, -1));
+            Assert.Equal(-1, window.ShownId);
+        }
+        finally
+        {
+            LocalizationTable.SetLanguage(Language.En, sendToServer: false, save: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(0, 0)]
+    [InlineData(5, 1)]
+    public void Exit_dialog_hides_and_goes_to_the_lobby_unless_closed(int button, int lobbies)
+    {
+        window.ShowCDialog(ExitToLobby, "", "", "", "");
+
+        Assert.True(actions.HandleDialogButton(button, window, ExitToLobby));
+
+        Assert.Equal(-1, window.ShownId);
+        Assert.Equal(lobbies, lobby);
+    }
+
+    [Fact]
+    public void Dialogs_of_other_ids_are_left_to_the_window()
+    {
+        Assert.False(actions.HandleDialogButton(1, window, 2));
+        Assert.False(actions.HandleDialogButton(1, window, 10));
+    }
+
+    public void Dispose()
+    {
+        AccountDialogAuthActions.PendingChange = AccountChangeKind.Default;
+        bed.Dispose();
+    }
+
+    private static string T(TextId id) => LocalizationTable.GetText(id);
+
+    private void TypeInto(int input, string text)
+    {
+        if (text.Length > 0)
+            Assert.True(UiDriver.Type($"AccountDialog/Panel/Input{input}", text, out var error), error);
+    }
+
+    private static void Clear(int input) => UiDriver.Find<InputField>($"AccountDialog/Panel/Input{input}")!.Text = "";
+
+    private void Confirm(Func<bool> until)
+    {
+        Assert.True(UiDriver.Click("AccountDialog/Panel/Confirm", out var error), error);
+        bed.Pump(until);
+        bed.Settle(() => bed.Surroundings.WaitDepth == 0);
+    }
+}
