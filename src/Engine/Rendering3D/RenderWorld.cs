@@ -58,6 +58,8 @@ internal sealed class RenderWorld
 
     public List<VirtualCamera> VirtualCameras { get; } = new();
 
+    public List<Action> RigSteps { get; } = new();
+
     public List<WorldLabel> Labels => _labels;
 
     public bool StaticDirty { get; set; } = true;
@@ -152,6 +154,17 @@ internal sealed class RenderWorld
 
     private void LateStep()
     {
+        for (var i = 0; i < RigSteps.Count; i++)
+        {
+            try
+            {
+                RigSteps[i]();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
         for (var i = 0; i < _brains.Count; i++)
             _brains[i].Step();
         _camerasSorted = false;

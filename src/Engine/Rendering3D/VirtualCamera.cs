@@ -114,3 +114,14 @@ public sealed class CameraBrain : Component
 
     protected override void OnDisable() => RenderWorld.Existing?.Remove(this);
 }
+
+/// <summary>
+/// Steps of camera rigs that run after every late step and before the camera brains pick and copy their virtual
+/// camera, so that a rig moved "after everything moved" is shown in the same frame.
+/// </summary>
+public static class CameraRigUpdate
+{
+    public static void Add(Action step) => RenderWorld.Current.RigSteps.Add(step);
+
+    public static void Remove(Action step) => RenderWorld.Existing?.RigSteps.Remove(step);
+}

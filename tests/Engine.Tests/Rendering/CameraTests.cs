@@ -82,6 +82,24 @@ public class CameraTests
     }
 
     [Fact]
+    public void RigStepsMoveVirtualCamerasBeforeTheBrainCopiesThem()
+    {
+        using var f = new RenderFixture();
+        f.Camera.SceneObject.AddComponent<CameraBrain>();
+        var rig = new SceneObject("Rig").AddComponent<VirtualCamera>();
+        var x = 0f;
+        void Move() => rig.SceneObject.Position = new Vector3(++x, 0, 0);
+        CameraRigUpdate.Add(Move);
+        f.Host.Step();
+        Assert.Equal(x, f.Camera.SceneObject.Position.X);
+        f.Host.Step();
+        Assert.Equal(2f, f.Camera.SceneObject.Position.X);
+        CameraRigUpdate.Remove(Move);
+        f.Host.Step();
+        Assert.Equal(2f, f.Camera.SceneObject.Position.X);
+    }
+
+    [Fact]
     public void LodGroupSwitchesByScreenSizeBiasAndForcing()
     {
         using var f = new RenderFixture();
