@@ -45,6 +45,7 @@ public static class ClientConfigurationFile
                 ClientIdentifier = root.TryGetProperty("clientIdentifier", out var id) ? id.GetString() ?? "" : d.ClientIdentifier,
                 CipherPassphrase = root.TryGetProperty("cipherPassphrase", out var pass) ? pass.GetString() ?? "" : d.CipherPassphrase,
                 CipherSalt = root.TryGetProperty("cipherSalt", out var salt) ? Convert.FromHexString(salt.GetString() ?? "") : d.CipherSalt,
+                BundleKeyText = root.TryGetProperty("bundleKeyText", out var bundleKey) ? bundleKey.GetString() ?? "" : d.BundleKeyText,
             };
             var problems = parsed.Validate();
             if (problems.Count > 0)

@@ -44,6 +44,16 @@ public class ClientConfigurationFileTests
         Assert.Equal(Convert.FromHexString("000102030405060708090a0b0c0d0e0f"), c.CipherSalt);
         Assert.Equal(ClientConfiguration.Default.ClientKey, c.ClientKey);
         Assert.Equal(ClientConfiguration.Default.CipherPassphrase, c.CipherPassphrase);
+        Assert.Equal(ClientConfiguration.Default.BundleKeyText, c.BundleKeyText);
+    }
+
+    [Fact]
+    public void The_bundle_key_text_can_be_set_but_not_emptied()
+    {
+        Assert.True(ClientConfigurationFile.TryParse("""{ "bundleKeyText": "another key" }""", out var c, out var error), error);
+        Assert.Equal("another key", c.BundleKeyText);
+        Assert.False(ClientConfigurationFile.TryParse("""{ "bundleKeyText": "" }""", out _, out error));
+        Assert.Contains("bundle key text", error);
     }
 
     [Theory]

@@ -1,4 +1,4 @@
-using Protocol;
+using Client.N_Network;
 
 namespace Client.G_Bootstrap;
 
@@ -8,8 +8,8 @@ namespace Client.G_Bootstrap;
 /// </summary>
 public static class BundleKeyGate
 {
-    /// <summary>The built-in key text of the content bundles.</summary>
-    public static string KeyText { get; set; } = ClientConfiguration.Default.BundleKeyText;
+    /// <summary>The key text of the content bundles, from the client configuration.</summary>
+    public static string KeyText => Network.Configuration.BundleKeyText;
 
     public static bool HasKeySuffix { get; private set; }
 
