@@ -275,7 +275,7 @@ public sealed class ConfigurableJoint : Joint
         _constraints.Clear();
     }
 
-    private protected override void Drive(JBody own, JBody? other, float dt)
+    private protected override void Drive(JBody own, JBody? other)
     {
         var (x, y, z) = WorldAxes();
         var a1 = AnchorWorld;
@@ -309,7 +309,6 @@ public sealed class ConfigurableJoint : Joint
             if (other != null && other.MotionType == Jitter2.Dynamics.MotionType.Dynamic)
                 other.Torque -= torque.ToJ();
         }
-        _ = dt;
     }
 
     private static Vector3 LinearDrive(JointDrive d, Vector3 axis, Vector3 offset, Vector3 rel, float target, float targetVelocity)

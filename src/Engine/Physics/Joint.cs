@@ -68,7 +68,7 @@ public abstract class Joint : Component
         PhysicsWorld.Existing?.RemoveJoint(this);
     }
 
-    internal void PrepareStep(float dt)
+    internal void PrepareStep()
     {
         if (!_dirty && _ownBody is { IsRemoved: false } && (_otherBody == null || !_otherBody.IsRemoved))
             return;
@@ -93,13 +93,12 @@ public abstract class Joint : Component
         Build(world, own.Body.JBody, j2, anchorWorld, ConnectedAnchorWorld);
         if (!_enableCollision && _connected != null)
             IgnorePairs(own, _connected, world);
-        _ = dt;
     }
 
-    internal void ApplyDrives(float dt)
+    internal void ApplyDrives()
     {
         if (_ownBody != null)
-            Drive(_ownBody.JBody, _otherBody?.JBody, dt);
+            Drive(_ownBody.JBody, _otherBody?.JBody);
     }
 
     internal void OnBodyRemoved(PhysicsBody body)
@@ -123,7 +122,7 @@ public abstract class Joint : Component
     private protected abstract void Destroy();
 
     /// <summary>Force-based drives and springs, applied before each step.</summary>
-    private protected virtual void Drive(JBody own, JBody? other, float dt)
+    private protected virtual void Drive(JBody own, JBody? other)
     {
     }
 

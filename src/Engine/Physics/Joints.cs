@@ -114,7 +114,7 @@ public sealed class HingeJoint : Joint
         _hinge = null;
     }
 
-    private protected override void Drive(JBody own, JBody? other, float dt)
+    private protected override void Drive(JBody own, JBody? other)
     {
         if (!UseSpring || _hinge == null)
             return;

@@ -224,7 +224,7 @@ internal sealed partial class PhysicsWorld
     private void StepSynced(float dt)
     {
         foreach (var j in _joints)
-            j.PrepareStep(dt);
+            j.PrepareStep();
         foreach (var body in _bodies)
         {
             var rb = body.Rigidbody;
@@ -237,7 +237,7 @@ internal sealed partial class PhysicsWorld
         for (var i = 0; i < _wheels.Count; i++)
             _wheels[i].Simulate(dt);
         foreach (var j in _joints)
-            j.ApplyDrives(dt);
+            j.ApplyDrives();
 
         _begun.Clear();
         _ended.Clear();

@@ -79,7 +79,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public void Dispose()
     {
         Mesh.GpuReleaseRequested -= ReleaseMesh;
-        if (!_ready)
+        // After the window closed there is no GL context left to free anything in.
+        if (!_ready || !Raylib.IsWindowReady())
             return;
         _static.Clear();
         if (_shadowFbo != 0)
