@@ -17,6 +17,8 @@ public static class AccountSettingsPanel
     {
         var canvas = Ui.Canvas(Name, 20);
         var root = canvas.SceneObject;
+        // Shown by whoever opens the panel; enabling it refreshes it.
+        root.SetActive(false);
         Ui.Image("BackGround", root, RegistrationWindow.Backdrop);
         var panel = Ui.Image("Panel", root, RegistrationWindow.PanelColor, 24).At(0.5f, 0.5f, 0, 0, 1200, 900).SceneObject;
         var settings = root.AddComponent<AccountSettings>();
@@ -45,7 +47,7 @@ public static class AccountSettingsPanel
         linkGame.OnClick.AddListener(settings.ConnectGoogleAccountToAnonymous);
         settings.googleGameNotConnect = linkGame.SceneObject;
 
-        Caption(panel, "SocialCaption", () => "FACEBOOK", 430);
+        Caption(panel, "SocialCaption", () => "SOCIAL NETWORK", 430);
         settings.facebookConnect = State(panel, "SocialLinked", 430);
         var linkSocial = Small(panel, "LinkSocial", LocalizedTextId.PLUG, 430, RegistrationWindow.Quiet);
         linkSocial.OnClick.AddListener(settings.ShowNotification);
@@ -62,8 +64,6 @@ public static class AccountSettingsPanel
         Caption(panel, "LanguageCaption", () => T(TextId.Language), 760);
         settings.currentLanguageText = Ui.Label("LanguageName", panel, "РУССКИЙ", 30, TextAnchor.MiddleLeft).At(0.5f, 1f, 40, -760, 300, 70);
         Small(panel, "ChangeLanguage", LocalizedTextId.CHANGE_LANGUAGE, 760, RegistrationWindow.Quiet).OnClick.AddListener(settings.ChangeLanguage);
-        // Shown by whoever opens the panel; enabling it refreshes it.
-        root.SetActive(false);
         return settings;
     }
 
@@ -90,28 +90,28 @@ public static class AccountSettingsPanel
     private static Button Small(SceneObject panel, string name, TextId caption, float top, Color color)
     {
         var button = Ui.Button(name, panel, "", color, 26).At(0.5f, 1f, 420, -top, 260, 70);
-        LocalizedCaption.Attach(button.SceneObject.GetComponentInChildren<Label>()!, caption);
+        LocalizedCaption.Attach(button.SceneObject.GetComponentInChildren<Label>(true)!, caption);
         return button;
     }
 
     private static Button Small(SceneObject panel, string name, LocalizedTextId caption, float top, Color color)
     {
         var button = Ui.Button(name, panel, "", color, 26).At(0.5f, 1f, 420, -top, 260, 70);
-        LocalizedCaption.Attach(button.SceneObject.GetComponentInChildren<Label>()!, caption);
+        LocalizedCaption.Attach(button.SceneObject.GetComponentInChildren<Label>(true)!, caption);
         return button;
     }
 
     private static void Wide(SceneObject panel, string name, LocalizedTextId caption, float x, float top, Action onClick)
     {
         var button = Ui.Button(name, panel, "", RegistrationWindow.Quiet, 28).At(0.5f, 1f, x, -top, 520, 80);
-        LocalizedCaption.Attach(button.SceneObject.GetComponentInChildren<Label>()!, caption);
+        LocalizedCaption.Attach(button.SceneObject.GetComponentInChildren<Label>(true)!, caption);
         button.OnClick.AddListener(onClick);
     }
 
     private static void Wide(SceneObject panel, string name, TextId caption, float x, float top, Action onClick)
     {
         var button = Ui.Button(name, panel, "", RegistrationWindow.Quiet, 28).At(0.5f, 1f, x, -top, 520, 80);
-        LocalizedCaption.Attach(button.SceneObject.GetComponentInChildren<Label>()!, caption);
+        LocalizedCaption.Attach(button.SceneObject.GetComponentInChildren<Label>(true)!, caption);
         button.OnClick.AddListener(onClick);
     }
 
