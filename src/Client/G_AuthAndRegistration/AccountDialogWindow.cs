@@ -8,7 +8,7 @@ namespace Client.G_AuthAndRegistration;
 /// <summary>
 /// A client dialog window for the account dialogs: title, content, up to three inputs, a list, confirm and close.
 /// Every press goes to <see cref="AccountDialogAuthActions"/> first; a press it does not handle hides the window.
-/// Paths: "AccountDialog/Panel/{Title, Content, Input0, Input1, Input2, Row0..Row2, Confirm, Close}".
+/// Paths: "AccountDialog/Panel/{Title, Content, Input0, Input1, Input2, Row0..Row2, Forget, Confirm, Close}".
 /// </summary>
 public sealed class AccountDialogWindow : Component, IClientDialogs, ICDialogWindow
 {
@@ -20,6 +20,7 @@ public sealed class AccountDialogWindow : Component, IClientDialogs, ICDialogWin
     private readonly Label[] rowLabels = new Label[Rows];
     private SceneObject panel = null!;
     private SceneObject shade = null!;
+    private Button forgot = null!;
     private Label title = null!;
     private Label content = null!;
     private string[] rowTexts = [];
@@ -52,6 +53,7 @@ public sealed class AccountDialogWindow : Component, IClientDialogs, ICDialogWin
         inputs[0].SceneObject.SetActive(id is NewPassword or LinkEmail or Reauthenticate);
         inputs[1].SceneObject.SetActive(id is NewPassword or LinkEmail);
         inputs[2].SceneObject.SetActive(id is LinkEmail or NewEmail);
+        forgot.SceneObject.SetActive(id == Reauthenticate);
         rowTexts = id switch
         {
             AccountDialogIds.LanguageList => dialogContent.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
@@ -129,6 +131,13 @@ public sealed class AccountDialogWindow : Component, IClientDialogs, ICDialogWin
             rows[i].OnClick.AddListener(() => PressRow(row));
             rowLabels[i] = rows[i].SceneObject.GetComponentInChildren<Label>()!;
         }
+        // Re-authorisation asks for the current password: offer the reset mail to the account's e-mail.
+        forgot = Ui.Button("Forget", panel, "", new Color(0, 0, 0, 0), 26).At(0.5f, 1f, 0, -380, 660, 50);
+        var forgotCaption = forgot.SceneObject.GetComponentInChildren<Label>()!;
+        forgotCaption.Color = RegistrationWindow.Accent;
+        LocalizedCaption.Attach(forgotCaption, LocalizedTextId.FORGOT_PASSWORD);
+        var reset = panel.AddComponent<ForgotPasswordBtn>();
+        reset._btnForgot = forgot;
         RegistrationWindow.WideButton(panel, "Confirm", TextId.Confirm, 570, RegistrationWindow.Accent).OnClick.AddListener(() => Press(1));
         RegistrationWindow.WideButton(panel, "Close", TextId.Cancel, 660, RegistrationWindow.Quiet).OnClick.AddListener(() => Press(0));
         OnHideCDialog();

@@ -19,8 +19,12 @@ public static class RegistrationWindow
     internal static readonly Color Accent = Color.TryParseHex("#FF007A", out var pink) ? pink : new Color(1f, 0f, 0.48f);
     internal static readonly Color Quiet = new(0.22f, 0.24f, 0.30f);
 
-    /// <summary>Registers the privacy policy window under its template address.</summary>
-    public static void RegisterTemplates() => Templates.Register(RegistrationController.PrivacyPolicyTemplate, BuildPrivacyPolicy);
+    /// <summary>Registers the privacy policy and password-reset windows under their template addresses.</summary>
+    public static void RegisterTemplates()
+    {
+        Templates.Register(RegistrationController.PrivacyPolicyTemplate, BuildPrivacyPolicy);
+        ForgotPasswordWindows.RegisterTemplates();
+    }
 
     public static RegistrationController Build(SceneObject? parent = null)
     {
