@@ -16,6 +16,8 @@ public sealed class AccountDialogAuthActions(FirebaseAuthService auth, IClientDi
     /// <summary>Which dialog follows a successful re-authorisation; set by the account panel.</summary>
     public static AccountChangeKind PendingChange { get; set; }
 
+    public FirebaseAuthService Auth => auth;
+
     private IAuthSurroundings Surroundings => auth.Surroundings;
 
     /// <param name="button">1 confirms; the link choice passes its row as 10, 11 or 12.</param>

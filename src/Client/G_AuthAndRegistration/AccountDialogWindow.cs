@@ -21,6 +21,7 @@ public sealed class AccountDialogWindow : Component, IClientDialogs, ICDialogWin
     private SceneObject panel = null!;
     private SceneObject shade = null!;
     private Button forgot = null!;
+    private ButtonsChangeConfirm linkButtons = null!;
     private Label title = null!;
     private Label content = null!;
     private string[] rowTexts = [];
@@ -68,8 +69,15 @@ public sealed class AccountDialogWindow : Component, IClientDialogs, ICDialogWin
             if (i < rowTexts.Length)
                 SetRowCaption(i, rowTexts[i], selected: false);
         }
-        // The game-platform row exists on phones only.
-        rows[2].Interactable = id != ChooseLink;
+        for (var i = 0; i < Rows; i++)
+            rows[i].Interactable = true;
+        if (id == ChooseLink)
+        {
+            // The game-platform row exists on phones only.
+            rows[2].Interactable = false;
+            if (Actions != null)
+                linkButtons.Apply(Actions.Auth);
+        }
         shade.SetActive(true);
         panel.SetActive(true);
     }
@@ -131,6 +139,10 @@ public sealed class AccountDialogWindow : Component, IClientDialogs, ICDialogWin
             rows[i].OnClick.AddListener(() => PressRow(row));
             rowLabels[i] = rows[i].SceneObject.GetComponentInChildren<Label>()!;
         }
+        linkButtons = panel.AddComponent<ButtonsChangeConfirm>();
+        (linkButtons._buttonGmail, linkButtons._txtButtonGmail) = (rows[0], rowLabels[0]);
+        (linkButtons._buttonFacebook, linkButtons._txtButtonFacebook) = (rows[1], rowLabels[1]);
+        (linkButtons._buttonGoogle, linkButtons._txtButtonGoogle) = (rows[2], rowLabels[2]);
         // Re-authorisation asks for the current password: offer the reset mail to the account's e-mail.
         forgot = Ui.Button("Forget", panel, "", new Color(0, 0, 0, 0), 26).At(0.5f, 1f, 0, -380, 660, 50);
         var forgotCaption = forgot.SceneObject.GetComponentInChildren<Label>()!;

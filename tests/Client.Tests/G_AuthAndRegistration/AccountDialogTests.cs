@@ -118,6 +118,25 @@ public sealed class AccountDialogTests : IDisposable
         Assert.Empty(bed.Surroundings.Notifications);
     }
 
+    [Fact]
+    public void Link_choice_marks_a_confirmed_email_as_linked_and_never_offers_the_social_network()
+    {
+        bed.Call(cb => bed.Auth.CreateUserWithEmail(Email, Password, cb));
+        window.ShowCDialog(ChooseLink, "", "", "", "");
+        Assert.True(UiDriver.Find<Button>("AccountDialog/Panel/Row0")!.IsInteractable());
+        Assert.False(UiDriver.Find<Button>("AccountDialog/Panel/Row1")!.IsInteractable());
+
+        bed.Call(cb => bed.Auth.SendEmailVerification(cb));
+        var mail = File.ReadAllText(Assert.Single(Directory.GetFiles(bed.Server.Service.MailFolder)));
+        var code = mail[(mail.IndexOf("code=", StringComparison.Ordinal) + 5)..].Split('\n')[0].Trim();
+        bed.Server.Service.VerifyEmail(code);
+        bed.Call(bed.Auth.ReloadUser);
+        window.ShowCDialog(ChooseLink, "", "", "", "");
+
+        Assert.False(UiDriver.Find<Button>("AccountDialog/Panel/Row0")!.IsInteractable());
+        Assert.Equal(LocalizedTextTable.GetText(LocalizedTextId.PLUG_CONNECTED), UiDriver.GetText("AccountDialog/Panel/Row0"));
+    }
+
     [Theory]
     [InlineData(9, false, -2)]
     [InlineData(LinkRowSocial, true, ChooseLink)]
