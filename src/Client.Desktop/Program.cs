@@ -2,6 +2,7 @@ using Client.G_Bootstrap;
 using Engine;
 using Engine.UI;
 using Client.G_AuthAndRegistration;
+using LocalServer;
 using LocalServer.Accounts;
 using LocalServer.Content;
 
@@ -64,13 +65,18 @@ public static class Program
 
         ContentHost? content = null;
         AccountService? accounts = null;
+        LocalGameServers? games = null;
         if (options.Scene != null && Demos.DemoScenes.TryRegister(options.Scene))
         {
             SceneManager.LoadScene(options.Scene);
         }
         else
         {
-            content = options.ConfigUrl == null ? StartContentHost(out accounts) : null;
+            if (options.ConfigUrl == null)
+            {
+                games = StartGameServers();
+                content = StartContentHost(games, out accounts);
+            }
             ServerEndpointConfig.BaseAddress = content?.BaseAddress.ToString() ?? options.ConfigUrl!;
             SignInSetup.Install();
             StartupScenes.Start();
@@ -81,16 +87,27 @@ public static class Program
         if (content != null)
             Task.Run(content.StopAsync).GetAwaiter().GetResult();
         accounts?.Dispose();
+        games?.Dispose();
         return code;
     }
 
-    /// <summary>The embedded content host, serving the shipped content and the account service on a free loopback port.</summary>
-    private static ContentHost StartContentHost(out AccountService accounts)
+    /// <summary>The embedded game servers: two, on free loopback ports, so that the server list has a choice.</summary>
+    private static LocalGameServers StartGameServers()
+    {
+        var games = new LocalGameServers(2, n => new LocalGameServerOptions { Log = line => Log.Info($"[SERVER {n}] {line}") });
+        if (!games.Start())
+            Log.Error("[HOST] the embedded game servers could not listen");
+        return games;
+    }
+
+    /// <summary>The embedded content host, serving the shipped content, the game servers' list and the account service on a free loopback port.</summary>
+    private static ContentHost StartContentHost(LocalGameServers games, out AccountService accounts)
     {
         var options = new ContentHostOptions
         {
             ContentFolder = ContentFolder.Path,
             DataFolder = Path.Combine(DataFolder.Path, "LocalServer"),
+            GameServers = games.Listed(),
             Log = Log.Info,
         };
         accounts = options.AddAccounts();

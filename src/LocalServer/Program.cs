@@ -52,8 +52,15 @@ public static class Program
             }
         }
 
-        using var server = new LocalGameServer(new LocalGameServerOptions { Client = configuration, MessageLogPath = messageLog });
-        if (!server.Start(port))
+        // The first server takes the given port; the second (the one to switch to) a free one.
+        using var servers = new LocalGameServers(2, n => new LocalGameServerOptions
+        {
+            Client = configuration,
+            // Each server appends to a file of its own: the second's name gets ".2".
+            MessageLogPath = messageLog == null || n == 1 ? messageLog : messageLog + "." + n,
+            Log = line => Console.Error.WriteLine($"[server {n}] {line}"),
+        });
+        if (!servers.Servers[0].Start(port) || !servers.Start())
         {
             Console.Error.WriteLine($"cannot listen on UDP port {port}");
             return 1;
@@ -62,7 +69,7 @@ public static class Program
         {
             ContentFolder = Content.ContentHostOptions.LocateContentFolder(),
             DataFolder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "CityRp-LocalServer"),
-            GameServerPort = () => server.Port,
+            GameServers = servers.Listed(),
             Client = configuration,
         };
         using var accounts = Accounts.AccountHosting.AddAccounts(contentOptions);

@@ -1,7 +1,10 @@
 using System.Net;
 using Client.CC_Players;
 using Client.chat_voice;
+using Client.core;
+using Client.dialogs;
 using Client.G_Bootstrap;
+using Client.G_Bootstrap.UtilsDataClasses;
 using Client.localisation;
 using Client.N_Network;
 using Client.V_VehicleController;
@@ -132,10 +135,11 @@ public class ConnectionTests
     {
         var port = ConnectionHarness.FreeUdpPort();
         using var h = new ConnectionHarness(clientOptions: new NetLibOptions { MaxConnectAttempts = 2, ConnectRetryDelayMs = 50, Log = _ => { } });
+        ServiceLocator.Instance!.Register(new InfoGameServersService([new Server { id = 1, name = "Local", ip = "127.0.0.1", port = port, view = 1 }]));
         var menu = new SceneObject("StartMenu").AddComponent<StartMenu_Hendler>();
         SceneObject.DontDestroyOnLoad(menu.SceneObject);
         var opened = 0;
-        menu.SelectServerWindowOpened += () => opened++;
+        CDialogHendler.RegisterCDialog(StartMenu_Hendler.ServerInfoDialog, (_, _, _, _) => opened++);
         var attempts = new List<int>();
         Action onFailed = () => attempts.Add(h.Client.FailedAttempts);
         Network.ConnectionAttemptFailed += onFailed;

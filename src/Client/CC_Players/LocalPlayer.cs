@@ -15,10 +15,28 @@ public enum StateConnect
 /// <summary>The local player's character; the connection reads and sets its id and connection state.</summary>
 public class LocalPlayer : Component
 {
+    private static Action? updateMoney;
+
+    /// <summary>The money or coins changed.</summary>
+    public static event Action OnUpdateMoney { add => core.AtomicDelegate.Add(ref updateMoney, value); remove => core.AtomicDelegate.Remove(ref updateMoney, value); }
+
     public ushort PlayerID;
+
+    public int coins;
+
+    public int money;
+
+    /// <summary>Called by whoever changed <see cref="coins"/> or <see cref="money"/>.</summary>
+    public static void RaiseUpdateMoney() => updateMoney?.Invoke();
 
     public StateConnect stateConnect;
 
     /// <summary>Whether the player's sync packets may be sent.</summary>
     public bool IsSyncReady;
+
+    public uint Experience;
+
+    public uint CountExperienceToNextLevel;
+
+    public uint Level;
 }

@@ -4,7 +4,7 @@ using Engine;
 
 namespace Client.G_Bootstrap;
 
-/// <summary>The three scenes of the start-up road.</summary>
+/// <summary>The scenes of the start-up road and the templates they build.</summary>
 public static class StartupScenes
 {
     public static void Register()
@@ -12,6 +12,7 @@ public static class StartupScenes
         BootstrapStart.Register();
         BootstrapAuthAndRegistration.Register();
         Bootstrap.Register();
+        GameTemplates.Register();
     }
 
     /// <summary>Registers the scenes and loads the first.</summary>

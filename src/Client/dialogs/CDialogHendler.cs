@@ -4,12 +4,27 @@ namespace Client.dialogs;
 
 /// <summary>
 /// The client dialog handler. What the shared interface needs of it so far: the event raised just before the
-/// change-head window opens (the full-screen fader covers that change).
+/// change-head window opens (the full-screen fader covers that change), and custom dialogs opened by kind from
+/// the builders their windows register.
 /// </summary>
 public sealed class CDialogHendler : Component
 {
+    private static readonly Dictionary<int, Action<string, string, string, string>> Builders = [];
+
     public static event Action? OnChangePersHeadOpen;
 
     /// <summary>Called by the dialog code right before it opens the change-head window.</summary>
     public static void NotifyChangePersHeadOpen() => OnChangePersHeadOpen?.Invoke();
+
+    /// <summary>Installs the window of a custom dialog kind (a later one replaces it).</summary>
+    public static void RegisterCDialog(int kind, Action<string, string, string, string> open) => Builders[kind] = open;
+
+    /// <summary>Opens the custom dialog of that kind with its four texts; a kind without a window is logged.</summary>
+    public static void ShowCDialog(int kind, string text1, string text2, string text3, string text4)
+    {
+        if (Builders.TryGetValue(kind, out var open))
+            open(text1, text2, text3, text4);
+        else
+            Log.Warning($"[CDialogHendler] custom dialog {kind} has no window in this build");
+    }
 }

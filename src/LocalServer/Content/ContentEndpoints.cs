@@ -50,13 +50,9 @@ public static class ContentEndpoints
         {
             if (!IsRegion(region))
                 return Results.NotFound();
-            var o = host.Options;
             return Results.Json(new
             {
-                Servers = new[]
-                {
-                    new { id = 0, name = o.GameServerName, ip = o.GameServerAddress, port = o.GameServerPort(), opri = false, view = 1 },
-                },
+                Servers = host.Options.GameServers.Select(s => new { id = s.Id, name = s.Name, ip = s.Address, port = s.Port(), opri = false, view = s.View }).ToArray(),
             }, Exact);
         });
 

@@ -12,13 +12,8 @@ public sealed class ContentHostOptions
     /// <summary>The server's own data folder: packed content and crash reports go here.</summary>
     public required string DataFolder { get; init; }
 
-    /// <summary>The game server the server list names.</summary>
-    public string GameServerAddress { get; init; } = "127.0.0.1";
-
-    /// <summary>Its port; read when the list is served, so it may follow a server started later.</summary>
-    public Func<int> GameServerPort { get; init; } = static () => 7777;
-
-    public string GameServerName { get; init; } = "Local";
+    /// <summary>The game servers the server list names, in list order.</summary>
+    public IReadOnlyList<ListedGameServer> GameServers { get; init; } = [new(0, "Local", "127.0.0.1", static () => 7777)];
 
     public ClientConfiguration Client { get; init; } = ClientConfiguration.Default;
 

@@ -27,6 +27,7 @@ public sealed class LocalGameServer : IDisposable
         Options = options ?? new LocalGameServerOptions();
         log = Options.Log;
         Options.NetLib.Log = log;
+        CustomMessages.Register(CustomMessageId.Code2, OnLeaving);
     }
 
     public LocalGameServerOptions Options { get; }
@@ -284,6 +285,19 @@ public sealed class LocalGameServer : IDisposable
         RequestClassMessage.Read(Over(p));
         player.ClassRequested = true;
         ClassRequested?.Invoke(player);
+    }
+
+    /// <summary>Sub-id 2 in either form means the client is leaving this server (for another one, or quitting): let it go.</summary>
+    private static void OnLeaving(LocalGameServer server, PlayerSession player, BitStream payload)
+    {
+        if (payload.BitsRemaining < 8)
+        {
+            server.log($"[GAME SERVER] leave message of player {player.Id} has no code");
+            return;
+        }
+        var code = Code2Message.Read(payload, out var longForm);
+        server.log($"[GAME SERVER] player {player.Id} leaves (sub-id 2, code {code}, {(longForm ? "int32" : "byte")} form)");
+        server.Kick(player.Id);
     }
 
     private void OnCustomRpc(RpcParameters p)

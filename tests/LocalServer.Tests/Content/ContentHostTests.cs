@@ -31,7 +31,7 @@ public sealed class ContentHostTests : IAsyncLifetime
         {
             ContentFolder = RepoContent(),
             DataFolder = _folder,
-            GameServerPort = () => 7001,
+            GameServers = [new(3, "First", "127.0.0.1", () => 7001), new(4, "Hidden", "127.0.0.1", () => 7002, View: 0)],
             Log = l =>
             {
                 lock (_log)
@@ -74,10 +74,12 @@ public sealed class ContentHostTests : IAsyncLifetime
             Assert.Equal(_host.RegionBase(region).Host, new Uri(configUrl).Host);
             var config = await GetJson(configUrl);
             var servers = await GetJson(config.GetProperty("URL_SRV_LIST").GetString()!);
-            var server = Assert.Single(servers.GetProperty("Servers").EnumerateArray());
-            Assert.Equal(7001, server.GetProperty("port").GetInt32());
-            Assert.Equal(1, server.GetProperty("view").GetInt32());
-            Assert.Equal("127.0.0.1", server.GetProperty("ip").GetString());
+            var listed = servers.GetProperty("Servers").EnumerateArray().ToList();
+            Assert.Equal([3, 4], listed.Select(s => s.GetProperty("id").GetInt32()));
+            Assert.Equal([7001, 7002], listed.Select(s => s.GetProperty("port").GetInt32()));
+            Assert.Equal([1, 0], listed.Select(s => s.GetProperty("view").GetInt32()));
+            Assert.Equal("First", listed[0].GetProperty("name").GetString());
+            Assert.Equal("127.0.0.1", listed[0].GetProperty("ip").GetString());
             var hashes = await GetJson(config.GetProperty("URL_FILES_HASHES").GetString()!);
             var files = config.GetProperty("URL_FILES").GetString()!;
             foreach (var entry in hashes.GetProperty("Hashes").EnumerateArray())

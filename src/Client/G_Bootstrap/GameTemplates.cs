@@ -1,0 +1,29 @@
+using Client.chat_voice;
+using Client.G_AuthAndRegistration;
+using Client.G_Bootstrap.Scripts;
+using Client.N_Network;
+using Engine;
+
+namespace Client.G_Bootstrap;
+
+/// <summary>The code templates of the start-up road: the network object, the loading window and the start menu's windows.</summary>
+public static class GameTemplates
+{
+    public static void Register()
+    {
+        Templates.Register(BootstrapStart.LoadingWindowTemplate, () => LoadingWindowsView.Build().SceneObject);
+        Templates.Register(BootstrapAuthAndRegistration.NetworkTemplate, BuildNetwork);
+        StartMenuWindowView.RegisterTemplates();
+        CD_ServerInfo.Register();
+        StartedMenu.Register();
+    }
+
+    private static SceneObject BuildNetwork()
+    {
+        var network = new SceneObject(BootstrapAuthAndRegistration.NetworkTemplate);
+        network.AddComponent<EnetContextBasic>();
+        network.AddComponent<MainNetwork>();
+        network.AddComponent<OutComing>();
+        return network;
+    }
+}
