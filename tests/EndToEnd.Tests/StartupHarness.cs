@@ -16,7 +16,7 @@ public sealed class StartupHarness : IDisposable
     private readonly List<string> _clientLog = [];
     private readonly bool _ownsFolder;
 
-    public StartupHarness(string? dataFolder = null, Func<string, Task<int>>? ping = null)
+    public StartupHarness(string? dataFolder = null, Func<string, Task<int>>? ping = null, IReadOnlyList<ListedGameServer>? gameServers = null)
     {
         _ownsFolder = dataFolder == null;
         DataFolderPath = dataFolder ?? Path.Combine(Path.GetTempPath(), "cityrp-startup-" + Guid.NewGuid().ToString("N"));
@@ -34,6 +34,7 @@ public sealed class StartupHarness : IDisposable
         {
             ContentFolder = ContentFolder.Path,
             DataFolder = Path.Combine(DataFolderPath, "LocalServer"),
+            GameServers = gameServers ?? [new(0, "Local", "127.0.0.1", static () => 7777)],
             Log = line =>
             {
                 lock (_hostLog)

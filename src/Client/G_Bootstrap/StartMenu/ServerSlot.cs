@@ -10,12 +10,18 @@ public sealed class ServerSlot : Component
     public Label? name_server;
     public StartMenu_Hendler.ServerList? info_server;
 
-    protected override void Start()
+    /// <summary>Links the slot to its record; wired at once, since the list may be opened and pressed before the slot's first frame.</summary>
+    public void Construct(StartMenu_Hendler.ServerList record)
     {
-        if (info_server == null)
-            return;
+        info_server = record;
         if (name_server != null)
-            name_server.Text = info_server.name;
-        response_server?.OnClick.AddListener(() => StartMenu_Hendler.Find()?.OnUserServer(info_server.idServer));
+            name_server.Text = record.name;
+        response_server?.OnClick.AddListener(OnPressed);
+    }
+
+    private void OnPressed()
+    {
+        if (info_server != null)
+            StartMenu_Hendler.Find()?.OnUserServer(info_server.idServer);
     }
 }

@@ -58,7 +58,7 @@ public static class StartMenuWindowView
         var w = root.AddComponent<StartMenuWindow>();
         w.canvas = canvas;
 
-        var top = Ui.Image("upPanel", root, Panel).At(0.5f, 1f, 0, -50, 1920, 100);
+        var top = Ui.Image("upPanel", root, Panel).At(0.5f, 1f, 0, 0, 1920, 100);
         var row = Ui.Rect("upPanelHorizontal", top.SceneObject);
         row.Stretch(40, 10, 40, 10);
         var layout = row.AddComponent<HorizontalLayoutGroup>();
@@ -71,10 +71,10 @@ public static class StartMenuWindowView
         w.response_money = Ui.Button("response_money", row.SceneObject, "", Plain, 30).At(0.5f, 0.5f, 0, 0, 300, 70);
         w.countMoney = w.response_money.SceneObject.Find("Text")!.GetComponent<Label>();
         w.response_up_panel_money = Ui.Button("response_up_panel_money", row.SceneObject, "+", Accent, 40).At(0.5f, 0.5f, 0, 0, 70, 70);
-        w.response_settings_2 = Ui.Button("response_settings_2", top.SceneObject, "", Plain, 28).At(1f, 0.5f, -130, 0, 210, 70);
+        w.response_settings_2 = Ui.Button("response_settings_2", top.SceneObject, "", Plain, 28).At(1f, 0.5f, -30, 0, 210, 70);
         Caption(w.response_settings_2, TextId.Settings);
 
-        var left = Ui.Image("menuButtons", root, Panel, 16).At(0f, 0.5f, 230, -40, 400, 820);
+        var left = Ui.Image("menuButtons", root, Panel, 16).At(0f, 0.5f, 40, -50, 400, 820);
         var column = Ui.Rect("column", left.SceneObject);
         column.Stretch(20, 20, 20, 20);
         var vertical = column.AddComponent<VerticalLayoutGroup>();
@@ -94,23 +94,23 @@ public static class StartMenuWindowView
         w.taskNotification = marker.SceneObject;
         marker.SceneObject.SetActive(false);
 
-        var bottom = Ui.Image("connectPanel", root, Panel, 16).At(1f, 0f, -330, 170, 600, 280);
-        var serverCaption = Ui.Label("serverCaption", bottom.SceneObject, "SERVER", 26, TextAnchor.MiddleLeft).At(0.5f, 1f, -60, -36, 440, 40);
+        var bottom = Ui.Image("connectPanel", root, Panel, 16).At(1f, 0f, -40, 40, 600, 280);
+        var serverCaption = Ui.Label("serverCaption", bottom.SceneObject, "SERVER", 26, TextAnchor.MiddleLeft).At(0.5f, 1f, -60, -20, 440, 40);
         serverCaption.Color = new Color(1, 1, 1, 0.6f);
-        w.select_server_name = Ui.Label("select_server_name", bottom.SceneObject, "", 36, TextAnchor.MiddleLeft).At(0.5f, 1f, -60, -80, 440, 50);
+        w.select_server_name = Ui.Label("select_server_name", bottom.SceneObject, "", 36, TextAnchor.MiddleLeft).At(0.5f, 1f, -60, -64, 440, 50);
         w.select_server_name.Bold = true;
-        w.response_change_server = Ui.Button("response_change_server", bottom.SceneObject, "CHANGE", Plain, 26).At(1f, 1f, -80, -60, 130, 70);
-        w.response_connect = Ui.Button("response_connect", bottom.SceneObject, "В ИГРУ", Accent, 54).At(0.5f, 0f, 0, 70, 560, 110);
+        w.response_change_server = Ui.Button("response_change_server", bottom.SceneObject, "CHANGE", Plain, 26).At(1f, 1f, -20, -20, 150, 70);
+        w.response_connect = Ui.Button("response_connect", bottom.SceneObject, "В ИГРУ", Accent, 54).At(0.5f, 0f, 0, 20, 560, 110);
         w.response_connect.SceneObject.Find("Text")!.GetComponent<Label>()!.Bold = true;
-        var icon = Ui.Label("connection_to_server", w.response_connect.SceneObject, "◌", 48).At(0f, 0.5f, 60, 0, 60, 60);
+        var icon = Ui.Label("connection_to_server", w.response_connect.SceneObject, "◌", 48).At(0f, 0.5f, 30, 0, 60, 60);
         w.connection_to_server = icon.AddComponent<UiAnimator>()
             .AddState("Idle", 0, _ => icon.Color = Color.White)
             .AddState("connecticon", 1f, t => icon.Color = Color.White.WithAlpha(0.4f + 0.6f * MathF.Abs(MathF.Cos(t * MathF.PI))), loop: true)
             .SetDefaultState("Idle");
         w.connection_to_server.Enabled = false;
 
-        var list = Ui.Image("server_list", root, Panel, 16).At(1f, 0f, -330, 560, 600, 460);
-        var title = Ui.Label("title", list.SceneObject, "SERVERS", 30).At(0.5f, 1f, 0, -36, 560, 50);
+        var list = Ui.Image("server_list", root, Panel, 16).At(1f, 0f, -40, 340, 600, 460);
+        var title = Ui.Label("title", list.SceneObject, "SERVERS", 30).At(0.5f, 1f, 0, -16, 560, 50);
         title.Bold = true;
         var slots = Ui.Rect("parent_server_list", list.SceneObject);
         slots.Stretch(20, 20, 20, 80);
@@ -120,7 +120,7 @@ public static class StartMenuWindowView
         w.parent_server_list = slots.SceneObject;
         list.SceneObject.SetActive(false);
 
-        var news = Ui.Image("news", root, Panel, 16).At(0.5f, 0.5f, 60, 40, 900, 520);
+        var news = Ui.Image("news", root, Panel, 16).At(0.5f, 0.5f, -100, 60, 760, 520);
         NewsBannerSliderView.Build(news.SceneObject);
         return root;
     }

@@ -190,7 +190,7 @@ public sealed class StartMenu_Hendler : Component
             if (slot == null)
                 continue;
             slot.SceneObject.Name = "server_" + entry.idServer.ToString(CultureInfo.InvariantCulture);
-            slot.info_server = entry;
+            slot.Construct(entry);
             entry.slot = slot;
         }
     }
