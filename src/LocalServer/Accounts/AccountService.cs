@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Protocol.Accounts;
@@ -13,6 +14,9 @@ namespace LocalServer.Accounts;
 /// </summary>
 public sealed class AccountService : IDisposable
 {
+    private const int Corrupt = 11;
+    private const int NotADatabase = 26;
+
     private readonly AccountServiceOptions options;
     private readonly TimeProvider time;
     private readonly ILogger logger;
@@ -28,8 +32,8 @@ public sealed class AccountService : IDisposable
         this.time = time ?? TimeProvider.System;
         this.logger = logger ?? NullLogger.Instance;
         Directory.CreateDirectory(options.DataFolder);
-        store = new AccountStore(Path.Combine(options.DataFolder, options.DatabaseFileName));
-        signer = IdTokenSigner.FromKeyFile(Path.Combine(options.DataFolder, options.TokenKeyFileName));
+        store = OpenStore(Path.Combine(options.DataFolder, options.DatabaseFileName));
+        signer = IdTokenSigner.FromKeyFile(Path.Combine(options.DataFolder, options.TokenKeyFileName), line => this.logger.LogWarning("{Line}", line));
         outbox = new MailOutbox(MailFolder, this.time, this.logger);
         failedSignIns = new AttemptLimiter(options.FailedSignInLimit, options.FailedSignInWindow, this.time);
         mails = new AttemptLimiter(options.MailLimit, options.MailWindow, this.time);
@@ -246,6 +250,23 @@ public sealed class AccountService : IDisposable
     public void Dispose() => store.Dispose();
 
     private long Now => time.GetUtcNow().ToUnixTimeSeconds();
+
+    /// <summary>The database, or a fresh one when the file is not a readable database (the old file is kept beside it).</summary>
+    private AccountStore OpenStore(string path)
+    {
+        try
+        {
+            return new AccountStore(path);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is NotADatabase or Corrupt)
+        {
+            var aside = $"{path}.unreadable-{time.GetUtcNow():yyyyMMdd-HHmmss}";
+            SqliteConnection.ClearAllPools();
+            File.Move(path, aside);
+            logger.LogError("[Accounts] the account database could not be read ({Message}); it was moved to {Aside} and a new one started", e.Message, Path.GetFileName(aside));
+            return new AccountStore(path);
+        }
+    }
 
     private static AccountError CheckCredentials(string? email, string? password, out string address, out string key)
     {

@@ -48,8 +48,11 @@ internal sealed class IdTokenSigner(byte[] key)
         return IdTokenFault.None;
     }
 
-    /// <summary>The key file of the data folder, made with a fresh random key on first start.</summary>
-    public static IdTokenSigner FromKeyFile(string path)
+    /// <summary>
+    /// The key file of the data folder, made with a fresh random key on first start. A key file of the wrong size is
+    /// replaced: that only ends the ID tokens in circulation, which clients fetch again with their sessions.
+    /// </summary>
+    public static IdTokenSigner FromKeyFile(string path, Action<string> warn)
     {
         const int keyLength = 32;
         if (File.Exists(path))
@@ -57,7 +60,7 @@ internal sealed class IdTokenSigner(byte[] key)
             var stored = File.ReadAllBytes(path);
             if (stored.Length == keyLength)
                 return new IdTokenSigner(stored);
-            throw new InvalidDataException($"token key file {path} holds {stored.Length} bytes, not {keyLength}; remove it to make a new key (signed-in players then sign in again)");
+            warn($"[Accounts] the token key file holds {stored.Length} bytes, not {keyLength}; a new key replaces it and issued ID tokens stop validating");
         }
         var key = RandomNumberGenerator.GetBytes(keyLength);
         var temp = path + ".tmp" + Environment.ProcessId;

@@ -132,6 +132,27 @@ public sealed partial class AccountHttpTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Reset_page_form_checks_the_repeat_and_sets_the_password()
+    {
+        await server.PostAsync(AccountRoutes.Register, new CredentialsRequest(Email, Password));
+        await server.PostAsync(AccountRoutes.SendPasswordReset, new EmailRequest(Email));
+        var code = LinkPattern().Match(await File.ReadAllTextAsync(Directory.GetFiles(server.Service.MailFolder)[0])).Groups["code"].Value;
+
+        async Task<string> Submit(string password, string repeat)
+        {
+            using var form = new FormUrlEncodedContent(new Dictionary<string, string> { ["code"] = code, ["password"] = password, ["repeat"] = repeat });
+            using var response = await server.Http.PostAsync(AccountRoutes.ResetPassword + "/form", form);
+            return await response.Content.ReadAsStringAsync();
+        }
+
+        Assert.Contains("differ", await Submit("brand-new", "brand-newer"));
+        Assert.Contains("at least 6", await Submit("short", "short"));
+        Assert.Contains("password is changed", await Submit("brand-new", "brand-new"));
+        Assert.Contains("not valid", await Submit("again-new", "again-new"));
+        Assert.Equal(AccountError.None, (await server.PostAsync(AccountRoutes.SignIn, new CredentialsRequest(Email, "brand-new"))).Reply.Error);
+    }
+
+    [Fact]
     public async Task Reset_code_expires_and_unknown_email_gets_no_mail()
     {
         await server.PostAsync(AccountRoutes.Register, new CredentialsRequest(Email, Password));

@@ -77,6 +77,23 @@ public sealed class IdTokenTests : IDisposable
     }
 
     [Fact]
+    public void Unreadable_database_and_key_file_are_replaced_and_the_service_starts()
+    {
+        service.Dispose();
+        File.WriteAllText(Path.Combine(folder, "accounts.db"), "this is not a database, it is a text file of some length to look like one");
+        File.WriteAllBytes(Path.Combine(folder, "account-token.key"), [1, 2, 3]);
+        var log = new RecordingLogger();
+
+        using var restarted = new AccountService(AccountServer.Options(folder), time, log);
+
+        var guest = restarted.SignInAnonymously();
+        Assert.True(restarted.ValidateIdToken(restarted.IssueIdToken(guest.SessionToken).IdToken).IsValid);
+        Assert.Single(Directory.GetFiles(folder, "accounts.db.unreadable-*"));
+        Assert.Equal(32, new FileInfo(Path.Combine(folder, "account-token.key")).Length);
+        Assert.Equal(2, log.Lines.Count(line => line.Contains("could not be read") || line.Contains("a new key replaces it")));
+    }
+
+    [Fact]
     public void Failed_sign_ins_of_one_address_do_not_block_another()
     {
         service.Register("a@example.com", "secret-1");
