@@ -34,7 +34,7 @@ public static class RenderSettings
     private static float _fogDensity = 0.01f;
     private static Color _fogColor = new(0.62f, 0.68f, 0.75f);
     private static Color _ambientLight = new(0.36f, 0.38f, 0.42f);
-    private static int _shadowResolution = 2048;
+    private static int _shadowResolution = 1024;
     private static int _maximumLodLevel;
 
     /// <summary>Raised on the setting thread with the name of the property that changed.</summary>
