@@ -85,6 +85,18 @@ public sealed class FirebaseAuthServiceTests : IDisposable
     }
 
     [Fact]
+    public void An_unreachable_service_answers_network_failure_and_hides_the_overlay()
+    {
+        bed.StopServer();
+
+        Assert.Equal((false, AuthErrorKind.NetworkRequestFailed), bed.Call(cb => bed.Auth.SignInWithEmail(Email, Password, cb)));
+        Assert.Equal((false, AuthErrorKind.NetworkRequestFailed), bed.Call(bed.Auth.SignInAnonymously));
+
+        Assert.False(bed.Auth.IsSignedIn());
+        Assert.Equal(0, bed.Surroundings.WaitDepth);
+    }
+
+    [Fact]
     public void Without_a_user_requests_answer_at_once_or_do_nothing()
     {
         Assert.Equal([AuthProvider.None], bed.Auth.GetProviders());
