@@ -1,53 +1,35 @@
 using LocalServer.Accounts;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.AspNetCore.Http.Features;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 
 namespace Client.Tests.G_AuthAndRegistration;
 
 /// <summary>The local server's account service on a free loopback port, its database in a temporary folder.</summary>
 public sealed class LocalAccountService : IAsyncDisposable
 {
-    private readonly WebApplication app;
+    private readonly AccountHost host;
 
-    private LocalAccountService(string folder, AccountService service, WebApplication app, Uri address)
+    private LocalAccountService(string folder, AccountHost host)
     {
         Folder = folder;
-        Service = service;
-        this.app = app;
-        Address = address;
+        this.host = host;
     }
 
     public string Folder { get; }
 
-    public AccountService Service { get; }
+    public AccountService Service => host.Service;
 
-    public Uri Address { get; }
+    public Uri Address => host.Address;
 
-    public static LocalAccountService Start(AccountServiceOptions? options = null)
+    public static LocalAccountService Start()
     {
         var folder = Directory.CreateTempSubdirectory("cityrp-client-accounts-").FullName;
-        var service = new AccountService(options ?? new AccountServiceOptions { DataFolder = folder, PasswordIterations = 1_000 });
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseUrls("http://127.0.0.1:0");
-        var app = builder.Build();
-        app.MapAccountEndpoints(service);
         // Started on a pool thread: the test thread carries the engine's main-thread context, which must not wait on itself.
-        Task.Run(() => app.StartAsync()).GetAwaiter().GetResult();
-        var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
-        return new LocalAccountService(folder, service, app, new Uri(address));
+        var host = Task.Run(() => AccountHost.StartAsync(new AccountServiceOptions { DataFolder = folder, PasswordIterations = 1_000 })).GetAwaiter().GetResult();
+        return new LocalAccountService(folder, host);
     }
 
     public async ValueTask DisposeAsync()
     {
-        await app.StopAsync().ConfigureAwait(false);
-        await app.DisposeAsync().ConfigureAwait(false);
-        Service.Dispose();
+        await host.DisposeAsync().ConfigureAwait(false);
         try
         {
             Directory.Delete(Folder, true);
