@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Client.CC_Players;
 using Client.dialogs;
+using Client.G_AuthAndRegistration;
 using Client.G_Bootstrap;
 using Client.localisation;
 using Client.N_Network;
@@ -34,12 +35,13 @@ public sealed class StartMenuRoadTests : IDisposable
             var n = i + 1;
             games.Servers[i].CustomMessageReceived += (_, m) => { lock (received) received.Add((n, m.SubId, m.Payload)); };
         }
-        h = new StartupHarness(gameServers: games.Listed());
+        h = new StartupHarness(gameServers: games.Listed(), withAccounts: true);
         Network.ClientOptions = new NetLib.NetLibOptions { MaxConnectAttempts = 2, ConnectRetryDelayMs = 50, Log = _ => { } };
     }
 
     public void Dispose()
     {
+        BootstrapAuthAndRegistration.SignInFactory = null;
         h.Dispose();
         games.Dispose();
         Network.ResetForNewRun();
@@ -65,16 +67,21 @@ public sealed class StartMenuRoadTests : IDisposable
 
     private StartMenu_Hendler ReachMenu()
     {
+        SignInSetup.Install();
         StartupScenes.Start();
+        // First run: the privacy policy, then a guest account.
+        Click("PrivacyPolicy/Panel/Accept");
+        Click("RegistrationWindow/RegistrationPanel/Anonymous");
         h.RunUntil(() => StartMenu_Hendler.Instance is { IsReady: true, Menu: not null }, "the start menu with its player", 90);
         h.RunUntil(() => Marker == "Connected_1" && DownloadMainBundles.CurrentState == DownloadBundlesState.Finish, "connected to server 1 with the content in place", 60);
         // The download's closing message would cover the menu.
         h.RunUntil(() => ErrorWindowController.Instance.Current != null, "the download message");
         h.DrainWindows();
+        Assert.Contains("[HTTP] POST /accounts/anonymous -> 200", h.HostLog);
         return StartMenu_Hendler.Instance!;
     }
 
-    private void Click(string path) => h.RunUntil(() => UiDriver.Click(path), "a click on " + path);
+    private void Click(string path) => h.RunUntil(() => UiDriver.Click(path), "a click on " + path, 60);
 
     [Fact]
     public void The_menu_shows_the_player_and_its_server_and_the_list_switches_to_the_second_server()

@@ -2,6 +2,7 @@ using Client.G_Bootstrap;
 using Client.G_Bootstrap.Scripts;
 using Client.N_Network;
 using Engine;
+using LocalServer.Accounts;
 using LocalServer.Content;
 
 namespace EndToEnd.Tests;
@@ -15,8 +16,9 @@ public sealed class StartupHarness : IDisposable
     private readonly List<string> _hostLog = [];
     private readonly List<string> _clientLog = [];
     private readonly bool _ownsFolder;
+    private readonly AccountService? _accounts;
 
-    public StartupHarness(string? dataFolder = null, Func<string, Task<int>>? ping = null, IReadOnlyList<ListedGameServer>? gameServers = null)
+    public StartupHarness(string? dataFolder = null, Func<string, Task<int>>? ping = null, IReadOnlyList<ListedGameServer>? gameServers = null, bool withAccounts = false)
     {
         _ownsFolder = dataFolder == null;
         DataFolderPath = dataFolder ?? Path.Combine(Path.GetTempPath(), "cityrp-startup-" + Guid.NewGuid().ToString("N"));
@@ -30,7 +32,7 @@ public sealed class StartupHarness : IDisposable
         RemoteConfigService.Reset();
         BundleKeyGate.Reset();
         InternetConnectionChecker.BaseAddress = null;
-        Content = new ContentHost(new ContentHostOptions
+        var options = new ContentHostOptions
         {
             ContentFolder = ContentFolder.Path,
             DataFolder = Path.Combine(DataFolderPath, "LocalServer"),
@@ -40,7 +42,10 @@ public sealed class StartupHarness : IDisposable
                 lock (_hostLog)
                     _hostLog.Add(line);
             },
-        });
+        };
+        if (withAccounts)
+            _accounts = options.AddAccounts();
+        Content = new ContentHost(options);
         Task.Run(() => Content.StartAsync(0)).GetAwaiter().GetResult();
         ServerEndpointConfig.BaseAddress = Content.BaseAddress.ToString();
     }
@@ -112,6 +117,7 @@ public sealed class StartupHarness : IDisposable
         Log.MessageReceived -= OnLog;
         Host.Dispose();
         Task.Run(Content.StopAsync).GetAwaiter().GetResult();
+        _accounts?.Dispose();
         BootstrapStart.Ping = ServerPingService.PingAsync;
         if (!_ownsFolder)
             return;

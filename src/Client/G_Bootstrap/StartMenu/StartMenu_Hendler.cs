@@ -65,7 +65,6 @@ public sealed class StartMenu_Hendler : Component
 
     private InfoGameServersService? _servers;
     private FonStartedMenu? _fon;
-    private LocalPlayer? _localPlayer;
     private float _lastConnectPress = float.NegativeInfinity;
     private float _nameRequestTime;
     private bool _nameRequestPending;
@@ -151,9 +150,9 @@ public sealed class StartMenu_Hendler : Component
 
         while (PlayerPool.ExistingInstance?.LocalPlayer is not { IsDestroyed: false })
             yield return null;
-        _localPlayer = PlayerPool.ExistingInstance!.LocalPlayer;
         UpdateAllInfo();
         _ready = true;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "[START MENU] ready {0:0.00} s after start", Time.RealtimeSinceStartup));
 
         while (DownloadMainBundles.CurrentState is not (DownloadBundlesState.Finish or DownloadBundlesState.Error))
             yield return null;
