@@ -14,7 +14,7 @@ public sealed class SignInRunTests
             "click PrivacyPolicy/Panel/Accept",
             "click RegistrationWindow/RegistrationPanel/Anonymous",
             "wait RegistrationWindow/Logo 60",
-            "sleep 3",
+            "sleep 8",
         ]);
         try
         {
@@ -22,7 +22,9 @@ public sealed class SignInRunTests
             Assert.True(first.ExitCode == 0, first.Output);
             Assert.Contains("POST /accounts/anonymous -> 200", first.Output);
             Assert.Contains("POST /accounts/id-token -> 200", first.Output);
+            Assert.Contains("showing the sign-in window", first.Output);
             Assert.Contains("loading Menu", first.Output);
+            Assert.Contains("[GAME SERVER] player 0 joined as", first.Output);
             var remembered = File.ReadAllText(Path.Combine(data, "auth.json"));
             Assert.Contains("\"isAnonymous\":true", remembered);
             Assert.Contains("\"PRIVACY_POLICY_ACCEPT\":1", File.ReadAllText(Path.Combine(data, "prefs.json")).Replace(" ", ""));
@@ -31,6 +33,9 @@ public sealed class SignInRunTests
             Assert.True(second.ExitCode == 0, second.Output);
             Assert.Contains("loading Menu", second.Output);
             Assert.DoesNotContain("/accounts/anonymous", second.Output);
+            Assert.Contains("signed in already as", second.Output);
+            Assert.DoesNotContain("showing the sign-in window", second.Output);
+            Assert.Contains("[GAME SERVER] player 0 joined as", second.Output);
             Assert.Contains("POST /accounts/id-token -> 200", second.Output);
         }
         finally

@@ -52,9 +52,11 @@ public sealed class RegistrationController : Component, ISignInStep
         Initialize();
         if (Auth.IsSignedIn())
         {
+            Log.Info($"[RegistrationController] signed in already as {Auth.CurrentUser!.UserId}; no sign-in window");
             FinishRegistration();
             return false;
         }
+        Log.Info("[RegistrationController] nobody is signed in; showing the sign-in window");
         OpenWindowPrivacyPolicy();
         ShowRegisterWindow();
         LoadingWindows.Get().FinishLoading();
