@@ -275,8 +275,10 @@ public sealed class ConfigurableJoint : Joint
         _constraints.Clear();
     }
 
-    private protected override void Drive(JBody own, JBody? other)
+    private protected override void Drive(PhysicsBody ownBody, PhysicsBody? otherBody)
     {
+        var own = ownBody.JBody;
+        var other = otherBody?.JBody;
         var (x, y, z) = WorldAxes();
         var a1 = AnchorWorld;
         var a2 = ConnectedAnchorWorld;
@@ -289,9 +291,8 @@ public sealed class ConfigurableJoint : Joint
             + LinearDrive(ZDrive, z, offset, rel, TargetPosition.Z, TargetVelocity.Z);
         if (force != Vector3.Zero)
         {
-            own.AddForce(force.ToJ(), a1.ToJ());
-            if (other != null && other.MotionType == Jitter2.Dynamics.MotionType.Dynamic)
-                other.AddForce((-force).ToJ(), a2.ToJ());
+            ownBody.AddForceAt(force, a1);
+            otherBody?.AddForceAt(-force, a2);
         }
 
         // Angular drives pull the relative rotation back to the one the joint was built with.
@@ -305,9 +306,8 @@ public sealed class ConfigurableJoint : Joint
         var torque = AngularDrive(AngularXDrive, x, rotVec, relW) + AngularDrive(AngularYZDrive, y, rotVec, relW) + AngularDrive(AngularYZDrive, z, rotVec, relW);
         if (torque != Vector3.Zero)
         {
-            own.Torque += torque.ToJ();
-            if (other != null && other.MotionType == Jitter2.Dynamics.MotionType.Dynamic)
-                other.Torque -= torque.ToJ();
+            ownBody.AddTorque(torque);
+            otherBody?.AddTorque(-torque);
         }
     }
 

@@ -98,7 +98,7 @@ public abstract class Joint : Component
     internal void ApplyDrives()
     {
         if (_ownBody != null)
-            Drive(_ownBody.JBody, _otherBody?.JBody);
+            Drive(_ownBody, _otherBody);
     }
 
     internal void OnBodyRemoved(PhysicsBody body)
@@ -122,7 +122,7 @@ public abstract class Joint : Component
     private protected abstract void Destroy();
 
     /// <summary>Force-based drives and springs, applied before each step.</summary>
-    private protected virtual void Drive(JBody own, JBody? other)
+    private protected virtual void Drive(PhysicsBody own, PhysicsBody? other)
     {
     }
 

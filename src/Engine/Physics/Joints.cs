@@ -114,17 +114,16 @@ public sealed class HingeJoint : Joint
         _hinge = null;
     }
 
-    private protected override void Drive(JBody own, JBody? other)
+    private protected override void Drive(PhysicsBody own, PhysicsBody? other)
     {
         if (!UseSpring || _hinge == null)
             return;
-        var axis = Vector3.Transform(Vector3.Normalize(_axis), own.Orientation.ToQ());
-        var relW = Vector3.Dot(own.AngularVelocity.ToV() - (other?.AngularVelocity.ToV() ?? Vector3.Zero), axis);
+        var axis = Vector3.Transform(Vector3.Normalize(_axis), own.JBody.Orientation.ToQ());
+        var relW = Vector3.Dot(own.JBody.AngularVelocity.ToV() - (other?.JBody.AngularVelocity.ToV() ?? Vector3.Zero), axis);
         var s = Spring;
         var torque = s.Spring * (s.TargetPosition - Angle) * MathUtil.Deg2Rad - s.Damper * relW;
-        own.Torque += (axis * torque).ToJ();
-        if (other != null && other.MotionType == Jitter2.Dynamics.MotionType.Dynamic)
-            other.Torque -= (axis * torque).ToJ();
+        own.AddTorque(axis * torque);
+        other?.AddTorque(-axis * torque);
     }
 
     private void ApplyMotor()

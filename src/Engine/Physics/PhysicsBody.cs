@@ -55,6 +55,63 @@ internal sealed class PhysicsBody
         _world.MarkDirty(this);
     }
 
+    private Vector3 _pendingForce;
+    private Vector3 _pendingTorque;
+
+    /// <summary>Adds a force (N) for the coming step; the torque about the centre of mass follows from the point.</summary>
+    public void AddForceAt(Vector3 force, Vector3 point)
+    {
+        _pendingForce += force;
+        _pendingTorque += Vector3.Cross(point - JBody.Position.ToV(), force);
+    }
+
+    public void AddForce(Vector3 force) => _pendingForce += force;
+
+    public void AddTorque(Vector3 torque) => _pendingTorque += torque;
+
+    /// <summary>
+    /// Turns the forces gathered for this step into velocity now. Jitter's own force accumulator only takes effect a
+    /// step later, which makes stiff forces such as suspensions overshoot.
+    /// </summary>
+    public void ApplyPendingForces(float dt)
+    {
+        if (_pendingForce == Vector3.Zero && _pendingTorque == Vector3.Zero)
+            return;
+        if (JBody.MotionType == MotionType.Dynamic)
+        {
+            var dv = _pendingForce * (dt / Math.Max(1e-6f, JBody.Mass));
+            var dw = Vector3.Transform(_pendingTorque * dt, WorldInverseInertia());
+            var allowed = JBody.AllowedMotion;
+            if ((allowed & MotionAxes.LinearX) == 0)
+                dv.X = 0;
+            if ((allowed & MotionAxes.LinearY) == 0)
+                dv.Y = 0;
+            if ((allowed & MotionAxes.LinearZ) == 0)
+                dv.Z = 0;
+            if ((allowed & MotionAxes.AngularX) == 0)
+                dw.X = 0;
+            if ((allowed & MotionAxes.AngularY) == 0)
+                dw.Y = 0;
+            if ((allowed & MotionAxes.AngularZ) == 0)
+                dw.Z = 0;
+            JBody.Velocity += dv.ToJ();
+            JBody.AngularVelocity += dw.ToJ();
+            JBody.SetActivationState(true);
+        }
+        _pendingForce = Vector3.Zero;
+        _pendingTorque = Vector3.Zero;
+    }
+
+    /// <summary>The inverse inertia tensor about world axes, for row vectors.</summary>
+    public Matrix4x4 WorldInverseInertia()
+    {
+        var i = JBody.InverseInertia;
+        var local = new Matrix4x4(i.M11, i.M12, i.M13, 0, i.M12, i.M22, i.M23, 0, i.M13, i.M23, i.M33, 0, 0, 0, 0, 1);
+        var r = Matrix4x4.CreateFromQuaternion(JBody.Orientation.ToQ());
+        // Row vectors: v R^T I R is the world tensor applied to v.
+        return Matrix4x4.Transpose(r) * local * r;
+    }
+
     /// <summary>Builds now when a change is pending, so that reads and forces see the current shapes and mass.</summary>
     public PhysicsBody EnsureBuilt()
     {

@@ -238,6 +238,8 @@ internal sealed partial class PhysicsWorld
             _wheels[i].Simulate(dt);
         foreach (var j in _joints)
             j.ApplyDrives();
+        foreach (var body in _bodies)
+            body.ApplyPendingForces(dt);
 
         _begun.Clear();
         _ended.Clear();

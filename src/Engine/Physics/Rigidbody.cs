@@ -245,13 +245,13 @@ public sealed class Rigidbody : Component
         switch (mode)
         {
             case ForceMode.Force:
-                b.AddForce(force.ToJ());
+                Body.AddForce(force);
                 break;
             case ForceMode.Acceleration:
-                b.AddForce((force * _mass).ToJ());
+                Body.AddForce(force * _mass);
                 break;
             case ForceMode.Impulse:
-                b.ApplyImpulse((force).ToJ());
+                b.ApplyImpulse(force.ToJ());
                 break;
             case ForceMode.VelocityChange:
                 b.Velocity += force.ToJ();
@@ -270,10 +270,10 @@ public sealed class Rigidbody : Component
         switch (mode)
         {
             case ForceMode.Force:
-                b.AddForce(force.ToJ(), position.ToJ());
+                Body.AddForceAt(force, position);
                 break;
             case ForceMode.Acceleration:
-                b.AddForce((force * _mass).ToJ(), position.ToJ());
+                Body.AddForceAt(force * _mass, position);
                 break;
             case ForceMode.Impulse:
                 b.ApplyImpulse(force.ToJ(), position.ToJ());
@@ -292,15 +292,13 @@ public sealed class Rigidbody : Component
         switch (mode)
         {
             case ForceMode.Force:
-                b.Torque += torque.ToJ();
-                b.SetActivationState(true);
+                Body.AddTorque(torque);
                 break;
             case ForceMode.Acceleration:
-                b.Torque += Vector3.Transform(torque, WorldInertia()).ToJ();
-                b.SetActivationState(true);
+                Body.AddTorque(Vector3.Transform(torque, WorldInertia()));
                 break;
             case ForceMode.Impulse:
-                b.AngularVelocity += Vector3.Transform(torque, WorldInverseInertia()).ToJ();
+                b.AngularVelocity += Vector3.Transform(torque, Body.WorldInverseInertia()).ToJ();
                 b.SetActivationState(true);
                 break;
             case ForceMode.VelocityChange:

@@ -17,7 +17,6 @@ public sealed class WheelCollider : Component
     private float _omega;
     private float _spinDegrees;
     private float _compression;
-    private bool _hadContact;
     private float _speedThreshold = 5f;
     private int _stepsBelow = 5;
     private int _stepsAbove = 1;
@@ -124,14 +123,15 @@ public sealed class WheelCollider : Component
         var r = _radius;
         var mask = Physics.GetLayerCollisionMask(SceneObject.Layer);
         var world = PhysicsWorld.Current;
-        var grounded = world.Raycast(top, -up, d + r, mask, QueryTriggerInteraction.Ignore, out var ray, body);
+        // The ray starts a radius above the wheel's point, so that a wheel pushed past full compression still
+        // finds the ground it is pressed into.
+        var grounded = world.Raycast(top + up * r, -up, d + 2 * r, mask, QueryTriggerInteraction.Ignore, out var ray, body);
 
         var inertia = 0.5f * _mass * r * r;
         var dynamic = !rb.IsKinematic;
         if (!grounded)
         {
             _grounded = false;
-            _hadContact = false;
             _compression = 0;
             _hit = default;
             SpinFree(dt, inertia);
@@ -139,16 +139,27 @@ public sealed class WheelCollider : Component
             return;
         }
 
-        var compression = Math.Clamp(d + r - ray.Distance, 0, d);
-        var compressionSpeed = _hadContact ? (compression - _compression) / dt : 0;
+        var fromTop = ray.Distance - r;
+        var compression = Math.Clamp(d + r - fromTop, 0, d);
+        // The mount's speed towards the ground now (the ground's own motion taken off), not last step's change of
+        // compression, which lags a step behind and would push a car that has already stopped.
+        var groundVelocity = ray.Collider.AttachedRigidbody?.GetPointVelocity(ray.Point) ?? Vector3.Zero;
+        var compressionSpeed = -Vector3.Dot(rb.GetPointVelocity(top) - groundVelocity, up);
         _compression = compression;
-        _hadContact = true;
         var spring = SuspensionSpring;
         var target = (1 - Math.Clamp(spring.TargetPosition, 0, 1)) * d;
-        var load = Math.Max(0, spring.Spring * (compression - target) + spring.Damper * compressionSpeed);
-        // Bottoming out: the wheel itself is pressed into the ground; hold the body up from there.
-        if (ray.Distance < r)
-            load += spring.Spring * (r - ray.Distance) * 4;
+        // This corner's share of the body: the damper can at most stop it within the step, never fling it.
+        var cornerMass = rb.Mass / Math.Max(1, WheelsOnBody(rb));
+        var damperCap = MathF.Abs(compressionSpeed) * cornerMass / dt;
+        var damping = Math.Clamp(spring.Damper * compressionSpeed, -damperCap, damperCap);
+        var load = Math.Max(0, spring.Spring * (compression - target) + damping);
+        if (fromTop < r && dynamic)
+        {
+            // Bottomed out: stop this corner's fall like a bump stop, without springing it back.
+            var falling = -Vector3.Dot(rb.GetPointVelocity(top), up);
+            if (falling > 0)
+                load = Math.Max(load, falling * cornerMass / dt);
+        }
 
         var n = ray.Normal;
         var steer = Quaternion.CreateFromAxisAngle(up, SteerAngle * MathUtil.Deg2Rad);
@@ -245,6 +256,19 @@ public sealed class WheelCollider : Component
         var brake = MathF.Abs(BrakeTorque) / inertia * dt;
         _omega = MathF.Abs(_omega) <= brake ? 0 : _omega - MathF.Sign(_omega) * brake;
     }
+
+    private int WheelsOnBody(Rigidbody rb)
+    {
+        if (_countedFor != rb)
+        {
+            _countedFor = rb;
+            _wheelsOnBody = rb.SceneObject.GetComponentsInChildren<WheelCollider>().Length;
+        }
+        return _wheelsOnBody;
+    }
+
+    private Rigidbody? _countedFor;
+    private int _wheelsOnBody;
 
     private static float SlipRatio(float surfaceSpeed, float groundSpeed) =>
         (surfaceSpeed - groundSpeed) / Math.Max(MathF.Abs(groundSpeed), 0.5f);

@@ -68,6 +68,27 @@ public class WheelColliderTests
     }
 
     [Fact]
+    public void HardLandingIsCaughtByTheWheelsWithoutBouncingTheCarAway()
+    {
+        using var f = new PhysicsFixture();
+        var (rb, wheels) = BuildCar(new Vector3(0, 5, 0));
+        var landed = false;
+        var highestAfterLanding = 0f;
+        for (var i = 0; i < 300; i++)
+        {
+            f.Host.Step();
+            landed |= wheels[0].IsGrounded;
+            if (landed)
+                highestAfterLanding = Math.Max(highestAfterLanding, rb.SceneObject.Position.Y);
+        }
+        var compression = (1 - 0.5f) * Travel + Mass * 9.81f / (4 * Spring);
+        var restY = Radius + (Travel - compression) + MountHeight;
+        Assert.True(highestAfterLanding < restY + 0.5f, $"bounced up to {highestAfterLanding}");
+        Assert.InRange(rb.SceneObject.Position.Y, restY - 0.01f, restY + 0.01f);
+        Assert.All(wheels, w => Assert.True(w.IsGrounded));
+    }
+
+    [Fact]
     public void MotorTorqueSpinsAWheelInTheAirToTheExpectedRpm()
     {
         using var f = new PhysicsFixture(ground: false);
