@@ -1,0 +1,101 @@
+using System.Collections;
+using Client.dialogs;
+using Client.G_Bootstrap;
+using Client.localisation;
+using Engine;
+
+namespace Client.G_Interfaces_Systems;
+
+/// <summary>
+/// The bug report: opens its window on request and sends a comment to the crash reporter (custom keys, a log line
+/// and a non-fatal report), at most one a minute. The minute counts from the last report sent, so the first report
+/// of a run always goes.
+/// </summary>
+public sealed class BugReport : Component
+{
+    public const string WindowAddress = "Assets/Game/N_Network/G_BugReport/BugReportWindow_Addr.prefab";
+    public const int MinimumIntervalMilliseconds = 60000;
+    public const string ReportMessage = "BugReport";
+    private const float NoticeSeconds = 3f;
+
+    private int? _lastSentTick;
+    private bool _windowRequested;
+
+    public static BugReport? Instance { get; private set; }
+
+    /// <summary>The system tick count in milliseconds; tests put their own clock here.</summary>
+    public static Func<int> TickCount { get; set; } = () => Environment.TickCount;
+
+    public SceneObject? windowBugReport;
+
+    public bool WindowRequested => _windowRequested;
+
+    /// <summary>Ends when the last report's post to the report server has ended, whatever its outcome.</summary>
+    public Task? LastReportPost { get; private set; }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        if (!Templates.Exists(WindowAddress))
+            BugReportWindow.Register();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+            Instance = null;
+    }
+
+    public void ShowBugReportWindow()
+    {
+        if (_windowRequested)
+            return;
+        _windowRequested = true;
+        StartRoutine(LoadWindow());
+    }
+
+    public void CloseWindowReport()
+    {
+        if (windowBugReport is { IsDestroyed: false })
+            SceneObject.Destroy(windowBugReport);
+        windowBugReport = null;
+        _windowRequested = false;
+    }
+
+    public void SendMessageToFirebase(string? comment)
+    {
+        if (string.IsNullOrEmpty(comment))
+        {
+            Notify(0, LocalizationTable.GetText(TextId.EmptyField));
+            return;
+        }
+        var now = TickCount();
+        if (_lastSentTick is { } last && unchecked(now - last) <= MinimumIntervalMilliseconds)
+        {
+            Notify(1, LocalizationTable.GetText(TextId.SendBugReportMinute));
+            CloseWindowReport();
+            return;
+        }
+        ErrorWindowCrashReport.SetKey(ErrorWindowCrashReport.CommentKey, comment);
+        ErrorWindowCrashReport.SetKey(ErrorWindowCrashReport.SessionTimeKey, SessionClock.SessionTimeText());
+        CrashReporter.AddLog(comment);
+        _lastSentTick = now;
+        Notify(2, LocalizationTable.GetText(TextId.Sent) + ". " + LocalizationTable.GetText(TextId.SendBugReportMinute));
+        LastReportPost = CrashReporter.RecordException(new ReportedException(ReportMessage)).Completion;
+    }
+
+    private static void Notify(int type, string text) => NotificationHendler.Get().CreateNotification(type, NoticeSeconds, text);
+
+    // The window is made a frame later, as a loaded template would arrive.
+    private IEnumerator LoadWindow()
+    {
+        yield return null;
+        var made = Templates.Instantiate(WindowAddress, SceneObject);
+        if (!made.Ok)
+        {
+            Log.Error($"[BugReport] the report window did not load: {made.Error}");
+            yield break;
+        }
+        windowBugReport = made.Object;
+    }
+}
