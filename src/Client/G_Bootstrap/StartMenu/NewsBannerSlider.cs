@@ -148,6 +148,8 @@ public static class NewsBannerSliderView
         var toggle = back.AddComponent<Toggle>();
         toggle.Graphic = on;
         toggle.TargetGraphic = back;
+        // Shows the dot's state now that it has its graphic.
+        toggle.SetIsOnWithoutNotify(false);
         return toggle;
     }
 }

@@ -102,7 +102,8 @@ public static class StartMenuWindowView
         w.response_change_server = Ui.Button("response_change_server", bottom.SceneObject, "CHANGE", Plain, 26).At(1f, 1f, -20, -20, 150, 70);
         w.response_connect = Ui.Button("response_connect", bottom.SceneObject, "В ИГРУ", Accent, 54).At(0.5f, 0f, 0, 20, 560, 110);
         w.response_connect.SceneObject.Find("Text")!.GetComponent<Label>()!.Bold = true;
-        var icon = Ui.Label("connection_to_server", w.response_connect.SceneObject, "◌", 48).At(0f, 0.5f, 30, 0, 60, 60);
+        var icon = Ui.Image("connection_to_server", w.response_connect.SceneObject, Color.White, 16).At(0f, 0.5f, 40, 0, 32, 32);
+        icon.RaycastTarget = false;
         w.connection_to_server = icon.AddComponent<UiAnimator>()
             .AddState("Idle", 0, _ => icon.Color = Color.White)
             .AddState("connecticon", 1f, t => icon.Color = Color.White.WithAlpha(0.4f + 0.6f * MathF.Abs(MathF.Cos(t * MathF.PI))), loop: true)
