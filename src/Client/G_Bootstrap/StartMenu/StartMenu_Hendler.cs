@@ -256,7 +256,10 @@ public sealed class StartMenu_Hendler : Component
                 NotBuilt("player menu, tab 1");
                 break;
             case StartMenuButton.B_REPORT:
-                NotBuilt("bug report window");
+                if (BugReport.Instance is { IsDestroyed: false } report)
+                    report.ShowBugReportWindow();
+                else
+                    NotBuilt("bug report window");
                 break;
             case StartMenuButton.B_CAREER:
                 NotBuilt("player phone");
