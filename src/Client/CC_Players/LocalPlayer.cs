@@ -34,9 +34,17 @@ public class LocalPlayer : Component
     /// <summary>Whether the player's sync packets may be sent.</summary>
     public bool IsSyncReady;
 
+    /// <summary>Seconds since 1970 of the last server date.</summary>
+    public uint time;
+
     public uint Experience;
 
     public uint CountExperienceToNextLevel;
 
     public uint Level;
+
+    public byte Satiety;
+
+    /// <summary>Whether the server lets the interact button show.</summary>
+    public bool InteractButtonShown;
 }

@@ -41,13 +41,24 @@ public static class CustomRpcFanOut
     internal static void ResetForNewRun()
     {
         Array.Clear(Handlers);
-        Handlers[(int)CustomRpcHandlerSlot.CustomPacketHeaderReader] = CustomPacketHeaderReader.HandlePacket;
+        InstallNetworkHandlers(Handlers);
     }
 
     private static CustomPacketHandler?[] CreateRow()
     {
         var row = new CustomPacketHandler?[Enum.GetValues<CustomRpcHandlerSlot>().Length];
-        row[(int)CustomRpcHandlerSlot.CustomPacketHeaderReader] = CustomPacketHeaderReader.HandlePacket;
+        InstallNetworkHandlers(row);
         return row;
+    }
+
+    /// <summary>The handlers that belong to the connection itself; the other subsystems install theirs.</summary>
+    private static void InstallNetworkHandlers(CustomPacketHandler?[] row)
+    {
+        row[(int)CustomRpcHandlerSlot.CustomRpcDispatcher] = CustomRpcDispatcher.HandlePacket;
+        row[(int)CustomRpcHandlerSlot.AntiCollisionPacketHandler] = AntiCollisionPacketHandler.HandlePacket;
+        row[(int)CustomRpcHandlerSlot.ActorPacketHandler] = ActorPacketHandler.HandlePacket;
+        row[(int)CustomRpcHandlerSlot.CustomPacketHeaderReader] = CustomPacketHeaderReader.HandlePacket;
+        row[(int)CustomRpcHandlerSlot.TrailerLoadPacketHandler] = TrailerLoadPacketHandler.HandlePacket;
+        row[(int)CustomRpcHandlerSlot.SpecialActionPacketHandler] = SpecialActionPacketHandler.HandlePacket;
     }
 }

@@ -239,6 +239,8 @@ public class Network : Component
         Instance = null;
         RpcRegistry.ResetForNewRun();
         CustomRpcFanOut.ResetForNewRun();
+        CustomRpcDispatcher.ResetForNewRun();
+        ServerTimeSync.ResetForNewRun();
         ConnectionRpcs.ClassRequested = false;
     }
 

@@ -23,4 +23,7 @@ public sealed class PlayerSession(ushort id, string address)
 
     /// <summary>The challenge the library sent with the acceptance.</summary>
     public uint JoinChallenge { get; internal set; }
+
+    /// <summary>Sign-in and what the client's game messages carried; kept by <see cref="GameSessionFlow"/>.</summary>
+    public PlayerGameState Game { get; } = new();
 }

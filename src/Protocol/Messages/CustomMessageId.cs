@@ -5,6 +5,39 @@ public static class CustomMessageId
 {
     /// <summary>Client to server: a client-state code (start menu, sign-in, leaving the game).</summary>
     public const uint Code2 = 2;
+    public const uint RPC_SET_FUEL = 22;
+    public const uint RPC_SET_FLAG_23 = 23;
+    public const uint RPC_SET_SATIETY = 24;
+    /// <summary>Server to client: the server date in seconds since 1970.</summary>
+    public const uint RPC_SET_SERVER_DATE = 25;
+    public const uint RPC_SET_PLAYER_CUSTOM_ACS = 39;
+    public const uint RPC_SET_PLAYER_CUSTOM_SKIN = 40;
+    public const uint RPC_SET_PLAYER_CUSTOM_HEAD = 41;
+    public const uint RPC_SHOW_VEHICLE_SETTINGS = 81;
+    /// <summary>Client to server: the answer to the first server date of a connection.</summary>
+    public const uint RPC_SERVER_TIME_ANSWER = 114;
+    public const uint RPC_DISCONNECT = 115;
+    /// <summary>Server to client: an account statistic ([u8 stat][u32 value]).</summary>
+    public const uint RPC_SERVER_STAT = 116;
+    /// <summary>Client to server: the language.</summary>
+    public const uint RPC_LANGUAGE = 118;
+    public const uint RPC_SET_GROWTH_VIP = 119;
+    public const uint RPC_SET_VEHICLE_PLAYER_IN_STARTED_MENU = 120;
+    public const uint RPC_SET_SERVER_FLAG = 121;
+    public const uint RPC_IGNORE_COLLISION = 128;
+    public const uint RPC_SAFE_ZONE = 129;
+    public const uint RPC_BUS_DOORS = 133;
+    public const uint RPC_CREATE_CHECKPOINT = 336;
+    public const uint RPC_DESTROY_CHECKPOINT = 337;
+    public const uint RPC_SPECIAL_ACTION = 342;
+    public const uint RPC_TRAILER_LOAD = 345;
+    public const uint RPC_ACTOR = 352;
+    /// <summary>Client to server: the player id the server sent differs from the connection's.</summary>
+    public const uint RPC_CHECK_PLAYER_ID = 356;
+    public const uint RPC_ANTI_COLLISION = 357;
+    /// <summary>Server to client: the enciphered bundle key suffix.</summary>
+    public const uint RPC_SERVER_KEY = 1911;
+    public const uint RPC_BLOCK_OUTPUT = 4096;
     /// <summary>Client to server: an account text (e-mail state, login token chunks).</summary>
     public const uint RPC_ACCOUNT_TEXT = 117;
     /// <summary>Client to server: a general request of the interface.</summary>

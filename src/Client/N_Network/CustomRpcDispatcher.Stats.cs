@@ -1,0 +1,206 @@
+using System.Text;
+using Client.CC_Players;
+using Client.core;
+using Client.CustomSettings;
+using Client.dialogs;
+using Client.G_AuthAndRegistration;
+using Client.G_Bootstrap;
+using Client.localisation;
+using Engine;
+using NetLib;
+using Protocol;
+
+namespace Client.N_Network;
+
+public static partial class CustomRpcDispatcher
+{
+    public const int TokenChunkSize = 200;
+    public const int TokenChunkCount = 10;
+    public const int MaxTokenLength = 2000;
+    private static readonly TimeSpan ChunkPause = TimeSpan.FromMilliseconds(5);
+
+    /// <summary>The signed-in user's ID token and sign-in type byte, read at validation.</summary>
+    internal static Func<(string? Token, byte AuthType)> SignIn { get; set; } = DefaultSignIn;
+
+    private static void OnServerStat(ServerStat stat, uint value, LocalPlayer? local, RakClientInterface client)
+    {
+        switch (stat)
+        {
+            case ServerStat.CL_VALIDCLIENT:
+                OnValidClient(value);
+                break;
+            case ServerStat.CL_UID:
+                AccountIdStore.Instance.SaveAccountId(value);
+                break;
+            case ServerStat.CL_EXP:
+                if (local != null)
+                    local.Experience = value;
+                break;
+            case ServerStat.CL_NEXT_LVL_EXP:
+                if (local != null)
+                    local.CountExperienceToNextLevel = value;
+                break;
+            case ServerStat.CL_LVL:
+                if (local != null)
+                    local.Level = value;
+                break;
+            case ServerStat.CL_PROMO_HOURS:
+                UserDataStore.SetPromoHours(value);
+                break;
+            case ServerStat.CL_KICK:
+                OnKick(value, local, client);
+                break;
+            case ServerStat.Cl_AUCTION_NOTIFY:
+                if (SettingsHandler.Instance is { } settings)
+                    settings.useNotificationAuction = value == 1;
+                break;
+            case ServerStat.CL_PERS_ID:
+                UserDataStore.SetCharacterId(value);
+                break;
+            case ServerStat.CL_LOCAL_PLAYER_ID:
+                if (Network.Instance is { } connection)
+                    CheckServerPlayerId(connection, value);
+                break;
+            case ServerStat.CL_VALID_BUY_LIVERY:
+                Unapplied(CustomMessageId.RPC_SERVER_STAT, "livery purchase", "vehicles have no liveries yet");
+                break;
+        }
+    }
+
+    private static void OnValidClient(uint serverType)
+    {
+        AccountIdStore.Instance.SetServerType(serverType);
+        LocalizationTable.SetLanguage(LocalizationTable.CurrentLanguage, sendToServer: true, save: true);
+        var (token, authType) = SignIn();
+        if (string.IsNullOrEmpty(token))
+        {
+            Kicked(Text(TextId.WrongDataCloudService, "! \n", TextId.PressRestart), StartupWindows.RestartBootstrap);
+            return;
+        }
+        if (token.Length > MaxTokenLength)
+        {
+            Log.Error($"LENGTH TOKEN > 2000 = {token.Length}");
+            Kicked(LocalizationTable.GetText(TextId.InvalidTokenLength), StartupWindows.RestartBootstrap);
+            return;
+        }
+        _ = UploadTokenAsync(token, authType);
+    }
+
+    /// <summary>Always ten chunks of up to 200 characters, the ones past the end empty, 5 ms apart.</summary>
+    private static async Task UploadTokenAsync(string token, byte authType)
+    {
+        try
+        {
+            for (var chunk = 0; chunk < TokenChunkCount; chunk++)
+            {
+                var start = chunk * TokenChunkSize;
+                var text = start >= token.Length ? "" : token.Substring(start, Math.Min(TokenChunkSize, token.Length - start));
+                if (!CustomRpcSender.SendAccountText(false, authType, (byte)chunk, text))
+                {
+                    // Never the token itself in the log.
+                    Log.Warning($"[CustomRpcDispatcher] sign-in upload stopped at chunk {chunk}: not sent");
+                    return;
+                }
+                await Task.Delay(ChunkPause);
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex);
+        }
+    }
+
+    private static void OnKick(uint value, LocalPlayer? local, RakClientInterface client)
+    {
+        var connection = Network.Instance;
+        switch (value)
+        {
+            case KickCode.ChangeServer:
+                (connection as MainNetwork)?.ResetData();
+                return;
+            case KickCode.ChangeCharacter:
+                LoadingWindows.Get().StartLoading(3);
+                Volatile.Read(ref characterChangeRequested)?.Invoke();
+                UserDataStore.Reset();
+                connection?.ShutDownForGameRestart();
+                Game.Instance?.SetDefaultParams();
+                return;
+            case KickCode.InvalidTokenAccount:
+                ShowWindow(Text(TextId.YouDisabled, ". \n", TextId.InvalidTokenAccountError), BackToServerChoice);
+                if (local is { stateConnect: StateConnect.InGamePlay })
+                {
+                    NotificationHendler.instance?.CreateNotification(1, 3f, LocalizationTable.GetText(TextId.InvalidTokenAccountError));
+                    if (connection != null)
+                        ReturnToServerChoice(connection);
+                }
+                connection?.SetGameState(GameState.Kick, true);
+                connection?.ShutDownForGameRestart();
+                connection?.RestartSystems();
+                return;
+            case KickCode.AccountActive:
+                Kicked(LocalizationTable.GetText(TextId.AccountAlreaduAuthAndActiveOnServer), BackToServerChoice);
+                return;
+            case KickCode.InvalidTokenLength:
+                Kicked(Text(TextId.InvalidTokenLength, ". \n", TextId.PressRestart), BackToServerChoice);
+                return;
+            case KickCode.NicknameOnServer:
+                Kicked(Text(TextId.NickNameOnServer, ". ", TextId.LoginTryLater), BackToServerChoice);
+                return;
+            case KickCode.AuthFailed:
+                Kicked(Text(TextId.AuthFailed, ". ", TextId.YouDisabled, ". \n", TextId.PressRestart), BackToServerChoice);
+                return;
+            case KickCode.AccountActiveElsewhere:
+            case KickCode.AccountActiveElsewhereToo:
+                Kicked(Text(TextId.AccountAlreaduAuthAndActiveOnServer, "\n", TextId.ExitAnotherDeviceAndTryLogInApp), BackToServerChoice);
+                return;
+            case KickCode.TechnicalProblem:
+                Kicked(Text(TextId.TechniclaServerProblem, ". \n", TextId.PressRestart), BackToServerChoice);
+                return;
+            case KickCode.DeleteAccount:
+                connection?.SetGameState(GameState.DeleteAccount, true);
+                StartupWindows.RestartBootstrap();
+                return;
+            case KickCode.Ignored:
+                return;
+            default:
+                connection?.SetGameState(GameState.Disconnecting, true);
+                client.Disconnect(0, 0);
+                ShowWindow(Text(TextId.UnknowError, " " + value.ToString(System.Globalization.CultureInfo.InvariantCulture) + ". ", TextId.ChooseAnotherServer), null);
+                LoadingWindows.Get().StartLoading(10);
+                StartMenu_Hendler.Find()?.OpenSelectServerWindow();
+                return;
+        }
+    }
+
+    private static void BackToServerChoice()
+    {
+        if (Network.Instance is { } connection)
+            ReturnToServerChoice(connection);
+    }
+
+    /// <summary>The kick's window, then the state that stops play.</summary>
+    private static void Kicked(string message, Action? restart)
+    {
+        ShowWindow(message, restart);
+        Network.Instance?.SetGameState(GameState.Kick, true);
+    }
+
+    private static void ShowWindow(string message, Action? restart) =>
+        ErrorWindowController.Instance.AddError(new ErrorWindowData(TextId.Error, message, true, TextId.Restart, restart, false, default, null, false));
+
+    private static string Text(params ReadOnlySpan<object> pieces)
+    {
+        var text = new StringBuilder();
+        foreach (var piece in pieces)
+            text.Append(piece is TextId id ? LocalizationTable.GetText(id) : piece);
+        return text.ToString();
+    }
+
+    private static (string? Token, byte AuthType) DefaultSignIn()
+    {
+        if (ServiceLocator.ExistingInstance is { } locator && locator.TryGet<FirebaseAuthService>(out var auth))
+            return (auth.Token, auth.GetServerAuthType());
+        Log.Warning("[CustomRpcDispatcher] no sign-in service for the server's validation");
+        return (null, 255);
+    }
+}

@@ -1,0 +1,255 @@
+using System.Collections;
+using Client.CC_Players;
+using Client.customisation;
+using Client.G_Bootstrap;
+using Client.G_Enviroment;
+using Client.I_HudController;
+using Client.N_Network;
+using Engine;
+using Engine.Rendering;
+using NetLib;
+using Protocol;
+
+namespace Client.core;
+
+/// <summary>
+/// The root of the game scene and its access point: the cameras, the checkpoints and waypoints, the server date,
+/// and the moves between play and the lobby (HUD groups, vehicle settings window, back to the lobby). It counts
+/// the frames for the frame-rate counter.
+/// </summary>
+public sealed class Game : Component
+{
+    public const string LobbySceneName = "Menu";
+    public const string ScrollPositionKey = "[CustomSettingsScrollController]scrollRect.verticalNormalizedPosition";
+
+    private static Action? setLocalVirtualCamera;
+    private static Action? loadLobby;
+    private static Action? enterLobby;
+    private static Action<bool>? toggleRemoteHudInfo;
+    private bool initialized;
+    private int currentStateChannelMicro;
+
+    public static Game? Instance { get; private set; }
+
+    public static event Action OnSetLocalVirtualCamera { add => AtomicDelegate.Add(ref setLocalVirtualCamera, value); remove => AtomicDelegate.Remove(ref setLocalVirtualCamera, value); }
+
+    public static event Action OnLoadLobby { add => AtomicDelegate.Add(ref loadLobby, value); remove => AtomicDelegate.Remove(ref loadLobby, value); }
+
+    public static event Action OnEnterLobby { add => AtomicDelegate.Add(ref enterLobby, value); remove => AtomicDelegate.Remove(ref enterLobby, value); }
+
+    public static event Action<bool> OnToggleRemoteHudInfo { add => AtomicDelegate.Add(ref toggleRemoteHudInfo, value); remove => AtomicDelegate.Remove(ref toggleRemoteHudInfo, value); }
+
+    public Camera? baseCamera;
+
+    /// <summary>A panel shown over the driving HUD.</summary>
+    public SceneObject? overlapUI;
+
+    public WaypointsHandler waypointsHandler = new();
+
+    public CheckpointManager? checkpointsHandler;
+
+    /// <summary>The last server date.</summary>
+    public DateTime currentDateTime;
+
+    public bool IsChannelChanged;
+
+    /// <summary>The microphone channel state; setting it marks the channel changed.</summary>
+    public int CurrentStateChannelMicro
+    {
+        get => currentStateChannelMicro;
+        set
+        {
+            currentStateChannelMicro = value;
+            IsChannelChanged = true;
+        }
+    }
+
+    public bool IsInitialized => initialized;
+
+    /// <summary>Once per game root: the checkpoint manager over the waypoints.</summary>
+    public void Initialize()
+    {
+        if (initialized)
+            return;
+        checkpointsHandler = new CheckpointManager(waypointsHandler);
+        CheckpointManager.Current = checkpointsHandler;
+        initialized = true;
+    }
+
+    public static void RaiseToggleRemoteHudInfo(bool show) => Volatile.Read(ref toggleRemoteHudInfo)?.Invoke(show);
+
+    public void EnableHUDs()
+    {
+        if (LocalPlayer() is not { stateConnect: StateConnect.InGamePlay } || Network.Instance?.State != GameState.Connected)
+            return;
+        if (HudController.Instance is not { MenuOpen: false } hud)
+            return;
+        hud.ToggleHud(true);
+        ShowBaseHud();
+    }
+
+    public void DisableHUDs()
+    {
+        if (HudController.Instance is not { } hud)
+            return;
+        hud.ToggleHud(false);
+        hud.SetControllerEnabled(false);
+    }
+
+    public void EnableVehicleHUD()
+    {
+        if (HudController.Instance is not { } hud)
+            return;
+        hud.SwitchInterface(HudController.VehicleInterface);
+        if (!hud.MenuOpen)
+            ShowBaseHud();
+        else
+            hud.ToggleHud(false);
+    }
+
+    public void DisableVehicleHUD()
+    {
+        HudController.Instance?.DisableInterface(HudController.VehicleInterface);
+        overlapUI?.SetActive(false);
+    }
+
+    public void EnableAllHudClient()
+    {
+        if (LocalPlayer() is { stateConnect: StateConnect.InGamePlay })
+            ShowBaseHud();
+        overlapUI?.SetActive(false);
+    }
+
+    public void DisableAllHudClient()
+    {
+        if (LocalPlayer() is { stateConnect: StateConnect.InGamePlay })
+            HudController.Instance?.SetControllerEnabled(false);
+        overlapUI?.SetActive(false);
+    }
+
+    public void EnableOverlapUI() => overlapUI?.SetActive(true);
+
+    public void DisableOverlapUI() => overlapUI?.SetActive(false);
+
+    public void ShowVehicleSettings() => StartRoutine(ShowVehicleSettingsRoutine());
+
+    public void DestroyVehicleSettings()
+    {
+        if (Objects.FindObjectOfType<VehicleCostomizer>() is { holder.Parent: { } window })
+            SceneObject.Destroy(window);
+    }
+
+    /// <summary>Waypoints off and checkpoints cleared; also when the local player spawns and on a change of character.</summary>
+    public void SetDefaultParams()
+    {
+        waypointsHandler.DisableAll();
+        checkpointsHandler?.Clear();
+    }
+
+    /// <summary>Leaves play for the lobby; the server hears of it once the lobby scene has loaded.</summary>
+    public void GoToLobby()
+    {
+        Volatile.Read(ref loadLobby)?.Invoke();
+        waypointsHandler.DisableAll();
+        checkpointsHandler?.Clear();
+        dialogs.NotificationHendler.instance?.DeleteAllNotification();
+        if (LocalPlayer() is { } local)
+            local.stateConnect = StateConnect.GoToStartMenu;
+        Network.Instance?.ShutDownForGameRestart();
+        DisableHUDs();
+        LoadingWindows.Get().StartLoading(10);
+        // The root goes away with the game scene, so the completion is a static handler.
+        var load = SceneManager.LoadSceneAsync(LobbySceneName);
+        load.Completed += OnLobbyLoaded;
+    }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        FpsCounter.Begin();
+    }
+
+    protected override void Update() => FpsCounter.CountFrame();
+
+    protected override void OnEnable()
+    {
+        Network.Disconnect += DisableHUDs;
+        Network.ConnectionAttemptFailed += DisableHUDs;
+        Network.onOpenMenu += DisableHUDs;
+        Network.onCloseMenu += EnableHUDs;
+        Application.Quitting += OnQuit;
+    }
+
+    protected override void OnDisable()
+    {
+        Network.Disconnect -= DisableHUDs;
+        Network.ConnectionAttemptFailed -= DisableHUDs;
+        Network.onOpenMenu -= DisableHUDs;
+        Network.onCloseMenu -= EnableHUDs;
+        Application.Quitting -= OnQuit;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+            Instance = null;
+        if (CheckpointManager.Current == checkpointsHandler)
+            CheckpointManager.Current = null;
+    }
+
+    private static void OnLobbyLoaded(SceneLoadOperation operation)
+    {
+        if (operation.Error != null)
+        {
+            Log.Error($"[Game] lobby scene not loaded: {operation.Error}");
+            return;
+        }
+        var stream = BitStreamPool.Rent();
+        try
+        {
+            LobbyEnteredMessage.Write(stream, true);
+            CustomRpcSender.Send(stream, PacketPriority.HIGH_PRIORITY, PacketReliability.UNRELIABLE_SEQUENCED);
+        }
+        finally
+        {
+            BitStreamPool.Return(stream);
+        }
+        if (LocalPlayer() is { } local)
+            local.stateConnect = StateConnect.InMenu;
+        Volatile.Read(ref enterLobby)?.Invoke();
+    }
+
+    private IEnumerator ShowVehicleSettingsRoutine()
+    {
+        // Templates build at once; the frame wait keeps the window's first frame off the caller's.
+        yield return null;
+        var built = Templates.Instantiate(VehicleCostomizer.TemplateAddress);
+        if (!built.Ok || built.Object == null)
+        {
+            Log.Error($"[Game] vehicle settings not loaded: {built.Error}");
+            yield break;
+        }
+        if (built.Object.GetComponentInChildren<VehicleCostomizer>(true) is { } customizer)
+            customizer.EnableWindow();
+        else
+            Log.Error("[Game] vehicle settings window has no customiser");
+    }
+
+    private void ShowBaseHud()
+    {
+        if (LocalPlayer() is { } local && local.stateConnect != StateConnect.InGamePlay)
+            return;
+        if (HudController.Instance is not { MenuOpen: false } hud)
+            return;
+        hud.SetControllerEnabled(true);
+        if (hud.HudDown is { } down)
+        {
+            for (var i = 0; i < 4; i++)
+                down.ShowElement(i);
+        }
+    }
+
+    private static void OnQuit() => Prefs.DeleteKey(ScrollPositionKey);
+
+    private static LocalPlayer? LocalPlayer() => PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local ? local : null;
+}

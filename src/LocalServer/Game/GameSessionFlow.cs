@@ -1,0 +1,184 @@
+using LocalServer.Accounts;
+using NetLib;
+using Protocol;
+
+namespace LocalServer;
+
+public sealed class GameSessionFlowOptions
+{
+    /// <summary>Sent with the validation request; the client keeps its account id per server type.</summary>
+    public uint ServerType { get; set; } = 1;
+
+    /// <summary>The bundle key suffix the client gets (enciphered) once signed in.</summary>
+    public string BundleKeySuffix { get; set; } = "";
+
+    /// <summary>The account service's check of an uploaded ID token; without one every sign-in fails.</summary>
+    public Func<string, IdTokenValidation>? ValidateToken { get; set; }
+
+    /// <summary>Time between a kick code and the closing of the connection, so the code arrives first.</summary>
+    public TimeSpan KickDisconnectDelay { get; set; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>The server date sent after a sign-in, in seconds since 1970.</summary>
+    public Func<uint> Now { get; set; } = static () => (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+}
+
+/// <summary>
+/// The sign-in road of the game protocol: a joined player is asked to validate (sub-id 116, kind 0), uploads its
+/// ID token in ten chunks (117), which the account service checks; a good token gets the account statistics,
+/// the bundle key part (1911), the server date (25) and the block-output flag (4096), a bad one a kick code.
+/// It also keeps what the client's 114, 118, 131 and 356 carry in the player's state.
+/// </summary>
+public sealed class GameSessionFlow
+{
+    public const int MaxTokenLength = 2000;
+    private readonly LocalGameServer server;
+    private readonly Action<string> log;
+
+    public GameSessionFlow(LocalGameServer server, GameSessionFlowOptions options)
+    {
+        this.server = server;
+        Options = options;
+        log = server.Options.Log;
+        server.PlayerJoined += OnJoined;
+        var handlers = server.CustomMessages;
+        handlers.Register(CustomMessageId.RPC_ACCOUNT_TEXT, OnAccountText);
+        handlers.Register(CustomMessageId.RPC_SERVER_TIME_ANSWER, OnDateAnswer);
+        handlers.Register(CustomMessageId.RPC_LANGUAGE, OnLanguage);
+        handlers.Register(CustomMessageId.ServerInfo, OnServerInfo);
+        handlers.Register(CustomMessageId.RPC_CHECK_PLAYER_ID, OnCheckPlayerId);
+    }
+
+    public GameSessionFlowOptions Options { get; }
+
+    /// <summary>Sends the kick code, then closes the connection a moment later.</summary>
+    public void Kick(PlayerSession player, uint code)
+    {
+        player.Game.KickCode = code;
+        log($"[GAME SERVER] player {player.Id} kicked with code {code}");
+        server.SendServerStat(player.Id, ServerStat.CL_KICK, code);
+        _ = CloseLaterAsync(player.Id);
+    }
+
+    private async Task CloseLaterAsync(ushort playerId)
+    {
+        await Task.Delay(Options.KickDisconnectDelay);
+        server.Kick(playerId);
+    }
+
+    private void OnJoined(PlayerSession player) => server.SendServerStat(player.Id, ServerStat.CL_VALIDCLIENT, Options.ServerType);
+
+    private void OnAccountText(LocalGameServer _, PlayerSession player, BitStream payload)
+    {
+        if (payload.BitsRemaining < 32 + 1 + 8 + 8 + 16)
+        {
+            log($"[GAME SERVER] account text of player {player.Id} is cut short");
+            return;
+        }
+        var text = AccountTextMessage.Read(payload);
+        if (text.Marker)
+        {
+            log($"[GAME SERVER] text command of player {player.Id}: kind {text.Kind}, flag {text.Flag}, {text.Text.Length} characters");
+            return;
+        }
+        if (text.Flag >= PlayerGameState.TokenChunks)
+        {
+            log($"[GAME SERVER] token chunk {text.Flag} of player {player.Id} is out of range");
+            return;
+        }
+        player.Game.AuthType = text.Kind;
+        if (player.Game.AddTokenChunk(text.Flag, text.Text))
+            CheckToken(player, player.Game.TakeToken());
+    }
+
+    private void CheckToken(PlayerSession player, string token)
+    {
+        // The token itself is never logged.
+        if (token.Length is 0 or > MaxTokenLength)
+        {
+            log($"[GAME SERVER] token of player {player.Id} has {token.Length} characters");
+            Kick(player, KickCode.InvalidTokenLength);
+            return;
+        }
+        if (Options.ValidateToken is not { } validate)
+        {
+            log("[GAME SERVER] no account service to check sign-in tokens");
+            Kick(player, KickCode.TechnicalProblem);
+            return;
+        }
+        var result = validate(token);
+        if (!result.IsValid)
+        {
+            log($"[GAME SERVER] token of player {player.Id} refused: {result.Fault}");
+            Kick(player, KickCode.InvalidTokenAccount);
+            return;
+        }
+        if (server.Players.Any(p => p.Id != player.Id && p.Game.Validated && p.Game.AccountUid == result.Uid))
+        {
+            log($"[GAME SERVER] account of player {player.Id} is already playing");
+            Kick(player, KickCode.AccountActive);
+            return;
+        }
+        if (result.AccountNumber is <= 0 or > uint.MaxValue)
+        {
+            log($"[GAME SERVER] account number of player {player.Id} does not fit the protocol");
+            Kick(player, KickCode.TechnicalProblem);
+            return;
+        }
+        player.Game.AccountUid = result.Uid;
+        player.Game.AccountNumber = result.AccountNumber;
+        player.Game.Validated = true;
+        log($"[GAME SERVER] player {player.Id} signed in as account {result.AccountNumber}");
+        var number = (uint)result.AccountNumber;
+        server.SendServerStat(player.Id, ServerStat.CL_UID, number);
+        server.SendServerStat(player.Id, ServerStat.CL_PERS_ID, number);
+        server.SendServerStat(player.Id, ServerStat.CL_PROMO_HOURS, 0);
+        server.SendServerStat(player.Id, ServerStat.CL_LOCAL_PLAYER_ID, player.Id);
+        server.SendServerKey(player.Id, Options.BundleKeySuffix);
+        var now = Options.Now();
+        player.Game.SentServerDate = now;
+        server.SendServerDate(player.Id, now);
+        server.SendBlockOutput(player.Id, true);
+    }
+
+    private void OnDateAnswer(LocalGameServer _, PlayerSession player, BitStream payload)
+    {
+        if (!payload.ReadUInt32(out var answer))
+        {
+            log($"[GAME SERVER] date answer of player {player.Id} is cut short");
+            return;
+        }
+        var seconds = ServerDateMessage.Answer(answer);
+        player.Game.AddDateAnswer(seconds);
+        player.Game.DateAnswerMatched = player.Game.SentServerDate == seconds;
+        log($"[GAME SERVER] player {player.Id} answered the server date ({(player.Game.DateAnswerMatched ? "matches" : "does not match")})");
+    }
+
+    private void OnLanguage(LocalGameServer _, PlayerSession player, BitStream payload)
+    {
+        if (!payload.ReadUInt8(out var language))
+        {
+            log($"[GAME SERVER] language of player {player.Id} is cut short");
+            return;
+        }
+        player.Game.Language = language;
+        log($"[GAME SERVER] player {player.Id} speaks language {language}");
+    }
+
+    private void OnServerInfo(LocalGameServer _, PlayerSession player, BitStream payload)
+    {
+        if (payload.BitsRemaining < 80)
+        {
+            log($"[GAME SERVER] request of player {player.Id} is cut short");
+            return;
+        }
+        var request = ServerInfoMessage.Read(payload);
+        player.Game.LastServerInfo = request;
+        log($"[GAME SERVER] player {player.Id} requests {request.A} {request.B} {request.C} {request.D}");
+    }
+
+    private void OnCheckPlayerId(LocalGameServer _, PlayerSession player, BitStream payload)
+    {
+        player.Game.PlayerIdChecks++;
+        log($"[GAME SERVER] player {player.Id} reports a different player id");
+    }
+}

@@ -1,0 +1,307 @@
+using Client.core;
+using Client.G_Bootstrap;
+using Client.localisation;
+using Client.N_Network;
+using Engine;
+using LocalServer;
+using NetLib;
+using Protocol;
+
+namespace EndToEnd.Tests;
+
+[Collection(ConnectionCollection.Name)]
+public sealed class SignInUploadTests : IDisposable
+{
+    private readonly GameSessionHarness h = new();
+
+    public void Dispose()
+    {
+        h.Dispose();
+        UserDataStore.ResetForTests();
+        AccountIdStore.Instance.SetServerType(0);
+    }
+
+    [Fact]
+    public void A_400_character_token_goes_up_as_two_full_chunks_and_eight_empty_ones_after_the_language()
+    {
+        h.SignInWith(new string('t', 400), authType: 2);
+        h.Connection.ConnectAndJoin();
+
+        h.Connection.RunUntil(() => h.Received(CustomMessageId.RPC_ACCOUNT_TEXT).Length == 10, "ten token chunks");
+        // The made-up token fails the account service's check.
+        h.Connection.RunUntil(() => h.Connection.Client.State == GameState.Kick, "the kick for a bad token");
+
+        var chunks = h.Received(CustomMessageId.RPC_ACCOUNT_TEXT).Select(m => AccountTextMessage.Read(new BitStream(m.Payload, m.Payload.Length, true))).ToArray();
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => (byte)i), chunks.Select(c => c.Flag));
+        Assert.Equal([200, 200, 0, 0, 0, 0, 0, 0, 0, 0], chunks.Select(c => c.Text.Length));
+        Assert.All(chunks, c => Assert.False(c.Marker));
+        Assert.All(chunks, c => Assert.Equal(2, c.Kind));
+        Assert.Single(h.Received(CustomMessageId.RPC_LANGUAGE));
+        Assert.Equal(KickCode.InvalidTokenAccount, h.Player.Game.KickCode);
+        Assert.Equal(3u, AccountIdStore.Instance.ServerType);
+        Assert.Contains(LocalizationTable.GetText(TextId.InvalidTokenAccountError), ErrorWindowController.Instance.Current!.message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_token_over_2000_characters_is_refused_without_sending_a_chunk()
+    {
+        var errors = new List<string>();
+        Action<string, string, LogType> onLog = (m, _, t) => { if (t == LogType.Error) lock (errors) errors.Add(m); };
+        Log.MessageReceived += onLog;
+        try
+        {
+            h.SignInWith(new string('t', 2001));
+            h.Connection.ConnectAndJoin();
+            h.Connection.RunUntil(() => h.Connection.Client.State == GameState.Kick, "the refusal");
+            h.Connection.RunUntil(() => h.Received(CustomMessageId.RPC_LANGUAGE).Length == 1, "the language, sent before the check");
+        }
+        finally
+        {
+            Log.MessageReceived -= onLog;
+        }
+
+        Assert.Empty(h.Received(CustomMessageId.RPC_ACCOUNT_TEXT));
+        Assert.Contains("LENGTH TOKEN > 2000 = 2001", errors);
+        Assert.Equal(LocalizationTable.GetText(TextId.InvalidTokenLength), ErrorWindowController.Instance.Current!.message);
+    }
+
+    [Fact]
+    public void No_token_at_all_asks_for_a_restart()
+    {
+        h.SignInWith(null);
+        h.Connection.ConnectAndJoin();
+        h.Connection.RunUntil(() => h.Connection.Client.State == GameState.Kick, "the refusal");
+
+        Assert.Empty(h.Received(CustomMessageId.RPC_ACCOUNT_TEXT));
+        Assert.Equal(LocalizationTable.GetText(TextId.WrongDataCloudService) + "! \n" + LocalizationTable.GetText(TextId.PressRestart),
+            ErrorWindowController.Instance.Current!.message);
+    }
+
+    [Fact]
+    public void A_real_token_signs_in_and_brings_the_account_the_key_part_the_date_and_block_output()
+    {
+        h.SignInWith(h.GuestToken());
+        h.Connection.ConnectAndJoin();
+
+        h.Connection.RunUntil(() => UserDataStore.BlockOutput, "the block-output flag after sign-in");
+        h.Connection.RunUntil(() => h.Player.Game.DateAnswers.Count == 1, "the answer to the server date");
+
+        var game = h.Player.Game;
+        Assert.True(game.Validated);
+        Assert.Equal(0u, game.KickCode);
+        Assert.True(game.DateAnswerMatched);
+        Assert.Equal(game.AccountNumber, AccountIdStore.Instance.LoadAccountId());
+        Assert.Equal(game.AccountNumber, Prefs.GetInt("3_saveNameToPrefsIdAccount"));
+        Assert.Equal((uint)game.AccountNumber, UserDataStore.CharacterId);
+        Assert.True(ServerTimeSync.KeyReady);
+        Assert.Equal(GameSessionHarness.KeySuffix, ServerTimeSync.ServerKeyPart);
+        Assert.True(BundleKeyGate.HasKeySuffix);
+        Assert.Equal(GameSessionHarness.KeySuffix, BundleKeyGate.KeySuffix);
+        Assert.Equal(game.SentServerDate, ServerTimeSync.FirstServerTime);
+        Assert.Equal(GameState.Connected, h.Connection.Client.State);
+        Assert.Equal((byte)LocalizationTable.CurrentLanguage, game.Language);
+        // The server's player id is the connection's own: nothing to report.
+        Assert.Empty(h.Received(CustomMessageId.RPC_CHECK_PLAYER_ID));
+    }
+}
+
+[Collection(ConnectionCollection.Name)]
+public sealed class ServerMessageTests : IDisposable
+{
+    private readonly GameSessionHarness h = new();
+
+    public ServerMessageTests()
+    {
+        // Validation answered with a token the server refuses is not what these tests are about.
+        h.Flow.Options.KickDisconnectDelay = TimeSpan.FromMinutes(5);
+        h.SignInWith(h.GuestToken());
+        h.Connection.ConnectAndJoin();
+        h.Connection.RunUntil(() => UserDataStore.BlockOutput, "sign-in");
+        h.Connection.RunUntil(() => h.Player.Game.DateAnswers.Count == 1, "the first date answer");
+    }
+
+    private ushort Id => h.Player.Id;
+
+    private LocalGameServer Server => h.Connection.Server;
+
+    public void Dispose()
+    {
+        h.Dispose();
+        UserDataStore.ResetForTests();
+        AccountIdStore.Instance.SetServerType(0);
+    }
+
+    [Fact]
+    public void Two_server_dates_give_one_answer_and_both_update_the_calendar()
+    {
+        Server.SendServerDate(Id, 1_700_000_000);
+        Server.SendServerDate(Id, 1_700_003_661);
+        h.Connection.RunUntil(() => ServerTimeSync.Date == DateTime.UnixEpoch.AddSeconds(1_700_003_661), "the second date");
+        // A later sequenced message shows that nothing else is on its way.
+        LocalizationTable.SendLanguageToServer();
+        h.Connection.RunUntil(() => h.Received(CustomMessageId.RPC_LANGUAGE).Length == 2, "a later message");
+
+        Assert.Single(h.Received(CustomMessageId.RPC_SERVER_TIME_ANSWER));
+        Assert.Equal((2023, 11, 14, 23, 14, 21), (ServerTimeSync.Year, ServerTimeSync.Month, ServerTimeSync.Day, ServerTimeSync.Hour, ServerTimeSync.Minute, ServerTimeSync.Second));
+    }
+
+    [Fact]
+    public void A_new_player_id_is_reported_once()
+    {
+        Server.SendServerStat(Id, ServerStat.CL_LOCAL_PLAYER_ID, 77);
+        Server.SendServerStat(Id, ServerStat.CL_LOCAL_PLAYER_ID, 0x10000 + 77);
+        Server.SendServerStat(Id, ServerStat.CL_PROMO_HOURS, 9);
+        h.Connection.RunUntil(() => UserDataStore.PromoHours == 9, "a later message");
+        LocalizationTable.SendLanguageToServer();
+        h.Connection.RunUntil(() => h.Received(CustomMessageId.RPC_LANGUAGE).Length == 2, "a later client message");
+
+        Assert.Equal((ushort)77, h.Connection.Client.playerID);
+        Assert.Single(h.Received(CustomMessageId.RPC_CHECK_PLAYER_ID));
+        Assert.Equal(1, h.Player.Game.PlayerIdChecks);
+    }
+
+    [Theory]
+    [InlineData("bad base64 !!")]
+    [InlineData("")]
+    public void A_key_part_that_fails_to_decipher_is_an_error_and_still_marks_the_key_ready(string text)
+    {
+        ServerTimeSync.KeyReady = false;
+        var errors = Errors(() =>
+        {
+            Server.SendServerKeyText(Id, text);
+            h.Connection.RunUntil(() => ServerTimeSync.KeyReady, "the key part");
+        });
+
+        Assert.Equal("", ServerTimeSync.ServerKeyPart);
+        Assert.Equal("", BundleKeyGate.KeySuffix);
+        Assert.Contains(errors, e => e.Contains("1911", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_key_part_longer_than_its_message_is_dropped()
+    {
+        ServerTimeSync.KeyReady = false;
+        var warnings = Warnings(() =>
+        {
+            Server.SendCustomMessage(Id, CustomMessageId.RPC_SERVER_KEY, s =>
+            {
+                s.WriteInt32(1_000_000);
+                s.WriteUInt8(1);
+            });
+            Server.SendCustomMessage(Id, CustomMessageId.RPC_SERVER_KEY, s => s.WriteInt32(-4));
+            Server.SendServerStat(Id, ServerStat.CL_PROMO_HOURS, 11);
+            h.Connection.RunUntil(() => UserDataStore.PromoHours == 11, "a later message");
+        });
+
+        Assert.False(ServerTimeSync.KeyReady);
+        Assert.Equal(2, warnings.Count(w => w.Contains("message 1911 dropped", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Text_lengths_and_accessory_slots_past_the_message_are_dropped_with_their_sub_id()
+    {
+        var signals = new List<bool>();
+        Action<bool> onSignal = signals.Add;
+        CustomRpcDispatcher.OnActiveSignal += onSignal;
+        try
+        {
+            var warnings = Warnings(() =>
+            {
+                Server.SendServerFlag(Id, 20, 1, "abc", declaredLength: 60_000);
+                Server.SendCreateCheckpoint(Id, 5, 1, 0, 0, 0, "finish", true, declaredLength: 4_000);
+                Server.SendAccessories(Id, 3, 2, (9, 1, false));
+                Server.SendAccessories(Id, 3, 255, (0, 1, false), (1, 1, false));
+                Server.SendServerFlag(Id, 20, 1, "ok");
+                h.Connection.RunUntil(() => signals.Count == 1, "the good flag");
+            });
+
+            Assert.Equal([true], signals);
+            Assert.Contains(warnings, w => w.Contains("message 121 dropped", StringComparison.Ordinal));
+            Assert.Contains(warnings, w => w.Contains("message 336 dropped", StringComparison.Ordinal));
+            Assert.Contains(warnings, w => w.Contains("message 39 dropped: accessory slot 9", StringComparison.Ordinal));
+            Assert.Contains(warnings, w => w.Contains("message 39 dropped: needs 136", StringComparison.Ordinal));
+        }
+        finally
+        {
+            CustomRpcDispatcher.OnActiveSignal -= onSignal;
+        }
+    }
+
+    [Fact]
+    public void Server_flags_reach_their_listeners_and_stores()
+    {
+        var collision = new List<bool>();
+        var safe = new List<bool>();
+        var blocked = 0;
+        Action<bool> onCollision = collision.Add;
+        Action<bool> onSafe = safe.Add;
+        Action onBlock = () => blocked++;
+        CustomRpcDispatcher.OnIgnoreCollisionByServer += onCollision;
+        CustomRpcDispatcher.OnSafeZoneChanged += onSafe;
+        CustomRpcDispatcher.OnBlockOutput += onBlock;
+        try
+        {
+            Server.SendIgnoreCollision(Id, true);
+            Server.SendSafeZone(Id, false);
+            Server.SendBlockOutput(Id, false);
+            Server.SendGrowthVip(Id, h.Connection.Client.playerID, 170, 1);
+            Server.SendServerStat(Id, ServerStat.CL_PROMO_HOURS, 12);
+            h.Connection.RunUntil(() => UserDataStore.PromoHours == 12, "the last message");
+        }
+        finally
+        {
+            CustomRpcDispatcher.OnIgnoreCollisionByServer -= onCollision;
+            CustomRpcDispatcher.OnSafeZoneChanged -= onSafe;
+            CustomRpcDispatcher.OnBlockOutput -= onBlock;
+        }
+
+        Assert.Equal([true], collision);
+        Assert.Equal([false], safe);
+        Assert.Equal(1, blocked);
+        Assert.False(UserDataStore.BlockOutput);
+        Assert.True(UserDataStore.Vip);
+    }
+
+    [Fact]
+    public void Checkpoints_are_kept_by_the_game_roots_manager_with_their_waypoints()
+    {
+        var game = new SceneObject("Game").AddComponent<Game>();
+        game.Initialize();
+        Server.SendCreateCheckpoint(Id, 5, 2, 1, 2, 3, "финиш\0\0", createWaypoint: true);
+        Server.SendCreateCheckpoint(Id, 6, 2, 4, 5, 6, "", createWaypoint: false);
+        h.Connection.RunUntil(() => game.checkpointsHandler!.Count == 2, "two checkpoints");
+
+        var first = game.checkpointsHandler!.Get(5)!;
+        Assert.Equal("финиш", first.Record.Text);
+        Assert.Null(first.Record.Vehicle);
+        Assert.Equal(5, first.currentIdWaypoint);
+        Assert.True(game.waypointsHandler.TryGet(5, out var position, out _));
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), position);
+        Assert.False(game.waypointsHandler.TryGet(6, out _, out _));
+
+        Server.SendDestroyCheckpoint(Id, 5);
+        h.Connection.RunUntil(() => game.checkpointsHandler.Count == 1, "the removal");
+        Assert.Null(game.checkpointsHandler.Get(5));
+    }
+
+    private static List<string> Warnings(Action run) => Collect(LogType.Warning, run);
+
+    private static List<string> Errors(Action run) => Collect(LogType.Error, run);
+
+    private static List<string> Collect(LogType type, Action run)
+    {
+        var lines = new List<string>();
+        Action<string, string, LogType> onLog = (m, _, t) => { if (t == type) lock (lines) lines.Add(m); };
+        Log.MessageReceived += onLog;
+        try
+        {
+            run();
+        }
+        finally
+        {
+            Log.MessageReceived -= onLog;
+        }
+        lock (lines)
+            return [.. lines];
+    }
+}
