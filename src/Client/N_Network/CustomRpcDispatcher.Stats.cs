@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Text;
 using Client.CC_Players;
 using Client.core;
@@ -17,7 +18,7 @@ public static partial class CustomRpcDispatcher
     public const int TokenChunkSize = 200;
     public const int TokenChunkCount = 10;
     public const int MaxTokenLength = 2000;
-    private static readonly TimeSpan ChunkPause = TimeSpan.FromMilliseconds(5);
+    private const float ChunkPauseSeconds = 0.005f;
 
     /// <summary>The signed-in user's ID token and sign-in type byte, read at validation.</summary>
     internal static Func<(string? Token, byte AuthType)> SignIn { get; set; } = DefaultSignIn;
@@ -83,30 +84,41 @@ public static partial class CustomRpcDispatcher
             Kicked(LocalizationTable.GetText(TextId.InvalidTokenLength), StartupWindows.RestartBootstrap);
             return;
         }
-        _ = UploadTokenAsync(token, authType);
+        // The pauses run on the connection's frames, so the upload ends with the connection object.
+        if (Network.Instance is { } connection)
+            connection.StartRoutine(UploadToken(token, authType));
+        else
+            Log.Warning("[CustomRpcDispatcher] sign-in upload not started: no connection object");
     }
 
     /// <summary>Always ten chunks of up to 200 characters, the ones past the end empty, 5 ms apart.</summary>
-    private static async Task UploadTokenAsync(string token, byte authType)
+    private static IEnumerator UploadToken(string token, byte authType)
     {
+        for (var chunk = 0; chunk < TokenChunkCount; chunk++)
+        {
+            var start = chunk * TokenChunkSize;
+            var text = start >= token.Length ? "" : token.Substring(start, Math.Min(TokenChunkSize, token.Length - start));
+            if (!SendTokenChunk(new AccountText(AccountIdStore.Instance.LoadAccountId(), false, authType, (byte)chunk, text)))
+            {
+                // Never the token itself in the log.
+                Log.Warning($"[CustomRpcDispatcher] sign-in upload stopped at chunk {chunk}: not sent");
+                yield break;
+            }
+            yield return new WaitForSecondsRealtime(ChunkPauseSeconds);
+        }
+    }
+
+    private static bool SendTokenChunk(in AccountText chunk)
+    {
+        var stream = BitStreamPool.Rent();
         try
         {
-            for (var chunk = 0; chunk < TokenChunkCount; chunk++)
-            {
-                var start = chunk * TokenChunkSize;
-                var text = start >= token.Length ? "" : token.Substring(start, Math.Min(TokenChunkSize, token.Length - start));
-                if (!CustomRpcSender.SendAccountText(false, authType, (byte)chunk, text))
-                {
-                    // Never the token itself in the log.
-                    Log.Warning($"[CustomRpcDispatcher] sign-in upload stopped at chunk {chunk}: not sent");
-                    return;
-                }
-                await Task.Delay(ChunkPause);
-            }
+            AccountTextMessage.Write(stream, chunk);
+            return CustomRpcSender.Send(stream, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
         }
-        catch (Exception ex)
+        finally
         {
-            Log.Exception(ex);
+            BitStreamPool.Return(stream);
         }
     }
 

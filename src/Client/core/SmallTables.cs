@@ -1,0 +1,47 @@
+namespace Client.core;
+
+/// <summary>Prices of livery items: by category, then by item within it.</summary>
+public static class LiveryPriceTable
+{
+    public static readonly IReadOnlyList<int[]> Prices =
+    [
+        [2147483647, 1, 1, 1],
+        [1, 1, 1, 1],
+        [1],
+    ];
+}
+
+/// <summary>Audible distances of vehicle sounds, each pair by tier 0 or 1.</summary>
+public static class RangePairTable
+{
+    public static readonly float[] ExteriorEngineMin = [10, 10];
+    public static readonly float[] InteriorEngineMin = [10, 2];
+    public static readonly float[] ExteriorEngineMax = [80, 35];
+    public static readonly float[] InteriorEngineMax = [60, 5];
+    public static readonly float[] ExteriorEffectsMin = [10, 2];
+    public static readonly float[] InteriorEffectsMin = [10, 2];
+    public static readonly float[] ExteriorEffectsMax = [25, 15];
+    public static readonly float[] InteriorEffectsMax = [25, 5];
+}
+
+public static class SmallConstants
+{
+    /// <summary>The identifier the livery editor writes first in its livery message.</summary>
+    public const int LiveryMessageId = 96;
+}
+
+/// <summary>A sound by number and asset address.</summary>
+public sealed class SoundData(int id, string address)
+{
+    public int id = id;
+    public string address = address;
+}
+
+/// <summary>A developer note on a class: a category ("Input", "State", "UI", ...) and free text. No effect at run time.</summary>
+[AttributeUsage(AttributeTargets.Class, AllowMultiple = true)]
+public sealed class MarkAttribute(string category, string description) : Attribute
+{
+    public string Category { get; } = category;
+
+    public string Description { get; } = description;
+}
