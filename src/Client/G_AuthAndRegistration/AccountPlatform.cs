@@ -168,6 +168,6 @@ public sealed class AccountPlatform : IDisposable
         // The service no longer knows this session (account deleted, password reset elsewhere): sign out here too.
         if (reply.Error == AccountError.InvalidUserToken && bearer is not null && bearer == session)
             Forget();
-        throw new AccountPlatformException((AuthErrorKind)reply.Error, $"account service refused {route}: {AuthErrorKindNames.NameOf((AuthErrorKind)reply.Error)}");
+        throw new AccountPlatformException(reply.Error, $"account service refused {route}: {AuthErrorKindNames.NameOf(reply.Error)}");
     }
 }

@@ -1,29 +1,7 @@
-namespace Client.G_AuthAndRegistration;
+// The client names the account service's error codes as sign-in error kinds; one enum serves both sides.
+global using AuthErrorKind = Protocol.Accounts.AccountError;
 
-/// <summary>Error code of a sign-in request. Codes without a name pass through as numbers.</summary>
-public enum AuthErrorKind
-{
-    Unknown = -1,
-    None = 0,
-    Failure = 1,
-    EmailAlreadyInUse = 8,
-    RequiresRecentLogin = 9,
-    CredentialAlreadyInUse = 10,
-    InvalidEmail = 11,
-    WrongPassword = 12,
-    TooManyRequests = 13,
-    UserNotFound = 14,
-    ProviderAlreadyLinked = 15,
-    InvalidUserToken = 17,
-    NetworkRequestFailed = 19,
-    UserMismatch = 22,
-    WeakPassword = 23,
-    InvalidActionCode = 25,
-    MissingEmail = 37,
-    MissingPassword = 38,
-    Cancelled = 58,
-    MissingClientIdentifier = 68,
-}
+namespace Client.G_AuthAndRegistration;
 
 public static class AuthErrorKindNames
 {

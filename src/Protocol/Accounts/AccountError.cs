@@ -1,11 +1,13 @@
 namespace Protocol.Accounts;
 
 /// <summary>
-/// Error codes of the account service. The client shows them as the sign-in service's error kinds, so the shared
-/// values keep the numbers the client's texts are keyed on.
+/// Error codes of the account service. The client uses them as its sign-in error kinds (`AuthErrorKind`), and its texts
+/// are keyed on these numbers.
 /// </summary>
 public enum AccountError
 {
+    /// <summary>A failure that did not come from the account service; never sent.</summary>
+    Unknown = -1,
     None = 0,
     Failure = 1,
     EmailAlreadyInUse = 8,

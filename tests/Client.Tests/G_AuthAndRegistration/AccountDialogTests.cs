@@ -1,3 +1,4 @@
+using AuthErrorKind = Protocol.Accounts.AccountError;
 using Client.G_AuthAndRegistration;
 using Client.localisation;
 using Engine.UI;
@@ -77,7 +78,7 @@ public sealed class AccountDialogTests : IDisposable
         Assert.Equal((2, T(TextId.Success) + ". " + T(TextId.PasswordIsChanged)), bed.Surroundings.Notifications[1]);
         Assert.Equal(-1, window.ShownId);
         bed.Auth.SignOut();
-        Assert.Equal((true, Client.G_AuthAndRegistration.AuthErrorKind.None), bed.Call(cb => bed.Auth.SignInWithEmail(Email, "changed-1", cb)));
+        Assert.Equal((true, AuthErrorKind.None), bed.Call(cb => bed.Auth.SignInWithEmail(Email, "changed-1", cb)));
     }
 
     [Fact]

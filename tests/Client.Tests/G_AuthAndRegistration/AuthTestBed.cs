@@ -1,3 +1,4 @@
+using AuthErrorKind = Protocol.Accounts.AccountError;
 using System.Diagnostics;
 using Client.G_AuthAndRegistration;
 using Engine;

@@ -1,3 +1,4 @@
+using AuthErrorKind = Protocol.Accounts.AccountError;
 using Client.G_AuthAndRegistration;
 using Client.localisation;
 using Engine;
