@@ -1,0 +1,41 @@
+using Engine;
+using Engine.UI;
+
+namespace Client.localisation;
+
+/// <summary>Keeps the label on its scene object showing one text of a text table in the current language.</summary>
+public abstract class LabelLocalization<TKey> : Component where TKey : struct, Enum
+{
+    private TKey _key;
+    private Label? label;
+
+    /// <summary>The text shown; setting it refreshes the label.</summary>
+    public TKey key
+    {
+        get => _key;
+        set
+        {
+            _key = value;
+            SetLanguage();
+        }
+    }
+
+    /// <summary>Sets the label to the key's text in the current language.</summary>
+    public void SetLanguage()
+    {
+        label ??= GetComponent<Label>();
+        if (label != null)
+            label.Text = TextOf(_key);
+    }
+
+    /// <summary>The key's text in the current language, from this binding's table.</summary>
+    protected abstract string TextOf(TKey key);
+
+    protected override void Awake()
+    {
+        SetLanguage();
+        LocalizationTable.LanguageChanged += SetLanguage;
+    }
+
+    protected override void OnDestroy() => LocalizationTable.LanguageChanged -= SetLanguage;
+}
