@@ -6,28 +6,14 @@ namespace Client.CustomSettings;
 /// <summary>Lowers the level-of-detail distance scale while the device is hot.</summary>
 public static class AdaptivePerformanceHooks
 {
-    private static bool subscribed;
+    private static readonly ThermalSubscription thermal = new(OnHighTemperature, OnTemperatureNormal);
     private static bool hot;
     private static float normalScale;
     private static float hotScale;
 
-    public static void Subscribe()
-    {
-        if (subscribed)
-            return;
-        subscribed = true;
-        AdaptivePerformanceMonitor.HighTemperature += OnHighTemperature;
-        AdaptivePerformanceMonitor.TemperatureNormal += OnTemperatureNormal;
-    }
+    public static void Subscribe() => thermal.Subscribe();
 
-    public static void Unsubscribe()
-    {
-        if (!subscribed)
-            return;
-        subscribed = false;
-        AdaptivePerformanceMonitor.HighTemperature -= OnHighTemperature;
-        AdaptivePerformanceMonitor.TemperatureNormal -= OnTemperatureNormal;
-    }
+    public static void Unsubscribe() => thermal.Unsubscribe();
 
     /// <summary>Stores the normal and the hot scale of the current draw distance and applies the one that fits now.</summary>
     public static void SetLodBiases(float normal, float whenHot)

@@ -7,28 +7,14 @@ public static class ThermalFrameRateLimiter
 {
     private const float PhysicsStepOnRateChange = 0.033f;
 
-    private static bool subscribed;
+    private static readonly ThermalSubscription thermal = new(OnHighTemperature, OnTemperatureNormal);
 
     /// <summary>The frame rate of the player's choice; 0 until the first mode is set.</summary>
     public static int RememberedFrameRate { get; private set; }
 
-    public static void Subscribe()
-    {
-        if (subscribed)
-            return;
-        subscribed = true;
-        AdaptivePerformanceMonitor.HighTemperature += OnHighTemperature;
-        AdaptivePerformanceMonitor.TemperatureNormal += OnTemperatureNormal;
-    }
+    public static void Subscribe() => thermal.Subscribe();
 
-    public static void Unsubscribe()
-    {
-        if (!subscribed)
-            return;
-        subscribed = false;
-        AdaptivePerformanceMonitor.HighTemperature -= OnHighTemperature;
-        AdaptivePerformanceMonitor.TemperatureNormal -= OnTemperatureNormal;
-    }
+    public static void Unsubscribe() => thermal.Unsubscribe();
 
     /// <summary>Mode 0 remembers 30 fps, 1 remembers 60; other modes leave the remembered rate.</summary>
     public static void SetMode(int mode)

@@ -1,0 +1,25 @@
+namespace Client.CustomSettings;
+
+/// <summary>A pair of handlers on the monitor's temperature events, hooked at most once however often it is asked.</summary>
+internal sealed class ThermalSubscription(Action onHigh, Action onNormal)
+{
+    private bool subscribed;
+
+    public void Subscribe()
+    {
+        if (subscribed)
+            return;
+        subscribed = true;
+        AdaptivePerformanceMonitor.HighTemperature += onHigh;
+        AdaptivePerformanceMonitor.TemperatureNormal += onNormal;
+    }
+
+    public void Unsubscribe()
+    {
+        if (!subscribed)
+            return;
+        subscribed = false;
+        AdaptivePerformanceMonitor.HighTemperature -= onHigh;
+        AdaptivePerformanceMonitor.TemperatureNormal -= onNormal;
+    }
+}
