@@ -1,0 +1,75 @@
+using System.Globalization;
+using System.Text;
+using Client.G_Interfaces_Systems;
+using Engine;
+using Engine.UI;
+
+namespace Client.CustomSettings;
+
+/// <summary>
+/// The benchmark's result sheet. Figures the run could not take (no samples in a short run, no battery or
+/// temperature sensor) show a dash.
+/// </summary>
+public sealed class PerformanceTestResultView : Component
+{
+    public const string TemplateAddress = "PerformanceTestResultView";
+    public const string Missing = "-";
+
+    private PerformanceTestStats? _stats;
+
+    public Label? _resultText;
+
+    /// <summary>The graphics device's version text; installed by the desktop back-end's owner.</summary>
+    public static Func<string>? GraphicsDeviceVersion { get; set; }
+
+    public string Text => _resultText?.Text ?? "";
+
+    public void Construct(PerformanceTestStats stats) => _stats = stats;
+
+    public void Show()
+    {
+        SceneObject.SetActive(true);
+        if (_resultText != null && _stats != null)
+            _resultText.Text = Format(_stats, DateTime.Now, GraphicsDeviceVersion?.Invoke() ?? Missing, SessionClock.SessionTimeText());
+    }
+
+    public void CLose() => SceneObject.Destroy(SceneObject);
+
+    /// <summary>Shows the sheet for a finished run under the game root (or on its own without one).</summary>
+    public static PerformanceTestResultView? ShowResult(PerformanceTestStats stats, SceneObject? gameRoot)
+    {
+        var made = Templates.Instantiate(TemplateAddress, gameRoot is { IsDestroyed: false } ? gameRoot : null);
+        if (!made.Ok || made.Object!.GetComponent<PerformanceTestResultView>() is not { } view)
+        {
+            Log.Error("PerformanceTestResultView dont exists!");
+            return null;
+        }
+        view.Construct(stats);
+        view.Show();
+        return view;
+    }
+
+    /// <summary>The sheet's text, one row a line.</summary>
+    public static string Format(PerformanceTestStats s, DateTime now, string graphicsApi, string sessionTime)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var b = new StringBuilder();
+        b.Append(string.Format(c, "ДАТА: {0}.{1}.{2} {3}:{4}", now.Day, now.Month, now.Year, now.Hour, now.Minute)).Append('\n');
+        b.Append("GRAPHICS API: ").Append(graphicsApi).Append('\n');
+        b.Append("МАКСИМАЛЬНЫЙ ФПС: ").Append(s.HasSamples ? s.maximum.ToString(c) : Missing).Append('\n');
+        b.Append("МИНИМАЛЬНЫЙ ФПС: ").Append(s.HasSamples ? s.minimum.ToString(c) : Missing).Append('\n');
+        b.Append("СРЕДНИЙ ФПС: ").Append(s.HasSamples ? s.Average.ToString("F2", c) : Missing).Append('\n');
+        var d = s.Duration;
+        b.Append(d <= 60
+            ? string.Format(c, "ВРЕМЯ ТЕСТА: {0:F0}{1} {2}", d, "", "СЕК")
+            : string.Format(c, "ВРЕМЯ ТЕСТА: {0:F0}{1} {2}", d / 60, "." + (d % 60).ToString("F0", c), "МИН")).Append('\n');
+        b.Append("ВРЕМЯ ИГРОВОЙ СЕССИИ: ").Append(sessionTime).Append('\n');
+        b.Append("КОЛ-ВО ЦИКЛОВ: ").Append(s.cycles.ToString(c)).Append('\n');
+        b.Append("ПРОЦЕНТОВ БАТАРЕИ ЗАТРАЧЕНО: ").Append(Figure(s.BatteryUsed)).Append('\n');
+        b.Append("ТЕМПЕРАТУРА В НАЧАЛЕ ТЕСТА: ").Append(Figure(s.temperatureStart)).Append('\n');
+        b.Append("ТЕМПЕРАТУРА В КОНЦЕ ТЕСТА: ").Append(Figure(s.temperatureEnd)).Append('\n');
+        return b.ToString();
+    }
+
+    private static string Figure(float? value) => value?.ToString(CultureInfo.InvariantCulture) ?? Missing;
+}
