@@ -11,6 +11,7 @@ public static class DemoScenes
         [EngineSoundDemo.Name] = EngineSoundDemo.Build,
         [WorldDemo.Name] = WorldDemo.Build,
         [InterfaceDemo.Name] = InterfaceDemo.Build,
+        [SettingsDemo.Name] = SettingsDemo.Build,
         [AccountDemo.Name] = AccountDemo.Build,
     };
 

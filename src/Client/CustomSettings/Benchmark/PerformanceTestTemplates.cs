@@ -38,7 +38,7 @@ public static class PerformanceTestTemplates
         test._virtualCamera = camera.AddComponent<VirtualCamera>();
 
         var canvas = Ui.Canvas("Progress", 700, root);
-        var panel = Ui.Image("Panel", canvas.SceneObject, new Color(0, 0, 0, 0.55f), 12).At(0, 1, 24, -24, 420, 150);
+        var panel = Ui.Image("Panel", canvas.SceneObject, new Color(0, 0, 0, 0.55f), 12).At(1, 1, -24, -24, 420, 150);
         var fps = Ui.Label("Fps", panel.SceneObject, "", 44, TextAnchor.MiddleLeft).At(0, 1, 20, -10, 200, 60);
         fps.Color = new Color(0.55f, 0.95f, 0.55f);
         var cycles = Ui.Label("Cycles", panel.SceneObject, "", 34, TextAnchor.MiddleLeft).At(0, 0, 20, 14, 200, 56);

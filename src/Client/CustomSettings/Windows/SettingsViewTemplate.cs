@@ -14,7 +14,7 @@ namespace Client.CustomSettings;
 public static class SettingsViewTemplate
 {
     public const string Address = "SettingsView";
-    private const float RowHeight = 120;
+    private const float RowHeight = 128;
     private const float CaptionWidth = 560;
 
     public static void Register() => Templates.Register(Address, () => Build().SceneObject);
@@ -68,13 +68,20 @@ public static class SettingsViewTemplate
         fade.CanvasGroup = group;
         (scroll, var content) = ScrollList(page.SceneObject, 14);
 
-        var image = Ui.Image(name, buttons, ButtonColor, 12);
-        image.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 96;
-        var btn = image.AddComponent<Button>();
-        btn.TargetGraphic = image;
-        var icon = Ui.Image("Icon", image.SceneObject, Accent, 4).At(0, 0.5f, 16, 0, 10, 56);
+        var back = Ui.Image(name, buttons, RowColor, 12);
+        back.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 96;
+        var btn = back.AddComponent<Button>();
+        btn.TargetGraphic = back;
+        // The frame and the mark take the page colours; the background stays, so a grey caption still reads.
+        var image = Ui.Image("Frame", back.SceneObject, new Color(0.3f, 0.26f, 0.16f), 12);
+        image.RaycastTarget = false;
+        image.RectTransform.Stretch(0, 0, 0, 0);
+        var inner = Ui.Image("Inner", back.SceneObject, RowColor, 10);
+        inner.RaycastTarget = false;
+        inner.RectTransform.Stretch(3, 3, 3, 3);
+        var icon = Ui.Image("Icon", back.SceneObject, Accent, 4).At(0, 0.5f, 16, 0, 10, 56);
         icon.RaycastTarget = false;
-        var text = Caption(image.SceneObject, "Text", caption, 30);
+        var text = Caption(back.SceneObject, "Text", caption, 30);
         text.RectTransform.Stretch(44, 4, 12, 4);
         var left = image.AddComponent<SettingsLeftButton>();
         left.type = type;
@@ -181,13 +188,13 @@ public static class SettingsViewTemplate
         var selector = row.AddComponent<HorizontalSelectorButtonsWithInfo>();
         selector._items = ChoiceButtons(row, CaptionWidth, 10, 0, 60, items);
         var infoWindow = Ui.Rect("Info", row);
-        infoWindow.Stretch(24, 4, 16, 76);
+        infoWindow.Stretch(24, 2, 16, 74);
         var group = infoWindow.AddComponent<CanvasGroup>();
         group.Alpha = 0;
-        var text = Ui.Label("Text", infoWindow.SceneObject, "", 20, TextAnchor.MiddleLeft);
+        var text = Ui.Label("Text", infoWindow.SceneObject, "", 24, TextAnchor.MiddleLeft);
         text.Color = Muted;
         text.AutoSize = true;
-        text.MinFontSize = 12;
+        text.MinFontSize = 14;
         text.AddComponent<InfoSettings>().type = info;
         selector._infoWindow = group;
         selector.mainEvent.AddListener(v => handler(v));
