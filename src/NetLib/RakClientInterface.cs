@@ -404,28 +404,18 @@ public sealed class RakClientInterface : IDisposable
         or MessageIds.ID_NO_FREE_INCOMING_CONNECTIONS or MessageIds.ID_FAILED_INITIALIZE_ENCRIPTION
         or MessageIds.ID_CONNECTION_BANNED or MessageIds.ID_INVALID_PASSWORD;
 
-    private sealed class ClientListener(RakClientInterface owner) : INetEventListener
+    private sealed class ClientListener(RakClientInterface owner) : EndpointListener(owner._core)
     {
-        public void OnPeerConnected(NetPeer peer) => owner.OnConnected(peer);
+        public override void OnPeerConnected(NetPeer peer) => owner.OnConnected(peer);
 
-        public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo) => owner.OnDisconnected(peer, disconnectInfo);
+        public override void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo) => owner.OnDisconnected(peer, disconnectInfo);
 
-        public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
-            owner._core.Log.Info($"socket error {socketError} with {endPoint}");
-
-        public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod) =>
+        public override void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod) =>
             owner.OnReceive(peer, reader.GetRemainingBytesSpan(), channelNumber, deliveryMethod);
 
-        public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) =>
-            owner._core.Log.Dropped(owner._core.Statistics.AddMalformedMessage(), "unconnected message", remoteEndPoint);
+        public override void OnConnectionRequest(ConnectionRequest request) => request.RejectForce();
 
-        public void OnNetworkLatencyUpdate(NetPeer peer, int latency)
-        {
-        }
-
-        public void OnConnectionRequest(ConnectionRequest request) => request.RejectForce();
-
-        public void OnMessageDelivered(NetPeer peer, object userData)
+        public override void OnMessageDelivered(NetPeer peer, object userData)
         {
             if (userData == EndpointCore.DeliveryToken && owner._link?.Peer == peer)
             {

@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Net;
-using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text;
 using LiteNetLib;
@@ -430,30 +429,20 @@ public sealed class RakServerInterface : IDisposable
         }
     }
 
-    private sealed class ServerListener(RakServerInterface owner) : INetEventListener
+    private sealed class ServerListener(RakServerInterface owner) : EndpointListener(owner._core)
     {
-        public void OnPeerConnected(NetPeer peer)
+        public override void OnPeerConnected(NetPeer peer)
         {
         }
 
-        public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo) => owner.OnDisconnected(peer, disconnectInfo);
+        public override void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo) => owner.OnDisconnected(peer, disconnectInfo);
 
-        public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
-            owner._core.Log.Info($"socket error {socketError} with {endPoint}");
-
-        public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod) =>
+        public override void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod) =>
             owner.OnReceive(peer, reader.GetRemainingBytesSpan(), channelNumber, deliveryMethod);
 
-        public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) =>
-            owner._core.Log.Dropped(owner._core.Statistics.AddMalformedMessage(), "unconnected message", remoteEndPoint);
+        public override void OnConnectionRequest(ConnectionRequest request) => owner.OnConnectionRequest(request);
 
-        public void OnNetworkLatencyUpdate(NetPeer peer, int latency)
-        {
-        }
-
-        public void OnConnectionRequest(ConnectionRequest request) => owner.OnConnectionRequest(request);
-
-        public void OnMessageDelivered(NetPeer peer, object userData)
+        public override void OnMessageDelivered(NetPeer peer, object userData)
         {
             if (userData == EndpointCore.DeliveryToken && peer.Tag is ServerSession session)
             {
