@@ -111,6 +111,9 @@ public static class Program
             Log = Log.Info,
         };
         accounts = options.AddAccounts();
+        var validate = accounts.ValidateIdToken;
+        foreach (var server in games.Servers)
+            _ = new GameSessionFlow(server, new GameSessionFlowOptions { BundleKeySuffix = options.MainBundleKeySuffix, ValidateToken = validate });
         var content = new ContentHost(options);
         Task.Run(() => content.StartAsync(0)).GetAwaiter().GetResult();
         return content;

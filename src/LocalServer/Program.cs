@@ -73,6 +73,14 @@ public static class Program
             Client = configuration,
         };
         using var accounts = Accounts.AccountHosting.AddAccounts(contentOptions);
+        foreach (var server in servers.Servers)
+        {
+            _ = new GameSessionFlow(server, new GameSessionFlowOptions
+            {
+                BundleKeySuffix = contentOptions.MainBundleKeySuffix,
+                ValidateToken = accounts.ValidateIdToken,
+            });
+        }
         var content = new Content.ContentHost(contentOptions);
         content.StartAsync(httpPort).GetAwaiter().GetResult();
         using var stop = new ManualResetEventSlim();

@@ -1,0 +1,106 @@
+using Client.CC_Players;
+using Client.core;
+using Client.I_HudController;
+using Client.N_Network;
+using Engine;
+using LocalServer;
+using Protocol;
+
+namespace EndToEnd.Tests;
+
+[Collection(ConnectionCollection.Name)]
+public sealed class GameRootTests : IDisposable
+{
+    private readonly ConnectionHarness h = new();
+    private readonly List<ReceivedCustomMessage> received = [];
+
+    public GameRootTests()
+    {
+        h.Server.CustomMessageReceived += (_, m) =>
+        {
+            lock (received)
+                received.Add(m);
+        };
+        h.ConnectAndJoin();
+    }
+
+    public void Dispose() => h.Dispose();
+
+    private ReceivedCustomMessage[] Lobby()
+    {
+        lock (received)
+            return received.Where(m => m.SubId == CustomMessageId.RPC_LOBBY_ENTERED).ToArray();
+    }
+
+    [Fact]
+    public void Going_to_the_lobby_tells_the_server_only_once_the_lobby_has_loaded()
+    {
+        var game = new SceneObject("Game").AddComponent<Game>();
+        var local = PlayerPool.Instance!.LocalPlayer!;
+        local.stateConnect = StateConnect.InGamePlay;
+        var events = new List<string>();
+        Action onLoad = () => events.Add("load");
+        Action onEnter = () => events.Add("enter");
+        Game.OnLoadLobby += onLoad;
+        Game.OnEnterLobby += onEnter;
+        try
+        {
+            game.GoToLobby();
+            Assert.Equal(StateConnect.GoToStartMenu, local.stateConnect);
+            Assert.Equal(["load"], events);
+
+            h.RunUntil(() => Lobby().Length == 1, "the lobby message");
+        }
+        finally
+        {
+            Game.OnLoadLobby -= onLoad;
+            Game.OnEnterLobby -= onEnter;
+        }
+
+        Assert.Equal("Menu", SceneManager.ActiveScene.Name);
+        Assert.Equal(["load", "enter"], events);
+        Assert.Equal(StateConnect.InMenu, local.stateConnect);
+        Assert.Equal([1], Lobby()[0].Payload.Select(b => (int)(b >> 7)));
+    }
+
+    [Fact]
+    public void The_HUD_comes_back_only_in_play_on_a_connection_and_without_an_open_menu()
+    {
+        var game = new SceneObject("Game").AddComponent<Game>();
+        var hud = new SceneObject("HUD").AddComponent<HudController>();
+        var local = PlayerPool.Instance!.LocalPlayer!;
+
+        game.EnableHUDs();
+        Assert.False(hud.InterfaceEnabled); // in the menu, not in play
+
+        local.stateConnect = StateConnect.InGamePlay;
+        hud.OpenMenus.Add("inventory");
+        game.EnableHUDs();
+        Assert.False(hud.InterfaceEnabled);
+
+        hud.OpenMenus.Clear();
+        game.EnableHUDs();
+        Assert.True(hud.InterfaceEnabled);
+        Assert.True(hud.ControllerEnabled);
+
+        Network.RaiseOpenMenu();
+        Assert.False(hud.InterfaceEnabled);
+        Network.RaiseCloseMenu();
+        Assert.True(hud.InterfaceEnabled);
+
+        h.Client.SetGameState(GameState.Kick, false);
+        game.DisableHUDs();
+        game.EnableHUDs();
+        Assert.False(hud.InterfaceEnabled);
+    }
+
+    [Fact]
+    public void The_server_date_is_held_by_the_game_root()
+    {
+        var game = new SceneObject("Game").AddComponent<Game>();
+        h.Server.SendServerDate(h.Server.Players.Single().Id, 86_400);
+
+        h.RunUntil(() => game.currentDateTime == DateTime.UnixEpoch.AddDays(1), "the date");
+        Assert.Equal(86_400u, PlayerPool.Instance!.LocalPlayer!.time);
+    }
+}
