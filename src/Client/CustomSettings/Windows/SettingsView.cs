@@ -1,4 +1,5 @@
 using Client.CC_Players;
+using Client.G_AuthAndRegistration;
 using Client.G_Bootstrap;
 using Client.G_Interfaces_Systems;
 using Client.localisation;
@@ -57,9 +58,6 @@ public sealed class SettingsView : Component
     public SettingsHandler? settingsHandler;
     public LocalPlayer? localPlayer;
     public SceneObject? adaptivePerformanceMaxTemperatureBatteryPanel;
-
-    /// <summary>Opens a web address in the system's browser; installed by whoever owns that (false when nothing opened).</summary>
-    public static Func<string, bool>? OpenInBrowser { get; set; }
 
     /// <summary>Game seconds of the last accepted auction toggle; null before the first.</summary>
     public float? LastAuctionToggle => _auctionGuard.LastAccepted;
@@ -210,9 +208,7 @@ public sealed class SettingsView : Component
     public void OpenPrivacyPolicy()
     {
         var address = ServerEndpointConfig.PrivacyPolicyLink;
-        if (OpenInBrowser == null)
-            Log.Warning($"[SettingsView] no browser link is available; the privacy policy ({address}) is not opened");
-        else if (!OpenInBrowser(address))
+        if (!BrowserLink.Open(address))
             Log.Warning($"[SettingsView] the privacy policy ({address}) was not opened");
     }
 
