@@ -92,7 +92,8 @@ public abstract class Collider : Component
     /// <summary>Tells the owning body to rebuild its shapes before the next step or query.</summary>
     protected void ShapeChanged() => Body?.MarkDirty();
 
-    private void Set<T>(ref T field, T value)
+    /// <summary>Stores a shape setting and marks the shapes for a rebuild when it changed.</summary>
+    private protected void Set<T>(ref T field, T value)
     {
         if (EqualityComparer<T>.Default.Equals(field, value))
             return;

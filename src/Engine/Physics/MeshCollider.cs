@@ -27,13 +27,7 @@ public sealed class MeshCollider : Collider
     public bool Convex
     {
         get => _convex;
-        set
-        {
-            if (_convex == value)
-                return;
-            _convex = value;
-            ShapeChanged();
-        }
+        set => Set(ref _convex, value);
     }
 
     internal override void BuildShapes(List<RigidBodyShape> into, in Matrix4x4 toBody, bool dynamic)

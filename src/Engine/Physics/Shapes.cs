@@ -42,13 +42,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            if (_size == value)
-                return;
-            _size = Vector3.Max(value, new Vector3(1e-4f));
-            ShapeChanged();
-        }
+        set => Set(ref _size, Vector3.Max(value, new Vector3(1e-4f)));
     }
 
     internal override void BuildShapes(List<RigidBodyShape> into, in Matrix4x4 toBody, bool dynamic)
@@ -67,13 +61,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius == value)
-                return;
-            _radius = Math.Max(1e-4f, value);
-            ShapeChanged();
-        }
+        set => Set(ref _radius, Math.Max(1e-4f, value));
     }
 
     internal override void BuildShapes(List<RigidBodyShape> into, in Matrix4x4 toBody, bool dynamic)
@@ -102,37 +90,19 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius == value)
-                return;
-            _radius = Math.Max(1e-4f, value);
-            ShapeChanged();
-        }
+        set => Set(ref _radius, Math.Max(1e-4f, value));
     }
 
     public float Height
     {
         get => _height;
-        set
-        {
-            if (_height == value)
-                return;
-            _height = Math.Max(0, value);
-            ShapeChanged();
-        }
+        set => Set(ref _height, Math.Max(0, value));
     }
 
     public CapsuleDirection Direction
     {
         get => _direction;
-        set
-        {
-            if (_direction == value)
-                return;
-            _direction = value;
-            ShapeChanged();
-        }
+        set => Set(ref _direction, value);
     }
 
     internal override void BuildShapes(List<RigidBodyShape> into, in Matrix4x4 toBody, bool dynamic)
