@@ -196,10 +196,7 @@ public sealed class FirebaseAuthService : IDisposable
         surroundings.ShowWait();
         var outcome = await Settle(Platform.ReloadAsync());
         surroundings.HideWait();
-        if (outcome.Cancelled)
-            Log.Error("task is canceled ");
-        else if (outcome.Failure is not null)
-            Log.Error("task IsFaulted " + FailureText(outcome.Failure));
+        LogTaskFailure(outcome);
         Answer(outcome, callback);
         if (outcome.Completed && CurrentUser is { } user)
             surroundings.ReportEmailState(2, user.IsEmailVerified, user.Email ?? "");
@@ -220,11 +217,7 @@ public sealed class FirebaseAuthService : IDisposable
         surroundings.ShowWait();
         var outcome = await Settle(Platform.SendEmailVerificationAsync());
         surroundings.HideWait();
-        if (outcome.Cancelled)
-            Log.Error("task is canceled ");
-        else if (outcome.Failure is not null)
-            // The address stays out of the log: only the failure is written.
-            Log.Error("task IsFaulted " + FailureText(outcome.Failure));
+        LogTaskFailure(outcome);
         Answer(outcome, callback);
     }
 
@@ -239,10 +232,7 @@ public sealed class FirebaseAuthService : IDisposable
     public async void UpdateEmail(string email, AuthCallback? callback)
     {
         var outcome = await Settle(Platform.UpdateEmailAsync(email));
-        if (outcome.Cancelled)
-            Log.Error("ChangeEmail was canceled.");
-        else if (outcome.Failure is not null)
-            Log.Error("ChangeEmail encountered an error: " + FailureText(outcome.Failure));
+        LogCommonFailure("ChangeEmail", outcome);
         Answer(outcome, callback);
         if (outcome.Completed && CurrentUser is { } user)
             surroundings.ReportEmailState(2, user.IsEmailVerified, user.Email ?? "");
@@ -397,6 +387,15 @@ public sealed class FirebaseAuthService : IDisposable
             Log.Error(logName + " was canceled.");
         else if (outcome.Failure is not null)
             Log.Error(logName + " encountered an error: " + FailureText(outcome.Failure));
+    }
+
+    // Only the failure is written: the request's addresses stay out of the log.
+    private static void LogTaskFailure(Outcome outcome)
+    {
+        if (outcome.Cancelled)
+            Log.Error("task is canceled ");
+        else if (outcome.Failure is not null)
+            Log.Error("task IsFaulted " + FailureText(outcome.Failure));
     }
 
     private static void Answer(Outcome outcome, AuthCallback? callback)
