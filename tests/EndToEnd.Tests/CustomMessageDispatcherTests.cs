@@ -284,6 +284,27 @@ public sealed class ServerMessageTests : IDisposable
         Assert.Null(game.checkpointsHandler.Get(5));
     }
 
+    [Fact]
+    public void The_server_keeps_the_clients_requests_in_the_players_state()
+    {
+        var outComing = h.Connection.Client.SceneObject.AddComponent<OutComing>();
+        outComing.SendServerInfo(0, UserDataStore.VehicleDataRequestCode, 1, 0, true);
+
+        h.Connection.RunUntil(() => h.Player.Game.LastServerInfo is not null, "the request");
+        Assert.Equal(new ServerInfoRequest(0, 14, 1, 0), h.Player.Game.LastServerInfo);
+    }
+
+    [Fact]
+    public void A_change_of_character_clears_the_character_and_the_block_output_flag()
+    {
+        Assert.NotEqual(0u, UserDataStore.CharacterId);
+        Server.SendKick(Id, KickCode.ChangeCharacter);
+
+        h.Connection.RunUntil(() => !UserDataStore.BlockOutput, "the shutdown for a new character");
+        Assert.Equal(0u, UserDataStore.CharacterId);
+        Assert.Equal(GameState.Connected, h.Connection.Client.State);
+    }
+
     private static List<string> Warnings(Action run) => Collect(LogType.Warning, run);
 
     private static List<string> Errors(Action run) => Collect(LogType.Error, run);

@@ -359,6 +359,7 @@ public static partial class CustomRpcDispatcher
         UserDataStore.BlockOutput = block;
         if (SceneManager.ActiveScene.Name == SettingsHandler.nameMainStartedMenu && LoadingWindows.Get() is { } loading && loading.state != LoadingState.Close)
             loading.FinishLoadingWithPause(3);
+        FonStartedMenu.ExistingInstance?.DisableFon();
         Volatile.Read(ref blockOutput)?.Invoke();
     }
 

@@ -66,6 +66,7 @@ public partial class MainNetwork : Network
         if (State == GameState.DeleteAccount && PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local)
             SceneObject.Destroy(local.SceneObject);
         ServerTimeSync.SentFlag = false;
+        UserDataStore.BlockOutput = false;
     }
 
     public override void RestartSystems() => ServerTimeSync.SentFlag = false;
