@@ -14,17 +14,14 @@ public class MixerBenchmarks
 {
     private const int Voices = 64;
     private readonly float[] _block = new float[AudioSystem.BlockFrames * 2];
-    private EngineHost? _host;
-    private string? _dir;
+    private BenchHost? _host;
     private AudioSource[] _sources = [];
     private int _tick;
 
     [GlobalSetup]
     public void Setup()
     {
-        _dir = Directory.CreateTempSubdirectory("mixer-bench-").FullName;
-        Log.EchoToConsole = false;
-        _host = EngineHost.CreateHeadless(new HostOptions { DataFolder = _dir, Clock = new ManualClock(), LogToFile = false });
+        _host = new BenchHost("mixer-bench-");
         new SceneObject("Camera").AddComponent<AudioListener>();
         var clip = EngineLoop(AudioSystem.SampleRate);
         var stereo = EngineLoop(44100, channels: 2);
@@ -50,12 +47,7 @@ public class MixerBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host?.Dispose();
-        if (_dir != null)
-            Directory.Delete(_dir, true);
-    }
+    public void Cleanup() => _host?.Dispose();
 
     /// <summary>Steady voices: only the mix.</summary>
     [Benchmark]

@@ -9,8 +9,7 @@ namespace Bench;
 [MemoryDiagnoser]
 public class PhysicsStepBenchmarks
 {
-    private EngineHost? _host;
-    private string? _dir;
+    private BenchHost? _host;
 
     [Params("boxes", "cars")]
     public string Scene { get; set; } = "boxes";
@@ -18,9 +17,8 @@ public class PhysicsStepBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _dir = Directory.CreateTempSubdirectory("bench-physics-").FullName;
         // One frame of 0.02 s is exactly one physics step.
-        _host = EngineHost.CreateHeadless(new HostOptions { DataFolder = _dir, Clock = new ManualClock(), FrameDelta = 0.02, LogToFile = false });
+        _host = new BenchHost("bench-physics-", frameDelta: 0.02);
         var ground = new SceneObject("Ground") { Position = new Vector3(0, -0.5f, 0) };
         ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
         if (Scene == "boxes")
@@ -40,19 +38,14 @@ public class PhysicsStepBenchmarks
         // Let the scene settle into its steady state (touching, not yet asleep: sleeping is switched off here).
         foreach (var rb in Objects.FindObjectsOfType<Rigidbody>())
             rb.SleepThreshold = 0;
-        _host.Step(25);
+        _host.Engine.Step(25);
     }
 
     [Benchmark]
-    public void Step() => _host!.Step();
+    public void Step() => _host!.Engine.Step();
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host?.Dispose();
-        if (_dir != null)
-            Directory.Delete(_dir, true);
-    }
+    public void Cleanup() => _host?.Dispose();
 
     private static void Car(Vector3 position)
     {

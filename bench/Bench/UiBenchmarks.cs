@@ -9,15 +9,12 @@ namespace Bench;
 [MemoryDiagnoser]
 public class UiBenchmarks
 {
-    private EngineHost? _host;
-    private string? _dir;
+    private BenchHost? _host;
 
     [GlobalSetup]
     public void Setup()
     {
-        _dir = Directory.CreateTempSubdirectory("ui-bench-").FullName;
-        Log.EchoToConsole = false;
-        _host = EngineHost.CreateHeadless(new HostOptions { DataFolder = _dir, Clock = new ManualClock(), LogToFile = false });
+        _host = new BenchHost("ui-bench-");
         var canvas = Ui.Canvas("Canvas");
         var view = Ui.Image("View", canvas.SceneObject, Color.Black).At(0.5f, 0.5f, 0, 0, 900, 900);
         var scroll = view.AddComponent<ScrollRect>();
@@ -38,17 +35,12 @@ public class UiBenchmarks
             Ui.Label("Name", row.SceneObject, $"<color=#EDA51B>Player_{i}</color> <b>lvl {i % 50}</b>", 30, TextAnchor.MiddleLeft).At(0, 0.5f, 90, 0, 500, 60);
             Ui.Button("Invite", row.SceneObject, "Invite", Color.Gray).At(1, 0.5f, -10, 0, 200, 60);
         }
-        _host.Step(3);
+        _host.Engine.Step(3);
     }
 
     [Benchmark]
-    public void Frame() => _host!.Step();
+    public void Frame() => _host!.Engine.Step();
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host?.Dispose();
-        if (_dir != null)
-            Directory.Delete(_dir, true);
-    }
+    public void Cleanup() => _host?.Dispose();
 }
