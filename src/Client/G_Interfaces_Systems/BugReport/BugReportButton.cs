@@ -57,9 +57,18 @@ public sealed class BugReportButton : Component
         if (type != LogType.Exception)
             return;
         if (MainThread.IsCurrentThread)
+        {
             OnException();
-        else
+            return;
+        }
+        try
+        {
             MainThread.Post(OnException);
+        }
+        catch (InvalidOperationException)
+        {
+            // The engine has stopped: there is no button left to paint.
+        }
     }
 
     private void OnException()
