@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
@@ -63,15 +64,8 @@ public sealed class AccountService : IDisposable
 
     public AccountReply SignIn(string? email, string? password, string caller)
     {
-        if (failedSignIns.IsBlocked(caller))
-            return Refused(caller, AccountError.TooManyRequests);
-        if (CheckCredentials(email, password, out _, out var key) is var fault and not AccountError.None)
-            return new AccountReply(fault);
-        var account = store.FindByEmail(key);
-        if (account is null)
-            return Failed(caller, AccountError.UserNotFound);
-        if (account.Password is null || !PasswordHasher.Verify(password!, account.Password))
-            return Failed(caller, AccountError.WrongPassword);
+        if (!TryOpenWithPassword(email, password, caller, out var account, out var refusal))
+            return refusal;
         failedSignIns.Clear(caller);
         logger.LogInformation("[Accounts] {Uid} signed in", account.Uid);
         return NewSession(account);
@@ -100,15 +94,8 @@ public sealed class AccountService : IDisposable
     {
         if (FindSession(session) is not var (account, digest, _))
             return new AccountReply(AccountError.InvalidUserToken);
-        if (failedSignIns.IsBlocked(caller))
-            return Refused(caller, AccountError.TooManyRequests);
-        if (CheckCredentials(email, password, out _, out var key) is var fault and not AccountError.None)
-            return new AccountReply(fault);
-        var named = store.FindByEmail(key);
-        if (named is null)
-            return Failed(caller, AccountError.UserNotFound);
-        if (named.Password is null || !PasswordHasher.Verify(password!, named.Password))
-            return Failed(caller, AccountError.WrongPassword);
+        if (!TryOpenWithPassword(email, password, caller, out var named, out var refusal))
+            return refusal;
         if (named.Number != account.Number)
             return new AccountReply(AccountError.UserMismatch);
         failedSignIns.Clear(caller);
@@ -266,6 +253,25 @@ public sealed class AccountService : IDisposable
             logger.LogError("[Accounts] the account database could not be read ({Message}); it was moved to {Aside} and a new one started", e.Message, Path.GetFileName(aside));
             return new AccountStore(path);
         }
+    }
+
+    /// <summary>Opens the account of an e-mail and password; a refusal says why, and a miss counts against the caller.</summary>
+    private bool TryOpenWithPassword(string? email, string? password, string caller,
+        [NotNullWhen(true)] out AccountRecord? account, [NotNullWhen(false)] out AccountReply? refusal)
+    {
+        account = null;
+        refusal = null;
+        if (failedSignIns.IsBlocked(caller))
+            refusal = Refused(caller, AccountError.TooManyRequests);
+        else if (CheckCredentials(email, password, out _, out var key) is var fault and not AccountError.None)
+            refusal = new AccountReply(fault);
+        else if (store.FindByEmail(key) is not { } found)
+            refusal = Failed(caller, AccountError.UserNotFound);
+        else if (found.Password is null || !PasswordHasher.Verify(password!, found.Password))
+            refusal = Failed(caller, AccountError.WrongPassword);
+        else
+            account = found;
+        return account is not null;
     }
 
     private static AccountError CheckCredentials(string? email, string? password, out string address, out string key)
