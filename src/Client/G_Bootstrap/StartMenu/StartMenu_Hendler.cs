@@ -108,6 +108,7 @@ public sealed class StartMenu_Hendler : Component
         Network.ConnectionFailed += OnConnectionEvent;
         Network.ConnectionAttemptFailed += OnConnectionEvent;
         Network.ConnectionLost += OnConnectionEvent;
+        CustomRpcDispatcher.OnBlockOutput += UpdateAllInfo;
         UserDataStore.ProfileChanged += UpdateAllInfo;
         LocalPlayer.OnUpdateMoney += UpdateAllInfo;
     }
@@ -120,6 +121,7 @@ public sealed class StartMenu_Hendler : Component
         Network.ConnectionFailed -= OnConnectionEvent;
         Network.ConnectionAttemptFailed -= OnConnectionEvent;
         Network.ConnectionLost -= OnConnectionEvent;
+        CustomRpcDispatcher.OnBlockOutput -= UpdateAllInfo;
         UserDataStore.ProfileChanged -= UpdateAllInfo;
         LocalPlayer.OnUpdateMoney -= UpdateAllInfo;
     }
