@@ -36,6 +36,9 @@ public sealed class StartMenuRoadTests : IDisposable
             games.Servers[i].CustomMessageReceived += (_, m) => { lock (received) received.Add((n, m.SubId, m.Payload)); };
         }
         h = new StartupHarness(gameServers: games.Listed(), withAccounts: true);
+        // Both servers run the sign-in road against the host's account service, as the executable's do.
+        foreach (var server in games.Servers)
+            _ = new GameSessionFlow(server, new GameSessionFlowOptions { BundleKeySuffix = h.Content.Options.MainBundleKeySuffix, ValidateToken = h.Accounts!.ValidateIdToken });
         Network.ClientOptions = new NetLib.NetLibOptions { MaxConnectAttempts = 2, ConnectRetryDelayMs = 50, Log = _ => { } };
     }
 
@@ -89,6 +92,8 @@ public sealed class StartMenuRoadTests : IDisposable
         var menu = ReachMenu();
         var joined = Assert.Single(games.Servers[0].Players);
         Assert.True(joined.Joined);
+        h.RunUntil(() => joined.Game.Validated, "the sign-in on server 1");
+        h.RunUntil(() => Client.core.UserDataStore.BlockOutput && !FonStartedMenu.ExistingInstance!.IsShown, "the block on output lifted and the background gone");
         Assert.Contains(ServerLog, l => l.StartsWith("[1] [GAME SERVER] player", StringComparison.Ordinal) && l.Contains("joined as", StringComparison.Ordinal));
 
         Assert.Equal(joined.Nickname, UiDriver.GetText(Menu + "upPanel/upPanelHorizontal/nickNamePlayer"));
@@ -107,7 +112,8 @@ public sealed class StartMenuRoadTests : IDisposable
         Assert.Equal("Local 2", UiDriver.GetText(Menu + "connectPanel/select_server_name"));
         h.RunUntil(() => ServerLog.Any(l => l.Contains("[1] [GAME SERVER] player 0 leaves (sub-id 2, code 1, byte form)", StringComparison.Ordinal)), "server 1 lets the player go");
         h.RunUntil(() => Marker == "Connected_2", "connected to server 2", 60);
-        h.RunUntil(() => games.Servers[1].Players.Any(p => p.Joined), "the join on server 2");
+        h.RunUntil(() => games.Servers[1].Players.Any(p => p.Game.Validated), "the join and sign-in on server 2");
+        h.RunUntil(() => LoadingWindows.Get().state == LoadingState.Close, "the loading screen lifted after the switch", 60);
         Assert.Empty(games.Servers[0].Players);
         using (var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(h.DataFolderPath, "Save.json"))))
             Assert.Equal(2, save.RootElement.GetProperty("Id").GetInt32());

@@ -52,6 +52,9 @@ public sealed class StartupHarness : IDisposable
 
     public string DataFolderPath { get; }
 
+    /// <summary>The account service on the host, when the harness was made with one.</summary>
+    public AccountService? Accounts => _accounts;
+
     public string DataDirectory => Path.Combine(DataFolderPath, LocalDataDirectory.FolderName);
 
     public EngineHost Host { get; }

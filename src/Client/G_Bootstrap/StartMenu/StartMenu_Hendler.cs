@@ -499,16 +499,16 @@ public sealed class StartMenu_Hendler : Component
             canvas.Enabled = false;
     }
 
-    /// <summary>Any change of the connection: after a success the chosen server is named and the loading screen lifts.</summary>
+    /// <summary>
+    /// Any change of the connection: after a success the joined server is named. The loading screen stays until the
+    /// server lifts the block on output (the dispatcher finishes it then).
+    /// </summary>
     private void OnConnectionEvent()
     {
         if (Network.Instance?.GetGameState() != GameState.Connected)
             return;
         if (_servers?.LoadCurrentServer() is { } current)
             UpdateInfoUseServer(current.id);
-        var loading = LoadingWindows.Get();
-        if (loading.state != LoadingState.Close)
-            loading.FinishLoading();
         UpdateAllInfo();
     }
 
