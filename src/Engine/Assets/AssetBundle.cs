@@ -101,7 +101,7 @@ public sealed class AssetBundle
 public sealed class AssetBundleCreateRequest : AsyncOperationBase
 {
     private volatile bool _done;
-    private Action<AssetBundleCreateRequest>? _completed;
+    private CompletionEvent<AssetBundleCreateRequest> _completed;
 
     internal AssetBundleCreateRequest()
     {
@@ -118,16 +118,8 @@ public sealed class AssetBundleCreateRequest : AsyncOperationBase
     /// <summary>Raised on the main thread when the bundle is read (or failed); at once if that has happened.</summary>
     public event Action<AssetBundleCreateRequest>? Completed
     {
-        add
-        {
-            if (value == null)
-                return;
-            if (_done)
-                value(this);
-            else
-                _completed += value;
-        }
-        remove => _completed -= value;
+        add => _completed.Add(value, _done, this);
+        remove => _completed.Remove(value);
     }
 
     internal void Finish(AssetBundle? bundle, string? error)
@@ -137,9 +129,7 @@ public sealed class AssetBundleCreateRequest : AsyncOperationBase
             Bundle = bundle;
             Error = error;
             _done = true;
-            var c = _completed;
-            _completed = null;
-            c?.Invoke(this);
+            _completed.Raise(this);
         }
         try
         {

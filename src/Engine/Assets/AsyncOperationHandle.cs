@@ -16,7 +16,7 @@ public class AsyncOperationHandle : AsyncOperationBase
     private readonly TaskCompletionSource<object?> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Func<float>? _progress;
     private Action? _onRelease;
-    private Action<AsyncOperationHandle>? _completed;
+    private CompletionEvent<AsyncOperationHandle> _completed;
     private volatile int _status;
 
     internal AsyncOperationHandle(string debugName) => DebugName = debugName;
@@ -44,16 +44,8 @@ public class AsyncOperationHandle : AsyncOperationBase
     /// <summary>Raised once on the main thread when the operation ends; at once when it has ended already.</summary>
     public event Action<AsyncOperationHandle>? Completed
     {
-        add
-        {
-            if (value == null)
-                return;
-            if (IsDone)
-                value(this);
-            else
-                _completed += value;
-        }
-        remove => _completed -= value;
+        add => _completed.Add(value, IsDone, this);
+        remove => _completed.Remove(value);
     }
 
     /// <summary>Gives up the result; the bundles it holds are unloaded once nothing else uses them.</summary>
@@ -84,9 +76,7 @@ public class AsyncOperationHandle : AsyncOperationBase
         if (!success)
             Log.Error($"[CONTENT] {DebugName}: {Error}");
         _done.TrySetResult(Result);
-        var completed = _completed;
-        _completed = null;
-        completed?.Invoke(this);
+        _completed.Raise(this);
     }
 
     private bool TryPostToMainThread(object? result, bool success, string? error)
