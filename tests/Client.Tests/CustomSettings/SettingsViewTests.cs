@@ -237,4 +237,28 @@ public sealed class SettingsViewTests : IDisposable
         Assert.Equal(43f, Prefs.GetFloat(SettingsKeys.AdaptivePerformanceTemperature, -1));
         Assert.Equal("43°C", UiDriver.GetText(Graphics + "MaximumTemperature/Value"));
     }
+
+    [Fact]
+    public void The_other_page_opens_the_render_settings_page_and_it_closes()
+    {
+        Open();
+        Page("Other");
+        bed.Click("SettingsView/Window/Pages/Other/Scroll/Content/GraphicsInfo/Button");
+        bed.Step();
+        Assert.StartsWith("СГЛАЖИВАНИЕ : ", UiDriver.GetText("SettingsInfoView/Sheet/Text"));
+        bed.Click("SettingsInfoView/Sheet/Close");
+        Assert.Null(UiDriver.Find("SettingsInfoView"));
+    }
+
+    [Fact]
+    public void Memory_cleaning_and_account_deletion_say_what_they_did()
+    {
+        Open();
+        Page("Other");
+        bed.Click("SettingsView/Window/Pages/Other/Scroll/Content/DeleteAccount/Button");
+        Assert.Contains(bed.Fixture.LogLines, l => l.Contains("account deletion is not available"));
+        var before = GC.CollectionCount(GC.MaxGeneration);
+        bed.Click("SettingsView/Window/Pages/Other/Scroll/Content/MemoryCleaning/Button");
+        Assert.True(GC.CollectionCount(GC.MaxGeneration) > before);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Client.localisation;
 using Engine;
 using Engine.UI;
 
@@ -24,6 +25,28 @@ public sealed class SettingsInfoView : Component
     }
 
     public void Close() => SceneObject.Destroy(SceneObject);
+
+    /// <summary>Opens the page on its own canvas over the settings.</summary>
+    public static SettingsInfoView Build()
+    {
+        var canvas = Ui.Canvas("SettingsInfoView", 450);
+        var root = canvas.SceneObject;
+        root.SetActive(false);
+        var view = root.AddComponent<SettingsInfoView>();
+        Ui.Image("Backdrop", root, new Color(0, 0, 0, 0.5f));
+        var sheet = Ui.Image("Sheet", root, new Color(0.09f, 0.1f, 0.13f, 0.98f), 18).At(0.5f, 0.5f, 0, 0, 1300, 980).SceneObject;
+        var text = Ui.Label("Text", sheet, "", 28, TextAnchor.UpperLeft);
+        text.RectTransform.Stretch(40, 130, 40, 30);
+        text.Markup = RichTextMode.Plain;
+        text.AutoSize = true;
+        text.MinFontSize = 14;
+        view._text = text;
+        var close = Ui.Button("Close", sheet, "", new Color(0.22f, 0.24f, 0.3f), 30).At(0.5f, 0, 0, 30, 340, 80);
+        close.SceneObject.Find("Text")!.AddComponent<SecondTextLocalization>().key = LocalizedTextId.CLOSE;
+        close.OnClick.AddListener(view.Close);
+        root.SetActive(true);
+        return view;
+    }
 
     public static string BuildText(GraphicsSettingsInfo r)
     {

@@ -48,9 +48,10 @@ internal static class SettingsLayoutKit
         text.AutoSize = true;
         text.MinFontSize = 12;
         text.RectTransform.Stretch(6, 2, 6, 2);
+        // A button without a text id gets its caption bound by the caller.
         if (plain.Length > 0)
             text.Text = plain;
-        else
+        else if (id != TextId.None)
             text.AddComponent<TextLocalization>().key = id;
         return b;
     }

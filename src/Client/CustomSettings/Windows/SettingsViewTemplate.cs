@@ -170,6 +170,8 @@ public static class SettingsViewTemplate
     {
         view._memoryCleaningButton = ButtonRow(list, "MemoryCleaning", TextId.ClearMemory, TextId.Run, view.GCCollect);
         ButtonRow(list, "DeleteAccount", TextId.DeleteAccount, TextId.DeleteAccount, view.DeleteAccount);
+        var info = ButtonRow(list, "GraphicsInfo", TextId.Graphics, TextId.None, () => SettingsInfoView.Build());
+        info.SceneObject.Find("Text")!.AddComponent<SecondTextLocalization>().key = LocalizedTextId.INFORMATION;
     }
 
     private static void BuildAudio(SceneObject list, SettingsView view)
