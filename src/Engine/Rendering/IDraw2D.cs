@@ -70,17 +70,7 @@ public static class Overlays
         if (!_sorted)
         {
             // Stable, so overlays of equal order keep the order they were added in (and pointer hits agree with it).
-            for (var i = 1; i < Items.Count; i++)
-            {
-                var item = Items[i];
-                var j = i - 1;
-                while (j >= 0 && Items[j].SortOrder > item.SortOrder)
-                {
-                    Items[j + 1] = Items[j];
-                    j--;
-                }
-                Items[j + 1] = item;
-            }
+            StableSort.By(Items, static o => o.SortOrder);
             _sorted = true;
         }
         for (var i = 0; i < Items.Count; i++)

@@ -99,17 +99,7 @@ public static class UiSystem
         if (_sorted)
             return;
         // Stable: equal orders keep registration order, as the overlays do.
-        for (var i = 1; i < Canvases.Count; i++)
-        {
-            var c = Canvases[i];
-            var j = i - 1;
-            while (j >= 0 && Canvases[j].SortOrder > c.SortOrder)
-            {
-                Canvases[j + 1] = Canvases[j];
-                j--;
-            }
-            Canvases[j + 1] = c;
-        }
+        StableSort.By(Canvases, static c => c.SortOrder);
         _sorted = true;
     }
 
