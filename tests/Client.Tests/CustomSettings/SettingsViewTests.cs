@@ -261,4 +261,18 @@ public sealed class SettingsViewTests : IDisposable
         bed.Click("SettingsView/Window/Pages/Other/Scroll/Content/MemoryCleaning/Button");
         Assert.True(GC.CollectionCount(GC.MaxGeneration) > before);
     }
+
+    [Fact]
+    public void Character_quality_up_from_low_says_a_restart_is_needed_once()
+    {
+        Open();
+        bed.Click(Graphics + "CharacterQuality/Buttons/Value0");
+        Client.dialogs.NotificationHendler.Get().DeleteAllNotification();
+        bed.Click(Graphics + "CharacterQuality/Buttons/Value1");
+        var centre = Client.dialogs.NotificationHendler.Get();
+        Assert.Equal("TO CHANGE CHARACTER QUALITY, A REBOOT IS REQUIRED", centre.ShownText(0));
+        Assert.Null(centre.ShownText(1));
+        bed.Click(Graphics + "CharacterQuality/Buttons/Value1");
+        Assert.Null(centre.ShownText(1));
+    }
 }

@@ -141,9 +141,9 @@ public sealed class Settings : Component
         Model.ChangeQualityInterior(level);
     }
 
-    // The model shows the reboot notice itself when the level goes from 0 to 1.
     public void ChangeQualityCharacter(int level)
     {
+        SettingsWindowHooks.NoticeCharacterReboot(level);
         SelectorSet(selectorQualityCharacter, level);
         Model.ChangeQualityCharacter(level, SettingsWindowHooks.LocalPlayerInGameplay);
     }

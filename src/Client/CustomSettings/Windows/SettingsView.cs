@@ -136,8 +136,11 @@ public sealed class SettingsView : Component
 
     public void ChangeQualityVehicle(int level) => Model.ChangeQualityVehicle(level, SettingsWindowHooks.LocalPlayerInGameplay);
 
-    // The model shows the reboot notice itself when the level goes from 0 to 1.
-    public void ChangeQualityCharacter(int level) => Model.ChangeQualityCharacter(level, SettingsWindowHooks.LocalPlayerInGameplay);
+    public void ChangeQualityCharacter(int level)
+    {
+        SettingsWindowHooks.NoticeCharacterReboot(level);
+        Model.ChangeQualityCharacter(level, SettingsWindowHooks.LocalPlayerInGameplay);
+    }
 
     public void SetVehicleVisualRemote(bool enabled) => Model.SetRemoteVehicleVisuals(enabled);
 

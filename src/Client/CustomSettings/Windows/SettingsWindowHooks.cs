@@ -29,6 +29,16 @@ public static class SettingsWindowHooks
     public static void Notify(int type, float seconds, TextId text) =>
         NotificationHendler.Get().CreateNotification(type, seconds, LocalizationTable.GetText(text));
 
+    /// <summary>
+    /// Character quality up from 0 takes a restart: said at once. The model may say the same through its world; the
+    /// notification centre drops a second equal notice.
+    /// </summary>
+    public static void NoticeCharacterReboot(int level)
+    {
+        if (level == 1 && Prefs.GetInt(SettingsKeys.QualityCharacter, 0) == 0)
+            Notify(0, 3f, TextId.CharacterQualityReboot);
+    }
+
     public static void OpenSpawnChangeDialog()
     {
         if (OpenServerDialog != null)
