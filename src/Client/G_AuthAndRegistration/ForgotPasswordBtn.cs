@@ -1,4 +1,3 @@
-using Client.localisation;
 using Engine;
 using Engine.UI;
 
@@ -25,14 +24,7 @@ public sealed class ForgotPasswordBtn : Component
             return;
         }
         var email = auth.CurrentUser?.Email ?? "";
-        auth.SendPasswordReset(email, (ok, error) =>
-        {
-            if (ok)
-                ShowSent(email);
-            else
-                auth.Surroundings.Notify(0, LocalizationTable.GetText(TextId.UnknowError) + ". " + AuthErrorKindNames.NameOf(error));
-            auth.Surroundings.HideWait();
-        });
+        ForgotPasswordWindows.SendReset(auth, email, () => ShowSent(email));
     }
 
     internal static void ShowSent(string email) => Open(ForgotPasswordWindows.SentAddress)?.GetComponent<ForgotPasswordView>()?.Show(email);

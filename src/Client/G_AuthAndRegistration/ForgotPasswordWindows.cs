@@ -29,6 +29,20 @@ public static class ForgotPasswordWindows
         return null;
     }
 
+    /// <summary>
+    /// Sends the reset mail; <paramref name="sent"/> runs when it went out, a failure is shown to the player. Either
+    /// way the wait overlay the caller showed is hidden.
+    /// </summary>
+    internal static void SendReset(FirebaseAuthService auth, string email, Action sent) =>
+        auth.SendPasswordReset(email, (ok, error) =>
+        {
+            if (ok)
+                sent();
+            else
+                auth.Surroundings.Notify(0, LocalizationTable.GetText(TextId.UnknowError) + ". " + AuthErrorKindNames.NameOf(error));
+            auth.Surroundings.HideWait();
+        });
+
     private static SceneObject BuildSent()
     {
         var (root, panel) = Window("CD_FORGOT_PASSWORD", 520);

@@ -21,18 +21,10 @@ public sealed class ForgotPasswordWithEmailView : Component
             auth.Surroundings.HideWait();
             return;
         }
-        auth.SendPasswordReset(email, (ok, error) =>
+        ForgotPasswordWindows.SendReset(auth, email, () =>
         {
-            if (ok)
-            {
-                Close();
-                ForgotPasswordBtn.ShowSent(email);
-            }
-            else
-            {
-                auth.Surroundings.Notify(0, LocalizationTable.GetText(TextId.UnknowError) + ". " + AuthErrorKindNames.NameOf(error));
-            }
-            auth.Surroundings.HideWait();
+            Close();
+            ForgotPasswordBtn.ShowSent(email);
         });
     }
 
