@@ -110,20 +110,23 @@ public sealed class StartMenuRoadTests : IDisposable
         Assert.False(menu.Menu.server_list.ActiveSelf);
         Assert.False(menu.Menu.response_connect!.Interactable);
         Assert.Equal("Local 2", UiDriver.GetText(Menu + "connectPanel/select_server_name"));
+
+        // Within 15 s of the switch another choice only warns.
+        h.Host.Step(60);
+        menu.OnUserServer(1);
+        var warning = LocalizationTable.GetText(TextId.Warning) + " " + LocalizationTable.GetText(TextId.ChangeServerTimerEnable);
+        Assert.Contains(Enumerable.Range(0, 3), slot => NotificationHendler.Get().ShownText(slot) == warning);
+        Assert.Equal(2, menu.selectServer);
+        Assert.Equal(games.Servers[1].Port, Network.Instance!.port);
         h.RunUntil(() => ServerLog.Any(l => l.Contains("[1] [GAME SERVER] player 0 leaves (sub-id 2, code 1, byte form)", StringComparison.Ordinal)), "server 1 lets the player go");
         h.RunUntil(() => Marker == "Connected_2", "connected to server 2", 60);
         h.RunUntil(() => games.Servers[1].Players.Any(p => p.Game.Validated), "the join and sign-in on server 2");
         h.RunUntil(() => LoadingWindows.Get().state == LoadingState.Close, "the loading screen lifted after the switch", 60);
         Assert.Empty(games.Servers[0].Players);
+        Assert.Equal(0, Received(2, CustomMessageId.Code2));
         using (var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(h.DataFolderPath, "Save.json"))))
             Assert.Equal(2, save.RootElement.GetProperty("Id").GetInt32());
 
-        // Within 15 s of the switch another choice only warns.
-        menu.OnUserServer(1);
-        var warning = LocalizationTable.GetText(TextId.Warning) + " " + LocalizationTable.GetText(TextId.ChangeServerTimerEnable);
-        Assert.Contains(Enumerable.Range(0, 3), slot => NotificationHendler.Get().ShownText(slot) == warning);
-        Assert.Equal(2, menu.selectServer);
-        Assert.Equal(0, Received(2, CustomMessageId.Code2));
 
         // After the lock the connect button comes back; two presses within 5 s ask for play once.
         h.RunUntil(() => menu.Menu.response_connect.Interactable, "the connect button after the switch", 60);
