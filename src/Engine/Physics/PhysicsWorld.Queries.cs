@@ -55,15 +55,7 @@ internal sealed partial class PhysicsWorld
                 continue;
             var c = ColliderOf(proxy)!;
             var h = new RaycastHit { Point = origin + dir * lambda, Normal = SafeNormal(normal.ToV(), dir), Distance = lambda, Collider = c };
-            if (grow != null)
-            {
-                grow.Add(h);
-                count++;
-            }
-            else if (count < results.Length)
-            {
-                results[count++] = h;
-            }
+            Keep(h, results, grow, ref count);
         }
         if (grow != null)
             grow.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
@@ -119,15 +111,7 @@ internal sealed partial class PhysicsWorld
             var position = body.Position;
             if (!NarrowPhase.Overlap(sphere, shape, identity, orientation, c0, position))
                 continue;
-            if (grow != null)
-            {
-                grow.Add(c);
-                count++;
-            }
-            else if (count < results.Length)
-            {
-                results[count++] = c;
-            }
+            Keep(c, results, grow, ref count);
         }
         return count;
     }
@@ -195,6 +179,20 @@ internal sealed partial class PhysicsWorld
         if (_queryIgnoreBody != null && c.Body == _queryIgnoreBody)
             return false;
         return (_queryMask & (1 << c.SceneObject.Layer)) != 0;
+    }
+
+    /// <summary>Keeps a find: in the growing list when there is one, else in the caller's span while it has room.</summary>
+    private static void Keep<T>(T found, Span<T> results, List<T>? grow, ref int count)
+    {
+        if (grow != null)
+        {
+            grow.Add(found);
+            count++;
+        }
+        else if (count < results.Length)
+        {
+            results[count++] = found;
+        }
     }
 
     private static bool Contains(Span<Collider> found, List<Collider>? grow, Collider c)
