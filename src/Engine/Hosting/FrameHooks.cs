@@ -55,42 +55,6 @@ public static class AfterLateUpdate
     internal static void Reset() => Steps.Clear();
 }
 
-/// <summary>
-/// Callbacks of one loop hook. Runs over a snapshot that is rebuilt only when the list changes, so a callback may
-/// add or remove hooks (itself included) while they run, and a steady frame allocates nothing.
-/// </summary>
-internal sealed class HookList<T>
-    where T : Delegate
-{
-    private readonly List<T> _items = new();
-    private T[] _snapshot = [];
-    private bool _changed;
-
-    public void Add(T item)
-    {
-        _items.Add(item);
-        _changed = true;
-    }
-
-    public void Remove(T item) => _changed |= _items.Remove(item);
-
-    public void Clear()
-    {
-        _items.Clear();
-        _changed = true;
-    }
-
-    public T[] Snapshot()
-    {
-        if (_changed)
-        {
-            _snapshot = _items.ToArray();
-            _changed = false;
-        }
-        return _snapshot;
-    }
-}
-
 internal static class HookListExtensions
 {
     public static void RunAll(this HookList<Action> hooks)
