@@ -55,9 +55,7 @@ public sealed class AudioClip
     public void SetData(ReadOnlySpan<float> samples, int offsetSamples)
     {
         var length = _data.Length;
-        var at = (int)((long)offsetSamples * Channels % length);
-        if (at < 0)
-            at += length;
+        var at = SampleIndex(offsetSamples);
         var n = Math.Min(samples.Length, length);
         var first = Math.Min(n, length - at);
         samples[..first].CopyTo(_data.AsSpan(at));
@@ -68,15 +66,20 @@ public sealed class AudioClip
     public void GetData(Span<float> samples, int offsetSamples)
     {
         var length = _data.Length;
-        var at = (int)((long)offsetSamples * Channels % length);
-        if (at < 0)
-            at += length;
+        var at = SampleIndex(offsetSamples);
         for (var i = 0; i < samples.Length; i++)
         {
             samples[i] = _data[at];
             if (++at == length)
                 at = 0;
         }
+    }
+
+    // Frame offsets wrap both ways: a negative one counts back from the end.
+    private int SampleIndex(int offsetSamples)
+    {
+        var at = (int)((long)offsetSamples * Channels % _data.Length);
+        return at < 0 ? at + _data.Length : at;
     }
 
     /// <summary>Adds interleaved samples to a streaming clip (frames beyond its capacity overwrite the oldest unplayed).</summary>
