@@ -53,8 +53,8 @@ public sealed class AccountService : IDisposable
     {
         if (CheckCredentials(email, password, out var address, out var key) is var fault and not AccountError.None)
             return new AccountReply(fault);
-        if (password!.Length < options.MinPasswordLength)
-            return new AccountReply(AccountError.WeakPassword);
+        if (IsUnfitPassword(password, out var unfit))
+            return new AccountReply(unfit);
         var account = store.CreateWithPassword(NewUid(), address, key, PasswordHasher.Hash(password, options.PasswordIterations), Now);
         if (account is null)
             return new AccountReply(AccountError.EmailAlreadyInUse);
@@ -80,8 +80,8 @@ public sealed class AccountService : IDisposable
             return new AccountReply(AccountError.ProviderAlreadyLinked);
         if (CheckCredentials(email, password, out var address, out var key) is var fault and not AccountError.None)
             return new AccountReply(fault);
-        if (password!.Length < options.MinPasswordLength)
-            return new AccountReply(AccountError.WeakPassword);
+        if (IsUnfitPassword(password, out var unfit))
+            return new AccountReply(unfit);
         if (!store.SetEmailAndPassword(account.Number, address, key, PasswordHasher.Hash(password, options.PasswordIterations)))
             return new AccountReply(AccountError.EmailAlreadyInUse);
         store.TouchSession(digest, Now);
@@ -175,10 +175,8 @@ public sealed class AccountService : IDisposable
     /// <summary>Sets a new password from a reset code; every session of the account ends.</summary>
     public AccountReply ResetPassword(string? code, string? password)
     {
-        if (string.IsNullOrEmpty(password))
-            return new AccountReply(AccountError.MissingPassword);
-        if (password.Length < options.MinPasswordLength)
-            return new AccountReply(AccountError.WeakPassword);
+        if (IsUnfitPassword(password, out var unfit))
+            return new AccountReply(unfit);
         if (TakeActionCode(code, ActionCodeKind.ResetPassword) is not { } account)
             return new AccountReply(AccountError.InvalidActionCode);
         store.SetPassword(account.Number, PasswordHasher.Hash(password, options.PasswordIterations));
@@ -214,10 +212,8 @@ public sealed class AccountService : IDisposable
             return new AccountReply(AccountError.MissingEmail);
         if (!IsRecent(signedInAt))
             return new AccountReply(AccountError.RequiresRecentLogin);
-        if (string.IsNullOrEmpty(password))
-            return new AccountReply(AccountError.MissingPassword);
-        if (password.Length < options.MinPasswordLength)
-            return new AccountReply(AccountError.WeakPassword);
+        if (IsUnfitPassword(password, out var unfit))
+            return new AccountReply(unfit);
         store.SetPassword(account.Number, PasswordHasher.Hash(password, options.PasswordIterations));
         store.DeleteSessions(account.Number, keep: digest);
         logger.LogInformation("[Accounts] {Uid} changed the password", account.Uid);
@@ -272,6 +268,15 @@ public sealed class AccountService : IDisposable
         else
             account = found;
         return account is not null;
+    }
+
+    /// <summary>A new password must be given and long enough; <paramref name="fault"/> says which it is not.</summary>
+    private bool IsUnfitPassword([NotNullWhen(false)] string? password, out AccountError fault)
+    {
+        fault = string.IsNullOrEmpty(password) ? AccountError.MissingPassword
+            : password.Length < options.MinPasswordLength ? AccountError.WeakPassword
+            : AccountError.None;
+        return fault != AccountError.None;
     }
 
     private static AccountError CheckCredentials(string? email, string? password, out string address, out string key)
