@@ -1,7 +1,6 @@
 using Client.CC_Players;
 using Client.G_Bootstrap;
 using Client.G_Interfaces_Systems;
-using Client.localisation;
 using Engine;
 using Engine.UI;
 
@@ -11,12 +10,12 @@ namespace Client.CustomSettings;
 /// The older settings window: one panel of selectors, toggles and sliders, each bound to one handler here that
 /// forwards to the settings model. The texture limit chosen here is applied when the window closes.
 /// </summary>
-public sealed class Settings : Component
+public sealed class Settings : SettingsWindowBase
 {
-    private readonly AuctionToggleGuard _auctionGuard = new();
-
-    public LocalPlayer? localPlayer;
-    public SettingsHandler? settingsHandler;
+    public Settings()
+        : base("Settings", "window")
+    {
+    }
 
     public HorizontalSelector? HorizontalSelectorTexturesResolutions;
     public HorizontalSelector? HorizontalSelectorAA;
@@ -44,7 +43,6 @@ public sealed class Settings : Component
     public HorizontalSelector? anisotropicTextureSelector;
     public HorizontalSelector? adaptivePerformanceSelector;
     public HorizontalSelector? adaptivePerformanceMaxTemperatureBatterySelector;
-    public SceneObject? adaptivePerformanceMaxTemperatureBatteryPanel;
     public HorizontalSelector? graphicApiSelector;
     public HorizontalSelector? dpiSelector;
     public HorizontalSelector? mapQualitySelector;
@@ -56,37 +54,7 @@ public sealed class Settings : Component
     /// <summary>Finds the local player when the window refreshes; set by the player subsystem.</summary>
     public static Func<LocalPlayer?>? FindLocalPlayer { get; set; }
 
-    /// <summary>Game seconds of the last accepted auction toggle; null before the first.</summary>
-    public float? LastAuctionToggle => _auctionGuard.LastAccepted;
-
-    private SettingsHandler Model => settingsHandler ??= SettingsHandler.Instance
-        ?? throw new InvalidOperationException("the settings window needs the settings model");
-
-    protected override void Start()
-    {
-        settingsHandler = SettingsHandler.Instance;
-        localPlayer = FindLocalPlayer?.Invoke();
-        if (settingsHandler == null)
-        {
-            Log.Error("[Settings] there is no settings model; the window shows nothing");
-            return;
-        }
-        UpdateUIElements();
-    }
-
-    protected override void OnEnable()
-    {
-        DepthTextureSetting.VehicleLightsEffectsDisabled += OnVehicleLightsEffectsDisabled;
-        DepthTextureSetting.ShadowUnderVehicleDisabled += OnShadowUnderVehicleDisabled;
-        DepthTextureSetting.DepthTextureEnabled += OnDepthTextureEnabled;
-    }
-
-    protected override void OnDisable()
-    {
-        DepthTextureSetting.VehicleLightsEffectsDisabled -= OnVehicleLightsEffectsDisabled;
-        DepthTextureSetting.ShadowUnderVehicleDisabled -= OnShadowUnderVehicleDisabled;
-        DepthTextureSetting.DepthTextureEnabled -= OnDepthTextureEnabled;
-    }
+    protected override void Start() => BindModel();
 
     protected override void OnDestroy()
     {
@@ -106,21 +74,11 @@ public sealed class Settings : Component
         Model.ChangeAASize(level);
     }
 
-    public void ChangeLightSetting(bool enabled) => Model.ChangeLightSetting(enabled);
-
     public void ChangeDrawDistance(int level)
     {
         SelectorSet(drawDistanceSelector, level);
         Model.ChangeDrawDistance(level);
     }
-
-    public void ChangeSoundVolumeCharacter(float value) => Model.ChangeVolumeCharacter(value / 100f);
-
-    public void ChangeVolumeVehicle(float value) => Model.ChangeVehicleVolume(value / 100f);
-
-    public void ChangeVolumeWeapon(float value) => Model.ChangeWeaponVolume(value / 100f);
-
-    public void ChangeVolumeVoice(float value) => Model.ChangeVoiceVolume(value / 100f);
 
     /// <summary>The HUD position toggle is bound here and does nothing: the HUD keeps its place.</summary>
     public void ChangeHUD(int position)
@@ -154,87 +112,20 @@ public sealed class Settings : Component
         Model.ChangeQualityVehicle(level, SettingsWindowHooks.LocalPlayerInGameplay);
     }
 
-    public void ChangeQualityWater(int level) => Model.ChangeQualityWater(level);
-
     public void ChangeFPS(int level)
     {
         SelectorSet(HorizontalSelectorFPS, level);
         Model.ChangeFPS(level);
     }
 
-    public void GCCollect() => SettingsWindowHooks.CollectGarbage();
-
-    public void SetMobileController(int scheme)
-    {
-        Model.SetVehicleInputIndex(scheme);
-        Model.ApplyMobileController(scheme);
-    }
-
-    public void ToggleIgnoreCollision(bool ignore) => Model.ApplyIgnoreCollision(ignore);
-
-    public void SetLevelDetailingEnvironment(int level) => Model.SetLevelDetailingEnvironment(level);
-
-    public void ChangeFov(int level) => Model.SetFov(level);
-
-    public void SetCameraSensitive(float value) => Model.SetMoveCameraSensitive(value / 100f);
-
-    public void SetAimSensitive(float value) => Model.SetAimSensitive(value / 100f);
-
-    public void ToggleAuctionNotifications(bool enabled)
-    {
-        if (!_auctionGuard.TryAccept(Time.GameTime))
-        {
-            if (toggleNotificationAuction != null)
-                SilentUiSetters.SetToggleValue(toggleNotificationAuction, !enabled);
-            return;
-        }
-        Model.useNotificationAuction = enabled;
-        SettingsWindowHooks.SendAuctionNotify(enabled);
-    }
-
-    public void SetAnisotropicTexture(int mode) => Model.SetAnisotropicFiltering(mode);
-
-    public void ChangeLevelAdaptivePerformance(int level)
-    {
-        Model.SetAdaptivePerformance(level);
-        adaptivePerformanceMaxTemperatureBatteryPanel?.SetActive(level != 0);
-    }
-
     public void ChangeMaximumBatteryTemperatureAdaptivePerformance(int position) =>
         Model.SetMaximumTemperatureForAdaptivePerformance(SettingsHandler.TemperatureForPosition(position));
 
-    public void SetGraphicApi(int level)
-    {
-        Model.SwitchGraphicApi(level);
-        SettingsWindowHooks.Notify(1, 3f, TextId.RequareReloadApp);
-    }
-
-    public void SetDpi(int level) => DpiLevelSetting.SetLevel(level);
-
-    public void SetMapQuality(int level) => Model.SetMapQuality(level);
-
-    public void SetVehicleReflectionLevel(int level) => Model.SetVehicleReflectionLevel(level);
-
-    public void SetShadowUnderVehicle(int level) => Model.SetShadowUnderVehicle(level);
-
     public void ToggleDepthTexture(bool enabled) => Model.depthTextureController.SetEnabled(enabled);
-
-    public void ToggleVehicleLightsEffect(bool enabled) => Model.SetVehicleLightsEffectsEnabled(enabled);
-
-    public void ChangeProfileSettings(int level)
-    {
-        Model.ChangeProfileSettings(level, apply: true);
-        Prefs.SetInt(SettingsKeys.QualityProfile, level);
-        UpdateUIElements();
-    }
-
-    public void ChangeProfileToCustom() => Model.ChangeProfileSettings(SettingsHandler.IndexCustomProfile, apply: false);
 
     public void CloseSettings() => Model.SetResolutionTexturesSize(Model.qualityTextureResolution);
 
     public void EnableCharacterHud() => SettingsWindowHooks.EnableCharacterHud();
-
-    public void SpawnChangeCollect() => SettingsWindowHooks.OpenSpawnChangeDialog();
 
     /// <summary>Sets every control from the model.</summary>
     public void UpdateUIElements()
@@ -276,11 +167,19 @@ public sealed class Settings : Component
         adaptivePerformanceMaxTemperatureBatteryPanel?.SetActive(m.adaptivePerformanceLevel != 0);
     }
 
-    private void OnVehicleLightsEffectsDisabled() => ToggleSet(toggleVehicleLightsEffect, Model.effectsVehicleLightsEnabled);
+    protected override void ShowModel() => UpdateUIElements();
 
-    private void OnShadowUnderVehicleDisabled() => SelectorSet(shadowUnderVehicle, Model.shadowUnderVehicle);
+    protected override void ShowAuctionNotify(bool enabled)
+    {
+        if (toggleNotificationAuction != null)
+            SilentUiSetters.SetToggleValue(toggleNotificationAuction, enabled);
+    }
 
-    private void OnDepthTextureEnabled() => ToggleSet(toggleDepthTexture, Model.depthTextureController.IsEnabled);
+    protected override void OnVehicleLightsEffectsDisabled() => ToggleSet(toggleVehicleLightsEffect, Model.effectsVehicleLightsEnabled);
+
+    protected override void OnShadowUnderVehicleDisabled() => SelectorSet(shadowUnderVehicle, Model.shadowUnderVehicle);
+
+    protected override void OnDepthTextureEnabled() => ToggleSet(toggleDepthTexture, Model.depthTextureController.IsEnabled);
 
     private static void SelectorSet(HorizontalSelector? selector, int value)
     {

@@ -1,8 +1,6 @@
-using Client.CC_Players;
 using Client.G_AuthAndRegistration;
 using Client.G_Bootstrap;
 using Client.G_Interfaces_Systems;
-using Client.localisation;
 using Engine;
 using Engine.UI;
 
@@ -13,10 +11,8 @@ namespace Client.CustomSettings;
 /// forwards to the settings model. The texture limit and the post-processing choice are applied when the view is
 /// destroyed.
 /// </summary>
-public sealed class SettingsView : Component
+public sealed class SettingsView : SettingsWindowBase
 {
-    private readonly AuctionToggleGuard _auctionGuard = new();
-
     public List<SettingsLeftButton> _leftButtons = new();
     public HorizontalSelectorButtonsWithInfo? _resolutionButtons;
     public HorizontalSelectorButtonsWithInfo? _smoothingButtons;
@@ -55,41 +51,12 @@ public sealed class SettingsView : Component
     public SliderWithValue? _generalVolumeSlider;
     public SliderWithValue? _sensitiveAimSlieder;
     public SliderWithValue? _sensetiveCameraSlider;
-    public SettingsHandler? settingsHandler;
-    public LocalPlayer? localPlayer;
-    public SceneObject? adaptivePerformanceMaxTemperatureBatteryPanel;
-
-    /// <summary>Game seconds of the last accepted auction toggle; null before the first.</summary>
-    public float? LastAuctionToggle => _auctionGuard.LastAccepted;
-
-    private SettingsHandler Model => settingsHandler ??= SettingsHandler.Instance
-        ?? throw new InvalidOperationException("the settings view needs the settings model");
-
-    protected override void Awake()
+    public SettingsView()
+        : base("SettingsView", "view")
     {
-        settingsHandler = SettingsHandler.Instance;
-        localPlayer = Settings.FindLocalPlayer?.Invoke();
-        if (settingsHandler == null)
-        {
-            Log.Error("[SettingsView] there is no settings model; the view shows nothing");
-            return;
-        }
-        UpdateData();
     }
 
-    protected override void OnEnable()
-    {
-        DepthTextureSetting.VehicleLightsEffectsDisabled += OnVehicleLightsEffectsDisabled;
-        DepthTextureSetting.ShadowUnderVehicleDisabled += OnShadowUnderVehicleDisabled;
-        DepthTextureSetting.DepthTextureEnabled += OnDepthTextureEnabled;
-    }
-
-    protected override void OnDisable()
-    {
-        DepthTextureSetting.VehicleLightsEffectsDisabled -= OnVehicleLightsEffectsDisabled;
-        DepthTextureSetting.ShadowUnderVehicleDisabled -= OnShadowUnderVehicleDisabled;
-        DepthTextureSetting.DepthTextureEnabled -= OnDepthTextureEnabled;
-    }
+    protected override void Awake() => BindModel();
 
     protected override void OnDestroy()
     {
@@ -99,35 +66,15 @@ public sealed class SettingsView : Component
         model.ChangeDataPostProcess(model.enabledPostProcess);
     }
 
-    public void SetDpi(int level) => DpiLevelSetting.SetLevel(level);
-
     public void ChangeAASize(int level) => Model.ChangeAASize(level);
 
     public void ChangeFPS(int level) => Model.ChangeFPS(level);
-
-    public void SetAnisotropicTexture(int mode) => Model.SetAnisotropicFiltering(mode);
 
     public void ChangeDrawDistance(int level) => Model.ChangeDrawDistance(level);
 
     public void ChangeShadowQuality(int level) => Model.ChangeShadowQuality(level);
 
-    public void SetMapQuality(int level) => Model.SetMapQuality(level);
-
-    public void SetLevelDetailingEnvironment(int level) => Model.SetLevelDetailingEnvironment(level);
-
-    public void ChangeLightSetting(bool enabled) => Model.ChangeLightSetting(enabled);
-
-    public void ChangeQualityWater(int level) => Model.ChangeQualityWater(level);
-
     public void ChangeQualityInterior(int level) => Model.ChangeQualityInterior(level);
-
-    public void ToggleVehicleLightsEffect(bool enabled) => Model.SetVehicleLightsEffectsEnabled(enabled);
-
-    public void SetShadowUnderVehicle(int level) => Model.SetShadowUnderVehicle(level);
-
-    public void SetVehicleReflectionLevel(int level) => Model.SetVehicleReflectionLevel(level);
-
-    public void ToggleIgnoreCollision(bool ignore) => Model.ApplyIgnoreCollision(ignore);
 
     public void ToggleBlurInMenu(bool enabled) => Model.SetBlurInMenuEnabled(enabled);
 
@@ -144,36 +91,14 @@ public sealed class SettingsView : Component
 
     public void SetVehicleVisualRemote(bool enabled) => Model.SetRemoteVehicleVisuals(enabled);
 
-    public void ChangeFov(int level) => Model.SetFov(level);
-
     public void SetTypeKeyboard(int type) => Model.ChangeTypeKeyboard(type);
-
-    public void SetGraphicApi(int level)
-    {
-        Model.SwitchGraphicApi(level);
-        SettingsWindowHooks.Notify(1, 3f, TextId.RequareReloadApp);
-    }
 
     public void TogglePostProcess(bool enabled) => Model.SetPendingPostProcess(enabled);
 
     public void ToggleDepthTexture(bool enabled) => Model.SetDepthTextureEnabled(enabled);
 
-    public void ChangeLevelAdaptivePerformance(int level)
-    {
-        Model.SetAdaptivePerformance(level);
-        adaptivePerformanceMaxTemperatureBatteryPanel?.SetActive(level != 0);
-    }
-
     public void ChangeMaximumBatteryTemperatureAdaptivePerformance(float degrees) =>
         Model.SetMaximumTemperatureForAdaptivePerformance(degrees);
-
-    public void ChangeSoundVolumeCharacter(float value) => Model.ChangeVolumeCharacter(value / 100f);
-
-    public void ChangeVolumeVehicle(float value) => Model.ChangeVehicleVolume(value / 100f);
-
-    public void ChangeVolumeWeapon(float value) => Model.ChangeWeaponVolume(value / 100f);
-
-    public void ChangeVolumeVoice(float value) => Model.ChangeVoiceVolume(value / 100f);
 
     /// <summary>The general volume, then each of the four volume sliders moved to it through its own handler.</summary>
     public void ChangeGeneralVolume(float value)
@@ -185,46 +110,12 @@ public sealed class SettingsView : Component
         _soundWeaponSlider?.UpdateTextValueWithNotify(value);
     }
 
-    public void SetMobileController(int scheme)
-    {
-        Model.SetVehicleInputIndex(scheme);
-        Model.ApplyMobileController(scheme);
-    }
-
-    public void SetCameraSensitive(float value) => Model.SetMoveCameraSensitive(value / 100f);
-
-    public void SetAimSensitive(float value) => Model.SetAimSensitive(value / 100f);
-
-    public void ToggleAuctionNotifications(bool enabled)
-    {
-        if (!_auctionGuard.TryAccept(Time.GameTime))
-        {
-            _auctionNotifyToggle?.UpdateState(!enabled);
-            return;
-        }
-        Model.useNotificationAuction = enabled;
-        SettingsWindowHooks.SendAuctionNotify(enabled);
-    }
-
-    public void SpawnChangeCollect() => SettingsWindowHooks.OpenSpawnChangeDialog();
-
     public void OpenPrivacyPolicy()
     {
         var address = ServerEndpointConfig.PrivacyPolicyLink;
         if (!BrowserLink.Open(address))
             Log.Warning($"[SettingsView] the privacy policy ({address}) was not opened");
     }
-
-    public void GCCollect() => SettingsWindowHooks.CollectGarbage();
-
-    public void ChangeProfileSettings(int level)
-    {
-        Model.ChangeProfileSettings(level, apply: true);
-        Prefs.SetInt(SettingsKeys.QualityProfile, level);
-        UpdateData();
-    }
-
-    public void ChangeProfileToCustom() => Model.ChangeProfileSettings(SettingsHandler.IndexCustomProfile, apply: false);
 
     /// <summary>Account deletion belongs to the settings model, which cannot do it yet: said so, nothing deleted.</summary>
     public void DeleteAccount() =>
@@ -272,9 +163,13 @@ public sealed class SettingsView : Component
         _typeKeyboard?.SetDefaultValue(m.typeKeyboard);
     }
 
-    private void OnVehicleLightsEffectsDisabled() => _headlightsEffectsToggle?.UpdateState(Model.effectsVehicleLightsEnabled);
+    protected override void ShowModel() => UpdateData();
 
-    private void OnShadowUnderVehicleDisabled() => _shadowUnderTheCarToggle?.UpdateState(Model.shadowUnderVehicle == 1);
+    protected override void ShowAuctionNotify(bool enabled) => _auctionNotifyToggle?.UpdateState(enabled);
 
-    private void OnDepthTextureEnabled() => _depthTextureToggle?.UpdateState(Model.depthTextureController.IsEnabled);
+    protected override void OnVehicleLightsEffectsDisabled() => _headlightsEffectsToggle?.UpdateState(Model.effectsVehicleLightsEnabled);
+
+    protected override void OnShadowUnderVehicleDisabled() => _shadowUnderTheCarToggle?.UpdateState(Model.shadowUnderVehicle == 1);
+
+    protected override void OnDepthTextureEnabled() => _depthTextureToggle?.UpdateState(Model.depthTextureController.IsEnabled);
 }
