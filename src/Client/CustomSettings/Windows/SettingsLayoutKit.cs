@@ -128,6 +128,34 @@ internal static class SettingsLayoutKit
         return slider;
     }
 
+    /// <summary>
+    /// A settings window on its own canvas: backdrop, window, title and close button. The root stays inactive
+    /// until the caller has filled the window.
+    /// </summary>
+    public static SceneObject Frame(string name, out SceneObject window, out Button close)
+    {
+        var root = Ui.Canvas(name, 400).SceneObject;
+        root.SetActive(false);
+        Ui.Image("Backdrop", root, Backdrop);
+        window = Ui.Image("Window", root, WindowColor, 18).Inset(60, 40, 60, 40).SceneObject;
+        Caption(window, "Title", TextId.Settings, 44).At(0, 1, 48, -20, 800, 70);
+        close = Ui.Button("Close", window, "", ButtonColor, 28).At(1, 1, -32, -20, 220, 70);
+        close.SceneObject.Find("Text")!.AddComponent<SecondTextLocalization>().key = LocalizedTextId.CLOSE;
+        return root;
+    }
+
+    /// <summary>The column of page buttons at the top left of a window.</summary>
+    public static RectTransform PageButtonColumn(SceneObject window, Vector2 size, float spacing)
+    {
+        var column = Ui.Rect("LeftButtons", window).Place(new Vector2(0, 1), new Vector2(32, -120), size);
+        var layout = column.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = spacing;
+        layout.ChildControlWidth = true;
+        layout.ChildControlHeight = true;
+        layout.ChildForceExpandWidth = true;
+        return column;
+    }
+
     /// <summary>A stretched child placed by insets in a parent that is not under a layout group.</summary>
     public static T Inset<T>(this T c, float left, float bottom, float right, float top)
         where T : Component

@@ -22,24 +22,11 @@ public static class SettingsViewTemplate
     /// <summary>Builds the view on its own canvas and opens it.</summary>
     public static SettingsView Build()
     {
-        var canvas = Ui.Canvas("SettingsView", 400);
-        var root = canvas.SceneObject;
-        root.SetActive(false);
+        var root = Frame("SettingsView", out var window, out var close);
         var view = root.AddComponent<SettingsView>();
-        Ui.Image("Backdrop", root, Backdrop);
-        var window = Ui.Image("Window", root, WindowColor, 18).Inset(60, 40, 60, 40).SceneObject;
-        Caption(window, "Title", TextId.Settings, 44).At(0, 1, 48, -20, 800, 70);
-        var close = Ui.Button("Close", window, "", ButtonColor, 28).At(1, 1, -32, -20, 220, 70);
-        var closeText = close.SceneObject.Find("Text")!;
-        closeText.AddComponent<SecondTextLocalization>().key = LocalizedTextId.CLOSE;
         close.OnClick.AddListener(() => SceneObject.Destroy(root));
 
-        var buttons = Ui.Rect("LeftButtons", window).Place(new Vector2(0, 1), new Vector2(32, -120), new Vector2(320, 520));
-        var column = buttons.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = 16;
-        column.ChildControlWidth = true;
-        column.ChildControlHeight = true;
-        column.ChildForceExpandWidth = true;
+        var buttons = PageButtonColumn(window, new Vector2(320, 520), 16);
         var pages = Ui.Rect("Pages", window);
         pages.Stretch(380, 24, 32, 120);
         var handler = buttons.AddComponent<SettingsLeftButtonsHandler>();

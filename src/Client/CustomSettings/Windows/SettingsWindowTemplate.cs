@@ -23,27 +23,15 @@ public static class SettingsWindowTemplate
     /// <summary>Builds the window on its own canvas and opens it.</summary>
     public static Settings Build()
     {
-        var canvas = Ui.Canvas("Settings", 400);
-        var root = canvas.SceneObject;
-        root.SetActive(false);
+        var root = Frame("Settings", out var window, out var close);
         var settings = root.AddComponent<Settings>();
-        Ui.Image("Backdrop", root, Backdrop);
-        var window = Ui.Image("Window", root, WindowColor, 18).Inset(60, 40, 60, 40).SceneObject;
-        Caption(window, "Title", TextId.Settings, 44).At(0, 1, 48, -20, 800, 70);
-        var close = Ui.Button("Close", window, "", ButtonColor, 28).At(1, 1, -32, -20, 220, 70);
-        close.SceneObject.Find("Text")!.AddComponent<SecondTextLocalization>().key = LocalizedTextId.CLOSE;
         close.OnClick.AddListener(() =>
         {
             settings.CloseSettings();
             SceneObject.Destroy(root);
         });
 
-        var column = Ui.Rect("LeftButtons", window).Place(new Vector2(0, 1), new Vector2(32, -120), new Vector2(300, 460));
-        var layout = column.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 14;
-        layout.ChildControlWidth = true;
-        layout.ChildControlHeight = true;
-        layout.ChildForceExpandWidth = true;
+        var column = PageButtonColumn(window, new Vector2(300, 460), 14);
         var left = column.AddComponent<LeftButtonsSettingsHandler>();
         var pages = Ui.Rect("Pages", window);
         pages.Stretch(360, 24, 32, 120);
