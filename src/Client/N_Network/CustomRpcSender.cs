@@ -39,6 +39,10 @@ public static class CustomRpcSender
     public static bool SendOpenInventory() =>
         With(s => SelectTextDrawMessage.Write(s, SelectTextDrawMessage.OpenInventory), RpcId.SelectTextDraw, PacketReliability.UNRELIABLE_SEQUENCED);
 
+    /// <summary>Sub-id 4097: true when the lobby is shown, false when play begins.</summary>
+    public static bool SendLobbyEntered(bool inLobby) =>
+        With(s => LobbyEnteredMessage.Write(s, inLobby), RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
+
     public static bool SendCode2() => With(Code2Message.Write, RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
 
     /// <summary>Sub-id 117 with the account id, the marker true, kind, flag and the text as ASCII.</summary>

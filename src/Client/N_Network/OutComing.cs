@@ -38,16 +38,7 @@ public sealed class OutComing : Component
     /// <summary>Tells the server play begins (sub-id 4097, false) and marks the local player in play.</summary>
     public void SetPlayerBlock()
     {
-        var stream = BitStreamPool.Rent();
-        try
-        {
-            LobbyEnteredMessage.Write(stream, false);
-            CustomRpcSender.Send(stream, PacketPriority.HIGH_PRIORITY, PacketReliability.UNRELIABLE_SEQUENCED);
-        }
-        finally
-        {
-            BitStreamPool.Return(stream);
-        }
+        CustomRpcSender.SendLobbyEntered(false);
         if (PlayerPool.ExistingInstance?.LocalPlayer is { } local)
             local.stateConnect = StateConnect.InGamePlay;
     }

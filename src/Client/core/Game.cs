@@ -204,16 +204,7 @@ public sealed class Game : Component
             Log.Error($"[Game] lobby scene not loaded: {operation.Error}");
             return;
         }
-        var stream = BitStreamPool.Rent();
-        try
-        {
-            LobbyEnteredMessage.Write(stream, true);
-            CustomRpcSender.Send(stream, PacketPriority.HIGH_PRIORITY, PacketReliability.UNRELIABLE_SEQUENCED);
-        }
-        finally
-        {
-            BitStreamPool.Return(stream);
-        }
+        CustomRpcSender.SendLobbyEntered(true);
         if (LocalPlayer() is { } local)
             local.stateConnect = StateConnect.InMenu;
         Volatile.Read(ref enterLobby)?.Invoke();

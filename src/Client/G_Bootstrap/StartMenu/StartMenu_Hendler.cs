@@ -302,16 +302,7 @@ public sealed class StartMenu_Hendler : Component
         {
             LogStub.Log("SEND RPC_BLOCK_PUT");
             SessionClock.Start();
-            var stream = BitStreamPool.Rent();
-            try
-            {
-                LobbyEnteredMessage.Write(stream, false);
-                CustomRpcSender.Send(stream, PacketPriority.HIGH_PRIORITY, PacketReliability.UNRELIABLE_SEQUENCED);
-            }
-            finally
-            {
-                BitStreamPool.Return(stream);
-            }
+            CustomRpcSender.SendLobbyEntered(false);
             return;
         }
         ErrorWindowController.Instance.AddError(new ErrorWindowData(TextId.Update, TextId.WaitLoadingContent,
