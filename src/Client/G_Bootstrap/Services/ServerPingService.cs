@@ -40,13 +40,7 @@ public static partial class ServerPingService
         using var request = WebRequest.Head("http://" + address).Send();
         await request.Completion;
         watch.Stop();
-        if (request.Succeeded)
-            callback(watch.ElapsedMilliseconds);
-        else
-        {
-            Log.Info("Ping to " + address + " failed: " + request.Error);
-            callback(NoAnswer);
-        }
+        Answer(request, watch, address, callback);
     }
 
     /// <summary>As <see cref="PingHttp"/>, but reports 1000 once a second passes without an answer.</summary>
@@ -64,6 +58,11 @@ public static partial class ServerPingService
             await Task.Yield();
         }
         watch.Stop();
+        Answer(request, watch, address, callback);
+    }
+
+    private static void Answer(WebRequest request, Stopwatch watch, string address, Action<long> callback)
+    {
         if (request.Succeeded)
             callback(watch.ElapsedMilliseconds);
         else
