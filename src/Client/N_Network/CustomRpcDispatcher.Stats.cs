@@ -108,19 +108,8 @@ public static partial class CustomRpcDispatcher
         }
     }
 
-    private static bool SendTokenChunk(in AccountText chunk)
-    {
-        var stream = BitStreamPool.Rent();
-        try
-        {
-            AccountTextMessage.Write(stream, chunk);
-            return CustomRpcSender.Send(stream, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
-        }
-        finally
-        {
-            BitStreamPool.Return(stream);
-        }
-    }
+    private static bool SendTokenChunk(AccountText chunk) =>
+        CustomRpcSender.Send(s => AccountTextMessage.Write(s, chunk), RpcId.CustomRPC, PacketReliability.RELIABLE);
 
     private static void OnKick(uint value, LocalPlayer? local, RakClientInterface client)
     {

@@ -72,16 +72,7 @@ public static partial class CustomRpcDispatcher
         Log.Warning($"Dont compare id player server = {id}, id player client = {connection.playerID}");
         connection.playerID = serverId;
         connection.GetComponent<chat_voice.EnetContextBasic>()?.CheckEnetClient(serverId, connection.ip, connection.port);
-        var stream = BitStreamPool.Rent();
-        try
-        {
-            CheckPlayerIdMessage.Write(stream);
-            CustomRpcSender.Send(stream, PacketPriority.HIGH_PRIORITY, PacketReliability.UNRELIABLE_SEQUENCED);
-        }
-        finally
-        {
-            BitStreamPool.Return(stream);
-        }
+        CustomRpcSender.Send(CheckPlayerIdMessage.Write, RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
     }
 
     private static void Dispatch(uint subId, BitStream r, RakClientInterface client)

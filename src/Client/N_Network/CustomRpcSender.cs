@@ -31,19 +31,19 @@ public static class CustomRpcSender
     }
 
     public static bool SendChannelSelection(int id) =>
-        With(s => SelectTextDrawMessage.Write(s, id), RpcId.SelectTextDraw, PacketReliability.RELIABLE_SEQUENCED);
+        Send(s => SelectTextDrawMessage.Write(s, id), RpcId.SelectTextDraw, PacketReliability.RELIABLE_SEQUENCED);
 
     public static bool SendWeaponSlot(byte slot) =>
-        With(s => WeaponSlotMessage.Write(s, slot), RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
+        Send(s => WeaponSlotMessage.Write(s, slot), RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
 
     public static bool SendOpenInventory() =>
-        With(s => SelectTextDrawMessage.Write(s, SelectTextDrawMessage.OpenInventory), RpcId.SelectTextDraw, PacketReliability.UNRELIABLE_SEQUENCED);
+        Send(s => SelectTextDrawMessage.Write(s, SelectTextDrawMessage.OpenInventory), RpcId.SelectTextDraw, PacketReliability.UNRELIABLE_SEQUENCED);
 
     /// <summary>Sub-id 4097: true when the lobby is shown, false when play begins.</summary>
     public static bool SendLobbyEntered(bool inLobby) =>
-        With(s => LobbyEnteredMessage.Write(s, inLobby), RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
+        Send(s => LobbyEnteredMessage.Write(s, inLobby), RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
 
-    public static bool SendCode2() => With(Code2Message.Write, RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
+    public static bool SendCode2() => Send(Code2Message.Write, RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
 
     /// <summary>Sub-id 117 with the account id, the marker true, kind, flag and the text as ASCII.</summary>
     public static bool SendTextCommand(byte kind, byte flag, string text) => SendAccountText(true, kind, flag, text);
@@ -57,10 +57,11 @@ public static class CustomRpcSender
             return false;
         }
         var message = new AccountText(accountId(), marker, kind, flag, text);
-        return With(s => AccountTextMessage.Write(s, message), RpcId.CustomRPC, PacketReliability.RELIABLE);
+        return Send(s => AccountTextMessage.Write(s, message), RpcId.CustomRPC, PacketReliability.RELIABLE);
     }
 
-    private static bool With(Action<BitStream> write, RpcId id, PacketReliability reliability)
+    /// <summary>Writes a message into a pooled stream and sends it at high priority.</summary>
+    public static bool Send(Action<BitStream> write, RpcId id, PacketReliability reliability)
     {
         var stream = BitStreamPool.Rent();
         try

@@ -21,16 +21,7 @@ public sealed class OutComing : Component
     {
         if (block && !force)
             return;
-        var stream = BitStreamPool.Rent();
-        try
-        {
-            ServerInfoMessage.Write(stream, new ServerInfoRequest(a, b, c, d));
-            CustomRpcSender.Send(stream, PacketPriority.HIGH_PRIORITY, PacketReliability.UNRELIABLE_SEQUENCED);
-        }
-        finally
-        {
-            BitStreamPool.Return(stream);
-        }
+        CustomRpcSender.Send(s => ServerInfoMessage.Write(s, new ServerInfoRequest(a, b, c, d)), RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
         pakcet_block = 1f;
         block = true;
     }

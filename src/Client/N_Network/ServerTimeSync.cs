@@ -51,16 +51,7 @@ public static class ServerTimeSync
         {
             SentFlag = true;
             FirstServerTime = seconds;
-            var stream = BitStreamPool.Rent();
-            try
-            {
-                ServerDateMessage.WriteAnswer(stream, seconds);
-                CustomRpcSender.Send(stream, PacketPriority.HIGH_PRIORITY, PacketReliability.UNRELIABLE_SEQUENCED);
-            }
-            finally
-            {
-                BitStreamPool.Return(stream);
-            }
+            CustomRpcSender.Send(s => ServerDateMessage.WriteAnswer(s, seconds), RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
         }
         var date = DateTime.UnixEpoch.AddSeconds(seconds);
         Date = date;

@@ -47,18 +47,12 @@ public static class AntiCollisionPacketSender
     {
         if (Network.GetRakClientInterface() == null)
             return false;
-        var stream = BitStreamPool.Rent();
-        try
+        return CustomRpcSender.Send(s =>
         {
-            CustomMessageFrame.WriteRpcHeader(stream, CustomMessageId.RPC_ANTI_COLLISION);
-            stream.WriteUInt8(kind);
-            stream.WriteUInt16(value);
-            return CustomRpcSender.Send(stream, PacketPriority.HIGH_PRIORITY, PacketReliability.UNRELIABLE_SEQUENCED);
-        }
-        finally
-        {
-            BitStreamPool.Return(stream);
-        }
+            CustomMessageFrame.WriteRpcHeader(s, CustomMessageId.RPC_ANTI_COLLISION);
+            s.WriteUInt8(kind);
+            s.WriteUInt16(value);
+        }, RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
     }
 }
 

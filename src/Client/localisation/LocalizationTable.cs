@@ -1,6 +1,7 @@
 using Client.N_Network;
 using Engine;
 using NetLib;
+using Protocol;
 
 namespace Client.localisation;
 
@@ -79,16 +80,8 @@ public static class LocalizationTable
     /// <summary>Sends the current language to the server (RPC 251, HIGH_PRIORITY, UNRELIABLE_SEQUENCED); no reply is awaited.</summary>
     public static void SendLanguageToServer()
     {
-        var stream = BitStreamPool.Rent();
-        try
-        {
-            WriteLanguageMessage(stream, CurrentLanguage);
-            CustomRpcSender.Send(stream, PacketPriority.HIGH_PRIORITY, PacketReliability.UNRELIABLE_SEQUENCED);
-        }
-        finally
-        {
-            BitStreamPool.Return(stream);
-        }
+        var language = CurrentLanguage;
+        CustomRpcSender.Send(s => WriteLanguageMessage(s, language), RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
     }
 
     /// <summary>The language message: sub-id as a signed 32-bit integer, then the language as one unsigned byte.</summary>

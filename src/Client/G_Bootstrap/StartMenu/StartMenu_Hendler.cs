@@ -313,19 +313,8 @@ public sealed class StartMenu_Hendler : Component
 
     public void OpenSettingsWindow() => NotBuilt("player menu, settings page");
 
-    private static void SendSelectTextDraw(int id)
-    {
-        var stream = BitStreamPool.Rent();
-        try
-        {
-            SelectTextDrawMessage.Write(stream, id);
-            CustomRpcSender.SendRpc(RpcId.SelectTextDraw, stream, PacketPriority.HIGH_PRIORITY, PacketReliability.UNRELIABLE_SEQUENCED);
-        }
-        finally
-        {
-            BitStreamPool.Return(stream);
-        }
-    }
+    private static void SendSelectTextDraw(int id) =>
+        CustomRpcSender.Send(s => SelectTextDrawMessage.Write(s, id), RpcId.SelectTextDraw, PacketReliability.UNRELIABLE_SEQUENCED);
 
     private static void NotBuilt(string what) => Log.Warning($"[START MENU] the {what} is not in this build");
 
