@@ -94,16 +94,7 @@ public sealed class ConnectionHarness : IDisposable
         Server.Dispose();
         Host.Dispose();
         Network.ResetForNewRun();
-        try
-        {
-            Directory.Delete(folder, true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
+        TestFolders.DeleteQuietly(folder);
     }
 }
 

@@ -124,16 +124,7 @@ public sealed class StartupHarness : IDisposable
         BootstrapStart.Ping = ServerPingService.PingAsync;
         if (!_ownsFolder)
             return;
-        try
-        {
-            Directory.Delete(DataFolderPath, true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
+        TestFolders.DeleteQuietly(DataFolderPath);
     }
 
     private void OnLog(string message, string stack, LogType type)
