@@ -6,7 +6,8 @@ namespace Engine;
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
-    private static EngineHost? _current;
+    // Per thread, and flowing into tasks and threads the host starts, so two hosts run side by side.
+    private static readonly AsyncLocal<EngineHost?> CurrentHost = new();
     private readonly IClock _clock;
     private readonly double _frameDelta;
     private readonly MainThread _mainThread;
@@ -17,7 +18,7 @@ public sealed class EngineHost : IDisposable
 
     private EngineHost(IBackend backend, HostOptions options)
     {
-        _current?.Dispose();
+        CurrentHost.Value?.Dispose();
         Backend = backend;
         _clock = options.Clock ?? new StopwatchClock();
         _frameDelta = options.FrameDelta;
@@ -44,13 +45,16 @@ public sealed class EngineHost : IDisposable
             Log.OpenFile(Engine.DataFolder.Path);
         _mainThread = MainThread.Install();
         _lastFrameTime = _clock.Now;
-        _current = this;
+        CurrentHost.Value = this;
     }
 
     public IBackend Backend { get; }
 
-    /// <summary>The host running now, if any.</summary>
-    public static EngineHost? Current => _current;
+    /// <summary>The host running on this thread (or the one that started this task), if any.</summary>
+    public static EngineHost? Current => CurrentHost.Value;
+
+    /// <summary>This host's own state objects.</summary>
+    public HostStateStore States { get; } = new();
 
     /// <summary>Exceptions that escaped component steps, routines or continuations.</summary>
     public int UnhandledExceptions => Runtime.UnhandledExceptions;
@@ -205,8 +209,8 @@ public sealed class EngineHost : IDisposable
         Backend.Dispose();
         Log.CloseFile();
         _disposed = true;
-        if (_current == this)
-            _current = null;
+        if (CurrentHost.Value == this)
+            CurrentHost.Value = null;
         return ExitCode;
     }
 

@@ -88,6 +88,28 @@ public abstract class Component
 
     public void StopAllRoutines() => Routines?.StopAll();
 
+    /// <summary>
+    /// Subscribes now and undoes it when the component is disabled or destroyed; called from
+    /// <see cref="OnEnable"/>, so each enable subscribes once.
+    /// </summary>
+    protected void Listen(Action subscribe, Action unsubscribe)
+    {
+        subscribe();
+        (_listening ??= new List<Action>()).Add(unsubscribe);
+    }
+
+    private List<Action>? _listening;
+
+    private void StopListening()
+    {
+        if (_listening == null)
+            return;
+        // Reverse order, so a later subscription that relies on an earlier one goes first.
+        for (var i = _listening.Count - 1; i >= 0; i--)
+            _listening[i]();
+        _listening.Clear();
+    }
+
     protected virtual void Awake()
     {
     }
@@ -127,8 +149,28 @@ public abstract class Component
     internal void RunUpdate() => Update();
     internal void RunLateUpdate() => LateUpdate();
     internal void RunFixedUpdate() => FixedUpdate();
-    internal void RunOnDisable() => OnDisable();
-    internal void RunOnDestroy() => OnDestroy();
+    internal void RunOnDisable()
+    {
+        try
+        {
+            OnDisable();
+        }
+        finally
+        {
+            StopListening();
+        }
+    }
+    internal void RunOnDestroy()
+    {
+        try
+        {
+            OnDestroy();
+        }
+        finally
+        {
+            StopListening();
+        }
+    }
 
     internal void Attach(SceneObject owner)
     {
