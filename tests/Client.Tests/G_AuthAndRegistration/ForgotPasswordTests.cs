@@ -42,7 +42,7 @@ public sealed class ForgotPasswordTests : IDisposable
     [Fact]
     public void Window_with_email_checks_the_field_reports_failures_and_closes_on_success()
     {
-        bed.Server.Service.Register(Email, "secret-1");
+        bed.Server.Register(Email, "secret-1");
         var button = new SceneObject("Opener").AddComponent<ForgotPasswordBtn>();
         button._openWindowWithEmail = true;
         button.Send();

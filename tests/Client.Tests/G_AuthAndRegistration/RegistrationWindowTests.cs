@@ -64,7 +64,7 @@ public sealed class RegistrationWindowTests : IDisposable
     [Fact]
     public void Registration_and_sign_in_refusals_show_their_texts()
     {
-        bed.Server.Service.Register("taken@example.com", "secret-1");
+        bed.Server.Register("taken@example.com", "secret-1");
 
         Fill("taken@example.com", "secret-1");
         Press(Form + "Registration");
@@ -90,7 +90,7 @@ public sealed class RegistrationWindowTests : IDisposable
     [Fact]
     public void Email_sign_in_of_an_existing_account_finishes()
     {
-        bed.Server.Service.Register("driver@example.com", "secret-1");
+        bed.Server.Register("driver@example.com", "secret-1");
         Fill("driver@example.com", "secret-1");
 
         Press(Form + "EnterByEmail");
@@ -125,7 +125,7 @@ public sealed class RegistrationWindowTests : IDisposable
     [Fact]
     public void Password_reset_panel_sends_the_mail_and_returns_to_the_form()
     {
-        bed.Server.Service.Register("driver@example.com", "secret-1");
+        bed.Server.Register("driver@example.com", "secret-1");
         Assert.True(UiDriver.Click(Form + "Forget"));
         bed.Engine.Host.Step();
         Assert.Null(UiDriver.Find(Form + "Email"));

@@ -94,14 +94,14 @@ public sealed class IdTokenTests : IDisposable
     }
 
     [Fact]
-    public void Failed_sign_ins_of_one_address_do_not_block_another()
+    public async Task Failed_sign_ins_of_one_address_do_not_block_another()
     {
-        service.Register("a@example.com", "secret-1");
+        await service.RegisterAsync("a@example.com", "secret-1", "10.0.0.9");
         for (var i = 0; i < 5; i++)
-            service.SignIn("a@example.com", "wrong", "10.0.0.1");
+            await service.SignInAsync("a@example.com", "wrong", "10.0.0.1");
 
-        Assert.Equal(Protocol.Accounts.AccountError.TooManyRequests, service.SignIn("a@example.com", "secret-1", "10.0.0.1").Error);
-        Assert.Equal(Protocol.Accounts.AccountError.None, service.SignIn("a@example.com", "secret-1", "10.0.0.2").Error);
+        Assert.Equal(Protocol.Accounts.AccountError.TooManyRequests, (await service.SignInAsync("a@example.com", "secret-1", "10.0.0.1")).Error);
+        Assert.Equal(Protocol.Accounts.AccountError.None, (await service.SignInAsync("a@example.com", "secret-1", "10.0.0.2")).Error);
     }
 
     public void Dispose()
