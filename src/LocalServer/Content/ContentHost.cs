@@ -34,12 +34,15 @@ public sealed class ContentHost(ContentHostOptions options) : IAsyncDisposable
     /// <summary>Packs the content and starts listening; port 0 picks a free port.</summary>
     public async Task StartAsync(int port = 0, CancellationToken cancel = default)
     {
+        PrivateFiles.CreateFolder(Options.DataFolder);
         Pack = ContentPacker.Pack(Options.ContentFolder, Path.Combine(Options.DataFolder, "packed"), Options.Client.BundleKeyText, Options.MainBundleKeySuffix, Options.Log);
         var second = Options.SecondRegionOnOtherLoopback && CanBind(SecondLoopback);
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.ConfigureKestrel(k =>
         {
+            // No route takes more than a crash report; the account routes cap theirs far lower.
+            k.Limits.MaxRequestBodySize = Options.MaxCrashReportBytes;
             k.Listen(IPAddress.Loopback, port);
             if (second)
                 k.Listen(SecondLoopback, 0);

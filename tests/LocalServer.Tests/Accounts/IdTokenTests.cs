@@ -62,6 +62,19 @@ public sealed class IdTokenTests : IDisposable
         Assert.Equal(IdTokenFault.Malformed, service.ValidateIdToken(token).Fault);
 
     [Fact]
+    public void A_token_has_one_spelling_only()
+    {
+        var token = service.IssueIdToken(service.SignInAnonymously().SessionToken).IdToken!;
+        var dot = token.IndexOf('.');
+        // The 32-byte signature is 43 characters unpadded; padded it decodes to the same bytes.
+        var padded = token + new string('=', (4 - (token.Length - dot - 1) % 4) % 4);
+
+        Assert.True(service.ValidateIdToken(token).IsValid);
+        Assert.NotEqual(token, padded);
+        Assert.Equal(IdTokenFault.Malformed, service.ValidateIdToken(padded).Fault);
+    }
+
+    [Fact]
     public void Key_and_accounts_survive_a_restart_of_the_service()
     {
         var session = service.SignInAnonymously().SessionToken;
