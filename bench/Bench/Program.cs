@@ -22,6 +22,16 @@ public static class Program
             MenuTimeBench.Run();
             return;
         }
+        if (args.Contains("--attacks"))
+        {
+            AttackRun.Run();
+            return;
+        }
+        if (args.Contains("--attack-target"))
+        {
+            AttackTarget.Run();
+            return;
+        }
         if (args.Contains("--account-burst"))
         {
             AccountBurstBench.Run();
