@@ -133,9 +133,11 @@ public sealed class RegistrationWindowTests : IDisposable
         Assert.True(UiDriver.Click(Reset + "Send"));
         Assert.Equal(new AuthWindow(TextId.Error, T(TextId.EmptyField)), bed.Surroundings.Windows[^1]);
 
-        Assert.True(UiDriver.Type(Reset + "Email", "nobody@example.com"));
+        // An unknown address answers as a known one does (the service does not tell which have accounts): a
+        // malformed one shows the failure path.
+        Assert.True(UiDriver.Type(Reset + "Email", "not-an-email"));
         Press(Reset + "Send");
-        Assert.Equal(T(TextId.ForgetPasswordDontSend) + "! UserNotFound", bed.Surroundings.Windows[^1].Message);
+        Assert.Equal(T(TextId.ForgetPasswordDontSend) + "! InvalidEmail", bed.Surroundings.Windows[^1].Message);
 
         UiDriver.Find<InputField>(Reset + "Email")!.Text = "";
         Assert.True(UiDriver.Type(Reset + "Email", "driver@example.com"));

@@ -191,10 +191,21 @@ public sealed class AccountAbuseTests
         const UnixFileMode folder = file | UnixFileMode.UserExecute;
         Assert.Equal(folder, File.GetUnixFileMode(server.Folder));
         Assert.Equal(folder, File.GetUnixFileMode(server.Service.MailFolder));
-        var files = Directory.GetFiles(server.Folder, "*", SearchOption.AllDirectories);
-        Assert.Contains(files, f => f.EndsWith("accounts.db-wal", StringComparison.Ordinal));
-        Assert.Contains(files, f => f.EndsWith("account-token.key", StringComparison.Ordinal));
-        Assert.All(files, f => Assert.Equal((f, file), (f, File.GetUnixFileMode(f))));
+        var database = Path.Combine(server.Folder, "accounts.db");
+        // A connection of its own keeps the write-ahead files in place (other tests may close the shared pools).
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={database};Pooling=False"))
+        {
+            connection.Open();
+            using var write = connection.CreateCommand();
+            write.CommandText = "UPDATE accounts SET display_name = 'x'";
+            write.ExecuteNonQuery();
+            var files = Directory.GetFiles(server.Folder, "*", SearchOption.AllDirectories);
+            Assert.Contains(database + "-wal", files);
+            Assert.Contains(database + "-shm", files);
+            Assert.Contains(Path.Combine(server.Folder, "account-token.key"), files);
+            Assert.Single(Directory.GetFiles(server.Service.MailFolder));
+            Assert.All(files, f => Assert.Equal((f, file), (f, File.GetUnixFileMode(f))));
+        }
 
         // What an older version left readable is narrowed when the service opens it.
         File.SetUnixFileMode(server.Folder, folder | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
