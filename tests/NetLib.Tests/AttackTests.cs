@@ -6,6 +6,9 @@ using Xunit.Abstractions;
 namespace NetLib.Tests;
 
 /// <summary>What a stranger without the password or auth secret can do to a server, over loopback UDP.</summary>
+/// <remarks>Alone in its collection: one test reads the process's heap, which parallel tests would disturb.</remarks>
+[Collection(nameof(AttackTests))]
+[CollectionDefinition(nameof(AttackTests), DisableParallelization = true)]
 public class AttackTests(ITestOutputHelper output)
 {
     [Fact]

@@ -33,6 +33,7 @@ public sealed class AccountService : IDisposable
     private readonly AttemptLimiter mails;
     private readonly PasswordWorkers hashing;
     private readonly Lazy<PasswordHash> dummy;
+    private readonly LogThrottle refusals = new();
 
     public AccountService(AccountServiceOptions options, TimeProvider? time = null, ILogger? logger = null)
     {
@@ -380,7 +381,8 @@ public sealed class AccountService : IDisposable
 
     private AccountReply Refused(string caller, AccountError error)
     {
-        logger.LogInformation("[Accounts] request from {Caller} refused: {Error}", caller, error);
+        if (refusals.ShouldLog(caller + " " + error, out var count, error.ToString()))
+            logger.LogInformation("[Accounts] request from {Caller} refused: {Error}{SoFar}", caller, error, LogThrottle.SoFar(count));
         return new AccountReply(error);
     }
 

@@ -7,6 +7,9 @@ using Protocol.Accounts;
 namespace LocalServer.Tests.Accounts;
 
 /// <summary>The account service as an attacker without an account meets it: over real HTTP, from one address.</summary>
+/// <remarks>Alone in its collection: one test reads the process's heap, which parallel tests would disturb.</remarks>
+[Collection(nameof(AccountAbuseTests))]
+[CollectionDefinition(nameof(AccountAbuseTests), DisableParallelization = true)]
 public sealed class AccountAbuseTests
 {
     private const string Victim = "victim@example.com";

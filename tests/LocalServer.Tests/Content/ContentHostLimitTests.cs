@@ -4,7 +4,7 @@ using LocalServer.Content;
 
 namespace LocalServer.Tests.Content;
 
-public sealed class CrashReportLimitTests
+public sealed class ContentHostLimitTests
 {
     private static string RepoContent()
     {
@@ -47,6 +47,44 @@ public sealed class CrashReportLimitTests
             Assert.All(kept, text => Assert.True(text.Contains("\"n\":2") || text.Contains("\"n\":3"), text));
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(reports));
             Assert.All(Directory.GetFiles(reports), f => Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(f)));
+        }
+        finally
+        {
+            await host.StopAsync();
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public async Task A_flood_of_requests_is_logged_thinned_per_kind()
+    {
+        var folder = Directory.CreateTempSubdirectory("cityrp-flood-").FullName;
+        var lines = new List<string>();
+        await using var host = new ContentHost(new ContentHostOptions
+        {
+            ContentFolder = RepoContent(),
+            DataFolder = folder,
+            Log = line =>
+            {
+                lock (lines)
+                    lines.Add(line);
+            },
+        });
+        await host.StartAsync(0);
+        using var http = new HttpClient();
+        try
+        {
+            for (var i = 0; i < 300; i++)
+                (await http.GetAsync(host.BaseAddress + "files/none_1.bundle")).Dispose();
+            (await http.GetAsync(host.BaseAddress + "files/other_1.bundle")).Dispose();
+
+            lock (lines)
+            {
+                var flood = lines.Where(l => l.StartsWith("[HTTP] GET /files/none_1.bundle -> 404", StringComparison.Ordinal)).ToList();
+                Assert.Equal(9, flood.Count);
+                Assert.Equal("[HTTP] GET /files/none_1.bundle -> 404 (256 so far)", flood[^1]);
+                Assert.Contains("[HTTP] GET /files/other_1.bundle -> 404", lines);
+            }
         }
         finally
         {
