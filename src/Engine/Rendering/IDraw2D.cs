@@ -48,36 +48,38 @@ public interface IOverlay
 /// <summary>The overlays drawn each frame.</summary>
 public static class Overlays
 {
-    private static readonly List<IOverlay> Items = new();
-    private static bool _sorted = true;
+    private static State S => HostState<State>.Current;
 
     public static void Add(IOverlay overlay)
     {
-        if (!Items.Contains(overlay))
+        var s = S;
+        if (!s.Items.Contains(overlay))
         {
-            Items.Add(overlay);
-            _sorted = false;
+            s.Items.Add(overlay);
+            s.Sorted = false;
         }
     }
 
-    public static void Remove(IOverlay overlay) => Items.Remove(overlay);
+    public static void Remove(IOverlay overlay) => S.Items.Remove(overlay);
 
     /// <summary>Call when an overlay's sort order changed.</summary>
-    public static void Resort() => _sorted = false;
+    public static void Resort() => S.Sorted = false;
 
     internal static void DrawAll(IDraw2D g)
     {
-        if (!_sorted)
+        var s = S;
+        if (!s.Sorted)
         {
             // Stable, so overlays of equal order keep the order they were added in (and pointer hits agree with it).
-            StableSort.By(Items, static o => o.SortOrder);
-            _sorted = true;
+            StableSort.By(s.Items, static o => o.SortOrder);
+            s.Sorted = true;
         }
-        for (var i = 0; i < Items.Count; i++)
+        var items = s.Items;
+        for (var i = 0; i < items.Count; i++)
         {
             try
             {
-                Items[i].Draw(g);
+                items[i].Draw(g);
             }
             catch (Exception e)
             {
@@ -86,9 +88,10 @@ public static class Overlays
         }
     }
 
-    internal static void Reset()
+    // One host's overlays.
+    private sealed class State
     {
-        Items.Clear();
-        _sorted = true;
+        public readonly List<IOverlay> Items = new();
+        public bool Sorted = true;
     }
 }

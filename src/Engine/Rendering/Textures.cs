@@ -10,20 +10,18 @@ namespace Engine;
 /// </summary>
 public static class Textures
 {
-    private static readonly Dictionary<string, Texture?> Loaded = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Dictionary<string, RectF>?> Atlases = new(StringComparer.Ordinal);
-    private static ITextureSource _source = new SizeOnlyTextureSource();
+    private static State S => HostState<State>.Current;
 
     internal static void Use(ITextureSource source)
     {
-        foreach (var t in Loaded.Values)
+        foreach (var t in S.Loaded.Values)
         {
             if (t != null)
-                _source.Unload(t);
+                S.Source.Unload(t);
         }
-        Loaded.Clear();
-        Atlases.Clear();
-        _source = source;
+        S.Loaded.Clear();
+        S.Atlases.Clear();
+        S.Source = source;
     }
 
     /// <summary>The file a content path names: absolute paths as they are, others under the content folder.</summary>
@@ -33,7 +31,7 @@ public static class Textures
     /// <summary>Loads a picture (cached); null with a log line when it is missing or unreadable.</summary>
     public static Texture? Load(string path)
     {
-        if (Loaded.TryGetValue(path, out var cached))
+        if (S.Loaded.TryGetValue(path, out var cached))
             return cached;
         var full = Resolve(path);
         Texture? texture = null;
@@ -41,11 +39,11 @@ public static class Textures
             Log.Warning($"[TEXTURES] no picture at {path}");
         else
         {
-            texture = _source.Load(full, out var error);
+            texture = S.Source.Load(full, out var error);
             if (texture == null)
                 Log.Warning($"[TEXTURES] {path} could not be loaded: {error}");
         }
-        Loaded[path] = texture;
+        S.Loaded[path] = texture;
         return texture;
     }
 
@@ -99,7 +97,7 @@ public static class Textures
 
     private static Dictionary<string, RectF>? LoadAtlas(string path)
     {
-        if (Atlases.TryGetValue(path, out var known))
+        if (S.Atlases.TryGetValue(path, out var known))
             return known;
         Dictionary<string, RectF>? map = null;
         var file = System.IO.Path.ChangeExtension(Resolve(path), ".atlas.json");
@@ -126,7 +124,7 @@ public static class Textures
             Log.Warning($"[TEXTURES] atlas {file} is unreadable: {e.Message}");
             map = null;
         }
-        Atlases[path] = map;
+        S.Atlases[path] = map;
         return map;
     }
 
@@ -162,4 +160,12 @@ public static class Textures
     }
 
     internal static ITextureSource SizeOnly() => new SizeOnlyTextureSource();
+
+    // What one host holds; a new host starts from a new one.
+    private sealed class State
+    {
+        public readonly Dictionary<string, Texture?> Loaded = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Dictionary<string, RectF>?> Atlases = new(StringComparer.Ordinal);
+        public ITextureSource Source = new SizeOnlyTextureSource();
+    }
 }

@@ -151,9 +151,11 @@ public sealed class Mesh
     }
 
     /// <summary>Drops the GPU copy; it is made again if the mesh is drawn later.</summary>
-    public void ReleaseGpu() => GpuReleaseRequested?.Invoke(this);
-
-    internal static event Action<Mesh>? GpuReleaseRequested;
+    public void ReleaseGpu()
+    {
+        if (GpuHandle != null)
+            Desktop.RaylibRenderer.ReleaseMesh(this);
+    }
 
     internal object? GpuHandle { get; set; }
 

@@ -31,12 +31,12 @@ public sealed class RenderTexture : IDisposable
     {
         if (rgba.Length < Width * Height * 4)
             throw new ArgumentException("buffer too small for the texture", nameof(rgba));
-        if (RenderWorld.Existing?.Desktop == null || GpuReader == null || DrawCount == 0)
+        if (RenderWorld.Existing?.Desktop == null || DrawCount == 0)
         {
             Log.Warning($"[RENDER] render texture '{Name}' has no drawn pixels to read{(Application.IsHeadless ? " (headless run)" : "")}");
             return false;
         }
-        return GpuReader(this, rgba);
+        return Desktop.RaylibRenderer.ReadPixels(this, rgba);
     }
 
     /// <summary>Reads into a new texture; null when nothing can be read.</summary>
@@ -56,7 +56,7 @@ public sealed class RenderTexture : IDisposable
     /// </summary>
     public Task<byte[]?> ReadPixelsAsync()
     {
-        if (RenderWorld.Existing?.Desktop == null || GpuReader == null)
+        if (RenderWorld.Existing?.Desktop == null)
         {
             Log.Warning($"[RENDER] render texture '{Name}' cannot be read back in a headless run");
             return Task.FromResult<byte[]?>(null);
@@ -72,7 +72,7 @@ public sealed class RenderTexture : IDisposable
         if (_readbacks.Count == 0)
             return;
         var bytes = new byte[Width * Height * 4];
-        var ok = GpuReader!(this, bytes);
+        var ok = Desktop.RaylibRenderer.ReadPixels(this, bytes);
         foreach (var r in _readbacks)
             r.TrySetResult(ok ? bytes : null);
         _readbacks.Clear();
@@ -85,14 +85,9 @@ public sealed class RenderTexture : IDisposable
         foreach (var r in _readbacks)
             r.TrySetResult(null);
         _readbacks.Clear();
-        GpuRelease?.Invoke(this);
+        if (GpuHandle != null)
+            Desktop.RaylibRenderer.ReleaseTarget(this);
     }
 
     internal object? GpuHandle { get; set; }
-
-    internal static ReadPixelsHandler? GpuReader { get; set; }
-
-    internal static Action<RenderTexture>? GpuRelease { get; set; }
-
-    internal delegate bool ReadPixelsHandler(RenderTexture texture, Span<byte> rgba);
 }

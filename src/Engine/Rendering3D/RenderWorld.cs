@@ -9,9 +9,6 @@ namespace Engine.Rendering;
 /// </summary>
 internal sealed class RenderWorld
 {
-    private static RenderWorld? _current;
-    private static Material? _defaultMaterial;
-    private readonly EngineHost? _host;
     private readonly List<Camera> _cameras = new();
     private readonly List<CameraBrain> _brains = new();
     private readonly List<LodGroup> _lodGroups = new();
@@ -19,9 +16,8 @@ internal sealed class RenderWorld
     private readonly List<WorldLabel> _labels = new();
     private bool _camerasSorted = true;
 
-    private RenderWorld(EngineHost? host)
+    private RenderWorld()
     {
-        _host = host;
         AfterLateUpdate.Add(LateStep);
         Overlays.Add(new WorldLabelOverlay(this));
         if (!Application.IsHeadless)
@@ -31,24 +27,12 @@ internal sealed class RenderWorld
         }
     }
 
-    public static RenderWorld Current
-    {
-        get
-        {
-            var host = EngineHost.Current;
-            if (_current == null || _current._host != host)
-            {
-                _current?.Desktop?.Dispose();
-                _current = new RenderWorld(host);
-            }
-            return _current;
-        }
-    }
+    public static RenderWorld Current => HostState<Slot>.Current.World ??= new RenderWorld();
 
-    public static RenderWorld? Existing => _current != null && _current._host == EngineHost.Current ? _current : null;
+    public static RenderWorld? Existing => HostState<Slot>.Current.World;
 
-    /// <summary>Grey lit material for renderers without one.</summary>
-    public static Material DefaultMaterial => _defaultMaterial ??= new Material { Name = "Default", Color = new Color(0.8f, 0.8f, 0.8f) };
+    /// <summary>Grey lit material for renderers without one (one per host: materials are changed in place).</summary>
+    public static Material DefaultMaterial => HostState<Slot>.Current.DefaultMaterial;
 
     public Desktop.RaylibRenderer? Desktop { get; }
 
@@ -203,6 +187,19 @@ internal sealed class RenderWorld
             var pixelsPerUnitAtOne = camera.PixelHeight / (2 * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f));
             foreach (var (depth, label, screen) in _visible)
                 label.DrawAt(draw, new Vector2(screen.X, screen.Y), pixelsPerUnitAtOne / depth);
+        }
+    }
+
+    // The host's world, made on first use and let go with the host.
+    private sealed class Slot : IDisposable
+    {
+        public readonly Material DefaultMaterial = new() { Name = "Default", Color = new Color(0.8f, 0.8f, 0.8f) };
+        public RenderWorld? World;
+
+        public void Dispose()
+        {
+            World?.Desktop?.Dispose();
+            World = null;
         }
     }
 }

@@ -16,7 +16,7 @@ public record struct LensSettings(float FieldOfView, float NearClipPlane, float 
 /// </summary>
 public sealed class VirtualCamera : Component
 {
-    private static int _activationCounter;
+    private static State S => HostState<State>.Current;
 
     public int Priority { get; set; } = 10;
 
@@ -64,11 +64,17 @@ public sealed class VirtualCamera : Component
 
     protected override void OnEnable()
     {
-        ActivationOrder = ++_activationCounter;
+        ActivationOrder = ++S.ActivationCounter;
         RenderWorld.Current.VirtualCameras.Add(this);
     }
 
     protected override void OnDisable() => RenderWorld.Existing?.VirtualCameras.Remove(this);
+
+    // What one host holds; a new host starts from a new one.
+    private sealed class State
+    {
+        public int ActivationCounter;
+    }
 }
 
 /// <summary>Drives the camera on the same object from the best virtual camera, after every late step.</summary>

@@ -29,6 +29,9 @@ public abstract class Component
 
     internal RoutineSet? Routines { get; set; }
 
+    /// <summary>Where this component sits in the host's step lists.</summary>
+    internal StepSlots StepSlots;
+
     public bool Enabled
     {
         get => _enabled;

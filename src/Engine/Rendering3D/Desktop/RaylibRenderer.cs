@@ -42,9 +42,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public RaylibRenderer(RenderWorld world)
     {
         _world = world;
-        Mesh.GpuReleaseRequested += ReleaseMesh;
-        RenderTexture.GpuReader = ReadPixels;
-        RenderTexture.GpuRelease = ReleaseTarget;
     }
 
     /// <summary>Draw statistics of the last frame.</summary>
@@ -78,7 +75,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
-        Mesh.GpuReleaseRequested -= ReleaseMesh;
         // After the window closed there is no GL context left to free anything in.
         if (!_ready || !Raylib.IsWindowReady())
             return;
@@ -94,7 +90,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private int _appliedVSync = -1;
 
-    /// <summary>Vertical sync can change while the window is open; MSAA only when it opens (RaylibBackend.ExtraWindowFlags).</summary>
+    /// <summary>Vertical sync can change while the window is open; MSAA only when it opens (RaylibBackend's window flags).</summary>
     private void ApplyVSync()
     {
         var wanted = RenderSettings.VSyncCount > 0 ? 1 : 0;
@@ -443,7 +439,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return rt;
     }
 
-    private static bool ReadPixels(RenderTexture t, Span<byte> rgba)
+    internal static bool ReadPixels(RenderTexture t, Span<byte> rgba)
     {
         if (t.GpuHandle is not RlRenderTexture rt)
             return false;
@@ -461,14 +457,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private static void ReleaseTarget(RenderTexture t)
+    internal static void ReleaseTarget(RenderTexture t)
     {
         if (t.GpuHandle is RlRenderTexture rt)
             Raylib.UnloadRenderTexture(rt);
         t.GpuHandle = null;
     }
 
-    private static void ReleaseMesh(Mesh m)
+    internal static void ReleaseMesh(Mesh m)
     {
         (m.GpuHandle as GpuMesh)?.Unload();
         m.GpuHandle = null;
