@@ -42,7 +42,7 @@ public sealed class EngineHost : IDisposable
 
     public IBackend Backend { get; }
 
-    /// <summary>The host running on this thread (or the one that started this task), if any.</summary>
+    /// <summary>The host running on this thread (or the one that started this task), if any; after it ended, until the next starts.</summary>
     public static EngineHost? Current => CurrentHost.Value;
 
     /// <summary>This host's own state objects.</summary>
@@ -220,7 +220,10 @@ public sealed class EngineHost : IDisposable
         }
         finally
         {
-            CurrentHost.Value = previous == this ? null : previous;
+            // On its own flow an ended host stays current until the next one starts, so what it ended with
+            // (quitting, settings, counts) still reads as it was; another flow gets its own host back.
+            if (previous != null)
+                CurrentHost.Value = previous;
         }
         return ExitCode;
     }
