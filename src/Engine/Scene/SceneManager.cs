@@ -80,6 +80,11 @@ public static class SceneManager
             yield return S.DontDestroy;
     }
 
+    /// <summary>How many scenes searches walk: the loaded ones, then the kept objects' scene if there is one.</summary>
+    internal static int SearchSceneCount => S.Loaded.Count + (S.DontDestroy != null ? 1 : 0);
+
+    internal static Scene SearchScene(int index) => index < S.Loaded.Count ? S.Loaded[index] : S.DontDestroy!;
+
     internal static SceneObject? FindObject(string nameOrPath)
     {
         var slash = nameOrPath.IndexOf('/');
