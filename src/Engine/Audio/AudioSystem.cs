@@ -76,7 +76,7 @@ public static class AudioSystem
     {
         try
         {
-            return RaylibAudioOutput.TryOpen();
+            return Desktop.RaylibAudioOutput.TryOpen();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -95,7 +95,7 @@ public sealed class Texture2D
             Log.Error($"[RENDER] texture file not found: {path}");
             return null;
         }
-        var image = ImageDecoder.Decode(path);
+        var image = Desktop.ImageDecoder.Decode(path);
         if (image == null)
         {
             Log.Error($"[RENDER] texture could not be decoded: {path}");
@@ -110,7 +110,7 @@ public sealed class Texture2D
     /// <summary>Decodes image bytes (PNG, QOI, GIF, DDS); null (with a log line) when they cannot be read.</summary>
     public static Texture2D? LoadFromMemory(ReadOnlySpan<byte> data, string extension)
     {
-        var image = ImageDecoder.Decode(data, extension);
+        var image = Desktop.ImageDecoder.Decode(data, extension);
         if (image == null)
         {
             Log.Error($"[RENDER] texture bytes could not be decoded ({extension})");
@@ -131,7 +131,7 @@ public sealed class Texture2D
     /// <summary>Encodes by file extension (".png" or ".tga"); other formats (JPG, EXR) give null with a log line.</summary>
     public byte[]? Encode(string extension)
     {
-        var bytes = ImageDecoder.Encode(_pixels, Width, Height, extension);
+        var bytes = Desktop.ImageDecoder.Encode(_pixels, Width, Height, extension);
         if (bytes == null)
             Log.Error($"[RENDER] texture '{Name}' could not be encoded as {extension} (PNG and TGA can be written)");
         return bytes;

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Engine.Rendering;
+namespace Engine.Rendering.Desktop;
 
 /// <summary>Image decoding through raylib's CPU-side loaders (no window needed).</summary>
 internal static unsafe class ImageDecoder

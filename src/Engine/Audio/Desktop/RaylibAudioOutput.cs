@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Engine.Audio;
+namespace Engine.Audio.Desktop;
 
 /// <summary>
 /// The sound card through a raylib audio stream (48 kHz stereo float). Made only when raylib finds a device;
