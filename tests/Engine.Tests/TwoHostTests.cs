@@ -84,6 +84,24 @@ public sealed class TwoHostTests
                 rendezvous.SignalAndWait();
         }
         Prefs.Save();
+        results[name] = $"{name}:{Time.FrameCount}:{counter.Updates}:{counter.SceneObject.Name}:{routineResult}";
+
+        // Work started here finds this host from other threads, and its continuations come back to this thread.
+        Task.Run(() => Log.Info($"[TEST] {name} from a pool thread")).Wait();
+        var thread = new Thread(() => Log.Info($"[TEST] {name} from its own thread"));
+        thread.Start();
+        thread.Join();
+        var resumed = (Thread: -1, Host: (EngineHost?)null);
+        async Task ResumeAfterWork()
+        {
+            await Task.Run(() => Thread.Sleep(5));
+            resumed = (Environment.CurrentManagedThreadId, EngineHost.Current);
+        }
+        var work = ResumeAfterWork();
+        Assert.True(t.RunUntilDone(() => work.IsCompleted));
+        Assert.Equal((Environment.CurrentManagedThreadId, host), resumed);
+        Assert.Contains($"[TEST] {name} from a pool thread", lines);
+        Assert.Contains($"[TEST] {name} from its own thread", lines);
 
         Assert.Equal(name, Prefs.GetString("who"));
         Assert.Equal(fogDensity, RenderSettings.FogDensity);
@@ -91,7 +109,6 @@ public sealed class TwoHostTests
         Assert.Equal(1, SceneManager.SceneCount);
         Assert.Equal($"{name}-thing", Templates.Instantiate("thing").Object!.Name);
         Assert.Contains($"\"who\": \"{name}\"", File.ReadAllText(Path.Combine(t.DataDir, Prefs.FileName)));
-        results[name] = $"{name}:{Time.FrameCount}:{counter.Updates}:{counter.SceneObject.Name}:{routineResult}";
         var other = name == "a" ? "[TEST] b" : "[TEST] a";
         results[name + ".log"] = lines.Count >= frames - 1 && !lines.Any(l => l.StartsWith(other, StringComparison.Ordinal)) ? "only own lines" : string.Join("|", lines);
 
