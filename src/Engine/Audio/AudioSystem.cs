@@ -205,24 +205,25 @@ public static class AudioSystem
 
     private static Memory<float> MixBlock(int frames)
     {
+        var st = S;
         var listener = CurrentListener();
         ChooseZone(listener);
-        for (var i = S.Sources.Count - 1; i >= 0; i--)
+        for (var i = st.Sources.Count - 1; i >= 0; i--)
         {
-            var s = S.Sources[i];
+            var s = st.Sources[i];
             if (!s.IsDestroyed)
                 s.SyncVoices(listener);
         }
-        Mixer.ApplyBudget(S.MaxRealVoices);
-        Mixer.Mix(S.Block, S.SendBlock, frames);
+        st.Mixer.ApplyBudget(st.MaxRealVoices);
+        st.Mixer.Mix(st.Block, st.SendBlock, frames);
         // The reverb rings on for its decay time after the listener leaves the zone.
-        if (S.ZoneWeight > 0f || S.ReverbTail > 0)
+        if (st.ZoneWeight > 0f || st.ReverbTail > 0)
         {
-            S.ReverbBus.Process(S.SendBlock, S.Block, frames, S.ZoneWet);
-            S.ReverbTail -= (double)frames / SampleRate;
+            st.ReverbBus.Process(st.SendBlock, st.Block, frames, st.ZoneWet);
+            st.ReverbTail -= (double)frames / SampleRate;
         }
-        S.MixedFrames += frames;
-        return S.Block.AsMemory(0, frames * 2);
+        st.MixedFrames += frames;
+        return st.Block.AsMemory(0, frames * 2);
     }
 
     // What one host holds; a new host starts from a new one.

@@ -84,33 +84,35 @@ public static class Input
     /// <summary>Takes this frame's snapshot from the source.</summary>
     internal static void NewFrame(float unscaledDelta)
     {
-        Array.Copy(S.Now, S.Before, KeySlots);
+        var s = S;
+        var source = s.Source;
+        Array.Copy(s.Now, s.Before, KeySlots);
         foreach (var key in AllKeys)
         {
             var i = (int)key;
             if (i > 0 && i < KeySlots)
-                S.Now[i] = S.Source.IsKeyDown(key);
+                s.Now[i] = source.IsKeyDown(key);
         }
-        Array.Copy(S.ButtonsNow, S.ButtonsBefore, 3);
+        Array.Copy(s.ButtonsNow, s.ButtonsBefore, 3);
         for (var b = 0; b < 3; b++)
-            S.ButtonsNow[b] = S.Source.IsMouseButtonDown(b);
+            s.ButtonsNow[b] = source.IsMouseButtonDown(b);
 
-        var mouse = S.Source.MousePosition;
-        MouseDelta = mouse - S.LastMouse;
-        S.LastMouse = mouse;
-        MousePosition = mouse;
-        MouseScrollDelta = S.Source.MouseWheel;
+        var mouse = source.MousePosition;
+        s.MouseDelta = mouse - s.LastMouse;
+        s.LastMouse = mouse;
+        s.MousePosition = mouse;
+        s.MouseScrollDelta = source.MouseWheel;
 
-        S.TypedChars.Clear();
-        S.Source.ReadTypedText(S.TypedChars);
-        S.InputString = S.TypedChars.Count == 0 ? "" : new string(S.TypedChars.ToArray());
+        s.TypedChars.Clear();
+        source.ReadTypedText(s.TypedChars);
+        s.InputString = s.TypedChars.Count == 0 ? "" : new string(s.TypedChars.ToArray());
 
         UpdateTouch();
         Smooth("Horizontal", unscaledDelta);
         Smooth("Vertical", unscaledDelta);
-        S.Axes["Mouse X"] = GetAxisRaw("Mouse X");
-        S.Axes["Mouse Y"] = GetAxisRaw("Mouse Y");
-        S.Axes["Mouse ScrollWheel"] = MouseScrollDelta;
+        s.Axes["Mouse X"] = GetAxisRaw("Mouse X");
+        s.Axes["Mouse Y"] = GetAxisRaw("Mouse Y");
+        s.Axes["Mouse ScrollWheel"] = s.MouseScrollDelta;
     }
 
     private static void UpdateTouch()
