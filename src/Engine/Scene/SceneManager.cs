@@ -71,15 +71,6 @@ public static class SceneManager
         return true;
     }
 
-    /// <summary>Every loaded scene and the kept objects' scene, for finding objects.</summary>
-    internal static IEnumerable<Scene> AllScenes()
-    {
-        foreach (var s in S.Loaded)
-            yield return s;
-        if (S.DontDestroy != null)
-            yield return S.DontDestroy;
-    }
-
     /// <summary>How many scenes searches walk: the loaded ones, then the kept objects' scene if there is one.</summary>
     internal static int SearchSceneCount => S.Loaded.Count + (S.DontDestroy != null ? 1 : 0);
 
@@ -88,10 +79,15 @@ public static class SceneManager
     internal static SceneObject? FindObject(string nameOrPath)
     {
         var slash = nameOrPath.IndexOf('/');
-        foreach (var scene in AllScenes())
+        var rootName = slash < 0 ? default : nameOrPath.AsSpan(0, slash);
+        string? rest = null;
+        var scenes = SearchSceneCount;
+        for (var si = 0; si < scenes; si++)
         {
-            foreach (var root in scene.RootObjects)
+            var roots = SearchScene(si).RootObjects;
+            for (var i = 0; i < roots.Count; i++)
             {
+                var root = roots[i];
                 if (!root.ActiveInHierarchy)
                     continue;
                 if (slash < 0)
@@ -100,9 +96,9 @@ public static class SceneManager
                     if (found != null)
                         return found;
                 }
-                else if (root.Name == nameOrPath[..slash])
+                else if (rootName.SequenceEqual(root.Name))
                 {
-                    var found = root.Find(nameOrPath[(slash + 1)..]);
+                    var found = root.Find(rest ??= nameOrPath[(slash + 1)..]);
                     if (found is { ActiveInHierarchy: true })
                         return found;
                 }
@@ -186,8 +182,9 @@ public static class SceneManager
     {
         if (o.Name == name && o.ActiveInHierarchy)
             return o;
-        foreach (var child in o.Children)
+        for (var i = 0; i < o.ChildCount; i++)
         {
+            var child = o.GetChild(i);
             if (!child.ActiveInHierarchy)
                 continue;
             var found = FindByName(child, name);
