@@ -24,6 +24,9 @@ public abstract class Component
 
     internal bool Started { get; set; }
 
+    /// <summary>Waiting in the host's list of components to start.</summary>
+    internal bool StartQueued { get; set; }
+
     /// <summary>True between OnEnable and OnDisable.</summary>
     internal bool Live { get; set; }
 

@@ -89,8 +89,11 @@ internal static class Runtime
         Invoke(c, static x => x.RunOnEnable());
         if (!c.Live || c.IsDestroyed)
             return;
-        if (!c.Started && !S.PendingStart.Contains(c))
+        if (!c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true;
             S.PendingStart.Add(c);
+        }
         var steps = StepsOf(c.GetType());
         if ((steps & StepMask.Update) != 0)
             S.UpdateList.Add(c);
@@ -113,7 +116,11 @@ internal static class Runtime
 
     public static void Unregister(Component c)
     {
-        S.PendingStart.Remove(c);
+        if (c.StartQueued)
+        {
+            c.StartQueued = false;
+            S.PendingStart.Remove(c);
+        }
         S.RoutineOwners.Remove(c);
         c.Detach();
     }
@@ -145,6 +152,8 @@ internal static class Runtime
             return;
         S.StartBatch.AddRange(S.PendingStart);
         S.PendingStart.Clear();
+        foreach (var c in S.StartBatch)
+            c.StartQueued = false;
         foreach (var c in S.StartBatch)
         {
             if (c.IsDestroyed || c.Started || !c.Live)
