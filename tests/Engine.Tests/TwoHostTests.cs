@@ -110,6 +110,12 @@ public sealed class TwoHostTests
         Assert.Equal($"{name}-thing", Templates.Instantiate("thing").Object!.Name);
         Assert.Contains($"\"who\": \"{name}\"", File.ReadAllText(Path.Combine(t.DataDir, Prefs.FileName)));
         var other = name == "a" ? "[TEST] b" : "[TEST] a";
+        using (var reader = new StreamReader(new FileStream(Path.Combine(t.DataDir, "engine.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite)))
+        {
+            var file = reader.ReadToEnd();
+            Assert.Contains($"[TEST] {name} frame 1", file);
+            Assert.DoesNotContain(other, file);
+        }
         results[name + ".log"] = lines.Count >= frames - 1 && !lines.Any(l => l.StartsWith(other, StringComparison.Ordinal)) ? "only own lines" : string.Join("|", lines);
 
         // The other host carries on alone while this one shuts down.
