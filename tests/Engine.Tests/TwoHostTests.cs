@@ -121,4 +121,32 @@ public sealed class TwoHostTests
         // The other host carries on alone while this one shuts down.
         rendezvous.RemoveParticipant();
     }
+
+    [Fact]
+    public void A_host_started_on_a_thread_that_inherited_another_host_leaves_that_host_running()
+    {
+        using var outer = new TestHost();
+        Prefs.SetInt("outer", 1);
+        EngineHost? inner = null;
+        var innerSaw = -1;
+        var thread = new Thread(() =>
+        {
+            // This thread inherits the outer host as current; its own host replaces it only here.
+            using var t = new TestHost();
+            inner = EngineHost.Current;
+            innerSaw = Prefs.GetInt("outer", -1);
+            t.Host.Step();
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.NotNull(inner);
+        Assert.NotSame(outer.Host, inner);
+        Assert.Equal(-1, innerSaw);
+        Assert.Same(outer.Host, EngineHost.Current);
+        Assert.False(Application.IsQuitting);
+        outer.Host.Step();
+        Assert.Equal(1, Prefs.GetInt("outer"));
+        Assert.Equal(1, Time.FrameCount);
+    }
 }

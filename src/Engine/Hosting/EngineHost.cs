@@ -18,7 +18,9 @@ public sealed class EngineHost : IDisposable
 
     private EngineHost(IBackend backend, HostOptions options)
     {
-        CurrentHost.Value?.Dispose();
+        // A host left current on this thread ends here; one inherited from the thread that started this one runs on.
+        if (CurrentHost.Value is { } previous && previous._mainThread.IsOwnThread)
+            previous.Dispose();
         // Current from the start: every subsystem touched below is this host's own, made fresh in its store.
         CurrentHost.Value = this;
         _mainThread = MainThread.Install();
