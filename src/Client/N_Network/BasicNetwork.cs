@@ -9,7 +9,11 @@ public sealed class BasicNetwork : Network
 {
     protected override void Start() => Connect(ip, port, false);
 
-    protected override void OnDestroy() => GetRakClientInterface()?.Disconnect(0, 0);
+    protected override void OnDestroy()
+    {
+        GetRakClientInterface()?.Disconnect(0, 0);
+        base.OnDestroy();
+    }
 
     protected override void OnPlayerSync(Packet packet)
     {

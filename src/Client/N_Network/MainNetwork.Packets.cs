@@ -1,6 +1,4 @@
 using Client.CC_Players;
-using Client.G_AuthAndRegistration;
-using Client.G_Bootstrap;
 using Client.core;
 using Client.localisation;
 using Client.V_VehicleController;
@@ -108,7 +106,7 @@ public partial class MainNetwork
         else
             Log.Error("[CON ACC] PositionSpawnPlayer is null");
 
-        InternetConnectionChecker.StoredResult = 0;
+        Feedback.ServerReached();
         SetGameState(GameState.Connected, false);
         RaiseConnectionSuccess();
         FailedAttempts = 0;
@@ -120,14 +118,10 @@ public partial class MainNetwork
         if (CurrentLocalPlayer is { stateConnect: StateConnect.InGamePlay })
             LoadMenu(null);
         ShutDownForGameRestart();
-        if (ServiceLocator.ExistingInstance is { } locator && locator.TryGet<FirebaseAuthService>(out var auth))
-            auth.RefreshToken();
-        else
-            Log.Warning("[MainNetwork] no sign-in service to refresh the token");
+        Feedback.RefreshSignIn();
         RestartSystems();
         Log.Info("ConnectionBanned");
-        ErrorWindowController.Instance.AddError(new ErrorWindowData(TextId.Error, TextId.ConnectionBanned,
-            true, TextId.Restart, StartReconnectWait, false, default, null, false));
+        Feedback.ShowError(TextId.Error, LocalizationTable.GetText(TextId.ConnectionBanned), TextId.Restart, StartReconnectWait);
         SetGameState(GameState.Banned, true);
         RaiseConnectionBanned();
     }
@@ -188,14 +182,14 @@ public partial class MainNetwork
         if (FailedAttempts <= 2)
         {
             SetGameState(GameState.WaitConnect, true);
-            LoadingWindows.Get().StartLoading(3);
+            Feedback.StartLoading(3);
             _ = AttemptFailureCheckAsync();
             return;
         }
         SetGameState(GameState.Disconnecting, true);
         FailedAttempts = 0;
-        LoadingWindows.Get().StartLoading(10);
-        StartMenu_Hendler.Find()?.OpenSelectServerWindow();
+        Feedback.StartLoading(10);
+        Feedback.OpenServerChoice();
     }
 
     private async Task AttemptFailureCheckAsync()
@@ -204,13 +198,13 @@ public partial class MainNetwork
             return;
         try
         {
-            var reachable = await InternetConnectionChecker.CheckAsync();
+            var reachable = await Feedback.IsInternetReachableAsync();
             if (State == GameState.Banned)
                 return;
-            ErrorWindowController.Instance.AddError(reachable
-                ? new ErrorWindowData(TextId.UnableConnectToServer, ". \n", true, TextId.Reconnect, null, false, default, null, false)
-                : new ErrorWindowData(TextId.NotInternetConnect, ". \n" + LocalizationTable.GetText(TextId.EnableInternetAndReconnectToServer),
-                    true, TextId.Restart, null, false, default, null, false));
+            if (reachable)
+                Feedback.ShowError(TextId.UnableConnectToServer, ". \n", TextId.Reconnect, null);
+            else
+                Feedback.ShowError(TextId.NotInternetConnect, ". \n" + LocalizationTable.GetText(TextId.EnableInternetAndReconnectToServer), TextId.Restart, null);
         }
         catch (Exception ex)
         {
@@ -226,8 +220,7 @@ public partial class MainNetwork
 
     private static void FinishCallback()
     {
-        var loading = LoadingWindows.Get();
-        if (LoadingFinishFlag && loading.state != LoadingState.Close)
-            loading.FinishLoadingWithPause(2);
+        if (LoadingFinishFlag && Feedback.IsLoadingShown)
+            Feedback.FinishLoading(2);
     }
 }
