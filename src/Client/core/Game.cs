@@ -170,20 +170,11 @@ public sealed class Game : Component
 
     protected override void OnEnable()
     {
-        Network.Disconnect += DisableHUDs;
-        Network.ConnectionAttemptFailed += DisableHUDs;
-        Network.onOpenMenu += DisableHUDs;
-        Network.onCloseMenu += EnableHUDs;
-        Application.Quitting += OnQuit;
-    }
-
-    protected override void OnDisable()
-    {
-        Network.Disconnect -= DisableHUDs;
-        Network.ConnectionAttemptFailed -= DisableHUDs;
-        Network.onOpenMenu -= DisableHUDs;
-        Network.onCloseMenu -= EnableHUDs;
-        Application.Quitting -= OnQuit;
+        Listen(() => Network.Disconnect += DisableHUDs, () => Network.Disconnect -= DisableHUDs);
+        Listen(() => Network.ConnectionAttemptFailed += DisableHUDs, () => Network.ConnectionAttemptFailed -= DisableHUDs);
+        Listen(() => Network.onOpenMenu += DisableHUDs, () => Network.onOpenMenu -= DisableHUDs);
+        Listen(() => Network.onCloseMenu += EnableHUDs, () => Network.onCloseMenu -= EnableHUDs);
+        Listen(() => Application.Quitting += OnQuit, () => Application.Quitting -= OnQuit);
     }
 
     protected override void OnDestroy()
