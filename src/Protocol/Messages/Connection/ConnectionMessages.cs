@@ -23,6 +23,19 @@ public static class AuthKeyMessage
         return length;
     }
 
+    /// <summary>
+    /// Reads the key after the identifier into <paramref name="key"/>; false when the packet is cut short or the
+    /// key is longer than <paramref name="key"/>.
+    /// </summary>
+    public static bool TryReadChallenge(BitStream stream, Span<byte> key, out int length)
+    {
+        length = 0;
+        if (!stream.IgnoreBits(8) || !stream.ReadUInt8(out var declared) || declared > key.Length || !stream.ReadBytes(key[..declared]))
+            return false;
+        length = declared;
+        return true;
+    }
+
     /// <summary>[u8 12][u8 40][the 40 answer bytes]; the length byte is 40 whatever the key's length.</summary>
     public static void WriteAnswer(BitStream stream, ReadOnlySpan<byte> answer)
     {
@@ -52,6 +65,15 @@ public static class ConnectionAcceptedMessage
         stream.ReadUInt16(out playerId);
         stream.ReadUInt32(out challenge);
     }
+
+    /// <summary>As <see cref="Read"/>; false when the packet is cut short.</summary>
+    public static bool TryRead(BitStream stream, out ushort playerId, out uint challenge)
+    {
+        var ok = stream.IgnoreBits(8 + 32 + 16);
+        ok &= stream.ReadUInt16(out playerId);
+        ok &= stream.ReadUInt32(out challenge);
+        return ok;
+    }
 }
 
 /// <summary>RPC 130 (<see cref="RpcId.ConnectionRejected"/>): one reason byte.</summary>
@@ -62,24 +84,24 @@ public static class ConnectionRejectedMessage
     /// <summary>The client constant, key text or challenge answer is wrong.</summary>
     public const byte BadModVersion = 3;
 
-    public static void Write(BitStream stream, byte reason) => stream.WriteUInt8(reason);
+    public static void Write(BitStream stream, byte reason) => new ConnectionRejection(reason).Write(stream);
 
     public static byte Read(BitStream stream)
     {
-        stream.ReadUInt8(out var reason);
-        return reason;
+        ConnectionRejection.TryRead(stream, out var message);
+        return message.Reason;
     }
 }
 
 /// <summary>RPC 128 (<see cref="RpcId.RequestClass"/>), the answer to RPC 139: one int32 0.</summary>
 public static class RequestClassMessage
 {
-    public static void Write(BitStream stream) => stream.WriteInt32(0);
+    public static void Write(BitStream stream) => default(ClassRequest).Write(stream);
 
     public static int Read(BitStream stream)
     {
-        stream.ReadInt32(out var value);
-        return value;
+        ClassRequest.TryRead(stream, out var message);
+        return message.Value;
     }
 }
 
@@ -89,11 +111,11 @@ public static class SelectTextDrawMessage
     /// <summary>The selection id that opens the inventory.</summary>
     public const int OpenInventory = 20774;
 
-    public static void Write(BitStream stream, int id) => stream.WriteInt32(id);
+    public static void Write(BitStream stream, int id) => new TextDrawSelection(id).Write(stream);
 
     public static int Read(BitStream stream)
     {
-        stream.ReadInt32(out var id);
-        return id;
+        TextDrawSelection.TryRead(stream, out var message);
+        return message.SelectionId;
     }
 }
