@@ -324,7 +324,7 @@ public class ConnectionTests
             {
                 var reader = new BitStream(packet.Data, packet.Length, false);
                 var key = new byte[256];
-                var length = AuthKeyMessage.ReadChallenge(reader, key);
+                Assert.True(AuthKeyMessage.TryReadChallenge(reader, key, out var length));
                 var answer = new byte[40];
                 AuthKey.gen_auth_key(answer, key.AsSpan(0, length));
                 var writer = new BitStream();

@@ -219,7 +219,7 @@ public sealed class ServerMessageTests : IDisposable
             Assert.Contains(warnings, w => w.Contains("message 121 dropped", StringComparison.Ordinal));
             Assert.Contains(warnings, w => w.Contains("message 336 dropped", StringComparison.Ordinal));
             Assert.Contains(warnings, w => w.Contains("message 39 dropped: accessory slot 9", StringComparison.Ordinal));
-            Assert.Contains(warnings, w => w.Contains("message 39 dropped: needs 136", StringComparison.Ordinal));
+            Assert.Contains(warnings, w => w.Contains("message 39 dropped: 64 bits do not hold a PlayerAccessories", StringComparison.Ordinal));
         }
         finally
         {

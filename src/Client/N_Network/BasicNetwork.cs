@@ -1,12 +1,14 @@
 using Client.CC_Players;
+using Client.V_VehicleController;
 using NetLib;
-using Protocol;
 
 namespace Client.N_Network;
 
-/// <summary>A light connection: connects when it starts and reads sync packets in any state.</summary>
+/// <summary>A light connection: connects when it starts and reads sync packets in any state, storing on-foot ones.</summary>
 public sealed class BasicNetwork : Network
 {
+    public BasicNetwork() => Sync = new SyncReceiver { OnFootOnly = true };
+
     protected override void Start() => Connect(ip, port, false);
 
     protected override void OnDestroy()
@@ -15,26 +17,9 @@ public sealed class BasicNetwork : Network
         base.OnDestroy();
     }
 
-    protected override void OnPlayerSync(Packet packet)
+    protected override void OnConnectionRequestAccepted(Packet packet)
     {
-        var reader = ReaderOver(packet);
-        var sender = SyncMessages.ReadSender(reader);
-        SyncMessages.Read(reader, out LocalSyncState state);
-        if (PlayerPool.ExistingInstance?.GetAt(sender)?.palyerPed is { } ped)
-            ped.FootState.StoreOnFootFullSyncData(state);
-    }
-
-    protected override void OnVehicleSync(Packet packet)
-    {
-        var reader = ReaderOver(packet);
-        SyncMessages.ReadSender(reader);
-        SyncMessages.Read(reader, out DriverSyncState _);
-    }
-
-    protected override void OnPassengerSync(Packet packet)
-    {
-        var reader = ReaderOver(packet);
-        SyncMessages.ReadSender(reader);
-        SyncMessages.Read(reader, out SeatSyncState _);
+        Sync.Attach(PlayerPool.ExistingInstance, VehiclePool.ExistingInstance);
+        base.OnConnectionRequestAccepted(packet);
     }
 }

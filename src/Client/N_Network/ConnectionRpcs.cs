@@ -45,7 +45,12 @@ public static class ConnectionRpcs
     {
         var reader = S.Reader;
         reader.SetData(parameters.Input, parameters.NumberOfBitsOfData / 8 + 1, false);
-        var reason = ConnectionRejectedMessage.Read(reader);
+        if (!ConnectionRejection.TryRead(reader, out var rejection))
+        {
+            Log.Warning("[RPC] connection rejection dropped: cut short");
+            return;
+        }
+        var reason = rejection.Reason;
         Log.Error($"ConnectionRejected  rejectReason = {reason}");
         var line = reason switch
         {

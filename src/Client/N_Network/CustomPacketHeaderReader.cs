@@ -11,7 +11,7 @@ public static class CustomPacketHeaderReader
     {
         var reader = HostState<ReaderSlot>.Current.Reader;
         reader.SetData(packet.Data, packet.Length, false);
-        CustomMessageFrame.ReadPacketHeader(reader, out _);
+        CustomMessageFrame.TryReadPacketHeader(reader, out _, out _);
     }
 
     private sealed class ReaderSlot

@@ -55,68 +55,38 @@ public static partial class CustomRpcDispatcher
     internal static void Register(CustomMessageTable table)
     {
         const CustomRpcHandlerSlot slot = CustomRpcHandlerSlot.CustomRpcDispatcher;
-        table.Add(slot, CustomMessageId.RPC_DISCONNECT, static (_, _) =>
+        table.Add<DisconnectNotice>(slot, static (_, _) =>
             Kicked(Text(TextId.ErrorClientValidate, "\n ", TextId.ReloadAccount), RestartBootstrap));
-        table.Add(slot, CustomMessageId.RPC_SERVER_STAT, OnServerStatMessage);
-        table.Add(slot, CustomMessageId.RPC_SET_SERVER_FLAG, OnServerFlag);
-        table.Add(slot, CustomMessageId.RPC_IGNORE_COLLISION, static (r, _) => OnFlag(r, CustomMessageId.RPC_IGNORE_COLLISION, S.IgnoreCollisionByServer));
-        table.Add(slot, CustomMessageId.RPC_SAFE_ZONE, static (r, _) => OnFlag(r, CustomMessageId.RPC_SAFE_ZONE, S.SafeZoneChanged));
-        table.Add(slot, CustomMessageId.RPC_BLOCK_OUTPUT, OnBlockOutputMessage);
+        table.Add<ServerStatUpdate>(slot, static (m, client) => OnServerStat(m.Stat, m.Value, LocalPlayerOrNull(), client));
+        table.Add<ServerFlag>(slot, static (m, _) => OnServerFlag(m));
+        table.Add<IgnoreCollision>(slot, static (m, _) => Volatile.Read(ref S.IgnoreCollisionByServer)?.Invoke(m.Ignore));
+        table.Add<SafeZone>(slot, static (m, _) => Volatile.Read(ref S.SafeZoneChanged)?.Invoke(m.Inside));
+        table.Add<BlockOutput>(slot, static (m, _) => OnBlockOutputMessage(m.Block));
     }
 
-    private static void OnServerStatMessage(BitStream r, RakClientInterface client)
-    {
-        if (!ServerStatMessage.TryRead(r, out var stat, out var value))
-        {
-            Malformed(CustomMessageId.RPC_SERVER_STAT, "shorter than a statistic");
-            return;
-        }
-        OnServerStat(stat, value, LocalPlayerOrNull(), client);
-    }
-
-    private static void OnFlag(BitStream r, uint subId, Action<bool>? listeners)
-    {
-        if (!Need(r, subId, 1))
-            return;
-        r.ReadBool(out var flag);
-        listeners?.Invoke(flag);
-    }
-
-    private static void OnServerFlag(BitStream r, RakClientInterface client)
+    private static void OnServerFlag(ServerFlag flag)
     {
         const uint subId = CustomMessageId.RPC_SET_SERVER_FLAG;
-        if (!Need(r, subId, 32))
-            return;
-        r.ReadUInt8(out var kind);
-        r.ReadUInt8(out var value);
-        r.ReadUInt16(out var length);
-        if (!Need(r, subId, length * 8))
-            return;
-        // The text is read in every case; no kind built here uses it yet.
-        r.IgnoreBits(length * 8);
-        switch (kind)
+        switch (flag.Kind)
         {
-            case 9 when value == 1:
+            case 9 when flag.Value == 1:
                 Unapplied(subId, "routes", "the map has no routes yet");
                 break;
             case 12:
                 if (LocalPlayerOrNull() is { } local)
-                    local.InteractButtonShown = value == 1;
+                    local.InteractButtonShown = flag.Value == 1;
                 break;
             case 20:
-                Volatile.Read(ref S.ActiveSignal)?.Invoke(value == 1);
+                Volatile.Read(ref S.ActiveSignal)?.Invoke(flag.Value == 1);
                 break;
             case 21:
-                Unapplied(subId, $"power mode {value}", "vehicles are not driven yet");
+                Unapplied(subId, $"power mode {flag.Value}", "vehicles are not driven yet");
                 break;
         }
     }
 
-    private static void OnBlockOutputMessage(BitStream r, RakClientInterface client)
+    private static void OnBlockOutputMessage(bool block)
     {
-        if (!Need(r, CustomMessageId.RPC_BLOCK_OUTPUT, 1))
-            return;
-        r.ReadBool(out var block);
         UserDataStore.BlockOutput = block;
         Network.Feedback.OutputBlockChanged();
         Volatile.Read(ref S.BlockOutput)?.Invoke();

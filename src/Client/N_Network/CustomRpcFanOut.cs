@@ -31,7 +31,6 @@ public enum CustomRpcHandlerSlot
 /// </summary>
 public static class CustomRpcFanOut
 {
-    private const int FrameBits = 8 + 32;
     private static readonly int SlotCount = Enum.GetValues<CustomRpcHandlerSlot>().Length;
 
     private static Row S => HostState<Row>.Current;
@@ -82,9 +81,8 @@ public static class CustomRpcFanOut
         public void Answer(int slot, Packet packet, RakClientInterface connection)
         {
             reader.SetData(packet.Data, packet.Length, false);
-            if (reader.BitsRemaining < FrameBits)
+            if (!CustomMessageFrame.TryReadPacketHeader(reader, out _, out var subId))
                 return;
-            var subId = CustomMessageFrame.ReadPacketHeader(reader, out _);
             if (!Table.TryGet(subId, out var entrySlot, out var handler) || (int)entrySlot != slot)
                 return;
             try
@@ -106,6 +104,24 @@ public sealed class CustomMessageTable
 
     /// <summary>Every sub-id with a handler.</summary>
     public IReadOnlyCollection<uint> SubIds => entries.Keys;
+
+    /// <summary>Messages of a known sub-id that their codec rejected (cut short, or a length past the end).</summary>
+    public int Rejected { get; private set; }
+
+    /// <summary>Puts the handler of <typeparamref name="T"/>'s sub-id under <paramref name="slot"/>: it gets the decoded message only.</summary>
+    public void Add<T>(CustomRpcHandlerSlot slot, Action<T, RakClientInterface> handler)
+        where T : ICustomMessage<T> =>
+        Add(slot, T.SubId, (payload, connection) =>
+        {
+            var bits = payload.BitsRemaining;
+            if (T.TryRead(payload, out var message))
+            {
+                handler(message, connection);
+                return;
+            }
+            Rejected++;
+            CustomMessageChecks.Malformed(T.SubId, $"{bits} bits do not hold a {typeof(T).Name}");
+        });
 
     /// <summary>Puts <paramref name="handler"/> under <paramref name="slot"/>; a sub-id has one handler, the first stays.</summary>
     public void Add(CustomRpcHandlerSlot slot, uint subId, CustomMessageHandler handler)

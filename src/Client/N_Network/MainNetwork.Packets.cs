@@ -79,7 +79,11 @@ public partial class MainNetwork
 
     protected override void OnConnectionRequestAccepted(Packet packet)
     {
-        ConnectionAcceptedMessage.Read(ReaderOver(packet), out var id, out var challenge);
+        if (!ConnectionAcceptedMessage.TryRead(ReaderOver(packet), out var id, out var challenge))
+        {
+            Log.Warning("[MainNetwork] connection acceptance dropped: cut short");
+            return;
+        }
         playerID = id;
         var configuration = Configuration;
         joinWriter.Reset();
@@ -100,6 +104,8 @@ public partial class MainNetwork
         }
         if (pool?.LocalPlayer is { } spawned)
             spawned.PlayerID = playerID;
+        // The pools of this connection: sync packets reach them without a lookup each.
+        Sync.Attach(pool, VehiclePool.Instance);
 
         if (Objects.FindObjectOfType<PositionSpawnPlayer>() is { } spawn)
             spawn.ReInit();
@@ -128,44 +134,20 @@ public partial class MainNetwork
 
     protected override void OnPlayerSync(Packet packet)
     {
-        if (State != GameState.Connected)
-            return;
-        var reader = ReaderOver(packet);
-        var sender = SyncMessages.ReadSender(reader);
-        SyncMessages.Read(reader, out LocalSyncState state);
-        if (RemotePed(sender) is { } ped)
-            ped.FootState.StoreOnFootFullSyncData(state);
+        if (State == GameState.Connected)
+            Sync.Receive(packet);
     }
 
     protected override void OnVehicleSync(Packet packet)
     {
-        if (State != GameState.Connected)
-            return;
-        var reader = ReaderOver(packet);
-        var sender = SyncMessages.ReadSender(reader);
-        SyncMessages.Read(reader, out DriverSyncState state);
-        if (RemotePed(sender) is { } ped && VehiclePool.ExistingInstance?.GetAt(state.VehicleId) != null)
-            ped.DriverState.StoreInCarFullSyncData(state);
+        if (State == GameState.Connected)
+            Sync.Receive(packet);
     }
 
     protected override void OnPassengerSync(Packet packet)
     {
-        if (State != GameState.Connected)
-            return;
-        var reader = ReaderOver(packet);
-        var sender = SyncMessages.ReadSender(reader);
-        SyncMessages.Read(reader, out SeatSyncState state);
-        if (RemotePed(sender) is { } ped && VehiclePool.ExistingInstance?.GetAt(state.VehicleId) != null)
-            ped.PassengerState.StorePassengerFullSyncData(state);
-    }
-
-    protected override void OnTrailerSync(Packet packet)
-    {
-        var reader = ReaderOver(packet);
-        var sender = SyncMessages.ReadSender(reader);
-        SyncMessages.Read(reader, out TrailerSyncState state);
-        if (RemotePed(sender) is { } ped && VehiclePool.ExistingInstance?.GetTruckTrailer(state.TrailerId) != null)
-            ped.DriverState.StoreTrailerFullSyncData(state);
+        if (State == GameState.Connected)
+            Sync.Receive(packet);
     }
 
     protected override void OnCustomRpc(Packet packet)
@@ -173,8 +155,6 @@ public partial class MainNetwork
         if (GetRakClientInterface() is { } client)
             CustomRpcFanOut.Offer(packet, client);
     }
-
-    private static RemoteController? RemotePed(ushort playerId) => PlayerPool.ExistingInstance?.GetAt(playerId)?.palyerPed;
 
     /// <summary>Up to two failures wait and retry; the third in a row sends the player to the server choice.</summary>
     private void AttemptDecision()

@@ -51,6 +51,12 @@ public class Network : Component
     public string nickNamePlayer = "";
     public ushort playerID;
 
+    /// <summary>Where sync packets go; subclasses attach the pools when a connection is accepted.</summary>
+    protected SyncReceiver Sync { get; init; } = new();
+
+    /// <summary>Sync packets dropped because they were cut short.</summary>
+    public int DroppedSyncPackets => Sync.Dropped;
+
     /// <summary>Real seconds between polls.</summary>
     public float PollInterval { get; set; } = 0.033333335f;
 
@@ -177,7 +183,11 @@ public class Network : Component
     protected virtual void OnAuthKey(Packet packet)
     {
         var key = authKey.AsSpan();
-        var length = AuthKeyMessage.ReadChallenge(ReaderOver(packet), key);
+        if (!AuthKeyMessage.TryReadChallenge(ReaderOver(packet), key, out var length))
+        {
+            Log.Warning("[Network] auth key challenge dropped: cut short");
+            return;
+        }
         AuthKey.gen_auth_key(authAnswer, key[..length]);
         authWriter.Reset();
         AuthKeyMessage.WriteAnswer(authWriter, authAnswer);
@@ -194,21 +204,13 @@ public class Network : Component
 
     protected virtual void OnConnectionBanned(Packet packet) => Raise(S.ConnectionBanned);
 
-    protected virtual void OnVehicleSync(Packet packet)
-    {
-    }
+    protected virtual void OnVehicleSync(Packet packet) => Sync.Receive(packet);
 
-    protected virtual void OnPlayerSync(Packet packet)
-    {
-    }
+    protected virtual void OnPlayerSync(Packet packet) => Sync.Receive(packet);
 
-    protected virtual void OnTrailerSync(Packet packet)
-    {
-    }
+    protected virtual void OnTrailerSync(Packet packet) => Sync.Receive(packet);
 
-    protected virtual void OnPassengerSync(Packet packet)
-    {
-    }
+    protected virtual void OnPassengerSync(Packet packet) => Sync.Receive(packet);
 
     protected virtual void OnCustomRpc(Packet packet)
     {

@@ -70,15 +70,12 @@ public static class ServerTimeSync
 
     internal static void Register(CustomMessageTable table)
     {
-        table.Add(CustomRpcHandlerSlot.CustomRpcDispatcher, CustomMessageId.RPC_SET_SERVER_DATE, OnServerDate);
-        table.Add(CustomRpcHandlerSlot.CustomRpcDispatcher, CustomMessageId.RPC_SERVER_KEY, OnServerKey);
+        table.Add<ServerDate>(CustomRpcHandlerSlot.CustomRpcDispatcher, static (m, _) => OnServerDate(m.Seconds));
+        table.Add<ServerKeyPart>(CustomRpcHandlerSlot.CustomRpcDispatcher, static (m, _) => OnServerKey(m.CipherText));
     }
 
-    private static void OnServerDate(BitStream r, RakClientInterface connection)
+    private static void OnServerDate(uint seconds)
     {
-        if (!CustomMessageChecks.Need(r, CustomMessageId.RPC_SET_SERVER_DATE, 32))
-            return;
-        r.ReadUInt32(out var seconds);
         var date = ConvertServerTime(seconds);
         if (Game.Instance is { } game)
             game.currentDateTime = date;
@@ -87,25 +84,13 @@ public static class ServerTimeSync
         I_HudController.HudController.Instance?.HudDown?.ShowElement(I_HudController.HudDown.HDE_TIME);
     }
 
-    private static void OnServerKey(BitStream r, RakClientInterface connection)
+    private static void OnServerKey(string cipherText)
     {
-        const uint subId = CustomMessageId.RPC_SERVER_KEY;
-        if (!CustomMessageChecks.Need(r, subId, 32))
-            return;
-        r.ReadInt32(out var length);
-        if (length < 0 || length > r.BitsRemaining / 8)
-        {
-            CustomMessageChecks.Malformed(subId, $"key part length {length} with {r.BitsRemaining / 8} bytes left");
-            return;
-        }
-        var bytes = new byte[length];
-        r.ReadBytes(bytes);
-        var text = Cp1251TextCodec.Decode(bytes, e => Log.Error($"[ServerTimeSync] {subId}: key part text: {e}")).Trim();
         var reason = "";
-        var part = PayloadCipher.DecryptAesText(text, Network.Configuration, e => reason = e);
+        var part = PayloadCipher.DecryptAesText(cipherText.Trim(), Network.Configuration, e => reason = e);
         // An empty part opens nothing either; the loader is still released so it fails visibly.
         if (part.Length == 0)
-            Log.Error($"[ServerTimeSync] {subId}: server key part not deciphered ({(reason.Length > 0 ? reason : "empty")}); the main bundles will not open");
+            Log.Error($"[ServerTimeSync] {CustomMessageId.RPC_SERVER_KEY}: server key part not deciphered ({(reason.Length > 0 ? reason : "empty")}); the main bundles will not open");
         SetServerKeyPart(part);
     }
 

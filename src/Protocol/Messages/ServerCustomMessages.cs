@@ -6,14 +6,6 @@ namespace Protocol;
 public static class ServerStatMessage
 {
     public static void Write(BitStream stream, ServerStat stat, uint value) => new ServerStatUpdate(stat, value).Write(stream);
-
-    public static bool TryRead(BitStream payload, out ServerStat stat, out uint value)
-    {
-        var ok = ServerStatUpdate.TryRead(payload, out var message);
-        stat = message.Stat;
-        value = message.Value;
-        return ok;
-    }
 }
 
 /// <summary>

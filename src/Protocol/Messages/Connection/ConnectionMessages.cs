@@ -14,15 +14,6 @@ public static class AuthKeyMessage
         stream.WriteBytes(key);
     }
 
-    /// <summary>Reads the key after the identifier into <paramref name="key"/> (at least 255 bytes); returns its length.</summary>
-    public static int ReadChallenge(BitStream stream, Span<byte> key)
-    {
-        stream.IgnoreBits(8);
-        stream.ReadUInt8(out var length);
-        stream.ReadBytes(key[..length]);
-        return length;
-    }
-
     /// <summary>
     /// Reads the key after the identifier into <paramref name="key"/>; false when the packet is cut short or the
     /// key is longer than <paramref name="key"/>.
@@ -59,14 +50,7 @@ public static class AuthKeyMessage
 /// <summary>Packet 34 as the client reads it: [34][u32 address][u16 port][u16 player id][u32 challenge].</summary>
 public static class ConnectionAcceptedMessage
 {
-    public static void Read(BitStream stream, out ushort playerId, out uint challenge)
-    {
-        stream.IgnoreBits(8 + 32 + 16);
-        stream.ReadUInt16(out playerId);
-        stream.ReadUInt32(out challenge);
-    }
-
-    /// <summary>As <see cref="Read"/>; false when the packet is cut short.</summary>
+    /// <summary>False when the packet is cut short.</summary>
     public static bool TryRead(BitStream stream, out ushort playerId, out uint challenge)
     {
         var ok = stream.IgnoreBits(8 + 32 + 16);
@@ -85,12 +69,6 @@ public static class ConnectionRejectedMessage
     public const byte BadModVersion = 3;
 
     public static void Write(BitStream stream, byte reason) => new ConnectionRejection(reason).Write(stream);
-
-    public static byte Read(BitStream stream)
-    {
-        ConnectionRejection.TryRead(stream, out var message);
-        return message.Reason;
-    }
 }
 
 /// <summary>RPC 128 (<see cref="RpcId.RequestClass"/>), the answer to RPC 139: one int32 0.</summary>
@@ -112,10 +90,4 @@ public static class SelectTextDrawMessage
     public const int OpenInventory = 20774;
 
     public static void Write(BitStream stream, int id) => new TextDrawSelection(id).Write(stream);
-
-    public static int Read(BitStream stream)
-    {
-        TextDrawSelection.TryRead(stream, out var message);
-        return message.SelectionId;
-    }
 }

@@ -76,13 +76,6 @@ public struct TrailerSyncState
 /// </summary>
 public static class SyncMessages
 {
-    public static ushort ReadSender(BitStream stream)
-    {
-        stream.IgnoreBits(8);
-        stream.ReadUInt16(out var playerId);
-        return playerId;
-    }
-
     /// <summary>Reads [u8 id][u16 sender]; false when the packet is shorter than that.</summary>
     public static bool TryReadSender(BitStream stream, out ushort playerId)
     {
@@ -96,8 +89,6 @@ public static class SyncMessages
         stream.WriteUInt8((byte)id);
         stream.WriteUInt16(playerId);
     }
-
-    public static void Read(BitStream s, out LocalSyncState r) => ReadFields(s, out r);
 
     /// <summary>Reads the record; false, with <paramref name="r"/> cleared, when the packet is cut short.</summary>
     public static bool TryRead(BitStream s, out LocalSyncState r)
@@ -167,8 +158,6 @@ public static class SyncMessages
         }
     }
 
-    public static void Read(BitStream s, out DriverSyncState r) => ReadFields(s, out r);
-
     /// <summary>Reads the record; false, with <paramref name="r"/> cleared, when the packet is cut short.</summary>
     public static bool TryRead(BitStream s, out DriverSyncState r)
     {
@@ -227,8 +216,6 @@ public static class SyncMessages
             s.WriteUInt16(r.LinkedId);
     }
 
-    public static void Read(BitStream s, out SeatSyncState r) => ReadFields(s, out r);
-
     /// <summary>Reads the record; false, with <paramref name="r"/> cleared, when the packet is cut short.</summary>
     public static bool TryRead(BitStream s, out SeatSyncState r)
     {
@@ -267,8 +254,6 @@ public static class SyncMessages
         s.WriteInt16(r.Keys);
         WriteVector3(s, r.Position);
     }
-
-    public static void Read(BitStream s, out TrailerSyncState r) => ReadFields(s, out r);
 
     /// <summary>Reads the record; false, with <paramref name="r"/> cleared, when the packet is cut short.</summary>
     public static bool TryRead(BitStream s, out TrailerSyncState r)
