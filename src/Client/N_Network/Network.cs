@@ -93,6 +93,9 @@ public class Network : Component
     /// <summary>Creates the client interface once (registering every RPC handler), then connects.</summary>
     public virtual void Connect(string ip, int port, bool force)
     {
+        // Narrowed unchecked, 70000 would reach port 4464.
+        if (!GamePort.Check(port, ip))
+            return;
         var state = S;
         if (state.Client == null)
         {
@@ -241,6 +244,8 @@ public class Network : Component
     {
         this.ip = ip;
         this.port = port;
+        if (!GamePort.Check(port, ip))
+            return;
         var client = S.Client!;
         client.SetPassword("");
         client.Connect(ip, (ushort)port, 0, 0, 5);
