@@ -60,6 +60,17 @@ public static class CustomRpcFanOut
         }
     }
 
+    /// <summary>Offers received bytes to the table's handlers of every slot that is not replaced (replacements take packets).</summary>
+    internal static void Offer(byte[] data, int length, RakClientInterface connection)
+    {
+        var row = S;
+        for (var i = 0; i < row.Replaced.Length; i++)
+        {
+            if (row.Replaced[i] == null)
+                row.Answer(i, data, length, connection);
+        }
+    }
+
     private sealed class Row
     {
         public readonly CustomPacketHandler?[] Replaced = new CustomPacketHandler?[SlotCount];
@@ -77,10 +88,12 @@ public static class CustomRpcFanOut
             CustomMessageRegistrars.RegisterAll(Table);
         }
 
+        public void Answer(int slot, Packet packet, RakClientInterface connection) => Answer(slot, packet.Data, packet.Length, connection);
+
         // Each slot re-reads the frame, as every handler of the row does.
-        public void Answer(int slot, Packet packet, RakClientInterface connection)
+        public void Answer(int slot, byte[] data, int length, RakClientInterface connection)
         {
-            reader.SetData(packet.Data, packet.Length, false);
+            reader.SetData(data, length, false);
             if (!CustomMessageFrame.TryReadPacketHeader(reader, out _, out var subId))
                 return;
             if (!Table.TryGet(subId, out var entrySlot, out var handler) || (int)entrySlot != slot)
