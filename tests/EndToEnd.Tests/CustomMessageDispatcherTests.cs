@@ -17,8 +17,6 @@ public sealed class SignInUploadTests : IDisposable
     public void Dispose()
     {
         h.Dispose();
-        UserDataStore.ResetForTests();
-        AccountIdStore.Instance.SetServerType(0);
     }
 
     [Fact]
@@ -127,8 +125,6 @@ public sealed class ServerMessageTests : IDisposable
     public void Dispose()
     {
         h.Dispose();
-        UserDataStore.ResetForTests();
-        AccountIdStore.Instance.SetServerType(0);
     }
 
     [Fact]

@@ -41,13 +41,6 @@ public static class FpsCounter
         Volatile.Read(ref S.FpsChanged)?.Invoke(CurrentFps);
     }
 
-    internal static void ResetForTests()
-    {
-        CurrentFps = 0;
-        RawRate = 0;
-        S.WindowStart = 0;
-        S.FrameCount = 0;
-    }
 
     private sealed class PerHost
     {

@@ -55,12 +55,6 @@ public static class LowFpsDetector
         S.LowCount = 0;
     }
 
-    internal static void ResetForTests()
-    {
-        IsLow = false;
-        S.LowCount = 0;
-        S.WindowStart = 0;
-    }
 
     private sealed class PerHost
     {

@@ -189,18 +189,6 @@ public static class UserDataStore
 
     private static void Raise(Action? handlers) => handlers?.Invoke();
 
-    internal static void ResetForTests()
-    {
-        Name = "";
-        Vip = false;
-        PromoHours = 0;
-        CharacterId = 0;
-        MenuVehicleModelId = NoVehicle;
-        Weapons = [];
-        CurrentWeaponSlot = NoWeaponSlot;
-        BlockOutput = false;
-        HasUser = DefaultHasUser;
-    }
 
     private sealed class PerHost
     {
