@@ -33,6 +33,10 @@ public static partial class CustomRpcDispatcher
     /// <summary>Raised by sub-id 121 kind 20.</summary>
     public static event Action<bool> OnActiveSignal { add => AtomicDelegate.Add(ref S.ActiveSignal, value); remove => AtomicDelegate.Remove(ref S.ActiveSignal, value); }
 
+    /// <summary>Handles one custom message of the first slot's sub-ids; a failure ends this message only.</summary>
+    public static void HandlePacket(Packet packet, RakClientInterface connection) =>
+        CustomRpcFanOut.Answer(CustomRpcHandlerSlot.CustomRpcDispatcher, packet, connection);
+
     /// <summary>Back to the server choice: waits for a connection again and loads the menu.</summary>
     public static void ReturnToServerChoice(Network connection)
     {

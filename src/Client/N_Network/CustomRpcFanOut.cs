@@ -44,6 +44,10 @@ public static class CustomRpcFanOut
         return row.Replaced[(int)slot] ?? row.TableHandlers[(int)slot];
     }
 
+    /// <summary>Runs the table's handler of <paramref name="packet"/>'s sub-id when it sits in <paramref name="slot"/>.</summary>
+    public static void Answer(CustomRpcHandlerSlot slot, Packet packet, RakClientInterface connection) =>
+        S.Answer((int)slot, packet, connection);
+
     /// <summary>This host's sub-id table, filled by the folders' registrars when the row is made.</summary>
     public static CustomMessageTable Table => S.Table;
 
