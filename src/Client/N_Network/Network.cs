@@ -12,7 +12,6 @@ namespace Client.N_Network;
 /// </summary>
 public class Network : Component
 {
-
     private readonly byte[] authKey = new byte[256];
     private readonly byte[] authAnswer = new byte[AuthKeyMessage.AnswerLength];
     private readonly BitStream packetReader = new(0);
@@ -77,7 +76,7 @@ public class Network : Component
     /// <summary>Game seconds of the last stamped state change.</summary>
     public float StateChangeTime { get; private set; } = -3f;
 
-    /// <summary>The shared client interface, or none before the first connect.</summary>
+    /// <summary>This host's client interface, or none before the first connect.</summary>
     public static RakClientInterface? GetRakClientInterface() => S.Client;
 
     public static void RaiseOpenMenu() => Raise(S.OpenMenu);
