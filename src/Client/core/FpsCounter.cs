@@ -5,9 +5,9 @@ namespace Client.core;
 /// <summary>Frames per second over half-second windows of real time, announced as a whole number.</summary>
 public static class FpsCounter
 {
-    private static PerHost S => HostState<PerHost>.Current;
-
     private const float Interval = 0.5f;
+
+    private static PerHost S => HostState<PerHost>.Current;
 
     /// <summary>Raised with <see cref="CurrentFps"/> at the end of each window.</summary>
     public static event Action<double> FpsChanged { add => AtomicDelegate.Add(ref S.FpsChanged, value); remove => AtomicDelegate.Remove(ref S.FpsChanged, value); }
@@ -40,7 +40,6 @@ public static class FpsCounter
         CurrentFps = Math.Round((double)RawRate, MidpointRounding.ToEven);
         Volatile.Read(ref S.FpsChanged)?.Invoke(CurrentFps);
     }
-
 
     private sealed class PerHost
     {

@@ -5,12 +5,12 @@ namespace Client.core;
 /// <summary>Decides over one-minute windows whether the frame rate stays low; works only at a target of 60 or more.</summary>
 public static class LowFpsDetector
 {
-    private static PerHost S => HostState<PerHost>.Current;
-
     private const int MinTargetFrameRate = 60;
     private const float LowThreshold = 55f;
     private const float WindowSeconds = 60f;
     private const int LowSamplesForLowWindow = 15;
+
+    private static PerHost S => HostState<PerHost>.Current;
 
     public static event Action LowFps { add => AtomicDelegate.Add(ref S.LowFps, value); remove => AtomicDelegate.Remove(ref S.LowFps, value); }
 
@@ -54,7 +54,6 @@ public static class LowFpsDetector
         }
         S.LowCount = 0;
     }
-
 
     private sealed class PerHost
     {

@@ -6,10 +6,10 @@ namespace Client.core;
 /// <summary>Tap and swipe of the last press and release of the primary pointer button.</summary>
 public static class PointerGestureCheck
 {
-    private static PerHost S => HostState<PerHost>.Current;
-
     public const float TapTolerance = 15f;
     public const float SwipeDistance = 40f;
+
+    private static PerHost S => HostState<PerHost>.Current;
 
     public static float LastHorizontalDistance { get => S.LastHorizontalDistance; private set => S.LastHorizontalDistance = value; }
 

@@ -13,14 +13,14 @@ namespace Client.core;
 /// </summary>
 public static class UserDataStore
 {
-    private static PerHost S => HostState<PerHost>.Current;
-
     public const string VehicleDataKeySuffix = "_vehicleData";
     public const byte VehicleDataRequestCode = 14;
     public const ushort NoVehicle = 65535;
     public const byte NoWeaponSlot = 255;
 
     private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+
+    private static PerHost S => HostState<PerHost>.Current;
 
     public static event Action WeaponsChanged { add => AtomicDelegate.Add(ref S.WeaponsChanged, value); remove => AtomicDelegate.Remove(ref S.WeaponsChanged, value); }
 
@@ -188,7 +188,6 @@ public static class UserDataStore
         ServiceLocator.ExistingInstance is { } locator && locator.TryGet<FirebaseAuthService>(out var auth) && auth.IsSignedIn();
 
     private static void Raise(Action? handlers) => handlers?.Invoke();
-
 
     private sealed class PerHost
     {
