@@ -8,6 +8,9 @@ namespace Protocol;
 /// </summary>
 public readonly record struct ServerFlag(byte Kind, byte Value, string Text) : ICustomMessage<ServerFlag>
 {
+    /// <summary>The bit offset of the text's length field from the start of the payload (tests of bad lengths).</summary>
+    public const int LengthFieldOffset = 16;
+
     public static uint SubId => CustomMessageId.RPC_SET_SERVER_FLAG;
 
     public void Write(BitStream stream)

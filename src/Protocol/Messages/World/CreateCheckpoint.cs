@@ -19,6 +19,8 @@ public readonly record struct CreateCheckpoint(
     float ExtraValue = 0) : ICustomMessage<CreateCheckpoint>
 {
     public const ushort NoVehicle = 0xFFFF;
+    /// <summary>The bit offset of the text's length field from the start of the payload (tests of bad lengths).</summary>
+    public const int LengthFieldOffset = 16 + 16 + 96;
     private const int TailBits = 1 + 16 + 8 + 32;
 
     public static uint SubId => CustomMessageId.RPC_CREATE_CHECKPOINT;
@@ -40,9 +42,6 @@ public readonly record struct CreateCheckpoint(
         stream.WriteUInt8(ExtraByte);
         stream.WriteFloat(ExtraValue);
     }
-
-    /// <summary>The bit offset of the text's length field from the start of the payload (tests of bad lengths).</summary>
-    public const int LengthFieldOffset = 16 + 16 + 96;
 
     public static bool TryRead(BitStream stream, out CreateCheckpoint message)
     {
