@@ -168,6 +168,14 @@ public sealed class LocalGameServer : IDisposable
     /// <summary>Lifts every ban.</summary>
     public void ClearBans() => commands.Enqueue(ServerCommand.Do(() => server?.ClearBanList()));
 
+    /// <summary>A new session under <paramref name="id"/>, as a new connection gets; the entry of sessions without a transport.</summary>
+    internal PlayerSession Admit(ushort id, string address)
+    {
+        var session = new PlayerSession(id, address);
+        players[id] = session;
+        return session;
+    }
+
     /// <summary>Counts a message that was dropped; the poll loop sums the counts up in the log.</summary>
     internal void CountDropped(TallyKind kind, uint id)
     {
@@ -266,8 +274,7 @@ public sealed class LocalGameServer : IDisposable
         switch (packet.Identifier)
         {
             case MessageIds.ID_NEW_INCOMING_CONNECTION:
-                var address = rak.GetPlayerEndPoint(packet.PlayerId)?.Address.ToString() ?? "";
-                players[packet.PlayerId] = new PlayerSession(packet.PlayerId, address);
+                Admit(packet.PlayerId, rak.GetPlayerEndPoint(packet.PlayerId)?.Address.ToString() ?? "");
                 log($"[GAME SERVER] player {packet.PlayerId} connected");
                 break;
             case MessageIds.ID_DISCONNECTION_NOTIFICATION:

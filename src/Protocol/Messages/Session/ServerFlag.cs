@@ -15,11 +15,9 @@ public readonly record struct ServerFlag(byte Kind, byte Value, string Text) : I
 
     public void Write(BitStream stream)
     {
-        var bytes = Cp1251TextCodec.Encode(Text);
         stream.WriteUInt8(Kind);
         stream.WriteUInt8(Value);
-        stream.WriteUInt16((ushort)bytes.Length);
-        stream.WriteBytes(bytes);
+        WireText.Write(stream, Text, wideLength: false);
     }
 
     public static bool TryRead(BitStream stream, out ServerFlag message)

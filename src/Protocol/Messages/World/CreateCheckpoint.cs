@@ -27,16 +27,12 @@ public readonly record struct CreateCheckpoint(
 
     public void Write(BitStream stream)
     {
-        var bytes = Cp1251TextCodec.Encode(Text);
-        if (bytes.Length > ushort.MaxValue)
-            throw new InvalidOperationException($"a checkpoint text holds at most {ushort.MaxValue} bytes");
         stream.WriteUInt16(Id);
         stream.WriteUInt16(Type);
         stream.WriteFloat(Position.X);
         stream.WriteFloat(Position.Y);
         stream.WriteFloat(Position.Z);
-        stream.WriteUInt16((ushort)bytes.Length);
-        stream.WriteBytes(bytes);
+        WireText.Write(stream, Text, wideLength: false);
         stream.WriteBool(CreateWaypoint);
         stream.WriteUInt16(VehicleId);
         stream.WriteUInt8(ExtraByte);
