@@ -40,4 +40,22 @@ internal static class WireText
         text = System.Text.Encoding.ASCII.GetString(bytes);
         return true;
     }
+
+    /// <summary>
+    /// Writes [length][Windows-1251 bytes] with a 16-bit or 32-bit length; short texts are encoded on the stack.
+    /// A text too long for a 16-bit length is a caller's fault.
+    /// </summary>
+    public static void Write(BitStream stream, string text, bool wideLength)
+    {
+        var count = Cp1251TextCodec.ByteCount(text);
+        if (!wideLength && count > ushort.MaxValue)
+            throw new InvalidOperationException($"a text of {count} bytes does not fit a 16-bit length");
+        Span<byte> bytes = count <= StackLimit ? stackalloc byte[count] : new byte[count];
+        Cp1251TextCodec.Encode(text, bytes);
+        if (wideLength)
+            stream.WriteInt32(count);
+        else
+            stream.WriteUInt16((ushort)count);
+        stream.WriteBytes(bytes);
+    }
 }

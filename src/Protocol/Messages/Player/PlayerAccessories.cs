@@ -26,7 +26,7 @@ public readonly record struct PlayerAccessories(ushort PlayerId, byte Marker, Ac
     {
         stream.WriteUInt16(PlayerId);
         stream.WriteUInt8(Marker);
-        foreach (var entry in Entries)
+        foreach (var entry in Entries ?? [])
         {
             stream.WriteUInt8(entry.Slot);
             stream.WriteUInt8(entry.Id);

@@ -8,15 +8,16 @@ namespace Protocol;
 /// </summary>
 public readonly record struct ServerFlag(byte Kind, byte Value, string Text) : ICustomMessage<ServerFlag>
 {
+    /// <summary>The bit offset of the text's length field from the start of the payload (tests of bad lengths).</summary>
+    public const int LengthFieldOffset = 16;
+
     public static uint SubId => CustomMessageId.RPC_SET_SERVER_FLAG;
 
     public void Write(BitStream stream)
     {
-        var bytes = Cp1251TextCodec.Encode(Text);
         stream.WriteUInt8(Kind);
         stream.WriteUInt8(Value);
-        stream.WriteUInt16((ushort)bytes.Length);
-        stream.WriteBytes(bytes);
+        WireText.Write(stream, Text, wideLength: false);
     }
 
     public static bool TryRead(BitStream stream, out ServerFlag message)

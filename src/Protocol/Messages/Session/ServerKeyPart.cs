@@ -12,9 +12,7 @@ public readonly record struct ServerKeyPart(string CipherText) : ICustomMessage<
 
     public void Write(BitStream stream)
     {
-        var bytes = Cp1251TextCodec.Encode(CipherText);
-        stream.WriteInt32(bytes.Length);
-        stream.WriteBytes(bytes);
+        WireText.Write(stream, CipherText, wideLength: true);
     }
 
     public static bool TryRead(BitStream stream, out ServerKeyPart message)

@@ -19,30 +19,25 @@ public readonly record struct CreateCheckpoint(
     float ExtraValue = 0) : ICustomMessage<CreateCheckpoint>
 {
     public const ushort NoVehicle = 0xFFFF;
+    /// <summary>The bit offset of the text's length field from the start of the payload (tests of bad lengths).</summary>
+    public const int LengthFieldOffset = 16 + 16 + 96;
     private const int TailBits = 1 + 16 + 8 + 32;
 
     public static uint SubId => CustomMessageId.RPC_CREATE_CHECKPOINT;
 
     public void Write(BitStream stream)
     {
-        var bytes = Cp1251TextCodec.Encode(Text);
-        if (bytes.Length > ushort.MaxValue)
-            throw new InvalidOperationException($"a checkpoint text holds at most {ushort.MaxValue} bytes");
         stream.WriteUInt16(Id);
         stream.WriteUInt16(Type);
         stream.WriteFloat(Position.X);
         stream.WriteFloat(Position.Y);
         stream.WriteFloat(Position.Z);
-        stream.WriteUInt16((ushort)bytes.Length);
-        stream.WriteBytes(bytes);
+        WireText.Write(stream, Text, wideLength: false);
         stream.WriteBool(CreateWaypoint);
         stream.WriteUInt16(VehicleId);
         stream.WriteUInt8(ExtraByte);
         stream.WriteFloat(ExtraValue);
     }
-
-    /// <summary>The bit offset of the text's length field from the start of the payload (tests of bad lengths).</summary>
-    public const int LengthFieldOffset = 16 + 16 + 96;
 
     public static bool TryRead(BitStream stream, out CreateCheckpoint message)
     {
