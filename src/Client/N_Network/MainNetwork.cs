@@ -47,6 +47,8 @@ public partial class MainNetwork : Network
     {
         if (!force && State == GameState.Connected)
             return;
+        if (!GamePort.Check(port, ip))
+            return;
         ResetData();
         base.Connect(ip, port, force);
         Log.Info($"connect to server IP = {ip}, Port = {port}");
