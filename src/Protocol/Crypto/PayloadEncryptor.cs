@@ -1,9 +1,8 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
-using Protocol;
 
-namespace LocalServer;
+namespace Protocol;
 
 /// <summary>The server's mirror of <see cref="PayloadCipher"/>: it enciphers what the client deciphers.</summary>
 public static class PayloadEncryptor

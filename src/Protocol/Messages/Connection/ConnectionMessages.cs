@@ -14,13 +14,17 @@ public static class AuthKeyMessage
         stream.WriteBytes(key);
     }
 
-    /// <summary>Reads the key after the identifier into <paramref name="key"/> (at least 255 bytes); returns its length.</summary>
-    public static int ReadChallenge(BitStream stream, Span<byte> key)
+    /// <summary>
+    /// Reads the key after the identifier into <paramref name="key"/>; false when the packet is cut short or the
+    /// key is longer than <paramref name="key"/>.
+    /// </summary>
+    public static bool TryReadChallenge(BitStream stream, Span<byte> key, out int length)
     {
-        stream.IgnoreBits(8);
-        stream.ReadUInt8(out var length);
-        stream.ReadBytes(key[..length]);
-        return length;
+        length = 0;
+        if (!stream.IgnoreBits(8) || !stream.ReadUInt8(out var declared) || declared > key.Length || !stream.ReadBytes(key[..declared]))
+            return false;
+        length = declared;
+        return true;
     }
 
     /// <summary>[u8 12][u8 40][the 40 answer bytes]; the length byte is 40 whatever the key's length.</summary>
@@ -46,11 +50,13 @@ public static class AuthKeyMessage
 /// <summary>Packet 34 as the client reads it: [34][u32 address][u16 port][u16 player id][u32 challenge].</summary>
 public static class ConnectionAcceptedMessage
 {
-    public static void Read(BitStream stream, out ushort playerId, out uint challenge)
+    /// <summary>False when the packet is cut short.</summary>
+    public static bool TryRead(BitStream stream, out ushort playerId, out uint challenge)
     {
-        stream.IgnoreBits(8 + 32 + 16);
-        stream.ReadUInt16(out playerId);
-        stream.ReadUInt32(out challenge);
+        var ok = stream.IgnoreBits(8 + 32 + 16);
+        ok &= stream.ReadUInt16(out playerId);
+        ok &= stream.ReadUInt32(out challenge);
+        return ok;
     }
 }
 
@@ -62,24 +68,18 @@ public static class ConnectionRejectedMessage
     /// <summary>The client constant, key text or challenge answer is wrong.</summary>
     public const byte BadModVersion = 3;
 
-    public static void Write(BitStream stream, byte reason) => stream.WriteUInt8(reason);
-
-    public static byte Read(BitStream stream)
-    {
-        stream.ReadUInt8(out var reason);
-        return reason;
-    }
+    public static void Write(BitStream stream, byte reason) => new ConnectionRejection(reason).Write(stream);
 }
 
 /// <summary>RPC 128 (<see cref="RpcId.RequestClass"/>), the answer to RPC 139: one int32 0.</summary>
 public static class RequestClassMessage
 {
-    public static void Write(BitStream stream) => stream.WriteInt32(0);
+    public static void Write(BitStream stream) => default(ClassRequest).Write(stream);
 
     public static int Read(BitStream stream)
     {
-        stream.ReadInt32(out var value);
-        return value;
+        ClassRequest.TryRead(stream, out var message);
+        return message.Value;
     }
 }
 
@@ -89,11 +89,5 @@ public static class SelectTextDrawMessage
     /// <summary>The selection id that opens the inventory.</summary>
     public const int OpenInventory = 20774;
 
-    public static void Write(BitStream stream, int id) => stream.WriteInt32(id);
-
-    public static int Read(BitStream stream)
-    {
-        stream.ReadInt32(out var id);
-        return id;
-    }
+    public static void Write(BitStream stream, int id) => new TextDrawSelection(id).Write(stream);
 }

@@ -13,11 +13,44 @@ public sealed record ClientJoin(
     ushort[] FixedWords,
     bool FixedFlag,
     string ClientIdentifier,
-    bool Complete)
+    bool Complete) : IRpcMessage<ClientJoin>
 {
+    public static byte Id => (byte)RpcId.ClientJoin;
+
     /// <summary>Whether every fixed field holds the value the client always sends.</summary>
     public bool FixedFieldsMatch =>
         ModByte == ClientJoinMessage.ModByte && !FixedFlag && FixedWords.AsSpan().SequenceEqual(ClientJoinMessage.FixedWords);
+
+    /// <summary>The request the client sends, as <see cref="ClientJoinMessage.Write"/> writes it.</summary>
+    public static ClientJoin Create(ClientConfiguration configuration, string nickname, uint challengeAnswer) =>
+        new(configuration.ClientConstant, ClientJoinMessage.ModByte,
+            nickname.Length > ClientJoinMessage.MaxNicknameLength ? nickname[..ClientJoinMessage.MaxNicknameLength] : nickname,
+            challengeAnswer, configuration.ClientKey, ClientJoinMessage.VersionText, [.. ClientJoinMessage.FixedWords], false,
+            configuration.ClientIdentifier, true);
+
+    /// <summary>Writes the fields as held; texts longer than 255 characters are cut so their length bytes stay true.</summary>
+    public void Write(BitStream stream)
+    {
+        stream.WriteInt32(ClientConstant);
+        stream.WriteUInt8(ModByte);
+        ClientJoinMessage.WriteShortText(stream, Nickname);
+        stream.WriteUInt32(ChallengeAnswer);
+        ClientJoinMessage.WriteShortText(stream, ClientKey);
+        ClientJoinMessage.WriteShortText(stream, VersionText);
+        for (var i = 0; i < 3; i++)
+            stream.WriteUInt16(FixedWords[i]);
+        stream.WriteBool(FixedFlag);
+        for (var i = 3; i < 6; i++)
+            stream.WriteUInt16(FixedWords[i]);
+        ClientJoinMessage.WriteIdentifierField(stream, ClientIdentifier);
+    }
+
+    /// <summary>False when the request is cut short (then <paramref name="message"/> holds what was read, <see cref="Complete"/> false).</summary>
+    public static bool TryRead(BitStream stream, out ClientJoin message)
+    {
+        message = ClientJoinMessage.Read(stream);
+        return message.Complete;
+    }
 }
 
 /// <summary>RPC 25 (<see cref="RpcId.ClientJoin"/>): the join request the client sends once the server accepted it.</summary>
@@ -54,9 +87,14 @@ public static class ClientJoinMessage
         for (var i = 3; i < 6; i++)
             stream.WriteUInt16(FixedWords[i]);
 
+        WriteIdentifierField(stream, configuration.ClientIdentifier);
+    }
+
+    internal static void WriteIdentifierField(BitStream stream, string clientIdentifier)
+    {
         Span<byte> field = stackalloc byte[IdentifierFieldLength];
         field.Clear();
-        var identifier = Cp1251TextCodec.EncodeAscii(configuration.ClientIdentifier);
+        var identifier = Cp1251TextCodec.EncodeAscii(clientIdentifier);
         identifier.AsSpan(0, Math.Min(identifier.Length, IdentifierFieldLength)).CopyTo(field);
         stream.WriteBytes(field);
     }
@@ -104,18 +142,18 @@ public static class ClientJoinMessage
         return count > 0;
     }
 
-    private static void WriteShortText(BitStream stream, string text)
+    internal static void WriteShortText(BitStream stream, string text)
     {
+        if (text.Length > byte.MaxValue)
+            text = text[..byte.MaxValue];
         stream.WriteUInt8((byte)text.Length);
         stream.WriteBytes(Cp1251TextCodec.EncodeAscii(text));
     }
 
+    // The length is checked against what remains before anything is allocated.
     private static bool ReadShortText(BitStream stream, out string text)
     {
-        var ok = stream.ReadUInt8(out var length);
-        var bytes = new byte[length];
-        ok &= stream.ReadBytes(bytes);
-        text = System.Text.Encoding.ASCII.GetString(bytes);
-        return ok;
+        text = "";
+        return stream.ReadUInt8(out var length) && WireText.TryReadAscii(stream, length, out text);
     }
 }

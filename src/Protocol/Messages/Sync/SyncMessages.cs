@@ -76,11 +76,12 @@ public struct TrailerSyncState
 /// </summary>
 public static class SyncMessages
 {
-    public static ushort ReadSender(BitStream stream)
+    /// <summary>Reads [u8 id][u16 sender]; false when the packet is shorter than that.</summary>
+    public static bool TryReadSender(BitStream stream, out ushort playerId)
     {
-        stream.IgnoreBits(8);
-        stream.ReadUInt16(out var playerId);
-        return playerId;
+        var ok = stream.IgnoreBits(8);
+        ok &= stream.ReadUInt16(out playerId);
+        return ok;
     }
 
     public static void WriteHeader(BitStream stream, PacketId id, ushort playerId)
@@ -89,36 +90,47 @@ public static class SyncMessages
         stream.WriteUInt16(playerId);
     }
 
-    public static void Read(BitStream s, out LocalSyncState r)
+    /// <summary>Reads the record; false, with <paramref name="r"/> cleared, when the packet is cut short.</summary>
+    public static bool TryRead(BitStream s, out LocalSyncState r)
+    {
+        if (ReadFields(s, out r))
+            return true;
+        r = default;
+        return false;
+    }
+
+    private static bool ReadFields(BitStream s, out LocalSyncState r)
     {
         r = default;
-        s.ReadBool(out var hasLr);
+        var ok = true;
+        ok &= s.ReadBool(out var hasLr);
         if (hasLr)
-            s.ReadInt16(out r.LeftRightKeys);
-        s.ReadBool(out var hasUd);
+            ok &= s.ReadInt16(out r.LeftRightKeys);
+        ok &= s.ReadBool(out var hasUd);
         if (hasUd)
-            s.ReadInt16(out r.UpDownKeys);
-        s.ReadInt16(out r.Keys);
-        r.Position = ReadVector3(s);
-        r.Rotation = ReadNormQuat(s);
-        s.ReadUInt8(out var combined);
+            ok &= s.ReadInt16(out r.UpDownKeys);
+        ok &= s.ReadInt16(out r.Keys);
+        ok &= ReadVector3(s, out r.Position);
+        ok &= ReadNormQuat(s, out r.Rotation);
+        ok &= s.ReadUInt8(out var combined);
         r.Health = HealthArmourByte.High(combined);
         r.Armour = HealthArmourByte.Low(combined);
-        s.ReadUInt8(out r.WeaponByte);
-        s.ReadUInt8(out r.SpecialAction);
-        s.ReadVector(out r.Velocity.X, out r.Velocity.Y, out r.Velocity.Z);
-        s.ReadBool(out var surfing);
+        ok &= s.ReadUInt8(out r.WeaponByte);
+        ok &= s.ReadUInt8(out r.SpecialAction);
+        ok &= s.ReadVector(out r.Velocity.X, out r.Velocity.Y, out r.Velocity.Z);
+        ok &= s.ReadBool(out var surfing);
         if (surfing)
         {
-            s.ReadUInt16(out r.SurfingVehicleId);
-            r.SurfingOffset = ReadVector3(s);
+            ok &= s.ReadUInt16(out r.SurfingVehicleId);
+            ok &= ReadVector3(s, out r.SurfingOffset);
         }
-        s.ReadBool(out r.HasAnimation);
+        ok &= s.ReadBool(out r.HasAnimation);
         if (r.HasAnimation)
         {
-            s.ReadInt16(out r.AnimationId);
-            s.ReadInt16(out r.AnimationFlags);
+            ok &= s.ReadInt16(out r.AnimationId);
+            ok &= s.ReadInt16(out r.AnimationFlags);
         }
+        return ok;
     }
 
     public static void Write(BitStream s, in LocalSyncState r)
@@ -146,29 +158,40 @@ public static class SyncMessages
         }
     }
 
-    public static void Read(BitStream s, out DriverSyncState r)
+    /// <summary>Reads the record; false, with <paramref name="r"/> cleared, when the packet is cut short.</summary>
+    public static bool TryRead(BitStream s, out DriverSyncState r)
+    {
+        if (ReadFields(s, out r))
+            return true;
+        r = default;
+        return false;
+    }
+
+    private static bool ReadFields(BitStream s, out DriverSyncState r)
     {
         r = default;
-        s.ReadUInt16(out r.VehicleId);
-        s.ReadInt16(out r.LeftRightKeys);
-        s.ReadInt16(out r.UpDownKeys);
-        s.ReadInt16(out r.Keys);
-        r.Rotation = ReadNormQuat(s);
-        r.Position = ReadVector3(s);
-        s.ReadVector(out r.Velocity.X, out r.Velocity.Y, out r.Velocity.Z);
-        s.ReadInt16(out r.VehicleHealth);
-        s.ReadUInt8(out var combined);
+        var ok = true;
+        ok &= s.ReadUInt16(out r.VehicleId);
+        ok &= s.ReadInt16(out r.LeftRightKeys);
+        ok &= s.ReadInt16(out r.UpDownKeys);
+        ok &= s.ReadInt16(out r.Keys);
+        ok &= ReadNormQuat(s, out r.Rotation);
+        ok &= ReadVector3(s, out r.Position);
+        ok &= s.ReadVector(out r.Velocity.X, out r.Velocity.Y, out r.Velocity.Z);
+        ok &= s.ReadInt16(out r.VehicleHealth);
+        ok &= s.ReadUInt8(out var combined);
         r.PlayerHealth = HealthArmourByte.High(combined);
         r.PlayerArmour = HealthArmourByte.Low(combined);
-        s.ReadUInt8(out r.WeaponByte);
-        s.ReadBool(out r.FirstFlag);
-        s.ReadBool(out r.SecondFlag);
-        s.ReadBool(out r.HasExtraValue);
+        ok &= s.ReadUInt8(out r.WeaponByte);
+        ok &= s.ReadBool(out r.FirstFlag);
+        ok &= s.ReadBool(out r.SecondFlag);
+        ok &= s.ReadBool(out r.HasExtraValue);
         if (r.HasExtraValue)
-            s.ReadFloat(out r.ExtraValue);
-        s.ReadBool(out r.HasLinkedId);
+            ok &= s.ReadFloat(out r.ExtraValue);
+        ok &= s.ReadBool(out r.HasLinkedId);
         if (r.HasLinkedId)
-            s.ReadUInt16(out r.LinkedId);
+            ok &= s.ReadUInt16(out r.LinkedId);
+        return ok;
     }
 
     public static void Write(BitStream s, in DriverSyncState r)
@@ -193,19 +216,30 @@ public static class SyncMessages
             s.WriteUInt16(r.LinkedId);
     }
 
-    public static void Read(BitStream s, out SeatSyncState r)
+    /// <summary>Reads the record; false, with <paramref name="r"/> cleared, when the packet is cut short.</summary>
+    public static bool TryRead(BitStream s, out SeatSyncState r)
+    {
+        if (ReadFields(s, out r))
+            return true;
+        r = default;
+        return false;
+    }
+
+    private static bool ReadFields(BitStream s, out SeatSyncState r)
     {
         r = default;
-        s.ReadUInt16(out r.VehicleId);
-        s.ReadUInt8(out r.Seat);
-        s.ReadUInt8(out r.FirstByte);
-        s.ReadUInt8(out r.SecondByte);
-        s.ReadUInt8(out r.ThirdByte);
-        s.ReadInt16(out r.LeftRightKeys);
-        s.ReadInt16(out r.UpDownKeys);
-        s.ReadInt16(out r.Keys);
-        r.Position = ReadVector3(s);
+        var ok = true;
+        ok &= s.ReadUInt16(out r.VehicleId);
+        ok &= s.ReadUInt8(out r.Seat);
+        ok &= s.ReadUInt8(out r.FirstByte);
+        ok &= s.ReadUInt8(out r.SecondByte);
+        ok &= s.ReadUInt8(out r.ThirdByte);
+        ok &= s.ReadInt16(out r.LeftRightKeys);
+        ok &= s.ReadInt16(out r.UpDownKeys);
+        ok &= s.ReadInt16(out r.Keys);
+        ok &= ReadVector3(s, out r.Position);
         r.Filled = true;
+        return ok;
     }
 
     public static void Write(BitStream s, in SeatSyncState r)
@@ -221,20 +255,31 @@ public static class SyncMessages
         WriteVector3(s, r.Position);
     }
 
-    public static void Read(BitStream s, out TrailerSyncState r)
+    /// <summary>Reads the record; false, with <paramref name="r"/> cleared, when the packet is cut short.</summary>
+    public static bool TryRead(BitStream s, out TrailerSyncState r)
+    {
+        if (ReadFields(s, out r))
+            return true;
+        r = default;
+        return false;
+    }
+
+    private static bool ReadFields(BitStream s, out TrailerSyncState r)
     {
         r = default;
-        s.ReadUInt16(out r.TrailerId);
-        r.Position = ReadVector3(s);
+        var ok = true;
+        ok &= s.ReadUInt16(out r.TrailerId);
+        ok &= ReadVector3(s, out r.Position);
         // The rotation goes out as w, x, z, y and the velocity as x, z, y.
-        s.ReadFloat(out r.Rotation.W);
-        s.ReadFloat(out r.Rotation.X);
-        s.ReadFloat(out r.Rotation.Z);
-        s.ReadFloat(out r.Rotation.Y);
-        s.ReadFloat(out r.Velocity.X);
-        s.ReadFloat(out r.Velocity.Z);
-        s.ReadFloat(out r.Velocity.Y);
-        r.AngularVelocity = ReadVector3(s);
+        ok &= s.ReadFloat(out r.Rotation.W);
+        ok &= s.ReadFloat(out r.Rotation.X);
+        ok &= s.ReadFloat(out r.Rotation.Z);
+        ok &= s.ReadFloat(out r.Rotation.Y);
+        ok &= s.ReadFloat(out r.Velocity.X);
+        ok &= s.ReadFloat(out r.Velocity.Z);
+        ok &= s.ReadFloat(out r.Velocity.Y);
+        ok &= ReadVector3(s, out r.AngularVelocity);
+        return ok;
     }
 
     public static void Write(BitStream s, in TrailerSyncState r)
@@ -251,12 +296,12 @@ public static class SyncMessages
         WriteVector3(s, r.AngularVelocity);
     }
 
-    private static Vector3 ReadVector3(BitStream s)
+    private static bool ReadVector3(BitStream s, out Vector3 v)
     {
-        s.ReadFloat(out var x);
-        s.ReadFloat(out var y);
-        s.ReadFloat(out var z);
-        return new Vector3(x, y, z);
+        var ok = s.ReadFloat(out v.X);
+        ok &= s.ReadFloat(out v.Y);
+        ok &= s.ReadFloat(out v.Z);
+        return ok;
     }
 
     private static void WriteVector3(BitStream s, Vector3 v)
@@ -266,10 +311,11 @@ public static class SyncMessages
         s.WriteFloat(v.Z);
     }
 
-    private static Quaternion ReadNormQuat(BitStream s)
+    private static bool ReadNormQuat(BitStream s, out Quaternion q)
     {
-        s.ReadNormQuat(out var w, out var x, out var y, out var z);
-        return new Quaternion(x, y, z, w);
+        var ok = s.ReadNormQuat(out var w, out var x, out var y, out var z);
+        q = new Quaternion(x, y, z, w);
+        return ok;
     }
 
     private static void WriteOptional(BitStream s, short value)

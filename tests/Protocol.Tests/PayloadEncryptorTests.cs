@@ -1,8 +1,6 @@
-using LocalServer;
-using Protocol;
+namespace Protocol.Tests;
 
-namespace LocalServer.Tests;
-
+/// <summary>The server's encryptor against the client's decipher: what one writes, the other reads.</summary>
 public class PayloadEncryptorTests
 {
     [Theory]
