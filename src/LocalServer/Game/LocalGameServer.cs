@@ -24,6 +24,7 @@ public sealed class LocalGameServer : IDisposable
     private MessageLog? messageLog;
     private Thread? thread;
     private volatile bool running;
+    private long droppedMessages;
 
     public LocalGameServer(LocalGameServerOptions? options = null)
     {
@@ -47,8 +48,6 @@ public sealed class LocalGameServer : IDisposable
 
     /// <summary>Messages dropped because nothing handles them or they were cut short, since the start.</summary>
     public long DroppedMessages => Interlocked.Read(ref droppedMessages);
-
-    private long droppedMessages;
 
     /// <summary>Raised on the poll thread when a join request passed every check.</summary>
     public event Action<PlayerSession>? PlayerJoined;

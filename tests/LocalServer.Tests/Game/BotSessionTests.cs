@@ -88,11 +88,10 @@ public sealed class BotSessionTests : IDisposable
         }
         Assert.True(BotClient.RunUntil(() => server.DroppedMessages >= 40, Timeout, bot), $"{server.DroppedMessages} dropped");
         // The first drop is reported at once, the rest in the next summary a second later.
-        Assert.True(BotClient.RunUntil(() => Summaries().Any(l => l.Contains("custom message 145 with no handler")), Timeout, bot));
+        Assert.True(BotClient.RunUntil(() => Summaries().Any(l => l.Contains("custom message 145 with no handler"))
+            && Summaries().Any(l => l.Contains("packet 207 with no handler")), Timeout, bot));
 
-        var summaries = Summaries();
-        Assert.InRange(summaries.Length, 1, 3);
-        Assert.Contains(summaries, l => l.Contains("packet 207 with no handler"));
+        Assert.InRange(Summaries().Length, 1, 3);
         Assert.DoesNotContain(serverLog, l => l.Contains("no handler") && !l.Contains("dropped:"));
     }
 

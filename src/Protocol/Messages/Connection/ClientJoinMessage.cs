@@ -71,24 +71,8 @@ public static class ClientJoinMessage
     /// Writes the request. Texts go out as ASCII with "?" for other characters; a nickname longer than
     /// 255 characters is cut to 255 so that its length byte stays true.
     /// </summary>
-    public static void Write(BitStream stream, ClientConfiguration configuration, string nickname, uint challengeAnswer)
-    {
-        if (nickname.Length > MaxNicknameLength)
-            nickname = nickname[..MaxNicknameLength];
-        stream.WriteInt32(configuration.ClientConstant);
-        stream.WriteUInt8(ModByte);
-        WriteShortText(stream, nickname);
-        stream.WriteUInt32(challengeAnswer);
-        WriteShortText(stream, configuration.ClientKey);
-        WriteShortText(stream, VersionText);
-        for (var i = 0; i < 3; i++)
-            stream.WriteUInt16(FixedWords[i]);
-        stream.WriteBool(false);
-        for (var i = 3; i < 6; i++)
-            stream.WriteUInt16(FixedWords[i]);
-
-        WriteIdentifierField(stream, configuration.ClientIdentifier);
-    }
+    public static void Write(BitStream stream, ClientConfiguration configuration, string nickname, uint challengeAnswer) =>
+        ClientJoin.Create(configuration, nickname, challengeAnswer).Write(stream);
 
     internal static void WriteIdentifierField(BitStream stream, string clientIdentifier)
     {
