@@ -57,7 +57,7 @@ public sealed class ContentHost(ContentHostOptions options) : IAsyncDisposable
             await next(context);
             // The account links carry one-time codes in their query: those stay out of the log.
             var query = context.Request.Path.StartsWithSegments(Protocol.Accounts.AccountRoutes.Group) ? "" : context.Request.QueryString.ToString();
-            var line = $"[HTTP] {context.Request.Method} {context.Request.Path}{query} -> {context.Response.StatusCode}";
+            var line = $"[HTTP] {context.Request.Method} {Protocol.LogText.Escape(context.Request.Path + query)} -> {context.Response.StatusCode}";
             // One kind per line text: a flood of one request, or of made-up paths past the kind limit, is thinned.
             if (requestLines.ShouldLog(line, out var count, $"{context.Request.Method} {context.Response.StatusCode}"))
                 Options.Log(line + LogThrottle.SoFar(count));
