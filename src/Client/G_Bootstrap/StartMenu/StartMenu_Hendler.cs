@@ -1,12 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using Client.CC_Players;
-using Client.core;
-using Client.dialogs;
 using Client.G_Bootstrap.UtilsDataClasses;
 using Client.G_Interfaces_Systems;
-using Client.localisation;
 using Client.N_Network;
+using Client.core;
+using Client.dialogs;
+using Client.localisation;
 using Engine;
 using NetLib;
 using Protocol;
@@ -74,7 +74,11 @@ public sealed class StartMenu_Hendler : Component
     private bool _menuCanvasShown;
     private Routine? _infoRefresh;
 
-    public static StartMenu_Hendler? Instance { get; private set; }
+    public static StartMenu_Hendler? Instance
+    {
+        get => S.Instance;
+        private set => S.Instance = value;
+    }
 
     /// <summary>The view, none until its template is built.</summary>
     public StartMenuWindow? Menu { get; private set; }
@@ -530,5 +534,12 @@ public sealed class StartMenu_Hendler : Component
     {
         if (Menu?.response_connect is { } connect)
             connect.Interactable = on;
+    }
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public StartMenu_Hendler? Instance;
     }
 }
