@@ -34,16 +34,10 @@ public sealed class CategoryButton : Component
 
     protected override void OnEnable()
     {
-        Network.Disconnect += OnConnectionGone;
-        Network.ConnectionLost += OnConnectionGone;
-        Network.ConnectionAttemptFailed += OnConnectionGone;
-    }
-
-    protected override void OnDisable()
-    {
-        Network.Disconnect -= OnConnectionGone;
-        Network.ConnectionLost -= OnConnectionGone;
-        Network.ConnectionAttemptFailed -= OnConnectionGone;
+        Listen(() => Network.Disconnect += OnConnectionGone, () => Network.Disconnect -= OnConnectionGone);
+        Listen(() => Network.ConnectionLost += OnConnectionGone, () => Network.ConnectionLost -= OnConnectionGone);
+        Listen(() => Network.ConnectionAttemptFailed += OnConnectionGone,
+            () => Network.ConnectionAttemptFailed -= OnConnectionGone);
     }
 
     public void DisableButton()

@@ -94,25 +94,17 @@ public sealed class Fader : Component
 
     protected override void OnEnable()
     {
-        Network.Disconnect += OnConnectionOrLobby;
-        Network.ConnectionLost += OnConnectionOrLobby;
-        Network.ConnectionBanned += OnConnectionOrLobby;
-        Network.ConnectionFailed += OnConnectionOrLobby;
-        Network.ConnectionAttemptFailed += OnConnectionOrLobby;
-        CDialogHendler.OnChangePersHeadOpen += FadeInAndFadeOut;
+        Listen(() => Network.Disconnect += OnConnectionOrLobby, () => Network.Disconnect -= OnConnectionOrLobby);
+        Listen(() => Network.ConnectionLost += OnConnectionOrLobby, () => Network.ConnectionLost -= OnConnectionOrLobby);
+        Listen(() => Network.ConnectionBanned += OnConnectionOrLobby, () => Network.ConnectionBanned -= OnConnectionOrLobby);
+        Listen(() => Network.ConnectionFailed += OnConnectionOrLobby, () => Network.ConnectionFailed -= OnConnectionOrLobby);
+        Listen(() => Network.ConnectionAttemptFailed += OnConnectionOrLobby,
+            () => Network.ConnectionAttemptFailed -= OnConnectionOrLobby);
+        Listen(() => CDialogHendler.OnChangePersHeadOpen += FadeInAndFadeOut,
+            () => CDialogHendler.OnChangePersHeadOpen -= FadeInAndFadeOut);
     }
 
     // Dropped on disable too, so enabling the overlay again does not subscribe it twice.
-    protected override void OnDisable()
-    {
-        Network.Disconnect -= OnConnectionOrLobby;
-        Network.ConnectionLost -= OnConnectionOrLobby;
-        Network.ConnectionBanned -= OnConnectionOrLobby;
-        Network.ConnectionFailed -= OnConnectionOrLobby;
-        Network.ConnectionAttemptFailed -= OnConnectionOrLobby;
-        CDialogHendler.OnChangePersHeadOpen -= FadeInAndFadeOut;
-    }
-
     protected override void OnDestroy()
     {
         if (Instance == this)

@@ -128,14 +128,8 @@ public sealed class PerformanceTest : Component
 
     protected override void OnEnable()
     {
-        Network.Disconnect += Close;
-        Network.ConnectionLost += Close;
-    }
-
-    protected override void OnDisable()
-    {
-        Network.Disconnect -= Close;
-        Network.ConnectionLost -= Close;
+        Listen(() => Network.Disconnect += Close, () => Network.Disconnect -= Close);
+        Listen(() => Network.ConnectionLost += Close, () => Network.ConnectionLost -= Close);
     }
 
     private void Begin()

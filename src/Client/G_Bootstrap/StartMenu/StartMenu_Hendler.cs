@@ -106,28 +106,17 @@ public sealed class StartMenu_Hendler : Component
 
     protected override void OnEnable()
     {
-        Network.onOpenMenu += HideMenuCanvas;
-        Network.onCloseMenu += ShowMenuCanvas;
-        Network.ConnectionSuccess += OnConnectionEvent;
-        Network.ConnectionFailed += OnConnectionEvent;
-        Network.ConnectionAttemptFailed += OnConnectionEvent;
-        Network.ConnectionLost += OnConnectionEvent;
-        CustomRpcDispatcher.OnBlockOutput += UpdateAllInfo;
-        UserDataStore.ProfileChanged += UpdateAllInfo;
-        LocalPlayer.OnUpdateMoney += UpdateAllInfo;
-    }
-
-    protected override void OnDisable()
-    {
-        Network.onOpenMenu -= HideMenuCanvas;
-        Network.onCloseMenu -= ShowMenuCanvas;
-        Network.ConnectionSuccess -= OnConnectionEvent;
-        Network.ConnectionFailed -= OnConnectionEvent;
-        Network.ConnectionAttemptFailed -= OnConnectionEvent;
-        Network.ConnectionLost -= OnConnectionEvent;
-        CustomRpcDispatcher.OnBlockOutput -= UpdateAllInfo;
-        UserDataStore.ProfileChanged -= UpdateAllInfo;
-        LocalPlayer.OnUpdateMoney -= UpdateAllInfo;
+        Listen(() => Network.onOpenMenu += HideMenuCanvas, () => Network.onOpenMenu -= HideMenuCanvas);
+        Listen(() => Network.onCloseMenu += ShowMenuCanvas, () => Network.onCloseMenu -= ShowMenuCanvas);
+        Listen(() => Network.ConnectionSuccess += OnConnectionEvent, () => Network.ConnectionSuccess -= OnConnectionEvent);
+        Listen(() => Network.ConnectionFailed += OnConnectionEvent, () => Network.ConnectionFailed -= OnConnectionEvent);
+        Listen(() => Network.ConnectionAttemptFailed += OnConnectionEvent,
+            () => Network.ConnectionAttemptFailed -= OnConnectionEvent);
+        Listen(() => Network.ConnectionLost += OnConnectionEvent, () => Network.ConnectionLost -= OnConnectionEvent);
+        Listen(() => CustomRpcDispatcher.OnBlockOutput += UpdateAllInfo,
+            () => CustomRpcDispatcher.OnBlockOutput -= UpdateAllInfo);
+        Listen(() => UserDataStore.ProfileChanged += UpdateAllInfo, () => UserDataStore.ProfileChanged -= UpdateAllInfo);
+        Listen(() => LocalPlayer.OnUpdateMoney += UpdateAllInfo, () => LocalPlayer.OnUpdateMoney -= UpdateAllInfo);
     }
 
     protected override void OnDestroy()
