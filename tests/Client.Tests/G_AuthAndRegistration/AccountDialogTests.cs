@@ -6,7 +6,6 @@ using static Client.G_AuthAndRegistration.AccountDialogIds;
 
 namespace Client.Tests.G_AuthAndRegistration;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class AccountDialogTests : IDisposable
 {
     private const string Email = "driver@example.com";

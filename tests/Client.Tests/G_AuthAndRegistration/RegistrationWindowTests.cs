@@ -5,7 +5,6 @@ using Engine.UI;
 
 namespace Client.Tests.G_AuthAndRegistration;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class RegistrationWindowTests : IDisposable
 {
     private const string Form = "RegistrationWindow/RegistrationPanel/";

@@ -8,7 +8,6 @@ using Engine.UI;
 
 namespace Client.Tests.G_Bootstrap;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class StartMenuTests : IDisposable
 {
     private readonly UiTestBed bed = new(1.0 / 60.0);

@@ -12,7 +12,6 @@ using LocalServer.Content;
 
 namespace Client.Tests.G_Interfaces_Systems;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class BugReportTests : IDisposable
 {
     private const string Window = "BugReport/BugReportWindow/Window/";
@@ -158,7 +157,6 @@ public sealed class BugReportTests : IDisposable
     }
 }
 
-[Collection(EngineStateCollection.Name)]
 public sealed class BugReportButtonTests : IDisposable
 {
     private readonly SettingsFixture fixture = new();

@@ -8,7 +8,6 @@ using Models.Interfaces.Windows.main.Settings.NewSettings.Scripts;
 
 namespace Client.Tests.G_Interfaces_Systems;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class InterfaceAnimationTests : IDisposable
 {
     private readonly UiTestBed bed = new();

@@ -6,7 +6,6 @@ using Engine.UI;
 
 namespace Client.Tests.G_Interfaces_Systems;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class SelectorTests : IDisposable
 {
     private readonly UiTestBed bed = new();

@@ -7,7 +7,6 @@ using Engine.UI;
 
 namespace Client.Tests.G_Interfaces_Systems;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class TabsAndHelpersTests : IDisposable
 {
     private readonly UiTestBed bed = new();

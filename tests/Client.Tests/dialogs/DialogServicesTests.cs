@@ -5,7 +5,6 @@ using Engine.UI;
 
 namespace Client.Tests.dialogs;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class DialogServicesTests : IDisposable
 {
     private readonly UiTestBed bed = new();

@@ -5,7 +5,6 @@ using NetLib;
 
 namespace Client.Tests.localisation;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class LanguageTests : IDisposable
 {
     private readonly TempDataFolder folder = new();

@@ -4,7 +4,6 @@ using Engine.UI;
 
 namespace Client.Tests.localisation;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class TextBindingTests : IDisposable
 {
     private readonly HeadlessFixture fixture = new();
