@@ -10,11 +10,7 @@ public sealed class LoadingAndErrorWindowTests : IDisposable
 {
     private readonly UiTestBed bed = new();
 
-    public void Dispose()
-    {
-        LocalizationTable.SetLanguage(Language.En, false, false);
-        bed.Dispose();
-    }
+    public void Dispose() => bed.Dispose();
 
     [Fact]
     public void LoadingRunsUpAtItsSpeedFinishesAndFades()

@@ -12,11 +12,7 @@ public sealed class StartMenuTests : IDisposable
 {
     private readonly UiTestBed bed = new(1.0 / 60.0);
 
-    public void Dispose()
-    {
-        InternetConnectionChecker.BaseAddress = null;
-        bed.Dispose();
-    }
+    public void Dispose() => bed.Dispose();
 
     private static InfoGameServersService Servers(params (int Id, int View)[] servers)
     {

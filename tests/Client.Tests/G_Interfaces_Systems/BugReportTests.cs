@@ -23,7 +23,6 @@ public sealed class BugReportTests : IDisposable
 
     public BugReportTests()
     {
-        LocalizationTable.SetLanguage(Language.En, false, false);
         host = new ContentHost(new ContentHostOptions { ContentFolder = ContentFolder.Path, DataFolder = serverFolder, Log = _ => { } });
         Task.Run(() => host.StartAsync(0)).GetAwaiter().GetResult();
         ServerEndpointConfig.BaseAddress = host.BaseAddress.ToString();
@@ -34,7 +33,6 @@ public sealed class BugReportTests : IDisposable
 
     public void Dispose()
     {
-        BugReport.TickCount = () => Environment.TickCount;
         // A post still under way finishes on the main thread: its frames run before the engine goes.
         var clock = Stopwatch.StartNew();
         while (report.LastReportPost is { IsCompleted: false } && clock.Elapsed < TimeSpan.FromSeconds(30))

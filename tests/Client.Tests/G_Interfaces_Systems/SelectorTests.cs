@@ -10,11 +10,7 @@ public sealed class SelectorTests : IDisposable
 {
     private readonly UiTestBed bed = new();
 
-    public void Dispose()
-    {
-        LocalizationTable.SetLanguage(Language.En, false, false);
-        bed.Dispose();
-    }
+    public void Dispose() => bed.Dispose();
 
     private HorizontalSelectorButtonsWithInfo WithInfo(string name, float y, List<string> log)
     {

@@ -14,7 +14,6 @@ public sealed class LanguageTests : IDisposable
     public LanguageTests()
     {
         Network.ResetForNewRun();
-        LocalizationTable.SetLanguage(Language.En, false, false);
         LocalizationTable.LanguageChanged += CountChange;
         Log.MessageReceived += Capture;
     }
@@ -22,8 +21,6 @@ public sealed class LanguageTests : IDisposable
     public void Dispose()
     {
         Log.MessageReceived -= Capture;
-        LocalizationTable.LanguageChanged -= CountChange;
-        LocalizationTable.SetLanguage(Language.En, false, false);
         folder.Dispose();
     }
 

@@ -8,11 +8,7 @@ public sealed class TextBindingTests : IDisposable
 {
     private readonly HeadlessFixture fixture = new();
 
-    public void Dispose()
-    {
-        LocalizationTable.SetLanguage(Language.En, false, false);
-        fixture.Dispose();
-    }
+    public void Dispose() => fixture.Dispose();
 
     [Fact]
     public void LiveLabelsFollowEveryLanguageChangeAndDestroyedOnesStop()
