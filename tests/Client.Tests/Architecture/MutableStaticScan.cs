@@ -10,10 +10,15 @@ internal static class MutableStaticScan
 {
     private const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    /// <summary>"Namespace.Type.field" for every mutable static field, compiler-generated types and fields skipped.</summary>
-    public static IEnumerable<string> Find(Assembly assembly)
+    /// <summary>
+    /// "Namespace.Type.member" for every mutable static field (an auto-property's under the property's name), compiler-made
+    /// types and caches skipped.
+    /// </summary>
+    public static IEnumerable<string> Find(Assembly assembly) => Find(assembly.GetTypes());
+
+    public static IEnumerable<string> Find(IEnumerable<Type> types)
     {
-        foreach (var type in assembly.GetTypes())
+        foreach (var type in types)
         {
             if (IsCompilerGenerated(type))
                 continue;
@@ -23,12 +28,17 @@ internal static class MutableStaticScan
                     continue;
                 if (field.IsInitOnly && !IsMutableCollection(field.FieldType))
                     continue;
-                yield return $"{Name(type)}.{field.Name}";
+                yield return $"{Name(type)}.{MemberName(field)}";
             }
         }
     }
 
     private static string Name(Type type) => (type.FullName ?? type.Name).Replace('+', '.');
+
+    private static string MemberName(FieldInfo field) =>
+        field.Name.StartsWith('<') && field.Name.EndsWith(">k__BackingField", StringComparison.Ordinal)
+            ? field.Name[1..field.Name.IndexOf('>')]
+            : field.Name;
 
     private static bool IsCompilerGenerated(Type type) =>
         type.IsDefined(typeof(CompilerGeneratedAttribute)) || type.DeclaringType is { } outer && IsCompilerGenerated(outer);
@@ -55,7 +65,7 @@ internal static class MutableStaticScan
 
     private static bool ImplementsMutable(Type type)
     {
-        if (typeof(IList).IsAssignableFrom(type) && !type.IsArray || typeof(IDictionary).IsAssignableFrom(type))
+        if (typeof(ICollection).IsAssignableFrom(type))
             return true;
         foreach (var face in type.GetInterfaces())
         {
