@@ -175,9 +175,24 @@ public static class CanvasRaycastToggle
     {
         if (canvas == null)
             return;
-        foreach (var r in canvas.SceneObject.GetComponentsInChildren<GraphicRaycaster>())
-            r.Enabled = enabled;
+        // One buffer per thread (a host runs on one), taken while in use so a nested toggle makes its own.
+        var found = buffer ?? [];
+        buffer = null;
+        try
+        {
+            canvas.SceneObject.GetComponentsInChildren(found);
+            foreach (var r in found)
+                r.Enabled = enabled;
+        }
+        finally
+        {
+            found.Clear();
+            buffer = found;
+        }
     }
+
+    [ThreadStatic]
+    private static List<GraphicRaycaster>? buffer;
 }
 
 /// <summary>Plays a click sound on each click of its object (clicks may overlap).</summary>
