@@ -24,9 +24,17 @@ public static class CrashReporter
             s.Keys[key] = value;
     }
 
-    public static void AddLog(string line)
+    public static void AddLog(string line) => AddLog(S, line);
+
+    /// <summary>Adds to this host's log from any thread later (a log sink may be called where no host is current).</summary>
+    internal static Action<string> LogOfThisHost()
     {
         var s = S;
+        return line => AddLog(s, line);
+    }
+
+    private static void AddLog(State s, string line)
+    {
         lock (s)
         {
             s.LogLines.Enqueue(line);

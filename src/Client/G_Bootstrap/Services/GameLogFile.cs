@@ -17,6 +17,7 @@ public sealed class GameLogFile : IDisposable
     private readonly object gate = new();
     private readonly StringBuilder text = new(256);
     private readonly string version;
+    private readonly Action<string> crashLog = CrashReporter.LogOfThisHost();
     private bool failed;
     private bool disposed;
 
@@ -60,14 +61,14 @@ public sealed class GameLogFile : IDisposable
                 .Append(SessionClock.SessionTimeText()).Append("] -  ").Append(TypeName(type)).Append(' ').Append(message)
                 .Append('\n').Append(stack).Append(" \n").Append('\n');
             entry = text.ToString();
-            CrashReporter.AddLog(entry);
+            crashLog(entry);
             Append(entry);
         }
     }
 
     public void OnLowMemory()
     {
-        CrashReporter.AddLog("LOW MEMORY");
+        crashLog("LOW MEMORY");
         Log.Warning(LowMemoryWarning);
     }
 
