@@ -1,6 +1,9 @@
 namespace Client.Tests;
 
-/// <summary>Tests that touch process-wide state (stored settings, the language, the engine host) run one at a time.</summary>
+/// <summary>
+/// Tests of the network layer and the core that still touch process-wide client state run one at a time; the
+/// collection goes once that state is per host too.
+/// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class EngineStateCollection
 {
