@@ -23,6 +23,23 @@ public sealed class HeadlessFixture : IDisposable
     /// <summary>The host's data folder.</summary>
     public string DataPath { get; }
 
+    /// <summary>
+    /// Runs frames until the condition holds, bounded in real time: work on other threads (file checks, HTTP) takes real
+    /// time, which the manual clock's seconds do not measure.
+    /// </summary>
+    public bool RunUntilReal(Func<bool> condition, double realSeconds = 30)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (waited.Elapsed.TotalSeconds >= realSeconds)
+                return false;
+            Host.Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     public void Dispose()
     {
         Host.Dispose();

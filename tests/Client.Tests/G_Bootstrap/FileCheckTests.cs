@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;
 using Client.G_Bootstrap;
@@ -18,13 +17,7 @@ public sealed class FileCheckTests : IDisposable
     private int Check(string listedName, string directory, string hash, int index)
     {
         var check = BootstrapStart.CheckFileAsync(listedName, directory, hash, index);
-        var waited = Stopwatch.StartNew();
-        while (!check.IsCompleted)
-        {
-            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(30), "the file check did not end");
-            _engine.Host.Step();
-            Thread.Sleep(1);
-        }
+        Assert.True(_engine.RunUntilReal(() => check.IsCompleted), "the file check did not end");
         return check.GetAwaiter().GetResult();
     }
 
@@ -98,12 +91,11 @@ public sealed class FileCheckTests : IDisposable
             new DownloadData { name = "b_2.txt", hash = Md5("B") },
             new DownloadData { name = "c_2.txt", hash = Md5("C") },
         ]);
-        using var h = new HeadlessFixture();
         Client.core.ServiceLocator.Instance!.Register(configs);
-                File.WriteAllText(Path.Combine(LocalDataDirectory.Get(), "a_1.txt"), "A");
-        File.WriteAllText(Path.Combine(LocalDataDirectory.Get(), "c_1.txt"), "C");
+        Write("a_1.txt", "A");
+        Write("c_1.txt", "C");
         var check = BootstrapStart.CheckFilesAsync();
-        Assert.True(h.Host.RunUntil(() => check.IsCompleted, 30));
+        Assert.True(_engine.RunUntilReal(() => check.IsCompleted));
         Assert.Equal("b_2.txt", Assert.Single(configs.DownloadDatas).name);
     }
 }
