@@ -5,7 +5,6 @@ using System.Text.RegularExpressions;
 
 namespace Client.Tests.G_AuthAndRegistration;
 
-[Collection(EngineStateCollection.Name)]
 public sealed partial class AccountSettingsTests : IDisposable
 {
     private const string Hints = "AccountPanel/Panel/Hints/";

@@ -6,7 +6,6 @@ using Engine.UI;
 
 namespace Client.Tests.G_AuthAndRegistration;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class ForgotPasswordTests : IDisposable
 {
     private const string Email = "driver@example.com";

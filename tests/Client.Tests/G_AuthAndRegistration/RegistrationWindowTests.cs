@@ -5,7 +5,6 @@ using Engine.UI;
 
 namespace Client.Tests.G_AuthAndRegistration;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class RegistrationWindowTests : IDisposable
 {
     private const string Form = "RegistrationWindow/RegistrationPanel/";
@@ -186,19 +185,12 @@ public sealed class RegistrationWindowTests : IDisposable
     [Fact]
     public void Captions_follow_the_language()
     {
-        try
-        {
-            LocalizationTable.SetLanguage(Language.Ru, sendToServer: false, save: true);
-            Assert.Equal("ЗАБЫЛИ ПАРОЛЬ?", UiDriver.GetText(Form + "Forget"));
-            Assert.Equal("ВОЙТИ", UiDriver.GetText(Form + "EnterByEmail"));
+        LocalizationTable.SetLanguage(Language.Ru, sendToServer: false, save: true);
+        Assert.Equal("ЗАБЫЛИ ПАРОЛЬ?", UiDriver.GetText(Form + "Forget"));
+        Assert.Equal("ВОЙТИ", UiDriver.GetText(Form + "EnterByEmail"));
 
-            LocalizationTable.SetLanguage(Language.En, sendToServer: false, save: true);
-            Assert.Equal("FORGOT PASSWORD?", UiDriver.GetText(Form + "Forget"));
-        }
-        finally
-        {
-            LocalizationTable.SetLanguage(Language.En, sendToServer: false, save: true);
-        }
+        LocalizationTable.SetLanguage(Language.En, sendToServer: false, save: true);
+        Assert.Equal("FORGOT PASSWORD?", UiDriver.GetText(Form + "Forget"));
     }
 
     public void Dispose() => bed.Dispose();
