@@ -114,6 +114,7 @@ public sealed class RakServerInterface : IDisposable
             return;
         }
         Flush();
+        _pending.RefuseWaiting();
         _manager.Stop(notifyPlayers);
         _manager = null;
         foreach (ServerSession? session in _sessions)

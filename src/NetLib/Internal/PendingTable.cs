@@ -108,13 +108,19 @@ internal sealed class PendingTable(NetLibOptions options)
         return false;
     }
 
-    /// <summary>Empties the table; the sessions are the caller's to dispose, the waiting requests are refused.</summary>
-    public void Clear()
+    /// <summary>Refuses every waiting request (while the transport still runs).</summary>
+    public void RefuseWaiting()
     {
         foreach (WaitingRequest waiting in _waiting)
         {
             waiting.Request.RejectForce();
         }
+        _waiting.Clear();
+    }
+
+    /// <summary>Empties the table; the sessions are the caller's to dispose.</summary>
+    public void Clear()
+    {
         _waiting.Clear();
         _sessions.Clear();
         _perAddress.Clear();
