@@ -14,7 +14,7 @@ public class DisconnectionTests
     {
         using var h = new ConnectionHarness();
         h.ConnectAndJoin();
-        Assert.Equal(StateConnect.InMenu, PlayerPool.Instance!.LocalPlayer!.stateConnect);
+        Assert.Equal(GameFlowState.InMenu, PlayerPool.Instance!.LocalPlayer!.stateConnect);
         var disconnects = 0;
         Action onDisconnect = () => disconnects++;
         Network.Disconnect += onDisconnect;
@@ -23,14 +23,14 @@ public class DisconnectionTests
             h.Server.Kick(h.Server.Players.Single().Id);
             h.RunUntil(() => disconnects == 1, "disconnection notice");
             Assert.Equal(GameState.WaitConnect, h.Client.State);
-            Assert.False(PlayerPool.Instance.LocalPlayer.IsSyncReady);
+            Assert.False(PlayerPool.Instance.LocalPlayer.IsActive);
             h.RunUntil(() => h.Client.State == GameState.Connected && h.Server.Players.Any(p => p.Joined), "joined again", 60);
         }
         finally
         {
             Network.Disconnect -= onDisconnect;
         }
-        Assert.True(PlayerPool.Instance.LocalPlayer.IsSyncReady);
+        Assert.True(PlayerPool.Instance.LocalPlayer.IsActive);
     }
 
     [Fact]
@@ -40,7 +40,7 @@ public class DisconnectionTests
         var menuLoads = 0;
         SceneManager.Register("Menu", _ => menuLoads++);
         h.ConnectAndJoin();
-        PlayerPool.Instance!.LocalPlayer!.stateConnect = StateConnect.InGamePlay;
+        PlayerPool.Instance!.LocalPlayer!.stateConnect = GameFlowState.InGamePlay;
 
         h.Server.Kick(h.Server.Players.Single().Id);
 

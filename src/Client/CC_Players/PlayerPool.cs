@@ -32,6 +32,12 @@ public sealed class PlayerPool : Singleton<PlayerPool>
         return players[id] = new RemotePlayer(id);
     }
 
+    /// <summary>Milliseconds between on-foot sync packets.</summary>
+    public int GetOptimumOnFootSendRate() => 30;
+
+    /// <summary>Milliseconds between driver and passenger sync packets.</summary>
+    public int GetOptimumInCarSendRate() => 30;
+
     public void SpawnLocalPlayer()
     {
         if (LocalPlayer is { IsDestroyed: false })
@@ -39,7 +45,7 @@ public sealed class PlayerPool : Singleton<PlayerPool>
         var character = new SceneObject("LocalPlayer", SceneObject);
         LocalPlayer = character.AddComponent<LocalPlayer>();
         // A freshly spawned player starts in the menu until play begins.
-        LocalPlayer.stateConnect = StateConnect.InMenu;
+        LocalPlayer.stateConnect = GameFlowState.InMenu;
         Log.Warning("[PlayerPool] local player spawned without a character template");
         var actions = actionAfterSpawnLocalPlayer.ToArray();
         actionAfterSpawnLocalPlayer.Clear();

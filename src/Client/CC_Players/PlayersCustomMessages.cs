@@ -16,7 +16,7 @@ internal static class PlayersCustomMessages
         table.Add<Satiety>(first, static (m, _) =>
         {
             if (Local is { } local)
-                local.Satiety = m.Value;
+                local.SetSatiety(m.Value);
         });
         table.Add<PlayerAccessories>(first, static (m, _) => OnAccessories(m));
         table.Add<PlayerClothes>(first, static (m, _) =>
