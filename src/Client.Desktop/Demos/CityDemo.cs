@@ -7,7 +7,7 @@ namespace Client.Desktop.Demos;
 
 /// <summary>
 /// The city ("Map") and interior 7 ("7") from the shipped city description, with a free camera. The first view is
-/// the one named by --view (spawn, park, petrol, homes, homes-east, hall, overview); the number keys switch views.
+/// the one named by --view (spawn, park, petrol, homes, homes-east, hall, ramp, overview); the number keys switch views.
 /// </summary>
 public static class CityDemo
 {
@@ -19,9 +19,10 @@ public static class CityDemo
         new("spawn", new Vector3(8, 24, -104), new Vector3(80, 0, -38)),
         new("park", new Vector3(-120, 32, 112), new Vector3(-185, 0, 176)),
         new("petrol", new Vector3(262, 15, -92), new Vector3(224, 2, -136)),
-        new("homes", new Vector3(-640, 200, -4600), new Vector3(-930, 140, -4720)),
+        new("homes", new Vector3(-380, 120, -4880), new Vector3(-900, 110, -4700)),
         new("homes-east", new Vector3(3720, 28, 950), new Vector3(3960, 1, 1045)),
         new("hall", new Vector3(20, 7, -62), new Vector3(-22, 5, -45)),
+        new("ramp", new Vector3(-98, 12, -190), new Vector3(-140, 0, -138)),
         new("overview", new Vector3(60, 420, -760), new Vector3(0, 0, 0)),
     ];
 
