@@ -9,7 +9,7 @@ namespace Bench;
 /// <summary>
 /// Whole frames of the city built from the shipped description, at 1280 x 720 in a real raylib window, from street
 /// level in the dense district (looking down a street of towers) and from above it. Needs a display: run under
-/// xvfb-run.
+/// xvfb-run. With and without the sun's shadows.
 /// </summary>
 public class CityMapFrameBenchmarks
 {
@@ -17,6 +17,9 @@ public class CityMapFrameBenchmarks
 
     [Params("street", "above")]
     public string View { get; set; } = "street";
+
+    [Params(LightShadows.Soft, LightShadows.None)]
+    public LightShadows Shadows { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -31,6 +34,7 @@ public class CityMapFrameBenchmarks
         SceneManager.Register("Map", _ => new CityMapBuilder(city).BuildMap());
         SceneManager.LoadScene("Map");
         _host.Step(2);
+        Objects.FindObjectOfType<Light>()!.Shadows = Shadows;
         var (position, target) = View == "street"
             ? (new Vector3(2, 1.8f, -300), new Vector3(2, 6, 300))
             : (new Vector3(-40, 90, -260), new Vector3(40, 0, 60));

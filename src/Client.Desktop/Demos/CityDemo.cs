@@ -9,7 +9,7 @@ namespace Client.Desktop.Demos;
 /// The city ("Map") and interior 7 ("7") from the shipped city description, with a free camera. The first view is
 /// the one named by --view (spawn, park, petrol, homes, homes-east, hall, ramp, overview); the number keys switch views.
 /// </summary>
-public static class CityDemo
+internal static class CityDemo
 {
     public const string MapName = "Map";
     public const string InteriorName = "7";

@@ -7,7 +7,7 @@ namespace Client.Desktop.Demos;
 /// A camera to look round a scene: W/A/S/D to move, Q/E down and up, Shift for speed, the arrow keys or the right
 /// mouse button to turn, and the number keys to jump to the scene's named views.
 /// </summary>
-public sealed class FreeCamera : Component
+internal sealed class FreeCamera : Component
 {
     private const float Speed = 20;
     private const float TurnSpeed = 70;
@@ -75,4 +75,4 @@ public sealed class FreeCamera : Component
 }
 
 /// <summary>A named place to look from.</summary>
-public sealed record CameraView(string Name, Vector3 Position, Vector3 Target);
+internal sealed record CameraView(string Name, Vector3 Position, Vector3 Target);

@@ -9,7 +9,7 @@ namespace Client.G_Enviroment;
 /// interior of <see cref="Interior"/>) into its own scene. A failed load or a refused file is logged; the scene
 /// stays empty.
 /// </summary>
-public sealed class CityMapLoader : Component
+internal sealed class CityMapLoader : Component
 {
     /// <summary>0 builds the city, another number that interior.</summary>
     public int Interior { get; set; }

@@ -18,7 +18,8 @@ internal static class CityPartMesh
         var uv = new List<Vector2>();
         var colors = new List<Color>();
         var triangles = new List<int>();
-        foreach (var part in parts)
+        // Facade overlays first: they lie just in front of the walls, so the walls' hidden pixels fail the depth test instead of being shaded twice.
+        foreach (var part in parts.OrderBy(p => p.Solid))
         {
             var mesh = part.Shape == "cylinder" ? Primitives.Cylinder(part.Size.X / 2, part.Size.Y, CylinderSlices) : Primitives.Box(part.Size);
             if (!Color.TryParseHex(part.Color, out var color))

@@ -49,6 +49,9 @@ public sealed class CityDescriptionTests
         // Every lane node can be left: no car following the lanes gets stuck.
         var leaving = new HashSet<int>(city.Graph.Lanes.Select(e => e[0]));
         Assert.All(Enumerable.Range(0, city.Graph.Nodes.Count).Where(i => city.Graph.Nodes[i].Kind == "lane"), i => Assert.Contains(i, leaving));
+        // Lanes run in short steps, and a turn at a crossing never jumps across the city.
+        Assert.All(city.Graph.Lanes, e => Assert.True(System.Numerics.Vector3.Distance(city.Graph.Nodes[e[0]].Position, city.Graph.Nodes[e[1]].Position) < 110));
+        Assert.All(city.Graph.Paths, e => Assert.True(System.Numerics.Vector3.Distance(city.Graph.Nodes[e[0]].Position, city.Graph.Nodes[e[1]].Position) < 110));
     }
 
     public static TheoryData<string, string> BadCities() => new()
