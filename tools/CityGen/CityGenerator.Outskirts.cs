@@ -42,7 +42,16 @@ public static partial class CityGenerator
                 _chunks.Add(Rect(c.Name, c.Min - new Vector2(30), c.Max + new Vector2(30)));
                 var top = c.Homes.Min(id => HomeTable.First(h => h.Id == id).Y);
                 _plateau[c.Name] = top;
-                Box(c.Name + " ground", "grass", c.Min, c.Max, -GroundDepth, top);
+                // A high cluster stands on a hill of bare earth with a grass top.
+                if (top > 10)
+                {
+                    Box(c.Name + " hill", "dirt", c.Min, c.Max, -GroundDepth, top - 0.5f);
+                    Box(c.Name + " ground", "grass", c.Min, c.Max, top - 0.5f, top);
+                }
+                else
+                {
+                    Box(c.Name + " ground", "grass", c.Min, c.Max, -GroundDepth, top);
+                }
             }
             OpenRoads();
             foreach (var c in Clusters)

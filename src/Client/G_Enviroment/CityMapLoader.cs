@@ -31,6 +31,8 @@ internal sealed class CityMapLoader : Component
             return;
         }
         var bytes = asset.Bytes;
+        // The bytes are ours now; the bundle need not stay loaded for them.
+        handle.Release();
         var (ok, city, error) = await Task.Run(() => CityDescriptionReader.TryRead(bytes, out var c, out var e) ? (true, c, e) : (false, c, e));
         if (IsDestroyed)
             return;
