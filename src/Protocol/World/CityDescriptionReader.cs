@@ -128,7 +128,7 @@ public static class CityDescriptionReader
             for (var i = 0; i < c.Chunks.Count; i++)
             {
                 var ch = c.Chunks[i];
-                if (!Name(ch.Name, $"chunks[{i}].name", allowSpace: true) || !_chunks.Add(ch.Name))
+                if (!Name(ch.Name, allowSpace: true) || !_chunks.Add(ch.Name))
                     return Fail($"chunks[{i}].name: '{ch.Name}' is not a valid, unique chunk name");
                 if (!List(ch.Polygon, $"chunks[{i}].polygon", 256) || ch.Polygon.Count < 3)
                     return Fail($"chunks[{i}].polygon: needs 3 to 256 vertices");
@@ -148,7 +148,7 @@ public static class CityDescriptionReader
             for (var i = 0; i < c.Models.Count; i++)
             {
                 var m = c.Models[i];
-                if (!Name(m.Name, $"models[{i}].name", allowSpace: false) || !_models.Add(m.Name))
+                if (!Name(m.Name, allowSpace: false) || !_models.Add(m.Name))
                     return Fail($"models[{i}].name: '{m.Name}' is not a valid, unique model name (letters, digits, '_' and '-')");
                 if (!List(m.Parts, $"models[{i}].parts", 64) || !PartsOk(m.Parts, $"models[{i}]", 500))
                     return false;
@@ -320,7 +320,7 @@ public static class CityDescriptionReader
 
         private bool Spawns()
         {
-            if (!List(c.SpawnPoints, "spawnPoints", 256) )
+            if (!List(c.SpawnPoints, "spawnPoints", 256))
                 return false;
             if (c.SpawnPoints.Count == 0)
                 return Fail("spawnPoints: none listed");
@@ -439,9 +439,8 @@ public static class CityDescriptionReader
 
         private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-        private static bool Name(string? name, string where, bool allowSpace)
+        private static bool Name(string? name, bool allowSpace)
         {
-            _ = where;
             if (string.IsNullOrEmpty(name) || name.Length > 64)
                 return false;
             foreach (var ch in name)
