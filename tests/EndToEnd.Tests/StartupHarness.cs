@@ -22,7 +22,6 @@ public sealed class StartupHarness : IDisposable
     {
         _ownsFolder = dataFolder == null;
         DataFolderPath = dataFolder ?? Path.Combine(Path.GetTempPath(), "cityrp-startup-" + Guid.NewGuid().ToString("N"));
-        Network.ResetForNewRun();
         Log.EchoToConsole = false;
         Clock = new ManualClock();
         Host = EngineHost.CreateHeadless(new HostOptions { Clock = Clock, DataFolder = DataFolderPath, LogToFile = false });

@@ -10,6 +10,7 @@ public static class StartupScenes
 {
     public static void Register()
     {
+        NetworkFeedback.Install();
         BootstrapStart.Register();
         BootstrapAuthAndRegistration.Register();
         Bootstrap.Register();

@@ -1,5 +1,4 @@
 using LocalServer.Accounts;
-using NetLib;
 using Protocol;
 
 namespace LocalServer;
@@ -41,11 +40,11 @@ public sealed class GameSessionFlow
         log = server.Options.Log;
         server.PlayerJoined += OnJoined;
         var handlers = server.CustomMessages;
-        handlers.Register(CustomMessageId.RPC_ACCOUNT_TEXT, OnAccountText);
-        handlers.Register(CustomMessageId.RPC_SERVER_TIME_ANSWER, OnDateAnswer);
-        handlers.Register(CustomMessageId.RPC_LANGUAGE, OnLanguage);
-        handlers.Register(CustomMessageId.ServerInfo, OnServerInfo);
-        handlers.Register(CustomMessageId.RPC_CHECK_PLAYER_ID, OnCheckPlayerId);
+        handlers.Register<AccountText>(OnAccountText);
+        handlers.Register<ServerDateAnswer>(OnDateAnswer);
+        handlers.Register<LanguageChoice>(OnLanguage);
+        handlers.Register<ServerInfoRequest>(OnServerInfo);
+        handlers.Register<PlayerIdMismatch>(OnCheckPlayerId);
     }
 
     public GameSessionFlowOptions Options { get; }
@@ -55,7 +54,7 @@ public sealed class GameSessionFlow
     {
         player.Game.KickCode = code;
         log($"[GAME SERVER] player {player.Id} kicked with code {code}");
-        server.SendServerStat(player.Id, ServerStat.CL_KICK, code);
+        server.SendKick(player.Id, code);
         _ = CloseLaterAsync(player.Id);
     }
 
@@ -67,14 +66,8 @@ public sealed class GameSessionFlow
 
     private void OnJoined(PlayerSession player) => server.SendServerStat(player.Id, ServerStat.CL_VALIDCLIENT, Options.ServerType);
 
-    private void OnAccountText(LocalGameServer _, PlayerSession player, BitStream payload)
+    private void OnAccountText(LocalGameServer _, PlayerSession player, in AccountText text)
     {
-        if (payload.BitsRemaining < 32 + 1 + 8 + 8 + 16)
-        {
-            log($"[GAME SERVER] account text of player {player.Id} is cut short");
-            return;
-        }
-        var text = AccountTextMessage.Read(payload);
         if (text.Marker)
         {
             log($"[GAME SERVER] text command of player {player.Id}: kind {text.Kind}, flag {text.Flag}, {text.Text.Length} characters");
@@ -140,43 +133,27 @@ public sealed class GameSessionFlow
         server.SendBlockOutput(player.Id, true);
     }
 
-    private void OnDateAnswer(LocalGameServer _, PlayerSession player, BitStream payload)
+    private void OnDateAnswer(LocalGameServer _, PlayerSession player, in ServerDateAnswer answer)
     {
-        if (!payload.ReadUInt32(out var answer))
-        {
-            log($"[GAME SERVER] date answer of player {player.Id} is cut short");
-            return;
-        }
-        var seconds = ServerDateMessage.Answer(answer);
+        var seconds = answer.Seconds;
         player.Game.AddDateAnswer(seconds);
         player.Game.DateAnswerMatched = player.Game.SentServerDate == seconds;
         log($"[GAME SERVER] player {player.Id} answered the server date ({(player.Game.DateAnswerMatched ? "matches" : "does not match")})");
     }
 
-    private void OnLanguage(LocalGameServer _, PlayerSession player, BitStream payload)
+    private void OnLanguage(LocalGameServer _, PlayerSession player, in LanguageChoice choice)
     {
-        if (!payload.ReadUInt8(out var language))
-        {
-            log($"[GAME SERVER] language of player {player.Id} is cut short");
-            return;
-        }
-        player.Game.Language = language;
-        log($"[GAME SERVER] player {player.Id} speaks language {language}");
+        player.Game.Language = choice.Language;
+        log($"[GAME SERVER] player {player.Id} speaks language {choice.Language}");
     }
 
-    private void OnServerInfo(LocalGameServer _, PlayerSession player, BitStream payload)
+    private void OnServerInfo(LocalGameServer _, PlayerSession player, in ServerInfoRequest request)
     {
-        if (payload.BitsRemaining < 80)
-        {
-            log($"[GAME SERVER] request of player {player.Id} is cut short");
-            return;
-        }
-        var request = ServerInfoMessage.Read(payload);
         player.Game.LastServerInfo = request;
         log($"[GAME SERVER] player {player.Id} requests {request.A} {request.B} {request.C} {request.D}");
     }
 
-    private void OnCheckPlayerId(LocalGameServer _, PlayerSession player, BitStream payload)
+    private void OnCheckPlayerId(LocalGameServer _, PlayerSession player, in PlayerIdMismatch mismatch)
     {
         player.Game.PlayerIdChecks++;
         log($"[GAME SERVER] player {player.Id} reports a different player id");

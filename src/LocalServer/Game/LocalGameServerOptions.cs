@@ -18,5 +18,8 @@ public sealed class LocalGameServerOptions
     /// <summary>File that gets one line per message received or sent (<see cref="MessageLog"/>); none when null.</summary>
     public string? MessageLogPath { get; set; }
 
+    /// <summary>The clock of the dropped-message summaries (tests pass one they move by hand).</summary>
+    public TimeProvider Time { get; set; } = TimeProvider.System;
+
     public Action<string> Log { get; set; } = line => Console.Error.WriteLine(line);
 }

@@ -13,7 +13,6 @@ public sealed class PerformanceTestTests : IDisposable
 
     public PerformanceTestTests()
     {
-        FpsCounter.ResetForTests();
         FpsCounter.Begin();
         DeviceBattery.ReadPercent = () => null;
         PerformanceTestTemplates.Register();
@@ -24,7 +23,6 @@ public sealed class PerformanceTestTests : IDisposable
     public void Dispose()
     {
         DeviceBattery.ReadPercent = () => null;
-        FpsCounter.ResetForTests();
         fixture.Dispose();
     }
 

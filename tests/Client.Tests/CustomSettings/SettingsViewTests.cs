@@ -155,7 +155,6 @@ public sealed class SettingsViewTests : IDisposable
     [Fact]
     public void A_second_auction_toggle_within_a_second_and_a_half_is_undone_and_sends_nothing()
     {
-        Network.ResetForNewRun();
         new SceneObject("OutComing").AddComponent<OutComing>();
         Open();
         Page("General");

@@ -61,7 +61,7 @@ public sealed class UserDataStoreTests : IDisposable
 
     public UserDataStoreTests()
     {
-        UserDataStore.ResetForTests();
+        HostStateStore.ClearDetached();
         onProfile = () => raised["profile"]++;
         onCharacter = () => raised["character"]++;
         onWeapons = () => raised["weapons"]++;
@@ -75,8 +75,7 @@ public sealed class UserDataStoreTests : IDisposable
         UserDataStore.ProfileChanged -= onProfile;
         UserDataStore.CharacterChanged -= onCharacter;
         UserDataStore.WeaponsChanged -= onWeapons;
-        UserDataStore.ResetForTests();
-        AccountIdStore.Instance.SetServerType(0);
+        HostStateStore.ClearDetached();
         folder.Dispose();
     }
 

@@ -14,7 +14,7 @@ public sealed class LanguageTests : IDisposable
 
     public LanguageTests()
     {
-        Network.ResetForNewRun();
+        HostStateStore.ClearDetached();
         LocalizationTable.SetLanguage(Language.En, false, false);
         LocalizationTable.LanguageChanged += CountChange;
         Log.MessageReceived += Capture;
