@@ -271,18 +271,17 @@ public sealed class CityMapBuilder
         }
     }
 
-    /// <summary>Painted bays: a line each side of every place, in one mesh.</summary>
+    /// <summary>Painted bays: a line each side of every place and one across its front, in one mesh.</summary>
     private void Parking(SceneObject root)
     {
         var b = new MeshBuilder();
         foreach (var p in _city.Parking)
         {
             var rotation = MathUtil.FromEulerDegrees(0, p.Yaw, 0);
+            Vector3 At(float x, float z) => p.Position + Vector3.Transform(new Vector3(x, PaintLift, z), rotation);
             foreach (var side in new[] { -1.3f, 1.3f })
-            {
-                Vector3 At(float x, float z) => p.Position + Vector3.Transform(new Vector3(side + x, PaintLift, z), rotation);
-                b.AddQuad(At(-0.06f, -2.5f), At(0.06f, -2.5f), At(0.06f, 2.5f), At(-0.06f, 2.5f), Vector3.UnitY, Vector2.One);
-            }
+                b.AddQuad(At(side - 0.08f, -2.5f), At(side + 0.08f, -2.5f), At(side + 0.08f, 2.5f), At(side - 0.08f, 2.5f), Vector3.UnitY, Vector2.One);
+            b.AddQuad(At(-1.3f, 2.42f), At(1.3f, 2.42f), At(1.3f, 2.58f), At(-1.3f, 2.58f), Vector3.UnitY, Vector2.One);
         }
         var o = new SceneObject(ParkingName, root) { Layer = _mapLayer };
         if (b.VertexCount > 0)
