@@ -144,35 +144,35 @@ public sealed class BotClient : IDisposable
         return client.RPC(T.Id, writer, PacketPriority.HIGH_PRIORITY, reliability);
     }
 
-    /// <summary>Sends an on-foot sync packet, [207][u16 player id][record], in the shared record layout.</summary>
-    public bool SendSync(in LocalSyncState state)
+    /// <summary>Sends an on-foot sync packet (207) in the client's layout.</summary>
+    public bool SendSync(in OnFootSyncData data)
     {
-        WriteSyncHeader(PacketId.ID_PLAYER_SYNC);
-        SyncMessages.Write(writer, state);
+        writer.Reset();
+        OnFootSyncPacket.Write(writer, data);
         return SendSync();
     }
 
     /// <summary>Sends a driver sync packet (200).</summary>
-    public bool SendSync(in DriverSyncState state)
+    public bool SendSync(in InCarSyncData data)
     {
-        WriteSyncHeader(PacketId.ID_VEHICLE_SYNC);
-        SyncMessages.Write(writer, state);
+        writer.Reset();
+        DriverSyncPacket.Write(writer, data);
         return SendSync();
     }
 
     /// <summary>Sends a passenger sync packet (211).</summary>
-    public bool SendSync(in SeatSyncState state)
+    public bool SendSync(in PassengerSyncData data)
     {
-        WriteSyncHeader(PacketId.ID_PASSENGER_SYNC);
-        SyncMessages.Write(writer, state);
+        writer.Reset();
+        PassengerSyncPacket.Write(writer, data);
         return SendSync();
     }
 
     /// <summary>Sends a trailer sync packet (210).</summary>
-    public bool SendSync(in TrailerSyncState state)
+    public bool SendSync(in TrailerSyncData data)
     {
-        WriteSyncHeader(PacketId.ID_TRAILER_SYNC);
-        SyncMessages.Write(writer, state);
+        writer.Reset();
+        TrailerSyncPacket.Write(writer, data);
         return SendSync();
     }
 
@@ -187,12 +187,6 @@ public sealed class BotClient : IDisposable
     public void Disconnect() => client.Disconnect(0, 0);
 
     public void Dispose() => client.Dispose();
-
-    private void WriteSyncHeader(PacketId id)
-    {
-        writer.Reset();
-        SyncMessages.WriteHeader(writer, id, PlayerId);
-    }
 
     private bool SendSync() => client.Send(writer, PacketPriority.HIGH_PRIORITY, PacketReliability.UNRELIABLE_SEQUENCED, 0);
 
