@@ -103,6 +103,7 @@ public static class Program
     private static LocalGameServers StartGameServers()
     {
         var games = new LocalGameServers(2, n => new LocalGameServerOptions { Log = line => Log.Info($"[SERVER {n}] {line}") });
+        LocalServer.World.GameWorlds.Attach(games, ContentFolder.Path, Path.Combine(DataFolder.Path, "LocalServer", "game"), Log.Info);
         if (!games.Start())
             Log.Error("[HOST] the embedded game servers could not listen");
         return games;

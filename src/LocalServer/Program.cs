@@ -60,6 +60,9 @@ public static class Program
             MessageLogPath = messageLog == null || n == 1 ? messageLog : messageLog + "." + n,
             Log = line => Console.Error.WriteLine($"[server {n}] {line}"),
         });
+        var dataFolder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "CityRp-LocalServer");
+        using var database = World.GameWorlds.Attach(servers, Content.ContentHostOptions.LocateContentFolder(), Path.Combine(dataFolder, "game"),
+            line => Console.Error.WriteLine(line));
         if (!servers.Servers[0].Start(port) || !servers.Start())
         {
             Console.Error.WriteLine($"cannot listen on UDP port {port}");
@@ -68,7 +71,7 @@ public static class Program
         var contentOptions = new Content.ContentHostOptions
         {
             ContentFolder = Content.ContentHostOptions.LocateContentFolder(),
-            DataFolder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "CityRp-LocalServer"),
+            DataFolder = dataFolder,
             GameServers = servers.Listed(),
             Client = configuration,
         };
