@@ -193,8 +193,8 @@ public class ConnectionTests
                 }
             }
         });
-        InternetConnectionChecker.BaseAddress = $"http://127.0.0.1:{httpPort}/";
         using var h = new ConnectionHarness(clientOptions: new NetLibOptions { MaxConnectAttempts = 100000, Log = _ => { } });
+        InternetConnectionChecker.BaseAddress = $"http://127.0.0.1:{httpPort}/";
         h.Client.ConnectTimeout = 5f;
         var counts = new List<int>();
         try

@@ -28,8 +28,6 @@ public sealed class StartupHarness : IDisposable
         Log.MessageReceived += OnLog;
         BootstrapStart.ConfigsLoaded = false;
         BootstrapStart.Ping = ping ?? (_ => Task.FromResult(1));
-        RemoteConfigService.Reset();
-        BundleKeyGate.Reset();
         InternetConnectionChecker.BaseAddress = null;
         var options = new ContentHostOptions
         {

@@ -6,7 +6,6 @@ using Engine.UI;
 
 namespace Client.Tests.CustomSettings;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class PerformanceTestTests : IDisposable
 {
     private readonly SettingsFixture fixture = new();
@@ -22,7 +21,6 @@ public sealed class PerformanceTestTests : IDisposable
 
     public void Dispose()
     {
-        DeviceBattery.ReadPercent = () => null;
         fixture.Dispose();
     }
 

@@ -6,7 +6,6 @@ using Engine.UI;
 
 namespace Client.Tests.CustomSettings;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class SettingsViewTests : IDisposable
 {
     private const string Graphics = "SettingsView/Window/Pages/Graphics/Scroll/Content/";

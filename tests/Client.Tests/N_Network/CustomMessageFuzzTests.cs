@@ -13,7 +13,6 @@ namespace Client.Tests.N_Network;
 /// Random and cut payloads for every sub-id of the table, offered through the row as received messages: no
 /// handler throws, and a message its codec rejects changes nothing.
 /// </summary>
-[Collection(EngineStateCollection.Name)]
 public sealed class CustomMessageFuzzTests : IDisposable
 {
     private readonly HeadlessFixture engine = new();

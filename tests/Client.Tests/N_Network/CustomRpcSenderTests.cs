@@ -3,7 +3,6 @@ using Engine;
 
 namespace Client.Tests.N_Network;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class CustomRpcSenderTests : IDisposable
 {
     private readonly HeadlessFixture engine = new();

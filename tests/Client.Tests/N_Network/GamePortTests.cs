@@ -5,7 +5,6 @@ using Engine;
 
 namespace Client.Tests.N_Network;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class GamePortTests
 {
     [Theory]

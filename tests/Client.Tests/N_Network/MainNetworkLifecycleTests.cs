@@ -4,7 +4,6 @@ using Engine;
 
 namespace Client.Tests.N_Network;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class MainNetworkLifecycleTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Protocol;
 
 namespace Client.Tests.N_Network;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class RpcRegistryTests : IDisposable
 {
     private readonly HeadlessFixture engine = new();

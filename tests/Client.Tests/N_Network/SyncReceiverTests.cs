@@ -8,7 +8,6 @@ using Protocol;
 
 namespace Client.Tests.N_Network;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class SyncReceiverTests : IDisposable
 {
     private readonly HeadlessFixture engine = new();

@@ -4,7 +4,6 @@ using Engine;
 namespace Client.Tests.core;
 
 /// <summary>The counter and the detector on a clock the test moves by hand.</summary>
-[Collection(EngineStateCollection.Name)]
 public sealed class FpsCounterTests : IDisposable
 {
     private float now;

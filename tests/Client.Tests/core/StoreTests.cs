@@ -5,7 +5,6 @@ using Engine;
 
 namespace Client.Tests.core;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class AccountIdStoreTests : IDisposable
 {
     private readonly TempDataFolder folder = new();
@@ -50,7 +49,6 @@ public sealed class AccountIdStoreTests : IDisposable
     }
 }
 
-[Collection(EngineStateCollection.Name)]
 public sealed class UserDataStoreTests : IDisposable
 {
     private readonly TempDataFolder folder = new();

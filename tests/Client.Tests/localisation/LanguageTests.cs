@@ -5,7 +5,6 @@ using NetLib;
 
 namespace Client.Tests.localisation;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class LanguageTests : IDisposable
 {
     private readonly TempDataFolder folder = new();
@@ -23,8 +22,6 @@ public sealed class LanguageTests : IDisposable
     public void Dispose()
     {
         Log.MessageReceived -= Capture;
-        LocalizationTable.LanguageChanged -= CountChange;
-        LocalizationTable.SetLanguage(Language.En, false, false);
         folder.Dispose();
     }
 
