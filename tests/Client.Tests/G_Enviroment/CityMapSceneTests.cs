@@ -6,7 +6,6 @@ using Protocol.World;
 
 namespace Client.Tests.G_Enviroment;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class CityMapSceneTests
 {
     private static CityDescription City()
