@@ -17,11 +17,10 @@ public class ProtocolCodecBenchmarks
     public void Setup()
     {
         var s = new BitStream();
-        SyncMessages.WriteHeader(s, PacketId.ID_PLAYER_SYNC, 17);
-        SyncMessages.Write(s, new LocalSyncState
+        OnFootSyncRelay.Write(s, 17, new OnFootSyncData
         {
-            LeftRightKeys = 128, Keys = 4, Position = new Vector3(100, 20, 5), Rotation = Quaternion.Identity,
-            Health = 100, Armour = 50, Velocity = new Vector3(1, 0, 0), HasAnimation = true, AnimationId = 1189,
+            LeftRight = 128, Keys = 4, Position = new Vector3(100, 20, 5), Rotation = Quaternion.Identity,
+            Health = 100, Armour = 50, Velocity = new Vector3(1, 0, 0), AnimationId = 1189,
         });
         onFoot = s.AsSpan().ToArray();
 
@@ -34,8 +33,7 @@ public class ProtocolCodecBenchmarks
     public float TryReadOnFootSync()
     {
         reader.SetData(onFoot, onFoot.Length, false);
-        SyncMessages.TryReadSender(reader, out _);
-        SyncMessages.TryRead(reader, out LocalSyncState state);
+        OnFootSyncRelay.TryRead(reader, out _, out var state);
         return state.Position.X;
     }
 

@@ -11,6 +11,7 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     public string? ConfigUrl { get; init; }
     public string? Scene { get; init; }
+    public string? View { get; init; }
     public string? AudioWavPath { get; init; }
     public string? AutoScript { get; init; }
     public int WindowWidth { get; init; } = 1280;
@@ -18,7 +19,7 @@ public sealed record DesktopOptions
 
     public const string Usage = """
         usage: CityRp [--headless] [--data DIR] [--quit-after SECONDS] [--screenshot FILE] [--config-url URL]
-               [--scene humanoid-demo|engine-sound-demo|world-demo|account-demo] [--audio-wav FILE]
+               [--scene humanoid-demo|engine-sound-demo|world-demo|account-demo|Map|7] [--view NAME] [--audio-wav FILE]
                [--auto FILE] [--window WxH]
         """;
 
@@ -82,6 +83,12 @@ public sealed record DesktopOptions
                     if (string.IsNullOrWhiteSpace(scene))
                         return Fail("--scene needs a scene name", out error);
                     o = o with { Scene = scene };
+                    break;
+                case "--view":
+                    var view = Next();
+                    if (string.IsNullOrWhiteSpace(view))
+                        return Fail("--view needs the name of a view", out error);
+                    o = o with { View = view };
                     break;
                 case "--audio-wav":
                     var wav = Next();

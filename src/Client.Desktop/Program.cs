@@ -27,6 +27,12 @@ public static class Program
             return 2;
         }
 
+        if (options.View != null && !Demos.CityDemo.IsView(options.View))
+        {
+            Console.Error.WriteLine($"--view: no view '{options.View}' (known: {string.Join(", ", Demos.CityDemo.MapViews.Concat(Demos.CityDemo.InteriorViews).Select(v => v.Name))})");
+            return 2;
+        }
+
         List<UiStep>? steps = null;
         if (options.AutoScript != null)
         {
@@ -66,6 +72,8 @@ public static class Program
         ContentHost? content = null;
         AccountService? accounts = null;
         LocalGameServers? games = null;
+        if (options.View != null)
+            Demos.CityDemo.UseView(options.View);
         if (options.Scene != null && Demos.DemoScenes.TryRegister(options.Scene))
         {
             SceneManager.LoadScene(options.Scene);
@@ -95,6 +103,7 @@ public static class Program
     private static LocalGameServers StartGameServers()
     {
         var games = new LocalGameServers(2, n => new LocalGameServerOptions { Log = line => Log.Info($"[SERVER {n}] {line}") });
+        LocalServer.World.GameWorlds.Attach(games, ContentFolder.Path, Path.Combine(DataFolder.Path, "LocalServer", "game"), Log.Info);
         if (!games.Start())
             Log.Error("[HOST] the embedded game servers could not listen");
         return games;

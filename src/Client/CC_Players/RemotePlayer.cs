@@ -22,10 +22,10 @@ public sealed class RemoteController
 
 public sealed class FootState
 {
-    public LocalSyncState LastOnFoot;
+    public OnFootSyncData LastOnFoot;
     public int StoredCount;
 
-    public void StoreOnFootFullSyncData(in LocalSyncState state)
+    public void StoreOnFootFullSyncData(in OnFootSyncData state)
     {
         LastOnFoot = state;
         StoredCount++;
@@ -34,18 +34,18 @@ public sealed class FootState
 
 public sealed class DriverState
 {
-    public DriverSyncState LastInCar;
-    public TrailerSyncState LastTrailer;
+    public InCarSyncData LastInCar;
+    public TrailerSyncData LastTrailer;
     public int StoredInCarCount;
     public int StoredTrailerCount;
 
-    public void StoreInCarFullSyncData(in DriverSyncState state)
+    public void StoreInCarFullSyncData(in InCarSyncData state)
     {
         LastInCar = state;
         StoredInCarCount++;
     }
 
-    public void StoreTrailerFullSyncData(in TrailerSyncState state)
+    public void StoreTrailerFullSyncData(in TrailerSyncData state)
     {
         LastTrailer = state;
         StoredTrailerCount++;
@@ -54,10 +54,10 @@ public sealed class DriverState
 
 public sealed class PassengerState
 {
-    public SeatSyncState LastPassenger;
+    public PassengerSyncData LastPassenger;
     public int StoredCount;
 
-    public void StorePassengerFullSyncData(in SeatSyncState state)
+    public void StorePassengerFullSyncData(in PassengerSyncData state)
     {
         LastPassenger = state;
         StoredCount++;

@@ -80,7 +80,7 @@ public sealed class BotSessionTests : IDisposable
         bot.Connect("127.0.0.1", server.Port);
         Assert.True(BotClient.RunUntil(() => bot.SignedIn, Timeout, bot));
 
-        var state = new LocalSyncState { Position = new Vector3(1, 2, 3), Rotation = Quaternion.Identity, Health = 100 };
+        var state = new OnFootSyncData { Position = new Vector3(1, 2, 3), Rotation = Quaternion.Identity, Health = 100 };
         for (var i = 0; i < 20; i++)
         {
             Assert.True(bot.SendSync(state));
