@@ -240,6 +240,14 @@ public static partial class CityGenerator
                 BoxPart(new Vector3(0, 1.6f, 5.05f), new Vector3(12, 2.6f, 0.1f), "#2E3B48", solid: false),
             ]), new Vector3(c.X, forecourt, min.Y + 9));
             _zones.Add(new CityZone { Name = "PetrolForecourt", Kind = "fuel", Center = R(new Vector3(c.X, 3, c.Y + 5)), Size = new Vector3(34, 6, 22) });
+            // A drink machine beside the shop's door; standing at it buys a bottle.
+            var machine = new Vector3(c.X + 7, forecourt, min.Y + 14.6f);
+            Place(Model("DrinkMachine", () =>
+            [
+                BoxPart(new Vector3(0, 0.95f, 0), new Vector3(1, 1.9f, 0.8f), "#C81E2A"),
+                BoxPart(new Vector3(0, 1.2f, 0.41f), new Vector3(0.7f, 0.9f, 0.02f), "#E8F0F4", solid: false),
+            ]), machine);
+            _zones.Add(new CityZone { Name = "DrinkMachine", Kind = "drink", Center = R(new Vector3(machine.X, 1.5f, machine.Z + 1.2f)), Size = new Vector3(2, 3, 1.6f) });
             for (var k = 0; k < 6; k++)
                 Park(new Vector3(min.X + 6 + 2.6f * k, forecourt, max.Y - 8), 180);
         }
@@ -280,6 +288,15 @@ public static partial class CityGenerator
                     Place(TreeModel(), new Vector3(px, Kerb, pz));
                 }
             }
+            // A jetty from the south bank into the pond; its end is where one fishes.
+            const float jettyX = -195, jettyLength = 12;
+            Place(Model("Jetty", () =>
+            [
+                BoxPart(new Vector3(0, 0.35f, jettyLength / 2), new Vector3(2.4f, 0.2f, jettyLength), "#8A6A44"),
+                CylinderPart(new Vector3(-1.1f, -1.5f, jettyLength - 0.3f), 0.15f, 4, "#5C4630"),
+                CylinderPart(new Vector3(1.1f, -1.5f, jettyLength - 0.3f), 0.15f, 4, "#5C4630"),
+            ]), new Vector3(jettyX, Kerb, PondMin.Y - 3));
+            _zones.Add(new CityZone { Name = "PondJetty", Kind = "fishing", Center = R(new Vector3(jettyX, 1.5f, PondMin.Y - 3 + jettyLength - 3)), Size = new Vector3(2.4f, 3, 6) });
         }
 
         private void Interior()

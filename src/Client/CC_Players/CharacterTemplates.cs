@@ -28,6 +28,8 @@ public static class CharacterTemplates
     private static SceneObject BuildCharacter()
     {
         var root = new SceneObject("LocalPlayer") { Tag = "Player" };
+        if (LayerMask.NameToLayer("Player") is var layer and >= 0)
+            root.Layer = layer;
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 70f;
         var capsule = root.AddComponent<CapsuleCollider>();

@@ -251,6 +251,8 @@ public sealed class CityMapBuilder
                 var s = o.AddComponent<SphereCollider>();
                 s.Radius = z.Radius;
                 s.IsTrigger = true;
+                if (z.Kind == "antiDm")
+                    o.AddComponent<AntiDmZone>();
             }
             else
             {

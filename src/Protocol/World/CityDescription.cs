@@ -252,7 +252,7 @@ public sealed record CityZone
 {
     public string Name { get; init; } = "";
 
-    /// <summary>antiDm (no fighting), fuel (refuelling) or spawn.</summary>
+    /// <summary>antiDm (no fighting), fuel (refuelling), spawn, drink (a drink machine) or fishing (a fishing spot).</summary>
     public string Kind { get; init; } = "";
 
     public Vector3 Center { get; init; }

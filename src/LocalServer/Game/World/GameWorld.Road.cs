@@ -40,6 +40,7 @@ public sealed partial class GameWorld
                 Rpc(other.Id, new ServerJoin(session.Id, 0, 0, session.Name));
                 Rpc(other.Id, new SetPlayerNameMessage(session.Id, session.Name, 1));
             }
+            ShareColours(session);
         }
     }
 
@@ -119,6 +120,7 @@ public sealed partial class GameWorld
         Rpc(session.Id, new GivePlayerMoney(session.Money));
         Rpc(session.Id, new SetPlayerColor(session.Id, session.Color));
         Rpc(session.Id, new TogglePlayerControllable(1));
+        ResetLevels(session);
         log($"[WORLD] player {session.Id} spawned at a spawn point");
     }
 

@@ -50,6 +50,7 @@ public sealed partial class GameWorld
         server.AddRpc(ExitVehicleRequest.Id, Handle<ExitVehicleRequest>(OnExitVehicle));
         server.AddRpc(InteriorChangeNotification.Id, Handle<InteriorChangeNotification>(OnInteriorChange));
         server.AddRpc(ScoresRequest.Id, Handle<ScoresRequest>(OnScoresRequest));
+        RegisterPlaces();
         server.World = this;
         log($"[WORLD] {parked.Count} vehicles parked; {city.SpawnPoints.Length} spawn points");
     }
@@ -80,7 +81,10 @@ public sealed partial class GameWorld
         lock (gate)
         {
             foreach (var session in active)
+            {
                 RescueFromBelowGround(session);
+                CheckPlaces(session, now);
+            }
             foreach (var viewer in active)
                 Stream(viewer);
         }
@@ -116,6 +120,7 @@ public sealed partial class GameWorld
             foreach (var vehicle in parked)
                 vehicle.StreamedTo[playerId] = false;
             RemoveActive(session);
+            places[playerId] = null;
             drops.Forget(playerId);
         }
     }
