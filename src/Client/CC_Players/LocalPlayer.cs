@@ -13,12 +13,15 @@ public enum StateConnect
 }
 
 /// <summary>The local player's character; the connection reads and sets its id and connection state.</summary>
-public class LocalPlayer : Component
+public class LocalPlayer : SyncPlayerData
 {
     /// <summary>The money or coins changed.</summary>
     public static event Action OnUpdateMoney { add => core.AtomicDelegate.Add(ref HostState<State>.Current.UpdateMoney, value); remove => core.AtomicDelegate.Remove(ref HostState<State>.Current.UpdateMoney, value); }
 
     public ushort PlayerID;
+
+    /// <summary>The round trip to the server, from the scores and pings answer.</summary>
+    public uint PlayerPing;
 
     public int coins;
 
