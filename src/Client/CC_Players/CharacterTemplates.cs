@@ -51,16 +51,14 @@ public static class CharacterTemplates
         var back = new SceneObject("WeaponBack", root);
         back.AddComponent<vWeaponBack>();
 
-        var cameraObject = new SceneObject("PlayerCamera", root) { LocalPosition = new Vector3(0f, 2.3f, -4.5f) };
+        // The rig the base camera hangs on: behind and above, looking at the shoulders.
+        var cameraObject = new SceneObject("ThirdPersonCamera", root) { LocalPosition = new Vector3(0f, 2.3f, -4.5f) };
         cameraObject.LookAt(new Vector3(0f, 1.2f, 0f));
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 45f;
         var thirdPerson = cameraObject.AddComponent<ThirdPersonCamera>();
         input.tpCamera = thirdPerson;
         var onFoot = new SceneObject("OnFootVirtualCamera", root);
 
         var local = root.AddComponent<LocalPlayer>();
-        local.cameraPlayer = camera;
         local.personCamera = thirdPerson;
         local.onFootVirtualCamera = onFoot;
         return root;

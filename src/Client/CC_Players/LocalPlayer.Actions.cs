@@ -190,7 +190,11 @@ public partial class LocalPlayer : ICharacterControl, ICharacterContext, ICharac
             StateMachine.ForceSwitchState<RelayState>();
         InputServiceOrNull()?.ResetRepeatableEvents();
         SendPickupEnter(pickup.numberToSend);
+        PickupNoticesSent++;
     }
+
+    /// <summary>Pickup notices sent since the character was made.</summary>
+    public int PickupNoticesSent { get; private set; }
 
     public void LeavePickup(PickUp? pickup)
     {

@@ -38,7 +38,7 @@ public partial class LocalPlayer
 
     private void SendSync(int now)
     {
-        RequestScoresAndPings();
+        RequestScoresAndPings(Clock());
         var (keys, leftRight, upDown) = ReadKeys();
         var pool = PlayerPool.ExistingInstance;
         switch (CurrentState)
@@ -47,7 +47,7 @@ public partial class LocalPlayer
                 if (currentVehicle != null && now - lastSyncTick > (pool?.GetOptimumInCarSendRate() ?? 30))
                 {
                     lastSyncTick = now;
-                    driverInput.Fill(keys, leftRight, upDown, Health, Armour, currentVehicle);
+                    FillVehicleInput(driverInput, keys, leftRight, upDown);
                     SendDriverSync(driverInput);
                 }
                 break;
@@ -60,23 +60,34 @@ public partial class LocalPlayer
                 }
                 break;
             case PlayerSyncState.IsSpectating:
-                SendSpectatorSync(cameraPlayer);
+                SendSpectatorSync(cameraPlayer?.SceneObject.Position ?? SceneObject.Position);
                 break;
             case PlayerSyncState.IsPassenger:
                 if (currentVehicle != null && now - lastSyncTick > (pool?.GetOptimumInCarSendRate() ?? 30))
                 {
                     lastSyncTick = now;
-                    passengerInput.Fill(keys, leftRight, upDown, Health, Armour, 0, currentVehicle);
+                    FillVehicleInput(passengerInput, keys, leftRight, upDown);
+                    passengerInput.seat = 0;
                     SendPassengerSync(passengerInput);
                 }
                 break;
         }
     }
 
+    private void FillVehicleInput(DriverSyncInput input, ushort keys, short leftRight, short upDown)
+    {
+        input.keys = (short)keys;
+        input.leftRight = leftRight;
+        input.upDown = upDown;
+        input.health = Health;
+        input.armour = Armour;
+        input.vehicle = currentVehicle;
+    }
+
     private void FillOnFootInput(ushort keys, short leftRight, short upDown)
     {
         var input = onFootInput;
-        input.keys = keys;
+        input.keys = (short)keys;
         input.leftRight = leftRight;
         input.upDown = upDown;
         input.health = Health;
@@ -90,7 +101,7 @@ public partial class LocalPlayer
         input.climbing = genericAction?.isPlayingAnimation ?? false;
         input.weapon = weaponEquipment?.weaponId ?? 0;
         input.animationId = basicFunctionality?.animationId ?? 0;
-        input.animationLoop = basicFunctionality?.isLoopPlayAnimation ?? false;
+        input.animationLoop = basicFunctionality is { isLoopPlayAnimation: true } ? (byte)1 : (byte)0;
         input.playingCustomAnimation = basicFunctionality?.isNowPlayCustomAnimation ?? false;
     }
 }

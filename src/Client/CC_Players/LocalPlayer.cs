@@ -16,7 +16,7 @@ namespace Client.CC_Players;
 /// The one character this client controls: the values the server sets, the behaviour machine with its five
 /// permanent states, the character model, and every frame the death check and exactly one kind of sync packet.
 /// </summary>
-public partial class LocalPlayer : Component
+public partial class LocalPlayer : SyncPlayerData
 {
     public const string ModelAddress = "Character_LOC";
     public const float BigJumpDistance = 50f;
@@ -167,6 +167,12 @@ public partial class LocalPlayer : Component
             tpInput.SetLockAllInput(true);
         }
         personCamera?.SetMainTarget(SceneObject);
+        if (cameraPlayer != null && personCamera != null)
+        {
+            cameraPlayer.SceneObject.SetParent(personCamera.SceneObject, false);
+            cameraPlayer.SceneObject.LocalPosition = Vector3.Zero;
+            cameraPlayer.SceneObject.LocalRotation = Quaternion.Identity;
+        }
         if (vWeaponBack != null)
         {
             vWeaponBack.Construct(false, null);

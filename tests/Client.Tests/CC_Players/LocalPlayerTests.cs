@@ -103,7 +103,7 @@ public sealed class LocalPlayerTests : IDisposable
             else
                 local.TouchPickup(pickups[step]);
         }
-        Assert.Equal(notices, local.SentPickups);
+        Assert.Equal(notices, local.PickupNoticesSent);
     }
 
     [Fact]

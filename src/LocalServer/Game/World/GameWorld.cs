@@ -230,5 +230,5 @@ public sealed partial class GameWorld
 
     private uint ColorOf(ushort id) => Palette[id % Palette.Length];
 
-    private static readonly uint[] Palette = [0xFF8C00FF, 0x1E90FFFF, 0x32CD32FF, 0xDC143CFF, 0x9370DBFF, 0xFFD700FF, 0x20B2AAFF, 0xFF69B4FF];
+    private static ReadOnlySpan<uint> Palette => [0xFF8C00FF, 0x1E90FFFF, 0x32CD32FF, 0xDC143CFF, 0x9370DBFF, 0xFFD700FF, 0x20B2AAFF, 0xFF69B4FF];
 }
