@@ -47,6 +47,7 @@ public sealed class BotClient : IDisposable
         WorldVehicleAdd.Id, WorldVehicleRemove.Id, PlayerEnterVehicle.Id, PlayerExitVehicle.Id, DeathBroadcast.Id, SetPlayerPos.Id,
         SetPlayerFacingAngle.Id, SetPlayerHealth.Id, SetPlayerArmour.Id, GivePlayerMoney.Id, SetPlayerColor.Id, TogglePlayerControllable.Id,
         TogglePlayerSpectating.Id, SetPlayerInterior.Id, RemovePlayerFromVehicle.Id, ClearPlayerAnimation.Id, ScoreAndPing.Id,
+        ApplyPlayerAnimation.Id, SetPlayerDrunkLevel.Id, SetPlayerWantedLevel.Id,
     ];
 
     private readonly List<(byte Id, byte[] Payload, int Bits)> rpcs = [];
@@ -73,6 +74,9 @@ public sealed class BotClient : IDisposable
     public System.Numerics.Vector3? ServerPosition { get; private set; }
 
     public int? Money { get; private set; }
+
+    /// <summary>The server's safe-zone messages in order (inside or not).</summary>
+    public List<bool> SafeZones { get; } = [];
 
     /// <summary>How many RPCs of <paramref name="id"/> arrived.</summary>
     public int Count(byte id) => rpcs.Count(r => r.Id == id);
@@ -383,6 +387,9 @@ public sealed class BotClient : IDisposable
                 break;
             case CustomMessageId.RPC_SERVER_KEY when ServerKeyPart.TryRead(r, out var part):
                 KeyPart = PayloadCipher.DecryptAesText(part.CipherText.Trim(), configuration, e => Note($"key part not deciphered: {e}"));
+                break;
+            case CustomMessageId.RPC_SAFE_ZONE when SafeZone.TryRead(r, out var zone):
+                SafeZones.Add(zone.Inside);
                 break;
             case CustomMessageId.RPC_BLOCK_OUTPUT when BlockOutput.TryRead(r, out _):
                 SignedIn = true;

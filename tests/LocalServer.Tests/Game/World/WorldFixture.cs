@@ -33,13 +33,13 @@ public sealed class WorldFixture : IDisposable
     private readonly AccountService accounts;
     private readonly List<BotClient> bots = [];
 
-    public WorldFixture()
+    public WorldFixture(CityDescription? city = null)
     {
         accounts = new AccountService(AccountServer.Options(folder.Path));
         Server = new LocalGameServer(new LocalGameServerOptions { Log = Log.Enqueue });
         _ = new GameSessionFlow(Server, new GameSessionFlowOptions { ValidateToken = accounts.ValidateIdToken, KickDisconnectDelay = TimeSpan.FromSeconds(30) });
         Database = GameDatabase.Open(Path.Combine(folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
-        World = new GameWorld(Server, new GameWorldOptions { City = City, Database = Database, Vehicles = 10, StartingMoney = 250 });
+        World = new GameWorld(Server, new GameWorldOptions { City = city ?? City, Database = Database, Vehicles = 10, StartingMoney = 250 });
         Assert.True(Server.Start());
     }
 
