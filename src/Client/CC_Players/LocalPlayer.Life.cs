@@ -50,9 +50,13 @@ public partial class LocalPlayer
                 SceneObject.SetParent(pool.SceneObject, true);
             if (stateConnect != GameFlowState.InGamePlay)
             {
-                LoadingWindows.Instance?.StartLoading(0);
+                var loading = LoadingWindows.Get();
+                loading.StartLoading(0);
                 Spawn();
                 yield return new WaitForSecondsRealtime(1f);
+                // Nothing else closes the window in play.
+                if (loading is { IsDestroyed: false })
+                    loading.FinishLoading();
             }
             else
             {

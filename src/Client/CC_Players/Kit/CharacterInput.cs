@@ -56,7 +56,26 @@ public sealed class CharacterInput : Component
         isAimingLocked = false;
     }
 
-    protected override void Update() => Machine?.Tick();
+    protected override void Update()
+    {
+        if (Machine == null)
+            return;
+        MoveInput();
+        Machine.Tick();
+    }
+
+    /// <summary>
+    /// The kit's own input step: the stick into the controller's move input. While the controller is locked (a
+    /// server animation) the character stands, but the sync still carries the stick, so the server sees the
+    /// player push to walk away.
+    /// </summary>
+    private void MoveInput()
+    {
+        if (lockInput || lockMoveInput || cc == null)
+            return;
+        cc.input.X = VirtualInputState.GetAxis(InputService.HorizontalAxis);
+        cc.input.Z = VirtualInputState.GetAxis(InputService.VerticalAxis);
+    }
 
     protected override void FixedUpdate() => Machine?.PhysicsTick();
 }
