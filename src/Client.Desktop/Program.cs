@@ -82,7 +82,7 @@ public static class Program
         {
             if (options.ConfigUrl == null)
             {
-                games = StartGameServers();
+                games = StartGameServers(options.MessageLogPath);
                 content = StartContentHost(games, out accounts);
             }
             ServerEndpointConfig.BaseAddress = content?.BaseAddress.ToString() ?? options.ConfigUrl!;
@@ -100,9 +100,14 @@ public static class Program
     }
 
     /// <summary>The embedded game servers: two, on free loopback ports, so that the server list has a choice.</summary>
-    private static LocalGameServers StartGameServers()
+    private static LocalGameServers StartGameServers(string? messageLog)
     {
-        var games = new LocalGameServers(2, n => new LocalGameServerOptions { Log = line => Log.Info($"[SERVER {n}] {line}") });
+        // The second server's message log gets a ".2" suffix, as the standalone server's does.
+        var games = new LocalGameServers(2, n => new LocalGameServerOptions
+        {
+            Log = line => Log.Info($"[SERVER {n}] {line}"),
+            MessageLogPath = messageLog == null ? null : n == 1 ? messageLog : messageLog + "." + n,
+        });
         LocalServer.World.GameWorlds.Attach(games, ContentFolder.Path, Path.Combine(DataFolder.Path, "LocalServer", "game"), Log.Info);
         if (!games.Start())
             Log.Error("[HOST] the embedded game servers could not listen");

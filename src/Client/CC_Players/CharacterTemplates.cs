@@ -56,7 +56,9 @@ public static class CharacterTemplates
         cameraObject.LookAt(new Vector3(0f, 1.2f, 0f));
         var thirdPerson = cameraObject.AddComponent<ThirdPersonCamera>();
         input.tpCamera = thirdPerson;
+        // On while the character is in play on foot.
         var onFoot = new SceneObject("OnFootVirtualCamera", root);
+        onFoot.SetActive(false);
 
         var local = root.AddComponent<LocalPlayer>();
         local.personCamera = thirdPerson;
