@@ -113,11 +113,11 @@ public static class PlayerRpcs
         {
             case 16:
                 if (Read<SetPlayerSpectating>(p, "SetPlayerSpectating", out var remote) && RemotePed(remote.PlayerId) != null)
-                    NotApplied(RpcId.SetPlayerSpectating, $"player {remote.PlayerId} spectates", "remote peds have no states yet");
+                    NotApplied("SetPlayerSpectating", 124, $"player {remote.PlayerId} spectates", "remote peds have no states yet");
                 break;
             case 32:
                 if (Read<TogglePlayerSpectating>(p, "TogglePlayerSpectating", out var toggle) && Local != null)
-                    NotApplied(RpcId.TogglePlayerSpectating, $"spectating {(toggle.Toggle != 0 ? "on" : "off")}", "the local player cannot spectate yet");
+                    NotApplied("TogglePlayerSpectating", 124, $"spectating {(toggle.Toggle != 0 ? "on" : "off")}", "the local player cannot spectate yet");
                 break;
             default:
                 Log.Warning($"[PlayerPool] RPC 124 dropped: {p.NumberOfBitsOfData} bits fit neither of its forms");
@@ -168,51 +168,51 @@ public static class PlayerRpcs
     private static void OnApplyPlayerAnimation(RpcParameters p)
     {
         if (Read<ApplyPlayerAnimation>(p, "ApplyPlayerAnimation", out var m))
-            Named(RpcId.ApplyPlayerAnimation, m.PlayerId, $"animation {m.Library}/{m.Name}", localFirst: true);
+            Named("ApplyPlayerAnimation", 86, m.PlayerId, $"animation {m.Library}/{m.Name}", localFirst: true);
     }
 
     private static void OnClearPlayerAnimation(RpcParameters p)
     {
         if (Read<ClearPlayerAnimation>(p, "ClearPlayerAnimation", out var m))
-            Named(RpcId.ClearPlayerAnimation, m.PlayerId, "animation cleared", localFirst: true);
+            Named("ClearPlayerAnimation", 87, m.PlayerId, "animation cleared", localFirst: true);
     }
 
     private static void OnDeathBroadcast(RpcParameters p)
     {
         if (Read<DeathBroadcast>(p, "DeathBroadcast", out var m))
-            Named(RpcId.DeathBroadcast, m.PlayerId, "death", localFirst: false);
+            Named("DeathBroadcast", 166, m.PlayerId, "death", localFirst: false);
     }
 
     private static void OnPlayerEnterVehicle(RpcParameters p)
     {
         if (Read<PlayerEnterVehicle>(p, "PlayerEnterVehicle", out var m))
-            Named(RpcId.PlayerEnterVehicle, m.PlayerId, $"entry into vehicle {m.VehicleId} ({(m.Passenger != 0 ? "passenger" : "driver")})", localFirst: false);
+            Named("PlayerEnterVehicle", 26, m.PlayerId, $"entry into vehicle {m.VehicleId} ({(m.Passenger != 0 ? "passenger" : "driver")})", localFirst: false);
     }
 
     private static void OnPlayerExitVehicle(RpcParameters p)
     {
         if (Read<PlayerExitVehicle>(p, "PlayerExitVehicle", out var m))
-            Named(RpcId.PlayerExitVehicle, m.PlayerId, $"exit from vehicle {m.VehicleId}", localFirst: false);
+            Named("PlayerExitVehicle", 154, m.PlayerId, $"exit from vehicle {m.VehicleId}", localFirst: false);
     }
 
     private static void OnChatBubble(RpcParameters p)
     {
         if (Read<ChatBubble>(p, "ChatBubble", out var m) && m.Text.Length > 0)
-            Named(RpcId.ChatBubble, m.PlayerId, "chat bubble", localFirst: false);
+            Named("ChatBubble", 59, m.PlayerId, "chat bubble", localFirst: false);
     }
 
-    private static void Named(RpcId id, ushort playerId, string what, bool localFirst)
+    private static void Named(string name, byte id, ushort playerId, string what, bool localFirst)
     {
         if (playerId >= PlayerPool.MaxPlayers)
             return;
         if (localFirst && IsLocal(playerId))
         {
             if (Local != null)
-                NotApplied(id, what, "the local character has no animations yet");
+                NotApplied(name, id, what, "the local character has no animations yet");
             return;
         }
         if (RemotePed(playerId) != null)
-            NotApplied(id, $"{what} of player {playerId}", "remote peds do not act yet");
+            NotApplied(name, id, $"{what} of player {playerId}", "remote peds do not act yet");
     }
 
     private static void LocalOnly<T>(RpcParameters p, string name, Func<T, string> what, bool inPlay = false) where T : IRpcMessage<T>
@@ -221,7 +221,7 @@ public static class PlayerRpcs
             return;
         if (inPlay && local.stateConnect == StateConnect.InMenu)
             return;
-        NotApplied((RpcId)T.Id, what(m), "the local player's character is not built yet");
+        NotApplied(name, T.Id, what(m), "the local player's character is not built yet");
     }
 
     private static RemoteController? RemotePed(ushort id) => Pool?.GetAt(id)?.palyerPed;
@@ -241,11 +241,11 @@ public static class PlayerRpcs
         return false;
     }
 
-    private static void NotApplied(RpcId id, string what, string why)
+    private static void NotApplied(string name, byte id, string what, string why)
     {
         var said = S.Said;
-        var line = $"[PlayerPool] RPC {id} ({(byte)id}): {what} not applied: {why}";
-        if (said.Add((byte)id))
+        var line = $"[PlayerPool] RPC {name} ({id}): {what} not applied: {why}";
+        if (said.Add(id))
             Log.Info(line);
         else
             Log.Debug(line);
