@@ -7,19 +7,20 @@ namespace TestSupport;
 /// A headless engine host of the test's own, on a manual clock and in a throw-away data folder: its state (stored
 /// settings, the client's per-host state) starts empty and is nobody else's. Made on the thread that runs its frames;
 /// host and folder go on dispose. Given a <c>dataFolder</c>, the host uses that one and leaves it in place (a second run
-/// in the same folder).
+/// in the same folder); given a <c>backend</c>, a headless one of another screen size.
 /// </summary>
 public sealed class HostFixture : IDisposable
 {
     private readonly TempFolder? folder;
 
-    public HostFixture(double frameDelta = 1.0 / 60.0, bool logToFile = false, string prefix = "cityrp-host-", string? dataFolder = null)
+    public HostFixture(double frameDelta = 1.0 / 60.0, bool logToFile = false, string prefix = "cityrp-host-", string? dataFolder = null,
+        HeadlessBackend? backend = null)
     {
         folder = dataFolder == null ? new TempFolder(prefix) : null;
         DataPath = dataFolder ?? folder!.Path;
         Clock = new ManualClock();
         Log.EchoToConsole = false;
-        Host = EngineHost.CreateHeadless(new HostOptions { Clock = Clock, FrameDelta = frameDelta, DataFolder = DataPath, LogToFile = logToFile });
+        Host = EngineHost.Create(backend ?? new HeadlessBackend(), new HostOptions { Clock = Clock, FrameDelta = frameDelta, DataFolder = DataPath, LogToFile = logToFile });
     }
 
     public EngineHost Host { get; }
