@@ -1,13 +1,14 @@
 using System.Numerics;
 using Client.CC_Players;
 using Engine;
+using TestSupport;
 
 namespace Client.Tests.CC_Players;
 
 /// <summary>The pool's slots, model slots and rates, the ped's stream-in and out, and the two forms of removing all.</summary>
 public sealed class PlayerPoolTests : IDisposable
 {
-    private readonly HeadlessFixture engine = new();
+    private readonly HostFixture engine = new();
     private readonly PlayerPool pool = PlayerPool.Instance!;
 
     public void Dispose() => engine.Dispose();

@@ -4,6 +4,7 @@ using Client.N_Network;
 using Engine;
 using NetLib;
 using Protocol;
+using TestSupport;
 
 namespace Client.Tests.CC_Players;
 
@@ -14,7 +15,7 @@ namespace Client.Tests.CC_Players;
 /// </summary>
 public sealed class PlayerRpcsTests : IDisposable
 {
-    private readonly HeadlessFixture engine = new();
+    private readonly HostFixture engine = new();
     private readonly PlayerPool pool = PlayerPool.Instance!;
     private readonly Recorder registered = new();
     private readonly List<string> lines = [];

@@ -4,13 +4,14 @@ using Client.V_VehicleController;
 using Engine;
 using NetLib;
 using Protocol;
+using TestSupport;
 
 namespace Client.Tests.CC_Players;
 
 /// <summary>The local player's sync writers: what each packet carries, the on-foot resend rule, the flags' order.</summary>
 public sealed class SyncPlayerDataTests : IDisposable
 {
-    private readonly HeadlessFixture engine = new();
+    private readonly HostFixture engine = new();
     private readonly RecordingSync sync;
     private long now = 10_000;
 
