@@ -52,6 +52,17 @@ public static class Program
             }
         }
 
+        // What the servers will write to is tried before they start: a wrong path ends the run with one line.
+        foreach (var path in messageLog == null ? [] : new[] { messageLog, messageLog + ".2" })
+        {
+            using var probe = MessageLog.Open(path, out var error);
+            if (probe == null)
+            {
+                Console.Error.WriteLine($"--message-log {path}: cannot append to it: {error}");
+                return 2;
+            }
+        }
+
         // The first server takes the given port; the second (the one to switch to) a free one.
         using var servers = new LocalGameServers(2, n => new LocalGameServerOptions
         {
@@ -72,7 +83,17 @@ public static class Program
             GameServers = servers.Listed(),
             Client = configuration,
         };
-        using var accounts = Accounts.AccountHosting.AddAccounts(contentOptions);
+        Accounts.AccountService accounts;
+        try
+        {
+            accounts = Accounts.AccountHosting.AddAccounts(contentOptions);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Data.Common.DbException)
+        {
+            Console.Error.WriteLine($"the account service cannot use {Path.Combine(contentOptions.DataFolder, "accounts")}: {e.Message}");
+            return 2;
+        }
+        using var accountsInUse = accounts;
         foreach (var server in servers.Servers)
         {
             _ = new GameSessionFlow(server, new GameSessionFlowOptions
