@@ -132,7 +132,7 @@ public sealed class ErrorWindowController : Component
         ResetButtons();
         free = false;
         Current = data;
-        Log.Warning($"[ERROR WINDOW] {data.title}: {data.message}");
+        Log.Warning($"[ERROR WINDOW] {Protocol.LogText.Escape(data.title)}: {Protocol.LogText.Escape(data.message)}");
         if (_view != null)
         {
             if (_view.title != null)

@@ -168,7 +168,7 @@ public sealed class DownloadMainBundles : Component
                         DownloadTarget.Delete(path);
                         yield break;
                     }
-                    Log.Info($"[DOWNLOADS] file {entry.name} in place, MD5 {hash.Result}");
+                    Log.Info($"[DOWNLOADS] file {Protocol.LogText.Escape(entry.name)} in place, MD5 {hash.Result}");
                     _downloadBundles.RemoveAt(i);
                 }
                 else
