@@ -12,6 +12,68 @@ public sealed class DesktopRunTests
         Assert.True(result.ExitCode == 0, result.Output);
         Assert.Contains("[HOST] quitting after 1.5 s", result.Output);
         Assert.True(File.Exists(Path.Combine(data, "engine.log")));
+        // One version: the start line names the release part of the version resource the game shows.
+        var shown = Regex.Match(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "buildVersion.json")), "\"version\"\\s*:\\s*\"([0-9.]+)_").Groups[1].Value;
+        Assert.Matches(@"^\d+\.\d+\.\d+$", shown);
+        Assert.Contains($"City RP {shown} starting", result.Output);
+    }
+
+    [Fact]
+    public void Relative_paths_given_to_run_sh_mean_the_callers_folder_and_output_into_a_missing_folder_is_refused()
+    {
+        // run.sh as shipped, in a stand-in repository whose set-up does nothing and whose build is this test's.
+        var repo = Directory.CreateTempSubdirectory("e2e-repo-").FullName;
+        var caller = Directory.CreateTempSubdirectory("e2e-caller-").FullName;
+        File.Copy(Path.Combine(RepoRoot(), "run.sh"), Path.Combine(repo, "run.sh"));
+        Directory.CreateDirectory(Path.Combine(repo, "scripts"));
+        File.WriteAllText(Path.Combine(repo, "scripts", "setup.sh"), "RUNTIME_PACKAGES=()\nsetup_packages() { :; }\nbuild_solution() { :; }\n");
+        var output = Path.Combine(repo, "src", "Client.Desktop", "bin", "Release");
+        Directory.CreateDirectory(output);
+        File.CreateSymbolicLink(Path.Combine(output, "net10.0"), AppContext.BaseDirectory);
+        try
+        {
+            var refused = RunSh(repo, caller, "--headless", "--quit-after", "1", "--data", "data", "--audio-wav", "out/sound.wav");
+            Assert.True(refused.ExitCode == 2, refused.Output);
+            Assert.Contains($"--audio-wav out/sound.wav: the folder {Path.Combine(caller, "out")} does not exist", refused.Output);
+            Assert.False(Directory.Exists(Path.Combine(caller, "out")));
+
+            var run = RunSh(repo, caller, "--headless", "--quit-after", "1", "--data", "data", "--audio-wav", "sound.wav");
+            Assert.True(run.ExitCode == 0, run.Output);
+            Assert.True(File.Exists(Path.Combine(caller, "data", "engine.log")));
+            Assert.True(File.Exists(Path.Combine(caller, "sound.wav")));
+        }
+        finally
+        {
+            TestFolders.DeleteQuietly(repo);
+            TestFolders.DeleteQuietly(caller);
+        }
+    }
+
+    private static GameProcess.Result RunSh(string repo, string caller, params string[] args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("bash") { WorkingDirectory = caller, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(Path.Combine(repo, "run.sh"));
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        using var process = System.Diagnostics.Process.Start(psi)!;
+        var standard = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Minute))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("run.sh did not end");
+        }
+        return new GameProcess.Result(process.ExitCode, standard.GetAwaiter().GetResult() + errors.GetAwaiter().GetResult());
+    }
+
+    private static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "CityRp.sln")))
+                return dir.FullName;
+        }
+        throw new InvalidOperationException("the repository is not above the test's folder");
     }
 
     [Fact]
