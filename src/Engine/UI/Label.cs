@@ -5,13 +5,17 @@ namespace Engine.UI;
 /// <summary>
 /// A text in a rectangle: wrapped at word boundaries to the rectangle's width, aligned, optionally shrunk to fit, with
 /// the markup of its <see cref="Markup"/> mode. A word wider than the rectangle is never cut: the whole text is drawn
-/// smaller until that word fits (best fit), and only at <see cref="MinFontSize"/> does a word break across lines.
+/// smaller until that word fits (best fit), below <see cref="MinFontSize"/> if it must; only a rectangle too narrow
+/// for the word at the smallest size of all breaks it across lines.
 /// Wrapped lines start at their first word, not at the space before it. The layout is kept until the text, size or
 /// width changes, so drawing allocates nothing.
 /// </summary>
 public sealed class Label : Graphic
 {
     private const float LineHeightFactor = 1.15f;
+
+    // The size below which a word too wide for the rectangle is cut rather than shrunk further.
+    private const float SmallestSize = 1f;
     private readonly List<TextRun> _runs = new();
     private readonly List<Segment> _segments = new();
     private readonly List<Line> _lines = new();
@@ -34,7 +38,6 @@ public sealed class Label : Graphic
     private string? _fitText;
     private float _fitWidth = -1;
     private float _fitFontSize = -1;
-    private float _fitMin = -1;
     private bool _fitBold;
     private float _fitSize;
 
@@ -104,7 +107,7 @@ public sealed class Label : Graphic
     }
 
     /// <summary>Height of the text wrapped at the given width (the rectangle's when none is given).</summary>
-    public float PreferredHeightAt(float width) => Measure(width, Wrap ? WordFitSize(width) : FontSize, Wrap).Y;
+    public float PreferredHeightAt(float width) => Measure(width, Wrap ? WordFitSize(width, FontSize) : FontSize, Wrap).Y;
 
     /// <summary>The laid-out block's size for the current rectangle, in canvas units.</summary>
     public Vector2 TextBlockSize => _blockSize;
@@ -169,7 +172,7 @@ public sealed class Label : Graphic
     {
         if (!AutoSize)
         {
-            Layout(local.X, Wrap ? WordFitSize(local.X) : FontSize, Wrap);
+            Layout(local.X, Wrap ? WordFitSize(local.X, FontSize) : FontSize, Wrap);
             return;
         }
         if (_laidText == _text && _laidWidth == local.X && _laidHeightLimit == local.Y && _laidWrap == Wrap && _laidBold == Bold && _usedSize > 0)
@@ -190,21 +193,19 @@ public sealed class Label : Graphic
                 hi = mid - 1;
             }
         }
-        Layout(local.X, best, Wrap);
+        // A word that does not fit even at the smallest size asked for goes smaller still rather than being cut.
+        Layout(local.X, Wrap ? WordFitSize(local.X, best) : best, Wrap);
         _laidHeightLimit = local.Y;
     }
 
-    /// <summary>
-    /// <see cref="FontSize"/>, or the largest whole size below it (not under <see cref="MinFontSize"/>) at which the
-    /// widest word fits the width.
-    /// </summary>
-    private float WordFitSize(float width)
+    /// <summary>The size given, or the largest whole size below it (1 at the least) at which the widest word fits the width.</summary>
+    private float WordFitSize(float width, float size)
     {
         EnsureParsed();
-        if (ReferenceEquals(_fitText, _text) && _fitWidth == width && _fitFontSize == FontSize && _fitMin == MinFontSize && _fitBold == Bold)
+        if (ReferenceEquals(_fitText, _text) && _fitWidth == width && _fitFontSize == size && _fitBold == Bold)
             return _fitSize;
-        var size = FontSize;
-        var min = MathF.Min(MinFontSize, FontSize);
+        _fitFontSize = size;
+        var min = MathF.Min(SmallestSize, size);
         var widest = WidestWord(size);
         if (widest > width + 0.01f && widest > 0 && width > 0)
         {
@@ -215,8 +216,6 @@ public sealed class Label : Graphic
         }
         _fitText = _text;
         _fitWidth = width;
-        _fitFontSize = FontSize;
-        _fitMin = MinFontSize;
         _fitBold = Bold;
         _fitSize = size;
         return size;
@@ -321,7 +320,7 @@ public sealed class Label : Graphic
         }
 
         // Words are cut across lines only when the text cannot get any smaller.
-        var breakWords = size <= MinFontSize + 0.01f;
+        var breakWords = size <= SmallestSize + 0.01f;
         widest = 0f;
         var lineStart = 0;
         var lineWidth = 0f;
