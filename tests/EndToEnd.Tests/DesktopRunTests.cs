@@ -23,31 +23,25 @@ public sealed class DesktopRunTests
     public void Relative_paths_given_to_run_sh_mean_the_callers_folder_and_output_into_a_missing_folder_is_refused()
     {
         // run.sh as shipped, in a stand-in repository whose set-up does nothing and whose build is this test's.
-        var repo = Directory.CreateTempSubdirectory("e2e-repo-").FullName;
-        var caller = Directory.CreateTempSubdirectory("e2e-caller-").FullName;
+        using var repoFolder = new TempFolder("e2e-repo-");
+        using var callerFolder = new TempFolder("e2e-caller-");
+        var repo = repoFolder.Path;
+        var caller = callerFolder.Path;
         File.Copy(Path.Combine(RepoRoot(), "run.sh"), Path.Combine(repo, "run.sh"));
         Directory.CreateDirectory(Path.Combine(repo, "scripts"));
         File.WriteAllText(Path.Combine(repo, "scripts", "setup.sh"), "RUNTIME_PACKAGES=()\nsetup_packages() { :; }\nbuild_solution() { :; }\n");
         var output = Path.Combine(repo, "src", "Client.Desktop", "bin", "Release");
         Directory.CreateDirectory(output);
         File.CreateSymbolicLink(Path.Combine(output, "net10.0"), AppContext.BaseDirectory);
-        try
-        {
-            var refused = RunSh(repo, caller, "--headless", "--quit-after", "1", "--data", "data", "--audio-wav", "out/sound.wav");
-            Assert.True(refused.ExitCode == 2, refused.Output);
-            Assert.Contains($"--audio-wav out/sound.wav: the folder {Path.Combine(caller, "out")} does not exist", refused.Output);
-            Assert.False(Directory.Exists(Path.Combine(caller, "out")));
+        var refused = RunSh(repo, caller, "--headless", "--quit-after", "1", "--data", "data", "--audio-wav", "out/sound.wav");
+        Assert.True(refused.ExitCode == 2, refused.Output);
+        Assert.Contains($"--audio-wav out/sound.wav: the folder {Path.Combine(caller, "out")} does not exist", refused.Output);
+        Assert.False(Directory.Exists(Path.Combine(caller, "out")));
 
-            var run = RunSh(repo, caller, "--headless", "--quit-after", "1", "--data", "data", "--audio-wav", "sound.wav");
-            Assert.True(run.ExitCode == 0, run.Output);
-            Assert.True(File.Exists(Path.Combine(caller, "data", "engine.log")));
-            Assert.True(File.Exists(Path.Combine(caller, "sound.wav")));
-        }
-        finally
-        {
-            TestFolders.DeleteQuietly(repo);
-            TestFolders.DeleteQuietly(caller);
-        }
+        var run = RunSh(repo, caller, "--headless", "--quit-after", "1", "--data", "data", "--audio-wav", "sound.wav");
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.True(File.Exists(Path.Combine(caller, "data", "engine.log")));
+        Assert.True(File.Exists(Path.Combine(caller, "sound.wav")));
     }
 
     private static GameProcess.Result RunSh(string repo, string caller, params string[] args)
@@ -104,7 +98,8 @@ public sealed class DesktopRunTests
     [Fact]
     public void Without_a_display_the_window_run_says_how_to_run_and_exits_2()
     {
-        var data = Directory.CreateTempSubdirectory("e2e-").FullName;
+        using var folder = new TempFolder("e2e-");
+        var data = folder.Path;
         var result = GameProcess.Run(["--quit-after", "5", "--data", data], underXvfb: false, Minute, ["DISPLAY", "WAYLAND_DISPLAY"]);
         Assert.True(result.ExitCode == 2, result.Output);
         var line = Assert.Single(result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -119,7 +114,8 @@ public sealed class DesktopRunTests
     [InlineData("""{ "ints": { "QualityProfile": 5, "FPS": 1 } }""", 60)]
     public void A_headless_run_is_paced_at_the_stored_frame_rate_from_the_first_frame(string prefs, int rate)
     {
-        var data = Directory.CreateTempSubdirectory("e2e-").FullName;
+        using var folder = new TempFolder("e2e-");
+        var data = folder.Path;
         if (prefs.Length > 0)
             File.WriteAllText(Path.Combine(data, "prefs.json"), prefs);
         const double seconds = 4;
@@ -139,7 +135,8 @@ public sealed class DesktopRunTests
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_data_folder_the_game_cannot_write_ends_the_run_with_one_line_and_exit_2(string fault)
     {
-        var root = Directory.CreateTempSubdirectory("e2e-").FullName;
+        using var folder = new TempFolder("e2e-");
+        var root = folder.Path;
         var data = Path.Combine(root, "data");
         Directory.CreateDirectory(data);
         var accounts = Path.Combine(data, "LocalServer", "accounts");
@@ -184,14 +181,14 @@ public sealed class DesktopRunTests
         finally
         {
             File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            TestFolders.DeleteQuietly(root);
         }
     }
 
     [Fact]
     public void A_second_instance_on_the_same_data_folder_is_refused_and_sigterm_quits_the_first_cleanly()
     {
-        var data = Directory.CreateTempSubdirectory("e2e-").FullName;
+        using var folder = new TempFolder("e2e-");
+        var data = folder.Path;
         var script = Path.Combine(data, "connect.txt");
         File.WriteAllLines(script,
         [

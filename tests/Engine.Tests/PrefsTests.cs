@@ -79,8 +79,8 @@ public sealed class PrefsTests
     [InlineData("wrong type", "PRIVACY_POLICY_ACCEPT SOUND_CHARACTER CURRENTlANGUAGE NICK")]
     public void A_damaged_file_keeps_every_setting_it_can_still_read(string damage, string keptKeys)
     {
-        using var t = new TestHost();
-        var path = Path.Combine(t.DataDir, Prefs.FileName);
+        using var t = new HostFixture();
+        var path = Path.Combine(t.DataPath, Prefs.FileName);
         var text = damage switch
         {
             "cut short" => Good[..Good.IndexOf("\"NICK\"", StringComparison.Ordinal)] + "\"NI",
