@@ -39,7 +39,8 @@ public sealed class ScriptedRunTests
         File.WriteAllLines(script, ["# nothing is called this", "wait Demo/Buttons/Nowhere 1", "click Demo/Buttons/Ru"]);
         var result = GameProcess.Run(["--headless", "--scene", "InterfaceDemo", "--data", data, "--auto", script], underXvfb: false, TimeSpan.FromSeconds(60));
         Assert.Equal(3, result.ExitCode);
-        Assert.Contains("[AUTO] step timed out after 1 s: line 2: wait Demo/Buttons/Nowhere", result.Output);
+        // Once: the log's own line on standard output, not a copy on standard error as well.
+        Assert.Single(result.Output.Split('\n'), l => l.Contains("[AUTO] step timed out after 1 s: line 2: wait Demo/Buttons/Nowhere"));
     }
 
     [Theory]

@@ -56,6 +56,58 @@ public sealed class PrefsTests
         Assert.Equal(1, Prefs.GetInt("a"));
     }
 
+    // A good file as the game writes it, then damaged in three ways.
+    private const string Good = """
+        {
+          "ints": {
+            "PRIVACY_POLICY_ACCEPT": 1,
+            "FPS": 0
+          },
+          "floats": {
+            "SOUND_CHARACTER": 0.25
+          },
+          "strings": {
+            "CURRENTlANGUAGE": "Ru",
+            "NICK": "\u0418\u0433\u0440\u043E\u043A"
+          }
+        }
+        """;
+
+    [Theory]
+    [InlineData("cut short", "PRIVACY_POLICY_ACCEPT FPS SOUND_CHARACTER CURRENTlANGUAGE")]
+    [InlineData("garbage line", "PRIVACY_POLICY_ACCEPT SOUND_CHARACTER CURRENTlANGUAGE NICK")]
+    [InlineData("wrong type", "PRIVACY_POLICY_ACCEPT SOUND_CHARACTER CURRENTlANGUAGE NICK")]
+    public void A_damaged_file_keeps_every_setting_it_can_still_read(string damage, string keptKeys)
+    {
+        using var t = new HostFixture();
+        var path = Path.Combine(t.DataPath, Prefs.FileName);
+        var text = damage switch
+        {
+            "cut short" => Good[..Good.IndexOf("\"NICK\"", StringComparison.Ordinal)] + "\"NI",
+            "garbage line" => Good.Replace("\"FPS\": 0", "\u0001\u00ff{{ \"FPS\": ]]"),
+            _ => Good.Replace("\"FPS\": 0", "\"FPS\": \"zero\""),
+        };
+        File.WriteAllText(path, text);
+        Prefs.Reload();
+
+        var kept = keptKeys.Split(' ');
+        foreach (var key in kept)
+            Assert.True(Prefs.HasKey(key), $"{damage}: {key} lost");
+        Assert.Equal(kept.Contains("FPS"), Prefs.HasKey("FPS"));
+        Assert.Equal(1, Prefs.GetInt("PRIVACY_POLICY_ACCEPT"));
+        Assert.Equal(0.25f, Prefs.GetFloat("SOUND_CHARACTER"));
+        Assert.Equal("Ru", Prefs.GetString("CURRENTlANGUAGE"));
+        if (kept.Contains("NICK"))
+            Assert.Equal("Игрок", Prefs.GetString("NICK"));
+        Assert.True(File.Exists(path + ".corrupt"));
+
+        // What was kept is written back whole, without waiting for a change.
+        Prefs.Save();
+        Prefs.Reload();
+        Assert.Equal("Ru", Prefs.GetString("CURRENTlANGUAGE"));
+        Assert.Equal(1, Prefs.GetInt("PRIVACY_POLICY_ACCEPT"));
+    }
+
     [Fact]
     public void The_host_saves_prefs_when_the_application_quits()
     {
