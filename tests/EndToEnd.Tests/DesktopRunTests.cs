@@ -5,7 +5,8 @@ public sealed class DesktopRunTests
     [Fact]
     public void Headless_run_quits_cleanly_after_the_given_time()
     {
-        var data = Directory.CreateTempSubdirectory("e2e-").FullName;
+        using var folder = new TempFolder("e2e-");
+        var data = folder.Path;
         var result = GameProcess.Run(["--headless", "--quit-after", "1.5", "--data", data], underXvfb: false, TimeSpan.FromSeconds(60));
         Assert.True(result.ExitCode == 0, result.Output);
         Assert.Contains("[HOST] quitting after 1.5 s", result.Output);
@@ -15,7 +16,8 @@ public sealed class DesktopRunTests
     [Fact]
     public void Window_run_under_xvfb_writes_a_screenshot_of_the_window()
     {
-        var data = Directory.CreateTempSubdirectory("e2e-").FullName;
+        using var folder = new TempFolder("e2e-");
+        var data = folder.Path;
         var png = Path.Combine(data, "shot.png");
         var result = GameProcess.Run(["--quit-after", "2", "--data", data, "--screenshot", png], underXvfb: true, TimeSpan.FromSeconds(90));
         Assert.True(result.ExitCode == 0, result.Output);

@@ -5,7 +5,8 @@ public sealed class ScriptedRunTests
     [Fact]
     public void A_script_drives_the_windows_in_both_languages_and_takes_screenshots_at_the_window_size()
     {
-        var data = Directory.CreateTempSubdirectory("e2e-").FullName;
+        using var folder = new TempFolder("e2e-");
+        var data = folder.Path;
         var shot = (string name) => Path.Combine(data, name + ".png");
         var script = Path.Combine(data, "windows.txt");
         File.WriteAllLines(script,
@@ -32,7 +33,8 @@ public sealed class ScriptedRunTests
     [Fact]
     public void A_step_that_times_out_ends_the_run_naming_the_step()
     {
-        var data = Directory.CreateTempSubdirectory("e2e-").FullName;
+        using var folder = new TempFolder("e2e-");
+        var data = folder.Path;
         var script = Path.Combine(data, "missing.txt");
         File.WriteAllLines(script, ["# nothing is called this", "wait Demo/Buttons/Nowhere 1", "click Demo/Buttons/Ru"]);
         var result = GameProcess.Run(["--headless", "--scene", "InterfaceDemo", "--data", data, "--auto", script], underXvfb: false, TimeSpan.FromSeconds(60));

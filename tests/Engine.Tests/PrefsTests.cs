@@ -7,14 +7,14 @@ public sealed class PrefsTests
     [Fact]
     public void Values_round_trip_through_the_file_and_a_key_holds_one_type()
     {
-        using var t = new TestHost();
+        using var t = new HostFixture();
         Prefs.SetInt("level", 7);
         Prefs.SetFloat("volume", 0.25f);
         Prefs.SetString("name", "Игрок \"1\"");
         Prefs.SetInt("swap", 1);
         Prefs.SetString("swap", "now text");
         Prefs.Save();
-        Assert.False(File.Exists(Path.Combine(t.DataDir, Prefs.FileName) + ".tmp" + Environment.ProcessId));
+        Assert.False(File.Exists(Path.Combine(t.DataPath, Prefs.FileName) + ".tmp" + Environment.ProcessId));
 
         Prefs.Reload();
         Assert.Equal(7, Prefs.GetInt("level"));
@@ -39,8 +39,8 @@ public sealed class PrefsTests
     [InlineData("{\"ints\": {\"a\": \"text\"}}")]
     public void A_corrupt_file_gives_defaults_and_is_kept_aside(string content)
     {
-        using var t = new TestHost();
-        var path = Path.Combine(t.DataDir, Prefs.FileName);
+        using var t = new HostFixture();
+        var path = Path.Combine(t.DataPath, Prefs.FileName);
         File.WriteAllText(path, content);
         Prefs.Reload();
         var warned = false;
