@@ -5,7 +5,10 @@ using Protocol;
 
 namespace Bench;
 
-/// <summary>Every sync layout written and read, in the client's and the server's form; none may allocate.</summary>
+/// <summary>
+/// Every sync layout written and read, in the client's and the server's form, and the custom-message reads the
+/// connection routes every poll; none may allocate.
+/// </summary>
 [MemoryDiagnoser]
 public class SyncPacketBenchmarks
 {
@@ -35,6 +38,8 @@ public class SyncPacketBenchmarks
     private byte[] trailer = [];
     private byte[] trailerRelay = [];
     private byte[] spectator = [];
+    private byte[] custom = [];
+    private byte[] stat = [];
 
     [GlobalSetup]
     public void Setup()
@@ -48,6 +53,12 @@ public class SyncPacketBenchmarks
         trailer = Bytes(s => TrailerSyncPacket.Write(s, Trailer));
         trailerRelay = Bytes(s => TrailerSyncRelay.Write(s, 17, Trailer));
         spectator = Bytes(s => SpectatorSyncPacket.Write(s, new Vector3(1, 2, 3)));
+        custom = Bytes(s =>
+        {
+            CustomMessageFrame.WritePacketHeader(s, 1911);
+            s.WriteInt32(0);
+        });
+        stat = Bytes(s => CustomMessageFrame.WritePacket(s, new ServerStatUpdate(ServerStat.CL_EXP, 1200)));
     }
 
     [Benchmark]
@@ -153,6 +164,23 @@ public class SyncPacketBenchmarks
         reader.SetData(spectator, spectator.Length, false);
         SpectatorSyncPacket.TryRead(reader, out var c);
         return a.Position.X + b.Position.X + c.X;
+    }
+
+    [Benchmark]
+    public uint ReadCustomFrame()
+    {
+        reader.SetData(custom, custom.Length, false);
+        CustomMessageFrame.TryReadPacketHeader(reader, out _, out var subId);
+        return subId;
+    }
+
+    [Benchmark]
+    public uint ReadCustomMessage()
+    {
+        reader.SetData(stat, stat.Length, false);
+        CustomMessageFrame.TryReadPacketHeader(reader, out _, out _);
+        ServerStatUpdate.TryRead(reader, out var message);
+        return message.Value;
     }
 
     private static byte[] Bytes(Action<BitStream> write)

@@ -113,7 +113,7 @@ public static class PlayerRpcs
         {
             case 16:
                 if (Read<SetPlayerSpectating>(p, "SetPlayerSpectating", out var remote) && RemotePed(remote.PlayerId) != null)
-                    NotApplied(RpcId.SetPlayerSpectating, $"player {remote.PlayerId} spectates", "remote peds have no states yet");
+                    NotApplied("SetPlayerSpectating", 124, $"player {remote.PlayerId} spectates", "remote peds have no states yet");
                 break;
             case 32:
                 if (Read<TogglePlayerSpectating>(p, "TogglePlayerSpectating", out var toggle) && Local is { } local)
@@ -203,7 +203,7 @@ public static class PlayerRpcs
     private static void OnRemovePlayerFromVehicle(RpcParameters p)
     {
         if (Read<RemovePlayerFromVehicle>(p, "RemovePlayerFromVehicle", out _) && InPlay() is { } local && local.IsInVehicle())
-            NotApplied(RpcId.RemovePlayerFromVehicle, "out of the vehicle", "vehicle seats are not built yet");
+            NotApplied("RemovePlayerFromVehicle", RemovePlayerFromVehicle.Id, "out of the vehicle", "vehicle seats are not built yet");
     }
 
     /// <summary>The local player while it is in play (past the menu), or none.</summary>
@@ -219,7 +219,7 @@ public static class PlayerRpcs
             Local?.ApplyAnimation(m.Name, m.Library, m.Delta, m.Loop, m.LockX, m.LockY, m.Freeze, m.Timed);
             return;
         }
-        Named(RpcId.ApplyPlayerAnimation, m.PlayerId, $"animation {m.Library}/{m.Name}", localFirst: false);
+        Named("ApplyPlayerAnimation", 86, m.PlayerId, $"animation {m.Library}/{m.Name}", localFirst: false);
     }
 
     private static void OnClearPlayerAnimation(RpcParameters p)
@@ -231,45 +231,45 @@ public static class PlayerRpcs
             Local?.ClearAnimation();
             return;
         }
-        Named(RpcId.ClearPlayerAnimation, m.PlayerId, "animation cleared", localFirst: false);
+        Named("ClearPlayerAnimation", 87, m.PlayerId, "animation cleared", localFirst: false);
     }
 
     private static void OnDeathBroadcast(RpcParameters p)
     {
         if (Read<DeathBroadcast>(p, "DeathBroadcast", out var m))
-            Named(RpcId.DeathBroadcast, m.PlayerId, "death", localFirst: false);
+            Named("DeathBroadcast", 166, m.PlayerId, "death", localFirst: false);
     }
 
     private static void OnPlayerEnterVehicle(RpcParameters p)
     {
         if (Read<PlayerEnterVehicle>(p, "PlayerEnterVehicle", out var m))
-            Named(RpcId.PlayerEnterVehicle, m.PlayerId, $"entry into vehicle {m.VehicleId} ({(m.Passenger != 0 ? "passenger" : "driver")})", localFirst: false);
+            Named("PlayerEnterVehicle", 26, m.PlayerId, $"entry into vehicle {m.VehicleId} ({(m.Passenger != 0 ? "passenger" : "driver")})", localFirst: false);
     }
 
     private static void OnPlayerExitVehicle(RpcParameters p)
     {
         if (Read<PlayerExitVehicle>(p, "PlayerExitVehicle", out var m))
-            Named(RpcId.PlayerExitVehicle, m.PlayerId, $"exit from vehicle {m.VehicleId}", localFirst: false);
+            Named("PlayerExitVehicle", 154, m.PlayerId, $"exit from vehicle {m.VehicleId}", localFirst: false);
     }
 
     private static void OnChatBubble(RpcParameters p)
     {
         if (Read<ChatBubble>(p, "ChatBubble", out var m) && m.Text.Length > 0)
-            Named(RpcId.ChatBubble, m.PlayerId, "chat bubble", localFirst: false);
+            Named("ChatBubble", 59, m.PlayerId, "chat bubble", localFirst: false);
     }
 
-    private static void Named(RpcId id, ushort playerId, string what, bool localFirst)
+    private static void Named(string name, byte id, ushort playerId, string what, bool localFirst)
     {
         if (playerId >= PlayerPool.MaxPlayers)
             return;
         if (localFirst && IsLocal(playerId))
         {
             if (Local != null)
-                NotApplied(id, what, "the local character has no animations yet");
+                NotApplied(name, id, what, "the local character has no animations yet");
             return;
         }
         if (RemotePed(playerId) != null)
-            NotApplied(id, $"{what} of player {playerId}", "remote peds do not act yet");
+            NotApplied(name, id, $"{what} of player {playerId}", "remote peds do not act yet");
     }
 
     private static void LocalOnly<T>(RpcParameters p, string name, Func<T, string> what, string why, bool inPlay = false) where T : IRpcMessage<T>
@@ -278,7 +278,7 @@ public static class PlayerRpcs
             return;
         if (inPlay && local.stateConnect == GameFlowState.InMenu)
             return;
-        NotApplied((RpcId)T.Id, what(m), why);
+        NotApplied(name, T.Id, what(m), why);
     }
 
     private static RemoteController? RemotePed(ushort id) => Pool?.GetAt(id)?.palyerPed;
@@ -298,11 +298,11 @@ public static class PlayerRpcs
         return false;
     }
 
-    private static void NotApplied(RpcId id, string what, string why)
+    private static void NotApplied(string name, byte id, string what, string why)
     {
         var said = S.Said;
-        var line = $"[PlayerPool] RPC {id} ({(byte)id}): {what} not applied: {why}";
-        if (said.Add((byte)id))
+        var line = $"[PlayerPool] RPC {name} ({id}): {what} not applied: {why}";
+        if (said.Add(id))
             Log.Info(line);
         else
             Log.Debug(line);

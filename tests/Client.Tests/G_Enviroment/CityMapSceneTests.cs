@@ -3,6 +3,7 @@ using Client.G_Enviroment;
 using Engine;
 using Engine.Physics;
 using Protocol.World;
+using TestSupport;
 
 namespace Client.Tests.G_Enviroment;
 
@@ -42,7 +43,7 @@ public sealed class CityMapSceneTests
     [Fact]
     public void The_map_builds_headless_with_its_layers_tags_triggers_and_ground_under_homes_and_spawn_points()
     {
-        using var f = new HeadlessFixture();
+        using var f = new HostFixture();
         var city = City();
         Load("Map", () => new CityMapBuilder(city).BuildMap());
         f.Host.Step(2);
@@ -95,7 +96,7 @@ public sealed class CityMapSceneTests
     [Fact]
     public void Anti_collision_layers_collide_with_the_map_and_interiors_only()
     {
-        using var f = new HeadlessFixture();
+        using var f = new HostFixture();
         Assert.True(PhysicsLayerSettings.ApplyFromContent());
         foreach (var name in new[] { "AntiColPlayer", "AntiColVehicle" })
         {
@@ -124,7 +125,7 @@ public sealed class CityMapSceneTests
     [Fact]
     public void Interior_7_is_a_room_on_the_interior_layer_with_an_entry_and_an_exit_door()
     {
-        using var f = new HeadlessFixture();
+        using var f = new HostFixture();
         var city = City();
         Load("7", () => Assert.True(new CityMapBuilder(city).BuildInterior(7)));
         f.Host.Step(2);

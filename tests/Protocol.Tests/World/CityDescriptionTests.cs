@@ -46,12 +46,27 @@ public sealed class CityDescriptionTests
         Assert.Contains(city.Graph.Nodes, n => n.Kind == "path");
         Assert.True(city.Graph.Lanes.Count > 1000);
         Assert.True(Generated.Value.Length < 4 << 20);
+        // Every placement lies inside the polygon of the chunk it hangs under (even-odd test on x and z).
+        var chunks = city.Chunks.ToDictionary(c => c.Name);
+        Assert.All(city.Placements, p => Assert.True(Inside(chunks[p.Chunk].Polygon, p.Position.X, p.Position.Z), $"placement {p.Id} outside chunk {p.Chunk}"));
         // Every lane node can be left: no car following the lanes gets stuck.
         var leaving = new HashSet<int>(city.Graph.Lanes.Select(e => e[0]));
         Assert.All(Enumerable.Range(0, city.Graph.Nodes.Count).Where(i => city.Graph.Nodes[i].Kind == "lane"), i => Assert.Contains(i, leaving));
         // Lanes run in short steps, and a turn at a crossing never jumps across the city.
         Assert.All(city.Graph.Lanes, e => Assert.True(System.Numerics.Vector3.Distance(city.Graph.Nodes[e[0]].Position, city.Graph.Nodes[e[1]].Position) < 110));
         Assert.All(city.Graph.Paths, e => Assert.True(System.Numerics.Vector3.Distance(city.Graph.Nodes[e[0]].Position, city.Graph.Nodes[e[1]].Position) < 110));
+    }
+
+    private static bool Inside(IReadOnlyList<System.Numerics.Vector2> polygon, float x, float z)
+    {
+        var inside = false;
+        for (int i = 0, j = polygon.Count - 1; i < polygon.Count; j = i++)
+        {
+            var (a, b) = (polygon[i], polygon[j]);
+            if ((a.Y < z && z <= b.Y || b.Y < z && z <= a.Y) && x > a.X + (z - a.Y) / (b.Y - a.Y) * (b.X - a.X))
+                inside = !inside;
+        }
+        return inside;
     }
 
     public static TheoryData<string, string> BadCities() => new()

@@ -27,7 +27,8 @@ internal sealed class DropLog(Action<string> log, TimeProvider time)
 
     public void Drop(ushort playerId, byte id, string why)
     {
-        var index = playerId * Kinds + KindOf(id);
+        // Ids past the world's (it admits none) share the last row.
+        var index = Math.Min((int)playerId, GameWorld.MaxPlayers - 1) * Kinds + KindOf(id);
         var now = time.GetTimestamp();
         if (last[index] != 0 && time.GetElapsedTime(last[index], now) < TimeSpan.FromSeconds(1))
         {
@@ -45,6 +46,8 @@ internal sealed class DropLog(Action<string> log, TimeProvider time)
 
     public void Forget(ushort playerId)
     {
+        if (playerId >= GameWorld.MaxPlayers)
+            return;
         Array.Clear(last, playerId * Kinds, Kinds);
         Array.Clear(held, playerId * Kinds, Kinds);
     }

@@ -132,6 +132,21 @@ public sealed partial class GameWorld
         }
     });
 
+    /// <summary>
+    /// A session without a transport taken along the road into play on the calling thread, through the handlers
+    /// that the join, the lobby message and the spawn request reach (benchmarks and simulated players).
+    /// </summary>
+    internal void JoinAndSpawn(PlayerSession player)
+    {
+        OnJoined(player);
+        OnLobbyEntered(server, player, new LobbyEntered(false));
+        lock (gate)
+        {
+            if (Get(player.Id) is { } session)
+                OnSpawn(session, default);
+        }
+    }
+
     private void Queue(ushort playerId, Action<WorldSession> change) => server.Post(() =>
     {
         lock (gate)
