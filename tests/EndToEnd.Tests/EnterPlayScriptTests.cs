@@ -39,7 +39,7 @@ public sealed class EnterPlayScriptTests
         }
         finally
         {
-            TestFolders.DeleteQuietly(data);
+            TempFolder.DeleteQuietly(data);
         }
     }
 }

@@ -6,7 +6,7 @@ namespace Client.Tests.CC_Players;
 
 public sealed class InputServiceTests : IDisposable
 {
-    private readonly HeadlessFixture engine = new();
+    private readonly HostFixture engine = new();
     private readonly List<string> raised = [];
     private readonly InputService service;
 

@@ -8,7 +8,7 @@ namespace Client.Tests.CC_Players;
 
 public sealed class LocalPlayerTests : IDisposable
 {
-    private readonly HeadlessFixture engine = new();
+    private readonly HostFixture engine = new();
 
     public void Dispose() => engine.Dispose();
 
@@ -145,7 +145,7 @@ public sealed class LocalPlayerTests : IDisposable
     [InlineData(SideSteeringWheel.Left, VehicleKind.Bus, 0, "Steering")]
     public void The_seated_animation_follows_the_seat_and_the_wheel_side(SideSteeringWheel side, VehicleKind kind, int seat, string expected)
     {
-        using var _ = new HeadlessFixture();
+        using var _ = new HostFixture();
         var seats = new SceneObject?[] { null, null, null, null, new SceneObject("s4") { Tag = "Left" }, new SceneObject("s5") };
         Assert.Equal(expected, BasicCharacterFunctionality.DriverAnimationFor(new Seats(side, kind, seats), seat));
     }

@@ -117,7 +117,7 @@ public sealed class PlayerPoolTests : IDisposable
     {
         pool.SpawnLocalPlayer();
         var local = pool.LocalPlayer!;
-        Assert.Equal(StateConnect.InMenu, local.stateConnect);
+        Assert.Equal(GameFlowState.InMenu, local.stateConnect);
         Assert.NotNull(pool.PlayerCamera);
         StreamIn(3);
         pool.GetAt(3)!.nickName = "Anna";
@@ -130,7 +130,7 @@ public sealed class PlayerPoolTests : IDisposable
         Assert.Empty(pool.actionAfterSpawnLocalPlayer);
         Assert.Equal(0u, pool.CountUsedPlayerSlots());
 
-        local.stateConnect = StateConnect.InGamePlay;
+        local.stateConnect = GameFlowState.InGamePlay;
         pool.RemoveAll();
         Assert.True(pool.GetAt(3)!.IsEmpty);
         Assert.Equal("", pool.GetAt(3)!.nickName);

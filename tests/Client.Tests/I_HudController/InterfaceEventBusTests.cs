@@ -5,7 +5,7 @@ namespace Client.Tests.I_HudController;
 
 public sealed class InterfaceEventBusTests : IDisposable
 {
-    private readonly HeadlessFixture engine = new();
+    private readonly HostFixture engine = new();
 
     public void Dispose() => engine.Dispose();
 
