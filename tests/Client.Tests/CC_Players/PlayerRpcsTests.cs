@@ -102,7 +102,8 @@ public sealed class PlayerRpcsTests : IDisposable
     {
         pool.SpawnLocalPlayer();
         Call(124, new TogglePlayerSpectating(1));
-        Assert.Contains(lines, l => l.Contains("spectating on not applied"));
+        Assert.True(pool.LocalPlayer!.isSpectating);
+        Assert.Equal(PlayerSyncState.IsSpectating, pool.LocalPlayer.CurrentState);
         Call(124, new byte[] { 1, 2, 3 }, 24);
         Assert.Contains(lines, l => l.Contains("RPC 124 dropped: 24 bits fit neither"));
     }
