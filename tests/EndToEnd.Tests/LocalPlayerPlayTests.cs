@@ -167,6 +167,22 @@ public sealed class LocalPlayerPlayTests : IDisposable
         Assert.Equal(["UpdateMoney 1234", "OnUpdateMoney 1234"], order.TakeLast(2));
     }
 
+    [Fact]
+    public void The_server_s_safe_zone_and_growth_reach_the_character()
+    {
+        h.EnterPlay();
+        h.Connection.Server.Send(h.Id, new SafeZone(true));
+        h.Connection.RunUntil(() => h.Local.antidm_use, "inside the safe zone");
+        Assert.True(h.Local.tpInput!.blockShot);
+        h.Connection.Server.Send(h.Id, new SafeZone(false));
+        h.Connection.RunUntil(() => !h.Local.antidm_use, "outside the safe zone");
+        Assert.False(h.Local.tpInput.blockShot);
+
+        h.Connection.Server.Send(h.Id, new GrowthVip(h.Id, 200, 0));
+        h.Connection.RunUntil(() => h.Local.Growth == 200, "the growth");
+        Assert.Equal(1.03333f, h.Local.basicFunctionality!.SceneObject.LocalScale.Y, 4);
+    }
+
     private static byte[] Payload<T>(in T message) where T : IRpcMessage<T>
     {
         var stream = new NetLib.BitStream(16);

@@ -211,6 +211,7 @@ public partial class LocalPlayer : SyncPlayerData
         CharacterModel = model;
         basicFunctionality ??= model.GetComponentInChildren<BasicCharacterFunctionality>(true);
         basicFunctionality?.SetAnimator(AnimatorPlayer);
+        basicFunctionality?.SetGrowth(Growth);
         if (model.GetComponentInChildren<Clothes>(true) is { } clothes)
         {
             Clothes = clothes;

@@ -62,6 +62,19 @@ public sealed partial class GameWorld
             log($"[WORLD] player {player.Id} touched pickup {message.Number}; pickups are not in this world yet{LogThrottle.SoFar(count)}");
     }
 
+    /// <summary>Test API: takes all the player's money (kept in the game database for an account) with the reset message.</summary>
+    public void ResetMoney(ushort playerId) => Queue(playerId, session =>
+    {
+        session.Money = 0;
+        session.MoneyLoaded = true;
+        if (session.Account != 0 && Options.Database is { } database)
+            database.SetMoney(session.Account, 0);
+        Rpc(session.Id, default(ResetPlayerMoney));
+    });
+
+    /// <summary>Test API: sends the player back to the class selection (the world has no classes to choose from).</summary>
+    public void ForceClassSelection(ushort playerId) => Queue(playerId, session => Rpc(session.Id, default(ForceClassSelection)));
+
     /// <summary>Colours of the newcomer to the others and of the others to the newcomer.</summary>
     private void ShareColours(WorldSession newcomer)
     {
