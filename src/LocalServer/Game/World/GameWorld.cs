@@ -159,6 +159,11 @@ public sealed partial class GameWorld
                 drops.Drop(p.Sender, T.Id, "cut short");
                 return;
             }
+            if (!session.ActionRate.Take(time))
+            {
+                drops.Drop(p.Sender, T.Id, "more than the player's actions a second");
+                return;
+            }
             handler(session, message);
         }
     }
