@@ -31,7 +31,7 @@ public class WorldRelayBenchmarks
             Bounds = new CityBounds { Min = new Vector3(-1000, -50, -1000), Max = new Vector3(1000, 400, 1000) },
             SpawnPoints = [new CitySpawnPoint { Position = Vector3.Zero }, new CitySpawnPoint { Position = new Vector3(5, 0, 0) }],
         };
-        world = new GameWorld(server, new GameWorldOptions { City = city, Vehicles = 0 });
+        world = new GameWorld(server, new GameWorldOptions { City = city, Vehicles = 0, SyncPacketsPerSecond = int.MaxValue / 4 });
         for (ushort id = 0; id <= Viewers; id++)
             world.JoinAndSpawn(new PlayerSession(id, "bench"));
         world.Tick();

@@ -27,6 +27,8 @@ public sealed partial class GameWorld
                 Position = spawn.Position,
                 Facing = spawn.Angle,
                 Slot = active.Count,
+                SyncRate = new RateGate(Options.SyncPacketsPerSecond / 3 + 1, Options.SyncPacketsPerSecond),
+                ActionRate = new RateGate(Options.ActionsPerSecond * 2, Options.ActionsPerSecond),
             };
             sessions[player.Id] = session;
             active.Add(session);

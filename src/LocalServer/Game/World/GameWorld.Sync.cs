@@ -29,6 +29,11 @@ public sealed partial class GameWorld
             drops.Drop(playerId, id, $"{length} bytes, not {expected}");
             return;
         }
+        if (!session.SyncRate.Take(time))
+        {
+            drops.Drop(playerId, id, "more than a client's sync packets a second");
+            return;
+        }
         reader.SetData(data, length, false);
         switch (id)
         {

@@ -10,7 +10,7 @@ namespace LocalServer.World;
 /// server's poll thread (queued commands, then received packets applied and relayed, then the tick's streaming
 /// and checks). Every message is checked against the sender's state before it changes anything. Relayed and
 /// sent messages are written once into one preallocated stream. Tests and tools read copies through the
-/// <c>Get…</c> members and change the world through the <c>…Async</c>-free test members, which queue their work.
+/// <c>Get…</c> members and change the world through the test members, which queue their work to that thread.
 /// </summary>
 public sealed partial class GameWorld
 {
@@ -162,6 +162,11 @@ public sealed partial class GameWorld
             if (!T.TryRead(Over(p.Input, p.NumberOfBitsOfData), out var message))
             {
                 drops.Drop(p.Sender, T.Id, "cut short");
+                return;
+            }
+            if (!session.ActionRate.Take(time))
+            {
+                drops.Drop(p.Sender, T.Id, "more than the player's actions a second");
                 return;
             }
             handler(session, message);

@@ -29,6 +29,12 @@ public sealed class GameWorldOptions
     /// <summary>Below the city's lowest ground by this much a player is put back at a spawn point.</summary>
     public float RescueDepth { get; init; } = 20;
 
+    /// <summary>Sync packets a player may have taken a second (a real client sends about 33); the excess is dropped.</summary>
+    public int SyncPacketsPerSecond { get; init; } = 60;
+
+    /// <summary>Entries, exits, interior changes, spawns, deaths and score requests a player may send a second.</summary>
+    public int ActionsPerSecond { get; init; } = 5;
+
     /// <summary>The skin of every player's class.</summary>
     public int Skin { get; init; } = 230;
 }

@@ -40,6 +40,12 @@ internal sealed class WorldSession(ushort id, PlayerSession player)
     public Vector3 LastSpectatorCamera;
     public long LastScoresRequest = long.MinValue;
 
+    /// <summary>Sync packets a client may have relayed: a real one sends about 33 a second.</summary>
+    public RateGate SyncRate;
+
+    /// <summary>Entries, exits, interior changes, spawns and deaths: a few a second at most.</summary>
+    public RateGate ActionRate;
+
     /// <summary>Whom this player's client has streamed in.</summary>
     public readonly bool[] SeesPlayer = new bool[GameWorld.MaxPlayers];
     public readonly bool[] SeesVehicle = new bool[GameWorld.MaxVehicles];

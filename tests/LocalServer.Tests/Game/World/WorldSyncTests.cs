@@ -89,6 +89,18 @@ public sealed class WorldSyncTests : IDisposable
     }
 
     [Fact]
+    public void A_flood_of_sync_packets_is_cut_to_the_players_rate_before_it_is_relayed()
+    {
+        var (a, b) = Pair();
+        for (var i = 0; i < 200; i++)
+            Assert.True(a.SendSync(WorldFixture.At(new Vector3(1 + i * 0.01f, 0, 0))));
+        w.RunUntil(() => w.Log.Any(l => l.Contains($"packet 207 of player {a.PlayerId} dropped: more than a client's sync packets a second")), "the cut");
+        w.Settle(300);
+        // A burst of 21 and the refill while the flood arrived; nowhere near 200.
+        Assert.InRange(b.RelayedPackets, 1, 60);
+    }
+
+    [Fact]
     public void A_packet_of_the_wrong_length_is_dropped()
     {
         var (a, b) = Pair();
