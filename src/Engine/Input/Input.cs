@@ -93,11 +93,12 @@ public static class Input
     internal static void NewFrame(float unscaledDelta)
     {
         Array.Copy(Now, Before, KeySlots);
+        var held = VirtualButtons.Current;
         foreach (var key in AllKeys)
         {
             var i = (int)key;
             if (i > 0 && i < KeySlots)
-                Now[i] = _source.IsKeyDown(key);
+                Now[i] = _source.IsKeyDown(key) || held.IsHeld(key);
         }
         Array.Copy(ButtonsNow, ButtonsBefore, 3);
         for (var b = 0; b < 3; b++)

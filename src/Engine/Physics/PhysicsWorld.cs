@@ -259,6 +259,7 @@ internal sealed partial class PhysicsWorld
             }
             else if (body.JBody.IsActive && !rb.IsKinematic)
             {
+                rb.LimitAngularVelocity();
                 body.WriteBack();
             }
         }

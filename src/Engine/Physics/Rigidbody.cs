@@ -109,6 +109,39 @@ public sealed class Rigidbody : Component
 
     public RigidbodyInterpolation Interpolation { get; set; }
 
+    /// <summary>Largest spin in radians per second; faster spins are cut back after each step.</summary>
+    public float MaxAngularVelocity
+    {
+        get => _maxAngularVelocity;
+        set => _maxAngularVelocity = float.IsNaN(value) ? _maxAngularVelocity : Math.Max(0, value);
+    }
+
+    /// <summary>Continuous collision detection: fast bodies find what they would pass through within a step.</summary>
+    public bool EnableCcd
+    {
+        get => _enableCcd;
+        set
+        {
+            _enableCcd = value;
+            if (Body != null)
+                Body.JBody.EnableCcd = value;
+        }
+    }
+
+    private float _maxAngularVelocity = float.PositiveInfinity;
+    private bool _enableCcd;
+
+    internal void LimitAngularVelocity()
+    {
+        if (float.IsPositiveInfinity(_maxAngularVelocity) || _body == null)
+            return;
+        var b = _body.JBody;
+        var w = b.AngularVelocity.ToV();
+        var length = w.Length();
+        if (length > _maxAngularVelocity)
+            b.AngularVelocity = (w * (_maxAngularVelocity / length)).ToJ();
+    }
+
     public RigidbodyConstraints Constraints
     {
         get => _constraints;
@@ -125,6 +158,9 @@ public sealed class Rigidbody : Component
         get => Body?.CenterOfMass ?? _customCom;
         set
         {
+            // Cars write their marker's position every step: unchanged, it costs nothing.
+            if (HasCustomCenterOfMass && _customCom == value)
+                return;
             _customCom = value;
             HasCustomCenterOfMass = true;
             _body?.EnsureBuilt().MoveCenterOfMass(value);
@@ -327,6 +363,7 @@ public sealed class Rigidbody : Component
         Body.JBody.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         Body.JBody.AffectedByGravity = _useGravity;
         Body.JBody.DeactivationThreshold = (_sleepThreshold * 2, _sleepThreshold);
+        Body.JBody.EnableCcd = _enableCcd;
         ApplyDamping();
         ApplyConstraints();
     }

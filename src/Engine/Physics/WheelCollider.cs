@@ -116,6 +116,13 @@ public sealed class WheelCollider : Component
         var body = rb?.Body;
         if (rb == null || body == null)
             return;
+        // A parked car sleeps: its wheels keep their last contact and cast nothing until a motor wakes it.
+        if (!rb.IsKinematic && !body.JBody.IsActive)
+        {
+            if (MathF.Abs(MotorTorque) <= 1f)
+                return;
+            rb.WakeUp();
+        }
 
         var up = SceneObject.Up;
         var top = SceneObject.TransformPoint(Center);
@@ -172,6 +179,16 @@ public sealed class WheelCollider : Component
         var vL = Vector3.Dot(v, f);
         var vS = Vector3.Dot(v, side);
         var effectiveMass = load / Math.Max(1e-3f, Physics.Gravity.Length());
+
+        if (!dynamic)
+        {
+            // Moved by its pose (a remote car): the wheel rolls with the ground and pushes nothing.
+            _omega = vL / r;
+            _grounded = true;
+            _hit = new WheelHit { Point = ray.Point, Normal = n, ForwardDir = f, SidewaysDir = side, Force = load, Collider = ray.Collider };
+            _spinDegrees = MathUtil.Wrap360(_spinDegrees + _omega * MathUtil.Rad2Deg * dt);
+            return;
+        }
 
         var fwd = ForwardFriction;
         var steps = v.Length() < _speedThreshold ? _stepsBelow : _stepsAbove;
