@@ -114,9 +114,8 @@ public sealed partial class DYN_CarControllerV3
     /// <summary>Plays of the horn since creation (each press plays once).</summary>
     internal int HornPlays { get; private set; }
 
-    internal void SteerAngleStep()
+    internal void SteerAngleStep(float dt)
     {
-        var dt = Time.DeltaTime;
         if (handbrakeInput > 0.1f)
         {
             steerAngle = DYN_Math.Lerp(steerAngle, orgSteerAngle, dt * 10);

@@ -376,10 +376,7 @@ public sealed partial class DYN_CarControllerV3 : DYN_Core, IGearShiftEvents, IC
         AntiRoll();
         GroundedCheck();
         SlipState();
-        if (useRevLimiter && engineRPM >= maxEngineRPM)
-            cutGas = true;
-        else if (engineRPM < maxEngineRPM * 0.975f)
-            cutGas = false;
+        RevLimiter();
         if (useTurbo)
             Turbo(dt);
         if (useNOS)
@@ -396,6 +393,15 @@ public sealed partial class DYN_CarControllerV3 : DYN_Core, IGearShiftEvents, IC
         DownForce();
         Horn();
         hornLatched = soundSignalInput;
+    }
+
+    /// <summary>Cuts the throttle at the limit and releases it below 97.5 % of it; between the two it keeps its state.</summary>
+    internal void RevLimiter()
+    {
+        if (useRevLimiter && engineRPM >= maxEngineRPM)
+            cutGas = true;
+        else if (engineRPM < maxEngineRPM * 0.975f)
+            cutGas = false;
     }
 
     /// <summary>The body's velocity in the car's own axes (z forwards).</summary>
