@@ -373,7 +373,10 @@ public sealed partial class DYN_CarControllerV3 : DYN_Core, IGearShiftEvents, IC
             if (Settings is { useAutomaticClutch: true })
                 AutomaticClutch(dt);
         }
-        AntiRoll();
+        // A parked car sleeps: the body forces would wake it, so they wait until a wheel's motor does.
+        var asleep = rigid is { IsSleeping: true };
+        if (!asleep)
+            AntiRoll();
         GroundedCheck();
         SlipState();
         RevLimiter();
@@ -381,16 +384,18 @@ public sealed partial class DYN_CarControllerV3 : DYN_Core, IGearShiftEvents, IC
             Turbo(dt);
         if (useNOS)
             Nos(dt);
-        if (steeringHelper)
+        if (steeringHelper && !asleep)
             SteerHelper(dt);
         if (angularDragHelper)
             AngularDragHelper();
         if (ESP)
             Esp();
-        RelativeTorque();
+        if (!asleep)
+            RelativeTorque();
         if (rigid != null && COM != null)
             rigid.CenterOfMass = COM.Parent == SceneObject ? COM.LocalPosition : SceneObject.InverseTransformPoint(COM.Position);
-        DownForce();
+        if (!asleep)
+            DownForce();
         Horn();
         hornLatched = soundSignalInput;
     }

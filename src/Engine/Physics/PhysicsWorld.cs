@@ -250,6 +250,7 @@ internal sealed partial class PhysicsWorld
             var rb = body.Rigidbody;
             if (rb == null)
                 continue;
+            rb.AfterStep();
             if (rb.HasKinematicMotion)
             {
                 body.JBody.Velocity = JVector.Zero;

@@ -248,9 +248,48 @@ public sealed class Rigidbody : Component
 
     public bool IsSleeping => Body != null && !Body.JBody.IsActive;
 
-    public void Sleep() => Body?.JBody.SetActivationState(false);
+    /// <summary>Puts the body to sleep at rest: until it sleeps (a step or two) nothing moves it, gravity included.</summary>
+    public void Sleep()
+    {
+        if (Body == null)
+            return;
+        if (!_isKinematic)
+        {
+            Body.JBody.Velocity = JVector.Zero;
+            Body.JBody.AngularVelocity = JVector.Zero;
+            Body.JBody.AffectedByGravity = false;
+        }
+        Body.JBody.SetActivationState(false);
+        _sleepSteps = 4;
+    }
 
-    public void WakeUp() => Body?.JBody.SetActivationState(true);
+    public void WakeUp()
+    {
+        _sleepSteps = 0;
+        Body?.JBody.SetActivationState(true);
+    }
+
+    private int _sleepSteps;
+
+    /// <summary>Asked to sleep: the physics needs a step or two for it, and the forces of those steps must not wake it.</summary>
+    internal bool SleepPending => _sleepSteps > 0;
+
+    /// <summary>After a step: the request ends once the body sleeps, or after a few steps in which something woke it.</summary>
+    internal void AfterStep()
+    {
+        if (_sleepSteps == 0 || Body == null)
+            return;
+        if (IsSleeping || --_sleepSteps == 0)
+        {
+            _sleepSteps = 0;
+            Body.JBody.AffectedByGravity = _useGravity;
+            return;
+        }
+        // Jitter takes the gravity switch a step late: hold the body still and ask again.
+        Body.JBody.Velocity = JVector.Zero;
+        Body.JBody.AngularVelocity = JVector.Zero;
+        Body.JBody.SetActivationState(false);
+    }
 
     /// <summary>Moves a kinematic body to a position over the next physics step (pushing what is in the way).</summary>
     public void MovePosition(Vector3 position)

@@ -117,7 +117,7 @@ public sealed class WheelCollider : Component
         if (rb == null || body == null)
             return;
         // A parked car sleeps: its wheels keep their last contact and cast nothing until a motor wakes it.
-        if (!rb.IsKinematic && !body.JBody.IsActive)
+        if (!rb.IsKinematic && (rb.SleepPending || !body.JBody.IsActive))
         {
             if (MathF.Abs(MotorTorque) <= 1f)
                 return;
