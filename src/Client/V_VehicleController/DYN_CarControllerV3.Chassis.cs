@@ -258,7 +258,8 @@ public sealed partial class DYN_CarControllerV3
 
     internal void AutoReset(float dt)
     {
-        if (rigid == null || speed >= 5 || rigid.IsKinematic || Settings is not { autoReset: true })
+        // Upright within 60 degrees the roll cannot lie between 60 and 300: skip the angle's arithmetic.
+        if (rigid == null || speed >= 5 || rigid.IsKinematic || Settings is not { autoReset: true } || SceneObject.Up.Y > 0.5f)
             return;
         var roll = RollDegrees;
         if (roll <= 60 || roll >= 300)

@@ -365,16 +365,17 @@ public sealed partial class DYN_CarControllerV3 : DYN_Core, IGearShiftEvents, IC
             if (w.canPower)
                 poweredWheels++;
         }
+        // A parked car sleeps: the body forces would wake it, so they wait until a wheel's motor does.
+        var asleep = rigid is { IsSleeping: true };
         EngineStep(dt);
-        WheelForces();
+        if (!asleep || throttleInput > 0)
+            WheelForces();
         if (canControl)
         {
             AutomaticGearbox();
             if (Settings is { useAutomaticClutch: true })
                 AutomaticClutch(dt);
         }
-        // A parked car sleeps: the body forces would wake it, so they wait until a wheel's motor does.
-        var asleep = rigid is { IsSleeping: true };
         if (!asleep)
             AntiRoll();
         GroundedCheck();

@@ -160,10 +160,24 @@ public sealed class DYN_WheelCollider : DYN_Core
         // The local player's exit-vehicle event comes with the player characters; until then nothing listens here.
     }
 
+    private bool _alignedAsleep;
+
     protected override void Update()
     {
-        if (carController is { IsActiveAndEnabled: true, remoteControl: false })
-            WheelAlign(true);
+        if (carController is not { IsActiveAndEnabled: true, remoteControl: false })
+            return;
+        // A sleeping car does not move: its wheels stay where they were last placed.
+        if (rigid is { IsSleeping: true })
+        {
+            if (_alignedAsleep)
+                return;
+            _alignedAsleep = true;
+        }
+        else
+        {
+            _alignedAsleep = false;
+        }
+        WheelAlign(true);
     }
 
     protected override void FixedUpdate()
@@ -181,7 +195,8 @@ public sealed class DYN_WheelCollider : DYN_Core
             Particles(ground, car);
             return;
         }
-        if (!car.IsActiveAndEnabled)
+        // On a sleeping body the contact, and so the slip, is the last one: nothing here would change.
+        if (!car.IsActiveAndEnabled || rigid is { IsSleeping: true })
             return;
         if (car.overrideWheels)
             DriveType(car);

@@ -335,6 +335,9 @@ internal sealed partial class PhysicsWorld
                 return false;
             if (a.Body is { Rigidbody.DetectCollisions: false } || b.Body is { Rigidbody.DetectCollisions: false })
                 return false;
+            // Neither side can be pushed (static or kinematic, a remote car on the ground): nothing to solve.
+            if (a.Body is not { Rigidbody.IsKinematic: false } && b.Body is not { Rigidbody.IsKinematic: false })
+                return false;
             var la = a.SceneObject.Layer;
             var lb = b.SceneObject.Layer;
             if ((world.LayerCollisions[la] & (1u << lb)) == 0)

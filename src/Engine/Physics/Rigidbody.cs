@@ -246,7 +246,8 @@ public sealed class Rigidbody : Component
         }
     }
 
-    public bool IsSleeping => Body != null && !Body.JBody.IsActive;
+    /// <summary>Asleep, or asked to sleep and about to (nothing should push it then).</summary>
+    public bool IsSleeping => Body != null && (SleepPending || !Body.JBody.IsActive);
 
     /// <summary>Puts the body to sleep at rest: until it sleeps (a step or two) nothing moves it, gravity included.</summary>
     public void Sleep()
@@ -279,7 +280,7 @@ public sealed class Rigidbody : Component
     {
         if (_sleepSteps == 0 || Body == null)
             return;
-        if (IsSleeping || --_sleepSteps == 0)
+        if (!Body.JBody.IsActive || --_sleepSteps == 0)
         {
             _sleepSteps = 0;
             Body.JBody.AffectedByGravity = _useGravity;

@@ -91,6 +91,8 @@ public sealed class ParticleSystem : Component
 
     protected override void Update()
     {
+        if (_count == 0 && !EmissionEnabled && _mesh == null)
+            return;
         var dt = Time.DeltaTime * Math.Max(0, SimulationSpeed);
         Simulate(dt);
         if (!Application.IsHeadless)
