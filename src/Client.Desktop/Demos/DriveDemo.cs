@@ -74,8 +74,8 @@ public static class DriveDemo
         follow.Follow = car.SceneObject;
         follow.LookAt = car.SceneObject;
         // In front of the car and to its left, so the steered front wheels and the roll show.
-        follow.FollowOffset = new Vector3(-2.6f, 1.1f, 6.2f);
-        follow.LookAtOffset = new Vector3(0, 0.5f, 0.4f);
+        follow.FollowOffset = new Vector3(-3.4f, 2.9f, 4.6f);
+        follow.LookAtOffset = new Vector3(0, 0.3f, 0.6f);
         follow.Lens = new LensSettings(50, 0.3f, 800);
     }
 
