@@ -143,12 +143,14 @@ public static class DriveDemo
             _next = Time.GameTime + 0.1f;
             var car = GetComponent<DYN_CarControllerV3>()!;
             var gear = car.direction == -1 ? "R" : car.NGear ? "N" : (car.currentGear + 1).ToString(CultureInfo.InvariantCulture);
-            _text = string.Create(CultureInfo.InvariantCulture, $"{car.speed:F0} km/h   gear {gear}   {car.engineRPM:F0} rpm");
+            var steer = car.FrontLeftWheelCollider?.wheelCollider?.SteerAngle ?? 0;
+            var roll = MathF.Asin(Math.Clamp(car.SceneObject.Right.Y, -1, 1)) * 180 / MathF.PI;
+            _text = string.Create(CultureInfo.InvariantCulture, $"{car.speed:F0} km/h   gear {gear}   {car.engineRPM:F0} rpm   steer {steer:F1}°   roll {roll:F1}°");
         }
 
         public void Draw(IDraw2D g)
         {
-            g.FillRect(new RectF(12, 12, 380, 40), new Color(0, 0, 0, 0.55f));
+            g.FillRect(new RectF(12, 12, 640, 40), new Color(0, 0, 0, 0.55f));
             g.DrawText(_text, new Vector2(24, 20), 24, new Color(1, 1, 1));
         }
     }

@@ -315,6 +315,21 @@ public class ControllerTableTests
     }
 
     [Fact]
+    public void WheelModelTurnsWithTheSteerAngleAndSitsOnThePhysicsWheel()
+    {
+        using var f = new DriveFixture();
+        var car = f.ReferenceCar();
+        var wheel = car.FrontLeftWheelCollider!;
+        wheel.ApplySteering(1, 40);
+        wheel.WheelAlign(true);
+        var axle = wheel.wheelModel!.Right;
+        var yaw = MathF.Atan2(-axle.Z, axle.X) * 180 / MathF.PI;
+        Assert.Equal(wheel.wheelCollider!.SteerAngle, yaw, 1);
+        wheel.wheelCollider.GetWorldPose(out var centre, out _);
+        Assert.True(Vector3.Distance(centre, wheel.wheelModel.Position) < 0.05f);
+    }
+
+    [Fact]
     public void HeldAngleWhileTheRearSlidesTakesToeOnceWithoutCreeping()
     {
         using var f = new DriveFixture();
