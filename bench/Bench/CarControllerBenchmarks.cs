@@ -39,6 +39,7 @@ public class CarControllerBenchmarks
             if (driven)
                 continue;
             car.canControl = false;
+            car.KillEngine();
             if (Others == "remote")
             {
                 car.remoteControl = true;

@@ -76,10 +76,7 @@ public sealed class DYN_Exhaust : DYN_Core
 
     private void SetFlame(bool on)
     {
-        if (flame == null)
-            return;
-        flame.EmissionEnabled = on;
-        if (on)
-            flame.StartColor = (carController?.boostInput ?? 0) > 0 ? boostFlameColor : flameColor;
+        if (flame != null)
+            flame.EmissionEnabled = on;
     }
 }

@@ -155,11 +155,6 @@ public sealed class DYN_WheelCollider : DYN_Core
     /// <summary>The "Vehicle" layer's number.</summary>
     public const int VehicleLayer = 9;
 
-    protected override void OnEnable()
-    {
-        // The local player's exit-vehicle event comes with the player characters; until then nothing listens here.
-    }
-
     private bool _alignedAsleep;
 
     protected override void Update()

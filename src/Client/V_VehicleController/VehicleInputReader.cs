@@ -21,10 +21,9 @@ public static class VehicleInputReader
 
     public static DYN_Inputs ReadInputs()
     {
+        // The kit's controller type is always Mobile: the on-screen controls are the one source.
         var state = HostState<State>.Current;
         var shared = state.Shared;
-        if (DYN_Settings.Instance?.selectedControllerType is not ControllerType.Mobile and not null)
-            return shared;
         if (state.OnScreen is { } screen)
         {
             shared.throttleInput = screen.throttleInput;
