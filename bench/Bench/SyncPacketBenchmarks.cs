@@ -41,8 +41,8 @@ public class SyncPacketBenchmarks
     public float ReadOnFootSync()
     {
         reader.SetData(onFoot, onFoot.Length, false);
-        SyncMessages.ReadSender(reader);
-        SyncMessages.Read(reader, out LocalSyncState state);
+        SyncMessages.TryReadSender(reader, out _);
+        SyncMessages.TryRead(reader, out LocalSyncState state);
         return state.Position.X;
     }
 
@@ -50,8 +50,8 @@ public class SyncPacketBenchmarks
     public float ReadDriverSync()
     {
         reader.SetData(driver, driver.Length, false);
-        SyncMessages.ReadSender(reader);
-        SyncMessages.Read(reader, out DriverSyncState state);
+        SyncMessages.TryReadSender(reader, out _);
+        SyncMessages.TryRead(reader, out DriverSyncState state);
         return state.Position.Y;
     }
 
@@ -59,6 +59,7 @@ public class SyncPacketBenchmarks
     public uint ReadCustomFrame()
     {
         reader.SetData(custom, custom.Length, false);
-        return CustomMessageFrame.ReadPacketHeader(reader, out _);
+        CustomMessageFrame.TryReadPacketHeader(reader, out _, out var subId);
+        return subId;
     }
 }

@@ -2,28 +2,17 @@ using Engine;
 
 namespace Client.Tests;
 
-/// <summary>A fresh data folder with empty stored settings; removed again on dispose.</summary>
+/// <summary>
+/// A fresh data folder with empty stored settings, held by a headless host of the test's own (so the settings are the
+/// test's alone); host and folder go on dispose.
+/// </summary>
 public sealed class TempDataFolder : IDisposable
 {
-    public TempDataFolder()
-    {
-        Path = Directory.CreateTempSubdirectory("cityrp-test-").FullName;
-        DataFolder.SetPath(Path);
-        Prefs.Reload();
-        Log.EchoToConsole = false;
-    }
+    private readonly HeadlessFixture engine = new();
 
-    public string Path { get; }
+    public string Path => engine.DataPath;
 
-    public void Dispose()
-    {
-        Prefs.Reload();
-        try
-        {
-            Directory.Delete(Path, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public EngineHost Host => engine.Host;
+
+    public void Dispose() => engine.Dispose();
 }

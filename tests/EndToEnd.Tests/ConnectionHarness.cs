@@ -20,11 +20,11 @@ public sealed class ConnectionHarness : IDisposable
     public ConnectionHarness(ushort maxPlayers = 8, Protocol.ClientConfiguration? serverConfiguration = null, NetLibOptions? clientOptions = null,
         string? messageLogPath = null)
     {
-        Network.ResetForNewRun();
         Log.EchoToConsole = false;
         Clock = new ManualClock();
         Host = EngineHost.CreateHeadless(new HostOptions { Clock = Clock, DataFolder = folder, LogToFile = false });
         SceneManager.Register("Menu", _ => { });
+        global::Client.G_Bootstrap.NetworkFeedback.Install();
         Network.ClientOptions = clientOptions ?? new NetLibOptions { Log = _ => { } };
         Server = new LocalGameServer(new LocalGameServerOptions
         {
@@ -93,7 +93,6 @@ public sealed class ConnectionHarness : IDisposable
     {
         Server.Dispose();
         Host.Dispose();
-        Network.ResetForNewRun();
         TestFolders.DeleteQuietly(folder);
     }
 }

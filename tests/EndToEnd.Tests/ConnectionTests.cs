@@ -193,8 +193,8 @@ public class ConnectionTests
                 }
             }
         });
-        InternetConnectionChecker.BaseAddress = $"http://127.0.0.1:{httpPort}/";
         using var h = new ConnectionHarness(clientOptions: new NetLibOptions { MaxConnectAttempts = 100000, Log = _ => { } });
+        InternetConnectionChecker.BaseAddress = $"http://127.0.0.1:{httpPort}/";
         h.Client.ConnectTimeout = 5f;
         var counts = new List<int>();
         try
@@ -297,7 +297,8 @@ public class ConnectionTests
 
         // Different reliabilities travel on different channels, so arrival order is free.
         Assert.Equal([CustomMessageId.Code2, CustomMessageId.RPC_ACCOUNT_TEXT, CustomMessageId.WeaponSlot], received.Select(m => m.SubId).Order());
-        Assert.Contains(h.ServerLog, l => l.Contains("custom message 145") && l.Contains("no handler"));
+        // Drops are summed up in one line at most once a second, so the summary may come a moment later.
+        h.RunUntil(() => h.ServerLog.Any(l => l.Contains("custom message 145") && l.Contains("no handler")), "the dropped-message summary");
         var text = received.Single(m => m.SubId == CustomMessageId.RPC_ACCOUNT_TEXT);
         Assert.Equal(new AccountText(42, true, 1, 0, "a@b.c"), AccountTextMessage.Read(new BitStream(text.Payload, text.Payload.Length, false)));
     }
@@ -324,7 +325,7 @@ public class ConnectionTests
             {
                 var reader = new BitStream(packet.Data, packet.Length, false);
                 var key = new byte[256];
-                var length = AuthKeyMessage.ReadChallenge(reader, key);
+                Assert.True(AuthKeyMessage.TryReadChallenge(reader, key, out var length));
                 var answer = new byte[40];
                 AuthKey.gen_auth_key(answer, key.AsSpan(0, length));
                 var writer = new BitStream();

@@ -17,8 +17,6 @@ public sealed class SignInUploadTests : IDisposable
     public void Dispose()
     {
         h.Dispose();
-        UserDataStore.ResetForTests();
-        AccountIdStore.Instance.SetServerType(0);
     }
 
     [Fact]
@@ -127,8 +125,6 @@ public sealed class ServerMessageTests : IDisposable
     public void Dispose()
     {
         h.Dispose();
-        UserDataStore.ResetForTests();
-        AccountIdStore.Instance.SetServerType(0);
     }
 
     [Fact]
@@ -219,7 +215,7 @@ public sealed class ServerMessageTests : IDisposable
             Assert.Contains(warnings, w => w.Contains("message 121 dropped", StringComparison.Ordinal));
             Assert.Contains(warnings, w => w.Contains("message 336 dropped", StringComparison.Ordinal));
             Assert.Contains(warnings, w => w.Contains("message 39 dropped: accessory slot 9", StringComparison.Ordinal));
-            Assert.Contains(warnings, w => w.Contains("message 39 dropped: needs 136", StringComparison.Ordinal));
+            Assert.Contains(warnings, w => w.Contains("message 39 dropped: 64 bits do not hold a PlayerAccessories", StringComparison.Ordinal));
         }
         finally
         {

@@ -24,7 +24,6 @@ public sealed class KickTests : IDisposable
     public void Dispose()
     {
         h.Dispose();
-        UserDataStore.ResetForTests();
     }
 
     public static TheoryData<uint, GameState, TextId[]> Windows => new()

@@ -47,8 +47,6 @@ public sealed class StartMenuRoadTests : IDisposable
         BootstrapAuthAndRegistration.SignInFactory = null;
         h.Dispose();
         games.Dispose();
-        Network.ResetForNewRun();
-        Network.ClientOptions = new NetLib.NetLibOptions { Log = static line => Log.Info(line) };
     }
 
     private string[] ServerLog

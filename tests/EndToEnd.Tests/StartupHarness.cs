@@ -22,15 +22,12 @@ public sealed class StartupHarness : IDisposable
     {
         _ownsFolder = dataFolder == null;
         DataFolderPath = dataFolder ?? Path.Combine(Path.GetTempPath(), "cityrp-startup-" + Guid.NewGuid().ToString("N"));
-        Network.ResetForNewRun();
         Log.EchoToConsole = false;
         Clock = new ManualClock();
         Host = EngineHost.CreateHeadless(new HostOptions { Clock = Clock, DataFolder = DataFolderPath, LogToFile = false });
         Log.MessageReceived += OnLog;
         BootstrapStart.ConfigsLoaded = false;
         BootstrapStart.Ping = ping ?? (_ => Task.FromResult(1));
-        RemoteConfigService.Reset();
-        BundleKeyGate.Reset();
         InternetConnectionChecker.BaseAddress = null;
         var options = new ContentHostOptions
         {

@@ -182,13 +182,16 @@ public sealed class StartupTests
         using var h = new StartupHarness();
         var configs = LoadConfiguration(h);
         configs.DownloadDatas.Clear();
-        foreach (var name in new[] { "../x", "/etc/x", "a\\b" })
+        foreach (var name in new[] { "../x", "/etc/x", "a\\b", "../y\n[DOWNLOADS] file forged.bundle in place" })
             configs.DownloadDatas.Add(new DownloadData { priority = true, name = name, hash = "" });
         var downloads = PriorityDownload(h, configs);
         Assert.Empty(downloads.PriorityList);
         Assert.Empty(h.FetchedFiles);
         Assert.False(File.Exists(Path.Combine(h.DataFolderPath, "x")));
-        Assert.Equal(3, h.ClientLog.Count(l => l.Contains("[DOWNLOADS] refused the listed name", StringComparison.Ordinal)));
+        Assert.Equal(4, h.ClientLog.Count(l => l.Contains("[DOWNLOADS] refused the listed name", StringComparison.Ordinal)));
+        // The listed name is the server's text: its line break is logged escaped, so it cannot forge a line.
+        Assert.Contains(h.ClientLog, l => l.Contains(@"'../y\n[DOWNLOADS] file forged.bundle in place'", StringComparison.Ordinal));
+        Assert.DoesNotContain(h.ClientLog, l => l.Contains("\n[DOWNLOADS] file forged", StringComparison.Ordinal));
     }
 
     [Fact]

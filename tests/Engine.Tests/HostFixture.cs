@@ -19,6 +19,23 @@ public sealed class TestHost : IDisposable
 
     public string DataDir { get; }
 
+    /// <summary>
+    /// Runs frames until work on other threads made the condition true, within a real-time limit: the manual clock
+    /// runs thousands of frames a second, faster than a busy machine finishes a background read.
+    /// </summary>
+    public bool RunUntilDone(Func<bool> condition, double realSeconds = 30)
+    {
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (limit.Elapsed.TotalSeconds > realSeconds)
+                return false;
+            Host.RunFrame();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     public void Dispose()
     {
         Host.Dispose();

@@ -127,8 +127,9 @@ public class MessageCodecTests
             SyncMessages.Write(stream, state);
 
             var reader = Reader(stream);
-            Assert.Equal(7, SyncMessages.ReadSender(reader));
-            SyncMessages.Read(reader, out LocalSyncState read);
+            Assert.True(SyncMessages.TryReadSender(reader, out var sender));
+            Assert.Equal(7, sender);
+            Assert.True(SyncMessages.TryRead(reader, out LocalSyncState read));
             Assert.Equal(state.LeftRightKeys, read.LeftRightKeys);
             Assert.Equal(state.UpDownKeys, read.UpDownKeys);
             Assert.Equal(state.Position, read.Position);
@@ -152,14 +153,14 @@ public class MessageCodecTests
         };
         var stream = new BitStream();
         SyncMessages.Write(stream, driver);
-        SyncMessages.Read(Reader(stream), out DriverSyncState d);
+        Assert.True(SyncMessages.TryRead(Reader(stream), out DriverSyncState d));
         Assert.Equal((driver.VehicleId, driver.Position, driver.VehicleHealth, driver.ExtraValue, driver.LinkedId, driver.FirstFlag),
             (d.VehicleId, d.Position, d.VehicleHealth, d.ExtraValue, d.LinkedId, d.FirstFlag));
 
         var seat = new SeatSyncState { VehicleId = 5, Seat = 2, Keys = -1, Position = new Vector3(1, 2, 3) };
         stream = new BitStream();
         SyncMessages.Write(stream, seat);
-        SyncMessages.Read(Reader(stream), out SeatSyncState p);
+        Assert.True(SyncMessages.TryRead(Reader(stream), out SeatSyncState p));
         Assert.True(p.Filled);
         Assert.Equal((seat.VehicleId, seat.Seat, seat.Keys, seat.Position), (p.VehicleId, p.Seat, p.Keys, p.Position));
 
@@ -170,7 +171,7 @@ public class MessageCodecTests
         };
         stream = new BitStream();
         SyncMessages.Write(stream, trailer);
-        SyncMessages.Read(Reader(stream), out TrailerSyncState t);
+        Assert.True(SyncMessages.TryRead(Reader(stream), out TrailerSyncState t));
         Assert.Equal(trailer, t);
     }
 }

@@ -15,10 +15,8 @@ public enum StateConnect
 /// <summary>The local player's character; the connection reads and sets its id and connection state.</summary>
 public class LocalPlayer : Component
 {
-    private static Action? updateMoney;
-
     /// <summary>The money or coins changed.</summary>
-    public static event Action OnUpdateMoney { add => core.AtomicDelegate.Add(ref updateMoney, value); remove => core.AtomicDelegate.Remove(ref updateMoney, value); }
+    public static event Action OnUpdateMoney { add => core.AtomicDelegate.Add(ref HostState<State>.Current.UpdateMoney, value); remove => core.AtomicDelegate.Remove(ref HostState<State>.Current.UpdateMoney, value); }
 
     public ushort PlayerID;
 
@@ -27,7 +25,7 @@ public class LocalPlayer : Component
     public int money;
 
     /// <summary>Called by whoever changed <see cref="coins"/> or <see cref="money"/>.</summary>
-    public static void RaiseUpdateMoney() => updateMoney?.Invoke();
+    public static void RaiseUpdateMoney() => HostState<State>.Current.UpdateMoney?.Invoke();
 
     public StateConnect stateConnect;
 
@@ -47,4 +45,9 @@ public class LocalPlayer : Component
 
     /// <summary>Whether the server lets the interact button show.</summary>
     public bool InteractButtonShown;
+
+    private sealed class State
+    {
+        public Action? UpdateMoney;
+    }
 }

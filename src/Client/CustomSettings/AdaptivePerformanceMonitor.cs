@@ -1,3 +1,4 @@
+using Client.core;
 using Engine;
 
 namespace Client.CustomSettings;
@@ -10,8 +11,6 @@ namespace Client.CustomSettings;
 public sealed class AdaptivePerformanceMonitor
 {
     private const float CheckInterval = 1.0f;
-
-    private static bool temperatureUnavailable;
 
     private float lastCheckTime;
     private bool _triggerAndroidHighTemperature;
@@ -29,10 +28,12 @@ public sealed class AdaptivePerformanceMonitor
     }
 
     /// <summary>Raised when a monitor's trigger turns on.</summary>
-    public static event Action? HighTemperature;
+    public static event Action HighTemperature { add => AtomicDelegate.Add(ref S.HighTemperature, value); remove => AtomicDelegate.Remove(ref S.HighTemperature, value); }
 
     /// <summary>Raised when a monitor's trigger turns off, or on a forced restore.</summary>
-    public static event Action? TemperatureNormal;
+    public static event Action TemperatureNormal { add => AtomicDelegate.Add(ref S.TemperatureNormal, value); remove => AtomicDelegate.Remove(ref S.TemperatureNormal, value); }
+
+    private static State S => HostState<State>.Current;
 
     public AdaptivePerformanceLevel Level { get; }
 
@@ -46,7 +47,7 @@ public sealed class AdaptivePerformanceMonitor
     /// <summary>Called every frame; checks the temperature when more than a second has passed since the last check.</summary>
     public void Tick()
     {
-        if (Level is AdaptivePerformanceLevel.None or AdaptivePerformanceLevel.Disable || temperatureUnavailable)
+        if (Level is AdaptivePerformanceLevel.None or AdaptivePerformanceLevel.Disable || S.TemperatureUnavailable)
             return;
         var now = Time.RealtimeSinceStartup;
         if (now - lastCheckTime <= CheckInterval)
@@ -63,7 +64,7 @@ public sealed class AdaptivePerformanceMonitor
         }
         if (temperature is not { } celsius)
         {
-            temperatureUnavailable = true;
+            S.TemperatureUnavailable = true;
             Log.Info("[ADAPTIVE PERFORMANCE] this device reports no battery temperature; temperature checks stop");
             return;
         }
@@ -72,7 +73,7 @@ public sealed class AdaptivePerformanceMonitor
     }
 
     /// <summary>Raises <see cref="TemperatureNormal"/> without touching the trigger.</summary>
-    public void ForceNormal() => TemperatureNormal?.Invoke();
+    public void ForceNormal() => S.TemperatureNormal?.Invoke();
 
     /// <summary>Flips the trigger by hand (debug console).</summary>
     public void ToggleHighTemperatureTrigger()
@@ -82,7 +83,7 @@ public sealed class AdaptivePerformanceMonitor
     }
 
     /// <summary>Forgets that the device had no sensor (a new device-status source was installed).</summary>
-    internal static void ResetSensorAvailability() => temperatureUnavailable = false;
+    internal static void ResetSensorAvailability() => S.TemperatureUnavailable = false;
 
     // Whole degrees decide: with threshold 40, 40.9 is hot and 39.9 is not.
     private void Check(float celsius)
@@ -96,8 +97,15 @@ public sealed class AdaptivePerformanceMonitor
     {
         _triggerAndroidHighTemperature = hot;
         if (hot)
-            HighTemperature?.Invoke();
+            S.HighTemperature?.Invoke();
         else
-            TemperatureNormal?.Invoke();
+            S.TemperatureNormal?.Invoke();
+    }
+
+    private sealed class State
+    {
+        public bool TemperatureUnavailable;
+        public Action? HighTemperature;
+        public Action? TemperatureNormal;
     }
 }

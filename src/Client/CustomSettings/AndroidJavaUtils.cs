@@ -8,15 +8,13 @@ namespace Client.CustomSettings;
 /// </summary>
 public static class AndroidJavaUtils
 {
-    private static IDeviceStatusSource source = new DesktopDeviceStatus();
-
     /// <summary>Where the readings come from; tests put a fake here.</summary>
     public static IDeviceStatusSource Source
     {
-        get => source;
+        get => HostState<State>.Current.Source;
         set
         {
-            source = value;
+            HostState<State>.Current.Source = value;
             AdaptivePerformanceMonitor.ResetSensorAvailability();
         }
     }
@@ -48,6 +46,11 @@ public static class AndroidJavaUtils
     public static void Vibrate(long milliseconds) => Guard(() => { Source.Vibrate(milliseconds); return 0; }, "Vibrate");
 
     public static void CancelVibration() => Guard(() => { Source.CancelVibration(); return 0; }, "Cancel");
+
+    private sealed class State
+    {
+        public IDeviceStatusSource Source = new DesktopDeviceStatus();
+    }
 
     private static T Guard<T>(Func<T> call, string operation)
     {

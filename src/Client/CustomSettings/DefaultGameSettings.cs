@@ -22,8 +22,6 @@ public sealed class DefaultGameSettings
         Converters = { new JsonStringEnumConverter() },
     };
 
-    private static DefaultGameSettings? instance;
-
     public List<SettingsProfile> profiles = [];
     public List<ProfileDistances> distances = [];
     public List<ProfileShadowDistance> shadowDistance = [];
@@ -32,10 +30,10 @@ public sealed class DefaultGameSettings
     public float defaultMoveCameraSensitive = 1f;
 
     /// <summary>The asset, loaded on first use; none (with an error line) while the content lacks a readable one.</summary>
-    public static DefaultGameSettings? Instance => instance ??= LoadFromContent();
+    public static DefaultGameSettings? Instance => S.Instance ??= LoadFromContent();
 
     /// <summary>Replaces the held asset (another content set, tests); none makes the next use load it again.</summary>
-    public static void Use(DefaultGameSettings? settings) => instance = settings;
+    public static void Use(DefaultGameSettings? settings) => S.Instance = settings;
 
     /// <summary>Reads an asset from its JSON text; none, with an error line, when the text is not one.</summary>
     public static DefaultGameSettings? Parse(string json, string source)
@@ -123,5 +121,12 @@ public sealed class DefaultGameSettings
             return null;
         }
         return Parse(json, path);
+    }
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public DefaultGameSettings? Instance;
     }
 }

@@ -1,3 +1,4 @@
+using Client.core;
 using Engine;
 using Engine.Rendering;
 
@@ -14,11 +15,13 @@ public sealed class DepthTextureSetting
     private bool shadowUnderVehicleDemand;
     private bool vehicleLightsEffectsDemand;
 
-    public static event Action? DepthTextureEnabled;
+    public static event Action DepthTextureEnabled { add => AtomicDelegate.Add(ref S.DepthTextureEnabled, value); remove => AtomicDelegate.Remove(ref S.DepthTextureEnabled, value); }
 
-    public static event Action? ShadowUnderVehicleDisabled;
+    public static event Action ShadowUnderVehicleDisabled { add => AtomicDelegate.Add(ref S.ShadowUnderVehicleDisabled, value); remove => AtomicDelegate.Remove(ref S.ShadowUnderVehicleDisabled, value); }
 
-    public static event Action? VehicleLightsEffectsDisabled;
+    public static event Action VehicleLightsEffectsDisabled { add => AtomicDelegate.Add(ref S.VehicleLightsEffectsDisabled, value); remove => AtomicDelegate.Remove(ref S.VehicleLightsEffectsDisabled, value); }
+
+    private static State S => HostState<State>.Current;
 
     public bool IsEnabled { get; private set; }
 
@@ -32,14 +35,14 @@ public sealed class DepthTextureSetting
         RenderSettings.DepthTexture = enabled;
         if (enabled)
         {
-            DepthTextureEnabled?.Invoke();
+            S.DepthTextureEnabled?.Invoke();
         }
         else
         {
             if (shadowUnderVehicleDemand)
-                ShadowUnderVehicleDisabled?.Invoke();
+                S.ShadowUnderVehicleDisabled?.Invoke();
             if (vehicleLightsEffectsDemand)
-                VehicleLightsEffectsDisabled?.Invoke();
+                S.VehicleLightsEffectsDisabled?.Invoke();
             shadowUnderVehicleDemand = false;
             vehicleLightsEffectsDemand = false;
         }
@@ -58,5 +61,12 @@ public sealed class DepthTextureSetting
         vehicleLightsEffectsDemand = demand;
         if (demand && !IsEnabled)
             SetEnabled(true);
+    }
+
+    private sealed class State
+    {
+        public Action? DepthTextureEnabled;
+        public Action? ShadowUnderVehicleDisabled;
+        public Action? VehicleLightsEffectsDisabled;
     }
 }

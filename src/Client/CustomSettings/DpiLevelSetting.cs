@@ -17,11 +17,23 @@ public static class DpiLevelSetting
     private const float CoarseDensity = 380f;
 
     /// <summary>Screen density read at load, dots per inch.</summary>
-    public static float Density { get; private set; }
+    public static float Density
+    {
+        get => S.Density;
+        private set => S.Density = value;
+    }
 
-    public static DpiLevel Level { get; private set; }
+    public static DpiLevel Level
+    {
+        get => S.Level;
+        private set => S.Level = value;
+    }
 
-    public static float Factor { get; private set; } = 1f;
+    public static float Factor
+    {
+        get => S.Factor;
+        private set => S.Factor = value;
+    }
 
     /// <summary>Reads the screen density and applies the stored level, or one chosen from the density.</summary>
     public static void Load() => Load(Screen.Dpi);
@@ -73,4 +85,13 @@ public static class DpiLevelSetting
         DpiLevel.Medium => MediumFactor,
         _ => LowFactor,
     };
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public float Density;
+        public DpiLevel Level;
+        public float Factor = 1f;
+    }
 }

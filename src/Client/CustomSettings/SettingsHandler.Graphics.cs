@@ -27,8 +27,8 @@ public sealed partial class SettingsHandler
         if (World.LocalPlayer == LocalPlayerPresence.InGameplay)
             ApplyFog(record);
         foreach (var sphere in record.distanceSpheresRadius)
-            OnChangeDrawDistanceByRadius?.Invoke(sphere.radiusInformation, sphere.DistRadius, sphere.LowFpsDistance);
-        OnChangeDrawDistance?.Invoke(drawDistance);
+            S.OnChangeDrawDistanceByRadius?.Invoke(sphere.radiusInformation, sphere.DistRadius, sphere.LowFpsDistance);
+        S.OnChangeDrawDistance?.Invoke(drawDistance);
         AdaptivePerformanceHooks.SetLodBiases(record.loadBias, record.loadBiasLowFps);
         if (World.LocalPlayer == LocalPlayerPresence.None || !World.LocalPlayerInInterior)
             ApplyCameraCulling(record);
@@ -39,7 +39,7 @@ public sealed partial class SettingsHandler
         qualityInterior = level;
         cachedInterior = level;
         Prefs.SetInt(SettingsKeys.QualityInterior, level);
-        ChangeQualityMaterialInterior?.Invoke(QualityMaterialInterior);
+        S.ChangeQualityMaterialInterior?.Invoke(QualityMaterialInterior);
     }
 
     public void ChangeQualityCharacter(int level, bool raise)
@@ -50,7 +50,7 @@ public sealed partial class SettingsHandler
         cachedCharacter = level;
         Prefs.SetInt(SettingsKeys.QualityCharacter, level);
         if (raise)
-            ChangeMaterialCharacter?.Invoke(level);
+            S.ChangeMaterialCharacter?.Invoke(level);
     }
 
     public void ChangeQualityVehicle(int level, bool raise)
@@ -59,7 +59,7 @@ public sealed partial class SettingsHandler
         cachedVehicle = level;
         Prefs.SetInt(SettingsKeys.QualityVehicle, level);
         if (raise)
-            ChangeMaterialVehicleLocal?.Invoke(level);
+            S.ChangeMaterialVehicleLocal?.Invoke(level);
     }
 
     public void ChangeQualityWater(int level)
@@ -67,7 +67,7 @@ public sealed partial class SettingsHandler
         Prefs.SetInt(SettingsKeys.QualityWater, level);
         qualityWater = level;
         qualityWaterLevel = level;
-        OnChangeQualityWater?.Invoke(level);
+        S.OnChangeQualityWater?.Invoke(level);
     }
 
     /// <summary>Map lights; the event waits while the local player is outside the game world.</summary>
@@ -76,7 +76,7 @@ public sealed partial class SettingsHandler
         lightEnabled = enabled;
         Prefs.SetInt(SettingsKeys.Light, enabled ? 1 : 0);
         if (World.LocalPlayer != LocalPlayerPresence.NotInGameplay)
-            OnChangeLightSettings?.Invoke();
+            S.OnChangeLightSettings?.Invoke();
     }
 
     public void ChangeShadowQuality(int level)
@@ -128,7 +128,7 @@ public sealed partial class SettingsHandler
     }
 
     /// <summary>Announces post-processing on or off (also used by the menu blur).</summary>
-    public void TogglePostProcess(bool enabled) => OnChangePostProcess?.Invoke(enabled);
+    public void TogglePostProcess(bool enabled) => S.OnChangePostProcess?.Invoke(enabled);
 
     public void SetLevelDetailingEnvironment(int level)
     {
@@ -138,12 +138,12 @@ public sealed partial class SettingsHandler
             detailingEnvironmentLevel = level;
         qualityEnvironment = level;
         Prefs.SetInt(SettingsKeys.DetailingEnvironment, level);
-        OnChangeDetailingEnvironment?.Invoke();
+        S.OnChangeDetailingEnvironment?.Invoke();
     }
 
     public void SetFov(int level)
     {
-        OnChangeFov?.Invoke(level switch
+        S.OnChangeFov?.Invoke(level switch
         {
             0 => 45f,
             1 => 60f,
@@ -197,13 +197,13 @@ public sealed partial class SettingsHandler
     }
 
     /// <summary>Announces the reflection level (also used by the menu blur).</summary>
-    public void ToggleVehicleReflection(int level) => OnChangeVehicleReflectionLevel?.Invoke(level);
+    public void ToggleVehicleReflection(int level) => S.OnChangeVehicleReflectionLevel?.Invoke(level);
 
     public void SetShadowUnderVehicle(int level)
     {
         shadowUnderVehicle = level;
         Prefs.SetInt(SettingsKeys.ShadowUnderVehicle, level);
-        OnChangeShadowUnderVehicle?.Invoke(level);
+        S.OnChangeShadowUnderVehicle?.Invoke(level);
         depthTextureController.SetShadowUnderVehicleDemand(level == 1);
     }
 
@@ -213,7 +213,7 @@ public sealed partial class SettingsHandler
     {
         effectsVehicleLightsEnabled = enabled;
         Prefs.SetInt(SettingsKeys.EffectsVehicleLights, enabled ? 1 : 0);
-        OnChangeVehicleLightsEffects?.Invoke(enabled);
+        S.OnChangeVehicleLightsEffects?.Invoke(enabled);
         depthTextureController.SetVehicleLightsEffectsDemand(enabled);
     }
 
@@ -228,7 +228,7 @@ public sealed partial class SettingsHandler
     {
         remoteVehicleVisualEffects = enabled;
         Prefs.SetInt(SettingsKeys.RemoteVehicleVisuals, enabled ? 1 : 0);
-        OnChangeRemoteVehicleVisuals?.Invoke(enabled);
+        S.OnChangeRemoteVehicleVisuals?.Invoke(enabled);
     }
 
     /// <summary>Shadows off for a moment (menu blur): distance 0.01 until <see cref="EnableTempShadow"/>.</summary>
@@ -257,7 +257,7 @@ public sealed partial class SettingsHandler
             RenderSettings.ShadowDistance = HoodCameraShadowDistance;
             RenderSettings.ShadowCascades = HoodCameraShadowCascades;
         }
-        OnChangeShadowQuality?.Invoke();
+        S.OnChangeShadowQuality?.Invoke();
     }
 
     // The record's fog always reaches the renderer, distances included; the exponential modes take the record's
@@ -280,6 +280,6 @@ public sealed partial class SettingsHandler
     {
         if (World.TryGetLocalCameraFarClip(out var farClip) && MathF.Abs(farClip - record.cameraCulling) > 0.1f)
             World.SetLocalCameraFarClip(record.cameraCulling);
-        OnChangeCameraCulling?.Invoke();
+        S.OnChangeCameraCulling?.Invoke();
     }
 }

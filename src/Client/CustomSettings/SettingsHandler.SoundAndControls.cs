@@ -16,7 +16,7 @@ public sealed partial class SettingsHandler
         characterVolume = volume;
         SetVolume(characterAudioMixerGroup, LowerVolume, MixerVolume.ToDecibels(volume));
         Prefs.SetFloat(SettingsKeys.SoundCharacter, volume);
-        OnChangeCharacterVolume?.Invoke(volume);
+        S.OnChangeCharacterVolume?.Invoke(volume);
     }
 
     /// <summary>Vehicle, opponent and wind groups follow the volume; wheel friction is doubled above 0.1.</summary>
@@ -34,14 +34,14 @@ public sealed partial class SettingsHandler
     public void ChangeVoiceVolume(float volume)
     {
         voiceVolume = volume;
-        OnChangeVoiceVolume?.Invoke(volume);
+        S.OnChangeVoiceVolume?.Invoke(volume);
         Prefs.SetFloat(SettingsKeys.SoundVoice, volume);
     }
 
     public void ChangeWeaponVolume(float volume)
     {
         weaponVolume = volume;
-        OnChangeWeaponVolume?.Invoke(volume);
+        S.OnChangeWeaponVolume?.Invoke(volume);
         SetVolume(weaponAudioMixer, LowerVolume, MixerVolume.ToDecibels(volume));
         Prefs.SetFloat(SettingsKeys.SoundWeapon, volume);
     }
@@ -65,20 +65,20 @@ public sealed partial class SettingsHandler
     {
         ignoreDetectCollision = ignore;
         Prefs.SetInt(SettingsKeys.DetectCollision, ignore ? 1 : 0);
-        OnIgnoreCollisionToggle?.Invoke(ignore);
+        S.OnIgnoreCollisionToggle?.Invoke(ignore);
     }
 
     public void SetMoveCameraSensitive(float sensitivity)
     {
         moveCameraSensitive = sensitivity;
-        OnChangeMoveCameraSensitive?.Invoke(sensitivity);
+        S.OnChangeMoveCameraSensitive?.Invoke(sensitivity);
         Prefs.SetFloat(SettingsKeys.MoveCameraSensitive, sensitivity);
     }
 
     public void SetAimSensitive(float sensitivity)
     {
         moveAimSensitive = sensitivity;
-        OnChangeAimSensitive?.Invoke(sensitivity);
+        S.OnChangeAimSensitive?.Invoke(sensitivity);
         Prefs.SetFloat(SettingsKeys.MoveAimSensitive, sensitivity);
     }
 
@@ -86,7 +86,7 @@ public sealed partial class SettingsHandler
     {
         typeKeyboard = type;
         Prefs.SetInt(SettingsKeys.TypeKeyboard, type);
-        OnChangeKeyboardType?.Invoke();
+        S.OnChangeKeyboardType?.Invoke();
     }
 
     /// <summary>

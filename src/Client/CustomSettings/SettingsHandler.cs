@@ -9,7 +9,7 @@ namespace Client.CustomSettings;
 /// <summary>
 /// The one owner of the player's graphics, sound, control and comfort settings: keeps each as a field, stores it
 /// under its key, applies it to the renderer, the mixers and the frame-rate limiter, and announces changes through
-/// static events. Lives for the whole run; <see cref="Instance"/> is the running one.
+/// static events. Lives for the whole run of its host; <see cref="Instance"/> is the running one.
 /// </summary>
 public sealed partial class SettingsHandler : Component
 {
@@ -42,10 +42,20 @@ public sealed partial class SettingsHandler : Component
     private int cachedVehicle;
 
     /// <summary>The running settings model.</summary>
-    public static SettingsHandler? Instance { get; private set; }
+    public static SettingsHandler? Instance
+    {
+        get => S.Instance;
+        private set => S.Instance = value;
+    }
 
     /// <summary>The game around the settings; the owning subsystems install theirs.</summary>
-    public static ISettingsWorld World { get; set; } = NoSettingsWorld.Instance;
+    public static ISettingsWorld World
+    {
+        get => S.World;
+        set => S.World = value;
+    }
+
+    private static SettingsHandlerState S => HostState<SettingsHandlerState>.Current;
 
     public SettingsProfile? currentProfile { get; private set; }
     public int profileIndex { get; private set; }
@@ -129,7 +139,7 @@ public sealed partial class SettingsHandler : Component
         SetGameInDefaultState();
     }
 
-    protected override void OnEnable() => SceneManager.SceneLoaded += OnSceneLoaded;
+    protected override void OnEnable() => Listen(() => SceneManager.SceneLoaded += OnSceneLoaded, () => SceneManager.SceneLoaded -= OnSceneLoaded);
 
     protected override void Start()
     {
@@ -139,8 +149,6 @@ public sealed partial class SettingsHandler : Component
     }
 
     protected override void Update() => adaptivePerformance.Tick();
-
-    protected override void OnDisable() => SceneManager.SceneLoaded -= OnSceneLoaded;
 
     protected override void OnDestroy()
     {

@@ -7,14 +7,18 @@ public static class ThermalFrameRateLimiter
 {
     private const float PhysicsStepOnRateChange = 0.033f;
 
-    private static readonly ThermalSubscription thermal = new(OnHighTemperature, OnTemperatureNormal);
+    private static State S => HostState<State>.Current;
 
     /// <summary>The frame rate of the player's choice; 0 until the first mode is set.</summary>
-    public static int RememberedFrameRate { get; private set; }
+    public static int RememberedFrameRate
+    {
+        get => S.RememberedFrameRate;
+        private set => S.RememberedFrameRate = value;
+    }
 
-    public static void Subscribe() => thermal.Subscribe();
+    public static void Subscribe() => S.Thermal.Subscribe();
 
-    public static void Unsubscribe() => thermal.Unsubscribe();
+    public static void Unsubscribe() => S.Thermal.Unsubscribe();
 
     /// <summary>Mode 0 remembers 30 fps, 1 remembers 60; other modes leave the remembered rate.</summary>
     public static void SetMode(int mode)
@@ -47,5 +51,11 @@ public static class ThermalFrameRateLimiter
         // Before any mode was chosen there is nothing to restore.
         if (RememberedFrameRate > 0)
             Time.TargetFrameRate = RememberedFrameRate;
+    }
+
+    private sealed class State
+    {
+        public readonly ThermalSubscription Thermal = new(OnHighTemperature, OnTemperatureNormal);
+        public int RememberedFrameRate;
     }
 }

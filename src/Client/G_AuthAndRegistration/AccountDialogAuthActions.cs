@@ -14,7 +14,11 @@ public sealed class AccountDialogAuthActions(FirebaseAuthService auth, IClientDi
     private const int Confirm = 1;
 
     /// <summary>Which dialog follows a successful re-authorisation; set by the account panel.</summary>
-    public static AccountChangeKind PendingChange { get; set; }
+    public static AccountChangeKind PendingChange
+    {
+        get => S.PendingChange;
+        set => S.PendingChange = value;
+    }
 
     public FirebaseAuthService Auth => auth;
 
@@ -208,4 +212,11 @@ public sealed class AccountDialogAuthActions(FirebaseAuthService auth, IClientDi
     private void Notify(int kind, string text) => Surroundings.Notify(kind, text);
 
     private static string T(TextId id) => LocalizationTable.GetText(id);
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public AccountChangeKind PendingChange;
+    }
 }

@@ -30,7 +30,6 @@ public sealed class AccountSettings : Component
 
     private FirebaseAuthService? auth;
     private IClientDialogs? dialogs;
-    private IAuthSurroundings? subscribedTo;
     private bool verificationSent;
 
     public void Construct(FirebaseAuthService service, IClientDialogs clientDialogs)
@@ -113,19 +112,12 @@ public sealed class AccountSettings : Component
         if (Auth is { } service)
         {
             LogStub.Log($"{string.Join(", ", service.GetProviders())} uid {service.CurrentUser?.UserId} IsEmailVerified {service.CurrentUser?.IsEmailVerified}");
-            subscribedTo = service.Surroundings;
-            subscribedTo.WaitHidden += RefreshPanel;
+            var surroundings = service.Surroundings;
+            Listen(() => surroundings.WaitHidden += RefreshPanel, () => surroundings.WaitHidden -= RefreshPanel);
         }
         RefreshPanel();
-        LocalizationTable.LanguageChanged += UpdateLanguageLabel;
-    }
-
-    protected override void OnDisable()
-    {
-        if (subscribedTo != null)
-            subscribedTo.WaitHidden -= RefreshPanel;
-        subscribedTo = null;
-        LocalizationTable.LanguageChanged -= UpdateLanguageLabel;
+        Listen(() => LocalizationTable.LanguageChanged += UpdateLanguageLabel,
+            () => LocalizationTable.LanguageChanged -= UpdateLanguageLabel);
     }
 
     private FirebaseAuthService? Auth

@@ -1,6 +1,6 @@
 using Client.CC_Players;
-using Client.core;
 using Client.G_Bootstrap;
+using Client.core;
 using Client.localisation;
 using Engine;
 using Engine.Assets;
@@ -25,7 +25,11 @@ public sealed class BootstrapAuthAndRegistration : Component
     private bool _reopenLoading;
 
     /// <summary>Builds the sign-in step of the scene; without one, sign-in counts as done at once.</summary>
-    public static Func<SceneObject, ISignInStep>? SignInFactory { get; set; }
+    public static Func<SceneObject, ISignInStep>? SignInFactory
+    {
+        get => S.SignInFactory;
+        set => S.SignInFactory = value;
+    }
 
     /// <summary>The HUD created in this scene, if any.</summary>
     public SceneObject? Hud { get; private set; }
@@ -136,5 +140,12 @@ public sealed class BootstrapAuthAndRegistration : Component
             return;
         }
         Templates.Instantiate(NetworkTemplate);
+    }
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public Func<SceneObject, ISignInStep>? SignInFactory;
     }
 }

@@ -24,11 +24,9 @@ public sealed class LocalizedCaption : Component
 
     protected override void OnEnable()
     {
-        LocalizationTable.LanguageChanged += Refresh;
+        Listen(() => LocalizationTable.LanguageChanged += Refresh, () => LocalizationTable.LanguageChanged -= Refresh);
         Refresh();
     }
-
-    protected override void OnDisable() => LocalizationTable.LanguageChanged -= Refresh;
 
     private void Refresh()
     {

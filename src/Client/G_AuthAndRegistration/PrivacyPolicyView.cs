@@ -8,7 +8,11 @@ public sealed class PrivacyPolicyView : Component
     public const string AcceptKey = "PRIVACY_POLICY_ACCEPT";
 
     /// <summary>Where the policy is read; set by the start-up from the server configuration.</summary>
-    public static string PolicyAddress { get; set; } = "";
+    public static string PolicyAddress
+    {
+        get => S.PolicyAddress;
+        set => S.PolicyAddress = value;
+    }
 
     public void OpenPrivacyPolicy()
     {
@@ -25,5 +29,12 @@ public sealed class PrivacyPolicyView : Component
         Prefs.SetInt(AcceptKey, 1);
         Prefs.Save();
         SceneObject.Destroy(SceneObject);
+    }
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public string PolicyAddress = "";
     }
 }

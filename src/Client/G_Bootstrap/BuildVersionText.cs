@@ -150,7 +150,11 @@ public sealed class LoggingPanel : Component
 /// <summary>The debug overlay: version text, log counters and the frame-rate counter, switched on and off.</summary>
 public sealed class DebugMode : Component
 {
-    public static DebugMode? Instance { get; private set; }
+    public static DebugMode? Instance
+    {
+        get => S.Instance;
+        private set => S.Instance = value;
+    }
 
     public Canvas? _canvas;
     public VersionBuidView? _versionBuid;
@@ -191,6 +195,13 @@ public sealed class DebugMode : Component
         IsEnabled = false;
         if (_canvas != null)
             _canvas.Enabled = false;
+    }
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public DebugMode? Instance;
     }
 }
 

@@ -27,7 +27,6 @@ public sealed class ErrorWindowController : Component
 {
     private const float NextDelay = 1f;
     private static readonly object Gate = new();
-    private static ErrorWindowController? instance;
     private readonly Queue<ErrorWindowData> queue = new();
     private bool free = true;
     private Routine? showNext;
@@ -35,7 +34,11 @@ public sealed class ErrorWindowController : Component
     public ErrorWindowView? _view;
 
     /// <summary>Where shown messages marked for it are reported (the crash reporter sets this).</summary>
-    public static Action<string>? CrashReport { get; set; }
+    public static Action<string>? CrashReport
+    {
+        get => S.CrashReport;
+        set => S.CrashReport = value;
+    }
 
     public static ErrorWindowController Instance
     {
@@ -43,13 +46,13 @@ public sealed class ErrorWindowController : Component
         {
             lock (Gate)
             {
-                if (instance is { IsDestroyed: false })
-                    return instance;
+                if (S.Instance is { IsDestroyed: false })
+                    return S.Instance;
                 var found = Objects.FindObjectsOfType<ErrorWindowController>();
                 for (var i = 1; i < found.Count; i++)
                     SceneObject.Destroy(found[i].SceneObject);
-                instance = found.Count > 0 ? found[0] : ErrorWindowBuilder.Build();
-                return instance;
+                S.Instance = found.Count > 0 ? found[0] : ErrorWindowBuilder.Build();
+                return S.Instance;
             }
         }
     }
@@ -69,8 +72,8 @@ public sealed class ErrorWindowController : Component
     {
         lock (Gate)
         {
-            if (instance == this)
-                instance = null;
+            if (S.Instance == this)
+                S.Instance = null;
         }
     }
 
@@ -129,7 +132,7 @@ public sealed class ErrorWindowController : Component
         ResetButtons();
         free = false;
         Current = data;
-        Log.Warning($"[ERROR WINDOW] {data.title}: {data.message}");
+        Log.Warning($"[ERROR WINDOW] {Protocol.LogText.Escape(data.title)}: {Protocol.LogText.Escape(data.message)}");
         if (_view != null)
         {
             if (_view.title != null)
@@ -186,6 +189,14 @@ public sealed class ErrorWindowController : Component
         }
         if (queue.Count > 0)
             Show(queue.Dequeue());
+    }
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public Action<string>? CrashReport;
+        public ErrorWindowController? Instance;
     }
 }
 

@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Http;
 
 namespace Client.G_Bootstrap;
@@ -6,13 +7,25 @@ namespace Client.G_Bootstrap;
 public static class InternetConnectionChecker
 {
     /// <summary>The address asked; the configuration server's base address unless set.</summary>
-    public static string? BaseAddress { get; set; }
+    public static string? BaseAddress
+    {
+        get => S.BaseAddress;
+        set => S.BaseAddress = value;
+    }
 
     /// <summary>True while a check waits for its answer.</summary>
-    public static bool IsChecking { get; set; }
+    public static bool IsChecking
+    {
+        get => S.IsChecking;
+        set => S.IsChecking = value;
+    }
 
     /// <summary>The result kept for the connection (0 after a join).</summary>
-    public static int StoredResult { get; set; }
+    public static int StoredResult
+    {
+        get => S.StoredResult;
+        set => S.StoredResult = value;
+    }
 
     /// <summary>HEADs the base address; true exactly when the request succeeded. The callback is not used.</summary>
     public static async Task<bool> CheckAsync(Action? callback = null)
@@ -28,5 +41,14 @@ public static class InternetConnectionChecker
         {
             IsChecking = false;
         }
+    }
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public string? BaseAddress;
+        public bool IsChecking;
+        public int StoredResult;
     }
 }

@@ -7,11 +7,9 @@ namespace Client.G_Bootstrap;
 public sealed class LoadingScreenSprites
 {
     public const string ResourcePath = "ui/loading/LoadingMenuSprites.json";
-    private static LoadingScreenSprites? instance;
-
     public Sprite[] loadingImages = [];
 
-    public static LoadingScreenSprites Get() => instance ??= Load();
+    public static LoadingScreenSprites Get() => S.Instance ??= Load();
 
     private static LoadingScreenSprites Load()
     {
@@ -34,5 +32,12 @@ public sealed class LoadingScreenSprites
             Log.Error($"[LoadingWindows] the loading pictures could not be read from {ResourcePath}: {e.Message}");
         }
         return result;
+    }
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public LoadingScreenSprites? Instance;
     }
 }

@@ -27,7 +27,11 @@ public sealed class LoadingWindows : Component
     private Sprite[] _pictures = [];
     private int _defaultSpeed;
 
-    public static LoadingWindows? Instance { get; private set; }
+    public static LoadingWindows? Instance
+    {
+        get => S.Instance;
+        private set => S.Instance = value;
+    }
 
     public Image? fon;
     public Canvas? canvas;
@@ -203,6 +207,13 @@ public sealed class LoadingWindows : Component
     {
         if (canvas != null)
             canvas.Enabled = on;
+    }
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public LoadingWindows? Instance;
     }
 }
 

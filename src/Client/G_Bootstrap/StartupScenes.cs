@@ -9,6 +9,7 @@ public static class StartupScenes
 {
     public static void Register()
     {
+        NetworkFeedback.Install();
         BootstrapStart.Register();
         BootstrapAuthAndRegistration.Register();
         Bootstrap.Register();

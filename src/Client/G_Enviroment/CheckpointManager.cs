@@ -59,7 +59,11 @@ public sealed class CheckpointManager(WaypointsHandler? waypoints)
 {
     private readonly Dictionary<ushort, Checkpoint> checkpoints = [];
 
-    public static CheckpointManager? Current { get; set; }
+    public static CheckpointManager? Current
+    {
+        get => S.Current;
+        set => S.Current = value;
+    }
 
     public WaypointsHandler? Waypoints { get; } = waypoints;
 
@@ -82,4 +86,11 @@ public sealed class CheckpointManager(WaypointsHandler? waypoints)
     }
 
     public void Clear() => checkpoints.Clear();
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public CheckpointManager? Current;
+    }
 }

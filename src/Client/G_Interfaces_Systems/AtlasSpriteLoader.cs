@@ -10,25 +10,28 @@ namespace Client.G_Interfaces_Systems;
 /// </summary>
 public static class AddressableKeyLocator
 {
-    private static readonly List<Func<string, Type?, bool>> Locators =
-    [
-        static (key, type) => (type == null || type == typeof(Sprite) || type == typeof(Texture)) && Textures.Exists(key),
-        static (key, type) => (type == null || type == typeof(SceneObject)) && Templates.Exists(key),
-        static (key, _) => Addressables.KeyExists(key),
-    ];
-
-    public static void AddLocator(Func<string, Type?, bool> locator) => Locators.Add(locator);
+    public static void AddLocator(Func<string, Type?, bool> locator) => HostState<State>.Current.Locators.Add(locator);
 
     public static bool Exists(string key) => Exists(key, null);
 
     public static bool Exists(string key, Type? assetType)
     {
-        foreach (var locate in Locators)
+        foreach (var locate in HostState<State>.Current.Locators)
         {
             if (locate(key, assetType))
                 return true;
         }
         return false;
+    }
+
+    private sealed class State
+    {
+        public readonly List<Func<string, Type?, bool>> Locators =
+        [
+            static (key, type) => (type == null || type == typeof(Sprite) || type == typeof(Texture)) && Textures.Exists(key),
+            static (key, type) => (type == null || type == typeof(SceneObject)) && Templates.Exists(key),
+            static (key, _) => Addressables.KeyExists(key),
+        ];
     }
 }
 

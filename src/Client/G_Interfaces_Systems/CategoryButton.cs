@@ -19,23 +19,25 @@ public sealed class CategoryButton : Component
     public string activeColor = "#EDA51B";
 
     /// <summary>Shows the vehicle HUD and the HUD; set by the HUD subsystem.</summary>
-    public static Action? ShowHuds { get; set; }
+    public static Action? ShowHuds
+    {
+        get => S.ShowHuds;
+        set => S.ShowHuds = value;
+    }
 
     /// <summary>Hides the vehicle HUD and the HUD; set by the HUD subsystem (a lost connection calls it).</summary>
-    public static Action? HideHuds { get; set; }
+    public static Action? HideHuds
+    {
+        get => S.HideHuds;
+        set => S.HideHuds = value;
+    }
 
     protected override void OnEnable()
     {
-        Network.Disconnect += OnConnectionGone;
-        Network.ConnectionLost += OnConnectionGone;
-        Network.ConnectionAttemptFailed += OnConnectionGone;
-    }
-
-    protected override void OnDisable()
-    {
-        Network.Disconnect -= OnConnectionGone;
-        Network.ConnectionLost -= OnConnectionGone;
-        Network.ConnectionAttemptFailed -= OnConnectionGone;
+        Listen(() => Network.Disconnect += OnConnectionGone, () => Network.Disconnect -= OnConnectionGone);
+        Listen(() => Network.ConnectionLost += OnConnectionGone, () => Network.ConnectionLost -= OnConnectionGone);
+        Listen(() => Network.ConnectionAttemptFailed += OnConnectionGone,
+            () => Network.ConnectionAttemptFailed -= OnConnectionGone);
     }
 
     public void DisableButton()
@@ -97,5 +99,13 @@ public sealed class CategoryButton : Component
         var root = SceneObject.Parent?.Parent ?? SceneObject.Parent ?? SceneObject;
         root.GetComponentsInChildren(_group);
         return _group;
+    }
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public Action? ShowHuds;
+        public Action? HideHuds;
     }
 }

@@ -1,6 +1,6 @@
 using System.Collections;
-using Client.dialogs;
 using Client.N_Network;
+using Client.dialogs;
 using Engine;
 using Engine.UI;
 
@@ -28,13 +28,21 @@ public sealed class Fader : Component
     private Action? _fadeInCallback;
     private Action? _fadeOutCallback;
 
-    public static Fader? Instance { get; private set; }
+    public static Fader? Instance
+    {
+        get => S.Instance;
+        private set => S.Instance = value;
+    }
 
     /// <summary>
     /// Whether the local player is loading an interior, set by the player subsystem while a local player exists.
     /// Without one a fade-out simply runs its full length.
     /// </summary>
-    public static Func<bool>? LocalPlayerLoadingInterior { get; set; }
+    public static Func<bool>? LocalPlayerLoadingInterior
+    {
+        get => S.LocalPlayerLoadingInterior;
+        set => S.LocalPlayerLoadingInterior = value;
+    }
 
     public FaderState CurrentState = FaderState.NotFade;
 
@@ -86,25 +94,17 @@ public sealed class Fader : Component
 
     protected override void OnEnable()
     {
-        Network.Disconnect += OnConnectionOrLobby;
-        Network.ConnectionLost += OnConnectionOrLobby;
-        Network.ConnectionBanned += OnConnectionOrLobby;
-        Network.ConnectionFailed += OnConnectionOrLobby;
-        Network.ConnectionAttemptFailed += OnConnectionOrLobby;
-        CDialogHendler.OnChangePersHeadOpen += FadeInAndFadeOut;
+        Listen(() => Network.Disconnect += OnConnectionOrLobby, () => Network.Disconnect -= OnConnectionOrLobby);
+        Listen(() => Network.ConnectionLost += OnConnectionOrLobby, () => Network.ConnectionLost -= OnConnectionOrLobby);
+        Listen(() => Network.ConnectionBanned += OnConnectionOrLobby, () => Network.ConnectionBanned -= OnConnectionOrLobby);
+        Listen(() => Network.ConnectionFailed += OnConnectionOrLobby, () => Network.ConnectionFailed -= OnConnectionOrLobby);
+        Listen(() => Network.ConnectionAttemptFailed += OnConnectionOrLobby,
+            () => Network.ConnectionAttemptFailed -= OnConnectionOrLobby);
+        Listen(() => CDialogHendler.OnChangePersHeadOpen += FadeInAndFadeOut,
+            () => CDialogHendler.OnChangePersHeadOpen -= FadeInAndFadeOut);
     }
 
     // Dropped on disable too, so enabling the overlay again does not subscribe it twice.
-    protected override void OnDisable()
-    {
-        Network.Disconnect -= OnConnectionOrLobby;
-        Network.ConnectionLost -= OnConnectionOrLobby;
-        Network.ConnectionBanned -= OnConnectionOrLobby;
-        Network.ConnectionFailed -= OnConnectionOrLobby;
-        Network.ConnectionAttemptFailed -= OnConnectionOrLobby;
-        CDialogHendler.OnChangePersHeadOpen -= FadeInAndFadeOut;
-    }
-
     protected override void OnDestroy()
     {
         if (Instance == this)
@@ -186,5 +186,13 @@ public sealed class Fader : Component
     {
         if (_raycaster != null)
             _raycaster.Enabled = on;
+    }
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public Fader? Instance;
+        public Func<bool>? LocalPlayerLoadingInterior;
     }
 }

@@ -1,3 +1,4 @@
+using Client.core;
 using Engine;
 using Engine.UI;
 
@@ -17,9 +18,16 @@ public sealed class HorizontalButtonSelectorItem
 /// <summary>Raised when a selector's info window opens (every other one closes), or with none to close them all.</summary>
 public static class InfoWindowEvents
 {
-    public static event Action<HorizontalSelectorButtonsWithInfo?>? InfoWindowShown;
+    public static event Action<HorizontalSelectorButtonsWithInfo?> InfoWindowShown { add => AtomicDelegate.Add(ref S.InfoWindowShown, value); remove => AtomicDelegate.Remove(ref S.InfoWindowShown, value); }
 
-    public static void RaiseInfoWindowShown(HorizontalSelectorButtonsWithInfo? selector) => InfoWindowShown?.Invoke(selector);
+    public static void RaiseInfoWindowShown(HorizontalSelectorButtonsWithInfo? selector) => S.InfoWindowShown?.Invoke(selector);
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public Action<HorizontalSelectorButtonsWithInfo?>? InfoWindowShown;
+    }
 }
 
 /// <summary>A row of exclusive buttons that reports the chosen button's integer.</summary>

@@ -7,9 +7,17 @@ namespace Client.G_Interfaces_Systems;
 public static class SessionClock
 {
     /// <summary>Real seconds since start at which the session began; 0 until <see cref="Start"/>.</summary>
-    public static float SessionStart { get; private set; }
+    public static float SessionStart
+    {
+        get => S.SessionStart;
+        private set => S.SessionStart = value;
+    }
 
-    public static bool Started { get; private set; }
+    public static bool Started
+    {
+        get => S.Started;
+        private set => S.Started = value;
+    }
 
     /// <summary>Records the session start once; later entries into the world keep the first value.</summary>
     public static void Start()
@@ -28,5 +36,13 @@ public static class SessionClock
     {
         var wholeMinutes = (int)MathF.Floor(elapsedSeconds / 60f);
         return string.Format(CultureInfo.InvariantCulture, "{0} hour {1} min {2:F0} sec", wholeMinutes / 60, wholeMinutes % 60, elapsedSeconds % 60f);
+    }
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public float SessionStart;
+        public bool Started;
     }
 }

@@ -121,14 +121,12 @@ public sealed class VipIcon : Component
 /// <summary>Sets a control's value without running its change listeners (the control still shows the value).</summary>
 public static class SilentUiSetters
 {
-    private static readonly UiEvent<float> EmptyFloat = new();
-    private static readonly UiEvent<bool> EmptyBool = new();
-    private static readonly UiEvent<string> EmptyString = new();
+    private static State S => HostState<State>.Current;
 
     public static void SetSliderValue(Slider slider, float value)
     {
         var own = slider.OnValueChanged;
-        slider.OnValueChanged = EmptyFloat;
+        slider.OnValueChanged = S.EmptyFloat;
         try
         {
             slider.Value = value;
@@ -142,7 +140,7 @@ public static class SilentUiSetters
     public static void SetToggleValue(Toggle toggle, bool state)
     {
         var own = toggle.OnValueChanged;
-        toggle.OnValueChanged = EmptyBool;
+        toggle.OnValueChanged = S.EmptyBool;
         try
         {
             toggle.IsOn = state;
@@ -156,7 +154,7 @@ public static class SilentUiSetters
     public static void SetInputFieldText(InputField field, string text)
     {
         var own = field.OnValueChanged;
-        field.OnValueChanged = EmptyString;
+        field.OnValueChanged = S.EmptyString;
         try
         {
             field.Text = text;
@@ -165,6 +163,14 @@ public static class SilentUiSetters
         {
             field.OnValueChanged = own;
         }
+    }
+
+    // Stand-ins with no listeners; one set per host, since a listener added while one stands in would stay on it.
+    private sealed class State
+    {
+        public readonly UiEvent<float> EmptyFloat = new();
+        public readonly UiEvent<bool> EmptyBool = new();
+        public readonly UiEvent<string> EmptyString = new();
     }
 }
 
@@ -175,9 +181,24 @@ public static class CanvasRaycastToggle
     {
         if (canvas == null)
             return;
-        foreach (var r in canvas.SceneObject.GetComponentsInChildren<GraphicRaycaster>())
-            r.Enabled = enabled;
+        // One buffer per thread (a host runs on one), taken while in use so a nested toggle makes its own.
+        var found = buffer ?? [];
+        buffer = null;
+        try
+        {
+            canvas.SceneObject.GetComponentsInChildren(found);
+            foreach (var r in found)
+                r.Enabled = enabled;
+        }
+        finally
+        {
+            found.Clear();
+            buffer = found;
+        }
     }
+
+    [ThreadStatic]
+    private static List<GraphicRaycaster>? buffer;
 }
 
 /// <summary>Plays a click sound on each click of its object (clicks may overlap).</summary>

@@ -37,7 +37,11 @@ public sealed class HudController : Component
     public const string TemplateAddress = "Assets/Game/G_Interfaces_Systems/InterfaceSystems_Addr/I_HudController/HudController.prefab";
     public const int VehicleInterface = 3;
 
-    public static HudController? Instance { get; private set; }
+    public static HudController? Instance
+    {
+        get => S.Instance;
+        private set => S.Instance = value;
+    }
 
     public HudDown? HudDown;
 
@@ -81,5 +85,12 @@ public sealed class HudController : Component
     {
         if (Instance == this)
             Instance = null;
+    }
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public HudController? Instance;
     }
 }

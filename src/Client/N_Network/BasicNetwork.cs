@@ -1,36 +1,25 @@
 using Client.CC_Players;
+using Client.V_VehicleController;
 using NetLib;
-using Protocol;
 
 namespace Client.N_Network;
 
-/// <summary>A light connection: connects when it starts and reads sync packets in any state.</summary>
+/// <summary>A light connection: connects when it starts and reads sync packets in any state, storing on-foot ones.</summary>
 public sealed class BasicNetwork : Network
 {
+    public BasicNetwork() => Sync = new SyncReceiver { OnFootOnly = true };
+
     protected override void Start() => Connect(ip, port, false);
 
-    protected override void OnDestroy() => GetRakClientInterface()?.Disconnect(0, 0);
-
-    protected override void OnPlayerSync(Packet packet)
+    protected override void OnDestroy()
     {
-        var reader = ReaderOver(packet);
-        var sender = SyncMessages.ReadSender(reader);
-        SyncMessages.Read(reader, out LocalSyncState state);
-        if (PlayerPool.ExistingInstance?.GetAt(sender)?.palyerPed is { } ped)
-            ped.FootState.StoreOnFootFullSyncData(state);
+        GetRakClientInterface()?.Disconnect(0, 0);
+        base.OnDestroy();
     }
 
-    protected override void OnVehicleSync(Packet packet)
+    protected override void OnConnectionRequestAccepted(Packet packet)
     {
-        var reader = ReaderOver(packet);
-        SyncMessages.ReadSender(reader);
-        SyncMessages.Read(reader, out DriverSyncState _);
-    }
-
-    protected override void OnPassengerSync(Packet packet)
-    {
-        var reader = ReaderOver(packet);
-        SyncMessages.ReadSender(reader);
-        SyncMessages.Read(reader, out SeatSyncState _);
+        Sync.Attach(PlayerPool.ExistingInstance, VehiclePool.ExistingInstance);
+        base.OnConnectionRequestAccepted(packet);
     }
 }

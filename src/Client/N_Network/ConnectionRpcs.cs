@@ -8,18 +8,16 @@ namespace Client.N_Network;
 /// <summary>The connection's own RPCs: the class prompt (139), the game restart (40) and the rejection (130).</summary>
 public static class ConnectionRpcs
 {
-    private static readonly BitStream Reader = new(0);
-    private static readonly BitStream Writer = new(8);
-    private static Action? connectionRejected;
+    private static PerHost S => HostState<PerHost>.Current;
 
     /// <summary>Set once the server prompted for the class and the request went out; the bundle loader waits for it.</summary>
-    public static bool ClassRequested { get; set; }
+    public static bool ClassRequested { get => Volatile.Read(ref S.ClassRequested); set => Volatile.Write(ref S.ClassRequested, value); }
 
     /// <summary>Raised after the client disconnected because the server rejected it.</summary>
     public static event Action ConnectionRejected
     {
-        add => core.AtomicDelegate.Add(ref connectionRejected, value);
-        remove => core.AtomicDelegate.Remove(ref connectionRejected, value);
+        add => core.AtomicDelegate.Add(ref S.ConnectionRejected, value);
+        remove => core.AtomicDelegate.Remove(ref S.ConnectionRejected, value);
     }
 
     internal static void Register(IRpcRegistrar target)
@@ -31,9 +29,10 @@ public static class ConnectionRpcs
 
     private static void OnClassPrompt(RpcParameters parameters)
     {
-        Writer.Reset();
-        RequestClassMessage.Write(Writer);
-        Network.GetRakClientInterface()?.RPC((byte)RpcId.RequestClass, Writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
+        var writer = S.Writer;
+        writer.Reset();
+        RequestClassMessage.Write(writer);
+        Network.GetRakClientInterface()?.RPC((byte)RpcId.RequestClass, writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
         ClassRequested = true;
     }
 
@@ -44,8 +43,14 @@ public static class ConnectionRpcs
 
     private static void OnConnectionRejected(RpcParameters parameters)
     {
-        Reader.SetData(parameters.Input, parameters.NumberOfBitsOfData / 8 + 1, false);
-        var reason = ConnectionRejectedMessage.Read(Reader);
+        var reader = S.Reader;
+        reader.SetData(parameters.Input, parameters.NumberOfBitsOfData / 8 + 1, false);
+        if (!ConnectionRejection.TryRead(reader, out var rejection))
+        {
+            Log.Warning("[RPC] connection rejection dropped: cut short");
+            return;
+        }
+        var reason = rejection.Reason;
         Log.Error($"ConnectionRejected  rejectReason = {reason}");
         var line = reason switch
         {
@@ -56,6 +61,14 @@ public static class ConnectionRpcs
         if (line != null)
             Chat.Instance?.AddMessage(-1, line);
         Network.GetRakClientInterface()?.Disconnect(500, 0);
-        connectionRejected?.Invoke();
+        S.ConnectionRejected?.Invoke();
+    }
+
+    private sealed class PerHost
+    {
+        public readonly BitStream Reader = new(0);
+        public readonly BitStream Writer = new(8);
+        public bool ClassRequested;
+        public Action? ConnectionRejected;
     }
 }

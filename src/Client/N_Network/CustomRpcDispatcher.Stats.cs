@@ -2,14 +2,11 @@ using System.Collections;
 using System.Text;
 using Client.CC_Players;
 using Client.core;
-using Client.CustomSettings;
-using Client.dialogs;
-using Client.G_AuthAndRegistration;
-using Client.G_Bootstrap;
 using Client.localisation;
 using Engine;
 using NetLib;
 using Protocol;
+using static Client.N_Network.CustomMessageChecks;
 
 namespace Client.N_Network;
 
@@ -20,8 +17,8 @@ public static partial class CustomRpcDispatcher
     public const int MaxTokenLength = 2000;
     private const float ChunkPauseSeconds = 0.005f;
 
-    /// <summary>The signed-in user's ID token and sign-in type byte, read at validation.</summary>
-    internal static Func<(string? Token, byte AuthType)> SignIn { get; set; } = DefaultSignIn;
+    /// <summary>The signed-in user's ID token and sign-in type byte, read at validation; by default the feedback's.</summary>
+    internal static Func<(string? Token, byte AuthType)>? SignIn { get => S.SignIn; set => S.SignIn = value; }
 
     private static void OnServerStat(ServerStat stat, uint value, LocalPlayer? local, RakClientInterface client)
     {
@@ -52,8 +49,7 @@ public static partial class CustomRpcDispatcher
                 OnKick(value, local, client);
                 break;
             case ServerStat.Cl_AUCTION_NOTIFY:
-                if (SettingsHandler.Instance is { } settings)
-                    settings.useNotificationAuction = value == 1;
+                Network.Feedback.SetAuctionNotifications(value == 1);
                 break;
             case ServerStat.CL_PERS_ID:
                 UserDataStore.SetCharacterId(value);
@@ -72,16 +68,16 @@ public static partial class CustomRpcDispatcher
     {
         AccountIdStore.Instance.SetServerType(serverType);
         LocalizationTable.SetLanguage(LocalizationTable.CurrentLanguage, sendToServer: true, save: true);
-        var (token, authType) = SignIn();
+        var (token, authType) = SignIn is { } signIn ? signIn() : Network.Feedback.ReadSignIn();
         if (string.IsNullOrEmpty(token))
         {
-            Kicked(Text(TextId.WrongDataCloudService, "! \n", TextId.PressRestart), StartupWindows.RestartBootstrap);
+            Kicked(Text(TextId.WrongDataCloudService, "! \n", TextId.PressRestart), RestartBootstrap);
             return;
         }
         if (token.Length > MaxTokenLength)
         {
             Log.Error($"LENGTH TOKEN > 2000 = {token.Length}");
-            Kicked(LocalizationTable.GetText(TextId.InvalidTokenLength), StartupWindows.RestartBootstrap);
+            Kicked(LocalizationTable.GetText(TextId.InvalidTokenLength), RestartBootstrap);
             return;
         }
         // The pauses run on the connection's frames, so the upload ends with the connection object.
@@ -120,8 +116,8 @@ public static partial class CustomRpcDispatcher
                 (connection as MainNetwork)?.ResetData();
                 return;
             case KickCode.ChangeCharacter:
-                LoadingWindows.Get().StartLoading(3);
-                Volatile.Read(ref characterChangeRequested)?.Invoke();
+                Network.Feedback.StartLoading(3);
+                Volatile.Read(ref S.CharacterChangeRequested)?.Invoke();
                 UserDataStore.Reset();
                 connection?.ShutDownForGameRestart();
                 Game.Instance?.SetDefaultParams();
@@ -130,7 +126,7 @@ public static partial class CustomRpcDispatcher
                 ShowWindow(Text(TextId.YouDisabled, ". \n", TextId.InvalidTokenAccountError), BackToServerChoice);
                 if (local is { stateConnect: StateConnect.InGamePlay })
                 {
-                    NotificationHendler.instance?.CreateNotification(1, 3f, LocalizationTable.GetText(TextId.InvalidTokenAccountError));
+                    Network.Feedback.Notify(LocalizationTable.GetText(TextId.InvalidTokenAccountError));
                     if (connection != null)
                         ReturnToServerChoice(connection);
                 }
@@ -159,7 +155,7 @@ public static partial class CustomRpcDispatcher
                 return;
             case KickCode.DeleteAccount:
                 connection?.SetGameState(GameState.DeleteAccount, true);
-                StartupWindows.RestartBootstrap();
+                RestartBootstrap();
                 return;
             case KickCode.Ignored:
                 return;
@@ -167,8 +163,8 @@ public static partial class CustomRpcDispatcher
                 connection?.SetGameState(GameState.Disconnecting, true);
                 client.Disconnect(0, 0);
                 ShowWindow(Text(TextId.UnknowError, " " + value.ToString(System.Globalization.CultureInfo.InvariantCulture) + ". ", TextId.ChooseAnotherServer), null);
-                LoadingWindows.Get().StartLoading(10);
-                StartMenu_Hendler.Find()?.OpenSelectServerWindow();
+                Network.Feedback.StartLoading(10);
+                Network.Feedback.OpenServerChoice();
                 return;
         }
     }
@@ -186,8 +182,7 @@ public static partial class CustomRpcDispatcher
         Network.Instance?.SetGameState(GameState.Kick, true);
     }
 
-    private static void ShowWindow(string message, Action? restart) =>
-        ErrorWindowController.Instance.AddError(new ErrorWindowData(TextId.Error, message, true, TextId.Restart, restart, false, default, null, false));
+    private static void ShowWindow(string message, Action? restart) => Network.Feedback.ShowError(TextId.Error, message, TextId.Restart, restart);
 
     private static string Text(params ReadOnlySpan<object> pieces)
     {
@@ -195,13 +190,5 @@ public static partial class CustomRpcDispatcher
         foreach (var piece in pieces)
             text.Append(piece is TextId id ? LocalizationTable.GetText(id) : piece);
         return text.ToString();
-    }
-
-    private static (string? Token, byte AuthType) DefaultSignIn()
-    {
-        if (ServiceLocator.ExistingInstance is { } locator && locator.TryGet<FirebaseAuthService>(out var auth))
-            return (auth.Token, auth.GetServerAuthType());
-        Log.Warning("[CustomRpcDispatcher] no sign-in service for the server's validation");
-        return (null, 255);
     }
 }

@@ -1,9 +1,14 @@
+using Engine;
 using NetLib;
+using Protocol;
 
 namespace Client.N_Network;
 
 /// <summary>A handler of custom messages: it re-reads the frame and acts only on its own sub-ids.</summary>
 public delegate void CustomPacketHandler(Packet packet, RakClientInterface connection);
+
+/// <summary>A handler of one sub-id: <paramref name="payload"/> stands after the frame (packet id and sub-id).</summary>
+public delegate void CustomMessageHandler(BitStream payload, RakClientInterface connection);
 
 /// <summary>The handlers each custom message (packet 251) is offered to, in this order.</summary>
 public enum CustomRpcHandlerSlot
@@ -20,45 +25,133 @@ public enum CustomRpcHandlerSlot
 }
 
 /// <summary>
-/// The fixed row of custom-message handlers. Each handler's owner installs it in its slot; the order of
-/// the row never depends on the order of installation.
+/// The fixed row of custom-message handlers, kept per host. Each slot answers the sub-ids its folder's registrar
+/// put in the sub-id table under that slot; <see cref="Set"/> replaces a slot with one whole-packet handler. The
+/// order of the row never depends on the order of installation.
 /// </summary>
 public static class CustomRpcFanOut
 {
-    private static readonly CustomPacketHandler?[] Handlers = CreateRow();
+    private static readonly int SlotCount = Enum.GetValues<CustomRpcHandlerSlot>().Length;
 
-    public static void Set(CustomRpcHandlerSlot slot, CustomPacketHandler? handler) => Handlers[(int)slot] = handler;
+    private static Row S => HostState<Row>.Current;
 
-    public static CustomPacketHandler? Get(CustomRpcHandlerSlot slot) => Handlers[(int)slot];
+    public static void Set(CustomRpcHandlerSlot slot, CustomPacketHandler? handler) => S.Replaced[(int)slot] = handler;
 
-    /// <summary>Offers the packet to every installed handler in slot order.</summary>
+    /// <summary>The slot's handler: its replacement, or the one that answers the slot's sub-ids.</summary>
+    public static CustomPacketHandler Get(CustomRpcHandlerSlot slot)
+    {
+        var row = S;
+        return row.Replaced[(int)slot] ?? row.TableHandlers[(int)slot];
+    }
+
+    /// <summary>Runs the table's handler of <paramref name="packet"/>'s sub-id when it sits in <paramref name="slot"/>.</summary>
+    public static void Answer(CustomRpcHandlerSlot slot, Packet packet, RakClientInterface connection) =>
+        S.Answer((int)slot, packet, connection);
+
+    /// <summary>This host's sub-id table, filled by the folders' registrars when the row is made.</summary>
+    public static CustomMessageTable Table => S.Table;
+
+    /// <summary>Offers the packet to every slot in order.</summary>
     public static void Offer(Packet packet, RakClientInterface connection)
     {
-        foreach (var handler in Handlers)
-            handler?.Invoke(packet, connection);
+        var row = S;
+        for (var i = 0; i < row.Replaced.Length; i++)
+        {
+            if (row.Replaced[i] is { } replaced)
+                replaced(packet, connection);
+            else
+                row.Answer(i, packet, connection);
+        }
     }
 
-    internal static void ResetForNewRun()
+    /// <summary>Offers received bytes to the table's handlers of every slot that is not replaced (replacements take packets).</summary>
+    internal static void Offer(byte[] data, int length, RakClientInterface connection)
     {
-        Array.Clear(Handlers);
-        InstallNetworkHandlers(Handlers);
+        var row = S;
+        for (var i = 0; i < row.Replaced.Length; i++)
+        {
+            if (row.Replaced[i] == null)
+                row.Answer(i, data, length, connection);
+        }
     }
 
-    private static CustomPacketHandler?[] CreateRow()
+    private sealed class Row
     {
-        var row = new CustomPacketHandler?[Enum.GetValues<CustomRpcHandlerSlot>().Length];
-        InstallNetworkHandlers(row);
-        return row;
+        public readonly CustomPacketHandler?[] Replaced = new CustomPacketHandler?[SlotCount];
+        public readonly CustomPacketHandler[] TableHandlers = new CustomPacketHandler[SlotCount];
+        public readonly CustomMessageTable Table = new();
+        private readonly BitStream reader = new(0);
+
+        public Row()
+        {
+            for (var i = 0; i < SlotCount; i++)
+            {
+                var slot = i;
+                TableHandlers[i] = (packet, connection) => Answer(slot, packet, connection);
+            }
+            CustomMessageRegistrars.RegisterAll(Table);
+        }
+
+        public void Answer(int slot, Packet packet, RakClientInterface connection) => Answer(slot, packet.Data, packet.Length, connection);
+
+        // Each slot re-reads the frame, as every handler of the row does.
+        public void Answer(int slot, byte[] data, int length, RakClientInterface connection)
+        {
+            reader.SetData(data, length, false);
+            if (!CustomMessageFrame.TryReadPacketHeader(reader, out _, out var subId))
+                return;
+            if (!Table.TryGet(subId, out var entrySlot, out var handler) || (int)entrySlot != slot)
+                return;
+            try
+            {
+                handler(reader, connection);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+            }
+        }
+    }
+}
+
+/// <summary>Custom sub-id to its one handler and the slot of the row that runs it.</summary>
+public sealed class CustomMessageTable
+{
+    private readonly Dictionary<uint, (CustomRpcHandlerSlot Slot, CustomMessageHandler Handler)> entries = [];
+
+    /// <summary>Every sub-id with a handler.</summary>
+    public IReadOnlyCollection<uint> SubIds => entries.Keys;
+
+    /// <summary>Messages of a known sub-id that their codec rejected (cut short, or a length past the end).</summary>
+    public int Rejected { get; private set; }
+
+    /// <summary>Puts the handler of <typeparamref name="T"/>'s sub-id under <paramref name="slot"/>: it gets the decoded message only.</summary>
+    public void Add<T>(CustomRpcHandlerSlot slot, Action<T, RakClientInterface> handler)
+        where T : ICustomMessage<T> =>
+        Add(slot, T.SubId, (payload, connection) =>
+        {
+            var bits = payload.BitsRemaining;
+            if (T.TryRead(payload, out var message))
+            {
+                handler(message, connection);
+                return;
+            }
+            Rejected++;
+            CustomMessageChecks.Malformed(T.SubId, $"{bits} bits do not hold a {typeof(T).Name}");
+        });
+
+    /// <summary>Puts <paramref name="handler"/> under <paramref name="slot"/>; a sub-id has one handler, the first stays.</summary>
+    public void Add(CustomRpcHandlerSlot slot, uint subId, CustomMessageHandler handler)
+    {
+        if (!entries.TryAdd(subId, (slot, handler)))
+            Log.Error($"[CustomRpc] sub-id {subId} registered twice; the first handler stays");
     }
 
-    /// <summary>The handlers that belong to the connection itself; the other subsystems install theirs.</summary>
-    private static void InstallNetworkHandlers(CustomPacketHandler?[] row)
+    public bool TryGet(uint subId, out CustomRpcHandlerSlot slot, out CustomMessageHandler handler)
     {
-        row[(int)CustomRpcHandlerSlot.CustomRpcDispatcher] = CustomRpcDispatcher.HandlePacket;
-        row[(int)CustomRpcHandlerSlot.AntiCollisionPacketHandler] = AntiCollisionPacketHandler.HandlePacket;
-        row[(int)CustomRpcHandlerSlot.ActorPacketHandler] = ActorPacketHandler.HandlePacket;
-        row[(int)CustomRpcHandlerSlot.CustomPacketHeaderReader] = CustomPacketHeaderReader.HandlePacket;
-        row[(int)CustomRpcHandlerSlot.TrailerLoadPacketHandler] = TrailerLoadPacketHandler.HandlePacket;
-        row[(int)CustomRpcHandlerSlot.SpecialActionPacketHandler] = SpecialActionPacketHandler.HandlePacket;
+        var found = entries.TryGetValue(subId, out var entry);
+        slot = entry.Slot;
+        handler = entry.Handler;
+        return found;
     }
 }

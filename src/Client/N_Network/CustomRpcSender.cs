@@ -11,8 +11,8 @@ namespace Client.N_Network;
 /// </summary>
 public static class CustomRpcSender
 {
-    /// <summary>The signed-in account's id for account texts; the account store installs it.</summary>
-    public static Func<uint>? AccountIdProvider { get; set; }
+    /// <summary>The account id for account texts when not the account store's.</summary>
+    public static Func<uint>? AccountIdProvider { get => HostState<Source>.Current.AccountId; set => HostState<Source>.Current.AccountId = value; }
 
     /// <summary>Sends a custom message; <paramref name="payload"/> must begin with the sub-id.</summary>
     public static bool Send(BitStream payload, PacketPriority priority, PacketReliability reliability) =>
@@ -51,12 +51,8 @@ public static class CustomRpcSender
     /// <summary>The account-text layout with a chosen marker (the login token chunks send false).</summary>
     public static bool SendAccountText(bool marker, byte kind, byte flag, string text)
     {
-        if (AccountIdProvider is not { } accountId)
-        {
-            Log.Error("[CustomRpcSender] account text not sent: no account id source");
-            return false;
-        }
-        var message = new AccountText(accountId(), marker, kind, flag, text);
+        var accountId = AccountIdProvider is { } provider ? provider() : core.AccountIdStore.Instance.LoadAccountId();
+        var message = new AccountText(accountId, marker, kind, flag, text);
         return Send(s => AccountTextMessage.Write(s, message), RpcId.CustomRPC, PacketReliability.RELIABLE);
     }
 
@@ -73,5 +69,10 @@ public static class CustomRpcSender
         {
             BitStreamPool.Return(stream);
         }
+    }
+
+    private sealed class Source
+    {
+        public Func<uint>? AccountId;
     }
 }

@@ -1,6 +1,4 @@
 using Client.CC_Players;
-using Client.G_AuthAndRegistration;
-using Client.G_Bootstrap;
 using Client.core;
 using Client.localisation;
 using Client.V_VehicleController;
@@ -81,7 +79,11 @@ public partial class MainNetwork
 
     protected override void OnConnectionRequestAccepted(Packet packet)
     {
-        ConnectionAcceptedMessage.Read(ReaderOver(packet), out var id, out var challenge);
+        if (!ConnectionAcceptedMessage.TryRead(ReaderOver(packet), out var id, out var challenge))
+        {
+            Log.Warning("[MainNetwork] connection acceptance dropped: cut short");
+            return;
+        }
         playerID = id;
         var configuration = Configuration;
         joinWriter.Reset();
@@ -102,13 +104,15 @@ public partial class MainNetwork
         }
         if (pool?.LocalPlayer is { } spawned)
             spawned.PlayerID = playerID;
+        // The pools of this connection: sync packets reach them without a lookup each.
+        Sync.Attach(pool, VehiclePool.Instance);
 
         if (Objects.FindObjectOfType<PositionSpawnPlayer>() is { } spawn)
             spawn.ReInit();
         else
             Log.Error("[CON ACC] PositionSpawnPlayer is null");
 
-        InternetConnectionChecker.StoredResult = 0;
+        Feedback.ServerReached();
         SetGameState(GameState.Connected, false);
         RaiseConnectionSuccess();
         FailedAttempts = 0;
@@ -120,58 +124,30 @@ public partial class MainNetwork
         if (CurrentLocalPlayer is { stateConnect: StateConnect.InGamePlay })
             LoadMenu(null);
         ShutDownForGameRestart();
-        if (ServiceLocator.ExistingInstance is { } locator && locator.TryGet<FirebaseAuthService>(out var auth))
-            auth.RefreshToken();
-        else
-            Log.Warning("[MainNetwork] no sign-in service to refresh the token");
+        Feedback.RefreshSignIn();
         RestartSystems();
         Log.Info("ConnectionBanned");
-        ErrorWindowController.Instance.AddError(new ErrorWindowData(TextId.Error, TextId.ConnectionBanned,
-            true, TextId.Restart, StartReconnectWait, false, default, null, false));
+        Feedback.ShowError(TextId.Error, LocalizationTable.GetText(TextId.ConnectionBanned), TextId.Restart, StartReconnectWait);
         SetGameState(GameState.Banned, true);
         RaiseConnectionBanned();
     }
 
     protected override void OnPlayerSync(Packet packet)
     {
-        if (State != GameState.Connected)
-            return;
-        var reader = ReaderOver(packet);
-        var sender = SyncMessages.ReadSender(reader);
-        SyncMessages.Read(reader, out LocalSyncState state);
-        if (RemotePed(sender) is { } ped)
-            ped.FootState.StoreOnFootFullSyncData(state);
+        if (State == GameState.Connected)
+            Sync.Receive(packet);
     }
 
     protected override void OnVehicleSync(Packet packet)
     {
-        if (State != GameState.Connected)
-            return;
-        var reader = ReaderOver(packet);
-        var sender = SyncMessages.ReadSender(reader);
-        SyncMessages.Read(reader, out DriverSyncState state);
-        if (RemotePed(sender) is { } ped && VehiclePool.ExistingInstance?.GetAt(state.VehicleId) != null)
-            ped.DriverState.StoreInCarFullSyncData(state);
+        if (State == GameState.Connected)
+            Sync.Receive(packet);
     }
 
     protected override void OnPassengerSync(Packet packet)
     {
-        if (State != GameState.Connected)
-            return;
-        var reader = ReaderOver(packet);
-        var sender = SyncMessages.ReadSender(reader);
-        SyncMessages.Read(reader, out SeatSyncState state);
-        if (RemotePed(sender) is { } ped && VehiclePool.ExistingInstance?.GetAt(state.VehicleId) != null)
-            ped.PassengerState.StorePassengerFullSyncData(state);
-    }
-
-    protected override void OnTrailerSync(Packet packet)
-    {
-        var reader = ReaderOver(packet);
-        var sender = SyncMessages.ReadSender(reader);
-        SyncMessages.Read(reader, out TrailerSyncState state);
-        if (RemotePed(sender) is { } ped && VehiclePool.ExistingInstance?.GetTruckTrailer(state.TrailerId) != null)
-            ped.DriverState.StoreTrailerFullSyncData(state);
+        if (State == GameState.Connected)
+            Sync.Receive(packet);
     }
 
     protected override void OnCustomRpc(Packet packet)
@@ -180,22 +156,20 @@ public partial class MainNetwork
             CustomRpcFanOut.Offer(packet, client);
     }
 
-    private static RemoteController? RemotePed(ushort playerId) => PlayerPool.ExistingInstance?.GetAt(playerId)?.palyerPed;
-
     /// <summary>Up to two failures wait and retry; the third in a row sends the player to the server choice.</summary>
     private void AttemptDecision()
     {
         if (FailedAttempts <= 2)
         {
             SetGameState(GameState.WaitConnect, true);
-            LoadingWindows.Get().StartLoading(3);
+            Feedback.StartLoading(3);
             _ = AttemptFailureCheckAsync();
             return;
         }
         SetGameState(GameState.Disconnecting, true);
         FailedAttempts = 0;
-        LoadingWindows.Get().StartLoading(10);
-        StartMenu_Hendler.Find()?.OpenSelectServerWindow();
+        Feedback.StartLoading(10);
+        Feedback.OpenServerChoice();
     }
 
     private async Task AttemptFailureCheckAsync()
@@ -204,13 +178,13 @@ public partial class MainNetwork
             return;
         try
         {
-            var reachable = await InternetConnectionChecker.CheckAsync();
+            var reachable = await Feedback.IsInternetReachableAsync();
             if (State == GameState.Banned)
                 return;
-            ErrorWindowController.Instance.AddError(reachable
-                ? new ErrorWindowData(TextId.UnableConnectToServer, ". \n", true, TextId.Reconnect, null, false, default, null, false)
-                : new ErrorWindowData(TextId.NotInternetConnect, ". \n" + LocalizationTable.GetText(TextId.EnableInternetAndReconnectToServer),
-                    true, TextId.Restart, null, false, default, null, false));
+            if (reachable)
+                Feedback.ShowError(TextId.UnableConnectToServer, ". \n", TextId.Reconnect, null);
+            else
+                Feedback.ShowError(TextId.NotInternetConnect, ". \n" + LocalizationTable.GetText(TextId.EnableInternetAndReconnectToServer), TextId.Restart, null);
         }
         catch (Exception ex)
         {
@@ -226,8 +200,7 @@ public partial class MainNetwork
 
     private static void FinishCallback()
     {
-        var loading = LoadingWindows.Get();
-        if (LoadingFinishFlag && loading.state != LoadingState.Close)
-            loading.FinishLoadingWithPause(2);
+        if (LoadingFinishFlag && Feedback.IsLoadingShown)
+            Feedback.FinishLoading(2);
     }
 }

@@ -2,8 +2,6 @@ using System.Collections;
 using Client.CC_Actors;
 using Client.CC_Players;
 using Client.chat_voice;
-using Client.G_AuthAndRegistration;
-using Client.G_Bootstrap;
 using Client.G_Enviroment;
 using Client.localisation;
 using Client.core;
@@ -25,7 +23,7 @@ public partial class MainNetwork : Network
     private EnetContextBasic? enetContext;
 
     /// <summary>Decides whether the loading window is finished with a pause after a return to the menu.</summary>
-    public static bool LoadingFinishFlag { get; set; }
+    public static bool LoadingFinishFlag { get => HostState<Flags>.Current.LoadingFinish; set => HostState<Flags>.Current.LoadingFinish = value; }
 
     /// <summary>Connection attempts that failed in a row; reset when the server accepts.</summary>
     public int FailedAttempts { get; private set; }
@@ -49,9 +47,11 @@ public partial class MainNetwork : Network
     {
         if (!force && State == GameState.Connected)
             return;
+        if (!GamePort.Check(port, ip))
+            return;
         ResetData();
         base.Connect(ip, port, force);
-        Log.Info($"connect to server IP = {ip}, Port = {port}");
+        Log.Info($"connect to server IP = {Protocol.LogText.Escape(ip)}, Port = {port}");
     }
 
     public void ResetData()
@@ -77,14 +77,12 @@ public partial class MainNetwork : Network
     {
         base.Awake();
         enetContext = GetComponent<EnetContextBasic>();
-        Application.Quitting += OnApplicationQuit;
     }
 
     protected override void OnEnable() => SceneObject.DontDestroyOnLoad(SceneObject);
 
     protected override void OnDestroy()
     {
-        Application.Quitting -= OnApplicationQuit;
         ShutDownForGameRestart();
         Engine.Rendering.RenderSettings.RenderScale = 1f;
         if (GetRakClientInterface() is { } client)
@@ -96,6 +94,7 @@ public partial class MainNetwork : Network
             client.Disconnect(0, 0);
         }
         ServerTimeSync.SentFlag = false;
+        base.OnDestroy();
     }
 
     protected override void Update()
@@ -111,8 +110,6 @@ public partial class MainNetwork : Network
         }
     }
 
-    private static void OnApplicationQuit() => StreamRegistry.Instance.CloseAll();
-
     private static LocalPlayer? CurrentLocalPlayer => PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local ? local : null;
 
     private async Task ConnectFailureAsync()
@@ -124,11 +121,10 @@ public partial class MainNetwork : Network
         ConnectFailures = 0;
         try
         {
-            var reachable = await InternetConnectionChecker.CheckAsync();
-            ErrorWindowController.Instance.AddError(reachable
-                ? new ErrorWindowData(TextId.UnableConnectToServer, ".\n" + LocalizationTable.GetText(TextId.PressRestart),
-                    true, TextId.Restart, StartReconnectWait, false, default, null, false)
-                : new ErrorWindowData(TextId.NotInternetConnect, "", true, TextId.Restart, null, false, default, null, false));
+            if (await Feedback.IsInternetReachableAsync())
+                Feedback.ShowError(TextId.UnableConnectToServer, ".\n" + LocalizationTable.GetText(TextId.PressRestart), TextId.Restart, StartReconnectWait);
+            else
+                Feedback.ShowError(TextId.NotInternetConnect, "", TextId.Restart, null);
         }
         catch (Exception ex)
         {
@@ -141,20 +137,20 @@ public partial class MainNetwork : Network
 
     private IEnumerator ReconnectWait()
     {
-        var loading = LoadingWindows.Get();
-        if (loading.state != LoadingState.Close)
-            loading.StartLoading(3);
+        var feedback = Feedback;
+        if (feedback.IsLoadingShown)
+            feedback.StartLoading(3);
         yield return new WaitForSeconds(ReconnectWaitTime);
         SetGameState(GameState.WaitConnect, true);
         while (State == GameState.WaitConnect)
             yield return null;
-        if (State == GameState.Connected && loading.state != LoadingState.Close)
-            loading.FinishLoading();
+        if (State == GameState.Connected && feedback.IsLoadingShown)
+            feedback.FinishLoading(0);
     }
 
     private IEnumerator LoadMenuRoutine(Action? callback)
     {
-        LoadingWindows.Get().StartLoading(0);
+        Feedback.StartLoading(0);
         yield return new WaitForEndOfFrame();
         var load = SceneManager.LoadSceneAsync(MenuSceneName);
         while (!load.IsDone)
@@ -173,5 +169,10 @@ public partial class MainNetwork : Network
         LablesPool.ExistingInstance?.RemoveAll();
         PlayerPool.ExistingInstance?.RemoveAll();
         ActorPool.ExistingInstance?.RemoveAll();
+    }
+
+    private sealed class Flags
+    {
+        public bool LoadingFinish;
     }
 }

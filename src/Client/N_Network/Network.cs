@@ -12,52 +12,49 @@ namespace Client.N_Network;
 /// </summary>
 public class Network : Component
 {
-    private static RakClientInterface? client;
-
-    private static Action? disconnect;
-    private static Action? connectionLost;
-    private static Action? connectionAttemptFailed;
-    private static Action? connectionFailed;
-    private static Action? connectionBanned;
-    private static Action? connectionSuccess;
-    private static Action? invalidPassword;
-    private static Action? openMenu;
-    private static Action? closeMenu;
-    private static Action? hideMiniMap;
-    private static Action? showMiniMap;
-
     private readonly byte[] authKey = new byte[256];
     private readonly byte[] authAnswer = new byte[AuthKeyMessage.AnswerLength];
     private readonly BitStream packetReader = new(0);
     private readonly BitStream authWriter = new(AuthKeyMessage.AnswerLength + 2);
 
-    public static Network? Instance { get; private set; }
+    private static PerHost S => HostState<PerHost>.Current;
+
+    public static Network? Instance { get => S.Instance; private set => S.Instance = value; }
 
     /// <summary>Settings of the client interface, read once when it is created.</summary>
-    public static NetLibOptions ClientOptions { get; set; } = new() { Log = static line => Log.Info(line) };
+    public static NetLibOptions ClientOptions { get => S.ClientOptions; set => S.ClientOptions = value; }
 
     /// <summary>The values shared with the game server (join request constant, key and identifier texts).</summary>
-    public static ClientConfiguration Configuration { get; set; } = ClientConfiguration.Default;
+    public static ClientConfiguration Configuration { get => S.Configuration; set => S.Configuration = value; }
 
-    public static event Action Disconnect { add => AtomicDelegate.Add(ref disconnect, value); remove => AtomicDelegate.Remove(ref disconnect, value); }
-    public static event Action ConnectionLost { add => AtomicDelegate.Add(ref connectionLost, value); remove => AtomicDelegate.Remove(ref connectionLost, value); }
-    public static event Action ConnectionAttemptFailed { add => AtomicDelegate.Add(ref connectionAttemptFailed, value); remove => AtomicDelegate.Remove(ref connectionAttemptFailed, value); }
-    public static event Action ConnectionFailed { add => AtomicDelegate.Add(ref connectionFailed, value); remove => AtomicDelegate.Remove(ref connectionFailed, value); }
-    public static event Action ConnectionBanned { add => AtomicDelegate.Add(ref connectionBanned, value); remove => AtomicDelegate.Remove(ref connectionBanned, value); }
-    public static event Action ConnectionSuccess { add => AtomicDelegate.Add(ref connectionSuccess, value); remove => AtomicDelegate.Remove(ref connectionSuccess, value); }
-    public static event Action InvalidPassword { add => AtomicDelegate.Add(ref invalidPassword, value); remove => AtomicDelegate.Remove(ref invalidPassword, value); }
+    /// <summary>How the connection shows itself to the player; the windows install theirs at start-up.</summary>
+    internal static INetworkFeedback Feedback { get => S.Feedback; set => S.Feedback = value; }
+
+    public static event Action Disconnect { add => AtomicDelegate.Add(ref S.Disconnect, value); remove => AtomicDelegate.Remove(ref S.Disconnect, value); }
+    public static event Action ConnectionLost { add => AtomicDelegate.Add(ref S.ConnectionLost, value); remove => AtomicDelegate.Remove(ref S.ConnectionLost, value); }
+    public static event Action ConnectionAttemptFailed { add => AtomicDelegate.Add(ref S.ConnectionAttemptFailed, value); remove => AtomicDelegate.Remove(ref S.ConnectionAttemptFailed, value); }
+    public static event Action ConnectionFailed { add => AtomicDelegate.Add(ref S.ConnectionFailed, value); remove => AtomicDelegate.Remove(ref S.ConnectionFailed, value); }
+    public static event Action ConnectionBanned { add => AtomicDelegate.Add(ref S.ConnectionBanned, value); remove => AtomicDelegate.Remove(ref S.ConnectionBanned, value); }
+    public static event Action ConnectionSuccess { add => AtomicDelegate.Add(ref S.ConnectionSuccess, value); remove => AtomicDelegate.Remove(ref S.ConnectionSuccess, value); }
+    public static event Action InvalidPassword { add => AtomicDelegate.Add(ref S.InvalidPassword, value); remove => AtomicDelegate.Remove(ref S.InvalidPassword, value); }
 
     /// <summary>A menu-like window opened; the HUD and the minimap react.</summary>
-    public static event Action onOpenMenu { add => AtomicDelegate.Add(ref openMenu, value); remove => AtomicDelegate.Remove(ref openMenu, value); }
+    public static event Action onOpenMenu { add => AtomicDelegate.Add(ref S.OpenMenu, value); remove => AtomicDelegate.Remove(ref S.OpenMenu, value); }
     /// <summary>A menu-like window closed.</summary>
-    public static event Action onCloseMenu { add => AtomicDelegate.Add(ref closeMenu, value); remove => AtomicDelegate.Remove(ref closeMenu, value); }
-    public static event Action onHideMiniMap { add => AtomicDelegate.Add(ref hideMiniMap, value); remove => AtomicDelegate.Remove(ref hideMiniMap, value); }
-    public static event Action onShowMiniMap { add => AtomicDelegate.Add(ref showMiniMap, value); remove => AtomicDelegate.Remove(ref showMiniMap, value); }
+    public static event Action onCloseMenu { add => AtomicDelegate.Add(ref S.CloseMenu, value); remove => AtomicDelegate.Remove(ref S.CloseMenu, value); }
+    public static event Action onHideMiniMap { add => AtomicDelegate.Add(ref S.HideMiniMap, value); remove => AtomicDelegate.Remove(ref S.HideMiniMap, value); }
+    public static event Action onShowMiniMap { add => AtomicDelegate.Add(ref S.ShowMiniMap, value); remove => AtomicDelegate.Remove(ref S.ShowMiniMap, value); }
 
     public string ip = "";
     public int port;
     public string nickNamePlayer = "";
     public ushort playerID;
+
+    /// <summary>Where sync packets go; subclasses attach the pools when a connection is accepted.</summary>
+    protected SyncReceiver Sync { get; init; } = new();
+
+    /// <summary>Sync packets dropped because they were cut short.</summary>
+    public int DroppedSyncPackets => Sync.Dropped;
 
     /// <summary>Real seconds between polls.</summary>
     public float PollInterval { get; set; } = 0.033333335f;
@@ -79,26 +76,30 @@ public class Network : Component
     /// <summary>Game seconds of the last stamped state change.</summary>
     public float StateChangeTime { get; private set; } = -3f;
 
-    /// <summary>The shared client interface, or none before the first connect.</summary>
-    public static RakClientInterface? GetRakClientInterface() => client;
+    /// <summary>This host's client interface, or none before the first connect.</summary>
+    public static RakClientInterface? GetRakClientInterface() => S.Client;
 
-    public static void RaiseOpenMenu() => Raise(openMenu);
+    public static void RaiseOpenMenu() => Raise(S.OpenMenu);
 
-    public static void RaiseCloseMenu() => Raise(closeMenu);
+    public static void RaiseCloseMenu() => Raise(S.CloseMenu);
 
-    public static void RaiseHideMiniMap() => Raise(hideMiniMap);
+    public static void RaiseHideMiniMap() => Raise(S.HideMiniMap);
 
-    public static void RaiseShowMiniMap() => Raise(showMiniMap);
+    public static void RaiseShowMiniMap() => Raise(S.ShowMiniMap);
 
     protected override void Awake() => Instance = this;
 
     /// <summary>Creates the client interface once (registering every RPC handler), then connects.</summary>
     public virtual void Connect(string ip, int port, bool force)
     {
-        if (client == null)
+        // Narrowed unchecked, 70000 would reach port 4464.
+        if (!GamePort.Check(port, ip))
+            return;
+        var state = S;
+        if (state.Client == null)
         {
-            client = RakClientInterface.GetRakClientInterface(ClientOptions);
-            RpcRegistry.RegisterAll(new RakClientRegistrar(client));
+            state.Client = RakClientInterface.GetRakClientInterface(state.ClientOptions);
+            RpcRegistry.RegisterAll(new RakClientRegistrar(state.Client));
         }
         var previous = State;
         StartConnect(ip, port);
@@ -139,7 +140,7 @@ public class Network : Component
     /// <summary>Drains every queued packet, at most once per <see cref="PollInterval"/> of real time; true when it ran.</summary>
     protected bool Poll()
     {
-        if (client == null)
+        if (S.Client == null)
             return false;
         var now = Time.RealtimeSinceStartup;
         if (now - LastPollTime < PollInterval)
@@ -154,7 +155,7 @@ public class Network : Component
         }
 
         // A handler may replace the client's connection; keep draining the same interface.
-        var current = client;
+        var current = S.Client;
         while (current.Receive() is { } packet)
         {
             try
@@ -184,71 +185,68 @@ public class Network : Component
     protected virtual void OnAuthKey(Packet packet)
     {
         var key = authKey.AsSpan();
-        var length = AuthKeyMessage.ReadChallenge(ReaderOver(packet), key);
+        if (!AuthKeyMessage.TryReadChallenge(ReaderOver(packet), key, out var length))
+        {
+            Log.Warning("[Network] auth key challenge dropped: cut short");
+            return;
+        }
         AuthKey.gen_auth_key(authAnswer, key[..length]);
         authWriter.Reset();
         AuthKeyMessage.WriteAnswer(authWriter, authAnswer);
-        client?.Send(authWriter, PacketPriority.SYSTEM_PRIORITY, PacketReliability.RELIABLE, 0);
+        S.Client?.Send(authWriter, PacketPriority.SYSTEM_PRIORITY, PacketReliability.RELIABLE, 0);
     }
 
-    protected virtual void OnConnectionAttemptFailed(Packet packet) => Raise(connectionAttemptFailed);
+    protected virtual void OnConnectionAttemptFailed(Packet packet) => Raise(S.ConnectionAttemptFailed);
 
-    protected virtual void OnDisconnectionNotification(Packet packet) => Raise(disconnect);
+    protected virtual void OnDisconnectionNotification(Packet packet) => Raise(S.Disconnect);
 
-    protected virtual void OnConnectionLost(Packet packet) => Raise(connectionLost);
+    protected virtual void OnConnectionLost(Packet packet) => Raise(S.ConnectionLost);
 
-    protected virtual void OnConnectionRequestAccepted(Packet packet) => Raise(connectionSuccess);
+    protected virtual void OnConnectionRequestAccepted(Packet packet) => Raise(S.ConnectionSuccess);
 
-    protected virtual void OnConnectionBanned(Packet packet) => Raise(connectionBanned);
+    protected virtual void OnConnectionBanned(Packet packet) => Raise(S.ConnectionBanned);
 
-    protected virtual void OnVehicleSync(Packet packet)
-    {
-    }
+    protected virtual void OnVehicleSync(Packet packet) => Sync.Receive(packet);
 
-    protected virtual void OnPlayerSync(Packet packet)
-    {
-    }
+    protected virtual void OnPlayerSync(Packet packet) => Sync.Receive(packet);
 
-    protected virtual void OnTrailerSync(Packet packet)
-    {
-    }
+    protected virtual void OnTrailerSync(Packet packet) => Sync.Receive(packet);
 
-    protected virtual void OnPassengerSync(Packet packet)
-    {
-    }
+    protected virtual void OnPassengerSync(Packet packet) => Sync.Receive(packet);
 
     protected virtual void OnCustomRpc(Packet packet)
     {
     }
 
-    protected static void RaiseDisconnect() => Raise(disconnect);
+    protected static void RaiseDisconnect() => Raise(S.Disconnect);
 
-    protected static void RaiseConnectionLost() => Raise(connectionLost);
+    protected static void RaiseConnectionLost() => Raise(S.ConnectionLost);
 
-    protected static void RaiseConnectionAttemptFailed() => Raise(connectionAttemptFailed);
+    protected static void RaiseConnectionAttemptFailed() => Raise(S.ConnectionAttemptFailed);
 
-    protected static void RaiseConnectionBanned() => Raise(connectionBanned);
+    protected static void RaiseConnectionBanned() => Raise(S.ConnectionBanned);
 
-    protected static void RaiseConnectionSuccess() => Raise(connectionSuccess);
+    protected static void RaiseConnectionSuccess() => Raise(S.ConnectionSuccess);
 
-    /// <summary>Drops the client interface; a test runs each program lifetime in one process.</summary>
-    internal static void ResetForNewRun()
+    /// <summary>The end of the host ends its client interface; a scene change keeps it.</summary>
+    protected override void OnDestroy()
     {
-        client?.Dispose();
-        client = null;
-        Instance = null;
-        RpcRegistry.ResetForNewRun();
-        CustomRpcFanOut.ResetForNewRun();
-        CustomRpcDispatcher.ResetForNewRun();
-        ServerTimeSync.ResetForNewRun();
-        ConnectionRpcs.ClassRequested = false;
+        if (!Application.IsQuitting || Instance != this)
+            return;
+        var state = S;
+        state.Client?.Dispose();
+        state.Client = null;
+        state.Instance = null;
     }
 
     private void StartConnect(string ip, int port)
     {
         this.ip = ip;
         this.port = port;
-        client!.SetPassword("");
+        if (!GamePort.Check(port, ip))
+            return;
+        var client = S.Client!;
+        client.SetPassword("");
         client.Connect(ip, (ushort)port, 0, 0, 5);
         ConnectTime = Time.GameTime;
     }
@@ -268,7 +266,7 @@ public class Network : Component
             case PacketId.ID_NO_FREE_INCOMING_CONNECTIONS:
                 Log.Info("ID_NO_FREE_INCOMING_CONNECTIONS");
                 SetGameState(GameState.WaitConnect, true);
-                Raise(disconnect);
+                Raise(S.Disconnect);
                 break;
             case PacketId.ID_DISCONNECTION_NOTIFICATION:
                 Log.Info("ID_DISCONNECTION_NOTIFICATION");
@@ -290,7 +288,7 @@ public class Network : Component
                 break;
             case PacketId.ID_INVALID_PASSWORD:
                 Log.Info("ID_INVALID_PASSWORD");
-                Raise(invalidPassword);
+                Raise(S.InvalidPassword);
                 break;
             case PacketId.ID_VEHICLE_SYNC:
                 OnVehicleSync(packet);
@@ -311,4 +309,24 @@ public class Network : Component
     }
 
     private static void Raise(Action? handlers) => handlers?.Invoke();
+
+    private sealed class PerHost
+    {
+        public RakClientInterface? Client;
+        public Network? Instance;
+        public NetLibOptions ClientOptions = new() { Log = static line => Log.Info(line) };
+        public ClientConfiguration Configuration = ClientConfiguration.Default;
+        public INetworkFeedback Feedback = new LoggedFeedback();
+        public Action? Disconnect;
+        public Action? ConnectionLost;
+        public Action? ConnectionAttemptFailed;
+        public Action? ConnectionFailed;
+        public Action? ConnectionBanned;
+        public Action? ConnectionSuccess;
+        public Action? InvalidPassword;
+        public Action? OpenMenu;
+        public Action? CloseMenu;
+        public Action? HideMiniMap;
+        public Action? ShowMiniMap;
+    }
 }

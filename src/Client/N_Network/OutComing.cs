@@ -8,7 +8,7 @@ namespace Client.N_Network;
 /// <summary>The interface's general requests to the server, at most one unforced request a second.</summary>
 public sealed class OutComing : Component
 {
-    public static OutComing? instance { get; private set; }
+    public static OutComing? instance { get => HostState<Slot>.Current.Instance; private set => HostState<Slot>.Current.Instance = value; }
 
     /// <summary>Seconds left of the request block.</summary>
     public float pakcet_block;
@@ -43,5 +43,10 @@ public sealed class OutComing : Component
         pakcet_block -= Time.DeltaTime;
         if (pakcet_block < 0)
             block = false;
+    }
+
+    private sealed class Slot
+    {
+        public OutComing? Instance;
     }
 }

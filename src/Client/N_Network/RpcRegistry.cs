@@ -11,9 +11,9 @@ namespace Client.N_Network;
 /// </summary>
 public static class RpcRegistry
 {
-    private static readonly Action<IRpcRegistrar>?[] Registrars = new Action<IRpcRegistrar>?[Enum.GetValues<RpcHandlerGroup>().Length];
-    private static readonly HashSet<int> ReportedUnhandled = [];
-    private static bool registered;
+    private static readonly int GroupCount = Enum.GetValues<RpcHandlerGroup>().Length;
+
+    private static PerHost S => HostState<PerHost>.Current;
 
     /// <summary>Each group's ids in registration order (124 twice: the players group has two handlers for it).</summary>
     public static IReadOnlyList<(RpcHandlerGroup Group, int[] Ids)> Table { get; } =
@@ -43,23 +43,24 @@ public static class RpcRegistry
         147, 159, 160, 161, 164, 165, 94, 170, 40, 130,
     ];
 
-    /// <summary>True once <see cref="RegisterAll"/> has run in this program.</summary>
-    public static bool IsRegistered => registered;
+    /// <summary>True once <see cref="RegisterAll"/> has run on this host.</summary>
+    public static bool IsRegistered => S.Registered;
 
     /// <summary>Installs a group's registrar; it must register exactly the group's ids, in the table's order.</summary>
-    public static void SetRegistrar(RpcHandlerGroup group, Action<IRpcRegistrar> registrar) => Registrars[(int)group] = registrar;
+    public static void SetRegistrar(RpcHandlerGroup group, Action<IRpcRegistrar> registrar) => S.Registrars[(int)group] = registrar;
 
-    /// <summary>Runs once per program; later calls do nothing.</summary>
+    /// <summary>Runs once per host; later calls do nothing.</summary>
     public static void RegisterAll(IRpcRegistrar target)
     {
-        if (registered)
+        var state = S;
+        if (state.Registered)
             return;
-        registered = true;
+        state.Registered = true;
         foreach (var (group, ids) in Table)
         {
             if (group == RpcHandlerGroup.Connection)
                 ConnectionRpcs.Register(target);
-            else if (Registrars[(int)group] is { } registrar)
+            else if (state.Registrars[(int)group] is { } registrar)
                 RunChecked(group, ids, registrar, target);
             else
                 foreach (var id in ids)
@@ -74,14 +75,6 @@ public static class RpcRegistry
             target.UnregisterAsRemoteProcedureCall((RpcId)id);
     }
 
-    internal static void ResetForNewRun()
-    {
-        registered = false;
-        Array.Clear(Registrars);
-        lock (ReportedUnhandled)
-            ReportedUnhandled.Clear();
-    }
-
     // A group's registrar must keep the table's ids and order; a drift is logged, not hidden.
     private static void RunChecked(RpcHandlerGroup group, int[] ids, Action<IRpcRegistrar> registrar, IRpcRegistrar target)
     {
@@ -93,9 +86,10 @@ public static class RpcRegistry
 
     private static void NotHandledYet(RpcParameters parameters)
     {
+        var reported = S.ReportedUnhandled;
         bool first;
-        lock (ReportedUnhandled)
-            first = ReportedUnhandled.Add(parameters.RpcId);
+        lock (reported)
+            first = reported.Add(parameters.RpcId);
         if (first)
             Log.Warning($"[RPC] {(RpcId)parameters.RpcId} ({parameters.RpcId}) arrived; its handler is not built yet");
     }
@@ -119,5 +113,12 @@ public static class RpcRegistry
         public void UnregisterAsRemoteProcedureCall(RpcId id) => inner.UnregisterAsRemoteProcedureCall(id);
 
         public void UnregisterAsRemoteProcedureCall(int id) => inner.UnregisterAsRemoteProcedureCall(id);
+    }
+
+    private sealed class PerHost
+    {
+        public readonly Action<IRpcRegistrar>?[] Registrars = new Action<IRpcRegistrar>?[GroupCount];
+        public readonly HashSet<int> ReportedUnhandled = [];
+        public bool Registered;
     }
 }

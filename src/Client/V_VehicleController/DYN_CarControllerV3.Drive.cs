@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Immutable;
 using Engine;
 
 namespace Client.V_VehicleController;
@@ -6,7 +7,7 @@ namespace Client.V_VehicleController;
 // Engine, clutch, gearbox and the torques handed to the wheels.
 public sealed partial class DYN_CarControllerV3
 {
-    private static readonly float[][] GearRatios =
+    private static readonly ImmutableArray<ImmutableArray<float>> GearRatios =
     [
         [1f],
         [2f, 1f],
@@ -56,11 +57,11 @@ public sealed partial class DYN_CarControllerV3
     {
         var n = Math.Max(0, totalGears);
         gears = new Gear[n];
-        var ratios = n is >= 1 and <= 8 ? GearRatios[n - 1] : null;
+        var ratios = n is >= 1 and <= 8 ? GearRatios[n - 1] : [];
         for (var i = 0; i < n; i++)
         {
             gears[i] = new Gear();
-            gears[i].Configure(ratios?[i] ?? 0, (int)(maxspeed / n * (i + 1)), (int)(maxspeed * gearShiftingThreshold * (i + 1) / n));
+            gears[i].Configure(ratios.IsEmpty ? 0 : ratios[i], (int)(maxspeed / n * (i + 1)), (int)(maxspeed * gearShiftingThreshold * (i + 1) / n));
         }
     }
 

@@ -1,14 +1,12 @@
 using System.Globalization;
 using Client.G_AuthAndRegistration;
-using Client.G_Bootstrap;
-using Client.N_Network;
 using Engine;
 
 namespace Client.core;
 
 /// <summary>
 /// The signed-in account's record (filled by the sign-in service) and its numeric id, kept in the stored
-/// settings per server type. One instance for the process.
+/// settings per server type. One instance per host.
 /// </summary>
 public sealed class AccountIdStore : IAccountRecord
 {
@@ -16,13 +14,15 @@ public sealed class AccountIdStore : IAccountRecord
     public const string PrivacyPolicyKey = "PRIVACY_POLICY_ACCEPT";
     public const string CrashReporterAccountKey = "id_acc_fb";
 
-    private static Action? serverTypeChanged;
+    private Action? serverTypeChanged;
+    private Action<uint>? accountIdSaved;
 
-    static AccountIdStore() => CustomRpcSender.AccountIdProvider = static () => Instance.LoadAccountId();
+    public static AccountIdStore Instance => HostState<AccountIdStore>.Current;
 
-    public static AccountIdStore Instance { get; } = new();
+    public static event Action ServerTypeChanged { add => AtomicDelegate.Add(ref Instance.serverTypeChanged, value); remove => AtomicDelegate.Remove(ref Instance.serverTypeChanged, value); }
 
-    public static event Action ServerTypeChanged { add => AtomicDelegate.Add(ref serverTypeChanged, value); remove => AtomicDelegate.Remove(ref serverTypeChanged, value); }
+    /// <summary>Raised with each saved account id; the crash reporter keeps it.</summary>
+    public static event Action<uint> AccountIdSaved { add => AtomicDelegate.Add(ref Instance.accountIdSaved, value); remove => AtomicDelegate.Remove(ref Instance.accountIdSaved, value); }
 
     public uint ServerType { get; private set; }
 
@@ -46,7 +46,7 @@ public sealed class AccountIdStore : IAccountRecord
 
     public void SaveAccountId(uint accountId)
     {
-        CrashReporter.SetCustomKey(CrashReporterAccountKey, accountId.ToString(CultureInfo.InvariantCulture));
+        Volatile.Read(ref accountIdSaved)?.Invoke(accountId);
         Prefs.SetInt(AccountIdKey, unchecked((int)accountId));
     }
 

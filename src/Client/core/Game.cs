@@ -1,7 +1,6 @@
 using System.Collections;
 using Client.CC_Players;
 using Client.customisation;
-using Client.G_Bootstrap;
 using Client.G_Enviroment;
 using Client.I_HudController;
 using Client.N_Network;
@@ -22,22 +21,20 @@ public sealed class Game : Component
     public const string LobbySceneName = "Menu";
     public const string ScrollPositionKey = "[CustomSettingsScrollController]scrollRect.verticalNormalizedPosition";
 
-    private static Action? setLocalVirtualCamera;
-    private static Action? loadLobby;
-    private static Action? enterLobby;
-    private static Action<bool>? toggleRemoteHudInfo;
     private bool initialized;
     private int currentStateChannelMicro;
 
-    public static Game? Instance { get; private set; }
+    private static PerHost S => HostState<PerHost>.Current;
 
-    public static event Action OnSetLocalVirtualCamera { add => AtomicDelegate.Add(ref setLocalVirtualCamera, value); remove => AtomicDelegate.Remove(ref setLocalVirtualCamera, value); }
+    public static Game? Instance { get => S.Instance; private set => S.Instance = value; }
 
-    public static event Action OnLoadLobby { add => AtomicDelegate.Add(ref loadLobby, value); remove => AtomicDelegate.Remove(ref loadLobby, value); }
+    public static event Action OnSetLocalVirtualCamera { add => AtomicDelegate.Add(ref S.SetLocalVirtualCamera, value); remove => AtomicDelegate.Remove(ref S.SetLocalVirtualCamera, value); }
 
-    public static event Action OnEnterLobby { add => AtomicDelegate.Add(ref enterLobby, value); remove => AtomicDelegate.Remove(ref enterLobby, value); }
+    public static event Action OnLoadLobby { add => AtomicDelegate.Add(ref S.LoadLobby, value); remove => AtomicDelegate.Remove(ref S.LoadLobby, value); }
 
-    public static event Action<bool> OnToggleRemoteHudInfo { add => AtomicDelegate.Add(ref toggleRemoteHudInfo, value); remove => AtomicDelegate.Remove(ref toggleRemoteHudInfo, value); }
+    public static event Action OnEnterLobby { add => AtomicDelegate.Add(ref S.EnterLobby, value); remove => AtomicDelegate.Remove(ref S.EnterLobby, value); }
+
+    public static event Action<bool> OnToggleRemoteHudInfo { add => AtomicDelegate.Add(ref S.ToggleRemoteHudInfo, value); remove => AtomicDelegate.Remove(ref S.ToggleRemoteHudInfo, value); }
 
     public Camera? baseCamera;
 
@@ -76,7 +73,7 @@ public sealed class Game : Component
         initialized = true;
     }
 
-    public static void RaiseToggleRemoteHudInfo(bool show) => Volatile.Read(ref toggleRemoteHudInfo)?.Invoke(show);
+    public static void RaiseToggleRemoteHudInfo(bool show) => Volatile.Read(ref S.ToggleRemoteHudInfo)?.Invoke(show);
 
     public void EnableHUDs()
     {
@@ -149,15 +146,15 @@ public sealed class Game : Component
     /// <summary>Leaves play for the lobby; the server hears of it once the lobby scene has loaded.</summary>
     public void GoToLobby()
     {
-        Volatile.Read(ref loadLobby)?.Invoke();
+        Volatile.Read(ref S.LoadLobby)?.Invoke();
         waypointsHandler.DisableAll();
         checkpointsHandler?.Clear();
-        dialogs.NotificationHendler.instance?.DeleteAllNotification();
+        Network.Feedback.ClearNotifications();
         if (LocalPlayer() is { } local)
             local.stateConnect = StateConnect.GoToStartMenu;
         Network.Instance?.ShutDownForGameRestart();
         DisableHUDs();
-        LoadingWindows.Get().StartLoading(10);
+        Network.Feedback.StartLoading(10);
         // The root goes away with the game scene, so the completion is a static handler.
         var load = SceneManager.LoadSceneAsync(LobbySceneName);
         load.Completed += OnLobbyLoaded;
@@ -173,20 +170,11 @@ public sealed class Game : Component
 
     protected override void OnEnable()
     {
-        Network.Disconnect += DisableHUDs;
-        Network.ConnectionAttemptFailed += DisableHUDs;
-        Network.onOpenMenu += DisableHUDs;
-        Network.onCloseMenu += EnableHUDs;
-        Application.Quitting += OnQuit;
-    }
-
-    protected override void OnDisable()
-    {
-        Network.Disconnect -= DisableHUDs;
-        Network.ConnectionAttemptFailed -= DisableHUDs;
-        Network.onOpenMenu -= DisableHUDs;
-        Network.onCloseMenu -= EnableHUDs;
-        Application.Quitting -= OnQuit;
+        Listen(() => Network.Disconnect += DisableHUDs, () => Network.Disconnect -= DisableHUDs);
+        Listen(() => Network.ConnectionAttemptFailed += DisableHUDs, () => Network.ConnectionAttemptFailed -= DisableHUDs);
+        Listen(() => Network.onOpenMenu += DisableHUDs, () => Network.onOpenMenu -= DisableHUDs);
+        Listen(() => Network.onCloseMenu += EnableHUDs, () => Network.onCloseMenu -= EnableHUDs);
+        Listen(() => Application.Quitting += OnQuit, () => Application.Quitting -= OnQuit);
     }
 
     protected override void OnDestroy()
@@ -207,7 +195,7 @@ public sealed class Game : Component
         CustomRpcSender.SendLobbyEntered(true);
         if (LocalPlayer() is { } local)
             local.stateConnect = StateConnect.InMenu;
-        Volatile.Read(ref enterLobby)?.Invoke();
+        Volatile.Read(ref S.EnterLobby)?.Invoke();
     }
 
     private IEnumerator ShowVehicleSettingsRoutine()
@@ -243,4 +231,13 @@ public sealed class Game : Component
     private static void OnQuit() => Prefs.DeleteKey(ScrollPositionKey);
 
     private static LocalPlayer? LocalPlayer() => PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local ? local : null;
+
+    private sealed class PerHost
+    {
+        public Game? Instance;
+        public Action? SetLocalVirtualCamera;
+        public Action? LoadLobby;
+        public Action? EnterLobby;
+        public Action<bool>? ToggleRemoteHudInfo;
+    }
 }

@@ -9,23 +9,21 @@ public static class LowFpsDetector
     private const float LowThreshold = 55f;
     private const float WindowSeconds = 60f;
     private const int LowSamplesForLowWindow = 15;
-    private static Action? lowFps;
-    private static Action? fpsRestored;
-    private static int lowCount;
-    private static float windowStart;
 
-    public static event Action LowFps { add => AtomicDelegate.Add(ref lowFps, value); remove => AtomicDelegate.Remove(ref lowFps, value); }
+    private static PerHost S => HostState<PerHost>.Current;
 
-    public static event Action FpsRestored { add => AtomicDelegate.Add(ref fpsRestored, value); remove => AtomicDelegate.Remove(ref fpsRestored, value); }
+    public static event Action LowFps { add => AtomicDelegate.Add(ref S.LowFps, value); remove => AtomicDelegate.Remove(ref S.LowFps, value); }
 
-    public static bool IsLow { get; private set; }
+    public static event Action FpsRestored { add => AtomicDelegate.Add(ref S.FpsRestored, value); remove => AtomicDelegate.Remove(ref S.FpsRestored, value); }
 
-    internal static Func<float> Now { get; set; } = static () => Time.RealtimeSinceStartup;
+    public static bool IsLow { get => S.IsLow; private set => S.IsLow = value; }
 
-    internal static Func<int> TargetFrameRate { get; set; } = static () => Time.TargetFrameRate;
+    internal static Func<float> Now { get => S.Now; set => S.Now = value; }
+
+    internal static Func<int> TargetFrameRate { get => S.TargetFrameRate; set => S.TargetFrameRate = value; }
 
     /// <summary>Starts a new window; the low count and the low state stay.</summary>
-    public static void ResetWindow() => windowStart = Now();
+    public static void ResetWindow() => S.WindowStart = Now();
 
     public static void Sample(float fps)
     {
@@ -34,33 +32,37 @@ public static class LowFpsDetector
             if (IsLow)
             {
                 IsLow = false;
-                Volatile.Read(ref fpsRestored)?.Invoke();
+                Volatile.Read(ref S.FpsRestored)?.Invoke();
             }
             return;
         }
         if (fps <= LowThreshold)
-            lowCount++;
+            S.LowCount++;
         var now = Now();
-        if (!(now - windowStart > WindowSeconds))
+        if (!(now - S.WindowStart > WindowSeconds))
             return;
-        windowStart = now;
-        if (lowCount > LowSamplesForLowWindow)
+        S.WindowStart = now;
+        if (S.LowCount > LowSamplesForLowWindow)
         {
-            Volatile.Read(ref lowFps)?.Invoke();
+            Volatile.Read(ref S.LowFps)?.Invoke();
             IsLow = true;
         }
         else if (IsLow)
         {
             IsLow = false;
-            Volatile.Read(ref fpsRestored)?.Invoke();
+            Volatile.Read(ref S.FpsRestored)?.Invoke();
         }
-        lowCount = 0;
+        S.LowCount = 0;
     }
 
-    internal static void ResetForTests()
+    private sealed class PerHost
     {
-        IsLow = false;
-        lowCount = 0;
-        windowStart = 0;
+        public Action? LowFps;
+        public Action? FpsRestored;
+        public int LowCount;
+        public float WindowStart;
+        public bool IsLow;
+        public Func<float> Now = static () => Time.RealtimeSinceStartup;
+        public Func<int> TargetFrameRate = static () => Time.TargetFrameRate;
     }
 }

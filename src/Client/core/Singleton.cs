@@ -2,30 +2,33 @@ using Engine;
 
 namespace Client.core;
 
-/// <summary>Base of the one-instance components; carries the process-wide quitting flag.</summary>
+/// <summary>Base of the one-instance components; carries the host's quitting flag.</summary>
 public abstract class Singleton : Component
 {
-    private static int quitHooked;
-
     /// <summary>True once the application has begun to quit; no instance is handed out after that.</summary>
     public static bool Quitting => Application.IsQuitting;
 
     private protected static void HookQuit()
     {
-        if (Interlocked.Exchange(ref quitHooked, 1) == 0)
+        var hook = HostState<QuitHook>.Current;
+        if (Interlocked.Exchange(ref hook.Hooked, 1) == 0)
             Application.Quitting += static () => GC.Collect();
+    }
+
+    private sealed class QuitHook
+    {
+        public int Hooked;
     }
 }
 
 /// <summary>
-/// The one T of the running program: found among the active components of the loaded scenes, or created on
+/// The one T of the host: found among the active components of the loaded scenes, or created on
 /// a new scene object "[T]" on first use.
 /// </summary>
 public abstract class Singleton<T> : Singleton
     where T : Singleton<T>, new()
 {
-    private static readonly object Gate = new();
-    private static T? instance;
+    private static Slot S => HostState<Slot>.Current;
 
     protected Singleton() => KeepAcrossSceneLoads = true;
 
@@ -38,13 +41,13 @@ public abstract class Singleton<T> : Singleton
         {
             if (Quitting)
                 return null;
-            lock (Gate)
+            var slot = S;
+            lock (slot)
             {
                 // A destroyed instance (its scene unloaded) no longer counts.
-                if (instance is { IsDestroyed: false })
-                    return instance;
-                instance = FindOrCreate();
-                return instance;
+                if (slot.Instance is { IsDestroyed: false } live)
+                    return live;
+                return slot.Instance = FindOrCreate();
             }
         }
     }
@@ -54,9 +57,10 @@ public abstract class Singleton<T> : Singleton
     {
         get
         {
-            lock (Gate)
+            var slot = S;
+            lock (slot)
             {
-                if (instance is { IsDestroyed: false })
+                if (slot.Instance is { IsDestroyed: false })
                     return true;
             }
             return Objects.FindObjectOfType<T>() != null;
@@ -87,5 +91,10 @@ public abstract class Singleton<T> : Singleton
         for (var i = 1; i < found.Count; i++)
             SceneObject.Destroy(found[i]);
         return found[0];
+    }
+
+    private sealed class Slot
+    {
+        public T? Instance;
     }
 }

@@ -3,25 +3,25 @@ namespace Client.core;
 /// <summary>Prices of livery items: by category, then by item within it.</summary>
 public static class LiveryPriceTable
 {
-    public static readonly IReadOnlyList<int[]> Prices =
+    public static IReadOnlyList<IReadOnlyList<int>> Prices { get; } =
     [
-        [2147483647, 1, 1, 1],
-        [1, 1, 1, 1],
-        [1],
+        Array.AsReadOnly<int>([2147483647, 1, 1, 1]),
+        Array.AsReadOnly<int>([1, 1, 1, 1]),
+        Array.AsReadOnly<int>([1]),
     ];
 }
 
-/// <summary>Audible distances of vehicle sounds, each pair by tier 0 or 1.</summary>
+/// <summary>Audible distances of vehicle sounds, each pair by tier 0 or 1; read-only.</summary>
 public static class RangePairTable
 {
-    public static readonly float[] ExteriorEngineMin = [10, 10];
-    public static readonly float[] InteriorEngineMin = [10, 2];
-    public static readonly float[] ExteriorEngineMax = [80, 35];
-    public static readonly float[] InteriorEngineMax = [60, 5];
-    public static readonly float[] ExteriorEffectsMin = [10, 2];
-    public static readonly float[] InteriorEffectsMin = [10, 2];
-    public static readonly float[] ExteriorEffectsMax = [25, 15];
-    public static readonly float[] InteriorEffectsMax = [25, 5];
+    public static ReadOnlySpan<float> ExteriorEngineMin => [10, 10];
+    public static ReadOnlySpan<float> InteriorEngineMin => [10, 2];
+    public static ReadOnlySpan<float> ExteriorEngineMax => [80, 35];
+    public static ReadOnlySpan<float> InteriorEngineMax => [60, 5];
+    public static ReadOnlySpan<float> ExteriorEffectsMin => [10, 2];
+    public static ReadOnlySpan<float> InteriorEffectsMin => [10, 2];
+    public static ReadOnlySpan<float> ExteriorEffectsMax => [25, 15];
+    public static ReadOnlySpan<float> InteriorEffectsMax => [25, 5];
 }
 
 public static class SmallConstants

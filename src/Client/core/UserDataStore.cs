@@ -19,77 +19,76 @@ public static class UserDataStore
     public const byte NoWeaponSlot = 255;
 
     private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
-    private static Action? weaponsChanged;
-    private static Action? profileChanged;
-    private static Action? characterChanged;
 
-    public static event Action WeaponsChanged { add => AtomicDelegate.Add(ref weaponsChanged, value); remove => AtomicDelegate.Remove(ref weaponsChanged, value); }
+    private static PerHost S => HostState<PerHost>.Current;
 
-    public static event Action ProfileChanged { add => AtomicDelegate.Add(ref profileChanged, value); remove => AtomicDelegate.Remove(ref profileChanged, value); }
+    public static event Action WeaponsChanged { add => AtomicDelegate.Add(ref S.WeaponsChanged, value); remove => AtomicDelegate.Remove(ref S.WeaponsChanged, value); }
 
-    public static event Action CharacterChanged { add => AtomicDelegate.Add(ref characterChanged, value); remove => AtomicDelegate.Remove(ref characterChanged, value); }
+    public static event Action ProfileChanged { add => AtomicDelegate.Add(ref S.ProfileChanged, value); remove => AtomicDelegate.Remove(ref S.ProfileChanged, value); }
 
-    public static string Name { get; private set; } = "";
+    public static event Action CharacterChanged { add => AtomicDelegate.Add(ref S.CharacterChanged, value); remove => AtomicDelegate.Remove(ref S.CharacterChanged, value); }
 
-    public static bool Vip { get; private set; }
+    public static string Name { get => S.Name; private set => S.Name = value; }
 
-    public static uint PromoHours { get; private set; }
+    public static bool Vip { get => S.Vip; private set => S.Vip = value; }
 
-    public static uint CharacterId { get; private set; }
+    public static uint PromoHours { get => S.PromoHours; private set => S.PromoHours = value; }
 
-    public static ushort MenuVehicleModelId { get; private set; } = NoVehicle;
+    public static uint CharacterId { get => S.CharacterId; private set => S.CharacterId = value; }
+
+    public static ushort MenuVehicleModelId { get => S.MenuVehicleModelId; private set => S.MenuVehicleModelId = value; }
 
     /// <summary>The weapon-slot handler fills this list in place.</summary>
-    public static List<WeaponData> Weapons { get; private set; } = [];
+    public static List<WeaponData> Weapons { get => S.Weapons; private set => S.Weapons = value; }
 
-    public static byte CurrentWeaponSlot { get; private set; } = NoWeaponSlot;
+    public static byte CurrentWeaponSlot { get => S.CurrentWeaponSlot; private set => S.CurrentWeaponSlot = value; }
 
     /// <summary>Set by the server's block-output message, cleared when the connection restarts.</summary>
-    public static bool BlockOutput { get; set; }
+    public static bool BlockOutput { get => S.BlockOutput; set => S.BlockOutput = value; }
 
     /// <summary>Whether a user is signed in; vehicle data is kept only then.</summary>
-    internal static Func<bool> HasUser { get; set; } = DefaultHasUser;
+    internal static Func<bool> HasUser { get => S.HasUser; set => S.HasUser = value; }
 
     public static void SetName(string name)
     {
         Name = name;
-        Raise(profileChanged);
+        Raise(S.ProfileChanged);
     }
 
     public static void SetMenuVehicleModelId(ushort modelId)
     {
         MenuVehicleModelId = modelId;
-        Raise(characterChanged);
+        Raise(S.CharacterChanged);
     }
 
     public static void SetWeapons(List<WeaponData> weapons)
     {
         Weapons = weapons;
-        Raise(weaponsChanged);
+        Raise(S.WeaponsChanged);
     }
 
     public static void SetCurrentWeaponSlot(byte slot)
     {
         CurrentWeaponSlot = slot;
-        Raise(weaponsChanged);
+        Raise(S.WeaponsChanged);
     }
 
     public static void SetPromoHours(uint hours)
     {
         PromoHours = hours;
-        Raise(profileChanged);
+        Raise(S.ProfileChanged);
     }
 
     public static void SetVip(bool vip)
     {
         Vip = vip;
-        Raise(profileChanged);
+        Raise(S.ProfileChanged);
     }
 
     public static void SetCharacterId(uint characterId)
     {
         CharacterId = characterId;
-        Raise(characterChanged);
+        Raise(S.CharacterChanged);
     }
 
     /// <summary>Back to a blank character; each value through its setter, so with its event, then one more profile event.</summary>
@@ -102,7 +101,7 @@ public static class UserDataStore
         SetCurrentWeaponSlot(0);
         Weapons.Clear();
         SetName("");
-        Raise(profileChanged);
+        Raise(S.ProfileChanged);
     }
 
     /// <summary>
@@ -190,16 +189,19 @@ public static class UserDataStore
 
     private static void Raise(Action? handlers) => handlers?.Invoke();
 
-    internal static void ResetForTests()
+    private sealed class PerHost
     {
-        Name = "";
-        Vip = false;
-        PromoHours = 0;
-        CharacterId = 0;
-        MenuVehicleModelId = NoVehicle;
-        Weapons = [];
-        CurrentWeaponSlot = NoWeaponSlot;
-        BlockOutput = false;
-        HasUser = DefaultHasUser;
+        public Action? WeaponsChanged;
+        public Action? ProfileChanged;
+        public Action? CharacterChanged;
+        public string Name = "";
+        public bool Vip;
+        public uint PromoHours;
+        public uint CharacterId;
+        public ushort MenuVehicleModelId = NoVehicle;
+        public List<WeaponData> Weapons = [];
+        public byte CurrentWeaponSlot = NoWeaponSlot;
+        public bool BlockOutput;
+        public Func<bool> HasUser = DefaultHasUser;
     }
 }

@@ -18,10 +18,18 @@ public sealed class NotificationHendler : Component
     private readonly float[] _slotTime = new float[Slots];
     private readonly int[] _slotType = new int[Slots];
 
-    public static NotificationHendler? instance { get; private set; }
+    public static NotificationHendler? instance
+    {
+        get => S.Instance;
+        private set => S.Instance = value;
+    }
 
     /// <summary>Whether the local player is in play; set by the player subsystem. Without a player only types 0 to 2 are taken.</summary>
-    public static Func<bool>? LocalPlayerInPlay { get; set; }
+    public static Func<bool>? LocalPlayerInPlay
+    {
+        get => S.LocalPlayerInPlay;
+        set => S.LocalPlayerInPlay = value;
+    }
 
     /// <summary>The centre, built on first use and kept across scene loads.</summary>
     public static NotificationHendler Get() => instance is { IsDestroyed: false } n ? n : Build();
@@ -36,7 +44,7 @@ public sealed class NotificationHendler : Component
             return;
         if (type > 2)
         {
-            Log.Warning($"[NotificationHendler] panel notifications (type {type}) are not built yet; dropped: {text}");
+            Log.Warning($"[NotificationHendler] panel notifications (type {type}) are not built yet; dropped: {Protocol.LogText.Escape(text)}");
             return;
         }
         if (!fromQueue && IsWaiting(type, text))
@@ -146,5 +154,13 @@ public sealed class NotificationHendler : Component
         SceneObject.DontDestroyOnLoad(root);
         root.SetActive(true);
         return centre;
+    }
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public NotificationHendler? Instance;
+        public Func<bool>? LocalPlayerInPlay;
     }
 }

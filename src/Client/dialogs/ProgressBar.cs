@@ -32,6 +32,12 @@ public sealed class ProgressBar : Component
     /// <summary>The owner writes the bar itself: nothing is shown at start.</summary>
     public bool Using;
 
+    private string? _shownText;
+    private float _shownValue;
+    private int _shownPlaces;
+    private string? _shownPrefix;
+    private string? _shownSuffix;
+
     protected override void Start()
     {
         if (isOn || Using)
@@ -65,17 +71,40 @@ public sealed class ProgressBar : Component
     {
         Fill(currentPercent / maxValue);
         if (textPercent != null)
-        {
-            var text = currentPercent.ToString("F" + Math.Clamp(decimals, 0, 6).ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
-            if (addSuffix)
-                text += suffix;
-            if (addPrefix)
-                text = prefix + text;
-            textPercent.Text = text;
-        }
+            ShowText(textPercent);
         if (eventSource != null)
             eventSource.Value = currentPercent;
     }
+
+    // The text is made again only when what it shows changes, not on every frame the bar runs.
+    private void ShowText(Label label)
+    {
+        var places = Math.Clamp(decimals, 0, 6);
+        var shown = MathF.Round(currentPercent, places);
+        var prefixShown = addPrefix ? prefix : "";
+        var suffixShown = addSuffix ? suffix : "";
+        // The label's own text is compared too, so a text written by someone else is put right.
+        if (ReferenceEquals(label.Text, _shownText) && shown.Equals(_shownValue) && places == _shownPlaces
+            && ReferenceEquals(prefixShown, _shownPrefix) && ReferenceEquals(suffixShown, _shownSuffix))
+            return;
+        _shownValue = shown;
+        _shownPlaces = places;
+        _shownPrefix = prefixShown;
+        _shownSuffix = suffixShown;
+        label.Text = prefixShown + currentPercent.ToString(FormatOf(places), CultureInfo.InvariantCulture) + suffixShown;
+        _shownText = label.Text;
+    }
+
+    private static string FormatOf(int places) => places switch
+    {
+        0 => "F0",
+        1 => "F1",
+        2 => "F2",
+        3 => "F3",
+        4 => "F4",
+        5 => "F5",
+        _ => "F6",
+    };
 
     public void custom_UpdateUI() => Fill(currentPercent / maxValue);
 

@@ -10,7 +10,6 @@ namespace Client.dialogs;
 public sealed class WaitAnybodyAction : Component
 {
     private static readonly object Gate = new();
-    private static WaitAnybodyAction? _instance;
     private float _timeoutCounter;
     private float _timeout = 3;
     private bool _timeoutArmed;
@@ -32,13 +31,13 @@ public sealed class WaitAnybodyAction : Component
         {
             lock (Gate)
             {
-                if (_instance is { IsDestroyed: false })
-                    return _instance;
+                if (S.Instance is { IsDestroyed: false })
+                    return S.Instance;
                 var found = Objects.FindObjectsOfType<WaitAnybodyAction>();
                 for (var i = 1; i < found.Count; i++)
                     SceneObject.Destroy(found[i].SceneObject);
-                _instance = found.Count > 0 ? found[0] : Build();
-                return _instance;
+                S.Instance = found.Count > 0 ? found[0] : Build();
+                return S.Instance;
             }
         }
     }
@@ -103,5 +102,12 @@ public sealed class WaitAnybodyAction : Component
         pb.speed = 100;
         overlay.SetShown(false);
         return overlay;
+    }
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public WaitAnybodyAction? Instance;
     }
 }

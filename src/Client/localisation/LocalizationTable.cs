@@ -1,4 +1,5 @@
 using Client.N_Network;
+using Client.core;
 using Engine;
 using NetLib;
 using Protocol;
@@ -6,7 +7,7 @@ using Protocol;
 namespace Client.localisation;
 
 /// <summary>
-/// The first text table and the process-wide interface language. The language starts as English, is stored under
+/// The first text table and the host's interface language. The language starts as English, is stored under
 /// "CURRENTlANGUAGE" and can be reported to the game server as custom message 118.
 /// </summary>
 public static class LocalizationTable
@@ -21,10 +22,14 @@ public static class LocalizationTable
         new(() => TextGrid.Load("Client.localisation.LocalizationTable.json", "rows", 296));
 
     /// <summary>The interface language; English until <see cref="SetLanguage"/> changes it.</summary>
-    public static Language CurrentLanguage { get; private set; } = Language.En;
+    public static Language CurrentLanguage
+    {
+        get => S.CurrentLanguage;
+        private set => S.CurrentLanguage = value;
+    }
 
     /// <summary>Raised after every language change that passes the first check of <see cref="SetLanguage"/>.</summary>
-    public static event Action? LanguageChanged;
+    public static event Action LanguageChanged { add => AtomicDelegate.Add(ref S.LanguageChanged, value); remove => AtomicDelegate.Remove(ref S.LanguageChanged, value); }
 
     /// <summary>296 rows, row = <see cref="TextId"/> value.</summary>
     public static TextGrid Texts => texts.Value;
@@ -70,7 +75,7 @@ public static class LocalizationTable
             return;
         }
         CurrentLanguage = language;
-        LanguageChanged?.Invoke();
+        S.LanguageChanged?.Invoke();
         if (sendToServer)
             SendLanguageToServer();
         if (save)
@@ -89,5 +94,13 @@ public static class LocalizationTable
     {
         stream.WriteInt32(LanguageMessageId);
         stream.WriteUInt8((byte)language);
+    }
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public Action? LanguageChanged;
+        public Language CurrentLanguage = Language.En;
     }
 }

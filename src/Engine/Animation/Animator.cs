@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using System.Text;
 
@@ -27,11 +28,11 @@ public sealed partial class Animator : Component
         var count = Encoding.UTF8.GetBytes(name, buffer);
         var crc = 0xFFFFFFFFu;
         for (var i = 0; i < count; i++)
-            crc = CrcTable[(crc ^ buffer[i]) & 0xFF] ^ (crc >> 8);
+            crc = CrcTable[(int)((crc ^ buffer[i]) & 0xFF)] ^ (crc >> 8);
         return unchecked((int)~crc);
     }
 
-    private static readonly uint[] CrcTable = BuildCrcTable();
+    private static readonly ImmutableArray<uint> CrcTable = ImmutableArray.Create(BuildCrcTable());
 
     private static uint[] BuildCrcTable()
     {

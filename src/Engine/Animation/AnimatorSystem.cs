@@ -6,36 +6,32 @@ namespace Engine.Animation;
 /// </summary>
 public static class AnimatorSystem
 {
-    private static readonly List<Animator> FrameAnimators = new();
-    private static readonly List<Animator> PhysicsAnimators = new();
-    private static readonly List<Animator> Batch = new();
+    private static State S => HostState<State>.Current;
 
     /// <summary>Hooks the system into the frame loop; called by the host when it starts.</summary>
     internal static void Install()
     {
-        FrameAnimators.Clear();
-        PhysicsAnimators.Clear();
         BeforeLateUpdate.Add(StepFrame);
         FixedStep.Add(StepPhysics);
     }
 
     internal static void Register(Animator animator, AnimatorUpdateMode mode)
     {
-        var list = mode == AnimatorUpdateMode.AnimatePhysics ? PhysicsAnimators : FrameAnimators;
+        var list = mode == AnimatorUpdateMode.AnimatePhysics ? S.PhysicsAnimators : S.FrameAnimators;
         if (!list.Contains(animator))
             list.Add(animator);
     }
 
     internal static void Unregister(Animator animator, AnimatorUpdateMode mode) =>
-        (mode == AnimatorUpdateMode.AnimatePhysics ? PhysicsAnimators : FrameAnimators).Remove(animator);
+        (mode == AnimatorUpdateMode.AnimatePhysics ? S.PhysicsAnimators : S.FrameAnimators).Remove(animator);
 
     private static void StepFrame()
     {
-        Batch.Clear();
-        Batch.AddRange(FrameAnimators);
-        for (var i = 0; i < Batch.Count; i++)
+        S.Batch.Clear();
+        S.Batch.AddRange(S.FrameAnimators);
+        for (var i = 0; i < S.Batch.Count; i++)
         {
-            var a = Batch[i];
+            var a = S.Batch[i];
             if (a.IsActiveAndEnabled)
                 Run(a, a.UpdateMode == AnimatorUpdateMode.UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
         }
@@ -43,12 +39,12 @@ public static class AnimatorSystem
 
     private static void StepPhysics(float dt)
     {
-        Batch.Clear();
-        Batch.AddRange(PhysicsAnimators);
-        for (var i = 0; i < Batch.Count; i++)
+        S.Batch.Clear();
+        S.Batch.AddRange(S.PhysicsAnimators);
+        for (var i = 0; i < S.Batch.Count; i++)
         {
-            if (Batch[i].IsActiveAndEnabled)
-                Run(Batch[i], dt);
+            if (S.Batch[i].IsActiveAndEnabled)
+                Run(S.Batch[i], dt);
         }
     }
 
@@ -62,5 +58,13 @@ public static class AnimatorSystem
         {
             Log.Exception(e);
         }
+    }
+
+    // What one host holds; a new host starts from a new one.
+    private sealed class State
+    {
+        public readonly List<Animator> FrameAnimators = new();
+        public readonly List<Animator> PhysicsAnimators = new();
+        public readonly List<Animator> Batch = new();
     }
 }

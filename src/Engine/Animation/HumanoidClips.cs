@@ -13,19 +13,19 @@ public static class HumanoidClips
     public const float RunSpeed = 4.2f;
     public const float SprintSpeed = 6.5f;
 
-    public static void RegisterAll()
+    public static void RegisterAll(Action<IAnimationClip> register)
     {
-        AnimationClipLibrary.Register(new ProceduralClip("Idle", 3f, true, Idle));
-        AnimationClipLibrary.Register(new ProceduralClip("Walk", 1.1f, true, static (p, pose) => Stride(p, pose, 28f, 45f, 18f, 15f, 4f, 0.03f, WalkSpeed)));
-        AnimationClipLibrary.Register(new ProceduralClip("Run", 0.72f, true, static (p, pose) => Stride(p, pose, 42f, 85f, 40f, 80f, 10f, 0.06f, RunSpeed)));
-        AnimationClipLibrary.Register(new ProceduralClip("Sprint", 0.56f, true, static (p, pose) => Stride(p, pose, 55f, 105f, 55f, 95f, 20f, 0.08f, SprintSpeed)));
-        AnimationClipLibrary.Register(new ProceduralClip("Jump", 0.8f, false, Jump));
-        AnimationClipLibrary.Register(new ProceduralClip("Fall", 1f, true, Fall));
-        AnimationClipLibrary.Register(new ProceduralClip("Swim", 1.6f, true, Swim));
-        AnimationClipLibrary.Register(new ProceduralClip("SitInCar", 4f, true, static (p, pose) => Seated(pose, 1f, p)));
-        AnimationClipLibrary.Register(new ProceduralClip("EnterCar", 1.2f, false, static (p, pose) => Seated(pose, Smooth(p), 0f)));
-        AnimationClipLibrary.Register(new ProceduralClip("LeaveCar", 1.2f, false, static (p, pose) => Seated(pose, 1f - Smooth(p), 0f)));
-        AnimationClipLibrary.Register(new ProceduralClip("Death", 1.2f, false, Death));
+        register(new ProceduralClip("Idle", 3f, true, Idle));
+        register(new ProceduralClip("Walk", 1.1f, true, static (p, pose) => Stride(p, pose, 28f, 45f, 18f, 15f, 4f, 0.03f, WalkSpeed)));
+        register(new ProceduralClip("Run", 0.72f, true, static (p, pose) => Stride(p, pose, 42f, 85f, 40f, 80f, 10f, 0.06f, RunSpeed)));
+        register(new ProceduralClip("Sprint", 0.56f, true, static (p, pose) => Stride(p, pose, 55f, 105f, 55f, 95f, 20f, 0.08f, SprintSpeed)));
+        register(new ProceduralClip("Jump", 0.8f, false, Jump));
+        register(new ProceduralClip("Fall", 1f, true, Fall));
+        register(new ProceduralClip("Swim", 1.6f, true, Swim));
+        register(new ProceduralClip("SitInCar", 4f, true, static (p, pose) => Seated(pose, 1f, p)));
+        register(new ProceduralClip("EnterCar", 1.2f, false, static (p, pose) => Seated(pose, Smooth(p), 0f)));
+        register(new ProceduralClip("LeaveCar", 1.2f, false, static (p, pose) => Seated(pose, 1f - Smooth(p), 0f)));
+        register(new ProceduralClip("Death", 1.2f, false, Death));
     }
 
     private static float Smooth(float t) => t * t * (3f - 2f * t);

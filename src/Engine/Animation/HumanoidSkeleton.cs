@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using B = Engine.Animation.HumanBodyBones;
 
@@ -9,8 +10,8 @@ namespace Engine.Animation;
 /// </summary>
 public static class HumanoidSkeleton
 {
-    private static readonly (B Bone, B Parent, Vector3 Offset)[] Layout =
-    {
+    private static readonly ImmutableArray<(B Bone, B Parent, Vector3 Offset)> Layout =
+    [
         (B.Spine, B.Hips, new(0f, 0.10f, 0f)),
         (B.Chest, B.Spine, new(0f, 0.18f, 0f)),
         (B.Neck, B.Chest, new(0f, 0.24f, 0f)),
@@ -34,7 +35,7 @@ public static class HumanoidSkeleton
         (B.RightLowerLeg, B.RightUpperLeg, new(0f, -0.42f, 0f)),
         (B.RightFoot, B.RightLowerLeg, new(0f, -0.41f, 0f)),
         (B.RightToes, B.RightFoot, new(0f, -0.07f, 0.13f)),
-    };
+    ];
 
     /// <summary>Height of the hips above the feet in the bind pose.</summary>
     public const float HipsHeight = 0.95f;

@@ -17,11 +17,17 @@ public interface IAnimationClip
 /// <summary>The clips an animator controller can name, by name.</summary>
 public static class AnimationClipLibrary
 {
-    private static readonly Dictionary<string, IAnimationClip> Clips = new(StringComparer.Ordinal);
-
-    static AnimationClipLibrary() => HumanoidClips.RegisterAll();
+    private static Dictionary<string, IAnimationClip> Clips => HostState<State>.Current.Clips;
 
     public static void Register(IAnimationClip clip) => Clips[clip.Name] = clip;
 
     public static IAnimationClip? Find(string name) => Clips.GetValueOrDefault(name);
+
+    // One host's clips: the built-in humanoid ones and what the game registers.
+    private sealed class State
+    {
+        public readonly Dictionary<string, IAnimationClip> Clips = new(StringComparer.Ordinal);
+
+        public State() => HumanoidClips.RegisterAll(c => Clips[c.Name] = c);
+    }
 }

@@ -8,12 +8,12 @@ namespace Engine.Assets;
 /// </summary>
 public static class Addressables
 {
-    private static readonly List<ContentCatalog> Catalogs = [];
+    private static State S => HostState<State>.Current;
 
-    public static ResourceManager ResourceManager { get; } = new();
+    public static ResourceManager ResourceManager => S.ResourceManager;
 
     /// <summary>Catalogues loaded so far, the latest last.</summary>
-    public static IReadOnlyList<ContentCatalog> LoadedCatalogs => Catalogs;
+    public static IReadOnlyList<ContentCatalog> LoadedCatalogs => S.Catalogs;
 
     /// <summary>Loads a catalogue from an http(s) address or a local file; a later catalogue with the same id replaces the earlier.</summary>
     public static AsyncOperationHandle<ContentCatalog> LoadContentCatalogAsync(string address)
@@ -41,7 +41,7 @@ public static class Addressables
 
     public static bool KeyExists(string key)
     {
-        foreach (var c in Catalogs)
+        foreach (var c in S.Catalogs)
             if (c.Contains(key))
                 return true;
         return false;
@@ -90,19 +90,14 @@ public static class Addressables
 
     public static void Release(AsyncOperationHandle handle) => handle.Release();
 
-    internal static void Reset()
-    {
-        Catalogs.Clear();
-        ResourceManager.Reset();
-    }
 
     private static bool TryFind(string key, out ContentCatalog catalog, out ContentCatalog.AssetEntry asset)
     {
-        for (var i = Catalogs.Count - 1; i >= 0; i--)
+        for (var i = S.Catalogs.Count - 1; i >= 0; i--)
         {
-            if (Catalogs[i].TryGetAsset(key, out asset))
+            if (S.Catalogs[i].TryGetAsset(key, out asset))
             {
-                catalog = Catalogs[i];
+                catalog = S.Catalogs[i];
                 return true;
             }
         }
@@ -161,14 +156,14 @@ public static class Addressables
     private static void Add(ContentCatalog catalog)
     {
         // Runs where the awaits resumed: the main thread when the load was started there.
-        Catalogs.RemoveAll(c => c.Id == catalog.Id);
-        Catalogs.Add(catalog);
+        S.Catalogs.RemoveAll(c => c.Id == catalog.Id);
+        S.Catalogs.Add(catalog);
     }
 
     private static async Task CheckUpdatesAsync(AsyncOperationHandle<List<string>> handle)
     {
         var ids = new List<string>();
-        foreach (var c in Catalogs.ToArray())
+        foreach (var c in S.Catalogs.ToArray())
         {
             var (bytes, _) = await FetchAsync(Path.ChangeExtension(c.Source, ".hash"));
             if (bytes == null)
@@ -186,7 +181,7 @@ public static class Addressables
         string? firstError = null;
         foreach (var id in ids)
         {
-            var current = Catalogs.FirstOrDefault(c => c.Id == id);
+            var current = S.Catalogs.FirstOrDefault(c => c.Id == id);
             if (current == null)
                 continue;
             var (bytes, error) = await FetchAsync(current.Source);
@@ -200,5 +195,12 @@ public static class Addressables
             updated.Add(catalog);
         }
         handle.Complete(updated, firstError == null, firstError);
+    }
+
+    // What one host holds; a new host starts from a new one.
+    private sealed class State
+    {
+        public readonly List<ContentCatalog> Catalogs = [];
+        public readonly ResourceManager ResourceManager = new();
     }
 }

@@ -100,6 +100,7 @@ public sealed class AssetBundle
 /// <summary>A bundle being read from a stream.</summary>
 public sealed class AssetBundleCreateRequest : AsyncOperationBase
 {
+    private readonly MainThread? _owner = EngineHost.Current?.MainThreadContext;
     private volatile bool _done;
     private CompletionEvent<AssetBundleCreateRequest> _completed;
 
@@ -131,13 +132,10 @@ public sealed class AssetBundleCreateRequest : AsyncOperationBase
             _done = true;
             _completed.Raise(this);
         }
-        try
-        {
-            MainThread.Post(Raise);
-        }
-        catch (InvalidOperationException)
-        {
+        // Raised on the main thread of the host that asked for the bundle.
+        if (_owner != null)
+            _owner.PostAction(Raise);
+        else
             Raise();
-        }
     }
 }

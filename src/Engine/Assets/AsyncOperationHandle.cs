@@ -17,6 +17,7 @@ public class AsyncOperationHandle : AsyncOperationBase
     private Func<float>? _progress;
     private Action? _onRelease;
     private CompletionEvent<AsyncOperationHandle> _completed;
+    private readonly MainThread? _owner = EngineHost.Current?.MainThreadContext;
     private volatile int _status;
 
     internal AsyncOperationHandle(string debugName) => DebugName = debugName;
@@ -66,8 +67,12 @@ public class AsyncOperationHandle : AsyncOperationBase
     /// <summary>Ends the operation; the first call wins. Callers off the main thread are moved onto it.</summary>
     internal void Complete(object? result, bool success, string? error)
     {
-        if (!MainThread.IsCurrentThread && TryPostToMainThread(result, success, error))
+        // The host that started the operation gets the result, whichever thread finishes it.
+        if (_owner != null && !_owner.IsOwnThread)
+        {
+            _owner.PostAction(() => Complete(result, success, error));
             return;
+        }
         if (IsDone)
             return;
         Result = success ? result : null;
@@ -79,18 +84,6 @@ public class AsyncOperationHandle : AsyncOperationBase
         _completed.Raise(this);
     }
 
-    private bool TryPostToMainThread(object? result, bool success, string? error)
-    {
-        try
-        {
-            MainThread.Post(() => Complete(result, success, error));
-            return true;
-        }
-        catch (InvalidOperationException)
-        {
-            return false;
-        }
-    }
 }
 
 /// <summary>A content operation with a typed result.</summary>

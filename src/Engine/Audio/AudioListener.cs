@@ -6,25 +6,27 @@ namespace Engine.Audio;
 /// </summary>
 public sealed class AudioListener : Component
 {
-    private static float _volume = 1f;
+    private static State S => HostState<State>.Current;
 
     /// <summary>Master volume of everything heard, 0 to 1.</summary>
     public static float Volume
     {
-        get => _volume;
-        set => _volume = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
+        get => S.Volume;
+        set => S.Volume = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
     }
 
     /// <summary>Pauses every source that does not ignore the listener's pause.</summary>
-    public static bool Pause { get; set; }
+    public static bool Pause { get => S.Pause; set => S.Pause = value; }
 
     protected override void OnEnable() => AudioSystem.AddListener(this);
 
     protected override void OnDisable() => AudioSystem.RemoveListener(this);
 
-    internal static void ResetStatics()
+
+    // What one host holds; a new host starts from a new one.
+    private sealed class State
     {
-        _volume = 1f;
-        Pause = false;
+        public float Volume = 1f;
+        public bool Pause;
     }
 }

@@ -10,6 +10,8 @@ namespace Engine.Audio;
 /// </summary>
 public static class AudioSystem
 {
+    private static State S => HostState<State>.Current;
+
     public const int SampleRate = 48000;
 
     /// <summary>Largest block mixed at once, in frames.</summary>
@@ -18,28 +20,15 @@ public static class AudioSystem
     /// <summary>Voices that can exist at once, heard or virtual.</summary>
     public const int VoiceCapacity = 512;
 
-    private static readonly List<AudioSource> Sources = new();
-    private static readonly List<AudioListener> Listeners = new();
-    private static readonly List<AudioReverbZone> Zones = new();
-    private static readonly float[] Block = new float[BlockFrames * 2];
-    private static readonly float[] SendBlock = new float[BlockFrames * 2];
-    private static readonly Reverb ReverbBus = new();
-    private static float _zoneWeight;
-    private static float _zoneWet;
-    private static double _reverbTail;
     private static readonly Func<int, Memory<float>> MixCallback = MixBlock;
-    private static IAudioOutput _output = new NullAudioOutput();
-    private static int _maxRealVoices = 64;
-    private static bool _exhaustedReported;
-    private static long _mixedFrames;
 
-    internal static SoftwareMixer Mixer { get; private set; } = new(VoiceCapacity);
+    internal static SoftwareMixer Mixer => S.Mixer;
 
     /// <summary>How many voices are mixed at most; the rest play virtually. 1 to 128, 64 by default.</summary>
     public static int MaxRealVoices
     {
-        get => _maxRealVoices;
-        set => _maxRealVoices = Math.Clamp(value, 1, 128);
+        get => S.MaxRealVoices;
+        set => S.MaxRealVoices = Math.Clamp(value, 1, 128);
     }
 
     /// <summary>Voices heard in the last block.</summary>
@@ -49,35 +38,23 @@ public static class AudioSystem
     public static int VirtualVoiceCount => Mixer.VirtualCount;
 
     /// <summary>Seconds of sound mixed since the host started.</summary>
-    public static double DspTime => (double)_mixedFrames / SampleRate;
+    public static double DspTime => (double)S.MixedFrames / SampleRate;
 
     /// <summary>The game's default mixer ("Master", "Music", "SFX", "Voice"), made afresh with each host.</summary>
-    public static AudioMixer DefaultMixer { get; private set; } = AudioMixer.CreateDefault();
+    public static AudioMixer DefaultMixer => S.DefaultMixer;
 
     /// <summary>What the sound goes to: "the audio device", "the file ...", or "nothing".</summary>
-    public static string OutputDescription => _output.Description;
+    public static string OutputDescription => S.Output.Description;
 
     /// <summary>Sets the engine up for a host: no sources, a fresh mixer, and the output (device, file or nothing).</summary>
     internal static void Install(bool headless, string? wavPath)
     {
-        Shutdown();
-        Sources.Clear();
-        Listeners.Clear();
-        Zones.Clear();
-        ReverbBus.Clear();
-        _reverbTail = 0;
-        Mixer = new SoftwareMixer(VoiceCapacity);
-        DefaultMixer = AudioMixer.CreateDefault();
-        AudioListener.ResetStatics();
-        _maxRealVoices = 64;
-        _mixedFrames = 0;
-        _exhaustedReported = false;
-        Microphone.Reset(headless);
+        Microphone.UseHeadless(headless);
         if (wavPath != null)
         {
             try
             {
-                _output = new WavFileOutput(wavPath);
+                S.Output = new WavFileOutput(wavPath);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -88,7 +65,7 @@ public static class AudioSystem
         {
             var device = TryOpenDevice();
             if (device != null)
-                _output = device;
+                S.Output = device;
             else
                 Log.Warning("[AUDIO] no audio device: mixing into nothing");
         }
@@ -99,7 +76,7 @@ public static class AudioSystem
     {
         try
         {
-            return RaylibAudioOutput.TryOpen();
+            return Desktop.RaylibAudioOutput.TryOpen();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -112,15 +89,16 @@ public static class AudioSystem
     internal static void Shutdown()
     {
         Microphone.End(null);
+        Microphone.Close();
         try
         {
-            _output.Dispose();
+            S.Output.Dispose();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"[AUDIO] closing {_output.Description} failed: {e.Message}");
+            Log.Error($"[AUDIO] closing {S.Output.Description} failed: {e.Message}");
         }
-        _output = new NullAudioOutput();
+        S.Output = new NullAudioOutput();
     }
 
     /// <summary>Mixes straight into <paramref name="stereo"/> (interleaved left, right) as the output would hear it.</summary>
@@ -136,30 +114,30 @@ public static class AudioSystem
         }
     }
 
-    internal static void AddSource(AudioSource source) => Sources.Add(source);
+    internal static void AddSource(AudioSource source) => S.Sources.Add(source);
 
-    internal static void RemoveSource(AudioSource source) => Sources.Remove(source);
+    internal static void RemoveSource(AudioSource source) => S.Sources.Remove(source);
 
     internal static void AddListener(AudioListener listener)
     {
-        Listeners.Remove(listener);
-        Listeners.Add(listener);
+        S.Listeners.Remove(listener);
+        S.Listeners.Add(listener);
     }
 
-    internal static void RemoveListener(AudioListener listener) => Listeners.Remove(listener);
+    internal static void RemoveListener(AudioListener listener) => S.Listeners.Remove(listener);
 
-    internal static void AddZone(AudioReverbZone zone) => Zones.Add(zone);
+    internal static void AddZone(AudioReverbZone zone) => S.Zones.Add(zone);
 
-    internal static void RemoveZone(AudioReverbZone zone) => Zones.Remove(zone);
+    internal static void RemoveZone(AudioReverbZone zone) => S.Zones.Remove(zone);
 
     /// <summary>How much of a source goes to the reverb this block.</summary>
-    internal static float ReverbSend(AudioSource source) => source.BypassReverbZones ? 0f : _zoneWeight * source.ReverbZoneMix;
+    internal static float ReverbSend(AudioSource source) => source.BypassReverbZones ? 0f : S.ZoneWeight * source.ReverbZoneMix;
 
     internal static void ReportVoicesExhausted()
     {
-        if (_exhaustedReported)
+        if (S.ExhaustedReported)
             return;
-        _exhaustedReported = true;
+        S.ExhaustedReported = true;
         Log.Warning($"[AUDIO] all {VoiceCapacity} voices are taken; new sounds are dropped");
     }
 
@@ -168,9 +146,9 @@ public static class AudioSystem
 
     private static ListenerState CurrentListener()
     {
-        for (var i = Listeners.Count - 1; i >= 0; i--)
+        for (var i = S.Listeners.Count - 1; i >= 0; i--)
         {
-            var l = Listeners[i];
+            var l = S.Listeners[i];
             if (l.IsActiveAndEnabled)
                 return new ListenerState(true, l.SceneObject.Position, l.SceneObject.Right);
         }
@@ -188,9 +166,9 @@ public static class AudioSystem
         var preset = AudioReverbPreset.Off;
         if (listener.Exists)
         {
-            for (var i = 0; i < Zones.Count; i++)
+            for (var i = 0; i < S.Zones.Count; i++)
             {
-                var z = Zones[i];
+                var z = S.Zones[i];
                 if (!z.IsActiveAndEnabled || z.ReverbPreset == AudioReverbPreset.Off)
                     continue;
                 var w = z.Weight(Vector3.Distance(z.SceneObject.Position, listener.Position));
@@ -201,13 +179,13 @@ public static class AudioSystem
                 }
             }
         }
-        _zoneWeight = best;
+        S.ZoneWeight = best;
         if (best > 0f)
         {
             var (decay, wet) = AudioReverbZone.Parameters(preset);
-            ReverbBus.SetDecay(decay);
-            _zoneWet = wet;
-            _reverbTail = decay;
+            S.ReverbBus.SetDecay(decay);
+            S.ZoneWet = wet;
+            S.ReverbTail = decay;
         }
     }
 
@@ -216,34 +194,55 @@ public static class AudioSystem
         Microphone.Pump();
         try
         {
-            _output.Pump(MixCallback, Time.UnscaledDeltaTime);
+            S.Output.Pump(MixCallback, Time.UnscaledDeltaTime);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"[AUDIO] writing to {_output.Description} failed: {e.Message}; mixing into nothing");
-            _output = new NullAudioOutput();
+            Log.Error($"[AUDIO] writing to {S.Output.Description} failed: {e.Message}; mixing into nothing");
+            S.Output = new NullAudioOutput();
         }
     }
 
     private static Memory<float> MixBlock(int frames)
     {
+        var st = S;
         var listener = CurrentListener();
         ChooseZone(listener);
-        for (var i = Sources.Count - 1; i >= 0; i--)
+        for (var i = st.Sources.Count - 1; i >= 0; i--)
         {
-            var s = Sources[i];
+            var s = st.Sources[i];
             if (!s.IsDestroyed)
                 s.SyncVoices(listener);
         }
-        Mixer.ApplyBudget(_maxRealVoices);
-        Mixer.Mix(Block, SendBlock, frames);
+        st.Mixer.ApplyBudget(st.MaxRealVoices);
+        st.Mixer.Mix(st.Block, st.SendBlock, frames);
         // The reverb rings on for its decay time after the listener leaves the zone.
-        if (_zoneWeight > 0f || _reverbTail > 0)
+        if (st.ZoneWeight > 0f || st.ReverbTail > 0)
         {
-            ReverbBus.Process(SendBlock, Block, frames, _zoneWet);
-            _reverbTail -= (double)frames / SampleRate;
+            st.ReverbBus.Process(st.SendBlock, st.Block, frames, st.ZoneWet);
+            st.ReverbTail -= (double)frames / SampleRate;
         }
-        _mixedFrames += frames;
-        return Block.AsMemory(0, frames * 2);
+        st.MixedFrames += frames;
+        return st.Block.AsMemory(0, frames * 2);
+    }
+
+    // What one host holds; a new host starts from a new one.
+    private sealed class State
+    {
+        public readonly List<AudioSource> Sources = new();
+        public readonly List<AudioListener> Listeners = new();
+        public readonly List<AudioReverbZone> Zones = new();
+        public readonly float[] Block = new float[BlockFrames * 2];
+        public readonly float[] SendBlock = new float[BlockFrames * 2];
+        public readonly Reverb ReverbBus = new();
+        public float ZoneWeight;
+        public float ZoneWet;
+        public double ReverbTail;
+        public IAudioOutput Output = new NullAudioOutput();
+        public int MaxRealVoices = 64;
+        public bool ExhaustedReported;
+        public long MixedFrames;
+        public readonly SoftwareMixer Mixer = new(VoiceCapacity);
+        public readonly AudioMixer DefaultMixer = AudioMixer.CreateDefault();
     }
 }

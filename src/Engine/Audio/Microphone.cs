@@ -7,31 +7,25 @@ namespace Engine.Audio;
 /// </summary>
 public static class Microphone
 {
-    private static readonly float[] Scratch = new float[4096];
-    private static IMicrophoneDevice? _device;
-    private static bool _headless = true;
-    private static AudioClip? _clip;
-    private static bool _loop;
-    private static bool _recording;
-    private static int _position;
+    private static State S => HostState<State>.Current;
 
     /// <summary>The device used; chosen at the first start when not set (OpenAL on the desktop when it has a device, else silence).</summary>
     public static IMicrophoneDevice? Device
     {
-        get => _device;
+        get => S.Device;
         set
         {
             End(null);
-            _device = value;
+            S.Device = value;
         }
     }
 
-    public static string[] Devices => [(_device ??= Choose()).Name];
+    public static string[] Devices => [(S.Device ??= Choose()).Name];
 
-    public static bool IsRecording(string? deviceName) => _recording && Matches(deviceName);
+    public static bool IsRecording(string? deviceName) => S.Recording && Matches(deviceName);
 
     /// <summary>Frames written into the clip (wrapping round it when looping); -1 when not recording.</summary>
-    public static int GetPosition(string? deviceName) => _recording && Matches(deviceName) ? _position : -1;
+    public static int GetPosition(string? deviceName) => S.Recording && Matches(deviceName) ? S.Position : -1;
 
     /// <summary>
     /// Starts capture into a new clip of <paramref name="lengthSec"/> seconds at <paramref name="frequency"/> Hz, or
@@ -39,83 +33,99 @@ public static class Microphone
     /// </summary>
     public static AudioClip? Start(string? deviceName, bool loop, int lengthSec, int frequency)
     {
-        _device ??= Choose();
+        S.Device ??= Choose();
         if (!Matches(deviceName))
         {
             Log.Warning($"[MICROPHONE] no device called '{deviceName}'");
             return null;
         }
-        if (_recording)
-            return _clip;
+        if (S.Recording)
+            return S.Clip;
         if (lengthSec <= 0 || frequency is < 1000 or > 192000)
         {
             Log.Warning($"[MICROPHONE] cannot record {lengthSec} s at {frequency} Hz");
             return null;
         }
-        if (!_device.Open(frequency))
+        if (!S.Device.Open(frequency))
             return null;
-        _clip = AudioClip.Create("Microphone", lengthSec * frequency, 1, frequency);
-        _loop = loop;
-        _position = 0;
-        _recording = true;
-        return _clip;
+        S.Clip = AudioClip.Create("Microphone", lengthSec * frequency, 1, frequency);
+        S.Loop = loop;
+        S.Position = 0;
+        S.Recording = true;
+        return S.Clip;
     }
 
     public static void End(string? deviceName)
     {
-        if (!_recording || !Matches(deviceName))
+        if (!S.Recording || !Matches(deviceName))
             return;
-        _recording = false;
-        _device?.Close();
+        S.Recording = false;
+        S.Device?.Close();
     }
 
     /// <summary>Moves the captured samples into the clip; run once a frame by the audio engine.</summary>
     internal static void Pump()
     {
-        if (!_recording || _device == null || _clip == null)
+        if (!S.Recording || S.Device == null || S.Clip == null)
             return;
-        var length = _clip.Samples;
+        var length = S.Clip.Samples;
         while (true)
         {
-            var room = _loop ? Scratch.Length : Math.Min(Scratch.Length, length - _position);
+            var room = S.Loop ? S.Scratch.Length : Math.Min(S.Scratch.Length, length - S.Position);
             if (room <= 0)
             {
                 End(null);
                 return;
             }
-            var n = _device.Read(Scratch.AsSpan(0, room));
+            var n = S.Device.Read(S.Scratch.AsSpan(0, room));
             if (n <= 0)
                 return;
-            _clip.SetData(Scratch.AsSpan(0, n), _position);
-            _position = (_position + n) % length;
-            if (!_loop && _position == 0)
+            S.Clip.SetData(S.Scratch.AsSpan(0, n), S.Position);
+            S.Position = (S.Position + n) % length;
+            if (!S.Loop && S.Position == 0)
             {
-                _position = length;
+                S.Position = length;
                 End(null);
                 return;
             }
         }
     }
 
-    internal static void Reset(bool headless)
+    /// <summary>Headless hosts capture silence instead of opening a device.</summary>
+    internal static void UseHeadless(bool headless) => S.Headless = headless;
+
+    /// <summary>Stops capturing and closes the device (the host is shutting down).</summary>
+    internal static void Close()
     {
-        _device?.Close();
-        _device = null;
-        _recording = false;
-        _clip = null;
-        _headless = headless;
+        var s = S;
+        s.Device?.Close();
+        s.Device = null;
+        s.Recording = false;
+        s.Clip = null;
     }
 
-    private static bool Matches(string? deviceName) => string.IsNullOrEmpty(deviceName) || deviceName == _device?.Name;
+    private static bool Matches(string? deviceName) => string.IsNullOrEmpty(deviceName) || deviceName == S.Device?.Name;
 
     private static IMicrophoneDevice Choose()
     {
-        if (!_headless)
+        if (!S.Headless)
         {
             if (OpenAlMicrophone.IsAvailable(out var reason))
                 return new OpenAlMicrophone();
             Log.Info($"[MICROPHONE] {reason}: capturing silence");
         }
         return new SilentMicrophone();
+    }
+
+    // What one host holds; a new host starts from a new one.
+    private sealed class State
+    {
+        public readonly float[] Scratch = new float[4096];
+        public IMicrophoneDevice? Device;
+        public bool Headless = true;
+        public AudioClip? Clip;
+        public bool Loop;
+        public bool Recording;
+        public int Position;
     }
 }

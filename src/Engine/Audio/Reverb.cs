@@ -6,8 +6,8 @@ namespace Engine.Audio;
 /// </summary>
 internal sealed class Reverb
 {
-    private static readonly int[] CombLengths = [1557, 1617, 1491, 1422];
-    private static readonly int[] AllPassLengths = [556, 441];
+    private static ReadOnlySpan<int> CombLengths => [1557, 1617, 1491, 1422];
+    private static ReadOnlySpan<int> AllPassLengths => [556, 441];
     private const int Spread = 23;
     private const float AllPassFeedback = 0.5f;
 

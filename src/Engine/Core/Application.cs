@@ -5,30 +5,31 @@ namespace Engine;
 /// <summary>Application-wide state: quitting, low memory, product and version.</summary>
 public static class Application
 {
-    private static double _nextMemoryCheck;
-    private static bool _lowMemoryRaised;
+    private static State S => HostState<State>.Current;
 
-    public static string ProductName { get; set; } = "City RP";
+    public static string ProductName { get => S.ProductName; set => S.ProductName = value; }
 
-    public static string Version { get; set; } = typeof(Application).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+    public static string Version { get => S.Version; set => S.Version = value; }
 
     /// <summary>True once quitting has begun.</summary>
-    public static bool IsQuitting { get; private set; }
+    public static bool IsQuitting { get => S.IsQuitting; private set => S.IsQuitting = value; }
 
     /// <summary>Set by <see cref="Quit"/>; the frame loop ends after the current frame.</summary>
-    public static bool QuitRequested { get; private set; }
+    public static bool QuitRequested { get => S.QuitRequested; private set => S.QuitRequested = value; }
 
-    public static int ExitCode { get; private set; }
+    public static int ExitCode { get => S.ExitCode; private set => S.ExitCode = value; }
 
     /// <summary>Working-set size in bytes past which <see cref="LowMemory"/> is raised (0: never).</summary>
-    public static long LowMemoryThresholdBytes { get; set; }
+    public static long LowMemoryThresholdBytes { get => S.LowMemoryThresholdBytes; set => S.LowMemoryThresholdBytes = value; }
 
     /// <summary>True while no window is shown (tests, --headless).</summary>
-    public static bool IsHeadless { get; internal set; } = true;
+    public static bool IsHeadless { get => S.IsHeadless; internal set => S.IsHeadless = value; }
 
-    public static event Action? Quitting;
+    public static event Action? Quitting { add => S.Quitting += value; remove => S.Quitting -= value; }
 
-    public static event Action? LowMemory;
+    public static event Action? LowMemory { add => S.LowMemory += value; remove => S.LowMemory -= value; }
+
+    internal static int ExitCodeOf(EngineHost host) => HostState<State>.Of(host).ExitCode;
 
     public static void Quit(int exitCode = 0)
     {
@@ -43,7 +44,7 @@ public static class Application
         IsQuitting = true;
         try
         {
-            Quitting?.Invoke();
+            S.Quitting?.Invoke();
         }
         catch (Exception e)
         {
@@ -57,28 +58,33 @@ public static class Application
         if (LowMemoryThresholdBytes <= 0)
             return;
         var now = Time.RealtimeSinceStartupAsDouble;
-        if (now < _nextMemoryCheck)
+        if (now < S.NextMemoryCheck)
             return;
-        _nextMemoryCheck = now + 1.0;
+        S.NextMemoryCheck = now + 1.0;
         using var process = Process.GetCurrentProcess();
         var over = process.WorkingSet64 > LowMemoryThresholdBytes;
-        if (over && !_lowMemoryRaised)
+        if (over && !S.LowMemoryRaised)
         {
             Log.Warning($"[MEMORY] working set {process.WorkingSet64 / (1024 * 1024)} MiB passed {LowMemoryThresholdBytes / (1024 * 1024)} MiB");
-            LowMemory?.Invoke();
+            S.LowMemory?.Invoke();
         }
-        _lowMemoryRaised = over;
+        S.LowMemoryRaised = over;
     }
 
-    internal static void Reset()
+
+    // What one host holds; a new host starts from a new one.
+    private sealed class State
     {
-        IsQuitting = false;
-        QuitRequested = false;
-        ExitCode = 0;
-        LowMemoryThresholdBytes = 0;
-        _nextMemoryCheck = 0;
-        _lowMemoryRaised = false;
-        Quitting = null;
-        LowMemory = null;
+        public double NextMemoryCheck;
+        public bool LowMemoryRaised;
+        public string ProductName = "City RP";
+        public string Version = typeof(Application).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+        public bool IsQuitting;
+        public bool QuitRequested;
+        public int ExitCode;
+        public long LowMemoryThresholdBytes;
+        public bool IsHeadless = true;
+        public Action? Quitting;
+        public Action? LowMemory;
     }
 }

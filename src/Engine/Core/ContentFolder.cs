@@ -3,11 +3,11 @@ namespace Engine;
 /// <summary>Where the shipped content lives: "content" beside the executable, or in the source tree for tests.</summary>
 public static class ContentFolder
 {
-    private static string? _path;
+    private static State S => HostState<State>.Current;
 
-    public static string Path => _path ??= Locate();
+    public static string Path => S.Path ??= Locate();
 
-    public static void SetPath(string path) => _path = System.IO.Path.GetFullPath(path);
+    public static void SetPath(string path) => S.Path = System.IO.Path.GetFullPath(path);
 
     private static string Locate()
     {
@@ -21,5 +21,11 @@ public static class ContentFolder
                 return candidate;
         }
         return beside;
+    }
+
+    // What one host holds; a new host starts from a new one.
+    private sealed class State
+    {
+        public string? Path;
     }
 }

@@ -3,17 +3,17 @@ namespace Engine;
 /// <summary>The player's persistent data folder: the per-user data directory unless overridden.</summary>
 public static class DataFolder
 {
+    private static State S => HostState<State>.Current;
+
     public const string AppFolderName = "CityRp";
 
-    private static string? _path;
-
-    public static string Path => _path ??= DefaultPath();
+    public static string Path => S.Path ??= DefaultPath();
 
     /// <summary>Overrides the folder (the --data option, tests). Created if missing.</summary>
     public static void SetPath(string path)
     {
-        _path = System.IO.Path.GetFullPath(path);
-        Directory.CreateDirectory(_path);
+        S.Path = System.IO.Path.GetFullPath(path);
+        Directory.CreateDirectory(S.Path);
     }
 
     /// <summary>
@@ -37,5 +37,11 @@ public static class DataFolder
         var path = System.IO.Path.Combine(baseDir, AppFolderName);
         Directory.CreateDirectory(path);
         return path;
+    }
+
+    // What one host holds; a new host starts from a new one.
+    private sealed class State
+    {
+        public string? Path;
     }
 }

@@ -4,23 +4,31 @@ using System.Text;
 namespace Engine;
 
 /// <summary>
-/// The engine's log. Every line goes to standard output and to "engine.log" in the data folder, and is raised
-/// through <see cref="MessageReceived"/> on the thread that logged it.
+/// The engine's log. Every line goes to standard output, which the process shares, and to the sinks of the host
+/// that logged it (the host current on the logging thread or flow): "engine.log" in its data folder and
+/// <see cref="MessageReceived"/>, raised on the thread that logged.
 /// </summary>
 public static class Log
 {
-    private static readonly object Gate = new();
-    private static StreamWriter? _file;
-    private static string? _filePath;
+    // Standard output is one per process: one gate keeps lines whole, and echoing is the process's choice.
+    private static readonly Lock ConsoleGate = new();
+    private static volatile bool _echoToConsole = true;
+    private static volatile bool _debugEnabled;
 
-    /// <summary>Raised for every line: message, stack text, type. Raised on the logging thread.</summary>
-    public static event Action<string, string, LogType>? MessageReceived;
+    private static Sinks S => HostState<Sinks>.Current;
+
+    /// <summary>Raised for every line this host logs: message, stack text, type. Raised on the logging thread.</summary>
+    public static event Action<string, string, LogType>? MessageReceived
+    {
+        add => S.MessageReceived += value;
+        remove => S.MessageReceived -= value;
+    }
 
     /// <summary>When false, lines are not echoed to standard output (tests keep their output short).</summary>
-    public static bool EchoToConsole { get; set; } = true;
+    public static bool EchoToConsole { get => _echoToConsole; set => _echoToConsole = value; }
 
     /// <summary>Lowest type written out; debug-level lines use <see cref="Debug"/>.</summary>
-    public static bool DebugEnabled { get; set; }
+    public static bool DebugEnabled { get => _debugEnabled; set => _debugEnabled = value; }
 
     public static void Info(string message) => Write(LogType.Log, message, null);
 
@@ -46,21 +54,22 @@ public static class Log
     /// <summary>Opens (appends to) the log file in the given folder; called by the host when the data folder is known.</summary>
     internal static void OpenFile(string folder)
     {
-        lock (Gate)
+        var sinks = S;
+        lock (sinks)
         {
             var path = System.IO.Path.Combine(folder, "engine.log");
-            if (_filePath == path)
+            if (sinks.FilePath == path)
                 return;
-            _file?.Dispose();
-            _file = null;
+            sinks.File?.Dispose();
+            sinks.File = null;
             try
             {
                 Directory.CreateDirectory(folder);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+                sinks.File = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
                 {
                     AutoFlush = true,
                 };
-                _filePath = path;
+                sinks.FilePath = path;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -71,35 +80,48 @@ public static class Log
 
     internal static void CloseFile()
     {
-        lock (Gate)
+        var sinks = S;
+        lock (sinks)
         {
-            _file?.Dispose();
-            _file = null;
-            _filePath = null;
+            sinks.File?.Dispose();
+            sinks.File = null;
+            sinks.FilePath = null;
         }
     }
 
     private static void Write(LogType type, string message, string? stack)
     {
         stack ??= type is LogType.Error or LogType.Assert ? CallerStack() : "";
-        lock (Gate)
+        var line = type == LogType.Log ? message : $"{type}: {message}";
+        if (_echoToConsole)
         {
-            var line = type == LogType.Log ? message : $"{type}: {message}";
-            if (EchoToConsole)
+            lock (ConsoleGate)
                 Console.Out.WriteLine(line);
+        }
+        var sinks = S;
+        lock (sinks)
+        {
             try
             {
-                _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
+                sinks.File?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}");
                 if (stack.Length > 0)
-                    _file?.WriteLine(stack);
+                    sinks.File?.WriteLine(stack);
             }
             catch (IOException)
             {
                 // A full disk must not take the game down with it.
             }
         }
-        MessageReceived?.Invoke(message, stack, type);
+        sinks.MessageReceived?.Invoke(message, stack, type);
     }
 
     private static string CallerStack() => new StackTrace(2, false).ToString();
+
+    // One host's sinks; locked while a line is written to its file.
+    private sealed class Sinks
+    {
+        public StreamWriter? File;
+        public string? FilePath;
+        public Action<string, string, LogType>? MessageReceived;
+    }
 }

@@ -8,7 +8,6 @@ namespace Engine;
 /// </summary>
 public sealed class MainThread : SynchronizationContext
 {
-    private static MainThread? _current;
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _queue = new();
     private readonly int _threadId = Environment.CurrentManagedThreadId;
 
@@ -16,14 +15,23 @@ public sealed class MainThread : SynchronizationContext
     {
     }
 
-    public static bool IsCurrentThread => _current != null && Environment.CurrentManagedThreadId == _current._threadId;
+    /// <summary>The current host's context: each host has its own main thread.</summary>
+    private static MainThread? CurrentContext => EngineHost.Current?.MainThreadContext;
+
+    public static bool IsCurrentThread => CurrentContext is { } ctx && ctx.IsOwnThread;
+
+    /// <summary>True on the thread this context belongs to.</summary>
+    internal bool IsOwnThread => Environment.CurrentManagedThreadId == _threadId;
 
     /// <summary>Runs an action on the main thread during the next frame (or this one, if not yet drained).</summary>
     public static void Post(Action action)
     {
-        var ctx = _current ?? throw new InvalidOperationException("the engine is not running");
-        ctx.Post(static s => ((Action)s!)(), action);
+        var ctx = CurrentContext ?? throw new InvalidOperationException("the engine is not running");
+        ctx.PostAction(action);
     }
+
+    /// <summary>Runs an action on this context's thread during its next frame.</summary>
+    internal void PostAction(Action action) => Post(static s => ((Action)s!)(), action);
 
     public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
 
@@ -54,7 +62,6 @@ public sealed class MainThread : SynchronizationContext
     internal static MainThread Install()
     {
         var ctx = new MainThread();
-        _current = ctx;
         SetSynchronizationContext(ctx);
         return ctx;
     }

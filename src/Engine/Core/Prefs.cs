@@ -9,89 +9,85 @@ namespace Engine;
 /// </summary>
 public static class Prefs
 {
-    public const string FileName = "prefs.json";
+    private static State S => HostState<State>.Current;
 
-    private static readonly object Gate = new();
-    private static Dictionary<string, int>? _ints;
-    private static Dictionary<string, float> _floats = new();
-    private static Dictionary<string, string> _strings = new();
-    private static bool _dirty;
+    public const string FileName = "prefs.json";
 
     public static int GetInt(string key, int defaultValue = 0)
     {
-        lock (Gate)
+        lock (S.Gate)
         {
             EnsureLoaded();
-            return _ints!.TryGetValue(key, out var v) ? v : defaultValue;
+            return S.Ints!.TryGetValue(key, out var v) ? v : defaultValue;
         }
     }
 
     public static float GetFloat(string key, float defaultValue = 0f)
     {
-        lock (Gate)
+        lock (S.Gate)
         {
             EnsureLoaded();
-            return _floats.TryGetValue(key, out var v) ? v : defaultValue;
+            return S.Floats.TryGetValue(key, out var v) ? v : defaultValue;
         }
     }
 
     public static string GetString(string key, string defaultValue = "")
     {
-        lock (Gate)
+        lock (S.Gate)
         {
             EnsureLoaded();
-            return _strings.TryGetValue(key, out var v) ? v : defaultValue;
+            return S.Strings.TryGetValue(key, out var v) ? v : defaultValue;
         }
     }
 
-    public static void SetInt(string key, int value) => Set(key, () => _ints![key] = value);
+    public static void SetInt(string key, int value) => Set(key, () => S.Ints![key] = value);
 
-    public static void SetFloat(string key, float value) => Set(key, () => _floats[key] = value);
+    public static void SetFloat(string key, float value) => Set(key, () => S.Floats[key] = value);
 
-    public static void SetString(string key, string value) => Set(key, () => _strings[key] = value);
+    public static void SetString(string key, string value) => Set(key, () => S.Strings[key] = value);
 
     public static bool HasKey(string key)
     {
-        lock (Gate)
+        lock (S.Gate)
         {
             EnsureLoaded();
-            return _ints!.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key);
+            return S.Ints!.ContainsKey(key) || S.Floats.ContainsKey(key) || S.Strings.ContainsKey(key);
         }
     }
 
     public static void DeleteKey(string key)
     {
-        lock (Gate)
+        lock (S.Gate)
         {
             EnsureLoaded();
-            _dirty |= Remove(key);
+            S.Dirty |= Remove(key);
         }
     }
 
     public static void DeleteAll()
     {
-        lock (Gate)
+        lock (S.Gate)
         {
             EnsureLoaded();
-            _ints!.Clear();
-            _floats.Clear();
-            _strings.Clear();
-            _dirty = true;
+            S.Ints!.Clear();
+            S.Floats.Clear();
+            S.Strings.Clear();
+            S.Dirty = true;
         }
     }
 
     /// <summary>Writes the file now if anything changed since the last write.</summary>
     public static void Save()
     {
-        lock (Gate)
+        lock (S.Gate)
         {
-            if (_ints == null || !_dirty)
+            if (S.Ints == null || !S.Dirty)
                 return;
-            var doc = new PrefsDocument { Ints = _ints, Floats = _floats, Strings = _strings };
+            var doc = new PrefsDocument { Ints = S.Ints, Floats = S.Floats, Strings = S.Strings };
             try
             {
                 AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(doc, PrefsJson.Default.PrefsDocument));
-                _dirty = false;
+                S.Dirty = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -103,33 +99,33 @@ public static class Prefs
     /// <summary>Forgets what is in memory so the next access reads the file again (a new data folder, tests).</summary>
     public static void Reload()
     {
-        lock (Gate)
-            _ints = null;
+        lock (S.Gate)
+            S.Ints = null;
     }
 
     private static string FilePath => System.IO.Path.Combine(DataFolder.Path, FileName);
 
     private static void Set(string key, Action store)
     {
-        lock (Gate)
+        lock (S.Gate)
         {
             EnsureLoaded();
             Remove(key);
             store();
-            _dirty = true;
+            S.Dirty = true;
         }
     }
 
-    private static bool Remove(string key) => _ints!.Remove(key) | _floats.Remove(key) | _strings.Remove(key);
+    private static bool Remove(string key) => S.Ints!.Remove(key) | S.Floats.Remove(key) | S.Strings.Remove(key);
 
     private static void EnsureLoaded()
     {
-        if (_ints != null)
+        if (S.Ints != null)
             return;
-        _ints = new();
-        _floats = new();
-        _strings = new();
-        _dirty = false;
+        S.Ints = new();
+        S.Floats = new();
+        S.Strings = new();
+        S.Dirty = false;
         var path = FilePath;
         if (!File.Exists(path))
             return;
@@ -138,9 +134,9 @@ public static class Prefs
             var doc = JsonSerializer.Deserialize(File.ReadAllText(path), PrefsJson.Default.PrefsDocument);
             if (doc == null)
                 throw new JsonException("empty document");
-            _ints = doc.Ints ?? new();
-            _floats = doc.Floats ?? new();
-            _strings = doc.Strings ?? new();
+            S.Ints = doc.Ints ?? new();
+            S.Floats = doc.Floats ?? new();
+            S.Strings = doc.Strings ?? new();
         }
         catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
         {
@@ -155,6 +151,16 @@ public static class Prefs
             {
             }
         }
+    }
+
+    // What one host holds; a new host starts from a new one.
+    private sealed class State
+    {
+        public readonly object Gate = new();
+        public Dictionary<string, int>? Ints;
+        public Dictionary<string, float> Floats = new();
+        public Dictionary<string, string> Strings = new();
+        public bool Dirty;
     }
 }
 

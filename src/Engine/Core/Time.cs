@@ -3,61 +3,69 @@ namespace Engine;
 /// <summary>Frame timing, as seen by components. Set by the frame loop on the main thread.</summary>
 public static class Time
 {
+    private static State S => HostState<State>.Current;
+
     /// <summary>Scaled game time since start, in seconds.</summary>
-    public static float GameTime { get; internal set; }
+    public static float GameTime { get => S.GameTime; internal set => S.GameTime = value; }
 
     /// <summary>Real seconds since start; advances while the time scale is 0.</summary>
     public static float RealtimeSinceStartup => (float)RealtimeSinceStartupAsDouble;
 
-    public static double RealtimeSinceStartupAsDouble => Clock.Now - _startOffset;
+    public static double RealtimeSinceStartupAsDouble => Clock.Now - S.StartOffset;
 
-    public static float DeltaTime { get; internal set; }
+    public static float DeltaTime { get => S.DeltaTime; internal set => S.DeltaTime = value; }
 
-    public static float UnscaledDeltaTime { get; internal set; }
+    public static float UnscaledDeltaTime { get => S.UnscaledDeltaTime; internal set => S.UnscaledDeltaTime = value; }
 
-    public static float UnscaledTime { get; internal set; }
+    public static float UnscaledTime { get => S.UnscaledTime; internal set => S.UnscaledTime = value; }
 
     /// <summary>Game-time length of one physics step.</summary>
-    public static float FixedDeltaTime { get; set; } = 0.02f;
+    public static float FixedDeltaTime { get => S.FixedDeltaTime; set => S.FixedDeltaTime = value; }
 
     /// <summary>Game time at the current physics step.</summary>
-    public static float FixedTime { get; internal set; }
+    public static float FixedTime { get => S.FixedTime; internal set => S.FixedTime = value; }
 
     /// <summary>The largest game time one frame may advance by (keeps a stall from running hundreds of physics steps).</summary>
-    public static float MaximumDeltaTime { get; set; } = 1f / 3f;
+    public static float MaximumDeltaTime { get => S.MaximumDeltaTime; set => S.MaximumDeltaTime = value; }
 
     public static float TimeScale
     {
-        get => _timeScale;
-        set => _timeScale = value < 0 ? 0 : value;
+        get => S.TimeScale;
+        set => S.TimeScale = value < 0 ? 0 : value;
     }
 
-    public static int FrameCount { get; internal set; }
+    public static int FrameCount { get => S.FrameCount; internal set => S.FrameCount = value; }
 
     /// <summary>Frames per second to aim for; -1 runs as fast as the back-end allows.</summary>
-    public static int TargetFrameRate { get; set; } = -1;
+    public static int TargetFrameRate { get => S.TargetFrameRate; set => S.TargetFrameRate = value; }
 
     /// <summary>True while components' per-physics steps run.</summary>
-    public static bool InFixedTimeStep { get; internal set; }
+    public static bool InFixedTimeStep { get => S.InFixedTimeStep; internal set => S.InFixedTimeStep = value; }
 
-    internal static IClock Clock { get; private set; } = new StopwatchClock();
+    internal static IClock Clock => S.Clock;
 
-    private static double _startOffset;
-    private static float _timeScale = 1f;
-
-    internal static void Reset(IClock clock)
+    /// <summary>Starts this host's clock: real time counts from now.</summary>
+    internal static void Start(IClock clock)
     {
-        Clock = clock;
-        _startOffset = clock.Now;
-        GameTime = 0;
-        DeltaTime = 0;
-        UnscaledDeltaTime = 0;
-        UnscaledTime = 0;
-        FixedTime = 0;
-        FrameCount = 0;
-        _timeScale = 1f;
-        FixedDeltaTime = 0.02f;
-        TargetFrameRate = -1;
-        InFixedTimeStep = false;
+        S.Clock = clock;
+        S.StartOffset = clock.Now;
+    }
+
+    // What one host holds; a new host starts from a new one.
+    private sealed class State
+    {
+        public float GameTime;
+        public float DeltaTime;
+        public float UnscaledDeltaTime;
+        public float UnscaledTime;
+        public float FixedDeltaTime = 0.02f;
+        public float FixedTime;
+        public float MaximumDeltaTime = 1f / 3f;
+        public int FrameCount;
+        public int TargetFrameRate = -1;
+        public bool InFixedTimeStep;
+        public IClock Clock = new StopwatchClock();
+        public double StartOffset;
+        public float TimeScale = 1f;
     }
 }

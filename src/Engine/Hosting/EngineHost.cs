@@ -18,46 +18,43 @@ public sealed class EngineHost : IDisposable
 
     private EngineHost(IBackend backend, HostOptions options)
     {
-        CurrentHost.Value?.Dispose();
+        // A host left current on this thread ends here; one inherited from the thread that started this one runs on.
+        if (CurrentHost.Value is { } previous && previous._mainThread.IsOwnThread)
+            previous.Dispose();
+        // Current from the start: every subsystem touched below is this host's own, made fresh in its store.
+        CurrentHost.Value = this;
+        _mainThread = MainThread.Install();
         Backend = backend;
         _clock = options.Clock ?? new StopwatchClock();
         _frameDelta = options.FrameDelta;
 
-        Runtime.Reset();
-        SceneManager.Reset();
-        Templates.Reset();
-        Assets.Addressables.Reset();
-        Overlays.Reset();
-        ScenePasses.Reset();
-        Application.Reset();
-        FixedStep.Reset();
-        AfterLateUpdate.Reset();
-        BeforeLateUpdate.Reset();
-        Animation.AnimatorSystem.Install();
-        Audio.AudioSystem.Install(backend.IsHeadless, options.AudioWavPath);
-        Time.Reset(_clock);
-        Input.Use(backend.Input);
+        Runtime.Start();
+        Time.Start(_clock);
         Application.IsHeadless = backend.IsHeadless;
         if (options.DataFolder != null)
             Engine.DataFolder.SetPath(options.DataFolder);
-        Prefs.Reload();
         if (options.LogToFile)
             Log.OpenFile(Engine.DataFolder.Path);
-        _mainThread = MainThread.Install();
+        backend.Attach();
+        Input.Use(backend.Input);
+        Animation.AnimatorSystem.Install();
+        Audio.AudioSystem.Install(backend.IsHeadless, options.AudioWavPath);
         _lastFrameTime = _clock.Now;
-        CurrentHost.Value = this;
     }
 
     public IBackend Backend { get; }
 
-    /// <summary>The host running on this thread (or the one that started this task), if any.</summary>
+    /// <summary>The host running on this thread (or the one that started this task), if any; after it ended, until the next starts.</summary>
     public static EngineHost? Current => CurrentHost.Value;
 
     /// <summary>This host's own state objects.</summary>
     public HostStateStore States { get; } = new();
 
+    /// <summary>This host's main-thread synchronisation context.</summary>
+    internal MainThread MainThreadContext => _mainThread;
+
     /// <summary>Exceptions that escaped component steps, routines or continuations.</summary>
-    public int UnhandledExceptions => Runtime.UnhandledExceptions;
+    public int UnhandledExceptions => Runtime.UnhandledExceptionsOf(this);
 
     public static EngineHost CreateHeadless(HostOptions? options = null) => new(new HeadlessBackend(), options ?? new HostOptions());
 
@@ -128,6 +125,23 @@ public sealed class EngineHost : IDisposable
     public void RunFrame() => RunFrame(false);
 
     private void RunFrame(bool captureAfterDraw)
+    {
+        // A frame run from another flow still steps this host's world.
+        var previous = CurrentHost.Value;
+        if (previous != this)
+            CurrentHost.Value = this;
+        try
+        {
+            RunFrameCore(captureAfterDraw);
+        }
+        finally
+        {
+            if (previous != this)
+                CurrentHost.Value = previous;
+        }
+    }
+
+    private void RunFrameCore(bool captureAfterDraw)
     {
         if (_clock is ManualClock manual)
             manual.Advance(_frameDelta);
@@ -200,22 +214,39 @@ public sealed class EngineHost : IDisposable
     {
         if (_disposed)
             return ExitCode;
-        Application.RaiseQuitting();
-        Prefs.Save();
-        _mainThread.Drain();
-        SceneManager.Reset();
-        Runtime.RunDestroys();
-        Audio.AudioSystem.Shutdown();
-        Backend.Dispose();
-        Log.CloseFile();
-        _disposed = true;
-        if (CurrentHost.Value == this)
-            CurrentHost.Value = null;
+        var previous = CurrentHost.Value;
+        CurrentHost.Value = this;
+        try
+        {
+            ShutdownCore();
+        }
+        finally
+        {
+            // On its own flow an ended host stays current until the next one starts, so what it ended with
+            // (quitting, settings, counts) still reads as it was; another flow gets its own host back.
+            if (previous != null)
+                CurrentHost.Value = previous;
+        }
         return ExitCode;
     }
 
+    private void ShutdownCore()
+    {
+        Application.RaiseQuitting();
+        Prefs.Save();
+        _mainThread.Drain();
+        SceneManager.UnloadAll();
+        Runtime.RunDestroys();
+        Audio.AudioSystem.Shutdown();
+        // The host's worlds let go of their resources while the window (and its GL context) still stands.
+        States.DisposeAll();
+        Backend.Dispose();
+        Log.CloseFile();
+        _disposed = true;
+    }
+
     /// <summary>0 unless something was unhandled or the application asked for another code.</summary>
-    public int ExitCode => Application.ExitCode != 0 ? Application.ExitCode : Runtime.UnhandledExceptions > 0 ? 1 : 0;
+    public int ExitCode => Application.ExitCodeOf(this) is var code and not 0 ? code : UnhandledExceptions > 0 ? 1 : 0;
 
     public void Dispose() => Shutdown();
 }

@@ -7,14 +7,10 @@ public sealed class HeadlessBackend(int width = 1280, int height = 720) : IBacke
 {
     public bool IsHeadless => true;
 
-    public ScriptedInput ScriptedInput { get; } = CreateInput();
+    public ScriptedInput ScriptedInput { get; } = new();
 
-    private static ScriptedInput CreateInput()
-    {
-        // Headless pictures keep their sizes only.
-        Textures.Use(Textures.SizeOnly());
-        return new ScriptedInput();
-    }
+    // Headless pictures keep their sizes only.
+    public void Attach() => Textures.Use(Textures.SizeOnly());
 
     public IInputSource Input => ScriptedInput;
 

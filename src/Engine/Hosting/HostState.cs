@@ -12,4 +12,7 @@ public static class HostState<T>
     private static readonly int Slot = HostStateStore.AllocateSlot();
 
     public static T Current => HostStateStore.ForCurrentHost().Get<T>(Slot);
+
+    /// <summary>The state of a given host, whichever host is current here.</summary>
+    public static T Of(EngineHost host) => host.States.Get<T>(Slot);
 }

@@ -17,6 +17,19 @@ public sealed class HostStateStore
     /// <summary>Drops the calling thread's detached state (for tests that run without a host).</summary>
     public static void ClearDetached() => _detached = null;
 
+    /// <summary>Disposes the states that hold resources (when the host shuts down).</summary>
+    internal void DisposeAll()
+    {
+        object?[] slots;
+        lock (this)
+            slots = (object?[])_slots.Clone();
+        foreach (var state in slots)
+        {
+            if (state is IDisposable d)
+                d.Dispose();
+        }
+    }
+
     internal T Get<T>(int slot)
         where T : class, new()
     {

@@ -9,6 +9,9 @@ public interface IBackend : IDisposable
 
     IDraw2D Draw2D { get; }
 
+    /// <summary>Installs this back-end's pictures and clipboard in the host that is starting on this thread.</summary>
+    void Attach();
+
     /// <summary>True once the user asked to close the window.</summary>
     bool CloseRequested { get; }
 
@@ -28,7 +31,7 @@ public interface IBackend : IDisposable
 /// <summary>Drawing work run by the desktop back-end before the overlays (the 3D world registers here).</summary>
 public static class ScenePasses
 {
-    private static readonly List<(int Order, Action Draw)> Passes = new();
+    private static List<(int Order, Action Draw)> Passes => HostState<State>.Current.Passes;
 
     public static void Add(int order, Action draw)
     {
@@ -40,11 +43,12 @@ public static class ScenePasses
 
     internal static void RunAll()
     {
-        for (var i = 0; i < Passes.Count; i++)
+        var passes = Passes;
+        for (var i = 0; i < passes.Count; i++)
         {
             try
             {
-                Passes[i].Draw();
+                passes[i].Draw();
             }
             catch (Exception e)
             {
@@ -53,5 +57,9 @@ public static class ScenePasses
         }
     }
 
-    internal static void Reset() => Passes.Clear();
+    // One host's passes, in draw order.
+    private sealed class State
+    {
+        public readonly List<(int Order, Action Draw)> Passes = new();
+    }
 }

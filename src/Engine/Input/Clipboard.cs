@@ -3,26 +3,32 @@ namespace Engine;
 /// <summary>The system clipboard on the desktop; a value kept in memory in headless runs.</summary>
 public static class Clipboard
 {
-    private static string _memory = "";
-    private static Func<string>? _get;
-    private static Action<string>? _set;
+    private static State S => HostState<State>.Current;
 
     public static string Text
     {
-        get => _get != null ? _get() : _memory;
+        get => S.Get != null ? S.Get() : S.Memory;
         set
         {
-            if (_set != null)
-                _set(value);
+            if (S.Set != null)
+                S.Set(value);
             else
-                _memory = value;
+                S.Memory = value;
         }
     }
 
     internal static void Use(Func<string>? get, Action<string>? set)
     {
-        _get = get;
-        _set = set;
-        _memory = "";
+        S.Get = get;
+        S.Set = set;
+        S.Memory = "";
+    }
+
+    // What one host holds; a new host starts from a new one.
+    private sealed class State
+    {
+        public string Memory = "";
+        public Func<string>? Get;
+        public Action<string>? Set;
     }
 }

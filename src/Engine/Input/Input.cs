@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 
 namespace Engine;
@@ -8,63 +9,54 @@ namespace Engine;
 /// </summary>
 public static class Input
 {
+    private static State S => HostState<State>.Current;
+
     private const int KeySlots = 512;
-    private static readonly bool[] Now = new bool[KeySlots];
-    private static readonly bool[] Before = new bool[KeySlots];
-    private static readonly bool[] ButtonsNow = new bool[3];
-    private static readonly bool[] ButtonsBefore = new bool[3];
-    private static readonly List<char> TypedChars = new();
-    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
-    private static readonly Dictionary<string, float> Axes = new(StringComparer.Ordinal);
-    private static IInputSource _source = new ScriptedInput();
-    private static Vector2 _lastMouse;
-    private static string _inputString = "";
-    private static Touch _touch;
-    private static bool _hasTouch;
+    private static readonly ImmutableArray<Key> AllKeys = [.. Enum.GetValues<Key>()];
 
-    public static IInputSource Source => _source;
+    public static IInputSource Source => S.Source;
 
-    public static Vector2 MousePosition { get; private set; }
+    public static Vector2 MousePosition { get => S.MousePosition; private set => S.MousePosition = value; }
 
-    public static Vector2 MouseDelta { get; private set; }
+    public static Vector2 MouseDelta { get => S.MouseDelta; private set => S.MouseDelta = value; }
 
-    public static float MouseScrollDelta { get; private set; }
+    public static float MouseScrollDelta { get => S.MouseScrollDelta; private set => S.MouseScrollDelta = value; }
 
     /// <summary>Characters typed during this frame.</summary>
-    public static string InputString => _inputString;
+    public static string InputString => S.InputString;
 
-    public static bool GetKey(Key key) => Index(key) is var i and >= 0 && Now[i];
+    public static bool GetKey(Key key) => Index(key) is var i and >= 0 && S.Now[i];
 
-    public static bool GetKeyDown(Key key) => Index(key) is var i and >= 0 && Now[i] && !Before[i];
+    public static bool GetKeyDown(Key key) => Index(key) is var i and >= 0 && S.Now[i] && !S.Before[i];
 
-    public static bool GetKeyUp(Key key) => Index(key) is var i and >= 0 && !Now[i] && Before[i];
+    public static bool GetKeyUp(Key key) => Index(key) is var i and >= 0 && !S.Now[i] && S.Before[i];
 
     public static bool AnyKey
     {
         get
         {
-            foreach (var k in Now)
+            foreach (var k in S.Now)
             {
                 if (k)
                     return true;
             }
-            return ButtonsNow[0] || ButtonsNow[1] || ButtonsNow[2];
+            return S.ButtonsNow[0] || S.ButtonsNow[1] || S.ButtonsNow[2];
         }
     }
 
-    public static bool GetMouseButton(int button) => button is >= 0 and < 3 && ButtonsNow[button];
+    public static bool GetMouseButton(int button) => button is >= 0 and < 3 && S.ButtonsNow[button];
 
-    public static bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && ButtonsNow[button] && !ButtonsBefore[button];
+    public static bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && S.ButtonsNow[button] && !S.ButtonsBefore[button];
 
-    public static bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !ButtonsNow[button] && ButtonsBefore[button];
+    public static bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !S.ButtonsNow[button] && S.ButtonsBefore[button];
 
-    public static int TouchCount => _hasTouch ? 1 : 0;
+    public static int TouchCount => S.HasTouch ? 1 : 0;
 
     public static Touch GetTouch(int index) =>
-        index == 0 && _hasTouch ? _touch : throw new ArgumentOutOfRangeException(nameof(index), "no such touch");
+        index == 0 && S.HasTouch ? S.Touch : throw new ArgumentOutOfRangeException(nameof(index), "no such touch");
 
     /// <summary>A smoothed axis in [-1, 1]: "Horizontal" (A/D, arrows), "Vertical" (W/S, arrows), "Mouse X", "Mouse Y".</summary>
-    public static float GetAxis(string name) => Axes.TryGetValue(name, out var v) ? v : 0f;
+    public static float GetAxis(string name) => S.Axes.TryGetValue(name, out var v) ? v : 0f;
 
     /// <summary>The same axis without smoothing: -1, 0 or 1 for key axes.</summary>
     public static float GetAxisRaw(string name) => name switch
@@ -79,67 +71,69 @@ public static class Input
 
     internal static void Use(IInputSource source)
     {
-        _source = source;
-        Array.Clear(Now);
-        Array.Clear(Before);
-        Array.Clear(ButtonsNow);
-        Array.Clear(ButtonsBefore);
-        Axes.Clear();
-        _hasTouch = false;
-        _inputString = "";
+        S.Source = source;
+        Array.Clear(S.Now);
+        Array.Clear(S.Before);
+        Array.Clear(S.ButtonsNow);
+        Array.Clear(S.ButtonsBefore);
+        S.Axes.Clear();
+        S.HasTouch = false;
+        S.InputString = "";
     }
 
     /// <summary>Takes this frame's snapshot from the source.</summary>
     internal static void NewFrame(float unscaledDelta)
     {
-        Array.Copy(Now, Before, KeySlots);
+        var s = S;
+        var source = s.Source;
         var held = VirtualButtons.Current;
+        Array.Copy(s.Now, s.Before, KeySlots);
         foreach (var key in AllKeys)
         {
             var i = (int)key;
             if (i > 0 && i < KeySlots)
-                Now[i] = _source.IsKeyDown(key) || held.IsHeld(key);
+                s.Now[i] = source.IsKeyDown(key) || held.IsHeld(key);
         }
-        Array.Copy(ButtonsNow, ButtonsBefore, 3);
+        Array.Copy(s.ButtonsNow, s.ButtonsBefore, 3);
         for (var b = 0; b < 3; b++)
-            ButtonsNow[b] = _source.IsMouseButtonDown(b);
+            s.ButtonsNow[b] = source.IsMouseButtonDown(b);
 
-        var mouse = _source.MousePosition;
-        MouseDelta = mouse - _lastMouse;
-        _lastMouse = mouse;
-        MousePosition = mouse;
-        MouseScrollDelta = _source.MouseWheel;
+        var mouse = source.MousePosition;
+        s.MouseDelta = mouse - s.LastMouse;
+        s.LastMouse = mouse;
+        s.MousePosition = mouse;
+        s.MouseScrollDelta = source.MouseWheel;
 
-        TypedChars.Clear();
-        _source.ReadTypedText(TypedChars);
-        _inputString = TypedChars.Count == 0 ? "" : new string(TypedChars.ToArray());
+        s.TypedChars.Clear();
+        source.ReadTypedText(s.TypedChars);
+        s.InputString = s.TypedChars.Count == 0 ? "" : new string(s.TypedChars.ToArray());
 
         UpdateTouch();
         Smooth("Horizontal", unscaledDelta);
         Smooth("Vertical", unscaledDelta);
-        Axes["Mouse X"] = GetAxisRaw("Mouse X");
-        Axes["Mouse Y"] = GetAxisRaw("Mouse Y");
-        Axes["Mouse ScrollWheel"] = MouseScrollDelta;
+        s.Axes["Mouse X"] = GetAxisRaw("Mouse X");
+        s.Axes["Mouse Y"] = GetAxisRaw("Mouse Y");
+        s.Axes["Mouse ScrollWheel"] = s.MouseScrollDelta;
     }
 
     private static void UpdateTouch()
     {
-        var down = ButtonsNow[0];
-        var was = ButtonsBefore[0];
+        var down = S.ButtonsNow[0];
+        var was = S.ButtonsBefore[0];
         if (down)
         {
             var phase = !was ? TouchPhase.Began : MouseDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
-            _touch = new Touch(0, MousePosition, MouseDelta, phase);
-            _hasTouch = true;
+            S.Touch = new Touch(0, MousePosition, MouseDelta, phase);
+            S.HasTouch = true;
         }
         else if (was)
         {
-            _touch = new Touch(0, MousePosition, MouseDelta, TouchPhase.Ended);
-            _hasTouch = true;
+            S.Touch = new Touch(0, MousePosition, MouseDelta, TouchPhase.Ended);
+            S.HasTouch = true;
         }
         else
         {
-            _hasTouch = false;
+            S.HasTouch = false;
         }
     }
 
@@ -152,10 +146,29 @@ public static class Input
             current = 0;
         var step = 3f * dt;
         current = current < target ? MathF.Min(current + step, target) : MathF.Max(current - step, target);
-        Axes[name] = current;
+        S.Axes[name] = current;
     }
 
     private static float Raw(Key a, Key b) => GetKey(a) || GetKey(b) ? 1f : 0f;
 
     private static int Index(Key key) => (int)key is var i && i > 0 && i < KeySlots ? i : -1;
+
+    // What one host holds; a new host starts from a new one.
+    private sealed class State
+    {
+        public readonly bool[] Now = new bool[KeySlots];
+        public readonly bool[] Before = new bool[KeySlots];
+        public readonly bool[] ButtonsNow = new bool[3];
+        public readonly bool[] ButtonsBefore = new bool[3];
+        public readonly List<char> TypedChars = new();
+        public readonly Dictionary<string, float> Axes = new(StringComparer.Ordinal);
+        public IInputSource Source = new ScriptedInput();
+        public Vector2 LastMouse;
+        public string InputString = "";
+        public Touch Touch;
+        public bool HasTouch;
+        public Vector2 MousePosition;
+        public Vector2 MouseDelta;
+        public float MouseScrollDelta;
+    }
 }

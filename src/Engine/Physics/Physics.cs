@@ -5,7 +5,7 @@ namespace Engine.Physics;
 /// <summary>World-wide physics settings and queries (ray, sphere and line casts, sphere overlaps, layer matrix).</summary>
 public static class Physics
 {
-    private static readonly Collider[] OneCollider = new Collider[1];
+    private static State S => HostState<State>.Current;
 
     /// <summary>Every layer.</summary>
     public const int AllLayers = -1;
@@ -113,6 +113,12 @@ public static class Physics
 
     public static bool CheckSphere(Vector3 center, float radius, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
-        return PhysicsWorld.Current.OverlapSphere(center, radius, layerMask, triggers, OneCollider) > 0;
+        return PhysicsWorld.Current.OverlapSphere(center, radius, layerMask, triggers, S.OneCollider) > 0;
+    }
+
+    // What one host holds; a new host starts from a new one.
+    private sealed class State
+    {
+        public readonly Collider[] OneCollider = new Collider[1];
     }
 }

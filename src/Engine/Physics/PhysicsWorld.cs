@@ -14,8 +14,6 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed partial class PhysicsWorld
 {
-    private static PhysicsWorld? _current;
-    private readonly EngineHost? _host;
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<PhysicsBody> _dirty = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
@@ -25,9 +23,8 @@ internal sealed partial class PhysicsWorld
     private readonly List<(Collider A, Collider B)> _ended = new();
     private bool _inStep;
 
-    private PhysicsWorld(EngineHost? host)
+    private PhysicsWorld()
     {
-        _host = host;
         _rayPre = Accept;
         _sweepPre = Accept;
         Jitter = new JWorld
@@ -42,22 +39,21 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>The world of the current host (a new host gets a new, empty world).</summary>
-    public static PhysicsWorld Current
+    public static PhysicsWorld Current => HostState<Slot>.Current.World ??= new PhysicsWorld();
+
+    public static PhysicsWorld? Existing => HostState<Slot>.Current.World;
+
+    // The host's world, made on first use and let go with the host.
+    private sealed class Slot : IDisposable
     {
-        get
+        public PhysicsWorld? World;
+
+        public void Dispose()
         {
-            var host = EngineHost.Current;
-            if (_current == null || _current._host != host)
-            {
-                _current?.Jitter.Dispose();
-                _current = new PhysicsWorld(host);
-            }
-            return _current;
+            World?.Jitter.Dispose();
+            World = null;
         }
     }
-
-    /// <summary>The world if one exists for the current host, without creating it.</summary>
-    public static PhysicsWorld? Existing => _current != null && _current._host == EngineHost.Current ? _current : null;
 
     public JWorld Jitter { get; }
 

@@ -15,93 +15,100 @@ public enum FogMode
 /// </summary>
 public static class RenderSettings
 {
-    private static float _shadowDistance = 200f;
-    private static int _shadowCascades = 4;
-    private static int _msaaSamples;
-    private static float _renderScale = 1f;
-    private static float _resolutionScalingFixedDpiFactor = 1f;
-    private static bool _hdr;
-    private static bool _depthTexture;
-    private static bool _opaqueTexture;
-    private static float _lodBias = 1f;
-    private static int _vSyncCount;
-    private static bool _fog;
-    private static FogMode _fogMode = FogMode.Linear;
-    private static float _fogStartDistance;
-    private static float _fogEndDistance = 300f;
-    private static int _masterTextureLimit;
-    private static int _anisotropicFiltering;
-    private static float _fogDensity = 0.01f;
-    private static Color _fogColor = new(0.62f, 0.68f, 0.75f);
-    private static Color _ambientLight = new(0.36f, 0.38f, 0.42f);
-    private static int _shadowResolution = 1024;
-    private static int _maximumLodLevel;
+    private static State S => HostState<State>.Current;
 
     /// <summary>Raised on the setting thread with the name of the property that changed.</summary>
-    public static event Action<string>? Changed;
+    public static event Action<string>? Changed { add => S.Changed += value; remove => S.Changed -= value; }
 
-    public static float ShadowDistance { get => _shadowDistance; set => Set(ref _shadowDistance, value); }
+    public static float ShadowDistance { get => S.ShadowDistance; set => Set(ref S.ShadowDistance, value); }
 
-    public static int ShadowCascades { get => _shadowCascades; set => Set(ref _shadowCascades, value); }
+    public static int ShadowCascades { get => S.ShadowCascades; set => Set(ref S.ShadowCascades, value); }
 
     /// <summary>Multisample anti-aliasing samples per pixel; 0 or 1 means none.</summary>
-    public static int MsaaSamples { get => _msaaSamples; set => Set(ref _msaaSamples, value); }
+    public static int MsaaSamples { get => S.MsaaSamples; set => Set(ref S.MsaaSamples, value); }
 
     /// <summary>Resolution of the 3D view relative to the window.</summary>
-    public static float RenderScale { get => _renderScale; set => Set(ref _renderScale, value); }
+    public static float RenderScale { get => S.RenderScale; set => Set(ref S.RenderScale, value); }
 
     /// <summary>Resolution scale chosen from the screen density (the screen zoom level).</summary>
     public static float ResolutionScalingFixedDpiFactor
     {
-        get => _resolutionScalingFixedDpiFactor;
-        set => Set(ref _resolutionScalingFixedDpiFactor, value);
+        get => S.ResolutionScalingFixedDpiFactor;
+        set => Set(ref S.ResolutionScalingFixedDpiFactor, value);
     }
 
-    public static bool Hdr { get => _hdr; set => Set(ref _hdr, value); }
+    public static bool Hdr { get => S.Hdr; set => Set(ref S.Hdr, value); }
 
-    public static bool DepthTexture { get => _depthTexture; set => Set(ref _depthTexture, value); }
+    public static bool DepthTexture { get => S.DepthTexture; set => Set(ref S.DepthTexture, value); }
 
-    public static bool OpaqueTexture { get => _opaqueTexture; set => Set(ref _opaqueTexture, value); }
+    public static bool OpaqueTexture { get => S.OpaqueTexture; set => Set(ref S.OpaqueTexture, value); }
 
     /// <summary>Scale of the level-of-detail switch distances.</summary>
-    public static float LodBias { get => _lodBias; set => Set(ref _lodBias, value); }
+    public static float LodBias { get => S.LodBias; set => Set(ref S.LodBias, value); }
 
     /// <summary>0: no vertical sync; 1: every vertical blank.</summary>
-    public static int VSyncCount { get => _vSyncCount; set => Set(ref _vSyncCount, value); }
+    public static int VSyncCount { get => S.VSyncCount; set => Set(ref S.VSyncCount, value); }
 
-    public static bool Fog { get => _fog; set => Set(ref _fog, value); }
+    public static bool Fog { get => S.Fog; set => Set(ref S.Fog, value); }
 
-    public static FogMode FogMode { get => _fogMode; set => Set(ref _fogMode, value); }
+    public static FogMode FogMode { get => S.FogMode; set => Set(ref S.FogMode, value); }
 
-    public static float FogStartDistance { get => _fogStartDistance; set => Set(ref _fogStartDistance, value); }
+    public static float FogStartDistance { get => S.FogStartDistance; set => Set(ref S.FogStartDistance, value); }
 
-    public static float FogEndDistance { get => _fogEndDistance; set => Set(ref _fogEndDistance, value); }
+    public static float FogEndDistance { get => S.FogEndDistance; set => Set(ref S.FogEndDistance, value); }
 
     /// <summary>Mipmap levels dropped from every texture: 0 is full resolution.</summary>
-    public static int MasterTextureLimit { get => _masterTextureLimit; set => Set(ref _masterTextureLimit, value); }
+    public static int MasterTextureLimit { get => S.MasterTextureLimit; set => Set(ref S.MasterTextureLimit, value); }
 
     /// <summary>0 off, 1 per texture, 2 forced on.</summary>
-    public static int AnisotropicFiltering { get => _anisotropicFiltering; set => Set(ref _anisotropicFiltering, value); }
+    public static int AnisotropicFiltering { get => S.AnisotropicFiltering; set => Set(ref S.AnisotropicFiltering, value); }
 
     /// <summary>Density of exponential fog.</summary>
-    public static float FogDensity { get => _fogDensity; set => Set(ref _fogDensity, value); }
+    public static float FogDensity { get => S.FogDensity; set => Set(ref S.FogDensity, value); }
 
-    public static Color FogColor { get => _fogColor; set => Set(ref _fogColor, value); }
+    public static Color FogColor { get => S.FogColor; set => Set(ref S.FogColor, value); }
 
     /// <summary>Light that reaches every surface, whatever the sun does.</summary>
-    public static Color AmbientLight { get => _ambientLight; set => Set(ref _ambientLight, value); }
+    public static Color AmbientLight { get => S.AmbientLight; set => Set(ref S.AmbientLight, value); }
 
     /// <summary>Size of the sun's shadow map in texels.</summary>
-    public static int ShadowResolution { get => _shadowResolution; set => Set(ref _shadowResolution, Math.Clamp(value, 256, 8192)); }
+    public static int ShadowResolution { get => S.ShadowResolution; set => Set(ref S.ShadowResolution, Math.Clamp(value, 256, 8192)); }
 
     /// <summary>The most detailed level that level-of-detail groups may show (0 allows all).</summary>
-    public static int MaximumLodLevel { get => _maximumLodLevel; set => Set(ref _maximumLodLevel, Math.Clamp(value, 0, 2)); }
+    public static int MaximumLodLevel { get => S.MaximumLodLevel; set => Set(ref S.MaximumLodLevel, Math.Clamp(value, 0, 2)); }
 
     private static void Set<T>(ref T field, T value, [System.Runtime.CompilerServices.CallerMemberName] string name = "")
     {
         if (EqualityComparer<T>.Default.Equals(field, value))
             return;
         field = value;
-        Changed?.Invoke(name);
+        S.Changed?.Invoke(name);
+    }
+
+    // What one host holds; a new host starts from a new one.
+    private sealed class State
+    {
+        public float ShadowDistance = 200f;
+        public int ShadowCascades = 4;
+        public int MsaaSamples;
+        public float RenderScale = 1f;
+        public float ResolutionScalingFixedDpiFactor = 1f;
+        public bool Hdr;
+        public bool DepthTexture;
+        public bool OpaqueTexture;
+        public float LodBias = 1f;
+        public int VSyncCount;
+        public bool Fog;
+        public FogMode FogMode = FogMode.Linear;
+        public float FogStartDistance;
+        public float FogEndDistance = 300f;
+        public int MasterTextureLimit;
+        public int AnisotropicFiltering;
+        public float FogDensity = 0.01f;
+        public Color FogColor = new(0.62f, 0.68f, 0.75f);
+        public Color AmbientLight = new(0.36f, 0.38f, 0.42f);
+        public int ShadowResolution = 1024;
+        public int MaximumLodLevel;
+        public Action<string>? Changed;
     }
 }

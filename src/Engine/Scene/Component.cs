@@ -24,10 +24,16 @@ public abstract class Component
 
     internal bool Started { get; set; }
 
+    /// <summary>Waiting in the host's list of components to start.</summary>
+    internal bool StartQueued { get; set; }
+
     /// <summary>True between OnEnable and OnDisable.</summary>
     internal bool Live { get; set; }
 
     internal RoutineSet? Routines { get; set; }
+
+    /// <summary>Where this component sits in the host's step lists.</summary>
+    internal StepSlots StepSlots;
 
     public bool Enabled
     {

@@ -3,18 +3,18 @@ namespace Engine;
 /// <summary>The 32 layers' name table and masks built from names.</summary>
 public static class LayerMask
 {
-    private static readonly string[] Names = DefaultNames();
+    private static State S => HostState<State>.Current;
 
-    public static string LayerToName(int layer) => layer is >= 0 and < 32 ? Names[layer] : "";
+    public static string LayerToName(int layer) => layer is >= 0 and < 32 ? S.Names[layer] : "";
 
     /// <summary>The layer of a name, or -1.</summary>
-    public static int NameToLayer(string name) => Array.IndexOf(Names, name);
+    public static int NameToLayer(string name) => Array.IndexOf(S.Names, name);
 
     public static void SetLayerName(int layer, string name)
     {
         if (layer is < 0 or > 31)
             throw new ArgumentOutOfRangeException(nameof(layer));
-        Names[layer] = name;
+        S.Names[layer] = name;
     }
 
     public static int GetMask(params string[] names)
@@ -39,5 +39,11 @@ public static class LayerMask
         names[4] = "Water";
         names[5] = "UI";
         return names;
+    }
+
+    // What one host holds; a new host starts from a new one.
+    private sealed class State
+    {
+        public readonly string[] Names = DefaultNames();
     }
 }

@@ -7,11 +7,13 @@ public static class Objects
     public static T? FindObjectOfType<T>()
         where T : class
     {
-        foreach (var scene in SceneManager.AllScenes())
+        var n = SceneManager.SearchSceneCount;
+        for (var s = 0; s < n; s++)
         {
-            foreach (var root in scene.RootObjects)
+            var roots = SceneManager.SearchScene(s).RootObjects;
+            for (var i = 0; i < roots.Count; i++)
             {
-                var found = FindIn<T>(root);
+                var found = FindIn<T>(roots[i]);
                 if (found != null)
                     return found;
             }
@@ -24,12 +26,21 @@ public static class Objects
         where T : class
     {
         var results = new List<T>();
-        foreach (var scene in SceneManager.AllScenes())
-        {
-            foreach (var root in scene.RootObjects)
-                CollectIn(root, results);
-        }
+        FindObjectsOfType(results);
         return results;
+    }
+
+    /// <summary>Adds every active and enabled component of a type in the loaded scenes to <paramref name="results"/>.</summary>
+    public static void FindObjectsOfType<T>(List<T> results)
+        where T : class
+    {
+        var n = SceneManager.SearchSceneCount;
+        for (var s = 0; s < n; s++)
+        {
+            var roots = SceneManager.SearchScene(s).RootObjects;
+            for (var i = 0; i < roots.Count; i++)
+                CollectIn(roots[i], results);
+        }
     }
 
     private static T? FindIn<T>(SceneObject o)
@@ -37,14 +48,15 @@ public static class Objects
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed)
             return null;
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is T t && c.Enabled && !c.IsDestroyed)
+            if (components[i] is T t && components[i].Enabled && !components[i].IsDestroyed)
                 return t;
         }
-        foreach (var child in o.Children)
+        for (var i = 0; i < o.ChildCount; i++)
         {
-            var found = FindIn<T>(child);
+            var found = FindIn<T>(o.GetChild(i));
             if (found != null)
                 return found;
         }
@@ -56,12 +68,13 @@ public static class Objects
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed)
             return;
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is T t && c.Enabled && !c.IsDestroyed)
+            if (components[i] is T t && components[i].Enabled && !components[i].IsDestroyed)
                 results.Add(t);
         }
-        foreach (var child in o.Children)
-            CollectIn(child, results);
+        for (var i = 0; i < o.ChildCount; i++)
+            CollectIn(o.GetChild(i), results);
     }
 }

@@ -9,34 +9,20 @@ namespace Engine;
 /// </summary>
 internal static class Runtime
 {
+    private static State S => HostState<State>.Current;
+
+    // Which steps a component type overrides is a fact of the type, the same for every host: one thread-safe cache.
     private static readonly ConcurrentDictionary<Type, StepMask> StepsByType = new();
-    private static readonly StepList UpdateList = new();
-    private static readonly StepList LateUpdateList = new();
-    private static readonly StepList FixedUpdateList = new();
-    private static readonly StepList RoutineOwners = new();
-    private static readonly List<Component> PendingStart = new();
-    private static readonly List<Component> StartBatch = new();
-    private static readonly List<SceneObject> DestroyObjects = new();
-    private static readonly List<Component> DestroyComponents = new();
-    private static int _mainThreadId = -1;
 
     /// <summary>Exceptions thrown out of component steps and routines this run.</summary>
-    public static int UnhandledExceptions { get; private set; }
+    public static int UnhandledExceptions { get => S.UnhandledExceptions; private set => S.UnhandledExceptions = value; }
 
-    public static void Reset()
-    {
-        UpdateList.Clear();
-        LateUpdateList.Clear();
-        FixedUpdateList.Clear();
-        RoutineOwners.Clear();
-        PendingStart.Clear();
-        DestroyObjects.Clear();
-        DestroyComponents.Clear();
-        UnhandledExceptions = 0;
-        _mainThreadId = Environment.CurrentManagedThreadId;
-    }
+    internal static int UnhandledExceptionsOf(EngineHost host) => HostState<State>.Of(host).UnhandledExceptions;
 
-    public static bool IsMainThread => _mainThreadId == -1 || Environment.CurrentManagedThreadId == _mainThreadId;
+    /// <summary>Makes the calling thread this host's main thread.</summary>
+    public static void Start() => S.MainThreadId = Environment.CurrentManagedThreadId;
+
+    public static bool IsMainThread => S.MainThreadId == -1 || Environment.CurrentManagedThreadId == S.MainThreadId;
 
     public static void EnsureMainThread()
     {
@@ -62,8 +48,9 @@ internal static class Runtime
 
     public static void OnHierarchyActiveChanged(SceneObject root, bool nowActive)
     {
-        // Snapshot first: steps may add or remove objects while we walk.
-        var list = new List<Component>();
+        // Snapshot first: steps may add or remove objects while we walk, or toggle another hierarchy.
+        var s = S;
+        var list = s.Snapshots.Count > 0 ? s.Snapshots.Pop() : new List<Component>();
         root.GetComponentsInChildren(list, includeInactive: true);
         foreach (var c in list)
         {
@@ -79,6 +66,8 @@ internal static class Runtime
                 Disable(c);
             }
         }
+        list.Clear();
+        s.Snapshots.Push(list);
     }
 
     private static void Activate(Component c)
@@ -100,23 +89,26 @@ internal static class Runtime
         Invoke(c, static x => x.RunOnEnable());
         if (!c.Live || c.IsDestroyed)
             return;
-        if (!c.Started && !PendingStart.Contains(c))
-            PendingStart.Add(c);
+        if (!c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            S.PendingStart.Add(c);
+        }
         var steps = StepsOf(c.GetType());
         if ((steps & StepMask.Update) != 0)
-            UpdateList.Add(c);
+            S.UpdateList.Add(c);
         if ((steps & StepMask.LateUpdate) != 0)
-            LateUpdateList.Add(c);
+            S.LateUpdateList.Add(c);
         if ((steps & StepMask.FixedUpdate) != 0)
-            FixedUpdateList.Add(c);
+            S.FixedUpdateList.Add(c);
     }
 
     public static void Disable(Component c)
     {
         c.Live = false;
-        UpdateList.Remove(c);
-        LateUpdateList.Remove(c);
-        FixedUpdateList.Remove(c);
+        S.UpdateList.Remove(c);
+        S.LateUpdateList.Remove(c);
+        S.FixedUpdateList.Remove(c);
         // Routines end with their owner's activity, as players of such engines expect.
         c.Routines?.StopAll();
         Invoke(c, static x => x.RunOnDisable());
@@ -124,15 +116,19 @@ internal static class Runtime
 
     public static void Unregister(Component c)
     {
-        PendingStart.Remove(c);
-        RoutineOwners.Remove(c);
+        if (c.StartQueued)
+        {
+            c.StartQueued = false;
+            S.PendingStart.Remove(c);
+        }
+        S.RoutineOwners.Remove(c);
         c.Detach();
     }
 
     public static void TrackRoutineOwner(Component c)
     {
-        if (!RoutineOwners.Contains(c))
-            RoutineOwners.Add(c);
+        if (!S.RoutineOwners.Contains(c))
+            S.RoutineOwners.Add(c);
     }
 
     public static void QueueDestroy(SceneObject o)
@@ -140,66 +136,68 @@ internal static class Runtime
         if (!o.DestroyPending)
         {
             o.DestroyPending = true;
-            DestroyObjects.Add(o);
+            S.DestroyObjects.Add(o);
         }
     }
 
     public static void QueueDestroy(Component c)
     {
-        if (!DestroyComponents.Contains(c))
-            DestroyComponents.Add(c);
+        if (!S.DestroyComponents.Contains(c))
+            S.DestroyComponents.Add(c);
     }
 
     public static void RunStarts()
     {
-        if (PendingStart.Count == 0)
+        if (S.PendingStart.Count == 0)
             return;
-        StartBatch.AddRange(PendingStart);
-        PendingStart.Clear();
-        foreach (var c in StartBatch)
+        S.StartBatch.AddRange(S.PendingStart);
+        S.PendingStart.Clear();
+        foreach (var c in S.StartBatch)
+            c.StartQueued = false;
+        foreach (var c in S.StartBatch)
         {
             if (c.IsDestroyed || c.Started || !c.Live)
                 continue;
             c.Started = true;
             Invoke(c, static x => x.RunStart());
         }
-        StartBatch.Clear();
+        S.StartBatch.Clear();
     }
 
-    public static void RunFixedUpdate() => Run(FixedUpdateList, static c => c.RunFixedUpdate());
+    public static void RunFixedUpdate() => Run(S.FixedUpdateList, static c => c.RunFixedUpdate());
 
-    public static void RunUpdate() => Run(UpdateList, static c => c.RunUpdate());
+    public static void RunUpdate() => Run(S.UpdateList, static c => c.RunUpdate());
 
-    public static void RunLateUpdate() => Run(LateUpdateList, static c => c.RunLateUpdate());
+    public static void RunLateUpdate() => Run(S.LateUpdateList, static c => c.RunLateUpdate());
 
     public static void RunRoutines(RoutinePhase phase)
     {
-        var n = RoutineOwners.Count;
+        var n = S.RoutineOwners.Count;
         for (var i = 0; i < n; i++)
         {
-            var c = RoutineOwners.At(i);
+            var c = S.RoutineOwners.At(i);
             if (c == null || c.IsDestroyed)
                 continue;
             c.Routines?.Step(phase, c);
         }
-        RoutineOwners.Compact();
+        S.RoutineOwners.Compact();
     }
 
     public static void RunDestroys()
     {
-        while (DestroyObjects.Count > 0 || DestroyComponents.Count > 0)
+        while (S.DestroyObjects.Count > 0 || S.DestroyComponents.Count > 0)
         {
-            if (DestroyComponents.Count > 0)
+            if (S.DestroyComponents.Count > 0)
             {
-                var comps = DestroyComponents.ToArray();
-                DestroyComponents.Clear();
+                var comps = S.DestroyComponents.ToArray();
+                S.DestroyComponents.Clear();
                 foreach (var c in comps)
                     c.DestroyNow();
             }
-            if (DestroyObjects.Count > 0)
+            if (S.DestroyObjects.Count > 0)
             {
-                var objs = DestroyObjects.ToArray();
-                DestroyObjects.Clear();
+                var objs = S.DestroyObjects.ToArray();
+                S.DestroyObjects.Clear();
                 foreach (var o in objs)
                     o.DestroyNow();
             }
@@ -271,36 +269,60 @@ internal static class Runtime
         LateUpdate = 2,
         FixedUpdate = 4,
     }
+
+    // What one host holds; a new host starts from a new one.
+    private sealed class State
+    {
+        public readonly StepList UpdateList = new(0);
+        public readonly StepList LateUpdateList = new(1);
+        public readonly StepList FixedUpdateList = new(2);
+        public readonly StepList RoutineOwners = new(3);
+        public readonly List<Component> PendingStart = new();
+        public readonly Stack<List<Component>> Snapshots = new();
+        public readonly List<Component> StartBatch = new();
+        public readonly List<SceneObject> DestroyObjects = new();
+        public readonly List<Component> DestroyComponents = new();
+        public int MainThreadId = -1;
+        public int UnhandledExceptions;
+    }
 }
 
 /// <summary>
 /// A list that tolerates removal during iteration: removed entries are nulled and compacted after the pass, and
-/// entries added during a pass wait for the next one.
+/// entries added during a pass wait for the next one. Each component keeps its index in each of the host's lists,
+/// so membership and removal cost O(1).
 /// </summary>
 internal sealed class StepList
 {
     private readonly List<Component?> _items = new();
-    private readonly HashSet<Component> _members = new(ReferenceEqualityComparer.Instance);
+    private readonly int _kind;
     private bool _holes;
+
+    /// <param name="kind">Which of the component's slots this list uses (0 to <see cref="StepSlots.Count"/> - 1).</param>
+    public StepList(int kind) => _kind = kind;
 
     public int Count => _items.Count;
 
     public Component? At(int i) => _items[i];
 
-    public bool Contains(Component c) => _members.Contains(c);
+    public bool Contains(Component c) => c.StepSlots[_kind] != 0;
 
     public void Add(Component c)
     {
-        if (_members.Add(c))
-            _items.Add(c);
+        ref var slot = ref c.StepSlots[_kind];
+        if (slot != 0)
+            return;
+        _items.Add(c);
+        slot = _items.Count;
     }
 
     public void Remove(Component c)
     {
-        if (!_members.Remove(c))
+        ref var slot = ref c.StepSlots[_kind];
+        if (slot == 0)
             return;
-        var i = _items.IndexOf(c);
-        _items[i] = null;
+        _items[slot - 1] = null;
+        slot = 0;
         _holes = true;
     }
 
@@ -308,14 +330,24 @@ internal sealed class StepList
     {
         if (!_holes)
             return;
-        _items.RemoveAll(static x => x == null);
+        var n = 0;
+        for (var i = 0; i < _items.Count; i++)
+        {
+            var c = _items[i];
+            if (c == null)
+                continue;
+            _items[n++] = c;
+            c.StepSlots[_kind] = n;
+        }
+        _items.RemoveRange(n, _items.Count - n);
         _holes = false;
     }
+}
 
-    public void Clear()
-    {
-        _items.Clear();
-        _members.Clear();
-        _holes = false;
-    }
+/// <summary>A component's index (plus one; 0 means absent) in each of the host's step lists.</summary>
+[System.Runtime.CompilerServices.InlineArray(Count)]
+internal struct StepSlots
+{
+    public const int Count = 4;
+    private int _first;
 }

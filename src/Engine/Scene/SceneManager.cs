@@ -6,45 +6,39 @@ namespace Engine;
 /// </summary>
 public static class SceneManager
 {
+    private static State S => HostState<State>.Current;
+
     public const string DontDestroyOnLoadName = "DontDestroyOnLoad";
 
-    private static readonly Dictionary<string, Action<Scene>> Builders = new(StringComparer.Ordinal);
-    private static readonly List<Scene> Loaded = new();
-    private static readonly Queue<SceneLoadOperation> Pending = new();
-    private static Scene? _active;
-    private static Scene? _building;
-    private static Scene? _dontDestroy;
-    private static int _nextHandle = 1;
-
     /// <summary>Raised after a scene has been built: the scene and how it was loaded.</summary>
-    public static event Action<Scene, LoadSceneMode>? SceneLoaded;
+    public static event Action<Scene, LoadSceneMode>? SceneLoaded { add => S.SceneLoaded += value; remove => S.SceneLoaded -= value; }
 
-    public static event Action<Scene>? SceneUnloaded;
+    public static event Action<Scene>? SceneUnloaded { add => S.SceneUnloaded += value; remove => S.SceneUnloaded -= value; }
 
-    public static Scene ActiveScene => _active ??= CreateScene("Untitled");
+    public static Scene ActiveScene => S.Active ??= CreateScene("Untitled");
 
-    public static int SceneCount => Loaded.Count;
+    public static int SceneCount => S.Loaded.Count;
 
-    public static Scene GetSceneAt(int index) => Loaded[index];
+    public static Scene GetSceneAt(int index) => S.Loaded[index];
 
-    internal static Scene DontDestroyScene => _dontDestroy ??= new Scene(DontDestroyOnLoadName, 0);
+    internal static Scene DontDestroyScene => S.DontDestroy ??= new Scene(DontDestroyOnLoadName, 0);
 
-    internal static Scene SceneForNewObjects => _building ?? ActiveScene;
+    internal static Scene SceneForNewObjects => S.Building ?? ActiveScene;
 
     /// <summary>Registers how a scene is built; a later registration under the same name replaces it.</summary>
-    public static void Register(string name, Action<Scene> build) => Builders[name] = build;
+    public static void Register(string name, Action<Scene> build) => S.Builders[name] = build;
 
-    public static bool IsRegistered(string name) => Builders.ContainsKey(name);
+    public static bool IsRegistered(string name) => S.Builders.ContainsKey(name);
 
     public static void SetActiveScene(Scene scene)
     {
-        if (scene.IsLoaded && Loaded.Contains(scene))
-            _active = scene;
+        if (scene.IsLoaded && S.Loaded.Contains(scene))
+            S.Active = scene;
     }
 
     public static Scene? GetSceneByName(string name)
     {
-        foreach (var s in Loaded)
+        foreach (var s in S.Loaded)
         {
             if (s.Name == name)
                 return s;
@@ -58,41 +52,42 @@ public static class SceneManager
     public static SceneLoadOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
         var op = new SceneLoadOperation(name, mode);
-        if (!Builders.ContainsKey(name))
+        if (!S.Builders.ContainsKey(name))
         {
             Log.Error($"[SCENE] no scene named '{name}' is registered");
             op.Fail($"no scene named '{name}'");
             return op;
         }
-        Pending.Enqueue(op);
+        S.Pending.Enqueue(op);
         return op;
     }
 
     /// <summary>Unloads one scene (not the last one) at once.</summary>
     public static bool UnloadScene(Scene scene)
     {
-        if (!Loaded.Contains(scene) || Loaded.Count == 1)
+        if (!S.Loaded.Contains(scene) || S.Loaded.Count == 1)
             return false;
         Unload(scene);
         return true;
     }
 
-    /// <summary>Every loaded scene and the kept objects' scene, for finding objects.</summary>
-    internal static IEnumerable<Scene> AllScenes()
-    {
-        foreach (var s in Loaded)
-            yield return s;
-        if (_dontDestroy != null)
-            yield return _dontDestroy;
-    }
+    /// <summary>How many scenes searches walk: the loaded ones, then the kept objects' scene if there is one.</summary>
+    internal static int SearchSceneCount => S.Loaded.Count + (S.DontDestroy != null ? 1 : 0);
+
+    internal static Scene SearchScene(int index) => index < S.Loaded.Count ? S.Loaded[index] : S.DontDestroy!;
 
     internal static SceneObject? FindObject(string nameOrPath)
     {
         var slash = nameOrPath.IndexOf('/');
-        foreach (var scene in AllScenes())
+        var rootName = slash < 0 ? default : nameOrPath.AsSpan(0, slash);
+        string? rest = null;
+        var scenes = SearchSceneCount;
+        for (var si = 0; si < scenes; si++)
         {
-            foreach (var root in scene.RootObjects)
+            var roots = SearchScene(si).RootObjects;
+            for (var i = 0; i < roots.Count; i++)
             {
+                var root = roots[i];
                 if (!root.ActiveInHierarchy)
                     continue;
                 if (slash < 0)
@@ -101,9 +96,9 @@ public static class SceneManager
                     if (found != null)
                         return found;
                 }
-                else if (root.Name == nameOrPath[..slash])
+                else if (rootName.SequenceEqual(root.Name))
                 {
-                    var found = root.Find(nameOrPath[(slash + 1)..]);
+                    var found = root.Find(rest ??= nameOrPath[(slash + 1)..]);
                     if (found is { ActiveInHierarchy: true })
                         return found;
                 }
@@ -112,46 +107,44 @@ public static class SceneManager
         return null;
     }
 
-    internal static void Reset()
+    /// <summary>Destroys every scene's objects when the host shuts down.</summary>
+    internal static void UnloadAll()
     {
-        foreach (var s in Loaded.ToArray())
-            s.DestroyAll();
-        _dontDestroy?.DestroyAll();
-        Loaded.Clear();
-        Pending.Clear();
-        Builders.Clear();
-        _dontDestroy = null;
-        _active = null;
-        _building = null;
-        _nextHandle = 1;
-        SceneLoaded = null;
-        SceneUnloaded = null;
+        var s = S;
+        foreach (var scene in s.Loaded.ToArray())
+            scene.DestroyAll();
+        s.DontDestroy?.DestroyAll();
+        s.Loaded.Clear();
+        s.Pending.Clear();
+        s.DontDestroy = null;
+        s.Active = null;
+        s.Building = null;
     }
 
     /// <summary>Carries out the loads asked for since the last frame.</summary>
     internal static void ProcessPending()
     {
-        var n = Pending.Count;
+        var n = S.Pending.Count;
         for (var i = 0; i < n; i++)
-            Perform(Pending.Dequeue());
+            Perform(S.Pending.Dequeue());
     }
 
     private static void Perform(SceneLoadOperation op)
     {
         if (op.Mode == LoadSceneMode.Single)
         {
-            foreach (var s in Loaded.ToArray())
+            foreach (var s in S.Loaded.ToArray())
                 Unload(s);
-            _active = null;
+            S.Active = null;
         }
 
         var scene = CreateScene(op.Name);
         op.Report(0.5f);
-        var previous = _building;
-        _building = scene;
+        var previous = S.Building;
+        S.Building = scene;
         try
         {
-            Builders[op.Name](scene);
+            S.Builders[op.Name](scene);
         }
         catch (Exception e)
         {
@@ -160,18 +153,18 @@ public static class SceneManager
         }
         finally
         {
-            _building = previous;
+            S.Building = previous;
         }
-        if (op.Mode == LoadSceneMode.Single || _active == null)
-            _active = scene;
+        if (op.Mode == LoadSceneMode.Single || S.Active == null)
+            S.Active = scene;
         op.Complete(scene);
-        SceneLoaded?.Invoke(scene, op.Mode);
+        S.SceneLoaded?.Invoke(scene, op.Mode);
     }
 
     private static Scene CreateScene(string name)
     {
-        var scene = new Scene(name, _nextHandle++);
-        Loaded.Add(scene);
+        var scene = new Scene(name, S.NextHandle++);
+        S.Loaded.Add(scene);
         return scene;
     }
 
@@ -179,18 +172,19 @@ public static class SceneManager
     {
         scene.DestroyAll();
         scene.IsLoaded = false;
-        Loaded.Remove(scene);
-        if (_active == scene)
-            _active = Loaded.Count > 0 ? Loaded[0] : null;
-        SceneUnloaded?.Invoke(scene);
+        S.Loaded.Remove(scene);
+        if (S.Active == scene)
+            S.Active = S.Loaded.Count > 0 ? S.Loaded[0] : null;
+        S.SceneUnloaded?.Invoke(scene);
     }
 
     private static SceneObject? FindByName(SceneObject o, string name)
     {
         if (o.Name == name && o.ActiveInHierarchy)
             return o;
-        foreach (var child in o.Children)
+        for (var i = 0; i < o.ChildCount; i++)
         {
+            var child = o.GetChild(i);
             if (!child.ActiveInHierarchy)
                 continue;
             var found = FindByName(child, name);
@@ -198,6 +192,20 @@ public static class SceneManager
                 return found;
         }
         return null;
+    }
+
+    // What one host holds; a new host starts from a new one.
+    private sealed class State
+    {
+        public readonly Dictionary<string, Action<Scene>> Builders = new(StringComparer.Ordinal);
+        public readonly List<Scene> Loaded = new();
+        public readonly Queue<SceneLoadOperation> Pending = new();
+        public Scene? Active;
+        public Scene? Building;
+        public Scene? DontDestroy;
+        public int NextHandle = 1;
+        public Action<Scene, LoadSceneMode>? SceneLoaded;
+        public Action<Scene>? SceneUnloaded;
     }
 }
 

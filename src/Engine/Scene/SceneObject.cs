@@ -209,9 +209,9 @@ public sealed partial class SceneObject
     public T[] GetComponents<T>()
         where T : class
     {
-        var list = new List<T>();
+        var list = SearchBuffer<T>.Take();
         GetComponents(list);
-        return list.ToArray();
+        return SearchBuffer<T>.ToArrayAndClear(list);
     }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false)
@@ -244,9 +244,9 @@ public sealed partial class SceneObject
     public T[] GetComponentsInChildren<T>(bool includeInactive = false)
         where T : class
     {
-        var list = new List<T>();
+        var list = SearchBuffer<T>.Take();
         GetComponentsInChildren(list, includeInactive);
-        return list.ToArray();
+        return SearchBuffer<T>.ToArrayAndClear(list);
     }
 
     public T? GetComponentInParent<T>()

@@ -7,23 +7,23 @@ public readonly record struct TemplateResult(SceneObject? Object, string? Error)
 }
 
 /// <summary>
-/// Factories in code that build scene-object trees, registered by address or resource name. The factories read
+/// S.Factories in code that build scene-object trees, registered by address or resource name. The factories read
 /// their data (catalogues, textures, sounds, models) from content files.
 /// </summary>
 public static class Templates
 {
-    private static readonly Dictionary<string, Func<SceneObject>> Factories = new(StringComparer.Ordinal);
+    private static State S => HostState<State>.Current;
 
-    public static void Register(string address, Func<SceneObject> factory) => Factories[address] = factory;
+    public static void Register(string address, Func<SceneObject> factory) => S.Factories[address] = factory;
 
-    public static bool Exists(string address) => Factories.ContainsKey(address);
+    public static bool Exists(string address) => S.Factories.ContainsKey(address);
 
-    public static IEnumerable<string> Addresses => Factories.Keys;
+    public static IEnumerable<string> Addresses => S.Factories.Keys;
 
     /// <summary>Builds a new tree from the template; a missing address or a failing factory gives an error result.</summary>
     public static TemplateResult Instantiate(string address, SceneObject? parent = null)
     {
-        if (!Factories.TryGetValue(address, out var factory))
+        if (!S.Factories.TryGetValue(address, out var factory))
             return new TemplateResult(null, $"no template at address '{address}'");
         try
         {
@@ -39,5 +39,10 @@ public static class Templates
         }
     }
 
-    internal static void Reset() => Factories.Clear();
+
+    // What one host holds; a new host starts from a new one.
+    private sealed class State
+    {
+        public readonly Dictionary<string, Func<SceneObject>> Factories = new(StringComparer.Ordinal);
+    }
 }

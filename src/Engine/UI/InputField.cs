@@ -24,6 +24,8 @@ public interface IOnScreenKeyboard
 /// </summary>
 public sealed class InputField : Selectable, IPointerClickHandler, IUiAfterChildren
 {
+    private static State S => HostState<State>.Current;
+
     private const float RepeatDelay = 0.45f;
     private const float RepeatRate = 0.04f;
     private string _text = "";
@@ -33,7 +35,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUiAfterChild
     private bool _wasPassword;
 
     /// <summary>Set by the platform (or the chat) to show its own keyboard when a field is focused.</summary>
-    public static IOnScreenKeyboard? OnScreenKeyboard { get; set; }
+    public static IOnScreenKeyboard? OnScreenKeyboard { get => S.OnScreenKeyboard; set => S.OnScreenKeyboard = value; }
 
     public UiEvent<string> OnValueChanged { get; set; } = new();
 
@@ -371,5 +373,11 @@ public sealed class InputField : Selectable, IPointerClickHandler, IUiAfterChild
             var x = left + label.CaretOffset(CaretPosition) * sx;
             g.FillRect(new RectF(x, lineTop, MathF.Max(1, 2 * sx), lineHeight), CaretColor.WithAlpha(CaretColor.A * alpha));
         }
+    }
+
+    // What one host holds; a new host starts from a new one.
+    private sealed class State
+    {
+        public IOnScreenKeyboard? OnScreenKeyboard;
     }
 }

@@ -16,11 +16,13 @@ public static class UiDriver
         var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 0)
             return null;
-        foreach (var scene in SceneManager.AllScenes())
+        var scenes = SceneManager.SearchSceneCount;
+        for (var si = 0; si < scenes; si++)
         {
-            foreach (var root in scene.RootObjects)
+            var roots = SceneManager.SearchScene(si).RootObjects;
+            for (var i = 0; i < roots.Count; i++)
             {
-                var found = Match(root, parts, 0);
+                var found = Match(roots[i], parts, 0);
                 if (found != null)
                     return found;
             }

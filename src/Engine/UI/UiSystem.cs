@@ -9,45 +9,33 @@ namespace Engine.UI;
 /// </summary>
 public static class UiSystem
 {
+    private static State S => HostState<State>.Current;
+
     /// <summary>Pixels the pointer must move while pressed before a drag begins.</summary>
     public const float DragThreshold = 10f;
 
-    private static readonly List<Canvas> Canvases = new();
-    private static readonly PointerEventData Data = new();
     private static readonly IDraw2D FallbackMeasure = new EmMeasure();
-    private static bool _sorted = true;
-    private static EngineHost? _hookedHost;
-    private static SceneObject? _press;
-    private static SceneObject? _pressClick;
-    private static SceneObject? _drag;
-    private static SceneObject? _hovered;
-    private static bool _pressed;
-    private static bool _dragging;
-    private static bool _eligibleForClick;
-    private static Vector2 _pressPosition;
-    private static Vector2 _lastPosition;
-    private static int _layoutFrame = -1;
 
     /// <summary>The input field that receives typing, if any.</summary>
-    public static InputField? Focused { get; private set; }
+    public static InputField? Focused { get => S.Focused; private set => S.Focused = value; }
 
     /// <summary>What text is measured with: the running back-end's drawing, or 0.6 em a character without one.</summary>
     public static IDraw2D Measure => EngineHost.Current?.Backend.Draw2D ?? FallbackMeasure;
 
     /// <summary>True while the real pointer is over a graphic of a canvas that takes pointer hits.</summary>
-    public static bool IsPointerOverUi { get; private set; }
+    public static bool IsPointerOverUi { get => S.IsPointerOverUi; private set => S.IsPointerOverUi = value; }
 
     internal static void Register(Canvas c)
     {
         EnsureHooked();
-        Canvases.Remove(c);
-        Canvases.Add(c);
-        _sorted = false;
+        S.Canvases.Remove(c);
+        S.Canvases.Add(c);
+        S.Sorted = false;
     }
 
-    internal static void Unregister(Canvas c) => Canvases.Remove(c);
+    internal static void Unregister(Canvas c) => S.Canvases.Remove(c);
 
-    internal static void MarkCanvasesUnsorted() => _sorted = false;
+    internal static void MarkCanvasesUnsorted() => S.Sorted = false;
 
     public static void SetFocus(InputField? field)
     {
@@ -61,30 +49,26 @@ public static class UiSystem
 
     private static void EnsureHooked()
     {
-        var host = EngineHost.Current;
-        if (host == null || host == _hookedHost)
+        var s = S;
+        if (EngineHost.Current == null || s.Hooked)
             return;
-        // A new host cleared the frame hooks and the scenes: start from nothing.
-        _hookedHost = host;
-        ResetPointer();
-        _hovered = null;
-        Focused = null;
+        s.Hooked = true;
         AfterLateUpdate.Add(ProcessRealPointer);
     }
 
     private static void ResetPointer()
     {
-        _press = _pressClick = _drag = null;
-        _pressed = _dragging = _eligibleForClick = false;
+        S.Press = S.PressClick = S.Drag = null;
+        S.Pressed = S.Dragging = S.EligibleForClick = false;
     }
 
     /// <summary>Lays out every canvas now (the driver does this before it looks for a widget's place).</summary>
     public static void UpdateLayout()
     {
         SortCanvases();
-        for (var i = 0; i < Canvases.Count; i++)
-            Traverse(Canvases[i], null);
-        _layoutFrame = Time.FrameCount;
+        for (var i = 0; i < S.Canvases.Count; i++)
+            Traverse(S.Canvases[i], null);
+        S.LayoutFrame = Time.FrameCount;
     }
 
     internal static void DrawCanvas(Canvas canvas, IDraw2D g)
@@ -96,11 +80,11 @@ public static class UiSystem
 
     private static void SortCanvases()
     {
-        if (_sorted)
+        if (S.Sorted)
             return;
         // Stable: equal orders keep registration order, as the overlays do.
-        StableSort.By(Canvases, static c => c.SortOrder);
-        _sorted = true;
+        StableSort.By(S.Canvases, static c => c.SortOrder);
+        S.Sorted = true;
     }
 
     private readonly struct Frame(Vector2 scale, Vector2 offset, float alpha, bool interactable, bool blocks, bool raycasts, RectF clip)
@@ -258,11 +242,11 @@ public static class UiSystem
     /// <summary>The topmost graphic that takes pointer hits at a point (window pixels), on any canvas.</summary>
     public static Graphic? Raycast(Vector2 point)
     {
-        if (_layoutFrame != Time.FrameCount)
+        if (S.LayoutFrame != Time.FrameCount)
             UpdateLayout();
-        for (var ci = Canvases.Count - 1; ci >= 0; ci--)
+        for (var ci = S.Canvases.Count - 1; ci >= 0; ci--)
         {
-            var canvas = Canvases[ci];
+            var canvas = S.Canvases[ci];
             if (!canvas.IsActiveAndEnabled)
                 continue;
             var targets = canvas.HitTargets;
@@ -297,78 +281,78 @@ public static class UiSystem
 
     private static void Process(Vector2 pos, SceneObject? hit, bool down, bool up, float scroll)
     {
-        Data.Position = pos;
-        Data.Delta = pos - _lastPosition;
-        Data.PointerCurrent = hit;
-        Data.ScrollDelta = 0;
-        Data.Used = false;
+        S.Data.Position = pos;
+        S.Data.Delta = pos - S.LastPosition;
+        S.Data.PointerCurrent = hit;
+        S.Data.ScrollDelta = 0;
+        S.Data.Used = false;
         UpdateHover(hit);
 
-        if (down && !_pressed)
+        if (down && !S.Pressed)
         {
-            _pressed = true;
-            _eligibleForClick = true;
-            _pressPosition = pos;
-            Data.PressPosition = pos;
-            Data.Delta = Vector2.Zero;
-            Data.Dragging = false;
+            S.Pressed = true;
+            S.EligibleForClick = true;
+            S.PressPosition = pos;
+            S.Data.PressPosition = pos;
+            S.Data.Delta = Vector2.Zero;
+            S.Data.Dragging = false;
             if (Focused != null && !IsUnder(hit, Focused.SceneObject))
                 SetFocus(null);
-            _pressClick = GetEventHandler<IPointerClickHandler>(hit);
+            S.PressClick = GetEventHandler<IPointerClickHandler>(hit);
             // What takes the press also gets the release: a down handler, else a click handler, else an up handler.
-            _press = ExecuteHierarchy<IPointerDownHandler>(hit, static (h, d) => h.OnPointerDown(d)) ?? _pressClick
+            S.Press = ExecuteHierarchy<IPointerDownHandler>(hit, static (h, d) => h.OnPointerDown(d)) ?? S.PressClick
                 ?? GetEventHandler<IPointerUpHandler>(hit);
-            _drag = GetEventHandler<IDragHandler>(hit);
-            Data.PointerPress = _press;
-            Data.PointerDrag = _drag;
+            S.Drag = GetEventHandler<IDragHandler>(hit);
+            S.Data.PointerPress = S.Press;
+            S.Data.PointerDrag = S.Drag;
         }
 
-        if (_pressed && Data.Delta != Vector2.Zero)
+        if (S.Pressed && S.Data.Delta != Vector2.Zero)
         {
-            if (_drag != null && !_dragging && Vector2.Distance(pos, _pressPosition) >= DragThreshold)
+            if (S.Drag != null && !S.Dragging && Vector2.Distance(pos, S.PressPosition) >= DragThreshold)
             {
-                _dragging = true;
-                Data.Dragging = true;
-                Execute<IBeginDragHandler>(_drag, static (h, d) => h.OnBeginDrag(d));
-                if (_press != _drag)
+                S.Dragging = true;
+                S.Data.Dragging = true;
+                Execute<IBeginDragHandler>(S.Drag, static (h, d) => h.OnBeginDrag(d));
+                if (S.Press != S.Drag)
                 {
                     // A drag that belongs to something else (a scroll view behind a button) takes the press away.
-                    Execute<IPointerUpHandler>(_press, static (h, d) => h.OnPointerUp(d));
-                    _eligibleForClick = false;
-                    _press = null;
+                    Execute<IPointerUpHandler>(S.Press, static (h, d) => h.OnPointerUp(d));
+                    S.EligibleForClick = false;
+                    S.Press = null;
                 }
             }
-            if (_dragging)
-                Execute<IDragHandler>(_drag, static (h, d) => h.OnDrag(d));
+            if (S.Dragging)
+                Execute<IDragHandler>(S.Drag, static (h, d) => h.OnDrag(d));
         }
 
-        if (up && _pressed)
+        if (up && S.Pressed)
         {
-            Execute<IPointerUpHandler>(_press, static (h, d) => h.OnPointerUp(d));
+            Execute<IPointerUpHandler>(S.Press, static (h, d) => h.OnPointerUp(d));
             var clickNow = GetEventHandler<IPointerClickHandler>(hit);
-            if (_press != null && _eligibleForClick && clickNow != null && clickNow == _pressClick)
+            if (S.Press != null && S.EligibleForClick && clickNow != null && clickNow == S.PressClick)
                 Execute<IPointerClickHandler>(clickNow, static (h, d) => h.OnPointerClick(d));
-            if (_dragging)
-                Execute<IEndDragHandler>(_drag, static (h, d) => h.OnEndDrag(d));
-            Data.Dragging = false;
+            if (S.Dragging)
+                Execute<IEndDragHandler>(S.Drag, static (h, d) => h.OnEndDrag(d));
+            S.Data.Dragging = false;
             ResetPointer();
         }
 
         if (scroll != 0)
         {
-            Data.ScrollDelta = scroll;
+            S.Data.ScrollDelta = scroll;
             ExecuteHierarchy<IScrollHandler>(hit, static (h, d) => h.OnScroll(d));
         }
-        _lastPosition = pos;
+        S.LastPosition = pos;
     }
 
     private static void UpdateHover(SceneObject? hit)
     {
-        if (hit == _hovered)
+        if (hit == S.Hovered)
             return;
-        var oldTarget = GetEventHandler<IPointerExitHandler>(_hovered);
+        var oldTarget = GetEventHandler<IPointerExitHandler>(S.Hovered);
         var newTarget = GetEventHandler<IPointerEnterHandler>(hit);
-        _hovered = hit;
+        S.Hovered = hit;
         if (oldTarget == newTarget)
             return;
         Execute<IPointerExitHandler>(oldTarget, static (h, d) => h.OnPointerExit(d));
@@ -430,7 +414,7 @@ public static class UiSystem
             {
                 try
                 {
-                    call(handler, Data);
+                    call(handler, S.Data);
                 }
                 catch (Exception e)
                 {
@@ -469,5 +453,26 @@ public static class UiSystem
         public void PopClip()
         {
         }
+    }
+
+    // What one host holds; a new host starts from a new one.
+    private sealed class State
+    {
+        public readonly List<Canvas> Canvases = new();
+        public readonly PointerEventData Data = new();
+        public bool Sorted = true;
+        public bool Hooked;
+        public SceneObject? Press;
+        public SceneObject? PressClick;
+        public SceneObject? Drag;
+        public SceneObject? Hovered;
+        public bool Pressed;
+        public bool Dragging;
+        public bool EligibleForClick;
+        public Vector2 PressPosition;
+        public Vector2 LastPosition;
+        public int LayoutFrame = -1;
+        public InputField? Focused;
+        public bool IsPointerOverUi;
     }
 }

@@ -1,134 +1,96 @@
-using NetLib;
+using System.Numerics;
 using Protocol;
 
 namespace LocalServer;
 
-/// <summary>The game server's messages to one player, by sub-id; tests and the sign-in road use them.</summary>
+/// <summary>The game server's messages to one player, each written by its codec; tests and the sign-in road use them.</summary>
 public static class GameMessages
 {
     public static void SendServerStat(this LocalGameServer server, ushort playerId, ServerStat stat, uint value) =>
-        server.SendCustomMessage(playerId, CustomMessageId.RPC_SERVER_STAT, s => ServerStatMessage.Write(s, stat, value));
+        server.Send(playerId, new ServerStatUpdate(stat, value));
 
     public static void SendKick(this LocalGameServer server, ushort playerId, uint code) =>
-        server.SendServerStat(playerId, ServerStat.CL_KICK, code);
+        server.Send(playerId, ServerStatUpdate.Kick(code));
 
     public static void SendServerDate(this LocalGameServer server, ushort playerId, uint seconds) =>
-        server.SendCustomMessage(playerId, CustomMessageId.RPC_SET_SERVER_DATE, s => s.WriteUInt32(seconds));
+        server.Send(playerId, new ServerDate(seconds));
 
     /// <summary>The bundle key suffix, enciphered as the client expects.</summary>
-    public static void SendServerKey(this LocalGameServer server, ushort playerId, string keySuffix)
-    {
-        var cipherText = PayloadEncryptor.EncryptAesText(keySuffix, server.Options.Client);
-        server.SendCustomMessage(playerId, CustomMessageId.RPC_SERVER_KEY, s => ServerKeyMessage.Write(s, cipherText));
-    }
+    public static void SendServerKey(this LocalGameServer server, ushort playerId, string keySuffix) =>
+        server.Send(playerId, new ServerKeyPart(PayloadEncryptor.EncryptAesText(keySuffix, server.Options.Client)));
 
     /// <summary>A key message whose text is sent as it stands (a test of bad cipher text).</summary>
     public static void SendServerKeyText(this LocalGameServer server, ushort playerId, string text) =>
-        server.SendCustomMessage(playerId, CustomMessageId.RPC_SERVER_KEY, s => ServerKeyMessage.Write(s, text));
+        server.Send(playerId, new ServerKeyPart(text));
 
-    public static void SendBlockOutput(this LocalGameServer server, ushort playerId, bool block) => SendFlag(server, playerId, CustomMessageId.RPC_BLOCK_OUTPUT, block);
+    public static void SendBlockOutput(this LocalGameServer server, ushort playerId, bool block) => server.Send(playerId, new BlockOutput(block));
 
-    public static void SendIgnoreCollision(this LocalGameServer server, ushort playerId, bool ignore) => SendFlag(server, playerId, CustomMessageId.RPC_IGNORE_COLLISION, ignore);
+    public static void SendIgnoreCollision(this LocalGameServer server, ushort playerId, bool ignore) => server.Send(playerId, new IgnoreCollision(ignore));
 
-    public static void SendSafeZone(this LocalGameServer server, ushort playerId, bool inside) => SendFlag(server, playerId, CustomMessageId.RPC_SAFE_ZONE, inside);
+    public static void SendSafeZone(this LocalGameServer server, ushort playerId, bool inside) => server.Send(playerId, new SafeZone(inside));
 
-    public static void SendFlag23(this LocalGameServer server, ushort playerId, bool flag) => SendFlag(server, playerId, CustomMessageId.RPC_SET_FLAG_23, flag);
+    public static void SendFlag23(this LocalGameServer server, ushort playerId, bool flag) => server.Send(playerId, new ServerFlag23(flag));
 
-    public static void SendFuel(this LocalGameServer server, ushort playerId, byte fuel) =>
-        server.SendCustomMessage(playerId, CustomMessageId.RPC_SET_FUEL, s =>
-        {
-            s.WriteUInt8(fuel);
-            s.WriteUInt32(0);
-        });
+    public static void SendFuel(this LocalGameServer server, ushort playerId, byte fuel) => server.Send(playerId, new FuelLevel(fuel, 0));
 
-    public static void SendSatiety(this LocalGameServer server, ushort playerId, byte satiety) =>
-        server.SendCustomMessage(playerId, CustomMessageId.RPC_SET_SATIETY, s => s.WriteUInt8(satiety));
+    public static void SendSatiety(this LocalGameServer server, ushort playerId, byte satiety) => server.Send(playerId, new Satiety(satiety));
 
     /// <summary>Sub-id 39: marker 255 with eight entries, or one entry that carries its own slot.</summary>
     public static void SendAccessories(this LocalGameServer server, ushort playerId, ushort player, byte marker, params (byte Slot, byte Id, bool ChangeHead)[] entries) =>
-        server.SendCustomMessage(playerId, CustomMessageId.RPC_SET_PLAYER_CUSTOM_ACS, s =>
-        {
-            s.WriteUInt16(player);
-            s.WriteUInt8(marker);
-            foreach (var (slot, id, changeHead) in entries)
-            {
-                s.WriteUInt8(slot);
-                s.WriteUInt8(id);
-                s.WriteBool(changeHead);
-            }
-        });
+        server.Send(playerId, new PlayerAccessories(player, marker, [.. entries.Select(e => new AccessoryEntry(e.Slot, e.Id, e.ChangeHead))]));
 
     public static void SendClothes(this LocalGameServer server, ushort playerId, ushort player, byte part, byte clothes) =>
-        server.SendCustomMessage(playerId, CustomMessageId.RPC_SET_PLAYER_CUSTOM_SKIN, s =>
-        {
-            s.WriteUInt16(player);
-            s.WriteUInt8(part);
-            s.WriteUInt8(clothes);
-        });
+        server.Send(playerId, new PlayerClothes(player, part, clothes));
 
     public static void SendHead(this LocalGameServer server, ushort playerId, ushort player, byte head) =>
-        server.SendCustomMessage(playerId, CustomMessageId.RPC_SET_PLAYER_CUSTOM_HEAD, s =>
-        {
-            s.WriteUInt16(player);
-            s.WriteUInt8(head);
-        });
+        server.Send(playerId, new PlayerHead(player, head));
 
-    public static void SendShowVehicleSettings(this LocalGameServer server, ushort playerId) =>
-        server.SendCustomMessage(playerId, CustomMessageId.RPC_SHOW_VEHICLE_SETTINGS, _ => { });
+    public static void SendShowVehicleSettings(this LocalGameServer server, ushort playerId) => server.Send(playerId, default(ShowVehicleSettings));
 
-    public static void SendDisconnect(this LocalGameServer server, ushort playerId) =>
-        server.SendCustomMessage(playerId, CustomMessageId.RPC_DISCONNECT, _ => { });
+    public static void SendDisconnect(this LocalGameServer server, ushort playerId) => server.Send(playerId, default(DisconnectNotice));
 
     public static void SendGrowthVip(this LocalGameServer server, ushort playerId, ushort player, byte growth, byte vip) =>
-        server.SendCustomMessage(playerId, CustomMessageId.RPC_SET_GROWTH_VIP, s =>
-        {
-            s.WriteUInt16(player);
-            s.WriteUInt8(growth);
-            s.WriteUInt8(vip);
-        });
+        server.Send(playerId, new GrowthVip(player, growth, vip));
 
-    public static void SendMenuVehicle(this LocalGameServer server, ushort playerId, ushort modelId) =>
-        server.SendCustomMessage(playerId, CustomMessageId.RPC_SET_VEHICLE_PLAYER_IN_STARTED_MENU, s => s.WriteUInt16(modelId));
+    public static void SendMenuVehicle(this LocalGameServer server, ushort playerId, ushort modelId) => server.Send(playerId, new MenuVehicle(modelId));
 
     /// <summary>Sub-id 121; <paramref name="declaredLength"/> overrides the text's own length (a test of bad lengths).</summary>
-    public static void SendServerFlag(this LocalGameServer server, ushort playerId, byte kind, byte value, string text, int? declaredLength = null) =>
-        server.SendCustomMessage(playerId, CustomMessageId.RPC_SET_SERVER_FLAG, s =>
-        {
-            var bytes = Cp1251TextCodec.Encode(text);
-            s.WriteUInt8(kind);
-            s.WriteUInt8(value);
-            s.WriteUInt16((ushort)(declaredLength ?? bytes.Length));
-            s.WriteBytes(bytes);
-        });
+    public static void SendServerFlag(this LocalGameServer server, ushort playerId, byte kind, byte value, string text, int? declaredLength = null)
+    {
+        var message = new ServerFlag(kind, value, text);
+        if (declaredLength is { } length)
+            server.SendCustomMessage(playerId, ServerFlag.SubId, s => WriteWithLength(s, message, ServerFlag.LengthFieldOffset, length));
+        else
+            server.Send(playerId, message);
+    }
 
     public static void SendBusDoors(this LocalGameServer server, ushort playerId, ushort vehicleId, bool open) =>
-        server.SendCustomMessage(playerId, CustomMessageId.RPC_BUS_DOORS, s =>
-        {
-            s.WriteUInt16(vehicleId);
-            s.WriteBool(open);
-        });
+        server.Send(playerId, new BusDoors(vehicleId, open));
 
     public static void SendCreateCheckpoint(this LocalGameServer server, ushort playerId, ushort id, ushort type, float x, float y, float z,
-        string text, bool createWaypoint, ushort vehicleId = 0xFFFF, byte extraByte = 0, float extraValue = 0, int? declaredLength = null) =>
-        server.SendCustomMessage(playerId, CustomMessageId.RPC_CREATE_CHECKPOINT, s =>
-        {
-            var bytes = Cp1251TextCodec.Encode(text);
-            s.WriteUInt16(id);
-            s.WriteUInt16(type);
-            s.WriteFloat(x);
-            s.WriteFloat(y);
-            s.WriteFloat(z);
-            s.WriteUInt16((ushort)(declaredLength ?? bytes.Length));
-            s.WriteBytes(bytes);
-            s.WriteBool(createWaypoint);
-            s.WriteUInt16(vehicleId);
-            s.WriteUInt8(extraByte);
-            s.WriteFloat(extraValue);
-        });
+        string text, bool createWaypoint, ushort vehicleId = CreateCheckpoint.NoVehicle, byte extraByte = 0, float extraValue = 0, int? declaredLength = null)
+    {
+        var message = new CreateCheckpoint(id, type, new Vector3(x, y, z), text, createWaypoint, vehicleId, extraByte, extraValue);
+        if (declaredLength is { } length)
+            server.SendCustomMessage(playerId, CreateCheckpoint.SubId, s => WriteWithLength(s, message, CreateCheckpoint.LengthFieldOffset, length));
+        else
+            server.Send(playerId, message);
+    }
 
-    public static void SendDestroyCheckpoint(this LocalGameServer server, ushort playerId, ushort id) =>
-        server.SendCustomMessage(playerId, CustomMessageId.RPC_DESTROY_CHECKPOINT, s => s.WriteUInt16(id));
+    public static void SendDestroyCheckpoint(this LocalGameServer server, ushort playerId, ushort id) => server.Send(playerId, new DestroyCheckpoint(id));
 
-    private static void SendFlag(LocalGameServer server, ushort playerId, uint subId, bool value) =>
-        server.SendCustomMessage(playerId, subId, s => s.WriteBool(value));
+    /// <summary>
+    /// The codec's bytes with the u16 text length at <paramref name="lengthOffset"/> bits into the payload replaced;
+    /// both lengths it is used for start on a byte, little-endian as the stream writes them.
+    /// </summary>
+    private static void WriteWithLength<T>(NetLib.BitStream stream, in T message, int lengthOffset, int length) where T : ICustomMessage<T>
+    {
+        var at = stream.WriteOffset + lengthOffset;
+        message.Write(stream);
+        if (at % 8 != 0)
+            throw new InvalidOperationException("the length field does not start on a byte");
+        var data = stream.GetData();
+        data[at / 8] = (byte)length;
+        data[at / 8 + 1] = (byte)(length >> 8);
+    }
 }

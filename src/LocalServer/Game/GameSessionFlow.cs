@@ -1,5 +1,4 @@
 using LocalServer.Accounts;
-using NetLib;
 using Protocol;
 
 namespace LocalServer;
@@ -17,6 +16,9 @@ public sealed class GameSessionFlowOptions
 
     /// <summary>Time between a kick code and the closing of the connection, so the code arrives first.</summary>
     public TimeSpan KickDisconnectDelay { get; set; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>A joined player whose token has not checked out this long after the validation request is kicked (106).</summary>
+    public TimeSpan TokenUploadTimeout { get; set; } = TimeSpan.FromSeconds(15);
 
     /// <summary>The server date sent after a sign-in, in seconds since 1970.</summary>
     public Func<uint> Now { get; set; } = static () => (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds();
@@ -41,11 +43,11 @@ public sealed class GameSessionFlow
         log = server.Options.Log;
         server.PlayerJoined += OnJoined;
         var handlers = server.CustomMessages;
-        handlers.Register(CustomMessageId.RPC_ACCOUNT_TEXT, OnAccountText);
-        handlers.Register(CustomMessageId.RPC_SERVER_TIME_ANSWER, OnDateAnswer);
-        handlers.Register(CustomMessageId.RPC_LANGUAGE, OnLanguage);
-        handlers.Register(CustomMessageId.ServerInfo, OnServerInfo);
-        handlers.Register(CustomMessageId.RPC_CHECK_PLAYER_ID, OnCheckPlayerId);
+        handlers.Register<AccountText>(OnAccountText);
+        handlers.Register<ServerDateAnswer>(OnDateAnswer);
+        handlers.Register<LanguageChoice>(OnLanguage);
+        handlers.Register<ServerInfoRequest>(OnServerInfo);
+        handlers.Register<PlayerIdMismatch>(OnCheckPlayerId);
     }
 
     public GameSessionFlowOptions Options { get; }
@@ -55,34 +57,39 @@ public sealed class GameSessionFlow
     {
         player.Game.KickCode = code;
         log($"[GAME SERVER] player {player.Id} kicked with code {code}");
-        server.SendServerStat(player.Id, ServerStat.CL_KICK, code);
-        _ = CloseLaterAsync(player.Id);
+        server.SendKick(player.Id, code);
+        _ = server.KickLaterAsync(player, Options.KickDisconnectDelay);
     }
 
-    private async Task CloseLaterAsync(ushort playerId)
+    private void OnJoined(PlayerSession player)
     {
-        await Task.Delay(Options.KickDisconnectDelay);
-        server.Kick(playerId);
+        server.SendServerStat(player.Id, ServerStat.CL_VALIDCLIENT, Options.ServerType);
+        _ = TokenDeadlineAsync(player);
     }
 
-    private void OnJoined(PlayerSession player) => server.SendServerStat(player.Id, ServerStat.CL_VALIDCLIENT, Options.ServerType);
-
-    private void OnAccountText(LocalGameServer _, PlayerSession player, BitStream payload)
+    /// <summary>A player who never uploads a good token must not keep a slot of the server.</summary>
+    private async Task TokenDeadlineAsync(PlayerSession player)
     {
-        if (payload.BitsRemaining < 32 + 1 + 8 + 8 + 16)
+        await Task.Delay(Options.TokenUploadTimeout).ConfigureAwait(false);
+        server.Post(() =>
         {
-            log($"[GAME SERVER] account text of player {player.Id} is cut short");
-            return;
-        }
-        var text = AccountTextMessage.Read(payload);
+            if (player.Game.Validated || player.Game.KickCode != 0 || server.GetPlayer(player.Id) != player)
+                return;
+            log($"[GAME SERVER] player {player.Id} uploaded no valid token within {Options.TokenUploadTimeout.TotalSeconds:0} s");
+            Kick(player, KickCode.AuthFailed);
+        });
+    }
+
+    private void OnAccountText(LocalGameServer _, PlayerSession player, in AccountText text)
+    {
         if (text.Marker)
         {
-            log($"[GAME SERVER] text command of player {player.Id}: kind {text.Kind}, flag {text.Flag}, {text.Text.Length} characters");
+            server.LogFor(player.Id, "text command", $"[GAME SERVER] text command of player {player.Id}: kind {text.Kind}, flag {text.Flag}, {text.Text.Length} characters");
             return;
         }
         if (text.Flag >= PlayerGameState.TokenChunks)
         {
-            log($"[GAME SERVER] token chunk {text.Flag} of player {player.Id} is out of range");
+            server.LogFor(player.Id, "token chunk", $"[GAME SERVER] token chunk {text.Flag} of player {player.Id} is out of range");
             return;
         }
         player.Game.AuthType = text.Kind;
@@ -140,45 +147,29 @@ public sealed class GameSessionFlow
         server.SendBlockOutput(player.Id, true);
     }
 
-    private void OnDateAnswer(LocalGameServer _, PlayerSession player, BitStream payload)
+    private void OnDateAnswer(LocalGameServer _, PlayerSession player, in ServerDateAnswer answer)
     {
-        if (!payload.ReadUInt32(out var answer))
-        {
-            log($"[GAME SERVER] date answer of player {player.Id} is cut short");
-            return;
-        }
-        var seconds = ServerDateMessage.Answer(answer);
+        var seconds = answer.Seconds;
         player.Game.AddDateAnswer(seconds);
         player.Game.DateAnswerMatched = player.Game.SentServerDate == seconds;
-        log($"[GAME SERVER] player {player.Id} answered the server date ({(player.Game.DateAnswerMatched ? "matches" : "does not match")})");
+        server.LogFor(player.Id, "date answer", $"[GAME SERVER] player {player.Id} answered the server date ({(player.Game.DateAnswerMatched ? "matches" : "does not match")})");
     }
 
-    private void OnLanguage(LocalGameServer _, PlayerSession player, BitStream payload)
+    private void OnLanguage(LocalGameServer _, PlayerSession player, in LanguageChoice choice)
     {
-        if (!payload.ReadUInt8(out var language))
-        {
-            log($"[GAME SERVER] language of player {player.Id} is cut short");
-            return;
-        }
-        player.Game.Language = language;
-        log($"[GAME SERVER] player {player.Id} speaks language {language}");
+        player.Game.Language = choice.Language;
+        server.LogFor(player.Id, "language", $"[GAME SERVER] player {player.Id} speaks language {choice.Language}");
     }
 
-    private void OnServerInfo(LocalGameServer _, PlayerSession player, BitStream payload)
+    private void OnServerInfo(LocalGameServer _, PlayerSession player, in ServerInfoRequest request)
     {
-        if (payload.BitsRemaining < 80)
-        {
-            log($"[GAME SERVER] request of player {player.Id} is cut short");
-            return;
-        }
-        var request = ServerInfoMessage.Read(payload);
         player.Game.LastServerInfo = request;
-        log($"[GAME SERVER] player {player.Id} requests {request.A} {request.B} {request.C} {request.D}");
+        server.LogFor(player.Id, "server info", $"[GAME SERVER] player {player.Id} requests {request.A} {request.B} {request.C} {request.D}");
     }
 
-    private void OnCheckPlayerId(LocalGameServer _, PlayerSession player, BitStream payload)
+    private void OnCheckPlayerId(LocalGameServer _, PlayerSession player, in PlayerIdMismatch mismatch)
     {
         player.Game.PlayerIdChecks++;
-        log($"[GAME SERVER] player {player.Id} reports a different player id");
+        server.LogFor(player.Id, "player id", $"[GAME SERVER] player {player.Id} reports a different player id");
     }
 }

@@ -8,26 +8,32 @@ namespace LocalServer;
 /// The local game server: runs the game protocol over the network library's server interface on a poll
 /// thread of its own. It checks each join request field by field, prompts for the class, and reads every
 /// custom message through <see cref="CustomMessages"/>. Commands from other threads (send, kick, ban, stop)
-/// are queued and run on the poll thread.
+/// are queued and run on the poll thread. A message sent with <see cref="Send{T}"/> or <see cref="SendRpc{T}"/>
+/// is written at once into a pooled stream, so sending allocates nothing once warm; messages nobody handles are
+/// counted and summed up in one log line at most once a second.
 /// </summary>
 public sealed class LocalGameServer : IDisposable
 {
-    private readonly ConcurrentQueue<Action> commands = new();
+    private readonly ConcurrentQueue<ServerCommand> commands = new();
     private readonly ConcurrentDictionary<ushort, PlayerSession> players = new();
     private readonly BitStream reader = new(0);
     private readonly BitStream writer = new(64);
     private readonly Action<string> log;
+    private readonly MessageTally tally;
+    private readonly LogThrottle lines = new();
     private RakServerInterface? server;
     private MessageLog? messageLog;
     private Thread? thread;
     private volatile bool running;
+    private long droppedMessages;
 
     public LocalGameServer(LocalGameServerOptions? options = null)
     {
         Options = options ?? new LocalGameServerOptions();
         log = Options.Log;
         Options.NetLib.Log = log;
-        CustomMessages.Register(CustomMessageId.Code2, OnLeaving);
+        tally = new MessageTally(log, Options.Time);
+        CustomMessages.Register<ClientStateCode>(OnLeaving);
     }
 
     public LocalGameServerOptions Options { get; }
@@ -41,10 +47,16 @@ public sealed class LocalGameServer : IDisposable
 
     public IReadOnlyCollection<PlayerSession> Players => (IReadOnlyCollection<PlayerSession>)players.Values;
 
+    /// <summary>Messages dropped because nothing handles them or they were cut short, since the start.</summary>
+    public long DroppedMessages => Interlocked.Read(ref droppedMessages);
+
     /// <summary>Raised on the poll thread when a join request passed every check.</summary>
     public event Action<PlayerSession>? PlayerJoined;
 
-    /// <summary>Raised on the poll thread for every custom message, handled or not.</summary>
+    /// <summary>
+    /// Raised on the poll thread for every custom message, handled or not (a test event: the payload is copied
+    /// only while someone listens).
+    /// </summary>
     public event Action<PlayerSession, ReceivedCustomMessage>? CustomMessageReceived;
 
     /// <summary>Raised on the poll thread when a player answered the class prompt.</summary>
@@ -57,6 +69,11 @@ public sealed class LocalGameServer : IDisposable
     {
         if (running)
             return true;
+        if (port is < 0 or > ushort.MaxValue)
+        {
+            log($"[GAME SERVER] port {port} is outside 0..65535");
+            return false;
+        }
         var rak = new RakServerInterface(Options.NetLib);
         RegisterRpcs(rak);
         if (!rak.Start(Options.MaxPlayers, (ushort)port))
@@ -79,7 +96,7 @@ public sealed class LocalGameServer : IDisposable
     {
         if (!running)
             return;
-        commands.Enqueue(() => server?.Stop(notifyPlayers));
+        commands.Enqueue(ServerCommand.Do(() => server?.Stop(notifyPlayers)));
         running = false;
         thread?.Join();
         thread = null;
@@ -93,45 +110,81 @@ public sealed class LocalGameServer : IDisposable
 
     public void Dispose() => Stop();
 
-    /// <summary>Calls an RPC of the client; <paramref name="write"/> fills the payload.</summary>
+    /// <summary>Sends a custom message (packet [251][u32 sub-id][message]), written now into a pooled stream.</summary>
+    public void Send<T>(ushort playerId, in T message,
+        PacketPriority priority = PacketPriority.HIGH_PRIORITY, PacketReliability reliability = PacketReliability.RELIABLE_ORDERED)
+        where T : ICustomMessage<T>
+    {
+        var stream = BitStreamPool.Rent();
+        CustomMessageFrame.WritePacket(stream, message);
+        commands.Enqueue(ServerCommand.Packet(playerId, stream, priority, reliability));
+    }
+
+    /// <summary>Calls an RPC of the client with <paramref name="message"/> as its payload.</summary>
+    public void SendRpc<T>(ushort playerId, in T message,
+        PacketPriority priority = PacketPriority.HIGH_PRIORITY, PacketReliability reliability = PacketReliability.RELIABLE)
+        where T : IRpcMessage<T>
+    {
+        var stream = BitStreamPool.Rent();
+        message.Write(stream);
+        commands.Enqueue(ServerCommand.Rpc(playerId, T.Id, stream, priority, reliability));
+    }
+
+    /// <summary>Test API: calls an RPC of the client; <paramref name="write"/> fills the payload on the poll thread.</summary>
     public void SendRpc(ushort playerId, byte rpcId, Action<BitStream> write,
         PacketPriority priority = PacketPriority.HIGH_PRIORITY, PacketReliability reliability = PacketReliability.RELIABLE) =>
-        commands.Enqueue(() =>
-        {
-            writer.Reset();
-            write(writer);
-            Rpc(playerId, rpcId, writer, priority, reliability);
-        });
+        commands.Enqueue(ServerCommand.WriteRpc(playerId, rpcId, write, priority, reliability));
 
-    /// <summary>Sends a custom message (packet [251][u32 sub-id][payload]).</summary>
+    /// <summary>Test API: sends a custom message whose payload <paramref name="writePayload"/> fills on the poll thread.</summary>
     public void SendCustomMessage(ushort playerId, uint subId, Action<BitStream> writePayload,
         PacketPriority priority = PacketPriority.HIGH_PRIORITY, PacketReliability reliability = PacketReliability.RELIABLE_ORDERED) =>
-        SendPacket(playerId, s =>
-        {
-            CustomMessageFrame.WritePacketHeader(s, subId);
-            writePayload(s);
-        }, priority, reliability);
+        commands.Enqueue(ServerCommand.WritePacket(playerId, subId, writePayload, priority, reliability));
 
-    /// <summary>Sends a raw packet whose first byte is its identifier.</summary>
+    /// <summary>Test API: sends a raw packet whose first byte is its identifier.</summary>
     public void SendPacket(ushort playerId, Action<BitStream> write,
         PacketPriority priority = PacketPriority.HIGH_PRIORITY, PacketReliability reliability = PacketReliability.RELIABLE_ORDERED) =>
-        commands.Enqueue(() =>
-        {
-            writer.Reset();
-            write(writer);
-            Send(playerId, writer, priority, reliability);
-        });
+        commands.Enqueue(ServerCommand.WritePacket(playerId, null, write, priority, reliability));
 
     /// <summary>Closes the player's connection; the client gets a disconnection notice.</summary>
-    public void Kick(ushort playerId) => commands.Enqueue(() =>
+    public void Kick(ushort playerId) => commands.Enqueue(ServerCommand.Do(() =>
     {
         log($"[GAME SERVER] kicking player {playerId}");
         server?.Kick(playerId);
         players.TryRemove(playerId, out _);
-    });
+    }));
+
+    /// <summary>
+    /// Closes the connection of this session after <paramref name="delay"/> (so what was just sent arrives first),
+    /// unless it ended already: a later player under the same id is left alone.
+    /// </summary>
+    internal async Task KickLaterAsync(PlayerSession player, TimeSpan delay)
+    {
+        await Task.Delay(delay).ConfigureAwait(false);
+        Post(() =>
+        {
+            if (!players.TryGetValue(player.Id, out var current) || current != player)
+                return;
+            log($"[GAME SERVER] kicking player {player.Id}");
+            server?.Kick(player.Id);
+            players.TryRemove(player.Id, out _);
+        });
+    }
+
+    /// <summary>Runs <paramref name="action"/> on the poll thread at its next tick.</summary>
+    internal void Post(Action action) => commands.Enqueue(ServerCommand.Do(action));
+
+    /// <summary>
+    /// A log line caused by a player's message, thinned per kind and player (1st, 2nd, 4th... of each), so a flood of
+    /// one message cannot fill the log.
+    /// </summary>
+    internal void LogFor(ushort playerId, string kind, string line)
+    {
+        if (lines.ShouldLog(kind + " " + playerId.ToString(System.Globalization.CultureInfo.InvariantCulture), out var count, kind))
+            log(line + LogThrottle.SoFar(count));
+    }
 
     /// <summary>Bans the player's address (its next connection attempts are refused) and kicks it.</summary>
-    public void Ban(ushort playerId) => commands.Enqueue(() =>
+    public void Ban(ushort playerId) => commands.Enqueue(ServerCommand.Do(() =>
     {
         if (players.TryGetValue(playerId, out var player))
         {
@@ -140,52 +193,110 @@ public sealed class LocalGameServer : IDisposable
         }
         server?.Kick(playerId);
         players.TryRemove(playerId, out _);
-    });
+    }));
 
     /// <summary>Lifts every ban.</summary>
-    public void ClearBans() => commands.Enqueue(() => server?.ClearBanList());
+    public void ClearBans() => commands.Enqueue(ServerCommand.Do(() => server?.ClearBanList()));
+
+    /// <summary>A new session under <paramref name="id"/>, as a new connection gets; the entry of sessions without a transport.</summary>
+    internal PlayerSession Admit(ushort id, string address)
+    {
+        var session = new PlayerSession(id, address);
+        players[id] = session;
+        return session;
+    }
+
+    /// <summary>Counts a message that was dropped; the poll loop sums the counts up in the log.</summary>
+    internal void CountDropped(TallyKind kind, uint id)
+    {
+        Interlocked.Increment(ref droppedMessages);
+        tally.Count(kind, id);
+    }
 
     private void Loop()
     {
         while (running)
         {
-            while (commands.TryDequeue(out var command))
-                Run(command);
-            var rak = server;
-            if (rak == null)
+            if (!Pump())
                 break;
-            while (rak.Receive() is { } packet)
-            {
-                try
-                {
-                    if (packet.Length > 0)
-                        messageLog?.In(packet.PlayerId, MessageKind.Packet, packet.Identifier, packet.Data.AsSpan(1, packet.Length - 1), (packet.Length - 1) * 8);
-                    OnPacket(rak, packet);
-                }
-                catch (Exception ex)
-                {
-                    log($"[GAME SERVER] packet {packet.Identifier} from {packet.PlayerId} failed: {ex.Message}");
-                }
-                finally
-                {
-                    rak.DeallocatePacket(packet);
-                }
-            }
             Thread.Sleep(Options.PollIntervalMs);
         }
+        RunCommands();
+    }
+
+    /// <summary>One tick of the poll loop: queued commands, then every received packet; false once the interface is gone.</summary>
+    internal bool Pump()
+    {
+        RunCommands();
+        var rak = server;
+        if (rak == null)
+            return false;
+        while (rak.Receive() is { } packet)
+        {
+            try
+            {
+                if (packet.Length > 0)
+                    messageLog?.In(packet.PlayerId, MessageKind.Packet, packet.Identifier, packet.Data.AsSpan(1, packet.Length - 1), (packet.Length - 1) * 8);
+                OnPacket(rak, packet);
+            }
+            catch (Exception ex)
+            {
+                LogFor(packet.PlayerId, "packet failed", $"[GAME SERVER] packet {packet.Identifier} from {packet.PlayerId} failed: {LogText.Escape(ex.Message)}");
+            }
+            finally
+            {
+                rak.DeallocatePacket(packet);
+            }
+        }
+        tally.Flush();
+        messageLog?.Flush();
+        return true;
+    }
+
+    /// <summary>Runs the queued commands and sends the queued messages, in their order.</summary>
+    internal void RunCommands()
+    {
         while (commands.TryDequeue(out var command))
             Run(command);
     }
 
-    private void Run(Action command)
+    private void Run(in ServerCommand command)
     {
         try
         {
-            command();
+            switch (command.Kind)
+            {
+                case ServerCommand.Kinds.Action:
+                    command.Action!();
+                    break;
+                case ServerCommand.Kinds.Packet:
+                    Send(command.PlayerId, command.Stream!, command.Priority, command.Reliability);
+                    break;
+                case ServerCommand.Kinds.Rpc:
+                    Rpc(command.PlayerId, command.RpcId, command.Stream!, command.Priority, command.Reliability);
+                    break;
+                case ServerCommand.Kinds.WritePacket:
+                    writer.Reset();
+                    if (command.HasSubId)
+                        CustomMessageFrame.WritePacketHeader(writer, command.SubId);
+                    command.Write!(writer);
+                    Send(command.PlayerId, writer, command.Priority, command.Reliability);
+                    break;
+                case ServerCommand.Kinds.WriteRpc:
+                    writer.Reset();
+                    command.Write!(writer);
+                    Rpc(command.PlayerId, command.RpcId, writer, command.Priority, command.Reliability);
+                    break;
+            }
         }
         catch (Exception ex)
         {
             log($"[GAME SERVER] command failed: {ex.Message}");
+        }
+        finally
+        {
+            if (command.Stream is { } stream)
+                BitStreamPool.Return(stream);
         }
     }
 
@@ -194,8 +305,7 @@ public sealed class LocalGameServer : IDisposable
         switch (packet.Identifier)
         {
             case MessageIds.ID_NEW_INCOMING_CONNECTION:
-                var address = rak.GetPlayerEndPoint(packet.PlayerId)?.Address.ToString() ?? "";
-                players[packet.PlayerId] = new PlayerSession(packet.PlayerId, address);
+                Admit(packet.PlayerId, rak.GetPlayerEndPoint(packet.PlayerId)?.Address.ToString() ?? "");
                 log($"[GAME SERVER] player {packet.PlayerId} connected");
                 break;
             case MessageIds.ID_DISCONNECTION_NOTIFICATION:
@@ -204,7 +314,7 @@ public sealed class LocalGameServer : IDisposable
                 log($"[GAME SERVER] player {packet.PlayerId} left ({packet.Identifier})");
                 break;
             default:
-                log($"[GAME SERVER] packet {packet.Identifier} from player {packet.PlayerId} ignored");
+                CountDropped(TallyKind.UnhandledPacket, packet.Identifier);
                 break;
         }
     }
@@ -212,8 +322,8 @@ public sealed class LocalGameServer : IDisposable
     private void RegisterRpcs(RakServerInterface rak)
     {
         Register(rak, (byte)RpcId.ClientJoin, p => OnClientJoin(rak, p));
-        Register(rak, (byte)RpcId.RequestClass, OnRequestClass);
-        Register(rak, (byte)RpcId.CustomRPC, OnCustomRpc);
+        Register(rak, (byte)RpcId.RequestClass, p => ReceiveClassRequest(p.Sender, p.Input, p.NumberOfBitsOfData));
+        Register(rak, (byte)RpcId.CustomRPC, p => ReceiveCustomRpc(p.Sender, p.Input, p.NumberOfBitsOfData));
     }
 
     // Every handler is registered through here so that each received RPC reaches the message log.
@@ -241,15 +351,18 @@ public sealed class LocalGameServer : IDisposable
     {
         if (Options.MessageLogPath is not { Length: > 0 } path)
             return;
-        messageLog = MessageLog.Open(path, out var error);
+        messageLog = MessageLog.Open(path, Options.MessageLogMaxBytes, out var error);
         log(messageLog != null
             ? $"[GAME SERVER] message log: {path}"
             : $"[GAME SERVER] message log \"{path}\" not opened, running without it: {error}");
     }
 
-    private BitStream Over(RpcParameters p)
+    /// <summary>A reader over exactly the payload's bits.</summary>
+    private BitStream Over(byte[] input, int bits)
     {
-        reader.SetData(p.Input, p.NumberOfBitsOfData / 8 + 1, false);
+        bits = Math.Clamp(bits, 0, input.Length * 8);
+        reader.SetData(input, (bits + 7) / 8, false);
+        reader.WriteOffset = bits;
         return reader;
     }
 
@@ -257,61 +370,81 @@ public sealed class LocalGameServer : IDisposable
     {
         if (!players.TryGetValue(p.Sender, out var player))
             return;
+        // One join per connection: a second one (after a rejection, or to restart the sign-in) is not read.
+        if (player.JoinReceived)
+        {
+            LogFor(p.Sender, "second join", $"[GAME SERVER] second join of player {p.Sender} refused");
+            return;
+        }
+        player.JoinReceived = true;
         player.JoinBytes = p.Input.AsSpan(0, Math.Min(p.Input.Length, (p.NumberOfBitsOfData + 7) / 8)).ToArray();
         player.JoinChallenge = rak.GetJoinChallenge(p.Sender);
-        var join = ClientJoinMessage.Read(Over(p));
+        ClientJoin.TryRead(Over(p.Input, p.NumberOfBitsOfData), out var join);
         player.Join = join;
         var reason = JoinCheck.Reject(join, Options.Client, player.JoinChallenge, out var why);
         if (reason != 0)
         {
-            log($"[GAME SERVER] join of player {p.Sender} rejected ({reason}): {why}");
+            LogFor(p.Sender, "join rejected", $"[GAME SERVER] join of player {p.Sender} rejected ({reason}): {why}");
             writer.Reset();
-            ConnectionRejectedMessage.Write(writer, reason);
-            Rpc(p.Sender, (byte)RpcId.ConnectionRejected, writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
+            new ConnectionRejection(reason).Write(writer);
+            Rpc(p.Sender, ConnectionRejection.Id, writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
+            _ = KickLaterAsync(player, Options.RejectDisconnectDelay);
             return;
         }
         player.Nickname = join.Nickname;
         player.Joined = true;
-        log($"[GAME SERVER] player {p.Sender} joined as \"{join.Nickname}\"");
+        log($"[GAME SERVER] player {p.Sender} joined as \"{LogText.Escape(join.Nickname)}\"");
         writer.Reset();
-        Rpc(p.Sender, RpcIds.ClassPrompt, writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
+        default(ClassPrompt).Write(writer);
+        Rpc(p.Sender, ClassPrompt.Id, writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
         PlayerJoined?.Invoke(player);
     }
 
-    private void OnRequestClass(RpcParameters p)
+    /// <summary>RPC 128 as it arrived; the receive path of the class answer.</summary>
+    internal void ReceiveClassRequest(ushort sender, byte[] input, int bits)
     {
-        if (!players.TryGetValue(p.Sender, out var player))
+        if (!players.TryGetValue(sender, out var player))
             return;
-        RequestClassMessage.Read(Over(p));
+        if (!ClassRequest.TryRead(Over(input, bits), out _))
+        {
+            CountDropped(TallyKind.CutShortRpc, ClassRequest.Id);
+            return;
+        }
         player.ClassRequested = true;
         ClassRequested?.Invoke(player);
     }
 
     /// <summary>Sub-id 2 in either form means the client is leaving this server (for another one, or quitting): let it go.</summary>
-    private static void OnLeaving(LocalGameServer server, PlayerSession player, BitStream payload)
+    private static void OnLeaving(LocalGameServer server, PlayerSession player, in ClientStateCode code)
     {
-        if (payload.BitsRemaining < 8)
-        {
-            server.log($"[GAME SERVER] leave message of player {player.Id} has no code");
-            return;
-        }
-        var code = Code2Message.Read(payload, out var longForm);
-        server.log($"[GAME SERVER] player {player.Id} leaves (sub-id 2, code {code}, {(longForm ? "int32" : "byte")} form)");
+        server.LogFor(player.Id, "leaves", $"[GAME SERVER] player {player.Id} leaves (sub-id 2, code {code.Code}, {(code.Leaving ? "int32" : "byte")} form)");
         server.Kick(player.Id);
     }
 
-    private void OnCustomRpc(RpcParameters p)
+    /// <summary>RPC 251 as it arrived: [u32 sub-id][payload] to the sub-id's handler.</summary>
+    internal void ReceiveCustomRpc(ushort sender, byte[] input, int bits)
     {
-        if (!players.TryGetValue(p.Sender, out var player))
+        if (!players.TryGetValue(sender, out var player))
             return;
-        var payload = Over(p);
-        var subId = CustomMessageFrame.ReadRpcHeader(payload);
-        var bits = Math.Max(0, p.NumberOfBitsOfData - 32);
-        var bytes = p.Input.AsSpan(4, Math.Min(p.Input.Length - 4, (bits + 7) / 8)).ToArray();
-        CustomMessageReceived?.Invoke(player, new ReceivedCustomMessage(player.Id, subId, bytes, bits));
-        if (CustomMessages.TryGet(subId, out var handler))
+        var payload = Over(input, bits);
+        if (!CustomMessageFrame.TryReadRpcHeader(payload, out var subId))
+        {
+            CountDropped(TallyKind.CutShortRpc, (byte)RpcId.CustomRPC);
+            return;
+        }
+        var handled = CustomMessages.TryGet(subId, out var handler);
+        if (!handled)
+            CountDropped(TallyKind.UnhandledCustom, subId);
+        if (CustomMessageReceived is { } listeners)
+            listeners(player, Copy(player.Id, subId, payload));
+        if (handled)
             handler(this, player, payload);
-        else
-            log($"[GAME SERVER] custom message {subId} from player {player.Id} has no handler ({bits} payload bits)");
+    }
+
+    private static ReceivedCustomMessage Copy(ushort playerId, uint subId, BitStream payload)
+    {
+        var bits = payload.BitsRemaining;
+        var bytes = payload.GetData().AsSpan(4, (bits + 7) / 8).ToArray();
+        return new ReceivedCustomMessage(playerId, subId, bytes, bits);
     }
 }

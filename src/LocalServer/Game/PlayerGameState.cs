@@ -14,6 +14,9 @@ public sealed class PlayerGameState
 
     public const int TokenChunks = 10;
 
+    /// <summary>The date answers kept; older ones are dropped, as a client decides how often it answers.</summary>
+    public const int MaxDateAnswers = 32;
+
     /// <summary>The server date sent to the client, the one its answer must match.</summary>
     public uint? SentServerDate { get; internal set; }
 
@@ -79,6 +82,10 @@ public sealed class PlayerGameState
     internal void AddDateAnswer(uint seconds)
     {
         lock (gate)
+        {
+            if (dateAnswers.Count == MaxDateAnswers)
+                dateAnswers.RemoveAt(0);
             dateAnswers.Add(seconds);
+        }
     }
 }

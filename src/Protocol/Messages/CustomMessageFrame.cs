@@ -33,4 +33,29 @@ public static class CustomMessageFrame
         stream.ReadUInt32(out var subId);
         return subId;
     }
+
+    /// <summary>Reads the sub-id of a received RPC 251; false when fewer than 32 bits remain.</summary>
+    public static bool TryReadRpcHeader(BitStream stream, out uint subId) => stream.ReadUInt32(out subId);
+
+    /// <summary>Reads [u8 packet id][u32 sub-id]; false when the packet is shorter than the frame.</summary>
+    public static bool TryReadPacketHeader(BitStream stream, out byte packetId, out uint subId)
+    {
+        var ok = stream.ReadUInt8(out packetId);
+        ok &= stream.ReadUInt32(out subId);
+        return ok;
+    }
+
+    /// <summary>The payload of an RPC 251 the client sends: the message's sub-id, then the message.</summary>
+    public static void WriteRpc<T>(BitStream stream, in T message) where T : ICustomMessage<T>
+    {
+        WriteRpcHeader(stream, T.SubId);
+        message.Write(stream);
+    }
+
+    /// <summary>A whole custom-message packet as the server sends it: [251][sub-id][message].</summary>
+    public static void WritePacket<T>(BitStream stream, in T message) where T : ICustomMessage<T>
+    {
+        WritePacketHeader(stream, T.SubId);
+        message.Write(stream);
+    }
 }

@@ -2,26 +2,10 @@ using NetLib;
 
 namespace Protocol;
 
-/// <summary>Sub-id 116: [u8 stat][u32 value].</summary>
+/// <summary>Sub-id 116, see <see cref="ServerStatUpdate"/>.</summary>
 public static class ServerStatMessage
 {
-    public static void Write(BitStream stream, ServerStat stat, uint value)
-    {
-        stream.WriteUInt8((byte)stat);
-        stream.WriteUInt32(value);
-    }
-
-    public static bool TryRead(BitStream payload, out ServerStat stat, out uint value)
-    {
-        stat = default;
-        value = 0;
-        if (payload.BitsRemaining < 40)
-            return false;
-        payload.ReadUInt8(out var raw);
-        payload.ReadUInt32(out value);
-        stat = (ServerStat)raw;
-        return true;
-    }
+    public static void Write(BitStream stream, ServerStat stat, uint value) => new ServerStatUpdate(stat, value).Write(stream);
 }
 
 /// <summary>
@@ -38,11 +22,7 @@ public static class ServerDateMessage
         return seconds ^ mask;
     }
 
-    public static void WriteAnswer(BitStream stream, uint seconds)
-    {
-        CustomMessageFrame.WriteRpcHeader(stream, CustomMessageId.RPC_SERVER_TIME_ANSWER);
-        stream.WriteUInt32(Answer(seconds));
-    }
+    public static void WriteAnswer(BitStream stream, uint seconds) => CustomMessageFrame.WriteRpc(stream, new ServerDateAnswer(seconds));
 }
 
 /// <summary>
@@ -51,16 +31,11 @@ public static class ServerDateMessage
 /// </summary>
 public static class ServerKeyMessage
 {
-    public static void Write(BitStream stream, string cipherText)
-    {
-        var bytes = Cp1251TextCodec.Encode(cipherText);
-        stream.WriteInt32(bytes.Length);
-        stream.WriteBytes(bytes);
-    }
+    public static void Write(BitStream stream, string cipherText) => new ServerKeyPart(cipherText).Write(stream);
 }
 
 /// <summary>Sub-id 356 from the client: the player id the server sent differs from the connection's; no payload.</summary>
 public static class CheckPlayerIdMessage
 {
-    public static void Write(BitStream stream) => CustomMessageFrame.WriteRpcHeader(stream, CustomMessageId.RPC_CHECK_PLAYER_ID);
+    public static void Write(BitStream stream) => CustomMessageFrame.WriteRpc(stream, default(PlayerIdMismatch));
 }

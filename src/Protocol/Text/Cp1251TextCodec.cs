@@ -41,6 +41,12 @@ public static class Cp1251TextCodec
     /// <summary>Windows-1251 bytes of a text; characters outside the table become "?".</summary>
     public static byte[] Encode(string text) => Table.Value.GetBytes(text);
 
+    /// <summary>How many bytes <see cref="Encode(ReadOnlySpan{char}, Span{byte})"/> writes for the text.</summary>
+    public static int ByteCount(ReadOnlySpan<char> text) => Table.Value.GetByteCount(text);
+
+    /// <summary>Encodes into <paramref name="output"/> without allocating; returns the bytes written.</summary>
+    public static int Encode(ReadOnlySpan<char> text, Span<byte> output) => Table.Value.GetBytes(text, output);
+
     /// <summary>
     /// ASCII with "?" for every other UTF-16 unit, so the byte count always equals the text's length.
     /// </summary>

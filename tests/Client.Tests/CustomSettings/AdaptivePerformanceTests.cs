@@ -4,7 +4,6 @@ using Engine.Rendering;
 
 namespace Client.Tests.CustomSettings;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class AdaptivePerformanceTests : IDisposable
 {
     private readonly SettingsFixture fixture = new();
@@ -18,9 +17,6 @@ public sealed class AdaptivePerformanceTests : IDisposable
 
     public void Dispose()
     {
-        AdaptivePerformanceMonitor.HighTemperature -= OnHigh;
-        AdaptivePerformanceMonitor.TemperatureNormal -= OnNormal;
-        ThermalFrameRateLimiter.Unsubscribe();
         fixture.Dispose();
     }
 

@@ -3,22 +3,17 @@ using Engine;
 
 namespace Client.Tests.CustomSettings;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class DefaultGameSettingsTests : IDisposable
 {
+    private readonly HeadlessFixture engine = new();
     private readonly List<string> lines = [];
 
-    public DefaultGameSettingsTests()
-    {
-        Log.EchoToConsole = false;
-        Log.MessageReceived += Capture;
-        DefaultGameSettings.Use(null);
-    }
+    public DefaultGameSettingsTests() => Log.MessageReceived += Capture;
 
     public void Dispose()
     {
         Log.MessageReceived -= Capture;
-        DefaultGameSettings.Use(null);
+        engine.Dispose();
     }
 
     [Fact]

@@ -5,7 +5,6 @@ using Engine.UI;
 
 namespace Client.Tests.CustomSettings;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class OldSettingsWindowTests : IDisposable
 {
     private const string Root = "Settings/Window/";

@@ -6,14 +6,12 @@ using Engine.UI;
 
 namespace Client.Tests.CustomSettings;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class PerformanceTestTests : IDisposable
 {
     private readonly SettingsFixture fixture = new();
 
     public PerformanceTestTests()
     {
-        FpsCounter.ResetForTests();
         FpsCounter.Begin();
         DeviceBattery.ReadPercent = () => null;
         PerformanceTestTemplates.Register();
@@ -23,8 +21,6 @@ public sealed class PerformanceTestTests : IDisposable
 
     public void Dispose()
     {
-        DeviceBattery.ReadPercent = () => null;
-        FpsCounter.ResetForTests();
         fixture.Dispose();
     }
 

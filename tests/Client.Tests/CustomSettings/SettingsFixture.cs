@@ -4,27 +4,24 @@ using Engine;
 namespace Client.Tests.CustomSettings;
 
 /// <summary>
-/// A headless engine on a manual clock with a fresh data folder, the shipped quality data, a fake device and a fake
-/// world. <see cref="StartHandler"/> creates the settings model and runs its first frame.
+/// A headless host of its own (manual clock, fresh data folder) with the shipped quality data, a fake device and a
+/// fake world. <see cref="StartHandler"/> creates the settings model and runs its first frame.
 /// </summary>
 internal sealed class SettingsFixture : IDisposable
 {
-    private readonly TempDataFolder folder = new();
+    private readonly HeadlessFixture engine = new();
     private SceneObject? settingsObject;
 
     public SettingsFixture()
     {
-        Host = EngineHost.CreateHeadless(new HostOptions { DataFolder = folder.Path, Clock = Clock, LogToFile = false });
-        Log.EchoToConsole = false;
         AndroidJavaUtils.Source = Device;
         SettingsHandler.World = World;
-        DefaultGameSettings.Use(null);
         Log.MessageReceived += Capture;
     }
 
-    public ManualClock Clock { get; } = new();
+    public ManualClock Clock => engine.Clock;
 
-    public EngineHost Host { get; }
+    public EngineHost Host => engine.Host;
 
     public FakeDeviceStatus Device { get; } = new();
 
@@ -32,7 +29,7 @@ internal sealed class SettingsFixture : IDisposable
 
     public List<string> LogLines { get; } = [];
 
-    public string DataPath => folder.Path;
+    public string DataPath => engine.DataPath;
 
     public SettingsHandler StartHandler()
     {
@@ -56,12 +53,12 @@ internal sealed class SettingsFixture : IDisposable
     {
         StopHandler();
         Log.MessageReceived -= Capture;
-        SettingsHandler.World = NoSettingsWorld.Instance;
-        AndroidJavaUtils.Source = new DesktopDeviceStatus();
-        DefaultGameSettings.Use(null);
-        Host.Dispose();
-        folder.Dispose();
+        engine.Dispose();
     }
 
-    private void Capture(string message, string stack, LogType type) => LogLines.Add(message);
+    private void Capture(string message, string stack, LogType type)
+    {
+        lock (LogLines)
+            LogLines.Add(message);
+    }
 }

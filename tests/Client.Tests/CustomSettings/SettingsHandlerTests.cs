@@ -4,7 +4,6 @@ using Engine.Rendering;
 
 namespace Client.Tests.CustomSettings;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class SettingsHandlerTests : IDisposable
 {
     private readonly SettingsFixture fixture = new();

@@ -6,7 +6,6 @@ using Engine.UI;
 
 namespace Client.Tests.CustomSettings;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class SettingsViewTests : IDisposable
 {
     private const string Graphics = "SettingsView/Window/Pages/Graphics/Scroll/Content/";
@@ -155,7 +154,6 @@ public sealed class SettingsViewTests : IDisposable
     [Fact]
     public void A_second_auction_toggle_within_a_second_and_a_half_is_undone_and_sends_nothing()
     {
-        Network.ResetForNewRun();
         new SceneObject("OutComing").AddComponent<OutComing>();
         Open();
         Page("General");

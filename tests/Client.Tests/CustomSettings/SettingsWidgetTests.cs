@@ -2,21 +2,16 @@ using Client.CustomSettings;
 using Client.G_Interfaces_Systems;
 using Client.Tests.G_Interfaces_Systems;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Client.Tests.CustomSettings;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class SettingsWidgetTests : IDisposable
 {
     private readonly UiTestBed bed = new();
 
-    public void Dispose()
-    {
-        SliderManager.PedestrianSizeChanged = null;
-        SliderManager.SuspensionValueChanged = null;
-        bed.Dispose();
-    }
+    public void Dispose() => bed.Dispose();
 
     private Slider NewSlider(string name, float max = 100)
     {
@@ -150,6 +145,7 @@ public sealed class SettingsWidgetTests : IDisposable
     [Fact]
     public void The_info_page_lists_the_render_settings_in_order()
     {
+        RenderSettings.FogMode = FogMode.Linear;
         var text = SettingsInfoView.BuildText(new GraphicsSettingsInfo(null));
         var lines = text.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
         Assert.StartsWith("СГЛАЖИВАНИЕ : ", lines[0]);

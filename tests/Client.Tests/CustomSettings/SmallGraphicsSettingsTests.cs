@@ -4,7 +4,6 @@ using Engine.Rendering;
 
 namespace Client.Tests.CustomSettings;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class SmallGraphicsSettingsTests : IDisposable
 {
     private readonly TempDataFolder folder = new();
@@ -88,6 +87,18 @@ public sealed class SmallGraphicsSettingsTests : IDisposable
         Assert.Equal(expected, depth.IsEnabled);
     }
 
+    [Theory]
+    [InlineData(0f, -80f)]
+    [InlineData(0.00001f, -80f)]
+    [InlineData(1f, 0f)]
+    [InlineData(float.NaN, -80f)]
+    public void VolumeToDecibelsHasAFloor(float volume, float decibels) =>
+        Assert.Equal(decibels, MixerVolume.ToDecibels(volume), 4);
+}
+
+/// <summary>Settings of the running model: each test makes its own host with the model.</summary>
+public sealed class SettingsModelGraphicsTests
+{
     [Fact]
     public void SettingsSwitchDependentsOffWhenTheDepthTextureGoesOff()
     {
@@ -119,12 +130,4 @@ public sealed class SmallGraphicsSettingsTests : IDisposable
         Assert.Equal(0, info.VSyncCount);
         Assert.Equal(Time.TargetFrameRate, info.TargetFrameRate);
     }
-
-    [Theory]
-    [InlineData(0f, -80f)]
-    [InlineData(0.00001f, -80f)]
-    [InlineData(1f, 0f)]
-    [InlineData(float.NaN, -80f)]
-    public void VolumeToDecibelsHasAFloor(float volume, float decibels) =>
-        Assert.Equal(decibels, MixerVolume.ToDecibels(volume), 4);
 }

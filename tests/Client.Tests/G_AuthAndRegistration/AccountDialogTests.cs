@@ -6,7 +6,6 @@ using static Client.G_AuthAndRegistration.AccountDialogIds;
 
 namespace Client.Tests.G_AuthAndRegistration;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class AccountDialogTests : IDisposable
 {
     private const string Email = "driver@example.com";
@@ -130,7 +129,7 @@ public sealed class AccountDialogTests : IDisposable
         bed.Call(cb => bed.Auth.SendEmailVerification(cb));
         var mail = File.ReadAllText(Assert.Single(Directory.GetFiles(bed.Server.Service.MailFolder)));
         var code = mail[(mail.IndexOf("code=", StringComparison.Ordinal) + 5)..].Split('\n')[0].Trim();
-        bed.Server.Service.VerifyEmail(code);
+        bed.Server.Service.VerifyEmail(code, "test");
         bed.Call(bed.Auth.ReloadUser);
         window.ShowCDialog(ChooseLink, "", "", "", "");
 
@@ -169,28 +168,21 @@ public sealed class AccountDialogTests : IDisposable
     [Fact]
     public void Language_dialog_sets_english_for_the_first_row_and_changes_nothing_without_a_row()
     {
-        try
-        {
-            LocalizationTable.SetLanguage(Language.Ru, sendToServer: false, save: true);
-            window.ShowCDialog(AccountDialogIds.LanguageList, "", "ENGLISH,", "", "");
-            bed.Engine.Host.Step();
+        LocalizationTable.SetLanguage(Language.Ru, sendToServer: false, save: true);
+        window.ShowCDialog(AccountDialogIds.LanguageList, "", "ENGLISH,", "", "");
+        bed.Engine.Host.Step();
 
-            Assert.True(UiDriver.Click("AccountDialog/Panel/Confirm"));
-            Assert.Equal(Language.Ru, LocalizationTable.CurrentLanguage);
-            Assert.Equal(AccountDialogIds.LanguageList, window.ShownId);
-            Assert.Null(UiDriver.Find("AccountDialog/Panel/Row1"));
+        Assert.True(UiDriver.Click("AccountDialog/Panel/Confirm"));
+        Assert.Equal(Language.Ru, LocalizationTable.CurrentLanguage);
+        Assert.Equal(AccountDialogIds.LanguageList, window.ShownId);
+        Assert.Null(UiDriver.Find("AccountDialog/Panel/Row1"));
 
-            Assert.True(UiDriver.Click("AccountDialog/Panel/Row0"));
-            Assert.True(UiDriver.Click("AccountDialog/Panel/Confirm"));
+        Assert.True(UiDriver.Click("AccountDialog/Panel/Row0"));
+        Assert.True(UiDriver.Click("AccountDialog/Panel/Confirm"));
 
-            Assert.Equal(Language.En, LocalizationTable.CurrentLanguage);
-            Assert.Equal((int)Language.En, Engine.Prefs.GetInt(LocalizationTable.LanguageKey, -1));
-            Assert.Equal(-1, window.ShownId);
-        }
-        finally
-        {
-            LocalizationTable.SetLanguage(Language.En, sendToServer: false, save: true);
-        }
+        Assert.Equal(Language.En, LocalizationTable.CurrentLanguage);
+        Assert.Equal((int)Language.En, Engine.Prefs.GetInt(LocalizationTable.LanguageKey, -1));
+        Assert.Equal(-1, window.ShownId);
     }
 
     [Theory]

@@ -6,7 +6,6 @@ using LocalServer.Accounts;
 
 namespace Client.Tests.G_AuthAndRegistration;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class FirebaseAuthServiceTests : IDisposable
 {
     private const string Email = "driver@example.com";

@@ -3,7 +3,6 @@ using Client.localisation;
 
 namespace Client.Tests.G_Bootstrap;
 
-[Collection(EngineStateCollection.Name)]
 public class ErrorWindowControllerTests
 {
     [Fact]

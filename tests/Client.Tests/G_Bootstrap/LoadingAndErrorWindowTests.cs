@@ -6,16 +6,11 @@ using Engine.UI;
 
 namespace Client.Tests.G_Bootstrap;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class LoadingAndErrorWindowTests : IDisposable
 {
     private readonly UiTestBed bed = new();
 
-    public void Dispose()
-    {
-        LocalizationTable.SetLanguage(Language.En, false, false);
-        bed.Dispose();
-    }
+    public void Dispose() => bed.Dispose();
 
     [Fact]
     public void LoadingRunsUpAtItsSpeedFinishesAndFades()

@@ -6,7 +6,6 @@ using Engine.UI;
 
 namespace Client.Tests.G_Bootstrap;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class MenuWidgetTests : IDisposable
 {
     private readonly UiTestBed bed = new(0.05);

@@ -5,7 +5,6 @@ using Engine.Assets;
 
 namespace Client.Tests.G_Bootstrap;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class ServersAndProvidersTests
 {
     private static List<Server> Servers() =>

@@ -8,16 +8,11 @@ using Engine.UI;
 
 namespace Client.Tests.G_Bootstrap;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class StartMenuTests : IDisposable
 {
     private readonly UiTestBed bed = new(1.0 / 60.0);
 
-    public void Dispose()
-    {
-        InternetConnectionChecker.BaseAddress = null;
-        bed.Dispose();
-    }
+    public void Dispose() => bed.Dispose();
 
     private static InfoGameServersService Servers(params (int Id, int View)[] servers)
     {

@@ -12,7 +12,6 @@ using LocalServer.Content;
 
 namespace Client.Tests.G_Interfaces_Systems;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class BugReportTests : IDisposable
 {
     private const string Window = "BugReport/BugReportWindow/Window/";
@@ -24,7 +23,6 @@ public sealed class BugReportTests : IDisposable
 
     public BugReportTests()
     {
-        LocalizationTable.SetLanguage(Language.En, false, false);
         host = new ContentHost(new ContentHostOptions { ContentFolder = ContentFolder.Path, DataFolder = serverFolder, Log = _ => { } });
         Task.Run(() => host.StartAsync(0)).GetAwaiter().GetResult();
         ServerEndpointConfig.BaseAddress = host.BaseAddress.ToString();
@@ -35,7 +33,6 @@ public sealed class BugReportTests : IDisposable
 
     public void Dispose()
     {
-        BugReport.TickCount = () => Environment.TickCount;
         // A post still under way finishes on the main thread: its frames run before the engine goes.
         var clock = Stopwatch.StartNew();
         while (report.LastReportPost is { IsCompleted: false } && clock.Elapsed < TimeSpan.FromSeconds(30))
@@ -158,7 +155,6 @@ public sealed class BugReportTests : IDisposable
     }
 }
 
-[Collection(EngineStateCollection.Name)]
 public sealed class BugReportButtonTests : IDisposable
 {
     private readonly SettingsFixture fixture = new();

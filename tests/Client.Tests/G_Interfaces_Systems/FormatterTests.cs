@@ -68,7 +68,6 @@ public sealed class FormatterTests
     }
 }
 
-[Collection(EngineStateCollection.Name)]
 public sealed class SessionClockTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using Models.Interfaces.Windows.main.Settings.NewSettings.Scripts;
 
 namespace Client.Tests.G_Interfaces_Systems;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class InterfaceAnimationTests : IDisposable
 {
     private readonly UiTestBed bed = new();
@@ -152,23 +151,16 @@ public sealed class InterfaceAnimationTests : IDisposable
         var fader = MakeFader(out var screen, out _);
         var loading = false;
         Fader.LocalPlayerLoadingInterior = () => loading;
-        try
-        {
-            var done = 0;
-            fader.FadeIn(null);
-            fader.FadeOut(() => done++);
-            bed.Run(0.6);
-            Assert.Equal(FaderState.FadeOutInProcess, fader.CurrentState);
-            loading = true;
-            bed.Host.Step();
-            Assert.Equal(FaderState.NotFade, fader.CurrentState);
-            Assert.Equal(0f, screen.Alpha);
-            Assert.Equal(1, done);
-        }
-        finally
-        {
-            Fader.LocalPlayerLoadingInterior = null;
-        }
+        var done = 0;
+        fader.FadeIn(null);
+        fader.FadeOut(() => done++);
+        bed.Run(0.6);
+        Assert.Equal(FaderState.FadeOutInProcess, fader.CurrentState);
+        loading = true;
+        bed.Host.Step();
+        Assert.Equal(FaderState.NotFade, fader.CurrentState);
+        Assert.Equal(0f, screen.Alpha);
+        Assert.Equal(1, done);
 
         CDialogHendler.NotifyChangePersHeadOpen();
         Assert.Equal(FaderState.InFade, fader.CurrentState);

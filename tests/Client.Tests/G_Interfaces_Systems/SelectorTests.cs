@@ -6,16 +6,11 @@ using Engine.UI;
 
 namespace Client.Tests.G_Interfaces_Systems;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class SelectorTests : IDisposable
 {
     private readonly UiTestBed bed = new();
 
-    public void Dispose()
-    {
-        LocalizationTable.SetLanguage(Language.En, false, false);
-        bed.Dispose();
-    }
+    public void Dispose() => bed.Dispose();
 
     private HorizontalSelectorButtonsWithInfo WithInfo(string name, float y, List<string> log)
     {

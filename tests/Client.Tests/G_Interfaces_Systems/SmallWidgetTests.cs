@@ -6,7 +6,6 @@ using Engine.UI;
 
 namespace Client.Tests.G_Interfaces_Systems;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class SmallWidgetTests : IDisposable
 {
     private readonly UiTestBed bed = new(frameDelta: 0.125);

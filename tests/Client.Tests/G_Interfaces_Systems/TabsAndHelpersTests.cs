@@ -7,7 +7,6 @@ using Engine.UI;
 
 namespace Client.Tests.G_Interfaces_Systems;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class TabsAndHelpersTests : IDisposable
 {
     private readonly UiTestBed bed = new();
@@ -40,14 +39,7 @@ public sealed class TabsAndHelpersTests : IDisposable
 
         var shown = 0;
         CategoryButton.ShowHuds = () => shown++;
-        try
-        {
-            tabs[2].DisableAllWindows();
-        }
-        finally
-        {
-            CategoryButton.ShowHuds = null;
-        }
+        tabs[2].DisableAllWindows();
         Assert.Equal(1, shown);
         Assert.All(tabs, t => Assert.False(t.CategoryWindow!.Enabled));
     }

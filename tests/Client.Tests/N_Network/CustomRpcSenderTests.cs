@@ -3,21 +3,17 @@ using Engine;
 
 namespace Client.Tests.N_Network;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class CustomRpcSenderTests : IDisposable
 {
+    private readonly HeadlessFixture engine = new();
     private readonly List<string> lines = [];
 
-    public CustomRpcSenderTests()
-    {
-        Network.ResetForNewRun();
-        Log.MessageReceived += OnLog;
-    }
+    public CustomRpcSenderTests() => Log.MessageReceived += OnLog;
 
     public void Dispose()
     {
         Log.MessageReceived -= OnLog;
-        CustomRpcSender.AccountIdProvider = null;
+        engine.Dispose();
     }
 
     [Fact]
@@ -29,10 +25,14 @@ public sealed class CustomRpcSenderTests : IDisposable
     }
 
     [Fact]
-    public void An_account_text_needs_an_account_id_source()
+    public void An_account_text_takes_the_stored_account_id_and_without_a_connection_is_not_sent()
     {
+        var asked = 0;
+        CustomRpcSender.AccountIdProvider = () => { asked++; return 7; };
+
         Assert.False(CustomRpcSender.SendTextCommand(1, 0, "x"));
-        Assert.Contains(lines, l => l.Contains("no account id source"));
+        Assert.Equal(1, asked);
+        Assert.Contains(lines, l => l.Contains("no connection"));
     }
 
     private void OnLog(string message, string stack, LogType type)

@@ -4,17 +4,13 @@ using Engine;
 
 namespace Client.Tests.N_Network;
 
-[Collection(EngineStateCollection.Name)]
-public sealed class MainNetworkLifecycleTests : IDisposable
+public sealed class MainNetworkLifecycleTests
 {
-    public MainNetworkLifecycleTests() => Network.ResetForNewRun();
-
-    public void Dispose() => Network.ResetForNewRun();
-
     [Fact]
     public void Quitting_closes_every_registered_stream()
     {
         var engine = new HeadlessFixture();
+        NetworkFeedback.Install();
         var stream = new MemoryStream();
         StreamRegistry.Instance.Register(stream);
         new SceneObject("Network").AddComponent<MainNetwork>();

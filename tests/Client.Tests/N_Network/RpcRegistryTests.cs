@@ -4,12 +4,11 @@ using Protocol;
 
 namespace Client.Tests.N_Network;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class RpcRegistryTests : IDisposable
 {
-    public RpcRegistryTests() => Network.ResetForNewRun();
+    private readonly HeadlessFixture engine = new();
 
-    public void Dispose() => Network.ResetForNewRun();
+    public void Dispose() => engine.Dispose();
 
     private sealed class Recorder : IRpcRegistrar
     {

@@ -5,7 +5,6 @@ using Engine;
 namespace Client.Tests.V_VehicleController;
 
 /// <summary>The controller's formulas, each group one table, on a bare controller (no body, no wheels).</summary>
-[Collection(EngineStateCollection.Name)]
 public class ControllerTableTests
 {
     private static DYN_CarControllerV3 Bare() => new SceneObject("Car").AddComponent<DYN_CarControllerV3>();

@@ -7,7 +7,6 @@ using Xunit.Abstractions;
 namespace Client.Tests.V_VehicleController;
 
 /// <summary>The reference car on Jitter2 over a flat plane, headless at the 0.02 s step; each test prints its figure.</summary>
-[Collection(EngineStateCollection.Name)]
 public class DrivingTests(ITestOutputHelper output)
 {
     private static float Heading(DYN_CarControllerV3 car)

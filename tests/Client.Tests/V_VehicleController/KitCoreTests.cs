@@ -6,7 +6,6 @@ using Engine.Rendering;
 namespace Client.Tests.V_VehicleController;
 
 /// <summary>Settings, ground materials, the audio-source factory, bounds, exhaust, input reader and the editor's setters.</summary>
-[Collection(EngineStateCollection.Name)]
 public class KitCoreTests
 {
     private static List<string> CaptureLog(out Action stop)

@@ -3,7 +3,6 @@ using Engine;
 
 namespace Client.Tests.core;
 
-[Collection(EngineStateCollection.Name)]
 public class SingletonTests
 {
     private sealed class Manager : Singleton<Manager>
@@ -80,7 +79,6 @@ public class SingletonTests
     }
 }
 
-[Collection(EngineStateCollection.Name)]
 public class ServiceLocatorTests
 {
     private interface IGreeter
@@ -170,7 +168,6 @@ public class ObservableTests
     }
 }
 
-[Collection(EngineStateCollection.Name)]
 public class ObjectUtilsTests
 {
     [Theory]

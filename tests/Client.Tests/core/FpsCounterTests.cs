@@ -1,9 +1,9 @@
 using Client.core;
+using Engine;
 
 namespace Client.Tests.core;
 
 /// <summary>The counter and the detector on a clock the test moves by hand.</summary>
-[Collection(EngineStateCollection.Name)]
 public sealed class FpsCounterTests : IDisposable
 {
     private float now;
@@ -11,8 +11,8 @@ public sealed class FpsCounterTests : IDisposable
 
     public FpsCounterTests()
     {
-        FpsCounter.ResetForTests();
-        LowFpsDetector.ResetForTests();
+        // A fresh world: the counter and the detector start from nothing.
+        HostStateStore.ClearDetached();
         FpsCounter.Now = () => now;
         LowFpsDetector.Now = () => now;
         LowFpsDetector.TargetFrameRate = () => target;
@@ -20,11 +20,7 @@ public sealed class FpsCounterTests : IDisposable
 
     public void Dispose()
     {
-        FpsCounter.Now = static () => Engine.Time.RealtimeSinceStartup;
-        LowFpsDetector.Now = static () => Engine.Time.RealtimeSinceStartup;
-        LowFpsDetector.TargetFrameRate = static () => Engine.Time.TargetFrameRate;
-        FpsCounter.ResetForTests();
-        LowFpsDetector.ResetForTests();
+        HostStateStore.ClearDetached();
     }
 
     [Theory]

@@ -3,7 +3,6 @@ using Engine;
 
 namespace Client.Tests.core;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class GameLogFileTests : IDisposable
 {
     private readonly HeadlessFixture engine = new();

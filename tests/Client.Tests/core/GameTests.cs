@@ -4,7 +4,6 @@ using Engine;
 
 namespace Client.Tests.core;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class GameTests
 {
     [Fact]

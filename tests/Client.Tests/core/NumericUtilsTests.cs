@@ -70,7 +70,6 @@ public class NumericUtilsTests
         Assert.Equal(expected, LayerMaskHelper.ContainsLayer(mask, layer));
 }
 
-[Collection(EngineStateCollection.Name)]
 public class ChildTransformFinderTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Engine.Rendering;
 
 namespace Client.Tests.core;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class PointerGestureCheckTests : IDisposable
 {
     public PointerGestureCheckTests() => PointerGestureCheck.Reset();
@@ -43,7 +42,6 @@ public sealed class PointerGestureCheckTests : IDisposable
     }
 }
 
-[Collection(EngineStateCollection.Name)]
 public sealed class SmallComponentTests
 {
     [Fact]

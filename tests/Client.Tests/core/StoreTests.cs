@@ -5,7 +5,6 @@ using Engine;
 
 namespace Client.Tests.core;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class AccountIdStoreTests : IDisposable
 {
     private readonly TempDataFolder folder = new();
@@ -50,7 +49,6 @@ public sealed class AccountIdStoreTests : IDisposable
     }
 }
 
-[Collection(EngineStateCollection.Name)]
 public sealed class UserDataStoreTests : IDisposable
 {
     private readonly TempDataFolder folder = new();
@@ -61,7 +59,7 @@ public sealed class UserDataStoreTests : IDisposable
 
     public UserDataStoreTests()
     {
-        UserDataStore.ResetForTests();
+        HostStateStore.ClearDetached();
         onProfile = () => raised["profile"]++;
         onCharacter = () => raised["character"]++;
         onWeapons = () => raised["weapons"]++;
@@ -75,8 +73,7 @@ public sealed class UserDataStoreTests : IDisposable
         UserDataStore.ProfileChanged -= onProfile;
         UserDataStore.CharacterChanged -= onCharacter;
         UserDataStore.WeaponsChanged -= onWeapons;
-        UserDataStore.ResetForTests();
-        AccountIdStore.Instance.SetServerType(0);
+        HostStateStore.ClearDetached();
         folder.Dispose();
     }
 

@@ -5,7 +5,6 @@ using Engine.UI;
 
 namespace Client.Tests.dialogs;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class DialogServicesTests : IDisposable
 {
     private readonly UiTestBed bed = new();
@@ -112,5 +111,32 @@ public sealed class DialogServicesTests : IDisposable
         Assert.InRange(bar.currentPercent, 45, 55);
         bed.Run(0.6);
         Assert.InRange(bar.currentPercent, 0, 15);
+    }
+
+    [Fact]
+    public void ProgressBarTextFollowsWhatItShowsAndComesBackAfterAnotherWriter()
+    {
+        var o = new SceneObject("Bar");
+        o.AddComponent<RectTransform>();
+        var text = Ui.Label("Text", o, "");
+        var bar = o.AddComponent<ProgressBar>();
+        bar.textPercent = text;
+        bar.decimals = 1;
+        bar.currentPercent = 12.34f;
+        bar.UpdateUI();
+        Assert.Equal("12.3%", text.Text);
+        bar.currentPercent = 12.31f;
+        bar.UpdateUI();
+        Assert.Equal("12.3%", text.Text);
+        text.Text = "loading";
+        bar.UpdateUI();
+        Assert.Equal("12.3%", text.Text);
+        bar.addPrefix = true;
+        bar.prefix = "~";
+        bar.UpdateUI();
+        Assert.Equal("~12.3%", text.Text);
+        bar.decimals = 0;
+        bar.UpdateUI();
+        Assert.Equal("~12%", text.Text);
     }
 }

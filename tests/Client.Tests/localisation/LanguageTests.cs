@@ -5,7 +5,6 @@ using NetLib;
 
 namespace Client.Tests.localisation;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class LanguageTests : IDisposable
 {
     private readonly TempDataFolder folder = new();
@@ -14,7 +13,7 @@ public sealed class LanguageTests : IDisposable
 
     public LanguageTests()
     {
-        Network.ResetForNewRun();
+        HostStateStore.ClearDetached();
         LocalizationTable.SetLanguage(Language.En, false, false);
         LocalizationTable.LanguageChanged += CountChange;
         Log.MessageReceived += Capture;
@@ -23,8 +22,6 @@ public sealed class LanguageTests : IDisposable
     public void Dispose()
     {
         Log.MessageReceived -= Capture;
-        LocalizationTable.LanguageChanged -= CountChange;
-        LocalizationTable.SetLanguage(Language.En, false, false);
         folder.Dispose();
     }
 

@@ -4,16 +4,11 @@ using Engine.UI;
 
 namespace Client.Tests.localisation;
 
-[Collection(EngineStateCollection.Name)]
 public sealed class TextBindingTests : IDisposable
 {
     private readonly HeadlessFixture fixture = new();
 
-    public void Dispose()
-    {
-        LocalizationTable.SetLanguage(Language.En, false, false);
-        fixture.Dispose();
-    }
+    public void Dispose() => fixture.Dispose();
 
     [Fact]
     public void LiveLabelsFollowEveryLanguageChangeAndDestroyedOnesStop()

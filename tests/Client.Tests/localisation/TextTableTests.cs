@@ -4,9 +4,11 @@ using Client.localisation;
 
 namespace Client.Tests.localisation;
 
-[Collection(EngineStateCollection.Name)]
-public sealed class TextTableTests
+public sealed class TextTableTests : IDisposable
 {
+    // The language is the host's: each test reads it on a host of its own.
+    private readonly HeadlessFixture engine = new();
+
     private static readonly int[] ReservedTextRows =
         [62, .. Enumerable.Range(265, 13), .. Enumerable.Range(288, 8)];
 
@@ -77,19 +79,12 @@ public sealed class TextTableTests
     [InlineData(TextId.BootstrapAuthAndRegistration_DontLoadFirstAddressables, "В КАТАЛОГАХ БЭНДЛОВ ЕСТЬ ОШИБКА \n ПОПРОБУЙТЕ ВОЙТИ ПОЗЖЕ", "BANDLE CATALOGS HAVE ERROR \n TRY LOGIN LATER")]
     public void TextLookupFollowsTheLanguage(TextId id, string russian, string english)
     {
-        try
-        {
-            LocalizationTable.SetLanguage(Language.Ru, false, save: false);
-            Assert.Equal(english, LocalizationTable.GetText(id)); // Russian without saving is ignored
-            SetLanguageUnsaved(Language.Ru);
-            Assert.Equal(russian, LocalizationTable.GetText(id));
-            LocalizationTable.SetLanguage(Language.En, false, false);
-            Assert.Equal(english, LocalizationTable.GetText(id));
-        }
-        finally
-        {
-            LocalizationTable.SetLanguage(Language.En, false, false);
-        }
+        LocalizationTable.SetLanguage(Language.Ru, false, save: false);
+        Assert.Equal(english, LocalizationTable.GetText(id)); // Russian without saving is ignored
+        SetRussianSaved();
+        Assert.Equal(russian, LocalizationTable.GetText(id));
+        LocalizationTable.SetLanguage(Language.En, false, false);
+        Assert.Equal(english, LocalizationTable.GetText(id));
     }
 
     [Theory]
@@ -100,17 +95,10 @@ public sealed class TextTableTests
     [InlineData(LocalizedTextId.DONTLOADCARWATER, "Нельзя телепортировать в воде", "Can’t teleport in water")]
     public void SecondTableFollowsTheFirstTablesLanguage(LocalizedTextId id, string russian, string english)
     {
-        try
-        {
-            SetLanguageUnsaved(Language.Ru);
-            Assert.Equal(russian, LocalizedTextTable.GetText(id));
-            LocalizationTable.SetLanguage(Language.En, false, false);
-            Assert.Equal(english, LocalizedTextTable.GetText(id));
-        }
-        finally
-        {
-            LocalizationTable.SetLanguage(Language.En, false, false);
-        }
+        SetRussianSaved();
+        Assert.Equal(russian, LocalizedTextTable.GetText(id));
+        LocalizationTable.SetLanguage(Language.En, false, false);
+        Assert.Equal(english, LocalizedTextTable.GetText(id));
     }
 
     [Fact]
@@ -136,12 +124,10 @@ public sealed class TextTableTests
         Assert.Throws<ArgumentOutOfRangeException>(() => LocalizedTextTable.RarityTexts[5]);
     }
 
-    // Russian only sticks when saved; a throw-away data folder keeps the real settings out of it.
-    private static void SetLanguageUnsaved(Language language)
-    {
-        using var folder = new TempDataFolder();
-        LocalizationTable.SetLanguage(language, false, true);
-    }
+    public void Dispose() => engine.Dispose();
+
+    // Russian only sticks when saved; the host's throw-away data folder keeps the real settings out of it.
+    private static void SetRussianSaved() => LocalizationTable.SetLanguage(Language.Ru, false, true);
 
     private static List<(int Id, string? Name, string Ru, string En)> ReadRows(string resource)
     {

@@ -75,7 +75,7 @@ public sealed class AddressablesTests : IDisposable
     private T Await<T>(T handle)
         where T : AsyncOperationHandle
     {
-        Assert.True(_t.Host.RunUntil(() => handle.IsDone, 30));
+        Assert.True(_t.RunUntilDone(() => handle.IsDone));
         return handle;
     }
 
@@ -145,20 +145,20 @@ public sealed class CatalogUpdateTests : IDisposable
         var path = Path.Combine(_t.DataDir, "catalog.json");
         File.WriteAllText(path, """{"id": "c", "bundles": [], "assets": []}""");
         var load = Addressables.LoadContentCatalogAsync(path);
-        Assert.True(_t.Host.RunUntil(() => load.IsDone, 30));
+        Assert.True(_t.RunUntilDone(() => load.IsDone));
         File.WriteAllText(Path.Combine(_t.DataDir, "catalog.hash"), load.Result!.Hash);
 
         var same = Addressables.CheckForCatalogUpdates();
-        Assert.True(_t.Host.RunUntil(() => same.IsDone, 30));
+        Assert.True(_t.RunUntilDone(() => same.IsDone));
         Assert.Empty(same.Result!);
 
         File.WriteAllText(path, """{"id": "c", "bundles": [{"name": "n.bundle", "provider": "P"}], "assets": [{"key": "k", "bundle": "n.bundle", "path": "p"}]}""");
         File.WriteAllText(Path.Combine(_t.DataDir, "catalog.hash"), "0123456789abcdef0123456789abcdef");
         var changed = Addressables.CheckForCatalogUpdates();
-        Assert.True(_t.Host.RunUntil(() => changed.IsDone, 30));
+        Assert.True(_t.RunUntilDone(() => changed.IsDone));
         Assert.Equal(["c"], changed.Result!);
         var update = Addressables.UpdateCatalogs(changed.Result!);
-        Assert.True(_t.Host.RunUntil(() => update.IsDone, 30));
+        Assert.True(_t.RunUntilDone(() => update.IsDone));
         Assert.True(Addressables.KeyExists("k"));
         Assert.Single(Addressables.LoadedCatalogs);
     }

@@ -10,6 +10,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Protocol.Accounts;
+using TestSupport;
 
 namespace LocalServer.Tests.Accounts;
 
@@ -20,9 +21,11 @@ public sealed class AccountServer : IAsyncDisposable
 
     private readonly WebApplication app;
 
-    private AccountServer(string folder, ManualTime time, RecordingLogger log, AccountService service, WebApplication app, HttpClient http)
+    private readonly TempFolder folder;
+
+    private AccountServer(TempFolder folder, ManualTime time, RecordingLogger log, AccountService service, WebApplication app, HttpClient http)
     {
-        Folder = folder;
+        this.folder = folder;
         Time = time;
         Log = log;
         Service = service;
@@ -30,7 +33,7 @@ public sealed class AccountServer : IAsyncDisposable
         Http = http;
     }
 
-    public string Folder { get; }
+    public string Folder => folder.Path;
 
     public AccountService Service { get; }
 
@@ -40,12 +43,13 @@ public sealed class AccountServer : IAsyncDisposable
 
     public RecordingLogger Log { get; }
 
-    public static async Task<AccountServer> StartAsync()
+    /// <param name="options">Settings other than the defaults of <see cref="Options"/>, made for the given folder.</param>
+    public static async Task<AccountServer> StartAsync(Func<string, AccountServiceOptions>? options = null)
     {
-        var folder = Directory.CreateTempSubdirectory("cityrp-accounts-").FullName;
+        var folder = new TempFolder("cityrp-accounts-");
         var time = new ManualTime();
         var log = new RecordingLogger();
-        var service = new AccountService(Options(folder), time, log);
+        var service = new AccountService((options ?? Options)(folder.Path), time, log);
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.UseUrls("http://127.0.0.1:0");
@@ -74,12 +78,6 @@ public sealed class AccountServer : IAsyncDisposable
         await app.StopAsync();
         await app.DisposeAsync();
         Service.Dispose();
-        try
-        {
-            Directory.Delete(Folder, true);
-        }
-        catch (IOException)
-        {
-        }
+        folder.Dispose();
     }
 }

@@ -1,16 +1,17 @@
 using System.Buffers.Text;
 using System.Text;
 using LocalServer.Accounts;
+using TestSupport;
 
 namespace LocalServer.Tests.Accounts;
 
 public sealed class IdTokenTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("cityrp-tokens-").FullName;
+    private readonly TempFolder folder = new("cityrp-tokens-");
     private readonly ManualTime time = new();
     private readonly AccountService service;
 
-    public IdTokenTests() => service = new AccountService(AccountServer.Options(folder), time);
+    public IdTokenTests() => service = new AccountService(AccountServer.Options(folder.Path), time);
 
     [Fact]
     public void Issued_token_names_its_account_and_provider_and_lapses_at_its_expiry()
@@ -62,66 +63,79 @@ public sealed class IdTokenTests : IDisposable
         Assert.Equal(IdTokenFault.Malformed, service.ValidateIdToken(token).Fault);
 
     [Fact]
+    public void A_token_has_one_spelling_only()
+    {
+        var token = service.IssueIdToken(service.SignInAnonymously().SessionToken).IdToken!;
+        var dot = token.IndexOf('.');
+        // The 32-byte signature is 43 characters unpadded; padded it decodes to the same bytes.
+        var padded = token + new string('=', (4 - (token.Length - dot - 1) % 4) % 4);
+
+        Assert.True(service.ValidateIdToken(token).IsValid);
+        Assert.NotEqual(token, padded);
+        Assert.Equal(IdTokenFault.Malformed, service.ValidateIdToken(padded).Fault);
+    }
+
+    [Fact]
     public void Key_and_accounts_survive_a_restart_of_the_service()
     {
         var session = service.SignInAnonymously().SessionToken;
         var token = service.IssueIdToken(session).IdToken;
         service.Dispose();
 
-        using var reopened = new AccountService(AccountServer.Options(folder), time);
+        using var reopened = new AccountService(AccountServer.Options(folder.Path), time);
 
         Assert.True(reopened.ValidateIdToken(token).IsValid);
         Assert.Equal(Protocol.Accounts.AccountError.None, reopened.Reload(session).Error);
-        Assert.Equal(32, new FileInfo(Path.Combine(folder, "account-token.key")).Length);
-        Assert.True(File.Exists(Path.Combine(folder, "accounts.db")));
+        Assert.Equal(32, new FileInfo(folder.File("account-token.key")).Length);
+        Assert.True(File.Exists(folder.File("accounts.db")));
     }
 
     [Fact]
     public void Unreadable_database_and_key_file_are_replaced_and_the_service_starts()
     {
         service.Dispose();
-        File.WriteAllText(Path.Combine(folder, "accounts.db"), "this is not a database, it is a text file of some length to look like one");
-        File.WriteAllBytes(Path.Combine(folder, "account-token.key"), [1, 2, 3]);
+        File.WriteAllText(folder.File("accounts.db"), "this is not a database, it is a text file of some length to look like one");
+        File.WriteAllBytes(folder.File("account-token.key"), [1, 2, 3]);
         var log = new RecordingLogger();
 
-        using var restarted = new AccountService(AccountServer.Options(folder), time, log);
+        using var restarted = new AccountService(AccountServer.Options(folder.Path), time, log);
 
         var guest = restarted.SignInAnonymously();
         Assert.True(restarted.ValidateIdToken(restarted.IssueIdToken(guest.SessionToken).IdToken).IsValid);
-        Assert.Single(Directory.GetFiles(folder, "accounts.db.unreadable-*"));
-        Assert.Equal(32, new FileInfo(Path.Combine(folder, "account-token.key")).Length);
+        Assert.Single(Directory.GetFiles(folder.Path, "accounts.db.unreadable-*"));
+        Assert.Equal(32, new FileInfo(folder.File("account-token.key")).Length);
         Assert.Equal(2, log.Lines.Count(line => line.Contains("could not be read") || line.Contains("a new key replaces it")));
     }
 
     [Fact]
-    public void Failed_sign_ins_of_one_address_do_not_block_another()
+    public async Task Failed_sign_ins_of_one_address_do_not_block_another()
     {
-        service.Register("a@example.com", "secret-1");
+        await service.RegisterAsync("a@example.com", "secret-1", "10.0.0.9");
         for (var i = 0; i < 5; i++)
-            service.SignIn("a@example.com", "wrong", "10.0.0.1");
+            await service.SignInAsync("a@example.com", "wrong", "10.0.0.1");
 
-        Assert.Equal(Protocol.Accounts.AccountError.TooManyRequests, service.SignIn("a@example.com", "secret-1", "10.0.0.1").Error);
-        Assert.Equal(Protocol.Accounts.AccountError.None, service.SignIn("a@example.com", "secret-1", "10.0.0.2").Error);
+        Assert.Equal(Protocol.Accounts.AccountError.TooManyRequests, (await service.SignInAsync("a@example.com", "secret-1", "10.0.0.1")).Error);
+        Assert.Equal(Protocol.Accounts.AccountError.None, (await service.SignInAsync("a@example.com", "secret-1", "10.0.0.2")).Error);
     }
 
     public void Dispose()
     {
         service.Dispose();
-        Directory.Delete(folder, true);
+        folder.Dispose();
     }
 
     private sealed class TempService : IDisposable
     {
-        private readonly string folder = Directory.CreateTempSubdirectory("cityrp-tokens-").FullName;
+        private readonly TempFolder folder = new("cityrp-tokens-");
 
-        public TempService() => Service = new AccountService(AccountServer.Options(folder));
+        public TempService() => Service = new AccountService(AccountServer.Options(folder.Path));
 
         public AccountService Service { get; }
 
         public void Dispose()
         {
             Service.Dispose();
-            Directory.Delete(folder, true);
+            folder.Dispose();
         }
     }
 }

@@ -5,12 +5,13 @@ using System.Text;
 using System.Text.Json;
 using LocalServer.Content;
 using Protocol;
+using TestSupport;
 
 namespace LocalServer.Tests.Content;
 
 public sealed class ContentHostTests : IAsyncLifetime
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("cityrp-content-").FullName;
+    private readonly TempFolder _temp = new("cityrp-content-");
     private readonly List<string> _log = [];
     private readonly HttpClient _http = new();
     private ContentHost _host = null!;
@@ -30,7 +31,7 @@ public sealed class ContentHostTests : IAsyncLifetime
         _host = new ContentHost(new ContentHostOptions
         {
             ContentFolder = RepoContent(),
-            DataFolder = _folder,
+            DataFolder = _temp.Path,
             GameServers = [new(3, "First", "127.0.0.1", () => 7001), new(4, "Hidden", "127.0.0.1", () => 7002, View: 0)],
             Log = l =>
             {
@@ -45,7 +46,7 @@ public sealed class ContentHostTests : IAsyncLifetime
     {
         await _host.StopAsync();
         _http.Dispose();
-        Directory.Delete(_folder, true);
+        _temp.Dispose();
     }
 
     private async Task<JsonElement> GetJson(string url) => JsonDocument.Parse(await _http.GetStringAsync(url)).RootElement;
@@ -126,7 +127,7 @@ public sealed class ContentHostTests : IAsyncLifetime
     [Fact]
     public void Packing_twice_gives_the_same_names_and_hashes()
     {
-        var again = ContentPacker.Pack(RepoContent(), Path.Combine(_folder, "again"), ClientConfiguration.Default.BundleKeyText, _host.Options.MainBundleKeySuffix, _ => { });
+        var again = ContentPacker.Pack(RepoContent(), Path.Combine(_temp.Path, "again"), ClientConfiguration.Default.BundleKeyText, _host.Options.MainBundleKeySuffix, _ => { });
         Assert.Equal(_host.Pack.Files.Select(f => (f.Name, f.Md5, f.Priority)), again.Files.Select(f => (f.Name, f.Md5, f.Priority)));
         Assert.Equal(_host.Pack.CatalogMd5, again.CatalogMd5);
     }
@@ -136,11 +137,11 @@ public sealed class ContentHostTests : IAsyncLifetime
     {
         using var ok = await _http.PostAsync(_host.BaseAddress + "crash-reports", new StringContent("{\"message\":\"boom\"}", Encoding.UTF8, "application/json"));
         Assert.Equal(HttpStatusCode.OK, ok.StatusCode);
-        var stored = Assert.Single(Directory.GetFiles(Path.Combine(_folder, CrashReportEndpoints.FolderName)));
+        var stored = Assert.Single(Directory.GetFiles(Path.Combine(_temp.Path, CrashReportEndpoints.FolderName)));
         Assert.Contains("boom", await File.ReadAllTextAsync(stored));
 
         using var big = await _http.PostAsync(_host.BaseAddress + "crash-reports", new ByteArrayContent(new byte[2 * 1024 * 1024]));
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, big.StatusCode);
-        Assert.Single(Directory.GetFiles(Path.Combine(_folder, CrashReportEndpoints.FolderName)));
+        Assert.Single(Directory.GetFiles(Path.Combine(_temp.Path, CrashReportEndpoints.FolderName)));
     }
 }

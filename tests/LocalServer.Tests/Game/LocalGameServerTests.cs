@@ -1,4 +1,6 @@
 using LocalServer;
+using NetLib;
+using Protocol;
 
 namespace LocalServer.Tests.Game;
 
@@ -53,4 +55,52 @@ public class LocalGameServerTests
     [InlineData(new[] { "--client-config" }, 2)]
     [InlineData(new[] { "--client-config", "/nonexistent/client.json" }, 2)]
     public void Bad_arguments_are_refused(string[] args, int exitCode) => Assert.Equal(exitCode, Program.Main(args));
+
+    [Fact]
+    public void Typed_handlers_get_the_message_and_cut_ones_are_counted()
+    {
+        var log = new List<string>();
+        using var server = new LocalGameServer(new LocalGameServerOptions { Log = log.Add });
+        var player = server.Admit(4, "");
+        var seen = new List<ServerInfoRequest>();
+        server.CustomMessages.Register((LocalGameServer _, PlayerSession p, in ServerInfoRequest m) => seen.Add(m));
+        var copies = new List<ReceivedCustomMessage>();
+
+        Receive(server, 4, s => CustomMessageFrame.WriteRpc(s, new ServerInfoRequest(1, 2, 3, 4)));
+        Receive(server, 4, s =>
+        {
+            CustomMessageFrame.WriteRpcHeader(s, CustomMessageId.ServerInfo);
+            s.WriteUInt8(1);
+        });
+        server.CustomMessageReceived += (_, m) => copies.Add(m);
+        Receive(server, 4, s => CustomMessageFrame.WriteRpc(s, new WeaponSlotChoice(3)));
+        Receive(server, 9, s => CustomMessageFrame.WriteRpc(s, new ServerInfoRequest(5, 6, 7, 8)));
+
+        Assert.Equal([new ServerInfoRequest(1, 2, 3, 4)], seen);
+        Assert.Equal(2, server.DroppedMessages);
+        Assert.Contains("[GAME SERVER] dropped: custom message 131 cut short x1", log);
+        var copy = Assert.Single(copies);
+        Assert.Equal((player.Id, CustomMessageId.WeaponSlot, 8, (byte)3), (copy.PlayerId, copy.SubId, copy.PayloadBits, copy.Payload[0]));
+    }
+
+    [Fact]
+    public void Messages_sent_before_and_after_a_command_keep_their_order()
+    {
+        using var server = new LocalGameServer(new LocalGameServerOptions { Log = _ => { } });
+        var order = new List<string>();
+        server.SendCustomMessage(1, 5, _ => order.Add("first"));
+        server.Send(1, new ServerDate(1));
+        server.SendRpc(1, 7, _ => order.Add("third"));
+
+        server.RunCommands();
+
+        Assert.Equal(["first", "third"], order);
+    }
+
+    private static void Receive(LocalGameServer server, ushort sender, Action<BitStream> write)
+    {
+        var stream = new BitStream();
+        write(stream);
+        server.ReceiveCustomRpc(sender, stream.AsSpan().ToArray(), stream.LengthInBits);
+    }
 }

@@ -8,7 +8,11 @@ public static class DeviceBattery
     private const string PowerSupplyFolder = "/sys/class/power_supply";
 
     /// <summary>Reads the charge; tests put their own reading here.</summary>
-    public static Func<float?> ReadPercent { get; set; } = ReadSystemPercent;
+    public static Func<float?> ReadPercent
+    {
+        get => S.ReadPercent;
+        set => S.ReadPercent = value;
+    }
 
     private static float? ReadSystemPercent()
     {
@@ -30,5 +34,12 @@ public static class DeviceBattery
             Log.Warning($"[DEVICE] battery charge is not readable: {e.Message}");
         }
         return null;
+    }
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public Func<float?> ReadPercent = ReadSystemPercent;
     }
 }

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Client.core;
 using Client.G_Bootstrap;
 using Client.G_Interfaces_Systems;
 using Client.N_Network;
+using Client.core;
 using Engine;
 using Engine.Assets;
 using Engine.Rendering;
@@ -48,7 +48,11 @@ public sealed class PerformanceTest : Component
     public SceneObject? propVehicleObject;
 
     /// <summary>The world around the run; the player and world subsystems install theirs.</summary>
-    public static IPerformanceTestSurroundings Surroundings { get; set; } = NoPerformanceTestSurroundings.Instance;
+    public static IPerformanceTestSurroundings Surroundings
+    {
+        get => S.Surroundings;
+        set => S.Surroundings = value;
+    }
 
     /// <summary>The stats of the run in progress (or the last one).</summary>
     public PerformanceTestStats? Stats => _stats;
@@ -124,14 +128,8 @@ public sealed class PerformanceTest : Component
 
     protected override void OnEnable()
     {
-        Network.Disconnect += Close;
-        Network.ConnectionLost += Close;
-    }
-
-    protected override void OnDisable()
-    {
-        Network.Disconnect -= Close;
-        Network.ConnectionLost -= Close;
+        Listen(() => Network.Disconnect += Close, () => Network.Disconnect -= Close);
+        Listen(() => Network.ConnectionLost += Close, () => Network.ConnectionLost -= Close);
     }
 
     private void Begin()
@@ -326,5 +324,12 @@ public sealed class PerformanceTest : Component
             fader.FadeOut(then);
         else
             MainThread.Post(then);
+    }
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public IPerformanceTestSurroundings Surroundings = NoPerformanceTestSurroundings.Instance;
     }
 }

@@ -20,7 +20,11 @@ public sealed class PerformanceTestResultView : Component
     public Label? _resultText;
 
     /// <summary>The graphics device's version text; installed by the desktop back-end's owner.</summary>
-    public static Func<string>? GraphicsDeviceVersion { get; set; }
+    public static Func<string>? GraphicsDeviceVersion
+    {
+        get => S.GraphicsDeviceVersion;
+        set => S.GraphicsDeviceVersion = value;
+    }
 
     public string Text => _resultText?.Text ?? "";
 
@@ -72,4 +76,11 @@ public sealed class PerformanceTestResultView : Component
     }
 
     private static string Figure(float? value) => value?.ToString(CultureInfo.InvariantCulture) ?? Missing;
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public Func<string>? GraphicsDeviceVersion;
+    }
 }

@@ -26,9 +26,7 @@ public sealed class PerformanceTestView : Component
             _leftCycleText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", cycle, _totalCycles);
     }
 
-    protected override void OnEnable() => FpsCounter.FpsChanged += OnFps;
-
-    protected override void OnDisable() => FpsCounter.FpsChanged -= OnFps;
+    protected override void OnEnable() => Listen(() => FpsCounter.FpsChanged += OnFps, () => FpsCounter.FpsChanged -= OnFps);
 
     private void OnFps(double fps)
     {

@@ -1,3 +1,4 @@
+using Client.core;
 using Client.G_Interfaces_Systems;
 using Engine;
 using Engine.UI;
@@ -7,7 +8,7 @@ namespace Client.CustomSettings;
 /// <summary>One graphics profile button: shows whether its profile is the active one.</summary>
 public sealed class Btn_GraphicsQualityLevel : Component
 {
-    public static event Action? OnClickBtn;
+    public static event Action OnClickBtn { add => AtomicDelegate.Add(ref HostState<State>.Current.OnClickBtn, value); remove => AtomicDelegate.Remove(ref HostState<State>.Current.OnClickBtn, value); }
 
     public QualityLevel type = QualityLevel.Custom;
     public Button? _btn;
@@ -34,7 +35,7 @@ public sealed class Btn_GraphicsQualityLevel : Component
     {
         if (type == QualityLevel.Custom)
             return;
-        OnClickBtn?.Invoke();
+        HostState<State>.Current.OnClickBtn?.Invoke();
         Active();
     }
 
@@ -51,6 +52,11 @@ public sealed class Btn_GraphicsQualityLevel : Component
         if (_text != null)
             _text.Color = _inactiveColor;
     }
+
+    private sealed class State
+    {
+        public Action? OnClickBtn;
+    }
 }
 
 /// <summary>The list of graphics profile buttons.</summary>
@@ -65,13 +71,13 @@ public sealed class SettingsGrapichsView : Component
 /// </summary>
 public sealed class SettingsGrapichsController : Component
 {
-    private static bool customSettingsWasOpen;
-
     public SettingsGrapichsView? _view;
     public FadeWindow? _customSettings;
 
     /// <summary>Whether the custom-settings page was open (shared by every controller).</summary>
-    public static bool CustomSettingsWasOpen => customSettingsWasOpen;
+    public static bool CustomSettingsWasOpen => S.CustomSettingsWasOpen;
+
+    private static State S => HostState<State>.Current;
 
     protected override void OnEnable()
     {
@@ -90,14 +96,14 @@ public sealed class SettingsGrapichsController : Component
             {
                 if (b.type == profile.level)
                 {
-                    customSettingsWasOpen = false;
+                    S.CustomSettingsWasOpen = false;
                     b.Active();
                 }
             }
             else if (b.type == QualityLevel.Custom)
             {
                 b.Active();
-                if (customSettingsWasOpen)
+                if (S.CustomSettingsWasOpen)
                 {
                     OpenCustomSettings();
                     _view.SceneObject.SetActive(false);
@@ -108,12 +114,17 @@ public sealed class SettingsGrapichsController : Component
 
     public void OpenCustomSettings()
     {
-        customSettingsWasOpen = true;
+        S.CustomSettingsWasOpen = true;
         if (_customSettings == null)
             return;
         _customSettings.SceneObject.SetActive(true);
         _customSettings.OpenWindow();
     }
 
-    public void ResetSavingCustomSettingsOpe() => customSettingsWasOpen = false;
+    public void ResetSavingCustomSettingsOpe() => S.CustomSettingsWasOpen = false;
+
+    private sealed class State
+    {
+        public bool CustomSettingsWasOpen;
+    }
 }

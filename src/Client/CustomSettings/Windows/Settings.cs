@@ -52,7 +52,11 @@ public sealed class Settings : SettingsWindowBase
     public Toggle? toggleVehicleLightsEffect;
 
     /// <summary>Finds the local player when the window refreshes; set by the player subsystem.</summary>
-    public static Func<LocalPlayer?>? FindLocalPlayer { get; set; }
+    public static Func<LocalPlayer?>? FindLocalPlayer
+    {
+        get => S.FindLocalPlayer;
+        set => S.FindLocalPlayer = value;
+    }
 
     protected override void Start() => BindModel();
 
@@ -216,5 +220,12 @@ public sealed class Settings : SettingsWindowBase
     {
         if (slider != null)
             slider.Value = value * 100f;
+    }
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public Func<LocalPlayer?>? FindLocalPlayer;
     }
 }

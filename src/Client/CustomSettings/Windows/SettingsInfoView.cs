@@ -14,7 +14,11 @@ public sealed class SettingsInfoView : Component
     public Label? _text;
 
     /// <summary>The map's load spheres (radius class, collider radius); installed by the world streaming.</summary>
-    public static Func<IReadOnlyList<(int DistRadius, float ColliderRadius)>>? LoadSpheres { get; set; }
+    public static Func<IReadOnlyList<(int DistRadius, float ColliderRadius)>>? LoadSpheres
+    {
+        get => S.LoadSpheres;
+        set => S.LoadSpheres = value;
+    }
 
     protected override void Awake() => _reader = new GraphicsSettingsInfo(SettingsHandler.Instance);
 
@@ -79,5 +83,12 @@ public sealed class SettingsInfoView : Component
         Line("FOV  : {0}", r.CameraFieldOfView);
         Line("ANISOTROPIC FILTERING TEXTURES  : {0}", r.AnisotropicFiltering);
         return b.ToString();
+    }
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public Func<IReadOnlyList<(int DistRadius, float ColliderRadius)>>? LoadSpheres;
     }
 }

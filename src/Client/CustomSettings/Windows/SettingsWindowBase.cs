@@ -33,16 +33,12 @@ public abstract class SettingsWindowBase : Component
 
     protected override void OnEnable()
     {
-        DepthTextureSetting.VehicleLightsEffectsDisabled += OnVehicleLightsEffectsDisabled;
-        DepthTextureSetting.ShadowUnderVehicleDisabled += OnShadowUnderVehicleDisabled;
-        DepthTextureSetting.DepthTextureEnabled += OnDepthTextureEnabled;
-    }
-
-    protected override void OnDisable()
-    {
-        DepthTextureSetting.VehicleLightsEffectsDisabled -= OnVehicleLightsEffectsDisabled;
-        DepthTextureSetting.ShadowUnderVehicleDisabled -= OnShadowUnderVehicleDisabled;
-        DepthTextureSetting.DepthTextureEnabled -= OnDepthTextureEnabled;
+        Listen(() => DepthTextureSetting.VehicleLightsEffectsDisabled += OnVehicleLightsEffectsDisabled,
+            () => DepthTextureSetting.VehicleLightsEffectsDisabled -= OnVehicleLightsEffectsDisabled);
+        Listen(() => DepthTextureSetting.ShadowUnderVehicleDisabled += OnShadowUnderVehicleDisabled,
+            () => DepthTextureSetting.ShadowUnderVehicleDisabled -= OnShadowUnderVehicleDisabled);
+        Listen(() => DepthTextureSetting.DepthTextureEnabled += OnDepthTextureEnabled,
+            () => DepthTextureSetting.DepthTextureEnabled -= OnDepthTextureEnabled);
     }
 
     /// <summary>Takes the model and the local player, then shows the model; without a model it says so.</summary>

@@ -1,6 +1,6 @@
+using Client.N_Network;
 using Client.dialogs;
 using Client.localisation;
-using Client.N_Network;
 using Engine;
 
 namespace Client.CustomSettings;
@@ -18,10 +18,18 @@ public static class SettingsWindowHooks
     public const byte AuctionNotifyKind = 24;
 
     /// <summary>Opens a server dialog (kind and four texts); installed by the dialogs subsystem.</summary>
-    public static Action<int, string, string, string, string>? OpenServerDialog { get; set; }
+    public static Action<int, string, string, string, string>? OpenServerDialog
+    {
+        get => S.OpenServerDialog;
+        set => S.OpenServerDialog = value;
+    }
 
     /// <summary>Shows the on-foot HUDs; installed by the game root.</summary>
-    public static Action? ShowCharacterHuds { get; set; }
+    public static Action? ShowCharacterHuds
+    {
+        get => S.ShowCharacterHuds;
+        set => S.ShowCharacterHuds = value;
+    }
 
     /// <summary>Whether the local player exists and is in play.</summary>
     public static bool LocalPlayerInGameplay => SettingsHandler.World.LocalPlayer == LocalPlayerPresence.InGameplay;
@@ -65,6 +73,14 @@ public static class SettingsWindowHooks
 
     /// <summary>Asks the runtime for a full collection (the memory-cleaning button).</summary>
     public static void CollectGarbage() => GC.Collect();
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public Action<int, string, string, string, string>? OpenServerDialog;
+        public Action? ShowCharacterHuds;
+    }
 }
 
 /// <summary>

@@ -30,10 +30,18 @@ public sealed class SliderManager : Component
     public bool suspension;
 
     /// <summary>The pedestrian-size handler of the server dialogs; installed by them.</summary>
-    public static Action<int>? PedestrianSizeChanged { get; set; }
+    public static Action<int>? PedestrianSizeChanged
+    {
+        get => S.PedestrianSizeChanged;
+        set => S.PedestrianSizeChanged = value;
+    }
 
     /// <summary>The suspension tuning's value-changed operation; installed by the tuning shop.</summary>
-    public static Action<float>? SuspensionValueChanged { get; set; }
+    public static Action<float>? SuspensionValueChanged
+    {
+        get => S.SuspensionValueChanged;
+        set => S.SuspensionValueChanged = value;
+    }
 
     protected override void Awake()
     {
@@ -71,6 +79,14 @@ public sealed class SliderManager : Component
         UpdateUI();
         onValueChanged.Invoke(value);
         sliderEvent.Invoke();
+    }
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public Action<int>? PedestrianSizeChanged;
+        public Action<float>? SuspensionValueChanged;
     }
 }
 

@@ -1,4 +1,5 @@
 using Client.N_Network;
+using Engine;
 
 namespace Client.G_Bootstrap;
 
@@ -11,9 +12,17 @@ public static class BundleKeyGate
     /// <summary>The key text of the content bundles, from the client configuration.</summary>
     public static string KeyText => Network.Configuration.BundleKeyText;
 
-    public static bool HasKeySuffix { get; private set; }
+    public static bool HasKeySuffix
+    {
+        get => S.HasKeySuffix;
+        private set => S.HasKeySuffix = value;
+    }
 
-    public static string KeySuffix { get; private set; } = "";
+    public static string KeySuffix
+    {
+        get => S.KeySuffix;
+        private set => S.KeySuffix = value;
+    }
 
     /// <summary>Called by the handler of the server's key message with the deciphered suffix.</summary>
     public static void SetKeySuffix(string suffix)
@@ -22,10 +31,11 @@ public static class BundleKeyGate
         HasKeySuffix = true;
     }
 
-    /// <summary>Forgets the suffix (a new connection sends it again).</summary>
-    public static void Reset()
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
     {
-        HasKeySuffix = false;
-        KeySuffix = "";
+        public bool HasKeySuffix;
+        public string KeySuffix = "";
     }
 }

@@ -2,10 +2,9 @@ using Engine;
 
 namespace Client.G_Bootstrap;
 
-/// <summary>Keeps every opened bundle stream until the application ends, when they are all closed.</summary>
+/// <summary>Keeps every bundle stream its host opened until the application ends, when they are all closed.</summary>
 public sealed class StreamRegistry
 {
-    private static readonly Lazy<StreamRegistry> Shared = new(() => new StreamRegistry());
     private readonly List<Stream> _streams = [];
 
     private StreamRegistry()
@@ -14,7 +13,7 @@ public sealed class StreamRegistry
 
     ~StreamRegistry() => CloseAll();
 
-    public static StreamRegistry Instance => Shared.Value;
+    public static StreamRegistry Instance => HostState<Holder>.Current.Registry;
 
     public int Count
     {
@@ -44,5 +43,10 @@ public sealed class StreamRegistry
             streams = [.. _streams];
         foreach (var s in streams)
             s.Close();
+    }
+
+    private sealed class Holder
+    {
+        public readonly StreamRegistry Registry = new();
     }
 }

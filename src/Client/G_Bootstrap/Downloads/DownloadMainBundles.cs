@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Globalization;
-using Client.core;
 using Client.CustomSettings;
 using Client.G_Bootstrap.UtilsDataClasses;
-using Client.localisation;
 using Client.N_Network;
+using Client.core;
+using Client.localisation;
 using Engine;
 using Engine.Http;
 
@@ -26,17 +26,25 @@ public sealed class DownloadMainBundles : Component
     private int _failures;
     private int _total;
 
-    public static DownloadMainBundles? Instance { get; private set; }
+    public static DownloadMainBundles? Instance
+    {
+        get => S.Instance;
+        private set => S.Instance = value;
+    }
 
-    public static event Action? OnStartDownloadFiles;
+    public static event Action OnStartDownloadFiles { add => AtomicDelegate.Add(ref S.OnStartDownloadFiles, value); remove => AtomicDelegate.Remove(ref S.OnStartDownloadFiles, value); }
 
-    public static event Action? OnFinishDownloadFiles;
+    public static event Action OnFinishDownloadFiles { add => AtomicDelegate.Add(ref S.OnFinishDownloadFiles, value); remove => AtomicDelegate.Remove(ref S.OnFinishDownloadFiles, value); }
 
     /// <summary>The running download's state; Default when there is none.</summary>
     public static DownloadBundlesState CurrentState => Instance is { IsDestroyed: false } d ? d.state : DownloadBundlesState.Default;
 
     /// <summary>True while the server connection waits to reconnect; tests put their own here.</summary>
-    public static Func<bool> IsConnectionWaiting { get; set; } = static () => Network.Instance?.GetGameState() == GameState.WaitConnect;
+    public static Func<bool> IsConnectionWaiting
+    {
+        get => S.IsConnectionWaiting;
+        set => S.IsConnectionWaiting = value;
+    }
 
     public DownloadBundlesState state { get; private set; }
 
@@ -104,7 +112,7 @@ public sealed class DownloadMainBundles : Component
 
     private IEnumerator DownloadRoutine()
     {
-        OnStartDownloadFiles?.Invoke();
+        S.OnStartDownloadFiles?.Invoke();
         IsDownloading = false;
         state = DownloadBundlesState.Downloading;
         var baseUrl = _configs?.configs.URL_FILES ?? "";
@@ -160,7 +168,7 @@ public sealed class DownloadMainBundles : Component
                         DownloadTarget.Delete(path);
                         yield break;
                     }
-                    Log.Info($"[DOWNLOADS] file {entry.name} in place, MD5 {hash.Result}");
+                    Log.Info($"[DOWNLOADS] file {Protocol.LogText.Escape(entry.name)} in place, MD5 {hash.Result}");
                     _downloadBundles.RemoveAt(i);
                 }
                 else
@@ -186,7 +194,7 @@ public sealed class DownloadMainBundles : Component
         state = DownloadBundlesState.Finish;
         StartupWindows.Error(TextId.Update, TextId.LoadingFilesDone);
         downloadProgressBar.Hide();
-        OnFinishDownloadFiles?.Invoke();
+        S.OnFinishDownloadFiles?.Invoke();
     }
 
     /// <summary>Counts a failed request; true when the limit is passed and the download stops in Error.</summary>
@@ -217,5 +225,15 @@ public sealed class DownloadMainBundles : Component
         foreach (var r in _activeRequests)
             r.Dispose();
         _activeRequests.Clear();
+    }
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public Action? OnStartDownloadFiles;
+        public Action? OnFinishDownloadFiles;
+        public DownloadMainBundles? Instance;
+        public Func<bool> IsConnectionWaiting = static () => Network.Instance?.GetGameState() == GameState.WaitConnect;
     }
 }

@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
+using Client.G_Bootstrap.UtilsDataClasses;
 using Client.core;
 using Client.dialogs;
-using Client.G_Bootstrap.UtilsDataClasses;
 using Client.localisation;
 using Engine;
 using Engine.Assets;
@@ -23,10 +23,18 @@ public sealed partial class BootstrapStart : Component
     private ServiceLocator _serviceLocator = null!;
 
     /// <summary>True once the first run has loaded the configuration and registered its services; never cleared.</summary>
-    public static bool ConfigsLoaded { get; internal set; }
+    public static bool ConfigsLoaded
+    {
+        get => S.ConfigsLoaded;
+        internal set => S.ConfigsLoaded = value;
+    }
 
     /// <summary>The echo time of a region host in ms, negative when it does not answer; tests put their own here.</summary>
-    public static Func<string, Task<int>> Ping { get; set; } = ServerPingService.PingAsync;
+    public static Func<string, Task<int>> Ping
+    {
+        get => S.Ping;
+        set => S.Ping = value;
+    }
 
     /// <summary>The running sequence, for tests and the driver; completes when it stops, whatever the outcome.</summary>
     public Task? Sequence { get; private set; }
@@ -202,7 +210,7 @@ public sealed partial class BootstrapStart : Component
         configs.hashes = hashes;
         JobVoiceClips.BaseAddress = config.URL_FILES + "Sounds/";
         configs.BuildLists();
-        Log.Info($"[BOOTSTRAP] configuration {address}: {configs.Servers.Count} servers, {configs.DownloadDatas.Count} listed files");
+        Log.Info($"[BOOTSTRAP] configuration {Protocol.LogText.Escape(address)}: {configs.Servers.Count} servers, {configs.DownloadDatas.Count} listed files");
         return true;
     }
 
@@ -258,7 +266,7 @@ public sealed partial class BootstrapStart : Component
     {
         if (LocalDataDirectory.TryResolveListed(listedName) == null)
         {
-            Log.Error($"[BOOTSTRAP] refused the listed name '{listedName}': it must name a plain file inside Data");
+            Log.Error($"[BOOTSTRAP] refused the listed name '{Protocol.LogText.Escape(listedName)}': it must name a plain file inside Data");
             return -1;
         }
         var name = UrlFileName.Get(listedName);
@@ -275,4 +283,12 @@ public sealed partial class BootstrapStart : Component
 
     [GeneratedRegex(@"(?:\d{1,3}\.){3}\d{1,3}")]
     private static partial Regex Ipv4();
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public bool ConfigsLoaded;
+        public Func<string, Task<int>> Ping = ServerPingService.PingAsync;
+    }
 }

@@ -47,7 +47,5 @@ public sealed class ShowLoadStage : Component, IOverlay
         g.DrawText(_textInfo, new Vector2(size * 2.6f, y - size * 0.1f), size, Color.White);
     }
 
-    protected override void OnEnable() => Overlays.Add(this);
-
-    protected override void OnDisable() => Overlays.Remove(this);
+    protected override void OnEnable() => Listen(() => Overlays.Add(this), () => Overlays.Remove(this));
 }

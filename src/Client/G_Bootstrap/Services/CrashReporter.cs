@@ -14,23 +14,32 @@ public static class CrashReporter
 {
     public const string FolderName = "crash-reports";
     private const int MaxLogLines = 200;
-    private static readonly object Gate = new();
-    private static readonly Dictionary<string, string> Keys = new(StringComparer.Ordinal);
-    private static readonly Queue<string> LogLines = new();
+
+    private static State S => HostState<State>.Current;
 
     public static void SetCustomKey(string key, string value)
     {
-        lock (Gate)
-            Keys[key] = value;
+        var s = S;
+        lock (s)
+            s.Keys[key] = value;
     }
 
-    public static void AddLog(string line)
+    public static void AddLog(string line) => AddLog(S, line);
+
+    /// <summary>Adds to this host's log from any thread later (a log sink may be called where no host is current).</summary>
+    internal static Action<string> LogOfThisHost()
     {
-        lock (Gate)
+        var s = S;
+        return line => AddLog(s, line);
+    }
+
+    private static void AddLog(State s, string line)
+    {
+        lock (s)
         {
-            LogLines.Enqueue(line);
-            while (LogLines.Count > MaxLogLines)
-                LogLines.Dequeue();
+            s.LogLines.Enqueue(line);
+            while (s.LogLines.Count > MaxLogLines)
+                s.LogLines.Dequeue();
         }
     }
 
@@ -38,15 +47,16 @@ public static class CrashReporter
     public static WebRequest RecordException(Exception exception)
     {
         string body;
-        lock (Gate)
+        var s = S;
+        lock (s)
         {
             body = JsonSerializer.Serialize(new
             {
                 type = exception.GetType().Name,
                 message = exception.Message,
                 stack = exception.StackTrace ?? "",
-                keys = Keys,
-                log = LogLines.ToArray(),
+                keys = s.Keys,
+                log = s.LogLines.ToArray(),
                 version = Application.Version,
                 time = DateTime.UtcNow.ToString("O"),
             });
@@ -79,5 +89,12 @@ public static class CrashReporter
         if (!request.Succeeded)
             Log.Warning("[CRASH REPORT] not sent: " + request.Error);
         request.Dispose();
+    }
+
+    // Locked as one: the keys and the log lines travel together in a report.
+    private sealed class State
+    {
+        public readonly Dictionary<string, string> Keys = new(StringComparer.Ordinal);
+        public readonly Queue<string> LogLines = new();
     }
 }

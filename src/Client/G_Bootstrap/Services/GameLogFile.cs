@@ -6,7 +6,7 @@ namespace Client.G_Bootstrap;
 
 /// <summary>
 /// Appends every warning, error, assert and exception to "game.logs" in the data folder and to the crash
-/// reporter's log. The file is deleted at creation when it is over 10 MiB. One per process, made by start-up.
+/// reporter's log. The file is deleted at creation when it is over 10 MiB. One per host, made by start-up.
 /// </summary>
 public sealed class GameLogFile : IDisposable
 {
@@ -14,10 +14,10 @@ public sealed class GameLogFile : IDisposable
     public const long MaxBytes = 10L * 1024 * 1024;
     public const string LowMemoryWarning = "LowMemory!!!!!!!!";
 
-    private static GameLogFile? current;
     private readonly object gate = new();
     private readonly StringBuilder text = new(256);
     private readonly string version;
+    private readonly Action<string> crashLog = CrashReporter.LogOfThisHost();
     private bool failed;
     private bool disposed;
 
@@ -31,8 +31,8 @@ public sealed class GameLogFile : IDisposable
         this.version = version;
         FilePath = Path.Combine(DataFolder.Path, FileName);
         TrimIfTooLarge();
-        // One writer per process: a writer made again (a new engine host in one process) replaces the old one.
-        Interlocked.Exchange(ref current, this)?.Dispose();
+        // One writer per host: a writer made again on the same host replaces the old one.
+        Interlocked.Exchange(ref S.Current, this)?.Dispose();
         Log.MessageReceived += OnLogMessage;
         Application.LowMemory += OnLowMemory;
     }
@@ -61,14 +61,14 @@ public sealed class GameLogFile : IDisposable
                 .Append(SessionClock.SessionTimeText()).Append("] -  ").Append(TypeName(type)).Append(' ').Append(message)
                 .Append('\n').Append(stack).Append(" \n").Append('\n');
             entry = text.ToString();
-            CrashReporter.AddLog(entry);
+            crashLog(entry);
             Append(entry);
         }
     }
 
     public void OnLowMemory()
     {
-        CrashReporter.AddLog("LOW MEMORY");
+        crashLog("LOW MEMORY");
         Log.Warning(LowMemoryWarning);
     }
 
@@ -107,4 +107,11 @@ public sealed class GameLogFile : IDisposable
         LogType.Warning => "Warning",
         _ => "Exception",
     };
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public GameLogFile? Current;
+    }
 }

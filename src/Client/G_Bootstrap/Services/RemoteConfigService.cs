@@ -4,14 +4,16 @@ using Engine.Http;
 
 namespace Client.G_Bootstrap;
 
-/// <summary>The remote configuration values, fetched once per process from the configuration server.</summary>
+/// <summary>The remote configuration values, fetched once per host from the configuration server.</summary>
 public sealed class RemoteConfigService
 {
     private const int FetchTimeoutMs = 5000;
-    private static Dictionary<string, string> _active = new(StringComparer.Ordinal);
-
-    /// <summary>True once fetched values were activated; stays true for the process (later entries reuse the values).</summary>
-    public static bool IsLoaded { get; set; }
+    /// <summary>True once fetched values were activated; stays true for the host (later entries reuse the values).</summary>
+    public static bool IsLoaded
+    {
+        get => S.IsLoaded;
+        set => S.IsLoaded = value;
+    }
 
     public DateTime LastFetchTime { get; private set; }
 
@@ -31,7 +33,7 @@ public sealed class RemoteConfigService
                 Log.Error(string.Format("[REMOTE CONFIG] {0} was unsuccessful\n{1}: {2}", "FetchComplete", "LastFetchStatus", "Failure") + " (" + request.Error + ")");
                 return;
             }
-            _active = JsonSerializer.Deserialize<Dictionary<string, string>>(request.Data ?? []) ?? new(StringComparer.Ordinal);
+            S.Active = JsonSerializer.Deserialize<Dictionary<string, string>>(request.Data ?? []) ?? new(StringComparer.Ordinal);
             LastFetchTime = DateTime.Now;
             IsLoaded = true;
             LogStub.Log(string.Format("[REMOTE CONFIG] Remote data loaded and ready for use. Last fetch time {0}.", LastFetchTime));
@@ -42,13 +44,14 @@ public sealed class RemoteConfigService
         }
     }
 
-    /// <summary>Forgets the fetched values (tests start each process afresh).</summary>
-    internal static void Reset()
-    {
-        IsLoaded = false;
-        _active = new(StringComparer.Ordinal);
-    }
-
     /// <summary>The value under the key as text; empty when there is none.</summary>
-    public string GetString(string key) => _active.TryGetValue(key, out var v) ? v : "";
+    public string GetString(string key) => S.Active.TryGetValue(key, out var v) ? v : "";
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public bool IsLoaded;
+        public Dictionary<string, string> Active = new(StringComparer.Ordinal);
+    }
 }

@@ -27,6 +27,7 @@ public sealed class ServerConfigsService
         foreach (var h in hashes?.Hashes ?? [])
             DownloadDatas.Add(new DownloadData { priority = h.priority, hash = h.hash, name = h.name });
         foreach (var s in serversList?.Servers ?? [])
-            Servers.Add(new Server { id = s.id, name = s.name, ip = s.ip, port = s.port, opri = s.opri, view = s.view });
+            if (N_Network.GamePort.Check(s.port, $"{s.id} \"{s.name}\""))
+                Servers.Add(new Server { id = s.id, name = s.name, ip = s.ip, port = s.port, opri = s.opri, view = s.view });
     }
 }

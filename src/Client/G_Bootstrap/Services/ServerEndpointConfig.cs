@@ -1,3 +1,4 @@
+using Engine;
 namespace Client.G_Bootstrap;
 
 /// <summary>
@@ -6,8 +7,6 @@ namespace Client.G_Bootstrap;
 /// </summary>
 public static class ServerEndpointConfig
 {
-    private static string _baseAddress = "http://127.0.0.1/";
-
     /// <summary>Region name to remote configuration key, in the order the regions are pinged.</summary>
     public static readonly IReadOnlyList<KeyValuePair<string, string>> Regions =
     [
@@ -18,8 +17,8 @@ public static class ServerEndpointConfig
     /// <summary>"http://" + address + "/": asked by the internet check.</summary>
     public static string BaseAddress
     {
-        get => _baseAddress;
-        set => _baseAddress = value.EndsWith('/') ? value : value + "/";
+        get => S.BaseAddress;
+        set => S.BaseAddress = value.EndsWith('/') ? value : value + "/";
     }
 
     /// <summary>The configuration used when no region can be chosen.</summary>
@@ -43,4 +42,11 @@ public static class ServerEndpointConfig
     public static string VkLink => BaseAddress + "links/vk";
 
     public static string YoutubeLink => BaseAddress + "links/youtube";
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public string BaseAddress = "http://127.0.0.1/";
+    }
 }

@@ -28,9 +28,11 @@ public sealed class ConnectionStateMarker : Component
         ServiceLocator.Instance?.TryGet(out _servers);
     }
 
-    protected override void OnEnable() => Network.ConnectionSuccess += OnConnected;
-
-    protected override void OnDisable() => Network.ConnectionSuccess -= OnConnected;
+    protected override void OnEnable()
+    {
+        Listen(() => Network.ConnectionSuccess += OnConnected,
+            () => Network.ConnectionSuccess -= OnConnected);
+    }
 
     // The target may be changed for the next attempt while the old connection still stands: remember the joined one.
     private void OnConnected()

@@ -41,17 +41,11 @@ public sealed class FonStartedMenu : Singleton<FonStartedMenu>
 
     protected override void OnEnable()
     {
-        Network.ConnectionSuccess += FadeFon;
-        Network.ConnectionBanned += FadeFon;
+        Listen(() => Network.ConnectionSuccess += FadeFon, () => Network.ConnectionSuccess -= FadeFon);
+        Listen(() => Network.ConnectionBanned += FadeFon, () => Network.ConnectionBanned -= FadeFon);
     }
 
     // Unsubscribed on every disable (not only on destroy) so a re-enabled background never fades twice.
-    protected override void OnDisable()
-    {
-        Network.ConnectionSuccess -= FadeFon;
-        Network.ConnectionBanned -= FadeFon;
-    }
-
     public void SetRandomFon()
     {
         StopFade();

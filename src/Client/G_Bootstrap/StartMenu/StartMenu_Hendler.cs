@@ -1,12 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using Client.CC_Players;
-using Client.core;
-using Client.dialogs;
 using Client.G_Bootstrap.UtilsDataClasses;
 using Client.G_Interfaces_Systems;
-using Client.localisation;
 using Client.N_Network;
+using Client.core;
+using Client.dialogs;
+using Client.localisation;
 using Engine;
 using NetLib;
 using Protocol;
@@ -74,7 +74,11 @@ public sealed class StartMenu_Hendler : Component
     private bool _menuCanvasShown;
     private Routine? _infoRefresh;
 
-    public static StartMenu_Hendler? Instance { get; private set; }
+    public static StartMenu_Hendler? Instance
+    {
+        get => S.Instance;
+        private set => S.Instance = value;
+    }
 
     /// <summary>The view, none until its template is built.</summary>
     public StartMenuWindow? Menu { get; private set; }
@@ -102,28 +106,17 @@ public sealed class StartMenu_Hendler : Component
 
     protected override void OnEnable()
     {
-        Network.onOpenMenu += HideMenuCanvas;
-        Network.onCloseMenu += ShowMenuCanvas;
-        Network.ConnectionSuccess += OnConnectionEvent;
-        Network.ConnectionFailed += OnConnectionEvent;
-        Network.ConnectionAttemptFailed += OnConnectionEvent;
-        Network.ConnectionLost += OnConnectionEvent;
-        CustomRpcDispatcher.OnBlockOutput += UpdateAllInfo;
-        UserDataStore.ProfileChanged += UpdateAllInfo;
-        LocalPlayer.OnUpdateMoney += UpdateAllInfo;
-    }
-
-    protected override void OnDisable()
-    {
-        Network.onOpenMenu -= HideMenuCanvas;
-        Network.onCloseMenu -= ShowMenuCanvas;
-        Network.ConnectionSuccess -= OnConnectionEvent;
-        Network.ConnectionFailed -= OnConnectionEvent;
-        Network.ConnectionAttemptFailed -= OnConnectionEvent;
-        Network.ConnectionLost -= OnConnectionEvent;
-        CustomRpcDispatcher.OnBlockOutput -= UpdateAllInfo;
-        UserDataStore.ProfileChanged -= UpdateAllInfo;
-        LocalPlayer.OnUpdateMoney -= UpdateAllInfo;
+        Listen(() => Network.onOpenMenu += HideMenuCanvas, () => Network.onOpenMenu -= HideMenuCanvas);
+        Listen(() => Network.onCloseMenu += ShowMenuCanvas, () => Network.onCloseMenu -= ShowMenuCanvas);
+        Listen(() => Network.ConnectionSuccess += OnConnectionEvent, () => Network.ConnectionSuccess -= OnConnectionEvent);
+        Listen(() => Network.ConnectionFailed += OnConnectionEvent, () => Network.ConnectionFailed -= OnConnectionEvent);
+        Listen(() => Network.ConnectionAttemptFailed += OnConnectionEvent,
+            () => Network.ConnectionAttemptFailed -= OnConnectionEvent);
+        Listen(() => Network.ConnectionLost += OnConnectionEvent, () => Network.ConnectionLost -= OnConnectionEvent);
+        Listen(() => CustomRpcDispatcher.OnBlockOutput += UpdateAllInfo,
+            () => CustomRpcDispatcher.OnBlockOutput -= UpdateAllInfo);
+        Listen(() => UserDataStore.ProfileChanged += UpdateAllInfo, () => UserDataStore.ProfileChanged -= UpdateAllInfo);
+        Listen(() => LocalPlayer.OnUpdateMoney += UpdateAllInfo, () => LocalPlayer.OnUpdateMoney -= UpdateAllInfo);
     }
 
     protected override void OnDestroy()
@@ -530,5 +523,12 @@ public sealed class StartMenu_Hendler : Component
     {
         if (Menu?.response_connect is { } connect)
             connect.Interactable = on;
+    }
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public StartMenu_Hendler? Instance;
     }
 }

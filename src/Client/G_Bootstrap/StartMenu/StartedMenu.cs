@@ -20,9 +20,11 @@ public sealed class StartedMenu : Component
         root.AddComponent<StartedMenu>();
     });
 
-    protected override void OnEnable() => ConnectionRpcs.ConnectionRejected += OnConnectionRejected;
-
-    protected override void OnDisable() => ConnectionRpcs.ConnectionRejected -= OnConnectionRejected;
+    protected override void OnEnable()
+    {
+        Listen(() => ConnectionRpcs.ConnectionRejected += OnConnectionRejected,
+            () => ConnectionRpcs.ConnectionRejected -= OnConnectionRejected);
+    }
 
     private static void OnConnectionRejected() =>
         ErrorWindowController.Instance.AddError(new ErrorWindowData(TextId.Error, TextId.NickNameOnServer,

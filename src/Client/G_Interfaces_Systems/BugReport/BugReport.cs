@@ -1,6 +1,6 @@
 using System.Collections;
-using Client.dialogs;
 using Client.G_Bootstrap;
+using Client.dialogs;
 using Client.localisation;
 using Engine;
 
@@ -21,10 +21,18 @@ public sealed class BugReport : Component
     private int? _lastSentTick;
     private bool _windowRequested;
 
-    public static BugReport? Instance { get; private set; }
+    public static BugReport? Instance
+    {
+        get => S.Instance;
+        private set => S.Instance = value;
+    }
 
     /// <summary>The system tick count in milliseconds; tests put their own clock here.</summary>
-    public static Func<int> TickCount { get; set; } = () => Environment.TickCount;
+    public static Func<int> TickCount
+    {
+        get => S.TickCount;
+        set => S.TickCount = value;
+    }
 
     public SceneObject? windowBugReport;
 
@@ -97,5 +105,13 @@ public sealed class BugReport : Component
             yield break;
         }
         windowBugReport = made.Object;
+    }
+
+    private static State S => HostState<State>.Current;
+
+    private sealed class State
+    {
+        public BugReport? Instance;
+        public Func<int> TickCount = () => Environment.TickCount;
     }
 }

@@ -8,10 +8,11 @@ public sealed class RaylibBackend : IBackend
     private readonly FontSet _fonts;
     private readonly RaylibDraw2D _draw;
 
-    public RaylibBackend(int width = 1280, int height = 720, string? title = null)
+    /// <param name="extraWindowFlags">Window flags added at creation (MSAA, vSync), from the render settings.</param>
+    public RaylibBackend(int width = 1280, int height = 720, string? title = null, ConfigFlags extraWindowFlags = 0)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ExtraWindowFlags);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | extraWindowFlags);
         Raylib.InitWindow(width, height, title ?? Application.ProductName);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
@@ -19,12 +20,13 @@ public sealed class RaylibBackend : IBackend
         Raylib.SetExitKey(KeyboardKey.Null);
         _fonts = FontSet.Load(Path.Combine(ContentFolder.Path, "fonts"));
         _draw = new RaylibDraw2D(_fonts);
+    }
+
+    public void Attach()
+    {
         Textures.Use(new RaylibTextureSource());
         Clipboard.Use(static () => Raylib.GetClipboardText_() ?? "", static text => Raylib.SetClipboardText(text));
     }
-
-    /// <summary>Window flags added at creation (MSAA, vSync), set from the render settings before the window opens.</summary>
-    public static ConfigFlags ExtraWindowFlags { get; set; }
 
     public bool IsHeadless => false;
 

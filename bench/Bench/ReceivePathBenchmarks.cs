@@ -1,0 +1,81 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Client.CC_Players;
+using Client.N_Network;
+using Client.V_VehicleController;
+using Engine;
+using NetLib;
+using Protocol;
+
+namespace Bench;
+
+/// <summary>A received sync packet on its way from the bytes to the remote player in the pool; nothing may be allocated.</summary>
+[MemoryDiagnoser]
+public class ReceivePathBenchmarks
+{
+    private const ushort Sender = 9;
+    private const ushort Vehicle = 3;
+    private BenchHost? host;
+    private SyncReceiver receiver = new();
+    private byte[] onFoot = [];
+    private byte[] driver = [];
+    private byte[] passenger = [];
+    private RemoteController ped = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new BenchHost("receive-path-bench-");
+        var players = PlayerPool.Instance!;
+        players.Add(Sender)!.palyerPed = ped;
+        var car = new SceneObject("car").AddComponent<VehicleBase>();
+        car.VehicleId = Vehicle;
+        var vehicles = VehiclePool.Instance!;
+        vehicles.Add(car);
+        receiver = new SyncReceiver();
+        receiver.Attach(players, vehicles);
+
+        onFoot = Packet(PacketId.ID_PLAYER_SYNC, s => SyncMessages.Write(s, new LocalSyncState
+        {
+            LeftRightKeys = 128, Keys = 4, Position = new Vector3(100, 20, 5), Rotation = Quaternion.Identity,
+            Health = 100, Armour = 50, Velocity = new Vector3(1, 0, 0), HasAnimation = true, AnimationId = 1189,
+        }));
+        driver = Packet(PacketId.ID_VEHICLE_SYNC, s => SyncMessages.Write(s, new DriverSyncState
+        {
+            VehicleId = Vehicle, Rotation = Quaternion.Identity, Position = new Vector3(1, 2, 3), HasLinkedId = true, LinkedId = 4,
+        }));
+        passenger = Packet(PacketId.ID_PASSENGER_SYNC, s => SyncMessages.Write(s, new SeatSyncState { VehicleId = Vehicle, Seat = 1 }));
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => host?.Dispose();
+
+    [Benchmark]
+    public int OnFootToPool()
+    {
+        receiver.Receive(onFoot, onFoot.Length);
+        return ped.FootState.StoredCount;
+    }
+
+    [Benchmark]
+    public int DriverToPool()
+    {
+        receiver.Receive(driver, driver.Length);
+        return ped.DriverState.StoredInCarCount;
+    }
+
+    [Benchmark]
+    public int PassengerToPool()
+    {
+        receiver.Receive(passenger, passenger.Length);
+        return ped.PassengerState.StoredCount;
+    }
+
+    private static byte[] Packet(PacketId id, Action<BitStream> write)
+    {
+        var s = new BitStream();
+        SyncMessages.WriteHeader(s, id, Sender);
+        write(s);
+        return s.AsSpan().ToArray();
+    }
+}

@@ -1,0 +1,64 @@
+using Client.N_Network;
+using NetLib;
+using Protocol;
+using static Client.N_Network.CustomMessageChecks;
+
+namespace Client.CC_Players;
+
+/// <summary>The players' custom messages: satiety, clothes, growth and VIP, collision switches and special actions.</summary>
+internal static class PlayersCustomMessages
+{
+    public static void Register(CustomMessageTable table)
+    {
+        const CustomRpcHandlerSlot first = CustomRpcHandlerSlot.CustomRpcDispatcher;
+        // Read, no effect.
+        table.Add<ServerFlag23>(first, static (_, _) => { });
+        table.Add<Satiety>(first, static (m, _) =>
+        {
+            if (Local is { } local)
+                local.Satiety = m.Value;
+        });
+        table.Add<PlayerAccessories>(first, static (m, _) => OnAccessories(m));
+        table.Add<PlayerClothes>(first, static (m, _) =>
+        {
+            if (m.Part is 1 or 2)
+                Unapplied(PlayerClothes.SubId, $"{(m.Part == 1 ? "body" : "legs")} {m.Clothes} of player {m.PlayerId}", "characters have no clothes yet");
+        });
+        table.Add<PlayerHead>(first, static (m, _) =>
+            Unapplied(PlayerHead.SubId, $"head {m.Head} of player {m.PlayerId}", "characters have no clothes yet"));
+        table.Add<GrowthVip>(first, static (m, _) => OnGrowthVip(m));
+        table.Add<AntiCollision>(CustomRpcHandlerSlot.AntiCollisionPacketHandler, static (m, _) =>
+        {
+            if (m.Kind == 0 && PlayerPool.ExistingInstance?.GetAt(m.PlayerId)?.palyerPed != null)
+                Unapplied(AntiCollision.SubId, $"collision {m.Value} of player {m.PlayerId}", "remote characters have no body collider yet");
+        });
+        table.Add<PlayerSpecialAction>(CustomRpcHandlerSlot.SpecialActionPacketHandler, static (m, _) =>
+            Unapplied(PlayerSpecialAction.SubId, $"special action {m.Action} of player {m.PlayerId}", "characters have no special actions yet"));
+    }
+
+    private static LocalPlayer? Local => PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local ? local : null;
+
+    private static void OnAccessories(PlayerAccessories message)
+    {
+        foreach (var entry in message.Entries)
+        {
+            if (entry.Slot > PlayerAccessories.MaxSlot)
+            {
+                Malformed(PlayerAccessories.SubId, $"accessory slot {entry.Slot} outside 0..{PlayerAccessories.MaxSlot}");
+                return;
+            }
+        }
+        Unapplied(PlayerAccessories.SubId, $"{message.Entries.Length} accessories of player {message.PlayerId}", "characters have no clothes yet");
+    }
+
+    private static void OnGrowthVip(GrowthVip message)
+    {
+        if (Network.Instance is { } network && network.playerID == message.PlayerId)
+        {
+            core.UserDataStore.SetVip(message.Vip == 1);
+            Unapplied(GrowthVip.SubId, $"growth {message.Growth}", "characters have no growth yet");
+            return;
+        }
+        Unapplied(GrowthVip.SubId, $"growth {message.Growth} and VIP {message.Vip} of player {message.PlayerId}", "remote players have no growth yet");
+    }
+}

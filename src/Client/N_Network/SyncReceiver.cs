@@ -1,0 +1,88 @@
+using Client.CC_Players;
+using Client.V_VehicleController;
+using Engine;
+using NetLib;
+using Protocol;
+
+namespace Client.N_Network;
+
+/// <summary>
+/// Hands received sync packets (on foot, driver, passenger, trailer) to the remote player they name. The pools
+/// are taken once per connection; a packet too short for its record is dropped and counted, never stored.
+/// Allocates nothing per packet.
+/// </summary>
+public sealed class SyncReceiver
+{
+    private readonly BitStream reader = new(0);
+    private PlayerPool? players;
+    private VehiclePool? vehicles;
+
+    /// <summary>Sync packets dropped because they were cut short.</summary>
+    public int Dropped { get; private set; }
+
+    /// <summary>Drivers, passengers and trailers are read but not stored (a light connection).</summary>
+    public bool OnFootOnly { get; init; }
+
+    /// <summary>The pools of this connection.</summary>
+    public void Attach(PlayerPool? players, VehiclePool? vehicles)
+    {
+        this.players = players;
+        this.vehicles = vehicles;
+    }
+
+    public void Receive(Packet packet) => Receive(packet.Data, packet.Length);
+
+    public void Receive(byte[] data, int length)
+    {
+        if (length == 0)
+            return;
+        reader.SetData(data, length, false);
+        if (!SyncMessages.TryReadSender(reader, out var sender))
+        {
+            Drop();
+            return;
+        }
+        switch ((PacketId)data[0])
+        {
+            case PacketId.ID_PLAYER_SYNC:
+                if (!SyncMessages.TryRead(reader, out LocalSyncState onFoot))
+                    Drop();
+                else if (RemotePed(sender) is { } ped)
+                    ped.FootState.StoreOnFootFullSyncData(onFoot);
+                break;
+            case PacketId.ID_VEHICLE_SYNC:
+                if (!SyncMessages.TryRead(reader, out DriverSyncState driver))
+                    Drop();
+                else if (RemotePed(sender) is { } ped && HasVehicle(driver.VehicleId))
+                    ped.DriverState.StoreInCarFullSyncData(driver);
+                break;
+            case PacketId.ID_PASSENGER_SYNC:
+                if (!SyncMessages.TryRead(reader, out SeatSyncState seat))
+                    Drop();
+                else if (RemotePed(sender) is { } ped && HasVehicle(seat.VehicleId))
+                    ped.PassengerState.StorePassengerFullSyncData(seat);
+                break;
+            case PacketId.ID_TRAILER_SYNC:
+                if (!SyncMessages.TryRead(reader, out TrailerSyncState trailer))
+                    Drop();
+                else if (!OnFootOnly && RemotePed(sender) is { } ped && LiveVehicles?.GetTruckTrailer(trailer.TrailerId) != null)
+                    ped.DriverState.StoreTrailerFullSyncData(trailer);
+                break;
+        }
+    }
+
+    private PlayerPool? LivePlayers => players is { IsDestroyed: false } live ? live : null;
+
+    private VehiclePool? LiveVehicles => vehicles is { IsDestroyed: false } live ? live : null;
+
+    private RemoteController? RemotePed(ushort playerId) => LivePlayers?.GetAt(playerId)?.palyerPed;
+
+    private bool HasVehicle(ushort vehicleId) => !OnFootOnly && LiveVehicles?.GetAt(vehicleId) != null;
+
+    private void Drop()
+    {
+        // A run of cut packets says so once per hundred, not once each.
+        if (Dropped++ % 100 == 0)
+            Log.Warning($"[Network] sync packet dropped: shorter than its record ({Dropped} so far)");
+    }
+}

@@ -1,0 +1,26 @@
+using Client.core;
+using Client.N_Network;
+using Protocol;
+using static Client.N_Network.CustomMessageChecks;
+
+namespace Client.V_VehicleController;
+
+/// <summary>The vehicles' custom messages: fuel, the settings window, the start-menu vehicle, bus doors, trailer loads.</summary>
+internal static class VehicleCustomMessages
+{
+    public static void Register(CustomMessageTable table)
+    {
+        const CustomRpcHandlerSlot first = CustomRpcHandlerSlot.CustomRpcDispatcher;
+        table.Add<FuelLevel>(first, static (m, _) => Unapplied(FuelLevel.SubId, $"fuel {m.Fuel}", "vehicles are not driven yet"));
+        table.Add<ShowVehicleSettings>(first, static (_, _) => Unapplied(ShowVehicleSettings.SubId, "vehicle settings", "vehicles are not driven yet"));
+        table.Add<MenuVehicle>(first, static (m, _) =>
+        {
+            UserDataStore.SaveVehicleData(new PlayerVehicleData { VehicleModelId = m.ModelId, idPersa = UserDataStore.CharacterId });
+            UserDataStore.SetMenuVehicleModelId(m.ModelId);
+        });
+        table.Add<BusDoors>(first, static (m, _) =>
+            Unapplied(BusDoors.SubId, $"doors of vehicle {m.VehicleId} {(m.Open ? "open" : "closed")}", "vehicles have no doors yet"));
+        table.Add<TrailerLoad>(CustomRpcHandlerSlot.TrailerLoadPacketHandler, static (m, _) =>
+            Unapplied(TrailerLoad.SubId, $"trailer load of vehicle {m.VehicleId}", "vehicles carry no loads yet"));
+    }
+}

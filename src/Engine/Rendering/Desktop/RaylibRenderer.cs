@@ -1,0 +1,481 @@
+using System.Numerics;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+using RlRenderTexture = Raylib_cs.RenderTexture2D;
+using RlShader = Raylib_cs.Shader;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Engine.Rendering.Desktop;
+
+/// <summary>
+/// Draws the render world with raylib: cameras in depth order (to the window or their render textures), static
+/// batches and mesh renderers with the lit shader, fog, and a shadow map from the sun. Engine space is
+/// left-handed; the projection maps view +Z into the screen, so clockwise front faces end up clockwise on screen
+/// and GL's front faces (counter-clockwise) are the ones culled.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private readonly RenderWorld _world;
+    private readonly StaticBatches _static = new();
+    private readonly List<(float Depth, MeshRenderer R, int Sub)> _transparent = new();
+    private readonly List<(float Distance, StaticBatch Batch)> _opaqueBatches = new();
+    private readonly Vector4[] _planes = new Vector4[6];
+    private RlShader _lit;
+    private RlShader _depth;
+    private RlMaterial _material;
+    private RlMaterial _depthMaterial;
+    private int _locLightDir, _locLightColor, _locAmbient, _locEmission, _locUnlit, _locViewPos, _locFogMode, _locFogParams, _locFogColor;
+    private int _locShadowsOn, _locShadowStrength, _locShadowTexel, _locShadowSoft, _locLightVP;
+    private uint _shadowFbo;
+    private uint _shadowTex;
+    private int _shadowSize;
+    private bool _shadowsThisFrame;
+    private Matrix4x4 _lightViewProjection;
+    private RlTexture _white;
+    private RlRenderTexture _scaled;
+    private bool _ready;
+    private Vector3 _lastEmission = new(-1);
+    private int _lastUnlit = -1;
+
+    public RaylibRenderer(RenderWorld world)
+    {
+        _world = world;
+    }
+
+    /// <summary>Draw statistics of the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    public int StaticBatchCount => _static.Batches.Count;
+
+    public void Draw()
+    {
+        if (!_ready)
+            Initialise();
+        ApplyVSync();
+        if (_world.StaticDirty)
+        {
+            _static.Rebuild(_world.Renderers);
+            _world.StaticDirty = false;
+        }
+        DrawCalls = 0;
+        foreach (var r in _world.Renderers)
+            r.IsVisible = false;
+        var cameras = _world.Cameras;
+        if (cameras.Count == 0)
+            return;
+        var main = _world.MainCamera;
+        _shadowsThisFrame = false;
+        if (main != null)
+            RenderShadowMap(main);
+        for (var i = 0; i < cameras.Count; i++)
+            RenderCamera(cameras[i]);
+    }
+
+    public void Dispose()
+    {
+        // After the window closed there is no GL context left to free anything in.
+        if (!_ready || !Raylib.IsWindowReady())
+            return;
+        _static.Clear();
+        if (_shadowFbo != 0)
+            Rlgl.UnloadFramebuffer(_shadowFbo);
+        if (_scaled.Id != 0)
+            Raylib.UnloadRenderTexture(_scaled);
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_depth);
+        _ready = false;
+    }
+
+    private int _appliedVSync = -1;
+
+    /// <summary>Vertical sync can change while the window is open; MSAA only when it opens (RaylibBackend's window flags).</summary>
+    private void ApplyVSync()
+    {
+        var wanted = RenderSettings.VSyncCount > 0 ? 1 : 0;
+        if (wanted == _appliedVSync)
+            return;
+        if (wanted == 1)
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else if (_appliedVSync == 1)
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        _appliedVSync = wanted;
+    }
+
+    private void Initialise()
+    {
+        _ready = true;
+        _lit = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        _depth = Raylib.LoadShaderFromMemory(LitShader.DepthVertex, LitShader.DepthFragment);
+        if (_lit.Id == 0 || _lit.Id == Rlgl.GetShaderIdDefault())
+            Log.Error("[RENDER] the lit shader did not compile; the world draws with raylib's default shader");
+        _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
+        _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
+        _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
+        _locEmission = Raylib.GetShaderLocation(_lit, "emission");
+        _locUnlit = Raylib.GetShaderLocation(_lit, "unlit");
+        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
+        _locFogMode = Raylib.GetShaderLocation(_lit, "fogMode");
+        _locFogParams = Raylib.GetShaderLocation(_lit, "fogParams");
+        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
+        _locShadowsOn = Raylib.GetShaderLocation(_lit, "shadowsOn");
+        _locShadowStrength = Raylib.GetShaderLocation(_lit, "shadowStrength");
+        _locShadowTexel = Raylib.GetShaderLocation(_lit, "shadowTexel");
+        _locShadowSoft = Raylib.GetShaderLocation(_lit, "shadowSoft");
+        _locLightVP = Raylib.GetShaderLocation(_lit, "lightVP");
+        _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _lit;
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
+    }
+
+    private void RenderCamera(Camera camera)
+    {
+        var target = camera.TargetTexture;
+        var scale = RenderSettings.RenderScale;
+        var scaled = target == null && MathF.Abs(scale - 1) > 0.01f;
+        RlRenderTexture rt = default;
+        if (target != null)
+        {
+            rt = TargetFor(target);
+            Raylib.BeginTextureMode(rt);
+        }
+        else if (scaled)
+        {
+            var w = Math.Max(1, (int)(camera.PixelWidth * scale));
+            var h = Math.Max(1, (int)(camera.PixelHeight * scale));
+            if (_scaled.Id == 0 || _scaled.Texture.Width != w || _scaled.Texture.Height != h)
+            {
+                if (_scaled.Id != 0)
+                    Raylib.UnloadRenderTexture(_scaled);
+                _scaled = Raylib.LoadRenderTexture(w, h);
+            }
+            Raylib.BeginTextureMode(_scaled);
+        }
+
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(ToRl(camera.BackgroundColor));
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.DrawRenderBatchActive();
+                ClearDepthOnly();
+                break;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        var view = camera.WorldToCameraMatrix;
+        var projection = camera.ProjectionMatrix;
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        SetFrameUniforms(camera);
+        ExtractPlanes(view * projection);
+
+        var camPos = camera.SceneObject.Position;
+        var mask = camera.CullingMask;
+        // Near batches first, so that the depth test rejects what they hide before it is shaded.
+        _opaqueBatches.Clear();
+        foreach (var batch in _static.Batches)
+        {
+            if ((mask & (1 << batch.Layer)) == 0 || batch.Material.IsTransparent || !Visible(batch.Bounds))
+                continue;
+            _opaqueBatches.Add((DistanceToBox(camPos, batch.Bounds), batch));
+        }
+        _opaqueBatches.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (_, batch) in _opaqueBatches)
+            DrawOne(batch.Mesh, batch.Material, Matrix4x4.Identity);
+        _transparent.Clear();
+        foreach (var r in _world.Renderers)
+        {
+            if (r is not MeshRenderer { Mesh: { } mesh } mr || mr.IsStatic || (mask & (1 << mr.SceneObject.Layer)) == 0)
+                continue;
+            var bounds = mr.Bounds;
+            if (!Visible(bounds))
+                continue;
+            mr.IsVisible = true;
+            var gpu = GpuUpload.Mesh(mesh);
+            var model = mr.SceneObject.LocalToWorldMatrix;
+            for (var s = 0; s < gpu.Parts.Length; s++)
+            {
+                var material = mr.MaterialFor(s);
+                if (material.IsTransparent)
+                {
+                    _transparent.Add(((bounds.Center - camPos).LengthSquared(), mr, s));
+                    continue;
+                }
+                DrawOne(gpu.Parts[s], material, model);
+            }
+        }
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            foreach (var (_, mr, s) in _transparent)
+                DrawOne(GpuUpload.Mesh(mr.Mesh!).Parts[s], mr.MaterialFor(s), mr.SceneObject.LocalToWorldMatrix);
+            Raylib.EndBlendMode();
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+
+        if (target != null)
+        {
+            Raylib.EndTextureMode();
+            target.DrawCount++;
+            target.CompleteReadbacks();
+        }
+        else if (scaled)
+        {
+            Raylib.EndTextureMode();
+            var src = new Rectangle(0, 0, _scaled.Texture.Width, -_scaled.Texture.Height);
+            var dst = new Rectangle(0, 0, camera.PixelWidth, camera.PixelHeight);
+            Raylib.DrawTexturePro(_scaled.Texture, src, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
+        }
+    }
+
+    private void SetFrameUniforms(Camera camera)
+    {
+        var sun = _world.Sun;
+        var dir = sun != null ? Vector3.Normalize(sun.Direction) : Vector3.Normalize(new Vector3(0.3f, -1, 0.4f));
+        var lightColor = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero;
+        var a = RenderSettings.AmbientLight;
+        var ambient = new Vector3(a.R, a.G, a.B);
+        SetVec3(_locLightDir, dir);
+        SetVec3(_locLightColor, lightColor);
+        SetVec3(_locAmbient, ambient);
+        SetVec3(_locViewPos, camera.SceneObject.Position);
+        var fogMode = RenderSettings.Fog ? (int)RenderSettings.FogMode : 0;
+        SetInt(_locFogMode, fogMode);
+        SetVec3(_locFogParams, new Vector3(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity));
+        var fc = RenderSettings.FogColor;
+        SetVec3(_locFogColor, new Vector3(fc.R, fc.G, fc.B));
+        SetInt(_locShadowsOn, _shadowsThisFrame ? 1 : 0);
+        SetFloat(_locShadowStrength, sun?.ShadowStrength ?? 0);
+        SetFloat(_locShadowTexel, _shadowSize > 0 ? 1.5f / _shadowSize : 0);
+        SetInt(_locShadowSoft, sun?.Shadows == LightShadows.Soft ? 1 : 0);
+        Raylib.SetShaderValueMatrix(_lit, _locLightVP, Matrix4x4.Transpose(_lightViewProjection));
+        _lastEmission = new Vector3(-1);
+        _lastUnlit = -1;
+        // Slot 2 holds the shadow map for the whole pass.
+        _material.Maps[2].Texture = new RlTexture { Id = _shadowsThisFrame ? _shadowTex : _white.Id, Width = Math.Max(1, _shadowSize), Height = Math.Max(1, _shadowSize), Mipmaps = 1 };
+    }
+
+    private void DrawOne(Raylib_cs.Mesh mesh, Material material, in Matrix4x4 model)
+    {
+        var c = material.Color;
+        _material.Maps[0].Color = ToRl(c);
+        _material.Maps[0].Texture = material.MainTexture is { } tex ? GpuUpload.Texture(tex) : _white;
+        var e = material.ActiveEmission;
+        var emission = new Vector3(e.R, e.G, e.B);
+        _material.Maps[1].Texture = material.EmissionMap is { } em && emission != Vector3.Zero ? GpuUpload.Texture(em) : _white;
+        if (emission != _lastEmission)
+        {
+            SetVec3(_locEmission, emission);
+            _lastEmission = emission;
+        }
+        var unlit = material.IsUnlit ? 1 : 0;
+        if (unlit != _lastUnlit)
+        {
+            SetInt(_locUnlit, unlit);
+            _lastUnlit = unlit;
+        }
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
+        DrawCalls++;
+    }
+
+    private void RenderShadowMap(Camera main)
+    {
+        var sun = _world.Sun;
+        var distance = RenderSettings.ShadowDistance;
+        if (sun == null || sun.Shadows == LightShadows.None || distance <= 0.01f || main.TargetTexture != null)
+            return;
+        var size = RenderSettings.ShadowResolution;
+        if (!EnsureShadowTarget(size))
+            return;
+
+        // An orthographic box along the light around the part of the view that gets shadows.
+        var camPos = main.SceneObject.Position;
+        var centre = camPos + main.SceneObject.Forward * (distance * 0.5f);
+        var radius = distance * 0.5f + 5f;
+        var dir = Vector3.Normalize(sun.Direction);
+        var lightRot = MathUtil.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        // Snap the centre to shadow texels so the shadows do not crawl as the camera moves.
+        var texel = 2 * radius / size;
+        var inv = Quaternion.Inverse(lightRot);
+        var lc = Vector3.Transform(centre, inv);
+        lc = new Vector3(MathF.Floor(lc.X / texel) * texel, MathF.Floor(lc.Y / texel) * texel, lc.Z);
+        centre = Vector3.Transform(lc, lightRot);
+        var eye = centre - dir * (radius * 4);
+        var pose = Matrix4x4.CreateFromQuaternion(lightRot) * Matrix4x4.CreateTranslation(eye);
+        Matrix4x4.Invert(pose, out var view);
+        var projection = Projection.Orthographic(radius, 1, 0.1f, radius * 8);
+        _lightViewProjection = view * projection;
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.EnableFramebuffer(_shadowFbo);
+        Rlgl.Viewport(0, 0, size, size);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        ExtractPlanes(_lightViewProjection);
+        foreach (var batch in _static.Batches)
+        {
+            if (batch.CastsShadows && !batch.Material.IsTransparent && Visible(batch.Bounds))
+            {
+                Raylib.DrawMesh(batch.Mesh, _depthMaterial, Matrix4x4.Identity);
+                DrawCalls++;
+            }
+        }
+        foreach (var r in _world.Renderers)
+        {
+            if (r is not MeshRenderer { Mesh: { } mesh } mr || mr.IsStatic || mr.ShadowCasting == ShadowCastingMode.Off || !Visible(mr.Bounds))
+                continue;
+            var gpu = GpuUpload.Mesh(mesh);
+            var model = Matrix4x4.Transpose(mr.SceneObject.LocalToWorldMatrix);
+            for (var s = 0; s < gpu.Parts.Length; s++)
+            {
+                if (mr.MaterialFor(s).IsTransparent)
+                    continue;
+                Raylib.DrawMesh(gpu.Parts[s], _depthMaterial, model);
+                DrawCalls++;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+        Rlgl.DisableDepthTest();
+        _shadowsThisFrame = true;
+    }
+
+    private bool EnsureShadowTarget(int size)
+    {
+        if (_shadowFbo != 0 && _shadowSize == size)
+            return true;
+        if (_shadowFbo != 0)
+            Rlgl.UnloadFramebuffer(_shadowFbo);
+        _shadowFbo = Rlgl.LoadFramebuffer();
+        _shadowTex = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(_shadowFbo, _shadowTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(_shadowFbo))
+        {
+            Log.Error("[RENDER] the shadow map could not be created; shadows are off");
+            Rlgl.UnloadFramebuffer(_shadowFbo);
+            _shadowFbo = 0;
+            _shadowSize = 0;
+            return false;
+        }
+        _shadowSize = size;
+        return true;
+    }
+
+    private static void ClearDepthOnly()
+    {
+        // raylib clears colour and depth together; keep the colour by masking it off.
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private void ExtractPlanes(in Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = c4 + c1;
+        _planes[1] = c4 - c1;
+        _planes[2] = c4 + c2;
+        _planes[3] = c4 - c2;
+        _planes[4] = c4 + c3;
+        _planes[5] = c4 - c3;
+    }
+
+    private bool Visible(in Bounds b)
+    {
+        foreach (var p in _planes)
+        {
+            var n = new Vector3(p.X, p.Y, p.Z);
+            var e = b.Extents;
+            var r = e.X * MathF.Abs(n.X) + e.Y * MathF.Abs(n.Y) + e.Z * MathF.Abs(n.Z);
+            if (Vector3.Dot(n, b.Center) + p.W + r < 0)
+                return false;
+        }
+        return true;
+    }
+
+    private static float DistanceToBox(Vector3 p, in Bounds b)
+    {
+        var d = Vector3.Max(Vector3.Abs(p - b.Center) - b.Extents, Vector3.Zero);
+        return d.LengthSquared();
+    }
+
+    private RlRenderTexture TargetFor(RenderTexture t)
+    {
+        if (t.GpuHandle is RlRenderTexture rt)
+            return rt;
+        rt = Raylib.LoadRenderTexture(t.Width, t.Height);
+        t.GpuHandle = rt;
+        return rt;
+    }
+
+    internal static bool ReadPixels(RenderTexture t, Span<byte> rgba)
+    {
+        if (t.GpuHandle is not RlRenderTexture rt)
+            return false;
+        var image = Raylib.LoadImageFromTexture(rt.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            new ReadOnlySpan<byte>(image.Data, t.Width * t.Height * 4).CopyTo(rgba);
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    internal static void ReleaseTarget(RenderTexture t)
+    {
+        if (t.GpuHandle is RlRenderTexture rt)
+            Raylib.UnloadRenderTexture(rt);
+        t.GpuHandle = null;
+    }
+
+    internal static void ReleaseMesh(Mesh m)
+    {
+        (m.GpuHandle as GpuMesh)?.Unload();
+        m.GpuHandle = null;
+        m.GpuVersion = -1;
+    }
+
+    private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(_lit, loc, v, ShaderUniformDataType.Vec3);
+
+    private void SetInt(int loc, int v) => Raylib.SetShaderValue(_lit, loc, v, ShaderUniformDataType.Int);
+
+    private void SetFloat(int loc, float v) => Raylib.SetShaderValue(_lit, loc, v, ShaderUniformDataType.Float);
+
+    private static Raylib_cs.Color ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+}

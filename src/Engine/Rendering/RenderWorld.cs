@@ -1,0 +1,205 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// The renderers, cameras, lights and helpers of the running host. Created on first use; after all late steps it
+/// runs the camera brains, level-of-detail groups and camera-facing objects, and on the desktop back-end it draws
+/// the world in a scene pass.
+/// </summary>
+internal sealed class RenderWorld
+{
+    private readonly List<Camera> _cameras = new();
+    private readonly List<CameraBrain> _brains = new();
+    private readonly List<LodGroup> _lodGroups = new();
+    private readonly List<FaceCamera> _facers = new();
+    private readonly List<WorldLabel> _labels = new();
+    private bool _camerasSorted = true;
+
+    private RenderWorld()
+    {
+        AfterLateUpdate.Add(LateStep);
+        Overlays.Add(new WorldLabelOverlay(this));
+        if (!Application.IsHeadless)
+        {
+            Desktop = new Desktop.RaylibRenderer(this);
+            ScenePasses.Add(0, Desktop.Draw);
+        }
+    }
+
+    public static RenderWorld Current => HostState<Slot>.Current.World ??= new RenderWorld();
+
+    public static RenderWorld? Existing => HostState<Slot>.Current.World;
+
+    /// <summary>Grey lit material for renderers without one (one per host: materials are changed in place).</summary>
+    public static Material DefaultMaterial => HostState<Slot>.Current.DefaultMaterial;
+
+    public Desktop.RaylibRenderer? Desktop { get; }
+
+    public List<Renderer> Renderers { get; } = new();
+
+    public List<Light> Lights { get; } = new();
+
+    public List<VirtualCamera> VirtualCameras { get; } = new();
+
+    public List<Action> RigSteps { get; } = new();
+
+    public List<WorldLabel> Labels => _labels;
+
+    public bool StaticDirty { get; set; } = true;
+
+    public IReadOnlyList<Camera> Cameras
+    {
+        get
+        {
+            if (!_camerasSorted)
+            {
+                _cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+                _camerasSorted = true;
+            }
+            return _cameras;
+        }
+    }
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in _cameras)
+            {
+                if (c.SceneObject.Tag == Camera.MainCameraTag && (best == null || c.Depth >= best.Depth))
+                    best = c;
+            }
+            return best ?? (_cameras.Count > 0 ? _cameras[0] : null);
+        }
+    }
+
+    /// <summary>The brightest enabled directional light.</summary>
+    public Light? Sun
+    {
+        get
+        {
+            Light? best = null;
+            foreach (var l in Lights)
+            {
+                if (best == null || l.Intensity > best.Intensity)
+                    best = l;
+            }
+            return best;
+        }
+    }
+
+    public void Add(Renderer r)
+    {
+        Renderers.Add(r);
+        if (r is MeshRenderer { IsStatic: true })
+            StaticDirty = true;
+    }
+
+    public void Remove(Renderer r)
+    {
+        Renderers.Remove(r);
+        if (r is MeshRenderer { IsStatic: true })
+            StaticDirty = true;
+    }
+
+    public void Add(Camera c)
+    {
+        _cameras.Add(c);
+        _camerasSorted = false;
+    }
+
+    public void Remove(Camera c) => _cameras.Remove(c);
+
+    public void Add(Light l) => Lights.Add(l);
+
+    public void Remove(Light l) => Lights.Remove(l);
+
+    public void Add(CameraBrain b) => _brains.Add(b);
+
+    public void Remove(CameraBrain b) => _brains.Remove(b);
+
+    public void Add(LodGroup g) => _lodGroups.Add(g);
+
+    public void Remove(LodGroup g) => _lodGroups.Remove(g);
+
+    public void Add(FaceCamera f) => _facers.Add(f);
+
+    public void Remove(FaceCamera f) => _facers.Remove(f);
+
+    public void Add(WorldLabel l) => _labels.Add(l);
+
+    public void Remove(WorldLabel l) => _labels.Remove(l);
+
+    public void StaticChanged() => StaticDirty = true;
+
+    public void ResortCameras() => _camerasSorted = false;
+
+    private void LateStep()
+    {
+        for (var i = 0; i < RigSteps.Count; i++)
+        {
+            try
+            {
+                RigSteps[i]();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+        for (var i = 0; i < _brains.Count; i++)
+            _brains[i].Step();
+        _camerasSorted = false;
+        var main = MainCamera;
+        if (main == null)
+            return;
+        for (var i = 0; i < _lodGroups.Count; i++)
+            _lodGroups[i].Select(main);
+        var camPos = main.SceneObject.Position;
+        var camRot = main.SceneObject.Rotation;
+        for (var i = 0; i < _facers.Count; i++)
+            _facers[i].Face(camPos, camRot);
+    }
+
+    /// <summary>Draws the world labels and canvases over the 3D image, far ones first.</summary>
+    private sealed class WorldLabelOverlay(RenderWorld world) : IOverlay
+    {
+        private readonly List<(float Depth, WorldLabel Label, Vector3 Screen)> _visible = new();
+
+        public int SortOrder => -1000;
+
+        public void Draw(IDraw2D draw)
+        {
+            var camera = world.MainCamera;
+            if (camera == null || world._labels.Count == 0 || camera.TargetTexture != null)
+                return;
+            _visible.Clear();
+            foreach (var label in world._labels)
+            {
+                var p = camera.WorldToScreenPoint(label.SceneObject.Position);
+                if (p.Z <= camera.NearClipPlane || p.Z > label.MaxDistance)
+                    continue;
+                _visible.Add((p.Z, label, p));
+            }
+            _visible.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+            var pixelsPerUnitAtOne = camera.PixelHeight / (2 * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f));
+            foreach (var (depth, label, screen) in _visible)
+                label.DrawAt(draw, new Vector2(screen.X, screen.Y), pixelsPerUnitAtOne / depth);
+        }
+    }
+
+    // The host's world, made on first use and let go with the host.
+    private sealed class Slot : IDisposable
+    {
+        public readonly Material DefaultMaterial = new() { Name = "Default", Color = new Color(0.8f, 0.8f, 0.8f) };
+        public RenderWorld? World;
+
+        public void Dispose()
+        {
+            World?.Desktop?.Dispose();
+            World = null;
+        }
+    }
+}

@@ -1,0 +1,25 @@
+using NetLib;
+
+namespace Protocol;
+
+/// <summary>Sub-id 40 from the server: [u16 player][u8 part (1 body, 2 legs)][u8 clothes id].</summary>
+public readonly record struct PlayerClothes(ushort PlayerId, byte Part, byte Clothes) : ICustomMessage<PlayerClothes>
+{
+    public static uint SubId => CustomMessageId.RPC_SET_PLAYER_CUSTOM_SKIN;
+
+    public void Write(BitStream stream)
+    {
+        stream.WriteUInt16(PlayerId);
+        stream.WriteUInt8(Part);
+        stream.WriteUInt8(Clothes);
+    }
+
+    public static bool TryRead(BitStream stream, out PlayerClothes message)
+    {
+        var ok = stream.ReadUInt16(out var playerId);
+        ok &= stream.ReadUInt8(out var part);
+        ok &= stream.ReadUInt8(out var clothes);
+        message = ok ? new PlayerClothes(playerId, part, clothes) : default;
+        return ok;
+    }
+}

@@ -1,0 +1,61 @@
+using NetLib;
+
+namespace Protocol;
+
+/// <summary>Length-prefixed texts of the custom messages, Windows-1251; lengths are checked before anything is allocated.</summary>
+internal static class WireText
+{
+    private const int StackLimit = 256;
+
+    /// <summary>Reads <paramref name="length"/> bytes as text; false, and nothing allocated, when fewer remain.</summary>
+    public static bool TryRead(BitStream stream, int length, out string text)
+    {
+        text = "";
+        if (length < 0 || length > stream.BitsRemaining / 8)
+        {
+            stream.IgnoreBits(stream.BitsRemaining);
+            return false;
+        }
+        if (length == 0)
+            return true;
+        Span<byte> bytes = length <= StackLimit ? stackalloc byte[length] : new byte[length];
+        stream.ReadBytes(bytes);
+        text = Cp1251TextCodec.Decode(bytes);
+        return true;
+    }
+
+    /// <summary>Reads <paramref name="length"/> bytes as ASCII, as the account texts and the join request carry them.</summary>
+    public static bool TryReadAscii(BitStream stream, int length, out string text)
+    {
+        text = "";
+        if (length < 0 || length > stream.BitsRemaining / 8)
+        {
+            stream.IgnoreBits(stream.BitsRemaining);
+            return false;
+        }
+        if (length == 0)
+            return true;
+        Span<byte> bytes = length <= StackLimit ? stackalloc byte[length] : new byte[length];
+        stream.ReadBytes(bytes);
+        text = System.Text.Encoding.ASCII.GetString(bytes);
+        return true;
+    }
+
+    /// <summary>
+    /// Writes [length][Windows-1251 bytes] with a 16-bit or 32-bit length; short texts are encoded on the stack.
+    /// A text too long for a 16-bit length is a caller's fault.
+    /// </summary>
+    public static void Write(BitStream stream, string text, bool wideLength)
+    {
+        var count = Cp1251TextCodec.ByteCount(text);
+        if (!wideLength && count > ushort.MaxValue)
+            throw new InvalidOperationException($"a text of {count} bytes does not fit a 16-bit length");
+        Span<byte> bytes = count <= StackLimit ? stackalloc byte[count] : new byte[count];
+        Cp1251TextCodec.Encode(text, bytes);
+        if (wideLength)
+            stream.WriteInt32(count);
+        else
+            stream.WriteUInt16((ushort)count);
+        stream.WriteBytes(bytes);
+    }
+}

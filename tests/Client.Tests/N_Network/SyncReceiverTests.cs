@@ -1,0 +1,78 @@
+using System.Numerics;
+using Client.CC_Players;
+using Client.N_Network;
+using Client.V_VehicleController;
+using Engine;
+using NetLib;
+using Protocol;
+
+namespace Client.Tests.N_Network;
+
+public sealed class SyncReceiverTests : IDisposable
+{
+    private readonly HeadlessFixture engine = new();
+    private readonly SyncReceiver receiver = new();
+    private readonly RemoteController ped = new();
+
+    public SyncReceiverTests()
+    {
+        PlayerPool.Instance!.Add(9)!.palyerPed = ped;
+        var car = new SceneObject("car").AddComponent<VehicleBase>();
+        car.VehicleId = 3;
+        VehiclePool.Instance!.Add(car);
+        receiver.Attach(PlayerPool.Instance, VehiclePool.Instance);
+    }
+
+    public void Dispose() => engine.Dispose();
+
+    public static TheoryData<PacketId> Kinds() => [PacketId.ID_PLAYER_SYNC, PacketId.ID_VEHICLE_SYNC, PacketId.ID_PASSENGER_SYNC];
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_whole_record_is_stored_and_every_cut_one_is_dropped_and_counted(PacketId kind)
+    {
+        var packet = Packet(kind);
+
+        for (var length = 1; length < packet.Length; length++)
+            receiver.Receive(packet, length);
+        Assert.Equal(packet.Length - 1, receiver.Dropped);
+        Assert.Equal(0, Stored());
+        Assert.Equal(Vector3.Zero, ped.FootState.LastOnFoot.Position);
+
+        receiver.Receive(packet, packet.Length);
+
+        Assert.Equal(1, Stored());
+        Assert.Equal(packet.Length - 1, receiver.Dropped);
+    }
+
+    [Fact]
+    public void A_driver_of_a_vehicle_the_pool_lacks_and_a_sender_without_a_character_are_not_stored()
+    {
+        receiver.Receive(Packet(PacketId.ID_VEHICLE_SYNC, vehicle: 500), Packet(PacketId.ID_VEHICLE_SYNC).Length);
+        var stranger = Packet(PacketId.ID_PLAYER_SYNC, sender: 10);
+        receiver.Receive(stranger, stranger.Length);
+
+        Assert.Equal((0, 0, 0), (ped.DriverState.StoredInCarCount, ped.FootState.StoredCount, receiver.Dropped));
+    }
+
+    private int Stored() => ped.FootState.StoredCount + ped.DriverState.StoredInCarCount + ped.PassengerState.StoredCount;
+
+    private static byte[] Packet(PacketId kind, ushort sender = 9, ushort vehicle = 3)
+    {
+        var s = new BitStream();
+        SyncMessages.WriteHeader(s, kind, sender);
+        switch (kind)
+        {
+            case PacketId.ID_PLAYER_SYNC:
+                SyncMessages.Write(s, new LocalSyncState { Position = new Vector3(1, 2, 3), Rotation = Quaternion.Identity, Health = 100 });
+                break;
+            case PacketId.ID_VEHICLE_SYNC:
+                SyncMessages.Write(s, new DriverSyncState { VehicleId = vehicle, Rotation = Quaternion.Identity, Position = new Vector3(4, 5, 6) });
+                break;
+            default:
+                SyncMessages.Write(s, new SeatSyncState { VehicleId = vehicle, Seat = 1, Position = new Vector3(7, 8, 9) });
+                break;
+        }
+        return s.AsSpan().ToArray();
+    }
+}

@@ -1,0 +1,31 @@
+using Client.CC_Players;
+using Client.N_Network;
+using NetLib;
+using Protocol;
+
+namespace EndToEnd.Tests;
+
+[Collection(ConnectionCollection.Name)]
+public sealed class SyncDropTests
+{
+    [Fact]
+    public void A_cut_sync_packet_from_the_server_is_dropped_and_counted_and_the_character_stays_put()
+    {
+        using var h = new ConnectionHarness();
+        h.ConnectAndJoin();
+        var remote = PlayerPool.Instance!.Add(9)!;
+        remote.palyerPed = new RemoteController();
+        var id = h.Server.Players.Single().Id;
+        var whole = new BitStream();
+        SyncMessages.WriteHeader(whole, PacketId.ID_PLAYER_SYNC, 9);
+        SyncMessages.Write(whole, new LocalSyncState { Position = new System.Numerics.Vector3(50, 60, 70), Rotation = System.Numerics.Quaternion.Identity });
+        var bytes = whole.AsSpan().ToArray();
+
+        h.Server.SendPacket(id, s => s.WriteBytes(bytes.AsSpan(0, bytes.Length / 2)));
+        h.Server.SendPacket(id, s => s.WriteBytes(bytes));
+        h.RunUntil(() => remote.palyerPed.FootState.StoredCount == 1, "the whole record");
+
+        Assert.Equal(1, h.Client.DroppedSyncPackets);
+        Assert.Equal(new System.Numerics.Vector3(50, 60, 70), remote.palyerPed.FootState.LastOnFoot.Position);
+    }
+}

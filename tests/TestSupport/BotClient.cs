@@ -1,0 +1,327 @@
+using System.Diagnostics;
+using NetLib;
+using Protocol;
+
+namespace TestSupport;
+
+/// <summary>
+/// A protocol-only client for tests: the network library and the shared codecs, no engine and no game client.
+/// It answers the auth challenge, sends the join request, answers the class prompt, goes through the sign-in
+/// road with the ID token it was given (ten <see cref="AccountText"/> chunks after the server's validation
+/// request) and can send custom messages and sync packets. Everything runs on the thread that calls
+/// <see cref="Poll"/>.
+/// </summary>
+public sealed class BotClient : IDisposable
+{
+    private const int TokenChunkSize = 200;
+    private const int TokenChunkCount = 10;
+    private readonly RakClientInterface client;
+    private readonly ClientConfiguration configuration;
+    private readonly NetLibOptions options;
+    private readonly BitStream reader = new(0);
+    private readonly BitStream writer = new(256);
+    private readonly byte[] key = new byte[255];
+    private readonly byte[] answer = new byte[AuthKeyMessage.AnswerLength];
+    private readonly Dictionary<ServerStat, uint> stats = [];
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> log = new();
+    private string? token;
+    private byte authType;
+    private bool dateAnswered;
+
+    public BotClient(string nickname, ClientConfiguration? configuration = null, NetLibOptions? options = null)
+    {
+        Nickname = nickname;
+        this.configuration = configuration ?? ClientConfiguration.Default;
+        this.options = options ?? new NetLibOptions { Log = Note };
+        client = RakClientInterface.GetRakClientInterface(this.options);
+        client.RegisterAsRemoteProcedureCall(ClassPrompt.Id, OnClassPrompt);
+        client.RegisterAsRemoteProcedureCall(ConnectionRejection.Id, OnRejected);
+    }
+
+    public string Nickname { get; }
+
+    /// <summary>The player id the server gave this connection.</summary>
+    public ushort PlayerId { get; private set; } = Packet.UnassignedPlayerId;
+
+    /// <summary>The join request was accepted: the server prompted for the class.</summary>
+    public bool Joined { get; private set; }
+
+    /// <summary>The server refused the join with this reason.</summary>
+    public byte? RejectReason { get; private set; }
+
+    /// <summary>The sign-in road finished: the server sent its block-output flag after the statistics.</summary>
+    public bool SignedIn { get; private set; }
+
+    public bool Disconnected { get; private set; }
+
+    /// <summary>The kick code the server sent, if any.</summary>
+    public uint? KickCode { get; private set; }
+
+    /// <summary>The deciphered bundle key part of the sign-in.</summary>
+    public string? KeyPart { get; private set; }
+
+    /// <summary>The server date of the sign-in.</summary>
+    public uint? ServerDate { get; private set; }
+
+    /// <summary>What happened, one line each (the token never appears).</summary>
+    public IReadOnlyList<string> Log => log.ToArray();
+
+    public bool TryGetStat(ServerStat stat, out uint value) => stats.TryGetValue(stat, out value);
+
+    /// <summary>Starts connecting; false for a port outside 1..65535 or a host the library refuses.</summary>
+    public bool Connect(string host, int port)
+    {
+        if (port is < 1 or > ushort.MaxValue)
+        {
+            Note($"port {port} is outside 1..65535");
+            return false;
+        }
+        return client.Connect(host, (ushort)port, 0, 0, 0);
+    }
+
+    /// <summary>The ID token to upload when the server asks for validation; <paramref name="type"/> is the sign-in type byte.</summary>
+    public void SignInWith(string idToken, byte type = 2)
+    {
+        if (idToken.Length > TokenChunkSize * TokenChunkCount)
+            throw new ArgumentException($"an ID token has at most {TokenChunkSize * TokenChunkCount} characters", nameof(idToken));
+        token = idToken;
+        authType = type;
+    }
+
+    /// <summary>Handles everything that arrived.</summary>
+    public void Poll()
+    {
+        while (client.Receive() is { } packet)
+        {
+            try
+            {
+                OnPacket(packet);
+            }
+            finally
+            {
+                client.DeallocatePacket(packet);
+            }
+        }
+    }
+
+    /// <summary>Polls the bots until <paramref name="condition"/> holds; false when <paramref name="timeout"/> passed first.</summary>
+    public static bool RunUntil(Func<bool> condition, TimeSpan timeout, params BotClient[] bots)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > timeout)
+                return false;
+            foreach (var bot in bots)
+                bot.Poll();
+            Thread.Sleep(2);
+        }
+        return true;
+    }
+
+    /// <summary>Sends a custom message (RPC 251).</summary>
+    public bool Send<T>(in T message, PacketReliability reliability = PacketReliability.RELIABLE_ORDERED) where T : ICustomMessage<T>
+    {
+        writer.Reset();
+        CustomMessageFrame.WriteRpc(writer, message);
+        return client.RPC((byte)RpcId.CustomRPC, writer, PacketPriority.HIGH_PRIORITY, reliability);
+    }
+
+    /// <summary>Sends a custom message with the payload as given (a test of cut or foreign payloads).</summary>
+    public bool SendCustomBytes(uint subId, ReadOnlySpan<byte> payload)
+    {
+        writer.Reset();
+        CustomMessageFrame.WriteRpcHeader(writer, subId);
+        writer.WriteBytes(payload);
+        return client.RPC((byte)RpcId.CustomRPC, writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE_ORDERED);
+    }
+
+    /// <summary>Sends an RPC with <paramref name="message"/> as its payload.</summary>
+    public bool SendRpc<T>(in T message, PacketReliability reliability = PacketReliability.RELIABLE) where T : IRpcMessage<T>
+    {
+        writer.Reset();
+        message.Write(writer);
+        return client.RPC(T.Id, writer, PacketPriority.HIGH_PRIORITY, reliability);
+    }
+
+    /// <summary>Sends an on-foot sync packet, [207][u16 player id][record], in the shared record layout.</summary>
+    public bool SendSync(in LocalSyncState state)
+    {
+        WriteSyncHeader(PacketId.ID_PLAYER_SYNC);
+        SyncMessages.Write(writer, state);
+        return SendSync();
+    }
+
+    /// <summary>Sends a driver sync packet (200).</summary>
+    public bool SendSync(in DriverSyncState state)
+    {
+        WriteSyncHeader(PacketId.ID_VEHICLE_SYNC);
+        SyncMessages.Write(writer, state);
+        return SendSync();
+    }
+
+    /// <summary>Sends a passenger sync packet (211).</summary>
+    public bool SendSync(in SeatSyncState state)
+    {
+        WriteSyncHeader(PacketId.ID_PASSENGER_SYNC);
+        SyncMessages.Write(writer, state);
+        return SendSync();
+    }
+
+    /// <summary>Sends a trailer sync packet (210).</summary>
+    public bool SendSync(in TrailerSyncState state)
+    {
+        WriteSyncHeader(PacketId.ID_TRAILER_SYNC);
+        SyncMessages.Write(writer, state);
+        return SendSync();
+    }
+
+    /// <summary>Sends raw bytes as a packet (a test of cut or foreign packets).</summary>
+    public bool SendPacket(ReadOnlySpan<byte> bytes)
+    {
+        writer.Reset();
+        writer.WriteBytes(bytes);
+        return client.Send(writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE_ORDERED, 0);
+    }
+
+    public void Disconnect() => client.Disconnect(0, 0);
+
+    public void Dispose() => client.Dispose();
+
+    private void WriteSyncHeader(PacketId id)
+    {
+        writer.Reset();
+        SyncMessages.WriteHeader(writer, id, PlayerId);
+    }
+
+    private bool SendSync() => client.Send(writer, PacketPriority.HIGH_PRIORITY, PacketReliability.UNRELIABLE_SEQUENCED, 0);
+
+    private BitStream Over(byte[] data, int length)
+    {
+        reader.SetData(data, length, false);
+        return reader;
+    }
+
+    private void OnPacket(Packet packet)
+    {
+        switch (packet.Identifier)
+        {
+            case MessageIds.ID_AUTH_KEY:
+                if (!AuthKeyMessage.TryReadChallenge(Over(packet.Data, packet.Length), key, out var length))
+                {
+                    Note("auth challenge cut short");
+                    return;
+                }
+                AuthKey.gen_auth_key(answer, key.AsSpan(0, length), options.AuthSecret);
+                writer.Reset();
+                AuthKeyMessage.WriteAnswer(writer, answer);
+                client.Send(writer, PacketPriority.SYSTEM_PRIORITY, PacketReliability.RELIABLE, 0);
+                break;
+            case MessageIds.ID_CONNECTION_REQUEST_ACCEPTED:
+                if (!ConnectionAcceptedMessage.TryRead(Over(packet.Data, packet.Length), out var id, out var challenge))
+                {
+                    Note("acceptance cut short");
+                    return;
+                }
+                PlayerId = id;
+                dateAnswered = false;
+                Note($"accepted as player {id}");
+                SendRpc(ClientJoin.Create(configuration, Nickname, ClientJoinMessage.ChallengeAnswer(challenge, configuration.ClientConstant)));
+                break;
+            case MessageIds.ID_DISCONNECTION_NOTIFICATION:
+            case MessageIds.ID_CONNECTION_LOST:
+            case MessageIds.ID_CONNECTION_ATTEMPT_FAILED:
+            case MessageIds.ID_NO_FREE_INCOMING_CONNECTIONS:
+            case MessageIds.ID_CONNECTION_BANNED:
+            case MessageIds.ID_INVALID_PASSWORD:
+                Disconnected = true;
+                Note($"connection ended ({packet.Identifier})");
+                break;
+            case MessageIds.ID_CUSTOM_RPC:
+                OnCustomMessage(Over(packet.Data, packet.Length));
+                break;
+        }
+    }
+
+    private void OnClassPrompt(RpcParameters parameters)
+    {
+        Joined = true;
+        SendRpc(default(ClassRequest));
+    }
+
+    private void OnRejected(RpcParameters parameters)
+    {
+        var payload = new BitStream(parameters.Input, (parameters.NumberOfBitsOfData + 7) / 8, false);
+        if (ConnectionRejection.TryRead(payload, out var rejection))
+            RejectReason = rejection.Reason;
+        Note($"join rejected ({RejectReason})");
+    }
+
+    private void OnCustomMessage(BitStream r)
+    {
+        if (!CustomMessageFrame.TryReadPacketHeader(r, out _, out var subId))
+            return;
+        switch (subId)
+        {
+            case CustomMessageId.RPC_SERVER_STAT when ServerStatUpdate.TryRead(r, out var stat):
+                OnStat(stat);
+                break;
+            case CustomMessageId.RPC_SET_SERVER_DATE when Protocol.ServerDate.TryRead(r, out var date):
+                ServerDate = date.Seconds;
+                if (!dateAnswered)
+                {
+                    dateAnswered = true;
+                    Send(new ServerDateAnswer(date.Seconds), PacketReliability.UNRELIABLE_SEQUENCED);
+                }
+                break;
+            case CustomMessageId.RPC_SERVER_KEY when ServerKeyPart.TryRead(r, out var part):
+                KeyPart = PayloadCipher.DecryptAesText(part.CipherText.Trim(), configuration, e => Note($"key part not deciphered: {e}"));
+                break;
+            case CustomMessageId.RPC_BLOCK_OUTPUT when BlockOutput.TryRead(r, out _):
+                SignedIn = true;
+                Note("signed in");
+                break;
+        }
+    }
+
+    private void OnStat(ServerStatUpdate stat)
+    {
+        stats[stat.Stat] = stat.Value;
+        switch (stat.Stat)
+        {
+            case ServerStat.CL_VALIDCLIENT:
+                Send(new LanguageChoice(1), PacketReliability.UNRELIABLE_SEQUENCED);
+                UploadToken();
+                break;
+            case ServerStat.CL_KICK:
+                KickCode = stat.Value;
+                Note($"kicked with code {stat.Value}");
+                break;
+            case ServerStat.CL_LOCAL_PLAYER_ID when (ushort)stat.Value != PlayerId:
+                PlayerId = (ushort)stat.Value;
+                Send(default(PlayerIdMismatch), PacketReliability.UNRELIABLE_SEQUENCED);
+                break;
+        }
+    }
+
+    // Always ten chunks, the ones past the end empty, as the game client sends them; ordered, so the last
+    // chunk cannot overtake the others.
+    private void UploadToken()
+    {
+        if (token is null)
+        {
+            Note("validation asked for, but no token to upload");
+            return;
+        }
+        var account = stats.GetValueOrDefault(ServerStat.CL_UID);
+        for (var chunk = 0; chunk < TokenChunkCount; chunk++)
+        {
+            var start = chunk * TokenChunkSize;
+            var text = start >= token.Length ? "" : token.Substring(start, Math.Min(TokenChunkSize, token.Length - start));
+            Send(new AccountText(account, false, authType, (byte)chunk, text));
+        }
+        Note("token uploaded");
+    }
+
+    private void Note(string line) => log.Enqueue(line);
+}
