@@ -82,7 +82,10 @@ public sealed class DYN_WheelCollider : DYN_Core
 
     public DYN_Settings? Settings => _settings ??= DYN_Settings.Instance;
 
-    public static DYN_GroundMaterials? GroundMaterials => DYN_GroundMaterials.Instance;
+    /// <summary>The kit's ground table, fetched again while it is missing.</summary>
+    public DYN_GroundMaterials? GroundMaterials => _ground ??= DYN_GroundMaterials.Instance;
+
+    private DYN_GroundMaterials? _ground;
 
     /// <summary>Left wheels sit at negative local x.</summary>
     private bool IsLeft => SceneObject.LocalPosition.X < 0;

@@ -231,7 +231,7 @@ internal sealed partial class PhysicsWorld
                 rb.PrepareKinematicMove(dt);
         }
         for (var i = 0; i < _wheels.Count; i++)
-            _wheels[i].Simulate(dt);
+            _wheels[i].Simulate(this, dt);
         foreach (var j in _joints)
             j.ApplyDrives();
         foreach (var body in _bodies)

@@ -109,7 +109,7 @@ public sealed class WheelCollider : Component
         _hit = default;
     }
 
-    internal void Simulate(float dt)
+    internal void Simulate(PhysicsWorld world, float dt)
     {
         var rb = FindBody();
         AttachedRigidbody = rb;
@@ -128,8 +128,7 @@ public sealed class WheelCollider : Component
         var top = SceneObject.TransformPoint(Center);
         var d = Math.Max(0, SuspensionDistance);
         var r = _radius;
-        var mask = Physics.GetLayerCollisionMask(SceneObject.Layer);
-        var world = PhysicsWorld.Current;
+        var mask = (int)world.LayerCollisions[SceneObject.Layer];
         // The ray starts a radius above the wheel's point, so that a wheel pushed past full compression still
         // finds the ground it is pressed into.
         var grounded = world.Raycast(top + up * r, -up, d + 2 * r, mask, QueryTriggerInteraction.Ignore, out var ray, body);
@@ -178,7 +177,7 @@ public sealed class WheelCollider : Component
         var v = rb.GetPointVelocity(ray.Point);
         var vL = Vector3.Dot(v, f);
         var vS = Vector3.Dot(v, side);
-        var effectiveMass = load / Math.Max(1e-3f, Physics.Gravity.Length());
+        var effectiveMass = load / Math.Max(1e-3f, world.Jitter.Gravity.ToV().Length());
 
         if (!dynamic)
         {
