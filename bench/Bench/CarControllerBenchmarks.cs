@@ -9,7 +9,7 @@ namespace Bench;
 /// <summary>
 /// One physics step (0.02 s) of 50 reference cars driven by their controllers beside 950 more (a full pool of
 /// 1000, ids 0 to 999): parked ones asleep, or remote ones, kinematic, moved every step, their wheels casting for
-/// their pose and their controllers in remote control.
+/// their pose and their controllers in remote control; "none" is the 50 driven cars alone, for comparison.
 /// </summary>
 [MemoryDiagnoser]
 public class CarControllerBenchmarks
@@ -18,7 +18,7 @@ public class CarControllerBenchmarks
     private const int Pool = 1000;
     private BenchHost? _host;
 
-    [Params("parked", "remote")]
+    [Params("parked", "remote", "none")]
     public string Others { get; set; } = "parked";
 
     [GlobalSetup]
@@ -30,7 +30,7 @@ public class CarControllerBenchmarks
         var ground = new SceneObject("Ground") { Position = new Vector3(0, -0.5f, 0) };
         ground.AddComponent<BoxCollider>().Size = new Vector3(2000, 1, 2000);
         var template = CarTemplateBuilder.LoadReference() ?? throw new InvalidOperationException("no reference car");
-        for (var id = 0; id < Pool; id++)
+        for (var id = 0; id < (Others == "none" ? Driven : Pool); id++)
         {
             var driven = id < Driven;
             // Driven cars far apart on one side, the others in a tight grid on the other.

@@ -34,11 +34,14 @@ public static class CarTemplateBuilder
         var car = new SceneObject(t.name) { Position = position, Rotation = rotation };
         foreach (var box in t.body)
         {
-            var part = new SceneObject(box.name, car) { LocalPosition = CarTemplate.V(box.center) };
             var size = CarTemplate.V(box.size);
-            part.AddComponent<BoxCollider>().Size = size;
+            // The colliders sit on the car's own object (offset by their centre): nothing to re-check each step.
+            var collider = car.AddComponent<BoxCollider>();
+            collider.Size = size;
+            collider.Center = CarTemplate.V(box.center);
             if (drawn)
             {
+                var part = new SceneObject(box.name, car) { LocalPosition = CarTemplate.V(box.center) };
                 var r = part.AddComponent<MeshRenderer>();
                 r.Mesh = Primitives.Box(size);
                 r.SharedMaterial = new Material { Name = box.name, Color = new Color(box.color[0], box.color[1], box.color[2]) };

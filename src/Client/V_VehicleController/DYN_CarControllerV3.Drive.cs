@@ -80,7 +80,7 @@ public sealed partial class DYN_CarControllerV3
 
     internal void EngineStep(float dt)
     {
-        speed = (rigid?.Velocity.Length() ?? 0) * 3.6f;
+        speed = rigid == null || rigid.IsSleeping ? 0 : rigid.Velocity.Length() * 3.6f;
         SteerAngleStep(dt);
         AdditivePowerStep();
         var wheelRpm = PoweredWheelRpm();

@@ -411,7 +411,8 @@ public sealed partial class DYN_CarControllerV3 : DYN_Core, IGearShiftEvents, IC
     }
 
     /// <summary>The body's velocity in the car's own axes (z forwards).</summary>
-    internal Vector3 LocalVelocity => rigid == null ? Vector3.Zero : Vector3.Transform(rigid.Velocity, Quaternion.Inverse(SceneObject.Rotation));
+    internal Vector3 LocalVelocity =>
+        rigid == null || rigid.IsSleeping ? Vector3.Zero : Vector3.Transform(rigid.Velocity, Quaternion.Inverse(SceneObject.Rotation));
 
     private sealed class CollisionListeners
     {
