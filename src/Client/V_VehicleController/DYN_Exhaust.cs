@@ -38,6 +38,12 @@ public sealed class DYN_Exhaust : DYN_Core
         if (carController == null || smoke == null)
             return;
         var car = carController;
+        // Engine off and nothing lit: the common state of a parked car costs nothing more.
+        if (!car.engineRunning && !smoke.EmissionEnabled && flame is not { EmissionEnabled: true })
+        {
+            flameTime = car.playExhaust ? flameTime : 0;
+            return;
+        }
         if (car.engineRunning && car.engineRPM <= 1100 && car.speed <= 1)
         {
             smoke.EmissionEnabled = true;
