@@ -60,6 +60,9 @@ public sealed class CarBox
     public float[] size = [1, 1, 1];
     public float[] center = [0, 0, 0];
     public float[] color = [0.8f, 0.8f, 0.8f];
+
+    /// <summary>False for a part that is only drawn (each collider is one more shape for the physics to move).</summary>
+    public bool collider = true;
 }
 
 public sealed class CarWheel

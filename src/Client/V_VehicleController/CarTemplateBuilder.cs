@@ -36,9 +36,12 @@ public static class CarTemplateBuilder
         {
             var size = CarTemplate.V(box.size);
             // The colliders sit on the car's own object (offset by their centre): nothing to re-check each step.
-            var collider = car.AddComponent<BoxCollider>();
-            collider.Size = size;
-            collider.Center = CarTemplate.V(box.center);
+            if (box.collider)
+            {
+                var collider = car.AddComponent<BoxCollider>();
+                collider.Size = size;
+                collider.Center = CarTemplate.V(box.center);
+            }
             if (drawn)
             {
                 var part = new SceneObject(box.name, car) { LocalPosition = CarTemplate.V(box.center) };
