@@ -64,6 +64,17 @@ public static class Program
             }
         }
 
+        // What the servers will write to is tried before they start: a wrong path ends the run with one line.
+        foreach (var path in messageLog == null ? [] : new[] { messageLog, messageLog + ".2" })
+        {
+            using var probe = MessageLog.Open(path, long.MaxValue, out var error);
+            if (probe == null)
+            {
+                Console.Error.WriteLine($"--message-log {path}: cannot append to it: {error}");
+                return 2;
+            }
+        }
+
         // Both signals take the clean road at the end, even while starting, so players get a disconnection notice
         // rather than a timeout.
         using var stop = new ManualResetEventSlim();
@@ -76,7 +87,15 @@ public static class Program
             Console.Error.WriteLine("the per-user data folder cannot be found or made (is HOME set?); name one with --data-folder DIR");
             return 2;
         }
-        PrivateFiles.CreateFolder(dataFolder);
+        try
+        {
+            PrivateFiles.CreateFolder(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"the data folder {dataFolder} cannot be used: {e.Message}");
+            return 2;
+        }
 
         // The first server takes the given port; the second (the one to switch to) a free one.
         using var servers = new LocalGameServers(2, n => new LocalGameServerOptions
@@ -98,7 +117,17 @@ public static class Program
             GameServers = servers.Listed(),
             Client = configuration,
         };
-        using var accounts = Accounts.AccountHosting.AddAccounts(contentOptions);
+        Accounts.AccountService accounts;
+        try
+        {
+            accounts = Accounts.AccountHosting.AddAccounts(contentOptions);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Data.Common.DbException)
+        {
+            Console.Error.WriteLine($"the account service cannot use {Path.Combine(contentOptions.DataFolder, "accounts")}: {e.Message}");
+            return 2;
+        }
+        using var accountsInUse = accounts;
         foreach (var server in servers.Servers)
         {
             _ = new GameSessionFlow(server, new GameSessionFlowOptions

@@ -26,7 +26,6 @@ public sealed class ErrorWindowView : Component
 public sealed class ErrorWindowController : Component
 {
     private const float NextDelay = 1f;
-    private static readonly object Gate = new();
     private readonly Queue<ErrorWindowData> queue = new();
     private bool free = true;
     private Routine? showNext;
@@ -44,7 +43,8 @@ public sealed class ErrorWindowController : Component
     {
         get
         {
-            lock (Gate)
+            // Locked on the host's own state: two hosts never wait on each other.
+            lock (S)
             {
                 if (S.Instance is { IsDestroyed: false })
                     return S.Instance;
@@ -70,7 +70,7 @@ public sealed class ErrorWindowController : Component
 
     protected override void OnDestroy()
     {
-        lock (Gate)
+        lock (S)
         {
             if (S.Instance == this)
                 S.Instance = null;

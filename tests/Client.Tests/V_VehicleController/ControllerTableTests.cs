@@ -1,3 +1,4 @@
+using TestSupport;
 using System.Numerics;
 using Client.V_VehicleController;
 using Engine;
@@ -22,7 +23,7 @@ public class ControllerTableTests
     [InlineData(0, new float[0])]
     public void GearTableByCount(int count, float[] ratios)
     {
-        using var f = new HeadlessFixture();
+        using var f = new HostFixture();
         var car = Bare();
         car.totalGears = count;
         car.InitGears();
@@ -37,7 +38,7 @@ public class ControllerTableTests
     [Fact]
     public void DefaultTargetsAre30To180()
     {
-        using var f = new HeadlessFixture();
+        using var f = new HostFixture();
         var car = Bare();
         car.InitGears();
         Assert.Equal(new[] { 30, 60, 90, 120, 150, 180 }, car.gears.Select(g => g.targetSpeedForNextGear));
@@ -49,7 +50,7 @@ public class ControllerTableTests
     [InlineData(false)]
     public void FirstPhysicsStepBuildsTheThreeKeyCurve(bool autoGenerate)
     {
-        using var f = new HeadlessFixture(0.02);
+        using var f = new HostFixture(0.02);
         var car = Bare();
         car.autoGenerateEngineRPMCurve = autoGenerate;
         f.Host.Step();
@@ -78,7 +79,7 @@ public class ControllerTableTests
     [MemberData(nameof(InputCases))]
     public void InputShaping(string name, bool automatic, int direction, bool changing, bool cut, float fuel, float throttle, float brake, float boost)
     {
-        using var f = new HeadlessFixture();
+        using var f = new HostFixture();
         var car = Bare();
         car.automaticGear = automatic;
         car.direction = direction;
@@ -107,7 +108,7 @@ public class ControllerTableTests
     [InlineData(false, 100, 1.0f, 0)]
     public void NosGateOfTheBoostInput(bool useNos, float tank, float throttle, float boost)
     {
-        using var f = new HeadlessFixture();
+        using var f = new HostFixture();
         var car = Bare();
         car.useNOS = useNos;
         car.NoS = tank;
@@ -124,7 +125,7 @@ public class ControllerTableTests
     [InlineData(1, 0, 1000)]
     public void EngineSpeedApproachesItsTargetFromRestEachStep(float fuel, float throttle, float target)
     {
-        using var f = new HeadlessFixture(0.02);
+        using var f = new HostFixture(0.02);
         var car = Bare();
         car.InitGears();
         car.fuelInput = fuel;
@@ -153,7 +154,7 @@ public class ControllerTableTests
     [InlineData("neutral", 1, false, 0f, 0f, false, true, 1f)]
     public void AutomaticClutch(string name, int gear, bool changing, float launched, float handbrake, bool cut, bool neutral, float expected)
     {
-        using var f = new HeadlessFixture();
+        using var f = new HostFixture();
         var car = Bare();
         car.InitGears();
         car.currentGear = gear;
@@ -177,7 +178,7 @@ public class ControllerTableTests
     [InlineData(true, 6824, false)]
     public void RevLimiterCutsAtTheLimitAndReleasesBelow97AndAHalfPercent(bool cutBefore, float rpm, bool cutAfter)
     {
-        using var f = new HeadlessFixture();
+        using var f = new HostFixture();
         var car = Bare();
         car.cutGas = cutBefore;
         car.engineRPM = rpm;
@@ -192,7 +193,7 @@ public class ControllerTableTests
     [InlineData(100f, 0.3f, 0f)]
     public void AdditivePowerKeepsItsValueAtExactly60PercentOfTopSpeed(float speed, float before, float after)
     {
-        using var f = new HeadlessFixture();
+        using var f = new HostFixture();
         var car = Bare();
         car.additivePowerSpeed = 240 * 0.6f;
         car.additivePower = before;
@@ -210,7 +211,7 @@ public class ControllerTableTests
     [InlineData(0f, 0f, false, 40f)]
     public void SteerAngleBySpeedBand(float speed, float before, bool handbrake, float expected)
     {
-        using var f = new HeadlessFixture();
+        using var f = new HostFixture();
         var car = Bare();
         car.speed = speed;
         car.steerAngle = before;
@@ -222,7 +223,7 @@ public class ControllerTableTests
     [Fact]
     public void HandbrakeReturnsTheSteerAngleTowards40AtAnySpeed()
     {
-        using var f = new HeadlessFixture(0.02);
+        using var f = new HostFixture(0.02);
         var car = Bare();
         car.speed = 200;
         car.steerAngle = 1;
@@ -270,7 +271,7 @@ public class ControllerTableTests
     [InlineData(0.5f, 0.9f, 1000f, 1000f, false)]
     public void TractionControlCut(float rpm, float slip, float torque, float expected, bool acting)
     {
-        using var f = new HeadlessFixture();
+        using var f = new HostFixture();
         var car = Bare();
         car.TCSAct = !acting;
         var t = DYN_WheelCollider.TractionControl(car, torque, rpm, slip, 0.25f);
@@ -286,7 +287,7 @@ public class ControllerTableTests
     [InlineData(0, 10f, 1000f, false, true)]
     public void TorqueCutOrder(int gear, float speed, float rpm, bool running, bool cut)
     {
-        using var f = new HeadlessFixture();
+        using var f = new HostFixture();
         var car = Bare();
         car.InitGears();
         car.currentGear = gear;
@@ -410,7 +411,7 @@ public class ControllerTableTests
     [Fact]
     public void NosDrainsAt25AndRefillsAt16Point7After3Seconds()
     {
-        using var f = new HeadlessFixture(0.02);
+        using var f = new HostFixture(0.02);
         var car = Bare();
         car.useNOS = true;
         car.throttleInput = 1;
@@ -437,7 +438,7 @@ public class ControllerTableTests
     [Fact]
     public void ManualShiftsRaiseTheShakeAbove10AndEngageReverseFromFirst()
     {
-        using var f = new HeadlessFixture(0.02);
+        using var f = new HostFixture(0.02);
         var car = Bare();
         car.InitGears();
         car.automaticGear = false;

@@ -1,3 +1,4 @@
+using TestSupport;
 using System.Numerics;
 using Client.V_VehicleController;
 using Engine;
@@ -9,7 +10,7 @@ namespace Client.Tests.V_VehicleController;
 internal sealed class DriveFixture : IDisposable
 {
     public const float Step = 0.02f;
-    private readonly HeadlessFixture _host = new(Step);
+    private readonly HostFixture _host = new(Step);
 
     public DriveFixture(float groundSize = 4000)
     {

@@ -1,3 +1,4 @@
+using TestSupport;
 using System.Numerics;
 using Client.V_VehicleController;
 using Engine;
@@ -20,7 +21,7 @@ public class KitCoreTests
     [Fact]
     public void SettingsResourceLoadsWithItsClipsAndAlwaysReportsMobile()
     {
-        using var f = new HeadlessFixture();
+        using var f = new HostFixture();
         var s = DYN_Settings.Instance;
         Assert.NotNull(s);
         Assert.Equal(2, s!.gearShiftingClips.Length);
@@ -40,7 +41,7 @@ public class KitCoreTests
     [InlineData(true, -1, false)]
     public void SelectedBehaviourType(bool overrideBehavior, int index, bool found)
     {
-        using var f = new HeadlessFixture();
+        using var f = new HostFixture();
         var s = DYN_Settings.Instance!;
         s.overrideBehavior = overrideBehavior;
         s.behaviorSelectedIndex = index;
@@ -50,7 +51,7 @@ public class KitCoreTests
     [Fact]
     public void SetBehaviorSelectsAPresetForEveryCar()
     {
-        using var f = new HeadlessFixture();
+        using var f = new HostFixture();
         DYN.SetBehavior(0);
         Assert.Equal("Drift", DYN_Settings.Instance!.selectedBehaviorType?.behaviorName);
     }
@@ -79,7 +80,7 @@ public class KitCoreTests
     [Fact]
     public void SettingsThatDoNotParseAreLoggedAndGiveNothing()
     {
-        using var f = new HeadlessFixture();
+        using var f = new HostFixture();
         var log = CaptureLog(out var stop);
         try
         {
@@ -97,7 +98,7 @@ public class KitCoreTests
     [Fact]
     public void AsphaltIsTheFirstGround()
     {
-        using var f = new HeadlessFixture();
+        using var f = new HostFixture();
         var g = DYN_GroundMaterials.LoadFromContent()!;
         var asphalt = g.frictions[0];
         Assert.Equal(("Asphalt", 1f, 1f, 0.25f, 1f, 1f), (asphalt.groundMaterial, asphalt.forwardStiffness, asphalt.sidewaysStiffness, asphalt.slip, asphalt.damp, asphalt.volume));
@@ -108,7 +109,7 @@ public class KitCoreTests
     [Fact]
     public void GroundMaterialsThatCannotLoadAreLoggedOnceAndRetriedLater()
     {
-        using var f = new HeadlessFixture();
+        using var f = new HostFixture();
         var log = CaptureLog(out var stop);
         try
         {
@@ -181,7 +182,7 @@ public class KitCoreTests
     [Fact]
     public void InputReaderCopiesEightFieldsFromTheOnScreenControlsAndKeepsItsOwnWithout()
     {
-        using var f = new HeadlessFixture();
+        using var f = new HostFixture();
         var shared = VehicleInputReader.sharedInputs;
         shared.throttleInput = 0.4f;
         Assert.Same(shared, VehicleInputReader.ReadInputs());
@@ -202,7 +203,7 @@ public class KitCoreTests
     [Fact]
     public void BoundsHelpers()
     {
-        using var f = new HeadlessFixture();
+        using var f = new HostFixture();
         var model = new SceneObject("Model") { Position = new Vector3(10, 0, 0), Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f) };
         var a = new SceneObject("A", model) { LocalPosition = new Vector3(0, 1, 0) };
         a.AddComponent<MeshRenderer>().Mesh = Primitives.Box(2, 2, 4);
@@ -238,7 +239,7 @@ public class KitCoreTests
     [MemberData(nameof(Clamps))]
     public void SetterClampsAndRefusals(string setter, float value, Func<DYN_CarControllerV3, float> read, float expected)
     {
-        using var f = new HeadlessFixture();
+        using var f = new HostFixture();
         var car = new SceneObject("Car").AddComponent<DYN_CarControllerV3>();
         var log = CaptureLog(out var stop);
         try
@@ -256,7 +257,7 @@ public class KitCoreTests
     [Fact]
     public void SettersWithoutACarLogThatTheVehicleIsMissing()
     {
-        using var f = new HeadlessFixture();
+        using var f = new HostFixture();
         var log = CaptureLog(out var stop);
         try
         {

@@ -1,3 +1,4 @@
+using TestSupport;
 using System.Numerics;
 using Engine.Rendering;
 
@@ -8,7 +9,7 @@ public class ParticleSystemTests
     [Fact]
     public void EmitsAtItsRateLivesItsLifetimeAndStopsWhenSwitchedOff()
     {
-        using var host = new TestHost(frameDelta: 0.02);
+        using var host = new HostFixture(frameDelta: 0.02);
         var o = new SceneObject("Smoke") { Position = new Vector3(1, 2, 3) };
         var p = o.AddComponent<ParticleSystem>();
         p.RateOverTime = 50;
