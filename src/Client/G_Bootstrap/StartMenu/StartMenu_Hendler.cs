@@ -8,6 +8,7 @@ using Client.core;
 using Client.dialogs;
 using Client.localisation;
 using Engine;
+using Engine.UI;
 using NetLib;
 using Protocol;
 
@@ -72,6 +73,7 @@ public sealed class StartMenu_Hendler : Component
     private float _changeServerLockStart;
     private bool _ready;
     private bool _menuCanvasShown;
+    private bool _clickableLogged;
     private Routine? _infoRefresh;
 
     public static StartMenu_Hendler? Instance
@@ -508,6 +510,28 @@ public sealed class StartMenu_Hendler : Component
             _nameRequestPending = false;
             ReadyConnect(now);
         }
+        if (!_clickableLogged && ConnectTakesClick())
+        {
+            _clickableLogged = true;
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "[START MENU] connect button takes a click {0:0.00} s after start", Time.RealtimeSinceStartup));
+        }
+    }
+
+    /// <summary>The connect button is interactable and nothing covers its centre: a player's click would press it.</summary>
+    private bool ConnectTakesClick()
+    {
+        if (Menu?.response_connect is not { } connect || !_ready || !connect.IsInteractable())
+            return false;
+        var rect = connect.SceneObject.GetComponent<RectTransform>();
+        if (rect == null)
+            return false;
+        var hit = UiSystem.Raycast(rect.ScreenRect.Center);
+        for (var o = hit?.SceneObject; o != null; o = o.Parent)
+        {
+            if (o == connect.SceneObject)
+                return true;
+        }
+        return false;
     }
 
     private void ReadyConnect(float now)
