@@ -53,6 +53,7 @@ public sealed class StartMenu_Hendler : Component
     private const float ConnectReadyDelay = 2.5f;
     private const float ConnectHoldAfterChange = 4f;
     private const float NameRequestHold = 1f;
+    private const float InDevelopmentSeconds = 4f;
 
     /// <summary>One listed server of the menu's own list, with the slot made for it.</summary>
     public sealed class ServerList
@@ -222,7 +223,7 @@ public sealed class StartMenu_Hendler : Component
         switch (id)
         {
             case StartMenuButton.B_AWARDS or StartMenuButton.B_FRIENDS or StartMenuButton.B_SUBSCRIBES or StartMenuButton.B_PROMO or StartMenuButton.B_NEWS:
-                NotificationHendler.Get().CreateNotification(1, 4, LocalizationTable.GetText(TextId.InDevelopment));
+                ShowInDevelopment();
                 break;
             case StartMenuButton.B_INV:
                 OpenInventoryWindow();
@@ -253,15 +254,22 @@ public sealed class StartMenu_Hendler : Component
                 NotBuilt("player menu, tab 1");
                 break;
             case StartMenuButton.B_REPORT:
-                if (BugReport.Instance is { IsDestroyed: false } report)
-                    report.ShowBugReportWindow();
-                else
-                    NotBuilt("bug report window");
+                BugReportInstance().ShowBugReportWindow();
                 break;
             case StartMenuButton.B_CAREER:
                 NotBuilt("player phone");
                 break;
         }
+    }
+
+    /// <summary>The one bug report, made on first use and kept across scene loads for the in-game menu too.</summary>
+    private static BugReport BugReportInstance()
+    {
+        if (BugReport.Instance is { IsDestroyed: false } report)
+            return report;
+        var o = new SceneObject(nameof(BugReport));
+        SceneObject.DontDestroyOnLoad(o);
+        return o.AddComponent<BugReport>();
     }
 
     private void OnConnectPressed()
@@ -311,7 +319,15 @@ public sealed class StartMenu_Hendler : Component
     private static void SendSelectTextDraw(int id) =>
         CustomRpcSender.Send(s => SelectTextDrawMessage.Write(s, id), RpcId.SelectTextDraw, PacketReliability.UNRELIABLE_SEQUENCED);
 
-    private static void NotBuilt(string what) => Log.Warning($"[START MENU] the {what} is not in this build");
+    /// <summary>A window of a later part of the game: the player is told it is not available, the log says which.</summary>
+    private static void NotBuilt(string what)
+    {
+        Log.Info($"[START MENU] the {what} is not in this build");
+        ShowInDevelopment();
+    }
+
+    private static void ShowInDevelopment() =>
+        NotificationHendler.Get().CreateNotification(1, InDevelopmentSeconds, LocalizationTable.GetText(TextId.InDevelopment));
 
     /// <summary>Opens the server choice (custom dialog 43) when the region lists servers; else the way back to start-up.</summary>
     public void OpenSelectServerWindow()
