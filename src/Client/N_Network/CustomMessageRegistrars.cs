@@ -14,6 +14,6 @@ internal static class CustomMessageRegistrars
         V_VehicleController.VehicleCustomMessages.Register(table);
         G_Enviroment.EnvironmentCustomMessages.Register(table);
         CC_Actors.ActorCustomMessages.Register(table);
-        dialogs.DialogsCustomMessages.Register(table);
+        InterfaceCustomMessages.Register(table);
     }
 }
