@@ -110,6 +110,9 @@ public sealed partial class BootstrapStart : Component
             Log.Exception(e);
             StartupWindows.Error(TextId.Error, TextId.BadConfigsGame, TextId.Restart, StartupWindows.RestartBootstrap);
         }
+        // Stopped at a window, or moved on: a stage caption left behind would contradict what is shown.
+        if (!IsDestroyed)
+            _loadStage.Hide();
     }
 
     private async Task RunStartupAsync()
