@@ -57,8 +57,14 @@ public static class StartMenuWindowView
         var root = canvas.SceneObject;
         var w = root.AddComponent<StartMenuWindow>();
         w.canvas = canvas;
+        root.AddComponent<ReferenceFit>();
 
-        var top = Ui.Image("upPanel", root, Panel).At(0.5f, 1f, 0, 0, 1920, 100);
+        var top = Ui.Image("upPanel", root, Panel);
+        top.RectTransform.AnchorMin = new System.Numerics.Vector2(0, 1);
+        top.RectTransform.AnchorMax = new System.Numerics.Vector2(1, 1);
+        top.RectTransform.Pivot = new System.Numerics.Vector2(0.5f, 1);
+        top.RectTransform.AnchoredPosition = System.Numerics.Vector2.Zero;
+        top.RectTransform.SizeDelta = new System.Numerics.Vector2(0, 100);
         var row = Ui.Rect("upPanelHorizontal", top.SceneObject);
         row.Stretch(40, 10, 40, 10);
         var layout = row.AddComponent<HorizontalLayoutGroup>();
