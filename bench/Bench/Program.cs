@@ -6,7 +6,9 @@ public static class Program
 {
     /// <summary>
     /// <c>--quick</c> runs the NetLib/LiteNetLib message-rate comparison; anything else goes to BenchmarkDotNet
-    /// (for example <c>--filter *BitStream*</c>); <c>--menu-time</c> times cold and warm launches of the game until its connect button takes a click.
+    /// (for example <c>--filter *BitStream*</c>); <c>--menu-time</c> times cold and warm launches of the game until its connect button takes a click;
+    /// <c>--account-burst</c> loads the account service with a burst of registrations; <c>--attacks</c> re-runs the
+    /// attacks on the local server over loopback and prints what they achieve.
     /// </summary>
     public static void Main(string[] args)
     {
@@ -18,6 +20,21 @@ public static class Program
         if (args.Contains("--menu-time"))
         {
             MenuTimeBench.Run();
+            return;
+        }
+        if (args.Contains("--attacks"))
+        {
+            AttackRun.Run();
+            return;
+        }
+        if (args.Contains("--attack-target"))
+        {
+            AttackTarget.Run();
+            return;
+        }
+        if (args.Contains("--account-burst"))
+        {
+            AccountBurstBench.Run();
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

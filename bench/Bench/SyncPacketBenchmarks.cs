@@ -5,7 +5,7 @@ using Protocol;
 
 namespace Bench;
 
-/// <summary>Reading the sync packets the connection routes every poll; the read must not allocate.</summary>
+/// <summary>The shared codecs' checked reads of what the connection routes every poll (sync packets, custom messages); none may allocate.</summary>
 [MemoryDiagnoser]
 public class SyncPacketBenchmarks
 {
@@ -13,6 +13,7 @@ public class SyncPacketBenchmarks
     private byte[] onFoot = [];
     private byte[] driver = [];
     private byte[] custom = [];
+    private byte[] stat = [];
 
     [GlobalSetup]
     public void Setup()
@@ -35,6 +36,10 @@ public class SyncPacketBenchmarks
         CustomMessageFrame.WritePacketHeader(s, 1911);
         s.WriteInt32(0);
         custom = s.AsSpan().ToArray();
+
+        s = new BitStream();
+        CustomMessageFrame.WritePacket(s, new ServerStatUpdate(ServerStat.CL_EXP, 1200));
+        stat = s.AsSpan().ToArray();
     }
 
     [Benchmark]
@@ -61,5 +66,14 @@ public class SyncPacketBenchmarks
         reader.SetData(custom, custom.Length, false);
         CustomMessageFrame.TryReadPacketHeader(reader, out _, out var subId);
         return subId;
+    }
+
+    [Benchmark]
+    public uint ReadCustomMessage()
+    {
+        reader.SetData(stat, stat.Length, false);
+        CustomMessageFrame.TryReadPacketHeader(reader, out _, out _);
+        ServerStatUpdate.TryRead(reader, out var message);
+        return message.Value;
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using Client.CustomSettings;
 using Client.G_Bootstrap;
 using Engine;
 using Engine.UI;
@@ -45,6 +47,32 @@ public static class Program
             }
         }
 
+        if (!CheckOutputFolder("--screenshot", options.ScreenshotPath, out error) || !CheckOutputFolder("--audio-wav", options.AudioWavPath, out error))
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+
+        // The data folder is checked and held before anything writes to it: the log file opens with the host.
+        var dataFolder = options.DataFolder ?? DataFolder.DefaultPath;
+        if (!DataFolderCheck.TryPrepare(dataFolder, RewrittenFiles, out var problem))
+        {
+            Console.Error.WriteLine($"{problem}; give the game a folder it can write with --data DIR");
+            return 2;
+        }
+        using var folderLock = DataFolderLock.TryAcquire(Path.GetFullPath(dataFolder), out problem);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+
+        if (!options.Headless && !DisplayProbe.TryFind(out problem))
+        {
+            Console.Error.WriteLine($"cannot open the window: {problem}; run with --headless, or under a virtual display: xvfb-run -a ./run.sh ...");
+            return 2;
+        }
+
         IBackend backend;
         try
         {
@@ -57,11 +85,16 @@ public static class Program
             return 1;
         }
 
-        using var host = EngineHost.Create(backend, new HostOptions { DataFolder = options.DataFolder, AudioWavPath = options.AudioWavPath });
+        using var host = EngineHost.Create(backend, new HostOptions { DataFolder = dataFolder, AudioWavPath = options.AudioWavPath });
         host.QuitAfterSeconds = options.QuitAfterSeconds;
         if (options.ScreenshotPath != null)
             host.ScreenshotOnQuit(options.ScreenshotPath);
+        // Ctrl+C and a polite kill quit as --quit-after does: settings saved, the server told. A second one is not held.
+        using var interrupt = QuitOn(host, PosixSignal.SIGINT);
+        using var terminate = QuitOn(host, PosixSignal.SIGTERM);
         Log.Info($"[HOST] {Application.ProductName} {Application.Version} starting ({(options.Headless ? "headless" : "window")}), data folder {DataFolder.Path}");
+        // Paced from the first frame at the rate the settings will keep, headless as well.
+        Time.TargetFrameRate = SettingsHandler.StoredFrameRate();
 
         ContentHost? content = null;
         AccountService? accounts = null;
@@ -75,7 +108,13 @@ public static class Program
             if (options.ConfigUrl == null)
             {
                 games = StartGameServers();
-                content = StartContentHost(games, out accounts);
+                content = StartContentHost(games, out accounts, out problem);
+                if (content == null)
+                {
+                    Console.Error.WriteLine(problem);
+                    games.Dispose();
+                    return 2;
+                }
             }
             ServerEndpointConfig.BaseAddress = content?.BaseAddress.ToString() ?? options.ConfigUrl!;
             SignInSetup.Install();
@@ -100,8 +139,11 @@ public static class Program
         return games;
     }
 
-    /// <summary>The embedded content host, serving the shipped content, the game servers' list and the account service on a free loopback port.</summary>
-    private static ContentHost StartContentHost(LocalGameServers games, out AccountService accounts)
+    /// <summary>
+    /// The embedded content host, serving the shipped content, the game servers' list and the account service on a
+    /// free loopback port; null with the reason when its account service cannot use its files.
+    /// </summary>
+    private static ContentHost? StartContentHost(LocalGameServers games, out AccountService? accounts, out string problem)
     {
         var options = new ContentHostOptions
         {
@@ -110,12 +152,55 @@ public static class Program
             GameServers = games.Listed(),
             Log = Log.Info,
         };
-        accounts = options.AddAccounts();
+        try
+        {
+            accounts = options.AddAccounts();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Data.Common.DbException)
+        {
+            accounts = null;
+            problem = $"the embedded account service cannot use {Path.Combine(options.DataFolder, "accounts")}: {e.Message}";
+            return null;
+        }
         var validate = accounts.ValidateIdToken;
         foreach (var server in games.Servers)
             _ = new GameSessionFlow(server, new GameSessionFlowOptions { BundleKeySuffix = options.MainBundleKeySuffix, ValidateToken = validate });
         var content = new ContentHost(options);
         Task.Run(() => content.StartAsync(0)).GetAwaiter().GetResult();
+        problem = "";
         return content;
+    }
+
+    // Files and folders in the data folder that the game and its embedded server rewrite or append to.
+    private static readonly string[] RewrittenFiles =
+    [
+        Prefs.FileName, Log.FileName, GameLogFile.FileName, "Save.json", SignInStateFile.FileName, CrashReporter.FolderName, "Data",
+        "LocalServer", "LocalServer/accounts", "LocalServer/accounts/accounts.db", "LocalServer/accounts/accounts.db-wal",
+        "LocalServer/accounts/accounts.db-shm", "LocalServer/accounts/mail",
+    ];
+
+    /// <summary>An output file's folder must be there already: a typing slip should not grow folders.</summary>
+    private static bool CheckOutputFolder(string option, string? file, out string? error)
+    {
+        error = null;
+        if (file == null)
+            return true;
+        var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+        if (string.IsNullOrEmpty(folder) || Directory.Exists(folder))
+            return true;
+        error = $"{option} {file}: the folder {folder} does not exist";
+        return false;
+    }
+
+    private static PosixSignalRegistration QuitOn(EngineHost host, PosixSignal signal)
+    {
+        var asked = 0;
+        return PosixSignalRegistration.Create(signal, context =>
+        {
+            if (Interlocked.Exchange(ref asked, 1) != 0)
+                return;
+            context.Cancel = true;
+            host.RequestQuit(signal.ToString());
+        });
     }
 }

@@ -25,6 +25,27 @@ public sealed class NetLibOptions
     /// <summary>A client that has not finished the key exchange, password and auth answer within this time is dropped.</summary>
     public int HandshakeTimeoutMs { get; set; } = 10_000;
 
+    /// <summary>
+    /// Server side: connections past the transport's accept but not yet past the auth answer. They hold no player slot;
+    /// when this many are pending, the newest request is refused with 31.
+    /// </summary>
+    public int MaxPendingConnections { get; set; } = 256;
+
+    /// <summary>Server side: pending connections of one address; its further requests wait (a few seconds at most) for one to finish.</summary>
+    public int MaxPendingPerAddress { get; set; } = 4;
+
+    /// <summary>Server side: requests that may wait for their address's pending connections; beyond it they are refused with 31.</summary>
+    public int MaxWaitingRequests { get; set; } = 64;
+
+    /// <summary>Server side: key agreements started per second, whatever the addresses; beyond it requests are refused with 31.</summary>
+    public int MaxHandshakesPerSecond { get; set; } = 200;
+
+    /// <summary>
+    /// Largest message either side accepts, in bytes (the largest the game's protocol uses, with room to spare). A larger
+    /// one drops the connection. Before the handshake ends a peer may not send fragmented messages at all.
+    /// </summary>
+    public int MaxMessageBytes { get; set; } = 64 * 1024;
+
     /// <summary>Number of ordering channels (taken within 1..64); <c>Send</c> with a channel at or above it fails.</summary>
     public byte OrderingChannels { get; set; } = 32;
 
@@ -40,6 +61,9 @@ public sealed class NetLibOptions
     /// <summary>Client side: base64 public key the server must prove it holds (see <see cref="ServerIdentity"/>); null: any server.</summary>
     public string? TrustedServerKey { get; set; }
 
-    /// <summary>Receives the library's log lines (bad input, dropped datagrams, handshake failures). Default: standard error.</summary>
+    /// <summary>
+    /// Receives the library's log lines (bad input, dropped datagrams, handshake failures; floods are thinned to the
+    /// 1st, 2nd, 4th, 8th... of a kind), and the transport's own lines too. Default: standard error.
+    /// </summary>
     public Action<string> Log { get; set; } = line => Console.Error.WriteLine(line);
 }

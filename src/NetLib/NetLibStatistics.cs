@@ -9,6 +9,8 @@ public sealed class NetLibStatistics
     private long _authFailures;
     private long _unknownRpcs;
     private long _badRpcLengths;
+    private long _refusedFragments;
+    private long _oversizedMessages;
 
     /// <summary>Datagrams from an address that is not the connected server (client side).</summary>
     public long ForeignDatagrams => Interlocked.Read(ref _foreignDatagrams);
@@ -28,8 +30,15 @@ public sealed class NetLibStatistics
     /// <summary>RPCs whose bit length does not match their bytes.</summary>
     public long BadRpcLengths => Interlocked.Read(ref _badRpcLengths);
 
+    /// <summary>Fragments of large messages from peers that have not finished the handshake (dropped before reassembly).</summary>
+    public long RefusedFragments => Interlocked.Read(ref _refusedFragments);
+
+    /// <summary>Messages over <see cref="NetLibOptions.MaxMessageBytes"/>; each dropped its connection.</summary>
+    public long OversizedMessages => Interlocked.Read(ref _oversizedMessages);
+
     /// <summary>All of the above.</summary>
-    public long DroppedTotal => ForeignDatagrams + CorruptDatagrams + MalformedMessages + AuthFailures + UnknownRpcs + BadRpcLengths;
+    public long DroppedTotal => ForeignDatagrams + CorruptDatagrams + MalformedMessages + AuthFailures + UnknownRpcs + BadRpcLengths
+        + RefusedFragments + OversizedMessages;
 
     internal long AddForeignDatagram() => Interlocked.Increment(ref _foreignDatagrams);
     internal long AddCorruptDatagram() => Interlocked.Increment(ref _corruptDatagrams);
@@ -37,4 +46,6 @@ public sealed class NetLibStatistics
     internal long AddAuthFailure() => Interlocked.Increment(ref _authFailures);
     internal long AddUnknownRpc() => Interlocked.Increment(ref _unknownRpcs);
     internal long AddBadRpcLength() => Interlocked.Increment(ref _badRpcLengths);
+    internal long AddRefusedFragment() => Interlocked.Increment(ref _refusedFragments);
+    internal long AddOversizedMessage() => Interlocked.Increment(ref _oversizedMessages);
 }

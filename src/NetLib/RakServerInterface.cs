@@ -18,18 +18,31 @@ namespace NetLib;
 /// application inside <see cref="Receive"/>; the transport's own threads only move datagrams.</para>
 /// <para>Connection events arrive as packets carrying <see cref="Packet.PlayerId"/>:
 /// <c>[38][u16 player id]</c> when a client finished the handshake (password and auth answer checked),
-/// <c>[32]</c> when it disconnected, <c>[33]</c> when it timed out. Refusals are answered by the library: 36 for a
-/// banned address, 31 when full, 37 for a wrong password, 35 for a failed key agreement, 29 for a wrong auth answer
-/// or an unfinished handshake.</para>
+/// <c>[32]</c> when it disconnected, <c>[33]</c> when it timed out or sent a message over the size limit. Refusals are
+/// answered by the library: 36 for a banned address, 31 when full (or too many connections are pending), 37 for a
+/// wrong password, 35 for a failed key agreement, 29 for a wrong auth answer or an unfinished handshake.</para>
+/// <para>A connection takes a player slot only when its auth answer checks out; until then it is pending, in a
+/// bounded table with a small share per address, so strangers that never finish cannot keep players out.</para>
 /// </remarks>
 public sealed class RakServerInterface : IDisposable
 {
     private const int AuthKeyLength = 16;
+    // The handshake needs two messages (password hello, auth answer), each well under this size.
+    private const int MaxEarlyMessages = 8;
+    private const int MaxEarlyMessageLength = 512;
+    // The server's half of the key agreement is reused for a while: making a key pair per request would let a flood
+    // of requests buy an expensive operation each. Every connection still gets its own keys (the client's half is fresh).
+    private const int ServerKeyLifetimeMs = 10_000;
     private readonly EndpointCore _core;
     private readonly ServerListener _listener;
     private readonly Action<OutgoingMessage> _sendOne;
     private readonly HashSet<IPAddress> _banned = [];
     private ServerSession?[] _sessions = [];
+    private readonly PendingTable _pending;
+    private KeyAgreement? _serverKeys;
+    private long _serverKeysSince;
+    private long _refusedBanned, _refusedFull, _refusedPending, _refusedWaiting, _refusedRation, _refusedKeys,
+        _refusedPassword, _refusedAnswer, _stalled, _chatty, _oversized;
     private NetManager? _manager;
     private ECDsa? _identity;
     private byte[] _password = [];
@@ -38,6 +51,7 @@ public sealed class RakServerInterface : IDisposable
     public RakServerInterface(NetLibOptions? options = null)
     {
         _core = new EndpointCore(options ?? new NetLibOptions(), "NetLib server");
+        _pending = new PendingTable(_core.Options);
         _listener = new ServerListener(this);
         _sendOne = SendOne;
     }
@@ -51,6 +65,9 @@ public sealed class RakServerInterface : IDisposable
 
     /// <summary>Players past the handshake.</summary>
     public int ConnectedPlayers => _sessions.Count(s => s?.State == ServerSession.Stage.Connected);
+
+    /// <summary>Connections accepted by the transport that have not finished the handshake (they hold no slot).</summary>
+    public int PendingConnections => _pending.Count;
 
     public NetLibStatistics Statistics => _core.Statistics;
 
@@ -73,6 +90,7 @@ public sealed class RakServerInterface : IDisposable
             _core.Log.Info("start refused: the server identity key is unusable");
             return false;
         }
+        _core.Layer.RequireTrustForFragments(EndpointCore.MaxFragments(_core.Options.MaxMessageBytes));
         NetManager manager = _core.CreateManager(_listener, _core.Options.UpdateTimeMs);
         if (!manager.Start(_core.Options.ServerBindAddress, IPAddress.IPv6None, port))
         {
@@ -96,13 +114,21 @@ public sealed class RakServerInterface : IDisposable
             return;
         }
         Flush();
+        _pending.RefuseWaiting();
         _manager.Stop(notifyPlayers);
         _manager = null;
         foreach (ServerSession? session in _sessions)
         {
             session?.Dispose();
         }
+        foreach (ServerSession session in _pending.Sessions)
+        {
+            session.Dispose();
+        }
+        _pending.Clear();
         _sessions = [];
+        _serverKeys?.Dispose();
+        _serverKeys = null;
         _core.Outgoing.Clear();
         _core.ClearInbox();
     }
@@ -120,6 +146,8 @@ public sealed class RakServerInterface : IDisposable
             _manager.PollEvents();
             _core.ReportTransportDrops();
             DropStalledHandshakes();
+            AdmitWaiting();
+            DropOverLimit();
         }
         Packet? packet = _core.NextForApplication();
         Flush();
@@ -192,6 +220,8 @@ public sealed class RakServerInterface : IDisposable
     public void Dispose()
     {
         Stop(notifyPlayers: true);
+        _serverKeys?.Dispose();
+        _serverKeys = null;
         _identity?.Dispose();
         _identity = null;
     }
@@ -205,6 +235,10 @@ public sealed class RakServerInterface : IDisposable
             {
                 _core.SendBatch(session.Link);
             }
+        }
+        foreach (ServerSession session in _pending.Sessions)
+        {
+            _core.SendBatch(session.Link);
         }
     }
 
@@ -235,21 +269,76 @@ public sealed class RakServerInterface : IDisposable
             return;
         }
         _lastHandshakeSweep = now;
-        foreach (ServerSession? session in _sessions)
+        IReadOnlyList<ServerSession> pending = _pending.Sessions;
+        for (int i = pending.Count - 1; i >= 0; i--)
         {
-            if (session is { State: ServerSession.Stage.AwaitingHello or ServerSession.Stage.AwaitingAuthAnswer } &&
-                Stopwatch.GetElapsedTime(session.StartedAt, now).TotalMilliseconds > _core.Options.HandshakeTimeoutMs)
+            ServerSession session = pending[i];
+            if (Stopwatch.GetElapsedTime(session.StartedAt, now).TotalMilliseconds > _core.Options.HandshakeTimeoutMs)
             {
-                _core.Log.Info($"player {session.PlayerId} at {session.Peer} did not finish the handshake in time");
+                if (NetLog.Count(ref _stalled, out long n))
+                {
+                    _core.Log.Info($"connection from {session.EndPoint} did not finish the handshake in time ({n} so far)");
+                }
                 Close(session, MessageIds.ID_CONNECTION_ATTEMPT_FAILED);
+            }
+        }
+        while (_pending.TryTakeExpired(now, _core.Options.HandshakeTimeoutMs / 2, out WaitingRequest expired))
+        {
+            Refuse(expired.Request, MessageIds.ID_NO_FREE_INCOMING_CONNECTIONS, ref _refusedWaiting, "waited too long for its address's other connections");
+        }
+    }
+
+    /// <summary>Requests that waited for their address's share, as soon as it has room.</summary>
+    private void AdmitWaiting()
+    {
+        while (_pending.HasWaiting && _pending.TryTakeReady(out WaitingRequest ready))
+        {
+            if (_banned.Contains(ready.Request.RemoteEndPoint.Address))
+            {
+                Refuse(ready.Request, MessageIds.ID_CONNECTION_BANNED, ref _refusedBanned, "banned address");
+                continue;
+            }
+            Admit(ready.Request, ready.ClientKey);
+        }
+    }
+
+    /// <summary>Players whose transport announced a message over the limit (seen by the datagram layer).</summary>
+    private void DropOverLimit()
+    {
+        while (_core.Layer.TryTakeOverLimit(out IPEndPoint endPoint))
+        {
+            foreach (ServerSession? session in _sessions)
+            {
+                if (session is { State: ServerSession.Stage.Connected } && session.EndPoint.Equals(endPoint))
+                {
+                    DropOversized(session, "a message in too many fragments");
+                    break;
+                }
             }
         }
     }
 
+    private void DropOversized(ServerSession session, string what)
+    {
+        _core.Statistics.AddOversizedMessage();
+        if (NetLog.Count(ref _oversized, out long n))
+        {
+            _core.Log.Info($"player {session.PlayerId} at {session.EndPoint} dropped: {what} is over the limit of {_core.Options.MaxMessageBytes} bytes ({n} so far)");
+        }
+        ushort player = session.PlayerId;
+        Close(session, null);
+        _core.Deliver(MessageIds.ID_CONNECTION_LOST, player);
+    }
+
+    /// <summary>Ends a connection, pending or joined; the application hears nothing of it here.</summary>
     private void Close(ServerSession session, byte? reason)
     {
+        if (!_pending.Remove(session) && session.PlayerId < _sessions.Length && _sessions[session.PlayerId] == session)
+        {
+            _sessions[session.PlayerId] = null;
+        }
         session.State = ServerSession.Stage.Closed;
-        _sessions[session.PlayerId] = null;
+        _core.Layer.ForbidFragments(session.EndPoint);
         if (reason is { } code)
         {
             _manager?.DisconnectPeer(session.Peer, [code]);
@@ -259,6 +348,15 @@ public sealed class RakServerInterface : IDisposable
             _manager?.DisconnectPeer(session.Peer);
         }
         session.Dispose();
+    }
+
+    private void Refuse(ConnectionRequest request, byte code, ref long counter, string why)
+    {
+        if (NetLog.Count(ref counter, out long n))
+        {
+            _core.Log.Info($"connection from {request.RemoteEndPoint} refused: {why} ({n} so far)");
+        }
+        request.Reject([code]);
     }
 
     // ---- transport events (inside PollEvents) ----
@@ -273,8 +371,7 @@ public sealed class RakServerInterface : IDisposable
         }
         if (_banned.Contains(from.Address))
         {
-            _core.Log.Info($"connection from banned address {from} refused");
-            request.Reject([MessageIds.ID_CONNECTION_BANNED]);
+            Refuse(request, MessageIds.ID_CONNECTION_BANNED, ref _refusedBanned, "banned address");
             return;
         }
         ReadOnlySpan<byte> data = request.Data.GetRemainingBytesSpan();
@@ -284,30 +381,64 @@ public sealed class RakServerInterface : IDisposable
             request.RejectForce();
             return;
         }
-        int slot = Array.IndexOf(_sessions, null);
-        if (slot < 0)
+        // Everything up to the key agreement is cheap: a flood is turned away before it costs anything.
+        if (Array.IndexOf(_sessions, null) < 0)
         {
-            _core.Log.Info($"connection from {from} refused: all {_sessions.Length} player slots are taken");
-            request.Reject([MessageIds.ID_NO_FREE_INCOMING_CONNECTIONS]);
+            Refuse(request, MessageIds.ID_NO_FREE_INCOMING_CONNECTIONS, ref _refusedFull, $"all {_sessions.Length} player slots are taken");
             return;
         }
-        using var keys = new KeyAgreement();
-        ReadOnlySpan<byte> clientKey = data[5..];
+        if (_pending.IsFull)
+        {
+            Refuse(request, MessageIds.ID_NO_FREE_INCOMING_CONNECTIONS, ref _refusedPending, "too many connections are in their handshake");
+            return;
+        }
+        byte[] clientKey = data[5..].ToArray();
+        if (_pending.IsAddressAtShare(from.Address))
+        {
+            if (!_pending.TryWait(request, clientKey, Stopwatch.GetTimestamp()))
+            {
+                Refuse(request, MessageIds.ID_NO_FREE_INCOMING_CONNECTIONS, ref _refusedWaiting, "its address has too many connections in their handshake");
+            }
+            return;
+        }
+        Admit(request, clientKey);
+    }
+
+    private void Admit(ConnectionRequest request, byte[] clientKey)
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (!_pending.TryTakeHandshake(now))
+        {
+            Refuse(request, MessageIds.ID_NO_FREE_INCOMING_CONNECTIONS, ref _refusedRation, "too many handshakes this second");
+            return;
+        }
+        KeyAgreement keys = ServerKeys(now);
         if (!keys.TryDerive(clientKey, clientKey, keys.PublicKey, out byte[] clientToServer, out byte[] serverToClient))
         {
-            _core.Log.Info($"connection from {from} refused: key agreement failed");
-            request.Reject([MessageIds.ID_FAILED_INITIALIZE_ENCRIPTION]);
+            Refuse(request, MessageIds.ID_FAILED_INITIALIZE_ENCRIPTION, ref _refusedKeys, "key agreement failed");
             return;
         }
+        IPEndPoint from = request.RemoteEndPoint;
         NetPeer peer = request.Accept();
         var secure = new SecureChannel(serverToClient, clientToServer, isClient: false, _core.Channels);
-        var session = new ServerSession((ushort)slot, new Link(peer, secure), Stopwatch.GetTimestamp());
+        var session = new ServerSession(new Link(peer, secure), new IPEndPoint(from.Address, from.Port), now);
         peer.Tag = session;
-        _sessions[slot] = session;
+        _pending.Add(session);
         byte[] keyMessage = _identity is null
             ? [Wire.KindKeyExchange, .. keys.PublicKey]
             : [Wire.KindKeyExchange, .. keys.PublicKey, .. ServerIdentity.Sign(_identity, clientKey, keys.PublicKey)];
         peer.Send(keyMessage, 0, DeliveryMethod.ReliableOrdered);
+    }
+
+    private KeyAgreement ServerKeys(long now)
+    {
+        if (_serverKeys is null || Stopwatch.GetElapsedTime(_serverKeysSince, now).TotalMilliseconds > ServerKeyLifetimeMs)
+        {
+            _serverKeys?.Dispose();
+            _serverKeys = new KeyAgreement();
+            _serverKeysSince = now;
+        }
+        return _serverKeys;
     }
 
     private void OnReceive(NetPeer peer, ReadOnlySpan<byte> message, byte channel, DeliveryMethod method)
@@ -315,6 +446,23 @@ public sealed class RakServerInterface : IDisposable
         if (peer.Tag is not ServerSession { State: not ServerSession.Stage.Closed } session)
         {
             _core.Log.Dropped(_core.Statistics.AddMalformedMessage(), "message from a closed connection", peer);
+            return;
+        }
+        if (session.IsPending)
+        {
+            if (++session.EarlyMessages > MaxEarlyMessages || message.Length > MaxEarlyMessageLength)
+            {
+                if (NetLog.Count(ref _chatty, out long n))
+                {
+                    _core.Log.Info($"connection from {session.EndPoint} refused: it sent more than its handshake needs ({n} so far)");
+                }
+                Close(session, MessageIds.ID_CONNECTION_ATTEMPT_FAILED);
+                return;
+            }
+        }
+        else if (message.Length > EndpointCore.MaxSealedLength(_core.Options.MaxMessageBytes))
+        {
+            DropOversized(session, $"a message of {message.Length} bytes");
             return;
         }
         if (!_core.TryOpen(session.Link, message, method, channel, peer, out ReadOnlySpan<byte> records))
@@ -353,7 +501,10 @@ public sealed class RakServerInterface : IDisposable
     {
         if (body.IsEmpty || body[0] != body.Length - 1 || !CryptographicOperations.FixedTimeEquals(body[1..], _password))
         {
-            _core.Log.Info($"connection from {session.Peer} refused: invalid password");
+            if (NetLog.Count(ref _refusedPassword, out long n))
+            {
+                _core.Log.Info($"connection from {session.EndPoint} refused: invalid password ({n} so far)");
+            }
             Close(session, MessageIds.ID_INVALID_PASSWORD);
             return;
         }
@@ -380,10 +531,27 @@ public sealed class RakServerInterface : IDisposable
         if (body.Length != 2 + AuthKey.AnswerLength || body[1] != AuthKey.AnswerLength ||
             !CryptographicOperations.FixedTimeEquals(body[2..], session.ExpectedAnswer))
         {
-            _core.Log.Info($"connection from {session.Peer} refused: wrong auth-key answer");
+            if (NetLog.Count(ref _refusedAnswer, out long n))
+            {
+                _core.Log.Info($"connection from {session.EndPoint} refused: wrong auth-key answer ({n} so far)");
+            }
             Close(session, MessageIds.ID_CONNECTION_ATTEMPT_FAILED);
             return;
         }
+        int slot = Array.IndexOf(_sessions, null);
+        if (slot < 0)
+        {
+            if (NetLog.Count(ref _refusedFull, out long n))
+            {
+                _core.Log.Info($"connection from {session.EndPoint} refused: all {_sessions.Length} player slots are taken ({n} so far)");
+            }
+            Close(session, MessageIds.ID_NO_FREE_INCOMING_CONNECTIONS);
+            return;
+        }
+        _pending.Remove(session);
+        session.PlayerId = (ushort)slot;
+        _sessions[slot] = session;
+        _core.Layer.AllowFragments(session.EndPoint);
         session.JoinChallenge = (uint)RandomNumberGenerator.GetInt32(int.MinValue, int.MaxValue);
         session.State = ServerSession.Stage.Connected;
         Span<byte> accept = stackalloc byte[13];
@@ -414,11 +582,12 @@ public sealed class RakServerInterface : IDisposable
             return;
         }
         bool wasConnected = session.State == ServerSession.Stage.Connected;
-        session.State = ServerSession.Stage.Closed;
-        if (session.PlayerId < _sessions.Length && _sessions[session.PlayerId] == session)
+        if (!_pending.Remove(session) && session.PlayerId < _sessions.Length && _sessions[session.PlayerId] == session)
         {
             _sessions[session.PlayerId] = null;
         }
+        session.State = ServerSession.Stage.Closed;
+        _core.Layer.ForbidFragments(session.EndPoint);
         session.Dispose();
         if (wasConnected)
         {

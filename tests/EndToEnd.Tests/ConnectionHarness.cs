@@ -14,15 +14,12 @@ namespace EndToEnd.Tests;
 /// </summary>
 public sealed class ConnectionHarness : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "cityrp-e2e-" + Guid.NewGuid().ToString("N"));
+    private readonly HostFixture fixture = new(prefix: "cityrp-e2e-");
     private readonly List<string> serverLog = [];
 
     public ConnectionHarness(ushort maxPlayers = 8, Protocol.ClientConfiguration? serverConfiguration = null, NetLibOptions? clientOptions = null,
         string? messageLogPath = null)
     {
-        Log.EchoToConsole = false;
-        Clock = new ManualClock();
-        Host = EngineHost.CreateHeadless(new HostOptions { Clock = Clock, DataFolder = folder, LogToFile = false });
         SceneManager.Register("Menu", _ => { });
         global::Client.G_Bootstrap.NetworkFeedback.Install();
         Network.ClientOptions = clientOptions ?? new NetLibOptions { Log = _ => { } };
@@ -41,9 +38,9 @@ public sealed class ConnectionHarness : IDisposable
         Client.ConnectTimeout = 600f;
     }
 
-    public EngineHost Host { get; }
+    public EngineHost Host => fixture.Host;
 
-    public ManualClock Clock { get; }
+    public ManualClock Clock => fixture.Clock;
 
     public LocalGameServer Server { get; }
 
@@ -64,15 +61,8 @@ public sealed class ConnectionHarness : IDisposable
     /// <summary>Runs frames until the condition holds; fails the test after a generous real-time limit.</summary>
     public void RunUntil(Func<bool> condition, string what, double realSeconds = 30)
     {
-        var end = DateTime.UtcNow.AddSeconds(realSeconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > end)
-                Assert.Fail($"timed out waiting for: {what} (state {Client.State})");
-            Host.RunFrame();
-            BetweenFrames?.Invoke();
-            Thread.Sleep(2);
-        }
+        if (!fixture.RunUntilReal(condition, realSeconds, BetweenFrames))
+            Assert.Fail($"timed out waiting for: {what} (state {Client.State})");
     }
 
     public void ConnectAndJoin()
@@ -92,8 +82,7 @@ public sealed class ConnectionHarness : IDisposable
     public void Dispose()
     {
         Server.Dispose();
-        Host.Dispose();
-        TestFolders.DeleteQuietly(folder);
+        fixture.Dispose();
     }
 }
 

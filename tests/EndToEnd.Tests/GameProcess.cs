@@ -10,7 +10,14 @@ internal static class GameProcess
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "CityRp.dll");
 
-    public static Result Run(IEnumerable<string> args, bool underXvfb, TimeSpan timeout)
+    public static Result Run(IEnumerable<string> args, bool underXvfb, TimeSpan timeout, IEnumerable<string>? unsetEnvironment = null)
+    {
+        using var game = Start(args, underXvfb, unsetEnvironment);
+        return game.WaitForExit(timeout);
+    }
+
+    /// <summary>Starts the game and returns at once; its output gathers while it runs.</summary>
+    public static Running Start(IEnumerable<string> args, bool underXvfb = false, IEnumerable<string>? unsetEnvironment = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (underXvfb)
@@ -28,32 +35,81 @@ internal static class GameProcess
         psi.ArgumentList.Add(GameDll);
         foreach (var a in args)
             psi.ArgumentList.Add(a);
+        foreach (var name in unsetEnvironment ?? [])
+            psi.Environment.Remove(name);
+        return new Running(psi);
+    }
 
-        var output = new StringBuilder();
-        using var process = new Process { StartInfo = psi };
-        process.OutputDataReceived += (_, e) =>
+    /// <summary>A game process started by a test.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Process _process;
+        private readonly StringBuilder _output = new();
+
+        internal Running(ProcessStartInfo psi)
         {
-            if (e.Data != null)
-                lock (output)
-                    output.AppendLine(e.Data);
-        };
-        process.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data != null)
-                lock (output)
-                    output.AppendLine(e.Data);
-        };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not exit within {timeout}: {output}");
+            _process = new Process { StartInfo = psi };
+            _process.OutputDataReceived += (_, e) => Append(e.Data);
+            _process.ErrorDataReceived += (_, e) => Append(e.Data);
+            _process.Start();
+            _process.BeginOutputReadLine();
+            _process.BeginErrorReadLine();
         }
-        process.WaitForExit();
-        lock (output)
-            return new Result(process.ExitCode, output.ToString());
+
+        public string Output
+        {
+            get
+            {
+                lock (_output)
+                    return _output.ToString();
+            }
+        }
+
+        /// <summary>Waits until the output holds the text; false when the time ran out or the game ended first.</summary>
+        public bool WaitForOutput(string text, TimeSpan timeout)
+        {
+            var end = DateTime.UtcNow + timeout;
+            while (DateTime.UtcNow < end)
+            {
+                if (Output.Contains(text, StringComparison.Ordinal))
+                    return true;
+                if (_process.HasExited)
+                    return Output.Contains(text, StringComparison.Ordinal);
+                Thread.Sleep(50);
+            }
+            return false;
+        }
+
+        /// <summary>Sends SIGTERM, as a service manager or a plain kill does.</summary>
+        public void Terminate() => Assert.Equal(0, Kill(_process.Id, 15));
+
+        public Result WaitForExit(TimeSpan timeout)
+        {
+            if (!_process.WaitForExit(timeout))
+            {
+                _process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"the game did not exit within {timeout}: {Output}");
+            }
+            _process.WaitForExit();
+            return new Result(_process.ExitCode, Output);
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited)
+                _process.Kill(entireProcessTree: true);
+            _process.Dispose();
+        }
+
+        private void Append(string? line)
+        {
+            if (line != null)
+                lock (_output)
+                    _output.AppendLine(line);
+        }
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+        private static extern int Kill(int pid, int signal);
     }
 
     /// <summary>Width and height from a PNG's header, or null if the file is not a PNG.</summary>

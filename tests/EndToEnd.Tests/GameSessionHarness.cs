@@ -12,13 +12,13 @@ namespace EndToEnd.Tests;
 public sealed class GameSessionHarness : IDisposable
 {
     public const string KeySuffix = "Zq9-suffix-from-the-server";
-    private readonly string accountsFolder = Directory.CreateTempSubdirectory("cityrp-e2e-accounts-").FullName;
+    private readonly TempFolder accountsFolder = new("cityrp-e2e-accounts-");
     private readonly ConcurrentQueue<ReceivedCustomMessage> received = new();
 
     public GameSessionHarness()
     {
         Connection = new ConnectionHarness();
-        Accounts = new AccountService(new AccountServiceOptions { DataFolder = accountsFolder, PasswordIterations = 1_000 });
+        Accounts = new AccountService(new AccountServiceOptions { DataFolder = accountsFolder.Path, PasswordIterations = 1_000 });
         Flow = new GameSessionFlow(Connection.Server, new GameSessionFlowOptions
         {
             ServerType = 3,
@@ -51,12 +51,6 @@ public sealed class GameSessionHarness : IDisposable
         Connection.Dispose();
         Accounts.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(accountsFolder, true);
-        }
-        catch (IOException)
-        {
-        }
+        accountsFolder.Dispose();
     }
 }

@@ -5,7 +5,8 @@ public sealed class ScriptedRunTests
     [Fact]
     public void A_script_drives_the_windows_in_both_languages_and_takes_screenshots_at_the_window_size()
     {
-        var data = Directory.CreateTempSubdirectory("e2e-").FullName;
+        using var folder = new TempFolder("e2e-");
+        var data = folder.Path;
         var shot = (string name) => Path.Combine(data, name + ".png");
         var script = Path.Combine(data, "windows.txt");
         File.WriteAllLines(script,
@@ -32,12 +33,14 @@ public sealed class ScriptedRunTests
     [Fact]
     public void A_step_that_times_out_ends_the_run_naming_the_step()
     {
-        var data = Directory.CreateTempSubdirectory("e2e-").FullName;
+        using var folder = new TempFolder("e2e-");
+        var data = folder.Path;
         var script = Path.Combine(data, "missing.txt");
         File.WriteAllLines(script, ["# nothing is called this", "wait Demo/Buttons/Nowhere 1", "click Demo/Buttons/Ru"]);
         var result = GameProcess.Run(["--headless", "--scene", "InterfaceDemo", "--data", data, "--auto", script], underXvfb: false, TimeSpan.FromSeconds(60));
         Assert.Equal(3, result.ExitCode);
-        Assert.Contains("[AUTO] step timed out after 1 s: line 2: wait Demo/Buttons/Nowhere", result.Output);
+        // Once: the log's own line on standard output, not a copy on standard error as well.
+        Assert.Single(result.Output.Split('\n'), l => l.Contains("[AUTO] step timed out after 1 s: line 2: wait Demo/Buttons/Nowhere"));
     }
 
     [Theory]

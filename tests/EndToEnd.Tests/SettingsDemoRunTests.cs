@@ -7,7 +7,8 @@ public sealed class SettingsDemoRunTests
     [Fact]
     public void A_headless_script_changes_settings_sends_a_bug_report_and_finishes_a_benchmark()
     {
-        var data = Directory.CreateTempSubdirectory("e2e-settings-").FullName;
+        using var folder = new TempFolder("e2e-settings-");
+        var data = folder.Path;
         var script = Path.Combine(data, "settings.txt");
         const string row = "SettingsView/Window/Pages/Graphics/Scroll/Content/Smoothing/Buttons/Value3";
         File.WriteAllLines(script,

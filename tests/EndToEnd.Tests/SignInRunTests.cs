@@ -5,7 +5,8 @@ public sealed class SignInRunTests
     [Fact]
     public void A_guest_signs_in_through_the_window_once_and_the_next_run_skips_it()
     {
-        var folder = Directory.CreateTempSubdirectory("e2e-signin-").FullName;
+        using var temp = new TempFolder("e2e-signin-");
+        var folder = temp.Path;
         var data = Path.Combine(folder, "data");
         var script = Path.Combine(folder, "guest.auto");
         File.WriteAllLines(script,
@@ -16,31 +17,24 @@ public sealed class SignInRunTests
             "wait RegistrationWindow/Logo 60",
             "sleep 8",
         ]);
-        try
-        {
-            var first = GameProcess.Run(["--headless", "--data", data, "--auto", script], underXvfb: false, TimeSpan.FromSeconds(180));
-            Assert.True(first.ExitCode == 0, first.Output);
-            Assert.Contains("POST /accounts/anonymous -> 200", first.Output);
-            Assert.Contains("POST /accounts/id-token -> 200", first.Output);
-            Assert.Contains("showing the sign-in window", first.Output);
-            Assert.Contains("loading Menu", first.Output);
-            Assert.Contains("[GAME SERVER] player 0 joined as", first.Output);
-            var remembered = File.ReadAllText(Path.Combine(data, "auth.json"));
-            Assert.Contains("\"isAnonymous\":true", remembered);
-            Assert.Contains("\"PRIVACY_POLICY_ACCEPT\":1", File.ReadAllText(Path.Combine(data, "prefs.json")).Replace(" ", ""));
+        var first = GameProcess.Run(["--headless", "--data", data, "--auto", script], underXvfb: false, TimeSpan.FromSeconds(180));
+        Assert.True(first.ExitCode == 0, first.Output);
+        Assert.Contains("POST /accounts/anonymous -> 200", first.Output);
+        Assert.Contains("POST /accounts/id-token -> 200", first.Output);
+        Assert.Contains("showing the sign-in window", first.Output);
+        Assert.Contains("loading Menu", first.Output);
+        Assert.Contains("[GAME SERVER] player 0 joined as", first.Output);
+        var remembered = File.ReadAllText(Path.Combine(data, "auth.json"));
+        Assert.Contains("\"isAnonymous\":true", remembered);
+        Assert.Contains("\"PRIVACY_POLICY_ACCEPT\":1", File.ReadAllText(Path.Combine(data, "prefs.json")).Replace(" ", ""));
 
-            var second = GameProcess.Run(["--headless", "--data", data, "--quit-after", "15"], underXvfb: false, TimeSpan.FromSeconds(180));
-            Assert.True(second.ExitCode == 0, second.Output);
-            Assert.Contains("loading Menu", second.Output);
-            Assert.DoesNotContain("/accounts/anonymous", second.Output);
-            Assert.Contains("signed in already as", second.Output);
-            Assert.DoesNotContain("showing the sign-in window", second.Output);
-            Assert.Contains("[GAME SERVER] player 0 joined as", second.Output);
-            Assert.Contains("POST /accounts/id-token -> 200", second.Output);
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        var second = GameProcess.Run(["--headless", "--data", data, "--quit-after", "15"], underXvfb: false, TimeSpan.FromSeconds(180));
+        Assert.True(second.ExitCode == 0, second.Output);
+        Assert.Contains("loading Menu", second.Output);
+        Assert.DoesNotContain("/accounts/anonymous", second.Output);
+        Assert.Contains("signed in already as", second.Output);
+        Assert.DoesNotContain("showing the sign-in window", second.Output);
+        Assert.Contains("[GAME SERVER] player 0 joined as", second.Output);
+        Assert.Contains("POST /accounts/id-token -> 200", second.Output);
     }
 }

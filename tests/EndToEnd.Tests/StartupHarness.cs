@@ -9,26 +9,20 @@ namespace EndToEnd.Tests;
 
 /// <summary>
 /// A headless client (manual clock, short real sleeps between frames) and the local content host on free loopback
-/// ports, with the start-up's process-wide state reset as in a fresh process.
+/// ports, each on a host of its own, so the start-up's state is as in a fresh process.
 /// </summary>
 public sealed class StartupHarness : IDisposable
 {
     private readonly List<string> _hostLog = [];
     private readonly List<string> _clientLog = [];
-    private readonly bool _ownsFolder;
+    private readonly HostFixture _fixture;
     private readonly AccountService? _accounts;
 
     public StartupHarness(string? dataFolder = null, Func<string, Task<int>>? ping = null, IReadOnlyList<ListedGameServer>? gameServers = null, bool withAccounts = false)
     {
-        _ownsFolder = dataFolder == null;
-        DataFolderPath = dataFolder ?? Path.Combine(Path.GetTempPath(), "cityrp-startup-" + Guid.NewGuid().ToString("N"));
-        Log.EchoToConsole = false;
-        Clock = new ManualClock();
-        Host = EngineHost.CreateHeadless(new HostOptions { Clock = Clock, DataFolder = DataFolderPath, LogToFile = false });
+        _fixture = new HostFixture(prefix: "cityrp-startup-", dataFolder: dataFolder);
         Log.MessageReceived += OnLog;
-        BootstrapStart.ConfigsLoaded = false;
         BootstrapStart.Ping = ping ?? (_ => Task.FromResult(1));
-        InternetConnectionChecker.BaseAddress = null;
         var options = new ContentHostOptions
         {
             ContentFolder = ContentFolder.Path,
@@ -47,16 +41,16 @@ public sealed class StartupHarness : IDisposable
         ServerEndpointConfig.BaseAddress = Content.BaseAddress.ToString();
     }
 
-    public string DataFolderPath { get; }
+    public string DataFolderPath => _fixture.DataPath;
 
     /// <summary>The account service on the host, when the harness was made with one.</summary>
     public AccountService? Accounts => _accounts;
 
     public string DataDirectory => Path.Combine(DataFolderPath, LocalDataDirectory.FolderName);
 
-    public EngineHost Host { get; }
+    public EngineHost Host => _fixture.Host;
 
-    public ManualClock Clock { get; }
+    public ManualClock Clock => _fixture.Clock;
 
     public ContentHost Content { get; }
 
@@ -88,14 +82,8 @@ public sealed class StartupHarness : IDisposable
 
     public void RunUntil(Func<bool> condition, string what, double realSeconds = 60)
     {
-        var end = DateTime.UtcNow.AddSeconds(realSeconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > end)
-                Assert.Fail($"timed out waiting for: {what}\n{string.Join("\n", ClientLog.TakeLast(30))}");
-            Host.RunFrame();
-            Thread.Sleep(2);
-        }
+        if (!_fixture.RunUntilReal(condition, realSeconds))
+            Assert.Fail($"timed out waiting for: {what}\n{string.Join("\n", ClientLog.TakeLast(30))}");
     }
 
     /// <summary>Every queued error window's message, closing each in turn.</summary>
@@ -115,13 +103,9 @@ public sealed class StartupHarness : IDisposable
     public void Dispose()
     {
         Log.MessageReceived -= OnLog;
-        Host.Dispose();
         Task.Run(Content.StopAsync).GetAwaiter().GetResult();
         _accounts?.Dispose();
-        BootstrapStart.Ping = ServerPingService.PingAsync;
-        if (!_ownsFolder)
-            return;
-        TestFolders.DeleteQuietly(DataFolderPath);
+        _fixture.Dispose();
     }
 
     private void OnLog(string message, string stack, LogType type)

@@ -23,33 +23,27 @@ public sealed class StartupTests
     [Fact]
     public void From_an_empty_data_folder_the_road_reaches_the_menu_and_a_second_run_downloads_nothing()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "cityrp-startup-road-" + Guid.NewGuid().ToString("N"));
-        try
+        using var temp = new TempFolder("cityrp-startup-road-");
+        var folder = temp.Path;
+        using (var first = new StartupHarness(folder))
         {
-            using (var first = new StartupHarness(folder))
-            {
-                RunToMenu(first);
-                var log = first.ClientLog;
-                foreach (var stage in new[] { "stage Internet", "stage Firebase", "stage LoadConfig", "stage CheckHash" })
-                    Assert.Contains(log, l => l.Contains("[BOOTSTRAP] " + stage, StringComparison.Ordinal));
-                Assert.Contains(log, l => l.Contains("region US chosen", StringComparison.Ordinal));
-                foreach (var file in first.Content.Pack.Files)
-                    Assert.Equal(file.Md5, Md5(Path.Combine(first.DataDirectory, file.Name)));
-                // Priority files come first, before the menu's main download.
-                var fetched = first.FetchedFiles;
-                var priority = first.Content.Pack.Files.Where(f => f.Priority).Select(f => f.Name).ToHashSet();
-                Assert.Equal(first.Content.Pack.Files.Count, fetched.Count);
-                Assert.All(fetched.Take(priority.Count), name => Assert.Contains(name, priority));
-            }
-            using var second = new StartupHarness(folder);
-            RunToMenu(second);
-            Assert.Empty(second.FetchedFiles);
-            Assert.Contains(second.ClientLog, l => l.Contains("file check: 4 good, 0 to download", StringComparison.Ordinal));
+            RunToMenu(first);
+            var log = first.ClientLog;
+            foreach (var stage in new[] { "stage Internet", "stage Firebase", "stage LoadConfig", "stage CheckHash" })
+                Assert.Contains(log, l => l.Contains("[BOOTSTRAP] " + stage, StringComparison.Ordinal));
+            Assert.Contains(log, l => l.Contains("region US chosen", StringComparison.Ordinal));
+            foreach (var file in first.Content.Pack.Files)
+                Assert.Equal(file.Md5, Md5(Path.Combine(first.DataDirectory, file.Name)));
+            // Priority files come first, before the menu's main download.
+            var fetched = first.FetchedFiles;
+            var priority = first.Content.Pack.Files.Where(f => f.Priority).Select(f => f.Name).ToHashSet();
+            Assert.Equal(first.Content.Pack.Files.Count, fetched.Count);
+            Assert.All(fetched.Take(priority.Count), name => Assert.Contains(name, priority));
         }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        using var second = new StartupHarness(folder);
+        RunToMenu(second);
+        Assert.Empty(second.FetchedFiles);
+        Assert.Contains(second.ClientLog, l => l.Contains("file check: 4 good, 0 to download", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -182,13 +176,16 @@ public sealed class StartupTests
         using var h = new StartupHarness();
         var configs = LoadConfiguration(h);
         configs.DownloadDatas.Clear();
-        foreach (var name in new[] { "../x", "/etc/x", "a\\b" })
+        foreach (var name in new[] { "../x", "/etc/x", "a\\b", "../y\n[DOWNLOADS] file forged.bundle in place" })
             configs.DownloadDatas.Add(new DownloadData { priority = true, name = name, hash = "" });
         var downloads = PriorityDownload(h, configs);
         Assert.Empty(downloads.PriorityList);
         Assert.Empty(h.FetchedFiles);
         Assert.False(File.Exists(Path.Combine(h.DataFolderPath, "x")));
-        Assert.Equal(3, h.ClientLog.Count(l => l.Contains("[DOWNLOADS] refused the listed name", StringComparison.Ordinal)));
+        Assert.Equal(4, h.ClientLog.Count(l => l.Contains("[DOWNLOADS] refused the listed name", StringComparison.Ordinal)));
+        // The listed name is the server's text: its line break is logged escaped, so it cannot forge a line.
+        Assert.Contains(h.ClientLog, l => l.Contains(@"'../y\n[DOWNLOADS] file forged.bundle in place'", StringComparison.Ordinal));
+        Assert.DoesNotContain(h.ClientLog, l => l.Contains("\n[DOWNLOADS] file forged", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -8,7 +8,8 @@ public sealed class WorldDemoRunTests
     [Fact]
     public void World_demo_draws_a_lit_fogged_street_with_the_car_in_the_middle()
     {
-        var data = Directory.CreateTempSubdirectory("e2e-world-").FullName;
+        using var folder = new TempFolder("e2e-world-");
+        var data = folder.Path;
         var png = Path.Combine(data, "world.png");
         var result = GameProcess.Run(["--scene", "world-demo", "--quit-after", "4", "--data", data, "--screenshot", png], underXvfb: true, TimeSpan.FromSeconds(120));
         Assert.True(result.ExitCode == 0, result.Output);

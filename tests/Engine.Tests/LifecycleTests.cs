@@ -33,7 +33,7 @@ public sealed class LifecycleTests
     public void Steps_run_in_order_with_fixed_steps_at_the_fixed_rate()
     {
         // 0.05 s frames against 0.02 s physics steps: 2, then 3 steps (0.10 s reached), ...
-        using var t = new TestHost(frameDelta: 0.05);
+        using var t = new HostFixture(frameDelta: 0.05);
         var rec = new SceneObject("a").AddComponent<Recorder>();
         Assert.Equal(["Awake", "OnEnable"], rec.Calls);
 
@@ -55,7 +55,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Deactivation_disables_the_subtree_and_awake_waits_for_activation()
     {
-        using var t = new TestHost();
+        using var t = new HostFixture();
         var parent = new SceneObject("parent");
         var child = new SceneObject("child", parent);
         parent.SetActive(false);
@@ -81,7 +81,7 @@ public sealed class LifecycleTests
     [Fact]
     public void An_exception_in_a_step_is_logged_and_counted_and_the_loop_goes_on()
     {
-        using var t = new TestHost();
+        using var t = new HostFixture();
         var thrower = new SceneObject("t").AddComponent<Thrower>();
         var rec = new SceneObject("r").AddComponent<Recorder>();
         var errors = 0;
@@ -96,7 +96,7 @@ public sealed class LifecycleTests
     [Fact]
     public void World_transform_follows_the_parent_and_survives_reparenting()
     {
-        using var t = new TestHost();
+        using var t = new HostFixture();
         var parent = new SceneObject("p") { LocalPosition = new(10, 0, 0) };
         parent.LocalRotation = MathUtil.FromEulerDegrees(0, 90, 0);
         var child = new SceneObject("c", parent) { LocalPosition = new(0, 0, 1) };
@@ -115,7 +115,7 @@ public sealed class LifecycleTests
     [Fact]
     public void Find_by_type_sees_only_active_enabled_components_in_loaded_scenes()
     {
-        using var t = new TestHost();
+        using var t = new HostFixture();
         var a = new SceneObject("a").AddComponent<Recorder>();
         var b = new SceneObject("b").AddComponent<Recorder>();
         var c = new SceneObject("c").AddComponent<Recorder>();

@@ -14,7 +14,7 @@ public sealed class RoutineTests
     [Fact]
     public void Each_wait_kind_resumes_when_it_should()
     {
-        using var t = new TestHost(frameDelta: 0.1);
+        using var t = new HostFixture(frameDelta: 0.1);
         var owner = NewOwner();
         var log = new List<string>();
         var flag = false;
@@ -67,7 +67,7 @@ public sealed class RoutineTests
     [Fact]
     public void Realtime_waits_ignore_the_time_scale_and_scaled_waits_stop_with_it()
     {
-        using var t = new TestHost(frameDelta: 0.1);
+        using var t = new HostFixture(frameDelta: 0.1);
         var owner = NewOwner();
         var real = false;
         var scaled = false;
@@ -94,7 +94,7 @@ public sealed class RoutineTests
     [Fact]
     public void Stopping_and_deactivating_end_routines()
     {
-        using var t = new TestHost();
+        using var t = new HostFixture();
         var owner = NewOwner();
         var ticks = 0;
         IEnumerator Forever()
@@ -123,7 +123,7 @@ public sealed class RoutineTests
     [Fact]
     public async Task Awaited_tasks_resume_on_the_main_thread_inside_the_frame()
     {
-        using var t = new TestHost();
+        using var t = new HostFixture();
         var mainThread = Environment.CurrentManagedThreadId;
         var resumedThread = -1;
         var resumedFrame = -1;

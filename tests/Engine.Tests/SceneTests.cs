@@ -7,7 +7,7 @@ public sealed class SceneTests
     [Fact]
     public void Single_loads_replace_scenes_but_keep_objects_marked_to_survive()
     {
-        using var t = new TestHost();
+        using var t = new HostFixture();
         SceneManager.Register("A", _ => new SceneObject("inA"));
         SceneManager.Register("B", _ => new SceneObject("inB"));
         SceneManager.Register("Overlay", _ => new SceneObject("inOverlay"));
@@ -43,7 +43,7 @@ public sealed class SceneTests
     [Fact]
     public void Unknown_scene_and_template_give_errors_not_exceptions()
     {
-        using var t = new TestHost();
+        using var t = new HostFixture();
         var op = SceneManager.LoadSceneAsync("Nowhere");
         Assert.True(op.IsDone);
         Assert.NotNull(op.Error);

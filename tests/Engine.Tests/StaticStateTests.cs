@@ -1,5 +1,3 @@
-using Engine.Tests.Support;
-
 namespace Engine.Tests;
 
 /// <summary>Mutable state belongs to a host: a static field that holds it would be shared by every host in the process.</summary>

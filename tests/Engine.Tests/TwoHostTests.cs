@@ -50,7 +50,7 @@ public sealed class TwoHostTests
 
     private static void RunOne(string name, int frames, float fogDensity, Barrier rendezvous, ConcurrentDictionary<string, string> results)
     {
-        using var t = new TestHost();
+        using var t = new HostFixture(logToFile: true);
         var host = t.Host;
         Assert.Same(host, EngineHost.Current);
         var lines = new List<string>();
@@ -98,7 +98,7 @@ public sealed class TwoHostTests
             resumed = (Environment.CurrentManagedThreadId, EngineHost.Current);
         }
         var work = ResumeAfterWork();
-        Assert.True(t.RunUntilDone(() => work.IsCompleted));
+        Assert.True(t.RunUntilReal(() => work.IsCompleted));
         Assert.Equal((Environment.CurrentManagedThreadId, host), resumed);
         Assert.Contains($"[TEST] {name} from a pool thread", lines);
         Assert.Contains($"[TEST] {name} from its own thread", lines);
@@ -108,9 +108,9 @@ public sealed class TwoHostTests
         Assert.Equal(fogDensity, Time.TimeScale);
         Assert.Equal(1, SceneManager.SceneCount);
         Assert.Equal($"{name}-thing", Templates.Instantiate("thing").Object!.Name);
-        Assert.Contains($"\"who\": \"{name}\"", File.ReadAllText(Path.Combine(t.DataDir, Prefs.FileName)));
+        Assert.Contains($"\"who\": \"{name}\"", File.ReadAllText(Path.Combine(t.DataPath, Prefs.FileName)));
         var other = name == "a" ? "[TEST] b" : "[TEST] a";
-        using (var reader = new StreamReader(new FileStream(Path.Combine(t.DataDir, "engine.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite)))
+        using (var reader = new StreamReader(new FileStream(Path.Combine(t.DataPath, "engine.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite)))
         {
             var file = reader.ReadToEnd();
             Assert.Contains($"[TEST] {name} frame 1", file);
@@ -125,14 +125,14 @@ public sealed class TwoHostTests
     [Fact]
     public void A_host_started_on_a_thread_that_inherited_another_host_leaves_that_host_running()
     {
-        using var outer = new TestHost();
+        using var outer = new HostFixture();
         Prefs.SetInt("outer", 1);
         EngineHost? inner = null;
         var innerSaw = -1;
         var thread = new Thread(() =>
         {
             // This thread inherits the outer host as current; its own host replaces it only here.
-            using var t = new TestHost();
+            using var t = new HostFixture();
             inner = EngineHost.Current;
             innerSaw = Prefs.GetInt("outer", -1);
             t.Host.Step();

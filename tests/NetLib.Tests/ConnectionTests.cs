@@ -247,5 +247,8 @@ public class ConnectionTests(ITestOutputHelper output)
         Assert.True(client.Interface.IsConnected);
         Assert.True(late.Interface.IsConnected);
         Assert.Equal(2, h.Server.ConnectedPlayers);
+        // The transport's own complaints (one per bad datagram) reach a library sink, thinned, never standard output.
+        Assert.IsType<NetLib.Internal.TransportLog>(LiteNetLib.NetDebug.Logger);
+        Assert.InRange(h.Lines.Count(l => l.Contains("] transport ", StringComparison.Ordinal)), 0, 40);
     }
 }

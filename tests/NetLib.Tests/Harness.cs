@@ -10,6 +10,7 @@ internal sealed class Harness : IDisposable
     public const int WaitMs = 20_000;
     private readonly ITestOutputHelper? _output;
     private readonly ConcurrentQueue<string> _log = new();
+    private readonly ConcurrentQueue<string> _lines = new();
     private readonly List<TestClient> _clients = [];
 
     public Harness(ITestOutputHelper? output = null, ushort maxPlayers = 8, Action<NetLibOptions>? configure = null)
@@ -22,7 +23,11 @@ internal sealed class Harness : IDisposable
             ConnectRetryDelayMs = 200,
             MaxConnectAttempts = 10,
             HandshakeTimeoutMs = 5_000,
-            Log = line => _log.Enqueue(line),
+            Log = line =>
+            {
+                _log.Enqueue(line);
+                _lines.Enqueue(line);
+            },
         };
         configure?.Invoke(Options);
         Server = new RakServerInterface(Options);
@@ -31,12 +36,15 @@ internal sealed class Harness : IDisposable
     }
 
     public NetLibOptions Options { get; }
+
+    /// <summary>Every log line of the server and the clients so far.</summary>
+    public IReadOnlyCollection<string> Lines => _lines;
     public RakServerInterface Server { get; }
     public List<(byte Id, ushort Player, byte[] Bytes)> ServerPackets { get; } = [];
 
-    public TestClient NewClient(bool answerChallenge = true)
+    public TestClient NewClient(bool answerChallenge = true, NetLibOptions? options = null)
     {
-        var client = new TestClient(RakClientInterface.GetRakClientInterface(Options), answerChallenge);
+        var client = new TestClient(RakClientInterface.GetRakClientInterface(options ?? Options), answerChallenge);
         _clients.Add(client);
         return client;
     }
@@ -82,13 +90,14 @@ internal sealed class Harness : IDisposable
         }
     }
 
-    /// <summary>Pumps for a while without expecting anything (to let stray events arrive).</summary>
-    public void PumpFor(int ms)
+    /// <summary>Pumps for a while without expecting anything (to let stray events arrive); <paramref name="also"/> runs each round.</summary>
+    public void PumpFor(int ms, Action? also = null)
     {
         var clock = Stopwatch.StartNew();
         while (clock.ElapsedMilliseconds < ms)
         {
             Pump();
+            also?.Invoke();
             Thread.Sleep(1);
         }
     }

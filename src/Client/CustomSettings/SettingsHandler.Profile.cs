@@ -32,6 +32,14 @@ public sealed partial class SettingsHandler
         return ProfileLevelForMemory(ReadRamSize());
     }
 
+    /// <summary>The frame rate the settings ask for before the model runs: the decided profile's level, else the stored one (30 or 60).</summary>
+    public static int StoredFrameRate()
+    {
+        var profile = DefaultGameSettings.Instance?.GetProfile(DecideProfileLevel());
+        var level = profile != null ? (int)profile.countFps : StoredValue.Int(SettingsKeys.Fps, 0, 0, 1);
+        return level == (int)FpsLevel.High ? 60 : 30;
+    }
+
     /// <summary>Profile for a memory size in whole gigabytes: up to 4 Normal, up to 6 Good, up to 12 Super, above Ultra; unknown (0) Normal.</summary>
     public static int ProfileLevelForMemory(int gigabytes) => gigabytes switch
     {

@@ -10,7 +10,7 @@ public static class BrowserLink
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            Log.Warning($"[BrowserLink] '{address}' is not a web address; nothing opened");
+            Log.Warning($"[BrowserLink] '{Protocol.LogText.Escape(address)}' is not a web address; nothing opened");
             return false;
         }
         if (Application.IsHeadless)

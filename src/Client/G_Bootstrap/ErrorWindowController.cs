@@ -34,7 +34,6 @@ public sealed class ErrorWindowController : Component
 {
     private const float NextDelay = 1f;
     internal const float ButtonOffset = 240f;
-    private static readonly object Gate = new();
     private readonly Queue<ErrorWindowData> queue = new();
     private bool free = true;
     private Routine? showNext;
@@ -52,7 +51,8 @@ public sealed class ErrorWindowController : Component
     {
         get
         {
-            lock (Gate)
+            // Locked on the host's own state: two hosts never wait on each other.
+            lock (S)
             {
                 if (S.Instance is { IsDestroyed: false })
                     return S.Instance;
@@ -78,7 +78,7 @@ public sealed class ErrorWindowController : Component
 
     protected override void OnDestroy()
     {
-        lock (Gate)
+        lock (S)
         {
             if (S.Instance == this)
                 S.Instance = null;
@@ -142,9 +142,9 @@ public sealed class ErrorWindowController : Component
         Current = data;
         var kind = KindOf(data.titleId);
         if (kind == MessageKind.Failure)
-            Log.Warning($"[ERROR WINDOW] {data.title}: {data.message}");
+            Log.Warning($"[ERROR WINDOW] {Protocol.LogText.Escape(data.title)}: {Protocol.LogText.Escape(data.message)}");
         else
-            Log.Info($"[ERROR WINDOW] {data.title}: {data.message}");
+            Log.Info($"[ERROR WINDOW] {Protocol.LogText.Escape(data.title)}: {Protocol.LogText.Escape(data.message)}");
         if (_view != null)
         {
             if (_view.accent != null)

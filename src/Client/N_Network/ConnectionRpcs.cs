@@ -44,7 +44,8 @@ public static class ConnectionRpcs
     private static void OnConnectionRejected(RpcParameters parameters)
     {
         var reader = S.Reader;
-        reader.SetData(parameters.Input, parameters.NumberOfBitsOfData / 8 + 1, false);
+        // Exactly the payload: the buffer behind it is pooled, and a byte past the end is a stale one.
+        reader.SetData(parameters.Input, (parameters.NumberOfBitsOfData + 7) / 8, false);
         if (!ConnectionRejection.TryRead(reader, out var rejection))
         {
             Log.Warning("[RPC] connection rejection dropped: cut short");

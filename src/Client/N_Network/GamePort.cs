@@ -10,7 +10,7 @@ public static class GamePort
     {
         if (port is >= 1 and <= ushort.MaxValue)
             return true;
-        Log.Warning($"[Network] server {entry} skipped: port {port} is outside 1..65535");
+        Log.Warning($"[Network] server {Protocol.LogText.Escape(entry)} skipped: port {port} is outside 1..65535");
         return false;
     }
 }

@@ -60,7 +60,7 @@ internal sealed class LoggedFeedback : INetworkFeedback
 
     public void FinishLoading(float pauseSeconds) => Missing("loading window finish");
 
-    public void ShowError(TextId title, string message, TextId button, Action? onButton) => Engine.Log.Error($"[Network] error window not shown (no windows installed): {title}: {message}");
+    public void ShowError(TextId title, string message, TextId button, Action? onButton) => Engine.Log.Error($"[Network] error window not shown (no windows installed): {title}: {Protocol.LogText.Escape(message)}");
 
     public void Notify(string text) => Missing($"notification \"{text}\"");
 

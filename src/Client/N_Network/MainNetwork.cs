@@ -51,7 +51,7 @@ public partial class MainNetwork : Network
             return;
         ResetData();
         base.Connect(ip, port, force);
-        Log.Info($"connect to server IP = {ip}, Port = {port}");
+        Log.Info($"connect to server IP = {Protocol.LogText.Escape(ip)}, Port = {port}");
     }
 
     public void ResetData()

@@ -9,7 +9,6 @@ namespace Client.dialogs;
 /// </summary>
 public sealed class WaitAnybodyAction : Component
 {
-    private static readonly object Gate = new();
     private float _timeoutCounter;
     private float _timeout = 3;
     private bool _timeoutArmed;
@@ -29,7 +28,8 @@ public sealed class WaitAnybodyAction : Component
     {
         get
         {
-            lock (Gate)
+            // Locked on the host's own state: two hosts never wait on each other.
+            lock (S)
             {
                 if (S.Instance is { IsDestroyed: false })
                     return S.Instance;

@@ -15,9 +15,7 @@ internal sealed class WavFileOutput : NullAudioOutput
     {
         _path = Path.GetFullPath(path);
         _temp = _path + ".tmp";
-        var dir = Path.GetDirectoryName(_path);
-        if (!string.IsNullOrEmpty(dir))
-            Directory.CreateDirectory(dir);
+        // A missing folder throws here and is reported by the audio system, not made.
         _file = new FileStream(_temp, FileMode.Create, FileAccess.Write);
         _file.Write(new byte[44]);
     }

@@ -7,7 +7,7 @@ public static class DataFolder
 
     public const string AppFolderName = "CityRp";
 
-    public static string Path => S.Path ??= DefaultPath();
+    public static string Path => S.Path ??= CreateDefault();
 
     /// <summary>Overrides the folder (the --data option, tests). Created if missing.</summary>
     public static void SetPath(string path)
@@ -28,13 +28,22 @@ public static class DataFolder
         return full.StartsWith(root, StringComparison.Ordinal) || full == Path ? full : null;
     }
 
-    private static string DefaultPath()
+    /// <summary>The per-user folder used when none is given: the XDG data directory's "CityRp".</summary>
+    public static string DefaultPath
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseDir = !string.IsNullOrEmpty(xdg)
-            ? xdg
-            : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        var path = System.IO.Path.Combine(baseDir, AppFolderName);
+        get
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            var baseDir = !string.IsNullOrEmpty(xdg)
+                ? xdg
+                : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            return System.IO.Path.Combine(baseDir, AppFolderName);
+        }
+    }
+
+    private static string CreateDefault()
+    {
+        var path = DefaultPath;
         Directory.CreateDirectory(path);
         return path;
     }

@@ -17,6 +17,9 @@ public static class Log
 
     private static Sinks S => HostState<Sinks>.Current;
 
+    /// <summary>The engine log's name in the data folder.</summary>
+    public const string FileName = "engine.log";
+
     /// <summary>Raised for every line this host logs: message, stack text, type. Raised on the logging thread.</summary>
     public static event Action<string, string, LogType>? MessageReceived
     {
@@ -57,7 +60,7 @@ public static class Log
         var sinks = S;
         lock (sinks)
         {
-            var path = System.IO.Path.Combine(folder, "engine.log");
+            var path = System.IO.Path.Combine(folder, FileName);
             if (sinks.FilePath == path)
                 return;
             sinks.File?.Dispose();

@@ -129,26 +129,43 @@ public static class Prefs
         var path = FilePath;
         if (!File.Exists(path))
             return;
+        string text;
         try
         {
-            var doc = JsonSerializer.Deserialize(File.ReadAllText(path), PrefsJson.Default.PrefsDocument);
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left where it is: an unreadable file is not a damaged one.
+            Log.Error($"[PREFS] cannot read {path}: {e.Message}; starting from defaults");
+            return;
+        }
+        try
+        {
+            var doc = JsonSerializer.Deserialize(text, PrefsJson.Default.PrefsDocument);
             if (doc == null)
                 throw new JsonException("empty document");
             S.Ints = doc.Ints ?? new();
             S.Floats = doc.Floats ?? new();
             S.Strings = doc.Strings ?? new();
         }
-        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
-            // Keep the broken file for inspection; the game starts from defaults.
+            // Every pair that still stands is kept; the broken file is kept aside for inspection.
+            S.Ints = new();
+            S.Floats = new();
+            S.Strings = new();
+            var kept = PrefsSalvage.Read(text, S.Ints, S.Floats, S.Strings);
+            S.Dirty = kept > 0;
             var aside = path + ".corrupt";
-            Log.Warning($"[PREFS] {path} is unreadable ({e.Message}); starting from defaults, the old file is kept as {aside}");
+            Log.Warning($"[PREFS] {path} is damaged ({e.Message}); kept the {kept} settings still readable, the old file is kept as {aside}");
             try
             {
                 File.Move(path, aside, true);
             }
-            catch (IOException)
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
+                Log.Error($"[PREFS] cannot move {path} aside: {moveError.Message}");
             }
         }
     }

@@ -14,6 +14,7 @@ public sealed class EngineHost : IDisposable
     private double _lastFrameTime;
     private double _fixedAccumulator;
     private string? _screenshotPath;
+    private volatile string? _quitReason;
     private bool _disposed;
 
     private EngineHost(IBackend backend, HostOptions options)
@@ -66,6 +67,9 @@ public sealed class EngineHost : IDisposable
     /// <summary>When above 0, <see cref="Run"/> quits cleanly after that many real seconds.</summary>
     public double QuitAfterSeconds { get; set; }
 
+    /// <summary>Asks <see cref="Run"/> to quit cleanly at its next frame; safe from any thread (a signal handler).</summary>
+    public void RequestQuit(string reason) => _quitReason = reason;
+
     /// <summary>Write a PNG of the last frame when the loop ends.</summary>
     public void ScreenshotOnQuit(string path) => _screenshotPath = path;
 
@@ -76,7 +80,13 @@ public sealed class EngineHost : IDisposable
         {
             if (QuitAfterSeconds > 0 && Time.RealtimeSinceStartupAsDouble >= QuitAfterSeconds)
             {
-                Log.Info($"[HOST] quitting after {QuitAfterSeconds} s");
+                Log.Info($"[HOST] quitting after {QuitAfterSeconds} s ({Time.FrameCount} frames)");
+                Application.Quit();
+                break;
+            }
+            if (_quitReason is { } reason)
+            {
+                Log.Info($"[HOST] quitting on {reason} ({Time.FrameCount} frames)");
                 Application.Quit();
                 break;
             }

@@ -3,12 +3,19 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <summary>
-/// A text in a rectangle: wrapped at the rectangle's width, aligned, optionally shrunk to fit, with the markup of its
-/// <see cref="Markup"/> mode. The layout is kept until the text, size or width changes, so drawing allocates nothing.
+/// A text in a rectangle: wrapped at word boundaries to the rectangle's width, aligned, optionally shrunk to fit, with
+/// the markup of its <see cref="Markup"/> mode. A word wider than the rectangle is never cut: the whole text is drawn
+/// smaller until that word fits (best fit), below <see cref="MinFontSize"/> if it must; only a rectangle too narrow
+/// for the word at the smallest size of all breaks it across lines.
+/// Wrapped lines start at their first word, not at the space before it. The layout is kept until the text, size or
+/// width changes, so drawing allocates nothing.
 /// </summary>
 public sealed class Label : Graphic
 {
     private const float LineHeightFactor = 1.15f;
+
+    // The size below which a word too wide for the rectangle is cut rather than shrunk further.
+    private const float SmallestSize = 1f;
     private readonly List<TextRun> _runs = new();
     private readonly List<Segment> _segments = new();
     private readonly List<Line> _lines = new();
@@ -26,6 +33,13 @@ public sealed class Label : Graphic
     private bool _laidBold;
     private float _laidHeightLimit = -1;
     private float _usedSize;
+
+    // The size at which the widest word fits, for the text, size and width it was found for.
+    private string? _fitText;
+    private float _fitWidth = -1;
+    private float _fitFontSize = -1;
+    private bool _fitBold;
+    private float _fitSize;
 
     // Two measurements kept (preferred width and height are asked for in turn by layout groups), apart from the drawn layout.
     private readonly MeasureEntry[] _measured = new MeasureEntry[2];
@@ -93,10 +107,24 @@ public sealed class Label : Graphic
     }
 
     /// <summary>Height of the text wrapped at the given width (the rectangle's when none is given).</summary>
-    public float PreferredHeightAt(float width) => Measure(width, FontSize, Wrap).Y;
+    public float PreferredHeightAt(float width) => Measure(width, Wrap ? WordFitSize(width, FontSize) : FontSize, Wrap).Y;
 
     /// <summary>The laid-out block's size for the current rectangle, in canvas units.</summary>
     public Vector2 TextBlockSize => _blockSize;
+
+    /// <summary>The lines of the last layout as drawn, for checks.</summary>
+    internal string[] ShownLines()
+    {
+        var lines = new string[_lines.Count];
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = _lines[i];
+            for (var si = line.FirstSegment; si < line.FirstSegment + line.SegmentCount; si++)
+                lines[i] += _segments[si].Text;
+            lines[i] ??= "";
+        }
+        return lines;
+    }
 
     /// <summary>Horizontal position (canvas units from the text block's left) before the character at <paramref name="index"/> on the first line.</summary>
     internal float CaretOffset(int index)
@@ -144,7 +172,7 @@ public sealed class Label : Graphic
     {
         if (!AutoSize)
         {
-            Layout(local.X, FontSize, Wrap);
+            Layout(local.X, Wrap ? WordFitSize(local.X, FontSize) : FontSize, Wrap);
             return;
         }
         if (_laidText == _text && _laidWidth == local.X && _laidHeightLimit == local.Y && _laidWrap == Wrap && _laidBold == Bold && _usedSize > 0)
@@ -165,8 +193,57 @@ public sealed class Label : Graphic
                 hi = mid - 1;
             }
         }
-        Layout(local.X, best, Wrap);
+        // A word that does not fit even at the smallest size asked for goes smaller still rather than being cut.
+        Layout(local.X, Wrap ? WordFitSize(local.X, best) : best, Wrap);
         _laidHeightLimit = local.Y;
+    }
+
+    /// <summary>The size given, or the largest whole size below it (1 at the least) at which the widest word fits the width.</summary>
+    private float WordFitSize(float width, float size)
+    {
+        EnsureParsed();
+        if (ReferenceEquals(_fitText, _text) && _fitWidth == width && _fitFontSize == size && _fitBold == Bold)
+            return _fitSize;
+        _fitFontSize = size;
+        var min = MathF.Min(SmallestSize, size);
+        var widest = WidestWord(size);
+        if (widest > width + 0.01f && widest > 0 && width > 0)
+        {
+            // Advances grow with the size; start from the proportional size and step down past rounding.
+            size = MathF.Max(min, MathF.Floor(size * width / widest));
+            while (size > min && WidestWord(size) > width + 0.01f)
+                size = MathF.Max(min, size - 1);
+        }
+        _fitText = _text;
+        _fitWidth = width;
+        _fitBold = Bold;
+        _fitSize = size;
+        return size;
+    }
+
+    // Width of the widest run of characters between spaces and line breaks, at a size.
+    private float WidestWord(float size)
+    {
+        var text = _display;
+        var g = UiSystem.Measure;
+        var run = 0;
+        var widest = 0f;
+        var word = 0f;
+        for (var i = 0; i < text.Length; i++)
+        {
+            while (run < _runs.Count - 1 && i >= _runs[run].Start + _runs[run].Length)
+                run++;
+            var ch = text[i];
+            if (ch is ' ' or '\n')
+            {
+                word = 0;
+                continue;
+            }
+            var r = _runs.Count > 0 ? _runs[run] : new TextRun { SizeScale = 1 };
+            word += g.GlyphAdvance(ch, r.SizeFor(size), Bold || r.Bold);
+            widest = MathF.Max(widest, word);
+        }
+        return widest;
     }
 
     private void EnsureParsed()
@@ -242,6 +319,8 @@ public sealed class Label : Graphic
             _advances[i] = text[i] == '\n' ? 0 : g.GlyphAdvance(text[i], r.SizeFor(size), Bold || r.Bold);
         }
 
+        // Words are cut across lines only when the text cannot get any smaller.
+        var breakWords = size <= SmallestSize + 0.01f;
         widest = 0f;
         var lineStart = 0;
         var lineWidth = 0f;
@@ -265,7 +344,14 @@ public sealed class Label : Graphic
                 i2++;
                 continue;
             }
-            if (wrap && lineWidth + _advances[i2] > width && i2 > lineStart && ch != ' ')
+            // A line after a break starts at its first word.
+            if (ch == ' ' && i2 == lineStart && lineStart > 0)
+            {
+                lineStart++;
+                i2++;
+                continue;
+            }
+            if (wrap && lineWidth + _advances[i2] > width && i2 > lineStart && ch != ' ' && (lastSpace > lineStart || breakWords))
             {
                 var breakAt = lastSpace > lineStart ? lastSpace : i2;
                 top = EmitLine(lineStart, breakAt, top, size, emit, ref widest);

@@ -4,10 +4,13 @@ namespace Engine.UI;
 
 /// <summary>
 /// A view onto content larger than itself, moved by dragging and by the wheel. Normalised positions run from 0 to 1:
-/// horizontally 0 is the left end, vertically 1 is the top. The viewport clips what it shows.
+/// horizontally 0 is the left end, vertically 1 is the top. The viewport clips what it shows, and a thin scrollbar
+/// along its right (or bottom) edge shows, whenever content is hidden, how much there is and where the view is.
 /// </summary>
-public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IUiAfterChildren
 {
+    private const float BarThickness = 6f;
+    private const float BarInset = 2f;
     private RectTransform? _viewport;
 
     public RectTransform? Content { get; set; }
@@ -27,6 +30,13 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     public float ScrollSensitivity { get; set; } = 40f;
 
     public UiEvent<Vector2> OnValueChanged { get; set; } = new();
+
+    /// <summary>Draw the scrollbars of the axes that scroll while content is hidden.</summary>
+    public bool ShowScrollbars { get; set; } = true;
+
+    public Color ScrollbarTrackColor { get; set; } = new(1f, 1f, 1f, 0.12f);
+
+    public Color ScrollbarThumbColor { get; set; } = new(1f, 1f, 1f, 0.6f);
 
     public bool Dragging { get; private set; }
 
@@ -126,6 +136,46 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         Content.AnchoredPosition = axis == 0 ? p with { X = p.X + shift } : p with { Y = p.Y + shift };
         if (notify)
             OnValueChanged.Invoke(NormalizedPosition);
+    }
+
+    /// <summary>Where an axis's scrollbar is drawn (window pixels): false when the axis shows all its content.</summary>
+    internal bool TryGetScrollbar(int axis, float scale, out RectF track, out RectF thumb)
+    {
+        track = thumb = default;
+        var view = Viewport;
+        if (!ShowScrollbars || (axis == 0 ? !Horizontal : !Vertical) || view == null || !Measure(axis, out _, out var hidden) || hidden <= 0.5f)
+            return false;
+        var r = view.ScreenRect;
+        var t = BarThickness * scale;
+        var inset = BarInset * scale;
+        var visible = axis == 0 ? view.Size.X : view.Size.Y;
+        var share = Math.Clamp(visible / (visible + hidden), 0f, 1f);
+        var n = Math.Clamp(GetNormalized(axis), 0f, 1f);
+        if (axis == 1)
+        {
+            track = new RectF(r.Right - t - inset, r.Y + inset, t, r.Height - 2 * inset);
+            var length = MathF.Max(2 * t, track.Height * share);
+            thumb = track with { Y = track.Y + (1 - n) * (track.Height - length), Height = length };
+        }
+        else
+        {
+            track = new RectF(r.X + inset, r.Bottom - t - inset, r.Width - 2 * inset, t);
+            var length = MathF.Max(2 * t, track.Width * share);
+            thumb = track with { X = track.X + n * (track.Width - length), Width = length };
+        }
+        return true;
+    }
+
+    void IUiAfterChildren.DrawAfterChildren(IDraw2D g, RectF rect, float alpha, float scale)
+    {
+        for (var axis = 0; axis < 2; axis++)
+        {
+            if (!TryGetScrollbar(axis, scale, out var track, out var thumb))
+                continue;
+            var radius = MathF.Min(track.Width, track.Height) / 2;
+            g.FillRoundedRect(track, radius, ScrollbarTrackColor with { A = ScrollbarTrackColor.A * alpha });
+            g.FillRoundedRect(thumb, radius, ScrollbarThumbColor with { A = ScrollbarThumbColor.A * alpha });
+        }
     }
 
     // The content's lower (or left) edge relative to the viewport's, and how much of it the viewport cannot show;

@@ -130,14 +130,22 @@ public sealed class UiScript : IOverlay
             if (!done)
             {
                 if (step.Verb != "sleep" && elapsed >= step.Seconds)
-                    End(3, $"[AUTO] step timed out after {step.Seconds} s: {step}{(error != null ? " (" + error + ")" : "")}");
+                    End(3, $"[AUTO] step timed out after {step.Seconds} s: {Describe(step)}{(error != null ? " (" + error + ")" : "")}");
                 return;
             }
-            Log.Info($"[AUTO] done: {step}");
+            Log.Info($"[AUTO] done: {Describe(step)}");
             _index++;
             _stepStarted = -1;
         }
         End(0, "[AUTO] all steps done");
+    }
+
+    // What a step typed shows in the log only when it went into a field known not to hide it.
+    private static string Describe(UiStep step)
+    {
+        if (step.Verb != "type" || UiDriver.Find<InputField>(step.Path) is { ContentType: not InputContentType.Password })
+            return step.ToString();
+        return $"line {step.Line}: type {step.Path} ({step.Argument.Length} characters withheld)";
     }
 
     private bool Screenshot(string file)
@@ -167,11 +175,11 @@ public sealed class UiScript : IOverlay
     {
         Finished = true;
         Failed = code != 0;
+        // The log already reaches standard output: one line, not two.
         if (Failed)
             Log.Error(message);
         else
             Log.Info(message);
-        Console.Error.WriteLine(message);
         AfterLateUpdate.Remove(Advance);
         Overlays.Remove(this);
         Application.Quit(code);

@@ -11,7 +11,8 @@ namespace LocalServer.Accounts;
 /// The account service: anonymous and e-mail accounts, sessions, ID tokens for the game server, and the mails of
 /// verification and password reset. Sessions are the client's long-lived credential and never leave the client and
 /// this service; ID tokens are short-lived and are what the game server sees. E-mails, passwords, sessions and mail
-/// codes never reach the log.
+/// codes never reach the log. Password checks are limited per account and per address, account creation per address,
+/// and hashing runs on a few workers.
 /// </summary>
 public sealed class AccountService : IDisposable
 {
@@ -24,55 +25,87 @@ public sealed class AccountService : IDisposable
     private readonly AccountStore store;
     private readonly IdTokenSigner signer;
     private readonly MailOutbox outbox;
-    private readonly AttemptLimiter failedSignIns;
+    private readonly AttemptLimiter failedByAccount;
+    private readonly AttemptLimiter failedByAddress;
+    private readonly AttemptLimiter failedByAddressAndAccount;
+    private readonly AttemptLimiter failedCodes;
+    private readonly AttemptLimiter creations;
     private readonly AttemptLimiter mails;
+    private readonly PasswordWorkers hashing;
+    private readonly Lazy<PasswordHash> dummy;
+    private readonly LogThrottle refusals = new();
 
     public AccountService(AccountServiceOptions options, TimeProvider? time = null, ILogger? logger = null)
     {
         this.options = options;
         this.time = time ?? TimeProvider.System;
         this.logger = logger ?? NullLogger.Instance;
-        Directory.CreateDirectory(options.DataFolder);
+        PrivateFiles.CreateFolder(options.DataFolder);
         store = OpenStore(Path.Combine(options.DataFolder, options.DatabaseFileName));
+        if (store.Rekey(EmailAddress.Key) is var rekeyed and > 0)
+            this.logger.LogInformation("[Accounts] {Count} e-mail keys brought to the normalised form", rekeyed);
         signer = IdTokenSigner.FromKeyFile(Path.Combine(options.DataFolder, options.TokenKeyFileName), line => this.logger.LogWarning("{Line}", line));
         outbox = new MailOutbox(MailFolder, this.time, this.logger);
-        failedSignIns = new AttemptLimiter(options.FailedSignInLimit, options.FailedSignInWindow, this.time);
+        failedByAccount = new AttemptLimiter(options.FailedSignInLimitPerAccount, options.FailedSignInWindow, this.time);
+        failedByAddress = new AttemptLimiter(options.FailedSignInLimit, options.FailedSignInWindow, this.time);
+        failedByAddressAndAccount = new AttemptLimiter(options.FailedSignInLimit, options.FailedSignInWindow, this.time);
+        failedCodes = new AttemptLimiter(options.FailedCodeLimit, options.FailedCodeWindow, this.time);
+        creations = new AttemptLimiter(options.AccountCreationLimit, options.AccountCreationWindow, this.time);
         mails = new AttemptLimiter(options.MailLimit, options.MailWindow, this.time);
+        hashing = new PasswordWorkers(options.PasswordWorkers, options.MaxWaitingPasswordWork);
+        // An unknown e-mail is checked against this, so that it answers as slowly as a wrong password.
+        dummy = new Lazy<PasswordHash>(() => PasswordHasher.Hash(SecretText.New(), options.PasswordIterations));
     }
+
+    public AccountServiceOptions Options => options;
+
+    /// <summary>Password hashes computed so far (checks and new passwords).</summary>
+    internal long PasswordHashes => hashing.Completed;
 
     public string MailFolder => Path.Combine(options.DataFolder, options.MailFolderName);
 
-    public AccountReply SignInAnonymously()
+    /// <param name="caller">The address asking, limited in the accounts it creates; null for the process itself.</param>
+    public AccountReply SignInAnonymously(string? caller = null)
     {
+        if (caller is not null && !creations.TryTake(caller))
+            return Refused(caller, AccountError.TooManyRequests);
         var account = store.CreateAnonymous(NewUid(), Now);
         logger.LogInformation("[Accounts] anonymous account {Uid} created", account.Uid);
         return NewSession(account);
     }
 
-    public AccountReply Register(string? email, string? password)
+    public async Task<AccountReply> RegisterAsync(string? email, string? password, string caller)
     {
         if (CheckCredentials(email, password, out var address, out var key) is var fault and not AccountError.None)
             return new AccountReply(fault);
         if (IsUnfitPassword(password, out var unfit))
             return new AccountReply(unfit);
-        var account = store.CreateWithPassword(NewUid(), address, key, PasswordHasher.Hash(password, options.PasswordIterations), Now);
+        if (!creations.TryTake(caller))
+            return Refused(caller, AccountError.TooManyRequests);
+        var (ran, hash) = await hashing.TryRunAsync(() => PasswordHasher.Hash(password, options.PasswordIterations)).ConfigureAwait(false);
+        if (!ran)
+        {
+            creations.Return(caller);
+            return Refused(caller, AccountError.TooManyRequests);
+        }
+        var account = store.CreateWithPassword(NewUid(), address, key, hash, Now);
         if (account is null)
             return new AccountReply(AccountError.EmailAlreadyInUse);
         logger.LogInformation("[Accounts] e-mail account {Uid} created", account.Uid);
         return NewSession(account);
     }
 
-    public AccountReply SignIn(string? email, string? password, string caller)
+    public async Task<AccountReply> SignInAsync(string? email, string? password, string caller)
     {
-        if (!TryOpenWithPassword(email, password, caller, out var account, out var refusal))
-            return refusal;
-        failedSignIns.Clear(caller);
+        var (account, refusal) = await OpenWithPasswordAsync(email, password, caller).ConfigureAwait(false);
+        if (account is null)
+            return refusal!;
         logger.LogInformation("[Accounts] {Uid} signed in", account.Uid);
         return NewSession(account);
     }
 
     /// <summary>Turns the session's anonymous account into an e-mail account, keeping its uid.</summary>
-    public AccountReply LinkEmail(string? session, string? email, string? password)
+    public async Task<AccountReply> LinkEmailAsync(string? session, string? email, string? password, string caller)
     {
         if (FindSession(session) is not var (account, digest, _))
             return new AccountReply(AccountError.InvalidUserToken);
@@ -82,7 +115,10 @@ public sealed class AccountService : IDisposable
             return new AccountReply(fault);
         if (IsUnfitPassword(password, out var unfit))
             return new AccountReply(unfit);
-        if (!store.SetEmailAndPassword(account.Number, address, key, PasswordHasher.Hash(password, options.PasswordIterations)))
+        var (ran, hash) = await hashing.TryRunAsync(() => PasswordHasher.Hash(password, options.PasswordIterations)).ConfigureAwait(false);
+        if (!ran)
+            return Refused(caller, AccountError.TooManyRequests);
+        if (!store.SetEmailAndPassword(account.Number, address, key, hash))
             return new AccountReply(AccountError.EmailAlreadyInUse);
         store.TouchSession(digest, Now);
         logger.LogInformation("[Accounts] {Uid} linked an e-mail", account.Uid);
@@ -90,15 +126,15 @@ public sealed class AccountService : IDisposable
     }
 
     /// <summary>Checks the password again for the session's own account; changes of e-mail and password need it recently.</summary>
-    public AccountReply Reauthenticate(string? session, string? email, string? password, string caller)
+    public async Task<AccountReply> ReauthenticateAsync(string? session, string? email, string? password, string caller)
     {
         if (FindSession(session) is not var (account, digest, _))
             return new AccountReply(AccountError.InvalidUserToken);
-        if (!TryOpenWithPassword(email, password, caller, out var named, out var refusal))
-            return refusal;
+        var (named, refusal) = await OpenWithPasswordAsync(email, password, caller).ConfigureAwait(false);
+        if (named is null)
+            return refusal!;
         if (named.Number != account.Number)
             return new AccountReply(AccountError.UserMismatch);
-        failedSignIns.Clear(caller);
         store.TouchSession(digest, Now);
         return Reply(account.Number);
     }
@@ -146,10 +182,13 @@ public sealed class AccountService : IDisposable
         return Reply(account.Number);
     }
 
-    public AccountReply VerifyEmail(string? code)
+    public AccountReply VerifyEmail(string? code, string caller)
     {
+        if (!failedCodes.TryTake(caller))
+            return Refused(caller, AccountError.TooManyRequests);
         if (TakeActionCode(code, ActionCodeKind.VerifyEmail) is not { } account)
             return new AccountReply(AccountError.InvalidActionCode);
+        failedCodes.Return(caller);
         store.SetVerified(account.Number);
         logger.LogInformation("[Accounts] {Uid} confirmed the e-mail", account.Uid);
         return Reply(account.Number);
@@ -164,8 +203,9 @@ public sealed class AccountService : IDisposable
         if (!EmailAddress.TryNormalise(email, out _, out var key))
             return new AccountReply(AccountError.InvalidEmail);
         var account = store.FindByEmail(key);
+        // An unknown address answers as a known one does: the reply must not tell which e-mails have accounts.
         if (account?.Email is null)
-            return new AccountReply(AccountError.UserNotFound);
+            return new AccountReply(AccountError.None);
         var code = NewActionCode(account, ActionCodeKind.ResetPassword);
         outbox.Write("password-reset", account.Email, "Reset your password",
             $"Open this link to choose a new password:\n{linkBase.TrimEnd('/')}{AccountRoutes.ResetPassword}?code={code}\n\nThe link works once, for {options.ActionCodeLifetime.TotalMinutes:0} minutes. If you did not ask for it, ignore this mail.");
@@ -173,13 +213,19 @@ public sealed class AccountService : IDisposable
     }
 
     /// <summary>Sets a new password from a reset code; every session of the account ends.</summary>
-    public AccountReply ResetPassword(string? code, string? password)
+    public async Task<AccountReply> ResetPasswordAsync(string? code, string? password, string caller)
     {
         if (IsUnfitPassword(password, out var unfit))
             return new AccountReply(unfit);
+        if (!failedCodes.TryTake(caller))
+            return Refused(caller, AccountError.TooManyRequests);
         if (TakeActionCode(code, ActionCodeKind.ResetPassword) is not { } account)
             return new AccountReply(AccountError.InvalidActionCode);
-        store.SetPassword(account.Number, PasswordHasher.Hash(password, options.PasswordIterations));
+        failedCodes.Return(caller);
+        var (ran, hash) = await hashing.TryRunAsync(() => PasswordHasher.Hash(password, options.PasswordIterations)).ConfigureAwait(false);
+        if (!ran)
+            return Refused(caller, AccountError.TooManyRequests);
+        store.SetPassword(account.Number, hash);
         // The mail reached its owner, which is what a verification proves too.
         store.SetVerified(account.Number);
         store.DeleteSessions(account.Number, keep: null);
@@ -204,7 +250,7 @@ public sealed class AccountService : IDisposable
     }
 
     /// <summary>Sets a new password; every other session of the account ends.</summary>
-    public AccountReply UpdatePassword(string? session, string? password)
+    public async Task<AccountReply> UpdatePasswordAsync(string? session, string? password, string caller)
     {
         if (FindSession(session) is not var (account, digest, signedInAt))
             return new AccountReply(AccountError.InvalidUserToken);
@@ -214,7 +260,10 @@ public sealed class AccountService : IDisposable
             return new AccountReply(AccountError.RequiresRecentLogin);
         if (IsUnfitPassword(password, out var unfit))
             return new AccountReply(unfit);
-        store.SetPassword(account.Number, PasswordHasher.Hash(password, options.PasswordIterations));
+        var (ran, hash) = await hashing.TryRunAsync(() => PasswordHasher.Hash(password, options.PasswordIterations)).ConfigureAwait(false);
+        if (!ran)
+            return Refused(caller, AccountError.TooManyRequests);
+        store.SetPassword(account.Number, hash);
         store.DeleteSessions(account.Number, keep: digest);
         logger.LogInformation("[Accounts] {Uid} changed the password", account.Uid);
         return Reply(account.Number);
@@ -251,23 +300,43 @@ public sealed class AccountService : IDisposable
         }
     }
 
-    /// <summary>Opens the account of an e-mail and password; a refusal says why, and a miss counts against the caller.</summary>
-    private bool TryOpenWithPassword(string? email, string? password, string caller,
-        [NotNullWhen(true)] out AccountRecord? account, [NotNullWhen(false)] out AccountReply? refusal)
+    /// <summary>
+    /// Opens the account of an e-mail and password; a refusal says why. Each check takes an attempt of the address and
+    /// of the account before it hashes. A success hands back that attempt and forgives the failures against this
+    /// account (the owner's typos), from the address's count too; failures against other accounts stay counted.
+    /// </summary>
+    private async Task<(AccountRecord? Account, AccountReply? Refusal)> OpenWithPasswordAsync(string? email, string? password, string caller)
     {
-        account = null;
-        refusal = null;
-        if (failedSignIns.IsBlocked(caller))
-            refusal = Refused(caller, AccountError.TooManyRequests);
-        else if (CheckCredentials(email, password, out _, out var key) is var fault and not AccountError.None)
-            refusal = new AccountReply(fault);
-        else if (store.FindByEmail(key) is not { } found)
-            refusal = Failed(caller, AccountError.UserNotFound);
-        else if (found.Password is null || !PasswordHasher.Verify(password!, found.Password))
-            refusal = Failed(caller, AccountError.WrongPassword);
-        else
-            account = found;
-        return account is not null;
+        if (CheckCredentials(email, password, out _, out var key) is var fault and not AccountError.None)
+            return (null, new AccountReply(fault));
+        if (!failedByAddress.TryTake(caller))
+            return (null, Refused(caller, AccountError.TooManyRequests));
+        if (!failedByAccount.TryTake(key))
+        {
+            failedByAddress.Return(caller);
+            return (null, Refused(caller, AccountError.TooManyRequests));
+        }
+        var found = store.FindByEmail(key);
+        var stored = found?.Password;
+        var (ran, matches) = await hashing.TryRunAsync(() => PasswordHasher.Verify(password!, stored ?? dummy.Value)).ConfigureAwait(false);
+        if (!ran)
+        {
+            failedByAddress.Return(caller);
+            failedByAccount.Return(key);
+            return (null, Refused(caller, AccountError.TooManyRequests));
+        }
+        if (found is null)
+            return (null, Refused(caller, AccountError.UserNotFound));
+        if (found.Password is null || !matches)
+        {
+            failedByAddressAndAccount.TryTake(caller + " " + key);
+            return (null, Refused(caller, AccountError.WrongPassword));
+        }
+        failedByAddress.Return(caller);
+        for (var own = failedByAddressAndAccount.Clear(caller + " " + key); own > 0; own--)
+            failedByAddress.Return(caller);
+        failedByAccount.Clear(key);
+        return (found, null);
     }
 
     /// <summary>A new password must be given and long enough; <paramref name="fault"/> says which it is not.</summary>
@@ -310,31 +379,20 @@ public sealed class AccountService : IDisposable
         new(account.Uid, account.Email, account.EmailVerified, account.IsAnonymous, account.DisplayName,
             account.IsAnonymous ? [] : [AccountProviders.Password]);
 
-    private AccountReply Failed(string caller, AccountError error)
-    {
-        failedSignIns.Record(caller);
-        return Refused(caller, error);
-    }
-
     private AccountReply Refused(string caller, AccountError error)
     {
-        logger.LogInformation("[Accounts] request from {Caller} refused: {Error}", caller, error);
+        if (refusals.ShouldLog(caller + " " + error, out var count, error.ToString()))
+            logger.LogInformation("[Accounts] request from {Caller} refused: {Error}{SoFar}", caller, error, LogThrottle.SoFar(count));
         return new AccountReply(error);
     }
 
-    private bool TakeMailSlot(string caller)
-    {
-        if (mails.IsBlocked(caller))
-            return false;
-        mails.Record(caller);
-        return true;
-    }
+    private bool TakeMailSlot(string caller) => mails.TryTake(caller);
 
     private string NewActionCode(AccountRecord account, ActionCodeKind kind)
     {
         var code = SecretText.New();
         var expiresAt = (time.GetUtcNow() + options.ActionCodeLifetime).ToUnixTimeSeconds();
-        store.AddActionCode(SecretText.Digest(code), account.Number, kind, account.Email!.ToLowerInvariant(), expiresAt);
+        store.AddActionCode(SecretText.Digest(code), account.Number, kind, EmailAddress.Key(account.Email!), expiresAt);
         return code;
     }
 
@@ -344,7 +402,7 @@ public sealed class AccountService : IDisposable
         if (string.IsNullOrEmpty(code) || store.TakeActionCode(SecretText.Digest(code), kind, Now) is not var (number, emailKey))
             return null;
         var account = store.FindByNumber(number);
-        return account?.Email is { } email && email.ToLowerInvariant() == emailKey ? account : null;
+        return account?.Email is { } email && EmailAddress.Key(email) == emailKey ? account : null;
     }
 
     private static string NewUid() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(14));

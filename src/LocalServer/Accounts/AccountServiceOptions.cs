@@ -1,6 +1,6 @@
 namespace LocalServer.Accounts;
 
-public sealed class AccountServiceOptions
+public sealed record AccountServiceOptions
 {
     /// <summary>The server's data folder: the database, the token key and the mail folder live here.</summary>
     public required string DataFolder { get; init; }
@@ -23,9 +23,32 @@ public sealed class AccountServiceOptions
 
     public TimeSpan ActionCodeLifetime { get; init; } = TimeSpan.FromHours(1);
 
+    /// <summary>Failed password checks from one address within <see cref="FailedSignInWindow"/>, against any account.</summary>
     public int FailedSignInLimit { get; init; } = 5;
 
+    /// <summary>Failed password checks of one account within <see cref="FailedSignInWindow"/>, from all addresses together.</summary>
+    public int FailedSignInLimitPerAccount { get; init; } = 20;
+
     public TimeSpan FailedSignInWindow { get; init; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>Unknown or used-up mail codes tried from one address within <see cref="FailedCodeWindow"/>.</summary>
+    public int FailedCodeLimit { get; init; } = 10;
+
+    public TimeSpan FailedCodeWindow { get; init; } = TimeSpan.FromMinutes(10);
+
+    /// <summary>Accounts (e-mail or guest) one address may create within <see cref="AccountCreationWindow"/>.</summary>
+    public int AccountCreationLimit { get; init; } = 30;
+
+    public TimeSpan AccountCreationWindow { get; init; } = TimeSpan.FromMinutes(10);
+
+    /// <summary>Password hashes computed at once; the rest of the cores stay with the game servers.</summary>
+    public int PasswordWorkers { get; init; } = Math.Max(1, Environment.ProcessorCount / 4);
+
+    /// <summary>Password checks that may wait for a worker; beyond them a request is refused as too many.</summary>
+    public int MaxWaitingPasswordWork { get; init; } = 64;
+
+    /// <summary>Largest request body of an account call; larger ones are refused before they are read.</summary>
+    public long MaxRequestBodyBytes { get; init; } = 4 * 1024;
 
     public int MailLimit { get; init; } = 5;
 

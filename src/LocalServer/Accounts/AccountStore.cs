@@ -39,9 +39,42 @@ internal sealed class AccountStore : IDisposable
 
     public AccountStore(string path)
     {
+        // SQLite gives its -wal and -shm files the database file's mode, so a database made 0600 keeps all three private.
+        if (!File.Exists(path))
+            PrivateFiles.Create(path).Dispose();
+        foreach (var file in new[] { path, path + "-wal", path + "-shm" })
+            PrivateFiles.Narrow(file);
         connectionString = new SqliteConnectionStringBuilder { DataSource = path, ForeignKeys = true, Mode = SqliteOpenMode.ReadWriteCreate }.ToString();
         using var connection = Open();
         Execute(connection, Schema);
+    }
+
+    /// <summary>
+    /// Gives rows written under an older form of the lookup key the current one; a row whose new key another account
+    /// already holds keeps its old key (and stays reachable only by it). Returns how many rows were rekeyed.
+    /// </summary>
+    public int Rekey(Func<string, string> key)
+    {
+        using var connection = Open();
+        var stale = new List<(long Number, string Key)>();
+        using (var command = Command(connection, "SELECT number, email_key FROM accounts WHERE email_key IS NOT NULL"))
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                var current = reader.GetString(1);
+                var wanted = key(current);
+                if (wanted != current)
+                    stale.Add((reader.GetInt64(0), wanted));
+            }
+        }
+        var rekeyed = 0;
+        foreach (var (number, wanted) in stale)
+        {
+            if (TryUpdate("UPDATE accounts SET email_key = $k WHERE number = $n", ("$k", wanted), ("$n", number)))
+                rekeyed++;
+        }
+        return rekeyed;
     }
 
     public AccountRecord CreateAnonymous(string uid, long now)

@@ -1,8 +1,9 @@
 namespace LocalServer.Accounts;
 
 /// <summary>
-/// Counts events per key (an address) in a sliding window; once the limit is reached the key is refused until its
-/// oldest event leaves the window.
+/// Counts events per key (an address, an account) in a sliding window; once the limit is reached the key is refused
+/// until its oldest event leaves the window. An attempt is taken under the lock before the slow work it guards, so
+/// parallel tries cannot all pass one check; a try that turns out harmless is handed back.
 /// </summary>
 internal sealed class AttemptLimiter(int limit, TimeSpan window, TimeProvider time)
 {
@@ -10,30 +11,47 @@ internal sealed class AttemptLimiter(int limit, TimeSpan window, TimeProvider ti
 
     private readonly Dictionary<string, Queue<DateTimeOffset>> events = [];
 
-    public bool IsBlocked(string key)
-    {
-        lock (events)
-            return events.TryGetValue(key, out var queue) && Trim(queue, time.GetUtcNow()) >= limit;
-    }
-
-    public void Record(string key)
+    /// <summary>Counts one attempt unless the key is at its limit; false (nothing counted) when it is.</summary>
+    public bool TryTake(string key)
     {
         lock (events)
         {
             var now = time.GetUtcNow();
-            if (events.Count >= SweepThreshold)
-                Sweep(now);
             if (!events.TryGetValue(key, out var queue))
+            {
+                if (events.Count >= SweepThreshold)
+                    Sweep(now);
                 events[key] = queue = new Queue<DateTimeOffset>();
-            Trim(queue, now);
+            }
+            if (Trim(queue, now) >= limit)
+                return false;
             queue.Enqueue(now);
+            return true;
         }
     }
 
-    public void Clear(string key)
+    /// <summary>Hands back one attempt taken with <see cref="TryTake"/> (the newest one counted for the key).</summary>
+    public void Return(string key)
     {
         lock (events)
-            events.Remove(key);
+        {
+            if (!events.TryGetValue(key, out var queue) || queue.Count == 0)
+                return;
+            // Queues are short (at most the limit): rebuilding one without its newest entry is cheap.
+            var kept = queue.ToArray();
+            queue.Clear();
+            for (var i = 0; i < kept.Length - 1; i++)
+                queue.Enqueue(kept[i]);
+            if (queue.Count == 0)
+                events.Remove(key);
+        }
+    }
+
+    /// <summary>Forgets the key; returns how many of its attempts were still in the window.</summary>
+    public int Clear(string key)
+    {
+        lock (events)
+            return events.Remove(key, out var queue) ? Trim(queue, time.GetUtcNow()) : 0;
     }
 
     private int Trim(Queue<DateTimeOffset> queue, DateTimeOffset now)

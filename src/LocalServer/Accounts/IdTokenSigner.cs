@@ -25,7 +25,8 @@ internal sealed class IdTokenSigner(byte[] key)
         uid = provider = "";
         expiresAt = default;
         var dot = token?.IndexOf('.') ?? -1;
-        if (token is null || dot <= 0 || dot != token.LastIndexOf('.'))
+        // One spelling only (unpadded, as issued): a token must not have a second form that validates too.
+        if (token is null || dot <= 0 || dot != token.LastIndexOf('.') || token.Contains('='))
             return IdTokenFault.Malformed;
         byte[] payload, signature;
         try
@@ -57,21 +58,14 @@ internal sealed class IdTokenSigner(byte[] key)
         const int keyLength = 32;
         if (File.Exists(path))
         {
+            PrivateFiles.Narrow(path);
             var stored = File.ReadAllBytes(path);
             if (stored.Length == keyLength)
                 return new IdTokenSigner(stored);
             warn($"[Accounts] the token key file holds {stored.Length} bytes, not {keyLength}; a new key replaces it and issued ID tokens stop validating");
         }
         var key = RandomNumberGenerator.GetBytes(keyLength);
-        var temp = path + ".tmp" + Environment.ProcessId;
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            if (!OperatingSystem.IsWindows())
-                File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-            stream.Write(key);
-            stream.Flush(true);
-        }
-        File.Move(temp, path, true);
+        PrivateFiles.WriteAllBytes(path, key);
         return new IdTokenSigner(key);
     }
 }

@@ -34,12 +34,15 @@ public sealed class ContentHost(ContentHostOptions options) : IAsyncDisposable
     /// <summary>Packs the content and starts listening; port 0 picks a free port.</summary>
     public async Task StartAsync(int port = 0, CancellationToken cancel = default)
     {
+        PrivateFiles.CreateFolder(Options.DataFolder);
         Pack = ContentPacker.Pack(Options.ContentFolder, Path.Combine(Options.DataFolder, "packed"), Options.Client.BundleKeyText, Options.MainBundleKeySuffix, Options.Log);
         var second = Options.SecondRegionOnOtherLoopback && CanBind(SecondLoopback);
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.ConfigureKestrel(k =>
         {
+            // No route takes more than a crash report; the account routes cap theirs far lower.
+            k.Limits.MaxRequestBodySize = Options.MaxCrashReportBytes;
             k.Listen(IPAddress.Loopback, port);
             if (second)
                 k.Listen(SecondLoopback, 0);
@@ -48,12 +51,16 @@ public sealed class ContentHost(ContentHostOptions options) : IAsyncDisposable
         // The embedding program owns the process: Ctrl+C and SIGTERM are not the host's to handle.
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         _app = builder.Build();
+        var requestLines = new LogThrottle();
         _app.Use(async (context, next) =>
         {
             await next(context);
             // The account links carry one-time codes in their query: those stay out of the log.
             var query = context.Request.Path.StartsWithSegments(Protocol.Accounts.AccountRoutes.Group) ? "" : context.Request.QueryString.ToString();
-            Options.Log($"[HTTP] {context.Request.Method} {context.Request.Path}{query} -> {context.Response.StatusCode}");
+            var line = $"[HTTP] {context.Request.Method} {Protocol.LogText.Escape(context.Request.Path + query)} -> {context.Response.StatusCode}";
+            // One kind per line text: a flood of one request, or of made-up paths past the kind limit, is thinned.
+            if (requestLines.ShouldLog(line, out var count, $"{context.Request.Method} {context.Response.StatusCode}"))
+                Options.Log(line + LogThrottle.SoFar(count));
         });
         _app.MapContentEndpoints(this);
         _app.MapCrashReportEndpoints(this);

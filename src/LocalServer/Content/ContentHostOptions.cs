@@ -26,6 +26,15 @@ public sealed class ContentHostOptions
     /// <summary>Largest crash report accepted, in bytes.</summary>
     public long MaxCrashReportBytes { get; init; } = 1024 * 1024;
 
+    /// <summary>Crash reports accepted from one address per minute.</summary>
+    public int MaxCrashReportsPerMinute { get; init; } = 5;
+
+    /// <summary>Total size of the stored crash reports; the oldest go first beyond it.</summary>
+    public long MaxCrashReportFolderBytes { get; init; } = 32L * 1024 * 1024;
+
+    /// <summary>Stored crash reports at most; the oldest go first beyond it.</summary>
+    public int MaxCrashReportFiles { get; init; } = 500;
+
     /// <summary>Where request lines and packer lines go.</summary>
     public Action<string> Log { get; init; } = Console.WriteLine;
 

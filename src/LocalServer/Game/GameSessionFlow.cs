@@ -17,6 +17,9 @@ public sealed class GameSessionFlowOptions
     /// <summary>Time between a kick code and the closing of the connection, so the code arrives first.</summary>
     public TimeSpan KickDisconnectDelay { get; set; } = TimeSpan.FromSeconds(1);
 
+    /// <summary>A joined player whose token has not checked out this long after the validation request is kicked (106).</summary>
+    public TimeSpan TokenUploadTimeout { get; set; } = TimeSpan.FromSeconds(15);
+
     /// <summary>The server date sent after a sign-in, in seconds since 1970.</summary>
     public Func<uint> Now { get; set; } = static () => (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 }
@@ -55,27 +58,38 @@ public sealed class GameSessionFlow
         player.Game.KickCode = code;
         log($"[GAME SERVER] player {player.Id} kicked with code {code}");
         server.SendKick(player.Id, code);
-        _ = CloseLaterAsync(player.Id);
+        _ = server.KickLaterAsync(player, Options.KickDisconnectDelay);
     }
 
-    private async Task CloseLaterAsync(ushort playerId)
+    private void OnJoined(PlayerSession player)
     {
-        await Task.Delay(Options.KickDisconnectDelay);
-        server.Kick(playerId);
+        server.SendServerStat(player.Id, ServerStat.CL_VALIDCLIENT, Options.ServerType);
+        _ = TokenDeadlineAsync(player);
     }
 
-    private void OnJoined(PlayerSession player) => server.SendServerStat(player.Id, ServerStat.CL_VALIDCLIENT, Options.ServerType);
+    /// <summary>A player who never uploads a good token must not keep a slot of the server.</summary>
+    private async Task TokenDeadlineAsync(PlayerSession player)
+    {
+        await Task.Delay(Options.TokenUploadTimeout).ConfigureAwait(false);
+        server.Post(() =>
+        {
+            if (player.Game.Validated || player.Game.KickCode != 0 || server.GetPlayer(player.Id) != player)
+                return;
+            log($"[GAME SERVER] player {player.Id} uploaded no valid token within {Options.TokenUploadTimeout.TotalSeconds:0} s");
+            Kick(player, KickCode.AuthFailed);
+        });
+    }
 
     private void OnAccountText(LocalGameServer _, PlayerSession player, in AccountText text)
     {
         if (text.Marker)
         {
-            log($"[GAME SERVER] text command of player {player.Id}: kind {text.Kind}, flag {text.Flag}, {text.Text.Length} characters");
+            server.LogFor(player.Id, "text command", $"[GAME SERVER] text command of player {player.Id}: kind {text.Kind}, flag {text.Flag}, {text.Text.Length} characters");
             return;
         }
         if (text.Flag >= PlayerGameState.TokenChunks)
         {
-            log($"[GAME SERVER] token chunk {text.Flag} of player {player.Id} is out of range");
+            server.LogFor(player.Id, "token chunk", $"[GAME SERVER] token chunk {text.Flag} of player {player.Id} is out of range");
             return;
         }
         player.Game.AuthType = text.Kind;
@@ -138,24 +152,24 @@ public sealed class GameSessionFlow
         var seconds = answer.Seconds;
         player.Game.AddDateAnswer(seconds);
         player.Game.DateAnswerMatched = player.Game.SentServerDate == seconds;
-        log($"[GAME SERVER] player {player.Id} answered the server date ({(player.Game.DateAnswerMatched ? "matches" : "does not match")})");
+        server.LogFor(player.Id, "date answer", $"[GAME SERVER] player {player.Id} answered the server date ({(player.Game.DateAnswerMatched ? "matches" : "does not match")})");
     }
 
     private void OnLanguage(LocalGameServer _, PlayerSession player, in LanguageChoice choice)
     {
         player.Game.Language = choice.Language;
-        log($"[GAME SERVER] player {player.Id} speaks language {choice.Language}");
+        server.LogFor(player.Id, "language", $"[GAME SERVER] player {player.Id} speaks language {choice.Language}");
     }
 
     private void OnServerInfo(LocalGameServer _, PlayerSession player, in ServerInfoRequest request)
     {
         player.Game.LastServerInfo = request;
-        log($"[GAME SERVER] player {player.Id} requests {request.A} {request.B} {request.C} {request.D}");
+        server.LogFor(player.Id, "server info", $"[GAME SERVER] player {player.Id} requests {request.A} {request.B} {request.C} {request.D}");
     }
 
     private void OnCheckPlayerId(LocalGameServer _, PlayerSession player, in PlayerIdMismatch mismatch)
     {
         player.Game.PlayerIdChecks++;
-        log($"[GAME SERVER] player {player.Id} reports a different player id");
+        server.LogFor(player.Id, "player id", $"[GAME SERVER] player {player.Id} reports a different player id");
     }
 }

@@ -12,7 +12,7 @@ public static class JoinCheck
             return Fail("the request is cut short", out why);
         if (join.VersionText != ClientJoinMessage.VersionText)
         {
-            why = $"version text \"{join.VersionText}\"";
+            why = $"version text \"{LogText.Escape(join.VersionText)}\"";
             return ConnectionRejectedMessage.IncorrectVersion;
         }
         if (join.ClientConstant != expected.ClientConstant)

@@ -21,6 +21,7 @@ public sealed class LocalGameServer : IDisposable
     private readonly Action<string> log;
     private readonly MessageTally tally;
     private readonly TextDrawSelections selections;
+    private readonly LogThrottle lines = new();
     private RakServerInterface? server;
     private MessageLog? messageLog;
     private Thread? thread;
@@ -154,6 +155,36 @@ public sealed class LocalGameServer : IDisposable
         players.TryRemove(playerId, out _);
     }));
 
+    /// <summary>
+    /// Closes the connection of this session after <paramref name="delay"/> (so what was just sent arrives first),
+    /// unless it ended already: a later player under the same id is left alone.
+    /// </summary>
+    internal async Task KickLaterAsync(PlayerSession player, TimeSpan delay)
+    {
+        await Task.Delay(delay).ConfigureAwait(false);
+        Post(() =>
+        {
+            if (!players.TryGetValue(player.Id, out var current) || current != player)
+                return;
+            log($"[GAME SERVER] kicking player {player.Id}");
+            server?.Kick(player.Id);
+            players.TryRemove(player.Id, out _);
+        });
+    }
+
+    /// <summary>Runs <paramref name="action"/> on the poll thread at its next tick.</summary>
+    internal void Post(Action action) => commands.Enqueue(ServerCommand.Do(action));
+
+    /// <summary>
+    /// A log line caused by a player's message, thinned per kind and player (1st, 2nd, 4th... of each), so a flood of
+    /// one message cannot fill the log.
+    /// </summary>
+    internal void LogFor(ushort playerId, string kind, string line)
+    {
+        if (lines.ShouldLog(kind + " " + playerId.ToString(System.Globalization.CultureInfo.InvariantCulture), out var count, kind))
+            log(line + LogThrottle.SoFar(count));
+    }
+
     /// <summary>Bans the player's address (its next connection attempts are refused) and kicks it.</summary>
     public void Ban(ushort playerId) => commands.Enqueue(ServerCommand.Do(() =>
     {
@@ -212,7 +243,7 @@ public sealed class LocalGameServer : IDisposable
             }
             catch (Exception ex)
             {
-                log($"[GAME SERVER] packet {packet.Identifier} from {packet.PlayerId} failed: {ex.Message}");
+                LogFor(packet.PlayerId, "packet failed", $"[GAME SERVER] packet {packet.Identifier} from {packet.PlayerId} failed: {LogText.Escape(ex.Message)}");
             }
             finally
             {
@@ -220,6 +251,7 @@ public sealed class LocalGameServer : IDisposable
             }
         }
         tally.Flush();
+        messageLog?.Flush();
         return true;
     }
 
@@ -322,7 +354,7 @@ public sealed class LocalGameServer : IDisposable
     {
         if (Options.MessageLogPath is not { Length: > 0 } path)
             return;
-        messageLog = MessageLog.Open(path, out var error);
+        messageLog = MessageLog.Open(path, Options.MessageLogMaxBytes, out var error);
         log(messageLog != null
             ? $"[GAME SERVER] message log: {path}"
             : $"[GAME SERVER] message log \"{path}\" not opened, running without it: {error}");
@@ -341,6 +373,13 @@ public sealed class LocalGameServer : IDisposable
     {
         if (!players.TryGetValue(p.Sender, out var player))
             return;
+        // One join per connection: a second one (after a rejection, or to restart the sign-in) is not read.
+        if (player.JoinReceived)
+        {
+            LogFor(p.Sender, "second join", $"[GAME SERVER] second join of player {p.Sender} refused");
+            return;
+        }
+        player.JoinReceived = true;
         player.JoinBytes = p.Input.AsSpan(0, Math.Min(p.Input.Length, (p.NumberOfBitsOfData + 7) / 8)).ToArray();
         player.JoinChallenge = rak.GetJoinChallenge(p.Sender);
         ClientJoin.TryRead(Over(p.Input, p.NumberOfBitsOfData), out var join);
@@ -348,15 +387,16 @@ public sealed class LocalGameServer : IDisposable
         var reason = JoinCheck.Reject(join, Options.Client, player.JoinChallenge, out var why);
         if (reason != 0)
         {
-            log($"[GAME SERVER] join of player {p.Sender} rejected ({reason}): {why}");
+            LogFor(p.Sender, "join rejected", $"[GAME SERVER] join of player {p.Sender} rejected ({reason}): {why}");
             writer.Reset();
             new ConnectionRejection(reason).Write(writer);
             Rpc(p.Sender, ConnectionRejection.Id, writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
+            _ = KickLaterAsync(player, Options.RejectDisconnectDelay);
             return;
         }
         player.Nickname = join.Nickname;
         player.Joined = true;
-        log($"[GAME SERVER] player {p.Sender} joined as \"{join.Nickname}\"");
+        log($"[GAME SERVER] player {p.Sender} joined as \"{LogText.Escape(join.Nickname)}\"");
         writer.Reset();
         default(ClassPrompt).Write(writer);
         Rpc(p.Sender, ClassPrompt.Id, writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
@@ -380,7 +420,7 @@ public sealed class LocalGameServer : IDisposable
     /// <summary>Sub-id 2 in either form means the client is leaving this server (for another one, or quitting): let it go.</summary>
     private static void OnLeaving(LocalGameServer server, PlayerSession player, in ClientStateCode code)
     {
-        server.log($"[GAME SERVER] player {player.Id} leaves (sub-id 2, code {code.Code}, {(code.Leaving ? "int32" : "byte")} form)");
+        server.LogFor(player.Id, "leaves", $"[GAME SERVER] player {player.Id} leaves (sub-id 2, code {code.Code}, {(code.Leaving ? "int32" : "byte")} form)");
         server.Kick(player.Id);
     }
 

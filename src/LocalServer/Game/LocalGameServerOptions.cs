@@ -18,6 +18,12 @@ public sealed class LocalGameServerOptions
     /// <summary>File that gets one line per message received or sent (<see cref="MessageLog"/>); none when null.</summary>
     public string? MessageLogPath { get; set; }
 
+    /// <summary>Size the message log grows to at most (what the file held before included); then one line says so and it stops.</summary>
+    public long MessageLogMaxBytes { get; set; } = 256L * 1024 * 1024;
+
+    /// <summary>Time between a join rejection (RPC 130) and the closing of the connection, so the rejection arrives first.</summary>
+    public TimeSpan RejectDisconnectDelay { get; set; } = TimeSpan.FromSeconds(1);
+
     /// <summary>The clock of the dropped-message summaries (tests pass one they move by hand).</summary>
     public TimeProvider Time { get; set; } = TimeProvider.System;
 

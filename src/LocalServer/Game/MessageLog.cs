@@ -17,27 +17,42 @@ public enum MessageKind
 /// id, the sub-id of a custom message (<c>-</c> otherwise), the payload's length in bits and the payload in
 /// hexadecimal. A packet's payload follows its id byte; a custom message's follows its sub-id. Account texts
 /// (sub-id 117) show only their length, and the client key inside a join request is blanked with <c>*</c>.
-/// Each line is flushed as written. Used from the server's poll thread only.
+/// Lines are flushed once per tick of the poll loop (<see cref="Flush"/>). The file grows to a cap at most: the line
+/// that would pass it is replaced by one saying so, and nothing more is written. Used from the server's poll thread only.
 /// </summary>
 public sealed class MessageLog : IDisposable
 {
     private const byte Mask = (byte)'*';
+    // Kept free below the cap for the line that says the cap was reached.
+    private const int CapLineRoom = 96;
     private readonly StreamWriter output;
+    private readonly long maxBytes;
+    private long written;
+    private bool full;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly StringBuilder line = new(256);
     private readonly BitStream reader = new(0);
     private byte[] scratch = new byte[256];
 
-    private MessageLog(StreamWriter output) => this.output = output;
+    private MessageLog(StreamWriter output, long written, long maxBytes)
+    {
+        this.output = output;
+        this.written = written;
+        this.maxBytes = maxBytes;
+        full = written >= maxBytes;
+    }
 
-    /// <summary>Opens (or creates) the file for appending; null with <paramref name="error"/> when it cannot.</summary>
-    public static MessageLog? Open(string path, out string error)
+    /// <summary>
+    /// Opens (or creates, readable by the owner only) the file for appending, to grow to <paramref name="maxBytes"/> at
+    /// most, what it holds already included; null with <paramref name="error"/> when it cannot.
+    /// </summary>
+    public static MessageLog? Open(string path, long maxBytes, out string error)
     {
         try
         {
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            var stream = PrivateFiles.Create(path, FileMode.Append);
             error = "";
-            return new MessageLog(new StreamWriter(stream, new UTF8Encoding(false)));
+            return new MessageLog(new StreamWriter(stream, new UTF8Encoding(false)), stream.Length, maxBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -53,6 +68,12 @@ public sealed class MessageLog : IDisposable
     /// <summary>A sent message, <paramref name="body"/> as for <see cref="In"/>.</summary>
     public void Out(ushort peer, MessageKind kind, byte id, ReadOnlySpan<byte> body, int bits) =>
         Write(peer, "out", kind, id, body, bits);
+
+    /// <summary>True once the cap was reached; nothing more is written.</summary>
+    public bool IsFull => full;
+
+    /// <summary>Writes out the lines of this tick.</summary>
+    public void Flush() => output.Flush();
 
     public void Dispose() => output.Dispose();
 
@@ -85,8 +106,24 @@ public sealed class MessageLog : IDisposable
                 AppendHex(body);
         }
         line.Append('\n');
-        output.Write(line);
-        output.Flush();
+        Append(line);
+    }
+
+    private void Append(StringBuilder text)
+    {
+        if (full)
+            return;
+        // Lines are ASCII: their length is their size in bytes.
+        if (written + text.Length + CapLineRoom > maxBytes)
+        {
+            full = true;
+            text.Clear().Append(clock.ElapsedMilliseconds).Append("\tmessage log reached its cap of ").Append(maxBytes)
+                .Append(" bytes; no more messages are written\n");
+        }
+        written += text.Length;
+        output.Write(text);
+        if (full)
+            output.Flush();
     }
 
     private uint ReadSubId(ReadOnlySpan<byte> body)

@@ -7,6 +7,9 @@ public sealed class PlayerSession(ushort id, string address)
 
     public string Address { get; } = address;
 
+    /// <summary>Set when a join request arrived, good or not: a connection gets one.</summary>
+    public bool JoinReceived { get; internal set; }
+
     /// <summary>Set once the join request passed every check.</summary>
     public bool Joined { get; internal set; }
 

@@ -16,12 +16,14 @@ internal sealed class EndpointCore
     private byte[] _scratch = new byte[1600];
     private long _reportedForeign;
     private long _reportedCorrupt;
+    private long _reportedFragments;
     private byte[] _plain = new byte[1600];
 
     public EndpointCore(NetLibOptions options, string tag)
     {
         Options = options;
         Log = new NetLog(tag, options.Log);
+        TransportLog.Attach(Log);
         Layer = new DatagramGuardLayer(Statistics);
     }
 
@@ -47,7 +49,16 @@ internal sealed class EndpointCore
         AutoRecycle = true,
         UnsyncedEvents = false,
         IPv6Enabled = false,
+        MaxFragmentsCount = (ushort)MaxFragments(Options.MaxMessageBytes),
     };
+
+    /// <summary>A sealed message holding <paramref name="maxMessageBytes"/> of the application's bytes and its record headers.</summary>
+    public static int MaxSealedLength(int maxMessageBytes) => maxMessageBytes + Wire.SealOverhead + Wire.RpcHeaderLength + 8;
+
+    // Fragments carry at least the smallest MTU less their headers; a little slack keeps this from ever cutting a
+    // message that is within the limit.
+    public static int MaxFragments(int maxMessageBytes) =>
+        Math.Clamp(MaxSealedLength(maxMessageBytes) / (NetConstants.InitialMtu - NetConstants.FragmentedHeaderTotalSize - 64) + 2, 2, ushort.MaxValue);
 
     public void Register(byte rpcId, RpcCallback callback) => _rpcs[rpcId] = callback;
 
@@ -75,6 +86,11 @@ internal sealed class EndpointCore
         if (kind == Wire.KindPacket && stream.LengthInBits == 0)
         {
             Log.Info("send of an empty packet refused");
+            return false;
+        }
+        if (stream.LengthInBytes > Options.MaxMessageBytes)
+        {
+            Log.Info($"send of {stream.LengthInBytes} bytes refused: over the limit of {Options.MaxMessageBytes}");
             return false;
         }
         OutgoingMessage message = Outgoing.Rent();
@@ -238,6 +254,7 @@ internal sealed class EndpointCore
     {
         Report(Statistics.ForeignDatagrams, ref _reportedForeign, "datagrams from a foreign address");
         Report(Statistics.CorruptDatagrams, ref _reportedCorrupt, "datagrams with a bad checksum");
+        Report(Statistics.RefusedFragments, ref _reportedFragments, "fragments from peers that have not finished the handshake");
     }
 
     private void Report(long count, ref long reported, string what)

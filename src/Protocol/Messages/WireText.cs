@@ -8,24 +8,12 @@ internal static class WireText
     private const int StackLimit = 256;
 
     /// <summary>Reads <paramref name="length"/> bytes as text; false, and nothing allocated, when fewer remain.</summary>
-    public static bool TryRead(BitStream stream, int length, out string text)
-    {
-        text = "";
-        if (length < 0 || length > stream.BitsRemaining / 8)
-        {
-            stream.IgnoreBits(stream.BitsRemaining);
-            return false;
-        }
-        if (length == 0)
-            return true;
-        Span<byte> bytes = length <= StackLimit ? stackalloc byte[length] : new byte[length];
-        stream.ReadBytes(bytes);
-        text = Cp1251TextCodec.Decode(bytes);
-        return true;
-    }
+    public static bool TryRead(BitStream stream, int length, out string text) => TryRead(stream, length, ascii: false, out text);
 
     /// <summary>Reads <paramref name="length"/> bytes as ASCII, as the account texts and the join request carry them.</summary>
-    public static bool TryReadAscii(BitStream stream, int length, out string text)
+    public static bool TryReadAscii(BitStream stream, int length, out string text) => TryRead(stream, length, ascii: true, out text);
+
+    private static bool TryRead(BitStream stream, int length, bool ascii, out string text)
     {
         text = "";
         if (length < 0 || length > stream.BitsRemaining / 8)
@@ -37,7 +25,7 @@ internal static class WireText
             return true;
         Span<byte> bytes = length <= StackLimit ? stackalloc byte[length] : new byte[length];
         stream.ReadBytes(bytes);
-        text = System.Text.Encoding.ASCII.GetString(bytes);
+        text = ascii ? System.Text.Encoding.ASCII.GetString(bytes) : Cp1251TextCodec.Decode(bytes);
         return true;
     }
 

@@ -9,12 +9,29 @@ namespace Client.Tests.Architecture;
 /// </summary>
 public sealed class MutableStaticFieldTests
 {
-    // Tables that are filled once where they are declared and never written.
+    // Tables filled once where they are declared and never written, and thread-safe helpers; each says why one process
+    // may share it.
     private static readonly Dictionary<string, string> Allowed = new()
     {
         ["Client.CustomSettings.SettingsHandler.aaLevels"] = "the anti-aliasing sample counts by quality level; never written",
         ["Client.CustomSettings.PerformanceTestTemplates.Route"] = "the performance test's route points; never written",
         ["Client.core.LogoIntLights.Permutation"] = "the noise permutation, built once at type load; never written",
+        ["Client.core.LiveryPriceTable.Prices"] = "the livery prices, a read-only list over arrays; never written",
+        ["Client.G_Bootstrap.ServerEndpointConfig.Regions"] = "the region names and addresses, a read-only list; never written",
+        ["Client.N_Network.RpcRegistry.Table"] = "which folder registers which RPC ids, a read-only list; never written",
+        ["Client.N_Network.RpcRegistry.BulkUnregisterIds"] = "the RPC ids dropped at once on leaving, a read-only list; never written",
+        ["Client.N_Network.ScriptRpcs.Ids"] = "the script RPC ids, a read-only list; never written",
+        ["Client.localisation.LocalizationTable.texts"] = "the shipped text table, loaded once by a thread-safe Lazy and only read",
+        ["Client.localisation.ClientTextTable.texts"] = "the shipped text table, loaded once by a thread-safe Lazy and only read",
+        ["Client.localisation.GraphicsSettingsTextTable.texts"] = "the shipped text table, loaded once by a thread-safe Lazy and only read",
+        ["Client.localisation.LocalizedTextTable.texts"] = "the shipped text table, loaded once by a thread-safe Lazy and only read",
+        ["Client.localisation.LocalizedTextTable.rarityTexts"] = "the shipped text table, loaded once by a thread-safe Lazy and only read",
+        ["Client.localisation.LocalizedTextTable.houseClassTexts"] = "the shipped text table, loaded once by a thread-safe Lazy and only read",
+        ["Client.CustomSettings.DefaultGameSettings.JsonOptions"] = "serializer options, read-only once first used and thread-safe",
+        ["Client.G_AuthAndRegistration.AccountPlatform.Json"] = "serializer options, read-only once first used and thread-safe",
+        ["Client.G_AuthAndRegistration.SignInStateFile.Json"] = "serializer options, read-only once first used and thread-safe",
+        ["Client.G_Bootstrap.JsonExtensions.Options"] = "serializer options, read-only once first used and thread-safe",
+        ["Client.core.UserDataStore.Json"] = "serializer options, read-only once first used and thread-safe",
     };
 
     private static Assembly Client => typeof(SettingsHandler).Assembly;
@@ -22,10 +39,7 @@ public sealed class MutableStaticFieldTests
     [Fact]
     public void The_client_holds_no_mutable_static_field_outside_the_allow_list()
     {
-        var unexpected = MutableStaticScan.Find(Client)
-            .Where(name => !Allowed.ContainsKey(name))
-            .Order()
-            .ToList();
+        var unexpected = StaticStateScan.FindMutableStatics(Client, Allowed);
         Assert.True(unexpected.Count == 0,
             "mutable static fields (move them into the host's state, or list a genuinely immutable table with its reason):\n"
             + string.Join("\n", unexpected));
@@ -34,25 +48,25 @@ public sealed class MutableStaticFieldTests
     [Fact]
     public void Every_allowed_field_still_exists()
     {
-        var found = MutableStaticScan.Find(Client).ToHashSet();
-        var stale = Allowed.Keys.Where(name => !found.Contains(name)).ToList();
+        var stale = StaticStateScan.FindStaleEntries(Client, Allowed);
         Assert.True(stale.Count == 0, "allowed but gone (drop the entry): " + string.Join(", ", stale));
     }
 
     [Fact]
     public void The_scan_reports_writable_fields_and_collections_and_skips_what_cannot_change()
     {
-        var found = MutableStaticScan.Find([typeof(Sample)]).Order().ToList();
+        var found = StaticStateScan.FindMutableStatics([typeof(Sample)], new Dictionary<string, string>());
         string[] expected =
         [
-            "Client.Tests.Architecture.MutableStaticFieldTests.Sample.Array",
-            "Client.Tests.Architecture.MutableStaticFieldTests.Sample.Changed",
-            "Client.Tests.Architecture.MutableStaticFieldTests.Sample.Counter",
-            "Client.Tests.Architecture.MutableStaticFieldTests.Sample.Current",
-            "Client.Tests.Architecture.MutableStaticFieldTests.Sample.Lines",
-            "Client.Tests.Architecture.MutableStaticFieldTests.Sample.Names",
+            "Client.Tests.Architecture.MutableStaticFieldTests+Sample.Array",
+            "Client.Tests.Architecture.MutableStaticFieldTests+Sample.Changed",
+            "Client.Tests.Architecture.MutableStaticFieldTests+Sample.Counter",
+            "Client.Tests.Architecture.MutableStaticFieldTests+Sample.Current",
+            "Client.Tests.Architecture.MutableStaticFieldTests+Sample.Fixed",
+            "Client.Tests.Architecture.MutableStaticFieldTests+Sample.Lines",
+            "Client.Tests.Architecture.MutableStaticFieldTests+Sample.Names",
         ];
-        Assert.Equal(expected, found);
+        Assert.Equal(string.Join("\n", expected), string.Join("\n", found));
     }
 
 #pragma warning disable CS0067, CS0169, CS0414, CS0649, IDE0044, IDE0051, IDE0052
@@ -73,6 +87,7 @@ public sealed class MutableStaticFieldTests
 
         public static object? Current { get; set; }
 
+        // A bare object is a lock at best: one lock for every host.
         public static object Fixed { get; } = new();
 
         public static Func<int> Lambda() => static () => Constant;

@@ -14,7 +14,7 @@ public sealed class PerHostStateTests
     [Fact]
     public void A_new_host_is_a_new_world()
     {
-        using (new HeadlessFixture())
+        using (new HostFixture())
         {
             ServerEndpointConfig.BaseAddress = "http://first.example/";
             SettingsHandler.World = new FakeSettingsWorld();
@@ -22,7 +22,7 @@ public sealed class PerHostStateTests
             InfoWindowEvents.InfoWindowShown += _ => throw new InvalidOperationException("a handler of the first host ran");
         }
 
-        using var second = new HeadlessFixture();
+        using var second = new HostFixture();
         Assert.Equal("http://127.0.0.1/", ServerEndpointConfig.BaseAddress);
         Assert.Same(NoSettingsWorld.Instance, SettingsHandler.World);
         Assert.Equal(Language.En, LocalizationTable.CurrentLanguage);
@@ -100,7 +100,7 @@ public sealed class PerHostStateTests
 
         private void Loop()
         {
-            using var engine = new HeadlessFixture();
+            using var engine = new HostFixture();
             foreach (var action in work.GetConsumingEnumerable())
                 action();
         }

@@ -5,7 +5,7 @@ namespace Client.Tests.CustomSettings;
 
 public sealed class DefaultGameSettingsTests : IDisposable
 {
-    private readonly HeadlessFixture engine = new();
+    private readonly HostFixture engine = new();
     private readonly List<string> lines = [];
 
     public DefaultGameSettingsTests() => Log.MessageReceived += Capture;

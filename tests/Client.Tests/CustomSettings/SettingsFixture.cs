@@ -9,7 +9,7 @@ namespace Client.Tests.CustomSettings;
 /// </summary>
 internal sealed class SettingsFixture : IDisposable
 {
-    private readonly HeadlessFixture engine = new();
+    private readonly HostFixture engine = new();
     private SceneObject? settingsObject;
 
     public SettingsFixture()

@@ -6,7 +6,7 @@ namespace Client.Tests.CustomSettings;
 
 public sealed class SmallGraphicsSettingsTests : IDisposable
 {
-    private readonly TempDataFolder folder = new();
+    private readonly HostFixture folder = new();
 
     public void Dispose() => folder.Dispose();
 

@@ -129,7 +129,7 @@ public sealed class AccountDialogTests : IDisposable
         bed.Call(cb => bed.Auth.SendEmailVerification(cb));
         var mail = File.ReadAllText(Assert.Single(Directory.GetFiles(bed.Server.Service.MailFolder)));
         var code = mail[(mail.IndexOf("code=", StringComparison.Ordinal) + 5)..].Split('\n')[0].Trim();
-        bed.Server.Service.VerifyEmail(code);
+        bed.Server.Service.VerifyEmail(code, "test");
         bed.Call(bed.Auth.ReloadUser);
         window.ShowCDialog(ChooseLink, "", "", "", "");
 

@@ -50,7 +50,7 @@ public sealed partial class AccountSettingsTests : IDisposable
         bed.Pump(() => dialogs.ShownId == AccountDialogIds.EmailConfirmationNotice);
         bed.Settle(() => bed.Surroundings.WaitDepth == 0);
         var code = LinkPattern().Match(File.ReadAllText(Assert.Single(Directory.GetFiles(bed.Server.Service.MailFolder)))).Groups["code"].Value;
-        Assert.Equal(Protocol.Accounts.AccountError.None, bed.Server.Service.VerifyEmail(code).Error);
+        Assert.Equal(Protocol.Accounts.AccountError.None, bed.Server.Service.VerifyEmail(code, "test").Error);
 
         Assert.True(UiDriver.Click("AccountDialog/Panel/Close"));
         Assert.True(UiDriver.Click("AccountPanel/Panel/ConfirmEmail"));

@@ -16,12 +16,12 @@ public sealed class AuthTestBed : IDisposable
 
     public AuthTestBed()
     {
-        Engine = new HeadlessFixture();
+        Engine = new HostFixture();
         Server = LocalAccountService.Start();
         Auth = NewAuthService();
     }
 
-    public HeadlessFixture Engine { get; }
+    public HostFixture Engine { get; }
 
     public LocalAccountService Server { get; }
 

@@ -41,7 +41,7 @@ public sealed class ForgotPasswordTests : IDisposable
     [Fact]
     public void Window_with_email_checks_the_field_reports_failures_and_closes_on_success()
     {
-        bed.Server.Service.Register(Email, "secret-1");
+        bed.Server.Register(Email, "secret-1");
         var button = new SceneObject("Opener").AddComponent<ForgotPasswordBtn>();
         button._openWindowWithEmail = true;
         button.Send();
@@ -51,10 +51,11 @@ public sealed class ForgotPasswordTests : IDisposable
         Assert.True(UiDriver.Click(window + "Send"));
         Assert.Equal((0, T(TextId.EmptyField)), bed.Surroundings.Notifications[^1]);
 
-        Assert.True(UiDriver.Type(window + "Email", "nobody@example.com"));
+        // An unknown address answers as a known one does; a malformed one shows the failure path.
+        Assert.True(UiDriver.Type(window + "Email", "not-an-email"));
         Assert.True(UiDriver.Click(window + "Send"));
         bed.Pump(() => bed.Surroundings.Notifications.Count == 2);
-        Assert.Equal((0, T(TextId.UnknowError) + ". UserNotFound"), bed.Surroundings.Notifications[^1]);
+        Assert.Equal((0, T(TextId.UnknowError) + ". InvalidEmail"), bed.Surroundings.Notifications[^1]);
 
         UiDriver.Find<InputField>(window + "Email")!.Text = "";
         Assert.True(UiDriver.Type(window + "Email", Email));

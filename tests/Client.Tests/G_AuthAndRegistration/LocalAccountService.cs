@@ -19,6 +19,10 @@ public sealed class LocalAccountService : IAsyncDisposable
 
     public Uri Address => host.Address;
 
+    /// <summary>An e-mail account made directly in the service (on a pool thread, as <see cref="Start"/> explains).</summary>
+    public void Register(string email, string password) =>
+        Task.Run(() => Service.RegisterAsync(email, password, "test")).GetAwaiter().GetResult();
+
     public static LocalAccountService Start()
     {
         var folder = Directory.CreateTempSubdirectory("cityrp-client-accounts-").FullName;

@@ -63,7 +63,7 @@ public sealed class RegistrationWindowTests : IDisposable
     [Fact]
     public void Registration_and_sign_in_refusals_show_their_texts()
     {
-        bed.Server.Service.Register("taken@example.com", "secret-1");
+        bed.Server.Register("taken@example.com", "secret-1");
 
         Fill("taken@example.com", "secret-1");
         Press(Form + "Registration");
@@ -89,7 +89,7 @@ public sealed class RegistrationWindowTests : IDisposable
     [Fact]
     public void Email_sign_in_of_an_existing_account_finishes()
     {
-        bed.Server.Service.Register("driver@example.com", "secret-1");
+        bed.Server.Register("driver@example.com", "secret-1");
         Fill("driver@example.com", "secret-1");
 
         Press(Form + "EnterByEmail");
@@ -124,7 +124,7 @@ public sealed class RegistrationWindowTests : IDisposable
     [Fact]
     public void Password_reset_panel_sends_the_mail_and_returns_to_the_form()
     {
-        bed.Server.Service.Register("driver@example.com", "secret-1");
+        bed.Server.Register("driver@example.com", "secret-1");
         Assert.True(UiDriver.Click(Form + "Forget"));
         bed.Engine.Host.Step();
         Assert.Null(UiDriver.Find(Form + "Email"));
@@ -132,9 +132,11 @@ public sealed class RegistrationWindowTests : IDisposable
         Assert.True(UiDriver.Click(Reset + "Send"));
         Assert.Equal(new AuthWindow(TextId.Error, T(TextId.EmptyField)), bed.Surroundings.Windows[^1]);
 
-        Assert.True(UiDriver.Type(Reset + "Email", "nobody@example.com"));
+        // An unknown address answers as a known one does (the service does not tell which have accounts): a
+        // malformed one shows the failure path.
+        Assert.True(UiDriver.Type(Reset + "Email", "not-an-email"));
         Press(Reset + "Send");
-        Assert.Equal(T(TextId.ForgetPasswordDontSend) + "! UserNotFound", bed.Surroundings.Windows[^1].Message);
+        Assert.Equal(T(TextId.ForgetPasswordDontSend) + "! InvalidEmail", bed.Surroundings.Windows[^1].Message);
 
         UiDriver.Find<InputField>(Reset + "Email")!.Text = "";
         Assert.True(UiDriver.Type(Reset + "Email", "driver@example.com"));

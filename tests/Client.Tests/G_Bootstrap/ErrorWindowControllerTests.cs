@@ -8,7 +8,7 @@ public class ErrorWindowControllerTests
     [Fact]
     public void A_second_error_shows_a_second_after_the_first_closed_and_a_button_runs_after_closing()
     {
-        using var engine = new HeadlessFixture(frameDelta: 0.1);
+        using var engine = new HostFixture(frameDelta: 0.1);
         var window = ErrorWindowController.Instance;
         var pressed = new List<bool>();
         window.AddError(new ErrorWindowData(TextId.Error, "first", true, TextId.Restart, () => pressed.Add(window.Current == null), false, default, null, false));

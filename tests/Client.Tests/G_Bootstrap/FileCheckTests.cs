@@ -8,7 +8,7 @@ namespace Client.Tests.G_Bootstrap;
 
 public sealed class FileCheckTests : IDisposable
 {
-    private readonly HeadlessFixture _engine = new();
+    private readonly HostFixture _engine = new();
     private readonly string _data = LocalDataDirectory.Get();
 
     public void Dispose() => _engine.Dispose();

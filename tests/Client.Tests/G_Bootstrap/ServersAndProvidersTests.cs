@@ -22,17 +22,17 @@ public sealed class ServersAndProvidersTests
     [InlineData("not json", "listed")]
     public void The_current_server_is_the_saved_one_else_the_first_listed(string? file, string expected)
     {
-        using var folder = new TempDataFolder();
+        using var folder = new HostFixture();
         if (file != null)
-            File.WriteAllText(Path.Combine(folder.Path, "Save.json"), file);
+            File.WriteAllText(Path.Combine(folder.DataPath, "Save.json"), file);
         Assert.Equal(expected, new InfoGameServersService(Servers()).LoadCurrentServer()?.name);
     }
 
     [Fact]
     public void A_garbage_save_is_kept_aside_with_a_log_line_and_the_next_choice_is_written_fresh()
     {
-        using var folder = new TempDataFolder();
-        var save = Path.Combine(folder.Path, "Save.json");
+        using var folder = new HostFixture();
+        var save = Path.Combine(folder.DataPath, "Save.json");
         File.WriteAllText(save, "{\"Id\":");
         var lines = new List<string>();
         Action<string, string, LogType> record = (m, _, _) => lines.Add(m);
@@ -49,9 +49,9 @@ public sealed class ServersAndProvidersTests
     [Fact]
     public void A_chosen_server_is_kept_across_runs_and_an_empty_list_has_none()
     {
-        using var folder = new TempDataFolder();
+        using var folder = new HostFixture();
         new InfoGameServersService(Servers()).SetNewCurrentServer(Servers()[1]);
-        Assert.Equal("{\"Id\":0}", File.ReadAllText(Path.Combine(folder.Path, "Save.json")));
+        Assert.Equal("{\"Id\":0}", File.ReadAllText(Path.Combine(folder.DataPath, "Save.json")));
         Assert.Equal("zero", new InfoGameServersService(Servers()).LoadCurrentServer()?.name);
         Assert.Null(new InfoGameServersService([]).LoadCurrentServer());
     }
@@ -59,7 +59,7 @@ public sealed class ServersAndProvidersTests
     [Fact]
     public void Releasing_checks_the_location_logs_a_null_asset_and_ignores_the_other_providers_kind()
     {
-        using var h = new HeadlessFixture();
+        using var h = new HostFixture();
         var lines = new List<string>();
         Action<string, string, LogType> record = (m, _, _) => lines.Add(m);
         Log.MessageReceived += record;
@@ -76,7 +76,7 @@ public sealed class ServersAndProvidersTests
     [Fact]
     public void An_empty_priority_list_finishes_before_the_callback_hears_there_was_nothing()
     {
-        using var h = new HeadlessFixture();
+        using var h = new HostFixture();
         var order = new List<string>();
         var downloads = new SceneObject("downloads").AddComponent<DownloadPriorityFilesController>();
         downloads.OnDownloadFinish += () => order.Add("finish");
@@ -91,7 +91,7 @@ public sealed class ServersAndProvidersTests
     [Fact]
     public void Priority_files_are_taken_from_the_shared_list_in_reverse_order()
     {
-        using var h = new HeadlessFixture();
+        using var h = new HostFixture();
         var configs = new ServerConfigsService();
         configs.DownloadDatas.AddRange([
             new DownloadData { priority = true, name = "a_1" },

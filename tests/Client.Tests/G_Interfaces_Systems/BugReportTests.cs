@@ -15,7 +15,7 @@ namespace Client.Tests.G_Interfaces_Systems;
 public sealed class BugReportTests : IDisposable
 {
     private const string Window = "BugReport/BugReportWindow/Window/";
-    private readonly HeadlessFixture engine = new();
+    private readonly HostFixture engine = new();
     private readonly string serverFolder = Directory.CreateTempSubdirectory("cityrp-bugreport-host-").FullName;
     private readonly ContentHost host;
     private readonly BugReport report;

@@ -73,9 +73,8 @@ public sealed class SessionClockTests
     [Fact]
     public void TheSessionStartsOnceAndCountsRealTime()
     {
-        using var folder = new TempDataFolder();
-        var clock = new ManualClock();
-        using var host = EngineHost.CreateHeadless(new HostOptions { DataFolder = folder.Path, Clock = clock, LogToFile = false });
+        using var fixture = new HostFixture();
+        var clock = fixture.Clock;
         clock.Advance(125);
         if (!SessionClock.Started)
             Assert.Equal("0 hour 2 min 5 sec", SessionClock.SessionTimeText()); // from the application start

@@ -9,12 +9,12 @@ public sealed class UiTestBed : IDisposable
 {
     public UiTestBed(double frameDelta = 0.05)
     {
-        Engine = new HeadlessFixture(frameDelta);
+        Engine = new HostFixture(frameDelta);
         Engine.Host.Step();
         Canvas = Ui.Canvas("Canvas");
     }
 
-    public HeadlessFixture Engine { get; }
+    public HostFixture Engine { get; }
 
     public EngineHost Host => Engine.Host;
 

@@ -15,7 +15,7 @@ namespace Client.Tests.N_Network;
 /// </summary>
 public sealed class CustomMessageFuzzTests : IDisposable
 {
-    private readonly HeadlessFixture engine = new();
+    private readonly HostFixture engine = new();
     private readonly RecordingFeedback feedback = new();
     private readonly List<string> exceptions = [];
     private readonly RakClientInterface connection = RakClientInterface.GetRakClientInterface(new NetLibOptions { Log = _ => { } });

@@ -5,7 +5,7 @@ namespace Client.Tests.N_Network;
 
 public sealed class CustomRpcSenderTests : IDisposable
 {
-    private readonly HeadlessFixture engine = new();
+    private readonly HostFixture engine = new();
     private readonly List<string> lines = [];
 
     public CustomRpcSenderTests() => Log.MessageReceived += OnLog;

@@ -17,7 +17,7 @@ public sealed class GamePortTests
     [InlineData(70000, false)]
     public void A_server_list_entry_outside_the_port_range_is_skipped_with_a_line(int port, bool kept)
     {
-        using var engine = new HeadlessFixture();
+        using var engine = new HostFixture();
         var lines = new List<string>();
         Action<string, string, LogType> onLog = (message, _, _) => lines.Add(message);
         Log.MessageReceived += onLog;
@@ -41,7 +41,7 @@ public sealed class GamePortTests
     [Fact]
     public void A_connect_to_a_port_past_16_bits_is_refused_instead_of_wrapping()
     {
-        using var engine = new HeadlessFixture();
+        using var engine = new HostFixture();
         var network = new SceneObject("Network").AddComponent<MainNetwork>();
 
         network.Connect("127.0.0.1", 70000, true);

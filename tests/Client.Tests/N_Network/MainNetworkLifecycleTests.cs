@@ -9,7 +9,7 @@ public sealed class MainNetworkLifecycleTests
     [Fact]
     public void Quitting_closes_every_registered_stream()
     {
-        var engine = new HeadlessFixture();
+        var engine = new HostFixture();
         NetworkFeedback.Install();
         var stream = new MemoryStream();
         StreamRegistry.Instance.Register(stream);
@@ -23,7 +23,7 @@ public sealed class MainNetworkLifecycleTests
     [Fact]
     public void The_connection_survives_scene_loads_and_has_no_client_before_connecting()
     {
-        using var engine = new HeadlessFixture();
+        using var engine = new HostFixture();
         SceneManager.Register("Other", _ => { });
         var network = new SceneObject("Network").AddComponent<MainNetwork>();
 

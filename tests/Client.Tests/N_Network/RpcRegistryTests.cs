@@ -6,7 +6,7 @@ namespace Client.Tests.N_Network;
 
 public sealed class RpcRegistryTests : IDisposable
 {
-    private readonly HeadlessFixture engine = new();
+    private readonly HostFixture engine = new();
 
     public void Dispose() => engine.Dispose();
 

@@ -10,7 +10,7 @@ namespace Client.Tests.N_Network;
 
 public sealed class SyncReceiverTests : IDisposable
 {
-    private readonly HeadlessFixture engine = new();
+    private readonly HostFixture engine = new();
     private readonly SyncReceiver receiver = new();
     private readonly RemoteController ped = new();
 

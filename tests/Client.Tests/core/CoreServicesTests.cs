@@ -20,7 +20,7 @@ public class SingletonTests
     [Fact]
     public void Without_a_component_one_object_named_after_the_type_is_created()
     {
-        using var engine = new HeadlessFixture();
+        using var engine = new HostFixture();
 
         var first = Manager.Instance;
         var second = Manager.Instance;
@@ -35,7 +35,7 @@ public class SingletonTests
     [Fact]
     public void Of_two_components_in_the_scene_the_first_stays_and_the_second_is_destroyed()
     {
-        using var engine = new HeadlessFixture();
+        using var engine = new HostFixture();
         var a = new SceneObject("a").AddComponent<Manager>();
         var bObject = new SceneObject("b");
         var b = bObject.AddComponent<Manager>();
@@ -51,7 +51,7 @@ public class SingletonTests
     [Fact]
     public void An_instance_survives_a_scene_load_unless_it_opted_out()
     {
-        using var engine = new HeadlessFixture();
+        using var engine = new HostFixture();
         SceneManager.Register("Other", _ => { });
         var kept = Manager.Instance!;
         var bound = SceneBound.Instance!;
@@ -68,7 +68,7 @@ public class SingletonTests
     [Fact]
     public void Once_quitting_began_no_instance_is_handed_out()
     {
-        var engine = new HeadlessFixture();
+        var engine = new HostFixture();
         Assert.NotNull(Manager.Instance);
 
         engine.Dispose();
@@ -94,7 +94,7 @@ public class ServiceLocatorTests
     [Fact]
     public void The_first_registration_of_a_type_wins_until_it_is_unregistered()
     {
-        using var engine = new HeadlessFixture();
+        using var engine = new HostFixture();
         var locator = ServiceLocator.Instance!;
 
         locator.Register<IGreeter>(new Greeter("first"));
@@ -110,7 +110,7 @@ public class ServiceLocatorTests
     [Fact]
     public void Getting_an_unregistered_type_names_it()
     {
-        using var engine = new HeadlessFixture();
+        using var engine = new HostFixture();
 
         var ex = Assert.Throws<ArgumentException>(() => ServiceLocator.Instance!.Get<IGreeter>());
 
@@ -188,7 +188,7 @@ public class ObjectUtilsTests
     [Fact]
     public void Layer_goes_to_the_whole_tree_and_component_activity_to_its_object()
     {
-        using var engine = new HeadlessFixture();
+        using var engine = new HostFixture();
         var root = new SceneObject("root");
         var child = new SceneObject("child", root);
         var grandChild = new SceneObject("grand", child);

@@ -5,7 +5,7 @@ namespace Client.Tests.core;
 
 public sealed class GameLogFileTests : IDisposable
 {
-    private readonly HeadlessFixture engine = new();
+    private readonly HostFixture engine = new();
 
     public void Dispose() => engine.Dispose();
 

@@ -9,7 +9,7 @@ public sealed class GameTests
     [Fact]
     public void Initializing_twice_makes_one_checkpoint_manager_which_goes_with_the_root()
     {
-        using var engine = new HeadlessFixture();
+        using var engine = new HostFixture();
         var game = new SceneObject("Game").AddComponent<Game>();
         Assert.Same(game, Game.Instance);
 
@@ -30,7 +30,7 @@ public sealed class GameTests
     [Fact]
     public void Setting_the_microphone_channel_marks_it_changed_and_quitting_forgets_the_scroll_position()
     {
-        using var engine = new HeadlessFixture();
+        using var engine = new HostFixture();
         var game = new SceneObject("Game").AddComponent<Game>();
         Prefs.SetFloat(Game.ScrollPositionKey, 0.5f);
 

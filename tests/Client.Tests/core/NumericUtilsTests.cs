@@ -75,7 +75,7 @@ public class ChildTransformFinderTests
     [Fact]
     public void FindChild_searches_the_first_subtree_before_the_next_sibling()
     {
-        using var engine = new HeadlessFixture();
+        using var engine = new HostFixture();
         var root = new SceneObject("car");
         var first = new SceneObject("body", root);
         var deep = new SceneObject("Wheel_FL", new SceneObject("axle", first));
@@ -93,7 +93,7 @@ public class ChildTransformFinderTests
     [Fact]
     public void FindByCode_collects_by_the_piece_at_the_last_marker_and_skips_names_without_it()
     {
-        using var engine = new HeadlessFixture();
+        using var engine = new HostFixture();
         var warnings = new List<string>();
         Log.MessageReceived += OnLog;
         try
@@ -130,7 +130,7 @@ public class ChildTransformFinderTests
     [Fact]
     public void Layers_are_set_on_the_hierarchy_with_or_without_the_root()
     {
-        using var engine = new HeadlessFixture();
+        using var engine = new HostFixture();
         var root = new SceneObject("car") { Layer = 3 };
         var child = new SceneObject("door", root);
         var grandchild = new SceneObject("handle", child);
@@ -147,7 +147,7 @@ public class ChildTransformFinderTests
     [Fact]
     public void Bounds_of_a_hierarchy_without_renderers_are_empty()
     {
-        using var engine = new HeadlessFixture();
+        using var engine = new HostFixture();
         var root = new SceneObject("car") { Position = new System.Numerics.Vector3(1, 2, 3) };
         new SceneObject("empty", root);
 

@@ -47,7 +47,7 @@ public sealed class SmallComponentTests
     [Fact]
     public void ObjectMover_keeps_the_object_inside_the_orthographic_view()
     {
-        using var engine = new HeadlessFixture();
+        using var engine = new HostFixture();
         var camera = new SceneObject("camera").AddComponent<Camera>();
         camera.Orthographic = true;
         camera.OrthographicSize = 5;
@@ -65,7 +65,7 @@ public sealed class SmallComponentTests
     [Fact]
     public void A_logo_without_a_renderer_changes_no_colour_and_a_logo_with_one_flickers_then_holds()
     {
-        using var engine = new HeadlessFixture();
+        using var engine = new HostFixture();
         var bare = new SceneObject("bare").AddComponent<LogoIntLights>();
         var material = new Material { Color = new Color(0, 0, 0, 0) };
         var lit = new SceneObject("lit").AddComponent<LogoIntLights>();

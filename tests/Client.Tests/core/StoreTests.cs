@@ -7,7 +7,7 @@ namespace Client.Tests.core;
 
 public sealed class AccountIdStoreTests : IDisposable
 {
-    private readonly TempDataFolder folder = new();
+    private readonly HostFixture folder = new();
 
     public void Dispose()
     {
@@ -51,7 +51,7 @@ public sealed class AccountIdStoreTests : IDisposable
 
 public sealed class UserDataStoreTests : IDisposable
 {
-    private readonly TempDataFolder folder = new();
+    private readonly HostFixture folder = new();
     private readonly Dictionary<string, int> raised = new() { ["profile"] = 0, ["character"] = 0, ["weapons"] = 0 };
     private readonly Action onProfile;
     private readonly Action onCharacter;

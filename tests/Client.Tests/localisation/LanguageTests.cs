@@ -7,7 +7,7 @@ namespace Client.Tests.localisation;
 
 public sealed class LanguageTests : IDisposable
 {
-    private readonly TempDataFolder folder = new();
+    private readonly HostFixture folder = new();
     private readonly List<string> lines = [];
     private int changes;
 

@@ -6,7 +6,7 @@ namespace Client.Tests.localisation;
 
 public sealed class TextBindingTests : IDisposable
 {
-    private readonly HeadlessFixture fixture = new();
+    private readonly HostFixture fixture = new();
 
     public void Dispose() => fixture.Dispose();
 

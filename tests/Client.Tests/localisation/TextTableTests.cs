@@ -7,7 +7,7 @@ namespace Client.Tests.localisation;
 public sealed class TextTableTests : IDisposable
 {
     // The language is the host's: each test reads it on a host of its own.
-    private readonly HeadlessFixture engine = new();
+    private readonly HostFixture engine = new();
 
     private static readonly int[] ReservedTextRows =
         [62, .. Enumerable.Range(265, 13), .. Enumerable.Range(288, 8)];

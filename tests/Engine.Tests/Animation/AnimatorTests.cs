@@ -41,7 +41,7 @@ public sealed class AnimatorTests : IDisposable
         }
         """;
 
-    private readonly TestHost _host = new(frameDelta: 0.05);
+    private readonly HostFixture _host = new(frameDelta: 0.05);
 
     public void Dispose() => _host.Dispose();
 

@@ -4,7 +4,7 @@ namespace Engine.Tests.Animation;
 
 public sealed class LegacyAnimationTests : IDisposable
 {
-    private readonly TestHost _host = new(frameDelta: 0.1);
+    private readonly HostFixture _host = new(frameDelta: 0.1);
 
     public void Dispose() => _host.Dispose();
 

@@ -6,7 +6,7 @@ namespace Engine.Tests.Assets;
 
 public sealed class AddressablesTests : IDisposable
 {
-    private readonly TestHost _t = new();
+    private readonly HostFixture _t = new();
 
     public void Dispose() => _t.Dispose();
 
@@ -60,7 +60,7 @@ public sealed class AddressablesTests : IDisposable
 
     private string Catalog(string json)
     {
-        var path = Path.Combine(_t.DataDir, "catalog.json");
+        var path = Path.Combine(_t.DataPath, "catalog.json");
         File.WriteAllText(path, json);
         return path;
     }
@@ -75,7 +75,7 @@ public sealed class AddressablesTests : IDisposable
     private T Await<T>(T handle)
         where T : AsyncOperationHandle
     {
-        Assert.True(_t.RunUntilDone(() => handle.IsDone));
+        Assert.True(_t.RunUntilReal(() => handle.IsDone));
         return handle;
     }
 
@@ -135,30 +135,30 @@ public sealed class AddressablesTests : IDisposable
 
 public sealed class CatalogUpdateTests : IDisposable
 {
-    private readonly TestHost _t = new();
+    private readonly HostFixture _t = new();
 
     public void Dispose() => _t.Dispose();
 
     [Fact]
     public void A_catalogue_whose_hash_companion_changed_is_found_and_loaded_again()
     {
-        var path = Path.Combine(_t.DataDir, "catalog.json");
+        var path = Path.Combine(_t.DataPath, "catalog.json");
         File.WriteAllText(path, """{"id": "c", "bundles": [], "assets": []}""");
         var load = Addressables.LoadContentCatalogAsync(path);
-        Assert.True(_t.RunUntilDone(() => load.IsDone));
-        File.WriteAllText(Path.Combine(_t.DataDir, "catalog.hash"), load.Result!.Hash);
+        Assert.True(_t.RunUntilReal(() => load.IsDone));
+        File.WriteAllText(Path.Combine(_t.DataPath, "catalog.hash"), load.Result!.Hash);
 
         var same = Addressables.CheckForCatalogUpdates();
-        Assert.True(_t.RunUntilDone(() => same.IsDone));
+        Assert.True(_t.RunUntilReal(() => same.IsDone));
         Assert.Empty(same.Result!);
 
         File.WriteAllText(path, """{"id": "c", "bundles": [{"name": "n.bundle", "provider": "P"}], "assets": [{"key": "k", "bundle": "n.bundle", "path": "p"}]}""");
-        File.WriteAllText(Path.Combine(_t.DataDir, "catalog.hash"), "0123456789abcdef0123456789abcdef");
+        File.WriteAllText(Path.Combine(_t.DataPath, "catalog.hash"), "0123456789abcdef0123456789abcdef");
         var changed = Addressables.CheckForCatalogUpdates();
-        Assert.True(_t.RunUntilDone(() => changed.IsDone));
+        Assert.True(_t.RunUntilReal(() => changed.IsDone));
         Assert.Equal(["c"], changed.Result!);
         var update = Addressables.UpdateCatalogs(changed.Result!);
-        Assert.True(_t.RunUntilDone(() => update.IsDone));
+        Assert.True(_t.RunUntilReal(() => update.IsDone));
         Assert.True(Addressables.KeyExists("k"));
         Assert.Single(Addressables.LoadedCatalogs);
     }

@@ -44,7 +44,7 @@ public sealed class ClipFileTests : IDisposable
     [Fact]
     public void Ogg_vorbis_clip_decodes_and_plays_at_its_own_rate()
     {
-        using var test = new TestHost();
+        using var test = new HostFixture();
         var clip = AudioClipLoader.Load(Path.Combine(AppContext.BaseDirectory, "Audio", "Data", "tone.ogg"));
         Assert.NotNull(clip);
         Assert.Equal(("tone", 1, 22050), (clip.Name, clip.Channels, clip.Frequency));
@@ -81,7 +81,7 @@ public sealed class ClipFileTests : IDisposable
     [Fact]
     public void File_fed_microphone_fills_a_looping_clip_at_the_real_rate()
     {
-        using var test = new TestHost(frameDelta: 0.05);
+        using var test = new HostFixture(frameDelta: 0.05);
         Assert.Equal(-1, Microphone.GetPosition(null));
         Microphone.Device = new FileMicrophone(Signal.Sine(300f, rate: 24000));
         var clip = Microphone.Start(null, loop: true, lengthSec: 1, frequency: 24000);
@@ -107,7 +107,7 @@ public sealed class ClipFileTests : IDisposable
     [Fact]
     public void Headless_microphone_is_silent_but_keeps_time()
     {
-        using var test = new TestHost(frameDelta: 0.1);
+        using var test = new HostFixture(frameDelta: 0.1);
         Assert.Equal(["Silent"], Microphone.Devices);
         var clip = Microphone.Start(null, loop: false, lengthSec: 1, frequency: 16000)!;
         test.Host.Step(5);
@@ -122,7 +122,7 @@ public sealed class ClipFileTests : IDisposable
     [Fact]
     public void Clip_played_at_a_point_removes_its_object_when_done()
     {
-        using var test = new TestHost();
+        using var test = new HostFixture();
         var source = AudioSource.PlayClipAtPoint(Signal.Sine(500f, cycles: 20), new Vector3(1f, 0f, 0f));
         Assert.True(source.IsPlaying);
         test.Host.Step(10);

@@ -5,7 +5,7 @@ namespace Engine.Tests.Audio;
 
 public sealed class ReverbZoneTests : IDisposable
 {
-    private readonly TestHost _host = new();
+    private readonly HostFixture _host = new();
 
     public void Dispose() => _host.Dispose();
 

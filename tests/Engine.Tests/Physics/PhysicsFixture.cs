@@ -7,16 +7,15 @@ namespace Engine.Tests.Physics;
 /// <summary>A headless host stepping at 60 frames a second with the 0.02 s physics step, and a flat ground.</summary>
 internal sealed class PhysicsFixture : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("physics-tests-").FullName;
+    private readonly HostFixture _fixture = new(prefix: "physics-tests-");
 
     public PhysicsFixture(bool ground = true)
     {
-        Host = EngineHost.CreateHeadless(new HostOptions { DataFolder = _dir, Clock = new ManualClock(), FrameDelta = 1 / 60.0, LogToFile = false });
         if (ground)
             Ground = Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200), dynamic: false);
     }
 
-    public EngineHost Host { get; }
+    public EngineHost Host => _fixture.Host;
 
     public SceneObject? Ground { get; }
 
@@ -31,15 +30,5 @@ internal sealed class PhysicsFixture : IDisposable
 
     public void RunSeconds(double seconds) => Host.Step((int)Math.Ceiling(seconds * 60));
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _fixture.Dispose();
 }

@@ -7,16 +7,16 @@ namespace Engine.Tests.UI;
 /// <summary>A headless host at 1280x720 with one canvas, stepped by a manual clock.</summary>
 public sealed class UiFixture : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("ui-tests").FullName;
+    private readonly HostFixture _fixture;
 
     public UiFixture(int width = 1280, int height = 720)
     {
-        Host = EngineHost.Create(new HeadlessBackend(width, height), new HostOptions { DataFolder = _dir, Clock = new ManualClock(), LogToFile = false });
+        _fixture = new HostFixture(prefix: "ui-tests", backend: new HeadlessBackend(width, height));
         Host.Step();
         Canvas = Ui.Canvas("Canvas");
     }
 
-    public EngineHost Host { get; }
+    public EngineHost Host => _fixture.Host;
 
     public Canvas Canvas { get; }
 
@@ -33,15 +33,5 @@ public sealed class UiFixture : IDisposable
         Host.Step();
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _fixture.Dispose();
 }

@@ -34,6 +34,27 @@ public class UiScriptTests
     }
 
     [Fact]
+    public void WhatIsTypedIntoAPasswordFieldNeverReachesTheLog()
+    {
+        using var f = new UiFixture();
+        Ui.InputField("Name", f.Root, "").At(0.5f, 0.2f, 0, 0, 400, 60);
+        var password = Ui.InputField("Password", f.Root, "").At(0.5f, 0.6f, 0, 0, 400, 60);
+        password.ContentType = InputContentType.Password;
+        var lines = new List<string>();
+        Log.MessageReceived += (m, _, _) => lines.Add(m);
+        var steps = UiScript.Parse(["type Canvas/Name visible name", "type Canvas/Password s3cret-words", "type Canvas/Password again-s3cret 0"], out _)!;
+        var run = UiScript.Run([.. steps, new UiStep(4, "type", "Canvas/Gone", "s3cret-gone", 0.2f)]);
+        Assert.True(f.Host.RunUntil(() => run.Finished, 5));
+
+        Assert.Equal("s3cret-words".Length + "again-s3cret 0".Length, password.Text.Length);
+        Assert.Contains(lines, l => l.Contains("type Canvas/Name visible name"));
+        Assert.Contains(lines, l => l.Contains("type Canvas/Password (12 characters withheld)"));
+        // A field not found is not known to show what it is given: a timed-out step withholds it too.
+        Assert.Contains(lines, l => l.Contains("timed out") && l.Contains("type Canvas/Gone (11 characters withheld)"));
+        Assert.DoesNotContain(lines, l => l.Contains("s3cret"));
+    }
+
+    [Fact]
     public void AStepThatTimesOutEndsTheRunWithAnError()
     {
         using var f = new UiFixture();

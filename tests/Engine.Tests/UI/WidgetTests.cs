@@ -103,6 +103,36 @@ public class WidgetTests
         Assert.Equal(40f / 600f, scroll.VerticalNormalizedPosition, 3);
     }
 
+    [Theory]
+    [InlineData(900, 1f, true)]
+    [InlineData(900, 0f, true)]
+    [InlineData(300, 1f, false)] // all of it shows: no scrollbar
+    public void AScrollViewThatHidesContentShowsAScrollbarSizedAndPlacedByWhatIsHidden(float contentHeight, float position, bool shown)
+    {
+        using var f = new UiFixture(1920, 1080);
+        var view = Ui.Image("View", f.Root, Color.Black).At(0, 1, 0, 0, 400, 300);
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        var content = Ui.Rect("Content", view.SceneObject);
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = new Vector2(0, contentHeight);
+        scroll.Content = content;
+        f.Host.Step();
+        scroll.VerticalNormalizedPosition = position;
+        f.Host.Step();
+
+        Assert.False(scroll.TryGetScrollbar(0, 1f, out _, out _));
+        Assert.Equal(shown, scroll.TryGetScrollbar(1, 1f, out var track, out var thumb));
+        if (!shown)
+            return;
+        // Along the right edge, a third as long as the track (300 of 900 show), at the top or the bottom.
+        Assert.True(track.Right <= view.RectTransform.ScreenRect.Right && track.X > view.RectTransform.ScreenRect.Right - 20);
+        Assert.Equal(track.Height / 3, thumb.Height, 1);
+        Assert.Equal(position == 1f ? track.Y : track.Bottom - thumb.Height, thumb.Y, 1);
+    }
+
     [Fact]
     public void TogglesInAGroupAreExclusiveAndSilentSetsRunNoListener()
     {

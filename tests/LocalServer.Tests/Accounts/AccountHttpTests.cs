@@ -156,7 +156,8 @@ public sealed partial class AccountHttpTests : IAsyncLifetime
     public async Task Reset_code_expires_and_unknown_email_gets_no_mail()
     {
         await server.PostAsync(AccountRoutes.Register, new CredentialsRequest(Email, Password));
-        Assert.Equal(AccountError.UserNotFound, (await server.PostAsync(AccountRoutes.SendPasswordReset, new EmailRequest("nobody@example.com"))).Reply.Error);
+        // Answered as for a known address, so the reply does not tell which e-mails have accounts.
+        Assert.Equal((200, AccountError.None), await Error(AccountRoutes.SendPasswordReset, new EmailRequest("nobody@example.com")));
         Assert.False(Directory.Exists(server.Service.MailFolder) && Directory.GetFiles(server.Service.MailFolder).Length > 0);
 
         await server.PostAsync(AccountRoutes.SendPasswordReset, new EmailRequest(Email));
@@ -261,6 +262,12 @@ public sealed partial class AccountHttpTests : IAsyncLifetime
             var (status, reply) = await server.PostAsync(AccountRoutes.IdToken, session: session);
             Assert.Equal((401, AccountError.InvalidUserToken), (status, reply.Error));
         }
+    }
+
+    private async Task<(int, AccountError)> Error(string route, object body)
+    {
+        var (status, reply) = await server.PostAsync(route, body);
+        return (status, reply.Error);
     }
 
     [GeneratedRegex(@"http://\S+\?code=(?<code>[A-Za-z0-9_-]+)")]

@@ -43,12 +43,13 @@ public sealed class AccountServer : IAsyncDisposable
 
     public RecordingLogger Log { get; }
 
-    public static async Task<AccountServer> StartAsync()
+    /// <param name="options">Settings other than the defaults of <see cref="Options"/>, made for the given folder.</param>
+    public static async Task<AccountServer> StartAsync(Func<string, AccountServiceOptions>? options = null)
     {
         var folder = new TempFolder("cityrp-accounts-");
         var time = new ManualTime();
         var log = new RecordingLogger();
-        var service = new AccountService(Options(folder.Path), time, log);
+        var service = new AccountService((options ?? Options)(folder.Path), time, log);
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.UseUrls("http://127.0.0.1:0");

@@ -63,6 +63,19 @@ public sealed class IdTokenTests : IDisposable
         Assert.Equal(IdTokenFault.Malformed, service.ValidateIdToken(token).Fault);
 
     [Fact]
+    public void A_token_has_one_spelling_only()
+    {
+        var token = service.IssueIdToken(service.SignInAnonymously().SessionToken).IdToken!;
+        var dot = token.IndexOf('.');
+        // The 32-byte signature is 43 characters unpadded; padded it decodes to the same bytes.
+        var padded = token + new string('=', (4 - (token.Length - dot - 1) % 4) % 4);
+
+        Assert.True(service.ValidateIdToken(token).IsValid);
+        Assert.NotEqual(token, padded);
+        Assert.Equal(IdTokenFault.Malformed, service.ValidateIdToken(padded).Fault);
+    }
+
+    [Fact]
     public void Key_and_accounts_survive_a_restart_of_the_service()
     {
         var session = service.SignInAnonymously().SessionToken;
@@ -95,14 +108,14 @@ public sealed class IdTokenTests : IDisposable
     }
 
     [Fact]
-    public void Failed_sign_ins_of_one_address_do_not_block_another()
+    public async Task Failed_sign_ins_of_one_address_do_not_block_another()
     {
-        service.Register("a@example.com", "secret-1");
+        await service.RegisterAsync("a@example.com", "secret-1", "10.0.0.9");
         for (var i = 0; i < 5; i++)
-            service.SignIn("a@example.com", "wrong", "10.0.0.1");
+            await service.SignInAsync("a@example.com", "wrong", "10.0.0.1");
 
-        Assert.Equal(Protocol.Accounts.AccountError.TooManyRequests, service.SignIn("a@example.com", "secret-1", "10.0.0.1").Error);
-        Assert.Equal(Protocol.Accounts.AccountError.None, service.SignIn("a@example.com", "secret-1", "10.0.0.2").Error);
+        Assert.Equal(Protocol.Accounts.AccountError.TooManyRequests, (await service.SignInAsync("a@example.com", "secret-1", "10.0.0.1")).Error);
+        Assert.Equal(Protocol.Accounts.AccountError.None, (await service.SignInAsync("a@example.com", "secret-1", "10.0.0.2")).Error);
     }
 
     public void Dispose()

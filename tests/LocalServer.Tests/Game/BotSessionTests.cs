@@ -75,10 +75,7 @@ public sealed class BotSessionTests : IDisposable
     [Fact]
     public void Sync_and_unknown_messages_from_a_bot_are_counted_in_one_summary_not_a_line_each()
     {
-        using var bot = new BotClient("syncer");
-        bot.SignInWith(GuestToken());
-        bot.Connect("127.0.0.1", server.Port);
-        Assert.True(BotClient.RunUntil(() => bot.SignedIn, Timeout, bot));
+        using var bot = SignedInBot("syncer");
 
         var state = new LocalSyncState { Position = new Vector3(1, 2, 3), Rotation = Quaternion.Identity, Health = 100 };
         for (var i = 0; i < 20; i++)
@@ -100,10 +97,7 @@ public sealed class BotSessionTests : IDisposable
     [Fact]
     public void A_cut_message_is_counted_and_the_session_goes_on()
     {
-        using var bot = new BotClient("cutter");
-        bot.SignInWith(GuestToken());
-        bot.Connect("127.0.0.1", server.Port);
-        Assert.True(BotClient.RunUntil(() => bot.SignedIn, Timeout, bot));
+        using var bot = SignedInBot("cutter");
         var before = server.DroppedMessages;
 
         // A language message with no byte after its sub-id, then a whole one.
@@ -113,6 +107,16 @@ public sealed class BotSessionTests : IDisposable
         Assert.True(BotClient.RunUntil(() => server.Players.Single().Game.Language == 0, Timeout, bot));
         Assert.Equal(before + 1, server.DroppedMessages);
         Assert.True(BotClient.RunUntil(() => Summaries().Any(l => l.Contains("custom message 118 cut short")), Timeout, bot));
+    }
+
+    /// <summary>A bot connected and signed in as a new guest.</summary>
+    private BotClient SignedInBot(string nickname)
+    {
+        var bot = new BotClient(nickname);
+        bot.SignInWith(GuestToken());
+        bot.Connect("127.0.0.1", server.Port);
+        Assert.True(BotClient.RunUntil(() => bot.SignedIn, Timeout, bot), $"{nickname} did not sign in");
+        return bot;
     }
 
     private string GuestToken() => accounts.IssueIdToken(accounts.SignInAnonymously().SessionToken).IdToken!;

@@ -114,7 +114,7 @@ public sealed class SettingsView : SettingsWindowBase
     {
         var address = ServerEndpointConfig.PrivacyPolicyLink;
         if (!BrowserLink.Open(address))
-            Log.Warning($"[SettingsView] the privacy policy ({address}) was not opened");
+            Log.Warning($"[SettingsView] the privacy policy ({Protocol.LogText.Escape(address)}) was not opened");
     }
 
     /// <summary>Account deletion belongs to the settings model, which cannot do it yet: said so, nothing deleted.</summary>

@@ -168,7 +168,7 @@ public sealed class DownloadMainBundles : Component
                         DownloadTarget.Delete(path);
                         yield break;
                     }
-                    Log.Info($"[DOWNLOADS] file {entry.name} in place, MD5 {hash.Result}");
+                    Log.Info($"[DOWNLOADS] file {Protocol.LogText.Escape(entry.name)} in place, MD5 {hash.Result}");
                     _downloadBundles.RemoveAt(i);
                 }
                 else
@@ -186,9 +186,8 @@ public sealed class DownloadMainBundles : Component
                 i++;
             }
         }
-        // The frame-rate setting: 0 is 30 fps, anything else 60.
-        var qualityFps = SettingsHandler.Instance?.qualityFPS ?? Prefs.GetInt(SettingsKeys.Fps, 0);
-        Time.TargetFrameRate = qualityFps != 0 ? 60 : 30;
+        // The frame-rate setting: 0 is 30 fps, anything else 60; before the settings model runs, what it will apply.
+        Time.TargetFrameRate = SettingsHandler.Instance is { } settings ? (settings.qualityFPS != 0 ? 60 : 30) : SettingsHandler.StoredFrameRate();
         AbortActive();
         _downloadBundles.Clear();
         state = DownloadBundlesState.Finish;

@@ -92,7 +92,7 @@ public sealed class DownloadPriorityFilesController : Component
                 DownloadTarget.Delete(path);
                 yield break;
             }
-            Log.Info($"[DOWNLOADS] priority file {entry.name} in place, MD5 {hash.Result}");
+            Log.Info($"[DOWNLOADS] priority file {Protocol.LogText.Escape(entry.name)} in place, MD5 {hash.Result}");
             _priority.RemoveAt(i);
         }
         _priority.Clear();

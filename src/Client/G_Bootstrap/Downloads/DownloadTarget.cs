@@ -10,7 +10,7 @@ internal static class DownloadTarget
     {
         var path = LocalDataDirectory.TryResolveListed(listedName.TrimEnd());
         if (path == null)
-            Log.Error($"[DOWNLOADS] refused the listed name '{listedName}': it must name a plain file inside Data");
+            Log.Error($"[DOWNLOADS] refused the listed name '{Protocol.LogText.Escape(listedName)}': it must name a plain file inside Data");
         return path;
     }
 

@@ -58,7 +58,7 @@ public sealed class Bootstrap : Component
             Log.Info(_currentServer == null ? "[Bootstrap] no current server: not connecting" : "[Bootstrap] no network object: not connecting");
             return;
         }
-        Log.Info($"[Bootstrap] connecting to {_currentServer.name} {_currentServer.ip}:{_currentServer.port}");
+        Log.Info($"[Bootstrap] connecting to {Protocol.LogText.Escape(_currentServer.name)} {Protocol.LogText.Escape(_currentServer.ip)}:{_currentServer.port}");
         _network.Connect(_currentServer.ip, _currentServer.port, false);
     }
 

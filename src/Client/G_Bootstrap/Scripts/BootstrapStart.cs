@@ -217,7 +217,7 @@ public sealed partial class BootstrapStart : Component
         configs.hashes = hashes;
         JobVoiceClips.BaseAddress = config.URL_FILES + "Sounds/";
         configs.BuildLists();
-        Log.Info($"[BOOTSTRAP] configuration {address}: {configs.Servers.Count} servers, {configs.DownloadDatas.Count} listed files");
+        Log.Info($"[BOOTSTRAP] configuration {Protocol.LogText.Escape(address)}: {configs.Servers.Count} servers, {configs.DownloadDatas.Count} listed files");
         return true;
     }
 
@@ -273,7 +273,7 @@ public sealed partial class BootstrapStart : Component
     {
         if (LocalDataDirectory.TryResolveListed(listedName) == null)
         {
-            Log.Error($"[BOOTSTRAP] refused the listed name '{listedName}': it must name a plain file inside Data");
+            Log.Error($"[BOOTSTRAP] refused the listed name '{Protocol.LogText.Escape(listedName)}': it must name a plain file inside Data");
             return -1;
         }
         var name = UrlFileName.Get(listedName);

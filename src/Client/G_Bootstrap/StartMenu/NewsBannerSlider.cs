@@ -84,7 +84,7 @@ public sealed class NewsBannerSlider : BaseBanner
     {
         if (asset == null)
         {
-            Log.Warning($"[NEWS] {address} is not in the content");
+            Log.Warning($"[NEWS] {Protocol.LogText.Escape(address)} is not in the content");
             return null;
         }
         try

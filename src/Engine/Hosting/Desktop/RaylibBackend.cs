@@ -65,12 +65,11 @@ public sealed class RaylibBackend : IBackend
         var image = Raylib.LoadImageFromScreen();
         try
         {
+            // A missing folder is the caller's slip, said so rather than made.
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir))
-                Directory.CreateDirectory(dir);
-            var ok = Raylib.ExportImage(image, path);
+            var ok = (string.IsNullOrEmpty(dir) || Directory.Exists(dir)) && Raylib.ExportImage(image, path);
             if (!ok)
-                Log.Error($"[HOST] screenshot could not be written to {path}");
+                Log.Error($"[HOST] screenshot could not be written to {path}{(Directory.Exists(dir) ? "" : ": its folder does not exist")}");
             return ok;
         }
         finally

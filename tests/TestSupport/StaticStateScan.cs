@@ -4,21 +4,25 @@ using System.Collections.Immutable;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
-namespace Engine.Tests.Support;
+namespace TestSupport;
 
 /// <summary>
 /// Finds the static fields of an assembly that hold mutable state, the kind that one process shares between every
-/// host in it. Kept free of this project's types so another test project can link the file and scan its own assembly.
+/// host in it. Each test project scans its own assembly with its own allow-list.
 /// </summary>
 public static class StaticStateScan
 {
     private const BindingFlags StaticFields = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     /// <summary>"Type.field" of every mutable static field not in <paramref name="allowed"/> (keys in the same form).</summary>
-    public static List<string> FindMutableStatics(Assembly assembly, IReadOnlyDictionary<string, string> allowed)
+    public static List<string> FindMutableStatics(Assembly assembly, IReadOnlyDictionary<string, string> allowed) =>
+        FindMutableStatics(LoadableTypes(assembly), allowed);
+
+    /// <summary>The same over a given set of types (the scan's own test).</summary>
+    public static List<string> FindMutableStatics(IEnumerable<Type> types, IReadOnlyDictionary<string, string> allowed)
     {
         var found = new List<string>();
-        foreach (var type in LoadableTypes(assembly))
+        foreach (var type in types)
         {
             if (IsCompilerGenerated(type))
                 continue;
