@@ -20,6 +20,7 @@ public sealed class LocalGameServer : IDisposable
     private readonly BitStream writer = new(64);
     private readonly Action<string> log;
     private readonly MessageTally tally;
+    private readonly TextDrawSelections selections;
     private readonly LogThrottle lines = new();
     private RakServerInterface? server;
     private MessageLog? messageLog;
@@ -33,6 +34,7 @@ public sealed class LocalGameServer : IDisposable
         log = Options.Log;
         Options.NetLib.Log = log;
         tally = new MessageTally(log, Options.Time);
+        selections = new TextDrawSelections(this, log);
         CustomMessages.Register<ClientStateCode>(OnLeaving);
     }
 
@@ -324,6 +326,7 @@ public sealed class LocalGameServer : IDisposable
         Register(rak, (byte)RpcId.ClientJoin, p => OnClientJoin(rak, p));
         Register(rak, (byte)RpcId.RequestClass, p => ReceiveClassRequest(p.Sender, p.Input, p.NumberOfBitsOfData));
         Register(rak, (byte)RpcId.CustomRPC, p => ReceiveCustomRpc(p.Sender, p.Input, p.NumberOfBitsOfData));
+        Register(rak, TextDrawSelection.Id, p => selections.Receive(p.Sender, Over(p.Input, p.NumberOfBitsOfData)));
     }
 
     // Every handler is registered through here so that each received RPC reaches the message log.

@@ -22,6 +22,7 @@ public sealed class MutableStaticFieldTests
         ["Client.N_Network.RpcRegistry.BulkUnregisterIds"] = "the RPC ids dropped at once on leaving, a read-only list; never written",
         ["Client.N_Network.ScriptRpcs.Ids"] = "the script RPC ids, a read-only list; never written",
         ["Client.localisation.LocalizationTable.texts"] = "the shipped text table, loaded once by a thread-safe Lazy and only read",
+        ["Client.localisation.ClientTextTable.texts"] = "the shipped text table, loaded once by a thread-safe Lazy and only read",
         ["Client.localisation.GraphicsSettingsTextTable.texts"] = "the shipped text table, loaded once by a thread-safe Lazy and only read",
         ["Client.localisation.LocalizedTextTable.texts"] = "the shipped text table, loaded once by a thread-safe Lazy and only read",
         ["Client.localisation.LocalizedTextTable.rarityTexts"] = "the shipped text table, loaded once by a thread-safe Lazy and only read",
