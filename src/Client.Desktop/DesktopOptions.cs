@@ -18,7 +18,7 @@ public sealed record DesktopOptions
 
     public const string Usage = """
         usage: CityRp [--headless] [--data DIR] [--quit-after SECONDS] [--screenshot FILE] [--config-url URL]
-               [--scene humanoid-demo|engine-sound-demo|world-demo|account-demo] [--audio-wav FILE]
+               [--scene humanoid-demo|engine-sound-demo|world-demo|drive-demo|account-demo] [--audio-wav FILE]
                [--auto FILE] [--window WxH]
         """;
 

@@ -31,6 +31,7 @@ public sealed class MutableStaticFieldTests
         ["Client.G_AuthAndRegistration.AccountPlatform.Json"] = "serializer options, read-only once first used and thread-safe",
         ["Client.G_AuthAndRegistration.SignInStateFile.Json"] = "serializer options, read-only once first used and thread-safe",
         ["Client.G_Bootstrap.JsonExtensions.Options"] = "serializer options, read-only once first used and thread-safe",
+        ["Client.V_VehicleController.DYN_Settings.JsonOptions"] = "serializer options, read-only once first used and thread-safe",
         ["Client.core.UserDataStore.Json"] = "serializer options, read-only once first used and thread-safe",
     };
 
