@@ -6,7 +6,7 @@ public static class Program
 {
     /// <summary>
     /// <c>--quick</c> runs the NetLib/LiteNetLib message-rate comparison; anything else goes to BenchmarkDotNet
-    /// (for example <c>--filter *BitStream*</c>); <c>--menu-time</c> times warm launches of the game up to the start menu;
+    /// (for example <c>--filter *BitStream*</c>); <c>--menu-time</c> times cold and warm launches of the game until its connect button takes a click;
     /// <c>--account-burst</c> loads the account service with a burst of registrations; <c>--attacks</c> re-runs the
     /// attacks on the local server over loopback and prints what they achieve.
     /// </summary>

@@ -10,6 +10,7 @@ public static class DemoScenes
         [HumanoidDemo.Name] = HumanoidDemo.Build,
         [EngineSoundDemo.Name] = EngineSoundDemo.Build,
         [WorldDemo.Name] = WorldDemo.Build,
+        [DriveDemo.Name] = DriveDemo.Build,
         [InterfaceDemo.Name] = InterfaceDemo.Build,
         [SettingsDemo.Name] = SettingsDemo.Build,
         [AccountDemo.Name] = AccountDemo.Build,

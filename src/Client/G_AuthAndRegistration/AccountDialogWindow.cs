@@ -58,7 +58,7 @@ public sealed class AccountDialogWindow : Component, IClientDialogs, ICDialogWin
         rowTexts = id switch
         {
             AccountDialogIds.LanguageList => dialogContent.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
-            ChooseLink => [LocalizedTextTable.GetText(LocalizedTextId.EMAIL), "SOCIAL NETWORK", LocalizationTable.GetText(TextId.TemporarilyUnavailable)],
+            ChooseLink => [LocalizedTextTable.GetText(LocalizedTextId.EMAIL), ClientTextTable.GetText(ClientTextId.SocialNetwork), LocalizationTable.GetText(TextId.TemporarilyUnavailable)],
             _ => [],
         };
         if (id == AccountDialogIds.LanguageList)

@@ -40,14 +40,14 @@ public static class AccountSettingsPanel
         linkEmail.OnClick.AddListener(() => settings.OpenWindowByType(1));
         settings.emailNotConnect = linkEmail.SceneObject;
 
-        Caption(panel, "GameCaption", () => "GAME PLATFORM", 340);
+        Caption(panel, "GameCaption", () => ClientTextTable.GetText(ClientTextId.GamePlatform), 340);
         settings.googleGameConnect = State(panel, "GameLinked", 340);
         var linkGame = Small(panel, "LinkGame", TextId.TemporarilyUnavailable, 340, RegistrationWindow.Quiet);
         linkGame.Interactable = false;
         linkGame.OnClick.AddListener(settings.ConnectGoogleAccountToAnonymous);
         settings.googleGameNotConnect = linkGame.SceneObject;
 
-        Caption(panel, "SocialCaption", () => "SOCIAL NETWORK", 430);
+        Caption(panel, "SocialCaption", () => ClientTextTable.GetText(ClientTextId.SocialNetwork), 430);
         settings.facebookConnect = State(panel, "SocialLinked", 430);
         var linkSocial = Small(panel, "LinkSocial", LocalizedTextId.PLUG, 430, RegistrationWindow.Quiet);
         linkSocial.OnClick.AddListener(settings.ShowNotification);

@@ -118,6 +118,12 @@ public sealed class BootstrapAuthAndRegistration : Component
                 ShowHudError();
             return;
         }
+        // The HUD's own template comes with the HUD's part of the game; until then the content names it only.
+        if (!Templates.Exists(prefab.TemplateAddress))
+        {
+            Log.Debug($"[BootstrapAuthAndRegistration] no HUD in this build (template '{prefab.TemplateAddress}')");
+            return;
+        }
         var built = prefab.Instantiate();
         if (built.Object == null)
             Log.Error($"[BootstrapAuthAndRegistration] the HUD could not be built: {built.Error}");

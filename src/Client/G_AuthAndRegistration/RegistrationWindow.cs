@@ -73,14 +73,20 @@ public static class RegistrationWindow
         var canvas = Ui.Canvas(RegistrationController.PrivacyPolicyTemplate, 40);
         var root = canvas.SceneObject;
         var view = root.AddComponent<PrivacyPolicyView>();
-        Ui.Image("Shade", root, new Color(0, 0, 0, 0.7f));
+        // Nearly opaque: the sign-in form below must not show through the policy.
+        Ui.Image("Shade", root, new Color(0.02f, 0.02f, 0.04f, 0.94f));
         var panel = Panel("Panel", root, 520);
+        panel.GetComponent<Image>()!.Color = PanelColor.WithAlpha(1f);
         Title(panel, TextId.PP_Welcome, 40);
         var description = Ui.Label("Description", panel, "", 30).At(0.5f, 1f, 0, -130, 680, 140);
         LocalizedCaption.Attach(description, TextId.PP_Description);
-        var open = Ui.Button("Open", panel, PrivacyPolicyView.PolicyAddress.Length > 0 ? PrivacyPolicyView.PolicyAddress : "—", new Color(0, 0, 0, 0), 26)
+        var open = Ui.Button("Open", panel, "", new Color(0, 0, 0, 0), 30)
             .At(0.5f, 1f, 0, -290, 680, 60);
-        open.SceneObject.GetComponentInChildren<Label>()!.Color = Accent;
+        var link = open.SceneObject.GetComponentInChildren<Label>()!;
+        link.Color = Accent;
+        link.Bold = true;
+        // A readable name for the link; the address itself is the configuration's.
+        LocalizedCaption.Attach(link, () => ClientTextTable.GetText(ClientTextId.PrivacyPolicyLink));
         open.OnClick.AddListener(view.OpenPrivacyPolicy);
         WideButton(panel, "Accept", TextId.PP_Accept, 390, Accent).OnClick.AddListener(view.Accept);
         return root;

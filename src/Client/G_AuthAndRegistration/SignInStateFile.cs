@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Client.core;
 using Engine;
 using Protocol.Accounts;
 
@@ -25,14 +26,18 @@ public sealed class SignInStateFile(string path)
             var state = JsonSerializer.Deserialize<SignInState>(File.ReadAllText(path), Json);
             if (state is { SessionToken.Length: > 0, Account.Uid.Length: > 0 })
                 return state;
-            Log.Warning($"[FirebaseAuth] {FileName} holds no complete sign-in; the player signs in again");
+            KeepAside("it holds no complete sign-in");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"[FirebaseAuth] {FileName} could not be read ({e.GetType().Name}); the player signs in again");
+            // Even a file that cannot be read is moved: the next sign-in must not write over the old account.
+            KeepAside(e.GetType().Name);
         }
         return null;
     }
+
+    private void KeepAside(string reason) =>
+        DamagedFile.KeepAside(path, "[FirebaseAuth]", reason, "the player signs in again");
 
     public void Save(SignInState state)
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using Client.localisation;
 using Engine;
 using Engine.UI;
 
@@ -15,6 +16,12 @@ public sealed class ErrorWindowView : Component
     public Label? leftButtonText;
     public Label? rightButtonText;
 
+    /// <summary>The stripe under the title, coloured by the kind of message.</summary>
+    public Image? accent;
+
+    /// <summary>The hint shown when the message has no button: a tap closes it.</summary>
+    public Label? closeHint;
+
     /// <summary>Closes the window on a pointer release; shown when the message has no buttons.</summary>
     public EventTrigger? eventTriggerClose;
 }
@@ -26,6 +33,7 @@ public sealed class ErrorWindowView : Component
 public sealed class ErrorWindowController : Component
 {
     private const float NextDelay = 1f;
+    internal const float ButtonOffset = 240f;
     private readonly Queue<ErrorWindowData> queue = new();
     private bool free = true;
     private Routine? showNext;
@@ -132,9 +140,15 @@ public sealed class ErrorWindowController : Component
         ResetButtons();
         free = false;
         Current = data;
-        Log.Warning($"[ERROR WINDOW] {Protocol.LogText.Escape(data.title)}: {Protocol.LogText.Escape(data.message)}");
+        var kind = KindOf(data.titleId);
+        if (kind == MessageKind.Failure)
+            Log.Warning($"[ERROR WINDOW] {Protocol.LogText.Escape(data.title)}: {Protocol.LogText.Escape(data.message)}");
+        else
+            Log.Info($"[ERROR WINDOW] {Protocol.LogText.Escape(data.title)}: {Protocol.LogText.Escape(data.message)}");
         if (_view != null)
         {
+            if (_view.accent != null)
+                _view.accent.Color = AccentOf(kind);
             if (_view.title != null)
                 _view.title.Text = data.title;
             if (_view.errorMessage != null)
@@ -142,6 +156,8 @@ public sealed class ErrorWindowController : Component
             SetButton(_view.leftButton, _view.leftButtonText, data.hasLeftButton, data.leftButtonText, data.leftAction);
             SetButton(_view.rightButton, _view.rightButtonText, data.hasRightButton, data.rightButtonText, data.rightAction);
             _view.eventTriggerClose?.SceneObject.SetActive(!data.hasLeftButton && !data.hasRightButton);
+            _view.closeHint?.SceneObject.SetActive(!data.hasLeftButton && !data.hasRightButton);
+            PlaceButtons(data.hasLeftButton, data.hasRightButton);
         }
         if (data.sendToCrashReporter)
         {
@@ -151,6 +167,41 @@ public sealed class ErrorWindowController : Component
                 Log.Warning("[ERROR WINDOW] no crash reporter to send the message to");
         }
         SetShown(true);
+    }
+
+    private enum MessageKind
+    {
+        Failure,
+        Success,
+        Notice,
+    }
+
+    private static MessageKind KindOf(TextId title) => title switch
+    {
+        TextId.Error => MessageKind.Failure,
+        TextId.Success or TextId.Great or TextId.Congratulation => MessageKind.Success,
+        _ => MessageKind.Notice,
+    };
+
+    private static Color AccentOf(MessageKind kind) => kind switch
+    {
+        MessageKind.Failure => new Color(0.85f, 0.2f, 0.2f),
+        MessageKind.Success => new Color(0.25f, 0.72f, 0.35f),
+        _ => new Color(0.93f, 0.65f, 0.11f),
+    };
+
+    /// <summary>Two buttons sit side by side; a lone one is centred.</summary>
+    private void PlaceButtons(bool left, bool right)
+    {
+        var both = left && right;
+        Place(_view!.leftButton, both ? -ButtonOffset : 0);
+        Place(_view.rightButton, both ? ButtonOffset : 0);
+    }
+
+    private static void Place(Button? button, float x)
+    {
+        if (button?.SceneObject.GetComponent<RectTransform>() is { } rt)
+            rt.AnchoredPosition = new System.Numerics.Vector2(x, rt.AnchoredPosition.Y);
     }
 
     private static void SetButton(Button? button, Label? caption, bool has, string text, Action? action)
@@ -216,7 +267,7 @@ internal static class ErrorWindowBuilder
         Ui.Image("Shade", c, new Color(0, 0, 0, 0.6f));
         var panel = Ui.Image("Window", c, new Color(0.09f, 0.1f, 0.13f), 24).At(0.5f, 0.5f, 0, 0, 1040, 600);
         var p = panel.SceneObject;
-        Ui.Image("Accent", p, new Color(0.85f, 0.2f, 0.2f), 3).At(0.5f, 1f, 0, -24, 960, 6);
+        view.accent = Ui.Image("Accent", p, new Color(0.85f, 0.2f, 0.2f), 3).At(0.5f, 1f, 0, -24, 960, 6);
         view.title = Ui.Label("Title", p, "", 52).At(0.5f, 1f, 0, -52, 960, 80);
         view.title.Bold = true;
         view.title.AutoSize = true;
@@ -226,8 +277,11 @@ internal static class ErrorWindowBuilder
         view.errorMessage.MinFontSize = 16;
         view.errorMessage.Markup = RichTextMode.ColorOnly;
         var accent = new Color(0.93f, 0.65f, 0.11f);
-        view.leftButton = Ui.Button("LeftButton", p, "", new Color(0.3f, 0.32f, 0.38f)).At(0.5f, 0f, -240, 44, 420, 96);
-        view.rightButton = Ui.Button("RightButton", p, "", accent).At(0.5f, 0f, 240, 44, 420, 96);
+        view.leftButton = Ui.Button("LeftButton", p, "", new Color(0.3f, 0.32f, 0.38f)).At(0.5f, 0f, -ErrorWindowController.ButtonOffset, 44, 420, 96);
+        view.rightButton = Ui.Button("RightButton", p, "", accent).At(0.5f, 0f, ErrorWindowController.ButtonOffset, 44, 420, 96);
+        view.closeHint = Ui.Label("CloseHint", p, "", 30).At(0.5f, 0f, 0, 60, 940, 60);
+        view.closeHint.Color = new Color(1, 1, 1, 0.6f);
+        view.closeHint.AddComponent<localisation.ClientTextLocalization>().key = localisation.ClientTextId.TapToClose;
         view.leftButtonText = view.leftButton.SceneObject.Find("Text")!.GetComponent<Label>();
         view.rightButtonText = view.rightButton.SceneObject.Find("Text")!.GetComponent<Label>();
         foreach (var caption in new[] { view.leftButtonText!, view.rightButtonText! })

@@ -15,6 +15,7 @@ public sealed class ErrorWindowData
         bool hasRightButton, TextId rightButton, Action? rightAction, bool sendToCrashReporter)
     {
         this.title = LocalizationTable.GetText(title);
+        titleId = title;
         this.message = message;
         this.hasLeftButton = hasLeftButton;
         leftButtonText = hasLeftButton ? LocalizationTable.GetText(leftButton) : "";
@@ -26,6 +27,9 @@ public sealed class ErrorWindowData
     }
 
     public string title;
+
+    /// <summary>The title's text id: the window's look (success, failure, notice) follows it.</summary>
+    public TextId titleId;
     public string message;
     public bool hasLeftButton;
     public string leftButtonText;

@@ -22,6 +22,7 @@ public sealed class LoadingWindows : Component
     private const float FinishBudget = 5f;
     private const float FadeWait = 2f;
     private const float FadeLength = 1.5f;
+    private const float PointerThroughAlpha = 0.5f;
     private float _finishBudget = FinishBudget;
     private Random _random = new();
     private Sprite[] _pictures = [];
@@ -47,6 +48,9 @@ public sealed class LoadingWindows : Component
     public float Percent => progressBar?.currentPercent ?? 0;
 
     public bool IsShown => canvas is { Enabled: true };
+
+    /// <summary>False while the fade-out has shown what lies below and lets it take the pointer.</summary>
+    public bool BlocksPointer => IsShown && canvasGroup is not { BlocksRaycasts: false };
 
     /// <summary>The one window, built on first use.</summary>
     public static LoadingWindows Get() => Instance is { IsDestroyed: false } window ? window : LoadingWindowsView.Build();
@@ -81,6 +85,7 @@ public sealed class LoadingWindows : Component
         ShowRandomPicture();
         StopAllRoutines();
         SetAlpha(1);
+        SetPointerBlocking(true);
         SetCanvas(true);
         if (progressBar != null)
         {
@@ -104,6 +109,7 @@ public sealed class LoadingWindows : Component
             progressBar.isOn = false;
         SetCanvas(false);
         SetAlpha(0);
+        SetPointerBlocking(true);
         state = LoadingState.Close;
         _finishBudget = FinishBudget;
     }
@@ -174,11 +180,17 @@ public sealed class LoadingWindows : Component
         while (Time.GameTime - start <= FadeLength)
         {
             if (canvasGroup != null)
+            {
                 canvasGroup.Alpha += (0 - canvasGroup.Alpha) * Math.Clamp((Time.GameTime - start) * 0.5f, 0f, 1f);
+                // Once what lies below shows through, it takes the pointer: the fade is a look, not a wait.
+                if (canvasGroup.Alpha < PointerThroughAlpha)
+                    SetPointerBlocking(false);
+            }
             yield return null;
         }
         SetAlpha(0);
         SetCanvas(false);
+        SetPointerBlocking(true);
         if (progressBar != null)
         {
             progressBar.currentPercent = 0;
@@ -201,6 +213,12 @@ public sealed class LoadingWindows : Component
     {
         if (canvasGroup != null)
             canvasGroup.Alpha = a;
+    }
+
+    private void SetPointerBlocking(bool on)
+    {
+        if (canvasGroup != null)
+            canvasGroup.BlocksRaycasts = on;
     }
 
     private void SetCanvas(bool on)

@@ -40,6 +40,8 @@ internal sealed class NetworkFeedback : INetworkFeedback
 
     public void Notify(string text) => NotificationHendler.instance?.CreateNotification(1, 3f, text);
 
+    public void Notify(int type, float seconds, string text) => NotificationHendler.Get().CreateNotification(type, seconds, text);
+
     public void ClearNotifications() => NotificationHendler.instance?.DeleteAllNotification();
 
     public void OpenServerChoice() => StartMenu_Hendler.Find()?.OpenSelectServerWindow();

@@ -14,5 +14,6 @@ internal static class CustomMessageRegistrars
         V_VehicleController.VehicleCustomMessages.Register(table);
         G_Enviroment.EnvironmentCustomMessages.Register(table);
         CC_Actors.ActorCustomMessages.Register(table);
+        InterfaceCustomMessages.Register(table);
     }
 }

@@ -23,6 +23,9 @@ internal interface INetworkFeedback
     /// <summary>A short notification in play.</summary>
     void Notify(string text);
 
+    /// <summary>A notification the server sent, of its type and length.</summary>
+    void Notify(int type, float seconds, string text);
+
     void ClearNotifications();
 
     void OpenServerChoice();
@@ -60,6 +63,8 @@ internal sealed class LoggedFeedback : INetworkFeedback
     public void ShowError(TextId title, string message, TextId button, Action? onButton) => Engine.Log.Error($"[Network] error window not shown (no windows installed): {title}: {Protocol.LogText.Escape(message)}");
 
     public void Notify(string text) => Missing($"notification \"{text}\"");
+
+    public void Notify(int type, float seconds, string text) => Missing($"notification \"{text}\"");
 
     public void ClearNotifications()
     {

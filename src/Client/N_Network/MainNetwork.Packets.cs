@@ -110,7 +110,7 @@ public partial class MainNetwork
         if (Objects.FindObjectOfType<PositionSpawnPlayer>() is { } spawn)
             spawn.ReInit();
         else
-            Log.Error("[CON ACC] PositionSpawnPlayer is null");
+            Log.Debug("[CON ACC] PositionSpawnPlayer is null"); // no spawn positions before the world is built
 
         Feedback.ServerReached();
         SetGameState(GameState.Connected, false);

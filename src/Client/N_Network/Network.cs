@@ -256,38 +256,38 @@ public class Network : Component
         switch ((PacketId)packet.Identifier)
         {
             case PacketId.ID_AUTH_KEY:
-                Log.Info("ID_AUTH_KEY");
+                Log.Debug("[Network] ID_AUTH_KEY");
                 OnAuthKey(packet);
                 break;
             case PacketId.ID_CONNECTION_ATTEMPT_FAILED:
-                Log.Info("ID_CONNECTION_ATTEMPT_FAILED");
+                Log.Debug("[Network] ID_CONNECTION_ATTEMPT_FAILED");
                 OnConnectionAttemptFailed(packet);
                 break;
             case PacketId.ID_NO_FREE_INCOMING_CONNECTIONS:
-                Log.Info("ID_NO_FREE_INCOMING_CONNECTIONS");
+                Log.Debug("[Network] ID_NO_FREE_INCOMING_CONNECTIONS");
                 SetGameState(GameState.WaitConnect, true);
                 Raise(S.Disconnect);
                 break;
             case PacketId.ID_DISCONNECTION_NOTIFICATION:
-                Log.Info("ID_DISCONNECTION_NOTIFICATION");
+                Log.Debug("[Network] ID_DISCONNECTION_NOTIFICATION");
                 OnDisconnectionNotification(packet);
                 break;
             case PacketId.ID_CONNECTION_LOST:
-                Log.Info("ID_CONNECTION_LOST");
+                Log.Debug("[Network] ID_CONNECTION_LOST");
                 OnConnectionLost(packet);
                 break;
             case PacketId.ID_CONNECTION_REQUEST_ACCEPTED:
-                Log.Info("ID_CONNECTION_REQUEST_ACCEPTED");
+                Log.Debug("[Network] ID_CONNECTION_REQUEST_ACCEPTED");
                 OnConnectionRequestAccepted(packet);
                 break;
             case PacketId.ID_FAILED_INITIALIZE_ENCRIPTION:
-                Log.Info("ID_FAILED_INITIALIZE_ENCRIPTION");
+                Log.Debug("[Network] ID_FAILED_INITIALIZE_ENCRIPTION");
                 break;
             case PacketId.ID_CONNECTION_BANNED:
                 OnConnectionBanned(packet);
                 break;
             case PacketId.ID_INVALID_PASSWORD:
-                Log.Info("ID_INVALID_PASSWORD");
+                Log.Debug("[Network] ID_INVALID_PASSWORD");
                 Raise(S.InvalidPassword);
                 break;
             case PacketId.ID_VEHICLE_SYNC:

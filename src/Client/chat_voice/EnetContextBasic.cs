@@ -20,6 +20,6 @@ public class EnetContextBasic : Component
         PlayerId = playerId;
         Address = address;
         Port = port;
-        Log.Warning($"[ENET] voice client for player {playerId} is not available in this build");
+        Log.Debug($"[ENET] voice client for player {playerId} is not available in this build");
     }
 }

@@ -86,12 +86,13 @@ public static class Input
     {
         var s = S;
         var source = s.Source;
+        var held = VirtualButtons.Current;
         Array.Copy(s.Now, s.Before, KeySlots);
         foreach (var key in AllKeys)
         {
             var i = (int)key;
             if (i > 0 && i < KeySlots)
-                s.Now[i] = source.IsKeyDown(key);
+                s.Now[i] = source.IsKeyDown(key) || held.IsHeld(key);
         }
         Array.Copy(s.ButtonsNow, s.ButtonsBefore, 3);
         for (var b = 0; b < 3; b++)

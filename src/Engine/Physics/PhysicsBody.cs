@@ -77,6 +77,13 @@ internal sealed class PhysicsBody
     {
         if (_pendingForce == Vector3.Zero && _pendingTorque == Vector3.Zero)
             return;
+        // A body going to sleep takes no pushes: any velocity change would wake it again.
+        if (Rigidbody is { SleepPending: true })
+        {
+            _pendingForce = Vector3.Zero;
+            _pendingTorque = Vector3.Zero;
+            return;
+        }
         if (JBody.MotionType == MotionType.Dynamic)
         {
             var dv = _pendingForce * (dt / Math.Max(1e-6f, JBody.Mass));

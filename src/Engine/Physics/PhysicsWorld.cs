@@ -231,7 +231,7 @@ internal sealed partial class PhysicsWorld
                 rb.PrepareKinematicMove(dt);
         }
         for (var i = 0; i < _wheels.Count; i++)
-            _wheels[i].Simulate(dt);
+            _wheels[i].Simulate(this, dt);
         foreach (var j in _joints)
             j.ApplyDrives();
         foreach (var body in _bodies)
@@ -246,6 +246,7 @@ internal sealed partial class PhysicsWorld
             var rb = body.Rigidbody;
             if (rb == null)
                 continue;
+            rb.AfterStep();
             if (rb.HasKinematicMotion)
             {
                 body.JBody.Velocity = JVector.Zero;
@@ -255,6 +256,7 @@ internal sealed partial class PhysicsWorld
             }
             else if (body.JBody.IsActive && !rb.IsKinematic)
             {
+                rb.LimitAngularVelocity();
                 body.WriteBack();
             }
         }
@@ -328,6 +330,9 @@ internal sealed partial class PhysicsWorld
             if (a.IsTrigger || b.IsTrigger)
                 return false;
             if (a.Body is { Rigidbody.DetectCollisions: false } || b.Body is { Rigidbody.DetectCollisions: false })
+                return false;
+            // Neither side can be pushed (static or kinematic, a remote car on the ground): nothing to solve.
+            if (a.Body is not { Rigidbody.IsKinematic: false } && b.Body is not { Rigidbody.IsKinematic: false })
                 return false;
             var la = a.SceneObject.Layer;
             var lb = b.SceneObject.Layer;

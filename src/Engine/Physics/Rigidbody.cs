@@ -109,6 +109,39 @@ public sealed class Rigidbody : Component
 
     public RigidbodyInterpolation Interpolation { get; set; }
 
+    /// <summary>Largest spin in radians per second; faster spins are cut back after each step.</summary>
+    public float MaxAngularVelocity
+    {
+        get => _maxAngularVelocity;
+        set => _maxAngularVelocity = float.IsNaN(value) ? _maxAngularVelocity : Math.Max(0, value);
+    }
+
+    /// <summary>Continuous collision detection: fast bodies find what they would pass through within a step.</summary>
+    public bool EnableCcd
+    {
+        get => _enableCcd;
+        set
+        {
+            _enableCcd = value;
+            if (Body != null)
+                Body.JBody.EnableCcd = value;
+        }
+    }
+
+    private float _maxAngularVelocity = float.PositiveInfinity;
+    private bool _enableCcd;
+
+    internal void LimitAngularVelocity()
+    {
+        if (float.IsPositiveInfinity(_maxAngularVelocity) || _body == null)
+            return;
+        var b = _body.JBody;
+        var w = b.AngularVelocity.ToV();
+        var length = w.Length();
+        if (length > _maxAngularVelocity)
+            b.AngularVelocity = (w * (_maxAngularVelocity / length)).ToJ();
+    }
+
     public RigidbodyConstraints Constraints
     {
         get => _constraints;
@@ -125,6 +158,9 @@ public sealed class Rigidbody : Component
         get => Body?.CenterOfMass ?? _customCom;
         set
         {
+            // Cars write their marker's position every step: unchanged, it costs nothing.
+            if (HasCustomCenterOfMass && _customCom == value)
+                return;
             _customCom = value;
             HasCustomCenterOfMass = true;
             _body?.EnsureBuilt().MoveCenterOfMass(value);
@@ -210,11 +246,51 @@ public sealed class Rigidbody : Component
         }
     }
 
-    public bool IsSleeping => Body != null && !Body.JBody.IsActive;
+    /// <summary>Asleep, or asked to sleep and about to (nothing should push it then).</summary>
+    public bool IsSleeping => Body != null && (SleepPending || !Body.JBody.IsActive);
 
-    public void Sleep() => Body?.JBody.SetActivationState(false);
+    /// <summary>Puts the body to sleep at rest: until it sleeps (a step or two) nothing moves it, gravity included.</summary>
+    public void Sleep()
+    {
+        if (Body == null)
+            return;
+        if (!_isKinematic)
+        {
+            Body.JBody.Velocity = JVector.Zero;
+            Body.JBody.AngularVelocity = JVector.Zero;
+            Body.JBody.AffectedByGravity = false;
+        }
+        Body.JBody.SetActivationState(false);
+        _sleepSteps = 4;
+    }
 
-    public void WakeUp() => Body?.JBody.SetActivationState(true);
+    public void WakeUp()
+    {
+        _sleepSteps = 0;
+        Body?.JBody.SetActivationState(true);
+    }
+
+    private int _sleepSteps;
+
+    /// <summary>Asked to sleep: the physics needs a step or two for it, and the forces of those steps must not wake it.</summary>
+    internal bool SleepPending => _sleepSteps > 0;
+
+    /// <summary>After a step: the request ends once the body sleeps, or after a few steps in which something woke it.</summary>
+    internal void AfterStep()
+    {
+        if (_sleepSteps == 0 || Body == null)
+            return;
+        if (!Body.JBody.IsActive || --_sleepSteps == 0)
+        {
+            _sleepSteps = 0;
+            Body.JBody.AffectedByGravity = _useGravity;
+            return;
+        }
+        // Jitter takes the gravity switch a step late: hold the body still and ask again.
+        Body.JBody.Velocity = JVector.Zero;
+        Body.JBody.AngularVelocity = JVector.Zero;
+        Body.JBody.SetActivationState(false);
+    }
 
     /// <summary>Moves a kinematic body to a position over the next physics step (pushing what is in the way).</summary>
     public void MovePosition(Vector3 position)
@@ -327,6 +403,7 @@ public sealed class Rigidbody : Component
         Body.JBody.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         Body.JBody.AffectedByGravity = _useGravity;
         Body.JBody.DeactivationThreshold = (_sleepThreshold * 2, _sleepThreshold);
+        Body.JBody.EnableCcd = _enableCcd;
         ApplyDamping();
         ApplyConstraints();
     }

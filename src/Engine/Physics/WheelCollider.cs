@@ -109,20 +109,26 @@ public sealed class WheelCollider : Component
         _hit = default;
     }
 
-    internal void Simulate(float dt)
+    internal void Simulate(PhysicsWorld world, float dt)
     {
         var rb = FindBody();
         AttachedRigidbody = rb;
         var body = rb?.Body;
         if (rb == null || body == null)
             return;
+        // A parked car sleeps: its wheels keep their last contact and cast nothing until a motor wakes it.
+        if (!rb.IsKinematic && (rb.SleepPending || !body.JBody.IsActive))
+        {
+            if (MathF.Abs(MotorTorque) <= 1f)
+                return;
+            rb.WakeUp();
+        }
 
         var up = SceneObject.Up;
         var top = SceneObject.TransformPoint(Center);
         var d = Math.Max(0, SuspensionDistance);
         var r = _radius;
-        var mask = Physics.GetLayerCollisionMask(SceneObject.Layer);
-        var world = PhysicsWorld.Current;
+        var mask = (int)world.LayerCollisions[SceneObject.Layer];
         // The ray starts a radius above the wheel's point, so that a wheel pushed past full compression still
         // finds the ground it is pressed into.
         var grounded = world.Raycast(top + up * r, -up, d + 2 * r, mask, QueryTriggerInteraction.Ignore, out var ray, body);
@@ -171,7 +177,17 @@ public sealed class WheelCollider : Component
         var v = rb.GetPointVelocity(ray.Point);
         var vL = Vector3.Dot(v, f);
         var vS = Vector3.Dot(v, side);
-        var effectiveMass = load / Math.Max(1e-3f, Physics.Gravity.Length());
+        var effectiveMass = load / Math.Max(1e-3f, world.Jitter.Gravity.ToV().Length());
+
+        if (!dynamic)
+        {
+            // Moved by its pose (a remote car): the wheel rolls with the ground and pushes nothing.
+            _omega = vL / r;
+            _grounded = true;
+            _hit = new WheelHit { Point = ray.Point, Normal = n, ForwardDir = f, SidewaysDir = side, Force = load, Collider = ray.Collider };
+            _spinDegrees = MathUtil.Wrap360(_spinDegrees + _omega * MathUtil.Rad2Deg * dt);
+            return;
+        }
 
         var fwd = ForwardFriction;
         var steps = v.Length() < _speedThreshold ? _stepsBelow : _stepsAbove;

@@ -98,6 +98,12 @@ public sealed partial class SceneObject
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        // A root's world pose is its local one: one pass over the children instead of two.
+        if (_parent == null)
+        {
+            SetLocalPositionAndRotation(position, rotation);
+            return;
+        }
         Rotation = rotation;
         Position = position;
     }

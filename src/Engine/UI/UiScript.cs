@@ -10,7 +10,7 @@ public sealed record UiStep(int Line, string Verb, string Path, string Argument,
 
 /// <summary>
 /// A scripted run, one step a line: "wait PATH [seconds]", "click PATH", "type PATH TEXT", "sleep SECONDS",
-/// "screenshot FILE"; '#' starts a comment. Waits, clicks and typing retry until their target is there and takes the
+/// "screenshot FILE", "key down NAME", "key up NAME", "hold NAME SECONDS" (virtual buttons named as keys); '#' starts a comment. Waits, clicks and typing retry until their target is there and takes the
 /// pointer, for up to <see cref="DefaultTimeout"/> seconds (or the wait's own); a step that times out ends the run
 /// with exit code 3 and a log line naming the step. The run quits with 0 after its last step.
 /// </summary>
@@ -77,6 +77,18 @@ public sealed class UiScript : IOverlay
                         return Fail(n, "screenshot needs a file name", out error);
                     steps.Add(new UiStep(n, verb, "", line[(line.IndexOf(' ') + 1)..].Trim(), 0));
                     break;
+                case "key":
+                    if (parts.Length != 3 || parts[1].ToLowerInvariant() is not ("down" or "up"))
+                        return Fail(n, "key needs 'down' or 'up' and a button name", out error);
+                    if (!VirtualButtons.TryParse(parts[2], out _))
+                        return Fail(n, $"'{parts[2]}' is not a button name", out error);
+                    steps.Add(new UiStep(n, "key " + parts[1].ToLowerInvariant(), parts[2], "", 0));
+                    break;
+                case "hold":
+                    if (parts.Length != 3 || !VirtualButtons.TryParse(parts[1], out _) || !TryParseSeconds(parts[2], out var held))
+                        return Fail(n, "hold needs a button name and a number of seconds", out error);
+                    steps.Add(new UiStep(n, verb, parts[1], "", held));
+                    break;
                 default:
                     return Fail(n, $"unknown step '{parts[0]}'", out error);
             }
@@ -122,6 +134,9 @@ public sealed class UiScript : IOverlay
                 "click" => UiDriver.Click(step.Path, out error),
                 "type" => UiDriver.Type(step.Path, step.Argument, out error),
                 "sleep" => elapsed >= step.Seconds,
+                "key down" => Button(step.Path, true),
+                "key up" => Button(step.Path, false),
+                "hold" => Hold(step, elapsed),
                 "screenshot" => Screenshot(step.Argument),
                 _ => false,
             };
@@ -129,7 +144,7 @@ public sealed class UiScript : IOverlay
                 return;
             if (!done)
             {
-                if (step.Verb != "sleep" && elapsed >= step.Seconds)
+                if (step.Verb is not ("sleep" or "hold") && elapsed >= step.Seconds)
                     End(3, $"[AUTO] step timed out after {step.Seconds} s: {Describe(step)}{(error != null ? " (" + error + ")" : "")}");
                 return;
             }
@@ -138,6 +153,26 @@ public sealed class UiScript : IOverlay
             _stepStarted = -1;
         }
         End(0, "[AUTO] all steps done");
+    }
+
+    private static bool Button(string name, bool down)
+    {
+        if (VirtualButtons.TryParse(name, out var key))
+        {
+            if (down)
+                VirtualButtons.Current.Press(key);
+            else
+                VirtualButtons.Current.Release(key);
+        }
+        return true;
+    }
+
+    // Pressed when the step starts, released once its seconds have passed.
+    private static bool Hold(UiStep step, double elapsed)
+    {
+        var done = elapsed >= step.Seconds;
+        Button(step.Path, !done);
+        return done;
     }
 
     // What a step typed shows in the log only when it went into a field known not to hide it.
@@ -182,6 +217,7 @@ public sealed class UiScript : IOverlay
             Log.Info(message);
         AfterLateUpdate.Remove(Advance);
         Overlays.Remove(this);
+        VirtualButtons.Current.ReleaseAll();
         Application.Quit(code);
     }
 }

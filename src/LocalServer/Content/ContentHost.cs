@@ -64,6 +64,7 @@ public sealed class ContentHost(ContentHostOptions options) : IAsyncDisposable
         });
         _app.MapContentEndpoints(this);
         _app.MapCrashReportEndpoints(this);
+        _app.MapPrivacyPolicyEndpoints(this);
         foreach (var group in Options.EndpointGroups)
             group(_app);
         await _app.StartAsync(cancel).ConfigureAwait(false);

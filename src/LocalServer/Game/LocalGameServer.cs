@@ -21,6 +21,7 @@ public sealed class LocalGameServer : IDisposable
     private readonly Action<string> log;
     private readonly MessageTally tally;
     private readonly List<(byte Id, RpcCallback Handler)> extraRpcs = [];
+    private readonly TextDrawSelections selections;
     private readonly LogThrottle lines = new();
     private RakServerInterface? server;
     private MessageLog? messageLog;
@@ -34,6 +35,7 @@ public sealed class LocalGameServer : IDisposable
         log = Options.Log;
         Options.NetLib.Log = log;
         tally = new MessageTally(log, Options.Time);
+        selections = new TextDrawSelections(this, log);
         CustomMessages.Register<ClientStateCode>(OnLeaving);
     }
 
@@ -350,6 +352,7 @@ public sealed class LocalGameServer : IDisposable
         Register(rak, (byte)RpcId.ClientJoin, p => OnClientJoin(rak, p));
         Register(rak, (byte)RpcId.RequestClass, p => ReceiveClassRequest(p.Sender, p.Input, p.NumberOfBitsOfData));
         Register(rak, (byte)RpcId.CustomRPC, p => ReceiveCustomRpc(p.Sender, p.Input, p.NumberOfBitsOfData));
+        Register(rak, TextDrawSelection.Id, p => selections.Receive(p.Sender, Over(p.Input, p.NumberOfBitsOfData)));
         foreach (var (id, handler) in extraRpcs)
             Register(rak, id, handler);
     }

@@ -22,6 +22,7 @@ public sealed class MutableStaticFieldTests
         ["Client.N_Network.RpcRegistry.BulkUnregisterIds"] = "the RPC ids dropped at once on leaving, a read-only list; never written",
         ["Client.N_Network.ScriptRpcs.Ids"] = "the script RPC ids, a read-only list; never written",
         ["Client.localisation.LocalizationTable.texts"] = "the shipped text table, loaded once by a thread-safe Lazy and only read",
+        ["Client.localisation.ClientTextTable.texts"] = "the shipped text table, loaded once by a thread-safe Lazy and only read",
         ["Client.localisation.GraphicsSettingsTextTable.texts"] = "the shipped text table, loaded once by a thread-safe Lazy and only read",
         ["Client.localisation.LocalizedTextTable.texts"] = "the shipped text table, loaded once by a thread-safe Lazy and only read",
         ["Client.localisation.LocalizedTextTable.rarityTexts"] = "the shipped text table, loaded once by a thread-safe Lazy and only read",
@@ -30,6 +31,7 @@ public sealed class MutableStaticFieldTests
         ["Client.G_AuthAndRegistration.AccountPlatform.Json"] = "serializer options, read-only once first used and thread-safe",
         ["Client.G_AuthAndRegistration.SignInStateFile.Json"] = "serializer options, read-only once first used and thread-safe",
         ["Client.G_Bootstrap.JsonExtensions.Options"] = "serializer options, read-only once first used and thread-safe",
+        ["Client.V_VehicleController.DYN_Settings.JsonOptions"] = "serializer options, read-only once first used and thread-safe",
         ["Client.core.UserDataStore.Json"] = "serializer options, read-only once first used and thread-safe",
     };
 

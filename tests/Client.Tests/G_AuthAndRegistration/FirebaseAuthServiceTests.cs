@@ -196,6 +196,28 @@ public sealed class FirebaseAuthServiceTests : IDisposable
         Assert.False(bed.NewAuthService().IsSignedIn());
     }
 
+    [Theory]
+    [InlineData("garbage \u0001 not json")]
+    [InlineData("{\"sessionToken\":\"\"}")]
+    public void A_damaged_remembered_sign_in_is_kept_aside_before_a_new_guest_is_made(string damaged)
+    {
+        bed.Call(bed.Auth.SignInAnonymously);
+        var oldGuest = bed.Auth.CurrentUser!.UserId;
+        File.WriteAllText(bed.StateFilePath, damaged);
+        var lines = new List<string>();
+        Action<string, string, LogType> record = (m, _, _) => lines.Add(m);
+        Log.MessageReceived += record;
+        var next = bed.NewAuthService();
+        Log.MessageReceived -= record;
+
+        Assert.False(next.IsSignedIn());
+        Assert.Equal(damaged, File.ReadAllText(bed.StateFilePath + ".corrupt"));
+        Assert.Contains(lines, l => l.Contains("auth.json is unreadable") && l.Contains("auth.json.corrupt"));
+        Assert.Equal((true, AuthErrorKind.None), bed.Call(next.SignInAnonymously));
+        Assert.NotEqual(oldGuest, next.CurrentUser!.UserId);
+        Assert.Equal(damaged, File.ReadAllText(bed.StateFilePath + ".corrupt"));
+    }
+
     [Fact]
     public void A_remembered_session_the_service_no_longer_knows_signs_out()
     {

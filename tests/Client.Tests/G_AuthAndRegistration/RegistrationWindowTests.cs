@@ -171,6 +171,10 @@ public sealed class RegistrationWindowTests : IDisposable
 
         Assert.False(UiDriver.Click(Form + "Anonymous", out var covered));
         Assert.Contains("covered", covered);
+        // A readable link, and a shade dark enough that the form does not show through.
+        Assert.Equal("PRIVACY POLICY", UiDriver.GetText("PrivacyPolicy/Panel/Open"));
+        Assert.True(UiDriver.Find<Image>("PrivacyPolicy/Shade")!.Color.A >= 0.9f);
+        Assert.Equal(1f, UiDriver.Find<Image>("PrivacyPolicy/Panel")!.Color.A);
         Assert.True(UiDriver.Click("PrivacyPolicy/Panel/Accept", out var error), error);
         bed.Engine.Host.Step(2);
 

@@ -117,6 +117,33 @@ public sealed class LoadingAndErrorWindowTests : IDisposable
         Assert.Null(window.Current);
     }
 
+    [Theory]
+    [InlineData(TextId.Success, false, false, "green", true)]
+    [InlineData(TextId.Error, true, false, "red", false)]
+    [InlineData(TextId.Update, false, true, "amber", false)]
+    [InlineData(TextId.Error, true, true, "red", false)]
+    public void TheWindowLooksLikeItsMessageALoneButtonIsCentredAndATapHintShowsWithoutButtons(TextId title, bool left, bool right, string stripe, bool hint)
+    {
+        var window = ErrorWindowController.Instance;
+        window.AddError(new ErrorWindowData(title, "text", left, TextId.Restart, null, right, TextId.Restart, null, false));
+        bed.Host.Step();
+        const string panel = "ErrorWindowController/Canvas/Window/";
+        var accent = UiDriver.Find<Image>(panel + "Accent")!.Color;
+        var expected = stripe switch { "green" => accent.G > accent.R, "red" => accent.R > 0.8f && accent.G < 0.3f, _ => accent.R > 0.9f && accent.G > 0.6f && accent.B < 0.2f };
+        Assert.True(expected, $"stripe {accent} is not {stripe}");
+        Assert.Equal(hint, UiDriver.Find(panel + "CloseHint") != null);
+        if (hint)
+            Assert.Equal("TAP TO CLOSE", UiDriver.GetText(panel + "CloseHint"));
+        var x = (string path) => UiDriver.Find<RectTransform>(panel + path)!.AnchoredPosition.X;
+        if (left && right)
+            Assert.True(x("LeftButton") < 0 && x("RightButton") > 0);
+        else if (left)
+            Assert.Equal(0, x("LeftButton"));
+        else if (right)
+            Assert.Equal(0, x("RightButton"));
+        window.CloseAll();
+    }
+
     [Fact]
     public void RecordTextsAreThoseOfTheLanguageWhenMadeAndServerTextKeepsOnlyColours()
     {

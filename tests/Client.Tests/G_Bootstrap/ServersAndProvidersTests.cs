@@ -29,6 +29,24 @@ public sealed class ServersAndProvidersTests
     }
 
     [Fact]
+    public void A_garbage_save_is_kept_aside_with_a_log_line_and_the_next_choice_is_written_fresh()
+    {
+        using var folder = new HostFixture();
+        var save = Path.Combine(folder.DataPath, "Save.json");
+        File.WriteAllText(save, "{\"Id\":");
+        var lines = new List<string>();
+        Action<string, string, LogType> record = (m, _, _) => lines.Add(m);
+        Log.MessageReceived += record;
+        Assert.Equal("listed", new InfoGameServersService(Servers()).LoadCurrentServer()?.name);
+        Log.MessageReceived -= record;
+        Assert.False(File.Exists(save));
+        Assert.Equal("{\"Id\":", File.ReadAllText(save + ".corrupt"));
+        Assert.Contains(lines, l => l.Contains("Save.json is unreadable") && l.Contains("Save.json.corrupt"));
+        new InfoGameServersService(Servers()).SetNewCurrentServer(3);
+        Assert.Equal("hidden", new InfoGameServersService(Servers()).LoadCurrentServer()?.name);
+    }
+
+    [Fact]
     public void A_chosen_server_is_kept_across_runs_and_an_empty_list_has_none()
     {
         using var folder = new HostFixture();

@@ -50,6 +50,30 @@ public sealed class StartMenuTests : IDisposable
         Assert.False(menu.Menu.server_list.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(Language.En, "PLAY", "SUPPORT", "CHANGE", "SERVER")]
+    [InlineData(Language.Ru, "В ИГРУ", "ПОДДЕРЖКА", "ИЗМЕНИТЬ", "СЕРВЕР")]
+    public void Every_caption_of_the_menu_follows_the_language(Language language, string connect, string support, string change, string server)
+    {
+        Servers((1, 1));
+        StartMenuWindowView.RegisterTemplates();
+        var menu = new SceneObject("StartMenu").AddComponent<StartMenu_Hendler>();
+        bed.Run(0.2);
+        LocalizationTable.SetLanguage(language, false, true);
+        const string Menu = "StartMenu/StartMenuWindow/";
+        Assert.Equal(connect, UiDriver.GetText(Menu + "connectPanel/response_connect"));
+        Assert.Equal(support, UiDriver.GetText(Menu + "menuButtons/column/response_support"));
+        Assert.Equal(change, UiDriver.GetText(Menu + "connectPanel/response_change_server"));
+        Assert.Equal(server, UiDriver.GetText(Menu + "connectPanel/serverCaption"));
+        // No caption is left in one language: every fixed text of the window is bound to a table.
+        var other = language == Language.Ru ? Language.En : Language.Ru;
+        var before = menu.Menu!.SceneObject.GetComponentsInChildren<Label>().Select(l => l.Text).ToArray();
+        LocalizationTable.SetLanguage(other, false, true);
+        var after = menu.Menu.SceneObject.GetComponentsInChildren<Label>().Select(l => l.Text).ToArray();
+        var unchanged = before.Zip(after).Where(p => p.First == p.Second && p.First.Any(char.IsLetter)).Select(p => p.First).ToArray();
+        Assert.Empty(unchanged.Except(["S1", "+"]));
+    }
+
     [Fact]
     public void The_background_stays_three_seconds_after_a_connection_then_fades_within_two_and_hides()
     {

@@ -114,8 +114,9 @@ public sealed class BugReportTests : IDisposable
     public void The_first_report_of_a_run_is_accepted_and_the_next_minute_refused()
     {
         Send("The car fell through the road");
-        Assert.Equal("SENT. THE NEXT MESSAGE CAN BE SENT IN A MINUTE.", ShownNotice());
+        Assert.Equal("", ShownNotice());
         WaitForServerReports(1);
+        Assert.Equal("SENT. THE NEXT MESSAGE CAN BE SENT IN A MINUTE.", ShownNotice());
         Assert.Single(LocalReports());
         using (var doc = JsonDocument.Parse(File.ReadAllText(ServerReports()[0])))
         {
@@ -137,9 +138,42 @@ public sealed class BugReportTests : IDisposable
         NotificationHendler.Get().DeleteAllNotification();
         tick += 2;
         Send("A minute later");
-        Assert.StartsWith("SENT", ShownNotice());
         WaitForServerReports(2);
+        Assert.StartsWith("SENT", ShownNotice());
         Assert.Equal(2, LocalReports().Length);
+    }
+
+    [Fact]
+    public void A_failed_post_says_so_and_does_not_start_the_minute()
+    {
+        // A port nothing listens on: the post fails at once.
+        using (var closed = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0))
+        {
+            closed.Start();
+            ServerEndpointConfig.BaseAddress = $"http://127.0.0.1:{((System.Net.IPEndPoint)closed.LocalEndpoint).Port}/";
+        }
+        Send("Nobody will read this");
+        WaitForPost();
+        Assert.Equal("SENDING ERROR. TRY LATER", ShownNotice());
+        Assert.Equal(0, NotificationHendler.Get().QueuedCount);
+
+        NotificationHendler.Get().DeleteAllNotification();
+        ServerEndpointConfig.BaseAddress = host.BaseAddress.ToString();
+        tick += 1000;
+        Send("Nobody will read this");
+        WaitForServerReports(1);
+        Assert.StartsWith("SENT", ShownNotice());
+    }
+
+    private void WaitForPost()
+    {
+        var clock = Stopwatch.StartNew();
+        while (report.LastReportPost is not { IsCompleted: true } && clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            engine.Host.Step();
+            Thread.Sleep(5);
+        }
+        engine.Host.Step(2);
     }
 
     [Fact]

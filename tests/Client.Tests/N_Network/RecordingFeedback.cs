@@ -18,6 +18,8 @@ internal sealed class RecordingFeedback : INetworkFeedback
 
     public void Notify(string text) => Calls.Add($"notify {text}");
 
+    public void Notify(int type, float seconds, string text) => Calls.Add($"notify {type} {seconds} {text}");
+
     public void ClearNotifications() => Calls.Add("clear notifications");
 
     public void OpenServerChoice() => Calls.Add("server choice");

@@ -16,6 +16,7 @@ public sealed class DownloadPriorityFilesView : Component
     protected override void Awake()
     {
         progressBar = SceneObject.AddComponent<DownloadProgressBar>();
-        progressBar.HeightFraction = 0.78f;
+        // Above the loading window's caption and bar, which sit at the bottom.
+        progressBar.HeightFraction = 0.66f;
     }
 }

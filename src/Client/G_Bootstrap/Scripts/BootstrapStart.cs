@@ -52,7 +52,7 @@ public sealed partial class BootstrapStart : Component
         _loadStage = SceneObject.GetComponent<ShowLoadStage>() ?? SceneObject.AddComponent<ShowLoadStage>();
         BundleProviders.Register();
         EnsureLoadingWindow();
-        EnsureSingleTemplate(KeyboardTemplate, "Keyboard dont load!");
+        EnsureSingleTemplate(KeyboardTemplate, "Keyboard dont load!", notBuiltYet: true);
         _serviceLocator = ServiceLocator.Instance!;
         // Both windows must exist before any step can queue a message or wait for a tap.
         _ = ErrorWindowController.Instance;
@@ -83,11 +83,15 @@ public sealed partial class BootstrapStart : Component
     }
 
     /// <summary>Keeps exactly one object built from the template, which survives scene loads.</summary>
-    private static void EnsureSingleTemplate(string template, string missing)
+    private static void EnsureSingleTemplate(string template, string missing, bool notBuiltYet)
     {
         if (!Templates.Exists(template))
         {
-            Log.Error(missing);
+            // The on-screen keyboard comes with the chat: its absence is expected here, not a fault.
+            if (notBuiltYet)
+                Log.Debug(missing);
+            else
+                Log.Error(missing);
             return;
         }
         var existing = Engine.SceneObject.Find(template);
@@ -110,6 +114,9 @@ public sealed partial class BootstrapStart : Component
             Log.Exception(e);
             StartupWindows.Error(TextId.Error, TextId.BadConfigsGame, TextId.Restart, StartupWindows.RestartBootstrap);
         }
+        // Stopped at a window, or moved on: a stage caption left behind would contradict what is shown.
+        if (!IsDestroyed)
+            _loadStage.Hide();
     }
 
     private async Task RunStartupAsync()

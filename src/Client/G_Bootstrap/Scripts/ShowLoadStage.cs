@@ -37,6 +37,9 @@ public sealed class ShowLoadStage : Component, IOverlay
         Log.Info($"[BOOTSTRAP] stage {type}: {_textInfo}");
     }
 
+    /// <summary>The sequence stopped or moved on: the line no longer describes anything.</summary>
+    public void Hide() => Stage = LoadStageType.None;
+
     public void Draw(IDraw2D g)
     {
         if (Stage == LoadStageType.None)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Client.G_Bootstrap.UtilsDataClasses;
+using Client.core;
 using Engine;
 
 namespace Client.G_Bootstrap;
@@ -43,9 +44,13 @@ public sealed class InfoGameServersService(List<Server> servers)
                         return found;
                 }
             }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+            catch (JsonException e)
             {
-                // A damaged file counts as no choice.
+                DamagedFile.KeepAside(path, "[InfoGameServersService]", e.Message, "the first listed server is used");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"[InfoGameServersService] Save.json could not be read ({e.Message}); the first listed server is used");
             }
         }
         return Servers.FirstOrDefault(s => s.view == 1);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text.Json;
+using Client.localisation;
 using Engine;
 using Engine.Assets;
 using Engine.UI;
@@ -20,6 +21,15 @@ public sealed class NewsBanner
     public string title { get; set; } = "";
 
     public string text { get; set; } = "";
+
+    /// <summary>The Russian title and text; a banner without them shows the English ones.</summary>
+    public string title_ru { get; set; } = "";
+
+    public string text_ru { get; set; } = "";
+
+    public string Title => LocalizationTable.CurrentLanguage == Language.Ru && title_ru.Length > 0 ? title_ru : title;
+
+    public string Text => LocalizationTable.CurrentLanguage == Language.Ru && text_ru.Length > 0 ? text_ru : text;
 
     /// <summary>"#RRGGBB" of the banner's panel.</summary>
     public string color { get; set; } = "";
@@ -131,11 +141,13 @@ public static class NewsBannerSliderView
     {
         var panel = Ui.Image("banner", content, Color.TryParseHex(data.color, out var c) ? c : DefaultPanel, 14);
         panel.RectTransform.SizeDelta = new System.Numerics.Vector2(width, 0);
-        var title = Ui.Label("title", panel.SceneObject, data.title, 46);
+        var title = Ui.Label("title", panel.SceneObject, "", 46);
+        G_AuthAndRegistration.LocalizedCaption.Attach(title, () => data.Title);
         title.RectTransform.Stretch(40, 0, 40, 40);
         title.RectTransform.Place(new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, -70), new System.Numerics.Vector2(width - 80, 80));
         title.Bold = true;
-        var text = Ui.Label("text", panel.SceneObject, data.text, 30, TextAnchor.UpperLeft);
+        var text = Ui.Label("text", panel.SceneObject, "", 30, TextAnchor.UpperLeft);
+        G_AuthAndRegistration.LocalizedCaption.Attach(text, () => data.Text);
         text.RectTransform.Stretch(50, 40, 50, 140);
         return panel.SceneObject;
     }

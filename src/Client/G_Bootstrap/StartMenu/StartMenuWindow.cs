@@ -57,8 +57,14 @@ public static class StartMenuWindowView
         var root = canvas.SceneObject;
         var w = root.AddComponent<StartMenuWindow>();
         w.canvas = canvas;
+        root.AddComponent<ReferenceFit>();
 
-        var top = Ui.Image("upPanel", root, Panel).At(0.5f, 1f, 0, 0, 1920, 100);
+        var top = Ui.Image("upPanel", root, Panel);
+        top.RectTransform.AnchorMin = new System.Numerics.Vector2(0, 1);
+        top.RectTransform.AnchorMax = new System.Numerics.Vector2(1, 1);
+        top.RectTransform.Pivot = new System.Numerics.Vector2(0.5f, 1);
+        top.RectTransform.AnchoredPosition = System.Numerics.Vector2.Zero;
+        top.RectTransform.SizeDelta = new System.Numerics.Vector2(0, 100);
         var row = Ui.Rect("upPanelHorizontal", top.SceneObject);
         row.Stretch(40, 10, 40, 10);
         var layout = row.AddComponent<HorizontalLayoutGroup>();
@@ -79,29 +85,31 @@ public static class StartMenuWindowView
         column.Stretch(20, 20, 20, 20);
         var vertical = column.AddComponent<VerticalLayoutGroup>();
         vertical.Spacing = 12;
-        w.response_player = MenuButton("response_player", column.SceneObject, "PLAYER");
-        w.response_cars = MenuButton("response_cars", column.SceneObject, "CARS");
-        w.response_task = MenuButton("response_task", column.SceneObject, "TASKS");
-        w.response_inv = MenuButton("response_inv", column.SceneObject, "INVENTORY");
-        w.response_career = MenuButton("response_career", column.SceneObject, "CAREER");
-        w.response_settings = MenuButton("response_settings", column.SceneObject, "");
-        Caption(w.response_settings, TextId.Settings);
-        w.response_support = MenuButton("response_support", column.SceneObject, "SUPPORT");
-        w.response_subscribes = MenuButton("response_subscribes", column.SceneObject, "SUBSCRIPTIONS");
-        w.response_promo = MenuButton("response_promo", column.SceneObject, "PROMO");
-        w.response_name = MenuButton("response_name", column.SceneObject, "NAME");
+        w.response_player = MenuButton("response_player", column.SceneObject, LocalizedTextId.PLAYER);
+        w.response_cars = MenuButton("response_cars", column.SceneObject, LocalizedTextId.CARS);
+        w.response_task = MenuButton("response_task", column.SceneObject, LocalizedTextId.TASK);
+        w.response_inv = MenuButton("response_inv", column.SceneObject, LocalizedTextId.INVENTORY);
+        w.response_career = MenuButton("response_career", column.SceneObject, ClientTextId.Career);
+        w.response_settings = MenuButton("response_settings", column.SceneObject, TextId.Settings);
+        w.response_support = MenuButton("response_support", column.SceneObject, LocalizedTextId.SUPPORT);
+        w.response_subscribes = MenuButton("response_subscribes", column.SceneObject, LocalizedTextId.SUBSCRIBES);
+        w.response_promo = MenuButton("response_promo", column.SceneObject, ClientTextId.Promo);
+        w.response_name = MenuButton("response_name", column.SceneObject, ClientTextId.Name);
         var marker = Ui.Image("taskNotification", w.response_task.SceneObject, new Color(0.9f, 0.2f, 0.2f), 12).At(1f, 1f, -16, -16, 24, 24);
         w.taskNotification = marker.SceneObject;
         marker.SceneObject.SetActive(false);
 
         var bottom = Ui.Image("connectPanel", root, Panel, 16).At(1f, 0f, -40, 40, 600, 280);
-        var serverCaption = Ui.Label("serverCaption", bottom.SceneObject, "SERVER", 26, TextAnchor.MiddleLeft).At(0.5f, 1f, -60, -20, 440, 40);
+        var serverCaption = Ui.Label("serverCaption", bottom.SceneObject, "", 26, TextAnchor.MiddleLeft).At(0.5f, 1f, -60, -20, 440, 40);
         serverCaption.Color = new Color(1, 1, 1, 0.6f);
+        serverCaption.AddComponent<ClientTextLocalization>().key = ClientTextId.Server;
         w.select_server_name = Ui.Label("select_server_name", bottom.SceneObject, "", 36, TextAnchor.MiddleLeft).At(0.5f, 1f, -60, -64, 440, 50);
         w.select_server_name.Bold = true;
-        w.response_change_server = Ui.Button("response_change_server", bottom.SceneObject, "CHANGE", Plain, 26).At(1f, 1f, -20, -20, 150, 70);
-        w.response_connect = Ui.Button("response_connect", bottom.SceneObject, "В ИГРУ", Accent, 54).At(0.5f, 0f, 0, 20, 560, 110);
+        w.response_change_server = Ui.Button("response_change_server", bottom.SceneObject, "", Plain, 26).At(1f, 1f, -20, -20, 150, 70);
+        w.response_connect = Ui.Button("response_connect", bottom.SceneObject, "", Accent, 54).At(0.5f, 0f, 0, 20, 560, 110);
         w.response_connect.SceneObject.Find("Text")!.GetComponent<Label>()!.Bold = true;
+        Caption(w.response_connect, ClientTextId.Play);
+        Caption(w.response_change_server, LocalizedTextId.CHANGE);
         var icon = Ui.Image("connection_to_server", w.response_connect.SceneObject, Color.White, 16).At(0f, 0.5f, 40, 0, 32, 32);
         icon.RaycastTarget = false;
         w.connection_to_server = icon.AddComponent<UiAnimator>()
@@ -111,8 +119,9 @@ public static class StartMenuWindowView
         w.connection_to_server.Enabled = false;
 
         var list = Ui.Image("server_list", root, Panel, 16).At(1f, 0f, -40, 340, 600, 460);
-        var title = Ui.Label("title", list.SceneObject, "SERVERS", 30).At(0.5f, 1f, 0, -16, 560, 50);
+        var title = Ui.Label("title", list.SceneObject, "", 30).At(0.5f, 1f, 0, -16, 560, 50);
         title.Bold = true;
+        title.AddComponent<ClientTextLocalization>().key = ClientTextId.Servers;
         var slots = Ui.Rect("parent_server_list", list.SceneObject);
         slots.Stretch(20, 20, 20, 80);
         var slotColumn = slots.AddComponent<VerticalLayoutGroup>();
@@ -148,9 +157,29 @@ public static class StartMenuWindowView
         return label;
     }
 
-    private static Button MenuButton(string name, SceneObject parent, string caption) =>
-        Ui.Button(name, parent, caption, Plain, 30).At(0.5f, 0.5f, 0, 0, 360, 64);
+    private static Button MenuButton<TKey>(string name, SceneObject parent, TKey caption)
+        where TKey : struct, Enum
+    {
+        var button = Ui.Button(name, parent, "", Plain, 30).At(0.5f, 0.5f, 0, 0, 360, 64);
+        Caption(button, caption);
+        return button;
+    }
 
-    private static void Caption(Button button, TextId text) =>
-        button.SceneObject.Find("Text")!.AddComponent<TextLocalization>().key = text;
+    private static void Caption<TKey>(Button button, TKey text)
+        where TKey : struct, Enum
+    {
+        var label = button.SceneObject.Find("Text")!;
+        switch (text)
+        {
+            case TextId id:
+                label.AddComponent<TextLocalization>().key = id;
+                break;
+            case LocalizedTextId id:
+                label.AddComponent<SecondTextLocalization>().key = id;
+                break;
+            case ClientTextId id:
+                label.AddComponent<ClientTextLocalization>().key = id;
+                break;
+        }
+    }
 }

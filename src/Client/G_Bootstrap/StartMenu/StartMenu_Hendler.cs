@@ -8,6 +8,7 @@ using Client.core;
 using Client.dialogs;
 using Client.localisation;
 using Engine;
+using Engine.UI;
 using NetLib;
 using Protocol;
 
@@ -52,6 +53,7 @@ public sealed class StartMenu_Hendler : Component
     private const float ConnectReadyDelay = 2.5f;
     private const float ConnectHoldAfterChange = 4f;
     private const float NameRequestHold = 1f;
+    private const float InDevelopmentSeconds = 4f;
 
     /// <summary>One listed server of the menu's own list, with the slot made for it.</summary>
     public sealed class ServerList
@@ -72,6 +74,7 @@ public sealed class StartMenu_Hendler : Component
     private float _changeServerLockStart;
     private bool _ready;
     private bool _menuCanvasShown;
+    private bool _clickableLogged;
     private Routine? _infoRefresh;
 
     public static StartMenu_Hendler? Instance
@@ -220,7 +223,7 @@ public sealed class StartMenu_Hendler : Component
         switch (id)
         {
             case StartMenuButton.B_AWARDS or StartMenuButton.B_FRIENDS or StartMenuButton.B_SUBSCRIBES or StartMenuButton.B_PROMO or StartMenuButton.B_NEWS:
-                NotificationHendler.Get().CreateNotification(1, 4, LocalizationTable.GetText(TextId.InDevelopment));
+                ShowInDevelopment();
                 break;
             case StartMenuButton.B_INV:
                 OpenInventoryWindow();
@@ -251,15 +254,22 @@ public sealed class StartMenu_Hendler : Component
                 NotBuilt("player menu, tab 1");
                 break;
             case StartMenuButton.B_REPORT:
-                if (BugReport.Instance is { IsDestroyed: false } report)
-                    report.ShowBugReportWindow();
-                else
-                    NotBuilt("bug report window");
+                BugReportInstance().ShowBugReportWindow();
                 break;
             case StartMenuButton.B_CAREER:
                 NotBuilt("player phone");
                 break;
         }
+    }
+
+    /// <summary>The one bug report, made on first use and kept across scene loads for the in-game menu too.</summary>
+    private static BugReport BugReportInstance()
+    {
+        if (BugReport.Instance is { IsDestroyed: false } report)
+            return report;
+        var o = new SceneObject(nameof(BugReport));
+        SceneObject.DontDestroyOnLoad(o);
+        return o.AddComponent<BugReport>();
     }
 
     private void OnConnectPressed()
@@ -309,7 +319,15 @@ public sealed class StartMenu_Hendler : Component
     private static void SendSelectTextDraw(int id) =>
         CustomRpcSender.Send(s => SelectTextDrawMessage.Write(s, id), RpcId.SelectTextDraw, PacketReliability.UNRELIABLE_SEQUENCED);
 
-    private static void NotBuilt(string what) => Log.Warning($"[START MENU] the {what} is not in this build");
+    /// <summary>A window of a later part of the game: the player is told it is not available, the log says which.</summary>
+    private static void NotBuilt(string what)
+    {
+        Log.Info($"[START MENU] the {what} is not in this build");
+        ShowInDevelopment();
+    }
+
+    private static void ShowInDevelopment() =>
+        NotificationHendler.Get().CreateNotification(1, InDevelopmentSeconds, LocalizationTable.GetText(TextId.InDevelopment));
 
     /// <summary>Opens the server choice (custom dialog 43) when the region lists servers; else the way back to start-up.</summary>
     public void OpenSelectServerWindow()
@@ -508,6 +526,28 @@ public sealed class StartMenu_Hendler : Component
             _nameRequestPending = false;
             ReadyConnect(now);
         }
+        if (!_clickableLogged && ConnectTakesClick())
+        {
+            _clickableLogged = true;
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "[START MENU] connect button takes a click {0:0.00} s after start", Time.RealtimeSinceStartup));
+        }
+    }
+
+    /// <summary>The connect button is interactable and nothing covers its centre: a player's click would press it.</summary>
+    private bool ConnectTakesClick()
+    {
+        if (Menu?.response_connect is not { } connect || !_ready || !connect.IsInteractable())
+            return false;
+        var rect = connect.SceneObject.GetComponent<RectTransform>();
+        if (rect == null)
+            return false;
+        var hit = UiSystem.Raycast(rect.ScreenRect.Center);
+        for (var o = hit?.SceneObject; o != null; o = o.Parent)
+        {
+            if (o == connect.SceneObject)
+                return true;
+        }
+        return false;
     }
 
     private void ReadyConnect(float now)

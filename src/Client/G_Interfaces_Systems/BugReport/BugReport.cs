@@ -3,6 +3,7 @@ using Client.G_Bootstrap;
 using Client.dialogs;
 using Client.localisation;
 using Engine;
+using Engine.Http;
 
 namespace Client.G_Interfaces_Systems;
 
@@ -38,7 +39,7 @@ public sealed class BugReport : Component
 
     public bool WindowRequested => _windowRequested;
 
-    /// <summary>Ends when the last report's post to the report server has ended, whatever its outcome.</summary>
+    /// <summary>Ends once the last report's post has ended and the player has been told how it went.</summary>
     public Task? LastReportPost { get; private set; }
 
     protected override void Awake()
@@ -87,9 +88,24 @@ public sealed class BugReport : Component
         ErrorWindowCrashReport.SetKey(ErrorWindowCrashReport.CommentKey, comment);
         ErrorWindowCrashReport.SetKey(ErrorWindowCrashReport.SessionTimeKey, SessionClock.SessionTimeText());
         CrashReporter.AddLog(comment);
+        var previous = _lastSentTick;
         _lastSentTick = now;
-        Notify(2, LocalizationTable.GetText(TextId.Sent) + ". " + LocalizationTable.GetText(TextId.SendBugReportMinute));
-        LastReportPost = CrashReporter.RecordException(new ReportedException(ReportMessage)).Completion;
+        // "Sent" only once the report server has it; a failed post is not a report sent, so the minute does not start.
+        var post = CrashReporter.RecordException(new ReportedException(ReportMessage));
+        LastReportPost = AnswerWhenPosted(post, previous);
+    }
+
+    private async Task AnswerWhenPosted(WebRequest post, int? previousTick)
+    {
+        await post.Completion;
+        if (post.Succeeded)
+        {
+            Notify(2, LocalizationTable.GetText(TextId.Sent) + ". " + LocalizationTable.GetText(TextId.SendBugReportMinute));
+            return;
+        }
+        _lastSentTick = previousTick;
+        Log.Warning("[BugReport] the report was not sent: " + post.Error);
+        Notify(0, LocalizationTable.GetText(TextId.SendError) + ". " + LocalizationTable.GetText(TextId.TryLater));
     }
 
     private static void Notify(int type, string text) => NotificationHendler.Get().CreateNotification(type, NoticeSeconds, text);

@@ -16,6 +16,8 @@ public sealed class RaylibBackend : IBackend
         Raylib.InitWindow(width, height, title ?? Application.ProductName);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        // Below this the start menu cannot hold its panels side by side.
+        Raylib.SetWindowMinSize(1024, 576);
         // Escape belongs to the game (menus close with it), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         _fonts = FontSet.Load(Path.Combine(ContentFolder.Path, "fonts"));

@@ -89,5 +89,8 @@ public static class SelectTextDrawMessage
     /// <summary>The selection id that opens the inventory.</summary>
     public const int OpenInventory = 20774;
 
+    /// <summary>The selection id of the start menu's name button.</summary>
+    public const int ChangeName = 20780;
+
     public static void Write(BitStream stream, int id) => new TextDrawSelection(id).Write(stream);
 }

@@ -1,0 +1,50 @@
+using System.Runtime.CompilerServices;
+using NetLib;
+using Protocol;
+
+namespace LocalServer;
+
+/// <summary>
+/// The server's table of RPC 83 selection codes: what a click of the client's interface asks for. The windows these
+/// codes open are not served yet, so each known code is answered with a short notice in the player's language;
+/// an unknown code is logged. At most one notice a second per player and code, however fast the clicks come.
+/// </summary>
+internal sealed class TextDrawSelections(LocalGameServer server, Action<string> log)
+{
+    private const byte InformationNotice = 1;
+    private const float NoticeSeconds = 3f;
+    private static readonly TimeSpan NoticeInterval = TimeSpan.FromSeconds(1);
+
+    private readonly ConditionalWeakTable<PlayerSession, Dictionary<int, long>> lastNotice = new();
+
+    /// <summary>Code, then the notice in Russian and in English.</summary>
+    private static readonly Dictionary<int, (string Ru, string En)> Notices = new()
+    {
+        [SelectTextDrawMessage.OpenInventory] = ("ИНВЕНТАРЬ ПОКА НЕДОСТУПЕН", "THE INVENTORY IS NOT AVAILABLE YET"),
+        [SelectTextDrawMessage.ChangeName] = ("СМЕНА ИМЕНИ ПОКА НЕДОСТУПНА", "THE NAME CHANGE IS NOT AVAILABLE YET"),
+    };
+
+    /// <summary>RPC 83 as it arrived, on the poll thread.</summary>
+    public void Receive(ushort sender, BitStream payload)
+    {
+        if (server.GetPlayer(sender) is not { } player)
+            return;
+        if (!TextDrawSelection.TryRead(payload, out var selection))
+        {
+            server.CountDropped(TallyKind.CutShortRpc, TextDrawSelection.Id);
+            return;
+        }
+        if (!Notices.TryGetValue(selection.SelectionId, out var notice))
+        {
+            log($"[GAME SERVER] player {player.Id} selected {selection.SelectionId}, which nothing serves");
+            return;
+        }
+        var now = server.Options.Time.GetTimestamp();
+        var last = lastNotice.GetOrCreateValue(player);
+        if (last.TryGetValue(selection.SelectionId, out var then) && server.Options.Time.GetElapsedTime(then, now) < NoticeInterval)
+            return;
+        last[selection.SelectionId] = now;
+        log($"[GAME SERVER] player {player.Id} selected {selection.SelectionId}: answered with a notice");
+        server.Send(player.Id, new ServerNotification(InformationNotice, NoticeSeconds, player.Game.Language == 0 ? notice.Ru : notice.En));
+    }
+}
