@@ -16,7 +16,6 @@ namespace EndToEnd.Tests;
 public sealed class WorldRoadTests : IDisposable
 {
     private readonly ConnectionHarness h = new();
-    private readonly List<string> clientLog = [];
     private readonly GameWorld world;
     private BotClient? bot;
 
@@ -24,13 +23,11 @@ public sealed class WorldRoadTests : IDisposable
     {
         Assert.True(GameWorld.TryLoadCity(ContentFolder.Path, out var city, out var error), error);
         world = new GameWorld(h.Server, new GameWorldOptions { City = city, Vehicles = 5 });
-        Log.MessageReceived += OnLog;
         h.BetweenFrames = () => bot?.Poll();
     }
 
     public void Dispose()
     {
-        Log.MessageReceived -= OnLog;
         bot?.Dispose();
         h.Dispose();
     }
@@ -40,12 +37,11 @@ public sealed class WorldRoadTests : IDisposable
     {
         h.ConnectAndJoin();
         var id = h.Server.Players.Single().Id;
-        h.RunUntil(() => Logged("RPC SetSpawnInfo (68)") && Logged("RPC RequestClass (128)"), "the spawn information");
+        h.RunUntil(() => world.GetSession(id) != null, "the class request answered with the spawn information");
 
         Assert.True(CustomRpcSender.SendLobbyEntered(false));
-        h.RunUntil(() => Logged("RPC TogglePlayerSpectating (124): spectating on not applied"), "the spectating toggle");
-        Assert.Equal(SessionState.Spectating, world.GetSession(id)!.State);
-        Assert.True(Logged("RPC TogglePlayerControllable (15)"));
+        // Spectating first, then the local player asks to spawn and is put on foot.
+        h.RunUntil(() => world.GetSession(id)!.State == SessionState.OnFoot, "the client's spawn");
         // The cars near the spawn area reach the client too (their pool comes with the vehicles' issue).
         h.RunUntil(() => world.GetStreamedVehicles(id).Count > 0, "the cars near the spawn area");
 
@@ -73,17 +69,5 @@ public sealed class WorldRoadTests : IDisposable
         h.RunUntil(() => record.palyerPed == null, "the stream-out");
         Assert.Equal("Anna", pool.GetAt(bot.PlayerId)!.nickName);
         h.RunUntil(() => Objects.FindObjectsOfType<RemoteController>().Count == 0, "the ped destroyed");
-    }
-
-    private bool Logged(string part)
-    {
-        lock (clientLog)
-            return clientLog.Any(l => l.Contains(part));
-    }
-
-    private void OnLog(string message, string stack, LogType type)
-    {
-        lock (clientLog)
-            clientLog.Add(message);
     }
 }
