@@ -35,16 +35,16 @@ public class ReceivePathBenchmarks
         receiver = new SyncReceiver();
         receiver.Attach(players, vehicles);
 
-        onFoot = Packet(PacketId.ID_PLAYER_SYNC, s => SyncMessages.Write(s, new LocalSyncState
+        onFoot = Packet(s => OnFootSyncRelay.Write(s, Sender, new OnFootSyncData
         {
-            LeftRightKeys = 128, Keys = 4, Position = new Vector3(100, 20, 5), Rotation = Quaternion.Identity,
-            Health = 100, Armour = 50, Velocity = new Vector3(1, 0, 0), HasAnimation = true, AnimationId = 1189,
+            LeftRight = 128, Keys = 4, Position = new Vector3(100, 20, 5), Rotation = Quaternion.Identity,
+            Health = 100, Armour = 50, Velocity = new Vector3(1, 0, 0), AnimationId = 1189,
         }));
-        driver = Packet(PacketId.ID_VEHICLE_SYNC, s => SyncMessages.Write(s, new DriverSyncState
+        driver = Packet(s => DriverSyncRelay.Write(s, Sender, new InCarSyncData
         {
-            VehicleId = Vehicle, Rotation = Quaternion.Identity, Position = new Vector3(1, 2, 3), HasLinkedId = true, LinkedId = 4,
+            VehicleId = Vehicle, Rotation = Quaternion.Identity, Position = new Vector3(1, 2, 3), TrailerId = 4,
         }));
-        passenger = Packet(PacketId.ID_PASSENGER_SYNC, s => SyncMessages.Write(s, new SeatSyncState { VehicleId = Vehicle, Seat = 1 }));
+        passenger = Packet(s => PassengerSyncRelay.Write(s, Sender, new PassengerSyncData { VehicleId = Vehicle, Seat = 1 }));
     }
 
     [GlobalCleanup]
@@ -71,10 +71,9 @@ public class ReceivePathBenchmarks
         return ped.PassengerState.StoredCount;
     }
 
-    private static byte[] Packet(PacketId id, Action<BitStream> write)
+    private static byte[] Packet(Action<BitStream> write)
     {
         var s = new BitStream();
-        SyncMessages.WriteHeader(s, id, Sender);
         write(s);
         return s.AsSpan().ToArray();
     }

@@ -11,15 +11,17 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     public string? ConfigUrl { get; init; }
     public string? Scene { get; init; }
+    public string? View { get; init; }
     public string? AudioWavPath { get; init; }
     public string? AutoScript { get; init; }
+    public string? MessageLogPath { get; init; }
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
 
     public const string Usage = """
         usage: CityRp [--headless] [--data DIR] [--quit-after SECONDS] [--screenshot FILE] [--config-url URL]
-               [--scene humanoid-demo|engine-sound-demo|world-demo|drive-demo|account-demo] [--audio-wav FILE]
-               [--auto FILE] [--window WxH]
+               [--scene humanoid-demo|engine-sound-demo|world-demo|drive-demo|account-demo|Map|7] [--view NAME] [--audio-wav FILE]
+               [--auto FILE] [--window WxH] [--message-log FILE]
         """;
 
     /// <summary>Parses the arguments; on a bad one returns null and the reason.</summary>
@@ -83,11 +85,23 @@ public sealed record DesktopOptions
                         return Fail("--scene needs a scene name", out error);
                     o = o with { Scene = scene };
                     break;
+                case "--view":
+                    var view = Next();
+                    if (string.IsNullOrWhiteSpace(view))
+                        return Fail("--view needs the name of a view", out error);
+                    o = o with { View = view };
+                    break;
                 case "--audio-wav":
                     var wav = Next();
                     if (string.IsNullOrWhiteSpace(wav))
                         return Fail("--audio-wav needs a file name", out error);
                     o = o with { AudioWavPath = wav };
+                    break;
+                case "--message-log":
+                    var messages = Next();
+                    if (string.IsNullOrWhiteSpace(messages))
+                        return Fail("--message-log needs a file name", out error);
+                    o = o with { MessageLogPath = messages };
                     break;
                 case "--help" or "-h":
                     return Fail("", out error);

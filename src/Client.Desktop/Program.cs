@@ -29,6 +29,12 @@ public static class Program
             return 2;
         }
 
+        if (options.View != null && !Demos.CityDemo.IsView(options.View))
+        {
+            Console.Error.WriteLine($"--view: no view '{options.View}' (known: {string.Join(", ", Demos.CityDemo.MapViews.Concat(Demos.CityDemo.InteriorViews).Select(v => v.Name))})");
+            return 2;
+        }
+
         List<UiStep>? steps = null;
         if (options.AutoScript != null)
         {
@@ -99,6 +105,8 @@ public static class Program
         ContentHost? content = null;
         AccountService? accounts = null;
         LocalGameServers? games = null;
+        if (options.View != null)
+            Demos.CityDemo.UseView(options.View);
         if (options.Scene != null && Demos.DemoScenes.TryRegister(options.Scene))
         {
             SceneManager.LoadScene(options.Scene);
@@ -107,7 +115,7 @@ public static class Program
         {
             if (options.ConfigUrl == null)
             {
-                games = StartGameServers();
+                games = StartGameServers(options.MessageLogPath);
                 content = StartContentHost(games, out accounts, out problem);
                 if (content == null)
                 {
@@ -131,9 +139,15 @@ public static class Program
     }
 
     /// <summary>The embedded game servers: two, on free loopback ports, so that the server list has a choice.</summary>
-    private static LocalGameServers StartGameServers()
+    private static LocalGameServers StartGameServers(string? messageLog)
     {
-        var games = new LocalGameServers(2, n => new LocalGameServerOptions { Log = line => Log.Info($"[SERVER {n}] {line}") });
+        // The second server's message log gets a ".2" suffix, as the standalone server's does.
+        var games = new LocalGameServers(2, n => new LocalGameServerOptions
+        {
+            Log = line => Log.Info($"[SERVER {n}] {line}"),
+            MessageLogPath = messageLog == null ? null : n == 1 ? messageLog : messageLog + "." + n,
+        });
+        LocalServer.World.GameWorlds.Attach(games, ContentFolder.Path, Path.Combine(DataFolder.Path, "LocalServer", "game"), Log.Info);
         if (!games.Start())
             Log.Error("[HOST] the embedded game servers could not listen");
         return games;

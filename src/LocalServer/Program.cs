@@ -105,6 +105,8 @@ public static class Program
             MessageLogPath = messageLog == null || n == 1 ? messageLog : messageLog + "." + n,
             Log = line => Console.Error.WriteLine($"[server {n}] {line}"),
         });
+        using var database = World.GameWorlds.Attach(servers, Content.ContentHostOptions.LocateContentFolder(), Path.Combine(dataFolder, "game"),
+            line => Console.Error.WriteLine(line));
         if (!servers.Servers[0].Start(port) || !servers.Start())
         {
             Console.Error.WriteLine($"cannot listen on UDP port {port}");

@@ -187,6 +187,10 @@ public sealed class RakServerInterface : IDisposable
     /// <summary>The join challenge sent to the player in packet 34 (0 for an unknown player).</summary>
     public uint GetJoinChallenge(ushort playerId) => playerId < _sessions.Length ? _sessions[playerId]?.JoinChallenge ?? 0 : 0;
 
+    /// <summary>The transport's last measured round trip to the player in milliseconds; 0 for an unknown player.</summary>
+    public int GetLastPing(ushort playerId) =>
+        playerId < _sessions.Length && _sessions[playerId] is { } s ? s.Peer.RoundTripTime : 0;
+
     public IPEndPoint? GetPlayerEndPoint(ushort playerId) =>
         playerId < _sessions.Length && _sessions[playerId] is { } s ? new IPEndPoint(s.Peer.Address, s.Peer.Port) : null;
 

@@ -307,13 +307,11 @@ public class ConnectionTests
     {
         h.Server.SendPacket(id, s =>
         {
-            SyncMessages.WriteHeader(s, PacketId.ID_PLAYER_SYNC, 5);
-            SyncMessages.Write(s, new LocalSyncState { Position = new System.Numerics.Vector3(1, 2, 3), Rotation = System.Numerics.Quaternion.Identity });
+            OnFootSyncRelay.Write(s, 5, new OnFootSyncData { Position = new System.Numerics.Vector3(1, 2, 3), Rotation = System.Numerics.Quaternion.Identity });
         });
         h.Server.SendPacket(id, s =>
         {
-            SyncMessages.WriteHeader(s, PacketId.ID_TRAILER_SYNC, 5);
-            SyncMessages.Write(s, new TrailerSyncState { TrailerId = 40 });
+            TrailerSyncRelay.Write(s, 5, new TrailerSyncData { TrailerId = 40 });
         });
     }
 

@@ -14,7 +14,7 @@ public class DisconnectionTests
     {
         using var h = new ConnectionHarness();
         h.ConnectAndJoin();
-        Assert.Equal(StateConnect.InMenu, PlayerPool.Instance!.LocalPlayer!.stateConnect);
+        Assert.Equal(GameFlowState.InMenu, PlayerPool.Instance!.LocalPlayer!.stateConnect);
         var disconnects = 0;
         Action onDisconnect = () => disconnects++;
         Network.Disconnect += onDisconnect;
@@ -23,14 +23,14 @@ public class DisconnectionTests
             h.Server.Kick(h.Server.Players.Single().Id);
             h.RunUntil(() => disconnects == 1, "disconnection notice");
             Assert.Equal(GameState.WaitConnect, h.Client.State);
-            Assert.False(PlayerPool.Instance.LocalPlayer.IsSyncReady);
+            Assert.False(PlayerPool.Instance.LocalPlayer.IsActive);
             h.RunUntil(() => h.Client.State == GameState.Connected && h.Server.Players.Any(p => p.Joined), "joined again", 60);
         }
         finally
         {
             Network.Disconnect -= onDisconnect;
         }
-        Assert.True(PlayerPool.Instance.LocalPlayer.IsSyncReady);
+        Assert.True(PlayerPool.Instance.LocalPlayer.IsActive);
     }
 
     [Fact]
@@ -40,7 +40,7 @@ public class DisconnectionTests
         var menuLoads = 0;
         SceneManager.Register("Menu", _ => menuLoads++);
         h.ConnectAndJoin();
-        PlayerPool.Instance!.LocalPlayer!.stateConnect = StateConnect.InGamePlay;
+        PlayerPool.Instance!.LocalPlayer!.stateConnect = GameFlowState.InGamePlay;
 
         h.Server.Kick(h.Server.Players.Single().Id);
 
@@ -112,19 +112,16 @@ public class DisconnectionTests
 
         h.Server.SendPacket(id, s =>
         {
-            SyncMessages.WriteHeader(s, PacketId.ID_VEHICLE_SYNC, 9);
-            SyncMessages.Write(s, new DriverSyncState { VehicleId = 77, Rotation = System.Numerics.Quaternion.Identity, VehicleHealth = 650, PlayerHealth = 100, HasLinkedId = true, LinkedId = 78 });
+            DriverSyncRelay.Write(s, 9, new InCarSyncData { VehicleId = 77, Rotation = System.Numerics.Quaternion.Identity, VehicleHealth = 650, Health = 100, TrailerId = 78 });
         });
         h.Server.SendPacket(id, s =>
         {
-            SyncMessages.WriteHeader(s, PacketId.ID_PASSENGER_SYNC, 9);
-            SyncMessages.Write(s, new SeatSyncState { VehicleId = 77, Seat = 1, Position = new System.Numerics.Vector3(4, 5, 6) });
+            PassengerSyncRelay.Write(s, 9, new PassengerSyncData { VehicleId = 77, Seat = 1, Position = new System.Numerics.Vector3(4, 5, 6) });
         });
         // A driver record for a vehicle the pool does not hold is dropped.
         h.Server.SendPacket(id, s =>
         {
-            SyncMessages.WriteHeader(s, PacketId.ID_VEHICLE_SYNC, 9);
-            SyncMessages.Write(s, new DriverSyncState { VehicleId = 500, Rotation = System.Numerics.Quaternion.Identity });
+            DriverSyncRelay.Write(s, 9, new InCarSyncData { VehicleId = 500, Rotation = System.Numerics.Quaternion.Identity });
         });
         h.Server.SendCustomMessage(id, 1, _ => { }, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE_ORDERED);
         var marker = 0;
@@ -133,10 +130,9 @@ public class DisconnectionTests
 
         var ped = remote.palyerPed;
         Assert.Equal(1, ped.DriverState.StoredInCarCount);
-        Assert.Equal((650, 100, 78), (ped.DriverState.LastInCar.VehicleHealth, ped.DriverState.LastInCar.PlayerHealth, (int)ped.DriverState.LastInCar.LinkedId));
+        Assert.Equal((650f, 100, 78), (ped.DriverState.LastInCar.VehicleHealth, (int)ped.DriverState.LastInCar.Health, (int)ped.DriverState.LastInCar.TrailerId));
         Assert.Equal(1, ped.PassengerState.StoredCount);
         Assert.Equal(new System.Numerics.Vector3(4, 5, 6), ped.PassengerState.LastPassenger.Position);
-        Assert.True(ped.PassengerState.LastPassenger.Filled);
     }
 }
 
@@ -159,8 +155,7 @@ public class BasicNetworkTests
         Assert.Equal(GameState.Connecting, basic.State);
         h.Server.SendPacket(h.Server.Players.Single().Id, s =>
         {
-            SyncMessages.WriteHeader(s, PacketId.ID_PLAYER_SYNC, 3);
-            SyncMessages.Write(s, new LocalSyncState { Rotation = System.Numerics.Quaternion.Identity, Keys = 9 });
+            OnFootSyncRelay.Write(s, 3, new OnFootSyncData { Rotation = System.Numerics.Quaternion.Identity, Keys = 9 });
         });
 
         h.RunUntil(() => remote.palyerPed.FootState.StoredCount == 1, "on-foot record");

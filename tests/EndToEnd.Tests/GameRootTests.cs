@@ -37,7 +37,7 @@ public sealed class GameRootTests : IDisposable
     {
         var game = new SceneObject("Game").AddComponent<Game>();
         var local = PlayerPool.Instance!.LocalPlayer!;
-        local.stateConnect = StateConnect.InGamePlay;
+        local.stateConnect = GameFlowState.InGamePlay;
         var events = new List<string>();
         Action onLoad = () => events.Add("load");
         Action onEnter = () => events.Add("enter");
@@ -46,7 +46,7 @@ public sealed class GameRootTests : IDisposable
         try
         {
             game.GoToLobby();
-            Assert.Equal(StateConnect.GoToStartMenu, local.stateConnect);
+            Assert.Equal(GameFlowState.GoToStartMenu, local.stateConnect);
             Assert.Equal(["load"], events);
 
             h.RunUntil(() => Lobby().Length == 1, "the lobby message");
@@ -59,7 +59,7 @@ public sealed class GameRootTests : IDisposable
 
         Assert.Equal("Menu", SceneManager.ActiveScene.Name);
         Assert.Equal(["load", "enter"], events);
-        Assert.Equal(StateConnect.InMenu, local.stateConnect);
+        Assert.Equal(GameFlowState.InMenu, local.stateConnect);
         Assert.Equal([1], Lobby()[0].Payload.Select(b => (int)(b >> 7)));
     }
 
@@ -73,7 +73,7 @@ public sealed class GameRootTests : IDisposable
         game.EnableHUDs();
         Assert.False(hud.InterfaceEnabled); // in the menu, not in play
 
-        local.stateConnect = StateConnect.InGamePlay;
+        local.stateConnect = GameFlowState.InGamePlay;
         hud.OpenMenus.Add("inventory");
         game.EnableHUDs();
         Assert.False(hud.InterfaceEnabled);

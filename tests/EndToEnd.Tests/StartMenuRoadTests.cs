@@ -135,7 +135,7 @@ public sealed class StartMenuRoadTests : IDisposable
         Assert.Equal(1, Received(2, CustomMessageId.RPC_LOBBY_ENTERED));
         lock (received)
             Assert.Equal(0, received.Single(r => r.SubId == CustomMessageId.RPC_LOBBY_ENTERED).Payload[0] & 0x80);
-        Assert.Equal(StateConnect.InMenu, PlayerPool.ExistingInstance!.LocalPlayer!.stateConnect);
+        Assert.Equal(GameFlowState.InMenu, PlayerPool.ExistingInstance!.LocalPlayer!.stateConnect);
     }
 
     [Fact]

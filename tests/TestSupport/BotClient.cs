@@ -36,6 +36,109 @@ public sealed class BotClient : IDisposable
         client = RakClientInterface.GetRakClientInterface(this.options);
         client.RegisterAsRemoteProcedureCall(ClassPrompt.Id, OnClassPrompt);
         client.RegisterAsRemoteProcedureCall(ConnectionRejection.Id, OnRejected);
+        foreach (var id in WorldRpcs)
+            client.RegisterAsRemoteProcedureCall(id, OnWorldRpc);
+    }
+
+    /// <summary>The world's RPCs the bot records (<see cref="Rpcs"/>) and follows.</summary>
+    private static readonly byte[] WorldRpcs =
+    [
+        SetSpawnInfo.Id, ClassSpawnInfo.Id, ServerJoin.Id, ServerQuit.Id, SetPlayerNameMessage.Id, WorldPlayerAdd.Id, WorldPlayerRemove.Id,
+        WorldVehicleAdd.Id, WorldVehicleRemove.Id, PlayerEnterVehicle.Id, PlayerExitVehicle.Id, DeathBroadcast.Id, SetPlayerPos.Id,
+        SetPlayerFacingAngle.Id, SetPlayerHealth.Id, SetPlayerArmour.Id, GivePlayerMoney.Id, SetPlayerColor.Id, TogglePlayerControllable.Id,
+        TogglePlayerSpectating.Id, SetPlayerInterior.Id, RemovePlayerFromVehicle.Id, ClearPlayerAnimation.Id, ScoreAndPing.Id,
+        ApplyPlayerAnimation.Id, SetPlayerDrunkLevel.Id, SetPlayerWantedLevel.Id,
+    ];
+
+    private readonly List<(byte Id, byte[] Payload, int Bits)> rpcs = [];
+
+    /// <summary>Every world RPC received, in order, with its payload.</summary>
+    public IReadOnlyList<(byte Id, byte[] Payload, int Bits)> Rpcs => rpcs;
+
+    /// <summary>The players and vehicles the server streamed in to this bot.</summary>
+    public HashSet<ushort> StreamedPlayers { get; } = [];
+
+    public HashSet<ushort> StreamedVehicles { get; } = [];
+
+    /// <summary>Players announced with their names.</summary>
+    public Dictionary<ushort, string> Names { get; } = [];
+
+    /// <summary>The last on-foot and driver records relayed for each sender, and how many arrived.</summary>
+    public Dictionary<ushort, OnFootSyncData> OnFootOf { get; } = [];
+
+    public Dictionary<ushort, InCarSyncData> InCarOf { get; } = [];
+
+    public int RelayedPackets { get; private set; }
+
+    /// <summary>The position the server last put this bot at (server frame), and its money.</summary>
+    public System.Numerics.Vector3? ServerPosition { get; private set; }
+
+    public int? Money { get; private set; }
+
+    /// <summary>The server's safe-zone messages in order (inside or not).</summary>
+    public List<bool> SafeZones { get; } = [];
+
+    /// <summary>How many RPCs of <paramref name="id"/> arrived.</summary>
+    public int Count(byte id) => rpcs.Count(r => r.Id == id);
+
+    /// <summary>The payload of the last RPC of <typeparamref name="T"/>'s id, read with its codec.</summary>
+    public T? Last<T>() where T : struct, IRpcMessage<T>
+    {
+        for (var i = rpcs.Count - 1; i >= 0; i--)
+        {
+            if (rpcs[i].Id == T.Id && T.TryRead(Payload(rpcs[i].Payload, rpcs[i].Bits), out var message))
+                return message;
+        }
+        return null;
+    }
+
+    /// <summary>Leaves the lobby for play (custom message 4097 false), as the start menu's play button does.</summary>
+    public bool EnterPlay() => Send(new LobbyEntered(false), PacketReliability.UNRELIABLE_SEQUENCED);
+
+    /// <summary>Asks to spawn (RPC 52).</summary>
+    public bool Spawn() => SendRpc(default(SpawnRequest), PacketReliability.RELIABLE);
+
+    private void OnWorldRpc(RpcParameters parameters)
+    {
+        var bits = Math.Clamp(parameters.NumberOfBitsOfData, 0, parameters.Input.Length * 8);
+        var payload = parameters.Input.AsSpan(0, (bits + 7) / 8).ToArray();
+        rpcs.Add((parameters.RpcId, payload, bits));
+        var r = Payload(payload, bits);
+        switch (parameters.RpcId)
+        {
+            case (byte)RpcId.WorldPlayerAdd when WorldPlayerAdd.TryRead(r, out var add):
+                StreamedPlayers.Add(add.PlayerId);
+                break;
+            case (byte)RpcId.WorldPlayerRemove when WorldPlayerRemove.TryRead(r, out var remove):
+                StreamedPlayers.Remove(remove.PlayerId);
+                break;
+            case (byte)RpcId.WorldVehicleAdd when WorldVehicleAdd.TryRead(r, out var car):
+                StreamedVehicles.Add(car.VehicleId);
+                break;
+            case (byte)RpcId.WorldVehicleRemove when WorldVehicleRemove.TryRead(r, out var gone):
+                StreamedVehicles.Remove(gone.VehicleId);
+                break;
+            case (byte)RpcId.ServerJoin when ServerJoin.TryRead(r, out var join):
+                Names[join.PlayerId] = join.Name;
+                break;
+            case (byte)RpcId.ServerQuit when ServerQuit.TryRead(r, out var quit):
+                Names.Remove(quit.PlayerId);
+                StreamedPlayers.Remove(quit.PlayerId);
+                break;
+            case (byte)RpcId.SetPlayerPos when SetPlayerPos.TryRead(r, out var pos):
+                ServerPosition = pos.Position;
+                break;
+            case (byte)RpcId.GivePlayerMoney when GivePlayerMoney.TryRead(r, out var money):
+                Money = money.Amount;
+                break;
+        }
+    }
+
+    private static BitStream Payload(byte[] payload, int bits)
+    {
+        var stream = new BitStream(payload, payload.Length, false);
+        stream.WriteOffset = bits;
+        return stream;
     }
 
     public string Nickname { get; }
@@ -144,35 +247,35 @@ public sealed class BotClient : IDisposable
         return client.RPC(T.Id, writer, PacketPriority.HIGH_PRIORITY, reliability);
     }
 
-    /// <summary>Sends an on-foot sync packet, [207][u16 player id][record], in the shared record layout.</summary>
-    public bool SendSync(in LocalSyncState state)
+    /// <summary>Sends an on-foot sync packet (207) in the client's layout.</summary>
+    public bool SendSync(in OnFootSyncData data)
     {
-        WriteSyncHeader(PacketId.ID_PLAYER_SYNC);
-        SyncMessages.Write(writer, state);
+        writer.Reset();
+        OnFootSyncPacket.Write(writer, data);
         return SendSync();
     }
 
     /// <summary>Sends a driver sync packet (200).</summary>
-    public bool SendSync(in DriverSyncState state)
+    public bool SendSync(in InCarSyncData data)
     {
-        WriteSyncHeader(PacketId.ID_VEHICLE_SYNC);
-        SyncMessages.Write(writer, state);
+        writer.Reset();
+        DriverSyncPacket.Write(writer, data);
         return SendSync();
     }
 
     /// <summary>Sends a passenger sync packet (211).</summary>
-    public bool SendSync(in SeatSyncState state)
+    public bool SendSync(in PassengerSyncData data)
     {
-        WriteSyncHeader(PacketId.ID_PASSENGER_SYNC);
-        SyncMessages.Write(writer, state);
+        writer.Reset();
+        PassengerSyncPacket.Write(writer, data);
         return SendSync();
     }
 
     /// <summary>Sends a trailer sync packet (210).</summary>
-    public bool SendSync(in TrailerSyncState state)
+    public bool SendSync(in TrailerSyncData data)
     {
-        WriteSyncHeader(PacketId.ID_TRAILER_SYNC);
-        SyncMessages.Write(writer, state);
+        writer.Reset();
+        TrailerSyncPacket.Write(writer, data);
         return SendSync();
     }
 
@@ -187,12 +290,6 @@ public sealed class BotClient : IDisposable
     public void Disconnect() => client.Disconnect(0, 0);
 
     public void Dispose() => client.Dispose();
-
-    private void WriteSyncHeader(PacketId id)
-    {
-        writer.Reset();
-        SyncMessages.WriteHeader(writer, id, PlayerId);
-    }
 
     private bool SendSync() => client.Send(writer, PacketPriority.HIGH_PRIORITY, PacketReliability.UNRELIABLE_SEQUENCED, 0);
 
@@ -240,6 +337,20 @@ public sealed class BotClient : IDisposable
             case MessageIds.ID_CUSTOM_RPC:
                 OnCustomMessage(Over(packet.Data, packet.Length));
                 break;
+            case (byte)PacketId.ID_PLAYER_SYNC:
+                if (OnFootSyncRelay.TryRead(Over(packet.Data, packet.Length), out var sender, out var onFoot))
+                {
+                    OnFootOf[sender] = onFoot;
+                    RelayedPackets++;
+                }
+                break;
+            case (byte)PacketId.ID_VEHICLE_SYNC:
+                if (DriverSyncRelay.TryRead(Over(packet.Data, packet.Length), out var driver, out var inCar))
+                {
+                    InCarOf[driver] = inCar;
+                    RelayedPackets++;
+                }
+                break;
         }
     }
 
@@ -276,6 +387,9 @@ public sealed class BotClient : IDisposable
                 break;
             case CustomMessageId.RPC_SERVER_KEY when ServerKeyPart.TryRead(r, out var part):
                 KeyPart = PayloadCipher.DecryptAesText(part.CipherText.Trim(), configuration, e => Note($"key part not deciphered: {e}"));
+                break;
+            case CustomMessageId.RPC_SAFE_ZONE when SafeZone.TryRead(r, out var zone):
+                SafeZones.Add(zone.Inside);
                 break;
             case CustomMessageId.RPC_BLOCK_OUTPUT when BlockOutput.TryRead(r, out _):
                 SignedIn = true;

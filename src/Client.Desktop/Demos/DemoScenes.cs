@@ -14,6 +14,8 @@ public static class DemoScenes
         [InterfaceDemo.Name] = InterfaceDemo.Build,
         [SettingsDemo.Name] = SettingsDemo.Build,
         [AccountDemo.Name] = AccountDemo.Build,
+        [CityDemo.MapName] = CityDemo.BuildMap,
+        [CityDemo.InteriorName] = CityDemo.BuildInterior,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;

@@ -1,53 +1,335 @@
+using System.Collections;
+using System.Numerics;
+using Client.core;
+using Client.CustomSettings;
+using Client.I_HudController;
+using Client.N_Network;
+using Client.V_VehicleController;
 using Engine;
+using Engine.Animation;
+using Engine.Physics;
+using Engine.Rendering;
 
 namespace Client.CC_Players;
 
-/// <summary>Where the local player is between the menu and play.</summary>
-public enum StateConnect
+/// <summary>
+/// The one character this client controls: the values the server sets, the behaviour machine with its five
+/// permanent states, the character model, and every frame the death check and exactly one kind of sync packet.
+/// </summary>
+public partial class LocalPlayer : SyncPlayerData
 {
-    Default = 0,
-    InMenu = 1,
-    InGamePlay = 2,
-    GoToStartMenu = 3,
-    ReconnectToNewServer = 4,
-}
+    public const string ModelAddress = "Character_LOC";
+    public const float BigJumpDistance = 50f;
 
-/// <summary>The local player's character; the connection reads and sets its id and connection state.</summary>
-public class LocalPlayer : Component
-{
-    /// <summary>The money or coins changed.</summary>
-    public static event Action OnUpdateMoney { add => core.AtomicDelegate.Add(ref HostState<State>.Current.UpdateMoney, value); remove => core.AtomicDelegate.Remove(ref HostState<State>.Current.UpdateMoney, value); }
+    // Construction defaults.
+    public PlayerSyncState CurrentState = PlayerSyncState.NotSync;
+    public GameFlowState stateConnect = GameFlowState.Default;
+    public bool Init;
+    public bool IsActive;
+    public bool isDead;
+    public float Health = 100f;
+    public float Armour;
+    public int Money;
+    public int Satiety;
+    private uint experience;
+    private uint countExperienceToNextLevel;
+    private uint level;
+    public int Growth = 180;
+    public int WantedLevel;
+    public uint Color;
+    public int DrunkLevel;
+    public uint PlayerPing;
+    public byte CurrentInterior = 255;
+    public bool loadInterior;
+    public bool inInterior;
+    public bool IsTeleportNow { get; set; }
+    public bool isLockControllable;
+    public VehicleBase? currentVehicle;
+    public bool isPuttingInVehicle;
+    public bool isSpectating;
+    public Vector3 lastGroundPoint;
+    public float MaxDistanceCheckGround = 10f;
+    public float minGroundDistance = 0.01f;
+    public int lastSyncTick = Environment.TickCount;
+    public bool syncJumpFlag;
+    public readonly OnFootSyncInput onFootInput = new();
+    public readonly DriverSyncInput driverInput = new();
+    public readonly PassengerSyncInput passengerInput = new();
+    public Vector3 bigJumpPosition;
+    public float bigJumpTime;
+    public PickUp? lastPickUp;
+    public float Mass, Drag, AngularDrag;
+    public RigidbodyInterpolation RigidbodyInterpolation;
+    public RigidbodyConstraints RigidbodyConstraints;
 
-    public ushort PlayerID;
+    // Owned objects.
+    public SceneObject? CharacterModel;
+    public Clothes? Clothes;
+    public LocalPlayerStateMachine StateMachine { get; } = new();
+    public CharacterInputReader? inputReader;
+    public ObjectGroupToggler? clothesToggler;
 
-    public int coins;
+    // Settings that come with the character template.
+    public ThirdPersonController? cc;
+    public CharacterInput? tpInput;
+    public ThirdPersonCamera? personCamera;
+    public Rigidbody? rigidbody;
+    public CapsuleCollider? capsuleCollider;
+    public Animator? AnimatorPlayer;
+    public Camera? cameraPlayer;
+    public SceneObject? onFootVirtualCamera;
+    public SceneObject? interactButton;
+    public HeadTrack? headTrack;
+    public WeaponEquipment? weaponEquipment;
+    public vWeaponBack? vWeaponBack;
+    public LadderAction? ladderAction;
+    public GenericAction? genericAction;
+    public BasicCharacterFunctionality? basicFunctionality;
+    public readonly List<SceneObject?> antiDmButtonsToToggle = [];
 
-    public int money;
+    private Game? game;
+    private SettingsHandler? settings;
+    private InputService? inputService;
+    private Routine? deathNotice;
+    private Routine? respawn;
+    private Action? removeAllClothes;
 
-    /// <summary>Called by whoever changed <see cref="coins"/> or <see cref="money"/>.</summary>
-    public static void RaiseUpdateMoney() => HostState<State>.Current.UpdateMoney?.Invoke();
+    private static Events E => HostState<Events>.Current;
 
-    public StateConnect stateConnect;
+    public static event Action EnterInterior { add => AtomicDelegate.Add(ref E.EnterInterior, value); remove => AtomicDelegate.Remove(ref E.EnterInterior, value); }
+    public static event Action ExitInterior { add => AtomicDelegate.Add(ref E.ExitInterior, value); remove => AtomicDelegate.Remove(ref E.ExitInterior, value); }
+    public static event Action OnSpawnPlayer { add => AtomicDelegate.Add(ref E.SpawnPlayer, value); remove => AtomicDelegate.Remove(ref E.SpawnPlayer, value); }
+    public static event Action OnEnterVehicle { add => AtomicDelegate.Add(ref E.EnterVehicle, value); remove => AtomicDelegate.Remove(ref E.EnterVehicle, value); }
+    public static event Action<int> OnEnterBus { add => AtomicDelegate.Add(ref E.EnterBus, value); remove => AtomicDelegate.Remove(ref E.EnterBus, value); }
+    public static event Action OnEnterPassengerVehicle { add => AtomicDelegate.Add(ref E.EnterPassengerVehicle, value); remove => AtomicDelegate.Remove(ref E.EnterPassengerVehicle, value); }
+    public static event Action OnExitVehicle { add => AtomicDelegate.Add(ref E.ExitVehicle, value); remove => AtomicDelegate.Remove(ref E.ExitVehicle, value); }
+    public static event Action OnPlayerDeath { add => AtomicDelegate.Add(ref E.PlayerDeath, value); remove => AtomicDelegate.Remove(ref E.PlayerDeath, value); }
+    public static event Action OnCharacterModelCreated { add => AtomicDelegate.Add(ref E.CharacterModelCreated, value); remove => AtomicDelegate.Remove(ref E.CharacterModelCreated, value); }
+    public static event Action OnSetPosition { add => AtomicDelegate.Add(ref E.SetPosition, value); remove => AtomicDelegate.Remove(ref E.SetPosition, value); }
+    public static event Action OnUpdateMoney { add => AtomicDelegate.Add(ref E.UpdateMoney, value); remove => AtomicDelegate.Remove(ref E.UpdateMoney, value); }
+    public static event Action<bool> OnUpdateNonParkingZone { add => AtomicDelegate.Add(ref E.UpdateNonParkingZone, value); remove => AtomicDelegate.Remove(ref E.UpdateNonParkingZone, value); }
+    public static event Action OnBigDifferentBetweenCurrentAndLastPos { add => AtomicDelegate.Add(ref E.BigDifference, value); remove => AtomicDelegate.Remove(ref E.BigDifference, value); }
 
-    /// <summary>Whether the player's sync packets may be sent.</summary>
-    public bool IsSyncReady;
+    private ushort playerIdWithoutNetwork;
 
-    /// <summary>Seconds since 1970 of the last server date.</summary>
-    public uint time;
-
-    public uint Experience;
-
-    public uint CountExperienceToNextLevel;
-
-    public uint Level;
-
-    public byte Satiety;
-
-    /// <summary>Whether the server lets the interact button show.</summary>
-    public bool InteractButtonShown;
-
-    private sealed class State
+    /// <summary>The local player's id on the current server, as the connection holds it.</summary>
+    public ushort PlayerID
     {
-        public Action? UpdateMoney;
+        get => Network.Instance?.playerID ?? playerIdWithoutNetwork;
+        set => playerIdWithoutNetwork = value;
+    }
+
+    public Animator? Animator => AnimatorPlayer;
+
+    public bool IsInVehicle() => CurrentState is PlayerSyncState.IsDriver or PlayerSyncState.IsPassenger;
+
+    /// <summary>Whether the death notice or the respawn still waits.</summary>
+    public bool DeathPending => deathNotice is { IsRunning: true } || respawn is { IsRunning: true };
+
+    protected override void Awake()
+    {
+        cc ??= GetComponent<ThirdPersonController>();
+        tpInput ??= GetComponent<CharacterInput>();
+        personCamera ??= GetComponentInChildren<ThirdPersonCamera>(true);
+        rigidbody ??= GetComponent<Rigidbody>();
+        capsuleCollider ??= GetComponent<CapsuleCollider>();
+        AnimatorPlayer ??= GetComponent<Animator>();
+        headTrack ??= GetComponent<HeadTrack>();
+        weaponEquipment ??= GetComponent<WeaponEquipment>();
+        vWeaponBack ??= GetComponentInChildren<vWeaponBack>(true);
+        ladderAction ??= GetComponent<LadderAction>();
+        genericAction ??= GetComponent<GenericAction>();
+        basicFunctionality ??= GetComponentInChildren<BasicCharacterFunctionality>(true);
+        // The service exists before the character, so it steps first and a press reaches this frame's sync.
+        inputService = InputService.Instance;
+        if (inputService != null)
+            ServiceLocator.Instance?.Register(inputService);
+        var shooter = GetComponent<ShooterManager>();
+        StateMachine.AddState(new DeathState(tpInput, this));
+        StateMachine.AddState(new RelayState(StateMachine));
+        StateMachine.AddState(new FullFootControlState(this, cc, inputService, tpInput, shooter, StateMachine));
+        StateMachine.AddState(new AxisMoveFootState(this, cc, inputService, tpInput, shooter, StateMachine, null));
+        StateMachine.AddState(new FootLocomotionState(this, cc, inputService, tpInput, shooter, StateMachine));
+    }
+
+    protected override void Start() => InitializePlayer();
+
+    private void InitializePlayer()
+    {
+        game = Game.Instance;
+        settings = SettingsHandler.Instance;
+        inputReader = new CharacterInputReader(this, inputService);
+        interactButton = HudController.Instance?.Get<WalkInterfaceController>()?.interactButton ?? interactButton;
+        StartRoutine(SpawnCharacterModel(OnCharacterReady));
+        if (tpInput != null)
+        {
+            tpInput.SetStateMachine(StateMachine);
+            tpInput.SetLockAllInput(true);
+        }
+        personCamera?.SetMainTarget(SceneObject);
+        if (cameraPlayer != null && personCamera != null)
+        {
+            cameraPlayer.SceneObject.SetParent(personCamera.SceneObject, false);
+            cameraPlayer.SceneObject.LocalPosition = Vector3.Zero;
+            cameraPlayer.SceneObject.LocalRotation = Quaternion.Identity;
+        }
+        if (vWeaponBack != null)
+        {
+            vWeaponBack.Construct(false, null);
+            vWeaponBack.Initialize();
+        }
+        if (rigidbody != null)
+            rigidbody.Constraints = RigidbodyConstraints.FreezeAll;
+        ApplyFov(settings?.GetCurrentFov() ?? 45f);
+        if (cc != null)
+        {
+            cc.onReceiveDamage += ReceiveDamage;
+            cc.cameraReference = cameraPlayer?.SceneObject;
+        }
+        SaveRigidbodyDefaults();
+    }
+
+    private IEnumerator SpawnCharacterModel(Action onFinished)
+    {
+        if (Init)
+            yield break;
+        // The model builds from its template a frame on, as a loaded asset arrives.
+        yield return null;
+        if (IsDestroyed)
+        {
+            Log.Error("SpawnCharacterModel this == null");
+            yield break;
+        }
+        var built = Templates.Instantiate(ModelAddress, SceneObject);
+        if (built.Object is not { } model)
+        {
+            Log.Error($"[LocalPlayer] character model not built: {built.Error}");
+            yield break;
+        }
+        model.LocalPosition = Vector3.Zero;
+        model.LocalRotation = Quaternion.Identity;
+        CharacterModel = model;
+        basicFunctionality ??= model.GetComponentInChildren<BasicCharacterFunctionality>(true);
+        basicFunctionality?.SetAnimator(AnimatorPlayer);
+        basicFunctionality?.SetGrowth(Growth);
+        if (model.GetComponentInChildren<Clothes>(true) is { } clothes)
+        {
+            Clothes = clothes;
+            clothes.Animator = AnimatorPlayer;
+            // The model's own animator gives way to the character's.
+            if (model.GetComponentInChildren<Animator>(true) is { } own && own != AnimatorPlayer)
+            {
+                if (AnimatorPlayer != null)
+                {
+                    AnimatorPlayer.Avatar = own.Avatar;
+                    AnimatorPlayer.RuntimeAnimatorController ??= own.RuntimeAnimatorController;
+                }
+                SceneObject.Destroy(own);
+            }
+            clothes.Construct(null, AnimatorPlayer, null, model);
+            clothes.Initialize();
+            if (cc != null)
+                clothes.OnChangeClothe += cc.RefreshAnimator;
+            removeAllClothes = clothes.RemoveAllClothes;
+            Network.Disconnect += removeAllClothes;
+            AnimatorPlayer?.Rebind();
+            AnimatorPlayer?.Update(0f);
+        }
+        if (PlayerPool.ExistingInstance is { } pool)
+        {
+            var actions = pool.actionAfterSpawnLocalPlayer.ToArray();
+            pool.actionAfterSpawnLocalPlayer.Clear();
+            foreach (var action in actions)
+                action?.Invoke();
+        }
+        Init = true;
+        bigJumpPosition = SceneObject.Position;
+        E.CharacterModelCreated?.Invoke();
+        onFinished();
+    }
+
+    private void OnCharacterReady()
+    {
+        weaponEquipment?.Construct(this);
+        StateMachine.SwitchState<FullFootControlState>();
+        if (Clothes != null)
+            clothesToggler = new ObjectGroupToggler(Clothes);
+    }
+
+    protected override void Update()
+    {
+        if (!Init)
+            return;
+        CheckBigPositionJump();
+        var now = Environment.TickCount;
+        if (!IsActive)
+            return;
+        UpdateSyncJumpFlag();
+        if (!isDead && Health <= 0f)
+        {
+            RunDeathSequence();
+            return;
+        }
+        SendSync(now);
+    }
+
+    private void CheckBigPositionJump()
+    {
+        if (Time.GameTime - bigJumpTime < 0.1f)
+            return;
+        var position = SceneObject.Position;
+        if (Vector3.Distance(bigJumpPosition, position) > BigJumpDistance)
+            E.BigDifference?.Invoke();
+        bigJumpPosition = position;
+        bigJumpTime = Time.GameTime;
+    }
+
+    private void UpdateSyncJumpFlag()
+    {
+        if (Health <= 0f || isDead || cc == null)
+            return;
+        var tag = basicFunctionality?.generalActionAnimationTag ?? GeneralAnimationState.Tag;
+        var inGeneral = AnimatorPlayer != null && AnimatorPlayer.GetCurrentAnimatorStateInfo(0).IsTag(tag);
+        if (inGeneral || CurrentState == PlayerSyncState.NotSync || basicFunctionality is { isNowPlayCustomAnimation: true })
+            return;
+        syncJumpFlag = cc.isJumping;
+    }
+
+    protected override void OnEnable()
+    {
+        Listen(() => Network.Disconnect += CloseAllProcesses, () => Network.Disconnect -= CloseAllProcesses);
+        Listen(() => Network.ConnectionLost += CloseAllProcesses, () => Network.ConnectionLost -= CloseAllProcesses);
+        Listen(() => Network.ConnectionAttemptFailed += CloseAllProcesses, () => Network.ConnectionAttemptFailed -= CloseAllProcesses);
+        Listen(() => SettingsHandler.OnChangeFov += ApplyFov, () => SettingsHandler.OnChangeFov -= ApplyFov);
+        Listen(() => CustomRpcDispatcher.OnSafeZoneChanged += OnSafeZoneByServer, () => CustomRpcDispatcher.OnSafeZoneChanged -= OnSafeZoneByServer);
+    }
+
+    protected override void OnDisable()
+    {
+        if (cc != null)
+            cc.onReceiveDamage -= ReceiveDamage;
+    }
+
+    protected override void OnDestroy()
+    {
+        StateMachine.ReleaseAllStates();
+        clothesToggler?.Dispose();
+        inputReader?.Dispose();
+        if (removeAllClothes != null)
+            Network.Disconnect -= removeAllClothes;
+    }
+
+    internal static void RaiseSetPosition() => E.SetPosition?.Invoke();
+
+    internal static void RaiseEnterInterior() => E.EnterInterior?.Invoke();
+
+    internal static void RaiseExitInterior() => E.ExitInterior?.Invoke();
+
+    private sealed class Events
+    {
+        public Action? EnterInterior, ExitInterior, SpawnPlayer, EnterVehicle, EnterPassengerVehicle, ExitVehicle, PlayerDeath,
+            CharacterModelCreated, SetPosition, UpdateMoney, BigDifference;
+        public Action<int>? EnterBus;
+        public Action<bool>? UpdateNonParkingZone;
     }
 }

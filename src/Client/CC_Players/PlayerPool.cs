@@ -1,56 +1,238 @@
+using System.Collections;
+using System.Numerics;
 using Client.core;
 using Engine;
+using Engine.Rendering;
 
 namespace Client.CC_Players;
 
 /// <summary>
-/// The local player and the remote players keyed by their 16-bit server id (1000 slots). The character
-/// template, the base camera and the game root's set-up join it later; spawning now makes the bare local
-/// player object so the connection's states work.
+/// The local player and the 1000 remote-player records keyed by their 16-bit server id. Streams peds in and out
+/// from the remote ped template (loaded on the first stream-in, a frame later), keeps 120 model slots, and gives
+/// the sync intervals: 30 ms plus one for every streamed-in model beyond the first two slots.
 /// </summary>
 public sealed class PlayerPool : Singleton<PlayerPool>
 {
     public const int MaxPlayers = 1000;
+    public const int ModelSlots = 120;
+    public const uint NoModelSlot = uint.MaxValue;
+    public const string RemotePedTemplate = "Character/RemoutPlayer_12_03";
+    public const string LocalPlayerTemplate = "Character/PedTalon_new_31_01_Online_NewHud";
+    public const string BaseCameraTemplate = "BaseCamera";
 
-    private readonly RemotePlayer?[] players = new RemotePlayer?[MaxPlayers];
+    private readonly RemotePlayer[] players = new RemotePlayer[MaxPlayers];
+    private readonly bool[] modelSlots = new bool[ModelSlots];
+    private bool remoteTemplateLoaded;
 
     /// <summary>Run in order, then cleared, once the local player is in place.</summary>
     public readonly List<Action> actionAfterSpawnLocalPlayer = [];
 
+    public uint BaseOnFootRate = 30;
+
+    public uint BaseInCarRate = 30;
+
+    /// <summary>"[REMOTE CHARACTERS]", the parent of every remote ped.</summary>
+    public SceneObject? Parent { get; private set; }
+
     public LocalPlayer? LocalPlayer { get; private set; }
+
+    public Camera? PlayerCamera { get; private set; }
+
+    /// <summary>How many times the remote ped template was loaded (a stream-out during a load leaves it uncached).</summary>
+    public int TemplateLoads { get; private set; }
+
+    protected override void Init()
+    {
+        for (var i = 0; i < MaxPlayers; i++)
+            players[i] = new RemotePlayer();
+        Parent = new SceneObject("[REMOTE CHARACTERS]", SceneObject);
+        PlayerTemplates.EnsureRegistered();
+    }
 
     public RemotePlayer? GetAt(ushort id) => id < MaxPlayers ? players[id] : null;
 
-    /// <summary>Puts a remote player into its slot; ids past the pool's size are refused with a log line.</summary>
-    public RemotePlayer? Add(ushort id)
+    /// <summary>The slot gets a new record for the player (its ped, if any, removed first).</summary>
+    public RemotePlayer? Add(ushort id, string name = "", byte npc = 0)
     {
         if (id >= MaxPlayers)
-        {
-            Log.Error($"[PlayerPool] player id {id} is outside the pool");
             return null;
+        RemovePed(players[id]);
+        return players[id] = new RemotePlayer(id) { nickName = name, npc = npc };
+    }
+
+    /// <summary>The player left: its ped goes and the slot is empty again.</summary>
+    public void Delete(ushort id)
+    {
+        if (id >= MaxPlayers)
+            return;
+        RemovePed(players[id]);
+        players[id] = new RemotePlayer();
+    }
+
+    /// <summary>Taken model slots among 2 … 119; the first two are never counted.</summary>
+    public uint CountUsedPlayerSlots()
+    {
+        uint count = 0;
+        for (var i = 2; i < ModelSlots; i++)
+        {
+            if (modelSlots[i])
+                count++;
         }
-        return players[id] = new RemotePlayer(id);
+        return count;
+    }
+
+    public uint GetOptimumOnFootSendRate() => BaseOnFootRate + CountUsedPlayerSlots();
+
+    public uint GetOptimumInCarSendRate() => BaseInCarRate + CountUsedPlayerSlots();
+
+    /// <summary>Stream-in at a server position: the ped is built under <see cref="Parent"/> once the template is there.</summary>
+    public void WorldPlayerAdd(ushort id, Vector3 serverPosition)
+    {
+        if (GetAt(id) is not { } record || record.IsEmpty)
+        {
+            Log.Error("DONT EXISTS REMOTE PLAYER");
+            return;
+        }
+        var target = new Vector3(serverPosition.X, serverPosition.Z, serverPosition.Y);
+        record.isDeleteStreamModel = false;
+        if (remoteTemplateLoaded)
+            CreatePed(record, target);
+        else
+            StartRoutine(LoadTemplateThenCreate(record, target));
+    }
+
+    /// <summary>Stream-out: the ped goes; a template load still under way for it creates nothing.</summary>
+    public void WorldPlayerRemove(ushort id)
+    {
+        if (GetAt(id) is not { } record)
+            return;
+        record.isDeleteStreamModel = true;
+        RemovePed(record);
     }
 
     public void SpawnLocalPlayer()
     {
         if (LocalPlayer is { IsDestroyed: false })
             return;
-        var character = new SceneObject("LocalPlayer", SceneObject);
-        LocalPlayer = character.AddComponent<LocalPlayer>();
-        // A freshly spawned player starts in the menu until play begins.
-        LocalPlayer.stateConnect = StateConnect.InMenu;
-        Log.Warning("[PlayerPool] local player spawned without a character template");
+        var made = Templates.Instantiate(LocalPlayerTemplate, SceneObject);
+        if (made.Object?.GetComponent<LocalPlayer>() is not { } local)
+        {
+            Log.Error($"[PlayerPool] local player not spawned: {made.Error ?? "the template has no local player"}");
+            return;
+        }
+        made.Object.Position = Vector3.Zero;
+        made.Object.Rotation = Quaternion.Identity;
+        LocalPlayer = local;
+        var camera = Templates.Instantiate(BaseCameraTemplate, made.Object);
+        PlayerCamera = camera.Object?.GetComponent<Camera>();
+        local.cameraPlayer = PlayerCamera;
+        if (PlayerCamera == null)
+            Log.Error($"[PlayerPool] base camera not made: {camera.Error ?? "the template has no camera"}");
+        local.stateConnect = GameFlowState.InMenu;
+        if (Game.Instance is { } game)
+        {
+            game.baseCamera = PlayerCamera;
+            game.Initialize();
+        }
         var actions = actionAfterSpawnLocalPlayer.ToArray();
         actionAfterSpawnLocalPlayer.Clear();
         foreach (var action in actions)
             action();
     }
 
-    /// <summary>Removes every remote player and drops the waiting after-spawn actions.</summary>
+    /// <summary>
+    /// Removes every ped. In the menu (or on the way there) the records stay, with their names and looks; in
+    /// play every slot is emptied. The waiting after-spawn actions are dropped either way.
+    /// </summary>
     public void RemoveAll()
     {
-        Array.Clear(players);
+        var keep = LocalPlayer is { IsDestroyed: false, stateConnect: GameFlowState.InMenu or GameFlowState.GoToStartMenu };
+        for (var i = 0; i < MaxPlayers; i++)
+        {
+            RemovePed(players[i]);
+            if (!keep)
+                players[i] = new RemotePlayer();
+        }
         actionAfterSpawnLocalPlayer.Clear();
+    }
+
+    private IEnumerator LoadTemplateThenCreate(RemotePlayer record, Vector3 target)
+    {
+        // The template arrives a frame later, as a loaded asset would; the record may be streamed out by then.
+        yield return null;
+        if (record.isDeleteStreamModel)
+        {
+            record.isDeleteStreamModel = false;
+            yield break;
+        }
+        if (!remoteTemplateLoaded)
+        {
+            TemplateLoads++;
+            if (!Templates.Exists(RemotePedTemplate))
+            {
+                Log.Error($"[PlayerPool] the remote ped template \"{RemotePedTemplate}\" is missing");
+                yield break;
+            }
+            remoteTemplateLoaded = true;
+        }
+        if (players[record.playerId] == record && !record.isCreateStreamModel)
+            CreatePed(record, target);
+    }
+
+    private void CreatePed(RemotePlayer record, Vector3 target)
+    {
+        if (record.palyerPed is { IsDestroyed: false } existing)
+        {
+            // A second stream-in for a slot with a ped moves it; no second ped.
+            existing.SceneObject.Position = target;
+            Log.Warning($"[PlayerPool] player {record.playerId} streamed in again: its ped moves there");
+            return;
+        }
+        var made = Templates.Instantiate(RemotePedTemplate, Parent);
+        if (made.Object?.GetComponent<RemoteController>() is not { } ped)
+        {
+            Log.Error($"[PlayerPool] ped of player {record.playerId} not made: {made.Error ?? "the template has no remote controller"}");
+            if (made.Object != null)
+                SceneObject.Destroy(made.Object);
+            return;
+        }
+        made.Object.Position = target;
+        made.Object.Rotation = Quaternion.Identity;
+        record.playerSlotUsed = TakeModelSlot();
+        ped.PlayerID = record.playerId;
+        ped.PlayerName = record.nickName;
+        ped.Growth = record.Growth;
+        ped.CurrentWeaponId = record.currentWeaponSlot;
+        record.palyerPed = ped;
+        ped.Initialize();
+        record.isCreateStreamModel = true;
+    }
+
+    /// <summary>The lowest free model slot; none (not slot 0) when all 120 are taken.</summary>
+    private uint TakeModelSlot()
+    {
+        for (var i = 0; i < ModelSlots; i++)
+        {
+            if (!modelSlots[i])
+            {
+                modelSlots[i] = true;
+                return (uint)i;
+            }
+        }
+        return NoModelSlot;
+    }
+
+    private void RemovePed(RemotePlayer record)
+    {
+        if (record.palyerPed is { } ped)
+        {
+            if (!ped.IsDestroyed && ped.IsAttached)
+                SceneObject.Destroy(ped.SceneObject);
+            record.palyerPed = null;
+        }
+        record.isCreateStreamModel = false;
+        if (record.playerSlotUsed < ModelSlots)
+            modelSlots[record.playerSlotUsed] = false;
+        record.playerSlotUsed = NoModelSlot;
     }
 }

@@ -16,7 +16,7 @@ internal static class PlayersCustomMessages
         table.Add<Satiety>(first, static (m, _) =>
         {
             if (Local is { } local)
-                local.Satiety = m.Value;
+                local.SetSatiety(m.Value);
         });
         table.Add<PlayerAccessories>(first, static (m, _) => OnAccessories(m));
         table.Add<PlayerClothes>(first, static (m, _) =>
@@ -56,9 +56,18 @@ internal static class PlayersCustomMessages
         if (Network.Instance is { } network && network.playerID == message.PlayerId)
         {
             core.UserDataStore.SetVip(message.Vip == 1);
-            Unapplied(GrowthVip.SubId, $"growth {message.Growth}", "characters have no growth yet");
+            // The character takes its height once it exists.
+            if (Local is { } local)
+                local.SetGrowth(message.Growth);
+            else if (PlayerPool.ExistingInstance is { } waiting)
+                waiting.actionAfterSpawnLocalPlayer.Add(() => Local?.SetGrowth(message.Growth));
             return;
         }
-        Unapplied(GrowthVip.SubId, $"growth {message.Growth} and VIP {message.Vip} of player {message.PlayerId}", "remote players have no growth yet");
+        if (PlayerPool.ExistingInstance?.GetAt(message.PlayerId) is not { IsEmpty: false } record)
+            return;
+        record.Growth = message.Growth;
+        record.VIP = message.Vip;
+        if (record.palyerPed != null)
+            Unapplied(GrowthVip.SubId, $"growth {message.Growth} of player {message.PlayerId}", "remote peds have no body yet");
     }
 }

@@ -1,31 +1,91 @@
+using Engine;
 using Protocol;
 
 namespace Client.CC_Players;
 
-/// <summary>A remote player of the pool; its ped exists once the character is in the world.</summary>
-public sealed class RemotePlayer(ushort id)
+/// <summary>
+/// The record of one player slot of the pool: what the server said about the player (name, colour, clothes,
+/// weapons, growth, VIP) and its ped while it is streamed in. Kept while the ped streams out, so a later
+/// stream-in rebuilds the ped with the same looks.
+/// </summary>
+public sealed class RemotePlayer
 {
-    public ushort Id { get; } = id;
+    public const ushort EmptyId = 0xFFFF;
 
+    public RemotePlayer(ushort id = EmptyId) => playerId = id;
+
+    public byte currentHead;
+    public byte currentBody;
+    public byte currentLegs;
+    public byte currentHand;
+    public readonly byte[] currentAcs = new byte[9];
+    public readonly bool[] currentAcsChangeHead = new bool[9];
+    public byte Growth;
+    public bool IsMute;
+    public readonly List<WeaponEntry> weapons = [];
+    public bool isWeaponPckt;
+    public ushort playerId;
+    public string nickName = "";
+    public byte npc;
+    public uint color;
+
+    /// <summary>The model slot its ped holds; <see cref="PlayerPool.NoModelSlot"/> while it holds none.</summary>
+    public uint playerSlotUsed = PlayerPool.NoModelSlot;
+
+    public byte VIP;
+    public byte currentWeaponSlot;
+    public bool isCreateStreamModel;
+    public bool isDeleteStreamModel;
+
+    /// <summary>The ped while streamed in.</summary>
     public RemoteController? palyerPed;
+
+    public ushort Id => playerId;
+
+    public RemoteController? PlayerPed => palyerPed;
+
+    /// <summary>A slot nobody joined.</summary>
+    public bool IsEmpty => playerId == EmptyId;
 }
 
-/// <summary>The ped of a remote player: it keeps the last sync record of each kind until it applies them.</summary>
-public sealed class RemoteController
+/// <summary>A weapon a remote player carries: its slot and ammunition.</summary>
+public readonly record struct WeaponEntry(byte Slot, ushort Ammo);
+
+/// <summary>
+/// The remote ped component (the stand-in until the remote players' own ped replaces it): its identity and the
+/// last sync record of each kind, which it stores until the movement applies them.
+/// </summary>
+public sealed class RemoteController : Component
 {
+    public ushort PlayerID;
+
+    public string PlayerName = "";
+
+    public byte Growth;
+
+    public byte CurrentWeaponId;
+
+    public bool Initialized { get; private set; }
+
     public FootState FootState { get; } = new();
 
     public DriverState DriverState { get; } = new();
 
     public PassengerState PassengerState { get; } = new();
+
+    public void Initialize()
+    {
+        Initialized = true;
+        SceneObject.Name = $"RemotePlayer {PlayerID}";
+    }
 }
 
 public sealed class FootState
 {
-    public LocalSyncState LastOnFoot;
+    public OnFootSyncData LastOnFoot;
     public int StoredCount;
 
-    public void StoreOnFootFullSyncData(in LocalSyncState state)
+    public void StoreOnFootFullSyncData(in OnFootSyncData state)
     {
         LastOnFoot = state;
         StoredCount++;
@@ -34,18 +94,18 @@ public sealed class FootState
 
 public sealed class DriverState
 {
-    public DriverSyncState LastInCar;
-    public TrailerSyncState LastTrailer;
+    public InCarSyncData LastInCar;
+    public TrailerSyncData LastTrailer;
     public int StoredInCarCount;
     public int StoredTrailerCount;
 
-    public void StoreInCarFullSyncData(in DriverSyncState state)
+    public void StoreInCarFullSyncData(in InCarSyncData state)
     {
         LastInCar = state;
         StoredInCarCount++;
     }
 
-    public void StoreTrailerFullSyncData(in TrailerSyncState state)
+    public void StoreTrailerFullSyncData(in TrailerSyncData state)
     {
         LastTrailer = state;
         StoredTrailerCount++;
@@ -54,10 +114,10 @@ public sealed class DriverState
 
 public sealed class PassengerState
 {
-    public SeatSyncState LastPassenger;
+    public PassengerSyncData LastPassenger;
     public int StoredCount;
 
-    public void StorePassengerFullSyncData(in SeatSyncState state)
+    public void StorePassengerFullSyncData(in PassengerSyncData state)
     {
         LastPassenger = state;
         StoredCount++;

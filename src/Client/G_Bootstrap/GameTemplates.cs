@@ -16,6 +16,7 @@ public static class GameTemplates
         StartMenuWindowView.RegisterTemplates();
         CD_ServerInfo.Register();
         StartedMenu.Register();
+        CC_Players.CharacterTemplates.Register();
     }
 
     private static SceneObject BuildNetwork()

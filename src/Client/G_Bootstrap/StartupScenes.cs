@@ -1,5 +1,6 @@
 using Client.G_AuthAndRegistration;
 using Client.G_Bootstrap.Scripts;
+using Client.G_Enviroment;
 using Engine;
 
 namespace Client.G_Bootstrap;
@@ -14,6 +15,8 @@ public static class StartupScenes
         BootstrapAuthAndRegistration.Register();
         Bootstrap.Register();
         GameTemplates.Register();
+        CityScenes.Register();
+        PhysicsLayerSettings.ApplyFromContent();
     }
 
     /// <summary>Registers the scenes and loads the first.</summary>

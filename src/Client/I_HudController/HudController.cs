@@ -6,6 +6,8 @@ namespace Client.I_HudController;
 public sealed class HudDown : Component
 {
     public const int HDE_TIME = 0;
+    public const int HDE_ANTIDM = 2;
+    public const int HDE_ANTICOL = 3;
     public const int ElementCount = 8;
 
     private readonly bool[] shown = new bool[ElementCount];
@@ -16,6 +18,21 @@ public sealed class HudDown : Component
     public bool IsShown(int element) => element is >= 0 and < ElementCount && shown[element];
 
     public void ShowElement(int element) => Set(element, true);
+
+    /// <summary>The safe-zone and anti-collision marks show only while the local player's own flag is set too.</summary>
+    public void HudDown_Element(int element, bool show)
+    {
+        if (element > 4)
+            return;
+        var local = CC_Players.PlayerPool.ExistingInstance?.LocalPlayer;
+        var flag = element switch
+        {
+            HDE_ANTIDM => local is { antidm_use: true },
+            HDE_ANTICOL => local is { anticol_use: true },
+            _ => true,
+        };
+        Set(element, show && flag);
+    }
 
     public void HideElement(int element) => Set(element, false);
 
@@ -59,7 +76,56 @@ public sealed class HudController : Component
 
     public bool MenuOpen => OpenMenus.Count > 0;
 
+    /// <summary>Kinds of interface controllers.</summary>
+    public const int None = 0, Hud = 1, Walk = 2, Vehicle = 3;
+
+    private readonly List<InterfaceController> controllers = [];
+
+    /// <summary>The interface kind whose controllers are enabled.</summary>
+    public int CurrentKind { get; private set; }
+
     public void ToggleHud(bool enable) => InterfaceEnabled = enable;
+
+    /// <summary>Adds an interface controller (the HUD's own children are found when it is created).</summary>
+    public void Register(InterfaceController controller)
+    {
+        if (!controllers.Contains(controller))
+            controllers.Add(controller);
+    }
+
+    /// <summary>Enables the controllers of that kind and disables the others.</summary>
+    public void Set(int kind)
+    {
+        CurrentKind = kind;
+        foreach (var controller in controllers)
+        {
+            if (!controller.IsDestroyed)
+                controller.SetShown(controller.Kind == kind);
+        }
+    }
+
+    /// <summary>Disables the current kind's controllers and releases the controls they held.</summary>
+    public void DisableCurrentInterface()
+    {
+        foreach (var controller in controllers)
+        {
+            if (!controller.IsDestroyed && controller.Kind == CurrentKind)
+                controller.SetShown(false);
+        }
+        CC_Players.InputService.ExistingInstance?.ResetRepeatableEvents();
+    }
+
+    /// <summary>The controller whose type is exactly T, or none.</summary>
+    public T? Get<T>()
+        where T : InterfaceController
+    {
+        foreach (var controller in controllers)
+        {
+            if (controller.GetType() == typeof(T) && !controller.IsDestroyed)
+                return (T)controller;
+        }
+        return null;
+    }
 
     public void SwitchInterface(int type)
     {
@@ -79,6 +145,10 @@ public sealed class HudController : Component
     {
         Instance = this;
         HudDown ??= GetComponent<HudDown>();
+        var found = new List<InterfaceController>();
+        SceneObject.GetComponentsInChildren(found, includeInactive: true);
+        foreach (var controller in found)
+            Register(controller);
     }
 
     protected override void OnDestroy()

@@ -124,7 +124,7 @@ public static partial class CustomRpcDispatcher
                 return;
             case KickCode.InvalidTokenAccount:
                 ShowWindow(Text(TextId.YouDisabled, ". \n", TextId.InvalidTokenAccountError), BackToServerChoice);
-                if (local is { stateConnect: StateConnect.InGamePlay })
+                if (local is { stateConnect: GameFlowState.InGamePlay })
                 {
                     Network.Feedback.Notify(LocalizationTable.GetText(TextId.InvalidTokenAccountError));
                     if (connection != null)

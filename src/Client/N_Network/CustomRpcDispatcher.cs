@@ -78,7 +78,7 @@ public static partial class CustomRpcDispatcher
                 break;
             case 12:
                 if (LocalPlayerOrNull() is { } local)
-                    local.InteractButtonShown = flag.Value == 1;
+                    local.ToggleInteractButton(flag.Value == 1);
                 break;
             case 20:
                 Volatile.Read(ref S.ActiveSignal)?.Invoke(flag.Value == 1);

@@ -15,9 +15,9 @@ public partial class MainNetwork
         ClearWorldPools();
         FailedAttempts++;
         var local = CurrentLocalPlayer;
-        if (local is { stateConnect: StateConnect.InGamePlay })
+        if (local is { stateConnect: GameFlowState.InGamePlay })
         {
-            local.stateConnect = StateConnect.InMenu;
+            local.stateConnect = GameFlowState.InMenu;
             LoadMenu(AttemptDecision);
             return;
         }
@@ -45,10 +45,10 @@ public partial class MainNetwork
         ShutDownForGameRestart();
         if (CurrentLocalPlayer is { } local)
         {
-            local.IsSyncReady = false;
-            if (local.stateConnect == StateConnect.InGamePlay)
+            local.IsActive = false;
+            if (local.stateConnect == GameFlowState.InGamePlay)
                 LoadMenu(WaitCallback);
-            else if (local.stateConnect == StateConnect.InMenu)
+            else if (local.stateConnect == GameFlowState.InMenu)
                 SetGameState(GameState.WaitConnect, true);
         }
         else
@@ -66,8 +66,8 @@ public partial class MainNetwork
         ServerTimeSync.SentFlag = false;
         if (CurrentLocalPlayer is { } local)
         {
-            local.IsSyncReady = false;
-            if (local.stateConnect == StateConnect.InGamePlay)
+            local.IsActive = false;
+            if (local.stateConnect == GameFlowState.InGamePlay)
             {
                 ShutDownForGameRestart();
                 RestartSystems();
@@ -99,8 +99,8 @@ public partial class MainNetwork
         }
         else
         {
-            local.stateConnect = StateConnect.InMenu;
-            local.IsSyncReady = true;
+            local.stateConnect = GameFlowState.InMenu;
+            local.IsActive = true;
         }
         if (pool?.LocalPlayer is { } spawned)
             spawned.PlayerID = playerID;
@@ -121,7 +121,7 @@ public partial class MainNetwork
     protected override void OnConnectionBanned(Packet packet)
     {
         GetRakClientInterface()?.Disconnect(0, 0);
-        if (CurrentLocalPlayer is { stateConnect: StateConnect.InGamePlay })
+        if (CurrentLocalPlayer is { stateConnect: GameFlowState.InGamePlay })
             LoadMenu(null);
         ShutDownForGameRestart();
         Feedback.RefreshSignIn();
@@ -174,7 +174,7 @@ public partial class MainNetwork
 
     private async Task AttemptFailureCheckAsync()
     {
-        if (CurrentLocalPlayer is not { stateConnect: StateConnect.InMenu })
+        if (CurrentLocalPlayer is not { stateConnect: GameFlowState.InMenu })
             return;
         try
         {

@@ -31,7 +31,7 @@ public sealed class OutComing : Component
     {
         CustomRpcSender.SendLobbyEntered(false);
         if (PlayerPool.ExistingInstance?.LocalPlayer is { } local)
-            local.stateConnect = StateConnect.InGamePlay;
+            local.stateConnect = GameFlowState.InGamePlay;
     }
 
     protected override void Awake() => instance = this;

@@ -37,33 +37,28 @@ public sealed class SyncReceiver
         if (length == 0)
             return;
         reader.SetData(data, length, false);
-        if (!SyncMessages.TryReadSender(reader, out var sender))
-        {
-            Drop();
-            return;
-        }
         switch ((PacketId)data[0])
         {
             case PacketId.ID_PLAYER_SYNC:
-                if (!SyncMessages.TryRead(reader, out LocalSyncState onFoot))
+                if (!OnFootSyncRelay.TryRead(reader, out var sender, out var onFoot))
                     Drop();
                 else if (RemotePed(sender) is { } ped)
                     ped.FootState.StoreOnFootFullSyncData(onFoot);
                 break;
             case PacketId.ID_VEHICLE_SYNC:
-                if (!SyncMessages.TryRead(reader, out DriverSyncState driver))
+                if (!DriverSyncRelay.TryRead(reader, out sender, out var driver))
                     Drop();
                 else if (RemotePed(sender) is { } ped && HasVehicle(driver.VehicleId))
                     ped.DriverState.StoreInCarFullSyncData(driver);
                 break;
             case PacketId.ID_PASSENGER_SYNC:
-                if (!SyncMessages.TryRead(reader, out SeatSyncState seat))
+                if (!PassengerSyncRelay.TryRead(reader, out sender, out var seat))
                     Drop();
                 else if (RemotePed(sender) is { } ped && HasVehicle(seat.VehicleId))
                     ped.PassengerState.StorePassengerFullSyncData(seat);
                 break;
             case PacketId.ID_TRAILER_SYNC:
-                if (!SyncMessages.TryRead(reader, out TrailerSyncState trailer))
+                if (!TrailerSyncRelay.TryRead(reader, out sender, out var trailer))
                     Drop();
                 else if (!OnFootOnly && RemotePed(sender) is { } ped && LiveVehicles?.GetTruckTrailer(trailer.TrailerId) != null)
                     ped.DriverState.StoreTrailerFullSyncData(trailer);

@@ -38,6 +38,9 @@ public sealed class Game : Component
 
     public Camera? baseCamera;
 
+    /// <summary>The look-at virtual camera of the menu view; the local player hides it when it spawns.</summary>
+    public SceneObject? lookAtVirtualCamera;
+
     /// <summary>A panel shown over the driving HUD.</summary>
     public SceneObject? overlapUI;
 
@@ -77,7 +80,7 @@ public sealed class Game : Component
 
     public void EnableHUDs()
     {
-        if (LocalPlayer() is not { stateConnect: StateConnect.InGamePlay } || Network.Instance?.State != GameState.Connected)
+        if (LocalPlayer() is not { stateConnect: GameFlowState.InGamePlay } || Network.Instance?.State != GameState.Connected)
             return;
         if (HudController.Instance is not { MenuOpen: false } hud)
             return;
@@ -112,14 +115,14 @@ public sealed class Game : Component
 
     public void EnableAllHudClient()
     {
-        if (LocalPlayer() is { stateConnect: StateConnect.InGamePlay })
+        if (LocalPlayer() is { stateConnect: GameFlowState.InGamePlay })
             ShowBaseHud();
         overlapUI?.SetActive(false);
     }
 
     public void DisableAllHudClient()
     {
-        if (LocalPlayer() is { stateConnect: StateConnect.InGamePlay })
+        if (LocalPlayer() is { stateConnect: GameFlowState.InGamePlay })
             HudController.Instance?.SetControllerEnabled(false);
         overlapUI?.SetActive(false);
     }
@@ -151,7 +154,10 @@ public sealed class Game : Component
         checkpointsHandler?.Clear();
         Network.Feedback.ClearNotifications();
         if (LocalPlayer() is { } local)
-            local.stateConnect = StateConnect.GoToStartMenu;
+        {
+            local.CloseAllProcesses();
+            local.stateConnect = GameFlowState.GoToStartMenu;
+        }
         Network.Instance?.ShutDownForGameRestart();
         DisableHUDs();
         Network.Feedback.StartLoading(10);
@@ -194,7 +200,7 @@ public sealed class Game : Component
         }
         CustomRpcSender.SendLobbyEntered(true);
         if (LocalPlayer() is { } local)
-            local.stateConnect = StateConnect.InMenu;
+            local.stateConnect = GameFlowState.InMenu;
         Volatile.Read(ref S.EnterLobby)?.Invoke();
     }
 
@@ -216,7 +222,7 @@ public sealed class Game : Component
 
     private void ShowBaseHud()
     {
-        if (LocalPlayer() is { } local && local.stateConnect != StateConnect.InGamePlay)
+        if (LocalPlayer() is { } local && local.stateConnect != GameFlowState.InGamePlay)
             return;
         if (HudController.Instance is not { MenuOpen: false } hud)
             return;

@@ -18,6 +18,9 @@ public abstract class Component
 
     public string Name => SceneObject.Name;
 
+    /// <summary>Whether the component sits on a scene object (one made with <c>new</c> alone does not).</summary>
+    public bool IsAttached => _sceneObject != null;
+
     public bool IsDestroyed { get; private set; }
 
     internal bool Awoken { get; set; }

@@ -20,6 +20,7 @@ public sealed class LocalGameServer : IDisposable
     private readonly BitStream writer = new(64);
     private readonly Action<string> log;
     private readonly MessageTally tally;
+    private readonly List<(byte Id, RpcCallback Handler)> extraRpcs = [];
     private readonly TextDrawSelections selections;
     private readonly LogThrottle lines = new();
     private RakServerInterface? server;
@@ -66,6 +67,27 @@ public sealed class LocalGameServer : IDisposable
 
     public PlayerSession? GetPlayer(ushort id) => players.GetValueOrDefault(id);
 
+    /// <summary>The world of this server, once one is attached; it sees packets, leaves and ticks on the poll thread.</summary>
+    public World.GameWorld? World { get; internal set; }
+
+    /// <summary>The transport's round trip to the player in milliseconds (0 while stopped).</summary>
+    internal int PingOf(ushort playerId) => server?.GetLastPing(playerId) ?? 0;
+
+    /// <summary>Adds an RPC handler of the world; registered now when running, else at the start.</summary>
+    internal void AddRpc(byte rpcId, RpcCallback handler)
+    {
+        extraRpcs.Add((rpcId, handler));
+        if (server is { } rak)
+            commands.Enqueue(ServerCommand.Do(() => Register(rak, rpcId, handler)));
+    }
+
+    /// <summary>Sends a written packet or RPC now; only on the poll thread (the world's relay).</summary>
+    internal void SendNow(ushort playerId, BitStream stream, PacketPriority priority, PacketReliability reliability) =>
+        Send(playerId, stream, priority, reliability);
+
+    internal void RpcNow(ushort playerId, byte rpcId, BitStream stream, PacketPriority priority, PacketReliability reliability) =>
+        Rpc(playerId, rpcId, stream, priority, reliability);
+
     /// <summary>Starts listening (port 0: a free one) and the poll thread; false when the port cannot be bound.</summary>
     public bool Start(int port = 0)
     {
@@ -107,6 +129,7 @@ public sealed class LocalGameServer : IDisposable
         messageLog?.Dispose();
         messageLog = null;
         players.Clear();
+        World?.Clear();
         Port = 0;
     }
 
@@ -152,7 +175,7 @@ public sealed class LocalGameServer : IDisposable
     {
         log($"[GAME SERVER] kicking player {playerId}");
         server?.Kick(playerId);
-        players.TryRemove(playerId, out _);
+        Remove(playerId);
     }));
 
     /// <summary>
@@ -168,7 +191,7 @@ public sealed class LocalGameServer : IDisposable
                 return;
             log($"[GAME SERVER] kicking player {player.Id}");
             server?.Kick(player.Id);
-            players.TryRemove(player.Id, out _);
+            Remove(player.Id);
         });
     }
 
@@ -194,7 +217,7 @@ public sealed class LocalGameServer : IDisposable
             log($"[GAME SERVER] banned player {playerId}");
         }
         server?.Kick(playerId);
-        players.TryRemove(playerId, out _);
+        Remove(playerId);
     }));
 
     /// <summary>Lifts every ban.</summary>
@@ -250,6 +273,7 @@ public sealed class LocalGameServer : IDisposable
                 rak.DeallocatePacket(packet);
             }
         }
+        World?.Tick();
         tally.Flush();
         messageLog?.Flush();
         return true;
@@ -312,10 +336,12 @@ public sealed class LocalGameServer : IDisposable
                 break;
             case MessageIds.ID_DISCONNECTION_NOTIFICATION:
             case MessageIds.ID_CONNECTION_LOST:
-                players.TryRemove(packet.PlayerId, out _);
+                Remove(packet.PlayerId);
                 log($"[GAME SERVER] player {packet.PlayerId} left ({packet.Identifier})");
                 break;
             default:
+                if (World?.Receive(packet.PlayerId, packet.Data, packet.Length) == true)
+                    break;
                 CountDropped(TallyKind.UnhandledPacket, packet.Identifier);
                 break;
         }
@@ -327,6 +353,14 @@ public sealed class LocalGameServer : IDisposable
         Register(rak, (byte)RpcId.RequestClass, p => ReceiveClassRequest(p.Sender, p.Input, p.NumberOfBitsOfData));
         Register(rak, (byte)RpcId.CustomRPC, p => ReceiveCustomRpc(p.Sender, p.Input, p.NumberOfBitsOfData));
         Register(rak, TextDrawSelection.Id, p => selections.Receive(p.Sender, Over(p.Input, p.NumberOfBitsOfData)));
+        foreach (var (id, handler) in extraRpcs)
+            Register(rak, id, handler);
+    }
+
+    private void Remove(ushort playerId)
+    {
+        if (players.TryRemove(playerId, out _))
+            World?.Leave(playerId);
     }
 
     // Every handler is registered through here so that each received RPC reaches the message log.

@@ -13,8 +13,12 @@ public enum PacketId : byte
     ID_CONNECTION_BANNED = 36,
     ID_INVALID_PASSWORD = 37,
     ID_VEHICLE_SYNC = 200,
+
+    /// <summary>Named by the game's enumeration; never written or read.</summary>
+    ID_AIM_SYNC = 203,
     ID_PLAYER_SYNC = 207,
     ID_TRAILER_SYNC = 210,
     ID_PASSENGER_SYNC = 211,
+    ID_SPECTATOR_SYNC = 212,
     ID_CUSTOM_RPC = 251,
 }

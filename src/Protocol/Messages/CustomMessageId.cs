@@ -47,4 +47,6 @@ public static class CustomMessageId
     public const uint WeaponSlot = 145;
     /// <summary>Client to server: the player entered the lobby (true) or play (false).</summary>
     public const uint RPC_LOBBY_ENTERED = 4097;
+    /// <summary>Client to server: its character entered a pickup's trigger.</summary>
+    public const uint RPC_PICKUP_ENTER = 339;
 }

@@ -46,4 +46,25 @@ internal static class WireText
             stream.WriteUInt16((ushort)count);
         stream.WriteBytes(bytes);
     }
+
+    /// <summary>Reads [u8 length][Windows-1251 bytes] and drops trailing NUL characters, as the player names carry them.</summary>
+    public static bool TryReadShort(BitStream stream, out string text)
+    {
+        text = "";
+        if (!stream.ReadUInt8(out var length) || !TryRead(stream, length, out text))
+            return false;
+        text = text.TrimEnd('\0');
+        return true;
+    }
+
+    /// <summary>Writes [u8 length][Windows-1251 bytes]; a text longer than 255 bytes is cut there.</summary>
+    public static void WriteShort(BitStream stream, string text)
+    {
+        var total = Cp1251TextCodec.ByteCount(text);
+        Span<byte> bytes = total <= StackLimit ? stackalloc byte[total] : new byte[total];
+        Cp1251TextCodec.Encode(text, bytes);
+        var count = Math.Min(total, byte.MaxValue);
+        stream.WriteUInt8((byte)count);
+        stream.WriteBytes(bytes[..count]);
+    }
 }

@@ -128,7 +128,7 @@ public sealed class CustomMessageFuzzTests : IDisposable
             UserDataStore.CurrentWeaponSlot, UserDataStore.BlockOutput,
             ServerTimeSync.SentFlag, ServerTimeSync.KeyReady, ServerTimeSync.ServerKeyPart, ServerTimeSync.Date.ToString("O", CultureInfo.InvariantCulture),
             AccountIdStore.Instance.ServerType, AccountIdStore.Instance.LoadAccountId(),
-            local.Satiety, local.InteractButtonShown, local.Experience, local.CountExperienceToNextLevel, local.Level, local.time,
+            local.Satiety, local.interactButton?.ActiveSelf, local.Experience, local.CountExperienceToNextLevel, local.Level, local.time,
             CheckpointManager.Current?.Count);
     }
 

@@ -60,17 +60,16 @@ public sealed class SyncReceiverTests : IDisposable
     private static byte[] Packet(PacketId kind, ushort sender = 9, ushort vehicle = 3)
     {
         var s = new BitStream();
-        SyncMessages.WriteHeader(s, kind, sender);
         switch (kind)
         {
             case PacketId.ID_PLAYER_SYNC:
-                SyncMessages.Write(s, new LocalSyncState { Position = new Vector3(1, 2, 3), Rotation = Quaternion.Identity, Health = 100 });
+                OnFootSyncRelay.Write(s, sender, new OnFootSyncData { Position = new Vector3(1, 2, 3), Rotation = Quaternion.Identity, Health = 100 });
                 break;
             case PacketId.ID_VEHICLE_SYNC:
-                SyncMessages.Write(s, new DriverSyncState { VehicleId = vehicle, Rotation = Quaternion.Identity, Position = new Vector3(4, 5, 6) });
+                DriverSyncRelay.Write(s, sender, new InCarSyncData { VehicleId = vehicle, Rotation = Quaternion.Identity, Position = new Vector3(4, 5, 6) });
                 break;
             default:
-                SyncMessages.Write(s, new SeatSyncState { VehicleId = vehicle, Seat = 1, Position = new Vector3(7, 8, 9) });
+                PassengerSyncRelay.Write(s, sender, new PassengerSyncData { VehicleId = vehicle, Seat = 1, Position = new Vector3(7, 8, 9) });
                 break;
         }
         return s.AsSpan().ToArray();

@@ -77,7 +77,7 @@ public sealed class BotSessionTests : IDisposable
     {
         using var bot = SignedInBot("syncer");
 
-        var state = new LocalSyncState { Position = new Vector3(1, 2, 3), Rotation = Quaternion.Identity, Health = 100 };
+        var state = new OnFootSyncData { Position = new Vector3(1, 2, 3), Rotation = Quaternion.Identity, Health = 100 };
         for (var i = 0; i < 20; i++)
         {
             Assert.True(bot.SendSync(state));

@@ -299,7 +299,7 @@ public sealed class StartMenu_Hendler : Component
             Log.Error("LOCAL PLAYE IS NULL WHEN GO TO GAME PLAYE");
             return;
         }
-        if (local.stateConnect != StateConnect.InMenu)
+        if (local.stateConnect != GameFlowState.InMenu)
             return;
         if (DownloadMainBundles.CurrentState == DownloadBundlesState.Finish)
         {
@@ -435,7 +435,7 @@ public sealed class StartMenu_Hendler : Component
             if (Menu.countCoins != null)
                 Menu.countCoins.Text = string.Format(CultureInfo.InvariantCulture, "{0}", local.coins);
             if (Menu.countMoney != null)
-                Menu.countMoney.Text = MoneyTextFormatter.FormatMoney(local.money);
+                Menu.countMoney.Text = MoneyTextFormatter.FormatMoney(local.Money);
             if (Menu.infoLevel != null)
                 Menu.infoLevel.Text = string.Format(CultureInfo.InvariantCulture, "LVL: {0}    EXP: {1}/{2}", local.Level, local.Experience, local.CountExperienceToNextLevel);
         }

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Client.I_HudController;
+using Engine;
+using Engine.Animation;
+using Engine.Physics;
+using Engine.Rendering;
+
+namespace Client.CC_Players;
+
+/// <summary>
+/// The local character's template (controller kit, body, input, equipment holders, camera and the local player)
+/// and its model: the platform's capsule humanoid with clothes, character functions and the humanoid animator.
+/// </summary>
+public static class CharacterTemplates
+{
+    public const string LocalCharacter = "Character/PedTalon_new_31_01_Online_NewHud";
+    public const string AnimatorName = "Humanoid";
+    public const float CapsuleHeight = 1.8f;
+    public const float CapsuleRadius = 0.3f;
+
+    public static void Register()
+    {
+        Templates.Register(LocalCharacter, BuildCharacter);
+        Templates.Register(LocalPlayer.ModelAddress, BuildModel);
+    }
+
+    /// <summary>The local player is added last, so it wakes with every part of the kit in place.</summary>
+    private static SceneObject BuildCharacter()
+    {
+        var root = new SceneObject("LocalPlayer") { Tag = "Player" };
+        if (LayerMask.NameToLayer("Player") is var layer and >= 0)
+            root.Layer = layer;
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = 70f;
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.Radius = CapsuleRadius;
+        capsule.Height = CapsuleHeight;
+        capsule.Center = new Vector3(0f, CapsuleHeight / 2f, 0f);
+        var animator = root.AddComponent<Animator>();
+        animator.RuntimeAnimatorController = AnimatorController.LoadContent(AnimatorName);
+        var controller = root.AddComponent<ThirdPersonController>();
+        controller.animator = animator;
+        var input = root.AddComponent<CharacterInput>();
+        input.cc = controller;
+        input.animator = animator;
+        root.AddComponent<HeadTrack>();
+        root.AddComponent<LadderAction>();
+        root.AddComponent<GenericAction>();
+        root.AddComponent<ShooterManager>();
+        root.AddComponent<WeaponEquipment>();
+        var back = new SceneObject("WeaponBack", root);
+        back.AddComponent<vWeaponBack>();
+
+        // The rig the base camera hangs on: behind and above, looking at the shoulders.
+        var cameraObject = new SceneObject("ThirdPersonCamera", root) { LocalPosition = new Vector3(0f, 2.3f, -4.5f) };
+        cameraObject.LookAt(new Vector3(0f, 1.2f, 0f));
+        var thirdPerson = cameraObject.AddComponent<ThirdPersonCamera>();
+        input.tpCamera = thirdPerson;
+        // On while the character is in play on foot.
+        var onFoot = new SceneObject("OnFootVirtualCamera", root);
+        onFoot.SetActive(false);
+
+        var local = root.AddComponent<LocalPlayer>();
+        local.personCamera = thirdPerson;
+        local.onFootVirtualCamera = onFoot;
+        return root;
+    }
+
+    private static SceneObject BuildModel()
+    {
+        var model = new SceneObject(LocalPlayer.ModelAddress);
+        HumanoidBody.Build(model, new Material { Name = "Skin", Color = new Color(0.88f, 0.7f, 0.56f) }, new Material { Name = "Clothes", Color = new Color(0.25f, 0.4f, 0.7f) });
+        var animator = model.AddComponent<Animator>();
+        animator.RuntimeAnimatorController = AnimatorController.LoadContent(AnimatorName);
+        model.AddComponent<Clothes>();
+        model.AddComponent<BasicCharacterFunctionality>();
+        return model;
+    }
+}

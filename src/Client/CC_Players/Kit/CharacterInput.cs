@@ -1,0 +1,81 @@
+using Engine;
+using Engine.Animation;
+
+namespace Client.CC_Players;
+
+/// <summary>
+/// The kit's input component of the local character (with its shooter and melee part): input locks, the aim
+/// lock and camera states; once it holds the behaviour machine it ticks it every frame and physics step.
+/// </summary>
+public sealed class CharacterInput : Component
+{
+    public ThirdPersonController? cc;
+    public ThirdPersonCamera? tpCamera;
+    public Animator? animator;
+
+    /// <summary>All input locked (until the character spawns).</summary>
+    public bool lockInput;
+
+    public bool lockBasicInput;
+
+    public bool lockMoveInput;
+
+    /// <summary>The shooter input's flag that blocks shots (set in a safe zone).</summary>
+    public bool blockShot;
+
+    public bool isAimingLocked { get; set; }
+
+    public bool isAiming;
+
+    public int AnimationResets { get; private set; }
+
+    public ILocalStateMachine? Machine { get; private set; }
+
+    public void SetStateMachine(ILocalStateMachine machine) => Machine = machine;
+
+    public void SetLockAllInput(bool locked) => lockInput = locked;
+
+    public void SetLockBasicInput(bool locked) => lockBasicInput = locked;
+
+    public void ChangeCameraState(string stateName, bool smooth, bool reset) => tpCamera?.ChangeState(stateName, smooth, reset);
+
+    public string CameraState => tpCamera?.currentStateName ?? "";
+
+    /// <summary>Resets the shooter and melee animations.</summary>
+    public void ResetShooterAndMeleeAnimations()
+    {
+        isAiming = false;
+        AnimationResets++;
+        if (animator != null)
+            animator.SetBool(AnimatorParameterNames.IsAiming, false);
+    }
+
+    public void ResetCombatInput()
+    {
+        isAiming = false;
+        isAimingLocked = false;
+    }
+
+    protected override void Update()
+    {
+        if (Machine == null)
+            return;
+        MoveInput();
+        Machine.Tick();
+    }
+
+    /// <summary>
+    /// The kit's own input step: the stick into the controller's move input. While the controller is locked (a
+    /// server animation) the character stands, but the sync still carries the stick, so the server sees the
+    /// player push to walk away.
+    /// </summary>
+    private void MoveInput()
+    {
+        if (lockInput || lockMoveInput || cc == null)
+            return;
+        cc.input.X = VirtualInputState.GetAxis(InputService.HorizontalAxis);
+        cc.input.Z = VirtualInputState.GetAxis(InputService.VerticalAxis);
+    }
+
+    protected override void FixedUpdate() => Machine?.PhysicsTick();
+}

@@ -1,0 +1,45 @@
+namespace Client.CC_Players;
+
+/// <summary>What the local character does; selects the sync packet.</summary>
+public enum PlayerSyncState
+{
+    NotSync = 0,
+    IsSpectating = 1,
+    IsFoot = 2,
+    IsDriver = 3,
+    IsPassenger = 4,
+    IsDeath = 5,
+}
+
+/// <summary>Where the player is between the menu and play.</summary>
+public enum GameFlowState
+{
+    Default = 0,
+    InMenu = 1,
+    InGamePlay = 2,
+    GoToStartMenu = 3,
+    ReconnectToNewServer = 4,
+}
+
+/// <summary>Which control buttons the on-screen controls show.</summary>
+public enum ControlMode
+{
+    None = 0,
+    Walk = 1,
+    Shooter = 2,
+    Melee = 3,
+    Water = 4,
+    Passenger = 5,
+    DisableAll = 6,
+    Previous = 7,
+    Aiming = 8,
+}
+
+/// <summary>The input service's mode: only Walk and Vehicle produce events.</summary>
+public enum InputType
+{
+    None = 0,
+    Walk = 1,
+    Vehicle = 2,
+    UI = 3,
+}

@@ -1,0 +1,316 @@
+using Client.core;
+using Client.N_Network;
+using Engine;
+using NetLib;
+using Protocol;
+
+namespace Client.CC_Players;
+
+/// <summary>
+/// The players group of the RPC registry: 30 registrations in the fixed order, each reading exactly the
+/// payload's bits with its codec. A cut payload (or a length past its end) is logged with the RPC's name and
+/// dropped whole; ids of 1000 and above are ignored; trailing data is ignored. Handlers whose targets are not
+/// built yet say "not applied" (once at info level per RPC, then quietly).
+/// </summary>
+public static class PlayerRpcs
+{
+    private static PerHost S => HostState<PerHost>.Current;
+
+    public static void Register(IRpcRegistrar r)
+    {
+        r.RegisterAsRemoteProcedureCall(RpcId.WorldPlayerAdd, OnWorldPlayerAdd);
+        r.RegisterAsRemoteProcedureCall(RpcId.WorldPlayerRemove, OnWorldPlayerRemove);
+        r.RegisterAsRemoteProcedureCall(RpcId.SetPlayerFacingAngle, OnSetPlayerFacingAngle);
+        r.RegisterAsRemoteProcedureCall(RpcId.ServerJoin, OnServerJoin);
+        r.RegisterAsRemoteProcedureCall(RpcId.ServerQuit, OnServerQuit);
+        r.RegisterAsRemoteProcedureCall(RpcId.UpdateScoresAndPings, OnUpdateScoresAndPings);
+        r.RegisterAsRemoteProcedureCall(RpcId.ApplyPlayerAnimation, OnApplyPlayerAnimation);
+        r.RegisterAsRemoteProcedureCall(RpcId.ClearPlayerAnimation, OnClearPlayerAnimation);
+        r.RegisterAsRemoteProcedureCall(RpcId.DeathBroadcast, OnDeathBroadcast);
+        r.RegisterAsRemoteProcedureCall(RpcId.SetPlayerName, OnSetPlayerName);
+        r.RegisterAsRemoteProcedureCall(RpcId.SetPlayerPos, OnSetPlayerPos);
+        r.RegisterAsRemoteProcedureCall(RpcId.TogglePlayerControllable, OnTogglePlayerControllable);
+        // Both names of 124 get the handler that chooses by length, so a repeated registration changes nothing.
+        r.RegisterAsRemoteProcedureCall(RpcId.TogglePlayerSpectating, OnSpectating);
+        r.RegisterAsRemoteProcedureCall(RpcId.SetPlayerSpectating, OnSpectating);
+        r.RegisterAsRemoteProcedureCall(RpcId.GivePlayerMoney, OnGivePlayerMoney);
+        r.RegisterAsRemoteProcedureCall(RpcId.ResetPlayerMoney, OnResetPlayerMoney);
+        r.RegisterAsRemoteProcedureCall(RpcId.SetPlayerHealth, OnSetPlayerHealth);
+        r.RegisterAsRemoteProcedureCall(RpcId.SetPlayerArmour, OnSetPlayerArmour);
+        r.RegisterAsRemoteProcedureCall(RpcId.SetPlayerDrunkLevel, OnSetPlayerDrunkLevel);
+        r.RegisterAsRemoteProcedureCall(RpcId.SetPlayerInterior, OnSetPlayerInterior);
+        r.RegisterAsRemoteProcedureCall(RpcId.SetPlayerColor, OnSetPlayerColor);
+        r.RegisterAsRemoteProcedureCall(RpcId.ForceClassSelection, OnForceClassSelection);
+        r.RegisterAsRemoteProcedureCall(RpcId.SetPlayerWantedLevel, OnSetPlayerWantedLevel);
+        r.RegisterAsRemoteProcedureCall(RpcId.SetSpawnInfo, OnSetSpawnInfo);
+        r.RegisterAsRemoteProcedureCall(RpcId.RequestClass, OnRequestClass);
+        r.RegisterAsRemoteProcedureCall(RpcId.PlayerEnterVehicle, OnPlayerEnterVehicle);
+        r.RegisterAsRemoteProcedureCall(RpcId.PlayerExitVehicle, OnPlayerExitVehicle);
+        r.RegisterAsRemoteProcedureCall(RpcId.PutPlayerInVehicle, OnPutPlayerInVehicle);
+        r.RegisterAsRemoteProcedureCall(RpcId.RemovePlayerFromVehicle, OnRemovePlayerFromVehicle);
+        r.RegisterAsRemoteProcedureCall(RpcId.ChatBubble, OnChatBubble);
+    }
+
+    private static PlayerPool? Pool => PlayerPool.ExistingInstance;
+
+    private static LocalPlayer? Local => Pool?.LocalPlayer is { IsDestroyed: false } local ? local : null;
+
+    private static bool IsLocal(ushort id) => Network.Instance is { } network && network.playerID == id;
+
+    private static void OnWorldPlayerAdd(RpcParameters p)
+    {
+        if (Read<WorldPlayerAdd>(p, "WorldPlayerAdd", out var m) && m.PlayerId < PlayerPool.MaxPlayers)
+            Pool?.WorldPlayerAdd(m.PlayerId, m.Position);
+    }
+
+    private static void OnWorldPlayerRemove(RpcParameters p)
+    {
+        if (Read<WorldPlayerRemove>(p, "WorldPlayerRemove", out var m) && m.PlayerId < PlayerPool.MaxPlayers)
+            Pool?.WorldPlayerRemove(m.PlayerId);
+    }
+
+    private static void OnServerJoin(RpcParameters p)
+    {
+        if (Read<ServerJoin>(p, "ServerJoin", out var m) && m.PlayerId < PlayerPool.MaxPlayers)
+            Pool?.Add(m.PlayerId, m.Name, m.Npc);
+    }
+
+    private static void OnServerQuit(RpcParameters p)
+    {
+        if (Read<ServerQuit>(p, "ServerQuit", out var m) && m.PlayerId < PlayerPool.MaxPlayers)
+            Pool?.Delete(m.PlayerId);
+    }
+
+    private static void OnSetPlayerName(RpcParameters p)
+    {
+        if (!Read<SetPlayerNameMessage>(p, "SetPlayerName", out var m) || m.PlayerId >= PlayerPool.MaxPlayers)
+            return;
+        if (m.Success == 1 && Pool?.GetAt(m.PlayerId) is { IsEmpty: false } record)
+        {
+            record.nickName = m.Name;
+            if (record.palyerPed is { } ped)
+                ped.PlayerName = m.Name;
+        }
+        if (IsLocal(m.PlayerId))
+            UserDataStore.SetName(m.Name);
+    }
+
+    private static void OnUpdateScoresAndPings(RpcParameters p)
+    {
+        if (Read<ScoreAndPing>(p, "UpdateScoresAndPings", out var m) && IsLocal(m.PlayerId) && Local is { } local)
+            local.PlayerPing = m.Ping;
+    }
+
+    private static void OnSetPlayerColor(RpcParameters p)
+    {
+        if (Read<SetPlayerColor>(p, "SetPlayerColor", out var m) && Pool?.GetAt(m.PlayerId) is { IsEmpty: false } record)
+            record.color = m.Color;
+    }
+
+    private static void OnSpectating(RpcParameters p)
+    {
+        switch (p.NumberOfBitsOfData)
+        {
+            case 16:
+                if (Read<SetPlayerSpectating>(p, "SetPlayerSpectating", out var remote) && RemotePed(remote.PlayerId) != null)
+                    NotApplied("SetPlayerSpectating", 124, $"player {remote.PlayerId} spectates", "remote peds have no states yet");
+                break;
+            case 32:
+                if (Read<TogglePlayerSpectating>(p, "TogglePlayerSpectating", out var toggle) && Local is { } local)
+                    local.StartRoutine(local.ToggleSpectating(toggle.Toggle != 0));
+                break;
+            default:
+                Log.Warning($"[PlayerPool] RPC 124 dropped: {p.NumberOfBitsOfData} bits fit neither of its forms");
+                break;
+        }
+    }
+
+    // The local player's own operations; placement and vehicle seats come later and say so.
+    private static void OnSetPlayerFacingAngle(RpcParameters p)
+    {
+        if (Read<SetPlayerFacingAngle>(p, "SetPlayerFacingAngle", out var m) && InPlay() is { } local)
+            local.ForceRotate(m.Angle);
+    }
+
+    private static void OnSetPlayerPos(RpcParameters p) =>
+        LocalOnly<SetPlayerPos>(p, "SetPlayerPos", m => $"teleport to engine {ToEngine(m.Position)}", "placement is not built yet", inPlay: true);
+
+    private static void OnTogglePlayerControllable(RpcParameters p) =>
+        LocalOnly<TogglePlayerControllable>(p, "TogglePlayerControllable", m => m.Controllable == 0 ? "controls locked" : "controls free", "the controls' lock comes with the vehicles");
+
+    private static void OnGivePlayerMoney(RpcParameters p)
+    {
+        if (Read<GivePlayerMoney>(p, "GivePlayerMoney", out var m))
+            Local?.SetMoney(m.Amount);
+    }
+
+    private static void OnResetPlayerMoney(RpcParameters p)
+    {
+        if (Read<ResetPlayerMoney>(p, "ResetPlayerMoney", out _))
+            Local?.ResetMoney();
+    }
+
+    private static void OnSetPlayerHealth(RpcParameters p)
+    {
+        if (Read<SetPlayerHealth>(p, "SetPlayerHealth", out var m))
+            Local?.SetHealth(m.Health);
+    }
+
+    private static void OnSetPlayerArmour(RpcParameters p)
+    {
+        if (Read<SetPlayerArmour>(p, "SetPlayerArmour", out var m))
+            Local?.SetArmour(m.Armour);
+    }
+
+    private static void OnSetPlayerDrunkLevel(RpcParameters p)
+    {
+        if (Read<SetPlayerDrunkLevel>(p, "SetPlayerDrunkLevel", out var m))
+            Local?.SetDrunkLevel(m.Level);
+    }
+
+    private static void OnSetPlayerInterior(RpcParameters p) =>
+        LocalOnly<SetPlayerInterior>(p, "SetPlayerInterior", m => $"interior {m.Interior}", "placement is not built yet", inPlay: true);
+
+    private static void OnSetPlayerWantedLevel(RpcParameters p)
+    {
+        if (Read<SetPlayerWantedLevel>(p, "SetPlayerWantedLevel", out var m))
+            Local?.SetWantedLevel(m.Level);
+    }
+
+    private static void OnForceClassSelection(RpcParameters p)
+    {
+        if (Read<ForceClassSelection>(p, "ForceClassSelection", out _))
+            Local?.ReturnToClassSelection();
+    }
+
+    private static void OnSetSpawnInfo(RpcParameters p)
+    {
+        if (Read<SetSpawnInfo>(p, "SetSpawnInfo", out var m))
+            Local?.SetSpawnInfo(m.Skin, ToEngine(m.Position), 0f);
+    }
+
+    private static void OnRequestClass(RpcParameters p)
+    {
+        if (!Read<ClassSpawnInfo>(p, "RequestClass", out var m) || Local is not { } local)
+            return;
+        local.SetSpawnInfo(m.Skin, ToEngine(m.Position), m.Angle);
+        local.HandleClassSelectionOutcome();
+    }
+
+    private static void OnPutPlayerInVehicle(RpcParameters p) =>
+        LocalOnly<PutPlayerInVehicle>(p, "PutPlayerInVehicle", m => $"seat {m.Seat} of vehicle {m.VehicleId}", "vehicle seats are not built yet", inPlay: true);
+
+    private static void OnRemovePlayerFromVehicle(RpcParameters p)
+    {
+        if (Read<RemovePlayerFromVehicle>(p, "RemovePlayerFromVehicle", out _) && InPlay() is { } local && local.IsInVehicle())
+            NotApplied("RemovePlayerFromVehicle", RemovePlayerFromVehicle.Id, "out of the vehicle", "vehicle seats are not built yet");
+    }
+
+    /// <summary>The local player while it is in play (past the menu), or none.</summary>
+    private static LocalPlayer? InPlay() => Local is { } local && local.stateConnect != GameFlowState.InMenu ? local : null;
+
+    // Messages about a named player: the local id first, then a remote ped.
+    private static void OnApplyPlayerAnimation(RpcParameters p)
+    {
+        if (!Read<ApplyPlayerAnimation>(p, "ApplyPlayerAnimation", out var m))
+            return;
+        if (IsLocal(m.PlayerId))
+        {
+            Local?.ApplyAnimation(m.Name, m.Library, m.Delta, m.Loop, m.LockX, m.LockY, m.Freeze, m.Timed);
+            return;
+        }
+        Named("ApplyPlayerAnimation", 86, m.PlayerId, $"animation {m.Library}/{m.Name}", localFirst: false);
+    }
+
+    private static void OnClearPlayerAnimation(RpcParameters p)
+    {
+        if (!Read<ClearPlayerAnimation>(p, "ClearPlayerAnimation", out var m))
+            return;
+        if (IsLocal(m.PlayerId))
+        {
+            Local?.ClearAnimation();
+            return;
+        }
+        Named("ClearPlayerAnimation", 87, m.PlayerId, "animation cleared", localFirst: false);
+    }
+
+    private static void OnDeathBroadcast(RpcParameters p)
+    {
+        if (Read<DeathBroadcast>(p, "DeathBroadcast", out var m))
+            Named("DeathBroadcast", 166, m.PlayerId, "death", localFirst: false);
+    }
+
+    private static void OnPlayerEnterVehicle(RpcParameters p)
+    {
+        if (Read<PlayerEnterVehicle>(p, "PlayerEnterVehicle", out var m))
+            Named("PlayerEnterVehicle", 26, m.PlayerId, $"entry into vehicle {m.VehicleId} ({(m.Passenger != 0 ? "passenger" : "driver")})", localFirst: false);
+    }
+
+    private static void OnPlayerExitVehicle(RpcParameters p)
+    {
+        if (Read<PlayerExitVehicle>(p, "PlayerExitVehicle", out var m))
+            Named("PlayerExitVehicle", 154, m.PlayerId, $"exit from vehicle {m.VehicleId}", localFirst: false);
+    }
+
+    private static void OnChatBubble(RpcParameters p)
+    {
+        if (Read<ChatBubble>(p, "ChatBubble", out var m) && m.Text.Length > 0)
+            Named("ChatBubble", 59, m.PlayerId, "chat bubble", localFirst: false);
+    }
+
+    private static void Named(string name, byte id, ushort playerId, string what, bool localFirst)
+    {
+        if (playerId >= PlayerPool.MaxPlayers)
+            return;
+        if (localFirst && IsLocal(playerId))
+        {
+            if (Local != null)
+                NotApplied(name, id, what, "the local character has no animations yet");
+            return;
+        }
+        if (RemotePed(playerId) != null)
+            NotApplied(name, id, $"{what} of player {playerId}", "remote peds do not act yet");
+    }
+
+    private static void LocalOnly<T>(RpcParameters p, string name, Func<T, string> what, string why, bool inPlay = false) where T : IRpcMessage<T>
+    {
+        if (!Read<T>(p, name, out var m) || Local is not { } local)
+            return;
+        if (inPlay && local.stateConnect == GameFlowState.InMenu)
+            return;
+        NotApplied(name, T.Id, what(m), why);
+    }
+
+    private static RemoteController? RemotePed(ushort id) => Pool?.GetAt(id)?.palyerPed;
+
+    private static System.Numerics.Vector3 ToEngine(System.Numerics.Vector3 server) => new(server.X, server.Z, server.Y);
+
+    /// <summary>Reads exactly the payload's bits; a cut one is logged with the RPC's name.</summary>
+    private static bool Read<T>(RpcParameters p, string name, out T message) where T : IRpcMessage<T>
+    {
+        var reader = S.Reader;
+        var bits = Math.Clamp(p.NumberOfBitsOfData, 0, p.Input.Length * 8);
+        reader.SetData(p.Input, (bits + 7) / 8, false);
+        reader.WriteOffset = bits;
+        if (T.TryRead(reader, out message))
+            return true;
+        Log.Warning($"[PlayerPool] RPC {name} ({T.Id}) dropped: {p.NumberOfBitsOfData} bits are too short for it");
+        return false;
+    }
+
+    private static void NotApplied(string name, byte id, string what, string why)
+    {
+        var said = S.Said;
+        var line = $"[PlayerPool] RPC {name} ({id}): {what} not applied: {why}";
+        if (said.Add(id))
+            Log.Info(line);
+        else
+            Log.Debug(line);
+    }
+
+    private sealed class PerHost
+    {
+        public readonly BitStream Reader = new(0);
+        public readonly HashSet<byte> Said = [];
+    }
+}

@@ -1,0 +1,292 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Engine.Rendering;
+using Protocol.World;
+
+namespace Client.G_Enviroment;
+
+/// <summary>
+/// Builds the scene "Map" from the city description: ground, streets and ramps on "MAP FULL" (static, so they
+/// draw in merged batches by material and 64 m cell and are culled cell by cell), each chunk's placements under a
+/// root object of the chunk's name, the water's triggers, the server's zones as trigger volumes, the spawn points
+/// and the parking places. Everything is made from the description's primitives at load.
+/// </summary>
+public sealed class CityMapBuilder
+{
+    public const string GroundTag = "Untagged";
+    public const string WaterTag = "Water";
+    public const string DisableWaterTag = "DisableWater";
+    public const string SpawnPointsName = "SpawnPoints";
+    public const string ParkingName = "ParkingPlaces";
+
+    private const float RoadThickness = 0.4f;
+    private const float PaintLift = 0.02f;
+
+    private readonly CityDescription _city;
+    private readonly CityMaterials _materials = new();
+    private int _mapLayer;
+
+    public CityMapBuilder(CityDescription city) => _city = city;
+
+    /// <summary>Builds the city into the scene being built; returns its root.</summary>
+    public SceneObject BuildMap()
+    {
+        PhysicsLayerSettings.ApplyFromContent();
+        _mapLayer = Layer(PhysicsLayerSettings.MapFull);
+        CityModelTemplates.Register(_city, _materials, _mapLayer);
+        var root = new SceneObject("City") { Layer = _mapLayer };
+        Sun();
+        var ground = new SceneObject("Ground", root) { Layer = _mapLayer };
+        foreach (var g in _city.Ground)
+            GroundBox(ground, g);
+        var roads = new SceneObject("Roads", root) { Layer = _mapLayer };
+        foreach (var r in _city.Roads)
+            Road(roads, r);
+        foreach (var r in _city.Ramps)
+            Ramp(ground, r);
+        Chunks();
+        Water(root);
+        Zones(root);
+        Spawns(root);
+        Parking(root);
+        Log.Info($"[CITY] '{_city.Name}': {_city.Ground.Count} ground boxes, {_city.Roads.Count} roads, {_city.Placements.Count} placements in {_city.Chunks.Count} chunks, {_city.Parking.Count} parking places");
+        return root;
+    }
+
+    /// <summary>Builds interior <paramref name="id"/> as a room on the layer "Interior"; false when the city has none of that number.</summary>
+    public bool BuildInterior(int id)
+    {
+        var interior = _city.Interiors.FirstOrDefault(i => i.Id == id);
+        if (interior == null)
+        {
+            Log.Error($"[CITY] the city description has no interior {id}");
+            return false;
+        }
+        PhysicsLayerSettings.ApplyFromContent();
+        // Indoors the light has no sun's shadows: the ceiling would shade the whole room.
+        Sun().Shadows = LightShadows.None;
+        new InteriorRoomBuilder(interior, _materials, Layer(PhysicsLayerSettings.Interior), Layer(PhysicsLayerSettings.TriggerZone)).Build();
+        return true;
+    }
+
+    private static int Layer(string name)
+    {
+        var layer = LayerMask.NameToLayer(name);
+        if (layer < 0)
+            Log.Error($"[CITY] the physics layer '{name}' is not named; the map uses layer 0");
+        return Math.Max(0, layer);
+    }
+
+    private static Light Sun()
+    {
+        RenderSettings.Fog = true;
+        RenderSettings.FogMode = FogMode.Linear;
+        RenderSettings.FogStartDistance = 250;
+        RenderSettings.FogEndDistance = 1400;
+        RenderSettings.FogColor = new Color(0.68f, 0.75f, 0.83f);
+        var sun = new SceneObject("Sun") { Rotation = MathUtil.FromEulerDegrees(48, -35, 0) };
+        var light = sun.AddComponent<Light>();
+        light.Intensity = 1.05f;
+        return light;
+    }
+
+    private void GroundBox(SceneObject parent, CityGround g)
+    {
+        var o = new SceneObject(g.Name, parent) { Layer = _mapLayer, Position = g.Center };
+        CityPartMesh.Draw(o, Primitives.Box(g.Size), _materials.For(g.Surface));
+        o.AddComponent<BoxCollider>().Size = g.Size;
+    }
+
+    /// <summary>A slab whose top runs through both ends, stretched by half its width to close the corners, with its paint.</summary>
+    private void Road(SceneObject parent, CityRoad r)
+    {
+        var run = r.B - r.A;
+        var length = run.Length();
+        var forward = run / length;
+        var rotation = MathUtil.LookRotation(forward, Vector3.UnitY);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var width = r.Width;
+        var o = new SceneObject($"Road {r.Id}", parent)
+        {
+            Layer = _mapLayer,
+            Position = (r.A + r.B) / 2 - up * (RoadThickness / 2),
+            Rotation = rotation,
+        };
+        var size = new Vector3(width, RoadThickness, length + width);
+        CityPartMesh.Draw(o, Primitives.Box(size), _materials.For("asphalt"));
+        o.AddComponent<BoxCollider>().Size = size;
+        // Street paint stops short of the crossings on kerbed streets.
+        var stop = r.Kerb > 0 ? width / 2 : 0;
+        var half = length / 2 - stop;
+        if (half <= 1)
+            return;
+        var y = RoadThickness / 2 + PaintLift;
+        var centre = new MeshBuilder();
+        var lanes = new MeshBuilder();
+        if (r.LanesEachWay > 1)
+        {
+            Stripe(centre, -0.15f, y, -half, half);
+            Stripe(centre, 0.15f, y, -half, half);
+        }
+        else
+        {
+            Dashes(centre, 0, y, half);
+        }
+        for (var k = 1; k < r.LanesEachWay; k++)
+        {
+            Dashes(lanes, k * r.LaneWidth, y, half);
+            Dashes(lanes, -k * r.LaneWidth, y, half);
+        }
+        Paint(o, "Centre line", centre, _materials.CentreLine);
+        Paint(o, "Lane lines", lanes, _materials.Paint);
+    }
+
+    private static void Dashes(MeshBuilder b, float x, float y, float half)
+    {
+        for (var z = -half; z + 3 <= half; z += 9)
+            Stripe(b, x, y, z, z + 3);
+    }
+
+    private static void Stripe(MeshBuilder b, float x, float y, float z0, float z1) =>
+        b.AddQuad(new Vector3(x - 0.08f, y, z0), new Vector3(x + 0.08f, y, z0), new Vector3(x + 0.08f, y, z1), new Vector3(x - 0.08f, y, z1), Vector3.UnitY, Vector2.One);
+
+    private void Paint(SceneObject parent, string name, MeshBuilder b, Material material)
+    {
+        if (b.VertexCount == 0)
+            return;
+        var o = new SceneObject(name, parent) { Layer = _mapLayer };
+        var r = CityPartMesh.Draw(o, b.ToMesh(name), material);
+        r.ShadowCasting = ShadowCastingMode.Off;
+    }
+
+    /// <summary>A wedge: flat base, vertical back at the high end, the slope facing the ramp's yaw.</summary>
+    private void Ramp(SceneObject parent, CityRamp ramp)
+    {
+        var o = new SceneObject(ramp.Name, parent) { Layer = _mapLayer, Position = ramp.Position, Rotation = MathUtil.FromEulerDegrees(0, ramp.Yaw, 0) };
+        var w = ramp.Width / 2;
+        var l = ramp.Length;
+        var h = ramp.Height;
+        var b = new MeshBuilder();
+        var slope = Vector3.Normalize(new Vector3(0, l, -h));
+        b.AddQuad(new Vector3(-w, 0, 0), new Vector3(w, 0, 0), new Vector3(w, h, l), new Vector3(-w, h, l), slope, Vector2.One);
+        b.AddQuad(new Vector3(-w, 0, l), new Vector3(w, 0, l), new Vector3(w, h, l), new Vector3(-w, h, l), Vector3.UnitZ, Vector2.One);
+        b.AddQuad(new Vector3(-w, 0, 0), new Vector3(w, 0, 0), new Vector3(w, 0, l), new Vector3(-w, 0, l), -Vector3.UnitY, Vector2.One);
+        foreach (var x in new[] { -w, w })
+        {
+            var n = new Vector3(MathF.Sign(x), 0, 0);
+            var a = b.AddVertex(new Vector3(x, 0, 0), n, Vector2.Zero);
+            var c = b.AddVertex(new Vector3(x, 0, l), n, Vector2.UnitX);
+            var d = b.AddVertex(new Vector3(x, h, l), n, Vector2.One);
+            b.AddTriangle(a, c, d, n);
+        }
+        var mesh = b.ToMesh(ramp.Name);
+        CityPartMesh.Draw(o, mesh, _materials.For("concrete"));
+        o.AddComponent<MeshCollider>().SharedMesh = mesh;
+    }
+
+    /// <summary>Each chunk's root sits at the origin, so lifting it lifts its whole content.</summary>
+    private void Chunks()
+    {
+        var roots = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        foreach (var c in _city.Chunks)
+            roots[c.Name] = new SceneObject(c.Name) { Layer = _mapLayer };
+        foreach (var p in _city.Placements)
+        {
+            var made = Templates.Instantiate(CityModelTemplates.Address(p.Model), roots[p.Chunk]);
+            if (!made.Ok)
+            {
+                Log.Error($"[CITY] placement {p.Id}: {made.Error}");
+                continue;
+            }
+            var o = made.Object!;
+            o.Position = p.Position;
+            o.Rotation = MathUtil.FromEulerDegrees(0, p.Yaw, 0);
+            if (p.Door != null)
+            {
+                var door = new SceneObject($"Door {p.Door.Interior}", o) { Layer = Layer(PhysicsLayerSettings.TriggerZone), Position = p.Door.Position };
+                var trigger = door.AddComponent<BoxCollider>();
+                trigger.IsTrigger = true;
+                trigger.Size = new Vector3(2, 3, 2);
+                trigger.Center = new Vector3(0, 1.5f, 0);
+            }
+        }
+    }
+
+    /// <summary>The water's scene object sits at its surface; its trigger reaches down to the bottom. Fords block swimming.</summary>
+    private void Water(SceneObject root)
+    {
+        var waterLayer = Layer(PhysicsLayerSettings.Water);
+        foreach (var w in _city.Water)
+        {
+            var o = new SceneObject(w.Name, root) { Layer = waterLayer, Tag = WaterTag, Position = w.Surface };
+            var trigger = o.AddComponent<BoxCollider>();
+            trigger.IsTrigger = true;
+            trigger.Size = new Vector3(w.Size.X, w.Depth, w.Size.Y);
+            trigger.Center = new Vector3(0, -w.Depth / 2, 0);
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = Primitives.Plane(w.Size.X, w.Size.Y, 4);
+            r.SharedMaterial = _materials.Water;
+            r.ShadowCasting = ShadowCastingMode.Off;
+            foreach (var f in w.Fords)
+            {
+                var ford = new SceneObject(f.Name, o) { Layer = waterLayer, Tag = DisableWaterTag, Position = f.Center };
+                var box = ford.AddComponent<BoxCollider>();
+                box.IsTrigger = true;
+                box.Size = new Vector3(f.Size.X, f.Depth + 2, f.Size.Y);
+                box.Center = new Vector3(0, 1 - f.Depth / 2, 0);
+            }
+        }
+    }
+
+    private void Zones(SceneObject root)
+    {
+        var parent = new SceneObject("Zones", root);
+        var layer = Layer(PhysicsLayerSettings.TriggerZone);
+        foreach (var z in _city.Zones)
+        {
+            var o = new SceneObject(z.Name, parent) { Layer = layer, Position = z.Center };
+            if (z.Radius > 0)
+            {
+                var s = o.AddComponent<SphereCollider>();
+                s.Radius = z.Radius;
+                s.IsTrigger = true;
+                if (z.Kind == "antiDm")
+                    o.AddComponent<AntiDmZone>();
+            }
+            else
+            {
+                var b = o.AddComponent<BoxCollider>();
+                b.Size = z.Size;
+                b.IsTrigger = true;
+            }
+        }
+    }
+
+    private void Spawns(SceneObject root)
+    {
+        var parent = new SceneObject(SpawnPointsName, root);
+        for (var i = 0; i < _city.SpawnPoints.Count; i++)
+        {
+            var s = _city.SpawnPoints[i];
+            _ = new SceneObject($"Spawn {i}", parent) { Position = s.Position, Rotation = MathUtil.FromEulerDegrees(0, s.Yaw, 0) };
+        }
+    }
+
+    /// <summary>Painted bays: a line each side of every place and one across its front, in one mesh.</summary>
+    private void Parking(SceneObject root)
+    {
+        var b = new MeshBuilder();
+        foreach (var p in _city.Parking)
+        {
+            var rotation = MathUtil.FromEulerDegrees(0, p.Yaw, 0);
+            Vector3 At(float x, float z) => p.Position + Vector3.Transform(new Vector3(x, PaintLift, z), rotation);
+            foreach (var side in new[] { -1.3f, 1.3f })
+                b.AddQuad(At(side - 0.08f, -2.5f), At(side + 0.08f, -2.5f), At(side + 0.08f, 2.5f), At(side - 0.08f, 2.5f), Vector3.UnitY, Vector2.One);
+            b.AddQuad(At(-1.3f, 2.42f), At(1.3f, 2.42f), At(1.3f, 2.58f), At(-1.3f, 2.58f), Vector3.UnitY, Vector2.One);
+        }
+        var o = new SceneObject(ParkingName, root) { Layer = _mapLayer };
+        if (b.VertexCount > 0)
+            CityPartMesh.Draw(o, b.ToMesh(ParkingName), _materials.Paint).ShadowCasting = ShadowCastingMode.Off;
+    }
+}

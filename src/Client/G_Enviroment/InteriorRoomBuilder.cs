@@ -1,0 +1,61 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Engine.Rendering;
+using Protocol.World;
+
+namespace Client.G_Enviroment;
+
+/// <summary>
+/// An interior as a room: floor, walls and ceiling on the layer "Interior" with its furniture, a lamp, the entry
+/// point (an <see cref="InteriorSpawner"/>) and the exit door with its trigger.
+/// </summary>
+internal sealed class InteriorRoomBuilder(CityInterior interior, CityMaterials materials, int layer, int triggerLayer)
+{
+    private const float Wall = 0.3f;
+    public const string EntryName = "Entry";
+    public const string ExitDoorName = "Exit Door";
+
+    public SceneObject Build()
+    {
+        var root = new SceneObject($"Interior {interior.Id}") { Layer = layer, Position = interior.Origin };
+        var s = interior.Size;
+        var shell = new List<CityPart>
+        {
+            Box(new Vector3(0, -Wall / 2, 0), new Vector3(s.X + 2 * Wall, Wall, s.Z + 2 * Wall), "#8C7B66"),
+            Box(new Vector3(0, s.Y + Wall / 2, 0), new Vector3(s.X + 2 * Wall, Wall, s.Z + 2 * Wall), "#EFEBE3"),
+            Box(new Vector3(-(s.X + Wall) / 2, s.Y / 2, 0), new Vector3(Wall, s.Y, s.Z), "#D8CDB8"),
+            Box(new Vector3((s.X + Wall) / 2, s.Y / 2, 0), new Vector3(Wall, s.Y, s.Z), "#D8CDB8"),
+            Box(new Vector3(0, s.Y / 2, (s.Z + Wall) / 2), new Vector3(s.X, s.Y, Wall), "#CFC3AC"),
+            Box(new Vector3(0, s.Y / 2, -(s.Z + Wall) / 2), new Vector3(s.X, s.Y, Wall), "#CFC3AC"),
+        };
+        var room = new SceneObject("Room", root) { Layer = layer };
+        CityPartMesh.Draw(room, CityPartMesh.Merge("Room", shell), materials.Facade);
+        CityPartMesh.AddColliders(room, shell);
+        if (interior.Parts.Count > 0)
+        {
+            var furniture = new SceneObject("Furniture", root) { Layer = layer };
+            CityPartMesh.Draw(furniture, CityPartMesh.Merge("Furniture", interior.Parts), materials.Facade);
+            CityPartMesh.AddColliders(furniture, interior.Parts);
+        }
+        var lamp = new SceneObject("Lamp", root) { Layer = layer, LocalPosition = new Vector3(0, s.Y - 0.3f, 0) };
+        var lampRenderer = lamp.AddComponent<MeshRenderer>();
+        lampRenderer.Mesh = Primitives.Box(3, 0.15f, 1.2f);
+        lampRenderer.SharedMaterial = new Material("Unlit") { Name = "Lamp", Color = new Color(1, 0.97f, 0.86f) };
+
+        var entry = new SceneObject(EntryName, root) { Position = interior.Entry.Position, Rotation = MathUtil.FromEulerDegrees(0, interior.Entry.Yaw, 0) };
+        entry.AddComponent<InteriorSpawner>();
+        var door = new SceneObject(ExitDoorName, root) { Layer = triggerLayer, Position = interior.ExitDoor };
+        var trigger = door.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(2, 3, 1);
+        trigger.Center = new Vector3(0, 1.5f, 0);
+        var frame = new SceneObject("Door", door) { Layer = layer, LocalPosition = new Vector3(0, 1.2f, -0.35f) };
+        var frameRenderer = frame.AddComponent<MeshRenderer>();
+        frameRenderer.Mesh = Primitives.Box(1.6f, 2.4f, 0.1f);
+        frameRenderer.SharedMaterial = new Material { Name = "Door", Color = new Color(0.33f, 0.22f, 0.14f) };
+        return root;
+    }
+
+    private static CityPart Box(Vector3 center, Vector3 size, string color) => new() { Shape = "box", Center = center, Size = size, Color = color };
+}

@@ -1,0 +1,165 @@
+using Microsoft.Data.Sqlite;
+
+namespace LocalServer.World;
+
+/// <summary>
+/// The one game database of the local servers (beside the account database): money per account now, owned cars
+/// and items later. A versioned schema (SQLite's user_version) migrated forward step by step; a database of a
+/// newer version is refused rather than changed. The folder is created 0700 and the file 0600; every statement
+/// takes its values as parameters. Safe to share between the servers of one process.
+/// </summary>
+public sealed class GameDatabase : IDisposable
+{
+    public const string FileName = "game.db";
+
+    /// <summary>The schema version this build writes.</summary>
+    public const int SchemaVersion = 1;
+
+    // Step n takes a database of version n - 1 to version n.
+    private static readonly string[] Migrations =
+    [
+        """
+        CREATE TABLE money(
+            account INTEGER PRIMARY KEY,
+            amount INTEGER NOT NULL);
+        """,
+    ];
+
+    private readonly string connectionString;
+
+    private GameDatabase(string path)
+    {
+        Path = path;
+        connectionString = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true }.ToString();
+    }
+
+    public string Path { get; }
+
+    /// <summary>Opens (or creates) the database in <paramref name="folder"/>; null, with the reason, when it cannot be used.</summary>
+    public static GameDatabase? Open(string folder, out string error)
+    {
+        error = "";
+        try
+        {
+            CreatePrivateFolder(folder);
+            var path = System.IO.Path.Combine(folder, FileName);
+            CreatePrivateFile(path);
+            var database = new GameDatabase(path);
+            if (database.Migrate(out error))
+                return database;
+            database.Dispose();
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>The account's money; <paramref name="starting"/> is stored and returned for an account seen the first time.</summary>
+    public int GetMoney(long account, int starting)
+    {
+        using var connection = OpenConnection();
+        using var insert = Command(connection, "INSERT OR IGNORE INTO money(account, amount) VALUES($a, $m)", ("$a", account), ("$m", starting));
+        insert.ExecuteNonQuery();
+        using var select = Command(connection, "SELECT amount FROM money WHERE account = $a", ("$a", account));
+        return Convert.ToInt32(select.ExecuteScalar());
+    }
+
+    public void SetMoney(long account, int amount)
+    {
+        using var connection = OpenConnection();
+        using var command = Command(connection, "INSERT INTO money(account, amount) VALUES($a, $m) ON CONFLICT(account) DO UPDATE SET amount = $m",
+            ("$a", account), ("$m", amount));
+        command.ExecuteNonQuery();
+    }
+
+    public int Version()
+    {
+        using var connection = OpenConnection();
+        using var command = Command(connection, "PRAGMA user_version");
+        return Convert.ToInt32(command.ExecuteScalar());
+    }
+
+    public void Dispose() => SqliteConnection.ClearAllPools();
+
+    private bool Migrate(out string error)
+    {
+        error = "";
+        using var connection = OpenConnection();
+        using (var wal = Command(connection, "PRAGMA journal_mode = WAL"))
+            wal.ExecuteNonQuery();
+        using var read = Command(connection, "PRAGMA user_version");
+        var version = Convert.ToInt32(read.ExecuteScalar());
+        if (version > SchemaVersion)
+        {
+            error = $"the game database is of version {version}, newer than this build's {SchemaVersion}";
+            return false;
+        }
+        for (var step = version; step < SchemaVersion; step++)
+        {
+            using var transaction = connection.BeginTransaction();
+            using (var migrate = Command(connection, Migrations[step]))
+            {
+                migrate.Transaction = transaction;
+                migrate.ExecuteNonQuery();
+            }
+            // The version is a pragma, which takes no parameters; it is this build's own number.
+            using (var bump = Command(connection, $"PRAGMA user_version = {step + 1}"))
+            {
+                bump.Transaction = transaction;
+                bump.ExecuteNonQuery();
+            }
+            transaction.Commit();
+        }
+        return true;
+    }
+
+    private SqliteConnection OpenConnection()
+    {
+        var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        using var busy = Command(connection, "PRAGMA busy_timeout = 2000");
+        busy.ExecuteNonQuery();
+        return connection;
+    }
+
+    private static SqliteCommand Command(SqliteConnection connection, string sql, params (string Name, object Value)[] values)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var (name, value) in values)
+            command.Parameters.AddWithValue(name, value);
+        return command;
+    }
+
+    private static void CreatePrivateFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(folder);
+            return;
+        }
+        Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
+    // SQLite would create the file with the process's default mode; an empty file is a valid empty database,
+    // and its journal files take the database file's mode.
+    private static void CreatePrivateFile(string path)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        if (!File.Exists(path))
+        {
+            using var _ = new FileStream(path, new FileStreamOptions
+            {
+                Mode = FileMode.CreateNew,
+                Access = FileAccess.Write,
+                UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
+            });
+        }
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+    }
+}

@@ -1,0 +1,233 @@
+using System.Numerics;
+using NetLib;
+using Protocol;
+
+namespace LocalServer.World;
+
+// The road into play: join, class, lobby and play, spawn, death and respawn, and the small requests.
+public sealed partial class GameWorld
+{
+    private void OnJoined(PlayerSession player)
+    {
+        lock (gate)
+        {
+            if (player.Id >= MaxPlayers)
+            {
+                log($"[WORLD] player {player.Id} is outside the world's ids; it stays out of the world");
+                return;
+            }
+            if (Get(player.Id) is { } stale)
+                RemoveActive(stale);
+            var spawn = city.SpawnPoints[player.Id % city.SpawnPoints.Length];
+            var session = new WorldSession(player.Id, player)
+            {
+                Name = player.Nickname,
+                Color = ColorOf(player.Id),
+                Skin = Options.Skin,
+                Position = spawn.Position,
+                Facing = spawn.Angle,
+                Slot = active.Count,
+                SyncRate = new RateGate(Options.SyncPacketsPerSecond / 3 + 1, Options.SyncPacketsPerSecond),
+                ActionRate = new RateGate(Options.ActionsPerSecond * 2, Options.ActionsPerSecond),
+            };
+            sessions[player.Id] = session;
+            active.Add(session);
+            Rpc(player.Id, new SetSpawnInfo(0, session.Skin, spawn.Position));
+            foreach (var other in active)
+            {
+                if (other == session)
+                    continue;
+                Rpc(player.Id, new ServerJoin(other.Id, 0, 0, other.Name));
+                Rpc(player.Id, new SetPlayerNameMessage(other.Id, other.Name, 1));
+                Rpc(other.Id, new ServerJoin(session.Id, 0, 0, session.Name));
+                Rpc(other.Id, new SetPlayerNameMessage(session.Id, session.Name, 1));
+            }
+            ShareColours(session);
+        }
+    }
+
+    private void OnClassRequested(PlayerSession player)
+    {
+        lock (gate)
+        {
+            if (Get(player.Id) is { } session)
+                Rpc(player.Id, new ClassSpawnInfo(0, session.Skin, session.Position, session.Facing));
+        }
+    }
+
+    private void OnLobbyEntered(LocalGameServer _, PlayerSession player, in LobbyEntered message)
+    {
+        lock (gate)
+        {
+            if (Get(player.Id) is not { } session)
+                return;
+            if (message.InLobby)
+            {
+                ToMenu(session);
+                return;
+            }
+            if (session.State != SessionState.Menu)
+            {
+                drops.Drop(session.Id, 251, $"play requested while {session.State}");
+                return;
+            }
+            session.State = SessionState.Spectating;
+            session.LastSpectatorCamera = session.Position;
+            Rpc(session.Id, new TogglePlayerControllable(0));
+            Rpc(session.Id, new TogglePlayerSpectating(1));
+            Rpc(session.Id, new TogglePlayerSpectating(0));
+        }
+    }
+
+    /// <summary>Back in the lobby: out of every view, and everything it saw streamed out of its own.</summary>
+    private void ToMenu(WorldSession session)
+    {
+        LeaveVehicle(session, relay: true);
+        session.State = SessionState.Menu;
+        StreamOutOfEveryView(session);
+        StreamOutEverything(session);
+    }
+
+    private void OnSpawn(WorldSession session, SpawnRequest _)
+    {
+        switch (session.State)
+        {
+            case SessionState.Spectating:
+                FirstSpawn(session);
+                break;
+            case SessionState.Dead:
+                Respawn(session);
+                break;
+            default:
+                drops.Drop(session.Id, SpawnRequest.Id, $"spawn asked for while {session.State}");
+                break;
+        }
+    }
+
+    private void FirstSpawn(WorldSession session)
+    {
+        LoadMoney(session);
+        var spawn = city.SpawnPoints[session.Id % city.SpawnPoints.Length];
+        session.State = SessionState.OnFoot;
+        session.Position = spawn.Position;
+        session.Facing = spawn.Angle;
+        session.Interior = 0;
+        session.Health = 100;
+        session.Armour = 0;
+        Rpc(session.Id, new SetPlayerInterior(0));
+        Rpc(session.Id, new SetPlayerPos(spawn.Position));
+        Rpc(session.Id, new SetPlayerFacingAngle(spawn.Angle));
+        Rpc(session.Id, new SetPlayerHealth(100));
+        Rpc(session.Id, new SetPlayerArmour(0));
+        Rpc(session.Id, new GivePlayerMoney(session.Money));
+        Rpc(session.Id, new SetPlayerColor(session.Id, session.Color));
+        Rpc(session.Id, new TogglePlayerControllable(1));
+        ResetLevels(session);
+        log($"[WORLD] player {session.Id} spawned at a spawn point");
+    }
+
+    private void Respawn(WorldSession session)
+    {
+        var spawn = city.NearestSpawnPoint(session.Position);
+        session.State = SessionState.OnFoot;
+        session.Position = spawn.Position;
+        session.Facing = spawn.Angle;
+        session.Health = 100;
+        Rpc(session.Id, new ClearPlayerAnimation(session.Id));
+        Rpc(session.Id, new SetPlayerPos(spawn.Position));
+        Rpc(session.Id, new SetPlayerFacingAngle(spawn.Angle));
+    }
+
+    private void OnDeath(WorldSession session, DeathNotification death)
+    {
+        if (death.PlayerId != session.Id)
+        {
+            drops.Drop(session.Id, DeathNotification.Id, $"it names player {death.PlayerId}");
+            return;
+        }
+        if (session.State is not (SessionState.OnFoot or SessionState.Driver or SessionState.Passenger))
+        {
+            drops.Drop(session.Id, DeathNotification.Id, $"a death while {session.State}");
+            return;
+        }
+        LeaveVehicle(session, relay: false);
+        session.State = SessionState.Dead;
+        RpcToViewers(session, new DeathBroadcast(session.Id));
+        // Health is back before the client's respawn asks for a place.
+        session.Health = 100;
+        Rpc(session.Id, new SetPlayerHealth(100));
+    }
+
+    private void RescueFromBelowGround(WorldSession session)
+    {
+        if (session.State != SessionState.OnFoot || session.Interior != 0 || session.Position.Z >= city.LowestGround - Options.RescueDepth)
+            return;
+        var spawn = city.NearestSpawnPoint(session.Position);
+        session.Position = spawn.Position;
+        Rpc(session.Id, new SetPlayerPos(spawn.Position));
+        log($"[WORLD] player {session.Id} fell below the ground; put back at a spawn point");
+    }
+
+    private void OnInteriorChange(WorldSession session, InteriorChangeNotification change)
+    {
+        if (session.Interior == change.Interior)
+            return;
+        session.Interior = change.Interior;
+        // The old interior streams out and the new one in at once, not at the next pass.
+        Stream(session);
+        foreach (var viewer in active)
+        {
+            if (viewer != session)
+                StreamOne(viewer, session);
+        }
+    }
+
+    private void OnScoresRequest(WorldSession session, ScoresRequest _)
+    {
+        var now = time.GetTimestamp();
+        if (session.LastScoresRequest != long.MinValue && time.GetElapsedTime(session.LastScoresRequest, now) < TimeSpan.FromSeconds(1))
+        {
+            drops.Drop(session.Id, ScoresRequest.Id, "more than one a second");
+            return;
+        }
+        session.LastScoresRequest = now;
+        writer.Reset();
+        new ScoreAndPing(session.Id, 0, (uint)server.PingOf(session.Id)).Write(writer);
+        foreach (var other in active)
+        {
+            if (other != session)
+                new ScoreAndPing(other.Id, 0, (uint)server.PingOf(other.Id)).Write(writer);
+        }
+        server.RpcNow(session.Id, ScoreAndPing.Id, writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
+    }
+
+    private void LoadMoney(WorldSession session)
+    {
+        if (session.MoneyLoaded)
+            return;
+        session.MoneyLoaded = true;
+        session.Account = session.Player.Game.Validated ? session.Player.Game.AccountNumber : 0;
+        if (session.Account == 0)
+        {
+            session.Money = Options.StartingMoney;
+            return;
+        }
+        if (Options.Database is not { } database)
+        {
+            if (!noDatabaseSaid)
+                log("[WORLD] no game database: money lasts only as long as the session");
+            noDatabaseSaid = true;
+            session.Money = Options.StartingMoney;
+            return;
+        }
+        try
+        {
+            session.Money = database.GetMoney(session.Account, Options.StartingMoney);
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
+        {
+            log($"[WORLD] money of account {session.Account} not read: {e.Message}");
+            session.Money = Options.StartingMoney;
+        }
+    }
+}

@@ -1,0 +1,173 @@
+using NetLib;
+using Protocol;
+
+namespace LocalServer.World;
+
+// Sync packets: taken only at their exact length, from a spawned player in the matching state, with finite
+// positions inside the city; relayed in the server's form, with the server's own health and armour, to the
+// players whose clients stream the sender in.
+public sealed partial class GameWorld
+{
+    private void ReceiveSync(ushort playerId, byte[] data, int length)
+    {
+        var id = data[0];
+        if (Get(playerId) is not { } session)
+        {
+            drops.Drop(playerId, id, "not in the world");
+            return;
+        }
+        var expected = id switch
+        {
+            207 => OnFootSyncPacket.Length,
+            200 => DriverSyncPacket.Length,
+            210 => TrailerSyncPacket.Length,
+            211 => PassengerSyncPacket.Length,
+            _ => SpectatorSyncPacket.Length,
+        };
+        if (length != expected)
+        {
+            drops.Drop(playerId, id, $"{length} bytes, not {expected}");
+            return;
+        }
+        if (!session.SyncRate.Take(time))
+        {
+            drops.Drop(playerId, id, "more than a client's sync packets a second");
+            return;
+        }
+        reader.SetData(data, length, false);
+        switch (id)
+        {
+            case 207:
+                OnFootSyncPacket.TryRead(reader, out var onFoot);
+                ApplyOnFoot(session, onFoot);
+                break;
+            case 200:
+                DriverSyncPacket.TryRead(reader, out var inCar);
+                ApplyDriver(session, inCar);
+                break;
+            case 210:
+                TrailerSyncPacket.TryRead(reader, out var trailer);
+                ApplyTrailer(session, trailer);
+                break;
+            case 211:
+                PassengerSyncPacket.TryRead(reader, out var passenger);
+                ApplyPassenger(session, passenger);
+                break;
+            default:
+                SpectatorSyncPacket.TryRead(reader, out var camera);
+                if (session.State != SessionState.Spectating)
+                    drops.Drop(playerId, id, $"not spectating but {session.State}");
+                else if (!city.Inside(camera))
+                    drops.Drop(playerId, id, "camera outside the city");
+                else
+                    session.LastSpectatorCamera = camera;
+                break;
+        }
+    }
+
+    private void ApplyOnFoot(WorldSession session, OnFootSyncData data)
+    {
+        if (session.State != SessionState.OnFoot)
+        {
+            drops.Drop(session.Id, 207, $"not on foot but {session.State}");
+            return;
+        }
+        if (!city.Inside(data.Position))
+        {
+            drops.Drop(session.Id, 207, "outside the city");
+            return;
+        }
+        session.Position = data.Position;
+        session.Facing = Heading(data.Rotation);
+        data.Health = ClampByte(session.Health);
+        data.Armour = ClampByte(session.Armour);
+        session.LastOnFoot = data;
+        writer.Reset();
+        OnFootSyncRelay.Write(writer, session.Id, data);
+        Relay(session);
+    }
+
+    private void ApplyDriver(WorldSession session, InCarSyncData data)
+    {
+        if (session.RefusedVehicle == data.VehicleId && session.State != SessionState.Driver)
+        {
+            session.RefusedVehicle = WorldSession.NoVehicle;
+            Rpc(session.Id, default(RemovePlayerFromVehicle));
+            drops.Drop(session.Id, 200, $"vehicle {data.VehicleId} refused it; told to get out");
+            return;
+        }
+        if (session.State != SessionState.Driver || session.VehicleId != data.VehicleId || Vehicle(data.VehicleId) is not { } vehicle)
+        {
+            drops.Drop(session.Id, 200, $"vehicle {data.VehicleId} is not the one it drives");
+            return;
+        }
+        if (!city.Inside(data.Position) || !float.IsFinite(data.VehicleHealth) || !float.IsFinite(data.Speed))
+        {
+            drops.Drop(session.Id, 200, "outside the city");
+            return;
+        }
+        vehicle.Position = data.Position;
+        vehicle.Rotation = data.Rotation;
+        vehicle.Angle = Heading(data.Rotation);
+        vehicle.Health = Math.Clamp(data.VehicleHealth, 0, 1000);
+        session.Position = data.Position;
+        data.Health = ClampByte(session.Health);
+        data.Armour = ClampByte(session.Armour);
+        session.LastInCar = data;
+        writer.Reset();
+        DriverSyncRelay.Write(writer, session.Id, data);
+        Relay(session);
+    }
+
+    private void ApplyTrailer(WorldSession session, TrailerSyncData data)
+    {
+        if (session.State != SessionState.Driver || Vehicle(session.VehicleId) is not { } car || car.TrailerId == 0 || car.TrailerId != data.TrailerId)
+        {
+            drops.Drop(session.Id, 210, $"trailer {data.TrailerId} is not coupled to its car");
+            return;
+        }
+        if (!city.Inside(data.Position) || Vehicle(data.TrailerId) is not { } trailer)
+        {
+            drops.Drop(session.Id, 210, "outside the city");
+            return;
+        }
+        trailer.Position = data.Position;
+        trailer.Rotation = data.Rotation;
+        session.LastTrailer = data;
+        writer.Reset();
+        TrailerSyncRelay.Write(writer, session.Id, data);
+        Relay(session);
+    }
+
+    private void ApplyPassenger(WorldSession session, PassengerSyncData data)
+    {
+        if (session.State != SessionState.Passenger || session.VehicleId != data.VehicleId || session.Seat != data.Seat)
+        {
+            drops.Drop(session.Id, 211, $"seat {data.Seat} of vehicle {data.VehicleId} is not its own");
+            return;
+        }
+        if (!city.Inside(data.Position))
+        {
+            drops.Drop(session.Id, 211, "outside the city");
+            return;
+        }
+        session.Position = data.Position;
+        data.Health = ClampByte(session.Health);
+        data.Armour = ClampByte(session.Armour);
+        session.LastPassenger = data;
+        writer.Reset();
+        PassengerSyncRelay.Write(writer, session.Id, data);
+        Relay(session);
+    }
+
+    /// <summary>The packet in <see cref="writer"/> to every viewer of the sender.</summary>
+    private void Relay(WorldSession sender)
+    {
+        foreach (var viewer in sender.Viewers)
+            server.SendNow(viewer, writer, PacketPriority.HIGH_PRIORITY, PacketReliability.UNRELIABLE_SEQUENCED);
+    }
+
+    private WorldVehicle? Vehicle(ushort id) => id < MaxVehicles ? vehicles[id] : null;
+
+    private static byte ClampByte(float value) => float.IsNaN(value) ? (byte)0 : (byte)Math.Clamp(value, 0, 255);
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Protocol;
+
+namespace LocalServer.World;
+
+// For tests and tools: copies of the world read under its lock, and changes queued to the server's thread,
+// where they are applied and told to the clients as the game would.
+public sealed partial class GameWorld
+{
+    public IReadOnlyList<WorldSessionInfo> GetSessions()
+    {
+        lock (gate)
+            return active.OrderBy(s => s.Id).Select(Info).ToArray();
+    }
+
+    public WorldSessionInfo? GetSession(ushort id)
+    {
+        lock (gate)
+            return Get(id) is { } session ? Info(session) : null;
+    }
+
+    public IReadOnlyList<WorldVehicleInfo> GetVehicles()
+    {
+        lock (gate)
+            return parked.OrderBy(v => v.Id).Select(Info).ToArray();
+    }
+
+    /// <summary>The players whose characters <paramref name="viewer"/>'s client has streamed in.</summary>
+    public IReadOnlyList<ushort> GetStreamedPlayers(ushort viewer)
+    {
+        lock (gate)
+            return Get(viewer) is { } session ? Enumerable.Range(0, MaxPlayers).Where(i => session.SeesPlayer[i]).Select(i => (ushort)i).ToArray() : [];
+    }
+
+    public IReadOnlyList<ushort> GetStreamedVehicles(ushort viewer)
+    {
+        lock (gate)
+            return Get(viewer) is { } session ? Enumerable.Range(0, MaxVehicles).Where(i => session.SeesVehicle[i]).Select(i => (ushort)i).ToArray() : [];
+    }
+
+    /// <summary>Sets the player's money (kept in the game database for a signed-in account) and tells its client.</summary>
+    public void SetMoney(ushort playerId, int amount) => Queue(playerId, session =>
+    {
+        session.Money = amount;
+        session.MoneyLoaded = true;
+        if (session.Account != 0 && Options.Database is { } database)
+            database.SetMoney(session.Account, amount);
+        Rpc(session.Id, new GivePlayerMoney(amount));
+    });
+
+    public void SetHealth(ushort playerId, float health) => Queue(playerId, session =>
+    {
+        session.Health = health;
+        Rpc(session.Id, new SetPlayerHealth(health));
+    });
+
+    public void SetArmour(ushort playerId, float armour) => Queue(playerId, session =>
+    {
+        session.Armour = armour;
+        Rpc(session.Id, new SetPlayerArmour(armour));
+    });
+
+    /// <summary>Puts the player at a server position (and interior), tells its client and streams at once.</summary>
+    public void PlacePlayer(ushort playerId, Vector3 position, byte interior = 0) => Queue(playerId, session =>
+    {
+        session.Position = position;
+        session.LastSpectatorCamera = position;
+        Rpc(session.Id, new SetPlayerPos(position));
+        if (session.Interior != interior)
+        {
+            Rpc(session.Id, new SetPlayerInterior(interior));
+            OnInteriorChange(session, new InteriorChangeNotification(interior));
+        }
+        else
+        {
+            Stream(session);
+            foreach (var viewer in active)
+            {
+                if (viewer != session)
+                    StreamOne(viewer, session);
+            }
+        }
+    });
+
+    /// <summary>Parks a vehicle under a free id (0 … 999); the id, or -1 when all are taken.</summary>
+    public int SpawnVehicle(int model, Vector3 position, float angle, bool locked = false)
+    {
+        lock (gate)
+        {
+            var id = Array.FindIndex(vehicles, v => v == null);
+            if (id < 0)
+                return -1;
+            var vehicle = new WorldVehicle((ushort)id, model) { Position = position, Angle = angle, Rotation = HeadingRotation(angle), Locked = locked };
+            AddVehicle(vehicle);
+            return id;
+        }
+    }
+
+    /// <summary>Takes a vehicle out of the world; its occupants are on foot and every client streams it out.</summary>
+    public void RemoveVehicle(ushort vehicleId) => server.Post(() =>
+    {
+        lock (gate)
+        {
+            if (Vehicle(vehicleId) is not { } vehicle)
+                return;
+            foreach (var occupant in vehicle.Occupants)
+            {
+                if (Get(occupant) is { } session)
+                    LeaveVehicle(session, relay: true);
+            }
+            foreach (var viewer in active)
+            {
+                if (!viewer.SeesVehicle[vehicleId])
+                    continue;
+                viewer.SeesVehicle[vehicleId] = false;
+                Rpc(viewer.Id, new WorldVehicleRemove(vehicleId));
+            }
+            vehicles[vehicleId] = null;
+            var last = parked[^1];
+            parked[vehicle.Slot] = last;
+            last.Slot = vehicle.Slot;
+            parked.RemoveAt(parked.Count - 1);
+        }
+    });
+
+    public void SetVehicleLocked(ushort vehicleId, bool locked) => server.Post(() =>
+    {
+        lock (gate)
+        {
+            if (Vehicle(vehicleId) is { } vehicle)
+                vehicle.Locked = locked;
+        }
+    });
+
+    /// <summary>
+    /// A session without a transport taken along the road into play on the calling thread, through the handlers
+    /// that the join, the lobby message and the spawn request reach (benchmarks and simulated players).
+    /// </summary>
+    internal void JoinAndSpawn(PlayerSession player)
+    {
+        OnJoined(player);
+        OnLobbyEntered(server, player, new LobbyEntered(false));
+        lock (gate)
+        {
+            if (Get(player.Id) is { } session)
+                OnSpawn(session, default);
+        }
+    }
+
+    private void Queue(ushort playerId, Action<WorldSession> change) => server.Post(() =>
+    {
+        lock (gate)
+        {
+            if (Get(playerId) is { } session)
+                change(session);
+        }
+    });
+
+    private static WorldSessionInfo Info(WorldSession s) =>
+        new(s.Id, s.Account, s.Name, s.Color, s.Position, s.Facing, s.Interior, s.Health, s.Armour, s.Money, s.State, s.VehicleId, s.Seat);
+
+    private static WorldVehicleInfo Info(WorldVehicle v) =>
+        new(v.Id, v.Model, v.Color1, v.Color2, v.Health, v.Position, v.Angle, v.Engine, v.Lights, v.Locked, v.Occupants.ToArray());
+}

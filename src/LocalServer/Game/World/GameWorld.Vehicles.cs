@@ -1,0 +1,70 @@
+using System.Numerics;
+using Protocol;
+
+namespace LocalServer.World;
+
+// Getting in and out: an entry is taken when the car is streamed to the player, near, unlocked and the seat
+// is free; occupancy is kept here and relayed with the player's id.
+public sealed partial class GameWorld
+{
+    private void OnEnterVehicle(WorldSession session, EnterVehicleRequest request)
+    {
+        var passenger = request.Passenger != 0;
+        if (Refusal(session, request.VehicleId, passenger) is { } why)
+        {
+            if (!passenger)
+                session.RefusedVehicle = request.VehicleId;
+            drops.Drop(session.Id, EnterVehicleRequest.Id, $"vehicle {request.VehicleId}: {why}");
+            return;
+        }
+        var vehicle = vehicles[request.VehicleId]!;
+        var seat = passenger ? vehicle.FreePassengerSeat() : 0;
+        vehicle.Occupants[seat] = session.Id;
+        session.VehicleId = vehicle.Id;
+        session.Seat = (byte)seat;
+        session.State = passenger ? SessionState.Passenger : SessionState.Driver;
+        session.RefusedVehicle = WorldSession.NoVehicle;
+        RpcToViewers(session, new PlayerEnterVehicle(session.Id, vehicle.Id, request.Passenger));
+    }
+
+    private string? Refusal(WorldSession session, ushort vehicleId, bool passenger)
+    {
+        if (session.State != SessionState.OnFoot)
+            return $"the player is {session.State}";
+        if (Vehicle(vehicleId) is not { } vehicle)
+            return "no such vehicle";
+        if (!session.SeesVehicle[vehicleId])
+            return "not streamed to the player";
+        if (Vector3.Distance(session.Position, vehicle.Position) > Options.EnterDistance)
+            return "too far";
+        if (vehicle.Locked)
+            return "locked";
+        if (passenger ? vehicle.FreePassengerSeat() < 0 : vehicle.Occupants[0] != WorldSession.NoVehicle)
+            return "the seat is taken";
+        return null;
+    }
+
+    private void OnExitVehicle(WorldSession session, ExitVehicleRequest request)
+    {
+        if (session.VehicleId != request.VehicleId || session.State is not (SessionState.Driver or SessionState.Passenger))
+        {
+            drops.Drop(session.Id, ExitVehicleRequest.Id, $"not in vehicle {request.VehicleId}");
+            return;
+        }
+        LeaveVehicle(session, relay: true);
+    }
+
+    private void LeaveVehicle(WorldSession session, bool relay)
+    {
+        if (session.VehicleId == WorldSession.NoVehicle)
+            return;
+        var id = session.VehicleId;
+        Vehicle(id)?.Free(session.Id);
+        session.VehicleId = WorldSession.NoVehicle;
+        session.Seat = 0;
+        if (session.State is SessionState.Driver or SessionState.Passenger)
+            session.State = SessionState.OnFoot;
+        if (relay)
+            RpcToViewers(session, new PlayerExitVehicle(session.Id, id));
+    }
+}

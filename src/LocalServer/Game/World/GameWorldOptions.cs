@@ -1,0 +1,40 @@
+using Protocol.World;
+
+namespace LocalServer.World;
+
+public sealed class GameWorldOptions
+{
+    /// <summary>The city the world is played in, the same description the clients build their map from.</summary>
+    public required CityDescription City { get; init; }
+
+    /// <summary>Where money is kept; without one it lasts as long as the session (and the log says so once).</summary>
+    public GameDatabase? Database { get; init; }
+
+    /// <summary>Vehicles parked at the start, on the places nearest the spawn area; at most 1000.</summary>
+    public int Vehicles { get; init; } = 40;
+
+    /// <summary>The money an account gets the first time it plays.</summary>
+    public int StartingMoney { get; init; }
+
+    public float StreamInDistance { get; init; } = 150;
+
+    public float StreamOutDistance { get; init; } = 175;
+
+    /// <summary>Four times a second.</summary>
+    public TimeSpan StreamInterval { get; init; } = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>Farthest a player may stand from a vehicle it enters.</summary>
+    public float EnterDistance { get; init; } = 10;
+
+    /// <summary>Below the city's lowest ground by this much a player is put back at a spawn point.</summary>
+    public float RescueDepth { get; init; } = 20;
+
+    /// <summary>Sync packets a player may have taken a second (a real client sends about 33); the excess is dropped.</summary>
+    public int SyncPacketsPerSecond { get; init; } = 60;
+
+    /// <summary>Entries, exits, interior changes, spawns, deaths and score requests a player may send a second.</summary>
+    public int ActionsPerSecond { get; init; } = 5;
+
+    /// <summary>The skin of every player's class.</summary>
+    public int Skin { get; init; } = 230;
+}

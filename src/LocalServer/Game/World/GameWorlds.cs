@@ -1,0 +1,21 @@
+namespace LocalServer.World;
+
+/// <summary>Gives every server of a process its world over the shipped city, all keeping money in one game database.</summary>
+public static class GameWorlds
+{
+    /// <summary>The database the worlds share (null when it cannot be opened: the log says why); dispose it after the servers.</summary>
+    public static GameDatabase? Attach(LocalGameServers servers, string contentFolder, string databaseFolder, Action<string> log, int vehicles = 40)
+    {
+        if (!GameWorld.TryLoadCity(contentFolder, out var city, out var error))
+        {
+            log($"[WORLD] the city could not be read, the servers run without a world: {error}");
+            return null;
+        }
+        var database = GameDatabase.Open(databaseFolder, out var why);
+        if (database == null)
+            log($"[WORLD] game database not opened, money is kept per session only: {why}");
+        foreach (var server in servers.Servers)
+            _ = new GameWorld(server, new GameWorldOptions { City = city, Database = database, Vehicles = vehicles });
+        return database;
+    }
+}

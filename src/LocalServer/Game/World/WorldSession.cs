@@ -1,0 +1,61 @@
+using System.Numerics;
+using Protocol;
+
+namespace LocalServer.World;
+
+/// <summary>One player in the world. Positions are the server's frame (z up). Touched only on the server's thread.</summary>
+internal sealed class WorldSession(ushort id, PlayerSession player)
+{
+    public const ushort NoVehicle = ushort.MaxValue;
+
+    public ushort Id { get; } = id;
+
+    public PlayerSession Player { get; } = player;
+
+    /// <summary>Its place in the world's dense list.</summary>
+    public int Slot;
+
+    public long Account;
+    public string Name = "";
+    public uint Color;
+    public int Skin;
+    public Vector3 Position;
+    public float Facing;
+    public byte Interior;
+    public float Health = 100;
+    public float Armour;
+    public int Money;
+    public bool MoneyLoaded;
+    public SessionState State = SessionState.Menu;
+    public ushort VehicleId = NoVehicle;
+    public byte Seat;
+
+    /// <summary>A driver refused by the entry checks; its first driver packet for this car gets a removal.</summary>
+    public ushort RefusedVehicle = NoVehicle;
+
+    public OnFootSyncData LastOnFoot;
+    public InCarSyncData LastInCar;
+    public PassengerSyncData LastPassenger;
+    public TrailerSyncData LastTrailer;
+    public Vector3 LastSpectatorCamera;
+    public long LastScoresRequest = long.MinValue;
+
+    /// <summary>Sync packets a client may have relayed: a real one sends about 33 a second.</summary>
+    public RateGate SyncRate;
+
+    /// <summary>Entries, exits, interior changes, spawns and deaths: a few a second at most.</summary>
+    public RateGate ActionRate;
+
+    /// <summary>Whom this player's client has streamed in.</summary>
+    public readonly bool[] SeesPlayer = new bool[GameWorld.MaxPlayers];
+    public readonly bool[] SeesVehicle = new bool[GameWorld.MaxVehicles];
+
+    /// <summary>The players whose clients stream this one in: the relay's targets.</summary>
+    public readonly List<ushort> Viewers = new(16);
+
+    /// <summary>Others see it: a spawned character.</summary>
+    public bool Visible => State is SessionState.OnFoot or SessionState.Driver or SessionState.Passenger or SessionState.Dead;
+
+    /// <summary>It sees others: anywhere past the menu.</summary>
+    public bool Viewing => State != SessionState.Menu;
+}

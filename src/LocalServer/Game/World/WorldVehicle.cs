@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace LocalServer.World;
+
+/// <summary>One vehicle of the world, in the server's frame. Touched only on the server's thread.</summary>
+internal sealed class WorldVehicle(ushort id, int model)
+{
+    public const int Seats = 4;
+
+    public ushort Id { get; } = id;
+
+    public int Model { get; } = model;
+
+    public int Slot;
+    public byte Color1;
+    public byte Color2;
+    public float Health = 1000;
+    public Vector3 Position;
+    public Quaternion Rotation = Quaternion.Identity;
+    public float Angle;
+    public bool Engine;
+    public bool Lights;
+    public bool Locked;
+
+    /// <summary>The trailer coupled to it, 0 for none.</summary>
+    public ushort TrailerId;
+
+    /// <summary>Who sits in each seat (0 the driver), <see cref="WorldSession.NoVehicle"/> for nobody.</summary>
+    public readonly ushort[] Occupants = [WorldSession.NoVehicle, WorldSession.NoVehicle, WorldSession.NoVehicle, WorldSession.NoVehicle];
+
+    /// <summary>Players whose clients stream it in.</summary>
+    public readonly bool[] StreamedTo = new bool[GameWorld.MaxPlayers];
+
+    /// <summary>The first free passenger seat, or -1.</summary>
+    public int FreePassengerSeat()
+    {
+        for (var seat = 1; seat < Seats; seat++)
+        {
+            if (Occupants[seat] == WorldSession.NoVehicle)
+                return seat;
+        }
+        return -1;
+    }
+
+    public void Free(ushort playerId)
+    {
+        for (var seat = 0; seat < Seats; seat++)
+        {
+            if (Occupants[seat] == playerId)
+                Occupants[seat] = WorldSession.NoVehicle;
+        }
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Client.G_Enviroment;
+using Engine;
+using Engine.Physics;
+using Protocol.World;
+using TestSupport;
+
+namespace Client.Tests.G_Enviroment;
+
+public sealed class CityMapSceneTests
+{
+    private static CityDescription City()
+    {
+        Assert.True(CityScenes.TryLoadShipped(out var city, out var error), error);
+        return city;
+    }
+
+    private static IEnumerable<SceneObject> Descendants()
+    {
+        var stack = new Stack<SceneObject>(SceneManager.ActiveScene.RootObjects);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            yield return o;
+            foreach (var c in o.Children)
+                stack.Push(c);
+        }
+    }
+
+    private static void Load(string name, Action build)
+    {
+        SceneManager.Register(name, _ => build());
+        SceneManager.LoadScene(name);
+    }
+
+    private static int Layer(string name)
+    {
+        var layer = LayerMask.NameToLayer(name);
+        Assert.True(layer >= 0, $"layer '{name}' is not named");
+        return layer;
+    }
+
+    [Fact]
+    public void The_map_builds_headless_with_its_layers_tags_triggers_and_ground_under_homes_and_spawn_points()
+    {
+        using var f = new HostFixture();
+        var city = City();
+        Load("Map", () => new CityMapBuilder(city).BuildMap());
+        f.Host.Step(2);
+        Assert.Equal(0, f.Host.UnhandledExceptions);
+        var mapFull = Layer("MAP FULL");
+        var all = Descendants().ToList();
+
+        var pond = Assert.Single(all, o => o.Name == "Pond");
+        Assert.Equal("Water", pond.Tag);
+        Assert.Equal(Layer("Water"), pond.Layer);
+        Assert.Equal(city.Water[0].Surface.Y, pond.Position.Y, 3);
+        var pondTrigger = pond.GetComponent<BoxCollider>()!;
+        Assert.True(pondTrigger.IsTrigger);
+        Assert.True(pondTrigger.Size.Y >= 4);
+        var ford = Assert.Single(all, o => o.Name == "Ford");
+        Assert.Equal("DisableWater", ford.Tag);
+        Assert.True(ford.GetComponent<BoxCollider>()!.IsTrigger);
+        Assert.Contains(all, o => o.Tag == "NotGround" && o.Name.StartsWith("PetrolCanopy", StringComparison.Ordinal) && o.GetComponent<BoxCollider>() != null);
+
+        foreach (var ground in all.Where(o => o.Parent?.Name is "Ground" or "Roads"))
+            Assert.Equal(mapFull, ground.Layer);
+        foreach (var chunk in city.Chunks)
+            Assert.Contains(all, o => o.Name == chunk.Name && o.Parent == null);
+        Assert.All(city.Placements, p => Assert.True(Templates.Exists("Map/" + p.Model + ".prefab")));
+        Assert.True(city.Parking.Count >= 1000);
+        Assert.Contains(all, o => o.Name == "PetrolForecourt" && o.GetComponent<BoxCollider>()!.IsTrigger);
+
+        var mask = 1 << mapFull;
+        foreach (var home in city.Homes)
+        {
+            Assert.True(city.Bounds.Contains(home.Position), $"home {home.Id}");
+            Assert.True(Physics.Raycast(home.Position + new Vector3(0, 2, 0), Vector3.UnitY * -1, out var hit, 50, mask, QueryTriggerInteraction.Ignore), $"nothing under home {home.Id}");
+            Assert.Equal(home.Position.Y, hit.Point.Y, 0.1f);
+        }
+        Assert.True(city.SpawnPoints.Count >= 8);
+        foreach (var spawn in city.SpawnPoints)
+        {
+            Assert.True(Physics.Raycast(spawn.Position + new Vector3(0, 2, 0), Vector3.UnitY * -1, out var hit, 50, mask, QueryTriggerInteraction.Ignore), $"nothing under spawn {spawn.Position}");
+            Assert.Equal(spawn.Position.Y, hit.Point.Y, 0.05f);
+            Assert.NotEqual("NotGround", hit.SceneObject.Tag);
+        }
+        // Standing in the pond the ground is its bed, 4 m and more below the surface; on the ford it is shallow.
+        var surface = city.Water[0].Surface;
+        Assert.True(Physics.Raycast(surface + new Vector3(-20, 1, 0), -Vector3.UnitY, out var bed, 20, mask, QueryTriggerInteraction.Ignore));
+        Assert.True(surface.Y - bed.Point.Y >= 4);
+        Assert.True(Physics.Raycast(city.Water[0].Fords[0].Center + Vector3.UnitY, -Vector3.UnitY, out var shallow, 20, mask, QueryTriggerInteraction.Ignore));
+        Assert.True(surface.Y - shallow.Point.Y < 0.5f);
+    }
+
+    [Fact]
+    public void Anti_collision_layers_collide_with_the_map_and_interiors_only()
+    {
+        using var f = new HostFixture();
+        Assert.True(PhysicsLayerSettings.ApplyFromContent());
+        foreach (var name in new[] { "AntiColPlayer", "AntiColVehicle" })
+        {
+            var layer = Layer(name);
+            for (var other = 0; other < 32; other++)
+            {
+                var expected = other == Layer("MAP FULL") || other == Layer("Interior");
+                Assert.Equal(expected, !Physics.GetIgnoreLayerCollision(layer, other));
+            }
+        }
+        Assert.False(Physics.GetIgnoreLayerCollision(Layer("Player"), Layer("Vehicle")));
+    }
+
+    [Theory]
+    [InlineData("""{"layers":[{"index":8,"name":"A"},{"index":8,"name":"B"}]}""", "repeats")]
+    [InlineData("""{"layers":[{"index":32,"name":"A"}]}""", "0 to 31")]
+    [InlineData("""{"layers":[{"index":8,"name":"A"}],"collidesOnlyWith":{"A":["Nowhere"]}}""", "unknown layer")]
+    [InlineData("""{"layers":[{"index":8,"name":"A"},{"index":9,"name":"B"}],"collidesOnlyWith":{"A":["B"],"B":[]}}""", "disagree")]
+    [InlineData("""{"layers":""", "not valid JSON")]
+    public void A_bad_layer_file_is_refused(string json, string expected)
+    {
+        Assert.False(PhysicsLayerSettings.TryParse(json, out _, out _, out var error));
+        Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void Interior_7_is_a_room_on_the_interior_layer_with_an_entry_and_an_exit_door()
+    {
+        using var f = new HostFixture();
+        var city = City();
+        Load("7", () => Assert.True(new CityMapBuilder(city).BuildInterior(7)));
+        f.Host.Step(2);
+        var all = Descendants().ToList();
+        var interior = Layer("Interior");
+        var room = Assert.Single(all, o => o.Name == "Room");
+        Assert.Equal(interior, room.Layer);
+        var entry = Assert.Single(all, o => o.Name == "Entry");
+        Assert.NotNull(entry.GetComponent<InteriorSpawner>());
+        var door = Assert.Single(all, o => o.Name == "Exit Door");
+        Assert.True(door.GetComponent<BoxCollider>()!.IsTrigger);
+        Assert.True(Physics.Raycast(entry.Position + Vector3.UnitY, -Vector3.UnitY, out var floor, 5, 1 << interior, QueryTriggerInteraction.Ignore));
+        Assert.Equal(entry.Position.Y, floor.Point.Y, 0.05f);
+        Assert.False(new CityMapBuilder(city).BuildInterior(99));
+    }
+}

@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Numerics;
+using Client.CC_Players;
+using Client.N_Network;
+using Engine;
+using LocalServer.World;
+using Protocol.World;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// The client against a game server with a world over a small city: connected, joined and sent into play the way
+/// the lobby does it. The server's message log is read back to see what the client sent and when.
+/// </summary>
+public sealed class PlayHarness : IDisposable
+{
+    public static readonly CityDescription City = new()
+    {
+        Version = 1,
+        Name = "play",
+        Bounds = new CityBounds { Min = new Vector3(-1000, -50, -1000), Max = new Vector3(1000, 400, 1000) },
+        LowestGround = -10,
+        SpawnPoints = [new CitySpawnPoint { Position = new Vector3(0, 0, 0), Yaw = 0 }],
+    };
+
+    private readonly string logPath = Path.Combine(Path.GetTempPath(), "cityrp-play-" + Guid.NewGuid().ToString("N") + ".log");
+
+    public PlayHarness()
+    {
+        Connection = new ConnectionHarness(messageLogPath: logPath);
+        World = new GameWorld(Connection.Server, new GameWorldOptions { City = City, Vehicles = 0 });
+    }
+
+    public ConnectionHarness Connection { get; }
+
+    public GameWorld World { get; }
+
+    public LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;
+
+    public ushort Id => Connection.Client.playerID;
+
+    /// <summary>Joins and waits until the character model is in place.</summary>
+    public void Join()
+    {
+        Connection.ConnectAndJoin();
+        Connection.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true }, "the character model");
+    }
+
+    /// <summary>From the lobby into play, as its play button does; returns when the character is live on foot.</summary>
+    public void EnterPlay()
+    {
+        Join();
+        CustomRpcSender.SendLobbyEntered(false);
+        // Live on foot, and the first spawn's one-second settle is over.
+        Connection.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
+    }
+
+    public void Run(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Connection.Host.RunFrame();
+            Thread.Sleep(2);
+        }
+    }
+
+    /// <summary>Runs for a span of real time.</summary>
+    public void RunReal(double seconds)
+    {
+        var end = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < end)
+            Run(1);
+    }
+
+    /// <summary>What the server heard from this client: (ms since start, kind, id), in order.</summary>
+    public List<(long Ms, string Kind, int Id)> Heard()
+    {
+        var lines = new List<(long, string, int)>();
+        if (!File.Exists(logPath))
+            return lines;
+        using var stream = new FileStream(logPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        while (reader.ReadLine() is { } line)
+        {
+            var f = line.Split('\t');
+            if (f.Length < 5 || f[2] != "in")
+                continue;
+            lines.Add((long.Parse(f[0], CultureInfo.InvariantCulture), f[3], int.Parse(f[4], CultureInfo.InvariantCulture)));
+        }
+        return lines;
+    }
+
+    public IReadOnlyList<string> HeardLines(int id, string kind)
+    {
+        var found = new List<string>();
+        if (!File.Exists(logPath))
+            return found;
+        using var stream = new FileStream(logPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        while (reader.ReadLine() is { } line)
+        {
+            var f = line.Split('\t');
+            if (f.Length >= 8 && f[2] == "in" && f[3] == kind && f[4] == id.ToString(CultureInfo.InvariantCulture))
+                found.Add(line);
+        }
+        return found;
+    }
+
+    public int CountHeard(string kind, int id) => Heard().Count(h => h.Kind == kind && h.Id == id);
+
+    public void Dispose()
+    {
+        Connection.Dispose();
+        try
+        {
+            File.Delete(logPath);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,103 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using LocalServer.Accounts;
+using LocalServer.Tests.Accounts;
+using LocalServer.World;
+using Protocol;
+using Protocol.World;
+using TestSupport;
+
+namespace LocalServer.Tests.Game.World;
+
+/// <summary>
+/// A game server with a world over a small city (spawn points at the origin and 5 m east, a car 4 m away and
+/// one far off), a real account service for guest sign-in and a game database in a temporary folder; bots
+/// join, sign in and go into play through the server's own road.
+/// </summary>
+public sealed class WorldFixture : IDisposable
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(20);
+
+    public static readonly CityDescription City = new()
+    {
+        Version = 1,
+        Name = "test",
+        Bounds = new CityBounds { Min = new Vector3(-1000, -50, -1000), Max = new Vector3(1000, 400, 1000) },
+        LowestGround = 0,
+        SpawnPoints = [new CitySpawnPoint { Position = Vector3.Zero, Yaw = 0 }, new CitySpawnPoint { Position = new Vector3(5, 0, 0), Yaw = 90 }],
+        // Engine (3, 0, 3) is the server's (3, 3, 0).
+        Parking = [new CityParkingPlace { Position = new Vector3(3, 0, 3), Model = 411 }, new CityParkingPlace { Position = new Vector3(600, 0, 600), Model = 400 }],
+    };
+
+    private readonly TempFolder folder = new("cityrp-world-");
+    private readonly AccountService accounts;
+    private readonly List<BotClient> bots = [];
+
+    public WorldFixture(CityDescription? city = null)
+    {
+        accounts = new AccountService(AccountServer.Options(folder.Path));
+        Server = new LocalGameServer(new LocalGameServerOptions { Log = Log.Enqueue });
+        _ = new GameSessionFlow(Server, new GameSessionFlowOptions { ValidateToken = accounts.ValidateIdToken, KickDisconnectDelay = TimeSpan.FromSeconds(30) });
+        Database = GameDatabase.Open(Path.Combine(folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
+        World = new GameWorld(Server, new GameWorldOptions { City = city ?? City, Database = Database, Vehicles = 10, StartingMoney = 250 });
+        Assert.True(Server.Start());
+    }
+
+    public LocalGameServer Server { get; }
+
+    public GameWorld World { get; }
+
+    public GameDatabase Database { get; }
+
+    public ConcurrentQueue<string> Log { get; } = new();
+
+    public string Folder => folder.Path;
+
+    /// <summary>Bots signed in and spawned on foot (first at the origin, second 5 m east), each seeing the other.</summary>
+    public BotClient[] Spawned(params string[] names)
+    {
+        var joined = names.Select(Join).ToArray();
+        foreach (var bot in joined)
+        {
+            Assert.True(bot.EnterPlay());
+            Assert.True(RunUntil(() => bot.Count(TogglePlayerSpectating.Id) == 2, "spectating toggled"));
+            Assert.True(bot.Spawn());
+        }
+        RunUntil(() => joined.All(b => World.GetSession(b.PlayerId)?.State == SessionState.OnFoot), "all on foot");
+        return joined;
+    }
+
+    public BotClient Join(string name)
+    {
+        var bot = new BotClient(name);
+        bots.Add(bot);
+        bot.SignInWith(accounts.IssueIdToken(accounts.SignInAnonymously().SessionToken).IdToken!);
+        Assert.True(bot.Connect("127.0.0.1", Server.Port));
+        RunUntil(() => bot.SignedIn && World.GetSession(bot.PlayerId) != null, $"{name} signed in");
+        return bot;
+    }
+
+    /// <summary>Polls every bot until the condition holds; fails with the logs when it does not in time.</summary>
+    public bool RunUntil(Func<bool> condition, string what)
+    {
+        var ok = BotClient.RunUntil(condition, Timeout, bots.ToArray());
+        Assert.True(ok, $"{what}:\n{string.Join("\n", Log)}\n{string.Join("\n", bots.SelectMany(b => b.Log))}");
+        return ok;
+    }
+
+    /// <summary>Polls for a while so that anything that would arrive has arrived.</summary>
+    public void Settle(int milliseconds = 600) => BotClient.RunUntil(() => false, TimeSpan.FromMilliseconds(milliseconds), bots.ToArray());
+
+    public static OnFootSyncData At(Vector3 serverPosition) => new() { Position = serverPosition, Rotation = Quaternion.Identity, Health = 100 };
+
+    public void Dispose()
+    {
+        foreach (var bot in bots)
+            bot.Dispose();
+        Server.Dispose();
+        accounts.Dispose();
+        Database.Dispose();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        folder.Dispose();
+    }
+}

@@ -1,0 +1,327 @@
+using System.Numerics;
+using Protocol.World;
+
+namespace CityGen;
+
+public static partial class CityGenerator
+{
+    private static readonly float[] Heights = [8, 12, 18, 26, 36, 50, 66];
+    private static readonly int[] Footprints = [16, 20];
+    private static readonly (string Facade, string Roof, string Glass)[] Styles =
+    [
+        ("#C9BFAE", "#6E6A64", "#2E3B48"),
+        ("#9E5A48", "#4F4A46", "#28323C"),
+        ("#8E9AA6", "#5A5F66", "#1F2A36"),
+        ("#D8D2C4", "#7A746C", "#34414E"),
+    ];
+
+    private static CityPart BoxPart(Vector3 center, Vector3 size, string color, bool solid = true, string tag = "") =>
+        new() { Shape = "box", Center = R(center), Size = R(size), Color = color, Solid = solid, Tag = tag };
+
+    private static CityPart CylinderPart(Vector3 center, float diameter, float height, string color, bool solid = true) =>
+        new() { Shape = "cylinder", Center = R(center), Size = R(new Vector3(diameter, height, diameter)), Color = color, Solid = solid };
+
+    private sealed partial class Builder
+    {
+        private string Model(string name, Func<IReadOnlyList<CityPart>> parts)
+        {
+            if (!_models.ContainsKey(name))
+                _models[name] = new CityModel { Name = name, Parts = parts() };
+            return name;
+        }
+
+        private string BuildingModel(int footprint, int height, int style) =>
+            Model($"Building_{footprint}_{Heights[height]}_{style}", () =>
+            {
+                var f = footprint;
+                var h = Heights[height];
+                var (facade, roof, glass) = Styles[style];
+                var parts = new List<CityPart>
+                {
+                    BoxPart(new Vector3(0, h / 2, 0), new Vector3(f, h, f), facade),
+                    BoxPart(new Vector3(0, h + 0.4f, 0), new Vector3(f - 2, 0.8f, f - 2), roof),
+                    BoxPart(new Vector3(0, 2, 0), new Vector3(f + 0.2f, 3.6f, f + 0.2f), glass, solid: false),
+                };
+                // A band of windows on every floor above the shop front.
+                for (var y = 6f; y + 2 < h; y += 4)
+                    parts.Add(BoxPart(new Vector3(0, y, 0), new Vector3(f + 0.1f, 1.6f, f + 0.1f), glass, solid: false));
+                return parts;
+            });
+
+        private string TreeModel() => Model("Tree", () =>
+        [
+            CylinderPart(new Vector3(0, 1.5f, 0), 0.5f, 3, "#5B4030"),
+            CylinderPart(new Vector3(0, 4.6f, 0), 4.2f, 3.6f, "#3F7A3A", solid: false),
+        ]);
+
+        private void District()
+        {
+            // Floor of the district (asphalt between the blocks) with the pond cut out, and the pond's bed.
+            BoxAround("District floor", "asphalt", new Vector2(-DistrictHalf), new Vector2(DistrictHalf), PondMin, PondMax, -GroundDepth, 0);
+            Box("Pond bed", "sand", PondMin, PondMax, -GroundDepth, -PondDepth);
+            Box("Ford bed", "sand", new Vector2(FordX - FordWidth / 2, PondMin.Y), new Vector2(FordX + FordWidth / 2, PondMax.Y), -PondDepth, -FordDepth);
+            Streets();
+            var blockId = 0;
+            for (var j = 0; j < StreetLines - 1; j++)
+            {
+                for (var i = 0; i < StreetLines - 1; i++)
+                {
+                    var use = Use(i, j);
+                    var (min, max) = Cell(i, j);
+                    if (use == BlockUse.Park)
+                    {
+                        if (i == ParkCells.X0 && j == ParkCells.Z0)
+                            ParkBlock(++blockId);
+                        continue;
+                    }
+                    var raised = use is BlockUse.Buildings or BlockUse.Hall or BlockUse.Spawn;
+                    _blocks.Add(new CityBlock
+                    {
+                        Id = ++blockId,
+                        Chunk = ChunkAt((min.X + max.X) / 2, (min.Y + max.Y) / 2),
+                        Kind = use switch
+                        {
+                            BlockUse.Buildings or BlockUse.Hall => "buildings",
+                            BlockUse.Spawn => "plaza",
+                            BlockUse.Parking => "parking",
+                            BlockUse.Petrol => "petrol",
+                            _ => "ramp",
+                        },
+                        Min = min,
+                        Max = max,
+                        Kerb = raised ? Kerb : 0,
+                        Pavement = raised ? PavementWidth : 0,
+                    });
+                    if (raised)
+                        Box($"Block {i},{j}", "pavement", min, max, 0, Kerb);
+                    switch (use)
+                    {
+                        case BlockUse.Buildings:
+                            Buildings(min, max);
+                            break;
+                        case BlockUse.Hall:
+                            Hall(min, max);
+                            break;
+                        case BlockUse.Spawn:
+                            SpawnSquare(min, max);
+                            break;
+                        case BlockUse.Parking:
+                            ParkingLot(min, max);
+                            break;
+                        case BlockUse.Petrol:
+                            PetrolStation(min, max);
+                            break;
+                        case BlockUse.Ramp:
+                            RampLot(min, max);
+                            break;
+                    }
+                }
+            }
+        }
+
+        /// <summary>Two lanes each way between neighbouring crossings, but none through the park.</summary>
+        private void Streets()
+        {
+            for (var line = 0; line < StreetLines; line++)
+            {
+                for (var k = 0; k < StreetLines - 1; k++)
+                {
+                    // Along z on x line "line", from crossing k to k + 1: inside the park when the line is an inner
+                    // one of the park and the span is one of its cells.
+                    var alongZInPark = line > ParkCells.X0 && line <= ParkCells.X1 && k >= ParkCells.Z0 && k <= ParkCells.Z1;
+                    if (!alongZInPark)
+                        Road(new Vector3(Street(line), 0, Street(k)), new Vector3(Street(line), 0, Street(k + 1)), 2, Kerb, PavementWidth);
+                    var alongXInPark = line > ParkCells.Z0 && line <= ParkCells.Z1 && k >= ParkCells.X0 && k <= ParkCells.X1;
+                    if (!alongXInPark)
+                        Road(new Vector3(Street(k), 0, Street(line)), new Vector3(Street(k + 1), 0, Street(line)), 2, Kerb, PavementWidth);
+                }
+            }
+        }
+
+        /// <summary>Eight buildings round a courtyard with a tree; taller towards the middle of the district.</summary>
+        private void Buildings(Vector2 min, Vector2 max)
+        {
+            var inner = max - min - new Vector2(PavementWidth * 2);
+            var cell = inner / 3;
+            var centre = (min + max) / 2;
+            var distance = MathF.Max(MathF.Abs(centre.X), MathF.Abs(centre.Y));
+            var tallest = distance < 130 ? 6 : distance < 220 ? 5 : 3;
+            for (var cz = 0; cz < 3; cz++)
+            {
+                for (var cx = 0; cx < 3; cx++)
+                {
+                    var at = min + new Vector2(PavementWidth) + cell * new Vector2(cx + 0.5f, cz + 0.5f);
+                    if (cx == 1 && cz == 1)
+                    {
+                        Place(TreeModel(), new Vector3(at.X, Kerb, at.Y));
+                        continue;
+                    }
+                    var height = Math.Max(_dice.Below(tallest + 1), _dice.Below(tallest + 1));
+                    var model = BuildingModel(Footprints[_dice.Below(Footprints.Length)], height, _dice.Below(Styles.Length));
+                    Place(model, new Vector3(at.X + _dice.Range(-1, 1), Kerb, at.Y + _dice.Range(-1, 1)));
+                }
+            }
+        }
+
+        private void Hall(Vector2 min, Vector2 max)
+        {
+            var c = (min + max) / 2;
+            var model = Model("Hall", () =>
+            [
+                BoxPart(new Vector3(0, 9, 0), new Vector3(44, 18, 34), "#D9D0BC"),
+                BoxPart(new Vector3(0, 18.6f, 0), new Vector3(46, 1.2f, 36), "#7C6F5E"),
+                BoxPart(new Vector3(22.3f, 2.2f, 0), new Vector3(0.6f, 4.4f, 3.2f), "#3A2A1E", solid: false),
+                BoxPart(new Vector3(23.5f, 0.25f, 0), new Vector3(3, 0.5f, 8), "#BFB6A4"),
+                CylinderPart(new Vector3(24, 4, -4.5f), 1, 8, "#E8E1D2"),
+                CylinderPart(new Vector3(24, 4, 4.5f), 1, 8, "#E8E1D2"),
+                BoxPart(new Vector3(24, 8.4f, 0), new Vector3(2, 0.8f, 11), "#E8E1D2"),
+            ]);
+            // The door faces the spawn square across the street; its point is just outside the steps.
+            var door = new CityDoor { Position = R(new Vector3(c.X + 26, Kerb, c.Y)), Interior = HallInterior };
+            Place(model, new Vector3(c.X, Kerb, c.Y), 0, door);
+        }
+
+        private void SpawnSquare(Vector2 min, Vector2 max)
+        {
+            var c = (min + max) / 2;
+            Place(Model("Monument", () =>
+            [
+                BoxPart(new Vector3(0, 0.5f, 0), new Vector3(6, 1, 6), "#A8A196"),
+                CylinderPart(new Vector3(0, 6, 0), 1.6f, 10, "#CFC8BA"),
+                BoxPart(new Vector3(0, 11.5f, 0), new Vector3(2.4f, 1, 2.4f), "#B59A52"),
+            ]), new Vector3(c.X, Kerb, c.Y));
+            foreach (var corner in new[] { new Vector2(-1, -1), new Vector2(1, -1), new Vector2(1, 1), new Vector2(-1, 1) })
+                Place(TreeModel(), new Vector3(c.X + corner.X * 26, Kerb, c.Y + corner.Y * 26));
+            // Ten spawn points on a ring round the monument, all facing the car park to the east.
+            for (var k = 0; k < 10; k++)
+            {
+                var a = k * MathF.PI / 5;
+                _spawns.Add(new CitySpawnPoint { Position = R(new Vector3(c.X + 12 * MathF.Sin(a), Kerb, c.Y + 12 * MathF.Cos(a))), Yaw = 90 });
+            }
+            _zones.Add(new CityZone { Name = "SpawnSquare", Kind = "antiDm", Center = R(new Vector3(c.X, Kerb, c.Y)), Radius = 40 });
+            _zones.Add(new CityZone { Name = "SpawnArea", Kind = "spawn", Center = R(new Vector3(c.X, 3, c.Y)), Size = R(new Vector3(max.X - min.X, 6, max.Y - min.Y)) });
+        }
+
+        /// <summary>Eight rows of 26 places, nose to nose in pairs with an aisle between the pairs.</summary>
+        private void ParkingLot(Vector2 min, Vector2 max)
+        {
+            float[] rows = [2.6f, 14.8f, 20, 32.2f, 37.4f, 49.6f, 54.8f, 67];
+            for (var r = 0; r < rows.Length; r++)
+            {
+                var yaw = r % 2 == 0 ? 0 : 180;
+                for (var k = 0; k < 26; k++)
+                    Park(new Vector3(min.X + 3 + 1.3f + 2.6f * k, 0, min.Y + 3 + rows[r]), yaw);
+            }
+        }
+
+        private void PetrolStation(Vector2 min, Vector2 max)
+        {
+            var c = (min + max) / 2;
+            const float forecourt = 0.02f;
+            Box("Petrol forecourt", "concrete", min, max, 0, forecourt);
+            var canopy = Model("PetrolCanopy", () =>
+            {
+                var parts = new List<CityPart> { BoxPart(new Vector3(0, 5.6f, 0), new Vector3(26, 0.8f, 14), "#E4E4E0", tag: "NotGround") };
+                foreach (var x in new[] { -10f, 0, 10 })
+                {
+                    parts.Add(CylinderPart(new Vector3(x, 2.6f, -4), 0.5f, 5.2f, "#D02A20"));
+                    parts.Add(CylinderPart(new Vector3(x, 2.6f, 4), 0.5f, 5.2f, "#D02A20"));
+                    parts.Add(BoxPart(new Vector3(x, 0.1f, 0), new Vector3(1.6f, 0.2f, 9), "#9A9A94"));
+                    parts.Add(BoxPart(new Vector3(x, 0.9f, -2.5f), new Vector3(0.8f, 1.6f, 0.6f), "#2F5FA8"));
+                    parts.Add(BoxPart(new Vector3(x, 0.9f, 2.5f), new Vector3(0.8f, 1.6f, 0.6f), "#2F5FA8"));
+                }
+                return parts;
+            });
+            Place(canopy, new Vector3(c.X, forecourt, c.Y + 5));
+            Place(Model("PetrolShop", () =>
+            [
+                BoxPart(new Vector3(0, 2.5f, 0), new Vector3(18, 5, 10), "#E9E4D8"),
+                BoxPart(new Vector3(0, 5.3f, 0), new Vector3(18.6f, 0.6f, 10.6f), "#D02A20"),
+                BoxPart(new Vector3(0, 1.6f, 5.05f), new Vector3(12, 2.6f, 0.1f), "#2E3B48", solid: false),
+            ]), new Vector3(c.X, forecourt, min.Y + 9));
+            _zones.Add(new CityZone { Name = "PetrolForecourt", Kind = "fuel", Center = R(new Vector3(c.X, 3, c.Y + 5)), Size = new Vector3(34, 6, 22) });
+            // A drink machine beside the shop's door; standing at it buys a bottle.
+            var machine = new Vector3(c.X + 7, forecourt, min.Y + 14.6f);
+            Place(Model("DrinkMachine", () =>
+            [
+                BoxPart(new Vector3(0, 0.95f, 0), new Vector3(1, 1.9f, 0.8f), "#C81E2A"),
+                BoxPart(new Vector3(0, 1.2f, 0.41f), new Vector3(0.7f, 0.9f, 0.02f), "#E8F0F4", solid: false),
+            ]), machine);
+            _zones.Add(new CityZone { Name = "DrinkMachine", Kind = "drink", Center = R(new Vector3(machine.X, 1.5f, machine.Z + 1.2f)), Size = new Vector3(2, 3, 1.6f) });
+            for (var k = 0; k < 6; k++)
+                Park(new Vector3(min.X + 6 + 2.6f * k, forecourt, max.Y - 8), 180);
+        }
+
+        private void RampLot(Vector2 min, Vector2 max)
+        {
+            var c = (min + max) / 2;
+            _ramps.Add(new CityRamp { Name = "Ramp", Position = R(new Vector3(c.X - 15, 0, min.Y + 12)), Yaw = 0, Width = 6, Length = 16, Height = 2.5f });
+            _ramps.Add(new CityRamp { Name = "Kicker", Position = R(new Vector3(c.X + 18, 0, max.Y - 12)), Yaw = 180, Width = 5, Length = 8, Height = 1.2f });
+        }
+
+        private void ParkBlock(int id)
+        {
+            var (min, max) = ParkRect();
+            _blocks.Add(new CityBlock { Id = id, Chunk = ChunkAt((min.X + max.X) / 2, (min.Y + max.Y) / 2), Kind = "park", Min = min, Max = max, Kerb = Kerb, Pavement = PavementWidth });
+            var innerMin = min + new Vector2(PavementWidth);
+            var innerMax = max - new Vector2(PavementWidth);
+            // The pavement ring, then the lawn round the pond.
+            BoxAround("Park pavement", "pavement", min, max, innerMin, innerMax, 0, Kerb);
+            BoxAround("Park lawn", "grass", innerMin, innerMax, PondMin, PondMax, 0, Kerb);
+            var pondCentre = (PondMin + PondMax) / 2;
+            _water.Add(new CityWater
+            {
+                Name = "Pond",
+                Surface = R(new Vector3(pondCentre.X, 0, pondCentre.Y)),
+                Size = PondMax - PondMin,
+                Depth = PondDepth,
+                Fords = [new CityFord { Name = "Ford", Center = R(new Vector3(FordX, 0, pondCentre.Y)), Size = new Vector2(FordWidth, PondMax.Y - PondMin.Y), Depth = FordDepth }],
+            });
+            for (var z = innerMin.Y + 8; z < innerMax.Y - 4; z += 16)
+            {
+                for (var x = innerMin.X + 8; x < innerMax.X - 4; x += 16)
+                {
+                    var px = x + _dice.Range(-3, 3);
+                    var pz = z + _dice.Range(-3, 3);
+                    if (px > PondMin.X - 5 && px < PondMax.X + 5 && pz > PondMin.Y - 5 && pz < PondMax.Y + 5)
+                        continue;
+                    Place(TreeModel(), new Vector3(px, Kerb, pz));
+                }
+            }
+            // A jetty from the south bank into the pond; its end is where one fishes.
+            const float jettyX = -195, jettyLength = 12;
+            Place(Model("Jetty", () =>
+            [
+                BoxPart(new Vector3(0, 0.35f, jettyLength / 2), new Vector3(2.4f, 0.2f, jettyLength), "#8A6A44"),
+                CylinderPart(new Vector3(-1.1f, -1.5f, jettyLength - 0.3f), 0.15f, 4, "#5C4630"),
+                CylinderPart(new Vector3(1.1f, -1.5f, jettyLength - 0.3f), 0.15f, 4, "#5C4630"),
+            ]), new Vector3(jettyX, Kerb, PondMin.Y - 3));
+            _zones.Add(new CityZone { Name = "PondJetty", Kind = "fishing", Center = R(new Vector3(jettyX, 1.5f, PondMin.Y - 3 + jettyLength - 3)), Size = new Vector3(2.4f, 3, 6) });
+        }
+
+        private void Interior()
+        {
+            var origin = new Vector3(0, 300, 0);
+            _interiors.Add(new CityInterior
+            {
+                Id = HallInterior,
+                Origin = origin,
+                Size = new Vector3(24, 6, 18),
+                Entry = new CitySpawnPoint { Position = origin + new Vector3(0, 0, -6), Yaw = 0 },
+                ExitDoor = origin + new Vector3(0, 0, -8.6f),
+                Parts =
+                [
+                    BoxPart(new Vector3(0, 0.55f, 4), new Vector3(8, 1.1f, 1.2f), "#6B4A32"),
+                    BoxPart(new Vector3(-7, 0.4f, 1), new Vector3(2.4f, 0.8f, 1.2f), "#7A5A3E"),
+                    BoxPart(new Vector3(7, 0.4f, 1), new Vector3(2.4f, 0.8f, 1.2f), "#7A5A3E"),
+                    BoxPart(new Vector3(0, 0.01f, -2), new Vector3(5, 0.02f, 9), "#8C2F2F", solid: false),
+                    CylinderPart(new Vector3(-5, 3, -4), 0.8f, 6, "#DDD6C8"),
+                    CylinderPart(new Vector3(5, 3, -4), 0.8f, 6, "#DDD6C8"),
+                    CylinderPart(new Vector3(-5, 3, 4), 0.8f, 6, "#DDD6C8"),
+                    CylinderPart(new Vector3(5, 3, 4), 0.8f, 6, "#DDD6C8"),
+                    BoxPart(new Vector3(0, 2.6f, 8.9f), new Vector3(6, 2, 0.1f), "#2F5F8A", solid: false),
+                ],
+            });
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using Protocol.World;
+
+namespace CityGen;
+
+/// <summary>Writes the city description into the world bundle: <c>CityGen [repository root]</c>.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var root = args.Length > 0 ? args[0] : FindRoot();
+        if (root == null)
+        {
+            Console.Error.WriteLine("CityGen: run it inside the repository or give the repository root");
+            return 2;
+        }
+        var path = Path.Combine(root, CityGenerator.OutputPath);
+        var bytes = CityJson.Write(CityGenerator.Generate());
+        if (!CityDescriptionReader.TryRead(bytes, out var city, out var error))
+        {
+            Console.Error.WriteLine($"CityGen: the generated city does not read back: {error}");
+            return 1;
+        }
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var temp = path + ".tmp";
+        File.WriteAllBytes(temp, bytes);
+        File.Move(temp, path, true);
+        Console.WriteLine($"CityGen: {path}: {bytes.Length} bytes, {city.Placements.Count} placements, {city.Parking.Count} parking places, {city.Graph.Nodes.Count} graph nodes");
+        return 0;
+    }
+
+    private static string? FindRoot()
+    {
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "CityRp.sln")))
+                return dir.FullName;
+        }
+        return null;
+    }
+}
