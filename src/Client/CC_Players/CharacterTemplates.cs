@@ -28,6 +28,9 @@ public static class CharacterTemplates
     /// <summary>The local player is added last, so it wakes with every part of the kit in place.</summary>
     private static SceneObject BuildCharacter()
     {
+        // The character's own layer and the ground it stands on are named by the shipped table.
+        if (LayerMask.NameToLayer(G_Enviroment.PhysicsLayerSettings.MapFull) < 0)
+            G_Enviroment.PhysicsLayerSettings.ApplyFromContent();
         var root = new SceneObject("LocalPlayer") { Tag = "Player" };
         if (LayerMask.NameToLayer("Player") is var layer and >= 0)
             root.Layer = layer;
@@ -49,6 +52,12 @@ public static class CharacterTemplates
         root.AddComponent<LadderAction>();
         root.AddComponent<GenericAction>();
         root.AddComponent<ShooterManager>();
+        root.AddComponent<LobbyAnimation>().animator = animator;
+        var steps = root.AddComponent<FootStep>();
+        var stepHandler = root.AddComponent<FootStepHandler>();
+        stepHandler._footStep = steps;
+        stepHandler._leftTrigger = new SceneObject("LeftFootTrigger", root).AddComponent<FootStepTrigger>();
+        stepHandler._rightTrigger = new SceneObject("RightFootTrigger", root).AddComponent<FootStepTrigger>();
         root.AddComponent<WeaponEquipment>();
         var back = new SceneObject("WeaponBack", root);
         back.AddComponent<vWeaponBack>();
