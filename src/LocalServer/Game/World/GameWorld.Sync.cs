@@ -141,7 +141,7 @@ public sealed partial class GameWorld
 
     private void ApplyPassenger(WorldSession session, PassengerSyncData data)
     {
-        if (session.State != SessionState.Passenger || session.VehicleId != data.VehicleId || session.Seat != data.Seat)
+        if (session.State != SessionState.Passenger || session.VehicleId != data.VehicleId || !TakeSeat(session, data.Seat))
         {
             drops.Drop(session.Id, 211, $"seat {data.Seat} of vehicle {data.VehicleId} is not its own");
             return;
@@ -158,6 +158,22 @@ public sealed partial class GameWorld
         writer.Reset();
         PassengerSyncRelay.Write(writer, session.Id, data);
         Relay(session);
+    }
+
+    /// <summary>
+    /// The entry names no seat: the server gave the first free one, but the client chose its door. A packet from
+    /// another free passenger seat of the same car moves the passenger there.
+    /// </summary>
+    private bool TakeSeat(WorldSession session, byte seat)
+    {
+        if (seat == session.Seat)
+            return true;
+        if (seat is 0 or >= WorldVehicle.Seats || Vehicle(session.VehicleId) is not { } vehicle || vehicle.Occupants[seat] != WorldSession.NoVehicle)
+            return false;
+        vehicle.Occupants[session.Seat] = WorldSession.NoVehicle;
+        vehicle.Occupants[seat] = session.Id;
+        session.Seat = seat;
+        return true;
     }
 
     /// <summary>The packet in <see cref="writer"/> to every viewer of the sender.</summary>

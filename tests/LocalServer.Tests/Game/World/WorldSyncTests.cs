@@ -141,6 +141,13 @@ public sealed class WorldSyncTests : IDisposable
         w.RunUntil(() => a.Last<PlayerEnterVehicle>() == new PlayerEnterVehicle(b.PlayerId, 0, 1), "a passenger");
         Assert.Equal((SessionState.Passenger, (byte)1), (w.World.GetSession(b.PlayerId)!.State, w.World.GetSession(b.PlayerId)!.Seat));
 
+        // The client chose the rear door: its packets from that free seat move it there; the driver's seat is not its.
+        Assert.True(b.SendSync(new PassengerSyncData { VehicleId = 0, Seat = 2, Position = new Vector3(4, 4, 0) }));
+        w.RunUntil(() => w.World.GetSession(b.PlayerId)!.Seat == 2, "the passenger in the rear seat");
+        Assert.Equal([a.PlayerId, WorldSession.NoVehicle, b.PlayerId, WorldSession.NoVehicle], w.World.GetVehicles()[0].Occupants);
+        Assert.True(b.SendSync(new PassengerSyncData { VehicleId = 0, Seat = 0, Position = new Vector3(4, 4, 0) }));
+        w.RunUntil(() => w.Log.Any(l => l.Contains($"packet 211 of player {b.PlayerId} dropped: seat 0 of vehicle 0 is not its own")), "the driver's seat refused");
+
         Assert.True(a.SendRpc(new ExitVehicleRequest(0)));
         w.RunUntil(() => b.Last<PlayerExitVehicle>() == new PlayerExitVehicle(a.PlayerId, 0), "the exit relayed");
         Assert.Equal(WorldSession.NoVehicle, w.World.GetVehicles()[0].Occupants[0]);
