@@ -46,6 +46,7 @@ public sealed class RaylibBackend : IBackend
         Screen.Width = Raylib.GetScreenWidth();
         Screen.Height = Raylib.GetScreenHeight();
         Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
+        Application.ReportFocus(Raylib.IsWindowFocused());
         var target = Time.TargetFrameRate;
         Raylib.SetTargetFPS(target > 0 ? target : 0);
     }
