@@ -86,6 +86,7 @@ public sealed class DesktopRunTests
     [InlineData("--quit-after", "soon")]
     [InlineData("--config-url", "ftp://example")]
     [InlineData("--bogus")]
+    [InlineData("--language", "de")]
     public void Bad_options_are_refused_with_usage(params string[] args)
     {
         var result = GameProcess.Run(args, underXvfb: false, TimeSpan.FromSeconds(60));
