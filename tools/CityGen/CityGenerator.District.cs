@@ -198,7 +198,6 @@ public static partial class CityGenerator
                 var a = k * MathF.PI / 5;
                 _spawns.Add(new CitySpawnPoint { Position = R(new Vector3(c.X + 12 * MathF.Sin(a), Kerb, c.Y + 12 * MathF.Cos(a))), Yaw = 90 });
             }
-            _zones.Add(new CityZone { Name = "SpawnSquare", Kind = "antiDm", Center = R(new Vector3(c.X, Kerb, c.Y)), Radius = 40 });
             _zones.Add(new CityZone { Name = "SpawnArea", Kind = "spawn", Center = R(new Vector3(c.X, 3, c.Y)), Size = R(new Vector3(max.X - min.X, 6, max.Y - min.Y)) });
         }
 
@@ -297,6 +296,9 @@ public static partial class CityGenerator
                 CylinderPart(new Vector3(1.1f, -1.5f, jettyLength - 0.3f), 0.15f, 4, "#5C4630"),
             ]), new Vector3(jettyX, Kerb, PondMin.Y - 3));
             _zones.Add(new CityZone { Name = "PondJetty", Kind = "fishing", Center = R(new Vector3(jettyX, 1.5f, PondMin.Y - 3 + jettyLength - 3)), Size = new Vector3(2.4f, 3, 6) });
+            // No fighting in the park: the map's own safe zone fills the park inside its pavement ring.
+            var centre = (min + max) / 2;
+            _zones.Add(new CityZone { Name = "ParkSafeZone", Kind = "antiDm", Center = R(new Vector3(centre.X, Kerb, centre.Y)), Radius = (max.X - min.X) / 2 - PavementWidth });
         }
 
         private void Interior()

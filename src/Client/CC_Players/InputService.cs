@@ -96,7 +96,18 @@ public sealed class InputService : Singleton<InputService>, IInputTypeListener
         }
     }
 
-    protected override void OnEnable() => InterfaceEventBus.Subscribe(this);
+    protected override void OnEnable()
+    {
+        InterfaceEventBus.Subscribe(this);
+        // Keys held when the window loses the focus are never seen released.
+        Listen(() => Application.FocusChanged += OnFocusChanged, () => Application.FocusChanged -= OnFocusChanged);
+    }
+
+    private void OnFocusChanged(bool focused)
+    {
+        if (!focused)
+            ResetRepeatableEvents();
+    }
 
     protected override void OnDisable() => InterfaceEventBus.Unsubscribe(this);
 
