@@ -124,6 +124,7 @@ public static class CharacterTemplates
         animator.RuntimeAnimatorController = AnimatorController.LoadContent(AnimatorName);
         model.AddComponent<Clothes>();
         model.AddComponent<BasicCharacterFunctionality>();
+        model.AddComponent<ChangeShaderInMaterialCharacter>();
         return model;
     }
 }
