@@ -253,6 +253,8 @@ public partial class LocalPlayer
             cc.disableCheckGround = false;
         EnablePhysics();
         EnableInput();
+        // The server's facing comes after its placement; the player takes over looking the way the character does.
+        personCamera?.ResetBehind();
         settleRoutine = null;
         if (inInterior)
             footSteps?.DisableStepMark();

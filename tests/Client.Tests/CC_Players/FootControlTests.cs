@@ -258,3 +258,59 @@ public sealed class GroundSnapTests
         Assert.Equal(new Vector3(500f, 3f, 0f), p);
     }
 }
+
+/// <summary>The ladder and the ledge: started by the action button inside their triggers.</summary>
+public sealed class ClimbingTests
+{
+    private static T Trigger<T>(Vector3 center, Vector3 size)
+        where T : Component, new()
+    {
+        var o = new SceneObject(typeof(T).Name) { Position = center };
+        var box = o.AddComponent<Engine.Physics.BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = true;
+        return o.AddComponent<T>();
+    }
+
+    [Fact]
+    public void The_ladder_climbs_with_the_stick_and_steps_off_at_the_top()
+    {
+        using var rig = new FootRig();
+        var ladder = Trigger<LadderTrigger>(new Vector3(0f, 1f, 2f), new Vector3(1.5f, 2f, 1.5f));
+        ladder.bottom = new Vector3(0f, 0f, 2f);
+        ladder.top = new Vector3(0f, 3f, 2f);
+        ladder.exitTop = new Vector3(0f, 3.5f, 3f);
+        var roof = new SceneObject("Roof") { Position = new Vector3(0f, 3.25f, 4f) };
+        roof.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(4f, 0.5f, 3f);
+        rig.Local.SceneObject.Position = new Vector3(0f, 0f, 1.8f);
+        rig.Seconds(0.3);
+        Assert.Same(ladder, rig.Local.ladderAction!.Near);
+        rig.Tap("E");
+        Assert.True(rig.Local.ladderAction.isUsingLadder);
+        rig.Stick(0f, 1f);
+        rig.Seconds(2.5);
+        Assert.False(rig.Local.ladderAction.isUsingLadder);
+        rig.Stick(0f, 0f);
+        rig.Seconds(0.5);
+        Assert.True(rig.Local.SceneObject.Position.Y > 3.3f, $"{rig.Local.SceneObject.Position}");
+        Assert.False(rig.Local.capsuleCollider!.IsTrigger);
+    }
+
+    [Fact]
+    public void The_ledge_is_climbed_in_its_time_and_control_comes_back()
+    {
+        using var rig = new FootRig();
+        var ledge = Trigger<ClimbUpTrigger>(new Vector3(0f, 1f, 1f), new Vector3(2f, 2f, 1.5f));
+        ledge.target = new Vector3(0f, 1.5f, 2.2f);
+        var wall = new SceneObject("Wall") { Position = new Vector3(0f, 0.75f, 2.2f) };
+        wall.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(3f, 1.5f, 0.5f);
+        rig.Local.SceneObject.Position = new Vector3(0f, 0f, 1f);
+        rig.Seconds(0.3);
+        rig.Tap("E");
+        Assert.True(rig.Local.genericAction!.isPlayingAnimation);
+        rig.Seconds(GenericAction.ClimbTime + 0.2);
+        Assert.False(rig.Local.genericAction.isPlayingAnimation);
+        Assert.True(rig.Local.SceneObject.Position.Y > 1.4f, $"{rig.Local.SceneObject.Position}");
+        Assert.False(rig.Cc.lockMovement);
+    }
+}
