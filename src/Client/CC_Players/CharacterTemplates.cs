@@ -85,7 +85,7 @@ public static class CharacterTemplates
     [
         new("Default", 60f, 4.5f, 1.75f, 0.35f),
         new("FOV_45", 45f, 5.4f, 1.75f, 0.35f),
-        new("Aiming", 40f, 2.2f, 1.6f, 0.65f, 10f),
+        new("Aiming", 40f, 2.8f, 1.65f, 0.6f, 10f),
         new("Sprint", 68f, 4.9f, 1.7f, 0.3f),
         new("Sprint_45", 52f, 5.8f, 1.7f, 0.3f),
         new("Water", 60f, 5.5f, 1.1f, 0f),
