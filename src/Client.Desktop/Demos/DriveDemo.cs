@@ -68,9 +68,10 @@ public static class DriveDemo
         var follow = new SceneObject("Follow Camera").AddComponent<VirtualCamera>();
         follow.Follow = car.SceneObject;
         follow.LookAt = car.SceneObject;
-        // In front of the car and to its left, so the steered front wheels and the roll show.
-        follow.FollowOffset = new Vector3(-3.4f, 2.9f, 4.6f);
-        follow.LookAtOffset = new Vector3(0, 0.3f, 0.6f);
+        // Low, ahead of the car and to its left: the steered front wheels face the camera and the level camera
+        // shows the body's roll against the ground.
+        follow.FollowOffset = new Vector3(-3.9f, 1.7f, 3.9f);
+        follow.LookAtOffset = new Vector3(0, 0.45f, 0.5f);
         follow.Lens = new LensSettings(50, 0.3f, 800);
     }
 

@@ -323,6 +323,9 @@ public partial class LocalPlayer : SyncPlayerData
 
     internal static void RaiseEnterInterior() => E.EnterInterior?.Invoke();
 
+    /// <summary>The local player has got out of a vehicle (the vehicle hand-over raises it).</summary>
+    internal static void RaiseExitVehicle() => E.ExitVehicle?.Invoke();
+
     internal static void RaiseExitInterior() => E.ExitInterior?.Invoke();
 
     private sealed class Events

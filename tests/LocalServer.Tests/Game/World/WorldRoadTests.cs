@@ -47,8 +47,10 @@ public sealed class WorldRoadTests : IDisposable
         a.SendSync(WorldFixture.At(new Vector3(4, 1, 0)));
         w.RunUntil(() => w.World.GetSession(a.PlayerId)!.Position.X == 4, "the move");
 
+        // The spawn set the health once already: wait for the death's own.
+        var healths = a.Count(SetPlayerHealth.Id);
         Assert.True(a.SendRpc(new DeathNotification(a.PlayerId, 65535, 255)));
-        w.RunUntil(() => b.Last<DeathBroadcast>()?.PlayerId == a.PlayerId && a.Last<SetPlayerHealth>() != null, "the death");
+        w.RunUntil(() => b.Last<DeathBroadcast>()?.PlayerId == a.PlayerId && a.Count(SetPlayerHealth.Id) == healths + 1, "the death");
         Assert.Equal(SessionState.Dead, w.World.GetSession(a.PlayerId)!.State);
 
         var before = a.Rpcs.Count;

@@ -89,6 +89,27 @@ public sealed class WorldSyncTests : IDisposable
     }
 
     [Fact]
+    public void A_rotation_or_velocity_that_is_not_a_number_is_dropped_not_relayed()
+    {
+        var (a, b) = Pair();
+        var nan = WorldFixture.At(new Vector3(1, 1, 0));
+        nan.Rotation = new Quaternion(float.NaN, 0, 0, 1);
+        Assert.True(a.SendSync(nan));
+        w.RunUntil(() => w.Log.Any(l => l.Contains($"packet 207 of player {a.PlayerId} dropped: a rotation or velocity that is not a finite number")), "the drop");
+        Assert.False(b.OnFootOf.ContainsKey(a.PlayerId));
+
+        var infinite = WorldFixture.At(new Vector3(2, 1, 0));
+        infinite.Velocity = new Vector3(0, float.PositiveInfinity, 0);
+        Assert.True(a.SendSync(infinite));
+        w.Settle(200);
+        Assert.NotEqual(2, w.World.GetSession(a.PlayerId)!.Position.X);
+        Assert.False(b.OnFootOf.ContainsKey(a.PlayerId));
+        Assert.True(a.SendSync(WorldFixture.At(new Vector3(3, 1, 0))));
+        w.RunUntil(() => b.OnFootOf.ContainsKey(a.PlayerId), "the sound packet relayed");
+        Assert.Equal(3, b.OnFootOf[a.PlayerId].Position.X);
+    }
+
+    [Fact]
     public void A_flood_of_sync_packets_is_cut_to_the_players_rate_before_it_is_relayed()
     {
         var (a, b) = w.Pair();
@@ -140,6 +161,13 @@ public sealed class WorldSyncTests : IDisposable
         Assert.True(b.SendRpc(new EnterVehicleRequest(0, 1)));
         w.RunUntil(() => a.Last<PlayerEnterVehicle>() == new PlayerEnterVehicle(b.PlayerId, 0, 1), "a passenger");
         Assert.Equal((SessionState.Passenger, (byte)1), (w.World.GetSession(b.PlayerId)!.State, w.World.GetSession(b.PlayerId)!.Seat));
+
+        // The client chose the rear door: its packets from that free seat move it there; the driver's seat is not its.
+        Assert.True(b.SendSync(new PassengerSyncData { VehicleId = 0, Seat = 2, Position = new Vector3(4, 4, 0) }));
+        w.RunUntil(() => w.World.GetSession(b.PlayerId)!.Seat == 2, "the passenger in the rear seat");
+        Assert.Equal([a.PlayerId, WorldSession.NoVehicle, b.PlayerId, WorldSession.NoVehicle], w.World.GetVehicles()[0].Occupants);
+        Assert.True(b.SendSync(new PassengerSyncData { VehicleId = 0, Seat = 0, Position = new Vector3(4, 4, 0) }));
+        w.RunUntil(() => w.Log.Any(l => l.Contains($"packet 211 of player {b.PlayerId} dropped: seat 0 of vehicle 0 is not its own")), "the driver's seat refused");
 
         Assert.True(a.SendRpc(new ExitVehicleRequest(0)));
         w.RunUntil(() => b.Last<PlayerExitVehicle>() == new PlayerExitVehicle(a.PlayerId, 0), "the exit relayed");
