@@ -91,7 +91,7 @@ public sealed class WorldSyncTests : IDisposable
     [Fact]
     public void A_rotation_or_velocity_that_is_not_a_number_is_dropped_not_relayed()
     {
-        var (a, b) = Pair();
+        var (a, b) = w.Pair();
         var nan = WorldFixture.At(new Vector3(1, 1, 0));
         nan.Rotation = new Quaternion(float.NaN, 0, 0, 1);
         Assert.True(a.SendSync(nan));
