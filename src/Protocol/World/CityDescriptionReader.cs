@@ -16,7 +16,7 @@ public static class CityDescriptionReader
 
     private static readonly string[] Surfaces = ["asphalt", "pavement", "grass", "sand", "concrete", "dirt"];
     private static readonly string[] BlockKinds = ["buildings", "park", "parking", "plaza", "petrol", "ramp"];
-    private static readonly string[] ZoneKinds = ["antiDm", "fuel", "spawn", "drink", "fishing"];
+    private static readonly string[] ZoneKinds = ["antiDm", "fuel", "spawn", "drink", "fishing", "ladder", "climb"];
     private static readonly string[] Shapes = ["box", "cylinder"];
     private static readonly string[] NodeKinds = ["lane", "path"];
 
@@ -359,6 +359,13 @@ public static class CityDescriptionReader
                     return Fail($"{at}.radius: 0 to 2000 m");
                 if (z.Radius == 0 && !Size(z.Size, at + ".size", 2000))
                     return false;
+                if (z.Kind is "ladder" or "climb")
+                {
+                    if (z.Top is not { } top || !Inside(top, at + ".top"))
+                        return Fail($"{at}.top: a {z.Kind} needs the point where the climb ends, inside the bounds");
+                    if (z.Yaw is not { } yaw || !float.IsFinite(yaw) || Vector3.Distance(top, z.Center) > 20)
+                        return Fail($"{at}: a {z.Kind} needs a facing and its top within 20 m");
+                }
             }
             return true;
         }
