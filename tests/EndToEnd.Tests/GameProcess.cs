@@ -8,6 +8,10 @@ internal static class GameProcess
 {
     public sealed record Result(int ExitCode, string Output);
 
+    // xvfb-run -a alone starts every search at display 99, so runs started together race for one display and one of
+    // them fails to open it; each run here starts its search at a display of its own.
+    private static int nextDisplay = 100 + Environment.ProcessId % 500 * 8;
+
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "CityRp.dll");
 
     public static Result Run(IEnumerable<string> args, bool underXvfb, TimeSpan timeout, IEnumerable<string>? unsetEnvironment = null)
@@ -24,6 +28,8 @@ internal static class GameProcess
         {
             psi.FileName = "xvfb-run";
             psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-n");
+            psi.ArgumentList.Add(Interlocked.Increment(ref nextDisplay).ToString(System.Globalization.CultureInfo.InvariantCulture));
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1920x1080x24");
             psi.ArgumentList.Add("dotnet");

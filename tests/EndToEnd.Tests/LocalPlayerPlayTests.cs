@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client.CC_Players;
 using Client.G_Bootstrap;
 using Client.I_HudController;
@@ -32,6 +33,11 @@ public sealed class LocalPlayerPlayTests : IDisposable
         h.Connection.RunUntil(() => LoadingWindows.Instance!.state == LoadingState.Close, "the loading window closed");
         h.RunReal(0.5);
         Assert.Equal(1, h.CountHeard("rpc", SpawnRequest.Id));
+        // The server switched spectating on, then off; the spawn request followed the second.
+        var toggles = h.SentLines(TogglePlayerSpectating.Id, "rpc").Select(l => l.Split('\t')).ToArray();
+        Assert.Equal(["01000000", "00000000"], toggles.Select(f => f[7]));
+        var spawnLine = h.HeardLines(SpawnRequest.Id, "rpc").Single().Split('\t');
+        Assert.True(long.Parse(spawnLine[0], CultureInfo.InvariantCulture) >= long.Parse(toggles[1][0], CultureInfo.InvariantCulture));
         Assert.Equal(Client.CC_Players.PlayerSyncState.IsFoot, h.Local.CurrentState);
         Assert.Equal(LocalServer.World.SessionState.OnFoot, h.World.GetSession(h.Id)!.State);
     }

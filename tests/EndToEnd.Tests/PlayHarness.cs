@@ -25,10 +25,10 @@ public sealed class PlayHarness : IDisposable
 
     private readonly string logPath = Path.Combine(Path.GetTempPath(), "cityrp-play-" + Guid.NewGuid().ToString("N") + ".log");
 
-    public PlayHarness()
+    public PlayHarness(CityDescription? city = null)
     {
         Connection = new ConnectionHarness(messageLogPath: logPath);
-        World = new GameWorld(Connection.Server, new GameWorldOptions { City = City, Vehicles = 0 });
+        World = new GameWorld(Connection.Server, new GameWorldOptions { City = city ?? City, Vehicles = 0 });
     }
 
     public ConnectionHarness Connection { get; }
@@ -90,7 +90,12 @@ public sealed class PlayHarness : IDisposable
         return lines;
     }
 
-    public IReadOnlyList<string> HeardLines(int id, string kind)
+    public IReadOnlyList<string> HeardLines(int id, string kind) => Lines("in", id, kind);
+
+    /// <summary>The server's own lines of one message to the client, in order.</summary>
+    public IReadOnlyList<string> SentLines(int id, string kind) => Lines("out", id, kind);
+
+    private List<string> Lines(string direction, int id, string kind)
     {
         var found = new List<string>();
         if (!File.Exists(logPath))
@@ -100,7 +105,7 @@ public sealed class PlayHarness : IDisposable
         while (reader.ReadLine() is { } line)
         {
             var f = line.Split('\t');
-            if (f.Length >= 8 && f[2] == "in" && f[3] == kind && f[4] == id.ToString(CultureInfo.InvariantCulture))
+            if (f.Length >= 8 && f[2] == direction && f[3] == kind && f[4] == id.ToString(CultureInfo.InvariantCulture))
                 found.Add(line);
         }
         return found;

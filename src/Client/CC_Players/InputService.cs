@@ -94,9 +94,24 @@ public sealed class InputService : Singleton<InputService>, IInputTypeListener
             VirtualInputState.RegisterButton(button);
             buttons[name] = button;
         }
+        // What presses these: the keyboard and mouse, and the on-screen controls.
+        SceneObject.AddComponent<DesktopControls>();
+        if (SceneObject.Find(CharacterControlsView.ObjectName) == null)
+            CharacterControlsView.Build();
     }
 
-    protected override void OnEnable() => InterfaceEventBus.Subscribe(this);
+    protected override void OnEnable()
+    {
+        InterfaceEventBus.Subscribe(this);
+        // Keys held when the window loses the focus are never seen released.
+        Listen(() => Application.FocusChanged += OnFocusChanged, () => Application.FocusChanged -= OnFocusChanged);
+    }
+
+    private void OnFocusChanged(bool focused)
+    {
+        if (!focused)
+            ResetRepeatableEvents();
+    }
 
     protected override void OnDisable() => InterfaceEventBus.Unsubscribe(this);
 

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Client.core;
+using Client.G_Interfaces_Systems;
 using Engine;
+using Engine.Assets;
 using Engine.Rendering;
 
 namespace Client.CC_Players;
@@ -19,6 +21,11 @@ public sealed class PlayerPool : Singleton<PlayerPool>
     public const string RemotePedTemplate = "Character/RemoutPlayer_12_03";
     public const string LocalPlayerTemplate = "Character/PedTalon_new_31_01_Online_NewHud";
     public const string BaseCameraTemplate = "BaseCamera";
+    public const string RemoteModelAddress = "Character_REM";
+
+    /// <summary>Said when the remote model lacks the receiver of its animation events; the model is kept all the same.</summary>
+    public const string NoAnimatorEventsError =
+        "Надо добавить скрипт в префаб заглушки ремоута TmpForAnimatorEvents га обьект с аниматоромRemote model dont have TmpForAnimatorEvents script for animator!";
 
     private readonly RemotePlayer[] players = new RemotePlayer[MaxPlayers];
     private readonly bool[] modelSlots = new bool[ModelSlots];
@@ -38,6 +45,9 @@ public sealed class PlayerPool : Singleton<PlayerPool>
 
     public Camera? PlayerCamera { get; private set; }
 
+    /// <summary>The remote character model, loaded once a frame after the pool is made; none until then or when missing.</summary>
+    public PrefabAsset? CharacterModelRemote { get; private set; }
+
     /// <summary>How many times the remote ped template was loaded (a stream-out during a load leaves it uncached).</summary>
     public int TemplateLoads { get; private set; }
 
@@ -47,6 +57,7 @@ public sealed class PlayerPool : Singleton<PlayerPool>
             players[i] = new RemotePlayer();
         Parent = new SceneObject("[REMOTE CHARACTERS]", SceneObject);
         PlayerTemplates.EnsureRegistered();
+        StartRoutine(LoadRemoteModel());
     }
 
     public RemotePlayer? GetAt(ushort id) => id < MaxPlayers ? players[id] : null;
@@ -154,6 +165,24 @@ public sealed class PlayerPool : Singleton<PlayerPool>
                 players[i] = new RemotePlayer();
         }
         actionAfterSpawnLocalPlayer.Clear();
+    }
+
+    private IEnumerator LoadRemoteModel()
+    {
+        // Arrives a frame later, as a loaded asset would.
+        yield return null;
+        if (!Templates.Exists(RemoteModelAddress))
+        {
+            Log.Error($"[PlayerPool] the remote character model \"{RemoteModelAddress}\" is missing");
+            yield break;
+        }
+        CharacterModelRemote = new PrefabAsset(RemoteModelAddress, RemoteModelAddress);
+        // A template is a factory here: one probe built and thrown away shows what its instances carry.
+        var probe = CharacterModelRemote.Instantiate(SceneObject);
+        if (probe.Object?.GetComponentInChildren<TmpForAnimatorEvents>(includeInactive: true) == null)
+            Log.Error(NoAnimatorEventsError);
+        if (probe.Object != null)
+            SceneObject.Destroy(probe.Object);
     }
 
     private IEnumerator LoadTemplateThenCreate(RemotePlayer record, Vector3 target)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.CC_Players;
 using Client.CustomSettings;
 using Engine;
 using Engine.Audio;
@@ -170,7 +171,12 @@ public sealed partial class DYN_CarControllerV3 : DYN_Core, IGearShiftEvents, IC
         }
     }
 
-    protected override void OnEnable() => changingGear = false;
+    protected override void OnEnable()
+    {
+        changingGear = false;
+        // Whichever car the local player leaves, every enabled controller drops its engine speed.
+        Listen(() => LocalPlayer.OnExitVehicle += ResetEngineRpm, () => LocalPlayer.OnExitVehicle -= ResetEngineRpm);
+    }
 
     /// <summary>One-time setup after the car object has bound its parts.</summary>
     public void Initialize()

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Client.CC_Players;
 using Client.CustomSettings;
 using Engine;
 using Engine.Audio;
@@ -89,6 +90,9 @@ public sealed class DYN_WheelCollider : DYN_Core
 
     /// <summary>Left wheels sit at negative local x.</summary>
     private bool IsLeft => SceneObject.LocalPosition.X < 0;
+
+    protected override void OnEnable() =>
+        Listen(() => LocalPlayer.OnExitVehicle += DisableAudioAndVisualEffects, () => LocalPlayer.OnExitVehicle -= DisableAudioAndVisualEffects);
 
     protected override void Start() => StartRoutine(StartUp());
 

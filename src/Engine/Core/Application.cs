@@ -29,6 +29,12 @@ public static class Application
 
     public static event Action? LowMemory { add => S.LowMemory += value; remove => S.LowMemory -= value; }
 
+    /// <summary>Whether the window has the input focus; a headless run counts as focused.</summary>
+    public static bool IsFocused => S.IsFocused;
+
+    /// <summary>Raised with the new value when the window gains or loses the input focus.</summary>
+    public static event Action<bool>? FocusChanged { add => S.FocusChanged += value; remove => S.FocusChanged -= value; }
+
     internal static int ExitCodeOf(EngineHost host) => HostState<State>.Of(host).ExitCode;
 
     public static void Quit(int exitCode = 0)
@@ -45,6 +51,23 @@ public static class Application
         try
         {
             S.Quitting?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Runtime.ReportUnhandled(e);
+        }
+    }
+
+    /// <summary>The back-end (or a test) tells the window's focus; a change raises <see cref="FocusChanged"/>.</summary>
+    public static void ReportFocus(bool focused)
+    {
+        var s = S;
+        if (s.IsFocused == focused)
+            return;
+        s.IsFocused = focused;
+        try
+        {
+            s.FocusChanged?.Invoke(focused);
         }
         catch (Exception e)
         {
@@ -86,5 +109,7 @@ public static class Application
         public bool IsHeadless = true;
         public Action? Quitting;
         public Action? LowMemory;
+        public bool IsFocused = true;
+        public Action<bool>? FocusChanged;
     }
 }

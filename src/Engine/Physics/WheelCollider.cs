@@ -247,7 +247,8 @@ public sealed class WheelCollider : Component
         {
             var wheelBottom = top - up * (d - compression) - up * r;
             var at = wheelBottom + up * ForceAppPointDistance;
-            var force = up * load + f * fxMean + side * fy;
+            // The ground pushes along its normal: the spring's push along a tilted body would slide it on flat ground.
+            var force = n * load + f * fxMean + side * fy;
             rb.AddForceAtPosition(force, at);
         }
 

@@ -67,4 +67,37 @@ internal static class WireText
         stream.WriteUInt8((byte)count);
         stream.WriteBytes(bytes[..count]);
     }
+
+    /// <summary>Reads [u8 length][UTF-8 bytes] and drops trailing NUL characters, as the animation names carry them.</summary>
+    public static bool TryReadShortUtf8(BitStream stream, out string text)
+    {
+        text = "";
+        if (!stream.ReadUInt8(out var length))
+            return false;
+        if (length > stream.BitsRemaining / 8)
+        {
+            stream.IgnoreBits(stream.BitsRemaining);
+            return false;
+        }
+        Span<byte> bytes = stackalloc byte[length];
+        stream.ReadBytes(bytes);
+        text = System.Text.Encoding.UTF8.GetString(bytes).TrimEnd('\0');
+        return true;
+    }
+
+    /// <summary>Writes [u8 length][UTF-8 bytes]; a text longer than 255 bytes is cut at the last whole character before.</summary>
+    public static void WriteShortUtf8(BitStream stream, string text)
+    {
+        Span<byte> bytes = stackalloc byte[byte.MaxValue];
+        var count = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var size = rune.Utf8SequenceLength;
+            if (count + size > byte.MaxValue)
+                break;
+            count += rune.EncodeToUtf8(bytes[count..]);
+        }
+        stream.WriteUInt8((byte)count);
+        stream.WriteBytes(bytes[..count]);
+    }
 }

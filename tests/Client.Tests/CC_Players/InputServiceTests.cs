@@ -146,4 +146,22 @@ public sealed class InputServiceTests : IDisposable
         engine.Host.Step(3);
         Assert.Empty(raised);
     }
+
+    [Fact]
+    public void Losing_the_window_focus_releases_held_controls_and_pauses_a_second()
+    {
+        Mode(InputType.Vehicle);
+        VirtualInputState.SetButtonDown("W");
+        engine.Host.Step(2);
+        Assert.Equal(["OnGasPress"], raised);
+
+        raised.Clear();
+        Application.ReportFocus(false);
+        Assert.Equal(["vertical 0", "horizontal 0", "OnGasUp", "OnBrakeUp", "OnHandbrakeUp", "OnLeftUp", "OnRightUp"], raised);
+        Assert.Equal(InputService.PauseAfterReset, service.InputPauseTimer);
+        raised.Clear();
+        Application.ReportFocus(false); // no change, no second release
+        Application.ReportFocus(true);
+        Assert.Empty(raised);
+    }
 }

@@ -23,6 +23,31 @@ public sealed class PlayerPoolTests : IDisposable
         Assert.Equal((30u, 30u), (pool.GetOptimumOnFootSendRate(), pool.GetOptimumInCarSendRate()));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_remote_model_arrives_a_frame_later_and_without_its_animation_events_receiver_it_is_kept_with_an_error(bool shipped)
+    {
+        var errors = new List<string>();
+        void OnLog(string text, string _, LogType type)
+        {
+            if (type == LogType.Error)
+                errors.Add(text);
+        }
+        Log.MessageReceived += OnLog;
+        if (!shipped)
+            Templates.Register(PlayerPool.RemoteModelAddress, static () => new SceneObject("bare model"));
+        Assert.Null(pool.CharacterModelRemote);
+        engine.Host.Step();
+        engine.Host.Step();
+        Log.MessageReceived -= OnLog;
+
+        Assert.Equal(PlayerPool.RemoteModelAddress, pool.CharacterModelRemote?.TemplateAddress);
+        Assert.Equal(shipped ? [] : [PlayerPool.NoAnimatorEventsError], errors);
+        // The probe that showed it is gone again.
+        Assert.Empty(Objects.FindObjectsOfType<Client.G_Interfaces_Systems.TmpForAnimatorEvents>());
+    }
+
     [Fact]
     public void Three_peds_make_the_intervals_31_ms_and_a_stream_out_frees_the_slot()
     {

@@ -108,6 +108,32 @@ public sealed class PlayerRpcsTests : IDisposable
         Assert.Contains(lines, l => l.Contains("RPC 124 dropped: 24 bits fit neither"));
     }
 
+    [Theory]
+    [InlineData(GameFlowState.InMenu)]
+    [InlineData(GameFlowState.InGamePlay)]
+    public void Facing_placement_and_seating_act_only_in_play(GameFlowState state)
+    {
+        pool.SpawnLocalPlayer();
+        var local = pool.LocalPlayer!;
+        local.stateConnect = state;
+        var inPlay = state != GameFlowState.InMenu;
+        Call(19, new SetPlayerFacingAngle(90));
+        var yaw = MathUtil.Wrap360(MathUtil.ToEulerDegrees(local.SceneObject.Rotation).Y);
+        Assert.Equal(inPlay ? 270f : 0f, yaw, 2);
+
+        // In play the placement moves the character (server axes to engine axes) and an interior without a scene
+        // says so; seating comes later and says what it would do. In the menu nothing at all.
+        Call(12, new SetPlayerPos(new Vector3(10, 20, 30)));
+        Assert.Equal(inPlay, local.SceneObject.Position == new Vector3(10, 30, 20));
+        Call(156, new SetPlayerInterior(7));
+        Call(70, new PutPlayerInVehicle(600, 1));
+        Call(71, default(RemovePlayerFromVehicle)); // not in a vehicle: nothing to say either way
+        string[] said = ["interior 7 has no scene", "(70): seat 1 of vehicle 600 not applied"];
+        foreach (var line in said)
+            Assert.Equal(inPlay, lines.Any(l => l.Contains(line)));
+        Assert.DoesNotContain(lines, l => l.Contains("(71)"));
+    }
+
     private static (byte[] Bytes, int Bits) Valid(int id) => id switch
     {
         32 => Bytes(new WorldPlayerAdd(3, 0, 0, Vector3.One, 0, 0, 0, false)),

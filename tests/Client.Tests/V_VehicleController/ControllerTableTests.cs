@@ -463,4 +463,25 @@ public class ControllerTableTests
         f.Host.Step(20);
         Assert.Equal((1, 1, false), (car.currentGear, car.direction, car.NGear));
     }
+
+    [Fact]
+    public void LeavingACarDropsTheEngineSpeedAndTheWheelTorquesOfEveryEnabledCar()
+    {
+        using var f = new DriveFixture();
+        var car = f.ReferenceCar();
+        var parked = f.ReferenceCar(new Vector3(10, 0, 0));
+        DriveFixture.Inputs.throttleInput = 0.6f;
+        f.Run(1);
+        parked.engineRPM = 2500;
+        parked.Enabled = false;
+        Assert.True(car.engineRPM > 1000);
+        Assert.Contains(car.allWheelColliders, w => w.wheelCollider!.MotorTorque != 0);
+
+        Client.CC_Players.LocalPlayer.RaiseExitVehicle();
+
+        Assert.Equal(0, car.engineRPM);
+        Assert.All(car.allWheelColliders, w => Assert.Equal((0f, 0f), (w.wheelCollider!.MotorTorque, w.wheelCollider.BrakeTorque)));
+        // A disabled controller has let go of the event.
+        Assert.Equal(2500, parked.engineRPM);
+    }
 }

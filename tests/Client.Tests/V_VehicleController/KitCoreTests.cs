@@ -128,6 +128,77 @@ public class KitCoreTests
         Assert.Equal(2, log.Count(l => l.StartsWith("[DYN_GroundMaterials]", StringComparison.Ordinal)));
     }
 
+    /// <summary>Serves one bundle, held back until <see cref="Open"/>: a download still in flight.</summary>
+    private sealed class HeldBundleProvider(byte[] bundle) : Engine.Assets.IResourceProvider
+    {
+        private readonly List<Engine.Assets.ProvideHandle> _waiting = [];
+
+        public int Requests { get; private set; }
+
+        public string ProviderId => "Held";
+
+        public Type GetDefaultType(Engine.Assets.ResourceLocation location) => typeof(Engine.Assets.IAssetBundleResource);
+
+        public void Provide(Engine.Assets.ProvideHandle handle)
+        {
+            Requests++;
+            _waiting.Add(handle);
+        }
+
+        public void Open()
+        {
+            foreach (var handle in _waiting)
+            {
+                var request = Engine.Assets.AssetBundle.LoadFromStreamAsync(new MemoryStream(bundle), handle.Location.PrimaryKey);
+                request.Completed += r => handle.Complete(new Resource(r.Bundle), r.Bundle != null, null);
+            }
+            _waiting.Clear();
+        }
+
+        public void Release(Engine.Assets.ResourceLocation location, object? asset)
+        {
+        }
+
+        private sealed class Resource(Engine.Assets.AssetBundle? bundle) : Engine.Assets.IAssetBundleResource
+        {
+            public Engine.Assets.AssetBundle? GetAssetBundle() => bundle;
+        }
+    }
+
+    [Fact]
+    public void GroundMaterialsLoadOnceFromTheirAddressWhileRequestsKeepComing()
+    {
+        using var f = new HostFixture();
+        var shipped = File.ReadAllBytes(Path.Combine(ContentFolder.Path, DYN_GroundMaterials.ContentPath));
+        using var zip = new MemoryStream();
+        using (var archive = new System.IO.Compression.ZipArchive(zip, System.IO.Compression.ZipArchiveMode.Create, true))
+        {
+            using var entry = archive.CreateEntry("ground.asset").Open();
+            entry.Write(shipped);
+        }
+        var provider = new HeldBundleProvider(zip.ToArray());
+        Engine.Assets.Addressables.ResourceManager.RegisterProvider(provider);
+        var catalog = Path.Combine(f.DataPath, "catalog.json");
+        File.WriteAllText(catalog, $$"""
+            {"id": "world", "bundles": [{"name": "world.bundle", "provider": "Held"}],
+             "assets": [{"key": "{{DYN_GroundMaterials.Address}}", "bundle": "world.bundle", "path": "ground.asset"}]}
+            """);
+        var load = Engine.Assets.Addressables.LoadContentCatalogAsync(catalog);
+        Assert.True(f.RunUntilReal(() => load.IsDone));
+
+        // Every wheel asks each step while the download runs: one load, one bundle request.
+        for (var i = 0; i < 30; i++)
+        {
+            Assert.Null(DYN_GroundMaterials.Instance);
+            f.Host.Step();
+        }
+        Assert.Equal((1, 1), (DYN_GroundMaterials.LoadsStarted, provider.Requests));
+        provider.Open();
+        Assert.True(f.RunUntilReal(() => DYN_GroundMaterials.Instance != null));
+        Assert.Equal("Asphalt", DYN_GroundMaterials.Instance!.frictions[0].groundMaterial);
+        Assert.Equal(1, DYN_GroundMaterials.LoadsStarted);
+    }
+
     [Fact]
     public void AudioSourcesOfACarShareOneHolder()
     {

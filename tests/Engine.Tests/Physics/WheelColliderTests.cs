@@ -68,6 +68,22 @@ public class WheelColliderTests
     }
 
     [Fact]
+    public void CarPitchedByItsLoadStandsStillOnFlatGround()
+    {
+        using var f = new PhysicsFixture();
+        var (rb, _) = BuildCar(new Vector3(0, 1.5f, 0));
+        // Weight towards the nose: the front springs sink further and the body pitches forwards.
+        rb.CenterOfMass = new Vector3(0, 0, 0.5f);
+
+        f.RunSeconds(6);
+
+        Assert.True(rb.SceneObject.Forward.Y < -0.002f, $"not pitched: {rb.SceneObject.Forward}");
+        // Springs along a tilted body would push it along the ground; the ground pushes back only along its normal.
+        var v = rb.Velocity;
+        Assert.True(new Vector2(v.X, v.Z).Length() < 0.005f, $"creeps at {v}");
+    }
+
+    [Fact]
     public void HardLandingIsCaughtByTheWheelsWithoutBouncingTheCarAway()
     {
         using var f = new PhysicsFixture();

@@ -140,8 +140,16 @@ public sealed class ContentHostTests : IAsyncLifetime
         var stored = Assert.Single(Directory.GetFiles(Path.Combine(_temp.Path, CrashReportEndpoints.FolderName)));
         Assert.Contains("boom", await File.ReadAllTextAsync(stored));
 
-        using var big = await _http.PostAsync(_host.BaseAddress + "crash-reports", new ByteArrayContent(new byte[2 * 1024 * 1024]));
-        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, big.StatusCode);
+        // The host answers 413 as soon as the declared length is too large and closes the connection; the client may
+        // still be sending the body then, and sees the close instead of the answer.
+        try
+        {
+            using var big = await _http.PostAsync(_host.BaseAddress + "crash-reports", new ByteArrayContent(new byte[2 * 1024 * 1024]));
+            Assert.Equal(HttpStatusCode.RequestEntityTooLarge, big.StatusCode);
+        }
+        catch (HttpRequestException e) when (e.InnerException is IOException)
+        {
+        }
         Assert.Single(Directory.GetFiles(Path.Combine(_temp.Path, CrashReportEndpoints.FolderName)));
     }
 }

@@ -38,6 +38,8 @@ public class PlayerRpcCodecTests
         CodecRow.Rpc(new SetSpawnInfo(0, 230, new Vector3(1, 2, 3)), "00E6000000000000803F0000004000004040" + SixZeroInts),
         CodecRow.Rpc(new ClassSpawnInfo(0, 230, new Vector3(1, 2, 3), 90), "00E6000000000000803F00000040000040400000B442" + SixZeroInts),
         CodecRow.Rpc(new ApplyPlayerAnimation(7, "PED", "WALK", 4.1f, true, false, true, false, true), null),
+        // Animation texts are UTF-8 (unlike the names and bubbles): "Ё" is D0 81, not A8.
+        CodecRow.Rpc(new ApplyPlayerAnimation(7, "Ё", "Srv_Eat", 1, false, false, false, false, false), "070002D081075372765F4561740000803F00"),
         CodecRow.Rpc(new ChatBubble(7, 0xFFFFFFFF, 20, 5000, "Привет"), null),
         CodecRow.Rpc(new ChatBubble(7, 0xFFFFFFFF, 20, 5000, ""), "0700FFFFFFFF0000A04188130000FF"),
         CodecRow.Rpc(new EnterVehicleRequest(600, 0), "580200"),
@@ -67,6 +69,11 @@ public class PlayerRpcCodecTests
         var (bytes, bits) = CodecRow.Rpc(new SetPlayerNameMessage(7, "Ann\0\0", 1), null).Written();
         Assert.True(SetPlayerNameMessage.TryRead(CodecRow.Over(bytes, bits), out var read));
         Assert.Equal("Ann", read.Name);
+
+        // An animation name padded with NULs, as a server of fixed-width fields sends it.
+        var padded = Convert.FromHexString("0700" + "00" + "09" + "5372765F4561740000" + "0000803F" + "00");
+        Assert.True(ApplyPlayerAnimation.TryRead(CodecRow.Over(padded, padded.Length * 8 - 3), out var animation));
+        Assert.Equal("Srv_Eat", animation.Name);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using NetLib;
 using Protocol;
 
@@ -77,6 +78,11 @@ public sealed partial class GameWorld
             drops.Drop(session.Id, 207, "outside the city");
             return;
         }
+        if (!Finite(data.Rotation) || !Finite(data.Velocity) || !Finite(data.SurfOffset))
+        {
+            drops.Drop(session.Id, 207, NotANumber);
+            return;
+        }
         session.Position = data.Position;
         session.Facing = Heading(data.Rotation);
         data.Health = ClampByte(session.Health);
@@ -101,9 +107,14 @@ public sealed partial class GameWorld
             drops.Drop(session.Id, 200, $"vehicle {data.VehicleId} is not the one it drives");
             return;
         }
-        if (!city.Inside(data.Position) || !float.IsFinite(data.VehicleHealth) || !float.IsFinite(data.Speed))
+        if (!city.Inside(data.Position))
         {
             drops.Drop(session.Id, 200, "outside the city");
+            return;
+        }
+        if (!Finite(data.Rotation) || !Finite(data.Velocity) || !float.IsFinite(data.VehicleHealth) || !float.IsFinite(data.Speed))
+        {
+            drops.Drop(session.Id, 200, NotANumber);
             return;
         }
         vehicle.Position = data.Position;
@@ -131,6 +142,11 @@ public sealed partial class GameWorld
             drops.Drop(session.Id, 210, "outside the city");
             return;
         }
+        if (!Finite(data.Rotation) || !Finite(data.Velocity) || !Finite(data.AngularVelocity))
+        {
+            drops.Drop(session.Id, 210, NotANumber);
+            return;
+        }
         trailer.Position = data.Position;
         trailer.Rotation = data.Rotation;
         session.LastTrailer = data;
@@ -141,7 +157,7 @@ public sealed partial class GameWorld
 
     private void ApplyPassenger(WorldSession session, PassengerSyncData data)
     {
-        if (session.State != SessionState.Passenger || session.VehicleId != data.VehicleId || session.Seat != data.Seat)
+        if (session.State != SessionState.Passenger || session.VehicleId != data.VehicleId || !TakeSeat(session, data.Seat))
         {
             drops.Drop(session.Id, 211, $"seat {data.Seat} of vehicle {data.VehicleId} is not its own");
             return;
@@ -160,12 +176,35 @@ public sealed partial class GameWorld
         Relay(session);
     }
 
+    /// <summary>
+    /// The entry names no seat: the server gave the first free one, but the client chose its door. A packet from
+    /// another free passenger seat of the same car moves the passenger there.
+    /// </summary>
+    private bool TakeSeat(WorldSession session, byte seat)
+    {
+        if (seat == session.Seat)
+            return true;
+        if (seat is 0 or >= WorldVehicle.Seats || Vehicle(session.VehicleId) is not { } vehicle || vehicle.Occupants[seat] != WorldSession.NoVehicle)
+            return false;
+        vehicle.Occupants[session.Seat] = WorldSession.NoVehicle;
+        vehicle.Occupants[seat] = session.Id;
+        session.Seat = seat;
+        return true;
+    }
+
     /// <summary>The packet in <see cref="writer"/> to every viewer of the sender.</summary>
     private void Relay(WorldSession sender)
     {
         foreach (var viewer in sender.Viewers)
             server.SendNow(viewer, writer, PacketPriority.HIGH_PRIORITY, PacketReliability.UNRELIABLE_SEQUENCED);
     }
+
+    // A NaN or an infinity relayed would land in every viewer's transforms and physics.
+    private const string NotANumber = "a rotation or velocity that is not a finite number";
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool Finite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
     private WorldVehicle? Vehicle(ushort id) => id < MaxVehicles ? vehicles[id] : null;
 

@@ -2,7 +2,7 @@ using NetLib;
 
 namespace Protocol;
 
-/// <summary>RPC 86 from the server: a player plays an animation of a library, with its speed and five flags.</summary>
+/// <summary>RPC 86 from the server: a player plays an animation of a library, with its speed and five flags; both texts are UTF-8.</summary>
 public readonly record struct ApplyPlayerAnimation(ushort PlayerId, string Library, string Name, float Delta, bool Loop, bool LockX, bool LockY, bool Freeze, bool Timed)
     : IRpcMessage<ApplyPlayerAnimation>
 {
@@ -11,8 +11,8 @@ public readonly record struct ApplyPlayerAnimation(ushort PlayerId, string Libra
     public void Write(BitStream stream)
     {
         stream.WriteUInt16(PlayerId);
-        WireText.WriteShort(stream, Library);
-        WireText.WriteShort(stream, Name);
+        WireText.WriteShortUtf8(stream, Library);
+        WireText.WriteShortUtf8(stream, Name);
         stream.WriteFloat(Delta);
         stream.WriteBool(Loop);
         stream.WriteBool(LockX);
@@ -24,7 +24,7 @@ public readonly record struct ApplyPlayerAnimation(ushort PlayerId, string Libra
     public static bool TryRead(BitStream stream, out ApplyPlayerAnimation message)
     {
         message = default;
-        if (!stream.ReadUInt16(out var id) || !WireText.TryReadShort(stream, out var library) || !WireText.TryReadShort(stream, out var name))
+        if (!stream.ReadUInt16(out var id) || !WireText.TryReadShortUtf8(stream, out var library) || !WireText.TryReadShortUtf8(stream, out var name))
             return false;
         var ok = stream.ReadFloat(out var delta) & stream.ReadBool(out var b1) & stream.ReadBool(out var b2) & stream.ReadBool(out var b3)
             & stream.ReadBool(out var b4) & stream.ReadBool(out var b5);
