@@ -298,7 +298,8 @@ public static class VehicleTemplates
         foreach (var side in new[] { -1, 1 })
         {
             var name = side < 0 ? "left" : "right";
-            var holder = new SceneObject("doors_" + name, root);
+            // The record stands at its side, so the side nearer the character is the nearer record.
+            var holder = new SceneObject("doors_" + name, root) { LocalPosition = new Vector3(side * size.X / 2, 0, center.Z) };
             var record = holder.AddComponent<InteractionCar>();
             record.animatorTriggerStart = side < 0 ? "SitInLeft" : "SitInRight";
             record.isHaveTwoDoorsOnly = kit.Style.twoDoors;
@@ -330,7 +331,7 @@ public static class VehicleTemplates
 
     private static BoxCollider Start(SceneObject parent, string name, Vector3 position)
     {
-        var o = new SceneObject(name, parent) { LocalPosition = position };
+        var o = new SceneObject(name, parent) { LocalPosition = position - parent.LocalPosition };
         var c = o.AddComponent<BoxCollider>();
         c.IsTrigger = true;
         c.Size = new Vector3(0.8f, 1.6f, 0.8f);

@@ -110,6 +110,8 @@ public sealed class VehicleLooksTests : IDisposable
     {
         var plates = car.plateLodSwitch!;
         f.Run(0.6f);
+        // The check interval runs from the last check, wherever the fixture's start-up left it: pin its phase.
+        plates.lastCheckTime = Time.GameTime - 0.45f;
         var checks = plates.Checks;
         car.lodGroups!.Group!.ForceLod(1);
         plates.UpdatePlateVisibility();
