@@ -216,10 +216,9 @@ public sealed partial class LocalBehaviorSitOutVehicle : PedSitOutVehicle, ITrig
         Show(walkInterface?.buttonLockDoor, !locked);
     }
 
-    // Buses' doors and routes come with the buses; until then a bus has no driver's door and stands open.
-    private static bool BusHasDriverDoor(Vehicle bus) => false;
+    private static bool BusHasDriverDoor(Vehicle bus) => bus.busData is { isHaveDriverDoor: true };
 
-    private static bool BusDoorsOpen(Vehicle bus) => true;
+    private static bool BusDoorsOpen(Vehicle bus) => bus.busData is not { stateDoors: BusDoorState.Close };
 
     private void HideSeatButtons()
     {
@@ -274,6 +273,8 @@ public sealed partial class LocalBehaviorSitOutVehicle : PedSitOutVehicle, ITrig
             NotificationHendler.Get().CreateNotification(1, 3f, LocalizationTable.GetText(TextId.DoorsIsLocked));
             return null;
         }
+        if (asPassenger && v.vehicleType == VehicleType.Bus && !BusDoorsOpen(v))
+            return null;
         if (!asPassenger && v.IsVehicleControl)
             return null;
         if (v.GetComponent<MainVehicle>() is { } main && main.IsDrowned())
