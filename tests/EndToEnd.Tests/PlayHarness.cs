@@ -25,10 +25,10 @@ public sealed class PlayHarness : IDisposable
 
     private readonly string logPath = Path.Combine(Path.GetTempPath(), "cityrp-play-" + Guid.NewGuid().ToString("N") + ".log");
 
-    public PlayHarness(CityDescription? city = null)
+    public PlayHarness(CityDescription? city = null, int vehicles = 0)
     {
         Connection = new ConnectionHarness(messageLogPath: logPath);
-        World = new GameWorld(Connection.Server, new GameWorldOptions { City = city ?? City, Vehicles = 0 });
+        World = new GameWorld(Connection.Server, new GameWorldOptions { City = city ?? City, Vehicles = vehicles });
     }
 
     public ConnectionHarness Connection { get; }
