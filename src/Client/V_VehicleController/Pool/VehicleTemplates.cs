@@ -301,8 +301,10 @@ public static class VehicleTemplates
             // The record stands at its side, so the side nearer the character is the nearer record.
             var holder = new SceneObject("doors_" + name, root) { LocalPosition = new Vector3(side * size.X / 2, 0, center.Z) };
             var record = holder.AddComponent<InteractionCar>();
-            record.animatorTriggerStart = side < 0 ? "SitInLeft" : "SitInRight";
+            record.animatorTriggerStart = side < 0 ? "Steering" : "SitAsPassengerR";
             record.isHaveTwoDoorsOnly = kit.Style.twoDoors;
+            // The right side has no driver's door: it offers the passenger seats only.
+            record.isOnlyPassangers = side > 0;
             var x = side * (size.X / 2 + 0.6f);
             var front = Start(holder, "col_start_front_" + name, new Vector3(x, 0.9f, center.Z + 0.2f));
             if (side < 0)
