@@ -50,7 +50,27 @@ public static class LobbyStage
         var carPoint = new SceneObject(nameof(PositionSpawnVehicle), stage) { Position = CarPoint, Rotation = MathUtil.FromEulerDegrees(0, 155, 0) };
         var car = carPoint.AddComponent<PositionSpawnVehicle>();
         car.fakeVehicle = FakeVehicle(carPoint);
+        PreviewStage(stage);
         return stage;
+    }
+
+    /// <summary>The player's character for the player menu's picture: a copy of it far below, with its own camera.</summary>
+    public static void PreviewStage(SceneObject parent)
+    {
+        var preview = new SceneObject("CharacterPreview", parent);
+        preview.AddComponent<CharacterRendererCreater>();
+        var forward = Vector3.Transform(Vector3.UnitZ, CharacterRendererCreater.StageRotation);
+        var target = CharacterRendererCreater.StagePosition + new Vector3(0, 0.95f, 0);
+        var cameraObject = new SceneObject("PreviewCamera", preview) { Position = target + forward * 3.4f + new Vector3(0, 0.15f, 0) };
+        cameraObject.LookAt(target);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 36f;
+        camera.NearClipPlane = 0.1f;
+        camera.FarClipPlane = 30f;
+        camera.Depth = -1;
+        camera.BackgroundColor = new Color(0.16f, 0.19f, 0.26f);
+        cameraObject.SetActive(false);
+        preview.AddComponent<RenderingPed>().mainCamera = camera;
     }
 
     private static VirtualCamera VirtualCamera(SceneObject stage, string name, Vector3 position, int priority, Vector3 lookAtOffset)
