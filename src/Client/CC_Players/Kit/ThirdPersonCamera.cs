@@ -116,15 +116,17 @@ public sealed class ThirdPersonCamera : Component
             Camera.FieldOfView = fov;
     }
 
-    // After a second without looking around, a character walking away or across pulls the camera round behind it.
+    // After a second without looking around, a character walking away or across pulls the camera round behind the
+    // way it walks; walking towards the camera does not swing it (the stick would then mean the other way).
     private void FollowBehind(float dt)
     {
-        if (lockCamera || Time.RealtimeSinceStartup - lastLook < 1f || mainTarget!.GetComponent<ThirdPersonController>() is not { inputMagnitude: > 0.05f })
+        if (lockCamera || Time.RealtimeSinceStartup - lastLook < 1f || mainTarget!.GetComponent<ThirdPersonController>() is not { inputMagnitude: > 0.05f } c)
             return;
-        var f = mainTarget.Forward;
-        var behind = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+        var m = c.moveDirection;
+        if (m.X * m.X + m.Z * m.Z < 1e-4f)
+            return;
+        var behind = MathF.Atan2(m.X, m.Z) * 180f / MathF.PI;
         var delta = ((behind - yaw) % 360f + 540f) % 360f - 180f;
-        // Coming towards the camera does not swing it round (the stick would then mean the other way).
         if (MathF.Abs(delta) > 100f)
             return;
         yaw += delta * Math.Clamp(dt * 1.5f, 0f, 1f);
