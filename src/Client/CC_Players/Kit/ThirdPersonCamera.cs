@@ -110,7 +110,13 @@ public sealed class ThirdPersonCamera : Component
         FollowBehind(dt);
         var rotation = Engine.MathUtil.FromEulerDegrees(pitch, yaw, 0f);
         var pivot = mainTarget.Position + new Vector3(0f, height, 0f) + Vector3.Transform(new Vector3(right, 0f, 0f), rotation);
-        SceneObject.Position = pivot - Vector3.Transform(Vector3.UnitZ, rotation) * distance;
+        var back = -Vector3.Transform(Vector3.UnitZ, rotation);
+        var reach = distance;
+        // A wall between the character and the camera pulls the camera in front of it.
+        if (mainTarget.GetComponent<ThirdPersonController>() is { } c
+            && Engine.Physics.Physics.SphereCast(pivot, 0.2f, back, out var hit, distance, c.groundLayer, Engine.Physics.QueryTriggerInteraction.Ignore))
+            reach = MathF.Max(0.3f, hit.Distance - 0.05f);
+        SceneObject.Position = pivot + back * reach;
         SceneObject.Rotation = rotation;
         if (Camera != null && fov > 1f)
             Camera.FieldOfView = fov;
