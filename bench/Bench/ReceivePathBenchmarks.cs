@@ -29,7 +29,7 @@ public class ReceivePathBenchmarks
         var players = PlayerPool.Instance!;
         players.Add(Sender)!.palyerPed = ped;
         var car = new SceneObject("car").AddComponent<VehicleBase>();
-        car.VehicleId = Vehicle;
+        car.vehicleID = Vehicle;
         var vehicles = VehiclePool.Instance!;
         vehicles.Add(car);
         receiver = new SyncReceiver();

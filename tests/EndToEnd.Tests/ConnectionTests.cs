@@ -258,9 +258,8 @@ public class ConnectionTests
         h.ConnectAndJoin();
         var remote = PlayerPool.Instance!.Add(5)!;
         remote.palyerPed = new RemoteController();
-        var trailer = new SceneObject("trailer").AddComponent<VehicleBase>();
-        trailer.VehicleId = 40;
-        trailer.IsTruckTrailer = true;
+        var trailer = new SceneObject("trailer").AddComponent<TruckTrailer>();
+        trailer.vehicleID = 40;
         VehiclePool.Instance!.Add(trailer);
         var id = h.Server.Players.Single().Id;
 

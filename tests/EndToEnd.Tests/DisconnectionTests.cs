@@ -106,7 +106,7 @@ public class DisconnectionTests
         var remote = PlayerPool.Instance!.Add(9)!;
         remote.palyerPed = new RemoteController();
         var car = new Engine.SceneObject("car").AddComponent<Client.V_VehicleController.VehicleBase>();
-        car.VehicleId = 77;
+        car.vehicleID = 77;
         Client.V_VehicleController.VehiclePool.Instance!.Add(car);
         var id = h.Server.Players.Single().Id;
 

@@ -47,7 +47,8 @@ public sealed class BotClient : IDisposable
         WorldVehicleAdd.Id, WorldVehicleRemove.Id, PlayerEnterVehicle.Id, PlayerExitVehicle.Id, DeathBroadcast.Id, SetPlayerPos.Id,
         SetPlayerFacingAngle.Id, SetPlayerHealth.Id, SetPlayerArmour.Id, GivePlayerMoney.Id, SetPlayerColor.Id, TogglePlayerControllable.Id,
         TogglePlayerSpectating.Id, SetPlayerInterior.Id, RemovePlayerFromVehicle.Id, ClearPlayerAnimation.Id, ScoreAndPing.Id,
-        ApplyPlayerAnimation.Id, SetPlayerDrunkLevel.Id, SetPlayerWantedLevel.Id,
+        ApplyPlayerAnimation.Id, SetPlayerDrunkLevel.Id, SetPlayerWantedLevel.Id, VehicleParamsEx.Id, SetVehicleHealth.Id, SetVehiclePos.Id,
+        SetVehicleZAngle.Id,
     ];
 
     private readonly List<(byte Id, byte[] Payload, int Bits)> rpcs = [];
@@ -77,6 +78,9 @@ public sealed class BotClient : IDisposable
 
     /// <summary>The server's safe-zone messages in order (inside or not).</summary>
     public List<bool> SafeZones { get; } = [];
+
+    /// <summary>The turn signals the server sent (custom message 36), in order.</summary>
+    public List<TurnSignals> TurnSignals { get; } = [];
 
     /// <summary>How many RPCs of <paramref name="id"/> arrived.</summary>
     public int Count(byte id) => rpcs.Count(r => r.Id == id);
@@ -390,6 +394,9 @@ public sealed class BotClient : IDisposable
                 break;
             case CustomMessageId.RPC_SAFE_ZONE when SafeZone.TryRead(r, out var zone):
                 SafeZones.Add(zone.Inside);
+                break;
+            case CustomMessageId.RPC_SET_TURN_SIGNALS when Protocol.TurnSignals.TryRead(r, out var turns):
+                TurnSignals.Add(turns);
                 break;
             case CustomMessageId.RPC_BLOCK_OUTPUT when BlockOutput.TryRead(r, out _):
                 SignedIn = true;

@@ -2,7 +2,7 @@ using Protocol.World;
 
 namespace CityGen;
 
-/// <summary>Writes the city description into the world bundle: <c>CityGen [repository root]</c>.</summary>
+/// <summary>Writes the city description and the vehicles' small files into the world bundle: <c>CityGen [repository root]</c>.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -25,6 +25,8 @@ public static class Program
         File.WriteAllBytes(temp, bytes);
         File.Move(temp, path, true);
         Console.WriteLine($"CityGen: {path}: {bytes.Length} bytes, {city.Placements.Count} placements, {city.Parking.Count} parking places, {city.Graph.Nodes.Count} graph nodes");
+        VehicleContent.Write(root);
+        Console.WriteLine($"CityGen: {VehicleContent.Files(root).Count} vehicle files in {VehicleContent.BundleFolder}");
         return 0;
     }
 

@@ -97,7 +97,7 @@ public class SyncPlayerData : Component
         var car = vehicle.SceneObject;
         var data = new InCarSyncData
         {
-            VehicleId = vehicle.VehicleId,
+            VehicleId = vehicle.vehicleID,
             LeftRight = input.leftRight,
             UpDown = input.upDown,
             Keys = input.keys,
@@ -151,7 +151,7 @@ public class SyncPlayerData : Component
             return;
         var data = new PassengerSyncData
         {
-            VehicleId = vehicle.VehicleId,
+            VehicleId = vehicle.vehicleID,
             Seat = input.seat,
             Health = ToByte(input.health),
             Armour = ToByte(input.armour),

@@ -60,7 +60,7 @@ public sealed class SyncReceiver
             case PacketId.ID_TRAILER_SYNC:
                 if (!TrailerSyncRelay.TryRead(reader, out sender, out var trailer))
                     Drop();
-                else if (!OnFootOnly && RemotePed(sender) is { } ped && LiveVehicles?.GetTruckTrailer(trailer.TrailerId) != null)
+                else if (!OnFootOnly && RemotePed(sender) is { } ped && LiveVehicles?.GetAt<Client.V_VehicleController.TruckTrailer>(trailer.TrailerId) != null)
                     ped.DriverState.StoreTrailerFullSyncData(trailer);
                 break;
         }

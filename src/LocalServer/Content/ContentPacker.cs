@@ -57,7 +57,7 @@ public static class ContentPacker
                 ["size"] = plain.Length,
             });
             foreach (var e in entries)
-                assets.Add(new JsonObject { ["key"] = "Assets/" + e, ["bundle"] = fileName, ["path"] = e });
+                assets.Add(new JsonObject { ["key"] = KeyOf(e), ["bundle"] = fileName, ["path"] = e });
             log($"[CONTENT] bundle {fileName}: {entries.Count} assets, {b.Provider}{(b.Priority ? ", priority" : "")}");
         }
         foreach (var f in manifest.Files)
@@ -73,6 +73,15 @@ public static class ContentPacker
         var catalog = new JsonObject { ["id"] = "cityrp-content", ["bundles"] = bundles, ["assets"] = assets };
         return new ContentPack(files, System.Text.Encoding.UTF8.GetBytes(catalog.ToJsonString()));
     }
+
+    /// <summary>
+    /// The address of a bundle entry: "Assets/" + its path, except below the folder "Addressed/", whose files go by
+    /// the rest of their path (the templates the game asks for by a short address, "Vehicle/15055.prefab").
+    /// </summary>
+    public static string KeyOf(string entry) =>
+        entry.StartsWith(AddressedFolder, StringComparison.Ordinal) ? entry[AddressedFolder.Length..] : "Assets/" + entry;
+
+    public const string AddressedFolder = "Addressed/";
 
     private static byte[] Zip(string folder, List<string> entries)
     {

@@ -165,6 +165,8 @@ public sealed class GameSessionFlow
     {
         player.Game.LastServerInfo = request;
         server.LogFor(player.Id, "server info", $"[GAME SERVER] player {player.Id} requests {request.A} {request.B} {request.C} {request.D}");
+        if (request.A == 0 && request.B is World.GameWorld.ToggleLockRequest or World.GameWorld.ToggleEngineRequest)
+            server.World?.OnCarRequest(player.Id, request.B);
     }
 
     private void OnCheckPlayerId(LocalGameServer _, PlayerSession player, in PlayerIdMismatch mismatch)

@@ -5,9 +5,10 @@ using Protocol;
 namespace LocalServer;
 
 /// <summary>
-/// The server's table of RPC 83 selection codes: what a click of the client's interface asks for. The windows these
-/// codes open are not served yet, so each known code is answered with a short notice in the player's language;
-/// an unknown code is logged. At most one notice a second per player and code, however fast the clicks come.
+/// The server's table of RPC 83 selection codes: what a click of the client's interface asks for. The cars' codes
+/// (20000 the main lights, 20030 … 20033 the turn signals) go to the world; the windows the other codes open are not
+/// served yet, so each is answered with a short notice in the player's language; an unknown code, or a payload that
+/// is not one int32, is logged. At most one notice a second per player and code, however fast the clicks come.
 /// </summary>
 internal sealed class TextDrawSelections(LocalGameServer server, Action<string> log)
 {
@@ -29,9 +30,15 @@ internal sealed class TextDrawSelections(LocalGameServer server, Action<string> 
     {
         if (server.GetPlayer(sender) is not { } player)
             return;
-        if (!TextDrawSelection.TryRead(payload, out var selection))
+        if (payload.BitsRemaining != 32 || !TextDrawSelection.TryRead(payload, out var selection))
         {
             server.CountDropped(TallyKind.CutShortRpc, TextDrawSelection.Id);
+            server.LogFor(player.Id, "selection size", $"[GAME SERVER] player {player.Id} sent a selection of {payload.BitsRemaining} bits, not one int32; dropped");
+            return;
+        }
+        if (World.GameWorld.IsCarCode(selection.SelectionId))
+        {
+            server.World?.OnCarSelection(player.Id, selection.SelectionId);
             return;
         }
         if (!Notices.TryGetValue(selection.SelectionId, out var notice))

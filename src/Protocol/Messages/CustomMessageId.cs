@@ -10,6 +10,8 @@ public static class CustomMessageId
     public const uint RPC_SET_SATIETY = 24;
     /// <summary>Server to client: the server date in seconds since 1970.</summary>
     public const uint RPC_SET_SERVER_DATE = 25;
+    /// <summary>Server to client: a vehicle's turn signals.</summary>
+    public const uint RPC_SET_TURN_SIGNALS = 36;
     public const uint RPC_SET_PLAYER_CUSTOM_ACS = 39;
     public const uint RPC_SET_PLAYER_CUSTOM_SKIN = 40;
     public const uint RPC_SET_PLAYER_CUSTOM_HEAD = 41;

@@ -109,11 +109,10 @@ public sealed class SyncPlayerDataTests : IDisposable
     public void A_driver_with_a_coupled_trailer_sends_210_then_200_and_an_unknown_trailer_goes_as_0()
     {
         var car = new SceneObject("car").AddComponent<VehicleBase>();
-        car.VehicleId = 7;
+        car.vehicleID = 7;
         car.SceneObject.Position = new Vector3(10, 1, 20);
-        var trailer = new SceneObject("trailer").AddComponent<VehicleBase>();
-        trailer.VehicleId = 8;
-        trailer.IsTruckTrailer = true;
+        var trailer = new SceneObject("trailer").AddComponent<TruckTrailer>();
+        trailer.vehicleID = 8;
         VehiclePool.Instance!.Add(car);
         VehiclePool.Instance!.Add(trailer);
         var input = new DriverSyncInput { vehicle = car, trailerId = 8, trailerCoupled = true, trailerVelocity = new Vector3(10, 20, 30), gear = 2, direction = -1, speed = 4, health = -10 };
@@ -143,7 +142,7 @@ public sealed class SyncPlayerDataTests : IDisposable
     public void A_passenger_packet_goes_at_every_call_with_its_seat()
     {
         var car = new SceneObject("car").AddComponent<VehicleBase>();
-        car.VehicleId = 5;
+        car.vehicleID = 5;
         var input = new PassengerSyncInput { vehicle = car, seat = 2, health = 50 };
         sync.SendPassengerSync(input, new Vector3(1, 2, 3));
         sync.SendPassengerSync(input, new Vector3(1, 2, 3));

@@ -18,7 +18,7 @@ public sealed class SyncReceiverTests : IDisposable
     {
         PlayerPool.Instance!.Add(9)!.palyerPed = ped;
         var car = new SceneObject("car").AddComponent<VehicleBase>();
-        car.VehicleId = 3;
+        car.vehicleID = 3;
         VehiclePool.Instance!.Add(car);
         receiver.Attach(PlayerPool.Instance, VehiclePool.Instance);
     }

@@ -16,7 +16,7 @@ public class CodecCatalogueTests
     private static readonly RpcId[] RpcNotBuiltYet =
     [
         RpcId.SetPlayerPosFindZ, RpcId.PlayerPlaySound, RpcId.SetWorldBounds, RpcId.ResetPlayerWeapons,
-        RpcId.GivePlayerWeapon, RpcId.SetVehicleParamsEX, RpcId.SelectObject, RpcId.CancelEdit, RpcId.SetPlayerTime,
+        RpcId.GivePlayerWeapon, RpcId.SelectObject, RpcId.CancelEdit, RpcId.SetPlayerTime,
         RpcId.ToggleClock, RpcId.SetPlayerSkillLevel, RpcId.Create3DTextLabel, RpcId.DisableCheckpoint,
         RpcId.SetRaceCheckpoint, RpcId.DisableRaceCheckpoint, RpcId.GameRestart, RpcId.PlayAudioStream,
         RpcId.StopAudioStream, RpcId.RemoveBuilding, RpcId.CreateObject, RpcId.SetObjectPos, RpcId.SetObjectRotation,
@@ -33,9 +33,9 @@ public class CodecCatalogueTests
         RpcId.GangZoneFlash, RpcId.StopObject, RpcId.SetVehicleNumberPlate, RpcId.SpectatePlayer,
         RpcId.SpectateVehicle, RpcId.RequestSpawn, RpcId.OnPlayerPickupPickup, RpcId.OnPlayerSelectedMenuRow,
         RpcId.ShowTextDraw, RpcId.HideTextDraw, RpcId.OnPlayerExitedMenu, RpcId.RemovePlayerMapIcon,
-        RpcId.SetPlayerAmmo, RpcId.SetGravity, RpcId.SetVehicleHealth, RpcId.AttachTrailer, RpcId.DetachTrailer,
+        RpcId.SetPlayerAmmo, RpcId.SetGravity, RpcId.AttachTrailer, RpcId.DetachTrailer,
         RpcId.SetPlayerWeather, RpcId.SetPlayerSkin, RpcId.SetPlayerCameraPos, RpcId.SetPlayerCameraLookAt,
-        RpcId.SetVehiclePos, RpcId.SetVehicleZAngle, RpcId.SetVehicleParams, RpcId.SetPlayerCameraBehindPlayer,
+        RpcId.SetVehicleParams, RpcId.SetPlayerCameraBehindPlayer,
         RpcId.OnCameraTarget, RpcId.SetTargeting, RpcId.ShowActor, RpcId.HideActor, RpcId.ApplyActorAnimation,
         RpcId.ClearActorAnimation, RpcId.SetActorFacingAngle, RpcId.SetActorPos, RpcId.SetActorHealth,
     ];

@@ -54,6 +54,10 @@ public sealed partial class GameWorld
             viewer.SeesVehicle[vehicle.Id] = true;
             vehicle.StreamedTo[viewer.Id] = true;
             Rpc(viewer.Id, new WorldVehicleAdd(vehicle.Id, vehicle.Model, vehicle.Position, vehicle.Angle, vehicle.Color1, vehicle.Color2, vehicle.Health));
+            // Right behind it: the car's engine, lights and doors (and its turn signals when they blink).
+            Rpc(viewer.Id, Params(vehicle));
+            if (vehicle.Turns != 0)
+                SendCustom(viewer.Id, new TurnSignals(vehicle.Id, vehicle.Turns));
         }
         else if (sees && (!can || distance > Options.StreamOutDistance))
         {

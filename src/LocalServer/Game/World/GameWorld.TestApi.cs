@@ -96,7 +96,15 @@ public sealed partial class GameWorld
             var id = Array.FindIndex(vehicles, v => v == null);
             if (id < 0)
                 return -1;
-            var vehicle = new WorldVehicle((ushort)id, model) { Position = position, Angle = angle, Rotation = HeadingRotation(angle), Locked = locked };
+            var vehicle = new WorldVehicle((ushort)id, model)
+            {
+                Position = position,
+                Angle = angle,
+                Home = position,
+                HomeAngle = angle,
+                Rotation = HeadingRotation(angle),
+                Locked = locked,
+            };
             AddVehicle(vehicle);
             return id;
         }
@@ -166,5 +174,5 @@ public sealed partial class GameWorld
         new(s.Id, s.Account, s.Name, s.Color, s.Position, s.Facing, s.Interior, s.Health, s.Armour, s.Money, s.State, s.VehicleId, s.Seat);
 
     private static WorldVehicleInfo Info(WorldVehicle v) =>
-        new(v.Id, v.Model, v.Color1, v.Color2, v.Health, v.Position, v.Angle, v.Engine, v.Lights, v.Locked, v.Occupants.ToArray());
+        new(v.Id, v.Model, v.Color1, v.Color2, v.Health, v.Position, v.Angle, v.Engine, v.Lights, v.Locked, v.Occupants.ToArray()) { Turns = v.Turns };
 }

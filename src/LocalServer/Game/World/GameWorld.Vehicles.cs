@@ -59,6 +59,8 @@ public sealed partial class GameWorld
         if (session.VehicleId == WorldSession.NoVehicle)
             return;
         var id = session.VehicleId;
+        if (session.State == SessionState.Driver)
+            session.LastDriven = id;
         Vehicle(id)?.Free(session.Id);
         session.VehicleId = WorldSession.NoVehicle;
         session.Seat = 0;

@@ -89,6 +89,7 @@ public sealed partial class GameWorld
             }
             foreach (var viewer in active)
                 Stream(viewer);
+            ReturnCars(now);
         }
     }
 
@@ -209,6 +210,8 @@ public sealed partial class GameWorld
             {
                 Position = position,
                 Angle = angle,
+                Home = position,
+                HomeAngle = angle,
                 Rotation = HeadingRotation(angle),
                 Color1 = (byte)(id * 7 % 128),
                 Color2 = (byte)(id * 13 % 128),

@@ -35,6 +35,17 @@ public sealed class GameWorldOptions
     /// <summary>Entries, exits, interior changes, spawns, deaths and score requests a player may send a second.</summary>
     public int ActionsPerSecond { get; init; } = 5;
 
+    /// <summary>Farthest a player on foot may stand from the car it drove last to lock or unlock it.</summary>
+    public float LockDistance { get; init; } = 5;
+
+    /// <summary>An empty car this far from its place for <see cref="AbandonedTime"/> goes back there.</summary>
+    public float AbandonedDistance { get; init; } = 100;
+
+    public TimeSpan AbandonedTime { get; init; } = TimeSpan.FromMinutes(10);
+
+    /// <summary>An empty car under the water's surface this long goes back to its place.</summary>
+    public TimeSpan DrownedTime { get; init; } = TimeSpan.FromSeconds(10);
+
     /// <summary>The skin of every player's class.</summary>
     public int Skin { get; init; } = 230;
 }

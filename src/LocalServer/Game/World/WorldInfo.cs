@@ -10,4 +10,8 @@ public sealed record WorldSessionInfo(
 /// <summary>A copy of one vehicle's world state.</summary>
 public sealed record WorldVehicleInfo(
     ushort Id, int Model, byte Color1, byte Color2, float Health, Vector3 Position, float Angle, bool Engine, bool Lights, bool Locked,
-    IReadOnlyList<ushort> Occupants);
+    IReadOnlyList<ushort> Occupants)
+{
+    /// <summary>Turn signals: 0 off, 1 left, 2 right, 3 both.</summary>
+    public byte Turns { get; init; }
+}

@@ -28,6 +28,9 @@ internal sealed class WorldSession(ushort id, PlayerSession player)
     public bool MoneyLoaded;
     public SessionState State = SessionState.Menu;
     public ushort VehicleId = NoVehicle;
+
+    /// <summary>The car it drove last: its lock may be toggled from nearby.</summary>
+    public ushort LastDriven = NoVehicle;
     public byte Seat;
 
     /// <summary>A driver refused by the entry checks; its first driver packet for this car gets a removal.</summary>

@@ -22,6 +22,32 @@ internal sealed class WorldVehicle(ushort id, int model)
     public bool Lights;
     public bool Locked;
 
+    /// <summary>Turn signals: 0 off, 1 left, 2 right, 3 both.</summary>
+    public byte Turns;
+
+    /// <summary>Where it belongs (its parking place, or where it was put): a drowned or abandoned car returns here.</summary>
+    public Vector3 Home;
+    public float HomeAngle;
+
+    /// <summary>Since when it has stood, with nobody in it, far from home (0: it has not).</summary>
+    public long AwaySince;
+
+    /// <summary>Since when it has lain under the water's surface with nobody in it (0: it has not).</summary>
+    public long UnderWaterSince;
+
+    public bool Empty
+    {
+        get
+        {
+            foreach (var o in Occupants)
+            {
+                if (o != WorldSession.NoVehicle)
+                    return false;
+            }
+            return true;
+        }
+    }
+
     /// <summary>The trailer coupled to it, 0 for none.</summary>
     public ushort TrailerId;
 

@@ -55,3 +55,93 @@ public readonly record struct WorldVehicleRemove(ushort VehicleId) : IRpcMessage
         return ok;
     }
 }
+
+/// <summary>
+/// RPC 24 from the server: a vehicle's engine, main lights and door lock (1 each means on or locked); 9 bytes, the
+/// unused bytes written as zero.
+/// </summary>
+public readonly record struct VehicleParamsEx(ushort VehicleId, byte Engine, byte Lights, byte Doors) : IRpcMessage<VehicleParamsEx>
+{
+    public const int Length = 9;
+
+    public static byte Id => (byte)RpcId.SetVehicleParamsEX;
+
+    public void Write(BitStream stream)
+    {
+        stream.WriteUInt16(VehicleId);
+        stream.WriteUInt8(Engine);
+        stream.WriteUInt8(Lights);
+        stream.WriteUInt8(0);
+        stream.WriteUInt8(Doors);
+        stream.WriteUInt8(0);
+        stream.WriteUInt8(0);
+        stream.WriteUInt8(0);
+    }
+
+    public static bool TryRead(BitStream stream, out VehicleParamsEx message)
+    {
+        var ok = stream.ReadUInt16(out var id) & stream.ReadUInt8(out var engine) & stream.ReadUInt8(out var lights);
+        ok &= stream.IgnoreBits(8) & stream.ReadUInt8(out var doors);
+        ok &= stream.IgnoreBits(3 * 8);
+        message = ok ? new VehicleParamsEx(id, engine, lights, doors) : default;
+        return ok;
+    }
+}
+
+/// <summary>RPC 147 from the server: a vehicle's health.</summary>
+public readonly record struct SetVehicleHealth(ushort VehicleId, float Health) : IRpcMessage<SetVehicleHealth>
+{
+    public static byte Id => (byte)RpcId.SetVehicleHealth;
+
+    public void Write(BitStream stream)
+    {
+        stream.WriteUInt16(VehicleId);
+        stream.WriteFloat(Health);
+    }
+
+    public static bool TryRead(BitStream stream, out SetVehicleHealth message)
+    {
+        var ok = stream.ReadUInt16(out var id) & stream.ReadFloat(out var health);
+        message = ok ? new SetVehicleHealth(id, health) : default;
+        return ok;
+    }
+}
+
+/// <summary>RPC 159 from the server: a vehicle is put at a position in the server's frame (z up).</summary>
+public readonly record struct SetVehiclePos(ushort VehicleId, Vector3 Position) : IRpcMessage<SetVehiclePos>
+{
+    public static byte Id => (byte)RpcId.SetVehiclePos;
+
+    public void Write(BitStream stream)
+    {
+        stream.WriteUInt16(VehicleId);
+        SyncWire.Write(stream, Position);
+    }
+
+    public static bool TryRead(BitStream stream, out SetVehiclePos message)
+    {
+        var ok = stream.ReadUInt16(out var id);
+        ok &= SyncWire.Read(stream, out Vector3 position);
+        message = ok ? new SetVehiclePos(id, position) : default;
+        return ok;
+    }
+}
+
+/// <summary>RPC 160 from the server: a vehicle's heading in degrees.</summary>
+public readonly record struct SetVehicleZAngle(ushort VehicleId, float Angle) : IRpcMessage<SetVehicleZAngle>
+{
+    public static byte Id => (byte)RpcId.SetVehicleZAngle;
+
+    public void Write(BitStream stream)
+    {
+        stream.WriteUInt16(VehicleId);
+        stream.WriteFloat(Angle);
+    }
+
+    public static bool TryRead(BitStream stream, out SetVehicleZAngle message)
+    {
+        var ok = stream.ReadUInt16(out var id) & stream.ReadFloat(out var angle);
+        message = ok ? new SetVehicleZAngle(id, angle) : default;
+        return ok;
+    }
+}

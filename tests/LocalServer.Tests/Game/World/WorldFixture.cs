@@ -33,13 +33,21 @@ public sealed class WorldFixture : IDisposable
     private readonly AccountService accounts;
     private readonly List<BotClient> bots = [];
 
-    public WorldFixture(CityDescription? city = null)
+    public WorldFixture(CityDescription? city = null, TimeSpan? carReturn = null)
     {
         accounts = new AccountService(AccountServer.Options(folder.Path));
         Server = new LocalGameServer(new LocalGameServerOptions { Log = Log.Enqueue });
         _ = new GameSessionFlow(Server, new GameSessionFlowOptions { ValidateToken = accounts.ValidateIdToken, KickDisconnectDelay = TimeSpan.FromSeconds(30) });
         Database = GameDatabase.Open(Path.Combine(folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
-        World = new GameWorld(Server, new GameWorldOptions { City = city ?? City, Database = Database, Vehicles = 10, StartingMoney = 250 });
+        World = new GameWorld(Server, new GameWorldOptions
+        {
+            City = city ?? City,
+            Database = Database,
+            Vehicles = 10,
+            StartingMoney = 250,
+            DrownedTime = carReturn ?? TimeSpan.FromSeconds(10),
+            AbandonedTime = carReturn ?? TimeSpan.FromMinutes(10),
+        });
         Assert.True(Server.Start());
     }
 

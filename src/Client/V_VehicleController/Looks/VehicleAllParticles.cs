@@ -1,0 +1,63 @@
+using Client.CustomSettings;
+using Engine;
+using Engine.Rendering;
+
+namespace Client.V_VehicleController;
+
+/// <summary>All particle systems of a car, switched as a group: on for the local car, by the setting for others'.</summary>
+public sealed class VehicleAllParticles(SceneObject vehicle)
+{
+    private readonly List<ParticleSystem> _particles = [];
+    private bool subscribed;
+
+    public IReadOnlyList<ParticleSystem> Particles => _particles;
+
+    /// <summary>The systems of the car's active hierarchy.</summary>
+    public void CollectParticles() => vehicle.GetComponentsInChildren(_particles);
+
+    public void DisableParticles()
+    {
+        foreach (var p in _particles)
+        {
+            if (p.IsDestroyed)
+                continue;
+            p.EmissionEnabled = false;
+            p.SceneObject.SetActive(false);
+        }
+    }
+
+    public void EnableParticles()
+    {
+        foreach (var p in _particles)
+        {
+            if (p.IsDestroyed)
+                continue;
+            p.SceneObject.SetActive(true);
+            p.EmissionEnabled = false;
+        }
+    }
+
+    public void SetParticlesEnabled(bool on)
+    {
+        if (on)
+            EnableParticles();
+        else
+            DisableParticles();
+    }
+
+    public void SubscribeRemoteVisuals()
+    {
+        if (subscribed)
+            return;
+        subscribed = true;
+        SettingsHandler.OnChangeRemoteVehicleVisuals += SetParticlesEnabled;
+    }
+
+    public void UnsubscribeRemoteVisuals()
+    {
+        if (!subscribed)
+            return;
+        subscribed = false;
+        SettingsHandler.OnChangeRemoteVehicleVisuals -= SetParticlesEnabled;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Text.Json;
+
+namespace Client.V_VehicleController;
+
+/// <summary>
+/// The world's vehicle templates as the bundle describes them: body styles (a car of the car template builder plus
+/// what the world reads: its kind, seats, doors, lamps, plates, hitch) and the model keys that use each style.
+/// </summary>
+public sealed class VehicleModelsFile
+{
+    public VehicleStyle[] styles = [];
+    public VehicleModelEntry[] models = [];
+
+    public static VehicleModelsFile? Parse(string text, out string? error)
+    {
+        try
+        {
+            var file = JsonSerializer.Deserialize<VehicleModelsFile>(text, DYN_Settings.JsonOptions);
+            error = file == null ? "the file is empty" : Check(file);
+            return error == null ? file : null;
+        }
+        catch (JsonException e)
+        {
+            error = $"not valid JSON: {e.Message}";
+            return null;
+        }
+    }
+
+    private static string? Check(VehicleModelsFile file)
+    {
+        foreach (var s in file.styles)
+        {
+            if (s.car.wheels is not { Length: 4 })
+                return $"style {s.name} needs four wheels";
+        }
+        foreach (var m in file.models)
+        {
+            if (!file.styles.Any(s => s.name == m.style))
+                return $"model {m.key} names the unknown style '{m.style}'";
+        }
+        return null;
+    }
+}
+
+public sealed class VehicleStyle
+{
+    public string name = "saloon";
+    public VehicleType type = VehicleType.Vehicle;
+    public bool trailer;
+    public CarTemplate car = new();
+
+    /// <summary>Seats after the four of a car; the first of them is on the left.</summary>
+    public int extraSeats;
+    public bool twoDoors;
+
+    /// <summary>A coupling at the back (trucks) and the trailer's own at its front.</summary>
+    public bool hitch;
+    public float[] paint = [0.8f, 0.8f, 0.8f];
+    public RaceType race = new();
+}
+
+public sealed class VehicleModelEntry
+{
+    public int key;
+    public string style = "saloon";
+    public string name = "";
+}

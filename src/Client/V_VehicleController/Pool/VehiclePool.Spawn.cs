@@ -1,0 +1,109 @@
+using System.Globalization;
+using Engine;
+using Engine.Assets;
+
+namespace Client.V_VehicleController;
+
+// Spawning: one asynchronous routine per stream-in, several in flight at once, each checking after its load that
+// the pool, and its own spawn, still stand.
+public sealed partial class VehiclePool
+{
+    public const string TemplatePrefix = "Vehicle/";
+    public const string TemplateSuffix = ".prefab";
+
+    /// <summary>The template key of a server model: its catalogue key, or the fallback when the catalogue lacks it.</summary>
+    public int TemplateKeyOf(int modelId)
+    {
+        var key = modelId + ModelKeyOffset;
+        return modelCatalogue.ContainsKey(key) ? key : FallbackModelKey;
+    }
+
+    /// <summary>Starts the spawn and returns at once.</summary>
+    public void NewVehicle(NewVehicleData data) => _ = SpawnAsync(data);
+
+    private async Task SpawnAsync(NewVehicleData data)
+    {
+        var id = data.vehicleId;
+        if (id >= MAX_VEHICLES)
+        {
+            Log.Error($"[Vehicle Pool] vehicle {id} refused: ids end at {MAX_VEHICLES - 1}");
+            return;
+        }
+        if (vehiclePool[id] != null || spawnTicket[id] != 0)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "Vehicle with id {0} already exists", id));
+            return;
+        }
+        var key = TemplateKeyOf(data.modelId);
+        if (!modelCatalogue.TryGetValue(key, out var info))
+        {
+            Log.Error($"[Vehicle Pool] vehicle {id} (model {data.modelId}) not spawned: the catalogue has no key {key}");
+            return;
+        }
+        var ticket = ++nextTicket;
+        spawnTicket[id] = ticket;
+        SpawnsInFlight++;
+        addressBuilder.Clear().Append(TemplatePrefix).Append(key).Append(TemplateSuffix);
+        var address = addressBuilder.ToString();
+
+        await VehicleTemplates.EnsureLoaded();
+        var handle = Addressables.LoadAssetAsync<PrefabAsset>(address);
+        var prefab = await handle.Task;
+        if (IsDestroyed)
+        {
+            handle.Release();
+            return;
+        }
+        if (spawnTicket[id] != ticket)
+        {
+            // Removed (or the pool cleared) while the template loaded: no car for this stream-in.
+            handle.Release();
+            Log.Info($"[Vehicle Pool] vehicle {id}: its spawn was cancelled during the load");
+            return;
+        }
+        spawnTicket[id] = 0;
+        SpawnsInFlight--;
+        var built = prefab?.Instantiate(SceneObject) ?? new TemplateResult(null, handle.Error);
+        if (built.Object is not { } obj)
+        {
+            handle.Release();
+            Log.Error($"[Vehicle Pool] vehicle {id} (model {data.modelId}): template {address} gave nothing: {built.Error}");
+            DropQueue(id);
+            return;
+        }
+        obj.Position = data.position;
+        obj.Rotation = MathUtil.FromEulerDegrees(0, -data.angle, 0);
+        var vehicleBase = obj.GetComponent<VehicleBase>();
+        if (vehicleBase is Vehicle vehicle)
+        {
+            vehicle.vehicleID = id;
+            vehicle.vehicleModelID = key;
+            vehicle.configName = info.configFileName;
+            obj.Name = key.ToString(CultureInfo.InvariantCulture);
+            vehicle.SetHealth(data.health);
+            vehicle.Construct(data.color1, data.color2, true);
+            vehicle.Initialize();
+        }
+        else if (vehicleBase is TruckTrailer trailer)
+        {
+            trailer.vehicleID = id;
+            obj.Name = data.modelId.ToString(CultureInfo.InvariantCulture);
+        }
+        if (vehicleBase != null)
+        {
+            vehicleBase.vehicleID = id;
+            Add(vehicleBase);
+        }
+        vehiclesHandles[id] = handle;
+        if (queuedIds > 0 && actionsAfterSpawnVehicle[id] is { } queue)
+        {
+            // Taken off first: an action that queues again for this id waits for the next spawn.
+            actionsAfterSpawnVehicle[id] = null;
+            queuedIds--;
+            foreach (var action in queue)
+                action(id);
+            return;
+        }
+        DropQueue(id);
+    }
+}

@@ -1,0 +1,213 @@
+using System.Collections;
+using Client.core;
+using Client.G_Bootstrap;
+using Engine;
+using Engine.Assets;
+
+namespace Client.V_VehicleController;
+
+/// <summary>
+/// The one registry of the server's vehicles: 1000 slots keyed by the 16-bit id with a dense list of the live ones,
+/// the spawns still loading, the work queued for ids not spawned yet, the load handles, and the assets every vehicle
+/// shares. After the main download has finished it loads the model and wheel catalogues and the vehicle templates.
+/// </summary>
+public sealed partial class VehiclePool : Singleton<VehiclePool>
+{
+    public const int MAX_VEHICLES = 1000;
+    public const int INVALID_VEHICLE_ID = 65535;
+
+    /// <summary>Template key = server model id + this.</summary>
+    public const int ModelKeyOffset = 14600;
+
+    /// <summary>The template of a model the catalogue does not list.</summary>
+    public const int FallbackModelKey = 15057;
+
+    private readonly VehicleBase?[] vehiclePool = new VehicleBase?[MAX_VEHICLES];
+    private readonly List<VehicleBase> live = new(64);
+    private readonly AsyncOperationHandle?[] vehiclesHandles = new AsyncOperationHandle?[MAX_VEHICLES];
+    private readonly List<Action<ushort>>?[] actionsAfterSpawnVehicle = new List<Action<ushort>>?[MAX_VEHICLES];
+
+    // The spawn in flight for each id (0: none); a removal or a second stream-in compares against it.
+    private readonly int[] spawnTicket = new int[MAX_VEHICLES];
+    private readonly System.Text.StringBuilder addressBuilder = new(32);
+    private int nextTicket;
+    private int queuedIds;
+
+    public Dictionary<int, VehicleModelInfo> modelCatalogue = [];
+    public List<string> wheelModels = [];
+    public new bool Init;
+
+    /// <summary>The registered vehicles (and trailers), in no particular order.</summary>
+    public IReadOnlyList<VehicleBase> Vehicles => live;
+
+    /// <summary>Spawns whose template is still loading.</summary>
+    public int SpawnsInFlight { get; private set; }
+
+    public VehicleBase? GetAt(ushort id) => id < MAX_VEHICLES && vehiclePool[id] is { IsDestroyed: false } v ? v : null;
+
+    public T? GetAt<T>(ushort id) where T : VehicleBase => GetAt(id) as T;
+
+    public bool ExistsVehicle(ushort modelKey) => modelCatalogue.ContainsKey(modelKey);
+
+    public bool IsHaveModelList() => modelCatalogue.Count > 0;
+
+    /// <summary>True while a spawn of that id waits for its template.</summary>
+    public bool IsLoading(ushort id) => id < MAX_VEHICLES && spawnTicket[id] != 0;
+
+    /// <summary>Work for an id that is not there yet; it runs once, right after that id's spawn.</summary>
+    public void SetActionsAfterInstantiate(ushort id, Action<ushort> action)
+    {
+        if (id >= MAX_VEHICLES)
+        {
+            Log.Warning($"[Vehicle Pool] work for vehicle {id} dropped: ids end at {MAX_VEHICLES - 1}");
+            return;
+        }
+        if (actionsAfterSpawnVehicle[id] is not { } queue)
+        {
+            actionsAfterSpawnVehicle[id] = queue = [];
+            queuedIds++;
+        }
+        queue.Add(action);
+    }
+
+    /// <summary>Actions waiting for the id.</summary>
+    public int QueuedFor(ushort id) => id < MAX_VEHICLES ? actionsAfterSpawnVehicle[id]?.Count ?? 0 : 0;
+
+    /// <summary>Registers a built vehicle under its id (the spawn does this; tests hand in their own objects).</summary>
+    public void Add(VehicleBase vehicle)
+    {
+        var id = vehicle.vehicleID;
+        if (id >= MAX_VEHICLES)
+        {
+            Log.Error($"[Vehicle Pool] vehicle {id} not registered: ids end at {MAX_VEHICLES - 1}");
+            return;
+        }
+        if (vehiclePool[id] is { } old && old != vehicle)
+            Unregister(old);
+        if (vehicle.PoolSlot >= 0)
+            return;
+        vehiclePool[id] = vehicle;
+        vehicle.PoolSlot = live.Count;
+        live.Add(vehicle);
+    }
+
+    public void RemoveVehicle(ushort id)
+    {
+        if (id >= MAX_VEHICLES)
+            return;
+        // A removal during the load cancels that spawn: its template is dropped when it arrives.
+        if (spawnTicket[id] != 0)
+        {
+            spawnTicket[id] = 0;
+            SpawnsInFlight--;
+            DropQueue(id);
+        }
+        if (vehiclePool[id] is not { } vehicle)
+            return;
+        LetOccupantsOut(vehicle);
+        if (!vehicle.IsDestroyed)
+            SceneObject.Destroy(vehicle.SceneObject);
+        Unregister(vehicle);
+        if (vehiclesHandles[id] is { } handle)
+        {
+            handle.Release();
+            vehiclesHandles[id] = null;
+        }
+        DropQueue(id);
+    }
+
+    public void RemoveAll()
+    {
+        for (var i = live.Count - 1; i >= 0; i--)
+        {
+            var vehicle = live[i];
+            LetOccupantsOut(vehicle);
+            if (!vehicle.IsDestroyed)
+                SceneObject.Destroy(vehicle.SceneObject);
+            vehicle.PoolSlot = -1;
+        }
+        live.Clear();
+        Array.Clear(vehiclePool);
+        for (var i = 0; i < MAX_VEHICLES; i++)
+        {
+            vehiclesHandles[i]?.Release();
+            vehiclesHandles[i] = null;
+        }
+        Array.Clear(actionsAfterSpawnVehicle);
+        queuedIds = 0;
+        // Spawns still loading belong to the old world.
+        Array.Clear(spawnTicket);
+        SpawnsInFlight = 0;
+    }
+
+    protected override void Start() => StartRoutine(StartUpLoading());
+
+    protected override void OnDestroy()
+    {
+        for (var i = 0; i < MAX_VEHICLES; i++)
+            vehiclesHandles[i]?.Release();
+        base.OnDestroy();
+    }
+
+    private static void LetOccupantsOut(VehicleBase vehicle)
+    {
+        if (vehicle is not Vehicle car || car.IsDestroyed)
+            return;
+        car.CarController?.DetachTrailer();
+        car.RaiseEventByType(VehicleEventType.FastExitVehicle);
+    }
+
+    private void Unregister(VehicleBase vehicle)
+    {
+        var slot = vehicle.PoolSlot;
+        if (slot < 0 || slot >= live.Count || live[slot] != vehicle)
+            return;
+        var last = live[^1];
+        live[slot] = last;
+        last.PoolSlot = slot;
+        live.RemoveAt(live.Count - 1);
+        vehicle.PoolSlot = -1;
+        if (vehiclePool[vehicle.vehicleID] == vehicle)
+            vehiclePool[vehicle.vehicleID] = null;
+    }
+
+    private void DropQueue(ushort id)
+    {
+        if (actionsAfterSpawnVehicle[id] == null)
+            return;
+        actionsAfterSpawnVehicle[id] = null;
+        queuedIds--;
+    }
+
+    // Waits for the main download, then the catalogues one after the other; a catalogue that fails keeps the one before.
+    private IEnumerator StartUpLoading()
+    {
+        while (DownloadMainBundles.Instance is not { IsDestroyed: false })
+            yield return null;
+        while (DownloadMainBundles.CurrentState != DownloadBundlesState.Finish)
+            yield return null;
+        var vehicles = VehicleDataLoader.LoadVehiclesDataAsync();
+        yield return new WaitForTask(vehicles);
+        if (IsDestroyed)
+            yield break;
+        if (vehicles.Result.Failed)
+            Log.Error($"[Vehicle Pool] the vehicles catalogue is refused, the one before stays: {vehicles.Result.Error}");
+        else if (vehicles.Result.Value is { } catalogue)
+            modelCatalogue = catalogue;
+        var wheels = VehicleDataLoader.LoadWheelsDataAsync();
+        yield return new WaitForTask(wheels);
+        if (IsDestroyed)
+            yield break;
+        if (wheels.Result.Failed)
+            Log.Error($"[Vehicle Pool] the wheels catalogue is refused, the one before stays: {wheels.Result.Error}");
+        else if (wheels.Result.Value is { } list)
+            wheelModels = list;
+        var templates = VehicleTemplates.EnsureLoaded();
+        yield return new WaitForTask(templates);
+        if (IsDestroyed)
+            yield break;
+        _ = LoadSharedClipsAsync();
+        Init = true;
+        Log.Info($"[Vehicle Pool] {modelCatalogue.Count} models, {wheelModels.Count} wheel models");
+    }
+}

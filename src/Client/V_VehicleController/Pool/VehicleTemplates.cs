@@ -1,0 +1,488 @@
+using System.Globalization;
+using System.Numerics;
+using Client.core;
+using Client.customisation;
+using Client.G_Enviroment;
+using Engine;
+using Engine.Animation;
+using Engine.Assets;
+using Engine.Physics;
+using Engine.Rendering;
+
+namespace Client.V_VehicleController;
+
+/// <summary>
+/// The world's vehicle templates, "Vehicle/{key}", built in code from the bundle's description, which is read once
+/// per host (off the main thread); meshes and materials are made once per style and shared by every car until a car
+/// takes its own copies for paint and lamps. Also the shadow box and the prop finder templates.
+/// </summary>
+public static class VehicleTemplates
+{
+    public const string DescriptionAddress = "Assets/Game/V_VehicleController/Vehicles/VehicleModels.json";
+    public const string ShadowTemplate = "ShadowCube";
+    public const string VehicleLayer = "Vehicle";
+    public const string BodyMaterial = "ret_v_body1";
+    public const string GlassMaterial = "ret_t_glass";
+
+    private static readonly System.Collections.Immutable.ImmutableArray<string> DummyNames = ["wheel_lf_dummy", "wheel_rf_dummy", "wheel_lb_dummy", "wheel_rb_dummy"];
+
+    private static State S => HostState<State>.Current;
+
+    /// <summary>The keys registered so far.</summary>
+    public static IReadOnlyCollection<int> Keys => S.Keys;
+
+    /// <summary>Loads and registers the templates once; later calls share the first load.</summary>
+    public static Task EnsureLoaded() => S.Loading ??= LoadAsync();
+
+    /// <summary>Registers every model of a description (and the shared small templates).</summary>
+    public static void Register(VehicleModelsFile file)
+    {
+        RegisterShared();
+        foreach (var model in file.models)
+        {
+            var style = file.styles.First(s => s.name == model.style);
+            var kit = S.Kits.TryGetValue(style.name, out var k) ? k : S.Kits[style.name] = new StyleKit(style);
+            var key = model.key;
+            Templates.Register(VehiclePool.TemplatePrefix + key.ToString(CultureInfo.InvariantCulture), () => style.trailer ? BuildTrailer(kit, key) : BuildCar(kit, key));
+            S.Keys.Add(key);
+        }
+    }
+
+    /// <summary>The blob shadow box and the prop finder: they need no description.</summary>
+    public static void RegisterShared()
+    {
+        if (!Templates.Exists(ShadowTemplate))
+        {
+            var mesh = Primitives.Box(Vector3.One);
+            var material = new Material { Name = "BlobShadow", Color = new Color(0, 0, 0, 0.55f), Surface = SurfaceType.Transparent, RenderQueue = 3000 };
+            material.SetColor("_BlobColor", new Color(0, 0, 0, 1));
+            Templates.Register(ShadowTemplate, () =>
+            {
+                var o = new SceneObject("ShadowCube");
+                var r = o.AddComponent<MeshRenderer>();
+                r.Mesh = mesh;
+                r.SharedMaterial = material;
+                r.ShadowCasting = ShadowCastingMode.Off;
+                r.ReceiveShadows = false;
+                return o;
+            });
+        }
+        if (!Templates.Exists(FinderProps.TemplateAddress))
+            Templates.Register(FinderProps.TemplateAddress, static () => new SceneObject("FinderProp").AddComponent<FinderProps>().SceneObject);
+    }
+
+    private static async Task LoadAsync()
+    {
+        RegisterShared();
+        var handle = Addressables.LoadAssetAsync<TextAsset>(DescriptionAddress);
+        var asset = await handle.Task;
+        if (asset == null)
+        {
+            Log.Error($"[Vehicle Pool] the vehicle templates did not load: {handle.Error}");
+            handle.Release();
+            return;
+        }
+        var text = asset.Text;
+        handle.Release();
+        var (file, error) = await Task.Run(() => (VehicleModelsFile.Parse(text, out var e), e));
+        if (file == null)
+        {
+            Log.Error($"[Vehicle Pool] the vehicle templates are refused: {error}");
+            return;
+        }
+        Register(file);
+    }
+
+    private static SceneObject BuildCar(StyleKit kit, int key)
+    {
+        var style = kit.Style;
+        var t = style.car;
+        var controller = CarTemplateBuilder.Build(t, Vector3.Zero, Quaternion.Identity, drawn: false);
+        var root = controller.SceneObject;
+        root.Name = key.ToString(CultureInfo.InvariantCulture);
+        var vehicle = root.AddComponent<Vehicle>();
+        vehicle.vehicleType = style.type;
+        vehicle.behaviourHandler.raceType = style.race.Clone();
+        var lod0 = new List<Renderer>();
+        var lod1 = new List<Renderer>();
+        var lod2 = new List<Renderer>();
+
+        var body = new SceneObject("Body", root);
+        foreach (var (box, i) in t.body.Select((b, i) => (b, i)))
+            lod0.Add(Part(body, box.name + "_LOD0", CarTemplate.V(box.center), kit.BodyMeshes[i], kit.BodyMaterials[i]));
+        var (center, size) = kit.Hull;
+        lod1.Add(Part(body, "body_LOD1", center, kit.Lod1Mesh, kit.Lod1Material));
+        lod2.Add(Part(body, "body_LOD2", center, kit.Lod2Mesh, kit.Lod2Material));
+
+        Wheels(kit, controller, lod0, lod1);
+        var headlights = root.AddComponent<VehicleHeadlights>();
+        Lamps(kit, root, size, center, lod0);
+        headlights.Init();
+        vehicle.plateNumber = Plates(kit, root, size, center, key, lod0);
+        Seats(kit, vehicle, size, center);
+        Doors(kit, root, vehicle, size, center, lod0);
+        if (style.hitch)
+            Part(root, "misc_l_LOD0", new Vector3(0, 0.5f, center.Z - size.Z / 2 - 0.3f), kit.HitchMesh, kit.MetalMaterial);
+        if (style.type == VehicleType.Bus)
+            root.AddComponent<BusData>();
+
+        var group = root.AddComponent<LodGroup>();
+        group.Lods = [new Lod(0.3f, [.. lod0]), new Lod(0.08f, [.. lod1]), new Lod(0.015f, [.. lod2])];
+        group.Size = Math.Max(size.X, Math.Max(size.Y, size.Z));
+        vehicle.lodGroups = root.AddComponent<LODGroups>();
+        vehicle.changeShaderInMaterialVehicle = root.AddComponent<ChangeShaderInMaterialVehicle>();
+        vehicle.data.renderers.AddRange(root.GetComponentsInChildren<MeshRenderer>(true));
+        root.AddComponent<MainVehicle>().vehicle = vehicle;
+        if (style.type == VehicleType.Truck && ChildTransformFinder.FindChild(root, "Exhaust", true) is { } pipe && pipe.GetComponent<ParticleSystem>() is { } smoke)
+        {
+            var truck = pipe.AddComponent<ExhaustTruck>();
+            truck._particleSystem = smoke;
+            truck.carController = controller;
+        }
+        ChildTransformFinder.SetLayerInHierarchy(root, VehicleLayer);
+        return root;
+    }
+
+    private static SceneObject BuildTrailer(StyleKit kit, int key)
+    {
+        var t = kit.Style.car;
+        var root = new SceneObject(key.ToString(CultureInfo.InvariantCulture));
+        var lod0 = new List<Renderer>();
+        var lod1 = new List<Renderer>();
+        foreach (var (box, i) in t.body.Select((b, i) => (b, i)))
+        {
+            var part = Part(root, box.name + "_LOD0", CarTemplate.V(box.center), kit.BodyMeshes[i], kit.BodyMaterials[i]);
+            lod0.Add(part);
+            if (box.collider)
+            {
+                var c = root.AddComponent<BoxCollider>();
+                c.Size = CarTemplate.V(box.size);
+                c.Center = CarTemplate.V(box.center);
+            }
+        }
+        var (center, size) = kit.Hull;
+        lod1.Add(Part(root, "body_LOD1", center, kit.Lod1Mesh, kit.Lod1Material));
+        foreach (var w in t.wheels)
+        {
+            var p = CarTemplate.V(w.position) - new Vector3(0, t.suspensionDistance * 0.5f, 0);
+            var tyre = Part(root, "wheel_tyre_" + w.name, p, kit.TyreMesh, kit.TyreMaterial);
+            tyre.SceneObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+            lod0.Add(tyre);
+        }
+        Part(root, "misc_a_LOD0", new Vector3(0, 0.5f, center.Z + size.Z / 2 + 0.4f), kit.HitchMesh, kit.MetalMaterial);
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Mass = t.mass;
+        rb.Drag = 0.05f;
+        rb.AngularDrag = 0.5f;
+        var group = root.AddComponent<LodGroup>();
+        group.Lods = [new Lod(0.2f, [.. lod0]), new Lod(0.02f, [.. lod1])];
+        group.Size = Math.Max(size.X, Math.Max(size.Y, size.Z));
+        root.AddComponent<LODGroups>();
+        root.AddComponent<TruckTrailer>();
+        ChildTransformFinder.SetLayerInHierarchy(root, VehicleLayer);
+        return root;
+    }
+
+    private static MeshRenderer Part(SceneObject parent, string name, Vector3 position, Mesh mesh, Material material)
+    {
+        var o = new SceneObject(name, parent) { LocalPosition = position };
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        return r;
+    }
+
+    // Tyre, rim and brake caliper under each wheel's model, which takes the dummy's name.
+    private static void Wheels(StyleKit kit, DYN_CarControllerV3 c, List<Renderer> lod0, List<Renderer> lod1)
+    {
+        SceneObject?[] models = [c.FrontLeftWheelTransform, c.FrontRightWheelTransform, c.RearLeftWheelTransform, c.RearRightWheelTransform];
+        for (var i = 0; i < models.Length; i++)
+        {
+            if (models[i] is not { } model)
+                continue;
+            model.Name = DummyNames[i];
+            var tyre = Part(model, "wheel_tyre", Vector3.Zero, kit.TyreMesh, kit.TyreMaterial);
+            tyre.SceneObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+            var rim = Part(model, "wheel_rim", Vector3.Zero, kit.RimMesh, kit.RimMaterial);
+            var side = i % 2 == 0 ? -1 : 1;
+            var caliper = Part(model, "calliper", new Vector3(side * kit.Style.car.wheelWidth * 0.2f, 0.12f, 0), kit.CaliperMesh, kit.CaliperMaterial);
+            lod0.Add(tyre);
+            lod0.Add(rim);
+            lod0.Add(caliper);
+            lod1.Add(tyre);
+        }
+    }
+
+    private static void Lamps(StyleKit kit, SceneObject root, Vector3 size, Vector3 center, List<Renderer> lod0)
+    {
+        var front = center.Z + size.Z / 2;
+        var back = center.Z - size.Z / 2;
+        var y = kit.LampHeight;
+        var x = size.X / 2 - 0.28f;
+        foreach (var s in new[] { -1, 1 })
+        {
+            var tag = s < 0 ? "L" : "R";
+            lod0.Add(Lamp(root, "SvetPered_" + tag, new Vector3(s * x, y, front), kit.FrontLampMesh, kit.HeadlampMaterial, LightKind.Main));
+            lod0.Add(Lamp(root, "ZadGab_" + tag, new Vector3(s * x, y, back), kit.RearLampMesh, kit.TailMaterial, LightKind.Main));
+            lod0.Add(Lamp(root, "ZadStop_" + tag, new Vector3(s * (x - 0.16f), y, back), kit.RearLampMesh, kit.BrakeMaterial, LightKind.Brake));
+            lod0.Add(Lamp(root, "ZadHod_" + tag, new Vector3(s * (x - 0.32f), y, back), kit.SmallLampMesh, kit.ReverseMaterial, LightKind.Reverse));
+            var turn = s < 0 ? LightKind.TurnLeft : LightKind.TurnRight;
+            lod0.Add(Lamp(root, "v_turn_" + tag + "_front", new Vector3(s * (x + 0.16f), y, front), kit.SmallLampMesh, kit.TurnMaterial, turn));
+            lod0.Add(Lamp(root, "v_turn_" + tag + "_rear", new Vector3(s * (x + 0.16f), y, back), kit.SmallLampMesh, kit.TurnMaterial, turn));
+        }
+    }
+
+    private static MeshRenderer Lamp(SceneObject root, string name, Vector3 position, Mesh mesh, Material material, LightKind kind)
+    {
+        var r = Part(root, name, position, mesh, material);
+        r.ShadowCasting = ShadowCastingMode.Off;
+        r.SceneObject.AddComponent<Headlights>().CarLightType = kind;
+        return r;
+    }
+
+    // A white plate at each end, the number as text just in front of it; the texts come and go with the detail level.
+    private static PlateNumberHandler Plates(StyleKit kit, SceneObject root, Vector3 size, Vector3 center, int key, List<Renderer> lod0)
+    {
+        var plates = root.AddComponent<PlateNumberHandler>();
+        var number = string.Create(CultureInfo.InvariantCulture, $"A{key % 1000:000}RP");
+        var y = kit.LampHeight - 0.12f;
+        foreach (var (end, name) in new[] { (1f, "front"), (-1f, "rear") })
+        {
+            var z = center.Z + end * (size.Z / 2 + 0.01f);
+            var plate = Part(root, "plate_" + name, new Vector3(0, y, z), kit.PlateMesh, kit.PlateMaterial);
+            plate.ShadowCasting = ShadowCastingMode.Off;
+            lod0.Add(plate);
+            var text = new SceneObject("PlateNumberText_" + name, root) { LocalPosition = new Vector3(0, y, z + end * 0.02f) };
+            var label = text.AddComponent<TextMesh3D>();
+            label.CharacterSize = 0.09f;
+            label.Color = new Color(0.05f, 0.05f, 0.1f);
+            label.Bold = true;
+            label.Outline = false;
+            label.MaxDistance = 25;
+            label.MinPixelSize = 6;
+            if (end > 0)
+                plates.frontNumber = label;
+            else
+                plates.rearNumber = label;
+        }
+        plates.SetNumber(number);
+        return plates;
+    }
+
+    private static void Seats(StyleKit kit, Vehicle vehicle, Vector3 size, Vector3 center)
+    {
+        var root = vehicle.SceneObject;
+        var x = Math.Min(0.4f, size.X / 4);
+        var y = kit.SeatHeight;
+        Vector3[] places = [new(-x, y, center.Z + 0.2f), new(x, y, center.Z + 0.2f), new(-x, y, center.Z - 0.75f), new(x, y, center.Z - 0.75f)];
+        foreach (var (p, i) in places.Select((p, i) => (p, i)))
+            vehicle.positionsSeats.Add(new SceneObject("seat_" + i.ToString(CultureInfo.InvariantCulture), root) { LocalPosition = p });
+        for (var i = 0; i < kit.Style.extraSeats; i++)
+        {
+            var seat = new SceneObject("seat_" + (4 + i).ToString(CultureInfo.InvariantCulture), root)
+            {
+                LocalPosition = new Vector3(i % 2 == 0 ? -x : x, y, center.Z - 1.6f - i / 2 * 0.9f),
+                Tag = i == 0 ? "Left" : "Untagged",
+            };
+            vehicle.positionsSeats.Add(seat);
+        }
+        var wheel = kit.Style.car.steeringWheel is { Length: >= 3 } s ? CarTemplate.V(s) : places[0] + new Vector3(0, 0.35f, 0.5f);
+        vehicle.leftHandDummyTransform = new SceneObject("hand_l", root) { LocalPosition = wheel + new Vector3(-0.17f, 0, 0) };
+        vehicle.rightHandDummyTransform = new SceneObject("hand_r", root) { LocalPosition = wheel + new Vector3(0.17f, 0, 0) };
+    }
+
+    // Two door records, one a side: start colliders beside the doors, the door panels with their opening clips.
+    private static void Doors(StyleKit kit, SceneObject root, Vehicle vehicle, Vector3 size, Vector3 center, List<Renderer> lod0)
+    {
+        var info = root.AddComponent<InteractionVehicleInformation>();
+        foreach (var side in new[] { -1, 1 })
+        {
+            var name = side < 0 ? "left" : "right";
+            var holder = new SceneObject("doors_" + name, root);
+            var record = holder.AddComponent<InteractionCar>();
+            record.animatorTriggerStart = side < 0 ? "SitInLeft" : "SitInRight";
+            record.isHaveTwoDoorsOnly = kit.Style.twoDoors;
+            var x = side * (size.X / 2 + 0.6f);
+            var front = Start(holder, "col_start_front_" + name, new Vector3(x, 0.9f, center.Z + 0.2f));
+            if (side < 0)
+                record.colStartDriver = front;
+            else
+                record.colStartPassengerFront = front;
+            if (!kit.Style.twoDoors)
+                record.colStartPassengerRear = Start(holder, "col_start_rear_" + name, new Vector3(x, 0.9f, center.Z - 0.8f));
+            var hinge = new SceneObject("door_" + name, root) { LocalPosition = new Vector3(side * (size.X / 2 + 0.01f), kit.DoorHeight, center.Z + 0.75f) };
+            var panel = Part(hinge, "door_" + name + "_panel", new Vector3(0, 0, -0.5f), kit.DoorMesh, kit.BodyMaterials[0]);
+            lod0.Add(panel);
+            var animation = hinge.AddComponent<LegacyAnimation>();
+            animation.AddClip(side < 0 ? kit.DoorInLeft : kit.DoorInRight, record.animationDoorOpen);
+            animation.AddClip(side < 0 ? kit.DoorOutLeft : kit.DoorOutRight, record.animationDoorClose);
+            if (side < 0)
+                record.frontLeftDoor = animation;
+            else
+                record.passangerDoorFront = animation;
+            if (side < 0)
+                info.interactionCarLeftSide = record;
+            else
+                info.interactionCarRightSide = record;
+        }
+        vehicle.interactionDoor = info;
+    }
+
+    private static BoxCollider Start(SceneObject parent, string name, Vector3 position)
+    {
+        var o = new SceneObject(name, parent) { LocalPosition = position };
+        var c = o.AddComponent<BoxCollider>();
+        c.IsTrigger = true;
+        c.Size = new Vector3(0.8f, 1.6f, 0.8f);
+        return c;
+    }
+
+    /// <summary>What every car of a style shares: meshes, materials, clips and the measures taken from its body.</summary>
+    private sealed class StyleKit
+    {
+        public StyleKit(VehicleStyle style)
+        {
+            Style = style;
+            var t = style.car;
+            BodyMeshes = [.. t.body.Select(b => Primitives.Box(CarTemplate.V(b.size)))];
+            BodyMaterials = [.. t.body.Select(b => Mat(b.name, b.name.Contains(BodyMaterial, StringComparison.Ordinal) ? Paint(style) : Rgb(b.color)))];
+            foreach (var (m, b) in BodyMaterials.Zip(t.body))
+            {
+                if (b.name.Contains("ret_t_", StringComparison.Ordinal))
+                {
+                    m.Surface = SurfaceType.Transparent;
+                    m.Color = new Color(0.12f, 0.16f, 0.2f, 0.6f);
+                }
+            }
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var b in t.body)
+            {
+                var c = CarTemplate.V(b.center);
+                var h = CarTemplate.V(b.size) / 2;
+                min = Vector3.Min(min, c - h);
+                max = Vector3.Max(max, c + h);
+            }
+            Hull = ((min + max) / 2, max - min);
+            Lod1Mesh = Primitives.Box(Hull.Size * new Vector3(0.98f, 0.9f, 0.98f));
+            Lod2Mesh = Primitives.Box(Hull.Size * new Vector3(0.95f, 0.8f, 0.95f));
+            Lod1Material = Mat("ret_v_body_lod1", Paint(style));
+            Lod2Material = Mat("ret_v_body_lod2", Paint(style));
+            TyreMesh = Primitives.Cylinder(t.wheelRadius, t.wheelWidth, 16);
+            RimMesh = Primitives.Box(t.wheelWidth * 1.05f, t.wheelRadius * 1.2f, 0.08f);
+            CaliperMesh = Primitives.Box(t.wheelWidth * 0.5f, t.wheelRadius * 0.5f, t.wheelRadius * 0.6f);
+            FrontLampMesh = Primitives.Box(0.34f, 0.14f, 0.04f);
+            RearLampMesh = Primitives.Box(0.16f, 0.14f, 0.04f);
+            SmallLampMesh = Primitives.Box(0.12f, 0.1f, 0.04f);
+            PlateMesh = Primitives.Box(0.52f, 0.12f, 0.02f);
+            HitchMesh = Primitives.Box(0.2f, 0.2f, 0.5f);
+            var bodyBox = t.body.Length > 0 ? t.body[0] : new CarBox();
+            LampHeight = CarTemplate.V(bodyBox.center).Y + CarTemplate.V(bodyBox.size).Y * 0.2f;
+            SeatHeight = CarTemplate.V(bodyBox.center).Y + 0.1f;
+            DoorHeight = CarTemplate.V(bodyBox.center).Y;
+            DoorMesh = Primitives.Box(0.04f, CarTemplate.V(bodyBox.size).Y * 0.9f, 1);
+            DoorInLeft = DoorClip("DoorIn", -1);
+            DoorOutLeft = DoorClip("DoorOut", -1);
+            DoorInRight = DoorClip("DoorIn", 1);
+            DoorOutRight = DoorClip("DoorOut", 1);
+        }
+
+        public VehicleStyle Style { get; }
+
+        public Mesh[] BodyMeshes { get; }
+
+        public Material[] BodyMaterials { get; }
+
+        public (Vector3 Center, Vector3 Size) Hull { get; }
+
+        public Mesh Lod1Mesh { get; }
+
+        public Mesh Lod2Mesh { get; }
+
+        public Material Lod1Material { get; }
+
+        public Material Lod2Material { get; }
+
+        public Mesh TyreMesh { get; }
+
+        public Mesh RimMesh { get; }
+
+        public Mesh CaliperMesh { get; }
+
+        public Mesh FrontLampMesh { get; }
+
+        public Mesh RearLampMesh { get; }
+
+        public Mesh SmallLampMesh { get; }
+
+        public Mesh PlateMesh { get; }
+
+        public Mesh HitchMesh { get; }
+
+        public Mesh DoorMesh { get; }
+
+        public float LampHeight { get; }
+
+        public float SeatHeight { get; }
+
+        public float DoorHeight { get; }
+
+        public TransformClip DoorInLeft { get; }
+
+        public TransformClip DoorOutLeft { get; }
+
+        public TransformClip DoorInRight { get; }
+
+        public TransformClip DoorOutRight { get; }
+
+        public Material TyreMaterial { get; } = Mat("Tyre", new Color(0.07f, 0.07f, 0.07f));
+
+        public Material RimMaterial { get; } = Mat("Rim", new Color(0.75f, 0.76f, 0.78f));
+
+        public Material CaliperMaterial { get; } = Mat("Calliper", new Color(0.5f, 0.5f, 0.5f));
+
+        public Material MetalMaterial { get; } = Mat("misc_metal", new Color(0.2f, 0.2f, 0.22f));
+
+        public Material PlateMaterial { get; } = Mat("plate", new Color(0.95f, 0.95f, 0.92f));
+
+        public Material HeadlampMaterial { get; } = Lit("SvetPered", new Color(0.85f, 0.85f, 0.8f), new Color(3, 3, 2.6f));
+
+        public Material TailMaterial { get; } = Lit("ZadGab", new Color(0.45f, 0.05f, 0.05f), new Color(1.6f, 0.1f, 0.1f));
+
+        public Material BrakeMaterial { get; } = Lit("ZadStop", new Color(0.5f, 0.05f, 0.05f), new Color(3.5f, 0.15f, 0.1f));
+
+        public Material ReverseMaterial { get; } = Lit("ZadHod", new Color(0.75f, 0.75f, 0.75f), new Color(2.5f, 2.5f, 2.5f));
+
+        public Material TurnMaterial { get; } = Lit("v_turn", new Color(0.9f, 0.5f, 0.05f), new Color(3, 1.4f, 0.1f));
+
+        private static Color Paint(VehicleStyle s) => Rgb(s.paint);
+
+        private static Color Rgb(float[] c) => c is { Length: >= 3 } ? new Color(c[0], c[1], c[2]) : new Color(0.8f, 0.8f, 0.8f);
+
+        private static Material Mat(string name, Color color) => new() { Name = name, Color = color };
+
+        private static Material Lit(string name, Color color, Color emission)
+        {
+            var m = Mat(name, color);
+            m.EmissionColor = emission;
+            return m;
+        }
+
+        private static TransformClip DoorClip(string name, int side)
+        {
+            var clip = new TransformClip(name);
+            var open = side * 60f;
+            clip.SetCurve("", TransformProperty.LocalEulerY, name == "DoorIn"
+                ? new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.4f, open), new Keyframe(0.9f, open), new Keyframe(1.18f, 0))
+                : new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.3f, open), new Keyframe(0.8f, open), new Keyframe(1.18f, 0)));
+            return clip;
+        }
+    }
+
+    private sealed class State
+    {
+        public readonly Dictionary<string, StyleKit> Kits = new(StringComparer.Ordinal);
+        public readonly HashSet<int> Keys = [];
+        public Task? Loading;
+    }
+}

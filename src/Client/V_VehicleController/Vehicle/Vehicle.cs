@@ -1,0 +1,328 @@
+using System.Numerics;
+using Client.core;
+using Client.customisation;
+using Client.CustomSettings;
+using Client.G_Enviroment;
+using Engine;
+using Engine.Physics;
+
+namespace Client.V_VehicleController;
+
+/// <summary>
+/// A driveable car of the world: builds and wires its per-vehicle parts (physics, sound, cameras, appearance, lights,
+/// shadow, particles, plates, prop finder) in a fixed order when the pool constructs it, keeps its health and fuel,
+/// and moves itself when the server repositions it. Taking and giving up control is the driving code's.
+/// </summary>
+public sealed partial class Vehicle : VehicleBase
+{
+    private float velocityAngle;
+    private bool showroom;
+    private bool init;
+    private bool grounded;
+
+    public Action? OnEnterWater, OnExitVehicle, OnSetPos, OnStartSetPos, OnFindGround;
+
+    public event Action<Vehicle>? OnDestroyed;
+
+    public static event Action<DriveType> OnChangeTypeDriveVehicle { add => AtomicDelegate.Add(ref E.ChangeTypeDrive, value); remove => AtomicDelegate.Remove(ref E.ChangeTypeDrive, value); }
+
+    public static event Action OnUpdateSpeedometer { add => AtomicDelegate.Add(ref E.UpdateSpeedometer, value); remove => AtomicDelegate.Remove(ref E.UpdateSpeedometer, value); }
+
+    private static Events E => HostState<Events>.Current;
+
+    public float health;
+    public float fuel;
+
+    // Content: set by the template.
+    public VehicleType vehicleType;
+    public VehicleWeight weightVehicle = VehicleWeight.Medium;
+    public SteeringWheelSide sideSteeringWheel;
+    public bool sitWithoutAnimation;
+    public ShadowData ShadowData = new();
+    public Vector3 cameraOffsetPosition, cameraOffsetRotation, offsetPositionShadow, scaleShadow;
+    public SceneObject? leftHandDummyTransform, rightHandDummyTransform;
+    public InteractionVehicleInformation? interactionDoor;
+    public List<SceneObject> positionsSeats = [];
+    public List<SceneObject?> passengers = [null, null, null, null, null, null, null];
+    public DriveType typeDrive;
+    public PlateNumberHandler? plateNumber;
+    public BehaviourHandler behaviourHandler = new();
+    public VehicleData data = new();
+    public LODGroups? lodGroups;
+    public ChangeShaderInMaterialVehicle? changeShaderInMaterialVehicle;
+    public VehicleCommonData? commonData;
+
+    // Made by Construct.
+    public BusData? busData;
+    public VehicleConfigHandler? vehicleConfigHandler;
+    public VehicleCameraProperty? vehicleCameraProperty;
+    public VehicleHeadlights? headlights;
+    public Tuning? tuning;
+    public VehicleColorHandler? vehicleColorHandler;
+    public WheelsHandler? wheelsHandler;
+    public Suspensions? suspensions;
+    public VehicleSound? sound;
+    public TrailerCoupling? trailerHandler;
+    public VehicleAllParticles? particles;
+    public VehicleBlobShadow? shadow;
+    public VehicleReflectionProbes? reflectionController;
+    public LiveryData? liveryData;
+    public PlateNumberLodSwitch? plateLodSwitch;
+    public VehicleFinderMarker? finderMarker;
+
+    /// <summary>The current driver while someone drives it.</summary>
+    public object? occupant;
+
+    public float reverseMaxSpeed = 50;
+    public float maxSpeed;
+    public float Gforce;
+    public float previousSpeed;
+
+    public override float Health
+    {
+        get => health;
+        set
+        {
+            health = value;
+            E.UpdateSpeedometer?.Invoke();
+        }
+    }
+
+    public override float Fuel
+    {
+        get => fuel;
+        set
+        {
+            fuel = value;
+            E.UpdateSpeedometer?.Invoke();
+        }
+    }
+
+    public override Bounds Bounds
+    {
+        get => vehicleCameraProperty?.Bounds ?? base.Bounds;
+        set => base.Bounds = value;
+    }
+
+    public float Speed => CarController?.speed ?? 0;
+
+    public float ThrottleInput => CarController?.throttleInput ?? 0;
+
+    public float BrakeInput => CarController?.brakeInput ?? 0;
+
+    public float MaxSpeed => CarController?.maxspeed ?? 0;
+
+    public int CurrentGear => CarController?.currentGear ?? 0;
+
+    public int Direction => CarController?.direction ?? 1;
+
+    public Vector3 Velocity => CarController?.rigid?.Velocity ?? Vector3.Zero;
+
+    public float CurrentSpeedMagnitude => Velocity.Length();
+
+    public Vector3 Size => vehicleCameraProperty?.Size ?? Vector3.Zero;
+
+    public Vector3 Center => Bounds.Center;
+
+    public SceneObject targetTransform => SceneObject;
+
+    public DriveType TypeDrive => typeDrive;
+
+    public float VelocityAngle
+    {
+        get => velocityAngle;
+        set => velocityAngle = value;
+    }
+
+    public bool IsTrailerAttached => trailerHandler?.isAttached ?? false;
+
+    public bool IsInShowroom
+    {
+        get => showroom;
+        set => showroom = value;
+    }
+
+    public bool Init => init;
+
+    public bool IsGrounded
+    {
+        get => grounded;
+        set => grounded = value;
+    }
+
+    /// <summary>Builds the per-vehicle parts, in their fixed order.</summary>
+    public void Construct(int color1, int color2, bool applyColors)
+    {
+        // 1. The controller: the template builder has initialised it once; its engine starts off.
+        var controller = CarController;
+        if (controller != null)
+            controller.engineRunning = false;
+        // 2. The part lists and material groups.
+        data.Construct(SceneObject);
+        data.Initialize();
+        // 3. Power mode, livery, tuning.
+        liveryData = new LiveryData();
+        tuning = new Tuning(this, data, vehicleModelID);
+        // 4. Material quality.
+        changeShaderInMaterialVehicle?.Construct(data);
+        var quality = SettingsHandler.Instance?.qualityVehicle ?? (int)VehicleQualityLevel.Super;
+        if (!IsInShowroom && quality != (int)VehicleQualityLevel.Super)
+            changeShaderInMaterialVehicle?.ChangeShader(quality);
+        // 5. Body colours.
+        vehicleColorHandler = new VehicleColorHandler(data, liveryData, vehicleModelID);
+        vehicleColorHandler.ReadMaterialDefaults();
+        if (applyColors)
+            vehicleColorHandler.SetBodyColorsFromPalette(color1, color2);
+        // 6. Wheels.
+        if (controller != null)
+        {
+            wheelsHandler = new WheelsHandler(controller, vehicleColorHandler, lodGroups, data, this);
+            wheelsHandler.StoreDefaultWheelValues();
+            wheelsHandler.RaiseForcePoints();
+            // 7. Springs.
+            suspensions = new Suspensions(controller);
+            suspensions.ReadSuspensionState();
+        }
+        // 8. The prop finder, inactive until someone drives.
+        finderMarker = new VehicleFinderMarker(this);
+        _ = finderMarker.LoadFinderPropAsync();
+        finderMarker.DeactivateFinder();
+        // 9. Sound.
+        sound = new VehicleSound(this);
+        // 10. Trailer coupling.
+        trailerHandler = new TrailerCoupling(this);
+        // 11. Bus data and lights of the template.
+        busData = GetComponent<BusData>();
+        headlights = GetComponent<VehicleHeadlights>();
+        // 12. Handling records.
+        if (controller != null)
+        {
+            behaviourHandler.Bind(controller, this);
+            behaviourHandler.Refresh();
+            suspensions?.CopySpringsFromPreset(behaviourHandler.raceType);
+        }
+        // 13, 14. Plates by detail level; handling files.
+        plateLodSwitch = new PlateNumberLodSwitch(this);
+        if (controller != null)
+            vehicleConfigHandler = new VehicleConfigHandler(this, controller);
+        // 15. Boxes for the cameras and the shadow.
+        vehicleCameraProperty = new VehicleCameraProperty(controller, data.renderers, SceneObject);
+        // 16. Particles, off until someone drives.
+        particles = new VehicleAllParticles(SceneObject);
+        particles.CollectParticles();
+        particles.DisableParticles();
+        // 21. The blob shadow, hidden until the setting shows it.
+        shadow = new VehicleBlobShadow(this);
+        shadow.Hide();
+        _ = shadow.LoadShadowAsync();
+        // 22. Reflections.
+        reflectionController = new VehicleReflectionProbes(this);
+        reflectionController.SubscribeSettings();
+        reflectionController.Disable();
+        // 23. One occupant slot per seat.
+        passengers = new List<SceneObject?>(positionsSeats.Count);
+        for (var i = 0; i < positionsSeats.Count; i++)
+            passengers.Add(null);
+    }
+
+    public override void Construct(int color1, int color2) => Construct(color1, color2, true);
+
+    /// <summary>Parks the car: controller off, top speed noted, sounds loading (display cars load none).</summary>
+    public override void Initialize()
+    {
+        if (CarController is { } c)
+        {
+            c.Enabled = false;
+            maxSpeed = c.maxspeed;
+        }
+        init = true;
+        if (!IsInShowroom && sound != null)
+        {
+            var r = behaviourHandler.raceType;
+            _ = sound.LoadSoundsAsync(r.engine_sound_id, r.muffler_sound_id, r.turbo_sound_id, r.supercharger_sound_id, r.gearbox_sound_id, r.shift_sound_id, r.enable_engine_sound);
+        }
+    }
+
+    public void RaiseEventByType(VehicleEventType type)
+    {
+        switch (type)
+        {
+            case VehicleEventType.EnterWater:
+                OnEnterWater?.Invoke();
+                break;
+            case VehicleEventType.FastExitVehicle:
+                OnExitVehicle?.Invoke();
+                break;
+        }
+    }
+
+    public void SetMaxSpeed(float value)
+    {
+        maxSpeed = value;
+        if (CarController is { } c)
+            c.maxspeed = value;
+    }
+
+    public void SetReverseSpeed(float value) => reverseMaxSpeed = value;
+
+    public float GetReverseSpeed() => reverseMaxSpeed;
+
+    public void FreezePhysics()
+    {
+        if (CarController?.rigid is { } rb)
+            rb.Constraints = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;
+    }
+
+    public void UnfreezePhysics()
+    {
+        if (CarController?.rigid is { } rb)
+            rb.Constraints = RigidbodyConstraints.None;
+    }
+
+    public bool IsLocalControlNow() => isVehicleControl && !isRemoteControl;
+
+    public void SatDefSoundIds() => sound?.SetDefaultSoundIds();
+
+    /// <summary>The server moves the car: it stops, is held, and searches the ground again from the new place.</summary>
+    public override void SetPosition(Vector3 position)
+    {
+        OnStartSetPos?.Invoke();
+        if (CarController?.rigid is { } rb)
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+            rb.Constraints = RigidbodyConstraints.FreezeAll;
+        }
+        if (IsTrailerAttached && trailerHandler != null && VehiclePool.ExistingInstance?.GetAt<TruckTrailer>(trailerHandler.attachedTrailerId) is { } trailer)
+        {
+            trailer.Freeze();
+            trailer.SceneObject.SetParent(SceneObject, true);
+        }
+        GetComponent<MainVehicle>()?.CheckGroundEnable();
+        SceneObject.Position = position;
+        OnSetPos?.Invoke();
+    }
+
+    protected override void Update()
+    {
+        if (init)
+            plateLodSwitch?.UpdatePlateVisibility();
+    }
+
+    protected override void OnDestroy()
+    {
+        OnDestroyed?.Invoke(this);
+        reflectionController?.UnsubscribeSettings();
+        shadow?.Dispose();
+        particles?.UnsubscribeRemoteVisuals();
+        OnEnterWater = OnExitVehicle = OnSetPos = OnStartSetPos = OnFindGround = null;
+        trailerHandler?.DetachTrailer();
+        OnDestroyed = null;
+    }
+
+    private sealed class Events
+    {
+        public Action<DriveType>? ChangeTypeDrive;
+        public Action? UpdateSpeedometer;
+    }
+}

@@ -1,0 +1,163 @@
+using System.IO.Compression;
+using System.Numerics;
+using Client.G_Bootstrap.Scripts;
+using Client.V_VehicleController;
+using Engine;
+using Engine.Assets;
+using Engine.Physics;
+using LocalServer.Content;
+using TestSupport;
+
+namespace Client.Tests.V_VehicleController.World;
+
+/// <summary>
+/// A headless host at the 0.02 s physics step whose content catalogue serves the shipped world bundle (addressed as
+/// the content packer addresses it) from memory, with files replaced or added by the test; the main download is
+/// finished, a flat ground lies on "MAP FULL", and the vehicle pool starts its loading.
+/// </summary>
+internal sealed class WorldBundleFixture : IDisposable
+{
+    public const float Step = 0.02f;
+    private readonly HostFixture host = new(Step);
+    private readonly List<string> lines = [];
+    private readonly SynchronizationContext? main;
+
+    public WorldBundleFixture(IReadOnlyDictionary<string, string>? replaced = null, bool ground = true, bool pool = true)
+    {
+        // The test's own awaits (a spawn started from the test) resume on the host's main thread, not on the runner's.
+        main = SynchronizationContext.Current;
+        Log.MessageReceived += OnLog;
+        Time.FixedDeltaTime = Step;
+        Client.G_Enviroment.PhysicsLayerSettings.ApplyFromContent();
+        DYN_GroundMaterials.Use(DYN_GroundMaterials.LoadFromContent());
+        var provider = new MemoryProvider(Zip(replaced));
+        Addressables.ResourceManager.RegisterProvider(provider);
+        var catalog = Path.Combine(host.DataPath, "world-catalog.json");
+        File.WriteAllText(catalog, Catalog(replaced));
+        var load = Addressables.LoadContentCatalogAsync(catalog);
+        Assert.True(host.RunUntilReal(() => load.IsDone), "the catalogue");
+        Bootstrap.MainDownload().StartDownloading();
+        if (ground)
+        {
+            var g = new SceneObject("Ground") { Position = new Vector3(0, -0.5f, 0), Layer = LayerMask.NameToLayer("MAP FULL") };
+            g.AddComponent<BoxCollider>().Size = new Vector3(2000, 1, 2000);
+        }
+        if (pool)
+            Assert.True(RunUntil(() => VehiclePool.Instance is { Init: true }), "the pool's start-up loading");
+    }
+
+    public EngineHost Host => host.Host;
+
+    /// <summary>The log lines of the host so far.</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            lock (lines)
+                return [.. lines];
+        }
+    }
+
+    public string DataPath => host.DataPath;
+
+    public VehiclePool Pool
+    {
+        get
+        {
+            Enter();
+            return VehiclePool.Instance!;
+        }
+    }
+
+    public bool RunUntil(Func<bool> condition, double realSeconds = 30)
+    {
+        Enter();
+        return host.RunUntilReal(condition, realSeconds);
+    }
+
+    public void Run(float seconds)
+    {
+        Enter();
+        Host.Step((int)MathF.Round(seconds / Step));
+    }
+
+    /// <summary>Calls an RPC handler as the network poll does, on the host's main thread.</summary>
+    public void Call(NetLib.RpcParameters p, Action<NetLib.RpcParameters> handler)
+    {
+        Enter();
+        handler(p);
+    }
+
+    private void Enter() => SynchronizationContext.SetSynchronizationContext(main);
+
+    public void Dispose()
+    {
+        Enter();
+        Log.MessageReceived -= OnLog;
+        host.Dispose();
+    }
+
+    private void OnLog(string message, string stack, LogType type)
+    {
+        lock (lines)
+            lines.Add(message);
+    }
+
+    private static string WorldFolder => Path.Combine(ContentFolder.Path, "downloads", "bundles", "world");
+
+    private static IEnumerable<string> Entries(IReadOnlyDictionary<string, string>? replaced) =>
+        Directory.EnumerateFiles(WorldFolder, "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(WorldFolder, f).Replace('\\', '/'))
+            .Concat(replaced?.Keys ?? [])
+            .Distinct()
+            .Order(StringComparer.Ordinal);
+
+    private static byte[] Zip(IReadOnlyDictionary<string, string>? replaced)
+    {
+        using var memory = new MemoryStream();
+        using (var zip = new ZipArchive(memory, ZipArchiveMode.Create, true))
+        {
+            foreach (var e in Entries(replaced))
+            {
+                using var s = zip.CreateEntry(e, CompressionLevel.Fastest).Open();
+                if (replaced != null && replaced.TryGetValue(e, out var text))
+                    s.Write(System.Text.Encoding.UTF8.GetBytes(text));
+                else
+                    s.Write(File.ReadAllBytes(Path.Combine(WorldFolder, e)));
+            }
+        }
+        return memory.ToArray();
+    }
+
+    private static string Catalog(IReadOnlyDictionary<string, string>? replaced)
+    {
+        var assets = Entries(replaced).Select(e => new System.Text.Json.Nodes.JsonObject { ["key"] = ContentPacker.KeyOf(e), ["bundle"] = "world.bundle", ["path"] = e });
+        var catalog = new System.Text.Json.Nodes.JsonObject
+        {
+            ["id"] = "world-test",
+            ["bundles"] = new System.Text.Json.Nodes.JsonArray(new System.Text.Json.Nodes.JsonObject { ["name"] = "world.bundle", ["provider"] = "Memory" }),
+            ["assets"] = new System.Text.Json.Nodes.JsonArray([.. assets]),
+        };
+        return catalog.ToJsonString();
+    }
+
+    private sealed class MemoryProvider(byte[] bundle) : IResourceProvider
+    {
+        public string ProviderId => "Memory";
+
+        public Type GetDefaultType(ResourceLocation location) => typeof(IAssetBundleResource);
+
+        public void Provide(ProvideHandle handle)
+        {
+            var request = AssetBundle.LoadFromStreamAsync(new MemoryStream(bundle), handle.Location.PrimaryKey);
+            request.Completed += r => handle.Complete(new Resource(r.Bundle), r.Bundle != null, null);
+        }
+
+        public void Release(ResourceLocation location, object? asset) => (asset as Resource)?.GetAssetBundle()?.Unload(true);
+
+        private sealed class Resource(AssetBundle? bundle) : IAssetBundleResource
+        {
+            public AssetBundle? GetAssetBundle() => bundle;
+        }
+    }
+}

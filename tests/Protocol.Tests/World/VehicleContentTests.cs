@@ -1,0 +1,31 @@
+using CityGen;
+
+namespace Protocol.Tests.World;
+
+public sealed class VehicleContentTests
+{
+    private static string Root()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "CityRp.sln")))
+                return dir.FullName;
+        }
+        throw new InvalidOperationException("the repository root was not found");
+    }
+
+    [Fact]
+    public void The_committed_vehicle_files_are_what_the_generator_writes_and_every_model_has_its_template_stub()
+    {
+        var root = Root();
+        var files = VehicleContent.Files(root);
+        foreach (var (path, bytes) in files)
+        {
+            var committed = Path.Combine(root, VehicleContent.BundleFolder, path);
+            Assert.True(File.Exists(committed), $"{path} is missing: run tools/CityGen");
+            Assert.True(File.ReadAllBytes(committed).AsSpan().SequenceEqual(bytes), $"{path} is stale: run tools/CityGen");
+        }
+        Assert.Contains("Addressed/Vehicle/15057.prefab", files.Keys);
+        Assert.Equal(files.Count, VehicleContent.Files(root).Count);
+    }
+}
