@@ -222,3 +222,59 @@ public sealed class CharacterControlsTests : IDisposable
         Assert.Equal(Quaternion.Identity, icon.targetArrow.LocalRotation);
     }
 }
+
+/// <summary>The character's materials at the two character qualities.</summary>
+public sealed class CharacterQualityTests : IDisposable
+{
+    private readonly HostFixture engine = new();
+
+    public void Dispose() => engine.Dispose();
+
+    private static (ChangeShaderInMaterialCharacter Quality, Engine.Rendering.MeshRenderer[] Parts) Character()
+    {
+        var model = new SceneObject("Model");
+        var parts = new[] { "Body", "Jacket" }.Select(n =>
+        {
+            var r = new SceneObject(n, model).AddComponent<Engine.Rendering.MeshRenderer>();
+            r.SharedMaterial = new Engine.Rendering.Material { Name = n };
+            return r;
+        }).ToArray();
+        // The skeleton's own objects are not the character's looks.
+        var bone = new SceneObject(ChangeShaderInMaterialCharacter.SkeletonName, model).AddComponent<Engine.Rendering.MeshRenderer>();
+        bone.SharedMaterial = new Engine.Rendering.Material { Name = "Bone" };
+        return (model.AddComponent<ChangeShaderInMaterialCharacter>(), parts);
+    }
+
+    [Fact]
+    public void Low_puts_every_part_on_the_simple_lit_shader_and_raising_it_later_switches_nothing_back()
+    {
+        Prefs.SetInt(Client.CustomSettings.SettingsKeys.QualityCharacter, ChangeShaderInMaterialCharacter.Low);
+        var (quality, parts) = Character();
+        engine.Host.Step(2);
+        Assert.Equal(2, quality.SkinnedMeshRenderers.Count);
+        Assert.All(parts, p => Assert.True(p.Material!.IsSimpleLit));
+        quality.ApplyQuality(ChangeShaderInMaterialCharacter.Super);
+        Assert.All(parts, p => Assert.True(p.Material!.IsSimpleLit));
+        // A part whose renderer went before it was added is dropped.
+        var gone = new SceneObject("Hat").AddComponent<Engine.Rendering.MeshRenderer>();
+        SceneObject.Destroy(gone.SceneObject);
+        engine.Host.Step(1);
+        quality.AddNewSkinnedMesh([gone]);
+        Assert.Equal(2, quality.SkinnedMeshRenderers.Count);
+    }
+
+    [Fact]
+    public void Super_keeps_the_template_shaders_and_the_menu_scene_never_switches()
+    {
+        Prefs.SetInt(Client.CustomSettings.SettingsKeys.QualityCharacter, ChangeShaderInMaterialCharacter.Super);
+        var (quality, parts) = Character();
+        engine.Host.Step(2);
+        Assert.All(parts, p => Assert.False(p.SharedMaterial!.IsSimpleLit));
+        Prefs.SetInt(Client.CustomSettings.SettingsKeys.QualityCharacter, ChangeShaderInMaterialCharacter.Low);
+        SceneManager.Register(ChangeShaderInMaterialCharacter.MenuScene, _ => { });
+        SceneObject.DontDestroyOnLoad(quality.SceneObject);
+        SceneManager.LoadScene(ChangeShaderInMaterialCharacter.MenuScene);
+        engine.Host.Step(3);
+        Assert.All(parts, p => Assert.False(p.SharedMaterial!.IsSimpleLit));
+    }
+}
