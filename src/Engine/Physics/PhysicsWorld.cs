@@ -66,11 +66,17 @@ internal sealed partial class PhysicsWorld
 
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Moves on when a rigid body comes or goes or an object changes parent: what wheels found above them holds until then.</summary>
+    public int TopologyVersion { get; private set; }
+
+    public void HierarchyChanged() => TopologyVersion++;
+
     public PhysicsBody CreateBody(Rigidbody rb)
     {
         var body = new PhysicsBody(this, rb.SceneObject, rb);
         _bodies.Add(body);
         MarkDirty(body);
+        HierarchyChanged();
         // Take over the colliders below that now belong to this body.
         foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>())
         {
@@ -88,6 +94,7 @@ internal sealed partial class PhysicsWorld
         var colliders = body.Colliders.ToArray();
         body.Remove();
         _bodies.Remove(body);
+        HierarchyChanged();
         _dirty.Remove(body);
         RemoveJointsOf(body);
         // Colliders left behind fall to the next rigid body up, or become static.
@@ -249,8 +256,11 @@ internal sealed partial class PhysicsWorld
             rb.AfterStep();
             if (rb.HasKinematicMotion)
             {
-                body.JBody.Velocity = JVector.Zero;
-                body.JBody.AngularVelocity = JVector.Zero;
+                // Straight into the body's data: through the setters a continuous-collision body would be taken out of
+                // the tree and put back for each, though the step has just placed it and the next move refits it.
+                ref var data = ref body.JBody.Data;
+                data.Velocity = JVector.Zero;
+                data.AngularVelocity = JVector.Zero;
                 rb.HasKinematicMotion = false;
                 body.WriteBack();
             }

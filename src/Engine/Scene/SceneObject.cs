@@ -121,6 +121,7 @@ public sealed partial class SceneObject
 
         _parent = parent;
         ContinueVersion(versionBefore);
+        Physics.PhysicsWorld.Existing?.HierarchyChanged();
         if (parent != null)
         {
             parent._children.Add(this);
