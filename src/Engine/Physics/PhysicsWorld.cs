@@ -22,6 +22,7 @@ internal sealed partial class PhysicsWorld
     private readonly List<Arbiter> _begun = new();
     private readonly List<(Collider A, Collider B)> _ended = new();
     private bool _inStep;
+    private bool _refit;
 
     private PhysicsWorld()
     {
@@ -70,6 +71,9 @@ internal sealed partial class PhysicsWorld
     public int TopologyVersion { get; private set; }
 
     public void HierarchyChanged() => TopologyVersion++;
+
+    /// <summary>Velocities were written past Jitter's setters: the tree takes the new sweeps before the step.</summary>
+    public void RefitBeforeStep() => _refit = true;
 
     public PhysicsBody CreateBody(Rigidbody rb)
     {
@@ -243,6 +247,13 @@ internal sealed partial class PhysicsWorld
             j.ApplyDrives();
         foreach (var body in _bodies)
             body.ApplyPendingForces(dt);
+
+        if (_refit)
+        {
+            // One pass over the awake shapes: only those whose sweep left their room in the tree are moved in it.
+            _refit = false;
+            Jitter.DynamicTree.Update(false, dt);
+        }
 
         _begun.Clear();
         _ended.Clear();
