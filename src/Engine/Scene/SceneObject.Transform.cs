@@ -88,7 +88,7 @@ public sealed partial class SceneObject
         var version = unchecked(_ownVersion + parentVersion);
         if (_worldCached && _worldStamp == version)
             return version;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        var local = LocalMatrix();
         if (_parent == null)
         {
             _world = local;
@@ -102,6 +102,24 @@ public sealed partial class SceneObject
         _worldStamp = version;
         _worldCached = true;
         return version;
+    }
+
+    /// <summary>Scale, then rotation, then translation, written out: the rows of the rotation scaled, the translation set.</summary>
+    private Matrix4x4 LocalMatrix()
+    {
+        var m = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var s = _localScale;
+        m.M11 *= s.X;
+        m.M12 *= s.X;
+        m.M13 *= s.X;
+        m.M21 *= s.Y;
+        m.M22 *= s.Y;
+        m.M23 *= s.Y;
+        m.M31 *= s.Z;
+        m.M32 *= s.Z;
+        m.M33 *= s.Z;
+        m.Translation = _localPosition;
+        return m;
     }
 
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
