@@ -15,13 +15,15 @@ public sealed record DesktopOptions
     public string? AudioWavPath { get; init; }
     public string? AutoScript { get; init; }
     public string? MessageLogPath { get; init; }
+    public bool Verbose { get; init; }
+    public Client.localisation.Language? Language { get; init; }
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
 
     public const string Usage = """
         usage: CityRp [--headless] [--data DIR] [--quit-after SECONDS] [--screenshot FILE] [--config-url URL]
                [--scene humanoid-demo|engine-sound-demo|world-demo|drive-demo|account-demo|Map|7] [--view NAME] [--audio-wav FILE]
-               [--auto FILE] [--window WxH] [--message-log FILE]
+               [--auto FILE] [--window WxH] [--message-log FILE] [--verbose] [--language ru|en]
         """;
 
     /// <summary>Parses the arguments; on a bad one returns null and the reason.</summary>
@@ -102,6 +104,15 @@ public sealed record DesktopOptions
                     if (string.IsNullOrWhiteSpace(messages))
                         return Fail("--message-log needs a file name", out error);
                     o = o with { MessageLogPath = messages };
+                    break;
+                case "--language":
+                    var language = Next();
+                    if (language is not ("ru" or "en"))
+                        return Fail("--language needs ru or en", out error);
+                    o = o with { Language = language == "ru" ? Client.localisation.Language.Ru : Client.localisation.Language.En };
+                    break;
+                case "--verbose":
+                    o = o with { Verbose = true };
                     break;
                 case "--help" or "-h":
                     return Fail("", out error);

@@ -91,6 +91,8 @@ public static class Program
             return 1;
         }
 
+        // Debug lines (what is not built yet, the network's packet names) are for a maintainer who asks for them.
+        Log.DebugEnabled = options.Verbose;
         using var host = EngineHost.Create(backend, new HostOptions { DataFolder = dataFolder, AudioWavPath = options.AudioWavPath });
         host.QuitAfterSeconds = options.QuitAfterSeconds;
         if (options.ScreenshotPath != null)
@@ -99,6 +101,8 @@ public static class Program
         using var interrupt = QuitOn(host, PosixSignal.SIGINT);
         using var terminate = QuitOn(host, PosixSignal.SIGTERM);
         Log.Info($"[HOST] {Application.ProductName} {Application.Version} starting ({(options.Headless ? "headless" : "window")}), data folder {DataFolder.Path}");
+        if (options.Language is { } language)
+            StartIn(language, afterStartup: options.Scene == null);
         // Paced from the first frame at the rate the settings will keep, headless as well.
         Time.TargetFrameRate = SettingsHandler.StoredFrameRate();
 
@@ -190,8 +194,26 @@ public static class Program
     [
         Prefs.FileName, Log.FileName, GameLogFile.FileName, "Save.json", SignInStateFile.FileName, CrashReporter.FolderName, "Data",
         "LocalServer", "LocalServer/accounts", "LocalServer/accounts/accounts.db", "LocalServer/accounts/accounts.db-wal",
-        "LocalServer/accounts/accounts.db-shm", "LocalServer/accounts/mail",
+        "LocalServer/accounts/accounts.db-shm", "LocalServer/accounts/mail", "LocalServer/packed", "LocalServer/game",
+        "LocalServer/game/game.db", "LocalServer/game/game.db-wal", "LocalServer/game/game.db-shm",
     ];
+
+    /// <summary>
+    /// Shows the run in the given language. The start-up applies the stored language (a stored Russian comes back as
+    /// English), so on the start-up road the choice is made again right after that, as the player's own would be.
+    /// </summary>
+    private static void StartIn(Client.localisation.Language language, bool afterStartup)
+    {
+        Client.localisation.LocalizationTable.SetLanguage(language, sendToServer: false, save: true);
+        if (!afterStartup)
+            return;
+        void Apply()
+        {
+            Client.localisation.LocalizationTable.LanguageChanged -= Apply;
+            Client.localisation.LocalizationTable.SetLanguage(language, sendToServer: false, save: true);
+        }
+        Client.localisation.LocalizationTable.LanguageChanged += Apply;
+    }
 
     /// <summary>An output file's folder must be there already: a typing slip should not grow folders.</summary>
     private static bool CheckOutputFolder(string option, string? file, out string? error)

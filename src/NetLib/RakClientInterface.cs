@@ -261,9 +261,7 @@ public sealed class RakClientInterface : IDisposable
         }
         _keys = new KeyAgreement();
         Span<byte> request = stackalloc byte[Wire.ConnectDataLength];
-        Wire.Magic.CopyTo(request);
-        request[4] = Wire.Version;
-        _keys.PublicKey.CopyTo(request[5..]);
+        Wire.WriteConnectData(request, _keys.PublicKey);
         _manager = manager;
         _peer = manager.Connect(server, request);
         _state = ClientState.Connecting;

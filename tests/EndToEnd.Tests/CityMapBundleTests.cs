@@ -36,7 +36,7 @@ public sealed class CityMapBundleTests
         SceneManager.LoadScene("7");
         h.RunUntil(() => Objects.FindObjectOfType<CityMapLoader>() is { Interior: 7, City: not null }, "interior 7");
         Assert.NotNull(Objects.FindObjectOfType<InteriorSpawner>());
-        SceneManager.LoadScene("42");
-        h.RunUntil(() => h.ClientLog.Any(l => l.Contains("no interior 42", StringComparison.Ordinal)), "the missing interior's error");
+        // Only the interiors the city has are scenes.
+        Assert.False(SceneManager.IsRegistered("42"));
     }
 }

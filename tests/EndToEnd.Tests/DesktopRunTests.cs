@@ -86,6 +86,7 @@ public sealed class DesktopRunTests
     [InlineData("--quit-after", "soon")]
     [InlineData("--config-url", "ftp://example")]
     [InlineData("--bogus")]
+    [InlineData("--language", "de")]
     public void Bad_options_are_refused_with_usage(params string[] args)
     {
         var result = GameProcess.Run(args, underXvfb: false, TimeSpan.FromSeconds(60));
@@ -131,6 +132,7 @@ public sealed class DesktopRunTests
     [InlineData("read-only folder")]
     [InlineData("read-only settings")]
     [InlineData("read-only accounts database")]
+    [InlineData("read-only game database")]
     [InlineData("accounts folder is a file")]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_data_folder_the_game_cannot_write_ends_the_run_with_one_line_and_exit_2(string fault)
@@ -161,6 +163,13 @@ public sealed class DesktopRunTests
             case "read-only accounts database":
                 Directory.CreateDirectory(accounts);
                 named = Path.Combine(accounts, "accounts.db");
+                File.WriteAllText(named, "");
+                File.SetUnixFileMode(named, UnixFileMode.UserRead);
+                break;
+            case "read-only game database":
+                var game = Path.Combine(data, "LocalServer", "game");
+                Directory.CreateDirectory(game);
+                named = Path.Combine(game, "game.db");
                 File.WriteAllText(named, "");
                 File.SetUnixFileMode(named, UnixFileMode.UserRead);
                 break;

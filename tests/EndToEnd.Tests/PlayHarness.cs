@@ -25,10 +25,10 @@ public sealed class PlayHarness : IDisposable
 
     private readonly string logPath = Path.Combine(Path.GetTempPath(), "cityrp-play-" + Guid.NewGuid().ToString("N") + ".log");
 
-    public PlayHarness()
+    public PlayHarness(CityDescription? city = null)
     {
         Connection = new ConnectionHarness(messageLogPath: logPath);
-        World = new GameWorld(Connection.Server, new GameWorldOptions { City = City, Vehicles = 0 });
+        World = new GameWorld(Connection.Server, new GameWorldOptions { City = city ?? City, Vehicles = 0 });
     }
 
     public ConnectionHarness Connection { get; }

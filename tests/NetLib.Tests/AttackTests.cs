@@ -1,6 +1,4 @@
 using System.Net;
-using LiteNetLib;
-using NetLib.Internal;
 using Xunit.Abstractions;
 
 namespace NetLib.Tests;
@@ -62,74 +60,5 @@ public class AttackTests(ITestOutputHelper output)
 
         h.PumpUntil(() => h.ServerPackets.Any(p => p.Id == MessageIds.ID_CONNECTION_LOST), "the server dropped the player");
         h.PumpUntil(() => !bigSender.Interface.IsConnected, "the player saw the drop");
-    }
-
-    /// <summary>
-    /// Transport-level peers that send a valid connection request (right protocol, a real public key) and then
-    /// nothing: they never send the password or the auth answer. Pumped by hand, without threads of their own.
-    /// </summary>
-    private sealed class HalfOpenPeers : IDisposable
-    {
-        private readonly List<(NetManager Manager, NetPeer Peer)> _peers = [];
-        // Peers of different managers compare equal by their ids: count them by reference.
-        private readonly HashSet<NetPeer> _exchanged = new(ReferenceEqualityComparer.Instance);
-        private readonly HashSet<NetPeer> _refused = new(ReferenceEqualityComparer.Instance);
-        private long _last = Environment.TickCount64;
-
-        public HalfOpenPeers(int serverPort, IPAddress from, int count) : this(serverPort, Enumerable.Repeat(from, count))
-        {
-        }
-
-        public HalfOpenPeers(int serverPort, IEnumerable<IPAddress> addresses)
-        {
-            foreach (IPAddress address in addresses)
-            {
-                var listener = new EventBasedNetListener();
-                var manager = new NetManager(listener, new DatagramGuardLayer(new NetLibStatistics())) { ChannelsCount = 32, DisconnectTimeout = 30_000 };
-                listener.NetworkReceiveEvent += (peer, reader, _, _) =>
-                {
-                    if (reader.AvailableBytes > 0 && reader.PeekByte() == Wire.KindKeyExchange)
-                        _exchanged.Add(peer);
-                    reader.Recycle();
-                };
-                listener.PeerDisconnectedEvent += (peer, _) => _refused.Add(peer);
-                Assert.True(manager.StartInManualMode(address, IPAddress.IPv6None, 0));
-                using var keys = new KeyAgreement();
-                byte[] request = [.. Wire.Magic, Wire.Version, .. keys.PublicKey];
-                _peers.Add((manager, manager.Connect(new IPEndPoint(IPAddress.Loopback, serverPort), request)));
-            }
-        }
-
-        public int KeyExchanges => _exchanged.Count;
-
-        public int Refused => _refused.Count;
-
-        public int Answered => _exchanged.Union(_refused, ReferenceEqualityComparer.Instance).Count();
-
-        /// <summary>Runs every peer's transport once; returns how many are connected at the transport level.</summary>
-        public int Pump()
-        {
-            long now = Environment.TickCount64;
-            float elapsed = Math.Max(1, now - _last);
-            _last = now;
-            foreach ((NetManager manager, _) in _peers)
-            {
-                manager.ManualUpdate(elapsed);
-                manager.PollEvents();
-            }
-            return _peers.Count(p => p.Peer.ConnectionState == ConnectionState.Connected);
-        }
-
-        public void SendToServer(byte[] message)
-        {
-            foreach ((_, NetPeer peer) in _peers)
-                peer.Send(message, 0, DeliveryMethod.ReliableOrdered);
-        }
-
-        public void Dispose()
-        {
-            foreach ((NetManager manager, _) in _peers)
-                manager.Stop(false);
-        }
     }
 }

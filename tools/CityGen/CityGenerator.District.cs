@@ -247,6 +247,19 @@ public static partial class CityGenerator
                 BoxPart(new Vector3(0, 1.2f, 0.41f), new Vector3(0.7f, 0.9f, 0.02f), "#E8F0F4", solid: false),
             ]), machine);
             _zones.Add(new CityZone { Name = "DrinkMachine", Kind = "drink", Center = R(new Vector3(machine.X, 1.5f, machine.Z + 1.2f)), Size = new Vector3(2, 3, 1.6f) });
+            // A ladder up the shop's east wall to its roof.
+            var shop = new Vector3(c.X, forecourt, min.Y + 9);
+            Place(Model("ShopLadder", () =>
+            [
+                BoxPart(new Vector3(-0.3f, 2.8f, 0), new Vector3(0.08f, 5.6f, 0.08f), "#6E6E6E", solid: false),
+                BoxPart(new Vector3(0.3f, 2.8f, 0), new Vector3(0.08f, 5.6f, 0.08f), "#6E6E6E", solid: false),
+                .. Enumerable.Range(1, 18).Select(k => BoxPart(new Vector3(0, k * 0.3f, 0), new Vector3(0.6f, 0.05f, 0.05f), "#8A8A8A", solid: false)),
+            ]), new Vector3(shop.X + 9.1f, forecourt, shop.Z), yaw: 90);
+            _zones.Add(new CityZone
+            {
+                Name = "ShopLadder", Kind = "ladder", Center = R(new Vector3(shop.X + 9.6f, 1, shop.Z)), Size = new Vector3(1.2f, 2, 1.4f),
+                Top = R(new Vector3(shop.X + 7.8f, 5.62f, shop.Z)), Yaw = -90,
+            });
             for (var k = 0; k < 6; k++)
                 Park(new Vector3(min.X + 6 + 2.6f * k, forecourt, max.Y - 8), 180);
         }
@@ -296,6 +309,14 @@ public static partial class CityGenerator
                 CylinderPart(new Vector3(1.1f, -1.5f, jettyLength - 0.3f), 0.15f, 4, "#5C4630"),
             ]), new Vector3(jettyX, Kerb, PondMin.Y - 3));
             _zones.Add(new CityZone { Name = "PondJetty", Kind = "fishing", Center = R(new Vector3(jettyX, 1.5f, PondMin.Y - 3 + jettyLength - 3)), Size = new Vector3(2.4f, 3, 6) });
+            // A low wall on the lawn by the west path, to climb over.
+            var wall = new Vector3(innerMin.X + 3, Kerb, innerMin.Y + 24);
+            Place(Model("ParkWall", () => [BoxPart(new Vector3(0, 0.8f, 0), new Vector3(0.5f, 1.6f, 6), "#9C8E7A")]), wall);
+            _zones.Add(new CityZone
+            {
+                Name = "ParkWallLedge", Kind = "climb", Center = R(new Vector3(wall.X + 1.05f, Kerb + 1, wall.Z)), Size = new Vector3(1.4f, 2, 5),
+                Top = R(new Vector3(wall.X, Kerb + 1.62f, wall.Z)), Yaw = -90,
+            });
             // No fighting in the park: the map's own safe zone fills the park inside its pavement ring.
             var centre = (min + max) / 2;
             _zones.Add(new CityZone { Name = "ParkSafeZone", Kind = "antiDm", Center = R(new Vector3(centre.X, Kerb, centre.Y)), Radius = (max.X - min.X) / 2 - PavementWidth });

@@ -23,16 +23,11 @@ public static class DriveDemo
 
     public static void Build(Scene scene)
     {
-        RenderSettings.Fog = true;
-        RenderSettings.FogMode = FogMode.Linear;
-        RenderSettings.FogStartDistance = 80;
-        RenderSettings.FogEndDistance = 600;
-        RenderSettings.FogColor = new Color(0.7f, 0.76f, 0.84f);
+        DemoLight.Fog(80, 600, new Color(0.7f, 0.76f, 0.84f));
         RenderSettings.ShadowDistance = 60;
         DYN_GroundMaterials.Use(DYN_GroundMaterials.LoadFromContent());
 
-        var sun = new SceneObject("Sun") { Rotation = MathUtil.FromEulerDegrees(50, -35, 0) };
-        sun.AddComponent<Light>().Intensity = 1.1f;
+        DemoLight.Sun();
 
         var asphalt = new Material { Name = "Asphalt", Color = new Color(0.3f, 0.31f, 0.32f) };
         var paint = new Material { Name = "Marking", Color = new Color(0.92f, 0.92f, 0.9f) };

@@ -15,8 +15,7 @@ public static class HumanoidDemo
         var controller = AnimatorController.LoadContent("Humanoid");
         if (controller == null)
             return;
-        var sun = new SceneObject("Sun") { Rotation = MathUtil.FromEulerDegrees(50, -35, 0) };
-        sun.AddComponent<Light>().Intensity = 1.1f;
+        DemoLight.Sun();
         var ground = new SceneObject("Ground").AddComponent<MeshRenderer>();
         ground.Mesh = Primitives.Plane(30, 30, 4);
         ground.SharedMaterial = new Material { Name = "Floor", Color = new Color(0.36f, 0.4f, 0.45f) };

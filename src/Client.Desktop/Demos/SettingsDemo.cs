@@ -72,13 +72,8 @@ public static class SettingsDemo
 
     private static void BuildTown()
     {
-        RenderSettings.Fog = true;
-        RenderSettings.FogMode = FogMode.Linear;
-        RenderSettings.FogStartDistance = 40;
-        RenderSettings.FogEndDistance = 220;
-        RenderSettings.FogColor = new Color(0.7f, 0.76f, 0.83f);
-        var sun = new SceneObject("Sun") { Rotation = MathUtil.FromEulerDegrees(50, -35, 0) };
-        sun.AddComponent<Light>().Intensity = 1.1f;
+        DemoLight.Fog(40, 220, new Color(0.7f, 0.76f, 0.83f));
+        DemoLight.Sun();
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();

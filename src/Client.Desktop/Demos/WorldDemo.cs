@@ -15,15 +15,10 @@ public static class WorldDemo
 
     public static void Build(Scene scene)
     {
-        RenderSettings.Fog = true;
-        RenderSettings.FogMode = FogMode.Linear;
-        RenderSettings.FogStartDistance = 20;
-        RenderSettings.FogEndDistance = 140;
-        RenderSettings.FogColor = new Color(0.68f, 0.74f, 0.82f);
+        DemoLight.Fog(20, 140, new Color(0.68f, 0.74f, 0.82f));
         RenderSettings.ShadowDistance = 60;
 
-        var sun = new SceneObject("Sun") { Rotation = MathUtil.FromEulerDegrees(50, -35, 0) };
-        sun.AddComponent<Light>().Intensity = 1.1f;
+        DemoLight.Sun();
 
         var ground = new SceneObject("Ground");
         var groundRenderer = ground.AddComponent<MeshRenderer>();

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Client.I_HudController;
 using Engine;
@@ -27,6 +28,9 @@ public static class CharacterTemplates
     /// <summary>The local player is added last, so it wakes with every part of the kit in place.</summary>
     private static SceneObject BuildCharacter()
     {
+        // The character's own layer and the ground it stands on are named by the shipped table.
+        if (LayerMask.NameToLayer(G_Enviroment.PhysicsLayerSettings.MapFull) < 0)
+            G_Enviroment.PhysicsLayerSettings.ApplyFromContent();
         var root = new SceneObject("LocalPlayer") { Tag = "Player" };
         if (LayerMask.NameToLayer("Player") is var layer and >= 0)
             root.Layer = layer;
@@ -40,6 +44,7 @@ public static class CharacterTemplates
         animator.RuntimeAnimatorController = AnimatorController.LoadContent(AnimatorName);
         var controller = root.AddComponent<ThirdPersonController>();
         controller.animator = animator;
+        ConfigureController(controller);
         var input = root.AddComponent<CharacterInput>();
         input.cc = controller;
         input.animator = animator;
@@ -47,6 +52,12 @@ public static class CharacterTemplates
         root.AddComponent<LadderAction>();
         root.AddComponent<GenericAction>();
         root.AddComponent<ShooterManager>();
+        root.AddComponent<LobbyAnimation>().animator = animator;
+        var steps = root.AddComponent<FootStep>();
+        var stepHandler = root.AddComponent<FootStepHandler>();
+        stepHandler._footStep = steps;
+        stepHandler._leftTrigger = new SceneObject("LeftFootTrigger", root).AddComponent<FootStepTrigger>();
+        stepHandler._rightTrigger = new SceneObject("RightFootTrigger", root).AddComponent<FootStepTrigger>();
         root.AddComponent<WeaponEquipment>();
         var back = new SceneObject("WeaponBack", root);
         back.AddComponent<vWeaponBack>();
@@ -55,6 +66,9 @@ public static class CharacterTemplates
         var cameraObject = new SceneObject("ThirdPersonCamera", root) { LocalPosition = new Vector3(0f, 2.3f, -4.5f) };
         cameraObject.LookAt(new Vector3(0f, 1.2f, 0f));
         var thirdPerson = cameraObject.AddComponent<ThirdPersonCamera>();
+        foreach (var state in CameraStates)
+            thirdPerson.AddState(state);
+        thirdPerson.ChangeState("Default", false, false);
         input.tpCamera = thirdPerson;
         // On while the character is in play on foot.
         var onFoot = new SceneObject("OnFootVirtualCamera", root);
@@ -66,6 +80,42 @@ public static class CharacterTemplates
         return root;
     }
 
+    /// <summary>The camera's named states: field of view, distance behind, height and side offset.</summary>
+    public static readonly ImmutableArray<ThirdPersonCameraState> CameraStates =
+    [
+        new("Default", 60f, 4.5f, 1.75f, 0.35f),
+        new("FOV_45", 45f, 5.4f, 1.75f, 0.35f),
+        new("Aiming", 40f, 2.8f, 1.65f, 0.6f, 10f),
+        new("Sprint", 68f, 4.9f, 1.7f, 0.3f),
+        new("Sprint_45", 52f, 5.8f, 1.7f, 0.3f),
+        new("Water", 60f, 5.5f, 1.1f, 0f),
+        new("Start", 60f, 4.5f, 1.75f, 0.35f),
+    ];
+
+    /// <summary>Speeds, smoothing, stamina, jump and the ground test of the character.</summary>
+    private static void ConfigureController(ThirdPersonController c)
+    {
+        c.freeSpeed.walkSpeed = 1.6f;
+        c.freeSpeed.runningSpeed = 4f;
+        c.freeSpeed.sprintSpeed = 6.5f;
+        c.freeSpeed.crouchSpeed = 1.4f;
+        c.freeSpeed.movementSmooth = 6f;
+        c.maxStamina = c.currentStamina = 200f;
+        c.sprintStamina = 30f;
+        c.staminaRecovery = 20f;
+        c.jumpHeight = 4f;
+        c.rollTransition = 0.1f;
+        c.groundDetectionDistance = 10f;
+        c.groundMinDistance = 0.1f;
+        c.groundMaxDistance = 0.5f;
+        c.groundCheckMethod = ThirdPersonController.GroundMethodHigh;
+        c.groundLayer = GroundLayers();
+        c.colliderHeightDefault = CapsuleHeight;
+    }
+
+    /// <summary>What the character can stand on: the map, the interiors, the default layer and vehicles.</summary>
+    public static int GroundLayers() => LayerMask.GetMask("Default", "MAP FULL", "Interior", "Vehicle");
+
     private static SceneObject BuildModel()
     {
         var model = new SceneObject(LocalPlayer.ModelAddress);
@@ -74,6 +124,7 @@ public static class CharacterTemplates
         animator.RuntimeAnimatorController = AnimatorController.LoadContent(AnimatorName);
         model.AddComponent<Clothes>();
         model.AddComponent<BasicCharacterFunctionality>();
+        model.AddComponent<ChangeShaderInMaterialCharacter>();
         return model;
     }
 }

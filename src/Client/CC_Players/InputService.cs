@@ -94,6 +94,10 @@ public sealed class InputService : Singleton<InputService>, IInputTypeListener
             VirtualInputState.RegisterButton(button);
             buttons[name] = button;
         }
+        // What presses these: the keyboard and mouse, and the on-screen controls.
+        SceneObject.AddComponent<DesktopControls>();
+        if (SceneObject.Find(CharacterControlsView.ObjectName) == null)
+            CharacterControlsView.Build();
     }
 
     protected override void OnEnable()

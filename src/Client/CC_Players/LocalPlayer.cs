@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Client.core;
 using Client.CustomSettings;
+using Client.G_Interfaces_Systems;
 using Client.I_HudController;
 using Client.N_Network;
 using Client.V_VehicleController;
@@ -140,6 +141,8 @@ public partial class LocalPlayer : SyncPlayerData
         ladderAction ??= GetComponent<LadderAction>();
         genericAction ??= GetComponent<GenericAction>();
         basicFunctionality ??= GetComponentInChildren<BasicCharacterFunctionality>(true);
+        lobbyAnimation ??= GetComponent<LobbyAnimation>();
+        footSteps ??= GetComponent<FootStepHandler>();
         // The service exists before the character, so it steps first and a press reaches this frame's sync.
         inputService = InputService.Instance;
         if (inputService != null)
@@ -251,6 +254,8 @@ public partial class LocalPlayer : SyncPlayerData
     private void OnCharacterReady()
     {
         weaponEquipment?.Construct(this);
+        footSteps?.Construct(AnimatorPlayer);
+        footSteps?.Initialize();
         StateMachine.SwitchState<FullFootControlState>();
         if (Clothes != null)
             clothesToggler = new ObjectGroupToggler(Clothes);
@@ -302,6 +307,7 @@ public partial class LocalPlayer : SyncPlayerData
         Listen(() => Network.ConnectionAttemptFailed += CloseAllProcesses, () => Network.ConnectionAttemptFailed -= CloseAllProcesses);
         Listen(() => SettingsHandler.OnChangeFov += ApplyFov, () => SettingsHandler.OnChangeFov -= ApplyFov);
         Listen(() => CustomRpcDispatcher.OnSafeZoneChanged += OnSafeZoneByServer, () => CustomRpcDispatcher.OnSafeZoneChanged -= OnSafeZoneByServer);
+        Listen(() => Fader.LocalPlayerLoadingInterior = () => loadInterior, () => Fader.LocalPlayerLoadingInterior = null);
     }
 
     protected override void OnDisable()

@@ -132,8 +132,17 @@ public static class PlayerRpcs
             local.ForceRotate(m.Angle);
     }
 
-    private static void OnSetPlayerPos(RpcParameters p) =>
-        LocalOnly<SetPlayerPos>(p, "SetPlayerPos", m => $"teleport to engine {ToEngine(m.Position)}", "placement is not built yet", inPlay: true);
+    private static void OnSetPlayerPos(RpcParameters p)
+    {
+        if (!Read<SetPlayerPos>(p, "SetPlayerPos", out var m) || InPlay() is not { } local)
+            return;
+        if (!float.IsFinite(m.Position.X) || !float.IsFinite(m.Position.Y) || !float.IsFinite(m.Position.Z))
+        {
+            Log.Warning($"[PlayerPool] RPC SetPlayerPos ({SetPlayerPos.Id}) dropped: the position {m.Position} is not a place");
+            return;
+        }
+        local.TeleportTo(ToEngine(m.Position));
+    }
 
     private static void OnTogglePlayerControllable(RpcParameters p) =>
         LocalOnly<TogglePlayerControllable>(p, "TogglePlayerControllable", m => m.Controllable == 0 ? "controls locked" : "controls free", "the controls' lock comes with the vehicles");
@@ -168,8 +177,11 @@ public static class PlayerRpcs
             Local?.SetDrunkLevel(m.Level);
     }
 
-    private static void OnSetPlayerInterior(RpcParameters p) =>
-        LocalOnly<SetPlayerInterior>(p, "SetPlayerInterior", m => $"interior {m.Interior}", "placement is not built yet", inPlay: true);
+    private static void OnSetPlayerInterior(RpcParameters p)
+    {
+        if (Read<SetPlayerInterior>(p, "SetPlayerInterior", out var m) && InPlay() is { } local)
+            local.SetInterior(m.Interior);
+    }
 
     private static void OnSetPlayerWantedLevel(RpcParameters p)
     {

@@ -73,8 +73,8 @@ public static class RegistrationWindow
         var canvas = Ui.Canvas(RegistrationController.PrivacyPolicyTemplate, 40);
         var root = canvas.SceneObject;
         var view = root.AddComponent<PrivacyPolicyView>();
-        // Nearly opaque: the sign-in form below must not show through the policy.
-        Ui.Image("Shade", root, new Color(0.02f, 0.02f, 0.04f, 0.94f));
+        // Opaque: the sign-in form below must not show through the policy, not even faintly.
+        Ui.Image("Shade", root, new Color(0.02f, 0.02f, 0.04f, 1f));
         var panel = Panel("Panel", root, 520);
         panel.GetComponent<Image>()!.Color = PanelColor.WithAlpha(1f);
         Title(panel, TextId.PP_Welcome, 40);

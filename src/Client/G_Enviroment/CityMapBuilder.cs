@@ -259,7 +259,30 @@ public sealed class CityMapBuilder
                 var b = o.AddComponent<BoxCollider>();
                 b.Size = z.Size;
                 b.IsTrigger = true;
+                Climb(o, z);
             }
+        }
+    }
+
+    // The foot of a ladder and the space before a ledge: the character's climbing actions start there.
+    private static void Climb(SceneObject o, CityZone z)
+    {
+        if (z.Top is not { } top || z.Yaw is not { } yaw)
+            return;
+        if (z.Kind == "ladder")
+        {
+            var bottom = new System.Numerics.Vector3(z.Center.X, z.Center.Y - z.Size.Y / 2, z.Center.Z);
+            var ladder = o.AddComponent<CC_Players.LadderTrigger>();
+            ladder.bottom = bottom;
+            ladder.top = new System.Numerics.Vector3(bottom.X, top.Y - 0.5f, bottom.Z);
+            ladder.exitTop = top;
+            ladder.yaw = yaw;
+        }
+        else if (z.Kind == "climb")
+        {
+            var ledge = o.AddComponent<CC_Players.ClimbUpTrigger>();
+            ledge.target = top;
+            ledge.yaw = yaw;
         }
     }
 

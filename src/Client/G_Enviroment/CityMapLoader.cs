@@ -41,6 +41,7 @@ internal sealed class CityMapLoader : Component
             Log.Error($"[CITY] the city description was refused: {error}");
             return;
         }
+        CityScenes.RegisterInteriors(city);
         var builder = new CityMapBuilder(city);
         if (Interior == 0)
             builder.BuildMap();

@@ -19,14 +19,23 @@ public static class CityScenes
 
     public const int MaxInterior = 255;
 
-    /// <summary>Registers "Map" and the interior scenes "1" to "255", each loading the description from the world bundle.</summary>
-    public static void Register()
-    {
+    /// <summary>
+    /// Registers "Map", which loads the description from the world bundle. The interiors' scenes are registered
+    /// once a description has been read (<see cref="RegisterInteriors"/>), so a number the city does not have is
+    /// no scene at all and nobody is sent into an empty one.
+    /// </summary>
+    public static void Register() =>
         SceneManager.Register(SettingsHandler.nameMapScene, _ => new SceneObject("City Loader").AddComponent<CityMapLoader>());
-        for (var id = 1; id <= MaxInterior; id++)
+
+    /// <summary>One scene per interior of the city, named by its number.</summary>
+    public static void RegisterInteriors(CityDescription city)
+    {
+        foreach (var room in city.Interiors)
         {
-            var interior = id;
-            SceneManager.Register(id.ToString(System.Globalization.CultureInfo.InvariantCulture), _ => new SceneObject("City Loader").AddComponent<CityMapLoader>().Interior = interior);
+            if (room.Id is < 1 or > MaxInterior)
+                continue;
+            var interior = room.Id;
+            SceneManager.Register(interior.ToString(System.Globalization.CultureInfo.InvariantCulture), _ => new SceneObject("City Loader").AddComponent<CityMapLoader>().Interior = interior);
         }
     }
 

@@ -92,8 +92,9 @@ public static class RpcRegistry
         bool first;
         lock (reported)
             first = reported.Add(parameters.RpcId);
+        // A known id whose subsystem comes later: expected, so one debug line per id rather than a warning.
         if (first)
-            Log.Warning($"[RPC] {(RpcId)parameters.RpcId} ({parameters.RpcId}) arrived; its handler is not built yet");
+            Log.Debug($"[RPC] {(RpcId)parameters.RpcId} ({parameters.RpcId}) arrived; its handler is not built yet");
     }
 
     private sealed class RecordingRegistrar(IRpcRegistrar inner) : IRpcRegistrar

@@ -44,7 +44,7 @@ public sealed class NotificationHendler : Component
             return;
         if (type > 2)
         {
-            Log.Warning($"[NotificationHendler] panel notifications (type {type}) are not built yet; dropped: {Protocol.LogText.Escape(text)}");
+            Log.Debug($"[NotificationHendler] panel notifications (type {type}) are not built yet; dropped: {Protocol.LogText.Escape(text)}");
             return;
         }
         if (!fromQueue && IsWaiting(type, text))

@@ -26,6 +26,12 @@ public static class HumanoidClips
         register(new ProceduralClip("EnterCar", 1.2f, false, static (p, pose) => Seated(pose, Smooth(p), 0f)));
         register(new ProceduralClip("LeaveCar", 1.2f, false, static (p, pose) => Seated(pose, 1f - Smooth(p), 0f)));
         register(new ProceduralClip("Death", 1.2f, false, Death));
+        register(new ProceduralClip("Roll", 1.1f, false, Roll));
+        register(new ProceduralClip("CrouchIdle", 2.5f, true, static (p, pose) => Crouched(pose, p, 0f)));
+        register(new ProceduralClip("CrouchWalk", 1.2f, true, static (p, pose) => Crouched(pose, p, 1f)));
+        register(new ProceduralClip("ClimbLadder", 1f, true, ClimbLadder));
+        register(new ProceduralClip("ClimbUp", 1.2f, false, ClimbUp));
+        register(new ProceduralClip("Aim", 2f, true, Aim));
     }
 
     private static float Smooth(float t) => t * t * (3f - 2f * t);
@@ -129,6 +135,82 @@ public static class HumanoidClips
         pose.Set(B.LeftLowerArm, -35f * sit);
         pose.Set(B.RightLowerArm, -35f * sit);
         pose.HipsOffset = new Vector3(0f, -0.45f * sit, -0.05f * sit);
+    }
+
+    // Down into a ball, over, and up again; the root carries the body forward while it tumbles.
+    private static void Roll(float p, Pose pose)
+    {
+        var ball = MathF.Sin(MathF.Min(1f, p / 0.85f) * MathF.PI);
+        pose.Set(B.Hips, 360f * Smooth(MathF.Min(1f, p / 0.8f)));
+        pose.Set(B.Spine, 50f * ball);
+        pose.Set(B.Head, 30f * ball);
+        pose.Set(B.LeftUpperLeg, -110f * ball);
+        pose.Set(B.RightUpperLeg, -110f * ball);
+        pose.Set(B.LeftLowerLeg, 130f * ball);
+        pose.Set(B.RightLowerLeg, 130f * ball);
+        pose.Set(B.LeftUpperArm, -70f * ball, 0f, -20f);
+        pose.Set(B.RightUpperArm, -70f * ball, 0f, 20f);
+        pose.HipsOffset = new Vector3(0f, -0.55f * ball, 0f);
+        pose.RootVelocity = new Vector3(0f, 0f, p < 0.85f ? 4.5f : 1f);
+    }
+
+    private static void Crouched(Pose pose, float p, float walk)
+    {
+        var s = walk * Wave(p);
+        pose.Set(B.LeftUpperLeg, -75f - 20f * s);
+        pose.Set(B.RightUpperLeg, -75f + 20f * s);
+        pose.Set(B.LeftLowerLeg, 105f + 10f * s);
+        pose.Set(B.RightLowerLeg, 105f - 10f * s);
+        pose.Set(B.LeftFoot, -25f);
+        pose.Set(B.RightFoot, -25f);
+        pose.Set(B.Spine, 30f);
+        pose.Set(B.Head, -20f);
+        pose.Set(B.LeftUpperArm, -20f + 15f * s, 0f, -10f);
+        pose.Set(B.RightUpperArm, -20f - 15f * s, 0f, 10f);
+        pose.Set(B.LeftLowerArm, -40f);
+        pose.Set(B.RightLowerArm, -40f);
+        pose.HipsOffset = new Vector3(0f, -0.42f, 0f);
+        if (walk > 0f)
+            pose.RootVelocity = new Vector3(0f, 0f, 1.4f);
+    }
+
+    private static void ClimbLadder(float p, Pose pose)
+    {
+        var s = Wave(p);
+        pose.Set(B.LeftUpperArm, -160f + 25f * s, 0f, -10f);
+        pose.Set(B.RightUpperArm, -160f - 25f * s, 0f, 10f);
+        pose.Set(B.LeftLowerArm, -30f);
+        pose.Set(B.RightLowerArm, -30f);
+        pose.Set(B.LeftUpperLeg, -45f - 30f * s);
+        pose.Set(B.RightUpperLeg, -45f + 30f * s);
+        pose.Set(B.LeftLowerLeg, 70f + 30f * s);
+        pose.Set(B.RightLowerLeg, 70f - 30f * s);
+    }
+
+    private static void ClimbUp(float p, Pose pose)
+    {
+        // Hands on the ledge, the body pulled up, one knee over, standing.
+        var pull = Smooth(MathF.Min(1f, p / 0.6f));
+        var stand = Smooth(Math.Clamp((p - 0.6f) / 0.4f, 0f, 1f));
+        var reach = 1f - stand;
+        pose.Set(B.LeftUpperArm, -170f * reach + 40f * pull * reach, 0f, -10f);
+        pose.Set(B.RightUpperArm, -170f * reach + 40f * pull * reach, 0f, 10f);
+        pose.Set(B.LeftLowerArm, -60f * pull * reach);
+        pose.Set(B.RightLowerArm, -60f * pull * reach);
+        pose.Set(B.LeftUpperLeg, -90f * pull * reach);
+        pose.Set(B.LeftLowerLeg, 110f * pull * reach);
+        pose.Set(B.Spine, 35f * pull * reach);
+    }
+
+    private static void Aim(float p, Pose pose)
+    {
+        var breath = Wave(p);
+        pose.Set(B.RightUpperArm, -85f, 0f, 10f);
+        pose.Set(B.RightLowerArm, -5f);
+        pose.Set(B.LeftUpperArm, -80f, 30f, -10f);
+        pose.Set(B.LeftLowerArm, -40f);
+        pose.Set(B.Spine, 2f * breath, -15f);
+        pose.Set(B.Head, 0f, 12f);
     }
 
     private static void Death(float p, Pose pose)

@@ -66,6 +66,7 @@ public enum Key
     PageDown = 267,
     Home = 268,
     End = 269,
+    CapsLock = 280,
     F1 = 290,
     F2 = 291,
     F3 = 292,

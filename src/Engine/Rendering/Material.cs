@@ -49,7 +49,7 @@ public sealed class Material
 
     public string Name { get; set; } = "Material";
 
-    /// <summary>The shader's name; every name draws with the lit shader, "Unlit" ones without lighting.</summary>
+    /// <summary>The shader's name; every name draws with the lit shader, "Unlit" ones without lighting, "Simple Lit" ones without shadows.</summary>
     public string ShaderName { get; set; }
 
     public SurfaceType Surface { get; set; }
@@ -58,6 +58,9 @@ public sealed class Material
     public int RenderQueue { get; set; } = 2000;
 
     public bool IsUnlit => ShaderName.Contains("Unlit", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The cheaper lit shader: lit by the sun and the ambient light, without shadow lookups.</summary>
+    public bool IsSimpleLit => ShaderName.Contains("Simple Lit", StringComparison.OrdinalIgnoreCase);
 
     public Color Color
     {

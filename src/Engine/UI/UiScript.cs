@@ -10,7 +10,8 @@ public sealed record UiStep(int Line, string Verb, string Path, string Argument,
 
 /// <summary>
 /// A scripted run, one step a line: "wait PATH [seconds]", "click PATH", "type PATH TEXT", "sleep SECONDS",
-/// "screenshot FILE", "key down NAME", "key up NAME", "hold NAME SECONDS" (virtual buttons named as keys); '#' starts a comment. Waits, clicks and typing retry until their target is there and takes the
+/// "screenshot FILE", "key down NAME", "key up NAME", "hold NAME SECONDS" (a key by its name, as the keyboard would press it, or else
+/// the virtual button of that name), "axis NAME VALUE" (a virtual axis, -1 to 1, kept until set again); '#' starts a comment. Waits, clicks and typing retry until their target is there and takes the
 /// pointer, for up to <see cref="DefaultTimeout"/> seconds (or the wait's own); a step that times out ends the run
 /// with exit code 3 and a log line naming the step. The run quits with 0 after its last step.
 /// </summary>
@@ -80,14 +81,20 @@ public sealed class UiScript : IOverlay
                 case "key":
                     if (parts.Length != 3 || parts[1].ToLowerInvariant() is not ("down" or "up"))
                         return Fail(n, "key needs 'down' or 'up' and a button name", out error);
-                    if (!VirtualButtons.TryParse(parts[2], out _))
+                    if (!IsButtonName(parts[2]))
                         return Fail(n, $"'{parts[2]}' is not a button name", out error);
                     steps.Add(new UiStep(n, "key " + parts[1].ToLowerInvariant(), parts[2], "", 0));
                     break;
                 case "hold":
-                    if (parts.Length != 3 || !VirtualButtons.TryParse(parts[1], out _) || !TryParseSeconds(parts[2], out var held))
+                    if (parts.Length != 3 || !IsButtonName(parts[1]) || !TryParseSeconds(parts[2], out var held))
                         return Fail(n, "hold needs a button name and a number of seconds", out error);
                     steps.Add(new UiStep(n, verb, parts[1], "", held));
+                    break;
+                case "axis":
+                    if (parts.Length != 3 || !IsButtonName(parts[1]) || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
+                        || !float.IsFinite(value) || value is < -1f or > 1f)
+                        return Fail(n, "axis needs an axis name and a value from -1 to 1", out error);
+                    steps.Add(new UiStep(n, verb, parts[1], parts[2], 0));
                     break;
                 default:
                     return Fail(n, $"unknown step '{parts[0]}'", out error);
@@ -95,6 +102,10 @@ public sealed class UiScript : IOverlay
         }
         return steps;
     }
+
+    // A key's name, or a virtual control's: letters, digits and spaces-free punctuation of the HUD's names.
+    private static bool IsButtonName(string name) =>
+        VirtualButtons.TryParse(name, out _) || (name.Length is > 0 and <= 32 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-'));
 
     private static bool TryParseSeconds(string text, out float seconds) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds >= 0 && float.IsFinite(seconds);
@@ -137,6 +148,7 @@ public sealed class UiScript : IOverlay
                 "key down" => Button(step.Path, true),
                 "key up" => Button(step.Path, false),
                 "hold" => Hold(step, elapsed),
+                "axis" => Axis(step),
                 "screenshot" => Screenshot(step.Argument),
                 _ => false,
             };
@@ -155,6 +167,7 @@ public sealed class UiScript : IOverlay
         End(0, "[AUTO] all steps done");
     }
 
+    // A key goes through whatever reads the keyboard; another name presses the virtual button itself.
     private static bool Button(string name, bool down)
     {
         if (VirtualButtons.TryParse(name, out var key))
@@ -164,6 +177,20 @@ public sealed class UiScript : IOverlay
             else
                 VirtualButtons.Current.Release(key);
         }
+        else if (down)
+        {
+            VirtualInputState.SetButtonDown(name);
+        }
+        else
+        {
+            VirtualInputState.SetButtonUp(name);
+        }
+        return true;
+    }
+
+    private static bool Axis(UiStep step)
+    {
+        VirtualInputState.SetAxis(step.Path, float.Parse(step.Argument, NumberStyles.Float, CultureInfo.InvariantCulture));
         return true;
     }
 

@@ -24,6 +24,14 @@ internal static class Wire
     public const byte Version = 2;
     public const int ConnectDataLength = 4 + 1 + PublicKeyLength;
 
+    /// <summary>Fills <paramref name="output"/> (<see cref="ConnectDataLength"/> bytes) with the connection request data.</summary>
+    public static void WriteConnectData(Span<byte> output, ReadOnlySpan<byte> publicKey)
+    {
+        Magic.CopyTo(output);
+        output[4] = Version;
+        publicKey.CopyTo(output[5..]);
+    }
+
     public static int RecordLength(int bodyLength) => 1 + VarintLength((uint)bodyLength) + bodyLength;
 
     public static int VarintLength(uint value)

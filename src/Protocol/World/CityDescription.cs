@@ -252,8 +252,17 @@ public sealed record CityZone
 {
     public string Name { get; init; } = "";
 
-    /// <summary>antiDm (no fighting), fuel (refuelling), spawn, drink (a drink machine) or fishing (a fishing spot).</summary>
+    /// <summary>
+    /// antiDm (no fighting), fuel (refuelling), spawn, drink (a drink machine), fishing (a fishing spot), ladder (the
+    /// foot of a ladder) or climb (before a ledge one can climb).
+    /// </summary>
     public string Kind { get; init; } = "";
+
+    /// <summary>For a ladder or a ledge: where the climb ends (on the roof, on the ledge).</summary>
+    public Vector3? Top { get; init; }
+
+    /// <summary>For a ladder or a ledge: the way the climber faces, engine yaw in degrees.</summary>
+    public float? Yaw { get; init; }
 
     public Vector3 Center { get; init; }
 

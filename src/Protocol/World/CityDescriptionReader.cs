@@ -16,7 +16,7 @@ public static class CityDescriptionReader
 
     private static readonly string[] Surfaces = ["asphalt", "pavement", "grass", "sand", "concrete", "dirt"];
     private static readonly string[] BlockKinds = ["buildings", "park", "parking", "plaza", "petrol", "ramp"];
-    private static readonly string[] ZoneKinds = ["antiDm", "fuel", "spawn", "drink", "fishing"];
+    private static readonly string[] ZoneKinds = ["antiDm", "fuel", "spawn", "drink", "fishing", "ladder", "climb"];
     private static readonly string[] Shapes = ["box", "cylinder"];
     private static readonly string[] NodeKinds = ["lane", "path"];
 
@@ -113,9 +113,7 @@ public static class CityDescriptionReader
             for (var i = 0; i < c.Homes.Count; i++)
             {
                 var h = c.Homes[i];
-                if (!ids.Add(h.Id))
-                    return Fail($"homes[{i}].id: {h.Id} is listed twice");
-                if (!Inside(h.Position, $"homes[{i}].position"))
+                if (!Unique(ids, h.Id, $"homes[{i}]") || !Inside(h.Position, $"homes[{i}].position"))
                     return false;
             }
             return true;
@@ -199,9 +197,7 @@ public static class CityDescriptionReader
             for (var i = 0; i < c.Roads.Count; i++)
             {
                 var r = c.Roads[i];
-                if (!ids.Add(r.Id))
-                    return Fail($"roads[{i}].id: {r.Id} is listed twice");
-                if (!Inside(r.A, $"roads[{i}].a") || !Inside(r.B, $"roads[{i}].b"))
+                if (!Unique(ids, r.Id, $"roads[{i}]") || !Inside(r.A, $"roads[{i}].a") || !Inside(r.B, $"roads[{i}].b"))
                     return false;
                 var run = new Vector2(r.B.X - r.A.X, r.B.Z - r.A.Z).Length();
                 if (run < 1)
@@ -210,8 +206,8 @@ public static class CityDescriptionReader
                     return Fail($"roads[{i}]: steeper than 30 %");
                 if (r.LanesEachWay is < 1 or > 4 || !(r.LaneWidth is >= 2 and <= 6))
                     return Fail($"roads[{i}]: 1 to 4 lanes each way of 2 to 6 m");
-                if (!(r.Kerb is >= 0 and <= 0.5f) || !(r.Pavement is >= 0 and <= 10))
-                    return Fail($"roads[{i}]: kerb 0 to 0.5 m, pavement 0 to 10 m");
+                if (!Kerb(r.Kerb, r.Pavement, $"roads[{i}]"))
+                    return false;
             }
             return true;
         }
@@ -229,8 +225,8 @@ public static class CityDescriptionReader
                     return false;
                 if (b.Max.X <= b.Min.X || b.Max.Y <= b.Min.Y)
                     return Fail($"blocks[{i}]: min must lie below max");
-                if (!(b.Kerb is >= 0 and <= 0.5f) || !(b.Pavement is >= 0 and <= 10))
-                    return Fail($"blocks[{i}]: kerb 0 to 0.5 m, pavement 0 to 10 m");
+                if (!Kerb(b.Kerb, b.Pavement, $"blocks[{i}]"))
+                    return false;
             }
             return true;
         }
@@ -265,8 +261,8 @@ public static class CityDescriptionReader
             {
                 var p = c.Placements[i];
                 var at = $"placements[{i}]";
-                if (!ids.Add(p.Id))
-                    return Fail($"{at}.id: {p.Id} is listed twice");
+                if (!Unique(ids, p.Id, at))
+                    return false;
                 if (!_models.Contains(p.Model ?? ""))
                     return Fail($"{at}.model: no model '{p.Model}'");
                 if (!Chunk(p.Chunk, at + ".chunk") || !Inside(p.Position, at + ".position") || !Yaw(p.Yaw, at + ".yaw"))
@@ -363,6 +359,13 @@ public static class CityDescriptionReader
                     return Fail($"{at}.radius: 0 to 2000 m");
                 if (z.Radius == 0 && !Size(z.Size, at + ".size", 2000))
                     return false;
+                if (z.Kind is "ladder" or "climb")
+                {
+                    if (z.Top is not { } top || !Inside(top, at + ".top"))
+                        return Fail($"{at}.top: a {z.Kind} needs the point where the climb ends, inside the bounds");
+                    if (z.Yaw is not { } yaw || !float.IsFinite(yaw) || Vector3.Distance(top, z.Center) > 20)
+                        return Fail($"{at}: a {z.Kind} needs a facing and its top within 20 m");
+                }
             }
             return true;
         }
@@ -423,6 +426,11 @@ public static class CityDescriptionReader
                 return true;
             return Fail($"{where}: every size must be above 0 and at most {max} m");
         }
+
+        private bool Unique(HashSet<int> ids, int id, string where) => ids.Add(id) || Fail($"{where}.id: {id} is listed twice");
+
+        private bool Kerb(float kerb, float pavement, string where) =>
+            kerb is >= 0 and <= 0.5f && pavement is >= 0 and <= 10 || Fail($"{where}: kerb 0 to 0.5 m, pavement 0 to 10 m");
 
         private bool Yaw(float yaw, string where) => float.IsFinite(yaw) && MathF.Abs(yaw) <= 360 || Fail($"{where}: not an angle from -360 to 360");
 

@@ -121,12 +121,14 @@ public sealed class PlayerRpcsTests : IDisposable
         var yaw = MathUtil.Wrap360(MathUtil.ToEulerDegrees(local.SceneObject.Rotation).Y);
         Assert.Equal(inPlay ? 270f : 0f, yaw, 2);
 
-        // Placement and seating come later: in play they say what they would do, in the menu nothing at all.
+        // In play the placement moves the character (server axes to engine axes) and an interior without a scene
+        // says so; seating comes later and says what it would do. In the menu nothing at all.
         Call(12, new SetPlayerPos(new Vector3(10, 20, 30)));
+        Assert.Equal(inPlay, local.SceneObject.Position == new Vector3(10, 30, 20));
         Call(156, new SetPlayerInterior(7));
         Call(70, new PutPlayerInVehicle(600, 1));
         Call(71, default(RemovePlayerFromVehicle)); // not in a vehicle: nothing to say either way
-        string[] said = ["(12): teleport to engine <10, 30, 20> not applied", "(156): interior 7 not applied", "(70): seat 1 of vehicle 600 not applied"];
+        string[] said = ["interior 7 has no scene", "(70): seat 1 of vehicle 600 not applied"];
         foreach (var line in said)
             Assert.Equal(inPlay, lines.Any(l => l.Contains(line)));
         Assert.DoesNotContain(lines, l => l.Contains("(71)"));

@@ -95,6 +95,11 @@ public sealed class CityDescriptionTests
         { "graph=null", "graph: missing" },
         { "interiors[0].id=0", "interior number" },
         { "chunks[0].polygon=[[0,0],[1,1]]", "3 to 256 vertices" },
+        { "homes[1].id=653", "homes[1].id: 653 is listed twice" },
+        { "roads[1].id=1", "roads[1].id: 1 is listed twice" },
+        { "placements[1].id=1", "placements[1].id: 1 is listed twice" },
+        { "roads[0].kerb=0.6", "roads[0]: kerb 0 to 0.5 m" },
+        { "blocks[0].pavement=-1", "blocks[0]: kerb 0 to 0.5 m, pavement 0 to 10 m" },
     };
 
     [Theory]

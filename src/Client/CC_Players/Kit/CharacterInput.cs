@@ -56,12 +56,39 @@ public sealed class CharacterInput : Component
         isAimingLocked = false;
     }
 
+    private bool aimShown, sprintShown;
+    private string restingCamera = "Default";
+
     protected override void Update()
     {
         if (Machine == null)
             return;
         MoveInput();
+        CameraAndPose();
         Machine.Tick();
+    }
+
+    /// <summary>
+    /// The shooter part's look of the aim lock and of a sprint: the camera's "Aiming" state and the aiming pose while
+    /// the aim is locked, the sprint camera while sprinting, and the camera state it had before afterwards.
+    /// </summary>
+    private void CameraAndPose()
+    {
+        var aiming = isAimingLocked;
+        var sprinting = cc is { isSprinting: true } && !aiming;
+        if (aiming == aimShown && sprinting == sprintShown)
+            return;
+        if (!aimShown && !sprintShown)
+            restingCamera = CameraState.Length > 0 ? CameraState : "Default";
+        aimShown = aiming;
+        sprintShown = sprinting;
+        animator?.SetBool(AnimatorParameterNames.IsAiming, aiming);
+        if (aiming)
+            ChangeCameraState("Aiming", true, false);
+        else if (sprinting)
+            ChangeCameraState(restingCamera == "FOV_45" ? "Sprint_45" : "Sprint", true, false);
+        else
+            ChangeCameraState(restingCamera, true, false);
     }
 
     /// <summary>

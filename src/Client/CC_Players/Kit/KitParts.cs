@@ -3,46 +3,6 @@ using Engine.Animation;
 
 namespace Client.CC_Players;
 
-/// <summary>The third-person camera: its named camera state, the field of view per state, and its target.</summary>
-public sealed class ThirdPersonCamera : Component
-{
-    private readonly Dictionary<string, float> stateFov = new(StringComparer.Ordinal);
-
-    public string currentStateName = "Default";
-
-    public bool lockCamera;
-
-    public SceneObject? mainTarget;
-
-    public void SetMainTarget(SceneObject target) => mainTarget = target;
-
-    public void ChangeState(string stateName, bool smooth, bool reset) => currentStateName = stateName;
-
-    public void SetStateFov(string stateName, float fov) => stateFov[stateName] = fov;
-
-    public float GetStateFov(string stateName) => stateFov.TryGetValue(stateName, out var fov) ? fov : 0f;
-}
-
-/// <summary>The ladder action of the kit: whether a ladder is in use.</summary>
-public sealed class LadderAction : Component
-{
-    public bool isUsingLadder;
-
-    public int Resets { get; private set; }
-
-    public void ResetPlayerSettings()
-    {
-        isUsingLadder = false;
-        Resets++;
-    }
-}
-
-/// <summary>The generic action of the kit: whether an action animation runs.</summary>
-public sealed class GenericAction : Component
-{
-    public bool isPlayingAnimation;
-}
-
 /// <summary>The head tracking of the kit: the current look pitch.</summary>
 public sealed class HeadTrack : Component
 {

@@ -6,7 +6,7 @@ using Engine.Physics;
 
 namespace Client.CC_Players;
 
-/// <summary>Free-movement speeds of the controller.</summary>
+/// <summary>Speeds of one locomotion kind of the controller (free or strafe).</summary>
 public sealed class MovementSpeed
 {
     public float walkSpeed = 2f;
@@ -15,18 +15,27 @@ public sealed class MovementSpeed
     public float crouchSpeed = 1.5f;
     public float movementSmooth = 6f;
     public bool walkByDefault;
+    public bool rotateWithCamera;
 }
 
 /// <summary>Damage taken by the character.</summary>
 public readonly record struct Damage(float damageValue);
 
 /// <summary>
-/// The third-person character controller: the flags, move input and speeds that the behaviour states write, and
-/// a plain motor that moves the rigid body along the move direction and turns the character to face it.
+/// The third-person character controller over the capsule rigid body: the flags, move input and speeds that the
+/// behaviour states write, its own ground test, stamina, and a motor that moves the body along the move direction
+/// and turns the character to face it. The states decide; this only carries out.
 /// </summary>
 public sealed class ThirdPersonController : Component
 {
+    public const string GroundMethodHigh = "High";
+
+    /// <summary>The smoothing the floating pad asks for while the stick is held near its centre.</summary>
+    public const float PadSmoothing = 3f;
+
     private Action<Damage>? receivedDamage;
+    private float defaultSmoothing = -1f;
+    private bool smoothingReturns;
 
     public bool lockMovement;
     public bool disableCheckGround;
@@ -52,19 +61,31 @@ public sealed class ThirdPersonController : Component
     public float moveSpeed;
     public float currentStamina = 200f;
     public float maxStamina = 200f;
+
+    /// <summary>Stamina a second of sprinting costs, and what a second without it gives back.</summary>
+    public float sprintStamina = 30f;
+    public float staminaRecovery = 20f;
+
     public float verticalVelocity;
     public float jumpHeight = 4f;
     public float rollTransition = 0.25f;
     public float groundDetectionDistance = 10f;
-    public float groundMinDistance = 0.25f;
+    public float groundMinDistance = 0.1f;
     public float groundMaxDistance = 0.5f;
-    public string groundCheckMethod = "High";
+    public string groundCheckMethod = GroundMethodHigh;
     public int groundLayer = ~0;
+
+    /// <summary>The collider height the character stands with (the crouch lowers it).</summary>
+    public float colliderHeightDefault = 1.8f;
+
+    /// <summary>Metres from the feet to the ground, as the last ground test measured it.</summary>
+    public float groundDistance;
 
     /// <summary>0 moves freely, 1 stops the move (kept by the motor).</summary>
     public float stopMoveWeight;
 
     public readonly MovementSpeed freeSpeed = new();
+    public readonly MovementSpeed strafeSpeed = new() { walkSpeed = 1.5f, runningSpeed = 3f, sprintSpeed = 4.5f, rotateWithCamera = true };
 
     public Animator? animator;
 
@@ -113,6 +134,7 @@ public sealed class ThirdPersonController : Component
 
     public void VisualWalk(float value, float weight)
     {
+        inputMagnitude = value * weight;
         if (animator != null)
             animator.SetFloat(AnimatorParameterNames.InputMagnitude, value * weight);
     }
@@ -120,33 +142,118 @@ public sealed class ThirdPersonController : Component
     /// <summary>Binds the animator again after the model's parts changed.</summary>
     public void RefreshAnimator() => AnimatorRefreshes++;
 
+    /// <summary>Sets the free-movement smoothing at once (the pad's slow start).</summary>
+    public void SetMovementSmoothing(float value)
+    {
+        if (defaultSmoothing < 0f)
+            defaultSmoothing = freeSpeed.movementSmooth;
+        if (value > 0f)
+            freeSpeed.movementSmooth = value;
+        smoothingReturns = false;
+    }
+
+    /// <summary>Gives the free-movement smoothing back its default, at once or over the next frames.</summary>
+    public void ResetMovementSmoothing(bool gradually)
+    {
+        if (defaultSmoothing < 0f)
+            return;
+        if (gradually)
+        {
+            smoothingReturns = true;
+            return;
+        }
+        freeSpeed.movementSmooth = defaultSmoothing;
+        smoothingReturns = false;
+    }
+
+    /// <summary>The smoothing the content gave the free movement.</summary>
+    public float DefaultMovementSmoothing => defaultSmoothing < 0f ? freeSpeed.movementSmooth : defaultSmoothing;
+
     protected override void FixedUpdate()
     {
-        if (lockMovement || GetComponent<Rigidbody>() is not { } body || body.IsKinematic)
+        var dt = Time.FixedDeltaTime;
+        UpdateStamina(dt);
+        if (GetComponent<Rigidbody>() is not { } body || body.IsKinematic)
             return;
-        if ((body.Constraints & RigidbodyConstraints.FreezePosition) == RigidbodyConstraints.FreezePosition)
+        verticalVelocity = body.Velocity.Y;
+        // A held body (placed, seated, on a ladder) keeps the ground state it had.
+        var held = (body.Constraints & RigidbodyConstraints.FreezePosition) == RigidbodyConstraints.FreezePosition;
+        if (!disableCheckGround && !held)
+            CheckGround(body);
+        if (lockMovement || held)
             return;
         var direction = moveDirection;
         if (direction.LengthSquared() > 1f)
             direction = Vector3.Normalize(direction);
         var planar = direction * moveSpeed * (1f - stopMoveWeight);
         if (!isRolling)
-            body.Velocity = new Vector3(planar.X, body.Velocity.Y, planar.Z);
+        {
+            var vertical = body.Velocity.Y;
+            // Held to the ground over small steps down, so walking off a kerb does not make a fall.
+            if (isGrounded && !isJumping && groundDistance > 0.02f && groundDistance < groundMaxDistance && vertical <= 0f)
+                vertical = MathF.Min(vertical, -groundDistance / dt);
+            body.Velocity = new Vector3(planar.X, vertical, planar.Z);
+        }
         if (direction.LengthSquared() > 1e-4f)
         {
             var yaw = MathF.Atan2(direction.X, direction.Z);
             var target = Quaternion.CreateFromYawPitchRoll(yaw, 0f, 0f);
-            SceneObject.Rotation = Quaternion.Slerp(SceneObject.Rotation, target, Math.Clamp(Time.FixedDeltaTime * 10f, 0f, 1f));
+            SceneObject.Rotation = Quaternion.Slerp(SceneObject.Rotation, target, Math.Clamp(dt * 10f, 0f, 1f));
+        }
+    }
+
+    /// <summary>
+    /// The controller's own test: off the ground when the distance grows past the largest step or while a jump
+    /// pushes up; back on it once within the smallest distance (the states do the same while they run).
+    /// </summary>
+    private void CheckGround(Rigidbody body)
+    {
+        var capsule = GetComponent<CapsuleCollider>();
+        if (capsule == null)
+            return;
+        groundDistance = GroundProbe.Measure(this, capsule, SceneObject.Position, out _);
+        if (isJumping)
+            isGrounded = false;
+        else if (groundDistance <= groundMinDistance)
+            isGrounded = true;
+        else if (groundDistance > groundMaxDistance)
+            isGrounded = false;
+    }
+
+    private void UpdateStamina(float dt)
+    {
+        if (isSprinting && (hasMovementInput || lockSprint))
+        {
+            currentStamina = MathF.Max(0f, currentStamina - sprintStamina * dt);
+            // Without the lock a sprint ends with the breath; the lock has its own rule.
+            if (currentStamina <= 0f && !lockSprint)
+                isSprinting = false;
+        }
+        else
+        {
+            currentStamina = MathF.Min(maxStamina, currentStamina + staminaRecovery * dt);
         }
     }
 
     protected override void Update()
     {
+        if (smoothingReturns && defaultSmoothing >= 0f)
+        {
+            freeSpeed.movementSmooth += (defaultSmoothing - freeSpeed.movementSmooth) * Math.Clamp(Time.DeltaTime * 2f, 0f, 1f);
+            if (MathF.Abs(freeSpeed.movementSmooth - defaultSmoothing) < 0.01f)
+            {
+                freeSpeed.movementSmooth = defaultSmoothing;
+                smoothingReturns = false;
+            }
+        }
         if (animator == null)
             return;
         animator.SetFloat(AnimatorParameterNames.InputMagnitude, inputMagnitude);
         animator.SetFloat(AnimatorParameterNames.InputHorizontal, horizontalSpeed);
         animator.SetFloat(AnimatorParameterNames.InputVertical, verticalSpeed);
         animator.SetBool(AnimatorParameterNames.IsSprinting, isSprinting);
+        animator.SetBool(AnimatorParameterNames.IsStrafing, isStrafing);
+        animator.SetFloat(AnimatorParameterNames.GroundDistance, groundDistance);
+        animator.SetFloat(AnimatorParameterNames.VerticalVelocity, verticalVelocity);
     }
 }

@@ -1,81 +1,146 @@
+using Client.I_HudController;
 using Engine;
 
 namespace Client.CC_Players;
 
 /// <summary>
-/// On-foot states of a special action: the character follows the two axes only (no sprint, jump or roll).
+/// Walking and running along the two axes only, while the server has set a special action (carrying
+/// something): no sprint, jump, roll, crouch or aim reach it, and the search for vehicles is held off.
 /// </summary>
-public abstract class AxisFootStateBase : CharacterBehaviourState
+public sealed class AxisMoveFootState : FootStateBase
 {
-    private readonly ThirdPersonController? controller;
-    private readonly InputService? inputService;
-    private readonly Action<float> horizontal, vertical;
-    private bool bound;
-
-    protected AxisFootStateBase(ThirdPersonController? controller, InputService? inputService)
+    public AxisMoveFootState(ICharacterControl character, ThirdPersonController? controller, InputService? inputService, CharacterInput? kitInput, ShooterManager? shooterManager, IBehaviourStateMachine machine, Component? specialAction)
+        : base(character, controller, inputService, kitInput, shooterManager, machine)
     {
-        this.controller = controller;
-        this.inputService = inputService;
-        horizontal = v =>
-        {
-            if (this.controller != null)
-                this.controller.input.X = v;
-        };
-        vertical = v =>
-        {
-            if (this.controller != null)
-                this.controller.input.Z = v;
-        };
+        Priority = 1;
+        this.specialAction = specialAction;
+        jumpDuration = 0.3f;
     }
+
+    // Held for the special action's owner; the state itself does not use it.
+    private readonly Component? specialAction;
+
+    public Component? SpecialAction => specialAction;
 
     public override void Enter()
     {
-        if (bound || inputService == null)
-            return;
-        inputService.OnHorizontalInput += horizontal;
-        inputService.OnVerticalInput += vertical;
-        bound = true;
+        base.Enter();
+        BindAxes();
+        control.BlockFindVehicle();
+        InterfaceEventBus.Raise<IPlayerButtonsStateListener>(static l => l.SetState(ControlMode.Walk));
+        InterfaceEventBus.Raise<IWeaponConflictsListener>(static l => l.SetConflicts(false, false, true));
     }
 
     public override void Exit()
     {
-        Release();
+        ResetController();
+        control.UnblockFindVehicle();
         controller?.StopCharacter();
-    }
-
-    public override void Release()
-    {
-        if (!bound || inputService == null)
-            return;
-        inputService.OnHorizontalInput -= horizontal;
-        inputService.OnVerticalInput -= vertical;
-        bound = false;
+        AimLock = false;
+        UnbindAll();
     }
 
     public override void Tick()
     {
         if (controller == null)
             return;
-        controller.ControlRotationType();
-        controller.moveSpeed = controller.freeSpeed.walkSpeed;
-        controller.inputMagnitude = Math.Clamp(controller.input.Length(), 0f, 0.5f);
+        Move();
+        UpdateMoveSpeed();
     }
-}
 
-/// <summary>Walking along the axes while a special action is set.</summary>
-public sealed class AxisMoveFootState : AxisFootStateBase
-{
-    public AxisMoveFootState(ICharacterControl character, ThirdPersonController? controller, InputService? inputService, CharacterInput? kitInput, ShooterManager? shooterManager, IBehaviourStateMachine machine, Component? playerSpecialAction)
-        : base(controller, inputService)
+    protected override bool StickEndsLock() => rawInput.Length() > 0.1f;
+
+    protected override bool DoublesWeakSprint => false;
+
+    protected override bool UsesJumpCooldown => false;
+
+    protected override void StartSprint()
     {
+        if (controller is not { } c || c.isJumping || !c.hasMovementInput)
+            return;
+        c.isSprinting = true;
+        AimLock = false;
+    }
+
+    protected override void StopSprint()
+    {
+        if (controller is { isJumping: false } c)
+            c.isSprinting = false;
+    }
+
+    protected override void ToggleLockSprint()
+    {
+        if (controller is not { } c)
+            return;
+        if (c.lockSprint)
+        {
+            c.lockSprint = false;
+            c.isSprinting = false;
+            return;
+        }
+        AimLock = false;
+        c.lockSprint = true;
+        c.isSprinting = true;
     }
 }
 
-/// <summary>Registered for the locomotion variant; nothing switches to it.</summary>
-public sealed class FootLocomotionState : AxisFootStateBase
+/// <summary>
+/// On foot with the aim locked on. Registered with the others; releasing the aim button goes back to the
+/// plain on-foot state.
+/// </summary>
+public sealed class FootLocomotionState : FootStateBase
 {
+    public const float jumpVelocity = 3f;
+
     public FootLocomotionState(ICharacterControl character, ThirdPersonController? controller, InputService? inputService, CharacterInput? kitInput, ShooterManager? shooterManager, IBehaviourStateMachine machine)
-        : base(controller, inputService)
+        : base(character, controller, inputService, kitInput, shooterManager, machine)
     {
+        Priority = 1;
     }
+
+    public override void Enter()
+    {
+        base.Enter();
+        BindAll();
+        InterfaceEventBus.Raise<IWeaponConflictsListener>(static l => l.SetConflicts(true, true, false));
+        AimLock = true;
+    }
+
+    public override void Exit()
+    {
+        UnbindAll();
+        AimLock = false;
+        ResetController();
+        controller?.StopCharacter();
+        kitInput?.ResetShooterAndMeleeAnimations();
+    }
+
+    public override void Tick()
+    {
+        CountDownJump();
+        if (controller == null)
+            return;
+        Move();
+        UpdateMoveSpeed();
+    }
+
+    public override void PhysicsTick()
+    {
+        if (controller != null)
+            CheckGround();
+    }
+
+    // The jump is pushed frame by frame here, not in the physics step.
+    protected override void BetweenDirectionAndRoll() => JumpMotion();
+
+    protected override float JumpPush => jumpVelocity * jumpVelocityScale;
+
+    protected override bool ClearsAimOnSprint => false;
+
+    // Only the axes' stored values: the controller's own input values are left alone.
+    protected override void HandleHorizontal(float value) => rawInput.X = value;
+
+    protected override void HandleVertical(float value) => rawInput.Z = value;
+
+    protected override void ReleaseAim() => machine.SwitchState<FullFootControlState>();
 }

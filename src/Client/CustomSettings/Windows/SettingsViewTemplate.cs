@@ -92,7 +92,7 @@ public static class SettingsViewTemplate
                     view.ChangeProfileToCustom();
                 else
                     view.ChangeProfileSettings(level);
-            });
+            }, underCaption: true);
         profiles.SetDefaultValue(SettingsHandler.Instance?.profileIndex ?? SettingsHandler.IndexCustomProfile);
 
         view._resolutionButtons = InfoRow(list, "Resolution", TextId.Resolution, SettingInfoKind.Resolution, view.SetDpi,
@@ -190,11 +190,14 @@ public static class SettingsViewTemplate
         return selector;
     }
 
-    private static HorizontalButtonsSelector ButtonsRow(SceneObject list, string name, TextId caption, Choice[] items, Action<int> handler)
+    private static HorizontalButtonsSelector ButtonsRow(SceneObject list, string name, TextId caption, Choice[] items, Action<int> handler,
+        bool underCaption = false)
     {
-        var row = Row(list, name, caption, 84, CaptionWidth);
+        // A row of many choices takes the row's whole width under its caption: beside it, long one-word captions
+        // ("ПОЛЬЗОВАТЕЛЬСКОЕ") would have to shrink past reading.
+        var row = Row(list, name, caption, underCaption ? 150 : 84, CaptionWidth);
         var selector = row.AddComponent<HorizontalButtonsSelector>();
-        selector._items = ChoiceButtons(row, CaptionWidth, 12, 0, 60, items);
+        selector._items = underCaption ? ChoiceButtons(row, 24, 74, 0, 60, items) : ChoiceButtons(row, CaptionWidth, 12, 0, 60, items);
         selector.mainEvent.AddListener(v => handler(v));
         return selector;
     }

@@ -238,6 +238,8 @@ public sealed class StartMenu_Hendler : Component
                 SetConnectInteractable(false);
                 break;
             case StartMenuButton.B_CONNECT:
+                // A press (a script's can come before the check has run) settles when it first took a click.
+                _clickableLogged = true;
                 OnConnectPressed();
                 break;
             case StartMenuButton.B_CHANGE_SERVER:

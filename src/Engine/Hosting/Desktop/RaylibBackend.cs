@@ -8,16 +8,21 @@ public sealed class RaylibBackend : IBackend
     private readonly FontSet _fonts;
     private readonly RaylibDraw2D _draw;
 
+    /// <summary>Below this the start menu cannot hold its panels side by side.</summary>
+    public const int MinWidth = 1024;
+
+    public const int MinHeight = 576;
+
     /// <param name="extraWindowFlags">Window flags added at creation (MSAA, vSync), from the render settings.</param>
     public RaylibBackend(int width = 1280, int height = 720, string? title = null, ConfigFlags extraWindowFlags = 0)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | extraWindowFlags);
-        Raylib.InitWindow(width, height, title ?? Application.ProductName);
+        // Opened at least at its smallest size too: without a window manager the minimum alone is not enforced.
+        Raylib.InitWindow(Math.Max(width, MinWidth), Math.Max(height, MinHeight), title ?? Application.ProductName);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
-        // Below this the start menu cannot hold its panels side by side.
-        Raylib.SetWindowMinSize(1024, 576);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape belongs to the game (menus close with it), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         _fonts = FontSet.Load(Path.Combine(ContentFolder.Path, "fonts"));

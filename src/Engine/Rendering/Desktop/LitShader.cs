@@ -86,7 +86,8 @@ internal static class LitShader
             {
                 vec3 n = normalize(fragNormal);
                 float ndl = max(dot(n, -lightDir), 0.0);
-                float shade = (shadowsOn == 1 && ndl > 0.0) ? shadowFactor(n) : 1.0;
+                // The simple lit path (2) skips the shadow lookups.
+                float shade = (shadowsOn == 1 && unlit == 0 && ndl > 0.0) ? shadowFactor(n) : 1.0;
                 color = base.rgb * (ambient + lightColor * ndl * shade);
             }
             color += emission * texture(texture1, fragTexCoord).rgb;

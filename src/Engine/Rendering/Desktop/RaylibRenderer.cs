@@ -288,7 +288,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             SetVec3(_locEmission, emission);
             _lastEmission = emission;
         }
-        var unlit = material.IsUnlit ? 1 : 0;
+        var unlit = material.IsUnlit ? 1 : material.IsSimpleLit ? 2 : 0;
         if (unlit != _lastUnlit)
         {
             SetInt(_locUnlit, unlit);

@@ -60,6 +60,12 @@ public sealed partial class GameWorld
         Rpc(session.Id, new SetPlayerArmour(armour));
     });
 
+    /// <summary>Sends only the interior message: what the player's client does with it shows in its 118.</summary>
+    public void SendInterior(ushort playerId, byte interior) => Queue(playerId, session => Rpc(session.Id, new SetPlayerInterior(interior)));
+
+    /// <summary>Sends only the placement message, at a server position.</summary>
+    public void SendPosition(ushort playerId, Vector3 position) => Queue(playerId, session => Rpc(session.Id, new SetPlayerPos(position)));
+
     /// <summary>Puts the player at a server position (and interior), tells its client and streams at once.</summary>
     public void PlacePlayer(ushort playerId, Vector3 position, byte interior = 0) => Queue(playerId, session =>
     {

@@ -51,6 +51,7 @@ public sealed partial class GameWorld
         server.AddRpc(InteriorChangeNotification.Id, Handle<InteriorChangeNotification>(OnInteriorChange));
         server.AddRpc(ScoresRequest.Id, Handle<ScoresRequest>(OnScoresRequest));
         RegisterPlaces();
+        RegisterDoors();
         server.World = this;
         log($"[WORLD] {parked.Count} vehicles parked; {city.SpawnPoints.Length} spawn points");
     }
@@ -84,6 +85,7 @@ public sealed partial class GameWorld
             {
                 RescueFromBelowGround(session);
                 CheckPlaces(session, now);
+                CheckDoors(session, now);
             }
             foreach (var viewer in active)
                 Stream(viewer);

@@ -10,19 +10,14 @@ public readonly record struct SetSpawnInfo(byte Team, int Skin, Vector3 Position
 
     public void Write(BitStream stream)
     {
-        stream.WriteUInt8(Team);
-        stream.WriteInt32(Skin);
-        stream.WriteUInt8(0);
-        SyncWire.Write(stream, Position);
-        for (var i = 0; i < 6; i++)
-            stream.WriteInt32(0);
+        SpawnInfoWire.WriteHead(stream, Team, Skin, Position);
+        SpawnInfoWire.WriteTail(stream);
     }
 
     public static bool TryRead(BitStream stream, out SetSpawnInfo message)
     {
-        var ok = stream.ReadUInt8(out var team) & stream.ReadInt32(out var skin) & stream.ReadUInt8(out _);
-        ok &= SyncWire.Read(stream, out Vector3 position);
-        ok &= stream.IgnoreBits(6 * 32);
+        var ok = SpawnInfoWire.ReadHead(stream, out var team, out var skin, out var position);
+        ok &= SpawnInfoWire.SkipTail(stream);
         message = ok ? new SetSpawnInfo(team, skin, position) : default;
         return ok;
     }
@@ -35,22 +30,40 @@ public readonly record struct ClassSpawnInfo(byte Team, int Skin, Vector3 Positi
 
     public void Write(BitStream stream)
     {
-        stream.WriteUInt8(Team);
-        stream.WriteInt32(Skin);
-        stream.WriteUInt8(0);
-        SyncWire.Write(stream, Position);
+        SpawnInfoWire.WriteHead(stream, Team, Skin, Position);
         stream.WriteFloat(Angle);
-        for (var i = 0; i < 6; i++)
-            stream.WriteInt32(0);
+        SpawnInfoWire.WriteTail(stream);
     }
 
     public static bool TryRead(BitStream stream, out ClassSpawnInfo message)
     {
-        var ok = stream.ReadUInt8(out var team) & stream.ReadInt32(out var skin) & stream.ReadUInt8(out _);
-        ok &= SyncWire.Read(stream, out Vector3 position);
+        var ok = SpawnInfoWire.ReadHead(stream, out var team, out var skin, out var position);
         ok &= stream.ReadFloat(out var angle);
-        ok &= stream.IgnoreBits(6 * 32);
+        ok &= SpawnInfoWire.SkipTail(stream);
         message = ok ? new ClassSpawnInfo(team, skin, position, angle) : default;
         return ok;
     }
+}
+
+/// <summary>Both spawn-info layouts open with team, skin, a zero byte and the position, and close with six unused int32.</summary>
+file static class SpawnInfoWire
+{
+    public static void WriteHead(BitStream stream, byte team, int skin, Vector3 position)
+    {
+        stream.WriteUInt8(team);
+        stream.WriteInt32(skin);
+        stream.WriteUInt8(0);
+        SyncWire.Write(stream, position);
+    }
+
+    public static bool ReadHead(BitStream stream, out byte team, out int skin, out Vector3 position) =>
+        stream.ReadUInt8(out team) & stream.ReadInt32(out skin) & stream.ReadUInt8(out _) & SyncWire.Read(stream, out position);
+
+    public static void WriteTail(BitStream stream)
+    {
+        for (var i = 0; i < 6; i++)
+            stream.WriteInt32(0);
+    }
+
+    public static bool SkipTail(BitStream stream) => stream.IgnoreBits(6 * 32);
 }

@@ -13,13 +13,7 @@ public static class PassengerSyncPacket
         WriteFields(s, d);
     }
 
-    public static bool TryRead(BitStream s, out PassengerSyncData d)
-    {
-        if (SyncWire.ReadId(s, PacketId.ID_PASSENGER_SYNC) && TryReadFields(s, out d))
-            return true;
-        d = default;
-        return false;
-    }
+    public static bool TryRead(BitStream s, out PassengerSyncData d) => SyncWire.TryReadTagged(s, PacketId.ID_PASSENGER_SYNC, TryReadFields, out d);
 
     // The server's form carries the same fields after the sender's id.
     internal static void WriteFields(BitStream s, in PassengerSyncData d)

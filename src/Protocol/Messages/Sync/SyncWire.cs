@@ -3,10 +3,41 @@ using NetLib;
 
 namespace Protocol;
 
+internal delegate void SyncFieldsWriter<T>(BitStream s, in T d);
+
+internal delegate bool SyncFieldsReader<T>(BitStream s, out T d);
+
 /// <summary>The field forms the sync layouts share.</summary>
 internal static class SyncWire
 {
     public static bool ReadId(BitStream s, PacketId id) => s.ReadUInt8(out var first) && first == (byte)id;
+
+    /// <summary>[id][fields], as the client sends a layout the server relays unchanged; false, record cleared, when cut short or of another id.</summary>
+    public static bool TryReadTagged<T>(BitStream s, PacketId id, SyncFieldsReader<T> fields, out T d)
+        where T : struct
+    {
+        if (ReadId(s, id) && fields(s, out d))
+            return true;
+        d = default;
+        return false;
+    }
+
+    /// <summary>[id][sender's id][fields], the server's form of a layout it relays unchanged.</summary>
+    public static void WriteRelayed<T>(BitStream s, PacketId id, ushort playerId, in T d, SyncFieldsWriter<T> fields)
+    {
+        s.WriteUInt8((byte)id);
+        s.WriteUInt16(playerId);
+        fields(s, d);
+    }
+
+    public static bool TryReadRelayed<T>(BitStream s, PacketId id, SyncFieldsReader<T> fields, out ushort playerId, out T d)
+        where T : struct
+    {
+        if (ReadId(s, id) & s.ReadUInt16(out playerId) && fields(s, out d))
+            return true;
+        d = default;
+        return false;
+    }
 
     public static bool Read(BitStream s, out Vector3 v)
     {

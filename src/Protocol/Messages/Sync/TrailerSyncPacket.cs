@@ -16,13 +16,7 @@ public static class TrailerSyncPacket
         WriteFields(s, d);
     }
 
-    public static bool TryRead(BitStream s, out TrailerSyncData d)
-    {
-        if (SyncWire.ReadId(s, PacketId.ID_TRAILER_SYNC) && TryReadFields(s, out d))
-            return true;
-        d = default;
-        return false;
-    }
+    public static bool TryRead(BitStream s, out TrailerSyncData d) => SyncWire.TryReadTagged(s, PacketId.ID_TRAILER_SYNC, TryReadFields, out d);
 
     internal static void WriteFields(BitStream s, in TrailerSyncData d)
     {

@@ -67,6 +67,14 @@ public sealed class WorldFixture : IDisposable
         return joined;
     }
 
+    /// <summary>Two bots in play, "a" and "b", each streamed in for the other.</summary>
+    public (BotClient A, BotClient B) Pair()
+    {
+        var bots = Spawned("a", "b");
+        RunUntil(() => bots[0].StreamedPlayers.Contains(bots[1].PlayerId) && bots[1].StreamedPlayers.Contains(bots[0].PlayerId), "both streamed in");
+        return (bots[0], bots[1]);
+    }
+
     public BotClient Join(string name)
     {
         var bot = new BotClient(name);

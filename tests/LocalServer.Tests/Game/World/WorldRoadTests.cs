@@ -43,7 +43,7 @@ public sealed class WorldRoadTests : IDisposable
     [Fact]
     public void A_death_reaches_the_players_who_see_it_and_the_next_spawn_is_at_the_nearest_spawn_point()
     {
-        var (a, b) = Pair();
+        var (a, b) = w.Pair();
         a.SendSync(WorldFixture.At(new Vector3(4, 1, 0)));
         w.RunUntil(() => w.World.GetSession(a.PlayerId)!.Position.X == 4, "the move");
 
@@ -65,7 +65,7 @@ public sealed class WorldRoadTests : IDisposable
     [Fact]
     public void A_death_named_for_another_player_changes_nothing()
     {
-        var (a, b) = Pair();
+        var (a, b) = w.Pair();
         Assert.True(a.SendRpc(new DeathNotification(b.PlayerId, 65535, 255)));
         w.RunUntil(() => w.Log.Any(l => l.Contains($"RPC 53 of player {a.PlayerId} dropped")), "the refusal");
         Assert.Equal(SessionState.OnFoot, w.World.GetSession(a.PlayerId)!.State);
@@ -75,7 +75,7 @@ public sealed class WorldRoadTests : IDisposable
     [Fact]
     public void A_player_below_the_ground_is_put_back_at_the_nearest_spawn_point()
     {
-        var (a, _) = Pair();
+        var (a, _) = w.Pair();
         a.SendSync(WorldFixture.At(new Vector3(1, 1, -25)));
         w.RunUntil(() => a.ServerPosition == Vector3.Zero && a.Count(SetPlayerPos.Id) == 2, "the rescue");
         Assert.Equal(Vector3.Zero, w.World.GetSession(a.PlayerId)!.Position);
@@ -84,7 +84,7 @@ public sealed class WorldRoadTests : IDisposable
     [Fact]
     public void Scores_and_pings_list_the_requester_first()
     {
-        var (a, b) = Pair();
+        var (a, b) = w.Pair();
         Assert.True(b.SendRpc(default(ScoresRequest)));
         w.RunUntil(() => b.Last<ScoreAndPing>() != null, "the answer");
         Assert.Equal(b.PlayerId, b.Last<ScoreAndPing>()!.Value.PlayerId);
@@ -96,7 +96,7 @@ public sealed class WorldRoadTests : IDisposable
     [Fact]
     public void Money_is_kept_per_account_in_the_game_database_created_private()
     {
-        var (a, _) = Pair();
+        var (a, _) = w.Pair();
         var account = w.World.GetSession(a.PlayerId)!.Account;
         Assert.NotEqual(0, account);
         w.World.SetMoney(a.PlayerId, 1234);
@@ -114,13 +114,6 @@ public sealed class WorldRoadTests : IDisposable
         using var again = GameDatabase.Open(Path.Combine(w.Folder, "game"), out var error);
         Assert.NotNull(again);
         Assert.Equal(1234, again.GetMoney(account, 0));
-    }
-
-    private (TestSupport.BotClient A, TestSupport.BotClient B) Pair()
-    {
-        var bots = w.Spawned("a", "b");
-        w.RunUntil(() => bots[0].StreamedPlayers.Contains(bots[1].PlayerId) && bots[1].StreamedPlayers.Contains(bots[0].PlayerId), "both streamed in");
-        return (bots[0], bots[1]);
     }
 
     public void Dispose() => w.Dispose();

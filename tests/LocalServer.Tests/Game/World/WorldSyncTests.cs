@@ -12,7 +12,7 @@ public sealed class WorldSyncTests : IDisposable
     [Fact]
     public void Two_players_see_each_others_on_foot_packets_with_the_servers_health()
     {
-        var (a, b) = Pair();
+        var (a, b) = w.Pair();
         w.World.SetArmour(a.PlayerId, 49);
         w.Settle(100);
         var sent = WorldFixture.At(new Vector3(1, 2, 0.5f)) with { Keys = 8, Health = 3, Armour = 3, AnimationId = 1189, HeadLook = -4 };
@@ -30,7 +30,7 @@ public sealed class WorldSyncTests : IDisposable
     [Fact]
     public void Players_stream_in_at_150_m_and_out_only_beyond_175_m()
     {
-        var (a, b) = Pair();
+        var (a, b) = w.Pair();
         Move(b, 176);
         w.RunUntil(() => !a.StreamedPlayers.Contains(b.PlayerId), "out beyond 175 m");
         Move(b, 160);
@@ -50,7 +50,7 @@ public sealed class WorldSyncTests : IDisposable
     [Fact]
     public void An_interior_change_streams_the_old_interior_out_and_the_new_one_in()
     {
-        var (a, b) = Pair();
+        var (a, b) = w.Pair();
         Assert.True(b.SendRpc(new InteriorChangeNotification(7)));
         w.RunUntil(() => !a.StreamedPlayers.Contains(b.PlayerId) && !b.StreamedPlayers.Contains(a.PlayerId) && b.StreamedVehicles.Count == 0, "the old interior out");
         Assert.True(a.SendRpc(new InteriorChangeNotification(7)));
@@ -61,7 +61,7 @@ public sealed class WorldSyncTests : IDisposable
     [Fact]
     public void The_lobby_takes_a_player_out_of_every_view()
     {
-        var (a, b) = Pair();
+        var (a, b) = w.Pair();
         Assert.True(a.Send(new LobbyEntered(true)));
         w.RunUntil(() => !b.StreamedPlayers.Contains(a.PlayerId) && a.StreamedPlayers.Count == 0 && a.StreamedVehicles.Count == 0, "out of view");
         Assert.Equal(SessionState.Menu, w.World.GetSession(a.PlayerId)!.State);
@@ -70,7 +70,7 @@ public sealed class WorldSyncTests : IDisposable
     [Fact]
     public void A_driver_packet_for_a_car_not_theirs_and_an_on_foot_packet_outside_the_city_are_dropped_and_logged_once_a_second()
     {
-        var (a, b) = Pair();
+        var (a, b) = w.Pair();
         var car = w.World.GetVehicles()[0];
         for (var i = 0; i < 10; i++)
         {
@@ -91,7 +91,7 @@ public sealed class WorldSyncTests : IDisposable
     [Fact]
     public void A_rotation_or_velocity_that_is_not_a_number_is_dropped_not_relayed()
     {
-        var (a, b) = Pair();
+        var (a, b) = w.Pair();
         var nan = WorldFixture.At(new Vector3(1, 1, 0));
         nan.Rotation = new Quaternion(float.NaN, 0, 0, 1);
         Assert.True(a.SendSync(nan));
@@ -112,7 +112,7 @@ public sealed class WorldSyncTests : IDisposable
     [Fact]
     public void A_flood_of_sync_packets_is_cut_to_the_players_rate_before_it_is_relayed()
     {
-        var (a, b) = Pair();
+        var (a, b) = w.Pair();
         for (var i = 0; i < 200; i++)
             Assert.True(a.SendSync(WorldFixture.At(new Vector3(1 + i * 0.01f, 0, 0))));
         w.RunUntil(() => w.Log.Any(l => l.Contains($"packet 207 of player {a.PlayerId} dropped: more than a client's sync packets a second")), "the cut");
@@ -124,7 +124,7 @@ public sealed class WorldSyncTests : IDisposable
     [Fact]
     public void A_packet_of_the_wrong_length_is_dropped()
     {
-        var (a, b) = Pair();
+        var (a, b) = w.Pair();
         var bytes = new NetLib.BitStream();
         OnFootSyncPacket.Write(bytes, WorldFixture.At(new Vector3(1, 1, 0)));
         Assert.True(a.SendPacket([.. bytes.AsSpan(), 0]));
@@ -135,7 +135,7 @@ public sealed class WorldSyncTests : IDisposable
     [Fact]
     public void A_locked_car_refuses_an_entry_and_the_refused_driver_is_told_to_get_out_at_its_first_driver_packet()
     {
-        var (a, b) = Pair();
+        var (a, b) = w.Pair();
         w.World.SetVehicleLocked(0, true);
         w.Settle(100);
         Assert.True(a.SendRpc(new EnterVehicleRequest(0, 0)));
@@ -177,7 +177,7 @@ public sealed class WorldSyncTests : IDisposable
     [Fact]
     public void A_car_out_of_reach_or_not_streamed_refuses_an_entry()
     {
-        var (a, _) = Pair();
+        var (a, _) = w.Pair();
         var far = w.World.GetVehicles().Single(v => v.Model == 400);
         Assert.True(a.SendRpc(new EnterVehicleRequest(far.Id, 0)));
         w.RunUntil(() => w.Log.Any(l => l.Contains($"vehicle {far.Id}: not streamed to the player")), "not streamed");
@@ -192,13 +192,6 @@ public sealed class WorldSyncTests : IDisposable
     {
         Assert.True(bot.SendSync(WorldFixture.At(new Vector3(x, 0, 0))));
         w.RunUntil(() => w.World.GetSession(bot.PlayerId)!.Position.X == x, $"moved to {x}");
-    }
-
-    private (TestSupport.BotClient A, TestSupport.BotClient B) Pair()
-    {
-        var bots = w.Spawned("a", "b");
-        w.RunUntil(() => bots[0].StreamedPlayers.Contains(bots[1].PlayerId) && bots[1].StreamedPlayers.Contains(bots[0].PlayerId), "both streamed in");
-        return (bots[0], bots[1]);
     }
 
     public void Dispose() => w.Dispose();

@@ -1,0 +1,62 @@
+using System.Collections.Immutable;
+using Engine;
+
+namespace Client.CC_Players;
+
+/// <summary>
+/// The desktop's keyboard and mouse as the on-screen controls: each key presses the virtual button of its name,
+/// and W, A, S, D (or the arrows) set the walking axes. Only changes are written, so a script's or a pad's own
+/// values stand until a key changes them. The only place that reads the game's keys.
+/// </summary>
+public sealed class DesktopControls : Component
+{
+    public static readonly ImmutableArray<(Key Key, string Button)> Keys =
+    [
+        (Key.W, "W"), (Key.A, "A"), (Key.S, "S"), (Key.D, "D"), (Key.X, "X"), (Key.C, "C"), (Key.E, "E"),
+        (Key.LeftShift, "LeftShift"), (Key.Space, "Space"), (Key.LeftControl, "LeftCtrl"), (Key.CapsLock, "CapsLock"),
+    ];
+
+    public const string RightMouseButton = "PKM";
+
+    private readonly bool[] held = new bool[Keys.Length];
+    private bool rightMouse;
+    private float horizontal, vertical;
+
+    protected override void Update()
+    {
+        for (var i = 0; i < Keys.Length; i++)
+        {
+            var down = Input.GetKey(Keys[i].Key);
+            if (down == held[i])
+                continue;
+            held[i] = down;
+            if (down)
+                VirtualInputState.SetButtonDown(Keys[i].Button);
+            else
+                VirtualInputState.SetButtonUp(Keys[i].Button);
+        }
+        var mouse = Input.GetMouseButton(1);
+        if (mouse != rightMouse)
+        {
+            rightMouse = mouse;
+            if (mouse)
+                VirtualInputState.SetButtonDown(RightMouseButton);
+            else
+                VirtualInputState.SetButtonUp(RightMouseButton);
+        }
+        var h = Axis(Key.D, Key.Right) - Axis(Key.A, Key.Left);
+        var v = Axis(Key.W, Key.Up) - Axis(Key.S, Key.Down);
+        if (h != horizontal)
+        {
+            horizontal = h;
+            VirtualInputState.SetAxis(InputService.HorizontalAxis, h);
+        }
+        if (v != vertical)
+        {
+            vertical = v;
+            VirtualInputState.SetAxis(InputService.VerticalAxis, v);
+        }
+    }
+
+    private static float Axis(Key a, Key b) => Input.GetKey(a) || Input.GetKey(b) ? 1f : 0f;
+}
