@@ -17,6 +17,7 @@ public static class DemoScenes
         [CharacterPreviewDemo.Name] = CharacterPreviewDemo.Build,
         [CityDemo.MapName] = CityDemo.BuildMap,
         [CityDemo.InteriorName] = CityDemo.BuildInterior,
+        [VehiclesDemo.Name] = VehiclesDemo.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;
