@@ -112,21 +112,20 @@ public sealed class WheelsHandler
         FitAllRadii();
     }
 
-    /// <summary>Physics radius = half the height of the model's renderer longest along z, the model held unrotated.</summary>
+    /// <summary>
+    /// Physics radius = half the height of the model's renderer longest along z, measured with the model unrotated.
+    /// The renderers keep their own turn inside the model (a tyre is a cylinder laid on its side), so a caliper,
+    /// which does not spin with the wheel, is left as it is.
+    /// </summary>
     public static void FitColliderRadiusToModel(SceneObject? model, DYN_WheelCollider? wheel)
     {
         if (model == null || wheel?.wheelCollider is not { } collider)
             return;
         var rotation = model.Rotation;
         model.Rotation = Quaternion.Identity;
-        Renderer? caliper = null;
-        var caliperRotation = Quaternion.Identity;
         Bounds? longest = null;
         foreach (var r in model.GetComponentsInChildren<Renderer>(true))
         {
-            if (r.SceneObject.Name.Contains("Caliper", StringComparison.Ordinal))
-                (caliper, caliperRotation) = (r, r.SceneObject.Rotation);
-            r.SceneObject.Rotation = Quaternion.Identity;
             var b = r.Bounds;
             if (longest == null || b.Size.Z > longest.Value.Size.Z)
                 longest = b;
@@ -134,7 +133,6 @@ public sealed class WheelsHandler
         if (longest is { } kept && kept.Extents.Y > 0)
             collider.Radius = kept.Extents.Y;
         model.Rotation = rotation;
-        caliper?.SceneObject.Rotation = caliperRotation;
     }
 
     /// <summary>Swaps the four rims for the model at <see cref="currentIndexWheelModel"/>, once it has loaded.</summary>
