@@ -16,6 +16,7 @@ public static class DemoScenes
         [AccountDemo.Name] = AccountDemo.Build,
         [CityDemo.MapName] = CityDemo.BuildMap,
         [CityDemo.InteriorName] = CityDemo.BuildInterior,
+        [VehiclesDemo.Name] = VehiclesDemo.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;

@@ -1,9 +1,7 @@
-using System.IO.Compression;
 using System.Numerics;
 using Client.G_Bootstrap.Scripts;
 using Client.V_VehicleController;
 using Engine;
-using Engine.Assets;
 using Engine.Physics;
 using LocalServer.Content;
 using TestSupport;
@@ -30,12 +28,7 @@ internal sealed class WorldBundleFixture : IDisposable
         Time.FixedDeltaTime = Step;
         Client.G_Enviroment.PhysicsLayerSettings.ApplyFromContent();
         DYN_GroundMaterials.Use(DYN_GroundMaterials.LoadFromContent());
-        var provider = new MemoryProvider(Zip(replaced));
-        Addressables.ResourceManager.RegisterProvider(provider);
-        var catalog = Path.Combine(host.DataPath, "world-catalog.json");
-        File.WriteAllText(catalog, Catalog(replaced));
-        var load = Addressables.LoadContentCatalogAsync(catalog);
-        Assert.True(host.RunUntilReal(() => load.IsDone), "the catalogue");
+        Assert.True(MemoryBundle.Load(host.Host, WorldFolder, ContentPacker.KeyOf, replaced), "the world bundle's catalogue");
         Bootstrap.MainDownload().StartDownloading();
         if (ground)
         {
@@ -104,60 +97,4 @@ internal sealed class WorldBundleFixture : IDisposable
     }
 
     private static string WorldFolder => Path.Combine(ContentFolder.Path, "downloads", "bundles", "world");
-
-    private static IEnumerable<string> Entries(IReadOnlyDictionary<string, string>? replaced) =>
-        Directory.EnumerateFiles(WorldFolder, "*", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(WorldFolder, f).Replace('\\', '/'))
-            .Concat(replaced?.Keys ?? [])
-            .Distinct()
-            .Order(StringComparer.Ordinal);
-
-    private static byte[] Zip(IReadOnlyDictionary<string, string>? replaced)
-    {
-        using var memory = new MemoryStream();
-        using (var zip = new ZipArchive(memory, ZipArchiveMode.Create, true))
-        {
-            foreach (var e in Entries(replaced))
-            {
-                using var s = zip.CreateEntry(e, CompressionLevel.Fastest).Open();
-                if (replaced != null && replaced.TryGetValue(e, out var text))
-                    s.Write(System.Text.Encoding.UTF8.GetBytes(text));
-                else
-                    s.Write(File.ReadAllBytes(Path.Combine(WorldFolder, e)));
-            }
-        }
-        return memory.ToArray();
-    }
-
-    private static string Catalog(IReadOnlyDictionary<string, string>? replaced)
-    {
-        var assets = Entries(replaced).Select(e => new System.Text.Json.Nodes.JsonObject { ["key"] = ContentPacker.KeyOf(e), ["bundle"] = "world.bundle", ["path"] = e });
-        var catalog = new System.Text.Json.Nodes.JsonObject
-        {
-            ["id"] = "world-test",
-            ["bundles"] = new System.Text.Json.Nodes.JsonArray(new System.Text.Json.Nodes.JsonObject { ["name"] = "world.bundle", ["provider"] = "Memory" }),
-            ["assets"] = new System.Text.Json.Nodes.JsonArray([.. assets]),
-        };
-        return catalog.ToJsonString();
-    }
-
-    private sealed class MemoryProvider(byte[] bundle) : IResourceProvider
-    {
-        public string ProviderId => "Memory";
-
-        public Type GetDefaultType(ResourceLocation location) => typeof(IAssetBundleResource);
-
-        public void Provide(ProvideHandle handle)
-        {
-            var request = AssetBundle.LoadFromStreamAsync(new MemoryStream(bundle), handle.Location.PrimaryKey);
-            request.Completed += r => handle.Complete(new Resource(r.Bundle), r.Bundle != null, null);
-        }
-
-        public void Release(ResourceLocation location, object? asset) => (asset as Resource)?.GetAssetBundle()?.Unload(true);
-
-        private sealed class Resource(AssetBundle? bundle) : IAssetBundleResource
-        {
-            public AssetBundle? GetAssetBundle() => bundle;
-        }
-    }
 }
