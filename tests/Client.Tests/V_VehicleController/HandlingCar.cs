@@ -28,6 +28,8 @@ internal sealed class HandlingCar : IDisposable
         Vehicle.behaviourHandler.raceType = race ?? FromController(Controller);
         Vehicle.behaviourHandler.driftType = drift ?? new DriftType();
         Vehicle.Construct(0, 0, false);
+        Vehicle.Initialize();
+        // Parked by the initialisation; the tests drive it.
         Controller.Enabled = true;
         if (settle)
             Fixture.Run(1);
