@@ -14,8 +14,11 @@ public static class GameWorlds
         var database = GameDatabase.Open(databaseFolder, out var why);
         if (database == null)
             log($"[WORLD] game database not opened, money is kept per session only: {why}");
+        var speeds = VehicleTopSpeeds.TryLoad(contentFolder, out var speedError);
+        if (speeds == null)
+            log($"[WORLD] the handling presets could not be read, drivers' speeds are not watched: {speedError}");
         foreach (var server in servers.Servers)
-            _ = new GameWorld(server, new GameWorldOptions { City = city, Database = database, Vehicles = vehicles });
+            _ = new GameWorld(server, new GameWorldOptions { City = city, Database = database, Vehicles = vehicles, TopSpeeds = speeds });
         return database;
     }
 }
