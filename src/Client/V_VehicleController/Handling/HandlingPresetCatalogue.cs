@@ -31,6 +31,14 @@ public static class HandlingPresetCatalogue
     public const string Folder = "V_VehicleController/Handling";
     public const string CatalogueName = "HandlingPresets.json";
 
+    /// <summary>The preset of a body style, from the shipped presets read once per host; none when no preset names it.</summary>
+    public static HandlingPreset? ForStyle(string style)
+    {
+        var cache = HostState<Cache>.Current;
+        cache.Presets ??= Load();
+        return cache.Presets.FirstOrDefault(p => p.styles.Contains(style, StringComparer.Ordinal));
+    }
+
     public static IReadOnlyList<HandlingPreset> Load(string? contentFolder = null)
     {
         var folder = Path.Combine(contentFolder ?? ContentFolder.Path, Folder);
@@ -87,6 +95,11 @@ public static class HandlingPresetCatalogue
             Log.Error($"[Handling] {name} is missing: {e.Message}");
         }
         return null;
+    }
+
+    private sealed class Cache
+    {
+        public IReadOnlyList<HandlingPreset>? Presets;
     }
 
     private sealed class Catalogue
