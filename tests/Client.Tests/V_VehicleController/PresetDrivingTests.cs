@@ -15,6 +15,28 @@ public sealed class PresetDrivingTests(ITestOutputHelper output)
         { "truck", 90, 120, 18, float.PositiveInfinity, 0, 0 },
     };
 
+    [Fact]
+    public void A_preset_with_a_bad_or_escaping_file_is_left_out_and_the_others_load()
+    {
+        using var host = new TestSupport.HostFixture();
+        using var content = new TestSupport.TempFolder("cityrp-presets-");
+        var folder = Path.Combine(content.Path, HandlingPresetCatalogue.Folder);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "ok_race.json"), HandlingFiles.WriteRace(new RaceFile { Race = new RaceType { maxspeed = 150 } }));
+        File.WriteAllText(Path.Combine(folder, "ok_drift.json"), "{}");
+        File.WriteAllText(Path.Combine(folder, "bad_race.json"), """{"_ser_maxspeed": "fast"}""");
+        File.WriteAllText(Path.Combine(folder, HandlingPresetCatalogue.CatalogueName), """
+            { "presets": [
+              { "name": "ok", "race": "ok_race.json", "drift": "ok_drift.json", "zeroTo100": 10 },
+              { "name": "bad", "race": "bad_race.json", "drift": "ok_drift.json" },
+              { "name": "out", "race": "../ok_race.json", "drift": "ok_drift.json" },
+              { "name": "gone", "race": "gone_race.json", "drift": "ok_drift.json" } ] }
+            """);
+        var presets = HandlingPresetCatalogue.Load(content.Path);
+        Assert.Equal(["ok"], presets.Select(p => p.name));
+        Assert.Equal(150f, presets[0].TopSpeed);
+    }
+
     private static HandlingPreset Preset(string name) => HandlingPresetCatalogue.Load().Single(p => p.name == name);
 
     /// <summary>The reference car carrying a preset's records, race record applied, engine running.</summary>
