@@ -238,6 +238,13 @@ public sealed partial class Vehicle : VehicleBase
         {
             c.Enabled = false;
             maxSpeed = c.maxspeed;
+            // A parked car moves only when pushed: no continuous collision sweeps and no interpolated pose between
+            // steps (the driving hand-over turns both on).
+            if (c.rigid is { } rb)
+            {
+                rb.EnableCcd = false;
+                rb.Interpolation = RigidbodyInterpolation.None;
+            }
         }
         init = true;
         if (!IsInShowroom && sound != null && behaviourHandler.raceType is { } r)
