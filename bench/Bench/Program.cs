@@ -32,6 +32,12 @@ public static class Program
             AttackTarget.Run();
             return;
         }
+        if (args.Contains("--vehicles"))
+        {
+            VehiclePoolBench.Run();
+            return;
+        }
+
         if (args.Contains("--account-burst"))
         {
             AccountBurstBench.Run();

@@ -25,10 +25,15 @@ public sealed class PlayHarness : IDisposable
 
     private readonly string logPath = Path.Combine(Path.GetTempPath(), "cityrp-play-" + Guid.NewGuid().ToString("N") + ".log");
 
-    public PlayHarness(CityDescription? city = null, int vehicles = 0)
+    public PlayHarness(CityDescription? city = null, int vehicles = 0, TimeSpan? drownedTime = null)
     {
         Connection = new ConnectionHarness(messageLogPath: logPath);
-        World = new GameWorld(Connection.Server, new GameWorldOptions { City = city ?? City, Vehicles = vehicles });
+        World = new GameWorld(Connection.Server, new GameWorldOptions
+        {
+            City = city ?? City,
+            Vehicles = vehicles,
+            DrownedTime = drownedTime ?? TimeSpan.FromSeconds(10),
+        });
     }
 
     public ConnectionHarness Connection { get; }

@@ -45,8 +45,7 @@ public sealed class SeatPlayTests : IDisposable
             var ground = new SceneObject("Ground") { Position = new Vector3(0, -0.5f, 0), Layer = LayerMask.NameToLayer("MAP FULL") };
             ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
         });
-        var catalogue = WorldBundleContent.Load(DataFolder.Path);
-        h.Connection.RunUntil(() => catalogue.IsDone, "the world catalogue");
+        Assert.True(MemoryBundle.Load(h.Connection.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "world"), LocalServer.Content.ContentPacker.KeyOf), "the world catalogue");
         Bootstrap.MainDownload().StartDownloading();
         // The network object of the game carries the interface's requests; the harness's client gets it here.
         h.Connection.Client.SceneObject.AddComponent<Client.N_Network.OutComing>();

@@ -269,6 +269,9 @@ public sealed class AudioSource : Component
     /// <summary>Pushes this frame's gains and pitch to the voices; retires voices that reached their end.</summary>
     internal void SyncVoices(in ListenerState listener)
     {
+        // Most sources are silent most of the time: they leave before the host's mixer is even looked up.
+        if (_voice < 0 && _oneShotCount == 0)
+            return;
         var mixer = AudioSystem.Mixer;
         if (_voice >= 0 && mixer[_voice].Ended)
         {

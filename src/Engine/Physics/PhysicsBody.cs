@@ -88,25 +88,47 @@ internal sealed class PhysicsBody
         {
             var dv = _pendingForce * (dt / Math.Max(1e-6f, JBody.Mass));
             var dw = Vector3.Transform(_pendingTorque * dt, WorldInverseInertia());
-            var allowed = JBody.AllowedMotion;
-            if ((allowed & MotionAxes.LinearX) == 0)
-                dv.X = 0;
-            if ((allowed & MotionAxes.LinearY) == 0)
-                dv.Y = 0;
-            if ((allowed & MotionAxes.LinearZ) == 0)
-                dv.Z = 0;
-            if ((allowed & MotionAxes.AngularX) == 0)
-                dw.X = 0;
-            if ((allowed & MotionAxes.AngularY) == 0)
-                dw.Y = 0;
-            if ((allowed & MotionAxes.AngularZ) == 0)
-                dw.Z = 0;
-            JBody.Velocity += dv.ToJ();
-            JBody.AngularVelocity += dw.ToJ();
-            JBody.SetActivationState(true);
+            SetVelocities(JBody.Velocity.ToV() + dv, JBody.AngularVelocity.ToV() + dw);
         }
         _pendingForce = Vector3.Zero;
         _pendingTorque = Vector3.Zero;
+    }
+
+    /// <summary>
+    /// Sets both velocities within the allowed axes and wakes the body. Jitter's setters take a continuous-collision
+    /// body out of the tree and put it back for each change; an awake body's are written straight into its data
+    /// instead and the world refits the tree once before the step (a sleeping body is not refitted there, so it
+    /// goes through the setters).
+    /// </summary>
+    public void SetVelocities(Vector3 linear, Vector3 angular)
+    {
+        var allowed = JBody.AllowedMotion;
+        if ((allowed & MotionAxes.LinearX) == 0)
+            linear.X = 0;
+        if ((allowed & MotionAxes.LinearY) == 0)
+            linear.Y = 0;
+        if ((allowed & MotionAxes.LinearZ) == 0)
+            linear.Z = 0;
+        if ((allowed & MotionAxes.AngularX) == 0)
+            angular.X = 0;
+        if ((allowed & MotionAxes.AngularY) == 0)
+            angular.Y = 0;
+        if ((allowed & MotionAxes.AngularZ) == 0)
+            angular.Z = 0;
+        if (JBody.IsActive)
+        {
+            ref var data = ref JBody.Data;
+            data.Velocity = linear.ToJ();
+            data.AngularVelocity = angular.ToJ();
+            if (JBody.EnableCcd)
+                _world.RefitBeforeStep();
+        }
+        else
+        {
+            JBody.AngularVelocity = angular.ToJ();
+            JBody.Velocity = linear.ToJ();
+        }
+        JBody.SetActivationState(true);
     }
 
     /// <summary>The inverse inertia tensor about world axes, for row vectors.</summary>

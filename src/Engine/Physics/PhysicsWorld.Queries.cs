@@ -171,6 +171,9 @@ internal sealed partial class PhysicsWorld
 
     private bool Accept(IDynamicTreeProxy proxy)
     {
+        // The caster's own body (a wheel's car) is met on every cast: turned away before the shape lookup.
+        if (_queryIgnoreBody != null && proxy is RigidBodyShape { RigidBody: var owner } && owner == _queryIgnoreBody.JBody)
+            return false;
         var c = ColliderOf(proxy);
         if (c == null)
             return false;

@@ -22,6 +22,7 @@ internal sealed partial class PhysicsWorld
     private readonly List<Arbiter> _begun = new();
     private readonly List<(Collider A, Collider B)> _ended = new();
     private bool _inStep;
+    private bool _refit;
 
     private PhysicsWorld()
     {
@@ -66,11 +67,20 @@ internal sealed partial class PhysicsWorld
 
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Moves on when a rigid body comes or goes or an object changes parent: what wheels found above them holds until then.</summary>
+    public int TopologyVersion { get; private set; }
+
+    public void HierarchyChanged() => TopologyVersion++;
+
+    /// <summary>Velocities were written past Jitter's setters: the tree takes the new sweeps before the step.</summary>
+    public void RefitBeforeStep() => _refit = true;
+
     public PhysicsBody CreateBody(Rigidbody rb)
     {
         var body = new PhysicsBody(this, rb.SceneObject, rb);
         _bodies.Add(body);
         MarkDirty(body);
+        HierarchyChanged();
         // Take over the colliders below that now belong to this body.
         foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>())
         {
@@ -88,6 +98,7 @@ internal sealed partial class PhysicsWorld
         var colliders = body.Colliders.ToArray();
         body.Remove();
         _bodies.Remove(body);
+        HierarchyChanged();
         _dirty.Remove(body);
         RemoveJointsOf(body);
         // Colliders left behind fall to the next rigid body up, or become static.
@@ -237,6 +248,13 @@ internal sealed partial class PhysicsWorld
         foreach (var body in _bodies)
             body.ApplyPendingForces(dt);
 
+        if (_refit)
+        {
+            // One pass over the awake shapes: only those whose sweep left their room in the tree are moved in it.
+            _refit = false;
+            Jitter.DynamicTree.Update(false, dt);
+        }
+
         _begun.Clear();
         _ended.Clear();
         Jitter.Step(dt, false);
@@ -249,8 +267,11 @@ internal sealed partial class PhysicsWorld
             rb.AfterStep();
             if (rb.HasKinematicMotion)
             {
-                body.JBody.Velocity = JVector.Zero;
-                body.JBody.AngularVelocity = JVector.Zero;
+                // Straight into the body's data: through the setters a continuous-collision body would be taken out of
+                // the tree and put back for each, though the step has just placed it and the next move refits it.
+                ref var data = ref body.JBody.Data;
+                data.Velocity = JVector.Zero;
+                data.AngularVelocity = JVector.Zero;
                 rb.HasKinematicMotion = false;
                 body.WriteBack();
             }

@@ -433,6 +433,8 @@ public sealed class Rigidbody : Component
             return;
         var b = Body.JBody;
         var rot = b.Orientation.ToQ();
+        var angular = Vector3.Zero;
+        var linear = Vector3.Zero;
         if (_moveRotation is { } target)
         {
             var delta = Quaternion.Normalize(target * Quaternion.Inverse(rot));
@@ -441,23 +443,15 @@ public sealed class Rigidbody : Component
             var angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
             var s = MathF.Sqrt(Math.Max(0, 1 - delta.W * delta.W));
             var axis = s > 1e-6f ? new Vector3(delta.X, delta.Y, delta.Z) / s : Vector3.Zero;
-            b.AngularVelocity = (axis * (angle / dt)).ToJ();
+            angular = axis * (angle / dt);
             rot = target;
-        }
-        else
-        {
-            b.AngularVelocity = JVector.Zero;
         }
         if (_movePosition is { } pos)
         {
             var targetCom = pos + Vector3.Transform(Body.CenterOfMass, rot);
-            b.Velocity = ((targetCom - b.Position.ToV()) / dt).ToJ();
+            linear = (targetCom - b.Position.ToV()) / dt;
         }
-        else
-        {
-            b.Velocity = JVector.Zero;
-        }
-        b.SetActivationState(true);
+        Body.SetVelocities(linear, angular);
         _movePosition = null;
         _moveRotation = null;
         HasKinematicMotion = true;

@@ -111,7 +111,7 @@ public sealed class WheelCollider : Component
 
     internal void Simulate(PhysicsWorld world, float dt)
     {
-        var rb = FindBody();
+        var rb = FindBody(world);
         AttachedRigidbody = rb;
         var body = rb?.Body;
         if (rb == null || body == null)
@@ -290,14 +290,24 @@ public sealed class WheelCollider : Component
     private static float SlipRatio(float surfaceSpeed, float groundSpeed) =>
         (surfaceSpeed - groundSpeed) / Math.Max(MathF.Abs(groundSpeed), 0.5f);
 
-    private Rigidbody? FindBody()
+    private Rigidbody? _foundBody;
+    private int _foundAt = -1;
+    private bool _found;
+
+    /// <summary>The nearest enabled rigid body above, looked up again only when bodies or parents changed.</summary>
+    private Rigidbody? FindBody(PhysicsWorld world)
     {
-        for (var o = SceneObject; o != null; o = o.Parent)
+        if (_found && _foundAt == world.TopologyVersion)
+            return _foundBody;
+        _foundBody = null;
+        for (var o = SceneObject; o != null && _foundBody == null; o = o.Parent)
         {
             var rb = o.GetComponent<Rigidbody>();
             if (rb != null && rb.IsActiveAndEnabled)
-                return rb;
+                _foundBody = rb;
         }
-        return null;
+        _found = true;
+        _foundAt = world.TopologyVersion;
+        return _foundBody;
     }
 }

@@ -24,7 +24,21 @@ public sealed class ParticleSystem : Component
     private Color[] _colors = [];
 
     /// <summary>Whether new particles are emitted; live ones finish their lives either way.</summary>
-    public bool EmissionEnabled { get; set; } = true;
+    public bool EmissionEnabled
+    {
+        get => _emissionEnabled;
+        set
+        {
+            _emissionEnabled = value;
+            if (value)
+                Runtime.SetUpdatePaused(this, false);
+        }
+    }
+
+    private bool _emissionEnabled = true;
+
+    // The quads last written show no particle (or none were ever written).
+    private bool _drawnEmpty = true;
 
     /// <summary>Particles emitted per second.</summary>
     public float RateOverTime { get; set; } = 10;
@@ -71,6 +85,8 @@ public sealed class ParticleSystem : Component
         var origin = SceneObject.Position;
         for (var i = 0; i < count && _count < _capacity; i++)
             Spawn(origin, rotation);
+        if (_count > 0)
+            Runtime.SetUpdatePaused(this, false);
     }
 
     public void Clear() => _count = 0;
@@ -91,8 +107,12 @@ public sealed class ParticleSystem : Component
 
     protected override void Update()
     {
-        if (_count == 0 && !EmissionEnabled && _mesh == null)
+        if (_count == 0 && !_emissionEnabled && (_mesh == null || _drawnEmpty))
+        {
+            // Nothing alive, nothing to emit, nothing left on screen: out of the frame's step until emission or Emit.
+            Runtime.SetUpdatePaused(this, true);
             return;
+        }
         var dt = Time.DeltaTime * Math.Max(0, SimulationSpeed);
         Simulate(dt);
         if (!Application.IsHeadless)
@@ -229,5 +249,6 @@ public sealed class ParticleSystem : Component
         }
         _mesh.Vertices = _vertices;
         _mesh.Colors = _colors;
+        _drawnEmpty = _count == 0;
     }
 }

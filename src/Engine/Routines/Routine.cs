@@ -143,9 +143,15 @@ internal sealed class RoutineSet
     public void Step(RoutinePhase phase, Component owner)
     {
         var n = _routines.Count;
+        var ended = false;
         for (var i = 0; i < n && i < _routines.Count && owner.Live; i++)
-            _routines[i].Step(phase);
-        _routines.RemoveAll(static r => !r.IsRunning);
+        {
+            if (!_routines[i].Step(phase))
+                ended = true;
+        }
+        // Thousands of owners wait in every phase: the list is swept only when one of its routines is over.
+        if (ended || !owner.Live)
+            _routines.RemoveAll(static r => !r.IsRunning);
     }
 
     public void StopAll()

@@ -33,6 +33,9 @@ public abstract class Component
     /// <summary>True between OnEnable and OnDisable.</summary>
     internal bool Live { get; set; }
 
+    /// <summary>Left out of the per-frame step while it has nothing to do there (see <see cref="Runtime.SetUpdatePaused"/>).</summary>
+    internal bool UpdatePaused { get; set; }
+
     internal RoutineSet? Routines { get; set; }
 
     /// <summary>Where this component sits in the host's step lists.</summary>

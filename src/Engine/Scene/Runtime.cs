@@ -95,7 +95,7 @@ internal static class Runtime
             S.PendingStart.Add(c);
         }
         var steps = StepsOf(c.GetType());
-        if ((steps & StepMask.Update) != 0)
+        if ((steps & StepMask.Update) != 0 && !c.UpdatePaused)
             S.UpdateList.Add(c);
         if ((steps & StepMask.LateUpdate) != 0)
             S.LateUpdateList.Add(c);
@@ -112,6 +112,23 @@ internal static class Runtime
         // Routines end with their owner's activity, as players of such engines expect.
         c.Routines?.StopAll();
         Invoke(c, static x => x.RunOnDisable());
+    }
+
+    /// <summary>
+    /// Takes a component out of the per-frame step while its step would do nothing, or puts it back (at the end of
+    /// the list, from the next pass on). Idle emitters by the thousand then cost nothing a frame.
+    /// </summary>
+    public static void SetUpdatePaused(Component c, bool paused)
+    {
+        if (c.UpdatePaused == paused)
+            return;
+        c.UpdatePaused = paused;
+        if (!c.Live || (StepsOf(c.GetType()) & StepMask.Update) == 0)
+            return;
+        if (paused)
+            S.UpdateList.Remove(c);
+        else
+            S.UpdateList.Add(c);
     }
 
     public static void Unregister(Component c)

@@ -8,10 +8,26 @@ public sealed partial class SceneObject
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
-    private bool _worldDirty = true;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _worldCached;
+    private int _worldStamp;
 
-    /// <summary>Bumped whenever the transform or an ancestor's changes; renderers and physics compare it.</summary>
-    public int TransformVersion { get; private set; }
+    // The world version is the sum of the own versions up the chain: it moves on with any change of this transform or
+    // an ancestor's, so a move costs one increment here and readers compare sums, instead of every move walking the
+    // children to mark them. Sums wrap like any counter.
+    private int _ownVersion;
+
+    /// <summary>Changes whenever the transform or an ancestor's changes; renderers and physics compare it.</summary>
+    public int TransformVersion
+    {
+        get
+        {
+            var v = _ownVersion;
+            for (var p = _parent; p != null; p = p._parent)
+                v = unchecked(v + p._ownVersion);
+            return v;
+        }
+    }
 
     public Vector3 LocalPosition
     {
@@ -60,14 +76,50 @@ public sealed partial class SceneObject
     {
         get
         {
-            if (_worldDirty)
-            {
-                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-                _world = _parent == null ? local : local * _parent.LocalToWorldMatrix;
-                _worldDirty = false;
-            }
+            RefreshWorld();
             return _world;
         }
+    }
+
+    /// <summary>Brings the cached world matrix and rotation up to date with the chain above; returns the world version.</summary>
+    private int RefreshWorld()
+    {
+        var parentVersion = _parent?.RefreshWorld() ?? 0;
+        var version = unchecked(_ownVersion + parentVersion);
+        if (_worldCached && _worldStamp == version)
+            return version;
+        var local = LocalMatrix();
+        if (_parent == null)
+        {
+            _world = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _world = local * _parent._world;
+            _worldRotation = _parent._worldRotation * _localRotation;
+        }
+        _worldStamp = version;
+        _worldCached = true;
+        return version;
+    }
+
+    /// <summary>Scale, then rotation, then translation, written out: the rows of the rotation scaled, the translation set.</summary>
+    private Matrix4x4 LocalMatrix()
+    {
+        var m = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var s = _localScale;
+        m.M11 *= s.X;
+        m.M12 *= s.X;
+        m.M13 *= s.X;
+        m.M21 *= s.Y;
+        m.M22 *= s.Y;
+        m.M23 *= s.Y;
+        m.M31 *= s.Z;
+        m.M32 *= s.Z;
+        m.M33 *= s.Z;
+        m.Translation = _localPosition;
+        return m;
     }
 
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
@@ -80,7 +132,13 @@ public sealed partial class SceneObject
 
     public Quaternion Rotation
     {
-        get => _parent == null ? _localRotation : _parent.Rotation * _localRotation;
+        get
+        {
+            if (_parent == null)
+                return _localRotation;
+            RefreshWorld();
+            return _worldRotation;
+        }
         set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
@@ -147,11 +205,12 @@ public sealed partial class SceneObject
             Rotation = MathUtil.LookRotation(dir, worldUp);
     }
 
-    private void MarkDirty()
+    private void MarkDirty() => _ownVersion = unchecked(_ownVersion + 1);
+
+    /// <summary>After a change of parent: the world version goes on from <paramref name="before"/> under the new chain.</summary>
+    private void ContinueVersion(int before)
     {
-        _worldDirty = true;
-        TransformVersion++;
-        foreach (var child in _children)
-            child.MarkDirty();
+        var parentVersion = _parent?.TransformVersion ?? 0;
+        _ownVersion = unchecked(before + 1 - parentVersion);
     }
 }

@@ -113,12 +113,15 @@ public sealed partial class SceneObject
             worldScale = LossyScale;
         }
 
+        var versionBefore = TransformVersion;
         if (_parent != null)
             _parent._children.Remove(this);
         else
             _scene?.RemoveRoot(this);
 
         _parent = parent;
+        ContinueVersion(versionBefore);
+        Physics.PhysicsWorld.Existing?.HierarchyChanged();
         if (parent != null)
         {
             parent._children.Add(this);
@@ -140,7 +143,6 @@ public sealed partial class SceneObject
             Rotation = worldRot;
             Position = worldPos;
         }
-        MarkDirty();
 
         if (wasActive != ActiveInHierarchy)
             Runtime.OnHierarchyActiveChanged(this, !wasActive);

@@ -314,3 +314,24 @@ public sealed class ClimbingTests
         Assert.False(rig.Cc.lockMovement);
     }
 }
+
+/// <summary>Kerbs and steps under the walking character.</summary>
+public sealed class StepTests
+{
+    [Theory]
+    [InlineData(0.15f, true)]
+    [InlineData(0.3f, true)]
+    [InlineData(0.6f, false)]
+    public void Walking_into_a_kerb_steps_up_onto_it_but_a_wall_stops_the_character(float height, bool onTop)
+    {
+        using var rig = new FootRig();
+        // A pavement beyond a kerb two metres ahead.
+        var kerb = new SceneObject("Kerb") { Position = new Vector3(0f, height / 2f, 12f) };
+        kerb.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(10f, height, 20f);
+        rig.Stick(0f, 1f);
+        rig.Seconds(2);
+        var p = rig.Local.SceneObject.Position;
+        Assert.Equal(onTop, p.Y > height - 0.05f);
+        Assert.Equal(onTop, p.Z > 2.5f);
+    }
+}

@@ -92,13 +92,34 @@ public class CarBodyTests
         Assert.All(wheels, w => Assert.InRange(w.Rpm, expectedRpm * 0.95f, expectedRpm * 1.05f));
     }
 
-    /// <summary>Moves its kinematic body forwards at 10 m/s, one physics step at a time.</summary>
+    [Fact]
+    public void AKinematicBodyWithContinuousCollisionHitsWhatItsFirstFastStepWouldJumpOver()
+    {
+        using var f = new PhysicsFixture(ground: false);
+        var mover = PhysicsFixture.Box("Mover", new Vector3(0, 0, 1.2f), Vector3.One, dynamic: true);
+        var rb = mover.GetComponent<Rigidbody>()!;
+        rb.IsKinematic = true;
+        rb.EnableCcd = true;
+        var motion = mover.AddComponent<Mover>();
+        motion.Speed = 0;
+        var plate = PhysicsFixture.Box("Plate", new Vector3(0, 0, 2.6f), new Vector3(2, 2, 0.2f), dynamic: true);
+        plate.GetComponent<Rigidbody>()!.UseGravity = false;
+        f.RunSeconds(0.1);
+        // From a standstill to 2.2 m a step: its poses before and after the plate both miss it.
+        motion.Speed = 110;
+        f.RunSeconds(0.1);
+        Assert.True(plate.Position.Z > 3, $"the plate is at z {plate.Position.Z}, the mover at {mover.Position.Z}");
+    }
+
+    /// <summary>Moves its kinematic body forwards (10 m/s unless told), one physics step at a time.</summary>
     private sealed class Mover : Component
     {
+        public float Speed = 10;
+
         protected override void FixedUpdate()
         {
             var rb = GetComponent<Rigidbody>()!;
-            rb.MovePosition(rb.Position + Vector3.UnitZ * (10 * Time.FixedDeltaTime));
+            rb.MovePosition(rb.Position + Vector3.UnitZ * (Speed * Time.FixedDeltaTime));
         }
     }
 }

@@ -180,4 +180,31 @@ public class WheelColliderTests
         // Steering right (positive) turns the heading from +Z towards +X.
         Assert.True(rb.SceneObject.Forward.X > 0.2f, $"forward {rb.SceneObject.Forward}");
     }
+
+    [Fact]
+    public void AWheelPushesTheNearestEnabledBodyAboveItAsParentsAndBodiesChange()
+    {
+        using var f = new PhysicsFixture();
+        var (a, wheels) = BuildCar(new Vector3(0, 1.5f, 0));
+        var (b, _) = BuildCar(new Vector3(10, 1.5f, 0));
+        var w = wheels[0];
+        f.RunSeconds(0.05);
+        Assert.Same(a, w.AttachedRigidbody);
+
+        w.SceneObject.SetParent(b.SceneObject);
+        f.RunSeconds(0.05);
+        Assert.Same(b, w.AttachedRigidbody);
+
+        // A body on an object between the wheel and the car takes the wheel, and gives it back when disabled.
+        var mount = new SceneObject("Mount", b.SceneObject);
+        w.SceneObject.SetParent(mount);
+        f.RunSeconds(0.05);
+        Assert.Same(b, w.AttachedRigidbody);
+        var own = mount.AddComponent<Rigidbody>();
+        f.RunSeconds(0.05);
+        Assert.Same(own, w.AttachedRigidbody);
+        own.Enabled = false;
+        f.RunSeconds(0.05);
+        Assert.Same(b, w.AttachedRigidbody);
+    }
 }

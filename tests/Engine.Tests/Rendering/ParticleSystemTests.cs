@@ -29,6 +29,14 @@ public class ParticleSystemTests
         p.SimulationSpeed = 0;
         host.Host.Step(100);
         Assert.Equal(100, p.ParticleCount);
+        // Idle, then switched on again: it emits as before.
+        p.SimulationSpeed = 1;
+        p.Clear();
+        p.EmissionEnabled = false;
+        host.Host.Step(5);
+        p.EmissionEnabled = true;
+        host.Host.Step(10);
+        Assert.InRange(p.ParticleCount, 9, 10);
         // Headless nothing is drawn: no renderer was made.
         Assert.Empty(Objects.FindObjectsOfType<MeshRenderer>());
     }

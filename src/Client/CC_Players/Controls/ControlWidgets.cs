@@ -140,7 +140,7 @@ public sealed class Btn_ChangeBehaviour : Component
         // The button shows the drive type of the car just taken.
         if (local?.currentVehicle is V_VehicleController.Vehicle v)
         {
-            isOn = v.TypeDrive == V_VehicleController.DriveType.Drift;
+            isOn = v.TypeDrive == V_VehicleController.TypeDrive.Drift;
             Paint();
         }
     }

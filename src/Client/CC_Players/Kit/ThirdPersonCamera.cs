@@ -110,21 +110,29 @@ public sealed class ThirdPersonCamera : Component
         FollowBehind(dt);
         var rotation = Engine.MathUtil.FromEulerDegrees(pitch, yaw, 0f);
         var pivot = mainTarget.Position + new Vector3(0f, height, 0f) + Vector3.Transform(new Vector3(right, 0f, 0f), rotation);
-        SceneObject.Position = pivot - Vector3.Transform(Vector3.UnitZ, rotation) * distance;
+        var back = -Vector3.Transform(Vector3.UnitZ, rotation);
+        var reach = distance;
+        // A wall between the character and the camera pulls the camera in front of it.
+        if (mainTarget.GetComponent<ThirdPersonController>() is { } c
+            && Engine.Physics.Physics.SphereCast(pivot, 0.2f, back, out var hit, distance, c.groundLayer, Engine.Physics.QueryTriggerInteraction.Ignore))
+            reach = MathF.Max(0.3f, hit.Distance - 0.05f);
+        SceneObject.Position = pivot + back * reach;
         SceneObject.Rotation = rotation;
         if (Camera != null && fov > 1f)
             Camera.FieldOfView = fov;
     }
 
-    // After a second without looking around, a character walking away or across pulls the camera round behind it.
+    // After a second without looking around, a character walking away or across pulls the camera round behind the
+    // way it walks; walking towards the camera does not swing it (the stick would then mean the other way).
     private void FollowBehind(float dt)
     {
-        if (lockCamera || Time.RealtimeSinceStartup - lastLook < 1f || mainTarget!.GetComponent<ThirdPersonController>() is not { inputMagnitude: > 0.05f })
+        if (lockCamera || Time.RealtimeSinceStartup - lastLook < 1f || mainTarget!.GetComponent<ThirdPersonController>() is not { inputMagnitude: > 0.05f } c)
             return;
-        var f = mainTarget.Forward;
-        var behind = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+        var m = c.moveDirection;
+        if (m.X * m.X + m.Z * m.Z < 1e-4f)
+            return;
+        var behind = MathF.Atan2(m.X, m.Z) * 180f / MathF.PI;
         var delta = ((behind - yaw) % 360f + 540f) % 360f - 180f;
-        // Coming towards the camera does not swing it round (the stick would then mean the other way).
         if (MathF.Abs(delta) > 100f)
             return;
         yaw += delta * Math.Clamp(dt * 1.5f, 0f, 1f);

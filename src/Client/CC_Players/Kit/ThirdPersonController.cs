@@ -78,6 +78,9 @@ public sealed class ThirdPersonController : Component
     public string groundCheckMethod = GroundMethodHigh;
     public int groundLayer = ~0;
 
+    /// <summary>The highest step (a kerb, a stair) the character walks up without a jump.</summary>
+    public float stepOffset = 0.35f;
+
     /// <summary>The collider height the character stands with (the crouch lowers it).</summary>
     public float colliderHeightDefault = 1.8f;
 
@@ -192,9 +195,8 @@ public sealed class ThirdPersonController : Component
         if (!isRolling)
         {
             var vertical = body.Velocity.Y;
-            // Held to the ground over small steps down, so walking off a kerb does not make a fall.
-            if (isGrounded && !isJumping && groundDistance > 0.02f && groundDistance < groundMaxDistance && vertical <= 0f)
-                vertical = MathF.Min(vertical, -groundDistance / dt);
+            if (isGrounded && !isJumping && planar.LengthSquared() > 0.01f)
+                vertical = StepUp(vertical, Vector3.Normalize(planar), planar.Length() * dt);
             body.Velocity = new Vector3(planar.X, vertical, planar.Z);
         }
         if (direction.LengthSquared() > 1e-4f)
@@ -203,6 +205,26 @@ public sealed class ThirdPersonController : Component
             var target = Quaternion.CreateFromYawPitchRoll(yaw, 0f, 0f);
             SceneObject.Rotation = Quaternion.Slerp(SceneObject.Rotation, target, Math.Clamp(dt * 10f, 0f, 1f));
         }
+    }
+
+    /// <summary>
+    /// Walking into a low step lifts the body onto it: a ray down just ahead of the capsule finds the step's top
+    /// within the step offset above the feet, on ground flat enough to stand on, and the body gets the upward speed
+    /// that clears it.
+    /// </summary>
+    private float StepUp(float vertical, Vector3 direction, float stride)
+    {
+        if (GetComponent<CapsuleCollider>() is not { } capsule)
+            return vertical;
+        var feet = SceneObject.Position;
+        var ahead = feet + direction * (capsule.Radius + MathF.Max(stride, 0.05f)) + new Vector3(0f, stepOffset + 0.05f, 0f);
+        if (!Physics.Raycast(ahead, -Vector3.UnitY, out var hit, stepOffset + 0.1f, groundLayer, QueryTriggerInteraction.Ignore) || hit.Normal.Y < 0.7f)
+            return vertical;
+        var rise = hit.Point.Y - feet.Y;
+        if (rise <= 0.03f || rise > stepOffset)
+            return vertical;
+        // A small hop that clears the step; the walk carries the body onto it.
+        return MathF.Max(vertical, MathF.Sqrt(2f * 9.81f * (rise + 0.08f)));
     }
 
     /// <summary>

@@ -109,11 +109,16 @@ public sealed class VehicleBlobShadow : IDisposable
     {
         var handle = Addressables.InstantiateAsync(TemplateAddress, vehicle.IsDestroyed ? null : vehicle.SceneObject);
         var shadow = await handle.Task;
-        if (shadow == null || vehicle.IsDestroyed)
+        if (shadow == null)
         {
-            if (shadow != null)
-                SceneObject.Destroy(shadow);
             Log.Error("Shadow dont load");
+            return;
+        }
+        if (vehicle.IsDestroyed)
+        {
+            // Streamed out (or thrown away after the warm-up) while the shadow loaded: nothing went wrong.
+            SceneObject.Destroy(shadow);
+            Log.Debug("[Vehicle] shadow loaded for a vehicle that is gone");
             return;
         }
         shadowObject = shadow;

@@ -9,6 +9,13 @@ namespace Client.V_VehicleController;
 public sealed partial class VehiclePool
 {
     public const string TemplatePrefix = "Vehicle/";
+
+    /// <summary>Cars built in one frame at most: a hundred stream-ins at once spread over a few frames.</summary>
+    public const int MaxBuildsPerFrame = 12;
+
+    private readonly Queue<TaskCompletionSource> waitingToBuild = new();
+    private int builtThisFrame;
+    private int buildFrame = -1;
     public const string TemplateSuffix = ".prefab";
 
     /// <summary>The template key of a server model: its catalogue key, or the fallback when the catalogue lacks it.</summary>
@@ -16,6 +23,39 @@ public sealed partial class VehiclePool
     {
         var key = modelId + ModelKeyOffset;
         return modelCatalogue.ContainsKey(key) ? key : FallbackModelKey;
+    }
+
+    /// <summary>Runs each frame: the builds waiting for a slot get this frame's.</summary>
+    protected override void Update()
+    {
+        NewFrame();
+        while (waitingToBuild.Count > 0 && builtThisFrame < MaxBuildsPerFrame)
+        {
+            builtThisFrame++;
+            waitingToBuild.Dequeue().SetResult();
+        }
+    }
+
+    // A slot of this frame's builds, or a wait for a later frame's.
+    private Task BuildSlot()
+    {
+        NewFrame();
+        if (waitingToBuild.Count == 0 && builtThisFrame < MaxBuildsPerFrame)
+        {
+            builtThisFrame++;
+            return Task.CompletedTask;
+        }
+        var slot = new TaskCompletionSource();
+        waitingToBuild.Enqueue(slot);
+        return slot.Task;
+    }
+
+    private void NewFrame()
+    {
+        if (buildFrame == Time.FrameCount)
+            return;
+        buildFrame = Time.FrameCount;
+        builtThisFrame = 0;
     }
 
     /// <summary>Starts the spawn and returns at once.</summary>
@@ -59,6 +99,12 @@ public sealed partial class VehiclePool
             // Removed (or the pool cleared) while the template loaded: no car for this stream-in.
             handle.Release();
             Log.Info($"[Vehicle Pool] vehicle {id}: its spawn was cancelled during the load");
+            return;
+        }
+        await BuildSlot();
+        if (IsDestroyed || spawnTicket[id] != ticket)
+        {
+            handle.Release();
             return;
         }
         spawnTicket[id] = 0;

@@ -149,6 +149,27 @@ public sealed partial class VehiclePool : Singleton<VehiclePool>
         base.OnDestroy();
     }
 
+    // One car of each template built and thrown away during the loading: the first stream-in of a model then costs
+    // what every later one does (the first build of a kind runs code and fills caches for the first time).
+    private void WarmUp()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        foreach (var key in VehicleTemplates.StyleSamples)
+        {
+            if (Templates.Instantiate(TemplatePrefix + key, SceneObject).Object is not { } car)
+                continue;
+            car.SetActive(false);
+            if (car.GetComponent<Vehicle>() is { } vehicle)
+            {
+                vehicle.vehicleModelID = key;
+                vehicle.Construct(1, 2, true);
+                vehicle.Initialize();
+            }
+            SceneObject.Destroy(car);
+        }
+        Log.Info($"[Vehicle Pool] templates warmed in {watch.ElapsedMilliseconds} ms");
+    }
+
     private static void LetOccupantsOut(VehicleBase vehicle)
     {
         if (vehicle is not Vehicle car || car.IsDestroyed)
@@ -206,6 +227,7 @@ public sealed partial class VehiclePool : Singleton<VehiclePool>
         yield return new WaitForTask(templates);
         if (IsDestroyed)
             yield break;
+        WarmUp();
         _ = LoadSharedClipsAsync();
         Init = true;
         Log.Info($"[Vehicle Pool] {modelCatalogue.Count} models, {wheelModels.Count} wheel models");

@@ -31,6 +31,9 @@ public static class VehicleTemplates
     /// <summary>The keys registered so far.</summary>
     public static IReadOnlyCollection<int> Keys => S.Keys;
 
+    /// <summary>One registered key of each body style.</summary>
+    public static IReadOnlyList<int> StyleSamples => [.. S.Samples.Values];
+
     /// <summary>Loads and registers the templates once; later calls share the first load.</summary>
     public static Task EnsureLoaded() => S.Loading ??= LoadAsync();
 
@@ -45,6 +48,7 @@ public static class VehicleTemplates
             var key = model.key;
             Templates.Register(VehiclePool.TemplatePrefix + key.ToString(CultureInfo.InvariantCulture), () => style.trailer ? BuildTrailer(kit, key) : BuildCar(kit, key));
             S.Keys.Add(key);
+            S.Samples.TryAdd(style.name, key);
         }
     }
 
@@ -102,7 +106,14 @@ public static class VehicleTemplates
         root.Name = key.ToString(CultureInfo.InvariantCulture);
         var vehicle = root.AddComponent<Vehicle>();
         vehicle.vehicleType = style.type;
-        vehicle.behaviourHandler.raceType = style.race.Clone();
+        // The style's handling preset brings both records; a style without one keeps the description's race record.
+        if (HandlingPresetCatalogue.ForStyle(style.name) is { Race: { } race, Drift: { } drift })
+        {
+            vehicle.behaviourHandler.raceType = race.Race.Clone();
+            vehicle.behaviourHandler.driftType = drift.Drift.Clone();
+        }
+        else
+            vehicle.behaviourHandler.raceType = style.race.Clone();
         var lod0 = new List<Renderer>();
         var lod1 = new List<Renderer>();
         var lod2 = new List<Renderer>();
@@ -337,6 +348,8 @@ public static class VehicleTemplates
         var c = o.AddComponent<BoxCollider>();
         c.IsTrigger = true;
         c.Size = new Vector3(0.8f, 1.6f, 0.8f);
+        // Off until the entry code looks for a door: a thousand parked cars would be four thousand live triggers.
+        c.Enabled = false;
         return c;
     }
 
@@ -486,6 +499,7 @@ public static class VehicleTemplates
     {
         public readonly Dictionary<string, StyleKit> Kits = new(StringComparer.Ordinal);
         public readonly HashSet<int> Keys = [];
+        public readonly Dictionary<string, int> Samples = new(StringComparer.Ordinal);
         public Task? Loading;
     }
 }

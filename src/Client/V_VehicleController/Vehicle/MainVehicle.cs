@@ -31,12 +31,17 @@ public sealed class MainVehicle : Component, ITriggerHandler
 
     public bool IsDrowned() => isDrowned;
 
-    /// <summary>Starts the search again after a teleport: two seconds held, then the probe.</summary>
+    /// <summary>
+    /// Starts the search again after a teleport: two seconds held, then the probe. A teleport takes the car out of the
+    /// water it lay in (no trigger exit reaches a car moved out of a volume that way), so it is no longer drowned.
+    /// </summary>
     public void CheckGroundEnable()
     {
         waterCheckEnabled = false;
         groundCheckDelay = 2;
         groundFound = false;
+        waterSurface = null;
+        isDrowned = false;
     }
 
     protected override void Awake()

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Client.CC_Players;
 using Client.CustomSettings;
-using Client.N_Network;
 using Engine;
 
 namespace Client.V_VehicleController;
@@ -49,40 +48,11 @@ public sealed partial class Vehicle
         isVehicleControl = false;
     }
 
-    /// <summary>Switches the handling mode and tells the server: after drift is applied, before racing is.</summary>
-    public void SetTypeDrive(DriveType mode)
-    {
-        typeDrive = mode;
-        E.ChangeTypeDrive?.Invoke(mode);
-        var c = CarController;
-        if (typeDrive == DriveType.Drift)
-        {
-            if (c != null)
-            {
-                c.maxspeed = maxSpeed;
-                c.secondGasLimit = 1f;
-                c.EnableAllWheelParticles();
-            }
-            behaviourHandler.ApplyDriftBehaviour();
-            OutComing.instance?.SendServerInfo(26, 0, vehicleID, 1, true);
-        }
-        else
-        {
-            OutComing.instance?.SendServerInfo(26, 0, vehicleID, 0, true);
-            if (c != null)
-            {
-                c.secondGasLimit = 0.7f;
-                c.DisableAllWheelParticles();
-            }
-            behaviourHandler.ApplyRaceBehaviour();
-        }
-    }
-
     private IEnumerator LocalSetUp()
     {
         while (!init)
             yield return null;
-        SetTypeDrive(typeDrive);
+        SetTypeDrive((int)typeDrive);
         if (InputService.Instance is { } input)
         {
             handbrakeHandler ??= OnHandbrake;
@@ -208,7 +178,7 @@ public sealed partial class Vehicle
     private void OnToggleDrive()
     {
         if (IsLocalControlNow())
-            SetTypeDrive(typeDrive == DriveType.Racing ? DriveType.Drift : DriveType.Racing);
+            SetTypeDrive(typeDrive == TypeDrive.Racing ? (int)TypeDrive.Drift : (int)TypeDrive.Racing);
     }
 
     protected override void FixedUpdate()
@@ -218,12 +188,11 @@ public sealed partial class Vehicle
         var speed = c.rigid?.Velocity.Length() ?? 0f;
         Gforce = (speed - previousSpeed) / (Time.FixedDeltaTime * Engine.Physics.Physics.Gravity.Length());
         previousSpeed = speed;
-        vehicleCameraProperty?.UpdateCurrentSpeed();
+        // The assists, race mode's reverse cap and the cameras' speed.
+        DrivenPhysicsStep();
         velocityAngle = VelocityAngleOf(c.speed, c.rigid?.Velocity ?? Vector3.Zero, c.SceneObject.Forward);
-        if (typeDrive == DriveType.Racing)
-            c.maxspeed = TopSpeed(c.direction, maxSpeed, reverseMaxSpeed);
-        if (!c.isEditMode)
-            c.gearShiftingDelay = ShiftDelay(c.brakeInput, c.handbrakeInput, behaviourHandler.raceType.gearShiftingDelay);
+        if (!c.isEditMode && behaviourHandler.raceType is { } race)
+            c.gearShiftingDelay = ShiftDelay(c.brakeInput, c.handbrakeInput, race.gearShiftingDelay);
     }
 
     /// <summary>Minus the signed angle about up from the velocity to the forward direction, both flattened; 0 up to speed 10.</summary>

@@ -16,6 +16,9 @@ public sealed partial class GameWorld
     public const int TurnsOffCode = 20030;
     public const int TurnsBothCode = 20033;
 
+    /// <summary>An empty car over open water lower than this above its surface goes under.</summary>
+    private const float SinkHeight = 1.5f;
+
     /// <summary>True for the selection codes that the world's cars serve.</summary>
     public static bool IsCarCode(int code) => code == ToggleLightsCode || code is >= TurnsOffCode and <= TurnsBothCode;
 
@@ -180,14 +183,17 @@ public sealed partial class GameWorld
         log($"[WORLD] vehicle {car.Id} {why}: back at its place");
     }
 
-    /// <summary>Below the surface of a water of the city (not over one of its fords), in the server's frame.</summary>
+    /// <summary>
+    /// In a water of the city (not on one of its fords), in the server's frame: below its surface, or so little above it
+    /// that an empty car there has nothing to stand on and sinks (nobody reports where an empty car ends up).
+    /// </summary>
     private bool UnderWater(Vector3 server)
     {
         var engine = CityPlaces.ToEngine(server);
         foreach (var w in Options.City.Water)
         {
             var d = new Vector2(engine.X - w.Surface.X, engine.Z - w.Surface.Z);
-            if (MathF.Abs(d.X) > w.Size.X / 2 || MathF.Abs(d.Y) > w.Size.Y / 2 || engine.Y >= w.Surface.Y - 1)
+            if (MathF.Abs(d.X) > w.Size.X / 2 || MathF.Abs(d.Y) > w.Size.Y / 2 || engine.Y >= w.Surface.Y + SinkHeight)
                 continue;
             var ford = false;
             foreach (var f in w.Fords)

@@ -28,6 +28,7 @@ public sealed partial class GameWorld
     private readonly BitStream reader = new(0);
     private readonly BitStream writer = new(128);
     private readonly DropLog drops;
+    private readonly LogThrottle overSpeedLines = new(MaxPlayers);
     private readonly object gate = new();
     private long lastStream;
     private bool noDatabaseSaid;
@@ -53,6 +54,7 @@ public sealed partial class GameWorld
         server.AddRpc(ScoresRequest.Id, Handle<ScoresRequest>(OnScoresRequest));
         RegisterPlaces();
         RegisterDoors();
+        RegisterOwnedCars();
         server.World = this;
         log($"[WORLD] {parked.Count} vehicles parked; {city.SpawnPoints.Length} spawn points");
     }

@@ -10,6 +10,9 @@ public sealed class GameWorldOptions
     /// <summary>Where money is kept; without one it lasts as long as the session (and the log says so once).</summary>
     public GameDatabase? Database { get; init; }
 
+    /// <summary>The cars the dealership offers (none without a table).</summary>
+    public DealershipStock Dealership { get; init; } = DealershipStock.Empty;
+
     /// <summary>Vehicles parked at the start, on the places nearest the spawn area; at most 1000.</summary>
     public int Vehicles { get; init; } = 40;
 
@@ -48,6 +51,8 @@ public sealed class GameWorldOptions
 
     /// <summary>Whether a car stands beside the petrol station for the test drive (two seconds at its door seat the player).</summary>
     public bool TestDrive { get; init; } = true;
+    /// <summary>Each model's top speed from the handling presets; without it drivers' speeds are not watched.</summary>
+    public VehicleTopSpeeds? TopSpeeds { get; init; }
 
     /// <summary>The skin of every player's class.</summary>
     public int Skin { get; init; } = 230;

@@ -108,16 +108,17 @@ public sealed class VehicleLooksTests : IDisposable
     [Fact]
     public void Plates_are_checked_at_most_every_half_second_and_go_with_the_nearest_level()
     {
-        var plates = car.plateLodSwitch!;
-        f.Run(0.6f);
-        // The check interval runs from the last check, wherever the fixture's start-up left it: pin its phase.
-        plates.lastCheckTime = Time.GameTime - 0.45f;
-        var checks = plates.Checks;
-        car.lodGroups!.Group!.ForceLod(1);
+        var plates = new PlateNumberLodSwitch(car) { lastCheckTime = Time.GameTime - 1 };
         plates.UpdatePlateVisibility();
         f.Run(0.3f);
         plates.UpdatePlateVisibility();
-        Assert.InRange(plates.Checks - checks, 1, 2);
+        Assert.Equal(1, plates.Checks);
+        f.Run(0.3f);
+        plates.UpdatePlateVisibility();
+        Assert.Equal(2, plates.Checks);
+
+        // The car's own switch runs every frame: one level away, both plates go at its next check.
+        car.lodGroups!.Group!.ForceLod(1);
         f.Run(0.6f);
         Assert.False(car.plateNumber!.frontNumber!.SceneObject.ActiveSelf);
         Assert.False(car.plateNumber.rearNumber!.SceneObject.ActiveSelf);

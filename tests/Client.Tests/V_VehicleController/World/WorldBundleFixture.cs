@@ -2,8 +2,8 @@ using System.Numerics;
 using Client.G_Bootstrap.Scripts;
 using Client.V_VehicleController;
 using Engine;
-using Engine.Assets;
 using Engine.Physics;
+using LocalServer.Content;
 using TestSupport;
 
 namespace Client.Tests.V_VehicleController.World;
@@ -28,8 +28,7 @@ internal sealed class WorldBundleFixture : IDisposable
         Time.FixedDeltaTime = Step;
         Client.G_Enviroment.PhysicsLayerSettings.ApplyFromContent();
         DYN_GroundMaterials.Use(DYN_GroundMaterials.LoadFromContent());
-        var load = WorldBundleContent.Load(host.DataPath, replaced);
-        Assert.True(host.RunUntilReal(() => load.IsDone), "the catalogue");
+        Assert.True(MemoryBundle.Load(host.Host, WorldFolder, ContentPacker.KeyOf, replaced), "the world bundle's catalogue");
         Bootstrap.MainDownload().StartDownloading();
         if (ground)
         {
@@ -96,4 +95,6 @@ internal sealed class WorldBundleFixture : IDisposable
         lock (lines)
             lines.Add(message);
     }
+
+    private static string WorldFolder => Path.Combine(ContentFolder.Path, "downloads", "bundles", "world");
 }

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Client.chat_voice;
+using Client.CustomSettings;
+using Client.G_Bootstrap.Scripts;
+using Client.G_Enviroment;
+using Client.V_VehicleController;
+using Engine;
+using Engine.Rendering;
+
+namespace Client.Desktop.Demos;
+
+/// <summary>
+/// The server's cars on the parking places by the spawn area, from the shipped world bundle (served from the content
+/// folder as the content packer addresses it) through the pool's own spawn: main lights switched on as a 24 with
+/// lights 1 switches them, every shadow shown by the console's show-all switch. Views: "cars" (near: plates readable), "cars-far" (the next
+/// detail level: no plates), "cars-low" (near, at Low vehicle quality).
+/// </summary>
+internal static class VehiclesDemo
+{
+    public const string Name = "vehicles-demo";
+    private const int Cars = 12;
+
+    public static readonly IReadOnlyList<string> ViewNames = ["cars", "cars-far", "cars-low"];
+
+    public static void Build(Scene scene)
+    {
+        if (!CityScenes.TryLoadShipped(out var city, out var error))
+        {
+            Log.Error($"[CITY] {error}");
+            return;
+        }
+        new CityMapBuilder(city).BuildMap();
+        var view = HostState<StartView>.Current.Name is { Length: > 0 } v ? v : ViewNames[0];
+        var spawn = city.SpawnPoints[0].Position;
+        var places = city.Parking.OrderBy(p => Vector3.DistanceSquared(p.Position, spawn)).Take(Cars).ToArray();
+        var load = WorldFolderContent.Load();
+        load.Completed += _ =>
+        {
+            Bootstrap.MainDownload().StartDownloading();
+            ClientConsoleCommands.ShowAllVehicleEffects = true;
+            var pool = VehiclePool.Instance!;
+            pool.StartRoutine(Spawn(pool, places, view));
+        };
+        var first = places[0].Position;
+        var side = new Vector3(MathF.Cos(places[0].Yaw * MathF.PI / 180), 0, -MathF.Sin(places[0].Yaw * MathF.PI / 180));
+        var forward = new Vector3(-side.Z, 0, side.X);
+        var near = view == "cars-far" ? 48f : 7.5f;
+        var eye = first + forward * near + side * (near * 0.35f) + new Vector3(0, view == "cars-far" ? 9 : 1.8f, 0);
+        var o = new SceneObject("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag };
+        var camera = o.AddComponent<Camera>();
+        camera.FarClipPlane = 1500;
+        camera.NearClipPlane = 0.3f;
+        camera.FieldOfView = view == "cars-far" ? 40 : 60;
+        camera.BackgroundColor = RenderSettings.FogColor;
+        o.AddComponent<FreeCamera>().Show(new CameraView(view, eye, first + new Vector3(0, 0.6f, 0)));
+    }
+
+    private static System.Collections.IEnumerator Spawn(VehiclePool pool, Protocol.World.CityParkingPlace[] places, string view)
+    {
+        while (!pool.Init)
+            yield return null;
+        for (var i = 0; i < places.Length; i++)
+        {
+            var p = places[i];
+            pool.NewVehicle(new NewVehicleData
+            {
+                vehicleId = (ushort)i,
+                modelId = p.Model,
+                position = p.Position + new Vector3(0, 0.3f, 0),
+                angle = -p.Yaw,
+                color1 = (byte)(8 + i * 19 % 240),
+                color2 = (byte)(8 + i * 7 % 240),
+                health = 1000,
+            });
+        }
+        while (pool.SpawnsInFlight > 0)
+            yield return null;
+        // As a 24 with lights 1 applies it to each car.
+        foreach (var car in pool.Vehicles.OfType<Vehicle>())
+        {
+            car.SetDoorState(0);
+            car.SetEngineState(0);
+            car.headlights?.SetActiveMainLights(true);
+        }
+        if (view == "cars-low")
+        {
+            foreach (var car in pool.Vehicles.OfType<Vehicle>())
+                car.changeShaderInMaterialVehicle?.ChangeShader((int)VehicleQualityLevel.Low);
+        }
+    }
+
+    public static void UseView(string name) => HostState<StartView>.Current.Name = name;
+
+    private sealed class StartView
+    {
+        public string Name = "";
+    }
+}
