@@ -92,7 +92,7 @@ public partial class LocalPlayer
         ListenPlacement(vehicle);
         CancelCameraDestruction();
         LoadVehicleCamera(vehicle);
-        HudController.Instance?.Get<WalkInterfaceController>()?.DisableControllerButtons();
+        (HudController.Instance?.Get<WalkInterfaceController>() ?? sitOutPedController?.walkInterface)?.DisableControllerButtons();
         StopRoutine(enterPassengerRoutine);
         enterPassengerRoutine = StartRoutine(WaitSeatedAsPassenger());
         CurrentState = PlayerSyncState.NotSync;

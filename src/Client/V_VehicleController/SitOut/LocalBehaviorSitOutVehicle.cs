@@ -96,6 +96,9 @@ public sealed partial class LocalBehaviorSitOutVehicle : PedSitOutVehicle, ITrig
         w.buttonLockDoor = m.lockDoors;
         w.buttonUnlockDoor = m.unlockDoors;
         w.buttonPassengerOutCar = m.outPassengerButton;
+        // A passenger has no walking controls; they come back when it gets out.
+        w.controllerButtons.Clear();
+        w.controllerButtons.AddRange([m.walkJoystick, m.jumpButton, m.sprintButton, m.rollButton, m.crouchButton]);
         foreach (var b in new[] { m.sitDriverButton, m.sitPassengerButton, m.lockDoors, m.unlockDoors, m.outPassengerButton })
         {
             if (b?.GetComponent<VirtualControlButton>() is { } key)
