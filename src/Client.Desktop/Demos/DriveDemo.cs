@@ -58,7 +58,9 @@ public static class DriveDemo
             return;
         var start = CircleCentre + new Vector3(CircleRadius, 0.05f, -40);
         var car = CarTemplateBuilder.Build(template, start, Quaternion.Identity);
-        WithHandling(car);
+        // A world vehicle finds its prop finder and shadow in the world bundle: it is made once that is served.
+        VehicleTemplates.RegisterShared();
+        WorldFolderContent.Load().Completed += _ => WithHandling(car);
         car.SceneObject.AddComponent<KeyDriver>();
         car.SceneObject.AddComponent<Gauge>();
 

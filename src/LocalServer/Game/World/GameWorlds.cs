@@ -19,6 +19,7 @@ public static class GameWorlds
         var speeds = VehicleTopSpeeds.TryLoad(contentFolder, out var speedError);
         if (speeds == null)
             log($"[WORLD] the handling presets could not be read, drivers' speeds are not watched: {speedError}");
+        stock = stock.WithFigures(speeds);
         foreach (var server in servers.Servers)
             _ = new GameWorld(server, new GameWorldOptions { City = city, Database = database, Vehicles = vehicles, Dealership = stock, TopSpeeds = speeds });
         return database;

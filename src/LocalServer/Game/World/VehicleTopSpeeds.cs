@@ -4,8 +4,9 @@ using System.Text.Json;
 namespace LocalServer.World;
 
 /// <summary>
-/// Each car model's top speed (km/h), from the handling presets the clients drive with: the presets' catalogue maps
-/// body styles to race files, whose "_ser_maxspeed" is the top speed, and the world's vehicle models name their style.
+/// Each car model's top speed (km/h) and declared 0–100 and 0–200 times (s, 0 where it has none), from the handling
+/// presets the clients drive with: the presets' catalogue maps body styles to race files, whose "_ser_maxspeed" is the
+/// top speed, and the world's vehicle models name their style.
 /// </summary>
 public sealed class VehicleTopSpeeds
 {
@@ -13,17 +14,25 @@ public sealed class VehicleTopSpeeds
     public const string CatalogueName = "HandlingPresets.json";
     public static readonly string ModelsFile = Path.Combine("downloads", "bundles", "world", "Game", "V_VehicleController", "Vehicles", "VehicleModels.json");
 
-    private readonly FrozenDictionary<int, (string Preset, float TopSpeed)> models;
+    private readonly FrozenDictionary<int, (string Preset, float TopSpeed, float To100, float To200)> models;
 
-    private VehicleTopSpeeds(Dictionary<int, (string, float)> models) => this.models = models.ToFrozenDictionary();
+    private VehicleTopSpeeds(Dictionary<int, (string, float, float, float)> models) => this.models = models.ToFrozenDictionary();
 
     public int Count => models.Count;
 
     public bool TryGet(int model, out string preset, out float topSpeed)
     {
         var found = models.TryGetValue(model, out var entry);
-        (preset, topSpeed) = entry;
+        (preset, topSpeed, _, _) = entry;
         preset ??= "";
+        return found;
+    }
+
+    /// <summary>The figures a dealership shows for the model; false when no preset covers it.</summary>
+    public bool TryGetFigures(int model, out float topSpeed, out float to100, out float to200)
+    {
+        var found = models.TryGetValue(model, out var entry);
+        (_, topSpeed, to100, to200) = entry;
         return found;
     }
 
@@ -34,7 +43,7 @@ public sealed class VehicleTopSpeeds
         {
             var folder = Path.Combine(contentFolder, PresetsFolder);
             using var catalogue = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, CatalogueName)));
-            var byStyle = new Dictionary<string, (string, float)>(StringComparer.Ordinal);
+            var byStyle = new Dictionary<string, (string, float, float, float)>(StringComparer.Ordinal);
             foreach (var preset in catalogue.RootElement.GetProperty("presets").EnumerateArray())
             {
                 var name = preset.GetProperty("name").GetString() ?? "";
@@ -46,11 +55,12 @@ public sealed class VehicleTopSpeeds
                 }
                 using var raceFile = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, race)));
                 var top = raceFile.RootElement.GetProperty("_ser_maxspeed").GetSingle();
+                var figures = (name, top, Seconds(preset, "zeroTo100"), Seconds(preset, "zeroTo200"));
                 foreach (var style in preset.GetProperty("styles").EnumerateArray())
-                    byStyle[style.GetString() ?? ""] = (name, top);
+                    byStyle[style.GetString() ?? ""] = figures;
             }
             using var world = JsonDocument.Parse(File.ReadAllText(Path.Combine(contentFolder, ModelsFile)));
-            var models = new Dictionary<int, (string, float)>();
+            var models = new Dictionary<int, (string, float, float, float)>();
             foreach (var model in world.RootElement.GetProperty("models").EnumerateArray())
             {
                 if (byStyle.TryGetValue(model.GetProperty("style").GetString() ?? "", out var entry))
@@ -65,4 +75,7 @@ public sealed class VehicleTopSpeeds
             return null;
         }
     }
+
+    private static float Seconds(JsonElement preset, string name) =>
+        preset.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number ? value.GetSingle() : 0f;
 }
