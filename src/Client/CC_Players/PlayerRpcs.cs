@@ -266,7 +266,7 @@ public static class PlayerRpcs
 
     private static void OnChatBubble(RpcParameters p)
     {
-        if (Read<ChatBubble>(p, "ChatBubble", out var m) && m.Text.Length > 0)
+        if (Read<Protocol.ChatBubble>(p, "ChatBubble", out var m) && m.Text.Length > 0)
             Named("ChatBubble", 59, m.PlayerId, "chat bubble", localFirst: false);
     }
 
@@ -293,7 +293,7 @@ public static class PlayerRpcs
         NotApplied(name, T.Id, what(m), why);
     }
 
-    private static RemoteController? RemotePed(ushort id) => Pool?.GetAt(id)?.palyerPed;
+    private static PlayerPed? RemotePed(ushort id) => Pool?.GetAt(id)?.palyerPed;
 
     private static System.Numerics.Vector3 ToEngine(System.Numerics.Vector3 server) => new(server.X, server.Z, server.Y);
 

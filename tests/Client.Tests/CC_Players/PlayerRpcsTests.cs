@@ -164,7 +164,7 @@ public sealed class PlayerRpcsTests : IDisposable
         154 => Bytes(new PlayerExitVehicle(3, 1)),
         70 => Bytes(new PutPlayerInVehicle(1, 0)),
         71 => Bytes(default(RemovePlayerFromVehicle)),
-        59 => Bytes(new ChatBubble(3, 1, 1, 1, "hi")),
+        59 => Bytes(new Protocol.ChatBubble(3, 1, 1, 1, "hi")),
         _ => throw new ArgumentOutOfRangeException(nameof(id)),
     };
 

@@ -12,7 +12,7 @@ public sealed class SyncReceiverTests : IDisposable
 {
     private readonly HostFixture engine = new();
     private readonly SyncReceiver receiver = new();
-    private readonly RemoteController ped = new();
+    private readonly PlayerPed ped = new();
 
     public SyncReceiverTests()
     {
@@ -37,7 +37,7 @@ public sealed class SyncReceiverTests : IDisposable
             receiver.Receive(packet, length);
         Assert.Equal(packet.Length - 1, receiver.Dropped);
         Assert.Equal(0, Stored());
-        Assert.Equal(Vector3.Zero, ped.FootState.LastOnFoot.Position);
+        Assert.Equal(Vector3.Zero, ped.LastOnFoot.Position);
 
         receiver.Receive(packet, packet.Length);
 
@@ -52,10 +52,10 @@ public sealed class SyncReceiverTests : IDisposable
         var stranger = Packet(PacketId.ID_PLAYER_SYNC, sender: 10);
         receiver.Receive(stranger, stranger.Length);
 
-        Assert.Equal((0, 0, 0), (ped.DriverState.StoredInCarCount, ped.FootState.StoredCount, receiver.Dropped));
+        Assert.Equal((0, 0, 0), (ped.InCarStored, ped.OnFootStored, receiver.Dropped));
     }
 
-    private int Stored() => ped.FootState.StoredCount + ped.DriverState.StoredInCarCount + ped.PassengerState.StoredCount;
+    private int Stored() => ped.OnFootStored + ped.InCarStored + ped.PassengerStored;
 
     private static byte[] Packet(PacketId kind, ushort sender = 9, ushort vehicle = 3)
     {

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Client.G_Enviroment;
+using Client.I_HudController;
+using Client.V_VehicleController;
+using Engine;
+using Engine.Animation;
+using Engine.Physics;
+
+namespace Client.CC_Players;
+
+/// <summary>
+/// A streamed-in remote player: builds its character model, keeps the sync records the server relays and every
+/// frame moves the ped, or the car it drives, toward the last of them.
+/// </summary>
+public sealed class PlayerPed : FootState, IRemoteSwimming
+{
+    public int CounterDisablePhysics;
+
+    /// <summary>Inside a safe zone.</summary>
+    public bool InAntiDmZone;
+
+    public bool isSwimming => false;
+
+    public bool IsSwimming => isSwimming;
+
+    public void Initialize()
+    {
+        SceneObject.Name = $"RemotePlayer {PlayerID}";
+        var pool = PlayerPool.ExistingInstance;
+        var record = pool?.GetAt(PlayerID);
+        var made = pool?.CharacterModelRemote?.Instantiate(SceneObject) ?? Templates.Instantiate(PlayerPool.RemoteModelAddress, SceneObject);
+        if (made.Object is not { } model)
+        {
+            Log.Error($"[PlayerPed] the model of player {PlayerID} was not made: {made.Error}");
+            return;
+        }
+        CharacterModel = model;
+        model.LocalPosition = Vector3.Zero;
+        model.LocalRotation = Quaternion.Identity;
+        rigid ??= GetComponent<Rigidbody>();
+        capsuleCollider ??= GetComponent<CapsuleCollider>();
+        basicFunctionality ??= model.GetComponentInChildren<BasicCharacterFunctionality>(true);
+        if (model.GetComponentInChildren<Clothes>(true) is { } wearing)
+        {
+            clothes = wearing;
+            var animator = model.GetComponentInChildren<Animator>(true);
+            if (animator != null)
+            {
+                animator.ApplyRootMotion = false;
+                animator.SceneObject.LocalPosition = Vector3.Zero;
+                animator.SceneObject.LocalRotation = Quaternion.Identity;
+                if (animatorController != null)
+                    animator.RuntimeAnimatorController = animatorController;
+            }
+            AnimatorPlayer = animator;
+            basicFunctionality?.SetAnimator(animator);
+            if (dummyBoneController != null)
+            {
+                dummyBoneController.animator = animator;
+                dummyBoneController.Initialize();
+            }
+            Listen(() => wearing.OnChangeClothe += OnClothesChanged, () => wearing.OnChangeClothe -= OnClothesChanged);
+        }
+        else
+            AnimatorPlayer = model.GetComponentInChildren<Animator>(true);
+        lodGroups = model.GetComponentInChildren<LODGroups>(true);
+        if (clothes != null)
+        {
+            clothes.Construct(lodGroups, AnimatorPlayer, changeShaderInMaterial, model);
+            clothes.Initialize();
+            if (record != null)
+                WearRecord(clothes, record);
+        }
+        if (infoOnHead?.canvasInformation is { } canvas)
+            canvas.Enabled = true;
+        playerMovement?.Construct(AnimatorPlayer, capsuleCollider, this);
+        weaponEquipment?.Construct(this);
+        weaponEquipment?.Initialize();
+        if (record != null)
+        {
+            GiveWeapon(record.currentWeaponSlot);
+            vWeaponBack?.Construct(true, this);
+            vWeaponBack?.Initialize();
+        }
+        if (headTrackingManager != null)
+        {
+            headTrackingManager.Construct(AnimatorPlayer);
+            headTrackingManager.Initialize();
+        }
+        Init = true;
+        basicFunctionality?.SetGrowth(Growth);
+        RemoteWeaponSync = new RemoteWeaponSync(this);
+        voicePlayer = new PlayerVoicePlayback(this);
+        if (infoOnHead != null)
+        {
+            infoOnHead.remoutPlayer = this;
+            infoOnHead.Construct();
+            infoOnHead.Initialize();
+        }
+    }
+
+    public void EnterSafeZone() => InAntiDmZone = true;
+
+    public void ExitSafeZone() => InAntiDmZone = false;
+
+    protected override void Update()
+    {
+        if (!Init)
+            return;
+        if (AnimatorPlayer is { IsInitialized: false } animator)
+            animator.Rebind();
+        voicePlayer?.Step();
+        var dt = Time.DeltaTime;
+        switch (CurrentState)
+        {
+            case RemotePedState.Driver:
+                DriverStep(dt);
+                break;
+            case RemotePedState.Passenger:
+                PassengerStep();
+                break;
+            case RemotePedState.Foot:
+                OnFootStep(dt);
+                break;
+        }
+    }
+
+    protected override void OnEnable() => currentVehicle = null;
+
+    protected override void OnDisable() => currentVehicle = null;
+
+    private void OnClothesChanged()
+    {
+        ApplyDriverAnimation();
+        weaponEquipment?.UpdateWeaponAnimationStats();
+    }
+
+    // The record's looks, as far as the clothes hold them.
+    private static void WearRecord(Clothes clothes, RemotePlayer record)
+    {
+        clothes.IdHead = record.currentHead;
+        clothes.IdBody = record.currentBody;
+        clothes.IdLegs = record.currentLegs;
+        var n = Math.Min(clothes.currentAcs.Length, record.currentAcs.Length);
+        Array.Copy(record.currentAcs, clothes.currentAcs, n);
+        Array.Copy(record.currentAcsChangeHead, clothes.IsChangeHeadByAcs, n);
+    }
+}
