@@ -99,6 +99,62 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
         }
     }
 
+    /// <summary>The server says the player gets into a car: the ped walks to its door, or a bus seats it.</summary>
+    public void EnterVehicle(ushort vehicleId, byte passenger)
+    {
+        if (VehiclePool.ExistingInstance?.GetAt<Vehicle>(vehicleId) is not { } vehicle || inVehicle)
+            return;
+        if (vehicle.vehicleType == VehicleType.Bus && capsuleCollider != null)
+            capsuleCollider.IsTrigger = true;
+        CurrentState = passenger != 0 ? RemotePedState.EnterVehiclePassenger : RemotePedState.EnterVehicleDriver;
+        BeginEntry(vehicle, passenger != 0);
+    }
+
+    /// <summary>The server says the player got out: the ped leaves the car the pool holds under the id.</summary>
+    public void ExitVehicle(ushort vehicleId)
+    {
+        var driving = CurrentState == RemotePedState.Driver;
+        CurrentState = RemotePedState.ExitVehicle;
+        if (VehiclePool.ExistingInstance?.GetAt<Vehicle>(vehicleId) is { } vehicle)
+            Leave(vehicle, driving, false);
+    }
+
+    /// <summary>Leaves the current car at once.</summary>
+    public void FastExitVehicle()
+    {
+        var driving = CurrentState == RemotePedState.Driver;
+        CurrentState = RemotePedState.ExitVehicle;
+        if (currentVehicle is { IsDestroyed: false } vehicle)
+            Leave(vehicle, driving, true);
+        else
+            inVehicle = false;
+    }
+
+    protected override void LeaveSeatNow() => FastExitVehicle();
+
+    private void Leave(Vehicle vehicle, bool driving, bool now)
+    {
+        if (driving && vehicle.GetComponent<Rigidbody>() is { } body)
+            body.Velocity = ToEngine(LastInCar.Velocity) * 10f;
+        trailerId = 0;
+        trailerCoupled = false;
+        trailer = null;
+        EndEntry(vehicle, now);
+        inVehicle = false;
+        currentVehicle = null;
+        LastInCar = default;
+    }
+
+    /// <summary>The door walk and seating of the entry component.</summary>
+    private void BeginEntry(Vehicle vehicle, bool passenger)
+    {
+    }
+
+    /// <summary>The entry component's leaving.</summary>
+    private void EndEntry(Vehicle vehicle, bool now)
+    {
+    }
+
     public void EnterSafeZone() => InAntiDmZone = true;
 
     public void ExitSafeZone() => InAntiDmZone = false;
