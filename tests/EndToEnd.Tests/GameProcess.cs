@@ -10,7 +10,7 @@ internal static class GameProcess
 
     // xvfb-run -a alone starts every search at display 99, so runs started together race for one display and one of
     // them fails to open it; each run here starts its search at a display of its own.
-    private static int nextDisplay = 100 + Environment.ProcessId % 500 * 8;
+    private static int nextDisplay = 1000 + Environment.ProcessId % 200 * 100;
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "CityRp.dll");
 

@@ -52,6 +52,7 @@ public sealed partial class GameWorld
         server.AddRpc(ScoresRequest.Id, Handle<ScoresRequest>(OnScoresRequest));
         RegisterPlaces();
         RegisterDoors();
+        RegisterOwnedCars();
         server.World = this;
         log($"[WORLD] {parked.Count} vehicles parked; {city.SpawnPoints.Length} spawn points");
     }

@@ -10,6 +10,9 @@ public sealed class GameWorldOptions
     /// <summary>Where money is kept; without one it lasts as long as the session (and the log says so once).</summary>
     public GameDatabase? Database { get; init; }
 
+    /// <summary>The cars the dealership offers (none without a table).</summary>
+    public DealershipStock Dealership { get; init; } = DealershipStock.Empty;
+
     /// <summary>Vehicles parked at the start, on the places nearest the spawn area; at most 1000.</summary>
     public int Vehicles { get; init; } = 40;
 

@@ -14,8 +14,10 @@ public static class GameWorlds
         var database = GameDatabase.Open(databaseFolder, out var why);
         if (database == null)
             log($"[WORLD] game database not opened, money is kept per session only: {why}");
+        if (!DealershipStock.TryLoad(contentFolder, out var stock, out var stockError))
+            log($"[WORLD] the dealership's table could not be read, it offers nothing: {stockError}");
         foreach (var server in servers.Servers)
-            _ = new GameWorld(server, new GameWorldOptions { City = city, Database = database, Vehicles = vehicles });
+            _ = new GameWorld(server, new GameWorldOptions { City = city, Database = database, Vehicles = vehicles, Dealership = stock });
         return database;
     }
 }
