@@ -16,6 +16,9 @@ public sealed partial class GameWorld
             if (target != viewer)
                 StreamOne(viewer, target);
         }
+        // A bot only counts whom it sees (its sending pace); it drives no car of its own view.
+        if (viewer.Bot)
+            return;
         foreach (var vehicle in parked)
             StreamOne(viewer, vehicle);
     }
@@ -28,7 +31,9 @@ public sealed partial class GameWorld
         if (!sees && can && distance <= Options.StreamInDistance)
         {
             viewer.SeesPlayer[target.Id] = true;
-            target.Viewers.Add(viewer.Id);
+            viewer.SeenPlayers++;
+            if (!viewer.Bot)
+                target.Viewers.Add(viewer.Id);
             Rpc(viewer.Id, new WorldPlayerAdd(target.Id, 0, (uint)target.Skin, target.Position, target.Facing, target.Color, 0, false));
         }
         else if (sees && (!can || distance > Options.StreamOutDistance))
@@ -40,6 +45,7 @@ public sealed partial class GameWorld
     private void StreamOut(WorldSession viewer, WorldSession target)
     {
         viewer.SeesPlayer[target.Id] = false;
+        viewer.SeenPlayers--;
         target.Viewers.Remove(viewer.Id);
         Rpc(viewer.Id, new WorldPlayerRemove(target.Id));
     }
