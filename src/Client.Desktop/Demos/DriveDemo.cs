@@ -9,8 +9,9 @@ namespace Client.Desktop.Demos;
 
 /// <summary>
 /// A test ground for the car controller: flat asphalt with a 2 km straight, a marked circle of 50 m radius, a row
-/// of 0.15 m kerbs, a 0.2 m wall, a ramp and cones; the reference car on it, the follow camera, and a key driver
-/// (W/S or arrows: throttle and brake, A/D: steering, Space: handbrake, H: horn) writing the shared input record.
+/// of 0.15 m kerbs, a 0.2 m wall, a ramp and cones; the reference car on it carrying the drift car's handling preset,
+/// the follow camera, and a key driver (W/S or arrows: throttle and brake, A/D: steering, Space: handbrake, H: horn,
+/// R: race or drift handling) writing the shared input record.
 /// </summary>
 public static class DriveDemo
 {
@@ -57,6 +58,9 @@ public static class DriveDemo
             return;
         var start = CircleCentre + new Vector3(CircleRadius, 0.05f, -40);
         var car = CarTemplateBuilder.Build(template, start, Quaternion.Identity);
+        // A world vehicle finds its prop finder and shadow in the world bundle: it is made once that is served.
+        VehicleTemplates.RegisterShared();
+        WorldFolderContent.Load().Completed += _ => WithHandling(car);
         car.SceneObject.AddComponent<KeyDriver>();
         car.SceneObject.AddComponent<Gauge>();
 
@@ -74,6 +78,32 @@ public static class DriveDemo
         follow.LookAtOffset = new Vector3(0, 0.45f, 0.5f);
         follow.Lens = new LensSettings(50, 0.3f, 800);
     }
+
+    /// <summary>
+    /// Makes the car a world vehicle with the drift car's race and drift records, race applied; without the preset
+    /// (missing content) it drives on its template alone and the mode key does nothing.
+    /// </summary>
+    private static void WithHandling(DYN_CarControllerV3 car)
+    {
+        if (HandlingPresetCatalogue.Load().FirstOrDefault(p => p.name == DemoPreset) is not { Race: { } race, Drift: { } drift })
+        {
+            Log.Warning($"[Drive demo] the '{DemoPreset}' handling preset is missing: race and drift stay off");
+            return;
+        }
+        var running = car.engineRunning;
+        var vehicle = car.SceneObject.AddComponent<Vehicle>();
+        vehicle.behaviourHandler.raceType = race.Race.Clone();
+        vehicle.behaviourHandler.driftType = drift.Drift.Clone();
+        vehicle.Construct(0, 0, false);
+        vehicle.Initialize();
+        // Parked by the world's initialisation; here the player drives it at once.
+        car.Enabled = true;
+        car.engineRunning = running;
+        vehicle.SetTypeDrive((int)TypeDrive.Racing);
+        car.SceneObject.AddComponent<DriveMode>();
+    }
+
+    private const string DemoPreset = "drift";
 
     private static SceneObject Static(string name, Vector3 position, Vector3 size, Material material, bool collide, float yaw = 0)
     {
@@ -120,7 +150,23 @@ public static class DriveDemo
         }
     }
 
-    /// <summary>Speed, gear and engine speed in the corner, refreshed ten times a second.</summary>
+    /// <summary>R switches race and drift handling (until the drive-mode button exists); the handling's assists run each physics step.</summary>
+    private sealed class DriveMode : Component
+    {
+        protected override void Update()
+        {
+            var vehicle = GetComponent<Vehicle>()!;
+            if (Input.GetKeyDown(Key.R))
+                vehicle.SetTypeDrive(vehicle.typeDrive == TypeDrive.Racing ? (int)TypeDrive.Drift : (int)TypeDrive.Racing);
+            // The input service raises this in play; the demo has only the keys.
+            if (Input.GetKeyDown(Key.Space))
+                vehicle.behaviourHandler.OnHandbrakePress();
+        }
+
+        protected override void FixedUpdate() => GetComponent<Vehicle>()!.DrivenPhysicsStep();
+    }
+
+    /// <summary>Speed, gear, engine speed and handling mode in the corner, refreshed ten times a second.</summary>
     private sealed class Gauge : Component, IOverlay
     {
         private string _text = "";
@@ -141,12 +187,16 @@ public static class DriveDemo
             var gear = car.direction == -1 ? "R" : car.NGear ? "N" : (car.currentGear + 1).ToString(CultureInfo.InvariantCulture);
             var steer = car.FrontLeftWheelCollider?.wheelCollider?.SteerAngle ?? 0;
             var roll = MathF.Asin(Math.Clamp(car.SceneObject.Right.Y, -1, 1)) * 180 / MathF.PI;
-            _text = string.Create(CultureInfo.InvariantCulture, $"{car.speed:F0} km/h   gear {gear}   {car.engineRPM:F0} rpm   steer {steer:F1}°   roll {roll:F1}°");
+            var mode = GetComponent<Vehicle>() is { } v ? (v.typeDrive == TypeDrive.Drift ? "   DRIFT" : "   RACE") : "";
+            var slip = car.rigid is { } rb && rb.Velocity.Length() > 1
+                ? MathF.IEEERemainder(MathF.Atan2(rb.Velocity.X, rb.Velocity.Z) - MathF.Atan2(car.SceneObject.Forward.X, car.SceneObject.Forward.Z), 2 * MathF.PI) * 180 / MathF.PI
+                : 0;
+            _text = string.Create(CultureInfo.InvariantCulture, $"{car.speed:F0} km/h   gear {gear}   {car.engineRPM:F0} rpm   steer {steer:F1}°   roll {roll:F1}°   slip {slip:F0}°{mode}");
         }
 
         public void Draw(IDraw2D g)
         {
-            g.FillRect(new RectF(12, 12, 640, 40), new Color(0, 0, 0, 0.55f));
+            g.FillRect(new RectF(12, 12, 900, 40), new Color(0, 0, 0, 0.55f));
             g.DrawText(_text, new Vector2(24, 20), 24, new Color(1, 1, 1));
         }
     }

@@ -121,7 +121,7 @@ public abstract class DriverState : PassengerState
         var wheels = controller.allWheelColliders;
         while (wheelAngles.Count < wheels.Length)
             wheelAngles.Add(Vector3.Zero);
-        var steerAngle = vehicle.behaviourHandler.raceType.steerAngle;
+        var steerAngle = vehicle.behaviourHandler.raceType?.steerAngle ?? controller.steerAngle;
         for (var i = 0; i < wheels.Length; i++)
         {
             var wheel = wheels[i];

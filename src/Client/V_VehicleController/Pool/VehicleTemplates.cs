@@ -106,7 +106,14 @@ public static class VehicleTemplates
         root.Name = key.ToString(CultureInfo.InvariantCulture);
         var vehicle = root.AddComponent<Vehicle>();
         vehicle.vehicleType = style.type;
-        vehicle.behaviourHandler.raceType = style.race.Clone();
+        // The style's handling preset brings both records; a style without one keeps the description's race record.
+        if (HandlingPresetCatalogue.ForStyle(style.name) is { Race: { } race, Drift: { } drift })
+        {
+            vehicle.behaviourHandler.raceType = race.Race.Clone();
+            vehicle.behaviourHandler.driftType = drift.Drift.Clone();
+        }
+        else
+            vehicle.behaviourHandler.raceType = style.race.Clone();
         var lod0 = new List<Renderer>();
         var lod1 = new List<Renderer>();
         var lod2 = new List<Renderer>();

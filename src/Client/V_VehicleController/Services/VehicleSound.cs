@@ -41,6 +41,8 @@ public sealed class VehicleSound(Vehicle vehicle)
     public void ReloadFromRaceType(RaceType race) =>
         _ = LoadSoundsAsync(race.engine_sound_id, race.muffler_sound_id, race.turbo_sound_id, race.supercharger_sound_id, race.gearbox_sound_id, race.shift_sound_id, race.enable_engine_sound);
 
+    public void SetMaxRpm(float rpm) => maxRpm = (int)rpm;
+
     public void Enable() => Active = true;
 
     public void Disable() => Active = false;

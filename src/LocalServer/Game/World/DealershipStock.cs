@@ -27,6 +27,24 @@ public sealed class DealershipStock
 
     public string Text { get; }
 
+    /// <summary>
+    /// The same cars with the top speed and acceleration times of the handling presets the clients drive with, so
+    /// the showroom says what the car does; a model no preset covers keeps the table's own figures.
+    /// </summary>
+    public DealershipStock WithFigures(VehicleTopSpeeds? presets)
+    {
+        if (presets == null)
+            return this;
+        var cars = new List<DealershipCar>(Cars.Count);
+        foreach (var car in Cars)
+        {
+            cars.Add(presets.TryGetFigures(car.Model, out var top, out var to100, out var to200)
+                ? car with { MaxSpeed = (int)MathF.Round(top), Accel100 = to100, Accel200 = to200 }
+                : car);
+        }
+        return new DealershipStock(cars);
+    }
+
     public static bool TryLoad(string contentFolder, out DealershipStock stock, out string error)
     {
         stock = Empty;

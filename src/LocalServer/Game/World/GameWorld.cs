@@ -28,6 +28,7 @@ public sealed partial class GameWorld
     private readonly BitStream reader = new(0);
     private readonly BitStream writer = new(128);
     private readonly DropLog drops;
+    private readonly LogThrottle overSpeedLines = new(MaxPlayers);
     private readonly object gate = new();
     private readonly Action<ushort, byte[], int>?[] rpcEntries = new Action<ushort, byte[], int>?[256];
     private long lastStream;

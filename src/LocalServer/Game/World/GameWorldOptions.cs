@@ -52,6 +52,9 @@ public sealed class GameWorldOptions
     /// <summary>An empty car under the water's surface this long goes back to its place.</summary>
     public TimeSpan DrownedTime { get; init; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>Each model's top speed from the handling presets; without it drivers' speeds are not watched.</summary>
+    public VehicleTopSpeeds? TopSpeeds { get; init; }
+
     /// <summary>The skin of every player's class.</summary>
     public int Skin { get; init; } = 230;
 }

@@ -21,8 +21,12 @@ public static class GameWorlds
             log($"[WORLD] game database not opened, money is kept per session only: {why}");
         if (!DealershipStock.TryLoad(contentFolder, out var stock, out var stockError))
             log($"[WORLD] the dealership's table could not be read, it offers nothing: {stockError}");
+        var speeds = VehicleTopSpeeds.TryLoad(contentFolder, out var speedError);
+        if (speeds == null)
+            log($"[WORLD] the handling presets could not be read, drivers' speeds are not watched: {speedError}");
+        stock = stock.WithFigures(speeds);
         for (var i = 0; i < servers.Servers.Count; i++)
-            _ = new GameWorld(servers.Servers[i], new GameWorldOptions { City = city, Database = database, Vehicles = vehicles, Dealership = stock, Bots = i == 0 ? bots : 0 });
+            _ = new GameWorld(servers.Servers[i], new GameWorldOptions { City = city, Database = database, Vehicles = vehicles, Dealership = stock, TopSpeeds = speeds, Bots = i == 0 ? bots : 0 });
         return database;
     }
 }

@@ -70,9 +70,20 @@ public sealed class OwnedCarTests : IDisposable
         Assert.False(DealershipStock.TryParse(json, out _, out _));
 
     [Fact]
-    public void The_shipped_dealership_table_loads()
+    public void The_shipped_dealership_shows_the_figures_of_the_handling_presets()
     {
-        Assert.True(DealershipStock.TryLoad(LocalServer.Content.ContentHostOptions.LocateContentFolder(), out var stock, out var error), error);
-        Assert.NotEmpty(stock.Cars);
+        var content = LocalServer.Content.ContentHostOptions.LocateContentFolder();
+        Assert.True(DealershipStock.TryLoad(content, out var stock, out var error), error);
+        var presets = VehicleTopSpeeds.TryLoad(content, out error);
+        Assert.True(presets != null, error);
+        var shown = stock.WithFigures(presets);
+        Assert.NotEmpty(shown.Cars);
+        Assert.All(shown.Cars, car =>
+        {
+            Assert.True(presets.TryGetFigures(car.Model, out var top, out var to100, out var to200), $"no preset covers model {car.Model}");
+            Assert.Equal((int)MathF.Round(top), car.MaxSpeed);
+            Assert.Equal((to100, to200), (car.Accel100, car.Accel200));
+            Assert.True(car.MaxSpeed > 0 && car.Accel100 > 0);
+        });
     }
 }
