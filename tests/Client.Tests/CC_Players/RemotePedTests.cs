@@ -211,4 +211,22 @@ public sealed class RemotePedTests : IDisposable
     [InlineData(true, SteeringWheelSide.Left, 2, "SittingPassengerIdle")]
     public void The_passenger_pose_by_seat_and_wheel_side(bool bus, SteeringWheelSide side, int seat, string pose) =>
         Assert.Equal(pose, PassengerState.PassengerSeatAnimation(bus, side, seat));
+
+    [Fact]
+    public void A_drivers_record_seats_the_ped_in_the_car_and_a_removed_car_lets_it_out_alive()
+    {
+        var ped = StreamIn();
+        var car = new SceneObject("car") { Position = new Vector3(10, 0, 10) }.AddComponent<Vehicle>();
+        ped.StoreInCarFullSyncData(new InCarSyncData { VehicleId = 3, Rotation = Quaternion.Identity, Position = new Vector3(10, 10, 0) }, car);
+        Assert.Equal((RemotePedState.Driver, true), (ped.CurrentState, ped.inVehicle));
+        Assert.Same(car.SceneObject, ped.SceneObject.Parent);
+
+        // As the pool removes a car: its occupants out first, then the car.
+        car.RaiseEventByType(VehicleEventType.FastExitVehicle);
+        SceneObject.Destroy(car.SceneObject);
+        engine.Host.Step();
+        Assert.False(ped.IsDestroyed);
+        Assert.Same(pool.Parent, ped.SceneObject.Parent);
+        Assert.Equal((RemotePedState.ExitVehicle, false), (ped.CurrentState, ped.inVehicle));
+    }
 }

@@ -16,6 +16,8 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
 {
     public int CounterDisablePhysics;
 
+    private Vehicle? watched;
+
     /// <summary>Inside a safe zone.</summary>
     public bool InAntiDmZone;
 
@@ -145,14 +147,69 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
         LastInCar = default;
     }
 
-    /// <summary>The door walk and seating of the entry component.</summary>
+    // Until the remote entry component walks the ped to a door, a driver is seated at once, as a car without entry
+    // animations seats it; a passenger waits for its first passenger record.
     private void BeginEntry(Vehicle vehicle, bool passenger)
     {
+        if (passenger)
+            return;
+        currentVehicle = vehicle;
+        inVehicle = true;
+        SeatDriverNow(vehicle);
     }
 
-    /// <summary>The entry component's leaving.</summary>
+    protected override void SeatDriverNow(Vehicle vehicle)
+    {
+        var seat = vehicle.positionsSeats.Count > 0 ? vehicle.positionsSeats[0] : null;
+        Watch(vehicle);
+        SceneObject.SetParent(vehicle.SceneObject, false);
+        SceneObject.LocalPosition = seat?.LocalPosition ?? new Vector3(-0.4f, 0.3f, 0f);
+        SceneObject.LocalRotation = seat?.LocalRotation ?? Quaternion.Identity;
+        playerMovement?.ResetAnimatorParams();
+        AnimatorPlayer?.CrossFadeInFixedTime(vehicle.sideSteeringWheel == SteeringWheelSide.Right ? "Steering_R" : "Steering", 0.01f);
+        basicFunctionality?.AttachHandToSteer(vehicle.leftHandDummyTransform, vehicle.rightHandDummyTransform);
+    }
+
+    // The pool lets a car's occupants out before the car goes, so the ped is not destroyed with it.
+    private void Watch(Vehicle vehicle)
+    {
+        if (watched == vehicle)
+            return;
+        Unwatch();
+        watched = vehicle;
+        vehicle.OnExitVehicle += OnCarExit;
+    }
+
+    private void Unwatch()
+    {
+        if (watched != null)
+            watched.OnExitVehicle -= OnCarExit;
+        watched = null;
+    }
+
+    private void OnCarExit()
+    {
+        if (!IsDestroyed && watched is { } vehicle)
+        {
+            CurrentState = RemotePedState.ExitVehicle;
+            Leave(vehicle, false, true);
+        }
+    }
+
+    protected override void OnDestroy() => Unwatch();
+
+    // The ped steps out on the driver's side, back under the pool's parent.
     private void EndEntry(Vehicle vehicle, bool now)
     {
+        Unwatch();
+        if (SceneObject.Parent != vehicle.SceneObject)
+            return;
+        var side = vehicle.SceneObject.Position - vehicle.SceneObject.Right * 1.6f;
+        SceneObject.SetParent(PlayerPool.ExistingInstance?.Parent, true);
+        SceneObject.Position = side;
+        SceneObject.Rotation = Quaternion.Identity;
+        basicFunctionality?.DetachHandOnSteer();
+        AnimatorPlayer?.SetBool("ResetAnimation", true);
     }
 
     public void EnterSafeZone() => InAntiDmZone = true;

@@ -22,6 +22,8 @@ public sealed partial class GameWorld
 
     internal CityPlaces City => city;
 
+    internal double BotCarChance => Options.BotCarChance;
+
     internal void Log(string line) => log(line);
 
     internal long Milliseconds(long timestamp) => timestamp / Math.Max(1, time.TimestampFrequency / 1000);
@@ -52,6 +54,26 @@ public sealed partial class GameWorld
 
     /// <summary>How many players the bot's view holds (its sending pace).</summary>
     internal int SeenBy(ushort id) => Get(id)?.SeenPlayers ?? 0;
+
+    internal SessionState BotState(ushort id) => Get(id)?.State ?? SessionState.Menu;
+
+    /// <summary>The nearest parked car within reach that nobody sits in and nobody has locked, streamed to the bot.</summary>
+    internal (ushort Id, Vector3 Position, Quaternion Rotation)? FreeCarNear(ushort id, Vector3 position, float within)
+    {
+        if (Get(id) is not { } session)
+            return null;
+        (ushort, Vector3, Quaternion)? best = null;
+        var bestDistance = within * within;
+        foreach (var vehicle in parked)
+        {
+            if (vehicle.Locked || !session.SeesVehicle[vehicle.Id] || Array.Exists(vehicle.Occupants, o => o != WorldSession.NoVehicle))
+                continue;
+            var d = Vector3.DistanceSquared(vehicle.Position, position);
+            if (d < bestDistance)
+                (best, bestDistance) = ((vehicle.Id, vehicle.Position, vehicle.Rotation), d);
+        }
+        return best;
+    }
 
     /// <summary>A line over the bot's head for everyone who sees it.</summary>
     internal void BotSays(ushort id, string text)

@@ -16,9 +16,6 @@ public sealed partial class GameWorld
             if (target != viewer)
                 StreamOne(viewer, target);
         }
-        // A bot only counts whom it sees (its sending pace); it drives no car of its own view.
-        if (viewer.Bot)
-            return;
         foreach (var vehicle in parked)
             StreamOne(viewer, vehicle);
     }

@@ -9,7 +9,7 @@ namespace LocalServer.World;
 /// Each writes its packets and RPCs with the game's own writers, byte for byte what a client sends, paced as a
 /// client paces them (30 ms plus one for every streamed-in player beyond the first two, an unchanged on-foot state
 /// only every 500 ms), and hands them to the entry that received packets reach, so that they pass the same checks
-/// and relays. Bots walk and run the pavement graph, stand now and then, and say something now and then.
+/// and relays. Bots walk and run the pavement graph, stand now and then, and say something now and then; some walk to a parked car, get in, drive the lanes, stop and get out.
 /// Test and demo tooling: only the transport is skipped.
 /// </summary>
 internal sealed class SimulatedPlayers
@@ -26,6 +26,8 @@ internal sealed class SimulatedPlayers
     private readonly BitStream writer = new(96);
     private readonly Vector3[] nodes;
     private readonly int[][] neighbours;
+    private readonly Vector3[] laneNodes;
+    private readonly int[][] laneNext;
     private readonly int count;
     private bool admitted;
 
@@ -34,6 +36,7 @@ internal sealed class SimulatedPlayers
         this.world = world;
         this.count = count;
         (nodes, neighbours) = PavementGraph(world.City);
+        (laneNodes, laneNext) = LaneGraph(world.City);
     }
 
     /// <summary>How many bots walk now.</summary>
@@ -116,13 +119,41 @@ internal sealed class SimulatedPlayers
         }
     }
 
-    private int NearestNode(Vector3 p)
+    // The lanes, one way each, in the server's frame.
+    private static (Vector3[] Nodes, int[][] Next) LaneGraph(CityPlaces city)
+    {
+        var g = city.Graph;
+        var index = new Dictionary<int, int>();
+        var points = new List<Vector3>();
+        var next = new List<List<int>>();
+        foreach (var edge in g.Lanes)
+        {
+            if (edge is not [var a, var b] || a < 0 || b < 0 || a >= g.Nodes.Count || b >= g.Nodes.Count)
+                continue;
+            next[Node(a)].Add(Node(b));
+        }
+        return (points.ToArray(), next.Select(l => l.ToArray()).ToArray());
+
+        int Node(int n)
+        {
+            if (index.TryGetValue(n, out var i))
+                return i;
+            index[n] = points.Count;
+            points.Add(CityPlaces.ToServer(g.Nodes[n].Position));
+            next.Add([]);
+            return points.Count - 1;
+        }
+    }
+
+    private int NearestNode(Vector3 p) => Nearest(nodes, p);
+
+    private static int Nearest(Vector3[] points, Vector3 p)
     {
         var best = 0;
         var bestDistance = float.MaxValue;
-        for (var i = 0; i < nodes.Length; i++)
+        for (var i = 0; i < points.Length; i++)
         {
-            var d = Vector3.DistanceSquared(nodes[i], p);
+            var d = Vector3.DistanceSquared(points[i], p);
             if (d < bestDistance)
                 (best, bestDistance) = (i, d);
         }
@@ -142,6 +173,21 @@ internal sealed class SimulatedPlayers
         private long lastMove;
         private bool sent;
         private OnFootSyncData last;
+        private Mode mode;
+        private ushort car;
+        private Vector3 carAt;
+        private int laneTo;
+        private float carSpeed;
+        private long modeUntil;
+        private Quaternion carRotation = Quaternion.Identity;
+
+        private enum Mode
+        {
+            Walk,
+            ToCar,
+            Drive,
+            Stop,
+        }
 
         public void Enter(SimulatedPlayers owner, long now)
         {
@@ -168,9 +214,16 @@ internal sealed class SimulatedPlayers
                 return;
             var dt = (float)Math.Min((now - lastMove), 500) / 1000f;
             lastMove = now;
+            if (mode is Mode.Drive or Mode.Stop)
+            {
+                DriveStep(owner, dt, now);
+                return;
+            }
             var moving = now >= standUntil;
             if (moving)
                 Walk(owner, dt, now);
+            if (mode == Mode.ToCar && Vector2.Distance(new Vector2(position.X, position.Y), new Vector2(carAt.X, carAt.Y)) < 2.5f)
+                GetIn(owner, now);
             var data = Record(owner, moving);
             if (now >= nextSpeech)
             {
@@ -188,15 +241,33 @@ internal sealed class SimulatedPlayers
             sent = true;
         }
 
+        private Vector3 WalkTarget(SimulatedPlayers owner) => mode == Mode.ToCar ? carAt : owner.nodes[to];
+
         private void Walk(SimulatedPlayers owner, float dt, long now)
         {
-            var target = owner.nodes[to];
+            var target = WalkTarget(owner);
             var d = target - position;
             d.Z = 0;
             var step = speed * dt;
+            if (mode == Mode.ToCar)
+            {
+                if (d.Length() > step)
+                    position += Vector3.Normalize(d) * step;
+                return;
+            }
             if (d.Length() <= step)
             {
                 position = new Vector3(target.X, target.Y, target.Z);
+                // Now and then a parked car nearby takes its fancy.
+                if (owner.laneNodes.Length > 1 && random.NextDouble() < owner.world.BotCarChance && owner.world.FreeCarNear(id, position, 40f) is { } free)
+                {
+                    mode = Mode.ToCar;
+                    car = free.Id;
+                    carAt = free.Position;
+                    carRotation = free.Rotation;
+                    speed = WalkSpeed;
+                    return;
+                }
                 var next = Next(owner, to, from);
                 from = to;
                 to = next;
@@ -212,7 +283,7 @@ internal sealed class SimulatedPlayers
 
         private OnFootSyncData Record(SimulatedPlayers owner, bool moving)
         {
-            var d = owner.nodes[to] - position;
+            var d = WalkTarget(owner) - position;
             // A yaw about the vertical axis, written as the client's writer writes an engine rotation.
             var yaw = MathF.Atan2(d.X, d.Y);
             var running = speed >= RunSpeed;
@@ -225,6 +296,107 @@ internal sealed class SimulatedPlayers
                 Health = 100,
                 Velocity = moving ? Vector3.Normalize(new Vector3(d.X, d.Y, 0) + new Vector3(1e-6f, 0, 0)) * speed : Vector3.Zero,
             };
+        }
+
+        private void GetIn(SimulatedPlayers owner, long now)
+        {
+            var world = owner.world;
+            owner.writer.Reset();
+            new EnterVehicleRequest(car, 0).Write(owner.writer);
+            world.ReceiveBotRpc(id, EnterVehicleRequest.Id, owner.writer);
+            if (world.BotState(id) != SessionState.Driver)
+            {
+                // Taken or locked meanwhile: back to the pavement.
+                mode = Mode.Walk;
+                from = to = owner.NearestNode(position);
+                to = Next(owner, from, -1);
+                return;
+            }
+            mode = Mode.Drive;
+            position = carAt;
+            laneTo = Nearest(owner.laneNodes, position);
+            carSpeed = 0f;
+            modeUntil = now + random.Next(25_000, 60_000);
+        }
+
+        private void DriveStep(SimulatedPlayers owner, float dt, long now)
+        {
+            var world = owner.world;
+            if (world.BotState(id) != SessionState.Driver)
+            {
+                // The server took it out (a removed car, a refusal): walk on from here.
+                LeaveToPavement(owner);
+                return;
+            }
+            var target = owner.laneNodes[laneTo];
+            var d = target - position;
+            d.Z = 0;
+            if (mode == Mode.Drive)
+            {
+                carSpeed = MathF.Min(carSpeed + 3f * dt, 11f);
+                if (now >= modeUntil)
+                {
+                    mode = Mode.Stop;
+                    modeUntil = now + 3_000;
+                }
+            }
+            else
+            {
+                carSpeed = MathF.Max(0f, carSpeed - 6f * dt);
+                if (now >= modeUntil && carSpeed == 0f)
+                {
+                    owner.writer.Reset();
+                    new ExitVehicleRequest(car).Write(owner.writer);
+                    world.ReceiveBotRpc(id, ExitVehicleRequest.Id, owner.writer);
+                    LeaveToPavement(owner);
+                    return;
+                }
+            }
+            var step = carSpeed * dt;
+            if (d.Length() <= MathF.Max(step, 1.5f))
+            {
+                var options = owner.laneNext[laneTo];
+                laneTo = options.Length == 0 ? Nearest(owner.laneNodes, position + new Vector3(30, 0, 0)) : options[random.Next(options.Length)];
+            }
+            else
+            {
+                position += Vector3.Normalize(d) * step;
+                position.Z = target.Z;
+                var yaw = MathF.Atan2(d.X, d.Y);
+                carRotation = new Quaternion(0, 0, MathF.Sin(yaw / 2), MathF.Cos(yaw / 2));
+            }
+            var velocity = d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) * carSpeed : Vector3.Zero;
+            var data = new InCarSyncData
+            {
+                VehicleId = car,
+                UpDown = (short)(mode == Mode.Drive ? -128 : 0),
+                Keys = (short)(mode == Mode.Drive ? 8 : 32),
+                Rotation = carRotation,
+                Position = position,
+                // A tenth: the remote ped gives the car ten times the last velocity when its driver gets out.
+                Velocity = velocity / 10f,
+                VehicleHealth = 1000,
+                Health = 100,
+                Gear = (byte)(carSpeed < 0.5f ? 0 : carSpeed < 7f ? 1 : 2),
+                Forward = true,
+                Speed = carSpeed,
+            };
+            owner.writer.Reset();
+            DriverSyncPacket.Write(owner.writer, data);
+            world.Receive(id, owner.writer.GetData(), owner.writer.LengthInBytes);
+            lastSend = now;
+            sent = true;
+        }
+
+        private void LeaveToPavement(SimulatedPlayers owner)
+        {
+            mode = Mode.Walk;
+            // Out on the driver's side, then on to the nearest pavement.
+            position += Vector3.Transform(new Vector3(-1.5f, 0, 0), carRotation);
+            from = owner.NearestNode(position);
+            to = from;
+            standUntil = 0;
+            last = default;
         }
 
         private int Next(SimulatedPlayers owner, int at, int came)

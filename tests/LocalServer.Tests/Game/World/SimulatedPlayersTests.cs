@@ -24,9 +24,41 @@ public sealed class SimulatedPlayersTests : IDisposable
         },
     };
 
-    private readonly WorldFixture w = new(Paved, simulated: 5);
+    // The same square with a one-way lane loop 30 m a side around it.
+    private static readonly CityDescription WithLanes = Paved with
+    {
+        Graph = Paved.Graph with
+        {
+            Nodes =
+            [
+                .. Paved.Graph.Nodes,
+                new CityGraphNode { Position = new Vector3(-15, 0, -15) },
+                new CityGraphNode { Position = new Vector3(15, 0, -15) },
+                new CityGraphNode { Position = new Vector3(15, 0, 15) },
+                new CityGraphNode { Position = new Vector3(-15, 0, 15) },
+            ],
+            Lanes = [[4, 5], [5, 6], [6, 7], [7, 4]],
+        },
+    };
+
+    private WorldFixture w = new(Paved, simulated: 5, carChance: 0);
 
     public void Dispose() => w.Dispose();
+
+    [Fact]
+    public void A_bot_walks_to_a_free_car_gets_in_through_the_servers_checks_and_drives_the_lanes()
+    {
+        w.Dispose();
+        w = new WorldFixture(WithLanes, simulated: 1, carChance: 1);
+        var a = w.Spawned("a")[0];
+        w.RunUntil(() => w.World.GetSession(999)?.State == SessionState.Driver, "the bot at the wheel");
+        var car = w.World.GetSession(999)!.VehicleId;
+        Assert.Equal((ushort)0, car);
+        w.RunUntil(() => a.Count(PlayerEnterVehicle.Id) == 1 && a.InCarOf.ContainsKey(999), "the entry and the driver packets relayed");
+        var start = w.World.GetVehicles().Single(v => v.Id == car).Position;
+        w.RunUntil(() => Vector3.Distance(w.World.GetVehicles().Single(v => v.Id == car).Position, start) > 5f, "the car driven off");
+        Assert.Equal(car, a.InCarOf[999].VehicleId);
+    }
 
     [Fact]
     public void Bots_take_the_top_ids_walk_the_pavement_and_reach_a_real_client_through_the_relay()

@@ -33,7 +33,7 @@ public sealed class WorldFixture : IDisposable
     private readonly AccountService accounts;
     private readonly List<BotClient> bots = [];
 
-    public WorldFixture(CityDescription? city = null, TimeSpan? carReturn = null, VehicleTopSpeeds? topSpeeds = null, int simulated = 0)
+    public WorldFixture(CityDescription? city = null, TimeSpan? carReturn = null, VehicleTopSpeeds? topSpeeds = null, int simulated = 0, double carChance = 0.125)
     {
         accounts = new AccountService(AccountServer.Options(folder.Path));
         Server = new LocalGameServer(new LocalGameServerOptions { Log = Log.Enqueue });
@@ -49,6 +49,7 @@ public sealed class WorldFixture : IDisposable
             AbandonedTime = carReturn ?? TimeSpan.FromMinutes(10),
             TopSpeeds = topSpeeds,
             Bots = simulated,
+            BotCarChance = carChance,
         });
         Assert.True(Server.Start());
     }
