@@ -229,4 +229,33 @@ public sealed class RemotePedTests : IDisposable
         Assert.Same(pool.Parent, ped.SceneObject.Parent);
         Assert.Equal((RemotePedState.ExitVehicle, false), (ped.CurrentState, ped.inVehicle));
     }
+
+    [Fact]
+    public void A_passenger_record_seats_the_ped_a_new_seat_frees_the_old_and_a_seat_past_the_list_is_ignored()
+    {
+        var ped = StreamIn();
+        var car = new SceneObject("car").AddComponent<Vehicle>();
+        car.vehicleID = 4;
+        for (var i = 0; i < 4; i++)
+            car.positionsSeats.Add(new SceneObject($"seat {i}", car.SceneObject) { LocalPosition = new Vector3(i, 0.5f, 0) });
+        ped.currentVehicle = car;
+
+        ped.StorePassengerFullSyncData(new PassengerSyncData { VehicleId = 4, Seat = 1, Health = 90 });
+        Assert.Equal((RemotePedState.Passenger, true, 90f), (ped.CurrentState, ped.inVehicle, ped.Health));
+        Assert.Same(ped.SceneObject, car.passengers[1]);
+        Assert.Equal(new Vector3(1, 0.5f, 0), ped.SceneObject.LocalPosition);
+
+        ped.StorePassengerFullSyncData(new PassengerSyncData { VehicleId = 4, Seat = 3 });
+        Assert.Null(car.passengers[1]);
+        Assert.Same(ped.SceneObject, car.passengers[3]);
+
+        ped.StorePassengerFullSyncData(new PassengerSyncData { VehicleId = 4, Seat = 9 });
+        Assert.Same(ped.SceneObject, car.passengers[3]);
+        Assert.Equal(new Vector3(3, 0.5f, 0), ped.SceneObject.LocalPosition);
+
+        // A car the pool does not hold: the ped leaves the one it sits in at once.
+        ped.FastExitVehicle();
+        Assert.Null(car.passengers[3]);
+        Assert.Same(pool.Parent, ped.SceneObject.Parent);
+    }
 }

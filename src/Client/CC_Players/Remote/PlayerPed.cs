@@ -5,6 +5,7 @@ using Client.V_VehicleController;
 using Engine;
 using Engine.Animation;
 using Engine.Physics;
+using Protocol;
 
 namespace Client.CC_Players;
 
@@ -17,6 +18,7 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
     public int CounterDisablePhysics;
 
     private Vehicle? watched;
+    private int seatId;
 
     /// <summary>Inside a safe zone.</summary>
     public bool InAntiDmZone;
@@ -108,7 +110,9 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
             return;
         if (vehicle.vehicleType == VehicleType.Bus && capsuleCollider != null)
             capsuleCollider.IsTrigger = true;
-        CurrentState = passenger != 0 ? RemotePedState.EnterVehiclePassenger : RemotePedState.EnterVehicleDriver;
+        // Until a passenger walks to its door, it keeps its state, and its first passenger record seats it at once.
+        if (passenger == 0)
+            CurrentState = RemotePedState.EnterVehicleDriver;
         BeginEntry(vehicle, passenger != 0);
     }
 
@@ -168,6 +172,46 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
         playerMovement?.ResetAnimatorParams();
         AnimatorPlayer?.CrossFadeInFixedTime(vehicle.sideSteeringWheel == SteeringWheelSide.Right ? "Steering_R" : "Steering", 0.01f);
         basicFunctionality?.AttachHandToSteer(vehicle.leftHandDummyTransform, vehicle.rightHandDummyTransform);
+        seatId = 0;
+        vehicle.SetTypeControl(true, this);
+    }
+
+    protected override bool IsSeated => inVehicle && SceneObject.Parent == currentVehicle?.SceneObject;
+
+    protected override int SeatOf() => seatId;
+
+    protected override int CurrentSeat => seatId;
+
+    /// <summary>
+    /// Puts the ped on the record's seat at once (a change of seat frees the old one first); a seat beyond the car's
+    /// seat list is logged and ignored, and a seat the local character holds throws the local character out first.
+    /// </summary>
+    protected override void SeatPassenger(in PassengerSyncData record)
+    {
+        if (CurrentState is RemotePedState.EnterVehiclePassenger or RemotePedState.EnterVehiclePassengerBus || currentVehicle is not { IsDestroyed: false } vehicle)
+            return;
+        if (inVehicle && IsSeated && seatId == record.Seat)
+            return;
+        int seat = record.Seat;
+        if (seat < 1 || seat >= vehicle.positionsSeats.Count || seat >= vehicle.passengers.Count)
+        {
+            Log.Warning($"[REMOTE] player {PlayerID}: seat {seat} is not among the {vehicle.positionsSeats.Count} seats of vehicle {vehicle.vehicleID}; ignored");
+            return;
+        }
+        if (seatId < vehicle.passengers.Count && vehicle.passengers[seatId] == SceneObject)
+            vehicle.passengers[seatId] = null;
+        if (vehicle.passengers[seat] is { } holder && PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local && holder == local.SceneObject)
+            local.sitOutPedController?.FastExitVehicle();
+        vehicle.passengers[seat] = SceneObject;
+        seatId = seat;
+        Watch(vehicle);
+        var point = vehicle.positionsSeats[seat];
+        SceneObject.SetParent(vehicle.SceneObject, false);
+        SceneObject.LocalPosition = point.LocalPosition;
+        SceneObject.LocalRotation = point.LocalRotation;
+        playerMovement?.ResetAnimatorParams();
+        AnimatorPlayer?.CrossFadeInFixedTime(PassengerSeatAnimation(vehicle.vehicleType == VehicleType.Bus, vehicle.sideSteeringWheel, seat), 0.25f);
+        inVehicle = true;
     }
 
     // The pool lets a car's occupants out before the car goes, so the ped is not destroyed with it.
@@ -202,6 +246,11 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
     private void EndEntry(Vehicle vehicle, bool now)
     {
         Unwatch();
+        if (seatId > 0 && seatId < vehicle.passengers.Count && vehicle.passengers[seatId] == SceneObject)
+            vehicle.passengers[seatId] = null;
+        else if (seatId == 0 && vehicle.IsRemoteControl && SceneObject.Parent == vehicle.SceneObject)
+            vehicle.DisableAllControls();
+        seatId = 0;
         if (SceneObject.Parent != vehicle.SceneObject)
             return;
         var side = vehicle.SceneObject.Position - vehicle.SceneObject.Right * 1.6f;
