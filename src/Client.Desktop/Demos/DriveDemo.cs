@@ -99,6 +99,8 @@ public static class DriveDemo
         // Parked by the world's initialisation; here the player drives it at once.
         car.Enabled = true;
         car.engineRunning = running;
+        // Normal power: no server here to set it when the driver takes the seat.
+        vehicle.fuelControl!.mode = 1;
         vehicle.SetTypeDrive((int)TypeDrive.Racing);
         car.SceneObject.AddComponent<DriveMode>();
     }
