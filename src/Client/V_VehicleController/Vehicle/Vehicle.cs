@@ -310,12 +310,14 @@ public sealed partial class Vehicle : VehicleBase
         }
     }
 
-    /// <summary>Each physics step of the car the local player drives: the handling assists, then the speed limit of race mode.</summary>
+    /// <summary>Each physics step of the car the local player drives: the handling assists, the speed limit of race mode, the drift score.</summary>
     public void DrivenPhysicsStep()
     {
         behaviourHandler.RefreshAssists();
         if (typeDrive == TypeDrive.Racing && CarController is { } c)
             c.maxspeed = c.direction == -1 ? reverseMaxSpeed : maxSpeed;
+        if (CarController is { } car)
+            DriftManager.Instanse?.StartDrift(car.rearSliding, car.counterSteerSlip);
         vehicleCameraProperty?.UpdateCurrentSpeed();
     }
 

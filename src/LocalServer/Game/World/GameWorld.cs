@@ -54,6 +54,7 @@ public sealed partial class GameWorld
         RegisterPlaces();
         RegisterDoors();
         RegisterOwnedCars();
+        RegisterDrifting();
         server.World = this;
         log($"[WORLD] {parked.Count} vehicles parked; {city.SpawnPoints.Length} spawn points");
     }
