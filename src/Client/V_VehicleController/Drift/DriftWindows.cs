@@ -40,7 +40,7 @@ public sealed class DriftWindows : Component
         view.driftFalse = SmallPanel(root, "Drift False", Failed, out var falseCount, out view.timer_barFalseDrift);
         falseCount.Text = "<rotate=-4>FAIL";
         view.false_drift = view.driftFalse.SceneObject;
-        var factor = Ui.Image("Drift Factor", root, Panel, 12).At(0.5f, 1, 250, 120, 110, 56);
+        var factor = Ui.Image("Drift Factor", root, Panel, 12).At(0.5f, 1, 250, 90, 110, 56);
         view.driftFactor = Ui.Label("Text", factor.SceneObject, "x1", 34);
         view.driftFactor.RectTransform.Stretch(0, 0, 0, 0);
         view.driftFactor.Color = Score;
@@ -74,8 +74,8 @@ public sealed class DriftWindows : Component
 
     private static DriftPanelAnimation SmallPanel(SceneObject root, string name, Color color, out Label count, out Image bar)
     {
-        // Closed above the top edge, open 30 units below it.
-        var panel = Ui.Image(name, root, Panel, 14).At(0.5f, 1, 0, 60, 360, 96);
+        // Closed above the top edge (the pivot is its top), open 30 units below it.
+        var panel = Ui.Image(name, root, Panel, 14).At(0.5f, 1, 0, 120, 360, 96);
         count = Ui.Label("Count", panel.SceneObject, "", 48).At(0.5f, 1, 0, -38, 340, 60);
         count.Color = color;
         bar = Bar(panel.SceneObject, 0, -80, 320, color);
@@ -89,6 +89,8 @@ public sealed class DriftWindows : Component
         var slide = o.AddComponent<SlideAnimation>();
         slide._panel = panel;
         slide._openPos = open;
+        slide._closedPos = panel.AnchoredPosition;
+        slide._closedPosStored = true;
         return slide;
     }
 
@@ -97,6 +99,7 @@ public sealed class DriftWindows : Component
         var track = Ui.Image("Track", parent, Track, 4).At(0.5f, 1, x, y, width, 10);
         var fill = Ui.Image("Fill", track.SceneObject, color, 4);
         fill.RectTransform.Stretch(0, 0, 0, 0);
+        fill.Type = ImageType.Filled;
         fill.FillMethod = alongX ? FillMethod.Horizontal : FillMethod.Vertical;
         fill.FillAmount = 0;
         return fill;
