@@ -129,7 +129,10 @@ public sealed class NewGenSpeedometer : Component
         UpdateHealth();
     }
 
-    protected override void Update()
+    protected override void Update() => Refresh();
+
+    /// <summary>One frame of the gauge from the bound car's controller.</summary>
+    public void Refresh()
     {
         if (!isBound || vehicle is not { IsDestroyed: false, CarController: { } c })
             return;
