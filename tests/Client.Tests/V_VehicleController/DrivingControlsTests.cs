@@ -125,3 +125,35 @@ public sealed class DrivingControlsTests : IDisposable
         public int GetHashCode((float, float) v) => 0;
     }
 }
+
+/// <summary>The drive-mode button's click rules with a local player in a car.</summary>
+public sealed class DriveModeButtonTests
+{
+    [Fact]
+    public void Two_clicks_0_05_s_apart_switch_once_and_a_towing_car_gets_no_switch()
+    {
+        using var car = new HandlingCar(settle: false);
+        var player = new SceneObject("player").AddComponent<Client.CC_Players.LocalPlayer>();
+        player.currentVehicle = car.Vehicle;
+        var button = Ui.Button("DSC", new SceneObject("ui"), "DSC", Color.White).AddComponent<DSCButton>();
+        button.UsePlayer(player);
+        var raised = 0;
+        Action count = () => raised++;
+        DSCButton.OnChangeBehaviour += count;
+        try
+        {
+            button.Click(10);
+            button.Click(10.05f);
+            Assert.Equal(1, raised);
+            button.Click(10.2f);
+            Assert.Equal(2, raised);
+            car.Vehicle.trailerHandler!.isAttached = true;
+            button.Click(11);
+            Assert.Equal(2, raised);
+        }
+        finally
+        {
+            DSCButton.OnChangeBehaviour -= count;
+        }
+    }
+}

@@ -361,19 +361,6 @@ public sealed partial class Vehicle : VehicleBase
         OnSetPos?.Invoke();
     }
 
-    protected override void OnEnable()
-    {
-        Action toggle = ToggleDriveTypeByButton;
-        Listen(() => DSCButton.OnChangeBehaviour += toggle, () => DSCButton.OnChangeBehaviour -= toggle);
-    }
-
-    /// <summary>The drive-mode button: only the car the local player drives switches.</summary>
-    private void ToggleDriveTypeByButton()
-    {
-        if (IsLocalControlNow())
-            SetTypeDrive(typeDrive == TypeDrive.Racing ? (int)TypeDrive.Drift : (int)TypeDrive.Racing);
-    }
-
     protected override void Update()
     {
         if (init)
