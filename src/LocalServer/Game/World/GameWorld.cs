@@ -56,6 +56,7 @@ public sealed partial class GameWorld
         RegisterPlaces();
         RegisterDoors();
         RegisterOwnedCars();
+        RegisterDrifting();
         server.World = this;
         bots = new SimulatedPlayers(this, Math.Clamp(options.Bots, 0, MaxPlayers - 1));
         log($"[WORLD] {parked.Count} vehicles parked; {city.SpawnPoints.Length} spawn points");

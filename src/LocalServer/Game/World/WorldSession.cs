@@ -49,6 +49,12 @@ internal sealed class WorldSession(ushort id, PlayerSession player)
     public Vector3 LastSpectatorCamera;
     public long LastScoresRequest = long.MinValue;
 
+    /// <summary>Drift scoring: the last driver sync, the first one with the drifting flag since the last score (0 none), the best score of the connection, the lamp last sent.</summary>
+    public long LastDriverSync;
+    public long FirstDriftSync;
+    public uint BestDriftScore;
+    public bool LampOn;
+
     /// <summary>Sync packets a client may have relayed: a real one sends about 33 a second.</summary>
     public RateGate SyncRate;
 
