@@ -304,17 +304,8 @@ public static class PlayerRpcs
     private static System.Numerics.Vector3 ToEngine(System.Numerics.Vector3 server) => new(server.X, server.Z, server.Y);
 
     /// <summary>Reads exactly the payload's bits; a cut one is logged with the RPC's name.</summary>
-    private static bool Read<T>(RpcParameters p, string name, out T message) where T : IRpcMessage<T>
-    {
-        var reader = S.Reader;
-        var bits = Math.Clamp(p.NumberOfBitsOfData, 0, p.Input.Length * 8);
-        reader.SetData(p.Input, (bits + 7) / 8, false);
-        reader.WriteOffset = bits;
-        if (T.TryRead(reader, out message))
-            return true;
-        Log.Warning($"[PlayerPool] RPC {name} ({T.Id}) dropped: {p.NumberOfBitsOfData} bits are too short for it");
-        return false;
-    }
+    private static bool Read<T>(RpcParameters p, string name, out T message) where T : IRpcMessage<T> =>
+        RpcPayload.TryRead(S.Reader, p, "PlayerPool", name, out message);
 
     private static void NotApplied(string name, byte id, string what, string why)
     {
