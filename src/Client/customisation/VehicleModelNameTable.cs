@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine;
 
 namespace Client.customisation;
@@ -11,7 +12,7 @@ public static class VehicleModelNameTable
     public const int FirstModel = 15000;
     public const string None = "NONE";
 
-    private static readonly string[] Names =
+    private static readonly ImmutableArray<string> Names =
     [
         "15000", "15001", "15002", "15003", "15004", "15005", "15006", "NONE", "NONE", "NONE",
         "NONE", "NONE", "NONE", "NONE", "NONE", "NONE", "NONE", "NONE", "NONE", "NONE",
