@@ -17,13 +17,14 @@ public static class CDT_AutoSalonView
     public static void Register() => CDialogHendler.RegisterCDialog(CDT_AutoSalon.Kind, (title, _, _, _) =>
     {
         var window = Objects.FindObjectOfType<CDT_AutoSalon>() ?? Build();
+        window.autoSalon ??= AutoSalonShowRoom.Ensure();
         if (int.TryParse(title, NumberStyles.Integer, CultureInfo.InvariantCulture, out var index))
             window.OnUseCar(index);
     });
 
     public static CDT_AutoSalon Build()
     {
-        var canvas = Ui.Canvas("CDT_AutoSalon", 20);
+        var canvas = Ui.Canvas("CDT_AutoSalon", 700);
         var w = canvas.AddComponent<CDT_AutoSalon>();
         var root = canvas.SceneObject;
 
