@@ -40,21 +40,21 @@ public static class CDT_AutoSalonView
         w._car_gear_front = Ui.Image("_car_gear_front", i, Color.White, 6).At(0, 1, 200, -475, 60, 40);
         w._car_gear_back = Ui.Image("_car_gear_back", i, Color.White, 6).At(0, 1, 280, -475, 60, 40);
 
-        var price = Ui.Image("_price_panel", root, Panel, 18).At(0.5f, 0, -330, 40, 660, 150);
+        var price = Ui.Image("_price_panel", root, Panel, 18).At(0.5f, 0, 0, 30, 660, 150);
         var p = price.SceneObject;
         w._cost_game_object = Ui.Rect("_cost_game_object", p).At(0, 1, 20, -15, 380, 60).SceneObject;
         w._car_price_icon = Ui.Image("_car_price_icon", w._cost_game_object, Color.White).At(0, 0.5f, 0, 25, 50, 50);
-        w._car_price = Ui.Label("_car_price", p, "", 46, TextAnchor.MiddleLeft).At(0, 1, 80, -15, 330, 60);
+        w._car_price = Ui.Label("_car_price", p, "", 46, TextAnchor.MiddleLeft).At(0, 1, 80, -15, 340, 60);
         var discount = Ui.Image("_car_discount_object", p, new Color(0.85f, 0.15f, 0.12f), 10).At(0, 0, 20, 15, 300, 50);
         w._car_discount_object = discount.SceneObject;
         w._car_discount = Ui.Label("_car_discount", w._car_discount_object, "", 30);
-        var buy = Ui.Button("_button_buy", p, "", new Color(0.2f, 0.55f, 0.95f), 40).At(1, 0.5f, -230, 55, 210, 110);
+        var buy = Ui.Button("_button_buy", p, "", new Color(0.2f, 0.55f, 0.95f), 40).At(1, 0.5f, -20, 0, 210, 110);
         w._button_buy_image = buy.GetComponent<Image>();
         w._button_buy_text = buy.SceneObject.Find("Text")?.GetComponent<Label>();
 
-        var prev = Ui.Button("ButtonPrev", root, "<", Panel, 64).At(0.5f, 0, -440, 70, 90, 90);
+        var prev = Ui.Button("ButtonPrev", root, "<", Panel, 64).At(0.5f, 0, -420, 60, 90, 90);
         prev.OnClick.AddListener(() => w.OnClickButtonChangeCar(0));
-        var next = Ui.Button("ButtonNext", root, ">", Panel, 64).At(0.5f, 0, 350, 70, 90, 90);
+        var next = Ui.Button("ButtonNext", root, ">", Panel, 64).At(0.5f, 0, 420, 60, 90, 90);
         next.OnClick.AddListener(() => w.OnClickButtonChangeCar(1));
         return w;
     }
