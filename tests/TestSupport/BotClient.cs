@@ -48,7 +48,7 @@ public sealed class BotClient : IDisposable
         SetPlayerFacingAngle.Id, SetPlayerHealth.Id, SetPlayerArmour.Id, GivePlayerMoney.Id, SetPlayerColor.Id, TogglePlayerControllable.Id,
         TogglePlayerSpectating.Id, SetPlayerInterior.Id, RemovePlayerFromVehicle.Id, ClearPlayerAnimation.Id, ScoreAndPing.Id,
         ApplyPlayerAnimation.Id, SetPlayerDrunkLevel.Id, SetPlayerWantedLevel.Id, VehicleParamsEx.Id, SetVehicleHealth.Id, SetVehiclePos.Id,
-        SetVehicleZAngle.Id,
+        SetVehicleZAngle.Id, PutPlayerInVehicle.Id,
     ];
 
     private readonly List<(byte Id, byte[] Payload, int Bits)> rpcs = [];

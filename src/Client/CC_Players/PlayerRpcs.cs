@@ -144,8 +144,11 @@ public static class PlayerRpcs
         local.TeleportTo(ToEngine(m.Position));
     }
 
-    private static void OnTogglePlayerControllable(RpcParameters p) =>
-        LocalOnly<TogglePlayerControllable>(p, "TogglePlayerControllable", m => m.Controllable == 0 ? "controls locked" : "controls free", "the controls' lock comes with the vehicles");
+    private static void OnTogglePlayerControllable(RpcParameters p)
+    {
+        if (Read<TogglePlayerControllable>(p, "TogglePlayerControllable", out var m))
+            Local?.LockControllable(m.Controllable == 0);
+    }
 
     private static void OnGivePlayerMoney(RpcParameters p)
     {
@@ -209,13 +212,16 @@ public static class PlayerRpcs
         local.HandleClassSelectionOutcome();
     }
 
-    private static void OnPutPlayerInVehicle(RpcParameters p) =>
-        LocalOnly<PutPlayerInVehicle>(p, "PutPlayerInVehicle", m => $"seat {m.Seat} of vehicle {m.VehicleId}", "vehicle seats are not built yet", inPlay: true);
+    private static void OnPutPlayerInVehicle(RpcParameters p)
+    {
+        if (Read<PutPlayerInVehicle>(p, "PutPlayerInVehicle", out var m) && InPlay() is { } local)
+            local.PutInVehicle(m.VehicleId, m.Seat);
+    }
 
     private static void OnRemovePlayerFromVehicle(RpcParameters p)
     {
         if (Read<RemovePlayerFromVehicle>(p, "RemovePlayerFromVehicle", out _) && InPlay() is { } local && local.IsInVehicle())
-            NotApplied("RemovePlayerFromVehicle", RemovePlayerFromVehicle.Id, "out of the vehicle", "vehicle seats are not built yet");
+            local.sitOutPedController?.ExitCurrentVehicle(true);
     }
 
     /// <summary>The local player while it is in play (past the menu), or none.</summary>

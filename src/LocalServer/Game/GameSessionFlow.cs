@@ -169,6 +169,8 @@ public sealed class GameSessionFlow
         server.LogFor(player.Id, "server info", $"[GAME SERVER] player {player.Id} requests {request.A} {request.B} {request.C} {request.D}");
         if (request.A == 0 && request.B is World.GameWorld.ToggleLockRequest or World.GameWorld.ToggleEngineRequest)
             server.World?.OnCarRequest(player.Id, request.B);
+        else if (request.A == World.GameWorld.DriveModeKind && request.B == 0)
+            server.World?.OnDriveMode(player.Id, request.C, request.D);
         else if (request.A == 0 && request.B == World.GameWorld.MenuVehicleRequest)
             server.World?.OnMenuVehicleRequest(player.Id);
     }

@@ -122,15 +122,14 @@ public sealed class PlayerRpcsTests : IDisposable
         Assert.Equal(inPlay ? 270f : 0f, yaw, 2);
 
         // In play the placement moves the character (server axes to engine axes) and an interior without a scene
-        // says so; seating comes later and says what it would do. In the menu nothing at all.
+        // says so, and a seating waits for its car. In the menu nothing at all.
         Call(12, new SetPlayerPos(new Vector3(10, 20, 30)));
         Assert.Equal(inPlay, local.SceneObject.Position == new Vector3(10, 30, 20));
         Call(156, new SetPlayerInterior(7));
         Call(70, new PutPlayerInVehicle(600, 1));
-        Call(71, default(RemovePlayerFromVehicle)); // not in a vehicle: nothing to say either way
-        string[] said = ["interior 7 has no scene", "(70): seat 1 of vehicle 600 not applied"];
-        foreach (var line in said)
-            Assert.Equal(inPlay, lines.Any(l => l.Contains(line)));
+        Call(71, default(RemovePlayerFromVehicle)); // not in a vehicle: nothing to do either way
+        Assert.Equal(inPlay, lines.Any(l => l.Contains("interior 7 has no scene")));
+        Assert.Equal(inPlay, local.isPuttingInVehicle);
         Assert.DoesNotContain(lines, l => l.Contains("(71)"));
     }
 

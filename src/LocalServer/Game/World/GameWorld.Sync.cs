@@ -195,8 +195,8 @@ public sealed partial class GameWorld
     }
 
     /// <summary>
-    /// The entry names no seat: the server gave the first free one, but the client chose its door. A packet from
-    /// another free passenger seat of the same car moves the passenger there.
+    /// The entry names no seat: the client chose its door, and its first 211 names the seat, taken when nobody holds
+    /// it. A later packet from another free passenger seat of the same car moves the passenger there.
     /// </summary>
     private bool TakeSeat(WorldSession session, byte seat)
     {
@@ -204,7 +204,8 @@ public sealed partial class GameWorld
             return true;
         if (seat is 0 or >= WorldVehicle.Seats || Vehicle(session.VehicleId) is not { } vehicle || vehicle.Occupants[seat] != WorldSession.NoVehicle)
             return false;
-        vehicle.Occupants[session.Seat] = WorldSession.NoVehicle;
+        if (session.Seat < WorldVehicle.Seats)
+            vehicle.Occupants[session.Seat] = WorldSession.NoVehicle;
         vehicle.Occupants[seat] = session.Id;
         session.Seat = seat;
         return true;

@@ -42,6 +42,7 @@ public sealed partial class GameWorld
         city = new CityPlaces(options.City);
         drops = new DropLog(log, time);
         ParkVehicles(Math.Clamp(options.Vehicles, 0, MaxVehicles));
+        RegisterTestDrive();
         server.PlayerJoined += OnJoined;
         server.ClassRequested += OnClassRequested;
         server.CustomMessages.Register<LobbyEntered>(OnLobbyEntered);
@@ -88,6 +89,7 @@ public sealed partial class GameWorld
                 RescueFromBelowGround(session);
                 CheckPlaces(session, now);
                 CheckDoors(session, now);
+                CheckTestDrive(session, now);
             }
             foreach (var viewer in active)
                 Stream(viewer);

@@ -49,6 +49,8 @@ public sealed class GameWorldOptions
     /// <summary>An empty car under the water's surface this long goes back to its place.</summary>
     public TimeSpan DrownedTime { get; init; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>Whether a car stands beside the petrol station for the test drive (two seconds at its door seat the player).</summary>
+    public bool TestDrive { get; init; } = true;
     /// <summary>Each model's top speed from the handling presets; without it drivers' speeds are not watched.</summary>
     public VehicleTopSpeeds? TopSpeeds { get; init; }
 

@@ -8,6 +8,9 @@ internal sealed class WorldSession(ushort id, PlayerSession player)
 {
     public const ushort NoVehicle = ushort.MaxValue;
 
+    /// <summary>A passenger whose first 211 has not named its seat yet.</summary>
+    public const byte NoSeat = byte.MaxValue;
+
     public ushort Id { get; } = id;
 
     public PlayerSession Player { get; } = player;

@@ -22,6 +22,9 @@ internal sealed class WorldVehicle(ushort id, int model)
     public bool Lights;
     public bool Locked;
 
+    /// <summary>The handling mode its driver reported last: 0 racing, 1 drift.</summary>
+    public byte DriveMode;
+
     /// <summary>Turn signals: 0 off, 1 left, 2 right, 3 both.</summary>
     public byte Turns;
 
