@@ -19,6 +19,7 @@ public static class DemoScenes
         [CityDemo.InteriorName] = CityDemo.BuildInterior,
         [VehiclesDemo.Name] = VehiclesDemo.Build,
         [DealershipDemo.Name] = DealershipDemo.Build,
+        [ShopTilesDemo.Name] = ShopTilesDemo.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;

@@ -9,6 +9,6 @@ internal static class InterfaceCustomMessages
     {
         table.Add<ServerNotification>(CustomRpcHandlerSlot.CustomRpcUiDispatcher, static (m, _) => Network.Feedback.Notify(m.Type, m.Seconds, m.Text));
         table.Add<CustomDialogShow>(CustomRpcHandlerSlot.CustomRpcUiDispatcher,
-            static (m, _) => dialogs.CDialogHendler.ShowCDialog(m.Kind, m.Title, m.Content, m.Button1, m.Button2));
+            static (m, _) => Network.Feedback.ShowCustomDialog(m.Kind, m.Title, m.Content, m.Button1, m.Button2));
     }
 }
