@@ -83,6 +83,13 @@ public sealed class DealershipRoadTests : IDisposable
             Assert.True(Time.GameTime - start <= AutosaloonCamera.FocusSeconds + 0.05f);
             Assert.True(System.Numerics.Vector3.Distance(camera.WantedPosition, camera.SceneObject.Position) < 0.5f);
         }
+
+        // Closing the window takes the show car with it.
+        var last = camera.target!;
+        SceneObject.Destroy(w.SceneObject);
+        h.Host.Step(2);
+        Assert.True(last.IsDestroyed);
+        Assert.Null(camera.target);
     }
 
     private static void AssertShows(CDT_AutoSalon w, PlayerVehicle.AutoSalonCarList entry)

@@ -99,6 +99,16 @@ public sealed partial class CDT_AutoSalon
         showCar = null;
     }
 
+    /// <summary>The window closes: its routines stop and the show car goes with it.</summary>
+    public void HideAutoSalon()
+    {
+        showTicket++;
+        ClearShowRoom();
+        block_select = false;
+    }
+
+    protected override void OnDestroy() => HideAutoSalon();
+
     private static void TurnFrontWheel(DYN_WheelCollider? wheel)
     {
         if (wheel?.wheelModel is { } model)
