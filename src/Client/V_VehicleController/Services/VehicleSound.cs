@@ -9,6 +9,7 @@ namespace Client.V_VehicleController;
 public sealed class VehicleSound(Vehicle vehicle)
 {
     public const int NoSound = 500;
+    public const int NONE_ID = NoSound;
 
     public int idEngineSound = 17, idMufflerSound = 59, idTurboSound = 7;
     public int idSuperchargerSound = NoSound, idGearboxSound = NoSound, idShiftSound = NoSound;
