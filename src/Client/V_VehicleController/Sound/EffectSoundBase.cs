@@ -28,7 +28,20 @@ public abstract class EffectSoundBase : Component
 
     public virtual void RecreateSound() => Log.Warning(SceneObject.Name + " RecreateSound");
 
-    protected override void OnEnable() => StartUp();
+    private bool _started;
+
+    // The start-up runs when the effect starts (its template is parented by then) and again at each later enable.
+    protected override void OnEnable()
+    {
+        if (_started)
+            StartUp();
+    }
+
+    protected override void Start()
+    {
+        _started = true;
+        StartUp();
+    }
 
     protected virtual void StartUp()
     {

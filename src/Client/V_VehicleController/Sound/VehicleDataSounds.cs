@@ -36,7 +36,7 @@ public sealed class VehicleDataSounds
     public string?[]? GearboxInterior { get; init; }
     public string?[]? SuperchargerInterior { get; init; }
 
-    private static readonly string[] Markers = ["(Clone)", "HQ", "MQ", "LQ"];
+    private static readonly System.Collections.Immutable.ImmutableArray<string> Markers = ["(Clone)", "HQ", "MQ", "LQ"];
 
     private static State S => HostState<State>.Current;
 
