@@ -75,7 +75,12 @@ public sealed class VehicleSound(Vehicle vehicle)
         {
             try
             {
-                await LoadSetAsync(load, controller, address, interiorAddress, muffler, turbo, supercharger, gearbox, shift, enableEngineSound).ConfigureAwait(false);
+                await LoadSetAsync(load, controller, address, interiorAddress, muffler, turbo, supercharger, gearbox, shift, enableEngineSound);
+            }
+            catch (Exception e)
+            {
+                // A broken template must not take the frame down; the set stays unloaded.
+                Log.Exception(e);
             }
             finally
             {
@@ -96,14 +101,14 @@ public sealed class VehicleSound(Vehicle vehicle)
             return true;
         }
 
-        if (!await LoadEngineSoundAsync(address, interiorAddress, root, enableEngineSound, Stopped).ConfigureAwait(false) || Stopped()
+        if (!await LoadEngineSoundAsync(address, interiorAddress, root, enableEngineSound, Stopped) || Stopped()
             || !FindEngineSoundObjects(root, out var exterior, out var interior))
             return;
-        if (!await Effect<MufflerCrackleSimple>(muffler, VehicleSoundType.Muffler, exterior, interior, v => idMufflerSound = v).ConfigureAwait(false)
-            || !await Effect<TurboCharger>(turbo, VehicleSoundType.Turbo, exterior, interior, v => idTurboSound = v).ConfigureAwait(false)
-            || !await Effect<SuperCharger>(supercharger, VehicleSoundType.Supercharger, exterior, interior, v => idSuperchargerSound = v).ConfigureAwait(false)
-            || !await Effect<StraightCutGearbox>(gearbox, VehicleSoundType.Gearbox, exterior, interior, v => idGearboxSound = v).ConfigureAwait(false)
-            || !await Effect<ShiftingSound>(shift, VehicleSoundType.Shift, exterior, interior, v => idShiftSound = v).ConfigureAwait(false))
+        if (!await Effect<MufflerCrackleSimple>(muffler, VehicleSoundType.Muffler, exterior, interior, v => idMufflerSound = v)
+            || !await Effect<TurboCharger>(turbo, VehicleSoundType.Turbo, exterior, interior, v => idTurboSound = v)
+            || !await Effect<SuperCharger>(supercharger, VehicleSoundType.Supercharger, exterior, interior, v => idSuperchargerSound = v)
+            || !await Effect<StraightCutGearbox>(gearbox, VehicleSoundType.Gearbox, exterior, interior, v => idGearboxSound = v)
+            || !await Effect<ShiftingSound>(shift, VehicleSoundType.Shift, exterior, interior, v => idShiftSound = v))
             return;
 
         controller.Initialize();
@@ -120,9 +125,9 @@ public sealed class VehicleSound(Vehicle vehicle)
             where T : EffectSoundBase
         {
             if (id != NONE_ID)
-                await LoadEffectSoundAsync<T>(id, type, ext, inside, Stopped).ConfigureAwait(false);
+                await LoadEffectSoundAsync<T>(id, type, ext, inside, Stopped);
             store(id);
-            await OnFrames(new WaitForSecondsRealtime(0.01f)).ConfigureAwait(false);
+            await Pause(0.01);
             return !Stopped();
         }
     }
@@ -229,7 +234,7 @@ public sealed class VehicleSound(Vehicle vehicle)
 
     private async Task<bool> LoadEngineSoundAsync(string address, string interiorAddress, SceneObject parent, bool useEngine, Func<bool> stopped)
     {
-        var exterior = await LoadTemplateAsync(address).ConfigureAwait(false);
+        var exterior = await LoadTemplateAsync(address);
         if (stopped())
             return false;
         if (exterior == null)
@@ -238,7 +243,7 @@ public sealed class VehicleSound(Vehicle vehicle)
             return false;
         }
         var outside = exterior.Instantiate(parent).Object;
-        var interior = await LoadTemplateAsync(interiorAddress).ConfigureAwait(false);
+        var interior = await LoadTemplateAsync(interiorAddress);
         if (stopped())
             return false;
         if (interior == null)
@@ -285,7 +290,7 @@ public sealed class VehicleSound(Vehicle vehicle)
     {
         if (VehicleDataSounds.Instance is not { } catalogue || !catalogue.GetSoundPaths(id, type, out var address, out var interiorAddress))
             return false;
-        var exterior = await LoadTemplateAsync(address).ConfigureAwait(false);
+        var exterior = await LoadTemplateAsync(address);
         if (stopped())
             return false;
         if (exterior == null)
@@ -302,7 +307,7 @@ public sealed class VehicleSound(Vehicle vehicle)
         var inside = exterior;
         if (interiorAddress.Length > 0)
         {
-            var interior = await LoadTemplateAsync(interiorAddress).ConfigureAwait(false);
+            var interior = await LoadTemplateAsync(interiorAddress);
             if (stopped())
                 return false;
             if (interior == null)
@@ -320,7 +325,7 @@ public sealed class VehicleSound(Vehicle vehicle)
         // The effect makes itself on an active object; the interior engine object is left inactive afterwards.
         interiorParent.SetActive(true);
         var made = inside.Instantiate(interiorParent).Object;
-        await OnFrames(new WaitForSecondsRealtime(0.005f)).ConfigureAwait(false);
+        await Pause(0.005);
         if (stopped())
             return false;
         interiorParent.SetActive(false);
@@ -331,34 +336,40 @@ public sealed class VehicleSound(Vehicle vehicle)
     private static bool Carries<T>(PrefabAsset template)
         where T : EffectSoundBase => VehicleSoundTemplates.ComponentOf(template.TemplateAddress) is { } type && typeof(T).IsAssignableFrom(type);
 
-    private async Task<PrefabAsset?> LoadTemplateAsync(string address)
+    private static async Task<PrefabAsset?> LoadTemplateAsync(string address)
     {
         var handle = Addressables.LoadAssetAsync<PrefabAsset>(address);
         if (!handle.IsDone)
-            await OnFrames(new WaitUntil(() => handle.IsDone)).ConfigureAwait(false);
+            await OnFrames(() => handle.IsDone);
         var prefab = handle.Result;
         handle.Release();
+        // A file naming no template we have loads nothing either.
+        if (prefab != null && !Templates.Exists(prefab.TemplateAddress))
+            prefab = null;
         if (prefab != null && VehicleSoundTemplates.Prepare(prefab.TemplateAddress) is { IsCompleted: false } making)
-            await OnFrames(new WaitForTask(making)).ConfigureAwait(false);
+            await OnFrames(() => making.IsCompleted);
         return prefab;
     }
 
-    // Waits are run by a routine of the car and every await skips the caller's context, so the load always resumes
-    // inside a frame on the main thread whoever started it; a car destroyed meanwhile takes its routine, and with it
-    // the rest of the load, away.
-    private Task OnFrames(YieldInstruction wait)
+    // Waits are checked once a frame from the main thread's queue and the load starts from there too, so every await
+    // resumes inside a frame on the main thread, whoever started the load.
+    private static Task OnFrames(Func<bool> ready)
     {
         var done = new TaskCompletionSource();
-        if (_vehicle.IsActiveAndEnabled)
-            _vehicle.StartRoutine(Wait(wait, done));
-        else
-            done.SetResult();
+        void Check()
+        {
+            if (ready())
+                done.SetResult();
+            else
+                MainThread.Post(Check);
+        }
+        MainThread.Post(Check);
         return done.Task;
     }
 
-    private static System.Collections.IEnumerator Wait(YieldInstruction wait, TaskCompletionSource done)
+    private static Task Pause(double seconds)
     {
-        yield return wait;
-        done.SetResult();
+        var until = Time.RealtimeSinceStartupAsDouble + seconds;
+        return OnFrames(() => Time.RealtimeSinceStartupAsDouble >= until);
     }
 }

@@ -62,6 +62,7 @@ public sealed partial class Vehicle : VehicleBase
     public WheelsHandler? wheelsHandler;
     public Suspensions? suspensions;
     public VehicleSound? sound;
+    public EngineSoundRangeApplier? engineSoundRangeApplier;
     public TrailerCoupling? trailerHandler;
     public VehicleAllParticles? particles;
     public VehicleBlobShadow? shadow;
@@ -189,6 +190,7 @@ public sealed partial class Vehicle : VehicleBase
         finderMarker.DeactivateFinder();
         // 9. Sound.
         sound = new VehicleSound(this);
+        engineSoundRangeApplier = new EngineSoundRangeApplier(sound, controller);
         // 10. Trailer coupling.
         trailerHandler = new TrailerCoupling(this);
         // 11. Bus data and lights of the template.
