@@ -10,14 +10,21 @@ internal static class GameProcess
 
     // xvfb-run -a alone starts every search at display 99, so runs started together race for one display and one of
     // them fails to open it; each run here starts its search at a display of its own.
-    private static int nextDisplay = 100 + Environment.ProcessId % 500 * 8;
+    private static int nextDisplay = 1000 + Environment.ProcessId % 200 * 100;
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "CityRp.dll");
 
     public static Result Run(IEnumerable<string> args, bool underXvfb, TimeSpan timeout, IEnumerable<string>? unsetEnvironment = null)
     {
-        using var game = Start(args, underXvfb, unsetEnvironment);
-        return game.WaitForExit(timeout);
+        var list = args.ToList();
+        for (var attempt = 1; ; attempt++)
+        {
+            using var game = Start(list, underXvfb, unsetEnvironment);
+            var result = game.WaitForExit(timeout);
+            // A virtual display that went away under a loaded machine is the harness's failure, not the game's.
+            if (!underXvfb || attempt == 3 || result.ExitCode == 0 || !result.Output.Contains("Failed to open display", StringComparison.Ordinal))
+                return result;
+        }
     }
 
     /// <summary>Starts the game and returns at once; its output gathers while it runs.</summary>

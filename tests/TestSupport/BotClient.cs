@@ -48,7 +48,7 @@ public sealed class BotClient : IDisposable
         SetPlayerFacingAngle.Id, SetPlayerHealth.Id, SetPlayerArmour.Id, GivePlayerMoney.Id, SetPlayerColor.Id, TogglePlayerControllable.Id,
         TogglePlayerSpectating.Id, SetPlayerInterior.Id, RemovePlayerFromVehicle.Id, ClearPlayerAnimation.Id, ScoreAndPing.Id,
         ApplyPlayerAnimation.Id, SetPlayerDrunkLevel.Id, SetPlayerWantedLevel.Id, VehicleParamsEx.Id, SetVehicleHealth.Id, SetVehiclePos.Id,
-        SetVehicleZAngle.Id,
+        SetVehicleZAngle.Id, PutPlayerInVehicle.Id,
     ];
 
     private readonly List<(byte Id, byte[] Payload, int Bits)> rpcs = [];
@@ -78,6 +78,12 @@ public sealed class BotClient : IDisposable
 
     /// <summary>The server's safe-zone messages in order (inside or not).</summary>
     public List<bool> SafeZones { get; } = [];
+
+    /// <summary>The menu cars the server named (custom message 120), in order.</summary>
+    public List<ushort> MenuVehicles { get; } = [];
+
+    /// <summary>The property messages (121) the server sent, in order.</summary>
+    public List<ServerFlag> ServerFlags { get; } = [];
 
     /// <summary>The turn signals the server sent (custom message 36), in order.</summary>
     public List<TurnSignals> TurnSignals { get; } = [];
@@ -397,6 +403,12 @@ public sealed class BotClient : IDisposable
                 break;
             case CustomMessageId.RPC_SET_TURN_SIGNALS when Protocol.TurnSignals.TryRead(r, out var turns):
                 TurnSignals.Add(turns);
+                break;
+            case CustomMessageId.RPC_SET_VEHICLE_PLAYER_IN_STARTED_MENU when MenuVehicle.TryRead(r, out var menu):
+                MenuVehicles.Add(menu.ModelId);
+                break;
+            case CustomMessageId.RPC_SET_SERVER_FLAG when ServerFlag.TryRead(r, out var flag):
+                ServerFlags.Add(flag);
                 break;
             case CustomMessageId.RPC_BLOCK_OUTPUT when BlockOutput.TryRead(r, out _):
                 SignedIn = true;

@@ -14,6 +14,7 @@ public static class DemoScenes
         [InterfaceDemo.Name] = InterfaceDemo.Build,
         [SettingsDemo.Name] = SettingsDemo.Build,
         [AccountDemo.Name] = AccountDemo.Build,
+        [CharacterPreviewDemo.Name] = CharacterPreviewDemo.Build,
         [CityDemo.MapName] = CityDemo.BuildMap,
         [CityDemo.InteriorName] = CityDemo.BuildInterior,
         [VehiclesDemo.Name] = VehiclesDemo.Build,

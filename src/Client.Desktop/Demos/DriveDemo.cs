@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Client.CC_Players;
 using Client.V_VehicleController;
 using Engine;
 using Engine.Physics;
@@ -9,8 +10,10 @@ namespace Client.Desktop.Demos;
 
 /// <summary>
 /// A test ground for the car controller: flat asphalt with a 2 km straight, a marked circle of 50 m radius, a row
-/// of 0.15 m kerbs, a 0.2 m wall, a ramp and cones; the reference car on it, the follow camera, and a key driver
-/// (W/S or arrows: throttle and brake, A/D: steering, Space: handbrake, H: horn) writing the shared input record.
+/// of 0.15 m kerbs, a 0.2 m wall, a ramp and cones; the reference car on it carrying the drift car's handling preset,
+/// the follow camera, the in-car controls with their gauge (the mouse is the finger; W/S, A/D, Space, Shift and E
+/// press the same buttons; R switches race and drift handling) and the drift counter. A view (--view) poses it for a
+/// picture: the gauge at rest or at the limiter, the drift counter small or big, each steering layout.
 /// </summary>
 public static class DriveDemo
 {
@@ -20,6 +23,15 @@ public static class DriveDemo
     public static readonly Vector3 CircleCentre = new(-120, 0, 150);
 
     public const float CircleRadius = 50;
+
+    public static readonly IReadOnlyList<string> ViewNames = ["drive-rest", "drive-limiter", "drift-small", "drift-big", "steer-buttons", "steer-joystick", "steer-wheel"];
+
+    public static void UseView(string name) => HostState<StartView>.Current.Name = name;
+
+    private sealed class StartView
+    {
+        public string Name = "";
+    }
 
     public static void Build(Scene scene)
     {
@@ -57,7 +69,10 @@ public static class DriveDemo
             return;
         var start = CircleCentre + new Vector3(CircleRadius, 0.05f, -40);
         var car = CarTemplateBuilder.Build(template, start, Quaternion.Identity);
-        car.SceneObject.AddComponent<KeyDriver>();
+        BuildControls();
+        // A world vehicle finds its prop finder and shadow in the world bundle: it is made once that is served.
+        VehicleTemplates.RegisterShared();
+        WorldFolderContent.Load().Completed += _ => WithHandling(car);
         car.SceneObject.AddComponent<Gauge>();
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -76,6 +91,111 @@ public static class DriveDemo
         follow.Lens = new LensSettings(50, 0.3f, 800);
         DemoEngineSound.Attach(car, cameraObject.GetComponent<Engine.Audio.AudioListener>()!);
     }
+
+    /// <summary>
+    /// Makes the car a world vehicle with the drift car's race and drift records, race applied; without the preset
+    /// (missing content) it drives on its template alone and the mode key does nothing.
+    /// </summary>
+    private static void WithHandling(DYN_CarControllerV3 car)
+    {
+        if (HandlingPresetCatalogue.Load().FirstOrDefault(p => p.name == DemoPreset) is not { Race: { } race, Drift: { } drift })
+        {
+            Log.Warning($"[Drive demo] the '{DemoPreset}' handling preset is missing: race and drift stay off");
+            return;
+        }
+        var running = car.engineRunning;
+        var vehicle = car.SceneObject.AddComponent<Vehicle>();
+        vehicle.behaviourHandler.raceType = race.Race.Clone();
+        vehicle.behaviourHandler.driftType = drift.Drift.Clone();
+        vehicle.Construct(0, 0, false);
+        vehicle.Initialize();
+        // Parked by the world's initialisation; here the player drives it at once.
+        car.Enabled = true;
+        car.engineRunning = running;
+        // Normal power: no server here to set it when the driver takes the seat.
+        vehicle.fuelControl!.mode = 1;
+        vehicle.SetTypeDrive((int)TypeDrive.Racing);
+        car.SceneObject.AddComponent<DriveMode>();
+        // A part-full tank and a sound car: no server here to say otherwise.
+        (vehicle.Fuel, vehicle.Health) = (64, 1000);
+        if (DYN_MobileButtons.Instance?.speedometer is { } gauge)
+            gauge.Bind(vehicle);
+        DriftManager.Instanse?.Bind(car);
+        Pose(vehicle);
+    }
+
+    /// <summary>The input service in its vehicle mode, the in-car controls shown, and the drift manager with its counter.</summary>
+    private static void BuildControls()
+    {
+        var service = InputService.Instance;
+        service?.SetInputType(InputType.Vehicle);
+        // The walking controls the service brings give way to the car's.
+        SceneObject.Find(CharacterControlsView.ObjectName)?.SetActive(false);
+        var controls = DrivingControlsView.Build();
+        controls.SceneObject.SetActive(true);
+        var layout = HostState<StartView>.Current.Name switch
+        {
+            "steer-joystick" => MobileController.Joystick,
+            "steer-wheel" => MobileController.SteeringWheel,
+            _ => MobileController.TouchScreen,
+        };
+        controls.ChangeTypeButtons(layout);
+        var drift = new SceneObject("Drift Manager");
+        var manager = drift.AddComponent<DriftManager>();
+        manager.view = DriftWindows.Build(drift);
+        manager.driftSpeed = 100;
+        drift.AddComponent<DYN_XRToggle>();
+    }
+
+    /// <summary>Puts the scene into the chosen view's state once the car drives.</summary>
+    private static void Pose(Vehicle vehicle)
+    {
+        var view = HostState<StartView>.Current.Name;
+        var controls = DYN_MobileButtons.Instance;
+        switch (view)
+        {
+            case "drive-limiter":
+                vehicle.SceneObject.AddComponent<Limiter>();
+                break;
+            case "drift-small" or "drift-big":
+                if (DriftManager.Instanse is { } m)
+                {
+                    if (view == "drift-big")
+                        m.EnableBigDriftCounter();
+                    vehicle.SceneObject.AddComponent<ScriptedDrift>();
+                }
+                break;
+            case "steer-wheel" when controls?.steeringWheel is { } wheel:
+                wheel.steeringWheelAngle = 90;
+                wheel.steeringWheelResetPosSpeed = 0;
+                break;
+            case "steer-joystick" when controls?.joystick is { } joystick:
+                joystick.Press(new System.Numerics.Vector2(260, 250));
+                joystick.Drag(new System.Numerics.Vector2(420, 290));
+                break;
+        }
+    }
+
+    /// <summary>Holds the engine at its limit in neutral, full throttle, for the limiter picture.</summary>
+    private sealed class Limiter : Component
+    {
+        protected override void Update()
+        {
+            var c = GetComponent<DYN_CarControllerV3>()!;
+            c.NGear = true;
+            VehicleInputReader.OnScreenInputs!.throttleInput = 1;
+            if (DYN_MobileButtons.Instance is { } b)
+                b.gasInput = 1;
+        }
+    }
+
+    /// <summary>Reports a steady slide to the drift manager, so the counter climbs for the picture.</summary>
+    private sealed class ScriptedDrift : Component
+    {
+        protected override void FixedUpdate() => DriftManager.Instanse?.StartDrift(true, 0.8f);
+    }
+
+    private const string DemoPreset = "drift";
 
     private static SceneObject Static(string name, Vector3 position, Vector3 size, Material material, bool collide, float yaw = 0)
     {
@@ -102,27 +222,23 @@ public static class DriveDemo
         }
     }
 
-    /// <summary>Keys to the shared input record (the on-screen controls replace it later).</summary>
-    private sealed class KeyDriver : Component
+    /// <summary>R switches race and drift handling (until the drive-mode button exists); the handling's assists run each physics step.</summary>
+    private sealed class DriveMode : Component
     {
-        private float _steer;
-
         protected override void Update()
         {
-            var inputs = VehicleInputReader.sharedInputs;
-            inputs.throttleInput = Input.GetKey(Key.W) || Input.GetKey(Key.Up) ? 1 : 0;
-            inputs.brakeInput = Input.GetKey(Key.S) || Input.GetKey(Key.Down) ? 1 : 0;
-            inputs.handbrakeInput = Input.GetKey(Key.Space) ? 1 : 0;
-            inputs.soundSignal = Input.GetKey(Key.H);
-            var target = (Input.GetKey(Key.D) || Input.GetKey(Key.Right) ? 1f : 0f) - (Input.GetKey(Key.A) || Input.GetKey(Key.Left) ? 1f : 0f);
-            // Keys are all or nothing: ramp the steering so a tap steers a little.
-            var step = 1.5f * Time.DeltaTime;
-            _steer = _steer < target ? MathF.Min(_steer + step, target) : MathF.Max(_steer - step, target);
-            inputs.steerInput = _steer;
+            var vehicle = GetComponent<Vehicle>()!;
+            if (Input.GetKeyDown(Key.R))
+                vehicle.SetTypeDrive(vehicle.typeDrive == TypeDrive.Racing ? (int)TypeDrive.Drift : (int)TypeDrive.Racing);
+            // The input service raises this in play; the demo has only the keys.
+            if (Input.GetKeyDown(Key.Space))
+                vehicle.behaviourHandler.OnHandbrakePress();
         }
+
+        protected override void FixedUpdate() => GetComponent<Vehicle>()!.DrivenPhysicsStep();
     }
 
-    /// <summary>Speed, gear and engine speed in the corner, refreshed ten times a second.</summary>
+    /// <summary>Speed, gear, engine speed and handling mode in the corner, refreshed ten times a second.</summary>
     private sealed class Gauge : Component, IOverlay
     {
         private string _text = "";
@@ -143,12 +259,16 @@ public static class DriveDemo
             var gear = car.direction == -1 ? "R" : car.NGear ? "N" : (car.currentGear + 1).ToString(CultureInfo.InvariantCulture);
             var steer = car.FrontLeftWheelCollider?.wheelCollider?.SteerAngle ?? 0;
             var roll = MathF.Asin(Math.Clamp(car.SceneObject.Right.Y, -1, 1)) * 180 / MathF.PI;
-            _text = string.Create(CultureInfo.InvariantCulture, $"{car.speed:F0} km/h   gear {gear}   {car.engineRPM:F0} rpm   steer {steer:F1}°   roll {roll:F1}°");
+            var mode = GetComponent<Vehicle>() is { } v ? (v.typeDrive == TypeDrive.Drift ? "   DRIFT" : "   RACE") : "";
+            var slip = car.rigid is { } rb && rb.Velocity.Length() > 1
+                ? MathF.IEEERemainder(MathF.Atan2(rb.Velocity.X, rb.Velocity.Z) - MathF.Atan2(car.SceneObject.Forward.X, car.SceneObject.Forward.Z), 2 * MathF.PI) * 180 / MathF.PI
+                : 0;
+            _text = string.Create(CultureInfo.InvariantCulture, $"{car.speed:F0} km/h   gear {gear}   {car.engineRPM:F0} rpm   steer {steer:F1}°   roll {roll:F1}°   slip {slip:F0}°{mode}");
         }
 
         public void Draw(IDraw2D g)
         {
-            g.FillRect(new RectF(12, 12, 640, 40), new Color(0, 0, 0, 0.55f));
+            g.FillRect(new RectF(12, 12, 900, 40), new Color(0, 0, 0, 0.55f));
             g.DrawText(_text, new Vector2(24, 20), 24, new Color(1, 1, 1));
         }
     }

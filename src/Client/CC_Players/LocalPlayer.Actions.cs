@@ -61,17 +61,9 @@ public partial class LocalPlayer : ICharacterControl, ICharacterContext, ICharac
         ladderAction?.ResetPlayerSettings();
     }
 
-    /// <summary>Locks or frees the controls as the server orders.</summary>
-    public void LockControllable(bool locked)
-    {
-        isLockControllable = locked;
-        if (cc != null)
-            cc.lockMovement = locked;
-        tpInput?.SetLockBasicInput(locked);
-    }
-
     public void ApplySpecialAction(byte action)
     {
+        specialActionId = action;
         if (action != 0)
             StateMachine.ForceSwitchState<AxisMoveFootState>();
         else
@@ -214,6 +206,7 @@ public partial class LocalPlayer : ICharacterControl, ICharacterContext, ICharac
         rigidbody.Drag = Drag;
         rigidbody.AngularDrag = AngularDrag;
         rigidbody.Interpolation = RigidbodyInterpolation;
+        rigidbody.IsKinematic = false;
         if (capsuleCollider != null)
             capsuleCollider.IsTrigger = false;
     }
@@ -277,9 +270,17 @@ public partial class LocalPlayer : ICharacterControl, ICharacterContext, ICharac
 
     public void SetBlockTakingWeapon(bool block) => weaponEquipment?.SetBlockTakingWeapon(block);
 
-    public void BlockFindVehicle() => findVehicleBlocked = true;
+    public void BlockFindVehicle()
+    {
+        findVehicleBlocked = true;
+        sitOutPedController?.BlockFindVehicle();
+    }
 
-    public void UnblockFindVehicle() => findVehicleBlocked = false;
+    public void UnblockFindVehicle()
+    {
+        findVehicleBlocked = false;
+        sitOutPedController?.UnblockFindVehicle();
+    }
 
     private bool findVehicleBlocked;
 
@@ -290,12 +291,6 @@ public partial class LocalPlayer : ICharacterControl, ICharacterContext, ICharac
     public Component Context => this;
 
     public SceneObject CurrentTransform => SceneObject;
-
-    public void FastExitVehicle()
-    {
-        if (IsInVehicle())
-            NotApplied("fast exit from the vehicle", "vehicle seats are not built yet");
-    }
 
     // ICharacterSpeed
     public float MovingSpeed

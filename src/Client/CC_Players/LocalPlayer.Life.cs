@@ -85,7 +85,7 @@ public partial class LocalPlayer
         if (cc != null)
             cc.disableCheckGround = false;
         if (IsInVehicle())
-            NotApplied("leaving the vehicle at death", "vehicle seats are not built yet");
+            sitOutPedController?.ExitCurrentVehicle(true);
         StartRoutine(ToggleSpectating(false));
         weaponEquipment?.DeleteWeapon();
         SetHealth(0f);
@@ -116,7 +116,7 @@ public partial class LocalPlayer
         deathNotice = null;
         respawn = null;
         if (IsInVehicle())
-            NotApplied("leaving the vehicle", "vehicle seats are not built yet");
+            sitOutPedController?.ExitCurrentVehicle(true);
         ladderAction?.ResetPlayerSettings();
         HudController.Instance?.ToggleHud(false);
         HudController.Instance?.DisableCurrentInterface();

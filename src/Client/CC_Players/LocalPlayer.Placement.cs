@@ -63,7 +63,7 @@ public partial class LocalPlayer
         BigMapHandler.Instance?.DisableMarker();
         lastGroundPoint = position;
         if (IsInVehicle())
-            NotApplied("leaving the vehicle for a placement", "vehicle seats are not built yet");
+            sitOutPedController?.ExitCurrentVehicle(true);
         StateMachine.SwitchState<RelayState>();
         if (rigidbody != null)
             rigidbody.Constraints = RigidbodyConstraints.FreezeAll;
@@ -147,7 +147,7 @@ public partial class LocalPlayer
         if (CurrentInterior != ShowroomInterior || tracked.Position.Y > -10f)
             return;
         if (IsInVehicle())
-            NotApplied("leaving the vehicle after a fall in the showroom", "vehicle seats are not built yet");
+            sitOutPedController?.ExitCurrentVehicle(true);
         if (rigidbody != null)
         {
             rigidbody.Constraints = RigidbodyConstraints.FreezeAll;

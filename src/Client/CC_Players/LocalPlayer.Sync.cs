@@ -67,7 +67,7 @@ public partial class LocalPlayer
                 {
                     lastSyncTick = now;
                     FillVehicleInput(passengerInput, keys, leftRight, upDown);
-                    passengerInput.seat = 0;
+                    passengerInput.seat = (byte)(sitOutPedController?.currentSeatId ?? 0);
                     SendPassengerSync(passengerInput);
                 }
                 break;

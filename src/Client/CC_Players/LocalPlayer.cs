@@ -190,6 +190,7 @@ public partial class LocalPlayer : SyncPlayerData
             cc.cameraReference = cameraPlayer?.SceneObject;
         }
         SaveRigidbodyDefaults();
+        ConstructSitOut();
     }
 
     private IEnumerator SpawnCharacterModel(Action onFinished)

@@ -112,8 +112,8 @@ public static class PlayerRpcs
         switch (p.NumberOfBitsOfData)
         {
             case 16:
-                if (Read<SetPlayerSpectating>(p, "SetPlayerSpectating", out var remote) && RemotePed(remote.PlayerId) != null)
-                    NotApplied("SetPlayerSpectating", 124, $"player {remote.PlayerId} spectates", "remote peds have no states yet");
+                if (Read<SetPlayerSpectating>(p, "SetPlayerSpectating", out var remote) && RemotePed(remote.PlayerId) is { } spectator)
+                    spectator.CurrentState = RemotePedState.Spectating;
                 break;
             case 32:
                 if (Read<TogglePlayerSpectating>(p, "TogglePlayerSpectating", out var toggle) && Local is { } local)
@@ -144,8 +144,11 @@ public static class PlayerRpcs
         local.TeleportTo(ToEngine(m.Position));
     }
 
-    private static void OnTogglePlayerControllable(RpcParameters p) =>
-        LocalOnly<TogglePlayerControllable>(p, "TogglePlayerControllable", m => m.Controllable == 0 ? "controls locked" : "controls free", "the controls' lock comes with the vehicles");
+    private static void OnTogglePlayerControllable(RpcParameters p)
+    {
+        if (Read<TogglePlayerControllable>(p, "TogglePlayerControllable", out var m))
+            Local?.LockControllable(m.Controllable == 0);
+    }
 
     private static void OnGivePlayerMoney(RpcParameters p)
     {
@@ -209,13 +212,16 @@ public static class PlayerRpcs
         local.HandleClassSelectionOutcome();
     }
 
-    private static void OnPutPlayerInVehicle(RpcParameters p) =>
-        LocalOnly<PutPlayerInVehicle>(p, "PutPlayerInVehicle", m => $"seat {m.Seat} of vehicle {m.VehicleId}", "vehicle seats are not built yet", inPlay: true);
+    private static void OnPutPlayerInVehicle(RpcParameters p)
+    {
+        if (Read<PutPlayerInVehicle>(p, "PutPlayerInVehicle", out var m) && InPlay() is { } local)
+            local.PutInVehicle(m.VehicleId, m.Seat);
+    }
 
     private static void OnRemovePlayerFromVehicle(RpcParameters p)
     {
         if (Read<RemovePlayerFromVehicle>(p, "RemovePlayerFromVehicle", out _) && InPlay() is { } local && local.IsInVehicle())
-            NotApplied("RemovePlayerFromVehicle", RemovePlayerFromVehicle.Id, "out of the vehicle", "vehicle seats are not built yet");
+            local.sitOutPedController?.ExitCurrentVehicle(true);
     }
 
     /// <summary>The local player while it is in play (past the menu), or none.</summary>
@@ -248,26 +254,26 @@ public static class PlayerRpcs
 
     private static void OnDeathBroadcast(RpcParameters p)
     {
-        if (Read<DeathBroadcast>(p, "DeathBroadcast", out var m))
-            Named("DeathBroadcast", 166, m.PlayerId, "death", localFirst: false);
+        if (Read<DeathBroadcast>(p, "DeathBroadcast", out var m) && m.PlayerId < PlayerPool.MaxPlayers && !IsLocal(m.PlayerId))
+            RemotePed(m.PlayerId)?.HandleDeath();
     }
 
     private static void OnPlayerEnterVehicle(RpcParameters p)
     {
-        if (Read<PlayerEnterVehicle>(p, "PlayerEnterVehicle", out var m))
-            Named("PlayerEnterVehicle", 26, m.PlayerId, $"entry into vehicle {m.VehicleId} ({(m.Passenger != 0 ? "passenger" : "driver")})", localFirst: false);
+        if (Read<PlayerEnterVehicle>(p, "PlayerEnterVehicle", out var m) && m.PlayerId < PlayerPool.MaxPlayers && !IsLocal(m.PlayerId))
+            RemotePed(m.PlayerId)?.EnterVehicle(m.VehicleId, m.Passenger);
     }
 
     private static void OnPlayerExitVehicle(RpcParameters p)
     {
-        if (Read<PlayerExitVehicle>(p, "PlayerExitVehicle", out var m))
-            Named("PlayerExitVehicle", 154, m.PlayerId, $"exit from vehicle {m.VehicleId}", localFirst: false);
+        if (Read<PlayerExitVehicle>(p, "PlayerExitVehicle", out var m) && m.PlayerId < PlayerPool.MaxPlayers && !IsLocal(m.PlayerId))
+            RemotePed(m.PlayerId)?.ExitVehicle(m.VehicleId);
     }
 
     private static void OnChatBubble(RpcParameters p)
     {
-        if (Read<ChatBubble>(p, "ChatBubble", out var m) && m.Text.Length > 0)
-            Named("ChatBubble", 59, m.PlayerId, "chat bubble", localFirst: false);
+        if (Read<Protocol.ChatBubble>(p, "ChatBubble", out var m) && m.Text.Length > 0 && m.PlayerId < PlayerPool.MaxPlayers)
+            RemotePed(m.PlayerId)?.chatBubble?.Show(m.Text, m.Color, m.Distance, m.ExpireTime);
     }
 
     private static void Named(string name, byte id, ushort playerId, string what, bool localFirst)
@@ -293,7 +299,7 @@ public static class PlayerRpcs
         NotApplied(name, T.Id, what(m), why);
     }
 
-    private static RemoteController? RemotePed(ushort id) => Pool?.GetAt(id)?.palyerPed;
+    private static PlayerPed? RemotePed(ushort id) => Pool?.GetAt(id)?.palyerPed;
 
     private static System.Numerics.Vector3 ToEngine(System.Numerics.Vector3 server) => new(server.X, server.Z, server.Y);
 

@@ -55,3 +55,11 @@ public interface IAccessoryVisibilityListener : IInterfaceEventSubscriber
 
     void HideAccessoryGroupB();
 }
+
+/// <summary>The player menu switches the preview of the player's character on and off.</summary>
+public interface ICharacterRendererListener : IInterfaceEventSubscriber
+{
+    void Disable();
+
+    void Enable();
+}

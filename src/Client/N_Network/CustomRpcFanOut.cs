@@ -100,7 +100,8 @@ public static class CustomRpcFanOut
             reader.SetData(data, length, false);
             if (!CustomMessageFrame.TryReadPacketHeader(reader, out _, out var subId))
                 return;
-            if (!Table.TryGet(subId, out var entrySlot, out var handler) || (int)entrySlot != slot)
+            if ((!Table.TryGet(subId, out var entrySlot, out var handler) || (int)entrySlot != slot)
+                && !Table.TryGetReader(subId, (CustomRpcHandlerSlot)slot, out handler))
                 return;
             try
             {
@@ -118,6 +119,7 @@ public static class CustomRpcFanOut
 public sealed class CustomMessageTable
 {
     private readonly Dictionary<uint, (CustomRpcHandlerSlot Slot, CustomMessageHandler Handler)> entries = [];
+    private readonly Dictionary<(uint SubId, CustomRpcHandlerSlot Slot), CustomMessageHandler> readers = [];
 
     /// <summary>Every sub-id with a handler.</summary>
     public IReadOnlyCollection<uint> SubIds => entries.Keys;
@@ -146,6 +148,24 @@ public sealed class CustomMessageTable
         if (!entries.TryAdd(subId, (slot, handler)))
             Log.Error($"[CustomRpc] sub-id {subId} registered twice; the first handler stays");
     }
+
+    /// <summary>
+    /// A further reader of a sub-id that has its handler in another slot: each reads the message on its own, in the
+    /// row's order, as the kinds of one message can belong to two folders.
+    /// </summary>
+    public void AddReader<T>(CustomRpcHandlerSlot slot, Action<T, RakClientInterface> handler)
+        where T : ICustomMessage<T>
+    {
+        if (!readers.TryAdd((T.SubId, slot), (payload, connection) =>
+            {
+                if (T.TryRead(payload, out var message))
+                    handler(message, connection);
+            }))
+            Log.Error($"[CustomRpc] sub-id {T.SubId} has a reader in slot {slot} already; the first stays");
+    }
+
+    public bool TryGetReader(uint subId, CustomRpcHandlerSlot slot, out CustomMessageHandler handler) =>
+        readers.TryGetValue((subId, slot), out handler!);
 
     public bool TryGet(uint subId, out CustomRpcHandlerSlot slot, out CustomMessageHandler handler)
     {

@@ -54,6 +54,7 @@ public sealed class DYN_WheelCollider : DYN_Core
     public bool isReparentingCaliper;
     public bool particlesEnabled = true;
     public float defaultForceAppPointDistance;
+    private bool forcePointRaised;
 
     /// <summary>The wheel's steering angle without toe: held while the rear slides with no input.</summary>
     private float _steerWithoutToe;
@@ -481,18 +482,23 @@ public sealed class DYN_WheelCollider : DYN_Core
 
     public void DisableAllParticle() => particlesEnabled = false;
 
+    /// <summary>Raises the force point; the distance it had is remembered only while it is not raised already.</summary>
     public void UpForceUpPointDistance()
     {
         if (wheelCollider == null)
             return;
-        defaultForceAppPointDistance = wheelCollider.ForceAppPointDistance;
+        if (!forcePointRaised)
+            defaultForceAppPointDistance = wheelCollider.ForceAppPointDistance;
+        forcePointRaised = true;
         wheelCollider.ForceAppPointDistance = 0.5f;
     }
 
     public void ApplyToDefaultForceUpPointDistance()
     {
-        if (wheelCollider != null)
-            wheelCollider.ForceAppPointDistance = defaultForceAppPointDistance;
+        if (wheelCollider == null)
+            return;
+        wheelCollider.ForceAppPointDistance = defaultForceAppPointDistance;
+        forcePointRaised = false;
     }
 
     public void SetWheelSkidAudioVolume(float volume) => skidAudioVolume = volume;

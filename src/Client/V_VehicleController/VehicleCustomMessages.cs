@@ -5,7 +5,7 @@ using static Client.N_Network.CustomMessageChecks;
 
 namespace Client.V_VehicleController;
 
-/// <summary>The vehicles' custom messages: fuel, the settings window, the start-menu vehicle, bus doors, trailer loads.</summary>
+/// <summary>The vehicles' custom messages: fuel, the settings window, the start-menu vehicle, the car lists, bus doors, trailer loads.</summary>
 internal static class VehicleCustomMessages
 {
     public static void Register(CustomMessageTable table)
@@ -20,6 +20,8 @@ internal static class VehicleCustomMessages
         });
         table.Add<BusDoors>(first, static (m, _) =>
             Unapplied(BusDoors.SubId, $"doors of vehicle {m.VehicleId} {(m.Open ? "open" : "closed")}", "vehicles have no doors yet"));
+        // The interface's router reads the car-list kinds of the property message the first handler also reads.
+        table.AddReader<ServerFlag>(CustomRpcHandlerSlot.CustomRpcUiDispatcher, static (m, _) => dialogs.CustomRpcUiDispatcher.OnPropertySync(m));
         table.Add<TrailerLoad>(CustomRpcHandlerSlot.TrailerLoadPacketHandler, static (m, _) =>
             Unapplied(TrailerLoad.SubId, $"trailer load of vehicle {m.VehicleId}", "vehicles carry no loads yet"));
     }

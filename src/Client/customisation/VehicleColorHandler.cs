@@ -53,6 +53,11 @@ public sealed class VehicleColorHandler(VehicleData data, LiveryData livery, int
         foreach (var (m, c) in defaults)
             m.SetColor(Material.BaseColorProperty, c);
     }
+
+    /// <summary>The wheels were rebuilt: the paint keeps nothing of theirs.</summary>
+    public void OnWheelsRebuilt()
+    {
+    }
 }
 
 /// <summary>

@@ -20,6 +20,11 @@ public sealed class MainHendler : Component
 
     public Label? backMoneyCount;
 
+    public PlayerPanel? PlayerPanel;
+
+    /// <summary>The slots shown in the player page's car panel.</summary>
+    public readonly List<PlayerCarSlot> ListiItem_PlayerCar = [];
+
     /// <summary>Shows the back-money icon and its counter while the local player's count is above 0.</summary>
     public void UpdateCountBackMoney()
     {

@@ -27,7 +27,8 @@ public sealed class GameSessionFlowOptions
 /// <summary>
 /// The sign-in road of the game protocol: a joined player is asked to validate (sub-id 116, kind 0), uploads its
 /// ID token in ten chunks (117), which the account service checks; a good token gets the account statistics,
-/// the bundle key part (1911), the server date (25) and the block-output flag (4096), a bad one a kick code.
+/// the bundle key part (1911), the server date (25), what the world tells a signed-in player, and the block-output
+/// flag (4096); a bad one a kick code.
 /// It also keeps what the client's 114, 118, 131 and 356 carry in the player's state.
 /// </summary>
 public sealed class GameSessionFlow
@@ -144,6 +145,7 @@ public sealed class GameSessionFlow
         var now = Options.Now();
         player.Game.SentServerDate = now;
         server.SendServerDate(player.Id, now);
+        server.RaiseSignedIn(player);
         server.SendBlockOutput(player.Id, true);
     }
 
@@ -167,6 +169,10 @@ public sealed class GameSessionFlow
         server.LogFor(player.Id, "server info", $"[GAME SERVER] player {player.Id} requests {request.A} {request.B} {request.C} {request.D}");
         if (request.A == 0 && request.B is World.GameWorld.ToggleLockRequest or World.GameWorld.ToggleEngineRequest)
             server.World?.OnCarRequest(player.Id, request.B);
+        else if (request.A == World.GameWorld.DriveModeKind && request.B == 0)
+            server.World?.OnDriveMode(player.Id, request.C, request.D);
+        else if (request.A == 0 && request.B == World.GameWorld.MenuVehicleRequest)
+            server.World?.OnMenuVehicleRequest(player.Id);
     }
 
     private void OnCheckPlayerId(LocalGameServer _, PlayerSession player, in PlayerIdMismatch mismatch)

@@ -62,6 +62,11 @@ public sealed class LocalGameServer : IDisposable
     /// </summary>
     public event Action<PlayerSession, ReceivedCustomMessage>? CustomMessageReceived;
 
+    /// <summary>Raised on the poll thread when a player's sign-in token checked out, before the lobby is opened to it.</summary>
+    public event Action<PlayerSession>? SignedIn;
+
+    internal void RaiseSignedIn(PlayerSession player) => SignedIn?.Invoke(player);
+
     /// <summary>Raised on the poll thread when a player answered the class prompt.</summary>
     public event Action<PlayerSession>? ClassRequested;
 

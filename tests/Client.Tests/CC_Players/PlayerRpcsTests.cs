@@ -87,6 +87,33 @@ public sealed class PlayerRpcsTests : IDisposable
     }
 
     [Fact]
+    public void Death_chat_bubbles_and_spectating_act_on_the_remote_ped()
+    {
+        Call(137, new ServerJoin(6, 0, 0, "Olga"));
+        Call(32, new WorldPlayerAdd(6, 0, 0, Vector3.Zero, 0, 0, 0, false));
+        engine.Host.Step();
+        engine.Host.Step();
+        var ped = pool.GetAt(6)!.palyerPed!;
+        ped.Health = 80;
+
+        Call(59, new Protocol.ChatBubble(6, 0xFF0000FF, 20f, 2000, "привет"));
+        Assert.Equal(("привет", true), (ped.chatBubble!.Text, ped.chatBubble.Showing));
+        for (var i = 0; i < 125; i++)
+            engine.Host.Step();
+        Assert.False(ped.chatBubble.Showing);
+
+        Call(166, new DeathBroadcast(6));
+        Assert.Equal((RemotePedState.Wasted, 0f), (ped.CurrentState, ped.Health));
+        Call(124, new SetPlayerSpectating(6));
+        Assert.Equal(RemotePedState.Spectating, ped.CurrentState);
+        // A car the pool does not hold changes nothing on entry; the exit still says the ped leaves.
+        Call(26, new PlayerEnterVehicle(6, 900, 0));
+        Assert.Equal(RemotePedState.Spectating, ped.CurrentState);
+        Call(154, new PlayerExitVehicle(6, 900));
+        Assert.Equal(RemotePedState.ExitVehicle, ped.CurrentState);
+    }
+
+    [Fact]
     public void Ids_of_1000_and_above_are_ignored()
     {
         Call(137, new ServerJoin(1000, 0, 0, "x"));
@@ -122,15 +149,14 @@ public sealed class PlayerRpcsTests : IDisposable
         Assert.Equal(inPlay ? 270f : 0f, yaw, 2);
 
         // In play the placement moves the character (server axes to engine axes) and an interior without a scene
-        // says so; seating comes later and says what it would do. In the menu nothing at all.
+        // says so, and a seating waits for its car. In the menu nothing at all.
         Call(12, new SetPlayerPos(new Vector3(10, 20, 30)));
         Assert.Equal(inPlay, local.SceneObject.Position == new Vector3(10, 30, 20));
         Call(156, new SetPlayerInterior(7));
         Call(70, new PutPlayerInVehicle(600, 1));
-        Call(71, default(RemovePlayerFromVehicle)); // not in a vehicle: nothing to say either way
-        string[] said = ["interior 7 has no scene", "(70): seat 1 of vehicle 600 not applied"];
-        foreach (var line in said)
-            Assert.Equal(inPlay, lines.Any(l => l.Contains(line)));
+        Call(71, default(RemovePlayerFromVehicle)); // not in a vehicle: nothing to do either way
+        Assert.Equal(inPlay, lines.Any(l => l.Contains("interior 7 has no scene")));
+        Assert.Equal(inPlay, local.isPuttingInVehicle);
         Assert.DoesNotContain(lines, l => l.Contains("(71)"));
     }
 
@@ -164,7 +190,7 @@ public sealed class PlayerRpcsTests : IDisposable
         154 => Bytes(new PlayerExitVehicle(3, 1)),
         70 => Bytes(new PutPlayerInVehicle(1, 0)),
         71 => Bytes(default(RemovePlayerFromVehicle)),
-        59 => Bytes(new ChatBubble(3, 1, 1, 1, "hi")),
+        59 => Bytes(new Protocol.ChatBubble(3, 1, 1, 1, "hi")),
         _ => throw new ArgumentOutOfRangeException(nameof(id)),
     };
 

@@ -20,7 +20,7 @@ public sealed class CharacterControlsView : Component
 
     protected override void Update()
     {
-        var show = PlayerPool.ExistingInstance?.LocalPlayer is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false };
+        var show = PlayerPool.ExistingInstance?.LocalPlayer is { IsActive: true, CurrentState: PlayerSyncState.IsFoot or PlayerSyncState.IsPassenger, isSpectating: false };
         if (canvas != null && canvas.Enabled != show)
             canvas.Enabled = show;
     }

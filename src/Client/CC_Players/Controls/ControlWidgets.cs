@@ -137,9 +137,12 @@ public sealed class Btn_ChangeBehaviour : Component
     private void OnDriver()
     {
         local ??= PlayerPool.ExistingInstance?.LocalPlayer;
-        // The drive type is the world vehicle's, which comes with the vehicles; until then the button keeps its look.
-        if (local?.currentVehicle != null)
-            Log.Debug("[Btn_ChangeBehaviour] not applied: the vehicle's drive type (world vehicles are not built yet)");
+        // The button shows the drive type of the car just taken.
+        if (local?.currentVehicle is V_VehicleController.Vehicle v)
+        {
+            isOn = v.TypeDrive == V_VehicleController.TypeDrive.Drift;
+            Paint();
+        }
     }
 
     private void Paint()

@@ -38,6 +38,9 @@ public sealed class ThirdPersonController : Component
     private bool smoothingReturns;
 
     public bool lockMovement;
+
+    /// <summary>Set while a seat state holds the character in a vehicle.</summary>
+    public bool isSeated;
     public bool disableCheckGround;
     public bool isGrounded = true;
     public bool isJumping;

@@ -5,8 +5,8 @@ using Engine;
 namespace Client.G_Bootstrap;
 
 /// <summary>
-/// The menu scene's root: builds the background, the start menu and the connection marker, and tells the player
-/// when the server refused the name.
+/// The menu scene's root: builds the background, the stage with the character's car, the start menu and the
+/// connection marker, and tells the player when the server refused the name.
 /// </summary>
 public sealed class StartedMenu : Component
 {
@@ -14,6 +14,7 @@ public sealed class StartedMenu : Component
     {
         var root = new SceneObject(nameof(StartedMenu));
         FonStartedMenu.Build(root);
+        LobbyStage.Build(root);
         var menu = new SceneObject("StartMenu", root);
         menu.AddComponent<StartMenu_Hendler>();
         new SceneObject("Connection", menu).AddComponent<ConnectionStateMarker>();

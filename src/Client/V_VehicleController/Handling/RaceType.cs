@@ -145,27 +145,29 @@ public sealed class RaceType
     }
 }
 
-/// <summary>A car's handling while it drifts.</summary>
+/// <summary>A car's handling while it drifts; a record made in code gets the values below.</summary>
 public sealed class DriftType
 {
-    public Vector3 COM;
-    public float MaxDriftPositionZCom;
-    public float TargetDriftPositionZCom;
-    public float orgSteerAngle;
-    public bool steeringHelper;
+    public Vector3 COM = new(0, -0.38f, 0.75f);
+    public float MaxDriftPositionZCom = 0.9f;
+    public float TargetDriftPositionZCom = 0.7f;
+    public float orgSteerAngle = 60;
+    public bool steeringHelper = true;
     public float steerHelperLinearVelStrength;
-    public float steerHelperAngularVelStrength;
-    public float forwardFrictionF;
-    public float sidewawyFrictionF;
-    public float forwardFrictionR;
-    public float sidewawyFrictionR;
-    public float steerAngle;
-    public float highspeedsteerAngle;
-    public float highspeedsteerAngle_100_200;
-    public float highspeedsteerAngle_200_infinity;
-    public float highspeedsteerAngleAtspeed;
-    public float highspeedsteerAngleAtspeed_100_200;
-    public float highspeedsteerAngleAtspeed_200_infinity;
-    public bool useCounterSteering;
-    public float counterSteeringFactor;
+    public float steerHelperAngularVelStrength = 0.05f;
+    public float forwardFrictionF = 2;
+    public float sidewawyFrictionF = 0.85f;
+    public float forwardFrictionR = 2;
+    public float sidewawyFrictionR = 0.4f;
+    public float steerAngle = 60;
+    public float highspeedsteerAngle = 50;
+    public float highspeedsteerAngle_100_200 = 50;
+    public float highspeedsteerAngle_200_infinity = 50;
+    public float highspeedsteerAngleAtspeed = 150;
+    public float highspeedsteerAngleAtspeed_100_200 = 200;
+    public float highspeedsteerAngleAtspeed_200_infinity = 250;
+    public bool useCounterSteering = true;
+    public float counterSteeringFactor = 0.8f;
+
+    public DriftType Clone() => (DriftType)MemberwiseClone();
 }

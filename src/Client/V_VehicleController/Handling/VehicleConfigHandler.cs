@@ -30,7 +30,7 @@ public sealed class VehicleConfigHandler
 
     public void SaveConfigForDriveType()
     {
-        if (_vehicle.typeDrive == DriveType.Drift)
+        if (_vehicle.typeDrive == TypeDrive.Drift)
             SaveDriftConfig();
         else
             SaveRaceConfig();
@@ -75,7 +75,8 @@ public sealed class VehicleConfigHandler
         var handler = _vehicle.behaviourHandler;
         handler.Bind(_carController, _vehicle);
         handler.SetRaceData(file);
-        _vehicle.sound?.ReloadFromRaceType(handler.raceType);
+        if (handler.raceType is { } race)
+            _vehicle.sound?.ReloadFromRaceType(race);
         Chat("КОНФИГ ИЗМЕНЕН!");
     }
 

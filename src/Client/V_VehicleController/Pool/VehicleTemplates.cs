@@ -106,7 +106,14 @@ public static class VehicleTemplates
         root.Name = key.ToString(CultureInfo.InvariantCulture);
         var vehicle = root.AddComponent<Vehicle>();
         vehicle.vehicleType = style.type;
-        vehicle.behaviourHandler.raceType = style.race.Clone();
+        // The style's handling preset brings both records; a style without one keeps the description's race record.
+        if (HandlingPresetCatalogue.ForStyle(style.name) is { Race: { } race, Drift: { } drift })
+        {
+            vehicle.behaviourHandler.raceType = race.Race.Clone();
+            vehicle.behaviourHandler.driftType = drift.Drift.Clone();
+        }
+        else
+            vehicle.behaviourHandler.raceType = style.race.Clone();
         var lod0 = new List<Renderer>();
         var lod1 = new List<Renderer>();
         var lod2 = new List<Renderer>();
@@ -302,10 +309,13 @@ public static class VehicleTemplates
         foreach (var side in new[] { -1, 1 })
         {
             var name = side < 0 ? "left" : "right";
-            var holder = new SceneObject("doors_" + name, root);
+            // The record stands at its side, so the side nearer the character is the nearer record.
+            var holder = new SceneObject("doors_" + name, root) { LocalPosition = new Vector3(side * size.X / 2, 0, center.Z) };
             var record = holder.AddComponent<InteractionCar>();
-            record.animatorTriggerStart = side < 0 ? "SitInLeft" : "SitInRight";
+            record.animatorTriggerStart = side < 0 ? "Steering" : "SitAsPassengerR";
             record.isHaveTwoDoorsOnly = kit.Style.twoDoors;
+            // The right side has no driver's door: it offers the passenger seats only.
+            record.isOnlyPassangers = side > 0;
             var x = side * (size.X / 2 + 0.6f);
             var front = Start(holder, "col_start_front_" + name, new Vector3(x, 0.9f, center.Z + 0.2f));
             if (side < 0)
@@ -334,7 +344,7 @@ public static class VehicleTemplates
 
     private static BoxCollider Start(SceneObject parent, string name, Vector3 position)
     {
-        var o = new SceneObject(name, parent) { LocalPosition = position };
+        var o = new SceneObject(name, parent) { LocalPosition = position - parent.LocalPosition };
         var c = o.AddComponent<BoxCollider>();
         c.IsTrigger = true;
         c.Size = new Vector3(0.8f, 1.6f, 0.8f);

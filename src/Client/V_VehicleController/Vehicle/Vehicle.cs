@@ -24,7 +24,7 @@ public sealed partial class Vehicle : VehicleBase
 
     public event Action<Vehicle>? OnDestroyed;
 
-    public static event Action<DriveType> OnChangeTypeDriveVehicle { add => AtomicDelegate.Add(ref E.ChangeTypeDrive, value); remove => AtomicDelegate.Remove(ref E.ChangeTypeDrive, value); }
+    public static event Action<TypeDrive> OnChangeTypeDriveVehicle { add => AtomicDelegate.Add(ref E.ChangeTypeDrive, value); remove => AtomicDelegate.Remove(ref E.ChangeTypeDrive, value); }
 
     public static event Action OnUpdateSpeedometer { add => AtomicDelegate.Add(ref E.UpdateSpeedometer, value); remove => AtomicDelegate.Remove(ref E.UpdateSpeedometer, value); }
 
@@ -44,12 +44,13 @@ public sealed partial class Vehicle : VehicleBase
     public InteractionVehicleInformation? interactionDoor;
     public List<SceneObject> positionsSeats = [];
     public List<SceneObject?> passengers = [null, null, null, null, null, null, null];
-    public DriveType typeDrive;
+    public TypeDrive typeDrive;
     public PlateNumberHandler? plateNumber;
     public BehaviourHandler behaviourHandler = new();
     public VehicleData data = new();
     public LODGroups? lodGroups;
     public ChangeShaderInMaterialVehicle? changeShaderInMaterialVehicle;
+    public ComController? comController;
     public VehicleCommonData? commonData;
 
     // Made by Construct.
@@ -61,6 +62,7 @@ public sealed partial class Vehicle : VehicleBase
     public VehicleColorHandler? vehicleColorHandler;
     public WheelsHandler? wheelsHandler;
     public Suspensions? suspensions;
+    public VehicleHandlingPresets? handling;
     public VehicleSound? sound;
     public EngineSoundRangeApplier? engineSoundRangeApplier;
     public TrailerCoupling? trailerHandler;
@@ -70,6 +72,9 @@ public sealed partial class Vehicle : VehicleBase
     public LiveryData? liveryData;
     public PlateNumberLodSwitch? plateLodSwitch;
     public VehicleFinderMarker? finderMarker;
+    public VehiclePowerMode? fuelControl;
+    public BrakeGripAssist? wheelGrip;
+    public GearRatioPreset? gearBox;
 
     /// <summary>The current driver while someone drives it.</summary>
     public object? occupant;
@@ -127,7 +132,7 @@ public sealed partial class Vehicle : VehicleBase
 
     public SceneObject targetTransform => SceneObject;
 
-    public DriveType TypeDrive => typeDrive;
+    public TypeDrive TypeDrive => typeDrive;
 
     public float VelocityAngle
     {
@@ -162,6 +167,7 @@ public sealed partial class Vehicle : VehicleBase
         data.Construct(SceneObject);
         data.Initialize();
         // 3. Power mode, livery, tuning.
+        fuelControl = new VehiclePowerMode(this);
         liveryData = new LiveryData();
         tuning = new Tuning(this, data, vehicleModelID);
         // 4. Material quality.
@@ -184,6 +190,7 @@ public sealed partial class Vehicle : VehicleBase
             suspensions = new Suspensions(controller);
             suspensions.ReadSuspensionState();
         }
+        handling = new VehicleHandlingPresets();
         // 8. The prop finder, inactive until someone drives.
         finderMarker = new VehicleFinderMarker(this);
         _ = finderMarker.LoadFinderPropAsync();
@@ -200,9 +207,12 @@ public sealed partial class Vehicle : VehicleBase
         if (controller != null)
         {
             behaviourHandler.Bind(controller, this);
-            behaviourHandler.Refresh();
-            suspensions?.CopySpringsFromPreset(behaviourHandler.raceType);
+            behaviourHandler.StoreOriginals();
+            if (behaviourHandler.raceType is { } race)
+                suspensions?.CopySpringsFromPreset(race);
+            gearBox = new GearRatioPreset(controller, behaviourHandler.raceType);
         }
+        wheelGrip = new BrakeGripAssist(this);
         // 13, 14. Plates by detail level; handling files.
         plateLodSwitch = new PlateNumberLodSwitch(this);
         if (controller != null)
@@ -245,9 +255,8 @@ public sealed partial class Vehicle : VehicleBase
             }
         }
         init = true;
-        if (!IsInShowroom && sound != null)
+        if (!IsInShowroom && sound != null && behaviourHandler.raceType is { } r)
         {
-            var r = behaviourHandler.raceType;
             _ = sound.LoadSoundsAsync(r.engine_sound_id, r.muffler_sound_id, r.turbo_sound_id, r.supercharger_sound_id, r.gearbox_sound_id, r.shift_sound_id, r.enable_engine_sound);
         }
     }
@@ -270,6 +279,48 @@ public sealed partial class Vehicle : VehicleBase
         maxSpeed = value;
         if (CarController is { } c)
             c.maxspeed = value;
+    }
+
+    /// <summary>Switches the handling mode and tells the listeners and the server.</summary>
+    public void SetTypeDrive(int mode)
+    {
+        typeDrive = (TypeDrive)mode;
+        E.ChangeTypeDrive?.Invoke(typeDrive);
+        var c = CarController;
+        if (typeDrive == TypeDrive.Drift)
+        {
+            if (c != null)
+            {
+                c.maxspeed = maxSpeed;
+                c.ClampSecondGas(1);
+                c.EnableAllWheelParticles();
+            }
+            behaviourHandler.ApplyDriftBehaviour();
+            fuelControl?.ReapplyPowerMode();
+            TellServerDriveType(1);
+        }
+        else if (typeDrive == TypeDrive.Racing)
+        {
+            TellServerDriveType(0);
+            if (c != null)
+            {
+                c.ClampSecondGas(0.7f);
+                c.DisableAllWheelParticles();
+            }
+            behaviourHandler.ApplyRaceBehaviour();
+            fuelControl?.ReapplyPowerMode();
+        }
+    }
+
+    /// <summary>Each physics step of the car the local player drives: the handling assists, the speed limit of race mode, the drift score.</summary>
+    public void DrivenPhysicsStep()
+    {
+        behaviourHandler.RefreshAssists();
+        if (typeDrive == TypeDrive.Racing && CarController is { } c)
+            c.maxspeed = c.direction == -1 ? reverseMaxSpeed : maxSpeed;
+        if (CarController is { } car)
+            DriftManager.Instanse?.StartDrift(car.rearSliding, car.counterSteerSlip);
+        vehicleCameraProperty?.UpdateCurrentSpeed();
     }
 
     public void SetReverseSpeed(float value) => reverseMaxSpeed = value;
@@ -329,9 +380,17 @@ public sealed partial class Vehicle : VehicleBase
         OnDestroyed = null;
     }
 
+    private void TellServerDriveType(uint drift)
+    {
+        if (Client.N_Network.OutComing.instance is { IsDestroyed: false } outgoing)
+            outgoing.SendServerInfo(DriveTypeInfo, 0, vehicleID, drift, true);
+    }
+
+    private const byte DriveTypeInfo = 26;
+
     private sealed class Events
     {
-        public Action<DriveType>? ChangeTypeDrive;
+        public Action<TypeDrive>? ChangeTypeDrive;
         public Action? UpdateSpeedometer;
     }
 }

@@ -26,9 +26,3 @@ public enum SteeringWheelSide
     Left = 0,
     Right = 1,
 }
-
-public enum DriveType
-{
-    Racing = 0,
-    Drift = 1,
-}

@@ -25,6 +25,18 @@ public sealed class TrailerCoupling(Vehicle vehicle)
 public sealed class BusData : Component
 {
     public List<SceneObject> doors = [];
+
+    /// <summary>The doors' state; open until the buses' door messages close them.</summary>
+    public BusDoorState stateDoors = BusDoorState.Open;
+
+    /// <summary>Whether the driver gets in through a door of the driver's own.</summary>
+    public bool isHaveDriverDoor;
+}
+
+public enum BusDoorState
+{
+    Close = 0,
+    Open = 1,
 }
 
 /// <summary>One side's door record: where a character starts to get in, the door animations and the entry's animator state.</summary>
@@ -44,6 +56,62 @@ public sealed class InteractionCar : Component
     public string animationDoorClose = "DoorOut";
     public bool isOnlyPassangers;
     public bool isHaveTwoDoorsOnly;
+
+    private Vehicle? vehicle;
+
+    /// <summary>The vehicle the record belongs to, found once on the record's object or above it.</summary>
+    public Vehicle? Vehicle => vehicle ??= GetComponentInParent<Vehicle>();
+
+    /// <summary>A passenger's rear door, a passenger's front door, or the driver's (the front passenger door when there is none).</summary>
+    public LegacyAnimation? SelectDoorAnimation(bool passenger, bool rear) =>
+        passenger ? rear ? passangerDoorRear : passangerDoorFront : frontLeftDoor ?? passangerDoorFront;
+
+    /// <summary>The clip's own name, else the door object's name, "_" and the name, else none (the default clip plays).</summary>
+    public static string? ResolveDoorClip(LegacyAnimation door, string name)
+    {
+        if (door.GetClip(name) != null)
+            return name;
+        var prefixed = door.SceneObject.Name + "_" + name;
+        return door.GetClip(prefixed) != null ? prefixed : null;
+    }
+
+    public void GettingStartPlayer(bool passenger, bool rear, bool fast) => PlayDoor(passenger, rear, fast, animationDoorOpen);
+
+    public void GettingOutCar(bool passenger, bool rear, bool fast) => PlayDoor(passenger, rear, fast, animationDoorClose);
+
+    /// <summary>The quick close of a character seated at once: the clip is added to the door each time, then played.</summary>
+    public void PlayFastCloseAnimation(bool passenger, bool rear)
+    {
+        if (SelectDoorAnimation(passenger, rear) is not { } door)
+            return;
+        door.AddClip(BuildFastClose(), FastClose);
+        door.Stop();
+        door.Play(FastClose);
+    }
+
+    public const string FastClose = "FastClose";
+
+    private void PlayDoor(bool passenger, bool rear, bool fast, string clip)
+    {
+        if (fast)
+        {
+            PlayFastCloseAnimation(passenger, rear);
+            return;
+        }
+        if (SelectDoorAnimation(passenger, rear) is not { } door)
+            return;
+        if (ResolveDoorClip(door, clip) is { } name)
+            door.Play(name);
+        else
+            door.Play();
+    }
+
+    private static TransformClip BuildFastClose()
+    {
+        var clip = new TransformClip(FastClose);
+        clip.SetCurve("", TransformProperty.LocalEulerY, new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.15f, 0)));
+        return clip;
+    }
 }
 
 /// <summary>The two door records of a vehicle.</summary>

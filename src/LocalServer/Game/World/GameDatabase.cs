@@ -3,8 +3,8 @@ using Microsoft.Data.Sqlite;
 namespace LocalServer.World;
 
 /// <summary>
-/// The one game database of the local servers (beside the account database): money per account now, owned cars
-/// and items later. A versioned schema (SQLite's user_version) migrated forward step by step; a database of a
+/// The one game database of the local servers (beside the account database): money and owned cars per account,
+/// items later. A versioned schema (SQLite's user_version) migrated forward step by step; a database of a
 /// newer version is refused rather than changed. The folder is created 0700 and the file 0600; every statement
 /// takes its values as parameters. Safe to share between the servers of one process.
 /// </summary>
@@ -13,7 +13,7 @@ public sealed class GameDatabase : IDisposable
     public const string FileName = "game.db";
 
     /// <summary>The schema version this build writes.</summary>
-    public const int SchemaVersion = 1;
+    public const int SchemaVersion = 2;
 
     // Step n takes a database of version n - 1 to version n.
     private static readonly string[] Migrations =
@@ -22,6 +22,18 @@ public sealed class GameDatabase : IDisposable
         CREATE TABLE money(
             account INTEGER PRIMARY KEY,
             amount INTEGER NOT NULL);
+        """,
+        """
+        CREATE TABLE owned_cars(
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            account INTEGER NOT NULL,
+            model INTEGER NOT NULL,
+            plate TEXT NOT NULL,
+            plate_type INTEGER NOT NULL,
+            favorite INTEGER NOT NULL DEFAULT 0);
+        CREATE INDEX owned_cars_by_account ON owned_cars(account);
+        CREATE TABLE starting_cars(
+            account INTEGER PRIMARY KEY);
         """,
     ];
 
@@ -75,6 +87,51 @@ public sealed class GameDatabase : IDisposable
         command.ExecuteNonQuery();
     }
 
+    /// <summary>
+    /// The account's cars in the order they were added. An account seen the first time gets <paramref name="starting"/>
+    /// (once: a player who sells every car does not get it again).
+    /// </summary>
+    public IReadOnlyList<OwnedCar> GetOwnedCars(long account, OwnedCar starting)
+    {
+        using var connection = OpenConnection();
+        using (var transaction = connection.BeginTransaction())
+        {
+            using var grant = Command(connection, "INSERT OR IGNORE INTO starting_cars(account) VALUES($a)", ("$a", account));
+            grant.Transaction = transaction;
+            if (grant.ExecuteNonQuery() == 1)
+            {
+                using var insert = InsertCar(connection, account, starting);
+                insert.Transaction = transaction;
+                insert.ExecuteNonQuery();
+            }
+            transaction.Commit();
+        }
+        using var select = Command(connection, "SELECT id, model, plate, plate_type, favorite FROM owned_cars WHERE account = $a ORDER BY id", ("$a", account));
+        using var rows = select.ExecuteReader();
+        var cars = new List<OwnedCar>();
+        while (rows.Read())
+            cars.Add(new OwnedCar(rows.GetInt32(0), rows.GetInt32(1), rows.GetString(2), rows.GetInt32(3), rows.GetInt64(4) != 0));
+        return cars;
+    }
+
+    /// <summary>Adds a car to the account; the result carries its new id.</summary>
+    public OwnedCar AddOwnedCar(long account, OwnedCar car)
+    {
+        using var connection = OpenConnection();
+        using var insert = InsertCar(connection, account, car);
+        insert.ExecuteNonQuery();
+        using var id = Command(connection, "SELECT last_insert_rowid()");
+        return car with { Id = Convert.ToInt32(id.ExecuteScalar()) };
+    }
+
+    /// <summary>Removes the account's car of that id; false when the account has no such car.</summary>
+    public bool RemoveOwnedCar(long account, int id)
+    {
+        using var connection = OpenConnection();
+        using var delete = Command(connection, "DELETE FROM owned_cars WHERE account = $a AND id = $i", ("$a", account), ("$i", id));
+        return delete.ExecuteNonQuery() == 1;
+    }
+
     public int Version()
     {
         using var connection = OpenConnection();
@@ -124,6 +181,10 @@ public sealed class GameDatabase : IDisposable
         busy.ExecuteNonQuery();
         return connection;
     }
+
+    private static SqliteCommand InsertCar(SqliteConnection connection, long account, OwnedCar car) =>
+        Command(connection, "INSERT INTO owned_cars(account, model, plate, plate_type, favorite) VALUES($a, $m, $p, $t, $f)",
+            ("$a", account), ("$m", car.Model), ("$p", car.Plate), ("$t", car.PlateType), ("$f", car.Favorite ? 1 : 0));
 
     private static SqliteCommand Command(SqliteConnection connection, string sql, params (string Name, object Value)[] values)
     {

@@ -121,6 +121,8 @@ public sealed partial class GameWorld
         vehicle.Rotation = data.Rotation;
         vehicle.Angle = Heading(data.Rotation);
         vehicle.Health = Math.Clamp(data.VehicleHealth, 0, 1000);
+        WatchSpeed(session, vehicle, data.Speed);
+        NoteDriverSync(session, vehicle, data.Drifting);
         session.Position = data.Position;
         data.Health = ClampByte(session.Health);
         data.Armour = ClampByte(session.Armour);
@@ -129,6 +131,23 @@ public sealed partial class GameWorld
         DriverSyncRelay.Write(writer, session.Id, data);
         Relay(session);
     }
+
+    /// <summary>
+    /// A driver more than 10 % above its model's boosted top speed (the top speed + 15 km/h) is logged; nothing more is
+    /// done to it. The line is thinned per player, as a client sends its speed many times a second.
+    /// </summary>
+    private void WatchSpeed(WorldSession session, WorldVehicle vehicle, float metresPerSecond)
+    {
+        if (Options.TopSpeeds is not { } speeds || !speeds.TryGet(vehicle.Model, out var preset, out var top))
+            return;
+        var kmh = metresPerSecond * 3.6f;
+        var limit = (top + BoostKmh) * 1.1f;
+        if (kmh <= limit || !overSpeedLines.ShouldLog("player " + session.Id, out var count))
+            return;
+        log($"[WORLD] player {session.Id} drives model {vehicle.Model} ({preset}) at {kmh:F0} km/h, over its top speed of {top:F0} km/h (+{BoostKmh} boosted, limit {limit:F0}){LogThrottle.SoFar(count)}");
+    }
+
+    private const float BoostKmh = 15;
 
     private void ApplyTrailer(WorldSession session, TrailerSyncData data)
     {
@@ -177,8 +196,8 @@ public sealed partial class GameWorld
     }
 
     /// <summary>
-    /// The entry names no seat: the server gave the first free one, but the client chose its door. A packet from
-    /// another free passenger seat of the same car moves the passenger there.
+    /// The entry names no seat: the client chose its door, and its first 211 names the seat, taken when nobody holds
+    /// it. A later packet from another free passenger seat of the same car moves the passenger there.
     /// </summary>
     private bool TakeSeat(WorldSession session, byte seat)
     {
@@ -186,7 +205,8 @@ public sealed partial class GameWorld
             return true;
         if (seat is 0 or >= WorldVehicle.Seats || Vehicle(session.VehicleId) is not { } vehicle || vehicle.Occupants[seat] != WorldSession.NoVehicle)
             return false;
-        vehicle.Occupants[session.Seat] = WorldSession.NoVehicle;
+        if (session.Seat < WorldVehicle.Seats)
+            vehicle.Occupants[session.Seat] = WorldSession.NoVehicle;
         vehicle.Occupants[seat] = session.Id;
         session.Seat = seat;
         return true;

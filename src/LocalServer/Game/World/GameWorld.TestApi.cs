@@ -119,8 +119,10 @@ public sealed partial class GameWorld
                 return;
             foreach (var occupant in vehicle.Occupants)
             {
-                if (Get(occupant) is { } session)
-                    LeaveVehicle(session, relay: true);
+                if (Get(occupant) is not { } session)
+                    continue;
+                LeaveVehicle(session, relay: true);
+                Rpc(session.Id, default(RemovePlayerFromVehicle));
             }
             foreach (var viewer in active)
             {

@@ -18,13 +18,16 @@ public sealed partial class GameWorld
             return;
         }
         var vehicle = vehicles[request.VehicleId]!;
-        var seat = passenger ? vehicle.FreePassengerSeat() : 0;
-        vehicle.Occupants[seat] = session.Id;
+        // A passenger's client chooses its seat: the first 211 names it.
+        if (!passenger)
+            vehicle.Occupants[0] = session.Id;
         session.VehicleId = vehicle.Id;
-        session.Seat = (byte)seat;
+        session.Seat = passenger ? WorldSession.NoSeat : (byte)0;
         session.State = passenger ? SessionState.Passenger : SessionState.Driver;
         session.RefusedVehicle = WorldSession.NoVehicle;
         RpcToViewers(session, new PlayerEnterVehicle(session.Id, vehicle.Id, request.Passenger));
+        if (!passenger)
+            OnDriverSeated(session, vehicle);
     }
 
     private string? Refusal(WorldSession session, ushort vehicleId, bool passenger)

@@ -10,8 +10,17 @@ public sealed class GameWorldOptions
     /// <summary>Where money is kept; without one it lasts as long as the session (and the log says so once).</summary>
     public GameDatabase? Database { get; init; }
 
+    /// <summary>The cars the dealership offers (none without a table).</summary>
+    public DealershipStock Dealership { get; init; } = DealershipStock.Empty;
+
     /// <summary>Vehicles parked at the start, on the places nearest the spawn area; at most 1000.</summary>
     public int Vehicles { get; init; } = 40;
+
+    /// <summary>Simulated players walking the city (test and demo tooling); at most 999.</summary>
+    public int Bots { get; init; }
+
+    /// <summary>How likely a bot at a pavement corner walks to a free parked car within 40 m and drives off in it.</summary>
+    public double BotCarChance { get; init; } = 0.125;
 
     /// <summary>The money an account gets the first time it plays.</summary>
     public int StartingMoney { get; init; }
@@ -45,6 +54,11 @@ public sealed class GameWorldOptions
 
     /// <summary>An empty car under the water's surface this long goes back to its place.</summary>
     public TimeSpan DrownedTime { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Whether a car stands beside the petrol station for the test drive (two seconds at its door seat the player).</summary>
+    public bool TestDrive { get; init; } = true;
+    /// <summary>Each model's top speed from the handling presets; without it drivers' speeds are not watched.</summary>
+    public VehicleTopSpeeds? TopSpeeds { get; init; }
 
     /// <summary>The skin of every player's class.</summary>
     public int Skin { get; init; } = 230;

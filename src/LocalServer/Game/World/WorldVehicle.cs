@@ -22,6 +22,9 @@ internal sealed class WorldVehicle(ushort id, int model)
     public bool Lights;
     public bool Locked;
 
+    /// <summary>The handling mode its driver reported last: 0 racing, 1 drift.</summary>
+    public byte DriveMode;
+
     /// <summary>Turn signals: 0 off, 1 left, 2 right, 3 both.</summary>
     public byte Turns;
 
@@ -47,6 +50,9 @@ internal sealed class WorldVehicle(ushort id, int model)
             return true;
         }
     }
+
+    /// <summary>The drive power its driver gets: 0 reduced, 1 normal, 2 boosted.</summary>
+    public byte PowerMode = 1;
 
     /// <summary>The trailer coupled to it, 0 for none.</summary>
     public ushort TrailerId;

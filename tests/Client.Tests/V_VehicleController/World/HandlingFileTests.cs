@@ -58,7 +58,7 @@ public sealed class HandlingFileTests : IDisposable
         Assert.Equal(new Vector3(0, 0, -1.7f), empty.individualCameraOffsetPosition);
 
         var handler = car.vehicleConfigHandler!;
-        car.behaviourHandler.raceType.reversespeed = 50;
+        car.behaviourHandler.raceType!.reversespeed = 50;
         handler.ApplyRaceConfig("""{"_ser_engine_sound_id": 500, "_ser_reversespeed": 80, "_ser_maxspeed": 150, "_ser_soundName": "x"}""");
         var record = car.behaviourHandler.raceType;
         Assert.Equal((17, 50f, 150f, (string?)null), (record.engine_sound_id, record.reversespeed, record.maxspeed, record.soundName));
@@ -95,7 +95,7 @@ public sealed class HandlingFileTests : IDisposable
         car.SceneObject.Name = "saloon_x";
         File.WriteAllText(Path.Combine(other, "saloon_x_race.json"), """{"_ser_maxspeed": 123}""");
         handler.LoadHandlingConfigs(other, drift: false);
-        Assert.Equal(123, car.behaviourHandler.raceType.maxspeed);
+        Assert.Equal(123, car.behaviourHandler.raceType!.maxspeed);
         Assert.DoesNotContain(ChatLines, l => l.Contains("_race.json НЕ НАЙДЕН!!", StringComparison.Ordinal));
         Assert.Contains(Path.Combine(other, "saloon_x_drift.json") + " НЕ НАЙДЕН!!", ChatLines);
         Assert.Equal("КОНФИГ РЕЙС ВКЛЮЧЕН!", ChatLines[^1]);
@@ -105,7 +105,7 @@ public sealed class HandlingFileTests : IDisposable
     public void A_file_that_does_not_parse_is_a_chat_and_a_log_line_and_changes_no_record()
     {
         var record = car.behaviourHandler.raceType;
-        var before = record.maxspeed;
+        var before = record!.maxspeed;
         car.vehicleConfigHandler!.ApplyRaceConfig("{ \"_ser_maxspeed\": 1, ", "bad_race.json");
         car.vehicleConfigHandler.ApplyRaceConfig("""{"_ser_maxspeed": "fast"}""", "worse_race.json");
         Assert.Same(record, car.behaviourHandler.raceType);

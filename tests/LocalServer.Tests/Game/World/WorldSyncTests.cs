@@ -160,9 +160,11 @@ public sealed class WorldSyncTests : IDisposable
         w.RunUntil(() => w.Log.Any(l => l.Contains($"RPC 26 of player {b.PlayerId} dropped: vehicle 0: the seat is taken")), "the taken seat");
         Assert.True(b.SendRpc(new EnterVehicleRequest(0, 1)));
         w.RunUntil(() => a.Last<PlayerEnterVehicle>() == new PlayerEnterVehicle(b.PlayerId, 0, 1), "a passenger");
-        Assert.Equal((SessionState.Passenger, (byte)1), (w.World.GetSession(b.PlayerId)!.State, w.World.GetSession(b.PlayerId)!.Seat));
+        // The entry names no seat: the passenger holds none until its first packet names one.
+        Assert.Equal((SessionState.Passenger, WorldSession.NoSeat), (w.World.GetSession(b.PlayerId)!.State, w.World.GetSession(b.PlayerId)!.Seat));
+        Assert.Equal([a.PlayerId, WorldSession.NoVehicle, WorldSession.NoVehicle, WorldSession.NoVehicle], w.World.GetVehicles()[0].Occupants);
 
-        // The client chose the rear door: its packets from that free seat move it there; the driver's seat is not its.
+        // The client chose the rear door: its first packet takes that seat; then a move to a free seat is taken too.
         Assert.True(b.SendSync(new PassengerSyncData { VehicleId = 0, Seat = 2, Position = new Vector3(4, 4, 0) }));
         w.RunUntil(() => w.World.GetSession(b.PlayerId)!.Seat == 2, "the passenger in the rear seat");
         Assert.Equal([a.PlayerId, WorldSession.NoVehicle, b.PlayerId, WorldSession.NoVehicle], w.World.GetVehicles()[0].Occupants);

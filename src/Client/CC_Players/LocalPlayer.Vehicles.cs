@@ -1,0 +1,328 @@
+using System.Collections;
+using System.Numerics;
+using Client.chat_voice;
+using Client.core;
+using Client.G_Interfaces_Systems;
+using Client.I_HudController;
+using Client.V_VehicleController;
+using Engine;
+
+namespace Client.CC_Players;
+
+// The character in vehicles: the sync role, the cameras, the controls and the events while it takes a seat, sits
+// and leaves; the server's seating and its control lock.
+public partial class LocalPlayer
+{
+    public const float SeatedWait = PedSitOutVehicle.TIME_ANIMATION_SIT_IN_VEHICLE;
+    public const float CameraKeep = 1f;
+    public const float PutInGiveUp = 10f;
+
+    public LocalBehaviorSitOutVehicle? sitOutPedController;
+    public CustomVehicleCamera? vehicleCamera;
+    public VehicleCamera? currentVehicleCamera;
+    public Routine? enterDriverRoutine;
+    public Routine? enterPassengerRoutine;
+    private Routine? destroyCameras;
+    private Action? teleportOn, teleportOff, rotateBehind;
+
+    /// <summary>The special action the server set last (0 none).</summary>
+    public byte specialActionId;
+
+    private void ConstructSitOut()
+    {
+        sitOutPedController ??= GetComponent<LocalBehaviorSitOutVehicle>() ?? AddComponent<LocalBehaviorSitOutVehicle>();
+        sitOutPedController.Construct(this, inputService, StateMachine);
+        sitOutPedController.Initialize();
+    }
+
+    public void DefineDriverValues(Vehicle? vehicle, bool skipBusTurn)
+    {
+        if (vehicle == null)
+            return;
+        currentVehicle = vehicle;
+        vehicle.SetTypeControl(false, this);
+        ListenPlacement(vehicle);
+        if (vehicle.CarController is { } c)
+        {
+            c.canControl = true;
+            c.handbrakeInput = 0;
+        }
+        game?.EnableVehicleHUD();
+        InterfaceEventBus.Raise<IAccessoryVisibilityListener>(static l => l.HideAccessoryGroupA());
+        CancelCameraDestruction();
+        VehicleCameraTemplates.EnsureRegistered();
+        if (vehicleCamera != null)
+            SceneObject.Destroy(vehicleCamera.SceneObject);
+        vehicleCamera = Templates.Instantiate(CustomVehicleCamera.ResourceAddress).Object?.GetComponent<CustomVehicleCamera>();
+        if (vehicleCamera != null)
+        {
+            vehicleCamera.SceneObject.Position = vehicle.SceneObject.Position;
+            vehicleCamera.Construct(vehicle);
+            vehicleCamera.output = cameraPlayer;
+            vehicleCamera.Live = true;
+            if (!skipBusTurn && vehicle.vehicleType == VehicleType.Bus && vehicle.busData != null)
+                vehicleCamera.RotateToBus();
+            rotateBehind = vehicleCamera.FastRotateBehindVehicle;
+            vehicle.OnSetPos += rotateBehind;
+        }
+        if (currentVehicleCamera != null)
+            currentVehicleCamera.Live = false;
+        InterfaceEventBus.Raise<IInputTypeListener>(static l => l.SetInputType(InputType.Vehicle));
+        StopRoutine(enterDriverRoutine);
+        enterDriverRoutine = StartRoutine(WaitSeatedAsDriver());
+        CurrentState = PlayerSyncState.NotSync;
+    }
+
+    private IEnumerator WaitSeatedAsDriver()
+    {
+        while (sitOutPedController is not { state: SitOutState.InVehicle })
+            yield return null;
+        if (!isPuttingInVehicle)
+            yield return new WaitForSeconds(SeatedWait);
+        CurrentState = PlayerSyncState.IsDriver;
+        enterDriverRoutine = null;
+        E.EnterVehicle?.Invoke();
+    }
+
+    public void DefinePassengerValues(Vehicle? vehicle)
+    {
+        if (vehicle == null)
+            return;
+        currentVehicle = vehicle;
+        ListenPlacement(vehicle);
+        CancelCameraDestruction();
+        LoadVehicleCamera(vehicle);
+        (HudController.Instance?.Get<WalkInterfaceController>() ?? sitOutPedController?.walkInterface)?.DisableControllerButtons();
+        StopRoutine(enterPassengerRoutine);
+        enterPassengerRoutine = StartRoutine(WaitSeatedAsPassenger());
+        CurrentState = PlayerSyncState.NotSync;
+    }
+
+    private IEnumerator WaitSeatedAsPassenger()
+    {
+        while (sitOutPedController is not { state: SitOutState.InVehicle })
+            yield return null;
+        if (!isPuttingInVehicle)
+            yield return new WaitForSecondsRealtime(SeatedWait);
+        CurrentState = PlayerSyncState.IsPassenger;
+        enterPassengerRoutine = null;
+        E.EnterPassengerVehicle?.Invoke();
+    }
+
+    private void LoadVehicleCamera(Vehicle vehicle)
+    {
+        VehicleCameraTemplates.EnsureRegistered();
+        var built = Templates.Instantiate(VehicleCamera.ResourceAddress);
+        if (built.Object == null)
+        {
+            Log.Error("Vehicle camera not created");
+            return;
+        }
+        if (currentVehicleCamera != null)
+            SceneObject.Destroy(currentVehicleCamera.SceneObject);
+        built.Object.Position = vehicle.SceneObject.Position - Vector3.UnitZ * 4f;
+        currentVehicleCamera = built.Object.GetComponent<VehicleCamera>();
+        if (currentVehicleCamera == null)
+            return;
+        var drag = HudController.Instance?.Get<VehicleInterfaceController>()?.dragArea;
+        currentVehicleCamera.Construct(vehicle, vehicle.CarController, drag, null, true);
+        currentVehicleCamera.output = cameraPlayer;
+        currentVehicleCamera.Live = true;
+        currentVehicleCamera.virtualCamera?.SetActive(true);
+        if (vehicleCamera != null)
+            vehicleCamera.Live = false;
+        if (vehicle.vehicleType == VehicleType.Bus)
+            currentVehicleCamera.SetBehindVehicleStart();
+    }
+
+    private void ListenPlacement(Vehicle vehicle)
+    {
+        teleportOn ??= SetActiveTeleportNow;
+        teleportOff ??= SetDisableTeleportNow;
+        vehicle.OnStartSetPos += teleportOn;
+        vehicle.OnFindGround += teleportOff;
+    }
+
+    /// <summary>The character has got out normally; unless told not to, the server hears of it.</summary>
+    public void ExitVehicle(bool noExitMessage)
+    {
+        CurrentState = PlayerSyncState.NotSync;
+        InterfaceEventBus.Raise<IAccessoryVisibilityListener>(static l => l.ShowAllAccessories());
+        if (currentVehicle is Vehicle v && vehicleCamera != null && rotateBehind != null)
+            v.OnSetPos -= rotateBehind;
+        EnableHead();
+        basicFunctionality?.DetachHandOnSteer();
+        RestoreOnFootCamera();
+        if (HudController.Instance is { } hud)
+        {
+            hud.Set(HudController.Walk);
+            if (hud.MenuOpen)
+                hud.DisableCurrentInterface();
+        }
+        weaponEquipment?.SetBlockTakingWeapon(false);
+        cc?.ResetInputAnimatorParameters();
+        if (cc != null)
+            cc.disableCheckGround = false;
+        basicFunctionality?.SetDefaultGrowth(Growth);
+        footSteps?.EnableeStepMark();
+        RestartSettleRoutine();
+        StopEnterRoutines();
+        if (currentVehicle != null && !noExitMessage)
+            SendExitVehicle(currentVehicle.vehicleID, false);
+        isPuttingInVehicle = false;
+        currentVehicle = null;
+        InterfaceEventBus.Raise<IInputTypeListener>(static l => l.SetInputType(InputType.Walk));
+        E.ExitVehicle?.Invoke();
+        CurrentState = PlayerSyncState.IsFoot;
+    }
+
+    /// <summary>Out at once (the immediate-exit state): no exit message, head and HUD as they are.</summary>
+    public void FastExitVehicle()
+    {
+        CurrentState = PlayerSyncState.NotSync;
+        StopEnterRoutines();
+        if (currentVehicle is Vehicle v && vehicleCamera != null && rotateBehind != null)
+            v.OnSetPos -= rotateBehind;
+        sitOutPedController?.ExitCurrentVehicle(true);
+        RestartSettleRoutine();
+        ScheduleCameraDestruction();
+        IsTeleportNow = false;
+        isPuttingInVehicle = false;
+        currentVehicle = null;
+        InterfaceEventBus.Raise<IInputTypeListener>(static l => l.SetInputType(InputType.Walk));
+        E.ExitVehicle?.Invoke();
+        CurrentState = PlayerSyncState.IsFoot;
+    }
+
+    private void StopEnterRoutines()
+    {
+        StopRoutine(enterDriverRoutine);
+        StopRoutine(enterPassengerRoutine);
+        enterDriverRoutine = enterPassengerRoutine = null;
+    }
+
+    private void RestoreOnFootCamera()
+    {
+        if (personCamera != null)
+            personCamera.lockCamera = false;
+        onFootVirtualCamera?.SetActive(true);
+        if (vehicleCamera != null)
+            vehicleCamera.Live = false;
+        if (currentVehicleCamera != null)
+        {
+            currentVehicleCamera.OnDestroyed();
+            currentVehicleCamera.virtualCamera?.SetActive(false);
+        }
+        // The on-foot rig carries the player's camera again.
+        if (cameraPlayer != null)
+        {
+            cameraPlayer.SceneObject.LocalPosition = Vector3.Zero;
+            cameraPlayer.SceneObject.LocalRotation = Quaternion.Identity;
+        }
+        if (SceneObject.ActiveInHierarchy)
+            personCamera?.ResetBehind();
+        ScheduleCameraDestruction();
+    }
+
+    private void ScheduleCameraDestruction()
+    {
+        StopRoutine(destroyCameras);
+        destroyCameras = StartRoutine(DestroyVehicleCamerasLater());
+    }
+
+    private void CancelCameraDestruction()
+    {
+        StopRoutine(destroyCameras);
+        destroyCameras = null;
+    }
+
+    private IEnumerator DestroyVehicleCamerasLater()
+    {
+        yield return new WaitForSeconds(CameraKeep);
+        destroyCameras = null;
+        DestroyVehicleCameras();
+    }
+
+    public void DestroyVehicleCameras()
+    {
+        if (currentVehicleCamera != null)
+            SceneObject.Destroy(currentVehicleCamera.SceneObject);
+        if (vehicleCamera != null)
+            SceneObject.Destroy(vehicleCamera.SceneObject);
+        currentVehicleCamera = null;
+        vehicleCamera = null;
+    }
+
+    /// <summary>The server seats the character (70): the car may still be on its way, for up to 10 s.</summary>
+    public void PutInVehicle(ushort vehicleId, byte seat)
+    {
+        if (specialActionId != 0 || basicFunctionality is { isNowPlayCustomAnimation: true })
+            return;
+        isPuttingInVehicle = true;
+        if (capsuleCollider != null)
+            capsuleCollider.IsTrigger = true;
+        if (rigidbody != null)
+            rigidbody.IsKinematic = true;
+        StartRoutine(PutInVehicleRoutine(vehicleId, seat));
+    }
+
+    private IEnumerator PutInVehicleRoutine(ushort vehicleId, byte seat)
+    {
+        var start = Time.GameTime;
+        while (VehiclePool.ExistingInstance?.GetAt<Vehicle>(vehicleId) == null && Time.GameTime - start <= PutInGiveUp)
+            yield return null;
+        var vehicle = VehiclePool.ExistingInstance?.GetAt<Vehicle>(vehicleId);
+        if (vehicle == null || seat >= vehicle.positionsSeats.Count)
+        {
+            if (vehicle != null)
+                Log.Warning($"[LocalPlayer] the server's seat {seat} of vehicle {vehicleId} is not one of its {vehicle.positionsSeats.Count} seats");
+            isPuttingInVehicle = false;
+            if (capsuleCollider != null)
+                capsuleCollider.IsTrigger = false;
+            if (rigidbody != null)
+                rigidbody.IsKinematic = false;
+            if (vehicle == null)
+                Chat.Instance?.AddMessage(-1, "Vehicle dont load! ");
+            RestartSettleRoutine();
+            yield break;
+        }
+        while (loadInterior)
+            yield return null;
+        if (Fader.Instance is { CurrentState: FaderState.InFade } fader)
+            fader.FadeOutHard(true);
+        sitOutPedController?.PutInVehicle(vehicle.interactionDoor?.interactionCarLeftSide, seat);
+        isPuttingInVehicle = false;
+    }
+
+    /// <summary>The server's control lock: the car's controller while driving, the basic input on foot; always remembered.</summary>
+    public void LockControllable(bool locked)
+    {
+        if (CurrentState == PlayerSyncState.IsDriver)
+            currentVehicle?.LockController(locked);
+        else if (CurrentState == PlayerSyncState.IsFoot)
+        {
+            if (cc != null)
+                cc.lockMovement = locked;
+            tpInput?.SetLockBasicInput(locked);
+        }
+        isLockControllable = locked;
+    }
+
+    public void SendEnterVehicle(ushort vehicleId, bool asPassenger) => SendEnterVehicleRequest(vehicleId, asPassenger);
+
+    public void SendExitVehicle(ushort vehicleId, bool asPassenger) => SendExitVehicleRequest(vehicleId);
+
+    public void EnableHead() => SetHead(true);
+
+    public void DisableHead() => SetHead(false);
+
+    private void SetHead(bool shown)
+    {
+        if (Clothes == null)
+        {
+            Log.Error("Clothes is null");
+            return;
+        }
+        (Clothes.currentHead ?? Clothes.rootHead)?.SetActive(shown);
+    }
+}

@@ -1,0 +1,220 @@
+using System.Collections;
+using System.Numerics;
+using Client.CC_Players;
+using Client.CustomSettings;
+using Engine;
+
+namespace Client.V_VehicleController;
+
+// Who drives: nobody (physics frozen), the local player (this device's input, physics here) or a remote player (the
+// controller replays the other's state); the driving step of the cars not driven remotely; racing and drift.
+public sealed partial class Vehicle
+{
+    public const float VelocityAngleMinSpeed = 10f;
+    public const float BrakeShiftDelay = 0.1f;
+
+    private Routine? localControlRoutine;
+    private Routine? remoteControlRoutine;
+    private Action? handbrakeHandler;
+    private Action? toggleDrive;
+
+    public void SetTypeControl(bool remote, object? driver)
+    {
+        isRemoteControl = remote;
+        occupant = driver;
+        isVehicleControl = true;
+        if (remote)
+        {
+            StopRoutine(remoteControlRoutine);
+            remoteControlRoutine = StartRoutine(RemoteSetUp());
+        }
+        else
+        {
+            StopRoutine(localControlRoutine);
+            localControlRoutine = StartRoutine(LocalSetUp());
+        }
+    }
+
+    public void DisableAllControls()
+    {
+        StopRoutine(localControlRoutine);
+        StopRoutine(remoteControlRoutine);
+        localControlRoutine = remoteControlRoutine = null;
+        if (isRemoteControl)
+            RemoteTearDown();
+        else
+            LocalTearDown();
+        isRemoteControl = false;
+        isVehicleControl = false;
+    }
+
+    private IEnumerator LocalSetUp()
+    {
+        while (!init)
+            yield return null;
+        SetTypeDrive((int)typeDrive);
+        if (InputService.Instance is { } input)
+        {
+            handbrakeHandler ??= OnHandbrake;
+            input.OnHandbrakePress += handbrakeHandler;
+        }
+        var c = CarController;
+        if (c != null)
+            c.Enabled = true;
+        particles?.EnableParticles();
+        finderMarker?.ActivateFinder();
+        sound?.Enable();
+        shadow?.Unsuppress();
+        if (SettingsHandler.Instance is { shadowUnderVehicle: 1 })
+            shadow?.Show();
+        else
+            shadow?.Hide();
+        reflectionController?.Enable();
+        wheelsHandler?.RestoreForcePoints();
+        if (headlights != null)
+            headlights.isLocalPlayerVehicle = true;
+        if (c != null)
+        {
+            c.remoteControl = false;
+            if (c.rigid is { } rb)
+                rb.Drag = 0;
+            c.engineRunning = true;
+        }
+        if (lodGroups != null)
+            lodGroups.Enabled = false;
+        UnfreezePhysics();
+        localControlRoutine = null;
+    }
+
+    private IEnumerator RemoteSetUp()
+    {
+        while (!init)
+            yield return null;
+        shadow?.Suppress();
+        reflectionController?.Disable();
+        var effects = SettingsHandler.Instance is { remoteVehicleVisualEffects: true };
+        if (effects)
+        {
+            particles?.EnableParticles();
+            CarController?.EnableAllWheelParticles();
+        }
+        else
+        {
+            CarController?.DisableAllWheelParticles();
+            particles?.DisableParticles();
+        }
+        particles?.SubscribeRemoteVisuals();
+        finderMarker?.ActivateFinder();
+        sound?.Enable();
+        wheelsHandler?.RaiseForcePoints();
+        if (headlights != null)
+            headlights.isLocalPlayerVehicle = false;
+        if (CarController is { } c)
+            c.remoteControl = true;
+        UnfreezePhysics();
+        remoteControlRoutine = null;
+    }
+
+    private void LocalTearDown()
+    {
+        if (InputService.Instance is { } input && handbrakeHandler != null)
+            input.OnHandbrakePress -= handbrakeHandler;
+        occupant = null;
+        var c = CarController;
+        if (c != null)
+            c.engineRunning = false;
+        particles?.DisableParticles();
+        finderMarker?.DeactivateFinder();
+        sound?.Disable();
+        DisableInputs();
+        shadow?.Hide();
+        reflectionController?.Restart();
+        if (c != null)
+        {
+            c.Enabled = false;
+            if (c.rigid is { } rb)
+                rb.Velocity = Vector3.Zero;
+        }
+        if (headlights != null)
+        {
+            headlights.isLocalPlayerVehicle = false;
+            headlights.DisableAllLights();
+        }
+        if (lodGroups != null)
+            lodGroups.Enabled = true;
+        FreezePhysics();
+    }
+
+    private void RemoteTearDown()
+    {
+        occupant = null;
+        var c = CarController;
+        if (c != null)
+            c.engineRunning = false;
+        headlights?.DisableAllLights();
+        finderMarker?.DeactivateFinder();
+        particles?.UnsubscribeRemoteVisuals();
+        particles?.DisableParticles();
+        c?.DisableAllWheelParticles();
+        sound?.Disable();
+        wheelsHandler?.DisableWheelEffects();
+        wheelsHandler?.RestoreForcePoints();
+        if (c != null)
+            c.remoteControl = false;
+        FreezePhysics();
+    }
+
+    // The handbrake press reaches the handling's handbrake handler, which comes with the handling modes.
+    private void OnHandbrake()
+    {
+    }
+
+    protected override void OnEnable()
+    {
+        toggleDrive ??= OnToggleDrive;
+        Listen(() => Btn_ChangeBehaviour.OnChangeBehaviour += toggleDrive, () => Btn_ChangeBehaviour.OnChangeBehaviour -= toggleDrive);
+        Listen(() => DSCButton.OnChangeBehaviour += toggleDrive, () => DSCButton.OnChangeBehaviour -= toggleDrive);
+    }
+
+    private void OnToggleDrive()
+    {
+        if (IsLocalControlNow())
+            SetTypeDrive(typeDrive == TypeDrive.Racing ? (int)TypeDrive.Drift : (int)TypeDrive.Racing);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (IsInShowroom || !init || CarController is not { } c || c.remoteControl)
+            return;
+        var speed = c.rigid?.Velocity.Length() ?? 0f;
+        Gforce = (speed - previousSpeed) / (Time.FixedDeltaTime * Engine.Physics.Physics.Gravity.Length());
+        previousSpeed = speed;
+        // The assists, race mode's reverse cap and the cameras' speed.
+        DrivenPhysicsStep();
+        velocityAngle = VelocityAngleOf(c.speed, c.rigid?.Velocity ?? Vector3.Zero, c.SceneObject.Forward);
+        if (!c.isEditMode && behaviourHandler.raceType is { } race)
+            c.gearShiftingDelay = ShiftDelay(c.brakeInput, c.handbrakeInput, race.gearShiftingDelay);
+    }
+
+    /// <summary>Minus the signed angle about up from the velocity to the forward direction, both flattened; 0 up to speed 10.</summary>
+    public static float VelocityAngleOf(float speed, Vector3 velocity, Vector3 forward)
+    {
+        if (speed <= VelocityAngleMinSpeed)
+            return 0f;
+        var v = SmoothDampMath.Flatten(velocity);
+        var f = SmoothDampMath.Flatten(forward);
+        if (v == Vector3.Zero || f == Vector3.Zero)
+            return 0f;
+        v = Vector3.Normalize(v);
+        f = Vector3.Normalize(f);
+        var angle = MathF.Acos(Math.Clamp(Vector3.Dot(v, f), -1f, 1f)) * 180f / MathF.PI;
+        var sign = MathF.Sign(Vector3.Dot(Vector3.UnitY, Vector3.Cross(v, f)));
+        return -(sign == 0 ? angle : sign * angle);
+    }
+
+    /// <summary>Racing caps the top speed at the reverse speed while reversing.</summary>
+    public static float TopSpeed(int direction, float max, float reverseMax) => direction == -1 ? reverseMax : max;
+
+    /// <summary>A brake or handbrake above 0.5 shifts after 0.1 s; otherwise the race record's delay.</summary>
+    public static float ShiftDelay(float brake, float handbrake, float raceDelay) => brake > 0.5f || handbrake > 0.5f ? BrakeShiftDelay : raceDelay;
+}

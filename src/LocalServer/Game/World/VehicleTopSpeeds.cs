@@ -1,0 +1,81 @@
+using System.Collections.Frozen;
+using System.Text.Json;
+
+namespace LocalServer.World;
+
+/// <summary>
+/// Each car model's top speed (km/h) and declared 0–100 and 0–200 times (s, 0 where it has none), from the handling
+/// presets the clients drive with: the presets' catalogue maps body styles to race files, whose "_ser_maxspeed" is the
+/// top speed, and the world's vehicle models name their style.
+/// </summary>
+public sealed class VehicleTopSpeeds
+{
+    public const string PresetsFolder = "V_VehicleController/Handling";
+    public const string CatalogueName = "HandlingPresets.json";
+    public static readonly string ModelsFile = Path.Combine("downloads", "bundles", "world", "Game", "V_VehicleController", "Vehicles", "VehicleModels.json");
+
+    private readonly FrozenDictionary<int, (string Preset, float TopSpeed, float To100, float To200)> models;
+
+    private VehicleTopSpeeds(Dictionary<int, (string, float, float, float)> models) => this.models = models.ToFrozenDictionary();
+
+    public int Count => models.Count;
+
+    public bool TryGet(int model, out string preset, out float topSpeed)
+    {
+        var found = models.TryGetValue(model, out var entry);
+        (preset, topSpeed, _, _) = entry;
+        preset ??= "";
+        return found;
+    }
+
+    /// <summary>The figures a dealership shows for the model; false when no preset covers it.</summary>
+    public bool TryGetFigures(int model, out float topSpeed, out float to100, out float to200)
+    {
+        var found = models.TryGetValue(model, out var entry);
+        (_, topSpeed, to100, to200) = entry;
+        return found;
+    }
+
+    /// <summary>Reads the shipped files; a missing or bad one is an error, and no table.</summary>
+    public static VehicleTopSpeeds? TryLoad(string contentFolder, out string error)
+    {
+        try
+        {
+            var folder = Path.Combine(contentFolder, PresetsFolder);
+            using var catalogue = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, CatalogueName)));
+            var byStyle = new Dictionary<string, (string, float, float, float)>(StringComparer.Ordinal);
+            foreach (var preset in catalogue.RootElement.GetProperty("presets").EnumerateArray())
+            {
+                var name = preset.GetProperty("name").GetString() ?? "";
+                var race = preset.GetProperty("race").GetString() ?? "";
+                if (race.Length == 0 || Path.GetFileName(race) != race)
+                {
+                    error = $"preset {name} names the race file '{race}'";
+                    return null;
+                }
+                using var raceFile = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, race)));
+                var top = raceFile.RootElement.GetProperty("_ser_maxspeed").GetSingle();
+                var figures = (name, top, Seconds(preset, "zeroTo100"), Seconds(preset, "zeroTo200"));
+                foreach (var style in preset.GetProperty("styles").EnumerateArray())
+                    byStyle[style.GetString() ?? ""] = figures;
+            }
+            using var world = JsonDocument.Parse(File.ReadAllText(Path.Combine(contentFolder, ModelsFile)));
+            var models = new Dictionary<int, (string, float, float, float)>();
+            foreach (var model in world.RootElement.GetProperty("models").EnumerateArray())
+            {
+                if (byStyle.TryGetValue(model.GetProperty("style").GetString() ?? "", out var entry))
+                    models[model.GetProperty("key").GetInt32()] = entry;
+            }
+            error = "";
+            return new VehicleTopSpeeds(models);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    private static float Seconds(JsonElement preset, string name) =>
+        preset.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number ? value.GetSingle() : 0f;
+}

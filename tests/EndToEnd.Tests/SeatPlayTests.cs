@@ -1,0 +1,220 @@
+using System.Globalization;
+using System.Numerics;
+using Client.CC_Players;
+using Client.G_Bootstrap.Scripts;
+using Client.V_VehicleController;
+using Engine;
+using Engine.Physics;
+using Engine.UI;
+using LocalServer.World;
+using Protocol;
+using Protocol.World;
+using TestSupport;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// Getting into and out of the local server's cars: the client with the shipped world bundle, a car parked 4 m east
+/// of the spawn point with its driver's side to the character, and the test-drive place beside it (the forecourt
+/// lies nearest that car). What the client sent is read back from the server's message log.
+/// </summary>
+[Collection(ConnectionCollection.Name)]
+public sealed class SeatPlayTests : IDisposable
+{
+    private static readonly CityDescription City = PlayHarness.City with
+    {
+        Parking = [new CityParkingPlace { Position = new Vector3(4, 0, 0.5f), Yaw = 0, Model = 400 }],
+        Zones = [new CityZone { Name = "PetrolForecourt", Kind = "fuel", Center = new Vector3(20, 3, 20), Size = new Vector3(10, 6, 10) }],
+    };
+
+    private readonly PlayHarness h = new(City, vehicles: 1);
+    private readonly List<string> log = [];
+    private readonly Action<string, string, LogType> onLog;
+
+    public SeatPlayTests()
+    {
+        onLog = (message, _, _) =>
+        {
+            lock (log)
+                log.Add(message);
+        };
+        Log.MessageReceived += onLog;
+        SceneManager.Register("Map", _ =>
+        {
+            Client.G_Enviroment.PhysicsLayerSettings.ApplyFromContent();
+            var ground = new SceneObject("Ground") { Position = new Vector3(0, -0.5f, 0), Layer = LayerMask.NameToLayer("MAP FULL") };
+            ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
+        });
+        Assert.True(MemoryBundle.Load(h.Connection.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "world"), LocalServer.Content.ContentPacker.KeyOf), "the world catalogue");
+        Bootstrap.MainDownload().StartDownloading();
+        // The network object of the game carries the interface's requests; the harness's client gets it here.
+        h.Connection.Client.SceneObject.AddComponent<Client.N_Network.OutComing>();
+    }
+
+    public void Dispose()
+    {
+        Log.MessageReceived -= onLog;
+        h.Dispose();
+    }
+
+    private LocalBehaviorSitOutVehicle SitOut => h.Local.sitOutPedController!;
+
+    private Vehicle Car => VehiclePool.ExistingInstance!.GetAt<Vehicle>(0)!;
+
+    /// <summary>In play, landed, with the car streamed in and at rest, and the seat buttons offered.</summary>
+    private void ReadyBesideTheCar()
+    {
+        h.EnterPlay();
+        h.Connection.RunUntil(() => VehiclePool.ExistingInstance?.GetAt<Vehicle>(0) is { Init: true }, "the car streamed in");
+        h.Connection.RunUntil(() => h.Local.Landings > 0 && h.Local.settleRoutine == null, "the landing");
+        h.RunReal(2.5);
+        h.Connection.RunUntil(() => SitOut.walkInterface?.buttonSitDriver is { ActiveSelf: true }, "the seat buttons");
+    }
+
+    private static void Press(SceneObject? button) => button!.GetComponent<Button>()!.OnClick.Invoke();
+
+    private List<string[]> Heard(int id, string kind = "rpc") => [.. h.HeardLines(id, kind).Select(l => l.Split('\t'))];
+
+    private static long Ms(string[] line) => long.Parse(line[0], CultureInfo.InvariantCulture);
+
+    private List<string[]> DriveModes() => [.. Heard(251).Where(f => f[5] == "131" && f[7].StartsWith("1A00", StringComparison.OrdinalIgnoreCase))];
+
+    private static Vector3 Server(Vector3 engine) => new(engine.X, engine.Z, engine.Y);
+
+    /// <summary>Runs frames for a span of game time (the harness's frames run faster than real time).</summary>
+    private void RunGame(float seconds)
+    {
+        var end = Time.GameTime + seconds;
+        while (Time.GameTime < end)
+            h.Run(1);
+    }
+
+    [Fact]
+    public void The_driver_walks_to_the_door_sits_and_after_about_2_4_s_streams_the_car_then_E_gets_it_out()
+    {
+        ReadyBesideTheCar();
+        var door = Car.interactionDoor!.interactionCarLeftSide!.frontLeftDoor!;
+        Press(SitOut.walkInterface!.buttonSitDriver);
+        Assert.Equal(SitOutState.WalkToVehicle, SitOut.state);
+        h.Connection.RunUntil(() => h.Local.StateMachine.Current is SeatInVehicleState, "the seat state");
+        var seatState = Time.GameTime;
+        Assert.True(door.IsPlayingClip("DoorIn"));
+        // The seat state takes 1.18 s, then the driver waits 1.18 s more before its first 200.
+        h.Connection.RunUntil(() => h.Local.CurrentState == PlayerSyncState.IsDriver, "at the wheel");
+        Assert.InRange(Time.GameTime - seatState, 2.3f, 2.5f);
+        h.Connection.RunUntil(() => Heard(EnterVehicleRequest.Id).Count == 1, "the entry request");
+        var entry = Heard(EnterVehicleRequest.Id).Single();
+        Assert.Equal("000000", entry[7]);
+        h.Connection.RunUntil(() => h.CountHeard("packet", 200) > 0, "the driver stream");
+        var first = Heard(200, "packet")[0];
+        Assert.Equal("0000", first[7][..4]);
+        Assert.Equal(PlayerSyncState.IsDriver, h.Local.CurrentState);
+        Assert.Equal(SessionState.Driver, h.World.GetSession(h.Id)!.State);
+        h.RunReal(0.5);
+        var reported = h.World.GetVehicles()[0].Position;
+        Assert.True(Vector3.Distance(Server(Car.SceneObject.Position), reported) < 0.1f, $"the server heard {reported}, the car is at {Car.SceneObject.Position}");
+        // The hand-over told the server the drive mode once: racing.
+        Assert.Equal(["1A000000000000000000"], DriveModes().Select(f => f[7].ToUpperInvariant()));
+        Assert.Same(Car.SceneObject, h.Local.SceneObject.Parent);
+
+        // E released in the car: out through the door, and the on-foot stream comes back.
+        var before207 = h.CountHeard("packet", 207);
+        VirtualInputState.SetButtonDown("E");
+        h.Run(2);
+        VirtualInputState.SetButtonUp("E");
+        h.Connection.RunUntil(() => Heard(ExitVehicleRequest.Id).Count == 1, "the exit request");
+        Assert.Equal("0000", Heard(ExitVehicleRequest.Id)[0][7]);
+        h.Connection.RunUntil(() => h.Local.CurrentState == PlayerSyncState.IsFoot && h.CountHeard("packet", 207) > before207 + 3, "on foot again");
+        Assert.NotSame(Car.SceneObject, h.Local.SceneObject.Parent);
+        h.Connection.RunUntil(() => h.World.GetSession(h.Id)!.State == SessionState.OnFoot, "the server's on-foot player");
+    }
+
+    [Fact]
+    public void A_passenger_tells_its_seat_a_locked_car_only_gives_the_notice_and_steering_away_frees_the_seat()
+    {
+        ReadyBesideTheCar();
+        // Steering away on the way to the door: the seat is free again and nothing was sent.
+        Press(SitOut.walkInterface!.buttonSitPassengers);
+        var reserved = SitOut.currentSeatId;
+        Assert.Same(h.Local.SceneObject, Car.passengers[reserved]);
+        VirtualInputState.SetAxis("Horizontal", 1);
+        h.Connection.RunUntil(() => SitOut.state == SitOutState.FreeMove, "the approach given up");
+        VirtualInputState.SetAxis("Horizontal", 0);
+        Assert.All(Car.passengers, p => Assert.Null(p));
+        Assert.Empty(Heard(EnterVehicleRequest.Id));
+
+        // Locked: the notice, and nothing sent.
+        h.World.SetVehicleParams(0, false, false, true);
+        h.Connection.RunUntil(() => Car.LockDoors, "the lock");
+        h.Connection.RunUntil(() => SitOut.walkInterface!.buttonUnlockDoor is { ActiveSelf: true }, "the unlock button");
+        Press(SitOut.walkInterface!.buttonSitPassengers);
+        Assert.Contains(Client.dialogs.NotificationHendler.Get().ShownText(0) ?? Client.dialogs.NotificationHendler.Get().ShownText(1), new[] { "ДВЕРИ ЗАКРЫТЫ", "DOORS IS LOCKED" });
+        h.RunReal(0.5);
+        Assert.Empty(Heard(EnterVehicleRequest.Id));
+
+        h.World.SetVehicleParams(0, false, false, false);
+        h.Connection.RunUntil(() => !Car.LockDoors, "the unlock");
+        h.RunReal(0.2);
+        Press(SitOut.walkInterface!.buttonSitPassengers);
+        var seat = SitOut.currentSeatId;
+        h.Connection.RunUntil(() => h.CountHeard("packet", 211) > 0, "the passenger stream");
+        Assert.Equal("000001", Heard(EnterVehicleRequest.Id).Single()[7]);
+        var passenger = Heard(211, "packet")[0][7];
+        Assert.Equal(seat, Convert.FromHexString(passenger)[2]);
+        h.Connection.RunUntil(() => h.World.GetSession(h.Id)!.Seat == seat, "the server's seat");
+        Assert.Empty(DriveModes());
+    }
+
+    [Fact]
+    public void The_test_drive_place_seats_the_driver_without_an_entry_and_71_puts_it_back_on_the_ground()
+    {
+        ReadyBesideTheCar();
+        var (_, place) = h.World.TestDrive!.Value;
+        h.Local.SceneObject.Position = new Vector3(place.X, 0.1f, place.Y);
+        h.Connection.RunUntil(() => h.SentLines(PutPlayerInVehicle.Id, "rpc").Count == 1, "the server's seating", 10);
+        var seating = h.SentLines(PutPlayerInVehicle.Id, "rpc")[0].Split('\t');
+        h.Connection.RunUntil(() => h.CountHeard("packet", 200) > 0, "the driver stream");
+        // No wait for an entry animation, and no entry request.
+        Assert.InRange((Ms(Heard(200, "packet")[0]) - Ms(seating)) / 1000.0, 0, 0.8);
+        Assert.Empty(Heard(EnterVehicleRequest.Id));
+        Assert.Equal(PlayerSyncState.IsDriver, h.Local.CurrentState);
+        Assert.IsType<PutInVehicleState>(h.Local.StateMachine.Current);
+
+        h.World.RemoveVehicle(0);
+        h.Connection.RunUntil(() => h.Local.CurrentState == PlayerSyncState.IsFoot, "out of the removed car");
+        Assert.Null(h.Local.SceneObject.Parent?.GetComponent<Vehicle>());
+        Assert.False(h.Local.capsuleCollider!.IsTrigger);
+        Assert.False(h.Local.rigidbody!.IsKinematic);
+        h.Connection.RunUntil(() => h.Local.settleRoutine == null, "the landing");
+        Assert.InRange(h.Local.SceneObject.Position.Y, -0.2f, 0.4f);
+    }
+
+    [Fact]
+    public void Entering_again_within_a_second_keeps_the_other_cameras_object_until_the_next_exit()
+    {
+        ReadyBesideTheCar();
+        Press(SitOut.walkInterface!.buttonSitDriver);
+        h.Connection.RunUntil(() => h.Local.CurrentState == PlayerSyncState.IsDriver, "at the wheel");
+        var driverCamera = h.Local.vehicleCamera!;
+        SitOut.RequestExit();
+        h.Connection.RunUntil(() => SitOut.state == SitOutState.FreeMove, "the search again", 5);
+        // Two seconds passed: the driver's camera went a second after the exit.
+        Assert.True(driverCamera.IsDestroyed);
+
+        Press(SitOut.walkInterface!.buttonSitDriver);
+        h.Connection.RunUntil(() => h.Local.CurrentState == PlayerSyncState.IsDriver, "at the wheel again");
+        driverCamera = h.Local.vehicleCamera!;
+        SitOut.RequestExit();
+        RunGame(0.3f);
+        // Seated again within the second, as a passenger (the server's seating, as 70 does): the driver's camera stays.
+        h.Local.PutInVehicle(0, 1);
+        h.Connection.RunUntil(() => h.Local.currentVehicleCamera != null, "the passenger's camera");
+        RunGame(1.2f);
+        Assert.False(driverCamera.IsDestroyed);
+        h.Connection.RunUntil(() => h.Local.CurrentState == PlayerSyncState.IsPassenger, "seated as passenger");
+        SitOut.ExitCurrentVehicle(true);
+        RunGame(1.3f);
+        Assert.True(driverCamera.IsDestroyed);
+        Assert.Null(h.Local.currentVehicleCamera);
+    }
+}

@@ -1,0 +1,89 @@
+using LocalServer.World;
+using Protocol;
+
+namespace LocalServer.Tests.Game.World;
+
+/// <summary>The account's cars in the game database and the lists a signed-in client hears of them.</summary>
+public sealed class OwnedCarTests : IDisposable
+{
+    private readonly WorldFixture w = new();
+
+    public void Dispose() => w.Dispose();
+
+    [Fact]
+    public void After_the_sign_in_the_client_hears_its_menu_car_its_one_starting_car_and_the_dealership()
+    {
+        var bot = w.Join("a");
+        w.RunUntil(() => bot.ServerFlags.Count >= 2, "the two lists");
+
+        Assert.Equal([GameWorld.StartingCarModel], bot.MenuVehicles);
+        var cars = bot.ServerFlags[0];
+        Assert.Equal((GameWorld.PlayerCarsKind, GameWorld.CarsInit), (cars.Kind, cars.Value));
+        var account = w.World.GetSession(bot.PlayerId)!.Account;
+        var car = Assert.Single(w.Database.GetOwnedCars(account, default));
+        Assert.Equal($"{car.Id}|{GameWorld.StartingCarModel}|{car.Plate}|0|1", cars.Text);
+        Assert.Equal((GameWorld.DealershipKind, GameWorld.CarsInit), (bot.ServerFlags[1].Kind, bot.ServerFlags[1].Value));
+
+        // Asked again (as a client without a stored record does), the menu car comes once more.
+        Assert.True(bot.Send(new ServerInfoRequest(0, GameWorld.MenuVehicleRequest, 1, 0)));
+        w.RunUntil(() => bot.MenuVehicles.Count == 2, "the second menu car");
+    }
+
+    [Fact]
+    public void Added_and_removed_cars_are_kept_per_account_and_told_to_the_client()
+    {
+        var bot = w.Join("a");
+        w.RunUntil(() => bot.ServerFlags.Count >= 2, "the lists");
+        var account = w.World.GetSession(bot.PlayerId)!.Account;
+
+        w.World.AddOwnedCar(bot.PlayerId, 15000, "X|1,2");
+        w.RunUntil(() => bot.ServerFlags.Count == 3, "the added car");
+        var added = w.Database.GetOwnedCars(account, default)[^1];
+        Assert.Equal((GameWorld.CarAdded, $"{added.Id}|15000|X12|0|0"), (bot.ServerFlags[2].Value, bot.ServerFlags[2].Text));
+
+        w.World.RemoveOwnedCar(bot.PlayerId, added.Id);
+        w.World.RemoveOwnedCar(bot.PlayerId, added.Id);
+        w.RunUntil(() => bot.ServerFlags.Count == 4, "the removal");
+        w.Settle(300);
+        Assert.Equal(4, bot.ServerFlags.Count);
+        Assert.Equal((GameWorld.CarRemoved, added.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)), (bot.ServerFlags[3].Value, bot.ServerFlags[3].Text));
+        // The starting car is given once: an account that has sold everything does not get it again.
+        w.Database.RemoveOwnedCar(account, w.Database.GetOwnedCars(account, default)[0].Id);
+        Assert.Empty(w.Database.GetOwnedCars(account, new OwnedCar(0, 15055, "P", 0, true)));
+    }
+
+    [Theory]
+    [InlineData("""{"cars":[{"model":15055,"new":true,"cost":450,"currency":0,"maxSpeed":160,"accel100":11.5,"accel200":0}]}""", "1|15055|0|0|450|0|160|11.5|0|0")]
+    [InlineData("""{"cars":[]}""", "")]
+    public void The_dealership_table_becomes_the_list_text(string json, string text)
+    {
+        Assert.True(DealershipStock.TryParse(json, out var stock, out var error), error);
+        Assert.Equal(text, stock.Text);
+    }
+
+    [Theory]
+    [InlineData("""{"cars":[{"model":15055,"cost":-1}]}""")]
+    [InlineData("""{"cars":[{"model":0}]}""")]
+    [InlineData("""{"other":1}""")]
+    [InlineData("not json")]
+    public void A_dealership_table_with_bad_rows_is_refused(string json) =>
+        Assert.False(DealershipStock.TryParse(json, out _, out _));
+
+    [Fact]
+    public void The_shipped_dealership_shows_the_figures_of_the_handling_presets()
+    {
+        var content = LocalServer.Content.ContentHostOptions.LocateContentFolder();
+        Assert.True(DealershipStock.TryLoad(content, out var stock, out var error), error);
+        var presets = VehicleTopSpeeds.TryLoad(content, out error);
+        Assert.True(presets != null, error);
+        var shown = stock.WithFigures(presets);
+        Assert.NotEmpty(shown.Cars);
+        Assert.All(shown.Cars, car =>
+        {
+            Assert.True(presets.TryGetFigures(car.Model, out var top, out var to100, out var to200), $"no preset covers model {car.Model}");
+            Assert.Equal((int)MathF.Round(top), car.MaxSpeed);
+            Assert.Equal((to100, to200), (car.Accel100, car.Accel200));
+            Assert.True(car.MaxSpeed > 0 && car.Accel100 > 0);
+        });
+    }
+}
