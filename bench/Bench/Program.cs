@@ -38,6 +38,11 @@ public static class Program
             return;
         }
 
+        if (Array.IndexOf(args, "--wav-pitch") is var at and >= 0 && at + 2 < args.Length)
+        {
+            EngineWavPitch.Run(args[at + 1], args[at + 2]);
+            return;
+        }
         if (args.Contains("--account-burst"))
         {
             AccountBurstBench.Run();

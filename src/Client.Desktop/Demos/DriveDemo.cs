@@ -77,6 +77,7 @@ public static class DriveDemo
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<Engine.Audio.AudioListener>();
         camera.BackgroundColor = RenderSettings.FogColor;
         camera.FarClipPlane = 800;
         cameraObject.AddComponent<CameraBrain>();
@@ -88,6 +89,7 @@ public static class DriveDemo
         follow.FollowOffset = new Vector3(-3.9f, 1.7f, 3.9f);
         follow.LookAtOffset = new Vector3(0, 0.45f, 0.5f);
         follow.Lens = new LensSettings(50, 0.3f, 800);
+        DemoEngineSound.Attach(car, cameraObject.GetComponent<Engine.Audio.AudioListener>()!);
     }
 
     /// <summary>

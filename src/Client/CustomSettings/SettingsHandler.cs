@@ -114,7 +114,7 @@ public sealed partial class SettingsHandler : Component
     // The buses of the character, vehicle and weapon sounds; other code routes its sources through the groups. Each
     // mixer exposes its group's gain: "volume" for characters and weapons, "Volume" for the vehicle ones.
     public AudioMixerGroup characterAudioMixerGroup { get; } = NewMixerGroup("Character", LowerVolume);
-    public AudioMixerGroup vehicleAudioMixerGroup { get; } = NewMixerGroup("Vehicle", UpperVolume);
+    public AudioMixerGroup vehicleAudioMixerGroup { get; } = NewOwnCarMixerGroup();
     public AudioMixerGroup vehicleOpponentAudioMixer { get; } = NewMixerGroup("VehicleOpponent", UpperVolume);
     public AudioMixerGroup vehicleWindAudioMixer { get; } = NewMixerGroup("VehicleWind", UpperVolume);
     public AudioMixerGroup wheelsFrictionSoundMixerGroup { get; } = NewMixerGroup("WheelsFriction", UpperVolume);
@@ -245,6 +245,16 @@ public sealed partial class SettingsHandler : Component
     private void OnVehicleLightsEffectsDisabled() => SetVehicleLightsEffectsEnabled(false);
 
     private static string Text(TextId id) => LocalizationTable.GetText(id);
+
+    // The own car's bus also carries the engine sound's off-load muffling and its three band levels (stored only).
+    private static AudioMixerGroup NewOwnCarMixerGroup()
+    {
+        var group = NewMixerGroup("Vehicle", UpperVolume);
+        group.AudioMixer.ExposeLowPass(EngineVoiceKit.OffLoadParameter, group);
+        foreach (var band in (string[])[EngineVoiceKit.HighBandParameter, EngineVoiceKit.LowBandParameter, EngineVoiceKit.MedBandParameter])
+            group.AudioMixer.ExposeParameter(band, 1f);
+        return group;
+    }
 
     // One mixer per bus, feeding the game's sound-effects group so the master volume still applies.
     private static AudioMixerGroup NewMixerGroup(string name, string volumeParameter)

@@ -14,14 +14,14 @@ public static class LiveryPriceTable
 /// <summary>Audible distances of vehicle sounds, each pair by tier 0 or 1; read-only.</summary>
 public static class RangePairTable
 {
-    public static ReadOnlySpan<float> ExteriorEngineMin => [10, 10];
-    public static ReadOnlySpan<float> InteriorEngineMin => [10, 2];
-    public static ReadOnlySpan<float> ExteriorEngineMax => [80, 35];
-    public static ReadOnlySpan<float> InteriorEngineMax => [60, 5];
-    public static ReadOnlySpan<float> ExteriorEffectsMin => [10, 2];
-    public static ReadOnlySpan<float> InteriorEffectsMin => [10, 2];
-    public static ReadOnlySpan<float> ExteriorEffectsMax => [25, 15];
-    public static ReadOnlySpan<float> InteriorEffectsMax => [25, 5];
+    public static ReadOnlySpan<float> exteriorEngineMin => [10, 10];
+    public static ReadOnlySpan<float> interiorEngineMin => [10, 2];
+    public static ReadOnlySpan<float> exteriorEngineMax => [80, 35];
+    public static ReadOnlySpan<float> interiorEngineMax => [60, 5];
+    public static ReadOnlySpan<float> exteriorEffectMin => [10, 2];
+    public static ReadOnlySpan<float> interiorEffectMin => [10, 2];
+    public static ReadOnlySpan<float> exteriorEffectMax => [25, 15];
+    public static ReadOnlySpan<float> interiorEffectMax => [25, 5];
 }
 
 public static class SmallConstants

@@ -11,6 +11,7 @@ public sealed class AudioMixer
     private readonly List<AudioMixerGroup> _groups = new();
     private readonly Dictionary<string, (AudioMixerGroup? Group, float Default)> _exposed = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioMixerGroup> _lowPass = new(StringComparer.Ordinal);
     private AudioMixerGroup? _output;
 
     public AudioMixer(string name, float masterVolumeDb = 0f)
@@ -77,6 +78,15 @@ public sealed class AudioMixer
         _exposed[parameter] = (group, group.VolumeDb);
     }
 
+    /// <summary>Exposes a group's low-pass opening (1 open, 0 most muffled) under a parameter name.</summary>
+    public void ExposeLowPass(string parameter, AudioMixerGroup group)
+    {
+        if (group.AudioMixer != this)
+            throw new ArgumentException("the group belongs to another mixer", nameof(group));
+        ExposeParameter(parameter, group.LowPass);
+        _lowPass[parameter] = group;
+    }
+
     /// <summary>Exposes a plain value under a parameter name.</summary>
     public void ExposeParameter(string parameter, float defaultValue)
     {
@@ -95,6 +105,8 @@ public sealed class AudioMixer
             p.Group.VolumeDb = value;
         else
             _values[name] = value;
+        if (_lowPass.TryGetValue(name, out var filtered))
+            filtered.LowPass = value;
         return true;
     }
 
@@ -116,6 +128,8 @@ public sealed class AudioMixer
             p.Group.VolumeDb = p.Default;
         else
             _values[name] = p.Default;
+        if (_lowPass.TryGetValue(name, out var filtered))
+            filtered.LowPass = p.Default;
         return true;
     }
 

@@ -4,6 +4,7 @@ namespace Engine.Audio;
 public sealed class AudioMixerGroup
 {
     private float _volumeDb;
+    private float _lowPass = 1f;
 
     internal AudioMixerGroup(AudioMixer mixer, string name, AudioMixerGroup? parent, float volumeDb)
     {
@@ -24,6 +25,25 @@ public sealed class AudioMixerGroup
     {
         get => _volumeDb;
         set => _volumeDb = float.IsNaN(value) ? -80f : Math.Clamp(value, -80f, 20f);
+    }
+
+    /// <summary>Opening of the group's one-pole low-pass, 1 (open) to 0 (most muffled).</summary>
+    public float LowPass
+    {
+        get => _lowPass;
+        set => _lowPass = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>The most muffled low-pass of this group, its parents and whatever group the mixer feeds.</summary>
+    public float EffectiveLowPass
+    {
+        get
+        {
+            var open = 1f;
+            for (var g = this; g != null; g = g.Parent ?? g.AudioMixer.OutputAudioMixerGroup)
+                open = MathF.Min(open, g._lowPass);
+            return open;
+        }
     }
 
     /// <summary>"Master/SFX/Engine": the names from the mixer's top group down.</summary>

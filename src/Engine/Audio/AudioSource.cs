@@ -135,6 +135,9 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>True between <see cref="Pause"/> and <see cref="UnPause"/> (or a new play or stop).</summary>
+    public bool IsPaused => _paused;
+
     /// <summary>True while the main voice plays unheard.</summary>
     public bool IsVirtual => _voice >= 0 && AudioSystem.Mixer[_voice].Virtual;
 
@@ -291,12 +294,14 @@ public sealed class AudioSource : Component
             return;
         ComputeGains(listener, out var left, out var right);
         var running = !_paused && !(AudioListener.Pause && !IgnoreListenerPause);
+        var lowPass = OutputAudioMixerGroup?.EffectiveLowPass ?? 1f;
         if (_voice >= 0)
         {
             mixer[_voice].Playing = running;
             mixer[_voice].Loop = Loop;
             mixer[_voice].Priority = _priority;
             mixer[_voice].Send = AudioSystem.ReverbSend(this);
+            mixer[_voice].LowPass = lowPass;
             mixer.SetTargets(_voice, left, right, _pitch);
         }
         for (var i = 0; i < _oneShotCount; i++)
@@ -304,6 +309,7 @@ public sealed class AudioSource : Component
             var s = _oneShotScales[i];
             mixer[_oneShots[i]].Playing = running;
             mixer[_oneShots[i]].Send = AudioSystem.ReverbSend(this);
+            mixer[_oneShots[i]].LowPass = lowPass;
             mixer.SetTargets(_oneShots[i], left * s, right * s, _pitch);
         }
     }

@@ -49,6 +49,7 @@ internal sealed class SoftwareMixer
                 Fresh = true,
                 Pitch = 1f,
                 CurPitch = 1f,
+                LowPass = 1f,
             };
             return i;
         }
@@ -195,6 +196,10 @@ internal sealed class SoftwareMixer
         float curL = v.CurL, curR = v.CurR, pitch = v.CurPitch;
         var ramp = v.RampLeft;
         var sendLevel = v.Send;
+        // A one-pole low-pass per voice: the filter is linear, so filtering each voice of a group is filtering the group.
+        var filtered = v.LowPass < 1f;
+        var alpha = filtered ? LowPassAlpha(v.LowPass) : 1f;
+        float lpL = v.LpL, lpR = v.LpR;
 
         for (var f = 0; f < frames; f++)
         {
@@ -248,6 +253,18 @@ internal sealed class SoftwareMixer
                 left = s * curL;
                 right = s * curR;
             }
+            if (filtered)
+            {
+                lpL += alpha * (left - lpL);
+                lpR += alpha * (right - lpR);
+                left = lpL;
+                right = lpR;
+            }
+            else
+            {
+                lpL = left;
+                lpR = right;
+            }
             stereo[o] += left;
             stereo[o + 1] += right;
             if (sendLevel > 0f)
@@ -264,6 +281,15 @@ internal sealed class SoftwareMixer
         v.CurR = curR;
         v.CurPitch = pitch;
         v.RampLeft = ramp;
+        v.LpL = lpL;
+        v.LpR = lpR;
+    }
+
+    /// <summary>Opening 1 is 20 kHz, 0 is 150 Hz, spaced evenly in octaves.</summary>
+    internal static float LowPassAlpha(float opening)
+    {
+        var cutoff = 150f * MathF.Pow(20000f / 150f, Math.Clamp(opening, 0f, 1f));
+        return 1f - MathF.Exp(-2f * MathF.PI * cutoff / AudioSystem.SampleRate);
     }
 }
 
@@ -284,6 +310,11 @@ internal struct Voice
     public float Send;
     public float Pitch;
     public float CurPitch;
+
+    /// <summary>Low-pass opening of the voice's group, 1 open; and the filter's last outputs.</summary>
+    public float LowPass;
+    public float LpL;
+    public float LpR;
     public float TargetL;
     public float TargetR;
     public float CurL;

@@ -176,7 +176,7 @@ public sealed class WheelGeometryTests
         Assert.Equal((420f, 210f, 210f, 4100f, 7100f, 3.5f, 6500f, 3500f), (c.maxEngineTorque, c.maxspeed, car.Vehicle.maxSpeed, c.maxEngineTorqueAtRPM, c.maxEngineRPM, c.finalRatio, c.gearShiftUpRPM, c.gearShiftDownRPM));
         Assert.Equal((massAfter, 4000f, 9000f, 8000f, 30f, WheelType.AWD), (c.rigid!.Mass, c.brakeTorque, c.antiRollFrontHorizontal, c.antiRollRearHorizontal, c.downForce, c.wheelTypeChoise));
         Assert.All(car.MainWheels, w => Assert.Equal(new JointSpring(36000, 3600, target), HandlingCar.Physics(w).SuspensionSpring));
-        Assert.Equal(7100, car.Vehicle.sound!.maxRpm);
+        Assert.Equal(7100f, car.Vehicle.sound!.MaxRpm);
         Assert.Equal(c.totalGears, c.gears.Length);
         Assert.Equal(210 / c.totalGears, c.gears[0].maxSpeed);
     }

@@ -1,54 +1,375 @@
 using Engine;
+using Engine.Assets;
+using Orvane;
 
 namespace Client.V_VehicleController;
 
 /// <summary>
-/// A car's engine-sound ids and switch. The engine sound set itself is not built yet: a load says so once in the
-/// log and the car stays silent.
+/// A car's sound set: six sound ids and the engine-sound switch, the sound tree built from the catalogue's templates
+/// (a "{car}_sound" root with the bridge, the exterior and interior engine sounds and the effects under each), and the
+/// switches the car's hand-overs flip. Flags set while nothing is loaded are kept and applied when a load ends. A newer
+/// load wins over one still running: the older stops at its next check and destroys what it built.
 /// </summary>
 public sealed class VehicleSound(Vehicle vehicle)
 {
-    public const int NoSound = 500;
+    public const int DEFAULT_ENGINE_ID = 17;
+    public const int DEFAULT_MUFFLER_ID = 59;
+    public const int DEFAULT_TURBO_ID = 7;
+    public const int NONE_ID = 500;
 
-    public int idEngineSound = 17, idMufflerSound = 59, idTurboSound = 7;
-    public int idSuperchargerSound = NoSound, idGearboxSound = NoSound, idShiftSound = NoSound;
-    public int maxRpm = 6800;
+    public DYN_LES2? soundController;
+    public bool Init;
+    public int idEngineSound = DEFAULT_ENGINE_ID, idMufflerSound = DEFAULT_MUFFLER_ID, idTurboSound = DEFAULT_TURBO_ID;
+    public int idSuperchargerSound = NONE_ID, idGearboxSound = NONE_ID, idShiftSound = NONE_ID;
     public bool useEngineSound = true;
-    public bool Active { get; private set; }
+    private readonly Vehicle _vehicle = vehicle;
+    private bool _isActive, _isOpponent, _isReverseBeepEnabled, _isEnableHoodCamera;
+    private float _maxRpm = 6800f;
+    private int _loads;
 
-    public Vehicle Vehicle => vehicle;
+    public Vehicle Vehicle => _vehicle;
+
+    public bool Active => _isActive;
+
+    public float MaxRpm => _maxRpm;
+
+    public bool HoodCameraSelected => _isEnableHoodCamera;
 
     public void SetDefaultSoundIds()
     {
-        (idEngineSound, idMufflerSound, idTurboSound) = (17, 59, 7);
-        (idSuperchargerSound, idGearboxSound, idShiftSound) = (NoSound, NoSound, NoSound);
+        (idEngineSound, idMufflerSound, idTurboSound) = (DEFAULT_ENGINE_ID, DEFAULT_MUFFLER_ID, DEFAULT_TURBO_ID);
+        (idSuperchargerSound, idGearboxSound, idShiftSound) = (NONE_ID, NONE_ID, NONE_ID);
     }
 
+    public void ReloadFromRaceType(RaceType race)
+    {
+        if (soundController != null)
+            SceneObject.Destroy(soundController.SceneObject);
+        _ = LoadSoundsAsync(race.engine_sound_id, race.muffler_sound_id, race.turbo_sound_id, race.supercharger_sound_id, race.gearbox_sound_id,
+            race.shift_sound_id, race.enable_engine_sound);
+    }
+
+    /// <summary>
+    /// Builds the sound tree's root and resolves the engine at once, then loads the templates in later frames on the
+    /// main thread (whoever calls); the returned task ends when the load ends or stops.
+    /// </summary>
     public Task LoadSoundsAsync(int engine, int muffler, int turbo, int supercharger, int gearbox, int shift, bool enableEngineSound)
     {
-        (idEngineSound, idMufflerSound, idTurboSound) = (engine, muffler, turbo);
-        (idSuperchargerSound, idGearboxSound, idShiftSound) = (supercharger, gearbox, shift);
+        var load = ++_loads;
+        VehicleSoundTemplates.EnsureRegistered();
         useEngineSound = enableEngineSound;
-        var said = HostState<Said>.Current;
-        if (!said.NoEngineSound)
+        var controller = CreateSoundController();
+        if (engine is -1 or NONE_ID)
+            engine = DEFAULT_ENGINE_ID;
+        if (VehicleDataSounds.Instance is not { } catalogue || !catalogue.GetSoundPaths(engine, VehicleSoundType.Engine, out var address, out var interiorAddress))
         {
-            said.NoEngineSound = true;
-            Log.Info("[Vehicle] engine sounds are not built yet: the cars run silent");
+            Log.Error($"type = {VehicleSoundType.Engine}, {engine} dont loaded!");
+            return Task.CompletedTask;
         }
-        return Task.CompletedTask;
+        idEngineSound = engine;
+        var done = new TaskCompletionSource();
+        MainThread.Post(() => _ = RunLoad());
+        return done.Task;
+
+        async Task RunLoad()
+        {
+            try
+            {
+                await LoadSetAsync(load, controller, address, interiorAddress, muffler, turbo, supercharger, gearbox, shift, enableEngineSound);
+            }
+            catch (Exception e)
+            {
+                // A broken template must not take the frame down; the set stays unloaded.
+                Log.Exception(e);
+            }
+            finally
+            {
+                done.TrySetResult();
+            }
+        }
     }
 
-    public void ReloadFromRaceType(RaceType race) =>
-        _ = LoadSoundsAsync(race.engine_sound_id, race.muffler_sound_id, race.turbo_sound_id, race.supercharger_sound_id, race.gearbox_sound_id, race.shift_sound_id, race.enable_engine_sound);
-
-    public void SetMaxRpm(float rpm) => maxRpm = (int)rpm;
-
-    public void Enable() => Active = true;
-
-    public void Disable() => Active = false;
-
-    private sealed class Said
+    private async Task LoadSetAsync(int load, DYN_LES2 controller, string address, string interiorAddress, int muffler, int turbo, int supercharger,
+        int gearbox, int shift, bool enableEngineSound)
     {
-        public bool NoEngineSound;
+        var root = controller.SceneObject;
+        bool Stopped()
+        {
+            if (!Gone && load == _loads)
+                return false;
+            SceneObject.Destroy(root);
+            return true;
+        }
+
+        if (!await LoadEngineSoundAsync(address, interiorAddress, root, enableEngineSound, Stopped) || Stopped()
+            || !FindEngineSoundObjects(root, out var exterior, out var interior))
+            return;
+        if (!await Effect<MufflerCrackleSimple>(muffler, VehicleSoundType.Muffler, exterior, interior, v => idMufflerSound = v)
+            || !await Effect<TurboCharger>(turbo, VehicleSoundType.Turbo, exterior, interior, v => idTurboSound = v)
+            || !await Effect<SuperCharger>(supercharger, VehicleSoundType.Supercharger, exterior, interior, v => idSuperchargerSound = v)
+            || !await Effect<StraightCutGearbox>(gearbox, VehicleSoundType.Gearbox, exterior, interior, v => idGearboxSound = v)
+            || !await Effect<ShiftingSound>(shift, VehicleSoundType.Shift, exterior, interior, v => idShiftSound = v))
+            return;
+
+        controller.Initialize();
+        if (_isActive)
+            Enable();
+        else
+            Disable();
+        SetOpponent(_isOpponent);
+        SetReverseBeepEnabled(_isReverseBeepEnabled);
+        SetMaxRpm(_vehicle.CarController?.maxEngineRPM ?? _maxRpm);
+        Init = true;
+
+        async Task<bool> Effect<T>(int id, VehicleSoundType type, SceneObject ext, SceneObject inside, Action<int> store)
+            where T : EffectSoundBase
+        {
+            if (id != NONE_ID)
+                await LoadEffectSoundAsync<T>(id, type, ext, inside, Stopped);
+            store(id);
+            await Pause(0.01);
+            return !Stopped();
+        }
+    }
+
+    public void Enable()
+    {
+        _isActive = true;
+        if (soundController == null)
+            return;
+        soundController.Enabled = true;
+        soundController.SceneObject.SetActive(true);
+        foreach (var s in Sources)
+            s.Enabled = true;
+    }
+
+    public void Disable()
+    {
+        _isActive = false;
+        if (soundController == null)
+            return;
+        soundController.Enabled = false;
+        soundController.SceneObject.SetActive(false);
+        foreach (var s in Sources)
+            s.Enabled = false;
+    }
+
+    public void SetOpponent(bool opponent)
+    {
+        _isOpponent = opponent;
+        foreach (var s in Sources)
+            s.isOpponent = opponent;
+    }
+
+    public void SetReverseBeepEnabled(bool enabled)
+    {
+        _isReverseBeepEnabled = enabled;
+        foreach (var s in Sources)
+        {
+            s.enableReverseBeep = s.customReverseBeepClip = s.enableReverseGear = enabled;
+            s.reverseBeepMaster = 0.4f;
+        }
+    }
+
+    public void RestoreMasterVolume()
+    {
+        foreach (var s in Sources)
+            s.masterVolume = s.engineSoundMuted ? 0f : s.DefaultMasterVolume;
+    }
+
+    public void LowerMasterVolume()
+    {
+        foreach (var s in Sources)
+            s.masterVolume = s.engineSoundMuted ? 0f : 0.8f * s.DefaultMasterVolume;
+    }
+
+    public void SetMaxRpm(float rpm)
+    {
+        _maxRpm = rpm;
+        foreach (var s in Sources)
+            s.maxRPMLimit = rpm;
+    }
+
+    public void EnableHoodCameraSound()
+    {
+        _isEnableHoodCamera = true;
+        if (soundController is { les2.Count: > 0 })
+            soundController.EnableHoodCamera();
+    }
+
+    public void DisableHoodCameraSound()
+    {
+        _isEnableHoodCamera = false;
+        if (soundController is { les2.Count: > 0 })
+            soundController.DisableHoodCamera();
+    }
+
+    private bool Gone => _vehicle.IsDestroyed || _vehicle.SceneObject.IsDestroyed;
+
+    // The controller's sources that still exist.
+    private IEnumerable<LayeredEngineSound> Sources
+    {
+        get
+        {
+            if (soundController == null)
+                yield break;
+            foreach (var s in soundController.les2)
+            {
+                if (s is { IsDestroyed: false })
+                    yield return s;
+            }
+        }
+    }
+
+    private DYN_LES2 CreateSoundController()
+    {
+        var root = new SceneObject(_vehicle.SceneObject.Name + "_sound", _vehicle.SceneObject);
+        root.LocalPosition = default;
+        root.LocalRotation = System.Numerics.Quaternion.Identity;
+        var controller = root.AddComponent<DYN_LES2>();
+        controller.Enabled = false;
+        soundController = controller;
+        return controller;
+    }
+
+    private async Task<bool> LoadEngineSoundAsync(string address, string interiorAddress, SceneObject parent, bool useEngine, Func<bool> stopped)
+    {
+        var exterior = await LoadTemplateAsync(address);
+        if (stopped())
+            return false;
+        if (exterior == null)
+        {
+            Log.Error(address + " dont loaded!");
+            return false;
+        }
+        var outside = exterior.Instantiate(parent).Object;
+        var interior = await LoadTemplateAsync(interiorAddress);
+        if (stopped())
+            return false;
+        if (interior == null)
+        {
+            Log.Error(interiorAddress + " dont loaded!");
+            return false;
+        }
+        var inside = interior.Instantiate(parent).Object;
+        if (outside?.GetComponent<LayeredEngineSound>() is { } a && inside?.GetComponent<LayeredEngineSound>() is { } b)
+        {
+            foreach (var s in (LayeredEngineSound[])[a, b])
+            {
+                if (!useEngine)
+                {
+                    // The start step sets its own master volume: the switch is kept on the source so it holds after it.
+                    s.masterVolume = 0f;
+                    s.engineSoundMuted = true;
+                }
+                s.Enabled = false;
+            }
+        }
+        return true;
+    }
+
+    private static bool FindEngineSoundObjects(SceneObject root, out SceneObject exterior, out SceneObject interior)
+    {
+        SceneObject? outside = null, inside = null;
+        foreach (var child in root.Children)
+        {
+            if (child.GetComponent<LayeredEngineSound>() is not { } s)
+                continue;
+            if (s.isInterior)
+                inside = child;
+            else
+                outside = child;
+        }
+        exterior = outside!;
+        interior = inside!;
+        return outside != null && inside != null;
+    }
+
+    private async Task<bool> LoadEffectSoundAsync<T>(int id, VehicleSoundType type, SceneObject exteriorParent, SceneObject interiorParent, Func<bool> stopped)
+        where T : EffectSoundBase
+    {
+        if (VehicleDataSounds.Instance is not { } catalogue || !catalogue.GetSoundPaths(id, type, out var address, out var interiorAddress))
+            return false;
+        var exterior = await LoadTemplateAsync(address);
+        if (stopped())
+            return false;
+        if (exterior == null)
+        {
+            Log.Error(address + " not loaded!");
+            return false;
+        }
+        if (!Carries<T>(exterior))
+        {
+            Log.Error($"{address} not have type {typeof(T).FullName}!");
+            return false;
+        }
+        exterior.Instantiate(exteriorParent);
+        var inside = exterior;
+        if (interiorAddress.Length > 0)
+        {
+            var interior = await LoadTemplateAsync(interiorAddress);
+            if (stopped())
+                return false;
+            if (interior == null)
+            {
+                Log.Warning(" interior sound dont loaded!");
+                return false;
+            }
+            if (!Carries<T>(interior))
+            {
+                Log.Error($"{interiorAddress} interior sound not have type {typeof(T).FullName}!");
+                return false;
+            }
+            inside = interior;
+        }
+        // The effect makes itself on an active object; the interior engine object is left inactive afterwards.
+        interiorParent.SetActive(true);
+        var made = inside.Instantiate(interiorParent).Object;
+        await Pause(0.005);
+        if (stopped())
+            return false;
+        interiorParent.SetActive(false);
+        made?.SetActive(false);
+        return true;
+    }
+
+    private static bool Carries<T>(PrefabAsset template)
+        where T : EffectSoundBase => VehicleSoundTemplates.ComponentOf(template.TemplateAddress) is { } type && typeof(T).IsAssignableFrom(type);
+
+    private static async Task<PrefabAsset?> LoadTemplateAsync(string address)
+    {
+        var handle = Addressables.LoadAssetAsync<PrefabAsset>(address);
+        if (!handle.IsDone)
+            await OnFrames(() => handle.IsDone);
+        var prefab = handle.Result;
+        handle.Release();
+        // A file naming no template we have loads nothing either.
+        if (prefab != null && !Templates.Exists(prefab.TemplateAddress))
+            prefab = null;
+        if (prefab != null && VehicleSoundTemplates.Prepare(prefab.TemplateAddress) is { IsCompleted: false } making)
+            await OnFrames(() => making.IsCompleted);
+        return prefab;
+    }
+
+    // Waits are checked once a frame from the main thread's queue and the load starts from there too, so every await
+    // resumes inside a frame on the main thread, whoever started the load.
+    private static Task OnFrames(Func<bool> ready)
+    {
+        var done = new TaskCompletionSource();
+        void Check()
+        {
+            if (ready())
+                done.SetResult();
+            else
+                MainThread.Post(Check);
+        }
+        MainThread.Post(Check);
+        return done.Task;
+    }
+
+    private static Task Pause(double seconds)
+    {
+        var until = Time.RealtimeSinceStartupAsDouble + seconds;
+        return OnFrames(() => Time.RealtimeSinceStartupAsDouble >= until);
     }
 }

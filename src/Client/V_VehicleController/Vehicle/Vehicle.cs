@@ -64,6 +64,7 @@ public sealed partial class Vehicle : VehicleBase
     public Suspensions? suspensions;
     public VehicleHandlingPresets? handling;
     public VehicleSound? sound;
+    public EngineSoundRangeApplier? engineSoundRangeApplier;
     public TrailerCoupling? trailerHandler;
     public VehicleAllParticles? particles;
     public VehicleBlobShadow? shadow;
@@ -196,6 +197,7 @@ public sealed partial class Vehicle : VehicleBase
         finderMarker.DeactivateFinder();
         // 9. Sound.
         sound = new VehicleSound(this);
+        engineSoundRangeApplier = new EngineSoundRangeApplier(sound, controller);
         // 10. Trailer coupling.
         trailerHandler = new TrailerCoupling(this);
         // 11. Bus data and lights of the template.
