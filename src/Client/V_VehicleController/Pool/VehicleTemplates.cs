@@ -395,8 +395,10 @@ public static class VehicleTemplates
             HitchMesh = Primitives.Box(0.2f, 0.2f, 0.5f);
             var bodyBox = t.body.Length > 0 ? t.body[0] : new CarBox();
             LampHeight = CarTemplate.V(bodyBox.center).Y + CarTemplate.V(bodyBox.size).Y * 0.2f;
-            // The cushion a little above the sill, so a seated head stays under the roof.
-            SeatHeight = CarTemplate.V(bodyBox.center).Y - CarTemplate.V(bodyBox.size).Y / 2 + 0.15f;
+            // The cushion high enough for the feet to rest on the body's floor, but never so high that a seated head
+            // (some 0.8 m over the hips) meets the roof.
+            var floor = CarTemplate.V(bodyBox.center).Y - CarTemplate.V(bodyBox.size).Y / 2;
+            SeatHeight = Math.Max(floor, Math.Min(floor + 0.45f, max.Y - 0.9f));
             DoorHeight = CarTemplate.V(bodyBox.center).Y;
             DoorMesh = Primitives.Box(0.04f, CarTemplate.V(bodyBox.size).Y * 0.9f, 1);
             DoorInLeft = DoorClip("DoorIn", -1);
