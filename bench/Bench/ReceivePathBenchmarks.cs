@@ -20,7 +20,7 @@ public class ReceivePathBenchmarks
     private byte[] onFoot = [];
     private byte[] driver = [];
     private byte[] passenger = [];
-    private RemoteController ped = new();
+    private PlayerPed ped = new();
 
     [GlobalSetup]
     public void Setup()
@@ -54,21 +54,21 @@ public class ReceivePathBenchmarks
     public int OnFootToPool()
     {
         receiver.Receive(onFoot, onFoot.Length);
-        return ped.FootState.StoredCount;
+        return ped.OnFootStored;
     }
 
     [Benchmark]
     public int DriverToPool()
     {
         receiver.Receive(driver, driver.Length);
-        return ped.DriverState.StoredInCarCount;
+        return ped.InCarStored;
     }
 
     [Benchmark]
     public int PassengerToPool()
     {
         receiver.Receive(passenger, passenger.Length);
-        return ped.PassengerState.StoredCount;
+        return ped.PassengerStored;
     }
 
     private static byte[] Packet(Action<BitStream> write)

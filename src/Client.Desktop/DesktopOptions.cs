@@ -17,13 +17,15 @@ public sealed record DesktopOptions
     public string? MessageLogPath { get; init; }
     public bool Verbose { get; init; }
     public Client.localisation.Language? Language { get; init; }
+    public int Bots { get; init; }
+    public int Vehicles { get; init; } = LocalServer.World.GameWorlds.DefaultVehicles;
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
 
     public const string Usage = """
         usage: CityRp [--headless] [--data DIR] [--quit-after SECONDS] [--screenshot FILE] [--config-url URL]
-               [--scene humanoid-demo|engine-sound-demo|world-demo|drive-demo|account-demo|vehicles-demo|character-preview|Map|7] [--view NAME] [--audio-wav FILE]
-               [--auto FILE] [--window WxH] [--message-log FILE] [--verbose] [--language ru|en]
+               [--scene humanoid-demo|engine-sound-demo|world-demo|drive-demo|account-demo|vehicles-demo|dealership-demo|shop-tiles-demo|character-preview|Map|7] [--view NAME] [--audio-wav FILE]
+               [--auto FILE] [--window WxH] [--message-log FILE] [--verbose] [--language ru|en] [--bots N] [--vehicles N]
         """;
 
     /// <summary>Parses the arguments; on a bad one returns null and the reason.</summary>
@@ -113,6 +115,16 @@ public sealed record DesktopOptions
                     break;
                 case "--verbose":
                     o = o with { Verbose = true };
+                    break;
+                case "--bots":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var bots) || bots > 999)
+                        return Fail("--bots needs a number of simulated players from 0 to 999", out error);
+                    o = o with { Bots = bots };
+                    break;
+                case "--vehicles":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var cars) || cars > 1000)
+                        return Fail("--vehicles needs a number of parked cars from 0 to 1000 (the vehicle pool's ids end at 999)", out error);
+                    o = o with { Vehicles = cars };
                     break;
                 case "--help" or "-h":
                     return Fail("", out error);

@@ -8,14 +8,16 @@ public static class Program
     /// <summary>The server's folder inside the per-user data folder.</summary>
     public const string DataFolderName = "CityRp-LocalServer";
 
-    private const string Usage = "usage: [--game-port N] [--http-port N] [--client-config FILE] [--message-log FILE] [--data-folder DIR]";
+    private const string Usage = "usage: [--game-port N] [--http-port N] [--client-config FILE] [--message-log FILE] [--data-folder DIR] [--bots N] [--vehicles N]";
 
     /// <summary>
     /// Runs the game server alone. <c>--game-port N</c>: the UDP port (0 or absent: a free one);
     /// <c>--http-port N</c>: the content host's TCP port on 127.0.0.1 (0 or absent: a free one);
     /// <c>--client-config FILE</c>: the shared client values (built-in defaults otherwise); <c>--message-log FILE</c>:
     /// append a line per game message to FILE (see <see cref="MessageLog"/>); <c>--data-folder DIR</c>: where the
-    /// accounts, the token key and the packed content live (default: "CityRp-LocalServer" in the per-user data folder).
+    /// accounts, the token key and the packed content live (default: "CityRp-LocalServer" in the per-user data folder);
+    /// <c>--bots N</c>: simulated players walking the first server's city (0 … 999); <c>--vehicles N</c>: the parked
+    /// cars of each server (0 … 1000, the vehicle pool's ids end at 999).
     /// Ctrl+C, SIGINT and SIGTERM stop it cleanly: players are told the server closed.
     /// </summary>
     public static int Main(string[] args)
@@ -25,6 +27,8 @@ public static class Program
         var configuration = ClientConfiguration.Default;
         string? messageLog = null;
         string? dataFolder = null;
+        var bots = 0;
+        var vehicles = World.GameWorlds.DefaultVehicles;
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -50,6 +54,16 @@ public static class Program
             else if (args[i] == "--message-log" && value != null)
             {
                 messageLog = value;
+                i++;
+            }
+            else if (args[i] == "--bots" && int.TryParse(value, out var botCount) && botCount is >= 0 and < World.GameWorld.MaxPlayers)
+            {
+                bots = botCount;
+                i++;
+            }
+            else if (args[i] == "--vehicles" && int.TryParse(value, out var carCount) && carCount is >= 0 and <= World.GameWorld.MaxVehicles)
+            {
+                vehicles = carCount;
                 i++;
             }
             else if (args[i] == "--data-folder" && value != null)
@@ -106,7 +120,7 @@ public static class Program
             Log = line => Console.Error.WriteLine($"[server {n}] {line}"),
         });
         using var database = World.GameWorlds.Attach(servers, Content.ContentHostOptions.LocateContentFolder(), Path.Combine(dataFolder, "game"),
-            line => Console.Error.WriteLine(line));
+            line => Console.Error.WriteLine(line), vehicles, bots);
         if (!servers.Servers[0].Start(port) || !servers.Start())
         {
             Console.Error.WriteLine($"cannot listen on UDP port {port}");

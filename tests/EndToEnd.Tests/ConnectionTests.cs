@@ -257,21 +257,21 @@ public class ConnectionTests
         using var h = new ConnectionHarness();
         h.ConnectAndJoin();
         var remote = PlayerPool.Instance!.Add(5)!;
-        remote.palyerPed = new RemoteController();
+        remote.palyerPed = new PlayerPed();
         var trailer = new SceneObject("trailer").AddComponent<TruckTrailer>();
         trailer.vehicleID = 40;
         VehiclePool.Instance!.Add(trailer);
         var id = h.Server.Players.Single().Id;
 
         SendSync(h, id);
-        h.RunUntil(() => remote.palyerPed.DriverState.StoredTrailerCount == 1, "sync while connected");
-        Assert.Equal(1, remote.palyerPed.FootState.StoredCount);
-        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), remote.palyerPed.FootState.LastOnFoot.Position);
+        h.RunUntil(() => remote.palyerPed.TrailerStored == 1, "sync while connected");
+        Assert.Equal(1, remote.palyerPed.OnFootStored);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), remote.palyerPed.LastOnFoot.Position);
 
         h.Client.SetGameState(GameState.Kick, false);
         SendSync(h, id);
-        h.RunUntil(() => remote.palyerPed.DriverState.StoredTrailerCount == 2, "trailer sync in another state");
-        Assert.Equal(1, remote.palyerPed.FootState.StoredCount);
+        h.RunUntil(() => remote.palyerPed.TrailerStored == 2, "trailer sync in another state");
+        Assert.Equal(1, remote.palyerPed.OnFootStored);
     }
 
     [Fact]

@@ -104,7 +104,7 @@ public class DisconnectionTests
         using var h = new ConnectionHarness();
         h.ConnectAndJoin();
         var remote = PlayerPool.Instance!.Add(9)!;
-        remote.palyerPed = new RemoteController();
+        remote.palyerPed = new PlayerPed();
         var car = new Engine.SceneObject("car").AddComponent<Client.V_VehicleController.VehicleBase>();
         car.vehicleID = 77;
         Client.V_VehicleController.VehiclePool.Instance!.Add(car);
@@ -129,10 +129,10 @@ public class DisconnectionTests
         h.RunUntil(() => marker == 1, "all records and the marker");
 
         var ped = remote.palyerPed;
-        Assert.Equal(1, ped.DriverState.StoredInCarCount);
-        Assert.Equal((650f, 100, 78), (ped.DriverState.LastInCar.VehicleHealth, (int)ped.DriverState.LastInCar.Health, (int)ped.DriverState.LastInCar.TrailerId));
-        Assert.Equal(1, ped.PassengerState.StoredCount);
-        Assert.Equal(new System.Numerics.Vector3(4, 5, 6), ped.PassengerState.LastPassenger.Position);
+        Assert.Equal(1, ped.InCarStored);
+        Assert.Equal((650f, 100, 78), (ped.LastInCar.VehicleHealth, (int)ped.LastInCar.Health, (int)ped.LastInCar.TrailerId));
+        Assert.Equal(1, ped.PassengerStored);
+        Assert.Equal(new System.Numerics.Vector3(4, 5, 6), ped.LastPassenger.Position);
     }
 }
 
@@ -147,7 +147,7 @@ public class BasicNetworkTests
         SceneObject.Destroy(h.Client.SceneObject);
         h.Host.RunFrame();
         var remote = PlayerPool.Instance!.Add(3)!;
-        remote.palyerPed = new RemoteController();
+        remote.palyerPed = new PlayerPed();
         var basic = new SceneObject("Basic").AddComponent<BasicNetwork>();
         basic.SetNewServer("127.0.0.1", h.Server.Port);
 
@@ -158,7 +158,7 @@ public class BasicNetworkTests
             OnFootSyncRelay.Write(s, 3, new OnFootSyncData { Rotation = System.Numerics.Quaternion.Identity, Keys = 9 });
         });
 
-        h.RunUntil(() => remote.palyerPed.FootState.StoredCount == 1, "on-foot record");
-        Assert.Equal(9, remote.palyerPed.FootState.LastOnFoot.Keys);
+        h.RunUntil(() => remote.palyerPed.OnFootStored == 1, "on-foot record");
+        Assert.Equal(9, remote.palyerPed.LastOnFoot.Keys);
     }
 }

@@ -16,8 +16,15 @@ internal static class GameProcess
 
     public static Result Run(IEnumerable<string> args, bool underXvfb, TimeSpan timeout, IEnumerable<string>? unsetEnvironment = null)
     {
-        using var game = Start(args, underXvfb, unsetEnvironment);
-        return game.WaitForExit(timeout);
+        var list = args.ToList();
+        for (var attempt = 1; ; attempt++)
+        {
+            using var game = Start(list, underXvfb, unsetEnvironment);
+            var result = game.WaitForExit(timeout);
+            // A virtual display that went away under a loaded machine is the harness's failure, not the game's.
+            if (!underXvfb || attempt == 3 || result.ExitCode == 0 || !result.Output.Contains("Failed to open display", StringComparison.Ordinal))
+                return result;
+        }
     }
 
     /// <summary>Starts the game and returns at once; its output gathers while it runs.</summary>

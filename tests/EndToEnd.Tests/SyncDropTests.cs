@@ -14,7 +14,7 @@ public sealed class SyncDropTests
         using var h = new ConnectionHarness();
         h.ConnectAndJoin();
         var remote = PlayerPool.Instance!.Add(9)!;
-        remote.palyerPed = new RemoteController();
+        remote.palyerPed = new PlayerPed();
         var id = h.Server.Players.Single().Id;
         var whole = new BitStream();
         OnFootSyncRelay.Write(whole, 9, new OnFootSyncData { Position = new System.Numerics.Vector3(50, 60, 70), Rotation = System.Numerics.Quaternion.Identity });
@@ -22,9 +22,9 @@ public sealed class SyncDropTests
 
         h.Server.SendPacket(id, s => s.WriteBytes(bytes.AsSpan(0, bytes.Length / 2)));
         h.Server.SendPacket(id, s => s.WriteBytes(bytes));
-        h.RunUntil(() => remote.palyerPed.FootState.StoredCount == 1, "the whole record");
+        h.RunUntil(() => remote.palyerPed.OnFootStored == 1, "the whole record");
 
         Assert.Equal(1, h.Client.DroppedSyncPackets);
-        Assert.Equal(new System.Numerics.Vector3(50, 60, 70), remote.palyerPed.FootState.LastOnFoot.Position);
+        Assert.Equal(new System.Numerics.Vector3(50, 60, 70), remote.palyerPed.LastOnFoot.Position);
     }
 }

@@ -62,8 +62,8 @@ public sealed class WorldRoadTests : IDisposable
 
         // The bot's on-foot packets reach the ped.
         Assert.True(bot.SendSync(new OnFootSyncData { Position = spawned + new Vector3(1, 0, 0), Rotation = Quaternion.Identity, Keys = 4 }));
-        h.RunUntil(() => record.palyerPed?.FootState.StoredCount > 0, "the relayed on-foot packet");
-        Assert.Equal(4, record.palyerPed!.FootState.LastOnFoot.Keys);
+        h.RunUntil(() => record.palyerPed?.OnFootStored > 0, "the relayed on-foot packet");
+        Assert.Equal(4, record.palyerPed!.LastOnFoot.Keys);
 
         world.PlacePlayer(bot.PlayerId, spawned + new Vector3(400, 0, 0));
         h.RunUntil(() => record.palyerPed == null, "the stream-out");

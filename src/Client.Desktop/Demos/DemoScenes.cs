@@ -18,6 +18,8 @@ public static class DemoScenes
         [CityDemo.MapName] = CityDemo.BuildMap,
         [CityDemo.InteriorName] = CityDemo.BuildInterior,
         [VehiclesDemo.Name] = VehiclesDemo.Build,
+        [DealershipDemo.Name] = DealershipDemo.Build,
+        [ShopTilesDemo.Name] = ShopTilesDemo.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Client.CC_Players;
 using Client.V_VehicleController;
 using Engine;
 using Engine.Physics;
@@ -10,8 +11,9 @@ namespace Client.Desktop.Demos;
 /// <summary>
 /// A test ground for the car controller: flat asphalt with a 2 km straight, a marked circle of 50 m radius, a row
 /// of 0.15 m kerbs, a 0.2 m wall, a ramp and cones; the reference car on it carrying the drift car's handling preset,
-/// the follow camera, and a key driver (W/S or arrows: throttle and brake, A/D: steering, Space: handbrake, H: horn,
-/// R: race or drift handling) writing the shared input record.
+/// the follow camera, the in-car controls with their gauge (the mouse is the finger; W/S, A/D, Space, Shift and E
+/// press the same buttons; R switches race and drift handling) and the drift counter. A view (--view) poses it for a
+/// picture: the gauge at rest or at the limiter, the drift counter small or big, each steering layout.
 /// </summary>
 public static class DriveDemo
 {
@@ -21,6 +23,15 @@ public static class DriveDemo
     public static readonly Vector3 CircleCentre = new(-120, 0, 150);
 
     public const float CircleRadius = 50;
+
+    public static readonly IReadOnlyList<string> ViewNames = ["drive-rest", "drive-limiter", "drift-small", "drift-big", "steer-buttons", "steer-joystick", "steer-wheel"];
+
+    public static void UseView(string name) => HostState<StartView>.Current.Name = name;
+
+    private sealed class StartView
+    {
+        public string Name = "";
+    }
 
     public static void Build(Scene scene)
     {
@@ -58,10 +69,10 @@ public static class DriveDemo
             return;
         var start = CircleCentre + new Vector3(CircleRadius, 0.05f, -40);
         var car = CarTemplateBuilder.Build(template, start, Quaternion.Identity);
+        BuildControls();
         // A world vehicle finds its prop finder and shadow in the world bundle: it is made once that is served.
         VehicleTemplates.RegisterShared();
         WorldFolderContent.Load().Completed += _ => WithHandling(car);
-        car.SceneObject.AddComponent<KeyDriver>();
         car.SceneObject.AddComponent<Gauge>();
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -99,8 +110,87 @@ public static class DriveDemo
         // Parked by the world's initialisation; here the player drives it at once.
         car.Enabled = true;
         car.engineRunning = running;
+        // Normal power: no server here to set it when the driver takes the seat.
+        vehicle.fuelControl!.mode = 1;
         vehicle.SetTypeDrive((int)TypeDrive.Racing);
         car.SceneObject.AddComponent<DriveMode>();
+        // A part-full tank and a sound car: no server here to say otherwise.
+        (vehicle.Fuel, vehicle.Health) = (64, 1000);
+        if (DYN_MobileButtons.Instance?.speedometer is { } gauge)
+            gauge.Bind(vehicle);
+        DriftManager.Instanse?.Bind(car);
+        Pose(vehicle);
+    }
+
+    /// <summary>The input service in its vehicle mode, the in-car controls shown, and the drift manager with its counter.</summary>
+    private static void BuildControls()
+    {
+        var service = InputService.Instance;
+        service?.SetInputType(InputType.Vehicle);
+        // The walking controls the service brings give way to the car's.
+        SceneObject.Find(CharacterControlsView.ObjectName)?.SetActive(false);
+        var controls = DrivingControlsView.Build();
+        controls.SceneObject.SetActive(true);
+        var layout = HostState<StartView>.Current.Name switch
+        {
+            "steer-joystick" => MobileController.Joystick,
+            "steer-wheel" => MobileController.SteeringWheel,
+            _ => MobileController.TouchScreen,
+        };
+        controls.ChangeTypeButtons(layout);
+        var drift = new SceneObject("Drift Manager");
+        var manager = drift.AddComponent<DriftManager>();
+        manager.view = DriftWindows.Build(drift);
+        manager.driftSpeed = 100;
+        drift.AddComponent<DYN_XRToggle>();
+    }
+
+    /// <summary>Puts the scene into the chosen view's state once the car drives.</summary>
+    private static void Pose(Vehicle vehicle)
+    {
+        var view = HostState<StartView>.Current.Name;
+        var controls = DYN_MobileButtons.Instance;
+        switch (view)
+        {
+            case "drive-limiter":
+                vehicle.SceneObject.AddComponent<Limiter>();
+                break;
+            case "drift-small" or "drift-big":
+                if (DriftManager.Instanse is { } m)
+                {
+                    if (view == "drift-big")
+                        m.EnableBigDriftCounter();
+                    vehicle.SceneObject.AddComponent<ScriptedDrift>();
+                }
+                break;
+            case "steer-wheel" when controls?.steeringWheel is { } wheel:
+                wheel.steeringWheelAngle = 90;
+                wheel.steeringWheelResetPosSpeed = 0;
+                break;
+            case "steer-joystick" when controls?.joystick is { } joystick:
+                joystick.Press(new System.Numerics.Vector2(260, 250));
+                joystick.Drag(new System.Numerics.Vector2(420, 290));
+                break;
+        }
+    }
+
+    /// <summary>Holds the engine at its limit in neutral, full throttle, for the limiter picture.</summary>
+    private sealed class Limiter : Component
+    {
+        protected override void Update()
+        {
+            var c = GetComponent<DYN_CarControllerV3>()!;
+            c.NGear = true;
+            VehicleInputReader.OnScreenInputs!.throttleInput = 1;
+            if (DYN_MobileButtons.Instance is { } b)
+                b.gasInput = 1;
+        }
+    }
+
+    /// <summary>Reports a steady slide to the drift manager, so the counter climbs for the picture.</summary>
+    private sealed class ScriptedDrift : Component
+    {
+        protected override void FixedUpdate() => DriftManager.Instanse?.StartDrift(true, 0.8f);
     }
 
     private const string DemoPreset = "drift";
@@ -127,26 +217,6 @@ public static class DriveDemo
         {
             var o = cone.Instantiate();
             o.Position = new Vector3(-3 + (i & 1) * 6, 0, 40 + i * 12);
-        }
-    }
-
-    /// <summary>Keys to the shared input record (the on-screen controls replace it later).</summary>
-    private sealed class KeyDriver : Component
-    {
-        private float _steer;
-
-        protected override void Update()
-        {
-            var inputs = VehicleInputReader.sharedInputs;
-            inputs.throttleInput = Input.GetKey(Key.W) || Input.GetKey(Key.Up) ? 1 : 0;
-            inputs.brakeInput = Input.GetKey(Key.S) || Input.GetKey(Key.Down) ? 1 : 0;
-            inputs.handbrakeInput = Input.GetKey(Key.Space) ? 1 : 0;
-            inputs.soundSignal = Input.GetKey(Key.H);
-            var target = (Input.GetKey(Key.D) || Input.GetKey(Key.Right) ? 1f : 0f) - (Input.GetKey(Key.A) || Input.GetKey(Key.Left) ? 1f : 0f);
-            // Keys are all or nothing: ramp the steering so a tap steers a little.
-            var step = 1.5f * Time.DeltaTime;
-            _steer = _steer < target ? MathF.Min(_steer + step, target) : MathF.Max(_steer - step, target);
-            inputs.steerInput = _steer;
         }
     }
 

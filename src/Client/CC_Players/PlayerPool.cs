@@ -218,9 +218,9 @@ public sealed class PlayerPool : Singleton<PlayerPool>
             return;
         }
         var made = Templates.Instantiate(RemotePedTemplate, Parent);
-        if (made.Object?.GetComponent<RemoteController>() is not { } ped)
+        if (made.Object?.GetComponent<PlayerPed>() is not { } ped)
         {
-            Log.Error($"[PlayerPool] ped of player {record.playerId} not made: {made.Error ?? "the template has no remote controller"}");
+            Log.Error($"[PlayerPool] ped of player {record.playerId} not made: {made.Error ?? "the template has no remote ped"}");
             if (made.Object != null)
                 SceneObject.Destroy(made.Object);
             return;
@@ -230,8 +230,7 @@ public sealed class PlayerPool : Singleton<PlayerPool>
         record.playerSlotUsed = TakeModelSlot();
         ped.PlayerID = record.playerId;
         ped.PlayerName = record.nickName;
-        ped.Growth = record.Growth;
-        ped.CurrentWeaponId = record.currentWeaponSlot;
+        ped.Growth = record.Growth == 0 ? RemoteController.DefaultGrowth : record.Growth;
         record.palyerPed = ped;
         ped.Initialize();
         record.isCreateStreamModel = true;

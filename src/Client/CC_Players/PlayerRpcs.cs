@@ -112,8 +112,8 @@ public static class PlayerRpcs
         switch (p.NumberOfBitsOfData)
         {
             case 16:
-                if (Read<SetPlayerSpectating>(p, "SetPlayerSpectating", out var remote) && RemotePed(remote.PlayerId) != null)
-                    NotApplied("SetPlayerSpectating", 124, $"player {remote.PlayerId} spectates", "remote peds have no states yet");
+                if (Read<SetPlayerSpectating>(p, "SetPlayerSpectating", out var remote) && RemotePed(remote.PlayerId) is { } spectator)
+                    spectator.CurrentState = RemotePedState.Spectating;
                 break;
             case 32:
                 if (Read<TogglePlayerSpectating>(p, "TogglePlayerSpectating", out var toggle) && Local is { } local)
@@ -254,26 +254,26 @@ public static class PlayerRpcs
 
     private static void OnDeathBroadcast(RpcParameters p)
     {
-        if (Read<DeathBroadcast>(p, "DeathBroadcast", out var m))
-            Named("DeathBroadcast", 166, m.PlayerId, "death", localFirst: false);
+        if (Read<DeathBroadcast>(p, "DeathBroadcast", out var m) && m.PlayerId < PlayerPool.MaxPlayers && !IsLocal(m.PlayerId))
+            RemotePed(m.PlayerId)?.HandleDeath();
     }
 
     private static void OnPlayerEnterVehicle(RpcParameters p)
     {
-        if (Read<PlayerEnterVehicle>(p, "PlayerEnterVehicle", out var m))
-            Named("PlayerEnterVehicle", 26, m.PlayerId, $"entry into vehicle {m.VehicleId} ({(m.Passenger != 0 ? "passenger" : "driver")})", localFirst: false);
+        if (Read<PlayerEnterVehicle>(p, "PlayerEnterVehicle", out var m) && m.PlayerId < PlayerPool.MaxPlayers && !IsLocal(m.PlayerId))
+            RemotePed(m.PlayerId)?.EnterVehicle(m.VehicleId, m.Passenger);
     }
 
     private static void OnPlayerExitVehicle(RpcParameters p)
     {
-        if (Read<PlayerExitVehicle>(p, "PlayerExitVehicle", out var m))
-            Named("PlayerExitVehicle", 154, m.PlayerId, $"exit from vehicle {m.VehicleId}", localFirst: false);
+        if (Read<PlayerExitVehicle>(p, "PlayerExitVehicle", out var m) && m.PlayerId < PlayerPool.MaxPlayers && !IsLocal(m.PlayerId))
+            RemotePed(m.PlayerId)?.ExitVehicle(m.VehicleId);
     }
 
     private static void OnChatBubble(RpcParameters p)
     {
-        if (Read<ChatBubble>(p, "ChatBubble", out var m) && m.Text.Length > 0)
-            Named("ChatBubble", 59, m.PlayerId, "chat bubble", localFirst: false);
+        if (Read<Protocol.ChatBubble>(p, "ChatBubble", out var m) && m.Text.Length > 0 && m.PlayerId < PlayerPool.MaxPlayers)
+            RemotePed(m.PlayerId)?.chatBubble?.Show(m.Text, m.Color, m.Distance, m.ExpireTime);
     }
 
     private static void Named(string name, byte id, ushort playerId, string what, bool localFirst)
@@ -299,22 +299,13 @@ public static class PlayerRpcs
         NotApplied(name, T.Id, what(m), why);
     }
 
-    private static RemoteController? RemotePed(ushort id) => Pool?.GetAt(id)?.palyerPed;
+    private static PlayerPed? RemotePed(ushort id) => Pool?.GetAt(id)?.palyerPed;
 
     private static System.Numerics.Vector3 ToEngine(System.Numerics.Vector3 server) => new(server.X, server.Z, server.Y);
 
     /// <summary>Reads exactly the payload's bits; a cut one is logged with the RPC's name.</summary>
-    private static bool Read<T>(RpcParameters p, string name, out T message) where T : IRpcMessage<T>
-    {
-        var reader = S.Reader;
-        var bits = Math.Clamp(p.NumberOfBitsOfData, 0, p.Input.Length * 8);
-        reader.SetData(p.Input, (bits + 7) / 8, false);
-        reader.WriteOffset = bits;
-        if (T.TryRead(reader, out message))
-            return true;
-        Log.Warning($"[PlayerPool] RPC {name} ({T.Id}) dropped: {p.NumberOfBitsOfData} bits are too short for it");
-        return false;
-    }
+    private static bool Read<T>(RpcParameters p, string name, out T message) where T : IRpcMessage<T> =>
+        RpcPayload.TryRead(S.Reader, p, "PlayerPool", name, out message);
 
     private static void NotApplied(string name, byte id, string what, string why)
     {

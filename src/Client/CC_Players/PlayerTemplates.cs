@@ -2,6 +2,10 @@ using Client.G_Interfaces_Systems;
 using Engine;
 using Engine.Animation;
 using Engine.Rendering;
+using Client.G_Enviroment;
+using Client.I_HudController;
+using Engine.Physics;
+using System.Numerics;
 
 namespace Client.CC_Players;
 
@@ -26,15 +30,13 @@ internal static class PlayerTemplates
         if (!Templates.Exists(PlayerPool.RemoteModelAddress))
             Templates.Register(PlayerPool.RemoteModelAddress, BuildRemoteModel);
         if (!Templates.Exists(PlayerPool.RemotePedTemplate))
-            Templates.Register(PlayerPool.RemotePedTemplate, static () =>
-            {
-                var ped = new SceneObject("RemotePlayer");
-                ped.AddComponent<RemoteController>();
-                return ped;
-            });
+            Templates.Register(PlayerPool.RemotePedTemplate, BuildRemotePed);
     }
 
-    /// <summary>The remote character's model: the capsule humanoid in other colours, its animator and the animation events' receiver.</summary>
+    /// <summary>
+    /// The remote character's model: the capsule humanoid in other colours, its animator, the animation events'
+    /// receiver, the clothes, the character functions and three levels of detail (the last draws nothing).
+    /// </summary>
     private static SceneObject BuildRemoteModel()
     {
         var model = new SceneObject(PlayerPool.RemoteModelAddress);
@@ -42,6 +44,62 @@ internal static class PlayerTemplates
         var animator = model.AddComponent<Animator>();
         animator.RuntimeAnimatorController = AnimatorController.LoadContent(CharacterTemplates.AnimatorName);
         model.AddComponent<TmpForAnimatorEvents>();
+        model.AddComponent<Clothes>();
+        model.AddComponent<BasicCharacterFunctionality>();
+        var renderers = model.GetComponentsInChildren<MeshRenderer>(true);
+        var lod = model.AddComponent<LodGroup>();
+        lod.Mode = LodSwitchMode.Distance;
+        lod.Lods = [new Lod(0f, renderers) { Distance = RemoteNearDistance }, new Lod(0f, renderers) { Distance = RemoteFarDistance }, new Lod(0f) { Distance = float.PositiveInfinity }];
+        model.AddComponent<LODGroups>();
         return model;
+    }
+
+    /// <summary>Within this the remote character is at its nearest level; beyond the far one it is not drawn.</summary>
+    public const float RemoteNearDistance = 30f;
+
+    public const float RemoteFarDistance = 120f;
+
+    /// <summary>
+    /// The remote ped: a kinematic body and capsule (it only follows what the server relays), its movement, weapon
+    /// view, head tracking, attachment points, chat bubble, back holders and the name tag's panel.
+    /// </summary>
+    private static SceneObject BuildRemotePed()
+    {
+        var root = new SceneObject("RemotePlayer");
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = 70f;
+        body.UseGravity = false;
+        body.IsKinematic = true;
+        body.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.Radius = CharacterTemplates.CapsuleRadius;
+        capsule.Height = CharacterTemplates.CapsuleHeight;
+        capsule.Center = new Vector3(0f, CharacterTemplates.CapsuleHeight / 2f, 0f);
+        var movement = root.AddComponent<RemotePlayerMovement>();
+        var weapons = root.AddComponent<WeaponEquipmentRemote>();
+        var head = root.AddComponent<HeadTrackingManager>();
+        var dummies = root.AddComponent<DummysBoneController>();
+        var bubble = root.AddComponent<ChatBubble>();
+        var back = new SceneObject("WeaponBack", root).AddComponent<vWeaponBack>();
+        var panel = new SceneObject("InformationPlayer", root) { LocalPosition = new Vector3(0f, 2f, 0f) };
+        var canvas = panel.AddComponent<WorldCanvas>();
+        canvas.MaxDistance = 40f;
+        canvas.Enabled = false;
+        var tag = panel.AddComponent<HudRemoutPlayer>();
+        tag.informationPlayer = panel;
+        tag.canvasInformation = canvas;
+        var ped = root.AddComponent<PlayerPed>();
+        ped.rigid = body;
+        ped.capsuleCollider = capsule;
+        ped.playerMovement = movement;
+        ped.weaponEquipment = weapons;
+        ped.headTrackingManager = head;
+        ped.dummyBoneController = dummies;
+        ped.chatBubble = bubble;
+        ped.vWeaponBack = back;
+        ped.infoOnHead = tag;
+        ped.animatorController = AnimatorController.LoadContent(CharacterTemplates.AnimatorName);
+        tag.remoutPlayer = ped;
+        return root;
     }
 }

@@ -38,11 +38,11 @@ public sealed class RemotePlayer
     public bool isDeleteStreamModel;
 
     /// <summary>The ped while streamed in.</summary>
-    public RemoteController? palyerPed;
+    public PlayerPed? palyerPed;
 
     public ushort Id => playerId;
 
-    public RemoteController? PlayerPed => palyerPed;
+    public PlayerPed? PlayerPed => palyerPed;
 
     /// <summary>A slot nobody joined.</summary>
     public bool IsEmpty => playerId == EmptyId;
@@ -50,76 +50,3 @@ public sealed class RemotePlayer
 
 /// <summary>A weapon a remote player carries: its slot and ammunition.</summary>
 public readonly record struct WeaponEntry(byte Slot, ushort Ammo);
-
-/// <summary>
-/// The remote ped component (the stand-in until the remote players' own ped replaces it): its identity and the
-/// last sync record of each kind, which it stores until the movement applies them.
-/// </summary>
-public sealed class RemoteController : Component
-{
-    public ushort PlayerID;
-
-    public string PlayerName = "";
-
-    public byte Growth;
-
-    public byte CurrentWeaponId;
-
-    public bool Initialized { get; private set; }
-
-    public FootState FootState { get; } = new();
-
-    public DriverState DriverState { get; } = new();
-
-    public PassengerState PassengerState { get; } = new();
-
-    public void Initialize()
-    {
-        Initialized = true;
-        SceneObject.Name = $"RemotePlayer {PlayerID}";
-    }
-}
-
-public sealed class FootState
-{
-    public OnFootSyncData LastOnFoot;
-    public int StoredCount;
-
-    public void StoreOnFootFullSyncData(in OnFootSyncData state)
-    {
-        LastOnFoot = state;
-        StoredCount++;
-    }
-}
-
-public sealed class DriverState
-{
-    public InCarSyncData LastInCar;
-    public TrailerSyncData LastTrailer;
-    public int StoredInCarCount;
-    public int StoredTrailerCount;
-
-    public void StoreInCarFullSyncData(in InCarSyncData state)
-    {
-        LastInCar = state;
-        StoredInCarCount++;
-    }
-
-    public void StoreTrailerFullSyncData(in TrailerSyncData state)
-    {
-        LastTrailer = state;
-        StoredTrailerCount++;
-    }
-}
-
-public sealed class PassengerState
-{
-    public PassengerSyncData LastPassenger;
-    public int StoredCount;
-
-    public void StorePassengerFullSyncData(in PassengerSyncData state)
-    {
-        LastPassenger = state;
-        StoredCount++;
-    }
-}

@@ -52,11 +52,13 @@ public sealed partial class SettingsHandler
         Prefs.SetFloat(SettingsKeys.GeneralVolume, volume);
     }
 
-    /// <summary>Vehicle control scheme: 2 the steering wheel, 1 and 0 button layouts; nothing at all while those controls do not exist.</summary>
+    /// <summary>Vehicle control scheme: 0 the left and right buttons, 1 the joystick, 2 the steering wheel; nothing at all while those controls do not exist.</summary>
     public void ApplyMobileController(int scheme)
     {
-        if (!World.TrySelectVehicleButtons(scheme))
+        var controls = V_VehicleController.DYN_MobileButtons.Instance;
+        if (controls == null && !World.TrySelectVehicleButtons(scheme))
             return;
+        controls?.ChangeTypeButtons((V_VehicleController.MobileController)scheme);
         indexVehicleInput = scheme;
         Prefs.SetInt(SettingsKeys.VehicleInput, scheme);
     }

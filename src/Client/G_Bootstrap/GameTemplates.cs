@@ -1,4 +1,5 @@
 using Client.chat_voice;
+using Client.customisation;
 using Client.G_AuthAndRegistration;
 using Client.G_Bootstrap.Scripts;
 using Client.N_Network;
@@ -15,6 +16,7 @@ public static class GameTemplates
         Templates.Register(BootstrapAuthAndRegistration.NetworkTemplate, BuildNetwork);
         StartMenuWindowView.RegisterTemplates();
         CD_ServerInfo.Register();
+        CDT_AutoSalonView.Register();
         StartedMenu.Register();
         CC_Players.CharacterTemplates.Register();
     }

@@ -42,6 +42,9 @@ internal sealed class NetworkFeedback : INetworkFeedback
 
     public void Notify(int type, float seconds, string text) => NotificationHendler.Get().CreateNotification(type, seconds, text);
 
+    public void ShowCustomDialog(int kind, string title, string content, string button1, string button2) =>
+        CDialogHendler.ShowCDialog(kind, title, content, button1, button2);
+
     public void ClearNotifications() => NotificationHendler.instance?.DeleteAllNotification();
 
     public void OpenServerChoice() => StartMenu_Hendler.Find()?.OpenSelectServerWindow();

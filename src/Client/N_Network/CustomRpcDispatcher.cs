@@ -84,7 +84,10 @@ public static partial class CustomRpcDispatcher
                 Volatile.Read(ref S.ActiveSignal)?.Invoke(flag.Value == 1);
                 break;
             case 21:
-                Unapplied(subId, $"power mode {flag.Value}", "vehicles are not driven yet");
+                if (LocalPlayerOrNull()?.currentVehicle is V_VehicleController.Vehicle { IsTrailerAttached: false } car)
+                    car.fuelControl?.SetPowerMode(flag.Value);
+                else
+                    Unapplied(subId, $"power mode {flag.Value}", "no car of the local player without a trailer");
                 break;
         }
     }

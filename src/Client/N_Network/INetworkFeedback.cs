@@ -26,6 +26,9 @@ internal interface INetworkFeedback
     /// <summary>A notification the server sent, of its type and length.</summary>
     void Notify(int type, float seconds, string text);
 
+    /// <summary>A custom dialog the server opened (kind 0 closes what is open) with its four texts.</summary>
+    void ShowCustomDialog(int kind, string title, string content, string button1, string button2);
+
     void ClearNotifications();
 
     void OpenServerChoice();
@@ -65,6 +68,8 @@ internal sealed class LoggedFeedback : INetworkFeedback
     public void Notify(string text) => Missing($"notification \"{text}\"");
 
     public void Notify(int type, float seconds, string text) => Missing($"notification \"{text}\"");
+
+    public void ShowCustomDialog(int kind, string title, string content, string button1, string button2) => Missing($"custom dialog {kind}");
 
     public void ClearNotifications()
     {

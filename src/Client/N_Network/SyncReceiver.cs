@@ -43,25 +43,25 @@ public sealed class SyncReceiver
                 if (!OnFootSyncRelay.TryRead(reader, out var sender, out var onFoot))
                     Drop();
                 else if (RemotePed(sender) is { } ped)
-                    ped.FootState.StoreOnFootFullSyncData(onFoot);
+                    ped.StoreOnFootFullSyncData(onFoot);
                 break;
             case PacketId.ID_VEHICLE_SYNC:
                 if (!DriverSyncRelay.TryRead(reader, out sender, out var driver))
                     Drop();
-                else if (RemotePed(sender) is { } ped && HasVehicle(driver.VehicleId))
-                    ped.DriverState.StoreInCarFullSyncData(driver);
+                else if (RemotePed(sender) is { } ped && !OnFootOnly && LiveVehicles?.GetAt(driver.VehicleId) is { } car)
+                    ped.StoreInCarFullSyncData(driver, car);
                 break;
             case PacketId.ID_PASSENGER_SYNC:
                 if (!PassengerSyncRelay.TryRead(reader, out sender, out var seat))
                     Drop();
                 else if (RemotePed(sender) is { } ped && HasVehicle(seat.VehicleId))
-                    ped.PassengerState.StorePassengerFullSyncData(seat);
+                    ped.StorePassengerFullSyncData(seat);
                 break;
             case PacketId.ID_TRAILER_SYNC:
                 if (!TrailerSyncRelay.TryRead(reader, out sender, out var trailer))
                     Drop();
                 else if (!OnFootOnly && RemotePed(sender) is { } ped && LiveVehicles?.GetAt<Client.V_VehicleController.TruckTrailer>(trailer.TrailerId) != null)
-                    ped.DriverState.StoreTrailerFullSyncData(trailer);
+                    ped.StoreTrailerFullSyncData(trailer);
                 break;
         }
     }
@@ -70,7 +70,7 @@ public sealed class SyncReceiver
 
     private VehiclePool? LiveVehicles => vehicles is { IsDestroyed: false } live ? live : null;
 
-    private RemoteController? RemotePed(ushort playerId) => LivePlayers?.GetAt(playerId)?.palyerPed;
+    private PlayerPed? RemotePed(ushort playerId) => LivePlayers?.GetAt(playerId)?.palyerPed;
 
     private bool HasVehicle(ushort vehicleId) => !OnFootOnly && LiveVehicles?.GetAt(vehicleId) != null;
 

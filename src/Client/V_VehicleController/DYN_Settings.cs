@@ -46,6 +46,10 @@ public sealed class DYN_Settings
     public bool dontUseSkidmarks;
     public bool dontUseAnyParticleEffects;
     public float gyroSensitivity = 2.5f;
+
+    /// <summary>Ramps of the on-screen kit buttons' input, per second while pressed and while released.</summary>
+    public float UIButtonSensitivity = 3f;
+    public float UIButtonGravity = 5f;
     public float maxGearShiftingSoundVolume = 0.25f;
 
     /// <summary>Names of the clips below, as stored; the clips are made from them at load.</summary>

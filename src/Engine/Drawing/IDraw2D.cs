@@ -18,6 +18,9 @@ public interface IDraw2D
 
     void DrawText(string text, Vector2 position, float size, Color color, bool bold = false);
 
+    /// <summary>Text tilted by <paramref name="degrees"/> (anticlockwise positive) about its top-left corner; upright where the backend cannot tilt.</summary>
+    void DrawTextRotated(string text, Vector2 position, float size, Color color, bool bold, float degrees) => DrawText(text, position, size, color, bold);
+
     Vector2 MeasureText(string text, float size, bool bold = false);
 
     /// <summary>Horizontal advance of one character at a size, consistent with <see cref="MeasureText"/>.</summary>

@@ -162,7 +162,11 @@ public sealed class Label : Graphic
                 var s = _segments[si];
                 var c = s.Color is { } own ? new Color(own.R * Tint.R, own.G * Tint.G, own.B * Tint.B, own.A * Tint.A * alpha * Color.A) : baseColor;
                 var y = top + line.Top + (line.Height - s.Size * LineHeightFactor * LineSpacing);
-                g.DrawText(s.Text, new Vector2(rect.X + (left + s.X) * sx, rect.Y + y * sy), s.Size * sy, c, s.Bold);
+                var at = new Vector2(rect.X + (left + s.X) * sx, rect.Y + y * sy);
+                if (s.Rotation != 0)
+                    g.DrawTextRotated(s.Text, at, s.Size * sy, c, s.Bold, s.Rotation);
+                else
+                    g.DrawText(s.Text, at, s.Size * sy, c, s.Bold);
             }
         }
     }
@@ -389,7 +393,7 @@ public sealed class Label : Graphic
             var s = r.SizeFor(size);
             height = MathF.Max(height, s * LineHeightFactor * LineSpacing);
             if (emit)
-                _segments.Add(new Segment(_display.Substring(a, b - a), x, s, r.Color, Bold || r.Bold));
+                _segments.Add(new Segment(_display.Substring(a, b - a), x, s, r.Color, Bold || r.Bold, r.Rotation));
             x += w;
         }
         if (emit)
@@ -398,7 +402,7 @@ public sealed class Label : Graphic
         return top + height;
     }
 
-    private readonly record struct Segment(string Text, float X, float Size, Color? Color, bool Bold);
+    private readonly record struct Segment(string Text, float X, float Size, Color? Color, bool Bold, float Rotation);
 
     private readonly record struct MeasureEntry(bool Valid, string? Text, float Width, float Size, bool Wrap, bool Bold, Vector2 Block, float Widest);
 

@@ -5,7 +5,7 @@ namespace Engine.UI;
 /// <summary>Which markup a label interprets; everything else in its text is shown as it stands.</summary>
 public enum RichTextMode
 {
-    /// <summary>&lt;color=#RRGGBB&gt; or #RRGGBBAA, &lt;b&gt;, &lt;size=N&gt; and &lt;size=N%&gt;, with their closing tags.</summary>
+    /// <summary>&lt;color=#RRGGBB&gt; or #RRGGBBAA, &lt;b&gt;, &lt;size=N&gt;, &lt;size=N%&gt; and &lt;rotate=N&gt;, with their closing tags.</summary>
     Rich,
 
     /// <summary>Colour tags only: for text from the server or from other players.</summary>
@@ -22,6 +22,9 @@ internal struct TextRun
     public int Length;
     public Color? Color;
     public bool Bold;
+
+    /// <summary>Tilt of the characters in degrees (anticlockwise positive), from &lt;rotate=N&gt;.</summary>
+    public float Rotation;
 
     /// <summary>Absolute size in canvas units, or 0 for the label's size times <see cref="SizeScale"/>.</summary>
     public float Size;
@@ -54,6 +57,7 @@ public static class RichText
         var sb = new StringBuilder(text.Length);
         var colors = new Stack<Color>();
         var sizes = new Stack<(float Abs, float Scale)>();
+        var rotations = new Stack<float>();
         var bold = 0;
         var current = new TextRun { Start = 0, SizeScale = 1 };
         var i = 0;
@@ -67,7 +71,7 @@ public static class RichText
                 if (close > i && (nextOpen < 0 || nextOpen > close))
                 {
                     var tag = text.AsSpan(i + 1, close - i - 1);
-                    if (Apply(tag, mode, colors, sizes, ref bold))
+                    if (Apply(tag, mode, colors, sizes, rotations, ref bold))
                     {
                         var style = new TextRun
                         {
@@ -75,6 +79,7 @@ public static class RichText
                             Bold = bold > 0,
                             Size = sizes.Count > 0 ? sizes.Peek().Abs : 0,
                             SizeScale = sizes.Count > 0 ? sizes.Peek().Scale : 1,
+                            Rotation = rotations.Count > 0 ? rotations.Peek() : 0,
                         };
                         if (!SameStyle(style, current))
                         {
@@ -99,9 +104,9 @@ public static class RichText
     }
 
     private static bool SameStyle(TextRun a, TextRun b) =>
-        a.Color == b.Color && a.Bold == b.Bold && a.Size == b.Size && a.SizeScale == b.SizeScale;
+        a.Color == b.Color && a.Bold == b.Bold && a.Size == b.Size && a.SizeScale == b.SizeScale && a.Rotation == b.Rotation;
 
-    private static bool Apply(ReadOnlySpan<char> tag, RichTextMode mode, Stack<Color> colors, Stack<(float, float)> sizes, ref int bold)
+    private static bool Apply(ReadOnlySpan<char> tag, RichTextMode mode, Stack<Color> colors, Stack<(float, float)> sizes, Stack<float> rotations, ref int bold)
     {
         var rich = mode == RichTextMode.Rich;
         if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
@@ -128,6 +133,19 @@ public static class RichText
         {
             if (bold > 0)
                 bold--;
+            return true;
+        }
+        if (tag.Equals("/rotate", StringComparison.OrdinalIgnoreCase))
+        {
+            if (rotations.Count > 0)
+                rotations.Pop();
+            return true;
+        }
+        if (tag.StartsWith("rotate=", StringComparison.OrdinalIgnoreCase))
+        {
+            if (!float.TryParse(Unquote(tag[7..]), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var degrees) || !float.IsFinite(degrees) || MathF.Abs(degrees) > 360)
+                return false;
+            rotations.Push(degrees);
             return true;
         }
         if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase))

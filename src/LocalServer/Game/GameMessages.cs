@@ -52,6 +52,12 @@ public static class GameMessages
     public static void SendGrowthVip(this LocalGameServer server, ushort playerId, ushort player, byte growth, byte vip) =>
         server.Send(playerId, new GrowthVip(player, growth, vip));
 
+    /// <summary>Opens the dealership window (custom dialog 18) on the list the player got at sign-in, at entry <paramref name="index"/>.</summary>
+    public static void OpenDealership(this LocalGameServer server, ushort playerId, int index = 0) =>
+        server.Send(playerId, new CustomDialogShow(DealershipDialog, index.ToString(System.Globalization.CultureInfo.InvariantCulture), "", "", ""));
+
+    public const ushort DealershipDialog = 18;
+
     public static void SendMenuVehicle(this LocalGameServer server, ushort playerId, ushort modelId) => server.Send(playerId, new MenuVehicle(modelId));
 
     /// <summary>Sub-id 121; <paramref name="declaredLength"/> overrides the text's own length (a test of bad lengths).</summary>

@@ -78,7 +78,7 @@ public sealed class PlayerPoolTests : IDisposable
         var ped = record.palyerPed!;
         Assert.Equal(new Vector3(10, 30, 20), ped.SceneObject.Position);
         Assert.Same(pool.Parent, ped.SceneObject.Parent);
-        Assert.Equal(((ushort)4, "Ivan", (byte)190, true), (ped.PlayerID, ped.PlayerName, ped.Growth, ped.Initialized));
+        Assert.Equal(((ushort)4, "Ivan", 190, true), (ped.PlayerID, ped.PlayerName, ped.Growth, ped.Init));
         Assert.True(record.isCreateStreamModel);
     }
 

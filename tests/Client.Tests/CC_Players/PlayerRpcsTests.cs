@@ -87,6 +87,33 @@ public sealed class PlayerRpcsTests : IDisposable
     }
 
     [Fact]
+    public void Death_chat_bubbles_and_spectating_act_on_the_remote_ped()
+    {
+        Call(137, new ServerJoin(6, 0, 0, "Olga"));
+        Call(32, new WorldPlayerAdd(6, 0, 0, Vector3.Zero, 0, 0, 0, false));
+        engine.Host.Step();
+        engine.Host.Step();
+        var ped = pool.GetAt(6)!.palyerPed!;
+        ped.Health = 80;
+
+        Call(59, new Protocol.ChatBubble(6, 0xFF0000FF, 20f, 2000, "привет"));
+        Assert.Equal(("привет", true), (ped.chatBubble!.Text, ped.chatBubble.Showing));
+        for (var i = 0; i < 125; i++)
+            engine.Host.Step();
+        Assert.False(ped.chatBubble.Showing);
+
+        Call(166, new DeathBroadcast(6));
+        Assert.Equal((RemotePedState.Wasted, 0f), (ped.CurrentState, ped.Health));
+        Call(124, new SetPlayerSpectating(6));
+        Assert.Equal(RemotePedState.Spectating, ped.CurrentState);
+        // A car the pool does not hold changes nothing on entry; the exit still says the ped leaves.
+        Call(26, new PlayerEnterVehicle(6, 900, 0));
+        Assert.Equal(RemotePedState.Spectating, ped.CurrentState);
+        Call(154, new PlayerExitVehicle(6, 900));
+        Assert.Equal(RemotePedState.ExitVehicle, ped.CurrentState);
+    }
+
+    [Fact]
     public void Ids_of_1000_and_above_are_ignored()
     {
         Call(137, new ServerJoin(1000, 0, 0, "x"));
@@ -163,7 +190,7 @@ public sealed class PlayerRpcsTests : IDisposable
         154 => Bytes(new PlayerExitVehicle(3, 1)),
         70 => Bytes(new PutPlayerInVehicle(1, 0)),
         71 => Bytes(default(RemovePlayerFromVehicle)),
-        59 => Bytes(new ChatBubble(3, 1, 1, 1, "hi")),
+        59 => Bytes(new Protocol.ChatBubble(3, 1, 1, 1, "hi")),
         _ => throw new ArgumentOutOfRangeException(nameof(id)),
     };
 

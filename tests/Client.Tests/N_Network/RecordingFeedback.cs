@@ -20,6 +20,8 @@ internal sealed class RecordingFeedback : INetworkFeedback
 
     public void Notify(int type, float seconds, string text) => Calls.Add($"notify {type} {seconds} {text}");
 
+    public void ShowCustomDialog(int kind, string title, string content, string button1, string button2) => Calls.Add($"dialog {kind} {title}");
+
     public void ClearNotifications() => Calls.Add("clear notifications");
 
     public void OpenServerChoice() => Calls.Add("server choice");

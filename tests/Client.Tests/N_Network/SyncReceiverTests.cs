@@ -12,7 +12,7 @@ public sealed class SyncReceiverTests : IDisposable
 {
     private readonly HostFixture engine = new();
     private readonly SyncReceiver receiver = new();
-    private readonly RemoteController ped = new();
+    private readonly PlayerPed ped = new();
 
     public SyncReceiverTests()
     {
@@ -37,7 +37,7 @@ public sealed class SyncReceiverTests : IDisposable
             receiver.Receive(packet, length);
         Assert.Equal(packet.Length - 1, receiver.Dropped);
         Assert.Equal(0, Stored());
-        Assert.Equal(Vector3.Zero, ped.FootState.LastOnFoot.Position);
+        Assert.Equal(Vector3.Zero, ped.LastOnFoot.Position);
 
         receiver.Receive(packet, packet.Length);
 
@@ -52,10 +52,32 @@ public sealed class SyncReceiverTests : IDisposable
         var stranger = Packet(PacketId.ID_PLAYER_SYNC, sender: 10);
         receiver.Receive(stranger, stranger.Length);
 
-        Assert.Equal((0, 0, 0), (ped.DriverState.StoredInCarCount, ped.FootState.StoredCount, receiver.Dropped));
+        Assert.Equal((0, 0, 0), (ped.InCarStored, ped.OnFootStored, receiver.Dropped));
     }
 
-    private int Stored() => ped.FootState.StoredCount + ped.DriverState.StoredInCarCount + ped.PassengerState.StoredCount;
+    [Fact]
+    public void Reading_and_storing_records_of_every_kind_allocates_nothing_once_warm()
+    {
+        var packets = new[] { PacketId.ID_PLAYER_SYNC, PacketId.ID_VEHICLE_SYNC, PacketId.ID_PASSENGER_SYNC }.Select(k => Packet(k)).ToArray();
+        foreach (var p in packets)
+            receiver.Receive(p, p.Length);
+        var least = long.MaxValue;
+        // The best of three rounds, so that a stray allocation of the test host does not count.
+        for (var round = 0; round < 3; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 1000; i++)
+            {
+                foreach (var p in packets)
+                    receiver.Receive(p, p.Length);
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+        Assert.Equal(3001 * 3, Stored());
+    }
+
+    private int Stored() => ped.OnFootStored + ped.InCarStored + ped.PassengerStored;
 
     private static byte[] Packet(PacketId kind, ushort sender = 9, ushort vehicle = 3)
     {

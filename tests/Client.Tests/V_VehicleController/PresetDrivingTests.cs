@@ -45,6 +45,8 @@ public sealed class PresetDrivingTests(ITestOutputHelper output)
         var car = new HandlingCar(p.Race!.Race.Clone(), p.Drift!.Drift.Clone());
         car.Controller.StartEngine(true);
         car.Handler.ApplyRaceBehaviour();
+        // Normal power, as the server sets it when the driver takes the seat.
+        car.Vehicle.fuelControl!.mode = 1;
         car.Vehicle.SetTypeDrive((int)mode);
         return car;
     }

@@ -6,7 +6,9 @@ public class InterfaceCodecTests
         CodecRow.Rpc(new TextDrawSelection(SelectTextDrawMessage.OpenInventory), "26510000"),
         CodecRow.Rpc(new TextDrawSelection(-1), "FFFFFFFF"),
         CodecRow.Custom(new ServerNotification(1, 3f, "\u043E\u043A"), "0100004040" + "02EEEA"),
-        CodecRow.Custom(new ServerNotification(0, 0f, ""), "000000000000"));
+        CodecRow.Custom(new ServerNotification(0, 0f, ""), "000000000000"),
+        CodecRow.Custom(new CustomDialogShow(18, "0", "", "\u041E\u041A", "B"), "1200" + "00" + "010030" + "0000" + "0200CECA" + "010042"),
+        CodecRow.Custom(new CustomDialogShow(0, "", "", "", ""), "0000" + "00" + "0000000000000000"));
 
     [Theory]
     [MemberData(nameof(Table))]

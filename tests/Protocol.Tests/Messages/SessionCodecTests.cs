@@ -35,6 +35,19 @@ public class SessionCodecTests
     public void Flag_text_lengths_beyond_the_message_are_refused(string hex) => CodecTable.Refused<ServerFlag>(hex);
 
     [Fact]
+    public void The_signal_and_power_kinds_are_also_read_as_their_two_bytes_alone()
+    {
+        foreach (var (hex, flag) in new[] { ("1502", new ServerFlag(21, 2, "")), ("1401", new ServerFlag(20, 1, "")) })
+        {
+            var bytes = Convert.FromHexString(hex);
+            Assert.True(ServerFlag.TryRead(CodecRow.Over(bytes, 16), out var read));
+            Assert.Equal(flag, read);
+        }
+        CodecTable.Refused<ServerFlag>("0C01");
+        CodecTable.Refused<ServerFlag>("15");
+    }
+
+    [Fact]
     public void Client_state_code_needs_at_least_a_byte() => CodecTable.Refused<ClientStateCode>("");
 
     [Fact]

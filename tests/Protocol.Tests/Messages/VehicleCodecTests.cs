@@ -4,6 +4,7 @@ public class VehicleCodecTests
 {
     public static readonly TheoryData<CodecRow> Table = CodecTable.Rows(
         CodecRow.Custom(new FuelLevel(55, 0), "3700000000"),
+        CodecRow.Custom(new DriftScore(1234), "D2040000"),
         CodecRow.Custom(default(ShowVehicleSettings), ""),
         CodecRow.Custom(new BusDoors(600, true), "580280"),
         CodecRow.Custom(new TrailerLoad(1, 2, 3, 4), "0100020003000400"),

@@ -235,6 +235,8 @@ public sealed class BehaviourHandler
         }
         else if (!enabledDriftBeh)
             ToDrift();
+        if (enabledDriftBeh)
+            vehicle?.wheelGrip?.UpdateBrakeGrip(Time.DeltaTime);
     }
 
     private void ToDrift()

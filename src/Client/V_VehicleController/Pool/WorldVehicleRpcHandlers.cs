@@ -91,17 +91,8 @@ public static class WorldVehicleRpcHandlers
         vehicle.headlights?.SetActiveMainLights(m.Lights == 1);
     }
 
-    private static bool Read<T>(RpcParameters p, string name, out T message) where T : IRpcMessage<T>
-    {
-        var reader = S.Reader;
-        var bits = Math.Clamp(p.NumberOfBitsOfData, 0, p.Input.Length * 8);
-        reader.SetData(p.Input, (bits + 7) / 8, false);
-        reader.WriteOffset = bits;
-        if (T.TryRead(reader, out message))
-            return true;
-        Log.Warning($"[Vehicle Pool] RPC {name} ({T.Id}) dropped: {p.NumberOfBitsOfData} bits are too short for it");
-        return false;
-    }
+    private static bool Read<T>(RpcParameters p, string name, out T message) where T : IRpcMessage<T> =>
+        RpcPayload.TryRead(S.Reader, p, "Vehicle Pool", name, out message);
 
     private sealed class PerHost
     {

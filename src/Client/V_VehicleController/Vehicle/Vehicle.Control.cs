@@ -173,6 +173,7 @@ public sealed partial class Vehicle
     {
         toggleDrive ??= OnToggleDrive;
         Listen(() => Btn_ChangeBehaviour.OnChangeBehaviour += toggleDrive, () => Btn_ChangeBehaviour.OnChangeBehaviour -= toggleDrive);
+        Listen(() => DSCButton.OnChangeBehaviour += toggleDrive, () => DSCButton.OnChangeBehaviour -= toggleDrive);
     }
 
     private void OnToggleDrive()

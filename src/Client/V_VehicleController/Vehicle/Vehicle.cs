@@ -71,6 +71,9 @@ public sealed partial class Vehicle : VehicleBase
     public LiveryData? liveryData;
     public PlateNumberLodSwitch? plateLodSwitch;
     public VehicleFinderMarker? finderMarker;
+    public VehiclePowerMode? fuelControl;
+    public BrakeGripAssist? wheelGrip;
+    public GearRatioPreset? gearBox;
 
     /// <summary>The current driver while someone drives it.</summary>
     public object? occupant;
@@ -163,6 +166,7 @@ public sealed partial class Vehicle : VehicleBase
         data.Construct(SceneObject);
         data.Initialize();
         // 3. Power mode, livery, tuning.
+        fuelControl = new VehiclePowerMode(this);
         liveryData = new LiveryData();
         tuning = new Tuning(this, data, vehicleModelID);
         // 4. Material quality.
@@ -204,7 +208,9 @@ public sealed partial class Vehicle : VehicleBase
             behaviourHandler.StoreOriginals();
             if (behaviourHandler.raceType is { } race)
                 suspensions?.CopySpringsFromPreset(race);
+            gearBox = new GearRatioPreset(controller, behaviourHandler.raceType);
         }
+        wheelGrip = new BrakeGripAssist(this);
         // 13, 14. Plates by detail level; handling files.
         plateLodSwitch = new PlateNumberLodSwitch(this);
         if (controller != null)
@@ -288,6 +294,7 @@ public sealed partial class Vehicle : VehicleBase
                 c.EnableAllWheelParticles();
             }
             behaviourHandler.ApplyDriftBehaviour();
+            fuelControl?.ReapplyPowerMode();
             TellServerDriveType(1);
         }
         else if (typeDrive == TypeDrive.Racing)
@@ -299,15 +306,18 @@ public sealed partial class Vehicle : VehicleBase
                 c.DisableAllWheelParticles();
             }
             behaviourHandler.ApplyRaceBehaviour();
+            fuelControl?.ReapplyPowerMode();
         }
     }
 
-    /// <summary>Each physics step of the car the local player drives: the handling assists, then the speed limit of race mode.</summary>
+    /// <summary>Each physics step of the car the local player drives: the handling assists, the speed limit of race mode, the drift score.</summary>
     public void DrivenPhysicsStep()
     {
         behaviourHandler.RefreshAssists();
         if (typeDrive == TypeDrive.Racing && CarController is { } c)
             c.maxspeed = c.direction == -1 ? reverseMaxSpeed : maxSpeed;
+        if (CarController is { } car)
+            DriftManager.Instanse?.StartDrift(car.rearSliding, car.counterSteerSlip);
         vehicleCameraProperty?.UpdateCurrentSpeed();
     }
 

@@ -26,6 +26,15 @@ internal sealed unsafe class RaylibDraw2D(FontSet fonts) : IDraw2D
             Raylib.DrawTextEx(bold ? fonts.Bold : fonts.Regular, (sbyte*)p, position, size, Spacing, ToColor(color));
     }
 
+    public void DrawTextRotated(string text, Vector2 position, float size, Color color, bool bold, float degrees)
+    {
+        if (text.Length == 0)
+            return;
+        // Screen y points down, so an anticlockwise tilt is a negative raylib rotation.
+        fixed (byte* p = _utf8.Get(text))
+            Raylib.DrawTextPro(bold ? fonts.Bold : fonts.Regular, (sbyte*)p, position, Vector2.Zero, -degrees, size, Spacing, ToColor(color));
+    }
+
     public Vector2 MeasureText(string text, float size, bool bold = false)
     {
         if (text.Length == 0)

@@ -16,10 +16,14 @@ internal sealed class CityPlaces
         SpawnPoints = city.SpawnPoints.Select(p => (ToServer(p.Position), -p.Yaw)).ToArray();
         if (SpawnPoints.Length == 0)
             SpawnPoints = [(Vector3.Zero, 0f)];
+        Graph = city.Graph;
         Parking = city.Parking.Select(p => (ToServer(p.Position), -p.Yaw, p.Model)).ToArray();
     }
 
     public CityBounds Bounds { get; }
+
+    /// <summary>The lanes and pavement paths, in the description's (engine) frame.</summary>
+    public CityGraph Graph { get; }
 
     public float LowestGround { get; }
 

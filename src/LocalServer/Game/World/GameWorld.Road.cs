@@ -123,7 +123,8 @@ public sealed partial class GameWorld
         Rpc(session.Id, new SetPlayerColor(session.Id, session.Color));
         Rpc(session.Id, new TogglePlayerControllable(1));
         ResetLevels(session);
-        log($"[WORLD] player {session.Id} spawned at a spawn point");
+        if (!session.Bot)
+            log($"[WORLD] player {session.Id} spawned at a spawn point");
     }
 
     private void Respawn(WorldSession session)

@@ -28,7 +28,9 @@ public sealed partial class GameWorld
         if (!sees && can && distance <= Options.StreamInDistance)
         {
             viewer.SeesPlayer[target.Id] = true;
-            target.Viewers.Add(viewer.Id);
+            viewer.SeenPlayers++;
+            if (!viewer.Bot)
+                target.Viewers.Add(viewer.Id);
             Rpc(viewer.Id, new WorldPlayerAdd(target.Id, 0, (uint)target.Skin, target.Position, target.Facing, target.Color, 0, false));
         }
         else if (sees && (!can || distance > Options.StreamOutDistance))
@@ -40,6 +42,7 @@ public sealed partial class GameWorld
     private void StreamOut(WorldSession viewer, WorldSession target)
     {
         viewer.SeesPlayer[target.Id] = false;
+        viewer.SeenPlayers--;
         target.Viewers.Remove(viewer.Id);
         Rpc(viewer.Id, new WorldPlayerRemove(target.Id));
     }

@@ -122,6 +122,7 @@ public sealed partial class GameWorld
         vehicle.Angle = Heading(data.Rotation);
         vehicle.Health = Math.Clamp(data.VehicleHealth, 0, 1000);
         WatchSpeed(session, vehicle, data.Speed);
+        NoteDriverSync(session, vehicle, data.Drifting);
         session.Position = data.Position;
         data.Health = ClampByte(session.Health);
         data.Armour = ClampByte(session.Armour);

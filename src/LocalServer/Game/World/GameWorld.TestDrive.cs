@@ -100,6 +100,7 @@ public sealed partial class GameWorld
         session.RefusedVehicle = WorldSession.NoVehicle;
         Rpc(session.Id, new PutPlayerInVehicle(car.Id, 0));
         RpcToViewers(session, new PlayerEnterVehicle(session.Id, car.Id, 0));
+        OnDriverSeated(session, car);
         log($"[WORLD] player {session.Id} is put at the wheel of the test-drive car {car.Id}");
     }
 

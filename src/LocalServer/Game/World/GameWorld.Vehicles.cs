@@ -26,6 +26,8 @@ public sealed partial class GameWorld
         session.State = passenger ? SessionState.Passenger : SessionState.Driver;
         session.RefusedVehicle = WorldSession.NoVehicle;
         RpcToViewers(session, new PlayerEnterVehicle(session.Id, vehicle.Id, request.Passenger));
+        if (!passenger)
+            OnDriverSeated(session, vehicle);
     }
 
     private string? Refusal(WorldSession session, ushort vehicleId, bool passenger)

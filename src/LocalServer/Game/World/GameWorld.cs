@@ -30,6 +30,7 @@ public sealed partial class GameWorld
     private readonly DropLog drops;
     private readonly LogThrottle overSpeedLines = new(MaxPlayers);
     private readonly object gate = new();
+    private readonly Action<ushort, byte[], int>?[] rpcEntries = new Action<ushort, byte[], int>?[256];
     private long lastStream;
     private bool noDatabaseSaid;
 
@@ -55,7 +56,9 @@ public sealed partial class GameWorld
         RegisterPlaces();
         RegisterDoors();
         RegisterOwnedCars();
+        RegisterDrifting();
         server.World = this;
+        bots = new SimulatedPlayers(this, Math.Clamp(options.Bots, 0, MaxPlayers - 1));
         log($"[WORLD] {parked.Count} vehicles parked; {city.SpawnPoints.Length} spawn points");
     }
 
@@ -79,6 +82,7 @@ public sealed partial class GameWorld
     internal void Tick()
     {
         var now = time.GetTimestamp();
+        bots.Step(now);
         if (lastStream != 0 && time.GetElapsedTime(lastStream, now) < Options.StreamInterval)
             return;
         lastStream = now;
@@ -119,7 +123,10 @@ public sealed partial class GameWorld
                 if (other == session)
                     continue;
                 if (other.SeesPlayer[playerId])
+                {
                     other.SeesPlayer[playerId] = false;
+                    other.SeenPlayers--;
+                }
                 other.Viewers.Remove(playerId);
                 if (other.Player.Joined)
                     Rpc(other.Id, new ServerQuit(playerId));
@@ -158,22 +165,27 @@ public sealed partial class GameWorld
     }
 
     // One callback per RPC, made once: it reads the payload and hands it over under the world's lock.
-    private RpcCallback Handle<T>(Action<WorldSession, T> handler) where T : IRpcMessage<T> => p => OnRpc(p, handler);
+    // The same entry takes the bots' RPCs (by id, from the table below).
+    private RpcCallback Handle<T>(Action<WorldSession, T> handler) where T : IRpcMessage<T>
+    {
+        rpcEntries[T.Id] = (sender, input, bits) => OnRpc(sender, input, bits, handler);
+        return p => OnRpc(p.Sender, p.Input, p.NumberOfBitsOfData, handler);
+    }
 
-    private void OnRpc<T>(RpcParameters p, Action<WorldSession, T> handler) where T : IRpcMessage<T>
+    private void OnRpc<T>(ushort sender, byte[] input, int bits, Action<WorldSession, T> handler) where T : IRpcMessage<T>
     {
         lock (gate)
         {
-            if (Get(p.Sender) is not { } session)
+            if (Get(sender) is not { } session)
                 return;
-            if (!T.TryRead(Over(p.Input, p.NumberOfBitsOfData), out var message))
+            if (!T.TryRead(Over(input, bits), out var message))
             {
-                drops.Drop(p.Sender, T.Id, "cut short");
+                drops.Drop(sender, T.Id, "cut short");
                 return;
             }
             if (!session.ActionRate.Take(time))
             {
-                drops.Drop(p.Sender, T.Id, "more than the player's actions a second");
+                drops.Drop(sender, T.Id, "more than the player's actions a second");
                 return;
             }
             handler(session, message);
@@ -191,6 +203,8 @@ public sealed partial class GameWorld
 
     private void Rpc<T>(ushort playerId, in T message, PacketReliability reliability = PacketReliability.RELIABLE_ORDERED) where T : IRpcMessage<T>
     {
+        if (Get(playerId) is { Bot: true })
+            return;
         writer.Reset();
         message.Write(writer);
         server.RpcNow(playerId, T.Id, writer, PacketPriority.HIGH_PRIORITY, reliability);

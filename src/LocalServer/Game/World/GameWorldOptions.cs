@@ -16,6 +16,12 @@ public sealed class GameWorldOptions
     /// <summary>Vehicles parked at the start, on the places nearest the spawn area; at most 1000.</summary>
     public int Vehicles { get; init; } = 40;
 
+    /// <summary>Simulated players walking the city (test and demo tooling); at most 999.</summary>
+    public int Bots { get; init; }
+
+    /// <summary>How likely a bot at a pavement corner walks to a free parked car within 40 m and drives off in it.</summary>
+    public double BotCarChance { get; init; } = 0.125;
+
     /// <summary>The money an account gets the first time it plays.</summary>
     public int StartingMoney { get; init; }
 

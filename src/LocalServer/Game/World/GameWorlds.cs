@@ -3,8 +3,13 @@ namespace LocalServer.World;
 /// <summary>Gives every server of a process its world over the shipped city, all keeping money in one game database.</summary>
 public static class GameWorlds
 {
-    /// <summary>The database the worlds share (null when it cannot be opened: the log says why); dispose it after the servers.</summary>
-    public static GameDatabase? Attach(LocalGameServers servers, string contentFolder, string databaseFolder, Action<string> log, int vehicles = 40)
+    public const int DefaultVehicles = 40;
+
+    /// <summary>
+    /// The database the worlds share (null when it cannot be opened: the log says why); dispose it after the servers.
+    /// The simulated players walk the first server's city only.
+    /// </summary>
+    public static GameDatabase? Attach(LocalGameServers servers, string contentFolder, string databaseFolder, Action<string> log, int vehicles = DefaultVehicles, int bots = 0)
     {
         if (!GameWorld.TryLoadCity(contentFolder, out var city, out var error))
         {
@@ -20,8 +25,8 @@ public static class GameWorlds
         if (speeds == null)
             log($"[WORLD] the handling presets could not be read, drivers' speeds are not watched: {speedError}");
         stock = stock.WithFigures(speeds);
-        foreach (var server in servers.Servers)
-            _ = new GameWorld(server, new GameWorldOptions { City = city, Database = database, Vehicles = vehicles, Dealership = stock, TopSpeeds = speeds });
+        for (var i = 0; i < servers.Servers.Count; i++)
+            _ = new GameWorld(servers.Servers[i], new GameWorldOptions { City = city, Database = database, Vehicles = vehicles, Dealership = stock, TopSpeeds = speeds, Bots = i == 0 ? bots : 0 });
         return database;
     }
 }

@@ -13,6 +13,9 @@ internal sealed class WorldSession(ushort id, PlayerSession player)
 
     public ushort Id { get; } = id;
 
+    /// <summary>A simulated player: no peer, nothing sent to it, nobody's sync relayed to it.</summary>
+    public bool Bot;
+
     public PlayerSession Player { get; } = player;
 
     /// <summary>Its place in the world's dense list.</summary>
@@ -46,6 +49,12 @@ internal sealed class WorldSession(ushort id, PlayerSession player)
     public Vector3 LastSpectatorCamera;
     public long LastScoresRequest = long.MinValue;
 
+    /// <summary>Drift scoring: the last driver sync, the first one with the drifting flag since the last score (0 none), the best score of the connection, the lamp last sent.</summary>
+    public long LastDriverSync;
+    public long FirstDriftSync;
+    public uint BestDriftScore;
+    public bool LampOn;
+
     /// <summary>Sync packets a client may have relayed: a real one sends about 33 a second.</summary>
     public RateGate SyncRate;
 
@@ -54,6 +63,9 @@ internal sealed class WorldSession(ushort id, PlayerSession player)
 
     /// <summary>Whom this player's client has streamed in.</summary>
     public readonly bool[] SeesPlayer = new bool[GameWorld.MaxPlayers];
+
+    /// <summary>How many players its client has streamed in.</summary>
+    public int SeenPlayers;
     public readonly bool[] SeesVehicle = new bool[GameWorld.MaxVehicles];
 
     /// <summary>The players whose clients stream this one in: the relay's targets.</summary>

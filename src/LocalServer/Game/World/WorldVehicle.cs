@@ -51,6 +51,9 @@ internal sealed class WorldVehicle(ushort id, int model)
         }
     }
 
+    /// <summary>The drive power its driver gets: 0 reduced, 1 normal, 2 boosted.</summary>
+    public byte PowerMode = 1;
+
     /// <summary>The trailer coupled to it, 0 for none.</summary>
     public ushort TrailerId;
 

@@ -33,7 +33,7 @@ public sealed class WorldFixture : IDisposable
     private readonly AccountService accounts;
     private readonly List<BotClient> bots = [];
 
-    public WorldFixture(CityDescription? city = null, TimeSpan? carReturn = null, VehicleTopSpeeds? topSpeeds = null)
+    public WorldFixture(CityDescription? city = null, TimeSpan? carReturn = null, VehicleTopSpeeds? topSpeeds = null, int simulated = 0, double carChance = 0.125)
     {
         accounts = new AccountService(AccountServer.Options(folder.Path));
         Server = new LocalGameServer(new LocalGameServerOptions { Log = Log.Enqueue });
@@ -48,6 +48,8 @@ public sealed class WorldFixture : IDisposable
             DrownedTime = carReturn ?? TimeSpan.FromSeconds(10),
             AbandonedTime = carReturn ?? TimeSpan.FromMinutes(10),
             TopSpeeds = topSpeeds,
+            Bots = simulated,
+            BotCarChance = carChance,
         });
         Assert.True(Server.Start());
     }

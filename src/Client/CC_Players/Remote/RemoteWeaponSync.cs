@@ -1,0 +1,85 @@
+using Client.G_Enviroment;
+using Client.V_VehicleController;
+using Engine;
+using Engine.Rendering;
+
+namespace Client.CC_Players;
+
+/// <summary>
+/// Keeps a remote ped's weapon and back holders, and its meshes while it sits in a far car, in step with the
+/// level of detail, at most twice a second.
+/// </summary>
+public sealed class RemoteWeaponSync(PlayerPed ped)
+{
+    public const float CheckInterval = 0.5f;
+
+    private float lastCheck;
+
+    /// <summary>Seconds of game time; tests move their own.</summary>
+    public Func<float> Clock { get; set; } = static () => Time.GameTime;
+
+    public void OnFoot()
+    {
+        var now = Clock();
+        if (now - lastCheck < CheckInterval)
+            return;
+        var weapons = ped.weaponEquipment;
+        var lod = ped.lodGroups;
+        var level = lod?.currentLodLevel ?? LodLevel.LOD0;
+        if (!ped.IsSwimming)
+        {
+            if (lod is { Enabled: true } && level is LodLevel.LOD0 or LodLevel.LOD1)
+            {
+                if (weapons != null && weapons.IsWeaponEquipment() && !weapons.WeaponShown)
+                    weapons.ShowWeaponHard();
+                if (weapons is { HoldersShown: false })
+                    weapons.ShowWeaponHolders();
+            }
+            else if (level == LodLevel.LOD2)
+                HideAll(weapons);
+            lastCheck = now;
+            return;
+        }
+        if (level == LodLevel.LOD2)
+            HideAll(weapons);
+    }
+
+    public void InVehicle(Vehicle vehicle)
+    {
+        var now = Clock();
+        if (now - lastCheck < CheckInterval || ped.lodGroups is not { } lod)
+            return;
+        var level = vehicle.lodGroups?.currentLodLevel ?? LodLevel.LOD0;
+        if (level == LodLevel.LOD0)
+        {
+            if (!lod.Enabled)
+                lod.Enabled = true;
+        }
+        else
+        {
+            lod.Enabled = false;
+            if (lod.Group is { } group)
+            {
+                for (var i = 0; i < 2 && i < group.Lods.Length; i++)
+                {
+                    foreach (var renderer in group.Lods[i].Renderers)
+                    {
+                        if (renderer is { IsDestroyed: false })
+                            renderer.Enabled = false;
+                    }
+                }
+            }
+        }
+        lastCheck = now;
+    }
+
+    private static void HideAll(WeaponEquipmentRemote? weapons)
+    {
+        if (weapons == null)
+            return;
+        if (weapons.IsWeaponEquipment() && weapons.WeaponShown)
+            weapons.HideWeaponHard(true);
+        if (weapons.HoldersShown)
+            weapons.HideAllWeaponHolders();
+    }
+}

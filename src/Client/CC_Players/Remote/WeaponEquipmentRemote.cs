@@ -1,0 +1,140 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Rendering;
+
+namespace Client.CC_Players;
+
+/// <summary>
+/// A remote character's weapon view: the weapon in its right hand (a small dark model) and the weapons on its back,
+/// shown and hidden by the level of detail and the seats. Weapon models, their data and their animations come with
+/// the character equipment.
+/// </summary>
+public sealed class WeaponEquipmentRemote : Component
+{
+    public const float ShowDelaySeconds = 1f;
+
+    private RemoteController? ped;
+    private SceneObject? held;
+    private Routine? timer;
+
+    public byte weaponId { get; private set; }
+
+    public bool IsReloading { get; private set; }
+
+    /// <summary>The held weapon is shown.</summary>
+    public bool WeaponShown { get; private set; }
+
+    /// <summary>The back holders are shown.</summary>
+    public bool HoldersShown { get; private set; }
+
+    public void Construct(RemoteController owner) => ped = owner;
+
+    public void Initialize()
+    {
+        WeaponShown = false;
+        HoldersShown = false;
+    }
+
+    public bool IsWeaponEquipment() => held != null;
+
+    public void EquipmentWeapon(byte id)
+    {
+        DestroyWeapon();
+        weaponId = id;
+        var hand = ped?.AnimatorPlayer?.GetBoneTransform(HumanBodyBones.RightHand);
+        held = new SceneObject($"Weapon {id}", hand ?? SceneObject) { LocalPosition = new Vector3(0.05f, -0.05f, 0.1f) };
+        var renderer = held.AddComponent<MeshRenderer>();
+        renderer.Mesh = Primitives.Box(0.06f, 0.12f, 0.3f);
+        renderer.SharedMaterial = new Material { Name = "Weapon", Color = new Color(0.12f, 0.12f, 0.14f) };
+        WeaponShown = true;
+    }
+
+    public void DestroyWeapon()
+    {
+        StopRoutine(timer);
+        if (held != null)
+            SceneObject.Destroy(held);
+        held = null;
+        weaponId = 0;
+        IsReloading = false;
+        WeaponShown = false;
+    }
+
+    public void ReloadWeapon()
+    {
+        if (IsReloading || held == null || !IsAttached)
+            return;
+        IsReloading = true;
+        StartRoutine(ReloadEnds());
+    }
+
+    public void UpdateWeaponAnimationStats() =>
+        ped?.AnimatorPlayer?.SetFloat(AnimatorParameterNames.MoveSet_ID, held != null ? 1f : 0f);
+
+    public void ShowWeapon()
+    {
+        if (held == null)
+            return;
+        held.SetActive(true);
+        UpdateWeaponAnimationStats();
+        WeaponShown = true;
+    }
+
+    public void ShowWeaponHard()
+    {
+        held?.SetActive(true);
+        WeaponShown = true;
+    }
+
+    public void ShowWeaponWithTimer()
+    {
+        StopRoutine(timer);
+        if (SceneObject.ActiveInHierarchy)
+            timer = StartRoutine(ShowLater());
+    }
+
+    public void HideWeaponHard(bool _)
+    {
+        if (held == null)
+            return;
+        StopRoutine(timer);
+        held.SetActive(false);
+        if (ped?.AnimatorPlayer is { } animator)
+        {
+            animator.SetBool(AnimatorParameterNames.IsAiming, false);
+            animator.SetInteger(AnimatorParameterNames.UpperBody_ID, 0);
+        }
+        WeaponShown = false;
+    }
+
+    public void ShowWeaponHolders()
+    {
+        if (ped == null || PlayerPool.ExistingInstance?.GetAt(ped.PlayerID) is not { IsEmpty: false })
+        {
+            Log.Error("remote is null");
+            return;
+        }
+        ped.vWeaponBack?.SceneObject.SetActive(true);
+        HoldersShown = true;
+    }
+
+    public void HideAllWeaponHolders()
+    {
+        ped?.vWeaponBack?.SceneObject.SetActive(false);
+        HoldersShown = false;
+    }
+
+    private IEnumerator ShowLater()
+    {
+        yield return new WaitForSeconds(ShowDelaySeconds);
+        ShowWeapon();
+    }
+
+    private IEnumerator ReloadEnds()
+    {
+        yield return new WaitForSeconds(1.5f);
+        IsReloading = false;
+    }
+}

@@ -1,0 +1,77 @@
+using Client.CC_Players;
+using Client.core;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Client.V_VehicleController;
+
+/// <summary>The small drive-mode button: a click switches the driven car between racing and drift, its image shows which.</summary>
+public sealed class DSCButton : Component
+{
+    private const float ClickGap = 0.1f;
+
+    public Sprite? _offDsc, _onDsc;
+    public Button? button;
+    public Image? image;
+    public float lastClickTime = float.NegativeInfinity;
+    private LocalPlayer? localPlayer;
+
+    /// <summary>Raised by an accepted click; the cars listen.</summary>
+    public static event Action OnChangeBehaviour { add => AtomicDelegate.Add(ref S.ChangeBehaviour, value); remove => AtomicDelegate.Remove(ref S.ChangeBehaviour, value); }
+
+    private static Events S => HostState<Events>.Current;
+
+    protected override void Awake()
+    {
+        button ??= GetComponent<Button>();
+        image ??= GetComponent<Image>();
+        button?.OnClick.AddListener(OnClick);
+        Action enter = OnEnterCar;
+        LocalPlayer.OnEnterVehicle += enter;
+        unsubscribe = () => LocalPlayer.OnEnterVehicle -= enter;
+    }
+
+    private Action? unsubscribe;
+
+    protected override void OnDestroy() => unsubscribe?.Invoke();
+
+    /// <summary>Refreshes the image from the current car's drive type.</summary>
+    public void DSC()
+    {
+        localPlayer ??= LocalPlayerNow();
+        var on = localPlayer?.currentVehicle is Vehicle { typeDrive: TypeDrive.Drift };
+        if (image != null)
+            image.Sprite = on ? _onDsc : _offDsc;
+        IsOn = on;
+    }
+
+    /// <summary>Whether the image shows drift.</summary>
+    public bool IsOn { get; private set; }
+
+    public void OnClick() => Click(Time.RealtimeSinceStartup);
+
+    public void Click(float now)
+    {
+        if (now - lastClickTime < ClickGap || localPlayer is not { currentVehicle: Vehicle car } || car.IsTrailerAttached)
+            return;
+        Volatile.Read(ref S.ChangeBehaviour)?.Invoke();
+        DSC();
+        lastClickTime = now;
+    }
+
+    private void OnEnterCar()
+    {
+        localPlayer ??= LocalPlayerNow();
+        DSC();
+    }
+
+    internal void UsePlayer(LocalPlayer? player) => localPlayer = player;
+
+    private static LocalPlayer? LocalPlayerNow() => PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } p ? p : null;
+
+    private sealed class Events
+    {
+        public Action? ChangeBehaviour;
+    }
+}

@@ -1,0 +1,41 @@
+using Client.CC_Players;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Client.V_VehicleController;
+
+/// <summary>The big drive-mode button: passes its clicks to the small one and shows the mode in its icon.</summary>
+public sealed class DSCButton_Big : Component
+{
+    public DSCButton? _dscButton;
+    public Image? _icon;
+    public Sprite? _offDsc, _onDsc;
+    public Button? button;
+
+    protected override void Awake()
+    {
+        button ??= GetComponent<Button>();
+        button?.OnClick.AddListener(OnClick);
+        Action enter = Refresh;
+        LocalPlayer.OnEnterVehicle += enter;
+        unsubscribe = () => LocalPlayer.OnEnterVehicle -= enter;
+    }
+
+    private Action? unsubscribe;
+
+    protected override void OnDestroy() => unsubscribe?.Invoke();
+
+    public void OnClick()
+    {
+        _dscButton?.OnClick();
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        var drift = PlayerPool.ExistingInstance?.LocalPlayer?.currentVehicle is Vehicle { typeDrive: TypeDrive.Drift };
+        if (_icon != null)
+            _icon.Sprite = drift ? _onDsc : _offDsc;
+    }
+}

@@ -1,0 +1,209 @@
+using System.Collections;
+using Client.core;
+using Engine;
+using Engine.UI;
+
+namespace Client.customisation;
+
+/// <summary>
+/// The body-parts shop (custom dialog 37): the parts on sale for the chosen menu as tiles, the parts the car has,
+/// the pairs that exclude each other, the stock part of each menu and the basket paid for at once.
+/// </summary>
+public sealed class CDT_Detail : Component
+{
+    public sealed class ComponentData { public int ids, detail_menu, detail_group, detail_component, detail_price, detail_name_ids = 2; }
+
+    public sealed class CarComponent { public int group, component; }
+
+    public sealed class UseComponent { public int group, component; }
+
+    public sealed class ConflictData { public int ids, group, component, double_group, double_group_component; }
+
+    public sealed class StockComponent { public int menu, type, group, component, price; }
+
+    public sealed class BasketItems { public int slot, menu, nameids, cost, group, component; public bool delete; }
+
+    public readonly List<ComponentData> component_data = [];
+    public readonly List<CarComponent> car_component = [];
+    public readonly List<UseComponent> use_component = [];
+    public readonly List<ConflictData> conflict_data = [];
+    public readonly List<StockComponent> stock_component = [];
+    public readonly List<BasketItems> basket_items = [];
+    public readonly List<DetailItem> detail_items = [];
+
+    public int selected_menu;
+    public int stock_index = -1;
+    public int menu_status;
+    public bool blockStatus = true;
+    public SceneObject? down_menu_parent, basket_parent, items_panel, down_panel, basket_panel, down_items;
+    public UiAnimator? down_panel_animator, basket_animator, items_animator;
+
+    /// <summary>Builds one item tile, one basket line: the shop's templates.</summary>
+    public Func<SceneObject, SceneObject>? itemTemplate, basketTemplate;
+
+    public static CDT_Detail? instance
+    {
+        get => HostState<Slot>.Current.Window is { IsDestroyed: false } w ? w : null;
+        private set => HostState<Slot>.Current.Window = value;
+    }
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    public bool car_IsUseComponent(int group, int component)
+    {
+        foreach (var u in use_component)
+        {
+            if (u.group == group && u.component == component)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>True when an installed part excludes this one, whichever side of the pair it was listed on.</summary>
+    public bool car_IsConflictDetail(int group, int component)
+    {
+        foreach (var c in conflict_data)
+        {
+            if (c.group == group && c.component == component && car_IsUseComponent(c.double_group, c.double_group_component))
+                return true;
+            if (c.double_group == group && c.double_group_component == component && car_IsUseComponent(c.group, c.component))
+                return true;
+        }
+        return false;
+    }
+
+    public bool car_IsUseComponentStock(int menu)
+    {
+        foreach (var s in stock_component)
+        {
+            if (s.menu == menu)
+                return car_IsUseComponent(s.group, s.component);
+        }
+        return false;
+    }
+
+    /// <summary>A tile on sale goes into the basket once; installed and excluded parts cannot be bought.</summary>
+    public void OnUseDetail(DetailItem? tile)
+    {
+        if (tile == null || tile.detail_use || tile.detail_conflict)
+            return;
+        int menu, group, component, cost, name;
+        if (tile.stock && tile.info_item_stock is { } s)
+            (menu, group, component, cost, name) = (s.menu, s.group, s.component, s.price, 0);
+        else if (tile.info_item is { } d)
+            (menu, group, component, cost, name) = (d.detail_menu, d.detail_group, d.detail_component, d.detail_price, d.detail_name_ids);
+        else
+            return;
+        foreach (var b in basket_items)
+        {
+            if (b.menu == menu && b.group == group && b.component == component)
+                return;
+        }
+        basket_items.Add(new BasketItems { slot = basket_items.Count, menu = menu, nameids = name, cost = cost, group = group, component = component });
+    }
+
+    /// <summary>Drops a basket line and renumbers the rest, so every slot stays its record's index.</summary>
+    public void DeleteBasketItem(int slot)
+    {
+        if ((uint)slot >= (uint)basket_items.Count)
+            return;
+        basket_items.RemoveAt(slot);
+        for (var i = 0; i < basket_items.Count; i++)
+            basket_items[i].slot = i;
+    }
+
+    public void OnClickDownMenu(int menu)
+    {
+        if (!blockStatus)
+            return;
+        selected_menu = menu;
+        StartRoutine(ShowComponentsRoutine());
+    }
+
+    public void SetBlockStatus(bool flag) => blockStatus = flag;
+
+    /// <summary>Rebuilds the item row for the chosen menu.</summary>
+    public void ShowItemsPanel()
+    {
+        items_panel?.SetActive(true);
+        foreach (var tile in detail_items)
+        {
+            if (!tile.IsDestroyed)
+                SceneObject.Destroy(tile.SceneObject);
+        }
+        detail_items.Clear();
+        SpawnComponentItems();
+    }
+
+    public IEnumerator ShowComponentsRoutine()
+    {
+        SetBlockStatus(false);
+        menu_status = 1;
+        down_panel_animator?.Play("HideDownPanel");
+        basket_animator?.Play("HideBasket");
+        yield return new WaitForSeconds(0.3f);
+        ShowItemsPanel();
+        down_panel?.SetActive(false);
+        basket_panel?.SetActive(false);
+        SetBlockStatus(true);
+    }
+
+    public IEnumerator ShowBasketRoutine()
+    {
+        SetBlockStatus(false);
+        items_animator?.Play("HideDownItems");
+        yield return new WaitForSeconds(0.1f);
+        down_panel?.SetActive(true);
+        yield return new WaitForSeconds(0.25f);
+        basket_panel?.SetActive(true);
+        items_panel?.SetActive(false);
+        SetBlockStatus(true);
+    }
+
+    /// <summary>The stock tile first (when the menu has one), then a tile per part of the chosen menu.</summary>
+    public void SpawnComponentItems()
+    {
+        if (itemTemplate == null || down_menu_parent == null)
+            return;
+        if (stock_index >= 0 && stock_index < stock_component.Count)
+        {
+            if (itemTemplate(down_menu_parent).GetComponent<DetailItem>() is not { } stockTile)
+                return;
+            detail_items.Add(stockTile);
+            stockTile.stock = true;
+            stockTile.info_item_stock = stock_component[stock_index];
+        }
+        foreach (var part in component_data)
+        {
+            if (part.detail_menu + 1 != selected_menu)
+                continue;
+            if (itemTemplate(down_menu_parent).GetComponent<DetailItem>() is not { } tile)
+                return;
+            detail_items.Add(tile);
+            tile.info_item = part;
+        }
+    }
+
+    public void SpawnBasketLine(int slot)
+    {
+        if (basketTemplate == null || basket_parent == null || (uint)slot >= (uint)basket_items.Count)
+            return;
+        var line = basketTemplate(basket_parent);
+        if (line.GetComponent<DetailBasket>() is { } basket)
+        {
+            basket.info_item = basket_items[slot];
+            basket.ids = basket;
+        }
+    }
+
+    private sealed class Slot
+    {
+        public CDT_Detail? Window;
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using NetLib;
+using Protocol;
+
+namespace LocalServer.World;
+
+// What the simulated players need of the world: a session without a peer, the entries that received RPCs and
+// custom messages reach, and a little of what a client would read from the server's messages.
+public sealed partial class GameWorld
+{
+    private readonly SimulatedPlayers bots;
+
+    /// <summary>Simulated players walking now.</summary>
+    public int BotCount
+    {
+        get
+        {
+            lock (gate)
+                return bots.Count;
+        }
+    }
+
+    internal CityPlaces City => city;
+
+    internal double BotCarChance => Options.BotCarChance;
+
+    internal void Log(string line) => log(line);
+
+    internal long Milliseconds(long timestamp) => timestamp / Math.Max(1, time.TimestampFrequency / 1000);
+
+    /// <summary>A session for a bot under a free id; false when a player (or a bot) holds it.</summary>
+    internal bool AdmitBot(ushort id, string name)
+    {
+        if (Get(id) != null || server.GetPlayer(id) != null)
+            return false;
+        var player = server.Admit(id, "bot");
+        player.JoinReceived = true;
+        player.Joined = true;
+        player.Nickname = name;
+        OnJoined(player);
+        if (Get(id) is not { } session)
+            return false;
+        session.Bot = true;
+        return true;
+    }
+
+    internal void ReceiveBotRpc(ushort id, byte rpcId, BitStream payload) =>
+        rpcEntries[rpcId]?.Invoke(id, payload.GetData(), payload.LengthInBits);
+
+    internal void ReceiveBotCustomRpc(ushort id, BitStream payload) =>
+        server.ReceiveCustomRpc(id, payload.GetData(), payload.LengthInBits);
+
+    internal Vector3 BotPosition(ushort id) => Get(id)?.Position ?? Vector3.Zero;
+
+    /// <summary>How many players the bot's view holds (its sending pace).</summary>
+    internal int SeenBy(ushort id) => Get(id)?.SeenPlayers ?? 0;
+
+    internal SessionState BotState(ushort id) => Get(id)?.State ?? SessionState.Menu;
+
+    /// <summary>The nearest parked car within reach that nobody sits in and nobody has locked, streamed to the bot.</summary>
+    internal (ushort Id, Vector3 Position, Quaternion Rotation)? FreeCarNear(ushort id, Vector3 position, float within)
+    {
+        if (Get(id) is not { } session)
+            return null;
+        (ushort, Vector3, Quaternion)? best = null;
+        var bestDistance = within * within;
+        foreach (var vehicle in parked)
+        {
+            if (vehicle.Locked || !session.SeesVehicle[vehicle.Id] || Array.Exists(vehicle.Occupants, o => o != WorldSession.NoVehicle))
+                continue;
+            var d = Vector3.DistanceSquared(vehicle.Position, position);
+            if (d < bestDistance)
+                (best, bestDistance) = ((vehicle.Id, vehicle.Position, vehicle.Rotation), d);
+        }
+        return best;
+    }
+
+    /// <summary>A line over the bot's head for everyone who sees it.</summary>
+    internal void BotSays(ushort id, string text)
+    {
+        if (Get(id) is { State: SessionState.OnFoot } session && session.Viewers.Count > 0)
+            RpcToViewers(session, new ChatBubble(id, 0xFFFFFFFF, 20f, 5000, text));
+    }
+}

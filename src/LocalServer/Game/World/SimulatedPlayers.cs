@@ -1,0 +1,417 @@
+using System.Numerics;
+using NetLib;
+using Protocol;
+
+namespace LocalServer.World;
+
+/// <summary>
+/// Simulated players that fill the city: player sessions without a peer, with ids from the top of the range down.
+/// Each writes its packets and RPCs with the game's own writers, byte for byte what a client sends, paced as a
+/// client paces them (30 ms plus one for every streamed-in player beyond the first two, an unchanged on-foot state
+/// only every 500 ms), and hands them to the entry that received packets reach, so that they pass the same checks
+/// and relays. Bots walk and run the pavement graph, stand now and then, and say something now and then; some walk to a parked car, get in, drive the lanes, stop and get out.
+/// Test and demo tooling: only the transport is skipped.
+/// </summary>
+internal sealed class SimulatedPlayers
+{
+    public const int BaseIntervalMs = 30;
+    public const int ResendMs = 500;
+    public const float WalkSpeed = 1.4f;
+    public const float RunSpeed = 4f;
+
+    private static readonly string[] Lines = ["Привет!", "Hi there", "Кто едет на стройку?", "Nice car", "Я на остановке", "See you at the docks"];
+
+    private readonly GameWorld world;
+    private readonly List<Bot> bots = [];
+    private readonly BitStream writer = new(96);
+    private readonly Vector3[] nodes;
+    private readonly int[][] neighbours;
+    private readonly Vector3[] laneNodes;
+    private readonly int[][] laneNext;
+    private readonly int count;
+    private bool admitted;
+
+    public SimulatedPlayers(GameWorld world, int count)
+    {
+        this.world = world;
+        this.count = count;
+        (nodes, neighbours) = PavementGraph(world.City);
+        (laneNodes, laneNext) = LaneGraph(world.City);
+    }
+
+    /// <summary>How many bots walk now.</summary>
+    public int Count => bots.Count;
+
+    /// <summary>Sends at the client's base rate only, whatever the bot sees (the city-load bench's second run).</summary>
+    public bool BaseRateOnly { get; set; }
+
+    /// <summary>One tick: the bots whose interval passed write and hand in their packet.</summary>
+    public void Step(long timestamp)
+    {
+        var now = world.Milliseconds(timestamp);
+        if (!admitted)
+        {
+            admitted = true;
+            Admit(now);
+        }
+        foreach (var bot in bots)
+            bot.Step(this, now);
+    }
+
+    private void Admit(long now)
+    {
+        if (count == 0)
+            return;
+        var seed = 1;
+        for (var id = GameWorld.MaxPlayers - 1; id >= 0 && bots.Count < count; id--)
+        {
+            if (!world.AdmitBot((ushort)id, $"Bot_{id}"))
+                continue;
+            var bot = new Bot((ushort)id, new Random(seed++ * 7919));
+            bot.Enter(this, now);
+            bots.Add(bot);
+        }
+        world.Log($"[WORLD] {bots.Count} simulated players walk the city");
+    }
+
+    // The path nodes in the server's frame and who is next to whom; without paths, the spawn points in a ring.
+    private static (Vector3[] Nodes, int[][] Neighbours) PavementGraph(CityPlaces city)
+    {
+        var g = city.Graph;
+        var index = new Dictionary<int, int>();
+        var points = new List<Vector3>();
+        var links = new List<List<int>>();
+        foreach (var edge in g.Paths)
+        {
+            if (edge is not [var a, var b] || a < 0 || b < 0 || a >= g.Nodes.Count || b >= g.Nodes.Count)
+                continue;
+            var ia = Node(a);
+            var ib = Node(b);
+            links[ia].Add(ib);
+            links[ib].Add(ia);
+        }
+        if (points.Count < 2)
+        {
+            points.Clear();
+            links.Clear();
+            var spawns = city.SpawnPoints;
+            for (var i = 0; i < Math.Max(2, spawns.Length); i++)
+            {
+                points.Add(spawns[i % spawns.Length].Position + new Vector3(4 * MathF.Cos(i), 4 * MathF.Sin(i), 0));
+                links.Add([]);
+            }
+            for (var i = 0; i < points.Count; i++)
+            {
+                links[i].Add((i + 1) % points.Count);
+                links[(i + 1) % points.Count].Add(i);
+            }
+        }
+        return (points.ToArray(), links.Select(l => l.ToArray()).ToArray());
+
+        int Node(int n)
+        {
+            if (index.TryGetValue(n, out var i))
+                return i;
+            index[n] = points.Count;
+            points.Add(CityPlaces.ToServer(g.Nodes[n].Position));
+            links.Add([]);
+            return points.Count - 1;
+        }
+    }
+
+    // The lanes, one way each, in the server's frame.
+    private static (Vector3[] Nodes, int[][] Next) LaneGraph(CityPlaces city)
+    {
+        var g = city.Graph;
+        var index = new Dictionary<int, int>();
+        var points = new List<Vector3>();
+        var next = new List<List<int>>();
+        foreach (var edge in g.Lanes)
+        {
+            if (edge is not [var a, var b] || a < 0 || b < 0 || a >= g.Nodes.Count || b >= g.Nodes.Count)
+                continue;
+            next[Node(a)].Add(Node(b));
+        }
+        return (points.ToArray(), next.Select(l => l.ToArray()).ToArray());
+
+        int Node(int n)
+        {
+            if (index.TryGetValue(n, out var i))
+                return i;
+            index[n] = points.Count;
+            points.Add(CityPlaces.ToServer(g.Nodes[n].Position));
+            next.Add([]);
+            return points.Count - 1;
+        }
+    }
+
+    private int NearestNode(Vector3 p) => Nearest(nodes, p);
+
+    private static int Nearest(Vector3[] points, Vector3 p)
+    {
+        var best = 0;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < points.Length; i++)
+        {
+            var d = Vector3.DistanceSquared(points[i], p);
+            if (d < bestDistance)
+                (best, bestDistance) = (i, d);
+        }
+        return best;
+    }
+
+    /// <summary>One simulated player: where it walks, and what it last sent.</summary>
+    private sealed class Bot(ushort id, Random random)
+    {
+        private int from;
+        private int to;
+        private Vector3 position;
+        private float speed = WalkSpeed;
+        private long standUntil;
+        private long nextSpeech;
+        private long lastSend;
+        private long lastMove;
+        private bool sent;
+        private OnFootSyncData last;
+        private Mode mode;
+        private ushort car;
+        private Vector3 carAt;
+        private int laneTo;
+        private float carSpeed;
+        private long modeUntil;
+        private Quaternion carRotation = Quaternion.Identity;
+
+        private enum Mode
+        {
+            Walk,
+            ToCar,
+            Drive,
+            Stop,
+        }
+
+        public void Enter(SimulatedPlayers owner, long now)
+        {
+            var world = owner.world;
+            owner.writer.Reset();
+            CustomMessageFrame.WriteRpcHeader(owner.writer, LobbyEntered.SubId);
+            new LobbyEntered(false).Write(owner.writer);
+            world.ReceiveBotCustomRpc(id, owner.writer);
+            owner.writer.Reset();
+            default(SpawnRequest).Write(owner.writer);
+            world.ReceiveBotRpc(id, SpawnRequest.Id, owner.writer);
+            position = world.BotPosition(id);
+            from = owner.NearestNode(position);
+            to = Next(owner, from, -1);
+            lastMove = now;
+            nextSpeech = now + (random.Next(15_000, 90_000));
+        }
+
+        public void Step(SimulatedPlayers owner, long now)
+        {
+            var world = owner.world;
+            var interval = BaseIntervalMs + (owner.BaseRateOnly ? 0 : Math.Clamp(world.SeenBy(id) - 2, 0, 118));
+            if (sent && (now - lastSend) <= interval)
+                return;
+            var dt = (float)Math.Min((now - lastMove), 500) / 1000f;
+            lastMove = now;
+            if (mode is Mode.Drive or Mode.Stop)
+            {
+                DriveStep(owner, dt, now);
+                return;
+            }
+            var moving = now >= standUntil;
+            if (moving)
+                Walk(owner, dt, now);
+            if (mode == Mode.ToCar && Vector2.Distance(new Vector2(position.X, position.Y), new Vector2(carAt.X, carAt.Y)) < 2.5f)
+                GetIn(owner, now);
+            var data = Record(owner, moving);
+            if (now >= nextSpeech)
+            {
+                nextSpeech = now + (random.Next(20_000, 120_000));
+                world.BotSays(id, Lines[random.Next(Lines.Length)]);
+            }
+            // The client's resend rule: an unchanged state waits 500 ms.
+            if (sent && (now - lastSend) <= ResendMs && data == last)
+                return;
+            owner.writer.Reset();
+            OnFootSyncPacket.Write(owner.writer, data);
+            world.Receive(id, owner.writer.GetData(), owner.writer.LengthInBytes);
+            last = data;
+            lastSend = now;
+            sent = true;
+        }
+
+        private Vector3 WalkTarget(SimulatedPlayers owner) => mode == Mode.ToCar ? carAt : owner.nodes[to];
+
+        private void Walk(SimulatedPlayers owner, float dt, long now)
+        {
+            var target = WalkTarget(owner);
+            var d = target - position;
+            d.Z = 0;
+            var step = speed * dt;
+            if (mode == Mode.ToCar)
+            {
+                if (d.Length() > step)
+                    position += Vector3.Normalize(d) * step;
+                return;
+            }
+            if (d.Length() <= step)
+            {
+                position = new Vector3(target.X, target.Y, target.Z);
+                // Now and then a parked car nearby takes its fancy.
+                if (owner.laneNodes.Length > 1 && random.NextDouble() < owner.world.BotCarChance && owner.world.FreeCarNear(id, position, 40f) is { } free)
+                {
+                    mode = Mode.ToCar;
+                    car = free.Id;
+                    carAt = free.Position;
+                    carRotation = free.Rotation;
+                    speed = WalkSpeed;
+                    return;
+                }
+                var next = Next(owner, to, from);
+                from = to;
+                to = next;
+                // At a corner: sometimes a pause, sometimes a change of pace.
+                if (random.Next(6) == 0)
+                    standUntil = now + (random.Next(2_000, 7_000));
+                speed = random.Next(5) == 0 ? RunSpeed : WalkSpeed;
+                return;
+            }
+            position += Vector3.Normalize(d) * step;
+            position.Z = target.Z;
+        }
+
+        private OnFootSyncData Record(SimulatedPlayers owner, bool moving)
+        {
+            var d = WalkTarget(owner) - position;
+            // A yaw about the vertical axis, written as the client's writer writes an engine rotation.
+            var yaw = MathF.Atan2(d.X, d.Y);
+            var running = speed >= RunSpeed;
+            return new OnFootSyncData
+            {
+                UpDown = (short)(moving ? (running ? 127 : 50) : 0),
+                Keys = (short)(moving && running ? 8 : 0),
+                Position = position,
+                Rotation = new Quaternion(0, 0, MathF.Sin(yaw / 2), MathF.Cos(yaw / 2)),
+                Health = 100,
+                Velocity = moving ? Vector3.Normalize(new Vector3(d.X, d.Y, 0) + new Vector3(1e-6f, 0, 0)) * speed : Vector3.Zero,
+            };
+        }
+
+        private void GetIn(SimulatedPlayers owner, long now)
+        {
+            var world = owner.world;
+            owner.writer.Reset();
+            new EnterVehicleRequest(car, 0).Write(owner.writer);
+            world.ReceiveBotRpc(id, EnterVehicleRequest.Id, owner.writer);
+            if (world.BotState(id) != SessionState.Driver)
+            {
+                // Taken or locked meanwhile: back to the pavement.
+                mode = Mode.Walk;
+                from = to = owner.NearestNode(position);
+                to = Next(owner, from, -1);
+                return;
+            }
+            mode = Mode.Drive;
+            position = carAt;
+            laneTo = Nearest(owner.laneNodes, position);
+            carSpeed = 0f;
+            modeUntil = now + random.Next(25_000, 60_000);
+        }
+
+        private void DriveStep(SimulatedPlayers owner, float dt, long now)
+        {
+            var world = owner.world;
+            if (world.BotState(id) != SessionState.Driver)
+            {
+                // The server took it out (a removed car, a refusal): walk on from here.
+                LeaveToPavement(owner);
+                return;
+            }
+            var target = owner.laneNodes[laneTo];
+            var d = target - position;
+            d.Z = 0;
+            if (mode == Mode.Drive)
+            {
+                carSpeed = MathF.Min(carSpeed + 3f * dt, 11f);
+                if (now >= modeUntil)
+                {
+                    mode = Mode.Stop;
+                    modeUntil = now + 3_000;
+                }
+            }
+            else
+            {
+                carSpeed = MathF.Max(0f, carSpeed - 6f * dt);
+                if (now >= modeUntil && carSpeed == 0f)
+                {
+                    owner.writer.Reset();
+                    new ExitVehicleRequest(car).Write(owner.writer);
+                    world.ReceiveBotRpc(id, ExitVehicleRequest.Id, owner.writer);
+                    LeaveToPavement(owner);
+                    return;
+                }
+            }
+            var step = carSpeed * dt;
+            if (d.Length() <= MathF.Max(step, 1.5f))
+            {
+                var options = owner.laneNext[laneTo];
+                laneTo = options.Length == 0 ? Nearest(owner.laneNodes, position + new Vector3(30, 0, 0)) : options[random.Next(options.Length)];
+            }
+            else
+            {
+                position += Vector3.Normalize(d) * step;
+                position.Z = target.Z;
+                var yaw = MathF.Atan2(d.X, d.Y);
+                carRotation = new Quaternion(0, 0, MathF.Sin(yaw / 2), MathF.Cos(yaw / 2));
+            }
+            var velocity = d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) * carSpeed : Vector3.Zero;
+            var data = new InCarSyncData
+            {
+                VehicleId = car,
+                UpDown = (short)(mode == Mode.Drive ? -128 : 0),
+                Keys = (short)(mode == Mode.Drive ? 8 : 32),
+                Rotation = carRotation,
+                Position = position,
+                // A tenth: the remote ped gives the car ten times the last velocity when its driver gets out.
+                Velocity = velocity / 10f,
+                VehicleHealth = 1000,
+                Health = 100,
+                Gear = (byte)(carSpeed < 0.5f ? 0 : carSpeed < 7f ? 1 : 2),
+                Forward = true,
+                Speed = carSpeed,
+            };
+            owner.writer.Reset();
+            DriverSyncPacket.Write(owner.writer, data);
+            world.Receive(id, owner.writer.GetData(), owner.writer.LengthInBytes);
+            lastSend = now;
+            sent = true;
+        }
+
+        private void LeaveToPavement(SimulatedPlayers owner)
+        {
+            mode = Mode.Walk;
+            // Out on the driver's side, then on to the nearest pavement.
+            position += Vector3.Transform(new Vector3(-1.5f, 0, 0), carRotation);
+            from = owner.NearestNode(position);
+            to = from;
+            standUntil = 0;
+            last = default;
+        }
+
+        private int Next(SimulatedPlayers owner, int at, int came)
+        {
+            var options = owner.neighbours[at];
+            if (options.Length == 0)
+                return at;
+            if (options.Length == 1)
+                return options[0];
+            int pick;
+            do
+                pick = options[random.Next(options.Length)];
+            while (pick == came);
+            return pick;
+        }
+
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Client.CC_Players;
+using Client.G_Enviroment;
+using Client.V_VehicleController;
+using Engine;
+using Engine.Rendering;
+using TestSupport;
+
+namespace Client.Tests.CC_Players;
+
+/// <summary>The name tag's distance, scale and health figures, and the weapon view by level of detail.</summary>
+public sealed class RemoteNameTagTests : IDisposable
+{
+    private readonly HostFixture engine = new();
+    private readonly PlayerPool pool = PlayerPool.Instance!;
+
+    public void Dispose() => engine.Dispose();
+
+    private PlayerPed StreamIn(ushort id = 8)
+    {
+        pool.Add(id, "Olga");
+        pool.WorldPlayerAdd(id, Vector3.Zero);
+        engine.Host.Step();
+        engine.Host.Step();
+        return pool.GetAt(id)!.palyerPed!;
+    }
+
+    [Theory]
+    [InlineData(14.9f, true, 2f)]
+    [InlineData(15.1f, false, 2f)]
+    [InlineData(5f, true, 1.2222f)]
+    [InlineData(0f, true, 1f)]
+    public void The_panel_shows_within_15_m_and_grows_with_the_squared_distance_up_to_double(float distance, bool shown, float factor)
+    {
+        var tag = StreamIn().infoOnHead!;
+        tag.canvasInformation!.Enabled = !shown;
+        tag.DistanceCheck(tag.informationPlayer!.Position + new Vector3(distance, 0, 0));
+        Assert.Equal(shown, tag.CanvasEnabled);
+        Assert.Equal(factor, HudRemoutPlayer.ScaleFactor(tag.LastOffset.LengthSquared()), 3);
+    }
+
+    [Fact]
+    public void The_panel_appears_after_a_second_and_hides_at_the_next_check_past_15_m()
+    {
+        pool.SpawnLocalPlayer();
+        pool.LocalPlayer!.SceneObject.Position = new Vector3(0, 0, 30);
+        var tag = StreamIn().infoOnHead!;
+        // The ped turns the canvas on as it is built; the first check takes it off again, the start routine back on.
+        Assert.True(tag.CanvasEnabled);
+        var frames = 0;
+        while (tag.CanvasEnabled && frames < 30)
+        {
+            engine.Host.Step();
+            frames++;
+        }
+        Assert.InRange(frames, 1, 13);
+        while (!tag.CanvasEnabled && frames < 120)
+        {
+            engine.Host.Step();
+            frames++;
+        }
+        Assert.InRange(frames * (1f / 60f), 0.98f, 1.1f);
+        var shownFor = 0;
+        while (tag.CanvasEnabled && shownFor < 60)
+        {
+            engine.Host.Step();
+            shownFor++;
+        }
+        Assert.InRange(shownFor, 1, 13);
+        Assert.Equal("Olga [8]", tag.Title);
+    }
+
+    [Theory]
+    [InlineData(3f, false, 0.05f)]
+    [InlineData(3f, true, 0.03f)]
+    [InlineData(7f, false, 0.07f)]
+    public void Low_health_of_a_living_player_shows_as_5_percent(float health, bool wasted, float fill) =>
+        Assert.Equal(fill, HudRemoutPlayer.HealthFill(health, wasted), 4);
+
+    [Fact]
+    public void Switching_the_information_off_hides_the_panel_and_on_brings_it_back_at_the_next_check()
+    {
+        var tag = StreamIn().infoOnHead!;
+        tag.canvasInformation!.Enabled = true;
+        Client.core.Game.RaiseToggleRemoteHudInfo(true);
+        Assert.False(tag.CanvasEnabled);
+        Assert.False(tag.Shown);
+        Client.core.Game.RaiseToggleRemoteHudInfo(false);
+        Assert.True(tag.Shown);
+        tag.DistanceCheck(tag.informationPlayer!.Position);
+        Assert.True(tag.CanvasEnabled);
+    }
+
+    [Fact]
+    public void A_far_level_hides_the_weapon_and_holders_and_a_near_one_shows_them_again_when_the_switcher_is_on()
+    {
+        var ped = StreamIn();
+        var weapons = ped.weaponEquipment!;
+        weapons.EquipmentWeapon(24);
+        var now = 10f;
+        ped.RemoteWeaponSync!.Clock = () => now;
+        var group = ped.lodGroups!.Group!;
+        group.ForceLod(2);
+        ped.RemoteWeaponSync.OnFoot();
+        Assert.Equal((false, false), (weapons.WeaponShown, weapons.HoldersShown));
+
+        group.ForceLod(0);
+        now += 0.4f;
+        ped.RemoteWeaponSync.OnFoot();
+        Assert.False(weapons.WeaponShown);
+        now += 0.2f;
+        ped.RemoteWeaponSync.OnFoot();
+        Assert.Equal((true, true), (weapons.WeaponShown, weapons.HoldersShown));
+
+        weapons.HideWeaponHard(true);
+        ped.lodGroups.Enabled = false;
+        now += 1f;
+        ped.RemoteWeaponSync.OnFoot();
+        Assert.False(weapons.WeaponShown);
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Client.V_VehicleController;
+using Client.V_VehicleController.V_Interface.Scripts;
+using Engine;
+using Engine.UI;
+using TestSupport;
+
+namespace Client.Tests.V_VehicleController;
+
+/// <summary>The on-screen controls' tables: steering ramps, joystick, wheel, layouts, and the gauge's texts and fills.</summary>
+public sealed class DrivingControlsTests : IDisposable
+{
+    private readonly HostFixture host = new(0.02);
+    private readonly DYN_MobileButtons controls;
+
+    public DrivingControlsTests()
+    {
+        controls = DrivingControlsView.Build();
+        controls.SceneObject.SetActive(true);
+        controls.Enabled = false;
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private void Frames(float seconds)
+    {
+        for (var k = 0; k < MathF.Round(seconds / 0.02f); k++)
+            controls.Step(0.02f);
+    }
+
+    [Fact]
+    public void Left_held_for_0_2_s_steers_minus_0_6_falls_back_in_0_2_s_and_left_with_right_cancel()
+    {
+        Assert.Same(controls.inputs, VehicleInputReader.OnScreenInputs);
+        controls.leftHeld = true;
+        Frames(0.2f);
+        Assert.Equal((0.6f, -0.6f), (controls.leftSteer, controls.inputs.steerInput), new ToleranceComparer(1e-4f));
+        controls.leftHeld = false;
+        Frames(0.2f);
+        Assert.Equal(0, controls.inputs.steerInput, 4);
+        (controls.leftHeld, controls.rightHeld) = (true, true);
+        Frames(0.5f);
+        Assert.Equal(0, controls.inputs.steerInput, 4);
+    }
+
+    [Fact]
+    public void The_joystick_at_1_5_widths_reads_0_75_with_the_handle_on_the_rim()
+    {
+        var j = controls.joystick!;
+        var w = j.backgroundSprite!.Size.X;
+        j.Press(new Vector2(300, 300));
+        j.Drag(new Vector2(300 + 1.5f * w, 300));
+        Assert.Equal(0.75f, j.inputHorizontal, 4);
+        Assert.Equal(w, j.handleSprite!.AnchoredPosition.Length(), 3);
+        j.Release();
+        Assert.Equal((Vector2.Zero, false), (j.inputVector, j.backgroundSprite.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_wheel_turns_by_the_fingers_bearing_outside_its_dead_zone_and_returns_by_a_step_each_frame()
+    {
+        var wheel = controls.steeringWheel!;
+        wheel.centre = Vector2.Zero;
+        (wheel.steeringWheelMaximumsteerAngle, wheel.steeringWheelResetPosSpeed, wheel.steeringWheelCenterDeadZoneRadius) = (180, 20, 5);
+        Assert.Equal((0f, 90f, 180f, 90f), (wheel.Bearing(Vector2.Zero), wheel.Bearing(new Vector2(10, 0)), wheel.Bearing(new Vector2(0, -10)), wheel.Bearing(new Vector2(-10, 0))));
+        wheel.Press(new Vector2(0, 100));
+        wheel.DragTo(new Vector2(100, 0));
+        wheel.Step();
+        Assert.Equal((90f, 0.5f), (wheel.steeringWheelAngle, wheel.input));
+        // Inside the dead zone nothing turns.
+        wheel.DragTo(new Vector2(1, -1));
+        wheel.Step();
+        Assert.Equal(90f, wheel.steeringWheelAngle);
+        wheel.Release();
+        wheel.Step();
+        Assert.Equal(70f, wheel.steeringWheelAngle);
+        for (var k = 0; k < 3; k++)
+            wheel.Step();
+        Assert.Equal(10f, wheel.steeringWheelAngle);
+        wheel.Step();
+        Assert.Equal((0f, 0f), (wheel.steeringWheelAngle, wheel.input));
+    }
+
+    [Theory]
+    [InlineData(0, MobileController.TouchScreen)]
+    [InlineData(1, MobileController.Joystick)]
+    [InlineData(2, MobileController.SteeringWheel)]
+    public void The_vehicle_input_setting_picks_the_steering_layout(int setting, MobileController layout)
+    {
+        controls.ChangeTypeButtons((MobileController)setting);
+        Assert.Equal(layout, controls.CurrentLayout);
+        Assert.Equal(layout == MobileController.SteeringWheel, controls.steeringWheel!.SceneObject.ActiveSelf);
+        Assert.Equal(layout == MobileController.Joystick, controls.joystick!.SceneObject.ActiveSelf);
+        Assert.Equal(layout == MobileController.TouchScreen, controls.leftButtonObject!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_gauge_shows_the_arc_gear_speed_fuel_and_health()
+    {
+        var g = controls.speedometer!;
+        Assert.Equal(("<rotate=\"-2\">10", "<rotate=\"-2\">N", "<rotate=\"-2\">N", "<rotate=\"-2\">R"), (g.GearText(false, 1, 9), g.GearText(true, 1, 3), g.GearText(true, -1, 0), g.GearText(false, -1, 0)));
+        Assert.Equal(("<rotate=\"-5\">0", "<rotate=\"-5\">87", "<rotate=\"-5\">1000", "<rotate=\"-5\">1000"), (g.SpeedText(0), g.SpeedText(87.9f), g.SpeedText(1000), g.SpeedText(1500)));
+
+        using var fixture = new DriveFixture();
+        var car = fixture.ReferenceCar(settle: false).SceneObject.AddComponent<Vehicle>();
+        g.Bind(car);
+        car.Fuel = 37.4f;
+        car.Health = 500;
+        g.UpdateFuel();
+        g.UpdateHealth();
+        Assert.Equal(("37", 0.5f), (g.fuelText!.Text, g.hpFill!.FillAmount));
+        var c = car.CarController!;
+        c.engineRPM = 0;
+        g.Refresh();
+        Assert.Equal(0.088f, g.rpmFill!.FillAmount, 4);
+        c.engineRPM = c.maxEngineRPM;
+        g.Refresh();
+        Assert.Equal(0.826f, g.rpmFill.FillAmount, 4);
+    }
+
+    private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) <= tolerance && MathF.Abs(a.Item2 - b.Item2) <= tolerance;
+
+        public int GetHashCode((float, float) v) => 0;
+    }
+}
+
+/// <summary>The drive-mode button's click rules with a local player in a car.</summary>
+public sealed class DriveModeButtonTests
+{
+    [Fact]
+    public void Two_clicks_0_05_s_apart_switch_once_and_a_towing_car_gets_no_switch()
+    {
+        using var car = new HandlingCar(settle: false);
+        var player = new SceneObject("player").AddComponent<Client.CC_Players.LocalPlayer>();
+        player.currentVehicle = car.Vehicle;
+        var button = Ui.Button("DSC", new SceneObject("ui"), "DSC", Color.White).AddComponent<DSCButton>();
+        button.UsePlayer(player);
+        var raised = 0;
+        Action count = () => raised++;
+        DSCButton.OnChangeBehaviour += count;
+        try
+        {
+            button.Click(10);
+            button.Click(10.05f);
+            Assert.Equal(1, raised);
+            button.Click(10.2f);
+            Assert.Equal(2, raised);
+            car.Vehicle.trailerHandler!.isAttached = true;
+            button.Click(11);
+            Assert.Equal(2, raised);
+        }
+        finally
+        {
+            DSCButton.OnChangeBehaviour -= count;
+        }
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using LocalServer.World;
+using Protocol;
+using Protocol.World;
+
+namespace LocalServer.Tests.Game.World;
+
+/// <summary>Simulated players: ids from the top, the same road into play, the pavement walk and the relay to real clients only.</summary>
+public sealed class SimulatedPlayersTests : IDisposable
+{
+    // A square of pavement 20 m a side around the spawn points.
+    private static readonly CityDescription Paved = WorldFixture.City with
+    {
+        Graph = new CityGraph
+        {
+            Nodes =
+            [
+                new CityGraphNode { Position = new Vector3(-10, 0, -10), Kind = "path" },
+                new CityGraphNode { Position = new Vector3(10, 0, -10), Kind = "path" },
+                new CityGraphNode { Position = new Vector3(10, 0, 10), Kind = "path" },
+                new CityGraphNode { Position = new Vector3(-10, 0, 10), Kind = "path" },
+            ],
+            Paths = [[0, 1], [1, 2], [2, 3], [3, 0]],
+        },
+    };
+
+    // The same square with a one-way lane loop 30 m a side around it.
+    private static readonly CityDescription WithLanes = Paved with
+    {
+        Graph = Paved.Graph with
+        {
+            Nodes =
+            [
+                .. Paved.Graph.Nodes,
+                new CityGraphNode { Position = new Vector3(-15, 0, -15) },
+                new CityGraphNode { Position = new Vector3(15, 0, -15) },
+                new CityGraphNode { Position = new Vector3(15, 0, 15) },
+                new CityGraphNode { Position = new Vector3(-15, 0, 15) },
+            ],
+            Lanes = [[4, 5], [5, 6], [6, 7], [7, 4]],
+        },
+    };
+
+    private WorldFixture w = new(Paved, simulated: 5, carChance: 0);
+
+    public void Dispose() => w.Dispose();
+
+    [Fact]
+    public void A_bot_walks_to_a_free_car_gets_in_through_the_servers_checks_and_drives_the_lanes()
+    {
+        w.Dispose();
+        w = new WorldFixture(WithLanes, simulated: 1, carChance: 1);
+        var a = w.Spawned("a")[0];
+        w.RunUntil(() => w.World.GetSession(999)?.State == SessionState.Driver, "the bot at the wheel");
+        var car = w.World.GetSession(999)!.VehicleId;
+        Assert.Equal((ushort)0, car);
+        w.RunUntil(() => a.Count(PlayerEnterVehicle.Id) == 1 && a.InCarOf.ContainsKey(999), "the entry and the driver packets relayed");
+        var start = w.World.GetVehicles().Single(v => v.Id == car).Position;
+        w.RunUntil(() => Vector3.Distance(w.World.GetVehicles().Single(v => v.Id == car).Position, start) > 5f, "the car driven off");
+        Assert.Equal(car, a.InCarOf[999].VehicleId);
+    }
+
+    [Fact]
+    public void Bots_take_the_top_ids_walk_the_pavement_and_reach_a_real_client_through_the_relay()
+    {
+        var a = w.Spawned("a")[0];
+        w.RunUntil(() => w.World.BotCount == 5, "five bots");
+        Assert.Equal([995, 996, 997, 998, 999], Enumerable.Range(995, 5).Where(id => w.World.GetSession((ushort)id)?.State == SessionState.OnFoot));
+        Assert.True(a.PlayerId < 995);
+        w.RunUntil(() => a.StreamedPlayers.Count == 5 && a.OnFootOf.Count == 5, "the bots streamed in and relayed");
+        Assert.Equal("Bot_999", a.Names[999]);
+
+        var first = a.OnFootOf[999].Position;
+        w.RunUntil(() => Vector2.Distance(new Vector2(a.OnFootOf[999].Position.X, a.OnFootOf[999].Position.Y), new Vector2(first.X, first.Y)) > 1f, "bot 999 walking");
+        // From the spawn point to the nearest corner, then round the square (server x, y are the description's x, z).
+        w.RunUntil(() => a.OnFootOf.Values.All(s => MathF.Abs(MathF.Abs(s.Position.X) - 10) < 0.05f || MathF.Abs(MathF.Abs(s.Position.Y) - 10) < 0.05f), "all on the pavement");
+        Assert.All(a.OnFootOf.Values, s => Assert.True(MathF.Abs(s.Position.X) <= 10.05f && MathF.Abs(s.Position.Y) <= 10.05f, $"{s.Position} off the square"));
+        // A bot's view counts the others (its sending pace: 30 ms plus those beyond two).
+        w.RunUntil(() => w.World.GetStreamedPlayers(999).Count == 5, "bot 999's view");
+    }
+}
