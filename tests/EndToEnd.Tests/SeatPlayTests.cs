@@ -4,7 +4,9 @@ using Client.CC_Players;
 using Client.G_Bootstrap.Scripts;
 using Client.V_VehicleController;
 using Engine;
+using Engine.Animation;
 using Engine.Physics;
+using Engine.Rendering;
 using Engine.UI;
 using LocalServer.World;
 using Protocol;
@@ -127,6 +129,38 @@ public sealed class SeatPlayTests : IDisposable
         h.Connection.RunUntil(() => h.Local.CurrentState == PlayerSyncState.IsFoot && h.CountHeard("packet", 207) > before207 + 3, "on foot again");
         Assert.NotSame(Car.SceneObject, h.Local.SceneObject.Parent);
         h.Connection.RunUntil(() => h.World.GetSession(h.Id)!.State == SessionState.OnFoot, "the server's on-foot player");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Through_the_door_the_character_sits_on_its_seat_with_bent_legs_and_its_head_under_the_roof(bool rearPassenger)
+    {
+        ReadyBesideTheCar();
+        Press(rearPassenger ? SitOut.walkInterface!.buttonSitPassengers : SitOut.walkInterface!.buttonSitDriver);
+        var seat = Car.positionsSeats[SitOut.currentSeatId];
+        Assert.Equal(rearPassenger, SitOut.rear);
+        h.Connection.RunUntil(() => h.Local.CurrentState == (rearPassenger ? PlayerSyncState.IsPassenger : PlayerSyncState.IsDriver), "seated");
+        h.RunReal(1);
+        var car = Car.SceneObject;
+        var animator = h.Local.Animator!;
+        Vector3 Local(HumanBodyBones bone) => car.InverseTransformPoint(animator.GetBoneTransform(bone)!.Position);
+        var renderers = Car.data.renderers.OfType<Renderer>().ToList();
+        var body = renderers.Single(r => r.SceneObject.Name.EndsWith("body1_LOD0", StringComparison.Ordinal)).Bounds;
+        var roof = renderers.Single(r => r.SceneObject.Name.Contains("roof", StringComparison.Ordinal)).Bounds;
+        var carY = car.Position.Y;
+        var hips = Local(HumanBodyBones.Hips);
+        // On the car's own seat, not at the door it came through.
+        Assert.True(Math.Abs(hips.X - seat.LocalPosition.X) < 0.1f && Math.Abs(hips.Z - seat.LocalPosition.Z) < 0.15f, $"hips {hips}, seat {seat.LocalPosition}");
+        // The hips rest in the body, low enough that the top of the head stays under the roof.
+        Assert.InRange(hips.Y, body.Min.Y - carY, body.Center.Y - carY);
+        var headTop = Local(HumanBodyBones.Head).Y + 0.21f;
+        Assert.True(headTop < roof.Min.Y - carY, $"head top {headTop}, roof from {roof.Min.Y - carY}");
+        // Thighs forward along the seat, shins down to the floor.
+        var knee = Local(HumanBodyBones.LeftLowerLeg);
+        var foot = Local(HumanBodyBones.LeftFoot);
+        Assert.True(knee.Z - hips.Z > 0.3f && Math.Abs(knee.Y - hips.Y) < 0.15f, $"hips {hips}, knee {knee}");
+        Assert.True(knee.Y - foot.Y > 0.3f, $"knee {knee}, foot {foot}");
     }
 
     [Fact]

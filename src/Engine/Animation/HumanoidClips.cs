@@ -13,6 +13,9 @@ public static class HumanoidClips
     public const float RunSpeed = 4.2f;
     public const float SprintSpeed = 6.5f;
 
+    /// <summary>How high the hips stand above the character's root in the seated pose: a seat puts its root this far under the cushion.</summary>
+    public const float SeatedHipsHeight = HumanoidSkeleton.HipsHeight - 0.45f;
+
     public static void RegisterAll(Action<IAnimationClip> register)
     {
         register(new ProceduralClip("Idle", 3f, true, Idle));
@@ -134,7 +137,7 @@ public static class HumanoidClips
         pose.Set(B.RightUpperArm, (-55f - wheel) * sit, 0f, 10f * sit);
         pose.Set(B.LeftLowerArm, -35f * sit);
         pose.Set(B.RightLowerArm, -35f * sit);
-        pose.HipsOffset = new Vector3(0f, -0.45f * sit, -0.05f * sit);
+        pose.HipsOffset = new Vector3(0f, (SeatedHipsHeight - HumanoidSkeleton.HipsHeight) * sit, -0.05f * sit);
     }
 
     // Down into a ball, over, and up again; the root carries the body forward while it tumbles.

@@ -101,6 +101,14 @@ public class SeatInVehicleState : VehicleSeatStateBase
 
     public float SeatTimer => seatTimer;
 
+    /// <summary>
+    /// The car's own seat the character is drawn onto and ends on; the door's start point (the seat point) only
+    /// lines the character up at the door. Without it the start point serves for both.
+    /// </summary>
+    public SceneObject? SitPoint { get; init; }
+
+    protected SceneObject? FinalPoint => SitPoint ?? seatPoint;
+
     public override void Enter()
     {
         InterfaceEventBus.Raise<IWeaponConflictsListener>(static l => l.SetConflicts(false, false, true));
@@ -115,8 +123,8 @@ public class SeatInVehicleState : VehicleSeatStateBase
         if (seatPoint != null)
             AlignToPoint(self, seatPoint);
         Context.Animator?.SetBool("IsPassenger", asPassenger);
-        if (seatPoint != null && Context.Animator is { } animator)
-            lerpRoutine = Context.Context.StartRoutine(LerpToSeat(animator.SceneObject, seatPoint, 1f));
+        if (FinalPoint is { } sit && Context.Animator is { } animator)
+            lerpRoutine = Context.Context.StartRoutine(LerpToSeat(animator.SceneObject, sit, 1f));
         CrossFade(0.1f);
         door?.GettingStartPlayer(asPassenger, rearDoor, false);
         seatTimer = SeatTime;
@@ -139,11 +147,11 @@ public class SeatInVehicleState : VehicleSeatStateBase
 
     protected virtual void Place()
     {
-        if (seatPoint == null)
+        if (FinalPoint is not { } sit)
             return;
         var self = Context.CurrentTransform;
-        self.LocalPosition = vehicleTransform.InverseTransformPoint(seatPoint.Position);
-        self.LocalRotation = seatPoint.LocalRotation;
+        self.LocalPosition = vehicleTransform.InverseTransformPoint(sit.Position);
+        self.LocalRotation = sit.LocalRotation;
     }
 
     public override void Exit()
@@ -206,7 +214,7 @@ public sealed class ExtraSeatInVehicleState : SeatInVehicleState
     protected override void Place()
     {
         StopLerp();
-        var source = seatPoint;
+        var source = FinalPoint;
         if (extraSitPos != null)
         {
             Log.Warning("if (_extraSitPos != null)");

@@ -284,7 +284,8 @@ public static class VehicleTemplates
     {
         var root = vehicle.SceneObject;
         var x = Math.Min(0.4f, size.X / 4);
-        var y = kit.SeatHeight;
+        // A seat point is where the seated character's root goes: under the cushion by the seated hips' height.
+        var y = kit.SeatHeight - HumanoidClips.SeatedHipsHeight;
         Vector3[] places = [new(-x, y, center.Z + 0.2f), new(x, y, center.Z + 0.2f), new(-x, y, center.Z - 0.75f), new(x, y, center.Z - 0.75f)];
         foreach (var (p, i) in places.Select((p, i) => (p, i)))
             vehicle.positionsSeats.Add(new SceneObject("seat_" + i.ToString(CultureInfo.InvariantCulture), root) { LocalPosition = p });
@@ -297,7 +298,7 @@ public static class VehicleTemplates
             };
             vehicle.positionsSeats.Add(seat);
         }
-        var wheel = kit.Style.car.steeringWheel is { Length: >= 3 } s ? CarTemplate.V(s) : places[0] + new Vector3(0, 0.35f, 0.5f);
+        var wheel = kit.Style.car.steeringWheel is { Length: >= 3 } s ? CarTemplate.V(s) : new Vector3(places[0].X, kit.SeatHeight + 0.35f, places[0].Z + 0.5f);
         vehicle.leftHandDummyTransform = new SceneObject("hand_l", root) { LocalPosition = wheel + new Vector3(-0.17f, 0, 0) };
         vehicle.rightHandDummyTransform = new SceneObject("hand_r", root) { LocalPosition = wheel + new Vector3(0.17f, 0, 0) };
     }
@@ -394,7 +395,10 @@ public static class VehicleTemplates
             HitchMesh = Primitives.Box(0.2f, 0.2f, 0.5f);
             var bodyBox = t.body.Length > 0 ? t.body[0] : new CarBox();
             LampHeight = CarTemplate.V(bodyBox.center).Y + CarTemplate.V(bodyBox.size).Y * 0.2f;
-            SeatHeight = CarTemplate.V(bodyBox.center).Y + 0.1f;
+            // The cushion high enough for the feet to rest on the body's floor, but never so high that a seated head
+            // (some 0.8 m over the hips) meets the roof.
+            var floor = CarTemplate.V(bodyBox.center).Y - CarTemplate.V(bodyBox.size).Y / 2;
+            SeatHeight = Math.Max(floor, Math.Min(floor + 0.45f, max.Y - 0.9f));
             DoorHeight = CarTemplate.V(bodyBox.center).Y;
             DoorMesh = Primitives.Box(0.04f, CarTemplate.V(bodyBox.size).Y * 0.9f, 1);
             DoorInLeft = DoorClip("DoorIn", -1);

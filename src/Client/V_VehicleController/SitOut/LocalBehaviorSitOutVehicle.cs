@@ -496,14 +496,14 @@ public sealed partial class LocalBehaviorSitOutVehicle : PedSitOutVehicle, ITrig
             if (machine.HasState<ExtraSeatInVehicleState>())
                 machine.RemoveState<ExtraSeatInVehicleState>();
             var extraPoint = extraSeat && currentSeatId < v.positionsSeats.Count ? v.positionsSeats[currentSeatId] : null;
-            machine.AddState(new ExtraSeatInVehicleState(p, p.tpInput, door, machine, colStartPos, v.SceneObject, trigger, rear, extraSeat, extraPoint, OnPassengerSeated));
+            machine.AddState(new ExtraSeatInVehicleState(p, p.tpInput, door, machine, colStartPos, v.SceneObject, trigger, rear, extraSeat, extraPoint, OnPassengerSeated) { SitPoint = Seat(v) });
             machine.ForceSwitchState<ExtraSeatInVehicleState>();
         }
         else
         {
             if (machine.HasState<SeatInVehicleState>())
                 machine.RemoveState<SeatInVehicleState>();
-            machine.AddState(new SeatInVehicleState(p, p.tpInput, door, machine, colStartPos, v.SceneObject, trigger, rear, OnDriverSeated));
+            machine.AddState(new SeatInVehicleState(p, p.tpInput, door, machine, colStartPos, v.SceneObject, trigger, rear, OnDriverSeated) { SitPoint = Seat(v) });
             machine.ForceSwitchState<SeatInVehicleState>();
         }
         p.SendEnterVehicle(v.vehicleID, isPassanger);
@@ -520,6 +520,9 @@ public sealed partial class LocalBehaviorSitOutVehicle : PedSitOutVehicle, ITrig
             p.DefineDriverValues(v, false);
         }
     }
+
+    /// <summary>The car's seat being taken (the driver's is 0), the point the seated character ends on.</summary>
+    private SceneObject? Seat(Vehicle v) => currentSeatId >= 0 && currentSeatId < v.positionsSeats.Count ? v.positionsSeats[currentSeatId] : null;
 
     private void OnDriverSeated()
     {
