@@ -53,7 +53,7 @@ public sealed class LayeredEngineSound : Component
     public AudioMixerGroup? audioMixer, opponentAudioMixer, _choosedAudioMixer;
     public SceneObject? audioSources;
     public OptimiseAudioSources optimiseAudioSources;
-    public DynamicMixerSetting dynamicAudioMixer;
+    public DynamicMixerSetting dynamicAudioMixer = DynamicMixerSetting.Off;
     public float eqMedBoost = 1f, highFreqMin = 0.9f;
     public SoundLevels soundLevels;
 
@@ -222,11 +222,11 @@ public sealed class LayeredEngineSound : Component
             // The wait divides by the rpm: a stopped engine fires no valve and the routine waits for it to turn.
             while (engineCurrentRPM <= 0f)
                 yield return null;
-            if (audioListener != null && audioSources != null)
+            if (HasListener() && audioSources != null)
                 valveShot = EngineVoiceKit.PlayValveShot(valvePosition, audioSources, valveShot, valveClips, audioRolloffMode, enableValves, _choosedAudioMixer,
                     valvesRPMVolume, audioListener, valveFloats, audioFloats, dynamicFloats);
             else
-                Log.Warning("Valve SFX: Audio Listener is missing or got deleted on runtime!");
+                MissingListener("Valve SFX: Audio Listener is missing or got deleted on runtime!");
             if (valveShot == null || enableValves != EngineValve.On)
                 yield break;
             yield return new WaitForSeconds(0.1f / (engineCurrentRPM * valveSpeed) + 0.001f);
@@ -275,8 +275,7 @@ public sealed class LayeredEngineSound : Component
         }
         spatialBlend = 1f;
         _wait = new WaitForSeconds(0.15f);
-        if (audioListener == null && Game.Instance?.baseCamera is { } camera)
-            audioListener = camera.SceneObject.GetComponent<AudioListener>();
+        HasListener();
         clipsValue = EngineVoiceKit.RpmFraction(engineCurrentRPM, maxRPMLimit);
         UpdateStartRange();
         reverbZoneControll = reverbZoneSetting;
@@ -363,12 +362,12 @@ public sealed class LayeredEngineSound : Component
                 aggressivnessVolCurve, aggressivnessPitchCurve, offLoadVolumeByRPM, dynamicFloats, optimiseAudioSources, isAudible, false, true);
         }
 
-        if (audioListener != null)
+        if (HasListener())
             windNoise = EngineVoiceKit.UpdateWindVoice(windPosition, parent, windNoise, windNoiseClip, volumeCurveWind, pitchCurveWind, windNoiseEnabled,
                 audioRolloffMode, windMixer, group, optimiseAudioSources, audioListener, dynamicFloats, windMasterVolume, windMinDistance, windMaxDistance,
                 audioFloats, carCurrentSpeed, carMaxSpeed);
         else
-            Log.Warning("Wind SFX: Audio Listener is missing or got deleted on runtime!");
+            MissingListener("Wind SFX: Audio Listener is missing or got deleted on runtime!");
 
         if (_masterVolume < masterVolume)
             _masterVolume += 0.3f;
@@ -380,10 +379,10 @@ public sealed class LayeredEngineSound : Component
     {
         if (optimiseAudioSources != OptimiseAudioSources.Off)
         {
-            if (audioListener != null)
+            if (HasListener())
                 isAudible = EngineVoiceKit.IsListenerInRange(audioListener, audioSources, maxDistance);
             else
-                Log.Warning("Optimise Audio Sources: Audio Listener is missing or got deleted on runtime! Can't use 'Optimise Audio Sources' feature, because your scene's Audio Listener could not be found. If it is still missing, include your scene's Audio Listener manualy in L.E.S. prefab's 'Audio Source Settings' menu.");
+                MissingListener("Optimise Audio Sources: Audio Listener is missing or got deleted on runtime! Can't use 'Optimise Audio Sources' feature, because your scene's Audio Listener could not be found. If it is still missing, include your scene's Audio Listener manualy in L.E.S. prefab's 'Audio Source Settings' menu.");
         }
 
         if (windNoiseEnabled == WindNoiseEnum.On && _windClipID != windClipID && windNoise != null)
@@ -403,7 +402,7 @@ public sealed class LayeredEngineSound : Component
         }
         else if (!isInterior)
         {
-            if (audioListener != null)
+            if (HasListener())
                 EngineVoiceKit.MixBandsByListener(engineCurrentRPM, true, eqMedBoost, highFreqMin, audioListener, audioMixer, SceneObject);
             else
                 Log.Warning("Dynamic Audio Mixer: Audio Listener is missing or got deleted on runtime!");
@@ -479,4 +478,25 @@ public sealed class LayeredEngineSound : Component
         }
         return null;
     }
+
+    // The base camera (and its listener) may come after the car: found again until it is there.
+    private bool HasListener()
+    {
+        if (audioListener is { IsDestroyed: false })
+            return true;
+        audioListener = Game.Instance?.baseCamera is { IsDestroyed: false } camera ? camera.SceneObject.GetComponent<AudioListener>() : null;
+        return audioListener != null;
+    }
+
+    // Said once a car, as a debug line: cars stream in before the player's camera exists, which is no fault, and
+    // the sound goes on without the listener's features meanwhile.
+    private void MissingListener(string line)
+    {
+        if (_listenerMissingSaid)
+            return;
+        _listenerMissingSaid = true;
+        Log.Debug(line);
+    }
+
+    private bool _listenerMissingSaid;
 }
