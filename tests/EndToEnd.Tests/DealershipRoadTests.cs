@@ -18,30 +18,17 @@ namespace EndToEnd.Tests;
 [Collection(ConnectionCollection.Name)]
 public sealed class DealershipRoadTests : IDisposable
 {
-    private readonly LocalGameServers games;
+    private readonly WorldRoadHarness road = new("cityrp-e2e-dealer-");
     private readonly StartupHarness h;
-    private readonly GameDatabase? database;
-    private readonly TempFolder gameFolder = new("cityrp-e2e-dealer-");
+    private readonly LocalGameServers games;
 
     public DealershipRoadTests()
     {
-        games = new LocalGameServers(1, _ => new LocalGameServerOptions { Log = _ => { } });
-        Assert.True(games.Start());
-        h = new StartupHarness(gameServers: games.Listed(), withAccounts: true);
-        _ = new GameSessionFlow(games.Servers[0], new GameSessionFlowOptions { BundleKeySuffix = h.Content.Options.MainBundleKeySuffix, ValidateToken = h.Accounts!.ValidateIdToken });
-        database = GameWorlds.Attach(games, ContentFolder.Path, gameFolder.Path, _ => { }, vehicles: 0);
-        Network.ClientOptions = new NetLib.NetLibOptions { MaxConnectAttempts = 2, ConnectRetryDelayMs = 50, Log = _ => { } };
+        h = road.Startup;
+        games = road.Games;
     }
 
-    public void Dispose()
-    {
-        BootstrapAuthAndRegistration.SignInFactory = null;
-        h.Dispose();
-        games.Dispose();
-        database?.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        gameFolder.Dispose();
-    }
+    public void Dispose() => road.Dispose();
 
     [Fact]
     public void The_server_opens_the_dealership_and_the_arrows_step_through_its_cars_under_the_camera()
@@ -101,7 +88,7 @@ public sealed class DealershipRoadTests : IDisposable
         Assert.Equal(entry.accell200.ToString(culture), w._car_accell200!.Text);
     }
 
-    private void Click(string path) => h.RunUntil(() => UiDriver.Click(path), "a click on " + path, 60);
+    private void Click(string path) => road.Click(path);
 
     private void ClickNow(string path)
     {

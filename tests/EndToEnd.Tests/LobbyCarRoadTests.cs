@@ -18,30 +18,17 @@ namespace EndToEnd.Tests;
 [Collection(ConnectionCollection.Name)]
 public sealed class LobbyCarRoadTests : IDisposable
 {
-    private readonly LocalGameServers games;
+    private readonly WorldRoadHarness road = new("cityrp-e2e-game-");
     private readonly StartupHarness h;
-    private readonly GameDatabase? database;
-    private readonly TempFolder gameFolder = new("cityrp-e2e-game-");
+    private readonly LocalGameServers games;
 
     public LobbyCarRoadTests()
     {
-        games = new LocalGameServers(1, _ => new LocalGameServerOptions { Log = _ => { } });
-        Assert.True(games.Start());
-        h = new StartupHarness(gameServers: games.Listed(), withAccounts: true);
-        _ = new GameSessionFlow(games.Servers[0], new GameSessionFlowOptions { BundleKeySuffix = h.Content.Options.MainBundleKeySuffix, ValidateToken = h.Accounts!.ValidateIdToken });
-        database = GameWorlds.Attach(games, ContentFolder.Path, gameFolder.Path, _ => { }, vehicles: 0);
-        Network.ClientOptions = new NetLib.NetLibOptions { MaxConnectAttempts = 2, ConnectRetryDelayMs = 50, Log = _ => { } };
+        h = road.Startup;
+        games = road.Games;
     }
 
-    public void Dispose()
-    {
-        BootstrapAuthAndRegistration.SignInFactory = null;
-        h.Dispose();
-        games.Dispose();
-        database?.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        gameFolder.Dispose();
-    }
+    public void Dispose() => road.Dispose();
 
     [Fact]
     public void After_the_sign_in_the_character_stands_beside_its_car_and_the_lists_are_in()
@@ -88,5 +75,5 @@ public sealed class LobbyCarRoadTests : IDisposable
         h.RunUntil(() => cars.player_cars.Count == 0 && cars.AS_CAR.Count == 0, "both lists emptied");
     }
 
-    private void Click(string path) => h.RunUntil(() => UiDriver.Click(path), "a click on " + path, 60);
+    private void Click(string path) => road.Click(path);
 }
