@@ -13,13 +13,10 @@ public sealed partial class GameWorld
 
     private readonly List<ushort> hearers = new(16);
 
-    private void RegisterChat()
-    {
-        rpcEntries[ChatLine.Id] = OnChatLine;
-        server.AddRpc(ChatLine.Id, p => OnChatLine(p.Sender, p.Input, p.NumberOfBitsOfData));
-    }
+    // The server's own registration of RPC 101 hands the players' lines here; the bots' come through the same entry.
+    private void RegisterChat() => rpcEntries[ChatLine.Id] = OnChatLine;
 
-    private void OnChatLine(ushort sender, byte[] input, int bits)
+    internal void OnChatLine(ushort sender, byte[] input, int bits)
     {
         lock (gate)
         {
