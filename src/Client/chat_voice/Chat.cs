@@ -138,6 +138,8 @@ public sealed partial class Chat : Component, IPointerClickHandler
             _hideChatZone?.SceneObject.SetActive(false);
             SetAlpha(1);
             DriftManager.Instanse?.EnableSmallDriftCounter();
+            // Opened large, it shows the newest lines, not the blank ones it began with.
+            RestartScroll(withDelay: false);
         }
     }
 
