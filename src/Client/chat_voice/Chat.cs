@@ -22,6 +22,12 @@ public sealed partial class Chat : Component, IPointerClickHandler
 {
     public const int FadedSortingOrder = 12;
     public const int TouchedSortingOrder = 16;
+
+    /// <summary>
+    /// The chat's orders count from here: the on-foot controls' canvas (50) takes touches over the whole screen, and
+    /// the chat must stay touchable above it.
+    /// </summary>
+    public const int SortingBase = 50;
     public const int StartLines = 50;
 
     /// <summary>How far the label moves when the oldest line goes: one line's height.</summary>
@@ -105,7 +111,7 @@ public sealed partial class Chat : Component, IPointerClickHandler
         allLines.Clear();
         if (chatText != null)
             chatText.Text = "";
-        savedSortingOrder = canvasChat?.SortOrder ?? FadedSortingOrder;
+        savedSortingOrder = SortingOrder;
         for (var i = 0; i < StartLines; i++)
             AppendColoredLine(0xFFFFFFFF, " ");
         EnableChatBySize(ChatSizeType.Small);
@@ -347,8 +353,8 @@ public sealed partial class Chat : Component, IPointerClickHandler
             inputFieldGroup.Alpha = 0;
     }
 
-    /// <summary>The sorting order of the chat's canvas now.</summary>
-    public int SortingOrder => canvasChat?.SortOrder ?? FadedSortingOrder;
+    /// <summary>The chat's sorting order now, counted from <see cref="SortingBase"/>.</summary>
+    public int SortingOrder => canvasChat != null ? canvasChat.SortOrder - SortingBase : FadedSortingOrder;
 
     private void SetAlpha(float alpha)
     {
@@ -358,8 +364,8 @@ public sealed partial class Chat : Component, IPointerClickHandler
 
     private void SetSortingOrder(int order)
     {
-        if (canvasChat != null && canvasChat.SortOrder != order)
-            canvasChat.SortOrder = order;
+        if (canvasChat != null && canvasChat.SortOrder != SortingBase + order)
+            canvasChat.SortOrder = SortingBase + order;
     }
 
     private void ShowHardwareField(bool show) => _invisibleInputFieldHarwereKeyboard?.SceneObject.SetActive(show);

@@ -20,7 +20,7 @@ public static class ChatWindow
 
     public static Chat Build()
     {
-        var canvas = Ui.Canvas(TemplateAddress, StartSortingOrder);
+        var canvas = Ui.Canvas(TemplateAddress, Chat.SortingBase + StartSortingOrder);
         var root = canvas.SceneObject;
         root.SetActive(false);
         var chat = root.AddComponent<Chat>();

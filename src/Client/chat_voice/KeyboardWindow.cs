@@ -11,7 +11,8 @@ namespace Client.chat_voice;
 public static class KeyboardWindow
 {
     public const string TemplateAddress = "Keyboard";
-    public const int SortingOrder = 30;
+    // Over the chat and the controls while it is open.
+    public const int SortingOrder = Chat.SortingBase + 30;
     public const float Height = 470, KeyHeight = 74, KeyGap = 8;
 
     private static string[][] Layouts =>
