@@ -133,8 +133,8 @@ public sealed class KeyboardHandlerTests : IDisposable
         Ui.InputField("Name", canvas.SceneObject, "").At(0.5f, 0.5f, 0, 300, 600, 60);
         bed.Host.Step();
 
-        bed.Chat.OnPointerClick(new PointerEventData());
         Assert.True(UiDriver.Click("Dialog/Name", out var error), error);
+        bed.Chat.OnPointerClick(new PointerEventData());
         Keyboard.OpenKeyboard();
 
         Assert.Equal(KeyboardStatus.Close, Keyboard.status);
