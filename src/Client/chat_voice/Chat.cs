@@ -181,8 +181,9 @@ public sealed partial class Chat : Component, IPointerClickHandler
         allLines.Append(line);
         if (chatText != null)
             chatText.Text = allLines.ToString();
+        // One line, so without its break.
         if (smallChatText != null)
-            smallChatText.Text = line.Contains(WhiteTag, StringComparison.Ordinal) ? line.Replace(WhiteTag, GreyTag, StringComparison.Ordinal) : line;
+            smallChatText.Text = (line.Contains(WhiteTag, StringComparison.Ordinal) ? line.Replace(WhiteTag, GreyTag, StringComparison.Ordinal) : line).TrimEnd('\n');
         lineBuilder.Clear();
         if (!isChatEnabled || Local is not { } local || local.stateConnect is GameFlowState.InMenu or GameFlowState.GoToStartMenu)
             return;

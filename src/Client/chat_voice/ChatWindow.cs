@@ -79,7 +79,7 @@ public static class ChatWindow
 
         // Down enlarges the small chat, up makes the large one small again.
         var toggle = Ui.Button("SizeToggle", root, "↓", new Color(0.2f, 0.22f, 0.28f, 0.8f), 26).At(0, 1, 24 + Width + 8, -24, 48, 48);
-        var caption = toggle.SceneObject.GetComponentInChildren<Label>()!;
+        var caption = toggle.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!;
         toggle.OnClick.AddListener(() =>
         {
             chat.SetChatSize(chat.typeChatSize == ChatSizeType.Small ? 0 : 1);

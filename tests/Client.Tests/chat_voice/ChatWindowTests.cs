@@ -36,17 +36,28 @@ public sealed class ChatWindowTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0xFFFFFFFFu, "hi", "<color=#FFFFFFFF>hi\n", "<color=#A8A8A8>hi\n")]
-    [InlineData(0xFF0000FFu, "hi", "<color=#FF0000FF>hi\n", "<color=#FF0000FF>hi\n")]
+    [InlineData(0xFFFFFFFFu, "hi", "<color=#FFFFFFFF>hi\n", "<color=#A8A8A8>hi")]
+    [InlineData(0xFF0000FFu, "hi", "<color=#FF0000FF>hi\n", "<color=#FF0000FF>hi")]
     // A top byte of zero leaves fewer than eight digits.
-    [InlineData(0x00FF00FFu, "hi", "<color=#FF00FF>hi\n", "<color=#FF00FF>hi\n")]
-    [InlineData(0xFFFFFFFFu, "a{00FF00}b}", "<color=#FFFFFFFF>a<color=#00FF00>b>\n", "<color=#A8A8A8>a<color=#00FF00>b>\n")]
+    [InlineData(0x00FF00FFu, "hi", "<color=#FF00FF>hi\n", "<color=#FF00FF>hi")]
+    [InlineData(0xFFFFFFFFu, "a{00FF00}b}", "<color=#FFFFFFFF>a<color=#00FF00>b>\n", "<color=#A8A8A8>a<color=#00FF00>b>")]
     public void A_line_is_colour_markup_and_white_shows_grey_only_in_the_small_chat(uint color, string text, string large, string small)
     {
         Chat.AddMessage(color, text);
 
         Assert.Equal(large, Chat.lines[^1]);
         Assert.Equal(small, Chat.SmallText);
+    }
+
+    [Fact]
+    public void The_size_toggle_switches_between_the_small_and_the_large_chat()
+    {
+        Assert.True(UiDriver.Click("Chat/SizeToggle", out var error), error);
+        Assert.Equal((ChatSizeType.Default, true, false, 1f), (Chat.typeChatSize, Chat.chat!.ActiveSelf, Chat.smallChat!.ActiveSelf, Chat.Alpha));
+        Assert.Equal("↑", UiDriver.GetText("Chat/SizeToggle"));
+        Assert.True(UiDriver.Click("Chat/SizeToggle", out error), error);
+        Assert.Equal((ChatSizeType.Small, false, true, 0f), (Chat.typeChatSize, Chat.chat.ActiveSelf, Chat.smallChat.ActiveSelf, Chat.Alpha));
+        Assert.Equal("↓", UiDriver.GetText("Chat/SizeToggle"));
     }
 
     [Fact]
