@@ -62,11 +62,8 @@ public sealed partial class Chat : Component, IPointerClickHandler
 
     private static PerHost S => HostState<PerHost>.Current;
 
-    /// <summary>The chat of this host, set by the component itself; none before the window is built.</summary>
+    /// <summary>The chat of this host, set by the component itself; none before the window is built (it never builds itself on demand).</summary>
     public static Chat? Instance => S.Instance is { IsDestroyed: false } live ? live : null;
-
-    /// <summary>The same as <see cref="Instance"/>: the chat never builds itself on demand.</summary>
-    public static Chat? ExistingInstance => Instance;
 
     /// <summary>The chat is switched on: the player is in play with no menu open.</summary>
     public static bool isChatEnabled

@@ -8,7 +8,7 @@ namespace Client.chat_voice;
 /// <summary>
 /// The developer console: lines typed in the chat that begin with "@" or "/c" are offered here first. Every command
 /// but the unlock command waits behind the debug lock; a line the console declines goes to the server as typed.
-/// The table is walked in order on the lower-cased line; later tools add their rows to <see cref="Table"/>.
+/// The table is walked in order on the lower-cased line; later tools add their rows to <see cref="Table"/> in its order.
 /// </summary>
 public static class ClientConsoleCommands
 {
@@ -114,12 +114,12 @@ public static class ClientConsoleCommands
         if (show)
         {
             Game.Instance?.EnableAllHudClient();
-            Chat.ExistingInstance?.EnableChat();
+            Chat.Instance?.EnableChat();
         }
         else
         {
             Game.Instance?.DisableAllHudClient();
-            Chat.ExistingInstance?.DisableChat();
+            Chat.Instance?.DisableChat();
         }
         Game.RaiseToggleRemoteHudInfo(!show);
         return ConsoleResult.Taken;
