@@ -33,7 +33,8 @@ public static class ChatWindow
         var large = Ui.Image("LargeChat", root, new Color(0.03f, 0.04f, 0.06f, 0.45f), 14).At(0, 1, 24, -24, Width, Height);
         chat.chat = large.SceneObject;
         chat.canvasGroup = large.AddComponent<CanvasGroup>();
-        var scroll = Ui.Rect("Scroll", large.SceneObject).Stretch(18, 12, 18, 12);
+        // A clear image takes the pointer, so a drag or the wheel scrolls the lines and a click still reaches the chat.
+        var scroll = Ui.Image("Scroll", large.SceneObject, new Color(0, 0, 0, 0)).RectTransform.Stretch(18, 12, 18, 12);
         var scrollView = scroll.AddComponent<ScrollRect>();
         scrollView.Horizontal = false;
         scrollView.ShowScrollbars = false;

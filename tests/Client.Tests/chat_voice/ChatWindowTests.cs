@@ -95,6 +95,21 @@ public sealed class ChatWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_wheel_and_a_drag_over_the_large_chat_scroll_back_through_the_older_lines()
+    {
+        Chat.SetChatSize(0);
+        bed.Run(1);
+        var rt = Chat.chatText!.RectTransform;
+        var bottom = rt.AnchoredPosition.Y;
+
+        Assert.True(UiDriver.Scroll("Chat/LargeChat/Scroll", 2, out var error), error);
+        Assert.True(rt.AnchoredPosition.Y < bottom - 1, $"{rt.AnchoredPosition.Y} after the wheel, {bottom} before");
+        var wheeled = rt.AnchoredPosition.Y;
+        Assert.True(UiDriver.Drag("Chat/LargeChat/Scroll", new System.Numerics.Vector2(0, 60), 4, out error), error);
+        Assert.True(rt.AnchoredPosition.Y < wheeled - 1, $"{rt.AnchoredPosition.Y} after the drag, {wheeled} before");
+    }
+
+    [Fact]
     public void The_large_chat_fades_ten_seconds_after_a_line_and_never_while_the_keyboard_is_open()
     {
         Chat.SetChatSize(0);
