@@ -182,6 +182,8 @@ public sealed class KeyboardHandler : Component
         if (SettingsHandler.IsHardwareKeyboardEnabled())
             return;
         OpenKeyboard();
+        // Typing is for the field now: a chat touch closed without sending must not send the field's text as chat.
+        canUseChat = false;
         testInputField = field;
         inputString = field.Text;
         Show(inputString);

@@ -92,6 +92,25 @@ public sealed class KeyboardHandlerTests : IDisposable
     }
 
     [Fact]
+    public void A_field_selected_after_the_chat_closed_its_keyboard_unsent_types_for_the_field_only()
+    {
+        var canvas = Ui.Canvas("Dialog", 40);
+        var field = Ui.InputField("Name", canvas.SceneObject, "").At(0.5f, 0.5f, 0, 300, 600, 60);
+        bed.Chat.OnPointerClick(new PointerEventData());
+        Assert.True(Keyboard.canUseChat);
+        Keyboard.CloseKeyboard();
+        bed.Chat.Collapse();
+        bed.Host.Step();
+
+        Assert.True(UiDriver.Click("Dialog/Name", out var error), error);
+        Assert.False(Keyboard.canUseChat);
+        Keyboard.Send("secret");
+
+        Assert.Equal("secret", field.Text);
+        Assert.DoesNotContain(bed.Chat.ShownLines, l => l.Contains("secret", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Opening_again_within_the_hide_delay_keeps_the_layouts_and_later_they_are_hidden()
     {
         Keyboard.OpenKeyboard();
