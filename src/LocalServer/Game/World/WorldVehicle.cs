@@ -12,6 +12,18 @@ internal sealed class WorldVehicle(ushort id, int model)
     public int Model { get; } = model;
 
     public int Slot;
+
+    /// <summary>The account whose car it is and the car's id in the game database; 0 and 0 for a car of the world.</summary>
+    public long OwnerAccount;
+    public int OwnedCarId;
+
+    /// <summary>Its plate, told in the visual tuning message when it streams in.</summary>
+    public byte PlateKind = World.PlatePatterns.Transit;
+    public string PlateText = "";
+    public string PlateRegion = "";
+
+    /// <summary>A stance a stance shop stored; none until then.</summary>
+    public Protocol.VehicleStance? Stance;
     public byte Color1;
     public byte Color2;
     public float Health = 1000;
