@@ -19,6 +19,10 @@ public sealed class CDialogHendler : Component
     public static void RegisterCDialog(int kind, Action<string, string, string, string> open) => S.Builders[kind] = open;
 
     /// <summary>Opens the custom dialog of that kind with its four texts; a kind without a window is logged.</summary>
+    /// <summary>Answers the open custom dialog with a button; the dialogs' answer message is not built here yet, so it says so.</summary>
+    public static void OnClickButton(int button) =>
+        Log.Warning($"[CDialog] button {button} not answered: the custom dialogs' answer message is not built yet");
+
     public static void ShowCDialog(int kind, string text1, string text2, string text3, string text4)
     {
         if (S.Builders.TryGetValue(kind, out var open))
