@@ -22,6 +22,7 @@ public sealed class LocalGameServer : IDisposable
     private readonly MessageTally tally;
     private readonly List<(byte Id, RpcCallback Handler)> extraRpcs = [];
     private readonly TextDrawSelections selections;
+    private readonly Voice.VoiceRelay voice;
     private readonly LogThrottle lines = new();
     private RakServerInterface? server;
     private MessageLog? messageLog;
@@ -36,6 +37,7 @@ public sealed class LocalGameServer : IDisposable
         Options.NetLib.Log = log;
         tally = new MessageTally(log, Options.Time);
         selections = new TextDrawSelections(this, log);
+        voice = new Voice.VoiceRelay(this, log, Options.Time);
         CustomMessages.Register<ClientStateCode>(OnLeaving);
     }
 
@@ -47,6 +49,12 @@ public sealed class LocalGameServer : IDisposable
     public int Port { get; private set; }
 
     public bool IsRunning => running;
+
+    /// <summary>The voice relay's UDP port (the game port + 2); 0 while voice is off.</summary>
+    public int VoicePort => voice.Port;
+
+    /// <summary>The voice relay; touched only on the poll thread.</summary>
+    internal Voice.VoiceRelay Voice => voice;
 
     public IReadOnlyCollection<PlayerSession> Players => (IReadOnlyCollection<PlayerSession>)players.Values;
 
@@ -103,11 +111,29 @@ public sealed class LocalGameServer : IDisposable
             log($"[GAME SERVER] port {port} is outside 0..65535");
             return false;
         }
-        var rak = new RakServerInterface(Options.NetLib);
-        RegisterRpcs(rak);
-        if (!rak.Start(Options.MaxPlayers, (ushort)port))
+        // A free game port is taken only with its voice port (+ 2) free too; a chosen one keeps its number.
+        RakServerInterface? rak = null;
+        for (var attempt = 0; attempt < (port == 0 ? 8 : 1); attempt++)
         {
+            rak = new RakServerInterface(Options.NetLib);
+            RegisterRpcs(rak);
+            if (!rak.Start(Options.MaxPlayers, (ushort)port))
+            {
+                rak.Dispose();
+                return false;
+            }
+            if (StartVoice(rak.Port, out var error) || port != 0)
+            {
+                if (!voice.IsRunning)
+                    log($"[GAME SERVER] voice port {rak.Port + 2} not bound ({error}): voice is off");
+                break;
+            }
             rak.Dispose();
+            rak = null;
+        }
+        if (rak == null)
+        {
+            log("[GAME SERVER] no free game port with a free voice port beside it");
             return false;
         }
         server = rak;
@@ -131,6 +157,7 @@ public sealed class LocalGameServer : IDisposable
         thread = null;
         server?.Dispose();
         server = null;
+        voice.Dispose();
         messageLog?.Dispose();
         messageLog = null;
         players.Clear();
@@ -278,6 +305,7 @@ public sealed class LocalGameServer : IDisposable
                 rak.DeallocatePacket(packet);
             }
         }
+        voice.Pump();
         World?.Tick();
         tally.Flush();
         messageLog?.Flush();
@@ -352,6 +380,17 @@ public sealed class LocalGameServer : IDisposable
         }
     }
 
+    private bool StartVoice(int gamePort, out string error)
+    {
+        var voicePort = global::Voice.VoiceFormat.VoicePort(gamePort);
+        if (voicePort > ushort.MaxValue)
+        {
+            error = "past the last port";
+            return false;
+        }
+        return voice.Start(Options.NetLib.ServerBindAddress, voicePort, Options.MaxPlayers + 16, out error);
+    }
+
     private void RegisterRpcs(RakServerInterface rak)
     {
         Register(rak, (byte)RpcId.ClientJoin, p => OnClientJoin(rak, p));
@@ -364,8 +403,10 @@ public sealed class LocalGameServer : IDisposable
 
     private void Remove(ushort playerId)
     {
-        if (players.TryRemove(playerId, out _))
-            World?.Leave(playerId);
+        if (!players.TryRemove(playerId, out _))
+            return;
+        voice.Leave(playerId);
+        World?.Leave(playerId);
     }
 
     // Every handler is registered through here so that each received RPC reaches the message log.
