@@ -98,6 +98,8 @@ public sealed class InputService : Singleton<InputService>, IInputTypeListener
         SceneObject.AddComponent<DesktopControls>();
         if (SceneObject.Find(CharacterControlsView.ObjectName) == null)
             CharacterControlsView.Build();
+        if (SceneObject.Find(chat_voice.VoiceChatView.ObjectName) == null)
+            chat_voice.VoiceChatView.Build();
     }
 
     protected override void OnEnable()

@@ -66,6 +66,9 @@ public sealed class Game : Component
 
     public bool IsInitialized => initialized;
 
+    /// <summary>The voice playback router, built with the game root.</summary>
+    public chat_voice.VoicePlaybackRouter VoiceChat { get; } = new();
+
     /// <summary>Once per game root: the checkpoint manager over the waypoints.</summary>
     public void Initialize()
     {
@@ -169,6 +172,7 @@ public sealed class Game : Component
     protected override void Awake()
     {
         Instance = this;
+        chat_voice.VoicePlaybackRouter.Current = VoiceChat;
         FpsCounter.Begin();
     }
 
@@ -187,6 +191,8 @@ public sealed class Game : Component
     {
         if (Instance == this)
             Instance = null;
+        if (chat_voice.VoicePlaybackRouter.Current == VoiceChat)
+            chat_voice.VoicePlaybackRouter.Current = null;
         if (CheckpointManager.Current == checkpointsHandler)
             CheckpointManager.Current = null;
     }

@@ -117,6 +117,25 @@ public static class UiDriver
 
     public static bool Click(string path) => Click(path, out _);
 
+    /// <summary>Presses the pointer on the object and keeps it pressed.</summary>
+    public static bool PointerDown(string path, out string? error)
+    {
+        if (!TryGetClickPoint(path, out var p, out error))
+            return false;
+        UiSystem.Inject(p, down: true, up: false);
+        return true;
+    }
+
+    /// <summary>Moves the held pointer onto the object and releases it there.</summary>
+    public static bool PointerUp(string path, out string? error)
+    {
+        if (!TryGetClickPoint(path, out var p, out error))
+            return false;
+        UiSystem.Inject(p, down: false, up: false);
+        UiSystem.Inject(p, down: false, up: true);
+        return true;
+    }
+
     /// <summary>Focuses the input field at the path (clicking it) and types the text at its caret.</summary>
     public static bool Type(string path, string text, out string? error)
     {

@@ -94,6 +94,7 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
         Init = true;
         basicFunctionality?.SetGrowth(Growth);
         RemoteWeaponSync = new RemoteWeaponSync(this);
+        voicePlayer?.Dispose();
         voicePlayer = new PlayerVoicePlayback(this);
         if (infoOnHead != null)
         {
@@ -240,7 +241,12 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
         }
     }
 
-    protected override void OnDestroy() => Unwatch();
+    protected override void OnDestroy()
+    {
+        Unwatch();
+        voicePlayer?.Dispose();
+        voicePlayer = null;
+    }
 
     // The ped steps out on the driver's side, back under the pool's parent.
     private void EndEntry(Vehicle vehicle, bool now)
@@ -271,7 +277,7 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
             return;
         if (AnimatorPlayer is { IsInitialized: false } animator)
             animator.Rebind();
-        voicePlayer?.Step();
+        voicePlayer?.UpdateIdle();
         var dt = Time.DeltaTime;
         switch (CurrentState)
         {
