@@ -117,7 +117,8 @@ public sealed class PlayerVoicePlayback : IDisposable
                 source.Clip!.Append(frame);
                 return;
             }
-            if (Buffered > 0)
+            // The mixer holds back the last sample (it interpolates towards the next one): one left is dry.
+            if (Buffered > 1)
                 return;
             // The burst ended (or stalled past what concealment covers): stop, so the icon goes off with it.
             source.Stop();
