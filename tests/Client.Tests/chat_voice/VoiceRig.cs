@@ -40,6 +40,7 @@ internal sealed class VoiceRig : IDisposable
     /// <summary>Makes the voice client for player <paramref name="id"/> and lets it connect as the game connection's success would.</summary>
     public void Connect(ushort id = 3)
     {
+        Network.playerID = id;
         Context.CheckEnetClient(id, "127.0.0.1", Server.GamePort);
         Context.Client!.StartUpdateTask();
         Assert.True(Until(() => Context.GetStateConnect() == Client.chat_voice.EnetClient.EnetConnectState.Connected), "the voice client did not connect");
