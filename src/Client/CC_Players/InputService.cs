@@ -98,8 +98,7 @@ public sealed class InputService : Singleton<InputService>, IInputTypeListener
         SceneObject.AddComponent<DesktopControls>();
         if (SceneObject.Find(CharacterControlsView.ObjectName) == null)
             CharacterControlsView.Build();
-        if (SceneObject.Find(chat_voice.VoiceChatView.ObjectName) == null)
-            chat_voice.VoiceChatView.Build();
+        chat_voice.VoiceChatView.Ensure();
     }
 
     protected override void OnEnable()

@@ -34,6 +34,9 @@ public sealed class VoiceChatView : Component
             canvas.Enabled = show;
     }
 
+    /// <summary>The view of this host, built at the first call.</summary>
+    public static VoiceChatView Ensure() => Engine.SceneObject.Find(ObjectName)?.GetComponent<VoiceChatView>() ?? Build();
+
     public static VoiceChatView Build()
     {
         var c = Ui.Canvas(ObjectName, 55);

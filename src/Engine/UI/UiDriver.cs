@@ -126,6 +126,22 @@ public static class UiDriver
         return true;
     }
 
+    /// <summary>Moves the pointer (held or not) onto the object.</summary>
+    public static bool PointerMove(string path, out string? error)
+    {
+        if (!TryGetClickPoint(path, out var p, out error))
+            return false;
+        UiSystem.Inject(p, down: false, up: false);
+        return true;
+    }
+
+    /// <summary>Moves the held pointer to a point of the window and releases it there.</summary>
+    public static void PointerUpAt(Vector2 point)
+    {
+        UiSystem.Inject(point, down: false, up: false);
+        UiSystem.Inject(point, down: false, up: true);
+    }
+
     /// <summary>Moves the held pointer onto the object and releases it there.</summary>
     public static bool PointerUp(string path, out string? error)
     {

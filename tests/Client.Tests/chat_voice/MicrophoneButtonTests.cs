@@ -20,7 +20,7 @@ public sealed class MicrophoneButtonTests : IDisposable
     {
         Microphone.Device = device;
         rig.Pool.SpawnLocalPlayer();
-        button = VoiceChatView.Build().microphone!;
+        button = VoiceChatView.Ensure().microphone!;
         rig.Connect(3);
         rig.Frames(2);
     }
