@@ -38,12 +38,16 @@ public sealed class LocalGameServer : IDisposable
         tally = new MessageTally(log, Options.Time);
         selections = new TextDrawSelections(this, log);
         voice = new Voice.VoiceRelay(this, log, Options.Time);
+        Commands = new ChatCommands(this);
         CustomMessages.Register<ClientStateCode>(OnLeaving);
     }
 
     public LocalGameServerOptions Options { get; }
 
     public CustomMessageHandlers CustomMessages { get; } = new();
+
+    /// <summary>The chat commands (RPC 50) served; modules add their rows.</summary>
+    public ChatCommands Commands { get; }
 
     /// <summary>The UDP port the server listens on; 0 while stopped.</summary>
     public int Port { get; private set; }
@@ -397,6 +401,7 @@ public sealed class LocalGameServer : IDisposable
         Register(rak, (byte)RpcId.RequestClass, p => ReceiveClassRequest(p.Sender, p.Input, p.NumberOfBitsOfData));
         Register(rak, (byte)RpcId.CustomRPC, p => ReceiveCustomRpc(p.Sender, p.Input, p.NumberOfBitsOfData));
         Register(rak, TextDrawSelection.Id, p => selections.Receive(p.Sender, Over(p.Input, p.NumberOfBitsOfData)));
+        Register(rak, ChatCommand.Id, p => Commands.Receive(p.Sender, Over(p.Input, p.NumberOfBitsOfData)));
         foreach (var (id, handler) in extraRpcs)
             Register(rak, id, handler);
     }
@@ -406,6 +411,7 @@ public sealed class LocalGameServer : IDisposable
         if (!players.TryRemove(playerId, out _))
             return;
         voice.Leave(playerId);
+        Commands.Forget(playerId);
         World?.Leave(playerId);
     }
 
