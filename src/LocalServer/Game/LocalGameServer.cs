@@ -39,6 +39,7 @@ public sealed class LocalGameServer : IDisposable
         selections = new TextDrawSelections(this, log);
         voice = new Voice.VoiceRelay(this, log, Options.Time);
         Commands = new ChatCommands(this);
+        global::LocalServer.Voice.VoiceCommands.Register(Commands, voice);
         CustomMessages.Register<ClientStateCode>(OnLeaving);
     }
 

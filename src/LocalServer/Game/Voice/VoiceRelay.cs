@@ -124,6 +124,12 @@ internal sealed class VoiceRelay : IDisposable
             Unbind(member);
         }
         members[playerId] = null;
+        // A later player under this id is not muted for what this one said.
+        foreach (var other in members)
+        {
+            if (other?.Muted is { } muted)
+                muted[playerId] = false;
+        }
     }
 
     /// <summary>The player id bound to a live peer of this session, or null (tests).</summary>

@@ -151,6 +151,34 @@ public sealed class VoiceRelayTests : IDisposable
         Assert.Single(voices[2].Frames);
     }
 
+    [Fact]
+    public void Cmute_and_cunmute_switch_forwarding_to_the_sender_only_and_answer_in_its_language()
+    {
+        var bots = world.Spawned("a", "b", "c");
+        var voices = bots.Select(bot => Bind(bot.PlayerId)).ToArray();
+        var (a, b) = (bots[0], bots[1]);
+        Assert.True(b.SendRpc(new ChatCommand($"/cmute {a.PlayerId}")));
+        world.RunUntil(() => b.All<ClientMessage>().Count == 1, "the mute answer");
+        Assert.Equal($"MUTED SUCCESSFULLY id = {a.PlayerId}", b.All<ClientMessage>()[0].Text);
+
+        voices[0].Send(VoicePeer.Frame(0, [1]));
+        Assert.True(VoicePeer.RunUntil(() => voices[2].Frames.Any(), Timeout, voices), Logs());
+        Settle(voices);
+        Assert.Empty(voices[1].Frames);
+
+        Assert.True(b.SendRpc(new ChatCommand($"/cunmute please {a.PlayerId}")));
+        world.RunUntil(() => b.All<ClientMessage>().Count == 2, "the unmute answer");
+        Assert.Equal($"UNMUTED SUCCESSFULLY id = {a.PlayerId}", b.All<ClientMessage>()[1].Text);
+        voices[0].Send(VoicePeer.Frame(0, [2]));
+        Assert.True(VoicePeer.RunUntil(() => voices[1].Frames.Any(), Timeout, voices), Logs());
+
+        Assert.True(b.SendRpc(new ChatCommand("/cmute")));
+        Assert.True(b.SendRpc(new ChatCommand("/cvol 5 50")));
+        world.RunUntil(() => b.All<ClientMessage>().Count == 4, "the error answers");
+        Assert.Equal("MUTE COMMAND ERROR id = -1. /cmute PLAYERID", b.All<ClientMessage>()[2].Text);
+        Assert.Contains("only your own client sets voice volumes", b.All<ClientMessage>()[3].Text, StringComparison.Ordinal);
+    }
+
     private const int VoiceRelayBurst = 100;
 
     private VoicePeer Peer(uint id, IPAddress? from = null)
