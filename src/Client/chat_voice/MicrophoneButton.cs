@@ -140,7 +140,10 @@ public sealed class MicrophoneButton : Component, IPointerDownHandler, IPointerU
     public void Toggle()
     {
         if (!voiceAvailable || isMutedByServer)
+        {
+            Log.Info($"[VOICE] microphone tap ignored: {(isMutedByServer ? "muted by the server" : "no voice connection")}");
             return;
+        }
         if (!isRecording && !CooledDown)
         {
             SetDisableStateButton();
@@ -152,6 +155,7 @@ public sealed class MicrophoneButton : Component, IPointerDownHandler, IPointerU
             MicrophoneRecorder.StopRecording();
             recordingTime = 0f;
             lastStopTime = Time.GameTime;
+            Log.Info($"[VOICE] microphone off ({FramesSent} frames sent so far)");
             return;
         }
         micClip = MicrophoneRecorder.StartRecording();
@@ -163,6 +167,7 @@ public sealed class MicrophoneButton : Component, IPointerDownHandler, IPointerU
         }
         // Only what is said from now on goes out.
         lastReadPosition = Math.Max(0, MicrophoneRecorder.GetPosition());
+        Log.Info($"[VOICE] microphone on ({Microphone.Devices[0]})");
     }
 
     /// <summary>The server muted this player: the notice, and 2 s without sending.</summary>
@@ -245,7 +250,7 @@ public sealed class MicrophoneButton : Component, IPointerDownHandler, IPointerU
             return;
         var id = PlayerPool.ExistingInstance?.LocalPlayer?.PlayerID ?? 0;
         var bytes = VoicePacket.Write(packet, id, opusOutput.AsSpan(0, n));
-        (VoicePlaybackRouter.Current ?? core.Game.Instance?.VoiceChat)?.SendVoice(bytes);
+        VoicePlaybackRouter.Current.SendVoice(bytes);
         FramesSent++;
     }
 }

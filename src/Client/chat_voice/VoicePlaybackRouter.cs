@@ -13,8 +13,8 @@ public sealed class VoicePlaybackRouter
 {
     private static PerHost S => HostState<PerHost>.Current;
 
-    /// <summary>The current router (the game root's).</summary>
-    public static VoicePlaybackRouter? Current { get => S.Current; set => S.Current = value; }
+    /// <summary>The current router: the game root's, or one of the host's own made at first use while no game root has built one.</summary>
+    public static VoicePlaybackRouter Current { get => S.Current ??= new VoicePlaybackRouter(); set => S.Current = value; }
 
     /// <summary>Raised when the server says this player's voice is muted.</summary>
     public static event Action MutedByServer { add => AtomicDelegate.Add(ref S.MutedByServer, value); remove => AtomicDelegate.Remove(ref S.MutedByServer, value); }
@@ -22,17 +22,24 @@ public sealed class VoicePlaybackRouter
     /// <summary>Frames dropped because their speaker is muted here (before decoding).</summary>
     public long MutedFrames { get; private set; }
 
+    /// <summary>Frames of players this client has no character of.</summary>
+    public long UnplayableFrames { get; private set; }
+
     /// <summary>One frame of <paramref name="playerId"/>: dropped when the player is unknown, muted or has no character.</summary>
     public void DeliverVoice(ReadOnlySpan<byte> opus, ushort playerId)
     {
-        if (PlayerPool.ExistingInstance?.GetAt(playerId) is not { } player)
+        if (PlayerPool.ExistingInstance?.GetAt(playerId) is not { } player || player.palyerPed?.voicePlayer is not { } voice)
+        {
+            if (System.Numerics.BitOperations.IsPow2(++UnplayableFrames))
+                Log.Info($"[VOICE] a frame of player {playerId} dropped: no such character here ({UnplayableFrames} so far)");
             return;
+        }
         if (player.IsMute)
         {
             MutedFrames++;
             return;
         }
-        player.palyerPed?.voicePlayer?.PushOpus(opus);
+        voice.PushOpus(opus);
     }
 
     public void RaiseMutedByServer() => Volatile.Read(ref S.MutedByServer)?.Invoke();

@@ -191,8 +191,6 @@ public sealed class Game : Component
     {
         if (Instance == this)
             Instance = null;
-        if (chat_voice.VoicePlaybackRouter.Current == VoiceChat)
-            chat_voice.VoicePlaybackRouter.Current = null;
         if (CheckpointManager.Current == checkpointsHandler)
             CheckpointManager.Current = null;
     }

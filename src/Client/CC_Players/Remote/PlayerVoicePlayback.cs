@@ -90,8 +90,10 @@ public sealed class PlayerVoicePlayback : IDisposable
             return;
         }
         clip.Append(samples);
-        if (!source.IsPlaying && clip.AppendedSamples >= StartSamples)
-            source.Play();
+        if (source.IsPlaying || clip.AppendedSamples < StartSamples)
+            return;
+        source.Play();
+        Log.Info($"[VOICE] player {Ped.PlayerID} talks");
     }
 
     public void SetVolume(float value)

@@ -23,6 +23,9 @@ public sealed class ENetClient : IDisposable
     public const int TickMs = MIILISECON_IN_ONE_SECDOND / TICK_RATE_CLIENT;
 
     public const int ConnectWaitMs = 5000;
+
+    /// <summary>Pause before reconnecting after the server dropped the peer (a refusal comes as a drop just after the connect).</summary>
+    public const int RetryAfterDropMs = 1000;
     private const int SliceMs = 10;
     private const int PeerLimit = 10;
     private const int ChannelLimit = 255;
@@ -44,6 +47,7 @@ public sealed class ENetClient : IDisposable
     private volatile bool isConnected;
     private volatile bool isDisposed;
     private long refusedSends;
+    private long retryAfter;
 
     public ENetClient(ushort playerId, string ip, int port)
     {
@@ -217,7 +221,7 @@ public sealed class ENetClient : IDisposable
         {
             try
             {
-                if (Environment.TickCount64 - _lastUpdate <= TickMs)
+                if (Environment.TickCount64 - _lastUpdate <= TickMs || Environment.TickCount64 < Interlocked.Read(ref retryAfter))
                 {
                     Thread.Sleep(1);
                     continue;
@@ -294,6 +298,7 @@ public sealed class ENetClient : IDisposable
                             isConnected = true;
                             host.Flush();
                             Log.Debug("[ENET] IsCONNECTED");
+                            Log.Info($"[VOICE] connected to {_currentIp}:{_currentPort} as player {_playerId}");
                             return true;
                         case EnetEventType.Disconnect:
                             peer = default;
@@ -340,6 +345,7 @@ public sealed class ENetClient : IDisposable
                             break;
                         case EnetEventType.Disconnect:
                             peer = default;
+                            Interlocked.Exchange(ref retryAfter, Environment.TickCount64 + RetryAfterDropMs);
                             SetState(EnetConnectState.Disconnected);
                             break;
                         case EnetEventType.Receive:

@@ -45,6 +45,11 @@ internal sealed class VoiceRelay : IDisposable
 
     public int Port { get; private set; }
 
+    /// <summary>Frames that reached at least one listener, and the packets sent for them, since the start.</summary>
+    public long Forwarded { get; private set; }
+
+    public long Deliveries { get; private set; }
+
     public bool IsRunning => host != null;
 
     /// <summary>Binds the voice port; false (logged by the caller) when it cannot.</summary>
@@ -274,9 +279,15 @@ internal sealed class VoiceRelay : IDisposable
                 shared = EnetHost.BeginShared(packet.AsSpan(0, data.Length), EnetPacketFlags.Unsequenced);
             if (shared == 0)
                 return;
-            took |= EnetHost.SendShared(listener.Peer, 0, shared);
+            if (EnetHost.SendShared(listener.Peer, 0, shared))
+            {
+                took = true;
+                Deliveries++;
+            }
         }
         EnetHost.EndShared(shared, took);
+        if (took)
+            Forwarded++;
     }
 
     // The bound members' places, in the order of the bound list, once per pump.
