@@ -86,8 +86,8 @@ public sealed class UiScript : IOverlay
                     steps.Add(new UiStep(n, "key " + parts[1].ToLowerInvariant(), parts[2], "", 0));
                     break;
                 case "pointer":
-                    if (parts.Length != 3 || parts[1].ToLowerInvariant() is not ("down" or "up"))
-                        return Fail(n, "pointer needs 'down' or 'up' and a path", out error);
+                    if (parts.Length != 3 || parts[1].ToLowerInvariant() is not ("down" or "move" or "up"))
+                        return Fail(n, "pointer needs 'down', 'move' or 'up' and a path", out error);
                     steps.Add(new UiStep(n, "pointer " + parts[1].ToLowerInvariant(), parts[2], "", DefaultTimeout));
                     break;
                 case "hold":
@@ -153,6 +153,7 @@ public sealed class UiScript : IOverlay
                 "key down" => Button(step.Path, true),
                 "key up" => Button(step.Path, false),
                 "pointer down" => UiDriver.PointerDown(step.Path, out error),
+                "pointer move" => UiDriver.PointerMove(step.Path, out error),
                 "pointer up" => UiDriver.PointerUp(step.Path, out error),
                 "hold" => Hold(step, elapsed),
                 "axis" => Axis(step),

@@ -21,7 +21,7 @@ internal sealed class VoiceMember(PlayerSession session)
     public bool[]? Muted;
 
     /// <summary>Frames a second and the burst a speaker may send.</summary>
-    public World.RateGate Frames = new(VoiceRelay.FrameBurst, VoiceRelay.FramesPerSecond);
+    public World.RateGate Frames;
 
     /// <summary>Timestamp until which its frames are dropped after a flood (0 none).</summary>
     public long BlockedUntil;

@@ -16,8 +16,6 @@ namespace LocalServer.Voice;
 internal sealed class VoiceRelay : IDisposable
 {
     public const float HearingDistance = 30f;
-    public const int FramesPerSecond = 50;
-    public const int FrameBurst = 100;
     public static readonly TimeSpan FloodBlock = TimeSpan.FromSeconds(2);
     public const int MaxPacketBytes = VoiceFormat.HeaderBytes + VoiceFormat.MaxOpusBytes;
     private const int ChannelLimit = 255;
@@ -74,6 +72,12 @@ internal sealed class VoiceRelay : IDisposable
         Array.Clear(members);
         Port = 0;
     }
+
+    /// <summary>The live peer bound to a player (benchmarks).</summary>
+    internal EnetPeer PeerOf(ushort playerId) => playerId < members.Length && members[playerId] is { } m ? m.Peer : default;
+
+    /// <summary>Sends what was queued (benchmarks; the pump does it after each drain).</summary>
+    internal void Flush() => host?.Flush();
 
     /// <summary>Drains every waiting event; on the poll thread.</summary>
     public void Pump()
@@ -170,7 +174,7 @@ internal sealed class VoiceRelay : IDisposable
         var member = MemberOf(session!);
         member.Peer = peer;
         member.Slot = bound.Count;
-        member.Frames = new World.RateGate(FrameBurst, FramesPerSecond);
+        member.Frames = new World.RateGate(server.Options.VoiceFrameBurst, server.Options.VoiceFramesPerSecond);
         member.BlockedUntil = 0;
         bound.Add(member);
         placesTaken = false;
@@ -215,7 +219,8 @@ internal sealed class VoiceRelay : IDisposable
         placesTaken = false;
     }
 
-    private void OnReceive(EnetPeer peer, ReadOnlySpan<byte> data)
+    /// <summary>One packet from a peer, as the pump takes it (and the benchmark).</summary>
+    internal void OnReceive(EnetPeer peer, ReadOnlySpan<byte> data)
     {
         if (!peers.TryGetValue(peer.Handle, out var id) || members[id] is not { IsBound: true } speaker || speaker.Peer != peer
             || server.GetPlayer(id) != speaker.Session)
@@ -251,7 +256,7 @@ internal sealed class VoiceRelay : IDisposable
             speaker.BlockedUntil = now + (long)(FloodBlock.TotalSeconds * time.TimestampFrequency);
             ReadOnlySpan<byte> mute = [VoiceFormat.MutePlayerVoice];
             host!.Send(speaker.Peer, 0, mute, EnetPacketFlags.Reliable);
-            log($"[VOICE] player {id} sent more than {FramesPerSecond} frames a second: blocked for {FloodBlock.TotalSeconds:0} s");
+            log($"[VOICE] player {id} sent more than {server.Options.VoiceFramesPerSecond} frames a second: blocked for {FloodBlock.TotalSeconds:0} s");
             return;
         }
         Forward(speaker, data);
@@ -291,7 +296,7 @@ internal sealed class VoiceRelay : IDisposable
     }
 
     // The bound members' places, in the order of the bound list, once per pump.
-    private void TakePlaces()
+    internal void TakePlaces()
     {
         placesTaken = true;
         var count = bound.Count;
