@@ -249,8 +249,13 @@ public sealed class MicrophoneButton : Component, IPointerDownHandler, IPointerU
         if (n <= 0)
             return;
         var id = PlayerPool.ExistingInstance?.LocalPlayer?.PlayerID ?? 0;
-        var bytes = VoicePacket.Write(packet, id, opusOutput.AsSpan(0, n));
-        VoicePlaybackRouter.Current.SendVoice(bytes);
+        // The packet is built in the reused writer: kind, speaker, length, then the Opus bytes.
+        packet.SetWritePosition(0);
+        packet.Write(VoiceFormat.ReceiveVoiceMessage);
+        packet.Write(id);
+        packet.Write((ushort)n);
+        packet.Write<byte>(opusOutput.AsSpan(0, n));
+        VoicePlaybackRouter.Current.SendVoice(packet.Written);
         FramesSent++;
     }
 }

@@ -1,4 +1,5 @@
 using Client.chat_voice.EnetClient;
+using Voice;
 
 namespace Client.Tests.chat_voice;
 
@@ -35,13 +36,13 @@ public sealed class VoicePacketTests
     }
 
     [Fact]
-    public void A_written_frame_is_exactly_n_plus_5_bytes_little_endian_and_reads_back()
+    public void A_written_frame_is_exactly_n_plus_5_bytes_little_endian_and_whole_for_the_relay()
     {
-        var writer = new EnetPacketWriter(1280);
-        byte[] opus = [1, 2, 3];
-        Assert.Equal([244, 0x34, 0x12, 3, 0, 1, 2, 3], VoicePacket.Write(writer, 0x1234, opus).ToArray());
-        // The reused writer starts over for the next frame.
-        Assert.Equal(6, VoicePacket.Write(writer, 1, [9]).Length);
+        var into = new byte[1280];
+        var n = VoicePacket.Write(into, 0x1234, [1, 2, 3]);
+        Assert.Equal([244, 0x34, 0x12, 3, 0, 1, 2, 3], into[..n]);
+        Assert.True(VoicePacket.IsWholeFrame(into.AsSpan(0, n)));
+        Assert.False(VoicePacket.IsWholeFrame(into.AsSpan(0, n + 1)));
     }
 
     [Fact]

@@ -229,13 +229,7 @@ internal sealed class VoiceRelay : IDisposable
             return;
         }
         // The client's volume kind and anything unknown are ignored; a voice frame must be exactly what it says.
-        if (data.Length < VoiceFormat.HeaderBytes || data[0] != VoiceFormat.ReceiveVoiceMessage)
-        {
-            badShape++;
-            return;
-        }
-        var n = BinaryPrimitives.ReadUInt16LittleEndian(data[3..]);
-        if (n == 0 || n > VoiceFormat.MaxOpusBytes || data.Length != n + VoiceFormat.HeaderBytes)
+        if (!VoicePacket.IsWholeFrame(data))
         {
             badShape++;
             return;

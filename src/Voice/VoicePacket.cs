@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
-using Voice;
 
-namespace Client.chat_voice.EnetClient;
+namespace Voice;
 
 /// <summary>What a packet from the voice server asks of this client.</summary>
 public enum VoicePacketKind
@@ -19,7 +18,11 @@ public enum VoicePacketKind
     TooLong,
 }
 
-/// <summary>The voice packet: [u8 244][u16 speaker][u16 n][n Opus bytes], little-endian; 246 alone mutes.</summary>
+/// <summary>
+/// The voice packet, one codec for both ends: [u8 244][u16 speaker][u16 n][n Opus bytes], little-endian; 246 alone
+/// mutes. A client reads what the server sends with <see cref="Read"/>; the relay takes from a client only a
+/// <see cref="IsWholeFrame"/>.
+/// </summary>
 public static class VoicePacket
 {
     /// <summary>The receive buffer's size: nothing longer is read.</summary>
@@ -50,14 +53,22 @@ public static class VoicePacket
         }
     }
 
-    /// <summary>Writes one frame's packet, exactly n + 5 bytes, into the reused writer.</summary>
-    public static ReadOnlySpan<byte> Write(EnetPacketWriter writer, ushort speaker, ReadOnlySpan<byte> opus)
+    /// <summary>A client's frame as the relay takes it: exactly n + 5 bytes, 1 to 1275 Opus bytes.</summary>
+    public static bool IsWholeFrame(ReadOnlySpan<byte> packet)
     {
-        writer.SetWritePosition(0);
-        writer.Write(VoiceFormat.ReceiveVoiceMessage);
-        writer.Write(speaker);
-        writer.Write((ushort)opus.Length);
-        writer.Write(opus);
-        return writer.Written;
+        if (packet.Length < VoiceFormat.HeaderBytes || packet[0] != VoiceFormat.ReceiveVoiceMessage)
+            return false;
+        var n = BinaryPrimitives.ReadUInt16LittleEndian(packet[3..]);
+        return n is > 0 and <= VoiceFormat.MaxOpusBytes && packet.Length == n + VoiceFormat.HeaderBytes;
+    }
+
+    /// <summary>Writes one frame, exactly n + 5 bytes, into <paramref name="into"/>; its length.</summary>
+    public static int Write(Span<byte> into, ushort speaker, ReadOnlySpan<byte> opus)
+    {
+        into[0] = VoiceFormat.ReceiveVoiceMessage;
+        BinaryPrimitives.WriteUInt16LittleEndian(into[1..], speaker);
+        BinaryPrimitives.WriteUInt16LittleEndian(into[3..], (ushort)opus.Length);
+        opus.CopyTo(into[VoiceFormat.HeaderBytes..]);
+        return opus.Length + VoiceFormat.HeaderBytes;
     }
 }
