@@ -115,7 +115,7 @@ public sealed partial class VoiceChatRunTests : IDisposable
 
     /// <summary>
     /// The normalised cross-correlation peak of the phrase's loudness envelope (10 ms steps; the phrase loops, so every
-    /// lag is cyclic) against the loudest stretch of what was heard. The voice codec keeps what a listener hears, not
+    /// lag is cyclic) against the stretches of what was heard. The voice codec keeps what a listener hears, not
     /// the waveform's phase, so the envelope is what must come through.
     /// </summary>
     internal static double PeakCorrelation(float[] spoken24k, AudioClip heard) => PeakCorrelation(spoken24k, heard, out _);
@@ -130,35 +130,29 @@ public sealed partial class VoiceChatRunTests : IDisposable
         var n = source.Length;
         if (output.Length < n)
             return 0;
-        var best = 0;
-        double bestEnergy = -1;
-        for (var start = 0; start + n <= output.Length; start++)
-        {
-            double e = 0;
-            for (var i = 0; i < n; i++)
-                e += output[start + i];
-            if (e > bestEnergy)
-                (bestEnergy, best) = (e, start);
-        }
-        var window = Centred(output.AsSpan(best, n));
+        // Every stretch of what was heard, 100 ms apart: a hitch of the listener's frames can spoil one loop of the phrase.
         var phrase = Centred(source);
-        double ww = 0, pp = 0;
-        for (var i = 0; i < n; i++)
-        {
-            ww += window[i] * window[i];
-            pp += phrase[i] * phrase[i];
-        }
-        var norm = Math.Sqrt(ww * pp);
-        if (norm <= 0)
-            return 0;
+        double pp = 0;
+        foreach (var v in phrase)
+            pp += v * v;
         double peak = 0;
-        for (var lag = 0; lag < n; lag++)
+        for (var start = 0; start + n <= output.Length; start += 10)
         {
-            double sum = 0;
-            for (var i = 0; i < n; i++)
-                sum += window[i] * phrase[(i + lag) % n];
-            if (sum / norm > peak)
-                (peak, lagMs) = (sum / norm, lag * 10);
+            var window = Centred(output.AsSpan(start, n));
+            double ww = 0;
+            foreach (var v in window)
+                ww += v * v;
+            var norm = Math.Sqrt(ww * pp);
+            if (norm <= 0)
+                continue;
+            for (var lag = 0; lag < n; lag++)
+            {
+                double sum = 0;
+                for (var i = 0; i < n; i++)
+                    sum += window[i] * phrase[(i + lag) % n];
+                if (sum / norm > peak)
+                    (peak, lagMs) = (sum / norm, lag * 10);
+            }
         }
         return peak;
     }

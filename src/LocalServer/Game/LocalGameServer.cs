@@ -116,31 +116,8 @@ public sealed class LocalGameServer : IDisposable
             log($"[GAME SERVER] port {port} is outside 0..65535");
             return false;
         }
-        // A free game port is taken only with its voice port (+ 2) free too; a chosen one keeps its number.
-        RakServerInterface? rak = null;
-        for (var attempt = 0; attempt < (port == 0 ? 8 : 1); attempt++)
-        {
-            rak = new RakServerInterface(Options.NetLib);
-            RegisterRpcs(rak);
-            if (!rak.Start(Options.MaxPlayers, (ushort)port))
-            {
-                rak.Dispose();
-                return false;
-            }
-            if (StartVoice(rak.Port, out var error) || port != 0)
-            {
-                if (!voice.IsRunning)
-                    log($"[GAME SERVER] voice port {rak.Port + 2} not bound ({error}): voice is off");
-                break;
-            }
-            rak.Dispose();
-            rak = null;
-        }
-        if (rak == null)
-        {
-            log("[GAME SERVER] no free game port with a free voice port beside it");
+        if (Listen(port) is not { } rak)
             return false;
-        }
         server = rak;
         Port = rak.Port;
         OpenMessageLog();
@@ -382,6 +359,31 @@ public sealed class LocalGameServer : IDisposable
                     break;
                 CountDropped(TallyKind.UnhandledPacket, packet.Identifier);
                 break;
+        }
+    }
+
+    // A free game port is taken only with its voice port (+ 2) free too; a chosen port keeps its number, and the last
+    // free one tried is taken even without voice.
+    private RakServerInterface? Listen(int port)
+    {
+        const int attempts = 8;
+        for (var attempt = 0; ; attempt++)
+        {
+            var rak = new RakServerInterface(Options.NetLib);
+            RegisterRpcs(rak);
+            if (!rak.Start(Options.MaxPlayers, (ushort)port))
+            {
+                rak.Dispose();
+                return null;
+            }
+            if (StartVoice(rak.Port, out var error))
+                return rak;
+            if (port != 0 || attempt == attempts - 1)
+            {
+                log($"[GAME SERVER] voice port {rak.Port + 2} not bound ({error}): voice is off");
+                return rak;
+            }
+            rak.Dispose();
         }
     }
 
