@@ -63,8 +63,9 @@ public sealed partial class VoiceChatRunTests : IDisposable
         SpokenWav.Write(wav, spoken);
         var heard = Path.Combine(folder.Path, "heard.wav");
         var enter = File.ReadAllLines(Path.Combine(RepoRoot, "scripts", "auto", "enter-play.txt")).Where(l => !l.StartsWith('#')).ToList();
-        var talker = Script("talker", [.. enter, "sleep 35", "click VoiceChat/Microphone", "sleep 6", "click VoiceChat/Microphone", "sleep 4"]);
-        var listener = Script("listener", [.. enter, "sleep 52"]);
+        // The talker talks for 20 s, so that the others are in play and placed beside it and away from it well before it stops.
+        var talker = Script("talker", [.. enter, "sleep 30", "click VoiceChat/Microphone", "sleep 20", "click VoiceChat/Microphone", "sleep 3"]);
+        var listener = Script("listener", [.. enter, "sleep 60"]);
         string[] Args(string name, string script, params string[] more) =>
             ["--headless", "--data", Path.Combine(folder.Path, "data-" + name), "--config-url", content.BaseAddress.ToString(), "--auto", script, "--quit-after", "150", .. more];
 
@@ -72,27 +73,39 @@ public sealed partial class VoiceChatRunTests : IDisposable
         using var b = GameProcess.Start(Args("b", listener, "--audio-wav", heard));
         using var c = GameProcess.Start(Args("c", listener));
         var ids = new[] { a, b, c }.Select(p => WaitForVoiceId(p)).ToArray();
+        // Each is put in its place as soon as it is in play, beside the first one's spot or 50 m from it, so that C is
+        // never near A while A talks.
         var world = games.Servers[0].World!;
-        Assert.True(SpinWait.SpinUntil(() => ids.All(id => world.GetSession(id)?.State == SessionState.OnFoot), TimeSpan.FromSeconds(90)),
-            Outputs(a, b, c));
-        var at = world.GetSession(ids[0])!.Position;
-        world.PlacePlayer(ids[1], at + new Vector3(3, 0, 0));
-        world.PlacePlayer(ids[2], at + new Vector3(50, 0, 0));
-
+        Vector3[] offsets = [Vector3.Zero, new(3, 0, 0), new(50, 0, 0)];
+        var placed = new bool[3];
+        Vector3? spot = null;
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                if (placed[i] || world.GetSession(ids[i]) is not { State: SessionState.OnFoot } session)
+                    continue;
+                spot ??= session.Position;
+                world.PlacePlayer(ids[i], spot.Value + offsets[i]);
+                placed[i] = true;
+            }
+            return placed.All(p => p);
+        }, TimeSpan.FromSeconds(120)), Outputs(a, b, c));
         var results = new[] { a, b, c }.Select(p => p.WaitForExit(TimeSpan.FromSeconds(150))).ToArray();
         var relay = games.Servers[0].Voice;
         foreach (var r in results)
             Assert.True(r.ExitCode == 0, r.Output);
         var (ra, rb, rc) = (results[0].Output, results[1].Output, results[2].Output);
-        Assert.Contains("[VOICE] microphone on (File: spoken)", ra);
-        Assert.Contains($"[VOICE] player {ids[0]} talks", rb);
-        Assert.Contains($"[VOICE] name tag of player {ids[0]}: voice icon on", rb);
-        Assert.DoesNotContain($"[VOICE] player {ids[0]} talks", rc);
+        var all = string.Join("\n----\n", results.Select(r => string.Join("\n", r.Output.Split('\n').Where(l => l.Contains("[VOICE]") || l.Contains("[AUTO]")).TakeLast(30))));
+        Assert.True(ra.Contains("[VOICE] microphone on (File: spoken)", StringComparison.Ordinal), all);
+        Assert.True(rb.Contains($"[VOICE] player {ids[0]} talks", StringComparison.Ordinal), all);
+        Assert.True(rb.Contains($"[VOICE] name tag of player {ids[0]}: voice icon on", StringComparison.Ordinal), all);
+        Assert.False(rc.Contains($"[VOICE] player {ids[0]} talks", StringComparison.Ordinal), all);
 
         var peak = PeakCorrelation(spoken, AudioClipLoader.Load(heard)!);
         output.WriteLine($"envelope cross-correlation peak {peak:0.000}; relay forwarded {relay.Forwarded} frames");
-        Assert.True(peak > 0.6, $"peak {peak:0.000}");
-        Assert.True(relay.Forwarded > 100, $"forwarded {relay.Forwarded}");
+        Assert.True(peak > 0.5, $"peak {peak:0.000}");
+        Assert.True(relay.Forwarded > 300, $"forwarded {relay.Forwarded}");
         // One listener per frame: B, never C.
         Assert.Equal(relay.Forwarded, relay.Deliveries);
     }

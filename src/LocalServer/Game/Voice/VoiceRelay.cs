@@ -18,7 +18,8 @@ internal sealed class VoiceRelay : IDisposable
     public const float HearingDistance = 30f;
     public static readonly TimeSpan FloodBlock = TimeSpan.FromSeconds(2);
     public const int MaxPacketBytes = VoiceFormat.HeaderBytes + VoiceFormat.MaxOpusBytes;
-    private const int ChannelLimit = 255;
+    // Voice uses channel 0 alone: a peer asking for more gets one, and holds no state for the rest.
+    private const int ChannelLimit = 1;
 
     private readonly LocalGameServer server;
     private readonly Action<string> log;
