@@ -9,7 +9,7 @@ namespace Client.customisation;
 /// The body-parts shop (custom dialog 37): the parts on sale for the chosen menu as tiles, the parts the car has,
 /// the pairs that exclude each other, the stock part of each menu and the basket paid for at once.
 /// </summary>
-public sealed class CDT_Detail : Component
+public sealed class CDT_Detail : ShopWindow<CDT_Detail, CDT_Detail.BasketItems, DetailBasket>
 {
     public sealed class ComponentData { public int ids, detail_menu, detail_group, detail_component, detail_price, detail_name_ids = 2; }
 
@@ -28,32 +28,14 @@ public sealed class CDT_Detail : Component
     public readonly List<UseComponent> use_component = [];
     public readonly List<ConflictData> conflict_data = [];
     public readonly List<StockComponent> stock_component = [];
-    public readonly List<BasketItems> basket_items = [];
     public readonly List<DetailItem> detail_items = [];
 
-    public int selected_menu;
     public int stock_index = -1;
-    public int menu_status;
-    public bool blockStatus = true;
-    public SceneObject? down_menu_parent, basket_parent, items_panel, down_panel, basket_panel, down_items;
-    public UiAnimator? down_panel_animator, basket_animator, items_animator;
+    public SceneObject? down_menu_parent, items_panel, down_items;
+    public UiAnimator? items_animator;
 
-    /// <summary>Builds one item tile, one basket line: the shop's templates.</summary>
-    public Func<SceneObject, SceneObject>? itemTemplate, basketTemplate;
-
-    public static CDT_Detail? instance
-    {
-        get => HostState<Slot>.Current.Window is { IsDestroyed: false } w ? w : null;
-        private set => HostState<Slot>.Current.Window = value;
-    }
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
+    /// <summary>Builds one item tile: the shop's template.</summary>
+    public Func<SceneObject, SceneObject>? itemTemplate;
 
     public bool car_IsUseComponent(int group, int component)
     {
@@ -118,16 +100,6 @@ public sealed class CDT_Detail : Component
             basket_items[i].slot = i;
     }
 
-    public void OnClickDownMenu(int menu)
-    {
-        if (!blockStatus)
-            return;
-        selected_menu = menu;
-        StartRoutine(ShowComponentsRoutine());
-    }
-
-    public void SetBlockStatus(bool flag) => blockStatus = flag;
-
     /// <summary>Rebuilds the item row for the chosen menu.</summary>
     public void ShowItemsPanel()
     {
@@ -141,30 +113,17 @@ public sealed class CDT_Detail : Component
         SpawnComponentItems();
     }
 
-    public IEnumerator ShowComponentsRoutine()
-    {
-        SetBlockStatus(false);
-        menu_status = 1;
-        down_panel_animator?.Play("HideDownPanel");
-        basket_animator?.Play("HideBasket");
-        yield return new WaitForSeconds(0.3f);
-        ShowItemsPanel();
-        down_panel?.SetActive(false);
-        basket_panel?.SetActive(false);
-        SetBlockStatus(true);
-    }
+    public IEnumerator ShowComponentsRoutine() => ShowSelectionRoutine();
 
-    public IEnumerator ShowBasketRoutine()
-    {
-        SetBlockStatus(false);
-        items_animator?.Play("HideDownItems");
-        yield return new WaitForSeconds(0.1f);
-        down_panel?.SetActive(true);
-        yield return new WaitForSeconds(0.25f);
-        basket_panel?.SetActive(true);
-        items_panel?.SetActive(false);
-        SetBlockStatus(true);
-    }
+    protected override string HideDownPanelClip => "HideDownPanel";
+
+    protected override string HideBasketClip => "HideBasket";
+
+    protected override void ShowSelection() => ShowItemsPanel();
+
+    protected override void HideSelectionClips() => items_animator?.Play("HideDownItems");
+
+    protected override void HideSelectionPanels() => items_panel?.SetActive(false);
 
     /// <summary>The stock tile first (when the menu has one), then a tile per part of the chosen menu.</summary>
     public void SpawnComponentItems()
@@ -188,22 +147,5 @@ public sealed class CDT_Detail : Component
             detail_items.Add(tile);
             tile.info_item = part;
         }
-    }
-
-    public void SpawnBasketLine(int slot)
-    {
-        if (basketTemplate == null || basket_parent == null || (uint)slot >= (uint)basket_items.Count)
-            return;
-        var line = basketTemplate(basket_parent);
-        if (line.GetComponent<DetailBasket>() is { } basket)
-        {
-            basket.info_item = basket_items[slot];
-            basket.ids = basket;
-        }
-    }
-
-    private sealed class Slot
-    {
-        public CDT_Detail? Window;
     }
 }
