@@ -85,6 +85,12 @@ public sealed class BotClient : IDisposable
     /// <summary>The property messages (121) the server sent, in order.</summary>
     public List<ServerFlag> ServerFlags { get; } = [];
 
+    /// <summary>The custom dialogs the server opened or closed (custom message 113), in order.</summary>
+    public List<CustomDialogShow> Dialogs { get; } = [];
+
+    /// <summary>The notifications the server sent (custom message 71), in order.</summary>
+    public List<ServerNotification> Notifications { get; } = [];
+
     /// <summary>The turn signals the server sent (custom message 36), in order.</summary>
     public List<TurnSignals> TurnSignals { get; } = [];
 
@@ -409,6 +415,12 @@ public sealed class BotClient : IDisposable
                 break;
             case CustomMessageId.RPC_SET_SERVER_FLAG when ServerFlag.TryRead(r, out var flag):
                 ServerFlags.Add(flag);
+                break;
+            case CustomMessageId.RPC_SHOW_CUSTOM_DIALOG when CustomDialogShow.TryRead(r, out var dialog):
+                Dialogs.Add(dialog);
+                break;
+            case CustomMessageId.RPC_NOTIFICATION when ServerNotification.TryRead(r, out var notice):
+                Notifications.Add(notice);
                 break;
             case CustomMessageId.RPC_BLOCK_OUTPUT when BlockOutput.TryRead(r, out _):
                 SignedIn = true;

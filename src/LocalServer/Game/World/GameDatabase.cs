@@ -124,6 +124,31 @@ public sealed class GameDatabase : IDisposable
         return car with { Id = Convert.ToInt32(id.ExecuteScalar()) };
     }
 
+    /// <summary>
+    /// Takes the price from the account's money and adds the car, in one transaction: nothing changes when the money
+    /// is short. The car with its new id and the balance after; null when the money was short.
+    /// </summary>
+    public (OwnedCar Car, int Money)? BuyCar(long account, int price, OwnedCar car)
+    {
+        using var connection = OpenConnection();
+        using var transaction = connection.BeginTransaction();
+        using var charge = Command(connection, "UPDATE money SET amount = amount - $p WHERE account = $a AND amount >= $p", ("$a", account), ("$p", price));
+        charge.Transaction = transaction;
+        if (charge.ExecuteNonQuery() != 1)
+            return null;
+        using var insert = InsertCar(connection, account, car);
+        insert.Transaction = transaction;
+        insert.ExecuteNonQuery();
+        using var id = Command(connection, "SELECT last_insert_rowid()");
+        id.Transaction = transaction;
+        var carId = Convert.ToInt32(id.ExecuteScalar());
+        using var balance = Command(connection, "SELECT amount FROM money WHERE account = $a", ("$a", account));
+        balance.Transaction = transaction;
+        var money = Convert.ToInt32(balance.ExecuteScalar());
+        transaction.Commit();
+        return (car with { Id = carId }, money);
+    }
+
     /// <summary>Removes the account's car of that id; false when the account has no such car.</summary>
     public bool RemoveOwnedCar(long account, int id)
     {
