@@ -213,7 +213,7 @@ public static partial class CityGenerator
                 CylinderPart(new Vector3(0, 0.03f, 0), 2.4f, 0.06f, "#F2B705", solid: false),
                 CylinderPart(new Vector3(0, 1.2f, 0), 0.3f, 0.3f, "#F2B705", solid: false),
             ]), marker);
-            _zones.Add(new CityZone { Name = "Dealership", Kind = "dealership", Center = R(new Vector3(marker.X, 1.5f, marker.Z)), Size = new Vector3(2.4f, 3, 2.4f) });
+            _zones.Add(new CityZone { Name = "Dealership", Kind = "dealership", Center = R(new Vector3(marker.X, marker.Y + 1, marker.Z)), Size = new Vector3(2.4f, 3, 2.4f) });
             _zones.Add(new CityZone { Name = "SpawnArea", Kind = "spawn", Center = R(new Vector3(c.X, 3, c.Y)), Size = R(new Vector3(max.X - min.X, 6, max.Y - min.Y)) });
         }
 

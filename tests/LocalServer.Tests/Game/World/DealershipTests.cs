@@ -13,10 +13,10 @@ namespace LocalServer.Tests.Game.World;
 /// </summary>
 public sealed class DealershipTests : IDisposable
 {
-    // Engine (20, 1.5, 0) is the server's (20, 0, 1.5).
+    // Engine (20, 1, 0) is the server's (20, 0, 1).
     private static readonly CityDescription City = WorldFixture.City with
     {
-        Zones = [new CityZone { Name = "Dealership", Kind = GameWorld.DealershipZoneKind, Center = new Vector3(20, 1.5f, 0), Size = new Vector3(2.4f, 3, 2.4f) }],
+        Zones = [new CityZone { Name = "Dealership", Kind = GameWorld.DealershipZoneKind, Center = new Vector3(20, 1, 0), Size = new Vector3(2.4f, 3, 2.4f) }],
     };
 
     private static readonly Vector3 Marker = new(20, 0, 0.1f);
