@@ -198,8 +198,9 @@ public static partial class CityGenerator
                 var a = k * MathF.PI / 5;
                 _spawns.Add(new CitySpawnPoint { Position = R(new Vector3(c.X + 12 * MathF.Sin(a), Kerb, c.Y + 12 * MathF.Cos(a))), Yaw = 90 });
             }
-            // The dealership's pavilion behind the ring, its marker on the pavement at the door: walking in opens its window.
-            var pavilion = new Vector3(c.X - 29, Kerb, c.Y);
+            // The dealership's pavilion behind the ring, in line with the first spawn point, its marker on the pavement at
+            // the door: walking in opens its window.
+            var pavilion = new Vector3(c.X - 29, Kerb, c.Y + 12);
             Place(Model("DealershipPavilion", () =>
             [
                 BoxPart(new Vector3(0, 2.6f, 0), new Vector3(8, 5.2f, 14), "#2E3B48", solid: true),
@@ -207,7 +208,7 @@ public static partial class CityGenerator
                 BoxPart(new Vector3(4.05f, 2.2f, 0), new Vector3(0.1f, 3.6f, 10), "#8FB8D8", solid: false),
                 BoxPart(new Vector3(4.1f, 4.6f, 0), new Vector3(0.2f, 0.8f, 6), "#F2B705", solid: false),
             ]), pavilion);
-            var marker = new Vector3(c.X - 22, Kerb, c.Y);
+            var marker = new Vector3(c.X - 22, Kerb, c.Y + 12);
             Place(Model("DealershipMarker", () =>
             [
                 CylinderPart(new Vector3(0, 0.03f, 0), 2.4f, 0.06f, "#F2B705", solid: false),

@@ -18,6 +18,12 @@ public static class CDT_AutoSalonView
     {
         var window = Objects.FindObjectOfType<CDT_AutoSalon>() ?? Build();
         window.autoSalon ??= AutoSalonShowRoom.Ensure();
+        // The walking controls would stand over the window and move the character out of the marker.
+        if (SceneObject.Find(CC_Players.CharacterControlsView.ObjectName) is { } controls)
+        {
+            window.hiddenControls = controls;
+            controls.SetActive(false);
+        }
         if (int.TryParse(title, NumberStyles.Integer, CultureInfo.InvariantCulture, out var index))
             window.OnUseCar(index);
     }, Close);

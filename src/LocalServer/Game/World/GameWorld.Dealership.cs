@@ -38,6 +38,8 @@ public sealed partial class GameWorld
     /// <summary>Once a streaming pass: the marker opens the window as the player walks in; a running test drive is watched.</summary>
     private void CheckDealership(WorldSession session, long now)
     {
+        if (session.Bot)
+            return;
         var inside = session.State == SessionState.OnFoot && session.Interior == 0 && InAny(dealershipZones, CityPlaces.ToEngine(session.Position));
         if (inside && !session.InDealership && session.OpenDialog == 0 && session.TestDriveVehicle == WorldSession.NoVehicle)
         {
