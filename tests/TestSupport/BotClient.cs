@@ -88,6 +88,9 @@ public sealed class BotClient : IDisposable
     /// <summary>The custom dialogs the server opened or closed (custom message 113), in order.</summary>
     public List<CustomDialogShow> Dialogs { get; } = [];
 
+    /// <summary>The vehicle liveries the server sent (custom message 97), in order.</summary>
+    public List<VehicleLivery> Liveries { get; } = [];
+
     /// <summary>The notifications the server sent (custom message 71), in order.</summary>
     public List<ServerNotification> Notifications { get; } = [];
 
@@ -418,6 +421,9 @@ public sealed class BotClient : IDisposable
                 break;
             case CustomMessageId.RPC_SHOW_CUSTOM_DIALOG when CustomDialogShow.TryRead(r, out var dialog):
                 Dialogs.Add(dialog);
+                break;
+            case CustomMessageId.RPC_VEHICLE_LIVERY when VehicleLivery.TryRead(r, out var livery):
+                Liveries.Add(livery);
                 break;
             case CustomMessageId.RPC_NOTIFICATION when ServerNotification.TryRead(r, out var notice):
                 Notifications.Add(notice);

@@ -215,6 +215,18 @@ public static partial class CityGenerator
                 CylinderPart(new Vector3(0, 1.2f, 0), 0.3f, 0.3f, "#F2B705", solid: false),
             ]), marker);
             _zones.Add(new CityZone { Name = "Dealership", Kind = "dealership", Center = R(new Vector3(marker.X, marker.Y + 1, marker.Z)), Size = new Vector3(2.4f, 3, 2.4f) });
+            // The livery garage beside it: driving one's own car within 5 m of its pad opens the livery editor.
+            var garage = new Vector3(c.X - 14, Kerb, c.Y + 26);
+            Place(Model("LiveryGarage", () =>
+            [
+                BoxPart(new Vector3(0, 0.03f, 0), new Vector3(7, 0.06f, 9), "#7D45C8", solid: false),
+                CylinderPart(new Vector3(-3.6f, 2.2f, -4.6f), 0.25f, 4.4f, "#E4E4E0"),
+                CylinderPart(new Vector3(3.6f, 2.2f, -4.6f), 0.25f, 4.4f, "#E4E4E0"),
+                CylinderPart(new Vector3(-3.6f, 2.2f, 4.6f), 0.25f, 4.4f, "#E4E4E0"),
+                CylinderPart(new Vector3(3.6f, 2.2f, 4.6f), 0.25f, 4.4f, "#E4E4E0"),
+                BoxPart(new Vector3(0, 4.5f, 0), new Vector3(7.6f, 0.3f, 9.6f), "#E4E4E0", tag: "NotGround"),
+            ]), garage);
+            _zones.Add(new CityZone { Name = "LiveryGarage", Kind = "livery", Center = R(new Vector3(garage.X, garage.Y + 0.5f, garage.Z)), Radius = 5 });
             _zones.Add(new CityZone { Name = "SpawnArea", Kind = "spawn", Center = R(new Vector3(c.X, 3, c.Y)), Size = R(new Vector3(max.X - min.X, 6, max.Y - min.Y)) });
         }
 

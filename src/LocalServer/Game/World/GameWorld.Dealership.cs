@@ -51,6 +51,8 @@ public sealed partial class GameWorld
             CloseDialog(session);
         }
         session.InDealership = inside;
+        if (session.PendingSeat != WorldSession.NoVehicle && (Vehicle(session.PendingSeat) == null || SeatWhenSeen(session, session.PendingSeat)))
+            session.PendingSeat = WorldSession.NoVehicle;
         WatchTestDrive(session, now);
     }
 
@@ -73,12 +75,12 @@ public sealed partial class GameWorld
         }
         var car = Options.Dealership.Cars[index];
         if (answer.Button == DealershipBuy)
-            Buy(session, car);
+            Buy(session, car, colour);
         else
             StartTestDrive(session, car, colour);
     }
 
-    private void Buy(WorldSession session, DealershipCar car)
+    private void Buy(WorldSession session, DealershipCar car, Vector3 colour)
     {
         if (car.Currency != 0)
         {
@@ -122,6 +124,49 @@ public sealed partial class GameWorld
         CloseDialog(session);
         Notify(session, "АВТОМОБИЛЬ КУПЛЕН", "CAR BOUGHT");
         log($"[WORLD] player {session.Id} bought model {car.Model} for {price} (car {done.Car.Id}, {session.Money} left)");
+        DriveAway(session, car, colour, done.Car.Id);
+    }
+
+    /// <summary>The bought car stands beside the dealership in the chosen colour, and the buyer is put at its wheel.</summary>
+    private void DriveAway(WorldSession session, DealershipCar car, Vector3 colour, int ownedCar)
+    {
+        var id = FreeVehicleId();
+        if (id == WorldSession.NoVehicle)
+        {
+            log($"[WORLD] no free vehicle id for the car player {session.Id} bought");
+            return;
+        }
+        var (position, angle) = TestDriveStart(session);
+        var palette = NearestCarColour(colour);
+        AddVehicle(new WorldVehicle(id, car.Model)
+        {
+            Position = position,
+            Angle = angle,
+            Home = position,
+            HomeAngle = angle,
+            Rotation = HeadingRotation(angle),
+            Color1 = palette,
+            Color2 = palette,
+            OwnerAccount = session.Account,
+            OwnedCarId = ownedCar,
+            Livery = StoredLivery(ownedCar),
+        });
+        session.PendingSeat = id;
+    }
+
+    /// <summary>Puts the player at the wheel of the car it waits for once its client has the car; true when seated.</summary>
+    private bool SeatWhenSeen(WorldSession session, ushort id)
+    {
+        if (Vehicle(id) is not { } car || !session.SeesVehicle[id] || session.State != SessionState.OnFoot || car.Occupants[0] != WorldSession.NoVehicle)
+            return false;
+        car.Occupants[0] = session.Id;
+        session.VehicleId = id;
+        session.Seat = 0;
+        session.State = SessionState.Driver;
+        Rpc(session.Id, new PutPlayerInVehicle(id, 0));
+        RpcToViewers(session, new PlayerEnterVehicle(session.Id, id, 0));
+        OnDriverSeated(session, car);
+        return true;
     }
 
     private void StartTestDrive(WorldSession session, DealershipCar car, Vector3 colour)
@@ -162,23 +207,14 @@ public sealed partial class GameWorld
         if (session.TestDriveVehicle == WorldSession.NoVehicle)
             return;
         var id = session.TestDriveVehicle;
-        if (Vehicle(id) is not { } car)
+        if (Vehicle(id) == null)
         {
             session.TestDriveVehicle = WorldSession.NoVehicle;
             return;
         }
         if (!session.TestDriveSeated)
         {
-            if (!session.SeesVehicle[id] || session.State != SessionState.OnFoot)
-                return;
-            car.Occupants[0] = session.Id;
-            session.VehicleId = id;
-            session.Seat = 0;
-            session.State = SessionState.Driver;
-            session.TestDriveSeated = true;
-            Rpc(session.Id, new PutPlayerInVehicle(id, 0));
-            RpcToViewers(session, new PlayerEnterVehicle(session.Id, id, 0));
-            OnDriverSeated(session, car);
+            session.TestDriveSeated = SeatWhenSeen(session, id);
             return;
         }
         var over = time.GetElapsedTime(session.TestDriveSince, now) >= DealershipTestDriveTime;

@@ -59,6 +59,7 @@ public sealed partial class GameWorld
         RegisterDrifting();
         RegisterDialogs();
         RegisterDealership();
+        RegisterLivery();
         bots = new SimulatedPlayers(this, Math.Clamp(options.Bots, 0, MaxPlayers - 1));
         log($"[WORLD] {parked.Count} vehicles parked; {city.SpawnPoints.Length} spawn points");
         // Last: the server's poll thread ticks the world from the moment it is set.
@@ -98,6 +99,7 @@ public sealed partial class GameWorld
                 CheckDoors(session, now);
                 CheckTestDrive(session, now);
                 CheckDealership(session, now);
+                CheckLiveryGarage(session);
             }
             foreach (var viewer in active)
                 Stream(viewer);

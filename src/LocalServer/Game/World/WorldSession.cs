@@ -53,6 +53,15 @@ internal sealed class WorldSession(ushort id, PlayerSession player)
     public long TestDriveSince;
     public bool TestDriveSeated;
 
+    /// <summary>A car the server puts it in once its client has the car (the one it just bought).</summary>
+    public ushort PendingSeat = NoVehicle;
+
+    /// <summary>The livery editor: the car it was opened for, whether the player stands in a garage's reach, when the editor closed, whether its one purchase is made.</summary>
+    public ushort LiveryCar = NoVehicle;
+    public bool AtLiveryGarage;
+    public long LiveryClosedAt;
+    public bool LiveryBought;
+
     public OnFootSyncData LastOnFoot;
     public InCarSyncData LastInCar;
     public PassengerSyncData LastPassenger;
