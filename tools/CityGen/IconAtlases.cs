@@ -13,6 +13,7 @@ public static class IconAtlases
     public const string Folder = "content/Assets/G_NORA_SIX/INTERFACE_Addr/GUI/UI_Extencion_Addr";
     public const string CarFallback = "content/Renderers/i_car_none.png";
     public const int MenuIcons = 12;
+    public const string StickerPath = "content/Assets/Models/Car/Resources_Addr/Other/Livery/livery_{0}_{1}.png";
 
     private const int Cell = 128;
 
@@ -57,6 +58,25 @@ public static class IconAtlases
             ("ui_atlas_button_3", 2, 1, c => ButtonFace(c, GreyDark)),
             ("ui_atlas_button_27", 2, 1, c => ButtonFace(c, White with { W = 0.9f })),
         ]);
+        // The livery stickers: white shapes the layer's tint colours, one picture a sticker of the price table.
+        var stickers = new Action<Canvas>[][]
+        {
+            [c => { c.Circle(128, 128, 110, White); c.Circle(128, 128, 70, Gold); }, c => c.Circle(128, 128, 120, White),
+                c => c.RoundRect(8, 96, 240, 64, 12, White), c => c.Ring(128, 128, 96, 28, White)],
+            [c => c.Line(24, 232, 232, 24, 40, White), c => { c.Line(40, 40, 216, 216, 36, White); c.Line(216, 40, 40, 216, 36, White); },
+                c => { c.RoundRect(16, 40, 224, 40, 10, White); c.RoundRect(16, 108, 224, 40, 10, White); c.RoundRect(16, 176, 224, 40, 10, White); },
+                c => { c.Line(40, 200, 128, 40, 36, White); c.Line(128, 40, 216, 200, 36, White); }],
+            [c => { c.RoundRect(16, 48, 224, 160, 12, White); c.RoundRect(16, 48, 112, 80, 6, Panel); c.RoundRect(128, 128, 112, 80, 6, Panel); }],
+        };
+        for (var category = 0; category < stickers.Length; category++)
+        {
+            for (var id = 0; id < stickers[category].Length; id++)
+            {
+                var sticker = new Canvas(2 * Cell, 2 * Cell);
+                stickers[category][id](sticker);
+                written.Add(Save(sticker, Path.Combine(root, string.Format(System.Globalization.CultureInfo.InvariantCulture, StickerPath, category, id))));
+            }
+        }
         var car = new Canvas(2 * Cell, Cell);
         CarPart(car, -1, Body);
         written.Add(Save(car, Path.Combine(root, CarFallback)));
