@@ -30,7 +30,12 @@ public sealed class DealershipPlayTests : IDisposable
     // The marker at engine (20, 1, 0), the server's (20, 0, 1); its box reaches half a metre under the ground.
     private static readonly CityDescription City = PlayHarness.City with
     {
-        Zones = [new CityZone { Name = "Dealership", Kind = GameWorld.DealershipZoneKind, Center = new Vector3(20, 1, 0), Size = new Vector3(2.4f, 3, 2.4f) }],
+        Zones =
+        [
+            new CityZone { Name = "Dealership", Kind = GameWorld.DealershipZoneKind, Center = new Vector3(20, 1, 0), Size = new Vector3(2.4f, 3, 2.4f) },
+            // The bought car stands 5.2 m east of the marker, on the livery garage's pad.
+            new CityZone { Name = "LiveryGarage", Kind = GameWorld.LiveryZoneKind, Center = new Vector3(25.2f, 0.5f, 0), Radius = 5 },
+        ],
     };
 
     private readonly string logPath = Path.Combine(Path.GetTempPath(), "cityrp-dealer-" + Guid.NewGuid().ToString("N") + ".log");
@@ -109,6 +114,58 @@ public sealed class DealershipPlayTests : IDisposable
         var account = world.GetSession(h.Server.Players.Single().Id)!.Account;
         Assert.Equal(StartingMoney - price, database.GetMoney(account, 0));
         Assert.Single(database.GetOwnedCars(account, default), c => c.Model == entry.model);
+    }
+
+    [Fact]
+    public void The_bought_car_on_the_garage_takes_a_livery_the_server_charges_once_and_another_player_sees()
+    {
+        var window = WalkIn();
+        Press("CDT_AutoSalon/_price_panel/_button_buy");
+        h.RunUntil(() => Local.CurrentState == PlayerSyncState.IsDriver && Local.currentVehicle is Vehicle, "at the wheel of the bought car", 60);
+        var car = (Vehicle)Local.currentVehicle!;
+        var session = world.GetSession(h.Server.Players.Single().Id)!;
+        h.RunUntil(() => h.ServerLog.Any(l => l.Contains("into the livery garage")), "the livery editor opened");
+        var money = Local.Money;
+
+        using var bot = new BotClient("Anna");
+        bot.SignInWith(accounts.IssueIdToken(accounts.SignInAnonymously().SessionToken).IdToken!);
+        h.BetweenFrames = bot.Poll;
+        Assert.True(bot.Connect("127.0.0.1", h.Server.Port));
+        h.RunUntil(() => bot.SignedIn && world.GetSession(bot.PlayerId) != null, "the second player");
+        Assert.True(bot.EnterPlay());
+        h.RunUntil(() => bot.Count(TogglePlayerSpectating.Id) == 2, "the second player spectating");
+        Assert.True(bot.Spawn());
+        h.RunUntil(() => bot.StreamedVehicles.Contains(session.VehicleId), "the bought car streamed to the second player");
+
+        // Money equal to the price: the editor does not save.
+        var editor = car.SceneObject.AddComponent<LiveryHandler>();
+        editor.Construct(car);
+        editor.liveries[0] = new LiverySyncData(0, 0, 1, 0, 0, 0, 1, 1, 0, 2.99f, "FF0000FF");
+        editor.liveries[4] = new LiverySyncData(0, 0, 2, 1, 1, 45, 0.5f, 0.5f, 3, 2.98f, "00FF00FF");
+        world.SetMoney(session.Id, 2);
+        h.RunUntil(() => Local.Money == 2, "the money cut");
+        Assert.False(editor.SendSyncData());
+        Assert.Empty(car.liveryData!.GetPendingLayers());
+        world.SetMoney(session.Id, money);
+        h.RunUntil(() => Local.Money == money, "the money back");
+        Assert.True(editor.SendSyncData());
+        Assert.Equal(2, car.liveryData.GetPendingLayers().Count);
+        h.RunUntil(() => Local.Money == money - 2, "the server's charge");
+        h.RunUntil(() => car.liveryData.GetPendingLayers().Count == 0 && car.liveryData.GetLayers().Count == 2, "the livery committed");
+        Assert.NotNull(car.liveryData.GetRenderTexture());
+        Assert.Equal([0, 4], car.liveryData.GetLayers().Select(l => (int)l.slot));
+        h.RunUntil(() => bot.Liveries.Any(l => l.VehicleId == session.VehicleId && l.Layers.Count == 2), "the second player told");
+        Assert.Equal(money - 2, database.GetMoney(session.Account, 0));
+
+        // The editor saves again without reopening: the server refuses, the client shows the committed livery.
+        editor.liveries[5] = new LiverySyncData(0, 1, 1, 0, 0, 0, 1, 1, 0, 2.97f, "FFFFFFFF");
+        Assert.True(editor.SendSyncData());
+        h.RunUntil(() => h.ServerLog.Any(l => l.Contains("a livery save with no livery editor open")), "the second save refused");
+        h.RunUntil(() => car.liveryData.GetPendingLayers().Count == 0, "the refusal heard");
+        Assert.Equal(2, car.liveryData.GetLayers().Count);
+        Assert.Equal(money - 2, database.GetMoney(session.Account, 0));
+        Assert.Equal(2, world.LiveryOf(session.VehicleId).Count);
+        Assert.True(window.IsDestroyed);
     }
 
     [Fact]

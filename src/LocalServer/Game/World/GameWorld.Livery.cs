@@ -90,6 +90,8 @@ public sealed partial class GameWorld
             if (!open || session.LiveryBought || session.LiveryCar == WorldSession.NoVehicle)
             {
                 drops.Drop(session.Id, 251, "a livery save with no livery editor open");
+                // The client holds the layers pending until it hears an answer.
+                LiveryResult(session, accepted: false);
                 return;
             }
             if (session.State != SessionState.Driver || session.VehicleId != session.LiveryCar || Vehicle(session.VehicleId) is not { } car)

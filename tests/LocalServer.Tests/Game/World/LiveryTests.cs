@@ -47,7 +47,7 @@ public sealed class LiveryTests : IDisposable
 
         Assert.True(a.Send(new LiveryLayers(layers)));
         Assert.True(a.Send(new LiveryLayers(layers)));
-        w.RunUntil(() => a.Money == 8 && a.TryGetStat(ServerStat.CL_VALID_BUY_LIVERY, out var r) && r == 1, "the purchase");
+        w.RunUntil(() => a.Money == 8, "the purchase");
         w.RunUntil(() => b.Liveries.Any(l => l.VehicleId == car && l.Layers.Count == 2), "the other player told");
         w.RunUntil(() => w.Log.Any(l => l.Contains("a livery save with no livery editor open")), "the repeat refused");
         Assert.Equal(layers, w.World.LiveryOf(car));
