@@ -29,7 +29,13 @@ public sealed class LiveryData
 
     public void ClearPendingLayers() => _tmpData.Clear();
 
-    public void SetRenderTexture(Texture2D? texture) => _renderTexture = texture;
+    /// <summary>Binds the new render; the one before it lets its GPU copy go, as nothing else holds it.</summary>
+    public void SetRenderTexture(Texture2D? texture)
+    {
+        if (_renderTexture != null && _renderTexture != texture)
+            _renderTexture.ReleaseGpuCopy();
+        _renderTexture = texture;
+    }
 
     public Texture2D? GetRenderTexture() => _renderTexture;
 

@@ -164,8 +164,8 @@ public sealed class RuntimeRenderLiveryCamera : Component
         vehicle.liveryData?.SetRenderTexture(texture);
     }
 
-    public const string LiveryMap = "_LiveryMap";
-    public const string LiveryKeyword = "_VESK_CARPAINT_LIVERY";
+    public const string LiveryMap = Material.LiveryMapProperty;
+    public const string LiveryKeyword = Material.LiveryKeyword;
 
     private sealed class Slot
     {
