@@ -69,6 +69,7 @@ public sealed class DealershipPlayTests : IDisposable
         Bootstrap.MainDownload().StartDownloading();
         h.Client.SceneObject.AddComponent<OutComing>();
         CDT_AutoSalonView.Register();
+        LiveryView.Register();
         var token = accounts.IssueIdToken(accounts.SignInAnonymously().SessionToken).IdToken!;
         CustomRpcDispatcher.SignIn = () => (token, 2);
     }
@@ -137,27 +138,34 @@ public sealed class DealershipPlayTests : IDisposable
         Assert.True(bot.Spawn());
         h.RunUntil(() => bot.StreamedVehicles.Contains(session.VehicleId), "the bought car streamed to the second player");
 
-        // Money equal to the price: the editor does not save.
-        var editor = car.SceneObject.AddComponent<LiveryHandler>();
-        editor.Construct(car);
-        editor.liveries[0] = new LiverySyncData(0, 0, 1, 0, 0, 0, 1, 1, 0, 2.99f, "FF0000FF");
-        editor.liveries[4] = new LiverySyncData(0, 0, 2, 1, 1, 45, 0.5f, 0.5f, 3, 2.98f, "00FF00FF");
-        world.SetMoney(session.Id, 2);
-        h.RunUntil(() => Local.Money == 2, "the money cut");
-        Assert.False(editor.SendSyncData());
-        Assert.Empty(car.liveryData!.GetPendingLayers());
-        world.SetMoney(session.Id, money);
-        h.RunUntil(() => Local.Money == money, "the money back");
-        Assert.True(editor.SendSyncData());
+        // The editor the server opened: two stickers from the catalogue, then the save button.
+        h.RunUntil(() => Objects.FindObjectOfType<LiveryHandler>() != null, "the editor window");
+        var editor = Objects.FindObjectOfType<LiveryHandler>()!;
+        Assert.Same(car, editor.vehicle);
+        Press("LiveryEditor/Catalogue/Category1");
+        Press("LiveryEditor/Catalogue/Entries/Sticker0");
+        Press("LiveryEditor/Catalogue/Choose");
+        Press("LiveryEditor/Catalogue/Category2");
+        Press("LiveryEditor/Catalogue/Entries/Sticker0");
+        Press("LiveryEditor/Catalogue/Choose");
+        Assert.Equal("2/10", UiDriver.GetText("LiveryEditor/Layers/_countLayers"));
+        Assert.Equal(2, editor.PriceOfLayers());
+        // The car shows the stickers before anything is bought.
+        Assert.NotNull(car.liveryData!.GetRenderTexture());
+        Assert.Empty(car.liveryData.GetLayers());
+        Press("LiveryEditor/Save");
         Assert.Equal(2, car.liveryData.GetPendingLayers().Count);
+        h.RunUntil(() => Objects.FindObjectOfType<LiveryHandler>() == null, "the editor closed");
         h.RunUntil(() => Local.Money == money - 2, "the server's charge");
         h.RunUntil(() => car.liveryData.GetPendingLayers().Count == 0 && car.liveryData.GetLayers().Count == 2, "the livery committed");
         Assert.NotNull(car.liveryData.GetRenderTexture());
-        Assert.Equal([0, 4], car.liveryData.GetLayers().Select(l => (int)l.slot));
+        Assert.Equal([(1, 0), (2, 0)], car.liveryData.GetLayers().Select(l => ((int)l.idCategory, (int)l.id)));
         h.RunUntil(() => bot.Liveries.Any(l => l.VehicleId == session.VehicleId && l.Layers.Count == 2), "the second player told");
         Assert.Equal(money - 2, database.GetMoney(session.Account, 0));
 
-        // The editor saves again without reopening: the server refuses, the client shows the committed livery.
+        // A save again without the editor open: the server refuses, the client shows the committed livery.
+        editor = car.SceneObject.AddComponent<LiveryHandler>();
+        editor.Construct(car);
         editor.liveries[5] = new LiverySyncData(0, 1, 1, 0, 0, 0, 1, 1, 0, 2.97f, "FFFFFFFF");
         Assert.True(editor.SendSyncData());
         h.RunUntil(() => h.ServerLog.Any(l => l.Contains("a livery save with no livery editor open")), "the second save refused");

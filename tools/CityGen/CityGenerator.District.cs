@@ -215,8 +215,9 @@ public static partial class CityGenerator
                 CylinderPart(new Vector3(0, 1.2f, 0), 0.3f, 0.3f, "#F2B705", solid: false),
             ]), marker);
             _zones.Add(new CityZone { Name = "Dealership", Kind = "dealership", Center = R(new Vector3(marker.X, marker.Y + 1, marker.Z)), Size = new Vector3(2.4f, 3, 2.4f) });
-            // The livery garage beside it: driving one's own car within 5 m of its pad opens the livery editor.
-            var garage = new Vector3(c.X - 14, Kerb, c.Y + 26);
+            // The livery garage beside it, where a bought car is handed over: driving one's own car within 5 m of its
+            // pad opens the livery editor.
+            var garage = new Vector3(marker.X + 5.2f, Kerb, marker.Z);
             Place(Model("LiveryGarage", () =>
             [
                 BoxPart(new Vector3(0, 0.03f, 0), new Vector3(7, 0.06f, 9), "#7D45C8", solid: false),
