@@ -165,6 +165,7 @@ public static class CarTemplateBuilder
         if (g.color is { Length: >= 4 })
             p.StartColor = new Color(g.color[0], g.color[1], g.color[2], g.color[3]);
         p.EmissionEnabled = false;
+        o.AddComponent<WheelSmoke>();
         return p;
     }
 

@@ -55,6 +55,7 @@ public static class VehicleTemplates
     /// <summary>The blob shadow box and the prop finder: they need no description.</summary>
     public static void RegisterShared()
     {
+        SkidmarkTemplates.Register();
         if (!Templates.Exists(ShadowTemplate))
         {
             var mesh = Primitives.Box(Vector3.One);
