@@ -168,6 +168,20 @@ public sealed class SkidmarkTests
     public void Wheel_smoke_runs_at_1_below_50_kmh_and_reaches_2_at_70(float kmh, float speed) => Assert.Equal(speed, WheelSmoke.SpeedFor(kmh), 4);
 
     [Fact]
+    public void Each_wheel_of_the_reference_car_carries_smoke_that_speeds_up_with_the_car()
+    {
+        using var f = new DriveFixture();
+        var car = f.ReferenceCar();
+        var smokes = car.SceneObject.GetComponentsInChildren<WheelSmoke>(true);
+        Assert.Equal(4, smokes.Length);
+        Assert.All(smokes, s => Assert.True(s.Ready));
+        Assert.All(car.allWheelColliders, w => Assert.Single(w.allWheelParticles));
+        car.rigid!.Velocity = car.SceneObject.Forward * 25f;
+        f.Run(0.04f);
+        Assert.All(smokes, s => Assert.Equal(2f, s.GetComponent<ParticleSystem>()!.SimulationSpeed));
+    }
+
+    [Fact]
     public void A_smoke_object_without_a_car_logs_once_and_stays_inactive()
     {
         using var host = new HostFixture();
