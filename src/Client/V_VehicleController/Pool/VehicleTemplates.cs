@@ -56,6 +56,7 @@ public static class VehicleTemplates
     public static void RegisterShared()
     {
         SkidmarkTemplates.Register();
+        WheelModelTemplates.Register();
         if (!Templates.Exists(ShadowTemplate))
         {
             var mesh = Primitives.Box(Vector3.One);
