@@ -249,9 +249,14 @@ public static class DriveDemo
         }
     }
 
-    /// <summary>R switches race and drift handling (until the drive-mode button exists); the handling's assists run each physics step.</summary>
+    /// <summary>
+    /// R switches race and drift handling (until the drive-mode button exists), T the rim set; the handling's assists
+    /// run each physics step.
+    /// </summary>
     private sealed class DriveMode : Component
     {
+        private int _rim = -1;
+
         protected override void Update()
         {
             var vehicle = GetComponent<Vehicle>()!;
@@ -260,6 +265,13 @@ public static class DriveDemo
             // The input service raises this in play; the demo has only the keys.
             if (Input.GetKeyDown(Key.Space))
                 vehicle.behaviourHandler.OnHandbrakePress();
+            // T puts the next rim set of the wheels catalogue on the car (until the console command exists).
+            if (Input.GetKeyDown(Key.T))
+            {
+                var rims = WheelModelTemplates.Rims.Keys.Order().ToArray();
+                _rim = (_rim + 1) % rims.Length;
+                _ = VehicleWheelModelLoader.LoadVehicleWheelsAsync(vehicle, rims[_rim]);
+            }
         }
 
         protected override void FixedUpdate() => GetComponent<Vehicle>()!.DrivenPhysicsStep();

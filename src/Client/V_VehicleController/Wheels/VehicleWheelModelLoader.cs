@@ -23,6 +23,9 @@ public static class VehicleWheelModelLoader
     public const string VehicleLayerName = "Vehicle";
     private const int ChatColor = -1;
 
+    // The named layer; a scene without the layer table uses the kit's number for it.
+    private static int VehicleLayer => LayerMask.NameToLayer(VehicleLayerName) is var l and >= 0 ? l : DYN_WheelCollider.VehicleLayer;
+
     private static string Address(string format, int id) => string.Format(CultureInfo.InvariantCulture, format, id);
 
     /// <summary>A whole set of four wheels of one rim model; the renderers are refreshed 2 s later.</summary>
@@ -93,7 +96,7 @@ public static class VehicleWheelModelLoader
                     SetCorner(c, i, copy);
                     wheel.wheelModel = copy;
                 }
-                ObjectUtils.SetLayerRecursively(copy, LayerMask.NameToLayer(VehicleLayerName));
+                ObjectUtils.SetLayerRecursively(copy, VehicleLayer);
                 vehicle.lodGroups?.ClearAllNullMeshRenderers();
             }
             vehicle.StartRoutine(RefreshLater(vehicle));
@@ -132,7 +135,7 @@ public static class VehicleWheelModelLoader
             wheel.rim?.SetParent(model);
             DestroyTyreParts(wheel);
             wheel.wheelTyre = model;
-            ObjectUtils.SetLayerRecursively(model, LayerMask.NameToLayer(VehicleLayerName));
+            ObjectUtils.SetLayerRecursively(model, VehicleLayer);
             FindCalipers(wheel, model);
             if (wheel.carController is { } c)
             {
@@ -168,7 +171,7 @@ public static class VehicleWheelModelLoader
                 (tyre.LocalPosition, tyre.LocalRotation) = (Vector3.Zero, Quaternion.Identity);
                 DestroyTyreParts(wheel);
                 wheel.wheelTyre = tyre;
-                ObjectUtils.SetLayerRecursively(tyre, LayerMask.NameToLayer(VehicleLayerName));
+                ObjectUtils.SetLayerRecursively(tyre, VehicleLayer);
                 if (findCalipers)
                     FindCalipers(wheel, tyre);
             }
@@ -223,7 +226,7 @@ public static class VehicleWheelModelLoader
             var fresh = prefab.Instantiate(old.Parent).Object;
             if (fresh == null)
                 return;
-            ObjectUtils.SetLayerRecursively(fresh, LayerMask.NameToLayer(VehicleLayerName));
+            ObjectUtils.SetLayerRecursively(fresh, VehicleLayer);
             (fresh.LocalPosition, fresh.LocalRotation) = (old.LocalPosition, old.LocalRotation);
             SceneObject.Destroy(old);
             wheel.rim = fresh;

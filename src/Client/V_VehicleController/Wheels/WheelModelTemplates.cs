@@ -47,12 +47,12 @@ public static class WheelModelTemplates
         info.idTyre = tyre;
         var shade = 0.45f + 0.1f * (id % 5);
         var metal = new Material { Name = name, Color = custom ? new Color(0.85f, 0.62f, 0.1f) : new Color(shade, shade, shade + 0.04f) };
-        // A disc across the axle (x) and spokes: rims differ in their spoke count.
-        Part(o, "rim_disc_LOD0", Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2), Primitives.Cylinder(Radius * 0.72f, Width * 0.9f, 20), metal);
+        // A disc across the axle (x) and spokes, standing a little proud of a tyre's sidewalls: rims differ in their spoke count.
+        Part(o, "rim_disc_LOD0", Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2), Primitives.Cylinder(Radius * 0.72f, Width * 1.1f, 20), metal);
         var spokes = 3 + id % 4;
         for (var i = 0; i < spokes; i++)
-            Part(o, "rim_spoke_LOD0", Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, i * MathF.PI / spokes), Primitives.Box(Width * 0.95f, Radius * 1.4f, 0.05f), metal);
-        Part(o, "rim_LOD1", Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2), Primitives.Cylinder(Radius * 0.72f, Width * 0.9f, 8), metal);
+            Part(o, "rim_spoke_LOD0", Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, i * MathF.PI / spokes), Primitives.Box(Width * 1.16f, Radius * 1.4f, 0.05f), metal);
+        Part(o, "rim_LOD1", Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2), Primitives.Cylinder(Radius * 0.72f, Width * 1.1f, 8), metal);
         return o;
     }
 
