@@ -15,11 +15,12 @@ public static class WheelModelTemplates
     public const string Prefix = "Wheel/";
 
     /// <summary>Rim ids and the tyre each names (0: none).</summary>
-    public static readonly IReadOnlyDictionary<int, int> Rims = new Dictionary<int, int> { [131] = 0, [132] = 2, [140] = 1 };
+    public static readonly System.Collections.Immutable.ImmutableDictionary<int, int> Rims =
+        System.Collections.Immutable.ImmutableDictionary.CreateRange(new Dictionary<int, int> { [131] = 0, [132] = 2, [140] = 1 });
 
-    public static readonly IReadOnlyList<int> Tyres = [1, 2];
+    public static readonly System.Collections.Immutable.ImmutableArray<int> Tyres = [1, 2];
 
-    public static readonly IReadOnlyList<int> CustomRims = [1, 2];
+    public static readonly System.Collections.Immutable.ImmutableArray<int> CustomRims = [1, 2];
 
     private const float Radius = 0.34f, Width = 0.24f;
 
