@@ -42,7 +42,7 @@ public sealed class MufflerCrackleRandom : EffectSoundBase
     public void ResetDelayWait()
     {
         appliedStartDelay = startDelay;
-        delayWait = new WaitForSeconds(isDelayRandom ? minDelayValue + (float)System.Random.Shared.NextDouble() * (maxDelayValue - minDelayValue) : startDelay);
+        delayWait = new WaitForSeconds(isDelayRandom ? Client.core.SharedRandom.Range(minDelayValue, maxDelayValue) : startDelay);
     }
 
     protected override void OnDisable() => crackleSource = Drop(crackleSource);
