@@ -13,7 +13,7 @@ public sealed class WheelModelLoaderTests
 {
     private static Vehicle Spawn(WorldBundleFixture f)
     {
-        new SceneObject("Chat").AddComponent<Chat>();
+        ChatWindow.Build();
         f.Pool.NewVehicle(new NewVehicleData { vehicleId = 1, modelId = 400, position = new Vector3(0, 1, 0), health = 1000 });
         Assert.True(f.RunUntil(() => f.Pool.GetAt(1) != null));
         var car = f.Pool.GetAt<Vehicle>(1)!;
@@ -37,7 +37,7 @@ public sealed class WheelModelLoaderTests
         Await(f, VehicleWheelModelLoader.LoadVehicleWheelsAsync(car, 999));
         Await(f, VehicleWheelModelLoader.LoadRimAsync(998, c.FrontLeftWheelCollider!));
         Await(f, VehicleWheelModelLoader.LoadCustomRimAsync(9, c.FrontLeftWheelCollider!));
-        var lines = Chat.Instance!.Lines.Select(l => l.Text).ToList();
+        var lines = Chat.Instance!.ShownLines.ToList();
         Assert.Contains("wheel_999 dont exists", lines);
         Assert.Contains("wheel_998 dont exists", lines);
         Assert.Contains("wheel_c_9 dont load! Bad address.", lines);

@@ -21,7 +21,6 @@ public static class VehicleWheelModelLoader
     public const string RearTyreAddress = "Assets/Models/Car/Resources_Addr/Other/WheelTyre/wheel_r{0}.prefab";
     public const string CustomRimAddress = "Assets/Models/Car/Resources_Addr/WheelsTune/wheel_c_{0}.prefab";
     public const string VehicleLayerName = "Vehicle";
-    private const int ChatColor = -1;
 
     // The named layer; a scene without the layer table uses the kit's number for it.
     private static int VehicleLayer => LayerMask.NameToLayer(VehicleLayerName) is var l and >= 0 ? l : DYN_WheelCollider.VehicleLayer;
@@ -38,7 +37,7 @@ public static class VehicleWheelModelLoader
                 return;
             if (rim == null)
             {
-                Chat.Instance?.AddMessage(ChatColor, $"wheel_{index} dont exists");
+                Chat.AddMessage($"wheel_{index} dont exists");
                 return;
             }
             if (vehicle.CarController is not { } c)
@@ -218,7 +217,7 @@ public static class VehicleWheelModelLoader
                 return;
             if (prefab == null)
             {
-                Chat.Instance?.AddMessage(ChatColor, missing);
+                Chat.AddMessage(missing);
                 return;
             }
             if (wheel.rim is not { IsDestroyed: false } old)
