@@ -27,7 +27,7 @@ public sealed class TwoPlayersInPlayTests : IDisposable
     // The car stands ahead and to the right of the spawn point, its driver's side toward the end of the walk.
     private static readonly CityDescription City = PlayHarness.City with
     {
-        Parking = [new CityParkingPlace { Position = new Vector3(3.5f, 6, 0.5f), Yaw = 0, Model = 400 }],
+        Parking = [new CityParkingPlace { Position = new Vector3(3.5f, 0, 6), Yaw = 0, Model = 400 }],
     };
 
     private readonly LocalGameServer server;

@@ -22,6 +22,12 @@ public sealed partial class GameWorld
 
     internal CityPlaces City => city;
 
+    /// <summary>Sees each sync packet a bot writes, before the world takes it.</summary>
+    internal Action<ushort, ReadOnlyMemory<byte>>? BotPacketWritten
+    {
+        set => bots.Written = value;
+    }
+
     internal double BotCarChance => Options.BotCarChance;
 
     internal void Log(string line) => log(line);

@@ -45,6 +45,15 @@ internal sealed class SimulatedPlayers
     /// <summary>Sends at the client's base rate only, whatever the bot sees (the city-load bench's second run).</summary>
     public bool BaseRateOnly { get; set; }
 
+    /// <summary>Sees every sync packet a bot writes before the world takes it (tests compare it with the client's writer).</summary>
+    public Action<ushort, ReadOnlyMemory<byte>>? Written { get; set; }
+
+    private void HandIn(ushort id)
+    {
+        Written?.Invoke(id, writer.GetData().AsMemory(0, writer.LengthInBytes));
+        world.Receive(id, writer.GetData(), writer.LengthInBytes);
+    }
+
     /// <summary>One tick: the bots whose interval passed write and hand in their packet.</summary>
     public void Step(long timestamp)
     {
@@ -235,7 +244,7 @@ internal sealed class SimulatedPlayers
                 return;
             owner.writer.Reset();
             OnFootSyncPacket.Write(owner.writer, data);
-            world.Receive(id, owner.writer.GetData(), owner.writer.LengthInBytes);
+            owner.HandIn(id);
             last = data;
             lastSend = now;
             sent = true;
@@ -294,7 +303,8 @@ internal sealed class SimulatedPlayers
                 Position = position,
                 Rotation = new Quaternion(0, 0, MathF.Sin(yaw / 2), MathF.Cos(yaw / 2)),
                 Health = 100,
-                Velocity = moving ? Vector3.Normalize(new Vector3(d.X, d.Y, 0) + new Vector3(1e-6f, 0, 0)) * speed : Vector3.Zero,
+                // Coarse, as the client's writer sends it.
+                Velocity = moving ? OnFootSyncData.CoarseVelocity(Vector3.Normalize(new Vector3(d.X, d.Y, 0) + new Vector3(1e-6f, 0, 0)) * speed) : Vector3.Zero,
             };
         }
 
@@ -365,7 +375,6 @@ internal sealed class SimulatedPlayers
                 var yaw = MathF.Atan2(d.X, d.Y);
                 carRotation = new Quaternion(0, 0, MathF.Sin(yaw / 2), MathF.Cos(yaw / 2));
             }
-            var velocity = d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) * carSpeed : Vector3.Zero;
             var data = new InCarSyncData
             {
                 VehicleId = car,
@@ -373,8 +382,6 @@ internal sealed class SimulatedPlayers
                 Keys = (short)(mode == Mode.Drive ? 8 : 32),
                 Rotation = carRotation,
                 Position = position,
-                // A tenth: the remote ped gives the car ten times the last velocity when its driver gets out.
-                Velocity = velocity / 10f,
                 VehicleHealth = 1000,
                 Health = 100,
                 Gear = (byte)(carSpeed < 0.5f ? 0 : carSpeed < 7f ? 1 : 2),
@@ -383,7 +390,7 @@ internal sealed class SimulatedPlayers
             };
             owner.writer.Reset();
             DriverSyncPacket.Write(owner.writer, data);
-            world.Receive(id, owner.writer.GetData(), owner.writer.LengthInBytes);
+            owner.HandIn(id);
             lastSend = now;
             sent = true;
         }
