@@ -22,6 +22,12 @@ public sealed partial class GameWorld
 
     internal CityPlaces City => city;
 
+    /// <summary>Bots send at the clients' 30 ms base rate whatever they see (the city-load bench's second run).</summary>
+    internal bool BotsAtBaseRate
+    {
+        set => bots.BaseRateOnly = value;
+    }
+
     /// <summary>Sees each sync packet a bot writes, before the world takes it.</summary>
     internal Action<ushort, ReadOnlyMemory<byte>>? BotPacketWritten
     {
