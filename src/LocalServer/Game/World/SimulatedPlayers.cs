@@ -19,7 +19,7 @@ internal sealed class SimulatedPlayers
     public const float WalkSpeed = 1.4f;
     public const float RunSpeed = 4f;
     public const int WaitMs = 4_000;
-    public const float RideReach = 15f;
+    public const float RideReach = 40f;
 
     private static readonly string[] Lines = ["Привет!", "Hi there", "Кто едет на стройку?", "Nice car", "Я на остановке", "See you at the docks"];
 
@@ -62,6 +62,17 @@ internal sealed class SimulatedPlayers
         foreach (var bot in bots)
         {
             if (bot.Waiting && Vector2.Distance(new Vector2(bot.CarAt.X, bot.CarAt.Y), new Vector2(p.X, p.Y)) <= within)
+                return bot;
+        }
+        return null;
+    }
+
+    /// <summary>The bot at the wheel of a car, waiting for a rider; none when nobody waits there.</summary>
+    private Bot? WaitingDriverOf(ushort car)
+    {
+        foreach (var bot in bots)
+        {
+            if (bot.Waiting && bot.Car == car)
                 return bot;
         }
         return null;
@@ -220,8 +231,6 @@ internal sealed class SimulatedPlayers
             Ride,
         }
 
-        public ushort Id => id;
-
         /// <summary>A driver waiting beside the pavement for a rider: the car, where it stands, and whether a rider comes.</summary>
         public bool Waiting => mode == Mode.Wait && rider == 0;
 
@@ -287,9 +296,9 @@ internal sealed class SimulatedPlayers
                 if (mode is Mode.Ride or Mode.Wait)
                     return;
             }
-            else if (mode == Mode.Walk && owner.WaitingDriverNear(position, RideReach) is { } waiting && random.NextDouble() < owner.world.BotCarChance)
+            else if ((mode == Mode.ToCar ? owner.WaitingDriverOf(car) : mode == Mode.Walk && random.NextDouble() < owner.world.BotCarChance ? owner.WaitingDriverNear(position, RideReach) : null) is { } waiting)
             {
-                // A driver about to pull away nearby: ride along.
+                // Somebody took the car this bot was walking to, or a driver nearby is about to pull away: ride along.
                 waiting.Expect(id);
                 driver = waiting;
                 mode = Mode.ToRide;
@@ -324,7 +333,7 @@ internal sealed class SimulatedPlayers
             var step = speed * dt;
             if (mode is Mode.ToCar or Mode.ToRide)
             {
-                if (driver is { Driving: false })
+                if (mode == Mode.ToRide && driver is { mode: not Mode.Wait })
                 {
                     // The car went without this rider.
                     mode = Mode.Walk;
@@ -418,7 +427,7 @@ internal sealed class SimulatedPlayers
             if (mode == Mode.Wait)
             {
                 // Waiting for a rider who is on the way, at most a little longer.
-                if (now >= modeUntil && (rider is 0 or ushort.MaxValue || now >= modeUntil + WaitMs))
+                if (now >= modeUntil && (rider is 0 or ushort.MaxValue || now >= modeUntil + 3 * WaitMs))
                 {
                     mode = Mode.Drive;
                     modeUntil = now + random.Next(25_000, 60_000);
