@@ -11,8 +11,9 @@ namespace Client.Desktop.Demos;
 /// <summary>
 /// A test ground for the car controller: flat asphalt with a 2 km straight, a marked circle of 50 m radius, a row
 /// of 0.15 m kerbs, a 0.2 m wall, a ramp and cones; the reference car on it carrying the drift car's handling preset,
-/// the follow camera, the in-car controls with their gauge (the mouse is the finger; W/S, A/D, Space, Shift and E
-/// press the same buttons; R switches race and drift handling) and the drift counter. A view (--view) poses it for a
+/// the driver's chase camera (a follow camera until the car is a world vehicle), the in-car controls with their gauge
+/// (the mouse is the finger and orbits the camera off the controls; W/S, A/D, Space, Shift and E press the same
+/// buttons; R switches race and drift handling; C is the in-car camera button) and the drift counter. A view (--view) poses it for a
 /// picture: the gauge at rest or at the limiter, the drift counter small or big, each steering layout.
 /// </summary>
 public static class DriveDemo
@@ -24,7 +25,7 @@ public static class DriveDemo
 
     public const float CircleRadius = 50;
 
-    public static readonly IReadOnlyList<string> ViewNames = ["drive-rest", "drive-limiter", "drift-small", "drift-big", "steer-buttons", "steer-joystick", "steer-wheel"];
+    public static readonly IReadOnlyList<string> ViewNames = ["drive-rest", "drive-limiter", "drift-small", "drift-big", "steer-buttons", "steer-joystick", "steer-wheel", "chase-150", "reverse"];
 
     public static void UseView(string name) => HostState<StartView>.Current.Name = name;
 
@@ -81,7 +82,7 @@ public static class DriveDemo
         camera.BackgroundColor = RenderSettings.FogColor;
         camera.FarClipPlane = 800;
         cameraObject.AddComponent<CameraBrain>();
-        var follow = new SceneObject("Follow Camera").AddComponent<VirtualCamera>();
+        var follow = new SceneObject(FollowCameraName).AddComponent<VirtualCamera>();
         follow.Follow = car.SceneObject;
         follow.LookAt = car.SceneObject;
         // Low, ahead of the car and to its left: the steered front wheels face the camera and the level camera
@@ -121,7 +122,27 @@ public static class DriveDemo
         if (DYN_MobileButtons.Instance?.speedometer is { } gauge)
             gauge.Bind(vehicle);
         DriftManager.Instanse?.Bind(car);
+        BuildDriverCamera(vehicle);
         Pose(vehicle);
+    }
+
+    private const string FollowCameraName = "Follow Camera";
+
+    /// <summary>The driver's rig as the driver set-up makes it (no local player here), in place of the follow camera.</summary>
+    private static void BuildDriverCamera(Vehicle vehicle)
+    {
+        VehicleCameraTemplates.EnsureRegistered();
+        var rig = Templates.Instantiate(CustomVehicleCamera.ResourceAddress).Object?.GetComponent<CustomVehicleCamera>();
+        if (rig == null)
+        {
+            Log.Warning("[Drive demo] the driver's camera was not made: the follow camera stays");
+            return;
+        }
+        rig.SceneObject.SetPositionAndRotation(vehicle.SceneObject.Position, Quaternion.Identity);
+        rig.Construct(vehicle);
+        vehicle.OnSetPos += rig.FastRotateBehindVehicle;
+        if (SceneObject.Find(FollowCameraName) is { } follow)
+            SceneObject.Destroy(follow);
     }
 
     /// <summary>The input service in its vehicle mode, the in-car controls shown, and the drift manager with its counter.</summary>
@@ -165,6 +186,12 @@ public static class DriveDemo
                     vehicle.SceneObject.AddComponent<ScriptedDrift>();
                 }
                 break;
+            case "chase-150":
+                vehicle.SceneObject.AddComponent<Cruise>().kmh = 150;
+                break;
+            case "reverse":
+                vehicle.SceneObject.AddComponent<Cruise>().kmh = -15;
+                break;
             case "steer-wheel" when controls?.steeringWheel is { } wheel:
                 wheel.steeringWheelAngle = 90;
                 wheel.steeringWheelResetPosSpeed = 0;
@@ -186,6 +213,25 @@ public static class DriveDemo
             VehicleInputReader.OnScreenInputs!.throttleInput = 1;
             if (DYN_MobileButtons.Instance is { } b)
                 b.gasInput = 1;
+        }
+    }
+
+    /// <summary>Holds a speed on the straight with the pedals (negative: backs up with the brake pedal), for the camera pictures.</summary>
+    private sealed class Cruise : Component
+    {
+        public float kmh;
+
+        protected override void Update()
+        {
+            var c = GetComponent<DYN_CarControllerV3>()!;
+            var inputs = VehicleInputReader.OnScreenInputs!;
+            var buttons = DYN_MobileButtons.Instance;
+            var forward = kmh >= 0;
+            var press = forward ? c.speed < kmh : c.speed < -kmh;
+            inputs.throttleInput = forward && press ? 1 : 0;
+            inputs.brakeInput = !forward && press ? 1 : 0;
+            if (buttons != null)
+                (buttons.gasInput, buttons.brakePedalInput) = (inputs.throttleInput, inputs.brakeInput);
         }
     }
 
@@ -228,6 +274,8 @@ public static class DriveDemo
         protected override void Update()
         {
             var vehicle = GetComponent<Vehicle>()!;
+            if (Input.GetKeyDown(Key.C))
+                Btn_VehiclePanel.RaiseChangeCamera();
             if (Input.GetKeyDown(Key.R))
                 vehicle.SetTypeDrive(vehicle.typeDrive == TypeDrive.Racing ? (int)TypeDrive.Drift : (int)TypeDrive.Racing);
             // The input service raises this in play; the demo has only the keys.

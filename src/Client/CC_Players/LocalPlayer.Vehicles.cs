@@ -56,10 +56,8 @@ public partial class LocalPlayer
         vehicleCamera = Templates.Instantiate(CustomVehicleCamera.ResourceAddress).Object?.GetComponent<CustomVehicleCamera>();
         if (vehicleCamera != null)
         {
-            vehicleCamera.SceneObject.Position = vehicle.SceneObject.Position;
+            vehicleCamera.SceneObject.SetPositionAndRotation(vehicle.SceneObject.Position, Quaternion.Identity);
             vehicleCamera.Construct(vehicle);
-            vehicleCamera.output = cameraPlayer;
-            vehicleCamera.Live = true;
             if (!skipBusTurn && vehicle.vehicleType == VehicleType.Bus && vehicle.busData != null)
                 vehicleCamera.RotateToBus();
             rotateBehind = vehicleCamera.FastRotateBehindVehicle;
@@ -129,8 +127,7 @@ public partial class LocalPlayer
         currentVehicleCamera.output = cameraPlayer;
         currentVehicleCamera.Live = true;
         currentVehicleCamera.virtualCamera?.SetActive(true);
-        if (vehicleCamera != null)
-            vehicleCamera.Live = false;
+        ReleaseDriverView();
         if (vehicle.vehicleType == VehicleType.Bus)
             currentVehicleCamera.SetBehindVehicleStart();
     }
@@ -206,8 +203,7 @@ public partial class LocalPlayer
         if (personCamera != null)
             personCamera.lockCamera = false;
         onFootVirtualCamera?.SetActive(true);
-        if (vehicleCamera != null)
-            vehicleCamera.Live = false;
+        ReleaseDriverView();
         if (currentVehicleCamera != null)
         {
             currentVehicleCamera.OnDestroyed();
@@ -222,6 +218,13 @@ public partial class LocalPlayer
         if (SceneObject.ActiveInHierarchy)
             personCamera?.ResetBehind();
         ScheduleCameraDestruction();
+    }
+
+    // The on-foot and passenger views take the base camera from the driving rig at once; the rig itself goes later.
+    private void ReleaseDriverView()
+    {
+        if (vehicleCamera?.GetCmCam() is { } lens)
+            lens.Enabled = false;
     }
 
     private void ScheduleCameraDestruction()

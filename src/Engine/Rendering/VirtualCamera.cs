@@ -81,6 +81,7 @@ public sealed class VirtualCamera : Component
 public sealed class CameraBrain : Component
 {
     private VirtualCamera? _active;
+    private LensSettings _ownLens;
 
     /// <summary>The virtual camera shown now.</summary>
     public VirtualCamera? ActiveVirtualCamera => _active;
@@ -103,6 +104,11 @@ public sealed class CameraBrain : Component
         if (cut)
         {
             var old = _active;
+            // The camera's own lens is kept while virtual cameras drive it and given back when the last one goes.
+            if (old == null)
+                _ownLens = new LensSettings(camera.FieldOfView, camera.NearClipPlane, camera.FarClipPlane);
+            else if (best == null)
+                (camera.FieldOfView, camera.NearClipPlane, camera.FarClipPlane) = (_ownLens.FieldOfView, _ownLens.NearClipPlane, _ownLens.FarClipPlane);
             _active = best;
             ActiveCameraChanged?.Invoke(old, best);
         }

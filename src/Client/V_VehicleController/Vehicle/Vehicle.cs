@@ -126,7 +126,7 @@ public sealed partial class Vehicle : VehicleBase
 
     public float CurrentSpeedMagnitude => Velocity.Length();
 
-    public Vector3 Size => vehicleCameraProperty?.Size ?? Vector3.Zero;
+    public float Size => vehicleCameraProperty?.GetSize() ?? 0f;
 
     public Vector3 Center => Bounds.Center;
 
@@ -165,6 +165,9 @@ public sealed partial class Vehicle : VehicleBase
             controller.engineRunning = false;
         // 2. The part lists and material groups.
         data.Construct(SceneObject);
+        // Templates made in code carry no prepared renderer list: it is gathered here, as the preparation would.
+        if (data.renderers.Count == 0)
+            data.DefineDefaultParams();
         data.Initialize();
         // 3. Power mode, livery, tuning.
         fuelControl = new VehiclePowerMode(this);
@@ -218,7 +221,7 @@ public sealed partial class Vehicle : VehicleBase
         if (controller != null)
             vehicleConfigHandler = new VehicleConfigHandler(this, controller);
         // 15. Boxes for the cameras and the shadow.
-        vehicleCameraProperty = new VehicleCameraProperty(controller, data.renderers, SceneObject);
+        vehicleCameraProperty = new VehicleCameraProperty(controller, data.renderers);
         // 16. Particles, off until someone drives.
         particles = new VehicleAllParticles(SceneObject);
         particles.CollectParticles();

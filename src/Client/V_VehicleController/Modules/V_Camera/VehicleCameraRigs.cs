@@ -6,7 +6,7 @@ using Engine.Rendering;
 namespace Client.V_VehicleController;
 
 /// <summary>
-/// What the two vehicle camera rigs share: a follow camera behind the car, the distance and height taken from the
+/// The passenger's follow camera: a follow camera behind the car, the distance and height taken from the
 /// car's size. While live it places the player's camera every late frame; the driving-camera work builds on this.
 /// </summary>
 public abstract class VehicleFollowRig : Component
@@ -37,7 +37,7 @@ public abstract class VehicleFollowRig : Component
         vehicle = target;
         if (target == null)
             return;
-        var size = target.Size;
+        var size = target.vehicleCameraProperty?.Bounds.Size ?? Vector3.Zero;
         if (size.Z > 0.5f)
         {
             distance = Math.Max(5f, size.Z * 1.3f + 1f);
@@ -91,42 +91,6 @@ public abstract class VehicleFollowRig : Component
     }
 }
 
-/// <summary>The driver's camera rig ("Camera").</summary>
-public sealed class CustomVehicleCamera : VehicleFollowRig
-{
-    public const string ResourceAddress = "Camera";
-
-    private Routine? busTurn;
-
-    public void Construct(Vehicle? target) => Bind(target);
-
-    /// <summary>Turns the manual pivot to −90 degrees over 0.5 s and holds it there, towards the bus door side.</summary>
-    public void RotateToBus()
-    {
-        StopRoutine(busTurn);
-        busTurn = StartRoutine(TurnToBus());
-    }
-
-    private IEnumerator TurnToBus()
-    {
-        var start = manualYaw;
-        var elapsed = 0f;
-        while (true)
-        {
-            elapsed += Time.DeltaTime;
-            manualYaw = start + (-90f - start) * Math.Clamp(elapsed * 2f, 0f, 1f);
-            yield return null;
-        }
-    }
-
-    public new void FastRotateBehindVehicle()
-    {
-        StopRoutine(busTurn);
-        busTurn = null;
-        base.FastRotateBehindVehicle();
-    }
-}
-
 /// <summary>The passenger's vehicle camera ("VehicleCamera"); its virtual camera object is shown and hidden by the local player.</summary>
 public sealed class VehicleCamera : VehicleFollowRig
 {
@@ -155,13 +119,15 @@ public sealed class VehicleCamera : VehicleFollowRig
     public void ChangeCamerasFov(float value) => fov = value <= 46f ? 45f : value;
 }
 
-/// <summary>The two rigs' templates, registered once per host.</summary>
+/// <summary>The camera templates ("Camera", "VehicleCamera", "FlyingCamera"), registered once per host.</summary>
 public static class VehicleCameraTemplates
 {
     public static void EnsureRegistered()
     {
         if (!Templates.Exists(CustomVehicleCamera.ResourceAddress))
-            Templates.Register(CustomVehicleCamera.ResourceAddress, static () => new SceneObject("Camera").AddComponent<CustomVehicleCamera>().SceneObject);
+            Templates.Register(CustomVehicleCamera.ResourceAddress, CustomVehicleCamera.Build);
+        if (!Templates.Exists(FlyingCamera.ResourceAddress))
+            Templates.Register(FlyingCamera.ResourceAddress, FlyingCamera.Build);
         if (!Templates.Exists(VehicleCamera.ResourceAddress))
         {
             Templates.Register(VehicleCamera.ResourceAddress, static () =>
