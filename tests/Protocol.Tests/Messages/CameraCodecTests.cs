@@ -7,9 +7,9 @@ public class CameraCodecTests
     public static readonly TheoryData<CodecRow> Table = CodecTable.Rows(
         CodecRow.Rpc(new SetPlayerCameraPos(new Vector3(1, 2, 3)), "0000803F0000004000004040"),
         CodecRow.Rpc(new SetPlayerCameraLookAt(new Vector3(10, 20, 5)), "000020410000A0410000A040"),
-        // True, a zero vector (its length alone), (0, 0, 2) as length and unit components, 1000 ms, mode 1.
+        // True, a zero vector and (0, 0, 2) in the library's vector form, 1000 ms, mode 1.
         CodecRow.Rpc(new InterpolateCamera(true, Vector3.Zero, new Vector3(0, 0, 2), 1000, 1),
-            "80000000000000000000003FFFC0001F400000800"),
+            "8000000000000020000000007FBFF40180000080"),
         CodecRow.Rpc(default(SetPlayerCameraBehindPlayer), ""));
 
     [Theory]

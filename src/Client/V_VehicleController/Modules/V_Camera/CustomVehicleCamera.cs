@@ -636,6 +636,8 @@ public sealed class CustomVehicleCamera : Component
         var rig = root.AddComponent<CustomVehicleCamera>();
         (rig.vnutr, rig.vnesh, rig.reverse, rig.rotateManualDummy, rig.startStop, rig.startStopSec) = (inner, outer, turn, orbit, push, pushSecond);
         (rig.cmCamera, rig.shakeCamera, rig.snakeCamera) = (lens, shake, sway);
+        if (LayerMask.NameToLayer(G_Enviroment.PhysicsLayerSettings.MapFull) < 0)
+            G_Enviroment.PhysicsLayerSettings.ApplyFromContent();
         rig.layerMaskObstacle = LayerMask.GetMask("Default", G_Enviroment.PhysicsLayerSettings.MapFull, "Interior");
         return root;
     }
