@@ -134,7 +134,8 @@ public static class Input
         if (down)
         {
             var phase = !was ? TouchPhase.Began : MouseDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
-            S.Touch = new Touch(0, MousePosition, MouseDelta, phase);
+            // A finger that just came down has not moved yet, wherever the pointer was before.
+            S.Touch = new Touch(0, MousePosition, phase == TouchPhase.Began ? Vector2.Zero : MouseDelta, phase);
             S.HasTouch = true;
         }
         else if (was)
