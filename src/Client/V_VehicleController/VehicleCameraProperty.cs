@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
@@ -11,8 +12,8 @@ namespace Client.V_VehicleController;
 /// </summary>
 public sealed class VehicleCameraProperty
 {
-    private static readonly string[] TuningParts = ["bumberF_", "bumberR_", "fenderF_", "fenderR_", "spoiler_", "exhaust_"];
-    private static readonly string[] ExteriorAddOns = ["roof_", "taillights_", "diffuser_", "splitter_", "ext_"];
+    private static readonly ImmutableArray<string> TuningParts = ["bumberF_", "bumberR_", "fenderF_", "fenderR_", "spoiler_", "exhaust_"];
+    private static readonly ImmutableArray<string> ExteriorAddOns = ["roof_", "taillights_", "diffuser_", "splitter_", "ext_"];
 
     public readonly List<Renderer?> meshRenderers;
     public readonly DYN_CarControllerV3? carController;
@@ -112,7 +113,7 @@ public sealed class VehicleCameraProperty
 
     private static float Largest(Bounds b) => MathF.Max(b.Size.X, MathF.Max(b.Size.Y, b.Size.Z));
 
-    private static bool ContainsAny(string name, string[] parts)
+    private static bool ContainsAny(string name, ImmutableArray<string> parts)
     {
         foreach (var p in parts)
         {
