@@ -6,7 +6,7 @@ namespace Engine;
 /// <summary>
 /// Keys, mouse, touches and virtual axes for the current frame. On the desktop the mouse stands for a touch: while the
 /// left button is held there is one touch. A second finger is made up while a key is held with it: left Alt puts it
-/// mirrored through the screen's centre (moving the mouse pinches or spreads the two), left Control puts it
+/// mirrored through the screen's centre (moving the mouse pinches or spreads the two), right Alt puts it
 /// <see cref="ParallelFingerOffset"/> pixels to the right, moving with the mouse (a two-finger swipe).
 /// </summary>
 public static class Input
@@ -53,7 +53,7 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !S.ButtonsNow[button] && S.ButtonsBefore[button];
 
     public const Key MirroredFingerKey = Key.LeftAlt;
-    public const Key ParallelFingerKey = Key.LeftControl;
+    public const Key ParallelFingerKey = Key.RightAlt;
     public const float ParallelFingerOffset = 80f;
 
     public static int TouchCount => S.HasTouch ? (S.HasSecondTouch ? 2 : 1) : 0;
