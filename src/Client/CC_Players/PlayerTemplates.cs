@@ -25,8 +25,9 @@ internal static class PlayerTemplates
             {
                 var camera = new SceneObject("BaseCamera");
                 camera.AddComponent<Camera>();
-                // On foot the rig above moves the camera; in a car the virtual cameras of the car's rigs do.
-                camera.AddComponent<CameraBrain>();
+                // On foot the rig above moves the camera; in a car the virtual cameras of the car's rigs do (the
+                // lobby's own camera takes the lobby's).
+                camera.AddComponent<CameraBrain>().ChannelMask = Client.V_VehicleController.CustomVehicleCamera.PlayerChannel;
                 // The game root's base camera is where the world is heard from: the cars' sounds look for it there.
                 camera.AddComponent<Engine.Audio.AudioListener>();
                 return camera;

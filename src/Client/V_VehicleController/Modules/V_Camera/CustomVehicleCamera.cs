@@ -30,6 +30,9 @@ public sealed class CustomVehicleCamera : Component
     public const string ResourceAddress = "Camera";
     public const int ChasePriority = 11;
 
+    /// <summary>The channel of the player's own virtual cameras, which the base camera's brain takes.</summary>
+    public const int PlayerChannel = 2;
+
     public SceneObject? vnutr, vnesh, reverse, rotateManualDummy, startStop, startStopSec;
     public VirtualCamera? cmCamera;
     public ShakeCamera? shakeCamera;
@@ -632,6 +635,7 @@ public sealed class CustomVehicleCamera : Component
         var sway = new SceneObject("snakeCamera", shake.SceneObject).AddComponent<SnakeCamera>();
         var lens = new SceneObject("CM vcam", sway.SceneObject).AddComponent<VirtualCamera>();
         lens.Priority = ChasePriority;
+        lens.Channel = PlayerChannel;
         lens.Lens = new LensSettings(60f, 1f, 1000f);
         var rig = root.AddComponent<CustomVehicleCamera>();
         (rig.vnutr, rig.vnesh, rig.reverse, rig.rotateManualDummy, rig.startStop, rig.startStopSec) = (inner, outer, turn, orbit, push, pushSecond);

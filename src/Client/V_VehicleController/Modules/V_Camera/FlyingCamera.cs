@@ -75,7 +75,9 @@ public sealed class FlyingCamera : Component
     public static SceneObject Build()
     {
         var root = new SceneObject("FlyingCamera");
-        root.AddComponent<VirtualCamera>().Priority = Priority;
+        var lens = root.AddComponent<VirtualCamera>();
+        lens.Priority = Priority;
+        lens.Channel = CustomVehicleCamera.PlayerChannel;
         root.AddComponent<FlyingCamera>();
         return root;
     }
