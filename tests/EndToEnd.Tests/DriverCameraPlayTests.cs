@@ -14,8 +14,8 @@ namespace EndToEnd.Tests;
 
 /// <summary>
 /// The driver's chase camera in play: the local player takes the wheel of the local server's car, the rig takes the
-/// base camera through its virtual camera and gives it back on foot; the server's behind-the-player order while
-/// driving turns only the on-foot camera.
+/// base camera through its virtual camera and gives it back on foot; the camera button switches to the car's hood
+/// view and back; the server's behind-the-player order while driving turns only the on-foot camera.
 /// </summary>
 [Collection(ConnectionCollection.Name)]
 public sealed class DriverCameraPlayTests : IDisposable
@@ -84,6 +84,22 @@ public sealed class DriverCameraPlayTests : IDisposable
         h.Connection.Server.SendRpc(h.Connection.Server.Players.Single().Id, SetPlayerCameraBehindPlayer.Id, _ => { }, reliability: NetLib.PacketReliability.RELIABLE_ORDERED);
         h.Connection.RunUntil(() => person.yaw != 140, "the on-foot camera turned");
         Assert.True(Quaternion.Dot(chase, rig.vnesh.Rotation) > 0.9999f);
+
+        // The in-car camera button: the hood view at the driver's head takes over, the head hidden; again, the chase.
+        var hood = Car.hoodCameraHandler!;
+        var head = (h.Local.Clothes!.currentHead ?? h.Local.Clothes.rootHead)!;
+        Btn_VehiclePanel.RaiseChangeCamera();
+        h.Run(2);
+        Assert.True(hood.IsHoodActive);
+        Assert.Same(hood.hoodCamera, Brain.ActiveVirtualCamera);
+        Assert.False(head.ActiveSelf);
+        var eye = Car.SceneObject.InverseTransformPoint(camera.Position);
+        Assert.True(eye.Y is > 0.5f and < 2f && MathF.Abs(eye.Z) < 1.5f, $"the hood view is at {eye} in the car's frame");
+        Btn_VehiclePanel.RaiseChangeCamera();
+        h.Run(2);
+        Assert.False(hood.IsHoodActive);
+        Assert.Same(rig.GetCmCam(), Brain.ActiveVirtualCamera);
+        Assert.True(head.ActiveSelf);
 
         SitOut.RequestExit();
         h.Connection.RunUntil(() => h.Local.CurrentState == PlayerSyncState.IsFoot, "on foot");

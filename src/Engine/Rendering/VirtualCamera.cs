@@ -91,6 +91,9 @@ public sealed class CameraBrain : Component
     /// <summary>The virtual cameras this brain may take: those whose channel shares a bit with it (all by default).</summary>
     public int ChannelMask { get; set; } = -1;
 
+    /// <summary>Virtual cameras below this priority are parked: this brain never takes them.</summary>
+    public int MinimumPriority { get; set; } = int.MinValue;
+
     /// <summary>The virtual camera shown now.</summary>
     public VirtualCamera? ActiveVirtualCamera => _active;
 
@@ -105,7 +108,7 @@ public sealed class CameraBrain : Component
         VirtualCamera? best = null;
         foreach (var v in RenderWorld.Current.VirtualCameras)
         {
-            if ((v.Channel & ChannelMask) == 0)
+            if ((v.Channel & ChannelMask) == 0 || v.Priority < MinimumPriority)
                 continue;
             if (best == null || v.Priority > best.Priority || (v.Priority == best.Priority && v.ActivationOrder > best.ActivationOrder))
                 best = v;

@@ -69,6 +69,7 @@ public sealed partial class Vehicle : VehicleBase
     public VehicleAllParticles? particles;
     public VehicleBlobShadow? shadow;
     public VehicleReflectionProbes? reflectionController;
+    public VehicleHoodCameraHandler? hoodCameraHandler;
     public LiveryData? liveryData;
     public PlateNumberLodSwitch? plateLodSwitch;
     public VehicleFinderMarker? finderMarker;
@@ -141,6 +142,12 @@ public sealed partial class Vehicle : VehicleBase
     }
 
     public bool IsTrailerAttached => trailerHandler?.isAttached ?? false;
+
+    /// <summary>The rear is sliding.</summary>
+    public bool DriftingNow => CarController?.rearSliding ?? false;
+
+    /// <summary>How far the car slides sideways: the sine of its slide angle, signed as that angle.</summary>
+    public float DriftingAngle => MathF.Sin(velocityAngle * MathF.PI / 180f);
 
     public bool IsInShowroom
     {
@@ -222,6 +229,8 @@ public sealed partial class Vehicle : VehicleBase
             vehicleConfigHandler = new VehicleConfigHandler(this, controller);
         // 15. Boxes for the cameras and the shadow.
         vehicleCameraProperty = new VehicleCameraProperty(controller, data.renderers);
+        hoodCameraHandler ??= GetComponentInChildren<VehicleHoodCameraHandler>(true);
+        hoodCameraHandler?.Construct(changeShaderInMaterialVehicle, vehicleColorHandler, this);
         // 16. Particles, off until someone drives.
         particles = new VehicleAllParticles(SceneObject);
         particles.CollectParticles();
