@@ -25,7 +25,7 @@ public static class DriveDemo
 
     public const float CircleRadius = 50;
 
-    public static readonly IReadOnlyList<string> ViewNames = ["drive-rest", "drive-limiter", "drift-small", "drift-big", "steer-buttons", "steer-joystick", "steer-wheel", "chase-150", "reverse"];
+    public static readonly IReadOnlyList<string> ViewNames = ["drive-rest", "drive-limiter", "drift-small", "drift-big", "steer-buttons", "steer-joystick", "steer-wheel", "chase-150", "reverse", "hood-150"];
 
     public static void UseView(string name) => HostState<StartView>.Current.Name = name;
 
@@ -105,6 +105,9 @@ public static class DriveDemo
             return;
         }
         var running = car.engineRunning;
+        // The cabin is the car's glass here: it turns see-through in the hood view.
+        if (car.SceneObject.Find("Cabin")?.GetComponent<MeshRenderer>() is { SharedMaterial: { } cabin })
+            cabin.Name = "ret_t_cabin";
         var vehicle = car.SceneObject.AddComponent<Vehicle>();
         vehicle.behaviourHandler.raceType = race.Race.Clone();
         vehicle.behaviourHandler.driftType = drift.Drift.Clone();
@@ -143,6 +146,19 @@ public static class DriveDemo
         vehicle.OnSetPos += rig.FastRotateBehindVehicle;
         if (SceneObject.Find(FollowCameraName) is { } follow)
             SceneObject.Destroy(follow);
+        // The humanoid at the wheel, whose head the hood view takes, as the local driver's hand-over sets it up.
+        var driver = new SceneObject("Driver", vehicle.SceneObject) { LocalPosition = CarTemplateBuilder.DriverHead - new Vector3(0, 1.3f, 0) };
+        Engine.Animation.HumanoidBody.Build(driver, new Material { Name = "Skin", Color = new Color(0.88f, 0.7f, 0.56f) }, new Material { Name = "Clothes", Color = new Color(0.25f, 0.4f, 0.7f) });
+        var animator = driver.AddComponent<Engine.Animation.Animator>();
+        animator.RuntimeAnimatorController = Engine.Animation.AnimatorController.LoadContent(CharacterTemplates.AnimatorName);
+        // The local player hides its head in the hood view; this driver does the same.
+        driver.AddComponent<HeadInHoodView>();
+        if (vehicle.hoodCameraHandler is { } hood)
+        {
+            hood.SetAnimator(animator);
+            hood.hoodCamera?.SceneObject.SetActive(true);
+            hood.SubscribeToSystems();
+        }
     }
 
     /// <summary>The input service in its vehicle mode, the in-car controls shown, and the drift manager with its counter.</summary>
@@ -192,6 +208,10 @@ public static class DriveDemo
             case "reverse":
                 vehicle.SceneObject.AddComponent<Cruise>().kmh = -15;
                 break;
+            case "hood-150":
+                vehicle.SceneObject.AddComponent<Cruise>().kmh = 150;
+                vehicle.SceneObject.AddComponent<PressCameraButton>().at = 3;
+                break;
             case "steer-wheel" when controls?.steeringWheel is { } wheel:
                 wheel.steeringWheelAngle = 90;
                 wheel.steeringWheelResetPosSpeed = 0;
@@ -232,6 +252,34 @@ public static class DriveDemo
             inputs.brakeInput = !forward && press ? 1 : 0;
             if (buttons != null)
                 (buttons.gasInput, buttons.brakePedalInput) = (inputs.throttleInput, inputs.brakeInput);
+        }
+    }
+
+    /// <summary>Hides the driver's head while any hood view is on.</summary>
+    private sealed class HeadInHoodView : Component
+    {
+        protected override void OnEnable()
+        {
+            Listen(() => VehicleHoodCameraHandler.OnEnableHoodCamera += Hide, () => VehicleHoodCameraHandler.OnEnableHoodCamera -= Hide);
+            Listen(() => VehicleHoodCameraHandler.OnDisableHoodCamera += Show, () => VehicleHoodCameraHandler.OnDisableHoodCamera -= Show);
+        }
+
+        private void Hide() => Client.core.ChildTransformFinder.FindChild(SceneObject, "Head shape", true)?.SetActive(false);
+
+        private void Show() => Client.core.ChildTransformFinder.FindChild(SceneObject, "Head shape", true)?.SetActive(true);
+    }
+
+    /// <summary>Presses the in-car camera button once, a while after the start.</summary>
+    private sealed class PressCameraButton : Component
+    {
+        public float at;
+
+        protected override void Update()
+        {
+            if (Time.GameTime < at)
+                return;
+            Btn_VehiclePanel.RaiseChangeCamera();
+            Enabled = false;
         }
     }
 
