@@ -139,7 +139,7 @@ public sealed partial class Vehicle
         sound?.Disable();
         DisableInputs();
         shadow?.Hide();
-        reflectionController?.Restart();
+        reflectionController?.DisableAfterDelay();
         if (c != null)
         {
             c.Enabled = false;
