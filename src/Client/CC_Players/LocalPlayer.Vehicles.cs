@@ -63,8 +63,8 @@ public partial class LocalPlayer
             rotateBehind = vehicleCamera.FastRotateBehindVehicle;
             vehicle.OnSetPos += rotateBehind;
         }
-        if (currentVehicleCamera != null)
-            currentVehicleCamera.Live = false;
+        // The driver's view takes over from a passenger camera of a moment ago.
+        currentVehicleCamera?.chaseVirtualCamera?.SceneObject.SetActive(false);
         InterfaceEventBus.Raise<IInputTypeListener>(static l => l.SetInputType(InputType.Vehicle));
         StopRoutine(enterDriverRoutine);
         enterDriverRoutine = StartRoutine(WaitSeatedAsDriver());
@@ -118,15 +118,13 @@ public partial class LocalPlayer
         }
         if (currentVehicleCamera != null)
             SceneObject.Destroy(currentVehicleCamera.SceneObject);
-        built.Object.Position = vehicle.SceneObject.Position - Vector3.UnitZ * 4f;
+        built.Object.SetPositionAndRotation(vehicle.SceneObject.Position - Vector3.UnitZ * 4f, Quaternion.Identity);
         currentVehicleCamera = built.Object.GetComponent<VehicleCamera>();
         if (currentVehicleCamera == null)
             return;
-        var drag = HudController.Instance?.Get<VehicleInterfaceController>()?.dragArea;
-        currentVehicleCamera.Construct(vehicle, vehicle.CarController, drag, null, true);
-        currentVehicleCamera.output = cameraPlayer;
-        currentVehicleCamera.Live = true;
-        currentVehicleCamera.virtualCamera?.SetActive(true);
+        var drag = HudController.Instance?.Get<VehicleInterfaceController>()?.dragArea?.GetComponent<DYN_MobileUIDrag>()
+            ?? DYN_MobileButtons.Instance?.UIDrag?.GetComponent<DYN_MobileUIDrag>();
+        currentVehicleCamera.Construct(vehicle, vehicle.CarController, drag, vehicle.hoodCameraHandler?.hoodCamera, true);
         ReleaseDriverView();
         if (vehicle.vehicleType == VehicleType.Bus)
             currentVehicleCamera.SetBehindVehicleStart();
@@ -207,7 +205,7 @@ public partial class LocalPlayer
         if (currentVehicleCamera != null)
         {
             currentVehicleCamera.OnDestroyed();
-            currentVehicleCamera.virtualCamera?.SetActive(false);
+            currentVehicleCamera.chaseVirtualCamera?.SceneObject.SetActive(false);
         }
         // The on-foot rig carries the player's camera again.
         if (cameraPlayer != null)

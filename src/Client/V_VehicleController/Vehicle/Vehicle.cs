@@ -13,7 +13,7 @@ namespace Client.V_VehicleController;
 /// shadow, particles, plates, prop finder) in a fixed order when the pool constructs it, keeps its health and fuel,
 /// and moves itself when the server repositions it. Taking and giving up control is the driving code's.
 /// </summary>
-public sealed partial class Vehicle : VehicleBase
+public sealed partial class Vehicle : VehicleBase, ICameraTarget
 {
     private float velocityAngle;
     private bool showroom;
@@ -142,6 +142,9 @@ public sealed partial class Vehicle : VehicleBase
     }
 
     public bool IsTrailerAttached => trailerHandler?.isAttached ?? false;
+
+    /// <summary>The coupled trailer's box, or an empty one.</summary>
+    public Bounds BoundsTrailer => trailerHandler is { isAttached: true } t && VehiclePool.ExistingInstance?.GetAt<TruckTrailer>(t.attachedTrailerId) is { } trailer ? trailer.BoundsTrailer : default;
 
     /// <summary>The rear is sliding.</summary>
     public bool DriftingNow => CarController?.rearSliding ?? false;
