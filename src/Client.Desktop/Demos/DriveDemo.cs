@@ -25,7 +25,7 @@ public static class DriveDemo
 
     public const float CircleRadius = 50;
 
-    public static readonly IReadOnlyList<string> ViewNames = ["drive-rest", "drive-limiter", "drift-small", "drift-big", "steer-buttons", "steer-joystick", "steer-wheel", "chase-150", "reverse", "hood-150"];
+    public static readonly IReadOnlyList<string> ViewNames = ["drive-rest", "drive-limiter", "drift-small", "drift-big", "steer-buttons", "steer-joystick", "steer-wheel", "chase-150", "reverse", "hood-150", "passenger"];
 
     public static void UseView(string name) => HostState<StartView>.Current.Name = name;
 
@@ -147,7 +147,7 @@ public static class DriveDemo
         if (SceneObject.Find(FollowCameraName) is { } follow)
             SceneObject.Destroy(follow);
         // The humanoid at the wheel, whose head the hood view takes, as the local driver's hand-over sets it up.
-        var driver = new SceneObject("Driver", vehicle.SceneObject) { LocalPosition = CarTemplateBuilder.DriverHead - new Vector3(0, 1.3f, 0) };
+        var driver = new SceneObject("Driver", vehicle.SceneObject) { LocalPosition = CarTemplateBuilder.DriverHead - new Vector3(0, 1.45f, 0) };
         Engine.Animation.HumanoidBody.Build(driver, new Material { Name = "Skin", Color = new Color(0.88f, 0.7f, 0.56f) }, new Material { Name = "Clothes", Color = new Color(0.25f, 0.4f, 0.7f) });
         var animator = driver.AddComponent<Engine.Animation.Animator>();
         animator.RuntimeAnimatorController = Engine.Animation.AnimatorController.LoadContent(CharacterTemplates.AnimatorName);
@@ -208,6 +208,10 @@ public static class DriveDemo
             case "reverse":
                 vehicle.SceneObject.AddComponent<Cruise>().kmh = -15;
                 break;
+            case "passenger":
+                vehicle.SceneObject.AddComponent<Cruise>().kmh = 80;
+                PassengerCamera(vehicle);
+                break;
             case "hood-150":
                 vehicle.SceneObject.AddComponent<Cruise>().kmh = 150;
                 vehicle.SceneObject.AddComponent<PressCameraButton>().at = 3;
@@ -253,6 +257,21 @@ public static class DriveDemo
             if (buttons != null)
                 (buttons.gasInput, buttons.brakePedalInput) = (inputs.throttleInput, inputs.brakeInput);
         }
+    }
+
+    /// <summary>The passenger's camera on the car, as the passenger set-up makes it, in place of the driver's.</summary>
+    private static void PassengerCamera(Vehicle vehicle)
+    {
+        VehicleCameraTemplates.EnsureRegistered();
+        if (Templates.Instantiate(VehicleCamera.ResourceAddress).Object?.GetComponent<VehicleCamera>() is not { } camera)
+        {
+            Log.Warning("[Drive demo] the passenger camera was not made");
+            return;
+        }
+        camera.SceneObject.SetPositionAndRotation(vehicle.SceneObject.Position - Vector3.UnitZ * 4f, Quaternion.Identity);
+        camera.Construct(vehicle, vehicle.CarController, null, vehicle.hoodCameraHandler?.hoodCamera, true);
+        if (Objects.FindObjectOfType<CustomVehicleCamera>()?.GetCmCam() is { } chase)
+            chase.Enabled = false;
     }
 
     /// <summary>Hides the driver's head while any hood view is on.</summary>
