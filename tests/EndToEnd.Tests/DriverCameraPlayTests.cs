@@ -109,4 +109,28 @@ public sealed class DriverCameraPlayTests : IDisposable
         h.Connection.RunUntil(() => rig.IsDestroyed, "the rig gone a second after the exit");
         Assert.True(rig.vnutr.IsDestroyed);
     }
+
+    [Fact]
+    public void Seated_as_a_passenger_the_passenger_camera_takes_the_base_camera_behind_the_car()
+    {
+        h.EnterPlay();
+        h.Connection.RunUntil(() => VehiclePool.ExistingInstance?.GetAt<Vehicle>(0) is { Init: true }, "the car streamed in");
+        h.Connection.RunUntil(() => h.Local.Landings > 0 && h.Local.settleRoutine == null, "the landing");
+        // The server's seating, as 70 does it: the rear seat.
+        h.Local.PutInVehicle(0, 1);
+        h.Connection.RunUntil(() => h.Local.currentVehicleCamera is { Init: true }, "the passenger camera");
+        h.Connection.RunUntil(() => h.Local.CurrentState == PlayerSyncState.IsPassenger, "seated as passenger");
+        h.Run(5);
+        var passenger = h.Local.currentVehicleCamera!;
+        Assert.Same(passenger.chaseVirtualCamera, Brain.ActiveVirtualCamera);
+        var local = Car.SceneObject.InverseTransformPoint(h.Local.cameraPlayer!.SceneObject.Position);
+        Assert.True(local.Z < -2f && local.Y > 1f, $"the passenger's camera is at {local} in the car's frame");
+        // The passenger flag: no g-force pull, no lead of the target point.
+        Assert.False(passenger.CurrentPreset!.EnableGForceOffset || passenger.CurrentPreset.EnableVelocityOffset);
+
+        SitOut.ExitCurrentVehicle(true);
+        h.Connection.RunUntil(() => h.Local.CurrentState == PlayerSyncState.IsFoot, "on foot");
+        h.Run(2);
+        Assert.Null(Brain.ActiveVirtualCamera);
+    }
 }
