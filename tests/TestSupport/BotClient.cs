@@ -48,7 +48,7 @@ public sealed class BotClient : IDisposable
         SetPlayerFacingAngle.Id, SetPlayerHealth.Id, SetPlayerArmour.Id, GivePlayerMoney.Id, SetPlayerColor.Id, TogglePlayerControllable.Id,
         TogglePlayerSpectating.Id, SetPlayerInterior.Id, RemovePlayerFromVehicle.Id, ClearPlayerAnimation.Id, ScoreAndPing.Id,
         ApplyPlayerAnimation.Id, SetPlayerDrunkLevel.Id, SetPlayerWantedLevel.Id, VehicleParamsEx.Id, SetVehicleHealth.Id, SetVehiclePos.Id,
-        SetVehicleZAngle.Id, PutPlayerInVehicle.Id,
+        SetVehicleZAngle.Id, PutPlayerInVehicle.Id, ClientMessage.Id, ChatBubble.Id,
     ];
 
     private readonly List<(byte Id, byte[] Payload, int Bits)> rpcs = [];
@@ -100,6 +100,18 @@ public sealed class BotClient : IDisposable
                 return message;
         }
         return null;
+    }
+
+    /// <summary>Every received RPC of <typeparamref name="T"/>'s id that its codec reads, in order.</summary>
+    public List<T> All<T>() where T : struct, IRpcMessage<T>
+    {
+        var all = new List<T>();
+        foreach (var (id, payload, bits) in rpcs)
+        {
+            if (id == T.Id && T.TryRead(Payload(payload, bits), out var message))
+                all.Add(message);
+        }
+        return all;
     }
 
     /// <summary>Leaves the lobby for play (custom message 4097 false), as the start menu's play button does.</summary>
@@ -255,6 +267,14 @@ public sealed class BotClient : IDisposable
         writer.Reset();
         message.Write(writer);
         return client.RPC(T.Id, writer, PacketPriority.HIGH_PRIORITY, reliability);
+    }
+
+    /// <summary>Sends an RPC with the payload as given (a test of cut or foreign payloads).</summary>
+    public bool SendRpcBytes(byte rpcId, ReadOnlySpan<byte> payload)
+    {
+        writer.Reset();
+        writer.WriteBytes(payload);
+        return client.RPC(rpcId, writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
     }
 
     /// <summary>Sends an on-foot sync packet (207) in the client's layout.</summary>

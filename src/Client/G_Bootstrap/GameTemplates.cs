@@ -19,6 +19,8 @@ public static class GameTemplates
         CDT_AutoSalonView.Register();
         StartedMenu.Register();
         CC_Players.CharacterTemplates.Register();
+        KeyboardWindow.Register();
+        ChatWindow.Register();
     }
 
     private static SceneObject BuildNetwork()

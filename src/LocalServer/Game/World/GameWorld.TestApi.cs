@@ -1,4 +1,5 @@
 using System.Numerics;
+using NetLib;
 using Protocol;
 
 namespace LocalServer.World;
@@ -86,6 +87,16 @@ public sealed partial class GameWorld
                     StreamOne(viewer, session);
             }
         }
+    });
+
+    /// <summary>A simulated player says a line now, through the same entry its own speech takes.</summary>
+    public void BotSay(ushort botId, string text) => Queue(botId, session =>
+    {
+        if (!session.Bot)
+            return;
+        var line = new BitStream(64);
+        new ChatLine(text).Write(line);
+        OnChatLine(botId, line.GetData(), line.LengthInBits);
     });
 
     /// <summary>Parks a vehicle under a free id (0 … 999); the id, or -1 when all are taken.</summary>

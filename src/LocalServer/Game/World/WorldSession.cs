@@ -61,6 +61,9 @@ internal sealed class WorldSession(ushort id, PlayerSession player)
     /// <summary>Entries, exits, interior changes, spawns and deaths: a few a second at most.</summary>
     public RateGate ActionRate;
 
+    /// <summary>Chat lines: a couple a second at most.</summary>
+    public RateGate ChatRate;
+
     /// <summary>Whom this player's client has streamed in.</summary>
     public readonly bool[] SeesPlayer = new bool[GameWorld.MaxPlayers];
 
