@@ -125,30 +125,33 @@ public sealed partial class GameWorld
     public void RemoveVehicle(ushort vehicleId) => server.Post(() =>
     {
         lock (gate)
-        {
-            if (Vehicle(vehicleId) is not { } vehicle)
-                return;
-            foreach (var occupant in vehicle.Occupants)
-            {
-                if (Get(occupant) is not { } session)
-                    continue;
-                LeaveVehicle(session, relay: true);
-                Rpc(session.Id, default(RemovePlayerFromVehicle));
-            }
-            foreach (var viewer in active)
-            {
-                if (!viewer.SeesVehicle[vehicleId])
-                    continue;
-                viewer.SeesVehicle[vehicleId] = false;
-                Rpc(viewer.Id, new WorldVehicleRemove(vehicleId));
-            }
-            vehicles[vehicleId] = null;
-            var last = parked[^1];
-            parked[vehicle.Slot] = last;
-            last.Slot = vehicle.Slot;
-            parked.RemoveAt(parked.Count - 1);
-        }
+            RemoveVehicleNow(vehicleId);
     });
+
+    private void RemoveVehicleNow(ushort vehicleId)
+    {
+        if (Vehicle(vehicleId) is not { } vehicle)
+            return;
+        foreach (var occupant in vehicle.Occupants)
+        {
+            if (Get(occupant) is not { } session)
+                continue;
+            LeaveVehicle(session, relay: true);
+            Rpc(session.Id, default(RemovePlayerFromVehicle));
+        }
+        foreach (var viewer in active)
+        {
+            if (!viewer.SeesVehicle[vehicleId])
+                continue;
+            viewer.SeesVehicle[vehicleId] = false;
+            Rpc(viewer.Id, new WorldVehicleRemove(vehicleId));
+        }
+        vehicles[vehicleId] = null;
+        var last = parked[^1];
+        parked[vehicle.Slot] = last;
+        last.Slot = vehicle.Slot;
+        parked.RemoveAt(parked.Count - 1);
+    }
 
     public void SetVehicleLocked(ushort vehicleId, bool locked) => server.Post(() =>
     {
