@@ -25,6 +25,11 @@ internal static class PlayerTemplates
             {
                 var camera = new SceneObject("BaseCamera");
                 camera.AddComponent<Camera>();
+                // On foot the rig above moves the camera; in a car the virtual cameras of the car's rigs do (the
+                // lobby's own camera takes the lobby's). Every car's hood camera waits at a negative priority.
+                var brain = camera.AddComponent<CameraBrain>();
+                brain.ChannelMask = Client.V_VehicleController.CustomVehicleCamera.PlayerChannel;
+                brain.MinimumPriority = 0;
                 // The game root's base camera is where the world is heard from: the cars' sounds look for it there.
                 camera.AddComponent<Engine.Audio.AudioListener>();
                 return camera;
