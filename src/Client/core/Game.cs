@@ -38,6 +38,9 @@ public sealed class Game : Component
 
     public Camera? baseCamera;
 
+    /// <summary>The point the server's look-at order moves; which cameras aim at it is the scene's choice.</summary>
+    public SceneObject? cameraLooakAtPosition;
+
     /// <summary>The look-at virtual camera of the menu view; the local player hides it when it spawns.</summary>
     public SceneObject? lookAtVirtualCamera;
 
@@ -173,7 +176,19 @@ public sealed class Game : Component
     {
         Instance = this;
         chat_voice.VoicePlaybackRouter.Current = VoiceChat;
+        cameraLooakAtPosition ??= new SceneObject("CameraLookAtPosition", SceneObject);
         FpsCounter.Begin();
+    }
+
+    /// <summary>Turns the on-foot camera behind the character; the cameras in cars are left as they are.</summary>
+    public static void CameraSetBehindPlayer()
+    {
+        if (LocalPlayer()?.personCamera is not { IsDestroyed: false } camera)
+        {
+            Log.Debug("[Game] camera behind the player: there is no on-foot camera yet");
+            return;
+        }
+        camera.ResetBehind();
     }
 
     protected override void Update() => FpsCounter.CountFrame();

@@ -405,6 +405,7 @@ public sealed class LocalGameServer : IDisposable
         Register(rak, (byte)RpcId.CustomRPC, p => ReceiveCustomRpc(p.Sender, p.Input, p.NumberOfBitsOfData));
         Register(rak, TextDrawSelection.Id, p => selections.Receive(p.Sender, Over(p.Input, p.NumberOfBitsOfData)));
         Register(rak, ChatCommand.Id, p => Commands.Receive(p.Sender, Over(p.Input, p.NumberOfBitsOfData)));
+        Register(rak, ChatLine.Id, ReceiveChatLine);
         foreach (var (id, handler) in extraRpcs)
             Register(rak, id, handler);
     }
@@ -504,6 +505,15 @@ public sealed class LocalGameServer : IDisposable
         }
         player.ClassRequested = true;
         ClassRequested?.Invoke(player);
+    }
+
+    /// <summary>RPC 101: a chat line is the world's to relay; a server without one says so.</summary>
+    private void ReceiveChatLine(RpcParameters p)
+    {
+        if (World is { } world)
+            world.OnChatLine(p.Sender, p.Input, p.NumberOfBitsOfData);
+        else
+            LogFor(p.Sender, "chat without world", $"[GAME SERVER] RPC 101 of player {p.Sender} dropped: this server has no world to relay it in");
     }
 
     /// <summary>Sub-id 2 in either form means the client is leaving this server (for another one, or quitting): let it go.</summary>

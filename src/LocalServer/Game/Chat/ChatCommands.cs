@@ -13,6 +13,9 @@ namespace LocalServer;
 /// </summary>
 public sealed class ChatCommands
 {
+    /// <summary>The colour of the server's refusals in the chat (0xRRGGBBAA): a soft red.</summary>
+    public const uint RefusalColor = 0xFF6347FF;
+
     /// <summary>The longest name an answer repeats; the rest of a long unknown word is left out.</summary>
     public const int MaxEchoedName = 32;
 
@@ -87,6 +90,6 @@ public sealed class ChatCommands
         }
         var shown = name.Length > MaxEchoedName ? name[..MaxEchoedName] + "…" : name;
         server.LogFor(player.Id, "command unknown", $"[GAME SERVER] player {player.Id} sent the unknown command {LogText.Escape(shown)}");
-        call.Reply($"Неизвестная команда: {shown}", $"Unknown command: {shown}");
+        call.Reply($"Неизвестная команда: {shown}", $"Unknown command: {shown}", RefusalColor);
     }
 }

@@ -32,7 +32,7 @@ public sealed class ChatCommandTests : IDisposable
     [InlineData(null, "Unknown command: /nosuch")]
     [InlineData((byte)0, "Неизвестная команда: /nosuch")]
     [InlineData((byte)1, "Unknown command: /nosuch")]
-    public void An_unknown_command_gets_one_white_line_naming_it_in_the_players_language(byte? language, string line)
+    public void An_unknown_command_gets_one_line_naming_it_in_the_players_language(byte? language, string line)
     {
         var a = w.Join("a");
         if (language is { } l)
@@ -45,7 +45,7 @@ public sealed class ChatCommandTests : IDisposable
 
         w.RunUntil(() => a.All<ClientMessage>().Count == 1, "the answer");
         w.Settle();
-        Assert.Equal([new ClientMessage(ClientMessage.White, line)], a.All<ClientMessage>());
+        Assert.Equal([new ClientMessage(ChatCommands.RefusalColor, line)], a.All<ClientMessage>());
     }
 
     [Theory]
