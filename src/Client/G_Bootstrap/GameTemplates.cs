@@ -19,6 +19,7 @@ public static class GameTemplates
         CDT_AutoSalonView.Register();
         StartedMenu.Register();
         CC_Players.CharacterTemplates.Register();
+        I_HudController.HudTemplate.Register();
     }
 
     private static SceneObject BuildNetwork()

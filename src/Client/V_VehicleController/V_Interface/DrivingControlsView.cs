@@ -29,6 +29,11 @@ public static class DrivingControlsView
         var root = canvas.SceneObject;
         root.SetActive(false);
 
+        // Under everything: the drag surface the hood camera turns on to look around.
+        var drag = Ui.Image("UI Drag", root, new Color(0, 0, 0, 0));
+        drag.RectTransform.Stretch();
+        drag.AddComponent<DYN_MobileUIDrag>();
+
         var gauge = BuildGauge(root);
 
         // Right hand: brake and gas pedals, the handbrake above them, second gas and NOS.
@@ -79,6 +84,8 @@ public static class DrivingControlsView
         buttons.dscButton = dscButton;
         buttons.dscButtonBig = bigButton;
         buttons.gearButton = manual.SceneObject;
+        buttons.UIDrag = drag.SceneObject;
+        drag.SceneObject.SetActive(false);
         _ = (gasObject, brakeObject);
         nosWheel.SceneObject.SetActive(false);
         buttons.ChangeTypeButtons(MobileController.TouchScreen);
