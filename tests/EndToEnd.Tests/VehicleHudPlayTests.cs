@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Client.CC_Players;
 using Client.G_Bootstrap.Scripts;
@@ -8,6 +9,8 @@ using Engine;
 using Engine.Physics;
 using Engine.UI;
 using LocalServer.World;
+using NetLib;
+using Protocol;
 using Protocol.World;
 using TestSupport;
 
@@ -43,6 +46,8 @@ public sealed class VehicleHudPlayTests : IDisposable
         h.Connection.Client.SceneObject.AddComponent<Client.N_Network.OutComing>();
         // What the start-up road builds before the lobby.
         hud = HudTemplate.Create();
+        // The game server's requests road (the lock and engine requests among them).
+        _ = new LocalServer.GameSessionFlow(h.Connection.Server, new LocalServer.GameSessionFlowOptions { KickDisconnectDelay = TimeSpan.FromHours(1) });
     }
 
     public void Dispose() => h.Dispose();
@@ -149,6 +154,118 @@ public sealed class VehicleHudPlayTests : IDisposable
         TakeTheWheel();
         Assert.True(Controls.SceneObject.ActiveInHierarchy);
         Assert.All(box.buttons, b => Assert.True(b.SceneObject.ActiveInHierarchy));
+    }
+
+    private List<string[]> Heard(int id, string kind = "rpc") => [.. h.HeardLines(id, kind).Select(l => l.Split('\t'))];
+
+    private SceneObject Panel(string name) => Controls.SceneObject.Find(name)!;
+
+    private static void Click(SceneObject button) => button.GetComponent<Btn_VehiclePanel>()!.OnPointerClick();
+
+    /// <summary>The server's 131 requests of one kind (first byte) as heard, in hex after the sub-id.</summary>
+    private List<string> ServerInfo(byte kind) =>
+        [.. Heard(251).Where(f => f[5] == "131").Select(f => f[7].ToUpperInvariant()).Where(p => p.StartsWith(kind.ToString("X2", CultureInfo.InvariantCulture), StringComparison.Ordinal))];
+
+    private BotClient Watcher()
+    {
+        var bot = new BotClient("Watcher");
+        Assert.True(bot.Connect("127.0.0.1", h.Connection.Server.Port));
+        RunWith(bot, () => bot.Joined && h.World.GetSession(bot.PlayerId) != null, "the watcher's join");
+        Assert.True(bot.EnterPlay());
+        RunWith(bot, () => bot.Count(TogglePlayerSpectating.Id) == 2, "the watcher spectating");
+        Assert.True(bot.Spawn());
+        RunWith(bot, () => bot.StreamedVehicles.Contains(0) && bot.StreamedPlayers.Contains(h.Id), "the car and the driver at the watcher");
+        return bot;
+    }
+
+    private void RunWith(BotClient bot, Func<bool> condition, string what) =>
+        h.Connection.RunUntil(() =>
+        {
+            bot.Poll();
+            return condition();
+        }, what, 20);
+
+    [Fact]
+    public void A_driven_cars_packets_carry_its_gear_direction_speed_and_a_tenth_of_its_velocity_to_the_server_and_the_others()
+    {
+        ReadyBesideTheCar();
+        using var bot = Watcher();
+        h.World.SetVehicleParams(0, true, false, false);
+        TakeTheWheel();
+        h.Connection.RunUntil(() => Car.CarController!.engineRunning, "the engine");
+        VirtualInputState.SetButtonDown("W");
+        RunGame(2.5f);
+        var before = h.CountHeard("packet", 200);
+        RunWith(bot, () => h.CountHeard("packet", 200) > before + 3 && bot.InCarOf.ContainsKey(h.Id), "the driver stream at speed");
+        VirtualInputState.SetButtonUp("W");
+        var payload = Convert.FromHexString(Heard(200, "packet")[^1][7]);
+        var bytes = new byte[payload.Length + 1];
+        bytes[0] = (byte)PacketId.ID_VEHICLE_SYNC;
+        payload.CopyTo(bytes, 1);
+        Assert.True(DriverSyncPacket.TryRead(new BitStream(bytes, bytes.Length, false), out var sent));
+        Assert.True(sent.Gear >= 1, $"gear {sent.Gear}");
+        Assert.True(sent.Forward);
+        Assert.False(sent.Drifting);
+        Assert.True(sent.Speed > 3, $"speed {sent.Speed} m/s");
+        Assert.Equal(1000, sent.VehicleHealth);
+        // A tenth of the body's velocity in the server's axes: the car faces engine +z, the server's y.
+        Assert.Equal(sent.Speed, sent.Velocity.Length() * 10, sent.Speed * 0.01f);
+        Assert.True(sent.Velocity.Y * 10 > sent.Speed * 0.95f, $"velocity {sent.Velocity}");
+        // The server relays what it heard to the other players.
+        RunWith(bot, () => bot.InCarOf[h.Id].Speed > 3, "the relayed speed");
+        var relayed = bot.InCarOf[h.Id];
+        Assert.True(relayed.Gear >= 1 && relayed.Forward && relayed.Velocity.Y > 0.3f, $"relayed gear {relayed.Gear} velocity {relayed.Velocity}");
+    }
+
+    [Fact]
+    public void The_stability_button_switches_the_car_to_drift_and_back_and_tells_the_server_each_time()
+    {
+        ReadyBesideTheCar();
+        TakeTheWheel();
+        h.Connection.RunUntil(() => ServerInfo(26).Count == 1, "the hand-over's drive mode");
+        var dsc = Controls.dscButton!;
+        dsc.Click(Time.GameTime);
+        Assert.Equal(TypeDrive.Drift, Car.typeDrive);
+        Assert.True(Car.comController == null || Car.comController.IsEnabled);
+        h.Connection.RunUntil(() => ServerInfo(26).Count == 2, "the drift mode at the server");
+        dsc.Click(Time.GameTime + 1);
+        Assert.Equal(TypeDrive.Racing, Car.typeDrive);
+        h.Connection.RunUntil(() => ServerInfo(26).Count == 3, "the race mode at the server");
+        // (26, 0, car id, 1 drift / 0 racing); the car's id is 0.
+        Assert.Equal(["1A000000000000000000", "1A000000000001000000", "1A000000000000000000"], ServerInfo(26));
+    }
+
+    [Fact]
+    public void The_panel_asks_for_lights_turn_signals_and_the_lock_and_the_servers_answers_reach_this_client_and_another()
+    {
+        ReadyBesideTheCar();
+        using var bot = Watcher();
+        var lights = Panel("PanelLights");
+        // Before any entry the light buttons know no lamps and send nothing.
+        Click(lights);
+        TakeTheWheel();
+        Click(lights);
+        h.Connection.RunUntil(() => Car.headlights!.MainOn, "the lights on");
+        Click(Panel("PanelLeft"));
+        h.Connection.RunUntil(() => Car.headlights!.CurrentTurnsState == 1, "the left signal");
+        Click(Panel("PanelLeft"));
+        h.Connection.RunUntil(() => Car.headlights!.CurrentTurnsState == 0, "the signal off");
+        Click(Panel("PanelHazard"));
+        h.Connection.RunUntil(() => Car.headlights!.CurrentTurnsState == 3, "the hazard lights");
+        var codes = Heard(TextDrawSelection.Id).Select(f => BitConverter.ToInt32(Convert.FromHexString(f[7]))).ToList();
+        Assert.Equal([20000, 20031, 20030, 20033], codes);
+
+        // Lock: a second press within the second is dropped; the server's 24 locks the car here and at the watcher.
+        var lockButton = Panel("PanelLock");
+        Click(lockButton);
+        Click(lockButton);
+        RunWith(bot, () => Car.LockDoors, "the lock here");
+        RunWith(bot, () => bot.Last<VehicleParamsEx>() is { Doors: 1 }, "the lock at the watcher");
+        RunGame(1.1f);
+        Assert.Single(ServerInfo(0), p => p.StartsWith("000A", StringComparison.Ordinal));
+        Click(lockButton);
+        RunWith(bot, () => !Car.LockDoors && bot.Last<VehicleParamsEx>() is { Doors: 0 }, "the unlock on both clients");
+        Assert.Equal(2, ServerInfo(0).Count(p => p.StartsWith("000A", StringComparison.Ordinal)));
     }
 
     [Fact]
