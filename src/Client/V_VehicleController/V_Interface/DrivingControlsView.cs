@@ -52,7 +52,7 @@ public static class DrivingControlsView
         var nosWheel = Kit(root, "NOS Wheel", "NOS", Accent, 0, 0, 520, 120, 120, 90);
 
         // The exit takes the handbrake's place while the car is (nearly) still; top left: the drive-mode buttons and
-        // the manual box; top centre: the panel.
+        // the manual box; top right: the panel.
         var exit = Virtual(root, "Exit", "EXIT", Pad, 1, 0, -290, 300, 170, 110, "E");
         BuildPanel(root);
         var dsc = Ui.Button("DSC", root, "DSC", Pad, 26).At(0, 1, 90, -70, 120, 80);
@@ -98,7 +98,7 @@ public static class DrivingControlsView
         return buttons;
     }
 
-    /// <summary>The in-car panel across the top: lights, turn signals, hazard lights, lock, engine and camera.</summary>
+    /// <summary>The in-car panel: lights, turn signals, hazard lights, lock, engine and camera.</summary>
     private static void BuildPanel(SceneObject root)
     {
         (string Name, string Caption, VehiclePanelButtonType Type)[] panel =
@@ -111,11 +111,12 @@ public static class DrivingControlsView
             ("PanelEngine", "ENGINE", VehiclePanelButtonType.ToggleEngine),
             ("PanelCamera", "CAM", VehiclePanelButtonType.ChangeCamera),
         ];
+        // Along the top right, clear of the drive-mode buttons on the left.
         const float width = 120, gap = 10;
-        var x = -(panel.Length * width + (panel.Length - 1) * gap) / 2 + width / 2;
+        var x = -30 - (panel.Length - 1) * (width + gap);
         foreach (var (name, caption, type) in panel)
         {
-            var button = Ui.Button(name, root, caption, Pad, 22).At(0.5f, 1, x, -60, width, 64);
+            var button = Ui.Button(name, root, caption, Pad, 22).At(1, 1, x, -70, width, 64);
             // The panel button takes the pointer's click itself (the button only tints).
             button.AddComponent<Btn_VehiclePanel>()._buttonType = type;
             x += width + gap;
