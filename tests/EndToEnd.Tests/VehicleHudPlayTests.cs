@@ -46,8 +46,8 @@ public sealed class VehicleHudPlayTests : IDisposable
         h.Connection.Client.SceneObject.AddComponent<Client.N_Network.OutComing>();
         // What the start-up road builds before the lobby.
         hud = HudTemplate.Create();
-        // The game server's requests road (the lock and engine requests among them).
-        _ = new LocalServer.GameSessionFlow(h.Connection.Server, new LocalServer.GameSessionFlowOptions { KickDisconnectDelay = TimeSpan.FromHours(1) });
+        // The game server's requests road (the lock and engine requests among them); this harness signs in no one.
+        _ = new LocalServer.GameSessionFlow(h.Connection.Server, new LocalServer.GameSessionFlowOptions { TokenUploadTimeout = TimeSpan.FromHours(1), KickDisconnectDelay = TimeSpan.FromHours(1) });
     }
 
     public void Dispose() => h.Dispose();
@@ -197,24 +197,32 @@ public sealed class VehicleHudPlayTests : IDisposable
         RunGame(2.5f);
         var before = h.CountHeard("packet", 200);
         RunWith(bot, () => h.CountHeard("packet", 200) > before + 3 && bot.InCarOf.ContainsKey(h.Id), "the driver stream at speed");
-        VirtualInputState.SetButtonUp("W");
-        var payload = Convert.FromHexString(Heard(200, "packet")[^1][7]);
-        var bytes = new byte[payload.Length + 1];
-        bytes[0] = (byte)PacketId.ID_VEHICLE_SYNC;
-        payload.CopyTo(bytes, 1);
-        Assert.True(DriverSyncPacket.TryRead(new BitStream(bytes, bytes.Length, false), out var sent));
-        Assert.True(sent.Gear >= 1, $"gear {sent.Gear}");
-        Assert.True(sent.Forward);
-        Assert.False(sent.Drifting);
-        Assert.True(sent.Speed > 3, $"speed {sent.Speed} m/s");
-        Assert.Equal(1000, sent.VehicleHealth);
-        // A tenth of the body's velocity in the server's axes: the car faces engine +z, the server's y.
-        Assert.Equal(sent.Speed, sent.Velocity.Length() * 10, sent.Speed * 0.01f);
-        Assert.True(sent.Velocity.Y * 10 > sent.Speed * 0.95f, $"velocity {sent.Velocity}");
+        var packets = Heard(200, "packet").TakeLast(4).Select(f =>
+        {
+            var payload = Convert.FromHexString(f[7]);
+            var bytes = new byte[payload.Length + 1];
+            bytes[0] = (byte)PacketId.ID_VEHICLE_SYNC;
+            payload.CopyTo(bytes, 1);
+            Assert.True(DriverSyncPacket.TryRead(new BitStream(bytes, bytes.Length, false), out var read));
+            return read;
+        }).ToList();
+        // In a gear (a shift may fall between two of them), forwards, not sliding, the car's full health.
+        Assert.True(packets.Max(p => p.Gear) >= 1, $"gears {string.Join(' ', packets.Select(p => p.Gear))}");
+        foreach (var sent in packets)
+        {
+            Assert.True(sent.Forward);
+            Assert.False(sent.Drifting);
+            Assert.True(sent.Speed > 3, $"speed {sent.Speed} m/s");
+            Assert.Equal(1000, sent.VehicleHealth);
+            // A tenth of the body's velocity in the server's axes: the car faces engine +z, the server's y.
+            Assert.Equal(sent.Speed, sent.Velocity.Length() * 10, sent.Speed * 0.01f);
+            Assert.True(sent.Velocity.Y * 10 > sent.Speed * 0.95f, $"velocity {sent.Velocity}");
+        }
         // The server relays what it heard to the other players.
-        RunWith(bot, () => bot.InCarOf[h.Id].Speed > 3, "the relayed speed");
+        RunWith(bot, () => bot.InCarOf[h.Id] is { Speed: > 3, Gear: >= 1 }, "the relayed speed and gear");
         var relayed = bot.InCarOf[h.Id];
-        Assert.True(relayed.Gear >= 1 && relayed.Forward && relayed.Velocity.Y > 0.3f, $"relayed gear {relayed.Gear} velocity {relayed.Velocity}");
+        Assert.True(relayed.Forward && relayed.Velocity.Y > 0.3f, $"relayed velocity {relayed.Velocity}");
+        VirtualInputState.SetButtonUp("W");
     }
 
     [Fact]
