@@ -30,6 +30,8 @@ public sealed class VehicleHudPlayTests : IDisposable
     };
 
     private readonly PlayHarness h = new(City, vehicles: 1);
+    private readonly TempFolder accountsFolder = new("cityrp-hud-accounts-");
+    private readonly LocalServer.Accounts.AccountService accounts;
     private readonly HudController hud;
 
     public VehicleHudPlayTests()
@@ -46,11 +48,20 @@ public sealed class VehicleHudPlayTests : IDisposable
         h.Connection.Client.SceneObject.AddComponent<Client.N_Network.OutComing>();
         // What the start-up road builds before the lobby.
         hud = HudTemplate.Create();
-        // The game server's requests road (the lock and engine requests among them); this harness signs in no one.
-        _ = new LocalServer.GameSessionFlow(h.Connection.Server, new LocalServer.GameSessionFlowOptions { TokenUploadTimeout = TimeSpan.FromHours(1), KickDisconnectDelay = TimeSpan.FromHours(1) });
+        // The game server's sign-in and requests road (the lock and engine requests among them), the client a guest.
+        accounts = new LocalServer.Accounts.AccountService(new LocalServer.Accounts.AccountServiceOptions { DataFolder = accountsFolder.Path, PasswordIterations = 1_000 });
+        _ = new LocalServer.GameSessionFlow(h.Connection.Server, new LocalServer.GameSessionFlowOptions { ValidateToken = accounts.ValidateIdToken });
+        var token = accounts.IssueIdToken(accounts.SignInAnonymously().SessionToken).IdToken!;
+        Client.N_Network.CustomRpcDispatcher.SignIn = () => (token, 2);
     }
 
-    public void Dispose() => h.Dispose();
+    public void Dispose()
+    {
+        h.Dispose();
+        accounts.Dispose();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        accountsFolder.Dispose();
+    }
 
     private LocalBehaviorSitOutVehicle SitOut => h.Local.sitOutPedController!;
 
@@ -274,6 +285,56 @@ public sealed class VehicleHudPlayTests : IDisposable
         Click(lockButton);
         RunWith(bot, () => !Car.LockDoors && bot.Last<VehicleParamsEx>() is { Doors: 0 }, "the unlock on both clients");
         Assert.Equal(2, ServerInfo(0).Count(p => p.StartsWith("000A", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Another_drivers_car_moves_off_with_its_wheels_spinning_and_steering_and_its_brake_lamps_following_its_brake()
+    {
+        ReadyBesideTheCar();
+        using var bot = Watcher();
+        Assert.True(bot.SendRpc(new EnterVehicleRequest(0, 0)));
+        RunWith(bot, () => h.World.GetSession(bot.PlayerId)!.State == SessionState.Driver, "the other driver seated");
+        var wheels = Car.CarController!.allWheelColliders;
+        var front = wheels.First(w => w.canSteer).wheelModel!;
+        var rear = wheels.First(w => !w.canSteer).wheelModel!;
+        // What a driver's client sends: along the server's y (the car's forward), steering, on the throttle, then the brake.
+        var origin = h.World.GetVehicles()[0].Position;
+        var y = origin.Y;
+        void Drive(float seconds, short keys, short steer, float speed = 20)
+        {
+            for (var t = 0f; t < seconds; t += 0.05f)
+            {
+                y += speed * 0.05f;
+                bot.SendSync(new InCarSyncData
+                {
+                    VehicleId = 0, Rotation = Quaternion.Identity, Position = origin with { Y = y }, Velocity = new Vector3(0, speed / 10, 0),
+                    VehicleHealth = 1000, Health = 100, Gear = 3, Forward = true, Keys = keys, LeftRight = steer, Speed = speed,
+                });
+                var end = DateTime.UtcNow.AddSeconds(0.05);
+                while (DateTime.UtcNow < end)
+                {
+                    bot.Poll();
+                    h.Run(1);
+                }
+            }
+        }
+
+        Drive(0.5f, 0, 0, 0);
+        Assert.Equal(RemotePedState.Driver, PlayerPool.ExistingInstance!.GetAt(bot.PlayerId)?.palyerPed?.CurrentState);
+        var start = Car.SceneObject.Position;
+        Drive(1.5f, 8, 100);
+        var spin = rear.LocalRotation;
+        Drive(1.5f, 8, 100);
+        h.Connection.RunUntil(() => Vector3.Distance(start, Car.SceneObject.Position) > 50, "the other car 50 m off");
+        Assert.NotEqual(spin, rear.LocalRotation);
+        // The front wheels are turned about the car's up axis; the lamps stay dark on the throttle.
+        var yaw = MathUtil.ToEulerDegrees(front.LocalRotation).Y;
+        Assert.True(MathF.Abs(yaw) > 1, $"front wheel yaw {yaw}");
+        Assert.False(Car.headlights!.BrakeOn);
+        Drive(0.5f, 32, 0);
+        Assert.True(Car.headlights.BrakeOn);
+        Drive(0.5f, 8, 0);
+        Assert.False(Car.headlights.BrakeOn);
     }
 
     [Fact]
