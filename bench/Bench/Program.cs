@@ -38,6 +38,11 @@ public static class Program
             return;
         }
 
+        if (Array.IndexOf(args, "--wav-peaks") is var pk and >= 0)
+        {
+            EngineWavPitch.Peaks(args[pk + 1], double.Parse(args[pk + 2], System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
         if (Array.IndexOf(args, "--wav-pitch") is var at and >= 0 && at + 2 < args.Length)
         {
             EngineWavPitch.Run(args[at + 1], args[at + 2]);

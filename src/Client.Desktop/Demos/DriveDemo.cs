@@ -3,6 +3,7 @@ using System.Numerics;
 using Client.CC_Players;
 using Client.V_VehicleController;
 using Engine;
+using Engine.Assets;
 using Engine.Physics;
 using Engine.Rendering;
 
@@ -24,7 +25,7 @@ public static class DriveDemo
 
     public const float CircleRadius = 50;
 
-    public static readonly IReadOnlyList<string> ViewNames = ["drive-rest", "drive-limiter", "drift-small", "drift-big", "steer-buttons", "steer-joystick", "steer-wheel"];
+    public static readonly IReadOnlyList<string> ViewNames = ["drive-rest", "drive-limiter", "drift-small", "drift-big", "steer-buttons", "steer-joystick", "steer-wheel", "drift-chase"];
 
     public static void UseView(string name) => HostState<StartView>.Current.Name = name;
 
@@ -72,7 +73,11 @@ public static class DriveDemo
         BuildControls();
         // A world vehicle finds its prop finder and shadow in the world bundle: it is made once that is served.
         VehicleTemplates.RegisterShared();
-        WorldFolderContent.Load().Completed += _ => WithHandling(car);
+        WorldFolderContent.Load().Completed += loaded =>
+        {
+            WithHandling(car);
+            _ = SkidMarksAsync();
+        };
         car.SceneObject.AddComponent<Gauge>();
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -89,7 +94,27 @@ public static class DriveDemo
         follow.FollowOffset = new Vector3(-3.9f, 1.7f, 3.9f);
         follow.LookAtOffset = new Vector3(0, 0.45f, 0.5f);
         follow.Lens = new LensSettings(50, 0.3f, 800);
+        if (HostState<StartView>.Current.Name == "drift-chase")
+        {
+            // Behind and above the car: the trails its rear wheels leave and their smoke.
+            follow.FollowOffset = new Vector3(2.5f, 4.2f, -9f);
+            follow.LookAtOffset = new Vector3(0, 0, -2f);
+        }
         DemoEngineSound.Attach(car, cameraObject.GetComponent<Engine.Audio.AudioListener>()!);
+    }
+
+    /// <summary>The world's skid-marks manager, as the vehicle pool loads it (the demo has no pool): the wheels take it from there.</summary>
+    private static async Task SkidMarksAsync()
+    {
+        var handle = Addressables.LoadAssetAsync<PrefabAsset>(VehiclePool.SkidmarksManagerAddress);
+        var prefab = await handle.Task;
+        handle.Release();
+        if (prefab?.Instantiate().Object?.GetComponent<DYN_SkidmarksManager>() is not { } manager)
+        {
+            Log.Warning("[Drive demo] the skid-marks manager did not load: no skid marks");
+            return;
+        }
+        SkidmarksManagerSource.Current.Manager = manager;
     }
 
     /// <summary>
@@ -112,6 +137,8 @@ public static class DriveDemo
         // Parked by the world's initialisation; here the player drives it at once.
         car.Enabled = true;
         car.engineRunning = running;
+        // The wheel smoke the world turns on when the local player takes the seat.
+        vehicle.particles?.EnableParticles();
         // Normal power: no server here to set it when the driver takes the seat.
         vehicle.fuelControl!.mode = 1;
         vehicle.SetTypeDrive((int)TypeDrive.Racing);
@@ -222,9 +249,14 @@ public static class DriveDemo
         }
     }
 
-    /// <summary>R switches race and drift handling (until the drive-mode button exists); the handling's assists run each physics step.</summary>
+    /// <summary>
+    /// R switches race and drift handling (until the drive-mode button exists), T the rim set; the handling's assists
+    /// run each physics step.
+    /// </summary>
     private sealed class DriveMode : Component
     {
+        private int _rim = -1;
+
         protected override void Update()
         {
             var vehicle = GetComponent<Vehicle>()!;
@@ -233,6 +265,13 @@ public static class DriveDemo
             // The input service raises this in play; the demo has only the keys.
             if (Input.GetKeyDown(Key.Space))
                 vehicle.behaviourHandler.OnHandbrakePress();
+            // T puts the next rim set of the wheels catalogue on the car (until the console command exists).
+            if (Input.GetKeyDown(Key.T))
+            {
+                var rims = WheelModelTemplates.Rims.Keys.Order().ToArray();
+                _rim = (_rim + 1) % rims.Length;
+                _ = VehicleWheelModelLoader.LoadVehicleWheelsAsync(vehicle, rims[_rim]);
+            }
         }
 
         protected override void FixedUpdate() => GetComponent<Vehicle>()!.DrivenPhysicsStep();

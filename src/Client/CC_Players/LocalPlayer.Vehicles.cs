@@ -282,7 +282,7 @@ public partial class LocalPlayer
             if (rigidbody != null)
                 rigidbody.IsKinematic = false;
             if (vehicle == null)
-                Chat.Instance?.AddMessage(-1, "Vehicle dont load! ");
+                Chat.AddMessage("Vehicle dont load! ");
             RestartSettleRoutine();
             yield break;
         }

@@ -60,6 +60,8 @@ public static class RpcRegistry
         {
             if (group == RpcHandlerGroup.Connection)
                 ConnectionRpcs.Register(target);
+            else if (state.Registrars[(int)group] is null && group == RpcHandlerGroup.Chat)
+                RunChecked(group, ids, chat_voice.ChatMessageReceiver.Register, target);
             else if (state.Registrars[(int)group] is null && group == RpcHandlerGroup.Players)
                 RunChecked(group, ids, CC_Players.PlayerRpcs.Register, target);
             else if (state.Registrars[(int)group] is null && group == RpcHandlerGroup.WorldVehicles)

@@ -9,7 +9,7 @@ namespace Client.V_VehicleController;
 /// </summary>
 public sealed class TimerForSpeed : Component
 {
-    private const int White = -1;
+    private const uint White = 0xFFFFFFFF;
 
     public bool showTimer;
     public DYN_CarControllerV3? carController;
@@ -18,7 +18,7 @@ public sealed class TimerForSpeed : Component
     public float distanceSum;
 
     /// <summary>Where a result goes; the chat unless a test listens.</summary>
-    internal Action<string> report = static line => chat_voice.Chat.Instance?.AddMessage(White, line);
+    internal Action<string> report = static line => chat_voice.Chat.AddMessage(White, line);
 
     protected override void Start() => carController ??= GetComponent<DYN_CarControllerV3>();
 

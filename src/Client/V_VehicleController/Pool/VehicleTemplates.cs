@@ -55,6 +55,8 @@ public static class VehicleTemplates
     /// <summary>The blob shadow box and the prop finder: they need no description.</summary>
     public static void RegisterShared()
     {
+        SkidmarkTemplates.Register();
+        WheelModelTemplates.Register();
         if (!Templates.Exists(ShadowTemplate))
         {
             var mesh = Primitives.Box(Vector3.One);
@@ -124,6 +126,9 @@ public static class VehicleTemplates
         var (center, size) = kit.Hull;
         lod1.Add(Part(body, "body_LOD1", center, kit.Lod1Mesh, kit.Lod1Material));
         lod2.Add(Part(body, "body_LOD2", center, kit.Lod2Mesh, kit.Lod2Material));
+        // The body shakes in a drift; its collision child (the collider itself is on the car) is held in place.
+        new SceneObject("body_COLLISION_LOD0", body) { LocalPosition = center };
+        root.AddComponent<Body.BodyMovement>().body = body;
 
         Wheels(kit, controller, lod0, lod1);
         var headlights = root.AddComponent<VehicleHeadlights>();

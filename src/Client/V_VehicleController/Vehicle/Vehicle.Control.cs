@@ -63,7 +63,7 @@ public sealed partial class Vehicle
             c.Enabled = true;
         particles?.EnableParticles();
         finderMarker?.ActivateFinder();
-        sound?.Enable();
+        SoundForLocalDriver();
         shadow?.Unsuppress();
         if (SettingsHandler.Instance is { shadowUnderVehicle: 1 })
             shadow?.Show();
@@ -105,7 +105,7 @@ public sealed partial class Vehicle
         }
         particles?.SubscribeRemoteVisuals();
         finderMarker?.ActivateFinder();
-        sound?.Enable();
+        SoundForRemoteDriver();
         wheelsHandler?.RaiseForcePoints();
         if (headlights != null)
             headlights.isLocalPlayerVehicle = false;
@@ -125,7 +125,7 @@ public sealed partial class Vehicle
             c.engineRunning = false;
         particles?.DisableParticles();
         finderMarker?.DeactivateFinder();
-        sound?.Disable();
+        SoundAfterLocalDriver();
         DisableInputs();
         shadow?.Hide();
         reflectionController?.Restart();

@@ -74,11 +74,4 @@ public sealed partial class GameWorld
         }
         return best;
     }
-
-    /// <summary>A line over the bot's head for everyone who sees it.</summary>
-    internal void BotSays(ushort id, string text)
-    {
-        if (Get(id) is { State: SessionState.OnFoot } session && session.Viewers.Count > 0)
-            RpcToViewers(session, new ChatBubble(id, 0xFFFFFFFF, 20f, 5000, text));
-    }
 }

@@ -29,6 +29,7 @@ public sealed partial class GameWorld
                 Slot = active.Count,
                 SyncRate = new RateGate(Options.SyncPacketsPerSecond / 3 + 1, Options.SyncPacketsPerSecond),
                 ActionRate = new RateGate(Options.ActionsPerSecond * 2, Options.ActionsPerSecond),
+                ChatRate = new RateGate(Options.ChatLinesPerSecond * 2, Options.ChatLinesPerSecond),
             };
             sessions[player.Id] = session;
             active.Add(session);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using NetLib;
 using Protocol;
 
 namespace LocalServer.World;
@@ -88,6 +89,16 @@ public sealed partial class GameWorld
         }
     });
 
+    /// <summary>A simulated player says a line now, through the same entry its own speech takes.</summary>
+    public void BotSay(ushort botId, string text) => Queue(botId, session =>
+    {
+        if (!session.Bot)
+            return;
+        var line = new BitStream(64);
+        new ChatLine(text).Write(line);
+        OnChatLine(botId, line.GetData(), line.LengthInBits);
+    });
+
     /// <summary>Parks a vehicle under a free id (0 … 999); the id, or -1 when all are taken.</summary>
     public int SpawnVehicle(int model, Vector3 position, float angle, bool locked = false)
     {
@@ -114,30 +125,33 @@ public sealed partial class GameWorld
     public void RemoveVehicle(ushort vehicleId) => server.Post(() =>
     {
         lock (gate)
-        {
-            if (Vehicle(vehicleId) is not { } vehicle)
-                return;
-            foreach (var occupant in vehicle.Occupants)
-            {
-                if (Get(occupant) is not { } session)
-                    continue;
-                LeaveVehicle(session, relay: true);
-                Rpc(session.Id, default(RemovePlayerFromVehicle));
-            }
-            foreach (var viewer in active)
-            {
-                if (!viewer.SeesVehicle[vehicleId])
-                    continue;
-                viewer.SeesVehicle[vehicleId] = false;
-                Rpc(viewer.Id, new WorldVehicleRemove(vehicleId));
-            }
-            vehicles[vehicleId] = null;
-            var last = parked[^1];
-            parked[vehicle.Slot] = last;
-            last.Slot = vehicle.Slot;
-            parked.RemoveAt(parked.Count - 1);
-        }
+            RemoveVehicleNow(vehicleId);
     });
+
+    private void RemoveVehicleNow(ushort vehicleId)
+    {
+        if (Vehicle(vehicleId) is not { } vehicle)
+            return;
+        foreach (var occupant in vehicle.Occupants)
+        {
+            if (Get(occupant) is not { } session)
+                continue;
+            LeaveVehicle(session, relay: true);
+            Rpc(session.Id, default(RemovePlayerFromVehicle));
+        }
+        foreach (var viewer in active)
+        {
+            if (!viewer.SeesVehicle[vehicleId])
+                continue;
+            viewer.SeesVehicle[vehicleId] = false;
+            Rpc(viewer.Id, new WorldVehicleRemove(vehicleId));
+        }
+        vehicles[vehicleId] = null;
+        var last = parked[^1];
+        parked[vehicle.Slot] = last;
+        last.Slot = vehicle.Slot;
+        parked.RemoveAt(parked.Count - 1);
+    }
 
     public void SetVehicleLocked(ushort vehicleId, bool locked) => server.Post(() =>
     {

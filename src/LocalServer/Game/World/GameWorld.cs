@@ -57,6 +57,10 @@ public sealed partial class GameWorld
         RegisterDoors();
         RegisterOwnedCars();
         RegisterDrifting();
+        RegisterDialogs();
+        RegisterDealership();
+        RegisterLivery();
+        RegisterChat();
         bots = new SimulatedPlayers(this, Math.Clamp(options.Bots, 0, MaxPlayers - 1));
         log($"[WORLD] {parked.Count} vehicles parked; {city.SpawnPoints.Length} spawn points");
         // Last: the server's poll thread ticks the world from the moment it is set.
@@ -95,6 +99,8 @@ public sealed partial class GameWorld
                 CheckPlaces(session, now);
                 CheckDoors(session, now);
                 CheckTestDrive(session, now);
+                CheckDealership(session, now);
+                CheckLiveryGarage(session);
             }
             foreach (var viewer in active)
                 Stream(viewer);
@@ -119,6 +125,7 @@ public sealed partial class GameWorld
             if (Get(playerId) is not { } session)
                 return;
             LeaveVehicle(session, relay: false);
+            EndTestDriveOnLeave(session);
             foreach (var other in active)
             {
                 if (other == session)

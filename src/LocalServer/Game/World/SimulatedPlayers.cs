@@ -228,7 +228,10 @@ internal sealed class SimulatedPlayers
             if (now >= nextSpeech)
             {
                 nextSpeech = now + (random.Next(20_000, 120_000));
-                world.BotSays(id, Lines[random.Next(Lines.Length)]);
+                // Said as a client says it, so the chat's checks and relay take it.
+                owner.writer.Reset();
+                new ChatLine(Lines[random.Next(Lines.Length)]).Write(owner.writer);
+                world.ReceiveBotRpc(id, ChatLine.Id, owner.writer);
             }
             // The client's resend rule: an unchanged state waits 500 ms.
             if (sent && (now - lastSend) <= ResendMs && data == last)
