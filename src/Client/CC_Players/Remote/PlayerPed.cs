@@ -93,6 +93,7 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
         sitOutController.Construct(this);
         basicFunctionality?.SetGrowth(Growth);
         RemoteWeaponSync = new RemoteWeaponSync(this);
+        voicePlayer?.Dispose();
         voicePlayer = new PlayerVoicePlayback(this);
         if (infoOnHead != null)
         {
@@ -222,13 +223,20 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
 
     public void ExitSafeZone() => InAntiDmZone = false;
 
+    // The voice output's decoder and clip go with the ped.
+    protected override void OnDestroy()
+    {
+        voicePlayer?.Dispose();
+        voicePlayer = null;
+    }
+
     protected override void Update()
     {
         if (!Init)
             return;
         if (AnimatorPlayer is { IsInitialized: false } animator)
             animator.Rebind();
-        voicePlayer?.Step();
+        voicePlayer?.UpdateIdle();
         var dt = Time.DeltaTime;
         switch (CurrentState)
         {
