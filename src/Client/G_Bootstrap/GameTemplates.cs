@@ -17,16 +17,18 @@ public static class GameTemplates
         StartMenuWindowView.RegisterTemplates();
         CD_ServerInfo.Register();
         CDT_AutoSalonView.Register();
+        LiveryView.Register();
         StartedMenu.Register();
         CC_Players.CharacterTemplates.Register();
         KeyboardWindow.Register();
         ChatWindow.Register();
+        I_HudController.HudTemplate.Register();
     }
 
     private static SceneObject BuildNetwork()
     {
         var network = new SceneObject(BootstrapAuthAndRegistration.NetworkTemplate);
-        network.AddComponent<EnetContextBasic>();
+        network.AddComponent<EnetContext>();
         network.AddComponent<MainNetwork>();
         network.AddComponent<OutComing>();
         return network;

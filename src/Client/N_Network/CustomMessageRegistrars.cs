@@ -15,6 +15,7 @@ internal static class CustomMessageRegistrars
         G_Enviroment.EnvironmentCustomMessages.Register(table);
         CC_Actors.ActorCustomMessages.Register(table);
         InterfaceCustomMessages.Register(table);
+        customisation.VehicleCustomRpcHandler.Register(table);
         customisation.PlateNumberRpc.Register(table);
     }
 }

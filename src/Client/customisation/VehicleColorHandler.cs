@@ -81,6 +81,11 @@ public sealed class VehicleColorHandler(VehicleData data, LiveryData livery, int
     /// <summary>A wheel material record is painted when its flag says so.</summary>
     public static bool IsPaintedWheelMaterial(WheelMaterialData record) => record.isPainting;
 
+    public const string CullProperty = "_Cull";
+    public const float SeeThroughGlassAlpha = 0.2f;
+
+    private readonly List<(Material Material, Color Color)> glassColours = [];
+
     public int ModelKey => modelKey;
 
     public LiveryData Livery => livery;
@@ -88,6 +93,25 @@ public sealed class VehicleColorHandler(VehicleData data, LiveryData livery, int
     public Color? Color1 { get; private set; }
 
     public Color? Color2 { get; private set; }
+
+    /// <summary>
+    /// The glass's faces: <see cref="GlassCullMode.Both"/> draws both and thins the glass to alpha 0.2 (seen from
+    /// inside), <see cref="GlassCullMode.Front"/> draws front faces only and gives the glass its own colours again (the
+/// paint work's toners build on this).
+    /// </summary>
+    public void SetGlassCullMode(GlassCullMode mode)
+    {
+        if (glassColours.Count == 0)
+        {
+            foreach (var g in _vehicleData.glasses)
+                glassColours.Add((g.material, g.material.GetColor(Material.BaseColorProperty)));
+        }
+        foreach (var (material, colour) in glassColours)
+        {
+            material.SetFloat(CullProperty, (float)mode);
+            material.SetColor(Material.BaseColorProperty, mode == GlassCullMode.Both ? colour with { A = SeeThroughGlassAlpha } : colour);
+        }
+    }
 
     public void ReadMaterialDefaults()
     {
@@ -139,4 +163,11 @@ public sealed class VehicleColorHandler(VehicleData data, LiveryData livery, int
     public void OnWheelsRebuilt()
     {
     }
+}
+
+/// <summary>Which faces of the glass are culled, as the shader's "_Cull" takes it.</summary>
+public enum GlassCullMode
+{
+    Both = 0,
+    Front = 2,
 }

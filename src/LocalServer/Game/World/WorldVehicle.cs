@@ -12,10 +12,12 @@ internal sealed class WorldVehicle(ushort id, int model)
     public int Model { get; } = model;
 
     public int Slot;
-
-    /// <summary>The account whose car it is and the car's id in the game database; 0 and 0 for a car of the world.</summary>
+    /// <summary>The account that owns it and the owned car it is (0 for the world's own cars).</summary>
     public long OwnerAccount;
     public int OwnedCarId;
+
+    /// <summary>Its committed livery layers, as the game database keeps them for an owned car.</summary>
+    public Protocol.LiverySyncData[] Livery = [];
 
     /// <summary>Its plate, told in the visual tuning message when it streams in.</summary>
     public byte PlateKind = World.PlatePatterns.Transit;
@@ -24,6 +26,7 @@ internal sealed class WorldVehicle(ushort id, int model)
 
     /// <summary>A stance a stance shop stored; none until then.</summary>
     public Protocol.VehicleStance? Stance;
+
     public byte Color1;
     public byte Color2;
     public float Health = 1000;
