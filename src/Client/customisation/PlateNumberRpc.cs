@@ -23,8 +23,11 @@ internal static class PlateNumberRpc
                 s.WheelOffsetF, s.WheelOffsetR, s.SuspensionF, s.SuspensionR, s.WheelColliderHeight));
         else
             VehicleCustomizationRecord.Remove(m.VehicleId);
-        if (VehiclePool.Instance is not { } pool)
+        if (VehiclePool.ExistingInstance is not { } pool)
+        {
+            CustomMessageChecks.Unapplied(VehicleVisualTuning.SubId, $"plate of vehicle {m.VehicleId}", "there is no vehicle pool outside the game scene");
             return;
+        }
         if (pool.GetAt<Vehicle>(m.VehicleId) is { } vehicle)
         {
             SetPlate(vehicle, m);

@@ -39,6 +39,9 @@ public abstract class WorldLabel : Component
     /// <summary>Beyond this distance from the camera the label is not drawn.</summary>
     public float MaxDistance { get; set; } = 60f;
 
+    /// <summary>Drawn only while the camera is on the object's -z side (where a text mesh reads), as a plate's text is.</summary>
+    public bool OneSided { get; set; }
+
     /// <summary>Draws at a screen point; <paramref name="pixelsPerUnit"/> is how many pixels one world unit spans there.</summary>
     internal abstract void DrawAt(IDraw2D draw, Vector2 screen, float pixelsPerUnit);
 

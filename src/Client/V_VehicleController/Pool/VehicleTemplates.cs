@@ -326,7 +326,8 @@ public static class VehicleTemplates
         var holder = Part(bumper, (front ? "frontBumpersDummyPlate_" : "rearBumpersDummyPlate_") + (front ? plates.frontBumpersDummyPlate.Count : plates.rearBumpersDummyPlate.Count).ToString(CultureInfo.InvariantCulture),
             new Vector3(0, 0.02f, end * 0.065f), kit.PlateMesh, kit.PlateMaterial);
         holder.ShadowCasting = ShadowCastingMode.Off;
-        if (!front)
+        // The plate box shows its texture the right way round on its -z face: that face looks outwards.
+        if (front)
             holder.SceneObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         lod0.Add(holder);
         (front ? plates.frontBumpersDummyPlate : plates.rearBumpersDummyPlate).Add(holder.SceneObject);
@@ -341,7 +342,8 @@ public static class VehicleTemplates
         foreach (var (end, name) in new[] { (1f, "front"), (-1f, "rear") })
         {
             var o = new SceneObject("PlateNumber_" + name, root) { LocalPosition = new Vector3(0, y, center.Z + end * (size.Z / 2 + 0.03f)) };
-            if (end < 0)
+            // Plate texts read from their object's -z side, as the text layouts' x offsets assume.
+            if (end > 0)
                 o.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
             var plate = o.AddComponent<PlateNumber>();
             plate.numberTMP = PlateText(o, "PlateNumberText", 0.09f);
@@ -364,6 +366,7 @@ public static class VehicleTemplates
         label.MaxDistance = 25;
         label.MinPixelSize = 6;
         label.RectSize = new Vector2(0.5f, 0.11f);
+        label.OneSided = true;
         return label;
     }
 
@@ -479,6 +482,8 @@ public static class VehicleTemplates
             RearLampMesh = Primitives.Box(0.16f, 0.14f, 0.04f);
             SmallLampMesh = Primitives.Box(0.12f, 0.1f, 0.04f);
             PlateMesh = Primitives.Box(0.52f, 0.12f, 0.02f);
+            // The plate texture spans the face once (the box's coordinates run in metres).
+            PlateMesh.Uv = [.. PlateMesh.Uv.Select(uv => uv / new Vector2(0.52f, 0.12f))];
             PartMesh = Primitives.Box(Vector3.One);
             HitchMesh = Primitives.Box(0.2f, 0.2f, 0.5f);
             var bodyBox = t.body.Length > 0 ? t.body[0] : new CarBox();
