@@ -9,7 +9,7 @@ namespace Client.customisation;
 /// <summary>A read-only window listing the part objects of the player's current car by category, in English.</summary>
 public sealed class VehicleTunningInfo : Component
 {
-    private static readonly (string Name, TuningPartKind Kind)[] Categories =
+    private static readonly System.Collections.Immutable.ImmutableArray<(string Name, TuningPartKind Kind)> Categories =
     [
         ("Front Bumpers", TuningPartKind.BumperF), ("Rear Bumpers", TuningPartKind.BumperR), ("Front Fenders", TuningPartKind.FenderF),
         ("Rear Fenders", TuningPartKind.FenderR), ("Spoilers", TuningPartKind.Spoiler), ("Exhausts", TuningPartKind.Exhaust),

@@ -300,7 +300,7 @@ public static class VehicleTemplates
                     3 => ("fender_r", new Vector3(0, low + 0.35f, back + 0.5f), new Vector3(size.X + 0.04f * (i + 1), 0.12f, 0.7f), kit.PartMesh, kit.BodyMaterials[0]),
                     4 => ("spoiler", new Vector3(0, top - 0.35f + i * 0.12f, back + 0.15f), new Vector3(size.X * 0.8f, 0.04f, 0.25f * grow), kit.PartMesh, kit.MetalMaterial),
                     5 => ("exhaust", new Vector3(0.3f + i * 0.15f, low - 0.05f, back - 0.05f), new Vector3(0.1f * grow, 0.1f * grow, 0.2f), kit.PartMesh, kit.MetalMaterial),
-                    6 => ("roof", new Vector3(0, top + 0.02f, center.Z), new Vector3(size.X * 0.6f, 0.03f, 0.9f * grow), kit.PartMesh, kit.MetalMaterial),
+                    6 => ("rack", new Vector3(0, top + 0.02f, center.Z), new Vector3(size.X * 0.6f, 0.03f, 0.9f * grow), kit.PartMesh, kit.MetalMaterial),
                     7 => ("taillights", new Vector3(0, kit.LampHeight + 0.1f, back - 0.01f), new Vector3(size.X * 0.5f * grow, 0.05f, 0.03f), kit.PartMesh, kit.TailMaterial),
                     8 => ("headlights", new Vector3(0, kit.LampHeight + 0.1f, front + 0.01f), new Vector3(size.X * 0.5f * grow, 0.05f, 0.03f), kit.PartMesh, kit.HeadlampMaterial),
                     9 => ("diffuser", new Vector3(0, low - 0.1f, back - 0.02f), new Vector3(size.X * 0.6f, 0.05f * grow, 0.3f), kit.PartMesh, kit.MetalMaterial),

@@ -116,6 +116,13 @@ public sealed partial class GameWorld
             return Get(playerId) is { Account: not 0 } session ? OwnedCars(session) : [];
     }
 
+    /// <summary>Test API: the plate a car has in the world, or none for a free id.</summary>
+    public (byte Kind, string Text, string Region)? PlateOf(ushort vehicleId)
+    {
+        lock (gate)
+            return Vehicle(vehicleId) is { } car ? (car.PlateKind, car.PlateText, car.PlateRegion) : null;
+    }
+
     /// <summary>Test API: gives a car a new plate; every client that streams it hears it.</summary>
     public void SetVehiclePlate(ushort vehicleId, byte kind, string text, string region) => server.Post(() =>
     {
