@@ -47,7 +47,7 @@ public partial class LocalPlayer
             c.canControl = true;
             c.handbrakeInput = 0;
         }
-        game?.EnableVehicleHUD();
+        (game ?? Game.Instance)?.EnableVehicleHUD();
         InterfaceEventBus.Raise<IAccessoryVisibilityListener>(static l => l.HideAccessoryGroupA());
         CancelCameraDestruction();
         VehicleCameraTemplates.EnsureRegistered();

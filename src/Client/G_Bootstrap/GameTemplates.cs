@@ -22,6 +22,7 @@ public static class GameTemplates
         CC_Players.CharacterTemplates.Register();
         KeyboardWindow.Register();
         ChatWindow.Register();
+        I_HudController.HudTemplate.Register();
     }
 
     private static SceneObject BuildNetwork()

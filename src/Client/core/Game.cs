@@ -99,20 +99,29 @@ public sealed class Game : Component
         hud.SetControllerEnabled(false);
     }
 
+    /// <summary>The driving controls and gauge come up; under an open menu they stay hidden with the HUD.</summary>
     public void EnableVehicleHUD()
     {
         if (HudController.Instance is not { } hud)
             return;
         hud.SwitchInterface(HudController.VehicleInterface);
+        hud.Set(HudController.Vehicle);
         if (!hud.MenuOpen)
+        {
             ShowBaseHud();
-        else
-            hud.ToggleHud(false);
+            return;
+        }
+        hud.DisableCurrentInterface();
+        hud.ToggleHud(false);
     }
 
     public void DisableVehicleHUD()
     {
-        HudController.Instance?.DisableInterface(HudController.VehicleInterface);
+        if (HudController.Instance is { } hud)
+        {
+            hud.DisableInterface(HudController.VehicleInterface);
+            hud.Disable(HudController.Vehicle);
+        }
         overlapUI?.SetActive(false);
     }
 
@@ -196,6 +205,8 @@ public sealed class Game : Component
         Listen(() => Network.onOpenMenu += DisableHUDs, () => Network.onOpenMenu -= DisableHUDs);
         Listen(() => Network.onCloseMenu += EnableHUDs, () => Network.onCloseMenu -= EnableHUDs);
         Listen(() => Application.Quitting += OnQuit, () => Application.Quitting -= OnQuit);
+        Listen(() => CC_Players.LocalPlayer.OnExitVehicle += DisableVehicleHUD, () => CC_Players.LocalPlayer.OnExitVehicle -= DisableVehicleHUD);
+        Listen(() => CC_Players.LocalPlayer.OnEnterVehicle += DisableOverlapUI, () => CC_Players.LocalPlayer.OnEnterVehicle -= DisableOverlapUI);
     }
 
     protected override void OnDestroy()
