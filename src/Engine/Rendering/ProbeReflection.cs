@@ -9,7 +9,7 @@ namespace Engine.Rendering;
 /// </summary>
 internal readonly record struct ProbeReflection(ReflectionProbe? Probe, float Metallic, float Smoothness)
 {
-    public static readonly ProbeReflection None = new(null, 0, 0);
+    public static ProbeReflection None => default;
 
     public bool IsOn => Probe != null && (Metallic > 0 || Smoothness > 0);
 
