@@ -23,7 +23,9 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
     /// <summary>Inside a safe zone.</summary>
     public bool InAntiDmZone;
 
-    public bool isSwimming => false;
+    public Swimming? swimming;
+
+    public bool isSwimming => swimming is { isSwimming: true };
 
     public bool IsSwimming => isSwimming;
 
@@ -78,6 +80,7 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
         if (infoOnHead?.canvasInformation is { } canvas)
             canvas.Enabled = true;
         playerMovement?.Construct(AnimatorPlayer, capsuleCollider, this);
+        swimming?.Construct(this, AnimatorPlayer, weaponEquipment, capsuleCollider);
         weaponEquipment?.Construct(this);
         weaponEquipment?.Initialize();
         if (record != null)
@@ -137,6 +140,8 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
     }
 
     protected override void LeaveSeatNow() => FastExitVehicle();
+
+    protected override void SwimKeys(short keys) => swimming?.HandleSwimmingUpOrDown(keys);
 
     private void Leave(Vehicle vehicle, bool driving, bool now)
     {
