@@ -268,7 +268,8 @@ public sealed class SwimState : CharacterBehaviourState
     {
         timerAutoSwimDown = AutoDiveSeconds;
         autoDiveRunning = true;
-        while (timerAutoSwimDown >= 0f)
+        // Zero ends the dive: the rise key's cut takes effect at once, not on its release.
+        while (timerAutoSwimDown > 0f)
         {
             timerAutoSwimDown -= Time.DeltaTime;
             Dive();

@@ -366,6 +366,7 @@ public sealed class SwimmingHandler : Component, ITriggerHandler
     {
         if (overlay == null && underWaterEffects != null)
         {
+            WaterEffects.EnsureRegistered();
             var made = Templates.Instantiate(underWaterEffects);
             overlay = made.Object;
             if (made.Object == null)
