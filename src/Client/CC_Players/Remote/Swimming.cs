@@ -13,8 +13,8 @@ public sealed class Swimming : Component, ITriggerHandler
 {
     public const float SwimHeight = 0.2f;
     public const float RiseDepth = 0.1f;
-    public const short KeyRise = 0x100;
-    public const short KeyDive = 0x40;
+    public const short KeyRise = Protocol.FootKeys.SwimRise;
+    public const short KeyDive = Protocol.FootKeys.SwimDive;
 
     private PlayerPed? ped;
     private Animator? animator;

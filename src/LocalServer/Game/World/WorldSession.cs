@@ -61,6 +61,17 @@ internal sealed class WorldSession(ushort id, PlayerSession player)
     /// <summary>Entries, exits, interior changes, spawns and deaths: a few a second at most.</summary>
     public RateGate ActionRate;
 
+    /// <summary>Inside the spawn area (the server forces anti-collision there).</summary>
+    public bool InSpawnArea;
+
+    /// <summary>The client's last collision switch (value of its 357), once it has sent one.</summary>
+    public ushort AntiCollision;
+    public bool AntiCollisionKnown;
+
+    /// <summary>The special action the server gave it (1 carrying a box), and since when it stands at the crates.</summary>
+    public byte SpecialAction;
+    public long AtCratesSince;
+
     /// <summary>Whom this player's client has streamed in.</summary>
     public readonly bool[] SeesPlayer = new bool[GameWorld.MaxPlayers];
 
