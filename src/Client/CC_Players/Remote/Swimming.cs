@@ -47,9 +47,13 @@ public sealed class Swimming : Component, ITriggerHandler
 
     private bool OnFoot => ped is { CurrentState: RemotePedState.Foot, inVehicle: false };
 
+    // A ped streams in where its player is, before it is set up and before its first on-foot record, so the water
+    // is noted then too: only a ped in a car ignores it. The swim itself waits for the set-up and the foot state.
+    private bool InVehicle => (ped ?? GetComponent<PlayerPed>()) is { inVehicle: true } or { CurrentState: RemotePedState.Driver or RemotePedState.Passenger or RemotePedState.EnterVehicleDriver or RemotePedState.EnterVehiclePassenger or RemotePedState.EnterVehiclePassengerBus };
+
     void ITriggerHandler.OnTriggerEnter(Collider other)
     {
-        if (!enabledFlag || !OnFoot)
+        if (InVehicle)
             return;
         var tag = other.SceneObject.Tag;
         if (tag == SwimmingHandler.DisableWaterTag)

@@ -114,4 +114,11 @@ public sealed partial class GameWorld
         lock (gate)
             return Get(playerId) is { } s ? (s.SpecialAction, s.AntiCollisionKnown, s.AntiCollision) : default;
     }
+
+    /// <summary>Test API: the key word of the player's last on-foot record.</summary>
+    public short GetLastFootKeys(ushort playerId)
+    {
+        lock (gate)
+            return Get(playerId) is { } s ? s.LastOnFoot.Keys : (short)0;
+    }
 }
