@@ -110,7 +110,7 @@ public sealed class WaterPlayTests : IDisposable
     {
         InPlay();
         var pond = Pond;
-        var bank = new Vector3(pond.Surface.X - 15f, 0.15f, pond.Surface.Z - pond.Size.Y / 2 - 2f);
+        var bank = new Vector3(pond.Surface.X - 7f, 0.15f, pond.Surface.Z - pond.Size.Y / 2 - 2f);
         PlaceAt(bank);
         var handler = h.Local.swimming!;
 

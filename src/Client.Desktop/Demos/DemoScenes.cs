@@ -20,6 +20,7 @@ public static class DemoScenes
         [VehiclesDemo.Name] = VehiclesDemo.Build,
         [DealershipDemo.Name] = DealershipDemo.Build,
         [ShopTilesDemo.Name] = ShopTilesDemo.Build,
+        [SwimDemo.Name] = SwimDemo.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;

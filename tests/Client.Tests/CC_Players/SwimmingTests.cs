@@ -204,6 +204,7 @@ public sealed class SwimmingTests
         rig.Seconds(0.2);
         Assert.Equal(SwimState.Floating, ActionState(rig));
         rig.Seconds(1.0);
+        Assert.True(rig.Local.AnimatorPlayer!.GetCurrentAnimatorStateInfo(0).IsTag(SwimState.SwimmingStateName));
         Assert.Equal(SwimState.Diving, ActionState(rig));
         Assert.True(rig.Local.rigidbody!.Velocity.Y < -0.5f);
         VirtualInputState.SetButtonUp("LeftCtrl");
