@@ -482,6 +482,9 @@ internal sealed class SimulatedPlayers
                 return at;
             if (options.Length == 1)
                 return options[0];
+            // Two links back to where it came from (a ring of two points) leave no other way: back it goes.
+            if (Array.TrueForAll(options, o => o == came))
+                return came;
             int pick;
             do
                 pick = options[random.Next(options.Length)];
