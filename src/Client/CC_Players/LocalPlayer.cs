@@ -241,6 +241,8 @@ public partial class LocalPlayer : SyncPlayerData
             clothes.Initialize();
             if (cc != null)
                 clothes.OnChangeClothe += cc.RefreshAnimator;
+            if (playerSpecialAction != null)
+                clothes.OnChangeClothe += playerSpecialAction.CheckSpacialActionAnimation;
             removeAllClothes = clothes.RemoveAllClothes;
             Network.Disconnect += removeAllClothes;
             AnimatorPlayer?.Rebind();

@@ -96,8 +96,14 @@ public sealed class PlayerSpecialAction : Component
         }
     }
 
-    /// <summary>The clothes changed: the current action again.</summary>
-    public void CheckSpacialActionAnimation() => SetPlayerSpecialAction(special_action_id);
+    /// <summary>The clothes changed: the current action again (a remote ped's in the remote form, its speeds untouched).</summary>
+    public void CheckSpacialActionAnimation()
+    {
+        if (controller is RemoteController)
+            SetPlayerSpecialActionRemote(special_action_id);
+        else
+            SetPlayerSpecialAction(special_action_id);
+    }
 
     public void OnStartPlayerState() => controller?.Animator?.SetBool(SpecialUsed, true);
 

@@ -300,6 +300,7 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
     {
         ApplyDriverAnimation();
         weaponEquipment?.UpdateWeaponAnimationStats();
+        GetComponent<PlayerSpecialAction>()?.CheckSpacialActionAnimation();
     }
 
     // The record's looks, as far as the clothes hold them.
