@@ -58,6 +58,7 @@ public class ConnectionTests
     public void A_rejection_adds_its_chat_line_and_disconnects(byte reason, string line)
     {
         using var h = new ConnectionHarness();
+        var chat = ChatWindow.Build();
         h.ConnectAndJoin();
         var rejected = 0;
         Action onRejected = () => rejected++;
@@ -72,7 +73,7 @@ public class ConnectionTests
         {
             ConnectionRpcs.ConnectionRejected -= onRejected;
         }
-        Assert.Contains(Chat.Instance!.Lines, l => l.Text == line && l.Color == -1);
+        Assert.Contains(Chat.WhiteTag + line + "\n", chat.lines);
     }
 
     [Fact]
@@ -82,7 +83,8 @@ public class ConnectionTests
         Assert.True(h.Server.Start());
         h.Client.Connect("127.0.0.1", h.Server.Port, false);
 
-        h.RunUntil(() => Chat.Instance!.Lines.Any(l => l.Text == "CONNECTION REJECTED: Bad mod version."), "bad mod version line");
+        var chat = ChatWindow.Build();
+        h.RunUntil(() => chat.ShownLines.Contains("CONNECTION REJECTED: Bad mod version."), "bad mod version line");
         Assert.Contains(h.ServerLog, l => l.Contains("wrong client key"));
         Assert.DoesNotContain(h.ServerLog, l => l.Contains(ClientConfiguration.Default.ClientKey));
         Assert.DoesNotContain(h.Server.Players, p => p.Joined);

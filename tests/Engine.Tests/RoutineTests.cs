@@ -12,6 +12,30 @@ public sealed class RoutineTests
     private static Host NewOwner() => new SceneObject("owner").AddComponent<Host>();
 
     [Fact]
+    public void One_wait_object_yielded_by_several_routines_ends_for_each_at_its_own_time()
+    {
+        // Cached waits are shared: a routine starting on one must not push back the end of another's.
+        using var t = new HostFixture(frameDelta: 0.1);
+        var owner = NewOwner();
+        var shared = new WaitForSeconds(0.5f);
+        var ended = new List<(int Routine, int Frame)>();
+
+        IEnumerator Body(int n)
+        {
+            yield return shared;
+            ended.Add((n, Time.FrameCount));
+        }
+
+        for (var n = 0; n < 4; n++)
+        {
+            owner.StartRoutine(Body(n));
+            t.Host.Step();
+        }
+        t.Host.Step(8);
+        Assert.Equal([(0, 5), (1, 6), (2, 7), (3, 8)], ended);
+    }
+
+    [Fact]
     public void Each_wait_kind_resumes_when_it_should()
     {
         using var t = new HostFixture(frameDelta: 0.1);

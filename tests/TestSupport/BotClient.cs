@@ -48,7 +48,7 @@ public sealed class BotClient : IDisposable
         SetPlayerFacingAngle.Id, SetPlayerHealth.Id, SetPlayerArmour.Id, GivePlayerMoney.Id, SetPlayerColor.Id, TogglePlayerControllable.Id,
         TogglePlayerSpectating.Id, SetPlayerInterior.Id, RemovePlayerFromVehicle.Id, ClearPlayerAnimation.Id, ScoreAndPing.Id,
         ApplyPlayerAnimation.Id, SetPlayerDrunkLevel.Id, SetPlayerWantedLevel.Id, VehicleParamsEx.Id, SetVehicleHealth.Id, SetVehiclePos.Id,
-        SetVehicleZAngle.Id, PutPlayerInVehicle.Id,
+        SetVehicleZAngle.Id, PutPlayerInVehicle.Id, ClientMessage.Id, ChatBubble.Id,
     ];
 
     private readonly List<(byte Id, byte[] Payload, int Bits)> rpcs = [];
@@ -68,6 +68,8 @@ public sealed class BotClient : IDisposable
     public Dictionary<ushort, OnFootSyncData> OnFootOf { get; } = [];
 
     public Dictionary<ushort, InCarSyncData> InCarOf { get; } = [];
+
+    public Dictionary<ushort, PassengerSyncData> PassengerOf { get; } = [];
 
     public int RelayedPackets { get; private set; }
 
@@ -92,6 +94,15 @@ public sealed class BotClient : IDisposable
     /// <summary>The property messages (121) the server sent, in order.</summary>
     public List<ServerFlag> ServerFlags { get; } = [];
 
+    /// <summary>The custom dialogs the server opened or closed (custom message 113), in order.</summary>
+    public List<CustomDialogShow> Dialogs { get; } = [];
+
+    /// <summary>The vehicle liveries the server sent (custom message 97), in order.</summary>
+    public List<VehicleLivery> Liveries { get; } = [];
+
+    /// <summary>The notifications the server sent (custom message 71), in order.</summary>
+    public List<ServerNotification> Notifications { get; } = [];
+
     /// <summary>The turn signals the server sent (custom message 36), in order.</summary>
     public List<TurnSignals> TurnSignals { get; } = [];
 
@@ -107,6 +118,18 @@ public sealed class BotClient : IDisposable
                 return message;
         }
         return null;
+    }
+
+    /// <summary>Every received RPC of <typeparamref name="T"/>'s id that its codec reads, in order.</summary>
+    public List<T> All<T>() where T : struct, IRpcMessage<T>
+    {
+        var all = new List<T>();
+        foreach (var (id, payload, bits) in rpcs)
+        {
+            if (id == T.Id && T.TryRead(Payload(payload, bits), out var message))
+                all.Add(message);
+        }
+        return all;
     }
 
     /// <summary>Leaves the lobby for play (custom message 4097 false), as the start menu's play button does.</summary>
@@ -264,6 +287,14 @@ public sealed class BotClient : IDisposable
         return client.RPC(T.Id, writer, PacketPriority.HIGH_PRIORITY, reliability);
     }
 
+    /// <summary>Sends an RPC with the payload as given (a test of cut or foreign payloads).</summary>
+    public bool SendRpcBytes(byte rpcId, ReadOnlySpan<byte> payload)
+    {
+        writer.Reset();
+        writer.WriteBytes(payload);
+        return client.RPC(rpcId, writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
+    }
+
     /// <summary>Sends an on-foot sync packet (207) in the client's layout.</summary>
     public bool SendSync(in OnFootSyncData data)
     {
@@ -368,6 +399,13 @@ public sealed class BotClient : IDisposable
                     RelayedPackets++;
                 }
                 break;
+            case (byte)PacketId.ID_PASSENGER_SYNC:
+                if (PassengerSyncRelay.TryRead(Over(packet.Data, packet.Length), out var rider, out var riding))
+                {
+                    PassengerOf[rider] = riding;
+                    RelayedPackets++;
+                }
+                break;
         }
     }
 
@@ -425,6 +463,15 @@ public sealed class BotClient : IDisposable
                 break;
             case CustomMessageId.RPC_SET_SERVER_FLAG when ServerFlag.TryRead(r, out var flag):
                 ServerFlags.Add(flag);
+                break;
+            case CustomMessageId.RPC_SHOW_CUSTOM_DIALOG when CustomDialogShow.TryRead(r, out var dialog):
+                Dialogs.Add(dialog);
+                break;
+            case CustomMessageId.RPC_VEHICLE_LIVERY when VehicleLivery.TryRead(r, out var livery):
+                Liveries.Add(livery);
+                break;
+            case CustomMessageId.RPC_NOTIFICATION when ServerNotification.TryRead(r, out var notice):
+                Notifications.Add(notice);
                 break;
             case CustomMessageId.RPC_BLOCK_OUTPUT when BlockOutput.TryRead(r, out _):
                 SignedIn = true;

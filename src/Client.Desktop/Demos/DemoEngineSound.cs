@@ -35,9 +35,23 @@ public static class DemoEngineSound
         root.AddComponent<RpmTrace>().car = car;
     }
 
-    /// <summary>The engine speed against the mixer's clock, four times a second, to check a rendered WAV against.</summary>
+    /// <summary>
+    /// The engine speed, gear, throttle and the loudest tyre squeal against the mixer's clock, twenty times a second,
+    /// to check a rendered WAV against (a squealing tyre outsounds the engine at a launch).
+    /// </summary>
     private sealed class RpmTrace : Component
     {
+        private static float Squeal(DYN_CarControllerV3 car)
+        {
+            var loudest = 0f;
+            foreach (var w in car.allWheelColliders)
+            {
+                if (w.skidAudioSource is { IsPlaying: true } s)
+                    loudest = MathF.Max(loudest, s.Volume);
+            }
+            return loudest;
+        }
+
         public DYN_CarControllerV3? car;
         private double _next;
 
@@ -45,8 +59,10 @@ public static class DemoEngineSound
         {
             if (car == null || AudioSystem.DspTime < _next)
                 return;
-            _next = AudioSystem.DspTime + 0.25;
-            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[DEMO] rpm {AudioSystem.DspTime:F3} {car.engineRPM:F0} {car.currentGear + 1}"));
+            if (_next == 0)
+                Log.Info("[DEMO] gears " + string.Join(' ', car.gears.Select(g => g.maxRatio.ToString("F3", System.Globalization.CultureInfo.InvariantCulture))));
+            _next = AudioSystem.DspTime + 0.05;
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[DEMO] rpm {AudioSystem.DspTime:F3} {car.engineRPM:F0} {car.currentGear + 1} {car.throttleInput:F2} {Squeal(car):F2}"));
         }
     }
 }

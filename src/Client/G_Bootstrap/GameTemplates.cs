@@ -17,8 +17,12 @@ public static class GameTemplates
         StartMenuWindowView.RegisterTemplates();
         CD_ServerInfo.Register();
         CDT_AutoSalonView.Register();
+        LiveryView.Register();
         StartedMenu.Register();
         CC_Players.CharacterTemplates.Register();
+        KeyboardWindow.Register();
+        ChatWindow.Register();
+        I_HudController.HudTemplate.Register();
     }
 
     private static SceneObject BuildNetwork()

@@ -60,7 +60,7 @@ public static class ConnectionRpcs
             _ => null,
         };
         if (line != null)
-            Chat.Instance?.AddMessage(-1, line);
+            Chat.AddMessage(line);
         Network.GetRakClientInterface()?.Disconnect(500, 0);
         S.ConnectionRejected?.Invoke();
     }

@@ -60,10 +60,14 @@ public static class RpcRegistry
         {
             if (group == RpcHandlerGroup.Connection)
                 ConnectionRpcs.Register(target);
+            else if (state.Registrars[(int)group] is null && group == RpcHandlerGroup.Chat)
+                RunChecked(group, ids, chat_voice.ChatMessageReceiver.Register, target);
             else if (state.Registrars[(int)group] is null && group == RpcHandlerGroup.Players)
                 RunChecked(group, ids, CC_Players.PlayerRpcs.Register, target);
             else if (state.Registrars[(int)group] is null && group == RpcHandlerGroup.WorldVehicles)
                 RunChecked(group, ids, V_VehicleController.WorldVehicleRpcHandlers.RegisterWorldVehicleHandlers, target);
+            else if (state.Registrars[(int)group] is null && group == RpcHandlerGroup.Camera)
+                RunChecked(group, ids, V_VehicleController.CameraRpcHandlers.RegisterRpcs, target);
             else if (state.Registrars[(int)group] is { } registrar)
                 RunChecked(group, ids, registrar, target);
             else

@@ -32,6 +32,13 @@ public static class CarTemplateBuilder
     public static DYN_CarControllerV3 Build(CarTemplate t, Vector3 position, Quaternion rotation, bool drawn = true)
     {
         var car = new SceneObject(t.name) { Position = position, Rotation = rotation };
+        // The drawn boxes hang under one body, which shakes in a drift (its collision child held in place).
+        var body = drawn ? new SceneObject("Body", car) : null;
+        if (body != null)
+        {
+            new SceneObject("body_COLLISION_LOD0", body);
+            car.AddComponent<Body.BodyMovement>().body = body;
+        }
         foreach (var box in t.body)
         {
             var size = CarTemplate.V(box.size);
@@ -44,7 +51,7 @@ public static class CarTemplateBuilder
             }
             if (drawn)
             {
-                var part = new SceneObject(box.name, car) { LocalPosition = CarTemplate.V(box.center) };
+                var part = new SceneObject(box.name, body!) { LocalPosition = CarTemplate.V(box.center) };
                 var r = part.AddComponent<MeshRenderer>();
                 r.Mesh = Primitives.Box(size);
                 r.SharedMaterial = new Material { Name = box.name, Color = new Color(box.color[0], box.color[1], box.color[2]) };
@@ -150,8 +157,12 @@ public static class CarTemplateBuilder
         controller.wheelTypeChoise = v.wheelTypeChoise;
         controller.Initialize();
         controller.InitGears();
+        // The driver's-eye view, parked until someone drives: where a driver's head sits, left of the middle.
+        VehicleHoodCameraHandler.Build(car, DriverHead);
         return controller;
     }
+
+    public static Vector3 DriverHead => new(-0.37f, 1.1f, -0.1f);
 
     private static ParticleSystem TyreSmoke(SceneObject wheel, GroundParticles g, float radius)
     {
@@ -165,6 +176,7 @@ public static class CarTemplateBuilder
         if (g.color is { Length: >= 4 })
             p.StartColor = new Color(g.color[0], g.color[1], g.color[2], g.color[3]);
         p.EmissionEnabled = false;
+        o.AddComponent<WheelSmoke>();
         return p;
     }
 

@@ -100,13 +100,10 @@ public sealed class DYN_WheelCollider : DYN_Core
     private IEnumerator StartUp()
     {
         SetParentBrakeSupport();
+        // The skid-marks manager comes with the vehicle pool: the wait for it runs beside the rest of the start-up, so
+        // a wheel in a scene without a pool still steers and brakes (and leaves no marks).
         if (Settings is { dontUseSkidmarks: false })
-        {
-            // The skid-marks manager comes with the vehicle pool; until it exists the wheel waits here.
-            while (SkidmarksManagerSource.Current.Manager == null)
-                yield return null;
-            skidMarksManager = SkidmarksManagerSource.Current.Manager;
-        }
+            StartRoutine(WaitForSkidmarks());
         if (Settings is { useFixedWheelColliders: true } && wheelCollider != null && rigid != null)
             wheelCollider.Mass = rigid.Mass / 15;
         if (carController != null)
@@ -140,6 +137,13 @@ public sealed class DYN_WheelCollider : DYN_Core
             wheelCollider.GetWorldPose(out wheelPosition, out wheelRotation);
             wheelModel.Position = ApplyLimitVisualSuspension();
         }
+    }
+
+    private IEnumerator WaitForSkidmarks()
+    {
+        while (SkidmarksManagerSource.Current.Manager == null)
+            yield return null;
+        skidMarksManager = SkidmarksManagerSource.Current.Manager;
     }
 
     /// <summary>The shared skid-marks manager, once the vehicle pool has made one.</summary>

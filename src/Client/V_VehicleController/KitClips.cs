@@ -119,11 +119,14 @@ public static class KitClips
     {
         var n = (int)(seconds * Rate);
         var s = new float[n];
+        // The squeal wavers 40 Hz about 900 Hz, seven times a second: the phase adds up the frequency of each sample
+        // (a frequency times the time would sweep ever wider as the clip goes on).
+        var phase = 0.0;
         for (var i = 0; i < n; i++)
         {
             var t = (float)i / Rate;
-            var squeal = MathF.Sin(2 * MathF.PI * (900 + 40 * MathF.Sin(2 * MathF.PI * 7 * t)) * t);
-            s[i] = 0.4f * squeal + 0.15f * ((float)random.NextDouble() * 2 - 1);
+            phase += 2 * Math.PI * (900 + 40 * MathF.Sin(2 * MathF.PI * 7 * t)) / Rate;
+            s[i] = 0.4f * (float)Math.Sin(phase) + 0.15f * ((float)random.NextDouble() * 2 - 1);
         }
         return s;
     }

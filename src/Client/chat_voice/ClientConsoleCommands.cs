@@ -1,19 +1,195 @@
+using System.Globalization;
+using Client.CC_Players;
+using Client.core;
 using Engine;
 
 namespace Client.chat_voice;
 
-/// <summary>The console's switches that other parts read.</summary>
+/// <summary>
+/// The developer console: lines typed in the chat that begin with "@" or "/c" are offered here first. Every command
+/// but the unlock command waits behind the debug lock; a line the console declines goes to the server as typed.
+/// The table is walked in order on the lower-cased line; later tools add their rows to <see cref="Table"/> in its order.
+/// </summary>
 public static class ClientConsoleCommands
 {
+    public const string UnlockCommand = "@mudgrapt";
+
+    private static Flags S => HostState<Flags>.Current;
+
+    /// <summary>The debug lock; only "@mudgrapt" toggles it.</summary>
+    public static bool isDebugEnabled
+    {
+        get => S.IsDebugEnabled;
+        private set => S.IsDebugEnabled = value;
+    }
+
     /// <summary>Set by "@aev": every vehicle shows its shadow, reflections and main lights; never cleared while the program runs.</summary>
     public static bool ShowAllVehicleEffects
     {
-        get => HostState<Flags>.Current.ShowAllVehicleEffects;
-        set => HostState<Flags>.Current.ShowAllVehicleEffects = value;
+        get => S.ShowAllVehicleEffects;
+        set => S.ShowAllVehicleEffects = value;
+    }
+
+    /// <summary>Raised with every line offered, before any test.</summary>
+    public static event Action<string> CommandEntered { add => AtomicDelegate.Add(ref S.CommandEntered, value); remove => AtomicDelegate.Remove(ref S.CommandEntered, value); }
+
+    /// <summary>The rows in the order they are tested.</summary>
+    public static IReadOnlyList<ConsoleCommand> Table { get; } =
+    [
+        new(ConsoleGroup.First, UnlockCommand, ConsoleMatch.Starts, static _ =>
+        {
+            isDebugEnabled = !isDebugEnabled;
+            return ConsoleResult.Taken;
+        }),
+        new(ConsoleGroup.Each, "@dpi", ConsoleMatch.Starts, ReplyDpi),
+        new(ConsoleGroup.First, "@dpi", ConsoleMatch.Contains, ReplyDpi),
+        new(ConsoleGroup.Each, "@freecam", ConsoleMatch.Starts, static _ => CreateFreeCamera()),
+        new(ConsoleGroup.Each, "@dfreecam", ConsoleMatch.Starts, static _ => DestroyFreeCamera()),
+        new(ConsoleGroup.First, "@ehud", ConsoleMatch.Contains, static _ => SwitchHud(true)),
+        new(ConsoleGroup.First, "@dhud", ConsoleMatch.Starts, static _ => SwitchHud(false)),
+    ];
+
+    /// <summary>True when the console took the line (nothing is to be sent); false when it goes on to the server.</summary>
+    public static bool TryExecute(string line)
+    {
+        Volatile.Read(ref S.CommandEntered)?.Invoke(line);
+        var lower = line.ToLowerInvariant();
+        var table = Table;
+        for (var i = 0; i < table.Count; i++)
+        {
+            var row = table[i];
+            if (!row.Matches(lower))
+                continue;
+            if (!isDebugEnabled && row.Command != UnlockCommand)
+                return false;
+            var text = row.Trim switch
+            {
+                ConsoleTrim.Both => lower.Trim(),
+                ConsoleTrim.End => lower.TrimEnd(),
+                _ => lower,
+            };
+            switch (row.Run(new ConsoleLine(text, text.Split(' '))))
+            {
+                case ConsoleResult.Taken:
+                    return true;
+                case ConsoleResult.SentOn:
+                    return false;
+            }
+            // A row of a "first" run that continues ends its run: the walk goes on after it.
+            if (row.Group == ConsoleGroup.First)
+                while (i + 1 < table.Count && table[i + 1].Group == ConsoleGroup.First)
+                    i++;
+        }
+        return false;
+    }
+
+    /// <summary>The last piece of the line (split at spaces, empty pieces dropped) as an integer; −1 when it does not parse.</summary>
+    public static int ParseLastInt(string line)
+    {
+        var pieces = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return pieces.Length > 0 && int.TryParse(pieces[^1].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : -1;
+    }
+
+    /// <summary>"/cvol ID VOLUME": both numbers, or −1 and −1 with false.</summary>
+    public static bool ParseVolumeCommand(string line, out int id, out int volume)
+    {
+        id = volume = -1;
+        var pieces = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (pieces.Length < 3 || pieces[0] != "/cvol"
+            || !int.TryParse(pieces[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var a)
+            || !int.TryParse(pieces[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var b))
+            return false;
+        (id, volume) = (a, b);
+        return true;
+    }
+
+    private static ConsoleResult CreateFreeCamera()
+    {
+        V_VehicleController.VehicleCameraTemplates.EnsureRegistered();
+        var made = Templates.Instantiate(V_VehicleController.FlyingCamera.ResourceAddress);
+        if (made.Object == null)
+            Log.Error($"[Console] free camera not made: {made.Error}");
+        return ConsoleResult.Continues;
+    }
+
+    private static ConsoleResult DestroyFreeCamera()
+    {
+        if (Objects.FindObjectOfType<V_VehicleController.FlyingCamera>() is { } camera)
+            SceneObject.Destroy(camera.SceneObject);
+        return ConsoleResult.Continues;
+    }
+
+    private static ConsoleResult ReplyDpi(ConsoleLine _)
+    {
+        Chat.AddMessage("DPI = " + Screen.Dpi.ToString(CultureInfo.InvariantCulture));
+        return ConsoleResult.Taken;
+    }
+
+    private static ConsoleResult SwitchHud(bool show)
+    {
+        if (PlayerPool.ExistingInstance?.LocalPlayer is not { IsDestroyed: false, stateConnect: GameFlowState.InGamePlay })
+            return ConsoleResult.SentOn;
+        if (show)
+        {
+            Game.Instance?.EnableAllHudClient();
+            Chat.Instance?.EnableChat();
+        }
+        else
+        {
+            Game.Instance?.DisableAllHudClient();
+            Chat.Instance?.DisableChat();
+        }
+        Game.RaiseToggleRemoteHudInfo(!show);
+        return ConsoleResult.Taken;
     }
 
     private sealed class Flags
     {
+        public bool IsDebugEnabled;
         public bool ShowAllVehicleEffects;
+        public Action<string>? CommandEntered;
     }
+}
+
+public enum ConsoleGroup
+{
+    /// <summary>In a run of these rows only the first match runs.</summary>
+    First,
+
+    /// <summary>Each matching row of the run runs in turn.</summary>
+    Each,
+}
+
+public enum ConsoleMatch
+{
+    Starts,
+    Contains,
+}
+
+public enum ConsoleTrim
+{
+    None,
+    End,
+    Both,
+}
+
+public enum ConsoleResult
+{
+    /// <summary>The console took the line: nothing is sent.</summary>
+    Taken,
+
+    /// <summary>The line goes to the server.</summary>
+    SentOn,
+
+    /// <summary>The walk goes on with the rows that follow.</summary>
+    Continues,
+}
+
+/// <summary>A line as a row gets it: lower-cased (trimmed as the row says) and its pieces split at single spaces, empty ones kept.</summary>
+public readonly record struct ConsoleLine(string Text, string[] Pieces);
+
+/// <summary>One row of the console's table.</summary>
+public sealed record ConsoleCommand(ConsoleGroup Group, string Command, ConsoleMatch Match, Func<ConsoleLine, ConsoleResult> Run, ConsoleTrim Trim = ConsoleTrim.None)
+{
+    public bool Matches(string lower) => Match == ConsoleMatch.Starts ? lower.StartsWith(Command, StringComparison.Ordinal) : lower.Contains(Command, StringComparison.Ordinal);
 }

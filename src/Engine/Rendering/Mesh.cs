@@ -13,6 +13,7 @@ public sealed class Mesh
     private Vector3[] _normals = [];
     private Vector2[] _uv = [];
     private Color[] _colors = [];
+    private Vector4[] _tangents = [];
     private int[][] _subMeshes = [[]];
 
     public Mesh(string name = "Mesh") => Name = name;
@@ -65,6 +66,17 @@ public sealed class Mesh
         }
     }
 
+    /// <summary>Optional per-vertex tangents (direction and handedness), carried for the content; the renderer does not use them.</summary>
+    public Vector4[] Tangents
+    {
+        get => _tangents;
+        set
+        {
+            _tangents = value;
+            Version++;
+        }
+    }
+
     public int VertexCount => _vertices.Length;
 
     public int SubMeshCount => _subMeshes.Length;
@@ -108,6 +120,29 @@ public sealed class Mesh
         for (var i = old; i < _subMeshes.Length; i++)
             _subMeshes[i] = [];
         Version++;
+    }
+
+    /// <summary>
+    /// After the arrays were rewritten in place (a mesh rebuilt every few frames keeps its arrays): the bounds of the
+    /// first <paramref name="usedVertices"/> vertices, and the GPU copy refreshes.
+    /// </summary>
+    public void MarkRewritten(int usedVertices)
+    {
+        Version++;
+        var n = Math.Clamp(usedVertices, 0, _vertices.Length);
+        if (n == 0)
+        {
+            Bounds = default;
+            return;
+        }
+        var min = _vertices[0];
+        var max = _vertices[0];
+        for (var i = 1; i < n; i++)
+        {
+            min = Vector3.Min(min, _vertices[i]);
+            max = Vector3.Max(max, _vertices[i]);
+        }
+        Bounds = Bounds.FromMinMax(min, max);
     }
 
     public void RecalculateBounds()

@@ -17,6 +17,9 @@ public sealed class Routine : YieldInstruction
 
     private readonly Stack<IEnumerator> _stack = new();
     private YieldInstruction? _waiting;
+    // A timed wait ends at its own time for each routine: one wait object may be yielded by several at once.
+    private double _until;
+    private bool _timed, _realtime;
     private RoutinePhase _phase = RoutinePhase.Update;
     private int _lastFrame = -1;
     private RoutinePhase _lastPhase;
@@ -40,6 +43,7 @@ public sealed class Routine : YieldInstruction
         IsRunning = false;
         _stack.Clear();
         _waiting = null;
+        _timed = false;
     }
 
     /// <summary>Advances the routine if it waits in this phase and its wait is over; false once it has ended.</summary>
@@ -52,6 +56,12 @@ public sealed class Routine : YieldInstruction
             return true;
         _lastFrame = Time.FrameCount;
         _lastPhase = phase;
+        if (_timed)
+        {
+            if ((_realtime ? Time.RealtimeSinceStartupAsDouble : Time.GameTime) < _until)
+                return true;
+            _timed = false;
+        }
         if (_waiting != null)
         {
             if (_waiting.KeepWaiting)
@@ -87,6 +97,14 @@ public sealed class Routine : YieldInstruction
         return false;
     }
 
+    private bool Until(double until, bool realtime)
+    {
+        (_until, _realtime, _timed) = (until, realtime, true);
+        _phase = RoutinePhase.Update;
+        _waiting = null;
+        return false;
+    }
+
     // Returns true when the yielded value is already satisfied and the routine may go on in this frame.
     private bool Await(object? yielded)
     {
@@ -107,6 +125,10 @@ public sealed class Routine : YieldInstruction
                 _phase = RoutinePhase.FixedUpdate;
                 _waiting = null;
                 return false;
+            case WaitForSeconds seconds:
+                return Until(Time.GameTime + seconds.Seconds, false);
+            case WaitForSecondsRealtime real:
+                return Until(Time.RealtimeSinceStartupAsDouble + real.Seconds, true);
             case YieldInstruction wait:
                 wait.OnStart();
                 _phase = RoutinePhase.Update;

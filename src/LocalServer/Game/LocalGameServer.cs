@@ -36,12 +36,16 @@ public sealed class LocalGameServer : IDisposable
         Options.NetLib.Log = log;
         tally = new MessageTally(log, Options.Time);
         selections = new TextDrawSelections(this, log);
+        Commands = new ChatCommands(this);
         CustomMessages.Register<ClientStateCode>(OnLeaving);
     }
 
     public LocalGameServerOptions Options { get; }
 
     public CustomMessageHandlers CustomMessages { get; } = new();
+
+    /// <summary>The chat commands (RPC 50) served; modules add their rows.</summary>
+    public ChatCommands Commands { get; }
 
     /// <summary>The UDP port the server listens on; 0 while stopped.</summary>
     public int Port { get; private set; }
@@ -358,14 +362,18 @@ public sealed class LocalGameServer : IDisposable
         Register(rak, (byte)RpcId.RequestClass, p => ReceiveClassRequest(p.Sender, p.Input, p.NumberOfBitsOfData));
         Register(rak, (byte)RpcId.CustomRPC, p => ReceiveCustomRpc(p.Sender, p.Input, p.NumberOfBitsOfData));
         Register(rak, TextDrawSelection.Id, p => selections.Receive(p.Sender, Over(p.Input, p.NumberOfBitsOfData)));
+        Register(rak, ChatCommand.Id, p => Commands.Receive(p.Sender, Over(p.Input, p.NumberOfBitsOfData)));
+        Register(rak, ChatLine.Id, ReceiveChatLine);
         foreach (var (id, handler) in extraRpcs)
             Register(rak, id, handler);
     }
 
     private void Remove(ushort playerId)
     {
-        if (players.TryRemove(playerId, out _))
-            World?.Leave(playerId);
+        if (!players.TryRemove(playerId, out _))
+            return;
+        Commands.Forget(playerId);
+        World?.Leave(playerId);
     }
 
     // Every handler is registered through here so that each received RPC reaches the message log.
@@ -454,6 +462,15 @@ public sealed class LocalGameServer : IDisposable
         }
         player.ClassRequested = true;
         ClassRequested?.Invoke(player);
+    }
+
+    /// <summary>RPC 101: a chat line is the world's to relay; a server without one says so.</summary>
+    private void ReceiveChatLine(RpcParameters p)
+    {
+        if (World is { } world)
+            world.OnChatLine(p.Sender, p.Input, p.NumberOfBitsOfData);
+        else
+            LogFor(p.Sender, "chat without world", $"[GAME SERVER] RPC 101 of player {p.Sender} dropped: this server has no world to relay it in");
     }
 
     /// <summary>Sub-id 2 in either form means the client is leaving this server (for another one, or quitting): let it go.</summary>

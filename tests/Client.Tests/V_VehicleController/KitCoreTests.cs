@@ -19,6 +19,31 @@ public class KitCoreTests
     }
 
     [Fact]
+    public void TheSkidSquealStaysAboutItsPitchThroughTheWholeClip()
+    {
+        // A squeal that sweeps wider as the clip goes on spreads its energy far from 900 Hz; one that wavers
+        // 40 Hz about it keeps nearly all of it within 100 Hz. The clip is one second: its bins are 1 Hz apart.
+        var clip = KitClips.Make("skid")!;
+        var data = new float[clip.Samples];
+        clip.GetData(data, 0);
+        var n = data.Length;
+        var total = data.Sum(x => (double)x * x);
+        var band = 0.0;
+        for (var k = 800; k <= 1000; k++)
+        {
+            double re = 0, im = 0;
+            for (var i = 0; i < n; i++)
+            {
+                var ph = 2 * Math.PI * k * i / n;
+                re += data[i] * Math.Cos(ph);
+                im -= data[i] * Math.Sin(ph);
+            }
+            band += 2 * (re * re + im * im) / n;
+        }
+        Assert.InRange(band / total, 0.75, 1.01);
+    }
+
+    [Fact]
     public void SettingsResourceLoadsWithItsClipsAndAlwaysReportsMobile()
     {
         using var f = new HostFixture();

@@ -6,7 +6,8 @@ namespace Client.CC_Players;
 /// <summary>
 /// The desktop's keyboard and mouse as the on-screen controls: each key presses the virtual button of its name,
 /// and W, A, S, D (or the arrows) set the walking axes. Only changes are written, so a script's or a pad's own
-/// values stand until a key changes them. The only place that reads the game's keys.
+/// values stand until a key changes them. The only place that reads the game's keys. While a text field has the
+/// focus (the chat's line, say) the keys type there and the character stands still.
 /// </summary>
 public sealed class DesktopControls : Component
 {
@@ -24,9 +25,10 @@ public sealed class DesktopControls : Component
 
     protected override void Update()
     {
+        var typing = Engine.UI.UiSystem.Focused != null;
         for (var i = 0; i < Keys.Length; i++)
         {
-            var down = Input.GetKey(Keys[i].Key);
+            var down = !typing && Input.GetKey(Keys[i].Key);
             if (down == held[i])
                 continue;
             held[i] = down;
@@ -44,8 +46,8 @@ public sealed class DesktopControls : Component
             else
                 VirtualInputState.SetButtonUp(RightMouseButton);
         }
-        var h = Axis(Key.D, Key.Right) - Axis(Key.A, Key.Left);
-        var v = Axis(Key.W, Key.Up) - Axis(Key.S, Key.Down);
+        var h = typing ? 0f : Axis(Key.D, Key.Right) - Axis(Key.A, Key.Left);
+        var v = typing ? 0f : Axis(Key.W, Key.Up) - Axis(Key.S, Key.Down);
         if (h != horizontal)
         {
             horizontal = h;

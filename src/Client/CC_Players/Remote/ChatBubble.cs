@@ -1,40 +1,76 @@
+using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Client.CC_Players;
 
-/// <summary>Text above a ped's head in a colour until it expires (the chat finishes the look).</summary>
+/// <summary>
+/// Text above another player's head for a while. The colour is read red-lowest-byte and always opaque; a second
+/// line restarts the full time; a cleared bubble holds a single space.
+/// </summary>
 public sealed class ChatBubble : Component
 {
     public const float HeadHeight = 2.25f;
+    private const string Cleared = " ";
 
-    private TextMesh3D? text;
-    private float expiresAt;
+    private TextMesh3D? textMesh;
+    private Routine? timer;
 
-    public string Text => text?.Text ?? "";
+    /// <summary>How long the text stays, in milliseconds.</summary>
+    public uint expireTime;
 
-    public bool Showing => text is { Enabled: true };
+    public string text = Cleared;
 
-    /// <summary>Shows <paramref name="message"/> in an RGBA colour for <paramref name="expireMs"/> milliseconds.</summary>
-    public void Show(string message, uint color, float _, uint expireMs)
+    public string Text => text;
+
+    public bool Showing => !string.IsNullOrWhiteSpace(text);
+
+    /// <summary>The label's colour now.</summary>
+    public Color LabelColor => textMesh?.Color ?? Color.White;
+
+    /// <summary>Shows <paramref name="message"/>; the draw distance is taken and not used.</summary>
+    public void Show(string message, uint color, float drawDistance, uint expireMs)
     {
-        if (text == null)
-        {
-            var holder = new SceneObject("ChatBubbleText", SceneObject) { LocalPosition = new Vector3(0f, HeadHeight, 0f) };
-            text = holder.AddComponent<TextMesh3D>();
-            text.CharacterSize = 0.2f;
-            text.MaxDistance = 30f;
-        }
-        text.Text = message;
-        text.Color = new Color((color >> 24 & 0xFF) / 255f, (color >> 16 & 0xFF) / 255f, (color >> 8 & 0xFF) / 255f, 1f);
-        text.Enabled = true;
-        expiresAt = Time.GameTime + expireMs / 1000f;
+        _ = drawDistance;
+        Label();
+        SetText(message);
+        textMesh!.Color = new Color((color & 0xFF) / 255f, (color >> 8 & 0xFF) / 255f, (color >> 16 & 0xFF) / 255f, 1f);
+        expireTime = expireMs;
+        StopRoutine(timer);
+        timer = StartRoutine(Expire(message));
     }
 
-    protected override void Update()
+    protected override void OnDisable()
     {
-        if (text is { Enabled: true } && Time.GameTime >= expiresAt)
-            text.Enabled = false;
+        StopRoutine(timer);
+        timer = null;
+        SetText(Cleared);
+    }
+
+    private IEnumerator Expire(string message)
+    {
+        SetText(message);
+        yield return new WaitForSeconds(expireTime / 1000f);
+        SetText(Cleared);
+    }
+
+    private void SetText(string value)
+    {
+        text = value;
+        // One colour for the whole bubble: colour tags from the line are taken out, other tags stay as text.
+        if (textMesh is { IsDestroyed: false } label)
+            label.Text = RichText.Strip(value, RichTextMode.ColorOnly);
+    }
+
+    private void Label()
+    {
+        if (textMesh is { IsDestroyed: false })
+            return;
+        var holder = new SceneObject("ChatBubbleText", SceneObject) { LocalPosition = new Vector3(0f, HeadHeight, 0f) };
+        textMesh = holder.AddComponent<TextMesh3D>();
+        textMesh.CharacterSize = 0.2f;
+        textMesh.MaxDistance = 30f;
     }
 }

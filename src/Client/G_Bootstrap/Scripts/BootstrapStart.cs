@@ -52,7 +52,8 @@ public sealed partial class BootstrapStart : Component
         _loadStage = SceneObject.GetComponent<ShowLoadStage>() ?? SceneObject.AddComponent<ShowLoadStage>();
         BundleProviders.Register();
         EnsureLoadingWindow();
-        EnsureSingleTemplate(KeyboardTemplate, "Keyboard dont load!", notBuiltYet: true);
+        EnsureSingleTemplate(KeyboardTemplate, "Keyboard dont load!");
+        EnsureSingleTemplate(chat_voice.ChatWindow.TemplateAddress, "Chat dont load!");
         _serviceLocator = ServiceLocator.Instance!;
         // Both windows must exist before any step can queue a message or wait for a tap.
         _ = ErrorWindowController.Instance;
@@ -83,15 +84,11 @@ public sealed partial class BootstrapStart : Component
     }
 
     /// <summary>Keeps exactly one object built from the template, which survives scene loads.</summary>
-    private static void EnsureSingleTemplate(string template, string missing, bool notBuiltYet)
+    private static void EnsureSingleTemplate(string template, string missing)
     {
         if (!Templates.Exists(template))
         {
-            // The on-screen keyboard comes with the chat: its absence is expected here, not a fault.
-            if (notBuiltYet)
-                Log.Debug(missing);
-            else
-                Log.Error(missing);
+            Log.Error(missing);
             return;
         }
         var existing = Engine.SceneObject.Find(template);

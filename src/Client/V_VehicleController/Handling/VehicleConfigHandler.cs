@@ -13,7 +13,7 @@ public sealed class VehicleConfigHandler
 {
     public const int INVALID_SOUND_ID = 500;
     public const string ConfigsFolder = "Configs";
-    private const int White = -1;
+    private const uint White = 0xFFFFFFFF;
 
     private readonly DYN_CarControllerV3 _carController;
     private readonly Vehicle _vehicle;
@@ -125,7 +125,7 @@ public sealed class VehicleConfigHandler
         Chat("ФАЙЛ НАСТРОЕК НЕ ПРОЧИТАН: " + Path.GetFileName(source));
     }
 
-    private static void Chat(string text) => Client.chat_voice.Chat.Instance?.AddMessage(White, text);
+    private static void Chat(string text) => Client.chat_voice.Chat.AddMessage(White, text);
 
     // The live car: the controller's same-named settings, then the wheels', the body's and the sound's.
     private RaceType RaceFromCar()

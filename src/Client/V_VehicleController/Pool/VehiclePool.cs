@@ -229,6 +229,7 @@ public sealed partial class VehiclePool : Singleton<VehiclePool>
             yield break;
         WarmUp();
         _ = LoadSharedClipsAsync();
+        _ = SkidMarksManager;
         Init = true;
         Log.Info($"[Vehicle Pool] {modelCatalogue.Count} models, {wheelModels.Count} wheel models");
     }

@@ -52,9 +52,21 @@ public static class VehicleTemplates
         }
     }
 
-    /// <summary>The blob shadow box and the prop finder: they need no description.</summary>
+    // A car's reflection probe: captured when it comes on and when asked, not every frame.
+    private static SceneObject Probe(string name, int resolution)
+    {
+        var o = new SceneObject(name);
+        var probe = o.AddComponent<ReflectionProbe>();
+        probe.Resolution = resolution;
+        probe.RefreshMode = ReflectionProbeRefreshMode.OnAwake;
+        return o;
+    }
+
+    /// <summary>The blob shadow box, the reflection probes and the prop finder: they need no description.</summary>
     public static void RegisterShared()
     {
+        SkidmarkTemplates.Register();
+        WheelModelTemplates.Register();
         if (!Templates.Exists(ShadowTemplate))
         {
             var mesh = Primitives.Box(Vector3.One);
@@ -71,6 +83,11 @@ public static class VehicleTemplates
                 return o;
             });
         }
+        // The probes' ".prefab" entries of the world bundle name these.
+        if (!Templates.Exists("RefMain"))
+            Templates.Register("RefMain", static () => Probe("RefMain", 128));
+        if (!Templates.Exists("RefInt"))
+            Templates.Register("RefInt", static () => Probe("RefInt", 64));
         if (!Templates.Exists(FinderProps.TemplateAddress))
             Templates.Register(FinderProps.TemplateAddress, static () => new SceneObject("FinderProp").AddComponent<FinderProps>().SceneObject);
     }
@@ -124,6 +141,9 @@ public static class VehicleTemplates
         var (center, size) = kit.Hull;
         lod1.Add(Part(body, "body_LOD1", center, kit.Lod1Mesh, kit.Lod1Material));
         lod2.Add(Part(body, "body_LOD2", center, kit.Lod2Mesh, kit.Lod2Material));
+        // The body shakes in a drift; its collision child (the collider itself is on the car) is held in place.
+        new SceneObject("body_COLLISION_LOD0", body) { LocalPosition = center };
+        root.AddComponent<Body.BodyMovement>().body = body;
 
         Wheels(kit, controller, lod0, lod1);
         var headlights = root.AddComponent<VehicleHeadlights>();

@@ -24,6 +24,7 @@ public sealed class VehicleSound(Vehicle vehicle)
     public bool useEngineSound = true;
     private readonly Vehicle _vehicle = vehicle;
     private bool _isActive, _isOpponent, _isReverseBeepEnabled, _isEnableHoodCamera;
+    private float _masterLevel = 1f;
     private float _maxRpm = 6800f;
     private int _loads;
 
@@ -118,6 +119,7 @@ public sealed class VehicleSound(Vehicle vehicle)
             Disable();
         SetOpponent(_isOpponent);
         SetReverseBeepEnabled(_isReverseBeepEnabled);
+        SetMasterLevel(_masterLevel);
         SetMaxRpm(_vehicle.CarController?.maxEngineRPM ?? _maxRpm);
         Init = true;
 
@@ -171,16 +173,20 @@ public sealed class VehicleSound(Vehicle vehicle)
         }
     }
 
-    public void RestoreMasterVolume()
-    {
-        foreach (var s in Sources)
-            s.masterVolume = s.engineSoundMuted ? 0f : s.DefaultMasterVolume;
-    }
+    public void RestoreMasterVolume() => SetMasterLevel(1f);
 
-    public void LowerMasterVolume()
+    public void LowerMasterVolume() => SetMasterLevel(0.8f);
+
+    // The level is kept on the set and on each source: the range tier that follows re-activates the sources, and
+    // their start-up would otherwise put back the full level; a load that ends later takes it too.
+    private void SetMasterLevel(float level)
     {
+        _masterLevel = level;
         foreach (var s in Sources)
-            s.masterVolume = s.engineSoundMuted ? 0f : 0.8f * s.DefaultMasterVolume;
+        {
+            s.masterLevel = level;
+            s.masterVolume = s.engineSoundMuted ? 0f : level * s.DefaultMasterVolume;
+        }
     }
 
     public void SetMaxRpm(float rpm)

@@ -110,5 +110,5 @@ public abstract class EffectSoundBase : Component
     }
 
     protected static T? Pick<T>(IReadOnlyList<T>? list)
-        where T : class => list is { Count: > 0 } ? list[System.Random.Shared.Next(list.Count)] : null;
+        where T : class => list is { Count: > 0 } ? list[Client.core.SharedRandom.Current.Next(list.Count)] : null;
 }

@@ -6,7 +6,8 @@ namespace Client.V_VehicleController;
 
 /// <summary>
 /// How far a car's engine and effect sounds carry: tier 0 while the local player drives it, tier 1 while another
-/// player does (or nobody). Waits on the car controller for the sources when they are not there yet.
+/// player does (or nobody). Waits on the car controller (or, while that is off, the vehicle) for the sources when
+/// they are not there yet.
 /// </summary>
 public sealed class EngineSoundRangeApplier(VehicleSound vehicleSound, DYN_CarControllerV3? carController)
 {
@@ -22,8 +23,8 @@ public sealed class EngineSoundRangeApplier(VehicleSound vehicleSound, DYN_CarCo
     {
         if (vehicleSound.soundController is { Init: true })
             ApplySoundRanges(tier);
-        else if (carController is { IsActiveAndEnabled: true } c)
-            c.StartRoutine(WaitForSoundSources(() => ApplySoundRanges(tier)));
+        else if (WaitHost() is { } host)
+            host.StartRoutine(WaitForSoundSources(() => ApplySoundRanges(tier)));
     }
 
     public void ApplySoundRanges(int tier)
@@ -57,6 +58,12 @@ public sealed class EngineSoundRangeApplier(VehicleSound vehicleSound, DYN_CarCo
                 s.SceneObject.SetActive(true);
         }
     }
+
+    // The wait runs on the car controller; a car another player drives keeps its controller off, so there the
+    // vehicle carries it (a routine does not run on a disabled component).
+    private Engine.Component? WaitHost() =>
+        carController is { IsActiveAndEnabled: true } ? carController
+        : vehicleSound.Vehicle is { IsActiveAndEnabled: true } v ? v : null;
 
     private IEnumerator WaitForSoundSources(Action callback)
     {

@@ -266,7 +266,8 @@ public sealed class LayeredEngineSound : Component
         minDistance = 10f;
         maxDistance = 80f;
         dynamicAudioMixer = DynamicMixerSetting.Off;
-        masterVolume = _defaultMasterVolume = isInterior ? 1f : 0.7f;
+        _defaultMasterVolume = isInterior ? 1f : 0.7f;
+        masterVolume = masterLevel * _defaultMasterVolume;
         if (audioSources == null)
         {
             audioSources = new SceneObject("Audio Sources", SceneObject);
@@ -287,6 +288,9 @@ public sealed class LayeredEngineSound : Component
 
     /// <summary>Set by the sound set when the car's record turns its engine sound off: the start-up must not undo it.</summary>
     public bool engineSoundMuted;
+
+    /// <summary>The sound set's level for this car (1, or lower for another player's car): the start-up keeps it.</summary>
+    public float masterLevel = 1f;
 
     private void ApplyNoSoundSwitch()
     {

@@ -22,6 +22,7 @@ public sealed class MufflerCrackleRandom : EffectSoundBase
     public bool gasPedalPressing, isShifting;
     public readonly float[] audioFloats = new float[4];
     public readonly float[] dynamicFloats = new float[8];
+    private Routine? _delayed;
 
     protected override (float, float, float, float) OwnLevels => (10f, 25f, 1f, 0.5f);
 
@@ -41,7 +42,7 @@ public sealed class MufflerCrackleRandom : EffectSoundBase
     public void ResetDelayWait()
     {
         appliedStartDelay = startDelay;
-        delayWait = new WaitForSeconds(isDelayRandom ? minDelayValue + (float)System.Random.Shared.NextDouble() * (maxDelayValue - minDelayValue) : startDelay);
+        delayWait = new WaitForSeconds(isDelayRandom ? Client.core.SharedRandom.Range(minDelayValue, maxDelayValue) : startDelay);
     }
 
     protected override void OnDisable() => crackleSource = Drop(crackleSource);
@@ -74,7 +75,9 @@ public sealed class MufflerCrackleRandom : EffectSoundBase
         if (crackleSource is { Loop: true })
         {
             crackleSource.Loop = false;
-            StartRoutine(StartDelayCrackle());
+            // The voice stays marked every frame of the delay: one delayed start at a time.
+            if (_delayed is not { IsRunning: true })
+                _delayed = StartRoutine(StartDelayCrackle());
         }
 
         if (playWithRevLimiter && e.maxRPM != null && e.maxRPMVolCurve.Evaluate(clipsValue) > 0.9f)

@@ -63,7 +63,7 @@ public sealed partial class Vehicle
             c.Enabled = true;
         particles?.EnableParticles();
         finderMarker?.ActivateFinder();
-        sound?.Enable();
+        SoundForLocalDriver();
         shadow?.Unsuppress();
         if (SettingsHandler.Instance is { shadowUnderVehicle: 1 })
             shadow?.Show();
@@ -71,6 +71,12 @@ public sealed partial class Vehicle
             shadow?.Hide();
         reflectionController?.Enable();
         wheelsHandler?.RestoreForcePoints();
+        if (hoodCameraHandler != null)
+        {
+            hoodCameraHandler.SetAnimator((occupant as LocalPlayer)?.AnimatorPlayer);
+            hoodCameraHandler.hoodCamera?.SceneObject.SetActive(true);
+            hoodCameraHandler.SubscribeToSystems();
+        }
         if (headlights != null)
             headlights.isLocalPlayerVehicle = true;
         if (c != null)
@@ -105,7 +111,7 @@ public sealed partial class Vehicle
         }
         particles?.SubscribeRemoteVisuals();
         finderMarker?.ActivateFinder();
-        sound?.Enable();
+        SoundForRemoteDriver();
         wheelsHandler?.RaiseForcePoints();
         if (headlights != null)
             headlights.isLocalPlayerVehicle = false;
@@ -119,16 +125,21 @@ public sealed partial class Vehicle
     {
         if (InputService.Instance is { } input && handbrakeHandler != null)
             input.OnHandbrakePress -= handbrakeHandler;
+        if (hoodCameraHandler != null)
+        {
+            hoodCameraHandler.UnsubscribeSystems();
+            hoodCameraHandler.hoodCamera?.SceneObject.SetActive(false);
+        }
         occupant = null;
         var c = CarController;
         if (c != null)
             c.engineRunning = false;
         particles?.DisableParticles();
         finderMarker?.DeactivateFinder();
-        sound?.Disable();
+        SoundAfterLocalDriver();
         DisableInputs();
         shadow?.Hide();
-        reflectionController?.Restart();
+        reflectionController?.DisableAfterDelay();
         if (c != null)
         {
             c.Enabled = false;

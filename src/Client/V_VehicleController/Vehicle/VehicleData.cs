@@ -22,7 +22,7 @@ public sealed class WheelMaterialData
 public sealed class WheelModelInfo : Component
 {
     public int idTyre;
-    public bool isPainting;
+    public bool isPainting = true;
     public bool isPaintingWithBody;
     public int idSlotPaintingMat;
 }

@@ -58,6 +58,10 @@ public sealed partial class GameWorld
         RegisterDoors();
         RegisterOwnedCars();
         RegisterDrifting();
+        RegisterDialogs();
+        RegisterDealership();
+        RegisterLivery();
+        RegisterChat();
         bots = new SimulatedPlayers(this, Math.Clamp(options.Bots, 0, MaxPlayers - 1));
         log($"[WORLD] {parked.Count} vehicles parked; {city.SpawnPoints.Length} spawn points");
         // Last: the server's poll thread ticks the world from the moment it is set.
@@ -97,6 +101,8 @@ public sealed partial class GameWorld
                 CheckCarry(session, now);
                 CheckDoors(session, now);
                 CheckTestDrive(session, now);
+                CheckDealership(session, now);
+                CheckLiveryGarage(session);
             }
             foreach (var viewer in active)
                 Stream(viewer);
@@ -121,6 +127,7 @@ public sealed partial class GameWorld
             if (Get(playerId) is not { } session)
                 return;
             LeaveVehicle(session, relay: false);
+            EndTestDriveOnLeave(session);
             foreach (var other in active)
             {
                 if (other == session)

@@ -44,6 +44,15 @@ public sealed class GameWorldOptions
     /// <summary>Entries, exits, interior changes, spawns, deaths and score requests a player may send a second.</summary>
     public int ActionsPerSecond { get; init; } = 5;
 
+    /// <summary>Chat lines a player may send a second; the excess is dropped.</summary>
+    public int ChatLinesPerSecond { get; init; } = 2;
+
+    /// <summary>A chat line reaches the players this close to the speaker, in the same interior.</summary>
+    public float ChatRange { get; init; } = 20;
+
+    /// <summary>How long a chat line's bubble stays over the speaker.</summary>
+    public TimeSpan ChatBubbleTime { get; init; } = TimeSpan.FromSeconds(6);
+
     /// <summary>Farthest a player on foot may stand from the car it drove last to lock or unlock it.</summary>
     public float LockDistance { get; init; } = 5;
 

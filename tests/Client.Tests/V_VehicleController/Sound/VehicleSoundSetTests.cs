@@ -173,4 +173,40 @@ public sealed class VehicleSoundSetTests : IDisposable
         Assert.Equal((10f, 80f, 10f, 60f), (outside.minDistance, outside.maxDistance, inside.minDistance, inside.maxDistance));
         Assert.All(car.SceneObject.GetComponentsInChildren<EffectSoundBase>(true), e => Assert.Equal((10f, 25f), (e.minDistance, e.maxDistance)));
     }
+
+    [Fact]
+    public void Changing_hands_switches_opponent_level_group_and_tier_and_leaving_silences_the_set()
+    {
+        var car = Spawn();
+        car.vehicleType = VehicleType.Bus;
+        // Another player takes the car before its sounds have loaded: the tier waits for the sources.
+        car.SetTypeControl(true, null);
+        var sound = Loaded(car);
+        f.Run(0.3f);
+        var controller = sound.soundController!;
+        var outside = controller.les2[0];
+        Assert.True(sound.Active && controller.Enabled && controller.SceneObject.ActiveSelf);
+        Assert.All(controller.les2, s => Assert.True(s.isOpponent));
+        Assert.Equal(0.8f * outside.DefaultMasterVolume, outside.masterVolume, 4);
+        Assert.Equal((10f, 35f), (outside.minDistance, outside.maxDistance));
+        Assert.Same(outside.opponentAudioMixer, outside._choosedAudioMixer);
+        Assert.False(outside.enableReverseBeep);
+
+        car.DisableAllControls();
+        Assert.False(sound.Active || controller.SceneObject.ActiveSelf);
+
+        car.SetTypeControl(false, null);
+        f.Run(0.3f);
+        Assert.True(sound.Active && controller.SceneObject.ActiveSelf);
+        Assert.All(controller.les2, s => Assert.False(s.isOpponent));
+        Assert.Equal(outside.DefaultMasterVolume, outside.masterVolume, 4);
+        Assert.Equal((10f, 80f), (outside.minDistance, outside.maxDistance));
+        Assert.Same(outside.audioMixer, outside._choosedAudioMixer);
+        Assert.True(outside.enableReverseBeep);
+        Assert.False(sound.HoodCameraSelected);
+
+        car.DisableAllControls();
+        Assert.False(sound.Active || controller.SceneObject.ActiveSelf);
+        Assert.All(controller.les2, s => Assert.False(s.enableReverseBeep));
+    }
 }

@@ -10,9 +10,11 @@ public sealed class HandlingFileTests : IDisposable
 {
     private readonly WorldBundleFixture f = new();
     private readonly Vehicle car;
+    private readonly Chat chat;
 
     public HandlingFileTests()
     {
+        chat = ChatWindow.Build();
         f.Pool.NewVehicle(new NewVehicleData { vehicleId = 1, modelId = 400, position = new Vector3(0, 1, 0), health = 1000 });
         Assert.True(f.RunUntil(() => f.Pool.GetAt(1) != null));
         car = f.Pool.GetAt<Vehicle>(1)!;
@@ -24,7 +26,7 @@ public sealed class HandlingFileTests : IDisposable
 
     private static List<string> Keys(string json) => [.. JsonDocument.Parse(json).RootElement.EnumerateObject().Select(p => p.Name)];
 
-    private IReadOnlyList<string> ChatLines => [.. Chat.Instance!.Lines.Select(l => l.Text)];
+    private IReadOnlyList<string> ChatLines => [.. chat.ShownLines];
 
     [Fact]
     public void A_race_file_round_trips_every_field_with_its_keys_in_the_records_order()

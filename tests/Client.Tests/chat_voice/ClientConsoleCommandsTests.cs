@@ -1,0 +1,78 @@
+using Client.chat_voice;
+
+namespace Client.Tests.chat_voice;
+
+/// <summary>The console's lock and its walk of the table.</summary>
+public sealed class ClientConsoleCommandsTests : IDisposable
+{
+    private readonly ChatTestBed bed = new();
+
+    public void Dispose() => bed.Dispose();
+
+    [Theory]
+    [InlineData("@dpi")]
+    [InlineData("say @dpi")]
+    [InlineData("@ehud")]
+    [InlineData("/cmute 3")]
+    [InlineData("@nothing")]
+    public void While_locked_every_line_is_declined(string line)
+    {
+        Assert.False(ClientConsoleCommands.TryExecute(line));
+        Assert.DoesNotContain(bed.Chat.ShownLines, l => l.StartsWith("DPI", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("@mudgrapt")]
+    [InlineData("@MudGrapt")]
+    public void The_unlock_command_in_any_case_toggles_the_lock(string unlock)
+    {
+        var entered = new List<string>();
+        ClientConsoleCommands.CommandEntered += entered.Add;
+
+        Assert.True(ClientConsoleCommands.TryExecute(unlock));
+        Assert.True(ClientConsoleCommands.isDebugEnabled);
+        Assert.True(ClientConsoleCommands.TryExecute("@DPI"));
+        Assert.Equal("DPI = 96", bed.Chat.ShownLines.Last());
+        Assert.False(ClientConsoleCommands.TryExecute("@unknown"));
+        Assert.True(ClientConsoleCommands.TryExecute(unlock));
+        Assert.False(ClientConsoleCommands.isDebugEnabled);
+        Assert.False(ClientConsoleCommands.TryExecute("@dpi"));
+        Assert.Equal([unlock, "@DPI", "@unknown", unlock, "@dpi"], entered);
+    }
+
+    [Fact]
+    public void The_free_camera_comes_above_the_player_and_goes_and_both_lines_walk_on()
+    {
+        ClientConsoleCommands.TryExecute("@mudgrapt");
+
+        // Neither row takes its line: it walks on and, unclaimed, goes to the server.
+        Assert.False(ClientConsoleCommands.TryExecute("@freecam"));
+        var camera = Engine.Objects.FindObjectOfType<Client.V_VehicleController.FlyingCamera>();
+        Assert.NotNull(camera);
+        Assert.Equal(bed.Local.SceneObject.Position + System.Numerics.Vector3.UnitY, camera.SceneObject.Position);
+        Assert.False(ClientConsoleCommands.TryExecute("@dfreecam"));
+        bed.Host.Step();
+        Assert.True(camera.IsDestroyed);
+        Assert.False(ClientConsoleCommands.TryExecute("@dfreecam"));
+    }
+
+    [Fact]
+    public void The_hud_switches_take_the_chat_off_and_on_in_play()
+    {
+        ClientConsoleCommands.TryExecute("@mudgrapt");
+
+        Assert.True(ClientConsoleCommands.TryExecute("@dhud"));
+        Assert.False(Chat.isChatEnabled);
+        Assert.True(ClientConsoleCommands.TryExecute("show @ehud"));
+        Assert.True(Chat.isChatEnabled);
+        bed.Local.stateConnect = Client.CC_Players.GameFlowState.InMenu;
+        Assert.False(ClientConsoleCommands.TryExecute("@dhud"));
+    }
+
+    [Theory]
+    [InlineData("/cmute 12", 12)]
+    [InlineData("/cmute  12 ", 12)]
+    [InlineData("/cmute", -1)]
+    [InlineData("/cmute x", -1)]
+    public void The_last_number_of_a_line_is_its_player_id(string line, int id) => Assert.Equal(id, ClientConsoleCommands.ParseLastInt(line));
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Client.CC_Players;
+using Client.chat_voice;
+using Client.CustomSettings;
+using Engine;
+using Engine.UI;
+using LocalServer.World;
+using Protocol;
+using TestSupport;
+using ChatBubble = Protocol.ChatBubble;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// Chat in play over loopback: the headless client types through its hidden field or its own keyboard, a bot 10 m
+/// away hears the line with a bubble and a bot far off hears nothing; the near bot's line shows in the client's chat
+/// and as a bubble over its ped for six seconds.
+/// </summary>
+[Collection(ConnectionCollection.Name)]
+public sealed class ChatPlayTests : IDisposable
+{
+    private const string Hello = "Привет всем";
+    private readonly PlayHarness h = new();
+    private readonly List<BotClient> bots = [];
+    private KeyboardHandler keyboard = null!;
+    private Chat chat = null!;
+
+    public void Dispose()
+    {
+        foreach (var bot in bots)
+            bot.Dispose();
+        h.Dispose();
+    }
+
+    [Fact]
+    public void A_line_typed_in_the_hidden_field_reaches_the_near_player_with_a_bubble_and_not_the_far_one()
+    {
+        var (near, far) = EnterPlay();
+
+        Assert.True(UiDriver.Click("Chat/SmallChat", out var error), error);
+        Assert.True(UiDriver.Type("Chat/InputField", Hello, out error), error);
+        PressEnter();
+
+        h.Connection.RunUntil(() => near.All<ClientMessage>().Count == 1 && near.All<ChatBubble>().Count == 1, "the near bot hears it");
+        var name = h.World.GetSession(h.Id)!.Name;
+        Assert.Equal($"{name}[{h.Id}]: {Hello}", near.All<ClientMessage>()[0].Text);
+        Assert.Equal(new ChatBubble(h.Id, ClientMessage.White, 20, 6000, Hello), near.All<ChatBubble>()[0]);
+        h.Connection.RunUntil(() => chat.ShownLines.Last() == $"{name}[{h.Id}]: {Hello}", "the speaker's own line");
+        // Its own line: length 11, then the Windows-1251 letters.
+        Assert.EndsWith("\t0BCFF0E8E2E5F220E2F1E5EC", Assert.Single(h.HeardLines(ChatLine.Id, "rpc")));
+        h.RunReal(0.5);
+        Assert.Empty(far.All<ClientMessage>());
+        Assert.Empty(far.All<ChatBubble>());
+        Assert.Equal("", chat._invisibleInputFieldHarwereKeyboard!.Text);
+    }
+
+    [Fact]
+    public void A_line_typed_on_the_games_keyboard_goes_the_same_way()
+    {
+        Prefs.SetInt(SettingsKeys.TypeKeyboard, 1);
+        var (near, _) = EnterPlay();
+        keyboard.SelectLayout((int)KeyboardLanguage.Ru);
+
+        Assert.True(UiDriver.Click("Chat/SmallChat", out var error), error);
+        h.RunReal(0.3);
+        Assert.Equal(KeyboardStatus.Open, keyboard.status);
+        foreach (var letter in "привет всем")
+            Assert.True(UiDriver.Click("Keyboard/KeyboardPanel/" + (letter == ' ' ? " " : "LayoutRu/" + letter), out error), error);
+        Assert.True(UiDriver.Click("Keyboard/KeyboardPanel/SendButton", out error), error);
+
+        h.Connection.RunUntil(() => near.All<ClientMessage>().Count == 1, "the near bot hears it");
+        Assert.EndsWith(": привет всем", near.All<ClientMessage>()[0].Text);
+        Assert.Equal(KeyboardStatus.Close, keyboard.status);
+        Assert.Equal(["привет всем"], keyboard.collectInputsString);
+    }
+
+    [Fact]
+    public void The_near_players_line_shows_in_the_chat_and_over_its_ped_for_six_seconds()
+    {
+        var (near, _) = EnterPlay();
+        var pool = PlayerPool.Instance!;
+        h.Connection.RunUntil(() => pool.GetAt(near.PlayerId)?.palyerPed?.chatBubble != null, "the near bot's ped");
+
+        Assert.True(near.SendRpc(new ChatLine(Hello)));
+
+        var bubble = pool.GetAt(near.PlayerId)!.palyerPed!.chatBubble!;
+        h.Connection.RunUntil(() => bubble.Showing && chat.ShownLines.Last() == $"near[{near.PlayerId}]: {Hello}", "the line and the bubble");
+        Assert.Equal(Hello, bubble.Text);
+        Assert.Equal(6000u, bubble.expireTime);
+        h.Connection.Host.RunFor(5.5);
+        Assert.True(bubble.Showing);
+        h.Connection.Host.RunFor(0.6);
+        Assert.False(bubble.Showing);
+    }
+
+    private (BotClient Near, BotClient Far) EnterPlay()
+    {
+        keyboard = KeyboardWindow.Build();
+        chat = ChatWindow.Build();
+        h.EnterPlay();
+        var near = Bot("near", new Vector3(10, 0, 0));
+        var far = Bot("far", new Vector3(300, 300, 0));
+        h.Connection.RunUntil(() => h.World.GetSession(near.PlayerId)?.Position.X == 10 && h.World.GetSession(far.PlayerId)?.Position.X == 300, "the bots placed");
+        h.Connection.RunUntil(() => Chat.isChatEnabled, "the chat switched on");
+        h.Connection.RunUntil(() => !Client.G_Bootstrap.LoadingWindows.Get().BlocksPointer, "the loading window out of the way");
+        return (near, far);
+    }
+
+    private BotClient Bot(string name, Vector3 at)
+    {
+        var bot = new BotClient(name);
+        bots.Add(bot);
+        h.Connection.BetweenFrames = () =>
+        {
+            foreach (var b in bots)
+                b.Poll();
+        };
+        Assert.True(bot.Connect("127.0.0.1", h.Connection.Server.Port));
+        h.Connection.RunUntil(() => bot.Joined && h.World.GetSession(bot.PlayerId) != null, name + " joined");
+        Assert.True(bot.EnterPlay());
+        h.Connection.RunUntil(() => bot.Count(TogglePlayerSpectating.Id) == 2, name + " spectating toggled");
+        Assert.True(bot.Spawn());
+        h.Connection.RunUntil(() => h.World.GetSession(bot.PlayerId)?.State == SessionState.OnFoot, name + " on foot");
+        h.World.PlacePlayer(bot.PlayerId, at);
+        bot.SendSync(new OnFootSyncData { Position = at, Rotation = Quaternion.Identity, Health = 100 });
+        return bot;
+    }
+
+    private void PressEnter()
+    {
+        var input = h.Connection.Host.ScriptedInput!;
+        input.SetKey(Key.Enter, true);
+        h.Run(1);
+        input.SetKey(Key.Enter, false);
+        h.Run(1);
+    }
+}
