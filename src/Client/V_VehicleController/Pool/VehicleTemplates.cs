@@ -171,6 +171,8 @@ public static class VehicleTemplates
             truck.carController = controller;
         }
         ChildTransformFinder.SetLayerInHierarchy(root, VehicleLayer);
+        // Last, so the layers it saves are the car's own.
+        root.AddComponent<CC_Players.VehicleAntiCol>();
         return root;
     }
 
@@ -211,6 +213,8 @@ public static class VehicleTemplates
         root.AddComponent<LODGroups>();
         root.AddComponent<TruckTrailer>();
         ChildTransformFinder.SetLayerInHierarchy(root, VehicleLayer);
+        // Last, so the layers it saves are the car's own.
+        root.AddComponent<CC_Players.VehicleAntiCol>();
         return root;
     }
 
