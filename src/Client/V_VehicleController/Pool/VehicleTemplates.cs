@@ -278,7 +278,8 @@ public static class VehicleTemplates
         return r;
     }
 
-    // The style's body-part variants, entry 0 the stock part shown; bumpers carry the plate holders, one each.
+    // The style's body-part variants, entry 0 the stock part shown (for add-ons an empty one); bumpers carry the plate
+    // holders, one each.
     private static void TuningParts(StyleKit kit, Vehicle vehicle, Vector3 size, Vector3 center, List<Renderer> lod0)
     {
         var root = vehicle.SceneObject;
@@ -312,9 +313,13 @@ public static class VehicleTemplates
                     _ => ("ext", new Vector3(0, top - 0.2f, front - 0.6f - i * 0.1f), new Vector3(0.3f * grow, 0.08f, 0.4f), kit.PartMesh, kit.MetalMaterial),
                 };
                 var part = new SceneObject(name + "_" + i.ToString(CultureInfo.InvariantCulture), group) { LocalPosition = place };
-                var body = Part(part, name + "_mesh", Vector3.Zero, mesh, material);
-                body.SceneObject.LocalScale = scale;
-                lod0.Add(body);
+                // The stock entry of an add-on kind is the car without it; bumpers are there from the start.
+                if (kind <= 1 || i > 0)
+                {
+                    var body = Part(part, name + "_mesh", Vector3.Zero, mesh, material);
+                    body.SceneObject.LocalScale = scale;
+                    lod0.Add(body);
+                }
                 part.SetActive(i == 0);
                 lists[kind].Add(part);
                 if (kind <= 1)
