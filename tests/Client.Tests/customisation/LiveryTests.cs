@@ -23,7 +23,7 @@ public sealed class LiveryTests : IDisposable
     {
         var editor = new SceneObject("Editor").AddComponent<LiveryHandler>();
         for (var i = 0; i < slots.Length; i++)
-            editor.liveries[i] = Layer((byte)i, (byte)(slots[i] / 10), (byte)(slots[i] % 10));
+            editor.liveries[i] = Livery.FromRecord(Layer((byte)i, (byte)(slots[i] / 10), (byte)(slots[i] % 10)));
         editor._oldLiveries.AddRange(old.Select((k, i) => Layer((byte)i, (byte)(k / 10), (byte)(k % 10))));
         Assert.Equal(price, editor.PriceOfLayers());
     }
@@ -34,11 +34,11 @@ public sealed class LiveryTests : IDisposable
         Client.CC_Players.PlayerPool.Instance!.SpawnLocalPlayer();
         var local = Client.CC_Players.PlayerPool.Instance.LocalPlayer!;
         var editor = new SceneObject("Editor").AddComponent<LiveryHandler>();
-        editor.liveries[0] = Layer(0, 1, 0);
-        editor.liveries[1] = Layer(1, 1, 1);
+        editor.liveries[0] = Livery.FromRecord(Layer(0, 1, 0));
+        editor.liveries[1] = Livery.FromRecord(Layer(1, 1, 1));
         local.SetMoney(2);
         Assert.False(editor.SendSyncData());
-        editor.liveries[2] = Layer(2, 0, 0);
+        editor.liveries[2] = Livery.FromRecord(Layer(2, 0, 0));
         local.SetMoney(int.MaxValue);
         Assert.False(editor.SendSyncData());
     }
