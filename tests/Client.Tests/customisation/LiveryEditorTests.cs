@@ -276,3 +276,52 @@ public sealed class LiveryEditorTests : IDisposable
         Assert.Single(car.liveryData.GetLayers());
     }
 }
+
+/// <summary>The editor's camera sides over the showroom camera, the walls round the car and the fades of the controls.</summary>
+public sealed class LiveryEditorCameraTests : IDisposable
+{
+    private readonly HostFixture engine = new(frameDelta: 0.01);
+
+    public void Dispose() => engine.Dispose();
+
+    [Fact]
+    public void The_side_camera_mode_turns_the_camera_round_the_car_raises_the_walls_and_fades_the_controls()
+    {
+        PlayerPool.Instance!.SpawnLocalPlayer();
+        var car = new SceneObject("Car").AddComponent<Vehicle>();
+        car.Construct(0, 0, false);
+        PlayerPool.Instance.LocalPlayer!.currentVehicle = car;
+        var camera = new SceneObject("Camera").AddComponent<AutosaloonCamera>();
+        var editor = LiveryView.Open()!;
+        engine.Host.Step();
+        var walls = editor.obstacleCamera!;
+        Assert.True(editor.cameraMode);
+        Assert.Equal((5f, -140f, true), (camera._targetVerticalRotation, camera._targetHorizontalRotation, camera.liveryMode));
+        Assert.Equal((-5f, 85f), (camera.MinVerticalAngle, camera.MaxVerticalAngle));
+        Assert.Equal([true, true, true, true, false], walls.Walls().Select(w => w!.ActiveSelf));
+        Assert.True(editor._view!.leftCameraBtn!.ActiveSelf);
+
+        Assert.True(UiDriver.Click("LiveryEditor/Main/LeftCamera"));
+        Assert.Equal((2, -50f), (editor.cameraSide, camera._targetHorizontalRotation));
+        editor.RightCameraRot();
+        editor.RightCameraRot();
+        Assert.Equal((0, 130f), (editor.cameraSide, camera._targetHorizontalRotation));
+
+        Assert.True(UiDriver.Click("LiveryEditor/SwapCamera"));
+        var group = editor._view._mainCanvasGroup!;
+        engine.Host.Step(5);
+        Assert.InRange(group.Alpha, 0.01f, 0.99f);
+        engine.Host.RunFor(0.3);
+        Assert.Equal((0f, false), (group.Alpha, group.Interactable));
+        Assert.All(walls.Walls(), w => Assert.False(w!.ActiveSelf));
+        Assert.False(camera.liveryMode);
+        editor.SwapCamera();
+        engine.Host.RunFor(0.3);
+        Assert.Equal((1f, true), (group.Alpha, group.Interactable));
+
+        editor.CloseByButton();
+        engine.Host.Step();
+        Assert.Equal((5f, 20f, false), (camera.MinVerticalAngle, camera.MaxVerticalAngle, camera.pinchEnabled));
+        Assert.True(walls.IsDestroyed);
+    }
+}
