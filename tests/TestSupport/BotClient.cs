@@ -69,6 +69,8 @@ public sealed class BotClient : IDisposable
 
     public Dictionary<ushort, InCarSyncData> InCarOf { get; } = [];
 
+    public Dictionary<ushort, PassengerSyncData> PassengerOf { get; } = [];
+
     public int RelayedPackets { get; private set; }
 
     /// <summary>The position the server last put this bot at (server frame), and its money.</summary>
@@ -387,6 +389,13 @@ public sealed class BotClient : IDisposable
                 if (DriverSyncRelay.TryRead(Over(packet.Data, packet.Length), out var driver, out var inCar))
                 {
                     InCarOf[driver] = inCar;
+                    RelayedPackets++;
+                }
+                break;
+            case (byte)PacketId.ID_PASSENGER_SYNC:
+                if (PassengerSyncRelay.TryRead(Over(packet.Data, packet.Length), out var rider, out var riding))
+                {
+                    PassengerOf[rider] = riding;
                     RelayedPackets++;
                 }
                 break;

@@ -43,6 +43,8 @@ public static class ClientConsoleCommands
         }),
         new(ConsoleGroup.Each, "@dpi", ConsoleMatch.Starts, ReplyDpi),
         new(ConsoleGroup.First, "@dpi", ConsoleMatch.Contains, ReplyDpi),
+        new(ConsoleGroup.Each, "@freecam", ConsoleMatch.Starts, static _ => CreateFreeCamera()),
+        new(ConsoleGroup.Each, "@dfreecam", ConsoleMatch.Starts, static _ => DestroyFreeCamera()),
         new(ConsoleGroup.First, "@ehud", ConsoleMatch.Contains, static _ => SwitchHud(true)),
         new(ConsoleGroup.First, "@dhud", ConsoleMatch.Starts, static _ => SwitchHud(false)),
     ];
@@ -99,6 +101,22 @@ public static class ClientConsoleCommands
             return false;
         (id, volume) = (a, b);
         return true;
+    }
+
+    private static ConsoleResult CreateFreeCamera()
+    {
+        V_VehicleController.VehicleCameraTemplates.EnsureRegistered();
+        var made = Templates.Instantiate(V_VehicleController.FlyingCamera.ResourceAddress);
+        if (made.Object == null)
+            Log.Error($"[Console] free camera not made: {made.Error}");
+        return ConsoleResult.Continues;
+    }
+
+    private static ConsoleResult DestroyFreeCamera()
+    {
+        if (Objects.FindObjectOfType<V_VehicleController.FlyingCamera>() is { } camera)
+            SceneObject.Destroy(camera.SceneObject);
+        return ConsoleResult.Continues;
     }
 
     private static ConsoleResult ReplyDpi(ConsoleLine _)

@@ -38,6 +38,9 @@ public sealed class Game : Component
 
     public Camera? baseCamera;
 
+    /// <summary>The point the server's look-at order moves; which cameras aim at it is the scene's choice.</summary>
+    public SceneObject? cameraLooakAtPosition;
+
     /// <summary>The look-at virtual camera of the menu view; the local player hides it when it spawns.</summary>
     public SceneObject? lookAtVirtualCamera;
 
@@ -65,6 +68,9 @@ public sealed class Game : Component
     }
 
     public bool IsInitialized => initialized;
+
+    /// <summary>The voice playback router, built with the game root.</summary>
+    public chat_voice.VoicePlaybackRouter VoiceChat { get; } = new();
 
     /// <summary>Once per game root: the checkpoint manager over the waypoints.</summary>
     public void Initialize()
@@ -96,20 +102,29 @@ public sealed class Game : Component
         hud.SetControllerEnabled(false);
     }
 
+    /// <summary>The driving controls and gauge come up; under an open menu they stay hidden with the HUD.</summary>
     public void EnableVehicleHUD()
     {
         if (HudController.Instance is not { } hud)
             return;
         hud.SwitchInterface(HudController.VehicleInterface);
+        hud.Set(HudController.Vehicle);
         if (!hud.MenuOpen)
+        {
             ShowBaseHud();
-        else
-            hud.ToggleHud(false);
+            return;
+        }
+        hud.DisableCurrentInterface();
+        hud.ToggleHud(false);
     }
 
     public void DisableVehicleHUD()
     {
-        HudController.Instance?.DisableInterface(HudController.VehicleInterface);
+        if (HudController.Instance is { } hud)
+        {
+            hud.DisableInterface(HudController.VehicleInterface);
+            hud.Disable(HudController.Vehicle);
+        }
         overlapUI?.SetActive(false);
     }
 
@@ -169,7 +184,20 @@ public sealed class Game : Component
     protected override void Awake()
     {
         Instance = this;
+        chat_voice.VoicePlaybackRouter.Current = VoiceChat;
+        cameraLooakAtPosition ??= new SceneObject("CameraLookAtPosition", SceneObject);
         FpsCounter.Begin();
+    }
+
+    /// <summary>Turns the on-foot camera behind the character; the cameras in cars are left as they are.</summary>
+    public static void CameraSetBehindPlayer()
+    {
+        if (LocalPlayer()?.personCamera is not { IsDestroyed: false } camera)
+        {
+            Log.Debug("[Game] camera behind the player: there is no on-foot camera yet");
+            return;
+        }
+        camera.ResetBehind();
     }
 
     protected override void Update() => FpsCounter.CountFrame();
@@ -181,6 +209,8 @@ public sealed class Game : Component
         Listen(() => Network.onOpenMenu += DisableHUDs, () => Network.onOpenMenu -= DisableHUDs);
         Listen(() => Network.onCloseMenu += EnableHUDs, () => Network.onCloseMenu -= EnableHUDs);
         Listen(() => Application.Quitting += OnQuit, () => Application.Quitting -= OnQuit);
+        Listen(() => CC_Players.LocalPlayer.OnExitVehicle += DisableVehicleHUD, () => CC_Players.LocalPlayer.OnExitVehicle -= DisableVehicleHUD);
+        Listen(() => CC_Players.LocalPlayer.OnEnterVehicle += DisableOverlapUI, () => CC_Players.LocalPlayer.OnEnterVehicle -= DisableOverlapUI);
     }
 
     protected override void OnDestroy()

@@ -65,14 +65,14 @@ public sealed partial class GameWorld
     public void SendInterior(ushort playerId, byte interior) => Queue(playerId, session => Rpc(session.Id, new SetPlayerInterior(interior)));
 
     /// <summary>Sends only the placement message, at a server position.</summary>
-    public void SendPosition(ushort playerId, Vector3 position) => Queue(playerId, session => Rpc(session.Id, new SetPlayerPos(position)));
+    public void SendPosition(ushort playerId, Vector3 position) => Queue(playerId, session => PlaceOnFoot(session, position));
 
     /// <summary>Puts the player at a server position (and interior), tells its client and streams at once.</summary>
     public void PlacePlayer(ushort playerId, Vector3 position, byte interior = 0) => Queue(playerId, session =>
     {
         session.Position = position;
         session.LastSpectatorCamera = position;
-        Rpc(session.Id, new SetPlayerPos(position));
+        PlaceOnFoot(session, position);
         if (session.Interior != interior)
         {
             Rpc(session.Id, new SetPlayerInterior(interior));
