@@ -21,8 +21,8 @@ public sealed class LiveryView : Component
     public const float FadeSeconds = 0.2f;
     public const float OldLayerAlpha = 0.25f;
 
-    internal static readonly Color Panel = new(0.06f, 0.07f, 0.09f, 0.82f);
-    internal static readonly Color Row = new(1, 1, 1, 0.08f);
+    internal static readonly Color Panel = new(0.06f, 0.07f, 0.09f, 0.94f);
+    internal static readonly Color Row = new(0.16f, 0.17f, 0.2f, 0.96f);
     internal static readonly Color Marked = new(0.95f, 0.62f, 0.1f, 0.9f);
 
     public SceneObject? mainView, mainHeader, listViewHeader, upButtons, rightMainButtons, rightPaintButtons;

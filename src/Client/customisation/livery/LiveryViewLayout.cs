@@ -57,7 +57,7 @@ internal static class LiveryViewLayout
 
         // Bottom: the arrows of each mode, their steps, the proportional toggle.
         var pad = Ui.Rect("Arrows", main).At(0.5f, 0, -260, 30, 330, 330).SceneObject;
-        v.positionButtons = Cross(pad, "Position", e, "▲", "▼", "◀", "▶", out _);
+        v.positionButtons = Cross(pad, "Position", e, "▲", "▼", "<", ">", out _);
         v.rotateButtons = Cross(pad, "Rotation", e, "+°", "-°", null, null, out _);
         v.scaleButtons = Cross(pad, "Scaling", e, "+", "-", "W+", "W-", out var sides);
         v.nonUsedScaleButtonInFixedState = sides;
@@ -81,8 +81,8 @@ internal static class LiveryViewLayout
         v.rightMainButtons = tools;
         (string Name, string Caption, Action Act)[] buttons =
         [
-            ("MirrorH", "⇋", e.H_Mirror), ("MirrorV", "⇵", e.V_Mirror), ("LayerUp", "Z+", e.LayerUp), ("LayerDown", "Z-", e.LayerDown),
-            ("Clone", "x2", e.CloneLayer), ("CopySize", "[ ]", e.CopySize), ("PasteSize", "[+]", e.PasteSize), ("Reset", "↺", e.ResetLivery),
+            ("MirrorH", "|H|", e.H_Mirror), ("MirrorV", "|V|", e.V_Mirror), ("LayerUp", "Z+", e.LayerUp), ("LayerDown", "Z-", e.LayerDown),
+            ("Clone", "x2", e.CloneLayer), ("CopySize", "[ ]", e.CopySize), ("PasteSize", "[+]", e.PasteSize), ("Reset", "RST", e.ResetLivery),
             ("CopyColor", "C", e.CopyColor), ("PasteColor", "P", e.PasteColor), ("Sync", "X", e.X_Sync), ("Delete", "-", e.DeleteCurrentLayer),
         ];
         for (var i = 0; i < buttons.Length; i++)
@@ -110,7 +110,7 @@ internal static class LiveryViewLayout
         var paint = Ui.Image("PaintButtons", main, LiveryView.Panel, 18).At(1, 0, -30, 30, 520, 130).SceneObject;
         v.rightPaintButtons = paint;
         Bind(Ui.Button("Paint", paint, LocalizationTable.GetText(TextId.PP_Accept), Save, 30).At(0, 0.5f, 15, 0, 190, 100), e.Paint);
-        Bind(Ui.Button("Revert", paint, "↺", LiveryView.Row, 34).At(0, 0.5f, 215, 0, 90, 100), e.RevertColor);
+        Bind(Ui.Button("Revert", paint, "UNDO", LiveryView.Row, 26).At(0, 0.5f, 215, 0, 90, 100), e.RevertColor);
         Bind(Ui.Button("CopyColor", paint, "C", LiveryView.Row, 34).At(0, 0.5f, 315, 0, 90, 100), e.CopyColor);
         Bind(Ui.Button("PasteColor", paint, "P", LiveryView.Row, 34).At(0, 0.5f, 415, 0, 90, 100), e.PasteColor);
         paint.SetActive(false);
@@ -119,10 +119,10 @@ internal static class LiveryViewLayout
         var swap = Ui.Button("SwapCamera", root, "CAM", LiveryView.Panel, 30).At(1, 0.5f, -30, -200, 120, 80);
         v.activeFonCameraBtn = Ui.Image("ActiveFon", swap.SceneObject, LiveryView.Marked.WithAlpha(0.5f), 12).SceneObject;
         Bind(swap, e.SwapCamera);
-        var leftCam = Ui.Button("LeftCamera", main, "◀", LiveryView.Panel, 40).At(0, 0.5f, 410, 0, 90, 120);
+        var leftCam = Ui.Button("LeftCamera", main, "<", LiveryView.Panel, 40).At(0, 0.5f, 410, 0, 90, 120);
         Bind(leftCam, e.LeftCameraRot);
         v.leftCameraBtn = leftCam.SceneObject;
-        var rightCam = Ui.Button("RightCamera", main, "▶", LiveryView.Panel, 40).At(1, 0.5f, -170, 0, 90, 120);
+        var rightCam = Ui.Button("RightCamera", main, ">", LiveryView.Panel, 40).At(1, 0.5f, -170, 0, 90, 120);
         Bind(rightCam, e.RightCameraRot);
         v.rightCameraBtn = rightCam.SceneObject;
         v.SetActiveCameraSwapButtons(false);
@@ -158,7 +158,7 @@ internal static class LiveryViewLayout
         catalogue.SetActive(false);
         v._liveryList = listView;
 
-        Bind(Ui.Button("Save", root, LocalizationTable.GetText(TextId.PP_Accept), Save, 40).At(0, 0, 420, 30, 300, 100), () => e.SendSyncData());
+        Bind(Ui.Button("Save", root, LocalizationTable.GetText(TextId.PP_Accept), Save, 40).At(0, 0, 30, 30, 360, 100), () => e.SendSyncData());
         Bind(Ui.Button("Close", root, "X", LiveryView.Panel, 48).At(1, 1, -570, -30, 90, 90), e.CloseByButton);
     }
 
