@@ -102,7 +102,7 @@ internal static class LiveryViewLayout
         picker.At(1, 0.5f, -30, 60, 520, 420);
         picker.OnColorChanged.AddListener(e.SetCurrentLayerColor);
         v._colorPicker = picker;
-        var hexLabel = Ui.Label("textHex", picker.SceneObject, "", 30).At(0.5f, 0, 0, 14, 400, 44);
+        var hexLabel = Ui.Label("textHex", picker.SceneObject, "", 30).At(0.5f, 1, 0, -40, 400, 44);
         var hex = picker.SceneObject.AddComponent<HexColorShow>();
         hex.colorPicker = picker;
         hex.textHex = hexLabel;
