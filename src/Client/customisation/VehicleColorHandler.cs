@@ -163,7 +163,7 @@ public sealed class VehicleColorHandler(VehicleData data, LiveryData livery, int
     public void OnPaintQualityChanged(int quality)
     {
         if (livery.GetRenderTexture() is { } texture)
-            RuntimeRenderLiveryCamera.BindToBody(data.bodyMaterials, texture);
+            RuntimeRenderLiveryCamera.BindToBody(_vehicleData.bodyMaterials, texture);
     }
 
     /// <summary>The wheels were rebuilt: the paint keeps nothing of theirs.</summary>
