@@ -20,7 +20,13 @@ internal static class VehiclesDemo
     public const string Name = "vehicles-demo";
     private const int Cars = 12;
 
-    public static readonly IReadOnlyList<string> ViewNames = ["cars", "cars-far", "cars-low", "plates-front", "plates-rear"];
+    public static readonly IReadOnlyList<string> ViewNames =
+    [
+        "cars", "cars-far", "cars-low", "plates-front", "plates-rear",
+        // One car of the row close up, so its plate can be read.
+        "plates-front-0", "plates-front-1", "plates-front-2", "plates-front-3", "plates-front-4",
+        "plates-rear-0", "plates-rear-1", "plates-rear-2", "plates-rear-3", "plates-rear-4",
+    ];
 
     // One car per plate style, each with its style's sample text (and the region code of the Polish one).
     private static readonly (byte Kind, string Text, string Region)[] PlateStyles =
@@ -54,10 +60,19 @@ internal static class VehiclesDemo
         if (view.StartsWith("plates", StringComparison.Ordinal))
         {
             // The row of five stands along the side axis; the camera looks at its middle from ahead or from behind.
-            var middle = first + side * (2 * PlateSpacing);
-            var end = view == "plates-front" ? 1f : -1f;
-            eye = middle + CarForward(places[0].Yaw) * (end * 9.5f) + new Vector3(0, 1.1f, 0);
-            look = middle + new Vector3(0, 0.5f, 0);
+            var end = view.StartsWith("plates-front", StringComparison.Ordinal) ? 1f : -1f;
+            if (view[^1] is >= '0' and <= '4')
+            {
+                var car = first + side * ((view[^1] - '0') * PlateSpacing);
+                eye = car + CarForward(places[0].Yaw) * (end * 3.4f) + new Vector3(0, 0.75f, 0);
+                look = car + CarForward(places[0].Yaw) * (end * 2f) + new Vector3(0, 0.45f, 0);
+            }
+            else
+            {
+                var middle = first + side * (2 * PlateSpacing);
+                eye = middle + CarForward(places[0].Yaw) * (end * 9.5f) + new Vector3(0, 1.1f, 0);
+                look = middle + new Vector3(0, 0.5f, 0);
+            }
         }
         var o = new SceneObject("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag };
         var camera = o.AddComponent<Camera>();
