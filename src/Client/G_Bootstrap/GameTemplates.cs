@@ -28,7 +28,7 @@ public static class GameTemplates
     private static SceneObject BuildNetwork()
     {
         var network = new SceneObject(BootstrapAuthAndRegistration.NetworkTemplate);
-        network.AddComponent<EnetContextBasic>();
+        network.AddComponent<EnetContext>();
         network.AddComponent<MainNetwork>();
         network.AddComponent<OutComing>();
         return network;

@@ -69,6 +69,9 @@ public sealed class Game : Component
 
     public bool IsInitialized => initialized;
 
+    /// <summary>The voice playback router, built with the game root.</summary>
+    public chat_voice.VoicePlaybackRouter VoiceChat { get; } = new();
+
     /// <summary>Once per game root: the checkpoint manager over the waypoints.</summary>
     public void Initialize()
     {
@@ -181,6 +184,7 @@ public sealed class Game : Component
     protected override void Awake()
     {
         Instance = this;
+        chat_voice.VoicePlaybackRouter.Current = VoiceChat;
         cameraLooakAtPosition ??= new SceneObject("CameraLookAtPosition", SceneObject);
         FpsCounter.Begin();
     }
