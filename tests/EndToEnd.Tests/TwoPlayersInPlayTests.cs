@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Client.CC_Players;
+using Client.I_HudController;
 using Client.G_Bootstrap.Scripts;
 using Client.chat_voice;
 using Client.N_Network;
@@ -18,8 +19,10 @@ namespace EndToEnd.Tests;
 
 /// <summary>
 /// Two full clients in play against one local server: each headless client on a host and thread of its own, with its
-/// own data folder, the shipped world bundle and a flat ground. B walks by virtual input and gets into a parked car;
-/// A sees B's ped follow the way and sit in that car.
+/// own data folder, the shipped world bundle, the start-up road's HUD and a flat ground, each signed in to the game
+/// server as a guest of its own. B walks by virtual input and gets into a parked car; A sees B's ped follow the way and
+/// sit in that car; B drives off through its driving controls and A sees the car go, its wheels spin and steer and its
+/// brake lamps follow B's brake.
 /// </summary>
 [Collection(ConnectionCollection.Name)]
 public sealed class TwoPlayersInPlayTests : IDisposable
@@ -32,21 +35,35 @@ public sealed class TwoPlayersInPlayTests : IDisposable
 
     private readonly LocalGameServer server;
     private readonly GameWorld world;
+    private readonly TempFolder accountsFolder = new("cityrp-two-play-accounts-");
+    private readonly LocalServer.Accounts.AccountService accounts;
 
     public TwoPlayersInPlayTests()
     {
         server = new LocalGameServer(new LocalGameServerOptions { MaxPlayers = 8, Client = Protocol.ClientConfiguration.Default, NetLib = new NetLibOptions(), Log = _ => { } });
         world = new GameWorld(server, new GameWorldOptions { City = City, Vehicles = 1 });
+        // The game server's sign-in and requests road (the engine request among them): without a sign-in a client
+        // stays kicked and reads no one's sync.
+        accounts = new LocalServer.Accounts.AccountService(new LocalServer.Accounts.AccountServiceOptions { DataFolder = accountsFolder.Path, PasswordIterations = 1_000 });
+        _ = new GameSessionFlow(server, new GameSessionFlowOptions { ValidateToken = accounts.ValidateIdToken });
         Assert.True(server.Start());
     }
 
-    public void Dispose() => server.Dispose();
+    public void Dispose()
+    {
+        server.Dispose();
+        accounts.Dispose();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        accountsFolder.Dispose();
+    }
+
+    private string GuestToken() => accounts.IssueIdToken(accounts.SignInAnonymously().SessionToken).IdToken!;
 
     [Fact]
-    public void A_sees_B_walk_its_route_get_into_the_parked_car_and_sit_at_its_wheel()
+    public void A_sees_B_walk_its_route_sit_at_the_wheel_of_the_parked_car_and_drive_it_off_through_the_driving_controls()
     {
-        using var a = new PlayClient("a", server.Port);
-        using var b = new PlayClient("b", server.Port);
+        using var a = new PlayClient("a", server.Port, GuestToken());
+        using var b = new PlayClient("b", server.Port, GuestToken());
         a.WaitFor(() => a.InPlay, "A in play");
         b.WaitFor(() => b.InPlay, "B in play");
         var (aId, bId) = (a.Do(() => a.Network!.playerID), b.Do(() => b.Network!.playerID));
@@ -105,17 +122,65 @@ public sealed class TwoPlayersInPlayTests : IDisposable
         a.WaitFor(() => Vector3.Distance(PlayerPool.Instance!.GetAt(bId)!.palyerPed!.SceneObject.LocalPosition, seat) < 0.05f, "B's ped on the driver's seat");
         Assert.Equal((SitOutState.InVehicle, true), (sitOut, remote));
 
-        // B drives off (the gas on the input record every car controller reads); A's copy of the car follows B's.
-        var parked = a.Do(() => VehiclePool.Instance!.GetAt<Vehicle>(carId)!.SceneObject.Position);
-        // Parked cars stand with their engine off: B turns the key first.
-        b.Do(() => b.Local!.currentVehicle!.CarController!.StartEngine(true));
-        b.Do(() => VehicleInputReader.sharedInputs.throttleInput = 1);
-        b.WaitFor(() => Flat(b.Local!.currentVehicle!.SceneObject.Position - parked) > 4f, "B's car moving off", 60);
-        var driven = b.Do(() => b.Local!.currentVehicle!.SceneObject.Position);
-        a.WaitFor(() => Flat(VehiclePool.Instance!.GetAt<Vehicle>(carId)!.SceneObject.Position - driven) < 1.5f, "B's car at A's where B drove it");
-        b.Do(() => VehicleInputReader.sharedInputs.throttleInput = 0);
+        // B drives off through its driving controls: the panel's engine button (the server answers it), then the gas
+        // pedal's key, held while the car is below 40 km/h and let go above, as a driver keeping to town speed would.
+        Vehicle ACar() => VehiclePool.Instance!.GetAt<Vehicle>(carId)!;
+        float FrontYaw(SceneObject wheel) => MathF.Abs(MathUtil.ToEulerDegrees(wheel.LocalRotation).Y);
+        var parked = a.Do(() => ACar().SceneObject.Position);
+        var (front, rear) = a.Do(() =>
+        {
+            var wheels = ACar().CarController!.allWheelColliders;
+            return (wheels.First(w => w.canSteer).wheelModel!, wheels.First(w => !w.canSteer).wheelModel!);
+        });
+        b.WaitFor(() => b.Controls.SceneObject.ActiveInHierarchy, "B's driving controls");
+        b.Do(() => b.Controls.SceneObject.Find("PanelEngine")!.GetComponent<Btn_VehiclePanel>()!.OnPointerClick());
+        b.WaitFor(() => b.Local!.currentVehicle!.CarController!.engineRunning, "B's engine, started by the server");
+        var spin = a.Do(() => rear.LocalRotation);
+        var (cruise, onTheGas) = (0f, false);
+        b.EveryFrame = () =>
+        {
+            var gas = cruise > 0 && b.Local?.currentVehicle?.CarController is { } car && car.speed < cruise;
+            if (gas == onTheGas)
+                return;
+            onTheGas = gas;
+            if (gas)
+                VirtualInputState.SetButtonDown("W");
+            else
+                VirtualInputState.SetButtonUp("W");
+        };
+        b.Do(() => cruise = 40);
+        b.WaitFor(() => b.Controls.inputs.throttleInput == 1 && Flat(b.Local!.currentVehicle!.SceneObject.Position - parked) > 4f, "B's car moving off on the gas");
+
+        // At A's the car is 50 m off, its rear wheels turning and its brake lamps dark.
+        a.WaitFor(() => Flat(ACar().SceneObject.Position - parked) > 50f, "B's car 50 m off at A's");
+        Assert.NotEqual(spin, a.Do(() => rear.LocalRotation));
+        Assert.False(a.Do(() => ACar().headlights!.BrakeOn));
+
+        // B steers right: A sees the front wheels turn and the car come round; then straight again.
+        var heading = a.Do(() => MathUtil.ToEulerDegrees(ACar().SceneObject.Rotation).Y);
+        b.Do(() => VirtualInputState.SetButtonDown("D"));
+        b.WaitFor(() => b.Controls.inputs.steerInput > 0.5f, "B's steering");
+        a.WaitFor(() => FrontYaw(front) > 5, "the front wheels turned at A's");
+        a.WaitFor(() => MathF.Abs(Turned(heading, MathUtil.ToEulerDegrees(ACar().SceneObject.Rotation).Y)) > 60, "B's car come round at A's");
+        b.Do(() => VirtualInputState.SetButtonUp("D"));
+        a.WaitFor(() => FrontYaw(front) < 1, "the front wheels straight again at A's");
+
+        // Off the gas onto the brake pedal's key: B's brake lamps light at A's; off the brake, they go dark again.
+        b.Do(() => cruise = 0);
+        b.Do(() => VirtualInputState.SetButtonDown("S"));
+        a.WaitFor(() => ACar().headlights!.BrakeOn, "B's brake lamps lit at A's");
+        b.WaitFor(() => MathF.Abs(b.Local!.currentVehicle!.CarController!.speed) < 1, "B's car stopped");
+        b.Do(() => VirtualInputState.SetButtonUp("S"));
+        a.WaitFor(() => !ACar().headlights!.BrakeOn, "B's brake lamps dark at A's");
+
+        // Stopped: A's copy stands where B's car stands.
+        var stopped = b.Do(() => b.Local!.currentVehicle!.SceneObject.Position);
+        a.WaitFor(() => Flat(ACar().SceneObject.Position - stopped) < 1.5f, "B's car at A's where B stopped it");
         Assert.Equal(0, a.Do(() => a.Host.UnhandledExceptions) + b.Do(() => b.Host.UnhandledExceptions));
     }
+
+    /// <summary>The turn from one heading to another in degrees, −180 to 180.</summary>
+    private static float Turned(float from, float to) => ((to - from) % 360 + 540) % 360 - 180;
 
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 
@@ -130,13 +195,16 @@ public sealed class TwoPlayersInPlayTests : IDisposable
         private readonly ManualResetEventSlim ready = new();
         private readonly List<string> log = [];
         private readonly int port;
+        private readonly string token;
+        private HudController? hud;
         private volatile bool stop;
         private Exception? failure;
 
-        public PlayClient(string name, int port)
+        public PlayClient(string name, int port, string token)
         {
             Name = name;
             this.port = port;
+            this.token = token;
             thread = new Thread(Run) { Name = "play client " + name, IsBackground = true };
             thread.Start();
             Assert.True(ready.Wait(TimeSpan.FromSeconds(60)), $"client {name} did not start");
@@ -150,6 +218,9 @@ public sealed class TwoPlayersInPlayTests : IDisposable
         public MainNetwork? Network { get; private set; }
 
         public Action? EveryFrame { get; set; }
+
+        /// <summary>The driving controls of the vehicle interface (client thread only).</summary>
+        public DYN_MobileButtons Controls => hud!.Get_VehicleInterfaceController()!.vehicleHud!;
 
         public LocalPlayer? Local => PlayerPool.ExistingInstance?.LocalPlayer;
 
@@ -214,6 +285,7 @@ public sealed class TwoPlayersInPlayTests : IDisposable
                 SceneManager.Register("Map", _ =>
                 {
                     Client.G_Enviroment.PhysicsLayerSettings.ApplyFromContent();
+                    Client.G_Enviroment.CityScenes.GameRoot();
                     var ground = new SceneObject("Ground") { Position = new Vector3(0, -0.5f, 0), Layer = LayerMask.NameToLayer("MAP FULL") };
                     ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
                 });
@@ -222,6 +294,8 @@ public sealed class TwoPlayersInPlayTests : IDisposable
                 if (!MemoryBundle.Load(fixture.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "world"), LocalServer.Content.ContentPacker.KeyOf))
                     throw new InvalidOperationException("the world catalogue did not load");
                 Bootstrap.MainDownload().StartDownloading();
+                hud = HudTemplate.Create();
+                CustomRpcDispatcher.SignIn = () => (token, 2);
                 var go = new SceneObject("Network");
                 go.AddComponent<EnetContextBasic>();
                 Network = go.AddComponent<MainNetwork>();
