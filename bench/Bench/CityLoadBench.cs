@@ -163,6 +163,26 @@ public static class CityLoadBench
     /// A compact city: a pavement grid 200 m across round the spawn point, a lane loop round it, and a car park of
     /// 1000 places (40 rows of 25) beside the pavement, all within the stream range.
     /// </summary>
+    /// <summary>
+    /// The client's spawn at the centre and one spawn point a player along the pavement: the server spawns player id
+    /// at point id mod count, so the bots start spread over the pavement as in a living city, not piled on one spot.
+    /// </summary>
+    private static CitySpawnPoint[] SpawnPoints(List<CityGraphNode> nodes, List<int[]> paths)
+    {
+        var points = new CitySpawnPoint[GameWorld.MaxPlayers];
+        points[0] = new CitySpawnPoint { Position = Vector3.Zero, Yaw = 0 };
+        var perPath = (points.Length - 1 + paths.Count - 1) / paths.Count;
+        for (var k = 1; k < points.Length; k++)
+        {
+            var path = paths[(k - 1) % paths.Count];
+            var t = ((k - 1) / paths.Count + 0.5f) / perPath;
+            var a = nodes[path[0]].Position;
+            var b = nodes[path[1]].Position;
+            points[k] = new CitySpawnPoint { Position = Vector3.Lerp(a, b, t), Yaw = k * 37 % 360 };
+        }
+        return points;
+    }
+
     private static CityDescription City()
     {
         var nodes = new List<CityGraphNode>();
@@ -192,7 +212,7 @@ public static class CityLoadBench
             Name = "city-load",
             Bounds = new CityBounds { Min = new Vector3(-1000, -50, -1000), Max = new Vector3(1000, 400, 1000) },
             LowestGround = -10,
-            SpawnPoints = [new CitySpawnPoint { Position = Vector3.Zero, Yaw = 0 }],
+            SpawnPoints = SpawnPoints(nodes, paths),
             Parking = parking,
             Graph = new CityGraph { Nodes = nodes, Paths = paths, Lanes = [[lane, lane + 1], [lane + 1, lane + 2], [lane + 2, lane + 3], [lane + 3, lane]] },
         };
