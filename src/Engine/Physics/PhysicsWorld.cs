@@ -287,6 +287,14 @@ internal sealed partial class PhysicsWorld
                 rb.LimitAngularVelocity();
                 body.WriteBack();
             }
+            else if (!rb.IsKinematic)
+            {
+                // Put to rest by the physics: the pushes of its last step (a car's springs against gravity) are not
+                // left standing as a velocity.
+                ref var data = ref body.JBody.Data;
+                data.Velocity = JVector.Zero;
+                data.AngularVelocity = JVector.Zero;
+            }
         }
     }
 

@@ -129,7 +129,7 @@ public sealed class WheelCollider : Component
         var pose = SceneObject.TransformVersion;
         if (rb.IsKinematic)
         {
-            if (!rb.HasKinematicMotion && _restPose == pose && _restWorld == world.ShapesVersion && _restValid)
+            if (!rb.HasKinematicMotion && _restPose == pose && _restWorld == world.ShapesVersion && _restValid && _grounded)
             {
                 _omega = 0;
                 return;
