@@ -8,7 +8,8 @@ build_solution
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT
 status=0
-dotnet test CityRp.sln -c Release --no-build --nologo "$@" 2>&1 | tee "$log" || status=$?
+# A test that never ends is stopped and named instead of holding the run.
+dotnet test CityRp.sln -c Release --no-build --nologo --blame-hang-timeout 12m --blame-hang-dump-type none "$@" 2>&1 | tee "$log" || status=$?
 passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 skipped=$(grep -oE 'Skipped: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')

@@ -13,6 +13,7 @@ public sealed record DesktopOptions
     public string? Scene { get; init; }
     public string? View { get; init; }
     public string? AudioWavPath { get; init; }
+    public string? MicrophoneWavPath { get; init; }
     public string? AutoScript { get; init; }
     public string? MessageLogPath { get; init; }
     public bool Verbose { get; init; }
@@ -25,6 +26,7 @@ public sealed record DesktopOptions
     public const string Usage = """
         usage: CityRp [--headless] [--data DIR] [--quit-after SECONDS] [--screenshot FILE] [--config-url URL]
                [--scene humanoid-demo|engine-sound-demo|world-demo|drive-demo|account-demo|vehicles-demo|dealership-demo|shop-tiles-demo|character-preview|Map|7] [--view NAME] [--audio-wav FILE]
+               [--microphone-wav FILE]
                [--auto FILE] [--window WxH] [--message-log FILE] [--verbose] [--language ru|en] [--bots N] [--vehicles N]
         """;
 
@@ -100,6 +102,12 @@ public sealed record DesktopOptions
                     if (string.IsNullOrWhiteSpace(wav))
                         return Fail("--audio-wav needs a file name", out error);
                     o = o with { AudioWavPath = wav };
+                    break;
+                case "--microphone-wav":
+                    var mic = Next();
+                    if (string.IsNullOrWhiteSpace(mic))
+                        return Fail("--microphone-wav needs a file name", out error);
+                    o = o with { MicrophoneWavPath = mic };
                     break;
                 case "--message-log":
                     var messages = Next();

@@ -95,6 +95,15 @@ public static class Program
         Log.DebugEnabled = options.Verbose;
         using var host = EngineHost.Create(backend, new HostOptions { DataFolder = dataFolder, AudioWavPath = options.AudioWavPath });
         host.QuitAfterSeconds = options.QuitAfterSeconds;
+        if (options.MicrophoneWavPath is { } micWav)
+        {
+            if (Engine.Audio.AudioClipLoader.Load(micWav) is not { } spoken)
+            {
+                Console.Error.WriteLine($"--microphone-wav {micWav}: not a sound file the game reads");
+                return 2;
+            }
+            Engine.Audio.Microphone.Device = new Engine.Audio.FileMicrophone(spoken);
+        }
         if (options.ScreenshotPath != null)
             host.ScreenshotOnQuit(options.ScreenshotPath);
         // Ctrl+C and a polite kill quit as --quit-after does: settings saved, the server told. A second one is not held.

@@ -81,6 +81,13 @@ public sealed class BotClient : IDisposable
     /// <summary>The server's safe-zone messages in order (inside or not).</summary>
     public List<bool> SafeZones { get; } = [];
 
+    /// <summary>The server's anti-collision orders (128), other players' collision switches (357) and special actions (342), in order.</summary>
+    public List<bool> IgnoreCollisions { get; } = [];
+
+    public List<AntiCollision> AntiCollisions { get; } = [];
+
+    public List<PlayerSpecialAction> SpecialActions { get; } = [];
+
     /// <summary>The menu cars the server named (custom message 120), in order.</summary>
     public List<ushort> MenuVehicles { get; } = [];
 
@@ -438,6 +445,15 @@ public sealed class BotClient : IDisposable
                 break;
             case CustomMessageId.RPC_SAFE_ZONE when SafeZone.TryRead(r, out var zone):
                 SafeZones.Add(zone.Inside);
+                break;
+            case CustomMessageId.RPC_IGNORE_COLLISION when IgnoreCollision.TryRead(r, out var ignore):
+                IgnoreCollisions.Add(ignore.Ignore);
+                break;
+            case CustomMessageId.RPC_ANTI_COLLISION when AntiCollision.TryRead(r, out var anti):
+                AntiCollisions.Add(anti);
+                break;
+            case CustomMessageId.RPC_SPECIAL_ACTION when PlayerSpecialAction.TryRead(r, out var special):
+                SpecialActions.Add(special);
                 break;
             case CustomMessageId.RPC_SET_TURN_SIGNALS when Protocol.TurnSignals.TryRead(r, out var turns):
                 TurnSignals.Add(turns);

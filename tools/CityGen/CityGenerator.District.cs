@@ -60,6 +60,7 @@ public static partial class CityGenerator
             BoxAround("District floor", "asphalt", new Vector2(-DistrictHalf), new Vector2(DistrictHalf), PondMin, PondMax, -GroundDepth, 0);
             Box("Pond bed", "sand", PondMin, PondMax, -GroundDepth, -PondDepth);
             Box("Ford bed", "sand", new Vector2(FordX - FordWidth / 2, PondMin.Y), new Vector2(FordX + FordWidth / 2, PondMax.Y), -PondDepth, -FordDepth);
+            FordSteps();
             Streets();
             var blockId = 0;
             for (var j = 0; j < StreetLines - 1; j++)
@@ -243,6 +244,26 @@ public static partial class CityGenerator
             }
         }
 
+        /// <summary>
+        /// Steps down both sides of the ford, low enough for a swimmer at the surface to climb out onto it, and a step
+        /// at each end of the ford up to the banks.
+        /// </summary>
+        private void FordSteps()
+        {
+            const float tread = 0.6f, rise = 0.25f;
+            for (var k = 0; k < 6; k++)
+            {
+                var top = -FordDepth - rise * (k + 1);
+                var west = FordX - FordWidth / 2 - tread * k;
+                var east = FordX + FordWidth / 2 + tread * k;
+                Box($"Ford steps W{k + 1}", "sand", new Vector2(west - tread, PondMin.Y), new Vector2(west, PondMax.Y), -PondDepth, top);
+                Box($"Ford steps E{k + 1}", "sand", new Vector2(east, PondMin.Y), new Vector2(east + tread, PondMax.Y), -PondDepth, top);
+            }
+            var endTop = (-FordDepth + Kerb) / 2;
+            Box("Ford end S", "sand", new Vector2(FordX - FordWidth / 2, PondMin.Y), new Vector2(FordX + FordWidth / 2, PondMin.Y + 1), -FordDepth, endTop);
+            Box("Ford end N", "sand", new Vector2(FordX - FordWidth / 2, PondMax.Y - 1), new Vector2(FordX + FordWidth / 2, PondMax.Y), -FordDepth, endTop);
+        }
+
         private void PetrolStation(Vector2 min, Vector2 max)
         {
             var c = (min + max) / 2;
@@ -290,6 +311,16 @@ public static partial class CityGenerator
                 Name = "ShopLadder", Kind = "ladder", Center = R(new Vector3(shop.X + 9.6f, 1, shop.Z)), Size = new Vector3(1.2f, 2, 1.4f),
                 Top = R(new Vector3(shop.X + 7.8f, 5.62f, shop.Z)), Yaw = -90,
             });
+            // Crates behind the shop: standing at them gives a box to carry to the shop's door.
+            var crates = new Vector3(c.X - 4, forecourt, shop.Z - 7);
+            Place(Model("Crates", () =>
+            [
+                BoxPart(new Vector3(-0.7f, 0.35f, 0), new Vector3(0.7f, 0.7f, 0.7f), "#9C7A4A"),
+                BoxPart(new Vector3(0.1f, 0.35f, 0.1f), new Vector3(0.7f, 0.7f, 0.7f), "#A8844F"),
+                BoxPart(new Vector3(-0.3f, 1.05f, 0.05f), new Vector3(0.7f, 0.7f, 0.7f), "#8E6E40"),
+            ]), crates);
+            _zones.Add(new CityZone { Name = "BoxCrates", Kind = "carry", Center = R(new Vector3(crates.X, 1.5f, crates.Z + 1.2f)), Size = new Vector3(3, 3, 1.6f) });
+            _zones.Add(new CityZone { Name = "ShopDoor", Kind = "carryDrop", Center = R(new Vector3(shop.X, 1.5f, shop.Z + 6.2f)), Size = new Vector3(3, 3, 2) });
             for (var k = 0; k < 6; k++)
                 Park(new Vector3(min.X + 6 + 2.6f * k, forecourt, max.Y - 8), 180);
         }

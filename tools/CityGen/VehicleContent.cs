@@ -12,7 +12,7 @@ public static class VehicleContent
 {
     public const string BundleFolder = "content/downloads/bundles/world";
     public const string DescriptionPath = "Game/V_VehicleController/Vehicles/VehicleModels.json";
-    private const int Rate = 22050;
+    internal const int Rate = 22050;
 
     /// <summary>Bundle-relative path → bytes, from the committed description.</summary>
     public static SortedDictionary<string, byte[]> Files(string root)
@@ -54,7 +54,7 @@ public static class VehicleContent
     private static byte[] Stub(string template) => Encoding.UTF8.GetBytes($"{{\"template\": \"{template}\"}}\n");
 
     // Air let out of a valve: noise under a falling envelope.
-    private static float[] Hiss(float seconds, float level, uint seed)
+    internal static float[] Hiss(float seconds, float level, uint seed)
     {
         var n = (int)(seconds * Rate);
         var s = new float[n];
@@ -72,7 +72,7 @@ public static class VehicleContent
     }
 
     // A metal knock: a low tone falling off fast.
-    private static float[] Thump(float seconds, float hertz, float level)
+    internal static float[] Thump(float seconds, float hertz, float level)
     {
         var n = (int)(seconds * Rate);
         var s = new float[n];
@@ -84,7 +84,7 @@ public static class VehicleContent
         return s;
     }
 
-    private static byte[] Wav(params float[][] parts)
+    internal static byte[] Wav(params float[][] parts)
     {
         var samples = parts.SelectMany(p => p).ToArray();
         using var m = new MemoryStream();

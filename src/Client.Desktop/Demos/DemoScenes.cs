@@ -21,6 +21,7 @@ public static class DemoScenes
         [DealershipDemo.Name] = DealershipDemo.Build,
         [DealershipDemo.LiveryName] = DealershipDemo.BuildWithLivery,
         [ShopTilesDemo.Name] = ShopTilesDemo.Build,
+        [SwimDemo.Name] = SwimDemo.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;

@@ -14,8 +14,9 @@ namespace Client.Desktop.Demos;
 /// of 0.15 m kerbs, a 0.2 m wall, a ramp and cones; the reference car on it carrying the drift car's handling preset,
 /// the driver's chase camera (a follow camera until the car is a world vehicle), the in-car controls with their gauge
 /// (the mouse is the finger and orbits the camera off the controls; W/S, A/D, Space, Shift and E press the same
-/// buttons; R switches race and drift handling; C is the in-car camera button) and the drift counter. A view (--view) poses it for a
-/// picture: the gauge at rest or at the limiter, the drift counter small or big, each steering layout.
+/// buttons; R switches race and drift handling; C is the in-car camera button; F the vehicle reflection setting) and the drift
+/// counter. A view (--view) poses it for a picture: the gauge at rest or at the limiter, the drift counter small or big, each
+/// steering layout, the camera views, the car with its reflections on or off.
 /// </summary>
 public static class DriveDemo
 {
@@ -26,7 +27,7 @@ public static class DriveDemo
 
     public const float CircleRadius = 50;
 
-    public static readonly IReadOnlyList<string> ViewNames = ["drive-rest", "drive-limiter", "drift-small", "drift-big", "steer-buttons", "steer-joystick", "steer-wheel", "drift-chase", "chase-150", "reverse", "hood-150", "passenger"];
+    public static readonly IReadOnlyList<string> ViewNames = ["drive-rest", "drive-limiter", "drift-small", "drift-big", "steer-buttons", "steer-joystick", "steer-wheel", "drift-chase", "chase-150", "reverse", "hood-150", "passenger", "reflections-on", "reflections-off"];
 
     public static void UseView(string name) => HostState<StartView>.Current.Name = name;
 
@@ -153,10 +154,29 @@ public static class DriveDemo
             gauge.Bind(vehicle);
         DriftManager.Instanse?.Bind(car);
         BuildDriverCamera(vehicle);
+        _ = ReflectionsAsync(vehicle);
         Pose(vehicle);
     }
 
     private const string FollowCameraName = "Follow Camera";
+
+    /// <summary>
+    /// The car's probes in use, as the local driver's hand-over makes them, at the vehicle reflection setting of the
+    /// view (1 unless the view is "reflections-off"); there is no settings handler here, so the level goes to the
+    /// probes as the setting's change event gives it.
+    /// </summary>
+    private static async Task ReflectionsAsync(Vehicle vehicle)
+    {
+        if (vehicle.reflectionController is not { } probes)
+            return;
+        probes.Enable();
+        await probes.Loading;
+        if (vehicle.IsDestroyed)
+            return;
+        var level = HostState<StartView>.Current.Name == "reflections-off" ? 0 : 1;
+        probes.OnReflectionLevelChanged(level);
+        Log.Info($"[Drive demo] vehicle reflections {(level == 1 ? "on" : "off")}");
+    }
 
     /// <summary>The driver's rig as the driver set-up makes it (no local player here), in place of the follow camera.</summary>
     private static void BuildDriverCamera(Vehicle vehicle)
@@ -381,6 +401,11 @@ public static class DriveDemo
             var vehicle = GetComponent<Vehicle>()!;
             if (Input.GetKeyDown(Key.C))
                 Btn_VehiclePanel.RaiseChangeCamera();
+            if (Input.GetKeyDown(Key.F) && vehicle.reflectionController is { } probes)
+            {
+                probes.OnReflectionLevelChanged(probes.isLevelOn ? 0 : 1);
+                Log.Info($"[Drive demo] vehicle reflections {(probes.isLevelOn ? "on" : "off")}");
+            }
             if (Input.GetKeyDown(Key.R))
                 vehicle.SetTypeDrive(vehicle.typeDrive == TypeDrive.Racing ? (int)TypeDrive.Drift : (int)TypeDrive.Racing);
             // The input service raises this in play; the demo has only the keys.

@@ -74,6 +74,10 @@ public static class CharacterTemplates
         var onFoot = new SceneObject("OnFootVirtualCamera", root);
         onFoot.SetActive(false);
 
+        root.AddComponent<SwimmingHandler>();
+        root.AddComponent<LocalPlayerAntiCol>();
+        root.AddComponent<PlayerSpecialAction>();
+
         var local = root.AddComponent<LocalPlayer>();
         local.personCamera = thirdPerson;
         local.onFootVirtualCamera = onFoot;

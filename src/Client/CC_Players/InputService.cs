@@ -98,6 +98,7 @@ public sealed class InputService : Singleton<InputService>, IInputTypeListener
         SceneObject.AddComponent<DesktopControls>();
         if (SceneObject.Find(CharacterControlsView.ObjectName) == null)
             CharacterControlsView.Build();
+        chat_voice.VoiceChatView.Ensure();
     }
 
     protected override void OnEnable()

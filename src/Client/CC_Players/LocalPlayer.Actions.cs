@@ -68,8 +68,7 @@ public partial class LocalPlayer : ICharacterControl, ICharacterContext, ICharac
             StateMachine.ForceSwitchState<AxisMoveFootState>();
         else
             StateMachine.ForceSwitchState<FullFootControlState>();
-        if (action != 0)
-            Log.Info($"[LocalPlayer] not applied: special action {action} (special actions are not built yet)");
+        playerSpecialAction?.SetPlayerSpecialAction(action);
     }
 
     public void GiveWeapon(int weaponId, int ammo)

@@ -59,6 +59,7 @@ public partial class LocalPlayer
         lobbyAnimation?.ResetAnim();
         if (cc != null)
             cc.disableCheckGround = true;
+        swimming?.DisableOnTriggers();
         ladderAction?.ResetPlayerSettings();
         BigMapHandler.Instance?.DisableMarker();
         lastGroundPoint = position;
@@ -157,8 +158,8 @@ public partial class LocalPlayer
         RestartSettleRoutine();
     }
 
-    // Swimming comes with the water; until then the character never swims.
-    private static bool IsSwimming => false;
+    /// <summary>Whether the character swims now (its swimming handler says so).</summary>
+    public bool IsSwimming => swimming is { isSwimming: true };
 
     public LobbyAnimation? lobbyAnimation;
     public FootStepHandler? footSteps;
@@ -179,6 +180,7 @@ public partial class LocalPlayer
             var elapsed = Time.GameTime - start;
             if (elapsed > 1f && GroundProbe.RayToGround(SceneObject.Position + new Vector3(0f, 0.5f, 0f), MaxDistanceCheckGround, GroundLayers, out _))
             {
+                swimming?.EnableOnTriggers();
                 yield return BlinkCollider();
                 settleRoutine = null;
                 break;
@@ -203,6 +205,7 @@ public partial class LocalPlayer
                     PlaceAt(point);
                     yield break;
                 }
+                swimming?.EnableOnTriggers();
                 yield return BlinkCollider();
             }
             if (elapsed > 10f)
@@ -253,6 +256,7 @@ public partial class LocalPlayer
             cc.disableCheckGround = false;
         EnablePhysics();
         EnableInput();
+        swimming?.EnableOnTriggers();
         // The server's facing comes after its placement; the player takes over looking the way the character does.
         personCamera?.ResetBehind();
         settleRoutine = null;

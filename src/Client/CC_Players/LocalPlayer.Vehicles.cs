@@ -32,6 +32,7 @@ public partial class LocalPlayer
     {
         sitOutPedController ??= GetComponent<LocalBehaviorSitOutVehicle>() ?? AddComponent<LocalBehaviorSitOutVehicle>();
         sitOutPedController.Construct(this, inputService, StateMachine);
+        sitOutPedController.IsSwimming = () => IsSwimming;
         sitOutPedController.Initialize();
     }
 
@@ -39,6 +40,8 @@ public partial class LocalPlayer
     {
         if (vehicle == null)
             return;
+        swimming?.StopPlayAudioWater();
+        swimming?.DisableOnTriggers();
         currentVehicle = vehicle;
         vehicle.SetTypeControl(false, this);
         ListenPlacement(vehicle);
@@ -47,7 +50,7 @@ public partial class LocalPlayer
             c.canControl = true;
             c.handbrakeInput = 0;
         }
-        game?.EnableVehicleHUD();
+        (game ?? Game.Instance)?.EnableVehicleHUD();
         InterfaceEventBus.Raise<IAccessoryVisibilityListener>(static l => l.HideAccessoryGroupA());
         CancelCameraDestruction();
         VehicleCameraTemplates.EnsureRegistered();
@@ -91,6 +94,8 @@ public partial class LocalPlayer
         CancelCameraDestruction();
         LoadVehicleCamera(vehicle);
         (HudController.Instance?.Get<WalkInterfaceController>() ?? sitOutPedController?.walkInterface)?.DisableControllerButtons();
+        swimming?.StopPlayAudioWater();
+        swimming?.DisableOnTriggers();
         StopRoutine(enterPassengerRoutine);
         enterPassengerRoutine = StartRoutine(WaitSeatedAsPassenger());
         CurrentState = PlayerSyncState.NotSync;
@@ -160,6 +165,7 @@ public partial class LocalPlayer
             cc.disableCheckGround = false;
         basicFunctionality?.SetDefaultGrowth(Growth);
         footSteps?.EnableeStepMark();
+        swimming?.EnableOnTriggers();
         RestartSettleRoutine();
         StopEnterRoutines();
         if (currentVehicle != null && !noExitMessage)
@@ -179,6 +185,7 @@ public partial class LocalPlayer
         if (currentVehicle is Vehicle v && vehicleCamera != null && rotateBehind != null)
             v.OnSetPos -= rotateBehind;
         sitOutPedController?.ExitCurrentVehicle(true);
+        swimming?.EnableOnTriggers();
         RestartSettleRoutine();
         ScheduleCameraDestruction();
         IsTeleportNow = false;

@@ -81,6 +81,9 @@ public partial class LocalPlayer : SyncPlayerData
     public SceneObject? onFootVirtualCamera;
     public SceneObject? interactButton;
     public HeadTrack? headTrack;
+    public SwimmingHandler? swimming;
+    public LocalPlayerAntiCol? localPlayerAntiCol;
+    public PlayerSpecialAction? playerSpecialAction;
     public WeaponEquipment? weaponEquipment;
     public vWeaponBack? vWeaponBack;
     public LadderAction? ladderAction;
@@ -143,6 +146,9 @@ public partial class LocalPlayer : SyncPlayerData
         basicFunctionality ??= GetComponentInChildren<BasicCharacterFunctionality>(true);
         lobbyAnimation ??= GetComponent<LobbyAnimation>();
         footSteps ??= GetComponent<FootStepHandler>();
+        swimming ??= GetComponent<SwimmingHandler>();
+        localPlayerAntiCol ??= GetComponent<LocalPlayerAntiCol>();
+        playerSpecialAction ??= GetComponent<PlayerSpecialAction>();
         // The service exists before the character, so it steps first and a press reaches this frame's sync.
         inputService = InputService.Instance;
         if (inputService != null)
@@ -151,7 +157,7 @@ public partial class LocalPlayer : SyncPlayerData
         StateMachine.AddState(new DeathState(tpInput, this));
         StateMachine.AddState(new RelayState(StateMachine));
         StateMachine.AddState(new FullFootControlState(this, cc, inputService, tpInput, shooter, StateMachine));
-        StateMachine.AddState(new AxisMoveFootState(this, cc, inputService, tpInput, shooter, StateMachine, null));
+        StateMachine.AddState(new AxisMoveFootState(this, cc, inputService, tpInput, shooter, StateMachine, playerSpecialAction));
         StateMachine.AddState(new FootLocomotionState(this, cc, inputService, tpInput, shooter, StateMachine));
     }
 
@@ -161,9 +167,10 @@ public partial class LocalPlayer : SyncPlayerData
     {
         game = Game.Instance;
         settings = SettingsHandler.Instance;
-        inputReader = new CharacterInputReader(this, inputService);
+        inputReader = new CharacterInputReader(this, inputService) { IsSwimming = () => IsSwimming };
         interactButton = HudController.Instance?.Get<WalkInterfaceController>()?.interactButton ?? interactButton;
         StartRoutine(SpawnCharacterModel(OnCharacterReady));
+        swimming?.Construct(cc, tpInput, inputService, this, StateMachine);
         if (tpInput != null)
         {
             tpInput.SetStateMachine(StateMachine);
@@ -234,6 +241,8 @@ public partial class LocalPlayer : SyncPlayerData
             clothes.Initialize();
             if (cc != null)
                 clothes.OnChangeClothe += cc.RefreshAnimator;
+            if (playerSpecialAction != null)
+                clothes.OnChangeClothe += playerSpecialAction.CheckSpacialActionAnimation;
             removeAllClothes = clothes.RemoveAllClothes;
             Network.Disconnect += removeAllClothes;
             AnimatorPlayer?.Rebind();
@@ -309,6 +318,7 @@ public partial class LocalPlayer : SyncPlayerData
         Listen(() => SettingsHandler.OnChangeFov += ApplyFov, () => SettingsHandler.OnChangeFov -= ApplyFov);
         Listen(() => CustomRpcDispatcher.OnSafeZoneChanged += OnSafeZoneByServer, () => CustomRpcDispatcher.OnSafeZoneChanged -= OnSafeZoneByServer);
         Listen(() => Fader.LocalPlayerLoadingInterior = () => loadInterior, () => Fader.LocalPlayerLoadingInterior = null);
+        Listen(() => SwimmingHandler.OnExitWater += RestartSettleRoutine, () => SwimmingHandler.OnExitWater -= RestartSettleRoutine);
     }
 
     protected override void OnDisable()

@@ -108,6 +108,9 @@ internal static class PlayerTemplates
         ped.infoOnHead = tag;
         ped.animatorController = AnimatorController.LoadContent(CharacterTemplates.AnimatorName);
         tag.remoutPlayer = ped;
+        root.AddComponent<PlayerSpecialAction>();
+        var swimming = root.AddComponent<Swimming>();
+        ped.swimming = swimming;
         return root;
     }
 }

@@ -27,13 +27,24 @@ internal static class PlayersCustomMessages
         table.Add<PlayerHead>(first, static (m, _) =>
             Unapplied(PlayerHead.SubId, $"head {m.Head} of player {m.PlayerId}", "characters have no clothes yet"));
         table.Add<GrowthVip>(first, static (m, _) => OnGrowthVip(m));
+        // Kind 0: the remote ped's body lets others through while its player's anti-collision is on.
         table.Add<AntiCollision>(CustomRpcHandlerSlot.AntiCollisionPacketHandler, static (m, _) =>
         {
-            if (m.Kind == 0 && PlayerPool.ExistingInstance?.GetAt(m.PlayerId)?.palyerPed != null)
-                Unapplied(AntiCollision.SubId, $"collision {m.Value} of player {m.PlayerId}", "remote characters have no body collider yet");
+            if (m.Kind == 0 && PlayerPool.ExistingInstance?.GetAt(m.PlayerId)?.palyerPed is { capsuleCollider: { } body })
+                body.IsTrigger = m.Value == 1;
         });
-        table.Add<PlayerSpecialAction>(CustomRpcHandlerSlot.SpecialActionPacketHandler, static (m, _) =>
-            Unapplied(PlayerSpecialAction.SubId, $"special action {m.Action} of player {m.PlayerId}", "characters have no special actions yet"));
+        table.Add<Protocol.PlayerSpecialAction>(CustomRpcHandlerSlot.SpecialActionPacketHandler, static (m, _) => OnSpecialAction(m));
+    }
+
+    private static void OnSpecialAction(Protocol.PlayerSpecialAction message)
+    {
+        if (Network.Instance is { } network && network.playerID == message.PlayerId)
+        {
+            Local?.ApplySpecialAction(message.Action);
+            return;
+        }
+        if (PlayerPool.ExistingInstance?.GetAt(message.PlayerId)?.palyerPed is { } ped)
+            ped.GetComponent<PlayerSpecialAction>()?.SetPlayerSpecialActionRemote(message.Action);
     }
 
     private static LocalPlayer? Local => PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local ? local : null;

@@ -103,6 +103,8 @@ public class SyncPlayerData : Component
             Keys = input.keys,
             Rotation = ToServer(Quaternion.Normalize(car.Rotation)),
             Position = ToServer(car.Position),
+            // A tenth, as the trailer's: the receivers scale it back up for a leaving driver and for skid marks.
+            Velocity = ToServer(input.velocity / 10),
             VehicleHealth = input.vehicleHealth,
             Health = ToByte(input.health),
             Armour = ToByte(input.armour),

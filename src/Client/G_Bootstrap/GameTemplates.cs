@@ -22,12 +22,13 @@ public static class GameTemplates
         CC_Players.CharacterTemplates.Register();
         KeyboardWindow.Register();
         ChatWindow.Register();
+        I_HudController.HudTemplate.Register();
     }
 
     private static SceneObject BuildNetwork()
     {
         var network = new SceneObject(BootstrapAuthAndRegistration.NetworkTemplate);
-        network.AddComponent<EnetContextBasic>();
+        network.AddComponent<EnetContext>();
         network.AddComponent<MainNetwork>();
         network.AddComponent<OutComing>();
         return network;

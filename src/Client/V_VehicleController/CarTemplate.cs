@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
+using Engine;
+using Engine.Rendering;
 
 namespace Client.V_VehicleController;
 
@@ -60,6 +62,20 @@ public sealed class CarBox
     public float[] size = [1, 1, 1];
     public float[] center = [0, 0, 0];
     public float[] color = [0.8f, 0.8f, 0.8f];
+
+    /// <summary>The paint's metallic and smoothness (0..1), which weigh the reflection it takes from the car's probe.</summary>
+    public float metallic;
+
+    public float smoothness;
+
+    /// <summary>The box's own lit material: its colour, metallic and smoothness.</summary>
+    public Material MakeMaterial(Color? paint = null)
+    {
+        var m = new Material { Name = name, Color = paint ?? new Color(color.Length > 0 ? color[0] : 0.8f, color.Length > 1 ? color[1] : 0.8f, color.Length > 2 ? color[2] : 0.8f) };
+        m.SetFloat(Engine.Rendering.Material.MetallicProperty, Math.Clamp(metallic, 0, 1));
+        m.SetFloat(Engine.Rendering.Material.SmoothnessProperty, Math.Clamp(smoothness, 0, 1));
+        return m;
+    }
 
     /// <summary>False for a part that is only drawn (each collider is one more shape for the physics to move).</summary>
     public bool collider = true;

@@ -54,7 +54,7 @@ public static class CarTemplateBuilder
                 var part = new SceneObject(box.name, body!) { LocalPosition = CarTemplate.V(box.center) };
                 var r = part.AddComponent<MeshRenderer>();
                 r.Mesh = Primitives.Box(size);
-                r.SharedMaterial = new Material { Name = box.name, Color = new Color(box.color[0], box.color[1], box.color[2]) };
+                r.SharedMaterial = box.MakeMaterial();
             }
         }
         var com = new SceneObject("COM", car) { LocalPosition = CarTemplate.V(t.com) };

@@ -72,7 +72,10 @@ public sealed class VehicleReflectionProbes
     {
         if (vehicle.IsDestroyed)
             return null;
-        var made = await Addressables.InstantiateAsync(address, vehicle.SceneObject).Task;
+        var handle = Addressables.InstantiateAsync(address, vehicle.SceneObject);
+        // Off before any frame is drawn, so that a parked car's probe never captures.
+        handle.Completed += static h => (h.Result as SceneObject)?.SetActive(false);
+        var made = await handle.Task;
         if (made == null)
         {
             Log.Warning($"[Vehicle] reflection probe {address} not loaded: the car goes without it");

@@ -1,10 +1,12 @@
+using Client.chat_voice.EnetClient;
 using Engine;
 
 namespace Client.chat_voice;
 
 /// <summary>
-/// The voice transport's context on the connection object. Until the voice client exists it only remembers
-/// which player and server the voice client must match, and says that voice is not available.
+/// The voice transport's context on the connection object, as the network component sees it: make the voice client
+/// match a player and a server, say how its connection stands, send a packet. This base has no transport: it only
+/// remembers what it was asked to match and says that voice is not there.
 /// </summary>
 public class EnetContextBasic : Component
 {
@@ -14,12 +16,17 @@ public class EnetContextBasic : Component
 
     public int Port { get; private set; }
 
-    /// <summary>Makes the voice client match the player id and the game server.</summary>
-    public virtual void CheckEnetClient(ushort playerId, string address, int port)
+    /// <summary>Makes the voice client match the player id and the game server (its game port).</summary>
+    public virtual void CheckEnetClient(ushort playerId, string ip, int port)
     {
         PlayerId = playerId;
-        Address = address;
+        Address = ip;
         Port = port;
-        Log.Debug($"[ENET] voice client for player {playerId} is not available in this build");
+    }
+
+    public virtual EnetConnectState GetStateConnect() => EnetConnectState.None;
+
+    public virtual void Send(ReadOnlySpan<byte> data)
+    {
     }
 }

@@ -69,6 +69,9 @@ public sealed class Game : Component
 
     public bool IsInitialized => initialized;
 
+    /// <summary>The voice playback router, built with the game root.</summary>
+    public chat_voice.VoicePlaybackRouter VoiceChat { get; } = new();
+
     /// <summary>Once per game root: the checkpoint manager over the waypoints.</summary>
     public void Initialize()
     {
@@ -99,20 +102,29 @@ public sealed class Game : Component
         hud.SetControllerEnabled(false);
     }
 
+    /// <summary>The driving controls and gauge come up; under an open menu they stay hidden with the HUD.</summary>
     public void EnableVehicleHUD()
     {
         if (HudController.Instance is not { } hud)
             return;
         hud.SwitchInterface(HudController.VehicleInterface);
+        hud.Set(HudController.Vehicle);
         if (!hud.MenuOpen)
+        {
             ShowBaseHud();
-        else
-            hud.ToggleHud(false);
+            return;
+        }
+        hud.DisableCurrentInterface();
+        hud.ToggleHud(false);
     }
 
     public void DisableVehicleHUD()
     {
-        HudController.Instance?.DisableInterface(HudController.VehicleInterface);
+        if (HudController.Instance is { } hud)
+        {
+            hud.DisableInterface(HudController.VehicleInterface);
+            hud.Disable(HudController.Vehicle);
+        }
         overlapUI?.SetActive(false);
     }
 
@@ -172,6 +184,7 @@ public sealed class Game : Component
     protected override void Awake()
     {
         Instance = this;
+        chat_voice.VoicePlaybackRouter.Current = VoiceChat;
         cameraLooakAtPosition ??= new SceneObject("CameraLookAtPosition", SceneObject);
         FpsCounter.Begin();
     }
@@ -196,6 +209,8 @@ public sealed class Game : Component
         Listen(() => Network.onOpenMenu += DisableHUDs, () => Network.onOpenMenu -= DisableHUDs);
         Listen(() => Network.onCloseMenu += EnableHUDs, () => Network.onCloseMenu -= EnableHUDs);
         Listen(() => Application.Quitting += OnQuit, () => Application.Quitting -= OnQuit);
+        Listen(() => CC_Players.LocalPlayer.OnExitVehicle += DisableVehicleHUD, () => CC_Players.LocalPlayer.OnExitVehicle -= DisableVehicleHUD);
+        Listen(() => CC_Players.LocalPlayer.OnEnterVehicle += DisableOverlapUI, () => CC_Players.LocalPlayer.OnEnterVehicle -= DisableOverlapUI);
     }
 
     protected override void OnDestroy()

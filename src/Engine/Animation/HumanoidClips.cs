@@ -35,6 +35,7 @@ public static class HumanoidClips
         register(new ProceduralClip("ClimbLadder", 1f, true, ClimbLadder));
         register(new ProceduralClip("ClimbUp", 1.2f, false, ClimbUp));
         register(new ProceduralClip("Aim", 2f, true, Aim));
+        register(new ProceduralClip("CarryBox", 2f, true, CarryBox));
     }
 
     private static float Smooth(float t) => t * t * (3f - 2f * t);
@@ -102,6 +103,16 @@ public static class HumanoidClips
         pose.Set(B.LeftLowerLeg, 40f);
         pose.Set(B.RightLowerLeg, 25f);
         pose.Set(B.Spine, -8f);
+    }
+
+    // Both forearms held level in front, the box between the hands.
+    private static void CarryBox(float p, Pose pose)
+    {
+        var sway = 2f * Wave(p);
+        pose.Set(B.LeftUpperArm, -35f + sway, 0f, -12f);
+        pose.Set(B.RightUpperArm, -35f - sway, 0f, 12f);
+        pose.Set(B.LeftLowerArm, -60f);
+        pose.Set(B.RightLowerArm, -60f);
     }
 
     private static void Swim(float p, Pose pose)

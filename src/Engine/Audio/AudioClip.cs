@@ -82,6 +82,17 @@ public sealed class AudioClip
         return at < 0 ? at + _data.Length : at;
     }
 
+    /// <summary>
+    /// Forgets what a streaming clip was given: a source that plays it next starts with what is appended next (a
+    /// voice's new burst, not the ring's old samples). Stop the sources that play it first.
+    /// </summary>
+    public void ClearStream()
+    {
+        if (!IsStreaming)
+            throw new InvalidOperationException("only streaming clips are cleared");
+        _appended = 0;
+    }
+
     /// <summary>Adds interleaved samples to a streaming clip (frames beyond its capacity overwrite the oldest unplayed).</summary>
     public void Append(ReadOnlySpan<float> samples)
     {

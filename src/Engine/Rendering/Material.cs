@@ -10,7 +10,8 @@ public enum SurfaceType
 /// <summary>
 /// Surface settings drawn by the lit shader: named colour, float and texture properties and keywords. The lit
 /// shader reads "_BaseColor" (also "_Color"), "_BaseMap" (also "_MainTex"), "_EmissionColor" and "_EmissionMap"
-/// (emission only while the "_EMISSION" keyword is on) and "_Cutoff"; other properties are kept for the game.
+/// (emission only while the "_EMISSION" keyword is on), "_Metallic" and "_Smoothness" (the reflection of the
+/// renderer's probe) and "_Cutoff"; other properties are kept for the game.
 /// </summary>
 public sealed class Material
 {
@@ -19,6 +20,10 @@ public sealed class Material
     public const string EmissionColorProperty = "_EmissionColor";
     public const string EmissionMapProperty = "_EmissionMap";
     public const string EmissionKeyword = "_EMISSION";
+
+    /// <summary>Metallic and smoothness (0..1): how much of the anchored reflection probe the lit shader adds.</summary>
+    public const string MetallicProperty = "_Metallic";
+    public const string SmoothnessProperty = "_Smoothness";
 
     /// <summary>A car body's livery texture, laid over the paint by its alpha where <see cref="LiveryKeyword"/> is on.</summary>
     public const string LiveryMapProperty = "_LiveryMap";

@@ -40,6 +40,9 @@ internal sealed class RenderWorld
 
     public List<Light> Lights { get; } = new();
 
+    /// <summary>Enabled reflection probes.</summary>
+    public List<ReflectionProbe> Probes { get; } = new();
+
     public List<VirtualCamera> VirtualCameras { get; } = new();
 
     public List<Action> RigSteps { get; } = new();
@@ -129,6 +132,10 @@ internal sealed class RenderWorld
     public void Remove(Camera c) => _cameras.Remove(c);
 
     public void Add(Light l) => Lights.Add(l);
+
+    public void Add(ReflectionProbe p) => Probes.Add(p);
+
+    public void Remove(ReflectionProbe p) => Probes.Remove(p);
 
     public void Remove(Light l) => Lights.Remove(l);
 

@@ -66,7 +66,10 @@ public abstract class Renderer : Component
     /// <summary>Whether the renderer takes reflections from a probe.</summary>
     public ReflectionProbeUsage ReflectionProbeUsage { get; set; } = ReflectionProbeUsage.Simple;
 
-    /// <summary>The object whose probe the renderer takes its reflections from (none: the nearest).</summary>
+    /// <summary>
+    /// The object whose probe the renderer takes its reflections from; none takes none (probes here have no volumes
+    /// that a nearest one could be chosen by).
+    /// </summary>
     public SceneObject? ProbeAnchor { get; set; }
 
     /// <summary>Where the renderer stands in its world's list (-1 while not in it).</summary>

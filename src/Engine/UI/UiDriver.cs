@@ -117,6 +117,41 @@ public static class UiDriver
 
     public static bool Click(string path) => Click(path, out _);
 
+    /// <summary>Presses the pointer on the object and keeps it pressed.</summary>
+    public static bool PointerDown(string path, out string? error)
+    {
+        if (!TryGetClickPoint(path, out var p, out error))
+            return false;
+        UiSystem.Inject(p, down: true, up: false);
+        return true;
+    }
+
+    /// <summary>Moves the pointer (held or not) onto the object.</summary>
+    public static bool PointerMove(string path, out string? error)
+    {
+        if (!TryGetClickPoint(path, out var p, out error))
+            return false;
+        UiSystem.Inject(p, down: false, up: false);
+        return true;
+    }
+
+    /// <summary>Moves the held pointer to a point of the window and releases it there.</summary>
+    public static void PointerUpAt(Vector2 point)
+    {
+        UiSystem.Inject(point, down: false, up: false);
+        UiSystem.Inject(point, down: false, up: true);
+    }
+
+    /// <summary>Moves the held pointer onto the object and releases it there.</summary>
+    public static bool PointerUp(string path, out string? error)
+    {
+        if (!TryGetClickPoint(path, out var p, out error))
+            return false;
+        UiSystem.Inject(p, down: false, up: false);
+        UiSystem.Inject(p, down: false, up: true);
+        return true;
+    }
+
     /// <summary>Focuses the input field at the path (clicking it) and types the text at its caret.</summary>
     public static bool Type(string path, string text, out string? error)
     {

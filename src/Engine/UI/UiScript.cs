@@ -87,6 +87,11 @@ public sealed class UiScript : IOverlay
                         return Fail(n, $"'{parts[2]}' is not a button name", out error);
                     steps.Add(new UiStep(n, "key " + parts[1].ToLowerInvariant(), parts[2], "", 0));
                     break;
+                case "pointer":
+                    if (parts.Length != 3 || parts[1].ToLowerInvariant() is not ("down" or "move" or "up"))
+                        return Fail(n, "pointer needs 'down', 'move' or 'up' and a path", out error);
+                    steps.Add(new UiStep(n, "pointer " + parts[1].ToLowerInvariant(), parts[2], "", DefaultTimeout));
+                    break;
                 case "hold":
                     if (parts.Length != 3 || !IsButtonName(parts[1]) || !TryParseSeconds(parts[2], out var held))
                         return Fail(n, "hold needs a button name and a number of seconds", out error);
@@ -199,6 +204,9 @@ public sealed class UiScript : IOverlay
                 "sleep" => elapsed >= step.Seconds,
                 "key down" => Button(step.Path, true),
                 "key up" => Button(step.Path, false),
+                "pointer down" => UiDriver.PointerDown(step.Path, out error),
+                "pointer move" => UiDriver.PointerMove(step.Path, out error),
+                "pointer up" => UiDriver.PointerUp(step.Path, out error),
                 "hold" => Hold(step, elapsed),
                 "axis" => Axis(step),
                 "screenshot" => Screenshot(step.Argument),

@@ -22,6 +22,7 @@ public sealed class LocalGameServer : IDisposable
     private readonly MessageTally tally;
     private readonly List<(byte Id, RpcCallback Handler)> extraRpcs = [];
     private readonly TextDrawSelections selections;
+    private readonly Voice.VoiceRelay voice;
     private readonly LogThrottle lines = new();
     private RakServerInterface? server;
     private MessageLog? messageLog;
@@ -36,7 +37,9 @@ public sealed class LocalGameServer : IDisposable
         Options.NetLib.Log = log;
         tally = new MessageTally(log, Options.Time);
         selections = new TextDrawSelections(this, log);
+        voice = new Voice.VoiceRelay(this, log, Options.Time);
         Commands = new ChatCommands(this);
+        global::LocalServer.Voice.VoiceCommands.Register(Commands, voice);
         CustomMessages.Register<ClientStateCode>(OnLeaving);
     }
 
@@ -51,6 +54,12 @@ public sealed class LocalGameServer : IDisposable
     public int Port { get; private set; }
 
     public bool IsRunning => running;
+
+    /// <summary>The voice relay's UDP port (the game port + 2); 0 while voice is off.</summary>
+    public int VoicePort => voice.Port;
+
+    /// <summary>The voice relay; touched only on the poll thread.</summary>
+    internal Voice.VoiceRelay Voice => voice;
 
     public IReadOnlyCollection<PlayerSession> Players => (IReadOnlyCollection<PlayerSession>)players.Values;
 
@@ -107,13 +116,8 @@ public sealed class LocalGameServer : IDisposable
             log($"[GAME SERVER] port {port} is outside 0..65535");
             return false;
         }
-        var rak = new RakServerInterface(Options.NetLib);
-        RegisterRpcs(rak);
-        if (!rak.Start(Options.MaxPlayers, (ushort)port))
-        {
-            rak.Dispose();
+        if (Listen(port) is not { } rak)
             return false;
-        }
         server = rak;
         Port = rak.Port;
         OpenMessageLog();
@@ -135,6 +139,7 @@ public sealed class LocalGameServer : IDisposable
         thread = null;
         server?.Dispose();
         server = null;
+        voice.Dispose();
         messageLog?.Dispose();
         messageLog = null;
         players.Clear();
@@ -282,6 +287,7 @@ public sealed class LocalGameServer : IDisposable
                 rak.DeallocatePacket(packet);
             }
         }
+        voice.Pump();
         World?.Tick();
         tally.Flush();
         messageLog?.Flush();
@@ -356,6 +362,42 @@ public sealed class LocalGameServer : IDisposable
         }
     }
 
+    // A free game port is taken only with its voice port (+ 2) free too; a chosen port keeps its number, and the last
+    // free one tried is taken even without voice.
+    private RakServerInterface? Listen(int port)
+    {
+        const int attempts = 8;
+        for (var attempt = 0; ; attempt++)
+        {
+            var rak = new RakServerInterface(Options.NetLib);
+            RegisterRpcs(rak);
+            if (!rak.Start(Options.MaxPlayers, (ushort)port))
+            {
+                rak.Dispose();
+                return null;
+            }
+            if (StartVoice(rak.Port, out var error))
+                return rak;
+            if (port != 0 || attempt == attempts - 1)
+            {
+                log($"[GAME SERVER] voice port {rak.Port + 2} not bound ({error}): voice is off");
+                return rak;
+            }
+            rak.Dispose();
+        }
+    }
+
+    private bool StartVoice(int gamePort, out string error)
+    {
+        var voicePort = global::Voice.VoiceFormat.VoicePort(gamePort);
+        if (voicePort > ushort.MaxValue)
+        {
+            error = "past the last port";
+            return false;
+        }
+        return voice.Start(Options.NetLib.ServerBindAddress, voicePort, Options.MaxPlayers + 16, out error);
+    }
+
     private void RegisterRpcs(RakServerInterface rak)
     {
         Register(rak, (byte)RpcId.ClientJoin, p => OnClientJoin(rak, p));
@@ -372,6 +414,7 @@ public sealed class LocalGameServer : IDisposable
     {
         if (!players.TryRemove(playerId, out _))
             return;
+        voice.Leave(playerId);
         Commands.Forget(playerId);
         World?.Leave(playerId);
     }

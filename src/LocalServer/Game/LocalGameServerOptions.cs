@@ -27,5 +27,10 @@ public sealed class LocalGameServerOptions
     /// <summary>The clock of the dropped-message summaries (tests pass one they move by hand).</summary>
     public TimeProvider Time { get; set; } = TimeProvider.System;
 
+    /// <summary>Voice frames a second one speaker may send, after a burst of <see cref="VoiceFrameBurst"/> (a client's hitch flushes its ring).</summary>
+    public int VoiceFramesPerSecond { get; set; } = 50;
+
+    public int VoiceFrameBurst { get; set; } = 100;
+
     public Action<string> Log { get; set; } = line => Console.Error.WriteLine(line);
 }

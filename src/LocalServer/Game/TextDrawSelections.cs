@@ -6,7 +6,8 @@ namespace LocalServer;
 
 /// <summary>
 /// The server's table of RPC 83 selection codes: what a click of the client's interface asks for. The cars' codes
-/// (20000 the main lights, 20030 … 20033 the turn signals) go to the world; the windows the other codes open are not
+/// (20000 the main lights, 20030 … 20033 the turn signals) go to the world, the voice
+/// channels' (30000 … 30003) to the voice relay; the windows the other codes open are not
 /// served yet, so each is answered with a short notice in the player's language; an unknown code, or a payload that
 /// is not one int32, is logged. At most one notice a second per player and code, however fast the clicks come.
 /// </summary>
@@ -39,6 +40,12 @@ internal sealed class TextDrawSelections(LocalGameServer server, Action<string> 
         if (World.GameWorld.IsCarCode(selection.SelectionId))
         {
             server.World?.OnCarSelection(player.Id, selection.SelectionId);
+            return;
+        }
+        if (SelectTextDrawMessage.IsVoiceChannel(selection.SelectionId))
+        {
+            server.Voice.SetChannel(player, selection.SelectionId);
+            server.LogFor(player.Id, "voice channel", $"[GAME SERVER] player {player.Id} talks on voice channel {selection.SelectionId}");
             return;
         }
         if (!Notices.TryGetValue(selection.SelectionId, out var notice))

@@ -94,7 +94,7 @@ public sealed class CityMapSceneTests
     }
 
     [Fact]
-    public void Anti_collision_layers_collide_with_the_map_and_interiors_only()
+    public void Anti_collision_layers_meet_the_map_interiors_and_the_trigger_layers_of_water_and_zones_only()
     {
         using var f = new HostFixture();
         Assert.True(PhysicsLayerSettings.ApplyFromContent());
@@ -103,7 +103,8 @@ public sealed class CityMapSceneTests
             var layer = Layer(name);
             for (var other = 0; other < 32; other++)
             {
-                var expected = other == Layer("MAP FULL") || other == Layer("Interior");
+                // Solid: the map and interiors; the water and the zones are triggers, heard in either mode.
+                var expected = other == Layer("MAP FULL") || other == Layer("Interior") || other == Layer("Water") || other == Layer("TRIGGER_ZONE");
                 Assert.Equal(expected, !Physics.GetIgnoreLayerCollision(layer, other));
             }
         }

@@ -28,4 +28,19 @@ public sealed class VehicleContentTests
         Assert.Contains("Addressed/Vehicle/15057.prefab", files.Keys);
         Assert.Equal(files.Count, VehicleContent.Files(root).Count);
     }
+
+    [Fact]
+    public void The_committed_water_sounds_are_what_the_generator_writes()
+    {
+        var root = Root();
+        var files = CharacterContent.Files();
+        Assert.Contains(CharacterContent.Sounds + "waterSound.wav", files.Keys);
+        Assert.Contains(CharacterContent.Sounds + "underwater.wav", files.Keys);
+        foreach (var (path, bytes) in files)
+        {
+            var committed = Path.Combine(root, VehicleContent.BundleFolder, path);
+            Assert.True(File.Exists(committed), $"{path} is missing: run tools/CityGen");
+            Assert.True(File.ReadAllBytes(committed).AsSpan().SequenceEqual(bytes), $"{path} is stale: run tools/CityGen");
+        }
+    }
 }

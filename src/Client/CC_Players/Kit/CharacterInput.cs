@@ -20,6 +20,9 @@ public sealed class CharacterInput : Component
 
     public bool lockMoveInput;
 
+    /// <summary>The shooter part's lock: no aiming or shots (set while swimming).</summary>
+    public bool lockShooterInput;
+
     /// <summary>The shooter input's flag that blocks shots (set in a safe zone).</summary>
     public bool blockShot;
 

@@ -55,6 +55,13 @@ public sealed class ThirdPersonController : Component
     /// <summary>While set the controller moves straight along its move direction.</summary>
     public bool directMove;
 
+    /// <summary>Set while the character swims: crouching and the capsule's height are left alone.</summary>
+    public bool isSwimming;
+
+    /// <summary>How fast the character turns to its move direction, and how fast its animation values follow.</summary>
+    public float rotationSpeed = 10f;
+    public float animationSmooth = 0.2f;
+
     public Vector3 input;
     public float horizontalSpeed;
     public float verticalSpeed;
@@ -145,6 +152,16 @@ public sealed class ThirdPersonController : Component
             animator.SetFloat(AnimatorParameterNames.InputMagnitude, value * weight);
     }
 
+    /// <summary>Gives the capsule back its standing size (the swim under water shrinks it).</summary>
+    public void ResetCapsule()
+    {
+        if (GetComponent<CapsuleCollider>() is not { } capsule)
+            return;
+        capsule.Radius = CharacterTemplates.CapsuleRadius;
+        capsule.Height = colliderHeightDefault;
+        capsule.Center = new Vector3(0f, colliderHeightDefault / 2f, 0f);
+    }
+
     /// <summary>Binds the animator again after the model's parts changed.</summary>
     public void RefreshAnimator() => AnimatorRefreshes++;
 
@@ -203,7 +220,7 @@ public sealed class ThirdPersonController : Component
         {
             var yaw = MathF.Atan2(direction.X, direction.Z);
             var target = Quaternion.CreateFromYawPitchRoll(yaw, 0f, 0f);
-            SceneObject.Rotation = Quaternion.Slerp(SceneObject.Rotation, target, Math.Clamp(dt * 10f, 0f, 1f));
+            SceneObject.Rotation = Quaternion.Slerp(SceneObject.Rotation, target, Math.Clamp(dt * rotationSpeed, 0f, 1f));
         }
     }
 

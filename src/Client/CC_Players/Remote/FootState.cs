@@ -39,6 +39,12 @@ public abstract class FootState : DriverState
         OnFootStored++;
         GiveWeapon(record.Weapon);
         CurrentState = RemotePedState.Foot;
+        SwimKeys(record.Keys);
+    }
+
+    /// <summary>Every received key word goes to the ped's swimming (which acts only while it swims).</summary>
+    protected virtual void SwimKeys(short keys)
+    {
     }
 
     /// <summary>Leaves the seat at once (the entry component's fast exit).</summary>

@@ -115,7 +115,10 @@ public sealed class HudRemoutPlayer : Component, IWorldCanvasContent
             VIP = true;
         else if (record is { VIP: 0 })
             VIP = false;
-        Voice = remoutPlayer.voicePlayer is { IsPlaying: true };
+        var talking = remoutPlayer.voicePlayer is { IsPlaying: true };
+        if (talking != Voice)
+            Log.Info($"[VOICE] name tag of player {remoutPlayer.PlayerID}: voice icon {(talking ? "on" : "off")}");
+        Voice = talking;
         if (dirty || vip != VIP)
             title = VIP ? $"{nickName} [{id_text}] VIP" : $"{nickName} [{id_text}]";
     }

@@ -20,7 +20,9 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
     /// <summary>Inside a safe zone.</summary>
     public bool InAntiDmZone;
 
-    public bool isSwimming => false;
+    public Swimming? swimming;
+
+    public bool isSwimming => swimming is { isSwimming: true };
 
     public bool IsSwimming => isSwimming;
 
@@ -75,6 +77,7 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
         if (infoOnHead?.canvasInformation is { } canvas)
             canvas.Enabled = true;
         playerMovement?.Construct(AnimatorPlayer, capsuleCollider, this);
+        swimming?.Construct(this, AnimatorPlayer, weaponEquipment, capsuleCollider);
         weaponEquipment?.Construct(this);
         weaponEquipment?.Initialize();
         if (record != null)
@@ -93,6 +96,7 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
         sitOutController.Construct(this);
         basicFunctionality?.SetGrowth(Growth);
         RemoteWeaponSync = new RemoteWeaponSync(this);
+        voicePlayer?.Dispose();
         voicePlayer = new PlayerVoicePlayback(this);
         if (infoOnHead != null)
         {
@@ -175,6 +179,8 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
 
     protected override void LeaveSeatNow() => FastExitVehicle();
 
+    protected override void SwimKeys(short keys) => swimming?.HandleSwimmingUpOrDown(keys);
+
     private void Leave(Vehicle vehicle, bool driving, bool now)
     {
         // A bus without a driver's door is always left at once, as is an extra seat.
@@ -222,13 +228,20 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
 
     public void ExitSafeZone() => InAntiDmZone = false;
 
+    // The voice output's decoder and clip go with the ped.
+    protected override void OnDestroy()
+    {
+        voicePlayer?.Dispose();
+        voicePlayer = null;
+    }
+
     protected override void Update()
     {
         if (!Init)
             return;
         if (AnimatorPlayer is { IsInitialized: false } animator)
             animator.Rebind();
-        voicePlayer?.Step();
+        voicePlayer?.UpdateIdle();
         var dt = Time.DeltaTime;
         switch (CurrentState)
         {
@@ -252,6 +265,7 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
     {
         ApplyDriverAnimation();
         weaponEquipment?.UpdateWeaponAnimationStats();
+        GetComponent<PlayerSpecialAction>()?.CheckSpacialActionAnimation();
     }
 
     // The record's looks, as far as the clothes hold them.

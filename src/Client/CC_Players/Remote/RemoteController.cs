@@ -12,7 +12,7 @@ namespace Client.CC_Players;
 /// The first layer of a remote ped: who it is, its parts, health, armour, the weapon in hand and death. The
 /// layers above add the passenger seat, the driven car and walking; <see cref="PlayerPed"/> builds and steps it.
 /// </summary>
-public abstract class RemoteController : Component
+public abstract class RemoteController : Component, ICharacterSpeed
 {
     public const int DefaultGrowth = 180;
     public const float DeadFlagSeconds = 3f;
@@ -71,8 +71,10 @@ public abstract class RemoteController : Component
     /// <summary>Game time of the last visual step of the driven car.</summary>
     public float LastVehicleVisualTime;
 
-    public float MovingSpeed;
-    public float RunningSpeed;
+    public float MovingSpeed { get; set; }
+    public float RunningSpeed { get; set; }
+
+    public Animator? Animator => AnimatorPlayer;
 
     /// <summary>Records taken, by kind (the bench and the overlay read them).</summary>
     public int OnFootStored, InCarStored, PassengerStored, TrailerStored;

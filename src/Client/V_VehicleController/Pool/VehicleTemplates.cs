@@ -171,6 +171,8 @@ public static class VehicleTemplates
             truck.carController = controller;
         }
         ChildTransformFinder.SetLayerInHierarchy(root, VehicleLayer);
+        // Last, so the layers it saves are the car's own.
+        root.AddComponent<CC_Players.VehicleAntiCol>();
         return root;
     }
 
@@ -211,6 +213,8 @@ public static class VehicleTemplates
         root.AddComponent<LODGroups>();
         root.AddComponent<TruckTrailer>();
         ChildTransformFinder.SetLayerInHierarchy(root, VehicleLayer);
+        // Last, so the layers it saves are the car's own.
+        root.AddComponent<CC_Players.VehicleAntiCol>();
         return root;
     }
 
@@ -382,13 +386,20 @@ public static class VehicleTemplates
             Style = style;
             var t = style.car;
             BodyMeshes = [.. t.body.Select(b => Primitives.Box(CarTemplate.V(b.size)))];
-            BodyMaterials = [.. t.body.Select(b => Mat(b.name, b.name.Contains(BodyMaterial, StringComparison.Ordinal) ? Paint(style) : Rgb(b.color)))];
+            BodyMaterials = [.. t.body.Select(b => b.MakeMaterial(b.name.Contains(BodyMaterial, StringComparison.Ordinal) ? Paint(style) : Rgb(b.color)))];
             foreach (var (m, b) in BodyMaterials.Zip(t.body))
             {
                 if (b.name.Contains("ret_t_", StringComparison.Ordinal))
                 {
                     m.Surface = SurfaceType.Transparent;
                     m.Color = new Color(0.12f, 0.16f, 0.2f, 0.6f);
+                }
+                // Paint and glass that the description leaves plain still take the car's reflections.
+                if (b is { metallic: 0, smoothness: 0 } && (b.name.Contains(BodyMaterial, StringComparison.Ordinal) || b.name.Contains("ret_t_", StringComparison.Ordinal)))
+                {
+                    var glass = m.IsTransparent;
+                    m.SetFloat(Material.MetallicProperty, glass ? 0 : 0.5f);
+                    m.SetFloat(Material.SmoothnessProperty, glass ? 0.95f : 0.8f);
                 }
             }
             var min = new Vector3(float.MaxValue);

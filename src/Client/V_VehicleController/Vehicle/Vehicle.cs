@@ -179,7 +179,9 @@ public sealed partial class Vehicle : VehicleBase, ICameraTarget
         if (data.renderers.Count == 0)
             data.DefineDefaultParams();
         data.Initialize();
-        // 3. Power mode, livery, tuning.
+        // 3. The centre-of-mass shift when the template has one, power mode, livery, tuning.
+        comController ??= GetComponent<ComController>();
+        comController?.Construct(controller?.COM, controller);
         fuelControl = new VehiclePowerMode(this);
         liveryData = new LiveryData();
         tuning = new Tuning(this, data, vehicleModelID);

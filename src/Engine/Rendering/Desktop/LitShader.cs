@@ -1,6 +1,9 @@
 namespace Engine.Rendering.Desktop;
 
-/// <summary>GLSL of the lit shader (one directional light, ambient, emission, fog, shadow map) and the depth shader.</summary>
+/// <summary>
+/// GLSL of the lit shader (one directional light, ambient, emission, fog, shadow map, and the anchored reflection
+/// probe weighed by the material's metallic and smoothness) and the depth shader.
+/// </summary>
 internal static class LitShader
 {
     public const string Vertex = """
@@ -56,6 +59,10 @@ internal static class LitShader
         uniform float shadowStrength;
         uniform float shadowTexel;
         uniform int shadowSoft;
+        uniform samplerCube envMap;
+        uniform int probeOn;
+        uniform float metallic;
+        uniform float smoothness;
         out vec4 finalColor;
 
         float shadowFactor(vec3 n)
@@ -97,6 +104,17 @@ internal static class LitShader
                 // The simple lit path (2) skips the shadow lookups.
                 float shade = (shadowsOn == 1 && unlit == 0 && ndl > 0.0) ? shadowFactor(n) : 1.0;
                 color = base.rgb * (ambient + lightColor * ndl * shade);
+                if (probeOn == 1)
+                {
+                    // Metals tint what they mirror and lose their diffuse colour; smooth surfaces mirror more,
+                    // most of all at grazing angles (Schlick's Fresnel term).
+                    vec3 v = normalize(viewPos - fragPosition);
+                    vec3 env = texture(envMap, reflect(-v, n)).rgb;
+                    vec3 f0 = mix(vec3(0.04), base.rgb, metallic);
+                    float grazing = pow(1.0 - max(dot(n, v), 0.0), 5.0);
+                    vec3 fresnel = f0 + (max(vec3(smoothness), f0) - f0) * grazing;
+                    color = color * (1.0 - metallic * smoothness * 0.8) + env * fresnel * smoothness;
+                }
             }
             color += emission * texture(texture1, fragTexCoord).rgb;
             if (fogMode > 0)

@@ -9,7 +9,8 @@ namespace Engine.Rendering.Desktop;
 
 /// <summary>
 /// Draws the render world with raylib: cameras in depth order (to the window or their render textures), static
-/// batches and mesh renderers with the lit shader, fog, and a shadow map from the sun. Engine space is
+/// batches and mesh renderers with the lit shader, fog, a shadow map from the sun, and the asked reflection-probe
+/// captures into cube maps (before the cameras; reflections come from the probe a renderer is anchored to). Engine space is
 /// left-handed; the projection maps view +Z into the screen, so clockwise front faces end up clockwise on screen
 /// and GL's front faces (counter-clockwise) are the ones culled.
 /// </summary>
@@ -28,6 +29,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private RlMaterial _depthMaterial;
     private int _locLightDir, _locLightColor, _locAmbient, _locEmission, _locUnlit, _locViewPos, _locFogMode, _locFogParams, _locFogColor;
     private int _locShadowsOn, _locShadowStrength, _locShadowTexel, _locShadowSoft, _locLightVP, _locLiveryOn;
+    private int _locProbeOn, _locMetallic, _locSmoothness;
+    private uint _blackCube;
+    private ReflectionProbe? _capturing;
+    private ProbeReflection _lastReflection = new(null, -1, -1);
     private uint _shadowFbo;
     private uint _shadowTex;
     private int _shadowSize;
@@ -70,6 +75,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _shadowsThisFrame = false;
         if (main != null)
             RenderShadowMap(main);
+        var probes = _world.Probes;
+        for (var i = 0; i < probes.Count; i++)
+        {
+            if (probes[i].CapturePending)
+                Capture(probes[i], main);
+        }
         for (var i = 0; i < cameras.Count; i++)
             RenderCamera(cameras[i]);
     }
@@ -84,6 +95,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Rlgl.UnloadFramebuffer(_shadowFbo);
         if (_scaled.Id != 0)
             Raylib.UnloadRenderTexture(_scaled);
+        foreach (var p in _world.Probes)
+            ReleaseProbe(p);
+        if (_blackCube != 0)
+            Rlgl.UnloadTexture(_blackCube);
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_depth);
         _ready = false;
@@ -126,14 +141,24 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _locShadowSoft = Raylib.GetShaderLocation(_lit, "shadowSoft");
         _locLightVP = Raylib.GetShaderLocation(_lit, "lightVP");
         _locLiveryOn = Raylib.GetShaderLocation(_lit, "liveryOn");
+        _locProbeOn = Raylib.GetShaderLocation(_lit, "probeOn");
+        _locMetallic = Raylib.GetShaderLocation(_lit, "metallic");
+        _locSmoothness = Raylib.GetShaderLocation(_lit, "smoothness");
         // The fourth material map (raylib's roughness slot) carries a body's livery to "texture3".
         unsafe
         {
             _lit.Locs[(int)ShaderLocationIndex.MapRoughness] = Raylib.GetShaderLocation(_lit, "texture3");
+            // The cube-map slot carries the anchored probe's capture to "envMap"; a black cube stands in without one,
+            // so that sampler never falls back to a 2D unit.
+            _lit.Locs[(int)ShaderLocationIndex.MapCubemap] = Raylib.GetShaderLocation(_lit, "envMap");
+            var black = stackalloc byte[CubeFaces.Count * 4];
+            new Span<byte>(black, CubeFaces.Count * 4).Clear();
+            _blackCube = Rlgl.LoadTextureCubemap(black, 1, PixelFormat.UncompressedR8G8B8A8, 1);
         }
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit;
+        _material.Maps[(int)MaterialMapIndex.Cubemap].Texture = Cube(_blackCube, 1);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
     }
@@ -173,72 +198,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 break;
         }
 
-        Rlgl.DrawRenderBatchActive();
-        var savedProjection = Rlgl.GetMatrixProjection();
-        var savedModelView = Rlgl.GetMatrixModelview();
-        var view = camera.WorldToCameraMatrix;
-        var projection = camera.ProjectionMatrix;
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullFront);
-        SetFrameUniforms(camera);
-        ExtractPlanes(view * projection);
-
-        var camPos = camera.SceneObject.Position;
-        var mask = camera.CullingMask;
-        // Near batches first, so that the depth test rejects what they hide before it is shaded.
-        _opaqueBatches.Clear();
-        foreach (var batch in _static.Batches)
-        {
-            if ((mask & (1 << batch.Layer)) == 0 || batch.Material.IsTransparent || !Visible(batch.Bounds))
-                continue;
-            _opaqueBatches.Add((DistanceToBox(camPos, batch.Bounds), batch));
-        }
-        _opaqueBatches.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        foreach (var (_, batch) in _opaqueBatches)
-            DrawOne(batch.Mesh, batch.Material, Matrix4x4.Identity);
-        _transparent.Clear();
-        foreach (var r in _world.Renderers)
-        {
-            if (r is not MeshRenderer { Mesh: { } mesh } mr || mr.IsStatic || (mask & (1 << mr.SceneObject.Layer)) == 0)
-                continue;
-            var bounds = mr.Bounds;
-            if (!Visible(bounds))
-                continue;
-            mr.IsVisible = true;
-            var gpu = GpuUpload.Mesh(mesh);
-            var model = mr.SceneObject.LocalToWorldMatrix;
-            for (var s = 0; s < gpu.Parts.Length; s++)
-            {
-                var material = mr.MaterialFor(s);
-                if (material.IsTransparent)
-                {
-                    _transparent.Add(((bounds.Center - camPos).LengthSquared(), mr, s));
-                    continue;
-                }
-                DrawOne(gpu.Parts[s], material, model);
-            }
-        }
-        if (_transparent.Count > 0)
-        {
-            _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            Raylib.BeginBlendMode(BlendMode.Alpha);
-            foreach (var (_, mr, s) in _transparent)
-                DrawOne(GpuUpload.Mesh(mr.Mesh!).Parts[s], mr.MaterialFor(s), mr.SceneObject.LocalToWorldMatrix);
-            Raylib.EndBlendMode();
-            Rlgl.EnableDepthMask();
-        }
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(CullBack);
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthTest();
-        Rlgl.SetMatrixProjection(savedProjection);
-        Rlgl.SetMatrixModelView(savedModelView);
+        DrawScene(camera.WorldToCameraMatrix, camera.ProjectionMatrix, camera.SceneObject.Position, camera.CullingMask, CullFront, null);
 
         if (target != null)
         {
@@ -255,7 +215,78 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private void SetFrameUniforms(Camera camera)
+    /// <summary>The world seen through one view into the bound target: opaque near to far, then transparent far to near.</summary>
+    private void DrawScene(in Matrix4x4 view, in Matrix4x4 projection, Vector3 camPos, int mask, int cullFace, SceneObject? skipAnchor)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(cullFace);
+        SetFrameUniforms(camPos);
+        ExtractPlanes(view * projection);
+
+        // Near batches first, so that the depth test rejects what they hide before it is shaded.
+        _opaqueBatches.Clear();
+        foreach (var batch in _static.Batches)
+        {
+            if ((mask & (1 << batch.Layer)) == 0 || batch.Material.IsTransparent || !Visible(batch.Bounds))
+                continue;
+            _opaqueBatches.Add((DistanceToBox(camPos, batch.Bounds), batch));
+        }
+        _opaqueBatches.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (_, batch) in _opaqueBatches)
+            DrawOne(batch.Mesh, batch.Material, Matrix4x4.Identity, null);
+        _transparent.Clear();
+        foreach (var r in _world.Renderers)
+        {
+            if (r is not MeshRenderer { Mesh: { } mesh } mr || mr.IsStatic || (mask & (1 << mr.SceneObject.Layer)) == 0)
+                continue;
+            // A probe's own car is not in its picture.
+            if (skipAnchor != null && ReferenceEquals(mr.ProbeAnchor, skipAnchor))
+                continue;
+            var bounds = mr.Bounds;
+            if (!Visible(bounds))
+                continue;
+            if (skipAnchor == null)
+                mr.IsVisible = true;
+            var gpu = GpuUpload.Mesh(mesh);
+            var model = mr.SceneObject.LocalToWorldMatrix;
+            for (var s = 0; s < gpu.Parts.Length; s++)
+            {
+                var material = mr.MaterialFor(s);
+                if (material.IsTransparent)
+                {
+                    _transparent.Add(((bounds.Center - camPos).LengthSquared(), mr, s));
+                    continue;
+                }
+                DrawOne(gpu.Parts[s], material, model, mr);
+            }
+        }
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            foreach (var (_, mr, s) in _transparent)
+                DrawOne(GpuUpload.Mesh(mr.Mesh!).Parts[s], mr.MaterialFor(s), mr.SceneObject.LocalToWorldMatrix, mr);
+            Raylib.EndBlendMode();
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+    }
+
+    private void SetFrameUniforms(Vector3 eye)
     {
         var sun = _world.Sun;
         var dir = sun != null ? Vector3.Normalize(sun.Direction) : Vector3.Normalize(new Vector3(0.3f, -1, 0.4f));
@@ -265,7 +296,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         SetVec3(_locLightDir, dir);
         SetVec3(_locLightColor, lightColor);
         SetVec3(_locAmbient, ambient);
-        SetVec3(_locViewPos, camera.SceneObject.Position);
+        SetVec3(_locViewPos, eye);
         var fogMode = RenderSettings.Fog ? (int)RenderSettings.FogMode : 0;
         SetInt(_locFogMode, fogMode);
         SetVec3(_locFogParams, new Vector3(RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, RenderSettings.FogDensity));
@@ -279,12 +310,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _lastEmission = new Vector3(-1);
         _lastUnlit = -1;
         _lastLivery = -1;
+        _lastReflection = new ProbeReflection(null, -1, -1);
         // Slot 2 holds the shadow map for the whole pass.
         _material.Maps[2].Texture = new RlTexture { Id = _shadowsThisFrame ? _shadowTex : _white.Id, Width = Math.Max(1, _shadowSize), Height = Math.Max(1, _shadowSize), Mipmaps = 1 };
     }
 
-    private void DrawOne(Raylib_cs.Mesh mesh, Material material, in Matrix4x4 model)
+    private void DrawOne(Raylib_cs.Mesh mesh, Material material, in Matrix4x4 model, Renderer? renderer)
     {
+        ApplyReflection(renderer == null || _capturing != null ? ProbeReflection.None : ProbeReflection.For(renderer, material, _world.Probes));
         var c = material.Color;
         _material.Maps[0].Color = ToRl(c);
         _material.Maps[0].Texture = material.MainTexture is { } tex ? GpuUpload.Texture(tex) : _white;
@@ -312,6 +345,107 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
         DrawCalls++;
+    }
+
+    /// <summary>Binds the anchored probe's cube map and the material's weights (the black cube and zero without one).</summary>
+    private void ApplyReflection(ProbeReflection reflection)
+    {
+        if (!reflection.IsOn || reflection.Probe!.GpuHandle is not ProbeTarget { Captured: true })
+            reflection = ProbeReflection.None;
+        if (reflection == _lastReflection)
+            return;
+        var cube = reflection.Probe?.GpuHandle as ProbeTarget;
+        _material.Maps[(int)MaterialMapIndex.Cubemap].Texture = cube != null ? Cube(cube.Texture, cube.Size) : Cube(_blackCube, 1);
+        SetInt(_locProbeOn, cube != null ? 1 : 0);
+        SetFloat(_locMetallic, reflection.Metallic);
+        SetFloat(_locSmoothness, reflection.Smoothness);
+        _lastReflection = reflection;
+    }
+
+    /// <summary>
+    /// Draws the six faces of a probe's cube map from its position, without the renderers anchored to it, cleared to
+    /// the main camera's background; the target is made once per probe and size.
+    /// </summary>
+    private void Capture(ReflectionProbe probe, Camera? main)
+    {
+        probe.CapturePending = false;
+        var size = probe.Resolution;
+        if (probe.GpuHandle is ProbeTarget { } old && old.Size != size)
+            ReleaseProbe(probe);
+        if (probe.GpuHandle is not ProbeTarget target)
+        {
+            if (ProbeTarget.Create(size) is not { } made)
+            {
+                Log.Error($"[RENDER] reflection probe '{probe.SceneObject.Name}': its {size}x{size} cube map could not be made; it reflects nothing");
+                return;
+            }
+            probe.GpuHandle = target = made;
+        }
+        var eye = probe.SceneObject.Position;
+        var far = main?.FarClipPlane ?? 1000;
+        var projection = CubeFaces.Projection(0.1f, far);
+        var background = ToRl(main?.BackgroundColor ?? RenderSettings.FogColor);
+        var mask = main?.CullingMask ?? -1;
+        Rlgl.DrawRenderBatchActive();
+        _capturing = probe;
+        for (var face = 0; face < CubeFaces.Count; face++)
+        {
+            // Attaching binds and unbinds the framebuffer.
+            Rlgl.FramebufferAttach(target.Framebuffer, target.Texture, FramebufferAttachType.ColorChannel0, (FramebufferAttachTextureType)face, 0);
+            Rlgl.EnableFramebuffer(target.Framebuffer);
+            Rlgl.Viewport(0, 0, size, size);
+            Rlgl.ClearColor(background.R, background.G, background.B, 255);
+            Rlgl.ClearScreenBuffers();
+            // The faces' bases are mirrored, so the winding that faces the probe is the other one.
+            DrawScene(CubeFaces.View(face, eye), projection, eye, mask, CullBack, probe.SceneObject);
+        }
+        _capturing = null;
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        target.Captured = true;
+        if (probe.RenderedCount++ == 0)
+            Log.Info($"[RENDER] reflection probe '{probe.SceneObject.Name}' captured its {size}x{size} cube map");
+    }
+
+    internal static void ReleaseProbe(ReflectionProbe probe)
+    {
+        if (probe.GpuHandle is ProbeTarget target && Raylib.IsWindowReady())
+            target.Unload();
+        probe.GpuHandle = null;
+    }
+
+    private static RlTexture Cube(uint id, int size) => new() { Id = id, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    /// <summary>A probe's cube map with the framebuffer and depth buffer its faces are drawn through.</summary>
+    private sealed class ProbeTarget
+    {
+        public uint Framebuffer;
+        public uint Texture;
+        public uint Depth;
+        public int Size;
+        public bool Captured;
+
+        public static ProbeTarget? Create(int size)
+        {
+            var t = new ProbeTarget { Size = size, Framebuffer = Rlgl.LoadFramebuffer() };
+            t.Texture = Rlgl.LoadTextureCubemap(null, size, PixelFormat.UncompressedR8G8B8A8, 1);
+            t.Depth = Rlgl.LoadTextureDepth(size, size, true);
+            Rlgl.FramebufferAttach(t.Framebuffer, t.Depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+            Rlgl.FramebufferAttach(t.Framebuffer, t.Texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.CubemapPositiveX, 0);
+            if (t.Framebuffer != 0 && t.Texture != 0 && Rlgl.FramebufferComplete(t.Framebuffer))
+                return t;
+            t.Unload();
+            return null;
+        }
+
+        public void Unload()
+        {
+            if (Framebuffer != 0)
+                Rlgl.UnloadFramebuffer(Framebuffer);
+            if (Texture != 0)
+                Rlgl.UnloadTexture(Texture);
+            Framebuffer = Texture = Depth = 0;
+        }
     }
 
     private void RenderShadowMap(Camera main)

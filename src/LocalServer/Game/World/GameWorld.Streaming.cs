@@ -32,6 +32,8 @@ public sealed partial class GameWorld
             if (!viewer.Bot)
                 target.Viewers.Add(viewer.Id);
             Rpc(viewer.Id, new WorldPlayerAdd(target.Id, 0, (uint)target.Skin, target.Position, target.Facing, target.Color, 0, false));
+            if (!viewer.Bot)
+                ShareCarry(viewer, target);
         }
         else if (sees && (!can || distance > Options.StreamOutDistance))
         {

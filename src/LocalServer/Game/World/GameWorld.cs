@@ -54,6 +54,7 @@ public sealed partial class GameWorld
         server.AddRpc(InteriorChangeNotification.Id, Handle<InteriorChangeNotification>(OnInteriorChange));
         server.AddRpc(ScoresRequest.Id, Handle<ScoresRequest>(OnScoresRequest));
         RegisterPlaces();
+        RegisterCarry();
         RegisterDoors();
         RegisterOwnedCars();
         RegisterDrifting();
@@ -97,6 +98,7 @@ public sealed partial class GameWorld
             {
                 RescueFromBelowGround(session);
                 CheckPlaces(session, now);
+                CheckCarry(session, now);
                 CheckDoors(session, now);
                 CheckTestDrive(session, now);
                 CheckDealership(session, now);

@@ -31,6 +31,8 @@ internal sealed class SimulatedPlayers
     private readonly Vector3[] laneNodes;
     private readonly int[][] laneNext;
     private readonly int count;
+    private readonly Vector3[] swimLap;
+    private readonly float swimSurface;
     private bool admitted;
 
     public SimulatedPlayers(GameWorld world, int count)
@@ -39,6 +41,28 @@ internal sealed class SimulatedPlayers
         this.count = count;
         (nodes, neighbours) = PavementGraph(world.City);
         (laneNodes, laneNext) = LaneGraph(world.City);
+        (swimLap, swimSurface) = SwimLap(world.Options.City);
+    }
+
+    /// <summary>Every tenth bot, from the fourth, swims laps of the pond (when the city has one).</summary>
+    public const int SwimmerEvery = 10;
+
+    /// <summary>Below the surface, the swimmer's feet (its centre just under the water); a dive goes this much deeper.</summary>
+    public const float SwimFeetBelowSurface = 1.3f, DiveDepth = 1.2f;
+
+    // A loop in the pond's western part, clear of the ford and its steps, in the server's frame.
+    private static (Vector3[] Lap, float Surface) SwimLap(Protocol.World.CityDescription city)
+    {
+        if (city.Water.Count == 0)
+            return ([], 0);
+        var w = city.Water[0];
+        var west = w.Surface.X - w.Size.X / 2 + 7;
+        var east = w.Fords.Count > 0 ? w.Fords[0].Center.X - w.Fords[0].Size.X / 2 - 8 : w.Surface.X + w.Size.X / 2 - 7;
+        var south = w.Surface.Z - w.Size.Y / 2 + 8;
+        var north = w.Surface.Z + w.Size.Y / 2 - 8;
+        var z = w.Surface.Y - SwimFeetBelowSurface;
+        Vector3 At(float x, float y) => CityPlaces.ToServer(new Vector3(x, z, y));
+        return ([At(west, south), At(east, south), At(east, north), At(west, north)], w.Surface.Y);
     }
 
     /// <summary>How many bots walk now.</summary>
@@ -104,7 +128,7 @@ internal sealed class SimulatedPlayers
             if (!world.AdmitBot((ushort)id, $"Bot_{id}"))
                 continue;
             var bot = new Bot((ushort)id, new Random(seed++ * 7919));
-            bot.Enter(this, now);
+            bot.Enter(this, now, swimLap.Length > 0 && bots.Count % SwimmerEvery == 3);
             bots.Add(bot);
         }
         world.Log($"[WORLD] {bots.Count} simulated players walk the city");
@@ -229,7 +253,11 @@ internal sealed class SimulatedPlayers
             Stop,
             ToRide,
             Ride,
+            Swim,
         }
+
+        private int lapTo;
+        private long diveAt;
 
         /// <summary>A driver waiting beside the pavement for a rider: the car, where it stands, and whether a rider comes.</summary>
         public bool Waiting => mode == Mode.Wait && rider == 0;
@@ -248,7 +276,7 @@ internal sealed class SimulatedPlayers
 
         public void RiderSeated() => rider = ushort.MaxValue;
 
-        public void Enter(SimulatedPlayers owner, long now)
+        public void Enter(SimulatedPlayers owner, long now, bool swimmer = false)
         {
             var world = owner.world;
             owner.writer.Reset();
@@ -263,6 +291,54 @@ internal sealed class SimulatedPlayers
             to = Next(owner, from, -1);
             lastMove = now;
             nextSpeech = now + (random.Next(15_000, 90_000));
+            if (!swimmer)
+                return;
+            mode = Mode.Swim;
+            position = owner.swimLap[0];
+            lapTo = 1;
+            speed = 1.2f;
+            diveAt = now + random.Next(6_000, 12_000);
+        }
+
+        // Laps of the pond at the surface; now and then a dive (dive key) and the rise back (rise key).
+        private OnFootSyncData SwimStep(SimulatedPlayers owner, float dt, long now)
+        {
+            var target = owner.swimLap[lapTo];
+            var d = target - position;
+            d.Z = 0;
+            if (d.Length() <= speed * dt)
+                lapTo = (lapTo + 1) % owner.swimLap.Length;
+            else
+                position += Vector3.Normalize(d) * speed * dt;
+            var surfaceZ = owner.swimSurface - SwimFeetBelowSurface;
+            short keys = 0;
+            var since = now - diveAt;
+            if (since >= 0 && since < 3_000)
+            {
+                keys = FootKeys.SwimDive;
+                position.Z = Math.Max(surfaceZ - DiveDepth, position.Z - 0.8f * dt);
+            }
+            else if (since >= 3_000 && position.Z < surfaceZ)
+            {
+                keys = FootKeys.SwimRise;
+                position.Z = Math.Min(surfaceZ, position.Z + 1.2f * dt);
+            }
+            else
+            {
+                position.Z = surfaceZ;
+                if (since >= 3_000)
+                    diveAt = now + random.Next(8_000, 16_000);
+            }
+            var yaw = MathF.Atan2(d.X, d.Y);
+            return new OnFootSyncData
+            {
+                UpDown = 127,
+                Keys = keys,
+                Position = position,
+                Rotation = new Quaternion(0, 0, MathF.Sin(yaw / 2), MathF.Cos(yaw / 2)),
+                Health = 100,
+                Velocity = Vector3.Normalize(new Vector3(d.X, d.Y, 0) + new Vector3(1e-6f, 0, 0)) * speed,
+            };
         }
 
         public void Step(SimulatedPlayers owner, long now)
@@ -284,7 +360,7 @@ internal sealed class SimulatedPlayers
                 return;
             }
             var moving = now >= standUntil;
-            if (moving)
+            if (moving && mode != Mode.Swim)
                 Walk(owner, dt, now);
             if (mode is Mode.ToCar or Mode.ToRide && Vector2.Distance(new Vector2(position.X, position.Y), new Vector2(carAt.X, carAt.Y)) < 2.5f)
             {
@@ -306,7 +382,7 @@ internal sealed class SimulatedPlayers
                 carAt = waiting.CarAt;
                 speed = RunSpeed;
             }
-            var data = Record(owner, moving);
+            var data = mode == Mode.Swim ? SwimStep(owner, dt, now) : Record(owner, moving);
             if (now >= nextSpeech)
             {
                 nextSpeech = now + (random.Next(20_000, 120_000));
@@ -568,6 +644,9 @@ internal sealed class SimulatedPlayers
                 return at;
             if (options.Length == 1)
                 return options[0];
+            // Two links back to where it came from (a ring of two points) leave no other way: back it goes.
+            if (Array.TrueForAll(options, o => o == came))
+                return came;
             int pick;
             do
                 pick = options[random.Next(options.Length)];

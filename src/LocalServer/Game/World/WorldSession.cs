@@ -84,6 +84,17 @@ internal sealed class WorldSession(ushort id, PlayerSession player)
     /// <summary>Chat lines: a couple a second at most.</summary>
     public RateGate ChatRate;
 
+    /// <summary>Inside the spawn area (the server forces anti-collision there).</summary>
+    public bool InSpawnArea;
+
+    /// <summary>The client's last collision switch (value of its 357), once it has sent one.</summary>
+    public ushort AntiCollision;
+    public bool AntiCollisionKnown;
+
+    /// <summary>The special action the server gave it (1 carrying a box), and since when it stands at the crates.</summary>
+    public byte SpecialAction;
+    public long AtCratesSince;
+
     /// <summary>Whom this player's client has streamed in.</summary>
     public readonly bool[] SeesPlayer = new bool[GameWorld.MaxPlayers];
 

@@ -92,5 +92,10 @@ public static class SelectTextDrawMessage
     /// <summary>The selection id of the start menu's name button.</summary>
     public const int ChangeName = 20780;
 
+    /// <summary>The voice channels' selection ids: the first is everyone's at the start.</summary>
+    public const int FirstVoiceChannel = 30000, LastVoiceChannel = 30003;
+
+    public static bool IsVoiceChannel(int id) => id is >= FirstVoiceChannel and <= LastVoiceChannel;
+
     public static void Write(BitStream stream, int id) => new TextDrawSelection(id).Write(stream);
 }

@@ -1,0 +1,35 @@
+namespace Voice;
+
+/// <summary>
+/// One event of <see cref="EnetHost.Service"/>, copied whole from the library's record. A receive event holds a
+/// packet that the receiver must release with <see cref="EnetHost.Release"/> once it has read <see cref="Data"/>.
+/// </summary>
+public readonly unsafe struct EnetEvent
+{
+    private readonly EnetEventRecord record;
+
+    internal EnetEvent(in EnetEventRecord record) => this.record = record;
+
+    public EnetEventType Type => (EnetEventType)record.Type;
+
+    public EnetPeer Peer => new(record.Peer);
+
+    public byte ChannelId => record.ChannelId;
+
+    /// <summary>The 32-bit data of a connect or disconnect.</summary>
+    public uint Data => record.Data;
+
+    internal nint Packet => record.Packet;
+
+    /// <summary>The received packet's bytes (empty for other events); valid until the packet is released.</summary>
+    public ReadOnlySpan<byte> Payload
+    {
+        get
+        {
+            if (record.Packet == 0)
+                return default;
+            var packet = (EnetPacketRecord*)record.Packet;
+            return new ReadOnlySpan<byte>(packet->Data, (int)Math.Min(packet->DataLength, int.MaxValue));
+        }
+    }
+}
