@@ -67,13 +67,18 @@ public static class CityLoadBench
         // The stream-in: from the spawn until the pool holds its peds and the cars are in.
         var burst = Frames(engine, network, 10);
         Report("stream-in (first 10 s)", burst);
+        var syncBefore = network.SyncReadCost;
         var frames = Frames(engine, network, seconds);
+        var syncAfter = network.SyncReadCost;
         var pool = PlayerPool.Instance!;
         var peds = Enumerable.Range(0, GameWorld.MaxPlayers).Count(i => pool.GetAt((ushort)i)?.palyerPed != null);
         var driven = Enumerable.Range(0, GameWorld.MaxPlayers).Count(i => pool.GetAt((ushort)i)?.palyerPed is { CurrentState: RemotePedState.Driver });
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"client sees {peds} peds ({driven} driving), {VehiclePool.Instance!.Vehicles.Count} cars; server: {world.BotCount} bots, {world.GetVehicles().Count(v => v.Occupants.Count > 0 && v.Occupants[0] != WorldSession.NoVehicle)} cars driven"));
         Report($"steady ({seconds} s)", frames);
+        var packets = syncAfter.Packets - syncBefore.Packets;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  sync read  {packets} packets read and stored, {syncAfter.AllocatedBytes - syncBefore.AllocatedBytes} bytes allocated ({(syncAfter.AllocatedBytes - syncBefore.AllocatedBytes) / (double)Math.Max(1, packets):0.00} a packet)"));
         var bodies = Objects.FindObjectsOfType<Rigidbody>();
         Console.WriteLine($"client bodies: {bodies.Count(b => b.IsKinematic)} kinematic, {bodies.Count(b => !b.IsKinematic && b.IsSleeping)} asleep, {bodies.Count(b => !b.IsKinematic && !b.IsSleeping)} awake");
     }

@@ -130,6 +130,12 @@ public sealed class PlayerPool : Singleton<PlayerPool>
     private void CreateOrQueue(RemotePlayer record, Vector3 target)
     {
         var id = record.playerId;
+        // A ped already there is only moved: nothing to wait for.
+        if (!pendingPed[id] && (record.palyerPed is { IsDestroyed: false } || record.basicPed is { IsDestroyed: false }))
+        {
+            CreatePed(record, target);
+            return;
+        }
         if (pendingPed[id] || !HasBuildBudget())
         {
             if (!pendingPed[id])
