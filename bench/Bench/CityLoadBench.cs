@@ -47,7 +47,7 @@ public static class CityLoadBench
             City = City(),
             Vehicles = Cars,
             Bots = Bots,
-            BotCarChance = 0.5,
+            BotCarChance = 1,
             StreamInDistance = 600,
             StreamOutDistance = 650,
         })
@@ -67,13 +67,20 @@ public static class CityLoadBench
         // The stream-in: from the spawn until the pool holds its peds and the cars are in.
         var burst = Frames(engine, network, 10);
         Report("stream-in (first 10 s)", burst);
+        var syncBefore = network.SyncReadCost;
         var frames = Frames(engine, network, seconds);
+        var syncAfter = network.SyncReadCost;
         var pool = PlayerPool.Instance!;
         var peds = Enumerable.Range(0, GameWorld.MaxPlayers).Count(i => pool.GetAt((ushort)i)?.palyerPed != null);
         var driven = Enumerable.Range(0, GameWorld.MaxPlayers).Count(i => pool.GetAt((ushort)i)?.palyerPed is { CurrentState: RemotePedState.Driver });
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"client sees {peds} peds ({driven} driving), {VehiclePool.Instance!.Vehicles.Count} cars; server: {world.BotCount} bots, {world.GetVehicles().Count(v => v.Occupants.Count > 0 && v.Occupants[0] != WorldSession.NoVehicle)} cars driven"));
         Report($"steady ({seconds} s)", frames);
+        var packets = syncAfter.Packets - syncBefore.Packets;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  sync read  {packets} packets read and stored, {syncAfter.AllocatedBytes - syncBefore.AllocatedBytes} bytes allocated ({(syncAfter.AllocatedBytes - syncBefore.AllocatedBytes) / (double)Math.Max(1, packets):0.00} a packet)"));
+        var bodies = Objects.FindObjectsOfType<Rigidbody>();
+        Console.WriteLine($"client bodies: {bodies.Count(b => b.IsKinematic)} kinematic, {bodies.Count(b => !b.IsKinematic && b.IsSleeping)} asleep, {bodies.Count(b => !b.IsKinematic && !b.IsSleeping)} awake");
     }
 
     private sealed record Frame(double Total, double Network, double Update, double Animation, double Physics, double Late, long Allocated);
@@ -160,9 +167,30 @@ public static class CityLoadBench
     }
 
     /// <summary>
-    /// A compact city: a pavement grid 200 m across round the spawn point, a lane loop round it, and a car park of
-    /// 1000 places (40 rows of 25) beside the pavement, all within the stream range.
+    /// A compact city: a pavement grid 200 m across round the spawn point, a lane loop round it, and 1000 parking
+    /// places in the blocks between the pavements (walkers keep to the pavement until they go to a car), all within
+    /// the stream range.
     /// </summary>
+    /// <summary>
+    /// The client's spawn on the pavement by the centre and one spawn point a player along the pavement: the server spawns player id
+    /// at point id mod count, so the bots start spread over the pavement as in a living city, not piled on one spot.
+    /// </summary>
+    private static CitySpawnPoint[] SpawnPoints(List<CityGraphNode> nodes, List<int[]> paths)
+    {
+        var points = new CitySpawnPoint[GameWorld.MaxPlayers];
+        points[0] = new CitySpawnPoint { Position = new Vector3(-20, 0, 0), Yaw = 0 };
+        var perPath = (points.Length - 1 + paths.Count - 1) / paths.Count;
+        for (var k = 1; k < points.Length; k++)
+        {
+            var path = paths[(k - 1) % paths.Count];
+            var t = ((k - 1) / paths.Count + 0.5f) / perPath;
+            var a = nodes[path[0]].Position;
+            var b = nodes[path[1]].Position;
+            points[k] = new CitySpawnPoint { Position = Vector3.Lerp(a, b, t), Yaw = k * 37 % 360 };
+        }
+        return points;
+    }
+
     private static CityDescription City()
     {
         var nodes = new List<CityGraphNode>();
@@ -185,14 +213,21 @@ public static class CityLoadBench
         var parking = new List<CityParkingPlace>();
         int[] models = [400, 401, 404, 405, 410, 411, 415, 420];
         for (var k = 0; k < Cars; k++)
-            parking.Add(new CityParkingPlace { Position = new Vector3(-96 + k % 40 * 4.8f, 0, -95 + k / 40 * 7.6f), Model = models[k % models.Length] });
+        {
+            // 40 places in each of the 25 blocks between the pavements, 6 m in from the kerb.
+            var block = k / 40;
+            var place = k % 40;
+            var x = -100 + block % 5 * 40 + 6 + place % 8 * 4f;
+            var z = -100 + block / 5 * 40 + 6 + place / 8 * 7f;
+            parking.Add(new CityParkingPlace { Position = new Vector3(x, 0, z), Model = models[k % models.Length] });
+        }
         return new CityDescription
         {
             Version = 1,
             Name = "city-load",
             Bounds = new CityBounds { Min = new Vector3(-1000, -50, -1000), Max = new Vector3(1000, 400, 1000) },
             LowestGround = -10,
-            SpawnPoints = [new CitySpawnPoint { Position = Vector3.Zero, Yaw = 0 }],
+            SpawnPoints = SpawnPoints(nodes, paths),
             Parking = parking,
             Graph = new CityGraph { Nodes = nodes, Paths = paths, Lanes = [[lane, lane + 1], [lane + 1, lane + 2], [lane + 2, lane + 3], [lane + 3, lane]] },
         };

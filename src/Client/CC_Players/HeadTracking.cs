@@ -87,6 +87,9 @@ public sealed class HeadTrackingManager : Component
 
     private static void Turn(SceneObject bone, Vector3 worldAxis, float degrees)
     {
+        // Looking straight ahead (most of a crowd) turns nothing: the bone's world pose is not even read.
+        if (degrees == 0)
+            return;
         var local = Vector3.Transform(worldAxis, Quaternion.Inverse(bone.Rotation));
         if (local.LengthSquared() < 1e-8f)
             return;

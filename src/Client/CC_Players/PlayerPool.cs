@@ -31,6 +31,19 @@ public sealed class PlayerPool : Singleton<PlayerPool>
     private readonly bool[] modelSlots = new bool[ModelSlots];
     private bool remoteTemplateLoaded;
 
+    // Peds streamed in past a frame's build budget wait here, oldest first, for the next frames.
+    private readonly Queue<ushort> pendingPeds = new(MaxPlayers);
+    private readonly bool[] pendingPed = new bool[MaxPlayers];
+    private readonly Vector3[] pendingAt = new Vector3[MaxPlayers];
+    private int budgetFrame = -1;
+    private long budgetSpent;
+
+    /// <summary>
+    /// How long one frame may spend building streamed-in peds: a hundred players streaming in at once are built over a
+    /// few frames instead of stalling one. The first ped of a frame is always built.
+    /// </summary>
+    public const double PedBuildBudgetMs = 5;
+
     /// <summary>Run in order, then cleared, once the local player is in place.</summary>
     public readonly List<Action> actionAfterSpawnLocalPlayer = [];
 
@@ -106,10 +119,65 @@ public sealed class PlayerPool : Singleton<PlayerPool>
         }
         var target = new Vector3(serverPosition.X, serverPosition.Z, serverPosition.Y);
         record.isDeleteStreamModel = false;
-        if (remoteTemplateLoaded)
-            CreatePed(record, target);
-        else
+        if (!remoteTemplateLoaded)
+        {
             StartRoutine(LoadTemplateThenCreate(record, target));
+            return;
+        }
+        CreateOrQueue(record, target);
+    }
+
+    private void CreateOrQueue(RemotePlayer record, Vector3 target)
+    {
+        var id = record.playerId;
+        // A ped already there is only moved: nothing to wait for.
+        if (!pendingPed[id] && (record.palyerPed is { IsDestroyed: false } || record.basicPed is { IsDestroyed: false }))
+        {
+            CreatePed(record, target);
+            return;
+        }
+        if (pendingPed[id] || !HasBuildBudget())
+        {
+            if (!pendingPed[id])
+                pendingPeds.Enqueue(id);
+            pendingPed[id] = true;
+            pendingAt[id] = target;
+            return;
+        }
+        CreatePedTimed(record, target);
+    }
+
+    /// <summary>Builds the peds that waited for a budget, as far as this frame's budget goes.</summary>
+    protected override void Update()
+    {
+        while (pendingPeds.Count > 0 && HasBuildBudget())
+        {
+            var id = pendingPeds.Dequeue();
+            if (!pendingPed[id])
+                continue;
+            pendingPed[id] = false;
+            var record = players[id];
+            if (!record.IsEmpty && !record.isCreateStreamModel)
+                CreatePedTimed(record, pendingAt[id]);
+        }
+    }
+
+    private bool HasBuildBudget()
+    {
+        if (budgetFrame != Time.FrameCount)
+        {
+            budgetFrame = Time.FrameCount;
+            budgetSpent = 0;
+            return true;
+        }
+        return budgetSpent < PedBuildBudgetMs * System.Diagnostics.Stopwatch.Frequency / 1000;
+    }
+
+    private void CreatePedTimed(RemotePlayer record, Vector3 target)
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        CreatePed(record, target);
+        budgetSpent += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
     /// <summary>Stream-out: the ped goes; a template load still under way for it creates nothing.</summary>
@@ -118,6 +186,7 @@ public sealed class PlayerPool : Singleton<PlayerPool>
         if (GetAt(id) is not { } record)
             return;
         record.isDeleteStreamModel = true;
+        pendingPed[id] = false;
         RemovePed(record);
     }
 
@@ -205,7 +274,7 @@ public sealed class PlayerPool : Singleton<PlayerPool>
             remoteTemplateLoaded = true;
         }
         if (players[record.playerId] == record && !record.isCreateStreamModel)
-            CreatePed(record, target);
+            CreateOrQueue(record, target);
     }
 
     /// <summary>The light client's scene: streamed-in players get the light character, not the full ped.</summary>

@@ -56,6 +56,9 @@ public class Network : Component
     /// <summary>Sync packets dropped because they were cut short.</summary>
     public int DroppedSyncPackets => Sync.Dropped;
 
+    /// <summary>Sync packets read and stored so far, and the bytes that allocated (0 once warm).</summary>
+    public (long Packets, long AllocatedBytes) SyncReadCost => (Sync.Read, Sync.AllocatedBytes);
+
     /// <summary>Real seconds between polls.</summary>
     public float PollInterval { get; set; } = 0.033333335f;
 

@@ -32,7 +32,20 @@ public sealed class SyncReceiver
 
     public void Receive(Packet packet) => Receive(packet.Data, packet.Length);
 
+    /// <summary>Sync packets read, and what their reading and storing allocated on this thread (benches read them).</summary>
+    public long Read { get; private set; }
+
+    public long AllocatedBytes { get; private set; }
+
     public void Receive(byte[] data, int length)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ReceiveCore(data, length);
+        AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        Read++;
+    }
+
+    private void ReceiveCore(byte[] data, int length)
     {
         if (length == 0)
             return;

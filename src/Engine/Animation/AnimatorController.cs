@@ -53,8 +53,24 @@ public sealed class AnimatorController
     }
 
     /// <summary>Loads a controller from content/animators/NAME.json.</summary>
-    public static AnimatorController? LoadContent(string name) =>
-        Load(System.IO.Path.Combine(ContentFolder.Path, "animators", name + ".json"));
+    public static AnimatorController? LoadContent(string name)
+    {
+        // Every streamed-in character asks for the same controller: it is read and compiled once per host.
+        var cache = HostState<ContentCache>.Current.Controllers;
+        var path = System.IO.Path.Combine(ContentFolder.Path, "animators", name + ".json");
+        if (cache.TryGetValue(path, out var known))
+            return known;
+        var controller = Load(path);
+        if (controller != null)
+            cache[path] = controller;
+        return controller;
+    }
+
+    // The content controllers one host has compiled, by file.
+    private sealed class ContentCache
+    {
+        public readonly Dictionary<string, AnimatorController> Controllers = new(StringComparer.Ordinal);
+    }
 
     public static AnimatorController? FromJson(string json, out string? error)
     {

@@ -14,6 +14,7 @@ public static class HumanoidBody
     public static SceneObject Build(SceneObject character, Material skin, Material clothes)
     {
         var hips = HumanoidSkeleton.Build(character);
+        var meshes = HostState<MeshCache>.Current;
         var bones = new Dictionary<B, SceneObject> { [B.Hips] = hips };
         Collect(hips, bones);
         foreach (var (bone, parent, offset) in HumanoidSkeleton.Segments)
@@ -29,21 +30,38 @@ public static class HumanoidBody
                 LocalRotation = TwoBoneIk.FromTo(Vector3.UnitY, offset / length),
             };
             var r = piece.AddComponent<MeshRenderer>();
-            r.Mesh = Primitives.Capsule(radius, length + radius, 12, 3);
+            r.Mesh = meshes.Capsule(radius, length + radius);
             r.SharedMaterial = material;
         }
         if (bones.TryGetValue(B.Head, out var head))
         {
             var skull = new SceneObject("Head shape", head) { LocalPosition = new Vector3(0f, 0.1f, 0.01f) };
             var r = skull.AddComponent<MeshRenderer>();
-            r.Mesh = Primitives.Sphere(0.11f, 16, 10);
+            r.Mesh = meshes.Skull;
             r.SharedMaterial = skin;
             var nose = new SceneObject("Nose", head) { LocalPosition = new Vector3(0f, 0.09f, 0.11f) };
             var n = nose.AddComponent<MeshRenderer>();
-            n.Mesh = Primitives.Sphere(0.025f, 8, 6);
+            n.Mesh = meshes.Nose;
             n.SharedMaterial = skin;
         }
         return hips;
+    }
+
+    // The body's shapes, built once per host and shared by every body (a full city streams in a thousand).
+    private sealed class MeshCache
+    {
+        private readonly Dictionary<(float, float), Mesh> _capsules = new();
+
+        public Mesh Skull { get; } = Primitives.Sphere(0.11f, 16, 10);
+
+        public Mesh Nose { get; } = Primitives.Sphere(0.025f, 8, 6);
+
+        public Mesh Capsule(float radius, float height)
+        {
+            if (!_capsules.TryGetValue((radius, height), out var mesh))
+                _capsules[(radius, height)] = mesh = Primitives.Capsule(radius, height, 12, 3);
+            return mesh;
+        }
     }
 
     private static void Collect(SceneObject bone, Dictionary<B, SceneObject> bones)

@@ -88,19 +88,21 @@ internal sealed class PhysicsBody
         {
             var dv = _pendingForce * (dt / Math.Max(1e-6f, JBody.Mass));
             var dw = Vector3.Transform(_pendingTorque * dt, WorldInverseInertia());
-            SetVelocities(JBody.Velocity.ToV() + dv, JBody.AngularVelocity.ToV() + dw);
+            // An awake body is not woken again: that would restart its rest timer on every step, and a parked car
+            // held up by its springs would never fall asleep.
+            SetVelocities(JBody.Velocity.ToV() + dv, JBody.AngularVelocity.ToV() + dw, wake: !JBody.IsActive);
         }
         _pendingForce = Vector3.Zero;
         _pendingTorque = Vector3.Zero;
     }
 
     /// <summary>
-    /// Sets both velocities within the allowed axes and wakes the body. Jitter's setters take a continuous-collision
+    /// Sets both velocities within the allowed axes and (unless told not to) wakes the body. Jitter's setters take a continuous-collision
     /// body out of the tree and put it back for each change; an awake body's are written straight into its data
     /// instead and the world refits the tree once before the step (a sleeping body is not refitted there, so it
     /// goes through the setters).
     /// </summary>
-    public void SetVelocities(Vector3 linear, Vector3 angular)
+    public void SetVelocities(Vector3 linear, Vector3 angular, bool wake = true)
     {
         var allowed = JBody.AllowedMotion;
         if ((allowed & MotionAxes.LinearX) == 0)
@@ -128,7 +130,8 @@ internal sealed class PhysicsBody
             JBody.AngularVelocity = angular.ToJ();
             JBody.Velocity = linear.ToJ();
         }
-        JBody.SetActivationState(true);
+        if (wake)
+            JBody.SetActivationState(true);
     }
 
     /// <summary>The inverse inertia tensor about world axes, for row vectors.</summary>
@@ -237,8 +240,18 @@ internal sealed class PhysicsBody
     {
         var rot = Pivot.Rotation;
         Previous = Latest = (Pivot.Position, rot);
-        JBody.Orientation = rot.ToJ();
-        JBody.Position = (Pivot.Position + Vector3.Transform(CenterOfMass, rot)).ToJ();
+        // One move into the tree, not two: the orientation goes straight into the body's data and the position's
+        // setter then refits the shapes (a thousand walking characters are teleported every frame).
+        var position = (Pivot.Position + Vector3.Transform(CenterOfMass, rot)).ToJ();
+        if (position == JBody.Position)
+        {
+            JBody.Orientation = rot.ToJ();
+        }
+        else
+        {
+            JBody.Data.Orientation = rot.ToJ();
+            JBody.Position = position;
+        }
         SyncedVersion = Pivot.TransformVersion;
     }
 

@@ -72,6 +72,9 @@ internal sealed partial class PhysicsWorld
 
     public void HierarchyChanged() => TopologyVersion++;
 
+    /// <summary>Moves on when a collider joins or leaves the world, or a body is moved by hand: casts that found something may find otherwise.</summary>
+    public int ShapesVersion { get; private set; }
+
     /// <summary>Velocities were written past Jitter's setters: the tree takes the new sweeps before the step.</summary>
     public void RefitBeforeStep() => _refit = true;
 
@@ -99,6 +102,7 @@ internal sealed partial class PhysicsWorld
         body.Remove();
         _bodies.Remove(body);
         HierarchyChanged();
+        ShapesVersion++;
         _dirty.Remove(body);
         RemoveJointsOf(body);
         // Colliders left behind fall to the next rigid body up, or become static.
@@ -138,6 +142,7 @@ internal sealed partial class PhysicsWorld
         }
         c.Shapes.Clear();
         c.Body = null;
+        ShapesVersion++;
         if (body.Rigidbody == null && body.Colliders.Count == 0)
         {
             body.Remove();
@@ -198,6 +203,8 @@ internal sealed partial class PhysicsWorld
             body.Teleport();
             if (body.Rigidbody != null)
                 body.JBody.SetActivationState(true);
+            else
+                ShapesVersion++;
             moved = true;
         }
         if (moved)
@@ -280,6 +287,14 @@ internal sealed partial class PhysicsWorld
                 rb.LimitAngularVelocity();
                 body.WriteBack();
             }
+            else if (!rb.IsKinematic)
+            {
+                // Put to rest by the physics: the pushes of its last step (a car's springs against gravity) are not
+                // left standing as a velocity.
+                ref var data = ref body.JBody.Data;
+                data.Velocity = JVector.Zero;
+                data.AngularVelocity = JVector.Zero;
+            }
         }
     }
 
@@ -319,8 +334,9 @@ internal sealed partial class PhysicsWorld
         return null;
     }
 
-    private static void AttachTo(Collider c, PhysicsBody body)
+    private void AttachTo(Collider c, PhysicsBody body)
     {
+        ShapesVersion++;
         c.Body = body;
         body.Colliders.Add(c);
         body.MarkDirty();

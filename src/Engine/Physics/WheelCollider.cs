@@ -124,6 +124,25 @@ public sealed class WheelCollider : Component
             rb.WakeUp();
         }
 
+        // A kinematic car standing still (a parked or stopped remote car) over an unchanged world finds what it found
+        // last step: a full city has a thousand of them, four casts each.
+        var pose = SceneObject.TransformVersion;
+        if (rb.IsKinematic)
+        {
+            if (!rb.HasKinematicMotion && _restPose == pose && _restWorld == world.ShapesVersion && _restValid && _grounded)
+            {
+                _omega = 0;
+                return;
+            }
+            _restPose = pose;
+            _restWorld = world.ShapesVersion;
+            _restValid = !rb.HasKinematicMotion;
+        }
+        else
+        {
+            _restValid = false;
+        }
+
         var up = SceneObject.Up;
         var top = SceneObject.TransformPoint(Center);
         var d = Math.Max(0, SuspensionDistance);
@@ -292,6 +311,9 @@ public sealed class WheelCollider : Component
 
     private Rigidbody? _foundBody;
     private int _foundAt = -1;
+    private int _restPose;
+    private int _restWorld;
+    private bool _restValid;
     private bool _found;
 
     /// <summary>The nearest enabled rigid body above, looked up again only when bodies or parents changed.</summary>

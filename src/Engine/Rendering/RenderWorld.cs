@@ -95,14 +95,30 @@ internal sealed class RenderWorld
 
     public void Add(Renderer r)
     {
+        if (r.RenderIndex >= 0 && r.RenderIndex < Renderers.Count && Renderers[r.RenderIndex] == r)
+            return;
+        r.RenderIndex = Renderers.Count;
         Renderers.Add(r);
         if (r is MeshRenderer { IsStatic: true })
             StaticDirty = true;
     }
 
+    // A full city switches thousands of renderers on and off as levels of detail change: each leaves in constant time,
+    // the last one taking its place.
     public void Remove(Renderer r)
     {
-        Renderers.Remove(r);
+        var i = r.RenderIndex;
+        if (i < 0 || i >= Renderers.Count || Renderers[i] != r)
+            return;
+        var last = Renderers.Count - 1;
+        if (i != last)
+        {
+            var moved = Renderers[last];
+            Renderers[i] = moved;
+            moved.RenderIndex = i;
+        }
+        Renderers.RemoveAt(last);
+        r.RenderIndex = -1;
         if (r is MeshRenderer { IsStatic: true })
             StaticDirty = true;
     }

@@ -72,6 +72,9 @@ public abstract class Renderer : Component
     /// </summary>
     public SceneObject? ProbeAnchor { get; set; }
 
+    /// <summary>Where the renderer stands in its world's list (-1 while not in it).</summary>
+    internal int RenderIndex { get; set; } = -1;
+
     protected override void OnEnable() => RenderWorld.Current.Add(this);
 
     protected override void OnDisable()

@@ -119,7 +119,7 @@ public sealed class PlayerPoolTests : IDisposable
             pool.Add(id);
             pool.WorldPlayerAdd(id, Vector3.Zero);
         }
-        engine.Host.Step();
+        StepUntilBuilt(121);
         Assert.Equal(PlayerPool.NoModelSlot, pool.GetAt(120)!.playerSlotUsed);
         Assert.Equal(0u, pool.GetAt(0)!.playerSlotUsed);
         Assert.Equal(118u, pool.CountUsedPlayerSlots());
@@ -159,6 +159,39 @@ public sealed class PlayerPoolTests : IDisposable
         pool.RemoveAll();
         Assert.True(pool.GetAt(3)!.IsEmpty);
         Assert.Equal("", pool.GetAt(3)!.nickName);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Many_players_streaming_in_at_once_each_get_one_ped_and_one_streamed_out_meanwhile_gets_none(bool templateLoaded)
+    {
+        if (templateLoaded)
+            StreamIn(999);
+        for (ushort id = 0; id < 200; id++)
+        {
+            pool.Add(id, $"p{id}");
+            pool.WorldPlayerAdd(id, new Vector3(id, 0, 0));
+        }
+        // Streamed in twice and out again while the builds are under way.
+        pool.WorldPlayerAdd(150, new Vector3(1, 2, 3));
+        pool.WorldPlayerRemove(199);
+        StepUntilBuilt(templateLoaded ? 200 : 199);
+
+        Assert.Null(pool.GetAt(199)!.palyerPed);
+        Assert.Equal(templateLoaded ? 200 : 199, Objects.FindObjectsOfType<RemoteController>().Count);
+        // Once the template is there a second stream-in moves the ped, waiting or built.
+        if (templateLoaded)
+            Assert.Equal(new Vector3(1, 3, 2), pool.GetAt(150)!.palyerPed!.SceneObject.Position);
+        Assert.Equal(new Vector3(7, 0, 0), pool.GetAt(7)!.palyerPed!.SceneObject.Position);
+    }
+
+    // Peds past a frame's build budget come in the next frames.
+    private void StepUntilBuilt(int peds)
+    {
+        for (var frame = 0; frame < 1000 && Objects.FindObjectsOfType<RemoteController>().Count < peds; frame++)
+            engine.Host.Step();
+        engine.Host.Step();
     }
 
     private void StreamIn(ushort id, bool add = true)

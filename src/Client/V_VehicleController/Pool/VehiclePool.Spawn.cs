@@ -13,6 +13,9 @@ public sealed partial class VehiclePool
     /// <summary>Cars built in one frame at most: a hundred stream-ins at once spread over a few frames.</summary>
     public const int MaxBuildsPerFrame = 12;
 
+    /// <summary>How long one frame's waiting builds may take (the first always runs).</summary>
+    public const double BuildBudgetMs = 4;
+
     private readonly Queue<TaskCompletionSource> waitingToBuild = new();
     private int builtThisFrame;
     private int buildFrame = -1;
@@ -29,7 +32,11 @@ public sealed partial class VehiclePool
     protected override void Update()
     {
         NewFrame();
-        while (waitingToBuild.Count > 0 && builtThisFrame < MaxBuildsPerFrame)
+        // The waiting builds run here, within the frame's budget of time as well as of count.
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var budget = (long)(BuildBudgetMs * System.Diagnostics.Stopwatch.Frequency / 1000);
+        while (waitingToBuild.Count > 0 && builtThisFrame < MaxBuildsPerFrame
+               && (builtThisFrame == 0 || System.Diagnostics.Stopwatch.GetTimestamp() - start < budget))
         {
             builtThisFrame++;
             waitingToBuild.Dequeue().SetResult();
