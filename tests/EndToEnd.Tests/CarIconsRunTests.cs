@@ -1,5 +1,7 @@
 using Engine;
 using Engine.Rendering;
+using Client.customisation;
+using LocalServer.World;
 
 namespace EndToEnd.Tests;
 
@@ -42,6 +44,17 @@ public sealed class CarIconsRunTests
     }
 
     [Fact]
+    public void Every_car_of_the_dealership_list_has_its_picture_in_the_content()
+    {
+        // The committed content, not the build's copy of it.
+        var content = Path.Combine(RepositoryRoot(), "content");
+        Assert.True(DealershipStock.TryLoad(content, out var stock, out var error), error);
+        var missing = stock.Cars.Select(c => ShowRoomCar.RenderAddress(c.Model))
+            .Where(a => !File.Exists(Path.Combine(content, a)) || Texture2D.Load(Path.Combine(content, a)) is not { Width: 256, Height: 128 }).ToArray();
+        Assert.True(missing.Length == 0, "run `xvfb-run -a ./run.sh --scene car-icons --out content/Renderers`; missing or not 256x128: " + string.Join(", ", missing));
+    }
+
+    [Fact]
     public void An_unknown_model_is_reported_and_fails_the_step()
     {
         using var folder = new TempFolder("e2e-icons-");
@@ -53,5 +66,15 @@ public sealed class CarIconsRunTests
         Assert.Contains("[CAR ICONS] model 99999", result.Output);
         Assert.Contains("[CAR ICONS] 1 of 2 icons written", result.Output);
         Assert.True(File.Exists(Path.Combine(output, "i_c_15114.png")));
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "CityRp.sln")))
+                return dir.FullName;
+        }
+        throw new DirectoryNotFoundException("the repository root (CityRp.sln) is not above " + AppContext.BaseDirectory);
     }
 }
