@@ -106,6 +106,9 @@ public sealed class BotClient : IDisposable
     /// <summary>The turn signals the server sent (custom message 36), in order.</summary>
     public List<TurnSignals> TurnSignals { get; } = [];
 
+    /// <summary>The visual tunings (sub-id 88) heard, in order.</summary>
+    public List<VehicleVisualTuning> VisualTunings { get; } = [];
+
     /// <summary>How many RPCs of <paramref name="id"/> arrived.</summary>
     public int Count(byte id) => rpcs.Count(r => r.Id == id);
 
@@ -457,6 +460,9 @@ public sealed class BotClient : IDisposable
                 break;
             case CustomMessageId.RPC_SET_TURN_SIGNALS when Protocol.TurnSignals.TryRead(r, out var turns):
                 TurnSignals.Add(turns);
+                break;
+            case CustomMessageId.RPC_VISUAL_TUNING when VehicleVisualTuning.TryRead(r, out var tuning):
+                VisualTunings.Add(tuning);
                 break;
             case CustomMessageId.RPC_SET_VEHICLE_PLAYER_IN_STARTED_MENU when MenuVehicle.TryRead(r, out var menu):
                 MenuVehicles.Add(menu.ModelId);

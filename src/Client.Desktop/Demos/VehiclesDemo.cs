@@ -20,7 +20,11 @@ internal static class VehiclesDemo
     public const string Name = "vehicles-demo";
     private const int Cars = 12;
 
-    public static readonly IReadOnlyList<string> ViewNames = ["cars", "cars-far", "cars-low"];
+    public static readonly IReadOnlyList<string> ViewNames = ["cars", "cars-far", "cars-low", "plates-front", "plates-rear"];
+
+    // One car per plate style, each with its style's sample text (and the region code of the Polish one).
+    private static readonly (byte Kind, string Text, string Region)[] PlateStyles =
+        [(0, "LND4P22", ""), (1, " CVX  DP 420", ""), (2, "BW-818-QR", ""), (3, "   49125", "LG"), (4, "07  VM  397", "")];
 
     public static void Build(Scene scene)
     {
@@ -46,22 +50,33 @@ internal static class VehiclesDemo
         var forward = new Vector3(-side.Z, 0, side.X);
         var near = view == "cars-far" ? 48f : 7.5f;
         var eye = first + forward * near + side * (near * 0.35f) + new Vector3(0, view == "cars-far" ? 9 : 1.8f, 0);
+        var look = first + new Vector3(0, 0.6f, 0);
+        if (view.StartsWith("plates", StringComparison.Ordinal))
+        {
+            // The row of five stands along the side axis; the camera looks at its middle from ahead or from behind.
+            var middle = first + side * (2 * PlateSpacing);
+            var end = view == "plates-front" ? 1f : -1f;
+            eye = middle + CarForward(places[0].Yaw) * (end * 9.5f) + new Vector3(0, 1.1f, 0);
+            look = middle + new Vector3(0, 0.5f, 0);
+        }
         var o = new SceneObject("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag };
         var camera = o.AddComponent<Camera>();
         camera.FarClipPlane = 1500;
         camera.NearClipPlane = 0.3f;
         camera.FieldOfView = view == "cars-far" ? 40 : 60;
         camera.BackgroundColor = RenderSettings.FogColor;
-        o.AddComponent<FreeCamera>().Show(new CameraView(view, eye, first + new Vector3(0, 0.6f, 0)));
+        o.AddComponent<FreeCamera>().Show(new CameraView(view, eye, look));
     }
 
     private static System.Collections.IEnumerator Spawn(VehiclePool pool, Protocol.World.CityParkingPlace[] places, string view)
     {
         while (!pool.Init)
             yield return null;
-        for (var i = 0; i < places.Length; i++)
+        var plates = view.StartsWith("plates", StringComparison.Ordinal);
+        var side = new Vector3(MathF.Cos(places[0].Yaw * MathF.PI / 180), 0, -MathF.Sin(places[0].Yaw * MathF.PI / 180));
+        for (var i = 0; i < (plates ? PlateStyles.Length : places.Length); i++)
         {
-            var p = places[i];
+            var p = plates ? places[0] with { Position = places[0].Position + side * (i * PlateSpacing) } : places[i];
             pool.NewVehicle(new NewVehicleData
             {
                 vehicleId = (ushort)i,
@@ -82,12 +97,25 @@ internal static class VehiclesDemo
             car.SetEngineState(0);
             car.headlights?.SetActiveMainLights(true);
         }
+        if (plates)
+        {
+            for (var i = 0; i < PlateStyles.Length; i++)
+            {
+                var (kind, text, region) = PlateStyles[i];
+                pool.GetAt<Vehicle>((ushort)i)?.plateNumber?.SetPlateNumber(kind, text, region);
+            }
+        }
         if (view == "cars-low")
         {
             foreach (var car in pool.Vehicles.OfType<Vehicle>())
                 car.changeShaderInMaterialVehicle?.ChangeShader((int)VehicleQualityLevel.Low);
         }
     }
+
+    private const float PlateSpacing = 3.2f;
+
+    // The way a car placed with this parking yaw faces (its local +z in the world).
+    private static Vector3 CarForward(float yaw) => new(MathF.Sin(yaw * MathF.PI / 180), 0, MathF.Cos(yaw * MathF.PI / 180));
 
     public static void UseView(string name) => HostState<StartView>.Current.Name = name;
 

@@ -16,5 +16,6 @@ internal static class CustomMessageRegistrars
         CC_Actors.ActorCustomMessages.Register(table);
         InterfaceCustomMessages.Register(table);
         customisation.VehicleCustomRpcHandler.Register(table);
+        customisation.PlateNumberRpc.Register(table);
     }
 }

@@ -47,6 +47,8 @@ public static class ClientConsoleCommands
         new(ConsoleGroup.Each, "@dfreecam", ConsoleMatch.Starts, static _ => DestroyFreeCamera()),
         new(ConsoleGroup.First, "@ehud", ConsoleMatch.Contains, static _ => SwitchHud(true)),
         new(ConsoleGroup.First, "@dhud", ConsoleMatch.Starts, static _ => SwitchHud(false)),
+        new(ConsoleGroup.First, "@plate", ConsoleMatch.Starts, static l => OnCurrentPlates(p => p.SetPlateNumberByRegion((customisation.PlateKind)ParseLastInt(l.Text)))),
+        new(ConsoleGroup.First, "@rplate", ConsoleMatch.Starts, static _ => OnCurrentPlates(static p => p.SetRandomNumberBr())),
     ];
 
     /// <summary>True when the console took the line (nothing is to be sent); false when it goes on to the server.</summary>
@@ -122,6 +124,14 @@ public static class ClientConsoleCommands
     private static ConsoleResult ReplyDpi(ConsoleLine _)
     {
         Chat.AddMessage("DPI = " + Screen.Dpi.ToString(CultureInfo.InvariantCulture));
+        return ConsoleResult.Taken;
+    }
+
+    // Plate previews on the car the player sits in; without one the line is taken and nothing changes.
+    private static ConsoleResult OnCurrentPlates(Action<customisation.PlateNumberHandler> preview)
+    {
+        if (PlayerPool.ExistingInstance?.LocalPlayer?.currentVehicle is V_VehicleController.Vehicle { plateNumber: { } plates })
+            preview(plates);
         return ConsoleResult.Taken;
     }
 

@@ -1,18 +1,89 @@
+using System.Globalization;
+using Client.CustomSettings;
 using Client.V_VehicleController;
 using Engine;
+using Engine.Assets;
 using Engine.Rendering;
 
 namespace Client.customisation;
 
-/// <summary>The body colours of a vehicle: palette indices from the server onto its body materials' "_BaseColor".</summary>
+/// <summary>
+/// The paint of a vehicle: palette indices from the server onto its body materials' "_BaseColor", and the vinyl, a
+/// full-body texture in place of the paint pattern.
+/// </summary>
 public sealed class VehicleColorHandler(VehicleData data, LiveryData livery, int modelKey)
 {
     public const string SecondBodyMaterial = "ret_v_body2";
 
+    public const string VinylAddressFormat = "Assets/Models/Car/Resources_Addr/Vinyls/v_cust_body_{0}.png";
+    public const string FresnelColor2 = "_FresnelColor2";
+
+    private readonly List<(Material Material, Color Color)> defaults = [];
+    private AsyncOperationHandle<Texture2D>? vinylHandle;
+    private int vinylRequests;
+
+    public Color bodyColor1 = Color.White, bodyColor2 = Color.White;
+
+    /// <summary>The vinyl number; 0 is none.</summary>
+    public int currentVinylIndex;
+    public bool _installVinyl;
+    public Texture2D? _currentVinyl;
+    public VehicleData _vehicleData = data;
+
+    /// <summary>The load whose texture is on the body, if any.</summary>
+    internal AsyncOperationHandle<Texture2D>? VinylHandle => vinylHandle;
+
+    public static string VinylAddress(int index) => string.Format(CultureInfo.InvariantCulture, VinylAddressFormat, index);
+
+    /// <summary>
+    /// Puts vinyl <paramref name="index"/> on the body (0 removes it at once). The latest call wins: a load that
+    /// finishes after a newer call is dropped, and a texture taken off the body is released.
+    /// </summary>
+    public Task SetVinylAsync(int index) => VinylApplyRoutine(index);
+
+    private async Task VinylApplyRoutine(int index)
+    {
+        currentVinylIndex = index;
+        var request = ++vinylRequests;
+        AsyncOperationHandle<Texture2D>? handle = null;
+        Texture2D? texture = null;
+        if (index != 0)
+        {
+            handle = Addressables.LoadAssetAsync<Texture2D>(VinylAddress(index));
+            texture = await handle.Task;
+            if (request != vinylRequests)
+            {
+                handle.Release();
+                return;
+            }
+            if (texture == null)
+            {
+                Log.Warning($"[Vinyl] vinyl {index} did not load: {handle.Error}");
+                handle.Release();
+                handle = null;
+            }
+        }
+        vinylHandle?.Release();
+        vinylHandle = handle;
+        _currentVinyl = texture;
+        _installVinyl = texture != null;
+        var quality = Prefs.GetInt(SettingsKeys.QualityVehicle, 0) > 0;
+        foreach (var m in _vehicleData.bodyMaterials)
+        {
+            if (quality)
+                m.material.SetColor(FresnelColor2, _installVinyl ? Color.White : bodyColor1);
+            m.material.MainTexture = _currentVinyl;
+            m.material.SetTexture(Material.BaseMapProperty, _currentVinyl);
+            m.material.SetColor(Material.BaseColorProperty, _installVinyl ? Color.White : bodyColor2);
+        }
+    }
+
+    /// <summary>A wheel material record is painted when its flag says so.</summary>
+    public static bool IsPaintedWheelMaterial(WheelMaterialData record) => record.isPainting;
+
     public const string CullProperty = "_Cull";
     public const float SeeThroughGlassAlpha = 0.2f;
 
-    private readonly List<(Material Material, Color Color)> defaults = [];
     private readonly List<(Material Material, Color Color)> glassColours = [];
 
     public int ModelKey => modelKey;
@@ -32,7 +103,7 @@ public sealed class VehicleColorHandler(VehicleData data, LiveryData livery, int
     {
         if (glassColours.Count == 0)
         {
-            foreach (var g in data.glasses)
+            foreach (var g in _vehicleData.glasses)
                 glassColours.Add((g.material, g.material.GetColor(Material.BaseColorProperty)));
         }
         foreach (var (material, colour) in glassColours)
@@ -45,7 +116,7 @@ public sealed class VehicleColorHandler(VehicleData data, LiveryData livery, int
     public void ReadMaterialDefaults()
     {
         defaults.Clear();
-        foreach (var m in data.bodyMaterials)
+        foreach (var m in _vehicleData.bodyMaterials)
             defaults.Add((m.material, m.material.GetColor(Material.BaseColorProperty)));
     }
 
@@ -66,14 +137,16 @@ public sealed class VehicleColorHandler(VehicleData data, LiveryData livery, int
     public void SetBodyColor1(Color color)
     {
         Color1 = color;
-        foreach (var m in data.bodyMaterials)
+        bodyColor1 = color;
+        foreach (var m in _vehicleData.bodyMaterials)
             m.material.SetColor(Material.BaseColorProperty, color);
     }
 
     public void SetBodyColor2(Color color)
     {
         Color2 = color;
-        foreach (var m in data.allMaterials)
+        bodyColor2 = color;
+        foreach (var m in _vehicleData.allMaterials)
         {
             if (m.material.Name.Contains(SecondBodyMaterial, StringComparison.Ordinal))
                 m.material.SetColor(Material.BaseColorProperty, color);
@@ -90,7 +163,7 @@ public sealed class VehicleColorHandler(VehicleData data, LiveryData livery, int
     public void OnPaintQualityChanged(int quality)
     {
         if (livery.GetRenderTexture() is { } texture)
-            RuntimeRenderLiveryCamera.BindToBody(data.bodyMaterials, texture);
+            RuntimeRenderLiveryCamera.BindToBody(_vehicleData.bodyMaterials, texture);
     }
 
     /// <summary>The wheels were rebuilt: the paint keeps nothing of theirs.</summary>

@@ -13,4 +13,11 @@ public sealed class VehicleCostomizer : Component
     public bool WindowEnabled { get; private set; }
 
     public void EnableWindow() => WindowEnabled = true;
+
+    /// <summary>Replays the car's stored parts to the server, on this window.</summary>
+    public void LoadTuningByPlayerPrefs()
+    {
+        if (CC_Players.PlayerPool.ExistingInstance?.LocalPlayer?.currentVehicle is V_VehicleController.Vehicle { tuning: { } tuning })
+            StartRoutine(tuning.SavedPartsReplayRoutine());
+    }
 }

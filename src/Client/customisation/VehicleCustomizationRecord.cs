@@ -3,8 +3,8 @@ using Engine;
 namespace Client.customisation;
 
 /// <summary>
-/// The last wheel-and-stance tuning the server sent for each car, by vehicle id. The visual-tuning message fills it;
-/// until that message is read here the registry stays empty and cars keep their handling record's geometry.
+/// The last wheel-and-stance tuning the server sent for each car, by vehicle id. The visual-tuning message fills it
+/// (and its stance flag 0 empties the car's entry); without an entry a car keeps its handling record's geometry.
 /// </summary>
 public sealed record VehicleCustomizationRecord(
     float wheelRadiusF, float wheelRadiusR, float wheelWidthF, float wheelWidthR,
@@ -16,4 +16,7 @@ public sealed record VehicleCustomizationRecord(
     public static bool TryGet(ushort vehicleId, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out VehicleCustomizationRecord? record) => Records.TryGetValue(vehicleId, out record);
 
     public static void Store(ushort vehicleId, VehicleCustomizationRecord record) => Records[vehicleId] = record;
+
+    /// <summary>Forgets the car's stance, so its race record's geometry applies again.</summary>
+    public static bool Remove(ushort vehicleId) => Records.Remove(vehicleId);
 }

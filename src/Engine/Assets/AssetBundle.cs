@@ -78,6 +78,13 @@ public sealed class AssetBundle
             return (bytes, null);
         if (type == typeof(string))
             return (new TextAsset(assetName, bytes).Text, null);
+        if (type == typeof(Rendering.Texture2D))
+        {
+            var texture = Rendering.Texture2D.LoadFromMemory(bytes, Path.GetExtension(assetName));
+            if (texture != null)
+                texture.Name = Path.GetFileNameWithoutExtension(assetName);
+            return texture != null ? (texture, null) : (null, $"asset '{assetName}' is not an image");
+        }
         if (type == typeof(PrefabAsset))
         {
             var prefab = PrefabAsset.Parse(assetName, bytes, out var error);

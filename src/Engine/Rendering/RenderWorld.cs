@@ -188,6 +188,9 @@ internal sealed class RenderWorld
                 var p = camera.WorldToScreenPoint(label.SceneObject.Position);
                 if (p.Z <= camera.NearClipPlane || p.Z > label.MaxDistance)
                     continue;
+                // A one-sided label (a plate's text) reads from its object's -z side only.
+                if (label.OneSided && Vector3.Dot(label.SceneObject.Forward, camera.SceneObject.Position - label.SceneObject.Position) >= 0)
+                    continue;
                 _visible.Add((p.Z, label, p));
             }
             _visible.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));

@@ -39,6 +39,9 @@ public abstract class WorldLabel : Component
     /// <summary>Beyond this distance from the camera the label is not drawn.</summary>
     public float MaxDistance { get; set; } = 60f;
 
+    /// <summary>Drawn only while the camera is on the object's -z side (where a text mesh reads), as a plate's text is.</summary>
+    public bool OneSided { get; set; }
+
     /// <summary>Draws at a screen point; <paramref name="pixelsPerUnit"/> is how many pixels one world unit spans there.</summary>
     internal abstract void DrawAt(IDraw2D draw, Vector2 screen, float pixelsPerUnit);
 
@@ -54,16 +57,42 @@ public enum TextAnchor
     LowerCenter = 2,
 }
 
-/// <summary>Text in the world: <see cref="CharacterSize"/> is a line's height in world units.</summary>
+/// <summary>
+/// Text in the world: <see cref="CharacterSize"/> is a line's height in world units. Like a text mesh of a
+/// rectangle it has a font, a letter spacing and margins that move the text inside its rectangle.
+/// </summary>
 public sealed class TextMesh3D : WorldLabel
 {
-    public string Text { get; set; } = "";
+    private string _text = "";
+    private string[] _glyphs = [];
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            _text = value ?? "";
+            _glyphs = [];
+        }
+    }
 
     public float CharacterSize { get; set; } = 0.25f;
 
     public Color Color { get; set; } = Color.White;
 
     public bool Bold { get; set; }
+
+    /// <summary>The font asset's name; a name ending in "Bold" draws the bold face.</summary>
+    public string? Font { get; set; }
+
+    /// <summary>Extra advance after each letter, in hundredths of the character size (negative draws them closer).</summary>
+    public float LetterSpacing { get; set; }
+
+    /// <summary>Insets of the text from its rectangle's edges (left, top, right, bottom) in world units.</summary>
+    public Vector4 Margins { get; set; }
+
+    /// <summary>Width and height of the text's rectangle in world units.</summary>
+    public Vector2 RectSize { get; set; }
 
     public TextAnchor Anchor { get; set; } = TextAnchor.MiddleCenter;
 
@@ -75,25 +104,49 @@ public sealed class TextMesh3D : WorldLabel
     /// <summary>Draws a dark outline behind the letters.</summary>
     public bool Outline { get; set; } = true;
 
+    private bool BoldFace => Bold || (Font?.EndsWith("Bold", StringComparison.OrdinalIgnoreCase) ?? false);
+
     internal override void DrawAt(IDraw2D draw, Vector2 screen, float pixelsPerUnit)
     {
-        if (string.IsNullOrEmpty(Text) || Color.A <= 0)
+        if (string.IsNullOrEmpty(_text) || Color.A <= 0)
             return;
         var size = Math.Clamp(CharacterSize * pixelsPerUnit, MinPixelSize, MaxPixelSize);
-        var extent = draw.MeasureText(Text, size, Bold);
+        var bold = BoldFace;
+        var spacing = LetterSpacing / 100f * size;
+        var extent = draw.MeasureText(_text, size, bold);
+        if (spacing != 0)
+            extent.X = Math.Max(0, extent.X + spacing * (_text.Length - 1));
+        // Margins shift the text's centre inside its rectangle: left pushes right, top pushes down.
+        var shift = new Vector2(Margins.X - Margins.Z, Margins.Y - Margins.W) * (pixelsPerUnit / 2);
         var y = Anchor switch
         {
             TextAnchor.UpperCenter => screen.Y,
             TextAnchor.LowerCenter => screen.Y - extent.Y,
             _ => screen.Y - extent.Y / 2,
         };
-        var p = new Vector2(screen.X - extent.X / 2, y);
+        var p = new Vector2(screen.X - extent.X / 2, y) + shift;
+        if (spacing == 0)
+        {
+            DrawRun(draw, _text, p, size, bold);
+            return;
+        }
+        if (_glyphs.Length != _text.Length)
+            _glyphs = [.. _text.Select(static c => c.ToString())];
+        foreach (var g in _glyphs)
+        {
+            DrawRun(draw, g, p, size, bold);
+            p.X += draw.GlyphAdvance(g[0], size, bold) + spacing;
+        }
+    }
+
+    private void DrawRun(IDraw2D draw, string text, Vector2 p, float size, bool bold)
+    {
         if (Outline)
         {
             var shadow = new Color(0, 0, 0, Color.A * 0.8f);
-            draw.DrawText(Text, p + new Vector2(1, 1), size, shadow, Bold);
+            draw.DrawText(text, p + new Vector2(1, 1), size, shadow, bold);
         }
-        draw.DrawText(Text, p, size, Color, Bold);
+        draw.DrawText(text, p, size, Color, bold);
     }
 }
 

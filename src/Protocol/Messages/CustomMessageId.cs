@@ -23,6 +23,8 @@ public static class CustomMessageId
     /// <summary>Client to server: the score of a finished drift run.</summary>
     public const uint RPC_DRIFT_SCORE = 80;
     public const uint RPC_SHOW_VEHICLE_SETTINGS = 81;
+    /// <summary>Server to client: a vehicle's visual tuning (plate, and its stance when one is set).</summary>
+    public const uint RPC_VISUAL_TUNING = 88;
     /// <summary>Client to server: the answer to an open custom dialog.</summary>
     public const uint RPC_CUSTOM_DIALOG_ANSWER = 112;
     /// <summary>Server to client: open a custom dialog by kind with its four texts.</summary>

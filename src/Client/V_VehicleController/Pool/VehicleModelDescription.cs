@@ -26,12 +26,17 @@ public sealed class VehicleModelsFile
         }
     }
 
+    public const int MaxPartKinds = 12;
+    public const int MaxPartVariants = 8;
+
     private static string? Check(VehicleModelsFile file)
     {
         foreach (var s in file.styles)
         {
             if (s.car.wheels is not { Length: 4 })
                 return $"style {s.name} needs four wheels";
+            if (s.parts.Length > MaxPartKinds || s.parts.Any(n => n is < 0 or > MaxPartVariants))
+                return $"style {s.name} lists parts outside {MaxPartKinds} kinds of 0 to {MaxPartVariants} variants";
         }
         foreach (var m in file.models)
         {
@@ -55,6 +60,9 @@ public sealed class VehicleStyle
 
     /// <summary>A coupling at the back (trucks) and the trailer's own at its front.</summary>
     public bool hitch;
+
+    /// <summary>Body-part variants per tuning kind (bumpers front and rear, fenders, spoiler, exhaust, roof, lights, diffuser, splitter, extras); 0 or absent: none.</summary>
+    public int[] parts = [];
     public float[] paint = [0.8f, 0.8f, 0.8f];
     public RaceType race = new();
 }

@@ -149,7 +149,10 @@ public static class VehicleTemplates
         var headlights = root.AddComponent<VehicleHeadlights>();
         Lamps(kit, root, size, center, lod0);
         headlights.Init();
-        vehicle.plateNumber = Plates(kit, root, size, center, key, lod0);
+        vehicle.plateNumber = Plates(kit, root, size, center);
+        TuningParts(kit, vehicle, size, center, lod0);
+        vehicle.plateNumber.SetFrontNumberParent();
+        vehicle.plateNumber.SetRearNumberParent();
         Seats(kit, vehicle, size, center);
         Doors(kit, root, vehicle, size, center, lod0);
         if (style.hitch)
@@ -275,33 +278,105 @@ public static class VehicleTemplates
         return r;
     }
 
-    // A white plate at each end, the number as text just in front of it; the texts come and go with the detail level.
-    private static PlateNumberHandler Plates(StyleKit kit, SceneObject root, Vector3 size, Vector3 center, int key, List<Renderer> lod0)
+    // The style's body-part variants, entry 0 the stock part shown (for add-ons an empty one); bumpers carry the plate
+    // holders, one each.
+    private static void TuningParts(StyleKit kit, Vehicle vehicle, Vector3 size, Vector3 center, List<Renderer> lod0)
+    {
+        var root = vehicle.SceneObject;
+        var counts = kit.Style.parts;
+        var group = new SceneObject("Tuning", root);
+        var d = vehicle.data;
+        List<SceneObject?>[] lists = [d.frontBumpers, d.rearBumpers, d.frontFender, d.rearFender, d.spoilers, d.exhausts,
+            d.roofs, d.taillights, d.headlights, d.diffusers, d.splitters, d.exts];
+        var front = center.Z + size.Z / 2;
+        var back = center.Z - size.Z / 2;
+        var top = center.Y + size.Y / 2;
+        var low = kit.LampHeight - 0.3f;
+        for (var kind = 0; kind < lists.Length && kind < counts.Length; kind++)
+        {
+            for (var i = 0; i < counts[kind]; i++)
+            {
+                var grow = 1f + i * 0.12f;
+                var (name, place, scale, mesh, material) = kind switch
+                {
+                    0 => ("bumper_f", new Vector3(0, low, front + 0.04f + i * 0.03f), new Vector3(size.X * 0.96f, 0.22f * grow, 0.1f), kit.PartMesh, kit.BodyMaterials[0]),
+                    1 => ("bumper_r", new Vector3(0, low, back - 0.04f - i * 0.03f), new Vector3(size.X * 0.96f, 0.22f * grow, 0.1f), kit.PartMesh, kit.BodyMaterials[0]),
+                    2 => ("fender_f", new Vector3(0, low + 0.35f, front - 0.5f), new Vector3(size.X + 0.04f * (i + 1), 0.12f, 0.7f), kit.PartMesh, kit.BodyMaterials[0]),
+                    3 => ("fender_r", new Vector3(0, low + 0.35f, back + 0.5f), new Vector3(size.X + 0.04f * (i + 1), 0.12f, 0.7f), kit.PartMesh, kit.BodyMaterials[0]),
+                    4 => ("spoiler", new Vector3(0, top - 0.35f + i * 0.12f, back + 0.15f), new Vector3(size.X * 0.8f, 0.04f, 0.25f * grow), kit.PartMesh, kit.MetalMaterial),
+                    5 => ("exhaust", new Vector3(0.3f + i * 0.15f, low - 0.05f, back - 0.05f), new Vector3(0.1f * grow, 0.1f * grow, 0.2f), kit.PartMesh, kit.MetalMaterial),
+                    6 => ("rack", new Vector3(0, top + 0.02f, center.Z), new Vector3(size.X * 0.6f, 0.03f, 0.9f * grow), kit.PartMesh, kit.MetalMaterial),
+                    7 => ("taillights", new Vector3(0, kit.LampHeight + 0.1f, back - 0.01f), new Vector3(size.X * 0.5f * grow, 0.05f, 0.03f), kit.PartMesh, kit.TailMaterial),
+                    8 => ("headlights", new Vector3(0, kit.LampHeight + 0.1f, front + 0.01f), new Vector3(size.X * 0.5f * grow, 0.05f, 0.03f), kit.PartMesh, kit.HeadlampMaterial),
+                    9 => ("diffuser", new Vector3(0, low - 0.1f, back - 0.02f), new Vector3(size.X * 0.6f, 0.05f * grow, 0.3f), kit.PartMesh, kit.MetalMaterial),
+                    10 => ("splitter", new Vector3(0, low - 0.12f, front + 0.02f), new Vector3(size.X * 0.9f, 0.03f, 0.2f * grow), kit.PartMesh, kit.MetalMaterial),
+                    _ => ("ext", new Vector3(0, top - 0.2f, front - 0.6f - i * 0.1f), new Vector3(0.3f * grow, 0.08f, 0.4f), kit.PartMesh, kit.MetalMaterial),
+                };
+                var part = new SceneObject(name + "_" + i.ToString(CultureInfo.InvariantCulture), group) { LocalPosition = place };
+                // The stock entry of an add-on kind is the car without it; bumpers are there from the start.
+                if (kind <= 1 || i > 0)
+                {
+                    var body = Part(part, name + "_mesh", Vector3.Zero, mesh, material);
+                    body.SceneObject.LocalScale = scale;
+                    lod0.Add(body);
+                }
+                part.SetActive(i == 0);
+                lists[kind].Add(part);
+                if (kind <= 1)
+                    PlateHolder(kit, vehicle.plateNumber!, part, kind == 0, lod0);
+            }
+        }
+    }
+
+    // A plate holder in front of its bumper: the plate mesh carrying the "plate_number" material.
+    private static void PlateHolder(StyleKit kit, PlateNumberHandler plates, SceneObject bumper, bool front, List<Renderer> lod0)
+    {
+        var end = front ? 1f : -1f;
+        var holder = Part(bumper, (front ? "frontBumpersDummyPlate_" : "rearBumpersDummyPlate_") + (front ? plates.frontBumpersDummyPlate.Count : plates.rearBumpersDummyPlate.Count).ToString(CultureInfo.InvariantCulture),
+            new Vector3(0, 0.02f, end * 0.065f), kit.PlateMesh, kit.PlateMaterial);
+        holder.ShadowCasting = ShadowCastingMode.Off;
+        // The plate box shows its texture the right way round on its -z face: that face looks outwards.
+        if (front)
+            holder.SceneObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        lod0.Add(holder);
+        (front ? plates.frontBumpersDummyPlate : plates.rearBumpersDummyPlate).Add(holder.SceneObject);
+    }
+
+    // The two plate objects, each with its number and region texts; they start on their end's first holder, or at
+    // the body's ends for a style without bumper variants.
+    private static PlateNumberHandler Plates(StyleKit kit, SceneObject root, Vector3 size, Vector3 center)
     {
         var plates = root.AddComponent<PlateNumberHandler>();
-        var number = string.Create(CultureInfo.InvariantCulture, $"A{key % 1000:000}RP");
         var y = kit.LampHeight - 0.12f;
         foreach (var (end, name) in new[] { (1f, "front"), (-1f, "rear") })
         {
-            var z = center.Z + end * (size.Z / 2 + 0.01f);
-            var plate = Part(root, "plate_" + name, new Vector3(0, y, z), kit.PlateMesh, kit.PlateMaterial);
-            plate.ShadowCasting = ShadowCastingMode.Off;
-            lod0.Add(plate);
-            var text = new SceneObject("PlateNumberText_" + name, root) { LocalPosition = new Vector3(0, y, z + end * 0.02f) };
-            var label = text.AddComponent<TextMesh3D>();
-            label.CharacterSize = 0.09f;
-            label.Color = new Color(0.05f, 0.05f, 0.1f);
-            label.Bold = true;
-            label.Outline = false;
-            label.MaxDistance = 25;
-            label.MinPixelSize = 6;
+            var o = new SceneObject("PlateNumber_" + name, root) { LocalPosition = new Vector3(0, y, center.Z + end * (size.Z / 2 + 0.03f)) };
+            // Plate texts read from their object's -z side, as the text layouts' x offsets assume.
             if (end > 0)
-                plates.frontNumber = label;
+                o.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            var plate = o.AddComponent<PlateNumber>();
+            plate.numberTMP = PlateText(o, "PlateNumberText", 0.09f);
+            plate.regionTMP = PlateText(o, "PlateRegionText", 0.04f);
+            plate.regionTMP.SceneObject.SetActive(false);
+            if (end > 0)
+                plates.frontNumber = plate;
             else
-                plates.rearNumber = label;
+                plates.rearNumber = plate;
         }
-        plates.SetNumber(number);
         return plates;
+    }
+
+    private static TextMesh3D PlateText(SceneObject plate, string name, float height)
+    {
+        var label = new SceneObject(name, plate) { LocalPosition = new Vector3(0, 0, 0.012f) }.AddComponent<TextMesh3D>();
+        label.CharacterSize = height;
+        label.Color = Color.Black;
+        label.Outline = false;
+        label.MaxDistance = 25;
+        label.MinPixelSize = 6;
+        label.RectSize = new Vector2(0.5f, 0.11f);
+        label.OneSided = true;
+        return label;
     }
 
     private static void Seats(StyleKit kit, Vehicle vehicle, Vector3 size, Vector3 center)
@@ -423,6 +498,9 @@ public static class VehicleTemplates
             RearLampMesh = Primitives.Box(0.16f, 0.14f, 0.04f);
             SmallLampMesh = Primitives.Box(0.12f, 0.1f, 0.04f);
             PlateMesh = Primitives.Box(0.52f, 0.12f, 0.02f);
+            // The plate texture spans the face once (the box's coordinates run in metres).
+            PlateMesh.Uv = [.. PlateMesh.Uv.Select(uv => uv / new Vector2(0.52f, 0.12f))];
+            PartMesh = Primitives.Box(Vector3.One);
             HitchMesh = Primitives.Box(0.2f, 0.2f, 0.5f);
             var bodyBox = t.body.Length > 0 ? t.body[0] : new CarBox();
             LampHeight = CarTemplate.V(bodyBox.center).Y + CarTemplate.V(bodyBox.size).Y * 0.2f;
@@ -468,6 +546,8 @@ public static class VehicleTemplates
 
         public Mesh PlateMesh { get; }
 
+        public Mesh PartMesh { get; }
+
         public Mesh HitchMesh { get; }
 
         public Mesh DoorMesh { get; }
@@ -494,7 +574,7 @@ public static class VehicleTemplates
 
         public Material MetalMaterial { get; } = Mat("misc_metal", new Color(0.2f, 0.2f, 0.22f));
 
-        public Material PlateMaterial { get; } = Mat("plate", new Color(0.95f, 0.95f, 0.92f));
+        public Material PlateMaterial { get; } = Mat("plate_number", new Color(0.95f, 0.95f, 0.92f));
 
         public Material HeadlampMaterial { get; } = Lit("SvetPered", new Color(0.85f, 0.85f, 0.8f), new Color(3, 3, 2.6f));
 

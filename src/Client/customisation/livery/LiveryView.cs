@@ -54,6 +54,8 @@ public sealed class LiveryView : Component
             return null;
         }
         Close();
+        // The driving controls would stand over the editor's panels and take its touches.
+        I_HudController.HudController.Instance?.DisableCurrentInterface();
         var canvas = Ui.Canvas(ObjectName, 720);
         var editor = canvas.AddComponent<LiveryHandler>();
         editor.Construct(car);
@@ -68,8 +70,10 @@ public sealed class LiveryView : Component
 
     public static void Close()
     {
-        if (Engine.SceneObject.Find(ObjectName) is { } open)
-            Engine.SceneObject.Destroy(open);
+        if (Engine.SceneObject.Find(ObjectName) is not { } open)
+            return;
+        Engine.SceneObject.Destroy(open);
+        I_HudController.HudController.Instance?.EnableCurrentInterface();
     }
 
     public void SetActiveUpButtonsControl(LiveryEditMode mode)

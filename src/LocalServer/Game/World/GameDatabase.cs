@@ -13,7 +13,7 @@ public sealed class GameDatabase : IDisposable
     public const string FileName = "game.db";
 
     /// <summary>The schema version this build writes.</summary>
-    public const int SchemaVersion = 3;
+    public const int SchemaVersion = 4;
 
     // Step n takes a database of version n - 1 to version n.
     private static readonly string[] Migrations =
@@ -39,6 +39,20 @@ public sealed class GameDatabase : IDisposable
         CREATE TABLE liveries(
             car INTEGER PRIMARY KEY,
             layers BLOB NOT NULL);
+        """,
+        """
+        ALTER TABLE owned_cars ADD COLUMN region TEXT NOT NULL DEFAULT '';
+        ALTER TABLE owned_cars ADD COLUMN all_parts INTEGER NOT NULL DEFAULT 0;
+        CREATE TABLE car_parts(
+            car INTEGER NOT NULL,
+            kind INTEGER NOT NULL,
+            part INTEGER NOT NULL,
+            PRIMARY KEY(car, kind));
+        CREATE TABLE unlocked_parts(
+            car INTEGER NOT NULL,
+            kind INTEGER NOT NULL,
+            part INTEGER NOT NULL,
+            PRIMARY KEY(car, kind, part));
         """,
     ];
 
@@ -111,12 +125,60 @@ public sealed class GameDatabase : IDisposable
             }
             transaction.Commit();
         }
-        using var select = Command(connection, "SELECT id, model, plate, plate_type, favorite FROM owned_cars WHERE account = $a ORDER BY id", ("$a", account));
+        using var select = Command(connection, $"SELECT {CarColumns} FROM owned_cars WHERE account = $a ORDER BY id", ("$a", account));
         using var rows = select.ExecuteReader();
         var cars = new List<OwnedCar>();
         while (rows.Read())
-            cars.Add(new OwnedCar(rows.GetInt32(0), rows.GetInt32(1), rows.GetString(2), rows.GetInt32(3), rows.GetInt64(4) != 0));
+            cars.Add(ReadCar(rows));
         return cars;
+    }
+
+    /// <summary>The account's car of that id, or none.</summary>
+    public OwnedCar? GetOwnedCar(long account, int id)
+    {
+        using var connection = OpenConnection();
+        using var select = Command(connection, $"SELECT {CarColumns} FROM owned_cars WHERE account = $a AND id = $i", ("$a", account), ("$i", id));
+        using var rows = select.ExecuteReader();
+        return rows.Read() ? ReadCar(rows) : null;
+    }
+
+    /// <summary>Whether the car may fit that part: every part of a car with all its parts open, else the ones bought.</summary>
+    public bool IsPartUnlocked(int car, int kind, int part)
+    {
+        using var connection = OpenConnection();
+        using var select = Command(connection,
+            "SELECT EXISTS(SELECT 1 FROM owned_cars WHERE id = $c AND all_parts = 1) OR EXISTS(SELECT 1 FROM unlocked_parts WHERE car = $c AND kind = $k AND part = $p)",
+            ("$c", car), ("$k", kind), ("$p", part));
+        return Convert.ToInt64(select.ExecuteScalar()) != 0;
+    }
+
+    /// <summary>Opens a part to the car (a purchase of the body-parts shop).</summary>
+    public void UnlockPart(int car, int kind, int part)
+    {
+        using var connection = OpenConnection();
+        using var insert = Command(connection, "INSERT OR IGNORE INTO unlocked_parts(car, kind, part) VALUES($c, $k, $p)", ("$c", car), ("$k", kind), ("$p", part));
+        insert.ExecuteNonQuery();
+    }
+
+    /// <summary>Stores the car's part of a kind (-1: the kind is hidden).</summary>
+    public void SetCarPart(int car, int kind, int part)
+    {
+        using var connection = OpenConnection();
+        using var upsert = Command(connection, "INSERT INTO car_parts(car, kind, part) VALUES($c, $k, $p) ON CONFLICT(car, kind) DO UPDATE SET part = $p",
+            ("$c", car), ("$k", kind), ("$p", part));
+        upsert.ExecuteNonQuery();
+    }
+
+    /// <summary>The car's stored part per kind; kinds never chosen are absent.</summary>
+    public IReadOnlyDictionary<int, int> GetCarParts(int car)
+    {
+        using var connection = OpenConnection();
+        using var select = Command(connection, "SELECT kind, part FROM car_parts WHERE car = $c", ("$c", car));
+        using var rows = select.ExecuteReader();
+        var parts = new Dictionary<int, int>();
+        while (rows.Read())
+            parts[rows.GetInt32(0)] = rows.GetInt32(1);
+        return parts;
     }
 
     /// <summary>Adds a car to the account; the result carries its new id.</summary>
@@ -189,7 +251,11 @@ public sealed class GameDatabase : IDisposable
     {
         using var connection = OpenConnection();
         using var delete = Command(connection, "DELETE FROM owned_cars WHERE account = $a AND id = $i", ("$a", account), ("$i", id));
-        return delete.ExecuteNonQuery() == 1;
+        if (delete.ExecuteNonQuery() != 1)
+            return false;
+        using var parts = Command(connection, "DELETE FROM car_parts WHERE car = $i; DELETE FROM unlocked_parts WHERE car = $i", ("$i", id));
+        parts.ExecuteNonQuery();
+        return true;
     }
 
     public int Version()
@@ -242,9 +308,14 @@ public sealed class GameDatabase : IDisposable
         return connection;
     }
 
+    private const string CarColumns = "id, model, plate, plate_type, favorite, region, all_parts";
+
+    private static OwnedCar ReadCar(SqliteDataReader rows) =>
+        new(rows.GetInt32(0), rows.GetInt32(1), rows.GetString(2), rows.GetInt32(3), rows.GetInt64(4) != 0, rows.GetString(5), rows.GetInt64(6) != 0);
+
     private static SqliteCommand InsertCar(SqliteConnection connection, long account, OwnedCar car) =>
-        Command(connection, "INSERT INTO owned_cars(account, model, plate, plate_type, favorite) VALUES($a, $m, $p, $t, $f)",
-            ("$a", account), ("$m", car.Model), ("$p", car.Plate), ("$t", car.PlateType), ("$f", car.Favorite ? 1 : 0));
+        Command(connection, "INSERT INTO owned_cars(account, model, plate, plate_type, favorite, region, all_parts) VALUES($a, $m, $p, $t, $f, $r, $all)",
+            ("$a", account), ("$m", car.Model), ("$p", car.Plate), ("$t", car.PlateType), ("$f", car.Favorite ? 1 : 0), ("$r", car.Region), ("$all", car.AllParts ? 1 : 0));
 
     private static SqliteCommand Command(SqliteConnection connection, string sql, params (string Name, object Value)[] values)
     {

@@ -114,6 +114,19 @@ public sealed partial class GameWorld
     /// <summary>What a client is told right after the car streams in, and after every change.</summary>
     private void SendParams(WorldVehicle car) => ToStreamers(car, Params(car));
 
+    private static VehicleVisualTuning VisualTuning(WorldVehicle car) => new(car.Id, car.PlateKind, car.PlateText, car.PlateRegion, car.Stance);
+
+    /// <summary>The car's plate or stance changed: every client that streams it hears its visual tuning again.</summary>
+    private void SendVisualTuning(WorldVehicle car)
+    {
+        var message = VisualTuning(car);
+        foreach (var viewer in sessions)
+        {
+            if (viewer is { Bot: false } && car.StreamedTo[viewer.Id])
+                SendCustom(viewer.Id, message);
+        }
+    }
+
     private static VehicleParamsEx Params(WorldVehicle car) => new(car.Id, car.Engine ? (byte)1 : (byte)0, car.Lights ? (byte)1 : (byte)0, car.Locked ? (byte)1 : (byte)0);
 
     private void SendTurns(WorldVehicle car)

@@ -21,6 +21,8 @@ public sealed partial class GameWorld
     /// <summary>Cars of one account that a list carries; more would not fit the message's text.</summary>
     public const int MaxOwnedCarsSent = 200;
 
+    private int plates;
+
     private void RegisterOwnedCars() => server.SignedIn += OnSignedIn;
 
     private void OnSignedIn(PlayerSession player)
@@ -60,7 +62,9 @@ public sealed partial class GameWorld
         {
             if (Get(playerId) is not { Account: not 0 } session || Options.Database is not { } database)
                 return;
-            var car = database.AddOwnedCar(session.Account, new OwnedCar(0, model, PlateText(plate), 0, false));
+            var (text, region) = NewPlate(session.Account);
+            var kind = PlatePatterns.KindOf(Options.PlateKind);
+            var car = database.AddOwnedCar(session.Account, new OwnedCar(0, model, plate.Length > 0 ? PlateText(plate) : text, kind, false, region));
             server.SendServerFlag(session.Id, PlayerCarsKind, CarAdded, CarText(car));
         }
     });
@@ -79,7 +83,8 @@ public sealed partial class GameWorld
 
     private IReadOnlyList<OwnedCar> OwnedCars(WorldSession session)
     {
-        var starting = new OwnedCar(0, StartingCarModel, StartingPlate(session.Account), 0, true);
+        var (text, region) = NewPlate(session.Account);
+        var starting = new OwnedCar(0, StartingCarModel, text, PlatePatterns.KindOf(Options.PlateKind), true, region, AllParts: true);
         if (Options.Database is not { } database)
             return [starting with { Id = 1 }];
         try
@@ -117,8 +122,9 @@ public sealed partial class GameWorld
     private static string CarText(OwnedCar car) =>
         string.Create(CultureInfo.InvariantCulture, $"{car.Id}|{car.Model}|{car.Plate}|{car.PlateType}|{(car.Favorite ? 1 : 0)}");
 
-    private static string StartingPlate(long account) =>
-        string.Create(CultureInfo.InvariantCulture, $"L{account % 10000:0000}RP");
+    // A plate in the setting's pattern; the account and the hour seed it, so plates differ between cars.
+    private (string Text, string Region) NewPlate(long account) =>
+        PlatePatterns.Make(PlatePatterns.KindOf(Options.PlateKind), new Random(HashCode.Combine(account, time.GetUtcNow().Ticks, plates++)));
 
     // The list's separators cannot stand in a plate; plates are short.
     private static string PlateText(string plate)

@@ -61,6 +61,7 @@ public sealed partial class GameWorld
             Rpc(viewer.Id, new WorldVehicleAdd(vehicle.Id, vehicle.Model, vehicle.Position, vehicle.Angle, vehicle.Color1, vehicle.Color2, vehicle.Health));
             // Right behind it: the car's engine, lights and doors (and its turn signals when they blink).
             Rpc(viewer.Id, Params(vehicle));
+            SendCustom(viewer.Id, VisualTuning(vehicle));
             if (vehicle.Turns != 0)
                 SendCustom(viewer.Id, new TurnSignals(vehicle.Id, vehicle.Turns));
             if (vehicle.Livery.Length > 0 && !viewer.Bot)

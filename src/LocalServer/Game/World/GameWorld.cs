@@ -57,6 +57,7 @@ public sealed partial class GameWorld
         RegisterCarry();
         RegisterDoors();
         RegisterOwnedCars();
+        RegisterTuning();
         RegisterDrifting();
         RegisterDialogs();
         RegisterDealership();
@@ -251,6 +252,13 @@ public sealed partial class GameWorld
 
     private void AddVehicle(WorldVehicle vehicle)
     {
+        // A car of the world gets a plate of any style, the same for its id in every run.
+        if (vehicle.PlateKind == PlatePatterns.Transit && vehicle.OwnerAccount == 0)
+        {
+            var random = new Random(vehicle.Id * 7919 + vehicle.Model);
+            vehicle.PlateKind = (byte)random.Next(5);
+            (vehicle.PlateText, vehicle.PlateRegion) = PlatePatterns.Make(vehicle.PlateKind, random);
+        }
         vehicles[vehicle.Id] = vehicle;
         vehicle.Slot = parked.Count;
         parked.Add(vehicle);

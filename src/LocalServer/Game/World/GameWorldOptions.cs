@@ -25,6 +25,9 @@ public sealed class GameWorldOptions
     /// <summary>The money an account gets the first time it plays.</summary>
     public int StartingMoney { get; init; }
 
+    /// <summary>The plate style (0 … 4) of the cars the accounts are given; another value gives 4.</summary>
+    public int PlateKind { get; init; } = 4;
+
     public float StreamInDistance { get; init; } = 150;
 
     public float StreamOutDistance { get; init; } = 175;
@@ -68,6 +71,9 @@ public sealed class GameWorldOptions
     public bool TestDrive { get; init; } = true;
     /// <summary>Each model's top speed from the handling presets; without it drivers' speeds are not watched.</summary>
     public VehicleTopSpeeds? TopSpeeds { get; init; }
+
+    /// <summary>Body-part variants per model and kind, which "/tsc" checks; without it only stock parts are taken.</summary>
+    public VehiclePartCounts? PartCounts { get; init; }
 
     /// <summary>The skin of every player's class.</summary>
     public int Skin { get; init; } = 230;

@@ -1,4 +1,7 @@
 namespace LocalServer.World;
 
-/// <summary>A car an account owns: its id in the game database, the template key of its model, its plate.</summary>
-public readonly record struct OwnedCar(int Id, int Model, string Plate, int PlateType, bool Favorite);
+/// <summary>
+/// A car an account owns: its id in the game database, the template key of its model, its plate (text, kind and
+/// region code), and whether every body part of its model is open to it (the starting car's are).
+/// </summary>
+public readonly record struct OwnedCar(int Id, int Model, string Plate, int PlateType, bool Favorite, string Region = "", bool AllParts = false);

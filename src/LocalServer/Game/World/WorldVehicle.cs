@@ -19,6 +19,14 @@ internal sealed class WorldVehicle(ushort id, int model)
     /// <summary>Its committed livery layers, as the game database keeps them for an owned car.</summary>
     public Protocol.LiverySyncData[] Livery = [];
 
+    /// <summary>Its plate, told in the visual tuning message when it streams in.</summary>
+    public byte PlateKind = World.PlatePatterns.Transit;
+    public string PlateText = "";
+    public string PlateRegion = "";
+
+    /// <summary>A stance a stance shop stored; none until then.</summary>
+    public Protocol.VehicleStance? Stance;
+
     public byte Color1;
     public byte Color2;
     public float Health = 1000;

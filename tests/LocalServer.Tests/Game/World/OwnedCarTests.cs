@@ -21,7 +21,7 @@ public sealed class OwnedCarTests : IDisposable
         Assert.Equal((GameWorld.PlayerCarsKind, GameWorld.CarsInit), (cars.Kind, cars.Value));
         var account = w.World.GetSession(bot.PlayerId)!.Account;
         var car = Assert.Single(w.Database.GetOwnedCars(account, default));
-        Assert.Equal($"{car.Id}|{GameWorld.StartingCarModel}|{car.Plate}|0|1", cars.Text);
+        Assert.Equal($"{car.Id}|{GameWorld.StartingCarModel}|{car.Plate}|4|1", cars.Text);
         Assert.Equal((GameWorld.DealershipKind, GameWorld.CarsInit), (bot.ServerFlags[1].Kind, bot.ServerFlags[1].Value));
 
         // Asked again (as a client without a stored record does), the menu car comes once more.
@@ -39,7 +39,7 @@ public sealed class OwnedCarTests : IDisposable
         w.World.AddOwnedCar(bot.PlayerId, 15000, "X|1,2");
         w.RunUntil(() => bot.ServerFlags.Count == 3, "the added car");
         var added = w.Database.GetOwnedCars(account, default)[^1];
-        Assert.Equal((GameWorld.CarAdded, $"{added.Id}|15000|X12|0|0"), (bot.ServerFlags[2].Value, bot.ServerFlags[2].Text));
+        Assert.Equal((GameWorld.CarAdded, $"{added.Id}|15000|X12|4|0"), (bot.ServerFlags[2].Value, bot.ServerFlags[2].Text));
 
         w.World.RemoveOwnedCar(bot.PlayerId, added.Id);
         w.World.RemoveOwnedCar(bot.PlayerId, added.Id);

@@ -33,7 +33,7 @@ public sealed class WorldFixture : IDisposable
     private readonly AccountService accounts;
     private readonly List<BotClient> bots = [];
 
-    public WorldFixture(CityDescription? city = null, TimeSpan? carReturn = null, VehicleTopSpeeds? topSpeeds = null, int simulated = 0, double carChance = 0.125, DealershipStock? dealership = null)
+    public WorldFixture(CityDescription? city = null, TimeSpan? carReturn = null, VehicleTopSpeeds? topSpeeds = null, int simulated = 0, double carChance = 0.125, DealershipStock? dealership = null, VehiclePartCounts? parts = null)
     {
         accounts = new AccountService(AccountServer.Options(folder.Path));
         Server = new LocalGameServer(new LocalGameServerOptions { Log = Log.Enqueue });
@@ -48,6 +48,7 @@ public sealed class WorldFixture : IDisposable
             DrownedTime = carReturn ?? TimeSpan.FromSeconds(10),
             AbandonedTime = carReturn ?? TimeSpan.FromMinutes(10),
             TopSpeeds = topSpeeds,
+            PartCounts = parts,
             Bots = simulated,
             BotCarChance = carChance,
             Dealership = dealership ?? DealershipStock.Empty,

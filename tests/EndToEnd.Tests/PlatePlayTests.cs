@@ -1,0 +1,51 @@
+using System.Numerics;
+using Client.customisation;
+using Client.G_Bootstrap.Scripts;
+using Client.G_Enviroment;
+using Client.V_VehicleController;
+using Engine;
+using LocalServer.Content;
+using LocalServer.World;
+using TestSupport;
+
+namespace EndToEnd.Tests;
+
+/// <summary>A car the server spawns comes with its plate (sub-id 88) to the headless client over loopback.</summary>
+[Collection(ConnectionCollection.Name)]
+public sealed class PlatePlayTests : IDisposable
+{
+    private readonly PlayHarness h;
+
+    public PlatePlayTests()
+    {
+        Assert.True(GameWorld.TryLoadCity(ContentFolder.Path, out var city, out var error), error);
+        h = new PlayHarness(city, vehicles: 0);
+        SceneManager.Register("Map", _ => new CityMapBuilder(city).BuildMap());
+        Assert.True(MemoryBundle.Load(h.Connection.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "world"), ContentPacker.KeyOf));
+        Bootstrap.MainDownload().StartDownloading();
+        _ = VehiclePool.Instance;
+    }
+
+    public void Dispose() => h.Dispose();
+
+    [Fact]
+    public void A_spawned_car_shows_the_servers_plate_front_and_rear_and_a_new_plate_replaces_it()
+    {
+        h.EnterPlay();
+        h.Connection.RunUntil(() => SceneManager.GetSceneByName("Map") != null && VehiclePool.ExistingInstance is { Init: true }, "the map and the pool");
+        var id = (ushort)h.World.SpawnVehicle(455, h.World.GetSession(h.Id)!.Position + new Vector3(4, 0, 0), 90);
+        var (kind, text, region) = h.World.PlateOf(id)!.Value;
+        PlateNumberHandler? plates = null;
+        h.Connection.RunUntil(() => (plates = VehiclePool.ExistingInstance!.GetAt<Vehicle>(id)?.plateNumber) is { typePlateNumber: not PlateKind.Transit }, "the car's plate");
+
+        Assert.Equal(((PlateKind)kind, text, region), (plates!.typePlateNumber, plates.textPlateNumber, plates.textPlateRegion));
+        Assert.Equal(text, plates.frontNumber!.numberTMP!.Text);
+        Assert.Equal(text, plates.rearNumber!.numberTMP!.Text);
+
+        h.World.SetVehiclePlate(id, 3, "   77001", "LG");
+        h.Connection.RunUntil(() => plates.textPlateNumber == "   77001", "the new plate");
+        h.Connection.RunUntil(() => plates.Restyled.IsCompleted, "its texture");
+        Assert.Equal((PlateKind.Pl, "LG"), (plates.typePlateNumber, plates.rearNumber.regionTMP!.Text));
+        Assert.Equal("plate_pl", plates.frontMaterialPlateNumber[0]?.GetTexture("_BaseMap")?.Name);
+    }
+}
