@@ -12,6 +12,8 @@ public sealed record DesktopOptions
     public string? ConfigUrl { get; init; }
     public string? Scene { get; init; }
     public string? View { get; init; }
+    public string? OutFolder { get; init; }
+    public IReadOnlyList<int>? Models { get; init; }
     public string? AudioWavPath { get; init; }
     public string? MicrophoneWavPath { get; init; }
     public string? AutoScript { get; init; }
@@ -25,7 +27,8 @@ public sealed record DesktopOptions
 
     public const string Usage = """
         usage: CityRp [--headless] [--data DIR] [--quit-after SECONDS] [--screenshot FILE] [--config-url URL]
-               [--scene humanoid-demo|engine-sound-demo|world-demo|drive-demo|account-demo|vehicles-demo|dealership-demo|shop-tiles-demo|character-preview|Map|7] [--view NAME] [--audio-wav FILE]
+               [--scene humanoid-demo|engine-sound-demo|world-demo|drive-demo|account-demo|vehicles-demo|dealership-demo|shop-tiles-demo|character-preview|car-icons|Map|7] [--view NAME] [--audio-wav FILE]
+               [--out FOLDER] [--models N,N...] (car-icons: where the icons go, which models)
                [--microphone-wav FILE]
                [--auto FILE] [--window WxH] [--message-log FILE] [--verbose] [--language ru|en] [--bots N] [--vehicles N]
         """;
@@ -96,6 +99,25 @@ public sealed record DesktopOptions
                     if (string.IsNullOrWhiteSpace(view))
                         return Fail("--view needs the name of a view", out error);
                     o = o with { View = view };
+                    break;
+                case "--out":
+                    var outFolder = Next();
+                    if (string.IsNullOrWhiteSpace(outFolder))
+                        return Fail("--out needs a folder", out error);
+                    o = o with { OutFolder = outFolder };
+                    break;
+                case "--models":
+                    var list = Next()?.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+                    var models = new List<int>();
+                    foreach (var m in list ?? [])
+                    {
+                        if (!int.TryParse(m, NumberStyles.None, CultureInfo.InvariantCulture, out var model))
+                            return Fail($"--models needs model numbers separated by commas, not '{m}'", out error);
+                        models.Add(model);
+                    }
+                    if (models.Count == 0)
+                        return Fail("--models needs at least one model number", out error);
+                    o = o with { Models = models };
                     break;
                 case "--audio-wav":
                     var wav = Next();

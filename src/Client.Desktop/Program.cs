@@ -120,6 +120,8 @@ public static class Program
         LocalGameServers? games = null;
         if (options.View != null)
             Demos.CityDemo.UseView(options.View);
+        if (options.OutFolder != null)
+            Demos.CarIconsScene.UseOutput(options.OutFolder, options.Models);
         if (options.Scene != null && Demos.DemoScenes.TryRegister(options.Scene))
         {
             SceneManager.LoadScene(options.Scene);

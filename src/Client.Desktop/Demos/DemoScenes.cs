@@ -22,6 +22,7 @@ public static class DemoScenes
         [DealershipDemo.LiveryName] = DealershipDemo.BuildWithLivery,
         [ShopTilesDemo.Name] = ShopTilesDemo.Build,
         [SwimDemo.Name] = SwimDemo.Build,
+        [CarIconsScene.Name] = CarIconsScene.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;

@@ -9,7 +9,7 @@ namespace Client.G_Enviroment;
 /// index, and for a few layers the only layers they collide with (every other pair collides). Applied to the
 /// running host's physics at start and again by every map scene, so a new host gets it too.
 /// </summary>
-internal static class PhysicsLayerSettings
+public static class PhysicsLayerSettings
 {
     public const string FileName = "PhysicsLayers.json";
 
