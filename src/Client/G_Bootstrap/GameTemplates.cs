@@ -21,6 +21,7 @@ public static class GameTemplates
         CC_Players.CharacterTemplates.Register();
         KeyboardWindow.Register();
         ChatWindow.Register();
+        V_VehicleController.VehicleSoundsConfiguratorView.Register();
     }
 
     private static SceneObject BuildNetwork()

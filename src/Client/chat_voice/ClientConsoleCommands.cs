@@ -10,7 +10,7 @@ namespace Client.chat_voice;
 /// but the unlock command waits behind the debug lock; a line the console declines goes to the server as typed.
 /// The table is walked in order on the lower-cased line; later tools add their rows to <see cref="Table"/> in its order.
 /// </summary>
-public static class ClientConsoleCommands
+public static partial class ClientConsoleCommands
 {
     public const string UnlockCommand = "@mudgrapt";
 
@@ -42,9 +42,23 @@ public static class ClientConsoleCommands
             return ConsoleResult.Taken;
         }),
         new(ConsoleGroup.Each, "@dpi", ConsoleMatch.Starts, ReplyDpi),
+        new(ConsoleGroup.Each, "@cw", ConsoleMatch.Starts, LoadWheelSet, ConsoleTrim.End),
+        new(ConsoleGroup.Each, "@cr", ConsoleMatch.Starts, LoadRims, ConsoleTrim.End),
+        new(ConsoleGroup.Each, "@wt", ConsoleMatch.Starts, LoadTyres),
+        new(ConsoleGroup.Each, "@ccw", ConsoleMatch.Starts, LoadCustomRims),
+        new(ConsoleGroup.First, "@audio", ConsoleMatch.Contains, SetSpatialBlend),
         new(ConsoleGroup.First, "@dpi", ConsoleMatch.Contains, ReplyDpi),
+        new(ConsoleGroup.Each, "@chwheel", ConsoleMatch.Contains, ChangeWheelModel),
+        new(ConsoleGroup.Each, "@freecam", ConsoleMatch.Starts, CreateFreeCamera),
+        new(ConsoleGroup.Each, "@dfreecam", ConsoleMatch.Starts, DestroyFreeCamera),
+        new(ConsoleGroup.Each, "@farne", ConsoleMatch.Starts, SetClipPlanes, ConsoleTrim.Both),
+        new(ConsoleGroup.First, "@soundv", ConsoleMatch.Contains, OpenSoundConfigurator),
+        new(ConsoleGroup.Each, "@rplate", ConsoleMatch.Starts, RandomPlate),
+        new(ConsoleGroup.Each, "@plate", ConsoleMatch.Starts, PlateByRegion),
         new(ConsoleGroup.First, "@ehud", ConsoleMatch.Contains, static _ => SwitchHud(true)),
         new(ConsoleGroup.First, "@dhud", ConsoleMatch.Starts, static _ => SwitchHud(false)),
+        new(ConsoleGroup.First, "@aev", ConsoleMatch.Starts, static _ => SwitchVehicleEffects(true)),
+        new(ConsoleGroup.First, "@aov", ConsoleMatch.Starts, static _ => SwitchVehicleEffects(false)),
     ];
 
     /// <summary>True when the console took the line (nothing is to be sent); false when it goes on to the server.</summary>
