@@ -22,6 +22,7 @@ public static class GameTemplates
         KeyboardWindow.Register();
         ChatWindow.Register();
         V_VehicleController.VehicleSoundsConfiguratorView.Register();
+        VehicleCostomizerView.Register();
     }
 
     private static SceneObject BuildNetwork()
