@@ -119,7 +119,7 @@ public static class Program
         {
             if (options.ConfigUrl == null)
             {
-                games = StartGameServers(options.MessageLogPath, options.Bots, options.Vehicles);
+                games = StartGameServers(options.MessageLogPath, options.Bots, options.Vehicles, options.Developers);
                 content = StartContentHost(games, out accounts, out problem);
                 if (content == null)
                 {
@@ -143,13 +143,14 @@ public static class Program
     }
 
     /// <summary>The embedded game servers: two, on free loopback ports, so that the server list has a choice.</summary>
-    private static LocalGameServers StartGameServers(string? messageLog, int bots, int vehicles)
+    private static LocalGameServers StartGameServers(string? messageLog, int bots, int vehicles, IReadOnlyList<string> developers)
     {
         // The second server's message log gets a ".2" suffix, as the standalone server's does.
         var games = new LocalGameServers(2, n => new LocalGameServerOptions
         {
             Log = line => Log.Info($"[SERVER {n}] {line}"),
             MessageLogPath = messageLog == null ? null : n == 1 ? messageLog : messageLog + "." + n,
+            Developers = developers,
         });
         LocalServer.World.GameWorlds.Attach(games, ContentFolder.Path, Path.Combine(DataFolder.Path, "LocalServer", "game"), Log.Info, vehicles, bots);
         if (!games.Start())

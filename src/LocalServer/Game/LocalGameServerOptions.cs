@@ -28,4 +28,10 @@ public sealed class LocalGameServerOptions
     public TimeProvider Time { get; set; } = TimeProvider.System;
 
     public Action<string> Log { get; set; } = line => Console.Error.WriteLine(line);
+
+    /// <summary>The accounts (by number or uid) that may open the developer tools the server offers; none by default.</summary>
+    public IReadOnlyCollection<string> Developers { get; set; } = [];
+
+    public bool IsDeveloper(long accountNumber, string accountUid) =>
+        accountNumber > 0 && Developers.Any(d => d == accountNumber.ToString(System.Globalization.CultureInfo.InvariantCulture) || (accountUid.Length > 0 && d == accountUid));
 }

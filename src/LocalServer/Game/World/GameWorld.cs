@@ -58,6 +58,7 @@ public sealed partial class GameWorld
         RegisterOwnedCars();
         RegisterDrifting();
         RegisterChat();
+        RegisterDevelopers();
         bots = new SimulatedPlayers(this, Math.Clamp(options.Bots, 0, MaxPlayers - 1));
         log($"[WORLD] {parked.Count} vehicles parked; {city.SpawnPoints.Length} spawn points");
         // Last: the server's poll thread ticks the world from the moment it is set.
