@@ -133,13 +133,26 @@ public static class Program
             StartupScenes.Start();
         }
         if (steps != null)
-            UiScript.Run(steps);
+            UiScript.Run(steps, OfferToConsole);
         var code = host.Run();
         if (content != null)
             Task.Run(content.StopAsync).GetAwaiter().GetResult();
         accounts?.Dispose();
         games?.Dispose();
         return code;
+    }
+
+    /// <summary>A script's "console" line, as the chat's send offers it: the console first, then the server when it declines.</summary>
+    private static void OfferToConsole(string line)
+    {
+        if (Client.chat_voice.Chat.Instance is { } chat)
+        {
+            chat.SendMessageToAll(line);
+            return;
+        }
+        var console = line.StartsWith('@') || line.StartsWith("/c", StringComparison.Ordinal);
+        if (!console || !Client.chat_voice.ClientConsoleCommands.TryExecute(line))
+            Log.Info($"[AUTO] console: '{line}' was not taken and there is no chat to send it");
     }
 
     /// <summary>The embedded game servers: two, on free loopback ports, so that the server list has a choice.</summary>

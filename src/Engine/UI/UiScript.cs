@@ -11,7 +11,8 @@ public sealed record UiStep(int Line, string Verb, string Path, string Argument,
 /// <summary>
 /// A scripted run, one step a line: "wait PATH [seconds]", "click PATH", "type PATH TEXT", "sleep SECONDS",
 /// "screenshot FILE", "key down NAME", "key up NAME", "hold NAME SECONDS" (a key by its name, as the keyboard would press it, or else
-/// the virtual button of that name), "axis NAME VALUE" (a virtual axis, -1 to 1, kept until set again); '#' starts a comment. Waits, clicks and typing retry until their target is there and takes the
+/// the virtual button of that name), "axis NAME VALUE" (a virtual axis, -1 to 1, kept until set again), "console TEXT" (the line
+/// handed to the game's console as its chat would send it); '#' starts a comment. Waits, clicks and typing retry until their target is there and takes the
 /// pointer, for up to <see cref="DefaultTimeout"/> seconds (or the wait's own); a step that times out ends the run
 /// with exit code 3 and a log line naming the step. The run quits with 0 after its last step.
 /// </summary>
@@ -19,11 +20,12 @@ public sealed class UiScript : IOverlay
 {
     public const float DefaultTimeout = 10f;
     private readonly List<UiStep> _steps;
+    private readonly Action<string>? _console;
     private int _index;
     private double _stepStarted = -1;
     private string? _pendingScreenshot;
 
-    private UiScript(List<UiStep> steps) => _steps = steps;
+    private UiScript(List<UiStep> steps, Action<string>? console) => (_steps, _console) = (steps, console);
 
     public int SortOrder => int.MaxValue;
 
@@ -96,6 +98,11 @@ public sealed class UiScript : IOverlay
                         return Fail(n, "axis needs an axis name and a value from -1 to 1", out error);
                     steps.Add(new UiStep(n, verb, parts[1], parts[2], 0));
                     break;
+                case "console":
+                    if (parts.Length < 2)
+                        return Fail(n, "console needs a line", out error);
+                    steps.Add(new UiStep(n, verb, "", line[(line.IndexOf(' ') + 1)..].Trim(), 0));
+                    break;
                 default:
                     return Fail(n, $"unknown step '{parts[0]}'", out error);
             }
@@ -117,9 +124,9 @@ public sealed class UiScript : IOverlay
     }
 
     /// <summary>Starts running the steps in the current host, one frame at a time.</summary>
-    public static UiScript Run(List<UiStep> steps)
+    public static UiScript Run(List<UiStep> steps, Action<string>? console = null)
     {
-        var script = new UiScript(steps);
+        var script = new UiScript(steps, console);
         AfterLateUpdate.Add(script.Advance);
         Overlays.Add(script);
         Log.Info($"[AUTO] running {steps.Count} steps");
@@ -150,6 +157,7 @@ public sealed class UiScript : IOverlay
                 "hold" => Hold(step, elapsed),
                 "axis" => Axis(step),
                 "screenshot" => Screenshot(step.Argument),
+                "console" => Console(step.Argument, out error),
                 _ => false,
             };
             if (step.Verb == "screenshot")
@@ -208,6 +216,16 @@ public sealed class UiScript : IOverlay
         if (step.Verb != "type" || UiDriver.Find<InputField>(step.Path) is { ContentType: not InputContentType.Password })
             return step.ToString();
         return $"line {step.Line}: type {step.Path} ({step.Argument.Length} characters withheld)";
+    }
+
+    private bool Console(string line, out string? error)
+    {
+        // Without a console the step fails as a timed-out one does (its time is 0).
+        error = _console == null ? "this run has no console" : null;
+        if (_console == null)
+            return false;
+        _console(line);
+        return true;
     }
 
     private bool Screenshot(string file)
