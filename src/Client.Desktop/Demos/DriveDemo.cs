@@ -148,7 +148,25 @@ public static class DriveDemo
         if (DYN_MobileButtons.Instance?.speedometer is { } gauge)
             gauge.Bind(vehicle);
         DriftManager.Instanse?.Bind(car);
+        SeatLocalPlayer(vehicle);
         Pose(vehicle);
+    }
+
+    /// <summary>
+    /// A local player at the wheel, kept hidden (the demo has no character): the console's vehicle tools ("@soundv",
+    /// the wheel rows) look for the car there.
+    /// </summary>
+    private static void SeatLocalPlayer(Vehicle vehicle)
+    {
+        VehicleSoundsConfiguratorView.Register();
+        if (PlayerPool.Instance is not { } pool)
+            return;
+        pool.SpawnLocalPlayer();
+        if (pool.LocalPlayer is not { } local)
+            return;
+        local.SceneObject.SetActive(false);
+        local.currentVehicle = vehicle;
+        local.CurrentState = PlayerSyncState.IsDriver;
     }
 
     /// <summary>The input service in its vehicle mode, the in-car controls shown, and the drift manager with its counter.</summary>

@@ -23,6 +23,8 @@ public static class VehicleSoundsConfiguratorView
     {
         var canvas = Ui.Canvas(VehicleSoundsConfigurator.TemplateAddress, SortingOrder);
         var root = canvas.SceneObject;
+        // Built inactive: the selectors wake once their labels are set.
+        root.SetActive(false);
         var window = Ui.Image("Window", root, Panel, 16);
         window.RectTransform.AnchorMin = new System.Numerics.Vector2(1, 0);
         window.RectTransform.AnchorMax = new System.Numerics.Vector2(1, 1);
@@ -56,6 +58,7 @@ public static class VehicleSoundsConfiguratorView
         var zone = Ui.Image("InteractableZoneOff", panel, new Color(0, 0, 0, 0.55f), 16);
         Ui.Label("Wait", zone.SceneObject, "...", 48);
         c.interactableZoneOff = zone.SceneObject;
+        root.SetActive(true);
         return c;
     }
 
