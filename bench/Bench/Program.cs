@@ -7,7 +7,7 @@ public static class Program
     /// <summary>
     /// <c>--quick</c> runs the NetLib/LiteNetLib message-rate comparison; anything else goes to BenchmarkDotNet
     /// (for example <c>--filter *BitStream*</c>); <c>--menu-time</c> times cold and warm launches of the game until its connect button takes a click;
-    /// <c>--account-burst</c> loads the account service with a burst of registrations; <c>--attacks</c> re-runs the
+    /// <c>--city-load</c> runs a headless client in a city of 999 simulated players and 1000 cars; <c>--account-burst</c> loads the account service with a burst of registrations; <c>--attacks</c> re-runs the
     /// attacks on the local server over loopback and prints what they achieve.
     /// </summary>
     public static void Main(string[] args)
@@ -30,6 +30,11 @@ public static class Program
         if (args.Contains("--attack-target"))
         {
             AttackTarget.Run();
+            return;
+        }
+        if (args.Contains("--city-load"))
+        {
+            CityLoadBench.Run(args);
             return;
         }
         if (args.Contains("--vehicles"))

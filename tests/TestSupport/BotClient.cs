@@ -69,6 +69,8 @@ public sealed class BotClient : IDisposable
 
     public Dictionary<ushort, InCarSyncData> InCarOf { get; } = [];
 
+    public Dictionary<ushort, PassengerSyncData> PassengerOf { get; } = [];
+
     public int RelayedPackets { get; private set; }
 
     /// <summary>The position the server last put this bot at (server frame), and its money.</summary>
@@ -87,6 +89,14 @@ public sealed class BotClient : IDisposable
 
     /// <summary>The sub-id of every custom message received, in order.</summary>
     public List<uint> CustomSubIds { get; } = [];
+    /// <summary>The custom dialogs the server opened or closed (custom message 113), in order.</summary>
+    public List<CustomDialogShow> Dialogs { get; } = [];
+
+    /// <summary>The vehicle liveries the server sent (custom message 97), in order.</summary>
+    public List<VehicleLivery> Liveries { get; } = [];
+
+    /// <summary>The notifications the server sent (custom message 71), in order.</summary>
+    public List<ServerNotification> Notifications { get; } = [];
 
     /// <summary>The turn signals the server sent (custom message 36), in order.</summary>
     public List<TurnSignals> TurnSignals { get; } = [];
@@ -384,6 +394,13 @@ public sealed class BotClient : IDisposable
                     RelayedPackets++;
                 }
                 break;
+            case (byte)PacketId.ID_PASSENGER_SYNC:
+                if (PassengerSyncRelay.TryRead(Over(packet.Data, packet.Length), out var rider, out var riding))
+                {
+                    PassengerOf[rider] = riding;
+                    RelayedPackets++;
+                }
+                break;
         }
     }
 
@@ -433,6 +450,15 @@ public sealed class BotClient : IDisposable
                 break;
             case CustomMessageId.RPC_SET_SERVER_FLAG when ServerFlag.TryRead(r, out var flag):
                 ServerFlags.Add(flag);
+                break;
+            case CustomMessageId.RPC_SHOW_CUSTOM_DIALOG when CustomDialogShow.TryRead(r, out var dialog):
+                Dialogs.Add(dialog);
+                break;
+            case CustomMessageId.RPC_VEHICLE_LIVERY when VehicleLivery.TryRead(r, out var livery):
+                Liveries.Add(livery);
+                break;
+            case CustomMessageId.RPC_NOTIFICATION when ServerNotification.TryRead(r, out var notice):
+                Notifications.Add(notice);
                 break;
             case CustomMessageId.RPC_BLOCK_OUTPUT when BlockOutput.TryRead(r, out _):
                 SignedIn = true;

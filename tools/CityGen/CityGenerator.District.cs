@@ -198,6 +198,36 @@ public static partial class CityGenerator
                 var a = k * MathF.PI / 5;
                 _spawns.Add(new CitySpawnPoint { Position = R(new Vector3(c.X + 12 * MathF.Sin(a), Kerb, c.Y + 12 * MathF.Cos(a))), Yaw = 90 });
             }
+            // The dealership's pavilion behind the ring, in line with the first spawn point, its marker on the pavement at
+            // the door: walking in opens its window.
+            var pavilion = new Vector3(c.X - 29, Kerb, c.Y + 12);
+            Place(Model("DealershipPavilion", () =>
+            [
+                BoxPart(new Vector3(0, 2.6f, 0), new Vector3(8, 5.2f, 14), "#2E3B48", solid: true),
+                BoxPart(new Vector3(0, 5.5f, 0), new Vector3(8.6f, 0.6f, 14.6f), "#E4E4E0"),
+                BoxPart(new Vector3(4.05f, 2.2f, 0), new Vector3(0.1f, 3.6f, 10), "#8FB8D8", solid: false),
+                BoxPart(new Vector3(4.1f, 4.6f, 0), new Vector3(0.2f, 0.8f, 6), "#F2B705", solid: false),
+            ]), pavilion);
+            var marker = new Vector3(c.X - 22, Kerb, c.Y + 12);
+            Place(Model("DealershipMarker", () =>
+            [
+                CylinderPart(new Vector3(0, 0.03f, 0), 2.4f, 0.06f, "#F2B705", solid: false),
+                CylinderPart(new Vector3(0, 1.2f, 0), 0.3f, 0.3f, "#F2B705", solid: false),
+            ]), marker);
+            _zones.Add(new CityZone { Name = "Dealership", Kind = "dealership", Center = R(new Vector3(marker.X, marker.Y + 1, marker.Z)), Size = new Vector3(2.4f, 3, 2.4f) });
+            // The livery garage beside it, where a bought car is handed over: driving one's own car within 5 m of its
+            // pad opens the livery editor.
+            var garage = new Vector3(marker.X + 5.2f, Kerb, marker.Z);
+            Place(Model("LiveryGarage", () =>
+            [
+                BoxPart(new Vector3(0, 0.03f, 0), new Vector3(7, 0.06f, 9), "#7D45C8", solid: false),
+                CylinderPart(new Vector3(-3.6f, 2.2f, -4.6f), 0.25f, 4.4f, "#E4E4E0"),
+                CylinderPart(new Vector3(3.6f, 2.2f, -4.6f), 0.25f, 4.4f, "#E4E4E0"),
+                CylinderPart(new Vector3(-3.6f, 2.2f, 4.6f), 0.25f, 4.4f, "#E4E4E0"),
+                CylinderPart(new Vector3(3.6f, 2.2f, 4.6f), 0.25f, 4.4f, "#E4E4E0"),
+                BoxPart(new Vector3(0, 4.5f, 0), new Vector3(7.6f, 0.3f, 9.6f), "#E4E4E0", tag: "NotGround"),
+            ]), garage);
+            _zones.Add(new CityZone { Name = "LiveryGarage", Kind = "livery", Center = R(new Vector3(garage.X, garage.Y + 0.5f, garage.Z)), Radius = 5 });
             _zones.Add(new CityZone { Name = "SpawnArea", Kind = "spawn", Center = R(new Vector3(c.X, 3, c.Y)), Size = R(new Vector3(max.X - min.X, 6, max.Y - min.Y)) });
         }
 

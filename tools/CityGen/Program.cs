@@ -2,7 +2,7 @@ using Protocol.World;
 
 namespace CityGen;
 
-/// <summary>Writes the city description and the vehicles' small files into the world bundle: <c>CityGen [repository root]</c>.</summary>
+/// <summary>Writes the city description and the vehicles' small files into the world bundle, and the interface's icon atlases: <c>CityGen [repository root]</c>.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -27,6 +27,7 @@ public static class Program
         Console.WriteLine($"CityGen: {path}: {bytes.Length} bytes, {city.Placements.Count} placements, {city.Parking.Count} parking places, {city.Graph.Nodes.Count} graph nodes");
         VehicleContent.Write(root);
         Console.WriteLine($"CityGen: {VehicleContent.Files(root).Count} vehicle files in {VehicleContent.BundleFolder}");
+        Console.WriteLine($"CityGen: {IconAtlases.Write(root).Count} interface pictures and atlas files");
         return 0;
     }
 

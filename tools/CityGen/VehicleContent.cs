@@ -26,6 +26,8 @@ public static class VehicleContent
         }
         files["Addressed/FinderProp"] = Stub("FinderProp");
         files["Game/V_VehicleController/GeneralItems_Addr/Prefabs/Shadow/ShadowCube.prefab"] = Stub("ShadowCube");
+        files["Models/Car/Resources_Addr/Other/Reflections/RefMain.prefab"] = Stub("RefMain");
+        files["Models/Car/Resources_Addr/Other/Reflections/RefInt.prefab"] = Stub("RefInt");
         const string fonts = "Game/V_VehicleController/Modules/V_PlateNumber/PlateNumber_Addr/Fonts/";
         files[fonts + "TR_PLATE_FONT SDF.asset"] = Encoding.UTF8.GetBytes("DejaVuSans-Bold\n");
         files[fonts + "fe_font SDF.asset"] = Encoding.UTF8.GetBytes("DejaVuSans\n");

@@ -13,9 +13,15 @@ namespace Client.Desktop.Demos;
 internal static class DealershipDemo
 {
     public const string Name = "dealership-demo";
+    public const string LiveryName = "livery-demo";
     private const int Entry = 1;
 
-    public static void Build(Scene scene)
+    /// <summary>The same show car with a livery of three stickers (mirrored, tinted, stacked by depth) over its paint.</summary>
+    public static void BuildWithLivery(Scene scene) => Build(scene, livery: true);
+
+    public static void Build(Scene scene) => Build(scene, livery: false);
+
+    private static void Build(Scene scene, bool livery)
     {
         if (!DealershipStock.TryLoad(ContentFolder.Path, out var stock, out var error))
         {
@@ -30,14 +36,25 @@ internal static class DealershipDemo
         {
             CDialogHendler.ShowCDialog(CDT_AutoSalon.Kind, Entry.ToString(System.Globalization.CultureInfo.InvariantCulture), "", "", "");
             var window = Objects.FindObjectOfType<CDT_AutoSalon>()!;
-            window.StartRoutine(Compare(window));
+            window.StartRoutine(Compare(window, livery));
         };
     }
 
-    private static System.Collections.IEnumerator Compare(CDT_AutoSalon window)
+    private static System.Collections.IEnumerator Compare(CDT_AutoSalon window, bool livery)
     {
         while (window.block_select || window.autoSalon?.target == null)
             yield return null;
         window.ShowCarInfo(PlayerVehicle.Instance!.AS_CAR[window.selectedIndex], 230, 7.5f, 16f);
+        if (livery && window.showCar is { } car)
+        {
+            Protocol.LiverySyncData[] layers =
+            [
+                new(0, 1, 0, 0, 0, 0, 2.2f, 2.2f, 0, 3.2f, "FFFFFFFF"),
+                new(1, 0, 1, 1.5f, 0.5f, 0, 1.2f, 1.2f, 1, 2.99f, "F2B705FF"),
+                new(2, 3, 0, -1.5f, -0.5f, 30, 0.8f, 0.8f, 0, 2.98f, "D0342CFF"),
+            ];
+            car.liveryData?.SetLayers(layers);
+            RuntimeRenderLiveryCamera.Ensure().ApplyLivery(car, layers);
+        }
     }
 }

@@ -19,6 +19,7 @@ public static class DemoScenes
         [CityDemo.InteriorName] = CityDemo.BuildInterior,
         [VehiclesDemo.Name] = VehiclesDemo.Build,
         [DealershipDemo.Name] = DealershipDemo.Build,
+        [DealershipDemo.LiveryName] = DealershipDemo.BuildWithLivery,
         [ShopTilesDemo.Name] = ShopTilesDemo.Build,
     };
 

@@ -12,8 +12,9 @@ namespace Client.Desktop.Demos;
 /// <summary>
 /// A test ground for the car controller: flat asphalt with a 2 km straight, a marked circle of 50 m radius, a row
 /// of 0.15 m kerbs, a 0.2 m wall, a ramp and cones; the reference car on it carrying the drift car's handling preset,
-/// the follow camera, the in-car controls with their gauge (the mouse is the finger; W/S, A/D, Space, Shift and E
-/// press the same buttons; R switches race and drift handling) and the drift counter. A view (--view) poses it for a
+/// the driver's chase camera (a follow camera until the car is a world vehicle), the in-car controls with their gauge
+/// (the mouse is the finger and orbits the camera off the controls; W/S, A/D, Space, Shift and E press the same
+/// buttons; R switches race and drift handling; C is the in-car camera button) and the drift counter. A view (--view) poses it for a
 /// picture: the gauge at rest or at the limiter, the drift counter small or big, each steering layout.
 /// </summary>
 public static class DriveDemo
@@ -25,7 +26,7 @@ public static class DriveDemo
 
     public const float CircleRadius = 50;
 
-    public static readonly IReadOnlyList<string> ViewNames = ["drive-rest", "drive-limiter", "drift-small", "drift-big", "steer-buttons", "steer-joystick", "steer-wheel", "drift-chase"];
+    public static readonly IReadOnlyList<string> ViewNames = ["drive-rest", "drive-limiter", "drift-small", "drift-big", "steer-buttons", "steer-joystick", "steer-wheel", "drift-chase", "chase-150", "reverse", "hood-150", "passenger"];
 
     public static void UseView(string name) => HostState<StartView>.Current.Name = name;
 
@@ -86,7 +87,7 @@ public static class DriveDemo
         camera.BackgroundColor = RenderSettings.FogColor;
         camera.FarClipPlane = 800;
         cameraObject.AddComponent<CameraBrain>();
-        var follow = new SceneObject("Follow Camera").AddComponent<VirtualCamera>();
+        var follow = new SceneObject(FollowCameraName).AddComponent<VirtualCamera>();
         follow.Follow = car.SceneObject;
         follow.LookAt = car.SceneObject;
         // Low, ahead of the car and to its left: the steered front wheels face the camera and the level camera
@@ -129,6 +130,9 @@ public static class DriveDemo
             return;
         }
         var running = car.engineRunning;
+        // The cabin is the car's glass here: it turns see-through in the hood view.
+        if (car.SceneObject.Find("Cabin")?.GetComponent<MeshRenderer>() is { SharedMaterial: { } cabin })
+            cabin.Name = "ret_t_cabin";
         var vehicle = car.SceneObject.AddComponent<Vehicle>();
         vehicle.behaviourHandler.raceType = race.Race.Clone();
         vehicle.behaviourHandler.driftType = drift.Drift.Clone();
@@ -148,8 +152,47 @@ public static class DriveDemo
         if (DYN_MobileButtons.Instance?.speedometer is { } gauge)
             gauge.Bind(vehicle);
         DriftManager.Instanse?.Bind(car);
+        BuildDriverCamera(vehicle);
         SeatLocalPlayer(vehicle);
         Pose(vehicle);
+    }
+
+    private const string FollowCameraName = "Follow Camera";
+
+    /// <summary>The driver's rig as the driver set-up makes it (no local player here), in place of the follow camera.</summary>
+    private static void BuildDriverCamera(Vehicle vehicle)
+    {
+        VehicleCameraTemplates.EnsureRegistered();
+        var rig = Templates.Instantiate(CustomVehicleCamera.ResourceAddress).Object?.GetComponent<CustomVehicleCamera>();
+        if (rig == null)
+        {
+            Log.Warning("[Drive demo] the driver's camera was not made: the follow camera stays");
+            return;
+        }
+        rig.SceneObject.SetPositionAndRotation(vehicle.SceneObject.Position, Quaternion.Identity);
+        rig.Construct(vehicle);
+        vehicle.OnSetPos += rig.FastRotateBehindVehicle;
+        // The skid-marks picture keeps its own view from behind and above.
+        if (SceneObject.Find(FollowCameraName) is { } follow)
+        {
+            if (HostState<StartView>.Current.Name == "drift-chase" && follow.GetComponent<VirtualCamera>() is { } keep)
+                keep.Priority = CustomVehicleCamera.ChasePriority + 1;
+            else
+                SceneObject.Destroy(follow);
+        }
+        // The humanoid at the wheel, whose head the hood view takes, as the local driver's hand-over sets it up.
+        var driver = new SceneObject("Driver", vehicle.SceneObject) { LocalPosition = CarTemplateBuilder.DriverHead - new Vector3(0, 1.45f, 0) };
+        Engine.Animation.HumanoidBody.Build(driver, new Material { Name = "Skin", Color = new Color(0.88f, 0.7f, 0.56f) }, new Material { Name = "Clothes", Color = new Color(0.25f, 0.4f, 0.7f) });
+        var animator = driver.AddComponent<Engine.Animation.Animator>();
+        animator.RuntimeAnimatorController = Engine.Animation.AnimatorController.LoadContent(CharacterTemplates.AnimatorName);
+        // The local player hides its head in the hood view; this driver does the same.
+        driver.AddComponent<HeadInHoodView>();
+        if (vehicle.hoodCameraHandler is { } hood)
+        {
+            hood.SetAnimator(animator);
+            hood.hoodCamera?.SceneObject.SetActive(true);
+            hood.SubscribeToSystems();
+        }
     }
 
     /// <summary>
@@ -210,6 +253,20 @@ public static class DriveDemo
                     vehicle.SceneObject.AddComponent<ScriptedDrift>();
                 }
                 break;
+            case "chase-150":
+                vehicle.SceneObject.AddComponent<Cruise>().kmh = 150;
+                break;
+            case "reverse":
+                vehicle.SceneObject.AddComponent<Cruise>().kmh = -15;
+                break;
+            case "passenger":
+                vehicle.SceneObject.AddComponent<Cruise>().kmh = 80;
+                PassengerCamera(vehicle);
+                break;
+            case "hood-150":
+                vehicle.SceneObject.AddComponent<Cruise>().kmh = 150;
+                vehicle.SceneObject.AddComponent<PressCameraButton>().at = 3;
+                break;
             case "steer-wheel" when controls?.steeringWheel is { } wheel:
                 wheel.steeringWheelAngle = 90;
                 wheel.steeringWheelResetPosSpeed = 0;
@@ -231,6 +288,68 @@ public static class DriveDemo
             VehicleInputReader.OnScreenInputs!.throttleInput = 1;
             if (DYN_MobileButtons.Instance is { } b)
                 b.gasInput = 1;
+        }
+    }
+
+    /// <summary>Holds a speed on the straight with the pedals (negative: backs up with the brake pedal), for the camera pictures.</summary>
+    private sealed class Cruise : Component
+    {
+        public float kmh;
+
+        protected override void Update()
+        {
+            var c = GetComponent<DYN_CarControllerV3>()!;
+            var inputs = VehicleInputReader.OnScreenInputs!;
+            var buttons = DYN_MobileButtons.Instance;
+            var forward = kmh >= 0;
+            var press = forward ? c.speed < kmh : c.speed < -kmh;
+            inputs.throttleInput = forward && press ? 1 : 0;
+            inputs.brakeInput = !forward && press ? 1 : 0;
+            if (buttons != null)
+                (buttons.gasInput, buttons.brakePedalInput) = (inputs.throttleInput, inputs.brakeInput);
+        }
+    }
+
+    /// <summary>The passenger's camera on the car, as the passenger set-up makes it, in place of the driver's.</summary>
+    private static void PassengerCamera(Vehicle vehicle)
+    {
+        VehicleCameraTemplates.EnsureRegistered();
+        if (Templates.Instantiate(VehicleCamera.ResourceAddress).Object?.GetComponent<VehicleCamera>() is not { } camera)
+        {
+            Log.Warning("[Drive demo] the passenger camera was not made");
+            return;
+        }
+        camera.SceneObject.SetPositionAndRotation(vehicle.SceneObject.Position - Vector3.UnitZ * 4f, Quaternion.Identity);
+        camera.Construct(vehicle, vehicle.CarController, null, vehicle.hoodCameraHandler?.hoodCamera, true);
+        if (Objects.FindObjectOfType<CustomVehicleCamera>()?.GetCmCam() is { } chase)
+            chase.Enabled = false;
+    }
+
+    /// <summary>Hides the driver's head while any hood view is on.</summary>
+    private sealed class HeadInHoodView : Component
+    {
+        protected override void OnEnable()
+        {
+            Listen(() => VehicleHoodCameraHandler.OnEnableHoodCamera += Hide, () => VehicleHoodCameraHandler.OnEnableHoodCamera -= Hide);
+            Listen(() => VehicleHoodCameraHandler.OnDisableHoodCamera += Show, () => VehicleHoodCameraHandler.OnDisableHoodCamera -= Show);
+        }
+
+        private void Hide() => Client.core.ChildTransformFinder.FindChild(SceneObject, "Head shape", true)?.SetActive(false);
+
+        private void Show() => Client.core.ChildTransformFinder.FindChild(SceneObject, "Head shape", true)?.SetActive(true);
+    }
+
+    /// <summary>Presses the in-car camera button once, a while after the start.</summary>
+    private sealed class PressCameraButton : Component
+    {
+        public float at;
+
+        protected override void Update()
+        {
+            if (Time.GameTime < at)
+                return;
+            Btn_VehiclePanel.RaiseChangeCamera();
+            Enabled = false;
         }
     }
 
@@ -278,6 +397,8 @@ public static class DriveDemo
         protected override void Update()
         {
             var vehicle = GetComponent<Vehicle>()!;
+            if (Input.GetKeyDown(Key.C))
+                Btn_VehiclePanel.RaiseChangeCamera();
             if (Input.GetKeyDown(Key.R))
                 vehicle.SetTypeDrive(vehicle.typeDrive == TypeDrive.Racing ? (int)TypeDrive.Drift : (int)TypeDrive.Racing);
             // The input service raises this in play; the demo has only the keys.

@@ -143,7 +143,7 @@ public partial class LocalPlayer : ICharacterControl, ICharacterContext, ICharac
         if (!IsActive)
             return;
         if (IsInVehicle())
-            Log.Info("[LocalPlayer] not applied: vehicle camera field of view (vehicle cameras are not built yet)");
+            currentVehicleCamera?.ChangeCamerasFov(fov);
         if (tpInput is { isAimingLocked: true })
             personCamera?.SetStateFov("Aiming", fov);
         else

@@ -48,6 +48,7 @@ public partial class LocalPlayer
                 {
                     lastSyncTick = now;
                     FillVehicleInput(driverInput, keys, leftRight, upDown);
+                    FillDriverFields(driverInput);
                     SendDriverSync(driverInput);
                 }
                 break;
@@ -82,6 +83,30 @@ public partial class LocalPlayer
         input.health = Health;
         input.armour = Armour;
         input.vehicle = currentVehicle;
+    }
+
+    /// <summary>What the car being driven reports of itself: health, gear, direction, drifting, body speed and velocity, the coupled trailer.</summary>
+    private void FillDriverFields(DriverSyncInput input)
+    {
+        var vehicle = currentVehicle;
+        input.vehicleHealth = vehicle?.Health ?? 0;
+        var car = (vehicle as V_VehicleController.Vehicle)?.CarController;
+        var body = car?.rigid;
+        var velocity = body?.Velocity ?? System.Numerics.Vector3.Zero;
+        if (!float.IsFinite(velocity.X) || !float.IsFinite(velocity.Y) || !float.IsFinite(velocity.Z))
+            velocity = System.Numerics.Vector3.Zero;
+        input.velocity = velocity;
+        input.speed = velocity.Length();
+        input.gear = car == null ? (byte)0 : (byte)Math.Clamp(car.currentGear, 0, byte.MaxValue);
+        input.direction = car?.direction ?? 1;
+        input.drifting = car is { rearSliding: true };
+        var coupling = (vehicle as V_VehicleController.Vehicle)?.trailerHandler;
+        input.trailerCoupled = coupling is { isAttached: true };
+        input.trailerId = input.trailerCoupled ? coupling!.attachedTrailerId : (ushort)0;
+        input.trailerVelocity = input.trailerCoupled
+            && V_VehicleController.VehiclePool.ExistingInstance?.GetAt<V_VehicleController.TruckTrailer>(input.trailerId)?.SceneObject.GetComponent<Engine.Physics.Rigidbody>() is { } trailerBody
+            ? trailerBody.Velocity
+            : System.Numerics.Vector3.Zero;
     }
 
     private void FillOnFootInput(ushort keys, short leftRight, short upDown)

@@ -47,7 +47,7 @@ public partial class LocalPlayer
             c.canControl = true;
             c.handbrakeInput = 0;
         }
-        game?.EnableVehicleHUD();
+        (game ?? Game.Instance)?.EnableVehicleHUD();
         InterfaceEventBus.Raise<IAccessoryVisibilityListener>(static l => l.HideAccessoryGroupA());
         CancelCameraDestruction();
         VehicleCameraTemplates.EnsureRegistered();
@@ -56,17 +56,15 @@ public partial class LocalPlayer
         vehicleCamera = Templates.Instantiate(CustomVehicleCamera.ResourceAddress).Object?.GetComponent<CustomVehicleCamera>();
         if (vehicleCamera != null)
         {
-            vehicleCamera.SceneObject.Position = vehicle.SceneObject.Position;
+            vehicleCamera.SceneObject.SetPositionAndRotation(vehicle.SceneObject.Position, Quaternion.Identity);
             vehicleCamera.Construct(vehicle);
-            vehicleCamera.output = cameraPlayer;
-            vehicleCamera.Live = true;
             if (!skipBusTurn && vehicle.vehicleType == VehicleType.Bus && vehicle.busData != null)
                 vehicleCamera.RotateToBus();
             rotateBehind = vehicleCamera.FastRotateBehindVehicle;
             vehicle.OnSetPos += rotateBehind;
         }
-        if (currentVehicleCamera != null)
-            currentVehicleCamera.Live = false;
+        // The driver's view takes over from a passenger camera of a moment ago.
+        currentVehicleCamera?.chaseVirtualCamera?.SceneObject.SetActive(false);
         InterfaceEventBus.Raise<IInputTypeListener>(static l => l.SetInputType(InputType.Vehicle));
         StopRoutine(enterDriverRoutine);
         enterDriverRoutine = StartRoutine(WaitSeatedAsDriver());
@@ -120,17 +118,14 @@ public partial class LocalPlayer
         }
         if (currentVehicleCamera != null)
             SceneObject.Destroy(currentVehicleCamera.SceneObject);
-        built.Object.Position = vehicle.SceneObject.Position - Vector3.UnitZ * 4f;
+        built.Object.SetPositionAndRotation(vehicle.SceneObject.Position - Vector3.UnitZ * 4f, Quaternion.Identity);
         currentVehicleCamera = built.Object.GetComponent<VehicleCamera>();
         if (currentVehicleCamera == null)
             return;
-        var drag = HudController.Instance?.Get<VehicleInterfaceController>()?.dragArea;
-        currentVehicleCamera.Construct(vehicle, vehicle.CarController, drag, null, true);
-        currentVehicleCamera.output = cameraPlayer;
-        currentVehicleCamera.Live = true;
-        currentVehicleCamera.virtualCamera?.SetActive(true);
-        if (vehicleCamera != null)
-            vehicleCamera.Live = false;
+        var drag = HudController.Instance?.Get<VehicleInterfaceController>()?.dragArea?.GetComponent<DYN_MobileUIDrag>()
+            ?? DYN_MobileButtons.Instance?.UIDrag?.GetComponent<DYN_MobileUIDrag>();
+        currentVehicleCamera.Construct(vehicle, vehicle.CarController, drag, vehicle.hoodCameraHandler?.hoodCamera, true);
+        ReleaseDriverView();
         if (vehicle.vehicleType == VehicleType.Bus)
             currentVehicleCamera.SetBehindVehicleStart();
     }
@@ -206,12 +201,11 @@ public partial class LocalPlayer
         if (personCamera != null)
             personCamera.lockCamera = false;
         onFootVirtualCamera?.SetActive(true);
-        if (vehicleCamera != null)
-            vehicleCamera.Live = false;
+        ReleaseDriverView();
         if (currentVehicleCamera != null)
         {
             currentVehicleCamera.OnDestroyed();
-            currentVehicleCamera.virtualCamera?.SetActive(false);
+            currentVehicleCamera.chaseVirtualCamera?.SceneObject.SetActive(false);
         }
         // The on-foot rig carries the player's camera again.
         if (cameraPlayer != null)
@@ -222,6 +216,13 @@ public partial class LocalPlayer
         if (SceneObject.ActiveInHierarchy)
             personCamera?.ResetBehind();
         ScheduleCameraDestruction();
+    }
+
+    // The on-foot and passenger views take the base camera from the driving rig at once; the rig itself goes later.
+    private void ReleaseDriverView()
+    {
+        if (vehicleCamera?.GetCmCam() is { } lens)
+            lens.Enabled = false;
     }
 
     private void ScheduleCameraDestruction()

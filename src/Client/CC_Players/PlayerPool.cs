@@ -208,8 +208,41 @@ public sealed class PlayerPool : Singleton<PlayerPool>
             CreatePed(record, target);
     }
 
+    /// <summary>The light client's scene: streamed-in players get the light character, not the full ped.</summary>
+    public bool BasicRemotePlayers { get; set; }
+
+    private void CreateBasicPed(RemotePlayer record, Vector3 target)
+    {
+        if (record.basicPed is { IsDestroyed: false } existing)
+        {
+            existing.SceneObject.Position = target;
+            return;
+        }
+        var root = new SceneObject($"RemotePlayer {record.playerId}");
+        root.SetParent(Parent, false);
+        root.Position = target;
+        var body = root.AddComponent<Engine.Physics.Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        if (CharacterModelRemote?.Instantiate(root).Object is { } model)
+            model.LocalPosition = Vector3.Zero;
+        var ped = root.AddComponent<BasicRemotePlayer>();
+        ped.rigidbody = body;
+        ped.playerID = record.playerId;
+        ped.playerName = record.nickName;
+        ped.Construct();
+        ped.Initialize();
+        record.basicPed = ped;
+        record.isCreateStreamModel = true;
+    }
+
     private void CreatePed(RemotePlayer record, Vector3 target)
     {
+        if (BasicRemotePlayers)
+        {
+            CreateBasicPed(record, target);
+            return;
+        }
         if (record.palyerPed is { IsDestroyed: false } existing)
         {
             // A second stream-in for a slot with a ped moves it; no second ped.
@@ -252,6 +285,12 @@ public sealed class PlayerPool : Singleton<PlayerPool>
 
     private void RemovePed(RemotePlayer record)
     {
+        if (record.basicPed is { } light)
+        {
+            if (!light.IsDestroyed && light.IsAttached)
+                SceneObject.Destroy(light.SceneObject);
+            record.basicPed = null;
+        }
         if (record.palyerPed is { } ped)
         {
             if (!ped.IsDestroyed && ped.IsAttached)

@@ -25,6 +25,11 @@ internal static class PlayerTemplates
             {
                 var camera = new SceneObject("BaseCamera");
                 camera.AddComponent<Camera>();
+                // On foot the rig above moves the camera; in a car the virtual cameras of the car's rigs do (the
+                // lobby's own camera takes the lobby's). Every car's hood camera waits at a negative priority.
+                var brain = camera.AddComponent<CameraBrain>();
+                brain.ChannelMask = Client.V_VehicleController.CustomVehicleCamera.PlayerChannel;
+                brain.MinimumPriority = 0;
                 // The game root's base camera is where the world is heard from: the cars' sounds look for it there.
                 camera.AddComponent<Engine.Audio.AudioListener>();
                 return camera;
@@ -94,6 +99,7 @@ internal static class PlayerTemplates
         ped.rigid = body;
         ped.capsuleCollider = capsule;
         ped.playerMovement = movement;
+        ped.sitOutController = root.AddComponent<Client.V_VehicleController.RemoteBehaviorSitOutVehicle>();
         ped.weaponEquipment = weapons;
         ped.headTrackingManager = head;
         ped.dummyBoneController = dummies;

@@ -40,6 +40,9 @@ public sealed class RemotePlayer
     /// <summary>The ped while streamed in.</summary>
     public PlayerPed? palyerPed;
 
+    /// <summary>The light character instead, in the light client's scene.</summary>
+    public BasicRemotePlayer? basicPed;
+
     public ushort Id => playerId;
 
     public PlayerPed? PlayerPed => palyerPed;

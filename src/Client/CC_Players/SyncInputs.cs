@@ -44,6 +44,9 @@ public class DriverSyncInput
     public bool drifting;
     public float speed;
 
+    /// <summary>The car body's velocity (engine frame); the packet carries a tenth of it.</summary>
+    public Vector3 velocity;
+
     /// <summary>The trailer the car's trailer handler holds (0 none), whether it is coupled, and its body's velocity.</summary>
     public ushort trailerId;
     public bool trailerCoupled;

@@ -60,7 +60,7 @@ public class SyncPlayerData : Component
         data.Health = ToByte(input.health);
         data.Armour = ToByte(input.armour);
         data.Weapon = input.weapon;
-        data.Velocity = Coarse(ToServer(input.velocity));
+        data.Velocity = OnFootSyncData.CoarseVelocity(ToServer(input.velocity));
         data.AnimationId = (data.Keys & AimKey) != 0 ? AimAnimation : input.animationId;
         data.HeadLook = (short)Math.Clamp(Math.Round(input.headLook, MidpointRounding.ToEven), short.MinValue, short.MaxValue);
         data.AnimationLoop = input.animationLoop;
@@ -103,6 +103,8 @@ public class SyncPlayerData : Component
             Keys = input.keys,
             Rotation = ToServer(Quaternion.Normalize(car.Rotation)),
             Position = ToServer(car.Position),
+            // A tenth, as the trailer's: the receivers scale it back up for a leaving driver and for skid marks.
+            Velocity = ToServer(input.velocity / 10),
             VehicleHealth = input.vehicleHealth,
             Health = ToByte(input.health),
             Armour = ToByte(input.armour),
@@ -249,9 +251,4 @@ public class SyncPlayerData : Component
 
     /// <summary>Health and armour clamped to a byte before truncation: −10 is 0, not 246.</summary>
     private static byte ToByte(float value) => float.IsNaN(value) ? (byte)0 : (byte)Math.Clamp(MathF.Truncate(value), 0, 255);
-
-    // The on-foot velocity goes out coarse; nobody reads it.
-    private static Vector3 Coarse(Vector3 v) => new(Coarse(v.X), Coarse(v.Y), Coarse(v.Z));
-
-    private static float Coarse(float c) => MathF.Abs(c) <= 0.001f ? 0 : c > 0.01f ? 0.1f : -0.1f;
 }

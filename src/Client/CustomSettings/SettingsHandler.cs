@@ -139,7 +139,15 @@ public sealed partial class SettingsHandler : Component
         SetGameInDefaultState();
     }
 
-    protected override void OnEnable() => Listen(() => SceneManager.SceneLoaded += OnSceneLoaded, () => SceneManager.SceneLoaded -= OnSceneLoaded);
+    protected override void OnEnable()
+    {
+        Listen(() => SceneManager.SceneLoaded += OnSceneLoaded, () => SceneManager.SceneLoaded -= OnSceneLoaded);
+        // The hood view's near, sharp shadows follow any car's hood camera.
+        Listen(() => V_VehicleController.VehicleHoodCameraHandler.OnEnableHoodCamera += OnHoodCameraEnabled,
+            () => V_VehicleController.VehicleHoodCameraHandler.OnEnableHoodCamera -= OnHoodCameraEnabled);
+        Listen(() => V_VehicleController.VehicleHoodCameraHandler.OnDisableHoodCamera += OnHoodCameraDisabled,
+            () => V_VehicleController.VehicleHoodCameraHandler.OnDisableHoodCamera -= OnHoodCameraDisabled);
+    }
 
     protected override void Start()
     {

@@ -17,12 +17,14 @@ public static class GameTemplates
         StartMenuWindowView.RegisterTemplates();
         CD_ServerInfo.Register();
         CDT_AutoSalonView.Register();
+        LiveryView.Register();
         StartedMenu.Register();
         CC_Players.CharacterTemplates.Register();
         KeyboardWindow.Register();
         ChatWindow.Register();
         V_VehicleController.VehicleSoundsConfiguratorView.Register();
         VehicleCostomizerView.Register();
+        I_HudController.HudTemplate.Register();
     }
 
     private static SceneObject BuildNetwork()

@@ -16,6 +16,7 @@ public static class StartupScenes
         Bootstrap.Register();
         GameTemplates.Register();
         CityScenes.Register();
+        N_Network.LightClientScene.Register();
         PhysicsLayerSettings.ApplyFromContent();
     }
 

@@ -25,7 +25,11 @@ public static class CityScenes
     /// no scene at all and nobody is sent into an empty one.
     /// </summary>
     public static void Register() =>
-        SceneManager.Register(SettingsHandler.nameMapScene, _ => new SceneObject("City Loader").AddComponent<CityMapLoader>());
+        SceneManager.Register(SettingsHandler.nameMapScene, _ =>
+        {
+            GameRoot();
+            new SceneObject("City Loader").AddComponent<CityMapLoader>();
+        });
 
     /// <summary>One scene per interior of the city, named by its number.</summary>
     public static void RegisterInteriors(CityDescription city)
@@ -35,9 +39,30 @@ public static class CityScenes
             if (room.Id is < 1 or > MaxInterior)
                 continue;
             var interior = room.Id;
-            SceneManager.Register(interior.ToString(System.Globalization.CultureInfo.InvariantCulture), _ => new SceneObject("City Loader").AddComponent<CityMapLoader>().Interior = interior);
+            SceneManager.Register(interior.ToString(System.Globalization.CultureInfo.InvariantCulture), _ =>
+            {
+                GameRoot();
+                new SceneObject("City Loader").AddComponent<CityMapLoader>().Interior = interior;
+            });
         }
     }
+
+    /// <summary>
+    /// The game scene's root (the HUD switches and the moves between play and the lobby) and the scene's one drift
+    /// manager with its counter panels, which binds the local player's car when it takes the driver's seat.
+    /// </summary>
+    public static core.Game GameRoot()
+    {
+        var game = new SceneObject("Game").AddComponent<core.Game>();
+        var drift = new SceneObject("Drift Manager", game.SceneObject);
+        var manager = drift.AddComponent<V_VehicleController.DriftManager>();
+        manager.view = V_VehicleController.DriftWindows.Build(drift);
+        manager.driftSpeed = DriftReferenceSpeed;
+        return game;
+    }
+
+    /// <summary>The drift score's reference speed in the game scene, km/h.</summary>
+    public const float DriftReferenceSpeed = 100;
 
     /// <summary>Reads the description shipped in the content folder.</summary>
     public static bool TryLoadShipped(out CityDescription city, out string error) =>

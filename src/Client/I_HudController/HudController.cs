@@ -104,6 +104,26 @@ public sealed class HudController : Component
         }
     }
 
+    /// <summary>Disables the controllers of that kind; the current kind stays.</summary>
+    public void Disable(int kind)
+    {
+        foreach (var controller in controllers)
+        {
+            if (!controller.IsDestroyed && controller.Kind == kind)
+                controller.SetShown(false);
+        }
+    }
+
+    /// <summary>Enables the current kind's controllers again (after a menu has closed over them).</summary>
+    public void EnableCurrentInterface()
+    {
+        foreach (var controller in controllers)
+        {
+            if (!controller.IsDestroyed && controller.Kind == CurrentKind)
+                controller.SetShown(true);
+        }
+    }
+
     /// <summary>Disables the current kind's controllers and releases the controls they held.</summary>
     public void DisableCurrentInterface()
     {
@@ -126,6 +146,9 @@ public sealed class HudController : Component
         }
         return null;
     }
+
+    /// <summary>The in-vehicle interface (the driving controls and gauge), or none.</summary>
+    public VehicleInterfaceController? Get_VehicleInterfaceController() => Get<VehicleInterfaceController>();
 
     public void SwitchInterface(int type)
     {

@@ -1,3 +1,4 @@
+using Client.V_VehicleController;
 using Engine;
 
 namespace Client.I_HudController;
@@ -12,8 +13,15 @@ public abstract class InterfaceController : Component
     public void SetShown(bool shown)
     {
         Shown = shown;
-        SceneObject.SetActive(shown);
+        if (shown)
+            Enable();
+        else
+            Disable();
     }
+
+    protected virtual void Enable() => SceneObject.SetActive(true);
+
+    protected virtual void Disable() => SceneObject.SetActive(false);
 }
 
 /// <summary>The on-foot interface: the interaction button, the vehicle buttons and the control buttons.</summary>
@@ -43,23 +51,46 @@ public sealed class WalkInterfaceController : InterfaceController
     }
 }
 
-/// <summary>The vehicle HUD's input record: pedals, handbrake and horn as the on-screen controls hold them.</summary>
-public sealed class VehicleHudInputs
-{
-    public float throttleInput;
-    public float brakeInput;
-    public float handbrakeInput;
-    public bool soundSignal;
-}
-
-/// <summary>The in-vehicle interface.</summary>
+/// <summary>
+/// The in-vehicle interface: the on-screen driving controls and gauge (<see cref="vehicleHud"/>) and any other
+/// elements of the driver's HUD. Shown, it enables the controls; hidden, it disables them, which releases what they
+/// held.
+/// </summary>
 public sealed class VehicleInterfaceController : InterfaceController
 {
     public override int Kind => HudController.Vehicle;
 
-    public readonly VehicleHudInputs inputs = new();
+    public DYN_MobileButtons? vehicleHud;
 
-    public SceneObject? dragArea;
+    public readonly List<SceneObject?> vehicleUiElements = [];
+
+    /// <summary>The controls' input record: pedals, handbrake and horn as they hold them (none without controls).</summary>
+    public DYN_Inputs? inputs => vehicleHud is { IsDestroyed: false } hud ? hud.inputs : null;
+
+    /// <summary>The controls' drag surface, handed to the vehicle cameras.</summary>
+    public SceneObject? dragArea => vehicleHud is { IsDestroyed: false } hud ? hud.UIDrag : null;
+
+    protected override void Enable()
+    {
+        if (vehicleHud is { IsDestroyed: false } hud)
+        {
+            hud.SceneObject.SetActive(true);
+            hud.Enabled = true;
+        }
+        foreach (var element in vehicleUiElements)
+            element?.SetActive(true);
+    }
+
+    protected override void Disable()
+    {
+        if (vehicleHud is { IsDestroyed: false } hud)
+        {
+            hud.Enabled = false;
+            hud.SceneObject.SetActive(false);
+        }
+        foreach (var element in vehicleUiElements)
+            element?.SetActive(false);
+    }
 }
 
 /// <summary>The HUD's own interface (the status panels).</summary>

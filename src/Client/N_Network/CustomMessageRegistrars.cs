@@ -15,5 +15,6 @@ internal static class CustomMessageRegistrars
         G_Enviroment.EnvironmentCustomMessages.Register(table);
         CC_Actors.ActorCustomMessages.Register(table);
         InterfaceCustomMessages.Register(table);
+        customisation.VehicleCustomRpcHandler.Register(table);
     }
 }

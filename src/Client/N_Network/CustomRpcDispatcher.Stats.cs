@@ -59,7 +59,7 @@ public static partial class CustomRpcDispatcher
                     CheckServerPlayerId(connection, value);
                 break;
             case ServerStat.CL_VALID_BUY_LIVERY:
-                Unapplied(CustomMessageId.RPC_SERVER_STAT, "livery purchase", "vehicles have no liveries yet");
+                customisation.LiveryHandler.OnPurchaseAnswer(value);
                 break;
         }
     }

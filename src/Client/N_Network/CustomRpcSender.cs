@@ -36,6 +36,10 @@ public static class CustomRpcSender
     public static bool SendWeaponSlot(byte slot) =>
         Send(s => WeaponSlotMessage.Write(s, slot), RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
 
+    /// <summary>RPC 83 with an in-car panel code (lights 20000, turn signals 20030 … 20033).</summary>
+    public static bool SendPanelSelection(int code) =>
+        Send(s => SelectTextDrawMessage.Write(s, code), RpcId.SelectTextDraw, PacketReliability.UNRELIABLE_SEQUENCED);
+
     public static bool SendOpenInventory() =>
         Send(s => SelectTextDrawMessage.Write(s, SelectTextDrawMessage.OpenInventory), RpcId.SelectTextDraw, PacketReliability.UNRELIABLE_SEQUENCED);
 

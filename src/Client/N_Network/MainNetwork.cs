@@ -97,12 +97,18 @@ public partial class MainNetwork : Network
         base.OnDestroy();
     }
 
+    /// <summary>How long the last frame's poll took: the packets read and handed to their stores (benches read it).</summary>
+    public double LastPollMs { get; private set; }
+
     protected override void Update()
     {
         if (Time.GameTime - StateChangeTime < StateSettleTime)
             return;
         // The time-out check keeps the poll's cadence: it runs in the frames where the poll ran.
-        if (Poll() && State == GameState.Connecting && Time.GameTime - ConnectTime > ConnectTimeout)
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var polled = Poll();
+        LastPollMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        if (polled && State == GameState.Connecting && Time.GameTime - ConnectTime > ConnectTimeout)
         {
             // Waiting first, so that the fourth time-out's Disconnecting is what stands.
             SetGameState(GameState.WaitConnect, true);

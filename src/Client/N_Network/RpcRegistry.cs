@@ -66,6 +66,8 @@ public static class RpcRegistry
                 RunChecked(group, ids, CC_Players.PlayerRpcs.Register, target);
             else if (state.Registrars[(int)group] is null && group == RpcHandlerGroup.WorldVehicles)
                 RunChecked(group, ids, V_VehicleController.WorldVehicleRpcHandlers.RegisterWorldVehicleHandlers, target);
+            else if (state.Registrars[(int)group] is null && group == RpcHandlerGroup.Camera)
+                RunChecked(group, ids, V_VehicleController.CameraRpcHandlers.RegisterRpcs, target);
             else if (state.Registrars[(int)group] is { } registrar)
                 RunChecked(group, ids, registrar, target);
             else

@@ -42,6 +42,8 @@ public sealed class SyncReceiver
             case PacketId.ID_PLAYER_SYNC:
                 if (!OnFootSyncRelay.TryRead(reader, out var sender, out var onFoot))
                     Drop();
+                else if (OnFootOnly && LivePlayers?.GetAt(sender)?.basicPed is { IsDestroyed: false } light)
+                    light.StoreOnFootFullSyncData(onFoot);
                 else if (RemotePed(sender) is { } ped)
                     ped.StoreOnFootFullSyncData(onFoot);
                 break;

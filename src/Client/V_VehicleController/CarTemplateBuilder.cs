@@ -157,8 +157,12 @@ public static class CarTemplateBuilder
         controller.wheelTypeChoise = v.wheelTypeChoise;
         controller.Initialize();
         controller.InitGears();
+        // The driver's-eye view, parked until someone drives: where a driver's head sits, left of the middle.
+        VehicleHoodCameraHandler.Build(car, DriverHead);
         return controller;
     }
+
+    public static Vector3 DriverHead => new(-0.37f, 1.1f, -0.1f);
 
     private static ParticleSystem TyreSmoke(SceneObject wheel, GroundParticles g, float radius)
     {

@@ -52,13 +52,23 @@ public sealed class DYN_MobileButtons : DYN_Core
         Instance = this;
         VehicleInputReader.OnScreenInputs = inputs;
         UIDrag?.SetActive(false);
+        // The settings were applied before these controls first showed: take their steering layout now (the stored
+        // one when no settings handler runs).
+        var scheme = Client.CustomSettings.SettingsHandler.Instance?.indexVehicleInput
+            ?? Client.CustomSettings.StoredValue.Int(Client.CustomSettings.SettingsKeys.VehicleInput, 0, 0, 2);
+        ChangeTypeButtons((MobileController)scheme);
         Action enter = () => SetExitButtonVisible(true), exit = () => SetExitButtonVisible(false);
+        Action attached = OnTrailerAttached, detached = OnTrailerDetached;
         LocalPlayer.OnEnterVehicle += enter;
         LocalPlayer.OnExitVehicle += exit;
+        TrailerCoupling.OnTrailerAttached += attached;
+        TrailerCoupling.OnTrailerDetached += detached;
         unsubscribe = () =>
         {
             LocalPlayer.OnEnterVehicle -= enter;
             LocalPlayer.OnExitVehicle -= exit;
+            TrailerCoupling.OnTrailerAttached -= attached;
+            TrailerCoupling.OnTrailerDetached -= detached;
         };
     }
 

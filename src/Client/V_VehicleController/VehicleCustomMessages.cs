@@ -5,7 +5,7 @@ using static Client.N_Network.CustomMessageChecks;
 
 namespace Client.V_VehicleController;
 
-/// <summary>The vehicles' custom messages: fuel, the settings window, the start-menu vehicle, the car lists, bus doors, trailer loads.</summary>
+/// <summary>The vehicles' custom messages: fuel, the settings window, the start-menu vehicle, turn signals, the car lists, bus doors, trailer loads.</summary>
 internal static class VehicleCustomMessages
 {
     public static void Register(CustomMessageTable table)
@@ -24,6 +24,12 @@ internal static class VehicleCustomMessages
         {
             UserDataStore.SaveVehicleData(new PlayerVehicleData { VehicleModelId = m.ModelId, idPersa = UserDataStore.CharacterId });
             UserDataStore.SetMenuVehicleModelId(m.ModelId);
+        });
+        // The server decides the turn signals; the car's lamps only show them.
+        table.Add<TurnSignals>(first, static (m, _) =>
+        {
+            if (VehiclePool.ExistingInstance?.GetAt<Vehicle>(m.VehicleId)?.headlights is { } lamps)
+                lamps.TurnsEnable(m.State);
         });
         table.Add<BusDoors>(first, static (m, _) =>
             Unapplied(BusDoors.SubId, $"doors of vehicle {m.VehicleId} {(m.Open ? "open" : "closed")}", "vehicles have no doors yet"));

@@ -2,33 +2,17 @@ using Engine;
 
 namespace Client.chat_voice;
 
-// Rows whose targets (the free camera, the chase camera's lens, the plate handler's samples) are not in the client yet:
-// they say so and leave everything as it is.
+// The clip planes of the chase camera's lens, and the plate rows, whose target (the plate handler's samples and
+// regions) is not in the client yet: those say so and leave the plate as it is.
 public static partial class ClientConsoleCommands
 {
-    public const string FlyingCameraTemplate = "FlyingCamera";
-
-    private static ConsoleResult CreateFreeCamera(ConsoleLine _)
-    {
-        var made = Templates.Instantiate(FlyingCameraTemplate);
-        if (!made.Ok)
-            Log.Warning($"[Console] {FlyingCameraTemplate} not made: {made.Error}");
-        return ConsoleResult.Continues;
-    }
-
-    private static ConsoleResult DestroyFreeCamera(ConsoleLine _)
-    {
-        if (SceneObject.Find(FlyingCameraTemplate) is { } camera)
-            SceneObject.Destroy(camera);
-        return ConsoleResult.Continues;
-    }
-
     private static ConsoleResult SetClipPlanes(ConsoleLine line)
     {
-        if (line.Pieces.Length != 3 || !TryFloat(line.Pieces[1], out _) || !TryFloat(line.Pieces[2], out _))
+        if (line.Pieces.Length != 3 || !TryFloat(line.Pieces[1], out var near) || !TryFloat(line.Pieces[2], out var far))
             return ConsoleResult.Continues;
-        if (VehicleInSeat() != null)
-            Log.Warning("[Console] the vehicle camera has no lens to set yet: clip planes unchanged");
+        // On foot the character cameras' planes come with the full console.
+        if (VehicleInSeat() != null && Local()?.vehicleCamera?.GetCmCam() is { } lens)
+            lens.Lens = lens.Lens with { NearClipPlane = near, FarClipPlane = far };
         return ConsoleResult.Continues;
     }
 

@@ -49,8 +49,8 @@ public static partial class ClientConsoleCommands
         new(ConsoleGroup.First, "@audio", ConsoleMatch.Contains, SetSpatialBlend),
         new(ConsoleGroup.First, "@dpi", ConsoleMatch.Contains, ReplyDpi),
         new(ConsoleGroup.Each, "@chwheel", ConsoleMatch.Contains, ChangeWheelModel),
-        new(ConsoleGroup.Each, "@freecam", ConsoleMatch.Starts, CreateFreeCamera),
-        new(ConsoleGroup.Each, "@dfreecam", ConsoleMatch.Starts, DestroyFreeCamera),
+        new(ConsoleGroup.Each, "@freecam", ConsoleMatch.Starts, static _ => CreateFreeCamera()),
+        new(ConsoleGroup.Each, "@dfreecam", ConsoleMatch.Starts, static _ => DestroyFreeCamera()),
         new(ConsoleGroup.Each, "@farne", ConsoleMatch.Starts, SetClipPlanes, ConsoleTrim.Both),
         new(ConsoleGroup.First, "@soundv", ConsoleMatch.Contains, OpenSoundConfigurator),
         new(ConsoleGroup.Each, "@rplate", ConsoleMatch.Starts, RandomPlate),
@@ -113,6 +113,22 @@ public static partial class ClientConsoleCommands
             return false;
         (id, volume) = (a, b);
         return true;
+    }
+
+    private static ConsoleResult CreateFreeCamera()
+    {
+        V_VehicleController.VehicleCameraTemplates.EnsureRegistered();
+        var made = Templates.Instantiate(V_VehicleController.FlyingCamera.ResourceAddress);
+        if (made.Object == null)
+            Log.Error($"[Console] free camera not made: {made.Error}");
+        return ConsoleResult.Continues;
+    }
+
+    private static ConsoleResult DestroyFreeCamera()
+    {
+        if (Objects.FindObjectOfType<V_VehicleController.FlyingCamera>() is { } camera)
+            SceneObject.Destroy(camera.SceneObject);
+        return ConsoleResult.Continues;
     }
 
     private static ConsoleResult ReplyDpi(ConsoleLine _)

@@ -38,6 +38,9 @@ public sealed class Game : Component
 
     public Camera? baseCamera;
 
+    /// <summary>The point the server's look-at order moves; which cameras aim at it is the scene's choice.</summary>
+    public SceneObject? cameraLooakAtPosition;
+
     /// <summary>The look-at virtual camera of the menu view; the local player hides it when it spawns.</summary>
     public SceneObject? lookAtVirtualCamera;
 
@@ -96,20 +99,29 @@ public sealed class Game : Component
         hud.SetControllerEnabled(false);
     }
 
+    /// <summary>The driving controls and gauge come up; under an open menu they stay hidden with the HUD.</summary>
     public void EnableVehicleHUD()
     {
         if (HudController.Instance is not { } hud)
             return;
         hud.SwitchInterface(HudController.VehicleInterface);
+        hud.Set(HudController.Vehicle);
         if (!hud.MenuOpen)
+        {
             ShowBaseHud();
-        else
-            hud.ToggleHud(false);
+            return;
+        }
+        hud.DisableCurrentInterface();
+        hud.ToggleHud(false);
     }
 
     public void DisableVehicleHUD()
     {
-        HudController.Instance?.DisableInterface(HudController.VehicleInterface);
+        if (HudController.Instance is { } hud)
+        {
+            hud.DisableInterface(HudController.VehicleInterface);
+            hud.Disable(HudController.Vehicle);
+        }
         overlapUI?.SetActive(false);
     }
 
@@ -169,7 +181,19 @@ public sealed class Game : Component
     protected override void Awake()
     {
         Instance = this;
+        cameraLooakAtPosition ??= new SceneObject("CameraLookAtPosition", SceneObject);
         FpsCounter.Begin();
+    }
+
+    /// <summary>Turns the on-foot camera behind the character; the cameras in cars are left as they are.</summary>
+    public static void CameraSetBehindPlayer()
+    {
+        if (LocalPlayer()?.personCamera is not { IsDestroyed: false } camera)
+        {
+            Log.Debug("[Game] camera behind the player: there is no on-foot camera yet");
+            return;
+        }
+        camera.ResetBehind();
     }
 
     protected override void Update() => FpsCounter.CountFrame();
@@ -181,6 +205,8 @@ public sealed class Game : Component
         Listen(() => Network.onOpenMenu += DisableHUDs, () => Network.onOpenMenu -= DisableHUDs);
         Listen(() => Network.onCloseMenu += EnableHUDs, () => Network.onCloseMenu -= EnableHUDs);
         Listen(() => Application.Quitting += OnQuit, () => Application.Quitting -= OnQuit);
+        Listen(() => CC_Players.LocalPlayer.OnExitVehicle += DisableVehicleHUD, () => CC_Players.LocalPlayer.OnExitVehicle -= DisableVehicleHUD);
+        Listen(() => CC_Players.LocalPlayer.OnEnterVehicle += DisableOverlapUI, () => CC_Players.LocalPlayer.OnEnterVehicle -= DisableOverlapUI);
     }
 
     protected override void OnDestroy()

@@ -1,16 +1,5 @@
 namespace Client.core;
 
-/// <summary>Prices of livery items: by category, then by item within it.</summary>
-public static class LiveryPriceTable
-{
-    public static IReadOnlyList<IReadOnlyList<int>> Prices { get; } =
-    [
-        Array.AsReadOnly<int>([2147483647, 1, 1, 1]),
-        Array.AsReadOnly<int>([1, 1, 1, 1]),
-        Array.AsReadOnly<int>([1]),
-    ];
-}
-
 /// <summary>Audible distances of vehicle sounds, each pair by tier 0 or 1; read-only.</summary>
 public static class RangePairTable
 {

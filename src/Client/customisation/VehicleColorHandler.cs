@@ -9,7 +9,11 @@ public sealed class VehicleColorHandler(VehicleData data, LiveryData livery, int
 {
     public const string SecondBodyMaterial = "ret_v_body2";
 
+    public const string CullProperty = "_Cull";
+    public const float SeeThroughGlassAlpha = 0.2f;
+
     private readonly List<(Material Material, Color Color)> defaults = [];
+    private readonly List<(Material Material, Color Color)> glassColours = [];
 
     public int ModelKey => modelKey;
 
@@ -18,6 +22,25 @@ public sealed class VehicleColorHandler(VehicleData data, LiveryData livery, int
     public Color? Color1 { get; private set; }
 
     public Color? Color2 { get; private set; }
+
+    /// <summary>
+    /// The glass's faces: <see cref="GlassCullMode.Both"/> draws both and thins the glass to alpha 0.2 (seen from
+    /// inside), <see cref="GlassCullMode.Front"/> draws front faces only and gives the glass its own colours again (the
+/// paint work's toners build on this).
+    /// </summary>
+    public void SetGlassCullMode(GlassCullMode mode)
+    {
+        if (glassColours.Count == 0)
+        {
+            foreach (var g in data.glasses)
+                glassColours.Add((g.material, g.material.GetColor(Material.BaseColorProperty)));
+        }
+        foreach (var (material, colour) in glassColours)
+        {
+            material.SetFloat(CullProperty, (float)mode);
+            material.SetColor(Material.BaseColorProperty, mode == GlassCullMode.Both ? colour with { A = SeeThroughGlassAlpha } : colour);
+        }
+    }
 
     public void ReadMaterialDefaults()
     {
@@ -67,4 +90,11 @@ public sealed class VehicleColorHandler(VehicleData data, LiveryData livery, int
     public void OnWheelsRebuilt()
     {
     }
+}
+
+/// <summary>Which faces of the glass are culled, as the shader's "_Cull" takes it.</summary>
+public enum GlassCullMode
+{
+    Both = 0,
+    Front = 2,
 }

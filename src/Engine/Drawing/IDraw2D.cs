@@ -31,6 +31,12 @@ public interface IDraw2D
 
     void FillRoundedRect(RectF rect, float radius, Color color) => FillRect(rect, color);
 
+    /// <summary>A rectangle turned about its centre by <paramref name="degrees"/> (clockwise on screen); upright where the backend cannot turn.</summary>
+    void FillRectTurned(RectF rect, float degrees, Color color) => FillRect(rect, color);
+
+    /// <summary>A texture's <paramref name="source"/> pixels over <paramref name="dest"/>, turned about its centre (clockwise on screen).</summary>
+    void DrawTextureTurned(Texture texture, RectF source, RectF dest, float degrees, Color tint) => DrawTexture(texture, source, dest, tint);
+
     void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
         FillRect(new RectF(MathF.Min(from.X, to.X), MathF.Min(from.Y, to.Y), MathF.Max(thickness, MathF.Abs(to.X - from.X)), MathF.Max(thickness, MathF.Abs(to.Y - from.Y))), color);
 

@@ -170,6 +170,7 @@ public sealed class EngineHost : IDisposable
         Runtime.RunStarts();
 
         // Physics catches up with game time in fixed steps.
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _fixedAccumulator += scaled;
         var fixedDt = Time.FixedDeltaTime;
         while (fixedDt > 0 && _fixedAccumulator >= fixedDt)
@@ -187,14 +188,20 @@ public sealed class EngineHost : IDisposable
 
         Time.DeltaTime = scaled;
         Time.GameTime += scaled;
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         Runtime.RunUpdate();
         Runtime.RunRoutines(RoutinePhase.Update);
         _mainThread.Drain();
+        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         BeforeLateUpdate.Run();
+        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         Runtime.RunLateUpdate();
         AfterLateUpdate.Run();
+        var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         Backend.Render();
+        var t5 = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastFrame = new FramePhases(Ms(t1 - t0), Ms(t2 - t1), Ms(t3 - t2), Ms(t4 - t3), Ms(t5 - t4));
         if (captureAfterDraw && _screenshotPath != null)
         {
             if (Backend.CaptureScreenshot(_screenshotPath))
@@ -207,6 +214,11 @@ public sealed class EngineHost : IDisposable
         Runtime.RunDestroys();
         Application.CheckMemory();
     }
+
+    /// <summary>Where the last frame's time went (the animation phase is the step before the late steps).</summary>
+    public FramePhases LastFrame { get; private set; }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
     private void Pace()
     {

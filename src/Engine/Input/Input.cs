@@ -4,8 +4,10 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Keys, mouse, touches and virtual axes for the current frame. On the desktop the mouse stands for a single touch:
-/// while the left button is held there is one touch.
+/// Keys, mouse, touches and virtual axes for the current frame. On the desktop the mouse stands for a touch: while the
+/// left button is held there is one touch. A second finger is made up while a key is held with it: left Alt puts it
+/// mirrored through the screen's centre (moving the mouse pinches or spreads the two), right Alt puts it
+/// <see cref="ParallelFingerOffset"/> pixels to the right, moving with the mouse (a two-finger swipe).
 /// </summary>
 public static class Input
 {
@@ -50,10 +52,18 @@ public static class Input
 
     public static bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !S.ButtonsNow[button] && S.ButtonsBefore[button];
 
-    public static int TouchCount => S.HasTouch ? 1 : 0;
+    public const Key MirroredFingerKey = Key.LeftAlt;
+    public const Key ParallelFingerKey = Key.RightAlt;
+    public const float ParallelFingerOffset = 80f;
 
-    public static Touch GetTouch(int index) =>
-        index == 0 && S.HasTouch ? S.Touch : throw new ArgumentOutOfRangeException(nameof(index), "no such touch");
+    public static int TouchCount => S.HasTouch ? (S.HasSecondTouch ? 2 : 1) : 0;
+
+    public static Touch GetTouch(int index) => index switch
+    {
+        0 when S.HasTouch => S.Touch,
+        1 when S.HasTouch && S.HasSecondTouch => S.SecondTouch,
+        _ => throw new ArgumentOutOfRangeException(nameof(index), "no such touch"),
+    };
 
     /// <summary>A smoothed axis in [-1, 1]: "Horizontal" (A/D, arrows), "Vertical" (W/S, arrows), "Mouse X", "Mouse Y".</summary>
     public static float GetAxis(string name) => S.Axes.TryGetValue(name, out var v) ? v : 0f;
@@ -78,6 +88,7 @@ public static class Input
         Array.Clear(S.ButtonsBefore);
         S.Axes.Clear();
         S.HasTouch = false;
+        S.HasSecondTouch = false;
         S.InputString = "";
     }
 
@@ -123,7 +134,8 @@ public static class Input
         if (down)
         {
             var phase = !was ? TouchPhase.Began : MouseDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
-            S.Touch = new Touch(0, MousePosition, MouseDelta, phase);
+            // A finger that just came down has not moved yet, wherever the pointer was before.
+            S.Touch = new Touch(0, MousePosition, phase == TouchPhase.Began ? Vector2.Zero : MouseDelta, phase);
             S.HasTouch = true;
         }
         else if (was)
@@ -134,6 +146,32 @@ public static class Input
         else
         {
             S.HasTouch = false;
+        }
+        UpdateSecondTouch(down || was);
+    }
+
+    private static void UpdateSecondTouch(bool firstPresent)
+    {
+        var s = S;
+        var mirrored = GetKey(MirroredFingerKey);
+        var held = firstPresent && s.ButtonsNow[0] && (mirrored || GetKey(ParallelFingerKey));
+        if (held)
+        {
+            var size = new Vector2(Screen.Width, Screen.Height);
+            var at = mirrored ? size - s.MousePosition : s.MousePosition + new Vector2(ParallelFingerOffset, 0f);
+            var began = !s.HasSecondTouch || s.SecondTouch.Phase is TouchPhase.Ended;
+            var delta = began ? Vector2.Zero : at - s.SecondTouch.Position;
+            var phase = began ? TouchPhase.Began : delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
+            s.SecondTouch = new Touch(1, at, delta, phase);
+            s.HasSecondTouch = true;
+        }
+        else if (s.HasSecondTouch && s.SecondTouch.Phase is not TouchPhase.Ended && firstPresent)
+        {
+            s.SecondTouch = s.SecondTouch with { DeltaPosition = Vector2.Zero, Phase = TouchPhase.Ended };
+        }
+        else
+        {
+            s.HasSecondTouch = false;
         }
     }
 
@@ -167,6 +205,8 @@ public static class Input
         public string InputString = "";
         public Touch Touch;
         public bool HasTouch;
+        public Touch SecondTouch;
+        public bool HasSecondTouch;
         public Vector2 MousePosition;
         public Vector2 MouseDelta;
         public float MouseScrollDelta;

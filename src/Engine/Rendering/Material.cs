@@ -20,6 +20,10 @@ public sealed class Material
     public const string EmissionMapProperty = "_EmissionMap";
     public const string EmissionKeyword = "_EMISSION";
 
+    /// <summary>A car body's livery texture, laid over the paint by its alpha where <see cref="LiveryKeyword"/> is on.</summary>
+    public const string LiveryMapProperty = "_LiveryMap";
+    public const string LiveryKeyword = "_VESK_CARPAINT_LIVERY";
+
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);

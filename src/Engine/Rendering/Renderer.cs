@@ -63,6 +63,12 @@ public abstract class Renderer : Component
     /// <summary>World-space box around what is drawn.</summary>
     public abstract Bounds Bounds { get; }
 
+    /// <summary>Whether the renderer takes reflections from a probe.</summary>
+    public ReflectionProbeUsage ReflectionProbeUsage { get; set; } = ReflectionProbeUsage.Simple;
+
+    /// <summary>The object whose probe the renderer takes its reflections from (none: the nearest).</summary>
+    public SceneObject? ProbeAnchor { get; set; }
+
     protected override void OnEnable() => RenderWorld.Current.Add(this);
 
     protected override void OnDisable()

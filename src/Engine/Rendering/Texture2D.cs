@@ -139,5 +139,14 @@ public sealed class Texture2D
 
     internal object? GpuHandle { get; set; }
 
+    /// <summary>Lets the GPU copy go now (main thread); the next draw uploads it again.</summary>
+    public void ReleaseGpuCopy()
+    {
+        if (GpuHandle is Raylib_cs.Texture2D gpu)
+            Raylib_cs.Raylib.UnloadTexture(gpu);
+        GpuHandle = null;
+        GpuVersion = -1;
+    }
+
     internal int GpuVersion { get; set; } = -1;
 }

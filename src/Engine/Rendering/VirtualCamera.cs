@@ -20,6 +20,9 @@ public sealed class VirtualCamera : Component
 
     public int Priority { get; set; } = 10;
 
+    /// <summary>Bits of the brains that may take this camera (see <see cref="CameraBrain.ChannelMask"/>).</summary>
+    public int Channel { get; set; } = 1;
+
     public LensSettings Lens { get; set; } = LensSettings.Default;
 
     public SceneObject? Follow { get; set; }
@@ -81,6 +84,15 @@ public sealed class VirtualCamera : Component
 public sealed class CameraBrain : Component
 {
     private VirtualCamera? _active;
+    private LensSettings _ownLens;
+    private Vector3 _ownLocalPosition;
+    private Quaternion _ownLocalRotation;
+
+    /// <summary>The virtual cameras this brain may take: those whose channel shares a bit with it (all by default).</summary>
+    public int ChannelMask { get; set; } = -1;
+
+    /// <summary>Virtual cameras below this priority are parked: this brain never takes them.</summary>
+    public int MinimumPriority { get; set; } = int.MinValue;
 
     /// <summary>The virtual camera shown now.</summary>
     public VirtualCamera? ActiveVirtualCamera => _active;
@@ -96,6 +108,8 @@ public sealed class CameraBrain : Component
         VirtualCamera? best = null;
         foreach (var v in RenderWorld.Current.VirtualCameras)
         {
+            if ((v.Channel & ChannelMask) == 0 || v.Priority < MinimumPriority)
+                continue;
             if (best == null || v.Priority > best.Priority || (v.Priority == best.Priority && v.ActivationOrder > best.ActivationOrder))
                 best = v;
         }
@@ -103,6 +117,18 @@ public sealed class CameraBrain : Component
         if (cut)
         {
             var old = _active;
+            // The camera's own lens and its pose under its parent are kept while virtual cameras drive it and given
+            // back when the last one goes, so a camera carried by a rig of its own is where that rig holds it again.
+            if (old == null)
+            {
+                _ownLens = new LensSettings(camera.FieldOfView, camera.NearClipPlane, camera.FarClipPlane);
+                (_ownLocalPosition, _ownLocalRotation) = (SceneObject.LocalPosition, SceneObject.LocalRotation);
+            }
+            else if (best == null)
+            {
+                (camera.FieldOfView, camera.NearClipPlane, camera.FarClipPlane) = (_ownLens.FieldOfView, _ownLens.NearClipPlane, _ownLens.FarClipPlane);
+                (SceneObject.LocalPosition, SceneObject.LocalRotation) = (_ownLocalPosition, _ownLocalRotation);
+            }
             _active = best;
             ActiveCameraChanged?.Invoke(old, best);
         }

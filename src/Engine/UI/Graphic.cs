@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.UI;
 
 /// <summary>Something drawn in a rectangle: a picture, a plain colour, a text.</summary>
@@ -23,6 +25,21 @@ public abstract class Graphic : Component
 
     /// <summary>Draws into <paramref name="rect"/> (pixels); <paramref name="scale"/> is pixels per canvas unit.</summary>
     internal abstract void Draw(IDraw2D g, RectF rect, float alpha, float scale);
+
+    /// <summary>
+    /// Draws under turned rectangles: <paramref name="rect"/> as laid out, <paramref name="turn"/> the screen-space
+    /// turn of the rectangles above and this one, <paramref name="degrees"/> its angle (clockwise on screen). What
+    /// cannot turn is drawn upright where the turn carries its centre.
+    /// </summary>
+    internal virtual void DrawTurned(IDraw2D g, RectF rect, float alpha, float scale, Matrix3x2 turn, float degrees) =>
+        Draw(g, Moved(rect, turn), alpha, scale);
+
+    /// <summary>The rectangle upright, its centre where the turn takes it.</summary>
+    protected static RectF Moved(RectF rect, Matrix3x2 turn)
+    {
+        var c = Vector2.Transform(rect.Center, turn);
+        return rect with { X = c.X - rect.Width / 2, Y = c.Y - rect.Height / 2 };
+    }
 }
 
 public enum ImageType
@@ -55,7 +72,12 @@ public sealed class Image : Graphic
     /// <summary>Corner radius of a plain colour rectangle, in canvas units.</summary>
     public float CornerRadius { get; set; }
 
-    internal override void Draw(IDraw2D g, RectF rect, float alpha, float scale)
+    internal override void Draw(IDraw2D g, RectF rect, float alpha, float scale) => Paint(g, rect, alpha, scale, Matrix3x2.Identity, 0);
+
+    internal override void DrawTurned(IDraw2D g, RectF rect, float alpha, float scale, Matrix3x2 turn, float degrees) =>
+        Paint(g, rect, alpha, scale, turn, degrees);
+
+    private void Paint(IDraw2D g, RectF rect, float alpha, float scale, Matrix3x2 turn, float degrees)
     {
         var color = DrawColor(alpha);
         if (color.A <= 0)
@@ -84,6 +106,18 @@ public sealed class Image : Graphic
                 source = new RectF(source.X, source.Bottom - source.Height * f, source.Width, source.Height * f);
             }
         }
+        if (degrees != 0)
+        {
+            // The fill and letterbox were taken in the rectangle's own frame; the turn moves and spins the result.
+            var moved = Moved(rect, turn);
+            if (Sprite != null)
+                g.DrawTextureTurned(Sprite.Texture, source, moved, degrees, color);
+            else if (CornerRadius > 0 && IsRound(rect, CornerRadius * scale))
+                g.FillRoundedRect(moved, CornerRadius * scale, color);
+            else
+                g.FillRectTurned(moved, degrees, color);
+            return;
+        }
         if (Sprite != null)
             g.DrawTexture(Sprite.Texture, source, rect, color);
         else if (CornerRadius > 0)
@@ -91,6 +125,10 @@ public sealed class Image : Graphic
         else
             g.FillRect(rect, color);
     }
+
+    // A disc looks the same at any turn; other rounded shapes turn with square corners.
+    private static bool IsRound(RectF rect, float radius) =>
+        MathF.Abs(rect.Width - rect.Height) < 0.5f && radius * 2 >= rect.Width - 0.5f;
 }
 
 /// <summary>A whole texture (or a part of it, by <see cref="UvRect"/> in 0-1 texture coordinates).</summary>
@@ -100,17 +138,27 @@ public sealed class RawImage : Graphic
 
     public RectF UvRect { get; set; } = new(0, 0, 1, 1);
 
-    internal override void Draw(IDraw2D g, RectF rect, float alpha, float scale)
+    internal override void Draw(IDraw2D g, RectF rect, float alpha, float scale) => DrawTurned(g, rect, alpha, scale, Matrix3x2.Identity, 0);
+
+    internal override void DrawTurned(IDraw2D g, RectF rect, float alpha, float scale, Matrix3x2 turn, float degrees)
     {
         var color = DrawColor(alpha);
         if (color.A <= 0)
             return;
+        if (degrees != 0)
+            rect = Moved(rect, turn);
         if (Texture == null)
         {
-            g.FillRect(rect, color);
+            if (degrees != 0)
+                g.FillRectTurned(rect, degrees, color);
+            else
+                g.FillRect(rect, color);
             return;
         }
         var src = new RectF(UvRect.X * Texture.Width, UvRect.Y * Texture.Height, UvRect.Width * Texture.Width, UvRect.Height * Texture.Height);
-        g.DrawTexture(Texture, src, rect, color);
+        if (degrees != 0)
+            g.DrawTextureTurned(Texture, src, rect, degrees, color);
+        else
+            g.DrawTexture(Texture, src, rect, color);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Globalization;
 
 namespace Engine.UI;
@@ -11,8 +12,8 @@ public sealed record UiStep(int Line, string Verb, string Path, string Argument,
 /// <summary>
 /// A scripted run, one step a line: "wait PATH [seconds]", "click PATH", "type PATH TEXT", "sleep SECONDS",
 /// "screenshot FILE", "key down NAME", "key up NAME", "hold NAME SECONDS" (a key by its name, as the keyboard would press it, or else
-/// the virtual button of that name), "axis NAME VALUE" (a virtual axis, -1 to 1, kept until set again), "console TEXT" (the line
-/// handed to the game's console as its chat would send it); '#' starts a comment. Waits, clicks and typing retry until their target is there and takes the
+/// the virtual button of that name), "axis NAME VALUE" (a virtual axis, -1 to 1, kept until set again), "wait-near PATH X Y Z R [seconds]" (until the object at
+/// the path stands within R metres of the point), "console TEXT" (the line handed to the game's console as its chat would send it); '#' starts a comment. Waits, clicks and typing retry until their target is there and takes the
 /// pointer, for up to <see cref="DefaultTimeout"/> seconds (or the wait's own); a step that times out ends the run
 /// with exit code 3 and a log line naming the step. The run quits with 0 after its last step.
 /// </summary>
@@ -103,12 +104,61 @@ public sealed class UiScript : IOverlay
                         return Fail(n, "console needs a line", out error);
                     steps.Add(new UiStep(n, verb, "", line[(line.IndexOf(' ') + 1)..].Trim(), 0));
                     break;
+                case "wait-near":
+                    if (ParseNear(line, out var nearError) is not { } nearStep)
+                        return Fail(n, nearError!, out error);
+                    steps.Add(nearStep with { Line = n });
+                    break;
                 default:
                     return Fail(n, $"unknown step '{parts[0]}'", out error);
             }
         }
         return steps;
     }
+
+    // "wait-near PATH X Y Z R [SECONDS]": the point and radius ride in the argument, invariant-culture numbers.
+    private static UiStep? ParseNear(string line, out string? error)
+    {
+        error = null;
+        var f = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (f.Length is not (6 or 7))
+        {
+            error = "wait-near needs a path, x y z, a radius and optionally seconds";
+            return null;
+        }
+        var n = new float[4];
+        for (var i = 0; i < 4; i++)
+        {
+            if (!float.TryParse(f[2 + i], NumberStyles.Float, CultureInfo.InvariantCulture, out n[i]) || !float.IsFinite(n[i]))
+            {
+                error = $"'{f[2 + i]}' is not a number";
+                return null;
+            }
+        }
+        if (n[3] <= 0)
+        {
+            error = "the radius must be above 0";
+            return null;
+        }
+        var timeout = DefaultTimeout;
+        if (f.Length == 7 && !TryParseSeconds(f[6], out timeout))
+        {
+            error = $"'{f[6]}' is not a number of seconds";
+            return null;
+        }
+        return new UiStep(0, "wait-near", f[1], string.Join(' ', f[2..6]), timeout);
+    }
+
+    private static bool Near(UiStep step)
+    {
+        if (UiDriver.Find(step.Path) is not { } found)
+            return false;
+        var f = step.Argument.Split(' ');
+        var p = new Vector3(Num(f[0]), Num(f[1]), Num(f[2]));
+        return Vector3.Distance(found.Position, p) <= Num(f[3]);
+    }
+
+    private static float Num(string text) => float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
 
     // A key's name, or a virtual control's: letters, digits and spaces-free punctuation of the HUD's names.
     private static bool IsButtonName(string name) =>
@@ -149,6 +199,7 @@ public sealed class UiScript : IOverlay
             var done = step.Verb switch
             {
                 "wait" => UiDriver.Find(step.Path) != null,
+                "wait-near" => Near(step),
                 "click" => UiDriver.Click(step.Path, out error),
                 "type" => UiDriver.Type(step.Path, step.Argument, out error),
                 "sleep" => elapsed >= step.Seconds,

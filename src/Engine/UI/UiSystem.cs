@@ -87,8 +87,14 @@ public static class UiSystem
         S.Sorted = true;
     }
 
-    private readonly struct Frame(Vector2 scale, Vector2 offset, float alpha, bool interactable, bool blocks, bool raycasts, RectF clip)
+    private readonly struct Frame(Vector2 scale, Vector2 offset, float alpha, bool interactable, bool blocks, bool raycasts, RectF clip, Matrix3x2 turn = default, float turnDegrees = 0)
     {
+        /// <summary>The screen-space turn of the rectangles above (rotation about their pivots); identity when none turns.</summary>
+        public readonly Matrix3x2 Turn = turnDegrees == 0 ? Matrix3x2.Identity : turn;
+
+        /// <summary>The total turn in degrees, clockwise on screen (0 when nothing above turns).</summary>
+        public readonly float TurnDegrees = turnDegrees;
+
         public readonly Vector2 Scale = scale;
         public readonly Vector2 Offset = offset;
         public readonly float Alpha = alpha;
@@ -160,7 +166,7 @@ public static class UiSystem
         {
             // An object without a rectangle passes its parent's on.
             size = parentSize;
-            own = new Frame(parent.Scale, parent.Offset, alpha, interactable, blocks, raycasts, parent.Clip);
+            own = new Frame(parent.Scale, parent.Offset, alpha, interactable, blocks, raycasts, parent.Clip, parent.Turn, parent.TurnDegrees);
         }
         else
         {
@@ -196,7 +202,19 @@ public static class UiSystem
             rt.GroupsBlockRaycasts = blocks;
             rt.LaidOutFrame = Time.FrameCount;
             var clip = masks ? parent.Clip.Intersect(screen) : parent.Clip;
-            own = new Frame(childScale, childOffset, alpha, interactable, blocks, raycasts, clip);
+            var turn = parent.Turn;
+            var turnDegrees = parent.TurnDegrees;
+            if (!isCanvasRoot && ZDegrees(obj.LocalRotation) is var degrees && degrees != 0)
+            {
+                // About the pivot as laid out; anticlockwise in the canvas (y up) is clockwise negative on screen.
+                var pivot = pivotPos * parent.Scale + parent.Offset;
+                var screenPivot = new Vector2(pivot.X * k, (canvas.Size.Y - pivot.Y) * k);
+                turn = Matrix3x2.CreateRotation(-degrees * MathF.PI / 180f, screenPivot) * turn;
+                turnDegrees -= degrees;
+                if (turnDegrees == 0)
+                    turnDegrees = 360;
+            }
+            own = new Frame(childScale, childOffset, alpha, interactable, blocks, raycasts, clip, turn, turnDegrees);
             layout?.Arrange(rt, size);
 
             var pxScale = k * MathF.Abs(childScale.Y);
@@ -209,7 +227,12 @@ public static class UiSystem
             {
                 if (comps[i] is not Graphic graphic || !graphic.Enabled || graphic.IsDestroyed)
                     continue;
-                if (g != null && alpha > 0 && screen.Width > 0 && screen.Height > 0 && Overlaps(screen, parent.Clip))
+                if (g == null || alpha <= 0 || screen.Width <= 0 || screen.Height <= 0)
+                {
+                }
+                else if (own.TurnDegrees != 0)
+                    graphic.DrawTurned(g, screen, alpha, pxScale, own.Turn, own.TurnDegrees);
+                else if (Overlaps(screen, parent.Clip))
                     graphic.Draw(g, screen, alpha, pxScale);
                 if (graphic.RaycastTarget && blocks && raycasts)
                     canvas.HitTargets.Add(graphic);
@@ -235,6 +258,16 @@ public static class UiSystem
             if (masks && g != null)
                 g.PopClip();
         }
+    }
+
+    /// <summary>The turn of a rotation about the z axis in degrees (anticlockwise positive), 0 within a hundredth of a degree.</summary>
+    private static float ZDegrees(Quaternion q)
+    {
+        if (q.Z == 0)
+            return 0;
+        var d = 2f * MathF.Atan2(q.Z, q.W) * 180f / MathF.PI;
+        d = ((d % 360f) + 540f) % 360f - 180f;
+        return MathF.Abs(d) < 0.01f ? 0 : d;
     }
 
     private static bool Overlaps(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;

@@ -53,8 +53,13 @@ public static class GameMessages
         server.Send(playerId, new GrowthVip(player, growth, vip));
 
     /// <summary>Opens the dealership window (custom dialog 18) on the list the player got at sign-in, at entry <paramref name="index"/>.</summary>
-    public static void OpenDealership(this LocalGameServer server, ushort playerId, int index = 0) =>
-        server.Send(playerId, new CustomDialogShow(DealershipDialog, index.ToString(System.Globalization.CultureInfo.InvariantCulture), "", "", ""));
+    public static void OpenDealership(this LocalGameServer server, ushort playerId, int index = 0)
+    {
+        if (server.World is { } world)
+            world.OpenDealership(playerId, index);
+        else
+            server.Send(playerId, new CustomDialogShow(DealershipDialog, index.ToString(System.Globalization.CultureInfo.InvariantCulture), "", "", ""));
+    }
 
     public const ushort DealershipDialog = 18;
 

@@ -16,9 +16,15 @@ public static class CustomMessageId
     public const uint RPC_SET_PLAYER_CUSTOM_SKIN = 40;
     public const uint RPC_SET_PLAYER_CUSTOM_HEAD = 41;
     public const uint RPC_NOTIFICATION = 71;
+    /// <summary>Client to server: the livery layers the editor saves for the car the player sits in.</summary>
+    public const uint RPC_LIVERY_LAYERS = 96;
+    /// <summary>Server to client: a vehicle's committed livery layers.</summary>
+    public const uint RPC_VEHICLE_LIVERY = 97;
     /// <summary>Client to server: the score of a finished drift run.</summary>
     public const uint RPC_DRIFT_SCORE = 80;
     public const uint RPC_SHOW_VEHICLE_SETTINGS = 81;
+    /// <summary>Client to server: the answer to an open custom dialog.</summary>
+    public const uint RPC_CUSTOM_DIALOG_ANSWER = 112;
     /// <summary>Server to client: open a custom dialog by kind with its four texts.</summary>
     public const uint RPC_SHOW_CUSTOM_DIALOG = 113;
     /// <summary>Client to server: the answer to the first server date of a connection.</summary>

@@ -16,7 +16,6 @@ public sealed class MutableStaticFieldTests
         ["Client.CustomSettings.SettingsHandler.aaLevels"] = "the anti-aliasing sample counts by quality level; never written",
         ["Client.CustomSettings.PerformanceTestTemplates.Route"] = "the performance test's route points; never written",
         ["Client.core.LogoIntLights.Permutation"] = "the noise permutation, built once at type load; never written",
-        ["Client.core.LiveryPriceTable.Prices"] = "the livery prices, a read-only list over arrays; never written",
         ["Client.G_Bootstrap.ServerEndpointConfig.Regions"] = "the region names and addresses, a read-only list; never written",
         ["Client.chat_voice.ClientConsoleCommands.Table"] = "the console's rows in their order, a read-only list of immutable records; never written",
         ["Client.N_Network.RpcRegistry.Table"] = "which folder registers which RPC ids, a read-only list; never written",

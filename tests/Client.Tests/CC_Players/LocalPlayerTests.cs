@@ -156,6 +156,7 @@ public sealed class LocalPlayerTests : IDisposable
         var local = Character();
         var hud = new SceneObject("HUD").AddComponent<HudController>();
         var vehicleHud = new SceneObject("VehicleHud", hud.SceneObject).AddComponent<VehicleInterfaceController>();
+        vehicleHud.vehicleHud = new SceneObject("Controls", vehicleHud.SceneObject).AddComponent<Client.V_VehicleController.DYN_MobileButtons>();
         hud.Register(vehicleHud);
         var reader = new CharacterInputReader(local, InputService.Instance);
         var cc = local.cc!;
@@ -168,7 +169,7 @@ public sealed class LocalPlayerTests : IDisposable
         Assert.Equal(0x4008, LocalPlayer.KeysWord(reader.InputKeyRecord.keys));
 
         local.CurrentState = PlayerSyncState.IsDriver;
-        vehicleHud.inputs.brakeInput = 1f;
+        vehicleHud.inputs!.brakeInput = 1f;
         vehicleHud.inputs.soundSignal = true;
         reader.Read();
         // The roll flag is not a driver's: it keeps its value; sprint becomes "no throttle".

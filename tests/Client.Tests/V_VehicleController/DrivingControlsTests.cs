@@ -44,6 +44,25 @@ public sealed class DrivingControlsTests : IDisposable
     }
 
     [Fact]
+    public void A_coupled_trailer_hides_the_big_drive_mode_button_and_uncoupling_brings_it_back()
+    {
+        var big = controls.dscButtonBig!.SceneObject;
+        Assert.True(big.ActiveSelf);
+        TrailerCoupling.RaiseTrailerAttached();
+        Assert.False(big.ActiveSelf);
+        TrailerCoupling.RaiseTrailerDetached();
+        Assert.True(big.ActiveSelf);
+        // From creation to destruction: a hidden interface still follows the coupling; a destroyed one no longer.
+        controls.SceneObject.SetActive(false);
+        TrailerCoupling.RaiseTrailerAttached();
+        Assert.False(big.ActiveSelf);
+        SceneObject.Destroy(controls.SceneObject);
+        host.Host.Step();
+        TrailerCoupling.RaiseTrailerDetached();
+        Assert.False(big.ActiveSelf);
+    }
+
+    [Fact]
     public void The_joystick_at_1_5_widths_reads_0_75_with_the_handle_on_the_rim()
     {
         var j = controls.joystick!;

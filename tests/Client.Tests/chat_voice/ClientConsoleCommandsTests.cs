@@ -41,6 +41,22 @@ public sealed class ClientConsoleCommandsTests : IDisposable
     }
 
     [Fact]
+    public void The_free_camera_comes_above_the_player_and_goes_and_both_lines_walk_on()
+    {
+        ClientConsoleCommands.TryExecute("@mudgrapt");
+
+        // Neither row takes its line: it walks on and, unclaimed, goes to the server.
+        Assert.False(ClientConsoleCommands.TryExecute("@freecam"));
+        var camera = Engine.Objects.FindObjectOfType<Client.V_VehicleController.FlyingCamera>();
+        Assert.NotNull(camera);
+        Assert.Equal(bed.Local.SceneObject.Position + System.Numerics.Vector3.UnitY, camera.SceneObject.Position);
+        Assert.False(ClientConsoleCommands.TryExecute("@dfreecam"));
+        bed.Host.Step();
+        Assert.True(camera.IsDestroyed);
+        Assert.False(ClientConsoleCommands.TryExecute("@dfreecam"));
+    }
+
+    [Fact]
     public void The_hud_switches_take_the_chat_off_and_on_in_play()
     {
         ClientConsoleCommands.TryExecute("@mudgrapt");

@@ -162,4 +162,46 @@ public sealed class AutoSalonTests : IDisposable
         Assert.Equal(Color.FromBytes(r, g, b, 200), tile.frame.Color);
         Assert.Equal("M2", tile.names.Text);
     }
+
+    [Fact]
+    public void A_drag_off_the_interface_turns_and_tilts_the_camera_and_the_wheel_zooms_only_when_allowed()
+    {
+        var camera = new SceneObject("Camera").AddComponent<AutosaloonCamera>();
+        var car = new SceneObject("Car");
+        car.AddComponent<Engine.Rendering.MeshRenderer>().Mesh = Engine.Rendering.Primitives.Box(4, 1.4f, 2);
+        camera.SetTarget(car);
+        var input = engine.Host.ScriptedInput!;
+        // Above the dealership's panels: the middle of the screen's upper half.
+        var at = new System.Numerics.Vector2(Screen.Width / 2f, Screen.Height / 4f);
+        input.MousePosition = at;
+        input.SetMouseButton(0, true);
+        engine.Host.Step();
+        Assert.True(camera.dragging);
+        Assert.False(camera.isFocusing);
+        var k = AutosaloonCamera.DragReferenceWidth / Screen.Width;
+        var turn = camera._targetHorizontalRotation;
+        for (var i = 1; i <= 3; i++)
+        {
+            input.MousePosition = at + new System.Numerics.Vector2(10 * i, 0);
+            engine.Host.Step();
+            Assert.Equal(turn + i * 10 * 0.2f * k, camera._targetHorizontalRotation, 3);
+        }
+        // A hundred pixels up the screen tilts to the upper limit.
+        input.MousePosition += new System.Numerics.Vector2(0, -100);
+        engine.Host.Step();
+        Assert.Equal(camera.MaxVerticalAngle, camera._targetVerticalRotation);
+        input.SetMouseButton(0, false);
+        engine.Host.Step();
+        Assert.False(camera.dragging);
+
+        var offset = camera.additiveOffsetZ;
+        input.Scroll(1);
+        engine.Host.Step();
+        Assert.Equal(offset, camera.additiveOffsetZ);
+        camera.SaveDataForLivery();
+        camera.SetActiveLiveryCamera(true);
+        input.Scroll(1);
+        engine.Host.Step();
+        Assert.True(camera.additiveOffsetZ < offset);
+    }
 }

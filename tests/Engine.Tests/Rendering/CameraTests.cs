@@ -82,6 +82,39 @@ public class CameraTests
     }
 
     [Fact]
+    public void BrainTakesOnlyItsChannelsAndGivesTheCameraItsLensAndPoseBackWhenTheLastOneGoes()
+    {
+        using var f = new RenderFixture();
+        var carrier = new SceneObject("Carrier") { Position = new Vector3(0, 0, -10) };
+        f.Camera.SceneObject.SetParent(carrier, false);
+        f.Camera.SceneObject.LocalPosition = new Vector3(0, 2, 0);
+        (f.Camera.FieldOfView, f.Camera.NearClipPlane, f.Camera.FarClipPlane) = (45, 0.2f, 900);
+        var brain = f.Camera.SceneObject.AddComponent<CameraBrain>();
+        brain.ChannelMask = 2;
+        var other = new SceneObject("Other") { Position = new Vector3(50, 0, 0) }.AddComponent<VirtualCamera>();
+        other.Priority = 100;
+        f.Host.Step();
+        Assert.Null(brain.ActiveVirtualCamera);
+        Assert.Equal(new Vector3(0, 2, -10), f.Camera.SceneObject.Position);
+
+        var mine = new SceneObject("Mine") { Position = new Vector3(5, 1, 5) }.AddComponent<VirtualCamera>();
+        mine.Channel = 2;
+        mine.Lens = new LensSettings(70, 1, 300);
+        f.Host.Step();
+        Assert.Same(mine, brain.ActiveVirtualCamera);
+        Assert.Equal(new Vector3(5, 1, 5), f.Camera.SceneObject.Position);
+        Assert.Equal((70f, 1f, 300f), (f.Camera.FieldOfView, f.Camera.NearClipPlane, f.Camera.FarClipPlane));
+
+        // The carrier moves on meanwhile; the camera goes back to its place on it.
+        carrier.Position = new Vector3(0, 0, 20);
+        mine.Enabled = false;
+        f.Host.Step();
+        Assert.Null(brain.ActiveVirtualCamera);
+        Assert.Equal(new Vector3(0, 2, 20), f.Camera.SceneObject.Position);
+        Assert.Equal((45f, 0.2f, 900f), (f.Camera.FieldOfView, f.Camera.NearClipPlane, f.Camera.FarClipPlane));
+    }
+
+    [Fact]
     public void RigStepsMoveVirtualCamerasBeforeTheBrainCopiesThem()
     {
         using var f = new RenderFixture();

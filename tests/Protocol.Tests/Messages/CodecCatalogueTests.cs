@@ -24,7 +24,7 @@ public class CodecCatalogueTests
         RpcId.RemoveVehicleComponent, RpcId.Delete3DTextLabel, RpcId.ShowDialog, RpcId.SendDialogResponse,
         RpcId.DestroyPickup, RpcId.LinkVehicleToInterior, RpcId.SetArmedWeapon, RpcId.SetPlayerTeam,
         RpcId.ShowGameText, RpcId.AttachObjectToPlayer, RpcId.ShowMenu, RpcId.HideMenu, RpcId.CreateExplosion,
-        RpcId.ShowPlayerNameTag, RpcId.InterpolateCamera, RpcId.SetPlayerObjectMaterial, RpcId.GangZoneStopFlash,
+        RpcId.ShowPlayerNameTag, RpcId.SetPlayerObjectMaterial, RpcId.GangZoneStopFlash,
         RpcId.SetPlayerSpecialAction, RpcId.SetPlayerFightingStyle, RpcId.SetPlayerVelocity,
         RpcId.SetWorldTime, RpcId.CreatePickup, RpcId.MoveObject, RpcId.ClientCheckResponse,
         RpcId.EnableStuntBonus, RpcId.TextDrawSetString, RpcId.UpdateVehicleDamageStatus, RpcId.SetCheckpoint,
@@ -34,8 +34,7 @@ public class CodecCatalogueTests
         RpcId.SpectateVehicle, RpcId.RequestSpawn, RpcId.OnPlayerPickupPickup, RpcId.OnPlayerSelectedMenuRow,
         RpcId.ShowTextDraw, RpcId.HideTextDraw, RpcId.OnPlayerExitedMenu, RpcId.RemovePlayerMapIcon,
         RpcId.SetPlayerAmmo, RpcId.SetGravity, RpcId.AttachTrailer, RpcId.DetachTrailer,
-        RpcId.SetPlayerWeather, RpcId.SetPlayerSkin, RpcId.SetPlayerCameraPos, RpcId.SetPlayerCameraLookAt,
-        RpcId.SetVehicleParams, RpcId.SetPlayerCameraBehindPlayer,
+        RpcId.SetPlayerWeather, RpcId.SetPlayerSkin, RpcId.SetVehicleParams,
         RpcId.OnCameraTarget, RpcId.SetTargeting, RpcId.ShowActor, RpcId.HideActor, RpcId.ApplyActorAnimation,
         RpcId.ClearActorAnimation, RpcId.SetActorFacingAngle, RpcId.SetActorPos, RpcId.SetActorHealth,
     ];

@@ -17,9 +17,6 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
 {
     public int CounterDisablePhysics;
 
-    private Vehicle? watched;
-    private int seatId;
-
     /// <summary>Inside a safe zone.</summary>
     public bool InAntiDmZone;
 
@@ -92,6 +89,8 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
             headTrackingManager.Initialize();
         }
         Init = true;
+        sitOutController ??= GetComponent<RemoteBehaviorSitOutVehicle>() ?? SceneObject.AddComponent<RemoteBehaviorSitOutVehicle>();
+        sitOutController.Construct(this);
         basicFunctionality?.SetGrowth(Growth);
         RemoteWeaponSync = new RemoteWeaponSync(this);
         voicePlayer = new PlayerVoicePlayback(this);
@@ -103,17 +102,53 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
         }
     }
 
-    /// <summary>The server says the player gets into a car: the ped walks to its door, or a bus seats it.</summary>
+    /// <summary>
+    /// The server says the player gets into a car: a driver through the driver's door, a passenger through the nearer
+    /// passenger door; a bus passenger is seated at once while nobody drives the bus.
+    /// </summary>
     public void EnterVehicle(ushort vehicleId, byte passenger)
     {
-        if (VehiclePool.ExistingInstance?.GetAt<Vehicle>(vehicleId) is not { } vehicle || inVehicle)
+        if (VehiclePool.ExistingInstance?.GetAt<Vehicle>(vehicleId) is not { } vehicle || inVehicle || sitOutController is not { } sitOut)
             return;
-        if (vehicle.vehicleType == VehicleType.Bus && capsuleCollider != null)
-            capsuleCollider.IsTrigger = true;
-        // Until a passenger walks to its door, it keeps its state, and its first passenger record seats it at once.
-        if (passenger == 0)
+        if (vehicle.vehicleType == VehicleType.Bus)
+        {
+            if (capsuleCollider != null)
+                capsuleCollider.IsTrigger = true;
+            if (passenger == 0)
+            {
+                CurrentState = RemotePedState.EnterVehicleDriver;
+                return;
+            }
+            CurrentState = RemotePedState.EnterVehiclePassenger;
+            if (vehicle.IsVehicleControl)
+                return;
+            currentVehicle = vehicle;
+            sitOut.FastSitOnPassenger(vehicle, FirstFreeBusSeat(vehicle));
+            inVehicle = true;
+            CurrentState = RemotePedState.EnterVehiclePassengerBus;
+            return;
+        }
+        currentVehicle = vehicle;
+        if (passenger != 0)
+        {
+            CurrentState = RemotePedState.EnterVehiclePassenger;
+            sitOut.FindToNearestPassengerDoor(vehicle);
+        }
+        else
+        {
             CurrentState = RemotePedState.EnterVehicleDriver;
-        BeginEntry(vehicle, passenger != 0);
+            sitOut.SitCarRemote(RemoteBehaviorSitOutVehicle.DriverDoor(vehicle));
+        }
+    }
+
+    private static int FirstFreeBusSeat(Vehicle bus)
+    {
+        for (var seat = 1; seat < bus.passengers.Count && seat < bus.positionsSeats.Count; seat++)
+        {
+            if (bus.passengers[seat] == null)
+                return seat;
+        }
+        return 1;
     }
 
     /// <summary>The server says the player got out: the ped leaves the car the pool holds under the id.</summary>
@@ -125,13 +160,15 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
             Leave(vehicle, driving, false);
     }
 
-    /// <summary>Leaves the current car at once.</summary>
+    /// <summary>Leaves the current car at once (a car that throws its occupants out, an on-foot record while seated).</summary>
     public void FastExitVehicle()
     {
         var driving = CurrentState == RemotePedState.Driver;
         CurrentState = RemotePedState.ExitVehicle;
         if (currentVehicle is { IsDestroyed: false } vehicle)
             Leave(vehicle, driving, true);
+        else if (sitOutController is { IsIdle: false } sitOut)
+            sitOut.ExitCurrentVehicle(true);
         else
             inVehicle = false;
     }
@@ -140,125 +177,45 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
 
     private void Leave(Vehicle vehicle, bool driving, bool now)
     {
+        // A bus without a driver's door is always left at once, as is an extra seat.
+        if (vehicle.busData is { isHaveDriverDoor: false })
+            now = true;
         if (driving && vehicle.GetComponent<Rigidbody>() is { } body)
             body.Velocity = ToEngine(LastInCar.Velocity) * 10f;
         trailerId = 0;
         trailerCoupled = false;
         trailer = null;
-        EndEntry(vehicle, now);
-        inVehicle = false;
+        if (sitOutController is { } sitOut)
+            sitOut.ExitCurrentVehicle(now || sitOut.currentSeatId > 3);
+        else
+            inVehicle = false;
         currentVehicle = null;
         LastInCar = default;
     }
 
-    // Until the remote entry component walks the ped to a door, a driver is seated at once, as a car without entry
-    // animations seats it; a passenger waits for its first passenger record.
-    private void BeginEntry(Vehicle vehicle, bool passenger)
-    {
-        if (passenger)
-            return;
-        currentVehicle = vehicle;
-        inVehicle = true;
-        SeatDriverNow(vehicle);
-    }
+    protected override bool EntryIdle => sitOutController?.IsIdle ?? true;
 
-    protected override void SeatDriverNow(Vehicle vehicle)
-    {
-        var seat = vehicle.positionsSeats.Count > 0 ? vehicle.positionsSeats[0] : null;
-        Watch(vehicle);
-        SceneObject.SetParent(vehicle.SceneObject, false);
-        SceneObject.LocalPosition = seat?.LocalPosition ?? new Vector3(-0.4f, 0.3f, 0f);
-        SceneObject.LocalRotation = seat?.LocalRotation ?? Quaternion.Identity;
-        playerMovement?.ResetAnimatorParams();
-        AnimatorPlayer?.CrossFadeInFixedTime(vehicle.sideSteeringWheel == SteeringWheelSide.Right ? "Steering_R" : "Steering", 0.01f);
-        basicFunctionality?.AttachHandToSteer(vehicle.leftHandDummyTransform, vehicle.rightHandDummyTransform);
-        seatId = 0;
-        vehicle.SetTypeControl(true, this);
-    }
+    protected override void SeatDriverNow(Vehicle vehicle) => sitOutController?.FastSitOnDriver(vehicle);
 
-    protected override bool IsSeated => inVehicle && SceneObject.Parent == currentVehicle?.SceneObject;
+    protected override bool IsSeated => inVehicle && sitOutController is { state: SitOutState.InVehicle };
 
-    protected override int SeatOf() => seatId;
+    protected override int SeatOf() => sitOutController?.currentSeatId ?? 0;
 
-    protected override int CurrentSeat => seatId;
+    protected override int CurrentSeat => sitOutController?.currentSeatId ?? 0;
 
     /// <summary>
-    /// Puts the ped on the record's seat at once (a change of seat frees the old one first); a seat beyond the car's
-    /// seat list is logged and ignored, and a seat the local character holds throws the local character out first.
+    /// A passenger record seats a ped that is not seated at once; one that names another seat of the car moves the
+    /// seated ped there (the entry component frees the old seat, ignores a seat past the list and throws the local
+    /// character out of a seat it holds).
     /// </summary>
     protected override void SeatPassenger(in PassengerSyncData record)
     {
-        if (CurrentState is RemotePedState.EnterVehiclePassenger or RemotePedState.EnterVehiclePassengerBus || currentVehicle is not { IsDestroyed: false } vehicle)
+        if (currentVehicle is not { IsDestroyed: false } vehicle || sitOutController is not { } sitOut)
             return;
-        if (inVehicle && IsSeated && seatId == record.Seat)
-            return;
-        int seat = record.Seat;
-        if (seat < 1 || seat >= vehicle.positionsSeats.Count || seat >= vehicle.passengers.Count)
-        {
-            Log.Warning($"[REMOTE] player {PlayerID}: seat {seat} is not among the {vehicle.positionsSeats.Count} seats of vehicle {vehicle.vehicleID}; ignored");
-            return;
-        }
-        if (seatId < vehicle.passengers.Count && vehicle.passengers[seatId] == SceneObject)
-            vehicle.passengers[seatId] = null;
-        if (vehicle.passengers[seat] is { } holder && PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local && holder == local.SceneObject)
-            local.sitOutPedController?.FastExitVehicle();
-        vehicle.passengers[seat] = SceneObject;
-        seatId = seat;
-        Watch(vehicle);
-        var point = vehicle.positionsSeats[seat];
-        SceneObject.SetParent(vehicle.SceneObject, false);
-        SceneObject.LocalPosition = point.LocalPosition;
-        SceneObject.LocalRotation = point.LocalRotation;
-        playerMovement?.ResetAnimatorParams();
-        AnimatorPlayer?.CrossFadeInFixedTime(PassengerSeatAnimation(vehicle.vehicleType == VehicleType.Bus, vehicle.sideSteeringWheel, seat), 0.25f);
-        inVehicle = true;
-    }
-
-    // The pool lets a car's occupants out before the car goes, so the ped is not destroyed with it.
-    private void Watch(Vehicle vehicle)
-    {
-        if (watched == vehicle)
-            return;
-        Unwatch();
-        watched = vehicle;
-        vehicle.OnExitVehicle += OnCarExit;
-    }
-
-    private void Unwatch()
-    {
-        if (watched != null)
-            watched.OnExitVehicle -= OnCarExit;
-        watched = null;
-    }
-
-    private void OnCarExit()
-    {
-        if (!IsDestroyed && watched is { } vehicle)
-        {
-            CurrentState = RemotePedState.ExitVehicle;
-            Leave(vehicle, false, true);
-        }
-    }
-
-    protected override void OnDestroy() => Unwatch();
-
-    // The ped steps out on the driver's side, back under the pool's parent.
-    private void EndEntry(Vehicle vehicle, bool now)
-    {
-        Unwatch();
-        if (seatId > 0 && seatId < vehicle.passengers.Count && vehicle.passengers[seatId] == SceneObject)
-            vehicle.passengers[seatId] = null;
-        else if (seatId == 0 && vehicle.IsRemoteControl && SceneObject.Parent == vehicle.SceneObject)
-            vehicle.DisableAllControls();
-        seatId = 0;
-        if (SceneObject.Parent != vehicle.SceneObject)
-            return;
-        var side = vehicle.SceneObject.Position - vehicle.SceneObject.Right * 1.6f;
-        SceneObject.SetParent(PlayerPool.ExistingInstance?.Parent, true);
-        SceneObject.Position = side;
-        SceneObject.Rotation = Quaternion.Identity;
-        basicFunctionality?.DetachHandOnSteer();
-        AnimatorPlayer?.SetBool("ResetAnimation", true);
+        if (!inVehicle && CurrentState is not (RemotePedState.EnterVehiclePassenger or RemotePedState.EnterVehiclePassengerBus) && sitOut.IsIdle)
+            sitOut.FastSitOnPassenger(vehicle, record.Seat);
+        else if (sitOut.state == SitOutState.InVehicle && inVehicle && sitOut.currentSeatId != record.Seat)
+            sitOut.FastSitOnPassenger(vehicle, record.Seat);
     }
 
     public void EnterSafeZone() => InAntiDmZone = true;

@@ -43,6 +43,7 @@ public abstract class RemoteController : Component
     public AnimatorController? animatorController;
     public Animator? AnimatorPlayer;
     public CapsuleCollider? capsuleCollider;
+    public RemoteBehaviorSitOutVehicle? sitOutController;
     public RemotePlayerMovement? playerMovement;
     public HudRemoutPlayer? infoOnHead;
     public ChatBubble? chatBubble;

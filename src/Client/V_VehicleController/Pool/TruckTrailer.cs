@@ -6,6 +6,14 @@ namespace Client.V_VehicleController;
 /// </summary>
 public class TruckTrailer : VehicleBase
 {
+    /// <summary>Where the trailer couples to its car, a child of the trailer.</summary>
+    public Engine.SceneObject? hookUp;
+
+    /// <summary>The trailer's body box, centre in its own space.</summary>
+    public Engine.Bounds BoundsTrailer => Bounds;
+
+    public Engine.SceneObject? GetHookUp() => hookUp;
+
     /// <summary>Puts the trailer behind its towing car.</summary>
     public virtual void AlignByVehicle()
     {

@@ -52,7 +52,17 @@ public static class VehicleTemplates
         }
     }
 
-    /// <summary>The blob shadow box and the prop finder: they need no description.</summary>
+    // A car's reflection probe: captured when it comes on and when asked, not every frame.
+    private static SceneObject Probe(string name, int resolution)
+    {
+        var o = new SceneObject(name);
+        var probe = o.AddComponent<ReflectionProbe>();
+        probe.Resolution = resolution;
+        probe.RefreshMode = ReflectionProbeRefreshMode.OnAwake;
+        return o;
+    }
+
+    /// <summary>The blob shadow box, the reflection probes and the prop finder: they need no description.</summary>
     public static void RegisterShared()
     {
         SkidmarkTemplates.Register();
@@ -73,6 +83,11 @@ public static class VehicleTemplates
                 return o;
             });
         }
+        // The probes' ".prefab" entries of the world bundle name these.
+        if (!Templates.Exists("RefMain"))
+            Templates.Register("RefMain", static () => Probe("RefMain", 128));
+        if (!Templates.Exists("RefInt"))
+            Templates.Register("RefInt", static () => Probe("RefInt", 64));
         if (!Templates.Exists(FinderProps.TemplateAddress))
             Templates.Register(FinderProps.TemplateAddress, static () => new SceneObject("FinderProp").AddComponent<FinderProps>().SceneObject);
     }

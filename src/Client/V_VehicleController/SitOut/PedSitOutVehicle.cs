@@ -108,6 +108,20 @@ public class PedSitOutVehicle : Component
         state = SitOutState.InVehicle;
     }
 
+    /// <summary>After 0.8 s the moved object's local pose goes by the elapsed fraction towards the target's, for the duration.</summary>
+    public static IEnumerator LerpToSeat(SceneObject moved, SceneObject target, float duration)
+    {
+        yield return new WaitForSeconds(LerpDelay);
+        var start = Time.GameTime;
+        while (Time.GameTime - start <= duration && !moved.IsDestroyed)
+        {
+            var t = Math.Clamp((Time.GameTime - start) / duration, 0f, 1f);
+            moved.LocalPosition = Vector3.Lerp(moved.LocalPosition, target.LocalPosition, t);
+            moved.LocalRotation = Quaternion.Normalize(Quaternion.Lerp(moved.LocalRotation, target.LocalRotation, t));
+            yield return null;
+        }
+    }
+
     public IEnumerator SetStateLater(SitOutState next)
     {
         yield return new WaitForSeconds(2f);

@@ -29,12 +29,17 @@ public static class DrivingControlsView
         var root = canvas.SceneObject;
         root.SetActive(false);
 
+        // Under everything: the drag surface the hood camera turns on to look around.
+        var drag = Ui.Image("UI Drag", root, new Color(0, 0, 0, 0));
+        drag.RectTransform.Stretch();
+        drag.AddComponent<DYN_MobileUIDrag>();
+
         var gauge = BuildGauge(root);
 
         // Right hand: brake and gas pedals, the handbrake above them, second gas and NOS.
         var gasObject = Virtual(root, "Gas", "GAS", Gas, 1, 0, -110, 120, 150, 230, "W");
         var brakeObject = Virtual(root, "Brake", "BRAKE", Brake, 1, 0, -290, 100, 170, 170, "S");
-        Virtual(root, "Handbrake", "HANDBRAKE", Pad, 1, 0, -290, 300, 170, 110, "Space");
+        var handbrake = Virtual(root, "Handbrake", "HANDBRAKE", Pad, 1, 0, -290, 300, 170, 110, "Space");
         Virtual(root, "SecondGas", "BOOST", Accent, 1, 0, -110, 380, 150, 110, "LeftShift");
         var nos = Kit(root, "NOS", "NOS", Accent, 1, 0, -110, 520, 130, 90);
         var horn = Kit(root, "Horn", "HORN", Pad, 1, 0, -290, 450, 150, 90);
@@ -46,8 +51,10 @@ public static class DrivingControlsView
         var joystick = BuildJoystick(root);
         var nosWheel = Kit(root, "NOS Wheel", "NOS", Accent, 0, 0, 520, 120, 120, 90);
 
-        // Top right: exit; top left: the drive-mode buttons and the manual box.
-        var exit = Virtual(root, "Exit", "EXIT", Pad, 1, 1, -110, -70, 150, 80, "E");
+        // The exit takes the handbrake's place while the car is (nearly) still; top left: the drive-mode buttons and
+        // the manual box; top right: the panel.
+        var exit = Virtual(root, "Exit", "EXIT", Pad, 1, 0, -290, 300, 170, 110, "E");
+        BuildPanel(root);
         var dsc = Ui.Button("DSC", root, "DSC", Pad, 26).At(0, 1, 90, -70, 120, 80);
         var dscButton = dsc.AddComponent<DSCButton>();
         var big = Ui.Button("DSC Big", root, "DRIFT / RACE", Accent, 26).At(0, 1, 290, -70, 240, 80);
@@ -66,6 +73,9 @@ public static class DrivingControlsView
         box.buttons = [up, n, down];
         box.HideButtons();
 
+        var swap = root.AddComponent<VehicleButtonsHandler>();
+        (swap._handbrakeButton, swap._outVehicleButton, swap._dscBigButton) = (handbrake, exit, big.SceneObject);
+
         var buttons = root.AddComponent<DYN_MobileButtons>();
         buttons.speedometer = gauge;
         buttons.soundSignalButton = horn;
@@ -79,11 +89,38 @@ public static class DrivingControlsView
         buttons.dscButton = dscButton;
         buttons.dscButtonBig = bigButton;
         buttons.gearButton = manual.SceneObject;
+        buttons.UIDrag = drag.SceneObject;
+        drag.SceneObject.SetActive(false);
         _ = (gasObject, brakeObject);
         nosWheel.SceneObject.SetActive(false);
         buttons.ChangeTypeButtons(MobileController.TouchScreen);
         buttons.SetExitButtonVisible(false);
         return buttons;
+    }
+
+    /// <summary>The in-car panel: lights, turn signals, hazard lights, lock, engine and camera.</summary>
+    private static void BuildPanel(SceneObject root)
+    {
+        (string Name, string Caption, VehiclePanelButtonType Type)[] panel =
+        [
+            ("PanelLights", "LIGHTS", VehiclePanelButtonType.Headlights),
+            ("PanelLeft", "<<", VehiclePanelButtonType.LeftIndicator),
+            ("PanelHazard", "HAZARD", VehiclePanelButtonType.HazardLights),
+            ("PanelRight", ">>", VehiclePanelButtonType.RightIndicator),
+            ("PanelLock", "LOCK", VehiclePanelButtonType.LockDoor),
+            ("PanelEngine", "ENGINE", VehiclePanelButtonType.ToggleEngine),
+            ("PanelCamera", "CAM", VehiclePanelButtonType.ChangeCamera),
+        ];
+        // Along the top right, clear of the drive-mode buttons on the left.
+        const float width = 120, gap = 10;
+        var x = -30 - (panel.Length - 1) * (width + gap);
+        foreach (var (name, caption, type) in panel)
+        {
+            var button = Ui.Button(name, root, caption, Pad, 22).At(1, 1, x, -70, width, 64);
+            // The panel button takes the pointer's click itself (the button only tints).
+            button.AddComponent<Btn_VehiclePanel>()._buttonType = type;
+            x += width + gap;
+        }
     }
 
     private static SceneObject Virtual(SceneObject root, string name, string caption, Color color, float ax, float ay, float x, float y, float w, float h, string button)

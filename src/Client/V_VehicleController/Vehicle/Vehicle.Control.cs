@@ -71,6 +71,12 @@ public sealed partial class Vehicle
             shadow?.Hide();
         reflectionController?.Enable();
         wheelsHandler?.RestoreForcePoints();
+        if (hoodCameraHandler != null)
+        {
+            hoodCameraHandler.SetAnimator((occupant as LocalPlayer)?.AnimatorPlayer);
+            hoodCameraHandler.hoodCamera?.SceneObject.SetActive(true);
+            hoodCameraHandler.SubscribeToSystems();
+        }
         if (headlights != null)
             headlights.isLocalPlayerVehicle = true;
         if (c != null)
@@ -119,6 +125,11 @@ public sealed partial class Vehicle
     {
         if (InputService.Instance is { } input && handbrakeHandler != null)
             input.OnHandbrakePress -= handbrakeHandler;
+        if (hoodCameraHandler != null)
+        {
+            hoodCameraHandler.UnsubscribeSystems();
+            hoodCameraHandler.hoodCamera?.SceneObject.SetActive(false);
+        }
         occupant = null;
         var c = CarController;
         if (c != null)
@@ -128,7 +139,7 @@ public sealed partial class Vehicle
         SoundAfterLocalDriver();
         DisableInputs();
         shadow?.Hide();
-        reflectionController?.Restart();
+        reflectionController?.DisableAfterDelay();
         if (c != null)
         {
             c.Enabled = false;

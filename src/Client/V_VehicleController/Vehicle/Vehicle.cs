@@ -13,7 +13,7 @@ namespace Client.V_VehicleController;
 /// shadow, particles, plates, prop finder) in a fixed order when the pool constructs it, keeps its health and fuel,
 /// and moves itself when the server repositions it. Taking and giving up control is the driving code's.
 /// </summary>
-public sealed partial class Vehicle : VehicleBase
+public sealed partial class Vehicle : VehicleBase, ICameraTarget
 {
     private float velocityAngle;
     private bool showroom;
@@ -69,6 +69,7 @@ public sealed partial class Vehicle : VehicleBase
     public VehicleAllParticles? particles;
     public VehicleBlobShadow? shadow;
     public VehicleReflectionProbes? reflectionController;
+    public VehicleHoodCameraHandler? hoodCameraHandler;
     public LiveryData? liveryData;
     public PlateNumberLodSwitch? plateLodSwitch;
     public VehicleFinderMarker? finderMarker;
@@ -126,7 +127,7 @@ public sealed partial class Vehicle : VehicleBase
 
     public float CurrentSpeedMagnitude => Velocity.Length();
 
-    public Vector3 Size => vehicleCameraProperty?.Size ?? Vector3.Zero;
+    public float Size => vehicleCameraProperty?.GetSize() ?? 0f;
 
     public Vector3 Center => Bounds.Center;
 
@@ -141,6 +142,15 @@ public sealed partial class Vehicle : VehicleBase
     }
 
     public bool IsTrailerAttached => trailerHandler?.isAttached ?? false;
+
+    /// <summary>The coupled trailer's box, or an empty one.</summary>
+    public Bounds BoundsTrailer => trailerHandler is { isAttached: true } t && VehiclePool.ExistingInstance?.GetAt<TruckTrailer>(t.attachedTrailerId) is { } trailer ? trailer.BoundsTrailer : default;
+
+    /// <summary>The rear is sliding.</summary>
+    public bool DriftingNow => CarController?.rearSliding ?? false;
+
+    /// <summary>How far the car slides sideways: the sine of its slide angle, signed as that angle.</summary>
+    public float DriftingAngle => MathF.Sin(velocityAngle * MathF.PI / 180f);
 
     public bool IsInShowroom
     {
@@ -165,8 +175,13 @@ public sealed partial class Vehicle : VehicleBase
             controller.engineRunning = false;
         // 2. The part lists and material groups.
         data.Construct(SceneObject);
+        // Templates made in code carry no prepared renderer list: it is gathered here, as the preparation would.
+        if (data.renderers.Count == 0)
+            data.DefineDefaultParams();
         data.Initialize();
-        // 3. Power mode, livery, tuning.
+        // 3. The centre-of-mass shift when the template has one, power mode, livery, tuning.
+        comController ??= GetComponent<ComController>();
+        comController?.Construct(controller?.COM, controller);
         fuelControl = new VehiclePowerMode(this);
         liveryData = new LiveryData();
         tuning = new Tuning(this, data, vehicleModelID);
@@ -218,7 +233,9 @@ public sealed partial class Vehicle : VehicleBase
         if (controller != null)
             vehicleConfigHandler = new VehicleConfigHandler(this, controller);
         // 15. Boxes for the cameras and the shadow.
-        vehicleCameraProperty = new VehicleCameraProperty(controller, data.renderers, SceneObject);
+        vehicleCameraProperty = new VehicleCameraProperty(controller, data.renderers);
+        hoodCameraHandler ??= GetComponentInChildren<VehicleHoodCameraHandler>(true);
+        hoodCameraHandler?.Construct(changeShaderInMaterialVehicle, vehicleColorHandler, this);
         // 16. Particles, off until someone drives.
         particles = new VehicleAllParticles(SceneObject);
         particles.CollectParticles();

@@ -1,3 +1,4 @@
+using Client.core;
 using Engine;
 using Engine.Animation;
 using Engine.Physics;
@@ -12,12 +13,27 @@ public sealed class TrailerCoupling(Vehicle vehicle)
 
     public Vehicle Vehicle => vehicle;
 
+    /// <summary>A trailer was coupled to the local player's car (the on-screen drive-mode buttons follow it).</summary>
+    public static event Action OnTrailerAttached { add => AtomicDelegate.Add(ref HostState<Events>.Current.Attached, value); remove => AtomicDelegate.Remove(ref HostState<Events>.Current.Attached, value); }
+
+    public static event Action OnTrailerDetached { add => AtomicDelegate.Add(ref HostState<Events>.Current.Detached, value); remove => AtomicDelegate.Remove(ref HostState<Events>.Current.Detached, value); }
+
+    public static void RaiseTrailerAttached() => Volatile.Read(ref HostState<Events>.Current.Attached)?.Invoke();
+
+    public static void RaiseTrailerDetached() => Volatile.Read(ref HostState<Events>.Current.Detached)?.Invoke();
+
     public void DetachTrailer()
     {
         if (!isAttached)
             return;
         isAttached = false;
         vehicle.CarController?.DetachTrailer();
+    }
+
+    private sealed class Events
+    {
+        public Action? Attached;
+        public Action? Detached;
     }
 }
 

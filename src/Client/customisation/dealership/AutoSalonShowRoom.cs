@@ -18,6 +18,16 @@ public static class AutoSalonShowRoom
     /// <summary>The scene's show-room camera, building the room when there is none.</summary>
     public static AutosaloonCamera Ensure() => Objects.FindObjectOfType<AutosaloonCamera>() ?? Build();
 
+    /// <summary>Takes the show room down (the dealership closed).</summary>
+    public static void Remove()
+    {
+        foreach (var camera in Objects.FindObjectsOfType<AutosaloonCamera>())
+        {
+            if (camera.SceneObject.Parent is { Name: Name } room)
+                SceneObject.Destroy(room);
+        }
+    }
+
     public static AutosaloonCamera Build()
     {
         // The show car is a vehicle template: its parts name their physics layers.
@@ -39,6 +49,8 @@ public static class AutoSalonShowRoom
         camera.Depth = CameraDepth;
         camera.FieldOfView = 45;
         camera.BackgroundColor = new Color(0.1f, 0.11f, 0.13f);
+        // Opened in the city, the room stands where the city does: its camera leaves out the city and the people.
+        camera.CullingMask = ~(LayerBit("MAP FULL") | LayerBit("Player") | LayerBit("Water"));
         var orbit = view.AddComponent<AutosaloonCamera>();
         // Far enough back for the whole car beside the information panel at this lens.
         orbit.additiveOffsetZ = ViewOffsetZ;
@@ -46,6 +58,8 @@ public static class AutoSalonShowRoom
         view.Position = orbit.WantedPosition;
         return orbit;
     }
+
+    private static int LayerBit(string name) => LayerMask.NameToLayer(name) is var layer and >= 0 ? 1 << layer : 0;
 
     private static SceneObject Box(SceneObject parent, string name, Vector3 centre, Vector3 size, Color color)
     {

@@ -28,6 +28,20 @@ public sealed class AutosaloonCamera : Component
     public bool liveryMode, pinchEnabled;
     public float savedSensitivityX, savedSensitivityY, savedOffsetZ, liveryZoomMax, savedRotationSpeed;
 
+    /// <summary>The one-finger drag (the mouse is finger 0 on the desktop): its finger, last position and this frame's move.</summary>
+    public bool dragging, touchOverUi;
+    public int trackedFingerId;
+    public Vector2 lastTouchPosition, touchDelta;
+
+    /// <summary>Livery mode's sideways shift; the wanted <see cref="additiveOffsetZ"/> of a zoom outside livery mode.</summary>
+    public float liveryPan, zoomTarget;
+
+    /// <summary>A desktop wheel step stands for this many pixels of a two-finger pinch.</summary>
+    public const float WheelPinchPixels = 40;
+
+    /// <summary>A drag across the screen's width turns the wanted angles by the same amount whatever its size.</summary>
+    public const float DragReferenceWidth = 2400;
+
     private readonly List<MeshRenderer> renderers = [];
 
     /// <summary>Nothing for none; otherwise the car becomes the target, the angles reset and the focus starts.</summary>
@@ -72,6 +86,7 @@ public sealed class AutosaloonCamera : Component
         liveryMode = true;
         sensitivityByX = 0.005f;
         sensitivityByY = savedSensitivityY;
+        zoomTarget = savedOffsetZ;
         SetRotationSpeed = 6;
     }
 
@@ -82,6 +97,7 @@ public sealed class AutosaloonCamera : Component
         sensitivityByX = savedSensitivityX;
         sensitivityByY = savedSensitivityY;
         additiveOffsetZ = savedOffsetZ;
+        liveryPan = 0;
     }
 
     public void SetActiveLiveryCamera(bool on) => pinchEnabled = on;
@@ -109,10 +125,86 @@ public sealed class AutosaloonCamera : Component
     {
         if (!_isRotate || target is not { IsDestroyed: false })
             return;
+        TrackDrag();
+        var pinch = pinchEnabled && !Engine.UI.UiSystem.IsPointerOverUi ? -Input.MouseScrollDelta * WheelPinchPixels : 0;
+        if (pinch != 0)
+            Zoom(pinch);
+        else if (dragging && !touchOverUi)
+            Steer();
         var wanted = MathUtil.FromEulerDegrees(_targetVerticalRotation, _targetHorizontalRotation, 0);
         SceneObject.LocalRotation = Quaternion.Normalize(Quaternion.Lerp(SceneObject.LocalRotation, wanted, Math.Clamp(Time.DeltaTime * SetRotationSpeed, 0f, 1f)));
-        if (!isFocusing)
+        if (isFocusing)
+            return;
+        if (!liveryMode)
+        {
             SceneObject.Position = WantedPosition;
+            return;
+        }
+        var goal = AimPoint + SceneObject.Right * (liveryPan * 0.5f) - SceneObject.Forward * (distance + additiveOffsetZ);
+        SceneObject.Position += (goal - SceneObject.Position) * Math.Clamp(Time.DeltaTime * SetRotationSpeed, 0f, 1f);
+    }
+
+    /// <summary>Follows the tracked finger; a single touch that begins off the interface starts a drag and ends the focus move.</summary>
+    private void TrackDrag()
+    {
+        if (dragging)
+        {
+            for (var i = 0; i < Input.TouchCount; i++)
+            {
+                var touch = Input.GetTouch(i);
+                if (touch.FingerId != trackedFingerId)
+                    continue;
+                touchDelta = touch.Position - lastTouchPosition;
+                lastTouchPosition = touch.Position;
+                if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+                    dragging = false;
+            }
+            return;
+        }
+        if (Input.TouchCount != 1 || Input.GetTouch(0) is not { Phase: TouchPhase.Began } began)
+            return;
+        touchOverUi = Engine.UI.UiSystem.Raycast(began.Position) != null;
+        if (touchOverUi)
+            return;
+        if (isFocusing)
+        {
+            StopAllRoutines();
+            isFocusing = false;
+        }
+        dragging = true;
+        trackedFingerId = began.FingerId;
+        touchDelta = Vector2.Zero;
+        lastTouchPosition = began.Position;
+    }
+
+    /// <summary>A pinch (the wheel on the desktop) by <paramref name="d"/> pixels closer together: farther away, within limits.</summary>
+    private void Zoom(float d)
+    {
+        if (liveryMode)
+        {
+            additiveOffsetZ = Math.Clamp(additiveOffsetZ + 0.1f * d, -0.4f, Math.Max(-0.4f, liveryZoomMax));
+            return;
+        }
+        zoomTarget = Math.Clamp(zoomTarget + 0.1f * d, -0.4f, Math.Max(-0.4f, savedOffsetZ));
+        additiveOffsetZ += (zoomTarget - additiveOffsetZ) * Math.Clamp(Time.DeltaTime * SetRotationSpeed, 0f, 1f);
+    }
+
+    // One finger turns and tilts; in livery mode it pans and tilts.
+    private void Steer()
+    {
+        var k = DragReferenceWidth / Math.Max(1, Screen.Width);
+        if (!liveryMode)
+        {
+            _targetHorizontalRotation += touchDelta.X * sensitivityByX * k;
+            _targetVerticalRotation = Math.Clamp(_targetVerticalRotation - touchDelta.Y * sensitivityByY * k, MinVerticalAngle, MaxVerticalAngle);
+            if (_targetHorizontalRotation >= 360)
+                _targetHorizontalRotation = -360;
+            else if (_targetHorizontalRotation <= -360)
+                _targetHorizontalRotation = 360;
+            return;
+        }
+        liveryPan -= touchDelta.X * sensitivityByX * k;
+        _targetVerticalRotation = Math.Clamp(_targetVerticalRotation - touchDelta.Y * sensitivityByY * k, MinVerticalAngle, MaxVerticalAngle);
     }
 
     // The union of the car's mesh bounds, looked at through its middle height.

@@ -105,7 +105,13 @@ public sealed partial class CDT_AutoSalon
         showTicket++;
         ClearShowRoom();
         block_select = false;
+        if (hiddenControls is { IsDestroyed: false } controls)
+            controls.SetActive(true);
+        hiddenControls = null;
     }
+
+    /// <summary>The walking controls the window hid while it is open.</summary>
+    public SceneObject? hiddenControls;
 
     protected override void OnDestroy() => HideAutoSalon();
 

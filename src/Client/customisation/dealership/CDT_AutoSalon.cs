@@ -1,6 +1,7 @@
 using System.Globalization;
 using Client.CC_Players;
 using Client.G_Interfaces_Systems;
+using Client.dialogs;
 using Client.localisation;
 using Client.V_VehicleController;
 using Engine;
@@ -31,7 +32,7 @@ public sealed partial class CDT_AutoSalon : Component
     public bool colorChosen;
 
     public Label? _car_name, _car_max_speed, _car_max_speed_boost, _car_accell100, _car_accell100_boost, _car_accell200,
-        _car_accell200_boost, _car_gear, _car_discount, _car_price, _button_buy_text;
+        _car_accell200_boost, _car_gear, _car_discount, _car_price, _button_buy_text, _button_test_drive_text;
 
     public Image? _car_price_icon, _car_gear_front, _car_gear_back, _car_bar_max_speed, _car_bar_max_speed2, _last_car_bar_max_speed,
         _car_bar_accell100, _car_bar_accell1002, _last_car_bar_accell100, _car_bar_accell200, _car_bar_accell2002, _last_car_bar_accell200,
@@ -42,7 +43,7 @@ public sealed partial class CDT_AutoSalon : Component
     private int showTicket;
 
     /// <summary>The price the entry is offered at: the discount in whole hundredths of the cost, as the server charges.</summary>
-    public static int DiscountedPrice(int cost, int discount) => discount >= 1 ? cost - discount * (cost / 100) : cost;
+    public static int DiscountedPrice(int cost, int discount) => (int)Math.Clamp(Protocol.DealershipPrice.Discounted(cost, discount), int.MinValue, int.MaxValue);
 
     public void OnUseCar(int index)
     {
@@ -63,6 +64,33 @@ public sealed partial class CDT_AutoSalon : Component
     }
 
     public void ShowSelectedCar() => _ = ShowSelectedCarAsync();
+
+    /// <summary>Answers the dealership with button 1: buy the shown car in its colour.</summary>
+    public void OnClickButtonBuy() => Answer(1);
+
+    /// <summary>Answers the dealership with button 2: drive the shown car for a while.</summary>
+    public void OnClickButtonTestDrive() => Answer(2);
+
+    /// <summary>Answers with button 0: the server lets the player out of the dealership.</summary>
+    public void OnClickExitAutoSalon() => CDialogHendler.OnClickButton(0);
+
+    /// <summary>Opens the show-room dialog (17) with empty texts.</summary>
+    public void OnClickBackToShowRoom() => CDialogHendler.ShowCDialog(ShowRoomKind, "", "", "", "");
+
+    public const int ShowRoomKind = 17;
+
+    /// <summary>"index|red|green|blue" of the colour, channels with a decimal point whatever the culture.</summary>
+    public string PurchaseText() =>
+        string.Join('|', selectedIndex.ToString(CultureInfo.InvariantCulture), Channel(_car_color.R), Channel(_car_color.G), Channel(_car_color.B))
+            .Replace(',', '.');
+
+    private static string Channel(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+
+    private void Answer(int button)
+    {
+        CDialogHendler.inputtext = PurchaseText();
+        CDialogHendler.OnClickButton(button);
+    }
 
     // A newer selection wins: an older load that finishes late drops its car.
     private async Task ShowSelectedCarAsync()
@@ -152,6 +180,7 @@ public sealed partial class CDT_AutoSalon : Component
                 break;
         }
 
+        Set(_button_test_drive_text, LocalizedTextTable.GetText(LocalizedTextId.TESTDRIVE));
         var price = DiscountedPrice(entry.cost, entry.discount);
         if (entry.discount >= 1)
         {

@@ -18,9 +18,26 @@ public static class CDT_AutoSalonView
     {
         var window = Objects.FindObjectOfType<CDT_AutoSalon>() ?? Build();
         window.autoSalon ??= AutoSalonShowRoom.Ensure();
+        // The walking controls would stand over the window and move the character out of the marker.
+        if (SceneObject.Find(CC_Players.CharacterControlsView.ObjectName) is { } controls)
+        {
+            window.hiddenControls = controls;
+            controls.SetActive(false);
+        }
         if (int.TryParse(title, NumberStyles.Integer, CultureInfo.InvariantCulture, out var index))
             window.OnUseCar(index);
-    });
+    }, Close);
+
+    /// <summary>The window goes, its show car with it, and the show room's camera stops covering the world.</summary>
+    public static void Close()
+    {
+        foreach (var window in Objects.FindObjectsOfType<CDT_AutoSalon>())
+        {
+            window.HideAutoSalon();
+            SceneObject.Destroy(window.SceneObject);
+        }
+        AutoSalonShowRoom.Remove();
+    }
 
     public static CDT_AutoSalon Build()
     {
@@ -49,8 +66,15 @@ public static class CDT_AutoSalonView
         w._car_discount_object = discount.SceneObject;
         w._car_discount = Ui.Label("_car_discount", w._car_discount_object, "", 30);
         var buy = Ui.Button("_button_buy", p, "", new Color(0.2f, 0.55f, 0.95f), 40).At(1, 0.5f, -20, 0, 210, 110);
+        buy.OnClick.AddListener(w.OnClickButtonBuy);
         w._button_buy_image = buy.GetComponent<Image>();
         w._button_buy_text = buy.SceneObject.Find("Text")?.GetComponent<Label>();
+
+        var drive = Ui.Button("_button_test_drive", root, "", Panel, 34).At(1, 0, -40, 200, 300, 80);
+        drive.OnClick.AddListener(w.OnClickButtonTestDrive);
+        w._button_test_drive_text = drive.SceneObject.Find("Text")?.GetComponent<Label>();
+        var exit = Ui.Button("_button_exit", root, "X", Panel, 48).At(1, 1, -40, -40, 90, 90);
+        exit.OnClick.AddListener(w.OnClickExitAutoSalon);
 
         var prev = Ui.Button("ButtonPrev", root, "<", Panel, 64).At(0.5f, 0, -420, 60, 90, 90);
         prev.OnClick.AddListener(() => w.OnClickButtonChangeCar(0));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using Client.core;
 using Engine;
@@ -9,7 +10,7 @@ namespace Client.customisation;
 /// The body-parts shop (custom dialog 37): the parts on sale for the chosen menu as tiles, the parts the car has,
 /// the pairs that exclude each other, the stock part of each menu and the basket paid for at once.
 /// </summary>
-public sealed class CDT_Detail : Component
+public sealed class CDT_Detail : ShopWindow<CDT_Detail, CDT_Detail.BasketItems, DetailBasket>
 {
     public sealed class ComponentData { public int ids, detail_menu, detail_group, detail_component, detail_price, detail_name_ids = 2; }
 
@@ -28,32 +29,112 @@ public sealed class CDT_Detail : Component
     public readonly List<UseComponent> use_component = [];
     public readonly List<ConflictData> conflict_data = [];
     public readonly List<StockComponent> stock_component = [];
-    public readonly List<BasketItems> basket_items = [];
     public readonly List<DetailItem> detail_items = [];
 
-    public int selected_menu;
     public int stock_index = -1;
-    public int menu_status;
-    public bool blockStatus = true;
-    public SceneObject? down_menu_parent, basket_parent, items_panel, down_panel, basket_panel, down_items;
-    public UiAnimator? down_panel_animator, basket_animator, items_animator;
 
-    /// <summary>Builds one item tile, one basket line: the shop's templates.</summary>
-    public Func<SceneObject, SceneObject>? itemTemplate, basketTemplate;
+    /// <summary>The price of restoring a category to stock (section 4 of the info text).</summary>
+    public int price_stock;
+    public SceneObject? down_menu_parent, items_panel, down_items;
+    public UiAnimator? items_animator;
 
-    public static CDT_Detail? instance
+    /// <summary>Builds one item tile: the shop's template.</summary>
+    public Func<SceneObject, SceneObject>? itemTemplate;
+
+    /// <summary>
+    /// Reads the server's info text: ";"-separated sections 0 to 4 (parts on offer, installed parts, exclusions,
+    /// stock steps, stock price), entries "," and fields "|". A bad entry ends the reading; what came before stays.
+    /// </summary>
+    public void ParseInfo(string info)
     {
-        get => HostState<Slot>.Current.Window is { IsDestroyed: false } w ? w : null;
-        private set => HostState<Slot>.Current.Window = value;
+        var sections = info.Split(';');
+        for (var section = 0; section < Math.Min(5, sections.Length); section++)
+        {
+            if (section == 4)
+            {
+                if (!int.TryParse(sections[4], NumberStyles.Integer, CultureInfo.InvariantCulture, out var price))
+                    return;
+                price_stock = price;
+                foreach (var stock in stock_component)
+                    stock.price = price;
+                Log.Info("ЦЕНА СТОКА " + price.ToString(CultureInfo.InvariantCulture));
+                return;
+            }
+            foreach (var entry in sections[section].Split(','))
+            {
+                if (entry.Length == 0)
+                    continue;
+                if (!ParseEntry(section, entry))
+                {
+                    Log.Warning($"[CDT_Detail] info entry \"{entry}\" of section {section} does not read; the rest is left out");
+                    return;
+                }
+            }
+        }
     }
 
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
+    private bool ParseEntry(int section, string entry)
     {
-        if (instance == this)
-            instance = null;
+        var fields = entry.Split('|');
+        var count = section switch { 0 => 5, 1 => 2, 2 => 4, _ => 4 };
+        if (fields.Length < count)
+            return false;
+        Span<int> v = stackalloc int[5];
+        for (var i = 0; i < count; i++)
+        {
+            if (!int.TryParse(fields[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out v[i]))
+                return false;
+        }
+        switch (section)
+        {
+            case 0:
+                component_data.Add(new ComponentData { detail_menu = v[0], detail_group = v[1], detail_component = v[2], detail_price = v[3] * 100, detail_name_ids = 2 });
+                break;
+            case 1:
+                car_component.Add(new CarComponent { group = v[0], component = v[1] });
+                use_component.Add(new UseComponent { group = v[0], component = v[1] });
+                break;
+            case 2:
+                conflict_data.Add(new ConflictData { group = v[0], component = v[1], double_group = v[2], double_group_component = v[3] });
+                break;
+            default:
+                stock_component.Add(new StockComponent { menu = v[0], type = v[1], group = v[2], component = v[3], price = price_stock });
+                break;
+        }
+        return true;
     }
+
+    /// <summary>"group|component|cost|delete," for every basket line, in order.</summary>
+    public string BasketText()
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var line in basket_items)
+            text.Append(CultureInfo.InvariantCulture, $"{line.group}|{line.component}|{line.cost}|{(line.delete ? 1 : 0)},");
+        return text.ToString();
+    }
+
+    /// <summary>The purchase: refused on the client only for an empty basket or too little money; the server decides the rest.</summary>
+    public void OnClickBuy()
+    {
+        dialogs.CDialogHendler.inputtext = "";
+        if (basket_items.Count == 0)
+        {
+            NotificationHendler().CreateNotification(0, 4, localisation.LocalizedTextTable.GetText(localisation.LocalizedTextId.BASKETNONE));
+            return;
+        }
+        long sum = 0;
+        foreach (var line in basket_items)
+            sum += line.cost;
+        if ((CC_Players.PlayerPool.ExistingInstance?.LocalPlayer?.Money ?? 0) < sum)
+        {
+            NotificationHendler().CreateNotification(0, 4, localisation.LocalizedTextTable.GetText(localisation.LocalizedTextId.DONTMONEY));
+            return;
+        }
+        dialogs.CDialogHendler.inputtext = BasketText();
+        dialogs.CDialogHendler.OnClickButton(1);
+    }
+
+    private static dialogs.NotificationHendler NotificationHendler() => dialogs.NotificationHendler.Get();
 
     public bool car_IsUseComponent(int group, int component)
     {
@@ -118,16 +199,6 @@ public sealed class CDT_Detail : Component
             basket_items[i].slot = i;
     }
 
-    public void OnClickDownMenu(int menu)
-    {
-        if (!blockStatus)
-            return;
-        selected_menu = menu;
-        StartRoutine(ShowComponentsRoutine());
-    }
-
-    public void SetBlockStatus(bool flag) => blockStatus = flag;
-
     /// <summary>Rebuilds the item row for the chosen menu.</summary>
     public void ShowItemsPanel()
     {
@@ -141,30 +212,17 @@ public sealed class CDT_Detail : Component
         SpawnComponentItems();
     }
 
-    public IEnumerator ShowComponentsRoutine()
-    {
-        SetBlockStatus(false);
-        menu_status = 1;
-        down_panel_animator?.Play("HideDownPanel");
-        basket_animator?.Play("HideBasket");
-        yield return new WaitForSeconds(0.3f);
-        ShowItemsPanel();
-        down_panel?.SetActive(false);
-        basket_panel?.SetActive(false);
-        SetBlockStatus(true);
-    }
+    public IEnumerator ShowComponentsRoutine() => ShowSelectionRoutine();
 
-    public IEnumerator ShowBasketRoutine()
-    {
-        SetBlockStatus(false);
-        items_animator?.Play("HideDownItems");
-        yield return new WaitForSeconds(0.1f);
-        down_panel?.SetActive(true);
-        yield return new WaitForSeconds(0.25f);
-        basket_panel?.SetActive(true);
-        items_panel?.SetActive(false);
-        SetBlockStatus(true);
-    }
+    protected override string HideDownPanelClip => "HideDownPanel";
+
+    protected override string HideBasketClip => "HideBasket";
+
+    protected override void ShowSelection() => ShowItemsPanel();
+
+    protected override void HideSelectionClips() => items_animator?.Play("HideDownItems");
+
+    protected override void HideSelectionPanels() => items_panel?.SetActive(false);
 
     /// <summary>The stock tile first (when the menu has one), then a tile per part of the chosen menu.</summary>
     public void SpawnComponentItems()
@@ -188,22 +246,5 @@ public sealed class CDT_Detail : Component
             detail_items.Add(tile);
             tile.info_item = part;
         }
-    }
-
-    public void SpawnBasketLine(int slot)
-    {
-        if (basketTemplate == null || basket_parent == null || (uint)slot >= (uint)basket_items.Count)
-            return;
-        var line = basketTemplate(basket_parent);
-        if (line.GetComponent<DetailBasket>() is { } basket)
-        {
-            basket.info_item = basket_items[slot];
-            basket.ids = basket;
-        }
-    }
-
-    private sealed class Slot
-    {
-        public CDT_Detail? Window;
     }
 }

@@ -5,12 +5,10 @@ using Engine.UI;
 namespace Client.customisation;
 
 /// <summary>A basket line of the body-parts shop: held down for half a second it deletes itself and its record.</summary>
-public sealed class DetailBasket : Component, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
+public sealed class DetailBasket : ShopBasketLine<DetailBasket, CDT_Detail.BasketItems>, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
 {
-    public DetailBasket? ids;
     public Label? names, cost;
     public Image? progress_bar;
-    public CDT_Detail.BasketItems? info_item;
     public bool click, using_bar;
     public float press_time;
 

@@ -60,6 +60,19 @@ internal sealed unsafe class RaylibDraw2D(FontSet fonts) : IDraw2D
             Raylib.DrawRectangleRec(ToRect(dest), ToColor(tint));
     }
 
+    public void FillRectTurned(RectF rect, float degrees, Color color) =>
+        Raylib.DrawRectanglePro(new Rectangle(rect.Center.X, rect.Center.Y, rect.Width, rect.Height), new Vector2(rect.Width / 2, rect.Height / 2), degrees, ToColor(color));
+
+    public void DrawTextureTurned(Texture texture, RectF source, RectF dest, float degrees, Color tint)
+    {
+        var centred = new Rectangle(dest.Center.X, dest.Center.Y, dest.Width, dest.Height);
+        var origin = new Vector2(dest.Width / 2, dest.Height / 2);
+        if (texture.Handle is Texture2D t)
+            Raylib.DrawTexturePro(t, ToRect(source), centred, origin, degrees, ToColor(tint));
+        else
+            Raylib.DrawRectanglePro(centred, origin, degrees, ToColor(tint));
+    }
+
     public void FillRoundedRect(RectF rect, float radius, Color color)
     {
         var shortSide = MathF.Min(rect.Width, rect.Height);

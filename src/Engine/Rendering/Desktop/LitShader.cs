@@ -40,6 +40,8 @@ internal static class LitShader
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform sampler2D texture2;
+        uniform sampler2D texture3;
+        uniform int liveryOn;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -77,6 +79,12 @@ internal static class LitShader
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            // A car body's livery lies over its paint by the livery's own alpha.
+            if (liveryOn == 1)
+            {
+                vec4 livery = texture(texture3, fragTexCoord);
+                base.rgb = mix(base.rgb, livery.rgb, livery.a);
+            }
             vec3 color;
             if (unlit == 1)
             {

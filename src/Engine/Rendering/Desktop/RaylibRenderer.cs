@@ -27,7 +27,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private RlMaterial _material;
     private RlMaterial _depthMaterial;
     private int _locLightDir, _locLightColor, _locAmbient, _locEmission, _locUnlit, _locViewPos, _locFogMode, _locFogParams, _locFogColor;
-    private int _locShadowsOn, _locShadowStrength, _locShadowTexel, _locShadowSoft, _locLightVP;
+    private int _locShadowsOn, _locShadowStrength, _locShadowTexel, _locShadowSoft, _locLightVP, _locLiveryOn;
     private uint _shadowFbo;
     private uint _shadowTex;
     private int _shadowSize;
@@ -38,6 +38,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private bool _ready;
     private Vector3 _lastEmission = new(-1);
     private int _lastUnlit = -1;
+    private int _lastLivery = -1;
 
     public RaylibRenderer(RenderWorld world)
     {
@@ -124,6 +125,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _locShadowTexel = Raylib.GetShaderLocation(_lit, "shadowTexel");
         _locShadowSoft = Raylib.GetShaderLocation(_lit, "shadowSoft");
         _locLightVP = Raylib.GetShaderLocation(_lit, "lightVP");
+        _locLiveryOn = Raylib.GetShaderLocation(_lit, "liveryOn");
+        // The fourth material map (raylib's roughness slot) carries a body's livery to "texture3".
+        unsafe
+        {
+            _lit.Locs[(int)ShaderLocationIndex.MapRoughness] = Raylib.GetShaderLocation(_lit, "texture3");
+        }
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _lit;
@@ -271,6 +278,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.SetShaderValueMatrix(_lit, _locLightVP, Matrix4x4.Transpose(_lightViewProjection));
         _lastEmission = new Vector3(-1);
         _lastUnlit = -1;
+        _lastLivery = -1;
         // Slot 2 holds the shadow map for the whole pass.
         _material.Maps[2].Texture = new RlTexture { Id = _shadowsThisFrame ? _shadowTex : _white.Id, Width = Math.Max(1, _shadowSize), Height = Math.Max(1, _shadowSize), Mipmaps = 1 };
     }
@@ -287,6 +295,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             SetVec3(_locEmission, emission);
             _lastEmission = emission;
+        }
+        var livery = material.IsKeywordEnabled(Material.LiveryKeyword) && material.GetTexture(Material.LiveryMapProperty) is { } map ? map : null;
+        _material.Maps[3].Texture = livery != null ? GpuUpload.Texture(livery) : _white;
+        var liveryOn = livery != null ? 1 : 0;
+        if (liveryOn != _lastLivery)
+        {
+            SetInt(_locLiveryOn, liveryOn);
+            _lastLivery = liveryOn;
         }
         var unlit = material.IsUnlit ? 1 : material.IsSimpleLit ? 2 : 0;
         if (unlit != _lastUnlit)

@@ -13,7 +13,7 @@ public sealed class GameDatabase : IDisposable
     public const string FileName = "game.db";
 
     /// <summary>The schema version this build writes.</summary>
-    public const int SchemaVersion = 2;
+    public const int SchemaVersion = 3;
 
     // Step n takes a database of version n - 1 to version n.
     private static readonly string[] Migrations =
@@ -34,6 +34,11 @@ public sealed class GameDatabase : IDisposable
         CREATE INDEX owned_cars_by_account ON owned_cars(account);
         CREATE TABLE starting_cars(
             account INTEGER PRIMARY KEY);
+        """,
+        """
+        CREATE TABLE liveries(
+            car INTEGER PRIMARY KEY,
+            layers BLOB NOT NULL);
         """,
     ];
 
@@ -122,6 +127,61 @@ public sealed class GameDatabase : IDisposable
         insert.ExecuteNonQuery();
         using var id = Command(connection, "SELECT last_insert_rowid()");
         return car with { Id = Convert.ToInt32(id.ExecuteScalar()) };
+    }
+
+    /// <summary>
+    /// Takes the price from the account's money and adds the car, in one transaction: nothing changes when the money
+    /// is short. The car with its new id and the balance after; null when the money was short.
+    /// </summary>
+    public (OwnedCar Car, int Money)? BuyCar(long account, int price, OwnedCar car)
+    {
+        using var connection = OpenConnection();
+        using var transaction = connection.BeginTransaction();
+        using var charge = Command(connection, "UPDATE money SET amount = amount - $p WHERE account = $a AND amount >= $p", ("$a", account), ("$p", price));
+        charge.Transaction = transaction;
+        if (charge.ExecuteNonQuery() != 1)
+            return null;
+        using var insert = InsertCar(connection, account, car);
+        insert.Transaction = transaction;
+        insert.ExecuteNonQuery();
+        using var id = Command(connection, "SELECT last_insert_rowid()");
+        id.Transaction = transaction;
+        var carId = Convert.ToInt32(id.ExecuteScalar());
+        using var balance = Command(connection, "SELECT amount FROM money WHERE account = $a", ("$a", account));
+        balance.Transaction = transaction;
+        var money = Convert.ToInt32(balance.ExecuteScalar());
+        transaction.Commit();
+        return (car with { Id = carId }, money);
+    }
+
+    /// <summary>The owned car's committed livery as its layer list on the wire; empty when it has none.</summary>
+    public byte[] GetLivery(int car)
+    {
+        using var connection = OpenConnection();
+        using var select = Command(connection, "SELECT layers FROM liveries WHERE car = $c", ("$c", car));
+        return select.ExecuteScalar() as byte[] ?? [];
+    }
+
+    /// <summary>
+    /// Takes the price from the account's money and stores the car's new livery, in one transaction; the balance
+    /// after, or null when the money was short (nothing changes then).
+    /// </summary>
+    public int? BuyLivery(long account, int car, int price, byte[] layers)
+    {
+        using var connection = OpenConnection();
+        using var transaction = connection.BeginTransaction();
+        using var charge = Command(connection, "UPDATE money SET amount = amount - $p WHERE account = $a AND amount >= $p", ("$a", account), ("$p", price));
+        charge.Transaction = transaction;
+        if (charge.ExecuteNonQuery() != 1)
+            return null;
+        using var store = Command(connection, "INSERT INTO liveries(car, layers) VALUES($c, $l) ON CONFLICT(car) DO UPDATE SET layers = $l", ("$c", car), ("$l", layers));
+        store.Transaction = transaction;
+        store.ExecuteNonQuery();
+        using var balance = Command(connection, "SELECT amount FROM money WHERE account = $a", ("$a", account));
+        balance.Transaction = transaction;
+        var money = Convert.ToInt32(balance.ExecuteScalar());
+        transaction.Commit();
+        return money;
     }
 
     /// <summary>Removes the account's car of that id; false when the account has no such car.</summary>

@@ -22,6 +22,18 @@ public sealed partial class GameWorld
 
     internal CityPlaces City => city;
 
+    /// <summary>Bots send at the clients' 30 ms base rate whatever they see (the city-load bench's second run).</summary>
+    internal bool BotsAtBaseRate
+    {
+        set => bots.BaseRateOnly = value;
+    }
+
+    /// <summary>Sees each sync packet a bot writes, before the world takes it.</summary>
+    internal Action<ushort, ReadOnlyMemory<byte>>? BotPacketWritten
+    {
+        set => bots.Written = value;
+    }
+
     internal double BotCarChance => Options.BotCarChance;
 
     internal void Log(string line) => log(line);
@@ -56,6 +68,9 @@ public sealed partial class GameWorld
     internal int SeenBy(ushort id) => Get(id)?.SeenPlayers ?? 0;
 
     internal SessionState BotState(ushort id) => Get(id)?.State ?? SessionState.Menu;
+
+    /// <summary>The first free passenger seat of a car, −1 when none (a passenger's client names the seat it takes).</summary>
+    internal int FreePassengerSeat(ushort vehicleId) => Vehicle(vehicleId)?.FreePassengerSeat() ?? -1;
 
     /// <summary>The nearest parked car within reach that nobody sits in and nobody has locked, streamed to the bot.</summary>
     internal (ushort Id, Vector3 Position, Quaternion Rotation)? FreeCarNear(ushort id, Vector3 position, float within)

@@ -69,6 +69,7 @@ public sealed partial class GameWorld
         Rpc(session.Id, new SetPlayerInterior(target.Interior));
         Rpc(session.Id, new SetPlayerPos(CityPlaces.ToServer(target.Position)));
         Rpc(session.Id, new SetPlayerFacingAngle(target.Facing));
+        Rpc(session.Id, default(SetPlayerCameraBehindPlayer));
         log($"[WORLD] player {session.Id} goes through a door to interior {target.Interior}");
     }
 

@@ -118,6 +118,7 @@ public sealed partial class GameWorld
         Rpc(session.Id, new SetPlayerInterior(0));
         Rpc(session.Id, new SetPlayerPos(spawn.Position));
         Rpc(session.Id, new SetPlayerFacingAngle(spawn.Angle));
+        SendArrivalCamera(session, spawn.Position);
         Rpc(session.Id, new SetPlayerHealth(100));
         Rpc(session.Id, new SetPlayerArmour(0));
         Rpc(session.Id, new GivePlayerMoney(session.Money));
@@ -138,6 +139,39 @@ public sealed partial class GameWorld
         Rpc(session.Id, new ClearPlayerAnimation(session.Id));
         Rpc(session.Id, new SetPlayerPos(spawn.Position));
         Rpc(session.Id, new SetPlayerFacingAngle(spawn.Angle));
+        SendArrivalCamera(session, spawn.Position);
+    }
+
+    /// <summary>
+    /// The arrival shot at a spawn: the camera above the point, looking at it, moving down behind the player over a
+    /// second, then behind the player. The client acts on the look-at point and the last order only.
+    /// </summary>
+    private void SendArrivalCamera(WorldSession session, Vector3 spawn)
+    {
+        var above = spawn + new Vector3(0, 0, ArrivalCameraHeight);
+        Rpc(session.Id, new SetPlayerCameraPos(above));
+        Rpc(session.Id, new SetPlayerCameraLookAt(spawn));
+        Rpc(session.Id, new InterpolateCamera(true, above, spawn + BehindOf(session.Facing), ArrivalCameraMs, ArrivalCameraMode));
+        Rpc(session.Id, default(SetPlayerCameraBehindPlayer));
+    }
+
+    private const float ArrivalCameraHeight = 30f;
+    private const int ArrivalCameraMs = 1000;
+    private const byte ArrivalCameraMode = 1;
+
+    // A few metres behind a server heading (degrees, z up) and a little above.
+    private static Vector3 BehindOf(float facing)
+    {
+        var a = facing * MathF.PI / 180f;
+        return new Vector3(MathF.Sin(a) * 4f, -MathF.Cos(a) * 4f, 2f);
+    }
+
+    /// <summary>A server placement of a player on foot, and its camera turned behind it again.</summary>
+    private void PlaceOnFoot(WorldSession session, Vector3 position)
+    {
+        Rpc(session.Id, new SetPlayerPos(position));
+        if (session.State == SessionState.OnFoot)
+            Rpc(session.Id, default(SetPlayerCameraBehindPlayer));
     }
 
     private void OnDeath(WorldSession session, DeathNotification death)
@@ -166,7 +200,7 @@ public sealed partial class GameWorld
             return;
         var spawn = city.NearestSpawnPoint(session.Position);
         session.Position = spawn.Position;
-        Rpc(session.Id, new SetPlayerPos(spawn.Position));
+        PlaceOnFoot(session, spawn.Position);
         log($"[WORLD] player {session.Id} fell below the ground; put back at a spawn point");
     }
 

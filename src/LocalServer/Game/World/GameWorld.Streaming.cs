@@ -61,6 +61,8 @@ public sealed partial class GameWorld
             Rpc(viewer.Id, Params(vehicle));
             if (vehicle.Turns != 0)
                 SendCustom(viewer.Id, new TurnSignals(vehicle.Id, vehicle.Turns));
+            if (vehicle.Livery.Length > 0 && !viewer.Bot)
+                SendCustom(viewer.Id, new VehicleLivery(vehicle.Id, vehicle.Livery));
         }
         else if (sees && (!can || distance > Options.StreamOutDistance))
         {

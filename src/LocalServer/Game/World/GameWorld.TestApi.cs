@@ -65,14 +65,14 @@ public sealed partial class GameWorld
     public void SendInterior(ushort playerId, byte interior) => Queue(playerId, session => Rpc(session.Id, new SetPlayerInterior(interior)));
 
     /// <summary>Sends only the placement message, at a server position.</summary>
-    public void SendPosition(ushort playerId, Vector3 position) => Queue(playerId, session => Rpc(session.Id, new SetPlayerPos(position)));
+    public void SendPosition(ushort playerId, Vector3 position) => Queue(playerId, session => PlaceOnFoot(session, position));
 
     /// <summary>Puts the player at a server position (and interior), tells its client and streams at once.</summary>
     public void PlacePlayer(ushort playerId, Vector3 position, byte interior = 0) => Queue(playerId, session =>
     {
         session.Position = position;
         session.LastSpectatorCamera = position;
-        Rpc(session.Id, new SetPlayerPos(position));
+        PlaceOnFoot(session, position);
         if (session.Interior != interior)
         {
             Rpc(session.Id, new SetPlayerInterior(interior));
@@ -125,30 +125,33 @@ public sealed partial class GameWorld
     public void RemoveVehicle(ushort vehicleId) => server.Post(() =>
     {
         lock (gate)
-        {
-            if (Vehicle(vehicleId) is not { } vehicle)
-                return;
-            foreach (var occupant in vehicle.Occupants)
-            {
-                if (Get(occupant) is not { } session)
-                    continue;
-                LeaveVehicle(session, relay: true);
-                Rpc(session.Id, default(RemovePlayerFromVehicle));
-            }
-            foreach (var viewer in active)
-            {
-                if (!viewer.SeesVehicle[vehicleId])
-                    continue;
-                viewer.SeesVehicle[vehicleId] = false;
-                Rpc(viewer.Id, new WorldVehicleRemove(vehicleId));
-            }
-            vehicles[vehicleId] = null;
-            var last = parked[^1];
-            parked[vehicle.Slot] = last;
-            last.Slot = vehicle.Slot;
-            parked.RemoveAt(parked.Count - 1);
-        }
+            RemoveVehicleNow(vehicleId);
     });
+
+    private void RemoveVehicleNow(ushort vehicleId)
+    {
+        if (Vehicle(vehicleId) is not { } vehicle)
+            return;
+        foreach (var occupant in vehicle.Occupants)
+        {
+            if (Get(occupant) is not { } session)
+                continue;
+            LeaveVehicle(session, relay: true);
+            Rpc(session.Id, default(RemovePlayerFromVehicle));
+        }
+        foreach (var viewer in active)
+        {
+            if (!viewer.SeesVehicle[vehicleId])
+                continue;
+            viewer.SeesVehicle[vehicleId] = false;
+            Rpc(viewer.Id, new WorldVehicleRemove(vehicleId));
+        }
+        vehicles[vehicleId] = null;
+        var last = parked[^1];
+        parked[vehicle.Slot] = last;
+        last.Slot = vehicle.Slot;
+        parked.RemoveAt(parked.Count - 1);
+    }
 
     public void SetVehicleLocked(ushort vehicleId, bool locked) => server.Post(() =>
     {

@@ -57,6 +57,9 @@ public sealed partial class GameWorld
         RegisterDoors();
         RegisterOwnedCars();
         RegisterDrifting();
+        RegisterDialogs();
+        RegisterDealership();
+        RegisterLivery();
         RegisterChat();
         RegisterDevelopers();
         bots = new SimulatedPlayers(this, Math.Clamp(options.Bots, 0, MaxPlayers - 1));
@@ -97,6 +100,8 @@ public sealed partial class GameWorld
                 CheckPlaces(session, now);
                 CheckDoors(session, now);
                 CheckTestDrive(session, now);
+                CheckDealership(session, now);
+                CheckLiveryGarage(session);
             }
             foreach (var viewer in active)
                 Stream(viewer);
@@ -121,6 +126,7 @@ public sealed partial class GameWorld
             if (Get(playerId) is not { } session)
                 return;
             LeaveVehicle(session, relay: false);
+            EndTestDriveOnLeave(session);
             foreach (var other in active)
             {
                 if (other == session)

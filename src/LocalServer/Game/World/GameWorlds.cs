@@ -5,11 +5,14 @@ public static class GameWorlds
 {
     public const int DefaultVehicles = 40;
 
+    /// <summary>What a new account starts with on the local servers: enough for a first car at the dealership.</summary>
+    public const int DefaultStartingMoney = 500_000;
+
     /// <summary>
     /// The database the worlds share (null when it cannot be opened: the log says why); dispose it after the servers.
     /// The simulated players walk the first server's city only.
     /// </summary>
-    public static GameDatabase? Attach(LocalGameServers servers, string contentFolder, string databaseFolder, Action<string> log, int vehicles = DefaultVehicles, int bots = 0)
+    public static GameDatabase? Attach(LocalGameServers servers, string contentFolder, string databaseFolder, Action<string> log, int vehicles = DefaultVehicles, int bots = 0, int startingMoney = DefaultStartingMoney)
     {
         if (!GameWorld.TryLoadCity(contentFolder, out var city, out var error))
         {
@@ -26,7 +29,7 @@ public static class GameWorlds
             log($"[WORLD] the handling presets could not be read, drivers' speeds are not watched: {speedError}");
         stock = stock.WithFigures(speeds);
         for (var i = 0; i < servers.Servers.Count; i++)
-            _ = new GameWorld(servers.Servers[i], new GameWorldOptions { City = city, Database = database, Vehicles = vehicles, Dealership = stock, TopSpeeds = speeds, Bots = i == 0 ? bots : 0 });
+            _ = new GameWorld(servers.Servers[i], new GameWorldOptions { City = city, Database = database, Vehicles = vehicles, Dealership = stock, TopSpeeds = speeds, StartingMoney = startingMoney, Bots = i == 0 ? bots : 0 });
         return database;
     }
 }

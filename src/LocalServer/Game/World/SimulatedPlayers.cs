@@ -18,6 +18,8 @@ internal sealed class SimulatedPlayers
     public const int ResendMs = 500;
     public const float WalkSpeed = 1.4f;
     public const float RunSpeed = 4f;
+    public const int WaitMs = 4_000;
+    public const float RideReach = 40f;
 
     private static readonly string[] Lines = ["Привет!", "Hi there", "Кто едет на стройку?", "Nice car", "Я на остановке", "See you at the docks"];
 
@@ -45,10 +47,44 @@ internal sealed class SimulatedPlayers
     /// <summary>Sends at the client's base rate only, whatever the bot sees (the city-load bench's second run).</summary>
     public bool BaseRateOnly { get; set; }
 
+    /// <summary>Sees every sync packet a bot writes before the world takes it (tests compare it with the client's writer).</summary>
+    public Action<ushort, ReadOnlyMemory<byte>>? Written { get; set; }
+
+    private void HandIn(ushort id)
+    {
+        Written?.Invoke(id, writer.GetData().AsMemory(0, writer.LengthInBytes));
+        world.Receive(id, writer.GetData(), writer.LengthInBytes);
+    }
+
+    /// <summary>A driver bot waiting nearby for a rider, none when there is none.</summary>
+    private Bot? WaitingDriverNear(Vector3 p, float within)
+    {
+        foreach (var bot in bots)
+        {
+            if (bot.Waiting && Vector2.Distance(new Vector2(bot.CarAt.X, bot.CarAt.Y), new Vector2(p.X, p.Y)) <= within)
+                return bot;
+        }
+        return null;
+    }
+
+    /// <summary>The bot at the wheel of a car, waiting for a rider; none when nobody waits there.</summary>
+    private Bot? WaitingDriverOf(ushort car)
+    {
+        foreach (var bot in bots)
+        {
+            if (bot.Waiting && bot.Car == car)
+                return bot;
+        }
+        return null;
+    }
+
+    private long Now { get; set; }
+
     /// <summary>One tick: the bots whose interval passed write and hand in their packet.</summary>
     public void Step(long timestamp)
     {
         var now = world.Milliseconds(timestamp);
+        Now = now;
         if (!admitted)
         {
             admitted = true;
@@ -180,14 +216,37 @@ internal sealed class SimulatedPlayers
         private float carSpeed;
         private long modeUntil;
         private Quaternion carRotation = Quaternion.Identity;
+        private ushort rider;
+        private Bot? driver;
+        private byte seat;
 
         private enum Mode
         {
             Walk,
             ToCar,
+            Wait,
             Drive,
             Stop,
+            ToRide,
+            Ride,
         }
+
+        /// <summary>A driver waiting beside the pavement for a rider: the car, where it stands, and whether a rider comes.</summary>
+        public bool Waiting => mode == Mode.Wait && rider == 0;
+
+        public ushort Car => car;
+
+        public Vector3 CarAt => position;
+
+        /// <summary>Still at the wheel (waiting, driving or braking to a stop).</summary>
+        public bool Driving => mode is Mode.Wait or Mode.Drive or Mode.Stop;
+
+        public bool Stopped => mode == Mode.Stop && carSpeed == 0f;
+
+        /// <summary>A rider takes this driver's car: it waits until the rider sits or gives up.</summary>
+        public void Expect(ushort who) => rider = who;
+
+        public void RiderSeated() => rider = ushort.MaxValue;
 
         public void Enter(SimulatedPlayers owner, long now)
         {
@@ -214,16 +273,39 @@ internal sealed class SimulatedPlayers
                 return;
             var dt = (float)Math.Min((now - lastMove), 500) / 1000f;
             lastMove = now;
-            if (mode is Mode.Drive or Mode.Stop)
+            if (mode is Mode.Wait or Mode.Drive or Mode.Stop)
             {
                 DriveStep(owner, dt, now);
+                return;
+            }
+            if (mode == Mode.Ride)
+            {
+                RideStep(owner);
                 return;
             }
             var moving = now >= standUntil;
             if (moving)
                 Walk(owner, dt, now);
-            if (mode == Mode.ToCar && Vector2.Distance(new Vector2(position.X, position.Y), new Vector2(carAt.X, carAt.Y)) < 2.5f)
-                GetIn(owner, now);
+            if (mode is Mode.ToCar or Mode.ToRide && Vector2.Distance(new Vector2(position.X, position.Y), new Vector2(carAt.X, carAt.Y)) < 2.5f)
+            {
+                if (mode == Mode.ToCar)
+                    GetIn(owner, now);
+                else
+                    GetInAsPassenger(owner);
+                // Seated now: the seat's packets go from the next step.
+                if (mode is Mode.Ride or Mode.Wait)
+                    return;
+            }
+            else if ((mode == Mode.ToCar ? owner.WaitingDriverOf(car) : mode == Mode.Walk && random.NextDouble() < owner.world.BotCarChance ? owner.WaitingDriverNear(position, RideReach) : null) is { } waiting)
+            {
+                // Somebody took the car this bot was walking to, or a driver nearby is about to pull away: ride along.
+                waiting.Expect(id);
+                driver = waiting;
+                mode = Mode.ToRide;
+                car = waiting.Car;
+                carAt = waiting.CarAt;
+                speed = RunSpeed;
+            }
             var data = Record(owner, moving);
             if (now >= nextSpeech)
             {
@@ -238,13 +320,13 @@ internal sealed class SimulatedPlayers
                 return;
             owner.writer.Reset();
             OnFootSyncPacket.Write(owner.writer, data);
-            world.Receive(id, owner.writer.GetData(), owner.writer.LengthInBytes);
+            owner.HandIn(id);
             last = data;
             lastSend = now;
             sent = true;
         }
 
-        private Vector3 WalkTarget(SimulatedPlayers owner) => mode == Mode.ToCar ? carAt : owner.nodes[to];
+        private Vector3 WalkTarget(SimulatedPlayers owner) => mode is Mode.ToCar or Mode.ToRide ? carAt : owner.nodes[to];
 
         private void Walk(SimulatedPlayers owner, float dt, long now)
         {
@@ -252,8 +334,16 @@ internal sealed class SimulatedPlayers
             var d = target - position;
             d.Z = 0;
             var step = speed * dt;
-            if (mode == Mode.ToCar)
+            if (mode is Mode.ToCar or Mode.ToRide)
             {
+                if (mode == Mode.ToRide && driver is { mode: not Mode.Wait })
+                {
+                    // The car went without this rider.
+                    mode = Mode.Walk;
+                    driver = null;
+                    speed = WalkSpeed;
+                    return;
+                }
                 if (d.Length() > step)
                     position += Vector3.Normalize(d) * step;
                 return;
@@ -297,7 +387,8 @@ internal sealed class SimulatedPlayers
                 Position = position,
                 Rotation = new Quaternion(0, 0, MathF.Sin(yaw / 2), MathF.Cos(yaw / 2)),
                 Health = 100,
-                Velocity = moving ? Vector3.Normalize(new Vector3(d.X, d.Y, 0) + new Vector3(1e-6f, 0, 0)) * speed : Vector3.Zero,
+                // Coarse, as the client's writer sends it.
+                Velocity = moving ? OnFootSyncData.CoarseVelocity(Vector3.Normalize(new Vector3(d.X, d.Y, 0) + new Vector3(1e-6f, 0, 0)) * speed) : Vector3.Zero,
             };
         }
 
@@ -315,11 +406,13 @@ internal sealed class SimulatedPlayers
                 to = Next(owner, from, -1);
                 return;
             }
-            mode = Mode.Drive;
+            // A few seconds beside the pavement first: someone nearby may ride along.
+            mode = Mode.Wait;
+            rider = 0;
             position = carAt;
             laneTo = Nearest(owner.laneNodes, position);
             carSpeed = 0f;
-            modeUntil = now + random.Next(25_000, 60_000);
+            modeUntil = now + WaitMs;
         }
 
         private void DriveStep(SimulatedPlayers owner, float dt, long now)
@@ -334,7 +427,17 @@ internal sealed class SimulatedPlayers
             var target = owner.laneNodes[laneTo];
             var d = target - position;
             d.Z = 0;
-            if (mode == Mode.Drive)
+            if (mode == Mode.Wait)
+            {
+                // Waiting for a rider who is on the way, at most a little longer.
+                if (now >= modeUntil && (rider is 0 or ushort.MaxValue || now >= modeUntil + 3 * WaitMs))
+                {
+                    mode = Mode.Drive;
+                    modeUntil = now + random.Next(25_000, 60_000);
+                }
+                d = Vector3.Zero;
+            }
+            else if (mode == Mode.Drive)
             {
                 carSpeed = MathF.Min(carSpeed + 3f * dt, 11f);
                 if (now >= modeUntil)
@@ -368,16 +471,13 @@ internal sealed class SimulatedPlayers
                 var yaw = MathF.Atan2(d.X, d.Y);
                 carRotation = new Quaternion(0, 0, MathF.Sin(yaw / 2), MathF.Cos(yaw / 2));
             }
-            var velocity = d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) * carSpeed : Vector3.Zero;
             var data = new InCarSyncData
             {
                 VehicleId = car,
                 UpDown = (short)(mode == Mode.Drive ? -128 : 0),
-                Keys = (short)(mode == Mode.Drive ? 8 : 32),
+                Keys = (short)(mode == Mode.Drive ? 8 : mode == Mode.Stop ? 32 : 0),
                 Rotation = carRotation,
                 Position = position,
-                // A tenth: the remote ped gives the car ten times the last velocity when its driver gets out.
-                Velocity = velocity / 10f,
                 VehicleHealth = 1000,
                 Health = 100,
                 Gear = (byte)(carSpeed < 0.5f ? 0 : carSpeed < 7f ? 1 : 2),
@@ -386,14 +486,73 @@ internal sealed class SimulatedPlayers
             };
             owner.writer.Reset();
             DriverSyncPacket.Write(owner.writer, data);
-            world.Receive(id, owner.writer.GetData(), owner.writer.LengthInBytes);
+            owner.HandIn(id);
             lastSend = now;
             sent = true;
+        }
+
+        private void GetInAsPassenger(SimulatedPlayers owner)
+        {
+            var world = owner.world;
+            owner.writer.Reset();
+            new EnterVehicleRequest(car, 1).Write(owner.writer);
+            world.ReceiveBotRpc(id, EnterVehicleRequest.Id, owner.writer);
+            if (world.BotState(id) != SessionState.Passenger || world.FreePassengerSeat(car) is not (> 0 and var free))
+            {
+                mode = Mode.Walk;
+                driver = null;
+                from = to = owner.NearestNode(position);
+                to = Next(owner, from, -1);
+                return;
+            }
+            mode = Mode.Ride;
+            seat = (byte)free;
+            driver?.RiderSeated();
+            RideStep(owner);
+        }
+
+        // A passenger's record every time its pace allows, as the client's writer sends one on every call.
+        private void RideStep(SimulatedPlayers owner)
+        {
+            var world = owner.world;
+            if (world.BotState(id) != SessionState.Passenger || driver is not { } d || !d.Driving || d.Car != car)
+            {
+                if (world.BotState(id) == SessionState.Passenger)
+                    SendExit(owner);
+                LeaveToPavement(owner);
+                return;
+            }
+            if (d.Stopped)
+            {
+                // The driver stopped to get out: so does the rider.
+                SendExit(owner);
+                LeaveToPavement(owner);
+                return;
+            }
+            position = d.CarAt;
+            carRotation = d.CarRotation;
+            var data = new PassengerSyncData { VehicleId = car, Seat = seat, Health = 100, Position = position };
+            owner.writer.Reset();
+            PassengerSyncPacket.Write(owner.writer, data);
+            owner.HandIn(id);
+            lastSend = owner.Now;
+            sent = true;
+        }
+
+        public Quaternion CarRotation => carRotation;
+
+        private void SendExit(SimulatedPlayers owner)
+        {
+            owner.writer.Reset();
+            new ExitVehicleRequest(car).Write(owner.writer);
+            owner.world.ReceiveBotRpc(id, ExitVehicleRequest.Id, owner.writer);
         }
 
         private void LeaveToPavement(SimulatedPlayers owner)
         {
             mode = Mode.Walk;
+            driver = null;
+            speed = WalkSpeed;
             // Out on the driver's side, then on to the nearest pavement.
             position += Vector3.Transform(new Vector3(-1.5f, 0, 0), carRotation);
             from = owner.NearestNode(position);

@@ -12,6 +12,13 @@ internal sealed class WorldVehicle(ushort id, int model)
     public int Model { get; } = model;
 
     public int Slot;
+    /// <summary>The account that owns it and the owned car it is (0 for the world's own cars).</summary>
+    public long OwnerAccount;
+    public int OwnedCarId;
+
+    /// <summary>Its committed livery layers, as the game database keeps them for an owned car.</summary>
+    public Protocol.LiverySyncData[] Livery = [];
+
     public byte Color1;
     public byte Color2;
     public float Health = 1000;

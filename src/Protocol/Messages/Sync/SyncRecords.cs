@@ -32,6 +32,11 @@ public struct OnFootSyncData : IEquatable<OnFootSyncData>
     // Equal records can differ in position, so only the exact fields hash.
     public override readonly int GetHashCode() => HashCode.Combine(Keys, AnimationId);
 
+    /// <summary>The on-foot velocity goes out coarse (nobody reads it): each axis 0 within 0.001, else ±0.1 by sign.</summary>
+    public static Vector3 CoarseVelocity(Vector3 v) => new(Coarse(v.X), Coarse(v.Y), Coarse(v.Z));
+
+    private static float Coarse(float c) => MathF.Abs(c) <= 0.001f ? 0 : c > 0.01f ? 0.1f : -0.1f;
+
     public static bool operator ==(OnFootSyncData left, OnFootSyncData right) => left.Equals(right);
 
     public static bool operator !=(OnFootSyncData left, OnFootSyncData right) => !left.Equals(right);

@@ -120,9 +120,9 @@ public sealed class VehicleConsoleTests : IDisposable
     public void The_probe_rows_switch_every_pool_cars_reflections()
     {
         Assert.True(Unlocked("@aev"));
-        Assert.True(bed.Car.reflectionController!.Enabled);
+        Assert.True(bed.Car.reflectionController!.isEnabled);
         Assert.True(ClientConsoleCommands.ShowAllVehicleEffects);
         Assert.True(ClientConsoleCommands.TryExecute("@aov"));
-        Assert.False(bed.Car.reflectionController.Enabled);
+        Assert.False(bed.Car.reflectionController.isEnabled);
     }
 }

@@ -61,6 +61,26 @@ public sealed class SimulatedPlayersTests : IDisposable
     }
 
     [Fact]
+    public void A_bot_nearby_rides_along_as_the_passenger_of_a_bot_driver()
+    {
+        w.Dispose();
+        w = new WorldFixture(WithLanes, simulated: 2, carChance: 1);
+        var a = w.Spawned("a")[0];
+        // Both walk to the one car; the one who comes second finds it taken and rides along while the driver waits.
+        Assert.True(TestSupport.BotClient.RunUntil(() => a.PassengerOf.Count > 0, TimeSpan.FromSeconds(90), a), "a relayed passenger record: " + string.Join("\n", w.Log.TakeLast(20)));
+        var (rider, riding) = a.PassengerOf.First();
+        var driver = (ushort)(rider == 999 ? 998 : 999);
+        Assert.Equal((SessionState.Passenger, SessionState.Driver), (w.World.GetSession(rider)!.State, w.World.GetSession(driver)!.State));
+        Assert.Equal(w.World.GetSession(driver)!.VehicleId, riding.VehicleId);
+        Assert.Equal((byte)1, riding.Seat);
+        Assert.Equal(rider, w.World.GetVehicles().Single(v => v.Id == riding.VehicleId).Occupants[1]);
+        // The car drives off with both; the rider's position is the car's.
+        var start = w.World.GetVehicles().Single(v => v.Id == riding.VehicleId).Position;
+        w.RunUntil(() => Vector3.Distance(w.World.GetVehicles().Single(v => v.Id == riding.VehicleId).Position, start) > 5f, "the car driven off");
+        w.RunUntil(() => Vector3.Distance(a.PassengerOf[rider].Position, w.World.GetVehicles().Single(v => v.Id == riding.VehicleId).Position) < 3f, "the rider with the car");
+    }
+
+    [Fact]
     public void Bots_take_the_top_ids_walk_the_pavement_and_reach_a_real_client_through_the_relay()
     {
         var a = w.Spawned("a")[0];

@@ -33,7 +33,7 @@ public sealed class WorldFixture : IDisposable
     private readonly AccountService accounts;
     private readonly List<BotClient> bots = [];
 
-    public WorldFixture(CityDescription? city = null, TimeSpan? carReturn = null, VehicleTopSpeeds? topSpeeds = null, int simulated = 0, double carChance = 0.125)
+    public WorldFixture(CityDescription? city = null, TimeSpan? carReturn = null, VehicleTopSpeeds? topSpeeds = null, int simulated = 0, double carChance = 0.125, DealershipStock? dealership = null)
     {
         accounts = new AccountService(AccountServer.Options(folder.Path));
         Server = new LocalGameServer(new LocalGameServerOptions { Log = Log.Enqueue });
@@ -50,6 +50,7 @@ public sealed class WorldFixture : IDisposable
             TopSpeeds = topSpeeds,
             Bots = simulated,
             BotCarChance = carChance,
+            Dealership = dealership ?? DealershipStock.Empty,
         });
         Assert.True(Server.Start());
     }

@@ -1,0 +1,200 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Client.CC_Players;
+using Client.chat_voice;
+using Client.Desktop.Demos;
+using Client.G_Bootstrap.Scripts;
+using Client.G_Enviroment;
+using Client.N_Network;
+using Client.V_VehicleController;
+using Engine;
+using Engine.Physics;
+using LocalServer;
+using LocalServer.World;
+using NetLib;
+using Protocol.World;
+
+namespace Bench;
+
+/// <summary>
+/// A full city against one headless client: the local server with 999 simulated players (every id but the client's)
+/// and the vehicle pool full (1000 cars on a car park, some driven by bots), everyone within the stream range. The
+/// client runs frames paced to 60 a second of real time and reports the mean, 99th percentile and worst frame, split
+/// into the network read (packets read and stored), the rest of the per-frame steps (peds and cars), animation and
+/// physics, and what the main thread allocated. <c>--city-load</c> runs it at the clients' pace rule and again with
+/// bots at the 30 ms base rate; the first seconds after the spawn (the pool streaming everyone in) are reported apart.
+/// </summary>
+public static class CityLoadBench
+{
+    private const int Bots = 999;
+    private const int Cars = 1000;
+    private const double FrameMs = 1000.0 / 60.0;
+
+    public static void Run(string[] args)
+    {
+        var seconds = Array.IndexOf(args, "--seconds") is var at and >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var s) ? s : 30;
+        Once(baseRate: false, seconds);
+        Once(baseRate: true, seconds);
+    }
+
+    private static void Once(bool baseRate, int seconds)
+    {
+        Console.WriteLine(baseRate ? "== bots at the 30 ms base rate ==" : "== bots at the clients' pace (30 ms plus one per streamed-in player beyond two) ==");
+        using var server = new LocalGameServer(new LocalGameServerOptions { MaxPlayers = GameWorld.MaxPlayers, NetLib = new NetLibOptions(), Log = _ => { } });
+        var world = new GameWorld(server, new GameWorldOptions
+        {
+            City = City(),
+            Vehicles = Cars,
+            Bots = Bots,
+            BotCarChance = 0.5,
+            StreamInDistance = 600,
+            StreamOutDistance = 650,
+        })
+        { BotsAtBaseRate = baseRate };
+        if (!server.Start())
+            throw new InvalidOperationException("the server did not start");
+
+        using var host = new BenchHost("cityrp-city-load-", 1.0 / 60.0);
+        var network = StartClient(host, server.Port);
+        var engine = host.Engine;
+        var watch = Stopwatch.StartNew();
+        Until(engine, () => network.State == GameState.Connected && PlayerPool.ExistingInstance?.LocalPlayer is { Init: true }, 120, "the join");
+        CustomRpcSender.SendLobbyEntered(false);
+        Until(engine, () => PlayerPool.ExistingInstance?.LocalPlayer is { IsActive: true, CurrentState: PlayerSyncState.IsFoot }, 120, "the spawn");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"in play after {watch.Elapsed.TotalSeconds:0.0} s"));
+
+        // The stream-in: from the spawn until the pool holds its peds and the cars are in.
+        var burst = Frames(engine, network, 10);
+        Report("stream-in (first 10 s)", burst);
+        var frames = Frames(engine, network, seconds);
+        var pool = PlayerPool.Instance!;
+        var peds = Enumerable.Range(0, GameWorld.MaxPlayers).Count(i => pool.GetAt((ushort)i)?.palyerPed != null);
+        var driven = Enumerable.Range(0, GameWorld.MaxPlayers).Count(i => pool.GetAt((ushort)i)?.palyerPed is { CurrentState: RemotePedState.Driver });
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"client sees {peds} peds ({driven} driving), {VehiclePool.Instance!.Vehicles.Count} cars; server: {world.BotCount} bots, {world.GetVehicles().Count(v => v.Occupants.Count > 0 && v.Occupants[0] != WorldSession.NoVehicle)} cars driven"));
+        Report($"steady ({seconds} s)", frames);
+    }
+
+    private sealed record Frame(double Total, double Network, double Update, double Animation, double Physics, double Late, long Allocated);
+
+    private static List<Frame> Frames(EngineHost engine, MainNetwork network, int seconds)
+    {
+        var frames = new List<Frame>(seconds * 60);
+        var watch = new Stopwatch();
+        var end = Stopwatch.StartNew();
+        while (end.Elapsed.TotalSeconds < seconds)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
+            engine.Step();
+            var total = watch.Elapsed.TotalMilliseconds;
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            var p = engine.LastFrame;
+            frames.Add(new Frame(total, network.LastPollMs, p.Update - network.LastPollMs, p.Animation, p.Physics, p.Late + p.Render, allocated));
+            // Real time paced at 60 frames a second, as a window would run.
+            var rest = FrameMs - watch.Elapsed.TotalMilliseconds;
+            if (rest > 1)
+                Thread.Sleep(TimeSpan.FromMilliseconds(rest));
+        }
+        return frames;
+    }
+
+    private static void Report(string what, List<Frame> frames)
+    {
+        static string Stat(IEnumerable<double> values)
+        {
+            var sorted = values.Order().ToArray();
+            var p99 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
+            return string.Create(CultureInfo.InvariantCulture, $"mean {sorted.Average():0.00} p99 {p99:0.00} worst {sorted[^1]:0.00}");
+        }
+        Console.WriteLine($"{what}: {frames.Count} frames");
+        Console.WriteLine($"  frame      {Stat(frames.Select(f => f.Total))} ms");
+        Console.WriteLine($"  network    {Stat(frames.Select(f => f.Network))} ms (read and stores)");
+        Console.WriteLine($"  pools      {Stat(frames.Select(f => f.Update))} ms (ped and car steps, the other per-frame steps)");
+        Console.WriteLine($"  animation  {Stat(frames.Select(f => f.Animation))} ms");
+        Console.WriteLine($"  physics    {Stat(frames.Select(f => f.Physics))} ms");
+        Console.WriteLine($"  late       {Stat(frames.Select(f => f.Late))} ms (late steps: cameras, name tags, level of detail)");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocated  {frames.Average(f => f.Allocated):0} bytes a frame on the main thread (mean)"));
+    }
+
+    private static void Until(EngineHost engine, Func<bool> condition, double seconds, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds)
+                throw new TimeoutException("timed out waiting for " + what);
+            engine.Step();
+            Thread.Sleep(2);
+        }
+    }
+
+    private static MainNetwork StartClient(BenchHost host, int port)
+    {
+        Time.FixedDeltaTime = 0.02f;
+        SceneManager.Register("Menu", _ => { });
+        SceneManager.Register("Map", _ =>
+        {
+            PhysicsLayerSettings.ApplyFromContent();
+            var ground = new SceneObject("Ground") { Position = new Vector3(0, -0.5f, 0), Layer = LayerMask.NameToLayer("MAP FULL") };
+            ground.AddComponent<BoxCollider>().Size = new Vector3(2000, 1, 2000);
+        });
+        DYN_GroundMaterials.Use(DYN_GroundMaterials.LoadFromContent());
+        Client.G_Bootstrap.NetworkFeedback.Install();
+        Network.ClientOptions = new NetLibOptions { Log = _ => { } };
+        var load = WorldFolderContent.Load();
+        while (!load.IsDone)
+        {
+            host.Engine.Step();
+            Thread.Sleep(1);
+        }
+        Bootstrap.MainDownload().StartDownloading();
+        var go = new SceneObject("Network");
+        go.AddComponent<EnetContextBasic>();
+        var network = go.AddComponent<MainNetwork>();
+        network.ConnectTimeout = 600f;
+        go.AddComponent<OutComing>();
+        network.Connect("127.0.0.1", port, false);
+        return network;
+    }
+
+    /// <summary>
+    /// A compact city: a pavement grid 200 m across round the spawn point, a lane loop round it, and a car park of
+    /// 1000 places (40 rows of 25) beside the pavement, all within the stream range.
+    /// </summary>
+    private static CityDescription City()
+    {
+        var nodes = new List<CityGraphNode>();
+        var paths = new List<int[]>();
+        const int n = 6;
+        for (var i = 0; i < n; i++)
+        {
+            for (var j = 0; j < n; j++)
+            {
+                nodes.Add(new CityGraphNode { Position = new Vector3(-100 + i * 40, 0, -100 + j * 40), Kind = "path" });
+                if (i > 0)
+                    paths.Add([(i - 1) * n + j, i * n + j]);
+                if (j > 0)
+                    paths.Add([i * n + j - 1, i * n + j]);
+            }
+        }
+        var lane = nodes.Count;
+        nodes.AddRange([new CityGraphNode { Position = new Vector3(-110, 0, -110) }, new CityGraphNode { Position = new Vector3(110, 0, -110) },
+            new CityGraphNode { Position = new Vector3(110, 0, 110) }, new CityGraphNode { Position = new Vector3(-110, 0, 110) }]);
+        var parking = new List<CityParkingPlace>();
+        int[] models = [400, 401, 404, 405, 410, 411, 415, 420];
+        for (var k = 0; k < Cars; k++)
+            parking.Add(new CityParkingPlace { Position = new Vector3(-96 + k % 40 * 4.8f, 0, -95 + k / 40 * 7.6f), Model = models[k % models.Length] });
+        return new CityDescription
+        {
+            Version = 1,
+            Name = "city-load",
+            Bounds = new CityBounds { Min = new Vector3(-1000, -50, -1000), Max = new Vector3(1000, 400, 1000) },
+            LowestGround = -10,
+            SpawnPoints = [new CitySpawnPoint { Position = Vector3.Zero, Yaw = 0 }],
+            Parking = parking,
+            Graph = new CityGraph { Nodes = nodes, Paths = paths, Lanes = [[lane, lane + 1], [lane + 1, lane + 2], [lane + 2, lane + 3], [lane + 3, lane]] },
+        };
+    }
+}

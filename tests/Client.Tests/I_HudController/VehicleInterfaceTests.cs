@@ -1,0 +1,67 @@
+using Client.core;
+using Client.I_HudController;
+using Engine;
+using TestSupport;
+
+namespace Client.Tests.I_HudController;
+
+/// <summary>The HUD's in-vehicle interface as the game root switches it: the driving controls and their gauge.</summary>
+public sealed class VehicleInterfaceTests : IDisposable
+{
+    private readonly HostFixture host = new(0.02);
+    private readonly HudController hud = HudTemplate.Create();
+    private readonly Game game = new SceneObject("Game").AddComponent<Game>();
+
+    public void Dispose() => host.Dispose();
+
+    private VehicleInterfaceController Vehicle => hud.Get_VehicleInterfaceController()!;
+
+    [Theory]
+    [InlineData(2, Client.V_VehicleController.MobileController.SteeringWheel)]
+    [InlineData(1, Client.V_VehicleController.MobileController.Joystick)]
+    [InlineData(7, Client.V_VehicleController.MobileController.TouchScreen)]
+    public void The_controls_first_shown_take_the_stored_steering_layout(int stored, Client.V_VehicleController.MobileController layout)
+    {
+        // Stored before this run's controls existed, as a settings window of an earlier run leaves it.
+        Prefs.SetInt(Client.CustomSettings.SettingsKeys.VehicleInput, stored);
+        game.EnableVehicleHUD();
+        var controls = Vehicle.vehicleHud!;
+        Assert.Equal(layout, controls.CurrentLayout);
+        Assert.Equal(layout == Client.V_VehicleController.MobileController.SteeringWheel, controls.steeringWheel!.SceneObject.ActiveSelf);
+        Assert.Equal(layout == Client.V_VehicleController.MobileController.TouchScreen, controls.leftButtonObject!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_vehicle_HUD_shows_the_controls_and_gauge_and_hides_them_again_and_stays_hidden_under_a_menu()
+    {
+        var controls = Vehicle.vehicleHud!;
+        Assert.False(controls.SceneObject.ActiveInHierarchy);
+        Assert.Same(Vehicle, hud.Get<VehicleInterfaceController>());
+        Assert.Same(controls.UIDrag, Vehicle.dragArea);
+
+        game.EnableVehicleHUD();
+        Assert.True(controls.SceneObject.ActiveInHierarchy && controls.Enabled);
+        Assert.True(controls.speedometer!.Enabled);
+        Assert.Same(controls.inputs, Vehicle.inputs);
+        // The drag surface stays off until the hood camera asks for it.
+        Assert.False(controls.UIDrag!.ActiveSelf);
+        controls.ToggleUiDrag(true);
+        Assert.True(controls.UIDrag.ActiveSelf);
+
+        controls.gasInput = 1;
+        controls.Step(0.02f);
+        Assert.Equal(1, Vehicle.inputs!.throttleInput);
+        game.DisableVehicleHUD();
+        Assert.False(controls.SceneObject.ActiveInHierarchy || controls.Enabled);
+        Assert.False(controls.speedometer.Enabled);
+        Assert.Equal(0, Vehicle.inputs!.throttleInput);
+
+        hud.OpenMenus.Add("inventory");
+        game.EnableVehicleHUD();
+        Assert.False(controls.SceneObject.ActiveInHierarchy);
+        Assert.Equal(HudController.Vehicle, hud.CurrentKind);
+        hud.OpenMenus.Clear();
+        hud.EnableCurrentInterface();
+        Assert.True(controls.SceneObject.ActiveInHierarchy);
+    }
+}

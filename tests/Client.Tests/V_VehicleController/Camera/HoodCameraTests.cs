@@ -1,0 +1,184 @@
+using System.Numerics;
+using Client.customisation;
+using Client.CustomSettings;
+using Client.V_VehicleController;
+using Engine;
+using Engine.Animation;
+using Engine.Rendering;
+
+namespace Client.Tests.V_VehicleController.Camera;
+
+/// <summary>
+/// The hood view of the reference car (its template carries the hood camera) with a seated humanoid's animator as the
+/// driver's, on the host's manual clock; the car's controller is off and its body kinematic, so the test scripts speed
+/// and pedals.
+/// </summary>
+public sealed class HoodCameraTests : IDisposable
+{
+    private readonly HandlingCar car = new();
+    private readonly VehicleHoodCameraHandler hood;
+    private readonly Material glass = new() { Name = "glass", Color = new Color(0.1f, 0.2f, 0.3f, 0.6f) };
+    private readonly Animator driver;
+    private int enabled, disabled;
+    private readonly Action onEnabled, onDisabled;
+
+    public HoodCameraTests()
+    {
+        C.Enabled = false;
+        C.rigid!.IsKinematic = true;
+        hood = V.hoodCameraHandler!;
+        V.data.glasses.Add(new VehicleMaterial(glass, glass.ShaderName));
+        var body = new SceneObject("Driver", V.SceneObject) { LocalPosition = new Vector3(-0.37f, 0f, -0.1f) };
+        HumanoidBody.Build(body, new Material(), new Material());
+        driver = body.AddComponent<Animator>();
+        driver.RuntimeAnimatorController = AnimatorController.LoadContent(Client.CC_Players.CharacterTemplates.AnimatorName);
+        car.Fixture.Host.Step();
+        hood.SetAnimator(driver);
+        onEnabled = () => enabled++;
+        onDisabled = () => disabled++;
+        VehicleHoodCameraHandler.OnEnableHoodCamera += onEnabled;
+        VehicleHoodCameraHandler.OnDisableHoodCamera += onDisabled;
+    }
+
+    public void Dispose()
+    {
+        VehicleHoodCameraHandler.OnEnableHoodCamera -= onEnabled;
+        VehicleHoodCameraHandler.OnDisableHoodCamera -= onDisabled;
+        car.Dispose();
+    }
+
+    private DYN_CarControllerV3 C => car.Controller;
+
+    private Vehicle V => car.Vehicle;
+
+    private VirtualCamera Lens => hood.hoodCamera!;
+
+    private void Frames(float seconds) => car.Fixture.Run(seconds);
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 60f)]
+    [InlineData(22.5f, 0f, 0f, 63.5f)]
+    [InlineData(45f, 0f, 0f, 67f)]
+    [InlineData(120f, 0f, 0f, 67f)]
+    [InlineData(45f, 0.6f, 0f, 70f)]
+    [InlineData(45f, 0f, 1f, 62f)]
+    // Speed 0.4 rounds to 0: standing, neither the speed nor the pedals count.
+    [InlineData(0.4f, 1f, 0f, 60f)]
+    public void The_field_of_view_is_sixty_standing_and_sixty_seven_from_forty_five_before_the_pedals(float speed, float throttle, float brake, float fov)
+    {
+        (C.speed, C.throttleInput, C.brakeInput) = (speed, throttle, brake);
+        Assert.Equal(fov, hood.FieldOfViewTarget(), 3);
+        Frames(8f);
+        Assert.Equal(fov, Lens.Lens.FieldOfView, 1);
+    }
+
+    [Fact]
+    public void A_drag_stays_while_the_car_stands_and_returns_only_once_it_moves_and_a_second_after_the_drag()
+    {
+        hood.Orbit(new Vector2(200, -100));
+        hood.EndDrag();
+        Assert.Equal((20f, 6f), (hood.OrbitYaw, hood.OrbitPitch));
+        Frames(3f);
+        Assert.Equal((20f, 6f), (hood.OrbitYaw, hood.OrbitPitch));
+
+        hood.Orbit(new Vector2(1000, 0));
+        hood.EndDrag();
+        // Held at the limit of 50; moving, but within a second of the drag.
+        C.speed = 20;
+        Frames(0.8f);
+        Assert.Equal(50f, hood.OrbitYaw);
+        Frames(2f);
+        Assert.InRange(hood.OrbitYaw, 0f, 5f);
+        Assert.InRange(hood.OrbitPitch, 0f, 1f);
+    }
+
+    [Fact]
+    public void On_the_view_hides_the_glass_after_the_wait_plays_the_interior_sound_and_quietens_and_off_gives_everything_back()
+    {
+        hood.SubscribeToSystems();
+        Btn_VehiclePanel.RaiseChangeCamera();
+        Assert.False(hood.IsHoodActive);
+
+        // The driving camera's hood toggle (its camera button without a towing list).
+        hood.ToggleHoodView();
+        Assert.True(hood.IsHoodActive);
+        Assert.Equal(VehicleHoodCameraHandler.OnPriority, Lens.Priority);
+        Assert.True(V.sound!.HoodCameraSelected);
+        Assert.All(C.allWheelColliders, w => Assert.Equal(0.35f, w.skidAudioVolume));
+        Assert.Equal(1, enabled);
+        // At the driver's head, in the car's space.
+        var head = driver.GetBoneTransform(HumanBodyBones.Head)!.Position;
+        Assert.True(Vector3.Distance(V.SceneObject.InverseTransformPoint(head), hood.BasePosition) < 0.001f);
+        Assert.Equal(glass.Color, glass.GetColor(Material.BaseColorProperty));
+        Frames(0.4f);
+        Assert.Equal(0.2f, glass.GetColor(Material.BaseColorProperty).A, 3);
+        Assert.Equal((float)GlassCullMode.Both, glass.GetFloat(VehicleColorHandler.CullProperty));
+
+        hood.ToggleHoodView();
+        Assert.False(hood.IsHoodActive);
+        Assert.Equal(VehicleHoodCameraHandler.OffPriority, Lens.Priority);
+        Assert.False(V.sound.HoodCameraSelected);
+        Assert.All(C.allWheelColliders, w => Assert.Equal(1.5f, w.skidAudioVolume));
+        Assert.Equal(glass.Color, glass.GetColor(Material.BaseColorProperty));
+        Assert.Equal((float)GlassCullMode.Front, glass.GetFloat(VehicleColorHandler.CullProperty));
+        Assert.Equal(1, disabled);
+    }
+
+    [Fact]
+    public void Off_within_the_glass_wait_leaves_the_glass_in_its_default_mode()
+    {
+        hood.ToggleHoodView();
+        Frames(0.1f);
+        Assert.True(hood.IsGlassPending);
+        hood.ToggleHoodView();
+        Frames(0.5f);
+        Assert.False(hood.IsGlassPending);
+        Assert.Equal(glass.Color, glass.GetColor(Material.BaseColorProperty));
+        Assert.Equal((float)GlassCullMode.Front, glass.GetFloat(VehicleColorHandler.CullProperty));
+    }
+
+    [Fact]
+    public void A_crash_below_ten_gives_no_jolt_and_above_it_a_tenth_of_a_second_of_offsets_from_minus_one_to_two_hundredths()
+    {
+        var cam = Lens.SceneObject;
+        var rest = hood.BasePosition;
+        hood.Jolt(9.9f);
+        car.Fixture.Host.Step();
+        Assert.False(hood.IsJolting);
+        Assert.Equal(rest, cam.LocalPosition);
+
+        var offsets = new List<Vector3>();
+        for (var i = 0; i < 40; i++)
+        {
+            hood.Jolt(25f);
+            car.Fixture.Host.Step();
+            offsets.Add(cam.LocalPosition - rest);
+        }
+        Assert.All(offsets, o => Assert.True(o.X is >= -0.01f and <= 0.02f && o.Y is >= -0.01f and <= 0.02f && o.Z == 0, $"{o}"));
+        // The range leans up and right: over forty jolts some offset passes +0.01, none is below -0.01.
+        Assert.Contains(offsets, o => o.X > 0.01f || o.Y > 0.01f);
+        Frames(0.3f);
+        Assert.False(hood.IsJolting);
+        Assert.Equal(rest, cam.LocalPosition);
+    }
+
+    [Fact]
+    public void Without_a_driver_animator_the_camera_stays_and_the_settings_follow_the_view()
+    {
+        new SceneObject("Settings").AddComponent<SettingsHandler>();
+        car.Fixture.Host.Step();
+        var lines = new List<string>();
+        void OnLog(string m, string _, LogType __) => lines.Add(m);
+        Log.MessageReceived += OnLog;
+        hood.SetAnimator(null);
+        RenderSettings.ShadowDistance = 30f;
+        var before = Lens.SceneObject.LocalPosition;
+        hood.ToggleHoodView();
+        Log.MessageReceived -= OnLog;
+        Assert.Contains("Player animator is null!", lines);
+        Assert.Equal(before, Lens.SceneObject.LocalPosition);
+        // The settings' near, sharp shadows (100 m) come on a moment after the view.
+        Frames(2f);
+        Assert.Equal(100f, RenderSettings.ShadowDistance);
+    }
+}

@@ -1,0 +1,223 @@
+using System.Numerics;
+using Client.CC_Players;
+using Client.customisation;
+using Client.dialogs;
+using Client.G_Bootstrap.Scripts;
+using Client.N_Network;
+using Client.V_VehicleController;
+using Engine;
+using Engine.Physics;
+using Engine.UI;
+using LocalServer;
+using LocalServer.Accounts;
+using LocalServer.World;
+using Protocol;
+using Protocol.World;
+using TestSupport;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// The dealership in play: the signed-in client walks its character into the dealership's marker of the local
+/// server's world, the server opens the window over the list the client got at sign-in, and the window's buttons
+/// buy a car (priced, checked and charged once by the server, kept in a real game database) or start a test drive.
+/// </summary>
+[Collection(ConnectionCollection.Name)]
+public sealed class DealershipPlayTests : IDisposable
+{
+    private const int StartingMoney = 600_000;
+
+    // The marker at engine (20, 1, 0), the server's (20, 0, 1); its box reaches half a metre under the ground.
+    private static readonly CityDescription City = PlayHarness.City with
+    {
+        Zones =
+        [
+            new CityZone { Name = "Dealership", Kind = GameWorld.DealershipZoneKind, Center = new Vector3(20, 1, 0), Size = new Vector3(2.4f, 3, 2.4f) },
+            // The bought car stands 5.2 m east of the marker, on the livery garage's pad.
+            new CityZone { Name = "LiveryGarage", Kind = GameWorld.LiveryZoneKind, Center = new Vector3(25.2f, 0.5f, 0), Radius = 5 },
+        ],
+    };
+
+    private readonly string logPath = Path.Combine(Path.GetTempPath(), "cityrp-dealer-" + Guid.NewGuid().ToString("N") + ".log");
+    private readonly TempFolder folder = new("cityrp-e2e-dealer-play-");
+    private readonly ConnectionHarness h;
+    private readonly AccountService accounts;
+    private readonly GameDatabase database;
+    private readonly GameWorld world;
+
+    public DealershipPlayTests()
+    {
+        h = new ConnectionHarness(messageLogPath: logPath);
+        accounts = new AccountService(new AccountServiceOptions { DataFolder = Path.Combine(folder.Path, "accounts"), PasswordIterations = 1_000 });
+        _ = new GameSessionFlow(h.Server, new GameSessionFlowOptions { ValidateToken = accounts.ValidateIdToken, KickDisconnectDelay = TimeSpan.FromSeconds(30) });
+        database = GameDatabase.Open(Path.Combine(folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
+        Assert.True(DealershipStock.TryLoad(ContentFolder.Path, out var stock, out error), error);
+        world = new GameWorld(h.Server, new GameWorldOptions
+        {
+            City = City,
+            Database = database,
+            StartingMoney = StartingMoney,
+            Dealership = stock.WithFigures(VehicleTopSpeeds.TryLoad(ContentFolder.Path, out _)),
+        });
+        SceneManager.Register("Map", _ =>
+        {
+            Client.G_Enviroment.PhysicsLayerSettings.ApplyFromContent();
+            var ground = new SceneObject("Ground") { Position = new Vector3(0, -0.5f, 0), Layer = LayerMask.NameToLayer("MAP FULL") };
+            ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
+        });
+        Assert.True(MemoryBundle.Load(h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "world"), LocalServer.Content.ContentPacker.KeyOf), "the world catalogue");
+        Bootstrap.MainDownload().StartDownloading();
+        h.Client.SceneObject.AddComponent<OutComing>();
+        CDT_AutoSalonView.Register();
+        LiveryView.Register();
+        var token = accounts.IssueIdToken(accounts.SignInAnonymously().SessionToken).IdToken!;
+        CustomRpcDispatcher.SignIn = () => (token, 2);
+    }
+
+    private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;
+
+    public void Dispose()
+    {
+        h.Dispose();
+        accounts.Dispose();
+        database.Dispose();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        folder.Dispose();
+        File.Delete(logPath);
+    }
+
+    [Fact]
+    public void Walking_into_the_marker_opens_the_dealership_and_the_buy_button_buys_the_shown_car_once()
+    {
+        var window = WalkIn();
+        var list = PlayerVehicle.Instance!.AS_CAR;
+        var camera = window.autoSalon!;
+        var first = camera.target;
+        Press("CDT_AutoSalon/ButtonNext");
+        h.RunUntil(() => !window.block_select && camera.target != null && camera.target != first, "the next car");
+        var entry = list[1];
+        var price = CDT_AutoSalon.DiscountedPrice(entry.cost, entry.discount);
+        Assert.Equal(Client.G_Interfaces_Systems.MoneyTextFormatter.FormatMoney(price) + "$", window._car_price!.Text);
+        var cars = PlayerVehicle.Instance.player_cars.Count;
+
+        Press("CDT_AutoSalon/_price_panel/_button_buy");
+        h.RunUntil(() => Local.Money == StartingMoney - price, "the server's charge");
+        h.RunUntil(() => PlayerVehicle.Instance.player_cars.Count == cars + 1, "the bought car in the client's list");
+        Assert.Equal(entry.model, PlayerVehicle.Instance.player_cars[^1].model);
+        // The server closed the window, and the show room went with it.
+        h.RunUntil(() => Objects.FindObjectOfType<CDT_AutoSalon>() == null && CDialogHendler.CDialog_ID == 0, "the window closed");
+        Assert.Null(Objects.FindObjectOfType<AutosaloonCamera>());
+
+        // The same answer again (past the client's cool-down) is refused: nothing is open any more.
+        Assert.True(CustomRpcSender.Send(s => CustomMessageFrame.WriteRpc(s, new CustomDialogAnswer(18, "1|1|1|1", -1, 1)), RpcId.CustomRPC,
+            NetLib.PacketReliability.UNRELIABLE_SEQUENCED));
+        h.RunUntil(() => h.ServerLog.Any(l => l.Contains("an answer to dialog 18, which is not open for it")), "the repeat refused");
+        var account = world.GetSession(h.Server.Players.Single().Id)!.Account;
+        Assert.Equal(StartingMoney - price, database.GetMoney(account, 0));
+        Assert.Single(database.GetOwnedCars(account, default), c => c.Model == entry.model);
+    }
+
+    [Fact]
+    public void The_bought_car_on_the_garage_takes_a_livery_the_server_charges_once_and_another_player_sees()
+    {
+        var window = WalkIn();
+        Press("CDT_AutoSalon/_price_panel/_button_buy");
+        h.RunUntil(() => Local.CurrentState == PlayerSyncState.IsDriver && Local.currentVehicle is Vehicle, "at the wheel of the bought car", 60);
+        var car = (Vehicle)Local.currentVehicle!;
+        var session = world.GetSession(h.Server.Players.Single().Id)!;
+        h.RunUntil(() => h.ServerLog.Any(l => l.Contains("into the livery garage")), "the livery editor opened");
+        var money = Local.Money;
+
+        using var bot = new BotClient("Anna");
+        bot.SignInWith(accounts.IssueIdToken(accounts.SignInAnonymously().SessionToken).IdToken!);
+        h.BetweenFrames = bot.Poll;
+        Assert.True(bot.Connect("127.0.0.1", h.Server.Port));
+        h.RunUntil(() => bot.SignedIn && world.GetSession(bot.PlayerId) != null, "the second player");
+        Assert.True(bot.EnterPlay());
+        h.RunUntil(() => bot.Count(TogglePlayerSpectating.Id) == 2, "the second player spectating");
+        Assert.True(bot.Spawn());
+        h.RunUntil(() => bot.StreamedVehicles.Contains(session.VehicleId), "the bought car streamed to the second player");
+
+        // The editor the server opened: two stickers from the catalogue, then the save button.
+        h.RunUntil(() => Objects.FindObjectOfType<LiveryHandler>() != null, "the editor window");
+        var editor = Objects.FindObjectOfType<LiveryHandler>()!;
+        Assert.Same(car, editor.vehicle);
+        Press("LiveryEditor/Catalogue/Category1");
+        Press("LiveryEditor/Catalogue/Entries/Sticker0");
+        Press("LiveryEditor/Catalogue/Choose");
+        Press("LiveryEditor/Catalogue/Category2");
+        Press("LiveryEditor/Catalogue/Entries/Sticker0");
+        Press("LiveryEditor/Catalogue/Choose");
+        Assert.Equal("2/10", UiDriver.GetText("LiveryEditor/Layers/_countLayers"));
+        Assert.Equal(2, editor.PriceOfLayers());
+        // The car shows the stickers before anything is bought.
+        Assert.NotNull(car.liveryData!.GetRenderTexture());
+        Assert.Empty(car.liveryData.GetLayers());
+        Press("LiveryEditor/Save");
+        Assert.Equal(2, car.liveryData.GetPendingLayers().Count);
+        h.RunUntil(() => Objects.FindObjectOfType<LiveryHandler>() == null, "the editor closed");
+        h.RunUntil(() => Local.Money == money - 2, "the server's charge");
+        h.RunUntil(() => car.liveryData.GetPendingLayers().Count == 0 && car.liveryData.GetLayers().Count == 2, "the livery committed");
+        Assert.NotNull(car.liveryData.GetRenderTexture());
+        Assert.Equal([(1, 0), (2, 0)], car.liveryData.GetLayers().Select(l => ((int)l.idCategory, (int)l.id)));
+        h.RunUntil(() => bot.Liveries.Any(l => l.VehicleId == session.VehicleId && l.Layers.Count == 2), "the second player told");
+        Assert.Equal(money - 2, database.GetMoney(session.Account, 0));
+
+        // A save again without the editor open: the server refuses, the client shows the committed livery.
+        editor = car.SceneObject.AddComponent<LiveryHandler>();
+        editor.Construct(car);
+        editor.liveries[5] = new LiverySyncData(0, 1, 1, 0, 0, 0, 1, 1, 0, 2.97f, "FFFFFFFF");
+        Assert.True(editor.SendSyncData());
+        h.RunUntil(() => h.ServerLog.Any(l => l.Contains("a livery save with no livery editor open")), "the second save refused");
+        h.RunUntil(() => car.liveryData.GetPendingLayers().Count == 0, "the refusal heard");
+        Assert.Equal(2, car.liveryData.GetLayers().Count);
+        Assert.Equal(money - 2, database.GetMoney(session.Account, 0));
+        Assert.Equal(2, world.LiveryOf(session.VehicleId).Count);
+        Assert.True(window.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_test_drive_button_puts_the_character_at_the_wheel_of_the_shown_model()
+    {
+        var window = WalkIn();
+        var model = PlayerVehicle.Instance!.AS_CAR[0].model;
+        Press("CDT_AutoSalon/_button_test_drive");
+        h.RunUntil(() => Local.CurrentState == PlayerSyncState.IsDriver, "at the wheel", 60);
+        var id = world.GetSession(h.Server.Players.Single().Id)!.VehicleId;
+        Assert.Equal(model, world.GetVehicles().Single(v => v.Id == id).Model);
+        Assert.True(window.IsDestroyed);
+        Assert.Equal(StartingMoney, Local.Money);
+    }
+
+    /// <summary>Signed in, in play, then the character steps onto the marker; returns the window with its first car shown.</summary>
+    private CDT_AutoSalon WalkIn()
+    {
+        h.ConnectAndJoin();
+        h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true } && PlayerVehicle.Instance is { AS_CAR.Count: > 1 }, "the character and the dealership list");
+        CustomRpcSender.SendLobbyEntered(false);
+        h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
+        h.RunUntil(() => Local.Money == StartingMoney, "the money");
+        Assert.Null(Objects.FindObjectOfType<CDT_AutoSalon>());
+
+        Local.SceneObject.Position = new Vector3(20, 0.1f, 0);
+        CDT_AutoSalon? window = null;
+        h.RunUntil(() => (window = Objects.FindObjectOfType<CDT_AutoSalon>()) != null, "the dealership at the marker", 60);
+        h.RunUntil(() => window is { block_select: false, autoSalon.target: not null }, "its first car", 60);
+        Assert.Equal(CDT_AutoSalon.Kind, CDialogHendler.CDialog_ID);
+        Assert.Equal(0, window!.selectedIndex);
+        Assert.Equal(VehicleModelNameTable.GetModelName(PlayerVehicle.Instance!.AS_CAR[0].model), window._car_name!.Text);
+        return window;
+    }
+
+    private void Press(string path)
+    {
+        string? error = null;
+        for (var i = 0; i < 600; i++)
+        {
+            if (UiDriver.Click(path, out error))
+                return;
+            h.Host.Step();
+        }
+        Assert.Fail("a click on " + path + ": " + error);
+    }
+}

@@ -1,0 +1,258 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Client.CC_Players;
+using Client.G_Bootstrap.Scripts;
+using Client.chat_voice;
+using Client.N_Network;
+using Client.V_VehicleController;
+using Engine;
+using Engine.Physics;
+using Engine.UI;
+using LocalServer;
+using LocalServer.World;
+using NetLib;
+using Protocol.World;
+using TestSupport;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// Two full clients in play against one local server: each headless client on a host and thread of its own, with its
+/// own data folder, the shipped world bundle and a flat ground. B walks by virtual input and gets into a parked car;
+/// A sees B's ped follow the way and sit in that car.
+/// </summary>
+[Collection(ConnectionCollection.Name)]
+public sealed class TwoPlayersInPlayTests : IDisposable
+{
+    // The car stands ahead and to the right of the spawn point, its driver's side toward the end of the walk.
+    private static readonly CityDescription City = PlayHarness.City with
+    {
+        Parking = [new CityParkingPlace { Position = new Vector3(3.5f, 0, 6), Yaw = 0, Model = 400 }],
+    };
+
+    private readonly LocalGameServer server;
+    private readonly GameWorld world;
+
+    public TwoPlayersInPlayTests()
+    {
+        server = new LocalGameServer(new LocalGameServerOptions { MaxPlayers = 8, Client = Protocol.ClientConfiguration.Default, NetLib = new NetLibOptions(), Log = _ => { } });
+        world = new GameWorld(server, new GameWorldOptions { City = City, Vehicles = 1 });
+        Assert.True(server.Start());
+    }
+
+    public void Dispose() => server.Dispose();
+
+    [Fact]
+    public void A_sees_B_walk_its_route_get_into_the_parked_car_and_sit_at_its_wheel()
+    {
+        using var a = new PlayClient("a", server.Port);
+        using var b = new PlayClient("b", server.Port);
+        a.WaitFor(() => a.InPlay, "A in play");
+        b.WaitFor(() => b.InPlay, "B in play");
+        var (aId, bId) = (a.Do(() => a.Network!.playerID), b.Do(() => b.Network!.playerID));
+        a.WaitFor(() => PlayerPool.Instance?.GetAt(bId)?.palyerPed is { Init: true }, "B's ped streamed in for A");
+        b.WaitFor(() => PlayerPool.Instance?.GetAt(aId)?.palyerPed is { Init: true }, "A's ped streamed in for B");
+
+        // A takes a few steps; B's view of A ends where A stands.
+        var aFrom = a.Do(() => a.Local!.SceneObject.Position);
+        a.Do(() => VirtualInputState.SetAxis("Vertical", 1));
+        a.WaitFor(() => Flat(a.Local!.SceneObject.Position - aFrom) >= 2f, "A walking 2 m");
+        a.Do(() => VirtualInputState.SetAxis("Vertical", 0));
+        var aAt = a.Do(() => a.Local!.SceneObject.Position);
+        for (var settled = aAt + Vector3.One; settled != aAt; Thread.Sleep(200))
+            (settled, aAt) = (aAt, a.Do(() => a.Local!.SceneObject.Position));
+        b.WaitFor(() => Flat(PlayerPool.Instance!.GetAt(aId)!.palyerPed!.SceneObject.Position - aAt) < 0.2f, "A's ped where A stands, at B's");
+        // A keeps the way B's ped goes, every frame.
+        var seen = new ConcurrentQueue<Vector3>();
+        a.EveryFrame = () =>
+        {
+            if (PlayerPool.Instance?.GetAt(bId)?.palyerPed is { } ped)
+                seen.Enqueue(ped.SceneObject.Position);
+        };
+
+        // B's route: straight on, then sideways; each corner is where B's own character stood.
+        var route = new List<Vector3>();
+        foreach (var (axis, metres) in new[] { ("Vertical", 5f), ("Horizontal", 2.5f) })
+        {
+            var from = b.Do(() => b.Local!.SceneObject.Position);
+            b.Do(() => VirtualInputState.SetAxis(axis, 1));
+            b.WaitFor(() => Flat(b.Local!.SceneObject.Position - from) >= metres, $"B walking {metres} m ({axis})");
+            b.Do(() => VirtualInputState.SetAxis(axis, 0));
+            route.Add(b.Do(() => b.Local!.SceneObject.Position));
+        }
+        b.Do(() => VirtualInputState.SetAxis("Horizontal", 0));
+        // A's view of B passes every corner, in order, within half a metre.
+        foreach (var corner in route)
+            a.WaitFor(() => seen.Any(p => Flat(p - corner) < 0.5f), $"B's ped near {corner}");
+        var trace = seen.ToArray();
+        var firstAt = route.Select(c => Array.FindIndex(trace, p => Flat(p - c) < 0.5f)).ToArray();
+        Assert.True(firstAt.SequenceEqual(firstAt.Order()), "B's ped passed the corners in the order B walked them");
+
+        // B gets in as the driver through the seat button, walking to the door itself.
+        b.WaitFor(() => b.Local!.sitOutPedController!.walkInterface?.buttonSitDriver is { ActiveSelf: true }, "B's seat buttons beside the car");
+        b.Do(() => b.Local!.sitOutPedController!.walkInterface!.buttonSitDriver!.GetComponent<Button>()!.OnClick.Invoke());
+        b.WaitFor(() => b.Local!.CurrentState == PlayerSyncState.IsDriver, "B at the wheel");
+        var carId = b.Do(() => b.Local!.currentVehicle!.vehicleID);
+
+        a.WaitFor(() => PlayerPool.Instance!.GetAt(bId)!.palyerPed is { inVehicle: true } ped && ped.CurrentState == RemotePedState.Driver
+            && ped.SceneObject.Parent == VehiclePool.Instance!.GetAt<Vehicle>(carId)?.SceneObject, "B's ped in the car at A's");
+        var (seat, sitOut, remote) = a.Do(() =>
+        {
+            var ped = PlayerPool.Instance!.GetAt(bId)!.palyerPed!;
+            var car = VehiclePool.Instance!.GetAt<Vehicle>(carId)!;
+            return (car.positionsSeats[0].LocalPosition, ped.sitOutController!.state, car.IsRemoteControl);
+        });
+        a.WaitFor(() => Vector3.Distance(PlayerPool.Instance!.GetAt(bId)!.palyerPed!.SceneObject.LocalPosition, seat) < 0.05f, "B's ped on the driver's seat");
+        Assert.Equal((SitOutState.InVehicle, true), (sitOut, remote));
+
+        // B drives off (the gas on the input record every car controller reads); A's copy of the car follows B's.
+        var parked = a.Do(() => VehiclePool.Instance!.GetAt<Vehicle>(carId)!.SceneObject.Position);
+        // Parked cars stand with their engine off: B turns the key first.
+        b.Do(() => b.Local!.currentVehicle!.CarController!.StartEngine(true));
+        b.Do(() => VehicleInputReader.sharedInputs.throttleInput = 1);
+        b.WaitFor(() => Flat(b.Local!.currentVehicle!.SceneObject.Position - parked) > 4f, "B's car moving off", 60);
+        var driven = b.Do(() => b.Local!.currentVehicle!.SceneObject.Position);
+        a.WaitFor(() => Flat(VehiclePool.Instance!.GetAt<Vehicle>(carId)!.SceneObject.Position - driven) < 1.5f, "B's car at A's where B drove it");
+        b.Do(() => VehicleInputReader.sharedInputs.throttleInput = 0);
+        Assert.Equal(0, a.Do(() => a.Host.UnhandledExceptions) + b.Do(() => b.Host.UnhandledExceptions));
+    }
+
+    private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+
+    /// <summary>
+    /// One headless client on a thread of its own: the world bundle and ground, the connection, the lobby's step into
+    /// play; then frames until disposed, running the test's calls between them.
+    /// </summary>
+    private sealed class PlayClient : IDisposable
+    {
+        private readonly Thread thread;
+        private readonly ConcurrentQueue<Action> calls = new();
+        private readonly ManualResetEventSlim ready = new();
+        private readonly List<string> log = [];
+        private readonly int port;
+        private volatile bool stop;
+        private Exception? failure;
+
+        public PlayClient(string name, int port)
+        {
+            Name = name;
+            this.port = port;
+            thread = new Thread(Run) { Name = "play client " + name, IsBackground = true };
+            thread.Start();
+            Assert.True(ready.Wait(TimeSpan.FromSeconds(60)), $"client {name} did not start");
+            Assert.True(failure == null, failure?.ToString());
+        }
+
+        public string Name { get; }
+
+        public EngineHost Host { get; private set; } = null!;
+
+        public MainNetwork? Network { get; private set; }
+
+        public Action? EveryFrame { get; set; }
+
+        public LocalPlayer? Local => PlayerPool.ExistingInstance?.LocalPlayer;
+
+        public bool InPlay => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false, Landings: > 0, settleRoutine: null };
+
+        /// <summary>Runs the call on the client's thread between two frames and returns what it gave.</summary>
+        public T Do<T>(Func<T> call)
+        {
+            var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+            calls.Enqueue(() =>
+            {
+                try
+                {
+                    done.SetResult(call());
+                }
+                catch (Exception e)
+                {
+                    done.SetException(e);
+                }
+            });
+            if (!done.Task.Wait(TimeSpan.FromSeconds(30)))
+                Assert.Fail($"client {Name} did not run the call: {Tail()}");
+            return done.Task.Result;
+        }
+
+        public void Do(Action call) => Do(() =>
+        {
+            call();
+            return 0;
+        });
+
+        /// <summary>Waits until the condition, checked on the client's thread, holds; fails after a real-time limit.</summary>
+        public void WaitFor(Func<bool> condition, string what, double seconds = 60)
+        {
+            var end = DateTime.UtcNow.AddSeconds(seconds);
+            while (!Do(condition))
+            {
+                if (DateTime.UtcNow > end || failure != null)
+                    Assert.Fail($"client {Name}: timed out waiting for {what}\n{failure}\n{Tail()}");
+                Thread.Sleep(5);
+            }
+        }
+
+        private string Tail()
+        {
+            lock (log)
+                return string.Join("\n", log.TakeLast(30));
+        }
+
+        private void Run()
+        {
+            try
+            {
+                using var fixture = new HostFixture(prefix: $"cityrp-two-play-{Name}-");
+                Host = fixture.Host;
+                Log.MessageReceived += (message, _, type) =>
+                {
+                    lock (log)
+                        log.Add($"{type}: {message}");
+                };
+                SceneManager.Register("Menu", _ => { });
+                SceneManager.Register("Map", _ =>
+                {
+                    Client.G_Enviroment.PhysicsLayerSettings.ApplyFromContent();
+                    var ground = new SceneObject("Ground") { Position = new Vector3(0, -0.5f, 0), Layer = LayerMask.NameToLayer("MAP FULL") };
+                    ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
+                });
+                Client.G_Bootstrap.NetworkFeedback.Install();
+                Client.N_Network.Network.ClientOptions = new NetLibOptions { Log = _ => { } };
+                if (!MemoryBundle.Load(fixture.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "world"), LocalServer.Content.ContentPacker.KeyOf))
+                    throw new InvalidOperationException("the world catalogue did not load");
+                Bootstrap.MainDownload().StartDownloading();
+                var go = new SceneObject("Network");
+                go.AddComponent<EnetContextBasic>();
+                Network = go.AddComponent<MainNetwork>();
+                Network.ConnectTimeout = 600f;
+                go.AddComponent<OutComing>();
+                ready.Set();
+                Network.Connect("127.0.0.1", port, false);
+                var entered = false;
+                while (!stop)
+                {
+                    fixture.Host.RunFrame();
+                    if (!entered && Network.State == GameState.Connected && Local is { Init: true })
+                        entered = CustomRpcSender.SendLobbyEntered(false);
+                    EveryFrame?.Invoke();
+                    while (calls.TryDequeue(out var call))
+                        call();
+                    Thread.Sleep(2);
+                }
+            }
+            catch (Exception e)
+            {
+                failure = e;
+                ready.Set();
+            }
+        }
+
+        public void Dispose()
+        {
+            stop = true;
+            thread.Join(TimeSpan.FromSeconds(30));
+            ready.Dispose();
+        }
+    }
+}

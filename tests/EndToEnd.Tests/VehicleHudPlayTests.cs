@@ -1,0 +1,362 @@
+using System.Globalization;
+using System.Numerics;
+using Client.CC_Players;
+using Client.G_Bootstrap.Scripts;
+using Client.G_Enviroment;
+using Client.I_HudController;
+using Client.V_VehicleController;
+using Engine;
+using Engine.Physics;
+using Engine.UI;
+using LocalServer.World;
+using NetLib;
+using Protocol;
+using Protocol.World;
+using TestSupport;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// The in-car interface through a real seat: the client with the start-up road's HUD and the game scene's root, a car
+/// parked beside the spawn point. Taking the driver's seat brings up the driving controls and gauge with the server's
+/// power mode; the keys drive the car through them; leaving hides them and drops what they held.
+/// </summary>
+[Collection(ConnectionCollection.Name)]
+public sealed class VehicleHudPlayTests : IDisposable
+{
+    private static readonly CityDescription City = PlayHarness.City with
+    {
+        Parking = [new CityParkingPlace { Position = new Vector3(4, 0, 0.5f), Yaw = 0, Model = 400 }],
+    };
+
+    private readonly PlayHarness h = new(City, vehicles: 1);
+    private readonly TempFolder accountsFolder = new("cityrp-hud-accounts-");
+    private readonly LocalServer.Accounts.AccountService accounts;
+    private readonly HudController hud;
+
+    public VehicleHudPlayTests()
+    {
+        SceneManager.Register("Map", _ =>
+        {
+            PhysicsLayerSettings.ApplyFromContent();
+            CityScenes.GameRoot();
+            var ground = new SceneObject("Ground") { Position = new Vector3(0, -0.5f, 0), Layer = LayerMask.NameToLayer("MAP FULL") };
+            ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
+        });
+        Assert.True(MemoryBundle.Load(h.Connection.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "world"), LocalServer.Content.ContentPacker.KeyOf), "the world catalogue");
+        Bootstrap.MainDownload().StartDownloading();
+        h.Connection.Client.SceneObject.AddComponent<Client.N_Network.OutComing>();
+        // What the start-up road builds before the lobby.
+        hud = HudTemplate.Create();
+        // The game server's sign-in and requests road (the lock and engine requests among them), the client a guest.
+        accounts = new LocalServer.Accounts.AccountService(new LocalServer.Accounts.AccountServiceOptions { DataFolder = accountsFolder.Path, PasswordIterations = 1_000 });
+        _ = new LocalServer.GameSessionFlow(h.Connection.Server, new LocalServer.GameSessionFlowOptions { ValidateToken = accounts.ValidateIdToken });
+        var token = accounts.IssueIdToken(accounts.SignInAnonymously().SessionToken).IdToken!;
+        Client.N_Network.CustomRpcDispatcher.SignIn = () => (token, 2);
+    }
+
+    public void Dispose()
+    {
+        h.Dispose();
+        accounts.Dispose();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        accountsFolder.Dispose();
+    }
+
+    private LocalBehaviorSitOutVehicle SitOut => h.Local.sitOutPedController!;
+
+    private Vehicle Car => VehiclePool.ExistingInstance!.GetAt<Vehicle>(0)!;
+
+    private DYN_MobileButtons Controls => hud.Get_VehicleInterfaceController()!.vehicleHud!;
+
+    private void ReadyBesideTheCar()
+    {
+        h.EnterPlay();
+        h.Connection.RunUntil(() => VehiclePool.ExistingInstance?.GetAt<Vehicle>(0) is { Init: true }, "the car streamed in");
+        h.Connection.RunUntil(() => h.Local.Landings > 0 && h.Local.settleRoutine == null, "the landing");
+        h.RunReal(2.5);
+        h.Connection.RunUntil(() => SitOut.walkInterface?.buttonSitDriver is { ActiveSelf: true }, "the seat buttons");
+    }
+
+    /// <summary>Runs frames for a span of game time (the harness's frames run faster than real time).</summary>
+    private void RunGame(float seconds)
+    {
+        var end = Time.GameTime + seconds;
+        while (Time.GameTime < end)
+            h.Run(1);
+    }
+
+    private void TakeTheWheel()
+    {
+        SitOut.walkInterface!.buttonSitDriver!.GetComponent<Button>()!.OnClick.Invoke();
+        h.Connection.RunUntil(() => h.Local.CurrentState == PlayerSyncState.IsDriver, "at the wheel");
+    }
+
+    [Fact]
+    public void The_drivers_seat_brings_up_the_controls_with_the_servers_mode_the_keys_drive_through_them_and_leaving_hides_them()
+    {
+        h.World.SetPowerMode(0, 2);
+        ReadyBesideTheCar();
+        Assert.False(Controls.SceneObject.ActiveInHierarchy);
+        bool? lamp = null;
+        Action<bool> onLamp = on => lamp = on;
+        Client.N_Network.CustomRpcDispatcher.OnActiveSignal += onLamp;
+        try
+        {
+            TakeTheWheel();
+            // Shown for the driver, the gauge on this car, the exit button once seated; the server's mode and lamp came.
+            Assert.True(Controls.SceneObject.ActiveInHierarchy && Controls.Enabled);
+            Assert.Equal(HudController.Vehicle, hud.CurrentKind);
+            h.Connection.RunUntil(() => Controls.speedometer!.vehicle == Car, "the gauge bound");
+            Assert.True(Controls.exitButtonShown);
+            h.Connection.RunUntil(() => Car.fuelControl!.mode == 2 && lamp != null, "the server's mode and lamp");
+            Assert.False(lamp);
+            Assert.Equal(Car.behaviourHandler.raceType!.maxspeed + 15, Car.CarController!.maxspeed, 3);
+        }
+        finally
+        {
+            Client.N_Network.CustomRpcDispatcher.OnActiveSignal -= onLamp;
+        }
+
+        // W is the gas pedal's key: the controls hold the throttle, and the car goes (its engine started by the server).
+        h.World.SetVehicleParams(0, true, false, false);
+        h.Connection.RunUntil(() => Car.CarController!.engineRunning, "the engine");
+        var start = Car.SceneObject.Position;
+        VirtualInputState.SetButtonDown("W");
+        h.Run(3);
+        Assert.Equal(1, Controls.inputs.throttleInput);
+        Assert.Same(Controls.inputs, VehicleInputReader.OnScreenInputs);
+        RunGame(2);
+        VirtualInputState.SetButtonUp("W");
+        h.Run(3);
+        Assert.Equal(0, Controls.inputs.throttleInput);
+        var cc = Car.CarController!;
+        Assert.True(Vector3.Distance(start, Car.SceneObject.Position) > 1, $"the car stayed at {Car.SceneObject.Position}");
+
+        // The manual box: its buttons show while the car shifts by hand; up is a gear up.
+        var box = Controls.SceneObject.GetComponent<ManualGearBox>()!;
+        Assert.All(box.buttons, b => Assert.False(b.SceneObject.ActiveSelf));
+        box.SetActiveManualGeraBox();
+        Assert.False(Car.CarController.automaticGear);
+        Assert.All(box.buttons, b => Assert.True(b.SceneObject.ActiveSelf));
+
+        box.SetActiveManualGeraBox();
+        Assert.All(box.buttons, b => Assert.False(b.SceneObject.ActiveSelf));
+        box.SetActiveManualGeraBox();
+
+        // The brake and handbrake keys go through the controls too; stopped, out: the controls go, the manual buttons
+        // with them, and nothing they held drives the car.
+        VirtualInputState.SetButtonDown("S");
+        VirtualInputState.SetButtonDown("Space");
+        h.Run(3);
+        Assert.Equal((1f, 1f), (Controls.inputs.brakeInput, Controls.inputs.handbrakeInput));
+        h.Connection.RunUntil(() => MathF.Abs(cc.speed) < 1, "the car stopped");
+        SitOut.RequestExit();
+        h.Connection.RunUntil(() => h.Local.CurrentState == PlayerSyncState.IsFoot, "on foot");
+        Assert.False(Controls.SceneObject.ActiveInHierarchy);
+        Assert.False(Controls.exitButtonShown);
+        Assert.All(box.buttons, b => Assert.False(b.SceneObject.ActiveInHierarchy));
+        Assert.Equal((0f, 0f, 0f), (Controls.inputs.throttleInput, Controls.inputs.brakeInput, Controls.inputs.handbrakeInput));
+        VirtualInputState.SetButtonUp("S");
+        VirtualInputState.SetButtonUp("Space");
+
+        // Back at the wheel of the car left in manual: its shift buttons come back with the controls.
+        h.Connection.RunUntil(() => SitOut.walkInterface?.buttonSitDriver is { ActiveSelf: true }, "the seat buttons again");
+        TakeTheWheel();
+        Assert.True(Controls.SceneObject.ActiveInHierarchy);
+        Assert.All(box.buttons, b => Assert.True(b.SceneObject.ActiveInHierarchy));
+    }
+
+    private List<string[]> Heard(int id, string kind = "rpc") => [.. h.HeardLines(id, kind).Select(l => l.Split('\t'))];
+
+    private SceneObject Panel(string name) => Controls.SceneObject.Find(name)!;
+
+    private static void Click(SceneObject button) => button.GetComponent<Btn_VehiclePanel>()!.OnPointerClick();
+
+    /// <summary>The server's 131 requests of one kind (first byte) as heard, in hex after the sub-id.</summary>
+    private List<string> ServerInfo(byte kind) =>
+        [.. Heard(251).Where(f => f[5] == "131").Select(f => f[7].ToUpperInvariant()).Where(p => p.StartsWith(kind.ToString("X2", CultureInfo.InvariantCulture), StringComparison.Ordinal))];
+
+    private BotClient Watcher()
+    {
+        var bot = new BotClient("Watcher");
+        Assert.True(bot.Connect("127.0.0.1", h.Connection.Server.Port));
+        RunWith(bot, () => bot.Joined && h.World.GetSession(bot.PlayerId) != null, "the watcher's join");
+        Assert.True(bot.EnterPlay());
+        RunWith(bot, () => bot.Count(TogglePlayerSpectating.Id) == 2, "the watcher spectating");
+        Assert.True(bot.Spawn());
+        RunWith(bot, () => bot.StreamedVehicles.Contains(0) && bot.StreamedPlayers.Contains(h.Id), "the car and the driver at the watcher");
+        return bot;
+    }
+
+    private void RunWith(BotClient bot, Func<bool> condition, string what) =>
+        h.Connection.RunUntil(() =>
+        {
+            bot.Poll();
+            return condition();
+        }, what, 20);
+
+    [Fact]
+    public void A_driven_cars_packets_carry_its_gear_direction_speed_and_a_tenth_of_its_velocity_to_the_server_and_the_others()
+    {
+        ReadyBesideTheCar();
+        using var bot = Watcher();
+        h.World.SetVehicleParams(0, true, false, false);
+        TakeTheWheel();
+        h.Connection.RunUntil(() => Car.CarController!.engineRunning, "the engine");
+        VirtualInputState.SetButtonDown("W");
+        RunGame(2.5f);
+        var before = h.CountHeard("packet", 200);
+        RunWith(bot, () => h.CountHeard("packet", 200) > before + 3 && bot.InCarOf.ContainsKey(h.Id), "the driver stream at speed");
+        var packets = Heard(200, "packet").TakeLast(4).Select(f =>
+        {
+            var payload = Convert.FromHexString(f[7]);
+            var bytes = new byte[payload.Length + 1];
+            bytes[0] = (byte)PacketId.ID_VEHICLE_SYNC;
+            payload.CopyTo(bytes, 1);
+            Assert.True(DriverSyncPacket.TryRead(new BitStream(bytes, bytes.Length, false), out var read));
+            return read;
+        }).ToList();
+        // In a gear (a shift may fall between two of them), forwards, not sliding, the car's full health.
+        Assert.True(packets.Max(p => p.Gear) >= 1, $"gears {string.Join(' ', packets.Select(p => p.Gear))}");
+        foreach (var sent in packets)
+        {
+            Assert.True(sent.Forward);
+            Assert.False(sent.Drifting);
+            Assert.True(sent.Speed > 3, $"speed {sent.Speed} m/s");
+            Assert.Equal(1000, sent.VehicleHealth);
+            // A tenth of the body's velocity in the server's axes: the car faces engine +z, the server's y.
+            Assert.Equal(sent.Speed, sent.Velocity.Length() * 10, sent.Speed * 0.01f);
+            Assert.True(sent.Velocity.Y * 10 > sent.Speed * 0.95f, $"velocity {sent.Velocity}");
+        }
+        // The server relays what it heard to the other players.
+        RunWith(bot, () => bot.InCarOf[h.Id] is { Speed: > 3, Gear: >= 1 }, "the relayed speed and gear");
+        var relayed = bot.InCarOf[h.Id];
+        Assert.True(relayed.Forward && relayed.Velocity.Y > 0.3f, $"relayed velocity {relayed.Velocity}");
+        VirtualInputState.SetButtonUp("W");
+    }
+
+    [Fact]
+    public void The_stability_button_switches_the_car_to_drift_and_back_and_tells_the_server_each_time()
+    {
+        ReadyBesideTheCar();
+        TakeTheWheel();
+        h.Connection.RunUntil(() => ServerInfo(26).Count == 1, "the hand-over's drive mode");
+        var dsc = Controls.dscButton!;
+        dsc.Click(Time.GameTime);
+        Assert.Equal(TypeDrive.Drift, Car.typeDrive);
+        Assert.True(Car.comController == null || Car.comController.IsEnabled);
+        h.Connection.RunUntil(() => ServerInfo(26).Count == 2, "the drift mode at the server");
+        dsc.Click(Time.GameTime + 1);
+        Assert.Equal(TypeDrive.Racing, Car.typeDrive);
+        h.Connection.RunUntil(() => ServerInfo(26).Count == 3, "the race mode at the server");
+        // (26, 0, car id, 1 drift / 0 racing); the car's id is 0.
+        Assert.Equal(["1A000000000000000000", "1A000000000001000000", "1A000000000000000000"], ServerInfo(26));
+    }
+
+    [Fact]
+    public void The_panel_asks_for_lights_turn_signals_and_the_lock_and_the_servers_answers_reach_this_client_and_another()
+    {
+        ReadyBesideTheCar();
+        using var bot = Watcher();
+        var lights = Panel("PanelLights");
+        // Before any entry the light buttons know no lamps and send nothing.
+        Click(lights);
+        TakeTheWheel();
+        Click(lights);
+        h.Connection.RunUntil(() => Car.headlights!.MainOn, "the lights on");
+        Click(Panel("PanelLeft"));
+        h.Connection.RunUntil(() => Car.headlights!.CurrentTurnsState == 1, "the left signal");
+        Click(Panel("PanelLeft"));
+        h.Connection.RunUntil(() => Car.headlights!.CurrentTurnsState == 0, "the signal off");
+        Click(Panel("PanelHazard"));
+        h.Connection.RunUntil(() => Car.headlights!.CurrentTurnsState == 3, "the hazard lights");
+        var codes = Heard(TextDrawSelection.Id).Select(f => BitConverter.ToInt32(Convert.FromHexString(f[7]))).ToList();
+        Assert.Equal([20000, 20031, 20030, 20033], codes);
+
+        // Lock: a second press within the second is dropped; the server's 24 locks the car here and at the watcher.
+        var lockButton = Panel("PanelLock");
+        Click(lockButton);
+        Click(lockButton);
+        RunWith(bot, () => Car.LockDoors, "the lock here");
+        RunWith(bot, () => bot.Last<VehicleParamsEx>() is { Doors: 1 }, "the lock at the watcher");
+        RunGame(1.1f);
+        Assert.Single(ServerInfo(0), p => p.StartsWith("000A", StringComparison.Ordinal));
+        Click(lockButton);
+        RunWith(bot, () => !Car.LockDoors && bot.Last<VehicleParamsEx>() is { Doors: 0 }, "the unlock on both clients");
+        Assert.Equal(2, ServerInfo(0).Count(p => p.StartsWith("000A", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Another_drivers_car_moves_off_with_its_wheels_spinning_and_steering_and_its_brake_lamps_following_its_brake()
+    {
+        ReadyBesideTheCar();
+        using var bot = Watcher();
+        Assert.True(bot.SendRpc(new EnterVehicleRequest(0, 0)));
+        RunWith(bot, () => h.World.GetSession(bot.PlayerId)!.State == SessionState.Driver, "the other driver seated");
+        var wheels = Car.CarController!.allWheelColliders;
+        var front = wheels.First(w => w.canSteer).wheelModel!;
+        var rear = wheels.First(w => !w.canSteer).wheelModel!;
+        // What a driver's client sends: along the server's y (the car's forward), steering, on the throttle, then the brake.
+        var origin = h.World.GetVehicles()[0].Position;
+        var y = origin.Y;
+        void Drive(float seconds, short keys, short steer, float speed = 20)
+        {
+            for (var t = 0f; t < seconds; t += 0.05f)
+            {
+                y += speed * 0.05f;
+                bot.SendSync(new InCarSyncData
+                {
+                    VehicleId = 0, Rotation = Quaternion.Identity, Position = origin with { Y = y }, Velocity = new Vector3(0, speed / 10, 0),
+                    VehicleHealth = 1000, Health = 100, Gear = 3, Forward = true, Keys = keys, LeftRight = steer, Speed = speed,
+                });
+                var end = DateTime.UtcNow.AddSeconds(0.05);
+                while (DateTime.UtcNow < end)
+                {
+                    bot.Poll();
+                    h.Run(1);
+                }
+            }
+        }
+
+        Drive(0.5f, 0, 0, 0);
+        Assert.Equal(RemotePedState.Driver, PlayerPool.ExistingInstance!.GetAt(bot.PlayerId)?.palyerPed?.CurrentState);
+        var start = Car.SceneObject.Position;
+        Drive(1.5f, 8, 100);
+        var spin = rear.LocalRotation;
+        Drive(1.5f, 8, 100);
+        h.Connection.RunUntil(() => Vector3.Distance(start, Car.SceneObject.Position) > 50, "the other car 50 m off");
+        Assert.NotEqual(spin, rear.LocalRotation);
+        // The front wheels are turned about the car's up axis; the lamps stay dark on the throttle.
+        var yaw = MathUtil.ToEulerDegrees(front.LocalRotation).Y;
+        Assert.True(MathF.Abs(yaw) > 1, $"front wheel yaw {yaw}");
+        Assert.False(Car.headlights!.BrakeOn);
+        Drive(0.5f, 32, 0);
+        Assert.True(Car.headlights.BrakeOn);
+        Drive(0.5f, 8, 0);
+        Assert.False(Car.headlights.BrakeOn);
+    }
+
+    [Fact]
+    public void A_drift_scored_at_the_wheel_is_accepted_by_the_server_as_the_client_counted_it()
+    {
+        ReadyBesideTheCar();
+        TakeTheWheel();
+        h.Connection.RunUntil(() => h.CountHeard("packet", 200) > 0, "the driver stream");
+        var manager = DriftManager.Instanse!;
+        Assert.Same(Car.CarController, manager.carController);
+        Assert.Equal(CityScenes.DriftReferenceSpeed, manager.driftSpeed);
+        // A short slide, then the 5 s that end the run (steps of the manager's own, as the physics step makes them).
+        for (var k = 0; k < 60; k++)
+            manager.StartDrift(true, 0.7f);
+        var score = (uint)manager.driftScore;
+        Assert.InRange(score, 1u, 1000u);
+        for (var k = 0; k < 251; k++)
+            manager.StartDrift(false, 0);
+        h.Connection.RunUntil(() => h.Connection.ServerLog.Any(l => l.Contains("[DRIFT] player")), "the score at the server");
+        h.RunReal(0.3);
+        var line = Assert.Single(h.Connection.ServerLog, l => l.Contains("[DRIFT] player"));
+        Assert.Contains($"score {score} accepted", line);
+        Assert.Equal(score, h.World.BestDriftScoreOf(h.Id));
+    }
+}

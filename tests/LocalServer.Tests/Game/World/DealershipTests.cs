@@ -1,0 +1,161 @@
+using System.Numerics;
+using LocalServer.World;
+using Protocol;
+using Protocol.World;
+using TestSupport;
+
+namespace LocalServer.Tests.Game.World;
+
+/// <summary>
+/// The dealership's marker and window answers on the server, with bots and a real game database: the marker opens
+/// the window, the purchase is priced from the server's table, checked against the money, charged once with the
+/// car; a test drive seats the player in the chosen model and ends when it gets out.
+/// </summary>
+public sealed class DealershipTests : IDisposable
+{
+    // Engine (20, 1, 0) is the server's (20, 0, 1).
+    private static readonly CityDescription City = WorldFixture.City with
+    {
+        Zones = [new CityZone { Name = "Dealership", Kind = GameWorld.DealershipZoneKind, Center = new Vector3(20, 1, 0), Size = new Vector3(2.4f, 3, 2.4f) }],
+    };
+
+    private static readonly Vector3 Marker = new(20, 0, 0.1f);
+
+    // Entry 0: 100 (thousands) less 10 % = 90 000; entry 1 at price kind 1 (coins).
+    private const string Stock = """
+        {"cars":[
+          {"model":15001,"cost":100,"discount":10,"currency":0,"maxSpeed":180,"accel100":9,"accel200":20},
+          {"model":15002,"cost":5,"currency":1,"maxSpeed":200,"accel100":8,"accel200":18}]}
+        """;
+
+    private readonly WorldFixture w;
+
+    public DealershipTests()
+    {
+        Assert.True(DealershipStock.TryParse(Stock, out var stock, out var error), error);
+        w = new WorldFixture(City, dealership: stock);
+    }
+
+    public void Dispose() => w.Dispose();
+
+    [Fact]
+    public void Walking_into_the_marker_opens_the_window_and_walking_out_closes_it()
+    {
+        var a = w.Spawned("a")[0];
+        Assert.True(a.SendSync(WorldFixture.At(Marker)));
+        w.RunUntil(() => a.Dialogs.Count == 1, "the window");
+        Assert.Equal(new CustomDialogShow(GameMessages.DealershipDialog, "0", "", "", ""), a.Dialogs[0]);
+        // Standing on, it does not open again.
+        Assert.True(a.SendSync(WorldFixture.At(Marker + new Vector3(0.5f, 0, 0))));
+        w.Settle(700);
+        Assert.Single(a.Dialogs);
+
+        Assert.True(a.SendSync(WorldFixture.At(Vector3.Zero)));
+        w.RunUntil(() => a.Dialogs.Count == 2, "closed on the way out");
+        Assert.Equal(0, a.Dialogs[1].Kind);
+        Assert.True(a.SendSync(WorldFixture.At(Marker)));
+        w.RunUntil(() => a.Dialogs.Count == 3, "open again");
+    }
+
+    [Theory]
+    [InlineData(90_000, true)]
+    [InlineData(89_999, false)]
+    [InlineData(1_000_000, true)]
+    public void A_purchase_is_priced_by_the_server_checked_against_the_money_and_charged_once(int money, bool bought)
+    {
+        var a = OpenedFor("a", money);
+        var account = w.World.GetSession(a.PlayerId)!.Account;
+        var carsBefore = w.Database.GetOwnedCars(account, default).Count;
+
+        Answer(a, GameWorld.DealershipBuy, "0|1|0|0");
+        Answer(a, GameWorld.DealershipBuy, "0|1|0|0");
+        if (bought)
+        {
+            w.RunUntil(() => a.Money == money - 90_000 && a.ServerFlags.Any(f => f.Value == GameWorld.CarAdded), "the purchase");
+            w.RunUntil(() => a.Dialogs.Count == 2 && a.Dialogs[1].Kind == 0, "the window closed");
+            w.RunUntil(() => w.Log.Any(l => l.Contains("an answer to dialog 18, which is not open for it")), "the repeat refused");
+            Assert.Equal(money - 90_000, w.World.GetSession(a.PlayerId)!.Money);
+            Assert.Equal(money - 90_000, w.Database.GetMoney(account, 0));
+            var cars = w.Database.GetOwnedCars(account, default);
+            Assert.Equal(carsBefore + 1, cars.Count);
+            Assert.Equal(15001, cars[^1].Model);
+            Assert.StartsWith($"{cars[^1].Id}|15001|", a.ServerFlags.Single(f => f.Value == GameWorld.CarAdded).Text);
+        }
+        else
+        {
+            w.RunUntil(() => a.Notifications.Count == 2, "both refused");
+            Assert.All(a.Notifications, n => Assert.Equal("Not enough money!", n.Text));
+            Assert.Equal(money, w.Database.GetMoney(account, 0));
+            Assert.Equal(carsBefore, w.Database.GetOwnedCars(account, default).Count);
+            Assert.Single(a.Dialogs);
+        }
+    }
+
+    [Theory]
+    [InlineData(GameWorld.DealershipBuy, "2|1|0|0", "does not read")]
+    [InlineData(GameWorld.DealershipBuy, "0|1.5|0|0", "does not read")]
+    [InlineData(GameWorld.DealershipBuy, "-1|1|0|0", "does not read")]
+    [InlineData(GameWorld.DealershipBuy, "0|NaN|0|0", "does not read")]
+    [InlineData(GameWorld.DealershipBuy, "1|1|0|0", "at price kind 1")]
+    [InlineData(7, "0|1|0|0", "dealership button 7")]
+    public void Answers_that_do_not_read_or_cannot_be_sold_change_nothing(byte button, string text, string logged)
+    {
+        var a = OpenedFor("a", 1_000_000);
+        var account = w.World.GetSession(a.PlayerId)!.Account;
+        var cars = w.Database.GetOwnedCars(account, default).Count;
+        Answer(a, button, text);
+        w.RunUntil(() => w.Log.Any(l => l.Contains(logged)), logged);
+        Assert.Equal(1_000_000, w.Database.GetMoney(account, 0));
+        Assert.Equal(cars, w.Database.GetOwnedCars(account, default).Count);
+    }
+
+    [Fact]
+    public void An_answer_with_no_window_open_is_refused_and_leaving_closes_the_window()
+    {
+        var a = w.Spawned("a")[0];
+        w.World.SetMoney(a.PlayerId, 1_000_000);
+        Answer(a, GameWorld.DealershipBuy, "0|1|0|0");
+        w.RunUntil(() => w.Log.Any(l => l.Contains("an answer to dialog 18, which is not open for it")), "refused");
+
+        w.World.OpenDealership(a.PlayerId, 1);
+        w.RunUntil(() => a.Dialogs.Count == 1, "opened by the test API at entry 1");
+        Assert.Equal("1", a.Dialogs[0].Title);
+        Answer(a, GameWorld.DealershipLeave, "");
+        w.RunUntil(() => a.Dialogs.Count == 2 && a.Dialogs[1].Kind == 0, "closed");
+        Assert.Equal(1_000_000, w.World.GetSession(a.PlayerId)!.Money);
+    }
+
+    [Fact]
+    public void A_test_drive_seats_the_player_in_the_chosen_model_and_the_car_goes_when_it_gets_out()
+    {
+        var a = OpenedFor("a", 0);
+        var before = w.World.GetVehicles().Count;
+        Answer(a, GameWorld.DealershipTestDrive, "1|0.1|0.2|0.8");
+        w.RunUntil(() => a.Count(PutPlayerInVehicle.Id) == 1, "at the wheel");
+        var seated = a.Last<PutPlayerInVehicle>()!.Value;
+        var car = w.World.GetVehicles().Single(v => v.Id == seated.VehicleId);
+        Assert.Equal((15002, (byte)249), (car.Model, car.Color1));
+        Assert.Equal(before + 1, w.World.GetVehicles().Count);
+        Assert.Equal(0, a.Dialogs[^1].Kind);
+        // A second answer finds the window closed.
+        Answer(a, GameWorld.DealershipTestDrive, "1|0.1|0.2|0.8");
+        w.RunUntil(() => w.Log.Any(l => l.Contains("an answer to dialog 18, which is not open for it")), "the repeat refused");
+
+        Assert.True(a.SendRpc(new ExitVehicleRequest(seated.VehicleId)));
+        w.RunUntil(() => w.World.GetVehicles().Count == before, "the car taken away");
+        Assert.Equal(SessionState.OnFoot, w.World.GetSession(a.PlayerId)!.State);
+    }
+
+    private BotClient OpenedFor(string name, int money)
+    {
+        var bot = w.Spawned(name)[0];
+        w.World.SetMoney(bot.PlayerId, money);
+        w.RunUntil(() => bot.Money == money, "the money");
+        Assert.True(bot.SendSync(WorldFixture.At(Marker)));
+        w.RunUntil(() => bot.Dialogs.Count == 1, "the window");
+        return bot;
+    }
+
+    private static void Answer(BotClient bot, byte button, string text) =>
+        Assert.True(bot.Send(new CustomDialogAnswer((short)GameMessages.DealershipDialog, text, -1, button), NetLib.PacketReliability.UNRELIABLE_SEQUENCED));
+}

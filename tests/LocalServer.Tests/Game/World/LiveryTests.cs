@@ -1,0 +1,136 @@
+using System.Numerics;
+using LocalServer.World;
+using Protocol;
+using Protocol.World;
+using TestSupport;
+
+namespace LocalServer.Tests.Game.World;
+
+/// <summary>
+/// The livery garage on the server, with bots and a real game database: the owner drives its bought car onto the
+/// garage, the editor opens, the save is checked, priced by the server, charged once and stored, and whoever sees
+/// the car hears the new livery.
+/// </summary>
+public sealed class LiveryTests : IDisposable
+{
+    // The dealership's marker at engine (20, 1, 0); the bought car stands 5.2 m east of it, on the garage's pad.
+    private static readonly CityDescription City = WorldFixture.City with
+    {
+        Zones =
+        [
+            new CityZone { Name = "Dealership", Kind = GameWorld.DealershipZoneKind, Center = new Vector3(20, 1, 0), Size = new Vector3(2.4f, 3, 2.4f) },
+            new CityZone { Name = "LiveryGarage", Kind = GameWorld.LiveryZoneKind, Center = new Vector3(25.2f, 0.5f, 0), Radius = 5 },
+        ],
+    };
+
+    private const string Stock = """{"cars":[{"model":15001,"cost":1,"currency":0,"maxSpeed":180,"accel100":9,"accel200":20}]}""";
+
+    private static readonly LiverySyncData Sticker = new(0, 0, 1, 0.1f, 0.2f, 90, 1, 1, 0, 2.99f, "FF0000FF");
+
+    private readonly WorldFixture w;
+
+    public LiveryTests()
+    {
+        Assert.True(DealershipStock.TryParse(Stock, out var stock, out var error), error);
+        w = new WorldFixture(City, dealership: stock);
+    }
+
+    public void Dispose() => w.Dispose();
+
+    [Fact]
+    public void The_owner_at_the_garage_saves_a_livery_charged_once_and_the_others_see_it()
+    {
+        var (a, b) = w.Pair();
+        var car = Owner(a, 1_010);
+        Assert.Empty(w.World.LiveryOf(car));
+        var layers = new[] { Sticker, Sticker with { slot = 3, id = 0, idCategory = 2, depth = 2.98f } };
+
+        Assert.True(a.Send(new LiveryLayers(layers)));
+        Assert.True(a.Send(new LiveryLayers(layers)));
+        w.RunUntil(() => a.Money == 8, "the purchase");
+        w.RunUntil(() => b.Liveries.Any(l => l.VehicleId == car && l.Layers.Count == 2), "the other player told");
+        w.RunUntil(() => w.Log.Any(l => l.Contains("a livery save with no livery editor open")), "the repeat refused");
+        Assert.Equal(layers, w.World.LiveryOf(car));
+        var account = w.World.GetSession(a.PlayerId)!.Account;
+        Assert.Equal(8, w.Database.GetMoney(account, 0));
+        Assert.Empty(a.Liveries);
+
+        // Saved again at the next opening: the stickers it had cost nothing, the extra one its price.
+        w.World.OpenLiveryEditor(a.PlayerId);
+        w.RunUntil(() => a.Dialogs.Count(d => d.Kind == GameWorld.LiveryDialog) == 2, "the editor again");
+        Assert.True(a.Send(new LiveryLayers([.. layers, Sticker with { slot = 5 }])));
+        w.RunUntil(() => a.Money == 7, "one sticker charged");
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(0, 1)]
+    public void Too_little_money_or_a_sticker_not_for_sale_answers_0_and_changes_nothing(int money, int category)
+    {
+        var a = w.Spawned("a")[0];
+        var car = Owner(a, 1_000 + money);
+        Assert.True(a.Send(new LiveryLayers([Sticker with { idCategory = (byte)category }, Sticker with { slot = 1 }])));
+        w.RunUntil(() => a.TryGetStat(ServerStat.CL_VALID_BUY_LIVERY, out var r) && r == 0 && w.Log.Any(l => l.Contains(": refused")), "refused");
+        Assert.Empty(w.World.LiveryOf(car));
+        Assert.Equal(money, w.World.GetSession(a.PlayerId)!.Money);
+    }
+
+    [Fact]
+    public void A_save_up_to_two_seconds_after_the_close_counts_and_none_without_an_editor()
+    {
+        var a = w.Spawned("a")[0];
+        Assert.True(a.Send(new LiveryLayers([Sticker])));
+        w.RunUntil(() => w.Log.Any(l => l.Contains("a livery save with no livery editor open")), "refused without an editor");
+
+        var car = Owner(a, 1_001);
+        Assert.True(a.Send(new CustomDialogAnswer((short)GameWorld.LiveryDialog, "", -1, 0), NetLib.PacketReliability.UNRELIABLE_SEQUENCED));
+        Assert.True(a.Send(new LiveryLayers([Sticker])));
+        w.RunUntil(() => a.Money == 0, "the late save charged");
+        Assert.Single(w.World.LiveryOf(car));
+    }
+
+    [Theory]
+    [InlineData(11, 0, 1, 0, "FF", "11 layers")]
+    [InlineData(2, 0, 1, 0, "FF", "slot 0 out of range or twice")]
+    [InlineData(1, 0, 3, 0, "FF", "is not in the table")]
+    [InlineData(1, 0, 1, 4, "FF", "is not in the table")]
+    [InlineData(1, float.NaN, 1, 0, "FF", "not finite")]
+    [InlineData(1, 0, 1, 0, "FF0000FF00000000X", "tint text over 16 bytes")]
+    public void Layers_that_break_a_rule_are_refused_whole(int count, float x, int category, int id, string tint, string logged)
+    {
+        var a = w.Spawned("a")[0];
+        var car = Owner(a, 1_100);
+        var layer = new LiverySyncData(0, (byte)id, (byte)category, x, 0, 0, 1, 1, 0, 2.99f, tint);
+        var layers = Enumerable.Range(0, count).Select(i => count > 10 ? layer with { slot = (byte)i } : layer).ToArray();
+        Assert.True(a.Send(new LiveryLayers(layers)));
+        w.RunUntil(() => w.Log.Any(l => l.Contains(logged)), logged);
+        Assert.Empty(w.World.LiveryOf(car));
+        Assert.Equal(100, w.World.GetSession(a.PlayerId)!.Money);
+    }
+
+    [Theory]
+    [InlineData(new[] { 10 }, new[] { 10, 10 }, 1, false)]
+    [InlineData(new[] { 10, 10 }, new[] { 10 }, 0, false)]
+    [InlineData(new int[0], new[] { 10, 11, 20 }, 3, false)]
+    [InlineData(new int[0], new[] { 0, 10 }, 1, true)]
+    [InlineData(new[] { 0 }, new[] { 0 }, 0, false)]
+    public void A_sticker_is_charged_for_each_time_more_than_the_committed_livery_had_it(int[] committed, int[] saved, long price, bool notForSale)
+    {
+        static LiverySyncData[] Of(int[] keys) => [.. keys.Select((k, i) => Sticker with { slot = (byte)i, idCategory = (byte)(k / 10), id = (byte)(k % 10) })];
+        Assert.Equal(price, GameWorld.LiveryPrice(Of(committed), Of(saved), out var refused));
+        Assert.Equal(notForSale, refused);
+    }
+
+    /// <summary>Buys the dealership's car for 1000 with <paramref name="money"/>, is seated in it on the garage, and the editor opens.</summary>
+    private ushort Owner(BotClient bot, int money)
+    {
+        w.World.SetMoney(bot.PlayerId, money);
+        w.RunUntil(() => bot.Money == money, "the money");
+        Assert.True(bot.SendSync(WorldFixture.At(new Vector3(20, 0, 0.1f))));
+        w.RunUntil(() => bot.Dialogs.Count(d => d.Kind == GameMessages.DealershipDialog) == 1, "the dealership");
+        Assert.True(bot.Send(new CustomDialogAnswer((short)GameMessages.DealershipDialog, "0|1|1|1", -1, GameWorld.DealershipBuy), NetLib.PacketReliability.UNRELIABLE_SEQUENCED));
+        w.RunUntil(() => bot.Count(PutPlayerInVehicle.Id) == 1, "at the wheel of the bought car");
+        w.RunUntil(() => bot.Dialogs.Any(d => d.Kind == GameWorld.LiveryDialog), "the livery editor");
+        return bot.Last<PutPlayerInVehicle>()!.Value.VehicleId;
+    }
+}
