@@ -21,7 +21,7 @@ public abstract class VehicleCustomizerSetters : Component
     // Scale 0 shows the value unscaled with two decimals.
     private const float TwoDecimals = 0f;
 
-    private static readonly Parameter[] Parameters =
+    private static readonly System.Collections.Immutable.ImmutableArray<Parameter> Parameters =
     [
         new(v => Fl(v)?.wheelCollider?.SuspensionDistance, 100, 100, static (v, x) => v.suspensions?.SetFrontSuspensionDistance(x <= 0 ? 0.05f : x)),
         new(v => Rl(v)?.wheelCollider?.SuspensionDistance, 100, 100, static (v, x) => v.suspensions?.SetRearSuspensionDistance(x)),
@@ -77,7 +77,9 @@ public abstract class VehicleCustomizerSetters : Component
         var p = Parameters[(int)kind];
         if (p.DisplayScale == TwoDecimals)
             return value.ToString("F2", CultureInfo.InvariantCulture);
-        return MathF.Round(value * p.DisplayScale, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture);
+        var shown = MathF.Round(value * p.DisplayScale, MidpointRounding.ToEven);
+        // A small negative value rounds to minus zero, which would print as "-0".
+        return (shown == 0 ? 0f : shown).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Applies the field's text to the parameter; text that is not a finite number changes nothing.</summary>

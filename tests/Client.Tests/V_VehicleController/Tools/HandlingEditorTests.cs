@@ -61,6 +61,7 @@ public sealed class HandlingEditorTests : IDisposable
     [InlineData(0.025f, "2")]
     [InlineData(0.035f, "4")]
     [InlineData(0.1234f, "12")]
+    [InlineData(-0.001f, "0")]
     public void Shown_values_round_half_to_even(float strength, string shown)
     {
         bed.Car.CarController!.steerHelperLinearVelStrength = strength;
