@@ -22,6 +22,7 @@ public sealed record DesktopOptions
     public Client.localisation.Language? Language { get; init; }
     public int Bots { get; init; }
     public int Vehicles { get; init; } = LocalServer.World.GameWorlds.DefaultVehicles;
+    public IReadOnlyList<string> Developers { get; init; } = [];
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
 
@@ -31,6 +32,7 @@ public sealed record DesktopOptions
                [--out FOLDER] [--models N,N...] (car-icons: where the icons go, which models)
                [--microphone-wav FILE]
                [--auto FILE] [--window WxH] [--message-log FILE] [--verbose] [--language ru|en] [--bots N] [--vehicles N]
+               [--developer ACCOUNT]...
         """;
 
     /// <summary>Parses the arguments; on a bad one returns null and the reason.</summary>
@@ -150,6 +152,11 @@ public sealed record DesktopOptions
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var bots) || bots > 999)
                         return Fail("--bots needs a number of simulated players from 0 to 999", out error);
                     o = o with { Bots = bots };
+                    break;
+                case "--developer":
+                    if (Next() is not { Length: > 0 and <= 128 } account || account.Any(char.IsWhiteSpace))
+                        return Fail("--developer needs an account number or uid", out error);
+                    o = o with { Developers = [.. o.Developers, account] };
                     break;
                 case "--vehicles":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var cars) || cars > 1000)

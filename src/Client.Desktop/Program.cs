@@ -130,7 +130,7 @@ public static class Program
         {
             if (options.ConfigUrl == null)
             {
-                games = StartGameServers(options.MessageLogPath, options.Bots, options.Vehicles);
+                games = StartGameServers(options.MessageLogPath, options.Bots, options.Vehicles, options.Developers);
                 content = StartContentHost(games, out accounts, out problem);
                 if (content == null)
                 {
@@ -144,7 +144,7 @@ public static class Program
             StartupScenes.Start();
         }
         if (steps != null)
-            UiScript.Run(steps);
+            UiScript.Run(steps, OfferToConsole);
         var code = host.Run();
         if (content != null)
             Task.Run(content.StopAsync).GetAwaiter().GetResult();
@@ -153,14 +153,28 @@ public static class Program
         return code;
     }
 
+    /// <summary>A script's "console" line, as the chat's send offers it: the console first, then the server when it declines.</summary>
+    private static void OfferToConsole(string line)
+    {
+        if (Client.chat_voice.Chat.Instance is { } chat)
+        {
+            chat.SendMessageToAll(line);
+            return;
+        }
+        var console = line.StartsWith('@') || line.StartsWith("/c", StringComparison.Ordinal);
+        if (!console || !Client.chat_voice.ClientConsoleCommands.TryExecute(line))
+            Log.Info($"[AUTO] console: '{line}' was not taken and there is no chat to send it");
+    }
+
     /// <summary>The embedded game servers: two, on free loopback ports, so that the server list has a choice.</summary>
-    private static LocalGameServers StartGameServers(string? messageLog, int bots, int vehicles)
+    private static LocalGameServers StartGameServers(string? messageLog, int bots, int vehicles, IReadOnlyList<string> developers)
     {
         // The second server's message log gets a ".2" suffix, as the standalone server's does.
         var games = new LocalGameServers(2, n => new LocalGameServerOptions
         {
             Log = line => Log.Info($"[SERVER {n}] {line}"),
             MessageLogPath = messageLog == null ? null : n == 1 ? messageLog : messageLog + "." + n,
+            Developers = developers,
         });
         LocalServer.World.GameWorlds.Attach(games, ContentFolder.Path, Path.Combine(DataFolder.Path, "LocalServer", "game"), Log.Info, vehicles, bots);
         if (!games.Start())

@@ -8,7 +8,7 @@ public static class Program
     /// <summary>The server's folder inside the per-user data folder.</summary>
     public const string DataFolderName = "CityRp-LocalServer";
 
-    private const string Usage = "usage: [--game-port N] [--http-port N] [--client-config FILE] [--message-log FILE] [--data-folder DIR] [--bots N] [--vehicles N]";
+    private const string Usage = "usage: [--game-port N] [--http-port N] [--client-config FILE] [--message-log FILE] [--data-folder DIR] [--bots N] [--vehicles N] [--developer ACCOUNT]...";
 
     /// <summary>
     /// Runs the game server alone. <c>--game-port N</c>: the UDP port (0 or absent: a free one);
@@ -29,6 +29,7 @@ public static class Program
         string? dataFolder = null;
         var bots = 0;
         var vehicles = World.GameWorlds.DefaultVehicles;
+        var developers = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : null;
@@ -64,6 +65,11 @@ public static class Program
             else if (args[i] == "--vehicles" && int.TryParse(value, out var carCount) && carCount is >= 0 and <= World.GameWorld.MaxVehicles)
             {
                 vehicles = carCount;
+                i++;
+            }
+            else if (args[i] == "--developer" && value is { Length: > 0 and <= 128 } && !value.Any(char.IsWhiteSpace))
+            {
+                developers.Add(value);
                 i++;
             }
             else if (args[i] == "--data-folder" && value != null)
@@ -118,6 +124,7 @@ public static class Program
             // Each server appends to a file of its own: the second's name gets ".2".
             MessageLogPath = messageLog == null || n == 1 ? messageLog : messageLog + "." + n,
             Log = line => Console.Error.WriteLine($"[server {n}] {line}"),
+            Developers = developers,
         });
         using var database = World.GameWorlds.Attach(servers, Content.ContentHostOptions.LocateContentFolder(), Path.Combine(dataFolder, "game"),
             line => Console.Error.WriteLine(line), vehicles, bots);

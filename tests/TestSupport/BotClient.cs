@@ -94,6 +94,8 @@ public sealed class BotClient : IDisposable
     /// <summary>The property messages (121) the server sent, in order.</summary>
     public List<ServerFlag> ServerFlags { get; } = [];
 
+    /// <summary>The sub-id of every custom message received, in order.</summary>
+    public List<uint> CustomSubIds { get; } = [];
     /// <summary>The custom dialogs the server opened or closed (custom message 113), in order.</summary>
     public List<CustomDialogShow> Dialogs { get; } = [];
 
@@ -430,6 +432,7 @@ public sealed class BotClient : IDisposable
     {
         if (!CustomMessageFrame.TryReadPacketHeader(r, out _, out var subId))
             return;
+        CustomSubIds.Add(subId);
         switch (subId)
         {
             case CustomMessageId.RPC_SERVER_STAT when ServerStatUpdate.TryRead(r, out var stat):

@@ -155,6 +155,7 @@ public static class DriveDemo
         DriftManager.Instanse?.Bind(car);
         BuildDriverCamera(vehicle);
         _ = ReflectionsAsync(vehicle);
+        SeatLocalPlayer(vehicle);
         Pose(vehicle);
     }
 
@@ -212,6 +213,23 @@ public static class DriveDemo
             hood.hoodCamera?.SceneObject.SetActive(true);
             hood.SubscribeToSystems();
         }
+    }
+
+    /// <summary>
+    /// A local player at the wheel, kept hidden (the demo has no character): the console's vehicle tools ("@soundv",
+    /// the wheel rows) look for the car there.
+    /// </summary>
+    private static void SeatLocalPlayer(Vehicle vehicle)
+    {
+        VehicleSoundsConfiguratorView.Register();
+        if (PlayerPool.Instance is not { } pool)
+            return;
+        pool.SpawnLocalPlayer();
+        if (pool.LocalPlayer is not { } local)
+            return;
+        local.SceneObject.SetActive(false);
+        local.currentVehicle = vehicle;
+        local.CurrentState = PlayerSyncState.IsDriver;
     }
 
     /// <summary>The input service in its vehicle mode, the in-car controls shown, and the drift manager with its counter.</summary>

@@ -22,6 +22,8 @@ public static class GameTemplates
         CC_Players.CharacterTemplates.Register();
         KeyboardWindow.Register();
         ChatWindow.Register();
+        V_VehicleController.VehicleSoundsConfiguratorView.Register();
+        VehicleCostomizerView.Register();
         I_HudController.HudTemplate.Register();
     }
 

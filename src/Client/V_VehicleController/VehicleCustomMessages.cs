@@ -12,7 +12,14 @@ internal static class VehicleCustomMessages
     {
         const CustomRpcHandlerSlot first = CustomRpcHandlerSlot.CustomRpcDispatcher;
         table.Add<FuelLevel>(first, static (m, _) => Unapplied(FuelLevel.SubId, $"fuel {m.Fuel}", "vehicles are not driven yet"));
-        table.Add<ShowVehicleSettings>(first, static (_, _) => Unapplied(ShowVehicleSettings.SubId, "vehicle settings", "vehicles are not driven yet"));
+        // The developer handling editor, while the local player drives.
+        table.Add<ShowVehicleSettings>(first, static (_, _) =>
+        {
+            if (CC_Players.PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false, CurrentState: CC_Players.PlayerSyncState.IsDriver })
+                Game.Instance?.ShowVehicleSettings();
+            else
+                Engine.Log.Warning("[Vehicle] vehicle settings asked for while not driving: not shown");
+        });
         table.Add<MenuVehicle>(first, static (m, _) =>
         {
             UserDataStore.SaveVehicleData(new PlayerVehicleData { VehicleModelId = m.ModelId, idPersa = UserDataStore.CharacterId });

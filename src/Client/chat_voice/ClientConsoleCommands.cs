@@ -10,7 +10,7 @@ namespace Client.chat_voice;
 /// but the unlock command waits behind the debug lock; a line the console declines goes to the server as typed.
 /// The table is walked in order on the lower-cased line; later tools add their rows to <see cref="Table"/> in its order.
 /// </summary>
-public static class ClientConsoleCommands
+public static partial class ClientConsoleCommands
 {
     public const string UnlockCommand = "@mudgrapt";
 
@@ -42,13 +42,23 @@ public static class ClientConsoleCommands
             return ConsoleResult.Taken;
         }),
         new(ConsoleGroup.Each, "@dpi", ConsoleMatch.Starts, ReplyDpi),
+        new(ConsoleGroup.Each, "@cw", ConsoleMatch.Starts, LoadWheelSet, ConsoleTrim.End),
+        new(ConsoleGroup.Each, "@cr", ConsoleMatch.Starts, LoadRims, ConsoleTrim.End),
+        new(ConsoleGroup.Each, "@wt", ConsoleMatch.Starts, LoadTyres),
+        new(ConsoleGroup.Each, "@ccw", ConsoleMatch.Starts, LoadCustomRims),
+        new(ConsoleGroup.First, "@audio", ConsoleMatch.Contains, SetSpatialBlend),
         new(ConsoleGroup.First, "@dpi", ConsoleMatch.Contains, ReplyDpi),
+        new(ConsoleGroup.Each, "@chwheel", ConsoleMatch.Contains, ChangeWheelModel),
         new(ConsoleGroup.Each, "@freecam", ConsoleMatch.Starts, static _ => CreateFreeCamera()),
         new(ConsoleGroup.Each, "@dfreecam", ConsoleMatch.Starts, static _ => DestroyFreeCamera()),
+        new(ConsoleGroup.Each, "@farne", ConsoleMatch.Starts, SetClipPlanes, ConsoleTrim.Both),
+        new(ConsoleGroup.First, "@soundv", ConsoleMatch.Contains, OpenSoundConfigurator),
+        new(ConsoleGroup.Each, "@rplate", ConsoleMatch.Starts, RandomPlate),
+        new(ConsoleGroup.Each, "@plate", ConsoleMatch.Starts, PlateByRegion),
         new(ConsoleGroup.First, "@ehud", ConsoleMatch.Contains, static _ => SwitchHud(true)),
         new(ConsoleGroup.First, "@dhud", ConsoleMatch.Starts, static _ => SwitchHud(false)),
-        new(ConsoleGroup.First, "@plate", ConsoleMatch.Starts, static l => OnCurrentPlates(p => p.SetPlateNumberByRegion((customisation.PlateKind)ParseLastInt(l.Text)))),
-        new(ConsoleGroup.First, "@rplate", ConsoleMatch.Starts, static _ => OnCurrentPlates(static p => p.SetRandomNumberBr())),
+        new(ConsoleGroup.First, "@aev", ConsoleMatch.Starts, static _ => SwitchVehicleEffects(true)),
+        new(ConsoleGroup.First, "@aov", ConsoleMatch.Starts, static _ => SwitchVehicleEffects(false)),
     ];
 
     /// <summary>True when the console took the line (nothing is to be sent); false when it goes on to the server.</summary>
@@ -128,13 +138,6 @@ public static class ClientConsoleCommands
     }
 
     // Plate previews on the car the player sits in; without one the line is taken and nothing changes.
-    private static ConsoleResult OnCurrentPlates(Action<customisation.PlateNumberHandler> preview)
-    {
-        if (PlayerPool.ExistingInstance?.LocalPlayer?.currentVehicle is V_VehicleController.Vehicle { plateNumber: { } plates })
-            preview(plates);
-        return ConsoleResult.Taken;
-    }
-
     private static ConsoleResult SwitchHud(bool show)
     {
         if (PlayerPool.ExistingInstance?.LocalPlayer is not { IsDestroyed: false, stateConnect: GameFlowState.InGamePlay })

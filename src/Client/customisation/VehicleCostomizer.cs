@@ -1,18 +1,84 @@
+using Client.CC_Players;
+using Client.V_VehicleController;
 using Engine;
+using Engine.UI;
 
 namespace Client.customisation;
 
-/// <summary>The vehicle customiser window inside the vehicle-settings template; the game root opens and closes it.</summary>
-public sealed class VehicleCostomizer : Component
+/// <summary>
+/// The developer handling editor over the local player's current car: one category button and one input field per
+/// parameter (indexed by <see cref="HandlingCategory"/>), and its panels. Opening it puts the car in edit mode at
+/// normal power; closing it leaves edit mode, puts the power mode back and saves the drive type's file.
+/// </summary>
+public sealed class VehicleCostomizer : VehicleCustomizerSetters
 {
     public const string TemplateAddress = "Assets/Game/V_SetParamsVehicle/Interface_Addr/SettingWindowsVehicle.prefab";
 
     /// <summary>The object whose parent is destroyed to close the window.</summary>
     public SceneObject? holder;
 
+    public readonly List<Button> buttonsById = [];
+    public readonly List<InputField> inputFieldsById = [];
+    public readonly List<Canvas> allPanels = [];
+    public HandlingCategory currentCategory = HandlingCategory.Default;
+    public Button? activeButton;
+
     public bool WindowEnabled { get; private set; }
 
-    public void EnableWindow() => WindowEnabled = true;
+    /// <summary>Takes the local player's car, shows each field's value and binds the buttons and fields.</summary>
+    public void EnableWindow()
+    {
+        vehicle = PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local ? local.currentVehicle as Vehicle : null;
+        WindowEnabled = true;
+        if (vehicle is { CarController: { } c })
+        {
+            c.isEditMode = true;
+            vehicle.fuelControl?.ResetToNormalPower();
+        }
+        for (var k = 0; k < buttonsById.Count; k++)
+            new CategoryButtonBinding(k, this).Bind(buttonsById[k]);
+        for (var k = 0; k < inputFieldsById.Count; k++)
+        {
+            inputFieldsById[k].SetTextWithoutNotify(DisplayValue((HandlingCategory)k));
+            new ParameterFieldBinding(k, this).Bind(inputFieldsById[k]);
+        }
+    }
+
+    public void SetCategory(int id) => currentCategory = (HandlingCategory)id;
+
+    public void SetActiveButton(Button button) => activeButton = button;
+
+    /// <summary>Collapsing: every panel stops taking the pointer, then hides.</summary>
+    public void Collapse()
+    {
+        foreach (var p in allPanels)
+        {
+            HandlingPanelActions.DisablePanelRaycasters(p);
+            HandlingPanelActions.DisablePanelCanvas(p);
+        }
+    }
+
+    /// <summary>Expanding: the window shows again and every panel takes the pointer.</summary>
+    public void Expand()
+    {
+        foreach (var p in allPanels)
+        {
+            p.Enabled = true;
+            HandlingPanelActions.EnablePanelRaycasters(p);
+        }
+    }
+
+    public void CloseWindow()
+    {
+        WindowEnabled = false;
+        if (vehicle is { IsDestroyed: false, CarController: { } c })
+        {
+            c.isEditMode = false;
+            vehicle.fuelControl?.ReapplyPowerMode();
+            vehicle.vehicleConfigHandler?.SaveConfigForDriveType();
+        }
+        SceneObject.Destroy(holder?.Parent ?? SceneObject);
+    }
 
     /// <summary>Replays the car's stored parts to the server, on this window.</summary>
     public void LoadTuningByPlayerPrefs()

@@ -13,7 +13,7 @@ public sealed record UiStep(int Line, string Verb, string Path, string Argument,
 /// A scripted run, one step a line: "wait PATH [seconds]", "click PATH", "type PATH TEXT", "sleep SECONDS",
 /// "screenshot FILE", "key down NAME", "key up NAME", "hold NAME SECONDS" (a key by its name, as the keyboard would press it, or else
 /// the virtual button of that name), "axis NAME VALUE" (a virtual axis, -1 to 1, kept until set again), "wait-near PATH X Y Z R [seconds]" (until the object at
-/// the path stands within R metres of the point); '#' starts a comment. Waits, clicks and typing retry until their target is there and takes the
+/// the path stands within R metres of the point), "console TEXT" (the line handed to the game's console as its chat would send it); '#' starts a comment. Waits, clicks and typing retry until their target is there and takes the
 /// pointer, for up to <see cref="DefaultTimeout"/> seconds (or the wait's own); a step that times out ends the run
 /// with exit code 3 and a log line naming the step. The run quits with 0 after its last step.
 /// </summary>
@@ -21,11 +21,12 @@ public sealed class UiScript : IOverlay
 {
     public const float DefaultTimeout = 10f;
     private readonly List<UiStep> _steps;
+    private readonly Action<string>? _console;
     private int _index;
     private double _stepStarted = -1;
     private string? _pendingScreenshot;
 
-    private UiScript(List<UiStep> steps) => _steps = steps;
+    private UiScript(List<UiStep> steps, Action<string>? console) => (_steps, _console) = (steps, console);
 
     public int SortOrder => int.MaxValue;
 
@@ -103,6 +104,11 @@ public sealed class UiScript : IOverlay
                         return Fail(n, "axis needs an axis name and a value from -1 to 1", out error);
                     steps.Add(new UiStep(n, verb, parts[1], parts[2], 0));
                     break;
+                case "console":
+                    if (parts.Length < 2)
+                        return Fail(n, "console needs a line", out error);
+                    steps.Add(new UiStep(n, verb, "", line[(line.IndexOf(' ') + 1)..].Trim(), 0));
+                    break;
                 case "wait-near":
                     if (ParseNear(line, out var nearError) is not { } nearStep)
                         return Fail(n, nearError!, out error);
@@ -173,9 +179,9 @@ public sealed class UiScript : IOverlay
     }
 
     /// <summary>Starts running the steps in the current host, one frame at a time.</summary>
-    public static UiScript Run(List<UiStep> steps)
+    public static UiScript Run(List<UiStep> steps, Action<string>? console = null)
     {
-        var script = new UiScript(steps);
+        var script = new UiScript(steps, console);
         AfterLateUpdate.Add(script.Advance);
         Overlays.Add(script);
         Log.Info($"[AUTO] running {steps.Count} steps");
@@ -210,6 +216,7 @@ public sealed class UiScript : IOverlay
                 "hold" => Hold(step, elapsed),
                 "axis" => Axis(step),
                 "screenshot" => Screenshot(step.Argument),
+                "console" => Console(step.Argument, out error),
                 _ => false,
             };
             if (step.Verb == "screenshot")
@@ -268,6 +275,16 @@ public sealed class UiScript : IOverlay
         if (step.Verb != "type" || UiDriver.Find<InputField>(step.Path) is { ContentType: not InputContentType.Password })
             return step.ToString();
         return $"line {step.Line}: type {step.Path} ({step.Argument.Length} characters withheld)";
+    }
+
+    private bool Console(string line, out string? error)
+    {
+        // Without a console the step fails as a timed-out one does (its time is 0).
+        error = _console == null ? "this run has no console" : null;
+        if (_console == null)
+            return false;
+        _console(line);
+        return true;
     }
 
     private bool Screenshot(string file)

@@ -33,4 +33,10 @@ public sealed class LocalGameServerOptions
     public int VoiceFrameBurst { get; set; } = 100;
 
     public Action<string> Log { get; set; } = line => Console.Error.WriteLine(line);
+
+    /// <summary>The accounts (by number or uid) that may open the developer tools the server offers; none by default.</summary>
+    public IReadOnlyCollection<string> Developers { get; set; } = [];
+
+    public bool IsDeveloper(long accountNumber, string accountUid) =>
+        accountNumber > 0 && Developers.Any(d => d == accountNumber.ToString(System.Globalization.CultureInfo.InvariantCulture) || (accountUid.Length > 0 && d == accountUid));
 }

@@ -10,6 +10,7 @@ public class UiScriptTests
     [InlineData("sleep soon", "line 1: sleep needs a number of seconds")]
     [InlineData("type Canvas/Field", "line 1: type needs a path and a text")]
     [InlineData("wait A -1", "line 1: '-1' is not a number of seconds")]
+    [InlineData("console", "line 1: console needs a line")]
     public void MalformedLinesAreRefusedWithTheirNumber(string script, string error)
     {
         Assert.Null(UiScript.Parse(script.Split('\n'), out var e));
@@ -62,5 +63,22 @@ public class UiScriptTests
         Assert.True(f.Host.RunUntil(() => run.Finished, 5));
         Assert.True(run.Failed);
         Assert.Equal(3, f.Host.ExitCode);
+    }
+
+    [Fact]
+    public void Console_lines_go_to_the_runs_console_in_order_and_a_run_without_one_fails()
+    {
+        using var f = new UiFixture();
+        var offered = new List<string>();
+        var steps = UiScript.Parse(["console @MudGrapt", "console  @cw 131  ", "sleep 0.1"], out _)!;
+        var run = UiScript.Run(steps, offered.Add);
+        Assert.True(f.Host.RunUntil(() => run.Finished, 5));
+        Assert.False(run.Failed);
+        Assert.Equal(["@MudGrapt", "@cw 131"], offered);
+
+        using var g = new UiFixture();
+        var bare = UiScript.Run(UiScript.Parse(["console @soundv"], out _)!);
+        Assert.True(g.Host.RunUntil(() => bare.Finished, 5));
+        Assert.True(bare.Failed);
     }
 }

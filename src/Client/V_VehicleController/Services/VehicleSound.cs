@@ -112,15 +112,7 @@ public sealed class VehicleSound(Vehicle vehicle)
             || !await Effect<ShiftingSound>(shift, VehicleSoundType.Shift, exterior, interior, v => idShiftSound = v))
             return;
 
-        controller.Initialize();
-        if (_isActive)
-            Enable();
-        else
-            Disable();
-        SetOpponent(_isOpponent);
-        SetReverseBeepEnabled(_isReverseBeepEnabled);
-        SetMasterLevel(_masterLevel);
-        SetMaxRpm(_vehicle.CarController?.maxEngineRPM ?? _maxRpm);
+        ApplyKeptState(controller);
         Init = true;
 
         async Task<bool> Effect<T>(int id, VehicleSoundType type, SceneObject ext, SceneObject inside, Action<int> store)
@@ -132,6 +124,20 @@ public sealed class VehicleSound(Vehicle vehicle)
             await Pause(0.01);
             return !Stopped();
         }
+    }
+
+    /// <summary>Collects the controller's sources again and gives them the set's kept switches (after a load or a swap).</summary>
+    public void ApplyKeptState(DYN_LES2 controller)
+    {
+        controller.Initialize();
+        if (_isActive)
+            Enable();
+        else
+            Disable();
+        SetOpponent(_isOpponent);
+        SetReverseBeepEnabled(_isReverseBeepEnabled);
+        SetMasterLevel(_masterLevel);
+        SetMaxRpm(_vehicle.CarController?.maxEngineRPM ?? _maxRpm);
     }
 
     public void Enable()
@@ -342,7 +348,8 @@ public sealed class VehicleSound(Vehicle vehicle)
     private static bool Carries<T>(PrefabAsset template)
         where T : EffectSoundBase => VehicleSoundTemplates.ComponentOf(template.TemplateAddress) is { } type && typeof(T).IsAssignableFrom(type);
 
-    private static async Task<PrefabAsset?> LoadTemplateAsync(string address)
+    /// <summary>A sound template by its address once loaded and its clips made; null when there is none of ours.</summary>
+    internal static async Task<PrefabAsset?> LoadTemplateAsync(string address)
     {
         var handle = Addressables.LoadAssetAsync<PrefabAsset>(address);
         if (!handle.IsDone)
@@ -359,7 +366,7 @@ public sealed class VehicleSound(Vehicle vehicle)
 
     // Waits are checked once a frame from the main thread's queue and the load starts from there too, so every await
     // resumes inside a frame on the main thread, whoever started the load.
-    private static Task OnFrames(Func<bool> ready)
+    internal static Task OnFrames(Func<bool> ready)
     {
         var done = new TaskCompletionSource();
         void Check()
@@ -373,7 +380,7 @@ public sealed class VehicleSound(Vehicle vehicle)
         return done.Task;
     }
 
-    private static Task Pause(double seconds)
+    internal static Task Pause(double seconds)
     {
         var until = Time.RealtimeSinceStartupAsDouble + seconds;
         return OnFrames(() => Time.RealtimeSinceStartupAsDouble >= until);

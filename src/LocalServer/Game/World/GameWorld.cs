@@ -63,6 +63,7 @@ public sealed partial class GameWorld
         RegisterDealership();
         RegisterLivery();
         RegisterChat();
+        RegisterDevelopers();
         bots = new SimulatedPlayers(this, Math.Clamp(options.Bots, 0, MaxPlayers - 1));
         log($"[WORLD] {parked.Count} vehicles parked; {city.SpawnPoints.Length} spawn points");
         // Last: the server's poll thread ticks the world from the moment it is set.

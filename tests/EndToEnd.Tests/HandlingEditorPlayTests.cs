@@ -1,0 +1,67 @@
+using System.Numerics;
+using Client.CC_Players;
+using Client.core;
+using Client.customisation;
+using Client.G_Bootstrap.Scripts;
+using Client.G_Enviroment;
+using Client.V_VehicleController;
+using Engine;
+using LocalServer.Content;
+using LocalServer.World;
+using TestSupport;
+
+namespace EndToEnd.Tests;
+
+/// <summary>The server's sub-id 81 over loopback opens the handling editor over the driven car, and only while driving.</summary>
+[Collection(ConnectionCollection.Name)]
+public sealed class HandlingEditorPlayTests : IDisposable
+{
+    private readonly PlayHarness h;
+
+    public HandlingEditorPlayTests()
+    {
+        Assert.True(GameWorld.TryLoadCity(ContentFolder.Path, out var city, out var error), error);
+        h = new PlayHarness(city, vehicles: 10);
+        SceneManager.Register("Map", _ => new CityMapBuilder(city).BuildMap());
+        Assert.True(MemoryBundle.Load(h.Connection.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "world"), ContentPacker.KeyOf));
+        Bootstrap.MainDownload().StartDownloading();
+        _ = VehiclePool.Instance;
+        VehicleCostomizerView.Register();
+    }
+
+    public void Dispose() => h.Dispose();
+
+    [Fact]
+    public void The_editor_opens_on_81_at_the_wheel_shows_the_cars_values_and_edits_it_but_not_on_foot()
+    {
+        h.EnterPlay();
+        var game = new SceneObject("Game").AddComponent<Game>();
+        game.Initialize();
+        h.Connection.RunUntil(() => SceneManager.GetSceneByName("Map") != null && VehiclePool.ExistingInstance is { Init: true }, "the map and the pool");
+        var id = h.World.SpawnVehicle(455, new Vector3(10, 20, 3), 90);
+        h.Connection.RunUntil(() => VehiclePool.ExistingInstance!.GetAt<Vehicle>((ushort)id) != null, "the car");
+        var car = VehiclePool.ExistingInstance!.GetAt<Vehicle>((ushort)id)!;
+
+        // On foot the message opens nothing.
+        h.World.ShowVehicleSettings(h.Id);
+        h.RunReal(0.5);
+        Assert.Null(Objects.FindObjectOfType<VehicleCostomizer>());
+
+        h.Local.currentVehicle = car;
+        h.Local.CurrentState = PlayerSyncState.IsDriver;
+        h.World.ShowVehicleSettings(h.Id);
+        h.Connection.RunUntil(() => Objects.FindObjectOfType<VehicleCostomizer>() is { WindowEnabled: true }, "the editor");
+        var editor = Objects.FindObjectOfType<VehicleCostomizer>()!;
+        Assert.Same(car, editor.vehicle);
+        Assert.True(car.CarController!.isEditMode);
+        var ratio = editor.inputFieldsById[(int)HandlingCategory.FinalRatio];
+        Assert.Equal(editor.DisplayValue(HandlingCategory.FinalRatio), ratio.Text);
+        Assert.NotEqual("", ratio.Text);
+        ratio.Text = "410";
+        Assert.Equal(4.1f, car.CarController.finalRatio, 4);
+        editor.CloseWindow();
+        h.Run(2);
+        Assert.False(car.CarController.isEditMode);
+        Assert.Null(Objects.FindObjectOfType<VehicleCostomizer>());
+    }
+}
