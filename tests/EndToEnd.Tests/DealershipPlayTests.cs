@@ -134,18 +134,23 @@ public sealed class DealershipPlayTests : IDisposable
         h.RunUntil(() => Objects.FindObjectOfType<LiveryHandler>() != null, "the editor window");
         var editor = Objects.FindObjectOfType<LiveryHandler>()!;
         Assert.Same(car, editor.vehicle);
+        Press("LiveryEditor/Layers/Add");
         Press("LiveryEditor/Catalogue/Category1");
-        Press("LiveryEditor/Catalogue/Entries/Sticker0");
+        Press("LiveryEditor/Catalogue/Entries1/Sticker0");
         Press("LiveryEditor/Catalogue/Choose");
+        Press("LiveryEditor/Layers/Add");
         Press("LiveryEditor/Catalogue/Category2");
-        Press("LiveryEditor/Catalogue/Entries/Sticker0");
+        Press("LiveryEditor/Catalogue/Entries2/Sticker0");
         Press("LiveryEditor/Catalogue/Choose");
         Assert.Equal("2/10", UiDriver.GetText("LiveryEditor/Layers/_countLayers"));
         Assert.Equal(2, editor.PriceOfLayers());
         // The car shows the stickers before anything is bought.
-        Assert.NotNull(car.liveryData!.GetRenderTexture());
-        Assert.Empty(car.liveryData.GetLayers());
+        h.RunUntil(() => car.liveryData!.GetRenderTexture() != null, "the stickers on the car");
+        Assert.Empty(car.liveryData!.GetLayers());
         Press("LiveryEditor/Save");
+        Assert.Empty(car.liveryData.GetPendingLayers());
+        Assert.Equal("Would you like to install 2 stickers on your car for $2?", UiDriver.GetText("ClientMsgBox2/Window/Content"));
+        Press("ClientMsgBox2/Window/Button0");
         Assert.Equal(2, car.liveryData.GetPendingLayers().Count);
         h.RunUntil(() => Objects.FindObjectOfType<LiveryHandler>() == null, "the editor closed");
         h.RunUntil(() => Local.Money == money - 2, "the server's charge");
@@ -158,8 +163,9 @@ public sealed class DealershipPlayTests : IDisposable
         // A save again without the editor open: the server refuses, the client shows the committed livery.
         editor = car.SceneObject.AddComponent<LiveryHandler>();
         editor.Construct(car);
-        editor.liveries[5] = new LiverySyncData(0, 1, 1, 0, 0, 0, 1, 1, 0, 2.97f, "FFFFFFFF");
+        editor.liveries[5] = Livery.FromRecord(new LiverySyncData(0, 1, 1, 0, 0, 0, 1, 1, 0, 2.97f, "FFFFFFFF"));
         Assert.True(editor.SendSyncData());
+        Press("ClientMsgBox2/Window/Button0");
         h.RunUntil(() => h.ServerLog.Any(l => l.Contains("a livery save with no livery editor open")), "the second save refused");
         h.RunUntil(() => car.liveryData.GetPendingLayers().Count == 0, "the refusal heard");
         Assert.Equal(2, car.liveryData.GetLayers().Count);

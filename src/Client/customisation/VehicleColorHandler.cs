@@ -86,6 +86,13 @@ public sealed class VehicleColorHandler(VehicleData data, LiveryData livery, int
             m.SetColor(Material.BaseColorProperty, c);
     }
 
+    /// <summary>The paint quality changed the body's shaders: the livery, when there is one, is laid on them again.</summary>
+    public void OnPaintQualityChanged(int quality)
+    {
+        if (livery.GetRenderTexture() is { } texture)
+            RuntimeRenderLiveryCamera.BindToBody(data.bodyMaterials, texture);
+    }
+
     /// <summary>The wheels were rebuilt: the paint keeps nothing of theirs.</summary>
     public void OnWheelsRebuilt()
     {

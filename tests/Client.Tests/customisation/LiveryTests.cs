@@ -1,5 +1,6 @@
 using Client.customisation;
 using Engine;
+using Engine.Rendering;
 using Protocol;
 
 namespace Client.Tests.customisation;
@@ -23,7 +24,7 @@ public sealed class LiveryTests : IDisposable
     {
         var editor = new SceneObject("Editor").AddComponent<LiveryHandler>();
         for (var i = 0; i < slots.Length; i++)
-            editor.liveries[i] = Layer((byte)i, (byte)(slots[i] / 10), (byte)(slots[i] % 10));
+            editor.liveries[i] = Livery.FromRecord(Layer((byte)i, (byte)(slots[i] / 10), (byte)(slots[i] % 10)));
         editor._oldLiveries.AddRange(old.Select((k, i) => Layer((byte)i, (byte)(k / 10), (byte)(k % 10))));
         Assert.Equal(price, editor.PriceOfLayers());
     }
@@ -34,11 +35,11 @@ public sealed class LiveryTests : IDisposable
         Client.CC_Players.PlayerPool.Instance!.SpawnLocalPlayer();
         var local = Client.CC_Players.PlayerPool.Instance.LocalPlayer!;
         var editor = new SceneObject("Editor").AddComponent<LiveryHandler>();
-        editor.liveries[0] = Layer(0, 1, 0);
-        editor.liveries[1] = Layer(1, 1, 1);
+        editor.liveries[0] = Livery.FromRecord(Layer(0, 1, 0));
+        editor.liveries[1] = Livery.FromRecord(Layer(1, 1, 1));
         local.SetMoney(2);
         Assert.False(editor.SendSyncData());
-        editor.liveries[2] = Layer(2, 0, 0);
+        editor.liveries[2] = Livery.FromRecord(Layer(2, 0, 0));
         local.SetMoney(int.MaxValue);
         Assert.False(editor.SendSyncData());
     }
@@ -81,5 +82,31 @@ public sealed class LiveryTests : IDisposable
         GC.Collect();
         Assert.Equal(1, earlier.Count(r => r.IsAlive));
         Assert.True(earlier[^1].IsAlive);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_paint_quality_change_lays_the_livery_on_the_body_again(int quality)
+    {
+        var body = new Material { Name = "ret_v_body1" };
+        body.SetFloat("_Metallic", 0.7f);
+        var data = new Client.V_VehicleController.VehicleData();
+        data.bodyMaterials.Add(new Client.V_VehicleController.VehicleMaterial(body, "Lit"));
+        var livery = new LiveryData();
+        var paint = new VehicleColorHandler(data, livery, 15000);
+        var shaders = new SceneObject("Car").AddComponent<Client.V_VehicleController.ChangeShaderInMaterialVehicle>();
+        shaders.Construct(data);
+        shaders.ShadersChanged = paint.OnPaintQualityChanged;
+        shaders.ChangeShader(quality);
+        Assert.False(body.IsKeywordEnabled(Material.LiveryKeyword));
+
+        var texture = RuntimeRenderLiveryCamera.Render([Layer(0, 1, 0)]);
+        livery.SetRenderTexture(texture);
+        shaders.ChangeShader(quality);
+        Assert.Same(texture, body.GetTexture(Material.LiveryMapProperty));
+        Assert.True(body.IsKeywordEnabled(Material.LiveryKeyword));
+        Assert.Equal(0.7f, body.GetFloat("_LiveryMetalic"));
     }
 }

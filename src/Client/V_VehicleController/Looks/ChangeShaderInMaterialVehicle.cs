@@ -24,6 +24,9 @@ public sealed class ChangeShaderInMaterialVehicle : Component
 
     public VehicleQualityLevel CurrentQuality { get; private set; } = VehicleQualityLevel.Super;
 
+    /// <summary>Runs after each change of the shaders (the paint binds its livery again).</summary>
+    public Action<int>? ShadersChanged;
+
     public void Construct(VehicleData vehicleData)
     {
         data = vehicleData;
@@ -49,6 +52,7 @@ public sealed class ChangeShaderInMaterialVehicle : Component
         }
         foreach (var m in data.allMaterials)
             m.material.ShaderName = q == VehicleQualityLevel.Super ? m.originalShader : simple;
+        ShadersChanged?.Invoke(quality);
     }
 
     public void SetTransparentModeOnGlass()

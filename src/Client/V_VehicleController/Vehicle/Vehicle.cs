@@ -193,6 +193,8 @@ public sealed partial class Vehicle : VehicleBase, ICameraTarget
         // 5. Body colours.
         vehicleColorHandler = new VehicleColorHandler(data, liveryData, vehicleModelID);
         vehicleColorHandler.ReadMaterialDefaults();
+        if (changeShaderInMaterialVehicle != null)
+            changeShaderInMaterialVehicle.ShadersChanged = vehicleColorHandler.OnPaintQualityChanged;
         if (applyColors)
             vehicleColorHandler.SetBodyColorsFromPalette(color1, color2);
         // 6. Wheels.
@@ -394,6 +396,8 @@ public sealed partial class Vehicle : VehicleBase, ICameraTarget
         particles?.UnsubscribeRemoteVisuals();
         OnEnterWater = OnExitVehicle = OnSetPos = OnStartSetPos = OnFindGround = null;
         trailerHandler?.DetachTrailer();
+        // The livery's GPU copy goes with the car.
+        liveryData?.SetRenderTexture(null);
         OnDestroyed = null;
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Client.CC_Players;
 using Client.dialogs;
@@ -5,23 +6,42 @@ using Client.localisation;
 using Client.V_VehicleController;
 using Engine;
 using Engine.UI;
-using Protocol;
 
 namespace Client.customisation;
 
 /// <summary>
-/// The livery editor window (custom dialog 42) over the car the player sits in: the layer list on the left (one row
-/// a slot in use, the selected one marked), the sticker catalogue by category on the right with each sticker's price,
-/// and the layer count, delete, save and close buttons.
+/// The livery editor window (custom dialog 42) over the car the player sits in: the layer list on the left, the
+/// mode tabs and read-out on top, the arrows and steps of the mode at the bottom, the layer tools on the right, the
+/// colour picker with its hex read-out, the camera sides, and the sticker catalogue in place of the main window.
 /// </summary>
-public static class LiveryView
+public sealed class LiveryView : Component
 {
     public const int Kind = 42;
     public const string ObjectName = "LiveryEditor";
+    public const float FadeSeconds = 0.2f;
+    public const float OldLayerAlpha = 0.25f;
 
-    private static readonly Color Panel = new(0.06f, 0.07f, 0.09f, 0.82f);
-    private static readonly Color Row = new(1, 1, 1, 0.08f);
-    private static readonly Color Marked = new(0.95f, 0.62f, 0.1f, 0.9f);
+    internal static readonly Color Panel = new(0.06f, 0.07f, 0.09f, 0.94f);
+    internal static readonly Color Row = new(0.16f, 0.17f, 0.2f, 0.96f);
+    internal static readonly Color Marked = new(0.95f, 0.62f, 0.1f, 0.9f);
+
+    public SceneObject? mainView, mainHeader, listViewHeader, upButtons, rightMainButtons, rightPaintButtons;
+    public SceneObject? partMoveButtonsPos, partMoveButtonsRot, partMoveButtonsScale;
+    public Image[] upButtonsControl = [];
+    public SceneObject? positionButtons, rotateButtons, scaleButtons, paintButtons, rotateAndPosInfo;
+    public SceneObject[] nonUsedScaleButtonInFixedState = [];
+    public SceneObject? fixedScaleButton, activeScaleButtonFon;
+    public Image? activeScaleButtonIcon;
+    public SceneObject? _leftPanelButtons;
+    public ColorPicker? _colorPicker;
+    public SceneObject[] _activeFonsStepMove = [];
+    public Label? _countLayers, _t_posX, _t_posY, _t_rot;
+    public SceneObject? leftCameraBtn, rightCameraBtn, activeFonCameraBtn, activeFonCopySizeBtn;
+    public CanvasGroup? _mainCanvasGroup;
+    public LiveryLayersScrollView? _liveryLayersScroll;
+    public LiveryListView? _liveryList;
+    public LiveryHandler? handler;
+    private Routine? fadeIn, fadeOut;
 
     public static void Register() => CDialogHendler.RegisterCDialog(Kind, (_, _, _, _) => Open(), Close);
 
@@ -34,131 +54,185 @@ public static class LiveryView
             return null;
         }
         Close();
+        // The driving controls would stand over the editor's panels and take its touches.
+        I_HudController.HudController.Instance?.DisableCurrentInterface();
         var canvas = Ui.Canvas(ObjectName, 720);
         var editor = canvas.AddComponent<LiveryHandler>();
         editor.Construct(car);
-        var view = canvas.AddComponent<LiveryViewState>();
+        var view = canvas.AddComponent<LiveryView>();
         view.Build(editor);
+        editor._view = view;
+        editor.Initialize();
+        view._liveryLayersScroll!.FirstInitList(car.liveryData?.GetLayers() ?? []);
+        view._liveryLayersScroll.SetActiveStateButton(0);
         return editor;
     }
 
     public static void Close()
     {
-        if (SceneObject.Find(ObjectName) is { } open)
-            SceneObject.Destroy(open);
+        if (Engine.SceneObject.Find(ObjectName) is not { } open)
+            return;
+        Engine.SceneObject.Destroy(open);
+        I_HudController.HudController.Instance?.EnableCurrentInterface();
     }
 
-    /// <summary>The window's widgets; rebuilt from the editor after each change.</summary>
-    public sealed class LiveryViewState : Component
+    public void SetActiveUpButtonsControl(LiveryEditMode mode)
     {
-        public LiveryHandler? handler;
-        public Label? _countLayers;
-        public SceneObject? layerList, catalogue;
-        public int currentCategory, selectedSprite;
-        public readonly List<Button> layerButtons = [];
-        public readonly List<Button> listButtons = [];
+        ShowModeControls(mode);
+        for (var i = 0; i < upButtonsControl.Length; i++)
+            upButtonsControl[i].Color = upButtonsControl[i].Color.WithAlpha(i == (int)mode ? 1 : 0.5f);
+    }
 
-        public void Build(LiveryHandler editor)
+    public void ShowModeControls(LiveryEditMode mode)
+    {
+        positionButtons?.SetActive(mode == LiveryEditMode.Position);
+        partMoveButtonsPos?.SetActive(mode == LiveryEditMode.Position);
+        rotateButtons?.SetActive(mode == LiveryEditMode.Rotation);
+        partMoveButtonsRot?.SetActive(mode == LiveryEditMode.Rotation);
+        scaleButtons?.SetActive(mode == LiveryEditMode.Scaling);
+        partMoveButtonsScale?.SetActive(mode == LiveryEditMode.Scaling);
+        fixedScaleButton?.SetActive(mode == LiveryEditMode.Scaling);
+        paintButtons?.SetActive(mode == LiveryEditMode.Paint);
+    }
+
+    public void ToggleFixedScaleButtons(bool on)
+    {
+        foreach (var button in nonUsedScaleButtonInFixedState)
+            button.SetActive(on);
+    }
+
+    public void SetActiveFixedStateButton(bool on)
+    {
+        activeScaleButtonFon?.SetActive(on);
+        if (activeScaleButtonIcon != null)
+            activeScaleButtonIcon.Color = activeScaleButtonIcon.Color.WithAlpha(on ? 1 : 0.5f);
+    }
+
+    public void SetActiveColorPicker(LiveryEditMode mode, bool open, Color color)
+    {
+        if (open && _colorPicker != null)
+            _colorPicker.Color = color;
+        _colorPicker?.SceneObject.SetActive(open);
+        _leftPanelButtons?.SetActive(!open);
+        upButtons?.SetActive(!open);
+        rotateAndPosInfo?.SetActive(!open);
+        rightMainButtons?.SetActive(!open);
+        rightPaintButtons?.SetActive(open);
+        ShowModeControls(open ? LiveryEditMode.Paint : mode);
+    }
+
+    public void DisableAllFonsStepMoves()
+    {
+        foreach (var fon in _activeFonsStepMove)
+            fon.SetActive(false);
+    }
+
+    public ColorPicker? GetColorPicker() => _colorPicker;
+
+    public void OpenMainWindow()
+    {
+        mainView?.SetActive(true);
+        mainHeader?.SetActive(true);
+        listViewHeader?.SetActive(false);
+    }
+
+    public void CloseMainWindow()
+    {
+        mainView?.SetActive(false);
+        mainHeader?.SetActive(false);
+        listViewHeader?.SetActive(true);
+    }
+
+    public void OpenListView()
+    {
+        _liveryList?.Initialize();
+        CloseMainWindow();
+        _liveryList?.OpenView();
+    }
+
+    public void CloseListView()
+    {
+        _liveryList?.CloseView();
+        OpenMainWindow();
+    }
+
+    public void SetCountLayers(int count, int max)
+    {
+        if (_countLayers != null)
+            _countLayers.Text = string.Create(CultureInfo.InvariantCulture, $"{count}/{max}");
+    }
+
+    /// <summary>"H", "W" as the scale x 1000 x 512 and "R" in degrees, each to the nearest whole number (halves to even).</summary>
+    public void UpdateCoordinates(float h, float w, float r)
+    {
+        if (_t_posX != null)
+            _t_posX.Text = "H " + Whole(h * 1000.0 * 512);
+        if (_t_posY != null)
+            _t_posY.Text = "W " + Whole(w * 1000.0 * 512);
+        if (_t_rot != null)
+            _t_rot.Text = "R " + Whole(r) + "°";
+    }
+
+    public static string Whole(double value) => Math.Round(value, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture);
+
+    public void SetActiveCameraSwapButtons(bool on)
+    {
+        leftCameraBtn?.SetActive(on);
+        rightCameraBtn?.SetActive(on);
+        activeFonCameraBtn?.SetActive(on);
+    }
+
+    public void SetActiveFonCopySize(bool on) => activeFonCopySizeBtn?.SetActive(on);
+
+    public void ShowMainCanvas() => Fade(1);
+
+    public void HideMainCanvas() => Fade(0);
+
+    private void Fade(float to)
+    {
+        StopRoutine(fadeIn);
+        StopRoutine(fadeOut);
+        if (_mainCanvasGroup == null)
+            return;
+        if (!IsActiveAndEnabled)
         {
-            handler = editor;
-            var root = SceneObject;
-            var left = Ui.Image("Layers", root, Panel, 18).At(0, 1, 30, -30, 360, 660).SceneObject;
-            _countLayers = Ui.Label("_countLayers", left, "", 34, TextAnchor.MiddleLeft).At(0, 1, 24, -16, 300, 50);
-            layerList = Ui.Rect("List", left).At(0, 1, 16, -80, 328, 560).SceneObject;
-
-            var right = Ui.Image("Catalogue", root, Panel, 18).At(1, 1, -30, -30, 520, 660).SceneObject;
-            for (var c = 0; c < LiveryPriceTable.Prices.Count; c++)
-            {
-                var category = c;
-                var tab = Ui.Button("Category" + c, right, (c + 1).ToString(CultureInfo.InvariantCulture), Row, 34).At(0, 1, 20 + c * 110, -20, 100, 70);
-                tab.OnClick.AddListener(() => OpenListByCategory(category));
-            }
-            catalogue = Ui.Rect("Entries", right).At(0, 1, 20, -110, 480, 420).SceneObject;
-            var choose = Ui.Button("Choose", right, LocalizationTable.GetText(TextId.PP_Accept), new Color(0.2f, 0.55f, 0.95f), 36).At(0.5f, 0, 0, 30, 300, 90);
-            choose.OnClick.AddListener(() => handler?.CreateLivery(selectedSprite, currentCategory));
-
-            var delete = Ui.Button("Delete", root, "-", Panel, 54).At(0, 0, 30, 30, 110, 90);
-            delete.OnClick.AddListener(() => handler?.DeleteCurrentLayer());
-            var save = Ui.Button("Save", root, LocalizationTable.GetText(TextId.PP_Accept), new Color(0.18f, 0.66f, 0.31f), 40).At(0.5f, 0, 0, 30, 320, 100);
-            save.OnClick.AddListener(() => handler?.SaveAndClose());
-            var close = Ui.Button("Close", root, "X", Panel, 48).At(0.5f, 1, 0, -30, 90, 90);
-            close.OnClick.AddListener(() => handler?.CloseByButton());
-
-            editor.Changed += Rebuild;
-            OpenListByCategory(0);
-            Rebuild();
+            SetFaded(to);
+            return;
         }
+        if (to > 0)
+            fadeIn = StartRoutine(FadeRoutine(to));
+        else
+            fadeOut = StartRoutine(FadeRoutine(to));
+    }
 
-        protected override void OnDestroy()
+    // A blend from the alpha at the start towards the goal over 0.2 s of game time; out ends non-interactable.
+    private IEnumerator FadeRoutine(float to)
+    {
+        var group = _mainCanvasGroup!;
+        if (to > 0)
+            group.Interactable = true;
+        var from = group.Alpha;
+        var start = Time.GameTime;
+        while (Time.GameTime - start <= FadeSeconds)
         {
-            if (handler != null)
-                handler.Changed -= Rebuild;
+            group.Alpha = from + (to - from) * ((Time.GameTime - start) / FadeSeconds);
+            yield return null;
         }
+        SetFaded(to);
+    }
 
-        /// <summary>Shows a category's stickers with their prices; the first is chosen.</summary>
-        public void OpenListByCategory(int category)
-        {
-            if ((uint)category >= (uint)LiveryPriceTable.Prices.Count || catalogue == null)
-            {
-                Log.Error($"{category} dont exists!");
-                return;
-            }
-            currentCategory = category;
-            selectedSprite = 0;
-            foreach (var old in listButtons)
-                SceneObject.Destroy(old.SceneObject);
-            listButtons.Clear();
-            var prices = LiveryPriceTable.Prices[category];
-            for (var i = 0; i < prices.Count; i++)
-            {
-                var id = i;
-                var entry = Ui.Button("Sticker" + i, catalogue, "", i == 0 ? Marked : Row, 26).At(0, 1, (i % 3) * 160, -(i / 3) * 200, 150, 190);
-                var icon = Ui.Image("Icon", entry.SceneObject, Color.White).At(0.5f, 1, 0, -10, 130, 130);
-                if (Textures.LoadSprite(LiveryHandler.GetLiveryAddress(i, category)) is { } sprite)
-                    icon.Sprite = sprite;
-                else
-                    Log.Error(LiveryHandler.GetLiveryAddress(i, category) + " dont exists!");
-                var price = prices[i] == LiveryPriceTable.NotForSale ? "—" : "$" + prices[i].ToString(CultureInfo.InvariantCulture);
-                Ui.Label("Price", entry.SceneObject, price, 28).At(0.5f, 0, 0, 10, 140, 40);
-                entry.OnClick.AddListener(() => Select(id));
-                listButtons.Add(entry);
-            }
-        }
+    private void SetFaded(float to)
+    {
+        _mainCanvasGroup!.Alpha = to;
+        _mainCanvasGroup.Interactable = to > 0;
+        _mainCanvasGroup.BlocksRaycasts = to > 0;
+    }
 
-        private void Select(int id)
-        {
-            selectedSprite = id;
-            for (var i = 0; i < listButtons.Count; i++)
-            {
-                if (listButtons[i].GetComponent<Image>() is { } image)
-                    image.Color = i == id ? Marked : Row;
-            }
-        }
-
-        /// <summary>One row a slot in use, deepest first as the layers stack; the selected one marked.</summary>
-        public void Rebuild()
-        {
-            if (handler == null || layerList == null)
-                return;
-            foreach (var old in layerButtons)
-                SceneObject.Destroy(old.SceneObject);
-            layerButtons.Clear();
-            var rows = Enumerable.Range(0, LiveryHandler.MAX_COUNT_LAYERS).Where(i => handler.liveries[i] != null).OrderByDescending(i => handler.liveries[i]!.depth).ToList();
-            for (var r = 0; r < rows.Count; r++)
-            {
-                var slot = rows[r];
-                var layer = handler.liveries[slot]!;
-                var button = Ui.Button("Layer" + slot, layerList, "", slot == handler.currentSlot ? Marked : Row, 26).At(0, 1, 0, -r * 56, 328, 52);
-                var icon = Ui.Image("Icon", button.SceneObject, Color.White).At(0, 0.5f, 8, 0, 44, 44);
-                if (Textures.LoadSprite(LiveryHandler.GetLiveryAddress(layer.id, layer.idCategory)) is { } sprite)
-                    icon.Sprite = sprite;
-                var old = handler._oldLiveries.Any(o => o.idCategory == layer.idCategory && o.id == layer.id);
-                Ui.Label("Name", button.SceneObject, string.Create(CultureInfo.InvariantCulture, $"{layer.idCategory + 1}-{layer.id + 1}{(old ? "" : " +")}"), 26, TextAnchor.MiddleLeft).At(0, 0.5f, 64, 0, 240, 44);
-                button.OnClick.AddListener(() => handler.SetCurrentLiveryByLayerButton(slot));
-                layerButtons.Add(button);
-            }
-            if (_countLayers != null)
-                _countLayers.Text = string.Create(CultureInfo.InvariantCulture, $"{handler.CountLayers}/{LiveryHandler.MAX_COUNT_LAYERS}");
-        }
+    /// <summary>The window's widgets and their bindings to the editor.</summary>
+    public void Build(LiveryHandler editor)
+    {
+        handler = editor;
+        var root = SceneObject;
+        LiveryViewLayout.Build(this, root, editor);
     }
 }
