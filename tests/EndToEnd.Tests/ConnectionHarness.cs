@@ -1,10 +1,14 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Numerics;
 using Client.chat_voice;
+using Client.G_Bootstrap.Scripts;
 using Client.N_Network;
 using Engine;
+using Engine.Physics;
 using LocalServer;
 using NetLib;
+using TestSupport;
 
 namespace EndToEnd.Tests;
 
@@ -77,6 +81,24 @@ public sealed class ConnectionHarness : IDisposable
     {
         using var socket = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         return ((IPEndPoint)socket.Client.LocalEndPoint!).Port;
+    }
+
+    /// <summary>
+    /// The game scene as a flat 400 m ground on the content's physics layers, the shipped world bundle served to the
+    /// client's downloads, and the network object that carries the interface's requests.
+    /// </summary>
+    public void LoadFlatWorld(Action? alsoInScene = null)
+    {
+        SceneManager.Register("Map", _ =>
+        {
+            global::Client.G_Enviroment.PhysicsLayerSettings.ApplyFromContent();
+            alsoInScene?.Invoke();
+            var ground = new SceneObject("Ground") { Position = new Vector3(0, -0.5f, 0), Layer = LayerMask.NameToLayer("MAP FULL") };
+            ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
+        });
+        Assert.True(MemoryBundle.Load(Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "world"), LocalServer.Content.ContentPacker.KeyOf), "the world catalogue");
+        Bootstrap.MainDownload().StartDownloading();
+        Client.SceneObject.AddComponent<OutComing>();
     }
 
     public void Dispose()

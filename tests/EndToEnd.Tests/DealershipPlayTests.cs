@@ -59,15 +59,7 @@ public sealed class DealershipPlayTests : IDisposable
             StartingMoney = StartingMoney,
             Dealership = stock.WithFigures(VehicleTopSpeeds.TryLoad(ContentFolder.Path, out _)),
         });
-        SceneManager.Register("Map", _ =>
-        {
-            Client.G_Enviroment.PhysicsLayerSettings.ApplyFromContent();
-            var ground = new SceneObject("Ground") { Position = new Vector3(0, -0.5f, 0), Layer = LayerMask.NameToLayer("MAP FULL") };
-            ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
-        });
-        Assert.True(MemoryBundle.Load(h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "world"), LocalServer.Content.ContentPacker.KeyOf), "the world catalogue");
-        Bootstrap.MainDownload().StartDownloading();
-        h.Client.SceneObject.AddComponent<OutComing>();
+        h.LoadFlatWorld();
         CDT_AutoSalonView.Register();
         LiveryView.Register();
         var token = accounts.IssueIdToken(accounts.SignInAnonymously().SessionToken).IdToken!;

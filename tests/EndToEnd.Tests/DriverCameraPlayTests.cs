@@ -29,15 +29,7 @@ public sealed class DriverCameraPlayTests : IDisposable
 
     public DriverCameraPlayTests()
     {
-        SceneManager.Register("Map", _ =>
-        {
-            Client.G_Enviroment.PhysicsLayerSettings.ApplyFromContent();
-            var ground = new SceneObject("Ground") { Position = new Vector3(0, -0.5f, 0), Layer = LayerMask.NameToLayer("MAP FULL") };
-            ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
-        });
-        Assert.True(MemoryBundle.Load(h.Connection.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "world"), LocalServer.Content.ContentPacker.KeyOf), "the world catalogue");
-        Bootstrap.MainDownload().StartDownloading();
-        h.Connection.Client.SceneObject.AddComponent<Client.N_Network.OutComing>();
+        h.Connection.LoadFlatWorld();
     }
 
     public void Dispose() => h.Dispose();
@@ -51,11 +43,7 @@ public sealed class DriverCameraPlayTests : IDisposable
     [Fact]
     public void At_the_wheel_the_chase_camera_takes_the_base_camera_follows_the_car_and_gives_the_camera_back_on_foot()
     {
-        h.EnterPlay();
-        h.Connection.RunUntil(() => VehiclePool.ExistingInstance?.GetAt<Vehicle>(0) is { Init: true }, "the car streamed in");
-        h.Connection.RunUntil(() => h.Local.Landings > 0 && h.Local.settleRoutine == null, "the landing");
-        h.RunReal(2.5);
-        h.Connection.RunUntil(() => SitOut.walkInterface?.buttonSitDriver is { ActiveSelf: true }, "the seat buttons");
+        h.EnterPlayBesideTheCar();
         var onFootNear = h.Local.cameraPlayer!.NearClipPlane;
         SitOut.walkInterface!.buttonSitDriver!.GetComponent<Button>()!.OnClick.Invoke();
         h.Connection.RunUntil(() => h.Local.CurrentState == PlayerSyncState.IsDriver, "at the wheel");

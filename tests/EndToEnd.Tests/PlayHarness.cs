@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Client.CC_Players;
 using Client.N_Network;
+using Client.V_VehicleController;
 using Engine;
 using LocalServer.World;
 using Protocol.World;
@@ -58,6 +59,16 @@ public sealed class PlayHarness : IDisposable
         CustomRpcSender.SendLobbyEntered(false);
         // Live on foot, and the first spawn's one-second settle is over.
         Connection.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
+    }
+
+    /// <summary>In play and landed, with the world's first car streamed in and at rest, and the seat buttons offered.</summary>
+    public void EnterPlayBesideTheCar()
+    {
+        EnterPlay();
+        Connection.RunUntil(() => VehiclePool.ExistingInstance?.GetAt<Vehicle>(0) is { Init: true }, "the car streamed in");
+        Connection.RunUntil(() => Local.Landings > 0 && Local.settleRoutine == null, "the landing");
+        RunReal(2.5);
+        Connection.RunUntil(() => Local.sitOutPedController?.walkInterface?.buttonSitDriver is { ActiveSelf: true }, "the seat buttons");
     }
 
     public void Run(int frames)

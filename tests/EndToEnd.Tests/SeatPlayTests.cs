@@ -41,16 +41,7 @@ public sealed class SeatPlayTests : IDisposable
                 log.Add(message);
         };
         Log.MessageReceived += onLog;
-        SceneManager.Register("Map", _ =>
-        {
-            Client.G_Enviroment.PhysicsLayerSettings.ApplyFromContent();
-            var ground = new SceneObject("Ground") { Position = new Vector3(0, -0.5f, 0), Layer = LayerMask.NameToLayer("MAP FULL") };
-            ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
-        });
-        Assert.True(MemoryBundle.Load(h.Connection.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "world"), LocalServer.Content.ContentPacker.KeyOf), "the world catalogue");
-        Bootstrap.MainDownload().StartDownloading();
-        // The network object of the game carries the interface's requests; the harness's client gets it here.
-        h.Connection.Client.SceneObject.AddComponent<Client.N_Network.OutComing>();
+        h.Connection.LoadFlatWorld();
     }
 
     public void Dispose()
@@ -62,16 +53,6 @@ public sealed class SeatPlayTests : IDisposable
     private LocalBehaviorSitOutVehicle SitOut => h.Local.sitOutPedController!;
 
     private Vehicle Car => VehiclePool.ExistingInstance!.GetAt<Vehicle>(0)!;
-
-    /// <summary>In play, landed, with the car streamed in and at rest, and the seat buttons offered.</summary>
-    private void ReadyBesideTheCar()
-    {
-        h.EnterPlay();
-        h.Connection.RunUntil(() => VehiclePool.ExistingInstance?.GetAt<Vehicle>(0) is { Init: true }, "the car streamed in");
-        h.Connection.RunUntil(() => h.Local.Landings > 0 && h.Local.settleRoutine == null, "the landing");
-        h.RunReal(2.5);
-        h.Connection.RunUntil(() => SitOut.walkInterface?.buttonSitDriver is { ActiveSelf: true }, "the seat buttons");
-    }
 
     private static void Press(SceneObject? button) => button!.GetComponent<Button>()!.OnClick.Invoke();
 
@@ -94,7 +75,7 @@ public sealed class SeatPlayTests : IDisposable
     [Fact]
     public void The_driver_walks_to_the_door_sits_and_after_about_2_4_s_streams_the_car_then_E_gets_it_out()
     {
-        ReadyBesideTheCar();
+        h.EnterPlayBesideTheCar();
         var door = Car.interactionDoor!.interactionCarLeftSide!.frontLeftDoor!;
         Press(SitOut.walkInterface!.buttonSitDriver);
         Assert.Equal(SitOutState.WalkToVehicle, SitOut.state);
@@ -136,7 +117,7 @@ public sealed class SeatPlayTests : IDisposable
     [InlineData(true)]
     public void Through_the_door_the_character_sits_on_its_seat_with_bent_legs_and_its_head_under_the_roof(bool rearPassenger)
     {
-        ReadyBesideTheCar();
+        h.EnterPlayBesideTheCar();
         Press(rearPassenger ? SitOut.walkInterface!.buttonSitPassengers : SitOut.walkInterface!.buttonSitDriver);
         var seat = Car.positionsSeats[SitOut.currentSeatId];
         Assert.Equal(rearPassenger, SitOut.rear);
@@ -166,7 +147,7 @@ public sealed class SeatPlayTests : IDisposable
     [Fact]
     public void A_passenger_tells_its_seat_a_locked_car_only_gives_the_notice_and_steering_away_frees_the_seat()
     {
-        ReadyBesideTheCar();
+        h.EnterPlayBesideTheCar();
         // Steering away on the way to the door: the seat is free again and nothing was sent.
         Press(SitOut.walkInterface!.buttonSitPassengers);
         var reserved = SitOut.currentSeatId;
@@ -202,7 +183,7 @@ public sealed class SeatPlayTests : IDisposable
     [Fact]
     public void The_test_drive_place_seats_the_driver_without_an_entry_and_71_puts_it_back_on_the_ground()
     {
-        ReadyBesideTheCar();
+        h.EnterPlayBesideTheCar();
         var (_, place) = h.World.TestDrive!.Value;
         h.Local.SceneObject.Position = new Vector3(place.X, 0.1f, place.Y);
         h.Connection.RunUntil(() => h.SentLines(PutPlayerInVehicle.Id, "rpc").Count == 1, "the server's seating", 10);
@@ -226,7 +207,7 @@ public sealed class SeatPlayTests : IDisposable
     [Fact]
     public void Entering_again_within_a_second_keeps_the_other_cameras_object_until_the_next_exit()
     {
-        ReadyBesideTheCar();
+        h.EnterPlayBesideTheCar();
         Press(SitOut.walkInterface!.buttonSitDriver);
         h.Connection.RunUntil(() => h.Local.CurrentState == PlayerSyncState.IsDriver, "at the wheel");
         var driverCamera = h.Local.vehicleCamera!;

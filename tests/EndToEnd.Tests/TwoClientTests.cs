@@ -4,8 +4,6 @@ using Client.G_Bootstrap.Scripts;
 using Engine;
 using Engine.UI;
 using LocalServer;
-using LocalServer.Accounts;
-using LocalServer.Content;
 
 namespace EndToEnd.Tests;
 
@@ -18,50 +16,22 @@ namespace EndToEnd.Tests;
 public sealed class TwoClientTests : IDisposable
 {
     private const string ConnectedMarker = "StartedMenu/StartMenu/Connection/Connected_1";
-    private readonly List<string> serverLog = [];
-    private readonly TempFolder hostFolder = new("cityrp-two-clients-");
-    private readonly LocalGameServers games;
-    private readonly AccountService accounts;
-    private readonly ContentHost content;
+    private readonly HostedGameServer host = new("cityrp-two-clients-");
 
-    public TwoClientTests()
-    {
-        games = new LocalGameServers(1, _ => new LocalGameServerOptions { Log = Note });
-        Assert.True(games.Start());
-        var options = new ContentHostOptions
-        {
-            ContentFolder = ContentFolder.Path,
-            DataFolder = hostFolder.Path,
-            GameServers = games.Listed(),
-            Log = Note,
-        };
-        accounts = options.AddAccounts();
-        _ = new GameSessionFlow(games.Servers[0], new GameSessionFlowOptions { BundleKeySuffix = options.MainBundleKeySuffix, ValidateToken = accounts.ValidateIdToken });
-        content = new ContentHost(options);
-        Task.Run(() => content.StartAsync(0)).GetAwaiter().GetResult();
-    }
-
-    public void Dispose()
-    {
-        Task.Run(content.StopAsync).GetAwaiter().GetResult();
-        accounts.Dispose();
-        games.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        hostFolder.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void Two_clients_on_their_own_hosts_and_threads_sign_in_as_two_guests_and_are_listed_by_the_server()
     {
         using var stop = new ManualResetEventSlim();
-        var clients = new[] { new ClientThread("a", content.BaseAddress.ToString(), stop), new ClientThread("b", content.BaseAddress.ToString(), stop) };
+        var clients = new[] { new ClientThread("a", host.Content.BaseAddress.ToString(), stop), new ClientThread("b", host.Content.BaseAddress.ToString(), stop) };
         try
         {
             var listed = WaitForTwoSignedIn(() => clients.Any(c => c.Ended), TimeSpan.FromSeconds(150));
             Assert.True(listed != null, Failure(clients));
             Assert.True(SpinWait.SpinUntil(() => clients.All(c => c.Connected || c.Ended), TimeSpan.FromSeconds(30)), Failure(clients));
             AssertTwoAccounts(listed);
-            Assert.Equal(2, games.Servers[0].Players.Count);
+            Assert.Equal(2, host.Games.Servers[0].Players.Count);
         }
         finally
         {
@@ -78,13 +48,13 @@ public sealed class TwoClientTests : IDisposable
         }
         // Each client remembered its own guest, in its own data folder.
         Assert.NotEqual(clients[0].SignInFile, clients[1].SignInFile);
-        Assert.Contains(ServerLog, l => l.Contains("POST /accounts/anonymous -> 200", StringComparison.Ordinal));
+        Assert.Contains(host.Log, l => l.Contains("POST /accounts/anonymous -> 200", StringComparison.Ordinal));
     }
 
     [Fact]
     public async Task Two_game_processes_sign_in_as_two_guests_and_are_listed_by_the_server()
     {
-        var script = Path.Combine(hostFolder.Path, "guest.auto");
+        var script = Path.Combine(host.Folder.Path, "guest.auto");
         // The second wait keeps each game connected while the other catches up and the test reads the server.
         File.WriteAllLines(script,
         [
@@ -95,31 +65,16 @@ public sealed class TwoClientTests : IDisposable
             "sleep 25",
         ]);
         var runs = new[] { "a", "b" }.Select(name => Task.Run(() => GameProcess.Run(
-            ["--headless", "--data", Path.Combine(hostFolder.Path, "data-" + name), "--config-url", content.BaseAddress.ToString(), "--auto", script],
+            ["--headless", "--data", Path.Combine(host.Folder.Path, "data-" + name), "--config-url", host.Content.BaseAddress.ToString(), "--auto", script],
             underXvfb: false, TimeSpan.FromSeconds(240)))).ToArray();
         var listed = WaitForTwoSignedIn(() => runs.Any(r => r.IsCompleted), TimeSpan.FromSeconds(200));
         var results = await Task.WhenAll(runs);
         foreach (var result in results)
             Assert.True(result.ExitCode == 0, result.Output);
-        Assert.True(listed != null, string.Join("\n----\n", results.Select(r => r.Output)) + "\n----\n" + string.Join("\n", ServerLog.TakeLast(40)));
+        Assert.True(listed != null, string.Join("\n----\n", results.Select(r => r.Output)) + "\n----\n" + string.Join("\n", host.Log.TakeLast(40)));
         AssertTwoAccounts(listed);
         foreach (var result in results)
             Assert.Contains("loading Menu", result.Output);
-    }
-
-    private string[] ServerLog
-    {
-        get
-        {
-            lock (serverLog)
-                return serverLog.ToArray();
-        }
-    }
-
-    private void Note(string line)
-    {
-        lock (serverLog)
-            serverLog.Add(line);
     }
 
     /// <summary>The server's players once two of them are joined and signed in at the same time; null when a client ended first or time ran out.</summary>
@@ -128,7 +83,7 @@ public sealed class TwoClientTests : IDisposable
         PlayerSession[]? listed = null;
         SpinWait.SpinUntil(() =>
         {
-            var players = games.Servers[0].Players.Where(p => p.Joined && p.Game.Validated).ToArray();
+            var players = host.Games.Servers[0].Players.Where(p => p.Joined && p.Game.Validated).ToArray();
             if (players.Length == 2)
                 listed = players;
             return listed != null || clientEnded();
@@ -146,7 +101,7 @@ public sealed class TwoClientTests : IDisposable
 
     private string Failure(IEnumerable<ClientThread> clients) =>
         string.Join("\n----\n", clients.Select(c => $"client {c.Name} (connected {c.Connected}, error {c.Error}):\n{c.LogTail}"))
-        + "\n----\nserver:\n" + string.Join("\n", ServerLog.TakeLast(40));
+        + "\n----\nserver:\n" + string.Join("\n", host.Log.TakeLast(40));
 
     /// <summary>
     /// One headless client on a thread of its own, with its own host and data folder: start-up, privacy policy, guest

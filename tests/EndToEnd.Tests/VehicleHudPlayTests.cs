@@ -36,16 +36,7 @@ public sealed class VehicleHudPlayTests : IDisposable
 
     public VehicleHudPlayTests()
     {
-        SceneManager.Register("Map", _ =>
-        {
-            PhysicsLayerSettings.ApplyFromContent();
-            CityScenes.GameRoot();
-            var ground = new SceneObject("Ground") { Position = new Vector3(0, -0.5f, 0), Layer = LayerMask.NameToLayer("MAP FULL") };
-            ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
-        });
-        Assert.True(MemoryBundle.Load(h.Connection.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "world"), LocalServer.Content.ContentPacker.KeyOf), "the world catalogue");
-        Bootstrap.MainDownload().StartDownloading();
-        h.Connection.Client.SceneObject.AddComponent<Client.N_Network.OutComing>();
+        h.Connection.LoadFlatWorld(() => CityScenes.GameRoot());
         // What the start-up road builds before the lobby.
         hud = HudTemplate.Create();
         // The game server's sign-in and requests road (the lock and engine requests among them), the client a guest.
@@ -69,15 +60,6 @@ public sealed class VehicleHudPlayTests : IDisposable
 
     private DYN_MobileButtons Controls => hud.Get_VehicleInterfaceController()!.vehicleHud!;
 
-    private void ReadyBesideTheCar()
-    {
-        h.EnterPlay();
-        h.Connection.RunUntil(() => VehiclePool.ExistingInstance?.GetAt<Vehicle>(0) is { Init: true }, "the car streamed in");
-        h.Connection.RunUntil(() => h.Local.Landings > 0 && h.Local.settleRoutine == null, "the landing");
-        h.RunReal(2.5);
-        h.Connection.RunUntil(() => SitOut.walkInterface?.buttonSitDriver is { ActiveSelf: true }, "the seat buttons");
-    }
-
     /// <summary>Runs frames for a span of game time (the harness's frames run faster than real time).</summary>
     private void RunGame(float seconds)
     {
@@ -96,7 +78,7 @@ public sealed class VehicleHudPlayTests : IDisposable
     public void The_drivers_seat_brings_up_the_controls_with_the_servers_mode_the_keys_drive_through_them_and_leaving_hides_them()
     {
         h.World.SetPowerMode(0, 2);
-        ReadyBesideTheCar();
+        h.EnterPlayBesideTheCar();
         Assert.False(Controls.SceneObject.ActiveInHierarchy);
         bool? lamp = null;
         Action<bool> onLamp = on => lamp = on;
@@ -199,7 +181,7 @@ public sealed class VehicleHudPlayTests : IDisposable
     [Fact]
     public void A_driven_cars_packets_carry_its_gear_direction_speed_and_a_tenth_of_its_velocity_to_the_server_and_the_others()
     {
-        ReadyBesideTheCar();
+        h.EnterPlayBesideTheCar();
         using var bot = Watcher();
         h.World.SetVehicleParams(0, true, false, false);
         TakeTheWheel();
@@ -239,7 +221,7 @@ public sealed class VehicleHudPlayTests : IDisposable
     [Fact]
     public void The_stability_button_switches_the_car_to_drift_and_back_and_tells_the_server_each_time()
     {
-        ReadyBesideTheCar();
+        h.EnterPlayBesideTheCar();
         TakeTheWheel();
         h.Connection.RunUntil(() => ServerInfo(26).Count == 1, "the hand-over's drive mode");
         var dsc = Controls.dscButton!;
@@ -257,7 +239,7 @@ public sealed class VehicleHudPlayTests : IDisposable
     [Fact]
     public void The_panel_asks_for_lights_turn_signals_and_the_lock_and_the_servers_answers_reach_this_client_and_another()
     {
-        ReadyBesideTheCar();
+        h.EnterPlayBesideTheCar();
         using var bot = Watcher();
         var lights = Panel("PanelLights");
         // Before any entry the light buttons know no lamps and send nothing.
@@ -290,7 +272,7 @@ public sealed class VehicleHudPlayTests : IDisposable
     [Fact]
     public void Another_drivers_car_moves_off_with_its_wheels_spinning_and_steering_and_its_brake_lamps_following_its_brake()
     {
-        ReadyBesideTheCar();
+        h.EnterPlayBesideTheCar();
         using var bot = Watcher();
         Assert.True(bot.SendRpc(new EnterVehicleRequest(0, 0)));
         RunWith(bot, () => h.World.GetSession(bot.PlayerId)!.State == SessionState.Driver, "the other driver seated");
@@ -340,7 +322,7 @@ public sealed class VehicleHudPlayTests : IDisposable
     [Fact]
     public void A_drift_scored_at_the_wheel_is_accepted_by_the_server_as_the_client_counted_it()
     {
-        ReadyBesideTheCar();
+        h.EnterPlayBesideTheCar();
         TakeTheWheel();
         h.Connection.RunUntil(() => h.CountHeard("packet", 200) > 0, "the driver stream");
         var manager = DriftManager.Instanse!;

@@ -1,9 +1,6 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Engine.Audio;
-using LocalServer;
-using LocalServer.Accounts;
-using LocalServer.Content;
 using LocalServer.World;
 using Xunit.Abstractions;
 
@@ -17,57 +14,27 @@ namespace EndToEnd.Tests;
 [Collection(ConnectionCollection.Name)]
 public sealed partial class VoiceChatRunTests : IDisposable
 {
-    private readonly List<string> serverLog = [];
-    private readonly TempFolder folder = new("cityrp-voice-run-");
-    private readonly LocalGameServers games;
-    private readonly GameDatabase? database;
-    private readonly AccountService accounts;
-    private readonly ContentHost content;
+    private readonly HostedGameServer host = new("cityrp-voice-run-", worldVehicles: 4);
 
     private readonly ITestOutputHelper output;
 
-    public VoiceChatRunTests(ITestOutputHelper output)
-    {
-        this.output = output;
-        games = new LocalGameServers(1, _ => new LocalGameServerOptions { Log = Note });
-        database = GameWorlds.Attach(games, Engine.ContentFolder.Path, Path.Combine(folder.Path, "game"), Note, vehicles: 4);
-        Assert.True(games.Start());
-        var options = new ContentHostOptions
-        {
-            ContentFolder = Engine.ContentFolder.Path,
-            DataFolder = folder.Path,
-            GameServers = games.Listed(),
-            Log = Note,
-        };
-        accounts = options.AddAccounts();
-        _ = new GameSessionFlow(games.Servers[0], new GameSessionFlowOptions { BundleKeySuffix = options.MainBundleKeySuffix, ValidateToken = accounts.ValidateIdToken });
-        content = new ContentHost(options);
-        Task.Run(() => content.StartAsync(0)).GetAwaiter().GetResult();
-    }
+    public VoiceChatRunTests(ITestOutputHelper output) => this.output = output;
 
-    public void Dispose()
-    {
-        Task.Run(content.StopAsync).GetAwaiter().GetResult();
-        accounts.Dispose();
-        games.Dispose();
-        database?.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        folder.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void A_talks_B_three_metres_away_hears_the_phrase_and_sees_the_icon_and_C_fifty_metres_away_hears_nothing()
     {
         var spoken = SpokenWav.Samples();
-        var wav = Path.Combine(folder.Path, "spoken.wav");
+        var wav = Path.Combine(host.Folder.Path, "spoken.wav");
         SpokenWav.Write(wav, spoken);
-        var heard = Path.Combine(folder.Path, "heard.wav");
+        var heard = Path.Combine(host.Folder.Path, "heard.wav");
         var enter = File.ReadAllLines(Path.Combine(RepoRoot, "scripts", "auto", "enter-play.txt")).Where(l => !l.StartsWith('#')).ToList();
         // The talker talks for 20 s, so that the others are in play and placed beside it and away from it well before it stops.
         var talker = Script("talker", [.. enter, "sleep 30", "click VoiceChat/Microphone", "sleep 20", "click VoiceChat/Microphone", "sleep 3"]);
         var listener = Script("listener", [.. enter, "sleep 60"]);
         string[] Args(string name, string script, params string[] more) =>
-            ["--headless", "--data", Path.Combine(folder.Path, "data-" + name), "--config-url", content.BaseAddress.ToString(), "--auto", script, "--quit-after", "150", .. more];
+            ["--headless", "--data", Path.Combine(host.Folder.Path, "data-" + name), "--config-url", host.Content.BaseAddress.ToString(), "--auto", script, "--quit-after", "150", .. more];
 
         using var a = GameProcess.Start(Args("a", talker, "--microphone-wav", wav));
         using var b = GameProcess.Start(Args("b", listener, "--audio-wav", heard));
@@ -75,7 +42,7 @@ public sealed partial class VoiceChatRunTests : IDisposable
         var ids = new[] { a, b, c }.Select(p => WaitForVoiceId(p)).ToArray();
         // Each is put in its place as soon as it is in play, beside the first one's spot or 50 m from it, so that C is
         // never near A while A talks.
-        var world = games.Servers[0].World!;
+        var world = host.Games.Servers[0].World!;
         Vector3[] offsets = [Vector3.Zero, new(3, 0, 0), new(50, 0, 0)];
         var placed = new bool[3];
         Vector3? spot = null;
@@ -92,7 +59,7 @@ public sealed partial class VoiceChatRunTests : IDisposable
             return placed.All(p => p);
         }, TimeSpan.FromSeconds(120)), Outputs(a, b, c));
         var results = new[] { a, b, c }.Select(p => p.WaitForExit(TimeSpan.FromSeconds(150))).ToArray();
-        var relay = games.Servers[0].Voice;
+        var relay = host.Games.Servers[0].Voice;
         foreach (var r in results)
             Assert.True(r.ExitCode == 0, r.Output);
         var (ra, rb, rc) = (results[0].Output, results[1].Output, results[2].Output);
@@ -112,7 +79,7 @@ public sealed partial class VoiceChatRunTests : IDisposable
 
     private string Script(string name, IEnumerable<string> lines)
     {
-        var path = Path.Combine(folder.Path, name + ".auto");
+        var path = Path.Combine(host.Folder.Path, name + ".auto");
         File.WriteAllLines(path, lines);
         return path;
     }
@@ -227,20 +194,5 @@ public sealed partial class VoiceChatRunTests : IDisposable
     }
 
     private string Outputs(params GameProcess.Running[] processes) =>
-        string.Join("\n----\n", processes.Select(p => string.Join("\n", p.Output.Split('\n').TakeLast(40)))) + "\n----\nserver:\n" + string.Join("\n", ServerLog.TakeLast(40));
-
-    private string[] ServerLog
-    {
-        get
-        {
-            lock (serverLog)
-                return serverLog.ToArray();
-        }
-    }
-
-    private void Note(string line)
-    {
-        lock (serverLog)
-            serverLog.Add(line);
-    }
+        string.Join("\n----\n", processes.Select(p => string.Join("\n", p.Output.Split('\n').TakeLast(40)))) + "\n----\nserver:\n" + string.Join("\n", host.Log.TakeLast(40));
 }

@@ -39,8 +39,7 @@ public static class CharacterContent
         var low = 0f;
         for (var i = 0; i < n; i++)
         {
-            state = state * 1664525 + 1013904223;
-            var white = (state >> 8) / (float)(1 << 24) * 2 - 1;
+            var white = VehicleContent.White(ref state);
             low += (white - low) * 0.08f;
             var swell = 0.55f + 0.45f * MathF.Sin(2 * MathF.PI * 2 * i / n * seconds / 2);
             s[i] = low * level * 3 * swell;
@@ -58,8 +57,7 @@ public static class CharacterContent
         for (var i = 0; i < n; i++)
         {
             var t = i / (float)VehicleContent.Rate;
-            state = state * 1664525 + 1013904223;
-            var white = (state >> 8) / (float)(1 << 24) * 2 - 1;
+            var white = VehicleContent.White(ref state);
             low += (white - low) * 0.02f;
             s[i] = level * (0.6f * MathF.Sin(2 * MathF.PI * 55 * t) * (0.8f + 0.2f * MathF.Sin(2 * MathF.PI * 0.5f * t)) + 2 * low);
         }

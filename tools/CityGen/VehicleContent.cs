@@ -53,6 +53,13 @@ public static class VehicleContent
 
     private static byte[] Stub(string template) => Encoding.UTF8.GetBytes($"{{\"template\": \"{template}\"}}\n");
 
+    /// <summary>The next white-noise sample in [-1, 1) from a small linear congruential generator.</summary>
+    internal static float White(ref uint state)
+    {
+        state = state * 1664525 + 1013904223;
+        return (state >> 8) / (float)(1 << 24) * 2 - 1;
+    }
+
     // Air let out of a valve: noise under a falling envelope.
     internal static float[] Hiss(float seconds, float level, uint seed)
     {
@@ -62,8 +69,7 @@ public static class VehicleContent
         var low = 0f;
         for (var i = 0; i < n; i++)
         {
-            state = state * 1664525 + 1013904223;
-            var white = (state >> 8) / (float)(1 << 24) * 2 - 1;
+            var white = White(ref state);
             low += (white - low) * 0.35f;
             var t = i / (float)n;
             s[i] = (white - low) * level * MathF.Min(1, t * 20) * (1 - t) * (1 - t);

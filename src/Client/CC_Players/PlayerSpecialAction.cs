@@ -55,26 +55,18 @@ public sealed class PlayerSpecialAction : Component
     /// <summary>The local form: the carry also slows the walk and the run; the end gives back the speeds of creation.</summary>
     public void SetPlayerSpecialAction(int id)
     {
-        special_action_id = id;
-        var animator = controller?.Animator;
+        SetPlayerSpecialActionRemote(id);
+        if (controller == null)
+            return;
         switch (id)
         {
             case CarryBox:
-                animator?.SetBool(SpecialUsed, true);
-                animator?.Play(CarryStateName);
-                if (controller != null)
-                {
-                    controller.MovingSpeed = CarrySpeed;
-                    controller.RunningSpeed = CarrySpeed;
-                }
+                controller.MovingSpeed = CarrySpeed;
+                controller.RunningSpeed = CarrySpeed;
                 break;
             case None:
-                animator?.SetBool(SpecialUsed, false);
-                if (controller != null)
-                {
-                    controller.MovingSpeed = defaultMovingSpeed;
-                    controller.RunningSpeed = defaultRunningSpeed;
-                }
+                controller.MovingSpeed = defaultMovingSpeed;
+                controller.RunningSpeed = defaultRunningSpeed;
                 break;
         }
     }

@@ -60,6 +60,18 @@ public static class AudioClipLoader
         return clip;
     }
 
+    /// <summary>A WAV clip from the addressable bundles, decoded on a worker; null when the address gives no bytes or no clip.</summary>
+    public static async Task<AudioClip?> LoadAddressableWavAsync(string address)
+    {
+        var handle = Assets.Addressables.LoadAssetAsync<byte[]>(address);
+        var bytes = await handle.Task;
+        handle.Release();
+        if (bytes == null)
+            return null;
+        var name = Path.GetFileNameWithoutExtension(address);
+        return await Task.Run(() => ReadWav(new MemoryStream(bytes), name, out _));
+    }
+
     public static AudioClip? ReadWav(Stream stream, string name, out string? error)
     {
         error = null;

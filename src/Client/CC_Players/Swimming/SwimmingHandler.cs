@@ -108,27 +108,16 @@ public sealed class SwimmingHandler : Component, ITriggerHandler
 
     private System.Collections.IEnumerator LoadClips()
     {
-        var first = LoadClipAsync(WaterSoundAddress);
+        var first = AudioClipLoader.LoadAddressableWavAsync(WaterSoundAddress);
         yield return new WaitUntil(() => first.IsCompleted);
         if (IsDestroyed || first.Result == null)
             yield break;
         waterSound = first.Result;
-        var second = LoadClipAsync(UnderWaterSoundAddress);
+        var second = AudioClipLoader.LoadAddressableWavAsync(UnderWaterSoundAddress);
         yield return new WaitUntil(() => second.IsCompleted);
         if (IsDestroyed || second.Result == null)
             yield break;
         underWaterSound = second.Result;
-    }
-
-    private static async Task<AudioClip?> LoadClipAsync(string address)
-    {
-        var handle = Addressables.LoadAssetAsync<byte[]>(address);
-        var bytes = await handle.Task;
-        handle.Release();
-        if (bytes == null)
-            return null;
-        var name = Path.GetFileNameWithoutExtension(address);
-        return await Task.Run(() => AudioClipLoader.ReadWav(new MemoryStream(bytes), name, out _));
     }
 
     protected override void OnEnable()

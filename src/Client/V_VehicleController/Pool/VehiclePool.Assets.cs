@@ -28,7 +28,7 @@ public sealed partial class VehiclePool
     {
         if (openBusDoorClip != null)
             return openBusDoorClip;
-        var clip = await LoadClipAsync(OpenBusDoorAddress);
+        var clip = await AudioClipLoader.LoadAddressableWavAsync(OpenBusDoorAddress);
         if (IsDestroyed)
             return null;
         if (clip == null)
@@ -43,7 +43,7 @@ public sealed partial class VehiclePool
     {
         if (closeBusDoorClip != null)
             return closeBusDoorClip;
-        var clip = await LoadClipAsync(CloseBusDoorAddress);
+        var clip = await AudioClipLoader.LoadAddressableWavAsync(CloseBusDoorAddress);
         if (IsDestroyed)
             return null;
         if (clip == null)
@@ -62,14 +62,14 @@ public sealed partial class VehiclePool
 
     private async Task LoadSharedClipsAsync()
     {
-        var detach = await LoadClipAsync(DetachClipAddress);
+        var detach = await AudioClipLoader.LoadAddressableWavAsync(DetachClipAddress);
         if (IsDestroyed)
             return;
         if (detach == null)
             Log.Error("[Vehicle Pool] Detach sound dont loaded!");
         else
             detachTrailerClip = detach;
-        var attach = await LoadClipAsync(AttachClipAddress);
+        var attach = await AudioClipLoader.LoadAddressableWavAsync(AttachClipAddress);
         if (IsDestroyed)
             return;
         if (attach == null)
@@ -99,17 +99,5 @@ public sealed partial class VehiclePool
         var text = asset?.Text.Trim();
         handle.Release();
         return text;
-    }
-
-    // The bytes come off the bundle on a worker; the clip is decoded there too.
-    private static async Task<AudioClip?> LoadClipAsync(string address)
-    {
-        var handle = Addressables.LoadAssetAsync<byte[]>(address);
-        var bytes = await handle.Task;
-        handle.Release();
-        if (bytes == null)
-            return null;
-        var name = Path.GetFileNameWithoutExtension(address);
-        return await Task.Run(() => AudioClipLoader.ReadWav(new MemoryStream(bytes), name, out _));
     }
 }

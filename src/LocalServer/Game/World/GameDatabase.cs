@@ -198,22 +198,17 @@ public sealed class GameDatabase : IDisposable
     public (OwnedCar Car, int Money)? BuyCar(long account, int price, OwnedCar car)
     {
         using var connection = OpenConnection();
-        using var transaction = connection.BeginTransaction();
-        using var charge = Command(connection, "UPDATE money SET amount = amount - $p WHERE account = $a AND amount >= $p", ("$a", account), ("$p", price));
-        charge.Transaction = transaction;
-        if (charge.ExecuteNonQuery() != 1)
-            return null;
-        using var insert = InsertCar(connection, account, car);
-        insert.Transaction = transaction;
-        insert.ExecuteNonQuery();
-        using var id = Command(connection, "SELECT last_insert_rowid()");
-        id.Transaction = transaction;
-        var carId = Convert.ToInt32(id.ExecuteScalar());
-        using var balance = Command(connection, "SELECT amount FROM money WHERE account = $a", ("$a", account));
-        balance.Transaction = transaction;
-        var money = Convert.ToInt32(balance.ExecuteScalar());
-        transaction.Commit();
-        return (car with { Id = carId }, money);
+        var carId = 0;
+        var money = Charge(connection, account, price, transaction =>
+        {
+            using var insert = InsertCar(connection, account, car);
+            insert.Transaction = transaction;
+            insert.ExecuteNonQuery();
+            using var id = Command(connection, "SELECT last_insert_rowid()");
+            id.Transaction = transaction;
+            carId = Convert.ToInt32(id.ExecuteScalar());
+        });
+        return money is { } left ? (car with { Id = carId }, left) : null;
     }
 
     /// <summary>The owned car's committed livery as its layer list on the wire; empty when it has none.</summary>
@@ -231,14 +226,26 @@ public sealed class GameDatabase : IDisposable
     public int? BuyLivery(long account, int car, int price, byte[] layers)
     {
         using var connection = OpenConnection();
+        return Charge(connection, account, price, transaction =>
+        {
+            using var store = Command(connection, "INSERT INTO liveries(car, layers) VALUES($c, $l) ON CONFLICT(car) DO UPDATE SET layers = $l", ("$c", car), ("$l", layers));
+            store.Transaction = transaction;
+            store.ExecuteNonQuery();
+        });
+    }
+
+    /// <summary>
+    /// Takes the price from the account's money and, when it was there, does what was bought, in one transaction; the
+    /// balance after, or null when the money was short (nothing changes then).
+    /// </summary>
+    private static int? Charge(SqliteConnection connection, long account, int price, Action<SqliteTransaction> bought)
+    {
         using var transaction = connection.BeginTransaction();
         using var charge = Command(connection, "UPDATE money SET amount = amount - $p WHERE account = $a AND amount >= $p", ("$a", account), ("$p", price));
         charge.Transaction = transaction;
         if (charge.ExecuteNonQuery() != 1)
             return null;
-        using var store = Command(connection, "INSERT INTO liveries(car, layers) VALUES($c, $l) ON CONFLICT(car) DO UPDATE SET layers = $l", ("$c", car), ("$l", layers));
-        store.Transaction = transaction;
-        store.ExecuteNonQuery();
+        bought(transaction);
         using var balance = Command(connection, "SELECT amount FROM money WHERE account = $a", ("$a", account));
         balance.Transaction = transaction;
         var money = Convert.ToInt32(balance.ExecuteScalar());

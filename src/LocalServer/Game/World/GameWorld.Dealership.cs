@@ -136,9 +136,19 @@ public sealed partial class GameWorld
             log($"[WORLD] no free vehicle id for the car player {session.Id} bought");
             return;
         }
+        var bought = AddForecourtCar(session, id, car, colour);
+        bought.OwnerAccount = session.Account;
+        bought.OwnedCarId = ownedCar;
+        bought.Livery = StoredLivery(ownedCar);
+        session.PendingSeat = id;
+    }
+
+    /// <summary>A dealership car where a test drive starts, in the world's colour nearest the chosen one.</summary>
+    private WorldVehicle AddForecourtCar(WorldSession session, ushort id, DealershipCar car, Vector3 colour)
+    {
         var (position, angle) = TestDriveStart(session);
         var palette = NearestCarColour(colour);
-        AddVehicle(new WorldVehicle(id, car.Model)
+        var vehicle = new WorldVehicle(id, car.Model)
         {
             Position = position,
             Angle = angle,
@@ -147,11 +157,9 @@ public sealed partial class GameWorld
             Rotation = HeadingRotation(angle),
             Color1 = palette,
             Color2 = palette,
-            OwnerAccount = session.Account,
-            OwnedCarId = ownedCar,
-            Livery = StoredLivery(ownedCar),
-        });
-        session.PendingSeat = id;
+        };
+        AddVehicle(vehicle);
+        return vehicle;
     }
 
     /// <summary>Puts the player at the wheel of the car it waits for once its client has the car; true when seated.</summary>
@@ -182,18 +190,7 @@ public sealed partial class GameWorld
             Notify(session, "ТЕСТ-ДРАЙВ НЕДОСТУПЕН", "TEST DRIVE NOT AVAILABLE");
             return;
         }
-        var (position, angle) = TestDriveStart(session);
-        var palette = NearestCarColour(colour);
-        AddVehicle(new WorldVehicle(id, car.Model)
-        {
-            Position = position,
-            Angle = angle,
-            Home = position,
-            HomeAngle = angle,
-            Rotation = HeadingRotation(angle),
-            Color1 = palette,
-            Color2 = palette,
-        });
+        AddForecourtCar(session, id, car, colour);
         session.TestDriveVehicle = id;
         session.TestDriveSince = time.GetTimestamp();
         session.TestDriveSeated = false;

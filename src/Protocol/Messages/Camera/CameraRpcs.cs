@@ -5,22 +5,35 @@ namespace Protocol;
 
 // The server's camera orders. Positions are in the server's frame (z up).
 
+/// <summary>A camera point as three plain floats (not the packed vector form).</summary>
+internal static class PlainPoint
+{
+    public static void Write(BitStream stream, Vector3 point)
+    {
+        stream.WriteFloat(point.X);
+        stream.WriteFloat(point.Y);
+        stream.WriteFloat(point.Z);
+    }
+
+    public static bool TryRead(BitStream stream, out Vector3 point)
+    {
+        var ok = stream.ReadFloat(out var x) & stream.ReadFloat(out var y) & stream.ReadFloat(out var z);
+        point = ok ? new Vector3(x, y, z) : default;
+        return ok;
+    }
+}
+
 /// <summary>RPC 157 from the server: a camera position, three floats.</summary>
 public readonly record struct SetPlayerCameraPos(Vector3 Position) : IRpcMessage<SetPlayerCameraPos>
 {
     public static byte Id => (byte)RpcId.SetPlayerCameraPos;
 
-    public void Write(BitStream stream)
-    {
-        stream.WriteFloat(Position.X);
-        stream.WriteFloat(Position.Y);
-        stream.WriteFloat(Position.Z);
-    }
+    public void Write(BitStream stream) => PlainPoint.Write(stream, Position);
 
     public static bool TryRead(BitStream stream, out SetPlayerCameraPos message)
     {
-        var ok = stream.ReadFloat(out var x) & stream.ReadFloat(out var y) & stream.ReadFloat(out var z);
-        message = ok ? new SetPlayerCameraPos(new Vector3(x, y, z)) : default;
+        var ok = PlainPoint.TryRead(stream, out var position);
+        message = ok ? new SetPlayerCameraPos(position) : default;
         return ok;
     }
 }
@@ -30,17 +43,12 @@ public readonly record struct SetPlayerCameraLookAt(Vector3 Position) : IRpcMess
 {
     public static byte Id => (byte)RpcId.SetPlayerCameraLookAt;
 
-    public void Write(BitStream stream)
-    {
-        stream.WriteFloat(Position.X);
-        stream.WriteFloat(Position.Y);
-        stream.WriteFloat(Position.Z);
-    }
+    public void Write(BitStream stream) => PlainPoint.Write(stream, Position);
 
     public static bool TryRead(BitStream stream, out SetPlayerCameraLookAt message)
     {
-        var ok = stream.ReadFloat(out var x) & stream.ReadFloat(out var y) & stream.ReadFloat(out var z);
-        message = ok ? new SetPlayerCameraLookAt(new Vector3(x, y, z)) : default;
+        var ok = PlainPoint.TryRead(stream, out var position);
+        message = ok ? new SetPlayerCameraLookAt(position) : default;
         return ok;
     }
 }
