@@ -68,7 +68,17 @@ public sealed class ChatPlayTests : IDisposable
             Assert.True(UiDriver.Click("Keyboard/KeyboardPanel/" + (letter == ' ' ? " " : "LayoutRu/" + letter), out error), error);
         Assert.True(UiDriver.Click("Keyboard/KeyboardPanel/SendButton", out error), error);
 
-        h.Connection.RunUntil(() => near.All<ClientMessage>().Count == 1, "the near bot hears it");
+        try
+        {
+            h.Connection.RunUntil(() => near.All<ClientMessage>().Count == 1, "the near bot hears it");
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Where the line stopped: whether it left the client at all, and where the server holds both players.
+            throw new InvalidOperationException(e.Message + "; typed: " + string.Join(" | ", keyboard.collectInputsString) + ", "
+                + h.SentLines(ChatLine.Id, "rpc").Count + " RPC 101 out, speaker at " + h.World.GetSession(h.Id)?.Position
+                + ", near at " + h.World.GetSession(near.PlayerId)?.Position, e);
+        }
         Assert.EndsWith(": привет всем", near.All<ClientMessage>()[0].Text);
         Assert.Equal(KeyboardStatus.Close, keyboard.status);
         Assert.Equal(["привет всем"], keyboard.collectInputsString);
