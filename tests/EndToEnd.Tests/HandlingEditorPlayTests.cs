@@ -20,12 +20,7 @@ public sealed class HandlingEditorPlayTests : IDisposable
 
     public HandlingEditorPlayTests()
     {
-        Assert.True(GameWorld.TryLoadCity(ContentFolder.Path, out var city, out var error), error);
-        h = new PlayHarness(city, vehicles: 10);
-        SceneManager.Register("Map", _ => new CityMapBuilder(city).BuildMap());
-        Assert.True(MemoryBundle.Load(h.Connection.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "world"), ContentPacker.KeyOf));
-        Bootstrap.MainDownload().StartDownloading();
-        _ = VehiclePool.Instance;
+        h = PlayHarness.OnShippedCity(out _, vehicles: 10);
         VehicleCostomizerView.Register();
     }
 

@@ -18,12 +18,7 @@ public sealed class PlatePlayTests : IDisposable
 
     public PlatePlayTests()
     {
-        Assert.True(GameWorld.TryLoadCity(ContentFolder.Path, out var city, out var error), error);
-        h = new PlayHarness(city, vehicles: 0);
-        SceneManager.Register("Map", _ => new CityMapBuilder(city).BuildMap());
-        Assert.True(MemoryBundle.Load(h.Connection.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "world"), ContentPacker.KeyOf));
-        Bootstrap.MainDownload().StartDownloading();
-        _ = VehiclePool.Instance;
+        h = PlayHarness.OnShippedCity(out _, vehicles: 0);
     }
 
     public void Dispose() => h.Dispose();

@@ -24,6 +24,22 @@ public sealed class PlayHarness : IDisposable
         SpawnPoints = [new CitySpawnPoint { Position = new Vector3(0, 0, 0), Yaw = 0 }],
     };
 
+    /// <summary>
+    /// A harness on the shipped city: its map scene built by the client's own builder, the world bundle in memory,
+    /// the main download started and the car pool made.
+    /// </summary>
+    public static PlayHarness OnShippedCity(out CityDescription city, int vehicles = 0, TimeSpan? drownedTime = null)
+    {
+        Assert.True(GameWorld.TryLoadCity(ContentFolder.Path, out var shipped, out var error), error);
+        city = shipped;
+        var h = new PlayHarness(shipped, vehicles, drownedTime);
+        SceneManager.Register("Map", _ => new Client.G_Enviroment.CityMapBuilder(shipped).BuildMap());
+        Assert.True(TestSupport.MemoryBundle.Load(h.Connection.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "world"), LocalServer.Content.ContentPacker.KeyOf));
+        Client.G_Bootstrap.Scripts.Bootstrap.MainDownload().StartDownloading();
+        _ = VehiclePool.Instance;
+        return h;
+    }
+
     private readonly string logPath = Path.Combine(Path.GetTempPath(), "cityrp-play-" + Guid.NewGuid().ToString("N") + ".log");
 
     public PlayHarness(CityDescription? city = null, int vehicles = 0, TimeSpan? drownedTime = null)

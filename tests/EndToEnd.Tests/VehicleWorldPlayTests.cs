@@ -23,12 +23,7 @@ public sealed class VehicleWorldPlayTests : IDisposable
 
     public VehicleWorldPlayTests()
     {
-        Assert.True(GameWorld.TryLoadCity(ContentFolder.Path, out city, out var error), error);
-        h = new PlayHarness(city, vehicles: 40, drownedTime: TimeSpan.FromSeconds(6));
-        SceneManager.Register("Map", _ => new CityMapBuilder(city).BuildMap());
-        Assert.True(MemoryBundle.Load(h.Connection.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "world"), ContentPacker.KeyOf));
-        Bootstrap.MainDownload().StartDownloading();
-        _ = VehiclePool.Instance;
+        h = PlayHarness.OnShippedCity(out city, vehicles: 40, drownedTime: TimeSpan.FromSeconds(6));
     }
 
     public void Dispose() => h.Dispose();
