@@ -10,11 +10,9 @@ public sealed class DriveDemoReflectionRunTests
     public void With_reflections_on_the_exterior_probe_captures_and_the_cabin_roof_mirrors_the_sky()
     {
         using var folder = new TempFolder("e2e-reflect-");
-        // Both at once; the world content loads in a few seconds even on a busy machine, then the car stands still.
-        using var runOn = Start(folder, "reflections-on");
-        using var runOff = Start(folder, "reflections-off");
-        var on = Finish(folder, runOn, "reflections-on");
-        var off = Finish(folder, runOff, "reflections-off");
+        // One after the other through the runner that starts again when the virtual display did not come up.
+        var on = Run(folder, "reflections-on");
+        var off = Run(folder, "reflections-off");
 
         // Only the setting at 1 lights a probe: the exterior one, captured once, the interior one never.
         Assert.Contains("[RENDER] reflection probe 'RefMain' captured its 128x128 cube map", on.Output, StringComparison.Ordinal);
@@ -29,13 +27,10 @@ public sealed class DriveDemoReflectionRunTests
         Assert.True(roofOn.B - roofOff.B > 0.15f && roofOn.B > roofOn.R, $"the roof with reflections {roofOn}, without {roofOff}");
     }
 
-    private static GameProcess.Running Start(TempFolder folder, string view) =>
-        GameProcess.Start(["--scene", "drive-demo", "--view", view, "--quit-after", "12", "--data", Path.Combine(folder.Path, view), "--screenshot", Path.Combine(folder.Path, view + ".png")],
-            underXvfb: true);
-
-    private static (string Output, Texture2D Image) Finish(TempFolder folder, GameProcess.Running run, string view)
+    private static (string Output, Texture2D Image) Run(TempFolder folder, string view)
     {
-        var result = run.WaitForExit(TimeSpan.FromSeconds(120));
+        var result = GameProcess.Run(["--scene", "drive-demo", "--view", view, "--quit-after", "12", "--data", Path.Combine(folder.Path, view), "--screenshot", Path.Combine(folder.Path, view + ".png")],
+            underXvfb: true, TimeSpan.FromSeconds(120));
         Assert.True(result.ExitCode == 0, result.Output);
         Assert.Contains($"[Drive demo] vehicle reflections {(view.EndsWith("-on", StringComparison.Ordinal) ? "on" : "off")}", result.Output, StringComparison.Ordinal);
         var image = Texture2D.Load(Path.Combine(folder.Path, view + ".png"));
