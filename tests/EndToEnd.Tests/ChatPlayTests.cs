@@ -60,8 +60,13 @@ public sealed class ChatPlayTests : IDisposable
         Prefs.SetInt(SettingsKeys.TypeKeyboard, 1);
         var (near, _) = EnterPlay();
         keyboard.SelectLayout((int)KeyboardLanguage.Ru);
+        // The chat's touch opens the keyboard for the chat only while it is closed: a field focused on the road into
+        // play may hold it, as a player's tap elsewhere would close it first.
+        if (keyboard.status != KeyboardStatus.Close)
+            keyboard.FastCloseKeyboard();
 
         Assert.True(UiDriver.Click("Chat/SmallChat", out var error), error);
+        Assert.True(keyboard.canUseChat, "the chat's touch opened the keyboard for the chat");
         h.RunReal(0.3);
         Assert.Equal(KeyboardStatus.Open, keyboard.status);
         foreach (var letter in "привет всем")
