@@ -173,7 +173,7 @@ public partial class LocalPlayer
         isPuttingInVehicle = false;
         currentVehicle = null;
         InterfaceEventBus.Raise<IInputTypeListener>(static l => l.SetInputType(InputType.Walk));
-        E.ExitVehicle?.Invoke();
+        E.ExitVehicle.Raise();
         CurrentState = PlayerSyncState.IsFoot;
     }
 
@@ -192,7 +192,7 @@ public partial class LocalPlayer
         isPuttingInVehicle = false;
         currentVehicle = null;
         InterfaceEventBus.Raise<IInputTypeListener>(static l => l.SetInputType(InputType.Walk));
-        E.ExitVehicle?.Invoke();
+        E.ExitVehicle.Raise();
         CurrentState = PlayerSyncState.IsFoot;
     }
 
