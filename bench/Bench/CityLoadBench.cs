@@ -34,11 +34,13 @@ public static class CityLoadBench
     public static void Run(string[] args)
     {
         var seconds = Array.IndexOf(args, "--seconds") is var at and >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var s) ? s : 30;
-        Once(baseRate: false, seconds);
-        Once(baseRate: true, seconds);
+        // The game's young-collection step unless given in megabytes (0: every collection left to the runtime).
+        var step = Array.IndexOf(args, "--young-step") is var y and >= 0 && y + 1 < args.Length && int.TryParse(args[y + 1], out var mb) ? mb * (1L << 20) : HostOptions.GameYoungCollectionStep;
+        Once(baseRate: false, seconds, step);
+        Once(baseRate: true, seconds, step);
     }
 
-    private static void Once(bool baseRate, int seconds)
+    private static void Once(bool baseRate, int seconds, long youngStep)
     {
         Console.WriteLine(baseRate ? "== bots at the 30 ms base rate ==" : "== bots at the clients' pace (30 ms plus one per streamed-in player beyond two) ==");
         using var server = new LocalGameServer(new LocalGameServerOptions { MaxPlayers = GameWorld.MaxPlayers, NetLib = new NetLibOptions(), Log = _ => { } });
@@ -55,7 +57,7 @@ public static class CityLoadBench
         if (!server.Start())
             throw new InvalidOperationException("the server did not start");
 
-        using var host = new BenchHost("cityrp-city-load-", 1.0 / 60.0);
+        using var host = new BenchHost("cityrp-city-load-", 1.0 / 60.0, youngStep);
         var network = StartClient(host, server.Port);
         var engine = host.Engine;
         var watch = Stopwatch.StartNew();
@@ -79,11 +81,35 @@ public static class CityLoadBench
         var packets = syncAfter.Packets - syncBefore.Packets;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  sync read  {packets} packets read and stored, {syncAfter.AllocatedBytes - syncBefore.AllocatedBytes} bytes allocated ({(syncAfter.AllocatedBytes - syncBefore.AllocatedBytes) / (double)Math.Max(1, packets):0.00} a packet)"));
+        // A warm stream-in: the client goes beyond everyone's range, everything streams out, and it comes back into
+        // the crowd, where every player and car streams in again at once (the code has run, the templates are cached).
+        var local = pool.LocalPlayer!;
+        world.PlacePlayer(local.PlayerID, Far);
+        Until(engine, () => CountPeds(pool) == 0 && VehiclePool.Instance!.Vehicles.Count == 0, 60, "everyone to stream out");
+        world.PlacePlayer(local.PlayerID, SpawnAt);
+        var again = Frames(engine, network, 10);
+        Console.WriteLine($"client sees {CountPeds(pool)} peds, {VehiclePool.Instance!.Vehicles.Count} cars again");
+        Report("warm stream-in of everyone at once (10 s)", again);
         var bodies = Objects.FindObjectsOfType<Rigidbody>();
         Console.WriteLine($"client bodies: {bodies.Count(b => b.IsKinematic)} kinematic, {bodies.Count(b => !b.IsKinematic && b.IsSleeping)} asleep, {bodies.Count(b => !b.IsKinematic && !b.IsSleeping)} awake");
     }
 
-    private sealed record Frame(double Total, double Network, double Update, double Animation, double Physics, double Late, long Allocated);
+    // Server positions (z up): beyond every stream range, and the client's spawn on the pavement.
+    private static readonly Vector3 Far = new(900, 900, 0);
+    private static readonly Vector3 SpawnAt = new(-20, 0, 0);
+
+    private static int CountPeds(PlayerPool pool)
+    {
+        var n = 0;
+        for (var i = 0; i < GameWorld.MaxPlayers; i++)
+        {
+            if (pool.GetAt((ushort)i)?.palyerPed != null)
+                n++;
+        }
+        return n;
+    }
+
+    private sealed record Frame(double Total, double Network, double Update, double Animation, double Physics, double Late, long Allocated, double GcPause);
 
     private static List<Frame> Frames(EngineHost engine, MainNetwork network, int seconds)
     {
@@ -93,12 +119,14 @@ public static class CityLoadBench
         while (end.Elapsed.TotalSeconds < seconds)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var pausedBefore = GC.GetTotalPauseDuration();
             watch.Restart();
             engine.Step();
             var total = watch.Elapsed.TotalMilliseconds;
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             var p = engine.LastFrame;
-            frames.Add(new Frame(total, network.LastPollMs, p.Update - network.LastPollMs, p.Animation, p.Physics, p.Late + p.Render, allocated));
+            var paused = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
+            frames.Add(new Frame(total, network.LastPollMs, p.Update - network.LastPollMs, p.Animation, p.Physics, p.Late + p.Render, allocated, paused));
             // Real time paced at 60 frames a second, as a window would run.
             var rest = FrameMs - watch.Elapsed.TotalMilliseconds;
             if (rest > 1)
@@ -122,6 +150,11 @@ public static class CityLoadBench
         Console.WriteLine($"  animation  {Stat(frames.Select(f => f.Animation))} ms");
         Console.WriteLine($"  physics    {Stat(frames.Select(f => f.Physics))} ms");
         Console.WriteLine($"  late       {Stat(frames.Select(f => f.Late))} ms (late steps: cameras, name tags, level of detail)");
+        // The garbage collector's pauses fall inside whichever phase allocated when one began.
+        Console.WriteLine($"  gc pauses  {Stat(frames.Select(f => f.GcPause))} ms (within the phases above)");
+        var worst = frames.MaxBy(f => f.Total)!;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  worst frame {worst.Total:0.00} ms: network {worst.Network:0.00}, pools {worst.Update:0.00}, animation {worst.Animation:0.00}, physics {worst.Physics:0.00}, late {worst.Late:0.00}, gc pauses {worst.GcPause:0.00}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocated  {frames.Average(f => f.Allocated):0} bytes a frame on the main thread (mean)"));
     }
 
