@@ -34,13 +34,11 @@ public static class CityLoadBench
     public static void Run(string[] args)
     {
         var seconds = Array.IndexOf(args, "--seconds") is var at and >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var s) ? s : 30;
-        // The game's young-collection step unless given in megabytes (0: every collection left to the runtime).
-        var step = Array.IndexOf(args, "--young-step") is var y and >= 0 && y + 1 < args.Length && int.TryParse(args[y + 1], out var mb) ? mb * (1L << 20) : HostOptions.GameYoungCollectionStep;
-        Once(baseRate: false, seconds, step);
-        Once(baseRate: true, seconds, step);
+        Once(baseRate: false, seconds);
+        Once(baseRate: true, seconds);
     }
 
-    private static void Once(bool baseRate, int seconds, long youngStep)
+    private static void Once(bool baseRate, int seconds)
     {
         Console.WriteLine(baseRate ? "== bots at the 30 ms base rate ==" : "== bots at the clients' pace (30 ms plus one per streamed-in player beyond two) ==");
         using var server = new LocalGameServer(new LocalGameServerOptions { MaxPlayers = GameWorld.MaxPlayers, NetLib = new NetLibOptions(), Log = _ => { } });
@@ -57,7 +55,7 @@ public static class CityLoadBench
         if (!server.Start())
             throw new InvalidOperationException("the server did not start");
 
-        using var host = new BenchHost("cityrp-city-load-", 1.0 / 60.0, youngStep);
+        using var host = new BenchHost("cityrp-city-load-", 1.0 / 60.0);
         var network = StartClient(host, server.Port);
         var engine = host.Engine;
         var watch = Stopwatch.StartNew();

@@ -11,9 +11,6 @@ public sealed class EngineHost : IDisposable
     private readonly IClock _clock;
     private readonly double _frameDelta;
     private readonly MainThread _mainThread;
-    private readonly long _youngStep;
-    // Made on the first frame: it counts what the thread running the frames allocates.
-    private YoungCollectionPacer? _youngPacer;
     private double _lastFrameTime;
     private double _fixedAccumulator;
     private string? _screenshotPath;
@@ -31,7 +28,6 @@ public sealed class EngineHost : IDisposable
         Backend = backend;
         _clock = options.Clock ?? new StopwatchClock();
         _frameDelta = options.FrameDelta;
-        _youngStep = options.YoungCollectionStepBytes;
 
         Runtime.Start();
         Time.Start(_clock);
@@ -217,8 +213,6 @@ public sealed class EngineHost : IDisposable
         Runtime.RunRoutines(RoutinePhase.EndOfFrame);
         Runtime.RunDestroys();
         Application.CheckMemory();
-        if (_youngStep > 0)
-            (_youngPacer ??= new YoungCollectionPacer(_youngStep)).AfterFrame();
     }
 
     /// <summary>Where the last frame's time went (the animation phase is the step before the late steps).</summary>
