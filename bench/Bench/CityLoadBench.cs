@@ -23,7 +23,9 @@ namespace Bench;
 /// client runs frames paced to 60 a second of real time and reports the mean, 99th percentile and worst frame, split
 /// into the network read (packets read and stored), the rest of the per-frame steps (peds and cars), animation and
 /// physics, and what the main thread allocated. <c>--city-load</c> runs it at the clients' pace rule and again with
-/// bots at the 30 ms base rate; the first seconds after the spawn (the pool streaming everyone in) are reported apart.
+/// bots at the 30 ms base rate; the first seconds after the spawn (the pool streaming everyone in) are reported apart,
+/// and so is a warm stream-in of everyone at once after the steady run (the client leaves every range and comes back).
+/// Each report gives the collector's pauses and the split of the worst frame.
 /// </summary>
 public static class CityLoadBench
 {
