@@ -89,6 +89,23 @@ public sealed partial class GameWorld
         }
     }
 
+    /// <summary>Test API: opens or closes a bus's doors as its driver would, telling every client that streams it.</summary>
+    public void SetBusDoors(ushort vehicleId, bool open) => server.Post(() =>
+    {
+        lock (gate)
+        {
+            if (Vehicle(vehicleId) is not { } bus || !IsBus(bus))
+                return;
+            bus.DoorsOpen = open;
+            var doors = new BusDoors(bus.Id, open);
+            foreach (var viewer in active)
+            {
+                if (!viewer.Bot && bus.StreamedTo[viewer.Id])
+                    SendCustom(viewer.Id, doors);
+            }
+        }
+    });
+
     /// <summary>Test API: whether the world holds the bus's doors open.</summary>
     public bool? GetBusDoors(ushort vehicleId)
     {
