@@ -113,6 +113,16 @@ public sealed partial class GameWorld
             return Vehicle(vehicleId) is { } v && IsBus(v) ? v.DoorsOpen : null;
     }
 
+    /// <summary>Test API: the bus stops' stopping points (server frame) and headings.</summary>
+    public IReadOnlyList<(Vector3 Position, float Angle)> BusStopsForTests
+    {
+        get
+        {
+            lock (gate)
+                return [.. busStops];
+        }
+    }
+
     /// <summary>Test API: the buses of the world, by id.</summary>
     public IReadOnlyList<ushort> Buses
     {
