@@ -21,12 +21,12 @@ namespace EndToEnd.Tests;
 [Collection(ConnectionCollection.Name)]
 public sealed class BusPlayTests
 {
-    private const ushort BusWithDoor = 0, BusWithoutDoor = 1;
+    private const ushort BusWithoutDoor = 0, BusWithDoor = 1;
 
     // Three bus places along x at z 4, the buses facing +x, their right-hand doors toward the spawn point at the origin.
     private static readonly CityDescription City = PlayHarness.City with
     {
-        Zones = [new CityZone { Name = "Stop", Kind = "busStop", Center = new Vector3(17, 1.5f, 4), Size = new Vector3(42, 3, 4), Yaw = 90 }],
+        Zones = [new CityZone { Name = "Stop", Kind = "busStop", Center = new Vector3(3, 1.5f, 4), Size = new Vector3(42, 3, 4), Yaw = 90 }],
     };
 
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
@@ -67,7 +67,7 @@ public sealed class BusPlayTests
         Assert.Equal(bus.SceneObject, h.Local.SceneObject.Parent);
         Assert.True(Vector3.Distance(h.Local.SceneObject.Position, bus.positionsSeats[seat].Position) < 0.3f, "on its seat");
         h.Connection.RunUntil(() => h.HeardLines(EnterVehicleRequest.Id, "rpc").Count == 1, "the entry request");
-        Assert.Equal("010001", h.HeardLines(EnterVehicleRequest.Id, "rpc")[0].Split('\t')[7]);
+        Assert.Equal($"{BusWithoutDoor:X2}0001", h.HeardLines(EnterVehicleRequest.Id, "rpc")[0].Split('\t')[7]);
 
         // Out again: the exit button walks the route back from the seat end and steps down at the door.
         h.Connection.RunUntil(() => sitOut.walkInterface.buttonPassengerOutCar is { ActiveSelf: true }, "the exit button");

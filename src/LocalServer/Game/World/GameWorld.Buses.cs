@@ -4,7 +4,7 @@ using Protocol.World;
 
 namespace LocalServer.World;
 
-// Buses: two stand at each bus stop of the city (one with a door for its driver, one without), behind the place where
+// Buses: two stand at each bus stop of the city (the one without a door for its driver first, one with), behind the place where
 // a bus coming along stops (the front of the stop's box); the driver of a bus
 // opens and closes its doors (132), and everyone else who streams the bus hears it as 133, a newcomer on stream-in.
 public sealed partial class GameWorld
@@ -31,7 +31,7 @@ public sealed partial class GameWorld
             var r = angle * MathF.PI / 180f;
             var back = new Vector3(MathF.Sin(r), -MathF.Cos(r), 0);
             busStops.Add((centre - back * BusPlace, angle));
-            var models = Options.BusModels.Order().ToArray();
+            var models = Options.BusModels.OrderDescending().ToArray();
             for (var i = 0; i < models.Length && i < 2; i++)
             {
                 var id = FreeVehicleId();

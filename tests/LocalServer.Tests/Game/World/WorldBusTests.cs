@@ -8,7 +8,7 @@ namespace LocalServer.Tests.Game.World;
 /// <summary>The buses at a bus stop: only a bus's driver moves its doors, the others and newcomers hear it, and a bot driving a bus stops there to open and close them.</summary>
 public sealed class WorldBusTests : IDisposable
 {
-    // The stop's box on the lane along engine z = -5 (server y = -5), buses facing +x: the bus with a driver's door
+    // The stop's box on the lane along engine z = -5 (server y = -5), buses facing +x: the bus without a driver's door
     // at x 4 (next to the spawn point), the other 14 m behind it; the cars of the parking list come first.
     private static readonly CityDescription City = WorldFixture.City with
     {
