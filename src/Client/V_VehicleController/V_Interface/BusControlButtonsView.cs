@@ -6,8 +6,8 @@ namespace Client.V_VehicleController;
 /// <summary>The bus door buttons on the in-car canvas, above the pedals; both hidden until a bus is driven.</summary>
 public static class BusControlButtonsView
 {
-    public const string OpenName = "Bus Open Doors";
-    public const string CloseName = "Bus Close Doors";
+    public const string OpenName = "BusOpenDoors";
+    public const string CloseName = "BusCloseDoors";
 
     private static readonly Color Door = new(0.2f, 0.55f, 0.9f, 0.8f);
 

@@ -45,8 +45,9 @@ public sealed partial class GameWorld
                     Home = at,
                     HomeAngle = angle,
                     Rotation = HeadingRotation(angle),
-                    Color1 = 3,
-                    Color2 = 3,
+                    // A warm yellow of the palette.
+                    Color1 = 239,
+                    Color2 = 239,
                     Bus = true,
                 });
                 log($"[WORLD] bus {id} (model {models[i]}) stands at the stop {zone.Name}");
