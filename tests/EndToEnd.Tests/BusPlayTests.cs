@@ -137,6 +137,25 @@ public sealed class BusPlayTests
             // The other bus did not move at either client.
             Assert.Equal(BusDoorState.Close, a.Do(() => VehiclePool.Instance!.GetAt<Vehicle>(BusWithDoor)!.busData!.stateDoors));
             Assert.Equal(BusDoorState.Close, b.Do(() => VehiclePool.Instance!.GetAt<Vehicle>(BusWithDoor)!.busData!.stateDoors));
+
+            // E: B walks the driver's route back out and steps down at the front door; at A's, B's ped is put down at
+            // the start of that route (a bus without a driver's door is left at once).
+            var bId = b.Do(() => b.Network!.playerID);
+            a.WaitFor(() => Client.CC_Players.PlayerPool.Instance!.GetAt(bId)?.palyerPed is { inVehicle: true }, "B's ped in the bus at A's");
+            b.Do(() => VirtualInputState.SetButtonDown("E"));
+            var down = b.Do(() => Time.FrameCount);
+            b.WaitFor(() => Time.FrameCount > down + 2, "E held a frame or two");
+            b.Do(() => VirtualInputState.SetButtonUp("E"));
+            b.WaitFor(() => b.Local!.StateMachine.Current is WalkToPointsState || b.Local.CurrentState == PlayerSyncState.IsFoot, "B walking out");
+            b.WaitFor(() => b.Local!.CurrentState == PlayerSyncState.IsFoot, "B on foot");
+            var (outside, step) = b.Do(() =>
+            {
+                var route = VehiclePool.Instance!.GetAt<Vehicle>(BusWithoutDoor)!.busData!._dataWalksDriver[0];
+                return (b.Local!.SceneObject.Position, route.dummys[0].Position);
+            });
+            Assert.True(Flat(outside - step) < 0.5f, $"B at the front door's step {step}: {outside}");
+            var start = a.Do(() => VehiclePool.Instance!.GetAt<Vehicle>(BusWithoutDoor)!.busData!._dataWalksDriver[0].startPosition!.Position);
+            a.WaitFor(() => Client.CC_Players.PlayerPool.Instance!.GetAt(bId)!.palyerPed is { inVehicle: false } ped && Flat(ped.SceneObject.Position - start) < 1.5f, "B's ped beside the front door at A's");
         }
         finally
         {
