@@ -88,7 +88,7 @@ public static class CityLoadBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  physics work a step: {PerStep(physics.NarrowPairs):0} narrow-phase pairs, {PerStep(physics.PairChecks):0} broad-phase pair checks ({physics.Steps} steps)"));
         var bodies = Objects.FindObjectsOfType<Rigidbody>();
-        Console.WriteLine($"client bodies: {bodies.Count(b => b.IsKinematic)} kinematic, {bodies.Count(b => !b.IsKinematic && b.IsSleeping)} asleep, {bodies.Count(b => !b.IsKinematic && !b.IsSleeping)} awake");
+        Console.WriteLine($"client bodies: {bodies.Count(b => b.IsKinematic)} kinematic, {bodies.Count(b => !b.IsKinematic && b.IsSleeping)} asleep, {bodies.Count(b => !b.IsKinematic && !b.IsSleeping)} awake ({bodies.Count(b => !b.IsKinematic && b.SceneObject.Position.Y < -1)} fallen below the ground)");
     }
 
     private sealed record Frame(double Total, double Network, double Update, double Animation, double Physics, double Late, long Allocated);

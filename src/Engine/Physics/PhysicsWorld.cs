@@ -31,7 +31,7 @@ internal sealed partial class PhysicsWorld
         Jitter = new JWorld
         {
             BroadPhaseFilter = new LayerFilter(this),
-            NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
+            NarrowPhaseFilter = new ContactFilter(),
             AllowDeactivation = true,
             Gravity = new JVector(0, -9.81f, 0),
         };
