@@ -306,12 +306,13 @@ internal sealed partial class PhysicsWorld
     {
         foreach (var j in _joints)
             j.PrepareStep();
+        var fixedDeltaTime = Time.FixedDeltaTime;
         foreach (var body in _bodies)
         {
             var rb = body.Rigidbody;
             if (rb == null)
                 continue;
-            rb.ApplyDamping();
+            rb.ApplyDamping(fixedDeltaTime);
             if (rb.IsKinematic)
                 rb.PrepareKinematicMove(dt);
         }
