@@ -14,8 +14,9 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class ContactFilter : INarrowPhaseFilter
 {
-    // Below this share of the normal along the free axes (its length there), the contact is left unsolved.
-    private const float MinFreeShare = 0.5f;
+    // Below this share of the normal along the free axes (its length there: about 25 degrees off them), the
+    // contact is left unsolved.
+    private const float MinFreeShare = 0.9f;
 
     private readonly TriangleEdgeCollisionFilter _edges = new();
 
