@@ -454,7 +454,10 @@ public sealed partial class TruckTrailer : VehicleBase, ITrailer
             return;
         if (hitchJoint == null || hitchJoint.IsDestroyed)
         {
+            // A lost joint: uncoupled, given a new one and set down (a trailer without a body has no joint to lose).
             hitchJoint = null;
+            if (rigid == null)
+                return;
             DetachTrailer();
             RebuildJoint();
             SnapToGround();

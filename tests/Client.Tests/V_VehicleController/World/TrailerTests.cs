@@ -112,9 +112,21 @@ public sealed class TrailerTests : IDisposable
         Assert.Same(f.Pool.GetAttachTrailerClip(), trailer.LastClip);
         Assert.False(trailer.legs!.ActiveSelf);
 
-        // A second coupling without an uncoupling (a reset does that) keeps the strength of the first.
-        trailer.AttachTrailer(c, false);
+        // A second coupling without an uncoupling keeps the strength of the first: a reset does that, and only at 5 or below.
+        f.Run(0.1f);
+        Assert.True(trailer.Attached);
+        var resets = 0;
+        Action count = () => resets++;
+        TrailerCoupling.OnTrailerAttached += count;
+        c.speed = 6;
+        trailer.ResetTrailer();
+        Assert.Equal(0, resets);
+        c.speed = 5;
+        trailer.ResetTrailer();
+        TrailerCoupling.OnTrailerAttached -= count;
+        Assert.Equal(1, resets);
         Assert.Equal(race.maxEngineTorque * 1.2f, c.maxEngineTorque);
+        c.speed = 0;
 
         trailer.DetachTrailer();
         Assert.Equal((race.maxspeed, race.maxEngineTorque), (c.maxspeed, c.maxEngineTorque));
