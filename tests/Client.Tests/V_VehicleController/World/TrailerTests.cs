@@ -35,6 +35,11 @@ public sealed class TrailerTests : IDisposable
     {
         var truck = Spawn<Vehicle>(1, Truck, new Vector3(0, 0, 0));
         var attacher = truck.SceneObject.GetComponentInChildren<TrailerAttacher>()!;
+        // Its reach is on while the local player drives it.
+        Assert.False(attacher.GetComponent<Collider>()!.Enabled);
+        truck.SetTypeControl(false, null);
+        f.Run(0.1f);
+        Assert.True(attacher.GetComponent<Collider>()!.Enabled);
         Assert.Equal(HookUpType.Big, attacher.typeMisc);
         attacher.typeMisc = kind;
         var found = new List<TruckTrailer>();
