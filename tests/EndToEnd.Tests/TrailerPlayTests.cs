@@ -39,6 +39,7 @@ public sealed class TrailerPlayTests : IDisposable
     private readonly PlayHarness h;
     private readonly AccountService accounts;
     private readonly List<BotClient> bots = [];
+    private readonly Client.I_HudController.HudController hud;
 
     public TrailerPlayTests()
     {
@@ -46,7 +47,9 @@ public sealed class TrailerPlayTests : IDisposable
         accounts = new AccountService(new AccountServiceOptions { DataFolder = folder.Path, PasswordIterations = 1_000 });
         // The requests road: a coupling's 131 reaches the world through it.
         _ = new GameSessionFlow(h.Connection.Server, new GameSessionFlowOptions { ValidateToken = accounts.ValidateIdToken, KickDisconnectDelay = TimeSpan.FromSeconds(30) });
-        h.Connection.LoadFlatWorld();
+        h.Connection.LoadFlatWorld(() => Client.G_Enviroment.CityScenes.GameRoot());
+        // What the start-up road builds before the lobby: the in-car interface with the trailer buttons among it.
+        hud = Client.I_HudController.HudTemplate.Create();
         var token = Token();
         CustomRpcDispatcher.SignIn = () => (token, 2);
         h.Connection.BetweenFrames = () =>
@@ -74,9 +77,11 @@ public sealed class TrailerPlayTests : IDisposable
     public void At_the_wheel_the_couple_button_sends_one_131_and_then_a_210_goes_before_every_200()
     {
         h.EnterPlayBesideTheCar();
-        var buttons = TrailerControlButtons.Build(new SceneObject("Trailer buttons"), Color.White);
         h.Local.sitOutPedController!.walkInterface!.buttonSitDriver!.GetComponent<Button>()!.OnClick.Invoke();
         h.Connection.RunUntil(() => h.Local.CurrentState == PlayerSyncState.IsDriver && h.CountHeard("packet", 200) > 0, "at the wheel of the truck");
+        var controls = hud.Get_VehicleInterfaceController()!.vehicleHud!.SceneObject;
+        h.Connection.RunUntil(() => controls.ActiveInHierarchy, "the in-car interface");
+        var buttons = controls.GetComponent<TrailerControlButtons>()!;
         h.Connection.RunUntil(() => Pool.GetAt<TruckTrailer>(Trailer) is { } t && t.hitchJoint != null, "the trailer streamed in");
         var truck = Pool.GetAt<Vehicle>(Truck)!;
         Assert.False(buttons._attachButton!.SceneObject.ActiveSelf);
