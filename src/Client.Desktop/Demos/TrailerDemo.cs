@@ -10,14 +10,15 @@ namespace Client.Desktop.Demos;
 /// <summary>
 /// The depot of the shipped city with its trucks, hatchbacks and trailers spawned by the pool on their places; the first
 /// truck couples the big trailer behind it and the first hatchback the small one, as the couple button does. Views:
-/// "trailer-coupled" (the coupled pairs standing), "trailer-turn" (the truck drives off and turns left, a camera
+/// "trailer-coupled" (the coupled pairs standing), "trailer-small" (the hatchback with the small trailer),
+/// "trailer-turn" (the truck drives off and turns left, a camera
 /// following it).
 /// </summary>
 internal static class TrailerDemo
 {
     public const string Name = "trailer-demo";
 
-    public static readonly IReadOnlyList<string> ViewNames = ["trailer-coupled", "trailer-turn"];
+    public static readonly IReadOnlyList<string> ViewNames = ["trailer-coupled", "trailer-small", "trailer-turn"];
 
     public static void Build(Scene scene)
     {
@@ -37,7 +38,10 @@ internal static class TrailerDemo
         camera.FieldOfView = 55;
         camera.BackgroundColor = RenderSettings.FogColor;
         var truck = places.First(p => p.Model == 514).Position;
-        o.AddComponent<FreeCamera>().Show(new CameraView(view, truck + new Vector3(-13, 6, -8), truck + new Vector3(0, 1, -8)));
+        var small = places.First(p => p.Model == 610).Position;
+        o.AddComponent<FreeCamera>().Show(view == "trailer-small"
+            ? new CameraView(view, small + new Vector3(-7, 2.5f, 4), small + new Vector3(0, 0.3f, 2))
+            : new CameraView(view, truck + new Vector3(-13, 6, -8), truck + new Vector3(0, 1, -8)));
         var load = WorldFolderContent.Load();
         load.Completed += _ =>
         {

@@ -96,9 +96,16 @@ public sealed class TrailerTests : IDisposable
         Assert.Equal(
             [ConfigurableJointMotion.Locked, ConfigurableJointMotion.Locked, ConfigurableJointMotion.Locked, ConfigurableJointMotion.Limited, ConfigurableJointMotion.Limited, ConfigurableJointMotion.Limited],
             Enumerable.Range(0, 6).Select(joint.GetMotion));
-        // The hook-up point sits on the car's hitch.
+        // The hook-up point sits on the car's hitch, and stays there while the pair stands.
         var hitch = TruckTrailer.FindDescendant(car.SceneObject, type == HookUpType.Big ? TruckTrailer.BigHitchName : TruckTrailer.SmallHitchName, exact: false)!;
         Assert.True(Vector3.Distance(hitch.Position, trailer.hookUpPoint!.Position) < 0.3f, $"{hitch.Position} / {trailer.hookUpPoint.Position}");
+        var trace = new List<string>();
+        for (var i = 0; i < 20; i++)
+        {
+            f.Run(0.1f);
+            trace.Add($"{trailer.SceneObject.Position} {hitch.Position} {trailer.Attached}");
+        }
+        Assert.True(trailer.Attached && Vector3.Distance(hitch.Position, trailer.hookUpPoint.Position) < 0.3f, string.Join("\n", trace));
     }
 
     [Fact]
@@ -255,6 +262,21 @@ public sealed class TrailerTests : IDisposable
         Assert.True(detach.ActiveSelf);
         trailer.DetachTrailer();
         Assert.Equal((false, false), (attach.ActiveSelf, detach.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(SmallTrailer, 0.5f)]
+    [InlineData(BigTrailer, 1.4f)]
+    public void A_parked_trailer_settles_on_its_wheels_and_legs_where_the_server_put_it_once_its_start_lets_it_go(int key, float pivot)
+    {
+        var trailer = Spawn<TruckTrailer>(2, key, new Vector3(36, pivot + 0.2f, -20));
+        f.Run(3);
+        Assert.False(trailer.rigid!.IsKinematic);
+        var at = trailer.SceneObject.Position;
+        Assert.True(Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(36, -20)) < 0.1f && MathF.Abs(at.Y - pivot) < 0.25f, $"at {at}");
+        var e = MathUtil.ToEulerDegrees(trailer.SceneObject.Rotation);
+        Assert.True(MathF.Min(e.X, 360 - e.X) < 5 && MathF.Min(e.Z, 360 - e.Z) < 5, $"tilted {e}");
+        Assert.True(trailer.legs!.ActiveSelf);
     }
 
     private T Spawn<T>(ushort id, int key, Vector3 position, float angle = 0)
