@@ -65,20 +65,27 @@ public static class PlateNumberFormatter
 
     /// <summary>
     /// The part of a plate of that kind that text may cover, in the plate's units (left, bottom, right, top):
-    /// the light face of our texture, inside its border, its side strips and Brazil's top band.
+    /// the light face of our texture inside its border, its side strips and Brazil's top band, less a little air.
     /// </summary>
     public static Vector4 FieldOf(PlateKind kind) => kind switch
     {
-        PlateKind.Brazil => new(Px(3), Py(53), Px(253), Py(14)),
-        PlateKind.France => new(Px(24), Py(53), Px(232), Py(3)),
-        PlateKind.TR => new(Px(20), Py(53), Px(253), Py(3)),
-        _ => new(Px(24), Py(53), Px(253), Py(3)),
+        PlateKind.Brazil => Field(3, 53, 253, 14),
+        PlateKind.France => Field(24, 53, 232, 3),
+        PlateKind.TR => Field(20, 53, 253, 3),
+        _ => Field(24, 53, 253, 3),
     };
 
     /// <summary>The Polish plate's left strip, where its region code goes.</summary>
-    public static readonly Vector4 PolishStrip = new(Px(3), Py(53), Px(24), Py(3));
+    public static readonly Vector4 PolishStrip = Field(3, 53, 24, 3);
 
-    // Our plate textures are 256 by 56 pixels spread over the holder's face, the first row on top.
+    // Our plate textures are 256 by 56 pixels spread over the holder's face, the first row on top; a field is given
+    // by its pixel columns and rows and keeps two pixels clear of its edges.
+    private static Vector4 Field(int left, int bottom, int right, int top)
+    {
+        const int air = 2;
+        return new(Px(left + air), Py(bottom - air), Px(right - air), Py(top + air));
+    }
+
     private static float Px(int x) => (x / 256f - 0.5f) * PlateLayout.PlateSize.X;
 
     private static float Py(int y) => (0.5f - y / 56f) * PlateLayout.PlateSize.Y;

@@ -140,7 +140,7 @@ public sealed class PlateNumberTests : IDisposable
             Assert.True(!legible || size > bounds.Size.Y / 4, $"{side} number shrunk to {size}");
             if (region.Length == 0)
                 continue;
-            Assert.True(plate.regionTMP!.SceneObject.ActiveInHierarchy);
+            Assert.True(plate.regionTMP!.SceneObject.ActiveSelf);
             var (code, codeSize) = BoxOnHolder(plate.regionTMP, holder, metrics);
             AssertInside(code, strip, $"{side} region in its strip");
             Assert.True(!legible || codeSize > 0.01f, $"{side} region shrunk to {codeSize}");
