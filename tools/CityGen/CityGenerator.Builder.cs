@@ -47,6 +47,7 @@ public static partial class CityGenerator
             Interior();
             District();
             Outskirts();
+            BusStop();
             var graph = Graph();
             Check();
             return new CityDescription

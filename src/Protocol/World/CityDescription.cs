@@ -254,14 +254,14 @@ public sealed record CityZone
 
     /// <summary>
     /// antiDm (no fighting), fuel (refuelling), spawn, drink (a drink machine), fishing (a fishing spot), ladder (the
-    /// foot of a ladder) or climb (before a ledge one can climb).
+    /// foot of a ladder), climb (before a ledge one can climb) or busStop (where buses stop, its box on the kerb lane).
     /// </summary>
     public string Kind { get; init; } = "";
 
     /// <summary>For a ladder or a ledge: where the climb ends (on the roof, on the ledge).</summary>
     public Vector3? Top { get; init; }
 
-    /// <summary>For a ladder or a ledge: the way the climber faces, engine yaw in degrees.</summary>
+    /// <summary>For a ladder or a ledge: the way the climber faces; for a bus stop: the way the buses there face (engine yaw in degrees).</summary>
     public float? Yaw { get; init; }
 
     public Vector3 Center { get; init; }

@@ -16,7 +16,7 @@ namespace Client.V_VehicleController;
 /// per host (off the main thread); meshes and materials are made once per style and shared by every car until a car
 /// takes its own copies for paint and lamps. Also the shadow box and the prop finder templates.
 /// </summary>
-public static class VehicleTemplates
+public static partial class VehicleTemplates
 {
     public const string DescriptionAddress = "Assets/Game/V_VehicleController/Vehicles/VehicleModels.json";
     public const string ShadowTemplate = "ShadowCube";
@@ -46,7 +46,8 @@ public static class VehicleTemplates
             var style = file.styles.First(s => s.name == model.style);
             var kit = S.Kits.TryGetValue(style.name, out var k) ? k : S.Kits[style.name] = new StyleKit(style);
             var key = model.key;
-            Templates.Register(VehiclePool.TemplatePrefix + key.ToString(CultureInfo.InvariantCulture), () => style.trailer ? BuildTrailer(kit, key) : BuildCar(kit, key));
+            var driverDoor = model.driverDoor;
+            Templates.Register(VehiclePool.TemplatePrefix + key.ToString(CultureInfo.InvariantCulture), () => style.trailer ? BuildTrailer(kit, key) : BuildCar(kit, key, driverDoor));
             S.Keys.Add(key);
             S.Samples.TryAdd(style.name, key);
         }
@@ -114,7 +115,7 @@ public static class VehicleTemplates
         Register(file);
     }
 
-    private static SceneObject BuildCar(StyleKit kit, int key)
+    private static SceneObject BuildCar(StyleKit kit, int key, bool driverDoor)
     {
         var style = kit.Style;
         var t = style.car;
@@ -153,12 +154,17 @@ public static class VehicleTemplates
         TuningParts(kit, vehicle, size, center, lod0);
         vehicle.plateNumber.SetFrontNumberParent();
         vehicle.plateNumber.SetRearNumberParent();
-        Seats(kit, vehicle, size, center);
-        Doors(kit, root, vehicle, size, center, lod0);
+        if (style.type == VehicleType.Bus)
+        {
+            BusInside(kit, vehicle, size, center, lod0, driverDoor);
+        }
+        else
+        {
+            Seats(kit, vehicle, size, center);
+            Doors(kit, root, vehicle, size, center, lod0);
+        }
         if (style.hitch)
             Part(root, "misc_l_LOD0", new Vector3(0, 0.5f, center.Z - size.Z / 2 - 0.3f), kit.HitchMesh, kit.MetalMaterial);
-        if (style.type == VehicleType.Bus)
-            root.AddComponent<BusData>();
 
         var group = root.AddComponent<LodGroup>();
         group.Lods = [new Lod(0.3f, [.. lod0]), new Lod(0.08f, [.. lod1]), new Lod(0.015f, [.. lod2])];
@@ -617,5 +623,6 @@ public static class VehicleTemplates
         public readonly HashSet<int> Keys = [];
         public readonly Dictionary<string, int> Samples = new(StringComparer.Ordinal);
         public Task? Loading;
+        public AnimatorController? DoorController;
     }
 }

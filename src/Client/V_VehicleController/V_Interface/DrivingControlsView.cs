@@ -73,6 +73,8 @@ public static class DrivingControlsView
         box.buttons = [up, n, down];
         box.HideButtons();
 
+        BusControlButtonsView.Build(root, parent ?? root);
+
         var swap = root.AddComponent<VehicleButtonsHandler>();
         (swap._handbrakeButton, swap._outVehicleButton, swap._dscBigButton) = (handbrake, exit, big.SceneObject);
 
