@@ -361,8 +361,8 @@ public static partial class VehicleTemplates
             if (end > 0)
                 o.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
             var plate = o.AddComponent<PlateNumber>();
-            plate.numberTMP = PlateText(o, "PlateNumberText", 0.09f);
-            plate.regionTMP = PlateText(o, "PlateRegionText", 0.04f);
+            plate.numberTMP = PlateText(o, "PlateNumberText", PlateLayout.NumberRect);
+            plate.regionTMP = PlateText(o, "PlateRegionText", PlateLayout.RegionRect);
             plate.regionTMP.SceneObject.SetActive(false);
             if (end > 0)
                 plates.frontNumber = plate;
@@ -372,15 +372,15 @@ public static partial class VehicleTemplates
         return plates;
     }
 
-    private static TextMesh3D PlateText(SceneObject plate, string name, float height)
+    private static TextMesh3D PlateText(SceneObject plate, string name, Vector2 rect)
     {
         var label = new SceneObject(name, plate) { LocalPosition = new Vector3(0, 0, 0.012f) }.AddComponent<TextMesh3D>();
-        label.CharacterSize = height;
+        label.CharacterSize = PlateLayout.LineHeightOf(1.2f);
         label.Color = Color.Black;
         label.Outline = false;
         label.MaxDistance = 25;
-        label.MinPixelSize = 6;
-        label.RectSize = new Vector2(0.5f, 0.11f);
+        label.RectSize = rect;
+        label.InPlane = true;
         label.OneSided = true;
         return label;
     }
@@ -504,8 +504,9 @@ public static partial class VehicleTemplates
             RearLampMesh = Primitives.Box(0.16f, 0.14f, 0.04f);
             SmallLampMesh = Primitives.Box(0.12f, 0.1f, 0.04f);
             PlateMesh = Primitives.Box(0.52f, 0.12f, 0.02f);
-            // The plate texture spans the face once (the box's coordinates run in metres).
-            PlateMesh.Uv = [.. PlateMesh.Uv.Select(uv => uv / new Vector2(0.52f, 0.12f))];
+            // The plate texture spans the face once (the box's coordinates run in metres, up the face; the image's
+            // rows run down it, so Brazil's band is on top).
+            PlateMesh.Uv = [.. PlateMesh.Uv.Select(uv => new Vector2(uv.X / 0.52f, 1 - uv.Y / 0.12f))];
             PartMesh = Primitives.Box(Vector3.One);
             HitchMesh = Primitives.Box(0.2f, 0.2f, 0.5f);
             var bodyBox = t.body.Length > 0 ? t.body[0] : new CarBox();
