@@ -111,6 +111,9 @@ public sealed class BotClient : IDisposable
     /// <summary>The turn signals the server sent (custom message 36), in order.</summary>
     public List<TurnSignals> TurnSignals { get; } = [];
 
+    /// <summary>The bus door states (custom message 133) heard, in order.</summary>
+    public List<BusDoors> BusDoors { get; } = [];
+
     /// <summary>The visual tunings (sub-id 88) heard, in order.</summary>
     public List<VehicleVisualTuning> VisualTunings { get; } = [];
 
@@ -473,6 +476,9 @@ public sealed class BotClient : IDisposable
                 break;
             case CustomMessageId.RPC_SET_TURN_SIGNALS when Protocol.TurnSignals.TryRead(r, out var turns):
                 TurnSignals.Add(turns);
+                break;
+            case CustomMessageId.RPC_BUS_DOORS when Protocol.BusDoors.TryRead(r, out var doors):
+                BusDoors.Add(doors);
                 break;
             case CustomMessageId.RPC_VISUAL_TUNING when VehicleVisualTuning.TryRead(r, out var tuning):
                 VisualTunings.Add(tuning);
