@@ -23,7 +23,9 @@ namespace Bench;
 /// client runs frames paced to 60 a second of real time and reports the mean, 99th percentile and worst frame, split
 /// into the network read (packets read and stored), the rest of the per-frame steps (peds and cars), animation and
 /// physics, and what the main thread allocated. <c>--city-load</c> runs it at the clients' pace rule and again with
-/// bots at the 30 ms base rate; the first seconds after the spawn (the pool streaming everyone in) are reported apart.
+/// bots at the 30 ms base rate; the first seconds after the spawn (the pool streaming everyone in) are reported apart,
+/// and so is a warm stream-in of everyone at once after the steady run (the client leaves every range and comes back).
+/// Each report gives the collector's pauses and the split of the worst frame.
 /// </summary>
 public static class CityLoadBench
 {
@@ -87,11 +89,35 @@ public static class CityLoadBench
             $"  physics work a frame: {PerFrame(physics.Queries):0.0} queries, {PerFrame(physics.Syncs):0.0} syncs checking {PerFrame(physics.BodiesChecked):0} bodies, {PerFrame(physics.Moves):0} bodies moved by hand, {PerFrame(physics.TreeMoves):0} tree re-inserts"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  physics work a step: {PerStep(physics.NarrowPairs):0} narrow-phase pairs, {PerStep(physics.PairChecks):0} broad-phase pair checks ({physics.Steps} steps)"));
+        // A warm stream-in: the client goes beyond everyone's range, everything streams out, and it comes back into
+        // the crowd, where every player and car streams in again at once (the code has run, the templates are cached).
+        var local = pool.LocalPlayer!;
+        world.PlacePlayer(local.PlayerID, Far);
+        Until(engine, () => CountPeds(pool) == 0 && VehiclePool.Instance!.Vehicles.Count == 0, 60, "everyone to stream out");
+        world.PlacePlayer(local.PlayerID, SpawnAt);
+        var again = Frames(engine, network, 10);
+        Console.WriteLine($"client sees {CountPeds(pool)} peds, {VehiclePool.Instance!.Vehicles.Count} cars again");
+        Report("warm stream-in of everyone at once (10 s)", again);
         var bodies = Objects.FindObjectsOfType<Rigidbody>();
         Console.WriteLine($"client bodies: {bodies.Count(b => b.IsKinematic)} kinematic, {bodies.Count(b => !b.IsKinematic && b.IsSleeping)} asleep, {bodies.Count(b => !b.IsKinematic && !b.IsSleeping)} awake ({bodies.Count(b => !b.IsKinematic && b.SceneObject.Position.Y < -1)} fallen below the ground)");
     }
 
-    private sealed record Frame(double Total, double Network, double Update, double Animation, double Physics, double Late, long Allocated);
+    // Server positions (z up): beyond every stream range, and the client's spawn on the pavement.
+    private static readonly Vector3 Far = new(900, 900, 0);
+    private static readonly Vector3 SpawnAt = new(-20, 0, 0);
+
+    private static int CountPeds(PlayerPool pool)
+    {
+        var n = 0;
+        for (var i = 0; i < GameWorld.MaxPlayers; i++)
+        {
+            if (pool.GetAt((ushort)i)?.palyerPed != null)
+                n++;
+        }
+        return n;
+    }
+
+    private sealed record Frame(double Total, double Network, double Update, double Animation, double Physics, double Late, long Allocated, double GcPause);
 
     private static List<Frame> Frames(EngineHost engine, MainNetwork network, int seconds)
     {
@@ -101,12 +127,14 @@ public static class CityLoadBench
         while (end.Elapsed.TotalSeconds < seconds)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var pausedBefore = GC.GetTotalPauseDuration();
             watch.Restart();
             engine.Step();
             var total = watch.Elapsed.TotalMilliseconds;
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             var p = engine.LastFrame;
-            frames.Add(new Frame(total, network.LastPollMs, p.Update - network.LastPollMs, p.Animation, p.Physics, p.Late + p.Render, allocated));
+            var paused = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
+            frames.Add(new Frame(total, network.LastPollMs, p.Update - network.LastPollMs, p.Animation, p.Physics, p.Late + p.Render, allocated, paused));
             // Real time paced at 60 frames a second, as a window would run.
             var rest = FrameMs - watch.Elapsed.TotalMilliseconds;
             if (rest > 1)
@@ -130,6 +158,11 @@ public static class CityLoadBench
         Console.WriteLine($"  animation  {Stat(frames.Select(f => f.Animation))} ms");
         Console.WriteLine($"  physics    {Stat(frames.Select(f => f.Physics))} ms");
         Console.WriteLine($"  late       {Stat(frames.Select(f => f.Late))} ms (late steps: cameras, name tags, level of detail)");
+        // The garbage collector's pauses fall inside whichever phase allocated when one began.
+        Console.WriteLine($"  gc pauses  {Stat(frames.Select(f => f.GcPause))} ms (within the phases above)");
+        var worst = frames.MaxBy(f => f.Total)!;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  worst frame {worst.Total:0.00} ms: network {worst.Network:0.00}, pools {worst.Update:0.00}, animation {worst.Animation:0.00}, physics {worst.Physics:0.00}, late {worst.Late:0.00}, gc pauses {worst.GcPause:0.00}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocated  {frames.Average(f => f.Allocated):0} bytes a frame on the main thread (mean)"));
     }
 

@@ -175,7 +175,7 @@ public partial class LocalPlayer
         isPuttingInVehicle = false;
         currentVehicle = null;
         InterfaceEventBus.Raise<IInputTypeListener>(static l => l.SetInputType(InputType.Walk));
-        E.ExitVehicle?.Invoke();
+        E.ExitVehicle.Raise();
         CurrentState = PlayerSyncState.IsFoot;
     }
 
@@ -194,7 +194,7 @@ public partial class LocalPlayer
         isPuttingInVehicle = false;
         currentVehicle = null;
         InterfaceEventBus.Raise<IInputTypeListener>(static l => l.SetInputType(InputType.Walk));
-        E.ExitVehicle?.Invoke();
+        E.ExitVehicle.Raise();
         CurrentState = PlayerSyncState.IsFoot;
     }
 

@@ -106,7 +106,7 @@ public partial class LocalPlayer : SyncPlayerData
     public static event Action OnEnterVehicle { add => AtomicDelegate.Add(ref E.EnterVehicle, value); remove => AtomicDelegate.Remove(ref E.EnterVehicle, value); }
     public static event Action<int> OnEnterBus { add => AtomicDelegate.Add(ref E.EnterBus, value); remove => AtomicDelegate.Remove(ref E.EnterBus, value); }
     public static event Action OnEnterPassengerVehicle { add => AtomicDelegate.Add(ref E.EnterPassengerVehicle, value); remove => AtomicDelegate.Remove(ref E.EnterPassengerVehicle, value); }
-    public static event Action OnExitVehicle { add => AtomicDelegate.Add(ref E.ExitVehicle, value); remove => AtomicDelegate.Remove(ref E.ExitVehicle, value); }
+    public static event Action OnExitVehicle { add => E.ExitVehicle.Add(value); remove => E.ExitVehicle.Remove(value); }
     public static event Action OnPlayerDeath { add => AtomicDelegate.Add(ref E.PlayerDeath, value); remove => AtomicDelegate.Remove(ref E.PlayerDeath, value); }
     public static event Action OnCharacterModelCreated { add => AtomicDelegate.Add(ref E.CharacterModelCreated, value); remove => AtomicDelegate.Remove(ref E.CharacterModelCreated, value); }
     public static event Action OnSetPosition { add => AtomicDelegate.Add(ref E.SetPosition, value); remove => AtomicDelegate.Remove(ref E.SetPosition, value); }
@@ -341,14 +341,16 @@ public partial class LocalPlayer : SyncPlayerData
     internal static void RaiseEnterInterior() => E.EnterInterior?.Invoke();
 
     /// <summary>The local player has got out of a vehicle (the vehicle hand-over raises it).</summary>
-    internal static void RaiseExitVehicle() => E.ExitVehicle?.Invoke();
+    internal static void RaiseExitVehicle() => E.ExitVehicle.Raise();
 
     internal static void RaiseExitInterior() => E.ExitInterior?.Invoke();
 
     private sealed class Events
     {
-        public Action? EnterInterior, ExitInterior, SpawnPlayer, EnterVehicle, EnterPassengerVehicle, ExitVehicle, PlayerDeath,
+        public Action? EnterInterior, ExitInterior, SpawnPlayer, EnterVehicle, EnterPassengerVehicle, PlayerDeath,
             CharacterModelCreated, SetPosition, UpdateMoney, BigDifference;
+        // Every car and each of its wheels listens.
+        public readonly HandlerList<Action> ExitVehicle = new();
         public Action<int>? EnterBus;
         public Action<bool>? UpdateNonParkingZone;
     }

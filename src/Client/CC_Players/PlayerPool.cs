@@ -252,6 +252,32 @@ public sealed class PlayerPool : Singleton<PlayerPool>
             Log.Error(NoAnimatorEventsError);
         if (probe.Object != null)
             SceneObject.Destroy(probe.Object);
+        WarmUpPed();
+    }
+
+    /// <summary>The id of the ped built and thrown away while loading (beyond every player id).</summary>
+    public const ushort WarmUpPlayerId = ushort.MaxValue;
+
+    // One whole ped built, initialised and thrown away while the game loads: the first stream-in then costs what every
+    // later one does (the first build runs much code for the first time; a hundred players arriving at once after it
+    // would stall the frame that builds the first of them).
+    private void WarmUpPed()
+    {
+        if (BasicRemotePlayers || !Templates.Exists(RemotePedTemplate))
+            return;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var made = Templates.Instantiate(RemotePedTemplate, Parent);
+        if (made.Object is not { } root)
+            return;
+        if (root.GetComponent<PlayerPed>() is { } ped)
+        {
+            ped.PlayerID = WarmUpPlayerId;
+            ped.Growth = RemoteController.DefaultGrowth;
+            ped.Initialize();
+        }
+        root.SetActive(false);
+        SceneObject.Destroy(root);
+        Log.Info($"[PlayerPool] remote ped warmed in {watch.ElapsedMilliseconds} ms");
     }
 
     private IEnumerator LoadTemplateThenCreate(RemotePlayer record, Vector3 target)

@@ -48,6 +48,7 @@ internal static class PlayerTemplates
     {
         var model = new SceneObject(PlayerPool.RemoteModelAddress);
         HumanoidBody.Build(model, new Material { Name = "Skin", Color = new Color(0.8f, 0.62f, 0.5f) }, new Material { Name = "Clothes", Color = new Color(0.55f, 0.3f, 0.3f) });
+        AttachmentPoints(model);
         var animator = model.AddComponent<Animator>();
         animator.RuntimeAnimatorController = AnimatorController.LoadContent(CharacterTemplates.AnimatorName);
         model.AddComponent<TmpForAnimatorEvents>();
@@ -60,6 +61,25 @@ internal static class PlayerTemplates
         model.AddComponent<LODGroups>();
         return model;
     }
+
+    /// <summary>The points things are held by or hung on (a weapon in either hand, on the back, on the head), each at its bone.</summary>
+    private static void AttachmentPoints(SceneObject model)
+    {
+        foreach (var (target, bone) in AttachmentBones)
+        {
+            var at = Client.core.ChildTransformFinder.FindChild(model, bone, true);
+            var point = new SceneObject($"Dummy {target}", model) { LocalPosition = at == null ? Vector3.Zero : at.Position - model.Position };
+            point.AddComponent<DummyBone>().targetBone = target;
+        }
+    }
+
+    private static readonly System.Collections.Immutable.ImmutableArray<(DummyBoneTarget Target, string Bone)> AttachmentBones =
+    [
+        (DummyBoneTarget.RightHand, nameof(HumanBodyBones.RightHand)),
+        (DummyBoneTarget.LeftHand, nameof(HumanBodyBones.LeftHand)),
+        (DummyBoneTarget.Spine, nameof(HumanBodyBones.Spine)),
+        (DummyBoneTarget.Head, nameof(HumanBodyBones.Head)),
+    ];
 
     /// <summary>Within this the remote character is at its nearest level; beyond the far one it is not drawn.</summary>
     public const float RemoteNearDistance = 30f;

@@ -10,7 +10,7 @@ public sealed partial class SettingsHandler
     /// <summary>The draw-distance level after it was applied.</summary>
     public static event Action<int> OnChangeDrawDistance { add => AtomicDelegate.Add(ref S.OnChangeDrawDistance, value); remove => AtomicDelegate.Remove(ref S.OnChangeDrawDistance, value); }
 
-    public static event Action OnChangeCameraCulling { add => AtomicDelegate.Add(ref S.OnChangeCameraCulling, value); remove => AtomicDelegate.Remove(ref S.OnChangeCameraCulling, value); }
+    public static event Action OnChangeCameraCulling { add => S.OnChangeCameraCulling.Add(value); remove => S.OnChangeCameraCulling.Remove(value); }
 
     public static event Action<int> ChangeQualityMaterialInterior { add => AtomicDelegate.Add(ref S.ChangeQualityMaterialInterior, value); remove => AtomicDelegate.Remove(ref S.ChangeQualityMaterialInterior, value); }
 
@@ -22,7 +22,7 @@ public sealed partial class SettingsHandler
 
     public static event Action<bool> OnChangePostProcess { add => AtomicDelegate.Add(ref S.OnChangePostProcess, value); remove => AtomicDelegate.Remove(ref S.OnChangePostProcess, value); }
 
-    public static event Action<bool> OnIgnoreCollisionToggle { add => AtomicDelegate.Add(ref S.OnIgnoreCollisionToggle, value); remove => AtomicDelegate.Remove(ref S.OnIgnoreCollisionToggle, value); }
+    public static event Action<bool> OnIgnoreCollisionToggle { add => S.OnIgnoreCollisionToggle.Add(value); remove => S.OnIgnoreCollisionToggle.Remove(value); }
 
     public static event Action OnChangeLightSettings { add => AtomicDelegate.Add(ref S.OnChangeLightSettings, value); remove => AtomicDelegate.Remove(ref S.OnChangeLightSettings, value); }
 
@@ -33,7 +33,7 @@ public sealed partial class SettingsHandler
     /// <summary>Field of view in degrees (45, 60, or 0 for a level that is neither).</summary>
     public static event Action<float> OnChangeFov { add => AtomicDelegate.Add(ref S.OnChangeFov, value); remove => AtomicDelegate.Remove(ref S.OnChangeFov, value); }
 
-    public static event Action<float> OnChangeVoiceVolume { add => AtomicDelegate.Add(ref S.OnChangeVoiceVolume, value); remove => AtomicDelegate.Remove(ref S.OnChangeVoiceVolume, value); }
+    public static event Action<float> OnChangeVoiceVolume { add => S.OnChangeVoiceVolume.Add(value); remove => S.OnChangeVoiceVolume.Remove(value); }
 
     public static event Action<float> OnChangeWeaponVolume { add => AtomicDelegate.Add(ref S.OnChangeWeaponVolume, value); remove => AtomicDelegate.Remove(ref S.OnChangeWeaponVolume, value); }
 
@@ -49,7 +49,7 @@ public sealed partial class SettingsHandler
 
     public static event Action<bool> OnChangeVehicleLightsEffects { add => AtomicDelegate.Add(ref S.OnChangeVehicleLightsEffects, value); remove => AtomicDelegate.Remove(ref S.OnChangeVehicleLightsEffects, value); }
 
-    public static event Action<bool> OnChangeRemoteVehicleVisuals { add => AtomicDelegate.Add(ref S.OnChangeRemoteVehicleVisuals, value); remove => AtomicDelegate.Remove(ref S.OnChangeRemoteVehicleVisuals, value); }
+    public static event Action<bool> OnChangeRemoteVehicleVisuals { add => S.OnChangeRemoteVehicleVisuals.Add(value); remove => S.OnChangeRemoteVehicleVisuals.Remove(value); }
 
     public static event Action OnChangeKeyboardType { add => AtomicDelegate.Add(ref S.OnChangeKeyboardType, value); remove => AtomicDelegate.Remove(ref S.OnChangeKeyboardType, value); }
 }

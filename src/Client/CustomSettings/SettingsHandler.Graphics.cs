@@ -1,3 +1,4 @@
+using Client.core;
 using Client.localisation;
 using Engine;
 using Engine.Rendering;
@@ -228,7 +229,7 @@ public sealed partial class SettingsHandler
     {
         remoteVehicleVisualEffects = enabled;
         Prefs.SetInt(SettingsKeys.RemoteVehicleVisuals, enabled ? 1 : 0);
-        S.OnChangeRemoteVehicleVisuals?.Invoke(enabled);
+        S.OnChangeRemoteVehicleVisuals.Raise(enabled);
     }
 
     /// <summary>Shadows off for a moment (menu blur): distance 0.01 until <see cref="EnableTempShadow"/>.</summary>
@@ -280,6 +281,6 @@ public sealed partial class SettingsHandler
     {
         if (World.TryGetLocalCameraFarClip(out var farClip) && MathF.Abs(farClip - record.cameraCulling) > 0.1f)
             World.SetLocalCameraFarClip(record.cameraCulling);
-        S.OnChangeCameraCulling?.Invoke();
+        S.OnChangeCameraCulling.Raise();
     }
 }

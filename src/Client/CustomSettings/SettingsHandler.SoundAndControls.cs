@@ -1,3 +1,4 @@
+using Client.core;
 using Engine;
 using Engine.Audio;
 
@@ -34,7 +35,7 @@ public sealed partial class SettingsHandler
     public void ChangeVoiceVolume(float volume)
     {
         voiceVolume = volume;
-        S.OnChangeVoiceVolume?.Invoke(volume);
+        S.OnChangeVoiceVolume.Raise(volume);
         Prefs.SetFloat(SettingsKeys.SoundVoice, volume);
     }
 
@@ -67,7 +68,7 @@ public sealed partial class SettingsHandler
     {
         ignoreDetectCollision = ignore;
         Prefs.SetInt(SettingsKeys.DetectCollision, ignore ? 1 : 0);
-        S.OnIgnoreCollisionToggle?.Invoke(ignore);
+        S.OnIgnoreCollisionToggle.Raise(ignore);
     }
 
     public void SetMoveCameraSensitive(float sensitivity)

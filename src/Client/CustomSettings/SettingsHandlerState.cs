@@ -1,3 +1,4 @@
+using Client.core;
 namespace Client.CustomSettings;
 
 /// <summary>One host's share of the settings model: the running model, the game around it and its events' handlers.</summary>
@@ -8,18 +9,18 @@ internal sealed class SettingsHandlerState
 
     public Action<int, int, int>? OnChangeDrawDistanceByRadius;
     public Action<int>? OnChangeDrawDistance;
-    public Action? OnChangeCameraCulling;
+    public readonly HandlerList<Action> OnChangeCameraCulling = new();
     public Action<int>? ChangeQualityMaterialInterior;
     public Action<int>? ChangeMaterialCharacter;
     public Action<int>? ChangeMaterialVehicleLocal;
     public Action<int>? OnChangeQualityWater;
     public Action<bool>? OnChangePostProcess;
-    public Action<bool>? OnIgnoreCollisionToggle;
+    public readonly HandlerList<Action<bool>> OnIgnoreCollisionToggle = new();
     public Action? OnChangeLightSettings;
     public Action? OnChangeShadowQuality;
     public Action? OnChangeDetailingEnvironment;
     public Action<float>? OnChangeFov;
-    public Action<float>? OnChangeVoiceVolume;
+    public readonly HandlerList<Action<float>> OnChangeVoiceVolume = new();
     public Action<float>? OnChangeWeaponVolume;
     public Action<float>? OnChangeCharacterVolume;
     public Action<float>? OnChangeMoveCameraSensitive;
@@ -27,6 +28,6 @@ internal sealed class SettingsHandlerState
     public Action<int>? OnChangeVehicleReflectionLevel;
     public Action<int>? OnChangeShadowUnderVehicle;
     public Action<bool>? OnChangeVehicleLightsEffects;
-    public Action<bool>? OnChangeRemoteVehicleVisuals;
+    public readonly HandlerList<Action<bool>> OnChangeRemoteVehicleVisuals = new();
     public Action? OnChangeKeyboardType;
 }

@@ -25,7 +25,7 @@ public static partial class CustomRpcDispatcher
     public static event Action OnBlockOutput { add => AtomicDelegate.Add(ref S.BlockOutput, value); remove => AtomicDelegate.Remove(ref S.BlockOutput, value); }
 
     /// <summary>Raised by sub-id 128 with the server's flag.</summary>
-    public static event Action<bool> OnIgnoreCollisionByServer { add => AtomicDelegate.Add(ref S.IgnoreCollisionByServer, value); remove => AtomicDelegate.Remove(ref S.IgnoreCollisionByServer, value); }
+    public static event Action<bool> OnIgnoreCollisionByServer { add => S.IgnoreCollisionByServer.Add(value); remove => S.IgnoreCollisionByServer.Remove(value); }
 
     /// <summary>Raised by sub-id 129 with the server's flag.</summary>
     public static event Action<bool> OnSafeZoneChanged { add => AtomicDelegate.Add(ref S.SafeZoneChanged, value); remove => AtomicDelegate.Remove(ref S.SafeZoneChanged, value); }
@@ -63,7 +63,7 @@ public static partial class CustomRpcDispatcher
             Kicked(Text(TextId.ErrorClientValidate, "\n ", TextId.ReloadAccount), RestartBootstrap));
         table.Add<ServerStatUpdate>(slot, static (m, client) => OnServerStat(m.Stat, m.Value, LocalPlayerOrNull(), client));
         table.Add<ServerFlag>(slot, static (m, _) => OnServerFlag(m));
-        table.Add<IgnoreCollision>(slot, static (m, _) => Volatile.Read(ref S.IgnoreCollisionByServer)?.Invoke(m.Ignore));
+        table.Add<IgnoreCollision>(slot, static (m, _) => S.IgnoreCollisionByServer.Raise(m.Ignore));
         table.Add<SafeZone>(slot, static (m, _) => Volatile.Read(ref S.SafeZoneChanged)?.Invoke(m.Inside));
         table.Add<BlockOutput>(slot, static (m, _) => OnBlockOutputMessage(m.Block));
     }
@@ -108,7 +108,7 @@ public static partial class CustomRpcDispatcher
     {
         public Action? CharacterChangeRequested;
         public Action? BlockOutput;
-        public Action<bool>? IgnoreCollisionByServer;
+        public readonly HandlerList<Action<bool>> IgnoreCollisionByServer = new();
         public Action<bool>? SafeZoneChanged;
         public Action<bool>? ActiveSignal;
         public Func<(string? Token, byte AuthType)>? SignIn;

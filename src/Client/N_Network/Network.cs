@@ -30,9 +30,9 @@ public class Network : Component
     /// <summary>How the connection shows itself to the player; the windows install theirs at start-up.</summary>
     internal static INetworkFeedback Feedback { get => S.Feedback; set => S.Feedback = value; }
 
-    public static event Action Disconnect { add => AtomicDelegate.Add(ref S.Disconnect, value); remove => AtomicDelegate.Remove(ref S.Disconnect, value); }
-    public static event Action ConnectionLost { add => AtomicDelegate.Add(ref S.ConnectionLost, value); remove => AtomicDelegate.Remove(ref S.ConnectionLost, value); }
-    public static event Action ConnectionAttemptFailed { add => AtomicDelegate.Add(ref S.ConnectionAttemptFailed, value); remove => AtomicDelegate.Remove(ref S.ConnectionAttemptFailed, value); }
+    public static event Action Disconnect { add => S.Disconnect.Add(value); remove => S.Disconnect.Remove(value); }
+    public static event Action ConnectionLost { add => S.ConnectionLost.Add(value); remove => S.ConnectionLost.Remove(value); }
+    public static event Action ConnectionAttemptFailed { add => S.ConnectionAttemptFailed.Add(value); remove => S.ConnectionAttemptFailed.Remove(value); }
     public static event Action ConnectionFailed { add => AtomicDelegate.Add(ref S.ConnectionFailed, value); remove => AtomicDelegate.Remove(ref S.ConnectionFailed, value); }
     public static event Action ConnectionBanned { add => AtomicDelegate.Add(ref S.ConnectionBanned, value); remove => AtomicDelegate.Remove(ref S.ConnectionBanned, value); }
     public static event Action ConnectionSuccess { add => AtomicDelegate.Add(ref S.ConnectionSuccess, value); remove => AtomicDelegate.Remove(ref S.ConnectionSuccess, value); }
@@ -199,11 +199,11 @@ public class Network : Component
         S.Client?.Send(authWriter, PacketPriority.SYSTEM_PRIORITY, PacketReliability.RELIABLE, 0);
     }
 
-    protected virtual void OnConnectionAttemptFailed(Packet packet) => Raise(S.ConnectionAttemptFailed);
+    protected virtual void OnConnectionAttemptFailed(Packet packet) => S.ConnectionAttemptFailed.Raise();
 
-    protected virtual void OnDisconnectionNotification(Packet packet) => Raise(S.Disconnect);
+    protected virtual void OnDisconnectionNotification(Packet packet) => S.Disconnect.Raise();
 
-    protected virtual void OnConnectionLost(Packet packet) => Raise(S.ConnectionLost);
+    protected virtual void OnConnectionLost(Packet packet) => S.ConnectionLost.Raise();
 
     protected virtual void OnConnectionRequestAccepted(Packet packet) => Raise(S.ConnectionSuccess);
 
@@ -221,11 +221,11 @@ public class Network : Component
     {
     }
 
-    protected static void RaiseDisconnect() => Raise(S.Disconnect);
+    protected static void RaiseDisconnect() => S.Disconnect.Raise();
 
-    protected static void RaiseConnectionLost() => Raise(S.ConnectionLost);
+    protected static void RaiseConnectionLost() => S.ConnectionLost.Raise();
 
-    protected static void RaiseConnectionAttemptFailed() => Raise(S.ConnectionAttemptFailed);
+    protected static void RaiseConnectionAttemptFailed() => S.ConnectionAttemptFailed.Raise();
 
     protected static void RaiseConnectionBanned() => Raise(S.ConnectionBanned);
 
@@ -269,7 +269,7 @@ public class Network : Component
             case PacketId.ID_NO_FREE_INCOMING_CONNECTIONS:
                 Log.Debug("[Network] ID_NO_FREE_INCOMING_CONNECTIONS");
                 SetGameState(GameState.WaitConnect, true);
-                Raise(S.Disconnect);
+                S.Disconnect.Raise();
                 break;
             case PacketId.ID_DISCONNECTION_NOTIFICATION:
                 Log.Debug("[Network] ID_DISCONNECTION_NOTIFICATION");
@@ -320,9 +320,10 @@ public class Network : Component
         public NetLibOptions ClientOptions = new() { Log = static line => Log.Info(line) };
         public ClientConfiguration Configuration = ClientConfiguration.Default;
         public INetworkFeedback Feedback = new LoggedFeedback();
-        public Action? Disconnect;
-        public Action? ConnectionLost;
-        public Action? ConnectionAttemptFailed;
+        // Every remote ped listens to these three.
+        public readonly HandlerList<Action> Disconnect = new();
+        public readonly HandlerList<Action> ConnectionLost = new();
+        public readonly HandlerList<Action> ConnectionAttemptFailed = new();
         public Action? ConnectionFailed;
         public Action? ConnectionBanned;
         public Action? ConnectionSuccess;

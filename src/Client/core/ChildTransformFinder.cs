@@ -31,8 +31,11 @@ public static class ChildTransformFinder
     public static SceneObject? FindDirectChildContaining(SceneObject root, string text)
     {
         var lowered = text.ToLowerInvariant();
-        foreach (var child in root.Children)
+        // By index: a foreach over the read-only list would box its enumerator on every call.
+        var children1 = root.Children;
+        for (var i = 0; i < children1.Count; i++)
         {
+            var child = children1[i];
             if (Contains(child.Name, lowered))
                 return child;
         }
@@ -67,8 +70,10 @@ public static class ChildTransformFinder
 
     public static void SetChildrenLayer(SceneObject root, int layer)
     {
-        foreach (var child in root.Children)
+        var children2 = root.Children;
+        for (var i = 0; i < children2.Count; i++)
         {
+            var child = children2[i];
             child.Layer = layer;
             SetChildrenLayer(child, layer);
         }
@@ -115,8 +120,10 @@ public static class ChildTransformFinder
 
     private static SceneObject? Find(SceneObject node, string name, bool exact)
     {
-        foreach (var child in node.Children)
+        var children3 = node.Children;
+        for (var i = 0; i < children3.Count; i++)
         {
+            var child = children3[i];
             if (exact ? string.Equals(child.Name, name, StringComparison.Ordinal) : Contains(child.Name, name))
                 return child;
             if (Find(child, name, exact) is { } deeper)
@@ -127,8 +134,10 @@ public static class ChildTransformFinder
 
     private static void CollectContaining(SceneObject node, string text, List<SceneObject> results)
     {
-        foreach (var child in node.Children)
+        var children4 = node.Children;
+        for (var i = 0; i < children4.Count; i++)
         {
+            var child = children4[i];
             if (Contains(child.Name, text))
                 results.Add(child);
             CollectContaining(child, text, results);
@@ -137,8 +146,10 @@ public static class ChildTransformFinder
 
     private static void CollectByCode(SceneObject node, char marker, string code, bool allowDuplicates, List<SceneObject> results)
     {
-        foreach (var child in node.Children)
+        var children5 = node.Children;
+        for (var i = 0; i < children5.Count; i++)
         {
+            var child = children5[i];
             var name = child.Name.ToLowerInvariant();
             var at = name.LastIndexOf(marker);
             if (at < 0)
@@ -159,8 +170,10 @@ public static class ChildTransformFinder
 
     private static void SetChildrenLayerPostOrder(SceneObject node, int layer)
     {
-        foreach (var child in node.Children)
+        var children6 = node.Children;
+        for (var i = 0; i < children6.Count; i++)
         {
+            var child = children6[i];
             SetChildrenLayerPostOrder(child, layer);
             child.Layer = layer;
         }

@@ -34,7 +34,7 @@ public sealed class Game : Component
 
     public static event Action OnEnterLobby { add => AtomicDelegate.Add(ref S.EnterLobby, value); remove => AtomicDelegate.Remove(ref S.EnterLobby, value); }
 
-    public static event Action<bool> OnToggleRemoteHudInfo { add => AtomicDelegate.Add(ref S.ToggleRemoteHudInfo, value); remove => AtomicDelegate.Remove(ref S.ToggleRemoteHudInfo, value); }
+    public static event Action<bool> OnToggleRemoteHudInfo { add => S.ToggleRemoteHudInfo.Add(value); remove => S.ToggleRemoteHudInfo.Remove(value); }
 
     public Camera? baseCamera;
 
@@ -82,7 +82,7 @@ public sealed class Game : Component
         initialized = true;
     }
 
-    public static void RaiseToggleRemoteHudInfo(bool show) => Volatile.Read(ref S.ToggleRemoteHudInfo)?.Invoke(show);
+    public static void RaiseToggleRemoteHudInfo(bool show) => S.ToggleRemoteHudInfo.Raise(show);
 
     public void EnableHUDs()
     {
@@ -274,6 +274,6 @@ public sealed class Game : Component
         public Action? SetLocalVirtualCamera;
         public Action? LoadLobby;
         public Action? EnterLobby;
-        public Action<bool>? ToggleRemoteHudInfo;
+        public readonly HandlerList<Action<bool>> ToggleRemoteHudInfo = new();
     }
 }

@@ -55,7 +55,11 @@ public sealed class LegacyAnimation : Component
     protected override void Update()
     {
         if (_playing == null)
+        {
+            // Idle (every parked car's doors): out of the frame's step until a clip plays.
+            Runtime.SetUpdatePaused(this, true);
             return;
+        }
         _time += Time.DeltaTime;
         var clip = _playing;
         if (!clip.Loop && _time >= clip.Length)
@@ -72,6 +76,7 @@ public sealed class LegacyAnimation : Component
         _playing = clip;
         _time = 0f;
         clip.Sample(SceneObject, 0f, _targets);
+        Runtime.SetUpdatePaused(this, false);
         return true;
     }
 }

@@ -5,7 +5,8 @@ namespace Engine.Rendering;
 /// <summary>
 /// A small particle emitter: particles leave the object along its forward axis (with a spread) at the start speed,
 /// live for the lifetime and fade out. They are simulated every frame; in a window they are drawn as camera-facing
-/// quads of one dynamic mesh, headless they are not drawn at all. All storage is allocated once.
+/// quads of one dynamic mesh, headless they are not drawn at all. Storage is allocated once, when the first particle
+/// is born (a thousand parked cars carry idle smoke emitters that never emit).
 /// </summary>
 public sealed class ParticleSystem : Component
 {
@@ -70,7 +71,8 @@ public sealed class ParticleSystem : Component
         {
             _capacity = Math.Clamp(value, 1, 4096);
             _count = Math.Min(_count, _capacity);
-            Allocate();
+            if (_position.Length > 0)
+                Allocate();
         }
     }
 
@@ -81,6 +83,9 @@ public sealed class ParticleSystem : Component
     /// <summary>Emits <paramref name="count"/> particles at once.</summary>
     public void Emit(int count)
     {
+        if (count <= 0)
+            return;
+        Allocate();
         var rotation = SceneObject.Rotation;
         var origin = SceneObject.Position;
         for (var i = 0; i < count && _count < _capacity; i++)
@@ -94,7 +99,6 @@ public sealed class ParticleSystem : Component
     protected override void Awake()
     {
         _random = new Random(SceneObject.Name.GetHashCode(StringComparison.Ordinal));
-        Allocate();
     }
 
     protected override void OnDisable() => _count = 0;
@@ -114,6 +118,7 @@ public sealed class ParticleSystem : Component
             return;
         }
         var dt = Time.DeltaTime * Math.Max(0, SimulationSpeed);
+        Allocate();
         Simulate(dt);
         if (!Application.IsHeadless)
             BuildMesh();

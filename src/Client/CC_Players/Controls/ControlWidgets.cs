@@ -121,7 +121,7 @@ public sealed class Btn_ChangeBehaviour : Component
 
     private static Handlers H => HostState<Handlers>.Current;
 
-    public static event Action OnChangeBehaviour { add => AtomicDelegate.Add(ref H.Changed, value); remove => AtomicDelegate.Remove(ref H.Changed, value); }
+    public static event Action OnChangeBehaviour { add => H.Changed.Add(value); remove => H.Changed.Remove(value); }
 
     public Btn_ChangeBehaviour() => onEnterVehicle = OnDriver;
 
@@ -129,7 +129,7 @@ public sealed class Btn_ChangeBehaviour : Component
 
     public void Click()
     {
-        H.Changed?.Invoke();
+        H.Changed.Raise();
         isOn = !isOn;
         Paint();
     }
@@ -153,7 +153,7 @@ public sealed class Btn_ChangeBehaviour : Component
 
     private sealed class Handlers
     {
-        public Action? Changed;
+        public readonly HandlerList<Action> Changed = new();
     }
 }
 

@@ -130,11 +130,16 @@ public sealed class HudRemoutPlayer : Component, IWorldCanvasContent
     {
         if (!Shown || remoutPlayer is not { Init: true } ped || informationPlayer == null || canvasInformation == null)
             return;
-        if (ped.lodGroups is { } lod && lod.currentLodLevel == LodLevel.LOD1)
-            PlaceAtHead();
+        // A hidden panel (every player past 15 m) is placed only for the check that measures from it: a city full of
+        // players then costs a few tests a frame each.
+        var atHead = ped.lodGroups is { } lod && lod.currentLodLevel == LodLevel.LOD1;
+        var placed = false;
         refreshTimer += Time.DeltaTime;
         if (refreshTimer >= RefreshInterval)
         {
+            if (atHead)
+                PlaceAtHead();
+            placed = atHead;
             if (localPlayer is { IsDestroyed: false, IsAttached: true } local)
                 DistanceCheck(local.SceneObject.Position);
             Refresh();
@@ -142,6 +147,8 @@ public sealed class HudRemoutPlayer : Component, IWorldCanvasContent
         }
         if (!canvasInformation.Enabled)
             return;
+        if (atHead && !placed)
+            PlaceAtHead();
         if (Game.Instance?.baseCamera is { IsDestroyed: false } camera)
         {
             var d = informationPlayer.Position - camera.SceneObject.Position;

@@ -52,7 +52,8 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
                 animator.ApplyRootMotion = false;
                 animator.SceneObject.LocalPosition = Vector3.Zero;
                 animator.SceneObject.LocalRotation = Quaternion.Identity;
-                if (animatorController != null)
+                // The model comes with this controller already bound: binding it again only rebuilds the poses.
+                if (animatorController != null && animator.RuntimeAnimatorController != animatorController)
                     animator.RuntimeAnimatorController = animatorController;
             }
             AnimatorPlayer = animator;

@@ -22,7 +22,8 @@ public sealed class PlayerVoicePlayback : IDisposable
     /// <summary>The ring of the streaming clip: room for a full buffer and the frames in flight.</summary>
     private const int ClipCapacity = VoiceFormat.SampleRate / 2;
 
-    private readonly float[] frame = new float[VoiceFormat.FrameSamples];
+    // Made with the decoder, at the first voice frame: a thousand silent peds carry none.
+    private float[] frame = [];
     private readonly Action<float> onVoiceVolume;
     private OpusVoiceDecoder? decoder;
     private float volume;
@@ -64,7 +65,11 @@ public sealed class PlayerVoicePlayback : IDisposable
     {
         if (disposed)
             return;
-        decoder ??= new OpusVoiceDecoder();
+        if (decoder == null)
+        {
+            decoder = new OpusVoiceDecoder();
+            frame = new float[VoiceFormat.FrameSamples];
+        }
         var n = decoder.Decode(opus, frame);
         if (n <= 0)
         {

@@ -18,7 +18,7 @@ public sealed class DSCButton : Component
     private LocalPlayer? localPlayer;
 
     /// <summary>Raised by an accepted click; the cars listen.</summary>
-    public static event Action OnChangeBehaviour { add => AtomicDelegate.Add(ref S.ChangeBehaviour, value); remove => AtomicDelegate.Remove(ref S.ChangeBehaviour, value); }
+    public static event Action OnChangeBehaviour { add => S.ChangeBehaviour.Add(value); remove => S.ChangeBehaviour.Remove(value); }
 
     private static Events S => HostState<Events>.Current;
 
@@ -55,7 +55,7 @@ public sealed class DSCButton : Component
     {
         if (now - lastClickTime < ClickGap || localPlayer is not { currentVehicle: Vehicle car } || car.IsTrailerAttached)
             return;
-        Volatile.Read(ref S.ChangeBehaviour)?.Invoke();
+        S.ChangeBehaviour.Raise();
         DSC();
         lastClickTime = now;
     }
@@ -72,6 +72,6 @@ public sealed class DSCButton : Component
 
     private sealed class Events
     {
-        public Action? ChangeBehaviour;
+        public readonly HandlerList<Action> ChangeBehaviour = new();
     }
 }

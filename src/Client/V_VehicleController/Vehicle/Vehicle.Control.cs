@@ -28,7 +28,12 @@ public sealed partial class Vehicle
         if (remote)
         {
             StopRoutine(remoteControlRoutine);
-            remoteControlRoutine = StartRoutine(RemoteSetUp());
+            remoteControlRoutine = null;
+            // A built car is set up at once, as the routine's first stretch would: a driver record then starts nothing.
+            if (init && IsActiveAndEnabled)
+                ApplyRemoteSetUp();
+            else
+                remoteControlRoutine = StartRoutine(RemoteSetUp());
         }
         else
         {
@@ -126,6 +131,11 @@ public sealed partial class Vehicle
     {
         while (!init)
             yield return null;
+        ApplyRemoteSetUp();
+    }
+
+    private void ApplyRemoteSetUp()
+    {
         shadow?.Suppress();
         reflectionController?.Disable();
         var effects = SettingsHandler.Instance is { remoteVehicleVisualEffects: true };

@@ -50,7 +50,9 @@ public sealed class InteractionCar : Component
     {
         if (SelectDoorAnimation(passenger, rear) is not { } door)
             return;
-        door.AddClip(BuildFastClose(), FastClose);
+        // Built once per door: a seat change in a streamed car must not allocate a clip each time.
+        if (door.GetClip(FastClose) == null)
+            door.AddClip(BuildFastClose(), FastClose);
         door.Stop();
         door.Play(FastClose);
     }

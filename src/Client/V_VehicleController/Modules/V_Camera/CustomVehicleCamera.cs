@@ -79,10 +79,10 @@ public sealed class CustomVehicleCamera : Component
     private static Events E => HostState<Events>.Current;
 
     /// <summary>Asks the driven car's hood camera to toggle.</summary>
-    public static event Action OnToggleHoodCamera { add => AtomicDelegate.Add(ref E.ToggleHood, value); remove => AtomicDelegate.Remove(ref E.ToggleHood, value); }
+    public static event Action OnToggleHoodCamera { add => E.ToggleHood.Add(value); remove => E.ToggleHood.Remove(value); }
 
     /// <summary>Asks the driven car's hood camera to switch off.</summary>
-    public static event Action OnDisableHoodCamera { add => AtomicDelegate.Add(ref E.DisableHood, value); remove => AtomicDelegate.Remove(ref E.DisableHood, value); }
+    public static event Action OnDisableHoodCamera { add => E.DisableHood.Add(value); remove => E.DisableHood.Remove(value); }
 
     public Vehicle? TargetVehicle => targetVehicle;
 
@@ -585,17 +585,17 @@ public sealed class CustomVehicleCamera : Component
         {
             _indexCurrentCameraPos = 0;
             isHoodInCycle = false;
-            Volatile.Read(ref E.ToggleHood)?.Invoke();
+            E.ToggleHood.Raise();
         }
         else if (_indexCurrentCameraPos + 1 >= list.Count)
         {
-            Volatile.Read(ref E.ToggleHood)?.Invoke();
+            E.ToggleHood.Raise();
             _indexCurrentCameraPos = 0;
             isHoodInCycle = true;
         }
         else if (isHoodInCycle)
         {
-            Volatile.Read(ref E.DisableHood)?.Invoke();
+            E.DisableHood.Raise();
             isHoodInCycle = false;
         }
         else
@@ -612,7 +612,7 @@ public sealed class CustomVehicleCamera : Component
         _indexCurrentCameraPos = 1;
         if (isHoodInCycle)
         {
-            Volatile.Read(ref E.DisableHood)?.Invoke();
+            E.DisableHood.Raise();
             isHoodInCycle = false;
         }
     }
@@ -662,6 +662,6 @@ public sealed class CustomVehicleCamera : Component
 
     private sealed class Events
     {
-        public Action? ToggleHood, DisableHood;
+        public readonly HandlerList<Action> ToggleHood = new(), DisableHood = new();
     }
 }
