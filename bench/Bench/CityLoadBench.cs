@@ -25,7 +25,9 @@ namespace Bench;
 /// physics, and what the main thread allocated. <c>--city-load</c> runs it at the clients' pace rule and again with
 /// bots at the 30 ms base rate; the first seconds after the spawn (the pool streaming everyone in) are reported apart,
 /// and so is a warm stream-in of everyone at once after the steady run (the client leaves every range and comes back).
-/// Each report gives the collector's pauses and the split of the worst frame.
+/// Each report gives the collector's pauses and the split of the worst frame. The server runs in a child process of
+/// this program on a core of its own and the client on another, as a real server and client would (one heap would
+/// charge the server's garbage to the client's collector).
 /// </summary>
 public static class CityLoadBench
 {
