@@ -36,7 +36,7 @@ public static class CityLoadBench
     private const double FrameMs = 1000.0 / 60.0;
 
     /// <summary>
-    /// <c>--city-load [--seconds N] [--cores S,C] [--in-process]</c>: by default the server runs in a child process
+    /// <c>--city-load [--seconds N] [--cores S,C] [--in-process] [--base-rate-first]</c>: by default the server runs in a child process
     /// (<c>--city-server</c> of this same program) pinned to core S and this client is pinned to core C, so that
     /// neither's collector or threads weigh on the other; <c>--in-process</c> runs both in this process, unpinned.
     /// </summary>
@@ -50,8 +50,11 @@ public static class CityLoadBench
             CityServerProcess.PinAllThreads(Environment.ProcessId, cores[1]);
             Console.WriteLine($"server in its own process on core {cores[0]}, client on core {cores[1]}");
         }
-        Once(baseRate: false, seconds, inProcess, cores[0]);
-        Once(baseRate: true, seconds, inProcess, cores[0]);
+        // The first run of the process also pays for compiling the code (on the client's one core when pinned):
+        // --base-rate-first swaps the order to see the clients' pace run warm.
+        var baseRateFirst = args.Contains("--base-rate-first");
+        Once(baseRate: baseRateFirst, seconds, inProcess, cores[0]);
+        Once(baseRate: !baseRateFirst, seconds, inProcess, cores[0]);
     }
 
     /// <summary>The server half on its own (<c>--city-server [--base-rate]</c>), driven by <see cref="CityServerProcess"/>.</summary>
@@ -104,9 +107,9 @@ public static class CityLoadBench
         var pool = PlayerPool.Instance!;
         var peds = Enumerable.Range(0, GameWorld.MaxPlayers).Count(i => pool.GetAt((ushort)i)?.palyerPed != null);
         var driven = Enumerable.Range(0, GameWorld.MaxPlayers).Count(i => pool.GetAt((ushort)i)?.palyerPed is { CurrentState: RemotePedState.Driver });
-        var (bots, carsDriven, serverPauses) = server.Stats();
+        var (bots, carsDriven, serverPauses, serverCollections) = server.Stats();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"client sees {peds} peds ({driven} driving), {VehiclePool.Instance!.Vehicles.Count} cars; server: {bots} bots, {carsDriven} cars driven, {serverPauses:0} ms of collector pauses so far"));
+            $"client sees {peds} peds ({driven} driving), {VehiclePool.Instance!.Vehicles.Count} cars; server: {bots} bots, {carsDriven} cars driven, {serverCollections} collections and {serverPauses:0} ms of collector pauses in its process so far"));
         Report($"steady ({seconds} s)", frames);
         var packets = syncAfter.Packets - syncBefore.Packets;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

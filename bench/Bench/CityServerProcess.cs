@@ -14,8 +14,8 @@ internal interface ICityServer : IDisposable
     /// <summary>Puts a player at a server position (z up) and streams at once.</summary>
     void Place(ushort playerId, Vector3 position);
 
-    /// <summary>Bots walking, cars driven, and the server's collector pauses so far in milliseconds.</summary>
-    (int Bots, int CarsDriven, double GcPauseMs) Stats();
+    /// <summary>Bots walking, cars driven, and the server process's collector pauses so far in milliseconds and its collections (all generations).</summary>
+    (int Bots, int CarsDriven, double GcPauseMs, int Collections) Stats();
 }
 
 /// <summary>The server in the bench's own process (<c>--in-process</c>): one heap for both halves.</summary>
@@ -25,7 +25,7 @@ internal sealed class InProcessCityServer(LocalGameServer server, GameWorld worl
 
     public void Place(ushort playerId, Vector3 position) => world.PlacePlayer(playerId, position);
 
-    public (int Bots, int CarsDriven, double GcPauseMs) Stats() => CityServerProcess.Figures(world);
+    public (int Bots, int CarsDriven, double GcPauseMs, int Collections) Stats() => CityServerProcess.Figures(world);
 
     public void Dispose() => server.Dispose();
 }
@@ -33,7 +33,7 @@ internal sealed class InProcessCityServer(LocalGameServer server, GameWorld worl
 /// <summary>
 /// The server in a child process of this same program (<c>--city-server</c>), pinned to one core. It prints
 /// <c>port N</c> once the city is up, then answers one line for each line it reads on its input:
-/// <c>place ID X Y Z</c> → <c>ok</c>, <c>stats</c> → <c>stats BOTS DRIVEN PAUSE_MS</c>; <c>quit</c> or the end of its
+/// <c>place ID X Y Z</c> → <c>ok</c>, <c>stats</c> → <c>stats BOTS DRIVEN PAUSE_MS COLLECTIONS</c>; <c>quit</c> or the end of its
 /// input (its parent gone, however it went) stops it. The parent kills it when it is done with it, on exit and on Ctrl+C.
 /// </summary>
 internal sealed class CityServerProcess : ICityServer
@@ -104,11 +104,12 @@ internal sealed class CityServerProcess : ICityServer
         Expect(child, "ok");
     }
 
-    public (int Bots, int CarsDriven, double GcPauseMs) Stats()
+    public (int Bots, int CarsDriven, double GcPauseMs, int Collections) Stats()
     {
         child.StandardInput.WriteLine("stats");
         var parts = Expect(child, "stats").Split(' ');
-        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture), double.Parse(parts[2], CultureInfo.InvariantCulture));
+        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture), double.Parse(parts[2], CultureInfo.InvariantCulture),
+            int.Parse(parts[3], CultureInfo.InvariantCulture));
     }
 
     public void Dispose()
@@ -172,8 +173,8 @@ internal sealed class CityServerProcess : ICityServer
                     Console.WriteLine("ok");
                     break;
                 case "stats":
-                    var (bots, driven, paused) = Figures(world);
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"stats {bots} {driven} {paused:0.0}"));
+                    var (bots, driven, paused, collections) = Figures(world);
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"stats {bots} {driven} {paused:0.0} {collections}"));
                     break;
                 case "quit":
                     return;
@@ -181,8 +182,8 @@ internal sealed class CityServerProcess : ICityServer
         }
     }
 
-    public static (int Bots, int CarsDriven, double GcPauseMs) Figures(GameWorld world) =>
-        (world.BotCount, world.GetVehicles().Count(v => v.Occupants.Count > 0 && v.Occupants[0] != WorldSession.NoVehicle), GC.GetTotalPauseDuration().TotalMilliseconds);
+    public static (int Bots, int CarsDriven, double GcPauseMs, int Collections) Figures(GameWorld world) =>
+        (world.BotCount, world.GetVehicles().Count(v => v.Occupants.Count > 0 && v.Occupants[0] != WorldSession.NoVehicle), GC.GetTotalPauseDuration().TotalMilliseconds, GC.CollectionCount(0));
 
     /// <summary>Pins every thread of a process (and so every thread it starts later) to one core.</summary>
     public static void PinAllThreads(int pid, int core)
