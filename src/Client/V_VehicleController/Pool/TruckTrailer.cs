@@ -9,6 +9,9 @@ public class TruckTrailer : VehicleBase
     /// <summary>Where the trailer couples to its car, a child of the trailer.</summary>
     public Engine.SceneObject? hookUp;
 
+    /// <summary>The cargo shown on the trailer, when it carries any.</summary>
+    public TrailerLoaderHandler? trailerStuff;
+
     /// <summary>The trailer's body box, centre in its own space.</summary>
     public Engine.Bounds BoundsTrailer => Bounds;
 

@@ -67,6 +67,7 @@ public static class VehicleTemplates
     {
         SkidmarkTemplates.Register();
         WheelModelTemplates.Register();
+        CargoTemplates.Register();
         if (!Templates.Exists(ShadowTemplate))
         {
             var mesh = Primitives.Box(Vector3.One);
@@ -159,6 +160,8 @@ public static class VehicleTemplates
             Part(root, "misc_l_LOD0", new Vector3(0, 0.5f, center.Z - size.Z / 2 - 0.3f), kit.HitchMesh, kit.MetalMaterial);
         if (style.type == VehicleType.Bus)
             root.AddComponent<BusData>();
+        if (style.type == VehicleType.Truck)
+            vehicle.trailerStuff = TrailerLoaderHandler.AddBed(root, t.body, 2.2f);
 
         var group = root.AddComponent<LodGroup>();
         group.Lods = [new Lod(0.3f, [.. lod0]), new Lod(0.08f, [.. lod1]), new Lod(0.015f, [.. lod2])];
@@ -214,7 +217,7 @@ public static class VehicleTemplates
         group.Lods = [new Lod(0.2f, [.. lod0]), new Lod(0.02f, [.. lod1])];
         group.Size = Math.Max(size.X, Math.Max(size.Y, size.Z));
         root.AddComponent<LODGroups>();
-        root.AddComponent<TruckTrailer>();
+        root.AddComponent<TruckTrailer>().trailerStuff = TrailerLoaderHandler.AddBed(root, t.body, -1);
         ChildTransformFinder.SetLayerInHierarchy(root, VehicleLayer);
         // Last, so the layers it saves are the car's own.
         root.AddComponent<CC_Players.VehicleAntiCol>();
