@@ -8,7 +8,7 @@ namespace Client.V_VehicleController;
 /// Sub-id 345, a vehicle's cargo: handed to the cargo loader of the truck or trailer under the id (right after its
 /// spawn when it is not there yet). A type outside 0 to 8 is dropped, as is a load for a vehicle that carries none.
 /// </summary>
-internal static class TrailerLoadPacketHandler
+public static class TrailerLoadPacketHandler
 {
     public static void OnTrailerLoad(TrailerLoad m)
     {
