@@ -47,6 +47,7 @@ public static partial class CityGenerator
             Interior();
             District();
             Outskirts();
+            Depot();
             var graph = Graph();
             Check();
             return new CityDescription

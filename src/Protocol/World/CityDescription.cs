@@ -254,7 +254,8 @@ public sealed record CityZone
 
     /// <summary>
     /// antiDm (no fighting), fuel (refuelling), spawn, drink (a drink machine), fishing (a fishing spot), ladder (the
-    /// foot of a ladder) or climb (before a ledge one can climb).
+    /// foot of a ladder), climb (before a ledge one can climb), depot (the yard where trailers park; its parking places
+    /// are always taken) or loadingBay (where a coupled trailer is loaded).
     /// </summary>
     public string Kind { get; init; } = "";
 

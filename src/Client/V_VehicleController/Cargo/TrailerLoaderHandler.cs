@@ -40,20 +40,24 @@ public sealed class TrailerLoaderHandler : Component
     public static readonly ImmutableArray<string> WoodStackKeys = [Folder + "woodstuff1.prefab", Folder + "woodstuff2.prefab", Folder + "woodstuff3.prefab"];
 
     /// <summary>
-    /// A cargo parent "Cargo" with its loader on a template, on the load bed: at the top of the template's "chassis"
-    /// box, <paramref name="fromRear"/> metres ahead of its rear end (its middle when that is negative).
+    /// A cargo parent "Cargo" with its loader on a template's load bed: at the top of its "chassis" box,
+    /// <paramref name="fromRear"/> metres ahead of that box's rear end.
     /// </summary>
     public static TrailerLoaderHandler AddBed(SceneObject root, CarBox[] body, float fromRear)
     {
-        var chassis = Array.Find(body, b => b.name == "chassis");
         var at = System.Numerics.Vector3.Zero;
-        if (chassis != null)
+        if (Array.Find(body, b => b.name == "chassis") is { } chassis)
         {
             var center = CarTemplate.V(chassis.center);
             var size = CarTemplate.V(chassis.size);
-            at = new System.Numerics.Vector3(0, center.Y + size.Y / 2, fromRear < 0 ? center.Z : center.Z - size.Z / 2 + fromRear);
+            at = new System.Numerics.Vector3(0, center.Y + size.Y / 2, center.Z - size.Z / 2 + fromRear);
         }
-        var bed = new SceneObject("Cargo", root) { LocalPosition = at };
+        return On(new SceneObject(VehicleTemplates.CargoParentName, root) { LocalPosition = at });
+    }
+
+    /// <summary>The loader on a cargo parent of a template, placing under it.</summary>
+    public static TrailerLoaderHandler On(SceneObject bed)
+    {
         var loader = bed.AddComponent<TrailerLoaderHandler>();
         loader.parentStuff = bed;
         return loader;

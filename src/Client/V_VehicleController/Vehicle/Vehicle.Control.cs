@@ -85,11 +85,31 @@ public sealed partial class Vehicle
             if (c.rigid is { } rb)
                 rb.Drag = 0;
             c.engineRunning = true;
+            RetakeTrailer(c);
         }
         if (lodGroups != null)
             lodGroups.Enabled = false;
         UnfreezePhysics();
         localControlRoutine = null;
+    }
+
+    /// <summary>A trailer still held by the controller: strengthened again when coupled, else coupled anew.</summary>
+    private void RetakeTrailer(DYN_CarControllerV3 c)
+    {
+        if (c.attachedTrailer is not { IsDestroyed: false } trailer)
+            return;
+        if (!trailer.Attached)
+        {
+            trailer.AttachTrailer(c, false);
+            return;
+        }
+        var big = trailer.typeHookUp == HookUpType.Big;
+        if (vehicleType == VehicleType.Vehicle && big)
+            suspensions?.ApplyStiffSprings();
+        if (big)
+            trailerHandler?.ApplyTowingPower();
+        else
+            trailerHandler?.ApplyTowingSuspension();
     }
 
     private IEnumerator RemoteSetUp()
@@ -200,7 +220,8 @@ public sealed partial class Vehicle
         var speed = c.rigid?.Velocity.Length() ?? 0f;
         Gforce = (speed - previousSpeed) / (Time.FixedDeltaTime * Engine.Physics.Physics.Gravity.Length());
         previousSpeed = speed;
-        // The assists, race mode's reverse cap and the cameras' speed.
+        // The assists, the towing steer, race mode's reverse cap and the cameras' speed.
+        trailerHandler?.UpdateTowingSteer();
         DrivenPhysicsStep();
         velocityAngle = VelocityAngleOf(c.speed, c.rigid?.Velocity ?? Vector3.Zero, c.SceneObject.Forward);
         if (!c.isEditMode && behaviourHandler.raceType is { } race)

@@ -123,6 +123,7 @@ public sealed partial class GameWorld
         vehicle.Health = Math.Clamp(data.VehicleHealth, 0, 1000);
         WatchSpeed(session, vehicle, data.Speed);
         NoteDriverSync(session, vehicle, data.Drifting);
+        data.TrailerId = CheckTowing(vehicle, data.TrailerId);
         session.Position = data.Position;
         data.Health = ClampByte(session.Health);
         data.Armour = ClampByte(session.Armour);
@@ -159,6 +160,11 @@ public sealed partial class GameWorld
         if (!city.Inside(data.Position) || Vehicle(data.TrailerId) is not { } trailer)
         {
             drops.Drop(session.Id, 210, "outside the city");
+            return;
+        }
+        if (Vector3.Distance(data.Position, car.Position) > TowedDistance)
+        {
+            drops.Drop(session.Id, 210, $"trailer {data.TrailerId} reported more than {TowedDistance} m from its car");
             return;
         }
         if (!Finite(data.Rotation) || !Finite(data.Velocity) || !Finite(data.AngularVelocity))
