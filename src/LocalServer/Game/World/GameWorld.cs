@@ -106,6 +106,7 @@ public sealed partial class GameWorld
                 CheckDealership(session, now);
                 CheckLiveryGarage(session);
             }
+            CheckLoading(now);
             foreach (var viewer in active)
                 Stream(viewer);
             ReturnCars(now);
