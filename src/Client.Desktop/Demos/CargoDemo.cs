@@ -24,7 +24,7 @@ internal static class CargoDemo
     [
         (1, TrailerModel, 0f, 0, 7, 18),
         (2, TrailerModel, 4.5f, 5, 13, 20),
-        (3, TruckModel, 9.5f, 4, 11, 20),
+        (3, TruckModel, -5.5f, 4, 11, 20),
     ];
 
     public static void Build(Scene scene)
@@ -46,8 +46,9 @@ internal static class CargoDemo
             var pool = VehiclePool.Instance!;
             pool.StartRoutine(Spawn(pool, place, side));
         };
-        var middle = place.Position + side * 4.5f;
-        var eye = middle + forward * 4f + side * 13f + new Vector3(0, 8f, 0);
+        // Over the bags' trailer, looking across it at the hay's, the load beds' middles a little ahead of the origins.
+        var middle = place.Position + side * 2.25f + forward * 1.75f;
+        var eye = middle - side * 7.5f - forward * 5.5f + new Vector3(0, 6.5f, 0);
         var o = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = o.AddComponent<Camera>();
         camera.FarClipPlane = 1500;
@@ -77,5 +78,17 @@ internal static class CargoDemo
         // The loads go out before the vehicles are there, as a server's may: they wait for their spawns.
         foreach (var (id, _, _, type, count, max) in Loads)
             TrailerLoadPacketHandler.OnTrailerLoad(new TrailerLoad(id, (ushort)type, (ushort)count, (ushort)max));
+        while (pool.SpawnsInFlight > 0)
+            yield return null;
+        // Parked trailers are held where they stand once their start-up has let them go (1 s after the spawn).
+        yield return new WaitForSeconds(1.2f);
+        foreach (var (id, _, offset, _, _, _) in Loads)
+        {
+            if (pool.GetAt<TruckTrailer>(id) is not { rigid: { } body } trailer)
+                continue;
+            body.IsKinematic = true;
+            trailer.SceneObject.Position = place.Position + side * offset + new Vector3(0, 0.3f, 0);
+            trailer.SceneObject.Rotation = MathUtil.FromEulerDegrees(0, place.Yaw, 0);
+        }
     }
 }
