@@ -162,6 +162,23 @@ public sealed class TrailerLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_new_type_while_the_old_ones_assets_still_load_shows_only_the_new_type()
+    {
+        var loader = Trailer();
+        Send(TrailerId, 5, 7, 20);
+        Send(TrailerId, 6, 2, 20);
+        Assert.True(f.RunUntil(() => loader.last_count == 2), "the mail");
+        f.Run(0.2f);
+        Assert.Equal(["mail", "mail"], loader.object_list.Select(o => o.Name));
+        Assert.Empty(loader.stack_object_list);
+        Assert.Equal(["mail.prefab", "MAIL01.prefab", "MAIL02.prefab"], new[] { loader.object_async, loader.stack_async, loader.stack_async2 }.Select(h => Path.GetFileName(h!.DebugName)));
+
+        // The loads in flight started from the hay's message: none of them places hay later.
+        f.Run(0.5f);
+        Assert.Equal(2, loader.object_list.Count);
+    }
+
+    [Fact]
     public void Wood_shows_logs_to_seven_a_stack_at_eight_and_three_stacks_and_no_logs_at_twenty()
     {
         var loader = Trailer();
@@ -213,6 +230,12 @@ public sealed class TrailerLoaderTests : IDisposable
         var loader = Trailer();
         string[] keys = [.. loader.itemKeys, .. loader.stackKeys, .. loader.secondStackKeys.Where(k => k.Length > 0), .. TrailerLoaderHandler.WoodStackKeys];
         Assert.Equal(CargoTemplates.Names.Length, keys.Distinct().Count());
+        // The shipped files are the ones the templates' names make.
+        foreach (var name in CargoTemplates.Names)
+        {
+            var (path, text) = CargoTemplates.PrefabFile(name);
+            Assert.Equal(text, File.ReadAllText(Path.Combine(ContentFolder.Path, "downloads", "bundles", "world", path)));
+        }
         foreach (var key in keys)
         {
             var handle = Addressables.LoadAssetAsync<PrefabAsset>(key);

@@ -225,47 +225,58 @@ public sealed class TrailerLoaderHandler : Component
     {
         if (!Valid(object_async))
             object_async = Addressables.LoadAssetAsync<PrefabAsset>(itemKeys[type]);
-        while (!Done(object_async, started))
+        while (Pending(object_async, started))
             yield return null;
+        if (started != generation)
+            yield break;
         if (!Valid(stack_async))
             stack_async = Addressables.LoadAssetAsync<PrefabAsset>(stackKeys[type]);
-        while (!Done(stack_async, started))
+        while (Pending(stack_async, started))
             yield return null;
+        if (started != generation)
+            yield break;
         if (type > 2)
         {
             if (!Valid(stack_async2))
                 stack_async2 = Addressables.LoadAssetAsync<PrefabAsset>(secondStackKeys[type]);
-            while (!Done(stack_async2, started))
+            while (Pending(stack_async2, started))
                 yield return null;
+            if (started != generation)
+                yield break;
         }
-        if (started == generation)
-            PlaceCargo(count, type, max);
+        PlaceCargo(count, type, max);
     }
 
     private IEnumerator LoadWood(int count, int max, int started)
     {
         if (!Valid(object_async))
             object_async = Addressables.LoadAssetAsync<PrefabAsset>(itemKeys[WoodType]);
-        while (!Done(object_async, started))
+        while (Pending(object_async, started))
             yield return null;
+        if (started != generation)
+            yield break;
         if (!Valid(tree_stack))
             tree_stack = Addressables.LoadAssetAsync<PrefabAsset>(WoodStackKeys[0]);
-        while (!Done(tree_stack, started))
+        while (Pending(tree_stack, started))
             yield return null;
+        if (started != generation)
+            yield break;
         if (!Valid(tree_stack1))
             tree_stack1 = Addressables.LoadAssetAsync<PrefabAsset>(WoodStackKeys[1]);
-        while (!Done(tree_stack1, started))
+        while (Pending(tree_stack1, started))
             yield return null;
+        if (started != generation)
+            yield break;
         if (!Valid(tree_stack2))
             tree_stack2 = Addressables.LoadAssetAsync<PrefabAsset>(WoodStackKeys[2]);
-        while (!Done(tree_stack2, started))
+        while (Pending(tree_stack2, started))
             yield return null;
         if (started == generation)
             PlaceWood(count, WoodType, max);
     }
 
-    // Done also when a clear came in between: the routine then ends without placing.
-    private bool Done(AsyncOperationHandle? handle, int started) => started != generation || handle is not { IsValid: true } || handle.IsDone;
+    // A clear in between ends the wait: the routine then stops without loading or placing anything more.
+    private bool Pending(AsyncOperationHandle? handle, int started) => started == generation && handle is { IsValid: true, IsDone: false };
 
     private static bool Valid(AsyncOperationHandle? handle) => handle is { IsValid: true };
 
