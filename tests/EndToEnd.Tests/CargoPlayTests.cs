@@ -57,18 +57,24 @@ public sealed class CargoPlayTests : IDisposable
         // As the attach button does it.
         trailer.AttachTrailer(truck.CarController!, false);
         h.Connection.RunUntil(() => h.World.GetTowingCar(trailerId) == truckId, "the server's coupling");
-        // One request, forced through the request block: 131 (6, 0, 2, trailer id).
-        Assert.Equal([$"060002000000{trailerId:X2}000000"], h.HeardLines(251, "rpc").Select(l => l.Split('\t')).Where(f => f[5] == "131" && f[7].StartsWith("06", StringComparison.Ordinal)).Select(f => f[7].ToUpperInvariant()));
+        // One request, forced through the request block: 131 (6, 0, 2, trailer id); the message log is written a little later.
+        List<string> Requests() => [.. h.HeardLines(251, "rpc").Select(l => l.Split('\t')).Where(f => f[5] == "131" && f[7].StartsWith("06", StringComparison.Ordinal)).Select(f => f[7].ToUpperInvariant())];
+        h.Connection.RunUntil(() => Requests().Count > 0, "the coupling request in the message log");
 
         // Each frame's view of the load while the bay loads the first seven bags.
         var seen = new Dictionary<int, (int Items, int Stacks, SceneObject? Stack)>();
-        h.Connection.RunUntil(() =>
+        var end = DateTime.UtcNow.AddSeconds(30);
+        while (loader.last_count < 7 && DateTime.UtcNow < end)
         {
+            h.Run(1);
             if (loader.last_count > 0 && !seen.ContainsKey(loader.last_count))
                 seen[loader.last_count] = (loader.object_list.Count, loader.stack_object_list.Count, loader.stack_object_list.FirstOrDefault());
-            return loader.last_count >= 7;
-        }, "seven bags loaded");
+        }
+        Assert.True(loader.last_count >= 7, $"seven bags loaded: the client shows {loader.last_count}, the server holds {h.World.GetCargo(trailerId)}, "
+            + $"towed by {h.World.GetTowingCar(trailerId)}, the trailer at {h.World.GetVehicles().Single(v => v.Id == trailerId).Position} on the server "
+            + $"and {trailer.SceneObject.Position} here\n{string.Join("\n", h.Connection.ServerLog.TakeLast(15))}");
 
+        Assert.Equal([$"060002000000{trailerId:X2}000000"], Requests());
         Assert.Equal([1, 2, 3, 4, 5, 6, 7], seen.Keys.Order().Take(7));
         for (var n = 1; n <= 5; n++)
             Assert.Equal((n, 0), (seen[n].Items, seen[n].Stacks));

@@ -80,7 +80,7 @@ public sealed class TrailerLoaderHandler : Component
 
     // Raised by every clear: a load started before it places nothing, its assets being gone.
     private int generation;
-    private bool loaded;
+    private bool loadReceived;
 
     /// <summary>Shows <paramref name="count"/> units of cargo <paramref name="type"/> for the server's maximum <paramref name="max"/>.</summary>
     public void SetLoadData(int count, int type, int max)
@@ -90,7 +90,7 @@ public sealed class TrailerLoaderHandler : Component
             Log.Warning($"[TrailerLoader] {Name}: cargo type {type} is not one of 0 to {MaxLoadType}: nothing shown");
             return;
         }
-        loaded = true;
+        loadReceived = true;
         if (type != load_type)
             ClearCargo();
         load_type = type;
@@ -215,7 +215,7 @@ public sealed class TrailerLoaderHandler : Component
     // A load that arrived before the first frame (work queued for the vehicle's spawn) is kept.
     protected override void Start()
     {
-        if (!loaded)
+        if (!loadReceived)
             ClearCargo();
     }
 
