@@ -15,6 +15,10 @@ public static partial class CityGenerator
     private const int TruckModel = 514;
     private const int HatchbackModel = 401;
 
+    /// <summary>How high the trailers' origins stand over the ground: half their tallest part (the vehicle description's).</summary>
+    private const float BigTrailerPivot = 1.4f;
+    private const float SmallTrailerPivot = 0.5f;
+
     private sealed partial class Builder
     {
         /// <summary>
@@ -54,13 +58,14 @@ public static partial class CityGenerator
             _zones.Add(new CityZone { Name = "DepotLoadingBay", Kind = "loadingBay", Center = R(new Vector3(bay.X, 2, bay.Y)), Size = new Vector3(10, 4, 20) });
             // Three big trailers and two small ones in a row facing the road; two trucks and a hatchback ahead of them,
             // a few metres short of coupling.
+            // A trailer's place stands at its origin's height over the yard, where it rests on its wheels and legs.
             foreach (var x in new[] { 400f, 412, 424 })
             {
-                DepotPlace(new Vector3(x, yard, -45), BigTrailerModel);
+                DepotPlace(new Vector3(x, yard + BigTrailerPivot, -45), BigTrailerModel);
                 DepotPlace(new Vector3(x, yard, -31), x < 420 ? TruckModel : HatchbackModel);
             }
-            DepotPlace(new Vector3(436, yard, -45), SmallTrailerModel);
-            DepotPlace(new Vector3(444, yard, -45), SmallTrailerModel);
+            DepotPlace(new Vector3(436, yard + SmallTrailerPivot, -45), SmallTrailerModel);
+            DepotPlace(new Vector3(444, yard + SmallTrailerPivot, -45), SmallTrailerModel);
             DepotPlace(new Vector3(436, yard, -36), HatchbackModel);
         }
 

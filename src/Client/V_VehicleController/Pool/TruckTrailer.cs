@@ -139,7 +139,7 @@ public sealed partial class TruckTrailer : VehicleBase, ITrailer
         {
             yield return new WaitForSeconds(1);
             if (rigid != null && !isRemoteControlled && !attached)
-                rigid.IsKinematic = false;
+                MakeDynamic(rigid);
         }
     }
 
@@ -211,7 +211,7 @@ public sealed partial class TruckTrailer : VehicleBase, ITrailer
             Log.Error(MissingHitchError);
         if (rigid != null)
         {
-            rigid.IsKinematic = false;
+            MakeDynamic(rigid);
             rigid.Constraints = RigidbodyConstraints.None;
         }
         if (controller.rigid is { } body)
@@ -236,6 +236,19 @@ public sealed partial class TruckTrailer : VehicleBase, ITrailer
             lodGroups.currentLodLevel = LodLevel.LOD0;
             lodGroups.EnableCurrentLod();
         }
+    }
+
+    /// <summary>
+    /// Off kinematic where the trailer stands now: the physics takes the object's pose first, as a kinematic body
+    /// moved by its transform can otherwise come back at the pose it had when its body was made.
+    /// </summary>
+    private void MakeDynamic(Rigidbody body)
+    {
+        if (!body.IsKinematic)
+            return;
+        body.Position = SceneObject.Position;
+        body.Rotation = SceneObject.Rotation;
+        body.IsKinematic = false;
     }
 
     /// <summary>The server-info values a local coupling reports (the server knows what they mean).</summary>
@@ -305,7 +318,7 @@ public sealed partial class TruckTrailer : VehicleBase, ITrailer
         car?.trailerHandler?.ResetTowingState();
         legs?.SetActive(true);
         if (rigid != null)
-            rigid.IsKinematic = false;
+            MakeDynamic(rigid);
         isRemoteControlled = remote;
         RemoveLightsFromVehicle();
         if (towingController != null && towingController.attachedTrailer == this)
@@ -454,7 +467,10 @@ public sealed partial class TruckTrailer : VehicleBase, ITrailer
             return;
         if (hitchJoint == null || hitchJoint.IsDestroyed)
         {
+            // A lost joint: uncoupled, given a new one and set down (a trailer without a body has no joint to lose).
             hitchJoint = null;
+            if (rigid == null)
+                return;
             DetachTrailer();
             RebuildJoint();
             SnapToGround();

@@ -32,6 +32,8 @@ public static partial class VehicleTemplates
         var trigger = reach.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = big ? new Vector3(1.6f, 2.4f, 2.4f) : new Vector3(1.0f, 1.2f, 1.2f);
+        // On while the local player drives the car.
+        trigger.Enabled = false;
         reach.AddComponent<TrailerAttacher>().typeMisc = kit.Style.hookUp == HookUpType.None ? HookUpType.Small : kit.Style.hookUp;
     }
 

@@ -26,6 +26,16 @@ public sealed class TrailerAttacher : Component, ITriggerHandler
         _vehicle = GetComponentInParent<Vehicle>();
     }
 
+    /// <summary>
+    /// The trigger is on only while the local player drives the car: the city's parked cars would otherwise be
+    /// hundreds of live triggers.
+    /// </summary>
+    public void SetReach(bool on)
+    {
+        if (GetComponent<Collider>() is { } trigger)
+            trigger.Enabled = on;
+    }
+
     /// <summary>Whether an attacher of this kind takes a trailer of that kind.</summary>
     public static bool Accepts(HookUpType attacher, HookUpType trailer) => attacher switch
     {

@@ -14,6 +14,8 @@ public sealed partial class Vehicle
     public const float BrakeShiftDelay = 0.1f;
 
     private Routine? localControlRoutine;
+    private TrailerAttacher? trailerAttacher;
+    private bool attacherLooked;
     private Routine? remoteControlRoutine;
     private Action? handbrakeHandler;
     private Action? toggleDrive;
@@ -87,10 +89,18 @@ public sealed partial class Vehicle
             c.engineRunning = true;
             RetakeTrailer(c);
         }
+        Attacher()?.SetReach(true);
         if (lodGroups != null)
             lodGroups.Enabled = false;
         UnfreezePhysics();
         localControlRoutine = null;
+    }
+
+    private TrailerAttacher? Attacher()
+    {
+        if (!attacherLooked)
+            (trailerAttacher, attacherLooked) = (GetComponentInChildren<TrailerAttacher>(true), true);
+        return trailerAttacher;
     }
 
     /// <summary>A trailer still held by the controller: strengthened again when coupled, else coupled anew.</summary>
@@ -151,6 +161,7 @@ public sealed partial class Vehicle
             hoodCameraHandler.hoodCamera?.SceneObject.SetActive(false);
         }
         occupant = null;
+        Attacher()?.SetReach(false);
         var c = CarController;
         if (c != null)
             c.engineRunning = false;

@@ -174,6 +174,7 @@ public sealed partial class GameWorld
         }
         trailer.Position = data.Position;
         trailer.Rotation = data.Rotation;
+        trailer.Angle = Heading(data.Rotation);
         session.LastTrailer = data;
         writer.Reset();
         TrailerSyncRelay.Write(writer, session.Id, data);
