@@ -78,17 +78,5 @@ internal static class CargoDemo
         // The loads go out before the vehicles are there, as a server's may: they wait for their spawns.
         foreach (var (id, _, _, type, count, max) in Loads)
             TrailerLoadPacketHandler.OnTrailerLoad(new TrailerLoad(id, (ushort)type, (ushort)count, (ushort)max));
-        while (pool.SpawnsInFlight > 0)
-            yield return null;
-        // Parked trailers are held where they stand once their start-up has let them go (1 s after the spawn).
-        yield return new WaitForSeconds(1.2f);
-        foreach (var (id, _, offset, _, _, _) in Loads)
-        {
-            if (pool.GetAt<TruckTrailer>(id) is not { rigid: { } body } trailer)
-                continue;
-            body.IsKinematic = true;
-            trailer.SceneObject.Position = place.Position + side * offset + new Vector3(0, 0.3f, 0);
-            trailer.SceneObject.Rotation = MathUtil.FromEulerDegrees(0, place.Yaw, 0);
-        }
     }
 }
