@@ -68,8 +68,10 @@ public static class CityLoadBench
         var burst = Frames(engine, network, 10);
         Report("stream-in (first 10 s)", burst);
         var syncBefore = network.SyncReadCost;
+        var physicsBefore = Physics.Counters;
         var frames = Frames(engine, network, seconds);
         var syncAfter = network.SyncReadCost;
+        var physics = Physics.Counters - physicsBefore;
         var pool = PlayerPool.Instance!;
         var peds = Enumerable.Range(0, GameWorld.MaxPlayers).Count(i => pool.GetAt((ushort)i)?.palyerPed != null);
         var driven = Enumerable.Range(0, GameWorld.MaxPlayers).Count(i => pool.GetAt((ushort)i)?.palyerPed is { CurrentState: RemotePedState.Driver });
@@ -79,8 +81,14 @@ public static class CityLoadBench
         var packets = syncAfter.Packets - syncBefore.Packets;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  sync read  {packets} packets read and stored, {syncAfter.AllocatedBytes - syncBefore.AllocatedBytes} bytes allocated ({(syncAfter.AllocatedBytes - syncBefore.AllocatedBytes) / (double)Math.Max(1, packets):0.00} a packet)"));
+        double PerFrame(long n) => n / (double)Math.Max(1, frames.Count);
+        double PerStep(long n) => n / (double)Math.Max(1, physics.Steps);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  physics work a frame: {PerFrame(physics.Queries):0.0} queries, {PerFrame(physics.Syncs):0.0} syncs checking {PerFrame(physics.BodiesChecked):0} bodies, {PerFrame(physics.Moves):0} bodies moved by hand, {PerFrame(physics.TreeMoves):0} tree re-inserts"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  physics work a step: {PerStep(physics.NarrowPairs):0} narrow-phase pairs, {PerStep(physics.PairChecks):0} broad-phase pair checks ({physics.Steps} steps)"));
         var bodies = Objects.FindObjectsOfType<Rigidbody>();
-        Console.WriteLine($"client bodies: {bodies.Count(b => b.IsKinematic)} kinematic, {bodies.Count(b => !b.IsKinematic && b.IsSleeping)} asleep, {bodies.Count(b => !b.IsKinematic && !b.IsSleeping)} awake");
+        Console.WriteLine($"client bodies: {bodies.Count(b => b.IsKinematic)} kinematic, {bodies.Count(b => !b.IsKinematic && b.IsSleeping)} asleep, {bodies.Count(b => !b.IsKinematic && !b.IsSleeping)} awake ({bodies.Count(b => !b.IsKinematic && b.SceneObject.Position.Y < -1)} fallen below the ground)");
     }
 
     private sealed record Frame(double Total, double Network, double Update, double Animation, double Physics, double Late, long Allocated);

@@ -188,7 +188,7 @@ public sealed class TwoPlayersInPlayTests : IDisposable
     /// One headless client on a thread of its own: the world bundle and ground, the connection, the lobby's step into
     /// play; then frames until disposed, running the test's calls between them.
     /// </summary>
-    private sealed class PlayClient : IDisposable
+    internal sealed class PlayClient : IDisposable
     {
         private readonly Thread thread;
         private readonly ConcurrentQueue<Action> calls = new();

@@ -114,6 +114,9 @@ public sealed class BotClient : IDisposable
     /// <summary>The turn signals the server sent (custom message 36), in order.</summary>
     public List<TurnSignals> TurnSignals { get; } = [];
 
+    /// <summary>The bus door states (custom message 133) heard, in order.</summary>
+    public List<BusDoors> BusDoors { get; } = [];
+
     /// <summary>The visual tunings (sub-id 88) heard, in order.</summary>
     public List<VehicleVisualTuning> VisualTunings { get; } = [];
 
@@ -479,6 +482,9 @@ public sealed class BotClient : IDisposable
                 break;
             case CustomMessageId.RPC_TRAILER_LOAD when TrailerLoad.TryRead(r, out var load):
                 Loads.Add(load);
+                break;
+            case CustomMessageId.RPC_BUS_DOORS when Protocol.BusDoors.TryRead(r, out var doors):
+                BusDoors.Add(doors);
                 break;
             case CustomMessageId.RPC_VISUAL_TUNING when VehicleVisualTuning.TryRead(r, out var tuning):
                 VisualTunings.Add(tuning);

@@ -47,6 +47,7 @@ public static partial class CityGenerator
             Interior();
             District();
             Outskirts();
+            BusStop();
             Depot();
             var graph = Graph();
             Check();

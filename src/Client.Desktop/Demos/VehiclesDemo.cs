@@ -88,6 +88,10 @@ internal static class VehiclesDemo
         while (!pool.Init)
             yield return null;
         var plates = view.StartsWith("plates", StringComparison.Ordinal);
+        // No player spawns here to load the plate fonts.
+        var fonts = pool.LoadPlateFontsAsync();
+        while (!fonts.IsCompleted)
+            yield return null;
         var side = new Vector3(MathF.Cos(places[0].Yaw * MathF.PI / 180), 0, -MathF.Sin(places[0].Yaw * MathF.PI / 180));
         for (var i = 0; i < (plates ? PlateStyles.Length : places.Length); i++)
         {

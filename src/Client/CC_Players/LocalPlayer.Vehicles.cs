@@ -61,11 +61,13 @@ public partial class LocalPlayer
         {
             vehicleCamera.SceneObject.SetPositionAndRotation(vehicle.SceneObject.Position, Quaternion.Identity);
             vehicleCamera.Construct(vehicle);
-            if (!skipBusTurn && vehicle.vehicleType == VehicleType.Bus && vehicle.busData != null)
+            if (!skipBusTurn && vehicle.vehicleType == VehicleType.Bus && vehicle.busData is { isHaveDriverDoor: false })
                 vehicleCamera.RotateToBus();
             rotateBehind = vehicleCamera.FastRotateBehindVehicle;
             vehicle.OnSetPos += rotateBehind;
         }
+        if (vehicle.vehicleType == VehicleType.Bus && vehicle.busData is { } bus)
+            E.EnterBus?.Invoke((int)bus.stateDoors);
         // The driver's view takes over from a passenger camera of a moment ago.
         currentVehicleCamera?.chaseVirtualCamera?.SceneObject.SetActive(false);
         InterfaceEventBus.Raise<IInputTypeListener>(static l => l.SetInputType(InputType.Vehicle));

@@ -18,6 +18,7 @@ public static class GameTemplates
         CD_ServerInfo.Register();
         CDT_AutoSalonView.Register();
         LiveryView.Register();
+        TuningViewerTemplate.Register();
         StartedMenu.Register();
         CC_Players.CharacterTemplates.Register();
         KeyboardWindow.Register();

@@ -7,7 +7,8 @@ namespace Client.N_Network;
 /// <summary>
 /// Registers every server-to-client RPC handler once per run, group by group in a fixed order. A group's
 /// owner installs its registrar with <see cref="SetRegistrar"/> before the first connect; a group without
-/// one still gets its ids registered, to a handler that logs that the RPC is not handled yet.
+/// one still gets its ids registered, to a handler that logs that the RPC is not handled yet. The script RPCs
+/// register apart, after the groups: of them only the plate RPC has a handler, which reads nothing.
 /// </summary>
 public static class RpcRegistry
 {
@@ -74,6 +75,7 @@ public static class RpcRegistry
                 foreach (var id in ids)
                     target.RegisterAsRemoteProcedureCall((RpcId)id, NotHandledYet);
         }
+        target.RegisterAsRemoteProcedureCall(RpcId.SetVehicleNumberPlate, customisation.PlateNumberRpc.SetVehicleNumberPlate);
     }
 
     public static void UnregisterAll(IRpcRegistrar target)

@@ -1,6 +1,9 @@
 namespace Client.N_Network;
 
-/// <summary>Scripting RPCs of the server that the client registers no handler for: they change nothing.</summary>
+/// <summary>
+/// Scripting RPCs of the server that change nothing in the client; only 123, the plate, is registered, to a
+/// handler that reads nothing (plates change through the visual-tuning message).
+/// </summary>
 public static class ScriptRpcs
 {
     public static IReadOnlyList<int> Ids { get; } =

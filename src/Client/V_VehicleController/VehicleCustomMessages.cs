@@ -31,10 +31,43 @@ internal static class VehicleCustomMessages
             if (VehiclePool.ExistingInstance?.GetAt<Vehicle>(m.VehicleId)?.headlights is { } lamps)
                 lamps.TurnsEnable(m.State);
         });
-        table.Add<BusDoors>(first, static (m, _) =>
-            Unapplied(BusDoors.SubId, $"doors of vehicle {m.VehicleId} {(m.Open ? "open" : "closed")}", "vehicles have no doors yet"));
+        table.Add<BusDoors>(first, static (m, _) => ApplyBusDoors(m));
         // The interface's router reads the car-list kinds of the property message the first handler also reads.
         table.AddReader<ServerFlag>(CustomRpcHandlerSlot.CustomRpcUiDispatcher, static (m, _) => dialogs.CustomRpcUiDispatcher.OnPropertySync(m));
         table.Add<TrailerLoad>(CustomRpcHandlerSlot.TrailerLoadPacketHandler, static (m, _) => TrailerLoadPacketHandler.OnTrailerLoad(m));
+    }
+
+    /// <summary>
+    /// The server's door state of a bus; anything but a bus changes nothing. A bus still being built (the state
+    /// follows its stream-in at once) gets it when it stands.
+    /// </summary>
+    public static void ApplyBusDoors(BusDoors m)
+    {
+        if (VehiclePool.ExistingInstance is not { } pool)
+            return;
+        if (pool.GetAt<Vehicle>(m.VehicleId) is { } vehicle)
+        {
+            ApplyBusDoors(vehicle, m.Open);
+            return;
+        }
+        if (pool.GetAt(m.VehicleId) == null && pool.IsLoading(m.VehicleId))
+        {
+            var open = m.Open;
+            pool.SetActionsAfterInstantiate(m.VehicleId, id =>
+            {
+                if (VehiclePool.ExistingInstance?.GetAt<Vehicle>(id) is { } built)
+                    ApplyBusDoors(built, open);
+            });
+        }
+    }
+
+    private static void ApplyBusDoors(Vehicle vehicle, bool open)
+    {
+        if (vehicle.vehicleType != VehicleType.Bus || vehicle.busData is not { } bus)
+            return;
+        if (open)
+            bus.OpenDoors();
+        else
+            bus.CloseDoors();
     }
 }

@@ -15,6 +15,11 @@ internal static class PlateNumberRpc
     public static void Register(CustomMessageTable table) =>
         table.Add<VehicleVisualTuning>(CustomRpcHandlerSlot.VehicleCustomRpcHandler, static (m, _) => Apply(m));
 
+    /// <summary>RPC 123, registered with the script RPCs: its payload is not read and no plate changes.</summary>
+    public static void SetVehicleNumberPlate(NetLib.RpcParameters parameters)
+    {
+    }
+
     public static void Apply(VehicleVisualTuning m)
     {
         if (m.Stance is { } s)

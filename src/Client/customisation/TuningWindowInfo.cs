@@ -10,7 +10,7 @@ namespace Client.customisation;
 public sealed class TuningWindowInfo : Component
 {
     // Each heading follows its own list (the lights' headings stand the right way round).
-    private static readonly System.Collections.Immutable.ImmutableArray<(string Heading, TuningPartKind Kind)> Sections =
+    internal static readonly System.Collections.Immutable.ImmutableArray<(string Heading, TuningPartKind Kind)> Sections =
     [
         ("\nПЕРЕДНИЕ БАМПЕРА", TuningPartKind.BumperF), ("\nЗАДНИЕ БАМПЕРА", TuningPartKind.BumperR),
         ("\nПЕРЕДНИЕ ФЕНДЕРЫ", TuningPartKind.FenderF), ("\nЗДНИЕ ФЕНДЕРЫ", TuningPartKind.FenderR),

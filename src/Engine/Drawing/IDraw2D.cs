@@ -23,6 +23,10 @@ public interface IDraw2D
 
     Vector2 MeasureText(string text, float size, bool bold = false);
 
+    /// <summary>One letter with its line box's top-left at <paramref name="position"/>, its width scaled by <paramref name="widthScale"/>; unscaled where the backend cannot.</summary>
+    void DrawGlyph(int codepoint, Vector2 position, float size, float widthScale, Color color, bool bold = false) =>
+        DrawText(char.ConvertFromUtf32(codepoint), position, size, color, bold);
+
     /// <summary>Horizontal advance of one character at a size, consistent with <see cref="MeasureText"/>.</summary>
     float GlyphAdvance(int codepoint, float size, bool bold = false) => MeasureText(char.ConvertFromUtf32(codepoint), size, bold).X;
 

@@ -61,6 +61,10 @@ public sealed class HeadlessBackend(int width = 1280, int height = 720) : IBacke
 
         public float GlyphAdvance(int codepoint, float size, bool bold = false) => size * (bold ? 0.65f : 0.6f);
 
+        public void DrawGlyph(int codepoint, Vector2 position, float size, float widthScale, Color color, bool bold = false)
+        {
+        }
+
         public void DrawTexture(Texture texture, RectF source, RectF dest, Color tint)
         {
         }

@@ -62,6 +62,9 @@ public static class Physics
         }
     }
 
+    /// <summary>The work the current host's physics has done so far (see <see cref="PhysicsCounters"/>).</summary>
+    public static PhysicsCounters Counters => PhysicsWorld.Existing?.Counters ?? default;
+
     /// <summary>Applies hand-made transform changes and new colliders to the physics now (queries do this themselves).</summary>
     public static void SyncTransforms() => PhysicsWorld.Current.SyncTransforms();
 

@@ -29,6 +29,48 @@ internal sealed class PhysicsBody
         world.MarkDirty(this);
     }
 
+    private bool _queued;
+
+    /// <summary>The pivot was moved: queued once for the next sync, which compares versions as before.</summary>
+    public void PivotMoved()
+    {
+        if (_queued || IsRemoved)
+            return;
+        _queued = true;
+        _world.QueueMoved(this);
+    }
+
+    public void Dequeued() => _queued = false;
+
+    // The pivot and its ancestors, each told to report its moves to this body.
+    private SceneObject[] _followed = [];
+
+    /// <summary>Asks the pivot and every object above it to report their moves, when that chain changed.</summary>
+    public void FollowPivot()
+    {
+        var depth = 0;
+        var same = true;
+        for (var o = Pivot; o != null; o = o.Parent, depth++)
+            same &= depth < _followed.Length && _followed[depth] == o;
+        if (same && depth == _followed.Length)
+            return;
+        Unfollow();
+        _followed = new SceneObject[depth];
+        var i = 0;
+        for (var o = Pivot; o != null; o = o.Parent)
+        {
+            _followed[i++] = o;
+            (o.Followers ??= new HashSet<PhysicsBody>()).Add(this);
+        }
+    }
+
+    private void Unfollow()
+    {
+        foreach (var o in _followed)
+            o.Followers?.Remove(this);
+        _followed = [];
+    }
+
     public JBody JBody { get; }
 
     public SceneObject Pivot { get; }
@@ -235,24 +277,67 @@ internal sealed class PhysicsBody
 
     public (Vector3 Position, Quaternion Rotation) Latest { get; private set; }
 
+    /// <summary>How <see cref="TeleportForSync"/> took a move.</summary>
+    public enum TeleportKind
+    {
+        Unchanged,
+        Reinserted,
+        Batched,
+    }
+
     /// <summary>Moves the Jitter body to the pivot's current pose.</summary>
     public void Teleport()
     {
-        var rot = Pivot.Rotation;
-        Previous = Latest = (Pivot.Position, rot);
+        Previous = Latest = (Pivot.Position, Pivot.Rotation);
+        var (position, rot) = PivotPose();
         // One move into the tree, not two: the orientation goes straight into the body's data and the position's
-        // setter then refits the shapes (a thousand walking characters are teleported every frame).
-        var position = (Pivot.Position + Vector3.Transform(CenterOfMass, rot)).ToJ();
+        // setter then refits the shapes.
         if (position == JBody.Position)
         {
-            JBody.Orientation = rot.ToJ();
+            JBody.Orientation = rot;
         }
         else
         {
-            JBody.Data.Orientation = rot.ToJ();
+            JBody.Data.Orientation = rot;
             JBody.Position = position;
         }
         SyncedVersion = Pivot.TransformVersion;
+    }
+
+    /// <summary>
+    /// Takes a hand-made move of the pivot before a query or step. An awake kinematic body (a walking character: a
+    /// thousand of them move every frame) is written straight into its data, and the caller updates the tree once
+    /// for all of them: the tree refreshes the boxes of its awake shapes and re-inserts only those that left their
+    /// room. Anything else goes through Jitter's setters, which re-insert it at once and wake what it touched.
+    /// </summary>
+    public TeleportKind TeleportForSync()
+    {
+        var (position, rot) = PivotPose();
+        SyncedVersion = Pivot.TransformVersion;
+        ref var data = ref JBody.Data;
+        if (position == data.Position && rot == data.Orientation)
+        {
+            // Written again with the pose it had: nothing to move, nobody to wake.
+            Previous = Latest = (Pivot.Position, Pivot.Rotation);
+            return TeleportKind.Unchanged;
+        }
+        if (Rigidbody is not { IsKinematic: true } || !JBody.IsActive)
+        {
+            Teleport();
+            return TeleportKind.Reinserted;
+        }
+        Previous = Latest = (Pivot.Position, Pivot.Rotation);
+        data.Orientation = rot;
+        data.Position = position;
+        // Contacts kept from the old pose would push from where the body no longer is.
+        JBody.ClearContactCache();
+        return TeleportKind.Batched;
+    }
+
+    private (JVector Position, JQuaternion Rotation) PivotPose()
+    {
+        var rot = Pivot.Rotation;
+        return ((Pivot.Position + Vector3.Transform(CenterOfMass, rot)).ToJ(), rot.ToJ());
     }
 
     /// <summary>Writes the Jitter body's pose to the pivot.</summary>
@@ -364,6 +449,7 @@ internal sealed class PhysicsBody
         if (IsRemoved)
             return;
         IsRemoved = true;
+        Unfollow();
         foreach (var c in Colliders)
         {
             foreach (var s in c.Shapes)

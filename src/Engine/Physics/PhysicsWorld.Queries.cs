@@ -159,6 +159,7 @@ internal sealed partial class PhysicsWorld
 
     private void BeginQuery(int layerMask, QueryTriggerInteraction triggers, PhysicsBody? ignore)
     {
+        _counters.Queries++;
         _queryMask = layerMask;
         _queryTriggers = triggers switch
         {

@@ -31,7 +31,7 @@ internal sealed partial class PhysicsWorld
         Jitter = new JWorld
         {
             BroadPhaseFilter = new LayerFilter(this),
-            NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
+            NarrowPhaseFilter = new ContactFilter(),
             AllowDeactivation = true,
             Gravity = new JVector(0, -9.81f, 0),
         };
@@ -67,10 +67,39 @@ internal sealed partial class PhysicsWorld
 
     public int BodyCount => _bodies.Count;
 
+    private WorkCounts _counters;
+
+    public PhysicsCounters Counters => new(_counters.Steps, _counters.Queries, _counters.Syncs, _counters.BodiesChecked,
+        _counters.Moves, _counters.TreeMoves, _counters.PairChecks, _counters.NarrowPairs);
+
+    private struct WorkCounts
+    {
+        public long Steps;
+        public long Queries;
+        public long Syncs;
+        public long BodiesChecked;
+        public long Moves;
+        public long TreeMoves;
+        public long PairChecks;
+        public long NarrowPairs;
+    }
+
     /// <summary>Moves on when a rigid body comes or goes or an object changes parent: what wheels found above them holds until then.</summary>
     public int TopologyVersion { get; private set; }
 
-    public void HierarchyChanged() => TopologyVersion++;
+    public void HierarchyChanged()
+    {
+        TopologyVersion++;
+        _classify = true;
+    }
+
+    /// <summary>Bodies whose pivot (or an object above it) told of a move since the last sync.</summary>
+    private readonly List<PhysicsBody> _moved = new();
+
+    /// <summary>Bodies came or went or objects changed parent: the next sync has them follow their pivots anew and looks at all.</summary>
+    private bool _classify = true;
+
+    public void QueueMoved(PhysicsBody body) => _moved.Add(body);
 
     /// <summary>Moves on when a collider joins or leaves the world, or a body is moved by hand: casts that found something may find otherwise.</summary>
     public int ShapesVersion { get; private set; }
@@ -125,6 +154,7 @@ internal sealed partial class PhysicsWorld
         }
         var body = new PhysicsBody(this, c.SceneObject, null);
         _bodies.Add(body);
+        _classify = true;
         AttachTo(c, body);
     }
 
@@ -148,6 +178,7 @@ internal sealed partial class PhysicsWorld
             body.Remove();
             _bodies.Remove(body);
             _dirty.Remove(body);
+            _classify = true;
         }
         else
         {
@@ -190,25 +221,61 @@ internal sealed partial class PhysicsWorld
         // Inside the step everything was synced at its start and only the physics moves things.
         if (_inStep)
             return;
-        var moved = _dirty.Count > 0;
+        _counters.Syncs++;
         for (var i = 0; i < _dirty.Count; i++)
         {
             _dirty[i].EnsureBuilt();
         }
         _dirty.Clear();
-        foreach (var body in _bodies)
+        var batched = false;
+        if (_classify)
         {
-            if (body.Pivot.TransformVersion == body.SyncedVersion)
-                continue;
-            body.Teleport();
-            if (body.Rigidbody != null)
-                body.JBody.SetActivationState(true);
-            else
-                ShapesVersion++;
-            moved = true;
+            _classify = false;
+            foreach (var body in _bodies)
+            {
+                body.FollowPivot();
+                batched |= Sync(body);
+            }
+            foreach (var body in _moved)
+                body.Dequeued();
+            _moved.Clear();
         }
-        if (moved)
+        else
+        {
+            for (var i = 0; i < _moved.Count; i++)
+            {
+                var body = _moved[i];
+                body.Dequeued();
+                if (!body.IsRemoved)
+                    batched |= Sync(body);
+            }
+            _moved.Clear();
+        }
+        // Bodies moved through Jitter's setters are in place in the tree already; the batched ones are placed here.
+        if (batched)
+        {
             Jitter.DynamicTree.Update(false, Time.FixedDeltaTime);
+            _counters.TreeMoves += Jitter.DynamicTree.UpdatedProxyCount;
+        }
+    }
+
+    /// <summary>Carries a hand-made move of the body's pivot into the physics; true when the tree must place it.</summary>
+    private bool Sync(PhysicsBody body)
+    {
+        _counters.BodiesChecked++;
+        if (body.Pivot.TransformVersion == body.SyncedVersion)
+            return false;
+        var kind = body.TeleportForSync();
+        if (kind == PhysicsBody.TeleportKind.Unchanged)
+            return false;
+        _counters.Moves++;
+        if (kind == PhysicsBody.TeleportKind.Reinserted)
+            _counters.TreeMoves += body.JBody.Shapes.Count;
+        if (body.Rigidbody != null)
+            body.JBody.SetActivationState(true);
+        else
+            ShapesVersion++;
+        return kind == PhysicsBody.TeleportKind.Batched;
     }
 
     private void Step(float dt)
@@ -239,12 +306,13 @@ internal sealed partial class PhysicsWorld
     {
         foreach (var j in _joints)
             j.PrepareStep();
+        var fixedDeltaTime = Time.FixedDeltaTime;
         foreach (var body in _bodies)
         {
             var rb = body.Rigidbody;
             if (rb == null)
                 continue;
-            rb.ApplyDamping();
+            rb.ApplyDamping(fixedDeltaTime);
             if (rb.IsKinematic)
                 rb.PrepareKinematicMove(dt);
         }
@@ -265,6 +333,8 @@ internal sealed partial class PhysicsWorld
         _begun.Clear();
         _ended.Clear();
         Jitter.Step(dt, false);
+        _counters.Steps++;
+        _counters.NarrowPairs += Jitter.DynamicTree.HashSetInfo.Count;
 
         foreach (var body in _bodies)
         {
@@ -360,6 +430,11 @@ internal sealed partial class PhysicsWorld
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
+            world._counters.PairChecks++;
+            // Neither side can be pushed (static or kinematic: a walking character on the ground, two characters):
+            // nothing to solve. Asked first, before the lookups, as it turns away most of what a city's tree finds.
+            if (proxyA is RigidBodyShape { RigidBody.MotionType: not MotionType.Dynamic } && proxyB is RigidBodyShape { RigidBody.MotionType: not MotionType.Dynamic })
+                return false;
             var a = world.ColliderOf(proxyA);
             var b = world.ColliderOf(proxyB);
             if (a == null || b == null)
@@ -367,9 +442,6 @@ internal sealed partial class PhysicsWorld
             if (a.IsTrigger || b.IsTrigger)
                 return false;
             if (a.Body is { Rigidbody.DetectCollisions: false } || b.Body is { Rigidbody.DetectCollisions: false })
-                return false;
-            // Neither side can be pushed (static or kinematic, a remote car on the ground): nothing to solve.
-            if (a.Body is not { Rigidbody.IsKinematic: false } && b.Body is not { Rigidbody.IsKinematic: false })
                 return false;
             var la = a.SceneObject.Layer;
             var lb = b.SceneObject.Layer;

@@ -416,11 +416,24 @@ public sealed class Rigidbody : Component
             PhysicsWorld.Current.RemoveBody(body);
     }
 
-    internal void ApplyDamping()
+    internal void ApplyDamping() => SetDamping(Time.FixedDeltaTime);
+
+    /// <summary>Once a step: the damping is worked out again only when the step length changed since.</summary>
+    internal void ApplyDamping(float fixedDeltaTime)
+    {
+        if (fixedDeltaTime != _dampingStep)
+            SetDamping(fixedDeltaTime);
+    }
+
+    // The step length the body's damping was last worked out for.
+    private float _dampingStep = float.NaN;
+
+    private void SetDamping(float fixedDeltaTime)
     {
         if (Body == null)
             return;
-        var dt = Math.Max(1e-4f, Time.FixedDeltaTime);
+        _dampingStep = fixedDeltaTime;
+        var dt = Math.Max(1e-4f, fixedDeltaTime);
         var linear = 1f - 1f / (1f + _drag * dt);
         var angular = 1f - 1f / (1f + _angularDrag * dt);
         Body.JBody.Damping = (Math.Clamp(linear, 0, 1), Math.Clamp(angular, 0, 1));

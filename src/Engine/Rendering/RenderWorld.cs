@@ -212,7 +212,7 @@ internal sealed class RenderWorld
             _visible.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
             var pixelsPerUnitAtOne = camera.PixelHeight / (2 * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f));
             foreach (var (depth, label, screen) in _visible)
-                label.DrawAt(draw, new Vector2(screen.X, screen.Y), pixelsPerUnitAtOne / depth);
+                label.DrawWith(draw, camera, new Vector2(screen.X, screen.Y), pixelsPerUnitAtOne / depth);
         }
     }
 

@@ -45,6 +45,9 @@ public abstract class WorldLabel : Component
     /// <summary>Draws at a screen point; <paramref name="pixelsPerUnit"/> is how many pixels one world unit spans there.</summary>
     internal abstract void DrawAt(IDraw2D draw, Vector2 screen, float pixelsPerUnit);
 
+    /// <summary>Draws with the camera at hand; a label lying in its object's plane projects itself through it.</summary>
+    internal virtual void DrawWith(IDraw2D draw, Camera camera, Vector2 screen, float pixelsPerUnit) => DrawAt(draw, screen, pixelsPerUnit);
+
     protected override void OnEnable() => RenderWorld.Current.Add(this);
 
     protected override void OnDisable() => RenderWorld.Existing?.Remove(this);
@@ -59,7 +62,9 @@ public enum TextAnchor
 
 /// <summary>
 /// Text in the world: <see cref="CharacterSize"/> is a line's height in world units. Like a text mesh of a
-/// rectangle it has a font, a letter spacing and margins that move the text inside its rectangle.
+/// rectangle it has a font, a letter spacing and margins that move the text inside its rectangle. Facing the
+/// screen by default; <see cref="InPlane"/> text lies on its object's x-y plane (a plate's), laid out in its
+/// rectangle in the object's own units, and is seen in perspective.
 /// </summary>
 public sealed class TextMesh3D : WorldLabel
 {
@@ -88,11 +93,17 @@ public sealed class TextMesh3D : WorldLabel
     /// <summary>Extra advance after each letter, in hundredths of the character size (negative draws them closer).</summary>
     public float LetterSpacing { get; set; }
 
-    /// <summary>Insets of the text from its rectangle's edges (left, top, right, bottom) in world units.</summary>
+    /// <summary>Insets of the text from its rectangle's edges (left, top, right, bottom) in world units; negative ones reach outside.</summary>
     public Vector4 Margins { get; set; }
 
-    /// <summary>Width and height of the text's rectangle in world units.</summary>
+    /// <summary>Width and height of the text's rectangle in world units, centred on the object.</summary>
     public Vector2 RectSize { get; set; }
+
+    /// <summary>Lies on the object's x-y plane, read from its -z side, laid out in <see cref="RectSize"/> (see <see cref="TextRectLayout"/>).</summary>
+    public bool InPlane { get; set; }
+
+    /// <summary>How an <see cref="InPlane"/> line is aligned across its rectangle.</summary>
+    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 
     public TextAnchor Anchor { get; set; } = TextAnchor.MiddleCenter;
 
@@ -104,7 +115,43 @@ public sealed class TextMesh3D : WorldLabel
     /// <summary>Draws a dark outline behind the letters.</summary>
     public bool Outline { get; set; } = true;
 
-    private bool BoldFace => Bold || (Font?.EndsWith("Bold", StringComparison.OrdinalIgnoreCase) ?? false);
+    internal bool BoldFace => Bold || (Font?.EndsWith("Bold", StringComparison.OrdinalIgnoreCase) ?? false);
+
+    /// <summary>Where the <see cref="InPlane"/> line sits in the object's units, with the font of <paramref name="draw"/>.</summary>
+    public TextBlock LayoutIn(IDraw2D draw) =>
+        TextRectLayout.Layout(draw, _text, BoldFace, CharacterSize, LetterSpacing, RectSize, Margins, Alignment);
+
+    internal override void DrawWith(IDraw2D draw, Camera camera, Vector2 screen, float pixelsPerUnit)
+    {
+        if (!InPlane)
+        {
+            DrawAt(draw, screen, pixelsPerUnit);
+            return;
+        }
+        if (string.IsNullOrEmpty(_text) || Color.A <= 0)
+            return;
+        var block = LayoutIn(draw);
+        var o = SceneObject;
+        var centre = o.TransformPoint(new Vector3(block.Left + block.Width / 2, block.Top - block.Size / 2, 0));
+        var c = camera.WorldToScreenPoint(centre);
+        var up = camera.WorldToScreenPoint(o.TransformPoint(new Vector3(block.Left + block.Width / 2, block.Top, 0)));
+        var pixels = 2 * Vector2.Distance(new Vector2(up.X, up.Y), new Vector2(c.X, c.Y));
+        if (pixels < 2f || c.Z <= camera.NearClipPlane)
+            return;
+        // Letters are as tall as the line projects and as wide as the object's x runs on screen against its y.
+        var across = camera.WorldToScreenPoint(o.TransformPoint(new Vector3(block.Left + block.Width / 2 + block.Size, block.Top - block.Size / 2, 0)));
+        var widthScale = Vector2.Distance(new Vector2(across.X, across.Y), new Vector2(c.X, c.Y)) / Math.Max(1e-4f, pixels);
+        var bold = BoldFace;
+        var x = block.Left;
+        const float reference = 100f;
+        foreach (var ch in _text)
+        {
+            var p = camera.WorldToScreenPoint(o.TransformPoint(new Vector3(x, block.Top, 0)));
+            if (ch != ' ')
+                draw.DrawGlyph(ch, new Vector2(p.X, p.Y), pixels, widthScale, Color, bold);
+            x += draw.GlyphAdvance(ch, reference, bold) / reference * block.Size + block.Spacing;
+        }
+    }
 
     internal override void DrawAt(IDraw2D draw, Vector2 screen, float pixelsPerUnit)
     {

@@ -205,7 +205,21 @@ public sealed partial class SceneObject
             Rotation = MathUtil.LookRotation(dir, worldUp);
     }
 
-    private void MarkDirty() => _ownVersion = unchecked(_ownVersion + 1);
+    /// <summary>
+    /// The physics bodies on this object or below it, told of its own moves so that the physics looks only at
+    /// bodies that moved (a change of parent is taken by the physics' next full look).
+    /// </summary>
+    internal HashSet<Physics.PhysicsBody>? Followers { get; set; }
+
+    private void MarkDirty()
+    {
+        _ownVersion = unchecked(_ownVersion + 1);
+        if (Followers != null)
+        {
+            foreach (var body in Followers)
+                body.PivotMoved();
+        }
+    }
 
     /// <summary>After a change of parent: the world version goes on from <paramref name="before"/> under the new chain.</summary>
     private void ContinueVersion(int before)

@@ -41,6 +41,9 @@ public static class CustomMessageId
     public const uint RPC_SET_SERVER_FLAG = 121;
     public const uint RPC_IGNORE_COLLISION = 128;
     public const uint RPC_SAFE_ZONE = 129;
+    /// <summary>Client to server: the driver opened or closed the doors of its bus.</summary>
+    public const uint RPC_SEND_BUS_DOORS = 132;
+    /// <summary>Server to client: a bus's doors opened or closed.</summary>
     public const uint RPC_BUS_DOORS = 133;
     public const uint RPC_CREATE_CHECKPOINT = 336;
     public const uint RPC_DESTROY_CHECKPOINT = 337;

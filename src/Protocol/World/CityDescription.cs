@@ -254,15 +254,16 @@ public sealed record CityZone
 
     /// <summary>
     /// antiDm (no fighting), fuel (refuelling), spawn, drink (a drink machine), fishing (a fishing spot), ladder (the
-    /// foot of a ladder), climb (before a ledge one can climb), depot (the yard where trailers park; its parking places
-    /// are always taken) or loadingBay (where a coupled trailer is loaded).
+    /// foot of a ladder), climb (before a ledge one can climb), busStop (where buses stop, its box on the kerb lane),
+    /// depot (the yard where trailers park; its parking places are always taken) or loadingBay (where a coupled trailer
+    /// is loaded).
     /// </summary>
     public string Kind { get; init; } = "";
 
     /// <summary>For a ladder or a ledge: where the climb ends (on the roof, on the ledge).</summary>
     public Vector3? Top { get; init; }
 
-    /// <summary>For a ladder or a ledge: the way the climber faces, engine yaw in degrees.</summary>
+    /// <summary>For a ladder or a ledge: the way the climber faces; for a bus stop: the way the buses there face (engine yaw in degrees).</summary>
     public float? Yaw { get; init; }
 
     public Vector3 Center { get; init; }

@@ -44,6 +44,7 @@ public sealed class RpcRegistryTests : IDisposable
             32, 163, 19, 137, 138, 155, 86, 87, 166, 11, 12, 15, 124, 124, 18, 20, 14, 66, 35, 156, 72, 74, 133, 68, 128, 26, 154, 70, 71, 59,
             164, 165, 24, 147, 159, 160, 157, 158, 82, 162, 113, 44, 84, 75, 27, 45, 46, 47, 99, 122, 95, 63, 37, 38, 39, 107,
             171, 172, 173, 174, 175, 176, 178, 108, 120, 121, 85, 36, 58, 56, 144,
+            123,
         ];
         Assert.Equal(expected, recorder.Registered.Select(r => r.Id));
         Assert.Equal([139], recorder.Registered.Where(r => r.IntegerForm).Select(r => r.Id));
@@ -75,14 +76,14 @@ public sealed class RpcRegistryTests : IDisposable
     }
 
     [Fact]
-    public void Script_rpcs_and_client_sent_ids_get_no_handler()
+    public void Script_rpcs_but_the_plate_and_client_sent_ids_get_no_handler()
     {
         var recorder = new Recorder();
         RpcRegistry.RegisterAll(recorder);
         var registered = recorder.Registered.Select(r => r.Id).ToHashSet();
 
         Assert.Equal(43, ScriptRpcs.Ids.Count);
-        Assert.Empty(registered.Intersect(ScriptRpcs.Ids));
+        Assert.Equal([123], registered.Intersect(ScriptRpcs.Ids));
         Assert.DoesNotContain((int)RpcId.ClientJoin, registered);
         Assert.DoesNotContain((int)RpcId.CustomRPC, registered);
         Assert.DoesNotContain((int)RpcId.SendCommand, registered);

@@ -75,6 +75,78 @@ public sealed class PlateNumberTests : IDisposable
         Assert.Equal(kind == 0 ? 0.75f : 1f, Plates.frontBumpersDummyPlate[0]!.LocalScale.X);
     }
 
+    // On the texture the plate shows, the light face where text may go and, left of it, the coloured strip
+    // (holder units: left, bottom, right, top).
+    private static (Vector4 Face, Vector4 Strip) FieldsOf(Texture2D t, Bounds plate)
+    {
+        static bool Light(Color c) => MathF.Min(c.R, MathF.Min(c.G, c.B)) > 0.78f;
+        static bool Coloured(Color c) => !Light(c) && MathF.Max(c.R, MathF.Max(c.G, c.B)) > 0.4f;
+        int midRow = t.Height / 2, midColumn = t.Width / 2;
+        var light = Enumerable.Range(0, t.Width).Where(x => Light(t.GetPixel(x, midRow))).ToArray();
+        var rows = Enumerable.Range(0, t.Height).Where(y => Light(t.GetPixel(midColumn, y))).ToArray();
+        var strip = Enumerable.Range(0, light[0]).Where(x => Coloured(t.GetPixel(x, midRow))).ToArray();
+        float X(int px) => plate.Min.X + px / (float)t.Width * plate.Size.X;
+        float Y(int py) => plate.Max.Y - py / (float)t.Height * plate.Size.Y;
+        var stripRows = strip.Length == 0 ? [] : Enumerable.Range(0, t.Height).Where(y => Coloured(t.GetPixel(strip[strip.Length / 2], y))).ToArray();
+        return (new(X(light[0]), Y(rows[^1] + 1), X(light[^1] + 1), Y(rows[0])),
+            strip.Length == 0 ? default : new(X(strip[0]), Y(stripRows[^1] + 1), X(strip[^1] + 1), Y(stripRows[0])));
+    }
+
+    // The laid-out line's box in its plate holder's units (left, bottom, right, top) and its line height there.
+    private static (Vector4 Box, float Size) BoxOnHolder(TextMesh3D text, SceneObject holder, FontMetricsDraw metrics)
+    {
+        var b = text.LayoutIn(metrics);
+        var o = text.SceneObject;
+        var a = holder.InverseTransformPoint(o.TransformPoint(new Vector3(b.Left, b.Bottom, 0)));
+        var c = holder.InverseTransformPoint(o.TransformPoint(new Vector3(b.Right, b.Top, 0)));
+        return (new(MathF.Min(a.X, c.X), MathF.Min(a.Y, c.Y), MathF.Max(a.X, c.X), MathF.Max(a.Y, c.Y)), MathF.Abs(c.Y - a.Y));
+    }
+
+    private static void AssertInside(Vector4 box, Vector4 area, string what)
+    {
+        const float slack = 1e-4f;
+        Assert.True(box.X >= area.X - slack && box.Y >= area.Y - slack && box.Z <= area.Z + slack && box.W <= area.W + slack,
+            $"{what}: text {box} leaves {area}");
+    }
+
+    [Theory]
+    [InlineData(0, "LND4P22", "", true)]
+    [InlineData(1, " CVX  DP 420", "", true)]
+    [InlineData(2, "BW-818-QR", "", true)]
+    [InlineData(3, "   49125", "LG", true)]
+    [InlineData(4, "07  VM  397", "", true)]
+    [InlineData(4, "34 ABC 1234", "", true)]
+    [InlineData(3, "WWWWWWWWWWWWWW", "WWW", false)]
+    public void Every_style_keeps_its_number_on_the_plate_face_and_its_region_in_the_strip(byte kind, string text, string region, bool legible)
+    {
+        f.Pool.feFontNumber = "DejaVuSans";
+        f.Pool.trFontNumber = "DejaVuSans-Bold";
+        Plates.SetPlateNumber(kind, text, region);
+        Settle(Plates);
+        var metrics = new FontMetricsDraw();
+
+        foreach (var plate in Both)
+        {
+            var holder = plate.SceneObject.Parent!;
+            var renderer = holder.GetComponent<MeshRenderer>()!;
+            var bounds = renderer.Mesh!.Bounds;
+            var (face, strip) = FieldsOf(renderer.Materials[0].GetTexture("_BaseMap")!, bounds);
+            var side = plate == Plates.frontNumber ? "front" : "rear";
+
+            var (number, size) = BoxOnHolder(plate.numberTMP!, holder, metrics);
+            AssertInside(number, new(bounds.Min.X, bounds.Min.Y, bounds.Max.X, bounds.Max.Y), $"{side} number on the plate");
+            AssertInside(number, face, $"{side} number on the light face");
+            // A text of a plate's usual length is not shrunk past reading; an overlong one only has to stay on.
+            Assert.True(!legible || size > bounds.Size.Y / 4, $"{side} number shrunk to {size}");
+            if (region.Length == 0)
+                continue;
+            Assert.True(plate.regionTMP!.SceneObject.ActiveSelf);
+            var (code, codeSize) = BoxOnHolder(plate.regionTMP, holder, metrics);
+            AssertInside(code, strip, $"{side} region in its strip");
+            Assert.True(!legible || codeSize > 0.01f, $"{side} region shrunk to {codeSize}");
+        }
+    }
+
     [Fact]
     public void A_blank_text_hides_the_number_but_texture_and_layout_still_apply()
     {

@@ -7,6 +7,7 @@ public class VehicleCodecTests
         CodecRow.Custom(new DriftScore(1234), "D2040000"),
         CodecRow.Custom(default(ShowVehicleSettings), ""),
         CodecRow.Custom(new BusDoors(600, true), "580280"),
+        CodecRow.Custom(new BusDoorsRequest(600, false), "580200"),
         CodecRow.Custom(new TrailerLoad(1, 2, 3, 4), "0100020003000400"),
         CodecRow.Custom(new TurnSignals(600, 3), "580203"),
         CodecRow.Custom(new VehicleVisualTuning(600, 3, "49125", "LG", null), "5802 03 05 3439313235 02 4C47 00".Replace(" ", "")),

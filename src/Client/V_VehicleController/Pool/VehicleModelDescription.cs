@@ -78,4 +78,7 @@ public sealed class VehicleModelEntry
     public int key;
     public string style = "saloon";
     public string name = "";
+
+    /// <summary>A bus of this model has a door of the driver's own (else the driver walks in through the front door).</summary>
+    public bool driverDoor = true;
 }

@@ -80,7 +80,8 @@ public sealed partial class VehiclePool
 
     private void LoadPlateFonts() => _ = LoadPlateFontsAsync();
 
-    private async Task LoadPlateFontsAsync()
+    /// <summary>Loads the two plate fonts (the player's spawn does it; a scene without a player may ask).</summary>
+    public async Task LoadPlateFontsAsync()
     {
         var tr = await LoadTextAsync(TrPlateFontAddress);
         if (IsDestroyed)

@@ -46,7 +46,8 @@ public static partial class VehicleTemplates
             var style = file.styles.First(s => s.name == model.style);
             var kit = S.Kits.TryGetValue(style.name, out var k) ? k : S.Kits[style.name] = new StyleKit(style);
             var key = model.key;
-            Templates.Register(VehiclePool.TemplatePrefix + key.ToString(CultureInfo.InvariantCulture), () => style.trailer ? BuildTrailer(kit, key) : BuildCar(kit, key));
+            var driverDoor = model.driverDoor;
+            Templates.Register(VehiclePool.TemplatePrefix + key.ToString(CultureInfo.InvariantCulture), () => style.trailer ? BuildTrailer(kit, key) : BuildCar(kit, key, driverDoor));
             S.Keys.Add(key);
             S.Samples.TryAdd(style.name, key);
         }
@@ -115,7 +116,7 @@ public static partial class VehicleTemplates
         Register(file);
     }
 
-    private static SceneObject BuildCar(StyleKit kit, int key)
+    private static SceneObject BuildCar(StyleKit kit, int key, bool driverDoor)
     {
         var style = kit.Style;
         var t = style.car;
@@ -154,12 +155,17 @@ public static partial class VehicleTemplates
         TuningParts(kit, vehicle, size, center, lod0);
         vehicle.plateNumber.SetFrontNumberParent();
         vehicle.plateNumber.SetRearNumberParent();
-        Seats(kit, vehicle, size, center);
-        Doors(kit, root, vehicle, size, center, lod0);
+        if (style.type == VehicleType.Bus)
+        {
+            BusInside(kit, vehicle, size, center, lod0, driverDoor);
+        }
+        else
+        {
+            Seats(kit, vehicle, size, center);
+            Doors(kit, root, vehicle, size, center, lod0);
+        }
         if (style.hitch)
             Hitch(kit, root, size, center, lod0);
-        if (style.type == VehicleType.Bus)
-            root.AddComponent<BusData>();
         if (style.type == VehicleType.Truck)
             vehicle.trailerStuff = TrailerLoaderHandler.AddBed(root, t.body, 2.2f);
 
@@ -316,8 +322,8 @@ public static partial class VehicleTemplates
             if (end > 0)
                 o.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
             var plate = o.AddComponent<PlateNumber>();
-            plate.numberTMP = PlateText(o, "PlateNumberText", 0.09f);
-            plate.regionTMP = PlateText(o, "PlateRegionText", 0.04f);
+            plate.numberTMP = PlateText(o, "PlateNumberText", PlateLayout.NumberRect);
+            plate.regionTMP = PlateText(o, "PlateRegionText", PlateLayout.RegionRect);
             plate.regionTMP.SceneObject.SetActive(false);
             if (end > 0)
                 plates.frontNumber = plate;
@@ -327,15 +333,15 @@ public static partial class VehicleTemplates
         return plates;
     }
 
-    private static TextMesh3D PlateText(SceneObject plate, string name, float height)
+    private static TextMesh3D PlateText(SceneObject plate, string name, Vector2 rect)
     {
         var label = new SceneObject(name, plate) { LocalPosition = new Vector3(0, 0, 0.012f) }.AddComponent<TextMesh3D>();
-        label.CharacterSize = height;
+        label.CharacterSize = PlateLayout.LineHeightOf(1.2f);
         label.Color = Color.Black;
         label.Outline = false;
         label.MaxDistance = 25;
-        label.MinPixelSize = 6;
-        label.RectSize = new Vector2(0.5f, 0.11f);
+        label.RectSize = rect;
+        label.InPlane = true;
         label.OneSided = true;
         return label;
     }
@@ -459,8 +465,9 @@ public static partial class VehicleTemplates
             RearLampMesh = Primitives.Box(0.16f, 0.14f, 0.04f);
             SmallLampMesh = Primitives.Box(0.12f, 0.1f, 0.04f);
             PlateMesh = Primitives.Box(0.52f, 0.12f, 0.02f);
-            // The plate texture spans the face once (the box's coordinates run in metres).
-            PlateMesh.Uv = [.. PlateMesh.Uv.Select(uv => uv / new Vector2(0.52f, 0.12f))];
+            // The plate texture spans the face once (the box's coordinates run in metres, up the face; the image's
+            // rows run down it, so Brazil's band is on top).
+            PlateMesh.Uv = [.. PlateMesh.Uv.Select(uv => new Vector2(uv.X / 0.52f, 1 - uv.Y / 0.12f))];
             PartMesh = Primitives.Box(Vector3.One);
             HitchMesh = Primitives.Box(0.2f, 0.2f, 0.5f);
             var bodyBox = t.body.Length > 0 ? t.body[0] : new CarBox();
@@ -577,5 +584,6 @@ public static partial class VehicleTemplates
         public readonly HashSet<int> Keys = [];
         public readonly Dictionary<string, int> Samples = new(StringComparer.Ordinal);
         public Task? Loading;
+        public AnimatorController? DoorController;
     }
 }

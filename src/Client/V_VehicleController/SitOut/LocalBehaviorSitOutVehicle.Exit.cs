@@ -120,16 +120,25 @@ public sealed partial class LocalBehaviorSitOutVehicle
         state = SitOutState.OutVehicle;
         StopAllRoutines();
         var v = _vehicle;
-        if (force || v is { sitWithoutAnimation: true })
+        var busWalk = false;
+        if (force || v is { sitWithoutAnimation: true } || v == null)
             StartFastExit();
-        else if (v != null)
+        else if (v.vehicleType != VehicleType.Bus)
             StartExitState();
-        else
-            StartFastExit();
+        else if (v.busData is { } bus)
+        {
+            // The driver of a bus with a door of its own leaves by it; everyone else walks the route out.
+            if (!isPassanger && bus.isHaveDriverDoor)
+                StartExitState();
+            else if (!(busWalk = StartBusExit(v, bus)))
+                StartFastExit();
+        }
         if (v != null)
         {
             v.OnEnterWater = null;
             v.OnExitVehicle = null;
+            if (vehicleDestroyed != null)
+                v.OnDestroyed -= vehicleDestroyed;
             if (isPassanger)
             {
                 ReleaseSeat(v);
@@ -144,7 +153,8 @@ public sealed partial class LocalBehaviorSitOutVehicle
         InterfaceEventBus.Raise<IMapIconRotationListener>(static l => l.SetDefaultRotate());
         Show(walkInterface?.buttonPassengerOutCar, false);
         walkInterface?.EnableControllerButtons();
-        localPlayer?.ExitVehicle(false);
+        if (!busWalk)
+            localPlayer?.ExitVehicle(false);
         HideSeatButtons();
         availableInteractiveObjects.Clear();
         if (SceneObject.ActiveInHierarchy)
@@ -155,6 +165,8 @@ public sealed partial class LocalBehaviorSitOutVehicle
     {
         if (stateMachine is not { } machine || localPlayer is not { } p || _vehicle is not { } v)
             return;
+        if (v is { vehicleType: VehicleType.Bus, busData.isHaveDriverDoor: false })
+            p.vehicleCamera?.RotateToBus();
         if (machine.HasState<ExitVehicleState>())
             machine.RemoveState<ExitVehicleState>();
         machine.AddState(new ExitVehicleState(p, machine, ExitPoint(v), currentInteractiveCar, extraSeat, isPassanger, rear,

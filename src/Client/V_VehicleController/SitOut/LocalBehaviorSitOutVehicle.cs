@@ -250,7 +250,8 @@ public sealed partial class LocalBehaviorSitOutVehicle : PedSitOutVehicle, ITrig
             ClearExitTriggers(animator);
         if (colStartPos == null)
             return;
-        StartEntry(asPassenger);
+        if (!TryBusEntry(asPassenger))
+            StartEntry(asPassenger);
     }
 
     /// <summary>The nearest usable door, with the seat taken for it; none (and a notice for a locked car) when there is none.</summary>

@@ -476,21 +476,11 @@ public sealed class RemoteBehaviorSitOutVehicle : PedSitOutVehicle
         return info.interactionCarLeftSide;
     }
 
-    // Buses have no walking routes yet: the door nearest the ped is where it steps down.
+    // A bus is left at the start of the nearest route: a passenger's or, for its driver, a driver's.
     private SceneObject? BusExit(Vehicle bus)
     {
-        SceneObject? best = null;
-        var d = float.PositiveInfinity;
-        foreach (var door in bus.busData!.doors)
-        {
-            var dd = Vector3.Distance(door.Position, Here);
-            if (dd < d)
-            {
-                d = dd;
-                best = door;
-            }
-        }
-        return best ?? colStartPos;
+        var route = isPassanger ? bus.busData!.GetNearbyStartPositionPassenger(Here) : bus.busData!.GetNearbyStartPositionDriver(Here);
+        return route?.startPosition ?? colStartPos;
     }
 
     private void PlaceOnGround(SceneObject point)

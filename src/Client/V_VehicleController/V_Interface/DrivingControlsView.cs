@@ -74,6 +74,7 @@ public static class DrivingControlsView
         box.HideButtons();
 
         TrailerControlButtons.Build(root, Pad);
+        BusControlButtonsView.Build(root, parent ?? root);
         root.AddComponent<VehicleControlsPanel>();
 
         var swap = root.AddComponent<VehicleButtonsHandler>();

@@ -5,24 +5,6 @@ using Engine.Physics;
 
 namespace Client.V_VehicleController;
 
-/// <summary>What a bus template carries besides the car's parts: its doors.</summary>
-public sealed class BusData : Component
-{
-    public List<SceneObject> doors = [];
-
-    /// <summary>The doors' state; open until the buses' door messages close them.</summary>
-    public BusDoorState stateDoors = BusDoorState.Open;
-
-    /// <summary>Whether the driver gets in through a door of the driver's own.</summary>
-    public bool isHaveDriverDoor;
-}
-
-public enum BusDoorState
-{
-    Close = 0,
-    Open = 1,
-}
-
 /// <summary>One side's door record: where a character starts to get in, the door animations and the entry's animator state.</summary>
 public sealed class InteractionCar : Component
 {

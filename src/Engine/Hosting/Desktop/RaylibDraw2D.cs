@@ -52,6 +52,22 @@ internal sealed unsafe class RaylibDraw2D(FontSet fonts) : IDraw2D
         return advance * size / font.BaseSize + Spacing;
     }
 
+    public void DrawGlyph(int codepoint, Vector2 position, float size, float widthScale, Color color, bool bold = false)
+    {
+        // As the font's own letter drawing does, with the letter's x offset and width scaled.
+        var font = bold ? fonts.Bold : fonts.Regular;
+        var i = Raylib.GetGlyphIndex(font, codepoint);
+        var rec = font.Recs[i];
+        var glyph = font.Glyphs[i];
+        var scale = size / font.BaseSize;
+        var pad = font.GlyphPadding;
+        var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+        var dest = new Rectangle(
+            position.X + (glyph.OffsetX - pad) * scale * widthScale, position.Y + (glyph.OffsetY - pad) * scale,
+            (rec.Width + 2 * pad) * scale * widthScale, (rec.Height + 2 * pad) * scale);
+        Raylib.DrawTexturePro(font.Texture, source, dest, Vector2.Zero, 0f, ToColor(color));
+    }
+
     public void DrawTexture(Texture texture, RectF source, RectF dest, Color tint)
     {
         if (texture.Handle is Texture2D t)

@@ -44,6 +44,7 @@ public sealed partial class GameWorld
         drops = new DropLog(log, time);
         ParkVehicles(Math.Clamp(options.Vehicles, 0, MaxVehicles));
         RegisterTestDrive();
+        RegisterBuses();
         server.PlayerJoined += OnJoined;
         server.ClassRequested += OnClassRequested;
         server.CustomMessages.Register<LobbyEntered>(OnLobbyEntered);

@@ -78,6 +78,12 @@ public sealed class GameWorldOptions
 
     /// <summary>Whether a car stands beside the petrol station for the test drive (two seconds at its door seat the player).</summary>
     public bool TestDrive { get; init; } = true;
+    /// <summary>Whether buses stand at the city's bus stops.</summary>
+    public bool BusStops { get; init; } = true;
+
+    /// <summary>The vehicle models that are buses (their doors open and close): the world description's two buses.</summary>
+    public IReadOnlySet<int> BusModels { get; init; } = new HashSet<int> { 431, 437 };
+
     /// <summary>Each model's top speed from the handling presets; without it drivers' speeds are not watched.</summary>
     public VehicleTopSpeeds? TopSpeeds { get; init; }
 

@@ -254,7 +254,19 @@ internal sealed class SimulatedPlayers
             ToRide,
             Ride,
             Swim,
+            AtBusStop,
         }
+
+        /// <summary>Seconds a bus stands at a stop with its doors open, and after closing them before it drives on.</summary>
+        private const int BusDoorsOpenMs = 6_000, BusDoorsClosedMs = 1_500;
+
+        /// <summary>A bus brakes for its stop from this far (metres); once served it leaves the stop alone this long.</summary>
+        private const float BusBrakeDistance = 9f;
+        private const int BusServedMs = 40_000;
+
+        private bool bus;
+        private int busPhase;
+        private long busServedUntil;
 
         private int lapTo;
         private long diveAt;
@@ -267,7 +279,7 @@ internal sealed class SimulatedPlayers
         public Vector3 CarAt => position;
 
         /// <summary>Still at the wheel (waiting, driving or braking to a stop).</summary>
-        public bool Driving => mode is Mode.Wait or Mode.Drive or Mode.Stop;
+        public bool Driving => mode is Mode.Wait or Mode.Drive or Mode.Stop or Mode.AtBusStop;
 
         public bool Stopped => mode == Mode.Stop && carSpeed == 0f;
 
@@ -349,7 +361,7 @@ internal sealed class SimulatedPlayers
                 return;
             var dt = (float)Math.Min((now - lastMove), 500) / 1000f;
             lastMove = now;
-            if (mode is Mode.Wait or Mode.Drive or Mode.Stop)
+            if (mode is Mode.Wait or Mode.Drive or Mode.Stop or Mode.AtBusStop)
             {
                 DriveStep(owner, dt, now);
                 return;
@@ -489,6 +501,9 @@ internal sealed class SimulatedPlayers
             laneTo = Nearest(owner.laneNodes, position);
             carSpeed = 0f;
             modeUntil = now + WaitMs;
+            bus = world.IsBus(car);
+            busPhase = 0;
+            busServedUntil = 0;
         }
 
         private void DriveStep(SimulatedPlayers owner, float dt, long now)
@@ -516,11 +531,22 @@ internal sealed class SimulatedPlayers
             else if (mode == Mode.Drive)
             {
                 carSpeed = MathF.Min(carSpeed + 3f * dt, 11f);
-                if (now >= modeUntil)
+                if (bus && now >= busServedUntil && BusStopAhead(owner, d) is { } stop && Ground(stop - position).Length() < BusBrakeDistance)
+                {
+                    mode = Mode.AtBusStop;
+                    busPhase = 0;
+                }
+                else if (now >= modeUntil)
                 {
                     mode = Mode.Stop;
                     modeUntil = now + 3_000;
                 }
+            }
+            else if (mode == Mode.AtBusStop)
+            {
+                BusStopStep(owner, dt, now);
+                if (mode == Mode.AtBusStop && busPhase > 0)
+                    d = Vector3.Zero;
             }
             else
             {
@@ -538,7 +564,8 @@ internal sealed class SimulatedPlayers
             if (d.Length() <= MathF.Max(step, 1.5f))
             {
                 var options = owner.laneNext[laneTo];
-                laneTo = options.Length == 0 ? Nearest(owner.laneNodes, position + new Vector3(30, 0, 0)) : options[random.Next(options.Length)];
+                laneTo = options.Length == 0 ? Nearest(owner.laneNodes, position + new Vector3(30, 0, 0))
+                    : bus && owner.world.BusStops.Count > 0 ? TowardsStop(owner, options, now) : options[random.Next(options.Length)];
             }
             else
             {
@@ -565,6 +592,71 @@ internal sealed class SimulatedPlayers
             owner.HandIn(id);
             lastSend = now;
             sent = true;
+        }
+
+        private static Vector3 Ground(Vector3 v) => v with { Z = 0 };
+
+        // The stop the bus is about to pass: the nearest one within reach ahead of it.
+        private Vector3? BusStopAhead(SimulatedPlayers owner, Vector3 heading)
+        {
+            foreach (var (stop, _) in owner.world.BusStops)
+            {
+                var to = Ground(stop - position);
+                if (to.Length() < BusBrakeDistance && Vector3.Dot(to, Ground(heading)) >= 0)
+                    return stop;
+            }
+            return null;
+        }
+
+        // The route of a bus: at each lane's end the way that leads nearest its stop; once served, any way.
+        private int TowardsStop(SimulatedPlayers owner, int[] options, long now)
+        {
+            if (now < busServedUntil)
+                return options[random.Next(options.Length)];
+            var stop = owner.world.BusStops[0].Position;
+            var best = options[0];
+            var bestDistance = float.MaxValue;
+            foreach (var o in options)
+            {
+                var d = Ground(owner.laneNodes[o] - stop).LengthSquared();
+                if (d < bestDistance)
+                    (best, bestDistance) = (o, d);
+            }
+            return best;
+        }
+
+        // Brakes to a stand, opens the doors (132, as its driver's client sends it), waits, closes them, drives on.
+        private void BusStopStep(SimulatedPlayers owner, float dt, long now)
+        {
+            carSpeed = MathF.Max(0f, carSpeed - 6f * dt);
+            if (carSpeed > 0f)
+                return;
+            if (busPhase == 0)
+            {
+                SendBusDoors(owner, true);
+                busPhase = 1;
+                modeUntil = now + BusDoorsOpenMs;
+            }
+            else if (busPhase == 1 && now >= modeUntil)
+            {
+                SendBusDoors(owner, false);
+                busPhase = 2;
+                modeUntil = now + BusDoorsClosedMs;
+            }
+            else if (busPhase == 2 && now >= modeUntil)
+            {
+                busServedUntil = now + BusServedMs;
+                mode = Mode.Drive;
+                modeUntil = now + random.Next(25_000, 60_000);
+            }
+        }
+
+        private void SendBusDoors(SimulatedPlayers owner, bool open)
+        {
+            owner.writer.Reset();
+            CustomMessageFrame.WriteRpcHeader(owner.writer, BusDoorsRequest.SubId);
+            new BusDoorsRequest(car, open).Write(owner.writer);
+            owner.world.ReceiveBotCustomRpc(id, owner.writer);
         }
 
         private void GetInAsPassenger(SimulatedPlayers owner)

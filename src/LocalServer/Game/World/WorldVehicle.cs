@@ -69,6 +69,10 @@ internal sealed class WorldVehicle(ushort id, int model)
     /// <summary>The drive power its driver gets: 0 reduced, 1 normal, 2 boosted.</summary>
     public byte PowerMode = 1;
 
+    /// <summary>A bus of the world's bus stops, and whether its driver has its doors open.</summary>
+    public bool Bus;
+    public bool DoorsOpen;
+
     /// <summary>The trailer coupled to it, 0 for none.</summary>
     public ushort TrailerId;
 

@@ -23,7 +23,7 @@ public sealed class VehicleSoundSetTests : IDisposable
 
     private VehicleSound Loaded(Vehicle car)
     {
-        Assert.True(f.RunUntil(() => car.sound!.Init, 8), "the sound set's load: " + string.Join(" | ", f.Lines.TakeLast(8)));
+        Assert.True(f.RunUntil(() => car.sound!.Init), "the sound set's load: " + string.Join(" | ", f.Lines.TakeLast(8)));
         return car.sound!;
     }
 

@@ -20,7 +20,7 @@ internal sealed class ToolsBed : IDisposable
         F.Pool.NewVehicle(new NewVehicleData { vehicleId = 1, modelId = 400, position = new Vector3(0, 1, 0), health = 1000 });
         Assert.True(F.RunUntil(() => F.Pool.GetAt(1) != null));
         Car = F.Pool.GetAt<Vehicle>(1)!;
-        Assert.True(F.RunUntil(() => Car.sound!.Init, 8), "the sound set's load");
+        Assert.True(F.RunUntil(() => Car.sound!.Init), "the sound set's load");
         Drive();
     }
 

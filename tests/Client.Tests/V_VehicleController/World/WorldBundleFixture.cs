@@ -16,12 +16,14 @@ namespace Client.Tests.V_VehicleController.World;
 internal sealed class WorldBundleFixture : IDisposable
 {
     public const float Step = 0.02f;
-    private readonly HostFixture host = new(Step);
+    private readonly HostFixture host;
     private readonly List<string> lines = [];
     private readonly SynchronizationContext? main;
 
-    public WorldBundleFixture(IReadOnlyDictionary<string, string>? replaced = null, bool ground = true, bool pool = true)
+    public WorldBundleFixture(IReadOnlyDictionary<string, string>? replaced = null, bool ground = true, bool pool = true, float frame = Step)
     {
+        host = new HostFixture(frame);
+        Frame = frame;
         // The test's own awaits (a spawn started from the test) resume on the host's main thread, not on the runner's.
         main = SynchronizationContext.Current;
         Log.MessageReceived += OnLog;
@@ -40,6 +42,9 @@ internal sealed class WorldBundleFixture : IDisposable
     }
 
     public EngineHost Host => host.Host;
+
+    /// <summary>The seconds a frame takes: a whole number of physics steps.</summary>
+    public float Frame { get; }
 
     /// <summary>The log lines of the host so far.</summary>
     public IReadOnlyList<string> Lines
@@ -71,7 +76,7 @@ internal sealed class WorldBundleFixture : IDisposable
     public void Run(float seconds)
     {
         Enter();
-        Host.Step((int)MathF.Round(seconds / Step));
+        Host.Step((int)MathF.Round(seconds / Frame));
     }
 
     /// <summary>Calls an RPC handler as the network poll does, on the host's main thread.</summary>

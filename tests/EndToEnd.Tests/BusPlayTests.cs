@@ -1,0 +1,166 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Client.CC_Players;
+using Client.V_VehicleController;
+using Engine;
+using Engine.UI;
+using LocalServer;
+using LocalServer.World;
+using NetLib;
+using Protocol;
+using Protocol.World;
+using TestSupport;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// The local server's buses at a bus stop beside the spawn point (the bus without a driver's door nearest, its doors
+/// toward the spawn point): a passenger walks its route in and out, and a driver's door press reaches the other
+/// client's copy of the bus through the server.
+/// </summary>
+[Collection(ConnectionCollection.Name)]
+public sealed class BusPlayTests
+{
+    private const ushort BusWithoutDoor = 0, BusWithDoor = 1;
+
+    // Three bus places along x at z 4, the buses facing +x, their right-hand doors toward the spawn point at the origin.
+    private static readonly CityDescription City = PlayHarness.City with
+    {
+        Zones = [new CityZone { Name = "Stop", Kind = "busStop", Center = new Vector3(3, 1.5f, 4), Size = new Vector3(42, 3, 4), Yaw = 90 }],
+    };
+
+    private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+
+    private static void Press(SceneObject? button) => button!.GetComponent<Button>()!.OnClick.Invoke();
+
+    [Fact]
+    public void A_passenger_walks_the_route_into_the_open_bus_sits_and_walks_it_out_again()
+    {
+        using var h = new PlayHarness(City);
+        h.Connection.LoadFlatWorld();
+        h.EnterPlay();
+        h.Connection.RunUntil(() => VehiclePool.ExistingInstance?.GetAt<Vehicle>(BusWithoutDoor) is { Init: true }, "the bus streamed in");
+        var bus = VehiclePool.ExistingInstance!.GetAt<Vehicle>(BusWithoutDoor)!;
+        var sitOut = h.Local.sitOutPedController!;
+        h.RunReal(1.5);
+        // Closed doors offer no passenger seat; the server's 133 opens them.
+        Assert.False(sitOut.walkInterface!.buttonSitPassengers!.ActiveSelf);
+        h.World.SetBusDoors(BusWithoutDoor, true);
+        h.Connection.RunUntil(() => bus.busData!.stateDoors == BusDoorState.Open, "the doors opened by the server");
+        h.Connection.RunUntil(() => sitOut.walkInterface.buttonSitPassengers.ActiveSelf, "the passenger button");
+
+        var trace = new List<Vector3>();
+        Press(sitOut.walkInterface.buttonSitPassengers);
+        var seat = sitOut.currentSeatId;
+        Assert.Equal(1, seat);
+        Assert.IsType<WalkToPointsState>(h.Local.StateMachine.Current);
+        var entry = bus.busData!._dataWalksPassenger.MinBy(r => Vector3.Distance(r.startPosition!.Position, h.Local.SceneObject.Position))!;
+        h.Connection.RunUntil(() =>
+        {
+            trace.Add(h.Local.SceneObject.Position);
+            return h.Local.CurrentState == PlayerSyncState.IsPassenger;
+        }, "seated as a passenger", 30);
+        // It went through the door: past every point of the route, in order.
+        var passed = entry.dummys.Select(d => trace.FindIndex(p => Vector3.Distance(p, d.Position) < 0.3f)).ToArray();
+        Assert.All(passed, i => Assert.True(i >= 0, "a route point not passed"));
+        Assert.True(passed.SequenceEqual(passed.Order()), "the route walked in order");
+        Assert.Equal(bus.SceneObject, h.Local.SceneObject.Parent);
+        Assert.True(Vector3.Distance(h.Local.SceneObject.Position, bus.positionsSeats[seat].Position) < 0.3f, "on its seat");
+        h.Connection.RunUntil(() => h.HeardLines(EnterVehicleRequest.Id, "rpc").Count == 1, "the entry request");
+        Assert.Equal($"{BusWithoutDoor:X2}0001", h.HeardLines(EnterVehicleRequest.Id, "rpc")[0].Split('\t')[7]);
+
+        // Out again: the exit button walks the route back from the seat end and steps down at the door.
+        h.Connection.RunUntil(() => sitOut.walkInterface.buttonPassengerOutCar is { ActiveSelf: true }, "the exit button");
+        var exit = bus.busData.GetNearbyStartPositionPassenger(h.Local.SceneObject.Position)!;
+        Press(sitOut.walkInterface.buttonPassengerOutCar);
+        Assert.IsType<WalkToPointsState>(h.Local.StateMachine.Current);
+        h.Connection.RunUntil(() => h.HeardLines(ExitVehicleRequest.Id, "rpc").Count == 1, "the exit told at the start of the walk");
+        Assert.NotEqual(PlayerSyncState.IsFoot, h.Local.CurrentState);
+        h.Connection.RunUntil(() => h.Local.CurrentState == PlayerSyncState.IsFoot, "on foot again", 30);
+        var steppedDown = h.Local.SceneObject.Position;
+        Assert.True(Flat(steppedDown - exit.dummys[0].Position) < 0.5f, $"at the door's step {exit.dummys[0].Position}: {steppedDown}");
+        Assert.Null(bus.passengers[seat]);
+        Assert.NotEqual(bus.SceneObject, h.Local.SceneObject.Parent);
+        h.Connection.RunUntil(() => h.World.GetSession(h.Id)!.State == SessionState.OnFoot, "the server's on-foot player");
+    }
+
+    [Fact]
+    public void The_driver_walks_in_at_the_front_door_and_a_door_press_sends_one_132_that_opens_the_bus_at_the_other_client()
+    {
+        var server = new LocalGameServer(new LocalGameServerOptions { MaxPlayers = 8, Client = ClientConfiguration.Default, NetLib = new NetLibOptions(), Log = _ => { } });
+        using var accountsFolder = new TempFolder("cityrp-bus-accounts-");
+        var world = new GameWorld(server, new GameWorldOptions { City = City, Vehicles = 0 });
+        using var accounts = new LocalServer.Accounts.AccountService(new LocalServer.Accounts.AccountServiceOptions { DataFolder = accountsFolder.Path, PasswordIterations = 1_000 });
+        _ = new GameSessionFlow(server, new GameSessionFlowOptions { ValidateToken = accounts.ValidateIdToken });
+        Assert.True(server.Start());
+        try
+        {
+            string Token() => accounts.IssueIdToken(accounts.SignInAnonymously().SessionToken).IdToken!;
+            using var a = new TwoPlayersInPlayTests.PlayClient("a", server.Port, Token());
+            using var b = new TwoPlayersInPlayTests.PlayClient("b", server.Port, Token());
+            a.WaitFor(() => a.InPlay, "A in play");
+            b.WaitFor(() => b.InPlay, "B in play");
+            a.WaitFor(() => VehiclePool.Instance?.GetAt<Vehicle>(BusWithoutDoor) is { Init: true }, "the bus at A's");
+
+            // B takes the wheel of the bus without a driver's door: in at the front door, along the driver's route.
+            b.WaitFor(() => b.Local!.sitOutPedController!.walkInterface?.buttonSitDriver is { ActiveSelf: true }, "B's driver button");
+            b.Do(() => Press(b.Local!.sitOutPedController!.walkInterface!.buttonSitDriver));
+            Assert.True(b.Do(() => b.Local!.StateMachine.Current is WalkToPointsState), "B walks the route");
+            b.WaitFor(() => b.Local!.CurrentState == PlayerSyncState.IsDriver, "B at the wheel");
+            Assert.Equal(BusWithoutDoor, b.Do(() => b.Local!.currentVehicle!.vehicleID));
+            // The doors stood open for the walk (at B's only): the close button is the one shown.
+            var sends = new ConcurrentQueue<string>();
+            var (open, close) = b.Do(() =>
+            {
+                Log.MessageReceived += (m, _, _) =>
+                {
+                    if (m == BusControlButtons.SendWarning)
+                        sends.Enqueue(m);
+                };
+                var buttons = Objects.FindObjectsOfType<BusControlButtons>().Single();
+                return (buttons._openDoors!, buttons._closeDoors!);
+            });
+            Assert.Equal((false, true), b.Do(() => (open.ActiveSelf, close.ActiveSelf)));
+            b.Do(() => Press(close));
+            b.WaitFor(() => open.ActiveSelf, "the open button");
+            var pressed = b.Do(() => Time.GameTime);
+            b.WaitFor(() => Time.GameTime - pressed > 1.05f, "a second since the press");
+            // Two presses at once: one message.
+            b.Do(() =>
+            {
+                Press(open);
+                Press(close);
+            });
+            Assert.Equal(2, sends.Count);
+            a.WaitFor(() => VehiclePool.Instance!.GetAt<Vehicle>(BusWithoutDoor)!.busData!.stateDoors == BusDoorState.Open, "the bus open at A's");
+            Assert.Equal(true, world.GetBusDoors(BusWithoutDoor));
+            // The other bus did not move at either client.
+            Assert.Equal(BusDoorState.Close, a.Do(() => VehiclePool.Instance!.GetAt<Vehicle>(BusWithDoor)!.busData!.stateDoors));
+            Assert.Equal(BusDoorState.Close, b.Do(() => VehiclePool.Instance!.GetAt<Vehicle>(BusWithDoor)!.busData!.stateDoors));
+
+            // E: B walks the driver's route back out and steps down at the front door; at A's, B's ped is put down at
+            // the start of that route (a bus without a driver's door is left at once).
+            var bId = b.Do(() => b.Network!.playerID);
+            a.WaitFor(() => Client.CC_Players.PlayerPool.Instance!.GetAt(bId)?.palyerPed is { inVehicle: true }, "B's ped in the bus at A's");
+            b.Do(() => VirtualInputState.SetButtonDown("E"));
+            var down = b.Do(() => Time.FrameCount);
+            b.WaitFor(() => Time.FrameCount > down + 2, "E held a frame or two");
+            b.Do(() => VirtualInputState.SetButtonUp("E"));
+            b.WaitFor(() => b.Local!.StateMachine.Current is WalkToPointsState || b.Local.CurrentState == PlayerSyncState.IsFoot, "B walking out");
+            b.WaitFor(() => b.Local!.CurrentState == PlayerSyncState.IsFoot, "B on foot");
+            var (outside, step) = b.Do(() =>
+            {
+                var route = VehiclePool.Instance!.GetAt<Vehicle>(BusWithoutDoor)!.busData!._dataWalksDriver[0];
+                return (b.Local!.SceneObject.Position, route.dummys[0].Position);
+            });
+            Assert.True(Flat(outside - step) < 0.5f, $"B at the front door's step {step}: {outside}");
+            var start = a.Do(() => VehiclePool.Instance!.GetAt<Vehicle>(BusWithoutDoor)!.busData!._dataWalksDriver[0].startPosition!.Position);
+            a.WaitFor(() => Client.CC_Players.PlayerPool.Instance!.GetAt(bId)!.palyerPed is { inVehicle: false } ped && Flat(ped.SceneObject.Position - start) < 1.5f, "B's ped beside the front door at A's");
+        }
+        finally
+        {
+            server.Dispose();
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        }
+    }
+}
