@@ -71,6 +71,9 @@ public sealed class BotClient : IDisposable
 
     public Dictionary<ushort, PassengerSyncData> PassengerOf { get; } = [];
 
+    /// <summary>The last trailer record relayed for each driver.</summary>
+    public Dictionary<ushort, TrailerSyncData> TrailerOf { get; } = [];
+
     public int RelayedPackets { get; private set; }
 
     /// <summary>The position the server last put this bot at (server frame), and its money.</summary>
@@ -404,6 +407,13 @@ public sealed class BotClient : IDisposable
                 if (DriverSyncRelay.TryRead(Over(packet.Data, packet.Length), out var driver, out var inCar))
                 {
                     InCarOf[driver] = inCar;
+                    RelayedPackets++;
+                }
+                break;
+            case (byte)PacketId.ID_TRAILER_SYNC:
+                if (TrailerSyncRelay.TryRead(Over(packet.Data, packet.Length), out var tower, out var towed))
+                {
+                    TrailerOf[tower] = towed;
                     RelayedPackets++;
                 }
                 break;

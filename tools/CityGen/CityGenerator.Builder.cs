@@ -48,6 +48,7 @@ public static partial class CityGenerator
             District();
             Outskirts();
             BusStop();
+            Depot();
             var graph = Graph();
             Check();
             return new CityDescription

@@ -18,6 +18,7 @@ public static class DemoScenes
         [CityDemo.MapName] = CityDemo.BuildMap,
         [CityDemo.InteriorName] = CityDemo.BuildInterior,
         [VehiclesDemo.Name] = VehiclesDemo.Build,
+        [TrailerDemo.Name] = TrailerDemo.Build,
         [DealershipDemo.Name] = DealershipDemo.Build,
         [DealershipDemo.LiveryName] = DealershipDemo.BuildWithLivery,
         [ShopTilesDemo.Name] = ShopTilesDemo.Build,

@@ -268,7 +268,7 @@ public sealed partial class DYN_CarControllerV3 : DYN_Core, IGearShiftEvents, IC
     public void ResetEngineRpm() => engineRPM = 0;
 
     /// <summary>The trailer this car tows, set by the trailer when it couples.</summary>
-    public ITowedTrailer? attachedTrailer;
+    public TruckTrailer? attachedTrailer;
 
     public void DetachTrailer() => attachedTrailer?.DetachTrailer();
 
@@ -426,8 +426,3 @@ public sealed partial class DYN_CarControllerV3 : DYN_Core, IGearShiftEvents, IC
     }
 }
 
-/// <summary>What a towing car knows of its trailer.</summary>
-public interface ITowedTrailer
-{
-    void DetachTrailer();
-}

@@ -173,6 +173,8 @@ public sealed class GameSessionFlow
             server.World?.OnDriveMode(player.Id, request.C, request.D);
         else if (request.A == 0 && request.B == World.GameWorld.MenuVehicleRequest)
             server.World?.OnMenuVehicleRequest(player.Id);
+        else if (request.A == World.GameWorld.TrailerRequestKind && request.B == 0 && request.C == World.GameWorld.TrailerCoupleValue)
+            server.World?.OnTrailerRequest(player.Id, request.D);
     }
 
     private void OnCheckPlayerId(LocalGameServer _, PlayerSession player, in PlayerIdMismatch mismatch)

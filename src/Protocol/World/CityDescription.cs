@@ -254,7 +254,9 @@ public sealed record CityZone
 
     /// <summary>
     /// antiDm (no fighting), fuel (refuelling), spawn, drink (a drink machine), fishing (a fishing spot), ladder (the
-    /// foot of a ladder), climb (before a ledge one can climb) or busStop (where buses stop, its box on the kerb lane).
+    /// foot of a ladder), climb (before a ledge one can climb), busStop (where buses stop, its box on the kerb lane),
+    /// depot (the yard where trailers park; its parking places are always taken) or loadingBay (where a coupled trailer
+    /// is loaded).
     /// </summary>
     public string Kind { get; init; } = "";
 

@@ -156,7 +156,7 @@ public abstract class DriverState : PassengerState
         if (controller.rigid != null)
             controller.rigid.Velocity = Vector3.Zero;
         effects.WheelUpdate();
-        TrailerStep(record, dt);
+        TrailerStep(record, vehicle, dt);
     }
 
     /// <summary>Degrees a wheel of that radius turns in a frame at a speed in metres per second.</summary>
@@ -208,21 +208,25 @@ public abstract class DriverState : PassengerState
         }
     }
 
-    private void TrailerStep(in InCarSyncData record, float dt)
+    // The driver's record names its trailer: coupled (kinematic, moved by the trailer records) while it does, and
+    // uncoupled when it names none.
+    private void TrailerStep(in InCarSyncData record, Vehicle vehicle, float dt)
     {
         if (record.TrailerId != 0)
         {
             trailerId = record.TrailerId;
-            // The hitch itself comes with the trailers; until then the trailer only follows its records.
             if (!trailerCoupled && VehiclePool.ExistingInstance?.GetAt<TruckTrailer>(record.TrailerId) is { } found)
             {
                 trailer = found;
+                found.AttachTrailerRemote(vehicle, true);
                 trailerCoupled = true;
                 trailerPlaced = false;
             }
         }
         else if (trailerCoupled)
         {
+            if (trailer is { IsDestroyed: false } dropped)
+                dropped.DetachTrailerRemote(vehicle, false);
             trailerId = 0;
             trailerCoupled = false;
             trailer = null;
@@ -232,6 +236,15 @@ public abstract class DriverState : PassengerState
         var body = pulled.SceneObject;
         body.Position = Vector3.Lerp(body.Position, trailerTargetPosition, MathF.Min(1f, lerpTrailerPos * dt));
         body.Rotation = Quaternion.Normalize(Quaternion.Lerp(body.Rotation, trailerTargetRotation, MathF.Min(1f, lerpTrailerQuat * dt)));
+        if (wheelAngles.Count > 0)
+        {
+            var spin = Engine.MathUtil.FromEulerDegrees(wheelAngles[0].X, 0, 0);
+            foreach (var wheel in pulled.trailerWheels)
+            {
+                if (wheel?.wheelModel is { } model)
+                    model.LocalRotation = spin;
+            }
+        }
     }
 
     // The seated pose reads a car through this, one per ped, so a store allocates nothing.

@@ -188,6 +188,8 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
             now = true;
         if (driving && vehicle.GetComponent<Rigidbody>() is { } body)
             body.Velocity = ToEngine(LastInCar.Velocity) * 10f;
+        if (driving && vehicle.CarController?.attachedTrailer is { IsDestroyed: false } towed)
+            towed.ResetParametersAfterRemoteControl();
         trailerId = 0;
         trailerCoupled = false;
         trailer = null;

@@ -58,8 +58,14 @@ public sealed class VehicleStyle
     public int extraSeats;
     public bool twoDoors;
 
-    /// <summary>A coupling at the back (trucks) and the trailer's own at its front.</summary>
+    /// <summary>A hitch at the back with its attacher (cars and trucks).</summary>
     public bool hitch;
+
+    /// <summary>A car's hitch: the trailers it takes; a trailer's: how it hooks on.</summary>
+    public HookUpType hookUp;
+
+    /// <summary>Where a small trailer's hook-up point sits (a big trailer's is fixed by its joint).</summary>
+    public float[]? hookupPoint;
 
     /// <summary>Body-part variants per tuning kind (bumpers front and rear, fenders, spoiler, exhaust, roof, lights, diffuser, splitter, extras); 0 or absent: none.</summary>
     public int[] parts = [];

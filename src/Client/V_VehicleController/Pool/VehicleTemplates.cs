@@ -164,7 +164,7 @@ public static partial class VehicleTemplates
             Doors(kit, root, vehicle, size, center, lod0);
         }
         if (style.hitch)
-            Part(root, "misc_l_LOD0", new Vector3(0, 0.5f, center.Z - size.Z / 2 - 0.3f), kit.HitchMesh, kit.MetalMaterial);
+            Hitch(kit, root, size, center, lod0);
 
         var group = root.AddComponent<LodGroup>();
         group.Lods = [new Lod(0.3f, [.. lod0]), new Lod(0.08f, [.. lod1]), new Lod(0.015f, [.. lod2])];
@@ -179,48 +179,6 @@ public static partial class VehicleTemplates
             truck._particleSystem = smoke;
             truck.carController = controller;
         }
-        ChildTransformFinder.SetLayerInHierarchy(root, VehicleLayer);
-        // Last, so the layers it saves are the car's own.
-        root.AddComponent<CC_Players.VehicleAntiCol>();
-        return root;
-    }
-
-    private static SceneObject BuildTrailer(StyleKit kit, int key)
-    {
-        var t = kit.Style.car;
-        var root = new SceneObject(key.ToString(CultureInfo.InvariantCulture));
-        var lod0 = new List<Renderer>();
-        var lod1 = new List<Renderer>();
-        foreach (var (box, i) in t.body.Select((b, i) => (b, i)))
-        {
-            var part = Part(root, box.name + "_LOD0", CarTemplate.V(box.center), kit.BodyMeshes[i], kit.BodyMaterials[i]);
-            lod0.Add(part);
-            if (box.collider)
-            {
-                var c = root.AddComponent<BoxCollider>();
-                c.Size = CarTemplate.V(box.size);
-                c.Center = CarTemplate.V(box.center);
-            }
-        }
-        var (center, size) = kit.Hull;
-        lod1.Add(Part(root, "body_LOD1", center, kit.Lod1Mesh, kit.Lod1Material));
-        foreach (var w in t.wheels)
-        {
-            var p = CarTemplate.V(w.position) - new Vector3(0, t.suspensionDistance * 0.5f, 0);
-            var tyre = Part(root, "wheel_tyre_" + w.name, p, kit.TyreMesh, kit.TyreMaterial);
-            tyre.SceneObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
-            lod0.Add(tyre);
-        }
-        Part(root, "misc_a_LOD0", new Vector3(0, 0.5f, center.Z + size.Z / 2 + 0.4f), kit.HitchMesh, kit.MetalMaterial);
-        var rb = root.AddComponent<Rigidbody>();
-        rb.Mass = t.mass;
-        rb.Drag = 0.05f;
-        rb.AngularDrag = 0.5f;
-        var group = root.AddComponent<LodGroup>();
-        group.Lods = [new Lod(0.2f, [.. lod0]), new Lod(0.02f, [.. lod1])];
-        group.Size = Math.Max(size.X, Math.Max(size.Y, size.Z));
-        root.AddComponent<LODGroups>();
-        root.AddComponent<TruckTrailer>();
         ChildTransformFinder.SetLayerInHierarchy(root, VehicleLayer);
         // Last, so the layers it saves are the car's own.
         root.AddComponent<CC_Players.VehicleAntiCol>();

@@ -73,7 +73,9 @@ public static class DrivingControlsView
         box.buttons = [up, n, down];
         box.HideButtons();
 
+        TrailerControlButtons.Build(root, Pad);
         BusControlButtonsView.Build(root, parent ?? root);
+        root.AddComponent<VehicleControlsPanel>();
 
         var swap = root.AddComponent<VehicleButtonsHandler>();
         (swap._handbrakeButton, swap._outVehicleButton, swap._dscBigButton) = (handbrake, exit, big.SceneObject);

@@ -14,6 +14,8 @@ public sealed partial class Vehicle
     public const float BrakeShiftDelay = 0.1f;
 
     private Routine? localControlRoutine;
+    private TrailerAttacher? trailerAttacher;
+    private bool attacherLooked;
     private Routine? remoteControlRoutine;
     private Action? handbrakeHandler;
     private Action? toggleDrive;
@@ -85,11 +87,39 @@ public sealed partial class Vehicle
             if (c.rigid is { } rb)
                 rb.Drag = 0;
             c.engineRunning = true;
+            RetakeTrailer(c);
         }
+        Attacher()?.SetReach(true);
         if (lodGroups != null)
             lodGroups.Enabled = false;
         UnfreezePhysics();
         localControlRoutine = null;
+    }
+
+    private TrailerAttacher? Attacher()
+    {
+        if (!attacherLooked)
+            (trailerAttacher, attacherLooked) = (GetComponentInChildren<TrailerAttacher>(true), true);
+        return trailerAttacher;
+    }
+
+    /// <summary>A trailer still held by the controller: strengthened again when coupled, else coupled anew.</summary>
+    private void RetakeTrailer(DYN_CarControllerV3 c)
+    {
+        if (c.attachedTrailer is not { IsDestroyed: false } trailer)
+            return;
+        if (!trailer.Attached)
+        {
+            trailer.AttachTrailer(c, false);
+            return;
+        }
+        var big = trailer.typeHookUp == HookUpType.Big;
+        if (vehicleType == VehicleType.Vehicle && big)
+            suspensions?.ApplyStiffSprings();
+        if (big)
+            trailerHandler?.ApplyTowingPower();
+        else
+            trailerHandler?.ApplyTowingSuspension();
     }
 
     private IEnumerator RemoteSetUp()
@@ -131,6 +161,7 @@ public sealed partial class Vehicle
             hoodCameraHandler.hoodCamera?.SceneObject.SetActive(false);
         }
         occupant = null;
+        Attacher()?.SetReach(false);
         var c = CarController;
         if (c != null)
             c.engineRunning = false;
@@ -200,7 +231,8 @@ public sealed partial class Vehicle
         var speed = c.rigid?.Velocity.Length() ?? 0f;
         Gforce = (speed - previousSpeed) / (Time.FixedDeltaTime * Engine.Physics.Physics.Gravity.Length());
         previousSpeed = speed;
-        // The assists, race mode's reverse cap and the cameras' speed.
+        // The assists, the towing steer, race mode's reverse cap and the cameras' speed.
+        trailerHandler?.UpdateTowingSteer();
         DrivenPhysicsStep();
         velocityAngle = VelocityAngleOf(c.speed, c.rigid?.Velocity ?? Vector3.Zero, c.SceneObject.Forward);
         if (!c.isEditMode && behaviourHandler.raceType is { } race)

@@ -395,7 +395,7 @@ public sealed partial class Vehicle : VehicleBase, ICameraTarget
         shadow?.Dispose();
         particles?.UnsubscribeRemoteVisuals();
         OnEnterWater = OnExitVehicle = OnSetPos = OnStartSetPos = OnFindGround = null;
-        trailerHandler?.DetachTrailer();
+        trailerHandler?.DetachAttachedTrailer();
         // The livery's GPU copy goes with the car.
         liveryData?.SetRenderTexture(null);
         OnDestroyed = null;

@@ -5,38 +5,6 @@ using Engine.Physics;
 
 namespace Client.V_VehicleController;
 
-/// <summary>The coupling of a car with a trailer; coupling itself comes with the trailers' work.</summary>
-public sealed class TrailerCoupling(Vehicle vehicle)
-{
-    public bool isAttached;
-    public ushort attachedTrailerId;
-
-    public Vehicle Vehicle => vehicle;
-
-    /// <summary>A trailer was coupled to the local player's car (the on-screen drive-mode buttons follow it).</summary>
-    public static event Action OnTrailerAttached { add => AtomicDelegate.Add(ref HostState<Events>.Current.Attached, value); remove => AtomicDelegate.Remove(ref HostState<Events>.Current.Attached, value); }
-
-    public static event Action OnTrailerDetached { add => AtomicDelegate.Add(ref HostState<Events>.Current.Detached, value); remove => AtomicDelegate.Remove(ref HostState<Events>.Current.Detached, value); }
-
-    public static void RaiseTrailerAttached() => Volatile.Read(ref HostState<Events>.Current.Attached)?.Invoke();
-
-    public static void RaiseTrailerDetached() => Volatile.Read(ref HostState<Events>.Current.Detached)?.Invoke();
-
-    public void DetachTrailer()
-    {
-        if (!isAttached)
-            return;
-        isAttached = false;
-        vehicle.CarController?.DetachTrailer();
-    }
-
-    private sealed class Events
-    {
-        public Action? Attached;
-        public Action? Detached;
-    }
-}
-
 /// <summary>One side's door record: where a character starts to get in, the door animations and the entry's animator state.</summary>
 public sealed class InteractionCar : Component
 {

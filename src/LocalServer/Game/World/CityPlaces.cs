@@ -18,6 +18,28 @@ internal sealed class CityPlaces
             SpawnPoints = [(Vector3.Zero, 0f)];
         Graph = city.Graph;
         Parking = city.Parking.Select(p => (ToServer(p.Position), -p.Yaw, p.Model)).ToArray();
+        Depots = [.. city.Zones.Where(z => z.Kind == "depot")];
+        LoadingBays = [.. city.Zones.Where(z => z.Kind == "loadingBay")];
+    }
+
+    /// <summary>The yards where trailers park (engine frame, as the description has them).</summary>
+    public CityZone[] Depots { get; }
+
+    /// <summary>Where a coupled trailer standing inside is loaded (engine frame; test a server position with <see cref="InZone"/>).</summary>
+    public CityZone[] LoadingBays { get; }
+
+    /// <summary>Whether a server position lies inside a zone of the description.</summary>
+    public static bool InZone(CityZone zone, Vector3 server) => zone.Contains(ToEngine(server));
+
+    /// <summary>Whether a server position lies in a depot's yard.</summary>
+    public bool InDepot(Vector3 server)
+    {
+        foreach (var z in Depots)
+        {
+            if (InZone(z, server))
+                return true;
+        }
+        return false;
     }
 
     public CityBounds Bounds { get; }
@@ -52,10 +74,13 @@ internal sealed class CityPlaces
         return best;
     }
 
-    /// <summary>The parking places nearest the first spawn point, nearest first.</summary>
+    /// <summary>The parking places outside the depots nearest the first spawn point, nearest first.</summary>
     public IEnumerable<(Vector3 Position, float Angle, int Model)> ParkingNearSpawn()
     {
         var spawn = SpawnPoints[0].Position;
-        return Parking.OrderBy(p => Vector3.DistanceSquared(p.Position, spawn));
+        return Parking.Where(p => !InDepot(p.Position)).OrderBy(p => Vector3.DistanceSquared(p.Position, spawn));
     }
+
+    /// <summary>The depots' parking places (trailers and the vehicles that tow them), in the description's order.</summary>
+    public IEnumerable<(Vector3 Position, float Angle, int Model)> DepotParking() => Parking.Where(p => InDepot(p.Position));
 }

@@ -81,7 +81,7 @@ public sealed partial class GameWorld
         var bestDistance = within * within;
         foreach (var vehicle in parked)
         {
-            if (vehicle.Locked || !session.SeesVehicle[vehicle.Id] || Array.Exists(vehicle.Occupants, o => o != WorldSession.NoVehicle))
+            if (vehicle.Locked || vehicle.IsTrailer || !session.SeesVehicle[vehicle.Id] || Array.Exists(vehicle.Occupants, o => o != WorldSession.NoVehicle))
                 continue;
             var d = Vector3.DistanceSquared(vehicle.Position, position);
             if (d < bestDistance)

@@ -157,7 +157,8 @@ public sealed partial class GameWorld
     {
         foreach (var car in parked)
         {
-            if (!car.Empty)
+            // A towed trailer is nobody's seat but goes where its car goes.
+            if (!car.Empty || car.TowedBy != WorldSession.NoVehicle)
             {
                 car.AwaySince = car.UnderWaterSince = 0;
                 continue;

@@ -123,6 +123,7 @@ public sealed partial class GameWorld
         vehicle.Health = Math.Clamp(data.VehicleHealth, 0, 1000);
         WatchSpeed(session, vehicle, data.Speed);
         NoteDriverSync(session, vehicle, data.Drifting);
+        data.TrailerId = CheckTowing(vehicle, data.TrailerId);
         session.Position = data.Position;
         data.Health = ClampByte(session.Health);
         data.Armour = ClampByte(session.Armour);
@@ -161,6 +162,11 @@ public sealed partial class GameWorld
             drops.Drop(session.Id, 210, "outside the city");
             return;
         }
+        if (Vector3.Distance(data.Position, car.Position) > TowedDistance)
+        {
+            drops.Drop(session.Id, 210, $"trailer {data.TrailerId} reported more than {TowedDistance} m from its car");
+            return;
+        }
         if (!Finite(data.Rotation) || !Finite(data.Velocity) || !Finite(data.AngularVelocity))
         {
             drops.Drop(session.Id, 210, NotANumber);
@@ -168,6 +174,7 @@ public sealed partial class GameWorld
         }
         trailer.Position = data.Position;
         trailer.Rotation = data.Rotation;
+        trailer.Angle = Heading(data.Rotation);
         session.LastTrailer = data;
         writer.Reset();
         TrailerSyncRelay.Write(writer, session.Id, data);

@@ -132,6 +132,10 @@ public sealed partial class GameWorld
     {
         if (Vehicle(vehicleId) is not { } vehicle)
             return;
+        if (vehicle.TrailerId != 0)
+            Uncouple(vehicle, "the car was taken away");
+        if (Vehicle(vehicle.TowedBy) is { } tower && tower.TrailerId == vehicleId)
+            Uncouple(tower, "the trailer was taken away");
         foreach (var occupant in vehicle.Occupants)
         {
             if (Get(occupant) is not { } session)

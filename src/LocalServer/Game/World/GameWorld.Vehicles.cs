@@ -36,6 +36,8 @@ public sealed partial class GameWorld
             return $"the player is {session.State}";
         if (Vehicle(vehicleId) is not { } vehicle)
             return "no such vehicle";
+        if (vehicle.IsTrailer)
+            return "a trailer has no seats";
         if (!session.SeesVehicle[vehicleId])
             return "not streamed to the player";
         if (Vector3.Distance(session.Position, vehicle.Position) > Options.EnterDistance)
@@ -63,7 +65,11 @@ public sealed partial class GameWorld
             return;
         var id = session.VehicleId;
         if (session.State == SessionState.Driver)
+        {
             session.LastDriven = id;
+            if (Vehicle(id) is { TrailerId: not 0 } car)
+                Uncouple(car, $"player {session.Id} left its car");
+        }
         Vehicle(id)?.Free(session.Id);
         session.VehicleId = WorldSession.NoVehicle;
         session.Seat = 0;

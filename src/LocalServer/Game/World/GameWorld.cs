@@ -235,7 +235,9 @@ public sealed partial class GameWorld
     private void ParkVehicles(int count)
     {
         ushort id = 0;
-        foreach (var (position, angle, model) in city.ParkingNearSpawn().Take(count))
+        // The places nearest the spawn, then (when vehicles are parked at all) the depots' trailers and their trucks.
+        var depot = count > 0 && Options.ParkDepots ? city.DepotParking() : [];
+        foreach (var (position, angle, model) in city.ParkingNearSpawn().Take(count).Concat(depot).Take(MaxVehicles))
         {
             var vehicle = new WorldVehicle(id, model)
             {

@@ -16,6 +16,9 @@ public sealed class GameWorldOptions
     /// <summary>Vehicles parked at the start, on the places nearest the spawn area; at most 1000.</summary>
     public int Vehicles { get; init; } = 40;
 
+    /// <summary>Whether the depots' trailers and trucks are parked too (after the others, when any are parked).</summary>
+    public bool ParkDepots { get; init; } = true;
+
     /// <summary>Simulated players walking the city (test and demo tooling); at most 999.</summary>
     public int Bots { get; init; }
 

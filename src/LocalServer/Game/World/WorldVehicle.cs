@@ -76,6 +76,17 @@ internal sealed class WorldVehicle(ushort id, int model)
     /// <summary>The trailer coupled to it, 0 for none.</summary>
     public ushort TrailerId;
 
+    /// <summary>For a trailer: the car that tows it, <see cref="WorldSession.NoVehicle"/> for none.</summary>
+    public ushort TowedBy = WorldSession.NoVehicle;
+
+    /// <summary>The world's trailer models: a big one that trucks couple and a small one behind a car's hitch.</summary>
+    public const int BigTrailerModel = 435;
+    public const int SmallTrailerModel = 610;
+
+    public static bool IsTrailerModel(int model) => model is BigTrailerModel or SmallTrailerModel;
+
+    public bool IsTrailer => IsTrailerModel(Model);
+
     /// <summary>Who sits in each seat (0 the driver), <see cref="WorldSession.NoVehicle"/> for nobody.</summary>
     public readonly ushort[] Occupants = [WorldSession.NoVehicle, WorldSession.NoVehicle, WorldSession.NoVehicle, WorldSession.NoVehicle];
 

@@ -187,7 +187,7 @@ public sealed class ChaseCameraTests : IDisposable
         var trailer = new SceneObject("Trailer").AddComponent<TruckTrailer>();
         trailer.vehicleID = 40;
         trailer.Bounds = new Bounds(Vector3.Zero, new Vector3(2.5f, 3, 10));
-        trailer.hookUp = new SceneObject("HookUp", trailer.SceneObject) { LocalPosition = new Vector3(0, 0, 4.5f) };
+        trailer.hookUpPoint = new SceneObject("HookUp", trailer.SceneObject) { LocalPosition = new Vector3(0, 0, 4.5f) };
         VehiclePool.Instance!.Add(trailer);
         V.trailerHandler!.attachedTrailerId = 40;
         V.trailerHandler.isAttached = true;
