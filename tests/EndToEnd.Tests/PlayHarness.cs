@@ -28,11 +28,11 @@ public sealed class PlayHarness : IDisposable
     /// A harness on the shipped city: its map scene built by the client's own builder, the world bundle in memory,
     /// the main download started and the car pool made.
     /// </summary>
-    public static PlayHarness OnShippedCity(out CityDescription city, int vehicles = 0, TimeSpan? drownedTime = null)
+    public static PlayHarness OnShippedCity(out CityDescription city, int vehicles = 0, TimeSpan? drownedTime = null, TimeSpan? loadingInterval = null)
     {
         Assert.True(GameWorld.TryLoadCity(ContentFolder.Path, out var shipped, out var error), error);
         city = shipped;
-        var h = new PlayHarness(shipped, vehicles, drownedTime);
+        var h = new PlayHarness(shipped, vehicles, drownedTime, loadingInterval);
         SceneManager.Register("Map", _ => new Client.G_Enviroment.CityMapBuilder(shipped).BuildMap());
         Assert.True(TestSupport.MemoryBundle.Load(h.Connection.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "world"), LocalServer.Content.ContentPacker.KeyOf));
         Client.G_Bootstrap.Scripts.Bootstrap.MainDownload().StartDownloading();
@@ -42,7 +42,7 @@ public sealed class PlayHarness : IDisposable
 
     private readonly string logPath = Path.Combine(Path.GetTempPath(), "cityrp-play-" + Guid.NewGuid().ToString("N") + ".log");
 
-    public PlayHarness(CityDescription? city = null, int vehicles = 0, TimeSpan? drownedTime = null)
+    public PlayHarness(CityDescription? city = null, int vehicles = 0, TimeSpan? drownedTime = null, TimeSpan? loadingInterval = null)
     {
         Connection = new ConnectionHarness(messageLogPath: logPath);
         World = new GameWorld(Connection.Server, new GameWorldOptions
@@ -50,6 +50,7 @@ public sealed class PlayHarness : IDisposable
             City = city ?? City,
             Vehicles = vehicles,
             DrownedTime = drownedTime ?? TimeSpan.FromSeconds(10),
+            LoadingInterval = loadingInterval ?? TimeSpan.FromSeconds(2),
         });
     }
 

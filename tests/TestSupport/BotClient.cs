@@ -99,6 +99,9 @@ public sealed class BotClient : IDisposable
 
     /// <summary>The sub-id of every custom message received, in order.</summary>
     public List<uint> CustomSubIds { get; } = [];
+
+    /// <summary>The cargo loads the server sent (custom message 345), in order.</summary>
+    public List<TrailerLoad> Loads { get; } = [];
     /// <summary>The custom dialogs the server opened or closed (custom message 113), in order.</summary>
     public List<CustomDialogShow> Dialogs { get; } = [];
 
@@ -476,6 +479,9 @@ public sealed class BotClient : IDisposable
                 break;
             case CustomMessageId.RPC_SET_TURN_SIGNALS when Protocol.TurnSignals.TryRead(r, out var turns):
                 TurnSignals.Add(turns);
+                break;
+            case CustomMessageId.RPC_TRAILER_LOAD when TrailerLoad.TryRead(r, out var load):
+                Loads.Add(load);
                 break;
             case CustomMessageId.RPC_BUS_DOORS when Protocol.BusDoors.TryRead(r, out var doors):
                 BusDoors.Add(doors);

@@ -24,6 +24,7 @@ public static class DemoScenes
         [ShopTilesDemo.Name] = ShopTilesDemo.Build,
         [SwimDemo.Name] = SwimDemo.Build,
         [CarIconsScene.Name] = CarIconsScene.Build,
+        [CargoDemo.Name] = CargoDemo.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;

@@ -87,7 +87,7 @@ internal static class PlayerTemplates
     public const float RemoteFarDistance = 120f;
 
     /// <summary>
-    /// The remote ped: a kinematic body and capsule (it only follows what the server relays), its movement, weapon
+    /// The remote ped: a body others push, held in height and turning (it follows what the server relays), its movement, weapon
     /// view, head tracking, attachment points, chat bubble, back holders and the name tag's panel.
     /// </summary>
     private static SceneObject BuildRemotePed()
@@ -96,7 +96,6 @@ internal static class PlayerTemplates
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 70f;
         body.UseGravity = false;
-        body.IsKinematic = true;
         body.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.Radius = CharacterTemplates.CapsuleRadius;

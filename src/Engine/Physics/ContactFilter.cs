@@ -6,16 +6,17 @@ using Jitter2.LinearMath;
 namespace Engine.Physics;
 
 /// <summary>
-/// The narrow phase's last word on a contact: mesh edges are smoothed, and a kinematic body does not push a dynamic
-/// one across a contact that the dynamic body's free axes cannot open. A parked car held to vertical motion
-/// (frozen in X and Z) and walked into from the side by a character moved by its pose cannot give way sideways:
-/// solving that contact anyway turns the push into a vertical speed many times the push (divided by the normal's
-/// small vertical part), which shoves the car through the ground or throws it into the air.
+/// The narrow phase's last word on a contact: mesh edges are smoothed, and a contact that neither body can open along
+/// the axes it may move on is left unsolved. Solving it anyway turns the push into a speed many times the push (divided
+/// by the normal's small share along the free axes): a parked car held to vertical motion and walked into from the side
+/// by a character moved by its pose was shoved through the ground or thrown into the air, and a remote player's body,
+/// held to the ground plane, standing a few centimetres into the ground was shot off sideways at a hundred metres a
+/// second into whatever stood near.
 /// </summary>
 internal sealed class ContactFilter : INarrowPhaseFilter
 {
-    // Below this share of the normal along the free axes (its length there: about 25 degrees off them), the
-    // contact is left unsolved.
+    // Below this share of the normal along the two bodies' free axes together (about 25 degrees off them for one
+    // body), the contact is left unsolved.
     private const float MinFreeShare = 0.9f;
 
     private readonly TriangleEdgeCollisionFilter _edges = new();
@@ -26,17 +27,20 @@ internal sealed class ContactFilter : INarrowPhaseFilter
             return false;
         var a = shapeA.RigidBody;
         var b = shapeB.RigidBody;
-        return !HeldAgainst(a, b, normal) && !HeldAgainst(b, a, normal);
+        // A body free on every axis takes any push as it is; only bodies held on some axis are asked.
+        if (Free(a) || Free(b))
+            return true;
+        return FreeShare(a, normal) + FreeShare(b, normal) >= MinFreeShare * MinFreeShare * normal.LengthSquared();
     }
 
-    /// <summary>True when <paramref name="held"/> is dynamic with frozen linear axes, <paramref name="pusher"/> is kinematic and the normal lies mostly along the frozen axes.</summary>
-    private static bool HeldAgainst(RigidBody held, RigidBody pusher, in JVector normal)
+    private static bool Free(RigidBody body) => body.MotionType == MotionType.Dynamic && (body.AllowedMotion & MotionAxes.Linear) == MotionAxes.Linear;
+
+    /// <summary>The squared length of the normal along the axes the body may be pushed on (none for a static or kinematic body).</summary>
+    private static float FreeShare(RigidBody body, in JVector normal)
     {
-        if (pusher.MotionType != MotionType.Kinematic || held.MotionType != MotionType.Dynamic)
-            return false;
-        var allowed = held.AllowedMotion;
-        if ((allowed & MotionAxes.Linear) == MotionAxes.Linear)
-            return false;
+        if (body.MotionType != MotionType.Dynamic)
+            return 0f;
+        var allowed = body.AllowedMotion;
         var free = 0f;
         if ((allowed & MotionAxes.LinearX) != 0)
             free += normal.X * normal.X;
@@ -44,6 +48,6 @@ internal sealed class ContactFilter : INarrowPhaseFilter
             free += normal.Y * normal.Y;
         if ((allowed & MotionAxes.LinearZ) != 0)
             free += normal.Z * normal.Z;
-        return free < MinFreeShare * MinFreeShare * normal.LengthSquared();
+        return free;
     }
 }

@@ -95,6 +95,7 @@ public sealed class RemoteSitOutTests : IDisposable
         // Lined up at the driver's door first, at its own height; the body off and the capsule a trigger while seated.
         Assert.Equal(new Vector3(18.4f, 0, 0.2f), ped.SceneObject.Position, new Vector3Comparer(1e-3f));
         Assert.True(ped.capsuleCollider!.IsTrigger);
+        Assert.Equal((true, false), (ped.rigid!.IsKinematic, ped.rigid.UseGravity));
         Assert.Equal(clip, ped.AnimatorPlayer!.GetNextAnimatorStateInfo(0).IsName("Steering"));
 
         Run(2.1f);
@@ -193,6 +194,8 @@ public sealed class RemoteSitOutTests : IDisposable
             return;
         Assert.Equal(SitOutState.FreeMove, ped.sitOutController!.state);
         Assert.False(ped.capsuleCollider!.IsTrigger);
+        // Pushable again, as it walked up (its height is held again by its next walking record).
+        Assert.False(ped.rigid!.IsKinematic);
         // A normal exit steps out at the driver's door; a forced one leaves the ped where it sat.
         if (!force)
             Assert.Equal(car.interactionDoor!.interactionCarLeftSide!.colStartDriver!.SceneObject.Position, ped.SceneObject.Position, new Vector3Comparer(1e-3f));

@@ -3,7 +3,7 @@ using Engine.Physics;
 
 namespace Engine.Tests.Physics;
 
-/// <summary>A character moved by its pose (a remote player) walking into a parked car.</summary>
+/// <summary>A character moved by its pose (a remote player) walking into a parked car, or held to the ground plane beside a walking one.</summary>
 public class KinematicPushTests
 {
     [Theory]
@@ -63,5 +63,76 @@ public class KinematicPushTests
         f.Host.Step(2);
 
         Assert.InRange(car.Position.Y, rest + 0.5f, rest + 0.7f);
+    }
+
+    // The local character's walk: its speed set every physics step, as the character controller does.
+    private sealed class Walk : Component
+    {
+        public Vector3 Speed;
+
+        protected override void FixedUpdate()
+        {
+            var body = GetComponent<Rigidbody>()!;
+            body.Velocity = new Vector3(Speed.X, body.Velocity.Y, Speed.Z);
+        }
+    }
+
+    // Placed where its records put it and its speed cleared every frame, as a remote player's follow step does.
+    private sealed class Follow : Component
+    {
+        public Vector3 Target;
+
+        protected override void Update()
+        {
+            GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+            SceneObject.Position = Vector3.Lerp(SceneObject.Position, Target, MathF.Min(1, Time.DeltaTime * 7));
+        }
+    }
+
+    private static SceneObject Capsule(string name, Vector3 at)
+    {
+        var o = new SceneObject(name) { Position = at };
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0, 0.9f, 0);
+        return o;
+    }
+
+    [Theory]
+    // A remote player's body is pushable but held in height; the height is its own world's, which can lie a little
+    // below this world's ground. Frames of one physics step, or of seventeen (a slow window).
+    [InlineData(1.0 / 60, 0.004f)]
+    [InlineData(1.0 / 60, 0.05f)]
+    [InlineData(1.0 / 3, 0.004f)]
+    [InlineData(1.0 / 3, 0.05f)]
+    public void ABodyHeldInHeightStandingIntoTheGroundIsNotShotOffIntoTheCharacterWalkingPast(double frame, float sunk)
+    {
+        using var host = new HostFixture(frameDelta: frame, prefix: "physics-tests-");
+        PhysicsFixture.Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200), dynamic: false);
+        var walker = Capsule("LocalPlayer", Vector3.Zero);
+        var walkerBody = walker.AddComponent<Rigidbody>();
+        walkerBody.Mass = 70;
+        walkerBody.Constraints = RigidbodyConstraints.FreezeRotation;
+        var walk = walker.AddComponent<Walk>();
+        var at = new Vector3(0, -sunk, 2);
+        var held = Capsule("RemotePlayer 7", at);
+        var body = held.AddComponent<Rigidbody>();
+        body.Mass = 70;
+        body.UseGravity = false;
+        body.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
+        held.AddComponent<Follow>().Target = at;
+        var farthest = 0f;
+        for (var t = 0.0; t < 6; t += frame)
+        {
+            // Standing a second, then walking into it and on at 1.5 m/s.
+            if (t > 1)
+                walk.Speed = new Vector3(0, 0, 1.5f);
+            host.Host.Step(1);
+            farthest = MathF.Max(farthest, Vector3.Distance(held.Position, at));
+        }
+
+        Assert.True(farthest < 1f, $"the held body was shot {farthest:0.0} m off its place");
+        Assert.True(MathF.Abs(walker.Position.X) < 1f && MathF.Abs(walker.Position.Y) < 0.2f && walker.Position.Z < 8f, $"the character walking past was thrown to {walker.Position}");
     }
 }

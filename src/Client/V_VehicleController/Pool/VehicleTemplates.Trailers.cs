@@ -65,7 +65,7 @@ public static partial class VehicleTemplates
         TrailerLamps(kit, trailer, lod0);
         // The cargo helper places what the trailer carries under this object, on the deck.
         var deck = t.body.Length > 0 ? t.body[0] : new CarBox();
-        new SceneObject(CargoParentName, root) { LocalPosition = CarTemplate.V(deck.center) + new Vector3(0, CarTemplate.V(deck.size).Y / 2, 0) };
+        trailer.trailerStuff = TrailerLoaderHandler.On(new SceneObject(CargoParentName, root) { LocalPosition = CarTemplate.V(deck.center) + new Vector3(0, CarTemplate.V(deck.size).Y / 2, 0) });
 
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = t.mass;

@@ -68,6 +68,7 @@ public static partial class VehicleTemplates
     {
         SkidmarkTemplates.Register();
         WheelModelTemplates.Register();
+        CargoTemplates.Register();
         if (!Templates.Exists(ShadowTemplate))
         {
             var mesh = Primitives.Box(Vector3.One);
@@ -165,6 +166,8 @@ public static partial class VehicleTemplates
         }
         if (style.hitch)
             Hitch(kit, root, size, center, lod0);
+        if (style.type == VehicleType.Truck)
+            vehicle.trailerStuff = TrailerLoaderHandler.AddBed(root, t.body, 2.2f);
 
         var group = root.AddComponent<LodGroup>();
         group.Lods = [new Lod(0.3f, [.. lod0]), new Lod(0.08f, [.. lod1]), new Lod(0.015f, [.. lod2])];

@@ -23,8 +23,6 @@ public sealed class RemoteBehaviorSitOutVehicle : PedSitOutVehicle
 
     private readonly Action onVehicleExit;
     private Vehicle? subscribed;
-    private bool savedKinematic = true;
-    private bool savedGravity;
 
     public RemoteBehaviorSitOutVehicle() => onVehicleExit = OnVehicleExitEvent;
 
@@ -354,8 +352,6 @@ public sealed class RemoteBehaviorSitOutVehicle : PedSitOutVehicle
     {
         if (playerPed?.rigid is { } body)
         {
-            savedKinematic = body.IsKinematic;
-            savedGravity = body.UseGravity;
             body.UseGravity = false;
             body.IsKinematic = true;
             body.Constraints = RigidbodyConstraints.FreezeAll;
@@ -368,13 +364,13 @@ public sealed class RemoteBehaviorSitOutVehicle : PedSitOutVehicle
         }
     }
 
-    /// <summary>The body gets back what it had before it was seated (a remote ped's is kinematic); its constraints stay.</summary>
+    /// <summary>The ped is pushable again; its constraints stay (the on-foot step holds its height and turning).</summary>
     public override void EnablePlayerPhysics()
     {
         if (playerPed?.rigid is { } body)
         {
-            body.UseGravity = savedGravity;
-            body.IsKinematic = savedKinematic;
+            body.UseGravity = true;
+            body.IsKinematic = false;
         }
         if (playerPed?.capsuleCollider is { } capsule)
         {

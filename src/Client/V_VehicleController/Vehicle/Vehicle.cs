@@ -52,6 +52,7 @@ public sealed partial class Vehicle : VehicleBase, ICameraTarget
     public ChangeShaderInMaterialVehicle? changeShaderInMaterialVehicle;
     public ComController? comController;
     public VehicleCommonData? commonData;
+    public TrailerLoaderHandler? trailerStuff;
 
     // Made by Construct.
     public BusData? busData;

@@ -68,6 +68,7 @@ public sealed partial class GameWorld
                 SendCustom(viewer.Id, new BusDoors(vehicle.Id, true));
             if (vehicle.Livery.Length > 0 && !viewer.Bot)
                 SendCustom(viewer.Id, new VehicleLivery(vehicle.Id, vehicle.Livery));
+            ShareCargo(viewer, vehicle);
         }
         else if (sees && (!can || distance > Options.StreamOutDistance))
         {

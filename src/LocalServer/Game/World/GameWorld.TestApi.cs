@@ -157,6 +157,20 @@ public sealed partial class GameWorld
         parked.RemoveAt(parked.Count - 1);
     }
 
+    /// <summary>Seats a player on foot at the wheel of a vehicle with a free driver's seat, as the server's own seating does.</summary>
+    public void PutInVehicle(ushort playerId, ushort vehicleId) => Queue(playerId, session =>
+    {
+        if (session.State != SessionState.OnFoot || Vehicle(vehicleId) is not { IsTrailer: false } car || car.Occupants[0] != WorldSession.NoVehicle)
+            return;
+        car.Occupants[0] = session.Id;
+        session.VehicleId = car.Id;
+        session.Seat = 0;
+        session.State = SessionState.Driver;
+        Rpc(session.Id, new PutPlayerInVehicle(car.Id, 0));
+        RpcToViewers(session, new PlayerEnterVehicle(session.Id, car.Id, 0));
+        OnDriverSeated(session, car);
+    });
+
     public void SetVehicleLocked(ushort vehicleId, bool locked) => server.Post(() =>
     {
         lock (gate)

@@ -107,6 +107,7 @@ public sealed partial class GameWorld
                 CheckDealership(session, now);
                 CheckLiveryGarage(session);
             }
+            CheckLoading(now);
             foreach (var viewer in active)
                 Stream(viewer);
             ReturnCars(now);

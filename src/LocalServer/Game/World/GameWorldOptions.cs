@@ -19,6 +19,12 @@ public sealed class GameWorldOptions
     /// <summary>Whether the depots' trailers and trucks are parked too (after the others, when any are parked).</summary>
     public bool ParkDepots { get; init; } = true;
 
+    /// <summary>How often a coupled trailer standing in a loading bay gets one more unit of cargo.</summary>
+    public TimeSpan LoadingInterval { get; init; } = TimeSpan.FromSeconds(2);
+
+    /// <summary>The cargo type (0 to 8) the loading bays load: 0 sacks, 3 fish, 4 milk, 5 hay, 6 mail, 7 ore, 8 wood.</summary>
+    public int LoadingBayCargo { get; init; }
+
     /// <summary>Simulated players walking the city (test and demo tooling); at most 999.</summary>
     public int Bots { get; init; }
 

@@ -87,6 +87,11 @@ internal sealed class WorldVehicle(ushort id, int model)
 
     public bool IsTrailer => IsTrailerModel(Model);
 
+    /// <summary>The cargo it carries: its type (0 to 8) and units (0: none), and since when it has stood coupled in a loading bay (0: it has not).</summary>
+    public int CargoType;
+    public int CargoCount;
+    public long LoadingSince;
+
     /// <summary>Who sits in each seat (0 the driver), <see cref="WorldSession.NoVehicle"/> for nobody.</summary>
     public readonly ushort[] Occupants = [WorldSession.NoVehicle, WorldSession.NoVehicle, WorldSession.NoVehicle, WorldSession.NoVehicle];
 

@@ -33,7 +33,7 @@ public sealed class WorldFixture : IDisposable
     private readonly AccountService accounts;
     private readonly List<BotClient> bots = [];
 
-    public WorldFixture(CityDescription? city = null, TimeSpan? carReturn = null, VehicleTopSpeeds? topSpeeds = null, int simulated = 0, double carChance = 0.125, DealershipStock? dealership = null, VehiclePartCounts? parts = null)
+    public WorldFixture(CityDescription? city = null, TimeSpan? carReturn = null, VehicleTopSpeeds? topSpeeds = null, int simulated = 0, double carChance = 0.125, DealershipStock? dealership = null, VehiclePartCounts? parts = null, TimeSpan? loadingInterval = null)
     {
         accounts = new AccountService(AccountServer.Options(folder.Path));
         Server = new LocalGameServer(new LocalGameServerOptions { Log = Log.Enqueue });
@@ -52,6 +52,7 @@ public sealed class WorldFixture : IDisposable
             Bots = simulated,
             BotCarChance = carChance,
             Dealership = dealership ?? DealershipStock.Empty,
+            LoadingInterval = loadingInterval ?? TimeSpan.FromSeconds(2),
         });
         Assert.True(Server.Start());
     }
