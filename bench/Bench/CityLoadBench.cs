@@ -25,7 +25,9 @@ namespace Bench;
 /// physics, and what the main thread allocated. <c>--city-load</c> runs it at the clients' pace rule and again with
 /// bots at the 30 ms base rate; the first seconds after the spawn (the pool streaming everyone in) are reported apart,
 /// and so is a warm stream-in of everyone at once after the steady run (the client leaves every range and comes back).
-/// Each report gives the collector's pauses and the split of the worst frame.
+/// Each report gives the collector's pauses and the split of the worst frame. The server runs in a child process of
+/// this program on a core of its own and the client on another, as a real server and client would (one heap would
+/// charge the server's garbage to the client's collector).
 /// </summary>
 public static class CityLoadBench
 {
@@ -33,18 +35,39 @@ public static class CityLoadBench
     private const int Cars = 1000;
     private const double FrameMs = 1000.0 / 60.0;
 
+    /// <summary>
+    /// <c>--city-load [--seconds N] [--cores S,C] [--in-process] [--base-rate-first]</c>: by default the server runs in a child process
+    /// (<c>--city-server</c> of this same program) pinned to core S and this client is pinned to core C, so that
+    /// neither's collector or threads weigh on the other; <c>--in-process</c> runs both in this process, unpinned.
+    /// </summary>
     public static void Run(string[] args)
     {
         var seconds = Array.IndexOf(args, "--seconds") is var at and >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var s) ? s : 30;
-        Once(baseRate: false, seconds);
-        Once(baseRate: true, seconds);
+        var inProcess = args.Contains("--in-process");
+        var cores = Array.IndexOf(args, "--cores") is var c and >= 0 && c + 1 < args.Length ? args[c + 1].Split(',').Select(int.Parse).ToArray() : [2, 3];
+        if (!inProcess)
+        {
+            CityServerProcess.PinAllThreads(Environment.ProcessId, cores[1]);
+            Console.WriteLine($"server in its own process on core {cores[0]}, client on core {cores[1]}");
+        }
+        // The first run of the process also pays for compiling the code (on the client's one core when pinned):
+        // --base-rate-first swaps the order to see the clients' pace run warm.
+        var baseRateFirst = args.Contains("--base-rate-first");
+        Once(baseRate: baseRateFirst, seconds, inProcess, cores[0]);
+        Once(baseRate: !baseRateFirst, seconds, inProcess, cores[0]);
     }
 
-    private static void Once(bool baseRate, int seconds)
+    /// <summary>The server half on its own (<c>--city-server [--base-rate]</c>), driven by <see cref="CityServerProcess"/>.</summary>
+    public static void RunServer(string[] args)
     {
-        Console.WriteLine(baseRate ? "== bots at the 30 ms base rate ==" : "== bots at the clients' pace (30 ms plus one per streamed-in player beyond two) ==");
-        using var server = new LocalGameServer(new LocalGameServerOptions { MaxPlayers = GameWorld.MaxPlayers, NetLib = new NetLibOptions(), Log = _ => { } });
-        var world = new GameWorld(server, new GameWorldOptions
+        using var server = StartServer(args.Contains("--base-rate"), out var world);
+        CityServerProcess.Serve(server.Port, world);
+    }
+
+    private static LocalGameServer StartServer(bool baseRate, out GameWorld world)
+    {
+        var server = new LocalGameServer(new LocalGameServerOptions { MaxPlayers = GameWorld.MaxPlayers, NetLib = new NetLibOptions(), Log = _ => { } });
+        world = new GameWorld(server, new GameWorldOptions
         {
             City = City(),
             Vehicles = Cars,
@@ -56,6 +79,13 @@ public static class CityLoadBench
         { BotsAtBaseRate = baseRate };
         if (!server.Start())
             throw new InvalidOperationException("the server did not start");
+        return server;
+    }
+
+    private static void Once(bool baseRate, int seconds, bool inProcess, int serverCore)
+    {
+        Console.WriteLine(baseRate ? "== bots at the 30 ms base rate ==" : "== bots at the clients' pace (30 ms plus one per streamed-in player beyond two) ==");
+        using ICityServer server = inProcess ? new InProcessCityServer(StartServer(baseRate, out var w), w) : CityServerProcess.Start(baseRate, serverCore);
 
         using var host = new BenchHost("cityrp-city-load-", 1.0 / 60.0);
         var network = StartClient(host, server.Port);
@@ -77,8 +107,9 @@ public static class CityLoadBench
         var pool = PlayerPool.Instance!;
         var peds = Enumerable.Range(0, GameWorld.MaxPlayers).Count(i => pool.GetAt((ushort)i)?.palyerPed != null);
         var driven = Enumerable.Range(0, GameWorld.MaxPlayers).Count(i => pool.GetAt((ushort)i)?.palyerPed is { CurrentState: RemotePedState.Driver });
+        var (bots, carsDriven, serverPauses, serverCollections) = server.Stats();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"client sees {peds} peds ({driven} driving), {VehiclePool.Instance!.Vehicles.Count} cars; server: {world.BotCount} bots, {world.GetVehicles().Count(v => v.Occupants.Count > 0 && v.Occupants[0] != WorldSession.NoVehicle)} cars driven"));
+            $"client sees {peds} peds ({driven} driving), {VehiclePool.Instance!.Vehicles.Count} cars; server: {bots} bots, {carsDriven} cars driven, {serverCollections} collections and {serverPauses:0} ms of collector pauses in its process so far"));
         Report($"steady ({seconds} s)", frames);
         var packets = syncAfter.Packets - syncBefore.Packets;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -92,9 +123,9 @@ public static class CityLoadBench
         // A warm stream-in: the client goes beyond everyone's range, everything streams out, and it comes back into
         // the crowd, where every player and car streams in again at once (the code has run, the templates are cached).
         var local = pool.LocalPlayer!;
-        world.PlacePlayer(local.PlayerID, Far);
+        server.Place(local.PlayerID, Far);
         Until(engine, () => CountPeds(pool) == 0 && VehiclePool.Instance!.Vehicles.Count == 0, 60, "everyone to stream out");
-        world.PlacePlayer(local.PlayerID, SpawnAt);
+        server.Place(local.PlayerID, SpawnAt);
         var again = Frames(engine, network, 10);
         Console.WriteLine($"client sees {CountPeds(pool)} peds, {VehiclePool.Instance!.Vehicles.Count} cars again");
         Report("warm stream-in of everyone at once (10 s)", again);
