@@ -188,32 +188,20 @@ public sealed class TwoPlayersInPlayTests : IDisposable
     /// One headless client on a thread of its own: the world bundle and ground, the connection, the lobby's step into
     /// play; then frames until disposed, running the test's calls between them.
     /// </summary>
-    internal sealed class PlayClient : IDisposable
+    internal sealed class PlayClient : ClientThread
     {
-        private readonly Thread thread;
-        private readonly ConcurrentQueue<Action> calls = new();
-        private readonly ManualResetEventSlim ready = new();
-        private readonly List<string> log = [];
         private readonly int port;
         private readonly string token;
         private HudController? hud;
-        private volatile bool stop;
-        private Exception? failure;
+        private bool entered;
 
         public PlayClient(string name, int port, string token)
+            : base(name, "two play")
         {
-            Name = name;
             this.port = port;
             this.token = token;
-            thread = new Thread(Run) { Name = "play client " + name, IsBackground = true };
-            thread.Start();
-            Assert.True(ready.Wait(TimeSpan.FromSeconds(60)), $"client {name} did not start");
-            Assert.True(failure == null, failure?.ToString());
+            Start();
         }
-
-        public string Name { get; }
-
-        public EngineHost Host { get; private set; } = null!;
 
         public MainNetwork? Network { get; private set; }
 
@@ -226,107 +214,36 @@ public sealed class TwoPlayersInPlayTests : IDisposable
 
         public bool InPlay => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false, Landings: > 0, settleRoutine: null };
 
-        /// <summary>Runs the call on the client's thread between two frames and returns what it gave.</summary>
-        public T Do<T>(Func<T> call)
+        protected override void SetUp(HostFixture fixture)
         {
-            var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-            calls.Enqueue(() =>
+            SceneManager.Register("Menu", _ => { });
+            SceneManager.Register("Map", _ =>
             {
-                try
-                {
-                    done.SetResult(call());
-                }
-                catch (Exception e)
-                {
-                    done.SetException(e);
-                }
+                Client.G_Enviroment.PhysicsLayerSettings.ApplyFromContent();
+                Client.G_Enviroment.CityScenes.GameRoot();
+                var ground = new SceneObject("Ground") { Position = new Vector3(0, -0.5f, 0), Layer = LayerMask.NameToLayer("MAP FULL") };
+                ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
             });
-            if (!done.Task.Wait(TimeSpan.FromSeconds(30)))
-                Assert.Fail($"client {Name} did not run the call: {Tail()}");
-            return done.Task.Result;
+            Client.G_Bootstrap.NetworkFeedback.Install();
+            Client.N_Network.Network.ClientOptions = new NetLibOptions { Log = _ => { } };
+            if (!MemoryBundle.Load(fixture.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "world"), LocalServer.Content.ContentPacker.KeyOf))
+                throw new InvalidOperationException("the world catalogue did not load");
+            Bootstrap.MainDownload().StartDownloading();
+            hud = HudTemplate.Create();
+            CustomRpcDispatcher.SignIn = () => (token, 2);
+            var go = new SceneObject("Network");
+            go.AddComponent<EnetContextBasic>();
+            Network = go.AddComponent<MainNetwork>();
+            Network.ConnectTimeout = 600f;
+            go.AddComponent<OutComing>();
+            Network.Connect("127.0.0.1", port, false);
         }
 
-        public void Do(Action call) => Do(() =>
+        protected override void AfterFrame()
         {
-            call();
-            return 0;
-        });
-
-        /// <summary>Waits until the condition, checked on the client's thread, holds; fails after a real-time limit.</summary>
-        public void WaitFor(Func<bool> condition, string what, double seconds = 60)
-        {
-            var end = DateTime.UtcNow.AddSeconds(seconds);
-            while (!Do(condition))
-            {
-                if (DateTime.UtcNow > end || failure != null)
-                    Assert.Fail($"client {Name}: timed out waiting for {what}\n{failure}\n{Tail()}");
-                Thread.Sleep(5);
-            }
-        }
-
-        private string Tail()
-        {
-            lock (log)
-                return string.Join("\n", log.TakeLast(30));
-        }
-
-        private void Run()
-        {
-            try
-            {
-                using var fixture = new HostFixture(prefix: $"cityrp-two-play-{Name}-");
-                Host = fixture.Host;
-                Log.MessageReceived += (message, _, type) =>
-                {
-                    lock (log)
-                        log.Add($"{type}: {message}");
-                };
-                SceneManager.Register("Menu", _ => { });
-                SceneManager.Register("Map", _ =>
-                {
-                    Client.G_Enviroment.PhysicsLayerSettings.ApplyFromContent();
-                    Client.G_Enviroment.CityScenes.GameRoot();
-                    var ground = new SceneObject("Ground") { Position = new Vector3(0, -0.5f, 0), Layer = LayerMask.NameToLayer("MAP FULL") };
-                    ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
-                });
-                Client.G_Bootstrap.NetworkFeedback.Install();
-                Client.N_Network.Network.ClientOptions = new NetLibOptions { Log = _ => { } };
-                if (!MemoryBundle.Load(fixture.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "world"), LocalServer.Content.ContentPacker.KeyOf))
-                    throw new InvalidOperationException("the world catalogue did not load");
-                Bootstrap.MainDownload().StartDownloading();
-                hud = HudTemplate.Create();
-                CustomRpcDispatcher.SignIn = () => (token, 2);
-                var go = new SceneObject("Network");
-                go.AddComponent<EnetContextBasic>();
-                Network = go.AddComponent<MainNetwork>();
-                Network.ConnectTimeout = 600f;
-                go.AddComponent<OutComing>();
-                ready.Set();
-                Network.Connect("127.0.0.1", port, false);
-                var entered = false;
-                while (!stop)
-                {
-                    fixture.Host.RunFrame();
-                    if (!entered && Network.State == GameState.Connected && Local is { Init: true })
-                        entered = CustomRpcSender.SendLobbyEntered(false);
-                    EveryFrame?.Invoke();
-                    while (calls.TryDequeue(out var call))
-                        call();
-                    Thread.Sleep(2);
-                }
-            }
-            catch (Exception e)
-            {
-                failure = e;
-                ready.Set();
-            }
-        }
-
-        public void Dispose()
-        {
-            stop = true;
-            thread.Join(TimeSpan.FromSeconds(30));
-            ready.Dispose();
+            if (!entered && Network!.State == GameState.Connected && Local is { Init: true })
+                entered = CustomRpcSender.SendLobbyEntered(false);
+            EveryFrame?.Invoke();
         }
     }
 }

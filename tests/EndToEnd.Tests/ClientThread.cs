@@ -1,0 +1,128 @@
+using System.Collections.Concurrent;
+using Engine;
+using TestSupport;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// A headless client on a thread and host of its own: the subclass sets its scene up on that thread, then frames run
+/// until disposed, with the test's calls run between them. The client's log lines are kept for failure messages.
+/// </summary>
+internal abstract class ClientThread : IDisposable
+{
+    private readonly Thread thread;
+    private readonly ConcurrentQueue<Action> calls = new();
+    private readonly ManualResetEventSlim ready = new();
+    private readonly List<string> log = [];
+    private readonly string prefix;
+    private volatile bool stop;
+    private Exception? failure;
+
+    protected ClientThread(string name, string kind)
+    {
+        Name = name;
+        prefix = $"cityrp-{kind.Replace(' ', '-')}-{name}-";
+        thread = new Thread(Run) { Name = kind + " " + name, IsBackground = true };
+    }
+
+    public string Name { get; }
+
+    public EngineHost Host { get; private set; } = null!;
+
+    /// <summary>Starts the thread and waits until the subclass's set-up has run.</summary>
+    protected void Start()
+    {
+        thread.Start();
+        Assert.True(ready.Wait(TimeSpan.FromSeconds(60)), $"client {Name} did not start");
+        Assert.True(failure == null, failure?.ToString());
+    }
+
+    /// <summary>Builds the client's scene on its own thread, before the first frame.</summary>
+    protected abstract void SetUp(HostFixture fixture);
+
+    /// <summary>Runs after each frame, before the test's calls.</summary>
+    protected virtual void AfterFrame()
+    {
+    }
+
+    /// <summary>Runs the call on the client's thread between two frames and returns what it gave.</summary>
+    public T Do<T>(Func<T> call)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        calls.Enqueue(() =>
+        {
+            try
+            {
+                done.SetResult(call());
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        });
+        if (!done.Task.Wait(TimeSpan.FromSeconds(30)))
+            Assert.Fail($"client {Name} did not run the call: {Tail()}");
+        return done.Task.Result;
+    }
+
+    public void Do(Action call) => Do(() =>
+    {
+        call();
+        return 0;
+    });
+
+    /// <summary>Waits until the condition, checked on the client's thread, holds; fails after a real-time limit.</summary>
+    public void WaitFor(Func<bool> condition, string what, double seconds = 60, Func<string>? detail = null)
+    {
+        var end = DateTime.UtcNow.AddSeconds(seconds);
+        while (!Do(condition))
+        {
+            if (DateTime.UtcNow > end || failure != null)
+                Assert.Fail($"client {Name}: timed out waiting for {what}\n{failure}\n{detail?.Invoke()}\n{Tail()}");
+            Thread.Sleep(5);
+        }
+    }
+
+    /// <summary>The client's last log lines.</summary>
+    public string Tail(int lines = 30)
+    {
+        lock (log)
+            return string.Join("\n", log.TakeLast(lines));
+    }
+
+    private void Run()
+    {
+        try
+        {
+            using var fixture = new HostFixture(prefix: prefix);
+            Host = fixture.Host;
+            Log.MessageReceived += (message, _, type) =>
+            {
+                lock (log)
+                    log.Add($"{type}: {message}");
+            };
+            SetUp(fixture);
+            ready.Set();
+            while (!stop)
+            {
+                fixture.Host.RunFrame();
+                AfterFrame();
+                while (calls.TryDequeue(out var call))
+                    call();
+                Thread.Sleep(2);
+            }
+        }
+        catch (Exception e)
+        {
+            failure = e;
+            ready.Set();
+        }
+    }
+
+    public void Dispose()
+    {
+        stop = true;
+        thread.Join(TimeSpan.FromSeconds(30));
+        ready.Dispose();
+    }
+}
