@@ -165,4 +165,53 @@ public sealed class RoutineTests
         Assert.True(resumedFrame >= 1);
         await work;
     }
+
+    private sealed class RecordingContext : SynchronizationContext
+    {
+        public int Posted;
+
+        public override void Post(SendOrPostCallback d, object? state)
+        {
+            Interlocked.Increment(ref Posted);
+            d(state);
+        }
+    }
+
+    [Fact]
+    public void An_ended_host_gives_its_thread_back_the_context_it_had_and_forwards_what_still_comes()
+    {
+        // A test runner's continuation captured while a host lived must not wait for a frame that never comes.
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                var outer = new RecordingContext();
+                SynchronizationContext.SetSynchronizationContext(outer);
+                var t = new HostFixture();
+                var captured = SynchronizationContext.Current!;
+                Assert.NotSame(outer, captured);
+                var ran = 0;
+                captured.Post(_ => ran++, null);
+                t.Dispose();
+                Assert.Same(outer, SynchronizationContext.Current);
+                Assert.Equal(1, ran);
+                captured.Post(_ => ran++, null);
+                Assert.Equal(2, ran);
+                Assert.Equal(1, outer.Posted);
+
+                // The next host on the thread wraps the thread's own context, not the ended one.
+                using var next = new HostFixture();
+                next.Dispose();
+                Assert.Same(outer, SynchronizationContext.Current);
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        });
+        thread.Start();
+        Assert.True(thread.Join(TimeSpan.FromSeconds(30)));
+        Assert.Null(failure);
+    }
 }

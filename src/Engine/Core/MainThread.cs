@@ -11,8 +11,13 @@ public sealed class MainThread : SynchronizationContext
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _queue = new();
     private readonly int _threadId = Environment.CurrentManagedThreadId;
 
-    private MainThread()
+    // What the thread had before this host: given back when the host ends, and what is posted after that goes there.
+    private readonly SynchronizationContext? _outer;
+    private volatile bool _closed;
+
+    private MainThread(SynchronizationContext? outer)
     {
+        _outer = outer;
     }
 
     /// <summary>The current host's context: each host has its own main thread.</summary>
@@ -33,7 +38,18 @@ public sealed class MainThread : SynchronizationContext
     /// <summary>Runs an action on this context's thread during its next frame.</summary>
     internal void PostAction(Action action) => Post(static s => ((Action)s!)(), action);
 
-    public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
+    public override void Post(SendOrPostCallback d, object? state)
+    {
+        if (_closed)
+        {
+            // No frame drains an ended host: a continuation still coming here runs where it would have without us.
+            Forward(d, state);
+            return;
+        }
+        _queue.Enqueue((d, state));
+        if (_closed && _queue.TryDequeue(out var late))
+            Forward(late.Callback, late.State);
+    }
 
     public override void Send(SendOrPostCallback d, object? state)
     {
@@ -61,9 +77,34 @@ public sealed class MainThread : SynchronizationContext
 
     internal static MainThread Install()
     {
-        var ctx = new MainThread();
+        var outer = Current;
+        // A context of an ended host left on this thread is not what the thread had before it.
+        while (outer is MainThread { _closed: true } ended)
+            outer = ended._outer;
+        var ctx = new MainThread(outer);
         SetSynchronizationContext(ctx);
         return ctx;
+    }
+
+    /// <summary>
+    /// Ends this context with its host: the thread gets its own context back, and what was or will be posted here
+    /// (a test runner's continuation captured while the host lived) goes on to it instead of waiting forever.
+    /// </summary>
+    internal void Close()
+    {
+        _closed = true;
+        if (IsOwnThread && Current == this)
+            SetSynchronizationContext(_outer);
+        while (_queue.TryDequeue(out var item))
+            Forward(item.Callback, item.State);
+    }
+
+    private void Forward(SendOrPostCallback d, object? state)
+    {
+        if (_outer != null)
+            _outer.Post(d, state);
+        else
+            ThreadPool.QueueUserWorkItem(static s => s.d(s.state), (d, state), preferLocal: false);
     }
 
     /// <summary>Runs what was posted before this call; what those post in turn waits for the next frame.</summary>

@@ -264,6 +264,7 @@ public sealed class EngineHost : IDisposable
         States.DisposeAll();
         Backend.Dispose();
         Log.CloseFile();
+        _mainThread.Close();
         _disposed = true;
     }
 
