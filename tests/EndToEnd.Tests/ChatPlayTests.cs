@@ -115,7 +115,9 @@ public sealed class ChatPlayTests : IDisposable
     {
         keyboard = KeyboardWindow.Build();
         chat = ChatWindow.Build();
+        PlayHarness.LayGround();
         h.EnterPlay();
+        h.Connection.RunUntil(() => h.Local.Landings > 0 && h.Local.settleRoutine == null, "the speaker on the ground");
         var near = Bot("near", new Vector3(10, 0, 0));
         var far = Bot("far", new Vector3(300, 300, 0));
         h.Connection.RunUntil(() => h.World.GetSession(near.PlayerId)?.Position.X == 10 && h.World.GetSession(far.PlayerId)?.Position.X == 300, "the bots placed");
@@ -139,6 +141,9 @@ public sealed class ChatPlayTests : IDisposable
         h.Connection.RunUntil(() => bot.Count(TogglePlayerSpectating.Id) == 2, name + " spectating toggled");
         Assert.True(bot.Spawn());
         h.Connection.RunUntil(() => h.World.GetSession(bot.PlayerId)?.State == SessionState.OnFoot, name + " on foot");
+        // Shown first where it spawned, beside the speaker at the one spawn point, as a busy machine shows it for a while.
+        h.Connection.RunUntil(() => PlayerPool.Instance!.GetAt(bot.PlayerId)?.palyerPed != null, name + " shown at the spawn point");
+        h.Connection.Host.RunFor(1.5);
         h.World.PlacePlayer(bot.PlayerId, at);
         bot.SendSync(new OnFootSyncData { Position = at, Rotation = Quaternion.Identity, Health = 100 });
         return bot;
