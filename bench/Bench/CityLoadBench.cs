@@ -88,6 +88,7 @@ public static class CityLoadBench
         Console.WriteLine(baseRate ? "== bots at the 30 ms base rate ==" : "== bots at the clients' pace (30 ms plus one per streamed-in player beyond two) ==");
         using ICityServer server = inProcess ? new InProcessCityServer(StartServer(baseRate, out var w), w) : CityServerProcess.Start(baseRate, serverCore);
 
+        var start = JitMark.Now();
         using var host = new BenchHost("cityrp-city-load-", 1.0 / 60.0);
         var network = StartClient(host, server.Port);
         var engine = host.Engine;
@@ -96,7 +97,7 @@ public static class CityLoadBench
         CustomRpcSender.SendLobbyEntered(false);
         Until(engine, () => PlayerPool.ExistingInstance?.LocalPlayer is { IsActive: true, CurrentState: PlayerSyncState.IsFoot }, 120, "the spawn");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"in play after {watch.Elapsed.TotalSeconds:0.0} s"));
-        ReportJit("start-up to play", default);
+        ReportJit("start-up to play", start);
 
         // The stream-in: from the spawn until the pool holds its peds and the cars are in.
         var jit = JitMark.Now();
@@ -156,7 +157,7 @@ public static class CityLoadBench
         return n;
     }
 
-    private sealed record Frame(double Total, double Network, double Update, double Animation, double Physics, double Late, long Allocated, double GcPause);
+    private sealed record Frame(double Total, double Network, double Update, double Animation, double Physics, double Late, long Allocated, double GcPause, double Jit);
 
     private static List<Frame> Frames(EngineHost engine, MainNetwork network, int seconds)
     {
@@ -167,13 +168,15 @@ public static class CityLoadBench
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             var pausedBefore = GC.GetTotalPauseDuration();
+            var jitBefore = JitInfo.GetCompilationTime(currentThread: true);
             watch.Restart();
             engine.Step();
             var total = watch.Elapsed.TotalMilliseconds;
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             var p = engine.LastFrame;
             var paused = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
-            frames.Add(new Frame(total, network.LastPollMs, p.Update - network.LastPollMs, p.Animation, p.Physics, p.Late + p.Render, allocated, paused));
+            var jit = (JitInfo.GetCompilationTime(currentThread: true) - jitBefore).TotalMilliseconds;
+            frames.Add(new Frame(total, network.LastPollMs, p.Update - network.LastPollMs, p.Animation, p.Physics, p.Late + p.Render, allocated, paused, jit));
             // Real time paced at 60 frames a second, as a window would run.
             var rest = FrameMs - watch.Elapsed.TotalMilliseconds;
             if (rest > 1)
@@ -199,9 +202,10 @@ public static class CityLoadBench
         Console.WriteLine($"  late       {Stat(frames.Select(f => f.Late))} ms (late steps: cameras, name tags, level of detail)");
         // The garbage collector's pauses fall inside whichever phase allocated when one began.
         Console.WriteLine($"  gc pauses  {Stat(frames.Select(f => f.GcPause))} ms (within the phases above)");
+        Console.WriteLine($"  jit        {Stat(frames.Select(f => f.Jit))} ms (compiling on the main thread, within the phases above)");
         var worst = frames.MaxBy(f => f.Total)!;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  worst frame {worst.Total:0.00} ms: network {worst.Network:0.00}, pools {worst.Update:0.00}, animation {worst.Animation:0.00}, physics {worst.Physics:0.00}, late {worst.Late:0.00}, gc pauses {worst.GcPause:0.00}"));
+            $"  worst frame {worst.Total:0.00} ms: network {worst.Network:0.00}, pools {worst.Update:0.00}, animation {worst.Animation:0.00}, physics {worst.Physics:0.00}, late {worst.Late:0.00}, gc pauses {worst.GcPause:0.00}, jit {worst.Jit:0.00}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocated  {frames.Average(f => f.Allocated):0} bytes a frame on the main thread (mean)"));
     }
 
