@@ -45,6 +45,8 @@ public static class CityLoadBench
     {
         var seconds = Array.IndexOf(args, "--seconds") is var at and >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var s) ? s : 30;
         var inProcess = args.Contains("--in-process");
+        // As the game's start does.
+        _ = Physics.CompileSolverAhead();
         var cores = Array.IndexOf(args, "--cores") is var c and >= 0 && c + 1 < args.Length ? args[c + 1].Split(',').Select(int.Parse).ToArray() : [2, 3];
         if (!inProcess)
         {

@@ -14,6 +14,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The few physics methods the ahead-of-time compiler leaves out compile on a thread of their own while the game starts.
+        _ = Engine.Physics.Physics.CompileSolverAhead();
         var options = DesktopOptions.Parse(args, out var error);
         if (options == null)
         {

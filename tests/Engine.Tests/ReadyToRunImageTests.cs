@@ -60,4 +60,11 @@ public sealed class ReadyToRunImageTests
         Assert.Equal(["Aot"], compiled);
         Assert.Equal(["Plain"], ilOnly);
     }
+
+    [Fact]
+    public async Task The_physics_solvers_methods_left_to_the_jit_compile_ahead_without_fault()
+    {
+        // Each is prepared by reflection: a method the runtime cannot prepare would fault the start's pool task unseen.
+        await Engine.Physics.Physics.CompileSolverAhead().WaitAsync(TimeSpan.FromSeconds(60));
+    }
 }

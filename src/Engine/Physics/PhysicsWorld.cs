@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Reflection;
-using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -39,28 +37,6 @@ internal sealed partial class PhysicsWorld
         };
         FixedStep.Add(Step);
         BeforeLateUpdate.Add(Interpolate);
-        _ = Task.Run(CompileSolverAhead);
-    }
-
-    /// <summary>
-    /// Jitter marks its hottest solver and tree methods for full optimisation, which the ahead-of-time compiler leaves
-    /// to the JIT: compiled here on a pool thread while the world is new, they do not stall the first step with
-    /// contacts on the main thread (tens of milliseconds). Compiled code is shared by the process, so a later world
-    /// finds them done. Generic ones wait for their first call, which names their types.
-    /// </summary>
-    private static void CompileSolverAhead()
-    {
-        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-        foreach (var type in typeof(JWorld).Assembly.GetTypes())
-        {
-            if (type.ContainsGenericParameters)
-                continue;
-            foreach (var method in type.GetMethods(all))
-            {
-                if ((method.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) != 0 && !method.ContainsGenericParameters && !method.IsAbstract)
-                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
-            }
-        }
     }
 
     /// <summary>The world of the current host (a new host gets a new, empty world).</summary>
