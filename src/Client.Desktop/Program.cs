@@ -243,7 +243,6 @@ public static class Program
         Client.localisation.LocalizationTable.LanguageChanged += Apply;
     }
 
-    /// <summary>An output file's folder must be there already: a typing slip should not grow folders.</summary>
     /// <summary>Whether the game's assemblies carry ahead-of-time code (run.sh builds them so) or compile as they first run.</summary>
     private static string CompiledCode()
     {
@@ -255,6 +254,7 @@ public static class Program
             : $"ahead-of-time code in {compiled.Count} of {all} assemblies; compiled as they first run: {string.Join(", ", ilOnly)}";
     }
 
+    /// <summary>An output file's folder must be there already: a typing slip should not grow folders.</summary>
     private static bool CheckOutputFolder(string option, string? file, out string? error)
     {
         error = null;
