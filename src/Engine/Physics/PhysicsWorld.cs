@@ -365,6 +365,7 @@ internal sealed partial class PhysicsWorld
                 data.Velocity = JVector.Zero;
                 data.AngularVelocity = JVector.Zero;
             }
+            rb.WakeStepsIfAwake();
         }
     }
 
