@@ -205,7 +205,16 @@ internal static class Runtime
                     2 => n with { Fixed = n.Fixed + 1 },
                     _ => n with { Routines = n.Routines + 1 },
                 };
-                counts[c.GetType()] = list.IsDormantAt(i) ? n with { Dormant = n.Dormant + 1 } : n;
+                if (list.IsDormantAt(i))
+                {
+                    n = kind switch
+                    {
+                        0 => n with { DormantUpdate = n.DormantUpdate + 1 },
+                        1 => n with { DormantLate = n.DormantLate + 1 },
+                        _ => n with { DormantFixed = n.DormantFixed + 1 },
+                    };
+                }
+                counts[c.GetType()] = n;
             }
         }
         Tally(S.UpdateList, 0);
