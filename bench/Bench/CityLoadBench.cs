@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime;
 using Client.CC_Players;
 using Client.chat_voice;
 using Client.Desktop.Demos;
@@ -44,6 +45,8 @@ public static class CityLoadBench
     {
         var seconds = Array.IndexOf(args, "--seconds") is var at and >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var s) ? s : 30;
         var inProcess = args.Contains("--in-process");
+        // As the game's start does.
+        _ = Physics.CompileSolverAhead();
         var cores = Array.IndexOf(args, "--cores") is var c and >= 0 && c + 1 < args.Length ? args[c + 1].Split(',').Select(int.Parse).ToArray() : [2, 3];
         if (!inProcess)
         {
@@ -87,6 +90,7 @@ public static class CityLoadBench
         Console.WriteLine(baseRate ? "== bots at the 30 ms base rate ==" : "== bots at the clients' pace (30 ms plus one per streamed-in player beyond two) ==");
         using ICityServer server = inProcess ? new InProcessCityServer(StartServer(baseRate, out var w), w) : CityServerProcess.Start(baseRate, serverCore);
 
+        var start = JitMark.Now();
         using var host = new BenchHost("cityrp-city-load-", 1.0 / 60.0);
         var network = StartClient(host, server.Port);
         var engine = host.Engine;
@@ -95,10 +99,14 @@ public static class CityLoadBench
         CustomRpcSender.SendLobbyEntered(false);
         Until(engine, () => PlayerPool.ExistingInstance?.LocalPlayer is { IsActive: true, CurrentState: PlayerSyncState.IsFoot }, 120, "the spawn");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"in play after {watch.Elapsed.TotalSeconds:0.0} s"));
+        ReportJit("start-up to play", start);
 
         // The stream-in: from the spawn until the pool holds its peds and the cars are in.
+        var jit = JitMark.Now();
         var burst = Frames(engine, network, 10);
         Report("stream-in (first 10 s)", burst);
+        ReportJit("stream-in", jit);
+        jit = JitMark.Now();
         var syncBefore = network.SyncReadCost;
         var physicsBefore = Physics.Counters;
         var frames = Frames(engine, network, seconds);
@@ -111,6 +119,7 @@ public static class CityLoadBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"client sees {peds} peds ({driven} driving), {VehiclePool.Instance!.Vehicles.Count} cars; server: {bots} bots, {carsDriven} cars driven, {serverCollections} collections and {serverPauses:0} ms of collector pauses in its process so far"));
         Report($"steady ({seconds} s)", frames);
+        ReportJit("steady", jit);
         var packets = syncAfter.Packets - syncBefore.Packets;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  sync read  {packets} packets read and stored, {syncAfter.AllocatedBytes - syncBefore.AllocatedBytes} bytes allocated ({(syncAfter.AllocatedBytes - syncBefore.AllocatedBytes) / (double)Math.Max(1, packets):0.00} a packet)"));
@@ -119,16 +128,21 @@ public static class CityLoadBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  physics work a frame: {PerFrame(physics.Queries):0.0} queries, {PerFrame(physics.Syncs):0.0} syncs checking {PerFrame(physics.BodiesChecked):0} bodies, {PerFrame(physics.Moves):0} bodies moved by hand, {PerFrame(physics.TreeMoves):0} tree re-inserts"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  physics work a step: {PerStep(physics.NarrowPairs):0} narrow-phase pairs, {PerStep(physics.PairChecks):0} broad-phase pair checks ({physics.Steps} steps)"));
+            $"  physics work a step: {PerStep(physics.NarrowPairs):0} narrow-phase pairs, {PerStep(physics.PairChecks):0} broad-phase pair checks, {PerStep(physics.RestingPairs):0} of them held bodies resting on a box's top ({physics.Steps} steps)"));
+        var census = Objects.StepCensus();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  step components: {census.Values.Sum(n => n.Update)} per-frame, {census.Values.Sum(n => n.Late)} late, {census.Values.Sum(n => n.Fixed)} per-physics-step (of these {census.Values.Sum(n => n.DormantUpdate)} per-frame and {census.Values.Sum(n => n.DormantFixed)} per-step waiting for their body to wake), {census.Values.Sum(n => n.Routines)} routine owners; the most (per-frame/late/per-step/routines, waiting): {string.Join(", ", census.OrderByDescending(kv => kv.Value.Total - kv.Value.Dormant).Take(12).Select(kv => $"{kv.Key.Name} {kv.Value.Update}/{kv.Value.Late}/{kv.Value.Fixed}/{kv.Value.Routines}, {kv.Value.Dormant}"))}"));
         // A warm stream-in: the client goes beyond everyone's range, everything streams out, and it comes back into
         // the crowd, where every player and car streams in again at once (the code has run, the templates are cached).
         var local = pool.LocalPlayer!;
         server.Place(local.PlayerID, Far);
         Until(engine, () => CountPeds(pool) == 0 && VehiclePool.Instance!.Vehicles.Count == 0, 60, "everyone to stream out");
         server.Place(local.PlayerID, SpawnAt);
+        jit = JitMark.Now();
         var again = Frames(engine, network, 10);
         Console.WriteLine($"client sees {CountPeds(pool)} peds, {VehiclePool.Instance!.Vehicles.Count} cars again");
         Report("warm stream-in of everyone at once (10 s)", again);
+        ReportJit("warm stream-in", jit);
         var bodies = Objects.FindObjectsOfType<Rigidbody>();
         Console.WriteLine($"client bodies: {bodies.Count(b => b.IsKinematic)} kinematic, {bodies.Count(b => !b.IsKinematic && b.IsSleeping)} asleep, {bodies.Count(b => !b.IsKinematic && !b.IsSleeping)} awake ({bodies.Count(b => !b.IsKinematic && b.SceneObject.Position.Y < -1)} fallen below the ground)");
     }
@@ -148,7 +162,7 @@ public static class CityLoadBench
         return n;
     }
 
-    private sealed record Frame(double Total, double Network, double Update, double Animation, double Physics, double Late, long Allocated, double GcPause);
+    private sealed record Frame(double Total, double Network, double Update, double Animation, double Physics, double Late, long Allocated, double GcPause, double Jit);
 
     private static List<Frame> Frames(EngineHost engine, MainNetwork network, int seconds)
     {
@@ -159,13 +173,15 @@ public static class CityLoadBench
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             var pausedBefore = GC.GetTotalPauseDuration();
+            var jitBefore = JitInfo.GetCompilationTime(currentThread: true);
             watch.Restart();
             engine.Step();
             var total = watch.Elapsed.TotalMilliseconds;
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             var p = engine.LastFrame;
             var paused = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
-            frames.Add(new Frame(total, network.LastPollMs, p.Update - network.LastPollMs, p.Animation, p.Physics, p.Late + p.Render, allocated, paused));
+            var jit = (JitInfo.GetCompilationTime(currentThread: true) - jitBefore).TotalMilliseconds;
+            frames.Add(new Frame(total, network.LastPollMs, p.Update - network.LastPollMs, p.Animation, p.Physics, p.Late + p.Render, allocated, paused, jit));
             // Real time paced at 60 frames a second, as a window would run.
             var rest = FrameMs - watch.Elapsed.TotalMilliseconds;
             if (rest > 1)
@@ -191,10 +207,28 @@ public static class CityLoadBench
         Console.WriteLine($"  late       {Stat(frames.Select(f => f.Late))} ms (late steps: cameras, name tags, level of detail)");
         // The garbage collector's pauses fall inside whichever phase allocated when one began.
         Console.WriteLine($"  gc pauses  {Stat(frames.Select(f => f.GcPause))} ms (within the phases above)");
+        Console.WriteLine($"  jit        {Stat(frames.Select(f => f.Jit))} ms (compiling on the main thread, within the phases above)");
         var worst = frames.MaxBy(f => f.Total)!;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  worst frame {worst.Total:0.00} ms: network {worst.Network:0.00}, pools {worst.Update:0.00}, animation {worst.Animation:0.00}, physics {worst.Physics:0.00}, late {worst.Late:0.00}, gc pauses {worst.GcPause:0.00}"));
+            $"  worst frame {worst.Total:0.00} ms: network {worst.Network:0.00}, pools {worst.Update:0.00}, animation {worst.Animation:0.00}, physics {worst.Physics:0.00}, late {worst.Late:0.00}, gc pauses {worst.GcPause:0.00}, jit {worst.Jit:0.00}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocated  {frames.Average(f => f.Allocated):0} bytes a frame on the main thread (mean)"));
+    }
+
+    /// <summary>
+    /// The JIT's work so far: methods compiled and the time spent compiling them, in the whole process and on the
+    /// calling thread (the client's main thread, where a compile stalls the frame; the rest is the background tier-up).
+    /// </summary>
+    private readonly record struct JitMark(long Methods, double Ms, long MainMethods, double MainMs)
+    {
+        public static JitMark Now() => new(JitInfo.GetCompiledMethodCount(), JitInfo.GetCompilationTime().TotalMilliseconds,
+            JitInfo.GetCompiledMethodCount(currentThread: true), JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds);
+    }
+
+    private static void ReportJit(string what, JitMark since)
+    {
+        var now = JitMark.Now();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  jit        {what}: {now.MainMethods - since.MainMethods} methods compiled on the main thread in {now.MainMs - since.MainMs:0} ms, {now.Methods - since.Methods} in the process in {now.Ms - since.Ms:0} ms"));
     }
 
     private static void Until(EngineHost engine, Func<bool> condition, double seconds, string what)

@@ -305,7 +305,8 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>
-    /// Takes a hand-made move of the pivot before a query or step. An awake kinematic body (a walking character: a
+    /// Takes a hand-made move of the pivot before a query or step. An awake body whose world inertia the move leaves
+    /// as it was (a kinematic one, a dynamic one not turned or held in every rotation: the walking characters, a
     /// thousand of them move every frame) is written straight into its data, and the caller updates the tree once
     /// for all of them: the tree refreshes the boxes of its awake shapes and re-inserts only those that left their
     /// room. Anything else goes through Jitter's setters, which re-insert it at once and wake what it touched.
@@ -321,7 +322,10 @@ internal sealed class PhysicsBody
             Previous = Latest = (Pivot.Position, Pivot.Rotation);
             return TeleportKind.Unchanged;
         }
-        if (Rigidbody is not { IsKinematic: true } || !JBody.IsActive)
+        // A dynamic body's world inertia follows its orientation (Jitter's setters recompute it): only a turn of a body
+        // free to rotate needs them.
+        if (Rigidbody == null || !JBody.IsActive
+            || (!Rigidbody.IsKinematic && rot != data.Orientation && (JBody.AllowedMotion & MotionAxes.Angular) != 0))
         {
             Teleport();
             return TeleportKind.Reinserted;
