@@ -423,11 +423,17 @@ internal sealed class PhysicsBody
             && MathF.Abs(a.M41 - b.M41) < e && MathF.Abs(a.M42 - b.M42) < e && MathF.Abs(a.M43 - b.M43) < e;
     }
 
-    /// <summary>Moves the centre of mass without moving the pivot.</summary>
+    /// <summary>
+    /// Moves the centre of mass without moving the pivot's physics pose. The pose is taken from the body, not from
+    /// the pivot: the pivot may show an interpolated pose, or a move by hand that the next sync still has to take
+    /// (with its rotation, and with the poses interpolation starts from).
+    /// </summary>
     public void MoveCenterOfMass(Vector3 com)
     {
         if (_dirty)
             return;
+        var rot = JBody.Orientation.ToQ();
+        var pivot = JBody.Position.ToV() - Vector3.Transform(CenterOfMass, rot);
         var delta = (CenterOfMass - com).ToJ();
         CenterOfMass = com;
         foreach (var c in Colliders)
@@ -439,13 +445,11 @@ internal sealed class PhysicsBody
             }
         }
         ApplyMass(HasSolidShape());
-        var rot = Pivot.Rotation;
         var v = JBody.Velocity;
         var w = JBody.AngularVelocity;
-        JBody.Position = (Pivot.Position + Vector3.Transform(com, rot)).ToJ();
+        JBody.Position = (pivot + Vector3.Transform(com, rot)).ToJ();
         JBody.Velocity = v;
         JBody.AngularVelocity = w;
-        SyncedVersion = Pivot.TransformVersion;
     }
 
     public void Remove()
