@@ -241,19 +241,30 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void What_a_frame_awaits_resumes_in_a_later_frame_whatever_context_the_caller_holds()
+    public void What_a_frame_or_the_code_between_frames_awaits_resumes_in_a_later_frame_whatever_context_was_put_on_the_thread()
     {
         // A test runner's context counts what is posted to it and waits for it after the test, when no frame runs.
         using var t = new HostFixture();
         var outer = new CountingContext();
         var awaiter = new SceneObject("awaiter").AddComponent<Awaiter>();
+        var between = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var betweenResumed = -1;
+
+        async Task WaitBetweenFrames()
+        {
+            await between.Task;
+            betweenResumed = Time.FrameCount;
+        }
+
         SynchronizationContext.SetSynchronizationContext(outer);
         try
         {
             t.Host.Step(2);
-            Assert.Same(outer, SynchronizationContext.Current);
+            Assert.IsNotType<CountingContext>(SynchronizationContext.Current);
+            _ = WaitBetweenFrames();
             awaiter.Gate.SetResult();
-            Assert.True(t.Host.RunUntil(() => awaiter.ResumedFrame > 0, 1000));
+            between.SetResult();
+            Assert.True(t.Host.RunUntil(() => awaiter.ResumedFrame > 0 && betweenResumed > 0, 1000));
             Assert.Equal(0, outer.Posted);
         }
         finally

@@ -140,9 +140,11 @@ public sealed class EngineHost : IDisposable
         var previous = CurrentHost.Value;
         if (previous != this)
             CurrentHost.Value = this;
-        // What the frame awaits resumes in a later frame of this host, never through a context the caller's thread
-        // holds at the moment (a test runner's counts its posts and waits for them after the test, with no frame left).
+        // What the frame awaits, and on the host's own thread what runs between frames, resumes in a later frame of
+        // this host, never through a context put on the thread since (a test runner's counts what is posted to it and
+        // waits for that after the test, when no frame runs). Another thread gets its own context back.
         var context = SynchronizationContext.Current;
+        var keep = _mainThread.IsOwnThread;
         if (context != _mainThread)
             SynchronizationContext.SetSynchronizationContext(_mainThread);
         try
@@ -151,7 +153,7 @@ public sealed class EngineHost : IDisposable
         }
         finally
         {
-            if (context != _mainThread)
+            if (context != _mainThread && !keep)
                 SynchronizationContext.SetSynchronizationContext(context);
             if (previous != this)
                 CurrentHost.Value = previous;
