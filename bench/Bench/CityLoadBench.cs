@@ -53,8 +53,11 @@ public static class CityLoadBench
         // The first run of the process also pays for compiling the code (on the client's one core when pinned):
         // --base-rate-first swaps the order to see the clients' pace run warm.
         var baseRateFirst = args.Contains("--base-rate-first");
-        Once(baseRate: baseRateFirst, seconds, inProcess, cores[0]);
-        Once(baseRate: !baseRateFirst, seconds, inProcess, cores[0]);
+        // --alloc-types samples the warm stream-in's garbage by type; --one-run stops after the first configuration.
+        using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
+        Once(baseRate: baseRateFirst, seconds, inProcess, cores[0], sampler);
+        if (!args.Contains("--one-run"))
+            Once(baseRate: !baseRateFirst, seconds, inProcess, cores[0], sampler);
     }
 
     /// <summary>The server half on its own (<c>--city-server [--base-rate]</c>), driven by <see cref="CityServerProcess"/>.</summary>
@@ -82,7 +85,7 @@ public static class CityLoadBench
         return server;
     }
 
-    private static void Once(bool baseRate, int seconds, bool inProcess, int serverCore)
+    private static void Once(bool baseRate, int seconds, bool inProcess, int serverCore, AllocationSampler? sampler)
     {
         Console.WriteLine(baseRate ? "== bots at the 30 ms base rate ==" : "== bots at the clients' pace (30 ms plus one per streamed-in player beyond two) ==");
         using ICityServer server = inProcess ? new InProcessCityServer(StartServer(baseRate, out var w), w) : CityServerProcess.Start(baseRate, serverCore);
@@ -126,7 +129,9 @@ public static class CityLoadBench
         server.Place(local.PlayerID, Far);
         Until(engine, () => CountPeds(pool) == 0 && VehiclePool.Instance!.Vehicles.Count == 0, 60, "everyone to stream out");
         server.Place(local.PlayerID, SpawnAt);
+        sampler?.Start();
         var again = Frames(engine, network, 10);
+        sampler?.StopAndPrint("the warm stream-in");
         Console.WriteLine($"client sees {CountPeds(pool)} peds, {VehiclePool.Instance!.Vehicles.Count} cars again");
         Report("warm stream-in of everyone at once (10 s)", again);
         var bodies = Objects.FindObjectsOfType<Rigidbody>();
@@ -148,7 +153,7 @@ public static class CityLoadBench
         return n;
     }
 
-    private sealed record Frame(double Total, double Network, double Update, double Animation, double Physics, double Late, long Allocated, double GcPause);
+    private sealed record Frame(double Total, double Network, double Update, double Animation, double Physics, double Late, long Allocated, double GcPause, int Gen1, int Gen2);
 
     private static List<Frame> Frames(EngineHost engine, MainNetwork network, int seconds)
     {
@@ -159,13 +164,18 @@ public static class CityLoadBench
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             var pausedBefore = GC.GetTotalPauseDuration();
+            var gen1Before = GC.CollectionCount(1);
+            var gen2Before = GC.CollectionCount(2);
             watch.Restart();
             engine.Step();
             var total = watch.Elapsed.TotalMilliseconds;
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             var p = engine.LastFrame;
             var paused = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
-            frames.Add(new Frame(total, network.LastPollMs, p.Update - network.LastPollMs, p.Animation, p.Physics, p.Late + p.Render, allocated, paused));
+            // A gen-2 collection also counts as gen 1: the gen-1 figure is the collections that stopped at gen 1.
+            var gen2 = GC.CollectionCount(2) - gen2Before;
+            frames.Add(new Frame(total, network.LastPollMs, p.Update - network.LastPollMs, p.Animation, p.Physics, p.Late + p.Render, allocated, paused,
+                GC.CollectionCount(1) - gen1Before - gen2, gen2));
             // Real time paced at 60 frames a second, as a window would run.
             var rest = FrameMs - watch.Elapsed.TotalMilliseconds;
             if (rest > 1)
@@ -194,7 +204,11 @@ public static class CityLoadBench
         var worst = frames.MaxBy(f => f.Total)!;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  worst frame {worst.Total:0.00} ms: network {worst.Network:0.00}, pools {worst.Update:0.00}, animation {worst.Animation:0.00}, physics {worst.Physics:0.00}, late {worst.Late:0.00}, gc pauses {worst.GcPause:0.00}"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocated  {frames.Average(f => f.Allocated):0} bytes a frame on the main thread (mean)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  allocated  {frames.Average(f => f.Allocated):0} bytes a frame on the main thread (mean), {frames.Sum(f => f.Allocated) / 1048576.0:0.0} MB in all"));
+        static string Pauses(IEnumerable<Frame> hit) => hit.Any() ? string.Create(CultureInfo.InvariantCulture, $"frames' pauses worst {hit.Max(f => f.GcPause):0.0} ms, mean {hit.Average(f => f.GcPause):0.0} ms") : "no pauses";
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  collections {frames.Sum(f => f.Gen1)} gen-1 ({Pauses(frames.Where(f => f.Gen1 > 0 && f.Gen2 == 0))}), {frames.Sum(f => f.Gen2)} gen-2 ({Pauses(frames.Where(f => f.Gen2 > 0))})"));
     }
 
     private static void Until(EngineHost engine, Func<bool> condition, double seconds, string what)
