@@ -166,27 +166,21 @@ public sealed class RoutineTests
         await work;
     }
 
-    private sealed class RecordingContext : SynchronizationContext
+    private sealed class InlineContext : SynchronizationContext
     {
-        public int Posted;
-
-        public override void Post(SendOrPostCallback d, object? state)
-        {
-            Interlocked.Increment(ref Posted);
-            d(state);
-        }
+        public override void Post(SendOrPostCallback d, object? state) => d(state);
     }
 
     [Fact]
-    public void An_ended_host_gives_its_thread_back_the_context_it_had_and_forwards_what_still_comes()
+    public void An_ended_host_gives_its_thread_back_the_context_it_had()
     {
-        // A test runner's continuation captured while a host lived must not wait for a frame that never comes.
+        // What runs on the thread after the host (a test runner's next steps) must not post into a queue no frame drains.
         Exception? failure = null;
         var thread = new Thread(() =>
         {
             try
             {
-                var outer = new RecordingContext();
+                var outer = new InlineContext();
                 SynchronizationContext.SetSynchronizationContext(outer);
                 var t = new HostFixture();
                 var captured = SynchronizationContext.Current!;
@@ -197,8 +191,9 @@ public sealed class RoutineTests
                 Assert.Same(outer, SynchronizationContext.Current);
                 Assert.Equal(1, ran);
                 captured.Post(_ => ran++, null);
+                Assert.Equal(1, ran);
+                SynchronizationContext.Current!.Post(_ => ran++, null);
                 Assert.Equal(2, ran);
-                Assert.Equal(1, outer.Posted);
 
                 // The next host on the thread wraps the thread's own context, not the ended one.
                 using var next = new HostFixture();

@@ -11,7 +11,7 @@ public sealed class MainThread : SynchronizationContext
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _queue = new();
     private readonly int _threadId = Environment.CurrentManagedThreadId;
 
-    // What the thread had before this host: given back when the host ends, and what is posted after that goes there.
+    // What the thread had before this host: given back when the host ends.
     private readonly SynchronizationContext? _outer;
     private volatile bool _closed;
 
@@ -40,15 +40,9 @@ public sealed class MainThread : SynchronizationContext
 
     public override void Post(SendOrPostCallback d, object? state)
     {
-        if (_closed)
-        {
-            // No frame drains an ended host: a continuation still coming here runs where it would have without us.
-            Forward(d, state);
-            return;
-        }
-        _queue.Enqueue((d, state));
-        if (_closed && _queue.TryDequeue(out var late))
-            Forward(late.Callback, late.State);
+        // No frame drains an ended host: its work (and a load finishing after it) has nowhere to run.
+        if (!_closed)
+            _queue.Enqueue((d, state));
     }
 
     public override void Send(SendOrPostCallback d, object? state)
@@ -87,24 +81,15 @@ public sealed class MainThread : SynchronizationContext
     }
 
     /// <summary>
-    /// Ends this context with its host: the thread gets its own context back, and what was or will be posted here
-    /// (a test runner's continuation captured while the host lived) goes on to it instead of waiting forever.
+    /// Ends this context with its host and gives the thread its own context back, so what runs on it afterwards (a test
+    /// runner's next steps) never posts its continuations to a queue that no frame drains.
     /// </summary>
     internal void Close()
     {
         _closed = true;
         if (IsOwnThread && Current == this)
             SetSynchronizationContext(_outer);
-        while (_queue.TryDequeue(out var item))
-            Forward(item.Callback, item.State);
-    }
-
-    private void Forward(SendOrPostCallback d, object? state)
-    {
-        if (_outer != null)
-            _outer.Post(d, state);
-        else
-            ThreadPool.QueueUserWorkItem(static s => s.d(s.state), (d, state), preferLocal: false);
+        _queue.Clear();
     }
 
     /// <summary>Runs what was posted before this call; what those post in turn waits for the next frame.</summary>
