@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Client.CC_Players;
 using Client.chat_voice;
+using Client.Desktop;
 using Client.Desktop.Demos;
 using Client.G_Bootstrap.Scripts;
 using Client.G_Enviroment;
@@ -36,7 +37,7 @@ public static class CityLoadBench
     private const double FrameMs = 1000.0 / 60.0;
 
     /// <summary>
-    /// <c>--city-load [--seconds N] [--cores S,C] [--in-process] [--base-rate-first]</c>: by default the server runs in a child process
+    /// <c>--city-load [--seconds N] [--cores S,C] [--in-process] [--base-rate-first] [--one-run] [--alloc-types] [--gc-latency MODE]</c>: by default the server runs in a child process
     /// (<c>--city-server</c> of this same program) pinned to core S and this client is pinned to core C, so that
     /// neither's collector or threads weigh on the other; <c>--in-process</c> runs both in this process, unpinned.
     /// </summary>
@@ -53,6 +54,11 @@ public static class CityLoadBench
         // The first run of the process also pays for compiling the code (on the client's one core when pinned):
         // --base-rate-first swaps the order to see the clients' pace run warm.
         var baseRateFirst = args.Contains("--base-rate-first");
+        // The client half runs with the game's own collector settings; --gc-latency MODE tries another.
+        GameCollector.Apply();
+        if (Array.IndexOf(args, "--gc-latency") is var l and >= 0 && l + 1 < args.Length)
+            System.Runtime.GCSettings.LatencyMode = Enum.Parse<System.Runtime.GCLatencyMode>(args[l + 1], true);
+        Console.WriteLine($"collector: {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")}, latency mode {System.Runtime.GCSettings.LatencyMode}, concurrent {AppContext.GetData("System.GC.Concurrent") ?? "default"}");
         // --alloc-types samples the warm stream-in's garbage by type; --one-run stops after the first configuration.
         using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
         Once(baseRate: baseRateFirst, seconds, inProcess, cores[0], sampler);
@@ -128,12 +134,18 @@ public static class CityLoadBench
         var local = pool.LocalPlayer!;
         server.Place(local.PlayerID, Far);
         Until(engine, () => CountPeds(pool) == 0 && VehiclePool.Instance!.Vehicles.Count == 0, 60, "everyone to stream out");
+        var emptyHeap = LiveHeap();
         server.Place(local.PlayerID, SpawnAt);
         sampler?.Start();
         var again = Frames(engine, network, 10);
         sampler?.StopAndPrint("the warm stream-in");
-        Console.WriteLine($"client sees {CountPeds(pool)} peds, {VehiclePool.Instance!.Vehicles.Count} cars again");
+        var (pedsIn, carsIn) = (CountPeds(pool), VehiclePool.Instance!.Vehicles.Count);
+        Console.WriteLine($"client sees {pedsIn} peds, {carsIn} cars again");
         Report("warm stream-in of everyone at once (10 s)", again);
+        // What the collector had to keep (and copy) of it: the live heap with everyone in against nobody.
+        var fullHeap = LiveHeap();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  live heap  {emptyHeap / 1048576.0:0.0} MB with nobody streamed in, {fullHeap / 1048576.0:0.0} MB with everyone ({(fullHeap - emptyHeap) / 1024.0 / Math.Max(1, pedsIn + carsIn):0.0} KB a ped or car)"));
         var bodies = Objects.FindObjectsOfType<Rigidbody>();
         Console.WriteLine($"client bodies: {bodies.Count(b => b.IsKinematic)} kinematic, {bodies.Count(b => !b.IsKinematic && b.IsSleeping)} asleep, {bodies.Count(b => !b.IsKinematic && !b.IsSleeping)} awake ({bodies.Count(b => !b.IsKinematic && b.SceneObject.Position.Y < -1)} fallen below the ground)");
     }
@@ -141,6 +153,13 @@ public static class CityLoadBench
     // Server positions (z up): beyond every stream range, and the client's spawn on the pavement.
     private static readonly Vector3 Far = new(900, 900, 0);
     private static readonly Vector3 SpawnAt = new(-20, 0, 0);
+
+    private static long LiveHeap()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        return GC.GetTotalMemory(true);
+    }
 
     private static int CountPeds(PlayerPool pool)
     {
@@ -153,7 +172,7 @@ public static class CityLoadBench
         return n;
     }
 
-    private sealed record Frame(double Total, double Network, double Update, double Animation, double Physics, double Late, long Allocated, double GcPause, int Gen1, int Gen2);
+    private sealed record Frame(double Total, double Network, double Update, double Animation, double Physics, double Late, long Allocated, double GcPause, int Gen0, int Gen1, int Gen2);
 
     private static List<Frame> Frames(EngineHost engine, MainNetwork network, int seconds)
     {
@@ -164,6 +183,7 @@ public static class CityLoadBench
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             var pausedBefore = GC.GetTotalPauseDuration();
+            var gen0Before = GC.CollectionCount(0);
             var gen1Before = GC.CollectionCount(1);
             var gen2Before = GC.CollectionCount(2);
             watch.Restart();
@@ -172,10 +192,11 @@ public static class CityLoadBench
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             var p = engine.LastFrame;
             var paused = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
-            // A gen-2 collection also counts as gen 1: the gen-1 figure is the collections that stopped at gen 1.
+            // A gen-2 collection also counts as gen 1 and 0: each figure is the collections that stopped at that generation.
             var gen2 = GC.CollectionCount(2) - gen2Before;
+            var gen1 = GC.CollectionCount(1) - gen1Before - gen2;
             frames.Add(new Frame(total, network.LastPollMs, p.Update - network.LastPollMs, p.Animation, p.Physics, p.Late + p.Render, allocated, paused,
-                GC.CollectionCount(1) - gen1Before - gen2, gen2));
+                GC.CollectionCount(0) - gen0Before - gen1 - gen2, gen1, gen2));
             // Real time paced at 60 frames a second, as a window would run.
             var rest = FrameMs - watch.Elapsed.TotalMilliseconds;
             if (rest > 1)
@@ -208,7 +229,7 @@ public static class CityLoadBench
             $"  allocated  {frames.Average(f => f.Allocated):0} bytes a frame on the main thread (mean), {frames.Sum(f => f.Allocated) / 1048576.0:0.0} MB in all"));
         static string Pauses(IEnumerable<Frame> hit) => hit.Any() ? string.Create(CultureInfo.InvariantCulture, $"frames' pauses worst {hit.Max(f => f.GcPause):0.0} ms, mean {hit.Average(f => f.GcPause):0.0} ms") : "no pauses";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  collections {frames.Sum(f => f.Gen1)} gen-1 ({Pauses(frames.Where(f => f.Gen1 > 0 && f.Gen2 == 0))}), {frames.Sum(f => f.Gen2)} gen-2 ({Pauses(frames.Where(f => f.Gen2 > 0))})"));
+            $"  collections {frames.Sum(f => f.Gen0)} gen-0 ({Pauses(frames.Where(f => f.Gen0 > 0 && f.Gen1 + f.Gen2 == 0))}), {frames.Sum(f => f.Gen1)} gen-1 ({Pauses(frames.Where(f => f.Gen1 > 0 && f.Gen2 == 0))}), {frames.Sum(f => f.Gen2)} gen-2 ({Pauses(frames.Where(f => f.Gen2 > 0))})"));
     }
 
     private static void Until(EngineHost engine, Func<bool> condition, double seconds, string what)

@@ -14,6 +14,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        GameCollector.Apply();
         var options = DesktopOptions.Parse(args, out var error);
         if (options == null)
         {
