@@ -95,11 +95,21 @@ public sealed class Material
 
     public Color GetColor(string name) => _properties.Colors.TryGetValue(Alias(name), out var c) ? c : name == EmissionColorProperty ? Color.Black : Color.White;
 
-    public void SetColor(string name, Color value) => Own().Colors[Alias(name)] = value;
+    public void SetColor(string name, Color value)
+    {
+        // Writing what is there already keeps the shared tables shared.
+        var key = Alias(name);
+        if (!_properties.Colors.TryGetValue(key, out var current) || current != value)
+            Own().Colors[key] = value;
+    }
 
     public float GetFloat(string name) => _properties.Floats.TryGetValue(name, out var f) ? f : 0;
 
-    public void SetFloat(string name, float value) => Own().Floats[name] = value;
+    public void SetFloat(string name, float value)
+    {
+        if (!_properties.Floats.TryGetValue(name, out var current) || current.CompareTo(value) != 0)
+            Own().Floats[name] = value;
+    }
 
     public int GetInt(string name) => (int)GetFloat(name);
 
@@ -107,26 +117,32 @@ public sealed class Material
 
     public Texture2D? GetTexture(string name) => _properties.Textures.TryGetValue(Alias(name), out var t) ? t : null;
 
-    public void SetTexture(string name, Texture2D? value) => Own().Textures[Alias(name)] = value;
+    public void SetTexture(string name, Texture2D? value)
+    {
+        var key = Alias(name);
+        if (!_properties.Textures.TryGetValue(key, out var current) || current != value)
+            Own().Textures[key] = value;
+    }
 
     public void EnableKeyword(string keyword)
     {
-        if (!_properties.Keywords.Contains(keyword))
-            Own().Keywords.Add(keyword);
+        if (!_properties.Keywords.ContainsKey(keyword))
+            Own().Keywords[keyword] = true;
     }
 
     public void DisableKeyword(string keyword)
     {
-        if (_properties.Keywords.Contains(keyword))
+        if (_properties.Keywords.ContainsKey(keyword))
             Own().Keywords.Remove(keyword);
     }
 
-    public bool IsKeywordEnabled(string keyword) => _properties.Keywords.Contains(keyword);
+    public bool IsKeywordEnabled(string keyword) => _properties.Keywords.ContainsKey(keyword);
 
-    public IReadOnlyCollection<string> Keywords => _properties.Keywords;
+    /// <summary>The keywords that are on, in the order they were turned on (a new array each time).</summary>
+    public IReadOnlyCollection<string> Keywords => _properties.Keywords.Keys();
 
     /// <summary>The emission the lit shader adds (black unless the emission keyword is on).</summary>
-    public Color ActiveEmission => _properties.Keywords.Contains(EmissionKeyword) ? GetColor(EmissionColorProperty) : Color.Black;
+    public Color ActiveEmission => _properties.Keywords.ContainsKey(EmissionKeyword) ? GetColor(EmissionColorProperty) : Color.Black;
 
     public bool IsTransparent => Surface == SurfaceType.Transparent || RenderQueue >= 2500;
 
@@ -148,31 +164,89 @@ public sealed class Material
 
     private sealed class Properties
     {
-        public readonly Dictionary<string, Color> Colors;
-        public readonly Dictionary<string, float> Floats;
-        public readonly Dictionary<string, Texture2D?> Textures;
-        public readonly HashSet<string> Keywords;
+        public PropertyList<Color> Colors;
+        public PropertyList<float> Floats;
+        public PropertyList<Texture2D?> Textures;
+        public PropertyList<bool> Keywords;
 
         // Set once a copy took these tables; never cleared, so the writer that finds it set copies (at most one copy
         // too many, never a change seen by another material).
         public bool Shared;
 
-        public Properties()
+        public Properties Copy() => new()
         {
-            Colors = new(StringComparer.Ordinal);
-            Floats = new(StringComparer.Ordinal);
-            Textures = new(StringComparer.Ordinal);
-            Keywords = new(StringComparer.Ordinal);
+            Colors = Colors.Copy(),
+            Floats = Floats.Copy(),
+            Textures = Textures.Copy(),
+            Keywords = Keywords.Copy(),
+        };
+    }
+
+    // A material has a handful of properties of each kind: a short array searched in order holds them in one object
+    // (a dictionary is three, and a car's renderers hold thousands of tables).
+    private struct PropertyList<T>
+    {
+        private (string Key, T Value)[] _items;
+        private int _count;
+
+        public readonly int Count => _count;
+
+        public readonly bool TryGetValue(string key, out T value)
+        {
+            for (var i = 0; i < _count; i++)
+            {
+                if (string.Equals(_items[i].Key, key, StringComparison.Ordinal))
+                {
+                    value = _items[i].Value;
+                    return true;
+                }
+            }
+            value = default!;
+            return false;
         }
 
-        private Properties(Properties source)
+        public readonly bool ContainsKey(string key) => TryGetValue(key, out _);
+
+        public T this[string key]
         {
-            Colors = new(source.Colors, StringComparer.Ordinal);
-            Floats = new(source.Floats, StringComparer.Ordinal);
-            Textures = new(source.Textures, StringComparer.Ordinal);
-            Keywords = new(source.Keywords, StringComparer.Ordinal);
+            set
+            {
+                for (var i = 0; i < _count; i++)
+                {
+                    if (string.Equals(_items[i].Key, key, StringComparison.Ordinal))
+                    {
+                        _items[i].Value = value;
+                        return;
+                    }
+                }
+                if (_items == null || _count == _items.Length)
+                    Array.Resize(ref _items, Math.Max(2, _count * 2));
+                _items[_count++] = (key, value);
+            }
         }
 
-        public Properties Copy() => new(this);
+        public bool Remove(string key)
+        {
+            for (var i = 0; i < _count; i++)
+            {
+                if (string.Equals(_items[i].Key, key, StringComparison.Ordinal))
+                {
+                    Array.Copy(_items, i + 1, _items, i, _count - i - 1);
+                    _items[--_count] = default;
+                    return true;
+                }
+            }
+            return false;
+        }
+
+        public readonly string[] Keys()
+        {
+            var keys = new string[_count];
+            for (var i = 0; i < _count; i++)
+                keys[i] = _items[i].Key;
+            return keys;
+        }
+
+        public readonly PropertyList<T> Copy() => _count == 0 ? default : new PropertyList<T> { _items = _items[.._count], _count = _count };
     }
 }

@@ -72,6 +72,31 @@ public class MeshAndMaterialTests
         Assert.Same(m.MainTexture, copy.MainTexture);
     }
 
+    [Fact]
+    public void A_material_keeps_many_properties_and_keywords_apart_and_turning_one_off_keeps_the_others()
+    {
+        var m = new Material();
+        for (var i = 0; i < 10; i++)
+        {
+            m.SetFloat("_F" + i, i);
+            m.SetColor("_C" + i, new Color(i / 10f, 0, 0));
+            m.EnableKeyword("_K" + i);
+        }
+        m.EnableKeyword("_K3");
+        m.DisableKeyword("_K4");
+        m.DisableKeyword("_K4");
+        m.DisableKeyword("_none");
+        Assert.Equal([.. Enumerable.Range(0, 10).Where(i => i != 4).Select(i => "_K" + i)], m.Keywords);
+        for (var i = 0; i < 10; i++)
+        {
+            Assert.Equal(i, m.GetFloat("_F" + i));
+            Assert.Equal(new Color(i / 10f, 0, 0), m.GetColor("_C" + i));
+        }
+        Assert.Equal(Color.White, m.Color);
+        Assert.Equal(0, m.GetFloat("_F10"));
+        Assert.False(m.HasProperty("_F10"));
+    }
+
     // Copies share their property tables until one writes: every kind of write, by the source, a copy or a copy of a
     // copy, changes that material only.
     [Theory]
