@@ -37,7 +37,7 @@ public static class CityLoadBench
     private const double FrameMs = 1000.0 / 60.0;
 
     /// <summary>
-    /// <c>--city-load [--seconds N] [--cores S,C] [--in-process] [--base-rate-first] [--one-run] [--alloc-types] [--gc-latency MODE]</c>: by default the server runs in a child process
+    /// <c>--city-load [--seconds N] [--cores S,C] [--in-process] [--base-rate-first] [--one-run] [--alloc-types] [--gc-latency MODE] [--burst-step BYTES]</c>: by default the server runs in a child process
     /// (<c>--city-server</c> of this same program) pinned to core S and this client is pinned to core C, so that
     /// neither's collector or threads weigh on the other; <c>--in-process</c> runs both in this process, unpinned.
     /// </summary>
@@ -61,9 +61,12 @@ public static class CityLoadBench
         Console.WriteLine($"collector: {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")}, latency mode {System.Runtime.GCSettings.LatencyMode}, concurrent {AppContext.GetData("System.GC.Concurrent") ?? "default"}");
         // --alloc-types samples the warm stream-in's garbage by type; --one-run stops after the first configuration.
         using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
-        Once(baseRate: baseRateFirst, seconds, inProcess, cores[0], sampler);
+        // The game's stepped young collections while frames allocate in a burst; --burst-step BYTES tries another (0: off).
+        var burst = Array.IndexOf(args, "--burst-step") is var b and >= 0 && b + 1 < args.Length ? long.Parse(args[b + 1], CultureInfo.InvariantCulture) : GameCollector.BurstStepBytes;
+        Console.WriteLine($"young collections stepped every {burst} bytes of a burst");
+        Once(baseRate: baseRateFirst, seconds, inProcess, cores[0], sampler, burst);
         if (!args.Contains("--one-run"))
-            Once(baseRate: !baseRateFirst, seconds, inProcess, cores[0], sampler);
+            Once(baseRate: !baseRateFirst, seconds, inProcess, cores[0], sampler, burst);
     }
 
     /// <summary>The server half on its own (<c>--city-server [--base-rate]</c>), driven by <see cref="CityServerProcess"/>.</summary>
@@ -91,12 +94,12 @@ public static class CityLoadBench
         return server;
     }
 
-    private static void Once(bool baseRate, int seconds, bool inProcess, int serverCore, AllocationSampler? sampler)
+    private static void Once(bool baseRate, int seconds, bool inProcess, int serverCore, AllocationSampler? sampler, long burstStep)
     {
         Console.WriteLine(baseRate ? "== bots at the 30 ms base rate ==" : "== bots at the clients' pace (30 ms plus one per streamed-in player beyond two) ==");
         using ICityServer server = inProcess ? new InProcessCityServer(StartServer(baseRate, out var w), w) : CityServerProcess.Start(baseRate, serverCore);
 
-        using var host = new BenchHost("cityrp-city-load-", 1.0 / 60.0);
+        using var host = new BenchHost("cityrp-city-load-", 1.0 / 60.0, burstStep);
         var network = StartClient(host, server.Port);
         var engine = host.Engine;
         var watch = Stopwatch.StartNew();
@@ -224,7 +227,7 @@ public static class CityLoadBench
         Console.WriteLine($"  gc pauses  {Stat(frames.Select(f => f.GcPause))} ms (within the phases above)");
         var worst = frames.MaxBy(f => f.Total)!;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  worst frame {worst.Total:0.00} ms: network {worst.Network:0.00}, pools {worst.Update:0.00}, animation {worst.Animation:0.00}, physics {worst.Physics:0.00}, late {worst.Late:0.00}, gc pauses {worst.GcPause:0.00}"));
+            $"  worst frame {worst.Total:0.00} ms: network {worst.Network:0.00}, pools {worst.Update:0.00}, animation {worst.Animation:0.00}, physics {worst.Physics:0.00}, late {worst.Late:0.00}, outside these (starts, destroys, end of frame) {worst.Total - worst.Network - worst.Update - worst.Animation - worst.Physics - worst.Late:0.00}, gc pauses {worst.GcPause:0.00}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  allocated  {frames.Average(f => f.Allocated):0} bytes a frame on the main thread (mean), {frames.Sum(f => f.Allocated) / 1048576.0:0.0} MB in all"));
         static string Pauses(IEnumerable<Frame> hit) => hit.Any() ? string.Create(CultureInfo.InvariantCulture, $"frames' pauses worst {hit.Max(f => f.GcPause):0.0} ms, mean {hit.Average(f => f.GcPause):0.0} ms") : "no pauses";

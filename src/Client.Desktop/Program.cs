@@ -94,7 +94,7 @@ public static class Program
 
         // Debug lines (what is not built yet, the network's packet names) are for a maintainer who asks for them.
         Log.DebugEnabled = options.Verbose;
-        using var host = EngineHost.Create(backend, new HostOptions { DataFolder = dataFolder, AudioWavPath = options.AudioWavPath });
+        using var host = EngineHost.Create(backend, new HostOptions { DataFolder = dataFolder, AudioWavPath = options.AudioWavPath, BurstCollectionStepBytes = GameCollector.BurstStepBytes });
         host.QuitAfterSeconds = options.QuitAfterSeconds;
         if (options.MicrophoneWavPath is { } micWav)
         {
