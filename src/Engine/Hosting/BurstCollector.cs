@@ -24,8 +24,10 @@ internal sealed class BurstCollector(long stepBytes)
         {
             if (allocated - _mark < stepBytes)
                 return;
-            // Swept, not compacted: what a burst keeps is promoted where it lies.
-            GC.Collect(1, GCCollectionMode.Forced, blocking: true, compacting: false);
+            // Swept, not compacted: what a burst keeps is promoted where it lies. The young generations are collected
+            // at once either way; not blocking lets a collection that the runtime turns into a full one run in the
+            // background instead of stopping the frame for it.
+            GC.Collect(1, GCCollectionMode.Forced, blocking: false, compacting: false);
         }
         _mark = GC.GetTotalAllocatedBytes(false);
         _markFrame = frame;
