@@ -9,5 +9,6 @@ repo="$(cd "$(dirname "$0")" && pwd)"
   source scripts/setup.sh
   setup_packages "${RUNTIME_PACKAGES[@]}"
   build_solution
+  build_shipped_game
 )
 exec dotnet "$repo/src/Client.Desktop/bin/Release/net10.0/CityRp.dll" "$@"

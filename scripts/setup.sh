@@ -44,3 +44,14 @@ build_solution() {
   dotnet restore CityRp.sln --nologo -v quiet
   dotnet build CityRp.sln -c Release --no-restore --nologo -v quiet -clp:ErrorsOnly
 }
+
+# The game as shipped: its assemblies and their packages' compiled ahead of time (ReadyToRun) into its usual output
+# folder, so that the first minutes of play do not compile on the main thread. The tests run the plain build. Where
+# the compiler packs cannot be had (a platform the registry serves none for), it says so and keeps the plain build.
+build_shipped_game() {
+  echo "setup: compiling the game ahead of time"
+  if ! dotnet build src/Client.Desktop/Client.Desktop.csproj -c Release --nologo -v quiet -clp:ErrorsOnly -p:ReadyToRun=true; then
+    echo "setup: the ahead-of-time build failed (above); starting the plain build, whose methods compile as they first run" >&2
+    dotnet build src/Client.Desktop/Client.Desktop.csproj -c Release --nologo -v quiet -clp:ErrorsOnly
+  fi
+}

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime;
 using Client.CC_Players;
 using Client.chat_voice;
 using Client.Desktop;
@@ -45,6 +46,8 @@ public static class CityLoadBench
     {
         var seconds = Array.IndexOf(args, "--seconds") is var at and >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var s) ? s : 30;
         var inProcess = args.Contains("--in-process");
+        // As the game's start does.
+        _ = Physics.CompileSolverAhead();
         var cores = Array.IndexOf(args, "--cores") is var c and >= 0 && c + 1 < args.Length ? args[c + 1].Split(',').Select(int.Parse).ToArray() : [2, 3];
         if (!inProcess)
         {
@@ -99,6 +102,7 @@ public static class CityLoadBench
         Console.WriteLine(baseRate ? "== bots at the 30 ms base rate ==" : "== bots at the clients' pace (30 ms plus one per streamed-in player beyond two) ==");
         using ICityServer server = inProcess ? new InProcessCityServer(StartServer(baseRate, out var w), w) : CityServerProcess.Start(baseRate, serverCore);
 
+        var start = JitMark.Now();
         using var host = new BenchHost("cityrp-city-load-", 1.0 / 60.0, burstStep);
         var network = StartClient(host, server.Port);
         var engine = host.Engine;
@@ -107,10 +111,14 @@ public static class CityLoadBench
         CustomRpcSender.SendLobbyEntered(false);
         Until(engine, () => PlayerPool.ExistingInstance?.LocalPlayer is { IsActive: true, CurrentState: PlayerSyncState.IsFoot }, 120, "the spawn");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"in play after {watch.Elapsed.TotalSeconds:0.0} s"));
+        ReportJit("start-up to play", start);
 
         // The stream-in: from the spawn until the pool holds its peds and the cars are in.
+        var jit = JitMark.Now();
         var burst = Frames(engine, network, 10);
         Report("stream-in (first 10 s)", burst);
+        ReportJit("stream-in", jit);
+        jit = JitMark.Now();
         var syncBefore = network.SyncReadCost;
         var physicsBefore = Physics.Counters;
         var frames = Frames(engine, network, seconds);
@@ -123,6 +131,7 @@ public static class CityLoadBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"client sees {peds} peds ({driven} driving), {VehiclePool.Instance!.Vehicles.Count} cars; server: {bots} bots, {carsDriven} cars driven, {serverCollections} collections and {serverPauses:0} ms of collector pauses in its process so far"));
         Report($"steady ({seconds} s)", frames);
+        ReportJit("steady", jit);
         var packets = syncAfter.Packets - syncBefore.Packets;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  sync read  {packets} packets read and stored, {syncAfter.AllocatedBytes - syncBefore.AllocatedBytes} bytes allocated ({(syncAfter.AllocatedBytes - syncBefore.AllocatedBytes) / (double)Math.Max(1, packets):0.00} a packet)"));
@@ -139,12 +148,14 @@ public static class CityLoadBench
         Until(engine, () => CountPeds(pool) == 0 && VehiclePool.Instance!.Vehicles.Count == 0, 60, "everyone to stream out");
         var emptyHeap = LiveHeap();
         server.Place(local.PlayerID, SpawnAt);
+        jit = JitMark.Now();
         sampler?.Start();
         var again = Frames(engine, network, 10);
         sampler?.StopAndPrint("the warm stream-in");
         var (pedsIn, carsIn) = (CountPeds(pool), VehiclePool.Instance!.Vehicles.Count);
         Console.WriteLine($"client sees {pedsIn} peds, {carsIn} cars again");
         Report("warm stream-in of everyone at once (10 s)", again);
+        ReportJit("warm stream-in", jit);
         // What the collector had to keep (and copy) of it: the live heap with everyone in against nobody.
         var fullHeap = LiveHeap();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -175,7 +186,7 @@ public static class CityLoadBench
         return n;
     }
 
-    private sealed record Frame(double Total, double Network, double Update, double Animation, double Physics, double Late, long Allocated, double GcPause, int Gen0, int Gen1, int Gen2);
+    private sealed record Frame(double Total, double Network, double Update, double Animation, double Physics, double Late, long Allocated, double GcPause, double Jit, int Gen0, int Gen1, int Gen2);
 
     private static List<Frame> Frames(EngineHost engine, MainNetwork network, int seconds)
     {
@@ -186,6 +197,7 @@ public static class CityLoadBench
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             var pausedBefore = GC.GetTotalPauseDuration();
+            var jitBefore = JitInfo.GetCompilationTime(currentThread: true);
             var gen0Before = GC.CollectionCount(0);
             var gen1Before = GC.CollectionCount(1);
             var gen2Before = GC.CollectionCount(2);
@@ -195,10 +207,11 @@ public static class CityLoadBench
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             var p = engine.LastFrame;
             var paused = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
+            var jit = (JitInfo.GetCompilationTime(currentThread: true) - jitBefore).TotalMilliseconds;
             // A gen-2 collection also counts as gen 1 and 0: each figure is the collections that stopped at that generation.
             var gen2 = GC.CollectionCount(2) - gen2Before;
             var gen1 = GC.CollectionCount(1) - gen1Before - gen2;
-            frames.Add(new Frame(total, network.LastPollMs, p.Update - network.LastPollMs, p.Animation, p.Physics, p.Late + p.Render, allocated, paused,
+            frames.Add(new Frame(total, network.LastPollMs, p.Update - network.LastPollMs, p.Animation, p.Physics, p.Late + p.Render, allocated, paused, jit,
                 GC.CollectionCount(0) - gen0Before - gen1 - gen2, gen1, gen2));
             // Real time paced at 60 frames a second, as a window would run.
             var rest = FrameMs - watch.Elapsed.TotalMilliseconds;
@@ -225,14 +238,32 @@ public static class CityLoadBench
         Console.WriteLine($"  late       {Stat(frames.Select(f => f.Late))} ms (late steps: cameras, name tags, level of detail)");
         // The garbage collector's pauses fall inside whichever phase allocated when one began.
         Console.WriteLine($"  gc pauses  {Stat(frames.Select(f => f.GcPause))} ms (within the phases above)");
+        Console.WriteLine($"  jit        {Stat(frames.Select(f => f.Jit))} ms (compiling on the main thread, within the phases above)");
         var worst = frames.MaxBy(f => f.Total)!;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  worst frame {worst.Total:0.00} ms: network {worst.Network:0.00}, pools {worst.Update:0.00}, animation {worst.Animation:0.00}, physics {worst.Physics:0.00}, late {worst.Late:0.00}, outside these (starts, destroys, end of frame) {worst.Total - worst.Network - worst.Update - worst.Animation - worst.Physics - worst.Late:0.00}, gc pauses {worst.GcPause:0.00}"));
+            $"  worst frame {worst.Total:0.00} ms: network {worst.Network:0.00}, pools {worst.Update:0.00}, animation {worst.Animation:0.00}, physics {worst.Physics:0.00}, late {worst.Late:0.00}, outside these (starts, destroys, end of frame) {worst.Total - worst.Network - worst.Update - worst.Animation - worst.Physics - worst.Late:0.00}, gc pauses {worst.GcPause:0.00}, jit {worst.Jit:0.00}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  allocated  {frames.Average(f => f.Allocated):0} bytes a frame on the main thread (mean), {frames.Sum(f => f.Allocated) / 1048576.0:0.0} MB in all"));
         static string Pauses(IEnumerable<Frame> hit) => hit.Any() ? string.Create(CultureInfo.InvariantCulture, $"frames' pauses worst {hit.Max(f => f.GcPause):0.0} ms, mean {hit.Average(f => f.GcPause):0.0} ms") : "no pauses";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  collections {frames.Sum(f => f.Gen0)} gen-0 ({Pauses(frames.Where(f => f.Gen0 > 0 && f.Gen1 + f.Gen2 == 0))}), {frames.Sum(f => f.Gen1)} gen-1 ({Pauses(frames.Where(f => f.Gen1 > 0 && f.Gen2 == 0))}), {frames.Sum(f => f.Gen2)} gen-2 ({Pauses(frames.Where(f => f.Gen2 > 0))})"));
+    }
+
+    /// <summary>
+    /// The JIT's work so far: methods compiled and the time spent compiling them, in the whole process and on the
+    /// calling thread (the client's main thread, where a compile stalls the frame; the rest is the background tier-up).
+    /// </summary>
+    private readonly record struct JitMark(long Methods, double Ms, long MainMethods, double MainMs)
+    {
+        public static JitMark Now() => new(JitInfo.GetCompiledMethodCount(), JitInfo.GetCompilationTime().TotalMilliseconds,
+            JitInfo.GetCompiledMethodCount(currentThread: true), JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds);
+    }
+
+    private static void ReportJit(string what, JitMark since)
+    {
+        var now = JitMark.Now();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  jit        {what}: {now.MainMethods - since.MainMethods} methods compiled on the main thread in {now.MainMs - since.MainMs:0} ms, {now.Methods - since.Methods} in the process in {now.Ms - since.Ms:0} ms"));
     }
 
     private static void Until(EngineHost engine, Func<bool> condition, double seconds, string what)

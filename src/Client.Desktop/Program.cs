@@ -15,6 +15,8 @@ public static class Program
     public static int Main(string[] args)
     {
         GameCollector.Apply();
+        // The few physics methods the ahead-of-time compiler leaves out compile on a thread of their own while the game starts.
+        _ = Engine.Physics.Physics.CompileSolverAhead();
         var options = DesktopOptions.Parse(args, out var error);
         if (options == null)
         {
@@ -111,6 +113,7 @@ public static class Program
         using var interrupt = QuitOn(host, PosixSignal.SIGINT);
         using var terminate = QuitOn(host, PosixSignal.SIGTERM);
         Log.Info($"[HOST] {Application.ProductName} {Application.Version} starting ({(options.Headless ? "headless" : "window")}), data folder {DataFolder.Path}");
+        Log.Info("[HOST] " + CompiledCode());
         if (options.Language is { } language)
             StartIn(language, afterStartup: options.Scene == null);
         // Paced from the first frame at the rate the settings will keep, headless as well.
@@ -239,6 +242,17 @@ public static class Program
             Client.localisation.LocalizationTable.SetLanguage(language, sendToServer: false, save: true);
         }
         Client.localisation.LocalizationTable.LanguageChanged += Apply;
+    }
+
+    /// <summary>Whether the game's assemblies carry ahead-of-time code (run.sh builds them so) or compile as they first run.</summary>
+    private static string CompiledCode()
+    {
+        var (compiled, ilOnly) = ReadyToRunImage.Scan(AppContext.BaseDirectory);
+        var all = compiled.Count + ilOnly.Count;
+        if (compiled.Count == 0)
+            return $"no ahead-of-time code in the {all} assemblies (built without -p:ReadyToRun=true): methods are compiled as they first run";
+        return ilOnly.Count == 0 ? $"ahead-of-time code in all {all} assemblies"
+            : $"ahead-of-time code in {compiled.Count} of {all} assemblies; compiled as they first run: {string.Join(", ", ilOnly)}";
     }
 
     /// <summary>An output file's folder must be there already: a typing slip should not grow folders.</summary>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Physics;
 
@@ -6,6 +8,28 @@ namespace Engine.Physics;
 public static class Physics
 {
     private static State S => HostState<State>.Current;
+
+    /// <summary>
+    /// Jitter marks its hottest solver and tree methods for full optimisation, which the ahead-of-time compiler leaves
+    /// to the JIT: compiled on a thread of their own at the program's start (the executable calls this once; the pool
+    /// stays free for the start's own work), they do not stall the first step with contacts on the main thread (tens
+    /// of milliseconds). Compiled code serves the whole process. Generic ones wait for their first call, which names
+    /// their types.
+    /// </summary>
+    public static Task CompileSolverAhead() => Task.Factory.StartNew(static () =>
+    {
+        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        foreach (var type in typeof(Jitter2.World).Assembly.GetTypes())
+        {
+            if (type.ContainsGenericParameters)
+                continue;
+            foreach (var method in type.GetMethods(all))
+            {
+                if ((method.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) != 0 && !method.ContainsGenericParameters && !method.IsAbstract)
+                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            }
+        }
+    }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>Every layer.</summary>
     public const int AllLayers = -1;
