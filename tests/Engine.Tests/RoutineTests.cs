@@ -209,4 +209,56 @@ public sealed class RoutineTests
         Assert.True(thread.Join(TimeSpan.FromSeconds(30)));
         Assert.Null(failure);
     }
+
+    private sealed class CountingContext : SynchronizationContext
+    {
+        public int Posted;
+
+        public override void Post(SendOrPostCallback d, object? state) => Interlocked.Increment(ref Posted);
+    }
+
+    private sealed class Awaiter : Component
+    {
+        public TaskCompletionSource Gate { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public int ResumedFrame = -1;
+
+        private bool started;
+
+        protected override void Update()
+        {
+            if (started)
+                return;
+            started = true;
+            _ = Wait();
+        }
+
+        private async Task Wait()
+        {
+            await Gate.Task;
+            ResumedFrame = Time.FrameCount;
+        }
+    }
+
+    [Fact]
+    public void What_a_frame_awaits_resumes_in_a_later_frame_whatever_context_the_caller_holds()
+    {
+        // A test runner's context counts what is posted to it and waits for it after the test, when no frame runs.
+        using var t = new HostFixture();
+        var outer = new CountingContext();
+        var awaiter = new SceneObject("awaiter").AddComponent<Awaiter>();
+        SynchronizationContext.SetSynchronizationContext(outer);
+        try
+        {
+            t.Host.Step(2);
+            Assert.Same(outer, SynchronizationContext.Current);
+            awaiter.Gate.SetResult();
+            Assert.True(t.Host.RunUntil(() => awaiter.ResumedFrame > 0, 1000));
+            Assert.Equal(0, outer.Posted);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(null);
+        }
+    }
 }

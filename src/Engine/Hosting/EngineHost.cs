@@ -143,12 +143,19 @@ public sealed class EngineHost : IDisposable
         var previous = CurrentHost.Value;
         if (previous != this)
             CurrentHost.Value = this;
+        // What the frame awaits resumes in a later frame of this host, never through a context the caller's thread
+        // holds at the moment (a test runner's counts its posts and waits for them after the test, with no frame left).
+        var context = SynchronizationContext.Current;
+        if (context != _mainThread)
+            SynchronizationContext.SetSynchronizationContext(_mainThread);
         try
         {
             RunFrameCore(captureAfterDraw);
         }
         finally
         {
+            if (context != _mainThread)
+                SynchronizationContext.SetSynchronizationContext(context);
             if (previous != this)
                 CurrentHost.Value = previous;
         }
