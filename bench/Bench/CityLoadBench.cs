@@ -140,7 +140,10 @@ public static class CityLoadBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  physics work a frame: {PerFrame(physics.Queries):0.0} queries, {PerFrame(physics.Syncs):0.0} syncs checking {PerFrame(physics.BodiesChecked):0} bodies, {PerFrame(physics.Moves):0} bodies moved by hand, {PerFrame(physics.TreeMoves):0} tree re-inserts"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  physics work a step: {PerStep(physics.NarrowPairs):0} narrow-phase pairs, {PerStep(physics.PairChecks):0} broad-phase pair checks ({physics.Steps} steps)"));
+            $"  physics work a step: {PerStep(physics.NarrowPairs):0} narrow-phase pairs, {PerStep(physics.PairChecks):0} broad-phase pair checks, {PerStep(physics.RestingPairs):0} of them held bodies resting on a box's top ({physics.Steps} steps)"));
+        var census = Objects.StepCensus();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  step components: {census.Values.Sum(n => n.Update)} per-frame, {census.Values.Sum(n => n.Late)} late, {census.Values.Sum(n => n.Fixed)} per-physics-step (of these {census.Values.Sum(n => n.DormantUpdate)} per-frame and {census.Values.Sum(n => n.DormantFixed)} per-step waiting for their body to wake), {census.Values.Sum(n => n.Routines)} routine owners; the most (per-frame/late/per-step/routines, waiting): {string.Join(", ", census.OrderByDescending(kv => kv.Value.Total - kv.Value.Dormant).Take(12).Select(kv => $"{kv.Key.Name} {kv.Value.Update}/{kv.Value.Late}/{kv.Value.Fixed}/{kv.Value.Routines}, {kv.Value.Dormant}"))}"));
         // A warm stream-in: the client goes beyond everyone's range, everything streams out, and it comes back into
         // the crowd, where every player and car streams in again at once (the code has run, the templates are cached).
         var local = pool.LocalPlayer!;

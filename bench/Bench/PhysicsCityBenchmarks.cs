@@ -6,10 +6,10 @@ using Engine.Physics;
 namespace Bench;
 
 /// <summary>
-/// The physics of a full city: 1000 walking characters (kinematic capsules under one container, as the player pool
-/// holds them) and 1000 parked cars (dynamic boxes, asleep) on a ground. Casts as the camera and a ground probe
-/// make them, with and without the characters moved since the last cast, and one physics step after every
-/// character moved.
+/// The physics of a full city: 1000 walking characters (capsules under one container, as the player pool holds them:
+/// kinematic, or the remote players' bodies, pushable but held in height and rotation, their speed zeroed each frame)
+/// and 1000 parked cars (dynamic boxes, asleep) on a ground. Casts as the camera and a ground probe make them, with
+/// and without the characters moved since the last cast, and one physics step after every character moved.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsCityBenchmarks
@@ -20,7 +20,12 @@ public class PhysicsCityBenchmarks
     private BenchHost? _host;
     private readonly SceneObject[] _walkers = new SceneObject[Characters];
     private readonly Vector3[] _homes = new Vector3[Characters];
+    private readonly Rigidbody[] _bodies = new Rigidbody[Characters];
     private int _tick;
+
+    /// <summary>"kinematic" characters, or "held" ones (dynamic, mass 70, held in height and rotation).</summary>
+    [Params("kinematic", "held")]
+    public string Bodies { get; set; } = "kinematic";
 
     [GlobalSetup]
     public void Setup()
@@ -39,7 +44,17 @@ public class PhysicsCityBenchmarks
             capsule.Radius = 0.3f;
             capsule.Height = 1.8f;
             capsule.Center = new Vector3(0, 0.9f, 0);
-            o.AddComponent<Rigidbody>().IsKinematic = true;
+            var body = o.AddComponent<Rigidbody>();
+            if (Bodies == "held")
+            {
+                body.Mass = 70;
+                body.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+            }
+            else
+            {
+                body.IsKinematic = true;
+            }
+            _bodies[i] = body;
             _walkers[i] = o;
             _homes[i] = home;
         }
@@ -53,7 +68,7 @@ public class PhysicsCityBenchmarks
         _host.Engine.Step(10);
         foreach (var rb in Objects.FindObjectsOfType<Rigidbody>())
         {
-            if (!rb.IsKinematic)
+            if (!rb.IsKinematic && Array.IndexOf(_bodies, rb) < 0)
                 rb.Sleep();
         }
         _host.Engine.Step(10);
@@ -96,6 +111,10 @@ public class PhysicsCityBenchmarks
         var along = (phase < 100 ? phase : 200 - phase) * 0.025f;
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, phase < 100 ? 0 : MathF.PI);
         for (var i = 0; i < _walkers.Length; i++)
+        {
             _walkers[i].SetPositionAndRotation(_homes[i] + new Vector3(along, 0, 0), turn);
+            if (!_bodies[i].IsKinematic)
+                _bodies[i].Velocity = Vector3.Zero;
+        }
     }
 }

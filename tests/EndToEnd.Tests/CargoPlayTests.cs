@@ -56,6 +56,24 @@ public sealed class CargoPlayTests : IDisposable
         h.Connection.RunUntil(() => h.Local.CurrentState == PlayerSyncState.IsDriver, "at the wheel");
         // As the attach button does it.
         trailer.AttachTrailer(truck.CarController!, false);
+        var coupledAt = trailer.SceneObject.Position;
+        var frames = 0;
+        string? firstMove = null;
+        var farthest = 0f;
+        // The rig stands in the bay with nobody at the pedals; should it move off, where and how it began says why.
+        void WatchTheRig()
+        {
+            frames++;
+            var moved = Vector3.Distance(coupledAt, trailer.SceneObject.Position);
+            farthest = Math.Max(farthest, moved);
+            if (firstMove == null && moved > 0.5f && truck.CarController is { rigid: { } body } c)
+            {
+                firstMove = $"{moved:F2} m off {frames} frames after the coupling: truck at {truck.SceneObject.Position}, {body.Velocity.Length():F2} m/s, "
+                    + $"throttle {c.throttleInput}, brake {c.brakeInput}, handbrake {c.handbrakeInput}, steer {c.steerInput}, gear {c.currentGear}; "
+                    + $"trailer {trailer.rigid?.Velocity.Length():F2} m/s, coupled {trailer.Attached}";
+            }
+        }
+        h.Connection.BetweenFrames = WatchTheRig;
         h.Connection.RunUntil(() => h.World.GetTowingCar(trailerId) == truckId, "the server's coupling");
         // One request, forced through the request block: 131 (6, 0, 2, trailer id); the message log is written a little later.
         List<string> Requests() => [.. h.HeardLines(251, "rpc").Select(l => l.Split('\t')).Where(f => f[5] == "131" && f[7].StartsWith("06", StringComparison.Ordinal)).Select(f => f[7].ToUpperInvariant())];
@@ -67,9 +85,11 @@ public sealed class CargoPlayTests : IDisposable
         while (loader.last_count < 7 && DateTime.UtcNow < end)
         {
             h.Run(1);
+            WatchTheRig();
             if (loader.last_count > 0 && !seen.ContainsKey(loader.last_count))
                 seen[loader.last_count] = (loader.object_list.Count, loader.stack_object_list.Count, loader.stack_object_list.FirstOrDefault());
         }
+        Assert.True(farthest < 2, $"the coupled rig stays in the bay: it went {farthest:F1} m; it began {firstMove}");
         Assert.True(loader.last_count >= 7, $"seven bags loaded: the client shows {loader.last_count}, the server holds {h.World.GetCargo(trailerId)}, "
             + $"towed by {h.World.GetTowingCar(trailerId)}, the trailer at {h.World.GetVehicles().Single(v => v.Id == trailerId).Position} on the server "
             + $"and {trailer.SceneObject.Position} here\n{string.Join("\n", h.Connection.ServerLog.TakeLast(15))}");

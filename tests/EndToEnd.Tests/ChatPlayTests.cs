@@ -71,6 +71,8 @@ public sealed class ChatPlayTests : IDisposable
         Assert.Equal(KeyboardStatus.Open, keyboard.status);
         foreach (var letter in "привет всем")
             Assert.True(UiDriver.Click("Keyboard/KeyboardPanel/" + (letter == ' ' ? " " : "LayoutRu/" + letter), out error), error);
+        var before = $"before the send: for the chat {keyboard.canUseChat}, the field {keyboard.testInputField?.SceneObject.Path ?? "none"}, "
+            + $"the chat {keyboard.Chat?.SceneObject.Path ?? "none"}, status {keyboard.status}, frame {Time.FrameCount}";
         Assert.True(UiDriver.Click("Keyboard/KeyboardPanel/SendButton", out error), error);
 
         try
@@ -80,9 +82,10 @@ public sealed class ChatPlayTests : IDisposable
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Where the line stopped: whether it left the client at all, and where the server holds both players.
-            throw new InvalidOperationException(e.Message + "; typed: " + string.Join(" | ", keyboard.collectInputsString) + ", "
-                + h.SentLines(ChatLine.Id, "rpc").Count + " RPC 101 out, speaker at " + h.World.GetSession(h.Id)?.Position
-                + ", near at " + h.World.GetSession(near.PlayerId)?.Position, e);
+            throw new InvalidOperationException(e.Message + "; typed: " + string.Join(" | ", keyboard.collectInputsString) + "; " + before + "; "
+                + h.HeardLines(ChatLine.Id, "rpc").Count + " RPC 101 heard by the server, " + near.Count(ClientMessage.Id) + " lines at the near bot, speaker at "
+                + h.World.GetSession(h.Id)?.Position + " (" + h.World.GetSession(h.Id)?.State + "), near at " + h.World.GetSession(near.PlayerId)?.Position
+                + " (" + h.World.GetSession(near.PlayerId)?.State + ")\n" + string.Join("\n", h.Connection.ServerLog.TakeLast(15)), e);
         }
         Assert.EndsWith(": привет всем", near.All<ClientMessage>()[0].Text);
         Assert.Equal(KeyboardStatus.Close, keyboard.status);
@@ -112,7 +115,9 @@ public sealed class ChatPlayTests : IDisposable
     {
         keyboard = KeyboardWindow.Build();
         chat = ChatWindow.Build();
+        PlayHarness.LayGround();
         h.EnterPlay();
+        h.Connection.RunUntil(() => h.Local.Landings > 0 && h.Local.settleRoutine == null, "the speaker on the ground");
         var near = Bot("near", new Vector3(10, 0, 0));
         var far = Bot("far", new Vector3(300, 300, 0));
         h.Connection.RunUntil(() => h.World.GetSession(near.PlayerId)?.Position.X == 10 && h.World.GetSession(far.PlayerId)?.Position.X == 300, "the bots placed");
@@ -136,6 +141,9 @@ public sealed class ChatPlayTests : IDisposable
         h.Connection.RunUntil(() => bot.Count(TogglePlayerSpectating.Id) == 2, name + " spectating toggled");
         Assert.True(bot.Spawn());
         h.Connection.RunUntil(() => h.World.GetSession(bot.PlayerId)?.State == SessionState.OnFoot, name + " on foot");
+        // Shown first where it spawned, beside the speaker at the one spawn point, as a busy machine shows it for a while.
+        h.Connection.RunUntil(() => PlayerPool.Instance!.GetAt(bot.PlayerId)?.palyerPed != null, name + " shown at the spawn point");
+        h.Connection.Host.RunFor(1.5);
         h.World.PlacePlayer(bot.PlayerId, at);
         bot.SendSync(new OnFootSyncData { Position = at, Rotation = Quaternion.Identity, Health = 100 });
         return bot;

@@ -78,6 +78,19 @@ public sealed class PlayHarness : IDisposable
         Connection.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
     }
 
+    /// <summary>
+    /// A flat ground under the small city, in the scene that is loaded now. Without it a character stands only while
+    /// its settle holds it: the settle lands it on whatever its ray down meets first (another player's character at
+    /// the same spawn point), and once that walks away it falls through the empty city.
+    /// </summary>
+    public static void LayGround()
+    {
+        Client.G_Enviroment.PhysicsLayerSettings.ApplyFromContent();
+        var ground = new SceneObject("Ground") { Position = new Vector3(0, -0.5f, 0), Layer = LayerMask.NameToLayer("MAP FULL") };
+        var side = City.Bounds.Max.X - City.Bounds.Min.X;
+        ground.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(side, 1, side);
+    }
+
     /// <summary>In play and landed, with the world's first car streamed in and at rest, and the seat buttons offered.</summary>
     public void EnterPlayBesideTheCar()
     {

@@ -17,7 +17,21 @@ public sealed partial class DYN_CarControllerV3 : DYN_Core, IGearShiftEvents, IC
 {
     // Control flags.
     public bool canControl = true;
-    public bool remoteControl;
+
+    /// <summary>Driven by a remote player's records; a change gives the wheels of a sleeping car their steps back.</summary>
+    public bool remoteControl
+    {
+        get => _remoteControl;
+        set
+        {
+            if (_remoteControl == value)
+                return;
+            _remoteControl = value;
+            rigid?.WakeSteps();
+        }
+    }
+
+    private bool _remoteControl;
     public bool externalController;
     public bool isEditMode;
     public bool engineRunning;
@@ -176,7 +190,11 @@ public sealed partial class DYN_CarControllerV3 : DYN_Core, IGearShiftEvents, IC
         changingGear = false;
         // Whichever car the local player leaves, every enabled controller drops its engine speed.
         Listen(() => LocalPlayer.OnExitVehicle += ResetEngineRpm, () => LocalPlayer.OnExitVehicle -= ResetEngineRpm);
+        // The wheels of a sleeping car wait for it to wake; a driver taking it must reach them at once.
+        rigid?.WakeSteps();
     }
+
+    protected override void OnDisable() => rigid?.WakeSteps();
 
     /// <summary>One-time setup after the car object has bound its parts.</summary>
     public void Initialize()

@@ -171,13 +171,20 @@ public sealed class DYN_WheelCollider : DYN_Core
 
     protected override void Update()
     {
+        // The controller's switches (enabled, remote) give back the steps skipped while the car slept.
         if (carController is not { IsActiveAndEnabled: true, remoteControl: false })
+        {
+            rigid?.SkipStepsWhileAsleep(this, StepKinds.Update);
             return;
-        // A sleeping car does not move: its wheels stay where they were last placed.
-        if (rigid is { IsSleeping: true })
+        }
+        // A sleeping car does not move: its wheels stay where they were last placed, and this step waits for it to wake.
+        if (rigid is { IsSleeping: true } asleep)
         {
             if (_alignedAsleep)
+            {
+                asleep.SkipStepsWhileAsleep(this, StepKinds.Update);
                 return;
+            }
             _alignedAsleep = true;
         }
         else
@@ -202,9 +209,14 @@ public sealed class DYN_WheelCollider : DYN_Core
             Particles(ground, car);
             return;
         }
-        // On a sleeping body the contact, and so the slip, is the last one: nothing here would change.
+        // On a sleeping body the contact, and so the slip, is the last one: nothing here would change. On a dynamic one
+        // the contact stays as it is until the body wakes, so this step waits for that (a kinematic one may be moved).
         if (!car.IsActiveAndEnabled || rigid is { IsSleeping: true })
+        {
+            if (rigid is { IsKinematic: false } body)
+                body.SkipStepsWhileAsleep(this, StepKinds.FixedUpdate);
             return;
+        }
         if (car.overrideWheels)
             DriveType(car);
         var entry = ground.frictions[0];

@@ -305,7 +305,8 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>
-    /// Takes a hand-made move of the pivot before a query or step. An awake kinematic body (a walking character: a
+    /// Takes a hand-made move of the pivot before a query or step. An awake body whose world inertia the move leaves
+    /// as it was (a kinematic one, a dynamic one not turned or held in every rotation: the walking characters, a
     /// thousand of them move every frame) is written straight into its data, and the caller updates the tree once
     /// for all of them: the tree refreshes the boxes of its awake shapes and re-inserts only those that left their
     /// room. Anything else goes through Jitter's setters, which re-insert it at once and wake what it touched.
@@ -321,7 +322,10 @@ internal sealed class PhysicsBody
             Previous = Latest = (Pivot.Position, Pivot.Rotation);
             return TeleportKind.Unchanged;
         }
-        if (Rigidbody is not { IsKinematic: true } || !JBody.IsActive)
+        // A dynamic body's world inertia follows its orientation (Jitter's setters recompute it): only a turn of a body
+        // free to rotate needs them.
+        if (Rigidbody == null || !JBody.IsActive
+            || (!Rigidbody.IsKinematic && rot != data.Orientation && (JBody.AllowedMotion & MotionAxes.Angular) != 0))
         {
             Teleport();
             return TeleportKind.Reinserted;
@@ -419,11 +423,17 @@ internal sealed class PhysicsBody
             && MathF.Abs(a.M41 - b.M41) < e && MathF.Abs(a.M42 - b.M42) < e && MathF.Abs(a.M43 - b.M43) < e;
     }
 
-    /// <summary>Moves the centre of mass without moving the pivot.</summary>
+    /// <summary>
+    /// Moves the centre of mass without moving the pivot's physics pose. The pose is taken from the body, not from
+    /// the pivot: the pivot may show an interpolated pose, or a move by hand that the next sync still has to take
+    /// (with its rotation, and with the poses interpolation starts from).
+    /// </summary>
     public void MoveCenterOfMass(Vector3 com)
     {
         if (_dirty)
             return;
+        var rot = JBody.Orientation.ToQ();
+        var pivot = JBody.Position.ToV() - Vector3.Transform(CenterOfMass, rot);
         var delta = (CenterOfMass - com).ToJ();
         CenterOfMass = com;
         foreach (var c in Colliders)
@@ -435,13 +445,11 @@ internal sealed class PhysicsBody
             }
         }
         ApplyMass(HasSolidShape());
-        var rot = Pivot.Rotation;
         var v = JBody.Velocity;
         var w = JBody.AngularVelocity;
-        JBody.Position = (Pivot.Position + Vector3.Transform(com, rot)).ToJ();
+        JBody.Position = (pivot + Vector3.Transform(com, rot)).ToJ();
         JBody.Velocity = v;
         JBody.AngularVelocity = w;
-        SyncedVersion = Pivot.TransformVersion;
     }
 
     public void Remove()

@@ -20,7 +20,8 @@ public readonly record struct PhysicsCounters(
     long Moves,
     long TreeMoves,
     long PairChecks,
-    long NarrowPairs)
+    long NarrowPairs,
+    long RestingPairs)
 {
     public static PhysicsCounters operator -(PhysicsCounters a, PhysicsCounters b) => new(
         a.Steps - b.Steps,
@@ -30,5 +31,6 @@ public readonly record struct PhysicsCounters(
         a.Moves - b.Moves,
         a.TreeMoves - b.TreeMoves,
         a.PairChecks - b.PairChecks,
-        a.NarrowPairs - b.NarrowPairs);
+        a.NarrowPairs - b.NarrowPairs,
+        a.RestingPairs - b.RestingPairs);
 }

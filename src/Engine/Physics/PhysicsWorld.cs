@@ -70,7 +70,7 @@ internal sealed partial class PhysicsWorld
     private WorkCounts _counters;
 
     public PhysicsCounters Counters => new(_counters.Steps, _counters.Queries, _counters.Syncs, _counters.BodiesChecked,
-        _counters.Moves, _counters.TreeMoves, _counters.PairChecks, _counters.NarrowPairs);
+        _counters.Moves, _counters.TreeMoves, _counters.PairChecks, _counters.NarrowPairs, _counters.RestingPairs);
 
     private struct WorkCounts
     {
@@ -82,6 +82,7 @@ internal sealed partial class PhysicsWorld
         public long TreeMoves;
         public long PairChecks;
         public long NarrowPairs;
+        public long RestingPairs;
     }
 
     /// <summary>Moves on when a rigid body comes or goes or an object changes parent: what wheels found above them holds until then.</summary>
@@ -365,6 +366,7 @@ internal sealed partial class PhysicsWorld
                 data.Velocity = JVector.Zero;
                 data.AngularVelocity = JVector.Zero;
             }
+            rb.WakeStepsIfAwake();
         }
     }
 
@@ -425,6 +427,28 @@ internal sealed partial class PhysicsWorld
         return m;
     }
 
+    /// <summary>
+    /// A body held in height standing on (or a little into, or just above) the top of a still, upright box, farther
+    /// from the box's sides than twice its depth: the only way out of the box is straight up, a normal the contact
+    /// filter leaves unsolved for a body that cannot move up or down. A thousand walking characters on the
+    /// ground would otherwise each cost the narrow phase's deepest search every step, for a contact thrown away.
+    /// </summary>
+    internal static bool RestsOnBoxTop(IDynamicTreeProxy heldProxy, IDynamicTreeProxy groundProxy)
+    {
+        if (heldProxy is not RigidBodyShape held || groundProxy is not BoxShape box)
+            return false;
+        var body = held.RigidBody;
+        var ground = box.RigidBody;
+        if (body == null || ground == null || body.MotionType != MotionType.Dynamic || ground.MotionType == MotionType.Dynamic
+            || (body.AllowedMotion & MotionAxes.LinearY) != 0 || ground.Orientation != JQuaternion.Identity)
+            return false;
+        var top = box.WorldBoundingBox;
+        var feet = held.WorldBoundingBox;
+        var depth = top.Max.Y - feet.Min.Y;
+        var margin = MathF.Min(MathF.Min(feet.Min.X - top.Min.X, top.Max.X - feet.Max.X), MathF.Min(feet.Min.Z - top.Min.Z, top.Max.Z - feet.Max.Z));
+        return margin > 0 && depth < 0.5f * margin;
+    }
+
     /// <summary>Layers, triggers, disabled collision detection and ignored pairs keep shapes from touching.</summary>
     private sealed class LayerFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
@@ -447,7 +471,14 @@ internal sealed partial class PhysicsWorld
             var lb = b.SceneObject.Layer;
             if ((world.LayerCollisions[la] & (1u << lb)) == 0)
                 return false;
-            return world.IgnoredPairs.Count == 0 || (!world.IgnoredPairs.Contains((a, b)) && !world.IgnoredPairs.Contains((b, a)));
+            if (world.IgnoredPairs.Count > 0 && (world.IgnoredPairs.Contains((a, b)) || world.IgnoredPairs.Contains((b, a))))
+                return false;
+            if (RestsOnBoxTop(proxyA, proxyB) || RestsOnBoxTop(proxyB, proxyA))
+            {
+                world._counters.RestingPairs++;
+                return false;
+            }
+            return true;
         }
     }
 }

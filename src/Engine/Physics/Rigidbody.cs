@@ -83,6 +83,7 @@ public sealed class Rigidbody : Component
             if (_isKinematic == value)
                 return;
             _isKinematic = value;
+            WakeSteps();
             if (Body != null)
             {
                 Body.JBody.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
@@ -268,6 +269,44 @@ public sealed class Rigidbody : Component
     {
         _sleepSteps = 0;
         Body?.JBody.SetActivationState(true);
+        WakeSteps();
+    }
+
+    // Components whose steps wait, in their places, for this body to wake.
+    private List<Component>? _sleepers;
+
+    /// <summary>
+    /// Passes over <paramref name="component"/>'s chosen steps while this body sleeps, for a step that does nothing
+    /// then (the wheels of a parked car: thousands of them). The component asks from within such a step: the steps
+    /// come back when the body wakes (after a physics step, through <see cref="WakeUp"/>, a switch of kinematic or
+    /// the body's end) or on <see cref="WakeSteps"/>. Nothing when the body is awake.
+    /// </summary>
+    public void SkipStepsWhileAsleep(Component component, StepKinds steps)
+    {
+        if (!IsSleeping || component.IsDestroyed)
+            return;
+        Runtime.SetDormant(component, steps, true);
+        (_sleepers ??= new()).Add(component);
+    }
+
+    /// <summary>
+    /// Gives back every step skipped while this body slept: for a change that a sleeping body's components must see at
+    /// once although the body sleeps on (a remote driver taking the car, say).
+    /// </summary>
+    public void WakeSteps()
+    {
+        if (_sleepers is not { Count: > 0 } sleepers)
+            return;
+        for (var i = 0; i < sleepers.Count; i++)
+            Runtime.SetDormant(sleepers[i], StepKinds.All, false);
+        sleepers.Clear();
+    }
+
+    /// <summary>After a physics step: a body that woke gives its components' steps back before the next steps run.</summary>
+    internal void WakeStepsIfAwake()
+    {
+        if (_sleepers is { Count: > 0 } && !IsSleeping)
+            WakeSteps();
     }
 
     private int _sleepSteps;
@@ -406,6 +445,7 @@ public sealed class Rigidbody : Component
         Body.JBody.EnableCcd = _enableCcd;
         ApplyDamping();
         ApplyConstraints();
+        WakeSteps();
     }
 
     protected override void OnDisable()
@@ -414,6 +454,7 @@ public sealed class Rigidbody : Component
         Body = null;
         if (body != null)
             PhysicsWorld.Current.RemoveBody(body);
+        WakeSteps();
     }
 
     internal void ApplyDamping() => SetDamping(Time.FixedDeltaTime);

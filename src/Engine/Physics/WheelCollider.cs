@@ -107,6 +107,8 @@ public sealed class WheelCollider : Component
         PhysicsWorld.Existing?.RemoveWheel(this);
         _grounded = false;
         _hit = default;
+        // The steps that read this wheel's contact while the body slept must see it gone.
+        AttachedRigidbody?.WakeSteps();
     }
 
     internal void Simulate(PhysicsWorld world, float dt)

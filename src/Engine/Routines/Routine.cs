@@ -152,6 +152,8 @@ internal sealed class RoutineSet
 {
     private readonly List<Routine> _routines = new();
 
+    public bool IsEmpty => _routines.Count == 0;
+
     public Routine Start(IEnumerator body, Component owner)
     {
         var r = new Routine(body, owner);

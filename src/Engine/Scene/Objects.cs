@@ -3,6 +3,9 @@ namespace Engine;
 /// <summary>Finding components across the loaded scenes.</summary>
 public static class Objects
 {
+    /// <summary>How many live components of each type the per-frame, late and per-physics-step lists and the routine owners hold: a bench's view of the step work.</summary>
+    public static Dictionary<Type, StepCount> StepCensus() => Runtime.Census();
+
     /// <summary>The first active and enabled component of a type in the loaded scenes, or null.</summary>
     public static T? FindObjectOfType<T>()
         where T : class

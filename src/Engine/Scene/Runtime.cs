@@ -187,6 +187,43 @@ internal static class Runtime
 
     public static void RunLateUpdate() => Run(S.LateUpdateList, static c => c.RunLateUpdate());
 
+    /// <summary>How many components of each type are in each step list now (update, late, fixed, routine owners, and of the step entries how many are dormant): for benches and tests.</summary>
+    public static Dictionary<Type, StepCount> Census()
+    {
+        var counts = new Dictionary<Type, StepCount>();
+        void Tally(StepList list, int kind)
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list.At(i) is not { Live: true } c)
+                    continue;
+                counts.TryGetValue(c.GetType(), out var n);
+                n = kind switch
+                {
+                    0 => n with { Update = n.Update + 1 },
+                    1 => n with { Late = n.Late + 1 },
+                    2 => n with { Fixed = n.Fixed + 1 },
+                    _ => n with { Routines = n.Routines + 1 },
+                };
+                if (list.IsDormantAt(i))
+                {
+                    n = kind switch
+                    {
+                        0 => n with { DormantUpdate = n.DormantUpdate + 1 },
+                        1 => n with { DormantLate = n.DormantLate + 1 },
+                        _ => n with { DormantFixed = n.DormantFixed + 1 },
+                    };
+                }
+                counts[c.GetType()] = n;
+            }
+        }
+        Tally(S.UpdateList, 0);
+        Tally(S.LateUpdateList, 1);
+        Tally(S.FixedUpdateList, 2);
+        Tally(S.RoutineOwners, 3);
+        return counts;
+    }
+
     public static void RunRoutines(RoutinePhase phase)
     {
         var n = S.RoutineOwners.Count;
@@ -196,6 +233,10 @@ internal static class Runtime
             if (c == null || c.IsDestroyed)
                 continue;
             c.Routines?.Step(phase, c);
+            // An owner whose routines are all over leaves the list (thousands of cars and wheels ran one at start-up);
+            // its next routine brings it back.
+            if (c.Routines is not { IsEmpty: false })
+                S.RoutineOwners.Remove(c);
         }
         S.RoutineOwners.Compact();
     }
@@ -239,11 +280,35 @@ internal static class Runtime
         Log.Exception(e);
     }
 
+    /// <summary>
+    /// Keeps a component in its step lists, in its place, but passes over it (or no longer) in the chosen steps: for
+    /// steps that would do nothing until something wakes them (the wheels of a parked car asleep).
+    /// </summary>
+    public static void SetDormant(Component c, StepKinds steps, bool dormant)
+    {
+        if ((steps & StepKinds.Update) != 0)
+            S.UpdateList.SetDormant(c, dormant);
+        if ((steps & StepKinds.LateUpdate) != 0)
+            S.LateUpdateList.SetDormant(c, dormant);
+        if ((steps & StepKinds.FixedUpdate) != 0)
+            S.FixedUpdateList.SetDormant(c, dormant);
+    }
+
+    internal static bool IsDormant(Component c, StepKinds step) => step switch
+    {
+        StepKinds.Update => S.UpdateList.IsDormant(c),
+        StepKinds.LateUpdate => S.LateUpdateList.IsDormant(c),
+        StepKinds.FixedUpdate => S.FixedUpdateList.IsDormant(c),
+        _ => false,
+    };
+
     private static void Run(StepList list, Action<Component> step)
     {
         var n = list.Count;
         for (var i = 0; i < n; i++)
         {
+            if (list.IsDormantAt(i))
+                continue;
             var c = list.At(i);
             if (c == null || !c.Live)
                 continue;
@@ -312,6 +377,8 @@ internal static class Runtime
 internal sealed class StepList
 {
     private readonly List<Component?> _items = new();
+    // Beside the items, not in the components: a pass over thousands of dormant entries touches no component.
+    private readonly List<bool> _dormant = new();
     private readonly int _kind;
     private bool _holes;
 
@@ -324,12 +391,25 @@ internal sealed class StepList
 
     public bool Contains(Component c) => c.StepSlots[_kind] != 0;
 
+    public bool IsDormantAt(int i) => _dormant[i];
+
+    public bool IsDormant(Component c) => c.StepSlots[_kind] is var slot and not 0 && _dormant[slot - 1];
+
+    /// <summary>Passes over the component in its place, or takes it again; nothing when it is not in the list.</summary>
+    public void SetDormant(Component c, bool dormant)
+    {
+        var slot = c.StepSlots[_kind];
+        if (slot != 0)
+            _dormant[slot - 1] = dormant;
+    }
+
     public void Add(Component c)
     {
         ref var slot = ref c.StepSlots[_kind];
         if (slot != 0)
             return;
         _items.Add(c);
+        _dormant.Add(false);
         slot = _items.Count;
     }
 
@@ -339,6 +419,7 @@ internal sealed class StepList
         if (slot == 0)
             return;
         _items[slot - 1] = null;
+        _dormant[slot - 1] = false;
         slot = 0;
         _holes = true;
     }
@@ -353,10 +434,12 @@ internal sealed class StepList
             var c = _items[i];
             if (c == null)
                 continue;
+            _dormant[n] = _dormant[i];
             _items[n++] = c;
             c.StepSlots[_kind] = n;
         }
         _items.RemoveRange(n, _items.Count - n);
+        _dormant.RemoveRange(n, _dormant.Count - n);
         _holes = false;
     }
 }

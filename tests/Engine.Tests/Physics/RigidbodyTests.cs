@@ -149,4 +149,36 @@ public class RigidbodyTests
         }
         Assert.Equal(0f, smooth.Position.Y, 4);
     }
+
+    [Theory]
+    [InlineData(RigidbodyInterpolation.None)]
+    [InlineData(RigidbodyInterpolation.Interpolate)]
+    public void AKinematicBodyMovedByHandAndMadeDynamicStaysWhereItWasPutThoughItsCentreOfMassIsWrittenEachStep(RigidbodyInterpolation interpolation)
+    {
+        using var f = new PhysicsFixture();
+        var box = PhysicsFixture.Box("Trailer", new Vector3(0, 0.5f, 0), new Vector3(2, 1, 4), dynamic: true, mass: 1000);
+        var rb = box.GetComponent<Rigidbody>()!;
+        rb.IsKinematic = true;
+        rb.Interpolation = interpolation;
+        // As a vehicle keeps its body's centre of mass on its marker, before every physics step.
+        box.AddComponent<CentreOfMassMarker>().Marker = new SceneObject("COM", box) { LocalPosition = new Vector3(0, -0.2f, 0.3f) };
+        f.Host.Step(3);
+
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        box.Position = new Vector3(50, 0.5f, 30);
+        box.Rotation = turn;
+        f.Host.Step(3);
+        rb.IsKinematic = false;
+        f.RunSeconds(1);
+
+        Assert.True(Vector3.Distance(box.Position, new Vector3(50, 0.5f, 30)) < 0.05f, $"at {box.Position}");
+        Assert.True(MathF.Abs(Quaternion.Dot(box.Rotation, turn)) > 0.9999f, $"turned to {box.Rotation}");
+    }
+
+    private sealed class CentreOfMassMarker : Component
+    {
+        public SceneObject? Marker;
+
+        protected override void FixedUpdate() => GetComponent<Rigidbody>()!.CenterOfMass = SceneObject.InverseTransformPoint(Marker!.Position);
+    }
 }

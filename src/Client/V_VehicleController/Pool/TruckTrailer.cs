@@ -139,7 +139,7 @@ public sealed partial class TruckTrailer : VehicleBase, ITrailer
         {
             yield return new WaitForSeconds(1);
             if (rigid != null && !isRemoteControlled && !attached)
-                MakeDynamic(rigid);
+                rigid.IsKinematic = false;
         }
     }
 
@@ -211,7 +211,7 @@ public sealed partial class TruckTrailer : VehicleBase, ITrailer
             Log.Error(MissingHitchError);
         if (rigid != null)
         {
-            MakeDynamic(rigid);
+            rigid.IsKinematic = false;
             rigid.Constraints = RigidbodyConstraints.None;
         }
         if (controller.rigid is { } body)
@@ -236,19 +236,6 @@ public sealed partial class TruckTrailer : VehicleBase, ITrailer
             lodGroups.currentLodLevel = LodLevel.LOD0;
             lodGroups.EnableCurrentLod();
         }
-    }
-
-    /// <summary>
-    /// Off kinematic where the trailer stands now: the physics takes the object's pose first, as a kinematic body
-    /// moved by its transform can otherwise come back at the pose it had when its body was made.
-    /// </summary>
-    private void MakeDynamic(Rigidbody body)
-    {
-        if (!body.IsKinematic)
-            return;
-        body.Position = SceneObject.Position;
-        body.Rotation = SceneObject.Rotation;
-        body.IsKinematic = false;
     }
 
     /// <summary>The server-info values a local coupling reports (the server knows what they mean).</summary>
@@ -318,7 +305,7 @@ public sealed partial class TruckTrailer : VehicleBase, ITrailer
         car?.trailerHandler?.ResetTowingState();
         legs?.SetActive(true);
         if (rigid != null)
-            MakeDynamic(rigid);
+            rigid.IsKinematic = false;
         isRemoteControlled = remote;
         RemoveLightsFromVehicle();
         if (towingController != null && towingController.attachedTrailer == this)
