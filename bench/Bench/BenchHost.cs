@@ -7,11 +7,11 @@ internal sealed class BenchHost : IDisposable
 {
     private readonly string _dir;
 
-    public BenchHost(string folderPrefix, double frameDelta = 1.0 / 60.0)
+    public BenchHost(string folderPrefix, double frameDelta = 1.0 / 60.0, long burstCollectionStepBytes = 0)
     {
         _dir = Directory.CreateTempSubdirectory(folderPrefix).FullName;
         Log.EchoToConsole = false;
-        Engine = EngineHost.CreateHeadless(new HostOptions { DataFolder = _dir, Clock = new ManualClock(), FrameDelta = frameDelta, LogToFile = false });
+        Engine = EngineHost.CreateHeadless(new HostOptions { DataFolder = _dir, Clock = new ManualClock(), FrameDelta = frameDelta, LogToFile = false, BurstCollectionStepBytes = burstCollectionStepBytes });
     }
 
     public EngineHost Engine { get; }

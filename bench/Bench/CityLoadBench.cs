@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Runtime;
 using Client.CC_Players;
 using Client.chat_voice;
+using Client.Desktop;
 using Client.Desktop.Demos;
 using Client.G_Bootstrap.Scripts;
 using Client.G_Enviroment;
@@ -37,7 +38,7 @@ public static class CityLoadBench
     private const double FrameMs = 1000.0 / 60.0;
 
     /// <summary>
-    /// <c>--city-load [--seconds N] [--cores S,C] [--in-process] [--base-rate-first]</c>: by default the server runs in a child process
+    /// <c>--city-load [--seconds N] [--cores S,C] [--in-process] [--base-rate-first] [--one-run] [--alloc-types] [--gc-latency MODE] [--burst-step BYTES]</c>: by default the server runs in a child process
     /// (<c>--city-server</c> of this same program) pinned to core S and this client is pinned to core C, so that
     /// neither's collector or threads weigh on the other; <c>--in-process</c> runs both in this process, unpinned.
     /// </summary>
@@ -56,8 +57,19 @@ public static class CityLoadBench
         // The first run of the process also pays for compiling the code (on the client's one core when pinned):
         // --base-rate-first swaps the order to see the clients' pace run warm.
         var baseRateFirst = args.Contains("--base-rate-first");
-        Once(baseRate: baseRateFirst, seconds, inProcess, cores[0]);
-        Once(baseRate: !baseRateFirst, seconds, inProcess, cores[0]);
+        // The client half runs with the game's own collector settings; --gc-latency MODE tries another.
+        GameCollector.Apply();
+        if (Array.IndexOf(args, "--gc-latency") is var l and >= 0 && l + 1 < args.Length)
+            System.Runtime.GCSettings.LatencyMode = Enum.Parse<System.Runtime.GCLatencyMode>(args[l + 1], true);
+        Console.WriteLine($"collector: {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")}, latency mode {System.Runtime.GCSettings.LatencyMode}, concurrent {AppContext.GetData("System.GC.Concurrent") ?? "default"}");
+        // --alloc-types samples the warm stream-in's garbage by type; --one-run stops after the first configuration.
+        using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
+        // The game's stepped young collections while frames allocate in a burst; --burst-step BYTES tries another (0: off).
+        var burst = Array.IndexOf(args, "--burst-step") is var b and >= 0 && b + 1 < args.Length ? long.Parse(args[b + 1], CultureInfo.InvariantCulture) : GameCollector.BurstStepBytes;
+        Console.WriteLine($"young collections stepped every {burst} bytes of a burst");
+        Once(baseRate: baseRateFirst, seconds, inProcess, cores[0], sampler, burst);
+        if (!args.Contains("--one-run"))
+            Once(baseRate: !baseRateFirst, seconds, inProcess, cores[0], sampler, burst);
     }
 
     /// <summary>The server half on its own (<c>--city-server [--base-rate]</c>), driven by <see cref="CityServerProcess"/>.</summary>
@@ -85,13 +97,13 @@ public static class CityLoadBench
         return server;
     }
 
-    private static void Once(bool baseRate, int seconds, bool inProcess, int serverCore)
+    private static void Once(bool baseRate, int seconds, bool inProcess, int serverCore, AllocationSampler? sampler, long burstStep)
     {
         Console.WriteLine(baseRate ? "== bots at the 30 ms base rate ==" : "== bots at the clients' pace (30 ms plus one per streamed-in player beyond two) ==");
         using ICityServer server = inProcess ? new InProcessCityServer(StartServer(baseRate, out var w), w) : CityServerProcess.Start(baseRate, serverCore);
 
         var start = JitMark.Now();
-        using var host = new BenchHost("cityrp-city-load-", 1.0 / 60.0);
+        using var host = new BenchHost("cityrp-city-load-", 1.0 / 60.0, burstStep);
         var network = StartClient(host, server.Port);
         var engine = host.Engine;
         var watch = Stopwatch.StartNew();
@@ -137,12 +149,20 @@ public static class CityLoadBench
         var local = pool.LocalPlayer!;
         server.Place(local.PlayerID, Far);
         Until(engine, () => CountPeds(pool) == 0 && VehiclePool.Instance!.Vehicles.Count == 0, 60, "everyone to stream out");
+        var emptyHeap = LiveHeap();
         server.Place(local.PlayerID, SpawnAt);
         jit = JitMark.Now();
+        sampler?.Start();
         var again = Frames(engine, network, 10);
-        Console.WriteLine($"client sees {CountPeds(pool)} peds, {VehiclePool.Instance!.Vehicles.Count} cars again");
+        sampler?.StopAndPrint("the warm stream-in");
+        var (pedsIn, carsIn) = (CountPeds(pool), VehiclePool.Instance!.Vehicles.Count);
+        Console.WriteLine($"client sees {pedsIn} peds, {carsIn} cars again");
         Report("warm stream-in of everyone at once (10 s)", again);
         ReportJit("warm stream-in", jit);
+        // What the collector had to keep (and copy) of it: the live heap with everyone in against nobody.
+        var fullHeap = LiveHeap();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  live heap  {emptyHeap / 1048576.0:0.0} MB with nobody streamed in, {fullHeap / 1048576.0:0.0} MB with everyone ({(fullHeap - emptyHeap) / 1024.0 / Math.Max(1, pedsIn + carsIn):0.0} KB a ped or car)"));
         var bodies = Objects.FindObjectsOfType<Rigidbody>();
         Console.WriteLine($"client bodies: {bodies.Count(b => b.IsKinematic)} kinematic, {bodies.Count(b => !b.IsKinematic && b.IsSleeping)} asleep, {bodies.Count(b => !b.IsKinematic && !b.IsSleeping)} awake ({bodies.Count(b => !b.IsKinematic && b.SceneObject.Position.Y < -1)} fallen below the ground)");
     }
@@ -150,6 +170,13 @@ public static class CityLoadBench
     // Server positions (z up): beyond every stream range, and the client's spawn on the pavement.
     private static readonly Vector3 Far = new(900, 900, 0);
     private static readonly Vector3 SpawnAt = new(-20, 0, 0);
+
+    private static long LiveHeap()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        return GC.GetTotalMemory(true);
+    }
 
     private static int CountPeds(PlayerPool pool)
     {
@@ -162,7 +189,7 @@ public static class CityLoadBench
         return n;
     }
 
-    private sealed record Frame(double Total, double Network, double Update, double Animation, double Physics, double Late, long Allocated, double GcPause, double Jit);
+    private sealed record Frame(double Total, double Network, double Update, double Animation, double Physics, double Late, long Allocated, double GcPause, double Jit, int Gen0, int Gen1, int Gen2);
 
     private static List<Frame> Frames(EngineHost engine, MainNetwork network, int seconds)
     {
@@ -174,6 +201,9 @@ public static class CityLoadBench
             var before = GC.GetAllocatedBytesForCurrentThread();
             var pausedBefore = GC.GetTotalPauseDuration();
             var jitBefore = JitInfo.GetCompilationTime(currentThread: true);
+            var gen0Before = GC.CollectionCount(0);
+            var gen1Before = GC.CollectionCount(1);
+            var gen2Before = GC.CollectionCount(2);
             watch.Restart();
             engine.Step();
             var total = watch.Elapsed.TotalMilliseconds;
@@ -181,7 +211,11 @@ public static class CityLoadBench
             var p = engine.LastFrame;
             var paused = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
             var jit = (JitInfo.GetCompilationTime(currentThread: true) - jitBefore).TotalMilliseconds;
-            frames.Add(new Frame(total, network.LastPollMs, p.Update - network.LastPollMs, p.Animation, p.Physics, p.Late + p.Render, allocated, paused, jit));
+            // A gen-2 collection also counts as gen 1 and 0: each figure is the collections that stopped at that generation.
+            var gen2 = GC.CollectionCount(2) - gen2Before;
+            var gen1 = GC.CollectionCount(1) - gen1Before - gen2;
+            frames.Add(new Frame(total, network.LastPollMs, p.Update - network.LastPollMs, p.Animation, p.Physics, p.Late + p.Render, allocated, paused, jit,
+                GC.CollectionCount(0) - gen0Before - gen1 - gen2, gen1, gen2));
             // Real time paced at 60 frames a second, as a window would run.
             var rest = FrameMs - watch.Elapsed.TotalMilliseconds;
             if (rest > 1)
@@ -210,8 +244,12 @@ public static class CityLoadBench
         Console.WriteLine($"  jit        {Stat(frames.Select(f => f.Jit))} ms (compiling on the main thread, within the phases above)");
         var worst = frames.MaxBy(f => f.Total)!;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  worst frame {worst.Total:0.00} ms: network {worst.Network:0.00}, pools {worst.Update:0.00}, animation {worst.Animation:0.00}, physics {worst.Physics:0.00}, late {worst.Late:0.00}, gc pauses {worst.GcPause:0.00}, jit {worst.Jit:0.00}"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocated  {frames.Average(f => f.Allocated):0} bytes a frame on the main thread (mean)"));
+            $"  worst frame {worst.Total:0.00} ms: network {worst.Network:0.00}, pools {worst.Update:0.00}, animation {worst.Animation:0.00}, physics {worst.Physics:0.00}, late {worst.Late:0.00}, outside these (starts, destroys, end of frame) {worst.Total - worst.Network - worst.Update - worst.Animation - worst.Physics - worst.Late:0.00}, gc pauses {worst.GcPause:0.00}, jit {worst.Jit:0.00}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  allocated  {frames.Average(f => f.Allocated):0} bytes a frame on the main thread (mean), {frames.Sum(f => f.Allocated) / 1048576.0:0.0} MB in all"));
+        static string Pauses(IEnumerable<Frame> hit) => hit.Any() ? string.Create(CultureInfo.InvariantCulture, $"frames' pauses worst {hit.Max(f => f.GcPause):0.0} ms, mean {hit.Average(f => f.GcPause):0.0} ms") : "no pauses";
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  collections {frames.Sum(f => f.Gen0)} gen-0 ({Pauses(frames.Where(f => f.Gen0 > 0 && f.Gen1 + f.Gen2 == 0))}), {frames.Sum(f => f.Gen1)} gen-1 ({Pauses(frames.Where(f => f.Gen1 > 0 && f.Gen2 == 0))}), {frames.Sum(f => f.Gen2)} gen-2 ({Pauses(frames.Where(f => f.Gen2 > 0))})"));
     }
 
     /// <summary>

@@ -14,6 +14,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        GameCollector.Apply();
         // The few physics methods the ahead-of-time compiler leaves out compile on a thread of their own while the game starts.
         _ = Engine.Physics.Physics.CompileSolverAhead();
         var options = DesktopOptions.Parse(args, out var error);
@@ -95,7 +96,7 @@ public static class Program
 
         // Debug lines (what is not built yet, the network's packet names) are for a maintainer who asks for them.
         Log.DebugEnabled = options.Verbose;
-        using var host = EngineHost.Create(backend, new HostOptions { DataFolder = dataFolder, AudioWavPath = options.AudioWavPath });
+        using var host = EngineHost.Create(backend, new HostOptions { DataFolder = dataFolder, AudioWavPath = options.AudioWavPath, BurstCollectionStepBytes = GameCollector.BurstStepBytes });
         host.QuitAfterSeconds = options.QuitAfterSeconds;
         if (options.MicrophoneWavPath is { } micWav)
         {

@@ -16,7 +16,7 @@ public sealed partial class SettingsHandler
 
     public static event Action<int> ChangeMaterialCharacter { add => AtomicDelegate.Add(ref S.ChangeMaterialCharacter, value); remove => AtomicDelegate.Remove(ref S.ChangeMaterialCharacter, value); }
 
-    public static event Action<int> ChangeMaterialVehicleLocal { add => AtomicDelegate.Add(ref S.ChangeMaterialVehicleLocal, value); remove => AtomicDelegate.Remove(ref S.ChangeMaterialVehicleLocal, value); }
+    public static event Action<int> ChangeMaterialVehicleLocal { add => S.ChangeMaterialVehicleLocal.Add(value); remove => S.ChangeMaterialVehicleLocal.Remove(value); }
 
     public static event Action<int> OnChangeQualityWater { add => AtomicDelegate.Add(ref S.OnChangeQualityWater, value); remove => AtomicDelegate.Remove(ref S.OnChangeQualityWater, value); }
 
@@ -43,9 +43,9 @@ public sealed partial class SettingsHandler
 
     public static event Action<float> OnChangeAimSensitive { add => AtomicDelegate.Add(ref S.OnChangeAimSensitive, value); remove => AtomicDelegate.Remove(ref S.OnChangeAimSensitive, value); }
 
-    public static event Action<int> OnChangeVehicleReflectionLevel { add => AtomicDelegate.Add(ref S.OnChangeVehicleReflectionLevel, value); remove => AtomicDelegate.Remove(ref S.OnChangeVehicleReflectionLevel, value); }
+    public static event Action<int> OnChangeVehicleReflectionLevel { add => S.OnChangeVehicleReflectionLevel.Add(value); remove => S.OnChangeVehicleReflectionLevel.Remove(value); }
 
-    public static event Action<int> OnChangeShadowUnderVehicle { add => AtomicDelegate.Add(ref S.OnChangeShadowUnderVehicle, value); remove => AtomicDelegate.Remove(ref S.OnChangeShadowUnderVehicle, value); }
+    public static event Action<int> OnChangeShadowUnderVehicle { add => S.OnChangeShadowUnderVehicle.Add(value); remove => S.OnChangeShadowUnderVehicle.Remove(value); }
 
     public static event Action<bool> OnChangeVehicleLightsEffects { add => AtomicDelegate.Add(ref S.OnChangeVehicleLightsEffects, value); remove => AtomicDelegate.Remove(ref S.OnChangeVehicleLightsEffects, value); }
 

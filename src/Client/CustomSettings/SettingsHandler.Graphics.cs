@@ -60,7 +60,7 @@ public sealed partial class SettingsHandler
         cachedVehicle = level;
         Prefs.SetInt(SettingsKeys.QualityVehicle, level);
         if (raise)
-            S.ChangeMaterialVehicleLocal?.Invoke(level);
+            S.ChangeMaterialVehicleLocal.Raise(level);
     }
 
     public void ChangeQualityWater(int level)
@@ -198,13 +198,13 @@ public sealed partial class SettingsHandler
     }
 
     /// <summary>Announces the reflection level (also used by the menu blur).</summary>
-    public void ToggleVehicleReflection(int level) => S.OnChangeVehicleReflectionLevel?.Invoke(level);
+    public void ToggleVehicleReflection(int level) => S.OnChangeVehicleReflectionLevel.Raise(level);
 
     public void SetShadowUnderVehicle(int level)
     {
         shadowUnderVehicle = level;
         Prefs.SetInt(SettingsKeys.ShadowUnderVehicle, level);
-        S.OnChangeShadowUnderVehicle?.Invoke(level);
+        S.OnChangeShadowUnderVehicle.Raise(level);
         depthTextureController.SetShadowUnderVehicleDemand(level == 1);
     }
 

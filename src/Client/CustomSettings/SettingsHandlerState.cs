@@ -12,7 +12,7 @@ internal sealed class SettingsHandlerState
     public readonly HandlerList<Action> OnChangeCameraCulling = new();
     public Action<int>? ChangeQualityMaterialInterior;
     public Action<int>? ChangeMaterialCharacter;
-    public Action<int>? ChangeMaterialVehicleLocal;
+    public readonly HandlerList<Action<int>> ChangeMaterialVehicleLocal = new();
     public Action<int>? OnChangeQualityWater;
     public Action<bool>? OnChangePostProcess;
     public readonly HandlerList<Action<bool>> OnIgnoreCollisionToggle = new();
@@ -25,8 +25,8 @@ internal sealed class SettingsHandlerState
     public Action<float>? OnChangeCharacterVolume;
     public Action<float>? OnChangeMoveCameraSensitive;
     public Action<float>? OnChangeAimSensitive;
-    public Action<int>? OnChangeVehicleReflectionLevel;
-    public Action<int>? OnChangeShadowUnderVehicle;
+    public readonly HandlerList<Action<int>> OnChangeVehicleReflectionLevel = new();
+    public readonly HandlerList<Action<int>> OnChangeShadowUnderVehicle = new();
     public Action<bool>? OnChangeVehicleLightsEffects;
     public readonly HandlerList<Action<bool>> OnChangeRemoteVehicleVisuals = new();
     public Action? OnChangeKeyboardType;

@@ -24,7 +24,7 @@ public static class HumanoidBody
                 continue;
             var material = bone is B.LeftLowerArm or B.RightLowerArm or B.LeftHand or B.RightHand or B.Head ? skin : clothes;
             var length = offset.Length();
-            var piece = new SceneObject(bone + " segment", from)
+            var piece = new SceneObject(meshes.SegmentName(bone), from)
             {
                 LocalPosition = offset * 0.5f,
                 LocalRotation = TwoBoneIk.FromTo(Vector3.UnitY, offset / length),
@@ -47,14 +47,22 @@ public static class HumanoidBody
         return hips;
     }
 
-    // The body's shapes, built once per host and shared by every body (a full city streams in a thousand).
+    // The body's shapes and names, made once per host and shared by every body (a full city streams in a thousand).
     private sealed class MeshCache
     {
         private readonly Dictionary<(float, float), Mesh> _capsules = new();
+        private readonly Dictionary<B, string> _segmentNames = new();
 
         public Mesh Skull { get; } = Primitives.Sphere(0.11f, 16, 10);
 
         public Mesh Nose { get; } = Primitives.Sphere(0.025f, 8, 6);
+
+        public string SegmentName(B bone)
+        {
+            if (!_segmentNames.TryGetValue(bone, out var name))
+                _segmentNames[bone] = name = bone + " segment";
+            return name;
+        }
 
         public Mesh Capsule(float radius, float height)
         {

@@ -48,8 +48,9 @@ public static class Addressables
     }
 
     /// <summary>
-    /// Loads the asset at the key: <see cref="TextAsset"/>, <see cref="PrefabAsset"/>, string or byte[]. The handle
-    /// fails when the key is unknown or its bundle does not load.
+    /// Loads the asset at the key: <see cref="TextAsset"/>, <see cref="PrefabAsset"/>, string, byte[] or
+    /// <see cref="Rendering.Texture2D"/>. The handle fails when the key is unknown or its bundle does not load. A
+    /// texture is one object for every handle of its key that is held at once.
     /// </summary>
     public static AsyncOperationHandle<T> LoadAssetAsync<T>(string key)
         where T : class
@@ -64,8 +65,60 @@ public static class Addressables
         var bundleHandle = ResourceManager.AcquireBundle(bundleEntry, out var release);
         handle.OnRelease(release);
         handle.SetProgress(() => bundleHandle.Progress * 0.9f);
-        bundleHandle.Completed += b => _ = FinishAssetAsync(b, asset, handle, release);
+        if (typeof(T) == typeof(Rendering.Texture2D))
+            Share(key, asset, bundleHandle, handle, release);
+        else
+            bundleHandle.Completed += b => _ = FinishAssetAsync(b, asset, handle, release);
         return handle;
+    }
+
+    // A texture is decoded once and the same object handed to every load of its key while some handle holds it (a
+    // thousand cars showing one plate image hold one image, not a thousand); each handle still holds its bundle.
+    private static void Share<T>(string key, ContentCatalog.AssetEntry asset, AsyncOperationHandle bundleHandle, AsyncOperationHandle<T> handle, Action release)
+        where T : class
+    {
+        var s = S;
+        if (!s.Shared.TryGetValue(key, out var shared))
+        {
+            shared = new SharedAsset();
+            s.Shared[key] = shared;
+            bundleHandle.Completed += b => _ = LoadSharedAsync(b, asset, typeof(T), shared);
+        }
+        shared.Holders++;
+        handle.OnRelease(() =>
+        {
+            if (--shared.Holders == 0 && s.Shared.TryGetValue(key, out var current) && current == shared)
+                s.Shared.Remove(key);
+        });
+        _ = FollowSharedAsync(s, key, shared, handle, release);
+    }
+
+    private static async Task LoadSharedAsync(AsyncOperationHandle bundleHandle, ContentCatalog.AssetEntry asset, Type type, SharedAsset shared)
+    {
+        if (bundleHandle.Status != AsyncOperationStatus.Succeeded)
+        {
+            shared.Loaded.TrySetResult((null, $"bundle '{asset.Bundle}' did not load: {bundleHandle.Error}", true));
+            return;
+        }
+        if ((bundleHandle.Result as IAssetBundleResource)?.GetAssetBundle() is not { } bundle)
+        {
+            shared.Loaded.TrySetResult((null, $"bundle '{asset.Bundle}' loaded without content", true));
+            return;
+        }
+        var (loaded, error) = await bundle.LoadAssetAsync(asset.Path, type);
+        shared.Loaded.TrySetResult((loaded, error, false));
+    }
+
+    private static async Task FollowSharedAsync<T>(State s, string key, SharedAsset shared, AsyncOperationHandle<T> handle, Action release)
+        where T : class
+    {
+        var (loaded, error, bundleFailed) = await shared.Loaded.Task;
+        // A failed load is not kept: the next load of the key tries again.
+        if (loaded is not T && s.Shared.TryGetValue(key, out var current) && current == shared)
+            s.Shared.Remove(key);
+        if (bundleFailed)
+            release();
+        handle.Complete(loaded as T, loaded is T, error);
     }
 
     /// <summary>Loads the ".prefab" at the key and builds its object tree; releasing the handle does not destroy it.</summary>
@@ -202,5 +255,13 @@ public static class Addressables
     {
         public readonly List<ContentCatalog> Catalogs = [];
         public readonly ResourceManager ResourceManager = new();
+        public readonly Dictionary<string, SharedAsset> Shared = new(StringComparer.Ordinal);
+    }
+
+    // One decoded asset and the number of handles that hold it; the result carries whether the bundle itself failed.
+    private sealed class SharedAsset
+    {
+        public readonly TaskCompletionSource<(object? Asset, string? Error, bool BundleFailed)> Loaded = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public int Holders;
     }
 }

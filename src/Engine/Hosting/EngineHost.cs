@@ -10,6 +10,7 @@ public sealed class EngineHost : IDisposable
     private static readonly AsyncLocal<EngineHost?> CurrentHost = new();
     private readonly IClock _clock;
     private readonly double _frameDelta;
+    private readonly BurstCollector? _burstCollector;
     private readonly MainThread _mainThread;
     private double _lastFrameTime;
     private double _fixedAccumulator;
@@ -28,6 +29,8 @@ public sealed class EngineHost : IDisposable
         Backend = backend;
         _clock = options.Clock ?? new StopwatchClock();
         _frameDelta = options.FrameDelta;
+        if (options.BurstCollectionStepBytes > 0)
+            _burstCollector = new BurstCollector(options.BurstCollectionStepBytes);
 
         Runtime.Start();
         Time.Start(_clock);
@@ -221,6 +224,7 @@ public sealed class EngineHost : IDisposable
 
         Runtime.RunRoutines(RoutinePhase.EndOfFrame);
         Runtime.RunDestroys();
+        _burstCollector?.EndFrame(Time.FrameCount);
         Application.CheckMemory();
     }
 

@@ -16,4 +16,10 @@ public sealed class HostOptions
 
     /// <summary>Mix the sound into this WAV file (at the game's pace) instead of the device or nothing.</summary>
     public string? AudioWavPath { get; init; }
+
+    /// <summary>
+    /// While frames allocate this many bytes within a few frames, the host collects the young generations at the end
+    /// of the frame instead of letting them grow into one long pause; 0 leaves collecting to the runtime.
+    /// </summary>
+    public long BurstCollectionStepBytes { get; init; }
 }

@@ -29,31 +29,27 @@ public sealed class Material
     public const string LiveryMapProperty = "_LiveryMap";
     public const string LiveryKeyword = "_VESK_CARPAINT_LIVERY";
 
-    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
+    // The property tables, shared with the copies made from this material (and the one it was copied from) until
+    // one of them writes: a car's hundred renderers each take their own copy of the style's materials, and most
+    // never change a property, so a copy costs one object and the tables are copied on the first write.
+    private Properties _properties;
 
     public Material(string shaderName = "Lit")
     {
         ShaderName = shaderName;
-        _colors[BaseColorProperty] = Color.White;
+        _properties = new Properties();
+        _properties.Colors[BaseColorProperty] = Color.White;
     }
 
-    /// <summary>A copy with its own property tables (textures are shared).</summary>
+    /// <summary>A copy whose properties change apart from the source's (textures are shared).</summary>
     public Material(Material source)
     {
         ShaderName = source.ShaderName;
         Name = source.Name;
         Surface = source.Surface;
         RenderQueue = source.RenderQueue;
-        foreach (var kv in source._colors)
-            _colors[kv.Key] = kv.Value;
-        foreach (var kv in source._floats)
-            _floats[kv.Key] = kv.Value;
-        foreach (var kv in source._textures)
-            _textures[kv.Key] = kv.Value;
-        _keywords.UnionWith(source._keywords);
+        source._properties.Shared = true;
+        _properties = source._properties;
     }
 
     public string Name { get; set; } = "Material";
@@ -95,34 +91,58 @@ public sealed class Material
         set => SetTexture(EmissionMapProperty, value);
     }
 
-    public bool HasProperty(string name) => _colors.ContainsKey(Alias(name)) || _floats.ContainsKey(name) || _textures.ContainsKey(Alias(name));
+    public bool HasProperty(string name) => _properties.Colors.ContainsKey(Alias(name)) || _properties.Floats.ContainsKey(name) || _properties.Textures.ContainsKey(Alias(name));
 
-    public Color GetColor(string name) => _colors.TryGetValue(Alias(name), out var c) ? c : name == EmissionColorProperty ? Color.Black : Color.White;
+    public Color GetColor(string name) => _properties.Colors.TryGetValue(Alias(name), out var c) ? c : name == EmissionColorProperty ? Color.Black : Color.White;
 
-    public void SetColor(string name, Color value) => _colors[Alias(name)] = value;
+    public void SetColor(string name, Color value)
+    {
+        // Writing what is there already keeps the shared tables shared.
+        var key = Alias(name);
+        if (!_properties.Colors.TryGetValue(key, out var current) || current != value)
+            Own().Colors[key] = value;
+    }
 
-    public float GetFloat(string name) => _floats.TryGetValue(name, out var f) ? f : 0;
+    public float GetFloat(string name) => _properties.Floats.TryGetValue(name, out var f) ? f : 0;
 
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetFloat(string name, float value)
+    {
+        if (!_properties.Floats.TryGetValue(name, out var current) || current.CompareTo(value) != 0)
+            Own().Floats[name] = value;
+    }
 
     public int GetInt(string name) => (int)GetFloat(name);
 
     public void SetInt(string name, int value) => SetFloat(name, value);
 
-    public Texture2D? GetTexture(string name) => _textures.TryGetValue(Alias(name), out var t) ? t : null;
+    public Texture2D? GetTexture(string name) => _properties.Textures.TryGetValue(Alias(name), out var t) ? t : null;
 
-    public void SetTexture(string name, Texture2D? value) => _textures[Alias(name)] = value;
+    public void SetTexture(string name, Texture2D? value)
+    {
+        var key = Alias(name);
+        if (!_properties.Textures.TryGetValue(key, out var current) || current != value)
+            Own().Textures[key] = value;
+    }
 
-    public void EnableKeyword(string keyword) => _keywords.Add(keyword);
+    public void EnableKeyword(string keyword)
+    {
+        if (!_properties.Keywords.ContainsKey(keyword))
+            Own().Keywords[keyword] = true;
+    }
 
-    public void DisableKeyword(string keyword) => _keywords.Remove(keyword);
+    public void DisableKeyword(string keyword)
+    {
+        if (_properties.Keywords.ContainsKey(keyword))
+            Own().Keywords.Remove(keyword);
+    }
 
-    public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
+    public bool IsKeywordEnabled(string keyword) => _properties.Keywords.ContainsKey(keyword);
 
-    public IReadOnlyCollection<string> Keywords => _keywords;
+    /// <summary>The keywords that are on, in the order they were turned on (a new array each time).</summary>
+    public IReadOnlyCollection<string> Keywords => _properties.Keywords.Keys();
 
     /// <summary>The emission the lit shader adds (black unless the emission keyword is on).</summary>
-    public Color ActiveEmission => _keywords.Contains(EmissionKeyword) ? GetColor(EmissionColorProperty) : Color.Black;
+    public Color ActiveEmission => _properties.Keywords.ContainsKey(EmissionKeyword) ? GetColor(EmissionColorProperty) : Color.Black;
 
     public bool IsTransparent => Surface == SurfaceType.Transparent || RenderQueue >= 2500;
 
@@ -133,4 +153,100 @@ public sealed class Material
         "_MainTex" => BaseMapProperty,
         _ => name,
     };
+
+    // The tables to write to: this material's own, copied first while another material shares them.
+    private Properties Own()
+    {
+        if (_properties.Shared)
+            _properties = _properties.Copy();
+        return _properties;
+    }
+
+    private sealed class Properties
+    {
+        public PropertyList<Color> Colors;
+        public PropertyList<float> Floats;
+        public PropertyList<Texture2D?> Textures;
+        public PropertyList<bool> Keywords;
+
+        // Set once a copy took these tables; never cleared, so the writer that finds it set copies (at most one copy
+        // too many, never a change seen by another material).
+        public bool Shared;
+
+        public Properties Copy() => new()
+        {
+            Colors = Colors.Copy(),
+            Floats = Floats.Copy(),
+            Textures = Textures.Copy(),
+            Keywords = Keywords.Copy(),
+        };
+    }
+
+    // A material has a handful of properties of each kind: a short array searched in order holds them in one object
+    // (a dictionary is three, and a car's renderers hold thousands of tables).
+    private struct PropertyList<T>
+    {
+        private (string Key, T Value)[] _items;
+        private int _count;
+
+        public readonly int Count => _count;
+
+        public readonly bool TryGetValue(string key, out T value)
+        {
+            for (var i = 0; i < _count; i++)
+            {
+                if (string.Equals(_items[i].Key, key, StringComparison.Ordinal))
+                {
+                    value = _items[i].Value;
+                    return true;
+                }
+            }
+            value = default!;
+            return false;
+        }
+
+        public readonly bool ContainsKey(string key) => TryGetValue(key, out _);
+
+        public T this[string key]
+        {
+            set
+            {
+                for (var i = 0; i < _count; i++)
+                {
+                    if (string.Equals(_items[i].Key, key, StringComparison.Ordinal))
+                    {
+                        _items[i].Value = value;
+                        return;
+                    }
+                }
+                if (_items == null || _count == _items.Length)
+                    Array.Resize(ref _items, Math.Max(2, _count * 2));
+                _items[_count++] = (key, value);
+            }
+        }
+
+        public bool Remove(string key)
+        {
+            for (var i = 0; i < _count; i++)
+            {
+                if (string.Equals(_items[i].Key, key, StringComparison.Ordinal))
+                {
+                    Array.Copy(_items, i + 1, _items, i, _count - i - 1);
+                    _items[--_count] = default;
+                    return true;
+                }
+            }
+            return false;
+        }
+
+        public readonly string[] Keys()
+        {
+            var keys = new string[_count];
+            for (var i = 0; i < _count; i++)
+                keys[i] = _items[i].Key;
+            return keys;
+        }
+
+        public readonly PropertyList<T> Copy() => _count == 0 ? default : new PropertyList<T> { _items = _items[.._count], _count = _count };
+    }
 }

@@ -8,8 +8,10 @@ namespace Engine;
 /// </summary>
 public sealed partial class SceneObject
 {
-    private readonly List<Component> _components = new();
-    private readonly List<SceneObject> _children = new();
+    // Made at the first component or child: most objects of a crowd are leaves, and a thousand cars of a hundred and
+    // more objects each would otherwise keep some hundred thousand empty lists alive.
+    private List<Component>? _components;
+    private List<SceneObject>? _children;
     private SceneObject? _parent;
     private Scene? _scene;
     private bool _activeSelf = true;
@@ -67,19 +69,19 @@ public sealed partial class SceneObject
 
     public SceneObject? Parent => _parent;
 
-    public IReadOnlyList<SceneObject> Children => _children;
+    public IReadOnlyList<SceneObject> Children => (IReadOnlyList<SceneObject>?)_children ?? [];
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
-    public SceneObject GetChild(int index) => _children[index];
+    public SceneObject GetChild(int index) => _children is { } c ? c[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
-    public int SiblingIndex => _parent?._children.IndexOf(this) ?? _scene?.IndexOfRoot(this) ?? 0;
+    public int SiblingIndex => _parent?._children?.IndexOf(this) ?? _scene?.IndexOfRoot(this) ?? 0;
 
     public bool ActiveSelf => _activeSelf;
 
     public bool ActiveInHierarchy => _activeSelf && (_parent == null || _parent.ActiveInHierarchy);
 
-    public IReadOnlyList<Component> Components => _components;
+    public IReadOnlyList<Component> Components => (IReadOnlyList<Component>?)_components ?? [];
 
     public void SetActive(bool value)
     {
@@ -115,7 +117,7 @@ public sealed partial class SceneObject
 
         var versionBefore = TransformVersion;
         if (_parent != null)
-            _parent._children.Remove(this);
+            _parent._children?.Remove(this);
         else
             _scene?.RemoveRoot(this);
 
@@ -124,7 +126,7 @@ public sealed partial class SceneObject
         Physics.PhysicsWorld.Existing?.HierarchyChanged();
         if (parent != null)
         {
-            parent._children.Add(this);
+            (parent._children ??= []).Add(this);
             _scene = null;
         }
         else
@@ -173,16 +175,18 @@ public sealed partial class SceneObject
         if (IsDestroyed)
             throw new InvalidOperationException($"'{Name}' is destroyed");
         component.Attach(this);
-        _components.Add(component);
+        (_components ??= []).Add(component);
         Runtime.OnComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+    internal void RemoveComponentEntry(Component component) => _components?.Remove(component);
 
     public T? GetComponent<T>()
         where T : class
     {
+        if (_components == null)
+            return null;
         foreach (var c in _components)
         {
             if (c is T t && !c.IsDestroyed)
@@ -201,6 +205,8 @@ public sealed partial class SceneObject
     public void GetComponents<T>(List<T> results)
         where T : class
     {
+        if (_components == null)
+            return;
         foreach (var c in _components)
         {
             if (c is T t && !c.IsDestroyed)
@@ -222,7 +228,7 @@ public sealed partial class SceneObject
         if (!includeInactive && !ActiveInHierarchy)
             return null;
         var own = GetComponent<T>();
-        if (own != null)
+        if (own != null || _children == null)
             return own;
         foreach (var child in _children)
         {
@@ -239,6 +245,8 @@ public sealed partial class SceneObject
         if (!includeInactive && !ActiveInHierarchy)
             return;
         GetComponents(results);
+        if (_children == null)
+            return;
         foreach (var child in _children)
             child.GetComponentsInChildren(results, includeInactive);
     }
@@ -270,6 +278,8 @@ public sealed partial class SceneObject
         foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
             SceneObject? next = null;
+            if (current._children == null)
+                return null;
             foreach (var child in current._children)
             {
                 if (child.Name == part && !child.IsDestroyed)
@@ -317,16 +327,16 @@ public sealed partial class SceneObject
     {
         if (IsDestroyed)
             return;
-        for (var i = _children.Count - 1; i >= 0; i--)
-            _children[i].DestroyNow();
-        for (var i = _components.Count - 1; i >= 0; i--)
-            _components[i].DestroyNow();
+        for (var i = (_children?.Count ?? 0) - 1; i >= 0; i--)
+            _children![i].DestroyNow();
+        for (var i = (_components?.Count ?? 0) - 1; i >= 0; i--)
+            _components![i].DestroyNow();
         IsDestroyed = true;
         if (_parent != null)
-            _parent._children.Remove(this);
+            _parent._children?.Remove(this);
         else
             _scene?.RemoveRoot(this);
-        _components.Clear();
+        _components?.Clear();
     }
 
     public override string ToString() => Name;

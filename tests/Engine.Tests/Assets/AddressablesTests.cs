@@ -44,15 +44,18 @@ public sealed class AddressablesTests : IDisposable
         }
     }
 
-    private static byte[] Zip(params (string Name, string Text)[] entries)
+    private static byte[] Zip(params (string Name, string Text)[] entries) =>
+        Zip(entries.Select(e => (e.Name, Encoding.UTF8.GetBytes(e.Text))).ToArray());
+
+    private static byte[] Zip(params (string Name, byte[] Bytes)[] entries)
     {
         using var memory = new MemoryStream();
         using (var zip = new ZipArchive(memory, ZipArchiveMode.Create, true))
         {
-            foreach (var (name, text) in entries)
+            foreach (var (name, bytes) in entries)
             {
                 using var s = zip.CreateEntry(name).Open();
-                s.Write(Encoding.UTF8.GetBytes(text));
+                s.Write(bytes);
             }
         }
         return memory.ToArray();
@@ -98,6 +101,47 @@ public sealed class AddressablesTests : IDisposable
         two.Release();
         Assert.Equal(1, provider.Released);
         Assert.Equal(0, Addressables.ResourceManager.LoadedBundleCount);
+    }
+
+    [Fact]
+    public void A_texture_is_one_object_while_any_handle_holds_it_and_decoded_again_after_the_last_release()
+    {
+        var image = new Engine.Rendering.Texture2D(4, 2);
+        image.SetPixel(1, 1, Color.Red);
+        var provider = new MemoryProvider(new() { ["a.bundle"] = Zip(("plate.png", image.EncodeToPng()!)) });
+        Addressables.ResourceManager.RegisterProvider(provider);
+        Await(Addressables.LoadContentCatalogAsync(Catalog("""
+            {"id": "test", "bundles": [{"name": "a.bundle", "provider": "Memory"}],
+             "assets": [{"key": "Assets/plate.png", "bundle": "a.bundle", "path": "plate.png"},
+                        {"key": "Assets/gone.png", "bundle": "a.bundle", "path": "gone.png"}]}
+            """)));
+
+        // Two loads at once, and a third while they are held: one decoded image.
+        var first = Addressables.LoadAssetAsync<Engine.Rendering.Texture2D>("Assets/plate.png");
+        var second = Await(Addressables.LoadAssetAsync<Engine.Rendering.Texture2D>("Assets/plate.png"));
+        Await(first);
+        Assert.Same(first.Result, second.Result);
+        Assert.Equal(Color.Red, first.Result!.GetPixel(1, 1));
+        first.Release();
+        var third = Await(Addressables.LoadAssetAsync<Engine.Rendering.Texture2D>("Assets/plate.png"));
+        Assert.Same(second.Result, third.Result);
+        second.Release();
+        third.Release();
+        Assert.Equal(1, provider.Released);
+
+        // Nothing holds it: the next load reads the bundle and decodes again.
+        var fourth = Await(Addressables.LoadAssetAsync<Engine.Rendering.Texture2D>("Assets/plate.png"));
+        Assert.NotSame(second.Result, fourth.Result);
+        Assert.Equal(4, fourth.Result!.Width);
+
+        // A failed load is not kept: each load of the missing image fails with the reason, none waits for ever.
+        foreach (var _ in new[] { 1, 2 })
+        {
+            var gone = Await(Addressables.LoadAssetAsync<Engine.Rendering.Texture2D>("Assets/gone.png"));
+            Assert.Equal(AsyncOperationStatus.Failed, gone.Status);
+            Assert.Contains("no asset", gone.Error);
+            gone.Release();
+        }
     }
 
     [Theory]

@@ -73,6 +73,77 @@ public class MeshAndMaterialTests
     }
 
     [Fact]
+    public void A_material_keeps_many_properties_and_keywords_apart_and_turning_one_off_keeps_the_others()
+    {
+        var m = new Material();
+        for (var i = 0; i < 10; i++)
+        {
+            m.SetFloat("_F" + i, i);
+            m.SetColor("_C" + i, new Color(i / 10f, 0, 0));
+            m.EnableKeyword("_K" + i);
+        }
+        m.EnableKeyword("_K3");
+        m.DisableKeyword("_K4");
+        m.DisableKeyword("_K4");
+        m.DisableKeyword("_none");
+        Assert.Equal([.. Enumerable.Range(0, 10).Where(i => i != 4).Select(i => "_K" + i)], m.Keywords);
+        for (var i = 0; i < 10; i++)
+        {
+            Assert.Equal(i, m.GetFloat("_F" + i));
+            Assert.Equal(new Color(i / 10f, 0, 0), m.GetColor("_C" + i));
+        }
+        Assert.Equal(Color.White, m.Color);
+        Assert.Equal(0, m.GetFloat("_F10"));
+        Assert.False(m.HasProperty("_F10"));
+    }
+
+    // Copies share their property tables until one writes: every kind of write, by the source, a copy or a copy of a
+    // copy, changes that material only.
+    [Theory]
+    [InlineData("colour", 0)]
+    [InlineData("colour", 1)]
+    [InlineData("colour", 2)]
+    [InlineData("float", 0)]
+    [InlineData("float", 2)]
+    [InlineData("texture", 1)]
+    [InlineData("texture", 0)]
+    [InlineData("keyword on", 0)]
+    [InlineData("keyword on", 2)]
+    [InlineData("keyword off", 1)]
+    public void A_write_to_one_of_a_material_and_its_copies_changes_that_one_only(string write, int writer)
+    {
+        var source = new Material { Color = Color.Red };
+        source.SetFloat("_Smoothness", 0.4f);
+        source.EnableKeyword("_SHARED");
+        var copy = new Material(source);
+        var copyOfCopy = new Material(copy);
+        Material[] all = [source, copy, copyOfCopy];
+        static string Look(Material m) => $"{m.Color} {m.GetFloat("_Smoothness")} {m.MainTexture?.Width} {string.Join(",", m.Keywords.Order())}";
+        var before = Look(source);
+        Assert.All(all, m => Assert.Equal(before, Look(m)));
+
+        var target = all[writer];
+        switch (write)
+        {
+            case "colour": target.Color = Color.Blue; break;
+            case "float": target.SetFloat("_Smoothness", 0.9f); break;
+            case "texture": target.MainTexture = new Texture2D(3, 3); break;
+            case "keyword on": target.EnableKeyword("_OWN"); break;
+            default: target.DisableKeyword("_SHARED"); break;
+        }
+        Assert.NotEqual(before, Look(target));
+        for (var i = 0; i < all.Length; i++)
+        {
+            if (i != writer)
+                Assert.Equal(before, Look(all[i]));
+        }
+        // The one that wrote keeps its own tables: a second write by another leaves it as it is.
+        var after = Look(target);
+        all[(writer + 1) % 3].SetFloat("_Other", 1);
+        Assert.Equal(after, Look(target));
+    }
+
+    [Fact]
     public void RendererMaterialsAreItsOwnCopiesAndBoundsFollowTheObject()
     {
         using var f = new RenderFixture();

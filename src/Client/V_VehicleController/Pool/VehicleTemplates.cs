@@ -139,7 +139,7 @@ public static partial class VehicleTemplates
 
         var body = new SceneObject("Body", root);
         foreach (var (box, i) in t.body.Select((b, i) => (b, i)))
-            lod0.Add(Part(body, box.name + "_LOD0", CarTemplate.V(box.center), kit.BodyMeshes[i], kit.BodyMaterials[i]));
+            lod0.Add(Part(body, Join(box.name, "_LOD0"), CarTemplate.V(box.center), kit.BodyMeshes[i], kit.BodyMaterials[i]));
         var (center, size) = kit.Hull;
         lod1.Add(Part(body, "body_LOD1", center, kit.Lod1Mesh, kit.Lod1Material));
         lod2.Add(Part(body, "body_LOD2", center, kit.Lod2Mesh, kit.Lod2Material));
@@ -188,6 +188,13 @@ public static partial class VehicleTemplates
         return root;
     }
 
+    // The names of a car's parts are the same for every car of a style: each is made once per host, not per car.
+    private static string Join(string a, string b, string c = "") =>
+        S.Names.TryGetValue((a, b, c), out var name) ? name : S.Names[(a, b, c)] = a + b + c;
+
+    private static string Join(string a, string b, int number) =>
+        S.NumberedNames.TryGetValue((a, b, number), out var name) ? name : S.NumberedNames[(a, b, number)] = a + b + number.ToString(CultureInfo.InvariantCulture);
+
     private static MeshRenderer Part(SceneObject parent, string name, Vector3 position, Mesh mesh, Material material)
     {
         var o = new SceneObject(name, parent) { LocalPosition = position };
@@ -227,13 +234,13 @@ public static partial class VehicleTemplates
         foreach (var s in new[] { -1, 1 })
         {
             var tag = s < 0 ? "L" : "R";
-            lod0.Add(Lamp(root, "SvetPered_" + tag, new Vector3(s * x, y, front), kit.FrontLampMesh, kit.HeadlampMaterial, LightKind.Main));
-            lod0.Add(Lamp(root, "ZadGab_" + tag, new Vector3(s * x, y, back), kit.RearLampMesh, kit.TailMaterial, LightKind.Main));
-            lod0.Add(Lamp(root, "ZadStop_" + tag, new Vector3(s * (x - 0.16f), y, back), kit.RearLampMesh, kit.BrakeMaterial, LightKind.Brake));
-            lod0.Add(Lamp(root, "ZadHod_" + tag, new Vector3(s * (x - 0.32f), y, back), kit.SmallLampMesh, kit.ReverseMaterial, LightKind.Reverse));
+            lod0.Add(Lamp(root, Join("SvetPered_", tag), new Vector3(s * x, y, front), kit.FrontLampMesh, kit.HeadlampMaterial, LightKind.Main));
+            lod0.Add(Lamp(root, Join("ZadGab_", tag), new Vector3(s * x, y, back), kit.RearLampMesh, kit.TailMaterial, LightKind.Main));
+            lod0.Add(Lamp(root, Join("ZadStop_", tag), new Vector3(s * (x - 0.16f), y, back), kit.RearLampMesh, kit.BrakeMaterial, LightKind.Brake));
+            lod0.Add(Lamp(root, Join("ZadHod_", tag), new Vector3(s * (x - 0.32f), y, back), kit.SmallLampMesh, kit.ReverseMaterial, LightKind.Reverse));
             var turn = s < 0 ? LightKind.TurnLeft : LightKind.TurnRight;
-            lod0.Add(Lamp(root, "v_turn_" + tag + "_front", new Vector3(s * (x + 0.16f), y, front), kit.SmallLampMesh, kit.TurnMaterial, turn));
-            lod0.Add(Lamp(root, "v_turn_" + tag + "_rear", new Vector3(s * (x + 0.16f), y, back), kit.SmallLampMesh, kit.TurnMaterial, turn));
+            lod0.Add(Lamp(root, Join("v_turn_", tag, "_front"), new Vector3(s * (x + 0.16f), y, front), kit.SmallLampMesh, kit.TurnMaterial, turn));
+            lod0.Add(Lamp(root, Join("v_turn_", tag, "_rear"), new Vector3(s * (x + 0.16f), y, back), kit.SmallLampMesh, kit.TurnMaterial, turn));
         }
     }
 
@@ -279,11 +286,11 @@ public static partial class VehicleTemplates
                     10 => ("splitter", new Vector3(0, low - 0.12f, front + 0.02f), new Vector3(size.X * 0.9f, 0.03f, 0.2f * grow), kit.PartMesh, kit.MetalMaterial),
                     _ => ("ext", new Vector3(0, top - 0.2f, front - 0.6f - i * 0.1f), new Vector3(0.3f * grow, 0.08f, 0.4f), kit.PartMesh, kit.MetalMaterial),
                 };
-                var part = new SceneObject(name + "_" + i.ToString(CultureInfo.InvariantCulture), group) { LocalPosition = place };
+                var part = new SceneObject(Join(name, "_", i), group) { LocalPosition = place };
                 // The stock entry of an add-on kind is the car without it; bumpers are there from the start.
                 if (kind <= 1 || i > 0)
                 {
-                    var body = Part(part, name + "_mesh", Vector3.Zero, mesh, material);
+                    var body = Part(part, Join(name, "_mesh"), Vector3.Zero, mesh, material);
                     body.SceneObject.LocalScale = scale;
                     lod0.Add(body);
                 }
@@ -299,7 +306,7 @@ public static partial class VehicleTemplates
     private static void PlateHolder(StyleKit kit, PlateNumberHandler plates, SceneObject bumper, bool front, List<Renderer> lod0)
     {
         var end = front ? 1f : -1f;
-        var holder = Part(bumper, (front ? "frontBumpersDummyPlate_" : "rearBumpersDummyPlate_") + (front ? plates.frontBumpersDummyPlate.Count : plates.rearBumpersDummyPlate.Count).ToString(CultureInfo.InvariantCulture),
+        var holder = Part(bumper, Join(front ? "frontBumpersDummyPlate_" : "rearBumpersDummyPlate_", "", front ? plates.frontBumpersDummyPlate.Count : plates.rearBumpersDummyPlate.Count),
             new Vector3(0, 0.02f, end * 0.065f), kit.PlateMesh, kit.PlateMaterial);
         holder.ShadowCasting = ShadowCastingMode.Off;
         // The plate box shows its texture the right way round on its -z face: that face looks outwards.
@@ -317,7 +324,7 @@ public static partial class VehicleTemplates
         var y = kit.LampHeight - 0.12f;
         foreach (var (end, name) in new[] { (1f, "front"), (-1f, "rear") })
         {
-            var o = new SceneObject("PlateNumber_" + name, root) { LocalPosition = new Vector3(0, y, center.Z + end * (size.Z / 2 + 0.03f)) };
+            var o = new SceneObject(Join("PlateNumber_", name), root) { LocalPosition = new Vector3(0, y, center.Z + end * (size.Z / 2 + 0.03f)) };
             // Plate texts read from their object's -z side, as the text layouts' x offsets assume.
             if (end > 0)
                 o.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
@@ -354,10 +361,10 @@ public static partial class VehicleTemplates
         var y = kit.SeatHeight - HumanoidClips.SeatedHipsHeight;
         Vector3[] places = [new(-x, y, center.Z + 0.2f), new(x, y, center.Z + 0.2f), new(-x, y, center.Z - 0.75f), new(x, y, center.Z - 0.75f)];
         foreach (var (p, i) in places.Select((p, i) => (p, i)))
-            vehicle.positionsSeats.Add(new SceneObject("seat_" + i.ToString(CultureInfo.InvariantCulture), root) { LocalPosition = p });
+            vehicle.positionsSeats.Add(new SceneObject(Join("seat_", "", i), root) { LocalPosition = p });
         for (var i = 0; i < kit.Style.extraSeats; i++)
         {
-            var seat = new SceneObject("seat_" + (4 + i).ToString(CultureInfo.InvariantCulture), root)
+            var seat = new SceneObject(Join("seat_", "", 4 + i), root)
             {
                 LocalPosition = new Vector3(i % 2 == 0 ? -x : x, y, center.Z - 1.6f - i / 2 * 0.9f),
                 Tag = i == 0 ? "Left" : "Untagged",
@@ -377,22 +384,22 @@ public static partial class VehicleTemplates
         {
             var name = side < 0 ? "left" : "right";
             // The record stands at its side, so the side nearer the character is the nearer record.
-            var holder = new SceneObject("doors_" + name, root) { LocalPosition = new Vector3(side * size.X / 2, 0, center.Z) };
+            var holder = new SceneObject(Join("doors_", name), root) { LocalPosition = new Vector3(side * size.X / 2, 0, center.Z) };
             var record = holder.AddComponent<InteractionCar>();
             record.animatorTriggerStart = side < 0 ? "Steering" : "SitAsPassengerR";
             record.isHaveTwoDoorsOnly = kit.Style.twoDoors;
             // The right side has no driver's door: it offers the passenger seats only.
             record.isOnlyPassangers = side > 0;
             var x = side * (size.X / 2 + 0.6f);
-            var front = Start(holder, "col_start_front_" + name, new Vector3(x, 0.9f, center.Z + 0.2f));
+            var front = Start(holder, Join("col_start_front_", name), new Vector3(x, 0.9f, center.Z + 0.2f));
             if (side < 0)
                 record.colStartDriver = front;
             else
                 record.colStartPassengerFront = front;
             if (!kit.Style.twoDoors)
-                record.colStartPassengerRear = Start(holder, "col_start_rear_" + name, new Vector3(x, 0.9f, center.Z - 0.8f));
-            var hinge = new SceneObject("door_" + name, root) { LocalPosition = new Vector3(side * (size.X / 2 + 0.01f), kit.DoorHeight, center.Z + 0.75f) };
-            var panel = Part(hinge, "door_" + name + "_panel", new Vector3(0, 0, -0.5f), kit.DoorMesh, kit.BodyMaterials[0]);
+                record.colStartPassengerRear = Start(holder, Join("col_start_rear_", name), new Vector3(x, 0.9f, center.Z - 0.8f));
+            var hinge = new SceneObject(Join("door_", name), root) { LocalPosition = new Vector3(side * (size.X / 2 + 0.01f), kit.DoorHeight, center.Z + 0.75f) };
+            var panel = Part(hinge, Join("door_", name, "_panel"), new Vector3(0, 0, -0.5f), kit.DoorMesh, kit.BodyMaterials[0]);
             lod0.Add(panel);
             var animation = hinge.AddComponent<LegacyAnimation>();
             animation.AddClip(side < 0 ? kit.DoorInLeft : kit.DoorInRight, record.animationDoorOpen);
@@ -583,6 +590,8 @@ public static partial class VehicleTemplates
         public readonly Dictionary<string, StyleKit> Kits = new(StringComparer.Ordinal);
         public readonly HashSet<int> Keys = [];
         public readonly Dictionary<string, int> Samples = new(StringComparer.Ordinal);
+        public readonly Dictionary<(string, string, string), string> Names = [];
+        public readonly Dictionary<(string, string, int), string> NumberedNames = [];
         public Task? Loading;
         public AnimatorController? DoorController;
     }

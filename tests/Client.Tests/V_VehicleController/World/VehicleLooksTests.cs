@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.CustomSettings;
+using Client.customisation;
 using Client.V_VehicleController;
 using Engine;
 using Engine.Rendering;
@@ -68,6 +69,45 @@ public sealed class VehicleLooksTests : IDisposable
         Assert.False(extra.ActiveSelf);
         Lights.DisableAllLights();
         Assert.All(Lights.MainLights.Concat(Lights.BrakeLights), l => Assert.False(l!.OnLightMaterials[0].IsKeywordEnabled(Material.EmissionKeyword)));
+    }
+
+    // The cars of one model start from the same style materials: what one car changes on its copies (paint, glass,
+    // lamps) is drawn on that car only, and a car spawned afterwards still starts from the template's own colours.
+    [Fact]
+    public void Two_cars_of_one_model_keep_their_own_paint_glass_and_lamps_and_a_later_car_starts_from_the_template()
+    {
+        f.Pool.NewVehicle(new NewVehicleData { vehicleId = 2, modelId = 400, position = new Vector3(6, 1, 0), health = 1000 });
+        Assert.True(f.RunUntil(() => f.Pool.GetAt(2) != null));
+        var other = f.Pool.GetAt<Vehicle>(2)!;
+        static Color[] Drawn(Vehicle v, string material) =>
+            [.. v.SceneObject.GetComponentsInChildren<MeshRenderer>(true).SelectMany(r => r.SharedMaterials).Where(m => m.Name.Contains(material, StringComparison.Ordinal)).Select(m => m.Color)];
+        static bool[] Glowing(Vehicle v) =>
+            [.. v.SceneObject.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.SceneObject.Name.StartsWith("SvetPered", StringComparison.Ordinal)).Select(r => r.SharedMaterials[0].IsKeywordEnabled(Material.EmissionKeyword))];
+        var stock = Drawn(other, VehicleTemplates.BodyMaterial);
+        var stockGlass = Drawn(other, VehicleTemplates.GlassMaterial);
+        Assert.NotEmpty(stock);
+        Assert.NotEmpty(stockGlass);
+        Color red = new(0.8f, 0.1f, 0.1f), blue = new(0.1f, 0.2f, 0.9f);
+
+        car.vehicleColorHandler!.SetBodyColor1(red);
+        other.vehicleColorHandler!.SetBodyColor1(blue);
+        car.vehicleColorHandler.SetGlassCullMode(GlassCullMode.Both);
+        Lights.SetActiveMainLights(true);
+
+        Assert.All(Drawn(car, VehicleTemplates.BodyMaterial), c => Assert.Equal(red, c));
+        Assert.All(Drawn(other, VehicleTemplates.BodyMaterial), c => Assert.Equal(blue, c));
+        Assert.All(Drawn(car, VehicleTemplates.GlassMaterial), c => Assert.Equal(VehicleColorHandler.SeeThroughGlassAlpha, c.A));
+        Assert.Equal(stockGlass, Drawn(other, VehicleTemplates.GlassMaterial));
+        Assert.All(Glowing(car), Assert.True);
+        Assert.All(Glowing(other), Assert.False);
+        Assert.Empty(car.data.bodyMaterials.Select(m => m.material).Intersect(other.data.bodyMaterials.Select(m => m.material)));
+
+        f.Pool.NewVehicle(new NewVehicleData { vehicleId = 3, modelId = 400, position = new Vector3(12, 1, 0), health = 1000 });
+        Assert.True(f.RunUntil(() => f.Pool.GetAt(3) != null));
+        var later = f.Pool.GetAt<Vehicle>(3)!;
+        Assert.Equal(stock, Drawn(later, VehicleTemplates.BodyMaterial));
+        Assert.Equal(stockGlass, Drawn(later, VehicleTemplates.GlassMaterial));
+        Assert.All(Glowing(later), Assert.False);
     }
 
     [Fact]
