@@ -57,7 +57,12 @@ public sealed class BodyMovement : Component
         var shaking = car != null && (car.inputs.throttleInput > 0.5f || car.inputs.secondGas > 0.5f) && car.rearSliding;
         if (!shaking)
         {
-            body.LocalRotation = Quaternion.Lerp(body.LocalRotation, Quaternion.Identity, Math.Clamp(dt, 0f, 1f));
+            var settled = Quaternion.Normalize(Quaternion.Lerp(body.LocalRotation, Quaternion.Identity, Math.Clamp(dt, 0f, 1f)));
+            // Level, undriven and not sliding (only a driven controller's step changes that) while the car sleeps:
+            // every step would write the same rotation, so this one waits for a wake-up or a driver.
+            if (settled == body.LocalRotation && car is { Enabled: false, remoteControl: false, rearSliding: false })
+                car.rigid?.SkipStepsWhileAsleep(this, StepKinds.FixedUpdate);
+            body.LocalRotation = settled;
             return;
         }
         var pitch = SharedRandom.Range(minRotationX * koefX, maxRotationX * koefY);
@@ -67,7 +72,11 @@ public sealed class BodyMovement : Component
     }
 
     /// <summary>A developer action: five seconds of random pitch, to see the body move.</summary>
-    public void Test() => StartRoutine(TestShake());
+    public void Test()
+    {
+        (_car ?? vehicle?.CarController)?.rigid?.WakeSteps();
+        StartRoutine(TestShake());
+    }
 
     private IEnumerator TestShake()
     {
