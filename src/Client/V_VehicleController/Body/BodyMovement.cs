@@ -57,12 +57,13 @@ public sealed class BodyMovement : Component
         var shaking = car != null && (car.inputs.throttleInput > 0.5f || car.inputs.secondGas > 0.5f) && car.rearSliding;
         if (!shaking)
         {
-            var settled = Quaternion.Normalize(Quaternion.Lerp(body.LocalRotation, Quaternion.Identity, Math.Clamp(dt, 0f, 1f)));
-            // Level, undriven and not sliding (only a driven controller's step changes that) while the car sleeps:
-            // every step would write the same rotation, so this one waits for a wake-up or a driver.
-            if (settled == body.LocalRotation && car is { Enabled: false, remoteControl: false, rearSliding: false })
+            var was = body.LocalRotation;
+            body.LocalRotation = Quaternion.Lerp(was, Quaternion.Identity, Math.Clamp(dt, 0f, 1f));
+            // Settled (this step wrote back what it read; its time is the fixed step's, so every later one would
+            // too), undriven and not sliding (only a driven controller's step changes that) while the car sleeps: this
+            // step waits for a wake-up or a driver.
+            if (body.LocalRotation == was && dt > 0 && car is { Enabled: false, remoteControl: false, rearSliding: false })
                 car.rigid?.SkipStepsWhileAsleep(this, StepKinds.FixedUpdate);
-            body.LocalRotation = settled;
             return;
         }
         var pitch = SharedRandom.Range(minRotationX * koefX, maxRotationX * koefY);
