@@ -57,7 +57,13 @@ public sealed class BodyMovement : Component
         var shaking = car != null && (car.inputs.throttleInput > 0.5f || car.inputs.secondGas > 0.5f) && car.rearSliding;
         if (!shaking)
         {
-            body.LocalRotation = Quaternion.Lerp(body.LocalRotation, Quaternion.Identity, Math.Clamp(dt, 0f, 1f));
+            var was = body.LocalRotation;
+            body.LocalRotation = Quaternion.Lerp(was, Quaternion.Identity, Math.Clamp(dt, 0f, 1f));
+            // Settled (this step wrote back what it read; its time is the fixed step's, so every later one would
+            // too), undriven and not sliding (only a driven controller's step changes that) while the car sleeps: this
+            // step waits for a wake-up or a driver.
+            if (body.LocalRotation == was && dt > 0 && car is { Enabled: false, remoteControl: false, rearSliding: false })
+                car.rigid?.SkipStepsWhileAsleep(this, StepKinds.FixedUpdate);
             return;
         }
         var pitch = SharedRandom.Range(minRotationX * koefX, maxRotationX * koefY);
@@ -67,7 +73,11 @@ public sealed class BodyMovement : Component
     }
 
     /// <summary>A developer action: five seconds of random pitch, to see the body move.</summary>
-    public void Test() => StartRoutine(TestShake());
+    public void Test()
+    {
+        (_car ?? vehicle?.CarController)?.rigid?.WakeSteps();
+        StartRoutine(TestShake());
+    }
 
     private IEnumerator TestShake()
     {

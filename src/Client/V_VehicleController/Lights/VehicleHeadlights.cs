@@ -23,7 +23,21 @@ public sealed class VehicleHeadlights : Component
     public int CurrentTurnsState;
     public float turnsSwitchHalfRepeatTime = 0.5f;
     public List<Headlights?> MainLights = [], ActiveTurns = [], LeftTurnLights = [], RightTurnLights = [], BrakeLights = [], ReverseLights = [];
-    public bool isLocalPlayerVehicle;
+
+    /// <summary>The local player's car: only then do brake and reverse follow the controller, so a change gives back the step a sleeping car's lamps skip.</summary>
+    public bool isLocalPlayerVehicle
+    {
+        get => _isLocalPlayerVehicle;
+        set
+        {
+            if (_isLocalPlayerVehicle == value)
+                return;
+            _isLocalPlayerVehicle = value;
+            controller?.rigid?.WakeSteps();
+        }
+    }
+
+    private bool _isLocalPlayerVehicle;
 
     private Routine? blink;
     private AudioSource? indicator;
@@ -164,7 +178,12 @@ public sealed class VehicleHeadlights : Component
     protected override void Update()
     {
         if (!isLocalPlayerVehicle || controller == null)
+        {
+            // Someone else's car or a parked one: nothing here changes, so while its body sleeps this step waits
+            // (the blinking turn signals are a routine of their own and go on).
+            controller?.rigid?.SkipStepsWhileAsleep(this, StepKinds.Update);
             return;
+        }
         SetActiveReverse(controller.direction == -1);
         SetActiveBrake(controller.brakeInput > 0, false);
     }

@@ -42,7 +42,11 @@ public sealed class MainVehicle : Component, ITriggerHandler
         groundFound = false;
         waterSurface = null;
         isDrowned = false;
+        WakeStep();
     }
+
+    // The ground and water checks read what changed here: a sleeping car's waiting step must see it.
+    private void WakeStep() => vehicle?.CarController?.rigid?.WakeSteps();
 
     protected override void Awake()
     {
@@ -70,6 +74,13 @@ public sealed class MainVehicle : Component, ITriggerHandler
             return;
         if (!groundFound)
             SearchGround(Time.FixedDeltaTime);
+        else if (!waterCheckEnabled || waterSurface is not { IsDestroyed: false } || isDrowned)
+        {
+            // Grounded, and no water to drown in: nothing here changes until a teleport or a trigger (both give the
+            // step back), so while a dynamic body sleeps this step waits (a kinematic one may be moved into water).
+            if (vehicle.CarController?.rigid is { IsKinematic: false } body)
+                body.SkipStepsWhileAsleep(this, StepKinds.FixedUpdate);
+        }
         if (waterCheckEnabled)
             CheckWater();
     }
@@ -185,6 +196,7 @@ public sealed class MainVehicle : Component, ITriggerHandler
 
     void ITriggerHandler.OnTriggerEnter(Collider other)
     {
+        WakeStep();
         if (!groundFound)
             return;
         if (other.SceneObject.Tag == CityMapBuilder.DisableWaterTag)
@@ -200,6 +212,7 @@ public sealed class MainVehicle : Component, ITriggerHandler
 
     void ITriggerHandler.OnTriggerExit(Collider other)
     {
+        WakeStep();
         if (other.SceneObject.Tag == CityMapBuilder.DisableWaterTag)
         {
             waterCheckEnabled = true;

@@ -1,20 +1,43 @@
 using System.Numerics;
 using Client.CC_Players;
 using Client.V_VehicleController;
+using Client.V_VehicleController.Body;
 using Engine;
+using Engine.Physics;
 using Protocol;
 
 namespace Client.Tests.V_VehicleController.World;
 
 /// <summary>
-/// A shipped car parked and asleep: its wheels' steps wait for it, and a driver taking it (here, or a remote one
-/// through its records) has them step again in that same frame, and the car drives.
+/// A shipped car parked and asleep: its wheels', lamps', body sway's and ground check's steps wait for it, and a
+/// driver taking it (here, or a remote one through its records), a push or a teleport has them step again in that
+/// same frame, and the car drives, lights, sways and finds the ground as before.
 /// </summary>
 public sealed class ParkedCarWakeTests
 {
     private const ushort DriverId = 5;
 
-    private static StepCount Wheels => Objects.StepCensus().GetValueOrDefault(typeof(DYN_WheelCollider));
+    private static StepCount Wheels => Census<DYN_WheelCollider>();
+
+    private static StepCount Census<T>() => Objects.StepCensus().GetValueOrDefault(typeof(T));
+
+    // Every step a sleeping parked car's components pass over: four wheels (per frame and per physics step), the
+    // lamps' per-frame step, the body sway's and the ground check's physics steps.
+    private static bool AllWaiting() =>
+        Wheels.Dormant == 8 && Census<VehicleHeadlights>().DormantUpdate == 1 && Census<BodyMovement>().DormantFixed == 1 && Census<MainVehicle>().DormantFixed == 1;
+
+    private static string Waiting() =>
+        $"wheels {Wheels.Dormant}, lamps {Census<VehicleHeadlights>().Dormant}, sway {Census<BodyMovement>().Dormant}, ground check {Census<MainVehicle>().Dormant}";
+
+    private static (Vehicle Car, Rigidbody Body) Parked(WorldBundleFixture f)
+    {
+        f.Pool.NewVehicle(new NewVehicleData { vehicleId = 1, modelId = 400, position = new Vector3(0, 0.6f, 0), health = 1000 });
+        Assert.True(f.RunUntil(() => f.Pool.GetAt(1) != null), "the car never came");
+        var car = f.Pool.GetAt<Vehicle>(1)!;
+        var body = car.CarController!.rigid!;
+        Assert.True(f.RunUntil(() => body.IsSleeping && AllWaiting(), 20), $"the parked car still steps ({Waiting()})");
+        return (car, body);
+    }
 
     // A remote driver's record of the car at an engine position, heading along +z, as the server relays it (z up).
     private static InCarSyncData Record(Vector3 engine, float speed) => new()
@@ -29,14 +52,11 @@ public sealed class ParkedCarWakeTests
     public void A_sleeping_parked_car_steps_its_wheels_again_in_the_frame_a_driver_takes_it_and_drives(bool remote)
     {
         using var f = new WorldBundleFixture();
-        f.Pool.NewVehicle(new NewVehicleData { vehicleId = 1, modelId = 400, position = new Vector3(0, 0.6f, 0), health = 1000 });
-        Assert.True(f.RunUntil(() => f.Pool.GetAt(1) != null), "the car never came");
-        var car = f.Pool.GetAt<Vehicle>(1)!;
+        // Parked: asleep, and the steps of its wheels, lamps, body sway and ground check wait.
+        var (car, body) = Parked(f);
         var controller = car.CarController!;
-        var body = controller.rigid!;
         var wheel = controller.allWheelColliders[0];
-        // Parked: asleep, and every step of its four wheels (per frame and per physics step) waits.
-        Assert.True(f.RunUntil(() => body.IsSleeping && Wheels.Dormant == 8, 20), $"the parked car's wheels still step ({Wheels})");
+        var lamps = car.SceneObject.GetComponentInChildren<VehicleHeadlights>()!;
         var parkedAt = car.SceneObject.Position;
         PlayerPed? ped = null;
         if (remote)
@@ -47,7 +67,7 @@ public sealed class ParkedCarWakeTests
             f.Run(2 * f.Frame);
             ped = players.GetAt(DriverId)!.palyerPed!;
             Assert.True(body.IsSleeping);
-            Assert.Equal(8, Wheels.Dormant);
+            Assert.True(AllWaiting(), Waiting());
         }
 
         if (remote)
@@ -58,8 +78,12 @@ public sealed class ParkedCarWakeTests
         // particles; a local driver's drive it), before the frame's steps run.
         Assert.True(car.IsVehicleControl);
         Assert.Equal(0, Wheels.DormantFixed);
+        Assert.Equal(0, Census<BodyMovement>().Dormant);
         if (!remote)
+        {
             Assert.Equal(0, Wheels.DormantUpdate);
+            Assert.Equal(0, Census<VehicleHeadlights>().Dormant);
+        }
         var steps = 0;
         f.Host.Step();
         Assert.Equal(0, Wheels.DormantFixed);
@@ -75,11 +99,47 @@ public sealed class ParkedCarWakeTests
             f.Run(f.Frame);
         }
         Assert.False(body.IsSleeping);
-        Assert.Equal(0, Wheels.Dormant);
+        Assert.Equal(0, Wheels.Dormant + Census<VehicleHeadlights>().Dormant + Census<BodyMovement>().Dormant + Census<MainVehicle>().Dormant);
         var moved = Vector3.Distance(car.SceneObject.Position, parkedAt);
         Assert.True(moved > 2, $"the car moved {moved:0.00} m in {steps} frames");
         if (!remote)
+        {
             Assert.True(MathF.Abs(wheel.wheelCollider!.Rpm) > 10, $"the driven wheel turns at {wheel.wheelCollider.Rpm:0} rpm");
+            // The local driver's brake lamps follow the pedal, on and off.
+            VehicleInputReader.sharedInputs.throttleInput = 0;
+            VehicleInputReader.sharedInputs.brakeInput = 1;
+            f.Run(2 * f.Frame);
+            Assert.True(lamps.BrakeOn, "the brake lamps stay dark under the brake");
+            VehicleInputReader.sharedInputs.brakeInput = 0;
+            f.Run(2 * f.Frame);
+            Assert.False(lamps.BrakeOn, "the brake lamps stay lit after the brake");
+        }
         car.DisableAllControls();
+    }
+
+    [Fact]
+    public void A_push_gives_a_sleeping_parked_car_its_body_sway_and_ground_check_back_and_a_teleport_its_ground_search()
+    {
+        using var f = new WorldBundleFixture();
+        var (car, body) = Parked(f);
+        var sway = car.SceneObject.GetComponentInChildren<BodyMovement>()!;
+        var ground = car.SceneObject.GetComponentInChildren<MainVehicle>()!;
+        var visual = sway.body!;
+        // Tilted and pushed: the steps are back in the step the body wakes, and the body settles towards level.
+        visual.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.1f);
+        body.AddForce(new Vector3(0, 0, 3000), ForceMode.Impulse);
+        f.Host.Step();
+        Assert.False(body.IsSleeping);
+        Assert.Equal(0, Census<BodyMovement>().Dormant + Census<MainVehicle>().Dormant);
+        f.Run(1);
+        var tilt = 2 * MathF.Acos(Math.Clamp(MathF.Abs(visual.LocalRotation.W), 0, 1));
+        Assert.True(tilt < 0.05f, $"the body is still tilted {tilt:0.000} rad a second after the push");
+        // Asleep again, everything waits again; a teleport has the ground searched anew, and found.
+        Assert.True(f.RunUntil(() => body.IsSleeping && AllWaiting(), 30), $"the pushed car never rests ({Waiting()})");
+        car.SetPosition(car.SceneObject.Position + new Vector3(6, 0, 0));
+        Assert.False(ground.groundFound);
+        Assert.Equal(0, Census<MainVehicle>().Dormant);
+        Assert.True(f.RunUntil(() => ground.groundFound, 10), "the teleported car never found the ground");
+        Assert.True(f.RunUntil(() => body.IsSleeping && AllWaiting(), 30), $"the teleported car never rests ({Waiting()})");
     }
 }
