@@ -241,9 +241,11 @@ public sealed partial class Vehicle
         var speed = c.rigid?.Velocity.Length() ?? 0f;
         Gforce = (speed - previousSpeed) / (Time.FixedDeltaTime * Engine.Physics.Physics.Gravity.Length());
         previousSpeed = speed;
-        // The assists, the towing steer, race mode's reverse cap and the cameras' speed.
         trailerHandler?.UpdateTowingSteer();
-        DrivenPhysicsStep();
+        // The assists, race mode's reverse cap, the drift score and the cameras' speed are the local driver's car's
+        // alone: every parked car feeding the one drift manager ended the driver's drift runs almost at once.
+        if (IsLocalControlNow())
+            DrivenPhysicsStep();
         velocityAngle = VelocityAngleOf(c.speed, c.rigid?.Velocity ?? Vector3.Zero, c.SceneObject.Forward);
         if (!c.isEditMode && behaviourHandler.raceType is { } race)
             c.gearShiftingDelay = ShiftDelay(c.brakeInput, c.handbrakeInput, race.gearShiftingDelay);

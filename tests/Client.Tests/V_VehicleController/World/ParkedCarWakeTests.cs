@@ -142,4 +142,28 @@ public sealed class ParkedCarWakeTests
         Assert.True(f.RunUntil(() => ground.groundFound, 10), "the teleported car never found the ground");
         Assert.True(f.RunUntil(() => body.IsSleeping && AllWaiting(), 30), $"the teleported car never rests ({Waiting()})");
     }
+
+    [Fact]
+    public void Only_the_car_the_local_player_drives_feeds_the_drift_score()
+    {
+        using var f = new WorldBundleFixture();
+        var (car, _) = Parked(f);
+        f.Pool.NewVehicle(new NewVehicleData { vehicleId = 2, modelId = 400, position = new Vector3(6, 0.6f, 0), health = 1000 });
+        Assert.True(f.RunUntil(() => f.Pool.GetAt(2) != null), "the second car never came");
+        var o = new SceneObject("Drift");
+        var manager = o.AddComponent<DriftManager>();
+        manager.view = DriftWindows.Build(o);
+        manager.sendScore = _ => { };
+        f.Run(f.Frame);
+        manager.noDriftTime = 0;
+        // Parked cars, awake or asleep, say nothing of drifting.
+        f.Host.Step(10);
+        Assert.Equal(0, manager.noDriftTime);
+        car.SetTypeControl(false, null);
+        manager.noDriftTime = 0;
+        var before = Time.FixedTime;
+        f.Host.Step(10);
+        // The driven car's straight steps alone count towards a run's end: one step's time a step.
+        Assert.Equal((float)(Time.FixedTime - before), manager.noDriftTime, 3);
+    }
 }
