@@ -195,6 +195,14 @@ public sealed class RoutineTests
                 SynchronizationContext.Current!.Post(_ => ran++, null);
                 Assert.Equal(2, ran);
 
+                // A caller on another thread waiting on the ended host hears that it ended.
+                Exception? sent = null;
+                var other = new Thread(() => sent = Record.Exception(() => captured.Send(_ => ran++, null)));
+                other.Start();
+                Assert.True(other.Join(TimeSpan.FromSeconds(10)));
+                Assert.IsType<InvalidOperationException>(sent);
+                Assert.Equal(2, ran);
+
                 // The next host on the thread wraps the thread's own context, not the ended one.
                 using var next = new HostFixture();
                 next.Dispose();

@@ -64,7 +64,12 @@ public sealed class MainThread : SynchronizationContext
                 done.Set();
             }
         }, state);
-        done.Wait();
+        // An ended host runs nothing more: the caller hears so instead of waiting for ever.
+        while (!done.Wait(50))
+        {
+            if (_closed)
+                throw new InvalidOperationException("the engine host has ended");
+        }
     }
 
     public override SynchronizationContext CreateCopy() => this;
