@@ -26,7 +26,9 @@ namespace Bench;
 /// into the network read (packets read and stored), the rest of the per-frame steps (peds and cars), animation and
 /// physics, and what the main thread allocated. <c>--city-load</c> runs it at the clients' pace rule and again with
 /// bots at the 30 ms base rate; the first seconds after the spawn (the pool streaming everyone in) are reported apart,
-/// and so is a warm stream-in of everyone at once after the steady run (the client leaves every range and comes back).
+/// and so is a warm stream-in of everyone at once after the steady run (the client leaves every range and comes back),
+/// and last a warm stream-in of a hundred players at once (the client alone beyond everyone's range, a hundred walking
+/// bots moved round it in one server tick).
 /// Each report gives the collector's pauses and the split of the worst frame. The server runs in a child process of
 /// this program on a core of its own and the client on another, as a real server and client would (one heap would
 /// charge the server's garbage to the client's collector).
@@ -121,7 +123,8 @@ public static class CityLoadBench
         jit = JitMark.Now();
         var syncBefore = network.SyncReadCost;
         var physicsBefore = Physics.Counters;
-        var frames = Frames(engine, network, seconds);
+        var steady = Frames(engine, network, seconds);
+        var frames = steady.Frames;
         var syncAfter = network.SyncReadCost;
         var physics = Physics.Counters - physicsBefore;
         var pool = PlayerPool.Instance!;
@@ -130,7 +133,7 @@ public static class CityLoadBench
         var (bots, carsDriven, serverPauses, serverCollections) = server.Stats();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"client sees {peds} peds ({driven} driving), {VehiclePool.Instance!.Vehicles.Count} cars; server: {bots} bots, {carsDriven} cars driven, {serverCollections} collections and {serverPauses:0} ms of collector pauses in its process so far"));
-        Report($"steady ({seconds} s)", frames);
+        Report($"steady ({seconds} s)", steady);
         ReportJit("steady", jit);
         var packets = syncAfter.Packets - syncBefore.Packets;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -165,7 +168,25 @@ public static class CityLoadBench
             $"  live heap  {emptyHeap / 1048576.0:0.0} MB with nobody streamed in, {fullHeap / 1048576.0:0.0} MB with everyone ({(fullHeap - emptyHeap) / 1024.0 / Math.Max(1, pedsIn + carsIn):0.0} KB a ped or car)"));
         var bodies = Objects.FindObjectsOfType<Rigidbody>();
         Console.WriteLine($"client bodies: {bodies.Count(b => b.IsKinematic)} kinematic, {bodies.Count(b => !b.IsKinematic && b.IsSleeping)} asleep, {bodies.Count(b => !b.IsKinematic && !b.IsSleeping)} awake ({bodies.Count(b => !b.IsKinematic && b.SceneObject.Position.Y < -1)} fallen below the ground)");
+
+        // A crowd arriving (warm): the client stands beyond everyone's range, then a hundred walking players come into it
+        // in one server tick, spread round it; they walk on from there as they would.
+        server.Place(local.PlayerID, Far);
+        Until(engine, () => CountPeds(pool) == 0 && VehiclePool.Instance!.Vehicles.Count == 0, 60, "everyone to stream out");
+        var loadsBefore = pool.TemplateLoads;
+        jit = JitMark.Now();
+        var gathered = server.Gather(Crowd, Far, CrowdRadius);
+        var crowd = Frames(engine, network, 10, () => CountPeds(pool) >= gathered);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"client has built {CountPeds(pool)} peds of the {gathered} gathered; all {(crowd.DoneAt < 0 ? "never" : $"by frame {crowd.DoneAt + 1} ({crowd.DoneMs:0} ms)")}"));
+        Report($"warm stream-in of {gathered} players at once (10 s)", crowd);
+        ReportJit("crowd stream-in", jit);
+        Console.WriteLine($"  templates  {pool.TemplateLoads - loadsBefore} ped template loads in the crowd's stream-in");
     }
+
+    // A hundred players streaming in at once, within this of the client.
+    private const int Crowd = 100;
+    private const float CrowdRadius = 30f;
 
     // Server positions (z up): beyond every stream range, and the client's spawn on the pavement.
     private static readonly Vector3 Far = new(900, 900, 0);
@@ -191,11 +212,18 @@ public static class CityLoadBench
 
     private sealed record Frame(double Total, double Network, double Update, double Animation, double Physics, double Late, long Allocated, double GcPause, double Jit, int Gen0, int Gen1, int Gen2);
 
-    private static List<Frame> Frames(EngineHost engine, MainNetwork network, int seconds)
+    /// <summary>A phase's frames; what the main thread read from files meanwhile; the frame by which <c>done</c> first held (−1: never) and the time to its end.</summary>
+    private sealed record Phase(List<Frame> Frames, ThreadFileReads Reads, int DoneAt, double DoneMs);
+
+    private static Phase Frames(EngineHost engine, MainNetwork network, int seconds, Func<bool>? done = null)
     {
         var frames = new List<Frame>(seconds * 60);
         var watch = new Stopwatch();
         var end = Stopwatch.StartNew();
+        var (doneAt, doneMs) = (-1, 0.0);
+        var probe = ThreadFileReads.Now();
+        var readsBefore = ThreadFileReads.Now();
+        var probeCost = readsBefore - probe;
         while (end.Elapsed.TotalSeconds < seconds)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -216,16 +244,19 @@ public static class CityLoadBench
             var gen1 = GC.CollectionCount(1) - gen1Before - gen2;
             frames.Add(new Frame(total, network.LastPollMs, p.Update - network.LastPollMs, p.Animation, p.Physics, p.Late + p.Render, allocated, paused, jit,
                 GC.CollectionCount(0) - gen0Before - gen1 - gen2, gen1, gen2));
+            if (doneAt < 0 && done != null && done())
+                (doneAt, doneMs) = (frames.Count - 1, end.Elapsed.TotalMilliseconds);
             // Real time paced at 60 frames a second, as a window would run.
             var rest = FrameMs - watch.Elapsed.TotalMilliseconds;
             if (rest > 1)
                 Thread.Sleep(TimeSpan.FromMilliseconds(rest));
         }
-        return frames;
+        return new Phase(frames, ThreadFileReads.Now() - readsBefore - probeCost, doneAt, doneMs);
     }
 
-    private static void Report(string what, List<Frame> frames)
+    private static void Report(string what, Phase phase)
     {
+        var frames = phase.Frames;
         static string Stat(IEnumerable<double> values)
         {
             var sorted = values.Order().ToArray();
@@ -250,6 +281,8 @@ public static class CityLoadBench
         static string Pauses(IEnumerable<Frame> hit) => hit.Any() ? string.Create(CultureInfo.InvariantCulture, $"frames' pauses worst {hit.Max(f => f.GcPause):0.0} ms, mean {hit.Average(f => f.GcPause):0.0} ms") : "no pauses";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  collections {frames.Sum(f => f.Gen0)} gen-0 ({Pauses(frames.Where(f => f.Gen0 > 0 && f.Gen1 + f.Gen2 == 0))}), {frames.Sum(f => f.Gen1)} gen-1 ({Pauses(frames.Where(f => f.Gen1 > 0 && f.Gen2 == 0))}), {frames.Sum(f => f.Gen2)} gen-2 ({Pauses(frames.Where(f => f.Gen2 > 0))})"));
+        if (ThreadFileReads.Available)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  file reads {phase.Reads.Bytes} bytes in {phase.Reads.Calls} read calls on the main thread (content, /proc, devices: the collector reads /proc/meminfo once a collection, an unseeded Random 32 bytes of /dev/urandom)"));
     }
 
     /// <summary>
