@@ -65,6 +65,9 @@ internal sealed partial class PhysicsWorld
 
     public bool QueriesHitTriggers { get; set; } = true;
 
+    /// <summary>Capsule and sphere contacts are worked out in closed form (off: all go to Jitter's general search, for comparison).</summary>
+    internal bool ClosedFormContacts { get; set; } = true;
+
     public int BodyCount => _bodies.Count;
 
     private WorkCounts _counters;
@@ -478,7 +481,8 @@ internal sealed partial class PhysicsWorld
                 world._counters.RestingPairs++;
                 return false;
             }
-            return true;
+            // Capsules and spheres against each other and boxes are worked out here; the rest goes to Jitter's search.
+            return !(world.ClosedFormContacts && Engine.Physics.ClosedFormContacts.TryDetect(world.Jitter, proxyA, proxyB));
         }
     }
 }
