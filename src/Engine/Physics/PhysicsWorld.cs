@@ -75,6 +75,10 @@ internal sealed partial class PhysicsWorld
     public PhysicsCounters Counters => new(_counters.Steps, _counters.Queries, _counters.Syncs, _counters.BodiesChecked,
         _counters.Moves, _counters.TreeMoves, _counters.PairChecks, _counters.NarrowPairs, _counters.RestingPairs);
 
+    private PhysicsStepTimes _times;
+
+    public PhysicsStepTimes StepTimes => _times;
+
     private struct WorkCounts
     {
         public long Steps;
@@ -284,6 +288,13 @@ internal sealed partial class PhysicsWorld
 
     private void Step(float dt)
     {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        StepTimed(dt);
+        _times = _times with { Steps = _times.Steps + 1, World = _times.World + System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds };
+    }
+
+    private void StepTimed(float dt)
+    {
         foreach (var body in _bodies)
         {
             body.RestoreLatest();
@@ -336,7 +347,16 @@ internal sealed partial class PhysicsWorld
 
         _begun.Clear();
         _ended.Clear();
+        var jitterStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Jitter.Step(dt, false);
+        var jitterTime = System.Diagnostics.Stopwatch.GetElapsedTime(jitterStart).TotalMilliseconds;
+        var timings = Jitter.DebugTimings;
+        _times = _times with
+        {
+            Jitter = _times.Jitter + jitterTime,
+            Contacts = _times.Contacts + timings[(int)JWorld.Timings.NarrowPhase],
+            Solver = _times.Solver + timings[(int)JWorld.Timings.Solve],
+        };
         _counters.Steps++;
         _counters.NarrowPairs += Jitter.DynamicTree.HashSetInfo.Count;
 
