@@ -68,6 +68,9 @@ internal sealed partial class PhysicsWorld
     /// <summary>Capsule and sphere contacts are worked out in closed form (off: all go to Jitter's general search, for comparison).</summary>
     internal bool ClosedFormContacts { get; set; } = true;
 
+    /// <summary>Wheels after the first of a sleeping car pass without a look at the body (off: each is simulated, for comparison).</summary>
+    internal bool PassSleepingWheels { get; set; } = true;
+
     public int BodyCount => _bodies.Count;
 
     private WorkCounts _counters;
@@ -331,8 +334,17 @@ internal sealed partial class PhysicsWorld
             if (rb.IsKinematic)
                 rb.PrepareKinematicMove(dt);
         }
+        // A sleeping parked car's wheels do nothing: found asleep at its first, the others are passed over without
+        // looking at the body again (four thousand wheels a step in a full city, most of them on sleeping cars).
+        Rigidbody? asleep = null;
         for (var i = 0; i < _wheels.Count; i++)
-            _wheels[i].Simulate(this, dt);
+        {
+            var wheel = _wheels[i];
+            if (asleep != null && PassSleepingWheels && wheel.PassWhileAsleep(this, asleep))
+                continue;
+            wheel.Simulate(this, dt);
+            asleep = wheel.SleepingBody();
+        }
         foreach (var j in _joints)
             j.ApplyDrives();
         foreach (var body in _bodies)
