@@ -142,7 +142,7 @@ public static class CityLoadBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  physics work a frame: {PerFrame(physics.Queries):0.0} queries, {PerFrame(physics.Syncs):0.0} syncs checking {PerFrame(physics.BodiesChecked):0} bodies, {PerFrame(physics.Moves):0} bodies moved by hand, {PerFrame(physics.TreeMoves):0} tree re-inserts"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  physics work a step: {PerStep(physics.NarrowPairs):0} narrow-phase pairs, {PerStep(physics.PairChecks):0} broad-phase pair checks, {PerStep(physics.RestingPairs):0} of them held bodies resting on a box's top ({physics.Steps} steps)"));
+            $"  physics work a step: {PerStep(physics.NarrowPairs):0} narrow-phase pairs, {PerStep(physics.PairChecks):0} broad-phase pair checks, {PerStep(physics.RestingPairs):0} of them held bodies resting on a box's top, {PerStep(physics.Wheels):0} wheels ({PerStep(physics.WheelsPassed):0} passed over asleep) ({physics.Steps} steps)"));
         double MsPerStep(double ms) => ms / Math.Max(1, times.Steps);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  physics step {MsPerStep(times.World):0.00} ms (world's step, without the components' per-step steps): Jitter's step {MsPerStep(times.Jitter):0.00} (contacts {MsPerStep(times.Contacts):0.00}, solver {MsPerStep(times.Solver):0.00}), the rest {MsPerStep(times.World - times.Jitter):0.00} (wheels, syncs, write-back, triggers); {times.Steps / (double)Math.Max(1, frames.Count):0.00} steps a frame"));

@@ -76,7 +76,8 @@ internal sealed partial class PhysicsWorld
     private WorkCounts _counters;
 
     public PhysicsCounters Counters => new(_counters.Steps, _counters.Queries, _counters.Syncs, _counters.BodiesChecked,
-        _counters.Moves, _counters.TreeMoves, _counters.PairChecks, _counters.NarrowPairs, _counters.RestingPairs);
+        _counters.Moves, _counters.TreeMoves, _counters.PairChecks, _counters.NarrowPairs, _counters.RestingPairs,
+        _counters.Wheels, _counters.WheelsPassed);
 
     private PhysicsStepTimes _times;
 
@@ -93,6 +94,8 @@ internal sealed partial class PhysicsWorld
         public long PairChecks;
         public long NarrowPairs;
         public long RestingPairs;
+        public long Wheels;
+        public long WheelsPassed;
     }
 
     /// <summary>Moves on when a rigid body comes or goes or an object changes parent: what wheels found above them holds until then.</summary>
@@ -337,11 +340,15 @@ internal sealed partial class PhysicsWorld
         // A sleeping parked car's wheels do nothing: found asleep at its first, the others are passed over without
         // looking at the body again (four thousand wheels a step in a full city, most of them on sleeping cars).
         Rigidbody? asleep = null;
+        _counters.Wheels += _wheels.Count;
         for (var i = 0; i < _wheels.Count; i++)
         {
             var wheel = _wheels[i];
             if (asleep != null && PassSleepingWheels && wheel.PassWhileAsleep(this, asleep))
+            {
+                _counters.WheelsPassed++;
                 continue;
+            }
             wheel.Simulate(this, dt);
             asleep = wheel.SleepingBody();
         }
