@@ -71,6 +71,9 @@ internal sealed partial class PhysicsWorld
     /// <summary>Wheels after the first of a sleeping car pass without a look at the body (off: each is simulated, for comparison).</summary>
     internal bool PassSleepingWheels { get; set; } = true;
 
+    /// <summary>A body the step left where the pivot shows it is not written back (off: every awake body is, for comparison).</summary>
+    internal bool SkipUnmovedWriteBacks { get; set; } = true;
+
     public int BodyCount => _bodies.Count;
 
     private WorkCounts _counters;
