@@ -87,6 +87,9 @@ public static class Physics
     }
 
     /// <summary>The work the current host's physics has done so far (see <see cref="PhysicsCounters"/>).</summary>
+    /// <summary>The time the current host's physics steps took so far (see <see cref="PhysicsStepTimes"/>).</summary>
+    public static PhysicsStepTimes StepTimes => PhysicsWorld.Existing?.StepTimes ?? default;
+
     public static PhysicsCounters Counters => PhysicsWorld.Existing?.Counters ?? default;
 
     /// <summary>Applies hand-made transform changes and new colliders to the physics now (queries do this themselves).</summary>

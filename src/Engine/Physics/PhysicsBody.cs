@@ -302,6 +302,19 @@ internal sealed class PhysicsBody
             JBody.Position = position;
         }
         SyncedVersion = Pivot.TransformVersion;
+        Synced();
+    }
+
+    // The body's pose when the pivot last showed it (written to or read from it): a step that leaves it there leaves the
+    // pivot as it is.
+    private JVector _syncedPosition;
+    private JQuaternion _syncedOrientation;
+
+    private void Synced()
+    {
+        ref var data = ref JBody.Data;
+        _syncedPosition = data.Position;
+        _syncedOrientation = data.Orientation;
     }
 
     /// <summary>
@@ -320,6 +333,7 @@ internal sealed class PhysicsBody
         {
             // Written again with the pose it had: nothing to move, nobody to wake.
             Previous = Latest = (Pivot.Position, Pivot.Rotation);
+            Synced();
             return TeleportKind.Unchanged;
         }
         // A dynamic body's world inertia follows its orientation (Jitter's setters recompute it): only a turn of a body
@@ -333,6 +347,7 @@ internal sealed class PhysicsBody
         Previous = Latest = (Pivot.Position, Pivot.Rotation);
         data.Orientation = rot;
         data.Position = position;
+        Synced();
         // Contacts kept from the old pose would push from where the body no longer is.
         JBody.ClearContactCache();
         return TeleportKind.Batched;
@@ -347,6 +362,15 @@ internal sealed class PhysicsBody
     /// <summary>Writes the Jitter body's pose to the pivot.</summary>
     public void WriteBack()
     {
+        // Not moved by the step (a held character nothing pushed, with its speed zeroed) and the pivot still showing
+        // that pose: the same pose would be written again, through two transform writes and their notices.
+        ref var data = ref JBody.Data;
+        if (data.Position == _syncedPosition && data.Orientation == _syncedOrientation && !ShowsInterpolated
+            && Pivot.TransformVersion == SyncedVersion && SkipUnmovedWriteBack)
+        {
+            Previous = Latest;
+            return;
+        }
         var rot = JBody.Orientation.ToQ();
         var pos = JBody.Position.ToV() - Vector3.Transform(CenterOfMass, rot);
         Previous = Latest;
@@ -354,7 +378,11 @@ internal sealed class PhysicsBody
         Pivot.SetPositionAndRotation(pos, rot);
         SyncedVersion = Pivot.TransformVersion;
         ShowsInterpolated = false;
+        Synced();
     }
+
+    /// <summary>Off: every write-back writes (for comparison in tests).</summary>
+    internal bool SkipUnmovedWriteBack => _world.SkipUnmovedWriteBacks;
 
     /// <summary>True while the pivot shows an interpolated pose rather than the physics one.</summary>
     public bool ShowsInterpolated { get; private set; }

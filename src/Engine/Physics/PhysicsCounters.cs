@@ -12,6 +12,9 @@ namespace Engine.Physics;
 /// <param name="TreeMoves">Shapes taken out of the collision tree and put back where they now are.</param>
 /// <param name="PairChecks">Shape pairs the broad phase asked whether they may touch.</param>
 /// <param name="NarrowPairs">Shape pairs the narrow phase tests, summed over the steps.</param>
+/// <param name="RestingPairs">Pair checks turned away as a held body resting on a box's top.</param>
+/// <param name="Wheels">Wheels the steps went through.</param>
+/// <param name="WheelsPassed">Of these, wheels of a sleeping car passed over without a look at the body.</param>
 public readonly record struct PhysicsCounters(
     long Steps,
     long Queries,
@@ -21,7 +24,9 @@ public readonly record struct PhysicsCounters(
     long TreeMoves,
     long PairChecks,
     long NarrowPairs,
-    long RestingPairs)
+    long RestingPairs,
+    long Wheels,
+    long WheelsPassed)
 {
     public static PhysicsCounters operator -(PhysicsCounters a, PhysicsCounters b) => new(
         a.Steps - b.Steps,
@@ -32,5 +37,7 @@ public readonly record struct PhysicsCounters(
         a.TreeMoves - b.TreeMoves,
         a.PairChecks - b.PairChecks,
         a.NarrowPairs - b.NarrowPairs,
-        a.RestingPairs - b.RestingPairs);
+        a.RestingPairs - b.RestingPairs,
+        a.Wheels - b.Wheels,
+        a.WheelsPassed - b.WheelsPassed);
 }

@@ -65,12 +65,26 @@ internal sealed partial class PhysicsWorld
 
     public bool QueriesHitTriggers { get; set; } = true;
 
+    /// <summary>Capsule and sphere contacts are worked out in closed form (off: all go to Jitter's general search, for comparison).</summary>
+    internal bool ClosedFormContacts { get; set; } = true;
+
+    /// <summary>Wheels after the first of a sleeping car pass without a look at the body (off: each is simulated, for comparison).</summary>
+    internal bool PassSleepingWheels { get; set; } = true;
+
+    /// <summary>A body the step left where the pivot shows it is not written back (off: every awake body is, for comparison).</summary>
+    internal bool SkipUnmovedWriteBacks { get; set; } = true;
+
     public int BodyCount => _bodies.Count;
 
     private WorkCounts _counters;
 
     public PhysicsCounters Counters => new(_counters.Steps, _counters.Queries, _counters.Syncs, _counters.BodiesChecked,
-        _counters.Moves, _counters.TreeMoves, _counters.PairChecks, _counters.NarrowPairs, _counters.RestingPairs);
+        _counters.Moves, _counters.TreeMoves, _counters.PairChecks, _counters.NarrowPairs, _counters.RestingPairs,
+        _counters.Wheels, _counters.WheelsPassed);
+
+    private PhysicsStepTimes _times;
+
+    public PhysicsStepTimes StepTimes => _times;
 
     private struct WorkCounts
     {
@@ -83,6 +97,8 @@ internal sealed partial class PhysicsWorld
         public long PairChecks;
         public long NarrowPairs;
         public long RestingPairs;
+        public long Wheels;
+        public long WheelsPassed;
     }
 
     /// <summary>Moves on when a rigid body comes or goes or an object changes parent: what wheels found above them holds until then.</summary>
@@ -281,6 +297,13 @@ internal sealed partial class PhysicsWorld
 
     private void Step(float dt)
     {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        StepTimed(dt);
+        _times = _times with { Steps = _times.Steps + 1, World = _times.World + System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds };
+    }
+
+    private void StepTimed(float dt)
+    {
         foreach (var body in _bodies)
         {
             body.RestoreLatest();
@@ -317,8 +340,21 @@ internal sealed partial class PhysicsWorld
             if (rb.IsKinematic)
                 rb.PrepareKinematicMove(dt);
         }
+        // A sleeping parked car's wheels do nothing: found asleep at its first, the others are passed over without
+        // looking at the body again (four thousand wheels a step in a full city, most of them on sleeping cars).
+        Rigidbody? asleep = null;
+        _counters.Wheels += _wheels.Count;
         for (var i = 0; i < _wheels.Count; i++)
-            _wheels[i].Simulate(this, dt);
+        {
+            var wheel = _wheels[i];
+            if (asleep != null && PassSleepingWheels && wheel.PassWhileAsleep(this, asleep))
+            {
+                _counters.WheelsPassed++;
+                continue;
+            }
+            wheel.Simulate(this, dt);
+            asleep = wheel.SleepingBody();
+        }
         foreach (var j in _joints)
             j.ApplyDrives();
         foreach (var body in _bodies)
@@ -333,7 +369,16 @@ internal sealed partial class PhysicsWorld
 
         _begun.Clear();
         _ended.Clear();
+        var jitterStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Jitter.Step(dt, false);
+        var jitterTime = System.Diagnostics.Stopwatch.GetElapsedTime(jitterStart).TotalMilliseconds;
+        var timings = Jitter.DebugTimings;
+        _times = _times with
+        {
+            Jitter = _times.Jitter + jitterTime,
+            Contacts = _times.Contacts + timings[(int)JWorld.Timings.NarrowPhase],
+            Solver = _times.Solver + timings[(int)JWorld.Timings.Solve],
+        };
         _counters.Steps++;
         _counters.NarrowPairs += Jitter.DynamicTree.HashSetInfo.Count;
 
@@ -478,7 +523,8 @@ internal sealed partial class PhysicsWorld
                 world._counters.RestingPairs++;
                 return false;
             }
-            return true;
+            // Capsules and spheres against each other and boxes are worked out here; the rest goes to Jitter's search.
+            return !(world.ClosedFormContacts && Engine.Physics.ClosedFormContacts.TryDetect(world.Jitter, proxyA, proxyB));
         }
     }
 }

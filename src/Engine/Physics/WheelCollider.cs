@@ -111,6 +111,24 @@ public sealed class WheelCollider : Component
         AttachedRigidbody?.WakeSteps();
     }
 
+    /// <summary>
+    /// The step's quick way past a wheel of <paramref name="sleeping"/>, a body the wheel before it found asleep: what
+    /// <see cref="Simulate"/> would do for it (find the body, note it, return) without looking at the body again. False
+    /// when the wheel is on another body or its motor would wake this one: then it is simulated.
+    /// </summary>
+    internal bool PassWhileAsleep(PhysicsWorld world, Rigidbody sleeping)
+    {
+        var rb = FindBody(world);
+        if (rb != sleeping || MathF.Abs(MotorTorque) > 1f)
+            return false;
+        AttachedRigidbody = rb;
+        return true;
+    }
+
+    /// <summary>The body this wheel was last simulated on, when it sleeps (and so its other wheels without motors pass).</summary>
+    internal Rigidbody? SleepingBody() =>
+        AttachedRigidbody is { } rb && rb.Body is { } body && !rb.IsKinematic && (rb.SleepPending || !body.JBody.IsActive) ? rb : null;
+
     internal void Simulate(PhysicsWorld world, float dt)
     {
         var rb = FindBody(world);
