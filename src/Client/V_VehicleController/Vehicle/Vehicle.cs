@@ -385,8 +385,11 @@ public sealed partial class Vehicle : VehicleBase, ICameraTarget
 
     protected override void Update()
     {
-        if (init)
-            plateLodSwitch?.UpdatePlateVisibility();
+        if (!init || plateLodSwitch is not { } plates)
+            return;
+        plates.UpdatePlateVisibility();
+        // Nothing else here: the step waits for the next check.
+        SkipStepsUntil(StepKinds.Update, plates.lastCheckTime + plates.checkInterval);
     }
 
     protected override void OnDestroy()
