@@ -131,11 +131,14 @@ public sealed class HudRemoutPlayer : Component, IWorldCanvasContent
         if (!Shown || remoutPlayer is not { Init: true } ped || informationPlayer == null || canvasInformation == null)
             return;
         // A hidden panel (every player past 15 m) is placed only for the check that measures from it: a city full of
-        // players then costs a few tests a frame each.
+        // players then costs a few tests a frame each, and between checks not even its detail level is looked at.
+        refreshTimer += Time.DeltaTime;
+        var due = refreshTimer >= RefreshInterval;
+        if (!due && !canvasInformation.Enabled)
+            return;
         var atHead = ped.lodGroups is { } lod && lod.currentLodLevel == LodLevel.LOD1;
         var placed = false;
-        refreshTimer += Time.DeltaTime;
-        if (refreshTimer >= RefreshInterval)
+        if (due)
         {
             if (atHead)
                 PlaceAtHead();
