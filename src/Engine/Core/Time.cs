@@ -42,6 +42,33 @@ public static class Time
     /// <summary>True while components' per-physics steps run.</summary>
     public static bool InFixedTimeStep { get => S.InFixedTimeStep; internal set => S.InFixedTimeStep = value; }
 
+    /// <summary>How many recent frames' <see cref="DeltaTime"/> <see cref="TryGetFrameDeltaTime"/> keeps.</summary>
+    public const int KeptFrameDeltas = 1024;
+
+    /// <summary>
+    /// The <see cref="DeltaTime"/> of the frame steps of a recent frame (one of the last <see cref="KeptFrameDeltas"/>,
+    /// this one included): a step that waited over some frames adds up their times as it would have, one by one.
+    /// </summary>
+    public static bool TryGetFrameDeltaTime(int frame, out float delta)
+    {
+        var s = S;
+        if (frame <= 0 || frame > s.FrameCount || s.FrameCount - frame >= KeptFrameDeltas)
+        {
+            delta = 0;
+            return false;
+        }
+        delta = s.FrameDeltas[frame % KeptFrameDeltas];
+        return true;
+    }
+
+    /// <summary>Notes this frame's delta for the frame steps (set just before them).</summary>
+    internal static void NoteFrameDelta(float delta)
+    {
+        var s = S;
+        s.DeltaTime = delta;
+        s.FrameDeltas[s.FrameCount % KeptFrameDeltas] = delta;
+    }
+
     internal static IClock Clock => S.Clock;
 
     /// <summary>Starts this host's clock: real time counts from now.</summary>
@@ -67,5 +94,6 @@ public static class Time
         public IClock Clock = new StopwatchClock();
         public double StartOffset;
         public float TimeScale = 1f;
+        public readonly float[] FrameDeltas = new float[KeptFrameDeltas];
     }
 }

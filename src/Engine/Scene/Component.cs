@@ -134,6 +134,9 @@ public abstract class Component
     /// <summary>Passes over this component's chosen steps, in their places, until <see cref="ResumeSteps"/>: for a step that does nothing until something the component hears of changes.</summary>
     protected void SkipSteps(StepKinds steps) => Runtime.SetDormant(this, steps, true);
 
+    /// <summary>Whether this frame's per-frame step pass has already gone past this component's place (or is over): the last frame a waiting per-frame step passed over is this one then, else the one before.</summary>
+    protected bool FrameStepPassed() => Runtime.FrameStepPassed(this);
+
     /// <summary>Gives back steps skipped by <see cref="SkipSteps"/> or <see cref="SkipStepsUntil"/>, from the next pass of each step on.</summary>
     protected void ResumeSteps(StepKinds steps) => Runtime.SetDormant(this, steps, false);
 

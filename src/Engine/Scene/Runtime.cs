@@ -311,12 +311,24 @@ internal static class Runtime
         _ => false,
     };
 
+    /// <summary>Whether this frame's per-frame step pass has gone past the component's place in it (or is over).</summary>
+    public static bool FrameStepPassed(Component c)
+    {
+        var list = S.UpdateList;
+        if (list.PassFrame != Time.FrameCount)
+            return false;
+        var slot = c.StepSlots[0];
+        return slot == 0 || slot - 1 < list.Cursor;
+    }
+
     private static void Run(StepList list, Action<Component> step)
     {
         var n = list.Count;
         var now = Time.GameTime;
+        list.PassFrame = Time.FrameCount;
         for (var i = 0; i < n; i++)
         {
+            list.Cursor = i;
             if (list.WaitsAt(i, now))
                 continue;
             var c = list.At(i);
@@ -331,6 +343,7 @@ internal static class Runtime
                 ReportUnhandled(e);
             }
         }
+        list.Cursor = int.MaxValue;
         list.Compact();
     }
 
@@ -393,6 +406,9 @@ internal sealed class StepList
     private int _count;
     private readonly int _kind;
     private bool _holes;
+
+    /// <summary>The frame of the latest pass, and the index it has reached (past the end once it is over).</summary>
+    public int PassFrame, Cursor = int.MaxValue;
 
     /// <param name="kind">Which of the component's slots this list uses (0 to <see cref="StepSlots.Count"/> - 1).</param>
     public StepList(int kind) => _kind = kind;
