@@ -94,6 +94,15 @@ public sealed class RemoteNameTagTests : IDisposable
                 Game.RaiseToggleRemoteHudInfo(true);
             if (frame == 260)
                 Game.RaiseToggleRemoteHudInfo(false);
+            if (frame == 320)
+            {
+                // Paused for longer than the frames the host keeps: frames of no time count for nothing.
+                var offset = tag.LastOffset;
+                Time.TimeScale = 0;
+                engine.Host.Step(1500);
+                Time.TimeScale = 1;
+                Assert.Equal(offset, tag.LastOffset);
+            }
             // Walks into range for a while: the shown panel steps every frame.
             local.Position = new Vector3(0, 0, frame is > 400 and < 450 ? 5 : 30) + new Vector3(frame * 1e-3f, 0, 0);
             engine.Clock.Advance(extra + random.NextDouble() * jitter);

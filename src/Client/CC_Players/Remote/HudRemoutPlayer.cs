@@ -181,12 +181,8 @@ public sealed class HudRemoutPlayer : Component, IWorldCanvasContent
     {
         if (waitingSince == 0)
             return;
-        for (var f = waitingSince + 1; f <= lastFrame; f++)
-        {
-            // Kept for the last thousand frames: far more than a 0.2 s wait takes.
-            if (Time.TryGetFrameDeltaTime(f, out var delta))
-                refreshTimer += delta;
-        }
+        // The host keeps the last thousand frames that took time: far more than a 0.2 s wait spans.
+        Time.AddFrameDeltaTimes(ref refreshTimer, waitingSince, lastFrame);
         waitingSince = 0;
     }
 
