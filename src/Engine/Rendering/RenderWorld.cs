@@ -178,8 +178,9 @@ internal sealed class RenderWorld
         var main = MainCamera;
         if (main != null)
         {
+            var view = new LodView(main);
             for (var i = 0; i < _lodGroups.Count; i++)
-                _lodGroups[i].Select(main);
+                _lodGroups[i].Select(view);
             var camPos = main.SceneObject.Position;
             var camRot = main.SceneObject.Rotation;
             for (var i = 0; i < _facers.Count; i++)
