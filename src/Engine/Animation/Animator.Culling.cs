@@ -12,6 +12,7 @@ public sealed partial class Animator
     private bool _cullMeasured;
     private Vector3 _cullCentre;
     private float _cullRadius;
+    private int _cullFound;
 
     // How far a limb can reach out of the box it was measured in (arms up, a roll, lying on the ground).
     private const float CullMargin = 1.5f;
@@ -51,16 +52,24 @@ public sealed partial class Animator
         IsVisible = masks != 0 && AnyRendererOn(masks);
     }
 
-    // Switched-off renderers (a far level of detail, a hidden part) draw nothing.
+    // Switched-off renderers (a far level of detail, a hidden part) draw nothing. The look starts at the one found on
+    // last time, which a character in view mostly still has on.
     private bool AnyRendererOn(int cameraMasks)
     {
-        for (var i = 0; i < _cullRenderers.Count; i++)
+        var n = _cullRenderers.Count;
+        for (var k = 0; k < n; k++)
         {
+            var i = _cullFound + k;
+            if (i >= n)
+                i -= n;
             var r = _cullRenderers[i];
             if (r.RenderIndex < 0 || r is MeshRenderer { Mesh: null })
                 continue;
             if ((cameraMasks & (1 << r.SceneObject.Layer)) != 0)
+            {
+                _cullFound = i;
                 return true;
+            }
         }
         return false;
     }
@@ -71,6 +80,7 @@ public sealed partial class Animator
         owner.GetComponentsInChildren(_cullRenderers, includeInactive: true);
         _cullStructure = owner.StructureVersion;
         _cullMeasured = true;
+        _cullFound = 0;
         var toLocal = owner.WorldToLocalMatrix;
         var scale = owner.LossyScale;
         var inverseScale = 1f / MathF.Max(1e-6f, MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))));

@@ -51,6 +51,7 @@ public sealed class VehicleHoodCameraHandler : Component
     private float lastOrbitTime;
     private float orbitYaw, orbitPitch;
     private bool isHoodActive, subscribed, resting;
+    private PlayerPool? pool;
     private Routine? crashRoutine, glassRoutine;
     private Action? toggle, disable, culling, afterFrame, endDrag;
     private Action<DYN_CarControllerV3, Collision?>? crash;
@@ -342,7 +343,7 @@ public sealed class VehicleHoodCameraHandler : Component
         // Only the local player's car can show its hood view (the driver's toggle, a passenger's borrowed view): the
         // other cars' views wait, and take the pose their chase settles on when the local player gets in, before the
         // view can be switched on. A full city's thousand cars then cost nothing here.
-        if (!subscribed && !isHoodActive && PlayerPool.ExistingInstance?.LocalPlayer?.currentVehicle != v)
+        if (!subscribed && !isHoodActive && !InLocalPlayersCar(v))
         {
             resting = true;
             return;
@@ -394,6 +395,14 @@ public sealed class VehicleHoodCameraHandler : Component
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+
+    // The pool is looked up once (a lookup a car a frame was most of this step in a full city).
+    private bool InLocalPlayersCar(Vehicle v)
+    {
+        if (pool is not { IsDestroyed: false })
+            pool = PlayerPool.ExistingInstance;
+        return pool?.LocalPlayer?.currentVehicle == v;
+    }
 
     /// <summary>Where the after-frame chase comes to rest while the car's state holds: the car's heading and the orbit, the aimed field of view, the rest position.</summary>
     private void Settle(Vehicle v)
