@@ -26,7 +26,9 @@ namespace Bench;
 /// into the network read (packets read and stored), the rest of the per-frame steps (peds and cars), animation and
 /// physics, and what the main thread allocated. <c>--city-load</c> runs it at the clients' pace rule and again with
 /// bots at the 30 ms base rate; the first seconds after the spawn (the pool streaming everyone in) are reported apart,
-/// and so is a warm stream-in of everyone at once after the steady run (the client leaves every range and comes back).
+/// and so is a warm stream-in of everyone at once after the steady run (the client leaves every range and comes back),
+/// and last a warm stream-in of a hundred players at once (the client alone beyond everyone's range, a hundred walking
+/// bots moved round it in one server tick).
 /// Each report gives the collector's pauses and the split of the worst frame. The server runs in a child process of
 /// this program on a core of its own and the client on another, as a real server and client would (one heap would
 /// charge the server's garbage to the client's collector).
@@ -64,12 +66,14 @@ public static class CityLoadBench
         Console.WriteLine($"collector: {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")}, latency mode {System.Runtime.GCSettings.LatencyMode}, concurrent {AppContext.GetData("System.GC.Concurrent") ?? "default"}");
         // --alloc-types samples the warm stream-in's garbage by type; --one-run stops after the first configuration.
         using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
+        // The runtime's account of each collection, for the reports.
+        using var collections = new CollectionLog();
         // The game's stepped young collections while frames allocate in a burst; --burst-step BYTES tries another (0: off).
         var burst = Array.IndexOf(args, "--burst-step") is var b and >= 0 && b + 1 < args.Length ? long.Parse(args[b + 1], CultureInfo.InvariantCulture) : GameCollector.BurstStepBytes;
         Console.WriteLine($"young collections stepped every {burst} bytes of a burst");
-        Once(baseRate: baseRateFirst, seconds, inProcess, cores[0], sampler, burst);
+        Once(baseRate: baseRateFirst, seconds, inProcess, cores[0], sampler, burst, collections);
         if (!args.Contains("--one-run"))
-            Once(baseRate: !baseRateFirst, seconds, inProcess, cores[0], sampler, burst);
+            Once(baseRate: !baseRateFirst, seconds, inProcess, cores[0], sampler, burst, collections);
     }
 
     /// <summary>The server half on its own (<c>--city-server [--base-rate]</c>), driven by <see cref="CityServerProcess"/>.</summary>
@@ -97,7 +101,7 @@ public static class CityLoadBench
         return server;
     }
 
-    private static void Once(bool baseRate, int seconds, bool inProcess, int serverCore, AllocationSampler? sampler, long burstStep)
+    private static void Once(bool baseRate, int seconds, bool inProcess, int serverCore, AllocationSampler? sampler, long burstStep, CollectionLog collections)
     {
         Console.WriteLine(baseRate ? "== bots at the 30 ms base rate ==" : "== bots at the clients' pace (30 ms plus one per streamed-in player beyond two) ==");
         using ICityServer server = inProcess ? new InProcessCityServer(StartServer(baseRate, out var w), w) : CityServerProcess.Start(baseRate, serverCore);
@@ -116,12 +120,13 @@ public static class CityLoadBench
         // The stream-in: from the spawn until the pool holds its peds and the cars are in.
         var jit = JitMark.Now();
         var burst = Frames(engine, network, 10);
-        Report("stream-in (first 10 s)", burst);
+        Report("stream-in (first 10 s)", burst, collections);
         ReportJit("stream-in", jit);
         jit = JitMark.Now();
         var syncBefore = network.SyncReadCost;
         var physicsBefore = Physics.Counters;
-        var frames = Frames(engine, network, seconds);
+        var steady = Frames(engine, network, seconds);
+        var frames = steady.Frames;
         var syncAfter = network.SyncReadCost;
         var physics = Physics.Counters - physicsBefore;
         var pool = PlayerPool.Instance!;
@@ -130,7 +135,7 @@ public static class CityLoadBench
         var (bots, carsDriven, serverPauses, serverCollections) = server.Stats();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"client sees {peds} peds ({driven} driving), {VehiclePool.Instance!.Vehicles.Count} cars; server: {bots} bots, {carsDriven} cars driven, {serverCollections} collections and {serverPauses:0} ms of collector pauses in its process so far"));
-        Report($"steady ({seconds} s)", frames);
+        Report($"steady ({seconds} s)", steady, collections);
         ReportJit("steady", jit);
         var packets = syncAfter.Packets - syncBefore.Packets;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -150,17 +155,17 @@ public static class CityLoadBench
         // A warm stream-in: the client goes beyond everyone's range, everything streams out, and it comes back into
         // the crowd, where every player and car streams in again at once (the code has run, the templates are cached).
         var local = pool.LocalPlayer!;
-        server.Place(local.PlayerID, Far);
-        Until(engine, () => CountPeds(pool) == 0 && VehiclePool.Instance!.Vehicles.Count == 0, 60, "everyone to stream out");
+        MoveTo(server, local, Far);
+        UntilHeld(engine, () => CountPeds(pool) == 0 && VehiclePool.Instance!.Vehicles.Count == 0, 2, 60, "everyone to stream out");
         var emptyHeap = LiveHeap();
-        server.Place(local.PlayerID, SpawnAt);
+        MoveTo(server, local, SpawnAt);
         jit = JitMark.Now();
         sampler?.Start();
         var again = Frames(engine, network, 10);
         sampler?.StopAndPrint("the warm stream-in");
         var (pedsIn, carsIn) = (CountPeds(pool), VehiclePool.Instance!.Vehicles.Count);
         Console.WriteLine($"client sees {pedsIn} peds, {carsIn} cars again");
-        Report("warm stream-in of everyone at once (10 s)", again);
+        Report("warm stream-in of everyone at once (10 s)", again, collections);
         ReportJit("warm stream-in", jit);
         // What the collector had to keep (and copy) of it: the live heap with everyone in against nobody.
         var fullHeap = LiveHeap();
@@ -168,7 +173,31 @@ public static class CityLoadBench
             $"  live heap  {emptyHeap / 1048576.0:0.0} MB with nobody streamed in, {fullHeap / 1048576.0:0.0} MB with everyone ({(fullHeap - emptyHeap) / 1024.0 / Math.Max(1, pedsIn + carsIn):0.0} KB a ped or car)"));
         var bodies = Objects.FindObjectsOfType<Rigidbody>();
         Console.WriteLine($"client bodies: {bodies.Count(b => b.IsKinematic)} kinematic, {bodies.Count(b => !b.IsKinematic && b.IsSleeping)} asleep, {bodies.Count(b => !b.IsKinematic && !b.IsSleeping)} awake ({bodies.Count(b => !b.IsKinematic && b.SceneObject.Position.Y < -1)} fallen below the ground)");
+
+        // A crowd arriving (warm): the client stands beyond everyone's range, then a hundred walking players come into it
+        // in one server tick, spread round it; they walk on from there as they would.
+        MoveTo(server, local, Far);
+        UntilHeld(engine, () => CountPeds(pool) == 0 && VehiclePool.Instance!.Vehicles.Count == 0, 2, 60, "everyone to stream out");
+        var loadsBefore = pool.TemplateLoads;
+        jit = JitMark.Now();
+        var gathered = server.Gather(Crowd, Far, CrowdRadius);
+        var (mostPeds, mostCars) = (0, 0);
+        var crowd = Frames(engine, network, 10, () =>
+        {
+            var built = CountPeds(pool);
+            (mostPeds, mostCars) = (Math.Max(mostPeds, built), Math.Max(mostCars, VehiclePool.Instance!.Vehicles.Count));
+            return built >= gathered;
+        });
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"client has built {CountPeds(pool)} peds of the {gathered} gathered (at most {mostPeds} peds and {mostCars} cars at once); all {(crowd.DoneAt < 0 ? "never" : $"by frame {crowd.DoneAt + 1} ({crowd.DoneMs:0} ms)")}"));
+        Report($"warm stream-in of {gathered} players at once (10 s)", crowd, collections);
+        ReportJit("crowd stream-in", jit);
+        Console.WriteLine($"  templates  {pool.TemplateLoads - loadsBefore} ped template loads in the crowd's stream-in");
     }
+
+    // A hundred players streaming in at once, within this of the client.
+    private const int Crowd = 100;
+    private const float CrowdRadius = 30f;
 
     // Server positions (z up): beyond every stream range, and the client's spawn on the pavement.
     private static readonly Vector3 Far = new(900, 900, 0);
@@ -192,13 +221,21 @@ public static class CityLoadBench
         return n;
     }
 
-    private sealed record Frame(double Total, double Network, double Update, double Animation, double Physics, double Late, long Allocated, double GcPause, double Jit, int Gen0, int Gen1, int Gen2);
+    private sealed record Frame(double Total, double Network, double Update, double Animation, double Physics, double Late, long Allocated, double GcPause, double Jit, int Gen0, int Gen1, int Gen2, long GcBefore, long GcAfter,
+        double Starts, double EndOfFrame, double Destroys, double Collector, PhysicsCounters Work, double Routines, double Continuations);
 
-    private static List<Frame> Frames(EngineHost engine, MainNetwork network, int seconds)
+    /// <summary>A phase's frames; what the main thread read from files meanwhile; the frame by which <c>done</c> first held (−1: never) and the time to its end.</summary>
+    private sealed record Phase(List<Frame> Frames, ThreadFileReads Reads, int DoneAt, double DoneMs);
+
+    private static Phase Frames(EngineHost engine, MainNetwork network, int seconds, Func<bool>? done = null)
     {
         var frames = new List<Frame>(seconds * 60);
         var watch = new Stopwatch();
         var end = Stopwatch.StartNew();
+        var (doneAt, doneMs) = (-1, 0.0);
+        var probe = ThreadFileReads.Now();
+        var readsBefore = ThreadFileReads.Now();
+        var probeCost = readsBefore - probe;
         while (end.Elapsed.TotalSeconds < seconds)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -207,6 +244,7 @@ public static class CityLoadBench
             var gen0Before = GC.CollectionCount(0);
             var gen1Before = GC.CollectionCount(1);
             var gen2Before = GC.CollectionCount(2);
+            var workBefore = Physics.Counters;
             watch.Restart();
             engine.Step();
             var total = watch.Elapsed.TotalMilliseconds;
@@ -218,17 +256,21 @@ public static class CityLoadBench
             var gen2 = GC.CollectionCount(2) - gen2Before;
             var gen1 = GC.CollectionCount(1) - gen1Before - gen2;
             frames.Add(new Frame(total, network.LastPollMs, p.Update - network.LastPollMs, p.Animation, p.Physics, p.Late + p.Render, allocated, paused, jit,
-                GC.CollectionCount(0) - gen0Before - gen1 - gen2, gen1, gen2));
+                GC.CollectionCount(0) - gen0Before - gen1 - gen2, gen1, gen2, gen0Before, GC.CollectionCount(0),
+                p.Starts, p.EndOfFrame, p.Destroys, p.Collector, Physics.Counters - workBefore, p.Routines, p.Continuations));
+            if (done != null && done() && doneAt < 0)
+                (doneAt, doneMs) = (frames.Count - 1, end.Elapsed.TotalMilliseconds);
             // Real time paced at 60 frames a second, as a window would run.
             var rest = FrameMs - watch.Elapsed.TotalMilliseconds;
             if (rest > 1)
                 Thread.Sleep(TimeSpan.FromMilliseconds(rest));
         }
-        return frames;
+        return new Phase(frames, ThreadFileReads.Now() - readsBefore - probeCost, doneAt, doneMs);
     }
 
-    private static void Report(string what, List<Frame> frames)
+    private static void Report(string what, Phase phase, CollectionLog log)
     {
+        var frames = phase.Frames;
         static string Stat(IEnumerable<double> values)
         {
             var sorted = values.Order().ToArray();
@@ -247,12 +289,38 @@ public static class CityLoadBench
         Console.WriteLine($"  jit        {Stat(frames.Select(f => f.Jit))} ms (compiling on the main thread, within the phases above)");
         var worst = frames.MaxBy(f => f.Total)!;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  worst frame {worst.Total:0.00} ms: network {worst.Network:0.00}, pools {worst.Update:0.00}, animation {worst.Animation:0.00}, physics {worst.Physics:0.00}, late {worst.Late:0.00}, outside these (starts, destroys, end of frame) {worst.Total - worst.Network - worst.Update - worst.Animation - worst.Physics - worst.Late:0.00}, gc pauses {worst.GcPause:0.00}, jit {worst.Jit:0.00}"));
+            $"  worst frame {worst.Total:0.00} ms: network {worst.Network:0.00}, pools {worst.Update:0.00} (routines {worst.Routines:0.00}, awaited continuations {worst.Continuations:0.00}), animation {worst.Animation:0.00}, physics {worst.Physics:0.00}, late {worst.Late:0.00}, outside these {worst.Total - worst.Network - worst.Update - worst.Animation - worst.Physics - worst.Late:0.00} (starts {worst.Starts:0.00}, end-of-frame routines {worst.EndOfFrame:0.00}, destroys {worst.Destroys:0.00}, stepped collection {worst.Collector:0.00}), gc pauses {worst.GcPause:0.00}, jit {worst.Jit:0.00}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  worst's physics: {worst.Work.Steps} steps, {worst.Work.NarrowPairs} narrow-phase pairs, {worst.Work.PairChecks} broad-phase pair checks, {worst.Work.TreeMoves} tree re-inserts, {worst.Work.Queries} queries (a frame's mean: {frames.Average(f => f.Work.Steps):0.00} steps, {frames.Average(f => f.Work.NarrowPairs):0} pairs)"));
+        Console.WriteLine($"  continued  {Stat(frames.Select(f => f.Continuations))} ms (awaited continuations on the main thread, within the pools)");
+        Console.WriteLine($"  starts     {Stat(frames.Select(f => f.Starts))} ms (new components' start steps before physics)");
+        Console.WriteLine($"  destroys   {Stat(frames.Select(f => f.Destroys))} ms");
+        Console.WriteLine($"  stepped    {Stat(frames.Select(f => f.Collector))} ms (the young collection stepped at the frame's end)");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  allocated  {frames.Average(f => f.Allocated):0} bytes a frame on the main thread (mean), {frames.Sum(f => f.Allocated) / 1048576.0:0.0} MB in all"));
         static string Pauses(IEnumerable<Frame> hit) => hit.Any() ? string.Create(CultureInfo.InvariantCulture, $"frames' pauses worst {hit.Max(f => f.GcPause):0.0} ms, mean {hit.Average(f => f.GcPause):0.0} ms") : "no pauses";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  collections {frames.Sum(f => f.Gen0)} gen-0 ({Pauses(frames.Where(f => f.Gen0 > 0 && f.Gen1 + f.Gen2 == 0))}), {frames.Sum(f => f.Gen1)} gen-1 ({Pauses(frames.Where(f => f.Gen1 > 0 && f.Gen2 == 0))}), {frames.Sum(f => f.Gen2)} gen-2 ({Pauses(frames.Where(f => f.Gen2 > 0))})"));
+        if (frames.Count > 0)
+        {
+            var all = log.Between(frames[0].GcBefore, frames[^1].GcAfter);
+            var young = all.Where(c => c.Generation < 2).GroupBy(c => (c.Generation, c.Reason, c.Type)).OrderBy(g => g.Key)
+                .Select(g => $"{g.Count()} × {CollectionLog.Describe(g.First()).Split(';')[0].Split(' ', 2)[1]}");
+            Console.WriteLine($"  young      {string.Join(", ", young)}");
+            foreach (var c in all.Where(c => c.Generation == 2))
+            {
+                var at = frames.FindIndex(f => f.GcBefore < c.Index && c.Index <= f.GcAfter);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  full       {CollectionLog.Describe(c)}; in frame {at} ({(at < 0 ? 0 : frames[at].Total):0.0} ms, pauses {(at < 0 ? 0 : frames[at].GcPause):0.0} ms)"));
+            }
+            foreach (var c in log.Between(worst.GcBefore, worst.GcAfter))
+                Console.WriteLine($"  worst's    {CollectionLog.Describe(c)}");
+            // Every frame a collection stopped for 10 ms or more, and what collected in it.
+            foreach (var f in frames.Where(f => f.GcPause >= 10).OrderByDescending(f => f.GcPause).Take(5))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  paused     {f.GcPause:0.0} ms in a {f.Total:0.0} ms frame (stepped collection {f.Collector:0.0} ms): {string.Join("; ", log.Between(f.GcBefore, f.GcAfter).Select(CollectionLog.Describe))}"));
+        }
+        if (ThreadFileReads.Available)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  file reads {phase.Reads.Bytes} bytes in {phase.Reads.Calls} read calls on the main thread (content, /proc, devices: the collector reads /proc/meminfo once a collection, an unseeded Random 32 bytes of /dev/urandom)"));
     }
 
     /// <summary>
@@ -270,6 +338,29 @@ public static class CityLoadBench
         var now = JitMark.Now();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  jit        {what}: {now.MainMethods - since.MainMethods} methods compiled on the main thread in {now.MainMs - since.MainMs:0} ms, {now.Methods - since.Methods} in the process in {now.Ms - since.Ms:0} ms"));
+    }
+
+    /// <summary>
+    /// Puts the client's player at a server position, on the client first and then on the server: its sync packets already
+    /// on their way would otherwise carry the old place to the server after the placement, and the server would stream
+    /// everyone back for a moment (in, out and in again within the phase measured).
+    /// </summary>
+    private static void MoveTo(ICityServer server, LocalPlayer local, Vector3 serverPosition)
+    {
+        local.TeleportTo(new Vector3(serverPosition.X, serverPosition.Z, serverPosition.Y));
+        server.Place(local.PlayerID, serverPosition);
+    }
+
+    /// <summary>Runs frames until the condition has held for <paramref name="hold"/> seconds on end.</summary>
+    private static void UntilHeld(EngineHost engine, Func<bool> condition, double hold, double seconds, string what)
+    {
+        var held = Stopwatch.StartNew();
+        Until(engine, () =>
+        {
+            if (!condition())
+                held.Restart();
+            return held.Elapsed.TotalSeconds >= hold;
+        }, seconds, what);
     }
 
     private static void Until(EngineHost engine, Func<bool> condition, double seconds, string what)

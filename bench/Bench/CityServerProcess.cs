@@ -14,6 +14,9 @@ internal interface ICityServer : IDisposable
     /// <summary>Puts a player at a server position (z up) and streams at once.</summary>
     void Place(ushort playerId, Vector3 position);
 
+    /// <summary>Moves up to <paramref name="count"/> walking bots, in one server tick, to points spread round a server position; how many moved.</summary>
+    int Gather(int count, Vector3 around, float radius);
+
     /// <summary>Bots walking, cars driven, and the server process's collector pauses so far in milliseconds and its collections (all generations).</summary>
     (int Bots, int CarsDriven, double GcPauseMs, int Collections) Stats();
 }
@@ -25,6 +28,8 @@ internal sealed class InProcessCityServer(LocalGameServer server, GameWorld worl
 
     public void Place(ushort playerId, Vector3 position) => world.PlacePlayer(playerId, position);
 
+    public int Gather(int count, Vector3 around, float radius) => world.GatherBots(count, around, radius).GetAwaiter().GetResult();
+
     public (int Bots, int CarsDriven, double GcPauseMs, int Collections) Stats() => CityServerProcess.Figures(world);
 
     public void Dispose() => server.Dispose();
@@ -33,7 +38,7 @@ internal sealed class InProcessCityServer(LocalGameServer server, GameWorld worl
 /// <summary>
 /// The server in a child process of this same program (<c>--city-server</c>), pinned to one core. It prints
 /// <c>port N</c> once the city is up, then answers one line for each line it reads on its input:
-/// <c>place ID X Y Z</c> → <c>ok</c>, <c>stats</c> → <c>stats BOTS DRIVEN PAUSE_MS COLLECTIONS</c>; <c>quit</c> or the end of its
+/// <c>place ID X Y Z</c> → <c>ok</c>, <c>gather N X Y Z R</c> → <c>gathered M</c>, <c>stats</c> → <c>stats BOTS DRIVEN PAUSE_MS COLLECTIONS</c>; <c>quit</c> or the end of its
 /// input (its parent gone, however it went) stops it. The parent kills it when it is done with it, on exit and on Ctrl+C.
 /// </summary>
 internal sealed class CityServerProcess : ICityServer
@@ -104,6 +109,12 @@ internal sealed class CityServerProcess : ICityServer
         Expect(child, "ok");
     }
 
+    public int Gather(int count, Vector3 around, float radius)
+    {
+        child.StandardInput.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gather {count} {around.X} {around.Y} {around.Z} {radius}"));
+        return int.Parse(Expect(child, "gathered"), CultureInfo.InvariantCulture);
+    }
+
     public (int Bots, int CarsDriven, double GcPauseMs, int Collections) Stats()
     {
         child.StandardInput.WriteLine("stats");
@@ -171,6 +182,12 @@ internal sealed class CityServerProcess : ICityServer
                     world.PlacePlayer(ushort.Parse(parts[1], CultureInfo.InvariantCulture),
                         new Vector3(float.Parse(parts[2], CultureInfo.InvariantCulture), float.Parse(parts[3], CultureInfo.InvariantCulture), float.Parse(parts[4], CultureInfo.InvariantCulture)));
                     Console.WriteLine("ok");
+                    break;
+                case "gather" when parts.Length == 6:
+                    var moved = world.GatherBots(int.Parse(parts[1], CultureInfo.InvariantCulture),
+                        new Vector3(float.Parse(parts[2], CultureInfo.InvariantCulture), float.Parse(parts[3], CultureInfo.InvariantCulture), float.Parse(parts[4], CultureInfo.InvariantCulture)),
+                        float.Parse(parts[5], CultureInfo.InvariantCulture)).GetAwaiter().GetResult();
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gathered {moved}"));
                     break;
                 case "stats":
                     var (bots, driven, paused, collections) = Figures(world);

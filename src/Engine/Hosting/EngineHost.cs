@@ -179,6 +179,7 @@ public sealed class EngineHost : IDisposable
         Backend.BeginFrame();
         Input.NewFrame(unscaled);
         SceneManager.ProcessPending();
+        var starts = System.Diagnostics.Stopwatch.GetTimestamp();
         Runtime.RunStarts();
 
         // Physics catches up with game time in fixed steps.
@@ -202,7 +203,9 @@ public sealed class EngineHost : IDisposable
         Time.GameTime += scaled;
         var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         Runtime.RunUpdate();
+        var routines = System.Diagnostics.Stopwatch.GetTimestamp();
         Runtime.RunRoutines(RoutinePhase.Update);
+        var continuations = System.Diagnostics.Stopwatch.GetTimestamp();
         _mainThread.Drain();
         var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         BeforeLateUpdate.Run();
@@ -213,7 +216,6 @@ public sealed class EngineHost : IDisposable
 
         Backend.Render();
         var t5 = System.Diagnostics.Stopwatch.GetTimestamp();
-        LastFrame = new FramePhases(Ms(t1 - t0), Ms(t2 - t1), Ms(t3 - t2), Ms(t4 - t3), Ms(t5 - t4));
         if (captureAfterDraw && _screenshotPath != null)
         {
             if (Backend.CaptureScreenshot(_screenshotPath))
@@ -222,9 +224,21 @@ public sealed class EngineHost : IDisposable
         }
         Backend.EndFrame();
 
+        var t6 = System.Diagnostics.Stopwatch.GetTimestamp();
         Runtime.RunRoutines(RoutinePhase.EndOfFrame);
+        var t7 = System.Diagnostics.Stopwatch.GetTimestamp();
         Runtime.RunDestroys();
+        var t8 = System.Diagnostics.Stopwatch.GetTimestamp();
         _burstCollector?.EndFrame(Time.FrameCount);
+        LastFrame = new FramePhases(Ms(t1 - t0), Ms(t2 - t1), Ms(t3 - t2), Ms(t4 - t3), Ms(t5 - t4))
+        {
+            Routines = Ms(continuations - routines),
+            Continuations = Ms(t2 - continuations),
+            Starts = Ms(t0 - starts),
+            EndOfFrame = Ms(t7 - t6),
+            Destroys = Ms(t8 - t7),
+            Collector = Ms(System.Diagnostics.Stopwatch.GetTimestamp() - t8),
+        };
         Application.CheckMemory();
     }
 

@@ -64,6 +64,36 @@ public sealed partial class GameWorld
 
     internal Vector3 BotPosition(ushort id) => Get(id)?.Position ?? Vector3.Zero;
 
+    /// <summary>
+    /// Moves up to <paramref name="count"/> bots walking on foot to points spread round a server position, all in one
+    /// tick, and streams them at once: a crowd arriving together in a viewer's range (the city-load bench). They walk
+    /// on from there as they would have. Completes with how many moved.
+    /// </summary>
+    internal Task<int> GatherBots(int count, Vector3 around, float radius)
+    {
+        var moved = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        server.Post(() =>
+        {
+            lock (gate)
+                moved.SetResult(bots.Gather(count, around, radius));
+        });
+        return moved.Task;
+    }
+
+    /// <summary>A bot's move by <see cref="GatherBots"/>: where the server has it, and who streams it now.</summary>
+    internal void MoveBot(ushort id, Vector3 position)
+    {
+        if (Get(id) is not { } session)
+            return;
+        session.Position = position;
+        Stream(session);
+        foreach (var viewer in active)
+        {
+            if (viewer != session)
+                StreamOne(viewer, session);
+        }
+    }
+
     /// <summary>How many players the bot's view holds (its sending pace).</summary>
     internal int SeenBy(ushort id) => Get(id)?.SeenPlayers ?? 0;
 

@@ -205,6 +205,33 @@ internal sealed class SimulatedPlayers
         }
     }
 
+    /// <summary>
+    /// Up to <paramref name="count"/> bots walking the pavement move to points of a disc round <paramref name="around"/>
+    /// (none within 3 m of its centre, spread evenly); their next packets go from there. How many moved.
+    /// </summary>
+    public int Gather(int count, Vector3 around, float radius)
+    {
+        var picked = new List<Bot>(count);
+        foreach (var bot in bots)
+        {
+            if (picked.Count == count)
+                break;
+            if (bot.Walking && world.BotState(bot.Id) == SessionState.OnFoot)
+                picked.Add(bot);
+        }
+        const float inner = 3f;
+        for (var i = 0; i < picked.Count; i++)
+        {
+            // A sunflower spiral: even spacing over the disc whatever the count.
+            var r = inner + (radius - inner) * MathF.Sqrt((i + 0.5f) / picked.Count);
+            var a = i * 2.3999632f;
+            var at = around + new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), 0);
+            picked[i].MoveTo(at);
+            world.MoveBot(picked[i].Id, at);
+        }
+        return picked.Count;
+    }
+
     private int NearestNode(Vector3 p) => Nearest(nodes, p);
 
     private static int Nearest(Vector3[] points, Vector3 p)
@@ -270,6 +297,14 @@ internal sealed class SimulatedPlayers
 
         private int lapTo;
         private long diveAt;
+
+        public ushort Id => id;
+
+        /// <summary>On foot on the pavement (not on its way to a car or a ride, not swimming).</summary>
+        public bool Walking => mode == Mode.Walk;
+
+        /// <summary>Put elsewhere: it walks on from there to the corner it was heading for.</summary>
+        public void MoveTo(Vector3 at) => position = at;
 
         /// <summary>A driver waiting beside the pavement for a rider: the car, where it stands, and whether a rider comes.</summary>
         public bool Waiting => mode == Mode.Wait && rider == 0;

@@ -81,6 +81,28 @@ public sealed class SimulatedPlayersTests : IDisposable
     }
 
     [Fact]
+    public async Task Bots_gathered_round_a_distant_player_stream_in_to_it_at_once_and_walk_on_from_there()
+    {
+        var a = w.Spawned("a")[0];
+        w.RunUntil(() => w.World.BotCount == 5, "five bots");
+        var far = new Vector3(500, 500, 0);
+        w.World.PlacePlayer(a.PlayerId, far);
+        w.RunUntil(() => a.StreamedPlayers.Count == 0, "everyone out of range");
+        var before = a.Rpcs.Count;
+
+        Assert.Equal(3, await w.World.GatherBots(3, far, 20));
+        w.RunUntil(() => a.StreamedPlayers.Count == 3, "three streamed in");
+        var adds = a.Rpcs.Skip(before).Where(r => r.Id == WorldPlayerAdd.Id)
+            .Select(r => WorldPlayerAdd.TryRead(new NetLib.BitStream(r.Payload, r.Payload.Length, false), out var add) ? add : default).ToArray();
+        Assert.Equal(3, adds.Length);
+        Assert.All(adds, add => Assert.InRange(Vector3.Distance(add.Position, far), 3f, 20.01f));
+        // Their own packets go on from where they were put (not from the pavement they left, which would stream them out).
+        w.RunUntil(() => a.StreamedPlayers.All(id => a.OnFootOf.TryGetValue(id, out var s) && Vector3.Distance(s.Position, far) < 25f), "their own records from round the player");
+        w.Settle(1000);
+        Assert.Equal(3, a.StreamedPlayers.Count);
+    }
+
+    [Fact]
     public void Bots_take_the_top_ids_walk_the_pavement_and_reach_a_real_client_through_the_relay()
     {
         var a = w.Spawned("a")[0];
