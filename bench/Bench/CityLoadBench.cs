@@ -40,7 +40,7 @@ public static class CityLoadBench
     private const double FrameMs = 1000.0 / 60.0;
 
     /// <summary>
-    /// <c>--city-load [--seconds N] [--cores S,C] [--in-process] [--base-rate-first] [--one-run] [--alloc-types] [--gc-latency MODE] [--burst-step BYTES]</c>: by default the server runs in a child process
+    /// <c>--city-load [--seconds N] [--cores S,C] [--in-process] [--base-rate-first] [--one-run] [--alloc-types] [--gc-latency MODE] [--burst-step BYTES] [--thread-times]</c>: by default the server runs in a child process
     /// (<c>--city-server</c> of this same program) pinned to core S and this client is pinned to core C, so that
     /// neither's collector or threads weigh on the other; <c>--in-process</c> runs both in this process, unpinned.
     /// </summary>
@@ -61,10 +61,6 @@ public static class CityLoadBench
         var baseRateFirst = args.Contains("--base-rate-first");
         // The client half runs with the game's own collector settings; --gc-latency MODE tries another.
         GameCollector.Apply();
-        // As the game's start does; --compiler-priority-normal leaves the background compiler at the main thread's priority.
-        if (!args.Contains("--compiler-priority-normal"))
-            _ = Engine.Hosting.BackgroundCompilerPriority.Start();
-        Console.WriteLine($"background compiler {(args.Contains("--compiler-priority-normal") ? "at normal priority" : "at the lowest priority")}");
         // --thread-times reads every thread's run time each frame (it allocates and reads /proc on the main thread).
         var threadTimes = args.Contains("--thread-times");
         if (Array.IndexOf(args, "--gc-latency") is var l and >= 0 && l + 1 < args.Length)
@@ -367,7 +363,7 @@ public static class CityLoadBench
     }
 
     private static string Line(Frame f) => string.Create(CultureInfo.InvariantCulture,
-        $"{f.Total,6:0.0} ms (cpu {f.Usage.CpuMs,5:0.0}, other threads {f.OthersMs:0.0} of it compiler {f.CompilerMs:0.0}, switches {f.Usage.Involuntary}/{f.Usage.Voluntary}, faults {f.Usage.MinorFaults}/{f.Usage.MajorFaults}): net {f.Network:0.0} pools {f.Update:0.0} anim {f.Animation:0.0} phys {f.Physics:0.0} late {f.Late:0.0} gc {f.GcPause:0.0}; {f.Work.Steps} steps, {f.Work.NarrowPairs} pairs, {f.Work.PairChecks} checks, {f.Work.TreeMoves} re-inserts, {f.Work.Moves} moves, {f.Work.Queries} queries, {f.Work.Syncs} syncs/{f.Work.BodiesChecked} bodies, {f.Work.Wheels - f.Work.WheelsPassed} wheels");
+        $"{f.Total,6:0.0} ms (cpu {f.Usage.CpuMs,5:0.0}, other threads {f.OthersMs:0.0} of it the background compiler {f.CompilerMs:0.0} (with --thread-times), switches {f.Usage.Involuntary}/{f.Usage.Voluntary}, faults {f.Usage.MinorFaults}/{f.Usage.MajorFaults}): net {f.Network:0.0} pools {f.Update:0.0} anim {f.Animation:0.0} phys {f.Physics:0.0} late {f.Late:0.0} gc {f.GcPause:0.0}; {f.Work.Steps} steps, {f.Work.NarrowPairs} pairs, {f.Work.PairChecks} checks, {f.Work.TreeMoves} re-inserts, {f.Work.Moves} moves, {f.Work.Queries} queries, {f.Work.Syncs} syncs/{f.Work.BodiesChecked} bodies, {f.Work.Wheels - f.Work.WheelsPassed} wheels");
 
     private static void ReportJit(string what, JitMark since)
     {

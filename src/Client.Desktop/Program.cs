@@ -15,8 +15,6 @@ public static class Program
     public static int Main(string[] args)
     {
         GameCollector.Apply();
-        // Optimising recompiles run in the frames' idle time, not in the middle of a frame.
-        _ = Engine.Hosting.BackgroundCompilerPriority.Start();
         // The few physics methods the ahead-of-time compiler leaves out compile on a thread of their own while the game starts.
         _ = Engine.Physics.Physics.CompileSolverAhead();
         var options = DesktopOptions.Parse(args, out var error);
