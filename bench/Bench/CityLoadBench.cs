@@ -154,6 +154,9 @@ public static class CityLoadBench
         var census = Objects.StepCensus();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  step components: {census.Values.Sum(n => n.Update)} per-frame, {census.Values.Sum(n => n.Late)} late, {census.Values.Sum(n => n.Fixed)} per-physics-step (of these {census.Values.Sum(n => n.DormantUpdate)} per-frame and {census.Values.Sum(n => n.DormantFixed)} per-step waiting for their body to wake), {census.Values.Sum(n => n.Routines)} routine owners; the most (per-frame/late/per-step/routines, waiting): {string.Join(", ", census.OrderByDescending(kv => kv.Value.Total - kv.Value.Dormant).Take(12).Select(kv => $"{kv.Key.Name} {kv.Value.Update}/{kv.Value.Late}/{kv.Value.Fixed}/{kv.Value.Routines}, {kv.Value.Dormant}"))}"));
+        var animators = Objects.FindObjectsOfType<Engine.Animation.Animator>();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  animators: {animators.Count(a => a.IsVisible)} of {animators.Count} seen by a camera at the end, {animators.Count(a => !a.IsVisible && a.CullingMode != Engine.Animation.AnimatorCullingMode.AlwaysAnimate)} culled"));
         // A warm stream-in: the client goes beyond everyone's range, everything streams out, and it comes back into
         // the crowd, where every player and car streams in again at once (the code has run, the templates are cached).
         var local = pool.LocalPlayer!;

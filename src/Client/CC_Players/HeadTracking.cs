@@ -22,6 +22,7 @@ public sealed class HeadTrackingManager : Component
 
     private Animator? animator;
     private bool tracking = true;
+    private int bentPose = -1;
 
     public float HeadDistance { get; private set; } = 1f;
 
@@ -62,8 +63,12 @@ public sealed class HeadTrackingManager : Component
 
     protected override void LateUpdate()
     {
-        if (tracking)
-            Bend();
+        // The bend turns the bones from the pose the animator wrote; an animator out of sight writes none, and
+        // bending its last pose again would turn the spine further every frame.
+        if (!tracking || (animator != null && animator.PoseCount == bentPose))
+            return;
+        bentPose = animator?.PoseCount ?? -1;
+        Bend();
     }
 
     /// <summary>One bending step on the current pose.</summary>

@@ -51,6 +51,8 @@ internal static class PlayerTemplates
         AttachmentPoints(model);
         var animator = model.AddComponent<Animator>();
         animator.RuntimeAnimatorController = AnimatorController.LoadContent(CharacterTemplates.AnimatorName);
+        // Out of sight the states go on (the movement, the seat and the ladder read them), the bones wait.
+        animator.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
         model.AddComponent<TmpForAnimatorEvents>();
         model.AddComponent<Clothes>();
         model.AddComponent<BasicCharacterFunctionality>();

@@ -171,10 +171,11 @@ public sealed class DYN_WheelCollider : DYN_Core
 
     protected override void Update()
     {
-        // The controller's switches (enabled, remote) give back the steps skipped while the car slept.
+        // Parked or driven remotely: nothing to place here until the controller's switches (enabled, remote) change,
+        // and those give the step back, asleep or awake.
         if (carController is not { IsActiveAndEnabled: true, remoteControl: false })
         {
-            rigid?.SkipStepsWhileAsleep(this, StepKinds.Update);
+            rigid?.HoldStepsUntilWoken(this, StepKinds.Update);
             return;
         }
         // A sleeping car does not move: its wheels stay where they were last placed, and this step waits for it to wake.

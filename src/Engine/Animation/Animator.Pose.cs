@@ -17,6 +17,7 @@ public sealed partial class Animator
     private float _lookAtWeight;
     private float _lookAtBodyWeight;
     private float _lookAtHeadWeight = 1f;
+    private bool _posed;
 
     private struct IkGoal
     {
@@ -155,6 +156,8 @@ public sealed partial class Animator
         }
         if (_bones[(int)HumanBodyBones.Hips] is { IsDestroyed: false } hips)
             hips.LocalPosition = _bindHipsPosition + _pose.HipsOffset;
+        PoseCount = unchecked(PoseCount + 1);
+        _posed = true;
     }
 
     private void RunIK()

@@ -47,6 +47,18 @@ public sealed partial class Animator
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer) =>
         ValidLayer(layer) ? Info(layer, _layers[layer].Current, _layers[layer].CurrentTime) : default;
 
+    /// <summary>
+    /// The current state's short name hash and tag hash (both 0 without one), as <see cref="GetCurrentAnimatorStateInfo"/>
+    /// gives them, without measuring the state's length: for a crowd's per-frame look at its layers.
+    /// </summary>
+    public (int ShortNameHash, int TagHash) GetCurrentStateHashes(int layer)
+    {
+        if (!ValidLayer(layer) || _layers[layer].Current < 0)
+            return default;
+        var s = _controller!.Layers[layer].States[_layers[layer].Current];
+        return (s.NameHash, s.TagHash);
+    }
+
     /// <summary>The state being faded to; <see cref="AnimatorStateInfo.IsValid"/> is false outside a transition.</summary>
     public AnimatorStateInfo GetNextAnimatorStateInfo(int layer) =>
         ValidLayer(layer) ? Info(layer, _layers[layer].Next, _layers[layer].NextTime) : default;

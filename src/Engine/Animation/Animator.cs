@@ -76,10 +76,8 @@ public sealed partial class Animator : Component
         }
     }
 
+    /// <summary>What the animator does while <see cref="IsVisible"/> is false.</summary>
     public AnimatorCullingMode CullingMode { get; set; }
-
-    /// <summary>Set by whatever draws the character; with it false the <see cref="CullingMode"/> applies.</summary>
-    public bool IsVisible { get; set; } = true;
 
     /// <summary>Moves this object by the root motion of the pose when true; the motion is in <see cref="DeltaPosition"/> either way.</summary>
     public bool ApplyRootMotion { get; set; }
@@ -264,7 +262,8 @@ public sealed partial class Animator : Component
             return;
         if (!IsInitialized)
             Rebind();
-        var culled = !IsVisible && CullingMode != AnimatorCullingMode.AlwaysAnimate;
+        // The first update always poses the bones, so a character built out of sight does not show its bind pose.
+        var culled = !IsVisible && CullingMode != AnimatorCullingMode.AlwaysAnimate && _posed;
         if (culled && CullingMode == AnimatorCullingMode.CullCompletely)
         {
             DeltaPosition = Vector3.Zero;
@@ -274,6 +273,13 @@ public sealed partial class Animator : Component
         var dt = deltaTime * Speed;
         for (var i = 0; i < _layers.Length; i++)
             StepLayer(i, dt);
+        if (culled && !ApplyRootMotion)
+        {
+            // Out of sight with nothing moved by the pose: the states go on, the pose is not worked out.
+            DeltaPosition = Vector3.Zero;
+            Velocity = Vector3.Zero;
+            return;
+        }
         EvaluatePose();
         ApplyRoot(deltaTime);
         if (!culled)

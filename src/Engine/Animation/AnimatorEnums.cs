@@ -26,7 +26,7 @@ public enum AnimatorCullingMode
 {
     AlwaysAnimate = 0,
 
-    /// <summary>States and root motion advance; bones are not posed.</summary>
+    /// <summary>States advance (and root motion, for an animator that applies it); bones are not posed.</summary>
     CullUpdateTransforms = 1,
 
     /// <summary>Nothing advances.</summary>

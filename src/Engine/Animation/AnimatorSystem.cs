@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.Animation;
 
 /// <summary>
@@ -48,6 +50,43 @@ public static class AnimatorSystem
         }
     }
 
+    /// <summary>
+    /// Tells every animator whether a drawing camera shows it (after the late steps, with the cameras where this frame
+    /// draws from); the same pass on every back-end, so a headless client culls as the window does.
+    /// </summary>
+    internal static void UpdateVisibility(IReadOnlyList<Camera> cameras)
+    {
+        var s = S;
+        if (s.FrameAnimators.Count == 0 && s.PhysicsAnimators.Count == 0)
+            return;
+        if (s.Views.Length < cameras.Count)
+            s.Views = new CameraView[cameras.Count];
+        var n = 0;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i].IsActiveAndEnabled)
+                s.Views[n++] = new CameraView(cameras[i]);
+        }
+        var views = new ReadOnlySpan<CameraView>(s.Views, 0, n);
+        See(s.FrameAnimators, views);
+        See(s.PhysicsAnimators, views);
+    }
+
+    private static void See(List<Animator> animators, ReadOnlySpan<CameraView> views)
+    {
+        for (var i = 0; i < animators.Count; i++)
+        {
+            try
+            {
+                animators[i].UpdateVisibility(views);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
+        }
+    }
+
     private static void Run(Animator animator, float dt)
     {
         try
@@ -66,5 +105,6 @@ public static class AnimatorSystem
         public readonly List<Animator> FrameAnimators = new();
         public readonly List<Animator> PhysicsAnimators = new();
         public readonly List<Animator> Batch = new();
+        public CameraView[] Views = [];
     }
 }

@@ -42,6 +42,50 @@ public static class Time
     /// <summary>True while components' per-physics steps run.</summary>
     public static bool InFixedTimeStep { get => S.InFixedTimeStep; internal set => S.InFixedTimeStep = value; }
 
+    /// <summary>How many recent frames with a time of their own <see cref="AddFrameDeltaTimes"/> keeps.</summary>
+    public const int KeptFrameDeltas = 1024;
+
+    /// <summary>
+    /// Adds to <paramref name="sum"/>, one by one and in order, the <see cref="DeltaTime"/> of the frame steps of each
+    /// frame after <paramref name="afterFrame"/> up to <paramref name="lastFrame"/>: a per-frame step that waited over
+    /// those frames adds up their times as it would have. Frames of no time (a paused game) add nothing and are not
+    /// kept; false when some of the frames asked for are older than the last <see cref="KeptFrameDeltas"/> kept.
+    /// </summary>
+    public static bool AddFrameDeltaTimes(ref float sum, int afterFrame, int lastFrame)
+    {
+        var s = S;
+        var first = s.DeltaCount;
+        // Back from the newest kept frame to the first one asked for, then forward, in the frames' order.
+        while (first > 0 && s.FrameDeltas[(first - 1) % KeptFrameDeltas].Frame > afterFrame)
+        {
+            first--;
+            if (s.DeltaCount - first >= KeptFrameDeltas)
+            {
+                for (var i = first; i < s.DeltaCount; i++)
+                    Add(ref sum, s.FrameDeltas[i % KeptFrameDeltas], lastFrame);
+                return false;
+            }
+        }
+        for (var i = first; i < s.DeltaCount; i++)
+            Add(ref sum, s.FrameDeltas[i % KeptFrameDeltas], lastFrame);
+        return true;
+
+        static void Add(ref float sum, (int Frame, float Delta) kept, int lastFrame)
+        {
+            if (kept.Frame <= lastFrame)
+                sum += kept.Delta;
+        }
+    }
+
+    /// <summary>Sets this frame's delta for the frame steps (just before them), and keeps it when it is not 0.</summary>
+    internal static void NoteFrameDelta(float delta)
+    {
+        var s = S;
+        s.DeltaTime = delta;
+        if (delta != 0)
+            s.FrameDeltas[s.DeltaCount++ % KeptFrameDeltas] = (s.FrameCount, delta);
+    }
+
     internal static IClock Clock => S.Clock;
 
     /// <summary>Starts this host's clock: real time counts from now.</summary>
@@ -67,5 +111,7 @@ public static class Time
         public IClock Clock = new StopwatchClock();
         public double StartOffset;
         public float TimeScale = 1f;
+        public readonly (int Frame, float Delta)[] FrameDeltas = new (int, float)[KeptFrameDeltas];
+        public int DeltaCount;
     }
 }

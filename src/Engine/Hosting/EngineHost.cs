@@ -199,7 +199,7 @@ public sealed class EngineHost : IDisposable
             Runtime.RunStarts();
         }
 
-        Time.DeltaTime = scaled;
+        Time.NoteFrameDelta(scaled);
         Time.GameTime += scaled;
         var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         Runtime.RunUpdate();

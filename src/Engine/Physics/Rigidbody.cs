@@ -190,7 +190,13 @@ public sealed class Rigidbody : Component
                 return;
             Body.JBody.Velocity = value.ToJ();
             if (value != Vector3.Zero)
+            {
+                // A sleeping body set moving is awake now: the steps waiting for that read it from this step on.
+                var asleep = IsSleeping;
                 Body.JBody.SetActivationState(true);
+                if (asleep)
+                    Give(_sleepers);
+            }
         }
     }
 
@@ -204,7 +210,13 @@ public sealed class Rigidbody : Component
                 return;
             Body.JBody.AngularVelocity = value.ToJ();
             if (value != Vector3.Zero)
+            {
+                // A sleeping body set moving is awake now: the steps waiting for that read it from this step on.
+                var asleep = IsSleeping;
                 Body.JBody.SetActivationState(true);
+                if (asleep)
+                    Give(_sleepers);
+            }
         }
     }
 
@@ -272,8 +284,9 @@ public sealed class Rigidbody : Component
         WakeSteps();
     }
 
-    // Components whose steps wait, in their places, for this body to wake.
-    private List<Component>? _sleepers;
+    // Components whose steps wait, in their places, for this body to wake, and those held until WakeSteps however the
+    // body is; each with the steps it skips (a handful a car, so a look for one already there costs little).
+    private List<(Component Component, StepKinds Steps)>? _sleepers, _holders;
 
     /// <summary>
     /// Passes over <paramref name="component"/>'s chosen steps while this body sleeps, for a step that does nothing
@@ -285,28 +298,60 @@ public sealed class Rigidbody : Component
     {
         if (!IsSleeping || component.IsDestroyed)
             return;
-        Runtime.SetDormant(component, steps, true);
-        (_sleepers ??= new()).Add(component);
+        Wait(ref _sleepers, component, steps);
     }
 
     /// <summary>
-    /// Gives back every step skipped while this body slept: for a change that a sleeping body's components must see at
-    /// once although the body sleeps on (a remote driver taking the car, say).
+    /// Passes over <paramref name="component"/>'s chosen steps until <see cref="WakeSteps"/> (called by a wake-up, a
+    /// switch of kinematic, the body's end, or whoever changes what the step reads), asleep or awake: for a step that
+    /// does nothing in the body's present state (the wheels' frame step of a car driven remotely).
+    /// </summary>
+    public void HoldStepsUntilWoken(Component component, StepKinds steps)
+    {
+        if (component.IsDestroyed)
+            return;
+        Wait(ref _holders, component, steps);
+    }
+
+    /// <summary>
+    /// Gives back every step skipped while this body slept or held until woken: for a change that its components must
+    /// see at once although the body sleeps on (a remote driver taking the car, say).
     /// </summary>
     public void WakeSteps()
     {
-        if (_sleepers is not { Count: > 0 } sleepers)
-            return;
-        for (var i = 0; i < sleepers.Count; i++)
-            Runtime.SetDormant(sleepers[i], StepKinds.All, false);
-        sleepers.Clear();
+        Give(_sleepers);
+        Give(_holders);
     }
 
     /// <summary>After a physics step: a body that woke gives its components' steps back before the next steps run.</summary>
     internal void WakeStepsIfAwake()
     {
         if (_sleepers is { Count: > 0 } && !IsSleeping)
-            WakeSteps();
+            Give(_sleepers);
+    }
+
+    private static void Wait(ref List<(Component Component, StepKinds Steps)>? waiting, Component component, StepKinds steps)
+    {
+        Runtime.SetDormant(component, steps, true);
+        waiting ??= new();
+        for (var i = 0; i < waiting.Count; i++)
+        {
+            if (waiting[i].Component == component)
+            {
+                waiting[i] = (component, waiting[i].Steps | steps);
+                return;
+            }
+        }
+        waiting.Add((component, steps));
+    }
+
+    private static void Give(List<(Component Component, StepKinds Steps)>? waiting)
+    {
+        if (waiting is not { Count: > 0 })
+            return;
+        for (var i = 0; i < waiting.Count; i++)
+            Runtime.SetDormant(waiting[i].Component, waiting[i].Steps, false);
+        waiting.Clear();
     }
 
     private int _sleepSteps;

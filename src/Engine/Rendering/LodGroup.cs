@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.Rendering;
 
 /// <summary>One level of a <see cref="LodGroup"/>: its renderers, shown while the group is at least this big on screen.</summary>
@@ -84,9 +86,10 @@ public sealed class LodGroup : Component
             Size = Math.Max(box.Size.X, Math.Max(box.Size.Y, box.Size.Z));
     }
 
-    internal void Select(Camera camera)
+    // The list of groups holds enabled groups on active objects only (they join and leave it as they are switched).
+    internal void Select(in LodView view)
     {
-        if (!IsActiveAndEnabled || _lods.Length == 0)
+        if (_lods.Length == 0)
             return;
         if (_forced >= 0)
         {
@@ -95,15 +98,17 @@ public sealed class LodGroup : Component
         }
         if (Size <= 0)
             RecalculateBounds();
-        var distance = (camera.SceneObject.Position - SceneObject.Position).Length();
-        var bias = RenderSettings.LodBias;
+        var squared = (view.Position - SceneObject.Position).LengthSquared();
+        var bias = view.Bias;
         var level = -1;
         if (Mode == LodSwitchMode.Distance)
         {
-            var d = distance / bias;
+            // distance / bias against each level's distance, without the root.
+            var d = squared / (bias * bias);
             for (var i = 0; i < _lods.Length; i++)
             {
-                if (d <= _lods[i].Distance)
+                var limit = _lods[i].Distance;
+                if (d <= limit * limit)
                 {
                     level = i;
                     break;
@@ -112,9 +117,9 @@ public sealed class LodGroup : Component
         }
         else
         {
-            var relative = camera.Orthographic
-                ? Size * bias / (2 * camera.OrthographicSize)
-                : Size * bias / (2 * Math.Max(1e-4f, distance) * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f));
+            var relative = view.Orthographic
+                ? Size * bias / (2 * view.OrthographicSize)
+                : Size * bias / (2 * Math.Max(1e-4f, MathF.Sqrt(squared)) * view.TanHalfFieldOfView);
             for (var i = 0; i < _lods.Length; i++)
             {
                 if (relative >= _lods[i].ScreenRelativeTransitionHeight)
@@ -125,7 +130,7 @@ public sealed class LodGroup : Component
             }
         }
         if (level >= 0)
-            level = Math.Min(Math.Max(level, RenderSettings.MaximumLodLevel), _lods.Length - 1);
+            level = Math.Min(Math.Max(level, view.MaximumLodLevel), _lods.Length - 1);
         Show(level);
     }
 
@@ -158,4 +163,15 @@ public sealed class LodGroup : Component
         CurrentLod = level;
         LodChanged?.Invoke(level);
     }
+}
+
+/// <summary>What level-of-detail choice needs of the main camera, taken once a frame for every group.</summary>
+internal readonly struct LodView(Camera camera)
+{
+    public readonly Vector3 Position = camera.SceneObject.Position;
+    public readonly float Bias = RenderSettings.LodBias;
+    public readonly int MaximumLodLevel = RenderSettings.MaximumLodLevel;
+    public readonly bool Orthographic = camera.Orthographic;
+    public readonly float OrthographicSize = camera.OrthographicSize;
+    public readonly float TanHalfFieldOfView = MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad * 0.5f);
 }

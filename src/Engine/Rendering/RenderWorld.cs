@@ -176,14 +176,18 @@ internal sealed class RenderWorld
             _brains[i].Step();
         _camerasSorted = false;
         var main = MainCamera;
-        if (main == null)
-            return;
-        for (var i = 0; i < _lodGroups.Count; i++)
-            _lodGroups[i].Select(main);
-        var camPos = main.SceneObject.Position;
-        var camRot = main.SceneObject.Rotation;
-        for (var i = 0; i < _facers.Count; i++)
-            _facers[i].Face(camPos, camRot);
+        if (main != null)
+        {
+            var view = new LodView(main);
+            for (var i = 0; i < _lodGroups.Count; i++)
+                _lodGroups[i].Select(view);
+            var camPos = main.SceneObject.Position;
+            var camRot = main.SceneObject.Rotation;
+            for (var i = 0; i < _facers.Count; i++)
+                _facers[i].Face(camPos, camRot);
+        }
+        // With the levels of detail chosen and the cameras placed, as the frame draws.
+        Animation.AnimatorSystem.UpdateVisibility(Cameras);
     }
 
     /// <summary>Draws the world labels and canvases over the 3D image, far ones first.</summary>

@@ -122,6 +122,24 @@ public abstract class Component
         _listening.Clear();
     }
 
+    /// <summary>
+    /// Passes over this component's chosen steps, in their places, until the game time reaches
+    /// <paramref name="gameTime"/> (or <see cref="ResumeSteps"/>): for a step that only waits on a timer until then.
+    /// The step must still check its own timer when it runs again; it may come back a little early.
+    /// </summary>
+    protected void SkipStepsUntil(StepKinds steps, float gameTime) =>
+        // A hair early, so that a timer the step measures its own way (now - then < interval) is never passed over.
+        Runtime.WaitUntil(this, steps, gameTime - (1e-4f + MathF.Abs(gameTime) * 1e-6f));
+
+    /// <summary>Passes over this component's chosen steps, in their places, until <see cref="ResumeSteps"/>: for a step that does nothing until something the component hears of changes.</summary>
+    protected void SkipSteps(StepKinds steps) => Runtime.SetDormant(this, steps, true);
+
+    /// <summary>Whether this frame's per-frame step pass has already gone past this component's place (or is over): the last frame a waiting per-frame step passed over is this one then, else the one before.</summary>
+    protected bool FrameStepPassed() => Runtime.FrameStepPassed(this);
+
+    /// <summary>Gives back steps skipped by <see cref="SkipSteps"/> or <see cref="SkipStepsUntil"/>, from the next pass of each step on.</summary>
+    protected void ResumeSteps(StepKinds steps) => Runtime.SetDormant(this, steps, false);
+
     protected virtual void Awake()
     {
     }

@@ -191,6 +191,7 @@ internal static class Runtime
     public static Dictionary<Type, StepCount> Census()
     {
         var counts = new Dictionary<Type, StepCount>();
+        var now = Time.GameTime;
         void Tally(StepList list, int kind)
         {
             for (var i = 0; i < list.Count; i++)
@@ -205,7 +206,7 @@ internal static class Runtime
                     2 => n with { Fixed = n.Fixed + 1 },
                     _ => n with { Routines = n.Routines + 1 },
                 };
-                if (list.IsDormantAt(i))
+                if (kind < 3 && list.WaitsAt(i, now))
                 {
                     n = kind switch
                     {
@@ -284,30 +285,51 @@ internal static class Runtime
     /// Keeps a component in its step lists, in its place, but passes over it (or no longer) in the chosen steps: for
     /// steps that would do nothing until something wakes them (the wheels of a parked car asleep).
     /// </summary>
-    public static void SetDormant(Component c, StepKinds steps, bool dormant)
+    public static void SetDormant(Component c, StepKinds steps, bool dormant) =>
+        WaitUntil(c, steps, dormant ? float.PositiveInfinity : float.NegativeInfinity);
+
+    /// <summary>
+    /// Passes over a component in its place in the chosen steps until the game time reaches <paramref name="until"/>
+    /// (checked at each pass of a list, against <see cref="Time.GameTime"/>), or until it is woken.
+    /// </summary>
+    public static void WaitUntil(Component c, StepKinds steps, float until)
     {
+        var s = S;
         if ((steps & StepKinds.Update) != 0)
-            S.UpdateList.SetDormant(c, dormant);
+            s.UpdateList.WaitUntil(c, until);
         if ((steps & StepKinds.LateUpdate) != 0)
-            S.LateUpdateList.SetDormant(c, dormant);
+            s.LateUpdateList.WaitUntil(c, until);
         if ((steps & StepKinds.FixedUpdate) != 0)
-            S.FixedUpdateList.SetDormant(c, dormant);
+            s.FixedUpdateList.WaitUntil(c, until);
     }
 
     internal static bool IsDormant(Component c, StepKinds step) => step switch
     {
-        StepKinds.Update => S.UpdateList.IsDormant(c),
-        StepKinds.LateUpdate => S.LateUpdateList.IsDormant(c),
-        StepKinds.FixedUpdate => S.FixedUpdateList.IsDormant(c),
+        StepKinds.Update => S.UpdateList.IsDormant(c, Time.GameTime),
+        StepKinds.LateUpdate => S.LateUpdateList.IsDormant(c, Time.GameTime),
+        StepKinds.FixedUpdate => S.FixedUpdateList.IsDormant(c, Time.GameTime),
         _ => false,
     };
+
+    /// <summary>Whether this frame's per-frame step pass has gone past the component's place in it (or is over).</summary>
+    public static bool FrameStepPassed(Component c)
+    {
+        var list = S.UpdateList;
+        if (list.PassFrame != Time.FrameCount)
+            return false;
+        var slot = c.StepSlots[0];
+        return slot == 0 || slot - 1 < list.Cursor;
+    }
 
     private static void Run(StepList list, Action<Component> step)
     {
         var n = list.Count;
+        var now = Time.GameTime;
+        list.PassFrame = Time.FrameCount;
         for (var i = 0; i < n; i++)
         {
-            if (list.IsDormantAt(i))
+            list.Cursor = i;
+            if (list.WaitsAt(i, now))
                 continue;
             var c = list.At(i);
             if (c == null || !c.Live)
@@ -321,6 +343,7 @@ internal static class Runtime
                 ReportUnhandled(e);
             }
         }
+        list.Cursor = int.MaxValue;
         list.Compact();
     }
 
@@ -372,35 +395,41 @@ internal static class Runtime
 /// <summary>
 /// A list that tolerates removal during iteration: removed entries are nulled and compacted after the pass, and
 /// entries added during a pass wait for the next one. Each component keeps its index in each of the host's lists,
-/// so membership and removal cost O(1).
+/// so membership and removal cost O(1). Beside each entry stands the game time from which it steps again: minus
+/// infinity for an entry that steps, plus infinity for one waiting to be woken, a time for one waiting on a timer.
 /// </summary>
 internal sealed class StepList
 {
-    private readonly List<Component?> _items = new();
-    // Beside the items, not in the components: a pass over thousands of dormant entries touches no component.
-    private readonly List<bool> _dormant = new();
+    private Component?[] _items = new Component?[16];
+    // Beside the items, not in the components: a pass over thousands of waiting entries touches no component.
+    private float[] _until = new float[16];
+    private int _count;
     private readonly int _kind;
     private bool _holes;
+
+    /// <summary>The frame of the latest pass, and the index it has reached (past the end once it is over).</summary>
+    public int PassFrame, Cursor = int.MaxValue;
 
     /// <param name="kind">Which of the component's slots this list uses (0 to <see cref="StepSlots.Count"/> - 1).</param>
     public StepList(int kind) => _kind = kind;
 
-    public int Count => _items.Count;
+    public int Count => _count;
 
     public Component? At(int i) => _items[i];
 
     public bool Contains(Component c) => c.StepSlots[_kind] != 0;
 
-    public bool IsDormantAt(int i) => _dormant[i];
+    /// <summary>Whether the entry waits at game time <paramref name="now"/>.</summary>
+    public bool WaitsAt(int i, float now) => _until[i] > now;
 
-    public bool IsDormant(Component c) => c.StepSlots[_kind] is var slot and not 0 && _dormant[slot - 1];
+    public bool IsDormant(Component c, float now) => c.StepSlots[_kind] is var slot and not 0 && _until[slot - 1] > now;
 
-    /// <summary>Passes over the component in its place, or takes it again; nothing when it is not in the list.</summary>
-    public void SetDormant(Component c, bool dormant)
+    /// <summary>Passes over the component in its place until game time <paramref name="until"/> (minus infinity: steps again); nothing when it is not in the list.</summary>
+    public void WaitUntil(Component c, float until)
     {
         var slot = c.StepSlots[_kind];
         if (slot != 0)
-            _dormant[slot - 1] = dormant;
+            _until[slot - 1] = until;
     }
 
     public void Add(Component c)
@@ -408,9 +437,14 @@ internal sealed class StepList
         ref var slot = ref c.StepSlots[_kind];
         if (slot != 0)
             return;
-        _items.Add(c);
-        _dormant.Add(false);
-        slot = _items.Count;
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _count * 2);
+            Array.Resize(ref _until, _count * 2);
+        }
+        _items[_count] = c;
+        _until[_count] = float.NegativeInfinity;
+        slot = ++_count;
     }
 
     public void Remove(Component c)
@@ -419,7 +453,7 @@ internal sealed class StepList
         if (slot == 0)
             return;
         _items[slot - 1] = null;
-        _dormant[slot - 1] = false;
+        _until[slot - 1] = float.NegativeInfinity;
         slot = 0;
         _holes = true;
     }
@@ -429,17 +463,17 @@ internal sealed class StepList
         if (!_holes)
             return;
         var n = 0;
-        for (var i = 0; i < _items.Count; i++)
+        for (var i = 0; i < _count; i++)
         {
             var c = _items[i];
             if (c == null)
                 continue;
-            _dormant[n] = _dormant[i];
+            _until[n] = _until[i];
             _items[n++] = c;
             c.StepSlots[_kind] = n;
         }
-        _items.RemoveRange(n, _items.Count - n);
-        _dormant.RemoveRange(n, _dormant.Count - n);
+        Array.Clear(_items, n, _count - n);
+        _count = n;
         _holes = false;
     }
 }

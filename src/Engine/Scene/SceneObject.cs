@@ -16,6 +16,7 @@ public sealed partial class SceneObject
     private Scene? _scene;
     private bool _activeSelf = true;
     private int _layer;
+    private int _structureVersion;
 
     /// <summary>Creates an object at the root of the scene that is being built, or of the active scene.</summary>
     public SceneObject(string name = "SceneObject")
@@ -79,6 +80,18 @@ public sealed partial class SceneObject
 
     public bool ActiveSelf => _activeSelf;
 
+    /// <summary>
+    /// Changes whenever an object or component is added under this object (itself included), taken away or moved
+    /// elsewhere; what caches a subtree's parts (an animator's renderers) compares it.
+    /// </summary>
+    internal int StructureVersion => _structureVersion;
+
+    private void StructureChanged()
+    {
+        for (var o = this; o != null; o = o._parent)
+            o._structureVersion = unchecked(o._structureVersion + 1);
+    }
+
     public bool ActiveInHierarchy => _activeSelf && (_parent == null || _parent.ActiveInHierarchy);
 
     public IReadOnlyList<Component> Components => (IReadOnlyList<Component>?)_components ?? [];
@@ -117,9 +130,14 @@ public sealed partial class SceneObject
 
         var versionBefore = TransformVersion;
         if (_parent != null)
+        {
             _parent._children?.Remove(this);
+            _parent.StructureChanged();
+        }
         else
+        {
             _scene?.RemoveRoot(this);
+        }
 
         _parent = parent;
         ContinueVersion(versionBefore);
@@ -127,6 +145,7 @@ public sealed partial class SceneObject
         if (parent != null)
         {
             (parent._children ??= []).Add(this);
+            parent.StructureChanged();
             _scene = null;
         }
         else
@@ -176,11 +195,16 @@ public sealed partial class SceneObject
             throw new InvalidOperationException($"'{Name}' is destroyed");
         component.Attach(this);
         (_components ??= []).Add(component);
+        StructureChanged();
         Runtime.OnComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponentEntry(Component component) => _components?.Remove(component);
+    internal void RemoveComponentEntry(Component component)
+    {
+        if (_components?.Remove(component) == true)
+            StructureChanged();
+    }
 
     public T? GetComponent<T>()
         where T : class
@@ -333,7 +357,10 @@ public sealed partial class SceneObject
             _components![i].DestroyNow();
         IsDestroyed = true;
         if (_parent != null)
+        {
             _parent._children?.Remove(this);
+            _parent.StructureChanged();
+        }
         else
             _scene?.RemoveRoot(this);
         _components?.Clear();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.CC_Players;
+using Client.core;
 using Client.G_Enviroment;
 using Client.V_VehicleController;
 using Engine;
@@ -68,6 +69,65 @@ public sealed class RemoteNameTagTests : IDisposable
         }
         Assert.InRange(shownFor, 1, 13);
         Assert.Equal("Olga [8]", tag.Title);
+    }
+
+    // A hidden tag waits between its checks; its checks still fall on the frames at which its frame times, added one by
+    // one, reach 0.2 s, with the remote information switched off and on between, and while it is shown in range.
+    [Theory]
+    [InlineData(0.0, 0.0)]
+    [InlineData(0.004, 0.03)]
+    [InlineData(0.05, 0.2)]
+    public void A_hidden_tag_checks_on_the_frames_its_added_frame_times_reach_a_fifth_of_a_second(double extra, double jitter)
+    {
+        pool.SpawnLocalPlayer();
+        var local = pool.LocalPlayer!.SceneObject;
+        local.Position = new Vector3(0, 0, 30);
+        var tag = StreamIn().infoOnHead!;
+        engine.Host.Step(90);
+        Assert.False(tag.CanvasEnabled);
+        var random = new Random(3);
+        var timer = float.NaN;
+        var checks = 0;
+        for (var frame = 0; frame < 600; frame++)
+        {
+            if (frame == 200)
+                Game.RaiseToggleRemoteHudInfo(true);
+            if (frame == 260)
+                Game.RaiseToggleRemoteHudInfo(false);
+            if (frame == 320)
+            {
+                // Paused for longer than the frames the host keeps: frames of no time count for nothing.
+                var offset = tag.LastOffset;
+                Time.TimeScale = 0;
+                engine.Host.Step(1500);
+                Time.TimeScale = 1;
+                Assert.Equal(offset, tag.LastOffset);
+            }
+            // Walks into range for a while: the shown panel steps every frame.
+            local.Position = new Vector3(0, 0, frame is > 400 and < 450 ? 5 : 30) + new Vector3(frame * 1e-3f, 0, 0);
+            engine.Clock.Advance(extra + random.NextDouble() * jitter);
+            var before = tag.LastOffset;
+            engine.Host.Step();
+            var checkedNow = tag.LastOffset != before;
+            if (tag.Shown && !float.IsNaN(timer))
+                timer += Time.DeltaTime;
+            if (float.IsNaN(timer))
+            {
+                // From the first check seen on, the rule is followed frame by frame.
+                if (checkedNow)
+                    timer = 0;
+                continue;
+            }
+            Assert.True(checkedNow == timer >= HudRemoutPlayer.RefreshInterval, $"frame {frame}: checked {checkedNow}, timer {timer:0.000000}");
+            if (checkedNow)
+            {
+                timer = 0;
+                checks++;
+            }
+        }
+        Assert.True(checks > 10, $"{checks} checks");
+        Assert.False(tag.CanvasEnabled);
+        Assert.Equal(1, Objects.StepCensus()[typeof(HudRemoutPlayer)].DormantUpdate);
     }
 
     [Theory]

@@ -258,4 +258,40 @@ public sealed class RemotePedTests : IDisposable
         Assert.Null(car.passengers[3]);
         Assert.Same(pool.Parent, ped.SceneObject.Parent);
     }
+
+    [Fact]
+    public void Out_of_sight_a_walking_ped_keeps_its_states_holds_its_bones_and_its_head_bend_does_not_pile_up()
+    {
+        var camera = new SceneObject("Camera") { Position = new Vector3(0f, 1.6f, -6f) }.AddComponent<Engine.Rendering.Camera>();
+        var ped = StreamIn();
+        var animator = ped.AnimatorPlayer!;
+        var spine = animator.GetBoneTransform(Engine.Animation.HumanBodyBones.Spine)!;
+        var walking = At(Vector3.Zero, upDown: 127) with { HeadLook = 40 };
+        void Frames(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                ped.StoreOnFootFullSyncData(walking);
+                engine.Host.Step();
+            }
+        }
+        Frames(3);
+        Assert.True(animator.IsVisible);
+        Assert.Equal(15f, ped.headTrackingManager!.LookAngle);
+
+        camera.SceneObject.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        Frames(1);
+        Assert.False(animator.IsVisible);
+        var held = spine.LocalRotation;
+        var time = animator.GetCurrentAnimatorStateInfo(0).NormalizedTime;
+        Frames(10);
+        // The spine neither walks nor turns further by the look each frame; the states go on.
+        Assert.Equal(held, spine.LocalRotation);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).NormalizedTime > time);
+
+        camera.SceneObject.Rotation = Quaternion.Identity;
+        Frames(2);
+        Assert.True(animator.IsVisible);
+        Assert.NotEqual(held, spine.LocalRotation);
+    }
 }

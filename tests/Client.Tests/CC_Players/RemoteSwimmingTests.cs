@@ -85,4 +85,60 @@ public sealed class RemoteSwimmingTests : IDisposable
         Assert.False(ped.swimming!.InWater);
         Assert.False(ped.isSwimming);
     }
+
+    public enum Entry
+    {
+        StreamedInDry,
+        WalkedBackIn,
+        SecondPond,
+    }
+
+    // A dry ped's swim step waits (a city of them costs nothing a step); each way into water gives it back in time for
+    // the ped to swim, and out of the water it waits again.
+    [Theory]
+    [InlineData(Entry.StreamedInDry)]
+    [InlineData(Entry.WalkedBackIn)]
+    [InlineData(Entry.SecondPond)]
+    public void A_dry_peds_swim_step_waits_and_every_way_into_the_water_gives_it_back(Entry entry)
+    {
+        var ped = OnFoot();
+        var swimming = ped.swimming!;
+        engine.Host.Step(3);
+        Assert.Equal(1, Objects.StepCensus()[typeof(Swimming)].DormantFixed);
+        Water(ped, -0.5f);
+        if (entry != Entry.StreamedInDry)
+        {
+            engine.Host.Step(5);
+            Assert.True(ped.isSwimming);
+            // Out on the bank, 40 m off: dry, and the step waits again.
+            Walk(ped, new Vector3(40f, 0f, 0f));
+            Assert.False(swimming.InWater);
+            Assert.False(ped.isSwimming);
+            Assert.Equal(1, Objects.StepCensus()[typeof(Swimming)].DormantFixed);
+            if (entry == Entry.SecondPond)
+            {
+                var o = new SceneObject("Second pond") { Tag = "Water", Layer = LayerMask.NameToLayer("Water"), Position = new Vector3(40f, swimming.characterCenter.Y + 0.5f, 0f) };
+                var box = o.AddComponent<BoxCollider>();
+                box.IsTrigger = true;
+                box.Size = new Vector3(10f, 8f, 10f);
+                box.Center = new Vector3(0f, -4f, 0f);
+            }
+            else
+            {
+                Walk(ped, Vector3.Zero);
+            }
+        }
+        engine.Host.Step(5);
+        Assert.True(swimming.InWater);
+        Assert.True(ped.isSwimming);
+        Assert.Equal(SwimState.Surface, ActionState(ped));
+        Assert.Equal(0, Objects.StepCensus()[typeof(Swimming)].DormantFixed);
+    }
+
+    private void Walk(PlayerPed ped, Vector3 to)
+    {
+        // A jump of more than 2 m: the ped is placed at the record at once.
+        ped.StoreOnFootFullSyncData(new OnFootSyncData { Position = to, Rotation = Quaternion.Identity, Health = 100 });
+        engine.Host.Step(5);
+    }
 }

@@ -113,7 +113,7 @@ public abstract class DriverState : PassengerState
         LastVehicleVisualTime = Time.GameTime;
         if (!vehicle.Init || vehicle.CarController is not { } controller)
             return;
-        var effects = vehicle.GetComponent<RemoteVisualEffects>() ?? vehicle.AddComponent<RemoteVisualEffects>();
+        var effects = vehicle.RemoteEffects;
         controller.canControl = false;
         steeringInput = record.LeftRight / 127f;
         var speed = record.Speed;

@@ -130,12 +130,21 @@ public sealed class HudRemoutPlayer : Component, IWorldCanvasContent
     {
         if (!Shown || remoutPlayer is not { Init: true } ped || informationPlayer == null || canvasInformation == null)
             return;
-        // A hidden panel (every player past 15 m) is placed only for the check that measures from it: a city full of
-        // players then costs a few tests a frame each.
+        // A hidden panel (every player past 15 m) is placed only for the check that measures from it, and between
+        // checks only its timer runs: the step waits until the check is due and then adds up the frames it passed
+        // over, one by one as it would have, so a city full of players costs nothing between checks.
+        CatchUp(Time.FrameCount - 1);
+        refreshTimer += Time.DeltaTime;
+        var due = refreshTimer >= RefreshInterval;
+        if (!due && !canvasInformation.Enabled)
+        {
+            waitingSince = Time.FrameCount;
+            SkipStepsUntil(StepKinds.Update, Time.GameTime + (RefreshInterval - refreshTimer));
+            return;
+        }
         var atHead = ped.lodGroups is { } lod && lod.currentLodLevel == LodLevel.LOD1;
         var placed = false;
-        refreshTimer += Time.DeltaTime;
-        if (refreshTimer >= RefreshInterval)
+        if (due)
         {
             if (atHead)
                 PlaceAtHead();
@@ -162,6 +171,27 @@ public sealed class HudRemoutPlayer : Component, IWorldCanvasContent
         canvasInformation.PixelsPerUnit = 1f / scale;
     }
 
+    // The frame after which the step has waited (0: it has not).
+    private int waitingSince;
+
+    private int LastFramePassed => Time.FrameCount - (FrameStepPassed() ? 0 : 1);
+
+    /// <summary>Adds the frame times of the frames the waiting step passed over, up to <paramref name="lastFrame"/>.</summary>
+    private void CatchUp(int lastFrame)
+    {
+        if (waitingSince == 0)
+            return;
+        // The host keeps the last thousand frames that took time: far more than a 0.2 s wait spans.
+        Time.AddFrameDeltaTimes(ref refreshTimer, waitingSince, lastFrame);
+        waitingSince = 0;
+    }
+
+    protected override void OnDisable()
+    {
+        // The frames passed over so far counted; none while disabled.
+        CatchUp(LastFramePassed);
+    }
+
     protected override void OnDestroy()
     {
         if (subscribed)
@@ -171,6 +201,9 @@ public sealed class HudRemoutPlayer : Component, IWorldCanvasContent
 
     private void OnToggleRemoteHudInfo(bool hide)
     {
+        // The timer stops while the panels are switched off: the frames passed over before count, and the step comes back.
+        CatchUp(LastFramePassed);
+        ResumeSteps(StepKinds.Update);
         Shown = !hide;
         if (hide && canvasInformation != null)
             canvasInformation.Enabled = false;

@@ -21,7 +21,8 @@ public sealed class RemotePlayerMovement : Component
     private static readonly int EnterLadderBottom = Animator.StringToHash("EnterLadderBottom");
     private static readonly int ClimbLadderTag = Animator.StringToHash("ClimbLadder");
 
-    private readonly AnimatorStateInfo[] layerStates = new AnimatorStateInfo[StoredLayers];
+    // The stored layer states, as far as they are read: each current state's short name and tag hashes.
+    private readonly (int ShortNameHash, int TagHash)[] layerStates = new (int, int)[StoredLayers];
     private readonly int[] layerIndices = new int[StoredLayers];
     private Animator? animator;
     private IRemoteSwimming? swimming;
@@ -228,7 +229,7 @@ public sealed class RemotePlayerMovement : Component
         if (animator == null)
             return;
         for (var i = 0; i < StoredLayers; i++)
-            layerStates[i] = animator.GetCurrentAnimatorStateInfo(layerIndices[i]);
+            layerStates[i] = animator.GetCurrentStateHashes(layerIndices[i]);
     }
 
     private bool AnyLayerTagged(int tag)

@@ -64,6 +64,7 @@ public sealed class Swimming : Component, ITriggerHandler
         {
             water = other.SceneObject;
             inWater = true;
+            ResumeSteps(StepKinds.FixedUpdate);
         }
     }
 
@@ -84,7 +85,14 @@ public sealed class Swimming : Component, ITriggerHandler
 
     protected override void FixedUpdate()
     {
-        if (!enabledFlag || !OnFoot || !inWater || water is not { IsDestroyed: false } w)
+        // Out of the water nothing here happens until a water volume's trigger is entered, which gives the step back:
+        // a city of dry players then costs nothing a step.
+        if (!inWater || water is not { IsDestroyed: false } w)
+        {
+            SkipSteps(StepKinds.FixedUpdate);
+            return;
+        }
+        if (!enabledFlag || !OnFoot)
             return;
         waterHeight = w.Position.Y;
         var d = characterCenter.Y - waterHeight;

@@ -179,9 +179,9 @@ public sealed class VehicleHeadlights : Component
     {
         if (!isLocalPlayerVehicle || controller == null)
         {
-            // Someone else's car or a parked one: nothing here changes, so while its body sleeps this step waits
-            // (the blinking turn signals are a routine of their own and go on).
-            controller?.rigid?.SkipStepsWhileAsleep(this, StepKinds.Update);
+            // Someone else's car or a parked one: nothing here changes until it becomes the local player's car, which
+            // gives the step back (the blinking turn signals are a routine of their own and go on).
+            controller?.rigid?.HoldStepsUntilWoken(this, StepKinds.Update);
             return;
         }
         SetActiveReverse(controller.direction == -1);

@@ -3,6 +3,7 @@ using Client.G_Enviroment;
 using Client.G_Interfaces_Systems;
 using Engine;
 using Engine.Physics;
+using Engine.Rendering;
 
 namespace Client.V_VehicleController;
 
@@ -59,13 +60,49 @@ public sealed class MainVehicle : Component, ITriggerHandler
     {
         if (vehicle is not { IsInShowroom: false } v || v.CarController is not { } c)
             return;
+        // The checks read only; the timer goes first, as nothing here can happen before it is due: the step waits.
+        if (Time.GameTime - lastWheelAlignTime < wheelAlignInterval)
+        {
+            SkipStepsUntil(StepKinds.Update, lastWheelAlignTime + wheelAlignInterval);
+            return;
+        }
         if (v.lodGroups is { } lods && lods.currentLodLevel != LodLevel.LOD0)
+        {
+            // Due, but drawn farther off: the step waits for the level to change.
+            if (HearLevels(lods))
+                SkipSteps(StepKinds.Update);
             return;
-        if (c.Enabled || c.remoteControl || Time.GameTime - lastWheelAlignTime < wheelAlignInterval)
+        }
+        if (c.Enabled || c.remoteControl)
+        {
+            // Driven: the controller's switches give the step back.
+            c.rigid?.HoldStepsUntilWoken(this, StepKinds.Update);
             return;
+        }
         foreach (var w in c.allWheelColliders)
             w.WheelAlign(true);
         lastWheelAlignTime = Time.GameTime;
+        SkipStepsUntil(StepKinds.Update, lastWheelAlignTime + wheelAlignInterval);
+    }
+
+    private LodGroup? heardGroup;
+    private Action<int>? levelChanged;
+
+    /// <summary>Listens (once while enabled) to the level changes of the car's detail group; false when it has none.</summary>
+    private bool HearLevels(LODGroups lods)
+    {
+        if (heardGroup != null)
+            return true;
+        if (lods.Group is not { IsDestroyed: false } group)
+            return false;
+        levelChanged ??= _ => ResumeSteps(StepKinds.Update);
+        heardGroup = group;
+        Listen(() => group.LodChanged += levelChanged, () =>
+        {
+            group.LodChanged -= levelChanged;
+            heardGroup = null;
+        });
+        return true;
     }
 
     protected override void FixedUpdate()

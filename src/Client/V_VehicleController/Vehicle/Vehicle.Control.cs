@@ -236,8 +236,15 @@ public sealed partial class Vehicle
 
     protected override void FixedUpdate()
     {
-        if (IsInShowroom || !init || CarController is not { } c || c.remoteControl)
+        if (IsInShowroom || !init || CarController is not { } c)
             return;
+        if (c.remoteControl)
+        {
+            // The remote driver's records drive it: nothing here until the controller leaves remote mode, which gives
+            // the step back.
+            c.rigid?.HoldStepsUntilWoken(this, StepKinds.FixedUpdate);
+            return;
+        }
         var speed = c.rigid?.Velocity.Length() ?? 0f;
         Gforce = (speed - previousSpeed) / (Time.FixedDeltaTime * Engine.Physics.Physics.Gravity.Length());
         previousSpeed = speed;
@@ -249,6 +256,12 @@ public sealed partial class Vehicle
         velocityAngle = VelocityAngleOf(c.speed, c.rigid?.Velocity ?? Vector3.Zero, c.SceneObject.Forward);
         if (!c.isEditMode && behaviourHandler.raceType is { } race)
             c.gearShiftingDelay = ShiftDelay(c.brakeInput, c.handbrakeInput, race.gearShiftingDelay);
+        // A sleeping car nobody drives, standing and without a trailer, writes what it wrote last step until it wakes or
+        // is taken (both give the step back; a taken car's controller steps after this one, so it reads this step's
+        // figures).
+        if (speed == 0 && Gforce == 0 && !IsLocalControlNow() && trailerHandler is not { isAttached: true }
+            && c.rigid is { IsKinematic: false, IsSleeping: true } body)
+            body.SkipStepsWhileAsleep(this, StepKinds.FixedUpdate);
     }
 
     /// <summary>Minus the signed angle about up from the velocity to the forward direction, both flattened; 0 up to speed 10.</summary>

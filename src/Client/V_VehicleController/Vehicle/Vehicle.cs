@@ -142,6 +142,11 @@ public sealed partial class Vehicle : VehicleBase, ICameraTarget
         set => velocityAngle = value;
     }
 
+    /// <summary>The remote driver's visual effects on this car, made at the first need and found once, not every frame.</summary>
+    public RemoteVisualEffects RemoteEffects => remoteEffects is { IsDestroyed: false } e ? e : remoteEffects = GetComponent<RemoteVisualEffects>() ?? AddComponent<RemoteVisualEffects>();
+
+    private RemoteVisualEffects? remoteEffects;
+
     public bool IsTrailerAttached => trailerHandler?.isAttached ?? false;
 
     /// <summary>The coupled trailer's box, or an empty one.</summary>
@@ -385,8 +390,11 @@ public sealed partial class Vehicle : VehicleBase, ICameraTarget
 
     protected override void Update()
     {
-        if (init)
-            plateLodSwitch?.UpdatePlateVisibility();
+        if (!init || plateLodSwitch is not { } plates)
+            return;
+        plates.UpdatePlateVisibility();
+        // Nothing else here: the step waits for the next check.
+        SkipStepsUntil(StepKinds.Update, plates.lastCheckTime + plates.checkInterval);
     }
 
     protected override void OnDestroy()

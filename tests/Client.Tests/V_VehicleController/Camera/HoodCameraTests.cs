@@ -68,6 +68,7 @@ public sealed class HoodCameraTests : IDisposable
     {
         (C.speed, C.throttleInput, C.brakeInput) = (speed, throttle, brake);
         Assert.Equal(fov, hood.FieldOfViewTarget(), 3);
+        hood.SubscribeToSystems();
         Frames(8f);
         Assert.Equal(fov, Lens.Lens.FieldOfView, 1);
     }
@@ -75,6 +76,7 @@ public sealed class HoodCameraTests : IDisposable
     [Fact]
     public void A_drag_stays_while_the_car_stands_and_returns_only_once_it_moves_and_a_second_after_the_drag()
     {
+        hood.SubscribeToSystems();
         hood.Orbit(new Vector2(200, -100));
         hood.EndDrag();
         Assert.Equal((20f, 6f), (hood.OrbitYaw, hood.OrbitPitch));
@@ -90,6 +92,24 @@ public sealed class HoodCameraTests : IDisposable
         Frames(2f);
         Assert.InRange(hood.OrbitYaw, 0f, 5f);
         Assert.InRange(hood.OrbitPitch, 0f, 1f);
+    }
+
+    [Fact]
+    public void The_view_of_a_car_the_local_player_is_not_in_waits_and_takes_its_settled_pose_when_the_player_gets_in()
+    {
+        (C.speed, C.throttleInput) = (45f, 0.6f);
+        V.SceneObject.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        var rotation = Lens.SceneObject.Rotation;
+        Frames(1f);
+        Assert.Equal(60f, Lens.Lens.FieldOfView);
+        Assert.Equal(rotation, Lens.SceneObject.Rotation);
+
+        // Getting in: in the first frame the view stands where its chase would have come to rest, and goes on from there.
+        hood.SubscribeToSystems();
+        Frames(1f / 60f);
+        Assert.Equal(70f, Lens.Lens.FieldOfView, 3);
+        Assert.True(Quaternion.Dot(V.SceneObject.Rotation, Lens.SceneObject.Rotation) > 0.99999f);
+        Assert.Equal(hood.BasePosition, Lens.SceneObject.LocalPosition);
     }
 
     [Fact]

@@ -99,7 +99,13 @@ public sealed class ParkedCarWakeTests
             f.Run(f.Frame);
         }
         Assert.False(body.IsSleeping);
-        Assert.Equal(0, Wheels.Dormant + Census<VehicleHeadlights>().Dormant + Census<BodyMovement>().Dormant + Census<MainVehicle>().Dormant);
+        // The wheels', sway's and ground check's physics steps all run; the steps with nothing to do while someone
+        // drives wait for the controller to be given up (the parked-wheel alignment; a remote car's wheels' frame
+        // step, lamps and driving step, as its records drive and show it).
+        Assert.Equal(0, Wheels.DormantFixed + Census<BodyMovement>().Dormant + Census<MainVehicle>().DormantFixed);
+        Assert.Equal(remote ? 1 : 0, Census<Vehicle>().DormantFixed);
+        Assert.Equal(remote ? 4 : 0, Wheels.DormantUpdate);
+        Assert.Equal(remote ? 1 : 0, Census<VehicleHeadlights>().DormantUpdate);
         var moved = Vector3.Distance(car.SceneObject.Position, parkedAt);
         Assert.True(moved > 2, $"the car moved {moved:0.00} m in {steps} frames");
         if (!remote)
@@ -114,7 +120,9 @@ public sealed class ParkedCarWakeTests
             f.Run(2 * f.Frame);
             Assert.False(lamps.BrakeOn, "the brake lamps stay lit after the brake");
         }
+        // Given up: the steps held while it was driven are back at once.
         car.DisableAllControls();
+        Assert.Equal(0, Wheels.DormantUpdate + Census<VehicleHeadlights>().DormantUpdate + Census<Vehicle>().DormantFixed);
     }
 
     [Fact]
@@ -130,7 +138,7 @@ public sealed class ParkedCarWakeTests
         body.AddForce(new Vector3(0, 0, 3000), ForceMode.Impulse);
         f.Host.Step();
         Assert.False(body.IsSleeping);
-        Assert.Equal(0, Census<BodyMovement>().Dormant + Census<MainVehicle>().Dormant);
+        Assert.Equal(0, Census<BodyMovement>().Dormant + Census<MainVehicle>().DormantFixed + Census<Vehicle>().DormantFixed);
         f.Run(1);
         var tilt = 2 * MathF.Acos(Math.Clamp(MathF.Abs(visual.LocalRotation.W), 0, 1));
         Assert.True(tilt < 0.05f, $"the body is still tilted {tilt:0.000} rad a second after the push");
@@ -138,7 +146,7 @@ public sealed class ParkedCarWakeTests
         Assert.True(f.RunUntil(() => body.IsSleeping && AllWaiting(), 30), $"the pushed car never rests ({Waiting()})");
         car.SetPosition(car.SceneObject.Position + new Vector3(6, 0, 0));
         Assert.False(ground.groundFound);
-        Assert.Equal(0, Census<MainVehicle>().Dormant);
+        Assert.Equal(0, Census<MainVehicle>().DormantFixed);
         Assert.True(f.RunUntil(() => ground.groundFound, 10), "the teleported car never found the ground");
         Assert.True(f.RunUntil(() => body.IsSleeping && AllWaiting(), 30), $"the teleported car never rests ({Waiting()})");
     }

@@ -50,7 +50,8 @@ public sealed class VehicleHoodCameraHandler : Component
     private float baseFieldOfView = 60f;
     private float lastOrbitTime;
     private float orbitYaw, orbitPitch;
-    private bool isHoodActive, subscribed;
+    private bool isHoodActive, subscribed, resting;
+    private PlayerPool? pool;
     private Routine? crashRoutine, glassRoutine;
     private Action? toggle, disable, culling, afterFrame, endDrag;
     private Action<DYN_CarControllerV3, Collision?>? crash;
@@ -339,6 +340,19 @@ public sealed class VehicleHoodCameraHandler : Component
     {
         if (vehicle is not { IsDestroyed: false } v || hoodCamera == null)
             return;
+        // Only the local player's car can show its hood view (the driver's toggle, a passenger's borrowed view): the
+        // other cars' views wait, and take the pose their chase settles on when the local player gets in, before the
+        // view can be switched on. A full city's thousand cars then cost nothing here.
+        if (!subscribed && !isHoodActive && !InLocalPlayersCar(v))
+        {
+            resting = true;
+            return;
+        }
+        if (resting)
+        {
+            resting = false;
+            Settle(v);
+        }
         var dt = Time.DeltaTime;
         var cam = hoodCamera.SceneObject;
         var a = FieldOfViewTarget();
@@ -381,6 +395,32 @@ public sealed class VehicleHoodCameraHandler : Component
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+
+    // The pool is looked up once (a lookup a car a frame was most of this step in a full city).
+    private bool InLocalPlayersCar(Vehicle v)
+    {
+        if (pool is not { IsDestroyed: false })
+            pool = PlayerPool.ExistingInstance;
+        return pool?.LocalPlayer?.currentVehicle == v;
+    }
+
+    /// <summary>Where the after-frame chase comes to rest while the car's state holds: the car's heading and the orbit, the aimed field of view, the rest position.</summary>
+    private void Settle(Vehicle v)
+    {
+        var cam = hoodCamera!.SceneObject;
+        cam.Rotation = Quaternion.Normalize(v.SceneObject.Rotation * MathUtil.FromEulerDegrees(orbitPitch, orbitYaw, 0f));
+        var a = FieldOfViewTarget();
+        if (v.typeDrive == TypeDrive.Drift)
+        {
+            var drift = v.DriftingAngle;
+            cam.LocalRotation = MathUtil.FromEulerDegrees(0f, Math.Clamp(drift * driftYawMultiplier, minDriftYaw, maxDriftYaw), 0f);
+            a += MathF.Abs(drift) * 10f;
+        }
+        hoodCamera.Lens = hoodCamera.Lens with { FieldOfView = a };
+        swayTarget = basePosition;
+        if (crashRoutine is not { IsRunning: true })
+            cam.LocalPosition = basePosition;
+    }
 
     /// <summary>The hood camera of a vehicle template: the handler's object at the car's origin, the camera at head height.</summary>
     public static VehicleHoodCameraHandler Build(SceneObject car, Vector3 headPosition)
