@@ -40,7 +40,7 @@ public static class CityLoadBench
     private const double FrameMs = 1000.0 / 60.0;
 
     /// <summary>
-    /// <c>--city-load [--seconds N] [--cores S,C] [--in-process] [--base-rate-first] [--one-run] [--alloc-types] [--gc-latency MODE] [--burst-step BYTES]</c>: by default the server runs in a child process
+    /// <c>--city-load [--seconds N] [--cores S,C] [--in-process] [--base-rate-first] [--one-run] [--alloc-types] [--gc-latency MODE] [--burst-step BYTES] [--thread-times]</c>: by default the server runs in a child process
     /// (<c>--city-server</c> of this same program) pinned to core S and this client is pinned to core C, so that
     /// neither's collector or threads weigh on the other; <c>--in-process</c> runs both in this process, unpinned.
     /// </summary>
@@ -61,6 +61,8 @@ public static class CityLoadBench
         var baseRateFirst = args.Contains("--base-rate-first");
         // The client half runs with the game's own collector settings; --gc-latency MODE tries another.
         GameCollector.Apply();
+        // --thread-times reads every thread's run time each frame (it allocates and reads /proc on the main thread).
+        var threadTimes = args.Contains("--thread-times");
         if (Array.IndexOf(args, "--gc-latency") is var l and >= 0 && l + 1 < args.Length)
             System.Runtime.GCSettings.LatencyMode = Enum.Parse<System.Runtime.GCLatencyMode>(args[l + 1], true);
         Console.WriteLine($"collector: {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")}, latency mode {System.Runtime.GCSettings.LatencyMode}, concurrent {AppContext.GetData("System.GC.Concurrent") ?? "default"}");
@@ -71,9 +73,9 @@ public static class CityLoadBench
         // The game's stepped young collections while frames allocate in a burst; --burst-step BYTES tries another (0: off).
         var burst = Array.IndexOf(args, "--burst-step") is var b and >= 0 && b + 1 < args.Length ? long.Parse(args[b + 1], CultureInfo.InvariantCulture) : GameCollector.BurstStepBytes;
         Console.WriteLine($"young collections stepped every {burst} bytes of a burst");
-        Once(baseRate: baseRateFirst, seconds, inProcess, cores[0], sampler, burst, collections);
+        Once(baseRate: baseRateFirst, seconds, inProcess, cores[0], inProcess ? -1 : cores[1], threadTimes, sampler, burst, collections);
         if (!args.Contains("--one-run"))
-            Once(baseRate: !baseRateFirst, seconds, inProcess, cores[0], sampler, burst, collections);
+            Once(baseRate: !baseRateFirst, seconds, inProcess, cores[0], inProcess ? -1 : cores[1], threadTimes, sampler, burst, collections);
     }
 
     /// <summary>The server half on its own (<c>--city-server [--base-rate]</c>), driven by <see cref="CityServerProcess"/>.</summary>
@@ -101,7 +103,7 @@ public static class CityLoadBench
         return server;
     }
 
-    private static void Once(bool baseRate, int seconds, bool inProcess, int serverCore, AllocationSampler? sampler, long burstStep, CollectionLog collections)
+    private static void Once(bool baseRate, int seconds, bool inProcess, int serverCore, int clientCore, bool threadTimes, AllocationSampler? sampler, long burstStep, CollectionLog collections)
     {
         Console.WriteLine(baseRate ? "== bots at the 30 ms base rate ==" : "== bots at the clients' pace (30 ms plus one per streamed-in player beyond two) ==");
         using ICityServer server = inProcess ? new InProcessCityServer(StartServer(baseRate, out var w), w) : CityServerProcess.Start(baseRate, serverCore);
@@ -126,7 +128,9 @@ public static class CityLoadBench
         var syncBefore = network.SyncReadCost;
         var physicsBefore = Physics.Counters;
         var timesBefore = Physics.StepTimes;
-        var steady = Frames(engine, network, seconds);
+        var threads = clientCore >= 0 ? ThreadTimes.Start(clientCore) : null;
+        var steady = Frames(engine, network, seconds, threadTimes: threadTimes);
+        var threadLine = threads?.Since(seconds);
         var frames = steady.Frames;
         var syncAfter = network.SyncReadCost;
         var physics = Physics.Counters - physicsBefore;
@@ -138,6 +142,8 @@ public static class CityLoadBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"client sees {peds} peds ({driven} driving), {VehiclePool.Instance!.Vehicles.Count} cars; server: {bots} bots, {carsDriven} cars driven, {serverCollections} collections and {serverPauses:0} ms of collector pauses in its process so far"));
         Report($"steady ({seconds} s)", steady, collections);
+        if (threadLine != null)
+            Console.WriteLine($"  sharing    {threadLine}");
         ReportJit("steady", jit);
         var packets = syncAfter.Packets - syncBefore.Packets;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -227,12 +233,12 @@ public static class CityLoadBench
     }
 
     private sealed record Frame(double Total, double Network, double Update, double Animation, double Physics, double Late, long Allocated, double GcPause, double Jit, int Gen0, int Gen1, int Gen2, long GcBefore, long GcAfter,
-        double Starts, double EndOfFrame, double Destroys, double Collector, PhysicsCounters Work, double Routines, double Continuations);
+        double Starts, double EndOfFrame, double Destroys, double Collector, PhysicsCounters Work, double Routines, double Continuations, ThreadUsage Usage, double OthersMs, double CompilerMs);
 
     /// <summary>A phase's frames; what the main thread read from files meanwhile; the frame by which <c>done</c> first held (−1: never) and the time to its end.</summary>
     private sealed record Phase(List<Frame> Frames, ThreadFileReads Reads, int DoneAt, double DoneMs);
 
-    private static Phase Frames(EngineHost engine, MainNetwork network, int seconds, Func<bool>? done = null)
+    private static Phase Frames(EngineHost engine, MainNetwork network, int seconds, Func<bool>? done = null, bool threadTimes = false)
     {
         var frames = new List<Frame>(seconds * 60);
         var watch = new Stopwatch();
@@ -250,9 +256,13 @@ public static class CityLoadBench
             var gen1Before = GC.CollectionCount(1);
             var gen2Before = GC.CollectionCount(2);
             var workBefore = Physics.Counters;
+            var othersBefore = threadTimes ? ThreadTimes.OthersNow() : default;
+            var usageBefore = ThreadUsage.Now();
             watch.Restart();
             engine.Step();
             var total = watch.Elapsed.TotalMilliseconds;
+            var usage = ThreadUsage.Now() - usageBefore;
+            var othersAfter = threadTimes ? ThreadTimes.OthersNow() : default;
             var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             var p = engine.LastFrame;
             var paused = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
@@ -262,7 +272,8 @@ public static class CityLoadBench
             var gen1 = GC.CollectionCount(1) - gen1Before - gen2;
             frames.Add(new Frame(total, network.LastPollMs, p.Update - network.LastPollMs, p.Animation, p.Physics, p.Late + p.Render, allocated, paused, jit,
                 GC.CollectionCount(0) - gen0Before - gen1 - gen2, gen1, gen2, gen0Before, GC.CollectionCount(0),
-                p.Starts, p.EndOfFrame, p.Destroys, p.Collector, Physics.Counters - workBefore, p.Routines, p.Continuations));
+                p.Starts, p.EndOfFrame, p.Destroys, p.Collector, Physics.Counters - workBefore, p.Routines, p.Continuations, usage,
+                (othersAfter.Others - othersBefore.Others) / 1e6, (othersAfter.Compiler - othersBefore.Compiler) / 1e6));
             if (done != null && done() && doneAt < 0)
                 (doneAt, doneMs) = (frames.Count - 1, end.Elapsed.TotalMilliseconds);
             // Real time paced at 60 frames a second, as a window would run.
@@ -297,6 +308,19 @@ public static class CityLoadBench
             $"  worst frame {worst.Total:0.00} ms: network {worst.Network:0.00}, pools {worst.Update:0.00} (routines {worst.Routines:0.00}, awaited continuations {worst.Continuations:0.00}), animation {worst.Animation:0.00}, physics {worst.Physics:0.00}, late {worst.Late:0.00}, outside these {worst.Total - worst.Network - worst.Update - worst.Animation - worst.Physics - worst.Late:0.00} (starts {worst.Starts:0.00}, end-of-frame routines {worst.EndOfFrame:0.00}, destroys {worst.Destroys:0.00}, stepped collection {worst.Collector:0.00}), gc pauses {worst.GcPause:0.00}, jit {worst.Jit:0.00}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  worst's physics: {worst.Work.Steps} steps, {worst.Work.NarrowPairs} narrow-phase pairs, {worst.Work.PairChecks} broad-phase pair checks, {worst.Work.TreeMoves} tree re-inserts, {worst.Work.Queries} queries (a frame's mean: {frames.Average(f => f.Work.Steps):0.00} steps, {frames.Average(f => f.Work.NarrowPairs):0} pairs)"));
+        if (ThreadUsage.Available)
+        {
+            // The worst frames beside the frame before each: the thread's own CPU time against the wall time tells
+            // a frame taken off the core (another thread or process on it) from one that did more work.
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  thread     cpu a frame mean {frames.Average(f => f.Usage.CpuMs):0.00} ms of {frames.Average(f => f.Total):0.00} wall; {frames.Sum(f => f.Usage.Involuntary)} involuntary and {frames.Sum(f => f.Usage.Voluntary)} voluntary switches, {frames.Sum(f => f.Usage.MinorFaults)} minor and {frames.Sum(f => f.Usage.MajorFaults)} major faults in all"));
+            foreach (var i in Enumerable.Range(0, frames.Count).OrderByDescending(i => frames[i].Total).Take(10).Order())
+            {
+                Console.WriteLine($"  worst #{i,-5} {Line(frames[i])}");
+                if (i > 0)
+                    Console.WriteLine($"   before    {Line(frames[i - 1])}");
+            }
+        }
         Console.WriteLine($"  continued  {Stat(frames.Select(f => f.Continuations))} ms (awaited continuations on the main thread, within the pools)");
         Console.WriteLine($"  starts     {Stat(frames.Select(f => f.Starts))} ms (new components' start steps before physics)");
         Console.WriteLine($"  destroys   {Stat(frames.Select(f => f.Destroys))} ms");
@@ -337,6 +361,9 @@ public static class CityLoadBench
         public static JitMark Now() => new(JitInfo.GetCompiledMethodCount(), JitInfo.GetCompilationTime().TotalMilliseconds,
             JitInfo.GetCompiledMethodCount(currentThread: true), JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds);
     }
+
+    private static string Line(Frame f) => string.Create(CultureInfo.InvariantCulture,
+        $"{f.Total,6:0.0} ms (cpu {f.Usage.CpuMs,5:0.0}, other threads {f.OthersMs:0.0} of it the background compiler {f.CompilerMs:0.0} (with --thread-times), switches {f.Usage.Involuntary}/{f.Usage.Voluntary}, faults {f.Usage.MinorFaults}/{f.Usage.MajorFaults}): net {f.Network:0.0} pools {f.Update:0.0} anim {f.Animation:0.0} phys {f.Physics:0.0} late {f.Late:0.0} gc {f.GcPause:0.0}; {f.Work.Steps} steps, {f.Work.NarrowPairs} pairs, {f.Work.PairChecks} checks, {f.Work.TreeMoves} re-inserts, {f.Work.Moves} moves, {f.Work.Queries} queries, {f.Work.Syncs} syncs/{f.Work.BodiesChecked} bodies, {f.Work.Wheels - f.Work.WheelsPassed} wheels");
 
     private static void ReportJit(string what, JitMark since)
     {
