@@ -151,6 +151,8 @@ public static class CityLoadBench
         double MsPerStep(double ms) => ms / Math.Max(1, times.Steps);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  physics step {MsPerStep(times.World):0.00} ms (world's step, without the components' per-step steps): Jitter's step {MsPerStep(times.Jitter):0.00} (contacts {MsPerStep(times.Contacts):0.00}, solver {MsPerStep(times.Solver):0.00}), the rest {MsPerStep(times.World - times.Jitter):0.00} (wheels, syncs, write-back, triggers); {times.Steps / (double)Math.Max(1, frames.Count):0.00} steps a frame"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  query syncs {PerFrame(1) * times.QuerySyncs:0.000} ms a frame (hand-made moves carried into the physics before queries outside the step), of it the collision tree's update {PerFrame(1) * times.QuerySyncTree:0.000} ms"));
         var census = Objects.StepCensus();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  step components: {census.Values.Sum(n => n.Update)} per-frame, {census.Values.Sum(n => n.Late)} late, {census.Values.Sum(n => n.Fixed)} per-physics-step (of these {census.Values.Sum(n => n.DormantUpdate)} per-frame and {census.Values.Sum(n => n.DormantFixed)} per-step waiting for their body to wake), {census.Values.Sum(n => n.Routines)} routine owners; the most (per-frame/late/per-step/routines, waiting): {string.Join(", ", census.OrderByDescending(kv => kv.Value.Total - kv.Value.Dormant).Take(12).Select(kv => $"{kv.Key.Name} {kv.Value.Update}/{kv.Value.Late}/{kv.Value.Fixed}/{kv.Value.Routines}, {kv.Value.Dormant}"))}"));

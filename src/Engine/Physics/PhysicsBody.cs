@@ -73,6 +73,8 @@ internal sealed class PhysicsBody
 
     public JBody JBody { get; }
 
+    public PhysicsWorld World => _world;
+
     public SceneObject Pivot { get; }
 
     public Rigidbody? Rigidbody { get; }
