@@ -145,7 +145,7 @@ public static class CityLoadBench
         double PerFrame(long n) => n / (double)Math.Max(1, frames.Count);
         double PerStep(long n) => n / (double)Math.Max(1, physics.Steps);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  physics work a frame: {PerFrame(physics.Queries):0.0} queries, {PerFrame(physics.Syncs):0.0} syncs checking {PerFrame(physics.BodiesChecked):0} bodies, {PerFrame(physics.Moves):0} bodies moved by hand, {PerFrame(physics.TreeMoves):0} tree re-inserts"));
+            $"  physics work a frame: {PerFrame(physics.Queries):0.0} queries, {PerFrame(physics.Syncs):0.0} syncs checking {PerFrame(physics.BodiesChecked):0} bodies, {PerFrame(physics.Moves):0} bodies moved by hand, {PerFrame(physics.TreeMoves):0} tree re-inserts, {PerFrame(physics.EmptyLayerQueries):0.0} queries on layers no collider is on"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  physics work a step: {PerStep(physics.NarrowPairs):0} narrow-phase pairs, {PerStep(physics.PairChecks):0} broad-phase pair checks, {PerStep(physics.RestingPairs):0} of them held bodies resting on a box's top, {PerStep(physics.Wheels):0} wheels ({PerStep(physics.WheelsPassed):0} passed over asleep) ({physics.Steps} steps)"));
         double MsPerStep(double ms) => ms / Math.Max(1, times.Steps);

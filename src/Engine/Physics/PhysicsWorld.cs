@@ -107,7 +107,13 @@ internal sealed partial class PhysicsWorld
     }
 
     /// <summary>No collider in the world is on a layer of the mask: the query can only find nothing.</summary>
-    private bool NothingOn(int layerMask) => SkipEmptyLayers && (_layersInUse & (uint)layerMask) == 0;
+    private bool NothingOn(int layerMask)
+    {
+        if (!SkipEmptyLayers || (_layersInUse & (uint)layerMask) != 0)
+            return false;
+        _counters.EmptyLayerQueries++;
+        return true;
+    }
 
     public int BodyCount => _bodies.Count;
 
@@ -115,7 +121,7 @@ internal sealed partial class PhysicsWorld
 
     public PhysicsCounters Counters => new(_counters.Steps, _counters.Queries, _counters.Syncs, _counters.BodiesChecked,
         _counters.Moves, _counters.TreeMoves, _counters.PairChecks, _counters.NarrowPairs, _counters.RestingPairs,
-        _counters.Wheels, _counters.WheelsPassed);
+        _counters.Wheels, _counters.WheelsPassed, _counters.EmptyLayerQueries);
 
     private PhysicsStepTimes _times;
 
@@ -134,6 +140,7 @@ internal sealed partial class PhysicsWorld
         public long RestingPairs;
         public long Wheels;
         public long WheelsPassed;
+        public long EmptyLayerQueries;
     }
 
     /// <summary>Moves on when a rigid body comes or goes or an object changes parent: what wheels found above them holds until then.</summary>
@@ -336,9 +343,10 @@ internal sealed partial class PhysicsWorld
     private bool Sync(PhysicsBody body)
     {
         _counters.BodiesChecked++;
-        if (body.Pivot.TransformVersion == body.SyncedVersion)
+        var version = body.Pivot.TransformVersion;
+        if (version == body.SyncedVersion)
             return false;
-        var kind = body.TeleportForSync();
+        var kind = body.TeleportForSync(version);
         if (kind == PhysicsBody.TeleportKind.Unchanged)
             return false;
         _counters.Moves++;
