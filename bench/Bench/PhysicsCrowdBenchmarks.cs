@@ -7,7 +7,8 @@ namespace Bench;
 
 /// <summary>
 /// One physics step of a crowd pressed into parked cars and into each other, as the city's remote players stand: 200
-/// parked cars held to vertical motion (awake, as the characters in them keep them), and 600 characters held in height
+/// parked cars held to vertical motion (asleep once settled: the characters give way to them alone and no longer share
+/// their island), and 600 characters held in height
 /// and rotation with their speed zeroed and their pose set each frame, two in each car's side (one core inside the box,
 /// one beside it) and 100 pairs standing in each other. With the closed-form capsule contacts, and with every pair left
 /// to Jitter's general search.

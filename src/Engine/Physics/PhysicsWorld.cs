@@ -23,6 +23,7 @@ internal sealed partial class PhysicsWorld
     private readonly List<(Collider A, Collider B)> _ended = new();
     private bool _inStep;
     private bool _refit;
+    private readonly ContactFilter _contacts = new();
 
     private PhysicsWorld()
     {
@@ -31,7 +32,7 @@ internal sealed partial class PhysicsWorld
         Jitter = new JWorld
         {
             BroadPhaseFilter = new LayerFilter(this),
-            NarrowPhaseFilter = new ContactFilter(),
+            NarrowPhaseFilter = _contacts,
             AllowDeactivation = true,
             Gravity = new JVector(0, -9.81f, 0),
         };
@@ -445,7 +446,9 @@ internal sealed partial class PhysicsWorld
         _begun.Clear();
         _ended.Clear();
         var jitterStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        _contacts.BeginStep(dt);
         Jitter.Step(dt, false);
+        _contacts.EndStep();
         var jitterTime = System.Diagnostics.Stopwatch.GetElapsedTime(jitterStart).TotalMilliseconds;
         var timings = Jitter.DebugTimings;
         _times = _times with
