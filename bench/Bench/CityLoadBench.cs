@@ -151,12 +151,14 @@ public static class CityLoadBench
         double PerFrame(long n) => n / (double)Math.Max(1, frames.Count);
         double PerStep(long n) => n / (double)Math.Max(1, physics.Steps);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  physics work a frame: {PerFrame(physics.Queries):0.0} queries, {PerFrame(physics.Syncs):0.0} syncs checking {PerFrame(physics.BodiesChecked):0} bodies, {PerFrame(physics.Moves):0} bodies moved by hand, {PerFrame(physics.TreeMoves):0} tree re-inserts"));
+            $"  physics work a frame: {PerFrame(physics.Queries):0.0} queries, {PerFrame(physics.Syncs):0.0} syncs checking {PerFrame(physics.BodiesChecked):0} bodies, {PerFrame(physics.Moves):0} bodies moved by hand, {PerFrame(physics.TreeMoves):0} tree re-inserts, {PerFrame(physics.EmptyLayerQueries):0.0} queries on layers no collider is on"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  physics work a step: {PerStep(physics.NarrowPairs):0} narrow-phase pairs, {PerStep(physics.PairChecks):0} broad-phase pair checks, {PerStep(physics.RestingPairs):0} of them held bodies resting on a box's top, {PerStep(physics.Wheels):0} wheels ({PerStep(physics.WheelsPassed):0} passed over asleep) ({physics.Steps} steps)"));
         double MsPerStep(double ms) => ms / Math.Max(1, times.Steps);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  physics step {MsPerStep(times.World):0.00} ms (world's step, without the components' per-step steps): Jitter's step {MsPerStep(times.Jitter):0.00} (contacts {MsPerStep(times.Contacts):0.00}, solver {MsPerStep(times.Solver):0.00}), the rest {MsPerStep(times.World - times.Jitter):0.00} (wheels, syncs, write-back, triggers); {times.Steps / (double)Math.Max(1, frames.Count):0.00} steps a frame"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  query syncs {PerFrame(1) * times.QuerySyncs:0.000} ms a frame (hand-made moves carried into the physics before queries outside the step), of it the collision tree's update {PerFrame(1) * times.QuerySyncTree:0.000} ms"));
         var census = Objects.StepCensus();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  step components: {census.Values.Sum(n => n.Update)} per-frame, {census.Values.Sum(n => n.Late)} late, {census.Values.Sum(n => n.Fixed)} per-physics-step (of these {census.Values.Sum(n => n.DormantUpdate)} per-frame and {census.Values.Sum(n => n.DormantFixed)} per-step waiting for their body to wake), {census.Values.Sum(n => n.Routines)} routine owners; the most (per-frame/late/per-step/routines, waiting): {string.Join(", ", census.OrderByDescending(kv => kv.Value.Total - kv.Value.Dormant).Take(12).Select(kv => $"{kv.Key.Name} {kv.Value.Update}/{kv.Value.Late}/{kv.Value.Fixed}/{kv.Value.Routines}, {kv.Value.Dormant}"))}"));

@@ -14,7 +14,21 @@ public abstract class Collider : Component
     private float _friction = 0.6f;
     private float _bounciness;
 
-    internal PhysicsBody? Body { get; set; }
+    private PhysicsBody? _body;
+
+    /// <summary>The body carrying this collider; joining or leaving one counts the collider on its object's layer.</summary>
+    internal PhysicsBody? Body
+    {
+        get => _body;
+        set
+        {
+            if (_body == null && value != null)
+                value.World.CountCollider(SceneObject, +1);
+            else if (_body != null && value == null)
+                _body.World.CountCollider(SceneObject, -1);
+            _body = value;
+        }
+    }
 
     internal List<RigidBodyShape> Shapes { get; } = new();
 

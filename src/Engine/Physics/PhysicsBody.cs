@@ -73,6 +73,8 @@ internal sealed class PhysicsBody
 
     public JBody JBody { get; }
 
+    public PhysicsWorld World => _world;
+
     public SceneObject Pivot { get; }
 
     public Rigidbody? Rigidbody { get; }
@@ -324,15 +326,19 @@ internal sealed class PhysicsBody
     /// for all of them: the tree refreshes the boxes of its awake shapes and re-inserts only those that left their
     /// room. Anything else goes through Jitter's setters, which re-insert it at once and wake what it touched.
     /// </summary>
-    public TeleportKind TeleportForSync()
+    public TeleportKind TeleportForSync(int pivotVersion)
     {
-        var (position, rot) = PivotPose();
-        SyncedVersion = Pivot.TransformVersion;
+        // The pivot's world pose read once: a thousand walking characters come through here every frame.
+        var pivotPosition = Pivot.Position;
+        var pivotRotation = Pivot.Rotation;
+        var position = (pivotPosition + Vector3.Transform(CenterOfMass, pivotRotation)).ToJ();
+        var rot = pivotRotation.ToJ();
+        SyncedVersion = pivotVersion;
         ref var data = ref JBody.Data;
         if (position == data.Position && rot == data.Orientation)
         {
             // Written again with the pose it had: nothing to move, nobody to wake.
-            Previous = Latest = (Pivot.Position, Pivot.Rotation);
+            Previous = Latest = (pivotPosition, pivotRotation);
             Synced();
             return TeleportKind.Unchanged;
         }
@@ -344,7 +350,7 @@ internal sealed class PhysicsBody
             Teleport();
             return TeleportKind.Reinserted;
         }
-        Previous = Latest = (Pivot.Position, Pivot.Rotation);
+        Previous = Latest = (pivotPosition, pivotRotation);
         data.Orientation = rot;
         data.Position = position;
         Synced();

@@ -15,6 +15,7 @@ namespace Engine.Physics;
 /// <param name="RestingPairs">Pair checks turned away as a held body resting on a box's top.</param>
 /// <param name="Wheels">Wheels the steps went through.</param>
 /// <param name="WheelsPassed">Of these, wheels of a sleeping car passed over without a look at the body.</param>
+/// <param name="EmptyLayerQueries">Queries answered without a look, no collider being on their layers.</param>
 public readonly record struct PhysicsCounters(
     long Steps,
     long Queries,
@@ -26,7 +27,8 @@ public readonly record struct PhysicsCounters(
     long NarrowPairs,
     long RestingPairs,
     long Wheels,
-    long WheelsPassed)
+    long WheelsPassed,
+    long EmptyLayerQueries = 0)
 {
     public static PhysicsCounters operator -(PhysicsCounters a, PhysicsCounters b) => new(
         a.Steps - b.Steps,
@@ -39,5 +41,6 @@ public readonly record struct PhysicsCounters(
         a.NarrowPairs - b.NarrowPairs,
         a.RestingPairs - b.RestingPairs,
         a.Wheels - b.Wheels,
-        a.WheelsPassed - b.WheelsPassed);
+        a.WheelsPassed - b.WheelsPassed,
+        a.EmptyLayerQueries - b.EmptyLayerQueries);
 }

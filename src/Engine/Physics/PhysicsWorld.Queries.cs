@@ -21,6 +21,8 @@ internal sealed partial class PhysicsWorld
             return false;
         SyncTransforms();
         BeginQuery(layerMask, triggers, ignore);
+        if (NothingOn(layerMask))
+            return false;
         var dir = direction / len;
         var max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         if (!Jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, _rayPre, null, out var proxy, out var normal, out var lambda))
@@ -40,6 +42,8 @@ internal sealed partial class PhysicsWorld
             return 0;
         SyncTransforms();
         BeginQuery(layerMask, triggers, null);
+        if (NothingOn(layerMask))
+            return 0;
         var dir = direction / len;
         _candidates.Clear();
         var sink = new ProxySink(_candidates);
@@ -72,6 +76,8 @@ internal sealed partial class PhysicsWorld
             return false;
         SyncTransforms();
         BeginQuery(layerMask, triggers, ignore);
+        if (NothingOn(layerMask))
+            return false;
         var dir = direction / len;
         var pos = origin.ToJ();
         var d = dir.ToJ();
@@ -90,6 +96,8 @@ internal sealed partial class PhysicsWorld
     {
         SyncTransforms();
         BeginQuery(layerMask, triggers, null);
+        if (NothingOn(layerMask))
+            return 0;
         var r = new JVector(radius);
         var box = new JBoundingBox((center.ToJ() - r), (center.ToJ() + r));
         _candidates.Clear();

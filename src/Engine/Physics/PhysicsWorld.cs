@@ -75,13 +75,54 @@ internal sealed partial class PhysicsWorld
     /// <summary>A body the step left where the pivot shows it is not written back (off: every awake body is, for comparison).</summary>
     internal bool SkipUnmovedWriteBacks { get; set; } = true;
 
+    /// <summary>A query on layers no collider is on finds nothing without looking (off: it looks, for comparison).</summary>
+    internal bool SkipEmptyLayers { get; set; } = true;
+
+    // Colliders in the world by their object's layer, and the layers with any: a prop finder asks every step for a layer
+    // that may hold nothing in the whole city, and its ten-metre box would otherwise gather every shape around the car.
+    private readonly int[] _collidersOnLayer = new int[32];
+    private uint _layersInUse;
+
+    /// <summary>A collider joined (+1) or left (-1) a body: counted on its object's layer until it leaves.</summary>
+    public void CountCollider(SceneObject o, int change)
+    {
+        o.CollidersInPhysicsCount += change;
+        o.CollidersInPhysics = o.CollidersInPhysicsCount > 0 ? this : null;
+        AddToLayer(o.Layer, change);
+    }
+
+    /// <summary>An object carrying counted colliders changed its layer.</summary>
+    public void MoveColliders(int from, int to, int count)
+    {
+        AddToLayer(from, -count);
+        AddToLayer(to, count);
+    }
+
+    private void AddToLayer(int layer, int change)
+    {
+        var n = _collidersOnLayer[layer] += change;
+        if (n > 0)
+            _layersInUse |= 1u << layer;
+        else
+            _layersInUse &= ~(1u << layer);
+    }
+
+    /// <summary>No collider in the world is on a layer of the mask: the query can only find nothing.</summary>
+    private bool NothingOn(int layerMask)
+    {
+        if (!SkipEmptyLayers || (_layersInUse & (uint)layerMask) != 0)
+            return false;
+        _counters.EmptyLayerQueries++;
+        return true;
+    }
+
     public int BodyCount => _bodies.Count;
 
     private WorkCounts _counters;
 
     public PhysicsCounters Counters => new(_counters.Steps, _counters.Queries, _counters.Syncs, _counters.BodiesChecked,
         _counters.Moves, _counters.TreeMoves, _counters.PairChecks, _counters.NarrowPairs, _counters.RestingPairs,
-        _counters.Wheels, _counters.WheelsPassed);
+        _counters.Wheels, _counters.WheelsPassed, _counters.EmptyLayerQueries);
 
     private PhysicsStepTimes _times;
 
@@ -100,6 +141,7 @@ internal sealed partial class PhysicsWorld
         public long RestingPairs;
         public long Wheels;
         public long WheelsPassed;
+        public long EmptyLayerQueries;
     }
 
     /// <summary>Moves on when a rigid body comes or goes or an object changes parent: what wheels found above them holds until then.</summary>
@@ -239,6 +281,26 @@ internal sealed partial class PhysicsWorld
         // Inside the step everything was synced at its start and only the physics moves things.
         if (_inStep)
             return;
+        if (_dirty.Count == 0 && _moved.Count == 0 && !_classify)
+        {
+            _counters.Syncs++;
+            return;
+        }
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var tree = SyncTimed();
+        if (!_stepping)
+        {
+            _times = _times with
+            {
+                QuerySyncs = _times.QuerySyncs + System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds,
+                QuerySyncTree = _times.QuerySyncTree + tree,
+            };
+        }
+    }
+
+    /// <summary>The sync itself; returns the milliseconds the collision tree's update took.</summary>
+    private double SyncTimed()
+    {
         _counters.Syncs++;
         for (var i = 0; i < _dirty.Count; i++)
         {
@@ -270,20 +332,22 @@ internal sealed partial class PhysicsWorld
             _moved.Clear();
         }
         // Bodies moved through Jitter's setters are in place in the tree already; the batched ones are placed here.
-        if (batched)
-        {
-            Jitter.DynamicTree.Update(false, Time.FixedDeltaTime);
-            _counters.TreeMoves += Jitter.DynamicTree.UpdatedProxyCount;
-        }
+        if (!batched)
+            return 0;
+        var treeStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        Jitter.DynamicTree.Update(false, Time.FixedDeltaTime);
+        _counters.TreeMoves += Jitter.DynamicTree.UpdatedProxyCount;
+        return System.Diagnostics.Stopwatch.GetElapsedTime(treeStart).TotalMilliseconds;
     }
 
     /// <summary>Carries a hand-made move of the body's pivot into the physics; true when the tree must place it.</summary>
     private bool Sync(PhysicsBody body)
     {
         _counters.BodiesChecked++;
-        if (body.Pivot.TransformVersion == body.SyncedVersion)
+        var version = body.Pivot.TransformVersion;
+        if (version == body.SyncedVersion)
             return false;
-        var kind = body.TeleportForSync();
+        var kind = body.TeleportForSync(version);
         if (kind == PhysicsBody.TeleportKind.Unchanged)
             return false;
         _counters.Moves++;
@@ -296,10 +360,21 @@ internal sealed partial class PhysicsWorld
         return kind == PhysicsBody.TeleportKind.Batched;
     }
 
+    // Within the world's step (its own sync included), as against the syncs before queries.
+    private bool _stepping;
+
     private void Step(float dt)
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
-        StepTimed(dt);
+        _stepping = true;
+        try
+        {
+            StepTimed(dt);
+        }
+        finally
+        {
+            _stepping = false;
+        }
         _times = _times with { Steps = _times.Steps + 1, World = _times.World + System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds };
     }
 

@@ -211,6 +211,11 @@ public sealed partial class SceneObject
     /// </summary>
     internal HashSet<Physics.PhysicsBody>? Followers { get; set; }
 
+    /// <summary>The physics world counting this object's colliders on its layer, and how many it counts (see <see cref="Physics.PhysicsWorld.CountCollider"/>).</summary>
+    internal Physics.PhysicsWorld? CollidersInPhysics { get; set; }
+
+    internal int CollidersInPhysicsCount { get; set; }
+
     private void MarkDirty()
     {
         _ownVersion = unchecked(_ownVersion + 1);

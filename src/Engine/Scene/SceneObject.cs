@@ -47,6 +47,8 @@ public sealed partial class SceneObject
         {
             if (value is < 0 or > 31)
                 throw new ArgumentOutOfRangeException(nameof(value), "layers are 0 to 31");
+            if (value != _layer && CollidersInPhysics != null)
+                CollidersInPhysics.MoveColliders(_layer, value, CollidersInPhysicsCount);
             _layer = value;
         }
     }
