@@ -31,9 +31,17 @@ internal static class GameProcess
     public static Running Start(IEnumerable<string> args, bool underXvfb = false, IEnumerable<string>? unsetEnvironment = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        TempFolder? authFolder = null;
         if (underXvfb)
         {
+            // Our own auth file: xvfb-run then makes no temporary folder of its own, whose removal at exit has failed
+            // under load and turned the game's exit code into 5.
+            authFolder = new TempFolder("e2e-xauth-");
+            var authFile = authFolder.File("Xauthority");
+            File.WriteAllBytes(authFile, []);
             psi.FileName = "xvfb-run";
+            psi.ArgumentList.Add("-f");
+            psi.ArgumentList.Add(authFile);
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-n");
             psi.ArgumentList.Add(Interlocked.Increment(ref nextDisplay).ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -50,7 +58,7 @@ internal static class GameProcess
             psi.ArgumentList.Add(a);
         foreach (var name in unsetEnvironment ?? [])
             psi.Environment.Remove(name);
-        return new Running(psi);
+        return new Running(psi, authFolder);
     }
 
     /// <summary>A game process started by a test.</summary>
@@ -58,9 +66,11 @@ internal static class GameProcess
     {
         private readonly Process _process;
         private readonly StringBuilder _output = new();
+        private readonly TempFolder? _authFolder;
 
-        internal Running(ProcessStartInfo psi)
+        internal Running(ProcessStartInfo psi, TempFolder? authFolder)
         {
+            _authFolder = authFolder;
             _process = new Process { StartInfo = psi };
             _process.OutputDataReceived += (_, e) => Append(e.Data);
             _process.ErrorDataReceived += (_, e) => Append(e.Data);
@@ -112,6 +122,7 @@ internal static class GameProcess
             if (!_process.HasExited)
                 _process.Kill(entireProcessTree: true);
             _process.Dispose();
+            _authFolder?.Dispose();
         }
 
         private void Append(string? line)
