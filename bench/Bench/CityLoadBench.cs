@@ -190,7 +190,7 @@ public static class CityLoadBench
         // a parked one is awake only for the second or two after something pushed it (a remote driver's copy driving
         // through the car park) until it rests again.
         var cars = VehiclePool.Instance!.Vehicles.OfType<Vehicle>().Where(v => v.CarController?.rigid is { IsKinematic: false }).ToList();
-        Console.WriteLine($"  cars       {cars.Count(v => v.CarController!.rigid!.IsSleeping)} of {cars.Count} dynamic cars asleep; awake: {cars.Count(v => !v.CarController!.rigid!.IsSleeping && v.IsRemoteControl)} with a remote driver, {cars.Count(v => !v.CarController!.rigid!.IsSleeping && !v.IsRemoteControl)} parked");
+        Console.WriteLine($"  cars       {cars.Count(v => v.CarController!.rigid!.IsSleeping)} of {cars.Count} dynamic cars asleep; awake: {cars.Count(v => !v.CarController!.rigid!.IsSleeping && v.IsRemoteControl)} with a remote driver, {cars.Count(v => !v.CarController!.rigid!.IsSleeping && !v.IsRemoteControl)} parked; {cars.Count(v => v.IsRemoteControl)} with a remote driver in all, the server {server.Stats().CarsDriven} cars driven");
 
         // A crowd arriving (warm): the client stands beyond everyone's range, then a hundred walking players come into it
         // in one server tick, spread round it; they walk on from there as they would.
