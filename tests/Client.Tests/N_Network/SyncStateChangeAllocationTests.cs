@@ -37,35 +37,36 @@ public sealed class SyncStateChangeAllocationTests : IDisposable
     [Fact]
     public void A_ped_going_from_foot_to_the_wheel_to_passenger_seats_and_back_on_foot_allocates_nothing_once_warm()
     {
-        Round(check: true);
-        Round(check: false);
+        // The first round meets each car's and door's first hand-over.
+        Round();
+        Round();
         var before = receiver.AllocatedBytes;
         for (var i = 0; i < 3; i++)
-            Round(check: true);
+            Round();
         Assert.Equal(0, receiver.AllocatedBytes - before);
     }
 
     // One pass through every change; the other player drives the shared car throughout.
-    private void Round(bool check)
+    private void Round()
     {
         Step(OnFoot(new Vector3(-2, 0, 0)));
-        Expect(check, RemotePedState.Foot, null, 0);
+        Expect(RemotePedState.Foot, null, 0);
         Step(Driver(OwnCar, new Vector3(0, 0.6f, 0)));
-        Expect(check, RemotePedState.Driver, OwnCar, 0);
+        Expect(RemotePedState.Driver, OwnCar, 0);
         Step(OnFoot(new Vector3(-2, 0, 0)));
-        Expect(check, RemotePedState.Foot, null, 0);
+        Expect(RemotePedState.Foot, null, 0);
         Step(Driver(OwnCar, new Vector3(0, 0.6f, 0)));
-        Expect(check, RemotePedState.Driver, OwnCar, 0);
+        Expect(RemotePedState.Driver, OwnCar, 0);
         Step(Passenger(OwnCar, 1));
-        Expect(check, RemotePedState.Passenger, OwnCar, 1);
+        Expect(RemotePedState.Passenger, OwnCar, 1);
         Step(OnFoot(new Vector3(-2, 0, 0)));
-        Expect(check, RemotePedState.Foot, null, 0);
+        Expect(RemotePedState.Foot, null, 0);
         Step(Passenger(SharedCar, 1));
-        Expect(check, RemotePedState.Passenger, SharedCar, 1);
+        Expect(RemotePedState.Passenger, SharedCar, 1);
         Step(Passenger(SharedCar, 2));
-        Expect(check, RemotePedState.Passenger, SharedCar, 2);
+        Expect(RemotePedState.Passenger, SharedCar, 2);
         Step(OnFoot(new Vector3(-2, 0, 0)));
-        Expect(check, RemotePedState.Foot, null, 0);
+        Expect(RemotePedState.Foot, null, 0);
     }
 
     private void Step(byte[] record)
@@ -80,10 +81,8 @@ public sealed class SyncStateChangeAllocationTests : IDisposable
         }
     }
 
-    private void Expect(bool check, RemotePedState state, ushort? car, int seat)
+    private void Expect(RemotePedState state, ushort? car, int seat)
     {
-        if (!check)
-            return;
         Assert.Equal((state, car != null), (rider.CurrentState, rider.inVehicle));
         Assert.Equal(car, rider.currentVehicle?.vehicleID);
         Assert.Equal(seat, rider.sitOutController!.currentSeatId);

@@ -358,6 +358,11 @@ public sealed class RemoteBehaviorSitOutVehicle : PedSitOutVehicle
 
     public override void DisablePlayerPhysics()
     {
+        // A seat change while seated finds it done: set again, the body would rebuild the shape its capsule's switch
+        // to a trigger left pending there and then (not at the next step), and the seated layer would be saved as
+        // the one to go back to.
+        if (playerPed is { rigid: { IsKinematic: true } held, capsuleCollider: { IsTrigger: true } } && !held.UseGravity)
+            return;
         if (playerPed?.rigid is { } body)
         {
             body.UseGravity = false;
