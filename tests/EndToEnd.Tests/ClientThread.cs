@@ -27,6 +27,9 @@ internal abstract class ClientThread : IDisposable
 
     public string Name { get; }
 
+    /// <summary>What a failed wait adds to its message when it brings no detail of its own (run on the test's thread).</summary>
+    public Func<string>? Describe { get; set; }
+
     public EngineHost Host { get; private set; } = null!;
 
     /// <summary>Starts the thread and waits until the subclass's set-up has run.</summary>
@@ -78,7 +81,7 @@ internal abstract class ClientThread : IDisposable
         while (!Do(condition))
         {
             if (DateTime.UtcNow > end || failure != null)
-                Assert.Fail($"client {Name}: timed out waiting for {what}\n{failure}\n{detail?.Invoke()}\n{Tail()}");
+                Assert.Fail($"client {Name}: timed out waiting for {what}\n{failure}\n{(detail ?? Describe)?.Invoke()}\n{Tail()}");
             Thread.Sleep(5);
         }
     }

@@ -64,6 +64,7 @@ public sealed class TwoPlayersInPlayTests : IDisposable
     {
         using var a = new PlayClient("a", server.Port, GuestToken());
         using var b = new PlayClient("b", server.Port, GuestToken());
+        a.Describe = b.Describe = () => $"A: {a.Report()}\nB: {b.Report()}";
         a.WaitFor(() => a.InPlay, "A in play");
         b.WaitFor(() => b.InPlay, "B in play");
         var (aId, bId) = (a.Do(() => a.Network!.playerID), b.Do(() => b.Network!.playerID));
@@ -195,6 +196,10 @@ public sealed class TwoPlayersInPlayTests : IDisposable
         private HudController? hud;
         private bool entered;
 
+        // The local character's last frames, for a failure message.
+        private const int TrackFrames = 600;
+        private readonly Queue<(float Real, float Game, Vector3 At)> track = new(TrackFrames);
+
         public PlayClient(string name, int port, string token)
             : base(name, "two play")
         {
@@ -213,6 +218,51 @@ public sealed class TwoPlayersInPlayTests : IDisposable
         public LocalPlayer? Local => PlayerPool.ExistingInstance?.LocalPlayer;
 
         public bool InPlay => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false, Landings: > 0, settleRoutine: null };
+
+        /// <summary>The situation, asked of the client's thread, or why it did not answer.</summary>
+        public string Report()
+        {
+            try
+            {
+                return Do(Situation);
+            }
+            catch (Exception e)
+            {
+                return $"no answer ({e.Message})";
+            }
+        }
+
+        /// <summary>
+        /// What this client's character, input and pools are doing, for a failure message: the wait's own condition
+        /// says only that it did not hold (client thread only).
+        /// </summary>
+        private string Situation()
+        {
+            var text = new System.Text.StringBuilder();
+            text.Append(System.Globalization.CultureInfo.InvariantCulture, $"frame {Time.FrameCount}, game time {Time.GameTime:0.00} s, dt {Time.DeltaTime * 1000:0} ms");
+            if (Local is { } me)
+            {
+                text.Append(System.Globalization.CultureInfo.InvariantCulture, $"\nlocal: {me.SceneObject.Position}, {me.CurrentState}, state {me.StateMachine.Current?.GetType().Name}, active {me.IsActive}, landings {me.Landings}");
+                if (me.cc is { } cc)
+                    text.Append(System.Globalization.CultureInfo.InvariantCulture, $"\n  controller: input {cc.input}, move {cc.moveDirection} x {cc.moveSpeed:0.00}, grounded {cc.isGrounded}, locked {cc.lockMovement}, seated {cc.isSeated}");
+                if (me.rigidbody is { } body)
+                    text.Append(System.Globalization.CultureInfo.InvariantCulture, $"\n  body: velocity {body.Velocity}, kinematic {body.IsKinematic}, constraints {body.Constraints}");
+                if (me.tpInput is { } input)
+                    text.Append(System.Globalization.CultureInfo.InvariantCulture, $"\n  input locks: all {input.lockInput}, basic {input.lockBasicInput}, move {input.lockMoveInput}");
+                text.Append(System.Globalization.CultureInfo.InvariantCulture, $"\n  axes: vertical {VirtualInputState.GetAxis("Vertical")}, horizontal {VirtualInputState.GetAxis("Horizontal")}; input service {InputService.ExistingInstance?.inputType}, paused {InputService.ExistingInstance?.InputPauseTimer:0.00}");
+            }
+            if (track.Count > 0)
+                text.Append("\n  way (real s, game s, position): ").AppendJoin("; ", track.Where((_, i) => i % 20 == 0 || i == track.Count - 1)
+                    .Select(p => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{p.Real:0.00} {p.Game:0.00} ({p.At.X:0.00}, {p.At.Y:0.00}, {p.At.Z:0.00})")));
+            if (PlayerPool.ExistingInstance is { } players)
+                for (ushort id = 0; id < 8; id++)
+                    if (players.GetAt(id)?.palyerPed is { } ped)
+                        text.Append(System.Globalization.CultureInfo.InvariantCulture, $"\nremote ped {id}: {ped.SceneObject.Position}, {ped.CurrentState}, in vehicle {ped.inVehicle}");
+            if (VehiclePool.ExistingInstance is { } cars)
+                text.Append(System.Globalization.CultureInfo.InvariantCulture, $"\nvehicles: init {cars.Init}, {cars.Vehicles.Count} live, {cars.SpawnsInFlight} loading, catalogue {cars.modelCatalogue.Count}")
+                    .AppendJoin("", cars.Vehicles.Select(v => $"\n  vehicle {v.vehicleID}: {v.SceneObject.Position}"));
+            return text.ToString();
+        }
 
         protected override void SetUp(HostFixture fixture)
         {
@@ -241,6 +291,12 @@ public sealed class TwoPlayersInPlayTests : IDisposable
 
         protected override void AfterFrame()
         {
+            if (Local is { Init: true } me)
+            {
+                if (track.Count == TrackFrames)
+                    track.Dequeue();
+                track.Enqueue((Time.RealtimeSinceStartup, Time.GameTime, me.SceneObject.Position));
+            }
             if (!entered && Network!.State == GameState.Connected && Local is { Init: true })
                 entered = CustomRpcSender.SendLobbyEntered(false);
             EveryFrame?.Invoke();
