@@ -71,14 +71,13 @@ public sealed class TwoPlayersInPlayTests : IDisposable
         a.WaitFor(() => PlayerPool.Instance?.GetAt(bId)?.palyerPed is { Init: true }, "B's ped streamed in for A");
         b.WaitFor(() => PlayerPool.Instance?.GetAt(aId)?.palyerPed is { Init: true }, "A's ped streamed in for B");
 
-        // A takes a few steps; B's view of A ends where A stands.
+        // A takes a few steps back, out of the way B walks next (both stood on the one spawn point); B's view of A
+        // ends where A stands.
         var aFrom = a.Do(() => a.Local!.SceneObject.Position);
-        a.Do(() => VirtualInputState.SetAxis("Vertical", 1));
-        a.WaitFor(() => Flat(a.Local!.SceneObject.Position - aFrom) >= 2f, "A walking 2 m");
+        a.Do(() => VirtualInputState.SetAxis("Vertical", -1));
+        a.WaitForProgress(() => Flat(a.Local!.SceneObject.Position - aFrom), 2f, "A walking 2 m");
         a.Do(() => VirtualInputState.SetAxis("Vertical", 0));
-        var aAt = a.Do(() => a.Local!.SceneObject.Position);
-        for (var settled = aAt + Vector3.One; settled != aAt; Thread.Sleep(200))
-            (settled, aAt) = (aAt, a.Do(() => a.Local!.SceneObject.Position));
+        var aAt = a.StandingStill();
         b.WaitFor(() => Flat(PlayerPool.Instance!.GetAt(aId)!.palyerPed!.SceneObject.Position - aAt) < 0.2f, "A's ped where A stands, at B's");
         // A keeps the way B's ped goes, every frame.
         var seen = new ConcurrentQueue<Vector3>();
@@ -88,20 +87,20 @@ public sealed class TwoPlayersInPlayTests : IDisposable
                 seen.Enqueue(ped.SceneObject.Position);
         };
 
-        // B's route: straight on, then sideways; each corner is where B's own character stood.
+        // B's route: straight on, then sideways. At each corner B stands where its own character stopped until A's
+        // view of B's ped has reached it, within half a metre: a view that trails a walking character is never
+        // held to a point B only passed.
         var route = new List<Vector3>();
         foreach (var (axis, metres) in new[] { ("Vertical", 5f), ("Horizontal", 2.5f) })
         {
             var from = b.Do(() => b.Local!.SceneObject.Position);
             b.Do(() => VirtualInputState.SetAxis(axis, 1));
-            b.WaitFor(() => Flat(b.Local!.SceneObject.Position - from) >= metres, $"B walking {metres} m ({axis})");
+            b.WaitForProgress(() => Flat(b.Local!.SceneObject.Position - from), metres, $"B walking {metres} m ({axis})");
             b.Do(() => VirtualInputState.SetAxis(axis, 0));
-            route.Add(b.Do(() => b.Local!.SceneObject.Position));
+            var corner = b.StandingStill();
+            route.Add(corner);
+            a.WaitFor(() => Flat(PlayerPool.Instance!.GetAt(bId)!.palyerPed!.SceneObject.Position - corner) < 0.5f, $"B's ped near {corner}");
         }
-        b.Do(() => VirtualInputState.SetAxis("Horizontal", 0));
-        // A's view of B passes every corner, in order, within half a metre.
-        foreach (var corner in route)
-            a.WaitFor(() => seen.Any(p => Flat(p - corner) < 0.5f), $"B's ped near {corner}");
         var trace = seen.ToArray();
         var firstAt = route.Select(c => Array.FindIndex(trace, p => Flat(p - c) < 0.5f)).ToArray();
         Assert.True(firstAt.SequenceEqual(firstAt.Order()), "B's ped passed the corners in the order B walked them");
@@ -219,6 +218,17 @@ public sealed class TwoPlayersInPlayTests : IDisposable
 
         public bool InPlay => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false, Landings: > 0, settleRoutine: null };
 
+        /// <summary>
+        /// Waits until the local character has stood still for some frames (counted on its own thread, so a slow
+        /// machine cannot pass a character still slowing down) and gives where it stands.
+        /// </summary>
+        public Vector3 StandingStill()
+        {
+            const int frames = 10;
+            WaitFor(() => track.Count >= frames && track.Skip(track.Count - frames).All(p => Vector3.Distance(p.At, track.Last().At) < 1e-3f), $"client {Name}'s character standing still");
+            return Do(() => track.Last().At);
+        }
+
         /// <summary>The situation, asked of the client's thread, or why it did not answer.</summary>
         public string Report()
         {
@@ -249,6 +259,8 @@ public sealed class TwoPlayersInPlayTests : IDisposable
                     text.Append(System.Globalization.CultureInfo.InvariantCulture, $"\n  body: velocity {body.Velocity}, kinematic {body.IsKinematic}, constraints {body.Constraints}");
                 if (me.tpInput is { } input)
                     text.Append(System.Globalization.CultureInfo.InvariantCulture, $"\n  input locks: all {input.lockInput}, basic {input.lockBasicInput}, move {input.lockMoveInput}");
+                if (me.personCamera is { } camera)
+                    text.Append(System.Globalization.CultureInfo.InvariantCulture, $"\n  heading: character {Heading(me.SceneObject.Forward):0} degrees, camera yaw {camera.yaw:0} ({camera.currentStateName}), looking {(me.cc?.cameraReference is { } view ? Heading(view.Forward) : float.NaN):0}");
                 text.Append(System.Globalization.CultureInfo.InvariantCulture, $"\n  axes: vertical {VirtualInputState.GetAxis("Vertical")}, horizontal {VirtualInputState.GetAxis("Horizontal")}; input service {InputService.ExistingInstance?.inputType}, paused {InputService.ExistingInstance?.InputPauseTimer:0.00}");
             }
             if (track.Count > 0)
@@ -263,6 +275,8 @@ public sealed class TwoPlayersInPlayTests : IDisposable
                     .AppendJoin("", cars.Vehicles.Select(v => $"\n  vehicle {v.vehicleID}: {v.SceneObject.Position}"));
             return text.ToString();
         }
+
+        private static float Heading(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
 
         protected override void SetUp(HostFixture fixture)
         {
