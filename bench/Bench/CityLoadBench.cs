@@ -186,6 +186,11 @@ public static class CityLoadBench
             $"  live heap  {emptyHeap / 1048576.0:0.0} MB with nobody streamed in, {fullHeap / 1048576.0:0.0} MB with everyone ({(fullHeap - emptyHeap) / 1024.0 / Math.Max(1, pedsIn + carsIn):0.0} KB a ped or car)"));
         var bodies = Objects.FindObjectsOfType<Rigidbody>();
         Console.WriteLine($"client bodies: {bodies.Count(b => b.IsKinematic)} kinematic, {bodies.Count(b => !b.IsKinematic && b.IsSleeping)} asleep, {bodies.Count(b => !b.IsKinematic && !b.IsSleeping)} awake ({bodies.Count(b => !b.IsKinematic && b.SceneObject.Position.Y < -1)} fallen below the ground)");
+        // The cars apart from the peds: a car with a remote driver is moved by its records every frame and stays awake;
+        // a parked one is awake only for the second or two after something pushed it (a remote driver's copy driving
+        // through the car park) until it rests again.
+        var cars = VehiclePool.Instance!.Vehicles.OfType<Vehicle>().Where(v => v.CarController?.rigid is { IsKinematic: false }).ToList();
+        Console.WriteLine($"  cars       {cars.Count(v => v.CarController!.rigid!.IsSleeping)} of {cars.Count} dynamic cars asleep; awake: {cars.Count(v => !v.CarController!.rigid!.IsSleeping && v.IsRemoteControl)} with a remote driver, {cars.Count(v => !v.CarController!.rigid!.IsSleeping && !v.IsRemoteControl)} parked; {cars.Count(v => v.IsRemoteControl)} with a remote driver in all, the server {server.Stats().CarsDriven} cars driven");
 
         // A crowd arriving (warm): the client stands beyond everyone's range, then a hundred walking players come into it
         // in one server tick, spread round it; they walk on from there as they would.

@@ -59,6 +59,7 @@ public sealed class RemoteCarBodyTests
         var ped = Driver();
 
         var (highest, parkedHighest) = (float.MinValue, float.MinValue);
+        var pushed = false;
         const float speed = 6f;
         var step = 0;
         for (var t = 0f; t < 6f; t += w.Frame, step++)
@@ -69,6 +70,7 @@ public sealed class RemoteCarBodyTests
                 ped.StoreInCarFullSyncData(Record(1, new Vector3(0, ground, z), z < 30 ? speed : 0), remote);
             w.Run(w.Frame);
             highest = MathF.Max(highest, remote.SceneObject.Position.Y);
+            pushed |= !parked.CarController!.rigid!.IsSleeping && w.Frame * step > 1f;
             parkedHighest = MathF.Max(parkedHighest, parked.SceneObject.Position.Y);
         }
         Assert.True(remote.IsRemoteControl);
@@ -78,6 +80,12 @@ public sealed class RemoteCarBodyTests
         // put (kinematic) shoves a parked car, which may only rise, metres up.
         Assert.True(parkedHighest < parkedAt.Y + 1.2f, $"the parked car was thrown {parkedHighest - parkedAt.Y:0.00} m up");
         Assert.True(Vector3.Distance(parked.SceneObject.Position, parkedAt) < 0.3f, $"the parked car ended at {parked.SceneObject.Position}, not {parkedAt}");
+        // Woken by the push, it sleeps again once it rests, the copy standing on past it (driven, so awake).
+        Assert.True(pushed, "the copy never woke the parked car");
+        var body = parked.CarController!.rigid!;
+        for (var t = 0f; t < 3f && !body.IsSleeping; t += w.Frame)
+            w.Run(w.Frame);
+        Assert.True(body.IsSleeping, $"the pushed parked car is still awake 3 s on (velocity {body.Velocity}, spin {body.AngularVelocity})");
     }
 
     [Fact]
