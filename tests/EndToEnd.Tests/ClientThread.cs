@@ -27,6 +27,9 @@ internal abstract class ClientThread : IDisposable
 
     public string Name { get; }
 
+    /// <summary>What a failed wait adds to its message when it brings no detail of its own (run on the test's thread).</summary>
+    public Func<string>? Describe { get; set; }
+
     public EngineHost Host { get; private set; } = null!;
 
     /// <summary>Starts the thread and waits until the subclass's set-up has run.</summary>
@@ -78,7 +81,28 @@ internal abstract class ClientThread : IDisposable
         while (!Do(condition))
         {
             if (DateTime.UtcNow > end || failure != null)
-                Assert.Fail($"client {Name}: timed out waiting for {what}\n{failure}\n{detail?.Invoke()}\n{Tail()}");
+                Assert.Fail($"client {Name}: timed out waiting for {what}\n{failure}\n{(detail ?? Describe)?.Invoke()}\n{Tail()}");
+            Thread.Sleep(5);
+        }
+    }
+
+    /// <summary>
+    /// Waits until the measure, read on the client's thread, reaches the target. A loaded machine only makes the wait
+    /// longer: it fails when the measure has not grown for <paramref name="stallSeconds"/> of real time (stuck), or,
+    /// as a last stop, after <paramref name="limitSeconds"/>.
+    /// </summary>
+    public void WaitForProgress(Func<float> measure, float target, string what, double stallSeconds = 30, double limitSeconds = 300)
+    {
+        var start = DateTime.UtcNow;
+        var (best, bestAt) = (float.NegativeInfinity, start);
+        for (var value = Do(measure); value < target; value = Do(measure))
+        {
+            var now = DateTime.UtcNow;
+            if (value > best + 1e-3f)
+                (best, bestAt) = (value, now);
+            if ((now - bestAt).TotalSeconds > stallSeconds || (now - start).TotalSeconds > limitSeconds || failure != null)
+                Assert.Fail($"client {Name}: timed out waiting for {what}: {best:0.00} of {target:0.00} after {(now - start).TotalSeconds:0} s, "
+                    + $"none gained in the last {(now - bestAt).TotalSeconds:0} s\n{failure}\n{Describe?.Invoke()}\n{Tail()}");
             Thread.Sleep(5);
         }
     }

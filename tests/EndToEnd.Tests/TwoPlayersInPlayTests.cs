@@ -64,20 +64,20 @@ public sealed class TwoPlayersInPlayTests : IDisposable
     {
         using var a = new PlayClient("a", server.Port, GuestToken());
         using var b = new PlayClient("b", server.Port, GuestToken());
+        a.Describe = b.Describe = () => $"A: {a.Report()}\nB: {b.Report()}";
         a.WaitFor(() => a.InPlay, "A in play");
         b.WaitFor(() => b.InPlay, "B in play");
         var (aId, bId) = (a.Do(() => a.Network!.playerID), b.Do(() => b.Network!.playerID));
         a.WaitFor(() => PlayerPool.Instance?.GetAt(bId)?.palyerPed is { Init: true }, "B's ped streamed in for A");
         b.WaitFor(() => PlayerPool.Instance?.GetAt(aId)?.palyerPed is { Init: true }, "A's ped streamed in for B");
 
-        // A takes a few steps; B's view of A ends where A stands.
+        // A takes a few steps back, out of the way B walks next (both stood on the one spawn point); B's view of A
+        // ends where A stands.
         var aFrom = a.Do(() => a.Local!.SceneObject.Position);
-        a.Do(() => VirtualInputState.SetAxis("Vertical", 1));
-        a.WaitFor(() => Flat(a.Local!.SceneObject.Position - aFrom) >= 2f, "A walking 2 m");
+        a.Do(() => VirtualInputState.SetAxis("Vertical", -1));
+        a.WaitForProgress(() => Flat(a.Local!.SceneObject.Position - aFrom), 2f, "A walking 2 m");
         a.Do(() => VirtualInputState.SetAxis("Vertical", 0));
-        var aAt = a.Do(() => a.Local!.SceneObject.Position);
-        for (var settled = aAt + Vector3.One; settled != aAt; Thread.Sleep(200))
-            (settled, aAt) = (aAt, a.Do(() => a.Local!.SceneObject.Position));
+        var aAt = a.StandingStill();
         b.WaitFor(() => Flat(PlayerPool.Instance!.GetAt(aId)!.palyerPed!.SceneObject.Position - aAt) < 0.2f, "A's ped where A stands, at B's");
         // A keeps the way B's ped goes, every frame.
         var seen = new ConcurrentQueue<Vector3>();
@@ -87,20 +87,20 @@ public sealed class TwoPlayersInPlayTests : IDisposable
                 seen.Enqueue(ped.SceneObject.Position);
         };
 
-        // B's route: straight on, then sideways; each corner is where B's own character stood.
+        // B's route: straight on, then sideways. At each corner B stands where its own character stopped until A's
+        // view of B's ped has reached it, within half a metre: a view that trails a walking character is never
+        // held to a point B only passed.
         var route = new List<Vector3>();
         foreach (var (axis, metres) in new[] { ("Vertical", 5f), ("Horizontal", 2.5f) })
         {
             var from = b.Do(() => b.Local!.SceneObject.Position);
             b.Do(() => VirtualInputState.SetAxis(axis, 1));
-            b.WaitFor(() => Flat(b.Local!.SceneObject.Position - from) >= metres, $"B walking {metres} m ({axis})");
+            b.WaitForProgress(() => Flat(b.Local!.SceneObject.Position - from), metres, $"B walking {metres} m ({axis})");
             b.Do(() => VirtualInputState.SetAxis(axis, 0));
-            route.Add(b.Do(() => b.Local!.SceneObject.Position));
+            var corner = b.StandingStill();
+            route.Add(corner);
+            a.WaitFor(() => Flat(PlayerPool.Instance!.GetAt(bId)!.palyerPed!.SceneObject.Position - corner) < 0.5f, $"B's ped near {corner}");
         }
-        b.Do(() => VirtualInputState.SetAxis("Horizontal", 0));
-        // A's view of B passes every corner, in order, within half a metre.
-        foreach (var corner in route)
-            a.WaitFor(() => seen.Any(p => Flat(p - corner) < 0.5f), $"B's ped near {corner}");
         var trace = seen.ToArray();
         var firstAt = route.Select(c => Array.FindIndex(trace, p => Flat(p - c) < 0.5f)).ToArray();
         Assert.True(firstAt.SequenceEqual(firstAt.Order()), "B's ped passed the corners in the order B walked them");
@@ -195,6 +195,10 @@ public sealed class TwoPlayersInPlayTests : IDisposable
         private HudController? hud;
         private bool entered;
 
+        // The local character's last frames, for a failure message.
+        private const int TrackFrames = 600;
+        private readonly Queue<(float Real, float Game, Vector3 At)> track = new(TrackFrames);
+
         public PlayClient(string name, int port, string token)
             : base(name, "two play")
         {
@@ -213,6 +217,66 @@ public sealed class TwoPlayersInPlayTests : IDisposable
         public LocalPlayer? Local => PlayerPool.ExistingInstance?.LocalPlayer;
 
         public bool InPlay => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false, Landings: > 0, settleRoutine: null };
+
+        /// <summary>
+        /// Waits until the local character has stood still for some frames (counted on its own thread, so a slow
+        /// machine cannot pass a character still slowing down) and gives where it stands.
+        /// </summary>
+        public Vector3 StandingStill()
+        {
+            const int frames = 10;
+            WaitFor(() => track.Count >= frames && track.Skip(track.Count - frames).All(p => Vector3.Distance(p.At, track.Last().At) < 1e-3f), $"client {Name}'s character standing still");
+            return Do(() => track.Last().At);
+        }
+
+        /// <summary>The situation, asked of the client's thread, or why it did not answer.</summary>
+        public string Report()
+        {
+            try
+            {
+                return Do(Situation);
+            }
+            catch (Exception e)
+            {
+                return $"no answer ({e.Message})";
+            }
+        }
+
+        /// <summary>
+        /// What this client's character, input and pools are doing, for a failure message: the wait's own condition
+        /// says only that it did not hold (client thread only).
+        /// </summary>
+        private string Situation()
+        {
+            var text = new System.Text.StringBuilder();
+            text.Append(System.Globalization.CultureInfo.InvariantCulture, $"frame {Time.FrameCount}, game time {Time.GameTime:0.00} s, dt {Time.DeltaTime * 1000:0} ms");
+            if (Local is { } me)
+            {
+                text.Append(System.Globalization.CultureInfo.InvariantCulture, $"\nlocal: {me.SceneObject.Position}, {me.CurrentState}, state {me.StateMachine.Current?.GetType().Name}, active {me.IsActive}, landings {me.Landings}");
+                if (me.cc is { } cc)
+                    text.Append(System.Globalization.CultureInfo.InvariantCulture, $"\n  controller: input {cc.input}, move {cc.moveDirection} x {cc.moveSpeed:0.00}, grounded {cc.isGrounded}, locked {cc.lockMovement}, seated {cc.isSeated}");
+                if (me.rigidbody is { } body)
+                    text.Append(System.Globalization.CultureInfo.InvariantCulture, $"\n  body: velocity {body.Velocity}, kinematic {body.IsKinematic}, constraints {body.Constraints}");
+                if (me.tpInput is { } input)
+                    text.Append(System.Globalization.CultureInfo.InvariantCulture, $"\n  input locks: all {input.lockInput}, basic {input.lockBasicInput}, move {input.lockMoveInput}");
+                if (me.personCamera is { } camera)
+                    text.Append(System.Globalization.CultureInfo.InvariantCulture, $"\n  heading: character {Heading(me.SceneObject.Forward):0} degrees, camera yaw {camera.yaw:0} ({camera.currentStateName}), looking {(me.cc?.cameraReference is { } view ? Heading(view.Forward) : float.NaN):0}");
+                text.Append(System.Globalization.CultureInfo.InvariantCulture, $"\n  axes: vertical {VirtualInputState.GetAxis("Vertical")}, horizontal {VirtualInputState.GetAxis("Horizontal")}; input service {InputService.ExistingInstance?.inputType}, paused {InputService.ExistingInstance?.InputPauseTimer:0.00}");
+            }
+            if (track.Count > 0)
+                text.Append("\n  way (real s, game s, position): ").AppendJoin("; ", track.Where((_, i) => i % 20 == 0 || i == track.Count - 1)
+                    .Select(p => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{p.Real:0.00} {p.Game:0.00} ({p.At.X:0.00}, {p.At.Y:0.00}, {p.At.Z:0.00})")));
+            if (PlayerPool.ExistingInstance is { } players)
+                for (ushort id = 0; id < 8; id++)
+                    if (players.GetAt(id)?.palyerPed is { } ped)
+                        text.Append(System.Globalization.CultureInfo.InvariantCulture, $"\nremote ped {id}: {ped.SceneObject.Position}, {ped.CurrentState}, in vehicle {ped.inVehicle}");
+            if (VehiclePool.ExistingInstance is { } cars)
+                text.Append(System.Globalization.CultureInfo.InvariantCulture, $"\nvehicles: init {cars.Init}, {cars.Vehicles.Count} live, {cars.SpawnsInFlight} loading, catalogue {cars.modelCatalogue.Count}")
+                    .AppendJoin("", cars.Vehicles.Select(v => $"\n  vehicle {v.vehicleID}: {v.SceneObject.Position}"));
+            return text.ToString();
+        }
+
+        private static float Heading(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
 
         protected override void SetUp(HostFixture fixture)
         {
@@ -241,6 +305,12 @@ public sealed class TwoPlayersInPlayTests : IDisposable
 
         protected override void AfterFrame()
         {
+            if (Local is { Init: true } me)
+            {
+                if (track.Count == TrackFrames)
+                    track.Dequeue();
+                track.Enqueue((Time.RealtimeSinceStartup, Time.GameTime, me.SceneObject.Position));
+            }
             if (!entered && Network!.State == GameState.Connected && Local is { Init: true })
                 entered = CustomRpcSender.SendLobbyEntered(false);
             EveryFrame?.Invoke();

@@ -280,4 +280,61 @@ public sealed class RoutineTests
             SynchronizationContext.SetSynchronizationContext(null);
         }
     }
+    [Fact]
+    public void A_restarted_routine_runs_its_body_anew_on_the_same_object_whether_running_ended_or_stopped_and_allocates_nothing_once_warm()
+    {
+        using var t = new HostFixture(frameDelta: 0.1);
+        var owner = NewOwner();
+        var fired = new List<int>();
+        var delay = new DelayedCall(0.25f, () => fired.Add(Time.FrameCount));
+        var routine = Routine.Idle(owner);
+
+        // Running: the old wait is dropped, the new one counts from the restart.
+        Assert.Same(routine, owner.RestartRoutine(routine, delay.Begin()));
+        t.Host.Step(2);
+        owner.RestartRoutine(routine, delay.Begin());
+        t.Host.Step(5);
+        Assert.Equal([5], fired);
+        // Ended (and swept from its owner's routines), then stopped with the owner's other routines: it runs again.
+        owner.RestartRoutine(routine, delay.Begin());
+        owner.StopAllRoutines();
+        t.Host.Step(5);
+        Assert.Equal([5], fired);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        owner.RestartRoutine(routine, delay.Begin());
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        t.Host.Step(5);
+        Assert.Equal([5, 15], fired);
+        Assert.Equal(0, allocated);
+        Assert.False(routine.IsRunning);
+    }
+
+    [Fact]
+    public void A_body_that_restarts_its_own_routine_leaves_the_new_run_alone()
+    {
+        using var t = new HostFixture(frameDelta: 0.1);
+        var owner = NewOwner();
+        var log = new List<string>();
+        Routine? self = null;
+
+        IEnumerator Second()
+        {
+            log.Add("second");
+            yield return null;
+            log.Add("second again");
+        }
+
+        IEnumerator First()
+        {
+            yield return null;
+            self = owner.RestartRoutine(self, Second());
+            log.Add("first goes on");
+            yield return null;
+            log.Add("first resumed");
+        }
+
+        self = owner.StartRoutine(First());
+        t.Host.Step(3);
+        Assert.Equal(["second", "first goes on", "second again"], log);
+    }
 }

@@ -122,12 +122,12 @@ public class BasicCharacterFunctionality : Component
         SceneObject.LocalScale = _defaultScale;
     }
 
-    public void SetGrowthInVehicle(Vector3 target) => StartRoutine(ScaleTo(target));
+    public void SetGrowthInVehicle(Vector3 target) => ScaleTo(target);
 
     public void SetDefaultGrowth(int growth)
     {
         if (SceneObject.ActiveInHierarchy)
-            StartRoutine(ScaleTo(_defaultScale));
+            ScaleTo(_defaultScale);
     }
 
     public virtual void AttachHandToSteer(SceneObject? left, SceneObject? right)
@@ -167,16 +167,50 @@ public class BasicCharacterFunctionality : Component
         AnimatorPlayer.CrossFadeInFixedTime(DriverAnimationFor(vehicle, seat), 0.01f);
     }
 
-    private IEnumerator ScaleTo(Vector3 target)
+    // Every seating and exit scales the model: one tween, started again on each (a newer target replaces the older).
+    private void ScaleTo(Vector3 target) => scaleRoutine = RestartRoutine(scaleRoutine, scaling.Begin(target));
+
+    private readonly ScaleTween scaling;
+    private Routine scaleRoutine;
+
+    public BasicCharacterFunctionality()
     {
-        var start = Time.GameTime;
-        while (Time.GameTime - start <= 1.5f)
+        scaling = new ScaleTween(this);
+        scaleRoutine = Routine.Idle(this);
+    }
+
+    // Over 1.5 s the scale closes by the elapsed time × 2 (at most all) of the way each frame, then takes the target.
+    private sealed class ScaleTween(BasicCharacterFunctionality owner) : IEnumerator
+    {
+        private Vector3 target;
+        private float start;
+        private bool done;
+
+        public object? Current => null;
+
+        public ScaleTween Begin(Vector3 to)
         {
-            var k = Math.Clamp((Time.GameTime - start) * 2f, 0f, 1f);
-            var current = SceneObject.LocalScale;
-            SceneObject.LocalScale = current + (target - current) * k;
-            yield return null;
+            (target, start, done) = (to, Time.GameTime, false);
+            return this;
         }
-        SceneObject.LocalScale = target;
+
+        public bool MoveNext()
+        {
+            if (done)
+                return false;
+            var o = owner.SceneObject;
+            if (Time.GameTime - start <= 1.5f)
+            {
+                var k = Math.Clamp((Time.GameTime - start) * 2f, 0f, 1f);
+                var current = o.LocalScale;
+                o.LocalScale = current + (target - current) * k;
+                return true;
+            }
+            o.LocalScale = target;
+            done = true;
+            return false;
+        }
+
+        public void Reset() => Begin(target);
     }
 }

@@ -28,6 +28,7 @@ internal sealed class SettingsHandlerState
     public readonly HandlerList<Action<int>> OnChangeVehicleReflectionLevel = new();
     public readonly HandlerList<Action<int>> OnChangeShadowUnderVehicle = new();
     public Action<bool>? OnChangeVehicleLightsEffects;
-    public readonly HandlerList<Action<bool>> OnChangeRemoteVehicleVisuals = new();
+    // Every car a remote player drives listens (one per player at most).
+    public readonly HandlerList<Action<bool>> OnChangeRemoteVehicleVisuals = new(Client.CC_Players.PlayerPool.MaxPlayers);
     public Action? OnChangeKeyboardType;
 }

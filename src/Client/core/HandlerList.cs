@@ -10,9 +10,14 @@ namespace Client.core;
 public sealed class HandlerList<T>
     where T : Delegate
 {
-    private readonly List<T> items = [];
+    private readonly List<T> items;
     private T[] snapshot = [];
     private bool changed;
+
+    public HandlerList() => items = [];
+
+    /// <summary>Room for as many handlers as can subscribe at once, so that no subscription in play grows the list.</summary>
+    public HandlerList(int capacity) => items = new List<T>(capacity);
 
     public int Count
     {

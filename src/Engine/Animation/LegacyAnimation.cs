@@ -28,13 +28,17 @@ public sealed class LegacyAnimation : Component
 
     public TransformClip? GetClip(string name) => _clips.GetValueOrDefault(name);
 
-    public bool IsPlayingClip(string name) => _playing != null && _clips.TryGetValue(name, out var c) && c == _playing;
+    /// <summary>The clip added under the name plays; a clip played without being added is known by its own name.</summary>
+    public bool IsPlayingClip(string name) => _playing != null && (_clips.TryGetValue(name, out var c) ? c == _playing : _playing.Name == name);
 
     /// <summary>Plays the default clip from its start; false when there is none.</summary>
     public bool Play() => Clip != null && Start(Clip);
 
     /// <summary>Plays the named clip from its start; false (nothing changes) when there is no such clip.</summary>
     public bool Play(string name) => _clips.TryGetValue(name, out var clip) && Start(clip);
+
+    /// <summary>Plays a clip that was not added (one shared by many players) from its start.</summary>
+    public bool Play(TransformClip clip) => Start(clip);
 
     /// <summary>Stops playing; the objects keep the pose they have.</summary>
     public void Stop() => _playing = null;

@@ -63,8 +63,10 @@ public sealed class TransformClip
     {
         foreach (var (path, property, curve) in _curves)
         {
-            if (!targets.TryGetValue(path, out var target))
-                targets[path] = target = path.Length == 0 ? root : root.Find(path);
+            // The object itself needs no lookup (nor an entry: a door's first play of a root clip allocates nothing).
+            SceneObject? target = root;
+            if (path.Length > 0 && !targets.TryGetValue(path, out target))
+                targets[path] = target = root.Find(path);
             if (target == null || target.IsDestroyed)
                 continue;
             var v = curve.Evaluate(time);

@@ -15,7 +15,9 @@ public sealed class Routine : YieldInstruction
     /// <summary>A routine that never ran (its owner was inactive).</summary>
     public static readonly Routine Finished = new(null, null) { IsRunning = false };
 
-    private readonly Stack<IEnumerator> _stack = new();
+    // The body, and the routines it waits on inside it (made at the first such wait: most routines have none).
+    private IEnumerator? _body;
+    private Stack<IEnumerator>? _nested;
     private YieldInstruction? _waiting;
     // A timed wait ends at its own time for each routine: one wait object may be yielded by several at once.
     private double _until;
@@ -23,13 +25,27 @@ public sealed class Routine : YieldInstruction
     private RoutinePhase _phase = RoutinePhase.Update;
     private int _lastFrame = -1;
     private RoutinePhase _lastPhase;
+    // Counts restarts, so a step whose body restarted its own routine stops driving the old body.
+    private int _generation;
+
+    /// <summary>In its owner's routine set (a restarted routine that was swept out goes back in).</summary>
+    internal bool Listed;
 
     internal Routine(IEnumerator? body, Component? owner)
     {
         Owner = owner;
-        if (body != null)
-            _stack.Push(body);
+        _body = body;
         IsRunning = body != null;
+    }
+
+    /// <summary>
+    /// A routine object of <paramref name="owner"/> that has not run, for <see cref="Component.RestartRoutine"/>:
+    /// made with its owner, so that not even the first start of a state change's wait allocates.
+    /// </summary>
+    public static Routine Idle(Component owner)
+    {
+        owner.Routines ??= new RoutineSet();
+        return new Routine(null, owner);
     }
 
     public Component? Owner { get; }
@@ -41,9 +57,21 @@ public sealed class Routine : YieldInstruction
     public void Stop()
     {
         IsRunning = false;
-        _stack.Clear();
+        _body = null;
+        _nested?.Clear();
         _waiting = null;
         _timed = false;
+    }
+
+    /// <summary>Runs <paramref name="body"/> on this routine object from its start, as a new routine would.</summary>
+    internal void Rearm(IEnumerator body)
+    {
+        Stop();
+        _generation++;
+        _body = body;
+        _phase = RoutinePhase.Update;
+        _lastFrame = -1;
+        IsRunning = true;
     }
 
     /// <summary>Advances the routine if it waits in this phase and its wait is over; false once it has ended.</summary>
@@ -69,9 +97,10 @@ public sealed class Routine : YieldInstruction
             _waiting = null;
         }
 
-        while (_stack.Count > 0)
+        while (_body != null)
         {
-            var top = _stack.Peek();
+            var top = _nested is { Count: > 0 } nested ? nested.Peek() : _body;
+            var generation = _generation;
             bool moved;
             try
             {
@@ -85,9 +114,14 @@ public sealed class Routine : YieldInstruction
             }
             if (!IsRunning)
                 return false;
+            if (generation != _generation)
+                return true;
             if (!moved)
             {
-                _stack.Pop();
+                if (_nested is { Count: > 0 } inner)
+                    inner.Pop();
+                else
+                    _body = null;
                 continue;
             }
             if (!Await(top.Current))
@@ -115,7 +149,7 @@ public sealed class Routine : YieldInstruction
                 _waiting = null;
                 return false;
             case IEnumerator nested:
-                _stack.Push(nested);
+                (_nested ??= new Stack<IEnumerator>()).Push(nested);
                 return true;
             case WaitForEndOfFrame:
                 _phase = RoutinePhase.EndOfFrame;
@@ -150,7 +184,7 @@ public sealed class Routine : YieldInstruction
 /// <summary>The routines of one component.</summary>
 internal sealed class RoutineSet
 {
-    private readonly List<Routine> _routines = new();
+    private readonly List<Routine> _routines = new(4);
 
     public bool IsEmpty => _routines.Count == 0;
 
@@ -158,8 +192,23 @@ internal sealed class RoutineSet
     {
         var r = new Routine(body, owner);
         _routines.Add(r);
+        r.Listed = true;
         Runtime.TrackRoutineOwner(owner);
         // The first stretch runs at once, up to the first yield.
+        r.Step(RoutinePhase.Update);
+        return r;
+    }
+
+    /// <summary>Runs a body on a routine object of this set's owner again (see <see cref="Component.RestartRoutine"/>).</summary>
+    public Routine Restart(Routine r, IEnumerator body, Component owner)
+    {
+        r.Rearm(body);
+        if (!r.Listed)
+        {
+            _routines.Add(r);
+            r.Listed = true;
+        }
+        Runtime.TrackRoutineOwner(owner);
         r.Step(RoutinePhase.Update);
         return r;
     }
@@ -175,13 +224,24 @@ internal sealed class RoutineSet
         }
         // Thousands of owners wait in every phase: the list is swept only when one of its routines is over.
         if (ended || !owner.Live)
-            _routines.RemoveAll(static r => !r.IsRunning);
+            _routines.RemoveAll(Ended);
+    }
+
+    private static bool Ended(Routine r)
+    {
+        if (r.IsRunning)
+            return false;
+        r.Listed = false;
+        return true;
     }
 
     public void StopAll()
     {
         foreach (var r in _routines)
+        {
             r.Stop();
+            r.Listed = false;
+        }
         _routines.Clear();
     }
 }

@@ -92,6 +92,25 @@ public abstract class Component
         return Routines.Start(routine, this);
     }
 
+    /// <summary>
+    /// Starts <paramref name="body"/> on a routine object this component started before, stopping it first if it still
+    /// runs: a wait or tween begun again on every state change then allocates nothing (with a body object that resets
+    /// itself). Without such a routine (none, or another component's) it starts a new one.
+    /// </summary>
+    public Routine RestartRoutine(Routine? previous, IEnumerator body)
+    {
+        if (previous == null || previous.Owner != this)
+            return StartRoutine(body);
+        if (!IsActiveAndEnabled)
+        {
+            previous.Stop();
+            Log.Warning($"[ROUTINE] '{SceneObject.Name}' is inactive: routine {body.GetType().Name} not started");
+            return previous;
+        }
+        Routines ??= new RoutineSet();
+        return Routines.Restart(previous, body, this);
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null && routine.Owner == this)

@@ -17,7 +17,15 @@ public sealed class WeaponEquipmentRemote : Component
 
     private RemoteController? ped;
     private SceneObject? held;
-    private Routine? timer;
+    // The weapon shown again a second after a seat is left: one wait, started again each time.
+    private readonly DelayedCall showLater;
+    private Routine timer;
+
+    public WeaponEquipmentRemote()
+    {
+        showLater = new DelayedCall(ShowDelaySeconds, ShowWeapon);
+        timer = Routine.Idle(this);
+    }
 
     public byte weaponId { get; private set; }
 
@@ -92,7 +100,7 @@ public sealed class WeaponEquipmentRemote : Component
     {
         StopRoutine(timer);
         if (SceneObject.ActiveInHierarchy)
-            timer = StartRoutine(ShowLater());
+            timer = RestartRoutine(timer, showLater.Begin());
     }
 
     public void HideWeaponHard(bool _)
@@ -126,11 +134,6 @@ public sealed class WeaponEquipmentRemote : Component
         HoldersShown = false;
     }
 
-    private IEnumerator ShowLater()
-    {
-        yield return new WaitForSeconds(ShowDelaySeconds);
-        ShowWeapon();
-    }
 
     private IEnumerator ReloadEnds()
     {

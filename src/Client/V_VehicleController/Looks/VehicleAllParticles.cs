@@ -5,10 +5,19 @@ using Engine.Rendering;
 namespace Client.V_VehicleController;
 
 /// <summary>All particle systems of a car, switched as a group: on for the local car, by the setting for others'.</summary>
-public sealed class VehicleAllParticles(SceneObject vehicle)
+public sealed class VehicleAllParticles
 {
+    private readonly SceneObject vehicle;
     private readonly List<ParticleSystem> _particles = [];
+    // Made once: every hand-over of the car to a remote driver subscribes it.
+    private readonly Action<bool> onRemoteVisuals;
     private bool subscribed;
+
+    public VehicleAllParticles(SceneObject vehicle)
+    {
+        this.vehicle = vehicle;
+        onRemoteVisuals = SetParticlesEnabled;
+    }
 
     public IReadOnlyList<ParticleSystem> Particles => _particles;
 
@@ -50,7 +59,7 @@ public sealed class VehicleAllParticles(SceneObject vehicle)
         if (subscribed)
             return;
         subscribed = true;
-        SettingsHandler.OnChangeRemoteVehicleVisuals += SetParticlesEnabled;
+        SettingsHandler.OnChangeRemoteVehicleVisuals += onRemoteVisuals;
     }
 
     public void UnsubscribeRemoteVisuals()
@@ -58,6 +67,6 @@ public sealed class VehicleAllParticles(SceneObject vehicle)
         if (!subscribed)
             return;
         subscribed = false;
-        SettingsHandler.OnChangeRemoteVehicleVisuals -= SetParticlesEnabled;
+        SettingsHandler.OnChangeRemoteVehicleVisuals -= onRemoteVisuals;
     }
 }

@@ -81,15 +81,25 @@ public sealed partial class VehiclePool
             Log.Error(string.Format(CultureInfo.InvariantCulture, "Vehicle with id {0} already exists", id));
             return;
         }
-        var key = TemplateKeyOf(data.modelId);
-        if (!modelCatalogue.TryGetValue(key, out var info))
-        {
-            Log.Error($"[Vehicle Pool] vehicle {id} (model {data.modelId}) not spawned: the catalogue has no key {key}");
-            return;
-        }
         var ticket = ++nextTicket;
         spawnTicket[id] = ticket;
         SpawnsInFlight++;
+        // The server can stream a car in before the start-up loading has the catalogue (a slow start, a loaded
+        // machine): the spawn waits for it instead of losing the car to an empty catalogue.
+        if (!catalogueLoaded.Task.IsCompleted)
+        {
+            await catalogueLoaded.Task;
+            if (IsDestroyed || spawnTicket[id] != ticket)
+                return;
+        }
+        var key = TemplateKeyOf(data.modelId);
+        if (!modelCatalogue.TryGetValue(key, out var info))
+        {
+            spawnTicket[id] = 0;
+            SpawnsInFlight--;
+            Log.Error($"[Vehicle Pool] vehicle {id} (model {data.modelId}) not spawned: the catalogue has no key {key}");
+            return;
+        }
         addressBuilder.Clear().Append(TemplatePrefix).Append(key).Append(TemplateSuffix);
         var address = addressBuilder.ToString();
 

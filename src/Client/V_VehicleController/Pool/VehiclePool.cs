@@ -31,6 +31,9 @@ public sealed partial class VehiclePool : Singleton<VehiclePool>
     private readonly int[] spawnTicket = new int[MAX_VEHICLES];
     private readonly System.Text.StringBuilder addressBuilder = new(32);
     private int nextTicket;
+
+    // Set once the start-up loading has tried the vehicles catalogue (or the pool is gone); early spawns wait on it.
+    private readonly TaskCompletionSource catalogueLoaded = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private int queuedIds;
 
     public Dictionary<int, VehicleModelInfo> modelCatalogue = [];
@@ -146,6 +149,7 @@ public sealed partial class VehiclePool : Singleton<VehiclePool>
     {
         for (var i = 0; i < MAX_VEHICLES; i++)
             vehiclesHandles[i]?.Release();
+        catalogueLoaded.TrySetResult();
         base.OnDestroy();
     }
 
@@ -215,6 +219,7 @@ public sealed partial class VehiclePool : Singleton<VehiclePool>
             Log.Error($"[Vehicle Pool] the vehicles catalogue is refused, the one before stays: {vehicles.Result.Error}");
         else if (vehicles.Result.Value is { } catalogue)
             modelCatalogue = catalogue;
+        catalogueLoaded.TrySetResult();
         var wheels = VehicleDataLoader.LoadWheelsDataAsync();
         yield return new WaitForTask(wheels);
         if (IsDestroyed)

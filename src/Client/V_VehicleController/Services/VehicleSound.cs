@@ -218,17 +218,31 @@ public sealed class VehicleSound(Vehicle vehicle)
 
     private bool Gone => _vehicle.IsDestroyed || _vehicle.SceneObject.IsDestroyed;
 
-    // The controller's sources that still exist.
-    private IEnumerable<LayeredEngineSound> Sources
+    // The controller's sources that still exist, walked without an allocation (each hand-over of the car flips them).
+    private LiveSources Sources => new(soundController?.les2);
+
+    private readonly struct LiveSources(List<LayeredEngineSound>? list)
     {
-        get
+        public Enumerator GetEnumerator() => new(list);
+
+        public struct Enumerator(List<LayeredEngineSound>? list)
         {
-            if (soundController == null)
-                yield break;
-            foreach (var s in soundController.les2)
+            private int next;
+
+            public LayeredEngineSound Current { get; private set; } = null!;
+
+            public bool MoveNext()
             {
-                if (s is { IsDestroyed: false })
-                    yield return s;
+                while (list != null && next < list.Count)
+                {
+                    var s = list[next++];
+                    if (s is { IsDestroyed: false })
+                    {
+                        Current = s;
+                        return true;
+                    }
+                }
+                return false;
             }
         }
     }

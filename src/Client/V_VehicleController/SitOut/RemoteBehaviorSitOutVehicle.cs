@@ -23,8 +23,16 @@ public sealed class RemoteBehaviorSitOutVehicle : PedSitOutVehicle
 
     private readonly Action onVehicleExit;
     private Vehicle? subscribed;
+    // The exit's second FreeMove, 2 s on: one wait, started again at every exit.
+    private readonly DelayedCall freeMoveLater;
+    private Routine freeMoveRoutine;
 
-    public RemoteBehaviorSitOutVehicle() => onVehicleExit = OnVehicleExitEvent;
+    public RemoteBehaviorSitOutVehicle()
+    {
+        onVehicleExit = OnVehicleExitEvent;
+        freeMoveLater = new DelayedCall(2f, () => state = SitOutState.FreeMove);
+        freeMoveRoutine = Routine.Idle(this);
+    }
 
     /// <summary>Whether an entry or exit is under way or the ped sits (anything but on foot and idle).</summary>
     public bool IsIdle => state == SitOutState.FreeMove;
@@ -324,7 +332,7 @@ public sealed class RemoteBehaviorSitOutVehicle : PedSitOutVehicle
             currentInteractiveCar?.GettingOutCar(isPassanger, rear, false);
         }
         if (SceneObject.ActiveInHierarchy)
-            StartRoutine(SetStateLater(SitOutState.FreeMove));
+            freeMoveRoutine = RestartRoutine(freeMoveRoutine, freeMoveLater.Begin());
         if (vehicle != null)
             Release(vehicle);
         Unsubscribe();
@@ -350,6 +358,11 @@ public sealed class RemoteBehaviorSitOutVehicle : PedSitOutVehicle
 
     public override void DisablePlayerPhysics()
     {
+        // A seat change while seated finds it done: set again, the body would rebuild the shape its capsule's switch
+        // to a trigger left pending there and then (not at the next step), and the seated layer would be saved as
+        // the one to go back to.
+        if (playerPed is { rigid: { IsKinematic: true } held, capsuleCollider: { IsTrigger: true } } && !held.UseGravity)
+            return;
         if (playerPed?.rigid is { } body)
         {
             body.UseGravity = false;
@@ -426,13 +439,13 @@ public sealed class RemoteBehaviorSitOutVehicle : PedSitOutVehicle
             return;
         Unsubscribe();
         subscribed = vehicle;
-        vehicle.OnExitVehicle += onVehicleExit;
+        vehicle.OnRemoteRidersExit.Add(onVehicleExit);
     }
 
     private void Unsubscribe()
     {
         if (subscribed != null)
-            subscribed.OnExitVehicle -= onVehicleExit;
+            subscribed.OnRemoteRidersExit.Remove(onVehicleExit);
         subscribed = null;
     }
 

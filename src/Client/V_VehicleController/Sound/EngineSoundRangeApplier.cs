@@ -1,5 +1,6 @@
 using System.Collections;
 using Client.core;
+using Engine;
 using Orvane;
 
 namespace Client.V_VehicleController;
@@ -9,9 +10,22 @@ namespace Client.V_VehicleController;
 /// player does (or nobody). Waits on the car controller (or, while that is off, the vehicle) for the sources when
 /// they are not there yet.
 /// </summary>
-public sealed class EngineSoundRangeApplier(VehicleSound vehicleSound, DYN_CarControllerV3? carController)
+public sealed class EngineSoundRangeApplier
 {
-    private readonly List<EffectSoundBase> _effects = [];
+    private readonly VehicleSound vehicleSound;
+    private readonly DYN_CarControllerV3? carController;
+    // The wait for the sources, one body and routine object for every hand-over (the car carries it while another
+    // player drives); the latest tier asked for is the one applied.
+    private readonly SourcesWait wait;
+    private Routine? waiting;
+
+    public EngineSoundRangeApplier(VehicleSound vehicleSound, DYN_CarControllerV3? carController)
+    {
+        this.vehicleSound = vehicleSound;
+        this.carController = carController;
+        wait = new SourcesWait(this);
+        waiting = Routine.Idle(vehicleSound.Vehicle);
+    }
 
     public VehicleSound VehicleSound => vehicleSound;
 
@@ -24,7 +38,11 @@ public sealed class EngineSoundRangeApplier(VehicleSound vehicleSound, DYN_CarCo
         if (vehicleSound.soundController is { Init: true })
             ApplySoundRanges(tier);
         else if (WaitHost() is { } host)
-            host.StartRoutine(WaitForSoundSources(() => ApplySoundRanges(tier)));
+        {
+            if (waiting?.Owner != host)
+                waiting?.Stop();
+            waiting = host.RestartRoutine(waiting, wait.Begin(tier));
+        }
     }
 
     public void ApplySoundRanges(int tier)
@@ -41,9 +59,10 @@ public sealed class EngineSoundRangeApplier(VehicleSound vehicleSound, DYN_CarCo
             s.maxDistance = (interior ? RangePairTable.interiorEngineMax : RangePairTable.exteriorEngineMax)[tier];
             var min = (interior ? RangePairTable.interiorEffectMin : RangePairTable.exteriorEffectMin)[tier];
             var max = (interior ? RangePairTable.interiorEffectMax : RangePairTable.exteriorEffectMax)[tier];
-            _effects.Clear();
-            s.SceneObject.GetComponentsInChildren(_effects, includeInactive: true);
-            foreach (var e in _effects)
+            // One list for all cars of the host: every hand-over of a car comes here.
+            var effects = HostState<EffectBuffer>.Current.Take();
+            s.SceneObject.GetComponentsInChildren(effects, includeInactive: true);
+            foreach (var e in effects)
             {
                 e.minDistance = min;
                 e.maxDistance = max;
@@ -53,6 +72,7 @@ public sealed class EngineSoundRangeApplier(VehicleSound vehicleSound, DYN_CarCo
                 e.minDistance = min;
                 e.maxDistance = max;
             }
+            HostState<EffectBuffer>.Current.Give(effects);
             s.SceneObject.SetActive(false);
             if (!interior || wasActive)
                 s.SceneObject.SetActive(true);
@@ -65,12 +85,48 @@ public sealed class EngineSoundRangeApplier(VehicleSound vehicleSound, DYN_CarCo
         carController is { IsActiveAndEnabled: true } ? carController
         : vehicleSound.Vehicle is { IsActiveAndEnabled: true } v ? v : null;
 
-    private IEnumerator WaitForSoundSources(Action callback)
+    // Waits until the set's sources are loaded, then gives them the tier.
+    private sealed class SourcesWait(EngineSoundRangeApplier owner) : IEnumerator
     {
-        while (vehicleSound.soundController == null)
-            yield return null;
-        while (vehicleSound.soundController is { Init: false } or null)
-            yield return null;
-        callback();
+        private int tier;
+
+        public object? Current => null;
+
+        public SourcesWait Begin(int to)
+        {
+            tier = to;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (owner.vehicleSound.soundController is { Init: false } or null)
+                return true;
+            owner.ApplySoundRanges(tier);
+            return false;
+        }
+
+        public void Reset()
+        {
+        }
+    }
+
+    // The effects of one source, in a list taken from the host's and given back (a source's start-up could come here).
+    private sealed class EffectBuffer
+    {
+        private List<EffectSoundBase>? free = [];
+
+        public List<EffectSoundBase> Take()
+        {
+            var list = free ?? [];
+            free = null;
+            return list;
+        }
+
+        public void Give(List<EffectSoundBase> list)
+        {
+            list.Clear();
+            free = list;
+        }
     }
 }

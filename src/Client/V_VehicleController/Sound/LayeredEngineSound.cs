@@ -150,7 +150,7 @@ public sealed class LayeredEngineSound : Component
     public float _defaultMasterVolume;
     public DYN_CarControllerV3? carController;
 
-    private Routine? _restart;
+    private Routine _restart;
 
     public float DefaultMasterVolume => _defaultMasterVolume;
 
@@ -165,11 +165,13 @@ public sealed class LayeredEngineSound : Component
 
     public void DestroyAll()
     {
-        foreach (var v in (AudioSource?[])[engineIdle, lowOff, lowOn, medOff, medOn, highOff, highOn, idle_lowOff, idle_lowOn, low_medOff, low_medOn,
-                     med_highOff, med_highOn, very_highOff, very_highOn, aggressivnessOn, aggressivnessOff, valveShot, windNoise])
-            Drop(v);
-        engineIdle = lowOff = lowOn = medOff = medOn = highOff = highOn = idle_lowOff = idle_lowOn = low_medOff = low_medOn = null;
-        med_highOff = med_highOn = very_highOff = very_highOn = aggressivnessOn = aggressivnessOff = valveShot = windNoise = null;
+        // Field by field: every hand-over of the car switches its sound off and on, so this must not allocate.
+        (engineIdle, lowOff, lowOn, medOff, medOn, highOff, highOn) =
+            (Drop(engineIdle), Drop(lowOff), Drop(lowOn), Drop(medOff), Drop(medOn), Drop(highOff), Drop(highOn));
+        (idle_lowOff, idle_lowOn, low_medOff, low_medOn, med_highOff, med_highOn) =
+            (Drop(idle_lowOff), Drop(idle_lowOn), Drop(low_medOff), Drop(low_medOn), Drop(med_highOff), Drop(med_highOn));
+        (very_highOff, very_highOn, aggressivnessOn, aggressivnessOff, valveShot, windNoise) =
+            (Drop(very_highOff), Drop(very_highOn), Drop(aggressivnessOn), Drop(aggressivnessOff), Drop(valveShot), Drop(windNoise));
         if (useRPMLimit)
             maxRPM = Drop(maxRPM);
         if (enableReverseGear)
@@ -233,21 +235,53 @@ public sealed class LayeredEngineSound : Component
         }
     }
 
-    public IEnumerator RestartCheck()
-    {
-        if (_wait != null)
-            yield return _wait;
-        else
-            yield return null;
-        if (engineIdle == null)
-            StartUp();
-    }
-
     protected override void OnEnable()
     {
-        _restart = StartRoutine(RestartCheck());
+        // The sources are made again a frame (or the set's wait) after each enable, on one routine object.
+        _restart = RestartRoutine(_restart, restartCheck.Begin());
         ApplyReverbZone();
         _masterVolume = 0f;
+    }
+
+    private readonly RestartCheck restartCheck;
+
+    public LayeredEngineSound()
+    {
+        restartCheck = new RestartCheck(this);
+        _restart = Routine.Idle(this);
+    }
+
+    // Waits the set's wait (one frame without it), then starts the sound up again if its sources are gone.
+    private sealed class RestartCheck(LayeredEngineSound owner) : IEnumerator
+    {
+        private int stage;
+
+        public object? Current { get; private set; }
+
+        public RestartCheck Begin()
+        {
+            (stage, Current) = (0, null);
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (stage++)
+            {
+                case 0:
+                    Current = owner._wait;
+                    return true;
+                case 1:
+                    Current = null;
+                    if (owner.engineIdle == null)
+                        owner.StartUp();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Begin();
     }
 
     protected override void OnDisable()

@@ -37,7 +37,13 @@ public sealed class MufflerCrackleRandom : EffectSoundBase
         ResetDelayWait();
     }
 
-    public void ResetPlayWait() => playWait = new WaitForSeconds(appliedPlayTime = playTime);
+    // Kept while the time stays: every hand-over of the car restarts its effects.
+    public void ResetPlayWait()
+    {
+        if (playWait is not { } wait || wait.Seconds != playTime)
+            playWait = new WaitForSeconds(playTime);
+        appliedPlayTime = playTime;
+    }
 
     public void ResetDelayWait()
     {
@@ -148,7 +154,13 @@ public sealed class MufflerCrackleSimple : EffectSoundBase
         ResetPlayWait();
     }
 
-    public void ResetPlayWait() => playWait = new WaitForSeconds(appliedPlayTime = playTime);
+    // Kept while the time stays: every hand-over of the car restarts its effects.
+    public void ResetPlayWait()
+    {
+        if (playWait is not { } wait || wait.Seconds != playTime)
+            playWait = new WaitForSeconds(playTime);
+        appliedPlayTime = playTime;
+    }
 
     protected override void OnDisable() => crackleSource = Drop(crackleSource);
 

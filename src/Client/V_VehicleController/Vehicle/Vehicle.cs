@@ -22,6 +22,13 @@ public sealed partial class Vehicle : VehicleBase, ICameraTarget
 
     public Action? OnEnterWater, OnExitVehicle, OnSetPos, OnStartSetPos, OnFindGround;
 
+    /// <summary>
+    /// Remote players' peds seated in the car hear its fast exit here, with room for a driver and three passengers:
+    /// a second rider getting in combines no delegate, and the local player's exit, which clears
+    /// <see cref="OnExitVehicle"/>, leaves them listening.
+    /// </summary>
+    public readonly HandlerList<Action> OnRemoteRidersExit = new(4);
+
     public event Action<Vehicle>? OnDestroyed;
 
     public static event Action<TypeDrive> OnChangeTypeDriveVehicle { add => AtomicDelegate.Add(ref E.ChangeTypeDrive, value); remove => AtomicDelegate.Remove(ref E.ChangeTypeDrive, value); }
@@ -295,6 +302,7 @@ public sealed partial class Vehicle : VehicleBase, ICameraTarget
                 break;
             case VehicleEventType.FastExitVehicle:
                 OnExitVehicle?.Invoke();
+                OnRemoteRidersExit.Raise();
                 break;
         }
     }

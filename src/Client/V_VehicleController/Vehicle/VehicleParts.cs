@@ -45,16 +45,13 @@ public sealed class InteractionCar : Component
 
     public void GettingOutCar(bool passenger, bool rear, bool fast) => PlayDoor(passenger, rear, fast, animationDoorClose);
 
-    /// <summary>The quick close of a character seated at once: the clip is added to the door each time, then played.</summary>
+    /// <summary>The quick close of a character seated at once: one clip for every door of the host, played as it is.</summary>
     public void PlayFastCloseAnimation(bool passenger, bool rear)
     {
         if (SelectDoorAnimation(passenger, rear) is not { } door)
             return;
-        // Built once per door: a seat change in a streamed car must not allocate a clip each time.
-        if (door.GetClip(FastClose) == null)
-            door.AddClip(BuildFastClose(), FastClose);
         door.Stop();
-        door.Play(FastClose);
+        door.Play(HostState<FastCloseClip>.Current.Clip);
     }
 
     public const string FastClose = "FastClose";
@@ -74,11 +71,12 @@ public sealed class InteractionCar : Component
             door.Play();
     }
 
-    private static TransformClip BuildFastClose()
+    // Seating at once happens in streamed cars all the time: the clip is built once per host, not per door or seating.
+    private sealed class FastCloseClip
     {
-        var clip = new TransformClip(FastClose);
-        clip.SetCurve("", TransformProperty.LocalEulerY, new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.15f, 0)));
-        return clip;
+        public readonly TransformClip Clip = new(FastClose);
+
+        public FastCloseClip() => Clip.SetCurve("", TransformProperty.LocalEulerY, new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.15f, 0)));
     }
 }
 

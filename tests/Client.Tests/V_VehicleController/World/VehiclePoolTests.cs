@@ -95,6 +95,25 @@ public sealed class VehiclePoolTests : IDisposable
     }
 
     [Fact]
+    public void A_stream_in_before_the_catalogue_has_loaded_waits_for_it_and_a_removal_meanwhile_cancels_it()
+    {
+        fixture.Dispose();
+        fixture = new WorldBundleFixture(pool: false);
+        var pool = F.Pool;
+        Assert.Empty(pool.modelCatalogue);
+        pool.NewVehicle(Data(3, 455));
+        pool.NewVehicle(Data(4, 400));
+        pool.RemoveVehicle(4);
+        Assert.True(pool.IsLoading(3));
+        Assert.True(F.RunUntil(() => pool.GetAt(3) != null), "the early car");
+        Assert.Equal(15055, pool.GetAt<Vehicle>(3)!.vehicleModelID);
+        F.Run(0.2f);
+        Assert.Null(pool.GetAt(4));
+        Assert.Equal(0, pool.SpawnsInFlight);
+        Assert.DoesNotContain(lines, l => l.Contains("not spawned", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Params_wait_for_an_absent_car_apply_in_order_after_its_spawn_and_never_reach_a_trailer()
     {
         Call(RpcCall.Of(new VehicleParamsEx(3, 1, 1, 1)), WorldVehicleRpcHandlers.SetVehicleParamsEX);

@@ -1,0 +1,41 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>
+/// A routine body that waits a fixed time of game time, then runs an action. One object per use, started again
+/// through <see cref="Component.RestartRoutine"/> on every state change, so a restart allocates nothing.
+/// </summary>
+public sealed class DelayedCall(float seconds, Action done) : IEnumerator
+{
+    private readonly WaitForSeconds wait = new(seconds);
+    private int stage;
+
+    public object? Current { get; private set; }
+
+    /// <summary>This body from its start: the wait first.</summary>
+    public DelayedCall Begin()
+    {
+        stage = 0;
+        Current = null;
+        return this;
+    }
+
+    public bool MoveNext()
+    {
+        switch (stage++)
+        {
+            case 0:
+                Current = wait;
+                return true;
+            case 1:
+                Current = null;
+                done();
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    public void Reset() => Begin();
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Client.CC_Players;
+using Client.N_Network;
+using Client.Tests.V_VehicleController.World;
+using Client.V_VehicleController;
+using Engine;
+using NetLib;
+using Protocol;
+
+namespace Client.Tests.N_Network;
+
+/// <summary>
+/// Records that change what a ped does (on foot, at the wheel of a shipped car, a passenger beside another player's
+/// driving, another seat, on foot again) read and stored through the sync receiver: once each car has seen it, the
+/// change allocates nothing.
+/// </summary>
+public sealed class SyncStateChangeAllocationTests : IDisposable
+{
+    private const ushort Rider = 5, OtherDriver = 6, OwnCar = 1, SharedCar = 2;
+    private readonly WorldBundleFixture f = new();
+    private readonly SyncReceiver receiver = new();
+    private readonly PlayerPed rider;
+    private readonly PlayerPed other;
+
+    public SyncStateChangeAllocationTests()
+    {
+        Spawn(OwnCar, new Vector3(0, 0.6f, 0));
+        Spawn(SharedCar, new Vector3(8, 0.6f, 0));
+        f.Run(3 * f.Frame);
+        rider = StreamIn(Rider, new Vector3(-3, 0, 0));
+        other = StreamIn(OtherDriver, new Vector3(5, 0, 0));
+        receiver.Attach(PlayerPool.Instance, VehiclePool.Instance);
+    }
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void A_ped_going_from_foot_to_the_wheel_to_passenger_seats_and_back_on_foot_allocates_nothing_once_warm()
+    {
+        // The first round meets each car's and door's first hand-over.
+        Round();
+        Round();
+        var before = receiver.AllocatedBytes;
+        for (var i = 0; i < 3; i++)
+            Round();
+        Assert.Equal(0, receiver.AllocatedBytes - before);
+    }
+
+    // One pass through every change; the other player drives the shared car throughout.
+    private void Round()
+    {
+        Step(OnFoot(new Vector3(-2, 0, 0)));
+        Expect(RemotePedState.Foot, null, 0);
+        Step(Driver(OwnCar, new Vector3(0, 0.6f, 0)));
+        Expect(RemotePedState.Driver, OwnCar, 0);
+        Step(OnFoot(new Vector3(-2, 0, 0)));
+        Expect(RemotePedState.Foot, null, 0);
+        Step(Driver(OwnCar, new Vector3(0, 0.6f, 0)));
+        Expect(RemotePedState.Driver, OwnCar, 0);
+        Step(Passenger(OwnCar, 1));
+        Expect(RemotePedState.Passenger, OwnCar, 1);
+        Step(OnFoot(new Vector3(-2, 0, 0)));
+        Expect(RemotePedState.Foot, null, 0);
+        Step(Passenger(SharedCar, 1));
+        Expect(RemotePedState.Passenger, SharedCar, 1);
+        Step(Passenger(SharedCar, 2));
+        Expect(RemotePedState.Passenger, SharedCar, 2);
+        Step(OnFoot(new Vector3(-2, 0, 0)));
+        Expect(RemotePedState.Foot, null, 0);
+    }
+
+    private void Step(byte[] record)
+    {
+        receiver.Receive(record, record.Length);
+        // Frames between records: the other driver's records keep coming, the states step, routines run out.
+        for (var i = 0; i < 10; i++)
+        {
+            var d = Driver(OtherDriver, SharedCar, new Vector3(8, 0.6f, 0));
+            receiver.Receive(d, d.Length);
+            f.Run(f.Frame * 3);
+        }
+    }
+
+    private void Expect(RemotePedState state, ushort? car, int seat)
+    {
+        Assert.Equal((state, car != null), (rider.CurrentState, rider.inVehicle));
+        Assert.Equal(car, rider.currentVehicle?.vehicleID);
+        Assert.Equal(seat, rider.sitOutController!.currentSeatId);
+        Assert.Equal((RemotePedState.Driver, true), (other.CurrentState, other.inVehicle));
+    }
+
+    private void Spawn(ushort id, Vector3 at)
+    {
+        f.Pool.NewVehicle(new NewVehicleData { vehicleId = id, modelId = 400, position = at, health = 1000 });
+        Assert.True(f.RunUntil(() => f.Pool.GetAt<Vehicle>(id) is { Init: true }), $"vehicle {id}");
+    }
+
+    private PlayerPed StreamIn(ushort id, Vector3 engineAt)
+    {
+        var players = PlayerPool.Instance!;
+        players.Add(id, "Ivan" + id);
+        players.WorldPlayerAdd(id, Server(engineAt));
+        f.Run(2 * f.Frame);
+        return players.GetAt(id)!.palyerPed!;
+    }
+
+    private static Vector3 Server(Vector3 engine) => new(engine.X, engine.Z, engine.Y);
+
+    private static byte[] OnFoot(Vector3 engineAt) => Packet(s => OnFootSyncRelay.Write(s, Rider,
+        new OnFootSyncData { Position = Server(engineAt), Rotation = Quaternion.Identity, Health = 100 }));
+
+    private static byte[] Driver(ushort car, Vector3 engineAt) => Driver(Rider, car, engineAt);
+
+    private static byte[] Driver(ushort sender, ushort car, Vector3 engineAt) => Packet(s => DriverSyncRelay.Write(s, sender,
+        new InCarSyncData { VehicleId = car, Position = Server(engineAt), Rotation = Quaternion.Identity, Forward = true, Health = 100 }));
+
+    private static byte[] Passenger(ushort car, byte seat) => Packet(s => PassengerSyncRelay.Write(s, Rider,
+        new PassengerSyncData { VehicleId = car, Seat = seat, Health = 100 }));
+
+    private static byte[] Packet(Action<BitStream> write)
+    {
+        var s = new BitStream();
+        write(s);
+        return s.AsSpan().ToArray();
+    }
+}
