@@ -76,7 +76,8 @@ public static class Program
             return 2;
         }
 
-        if (!options.Headless && !DisplayProbe.TryFind(out problem))
+        IDisposable? display = null;
+        if (!options.Headless && !DisplayProbe.TryFind(out problem, out display))
         {
             Console.Error.WriteLine($"cannot open the window: {problem}; run with --headless, or under a virtual display: xvfb-run -a ./run.sh ...");
             return 2;
@@ -92,6 +93,11 @@ public static class Program
         {
             Console.Error.WriteLine($"cannot open the window: {e.Message}; try --headless");
             return 1;
+        }
+        finally
+        {
+            // The window holds its own connection now.
+            display?.Dispose();
         }
 
         // Debug lines (what is not built yet, the network's packet names) are for a maintainer who asks for them.

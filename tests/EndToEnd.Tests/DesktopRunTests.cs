@@ -219,8 +219,10 @@ public sealed class DesktopRunTests
         Assert.True(result.ExitCode == 0, result.Output);
         var quit = result.Output.IndexOf("[HOST] quitting on SIGTERM", StringComparison.Ordinal);
         Assert.True(quit >= 0, result.Output);
-        // The server heard the goodbye rather than a lost connection, and the settings were saved on the way out.
-        Assert.Contains("player 0 left (32)", result.Output[quit..]);
+        // The server heard the goodbye rather than a lost connection, and the settings were saved on the way out. The
+        // goodbye is the leaving message (the server then closes the connection itself) or the transport's notice,
+        // whichever is handled first; under load either comes first.
+        Assert.Matches(@"player 0 (left \(32\)|leaves \(sub-id 2)", result.Output[quit..]);
         Assert.Contains("PRIVACY_POLICY_ACCEPT", File.ReadAllText(Path.Combine(data, "prefs.json")));
     }
 }

@@ -15,7 +15,9 @@ public sealed class SignInRunTests
             "click PrivacyPolicy/Panel/Accept",
             "click RegistrationWindow/RegistrationPanel/Anonymous",
             "wait RegistrationWindow/Logo 60",
-            "sleep 8",
+            // Joined, then a little more, rather than a fixed time that a loaded machine may spend before the join.
+            "wait StartedMenu/StartMenu/Connection/Connected_1 100",
+            "sleep 2",
         ]);
         var first = GameProcess.Run(["--headless", "--data", data, "--auto", script], underXvfb: false, TimeSpan.FromSeconds(180));
         Assert.True(first.ExitCode == 0, first.Output);
@@ -28,7 +30,9 @@ public sealed class SignInRunTests
         Assert.Contains("\"isAnonymous\":true", remembered);
         Assert.Contains("\"PRIVACY_POLICY_ACCEPT\":1", File.ReadAllText(Path.Combine(data, "prefs.json")).Replace(" ", ""));
 
-        var second = GameProcess.Run(["--headless", "--data", data, "--quit-after", "15"], underXvfb: false, TimeSpan.FromSeconds(180));
+        var joined = Path.Combine(folder, "joined.auto");
+        File.WriteAllLines(joined, ["wait StartedMenu/StartMenu/Connection/Connected_1 100", "sleep 2"]);
+        var second = GameProcess.Run(["--headless", "--data", data, "--auto", joined], underXvfb: false, TimeSpan.FromSeconds(180));
         Assert.True(second.ExitCode == 0, second.Output);
         Assert.Contains("loading Menu", second.Output);
         Assert.DoesNotContain("/accounts/anonymous", second.Output);

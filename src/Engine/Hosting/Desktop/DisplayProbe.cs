@@ -5,9 +5,14 @@ namespace Engine;
 /// <summary>Finds out, before raylib tries (and crashes without one), whether a window can be shown at all.</summary>
 public static partial class DisplayProbe
 {
-    /// <summary>True when a display answers; otherwise false with what is missing.</summary>
-    public static bool TryFind(out string problem)
+    /// <summary>
+    /// True when a display answers, with its connection held until <paramref name="held"/> is disposed; otherwise false
+    /// with what is missing. Dispose it once the window is open: a display server whose last client leaves resets
+    /// itself (a virtual one does by default), and a window opened in that moment finds no display.
+    /// </summary>
+    public static bool TryFind(out string problem, out IDisposable? held)
     {
+        held = null;
         var x11 = Environment.GetEnvironmentVariable("DISPLAY");
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (string.IsNullOrEmpty(x11))
@@ -24,7 +29,7 @@ public static partial class DisplayProbe
                 problem = $"the display \"{x11}\" does not answer";
                 return false;
             }
-            _ = XCloseDisplay(display);
+            held = new Connection(display);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -32,6 +37,19 @@ public static partial class DisplayProbe
         }
         problem = "";
         return true;
+    }
+
+    private sealed class Connection(IntPtr display) : IDisposable
+    {
+        private IntPtr _display = display;
+
+        public void Dispose()
+        {
+            if (_display == IntPtr.Zero)
+                return;
+            _ = XCloseDisplay(_display);
+            _display = IntPtr.Zero;
+        }
     }
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]

@@ -78,16 +78,18 @@ public sealed class VehiclePoolTests : IDisposable
     [Fact]
     public void A_stream_in_places_the_car_in_engine_order_with_the_opposite_yaw_and_an_unknown_model_takes_the_fallback()
     {
-
         Call(RpcCall.Of(new WorldVehicleAdd(7, 455, new Vector3(10, 20, 3), 90, 1, 2, 750)), WorldVehicleRpcHandlers.WorldVehicleAdd);
         Call(RpcCall.Of(new WorldVehicleAdd(8, 999, new Vector3(30, 20, 3), 0, 0, 0, 1000)), WorldVehicleRpcHandlers.WorldVehicleAdd);
-        Assert.True(F.RunUntil(() => F.Pool.GetAt(7) != null && F.Pool.GetAt(8) != null));
+        // Looked at in the frame it is built: a physics step later it has begun to fall, and the other car's load may
+        // take more frames.
+        Assert.True(F.RunUntil(() => F.Pool.GetAt(7) != null));
         var car = F.Pool.GetAt<Vehicle>(7)!;
         Assert.Equal((15055, "15055", "hatchback", 750f), (car.vehicleModelID, car.SceneObject.Name, car.configName, car.Health));
         Assert.Equal(new Vector3(10, 3, 20), car.SceneObject.Position);
         AssertYaw(-90, car.SceneObject.Rotation);
         Assert.True(car.Init);
         Assert.Equal(F.Pool.SceneObject, car.SceneObject.Parent);
+        Assert.True(F.RunUntil(() => F.Pool.GetAt(8) != null));
         Assert.Equal(15057, F.Pool.GetAt<Vehicle>(8)!.vehicleModelID);
         Assert.Null(F.Pool.GetAt<TruckTrailer>(7));
     }
