@@ -37,9 +37,16 @@ public sealed class SyncStateChangeAllocationTests : IDisposable
     [Fact]
     public void A_ped_going_from_foot_to_the_wheel_to_passenger_seats_and_back_on_foot_allocates_nothing_once_warm()
     {
-        // The first round meets each car's and door's first hand-over.
-        Round();
-        Round();
+        // The first rounds meet each car's and door's first hand-over, and the loads those start finish in their own
+        // time (late on a loaded machine): warm until one whole round allocates nothing. A cost paid on every change
+        // never gets there and fails below.
+        for (var warm = 0; warm < 10; warm++)
+        {
+            var start = receiver.AllocatedBytes;
+            Round();
+            if (warm > 0 && receiver.AllocatedBytes == start)
+                break;
+        }
         var before = receiver.AllocatedBytes;
         for (var i = 0; i < 3; i++)
             Round();
