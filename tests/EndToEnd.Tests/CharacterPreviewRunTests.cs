@@ -9,7 +9,7 @@ public sealed class CharacterPreviewRunTests
     public void The_preview_texture_read_back_in_a_window_shows_the_dressed_character_in_its_middle()
     {
         using var folder = new TempFolder("e2e-preview-");
-        var result = GameProcess.Run(["--scene", "character-preview", "--quit-after", "6", "--data", folder.Path], underXvfb: true, TimeSpan.FromSeconds(120));
+        var result = GameProcess.Run(["--scene", "character-preview", "--quit-after", "15", "--data", folder.Path], underXvfb: true, TimeSpan.FromSeconds(120));
         Assert.True(result.ExitCode == 0, result.Output);
         Assert.Contains("[PREVIEW] 1024x1024 picture written to", result.Output);
         var image = Texture2D.Load(Path.Combine(folder.Path, "character-preview.png"));

@@ -123,7 +123,8 @@ public sealed class TuningCommandPlayTests : IDisposable
         var viewer = StepFrontBumper();
 
         h.RunUntil(() => database.GetCarParts(owned.Id).TryGetValue(0, out var part) && part == 1, "the stored front bumper");
-        Assert.Contains(h.ServerLog, l => l.Contains($"player {Id} fitted part 1 of kind 0 on car {owned.Id}", StringComparison.Ordinal));
+        // The server stores the part, then logs it.
+        h.RunUntil(() => h.ServerLog.Any(l => l.Contains($"player {Id} fitted part 1 of kind 0 on car {owned.Id}", StringComparison.Ordinal)), "the fitting's log line");
         // The client fitted it too, and its plate moved onto the new bumper's holder.
         Assert.Equal(1, viewer.bumperF!.index);
         Assert.Same(car.plateNumber!.frontBumpersDummyPlate[1], car.plateNumber.frontNumber!.SceneObject.Parent);

@@ -97,7 +97,8 @@ public sealed class VehicleWorldPlayTests : IDisposable
         Assert.Equal(1, drowned);
         Assert.False(car.GetComponent<MainVehicle>()!.IsDrowned());
         Assert.Equal(1000, car.Health);
-        Assert.Contains(h.Connection.ServerLog, l => l.Contains($"vehicle {id} drowned: back at its place", StringComparison.Ordinal));
+        // The server sends the car home, then logs it.
+        h.Connection.RunUntil(() => h.Connection.ServerLog.Any(l => l.Contains($"vehicle {id} drowned: back at its place", StringComparison.Ordinal)), "the return's log line");
     }
 
     [Fact]
