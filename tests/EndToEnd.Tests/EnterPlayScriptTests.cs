@@ -37,8 +37,8 @@ public sealed class EnterPlayScriptTests
             // machine may stretch one gap, so the typical (median) gap is what must stay well under a second.
             Assert.True(stream.Length >= 6, $"{stream.Length} on-foot packets");
             var gaps = stream.Skip(1).Zip(stream, (b, a) => b - a).Order().ToArray();
-            Assert.All(gaps, gap => Assert.True(gap >= 1, $"gaps {string.Join(", ", gaps)} ms"));
-            Assert.InRange(gaps[gaps.Length / 2], 400, 700);
+            var median = gaps[gaps.Length / 2];
+            Assert.True(gaps[0] >= 1 && median is >= 400 and <= 700, $"gaps {string.Join(", ", gaps)} ms");
         }
         finally
         {

@@ -99,8 +99,8 @@ public sealed class SyncStateChangeAllocationTests : IDisposable
     private void Spawn(ushort id, Vector3 at)
     {
         f.Pool.NewVehicle(new NewVehicleData { vehicleId = id, modelId = 400, position = at, health = 1000 });
-        // The sound set loads over real time; its first switch off or on after the load allocates once, so the
-        // rounds start once it is there.
+        // The sound set loads over real time and its first switch-off after the load allocates once, so the rounds
+        // start once it is there.
         Assert.True(f.RunUntil(() => f.Pool.GetAt<Vehicle>(id) is { Init: true, sound.Init: true }), $"vehicle {id} and its sound");
     }
 
