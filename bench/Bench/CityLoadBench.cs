@@ -386,7 +386,7 @@ public static class CityLoadBench
     /// </summary>
     private static void MoveTo(ICityServer server, LocalPlayer local, Vector3 serverPosition)
     {
-        local.TeleportTo(new Vector3(serverPosition.X, serverPosition.Z, serverPosition.Y));
+        local.TeleportTo(WorldAxes.ToEngine(serverPosition));
         server.Place(local.PlayerID, serverPosition);
     }
 

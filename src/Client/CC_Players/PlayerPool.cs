@@ -5,6 +5,7 @@ using Client.G_Interfaces_Systems;
 using Engine;
 using Engine.Assets;
 using Engine.Rendering;
+using Protocol.World;
 
 namespace Client.CC_Players;
 
@@ -117,7 +118,7 @@ public sealed class PlayerPool : Singleton<PlayerPool>
             Log.Error("DONT EXISTS REMOTE PLAYER");
             return;
         }
-        var target = new Vector3(serverPosition.X, serverPosition.Z, serverPosition.Y);
+        var target = WorldAxes.ToEngine(serverPosition);
         record.isDeleteStreamModel = false;
         if (!remoteTemplateLoaded)
         {

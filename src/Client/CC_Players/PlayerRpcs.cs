@@ -3,6 +3,7 @@ using Client.N_Network;
 using Engine;
 using NetLib;
 using Protocol;
+using Protocol.World;
 
 namespace Client.CC_Players;
 
@@ -141,7 +142,7 @@ public static class PlayerRpcs
             Log.Warning($"[PlayerPool] RPC SetPlayerPos ({SetPlayerPos.Id}) dropped: the position {m.Position} is not a place");
             return;
         }
-        local.TeleportTo(ToEngine(m.Position));
+        local.TeleportTo(WorldAxes.ToEngine(m.Position));
     }
 
     private static void OnTogglePlayerControllable(RpcParameters p)
@@ -201,14 +202,14 @@ public static class PlayerRpcs
     private static void OnSetSpawnInfo(RpcParameters p)
     {
         if (Read<SetSpawnInfo>(p, "SetSpawnInfo", out var m))
-            Local?.SetSpawnInfo(m.Skin, ToEngine(m.Position), 0f);
+            Local?.SetSpawnInfo(m.Skin, WorldAxes.ToEngine(m.Position), 0f);
     }
 
     private static void OnRequestClass(RpcParameters p)
     {
         if (!Read<ClassSpawnInfo>(p, "RequestClass", out var m) || Local is not { } local)
             return;
-        local.SetSpawnInfo(m.Skin, ToEngine(m.Position), m.Angle);
+        local.SetSpawnInfo(m.Skin, WorldAxes.ToEngine(m.Position), m.Angle);
         local.HandleClassSelectionOutcome();
     }
 
@@ -300,8 +301,6 @@ public static class PlayerRpcs
     }
 
     private static PlayerPed? RemotePed(ushort id) => Pool?.GetAt(id)?.palyerPed;
-
-    private static System.Numerics.Vector3 ToEngine(System.Numerics.Vector3 server) => new(server.X, server.Z, server.Y);
 
     /// <summary>Reads exactly the payload's bits; a cut one is logged with the RPC's name.</summary>
     private static bool Read<T>(RpcParameters p, string name, out T message) where T : IRpcMessage<T> =>

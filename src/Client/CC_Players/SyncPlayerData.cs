@@ -4,6 +4,7 @@ using Client.V_VehicleController;
 using Engine;
 using NetLib;
 using Protocol;
+using Protocol.World;
 
 namespace Client.CC_Players;
 
@@ -55,12 +56,12 @@ public class SyncPlayerData : Component
             data.LeftRight = input.leftRight;
             data.UpDown = input.upDown;
         }
-        data.Position = ToServer(position);
-        data.Rotation = ToServer(rotation);
+        data.Position = WorldAxes.ToServer(position);
+        data.Rotation = WorldAxes.ToServer(rotation);
         data.Health = ToByte(input.health);
         data.Armour = ToByte(input.armour);
         data.Weapon = input.weapon;
-        data.Velocity = OnFootSyncData.CoarseVelocity(ToServer(input.velocity));
+        data.Velocity = OnFootSyncData.CoarseVelocity(WorldAxes.ToServer(input.velocity));
         data.AnimationId = (data.Keys & AimKey) != 0 ? AimAnimation : input.animationId;
         data.HeadLook = (short)Math.Clamp(Math.Round(input.headLook, MidpointRounding.ToEven), short.MinValue, short.MaxValue);
         data.AnimationLoop = input.animationLoop;
@@ -101,10 +102,10 @@ public class SyncPlayerData : Component
             LeftRight = input.leftRight,
             UpDown = input.upDown,
             Keys = input.keys,
-            Rotation = ToServer(Quaternion.Normalize(car.Rotation)),
-            Position = ToServer(car.Position),
+            Rotation = WorldAxes.ToServer(Quaternion.Normalize(car.Rotation)),
+            Position = WorldAxes.ToServer(car.Position),
             // A tenth, as the trailer's: the receivers scale it back up for a leaving driver and for skid marks.
-            Velocity = ToServer(input.velocity / 10),
+            Velocity = WorldAxes.ToServer(input.velocity / 10),
             VehicleHealth = input.vehicleHealth,
             Health = ToByte(input.health),
             Armour = ToByte(input.armour),
@@ -122,9 +123,9 @@ public class SyncPlayerData : Component
                 var pulled = new TrailerSyncData
                 {
                     TrailerId = input.trailerId,
-                    Position = ToServer(body.Position),
-                    Rotation = ToServer(Quaternion.Normalize(body.Rotation)),
-                    Velocity = ToServer(input.trailerVelocity / 10),
+                    Position = WorldAxes.ToServer(body.Position),
+                    Rotation = WorldAxes.ToServer(Quaternion.Normalize(body.Rotation)),
+                    Velocity = WorldAxes.ToServer(input.trailerVelocity / 10),
                 };
                 writer.Reset();
                 TrailerSyncPacket.Write(writer, pulled);
@@ -160,7 +161,7 @@ public class SyncPlayerData : Component
             LeftRight = input.leftRight,
             UpDown = input.upDown,
             Keys = input.keys,
-            Position = ToServer(position),
+            Position = WorldAxes.ToServer(position),
         };
         lastPassengerTime = Clock();
         writer.Reset();
@@ -178,7 +179,7 @@ public class SyncPlayerData : Component
             return;
         lastSpectator = now;
         writer.Reset();
-        SpectatorSyncPacket.Write(writer, ToServer(cameraPosition));
+        SpectatorSyncPacket.Write(writer, WorldAxes.ToServer(cameraPosition));
         SendPacket(writer);
     }
 
@@ -244,10 +245,6 @@ public class SyncPlayerData : Component
         var now = Clock();
         lastSpectator = lastScores = lastOnFootTime = lastInCarTime = lastPassengerTime = now;
     }
-
-    private static Vector3 ToServer(Vector3 engine) => new(engine.X, engine.Z, engine.Y);
-
-    private static Quaternion ToServer(Quaternion engine) => new(engine.X, engine.Z, engine.Y, engine.W);
 
     /// <summary>Health and armour clamped to a byte before truncation: −10 is 0, not 246.</summary>
     private static byte ToByte(float value) => float.IsNaN(value) ? (byte)0 : (byte)Math.Clamp(MathF.Truncate(value), 0, 255);

@@ -4,6 +4,7 @@ using Client.V_VehicleController;
 using Engine;
 using NetLib;
 using Protocol;
+using Protocol.World;
 
 namespace Client.CC_Players;
 
@@ -68,14 +69,14 @@ public sealed class BasicLocalPlayer : Component
             return;
         lastSpectatorTime = now;
         writer.Reset();
-        SpectatorSyncPacket.Write(writer, ToServer(camera.Position));
+        SpectatorSyncPacket.Write(writer, WorldAxes.ToServer(camera.Position));
         Send();
     }
 
     /// <summary>Position and rotation only; an unchanged position within 500 ms sends nothing.</summary>
     public void SendOnFootSync(OnFootSyncInput input)
     {
-        var data = new OnFootSyncData { Position = ToServer(SceneObject.Position), Rotation = ToServer(SceneObject.Rotation) };
+        var data = new OnFootSyncData { Position = WorldAxes.ToServer(SceneObject.Position), Rotation = WorldAxes.ToServer(SceneObject.Rotation) };
         var now = Clock();
         if (sentOnFoot && now - lastOnFootTime <= SyncPlayerData.ResendMs && data == LastOnFoot)
             return;
@@ -93,7 +94,7 @@ public sealed class BasicLocalPlayer : Component
         if (currentVehicle is not { IsDestroyed: false } vehicle)
             return;
         var car = vehicle.SceneObject;
-        LastInCar = new InCarSyncData { VehicleId = vehicle.vehicleID, Rotation = ToServer(Quaternion.Normalize(car.Rotation)), Position = ToServer(car.Position) };
+        LastInCar = new InCarSyncData { VehicleId = vehicle.vehicleID, Rotation = WorldAxes.ToServer(Quaternion.Normalize(car.Rotation)), Position = WorldAxes.ToServer(car.Position) };
         lastInCarTime = Clock();
         writer.Reset();
         DriverSyncPacket.Write(writer, LastInCar);
@@ -117,8 +118,4 @@ public sealed class BasicLocalPlayer : Component
         Sent++;
         Network.GetRakClientInterface()?.Send(writer, PacketPriority.HIGH_PRIORITY, PacketReliability.UNRELIABLE_SEQUENCED, 0);
     }
-
-    private static Vector3 ToServer(Vector3 engine) => new(engine.X, engine.Z, engine.Y);
-
-    private static Quaternion ToServer(Quaternion engine) => new(engine.X, engine.Z, engine.Y, engine.W);
 }

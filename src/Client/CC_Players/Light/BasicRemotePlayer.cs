@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Protocol;
+using Protocol.World;
 
 namespace Client.CC_Players;
 
@@ -86,8 +87,8 @@ public sealed class BasicRemotePlayer : Component
     {
         var p = LastOnFoot.Position;
         var q = LastOnFoot.Rotation;
-        targetPosition = new Vector3(p.X, p.Z, p.Y);
-        targetRotation = new Quaternion(q.X, q.Z, q.Y, q.W);
+        targetPosition = WorldAxes.ToEngine(p);
+        targetRotation = WorldAxes.ToEngine(q);
         if (rigidbody != null)
             rigidbody.Velocity = Vector3.Zero;
         if (!SceneObject.ActiveInHierarchy)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.V_VehicleController;
 using Engine;
 using Protocol;
+using Protocol.World;
 
 namespace Client.CC_Players;
 
@@ -66,7 +67,7 @@ public abstract class DriverState : PassengerState
         TrailerStored++;
         if (trailer is not { IsDestroyed: false } pulled)
             return;
-        trailerTargetPosition = ToEngine(record.Position);
+        trailerTargetPosition = WorldAxes.ToEngine(record.Position);
         trailerTargetRotation = record.Rotation;
         if (pulled.GetComponent<Engine.Physics.Rigidbody>() is { } body)
             body.Velocity = Vector3.Zero;
@@ -105,8 +106,8 @@ public abstract class DriverState : PassengerState
         RemoteWeaponSync?.InVehicle(vehicle);
         Health = record.Health;
         Armour = record.Armour;
-        carTargetPosition = ToEngine(record.Position);
-        carTargetRotation = ToEngine(record.Rotation);
+        carTargetPosition = WorldAxes.ToEngine(record.Position);
+        carTargetRotation = WorldAxes.ToEngine(record.Rotation);
         var car = vehicle.SceneObject;
         car.Position = Vector3.Lerp(car.Position, carTargetPosition, MathF.Min(1f, dt * CarLerp));
         car.Rotation = Quaternion.Normalize(Quaternion.Lerp(car.Rotation, carTargetRotation, MathF.Min(1f, dt * CarLerp)));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Protocol;
+using Protocol.World;
 
 namespace Client.CC_Players;
 
@@ -30,7 +31,7 @@ public abstract class FootState : DriverState
         {
             LeaveSeatNow();
             if (currentVehicle is { IsDestroyed: false } vehicle && vehicle.GetComponent<Rigidbody>() is { } body)
-                body.Velocity = ToEngine(LastInCar.Velocity) * 10f;
+                body.Velocity = WorldAxes.ToEngine(LastInCar.Velocity) * 10f;
         }
         if (Init && lodGroups is { Enabled: false } lod)
             lod.Enabled = true;
@@ -65,8 +66,8 @@ public abstract class FootState : DriverState
     protected void OnFootStep(float dt)
     {
         var record = LastOnFoot;
-        footTargetPosition = ToEngine(record.Position);
-        footTargetRotation = ToEngine(record.Rotation);
+        footTargetPosition = WorldAxes.ToEngine(record.Position);
+        footTargetRotation = WorldAxes.ToEngine(record.Rotation);
         if (rigid != null)
             rigid.Velocity = Vector3.Zero;
         if (SceneObject.ActiveInHierarchy)

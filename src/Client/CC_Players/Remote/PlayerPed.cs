@@ -6,6 +6,7 @@ using Engine;
 using Engine.Animation;
 using Engine.Physics;
 using Protocol;
+using Protocol.World;
 
 namespace Client.CC_Players;
 
@@ -188,7 +189,7 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
         if (vehicle.busData is { isHaveDriverDoor: false })
             now = true;
         if (driving && vehicle.GetComponent<Rigidbody>() is { } body)
-            body.Velocity = ToEngine(LastInCar.Velocity) * 10f;
+            body.Velocity = WorldAxes.ToEngine(LastInCar.Velocity) * 10f;
         if (driving && vehicle.CarController?.attachedTrailer is { IsDestroyed: false } towed)
             towed.ResetParametersAfterRemoteControl();
         trailerId = 0;

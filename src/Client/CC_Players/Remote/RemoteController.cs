@@ -134,10 +134,4 @@ public abstract class RemoteController : Component, ICharacterSpeed
         yield return new WaitForSeconds(DeadFlagSeconds);
         AnimatorPlayer?.SetBool(AnimatorParameterNames.isDead, false);
     }
-
-    /// <summary>Server (x, y, z with z up) to engine (x, z, y).</summary>
-    protected static System.Numerics.Vector3 ToEngine(System.Numerics.Vector3 v) => new(v.X, v.Z, v.Y);
-
-    /// <summary>A record's quaternion to the engine's: y and z exchanged.</summary>
-    protected static System.Numerics.Quaternion ToEngine(System.Numerics.Quaternion q) => new(q.X, q.Z, q.Y, q.W);
 }

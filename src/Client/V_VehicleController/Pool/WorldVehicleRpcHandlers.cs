@@ -3,6 +3,7 @@ using Client.N_Network;
 using Engine;
 using NetLib;
 using Protocol;
+using Protocol.World;
 
 namespace Client.V_VehicleController;
 
@@ -36,7 +37,7 @@ public static class WorldVehicleRpcHandlers
             vehicleId = m.VehicleId,
             modelId = m.ModelId,
             // The server's z is up: its y goes to the engine's depth.
-            position = new Vector3(m.Position.X, m.Position.Z, m.Position.Y),
+            position = WorldAxes.ToEngine(m.Position),
             angle = m.Angle,
             color1 = m.Color1,
             color2 = m.Color2,
@@ -75,7 +76,7 @@ public static class WorldVehicleRpcHandlers
     public static void SetVehiclePos(RpcParameters p)
     {
         if (Read<Protocol.SetVehiclePos>(p, "SetVehiclePos", out var m) && Pool?.GetAt(m.VehicleId) is { } vehicle)
-            vehicle.SetPosition(new Vector3(m.Position.X, m.Position.Z, m.Position.Y));
+            vehicle.SetPosition(WorldAxes.ToEngine(m.Position));
     }
 
     public static void SetVehicleZAngle(RpcParameters p)

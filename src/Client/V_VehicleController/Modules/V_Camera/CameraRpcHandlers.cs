@@ -4,6 +4,7 @@ using Client.N_Network;
 using Engine;
 using NetLib;
 using Protocol;
+using Protocol.World;
 
 namespace Client.V_VehicleController;
 
@@ -32,7 +33,7 @@ public static class CameraRpcHandlers
         if (!Read<Protocol.SetPlayerCameraLookAt>(p, nameof(SetPlayerCameraLookAt), out var m))
             return;
         if (Game.Instance?.cameraLooakAtPosition is { IsDestroyed: false } marker)
-            marker.Position = new Vector3(m.Position.X, m.Position.Z, m.Position.Y);
+            marker.Position = WorldAxes.ToEngine(m.Position);
     }
 
     public static void InterpolateCamera(RpcParameters p) => Read<Protocol.InterpolateCamera>(p, nameof(InterpolateCamera), out _);
