@@ -90,7 +90,7 @@ public sealed partial class DYN_CarControllerV3
         var smoothTime = (engineInertia + engineInertia * clutchInput / 5) * DYN_Math.Lerp(1, Math.Clamp(clutchInput, 0.75f, 1), engineRPM / maxEngineRPM) * 0.75f;
         // The smoothing restarts from rest every step.
         var velocity = 0f;
-        engineRPMRaw = DYN_Math.SmoothDamp(engineRPMRaw, target, ref velocity, smoothTime, dt);
+        engineRPMRaw = MathUtil.SmoothDamp(engineRPMRaw, target, ref velocity, smoothTime, dt);
         engineRPMRaw = Math.Clamp(engineRPMRaw, 0, maxEngineRPM + 500);
         engineRPM = DYN_Math.Lerp(engineRPM, engineRPMRaw, dt * Math.Clamp(1 - clutchInput, 0.25f, 1) * 25);
         if (externalController || Settings is { autoReverse: true } || (brakeInput < 0.5f && speed < 5))

@@ -122,7 +122,7 @@ public sealed class RemoteVisualEffects : Component
         if (controller.gears.Length == 0)
             return;
         controller.currentGear = Math.Min(gear, controller.gears.Length - 1);
-        engineRPM = SmoothDamp(engineRPM, EngineTarget(controller, speed), ref engineRPMVelocity, EngineSmoothTime, Time.DeltaTime);
+        engineRPM = MathUtil.SmoothDamp(engineRPM, EngineTarget(controller, speed), ref engineRPMVelocity, EngineSmoothTime, Time.DeltaTime);
         controller.engineRPM = engineRPM;
     }
 
@@ -204,24 +204,4 @@ public sealed class RemoteVisualEffects : Component
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
-
-    /// <summary>A critically damped approach of <paramref name="target"/> in about <paramref name="smoothTime"/>.</summary>
-    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * dt;
-        var exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        var change = current - target;
-        var temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * exp;
-        var output = target + (change + temp) * exp;
-        // No overshoot past the target.
-        if (target - current > 0f == output > target)
-        {
-            output = target;
-            velocity = dt > 0 ? (output - target) / dt : 0f;
-        }
-        return output;
-    }
 }

@@ -151,7 +151,7 @@ public sealed partial class Animator : Component
             }
             return;
         }
-        _floats[i] = SmoothDamp(_floats[i], value, ref _velocities[i], dampTime, deltaTime);
+        _floats[i] = MathUtil.SmoothDamp(_floats[i], value, ref _velocities[i], dampTime, deltaTime);
     }
 
     public float GetFloat(string name) => GetFloat(StringToHash(name));
@@ -223,25 +223,6 @@ public sealed partial class Animator : Component
             else if (defs[i].Type != AnimatorControllerParameterType.Trigger)
                 _ints[i] = (int)defs[i].Default;
         }
-    }
-
-    /// <summary>Critically damped approach (the closed form of a spring with ω = 2 / smooth time).</summary>
-    internal static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
-    {
-        var omega = 2f / smoothTime;
-        var x = omega * deltaTime;
-        var exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        var change = current - target;
-        var temp = (velocity + omega * change) * deltaTime;
-        velocity = (velocity - omega * temp) * exp;
-        var result = target + (change + temp) * exp;
-        // Never overshoot the target.
-        if ((target - current > 0f) == (result > target))
-        {
-            result = target;
-            velocity = 0f;
-        }
-        return result;
     }
 
     // ---- Stepping ----

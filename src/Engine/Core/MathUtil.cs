@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Rotation helpers in the engine's convention: +X right, +Y up, +Z forward; a positive angle about +Y turns +Z
+/// Damping, and rotation helpers in the engine's convention: +X right, +Y up, +Z forward; a positive angle about +Y turns +Z
 /// towards +X; Euler angles in degrees are applied Z, then X, then Y.
 /// </summary>
 public static class MathUtil
@@ -60,6 +60,31 @@ public static class MathUtil
             f.X, f.Y, f.Z, 0,
             0, 0, 0, 1);
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    /// <summary>
+    /// Critically damped approach of <paramref name="target"/> over about <paramref name="smoothTime"/> seconds (the
+    /// closed form of a spring with ω = 2 / smooth time), with unlimited speed; <paramref name="velocity"/> carries the
+    /// approach speed from one call to the next.
+    /// </summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
+    {
+        // A smooth time of nothing would divide by zero; a ten-thousandth of a second already lands on the target.
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        var omega = 2f / smoothTime;
+        var x = omega * deltaTime;
+        var exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var change = current - target;
+        var temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * exp;
+        var result = target + (change + temp) * exp;
+        // Never past the target: stop on it.
+        if (target - current > 0f == result > target)
+        {
+            result = target;
+            velocity = 0f;
+        }
+        return result;
     }
 
     public static float Wrap360(float degrees)
