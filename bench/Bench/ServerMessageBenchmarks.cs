@@ -53,7 +53,7 @@ public class ServerMessageBenchmarks
     [Benchmark]
     public void SendRpc()
     {
-        server.SendRpc(Player, new ConnectionRejection(ConnectionRejectedMessage.BadModVersion));
+        server.SendRpc(Player, new ConnectionRejection(ConnectionRejection.BadModVersion));
         server.RunCommands();
     }
 

@@ -96,7 +96,7 @@ public class ConnectionRoutingTests
         h.ConnectAndJoin();
         var outComing = h.Client.SceneObject.AddComponent<OutComing>();
         var requests = new System.Collections.Concurrent.ConcurrentQueue<ServerInfoRequest>();
-        h.Server.CustomMessages.Register(CustomMessageId.ServerInfo, (_, _, payload) => requests.Enqueue(ServerInfoMessage.Read(payload)));
+        h.Server.CustomMessages.Register(CustomMessageId.ServerInfo, (_, _, payload) => requests.Enqueue(ServerInfoRequest.TryRead(payload, out var request) ? request : default));
 
         outComing.SendServerInfo(1, 0, 0, 0, false);
         outComing.SendServerInfo(2, 0, 0, 0, false);

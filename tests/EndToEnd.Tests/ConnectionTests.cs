@@ -37,8 +37,8 @@ public class ConnectionTests
 
         var player = Assert.Single(h.Server.Players);
         var expected = new BitStream();
-        ClientJoinMessage.Write(expected, ClientConfiguration.Default, "Tester_1",
-            ClientJoinMessage.ChallengeAnswer(player.JoinChallenge, ClientConfiguration.Default.ClientConstant));
+        ClientJoin.Create(ClientConfiguration.Default, "Tester_1",
+            ClientJoinMessage.ChallengeAnswer(player.JoinChallenge, ClientConfiguration.Default.ClientConstant)).Write(expected);
         Assert.Equal(Convert.ToHexString(expected.AsSpan()), Convert.ToHexString(player.JoinBytes));
         Assert.Equal("Tester_1", player.Nickname);
         Assert.Equal(player.Id, h.Client.playerID);
@@ -53,8 +53,8 @@ public class ConnectionTests
     }
 
     [Theory]
-    [InlineData(ConnectionRejectedMessage.IncorrectVersion, "CONNECTION REJECTED: Incorrect Version.")]
-    [InlineData(ConnectionRejectedMessage.BadModVersion, "CONNECTION REJECTED: Bad mod version.")]
+    [InlineData(ConnectionRejection.IncorrectVersion, "CONNECTION REJECTED: Incorrect Version.")]
+    [InlineData(ConnectionRejection.BadModVersion, "CONNECTION REJECTED: Bad mod version.")]
     public void A_rejection_adds_its_chat_line_and_disconnects(byte reason, string line)
     {
         using var h = new ConnectionHarness();
@@ -66,7 +66,7 @@ public class ConnectionTests
         try
         {
             var id = h.Server.Players.Single().Id;
-            h.Server.SendRpc(id, (byte)RpcId.ConnectionRejected, s => ConnectionRejectedMessage.Write(s, reason));
+            h.Server.SendRpc(id, (byte)RpcId.ConnectionRejected, s => new ConnectionRejection(reason).Write(s));
             h.RunUntil(() => rejected == 1 && h.Server.Players.Count == 0, "rejection and disconnect");
         }
         finally
@@ -301,7 +301,7 @@ public class ConnectionTests
         // Drops are summed up in one line at most once a second, so the summary may come a moment later.
         h.RunUntil(() => h.ServerLog.Any(l => l.Contains("custom message 145") && l.Contains("no handler")), "the dropped-message summary");
         var text = received.Single(m => m.SubId == CustomMessageId.RPC_ACCOUNT_TEXT);
-        Assert.Equal(new AccountText(42, true, 1, 0, "a@b.c"), AccountTextMessage.Read(new BitStream(text.Payload, text.Payload.Length, false)));
+        Assert.Equal(new AccountText(42, true, 1, 0, "a@b.c"), AccountText.TryRead(new BitStream(text.Payload, text.Payload.Length, false), out var account) ? account : default);
     }
 
     private static void SendSync(ConnectionHarness h, ushort id)

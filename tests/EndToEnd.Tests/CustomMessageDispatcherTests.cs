@@ -29,7 +29,7 @@ public sealed class SignInUploadTests : IDisposable
         // The made-up token fails the account service's check.
         h.Connection.RunUntil(() => h.Connection.Client.State == GameState.Kick, "the kick for a bad token");
 
-        var chunks = h.Received(CustomMessageId.RPC_ACCOUNT_TEXT).Select(m => AccountTextMessage.Read(new BitStream(m.Payload, m.Payload.Length, true))).ToArray();
+        var chunks = h.Received(CustomMessageId.RPC_ACCOUNT_TEXT).Select(m => AccountText.TryRead(new BitStream(m.Payload, m.Payload.Length, true), out var chunk) ? chunk : default).ToArray();
         Assert.Equal(Enumerable.Range(0, 10).Select(i => (byte)i), chunks.Select(c => c.Flag));
         Assert.Equal([200, 200, 0, 0, 0, 0, 0, 0, 0, 0], chunks.Select(c => c.Text.Length));
         Assert.All(chunks, c => Assert.False(c.Marker));

@@ -50,15 +50,15 @@ public class MessageLogTests
             Assert.Equal(player.Id, joinLine.Peer);
             Assert.Null(joinLine.SubId);
             var joinBytes = Convert.FromHexString(joinLine.Payload);
-            var join = ClientJoinMessage.Read(new BitStream(joinBytes, joinBytes.Length, false));
+            ClientJoin.TryRead(new BitStream(joinBytes, joinBytes.Length, false), out var join);
             var sent = player.Join!;
             Assert.True(join.Complete);
             Assert.Equal(new string('*', ClientConfiguration.Default.ClientKey.Length), join.ClientKey);
             Assert.Equal(sent with { ClientKey = join.ClientKey, FixedWords = join.FixedWords }, join);
             Assert.Equal(sent.FixedWords, join.FixedWords);
             var masked = new BitStream();
-            ClientJoinMessage.Write(masked, new ClientConfiguration { ClientKey = join.ClientKey }, "Tester_1",
-                ClientJoinMessage.ChallengeAnswer(player.JoinChallenge, ClientConfiguration.Default.ClientConstant));
+            ClientJoin.Create(new ClientConfiguration { ClientKey = join.ClientKey }, "Tester_1",
+                ClientJoinMessage.ChallengeAnswer(player.JoinChallenge, ClientConfiguration.Default.ClientConstant)).Write(masked);
             Assert.Equal(masked.LengthInBits, joinLine.Bits);
             Assert.Equal(Convert.ToHexString(masked.AsSpan()), joinLine.Payload);
 

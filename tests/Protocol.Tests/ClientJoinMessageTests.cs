@@ -5,6 +5,12 @@ namespace Protocol.Tests;
 
 public class ClientJoinMessageTests
 {
+    private static ClientJoin Joined(BitStream stream)
+    {
+        ClientJoin.TryRead(stream, out var join);
+        return join;
+    }
+
     private static readonly ClientConfiguration Configuration = new()
     {
         ClientConstant = 0x11223344,
@@ -16,7 +22,7 @@ public class ClientJoinMessageTests
     public void Join_request_layout_is_pinned()
     {
         var stream = new BitStream();
-        ClientJoinMessage.Write(stream, Configuration, "Ivan", 0xCAFEBABE);
+        ClientJoin.Create(Configuration, "Ivan", 0xCAFEBABE).Write(stream);
 
         var expected =
             "44332211" + "01" + "04" + "4976616E" + "BEBAFECA" + "2A" +
@@ -32,9 +38,9 @@ public class ClientJoinMessageTests
     public void Server_reads_back_every_field()
     {
         var stream = new BitStream();
-        ClientJoinMessage.Write(stream, Configuration, "Ivan", 0xCAFEBABE);
+        ClientJoin.Create(Configuration, "Ivan", 0xCAFEBABE).Write(stream);
 
-        var join = ClientJoinMessage.Read(new BitStream(stream.GetData(), stream.LengthInBytes, false));
+        ClientJoin.TryRead(new BitStream(stream.GetData(), stream.LengthInBytes, false), out var join);
 
         Assert.True(join.Complete);
         Assert.True(join.FixedFieldsMatch);
@@ -54,9 +60,9 @@ public class ClientJoinMessageTests
     public void A_long_nickname_is_cut_so_its_length_byte_is_true(int length, int sent)
     {
         var stream = new BitStream();
-        ClientJoinMessage.Write(stream, Configuration, new string('n', length), 1);
+        ClientJoin.Create(Configuration, new string('n', length), 1).Write(stream);
 
-        var join = ClientJoinMessage.Read(new BitStream(stream.GetData(), stream.LengthInBytes, false));
+        ClientJoin.TryRead(new BitStream(stream.GetData(), stream.LengthInBytes, false), out var join);
 
         Assert.True(join.Complete);
         Assert.Equal(sent, join.Nickname.Length);
@@ -67,18 +73,18 @@ public class ClientJoinMessageTests
     public void Cyrillic_nickname_goes_out_as_question_marks()
     {
         var stream = new BitStream();
-        ClientJoinMessage.Write(stream, Configuration, "\u0418\u0432\u0430\u043D_1", 1);
+        ClientJoin.Create(Configuration, "\u0418\u0432\u0430\u043D_1", 1).Write(stream);
 
-        Assert.Equal("????_1", ClientJoinMessage.Read(new BitStream(stream.GetData(), stream.LengthInBytes, false)).Nickname);
+        Assert.Equal("????_1", Joined(new BitStream(stream.GetData(), stream.LengthInBytes, false)).Nickname);
     }
 
     [Fact]
     public void A_cut_request_reads_as_incomplete()
     {
         var stream = new BitStream();
-        ClientJoinMessage.Write(stream, Configuration, "Ivan", 1);
+        ClientJoin.Create(Configuration, "Ivan", 1).Write(stream);
 
-        var join = ClientJoinMessage.Read(new BitStream(stream.GetData(), 20, false));
+        ClientJoin.TryRead(new BitStream(stream.GetData(), 20, false), out var join);
 
         Assert.False(join.Complete);
     }
@@ -92,7 +98,7 @@ public class ClientJoinMessageTests
     public void Client_key_is_found_where_the_codec_puts_it(string nickname, int keptBytes, int offset, int count)
     {
         var stream = new BitStream();
-        ClientJoinMessage.Write(stream, Configuration, nickname, 1);
+        ClientJoin.Create(Configuration, nickname, 1).Write(stream);
         var bytes = stream.AsSpan()[..Math.Min(keptBytes, stream.LengthInBytes)].ToArray();
 
         var found = ClientJoinMessage.TryFindClientKey(new BitStream(bytes, bytes.Length, false), out var at, out var length);
@@ -104,7 +110,7 @@ public class ClientJoinMessageTests
         {
             // Blanking exactly that range leaves every other field readable.
             bytes.AsSpan(at, length).Fill((byte)'*');
-            var join = ClientJoinMessage.Read(new BitStream(bytes, bytes.Length, false));
+            ClientJoin.TryRead(new BitStream(bytes, bytes.Length, false), out var join);
             Assert.True(join.Complete);
             Assert.Equal(new string('*', 42), join.ClientKey);
             Assert.Equal(nickname, join.Nickname);

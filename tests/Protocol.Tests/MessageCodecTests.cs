@@ -8,6 +8,12 @@ public class MessageCodecTests
 {
     private static BitStream Reader(BitStream written) => new(written.GetData(), written.LengthInBytes, false);
 
+    private static T Read<T>(BitStream payload) where T : ICustomMessage<T>
+    {
+        T.TryRead(payload, out var message);
+        return message;
+    }
+
     [Theory]
     [InlineData(0xF0, 100, 0)]
     [InlineData(0xFF, 100, 100)]
@@ -24,11 +30,11 @@ public class MessageCodecTests
     public void Custom_rpc_payload_starts_with_32_bits_of_sub_id_also_for_small_ids()
     {
         var stream = new BitStream();
-        Code2Message.Write(stream);
+        CustomMessageFrame.WriteRpc(stream, ClientStateCode.Menu);
         Assert.Equal("0200000001", Convert.ToHexString(stream.AsSpan()));
 
         var leaving = new BitStream();
-        Code2Message.WriteLeaving(leaving);
+        CustomMessageFrame.WriteRpc(leaving, ClientStateCode.GoingAway);
         Assert.Equal("0200000001000000", Convert.ToHexString(leaving.AsSpan()));
     }
 
@@ -39,14 +45,15 @@ public class MessageCodecTests
     {
         var stream = new BitStream();
         if (leaving)
-            Code2Message.WriteLeaving(stream);
+            CustomMessageFrame.WriteRpc(stream, ClientStateCode.GoingAway);
         else
-            Code2Message.Write(stream);
+            CustomMessageFrame.WriteRpc(stream, ClientStateCode.Menu);
 
         var reader = Reader(stream);
         Assert.Equal(CustomMessageId.Code2, CustomMessageFrame.ReadRpcHeader(reader));
-        Assert.Equal(1, Code2Message.Read(reader, out var readLeaving));
-        Assert.Equal(leaving, readLeaving);
+        var code = Read<ClientStateCode>(reader);
+        Assert.Equal(1, code.Code);
+        Assert.Equal(leaving, code.Leaving);
     }
 
     [Theory]
@@ -56,32 +63,32 @@ public class MessageCodecTests
     public void Account_text_sends_one_ascii_byte_per_character(string text, string received)
     {
         var stream = new BitStream();
-        AccountTextMessage.Write(stream, new AccountText(77, true, 3, 1, text));
+        CustomMessageFrame.WriteRpc(stream, new AccountText(77, true, 3, 1, text));
 
         Assert.Equal(32 + 32 + 1 + 8 + 8 + 16 + 8 * text.Length, stream.LengthInBits);
         var reader = Reader(stream);
         Assert.Equal(CustomMessageId.RPC_ACCOUNT_TEXT, CustomMessageFrame.ReadRpcHeader(reader));
-        Assert.Equal(new AccountText(77, true, 3, 1, received), AccountTextMessage.Read(reader));
+        Assert.Equal(new AccountText(77, true, 3, 1, received), Read<AccountText>(reader));
     }
 
     [Fact]
     public void Server_info_weapon_slot_and_lobby_messages_round_trip()
     {
         var info = new BitStream();
-        ServerInfoMessage.Write(info, new ServerInfoRequest(1, 2, 3_000_000, 0xFFFFFFFF));
+        CustomMessageFrame.WriteRpc(info, new ServerInfoRequest(1, 2, 3_000_000, 0xFFFFFFFF));
         var r = Reader(info);
         Assert.Equal(CustomMessageId.ServerInfo, CustomMessageFrame.ReadRpcHeader(r));
-        Assert.Equal(new ServerInfoRequest(1, 2, 3_000_000, 0xFFFFFFFF), ServerInfoMessage.Read(r));
+        Assert.Equal(new ServerInfoRequest(1, 2, 3_000_000, 0xFFFFFFFF), Read<ServerInfoRequest>(r));
 
         var slot = new BitStream();
-        WeaponSlotMessage.Write(slot, 4);
+        CustomMessageFrame.WriteRpc(slot, new WeaponSlotChoice(4));
         Assert.Equal("9100000004", Convert.ToHexString(slot.AsSpan()));
 
         var lobby = new BitStream();
-        LobbyEnteredMessage.Write(lobby, true);
+        CustomMessageFrame.WriteRpc(lobby, new LobbyEntered(true));
         r = Reader(lobby);
         Assert.Equal(CustomMessageId.RPC_LOBBY_ENTERED, CustomMessageFrame.ReadRpcHeader(r));
-        Assert.True(LobbyEnteredMessage.Read(r));
+        Assert.True(Read<LobbyEntered>(r).InLobby);
     }
 
     [Fact]

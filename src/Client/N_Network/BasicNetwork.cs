@@ -61,7 +61,7 @@ public sealed class BasicNetwork : Network
             accepted = true;
             var configuration = Configuration;
             joinWriter.Reset();
-            ClientJoinMessage.Write(joinWriter, configuration, nickNamePlayer.Length > 0 ? nickNamePlayer : $"Light_{id}", ClientJoinMessage.ChallengeAnswer(challenge, configuration.ClientConstant));
+            ClientJoin.Create(configuration, nickNamePlayer.Length > 0 ? nickNamePlayer : $"Light_{id}", ClientJoinMessage.ChallengeAnswer(challenge, configuration.ClientConstant)).Write(joinWriter);
             GetRakClientInterface()?.RPC((byte)RpcId.ClientJoin, joinWriter, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
         }
         base.OnConnectionRequestAccepted(packet);

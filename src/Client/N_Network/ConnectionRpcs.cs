@@ -31,7 +31,7 @@ public static class ConnectionRpcs
     {
         var writer = S.Writer;
         writer.Reset();
-        RequestClassMessage.Write(writer);
+        default(ClassRequest).Write(writer);
         Network.GetRakClientInterface()?.RPC((byte)RpcId.RequestClass, writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
         ClassRequested = true;
     }
@@ -55,8 +55,8 @@ public static class ConnectionRpcs
         Log.Error($"ConnectionRejected  rejectReason = {reason}");
         var line = reason switch
         {
-            ConnectionRejectedMessage.BadModVersion => "CONNECTION REJECTED: Bad mod version.",
-            ConnectionRejectedMessage.IncorrectVersion => "CONNECTION REJECTED: Incorrect Version.",
+            ConnectionRejection.BadModVersion => "CONNECTION REJECTED: Bad mod version.",
+            ConnectionRejection.IncorrectVersion => "CONNECTION REJECTED: Incorrect Version.",
             _ => null,
         };
         if (line != null)

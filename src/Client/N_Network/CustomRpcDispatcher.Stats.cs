@@ -105,7 +105,7 @@ public static partial class CustomRpcDispatcher
     }
 
     private static bool SendTokenChunk(AccountText chunk) =>
-        CustomRpcSender.Send(s => AccountTextMessage.Write(s, chunk), RpcId.CustomRPC, PacketReliability.RELIABLE);
+        CustomRpcSender.Send(s => CustomMessageFrame.WriteRpc(s, chunk), RpcId.CustomRPC, PacketReliability.RELIABLE);
 
     private static void OnKick(uint value, LocalPlayer? local, RakClientInterface client)
     {

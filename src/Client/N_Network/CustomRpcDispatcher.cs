@@ -53,7 +53,7 @@ public static partial class CustomRpcDispatcher
         Log.Warning($"Dont compare id player server = {id}, id player client = {connection.playerID}");
         connection.playerID = serverId;
         connection.GetComponent<chat_voice.EnetContextBasic>()?.CheckEnetClient(serverId, connection.ip, connection.port);
-        CustomRpcSender.Send(CheckPlayerIdMessage.Write, RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
+        CustomRpcSender.Send(static s => CustomMessageFrame.WriteRpc(s, default(PlayerIdMismatch)), RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
     }
 
     internal static void Register(CustomMessageTable table)

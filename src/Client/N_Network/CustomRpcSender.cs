@@ -31,23 +31,23 @@ public static class CustomRpcSender
     }
 
     public static bool SendChannelSelection(int id) =>
-        Send(s => SelectTextDrawMessage.Write(s, id), RpcId.SelectTextDraw, PacketReliability.RELIABLE_SEQUENCED);
+        Send(s => new TextDrawSelection(id).Write(s), RpcId.SelectTextDraw, PacketReliability.RELIABLE_SEQUENCED);
 
     public static bool SendWeaponSlot(byte slot) =>
-        Send(s => WeaponSlotMessage.Write(s, slot), RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
+        Send(s => CustomMessageFrame.WriteRpc(s, new WeaponSlotChoice(slot)), RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
 
     /// <summary>RPC 83 with an in-car panel code (lights 20000, turn signals 20030 … 20033).</summary>
     public static bool SendPanelSelection(int code) =>
-        Send(s => SelectTextDrawMessage.Write(s, code), RpcId.SelectTextDraw, PacketReliability.UNRELIABLE_SEQUENCED);
+        Send(s => new TextDrawSelection(code).Write(s), RpcId.SelectTextDraw, PacketReliability.UNRELIABLE_SEQUENCED);
 
     public static bool SendOpenInventory() =>
-        Send(s => SelectTextDrawMessage.Write(s, SelectTextDrawMessage.OpenInventory), RpcId.SelectTextDraw, PacketReliability.UNRELIABLE_SEQUENCED);
+        Send(static s => new TextDrawSelection(TextDrawSelection.OpenInventory).Write(s), RpcId.SelectTextDraw, PacketReliability.UNRELIABLE_SEQUENCED);
 
     /// <summary>Sub-id 4097: true when the lobby is shown, false when play begins.</summary>
     public static bool SendLobbyEntered(bool inLobby) =>
-        Send(s => LobbyEnteredMessage.Write(s, inLobby), RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
+        Send(s => CustomMessageFrame.WriteRpc(s, new LobbyEntered(inLobby)), RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
 
-    public static bool SendCode2() => Send(Code2Message.Write, RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
+    public static bool SendCode2() => Send(static s => CustomMessageFrame.WriteRpc(s, ClientStateCode.Menu), RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
 
     /// <summary>Sub-id 117 with the account id, the marker true, kind, flag and the text as ASCII.</summary>
     public static bool SendTextCommand(byte kind, byte flag, string text) => SendAccountText(true, kind, flag, text);
@@ -57,7 +57,7 @@ public static class CustomRpcSender
     {
         var accountId = AccountIdProvider is { } provider ? provider() : core.AccountIdStore.Instance.LoadAccountId();
         var message = new AccountText(accountId, marker, kind, flag, text);
-        return Send(s => AccountTextMessage.Write(s, message), RpcId.CustomRPC, PacketReliability.RELIABLE);
+        return Send(s => CustomMessageFrame.WriteRpc(s, message), RpcId.CustomRPC, PacketReliability.RELIABLE);
     }
 
     /// <summary>Writes a message into a pooled stream and sends it at high priority.</summary>

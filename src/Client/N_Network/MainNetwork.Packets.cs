@@ -87,7 +87,7 @@ public partial class MainNetwork
         playerID = id;
         var configuration = Configuration;
         joinWriter.Reset();
-        ClientJoinMessage.Write(joinWriter, configuration, nickNamePlayer, ClientJoinMessage.ChallengeAnswer(challenge, configuration.ClientConstant));
+        ClientJoin.Create(configuration, nickNamePlayer, ClientJoinMessage.ChallengeAnswer(challenge, configuration.ClientConstant)).Write(joinWriter);
         GetRakClientInterface()?.RPC((byte)RpcId.ClientJoin, joinWriter, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
 
         enetContext?.CheckEnetClient(playerID, ip, port);

@@ -88,7 +88,7 @@ public partial class MainNetwork : Network
         if (GetRakClientInterface() is { } client)
         {
             var stream = BitStreamPool.Rent();
-            Code2Message.WriteLeaving(stream);
+            CustomMessageFrame.WriteRpc(stream, ClientStateCode.GoingAway);
             client.RPC((byte)RpcId.CustomRPC, stream, PacketPriority.HIGH_PRIORITY, PacketReliability.UNRELIABLE_SEQUENCED);
             BitStreamPool.Return(stream);
             client.Disconnect(0, 0);

@@ -21,7 +21,7 @@ public sealed class OutComing : Component
     {
         if (block && !force)
             return;
-        CustomRpcSender.Send(s => ServerInfoMessage.Write(s, new ServerInfoRequest(a, b, c, d)), RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
+        CustomRpcSender.Send(s => CustomMessageFrame.WriteRpc(s, new ServerInfoRequest(a, b, c, d)), RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
         pakcet_block = 1f;
         block = true;
     }

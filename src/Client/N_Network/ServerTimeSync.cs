@@ -60,7 +60,7 @@ public static class ServerTimeSync
         {
             state.SentFlag = true;
             state.FirstServerTime = seconds;
-            CustomRpcSender.Send(s => ServerDateMessage.WriteAnswer(s, seconds), RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
+            CustomRpcSender.Send(s => CustomMessageFrame.WriteRpc(s, new ServerDateAnswer(seconds)), RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
         }
         var date = DateTime.UnixEpoch.AddSeconds(seconds);
         state.Date = date;

@@ -61,7 +61,7 @@ public sealed class VoiceChatView : Component
         var english = LocalizationTable.CurrentLanguage == Language.En;
         for (var i = 0; i < 4; i++)
         {
-            var id = SelectTextDrawMessage.FirstVoiceChannel + i;
+            var id = TextDrawSelection.FirstVoiceChannel + i;
             var b = Ui.Image("Channel" + id, panel.SceneObject, ChannelColor, 14).At(0f, 0.5f, 10 + i * 110, 0, 100, 100);
             Ui.Label("Text", b.SceneObject, i == 0 ? (english ? "ALL" : "ВСЕ") : i.ToString(System.Globalization.CultureInfo.InvariantCulture), 30).RaycastTarget = false;
             var channel = b.AddComponent<Channel>();

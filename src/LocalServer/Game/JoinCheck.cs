@@ -13,7 +13,7 @@ public static class JoinCheck
         if (join.VersionText != ClientJoinMessage.VersionText)
         {
             why = $"version text \"{LogText.Escape(join.VersionText)}\"";
-            return ConnectionRejectedMessage.IncorrectVersion;
+            return ConnectionRejection.IncorrectVersion;
         }
         if (join.ClientConstant != expected.ClientConstant)
             return Fail("wrong client constant", out why);
@@ -30,6 +30,6 @@ public static class JoinCheck
     private static byte Fail(string reason, out string why)
     {
         why = reason;
-        return ConnectionRejectedMessage.BadModVersion;
+        return ConnectionRejection.BadModVersion;
     }
 }

@@ -22,8 +22,8 @@ internal sealed class TextDrawSelections(LocalGameServer server, Action<string> 
     /// <summary>Code, then the notice in Russian and in English.</summary>
     private static readonly Dictionary<int, (string Ru, string En)> Notices = new()
     {
-        [SelectTextDrawMessage.OpenInventory] = ("ИНВЕНТАРЬ ПОКА НЕДОСТУПЕН", "THE INVENTORY IS NOT AVAILABLE YET"),
-        [SelectTextDrawMessage.ChangeName] = ("СМЕНА ИМЕНИ ПОКА НЕДОСТУПНА", "THE NAME CHANGE IS NOT AVAILABLE YET"),
+        [TextDrawSelection.OpenInventory] = ("ИНВЕНТАРЬ ПОКА НЕДОСТУПЕН", "THE INVENTORY IS NOT AVAILABLE YET"),
+        [TextDrawSelection.ChangeName] = ("СМЕНА ИМЕНИ ПОКА НЕДОСТУПНА", "THE NAME CHANGE IS NOT AVAILABLE YET"),
     };
 
     /// <summary>RPC 83 as it arrived, on the poll thread.</summary>
@@ -42,7 +42,7 @@ internal sealed class TextDrawSelections(LocalGameServer server, Action<string> 
             server.World?.OnCarSelection(player.Id, selection.SelectionId);
             return;
         }
-        if (SelectTextDrawMessage.IsVoiceChannel(selection.SelectionId))
+        if (TextDrawSelection.IsVoiceChannel(selection.SelectionId))
         {
             server.Voice.SetChannel(player, selection.SelectionId);
             server.LogFor(player.Id, "voice channel", $"[GAME SERVER] player {player.Id} talks on voice channel {selection.SelectionId}");

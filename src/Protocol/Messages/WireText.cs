@@ -58,13 +58,22 @@ internal static class WireText
     }
 
     /// <summary>Writes [u8 length][Windows-1251 bytes]; a text longer than 255 bytes is cut there.</summary>
-    public static void WriteShort(BitStream stream, string text)
+    public static void WriteShort(BitStream stream, string text) => WriteCut(stream, text, byte.MaxValue, wideLength: false);
+
+    /// <summary>
+    /// Writes [length][Windows-1251 bytes] ("?" for what it cannot hold) with a u8 or s32 length, the text cut at
+    /// <paramref name="limit"/> bytes so the length is the bytes that follow.
+    /// </summary>
+    public static void WriteCut(BitStream stream, string text, int limit, bool wideLength)
     {
         var total = Cp1251TextCodec.ByteCount(text);
         Span<byte> bytes = total <= StackLimit ? stackalloc byte[total] : new byte[total];
         Cp1251TextCodec.Encode(text, bytes);
-        var count = Math.Min(total, byte.MaxValue);
-        stream.WriteUInt8((byte)count);
+        var count = Math.Min(total, limit);
+        if (wideLength)
+            stream.WriteInt32(count);
+        else
+            stream.WriteUInt8((byte)count);
         stream.WriteBytes(bytes[..count]);
     }
 

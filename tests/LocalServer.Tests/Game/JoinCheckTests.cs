@@ -6,12 +6,18 @@ namespace LocalServer.Tests.Game;
 
 public class JoinCheckTests
 {
+    private static ClientJoin Joined(BitStream stream)
+    {
+        ClientJoin.TryRead(stream, out var join);
+        return join;
+    }
+
     private const uint Challenge = 0x12345678;
 
     private static ClientJoin Join(ClientConfiguration sent, uint answer, Action<BitStream>? corrupt = null)
     {
         var stream = new BitStream();
-        ClientJoinMessage.Write(stream, sent, "Nick", answer);
+        ClientJoin.Create(sent, "Nick", answer).Write(stream);
         var bytes = stream.AsSpan().ToArray();
         if (corrupt != null)
         {
@@ -19,7 +25,7 @@ public class JoinCheckTests
             corrupt(patched);
             patched.AsSpan().CopyTo(bytes);
         }
-        return ClientJoinMessage.Read(new BitStream(bytes, bytes.Length, false));
+        return Joined(new BitStream(bytes, bytes.Length, false));
     }
 
     private static uint GoodAnswer => ClientJoinMessage.ChallengeAnswer(Challenge, ClientConfiguration.Default.ClientConstant);
@@ -27,10 +33,10 @@ public class JoinCheckTests
     public static TheoryData<string, ClientConfiguration, bool, byte> Cases() => new()
     {
         { "good", ClientConfiguration.Default, true, 0 },
-        { "wrong constant", new ClientConfiguration { ClientConstant = 7 }, true, ConnectionRejectedMessage.BadModVersion },
-        { "wrong key", new ClientConfiguration { ClientKey = new string('A', 42) }, true, ConnectionRejectedMessage.BadModVersion },
-        { "wrong answer", ClientConfiguration.Default, false, ConnectionRejectedMessage.BadModVersion },
-        { "wrong identifier", new ClientConfiguration { ClientIdentifier = Guid.Empty.ToString() }, true, ConnectionRejectedMessage.BadModVersion },
+        { "wrong constant", new ClientConfiguration { ClientConstant = 7 }, true, ConnectionRejection.BadModVersion },
+        { "wrong key", new ClientConfiguration { ClientKey = new string('A', 42) }, true, ConnectionRejection.BadModVersion },
+        { "wrong answer", ClientConfiguration.Default, false, ConnectionRejection.BadModVersion },
+        { "wrong identifier", new ClientConfiguration { ClientIdentifier = Guid.Empty.ToString() }, true, ConnectionRejection.BadModVersion },
     };
 
     [Theory]
@@ -50,17 +56,17 @@ public class JoinCheckTests
         var good = Join(ClientConfiguration.Default, GoodAnswer);
         var join = good with { VersionText = "0.3.8" };
 
-        Assert.Equal(ConnectionRejectedMessage.IncorrectVersion, JoinCheck.Reject(join, ClientConfiguration.Default, Challenge, out _));
+        Assert.Equal(ConnectionRejection.IncorrectVersion, JoinCheck.Reject(join, ClientConfiguration.Default, Challenge, out _));
     }
 
     [Fact]
     public void A_cut_request_is_refused()
     {
         var stream = new BitStream();
-        ClientJoinMessage.Write(stream, ClientConfiguration.Default, "Nick", GoodAnswer);
-        var join = ClientJoinMessage.Read(new BitStream(stream.GetData(), 30, false));
+        ClientJoin.Create(ClientConfiguration.Default, "Nick", GoodAnswer).Write(stream);
+        ClientJoin.TryRead(new BitStream(stream.GetData(), 30, false), out var join);
 
-        Assert.Equal(ConnectionRejectedMessage.BadModVersion, JoinCheck.Reject(join, ClientConfiguration.Default, Challenge, out var why));
+        Assert.Equal(ConnectionRejection.BadModVersion, JoinCheck.Reject(join, ClientConfiguration.Default, Challenge, out var why));
         Assert.Contains("cut short", why);
     }
 }

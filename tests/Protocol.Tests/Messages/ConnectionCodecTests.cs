@@ -12,7 +12,7 @@ public class ConnectionCodecTests
     };
 
     public static readonly TheoryData<CodecRow> Table = CodecTable.Rows(
-        CodecRow.Rpc(new ConnectionRejection(ConnectionRejectedMessage.BadModVersion), "03"),
+        CodecRow.Rpc(new ConnectionRejection(ConnectionRejection.BadModVersion), "03"),
         CodecRow.Rpc(default(ClassRequest), "00000000"),
         CodecRow.Rpc(default(ClassPrompt), ""));
 
@@ -24,7 +24,7 @@ public class ConnectionCodecTests
     public void Join_codec_writes_what_the_client_writes_and_refuses_every_cut()
     {
         var client = new BitStream();
-        ClientJoinMessage.Write(client, Configuration, "Ivan", 0xCAFEBABE);
+        ClientJoin.Create(Configuration, "Ivan", 0xCAFEBABE).Write(client);
         var codec = new BitStream();
         ClientJoin.Create(Configuration, "Ivan", 0xCAFEBABE).Write(codec);
         Assert.Equal(Convert.ToHexString(client.AsSpan()), Convert.ToHexString(codec.AsSpan()));

@@ -50,20 +50,26 @@ public class SessionCodecTests
     [Fact]
     public void Client_state_code_needs_at_least_a_byte() => CodecTable.Refused<ClientStateCode>("");
 
+    // The bytes the older static writers gave, which the framed codecs replace.
     [Fact]
-    public void Old_static_writers_write_the_codecs_bytes()
+    public void Framed_codecs_write_the_bytes_of_the_older_static_writers()
     {
-        var old = new NetLib.BitStream();
-        Code2Message.WriteLeaving(old);
+        var old = Written("0200000001000000");
         var codec = new NetLib.BitStream();
         CustomMessageFrame.WriteRpc(codec, ClientStateCode.GoingAway);
         Assert.Equal(Convert.ToHexString(old.AsSpan()), Convert.ToHexString(codec.AsSpan()));
 
-        old = new NetLib.BitStream();
-        ServerDateMessage.WriteAnswer(old, 1234);
+        old = Written("72000000" + Convert.ToHexString(BitConverter.GetBytes(1234u ^ 0xA7A7A7A7u)));
         codec = new NetLib.BitStream();
         CustomMessageFrame.WriteRpc(codec, new ServerDateAnswer(1234));
         Assert.Equal("72000000" + Convert.ToHexString(BitConverter.GetBytes(1234u ^ 0xA7A7A7A7u)), Convert.ToHexString(old.AsSpan()));
         Assert.Equal(Convert.ToHexString(old.AsSpan()), Convert.ToHexString(codec.AsSpan()));
+    }
+
+    private static NetLib.BitStream Written(string hex)
+    {
+        var stream = new NetLib.BitStream();
+        stream.WriteBytes(Convert.FromHexString(hex));
+        return stream;
     }
 }

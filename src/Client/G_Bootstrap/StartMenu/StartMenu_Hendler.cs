@@ -319,7 +319,7 @@ public sealed class StartMenu_Hendler : Component
     public void OpenSettingsWindow() => NotBuilt("player menu, settings page");
 
     private static void SendSelectTextDraw(int id) =>
-        CustomRpcSender.Send(s => SelectTextDrawMessage.Write(s, id), RpcId.SelectTextDraw, PacketReliability.UNRELIABLE_SEQUENCED);
+        CustomRpcSender.Send(s => new TextDrawSelection(id).Write(s), RpcId.SelectTextDraw, PacketReliability.UNRELIABLE_SEQUENCED);
 
     /// <summary>A window of a later part of the game: the player is told it is not available, the log says which.</summary>
     private static void NotBuilt(string what)

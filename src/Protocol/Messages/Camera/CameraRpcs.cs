@@ -3,36 +3,19 @@ using NetLib;
 
 namespace Protocol;
 
-// The server's camera orders. Positions are in the server's frame (z up).
-
-/// <summary>A camera point as three plain floats (not the packed vector form).</summary>
-internal static class PlainPoint
-{
-    public static void Write(BitStream stream, Vector3 point)
-    {
-        stream.WriteFloat(point.X);
-        stream.WriteFloat(point.Y);
-        stream.WriteFloat(point.Z);
-    }
-
-    public static bool TryRead(BitStream stream, out Vector3 point)
-    {
-        var ok = stream.ReadFloat(out var x) & stream.ReadFloat(out var y) & stream.ReadFloat(out var z);
-        point = ok ? new Vector3(x, y, z) : default;
-        return ok;
-    }
-}
+// The server's camera orders. Positions are in the server's frame (z up); a camera point is three plain floats, not
+// the packed vector form.
 
 /// <summary>RPC 157 from the server: a camera position, three floats.</summary>
 public readonly record struct SetPlayerCameraPos(Vector3 Position) : IRpcMessage<SetPlayerCameraPos>
 {
     public static byte Id => (byte)RpcId.SetPlayerCameraPos;
 
-    public void Write(BitStream stream) => PlainPoint.Write(stream, Position);
+    public void Write(BitStream stream) => SyncWire.Write(stream, Position);
 
     public static bool TryRead(BitStream stream, out SetPlayerCameraPos message)
     {
-        var ok = PlainPoint.TryRead(stream, out var position);
+        var ok = SyncWire.Read(stream, out Vector3 position);
         message = ok ? new SetPlayerCameraPos(position) : default;
         return ok;
     }
@@ -43,11 +26,11 @@ public readonly record struct SetPlayerCameraLookAt(Vector3 Position) : IRpcMess
 {
     public static byte Id => (byte)RpcId.SetPlayerCameraLookAt;
 
-    public void Write(BitStream stream) => PlainPoint.Write(stream, Position);
+    public void Write(BitStream stream) => SyncWire.Write(stream, Position);
 
     public static bool TryRead(BitStream stream, out SetPlayerCameraLookAt message)
     {
-        var ok = PlainPoint.TryRead(stream, out var position);
+        var ok = SyncWire.Read(stream, out Vector3 position);
         message = ok ? new SetPlayerCameraLookAt(position) : default;
         return ok;
     }

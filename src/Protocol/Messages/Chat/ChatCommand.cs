@@ -13,7 +13,7 @@ public readonly record struct ChatCommand(string Text) : IRpcMessage<ChatCommand
 
     public static byte Id => (byte)RpcId.SendCommand;
 
-    public void Write(BitStream stream) => ChatText.WriteCut(stream, Text, MaxLength, wideLength: true);
+    public void Write(BitStream stream) => WireText.WriteCut(stream, Text, MaxLength, wideLength: true);
 
     public static bool TryRead(BitStream stream, out ChatCommand message)
     {

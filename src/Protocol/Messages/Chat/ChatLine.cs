@@ -12,7 +12,7 @@ public readonly record struct ChatLine(string Text) : IRpcMessage<ChatLine>
 
     public static byte Id => (byte)RpcId.SendChatMessage;
 
-    public void Write(BitStream stream) => ChatText.WriteCut(stream, Text, MaxLength, wideLength: false);
+    public void Write(BitStream stream) => WireText.WriteCut(stream, Text, MaxLength, wideLength: false);
 
     public static bool TryRead(BitStream stream, out ChatLine message)
     {

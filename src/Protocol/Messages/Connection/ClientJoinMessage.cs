@@ -21,7 +21,10 @@ public sealed record ClientJoin(
     public bool FixedFieldsMatch =>
         ModByte == ClientJoinMessage.ModByte && !FixedFlag && FixedWords.AsSpan().SequenceEqual(ClientJoinMessage.FixedWords);
 
-    /// <summary>The request the client sends, as <see cref="ClientJoinMessage.Write"/> writes it.</summary>
+    /// <summary>
+    /// The request the client sends. Its texts go out as ASCII with "?" for other characters; a nickname longer than
+    /// 255 characters is cut to 255 so that its length byte stays true.
+    /// </summary>
     public static ClientJoin Create(ClientConfiguration configuration, string nickname, uint challengeAnswer) =>
         new(configuration.ClientConstant, ClientJoinMessage.ModByte,
             nickname.Length > ClientJoinMessage.MaxNicknameLength ? nickname[..ClientJoinMessage.MaxNicknameLength] : nickname,
@@ -48,12 +51,31 @@ public sealed record ClientJoin(
     /// <summary>False when the request is cut short (then <paramref name="message"/> holds what was read, <see cref="Complete"/> false).</summary>
     public static bool TryRead(BitStream stream, out ClientJoin message)
     {
-        message = ClientJoinMessage.Read(stream);
-        return message.Complete;
+        var ok = stream.ReadInt32(out var constant);
+        ok &= stream.ReadUInt8(out var mod);
+        ok &= ClientJoinMessage.ReadShortText(stream, out var nickname);
+        ok &= stream.ReadUInt32(out var answer);
+        ok &= ClientJoinMessage.ReadShortText(stream, out var key);
+        ok &= ClientJoinMessage.ReadShortText(stream, out var version);
+        var words = new ushort[6];
+        for (var i = 0; i < 3; i++)
+            ok &= stream.ReadUInt16(out words[i]);
+        ok &= stream.ReadBool(out var flag);
+        for (var i = 3; i < 6; i++)
+            ok &= stream.ReadUInt16(out words[i]);
+
+        var field = new byte[ClientJoinMessage.IdentifierFieldLength];
+        ok &= stream.ReadBytes(field);
+        var identifier = System.Text.Encoding.ASCII.GetString(field, 0, ClientConfiguration.ClientIdentifierLength);
+        message = new ClientJoin(constant, mod, nickname, answer, key, version, words, flag, identifier, ok);
+        return ok;
     }
 }
 
-/// <summary>RPC 25 (<see cref="RpcId.ClientJoin"/>): the join request the client sends once the server accepted it.</summary>
+/// <summary>
+/// RPC 25 (<see cref="RpcId.ClientJoin"/>): the fixed values and field forms of the join request, which
+/// <see cref="ClientJoin"/> writes and reads; its own fields of the same names hold what a request carried.
+/// </summary>
 public static class ClientJoinMessage
 {
     public const string VersionText = "0.3.7";
@@ -67,13 +89,6 @@ public static class ClientJoinMessage
     /// <summary>The challenge answer: the server's challenge masked with the client constant.</summary>
     public static uint ChallengeAnswer(uint challenge, int clientConstant) => challenge ^ (uint)clientConstant;
 
-    /// <summary>
-    /// Writes the request. Texts go out as ASCII with "?" for other characters; a nickname longer than
-    /// 255 characters is cut to 255 so that its length byte stays true.
-    /// </summary>
-    public static void Write(BitStream stream, ClientConfiguration configuration, string nickname, uint challengeAnswer) =>
-        ClientJoin.Create(configuration, nickname, challengeAnswer).Write(stream);
-
     internal static void WriteIdentifierField(BitStream stream, string clientIdentifier)
     {
         Span<byte> field = stackalloc byte[IdentifierFieldLength];
@@ -81,28 +96,6 @@ public static class ClientJoinMessage
         var identifier = Cp1251TextCodec.EncodeAscii(clientIdentifier);
         identifier.AsSpan(0, Math.Min(identifier.Length, IdentifierFieldLength)).CopyTo(field);
         stream.WriteBytes(field);
-    }
-
-    /// <summary>Reads a request field by field; <see cref="ClientJoin.Complete"/> is false when it was cut short.</summary>
-    public static ClientJoin Read(BitStream stream)
-    {
-        var ok = stream.ReadInt32(out var constant);
-        ok &= stream.ReadUInt8(out var mod);
-        ok &= ReadShortText(stream, out var nickname);
-        ok &= stream.ReadUInt32(out var answer);
-        ok &= ReadShortText(stream, out var key);
-        ok &= ReadShortText(stream, out var version);
-        var words = new ushort[6];
-        for (var i = 0; i < 3; i++)
-            ok &= stream.ReadUInt16(out words[i]);
-        ok &= stream.ReadBool(out var flag);
-        for (var i = 3; i < 6; i++)
-            ok &= stream.ReadUInt16(out words[i]);
-
-        var field = new byte[IdentifierFieldLength];
-        ok &= stream.ReadBytes(field);
-        var identifier = System.Text.Encoding.ASCII.GetString(field, 0, ClientConfiguration.ClientIdentifierLength);
-        return new ClientJoin(constant, mod, nickname, answer, key, version, words, flag, identifier, ok);
     }
 
     /// <summary>
@@ -135,7 +128,7 @@ public static class ClientJoinMessage
     }
 
     // The length is checked against what remains before anything is allocated.
-    private static bool ReadShortText(BitStream stream, out string text)
+    internal static bool ReadShortText(BitStream stream, out string text)
     {
         text = "";
         return stream.ReadUInt8(out var length) && WireText.TryReadAscii(stream, length, out text);

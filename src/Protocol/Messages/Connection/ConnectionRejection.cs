@@ -2,9 +2,14 @@ using NetLib;
 
 namespace Protocol;
 
-/// <summary>RPC 130 from the server: the join was refused, one reason byte (<see cref="ConnectionRejectedMessage.IncorrectVersion"/>, <see cref="ConnectionRejectedMessage.BadModVersion"/>).</summary>
+/// <summary>RPC 130 from the server: the join was refused, one reason byte (<see cref="IncorrectVersion"/>, <see cref="BadModVersion"/>).</summary>
 public readonly record struct ConnectionRejection(byte Reason) : IRpcMessage<ConnectionRejection>
 {
+    /// <summary>The client's version text is not the server's.</summary>
+    public const byte IncorrectVersion = 1;
+    /// <summary>The client constant, key text or challenge answer is wrong.</summary>
+    public const byte BadModVersion = 3;
+
     public static byte Id => (byte)RpcId.ConnectionRejected;
 
     public void Write(BitStream stream) => stream.WriteUInt8(Reason);

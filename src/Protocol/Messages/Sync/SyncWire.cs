@@ -7,7 +7,7 @@ internal delegate void SyncFieldsWriter<T>(BitStream s, in T d);
 
 internal delegate bool SyncFieldsReader<T>(BitStream s, out T d);
 
-/// <summary>The field forms the sync layouts share.</summary>
+/// <summary>The field forms the sync layouts share; the camera orders write their points as these plain floats too.</summary>
 internal static class SyncWire
 {
     public static bool ReadId(BitStream s, PacketId id) => s.ReadUInt8(out var first) && first == (byte)id;
