@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.core;
 using Engine;
 using Engine.Physics;
 
@@ -8,7 +9,7 @@ namespace Client.V_VehicleController;
 /// What the pool, the server's messages and the trailers share of a world vehicle: its server id and model key, its
 /// handling configuration's name, health, fuel, the door lock and the link to the car controller.
 /// </summary>
-public class VehicleBase : Component
+public class VehicleBase : Component, IPoolItem
 {
     private DYN_CarControllerV3? carController;
     private float health;
@@ -25,8 +26,16 @@ public class VehicleBase : Component
     public int vehicleModelID;
     public string configName = "";
 
-    /// <summary>Its place in the pool's list of live vehicles; -1 while it is not registered.</summary>
-    internal int PoolSlot = -1;
+    // Its place in the pool's list of live vehicles; -1 while it is not registered.
+    private int _poolSlot = -1;
+
+    ushort IPoolItem.PoolId => vehicleID;
+
+    int IPoolItem.PoolSlot
+    {
+        get => _poolSlot;
+        set => _poolSlot = value;
+    }
 
     public virtual DYN_CarControllerV3? CarController
     {

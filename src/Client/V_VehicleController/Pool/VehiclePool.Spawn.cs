@@ -76,7 +76,7 @@ public sealed partial class VehiclePool
             Log.Error($"[Vehicle Pool] vehicle {id} refused: ids end at {MAX_VEHICLES - 1}");
             return;
         }
-        if (vehiclePool[id] != null || spawnTicket[id] != 0)
+        if (_vehicles[id] != null || spawnTicket[id] != 0)
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "Vehicle with id {0} already exists", id));
             return;

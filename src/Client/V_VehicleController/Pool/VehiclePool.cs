@@ -22,8 +22,7 @@ public sealed partial class VehiclePool : Singleton<VehiclePool>
     /// <summary>The template of a model the catalogue does not list.</summary>
     public const int FallbackModelKey = 15057;
 
-    private readonly VehicleBase?[] vehiclePool = new VehicleBase?[MAX_VEHICLES];
-    private readonly List<VehicleBase> live = new(64);
+    private readonly IdPool<VehicleBase> _vehicles = new(MAX_VEHICLES, 64);
     private readonly AsyncOperationHandle?[] vehiclesHandles = new AsyncOperationHandle?[MAX_VEHICLES];
     private readonly List<Action<ushort>>?[] actionsAfterSpawnVehicle = new List<Action<ushort>>?[MAX_VEHICLES];
 
@@ -41,12 +40,12 @@ public sealed partial class VehiclePool : Singleton<VehiclePool>
     public new bool Init;
 
     /// <summary>The registered vehicles (and trailers), in no particular order.</summary>
-    public IReadOnlyList<VehicleBase> Vehicles => live;
+    public IReadOnlyList<VehicleBase> Vehicles => _vehicles.Active;
 
     /// <summary>Spawns whose template is still loading.</summary>
     public int SpawnsInFlight { get; private set; }
 
-    public VehicleBase? GetAt(ushort id) => id < MAX_VEHICLES && vehiclePool[id] is { IsDestroyed: false } v ? v : null;
+    public VehicleBase? GetAt(ushort id) => _vehicles[id] is { IsDestroyed: false } v ? v : null;
 
     public T? GetAt<T>(ushort id) where T : VehicleBase => GetAt(id) as T;
 
@@ -79,19 +78,8 @@ public sealed partial class VehiclePool : Singleton<VehiclePool>
     /// <summary>Registers a built vehicle under its id (the spawn does this; tests hand in their own objects).</summary>
     public void Add(VehicleBase vehicle)
     {
-        var id = vehicle.vehicleID;
-        if (id >= MAX_VEHICLES)
-        {
-            Log.Error($"[Vehicle Pool] vehicle {id} not registered: ids end at {MAX_VEHICLES - 1}");
-            return;
-        }
-        if (vehiclePool[id] is { } old && old != vehicle)
-            Unregister(old);
-        if (vehicle.PoolSlot >= 0)
-            return;
-        vehiclePool[id] = vehicle;
-        vehicle.PoolSlot = live.Count;
-        live.Add(vehicle);
+        if (!_vehicles.Add(vehicle))
+            Log.Error($"[Vehicle Pool] vehicle {vehicle.vehicleID} not registered: ids end at {MAX_VEHICLES - 1}");
     }
 
     public void RemoveVehicle(ushort id)
@@ -105,12 +93,12 @@ public sealed partial class VehiclePool : Singleton<VehiclePool>
             SpawnsInFlight--;
             DropQueue(id);
         }
-        if (vehiclePool[id] is not { } vehicle)
+        if (_vehicles[id] is not { } vehicle)
             return;
         LetOccupantsOut(vehicle);
         if (!vehicle.IsDestroyed)
             SceneObject.Destroy(vehicle.SceneObject);
-        Unregister(vehicle);
+        _vehicles.Remove(vehicle);
         if (vehiclesHandles[id] is { } handle)
         {
             handle.Release();
@@ -121,16 +109,12 @@ public sealed partial class VehiclePool : Singleton<VehiclePool>
 
     public void RemoveAll()
     {
-        for (var i = live.Count - 1; i >= 0; i--)
+        _vehicles.Clear(static vehicle =>
         {
-            var vehicle = live[i];
             LetOccupantsOut(vehicle);
             if (!vehicle.IsDestroyed)
                 SceneObject.Destroy(vehicle.SceneObject);
-            vehicle.PoolSlot = -1;
-        }
-        live.Clear();
-        Array.Clear(vehiclePool);
+        });
         for (var i = 0; i < MAX_VEHICLES; i++)
         {
             vehiclesHandles[i]?.Release();
@@ -180,20 +164,6 @@ public sealed partial class VehiclePool : Singleton<VehiclePool>
             return;
         car.CarController?.DetachTrailer();
         car.RaiseEventByType(VehicleEventType.FastExitVehicle);
-    }
-
-    private void Unregister(VehicleBase vehicle)
-    {
-        var slot = vehicle.PoolSlot;
-        if (slot < 0 || slot >= live.Count || live[slot] != vehicle)
-            return;
-        var last = live[^1];
-        live[slot] = last;
-        last.PoolSlot = slot;
-        live.RemoveAt(live.Count - 1);
-        vehicle.PoolSlot = -1;
-        if (vehiclePool[vehicle.vehicleID] == vehicle)
-            vehiclePool[vehicle.vehicleID] = null;
     }
 
     private void DropQueue(ushort id)
