@@ -145,11 +145,7 @@ public sealed class BusControlButtons : Component
             return;
         var message = new BusDoorsRequest(vehicle.vehicleID, open);
         Log.Warning(SendWarning);
-        CustomRpcSender.Send(s =>
-        {
-            CustomMessageFrame.WriteRpcHeader(s, BusDoorsRequest.SubId);
-            message.Write(s);
-        }, RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
+        CustomRpcSender.Send(s => CustomMessageFrame.WriteRpc(s, message), RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
     }
 
     private static void Show(SceneObject? button, bool shown) => button?.SetActive(shown);
