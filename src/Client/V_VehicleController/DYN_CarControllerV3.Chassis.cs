@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.core;
 using Engine;
 using Engine.Audio;
 using Engine.Physics;
@@ -118,12 +119,12 @@ public sealed partial class DYN_CarControllerV3
     {
         if (handbrakeInput > 0.1f)
         {
-            steerAngle = DYN_Math.Lerp(steerAngle, orgSteerAngle, dt * 10);
+            steerAngle = MathUtil.Lerp(steerAngle, orgSteerAngle, dt * 10);
             return;
         }
         if (rearSliding)
         {
-            steerAngle = DYN_Math.Lerp(steerAngle, orgSteerAngle, dt * steeringSmootherFactor);
+            steerAngle = MathUtil.Lerp(steerAngle, orgSteerAngle, dt * steeringSmootherFactor);
             return;
         }
         var s = speed;
@@ -132,11 +133,11 @@ public sealed partial class DYN_CarControllerV3
         var a2 = highspeedsteerAngleAtspeed_200_infinity;
         // Each band divides by its own upper speed; exactly at a band edge the angle keeps its value.
         if (s < a0)
-            steerAngle = orgSteerAngle - (orgSteerAngle - highspeedsteerAngle) * DYN_Math.Clamp01(s / a0);
+            steerAngle = orgSteerAngle - (orgSteerAngle - highspeedsteerAngle) * NumericUtils.Clamp01(s / a0);
         else if (s > a0 && s < a1)
-            steerAngle = highspeedsteerAngle - (highspeedsteerAngle - highspeedsteerAngle_100_200) * DYN_Math.Clamp01(s / a1);
+            steerAngle = highspeedsteerAngle - (highspeedsteerAngle - highspeedsteerAngle_100_200) * NumericUtils.Clamp01(s / a1);
         else if (s > a1)
-            steerAngle = highspeedsteerAngle_100_200 - (highspeedsteerAngle_100_200 - highspeedsteerAngle_200_infinity) * DYN_Math.Clamp01(s / a2);
+            steerAngle = highspeedsteerAngle_100_200 - (highspeedsteerAngle_100_200 - highspeedsteerAngle_200_infinity) * NumericUtils.Clamp01(s / a2);
     }
 
     internal void SlipState()
@@ -231,7 +232,7 @@ public sealed partial class DYN_CarControllerV3
     internal void AngularDragHelper()
     {
         if (rigid != null)
-            rigid.AngularDrag = DYN_Math.Lerp(0, 10, speed * angularDragHelperStrength / 1000);
+            rigid.AngularDrag = MathUtil.Lerp(0, 10, speed * angularDragHelperStrength / 1000);
     }
 
     internal void Esp()
@@ -248,7 +249,7 @@ public sealed partial class DYN_CarControllerV3
     {
         if (rigid == null || Settings?.selectedBehaviorType is not { applyRelativeTorque: true } || !isGrounded)
             return;
-        rigid.AddRelativeTorque(Vector3.UnitY * (steerInput * throttleInput * direction * DYN_Math.Lerp(1.5f, 0.5f, speed / 100)), ForceMode.Acceleration);
+        rigid.AddRelativeTorque(Vector3.UnitY * (steerInput * throttleInput * direction * MathUtil.Lerp(1.5f, 0.5f, speed / 100)), ForceMode.Acceleration);
     }
 
     internal void DownForce() => rigid?.AddRelativeForce(-Vector3.UnitY * (speed * downForce));
@@ -356,7 +357,7 @@ public sealed partial class DYN_CarControllerV3
         if (direction == -1)
             return;
         var target = Math.Clamp(MathF.Pow(throttleInput, 10) * 30 + MathF.Pow(engineRPM / maxEngineRPM, 10) * 30, 0, 30);
-        turboBoost = DYN_Math.Lerp(turboBoost, target, dt * 10);
+        turboBoost = MathUtil.Lerp(turboBoost, target, dt * 10);
     }
 
     internal void Nos(float dt)

@@ -85,14 +85,14 @@ public sealed partial class DYN_CarControllerV3
         AdditivePowerStep();
         var wheelRpm = PoweredWheelRpm();
         var ratio = CurrentGearRecord?.maxRatio ?? 0;
-        var target = fuelInput * (DYN_Math.Lerp(minEngineRPM, maxEngineRPM + 500, clutchInput * throttleInput)
+        var target = fuelInput * (MathUtil.Lerp(minEngineRPM, maxEngineRPM + 500, clutchInput * throttleInput)
             + wheelRpm / Math.Max(1, poweredWheels) * finalRatio * ratio * (1 - clutchInput));
-        var smoothTime = (engineInertia + engineInertia * clutchInput / 5) * DYN_Math.Lerp(1, Math.Clamp(clutchInput, 0.75f, 1), engineRPM / maxEngineRPM) * 0.75f;
+        var smoothTime = (engineInertia + engineInertia * clutchInput / 5) * MathUtil.Lerp(1, Math.Clamp(clutchInput, 0.75f, 1), engineRPM / maxEngineRPM) * 0.75f;
         // The smoothing restarts from rest every step.
         var velocity = 0f;
         engineRPMRaw = MathUtil.SmoothDamp(engineRPMRaw, target, ref velocity, smoothTime, dt);
         engineRPMRaw = Math.Clamp(engineRPMRaw, 0, maxEngineRPM + 500);
-        engineRPM = DYN_Math.Lerp(engineRPM, engineRPMRaw, dt * Math.Clamp(1 - clutchInput, 0.25f, 1) * 25);
+        engineRPM = MathUtil.Lerp(engineRPM, engineRPMRaw, dt * Math.Clamp(1 - clutchInput, 0.25f, 1) * 25);
         if (externalController || Settings is { autoReverse: true } || (brakeInput < 0.5f && speed < 5))
             canGoReverse = true;
         else if (brakeInput > 0 && LocalVelocity.Z > 1)
@@ -118,15 +118,15 @@ public sealed partial class DYN_CarControllerV3
         else if (launched >= 0.25f)
         {
             var firstTarget = gears.Length > 0 ? gears[0].targetSpeedForNextGear : 0;
-            var engagement = DYN_Math.Lerp(clutchInertia, 0, firstTarget == 0 ? 1 : wheelRpm / Math.Max(1, poweredWheels) / firstTarget);
-            target = DYN_Math.Lerp(1, engagement, MathF.Abs(throttleInput));
+            var engagement = MathUtil.Lerp(clutchInertia, 0, firstTarget == 0 ? 1 : wheelRpm / Math.Max(1, poweredWheels) / firstTarget);
+            target = MathUtil.Lerp(1, engagement, MathF.Abs(throttleInput));
         }
         else
         {
             // At standstill this is unbounded and the clamp below makes it 1.
             target = speed > 0 ? 1 / speed : float.PositiveInfinity;
         }
-        clutchInput = DYN_Math.Lerp(clutchInput, target, dt * 20);
+        clutchInput = MathUtil.Lerp(clutchInput, target, dt * 20);
         if (float.IsNaN(clutchInput))
             clutchInput = 1;
         if (cutGas || handbrakeInput >= 0.1f || NGear)

@@ -345,7 +345,7 @@ public sealed partial class DYN_CarControllerV3 : DYN_Core, IGearShiftEvents, IC
             if (manual)
                 brakeInput = pedal;
             var target = inputs.steerInput + (useCounterSteering ? counterSteerSlip * counterSteeringFactor : 0);
-            steerInput = useSteeringSmoother ? DYN_Math.Lerp(steerInput, target, dt * steeringSmootherFactor) : target;
+            steerInput = useSteeringSmoother ? MathUtil.Lerp(steerInput, target, dt * steeringSmootherFactor) : target;
             boostInput = inputs.boostInput;
             handbrakeInput = inputs.handbrakeInput;
             outCarInput = inputs.outCarInput;

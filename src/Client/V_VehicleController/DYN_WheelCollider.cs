@@ -233,7 +233,7 @@ public sealed class DYN_WheelCollider : DYN_Core
             wheelSlipAmountForward = 0;
             wheelSlipAmountSideways = 0;
         }
-        totalSlip = DYN_Math.Lerp(totalSlip, (MathF.Abs(wheelSlipAmountSideways) + MathF.Abs(wheelSlipAmountForward)) / 2, 10 * dt);
+        totalSlip = MathUtil.Lerp(totalSlip, (MathF.Abs(wheelSlipAmountSideways) + MathF.Abs(wheelSlipAmountForward)) / 2, 10 * dt);
         SkidMarks(entry, dt);
         if (skidAudioSource != null)
             SkidSound(entry.slip, rigid?.Velocity.Length() ?? 0, true);

@@ -44,8 +44,8 @@ public sealed class RemoteVisualEffects : Component
         if (canSteer)
         {
             wheelAngles.Y = steer == 0f
-                ? Lerp(wheelAngles.Y, 0f, 4f * dt)
-                : Lerp(wheelAngles.Y, TargetYaw(steer, steerAngle, wheel.steeringMultiplier), 2f * dt);
+                ? MathUtil.Lerp(wheelAngles.Y, 0f, 4f * dt)
+                : MathUtil.Lerp(wheelAngles.Y, TargetYaw(steer, steerAngle, wheel.steeringMultiplier), 2f * dt);
             wheelAngles.X = x;
             var rotation = MathUtil.FromEulerDegrees(wheelAngles.X, wheelAngles.Y, 0f);
             if (wheel.wheelModel != null)
@@ -203,5 +203,4 @@ public sealed class RemoteVisualEffects : Component
         }
     }
 
-    private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 }

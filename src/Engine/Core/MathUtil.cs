@@ -62,6 +62,9 @@ public static class MathUtil
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
+    /// <summary><paramref name="a"/> to <paramref name="b"/> by <paramref name="t"/>, with t clamped to 0..1.</summary>
+    public static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+
     /// <summary>
     /// Critically damped approach of <paramref name="target"/> over about <paramref name="smoothTime"/> seconds (the
     /// closed form of a spring with ω = 2 / smooth time), with unlimited speed; <paramref name="velocity"/> carries the

@@ -291,15 +291,15 @@ public sealed class CustomVehicleCamera : Component
         if ((v.typeDrive != TypeDrive.Drift && !isHandbrakeHeld) || v.behaviourHandler.enabledRaceBeh)
         {
             if (now - handbrakeReleaseTime > 2f)
-                lerpRot2 = Lerp(lerpRot2, SlowFrame() ? 4f : 10f, dt * 5f);
+                lerpRot2 = MathUtil.Lerp(lerpRot2, SlowFrame() ? 4f : 10f, dt * 5f);
         }
         else if (MathF.Abs(DeltaAngle(vnesh.EulerAngles.Y, vnutr.EulerAngles.Y)) > differentAngleThr)
         {
-            lerpRot2 = Lerp(lerpRot2, 4f, dt * 5f);
+            lerpRot2 = MathUtil.Lerp(lerpRot2, 4f, dt * 5f);
         }
         else
         {
-            lerpRot2 = Lerp(lerpRot2, 2f, dt * 3f);
+            lerpRot2 = MathUtil.Lerp(lerpRot2, 2f, dt * 3f);
         }
 
         var o = vnesh.Rotation;
@@ -472,20 +472,20 @@ public sealed class CustomVehicleCamera : Component
             lerpToDefaultTimeMainStartStopSec += dt;
             if (lerpToDefaultTimeMainStartStopSec <= 0.2f)
                 return;
-            p.Z = Lerp(p.Z, f * -0.5f, dt * 1.5f);
+            p.Z = MathUtil.Lerp(p.Z, f * -0.5f, dt * 1.5f);
         }
         else if (c.direction == -1 && v.ThrottleInput > 0.5f)
         {
-            p.Z = Lerp(p.Z, f * -1.5f, dt);
+            p.Z = MathUtil.Lerp(p.Z, f * -1.5f, dt);
         }
         else if (v.BrakeInput > 0.5f)
         {
-            p.Z = Lerp(p.Z, f * 1.5f, dt);
+            p.Z = MathUtil.Lerp(p.Z, f * 1.5f, dt);
         }
         else
         {
             lerpToDefaultTimeMainStartStopSec = 0f;
-            p.Z = Lerp(p.Z, 0f, dt * 1.7f);
+            p.Z = MathUtil.Lerp(p.Z, 0f, dt * 1.7f);
         }
         startStop.LocalPosition = p;
     }
@@ -499,7 +499,7 @@ public sealed class CustomVehicleCamera : Component
         if (v.typeDrive == TypeDrive.Drift || isHandbrakeHeld)
             target += Math.Clamp(MathF.Abs(v.VelocityAngle), 0f, 20f) * 0.3f;
         var lens = cmCamera.Lens;
-        cmCamera.Lens = lens with { FieldOfView = Lerp(lens.FieldOfView, target, dt * driftLerpFov) };
+        cmCamera.Lens = lens with { FieldOfView = MathUtil.Lerp(lens.FieldOfView, target, dt * driftLerpFov) };
     }
 
     private void UpdateNearClip()
@@ -645,8 +645,6 @@ public sealed class CustomVehicleCamera : Component
         rig.layerMaskObstacle = LayerMask.GetMask("Default", G_Enviroment.PhysicsLayerSettings.MapFull, "Interior");
         return root;
     }
-
-    private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 
     private static float Mod(float a, float m) => a - m * MathF.Floor(a / m);
 

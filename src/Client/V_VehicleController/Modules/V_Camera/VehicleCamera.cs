@@ -339,8 +339,8 @@ public sealed class VehicleCamera : Component
             HorizontalRotation.LocalRotation = Quaternion.Slerp(HorizontalRotation.LocalRotation, MathUtil.FromEulerDegrees(0f, yaw, 0f), t);
             VerticalRotation.LocalRotation = Quaternion.Slerp(VerticalRotation.LocalRotation, Quaternion.Identity, t);
             SceneObject.Rotation = Quaternion.Slerp(SceneObject.Rotation, MathUtil.LookRotation(target.targetTransform.Forward, Vector3.UnitY), t);
-            chaseYaw = Lerp(chaseYaw, yaw, t);
-            chasePitch = Lerp(chasePitch, 0f, t);
+            chaseYaw = MathUtil.Lerp(chaseYaw, yaw, t);
+            chasePitch = MathUtil.Lerp(chasePitch, 0f, t);
             yield return null;
         }
         HorizontalRotation.LocalRotation = MathUtil.FromEulerDegrees(0f, yaw, 0f);
@@ -374,8 +374,8 @@ public sealed class VehicleCamera : Component
         {
             yield return new WaitForEndOfFrame();
             var a = (Time.GameTime - start) * 0.5f;
-            hoodBaseFieldOfView = Lerp(hoodBaseFieldOfView, newFov, a);
-            chaseBaseFieldOfView = Lerp(chaseBaseFieldOfView, newFov, a);
+            hoodBaseFieldOfView = MathUtil.Lerp(hoodBaseFieldOfView, newFov, a);
+            chaseBaseFieldOfView = MathUtil.Lerp(chaseBaseFieldOfView, newFov, a);
             viewTargetPosition = Vector3.Lerp(viewTargetPosition, goal, Math.Clamp(a, 0f, 1f));
         }
         hoodBaseFieldOfView = chaseBaseFieldOfView = newFov;
@@ -579,7 +579,7 @@ public sealed class VehicleCamera : Component
             return;
         var v = target.CurrentSpeedMagnitude;
         var k = target.ThrottleInput > 0.1f ? p.GForceLerpThrottle : target.BrakeInput > 0.1f ? p.GForceLerpBrake : p.GForceLerpThrottle;
-        smoothedAcceleration = Lerp(smoothedAcceleration, v - lastSpeedMagnitude, k);
+        smoothedAcceleration = MathUtil.Lerp(smoothedAcceleration, v - lastSpeedMagnitude, k);
         lastSpeedMagnitude = v;
         if (useFovChangedEffects && !isPassengerCamera && state == CameraViewState.FreeCamera && chaseVirtualCamera != null && target.MaxSpeed > 0f)
         {
@@ -587,7 +587,7 @@ public sealed class VehicleCamera : Component
             if (target.TypeDrive == TypeDrive.Drift || _isHandbrakePress)
                 goal += Math.Clamp(MathF.Abs(target.VelocityAngle), 0f, 20f);
             var lens = chaseVirtualCamera.Lens;
-            chaseVirtualCamera.Lens = lens with { FieldOfView = Lerp(lens.FieldOfView, goal, Time.DeltaTime * p.DriftLerpFov) };
+            chaseVirtualCamera.Lens = lens with { FieldOfView = MathUtil.Lerp(lens.FieldOfView, goal, Time.DeltaTime * p.DriftLerpFov) };
         }
         if (cameraMode == PassengerCameraUpdateMode.PhysicsStep)
             UpdateView();
@@ -655,7 +655,7 @@ public sealed class VehicleCamera : Component
             HorizontalRotation.LocalRotation = Quaternion.Slerp(HorizontalRotation.LocalRotation, MathUtil.FromEulerDegrees(0f, chaseYaw, 0f), k);
             VerticalRotation.LocalRotation = Quaternion.Slerp(VerticalRotation.LocalRotation, MathUtil.FromEulerDegrees(chasePitch, 0f, 0f), k);
         }
-        followSpeed = Lerp(followSpeed, ManualCameraRotation ? p.RotatedManuallySetPositionSpeed : p.SetPositionSpeed, dt * 5f);
+        followSpeed = MathUtil.Lerp(followSpeed, ManualCameraRotation ? p.RotatedManuallySetPositionSpeed : p.SetPositionSpeed, dt * 5f);
         if (dt > 0f)
         {
             SceneObject.Position = p.EnableVelocityOffset && followSpeed > 0f
@@ -697,8 +697,8 @@ public sealed class VehicleCamera : Component
         var f = t.Speed < p.SpeedForLerpRotate ? t.Speed / p.SpeedForLerpRotate : 1f;
         var k = Math.Clamp(p.SetRotationSpeed * f, 0f, 1f);
         var yawGoal = chaseYaw > 180f ? 360f : chaseYaw < -180f ? -360f : 0f;
-        chaseYaw = Lerp(chaseYaw, yawGoal, k);
-        chasePitch = Lerp(chasePitch, 0f, k);
+        chaseYaw = MathUtil.Lerp(chaseYaw, yawGoal, k);
+        chasePitch = MathUtil.Lerp(chasePitch, 0f, k);
         var slide = MathF.Abs(t.VelocityAngle);
         if (t.CurrentGear >= 0 && t.Direction != -1 && slide > 20f)
             chaseYaw -= p.AdditionalRotationMultiplier * Math.Clamp((slide - 180f) / (90f - 180f), 0f, 1f);
@@ -744,8 +744,8 @@ public sealed class VehicleCamera : Component
             a -= t.BrakeInput * 4f;
         if (StartsOffOrFollows(t))
         {
-            hoodOrbitPitch = Lerp(hoodOrbitPitch, 0f, dt * p.SetRotationSpeedForTouch);
-            hoodOrbitYaw = Lerp(hoodOrbitYaw, 0f, dt * p.SetRotationSpeedForTouch);
+            hoodOrbitPitch = MathUtil.Lerp(hoodOrbitPitch, 0f, dt * p.SetRotationSpeedForTouch);
+            hoodOrbitYaw = MathUtil.Lerp(hoodOrbitYaw, 0f, dt * p.SetRotationSpeedForTouch);
         }
         var cam = hoodCamera.SceneObject;
         cam.Rotation = Quaternion.Normalize(Quaternion.Lerp(cam.Rotation, t.targetTransform.Rotation * MathUtil.FromEulerDegrees(hoodOrbitPitch, hoodOrbitYaw, 0f), Math.Clamp(dt * p.SetRotationSpeedForTouch, 0f, 1f)));
@@ -755,11 +755,11 @@ public sealed class VehicleCamera : Component
         {
             var yaw = Math.Clamp(t.DriftingAngle * p.MultiplerAngleForRotateCameraDrift, p.MinAngleForRotateCameraDrift, p.MaxAngleForRotateCameraDrift);
             cam.LocalRotation = Quaternion.Normalize(Quaternion.Lerp(cam.LocalRotation, MathUtil.FromEulerDegrees(0f, yaw, 0f), k));
-            hoodCamera.Lens = lens with { FieldOfView = Lerp(lens.FieldOfView, a + MathF.Abs(t.DriftingAngle) * 10f, k) };
+            hoodCamera.Lens = lens with { FieldOfView = MathUtil.Lerp(lens.FieldOfView, a + MathF.Abs(t.DriftingAngle) * 10f, k) };
         }
         else
         {
-            hoodCamera.Lens = lens with { FieldOfView = Lerp(lens.FieldOfView, a, k) };
+            hoodCamera.Lens = lens with { FieldOfView = MathUtil.Lerp(lens.FieldOfView, a, k) };
         }
         if (!p.EnableShake)
         {
@@ -821,8 +821,6 @@ public sealed class VehicleCamera : Component
     }
 
     private float Between(float min, float max) => min + (float)random.NextDouble() * (max - min);
-
-    private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 
     /// <summary>
     /// The template: the rig, its yaw and pitch pivots, the view and its shake transform with the chase virtual camera,

@@ -358,8 +358,8 @@ public sealed class VehicleHoodCameraHandler : Component
         var a = FieldOfViewTarget();
         if (!manualCameraRotation && Time.GameTime - lastOrbitTime > 1f && v.CarController is { } c && (c.speed > 1f || c.throttleInput > 0.5f))
         {
-            orbitPitch = Lerp(orbitPitch, 0f, dt * setRotationSpeedForTouch);
-            orbitYaw = Lerp(orbitYaw, 0f, dt * setRotationSpeedForTouch);
+            orbitPitch = MathUtil.Lerp(orbitPitch, 0f, dt * setRotationSpeedForTouch);
+            orbitYaw = MathUtil.Lerp(orbitYaw, 0f, dt * setRotationSpeedForTouch);
         }
         cam.Rotation = Quaternion.Normalize(Quaternion.Lerp(cam.Rotation, v.SceneObject.Rotation * MathUtil.FromEulerDegrees(orbitPitch, orbitYaw, 0f), Math.Clamp(dt * setRotationSpeedForTouch, 0f, 1f)));
         var lens = hoodCamera.Lens;
@@ -368,11 +368,11 @@ public sealed class VehicleHoodCameraHandler : Component
         {
             var drift = v.DriftingAngle;
             cam.LocalRotation = Quaternion.Normalize(Quaternion.Lerp(cam.LocalRotation, MathUtil.FromEulerDegrees(0f, Math.Clamp(drift * driftYawMultiplier, minDriftYaw, maxDriftYaw), 0f), k));
-            hoodCamera.Lens = lens with { FieldOfView = Lerp(lens.FieldOfView, a + MathF.Abs(drift) * 10f, k) };
+            hoodCamera.Lens = lens with { FieldOfView = MathUtil.Lerp(lens.FieldOfView, a + MathF.Abs(drift) * 10f, k) };
         }
         else
         {
-            hoodCamera.Lens = lens with { FieldOfView = Lerp(lens.FieldOfView, a, k) };
+            hoodCamera.Lens = lens with { FieldOfView = MathUtil.Lerp(lens.FieldOfView, a, k) };
         }
         if (!enableSnake)
         {
@@ -393,8 +393,6 @@ public sealed class VehicleHoodCameraHandler : Component
         if (crashRoutine is not { IsRunning: true })
             cam.LocalPosition = ShakeCamera.MoveTowards(cam.LocalPosition, swayTarget, p * swaySpeed * dt);
     }
-
-    private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 
     // The pool is looked up once (a lookup a car a frame was most of this step in a full city).
     private bool InLocalPlayersCar(Vehicle v)
