@@ -18,6 +18,13 @@ internal abstract class CustomMessageRoute
     /// <summary>Only the handler in <paramref name="slot"/>, if it has one.</summary>
     public abstract void DeliverTo(int slot, BitStream payload, RakClientInterface connection);
 
+    protected enum Reading : byte
+    {
+        NotYet,
+        Read,
+        Rejected,
+    }
+
     public static void Run(CustomPacketHandler handler, Packet packet, RakClientInterface connection)
     {
         try
@@ -117,12 +124,5 @@ internal sealed class CustomMessageRoute<T>(CustomMessageTable table) : CustomMe
         {
             Log.Exception(ex);
         }
-    }
-
-    private enum Reading : byte
-    {
-        NotYet,
-        Read,
-        Rejected,
     }
 }

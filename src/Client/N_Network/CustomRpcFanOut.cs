@@ -69,7 +69,8 @@ public static class CustomRpcFanOut
                 var slot = i;
                 TableHandlers[i] = (packet, connection) => Answer(slot, packet.Data, packet.Length, connection);
             }
-            CustomMessageRegistrars.RegisterAll(Table);
+            foreach (var register in NetworkWiring.Current.CustomMessageRegistrars)
+                register(Table);
         }
 
         public void Offer(Packet? packet, byte[] data, int length, RakClientInterface connection)
