@@ -95,14 +95,14 @@ public static partial class CustomRpcDispatcher
     private static void OnBlockOutputMessage(bool block)
     {
         UserDataStore.BlockOutput = block;
-        Network.Feedback.OutputBlockChanged();
+        Network.Windows.OutputBlockChanged();
         Volatile.Read(ref S.BlockOutput)?.Invoke();
     }
 
     private static CC_Players.LocalPlayer? LocalPlayerOrNull() =>
         CC_Players.PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local ? local : null;
 
-    private static void RestartBootstrap() => Network.Feedback.RestartBootstrap();
+    private static void RestartBootstrap() => Network.Windows.RestartBootstrap();
 
     private sealed class Events
     {

@@ -112,7 +112,7 @@ public partial class MainNetwork
         else
             Log.Debug("[CON ACC] PositionSpawnPlayer is null"); // no spawn positions before the world is built
 
-        Feedback.ServerReached();
+        Windows.ServerReached();
         SetGameState(GameState.Connected, false);
         RaiseConnectionSuccess();
         FailedAttempts = 0;
@@ -124,10 +124,10 @@ public partial class MainNetwork
         if (CurrentLocalPlayer is { stateConnect: GameFlowState.InGamePlay })
             LoadMenu(null);
         ShutDownForGameRestart();
-        Feedback.RefreshSignIn();
+        SignInSource.RefreshSignIn();
         RestartSystems();
         Log.Info("ConnectionBanned");
-        Feedback.ShowError(TextId.Error, LocalizationTable.GetText(TextId.ConnectionBanned), TextId.Restart, StartReconnectWait);
+        Windows.ShowError(TextId.Error, LocalizationTable.GetText(TextId.ConnectionBanned), TextId.Restart, StartReconnectWait);
         SetGameState(GameState.Banned, true);
         RaiseConnectionBanned();
     }
@@ -162,14 +162,14 @@ public partial class MainNetwork
         if (FailedAttempts <= 2)
         {
             SetGameState(GameState.WaitConnect, true);
-            Feedback.StartLoading(3);
+            Windows.StartLoading(3);
             _ = AttemptFailureCheckAsync();
             return;
         }
         SetGameState(GameState.Disconnecting, true);
         FailedAttempts = 0;
-        Feedback.StartLoading(10);
-        Feedback.OpenServerChoice();
+        Windows.StartLoading(10);
+        Windows.OpenServerChoice();
     }
 
     private async Task AttemptFailureCheckAsync()
@@ -178,13 +178,13 @@ public partial class MainNetwork
             return;
         try
         {
-            var reachable = await Feedback.IsInternetReachableAsync();
+            var reachable = await Windows.IsInternetReachableAsync();
             if (State == GameState.Banned)
                 return;
             if (reachable)
-                Feedback.ShowError(TextId.UnableConnectToServer, ". \n", TextId.Reconnect, null);
+                Windows.ShowError(TextId.UnableConnectToServer, ". \n", TextId.Reconnect, null);
             else
-                Feedback.ShowError(TextId.NotInternetConnect, ". \n" + LocalizationTable.GetText(TextId.EnableInternetAndReconnectToServer), TextId.Restart, null);
+                Windows.ShowError(TextId.NotInternetConnect, ". \n" + LocalizationTable.GetText(TextId.EnableInternetAndReconnectToServer), TextId.Restart, null);
         }
         catch (Exception ex)
         {
@@ -200,7 +200,7 @@ public partial class MainNetwork
 
     private static void FinishCallback()
     {
-        if (LoadingFinishFlag && Feedback.IsLoadingShown)
-            Feedback.FinishLoading(2);
+        if (LoadingFinishFlag && Windows.IsLoadingShown)
+            Windows.FinishLoading(2);
     }
 }

@@ -127,10 +127,10 @@ public partial class MainNetwork : Network
         ConnectFailures = 0;
         try
         {
-            if (await Feedback.IsInternetReachableAsync())
-                Feedback.ShowError(TextId.UnableConnectToServer, ".\n" + LocalizationTable.GetText(TextId.PressRestart), TextId.Restart, StartReconnectWait);
+            if (await Windows.IsInternetReachableAsync())
+                Windows.ShowError(TextId.UnableConnectToServer, ".\n" + LocalizationTable.GetText(TextId.PressRestart), TextId.Restart, StartReconnectWait);
             else
-                Feedback.ShowError(TextId.NotInternetConnect, "", TextId.Restart, null);
+                Windows.ShowError(TextId.NotInternetConnect, "", TextId.Restart, null);
         }
         catch (Exception ex)
         {
@@ -143,20 +143,20 @@ public partial class MainNetwork : Network
 
     private IEnumerator ReconnectWait()
     {
-        var feedback = Feedback;
-        if (feedback.IsLoadingShown)
-            feedback.StartLoading(3);
+        var windows = Windows;
+        if (windows.IsLoadingShown)
+            windows.StartLoading(3);
         yield return new WaitForSeconds(ReconnectWaitTime);
         SetGameState(GameState.WaitConnect, true);
         while (State == GameState.WaitConnect)
             yield return null;
-        if (State == GameState.Connected && feedback.IsLoadingShown)
-            feedback.FinishLoading(0);
+        if (State == GameState.Connected && windows.IsLoadingShown)
+            windows.FinishLoading(0);
     }
 
     private IEnumerator LoadMenuRoutine(Action? callback)
     {
-        Feedback.StartLoading(0);
+        Windows.StartLoading(0);
         yield return new WaitForEndOfFrame();
         var load = SceneManager.LoadSceneAsync(MenuSceneName);
         while (!load.IsDone)
