@@ -12,8 +12,8 @@ using Protocol;
 namespace Client.G_Bootstrap;
 
 /// <summary>
-/// The game's wiring of folders into the network layer: whose registrar fills the custom-message row, in its order, and
-/// which folder registers each RPC handler group. It is the same for every host, so it is installed once, as the
+/// The game's wiring of folders into the network layer: whose registrar fills the custom-message row, in its order,
+/// which folder registers each RPC handler group, and the world's pools the connection empties. It is the same for every host, so it is installed once, as the
 /// client's code loads: every host (the game's, a test's, a bench's) gets the same handlers without a start-up step.
 /// </summary>
 internal static class GameWiring
@@ -46,5 +46,14 @@ internal static class GameWiring
         },
         // Of the script RPCs only the plate has a handler, which reads nothing.
         AfterGroups = static target => target.RegisterAsRemoteProcedureCall(RpcId.SetVehicleNumberPlate, PlateNumberRpc.SetVehicleNumberPlate),
+        ClearWorldPools = static () =>
+        {
+            VehiclePool.ExistingInstance?.RemoveAll();
+            ObjectPool.ExistingInstance?.RemoveAll();
+            PickUpPool.ExistingInstance?.RemoveAll();
+            LablesPool.ExistingInstance?.RemoveAll();
+            PlayerPool.ExistingInstance?.RemoveAll();
+            ActorPool.ExistingInstance?.RemoveAll();
+        },
     });
 }

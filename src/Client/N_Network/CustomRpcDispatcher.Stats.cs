@@ -58,9 +58,7 @@ public static partial class CustomRpcDispatcher
                 if (Network.Instance is { } connection)
                     CheckServerPlayerId(connection, value);
                 break;
-            case ServerStat.CL_VALID_BUY_LIVERY:
-                customisation.LiveryHandler.OnPurchaseAnswer(value);
-                break;
+            // CL_VALID_BUY_LIVERY is the livery's own: its folder reads the message too.
         }
     }
 

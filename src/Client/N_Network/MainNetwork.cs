@@ -1,8 +1,6 @@
 using System.Collections;
-using Client.CC_Actors;
 using Client.CC_Players;
 using Client.chat_voice;
-using Client.G_Enviroment;
 using Client.localisation;
 using Client.core;
 using Client.V_VehicleController;
@@ -167,15 +165,7 @@ public partial class MainNetwork : Network
         ClearWorldPools();
     }
 
-    private static void ClearWorldPools()
-    {
-        VehiclePool.ExistingInstance?.RemoveAll();
-        ObjectPool.ExistingInstance?.RemoveAll();
-        PickUpPool.ExistingInstance?.RemoveAll();
-        LablesPool.ExistingInstance?.RemoveAll();
-        PlayerPool.ExistingInstance?.RemoveAll();
-        ActorPool.ExistingInstance?.RemoveAll();
-    }
+    private static void ClearWorldPools() => NetworkWiring.Current.ClearWorldPools();
 
     private sealed class Flags
     {

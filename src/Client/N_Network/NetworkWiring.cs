@@ -18,6 +18,9 @@ public sealed class NetworkWiring
 
     public required Action<IRpcRegistrar> AfterGroups { get; init; }
 
+    /// <summary>Empties the world's pools when play ends or a connection attempt fails.</summary>
+    public required Action ClearWorldPools { get; init; }
+
     internal static NetworkWiring Current => Volatile.Read(ref _installed) ?? throw new InvalidOperationException("the network layer is not wired");
 
     /// <summary>The first installation stands; a second one is a broken start-up.</summary>

@@ -74,9 +74,29 @@ public sealed class CustomMessageRouteTests : IDisposable
         Assert.Equal(["first 3", "main 3", "last 3"], calls);
     }
 
+    [Fact]
+    public void The_purchase_answer_of_the_stats_message_reaches_the_livery_folder_once()
+    {
+        var lines = new List<string>();
+        Action<string, string, Engine.LogType> onLog = (message, _, _) => lines.Add(message);
+        Engine.Log.MessageReceived += onLog;
+        try
+        {
+            Offer(Frame(new ServerStatUpdate(ServerStat.CL_VALID_BUY_LIVERY, 1)));
+            Offer(Frame(new ServerStatUpdate(ServerStat.CL_LVL, 1)));
+        }
+        finally
+        {
+            Engine.Log.MessageReceived -= onLog;
+        }
+
+        // No car to apply it to here: the livery's own warning says it arrived.
+        Assert.Single(lines, l => l.Contains("[LiveryHandler] a livery answer (1)", StringComparison.Ordinal));
+    }
+
     private void Offer(byte[] bytes) => CustomRpcFanOut.Offer(bytes, bytes.Length, connection);
 
-    private static byte[] Frame(Probe message)
+    private static byte[] Frame<T>(T message) where T : ICustomMessage<T>
     {
         var stream = new BitStream();
         CustomMessageFrame.WritePacket(stream, message);
