@@ -52,7 +52,7 @@ public static partial class CustomRpcDispatcher
             return;
         Log.Warning($"Dont compare id player server = {id}, id player client = {connection.playerID}");
         connection.playerID = serverId;
-        connection.GetComponent<chat_voice.EnetContextBasic>()?.CheckEnetClient(serverId, connection.ip, connection.port);
+        connection.GetComponent<IVoiceEndpoint>()?.CheckEnetClient(serverId, connection.ip, connection.port);
         CustomRpcSender.Send(CheckPlayerIdMessage.Write, RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
     }
 

@@ -90,7 +90,7 @@ public partial class MainNetwork
         ClientJoinMessage.Write(joinWriter, configuration, nickNamePlayer, ClientJoinMessage.ChallengeAnswer(challenge, configuration.ClientConstant));
         GetRakClientInterface()?.RPC((byte)RpcId.ClientJoin, joinWriter, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
 
-        enetContext?.CheckEnetClient(playerID, ip, port);
+        voice?.CheckEnetClient(playerID, ip, port);
 
         var pool = PlayerPool.Instance;
         if (pool?.LocalPlayer is not { IsDestroyed: false } local)

@@ -1,6 +1,5 @@
 using System.Collections;
 using Client.CC_Players;
-using Client.chat_voice;
 using Client.localisation;
 using Client.core;
 using Client.V_VehicleController;
@@ -18,7 +17,7 @@ namespace Client.N_Network;
 public partial class MainNetwork : Network
 {
     private readonly BitStream joinWriter = new(256);
-    private EnetContextBasic? enetContext;
+    private IVoiceEndpoint? voice;
 
     /// <summary>Decides whether the loading window is finished with a pause after a return to the menu.</summary>
     public static bool LoadingFinishFlag { get => HostState<Flags>.Current.LoadingFinish; set => HostState<Flags>.Current.LoadingFinish = value; }
@@ -74,7 +73,7 @@ public partial class MainNetwork : Network
     protected override void Awake()
     {
         base.Awake();
-        enetContext = GetComponent<EnetContextBasic>();
+        voice = GetComponent<IVoiceEndpoint>();
     }
 
     protected override void OnEnable() => SceneObject.DontDestroyOnLoad(SceneObject);
