@@ -1,5 +1,4 @@
 using Client.CC_Players;
-using Client.core;
 using Client.localisation;
 using Client.V_VehicleController;
 using Engine;
@@ -90,7 +89,7 @@ public partial class MainNetwork
         ClientJoinMessage.Write(joinWriter, configuration, nickNamePlayer, ClientJoinMessage.ChallengeAnswer(challenge, configuration.ClientConstant));
         GetRakClientInterface()?.RPC((byte)RpcId.ClientJoin, joinWriter, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
 
-        voice?.CheckEnetClient(playerID, ip, port);
+        _voice?.CheckEnetClient(playerID, ip, port);
 
         var pool = PlayerPool.Instance;
         if (pool?.LocalPlayer is not { IsDestroyed: false } local)

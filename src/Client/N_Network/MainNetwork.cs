@@ -2,7 +2,6 @@ using System.Collections;
 using Client.CC_Players;
 using Client.localisation;
 using Client.core;
-using Client.V_VehicleController;
 using Engine;
 using NetLib;
 using Protocol;
@@ -17,7 +16,7 @@ namespace Client.N_Network;
 public partial class MainNetwork : Network
 {
     private readonly BitStream joinWriter = new(256);
-    private IVoiceEndpoint? voice;
+    private IVoiceEndpoint? _voice;
 
     /// <summary>Decides whether the loading window is finished with a pause after a return to the menu.</summary>
     public static bool LoadingFinishFlag { get => HostState<Flags>.Current.LoadingFinish; set => HostState<Flags>.Current.LoadingFinish = value; }
@@ -73,7 +72,7 @@ public partial class MainNetwork : Network
     protected override void Awake()
     {
         base.Awake();
-        voice = GetComponent<IVoiceEndpoint>();
+        _voice = GetComponent<IVoiceEndpoint>();
     }
 
     protected override void OnEnable() => SceneObject.DontDestroyOnLoad(SceneObject);
