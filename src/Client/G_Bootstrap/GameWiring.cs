@@ -13,8 +13,9 @@ namespace Client.G_Bootstrap;
 
 /// <summary>
 /// The game's wiring of folders into the network layer: whose registrar fills the custom-message row, in its order,
-/// which folder registers each RPC handler group, and the world's pools the connection empties. It is the same for every host, so it is installed once, as the
-/// client's code loads: every host (the game's, a test's, a bench's) gets the same handlers without a start-up step.
+/// which folder registers each RPC handler group, and the world's pools the connection empties. It is the same for
+/// every host, so it is installed once, as the client's code loads: every host (the game's, a test's, a bench's) gets
+/// the same handlers without a start-up step of its own.
 /// </summary>
 internal static class GameWiring
 {

@@ -16,6 +16,7 @@ public sealed class NetworkWiring
     /// <summary>A group without one registers its ids to a handler that says it is not built yet.</summary>
     public required IReadOnlyDictionary<RpcHandlerGroup, Action<IRpcRegistrar>> RpcGroups { get; init; }
 
+    /// <summary>Registers the RPCs that belong to no group, after the groups.</summary>
     public required Action<IRpcRegistrar> AfterGroups { get; init; }
 
     /// <summary>Empties the world's pools when play ends or a connection attempt fails.</summary>
