@@ -9,7 +9,10 @@ using Protocol;
 
 namespace Bench;
 
-/// <summary>A received sync packet on its way from the bytes to the remote player in the pool; nothing may be allocated.</summary>
+/// <summary>
+/// A received sync packet on its way from the bytes to the remote player in the pool, and a custom message on its way
+/// to the handlers of its sub-id; nothing may be allocated but the texts a message carries.
+/// </summary>
 [MemoryDiagnoser]
 public class ReceivePathBenchmarks
 {
@@ -21,6 +24,9 @@ public class ReceivePathBenchmarks
     private byte[] driver = [];
     private byte[] passenger = [];
     private PlayerPed ped = new();
+    private byte[] safeZone = [];
+    private byte[] flagWithText = [];
+    private RakClientInterface? connection;
 
     [GlobalSetup]
     public void Setup()
@@ -45,10 +51,18 @@ public class ReceivePathBenchmarks
             VehicleId = Vehicle, Rotation = Quaternion.Identity, Position = new Vector3(1, 2, 3), TrailerId = 4,
         }));
         passenger = Packet(s => PassengerSyncRelay.Write(s, Sender, new PassengerSyncData { VehicleId = Vehicle, Seat = 1 }));
+        safeZone = Packet(s => CustomMessageFrame.WritePacket(s, new SafeZone(true)));
+        // A kind neither of its two handlers acts on: the cost is the routing and the reading alone.
+        flagWithText = Packet(s => CustomMessageFrame.WritePacket(s, new ServerFlag(99, 1, "text")));
+        connection = RakClientInterface.GetRakClientInterface(new NetLibOptions { Log = _ => { } });
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host?.Dispose();
+    public void Cleanup()
+    {
+        connection?.Dispose();
+        host?.Dispose();
+    }
 
     [Benchmark]
     public int OnFootToPool()
@@ -70,6 +84,14 @@ public class ReceivePathBenchmarks
         receiver.Receive(passenger, passenger.Length);
         return ped.PassengerStored;
     }
+
+    /// <summary>One sub-id, one handler.</summary>
+    [Benchmark]
+    public void CustomMessageToItsHandler() => CustomRpcFanOut.Offer(safeZone, safeZone.Length, connection!);
+
+    /// <summary>One sub-id read by two folders' handlers; the text is the only allocation a read makes.</summary>
+    [Benchmark]
+    public void CustomMessageToTwoHandlers() => CustomRpcFanOut.Offer(flagWithText, flagWithText.Length, connection!);
 
     private static byte[] Packet(Action<BitStream> write)
     {

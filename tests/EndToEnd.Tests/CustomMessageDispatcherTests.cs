@@ -141,6 +141,19 @@ public sealed class ServerMessageTests : IDisposable
         Assert.Equal((2023, 11, 14, 23, 14, 21), (ServerTimeSync.Year, ServerTimeSync.Month, ServerTimeSync.Day, ServerTimeSync.Hour, ServerTimeSync.Minute, ServerTimeSync.Second));
     }
 
+    [Theory]
+    [InlineData(0, 1, "000100")]
+    [InlineData(3, 0x0102, "030201")]
+    public void The_collision_switch_reaches_the_server_in_its_codecs_bytes(byte kind, ushort value, string payload)
+    {
+        Assert.True(AntiCollisionPacketSender.Send(kind, value));
+        h.Connection.RunUntil(() => h.Received(CustomMessageId.RPC_ANTI_COLLISION).Length == 1, "the collision switch");
+
+        var sent = h.Received(CustomMessageId.RPC_ANTI_COLLISION).Single();
+        Assert.Equal(payload, Convert.ToHexString(sent.Payload));
+        Assert.Equal(24, sent.PayloadBits);
+    }
+
     [Fact]
     public void A_new_player_id_is_reported_once()
     {

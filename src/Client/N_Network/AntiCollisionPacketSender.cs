@@ -10,11 +10,7 @@ public static class AntiCollisionPacketSender
     {
         if (Network.GetRakClientInterface() == null)
             return false;
-        return CustomRpcSender.Send(s =>
-        {
-            CustomMessageFrame.WriteRpcHeader(s, CustomMessageId.RPC_ANTI_COLLISION);
-            s.WriteUInt8(kind);
-            s.WriteUInt16(value);
-        }, RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
+        var message = new AntiCollisionRequest(kind, value);
+        return CustomRpcSender.Send(s => CustomMessageFrame.WriteRpc(s, message), RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
     }
 }

@@ -1,4 +1,3 @@
-using Client.chat_voice;
 using Engine;
 using NetLib;
 using Protocol;
@@ -60,7 +59,7 @@ public static class ConnectionRpcs
             _ => null,
         };
         if (line != null)
-            Chat.AddMessage(line);
+            Network.Notices.AddChatLine(line);
         Network.GetRakClientInterface()?.Disconnect(500, 0);
         S.ConnectionRejected?.Invoke();
     }

@@ -49,7 +49,7 @@ public static partial class CustomRpcDispatcher
                 OnKick(value, local, client);
                 break;
             case ServerStat.Cl_AUCTION_NOTIFY:
-                Network.Feedback.SetAuctionNotifications(value == 1);
+                Network.Notices.SetAuctionNotifications(value == 1);
                 break;
             case ServerStat.CL_PERS_ID:
                 UserDataStore.SetCharacterId(value);
@@ -58,9 +58,7 @@ public static partial class CustomRpcDispatcher
                 if (Network.Instance is { } connection)
                     CheckServerPlayerId(connection, value);
                 break;
-            case ServerStat.CL_VALID_BUY_LIVERY:
-                customisation.LiveryHandler.OnPurchaseAnswer(value);
-                break;
+            // CL_VALID_BUY_LIVERY is the livery's own: its folder reads the message too.
         }
     }
 
@@ -68,7 +66,7 @@ public static partial class CustomRpcDispatcher
     {
         AccountIdStore.Instance.SetServerType(serverType);
         LocalizationTable.SetLanguage(LocalizationTable.CurrentLanguage, sendToServer: true, save: true);
-        var (token, authType) = SignIn is { } signIn ? signIn() : Network.Feedback.ReadSignIn();
+        var (token, authType) = SignIn is { } signIn ? signIn() : Network.SignInSource.ReadSignIn();
         if (string.IsNullOrEmpty(token))
         {
             Kicked(Text(TextId.WrongDataCloudService, "! \n", TextId.PressRestart), RestartBootstrap);
@@ -116,7 +114,7 @@ public static partial class CustomRpcDispatcher
                 (connection as MainNetwork)?.ResetData();
                 return;
             case KickCode.ChangeCharacter:
-                Network.Feedback.StartLoading(3);
+                Network.Windows.StartLoading(3);
                 Volatile.Read(ref S.CharacterChangeRequested)?.Invoke();
                 UserDataStore.Reset();
                 connection?.ShutDownForGameRestart();
@@ -126,7 +124,7 @@ public static partial class CustomRpcDispatcher
                 ShowWindow(Text(TextId.YouDisabled, ". \n", TextId.InvalidTokenAccountError), BackToServerChoice);
                 if (local is { stateConnect: GameFlowState.InGamePlay })
                 {
-                    Network.Feedback.Notify(LocalizationTable.GetText(TextId.InvalidTokenAccountError));
+                    Network.Notices.Notify(LocalizationTable.GetText(TextId.InvalidTokenAccountError));
                     if (connection != null)
                         ReturnToServerChoice(connection);
                 }
@@ -163,8 +161,8 @@ public static partial class CustomRpcDispatcher
                 connection?.SetGameState(GameState.Disconnecting, true);
                 client.Disconnect(0, 0);
                 ShowWindow(Text(TextId.UnknowError, " " + value.ToString(System.Globalization.CultureInfo.InvariantCulture) + ". ", TextId.ChooseAnotherServer), null);
-                Network.Feedback.StartLoading(10);
-                Network.Feedback.OpenServerChoice();
+                Network.Windows.StartLoading(10);
+                Network.Windows.OpenServerChoice();
                 return;
         }
     }
@@ -182,7 +180,7 @@ public static partial class CustomRpcDispatcher
         Network.Instance?.SetGameState(GameState.Kick, true);
     }
 
-    private static void ShowWindow(string message, Action? restart) => Network.Feedback.ShowError(TextId.Error, message, TextId.Restart, restart);
+    private static void ShowWindow(string message, Action? restart) => Network.Windows.ShowError(TextId.Error, message, TextId.Restart, restart);
 
     private static string Text(params ReadOnlySpan<object> pieces)
     {

@@ -52,7 +52,7 @@ public static partial class CustomRpcDispatcher
             return;
         Log.Warning($"Dont compare id player server = {id}, id player client = {connection.playerID}");
         connection.playerID = serverId;
-        connection.GetComponent<chat_voice.EnetContextBasic>()?.CheckEnetClient(serverId, connection.ip, connection.port);
+        connection.GetComponent<IVoiceEndpoint>()?.CheckEnetClient(serverId, connection.ip, connection.port);
         CustomRpcSender.Send(static s => CustomMessageFrame.WriteRpc(s, default(PlayerIdMismatch)), RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
     }
 
@@ -95,14 +95,14 @@ public static partial class CustomRpcDispatcher
     private static void OnBlockOutputMessage(bool block)
     {
         UserDataStore.BlockOutput = block;
-        Network.Feedback.OutputBlockChanged();
+        Network.Windows.OutputBlockChanged();
         Volatile.Read(ref S.BlockOutput)?.Invoke();
     }
 
     private static CC_Players.LocalPlayer? LocalPlayerOrNull() =>
         CC_Players.PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local ? local : null;
 
-    private static void RestartBootstrap() => Network.Feedback.RestartBootstrap();
+    private static void RestartBootstrap() => Network.Windows.RestartBootstrap();
 
     private sealed class Events
     {

@@ -1,5 +1,4 @@
 using Client.CC_Players;
-using Client.core;
 using Client.localisation;
 using Client.V_VehicleController;
 using Engine;
@@ -90,7 +89,7 @@ public partial class MainNetwork
         ClientJoin.Create(configuration, nickNamePlayer, ClientJoinMessage.ChallengeAnswer(challenge, configuration.ClientConstant)).Write(joinWriter);
         GetRakClientInterface()?.RPC((byte)RpcId.ClientJoin, joinWriter, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
 
-        enetContext?.CheckEnetClient(playerID, ip, port);
+        _voice?.CheckEnetClient(playerID, ip, port);
 
         var pool = PlayerPool.Instance;
         if (pool?.LocalPlayer is not { IsDestroyed: false } local)
@@ -112,7 +111,7 @@ public partial class MainNetwork
         else
             Log.Debug("[CON ACC] PositionSpawnPlayer is null"); // no spawn positions before the world is built
 
-        Feedback.ServerReached();
+        Windows.ServerReached();
         SetGameState(GameState.Connected, false);
         RaiseConnectionSuccess();
         FailedAttempts = 0;
@@ -124,10 +123,10 @@ public partial class MainNetwork
         if (CurrentLocalPlayer is { stateConnect: GameFlowState.InGamePlay })
             LoadMenu(null);
         ShutDownForGameRestart();
-        Feedback.RefreshSignIn();
+        SignInSource.RefreshSignIn();
         RestartSystems();
         Log.Info("ConnectionBanned");
-        Feedback.ShowError(TextId.Error, LocalizationTable.GetText(TextId.ConnectionBanned), TextId.Restart, StartReconnectWait);
+        Windows.ShowError(TextId.Error, LocalizationTable.GetText(TextId.ConnectionBanned), TextId.Restart, StartReconnectWait);
         SetGameState(GameState.Banned, true);
         RaiseConnectionBanned();
     }
@@ -162,14 +161,14 @@ public partial class MainNetwork
         if (FailedAttempts <= 2)
         {
             SetGameState(GameState.WaitConnect, true);
-            Feedback.StartLoading(3);
+            Windows.StartLoading(3);
             _ = AttemptFailureCheckAsync();
             return;
         }
         SetGameState(GameState.Disconnecting, true);
         FailedAttempts = 0;
-        Feedback.StartLoading(10);
-        Feedback.OpenServerChoice();
+        Windows.StartLoading(10);
+        Windows.OpenServerChoice();
     }
 
     private async Task AttemptFailureCheckAsync()
@@ -178,13 +177,13 @@ public partial class MainNetwork
             return;
         try
         {
-            var reachable = await Feedback.IsInternetReachableAsync();
+            var reachable = await Windows.IsInternetReachableAsync();
             if (State == GameState.Banned)
                 return;
             if (reachable)
-                Feedback.ShowError(TextId.UnableConnectToServer, ". \n", TextId.Reconnect, null);
+                Windows.ShowError(TextId.UnableConnectToServer, ". \n", TextId.Reconnect, null);
             else
-                Feedback.ShowError(TextId.NotInternetConnect, ". \n" + LocalizationTable.GetText(TextId.EnableInternetAndReconnectToServer), TextId.Restart, null);
+                Windows.ShowError(TextId.NotInternetConnect, ". \n" + LocalizationTable.GetText(TextId.EnableInternetAndReconnectToServer), TextId.Restart, null);
         }
         catch (Exception ex)
         {
@@ -200,7 +199,7 @@ public partial class MainNetwork
 
     private static void FinishCallback()
     {
-        if (LoadingFinishFlag && Feedback.IsLoadingShown)
-            Feedback.FinishLoading(2);
+        if (LoadingFinishFlag && Windows.IsLoadingShown)
+            Windows.FinishLoading(2);
     }
 }

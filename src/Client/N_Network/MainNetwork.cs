@@ -1,11 +1,7 @@
 using System.Collections;
-using Client.CC_Actors;
 using Client.CC_Players;
-using Client.chat_voice;
-using Client.G_Enviroment;
 using Client.localisation;
 using Client.core;
-using Client.V_VehicleController;
 using Engine;
 using NetLib;
 using Protocol;
@@ -20,7 +16,7 @@ namespace Client.N_Network;
 public partial class MainNetwork : Network
 {
     private readonly BitStream joinWriter = new(256);
-    private EnetContextBasic? enetContext;
+    private IVoiceEndpoint? _voice;
 
     /// <summary>Decides whether the loading window is finished with a pause after a return to the menu.</summary>
     public static bool LoadingFinishFlag { get => HostState<Flags>.Current.LoadingFinish; set => HostState<Flags>.Current.LoadingFinish = value; }
@@ -76,7 +72,7 @@ public partial class MainNetwork : Network
     protected override void Awake()
     {
         base.Awake();
-        enetContext = GetComponent<EnetContextBasic>();
+        _voice = GetComponent<IVoiceEndpoint>();
     }
 
     protected override void OnEnable() => SceneObject.DontDestroyOnLoad(SceneObject);
@@ -127,10 +123,10 @@ public partial class MainNetwork : Network
         ConnectFailures = 0;
         try
         {
-            if (await Feedback.IsInternetReachableAsync())
-                Feedback.ShowError(TextId.UnableConnectToServer, ".\n" + LocalizationTable.GetText(TextId.PressRestart), TextId.Restart, StartReconnectWait);
+            if (await Windows.IsInternetReachableAsync())
+                Windows.ShowError(TextId.UnableConnectToServer, ".\n" + LocalizationTable.GetText(TextId.PressRestart), TextId.Restart, StartReconnectWait);
             else
-                Feedback.ShowError(TextId.NotInternetConnect, "", TextId.Restart, null);
+                Windows.ShowError(TextId.NotInternetConnect, "", TextId.Restart, null);
         }
         catch (Exception ex)
         {
@@ -143,20 +139,20 @@ public partial class MainNetwork : Network
 
     private IEnumerator ReconnectWait()
     {
-        var feedback = Feedback;
-        if (feedback.IsLoadingShown)
-            feedback.StartLoading(3);
+        var windows = Windows;
+        if (windows.IsLoadingShown)
+            windows.StartLoading(3);
         yield return new WaitForSeconds(ReconnectWaitTime);
         SetGameState(GameState.WaitConnect, true);
         while (State == GameState.WaitConnect)
             yield return null;
-        if (State == GameState.Connected && feedback.IsLoadingShown)
-            feedback.FinishLoading(0);
+        if (State == GameState.Connected && windows.IsLoadingShown)
+            windows.FinishLoading(0);
     }
 
     private IEnumerator LoadMenuRoutine(Action? callback)
     {
-        Feedback.StartLoading(0);
+        Windows.StartLoading(0);
         yield return new WaitForEndOfFrame();
         var load = SceneManager.LoadSceneAsync(MenuSceneName);
         while (!load.IsDone)
@@ -167,15 +163,7 @@ public partial class MainNetwork : Network
         ClearWorldPools();
     }
 
-    private static void ClearWorldPools()
-    {
-        VehiclePool.ExistingInstance?.RemoveAll();
-        ObjectPool.ExistingInstance?.RemoveAll();
-        PickUpPool.ExistingInstance?.RemoveAll();
-        LablesPool.ExistingInstance?.RemoveAll();
-        PlayerPool.ExistingInstance?.RemoveAll();
-        ActorPool.ExistingInstance?.RemoveAll();
-    }
+    private static void ClearWorldPools() => NetworkWiring.Current.ClearWorldPools();
 
     private sealed class Flags
     {

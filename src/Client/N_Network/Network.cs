@@ -27,8 +27,16 @@ public class Network : Component
     /// <summary>The values shared with the game server (join request constant, key and identifier texts).</summary>
     public static ClientConfiguration Configuration { get => S.Configuration; set => S.Configuration = value; }
 
-    /// <summary>How the connection shows itself to the player; the windows install theirs at start-up.</summary>
-    internal static INetworkFeedback Feedback { get => S.Feedback; set => S.Feedback = value; }
+    // How the connection shows itself to the player, in three kinds; the windows install theirs at start-up.
+
+    /// <summary>The loading and error windows, the server choice and the way back to start-up.</summary>
+    internal static IConnectionWindows Windows { get => S.Windows; set => S.Windows = value; }
+
+    /// <summary>Notifications, dialogs, chat lines and the HUD's clock in play.</summary>
+    internal static IPlayNotices Notices { get => S.Notices; set => S.Notices = value; }
+
+    /// <summary>The sign-in service's token.</summary>
+    internal static ISignInSource SignInSource { get => S.SignInSource; set => S.SignInSource = value; }
 
     public static event Action Disconnect { add => S.Disconnect.Add(value); remove => S.Disconnect.Remove(value); }
     public static event Action ConnectionLost { add => S.ConnectionLost.Add(value); remove => S.ConnectionLost.Remove(value); }
@@ -319,7 +327,9 @@ public class Network : Component
         public Network? Instance;
         public NetLibOptions ClientOptions = new() { Log = static line => Log.Info(line) };
         public ClientConfiguration Configuration = ClientConfiguration.Default;
-        public INetworkFeedback Feedback = new LoggedFeedback();
+        public IConnectionWindows Windows = LoggedFeedback.Instance;
+        public IPlayNotices Notices = LoggedFeedback.Instance;
+        public ISignInSource SignInSource = LoggedFeedback.Instance;
         // Every remote ped listens to these three.
         public readonly HandlerList<Action> Disconnect = new();
         public readonly HandlerList<Action> ConnectionLost = new();

@@ -5,10 +5,10 @@ using Protocol;
 namespace Client.N_Network;
 
 /// <summary>
-/// Registers every server-to-client RPC handler once per run, group by group in a fixed order. A group's
-/// owner installs its registrar with <see cref="SetRegistrar"/> before the first connect; a group without
-/// one still gets its ids registered, to a handler that logs that the RPC is not handled yet. The script RPCs
-/// register apart, after the groups: of them only the plate RPC has a handler, which reads nothing.
+/// Registers every server-to-client RPC handler once per run, group by group in a fixed order. Each group's registrar
+/// is the one the game's root wired in (<see cref="NetworkWiring"/>), or one a host installs with
+/// <see cref="SetRegistrar"/> before the first connect; a group without one still gets its ids registered, to a handler
+/// that logs that the RPC is not handled yet. The wiring's last registrar runs after the groups.
 /// </summary>
 public static class RpcRegistry
 {
@@ -19,30 +19,69 @@ public static class RpcRegistry
     /// <summary>Each group's ids in registration order (124 twice: the players group has two handlers for it).</summary>
     public static IReadOnlyList<(RpcHandlerGroup Group, int[] Ids)> Table { get; } =
     [
-        (RpcHandlerGroup.Connection, [RpcIds.ClassPrompt, 40, 130]),
-        (RpcHandlerGroup.Chat, [93]),
-        (RpcHandlerGroup.Dialogs, [61]),
-        (RpcHandlerGroup.Players, [32, 163, 19, 137, 138, 155, 86, 87, 166, 11, 12, 15, 124, 124, 18, 20, 14, 66, 35, 156, 72, 74, 133, 68, 128, 26, 154, 70, 71, 59]),
-        (RpcHandlerGroup.WorldVehicles, [164, 165, 24, 147, 159, 160]),
-        (RpcHandlerGroup.Camera, [157, 158, 82, 162]),
-        (RpcHandlerGroup.Objects, [113, 44, 84, 75, 27, 45, 46, 47, 99, 122]),
-        (RpcHandlerGroup.Pickups, [95, 63]),
-        (RpcHandlerGroup.Checkpoints, [37, 38, 39, 107]),
-        (RpcHandlerGroup.Actors, [171, 172, 173, 174, 175, 176, 178]),
-        (RpcHandlerGroup.GangZones, [108, 120, 121, 85]),
-        (RpcHandlerGroup.TextLabels, [36, 58]),
-        (RpcHandlerGroup.MapIcons, [56, 144]),
+        (RpcHandlerGroup.Connection, Ids((RpcId)RpcIds.ClassPrompt, RpcId.GameRestart, RpcId.ConnectionRejected)),
+        (RpcHandlerGroup.Chat, Ids(RpcId.SendClientMessage)),
+        (RpcHandlerGroup.Dialogs, Ids(RpcId.ShowDialog)),
+        (RpcHandlerGroup.Players, Ids(
+            RpcId.WorldPlayerAdd, RpcId.WorldPlayerRemove, RpcId.SetPlayerFacingAngle, RpcId.ServerJoin,
+            RpcId.ServerQuit, RpcId.UpdateScoresAndPings, RpcId.ApplyPlayerAnimation, RpcId.ClearPlayerAnimation,
+            RpcId.DeathBroadcast, RpcId.SetPlayerName, RpcId.SetPlayerPos, RpcId.TogglePlayerControllable,
+            RpcId.TogglePlayerSpectating, RpcId.SetPlayerSpectating, RpcId.GivePlayerMoney, RpcId.ResetPlayerMoney,
+            RpcId.SetPlayerHealth, RpcId.SetPlayerArmour, RpcId.SetPlayerDrunkLevel, RpcId.SetPlayerInterior,
+            RpcId.SetPlayerColor, RpcId.ForceClassSelection, RpcId.SetPlayerWantedLevel, RpcId.SetSpawnInfo,
+            RpcId.RequestClass, RpcId.PlayerEnterVehicle, RpcId.PlayerExitVehicle, RpcId.PutPlayerInVehicle,
+            RpcId.RemovePlayerFromVehicle, RpcId.ChatBubble)),
+        (RpcHandlerGroup.WorldVehicles, Ids(
+            RpcId.WorldVehicleAdd, RpcId.WorldVehicleRemove, RpcId.SetVehicleParamsEX, RpcId.SetVehicleHealth,
+            RpcId.SetVehiclePos, RpcId.SetVehicleZAngle)),
+        (RpcHandlerGroup.Camera, Ids(
+            RpcId.SetPlayerCameraPos, RpcId.SetPlayerCameraLookAt, RpcId.InterpolateCamera,
+            RpcId.SetPlayerCameraBehindPlayer)),
+        (RpcHandlerGroup.Objects, Ids(
+            RpcId.SetPlayerAttachedObject, RpcId.CreateObject, RpcId.SetPlayerObjectMaterial,
+            RpcId.AttachObjectToPlayer, RpcId.SelectObject, RpcId.SetObjectPos, RpcId.SetObjectRotation,
+            RpcId.DestroyObject, RpcId.MoveObject, RpcId.StopObject)),
+        (RpcHandlerGroup.Pickups, Ids(RpcId.CreatePickup, RpcId.DestroyPickup)),
+        (RpcHandlerGroup.Checkpoints, Ids(
+            RpcId.DisableCheckpoint, RpcId.SetRaceCheckpoint, RpcId.DisableRaceCheckpoint, RpcId.SetCheckpoint)),
+        (RpcHandlerGroup.Actors, Ids(
+            RpcId.ShowActor, RpcId.HideActor, RpcId.ApplyActorAnimation, RpcId.ClearActorAnimation,
+            RpcId.SetActorFacingAngle, RpcId.SetActorPos, RpcId.SetActorHealth)),
+        (RpcHandlerGroup.GangZones, Ids(
+            RpcId.AddGangZone, RpcId.GangZoneDestroy, RpcId.GangZoneFlash, RpcId.GangZoneStopFlash)),
+        (RpcHandlerGroup.TextLabels, Ids(RpcId.Create3DTextLabel, RpcId.Delete3DTextLabel)),
+        (RpcHandlerGroup.MapIcons, Ids(RpcId.SetPlayerMapIcon, RpcId.RemovePlayerMapIcon)),
     ];
 
     /// <summary>Ids the bulk unregistration removes, after 139 in its integer form.</summary>
-    public static IReadOnlyList<int> BulkUnregisterIds { get; } =
-    [
-        171, 172, 173, 174, 175, 176, 178, 113, 59, 37, 38, 39, 107, 61, 108, 120, 121, 85, 73, 146, 56, 144, 77, 78, 80,
-        44, 84, 75, 27, 28, 45, 46, 47, 99, 122, 95, 63, 19, 137, 138, 155, 86, 87, 166, 11, 12, 13, 34, 153, 29, 88, 152,
-        17, 90, 15, 124, 124, 30, 69, 16, 18, 20, 21, 22, 41, 42, 43, 14, 66, 145, 162, 67, 32, 163, 79, 55, 93, 35, 89,
-        156, 72, 74, 111, 133, 157, 158, 82, 68, 128, 126, 127, 104, 83, 105, 134, 135, 26, 154, 57, 65, 70, 71, 106, 123,
-        147, 159, 160, 161, 164, 165, 94, 170, 40, 130,
-    ];
+    public static IReadOnlyList<int> BulkUnregisterIds { get; } = Ids(
+        RpcId.ShowActor, RpcId.HideActor, RpcId.ApplyActorAnimation, RpcId.ClearActorAnimation,
+        RpcId.SetActorFacingAngle, RpcId.SetActorPos, RpcId.SetActorHealth, RpcId.SetPlayerAttachedObject,
+        RpcId.ChatBubble, RpcId.DisableCheckpoint, RpcId.SetRaceCheckpoint, RpcId.DisableRaceCheckpoint,
+        RpcId.SetCheckpoint, RpcId.ShowDialog, RpcId.AddGangZone, RpcId.GangZoneDestroy, RpcId.GangZoneFlash,
+        RpcId.GangZoneStopFlash, RpcId.ShowGameText, RpcId.SetGravity, RpcId.SetPlayerMapIcon,
+        RpcId.RemovePlayerMapIcon, RpcId.ShowMenu, RpcId.HideMenu, RpcId.ShowPlayerNameTag, RpcId.CreateObject,
+        RpcId.SetPlayerObjectMaterial, RpcId.AttachObjectToPlayer, RpcId.SelectObject, RpcId.CancelEdit,
+        RpcId.SetObjectPos, RpcId.SetObjectRotation, RpcId.DestroyObject, RpcId.MoveObject, RpcId.StopObject,
+        RpcId.CreatePickup, RpcId.DestroyPickup, RpcId.SetPlayerFacingAngle, RpcId.ServerJoin, RpcId.ServerQuit,
+        RpcId.UpdateScoresAndPings, RpcId.ApplyPlayerAnimation, RpcId.ClearPlayerAnimation, RpcId.DeathBroadcast,
+        RpcId.SetPlayerName, RpcId.SetPlayerPos, RpcId.SetPlayerPosFindZ, RpcId.SetPlayerSkillLevel,
+        RpcId.SetPlayerSkin, RpcId.SetPlayerTime, RpcId.SetPlayerSpecialAction, RpcId.SetPlayerWeather,
+        RpcId.SetWorldBounds, RpcId.SetPlayerVelocity, RpcId.TogglePlayerControllable, RpcId.TogglePlayerSpectating,
+        RpcId.SetPlayerSpectating, RpcId.ToggleClock, RpcId.SetPlayerTeam, RpcId.PlayerPlaySound, RpcId.GivePlayerMoney,
+        RpcId.ResetPlayerMoney, RpcId.ResetPlayerWeapons, RpcId.GivePlayerWeapon, RpcId.PlayAudioStream,
+        RpcId.StopAudioStream, RpcId.RemoveBuilding, RpcId.SetPlayerHealth, RpcId.SetPlayerArmour, RpcId.SetPlayerAmmo,
+        RpcId.SetPlayerCameraBehindPlayer, RpcId.SetArmedWeapon, RpcId.WorldPlayerAdd, RpcId.WorldPlayerRemove,
+        RpcId.CreateExplosion, RpcId.SendDeathMessage, RpcId.SendClientMessage, RpcId.SetPlayerDrunkLevel,
+        RpcId.SetPlayerFightingStyle, RpcId.SetPlayerInterior, RpcId.SetPlayerColor, RpcId.ForceClassSelection,
+        RpcId.ToggleWidescreen, RpcId.SetPlayerWantedLevel, RpcId.SetPlayerCameraPos, RpcId.SetPlayerCameraLookAt,
+        RpcId.InterpolateCamera, RpcId.SetSpawnInfo, RpcId.RequestClass, RpcId.SpectatePlayer, RpcId.SpectateVehicle,
+        RpcId.EnableStuntBonus, RpcId.SelectTextDraw, RpcId.TextDrawSetString, RpcId.ShowTextDraw, RpcId.HideTextDraw,
+        RpcId.PlayerEnterVehicle, RpcId.PlayerExitVehicle, RpcId.RemoveVehicleComponent, RpcId.LinkVehicleToInterior,
+        RpcId.PutPlayerInVehicle, RpcId.RemovePlayerFromVehicle, RpcId.UpdateVehicleDamageStatus,
+        RpcId.SetVehicleNumberPlate, RpcId.SetVehicleHealth, RpcId.SetVehiclePos, RpcId.SetVehicleZAngle,
+        RpcId.SetVehicleParams, RpcId.WorldVehicleAdd, RpcId.WorldVehicleRemove, RpcId.SetWorldTime, RpcId.SetTargeting,
+        RpcId.GameRestart, RpcId.ConnectionRejected);
 
     /// <summary>True once <see cref="RegisterAll"/> has run on this host.</summary>
     public static bool IsRegistered => S.Registered;
@@ -57,25 +96,16 @@ public static class RpcRegistry
         if (state.Registered)
             return;
         state.Registered = true;
+        var wiring = NetworkWiring.Current;
         foreach (var (group, ids) in Table)
         {
-            if (group == RpcHandlerGroup.Connection)
-                ConnectionRpcs.Register(target);
-            else if (state.Registrars[(int)group] is null && group == RpcHandlerGroup.Chat)
-                RunChecked(group, ids, chat_voice.ChatMessageReceiver.Register, target);
-            else if (state.Registrars[(int)group] is null && group == RpcHandlerGroup.Players)
-                RunChecked(group, ids, CC_Players.PlayerRpcs.Register, target);
-            else if (state.Registrars[(int)group] is null && group == RpcHandlerGroup.WorldVehicles)
-                RunChecked(group, ids, V_VehicleController.WorldVehicleRpcHandlers.RegisterWorldVehicleHandlers, target);
-            else if (state.Registrars[(int)group] is null && group == RpcHandlerGroup.Camera)
-                RunChecked(group, ids, V_VehicleController.CameraRpcHandlers.RegisterRpcs, target);
-            else if (state.Registrars[(int)group] is { } registrar)
+            if ((state.Registrars[(int)group] ?? wiring.GroupRegistrar(group)) is { } registrar)
                 RunChecked(group, ids, registrar, target);
             else
                 foreach (var id in ids)
                     target.RegisterAsRemoteProcedureCall((RpcId)id, NotHandledYet);
         }
-        target.RegisterAsRemoteProcedureCall(RpcId.SetVehicleNumberPlate, customisation.PlateNumberRpc.SetVehicleNumberPlate);
+        wiring.AfterGroups(target);
     }
 
     public static void UnregisterAll(IRpcRegistrar target)
@@ -84,6 +114,8 @@ public static class RpcRegistry
         foreach (var id in BulkUnregisterIds)
             target.UnregisterAsRemoteProcedureCall((RpcId)id);
     }
+
+    private static int[] Ids(params RpcId[] ids) => Array.ConvertAll(ids, static id => (int)id);
 
     // A group's registrar must keep the table's ids and order; a drift is logged, not hidden.
     private static void RunChecked(RpcHandlerGroup group, int[] ids, Action<IRpcRegistrar> registrar, IRpcRegistrar target)

@@ -1,3 +1,5 @@
+using Protocol;
+
 namespace Client.N_Network;
 
 /// <summary>
@@ -6,9 +8,17 @@ namespace Client.N_Network;
 /// </summary>
 public static class ScriptRpcs
 {
-    public static IReadOnlyList<int> Ids { get; } =
+    public static IReadOnlyList<int> Ids { get; } = Array.ConvertAll<RpcId, int>(
     [
-        13, 34, 73, 146, 77, 78, 80, 30, 41, 42, 43, 67, 28, 79, 55, 111, 126, 127, 104, 83, 105, 134, 135, 129, 94, 170,
-        153, 29, 88, 152, 17, 90, 16, 69, 21, 22, 145, 89, 161, 57, 65, 106, 123,
-    ];
+        RpcId.SetPlayerPosFindZ, RpcId.SetPlayerSkillLevel, RpcId.ShowGameText, RpcId.SetGravity, RpcId.ShowMenu,
+        RpcId.HideMenu, RpcId.ShowPlayerNameTag, RpcId.ToggleClock, RpcId.PlayAudioStream, RpcId.StopAudioStream,
+        RpcId.RemoveBuilding, RpcId.SetArmedWeapon, RpcId.CancelEdit, RpcId.CreateExplosion, RpcId.SendDeathMessage,
+        RpcId.ToggleWidescreen, RpcId.SpectatePlayer, RpcId.SpectateVehicle, RpcId.EnableStuntBonus,
+        RpcId.SelectTextDraw, RpcId.TextDrawSetString, RpcId.ShowTextDraw, RpcId.HideTextDraw, RpcId.RequestSpawn,
+        RpcId.SetWorldTime, RpcId.SetTargeting, RpcId.SetPlayerSkin, RpcId.SetPlayerTime, RpcId.SetPlayerSpecialAction,
+        RpcId.SetPlayerWeather, RpcId.SetWorldBounds, RpcId.SetPlayerVelocity, RpcId.PlayerPlaySound,
+        RpcId.SetPlayerTeam, RpcId.ResetPlayerWeapons, RpcId.GivePlayerWeapon, RpcId.SetPlayerAmmo,
+        RpcId.SetPlayerFightingStyle, RpcId.SetVehicleParams, RpcId.RemoveVehicleComponent, RpcId.LinkVehicleToInterior,
+        RpcId.UpdateVehicleDamageStatus, RpcId.SetVehicleNumberPlate,
+    ], static id => (int)id);
 }

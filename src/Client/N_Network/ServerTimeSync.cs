@@ -81,7 +81,7 @@ public static class ServerTimeSync
             game.currentDateTime = date;
         if (CC_Players.PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local)
             local.time = seconds;
-        I_HudController.HudController.Instance?.HudDown?.ShowElement(I_HudController.HudDown.HDE_TIME);
+        Network.Notices.ShowServerTime();
     }
 
     private static void OnServerKey(string cipherText)

@@ -8,7 +8,7 @@ namespace Client.chat_voice;
 /// match a player and a server, say how its connection stands, send a packet. This base has no transport: it only
 /// remembers what it was asked to match and says that voice is not there.
 /// </summary>
-public class EnetContextBasic : Component
+public class EnetContextBasic : Component, N_Network.IVoiceEndpoint
 {
     public ushort PlayerId { get; private set; }
 

@@ -167,7 +167,7 @@ public sealed class Game : Component
         Volatile.Read(ref S.LoadLobby)?.Invoke();
         waypointsHandler.DisableAll();
         checkpointsHandler?.Clear();
-        Network.Feedback.ClearNotifications();
+        Network.Notices.ClearNotifications();
         if (LocalPlayer() is { } local)
         {
             local.CloseAllProcesses();
@@ -175,7 +175,7 @@ public sealed class Game : Component
         }
         Network.Instance?.ShutDownForGameRestart();
         DisableHUDs();
-        Network.Feedback.StartLoading(10);
+        Network.Windows.StartLoading(10);
         // The root goes away with the game scene, so the completion is a static handler.
         var load = SceneManager.LoadSceneAsync(LobbySceneName);
         load.Completed += OnLobbyLoaded;

@@ -16,7 +16,7 @@ public static class LocalizationTable
     public const string LanguageKey = "CURRENTlANGUAGE";
 
     /// <summary>Sub-id of the language message.</summary>
-    public const int LanguageMessageId = 118;
+    public const int LanguageMessageId = (int)CustomMessageId.RPC_LANGUAGE;
 
     private static readonly Lazy<TextGrid> texts =
         new(() => TextGrid.Load("Client.localisation.LocalizationTable.json", "rows", 296));
@@ -89,12 +89,9 @@ public static class LocalizationTable
         CustomRpcSender.Send(s => WriteLanguageMessage(s, language), RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
     }
 
-    /// <summary>The language message: sub-id as a signed 32-bit integer, then the language as one unsigned byte.</summary>
-    internal static void WriteLanguageMessage(BitStream stream, Language language)
-    {
-        stream.WriteInt32(LanguageMessageId);
-        stream.WriteUInt8((byte)language);
-    }
+    /// <summary>The language message: the sub-id, then the language as one unsigned byte.</summary>
+    internal static void WriteLanguageMessage(BitStream stream, Language language) =>
+        CustomMessageFrame.WriteRpc(stream, new LanguageChoice((byte)language));
 
     private static State S => HostState<State>.Current;
 

@@ -24,7 +24,7 @@ public sealed class CustomMessageFuzzTests : IDisposable
 
     public CustomMessageFuzzTests()
     {
-        Network.Feedback = feedback;
+        feedback.Install();
         Log.MessageReceived += OnLog;
         network = new SceneObject("Network").AddComponent<MainNetwork>();
         PlayerPool.Instance!.SpawnLocalPlayer();

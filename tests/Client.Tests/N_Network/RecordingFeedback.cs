@@ -4,7 +4,7 @@ using Client.N_Network;
 namespace Client.Tests.N_Network;
 
 /// <summary>Stands for the windows: every request the network layer makes is one line in <see cref="Calls"/>.</summary>
-internal sealed class RecordingFeedback : INetworkFeedback
+internal sealed class RecordingFeedback : IConnectionWindows, IPlayNotices, ISignInSource
 {
     public List<string> Calls { get; } = [];
 
@@ -47,4 +47,16 @@ internal sealed class RecordingFeedback : INetworkFeedback
     }
 
     public void ServerReached() => Calls.Add("server reached");
+
+    public void AddChatLine(string text) => Calls.Add($"chat {text}");
+
+    public void ShowServerTime() => Calls.Add("server time");
+
+    /// <summary>Stands for all three kinds in this host.</summary>
+    public void Install()
+    {
+        Network.Windows = this;
+        Network.Notices = this;
+        Network.SignInSource = this;
+    }
 }

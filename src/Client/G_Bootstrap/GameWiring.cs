@@ -1,0 +1,60 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
+using Client.CC_Actors;
+using Client.CC_Players;
+using Client.chat_voice;
+using Client.customisation;
+using Client.G_Enviroment;
+using Client.N_Network;
+using Client.V_VehicleController;
+using Protocol;
+
+namespace Client.G_Bootstrap;
+
+/// <summary>
+/// The game's wiring of folders into the network layer: whose registrar fills the custom-message row, in its order,
+/// which folder registers each RPC handler group, and the world's pools the connection empties. It is the same for
+/// every host, so it is installed once, as the client's code loads: every host (the game's, a test's, a bench's) gets
+/// the same handlers without a start-up step of its own.
+/// </summary>
+internal static class GameWiring
+{
+    [ModuleInitializer]
+    [SuppressMessage("Usage", "CA2255:The 'ModuleInitializer' attribute should not be used in libraries",
+        Justification = "The client library is the game; its wiring must be in place before any of its types runs, in every host.")]
+    internal static void Install() => NetworkWiring.Install(new NetworkWiring
+    {
+        // The dispatcher's own vocabulary and the sub-ids it hands to the folders, then the small handlers of the row.
+        CustomMessageRegistrars =
+        [
+            CustomRpcDispatcher.Register,
+            ServerTimeSync.Register,
+            PlayersCustomMessages.Register,
+            VehicleCustomMessages.Register,
+            EnvironmentCustomMessages.Register,
+            ActorCustomMessages.Register,
+            InterfaceCustomMessages.Register,
+            VehicleCustomRpcHandler.Register,
+            PlateNumberRpc.Register,
+        ],
+        RpcGroups = new Dictionary<RpcHandlerGroup, Action<IRpcRegistrar>>
+        {
+            [RpcHandlerGroup.Connection] = ConnectionRpcs.Register,
+            [RpcHandlerGroup.Chat] = ChatMessageReceiver.Register,
+            [RpcHandlerGroup.Players] = PlayerRpcs.Register,
+            [RpcHandlerGroup.WorldVehicles] = WorldVehicleRpcHandlers.RegisterWorldVehicleHandlers,
+            [RpcHandlerGroup.Camera] = CameraRpcHandlers.RegisterRpcs,
+        },
+        // Of the script RPCs only the plate has a handler, which reads nothing.
+        AfterGroups = static target => target.RegisterAsRemoteProcedureCall(RpcId.SetVehicleNumberPlate, PlateNumberRpc.SetVehicleNumberPlate),
+        ClearWorldPools = static () =>
+        {
+            VehiclePool.ExistingInstance?.RemoveAll();
+            ObjectPool.ExistingInstance?.RemoveAll();
+            PickUpPool.ExistingInstance?.RemoveAll();
+            LablesPool.ExistingInstance?.RemoveAll();
+            PlayerPool.ExistingInstance?.RemoveAll();
+            ActorPool.ExistingInstance?.RemoveAll();
+        },
+    });
+}

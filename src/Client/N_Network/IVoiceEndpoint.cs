@@ -1,0 +1,8 @@
+namespace Client.N_Network;
+
+/// <summary>The voice transport on the connection object, as the connection sees it: matched to the player and the server.</summary>
+public interface IVoiceEndpoint
+{
+    /// <summary>Makes the voice client match the player id and the game server (its game port).</summary>
+    void CheckEnetClient(ushort playerId, string ip, int port);
+}
