@@ -68,16 +68,16 @@ public sealed partial class GameWorld
             drops.Drop(session.Id, 251, $"dealership button {answer.Button}");
             return;
         }
-        if (!TryReadChoice(answer.Text, out var index, out var colour) || index >= Options.Dealership.Cars.Count)
+        if (!DealershipChoice.TryRead(answer.Text, out var choice) || choice.Index >= Options.Dealership.Cars.Count)
         {
             drops.Drop(session.Id, 251, $"a dealership choice that does not read: \"{answer.Text}\"");
             return;
         }
-        var car = Options.Dealership.Cars[index];
+        var car = Options.Dealership.Cars[choice.Index];
         if (answer.Button == DealershipBuy)
-            Buy(session, car, colour);
+            Buy(session, car, choice.Colour);
         else
-            StartTestDrive(session, car, colour);
+            StartTestDrive(session, car, choice.Colour);
     }
 
     private void Buy(WorldSession session, DealershipCar car, Vector3 colour)
@@ -237,24 +237,6 @@ public sealed partial class GameWorld
         if (session.TestDriveVehicle != WorldSession.NoVehicle)
             RemoveVehicleNow(session.TestDriveVehicle);
         session.TestDriveVehicle = WorldSession.NoVehicle;
-    }
-
-    /// <summary>"index|red|green|blue", channels 0 … 1 with a decimal point.</summary>
-    private static bool TryReadChoice(string text, out int index, out Vector3 colour)
-    {
-        index = -1;
-        colour = default;
-        var parts = text.Split('|');
-        if (parts.Length != 4 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out index))
-            return false;
-        Span<float> c = stackalloc float[3];
-        for (var i = 0; i < 3; i++)
-        {
-            if (!float.TryParse(parts[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out c[i]) || !float.IsFinite(c[i]) || c[i] < 0 || c[i] > 1)
-                return false;
-        }
-        colour = new Vector3(c[0], c[1], c[2]);
-        return true;
     }
 
     // The world's cars carry a palette number: the test-drive car takes the nearest of a few of the palette's colours.
