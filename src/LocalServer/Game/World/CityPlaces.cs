@@ -42,6 +42,17 @@ internal sealed class CityPlaces
         return false;
     }
 
+    /// <summary>Whether an engine position lies in any of the zones.</summary>
+    public static bool InAny(CityZone[] zones, Vector3 engine)
+    {
+        foreach (var zone in zones)
+        {
+            if (zone.Contains(engine))
+                return true;
+        }
+        return false;
+    }
+
     public CityBounds Bounds { get; }
 
     /// <summary>The lanes and pavement paths, in the description's (engine) frame.</summary>

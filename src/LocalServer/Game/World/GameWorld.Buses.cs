@@ -12,14 +12,14 @@ public sealed partial class GameWorld
     /// <summary>The length of a bus's place at a stop (metres): the stop's box holds three.</summary>
     public const float BusPlace = 14f;
 
-    private readonly List<(Vector3 Position, float Angle)> busStops = [];
+    private readonly List<(Vector3 Position, float Angle)> _busStops = [];
 
     /// <summary>The bus stops' stopping points (server frame) and headings.</summary>
-    internal IReadOnlyList<(Vector3 Position, float Angle)> BusStops => busStops;
+    internal IReadOnlyList<(Vector3 Position, float Angle)> BusStops => _busStops;
 
     private void RegisterBuses()
     {
-        server.CustomMessages.Register<BusDoorsRequest>(OnBusDoors);
+        _server.CustomMessages.Register<BusDoorsRequest>(OnBusDoors);
         if (!Options.BusStops || Options.BusModels.Count == 0)
             return;
         foreach (var zone in Options.City.Zones)
@@ -30,7 +30,7 @@ public sealed partial class GameWorld
             var angle = -(zone.Yaw ?? 0f);
             var r = angle * MathF.PI / 180f;
             var back = new Vector3(MathF.Sin(r), -MathF.Cos(r), 0);
-            busStops.Add((centre - back * BusPlace, angle));
+            _busStops.Add((centre - back * BusPlace, angle));
             var models = Options.BusModels.OrderDescending().ToArray();
             for (var i = 0; i < models.Length && i < 2; i++)
             {
@@ -50,7 +50,7 @@ public sealed partial class GameWorld
                     Color2 = 239,
                     Bus = true,
                 });
-                log($"[WORLD] bus {id} (model {models[i]}) stands at the stop {zone.Name}");
+                _log($"[WORLD] bus {id} (model {models[i]}) stands at the stop {zone.Name}");
             }
         }
     }
@@ -64,45 +64,45 @@ public sealed partial class GameWorld
     {
         var vehicleId = message.VehicleId;
         var open = message.Open;
-        lock (gate)
+        lock (_gate)
         {
-            if (Get(player.Id) is not { } session || !session.ActionRate.Take(time))
+            if (Get(player.Id) is not { } session || !session.ActionRate.Take(_time))
                 return;
             if (session.State != SessionState.Driver || session.VehicleId != vehicleId || Vehicle(vehicleId) is not { } bus)
             {
-                drops.Drop(session.Id, 251, $"bus doors of vehicle {vehicleId} asked for by a player who does not drive it");
+                _drops.Drop(session.Id, 251, $"bus doors of vehicle {vehicleId} asked for by a player who does not drive it");
                 return;
             }
             if (!IsBus(bus))
             {
-                drops.Drop(session.Id, 251, $"bus doors of vehicle {vehicleId}, which is not a bus");
+                _drops.Drop(session.Id, 251, $"bus doors of vehicle {vehicleId}, which is not a bus");
                 return;
             }
             if (bus.DoorsOpen == open)
                 return;
             bus.DoorsOpen = open;
-            var doors = new BusDoors(bus.Id, open);
-            foreach (var viewer in active)
+            var busDoors = new BusDoors(bus.Id, open);
+            foreach (var viewer in _active)
             {
                 if (viewer != session && !viewer.Bot && bus.StreamedTo[viewer.Id])
-                    SendCustom(viewer.Id, doors);
+                    SendCustom(viewer.Id, busDoors);
             }
         }
     }
 
     /// <summary>Test API: opens or closes a bus's doors as its driver would, telling every client that streams it.</summary>
-    public void SetBusDoors(ushort vehicleId, bool open) => server.Post(() =>
+    public void SetBusDoors(ushort vehicleId, bool open) => _server.Post(() =>
     {
-        lock (gate)
+        lock (_gate)
         {
             if (Vehicle(vehicleId) is not { } bus || !IsBus(bus))
                 return;
             bus.DoorsOpen = open;
-            var doors = new BusDoors(bus.Id, open);
-            foreach (var viewer in active)
+            var message = new BusDoors(bus.Id, open);
+            foreach (var viewer in _active)
             {
                 if (!viewer.Bot && bus.StreamedTo[viewer.Id])
-                    SendCustom(viewer.Id, doors);
+                    SendCustom(viewer.Id, message);
             }
         }
     });
@@ -110,7 +110,7 @@ public sealed partial class GameWorld
     /// <summary>Test API: whether the world holds the bus's doors open.</summary>
     public bool? GetBusDoors(ushort vehicleId)
     {
-        lock (gate)
+        lock (_gate)
             return Vehicle(vehicleId) is { } v && IsBus(v) ? v.DoorsOpen : null;
     }
 
@@ -119,8 +119,8 @@ public sealed partial class GameWorld
     {
         get
         {
-            lock (gate)
-                return [.. busStops];
+            lock (_gate)
+                return [.. _busStops];
         }
     }
 
@@ -129,8 +129,8 @@ public sealed partial class GameWorld
     {
         get
         {
-            lock (gate)
-                return [.. parked.Where(IsBus).Select(v => v.Id)];
+            lock (_gate)
+                return [.. _parked.Where(IsBus).Select(v => v.Id)];
         }
     }
 }

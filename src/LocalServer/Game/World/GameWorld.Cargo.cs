@@ -16,10 +16,10 @@ public sealed partial class GameWorld
     // Under the world's lock, at the tick's checks.
     private void CheckLoading(long now)
     {
-        if (city.LoadingBays.Length == 0)
+        if (_city.LoadingBays.Length == 0)
             return;
         var type = Math.Clamp(Options.LoadingBayCargo, 0, MaxCargoType);
-        foreach (var trailer in parked)
+        foreach (var trailer in _parked)
         {
             if (!trailer.IsTrailer)
                 continue;
@@ -33,7 +33,7 @@ public sealed partial class GameWorld
                 trailer.LoadingSince = now;
                 continue;
             }
-            if (time.GetElapsedTime(trailer.LoadingSince, now) < Options.LoadingInterval)
+            if (_time.GetElapsedTime(trailer.LoadingSince, now) < Options.LoadingInterval)
                 continue;
             trailer.LoadingSince = now;
             // A trailer that carries something else is emptied and loaded with the bay's cargo.
@@ -43,9 +43,9 @@ public sealed partial class GameWorld
                 continue;
             trailer.CargoCount++;
             if (trailer.CargoCount == HighestCargoCount[type])
-                log($"[WORLD] trailer {trailer.Id} is fully loaded: {trailer.CargoCount} units of cargo {type}");
+                _log($"[WORLD] trailer {trailer.Id} is fully loaded: {trailer.CargoCount} units of cargo {type}");
             var load = CargoOf(trailer);
-            foreach (var viewer in active)
+            foreach (var viewer in _active)
             {
                 if (trailer.StreamedTo[viewer.Id])
                     SendCustom(viewer, load);
@@ -62,7 +62,7 @@ public sealed partial class GameWorld
 
     private bool InLoadingBay(WorldVehicle trailer)
     {
-        foreach (var bay in city.LoadingBays)
+        foreach (var bay in _city.LoadingBays)
         {
             if (CityPlaces.InZone(bay, trailer.Position))
                 return true;
@@ -76,7 +76,7 @@ public sealed partial class GameWorld
     /// <summary>Test API: the cargo type and count a vehicle carries (a copy read under the world's lock).</summary>
     public (int Type, int Count) GetCargo(ushort vehicleId)
     {
-        lock (gate)
+        lock (_gate)
             return Vehicle(vehicleId) is { } v ? (v.CargoType, v.CargoCount) : default;
     }
 }

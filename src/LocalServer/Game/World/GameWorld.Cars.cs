@@ -25,15 +25,15 @@ public sealed partial class GameWorld
     /// <summary>131 (0, 10) or (0, 11) from a player, on the poll thread.</summary>
     internal void OnCarRequest(ushort playerId, byte subKind)
     {
-        lock (gate)
+        lock (_gate)
         {
-            if (Get(playerId) is not { } session || !session.ActionRate.Take(time))
+            if (Get(playerId) is not { } session || !session.ActionRate.Take(_time))
                 return;
             if (subKind == ToggleLockRequest)
             {
                 if (CarAtHand(session) is not { } car)
                 {
-                    drops.Drop(session.Id, 251, "lock asked for with no car of its own at hand");
+                    _drops.Drop(session.Id, 251, "lock asked for with no car of its own at hand");
                     return;
                 }
                 car.Locked = !car.Locked;
@@ -50,9 +50,9 @@ public sealed partial class GameWorld
     /// <summary>An RPC 83 code of the cars: 20000 the main lights, 20030 … 20033 the turn signals of the car driven.</summary>
     internal void OnCarSelection(ushort playerId, int code)
     {
-        lock (gate)
+        lock (_gate)
         {
-            if (Get(playerId) is not { } session || !session.ActionRate.Take(time))
+            if (Get(playerId) is not { } session || !session.ActionRate.Take(_time))
                 return;
             if (DrivenCar(session, $"selection {code}") is not { } car)
                 return;
@@ -68,9 +68,9 @@ public sealed partial class GameWorld
     }
 
     /// <summary>Test API: sets a car's engine, lights and lock and tells every client that streams it.</summary>
-    public void SetVehicleParams(ushort vehicleId, bool engine, bool lights, bool locked) => server.Post(() =>
+    public void SetVehicleParams(ushort vehicleId, bool engine, bool lights, bool locked) => _server.Post(() =>
     {
-        lock (gate)
+        lock (_gate)
         {
             if (Vehicle(vehicleId) is not { } car)
                 return;
@@ -80,9 +80,9 @@ public sealed partial class GameWorld
     });
 
     /// <summary>Test API: puts a car at a server position and heading (as if pushed there) and tells its clients.</summary>
-    public void PlaceVehicle(ushort vehicleId, Vector3 position, float angle) => server.Post(() =>
+    public void PlaceVehicle(ushort vehicleId, Vector3 position, float angle) => _server.Post(() =>
     {
-        lock (gate)
+        lock (_gate)
         {
             if (Vehicle(vehicleId) is not { } car)
                 return;
@@ -107,7 +107,7 @@ public sealed partial class GameWorld
     {
         if (session.State == SessionState.Driver && Vehicle(session.VehicleId) is { } car)
             return car;
-        drops.Drop(session.Id, 251, $"{what} asked for a car it does not drive");
+        _drops.Drop(session.Id, 251, $"{what} asked for a car it does not drive");
         return null;
     }
 
@@ -120,7 +120,7 @@ public sealed partial class GameWorld
     private void SendVisualTuning(WorldVehicle car)
     {
         var message = VisualTuning(car);
-        foreach (var viewer in sessions)
+        foreach (var viewer in _sessions)
         {
             if (viewer is { Bot: false } && car.StreamedTo[viewer.Id])
                 SendCustom(viewer.Id, message);
@@ -131,31 +131,31 @@ public sealed partial class GameWorld
 
     private void SendTurns(WorldVehicle car)
     {
-        writer.Reset();
-        CustomMessageFrame.WritePacket(writer, new TurnSignals(car.Id, car.Turns));
-        foreach (var viewer in active)
+        _writer.Reset();
+        CustomMessageFrame.WritePacket(_writer, new TurnSignals(car.Id, car.Turns));
+        foreach (var viewer in _active)
         {
             if (car.StreamedTo[viewer.Id])
-                server.SendNow(viewer.Id, writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE_ORDERED);
+                _server.SendNow(viewer.Id, _writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE_ORDERED);
         }
     }
 
     /// <summary>Writes once, sends to every player whose client streams the car.</summary>
     private void ToStreamers<T>(WorldVehicle car, in T message) where T : IRpcMessage<T>
     {
-        writer.Reset();
-        message.Write(writer);
-        foreach (var viewer in active)
+        _writer.Reset();
+        message.Write(_writer);
+        foreach (var viewer in _active)
         {
             if (car.StreamedTo[viewer.Id])
-                server.RpcNow(viewer.Id, T.Id, writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE_ORDERED);
+                _server.RpcNow(viewer.Id, T.Id, _writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE_ORDERED);
         }
     }
 
     /// <summary>Once a streaming pass: empty cars under the pond's surface or long abandoned go back to their places.</summary>
     private void ReturnCars(long now)
     {
-        foreach (var car in parked)
+        foreach (var car in _parked)
         {
             // A towed trailer is nobody's seat but goes where its car goes.
             if (!car.Empty || car.TowedBy != WorldSession.NoVehicle)
@@ -167,7 +167,7 @@ public sealed partial class GameWorld
             {
                 if (car.UnderWaterSince == 0)
                     car.UnderWaterSince = now;
-                if (time.GetElapsedTime(car.UnderWaterSince, now) >= Options.DrownedTime)
+                if (_time.GetElapsedTime(car.UnderWaterSince, now) >= Options.DrownedTime)
                     Return(car, "drowned");
                 continue;
             }
@@ -179,7 +179,7 @@ public sealed partial class GameWorld
             }
             if (car.AwaySince == 0)
                 car.AwaySince = now;
-            if (time.GetElapsedTime(car.AwaySince, now) >= Options.AbandonedTime)
+            if (_time.GetElapsedTime(car.AwaySince, now) >= Options.AbandonedTime)
                 Return(car, "left far from its place");
         }
     }
@@ -194,16 +194,16 @@ public sealed partial class GameWorld
         ToStreamers(car, new SetVehiclePos(car.Id, car.Position));
         ToStreamers(car, new SetVehicleZAngle(car.Id, car.Angle));
         ToStreamers(car, new SetVehicleHealth(car.Id, 1000));
-        log($"[WORLD] vehicle {car.Id} {why}: back at its place");
+        _log($"[WORLD] vehicle {car.Id} {why}: back at its place");
     }
 
     /// <summary>
     /// In a water of the city (not on one of its fords), in the server's frame: below its surface, or so little above it
     /// that an empty car there has nothing to stand on and sinks (nobody reports where an empty car ends up).
     /// </summary>
-    private bool UnderWater(Vector3 server)
+    private bool UnderWater(Vector3 _server)
     {
-        var engine = CityPlaces.ToEngine(server);
+        var engine = CityPlaces.ToEngine(_server);
         foreach (var w in Options.City.Water)
         {
             var d = new Vector2(engine.X - w.Surface.X, engine.Z - w.Surface.Z);

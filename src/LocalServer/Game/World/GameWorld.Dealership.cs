@@ -20,16 +20,16 @@ public sealed partial class GameWorld
     /// <summary>How long a test drive lasts.</summary>
     public static readonly TimeSpan DealershipTestDriveTime = TimeSpan.FromSeconds(90);
 
-    private CityZone[] dealershipZones = [];
+    private CityZone[] _dealershipZones = [];
 
     private void RegisterDealership()
     {
-        dealershipZones = [.. Options.City.Zones.Where(z => z.Kind == DealershipZoneKind)];
-        dialogAnswers[(short)GameMessages.DealershipDialog] = OnDealershipAnswer;
+        _dealershipZones = [.. Options.City.Zones.Where(z => z.Kind == DealershipZoneKind)];
+        AddDialogAnswer(GameMessages.DealershipDialog, OnDealershipAnswer);
     }
 
     /// <summary>The dealership markers' places, server frame.</summary>
-    public IReadOnlyList<Vector3> DealershipPlaces => [.. dealershipZones.Select(z => CityPlaces.ToServer(z.Center))];
+    public IReadOnlyList<Vector3> DealershipPlaces => [.. _dealershipZones.Select(z => CityPlaces.ToServer(z.Center))];
 
     /// <summary>Test API: opens the dealership window at an entry, as walking in does at entry 0.</summary>
     public void OpenDealership(ushort playerId, int index) =>
@@ -40,11 +40,11 @@ public sealed partial class GameWorld
     {
         if (session.Bot)
             return;
-        var inside = session.State == SessionState.OnFoot && session.Interior == 0 && InAny(dealershipZones, CityPlaces.ToEngine(session.Position));
+        var inside = session.State == SessionState.OnFoot && session.Interior == 0 && CityPlaces.InAny(_dealershipZones, CityPlaces.ToEngine(session.Position));
         if (inside && !session.InDealership && session.OpenDialog == 0 && session.TestDriveVehicle == WorldSession.NoVehicle)
         {
             OpenDialog(session, GameMessages.DealershipDialog, "0");
-            log($"[WORLD] player {session.Id} walked into the dealership");
+            _log($"[WORLD] player {session.Id} walked into the dealership");
         }
         else if (!inside && session.InDealership && session.OpenDialog == GameMessages.DealershipDialog)
         {
@@ -65,12 +65,12 @@ public sealed partial class GameWorld
         }
         if (answer.Button is not (DealershipBuy or DealershipTestDrive))
         {
-            drops.Drop(session.Id, 251, $"dealership button {answer.Button}");
+            _drops.Drop(session.Id, 251, $"dealership button {answer.Button}");
             return;
         }
         if (!DealershipChoice.TryRead(answer.Text, out var choice) || choice.Index >= Options.Dealership.Cars.Count)
         {
-            drops.Drop(session.Id, 251, $"a dealership choice that does not read: \"{answer.Text}\"");
+            _drops.Drop(session.Id, 251, $"a dealership choice that does not read: \"{answer.Text}\"");
             return;
         }
         var car = Options.Dealership.Cars[choice.Index];
@@ -84,20 +84,20 @@ public sealed partial class GameWorld
     {
         if (car.Currency != 0)
         {
-            log($"[WORLD] player {session.Id} asked for model {car.Model} at price kind {car.Currency}, which this server does not sell for");
+            _log($"[WORLD] player {session.Id} asked for model {car.Model} at price kind {car.Currency}, which this server does not sell for");
             Notify(session, "ЭТОТ АВТОМОБИЛЬ ЗДЕСЬ НЕ ПРОДАЁТСЯ", "THIS CAR IS NOT SOLD HERE");
             return;
         }
         if (session.Account == 0 || Options.Database is not { } database)
         {
-            log($"[WORLD] player {session.Id} cannot buy a car: {(session.Account == 0 ? "not signed in" : "no game database")}");
+            _log($"[WORLD] player {session.Id} cannot buy a car: {(session.Account == 0 ? "not signed in" : "no game database")}");
             Notify(session, "ПОКУПКА НЕДОСТУПНА", "BUYING IS NOT AVAILABLE");
             return;
         }
         var price = DealershipPrice.Discounted((long)car.Cost * DealershipPrice.MoneyUnit, car.Discount);
         if (price > int.MaxValue || session.Money < price)
         {
-            log($"[WORLD] player {session.Id} has {session.Money}, model {car.Model} costs {price}: refused");
+            _log($"[WORLD] player {session.Id} has {session.Money}, model {car.Model} costs {price}: refused");
             Notify(session, "Недостаточно денег!", "Not enough money!");
             return;
         }
@@ -108,22 +108,22 @@ public sealed partial class GameWorld
         }
         catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
         {
-            log($"[WORLD] the purchase of player {session.Id} was not stored: {e.Message}");
+            _log($"[WORLD] the purchase of player {session.Id} was not stored: {e.Message}");
             Notify(session, "ПОКУПКА НЕ УДАЛАСЬ", "THE PURCHASE FAILED");
             return;
         }
         if (bought is not { } done)
         {
-            log($"[WORLD] player {session.Id}: the stored money is short of {price}: refused");
+            _log($"[WORLD] player {session.Id}: the stored money is short of {price}: refused");
             Notify(session, "Недостаточно денег!", "Not enough money!");
             return;
         }
         session.Money = done.Money;
         Rpc(session.Id, new GivePlayerMoney(session.Money));
-        server.SendServerFlag(session.Id, PlayerCarsKind, CarAdded, CarText(done.Car));
+        _server.SendServerFlag(session.Id, PlayerCarsKind, CarAdded, CarText(done.Car));
         CloseDialog(session);
         Notify(session, "АВТОМОБИЛЬ КУПЛЕН", "CAR BOUGHT");
-        log($"[WORLD] player {session.Id} bought model {car.Model} for {price} (car {done.Car.Id}, {session.Money} left)");
+        _log($"[WORLD] player {session.Id} bought model {car.Model} for {price} (car {done.Car.Id}, {session.Money} left)");
         DriveAway(session, car, colour, done.Car.Id);
     }
 
@@ -133,7 +133,7 @@ public sealed partial class GameWorld
         var id = FreeVehicleId();
         if (id == WorldSession.NoVehicle)
         {
-            log($"[WORLD] no free vehicle id for the car player {session.Id} bought");
+            _log($"[WORLD] no free vehicle id for the car player {session.Id} bought");
             return;
         }
         var bought = AddForecourtCar(session, id, car, colour);
@@ -173,7 +173,7 @@ public sealed partial class GameWorld
         session.State = SessionState.Driver;
         Rpc(session.Id, new PutPlayerInVehicle(id, 0));
         RpcToViewers(session, new PlayerEnterVehicle(session.Id, id, 0));
-        OnDriverSeated(session, car);
+        DriverSeated(session, car);
         return true;
     }
 
@@ -181,7 +181,7 @@ public sealed partial class GameWorld
     {
         if (session.TestDriveVehicle != WorldSession.NoVehicle)
         {
-            drops.Drop(session.Id, 251, "a second test drive while one runs");
+            _drops.Drop(session.Id, 251, "a second test drive while one runs");
             return;
         }
         var id = FreeVehicleId();
@@ -192,10 +192,10 @@ public sealed partial class GameWorld
         }
         AddForecourtCar(session, id, car, colour);
         session.TestDriveVehicle = id;
-        session.TestDriveSince = time.GetTimestamp();
+        session.TestDriveSince = _time.GetTimestamp();
         session.TestDriveSeated = false;
         CloseDialog(session);
-        log($"[WORLD] player {session.Id} test-drives model {car.Model} (vehicle {id})");
+        _log($"[WORLD] player {session.Id} test-drives model {car.Model} (vehicle {id})");
     }
 
     /// <summary>Seats the player once its client has the car; ends the drive when it gets out, leaves or the time is up.</summary>
@@ -214,19 +214,19 @@ public sealed partial class GameWorld
             session.TestDriveSeated = SeatWhenSeen(session, id);
             return;
         }
-        var over = time.GetElapsedTime(session.TestDriveSince, now) >= DealershipTestDriveTime;
+        var over = _time.GetElapsedTime(session.TestDriveSince, now) >= DealershipTestDriveTime;
         if (!over && session.State == SessionState.Driver && session.VehicleId == id)
             return;
         session.TestDriveVehicle = WorldSession.NoVehicle;
         RemoveVehicleNow(id);
-        log($"[WORLD] the test drive of player {session.Id} is over");
+        _log($"[WORLD] the test drive of player {session.Id} is over");
     }
 
     /// <summary>Beside the marker the player stands in (the nearest), else beside the player.</summary>
     private (Vector3 Position, float Angle) TestDriveStart(WorldSession session)
     {
         var engine = CityPlaces.ToEngine(session.Position);
-        var zone = dealershipZones.OrderBy(z => Vector3.DistanceSquared(z.Center, engine)).FirstOrDefault();
+        var zone = _dealershipZones.OrderBy(z => Vector3.DistanceSquared(z.Center, engine)).FirstOrDefault();
         var from = zone != null ? zone.Center with { Y = session.Position.Z } : engine;
         var side = (zone?.Size.X ?? 0) / 2 + 4;
         return (CityPlaces.ToServer(new Vector3(from.X + side, engine.Y, from.Z)), 0);

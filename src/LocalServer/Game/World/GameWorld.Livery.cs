@@ -17,13 +17,13 @@ public sealed partial class GameWorld
 
     public static readonly TimeSpan LiveryLateSave = TimeSpan.FromSeconds(2);
 
-    private CityZone[] liveryZones = [];
+    private CityZone[] _liveryZones = [];
 
     private void RegisterLivery()
     {
-        liveryZones = [.. Options.City.Zones.Where(z => z.Kind == LiveryZoneKind)];
-        dialogAnswers[(short)LiveryDialog] = OnLiveryAnswer;
-        server.CustomMessages.Register<LiveryLayers>(OnLiveryLayers);
+        _liveryZones = [.. Options.City.Zones.Where(z => z.Kind == LiveryZoneKind)];
+        AddDialogAnswer(LiveryDialog, OnLiveryAnswer);
+        _server.CustomMessages.Register<LiveryLayers>(OnLiveryLayers);
     }
 
     /// <summary>Test API: opens the livery editor for the car the player drives.</summary>
@@ -36,7 +36,7 @@ public sealed partial class GameWorld
     /// <summary>Test API: a vehicle's committed livery.</summary>
     public IReadOnlyList<LiverySyncData> LiveryOf(ushort vehicleId)
     {
-        lock (gate)
+        lock (_gate)
             return Vehicle(vehicleId)?.Livery.ToArray() ?? [];
     }
 
@@ -46,11 +46,11 @@ public sealed partial class GameWorld
         if (session.Bot)
             return;
         var car = session.State == SessionState.Driver ? Vehicle(session.VehicleId) : null;
-        var at = car != null && session.Account != 0 && car.OwnerAccount == session.Account && InAny(liveryZones, CityPlaces.ToEngine(car.Position));
+        var at = car != null && session.Account != 0 && car.OwnerAccount == session.Account && CityPlaces.InAny(_liveryZones, CityPlaces.ToEngine(car.Position));
         if (at && !session.AtLiveryGarage && session.OpenDialog == 0)
         {
             OpenLiveryEditor(session, car!);
-            log($"[WORLD] player {session.Id} drove car {car!.Id} into the livery garage");
+            _log($"[WORLD] player {session.Id} drove car {car!.Id} into the livery garage");
         }
         session.AtLiveryGarage = at;
     }
@@ -67,42 +67,42 @@ public sealed partial class GameWorld
     {
         if (answer.Button != 0)
         {
-            drops.Drop(session.Id, 251, $"livery editor button {answer.Button}");
+            _drops.Drop(session.Id, 251, $"livery editor button {answer.Button}");
             return;
         }
         session.OpenDialog = 0;
-        session.LiveryClosedAt = time.GetTimestamp();
+        session.LiveryClosedAt = _time.GetTimestamp();
     }
 
     private void OnLiveryLayers(LocalGameServer _, PlayerSession player, in LiveryLayers message)
     {
-        lock (gate)
+        lock (_gate)
         {
             if (Get(player.Id) is not { } session)
                 return;
-            if (!session.ActionRate.Take(time))
+            if (!session.ActionRate.Take(_time))
             {
-                drops.Drop(session.Id, 251, "more livery saves than the player's actions a second");
+                _drops.Drop(session.Id, 251, "more livery saves than the player's actions a second");
                 return;
             }
             var open = session.OpenDialog == LiveryDialog
-                || session.LiveryClosedAt != 0 && time.GetElapsedTime(session.LiveryClosedAt) <= LiveryLateSave;
+                || session.LiveryClosedAt != 0 && _time.GetElapsedTime(session.LiveryClosedAt) <= LiveryLateSave;
             if (!open || session.LiveryBought || session.LiveryCar == WorldSession.NoVehicle)
             {
-                drops.Drop(session.Id, 251, "a livery save with no livery editor open");
+                _drops.Drop(session.Id, 251, "a livery save with no livery editor open");
                 // The client holds the layers pending until it hears an answer.
                 LiveryResult(session, accepted: false);
                 return;
             }
             if (session.State != SessionState.Driver || session.VehicleId != session.LiveryCar || Vehicle(session.VehicleId) is not { } car)
             {
-                drops.Drop(session.Id, 251, "a livery save for a car it does not drive");
+                _drops.Drop(session.Id, 251, "a livery save for a car it does not drive");
                 LiveryResult(session, accepted: false);
                 return;
             }
             if (!LayersReadable(message.Layers, out var why))
             {
-                drops.Drop(session.Id, 251, "a livery save refused: " + why);
+                _drops.Drop(session.Id, 251, "a livery save refused: " + why);
                 LiveryResult(session, accepted: false);
                 return;
             }
@@ -115,13 +115,13 @@ public sealed partial class GameWorld
         var price = LiveryPrice(car.Livery, layers, out var notForSale);
         if (notForSale || price > int.MaxValue || session.Money < price)
         {
-            log($"[WORLD] player {session.Id}: the livery of car {car.Id} costs {(notForSale ? "a sticker not for sale" : price)}, it has {session.Money}: refused");
+            _log($"[WORLD] player {session.Id}: the livery of car {car.Id} costs {(notForSale ? "a sticker not for sale" : price)}, it has {session.Money}: refused");
             LiveryResult(session, accepted: false);
             return;
         }
         if (car.OwnedCarId == 0 || session.Account == 0 || Options.Database is not { } database)
         {
-            log($"[WORLD] player {session.Id}: car {car.Id} is no owned car kept in a game database, its livery is not sold");
+            _log($"[WORLD] player {session.Id}: car {car.Id} is no owned car kept in a game database, its livery is not sold");
             LiveryResult(session, accepted: false);
             return;
         }
@@ -132,7 +132,7 @@ public sealed partial class GameWorld
         }
         catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
         {
-            log($"[WORLD] the livery of player {session.Id} was not stored: {e.Message}");
+            _log($"[WORLD] the livery of player {session.Id} was not stored: {e.Message}");
             money = null;
         }
         if (money is not { } left)
@@ -145,16 +145,16 @@ public sealed partial class GameWorld
         car.Livery = layers;
         Rpc(session.Id, new GivePlayerMoney(left));
         LiveryResult(session, accepted: true);
-        foreach (var viewer in active)
+        foreach (var viewer in _active)
         {
             if (viewer != session && !viewer.Bot && viewer.SeesVehicle[car.Id])
                 SendCustom(viewer.Id, new VehicleLivery(car.Id, layers));
         }
-        log($"[WORLD] player {session.Id} bought a livery of {layers.Length} layers for car {car.Id} at {price} ({left} left)");
+        _log($"[WORLD] player {session.Id} bought a livery of {layers.Length} layers for car {car.Id} at {price} ({left} left)");
     }
 
     private void LiveryResult(WorldSession session, bool accepted) =>
-        server.SendServerStat(session.Id, ServerStat.CL_VALID_BUY_LIVERY, accepted ? 1u : 0u);
+        _server.SendServerStat(session.Id, ServerStat.CL_VALID_BUY_LIVERY, accepted ? 1u : 0u);
 
     /// <summary>
     /// The price of a new livery over the committed one: every sticker that appears more often than it did costs its
@@ -243,11 +243,11 @@ public sealed partial class GameWorld
             var stream = new BitStream(bytes, bytes.Length, false);
             if (LiveryLayers.TryRead(stream, out var stored))
                 return [.. stored.Layers];
-            log($"[WORLD] the stored livery of car {ownedCar} does not read; it is shown without one");
+            _log($"[WORLD] the stored livery of car {ownedCar} does not read; it is shown without one");
         }
         catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
         {
-            log($"[WORLD] the livery of car {ownedCar} was not read: {e.Message}");
+            _log($"[WORLD] the livery of car {ownedCar} was not read: {e.Message}");
         }
         return [];
     }

@@ -21,63 +21,63 @@ public sealed partial class GameWorld
     /// <summary>Cars of one account that a list carries; more would not fit the message's text.</summary>
     public const int MaxOwnedCarsSent = 200;
 
-    private int plates;
+    private int _plates;
 
-    private void RegisterOwnedCars() => server.SignedIn += OnSignedIn;
+    private void RegisterOwnedCars() => _server.SignedIn += OnSignedIn;
 
     private void OnSignedIn(PlayerSession player)
     {
-        lock (gate)
+        lock (_gate)
         {
             if (Get(player.Id) is not { } session)
                 return;
             session.Account = player.Game.AccountNumber;
             var cars = OwnedCars(session);
-            server.SendMenuVehicle(session.Id, MenuCarModel(cars));
-            server.SendServerFlag(session.Id, PlayerCarsKind, CarsInit, CarsText(cars));
-            server.SendServerFlag(session.Id, DealershipKind, CarsInit, Options.Dealership.Text);
+            _server.SendMenuVehicle(session.Id, MenuCarModel(cars));
+            _server.SendServerFlag(session.Id, PlayerCarsKind, CarsInit, CarsText(cars));
+            _server.SendServerFlag(session.Id, DealershipKind, CarsInit, Options.Dealership.Text);
         }
     }
 
     /// <summary>131 (0, 14) from a player: its menu car again, on the poll thread.</summary>
     internal void OnMenuVehicleRequest(ushort playerId)
     {
-        lock (gate)
+        lock (_gate)
         {
-            if (Get(playerId) is not { } session || !session.ActionRate.Take(time))
+            if (Get(playerId) is not { } session || !session.ActionRate.Take(_time))
                 return;
             if (session.Account == 0)
             {
-                drops.Drop(session.Id, 251, "menu car asked for before the sign-in");
+                _drops.Drop(session.Id, 251, "menu car asked for before the sign-in");
                 return;
             }
-            server.SendMenuVehicle(session.Id, MenuCarModel(OwnedCars(session)));
+            _server.SendMenuVehicle(session.Id, MenuCarModel(OwnedCars(session)));
         }
     }
 
     /// <summary>Test API: gives the signed-in player's account a car and tells its client (121 kind 0 action 2).</summary>
-    public void AddOwnedCar(ushort playerId, int model, string plate) => server.Post(() =>
+    public void AddOwnedCar(ushort playerId, int model, string plate) => _server.Post(() =>
     {
-        lock (gate)
+        lock (_gate)
         {
             if (Get(playerId) is not { Account: not 0 } session || Options.Database is not { } database)
                 return;
             var (text, region) = NewPlate(session.Account);
             var kind = PlatePatterns.KindOf(Options.PlateKind);
             var car = database.AddOwnedCar(session.Account, new OwnedCar(0, model, plate.Length > 0 ? PlateText(plate) : text, kind, false, region));
-            server.SendServerFlag(session.Id, PlayerCarsKind, CarAdded, CarText(car));
+            _server.SendServerFlag(session.Id, PlayerCarsKind, CarAdded, CarText(car));
         }
     });
 
     /// <summary>Test API: takes a car from the player's account and tells its client (121 kind 0 action 4).</summary>
-    public void RemoveOwnedCar(ushort playerId, int carId) => server.Post(() =>
+    public void RemoveOwnedCar(ushort playerId, int carId) => _server.Post(() =>
     {
-        lock (gate)
+        lock (_gate)
         {
             if (Get(playerId) is not { Account: not 0 } session || Options.Database is not { } database)
                 return;
             if (database.RemoveOwnedCar(session.Account, carId))
-                server.SendServerFlag(session.Id, PlayerCarsKind, CarRemoved, carId.ToString(CultureInfo.InvariantCulture));
+                _server.SendServerFlag(session.Id, PlayerCarsKind, CarRemoved, carId.ToString(CultureInfo.InvariantCulture));
         }
     });
 
@@ -93,7 +93,7 @@ public sealed partial class GameWorld
         }
         catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
         {
-            log($"[WORLD] cars of account {session.Account} not read: {e.Message}");
+            _log($"[WORLD] cars of account {session.Account} not read: {e.Message}");
             return [];
         }
     }
@@ -124,7 +124,7 @@ public sealed partial class GameWorld
 
     // A plate in the setting's pattern; the account and the hour seed it, so plates differ between cars.
     private (string Text, string Region) NewPlate(long account) =>
-        PlatePatterns.Make(PlatePatterns.KindOf(Options.PlateKind), new Random(HashCode.Combine(account, time.GetUtcNow().Ticks, plates++)));
+        PlatePatterns.Make(PlatePatterns.KindOf(Options.PlateKind), new Random(HashCode.Combine(account, _time.GetUtcNow().Ticks, _plates++)));
 
     // The list's separators cannot stand in a plate; plates are short.
     private static string PlateText(string plate)

@@ -18,33 +18,33 @@ public sealed partial class GameWorld
 
     public const byte DriveModeKind = 26;
 
-    private WorldVehicle? testDriveCar;
-    private Vector3 testDrivePlace;
-    private readonly long[] atTestDriveSince = new long[MaxPlayers];
+    private WorldVehicle? _testDriveCar;
+    private Vector3 _testDrivePlace;
+    private readonly long[] _atTestDriveSince = new long[MaxPlayers];
 
     /// <summary>The test-drive car's id and the place (server frame) to stand on; none in a city without a petrol station.</summary>
     public (ushort VehicleId, Vector3 Place)? TestDrive
     {
         get
         {
-            lock (gate)
-                return testDriveCar is { } car ? (car.Id, testDrivePlace) : null;
+            lock (_gate)
+                return _testDriveCar is { } car ? (car.Id, _testDrivePlace) : null;
         }
     }
 
     private void RegisterTestDrive()
     {
-        if (!Options.TestDrive || Options.City.Zones.FirstOrDefault(z => z.Kind == "fuel") is not { } forecourt || city.Parking.Length == 0)
+        if (!Options.TestDrive || Options.City.Zones.FirstOrDefault(z => z.Kind == "fuel") is not { } forecourt || _city.Parking.Length == 0)
             return;
         var centre = CityPlaces.ToServer(forecourt.Center);
-        var (position, angle, model) = city.Parking.MinBy(p => Vector2.DistanceSquared(new Vector2(p.Position.X, p.Position.Y), new Vector2(centre.X, centre.Y)));
-        testDriveCar = parked.FirstOrDefault(v => Vector2.Distance(new Vector2(v.Home.X, v.Home.Y), new Vector2(position.X, position.Y)) < 1f);
-        if (testDriveCar == null)
+        var (position, angle, model) = _city.Parking.MinBy(p => Vector2.DistanceSquared(new Vector2(p.Position.X, p.Position.Y), new Vector2(centre.X, centre.Y)));
+        _testDriveCar = _parked.FirstOrDefault(v => Vector2.Distance(new Vector2(v.Home.X, v.Home.Y), new Vector2(position.X, position.Y)) < 1f);
+        if (_testDriveCar == null)
         {
             var id = FreeVehicleId();
             if (id == WorldSession.NoVehicle)
                 return;
-            testDriveCar = new WorldVehicle(id, model)
+            _testDriveCar = new WorldVehicle(id, model)
             {
                 Position = position,
                 Angle = angle,
@@ -54,20 +54,20 @@ public sealed partial class GameWorld
                 Color1 = 1,
                 Color2 = 1,
             };
-            AddVehicle(testDriveCar);
+            AddVehicle(_testDriveCar);
         }
         // Beside the driver's door: the car's left, in the server's frame (x, y on the ground, z up).
         var r = angle * MathF.PI / 180f;
         var left = new Vector3(-MathF.Cos(r), -MathF.Sin(r), 0);
-        testDrivePlace = new Vector3(position.X, position.Y, position.Z) + left * TestDriveSide;
-        log($"[WORLD] the test-drive car {testDriveCar.Id} stands beside the petrol station");
+        _testDrivePlace = new Vector3(position.X, position.Y, position.Z) + left * TestDriveSide;
+        _log($"[WORLD] the test-drive car {_testDriveCar.Id} stands beside the petrol station");
     }
 
     private ushort FreeVehicleId()
     {
         for (var id = 0; id < MaxVehicles; id++)
         {
-            if (vehicles[id] == null)
+            if (_vehicles[id] == null)
                 return (ushort)id;
         }
         return WorldSession.NoVehicle;
@@ -76,23 +76,23 @@ public sealed partial class GameWorld
     /// <summary>Once a streaming pass: two seconds on the place put a player on foot at the free car's wheel.</summary>
     private void CheckTestDrive(WorldSession session, long now)
     {
-        if (testDriveCar is not { } car || vehicles[car.Id] != car)
+        if (_testDriveCar is not { } car || _vehicles[car.Id] != car)
             return;
         var on = session.State == SessionState.OnFoot && session.Interior == 0
-            && Vector2.Distance(new Vector2(session.Position.X, session.Position.Y), new Vector2(testDrivePlace.X, testDrivePlace.Y)) <= TestDriveReach
-            && MathF.Abs(session.Position.Z - testDrivePlace.Z) < 3f;
+            && Vector2.Distance(new Vector2(session.Position.X, session.Position.Y), new Vector2(_testDrivePlace.X, _testDrivePlace.Y)) <= TestDriveReach
+            && MathF.Abs(session.Position.Z - _testDrivePlace.Z) < 3f;
         if (!on)
         {
-            atTestDriveSince[session.Id] = 0;
+            _atTestDriveSince[session.Id] = 0;
             return;
         }
-        if (atTestDriveSince[session.Id] == 0)
-            atTestDriveSince[session.Id] = now;
-        if (time.GetElapsedTime(atTestDriveSince[session.Id], now) < TestDriveStandTime)
+        if (_atTestDriveSince[session.Id] == 0)
+            _atTestDriveSince[session.Id] = now;
+        if (_time.GetElapsedTime(_atTestDriveSince[session.Id], now) < TestDriveStandTime)
             return;
         if (car.Occupants[0] != WorldSession.NoVehicle || car.Locked || !session.SeesVehicle[car.Id])
             return;
-        atTestDriveSince[session.Id] = 0;
+        _atTestDriveSince[session.Id] = 0;
         car.Occupants[0] = session.Id;
         session.VehicleId = car.Id;
         session.Seat = 0;
@@ -100,25 +100,25 @@ public sealed partial class GameWorld
         session.RefusedVehicle = WorldSession.NoVehicle;
         Rpc(session.Id, new PutPlayerInVehicle(car.Id, 0));
         RpcToViewers(session, new PlayerEnterVehicle(session.Id, car.Id, 0));
-        OnDriverSeated(session, car);
-        log($"[WORLD] player {session.Id} is put at the wheel of the test-drive car {car.Id}");
+        DriverSeated(session, car);
+        _log($"[WORLD] player {session.Id} is put at the wheel of the test-drive car {car.Id}");
     }
 
     /// <summary>131 (26, 0, vehicle, mode) from a player, on the poll thread: only the car's driver, modes 0 and 1.</summary>
     internal void OnDriveMode(ushort playerId, uint vehicleId, uint mode)
     {
-        lock (gate)
+        lock (_gate)
         {
-            if (Get(playerId) is not { } session || !session.ActionRate.Take(time))
+            if (Get(playerId) is not { } session || !session.ActionRate.Take(_time))
                 return;
             if (session.State != SessionState.Driver || session.VehicleId != vehicleId || Vehicle(session.VehicleId) is not { } car)
             {
-                drops.Drop(session.Id, 251, $"drive mode for vehicle {vehicleId}, which it does not drive");
+                _drops.Drop(session.Id, 251, $"drive mode for vehicle {vehicleId}, which it does not drive");
                 return;
             }
             if (mode > 1)
             {
-                drops.Drop(session.Id, 251, $"drive mode {mode} is neither racing nor drift");
+                _drops.Drop(session.Id, 251, $"drive mode {mode} is neither racing nor drift");
                 return;
             }
             car.DriveMode = (byte)mode;
@@ -128,7 +128,7 @@ public sealed partial class GameWorld
     /// <summary>Test API: the drive mode a car's driver reported last (0 racing, 1 drift).</summary>
     public byte DriveModeOf(ushort vehicleId)
     {
-        lock (gate)
+        lock (_gate)
             return Vehicle(vehicleId)?.DriveMode ?? 0;
     }
 }

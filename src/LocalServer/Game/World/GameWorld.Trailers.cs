@@ -20,17 +20,17 @@ public sealed partial class GameWorld
     /// <summary>131 (6, 0, 2, id) from a player, on the poll thread.</summary>
     internal void OnTrailerRequest(ushort playerId, uint trailerId)
     {
-        lock (gate)
+        lock (_gate)
         {
-            if (Get(playerId) is not { } session || !session.ActionRate.Take(time))
+            if (Get(playerId) is not { } session || !session.ActionRate.Take(_time))
                 return;
             if (CoupleRefusal(session, trailerId) is { } why)
             {
-                drops.Drop(session.Id, 251, $"trailer {trailerId}: {why}");
+                _drops.Drop(session.Id, 251, $"trailer {trailerId}: {why}");
                 return;
             }
-            var car = vehicles[session.VehicleId]!;
-            var trailer = vehicles[trailerId]!;
+            var car = _vehicles[session.VehicleId]!;
+            var trailer = _vehicles[trailerId]!;
             // A repeated request for the same pair changes nothing.
             if (car.TrailerId == trailer.Id)
                 return;
@@ -38,7 +38,7 @@ public sealed partial class GameWorld
                 Uncouple(car, "another trailer taken");
             car.TrailerId = trailer.Id;
             trailer.TowedBy = car.Id;
-            log($"[WORLD] player {session.Id} couples trailer {trailer.Id} to vehicle {car.Id}");
+            _log($"[WORLD] player {session.Id} couples trailer {trailer.Id} to vehicle {car.Id}");
         }
     }
 
@@ -73,7 +73,7 @@ public sealed partial class GameWorld
     {
         if (Vehicle(car.TrailerId) is { } trailer && trailer.TowedBy == car.Id)
             trailer.TowedBy = WorldSession.NoVehicle;
-        log($"[WORLD] trailer {car.TrailerId} uncoupled from vehicle {car.Id}: {why}");
+        _log($"[WORLD] trailer {car.TrailerId} uncoupled from vehicle {car.Id}: {why}");
         car.TrailerId = 0;
     }
 
@@ -100,7 +100,7 @@ public sealed partial class GameWorld
     /// <summary>Test API: the car a trailer is coupled to, or null (a copy read under the world's lock).</summary>
     public ushort? GetTowingCar(ushort trailerId)
     {
-        lock (gate)
+        lock (_gate)
             return TryGetTowing(trailerId, out var car, out _) ? car : null;
     }
 }

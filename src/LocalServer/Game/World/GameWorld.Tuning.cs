@@ -17,8 +17,8 @@ public sealed partial class GameWorld
 
     private void RegisterTuning()
     {
-        server.Commands.Add("/tsc", OnPartCommand);
-        server.Commands.Add("/thda", OnHideExtrasCommand);
+        _server.Commands.Add("/tsc", OnPartCommand);
+        _server.Commands.Add("/thda", OnHideExtrasCommand);
     }
 
     private void OnPartCommand(in ChatCommandCall call)
@@ -30,7 +30,7 @@ public sealed partial class GameWorld
             Refuse(call.Player.Id, $"/tsc with the arguments '{LogText.Escape(call.Arguments)}'");
             return;
         }
-        lock (gate)
+        lock (_gate)
         {
             if (OwnCarDriven(call.Player.Id, "/tsc") is not { } car || Options.Database is not { } database)
                 return;
@@ -40,7 +40,7 @@ public sealed partial class GameWorld
                 return;
             }
             database.SetCarPart(car.OwnedCarId, kind, index);
-            log($"[WORLD] player {call.Player.Id} fitted part {index} of kind {kind} on car {car.OwnedCarId}");
+            _log($"[WORLD] player {call.Player.Id} fitted part {index} of kind {kind} on car {car.OwnedCarId}");
         }
     }
 
@@ -51,12 +51,12 @@ public sealed partial class GameWorld
             Refuse(call.Player.Id, $"/thda with the arguments '{LogText.Escape(call.Arguments)}'");
             return;
         }
-        lock (gate)
+        lock (_gate)
         {
             if (OwnCarDriven(call.Player.Id, "/thda") is not { } car || Options.Database is not { } database)
                 return;
             database.SetCarPart(car.OwnedCarId, ExtraKind, HiddenPart);
-            log($"[WORLD] player {call.Player.Id} hid the extras of car {car.OwnedCarId}");
+            _log($"[WORLD] player {call.Player.Id} hid the extras of car {car.OwnedCarId}");
         }
     }
 
@@ -75,7 +75,7 @@ public sealed partial class GameWorld
         return car;
     }
 
-    private void Refuse(ushort playerId, string why) => log($"[WORLD] player {playerId} refused: {why}");
+    private void Refuse(ushort playerId, string why) => _log($"[WORLD] player {playerId} refused: {why}");
 
     /// <summary>
     /// Test API: puts the player's owned car in the world under a free id, with its stored plate; the id, or -1 when
@@ -83,12 +83,12 @@ public sealed partial class GameWorld
     /// </summary>
     public int SpawnOwnedCar(ushort playerId, int carId, Vector3 position, float angle)
     {
-        lock (gate)
+        lock (_gate)
         {
             if (Get(playerId) is not { Account: not 0 } session || Options.Database is not { } database
                 || database.GetOwnedCar(session.Account, carId) is not { } owned)
                 return -1;
-            var id = Array.FindIndex(vehicles, v => v == null);
+            var id = Array.FindIndex(_vehicles, v => v == null);
             if (id < 0)
                 return -1;
             var vehicle = new WorldVehicle((ushort)id, owned.Model)
@@ -112,21 +112,21 @@ public sealed partial class GameWorld
     /// <summary>Test API: the owned cars of the player's account.</summary>
     public IReadOnlyList<OwnedCar> OwnedCarsOf(ushort playerId)
     {
-        lock (gate)
+        lock (_gate)
             return Get(playerId) is { Account: not 0 } session ? OwnedCars(session) : [];
     }
 
     /// <summary>Test API: the plate a car has in the world, or none for a free id.</summary>
     public (byte Kind, string Text, string Region)? PlateOf(ushort vehicleId)
     {
-        lock (gate)
+        lock (_gate)
             return Vehicle(vehicleId) is { } car ? (car.PlateKind, car.PlateText, car.PlateRegion) : null;
     }
 
     /// <summary>Test API: gives a car a new plate; every client that streams it hears it.</summary>
-    public void SetVehiclePlate(ushort vehicleId, byte kind, string text, string region) => server.Post(() =>
+    public void SetVehiclePlate(ushort vehicleId, byte kind, string text, string region) => _server.Post(() =>
     {
-        lock (gate)
+        lock (_gate)
         {
             if (Vehicle(vehicleId) is not { } car)
                 return;

@@ -14,10 +14,10 @@ public sealed partial class GameWorld
         {
             if (!passenger)
                 session.RefusedVehicle = request.VehicleId;
-            drops.Drop(session.Id, EnterVehicleRequest.Id, $"vehicle {request.VehicleId}: {why}");
+            _drops.Drop(session.Id, EnterVehicleRequest.Id, $"vehicle {request.VehicleId}: {why}");
             return;
         }
-        var vehicle = vehicles[request.VehicleId]!;
+        var vehicle = _vehicles[request.VehicleId]!;
         // A passenger's client chooses its seat: the first 211 names it.
         if (!passenger)
             vehicle.Occupants[0] = session.Id;
@@ -27,7 +27,7 @@ public sealed partial class GameWorld
         session.RefusedVehicle = WorldSession.NoVehicle;
         RpcToViewers(session, new PlayerEnterVehicle(session.Id, vehicle.Id, request.Passenger));
         if (!passenger)
-            OnDriverSeated(session, vehicle);
+            DriverSeated(session, vehicle);
     }
 
     private string? Refusal(WorldSession session, ushort vehicleId, bool passenger)
@@ -53,7 +53,7 @@ public sealed partial class GameWorld
     {
         if (session.VehicleId != request.VehicleId || session.State is not (SessionState.Driver or SessionState.Passenger))
         {
-            drops.Drop(session.Id, ExitVehicleRequest.Id, $"not in vehicle {request.VehicleId}");
+            _drops.Drop(session.Id, ExitVehicleRequest.Id, $"not in vehicle {request.VehicleId}");
             return;
         }
         LeaveVehicle(session, relay: true);

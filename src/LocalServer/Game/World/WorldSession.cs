@@ -69,31 +69,11 @@ internal sealed class WorldSession(ushort id, PlayerSession player)
     public Vector3 LastSpectatorCamera;
     public long LastScoresRequest = long.MinValue;
 
-    /// <summary>Drift scoring: the last driver sync, the first one with the drifting flag since the last score (0 none), the best score of the connection, the lamp last sent.</summary>
-    public long LastDriverSync;
-    public long FirstDriftSync;
-    public uint BestDriftScore;
-    public bool LampOn;
-
     /// <summary>Sync packets a client may have relayed: a real one sends about 33 a second.</summary>
     public RateGate SyncRate;
 
     /// <summary>Entries, exits, interior changes, spawns and deaths: a few a second at most.</summary>
     public RateGate ActionRate;
-
-    /// <summary>Chat lines: a couple a second at most.</summary>
-    public RateGate ChatRate;
-
-    /// <summary>Inside the spawn area (the server forces anti-collision there).</summary>
-    public bool InSpawnArea;
-
-    /// <summary>The client's last collision switch (value of its 357), once it has sent one.</summary>
-    public ushort AntiCollision;
-    public bool AntiCollisionKnown;
-
-    /// <summary>The special action the server gave it (1 carrying a box), and since when it stands at the crates.</summary>
-    public byte SpecialAction;
-    public long AtCratesSince;
 
     /// <summary>Whom this player's client has streamed in.</summary>
     public readonly bool[] SeesPlayer = new bool[GameWorld.MaxPlayers];
