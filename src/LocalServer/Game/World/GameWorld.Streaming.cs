@@ -67,11 +67,10 @@ public sealed partial class GameWorld
             SendCustom(viewer.Id, VisualTuning(vehicle));
             if (vehicle.Turns != 0)
                 SendCustom(viewer.Id, new TurnSignals(vehicle.Id, vehicle.Turns));
-            if (vehicle.DoorsOpen && !viewer.Bot)
-                SendCustom(viewer.Id, new BusDoors(vehicle.Id, true));
             if (vehicle.Livery.Length > 0 && !viewer.Bot)
                 SendCustom(viewer.Id, new VehicleLivery(vehicle.Id, vehicle.Livery));
-            ShareCargo(viewer, vehicle);
+            foreach (var module in _modules)
+                module.OnVehicleStreamedIn(viewer, vehicle);
         }
         else if (sees && (!can || distance > Options.StreamOutDistance))
         {

@@ -151,6 +151,8 @@ public sealed partial class GameWorld
             viewer.SeesVehicle[vehicleId] = false;
             Rpc(viewer.Id, new WorldVehicleRemove(vehicleId));
         }
+        foreach (var module in _modules)
+            module.OnVehicleRemoved(vehicle);
         _vehicles[vehicleId] = null;
         var last = _parked[^1];
         _parked[vehicle.Slot] = last;
@@ -255,6 +257,75 @@ public sealed partial class GameWorld
     {
         lock (_gate)
             return Module<DriftingModule>().BestScoreOf(playerId);
+    }
+
+    /// <summary>The test-drive car's id and the place (server frame) to stand on; none in a city without a petrol station.</summary>
+    public (ushort VehicleId, Vector3 Place)? TestDrive
+    {
+        get
+        {
+            lock (_gate)
+                return Module<TestDriveModule>().Car;
+        }
+    }
+
+    /// <summary>The drive mode a car's driver reported last (0 racing, 1 drift).</summary>
+    public byte DriveModeOf(ushort vehicleId)
+    {
+        lock (_gate)
+            return Module<TestDriveModule>().DriveModeOf(vehicleId);
+    }
+
+    /// <summary>Opens or closes a bus's doors as its driver would, telling every client that streams it.</summary>
+    public void SetBusDoors(ushort vehicleId, bool open) => _server.Post(() =>
+    {
+        lock (_gate)
+        {
+            var buses = Module<BusesModule>();
+            if (Vehicle(vehicleId) is { } bus && buses.IsBus(bus))
+                buses.SetDoors(bus, open, asked: null);
+        }
+    });
+
+    /// <summary>Whether the world holds the bus's doors open.</summary>
+    public bool? GetBusDoors(ushort vehicleId)
+    {
+        lock (_gate)
+            return Module<BusesModule>().DoorsOf(vehicleId);
+    }
+
+    /// <summary>The bus stops' stopping points (server frame) and headings.</summary>
+    public IReadOnlyList<(Vector3 Position, float Angle)> BusStopsForTests
+    {
+        get
+        {
+            lock (_gate)
+                return [.. Module<BusesModule>().BusStops];
+        }
+    }
+
+    /// <summary>The buses of the world, by id.</summary>
+    public IReadOnlyList<ushort> Buses
+    {
+        get
+        {
+            lock (_gate)
+                return [.. _parked.Where(Module<BusesModule>().IsBus).Select(v => v.Id)];
+        }
+    }
+
+    /// <summary>The cargo type and count a vehicle carries (a copy read under the world's lock).</summary>
+    public (int Type, int Count) GetCargo(ushort vehicleId)
+    {
+        lock (_gate)
+            return Module<CargoModule>().Of(vehicleId);
+    }
+
+    /// <summary>The car a trailer is coupled to, or null (a copy read under the world's lock).</summary>
+    public ushort? GetTowingCar(ushort trailerId)
+    {
+        lock (_gate)
+            return TryGetTowing(trailerId, out var car, out _) ? car : null;
     }
 
     private void Queue(ushort playerId, Action<WorldSession> change) => _server.Post(() =>

@@ -44,8 +44,6 @@ public sealed partial class GameWorld
         _city = new CityPlaces(options.City);
         _drops = new DropLog(_log, _time);
         ParkVehicles(Math.Clamp(options.Vehicles, 0, MaxVehicles));
-        RegisterTestDrive();
-        RegisterBuses();
         _server.PlayerJoined += OnJoined;
         _server.ClassRequested += OnClassRequested;
         _server.CustomMessages.Register<LobbyEntered>(OnLobbyEntered);
@@ -97,13 +95,11 @@ public sealed partial class GameWorld
                 RescueFromBelowGround(session);
                 foreach (var module in _modules)
                     module.OnCheck(session, now);
-                CheckTestDrive(session, now);
                 CheckDealership(session, now);
                 CheckLiveryGarage(session);
             }
             foreach (var module in _modules)
                 module.OnPass(now);
-            CheckLoading(now);
             foreach (var viewer in _active)
                 Stream(viewer);
             ReturnCars(now);
@@ -264,6 +260,17 @@ public sealed partial class GameWorld
         CustomMessageFrame.WritePacket(_writer, message);
         foreach (var viewer in subject.Viewers)
             _server.SendNow(viewer, _writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE_ORDERED);
+    }
+
+    /// <summary>The lowest id no vehicle holds, <see cref="WorldSession.NoVehicle"/> when all are taken.</summary>
+    internal ushort FreeVehicleId()
+    {
+        for (var id = 0; id < MaxVehicles; id++)
+        {
+            if (_vehicles[id] == null)
+                return (ushort)id;
+        }
+        return WorldSession.NoVehicle;
     }
 
     private void ParkVehicles(int count)

@@ -53,6 +53,11 @@ internal interface IWorldModule
     {
     }
 
+    /// <summary>A vehicle leaves the world, its id free for another: what the module kept for it starts over.</summary>
+    void OnVehicleRemoved(WorldVehicle vehicle)
+    {
+    }
+
     /// <summary>A car of an account's own was bought and stands in the world for its owner.</summary>
     void OnOwnedCarPlaced(WorldVehicle car)
     {

@@ -1,0 +1,27 @@
+using LocalServer.World.Modules;
+
+namespace LocalServer.World;
+
+// The server's own dispatch of the small requests (131 kinds, 83 codes) hands them to the world here, and the
+// module that serves each takes it from there.
+public sealed partial class GameWorld
+{
+    public const byte DriveModeKind = 26;
+
+    /// <summary>Server-info kind 6, sub-kind 0, value 2: "this car now tows the trailer named in the last value".</summary>
+    public const byte TrailerRequestKind = 6;
+    public const uint TrailerCoupleValue = 2;
+
+    /// <summary>131 (26, 0, vehicle, mode) from a player, on the poll thread.</summary>
+    internal void OnDriveMode(ushort playerId, uint vehicleId, uint mode) => Module<TestDriveModule>().OnDriveMode(playerId, vehicleId, mode);
+
+    /// <summary>131 (6, 0, 2, id) from a player, on the poll thread.</summary>
+    internal void OnTrailerRequest(ushort playerId, uint trailerId) => Module<TrailersModule>().OnTrailerRequest(playerId, trailerId);
+
+    /// <summary>The bus stops' stopping points (server frame) and headings, for the bots' drive.</summary>
+    internal IReadOnlyList<(System.Numerics.Vector3 Position, float Angle)> BusStops => Module<BusesModule>().BusStops;
+
+    internal bool IsBus(WorldVehicle vehicle) => Module<BusesModule>().IsBus(vehicle);
+
+    internal bool IsBus(ushort vehicleId) => Vehicle(vehicleId) is { } v && IsBus(v);
+}
