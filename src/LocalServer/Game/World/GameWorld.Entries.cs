@@ -12,6 +12,11 @@ public sealed partial class GameWorld
     public const byte TrailerRequestKind = 6;
     public const uint TrailerCoupleValue = 2;
 
+    public const byte MenuVehicleRequest = OwnedCarsModule.MenuVehicleRequest;
+
+    /// <summary>131 (0, 14) from a player: its menu car again, on the poll thread.</summary>
+    internal void OnMenuVehicleRequest(ushort playerId) => Module<OwnedCarsModule>().OnMenuVehicleRequest(playerId);
+
     /// <summary>131 (26, 0, vehicle, mode) from a player, on the poll thread.</summary>
     internal void OnDriveMode(ushort playerId, uint vehicleId, uint mode) => Module<TestDriveModule>().OnDriveMode(playerId, vehicleId, mode);
 

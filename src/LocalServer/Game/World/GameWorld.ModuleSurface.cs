@@ -64,6 +64,13 @@ public sealed partial class GameWorld
             module.OnDriverSeated(session, car);
     }
 
+    /// <summary>A car joined an account's own in the game database: every module hears of it (the owner's list).</summary>
+    internal void OwnedCarAdded(WorldSession owner, OwnedCar car)
+    {
+        foreach (var module in _modules)
+            module.OnOwnedCarAdded(owner, car);
+    }
+
     /// <summary>A bought car of an account stands in the world: every module hears of it (its stored looks).</summary>
     internal void OwnedCarPlaced(WorldVehicle car)
     {

@@ -67,8 +67,6 @@ public sealed partial class GameWorld
             SendCustom(viewer.Id, VisualTuning(vehicle));
             if (vehicle.Turns != 0)
                 SendCustom(viewer.Id, new TurnSignals(vehicle.Id, vehicle.Turns));
-            if (vehicle.Livery.Length > 0 && !viewer.Bot)
-                SendCustom(viewer.Id, new VehicleLivery(vehicle.Id, vehicle.Livery));
             foreach (var module in _modules)
                 module.OnVehicleStreamedIn(viewer, vehicle);
         }

@@ -129,7 +129,7 @@ public sealed partial class GameWorld
             RemoveVehicleNow(vehicleId);
     });
 
-    private void RemoveVehicleNow(ushort vehicleId)
+    internal void RemoveVehicleNow(ushort vehicleId)
     {
         if (Vehicle(vehicleId) is not { } vehicle)
             return;
@@ -327,6 +327,91 @@ public sealed partial class GameWorld
         lock (_gate)
             return TryGetTowing(trailerId, out var car, out _) ? car : null;
     }
+
+    public const string DealershipZoneKind = DealershipModule.DealershipZoneKind;
+    public const byte DealershipLeave = DealershipModule.DealershipLeave;
+    public const byte DealershipBuy = DealershipModule.DealershipBuy;
+    public const byte DealershipTestDrive = DealershipModule.DealershipTestDrive;
+
+    /// <summary>Opens the dealership window at an entry, as walking in does at entry 0.</summary>
+    public void OpenDealership(ushort playerId, int index) => Queue(playerId, session => Module<DealershipModule>().Open(session, index));
+
+    public const string LiveryZoneKind = LiveryModule.LiveryZoneKind;
+    public const ushort LiveryDialog = LiveryModule.LiveryDialog;
+
+    /// <summary>The price of a new livery over the committed one (a sticker not for sale makes it unsellable).</summary>
+    public static long LiveryPrice(IReadOnlyList<LiverySyncData> committed, IReadOnlyList<LiverySyncData> layers, out bool notForSale) =>
+        LiveryModule.Price(committed, layers, out notForSale);
+
+    /// <summary>Opens the livery editor for the car the player drives.</summary>
+    public void OpenLiveryEditor(ushort playerId) => Queue(playerId, session => Module<LiveryModule>().OpenFor(session));
+
+    /// <summary>A vehicle's committed livery.</summary>
+    public IReadOnlyList<LiverySyncData> LiveryOf(ushort vehicleId)
+    {
+        lock (_gate)
+            return Module<LiveryModule>().Of(vehicleId);
+    }
+
+    public const byte PlayerCarsKind = OwnedCarsModule.PlayerCarsKind;
+    public const byte DealershipKind = OwnedCarsModule.DealershipKind;
+    public const byte CarsInit = OwnedCarsModule.CarsInit;
+    public const byte CarAdded = OwnedCarsModule.CarAdded;
+    public const byte CarRemoved = OwnedCarsModule.CarRemoved;
+    public const int StartingCarModel = OwnedCarsModule.StartingCarModel;
+
+    /// <summary>Gives the signed-in player's account a car and tells its client (121 kind 0 action 2).</summary>
+    public void AddOwnedCar(ushort playerId, int model, string plate) => _server.Post(() =>
+    {
+        lock (_gate)
+            Module<OwnedCarsModule>().Add(playerId, model, plate);
+    });
+
+    /// <summary>Takes a car from the player's account and tells its client (121 kind 0 action 4).</summary>
+    public void RemoveOwnedCar(ushort playerId, int carId) => _server.Post(() =>
+    {
+        lock (_gate)
+            Module<OwnedCarsModule>().Remove(playerId, carId);
+    });
+
+    /// <summary>The owned cars of the player's account.</summary>
+    public IReadOnlyList<OwnedCar> OwnedCarsOf(ushort playerId)
+    {
+        lock (_gate)
+            return Module<OwnedCarsModule>().Of(playerId);
+    }
+
+    /// <summary>
+    /// Puts the player's owned car in the world under a free id, with its stored plate; the id, or -1 when the player,
+    /// the car or a free id is missing.
+    /// </summary>
+    public int SpawnOwnedCar(ushort playerId, int carId, Vector3 position, float angle)
+    {
+        lock (_gate)
+            return Module<OwnedCarsModule>().Spawn(playerId, carId, position, angle);
+    }
+
+    /// <summary>The part stored for a hidden kind.</summary>
+    public const int HiddenPart = TuningModule.HiddenPart;
+
+    /// <summary>The plate a car has in the world, or none for a free id.</summary>
+    public (byte Kind, string Text, string Region)? PlateOf(ushort vehicleId)
+    {
+        lock (_gate)
+            return Vehicle(vehicleId) is { } car ? (car.PlateKind, car.PlateText, car.PlateRegion) : null;
+    }
+
+    /// <summary>Gives a car a new plate; every client that streams it hears it.</summary>
+    public void SetVehiclePlate(ushort vehicleId, byte kind, string text, string region) => _server.Post(() =>
+    {
+        lock (_gate)
+        {
+            if (Vehicle(vehicleId) is not { } car)
+                return;
+            (car.PlateKind, car.PlateText, car.PlateRegion) = (kind, text, region);
+            SendVisualTuning(car);
+        }
+    });
 
     private void Queue(ushort playerId, Action<WorldSession> change) => _server.Post(() =>
     {

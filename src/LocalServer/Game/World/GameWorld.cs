@@ -53,10 +53,6 @@ public sealed partial class GameWorld
         _server.AddRpc(ExitVehicleRequest.Id, Handle<ExitVehicleRequest>(OnExitVehicle));
         _server.AddRpc(InteriorChangeNotification.Id, Handle<InteriorChangeNotification>(OnInteriorChange));
         _server.AddRpc(ScoresRequest.Id, Handle<ScoresRequest>(OnScoresRequest));
-        RegisterOwnedCars();
-        RegisterTuning();
-        RegisterDealership();
-        RegisterLivery();
         _modules = WorldModules.Create(this);
         _bots = new SimulatedPlayers(this, Math.Clamp(options.Bots, 0, MaxPlayers - 1));
         _log($"[WORLD] {_parked.Count} vehicles parked; {_city.SpawnPoints.Length} spawn points");
@@ -95,8 +91,6 @@ public sealed partial class GameWorld
                 RescueFromBelowGround(session);
                 foreach (var module in _modules)
                     module.OnCheck(session, now);
-                CheckDealership(session, now);
-                CheckLiveryGarage(session);
             }
             foreach (var module in _modules)
                 module.OnPass(now);
@@ -123,7 +117,6 @@ public sealed partial class GameWorld
             if (Get(playerId) is not { } session)
                 return;
             LeaveVehicle(session, relay: false);
-            EndTestDriveOnLeave(session);
             foreach (var module in _modules)
                 module.OnLeave(session);
             foreach (var other in _active)

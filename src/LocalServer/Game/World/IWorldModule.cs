@@ -58,6 +58,11 @@ internal interface IWorldModule
     {
     }
 
+    /// <summary>A car joined the account's own in the game database (bought, given).</summary>
+    void OnOwnedCarAdded(WorldSession owner, OwnedCar car)
+    {
+    }
+
     /// <summary>A car of an account's own was bought and stands in the world for its owner.</summary>
     void OnOwnedCarPlaced(WorldVehicle car)
     {

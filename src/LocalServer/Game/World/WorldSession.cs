@@ -45,23 +45,6 @@ internal sealed class WorldSession(ushort id, PlayerSession player)
     /// <summary>The custom dialog the server opened for it and has not closed (0 none): only its answers count.</summary>
     public ushort OpenDialog;
 
-    /// <summary>It stands in a dealership's marker (the window opened as it walked in).</summary>
-    public bool InDealership;
-
-    /// <summary>The dealership's car it drives on a test drive (or waits for), and since when.</summary>
-    public ushort TestDriveVehicle = NoVehicle;
-    public long TestDriveSince;
-    public bool TestDriveSeated;
-
-    /// <summary>A car the server puts it in once its client has the car (the one it just bought).</summary>
-    public ushort PendingSeat = NoVehicle;
-
-    /// <summary>The livery editor: the car it was opened for, whether the player stands in a garage's reach, when the editor closed, whether its one purchase is made.</summary>
-    public ushort LiveryCar = NoVehicle;
-    public bool AtLiveryGarage;
-    public long LiveryClosedAt;
-    public bool LiveryBought;
-
     public OnFootSyncData LastOnFoot;
     public InCarSyncData LastInCar;
     public PassengerSyncData LastPassenger;

@@ -16,9 +16,6 @@ internal sealed class WorldVehicle(ushort id, int model)
     public long OwnerAccount;
     public int OwnedCarId;
 
-    /// <summary>Its committed livery layers, as the game database keeps them for an owned car.</summary>
-    public Protocol.LiverySyncData[] Livery = [];
-
     /// <summary>Its plate, told in the visual tuning message when it streams in.</summary>
     public byte PlateKind = World.PlatePatterns.Transit;
     public string PlateText = "";
