@@ -1,6 +1,7 @@
 using System.Numerics;
 using NetLib;
 using Protocol;
+using Protocol.World;
 
 namespace LocalServer.World;
 
@@ -201,9 +202,9 @@ public sealed partial class GameWorld
     /// In a water of the city (not on one of its fords), in the server's frame: below its surface, or so little above it
     /// that an empty car there has nothing to stand on and sinks (nobody reports where an empty car ends up).
     /// </summary>
-    private bool UnderWater(Vector3 _server)
+    private bool UnderWater(Vector3 position)
     {
-        var engine = CityPlaces.ToEngine(_server);
+        var engine = WorldAxes.ToEngine(position);
         foreach (var w in Options.City.Water)
         {
             var d = new Vector2(engine.X - w.Surface.X, engine.Z - w.Surface.Z);

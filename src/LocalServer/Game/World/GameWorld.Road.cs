@@ -265,7 +265,7 @@ public sealed partial class GameWorld
             session.Money = Options.StartingMoney;
             return;
         }
-        if (Options.Database is not { } database)
+        if (_money is not { } money)
         {
             if (!_noDatabaseSaid)
                 _log("[WORLD] no game database: money lasts only as long as the session");
@@ -275,7 +275,7 @@ public sealed partial class GameWorld
         }
         try
         {
-            session.Money = database.GetMoney(session.Account, Options.StartingMoney);
+            session.Money = money.Of(session.Account, Options.StartingMoney);
         }
         catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
         {

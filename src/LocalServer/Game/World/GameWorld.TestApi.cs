@@ -45,8 +45,8 @@ public sealed partial class GameWorld
     {
         session.Money = amount;
         session.MoneyLoaded = true;
-        if (session.Account != 0 && Options.Database is { } database)
-            database.SetMoney(session.Account, amount);
+        if (session.Account != 0 && _money is { } money)
+            money.Set(session.Account, amount);
         Rpc(session.Id, new GivePlayerMoney(amount));
     });
 
@@ -203,8 +203,8 @@ public sealed partial class GameWorld
     {
         session.Money = 0;
         session.MoneyLoaded = true;
-        if (session.Account != 0 && Options.Database is { } database)
-            database.SetMoney(session.Account, 0);
+        if (session.Account != 0 && _money is { } money)
+            money.Set(session.Account, 0);
         Rpc(session.Id, default(ResetPlayerMoney));
     });
 

@@ -32,6 +32,7 @@ public sealed partial class GameWorld
     private readonly object _gate = new();
     private readonly Action<ushort, byte[], int>?[] _rpcEntries = new Action<ushort, byte[], int>?[256];
     private readonly IWorldModule[] _modules;
+    private readonly MoneyStore? _money;
     private long _lastStream;
     private bool _noDatabaseSaid;
 
@@ -43,6 +44,7 @@ public sealed partial class GameWorld
         _time = _server.Options.Time;
         _city = new CityPlaces(options.City);
         _drops = new DropLog(_log, _time);
+        _money = MoneyStore.Over(options.Database);
         ParkVehicles(Math.Clamp(options.Vehicles, 0, MaxVehicles));
         _server.PlayerJoined += OnJoined;
         _server.ClassRequested += OnClassRequested;

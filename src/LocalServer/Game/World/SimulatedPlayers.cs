@@ -1,6 +1,7 @@
 using System.Numerics;
 using NetLib;
 using Protocol;
+using Protocol.World;
 
 namespace LocalServer.World;
 
@@ -61,7 +62,7 @@ internal sealed class SimulatedPlayers
         var south = w.Surface.Z - w.Size.Y / 2 + 8;
         var north = w.Surface.Z + w.Size.Y / 2 - 8;
         var z = w.Surface.Y - SwimFeetBelowSurface;
-        Vector3 At(float x, float y) => CityPlaces.ToServer(new Vector3(x, z, y));
+        Vector3 At(float x, float y) => WorldAxes.ToServer(new Vector3(x, z, y));
         return ([At(west, south), At(east, south), At(east, north), At(west, north)], w.Surface.Y);
     }
 
@@ -173,7 +174,7 @@ internal sealed class SimulatedPlayers
             if (index.TryGetValue(n, out var i))
                 return i;
             index[n] = points.Count;
-            points.Add(CityPlaces.ToServer(g.Nodes[n].Position));
+            points.Add(WorldAxes.ToServer(g.Nodes[n].Position));
             links.Add([]);
             return points.Count - 1;
         }
@@ -199,7 +200,7 @@ internal sealed class SimulatedPlayers
             if (index.TryGetValue(n, out var i))
                 return i;
             index[n] = points.Count;
-            points.Add(CityPlaces.ToServer(g.Nodes[n].Position));
+            points.Add(WorldAxes.ToServer(g.Nodes[n].Position));
             next.Add([]);
             return points.Count - 1;
         }
