@@ -8,6 +8,21 @@ public sealed partial class GameWorld
 {
     public const byte DriveModeKind = 26;
 
+    /// <summary>Server-info kind 0 with these sub-kinds: the lock of the car at hand, the engine of the car driven.</summary>
+    public const byte ToggleLockRequest = CarsModule.ToggleLockRequest;
+    public const byte ToggleEngineRequest = CarsModule.ToggleEngineRequest;
+
+    public const int ToggleLightsCode = CarsModule.ToggleLightsCode;
+
+    /// <summary>True for the selection codes that the world's cars serve.</summary>
+    public static bool IsCarCode(int code) => CarsModule.IsCarCode(code);
+
+    /// <summary>131 (0, 10) or (0, 11) from a player, on the poll thread.</summary>
+    internal void OnCarRequest(ushort playerId, byte subKind) => Module<CarsModule>().OnCarRequest(playerId, subKind);
+
+    /// <summary>An RPC 83 code of the cars (the main lights, the turn signals), on the poll thread.</summary>
+    internal void OnCarSelection(ushort playerId, int code) => Module<CarsModule>().OnCarSelection(playerId, code);
+
     /// <summary>Server-info kind 6, sub-kind 0, value 2: "this car now tows the trailer named in the last value".</summary>
     public const byte TrailerRequestKind = 6;
     public const uint TrailerCoupleValue = 2;

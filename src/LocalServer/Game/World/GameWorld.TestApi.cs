@@ -413,6 +413,33 @@ public sealed partial class GameWorld
         }
     });
 
+    /// <summary>sets a car's engine, lights and lock and tells every client that streams it.</summary>
+    public void SetVehicleParams(ushort vehicleId, bool engine, bool lights, bool locked) => _server.Post(() =>
+    {
+        lock (_gate)
+        {
+            if (Vehicle(vehicleId) is not { } car)
+                return;
+            (car.Engine, car.Lights, car.Locked) = (engine, lights, locked);
+            SendParams(car);
+        }
+    });
+
+    /// <summary>puts a car at a server position and heading (as if pushed there) and tells its clients.</summary>
+    public void PlaceVehicle(ushort vehicleId, Vector3 position, float angle) => _server.Post(() =>
+    {
+        lock (_gate)
+        {
+            if (Vehicle(vehicleId) is not { } car)
+                return;
+            car.Position = position;
+            car.Angle = angle;
+            car.Rotation = HeadingRotation(angle);
+            ToStreamers(car, new SetVehiclePos(car.Id, position));
+            ToStreamers(car, new SetVehicleZAngle(car.Id, angle));
+        }
+    });
+
     private void Queue(ushort playerId, Action<WorldSession> change) => _server.Post(() =>
     {
         lock (_gate)

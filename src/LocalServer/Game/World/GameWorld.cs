@@ -98,7 +98,8 @@ public sealed partial class GameWorld
                 module.OnPass(now);
             foreach (var viewer in _active)
                 Stream(viewer);
-            ReturnCars(now);
+            foreach (var module in _modules)
+                module.OnStreamed(now);
         }
     }
 

@@ -33,6 +33,11 @@ internal interface IWorldModule
     {
     }
 
+    /// <summary>Once a streaming pass, after the streaming.</summary>
+    void OnStreamed(long now)
+    {
+    }
+
     /// <summary>A player takes a car's driver's seat, by its own entry or put there by the server.</summary>
     void OnDriverSeated(WorldSession session, WorldVehicle car)
     {

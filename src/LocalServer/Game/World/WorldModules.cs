@@ -19,6 +19,7 @@ internal static class WorldModules
         new LiveryModule(world),
         new CargoModule(world),
         new TrailersModule(world),
+        new CarsModule(world),
         new OwnedCarsModule(world),
         new TuningModule(world),
         new DriftingModule(world),
