@@ -7,8 +7,9 @@ namespace LocalServer.Tests.Game.World;
 /// <summary>
 /// The world's features stay behind their walls: every file under <c>World/Modules/</c> belongs to a module of the
 /// list in <c>WorldModules.cs</c> (a <c>NameModule.cs</c> file, or a <c>Name/</c> folder holding one), and no module's
-/// code names a type or member declared in another module's files. The server's sources are compiled here, so a
-/// reach through <c>var</c>, an extension or a nested type counts as well as a spelled-out name.
+/// code names a type or member declared in another module's files, nor a member of the core whose body names one
+/// (a test member's forward). The server's sources are compiled here, so a reach through <c>var</c>, an extension or
+/// a nested type counts as well as a spelled-out name.
 /// </summary>
 public sealed class WorldModuleTests
 {
@@ -49,11 +50,16 @@ public sealed class WorldModuleTests
                 var info = model.GetSymbolInfo(name);
                 foreach (var symbol in info.Symbol is { } s ? [s] : info.CandidateSymbols)
                 {
-                    if (OwnerOf(source, symbol) is { } owner && owner != module)
+                    var line = name.GetLocation().GetLineSpan().StartLinePosition.Line + 1;
+                    if (OwnerOf(source, symbol) is { } owner)
                     {
-                        var line = name.GetLocation().GetLineSpan().StartLinePosition.Line + 1;
-                        reaches.Add($"{source.Relative(tree.FilePath)}:{line} ({module}) names {symbol.ToDisplayString()}, which belongs to {owner}");
+                        if (owner != module)
+                            reaches.Add($"{source.Relative(tree.FilePath)}:{line} ({module}) names {symbol.ToDisplayString()}, which belongs to {owner}");
+                        continue;
                     }
+                    // A member of the core that hands over to a module (a test member's forward) is that module's too.
+                    foreach (var reached in ModulesReachedBy(source, symbol).Where(m => m != module))
+                        reaches.Add($"{source.Relative(tree.FilePath)}:{line} ({module}) names {symbol.ToDisplayString()}, which reaches into {reached}");
                 }
             }
         }
@@ -73,6 +79,30 @@ public sealed class WorldModuleTests
 
         Assert.True(errors.Length == 0, string.Join("\n", errors));
         Assert.Contains(source.Compilation.SyntaxTrees, t => source.ModuleOf(t.FilePath) != null);
+    }
+
+    /// <summary>The modules that the body of a core member names (a forward to a module); none for a module's own or an outside symbol.</summary>
+    private static IEnumerable<string> ModulesReachedBy(Sources source, ISymbol symbol)
+    {
+        if (symbol is not (IMethodSymbol or IPropertySymbol or IFieldSymbol or IEventSymbol))
+            return [];
+        var reached = new HashSet<string>();
+        foreach (var reference in symbol.OriginalDefinition.DeclaringSyntaxReferences)
+        {
+            if (!source.Compilation.SyntaxTrees.Contains(reference.SyntaxTree))
+                continue;
+            var model = source.Compilation.GetSemanticModel(reference.SyntaxTree);
+            foreach (var name in reference.GetSyntax().DescendantNodes().OfType<SimpleNameSyntax>())
+            {
+                var info = model.GetSymbolInfo(name);
+                foreach (var inner in info.Symbol is { } s ? [s] : info.CandidateSymbols)
+                {
+                    if (OwnerOf(source, inner) is { } owner)
+                        reached.Add(owner);
+                }
+            }
+        }
+        return reached;
     }
 
     /// <summary>The module whose files declare the symbol (or the type that holds it), if any.</summary>
