@@ -102,7 +102,7 @@ public sealed partial class GameWorld
             _drops.Drop(session.Id, 200, $"vehicle {data.VehicleId} refused it; told to get out");
             return;
         }
-        if (session.State != SessionState.Driver || session.VehicleId != data.VehicleId || Vehicle(data.VehicleId) is not { } vehicle)
+        if (!Drives(session, data.VehicleId, out var vehicle))
         {
             _drops.Drop(session.Id, 200, $"vehicle {data.VehicleId} is not the one it drives");
             return;
@@ -128,7 +128,6 @@ public sealed partial class GameWorld
         session.Position = data.Position;
         data.Health = ClampByte(session.Health);
         data.Armour = ClampByte(session.Armour);
-        session.LastInCar = data;
         _writer.Reset();
         DriverSyncRelay.Write(_writer, session.Id, data);
         Relay(session);
@@ -153,7 +152,7 @@ public sealed partial class GameWorld
 
     private void ApplyTrailer(WorldSession session, TrailerSyncData data)
     {
-        if (session.State != SessionState.Driver || Vehicle(session.VehicleId) is not { } car || car.TrailerId == 0 || car.TrailerId != data.TrailerId)
+        if (CarDrivenBy(session) is not { } car || car.TrailerId == 0 || car.TrailerId != data.TrailerId)
         {
             _drops.Drop(session.Id, 210, $"trailer {data.TrailerId} is not coupled to its car");
             return;
@@ -176,7 +175,6 @@ public sealed partial class GameWorld
         trailer.Position = data.Position;
         trailer.Rotation = data.Rotation;
         trailer.Angle = Heading(data.Rotation);
-        session.LastTrailer = data;
         _writer.Reset();
         TrailerSyncRelay.Write(_writer, session.Id, data);
         Relay(session);
@@ -197,7 +195,6 @@ public sealed partial class GameWorld
         session.Position = data.Position;
         data.Health = ClampByte(session.Health);
         data.Armour = ClampByte(session.Armour);
-        session.LastPassenger = data;
         _writer.Reset();
         PassengerSyncRelay.Write(_writer, session.Id, data);
         Relay(session);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using NetLib;
 using Protocol;
@@ -9,8 +10,10 @@ namespace LocalServer.World;
 /// The world of one game server: its players' sessions and its vehicles in arrays keyed by id, stepped on the
 /// server's poll thread (queued commands, then received packets applied and relayed, then the tick's streaming
 /// and checks). Every message is checked against the sender's state before it changes anything. Relayed and
-/// sent messages are written once into one preallocated stream. Tests and tools read copies through the
-/// <c>Get…</c> members and change the world through the test members, which queue their work to that thread.
+/// sent messages are written once into one preallocated stream. The features are modules (<see cref="WorldModules"/>):
+/// each registers its own messages and keeps its own state, and the core calls their hooks in the list's order.
+/// Tests and tools read copies through the <c>Get…</c> members and change the world through the test members,
+/// which queue their work to that thread.
 /// </summary>
 public sealed partial class GameWorld
 {
@@ -78,7 +81,7 @@ public sealed partial class GameWorld
     public static bool TryLoadCity(string contentFolder, out CityDescription city, out string error) =>
         CityDescriptionReader.TryLoad(Path.Combine(contentFolder, "downloads", "bundles", "world", "Game", "G_Enviroment", "CityDescription.json"), out city, out error);
 
-    /// <summary>One tick's own work after the received packets: streaming four times a second, the rescue from below ground.</summary>
+    /// <summary>One tick's own work after the received packets: four times a second the rescue from below ground, the modules' checks and the streaming.</summary>
     internal void Tick()
     {
         var now = _time.GetTimestamp();
@@ -157,6 +160,16 @@ public sealed partial class GameWorld
     }
 
     internal WorldSession? Get(ushort id) => id < MaxPlayers ? _sessions[id] : null;
+
+    /// <summary>The car the player sits at the wheel of; null when it is not a driver.</summary>
+    internal WorldVehicle? CarDrivenBy(WorldSession session) => session.State == SessionState.Driver ? Vehicle(session.VehicleId) : null;
+
+    /// <summary>Whether the player is the driver of that very car (the one whose sync or switches it sends).</summary>
+    internal bool Drives(WorldSession session, uint vehicleId, [NotNullWhen(true)] out WorldVehicle? car)
+    {
+        car = session.State == SessionState.Driver && session.VehicleId == vehicleId ? Vehicle(session.VehicleId) : null;
+        return car != null;
+    }
 
     private void RemoveActive(WorldSession session)
     {

@@ -46,9 +46,6 @@ internal sealed class WorldSession(ushort id, PlayerSession player)
     public ushort OpenDialog;
 
     public OnFootSyncData LastOnFoot;
-    public InCarSyncData LastInCar;
-    public PassengerSyncData LastPassenger;
-    public TrailerSyncData LastTrailer;
     public Vector3 LastSpectatorCamera;
     public long LastScoresRequest = long.MinValue;
 

@@ -81,7 +81,7 @@ internal sealed class BusesModule : IWorldModule
         {
             if (_world.Get(player.Id) is not { } session || !session.ActionRate.Take(_world.Time))
                 return;
-            if (session.State != SessionState.Driver || session.VehicleId != vehicleId || _world.Vehicle(vehicleId) is not { } bus)
+            if (!_world.Drives(session, vehicleId, out var bus))
             {
                 _world.Drops.Drop(session.Id, 251, $"bus doors of vehicle {vehicleId} asked for by a player who does not drive it");
                 return;

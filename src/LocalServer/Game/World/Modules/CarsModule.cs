@@ -70,7 +70,7 @@ internal sealed class CarsModule(GameWorld world) : IWorldModule
     private WorldVehicle? CarAtHand(WorldSession session)
     {
         if (session.State == SessionState.Driver)
-            return world.Vehicle(session.VehicleId);
+            return world.CarDrivenBy(session);
         if (session.State != SessionState.OnFoot || world.Vehicle(session.LastDriven) is not { } last)
             return null;
         return Vector3.Distance(session.Position, last.Position) <= world.Options.LockDistance ? last : null;
@@ -78,7 +78,7 @@ internal sealed class CarsModule(GameWorld world) : IWorldModule
 
     private WorldVehicle? DrivenCar(WorldSession session, string what)
     {
-        if (session.State == SessionState.Driver && world.Vehicle(session.VehicleId) is { } car)
+        if (world.CarDrivenBy(session) is { } car)
             return car;
         world.Drops.Drop(session.Id, 251, $"{what} asked for a car it does not drive");
         return null;

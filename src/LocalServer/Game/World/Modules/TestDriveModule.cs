@@ -96,7 +96,7 @@ internal sealed class TestDriveModule : IWorldModule
         {
             if (_world.Get(playerId) is not { } session || !session.ActionRate.Take(_world.Time))
                 return;
-            if (session.State != SessionState.Driver || session.VehicleId != vehicleId || _world.Vehicle(session.VehicleId) is not { } car)
+            if (!_world.Drives(session, vehicleId, out var car))
             {
                 _world.Drops.Drop(session.Id, 251, $"drive mode for vehicle {vehicleId}, which it does not drive");
                 return;

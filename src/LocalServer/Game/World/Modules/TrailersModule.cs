@@ -37,7 +37,7 @@ internal sealed class TrailersModule(GameWorld world) : IWorldModule
 
     private string? CoupleRefusal(WorldSession session, uint trailerId)
     {
-        if (session.State != SessionState.Driver || world.Vehicle(session.VehicleId) is not { } car)
+        if (world.CarDrivenBy(session) is not { } car)
             return "the player drives no car";
         if (car.IsTrailer)
             return "the player's vehicle is a trailer";

@@ -58,7 +58,7 @@ internal sealed class LiveryModule : IWorldModule
     /// <summary>Opens the livery editor for the car the player drives (under the world's lock).</summary>
     public void OpenFor(WorldSession session)
     {
-        if (session.State == SessionState.Driver && _world.Vehicle(session.VehicleId) is { } car)
+        if (_world.CarDrivenBy(session) is { } car)
             OpenEditor(session, car);
     }
 
@@ -72,7 +72,7 @@ internal sealed class LiveryModule : IWorldModule
         if (session.Bot)
             return;
         ref var editor = ref _editors[session.Id];
-        var car = session.State == SessionState.Driver ? _world.Vehicle(session.VehicleId) : null;
+        var car = _world.CarDrivenBy(session);
         var at = car != null && session.Account != 0 && car.OwnerAccount == session.Account && CityPlaces.InAny(_zones, WorldAxes.ToEngine(car.Position));
         if (at && !editor.AtGarage && session.OpenDialog == 0)
         {
@@ -125,7 +125,7 @@ internal sealed class LiveryModule : IWorldModule
                 Result(session, accepted: false);
                 return;
             }
-            if (session.State != SessionState.Driver || session.VehicleId != editor.Car || _world.Vehicle(session.VehicleId) is not { } car)
+            if (!_world.Drives(session, editor.Car, out var car))
             {
                 drops.Drop(session.Id, 251, "a livery save for a car it does not drive");
                 Result(session, accepted: false);

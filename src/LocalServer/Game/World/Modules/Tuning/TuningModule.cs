@@ -66,7 +66,7 @@ internal sealed class TuningModule : IWorldModule
 
     private WorldVehicle? OwnCarDriven(ushort playerId, string what)
     {
-        if (_world.Get(playerId) is not { } session || session.State != SessionState.Driver || _world.Vehicle(session.VehicleId) is not { } car)
+        if (_world.Get(playerId) is not { } session || _world.CarDrivenBy(session) is not { } car)
         {
             Refuse(playerId, $"{what} from a player who drives no car");
             return null;
