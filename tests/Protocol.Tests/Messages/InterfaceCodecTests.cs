@@ -10,7 +10,64 @@ public class InterfaceCodecTests
         CodecRow.Custom(new CustomDialogShow(18, "0", "", "\u041E\u041A", "B"), "1200" + "00" + "010030" + "0000" + "0200CECA" + "010042"),
         CodecRow.Custom(new CustomDialogShow(0, "", "", "", ""), "0000" + "00" + "0000000000000000"),
         CodecRow.Custom(new CustomDialogAnswer(18, "4|1|0|0", -1, 1), "1200" + "12" + "07" + "347C317C307C30" + "FFFFFFFF" + "01"),
-        CodecRow.Custom(new CustomDialogAnswer(42, "", 3, 0), "2A00" + "2A" + "00" + "03000000" + "00"));
+        CodecRow.Custom(new CustomDialogAnswer(42, "", 3, 0), "2A00" + "2A" + "00" + "03000000" + "00"),
+        CodecRow.Custom(new CustomDialogAnswer(18, new DealershipChoice(4, new System.Numerics.Vector3(1, 0, 0)).Write(), -1, 2),
+            "1200" + "12" + "07" + "347C317C307C30" + "FFFFFFFF" + "02"));
+
+    /// <summary>The dealership's answer text: a choice and the text it is, both ways.</summary>
+    public static readonly TheoryData<int, float, float, float, string> DealershipChoices = new()
+    {
+        { 4, 1f, 0f, 0f, "4|1|0|0" },
+        { 0, 0.5f, 0.25f, 0.125f, "0|0.5|0.25|0.125" },
+        { 12, 0.333f, 1f, 0.1f, "12|0.333|1|0.1" },
+        { 1000, 0f, 0f, 1f, "1000|0|0|1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DealershipChoices))]
+    public void A_dealership_choice_is_its_text_and_reads_back(int index, float r, float g, float b, string text)
+    {
+        var choice = new DealershipChoice(index, new System.Numerics.Vector3(r, g, b));
+        Assert.Equal(text, choice.Write());
+        Assert.True(DealershipChoice.TryRead(text, out var read));
+        Assert.Equal(choice, read);
+    }
+
+    [Fact]
+    public void A_dealership_choice_writes_decimal_points_whatever_the_culture()
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("ru-RU");
+        try
+        {
+            Assert.Equal("3|0.5|0.25|1", new DealershipChoice(3, new System.Numerics.Vector3(0.5f, 0.25f, 1f)).Write());
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [Theory]
+    // Cut short at each separator and inside the last field's place.
+    [InlineData("")]
+    [InlineData("4")]
+    [InlineData("4|")]
+    [InlineData("4|1|0")]
+    [InlineData("4|1|0|")]
+    // Bad fields: a sign, a word, a channel out of 0 … 1, not a number, a fifth field, a comma.
+    [InlineData("-1|1|0|0")]
+    [InlineData("+1|1|0|0")]
+    [InlineData("x|1|0|0")]
+    [InlineData("4|1.5|0|0")]
+    [InlineData("4|-0.1|0|0")]
+    [InlineData("4|NaN|0|0")]
+    [InlineData("4|Infinity|0|0")]
+    [InlineData("4|1|0|0|0")]
+    [InlineData("4|0,5|0|0")]
+    [InlineData("99999999999|1|0|0")]
+    public void A_dealership_choice_that_is_cut_short_or_bad_is_refused(string text) =>
+        Assert.False(DealershipChoice.TryRead(text, out _), text);
 
     [Theory]
     [MemberData(nameof(Table))]

@@ -6,6 +6,7 @@ using Client.localisation;
 using Client.V_VehicleController;
 using Engine;
 using Engine.UI;
+using Protocol;
 using static Client.V_VehicleController.PlayerVehicle;
 
 namespace Client.customisation;
@@ -79,12 +80,8 @@ public sealed partial class CDT_AutoSalon : Component
 
     public const int ShowRoomKind = 17;
 
-    /// <summary>"index|red|green|blue" of the colour, channels with a decimal point whatever the culture.</summary>
-    public string PurchaseText() =>
-        string.Join('|', selectedIndex.ToString(CultureInfo.InvariantCulture), Channel(_car_color.R), Channel(_car_color.G), Channel(_car_color.B))
-            .Replace(',', '.');
-
-    private static string Channel(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+    /// <summary>The shown entry and its colour, as the dealership's answer carries them.</summary>
+    public string PurchaseText() => new DealershipChoice(selectedIndex, new System.Numerics.Vector3(_car_color.R, _car_color.G, _car_color.B)).Write();
 
     private void Answer(int button)
     {

@@ -13,11 +13,11 @@ internal sealed class CityPlaces
     {
         Bounds = city.Bounds;
         LowestGround = city.LowestGround;
-        SpawnPoints = city.SpawnPoints.Select(p => (ToServer(p.Position), -p.Yaw)).ToArray();
+        SpawnPoints = city.SpawnPoints.Select(p => (WorldAxes.ToServer(p.Position), -p.Yaw)).ToArray();
         if (SpawnPoints.Length == 0)
             SpawnPoints = [(Vector3.Zero, 0f)];
         Graph = city.Graph;
-        Parking = city.Parking.Select(p => (ToServer(p.Position), -p.Yaw, p.Model)).ToArray();
+        Parking = city.Parking.Select(p => (WorldAxes.ToServer(p.Position), -p.Yaw, p.Model)).ToArray();
         Depots = [.. city.Zones.Where(z => z.Kind == "depot")];
         LoadingBays = [.. city.Zones.Where(z => z.Kind == "loadingBay")];
     }
@@ -29,7 +29,7 @@ internal sealed class CityPlaces
     public CityZone[] LoadingBays { get; }
 
     /// <summary>Whether a server position lies inside a zone of the description.</summary>
-    public static bool InZone(CityZone zone, Vector3 server) => zone.Contains(ToEngine(server));
+    public static bool InZone(CityZone zone, Vector3 server) => zone.Contains(WorldAxes.ToEngine(server));
 
     /// <summary>Whether a server position lies in a depot's yard.</summary>
     public bool InDepot(Vector3 server)
@@ -37,6 +37,17 @@ internal sealed class CityPlaces
         foreach (var z in Depots)
         {
             if (InZone(z, server))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether an engine position lies in any of the zones.</summary>
+    public static bool InAny(CityZone[] zones, Vector3 engine)
+    {
+        foreach (var zone in zones)
+        {
+            if (zone.Contains(engine))
                 return true;
         }
         return false;
@@ -53,13 +64,9 @@ internal sealed class CityPlaces
 
     public (Vector3 Position, float Angle, int Model)[] Parking { get; }
 
-    public static Vector3 ToServer(Vector3 engine) => new(engine.X, engine.Z, engine.Y);
-
-    public static Vector3 ToEngine(Vector3 server) => new(server.X, server.Z, server.Y);
-
     /// <summary>A finite position inside the city's bounds.</summary>
     public bool Inside(Vector3 server) =>
-        float.IsFinite(server.X) && float.IsFinite(server.Y) && float.IsFinite(server.Z) && Bounds.Contains(ToEngine(server));
+        float.IsFinite(server.X) && float.IsFinite(server.Y) && float.IsFinite(server.Z) && Bounds.Contains(WorldAxes.ToEngine(server));
 
     public (Vector3 Position, float Angle) NearestSpawnPoint(Vector3 server)
     {

@@ -7,8 +7,8 @@ namespace LocalServer.World;
 internal sealed class DropLog(Action<string> log, TimeProvider time)
 {
     private const int Kinds = 8;
-    private readonly long[] last = new long[GameWorld.MaxPlayers * Kinds];
-    private readonly int[] held = new int[GameWorld.MaxPlayers * Kinds];
+    private readonly long[] _last = new long[GameWorld.MaxPlayers * Kinds];
+    private readonly int[] _held = new int[GameWorld.MaxPlayers * Kinds];
 
     public int Lines { get; private set; }
 
@@ -30,14 +30,14 @@ internal sealed class DropLog(Action<string> log, TimeProvider time)
         // Ids past the world's (it admits none) share the last row.
         var index = Math.Min((int)playerId, GameWorld.MaxPlayers - 1) * Kinds + KindOf(id);
         var now = time.GetTimestamp();
-        if (last[index] != 0 && time.GetElapsedTime(last[index], now) < TimeSpan.FromSeconds(1))
+        if (_last[index] != 0 && time.GetElapsedTime(_last[index], now) < TimeSpan.FromSeconds(1))
         {
-            held[index]++;
+            _held[index]++;
             return;
         }
-        last[index] = now;
-        var more = held[index];
-        held[index] = 0;
+        _last[index] = now;
+        var more = _held[index];
+        _held[index] = 0;
         Lines++;
         log(more == 0
             ? $"[WORLD] {Name(id)} {id} of player {playerId} dropped: {why}"
@@ -48,8 +48,8 @@ internal sealed class DropLog(Action<string> log, TimeProvider time)
     {
         if (playerId >= GameWorld.MaxPlayers)
             return;
-        Array.Clear(last, playerId * Kinds, Kinds);
-        Array.Clear(held, playerId * Kinds, Kinds);
+        Array.Clear(_last, playerId * Kinds, Kinds);
+        Array.Clear(_held, playerId * Kinds, Kinds);
     }
 
     private static string Name(byte id) => id is 200 or 207 or 210 or 211 or 212 ? "packet" : "RPC";

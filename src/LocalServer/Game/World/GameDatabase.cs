@@ -56,12 +56,12 @@ public sealed class GameDatabase : IDisposable
         """,
     ];
 
-    private readonly string connectionString;
+    private readonly string _connectionString;
 
     private GameDatabase(string path)
     {
         Path = path;
-        connectionString = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true }.ToString();
+        _connectionString = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true }.ToString();
     }
 
     public string Path { get; }
@@ -308,7 +308,7 @@ public sealed class GameDatabase : IDisposable
 
     private SqliteConnection OpenConnection()
     {
-        var connection = new SqliteConnection(connectionString);
+        var connection = new SqliteConnection(_connectionString);
         connection.Open();
         using var busy = Command(connection, "PRAGMA busy_timeout = 2000");
         busy.ExecuteNonQuery();

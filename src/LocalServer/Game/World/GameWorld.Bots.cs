@@ -8,44 +8,44 @@ namespace LocalServer.World;
 // custom messages reach, and a little of what a client would read from the server's messages.
 public sealed partial class GameWorld
 {
-    private readonly SimulatedPlayers bots;
+    private readonly SimulatedPlayers _bots;
 
     /// <summary>Simulated players walking now.</summary>
     public int BotCount
     {
         get
         {
-            lock (gate)
-                return bots.Count;
+            lock (_gate)
+                return _bots.Count;
         }
     }
 
-    internal CityPlaces City => city;
+    internal CityPlaces City => _city;
 
     /// <summary>Bots send at the clients' 30 ms base rate whatever they see (the city-load bench's second run).</summary>
     internal bool BotsAtBaseRate
     {
-        set => bots.BaseRateOnly = value;
+        set => _bots.BaseRateOnly = value;
     }
 
     /// <summary>Sees each sync packet a bot writes, before the world takes it.</summary>
     internal Action<ushort, ReadOnlyMemory<byte>>? BotPacketWritten
     {
-        set => bots.Written = value;
+        set => _bots.Written = value;
     }
 
     internal double BotCarChance => Options.BotCarChance;
 
-    internal void Log(string line) => log(line);
+    internal void Log(string line) => _log(line);
 
-    internal long Milliseconds(long timestamp) => timestamp / Math.Max(1, time.TimestampFrequency / 1000);
+    internal long Milliseconds(long timestamp) => timestamp / Math.Max(1, _time.TimestampFrequency / 1000);
 
     /// <summary>A session for a bot under a free id; false when a player (or a bot) holds it.</summary>
     internal bool AdmitBot(ushort id, string name)
     {
-        if (Get(id) != null || server.GetPlayer(id) != null)
+        if (Get(id) != null || _server.GetPlayer(id) != null)
             return false;
-        var player = server.Admit(id, "bot");
+        var player = _server.Admit(id, "bot");
         player.JoinReceived = true;
         player.Joined = true;
         player.Nickname = name;
@@ -57,10 +57,10 @@ public sealed partial class GameWorld
     }
 
     internal void ReceiveBotRpc(ushort id, byte rpcId, BitStream payload) =>
-        rpcEntries[rpcId]?.Invoke(id, payload.GetData(), payload.LengthInBits);
+        _rpcEntries[rpcId]?.Invoke(id, payload.GetData(), payload.LengthInBits);
 
     internal void ReceiveBotCustomRpc(ushort id, BitStream payload) =>
-        server.ReceiveCustomRpc(id, payload.GetData(), payload.LengthInBits);
+        _server.ReceiveCustomRpc(id, payload.GetData(), payload.LengthInBits);
 
     internal Vector3 BotPosition(ushort id) => Get(id)?.Position ?? Vector3.Zero;
 
@@ -72,10 +72,10 @@ public sealed partial class GameWorld
     internal Task<int> GatherBots(int count, Vector3 around, float radius)
     {
         var moved = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
-        server.Post(() =>
+        _server.Post(() =>
         {
-            lock (gate)
-                moved.SetResult(bots.Gather(count, around, radius));
+            lock (_gate)
+                moved.SetResult(_bots.Gather(count, around, radius));
         });
         return moved.Task;
     }
@@ -87,7 +87,7 @@ public sealed partial class GameWorld
             return;
         session.Position = position;
         Stream(session);
-        foreach (var viewer in active)
+        foreach (var viewer in _active)
         {
             if (viewer != session)
                 StreamOne(viewer, session);
@@ -109,7 +109,7 @@ public sealed partial class GameWorld
             return null;
         (ushort, Vector3, Quaternion)? best = null;
         var bestDistance = within * within;
-        foreach (var vehicle in parked)
+        foreach (var vehicle in _parked)
         {
             if (vehicle.Locked || vehicle.IsTrailer || !session.SeesVehicle[vehicle.Id] || Array.Exists(vehicle.Occupants, o => o != WorldSession.NoVehicle))
                 continue;

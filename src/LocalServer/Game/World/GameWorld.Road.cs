@@ -9,16 +9,16 @@ public sealed partial class GameWorld
 {
     private void OnJoined(PlayerSession player)
     {
-        lock (gate)
+        lock (_gate)
         {
             if (player.Id >= MaxPlayers)
             {
-                log($"[WORLD] player {player.Id} is outside the world's ids; it stays out of the world");
+                _log($"[WORLD] player {player.Id} is outside the world's ids; it stays out of the world");
                 return;
             }
             if (Get(player.Id) is { } stale)
                 RemoveActive(stale);
-            var spawn = city.SpawnPoints[player.Id % city.SpawnPoints.Length];
+            var spawn = _city.SpawnPoints[player.Id % _city.SpawnPoints.Length];
             var session = new WorldSession(player.Id, player)
             {
                 Name = player.Nickname,
@@ -26,15 +26,16 @@ public sealed partial class GameWorld
                 Skin = Options.Skin,
                 Position = spawn.Position,
                 Facing = spawn.Angle,
-                Slot = active.Count,
+                Slot = _active.Count,
                 SyncRate = new RateGate(Options.SyncPacketsPerSecond / 3 + 1, Options.SyncPacketsPerSecond),
                 ActionRate = new RateGate(Options.ActionsPerSecond * 2, Options.ActionsPerSecond),
-                ChatRate = new RateGate(Options.ChatLinesPerSecond * 2, Options.ChatLinesPerSecond),
             };
-            sessions[player.Id] = session;
-            active.Add(session);
+            _sessions[player.Id] = session;
+            _active.Add(session);
+            foreach (var module in _modules)
+                module.OnJoin(session);
             Rpc(player.Id, new SetSpawnInfo(0, session.Skin, spawn.Position));
-            foreach (var other in active)
+            foreach (var other in _active)
             {
                 if (other == session)
                     continue;
@@ -47,9 +48,21 @@ public sealed partial class GameWorld
         }
     }
 
+    /// <summary>Colours of the newcomer to the others and of the others to the newcomer.</summary>
+    private void ShareColours(WorldSession newcomer)
+    {
+        foreach (var other in _active)
+        {
+            if (other == newcomer || !other.Player.Joined)
+                continue;
+            Rpc(other.Id, new SetPlayerColor(newcomer.Id, newcomer.Color));
+            Rpc(newcomer.Id, new SetPlayerColor(other.Id, other.Color));
+        }
+    }
+
     private void OnClassRequested(PlayerSession player)
     {
-        lock (gate)
+        lock (_gate)
         {
             if (Get(player.Id) is { } session)
                 Rpc(player.Id, new ClassSpawnInfo(0, session.Skin, session.Position, session.Facing));
@@ -58,7 +71,7 @@ public sealed partial class GameWorld
 
     private void OnLobbyEntered(LocalGameServer _, PlayerSession player, in LobbyEntered message)
     {
-        lock (gate)
+        lock (_gate)
         {
             if (Get(player.Id) is not { } session)
                 return;
@@ -69,7 +82,7 @@ public sealed partial class GameWorld
             }
             if (session.State != SessionState.Menu)
             {
-                drops.Drop(session.Id, 251, $"play requested while {session.State}");
+                _drops.Drop(session.Id, 251, $"play requested while {session.State}");
                 return;
             }
             session.State = SessionState.Spectating;
@@ -100,7 +113,7 @@ public sealed partial class GameWorld
                 Respawn(session);
                 break;
             default:
-                drops.Drop(session.Id, SpawnRequest.Id, $"spawn asked for while {session.State}");
+                _drops.Drop(session.Id, SpawnRequest.Id, $"spawn asked for while {session.State}");
                 break;
         }
     }
@@ -108,7 +121,7 @@ public sealed partial class GameWorld
     private void FirstSpawn(WorldSession session)
     {
         LoadMoney(session);
-        var spawn = city.SpawnPoints[session.Id % city.SpawnPoints.Length];
+        var spawn = _city.SpawnPoints[session.Id % _city.SpawnPoints.Length];
         session.State = SessionState.OnFoot;
         session.Position = spawn.Position;
         session.Facing = spawn.Angle;
@@ -124,14 +137,18 @@ public sealed partial class GameWorld
         Rpc(session.Id, new GivePlayerMoney(session.Money));
         Rpc(session.Id, new SetPlayerColor(session.Id, session.Color));
         Rpc(session.Id, new TogglePlayerControllable(1));
-        ResetLevels(session);
+        // A fresh character: sober and not wanted.
+        Rpc(session.Id, new SetPlayerDrunkLevel(0));
+        Rpc(session.Id, new SetPlayerWantedLevel(0));
+        foreach (var module in _modules)
+            module.OnFirstSpawn(session);
         if (!session.Bot)
-            log($"[WORLD] player {session.Id} spawned at a spawn point");
+            _log($"[WORLD] player {session.Id} spawned at a spawn point");
     }
 
     private void Respawn(WorldSession session)
     {
-        var spawn = city.NearestSpawnPoint(session.Position);
+        var spawn = _city.NearestSpawnPoint(session.Position);
         session.State = SessionState.OnFoot;
         session.Position = spawn.Position;
         session.Facing = spawn.Angle;
@@ -178,12 +195,12 @@ public sealed partial class GameWorld
     {
         if (death.PlayerId != session.Id)
         {
-            drops.Drop(session.Id, DeathNotification.Id, $"it names player {death.PlayerId}");
+            _drops.Drop(session.Id, DeathNotification.Id, $"it names player {death.PlayerId}");
             return;
         }
         if (session.State is not (SessionState.OnFoot or SessionState.Driver or SessionState.Passenger))
         {
-            drops.Drop(session.Id, DeathNotification.Id, $"a death while {session.State}");
+            _drops.Drop(session.Id, DeathNotification.Id, $"a death while {session.State}");
             return;
         }
         LeaveVehicle(session, relay: false);
@@ -196,12 +213,12 @@ public sealed partial class GameWorld
 
     private void RescueFromBelowGround(WorldSession session)
     {
-        if (session.State != SessionState.OnFoot || session.Interior != 0 || session.Position.Z >= city.LowestGround - Options.RescueDepth)
+        if (session.State != SessionState.OnFoot || session.Interior != 0 || session.Position.Z >= _city.LowestGround - Options.RescueDepth)
             return;
-        var spawn = city.NearestSpawnPoint(session.Position);
+        var spawn = _city.NearestSpawnPoint(session.Position);
         session.Position = spawn.Position;
         PlaceOnFoot(session, spawn.Position);
-        log($"[WORLD] player {session.Id} fell below the ground; put back at a spawn point");
+        _log($"[WORLD] player {session.Id} fell below the ground; put back at a spawn point");
     }
 
     private void OnInteriorChange(WorldSession session, InteriorChangeNotification change)
@@ -211,7 +228,7 @@ public sealed partial class GameWorld
         session.Interior = change.Interior;
         // The old interior streams out and the new one in at once, not at the next pass.
         Stream(session);
-        foreach (var viewer in active)
+        foreach (var viewer in _active)
         {
             if (viewer != session)
                 StreamOne(viewer, session);
@@ -220,21 +237,21 @@ public sealed partial class GameWorld
 
     private void OnScoresRequest(WorldSession session, ScoresRequest _)
     {
-        var now = time.GetTimestamp();
-        if (session.LastScoresRequest != long.MinValue && time.GetElapsedTime(session.LastScoresRequest, now) < TimeSpan.FromSeconds(1))
+        var now = _time.GetTimestamp();
+        if (session.LastScoresRequest != long.MinValue && _time.GetElapsedTime(session.LastScoresRequest, now) < TimeSpan.FromSeconds(1))
         {
-            drops.Drop(session.Id, ScoresRequest.Id, "more than one a second");
+            _drops.Drop(session.Id, ScoresRequest.Id, "more than one a second");
             return;
         }
         session.LastScoresRequest = now;
-        writer.Reset();
-        new ScoreAndPing(session.Id, 0, (uint)server.PingOf(session.Id)).Write(writer);
-        foreach (var other in active)
+        _writer.Reset();
+        new ScoreAndPing(session.Id, 0, (uint)_server.PingOf(session.Id)).Write(_writer);
+        foreach (var other in _active)
         {
             if (other != session)
-                new ScoreAndPing(other.Id, 0, (uint)server.PingOf(other.Id)).Write(writer);
+                new ScoreAndPing(other.Id, 0, (uint)_server.PingOf(other.Id)).Write(_writer);
         }
-        server.RpcNow(session.Id, ScoreAndPing.Id, writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
+        _server.RpcNow(session.Id, ScoreAndPing.Id, _writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
     }
 
     private void LoadMoney(WorldSession session)
@@ -248,21 +265,21 @@ public sealed partial class GameWorld
             session.Money = Options.StartingMoney;
             return;
         }
-        if (Options.Database is not { } database)
+        if (_money is not { } money)
         {
-            if (!noDatabaseSaid)
-                log("[WORLD] no game database: money lasts only as long as the session");
-            noDatabaseSaid = true;
+            if (!_noDatabaseSaid)
+                _log("[WORLD] no game database: money lasts only as long as the session");
+            _noDatabaseSaid = true;
             session.Money = Options.StartingMoney;
             return;
         }
         try
         {
-            session.Money = database.GetMoney(session.Account, Options.StartingMoney);
+            session.Money = money.Of(session.Account, Options.StartingMoney);
         }
         catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
         {
-            log($"[WORLD] money of account {session.Account} not read: {e.Message}");
+            _log($"[WORLD] money of account {session.Account} not read: {e.Message}");
             session.Money = Options.StartingMoney;
         }
     }

@@ -11,12 +11,12 @@ public sealed partial class GameWorld
     {
         if (!viewer.Viewing)
             return;
-        foreach (var target in active)
+        foreach (var target in _active)
         {
             if (target != viewer)
                 StreamOne(viewer, target);
         }
-        foreach (var vehicle in parked)
+        foreach (var vehicle in _parked)
             StreamOne(viewer, vehicle);
     }
 
@@ -33,7 +33,10 @@ public sealed partial class GameWorld
                 target.Viewers.Add(viewer.Id);
             Rpc(viewer.Id, new WorldPlayerAdd(target.Id, 0, (uint)target.Skin, target.Position, target.Facing, target.Color, 0, false));
             if (!viewer.Bot)
-                ShareCarry(viewer, target);
+            {
+                foreach (var module in _modules)
+                    module.OnPlayerStreamedIn(viewer, target);
+            }
         }
         else if (sees && (!can || distance > Options.StreamOutDistance))
         {
@@ -64,11 +67,8 @@ public sealed partial class GameWorld
             SendCustom(viewer.Id, VisualTuning(vehicle));
             if (vehicle.Turns != 0)
                 SendCustom(viewer.Id, new TurnSignals(vehicle.Id, vehicle.Turns));
-            if (vehicle.DoorsOpen && !viewer.Bot)
-                SendCustom(viewer.Id, new BusDoors(vehicle.Id, true));
-            if (vehicle.Livery.Length > 0 && !viewer.Bot)
-                SendCustom(viewer.Id, new VehicleLivery(vehicle.Id, vehicle.Livery));
-            ShareCargo(viewer, vehicle);
+            foreach (var module in _modules)
+                module.OnVehicleStreamedIn(viewer, vehicle);
         }
         else if (sees && (!can || distance > Options.StreamOutDistance))
         {
@@ -83,7 +83,7 @@ public sealed partial class GameWorld
 
     private void StreamOutOfEveryView(WorldSession session)
     {
-        foreach (var viewer in active)
+        foreach (var viewer in _active)
         {
             if (viewer != session && viewer.SeesPlayer[session.Id])
                 StreamOut(viewer, session);
@@ -92,12 +92,12 @@ public sealed partial class GameWorld
 
     private void StreamOutEverything(WorldSession session)
     {
-        foreach (var target in active)
+        foreach (var target in _active)
         {
             if (session.SeesPlayer[target.Id])
                 StreamOut(session, target);
         }
-        foreach (var vehicle in parked)
+        foreach (var vehicle in _parked)
         {
             if (!session.SeesVehicle[vehicle.Id])
                 continue;

@@ -14,7 +14,7 @@ public sealed partial class GameWorld
         var id = data[0];
         if (Get(playerId) is not { } session)
         {
-            drops.Drop(playerId, id, "not in the world");
+            _drops.Drop(playerId, id, "not in the world");
             return;
         }
         var expected = id switch
@@ -27,39 +27,39 @@ public sealed partial class GameWorld
         };
         if (length != expected)
         {
-            drops.Drop(playerId, id, $"{length} bytes, not {expected}");
+            _drops.Drop(playerId, id, $"{length} bytes, not {expected}");
             return;
         }
-        if (!session.SyncRate.Take(time))
+        if (!session.SyncRate.Take(_time))
         {
-            drops.Drop(playerId, id, "more than a client's sync packets a second");
+            _drops.Drop(playerId, id, "more than a client's sync packets a second");
             return;
         }
-        reader.SetData(data, length, false);
+        _reader.SetData(data, length, false);
         switch (id)
         {
             case 207:
-                OnFootSyncPacket.TryRead(reader, out var onFoot);
+                OnFootSyncPacket.TryRead(_reader, out var onFoot);
                 ApplyOnFoot(session, onFoot);
                 break;
             case 200:
-                DriverSyncPacket.TryRead(reader, out var inCar);
+                DriverSyncPacket.TryRead(_reader, out var inCar);
                 ApplyDriver(session, inCar);
                 break;
             case 210:
-                TrailerSyncPacket.TryRead(reader, out var trailer);
+                TrailerSyncPacket.TryRead(_reader, out var trailer);
                 ApplyTrailer(session, trailer);
                 break;
             case 211:
-                PassengerSyncPacket.TryRead(reader, out var passenger);
+                PassengerSyncPacket.TryRead(_reader, out var passenger);
                 ApplyPassenger(session, passenger);
                 break;
             default:
-                SpectatorSyncPacket.TryRead(reader, out var camera);
+                SpectatorSyncPacket.TryRead(_reader, out var camera);
                 if (session.State != SessionState.Spectating)
-                    drops.Drop(playerId, id, $"not spectating but {session.State}");
-                else if (!city.Inside(camera))
-                    drops.Drop(playerId, id, "camera outside the city");
+                    _drops.Drop(playerId, id, $"not spectating but {session.State}");
+                else if (!_city.Inside(camera))
+                    _drops.Drop(playerId, id, "camera outside the city");
                 else
                     session.LastSpectatorCamera = camera;
                 break;
@@ -70,17 +70,17 @@ public sealed partial class GameWorld
     {
         if (session.State != SessionState.OnFoot)
         {
-            drops.Drop(session.Id, 207, $"not on foot but {session.State}");
+            _drops.Drop(session.Id, 207, $"not on foot but {session.State}");
             return;
         }
-        if (!city.Inside(data.Position))
+        if (!_city.Inside(data.Position))
         {
-            drops.Drop(session.Id, 207, "outside the city");
+            _drops.Drop(session.Id, 207, "outside the city");
             return;
         }
         if (!Finite(data.Rotation) || !Finite(data.Velocity) || !Finite(data.SurfOffset))
         {
-            drops.Drop(session.Id, 207, NotANumber);
+            _drops.Drop(session.Id, 207, NotANumber);
             return;
         }
         session.Position = data.Position;
@@ -88,8 +88,8 @@ public sealed partial class GameWorld
         data.Health = ClampByte(session.Health);
         data.Armour = ClampByte(session.Armour);
         session.LastOnFoot = data;
-        writer.Reset();
-        OnFootSyncRelay.Write(writer, session.Id, data);
+        _writer.Reset();
+        OnFootSyncRelay.Write(_writer, session.Id, data);
         Relay(session);
     }
 
@@ -99,22 +99,22 @@ public sealed partial class GameWorld
         {
             session.RefusedVehicle = WorldSession.NoVehicle;
             Rpc(session.Id, default(RemovePlayerFromVehicle));
-            drops.Drop(session.Id, 200, $"vehicle {data.VehicleId} refused it; told to get out");
+            _drops.Drop(session.Id, 200, $"vehicle {data.VehicleId} refused it; told to get out");
             return;
         }
-        if (session.State != SessionState.Driver || session.VehicleId != data.VehicleId || Vehicle(data.VehicleId) is not { } vehicle)
+        if (!Drives(session, data.VehicleId, out var vehicle))
         {
-            drops.Drop(session.Id, 200, $"vehicle {data.VehicleId} is not the one it drives");
+            _drops.Drop(session.Id, 200, $"vehicle {data.VehicleId} is not the one it drives");
             return;
         }
-        if (!city.Inside(data.Position))
+        if (!_city.Inside(data.Position))
         {
-            drops.Drop(session.Id, 200, "outside the city");
+            _drops.Drop(session.Id, 200, "outside the city");
             return;
         }
         if (!Finite(data.Rotation) || !Finite(data.Velocity) || !float.IsFinite(data.VehicleHealth) || !float.IsFinite(data.Speed))
         {
-            drops.Drop(session.Id, 200, NotANumber);
+            _drops.Drop(session.Id, 200, NotANumber);
             return;
         }
         vehicle.Position = data.Position;
@@ -122,14 +122,14 @@ public sealed partial class GameWorld
         vehicle.Angle = Heading(data.Rotation);
         vehicle.Health = Math.Clamp(data.VehicleHealth, 0, 1000);
         WatchSpeed(session, vehicle, data.Speed);
-        NoteDriverSync(session, vehicle, data.Drifting);
+        foreach (var module in _modules)
+            module.OnDriverSync(session, vehicle, data.Drifting);
         data.TrailerId = CheckTowing(vehicle, data.TrailerId);
         session.Position = data.Position;
         data.Health = ClampByte(session.Health);
         data.Armour = ClampByte(session.Armour);
-        session.LastInCar = data;
-        writer.Reset();
-        DriverSyncRelay.Write(writer, session.Id, data);
+        _writer.Reset();
+        DriverSyncRelay.Write(_writer, session.Id, data);
         Relay(session);
     }
 
@@ -143,41 +143,40 @@ public sealed partial class GameWorld
             return;
         var kmh = metresPerSecond * 3.6f;
         var limit = (top + BoostKmh) * 1.1f;
-        if (kmh <= limit || !overSpeedLines.ShouldLog("player " + session.Id, out var count))
+        if (kmh <= limit || !_overSpeedLines.ShouldLog("player " + session.Id, out var count))
             return;
-        log($"[WORLD] player {session.Id} drives model {vehicle.Model} ({preset}) at {kmh:F0} km/h, over its top speed of {top:F0} km/h (+{BoostKmh} boosted, limit {limit:F0}){LogThrottle.SoFar(count)}");
+        _log($"[WORLD] player {session.Id} drives model {vehicle.Model} ({preset}) at {kmh:F0} km/h, over its top speed of {top:F0} km/h (+{BoostKmh} boosted, limit {limit:F0}){LogThrottle.SoFar(count)}");
     }
 
     private const float BoostKmh = 15;
 
     private void ApplyTrailer(WorldSession session, TrailerSyncData data)
     {
-        if (session.State != SessionState.Driver || Vehicle(session.VehicleId) is not { } car || car.TrailerId == 0 || car.TrailerId != data.TrailerId)
+        if (CarDrivenBy(session) is not { } car || car.TrailerId == 0 || car.TrailerId != data.TrailerId)
         {
-            drops.Drop(session.Id, 210, $"trailer {data.TrailerId} is not coupled to its car");
+            _drops.Drop(session.Id, 210, $"trailer {data.TrailerId} is not coupled to its car");
             return;
         }
-        if (!city.Inside(data.Position) || Vehicle(data.TrailerId) is not { } trailer)
+        if (!_city.Inside(data.Position) || Vehicle(data.TrailerId) is not { } trailer)
         {
-            drops.Drop(session.Id, 210, "outside the city");
+            _drops.Drop(session.Id, 210, "outside the city");
             return;
         }
         if (Vector3.Distance(data.Position, car.Position) > TowedDistance)
         {
-            drops.Drop(session.Id, 210, $"trailer {data.TrailerId} reported more than {TowedDistance} m from its car");
+            _drops.Drop(session.Id, 210, $"trailer {data.TrailerId} reported more than {TowedDistance} m from its car");
             return;
         }
         if (!Finite(data.Rotation) || !Finite(data.Velocity) || !Finite(data.AngularVelocity))
         {
-            drops.Drop(session.Id, 210, NotANumber);
+            _drops.Drop(session.Id, 210, NotANumber);
             return;
         }
         trailer.Position = data.Position;
         trailer.Rotation = data.Rotation;
         trailer.Angle = Heading(data.Rotation);
-        session.LastTrailer = data;
-        writer.Reset();
-        TrailerSyncRelay.Write(writer, session.Id, data);
+        _writer.Reset();
+        TrailerSyncRelay.Write(_writer, session.Id, data);
         Relay(session);
     }
 
@@ -185,20 +184,19 @@ public sealed partial class GameWorld
     {
         if (session.State != SessionState.Passenger || session.VehicleId != data.VehicleId || !TakeSeat(session, data.Seat))
         {
-            drops.Drop(session.Id, 211, $"seat {data.Seat} of vehicle {data.VehicleId} is not its own");
+            _drops.Drop(session.Id, 211, $"seat {data.Seat} of vehicle {data.VehicleId} is not its own");
             return;
         }
-        if (!city.Inside(data.Position))
+        if (!_city.Inside(data.Position))
         {
-            drops.Drop(session.Id, 211, "outside the city");
+            _drops.Drop(session.Id, 211, "outside the city");
             return;
         }
         session.Position = data.Position;
         data.Health = ClampByte(session.Health);
         data.Armour = ClampByte(session.Armour);
-        session.LastPassenger = data;
-        writer.Reset();
-        PassengerSyncRelay.Write(writer, session.Id, data);
+        _writer.Reset();
+        PassengerSyncRelay.Write(_writer, session.Id, data);
         Relay(session);
     }
 
@@ -219,11 +217,11 @@ public sealed partial class GameWorld
         return true;
     }
 
-    /// <summary>The packet in <see cref="writer"/> to every viewer of the sender.</summary>
+    /// <summary>The packet in <see cref="_writer"/> to every viewer of the sender.</summary>
     private void Relay(WorldSession sender)
     {
         foreach (var viewer in sender.Viewers)
-            server.SendNow(viewer, writer, PacketPriority.HIGH_PRIORITY, PacketReliability.UNRELIABLE_SEQUENCED);
+            _server.SendNow(viewer, _writer, PacketPriority.HIGH_PRIORITY, PacketReliability.UNRELIABLE_SEQUENCED);
     }
 
     // A NaN or an infinity relayed would land in every viewer's transforms and physics.
@@ -233,7 +231,7 @@ public sealed partial class GameWorld
 
     private static bool Finite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
-    private WorldVehicle? Vehicle(ushort id) => id < MaxVehicles ? vehicles[id] : null;
+    internal WorldVehicle? Vehicle(ushort id) => id < MaxVehicles ? _vehicles[id] : null;
 
     private static byte ClampByte(float value) => float.IsNaN(value) ? (byte)0 : (byte)Math.Clamp(value, 0, 255);
 }

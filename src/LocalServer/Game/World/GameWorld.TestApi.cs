@@ -10,32 +10,32 @@ public sealed partial class GameWorld
 {
     public IReadOnlyList<WorldSessionInfo> GetSessions()
     {
-        lock (gate)
-            return active.OrderBy(s => s.Id).Select(Info).ToArray();
+        lock (_gate)
+            return _active.OrderBy(s => s.Id).Select(Info).ToArray();
     }
 
     public WorldSessionInfo? GetSession(ushort id)
     {
-        lock (gate)
+        lock (_gate)
             return Get(id) is { } session ? Info(session) : null;
     }
 
     public IReadOnlyList<WorldVehicleInfo> GetVehicles()
     {
-        lock (gate)
-            return parked.OrderBy(v => v.Id).Select(Info).ToArray();
+        lock (_gate)
+            return _parked.OrderBy(v => v.Id).Select(Info).ToArray();
     }
 
     /// <summary>The players whose characters <paramref name="viewer"/>'s client has streamed in.</summary>
     public IReadOnlyList<ushort> GetStreamedPlayers(ushort viewer)
     {
-        lock (gate)
+        lock (_gate)
             return Get(viewer) is { } session ? Enumerable.Range(0, MaxPlayers).Where(i => session.SeesPlayer[i]).Select(i => (ushort)i).ToArray() : [];
     }
 
     public IReadOnlyList<ushort> GetStreamedVehicles(ushort viewer)
     {
-        lock (gate)
+        lock (_gate)
             return Get(viewer) is { } session ? Enumerable.Range(0, MaxVehicles).Where(i => session.SeesVehicle[i]).Select(i => (ushort)i).ToArray() : [];
     }
 
@@ -44,8 +44,8 @@ public sealed partial class GameWorld
     {
         session.Money = amount;
         session.MoneyLoaded = true;
-        if (session.Account != 0 && Options.Database is { } database)
-            database.SetMoney(session.Account, amount);
+        if (session.Account != 0 && _money is { } money)
+            money.Set(session.Account, amount);
         Rpc(session.Id, new GivePlayerMoney(amount));
     });
 
@@ -81,7 +81,7 @@ public sealed partial class GameWorld
         else
         {
             Stream(session);
-            foreach (var viewer in active)
+            foreach (var viewer in _active)
             {
                 if (viewer != session)
                     StreamOne(viewer, session);
@@ -102,9 +102,9 @@ public sealed partial class GameWorld
     /// <summary>Parks a vehicle under a free id (0 … 999); the id, or -1 when all are taken.</summary>
     public int SpawnVehicle(int model, Vector3 position, float angle, bool locked = false)
     {
-        lock (gate)
+        lock (_gate)
         {
-            var id = Array.FindIndex(vehicles, v => v == null);
+            var id = Array.FindIndex(_vehicles, v => v == null);
             if (id < 0)
                 return -1;
             var vehicle = new WorldVehicle((ushort)id, model)
@@ -122,13 +122,13 @@ public sealed partial class GameWorld
     }
 
     /// <summary>Takes a vehicle out of the world; its occupants are on foot and every client streams it out.</summary>
-    public void RemoveVehicle(ushort vehicleId) => server.Post(() =>
+    public void RemoveVehicle(ushort vehicleId) => _server.Post(() =>
     {
-        lock (gate)
+        lock (_gate)
             RemoveVehicleNow(vehicleId);
     });
 
-    private void RemoveVehicleNow(ushort vehicleId)
+    internal void RemoveVehicleNow(ushort vehicleId)
     {
         if (Vehicle(vehicleId) is not { } vehicle)
             return;
@@ -143,18 +143,20 @@ public sealed partial class GameWorld
             LeaveVehicle(session, relay: true);
             Rpc(session.Id, default(RemovePlayerFromVehicle));
         }
-        foreach (var viewer in active)
+        foreach (var viewer in _active)
         {
             if (!viewer.SeesVehicle[vehicleId])
                 continue;
             viewer.SeesVehicle[vehicleId] = false;
             Rpc(viewer.Id, new WorldVehicleRemove(vehicleId));
         }
-        vehicles[vehicleId] = null;
-        var last = parked[^1];
-        parked[vehicle.Slot] = last;
+        foreach (var module in _modules)
+            module.OnVehicleRemoved(vehicle);
+        _vehicles[vehicleId] = null;
+        var last = _parked[^1];
+        _parked[vehicle.Slot] = last;
         last.Slot = vehicle.Slot;
-        parked.RemoveAt(parked.Count - 1);
+        _parked.RemoveAt(_parked.Count - 1);
     }
 
     /// <summary>Seats a player on foot at the wheel of a vehicle with a free driver's seat, as the server's own seating does.</summary>
@@ -168,12 +170,12 @@ public sealed partial class GameWorld
         session.State = SessionState.Driver;
         Rpc(session.Id, new PutPlayerInVehicle(car.Id, 0));
         RpcToViewers(session, new PlayerEnterVehicle(session.Id, car.Id, 0));
-        OnDriverSeated(session, car);
+        DriverSeated(session, car);
     });
 
-    public void SetVehicleLocked(ushort vehicleId, bool locked) => server.Post(() =>
+    public void SetVehicleLocked(ushort vehicleId, bool locked) => _server.Post(() =>
     {
-        lock (gate)
+        lock (_gate)
         {
             if (Vehicle(vehicleId) is { } vehicle)
                 vehicle.Locked = locked;
@@ -187,17 +189,103 @@ public sealed partial class GameWorld
     internal void JoinAndSpawn(PlayerSession player)
     {
         OnJoined(player);
-        OnLobbyEntered(server, player, new LobbyEntered(false));
-        lock (gate)
+        OnLobbyEntered(_server, player, new LobbyEntered(false));
+        lock (_gate)
         {
             if (Get(player.Id) is { } session)
                 OnSpawn(session, default);
         }
     }
 
-    private void Queue(ushort playerId, Action<WorldSession> change) => server.Post(() =>
+    /// <summary>Takes all the player's money (kept in the game database for an account) with the reset message.</summary>
+    public void ResetMoney(ushort playerId) => Queue(playerId, session =>
     {
-        lock (gate)
+        session.Money = 0;
+        session.MoneyLoaded = true;
+        if (session.Account != 0 && _money is { } money)
+            money.Set(session.Account, 0);
+        Rpc(session.Id, default(ResetPlayerMoney));
+    });
+
+    /// <summary>Sends the player back to the class selection (the world has no classes to choose from).</summary>
+    public void ForceClassSelection(ushort playerId) => Queue(playerId, session => Rpc(session.Id, default(ForceClassSelection)));
+
+    /// <summary>The power mode a car's next driver gets (0 reduced, 1 normal, 2 boosted).</summary>
+    public void SetPowerMode(ushort vehicleId, byte mode) => _server.Post(() =>
+    {
+        lock (_gate)
+        {
+            if (Vehicle(vehicleId) is { } vehicle)
+                vehicle.PowerMode = mode;
+        }
+    });
+
+    /// <summary>The key word of the player's last on-foot record.</summary>
+    public short GetLastFootKeys(ushort playerId)
+    {
+        lock (_gate)
+            return Get(playerId) is { } s ? s.LastOnFoot.Keys : (short)0;
+    }
+
+    /// <summary>Opens the handling editor on the player's client (sub-id 81), whatever it is doing.</summary>
+    public void ShowVehicleSettings(ushort playerId) => Queue(playerId, session => _server.SendShowVehicleSettings(session.Id));
+
+    /// <summary>The car a trailer is coupled to, or null (a copy read under the world's lock).</summary>
+    public ushort? GetTowingCar(ushort trailerId)
+    {
+        lock (_gate)
+            return TryGetTowing(trailerId, out var car, out _) ? car : null;
+    }
+
+    /// <summary>The plate a car has in the world, or none for a free id.</summary>
+    public (byte Kind, string Text, string Region)? PlateOf(ushort vehicleId)
+    {
+        lock (_gate)
+            return Vehicle(vehicleId) is { } car ? (car.PlateKind, car.PlateText, car.PlateRegion) : null;
+    }
+
+    /// <summary>Gives a car a new plate; every client that streams it hears it.</summary>
+    public void SetVehiclePlate(ushort vehicleId, byte kind, string text, string region) => _server.Post(() =>
+    {
+        lock (_gate)
+        {
+            if (Vehicle(vehicleId) is not { } car)
+                return;
+            (car.PlateKind, car.PlateText, car.PlateRegion) = (kind, text, region);
+            SendVisualTuning(car);
+        }
+    });
+
+    /// <summary>sets a car's engine, lights and lock and tells every client that streams it.</summary>
+    public void SetVehicleParams(ushort vehicleId, bool engine, bool lights, bool locked) => _server.Post(() =>
+    {
+        lock (_gate)
+        {
+            if (Vehicle(vehicleId) is not { } car)
+                return;
+            (car.Engine, car.Lights, car.Locked) = (engine, lights, locked);
+            SendParams(car);
+        }
+    });
+
+    /// <summary>puts a car at a server position and heading (as if pushed there) and tells its clients.</summary>
+    public void PlaceVehicle(ushort vehicleId, Vector3 position, float angle) => _server.Post(() =>
+    {
+        lock (_gate)
+        {
+            if (Vehicle(vehicleId) is not { } car)
+                return;
+            car.Position = position;
+            car.Angle = angle;
+            car.Rotation = HeadingRotation(angle);
+            ToStreamers(car, new SetVehiclePos(car.Id, position));
+            ToStreamers(car, new SetVehicleZAngle(car.Id, angle));
+        }
+    });
+
+    private void Queue(ushort playerId, Action<WorldSession> change) => _server.Post(() =>
+    {
+        lock (_gate)
         {
             if (Get(playerId) is { } session)
                 change(session);

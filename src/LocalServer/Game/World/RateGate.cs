@@ -3,8 +3,8 @@ namespace LocalServer.World;
 /// <summary>A token bucket: <see cref="Burst"/> messages at once, refilled at <see cref="PerSecond"/>; no allocation.</summary>
 internal struct RateGate(int burst, int perSecond)
 {
-    private double tokens = burst;
-    private long last;
+    private double _tokens = burst;
+    private long _last;
 
     public int Burst { get; } = burst;
 
@@ -14,12 +14,12 @@ internal struct RateGate(int burst, int perSecond)
     public bool Take(TimeProvider time)
     {
         var now = time.GetTimestamp();
-        if (last != 0)
-            tokens = Math.Min(Burst, tokens + time.GetElapsedTime(last, now).TotalSeconds * PerSecond);
-        last = now;
-        if (tokens < 1)
+        if (_last != 0)
+            _tokens = Math.Min(Burst, _tokens + time.GetElapsedTime(_last, now).TotalSeconds * PerSecond);
+        _last = now;
+        if (_tokens < 1)
             return false;
-        tokens--;
+        _tokens--;
         return true;
     }
 }

@@ -45,55 +45,15 @@ internal sealed class WorldSession(ushort id, PlayerSession player)
     /// <summary>The custom dialog the server opened for it and has not closed (0 none): only its answers count.</summary>
     public ushort OpenDialog;
 
-    /// <summary>It stands in a dealership's marker (the window opened as it walked in).</summary>
-    public bool InDealership;
-
-    /// <summary>The dealership's car it drives on a test drive (or waits for), and since when.</summary>
-    public ushort TestDriveVehicle = NoVehicle;
-    public long TestDriveSince;
-    public bool TestDriveSeated;
-
-    /// <summary>A car the server puts it in once its client has the car (the one it just bought).</summary>
-    public ushort PendingSeat = NoVehicle;
-
-    /// <summary>The livery editor: the car it was opened for, whether the player stands in a garage's reach, when the editor closed, whether its one purchase is made.</summary>
-    public ushort LiveryCar = NoVehicle;
-    public bool AtLiveryGarage;
-    public long LiveryClosedAt;
-    public bool LiveryBought;
-
     public OnFootSyncData LastOnFoot;
-    public InCarSyncData LastInCar;
-    public PassengerSyncData LastPassenger;
-    public TrailerSyncData LastTrailer;
     public Vector3 LastSpectatorCamera;
     public long LastScoresRequest = long.MinValue;
-
-    /// <summary>Drift scoring: the last driver sync, the first one with the drifting flag since the last score (0 none), the best score of the connection, the lamp last sent.</summary>
-    public long LastDriverSync;
-    public long FirstDriftSync;
-    public uint BestDriftScore;
-    public bool LampOn;
 
     /// <summary>Sync packets a client may have relayed: a real one sends about 33 a second.</summary>
     public RateGate SyncRate;
 
     /// <summary>Entries, exits, interior changes, spawns and deaths: a few a second at most.</summary>
     public RateGate ActionRate;
-
-    /// <summary>Chat lines: a couple a second at most.</summary>
-    public RateGate ChatRate;
-
-    /// <summary>Inside the spawn area (the server forces anti-collision there).</summary>
-    public bool InSpawnArea;
-
-    /// <summary>The client's last collision switch (value of its 357), once it has sent one.</summary>
-    public ushort AntiCollision;
-    public bool AntiCollisionKnown;
-
-    /// <summary>The special action the server gave it (1 carrying a box), and since when it stands at the crates.</summary>
-    public byte SpecialAction;
-    public long AtCratesSince;
 
     /// <summary>Whom this player's client has streamed in.</summary>
     public readonly bool[] SeesPlayer = new bool[GameWorld.MaxPlayers];

@@ -16,9 +16,6 @@ internal sealed class WorldVehicle(ushort id, int model)
     public long OwnerAccount;
     public int OwnedCarId;
 
-    /// <summary>Its committed livery layers, as the game database keeps them for an owned car.</summary>
-    public Protocol.LiverySyncData[] Livery = [];
-
     /// <summary>Its plate, told in the visual tuning message when it streams in.</summary>
     public byte PlateKind = World.PlatePatterns.Transit;
     public string PlateText = "";
@@ -36,9 +33,6 @@ internal sealed class WorldVehicle(ushort id, int model)
     public bool Engine;
     public bool Lights;
     public bool Locked;
-
-    /// <summary>The handling mode its driver reported last: 0 racing, 1 drift.</summary>
-    public byte DriveMode;
 
     /// <summary>Turn signals: 0 off, 1 left, 2 right, 3 both.</summary>
     public byte Turns;
@@ -69,10 +63,6 @@ internal sealed class WorldVehicle(ushort id, int model)
     /// <summary>The drive power its driver gets: 0 reduced, 1 normal, 2 boosted.</summary>
     public byte PowerMode = 1;
 
-    /// <summary>A bus of the world's bus stops, and whether its driver has its doors open.</summary>
-    public bool Bus;
-    public bool DoorsOpen;
-
     /// <summary>The trailer coupled to it, 0 for none.</summary>
     public ushort TrailerId;
 
@@ -86,11 +76,6 @@ internal sealed class WorldVehicle(ushort id, int model)
     public static bool IsTrailerModel(int model) => model is BigTrailerModel or SmallTrailerModel;
 
     public bool IsTrailer => IsTrailerModel(Model);
-
-    /// <summary>The cargo it carries: its type (0 to 8) and units (0: none), and since when it has stood coupled in a loading bay (0: it has not).</summary>
-    public int CargoType;
-    public int CargoCount;
-    public long LoadingSince;
 
     /// <summary>Who sits in each seat (0 the driver), <see cref="WorldSession.NoVehicle"/> for nobody.</summary>
     public readonly ushort[] Occupants = [WorldSession.NoVehicle, WorldSession.NoVehicle, WorldSession.NoVehicle, WorldSession.NoVehicle];

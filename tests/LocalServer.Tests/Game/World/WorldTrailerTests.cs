@@ -124,7 +124,7 @@ public sealed class WorldTrailerTests : IDisposable
         Assert.Contains(depot, v => v.Model == 514);
         Assert.All(vehicles.Where(v => WorldVehicle.IsTrailerModel(v.Model)), v => Assert.True(places.InDepot(v.Position)));
         var bay = Assert.Single(places.LoadingBays);
-        Assert.True(places.InDepot(CityPlaces.ToServer(bay.Center)));
+        Assert.True(places.InDepot(WorldAxes.ToServer(bay.Center)));
         using var empty = new LocalGameServer(new LocalGameServerOptions { Log = _ => { } });
         Assert.DoesNotContain(new GameWorld(empty, new GameWorldOptions { City = city, Vehicles = 0 }).GetVehicles(), v => places.InDepot(v.Position));
     }

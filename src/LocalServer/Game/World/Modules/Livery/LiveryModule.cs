@@ -2,14 +2,14 @@ using NetLib;
 using Protocol;
 using Protocol.World;
 
-namespace LocalServer.World;
+namespace LocalServer.World.Modules;
 
 // The livery garage: a player who drives a car it owns within 5 m of the garage's pad gets the livery editor
 // (113 kind 42). The editor's save (96) counts only while that editor is open for that car, or up to two seconds
 // after its close (96 is reliable, the close unreliable: they can swap), and only once per opening. The server
 // checks the layers, prices them itself from the shared table, charges and stores them in one transaction, and
 // tells the player (18, 116 kind 11) and everyone who sees the car (97).
-public sealed partial class GameWorld
+internal sealed class LiveryModule : IWorldModule
 {
     public const string LiveryZoneKind = "livery";
     public const ushort LiveryDialog = 42;
@@ -17,150 +17,181 @@ public sealed partial class GameWorld
 
     public static readonly TimeSpan LiveryLateSave = TimeSpan.FromSeconds(2);
 
-    private CityZone[] liveryZones = [];
+    private readonly GameWorld _world;
+    private readonly LiveryStore? _store;
+    private readonly CityZone[] _zones;
+    private readonly Editor[] _editors = new Editor[GameWorld.MaxPlayers];
 
-    private void RegisterLivery()
+    /// <summary>By vehicle id: its committed livery (null for none).</summary>
+    private readonly LiverySyncData[]?[] _liveries = new LiverySyncData[]?[GameWorld.MaxVehicles];
+
+    /// <summary>A player's editor: the car it was opened for, whether the player stands in a garage's reach, when the editor closed, whether its one purchase is made.</summary>
+    private struct Editor
     {
-        liveryZones = [.. Options.City.Zones.Where(z => z.Kind == LiveryZoneKind)];
-        dialogAnswers[(short)LiveryDialog] = OnLiveryAnswer;
-        server.CustomMessages.Register<LiveryLayers>(OnLiveryLayers);
+        public ushort Car;
+        public bool AtGarage;
+        public long ClosedAt;
+        public bool Bought;
     }
 
-    /// <summary>Test API: opens the livery editor for the car the player drives.</summary>
-    public void OpenLiveryEditor(ushort playerId) => Queue(playerId, session =>
+    public LiveryModule(GameWorld world)
     {
-        if (session.State == SessionState.Driver && Vehicle(session.VehicleId) is { } car)
-            OpenLiveryEditor(session, car);
-    });
-
-    /// <summary>Test API: a vehicle's committed livery.</summary>
-    public IReadOnlyList<LiverySyncData> LiveryOf(ushort vehicleId)
-    {
-        lock (gate)
-            return Vehicle(vehicleId)?.Livery.ToArray() ?? [];
+        _world = world;
+        _store = LiveryStore.Over(world.Options.Database);
+        _zones = [.. world.Options.City.Zones.Where(z => z.Kind == LiveryZoneKind)];
+        world.AddDialogAnswer(LiveryDialog, OnLiveryAnswer);
+        world.Server.CustomMessages.Register<LiveryLayers>(OnLiveryLayers);
     }
+
+    public void OnJoin(WorldSession session) => _editors[session.Id] = new Editor { Car = WorldSession.NoVehicle };
+
+    public void OnVehicleRemoved(WorldVehicle vehicle) => _liveries[vehicle.Id] = null;
+
+    public void OnOwnedCarPlaced(WorldVehicle car) => _liveries[car.Id] = StoredLivery(car.OwnedCarId);
+
+    public void OnVehicleStreamedIn(WorldSession viewer, WorldVehicle vehicle)
+    {
+        if (_liveries[vehicle.Id] is { Length: > 0 } livery && !viewer.Bot)
+            _world.SendCustom(viewer.Id, new VehicleLivery(vehicle.Id, livery));
+    }
+
+    /// <summary>Opens the livery editor for the car the player drives (under the world's lock).</summary>
+    public void OpenFor(WorldSession session)
+    {
+        if (_world.CarDrivenBy(session) is { } car)
+            OpenEditor(session, car);
+    }
+
+    /// <summary>A vehicle's committed livery (under the world's lock).</summary>
+    public IReadOnlyList<LiverySyncData> Of(ushort vehicleId) =>
+        _world.Vehicle(vehicleId) is null ? [] : _liveries[vehicleId]?.ToArray() ?? [];
 
     /// <summary>Once a streaming pass: the garage opens the editor as an owner drives its car in.</summary>
-    private void CheckLiveryGarage(WorldSession session)
+    public void OnCheck(WorldSession session, long now)
     {
         if (session.Bot)
             return;
-        var car = session.State == SessionState.Driver ? Vehicle(session.VehicleId) : null;
-        var at = car != null && session.Account != 0 && car.OwnerAccount == session.Account && InAny(liveryZones, CityPlaces.ToEngine(car.Position));
-        if (at && !session.AtLiveryGarage && session.OpenDialog == 0)
+        ref var editor = ref _editors[session.Id];
+        var car = _world.CarDrivenBy(session);
+        var at = car != null && session.Account != 0 && car.OwnerAccount == session.Account && CityPlaces.InAny(_zones, WorldAxes.ToEngine(car.Position));
+        if (at && !editor.AtGarage && session.OpenDialog == 0)
         {
-            OpenLiveryEditor(session, car!);
-            log($"[WORLD] player {session.Id} drove car {car!.Id} into the livery garage");
+            OpenEditor(session, car!);
+            _world.Log($"[WORLD] player {session.Id} drove car {car!.Id} into the livery garage");
         }
-        session.AtLiveryGarage = at;
+        editor.AtGarage = at;
     }
 
-    private void OpenLiveryEditor(WorldSession session, WorldVehicle car)
+    private void OpenEditor(WorldSession session, WorldVehicle car)
     {
-        session.LiveryCar = car.Id;
-        session.LiveryBought = false;
-        session.LiveryClosedAt = 0;
-        OpenDialog(session, LiveryDialog, "");
+        ref var editor = ref _editors[session.Id];
+        editor.Car = car.Id;
+        editor.Bought = false;
+        editor.ClosedAt = 0;
+        _world.OpenDialog(session, LiveryDialog, "");
     }
 
     private void OnLiveryAnswer(WorldSession session, CustomDialogAnswer answer)
     {
         if (answer.Button != 0)
         {
-            drops.Drop(session.Id, 251, $"livery editor button {answer.Button}");
+            _world.Drops.Drop(session.Id, 251, $"livery editor button {answer.Button}");
             return;
         }
         session.OpenDialog = 0;
-        session.LiveryClosedAt = time.GetTimestamp();
+        _editors[session.Id].ClosedAt = _world.Time.GetTimestamp();
     }
 
     private void OnLiveryLayers(LocalGameServer _, PlayerSession player, in LiveryLayers message)
     {
-        lock (gate)
+        lock (_world.Gate)
         {
-            if (Get(player.Id) is not { } session)
+            if (_world.Get(player.Id) is not { } session)
                 return;
+            var drops = _world.Drops;
+            var time = _world.Time;
             if (!session.ActionRate.Take(time))
             {
                 drops.Drop(session.Id, 251, "more livery saves than the player's actions a second");
                 return;
             }
+            var editor = _editors[session.Id];
             var open = session.OpenDialog == LiveryDialog
-                || session.LiveryClosedAt != 0 && time.GetElapsedTime(session.LiveryClosedAt) <= LiveryLateSave;
-            if (!open || session.LiveryBought || session.LiveryCar == WorldSession.NoVehicle)
+                || editor.ClosedAt != 0 && time.GetElapsedTime(editor.ClosedAt) <= LiveryLateSave;
+            if (!open || editor.Bought || editor.Car == WorldSession.NoVehicle)
             {
                 drops.Drop(session.Id, 251, "a livery save with no livery editor open");
                 // The client holds the layers pending until it hears an answer.
-                LiveryResult(session, accepted: false);
+                Result(session, accepted: false);
                 return;
             }
-            if (session.State != SessionState.Driver || session.VehicleId != session.LiveryCar || Vehicle(session.VehicleId) is not { } car)
+            if (!_world.Drives(session, editor.Car, out var car))
             {
                 drops.Drop(session.Id, 251, "a livery save for a car it does not drive");
-                LiveryResult(session, accepted: false);
+                Result(session, accepted: false);
                 return;
             }
             if (!LayersReadable(message.Layers, out var why))
             {
                 drops.Drop(session.Id, 251, "a livery save refused: " + why);
-                LiveryResult(session, accepted: false);
+                Result(session, accepted: false);
                 return;
             }
-            SaveLivery(session, car, [.. message.Layers.OrderBy(l => l.slot)]);
+            Save(session, car, [.. message.Layers.OrderBy(l => l.slot)]);
         }
     }
 
-    private void SaveLivery(WorldSession session, WorldVehicle car, LiverySyncData[] layers)
+    private void Save(WorldSession session, WorldVehicle car, LiverySyncData[] layers)
     {
-        var price = LiveryPrice(car.Livery, layers, out var notForSale);
+        var price = Price(_liveries[car.Id] ?? [], layers, out var notForSale);
         if (notForSale || price > int.MaxValue || session.Money < price)
         {
-            log($"[WORLD] player {session.Id}: the livery of car {car.Id} costs {(notForSale ? "a sticker not for sale" : price)}, it has {session.Money}: refused");
-            LiveryResult(session, accepted: false);
+            _world.Log($"[WORLD] player {session.Id}: the livery of car {car.Id} costs {(notForSale ? "a sticker not for sale" : price)}, it has {session.Money}: refused");
+            Result(session, accepted: false);
             return;
         }
-        if (car.OwnedCarId == 0 || session.Account == 0 || Options.Database is not { } database)
+        if (car.OwnedCarId == 0 || session.Account == 0 || _store is not { } store)
         {
-            log($"[WORLD] player {session.Id}: car {car.Id} is no owned car kept in a game database, its livery is not sold");
-            LiveryResult(session, accepted: false);
+            _world.Log($"[WORLD] player {session.Id}: car {car.Id} is no owned car kept in a game database, its livery is not sold");
+            Result(session, accepted: false);
             return;
         }
         int? money;
         try
         {
-            money = database.BuyLivery(session.Account, car.OwnedCarId, (int)price, LiveryBytes(layers));
+            money = store.Buy(session.Account, car.OwnedCarId, (int)price, Bytes(layers));
         }
         catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
         {
-            log($"[WORLD] the livery of player {session.Id} was not stored: {e.Message}");
+            _world.Log($"[WORLD] the livery of player {session.Id} was not stored: {e.Message}");
             money = null;
         }
         if (money is not { } left)
         {
-            LiveryResult(session, accepted: false);
+            Result(session, accepted: false);
             return;
         }
         session.Money = left;
-        session.LiveryBought = true;
-        car.Livery = layers;
-        Rpc(session.Id, new GivePlayerMoney(left));
-        LiveryResult(session, accepted: true);
-        foreach (var viewer in active)
+        _editors[session.Id].Bought = true;
+        _liveries[car.Id] = layers;
+        _world.Rpc(session.Id, new GivePlayerMoney(left));
+        Result(session, accepted: true);
+        foreach (var viewer in _world.Active)
         {
             if (viewer != session && !viewer.Bot && viewer.SeesVehicle[car.Id])
-                SendCustom(viewer.Id, new VehicleLivery(car.Id, layers));
+                _world.SendCustom(viewer.Id, new VehicleLivery(car.Id, layers));
         }
-        log($"[WORLD] player {session.Id} bought a livery of {layers.Length} layers for car {car.Id} at {price} ({left} left)");
+        _world.Log($"[WORLD] player {session.Id} bought a livery of {layers.Length} layers for car {car.Id} at {price} ({left} left)");
     }
 
-    private void LiveryResult(WorldSession session, bool accepted) =>
-        server.SendServerStat(session.Id, ServerStat.CL_VALID_BUY_LIVERY, accepted ? 1u : 0u);
+    private void Result(WorldSession session, bool accepted) =>
+        _world.Server.SendServerStat(session.Id, ServerStat.CL_VALID_BUY_LIVERY, accepted ? 1u : 0u);
 
     /// <summary>
     /// The price of a new livery over the committed one: every sticker that appears more often than it did costs its
     /// price once for each extra time; a sticker that is not for sale makes the whole livery unsellable.
     /// </summary>
-    public static long LiveryPrice(IReadOnlyList<LiverySyncData> committed, IReadOnlyList<LiverySyncData> layers, out bool notForSale)
+    public static long Price(IReadOnlyList<LiverySyncData> committed, IReadOnlyList<LiverySyncData> layers, out bool notForSale)
     {
         notForSale = false;
         var had = new Dictionary<(int, int), int>();
@@ -224,7 +255,7 @@ public sealed partial class GameWorld
         return true;
     }
 
-    private static byte[] LiveryBytes(IReadOnlyList<LiverySyncData> layers)
+    private static byte[] Bytes(IReadOnlyList<LiverySyncData> layers)
     {
         var stream = new BitStream();
         new LiveryLayers(layers).Write(stream);
@@ -233,21 +264,21 @@ public sealed partial class GameWorld
 
     private LiverySyncData[] StoredLivery(int ownedCar)
     {
-        if (Options.Database is not { } database)
+        if (_store is not { } store)
             return [];
         try
         {
-            var bytes = database.GetLivery(ownedCar);
+            var bytes = store.Of(ownedCar);
             if (bytes.Length == 0)
                 return [];
             var stream = new BitStream(bytes, bytes.Length, false);
             if (LiveryLayers.TryRead(stream, out var stored))
                 return [.. stored.Layers];
-            log($"[WORLD] the stored livery of car {ownedCar} does not read; it is shown without one");
+            _world.Log($"[WORLD] the stored livery of car {ownedCar} does not read; it is shown without one");
         }
         catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
         {
-            log($"[WORLD] the livery of car {ownedCar} was not read: {e.Message}");
+            _world.Log($"[WORLD] the livery of car {ownedCar} was not read: {e.Message}");
         }
         return [];
     }

@@ -2,12 +2,12 @@ using System.Numerics;
 using Protocol;
 using Protocol.World;
 
-namespace LocalServer.World;
+namespace LocalServer.World.Modules;
 
 // The doors between the city and its interiors: standing a second at a building's door sends the player into the
 // room (156, then 12 at the room's entry); a second at the room's exit door sends it back out (156 with 0, then 12
 // a few steps out from the building's door). Streaming follows the interior the client then reports (118).
-public sealed partial class GameWorld
+internal sealed class DoorsModule : IWorldModule
 {
     /// <summary>How near (metres, on the ground plane) a door's point counts as standing at it.</summary>
     public const float DoorReach = 1.5f;
@@ -17,12 +17,14 @@ public sealed partial class GameWorld
 
     public static readonly TimeSpan DoorStandTime = TimeSpan.FromSeconds(1);
 
-    private Door[] doors = [];
+    private readonly GameWorld _world;
+    private readonly Door[] _doors;
+    private readonly DoorState[] _states = new DoorState[GameWorld.MaxPlayers];
 
     /// <summary>A building's door in engine axes: its point, the room it leads to, and where one comes out.</summary>
     private sealed record Door(Vector3 Point, CityInterior Room, Vector3 Outside);
 
-    private sealed class DoorState
+    private struct DoorState
     {
         public long AtDoorSince;
         public bool Sent;
@@ -31,13 +33,12 @@ public sealed partial class GameWorld
         public byte SentFrom;
     }
 
-    private readonly DoorState?[] doorStates = new DoorState?[MaxPlayers];
-
-    private void RegisterDoors()
+    public DoorsModule(GameWorld world)
     {
-        var rooms = Options.City.Interiors.ToDictionary(r => r.Id);
+        _world = world;
+        var rooms = world.Options.City.Interiors.ToDictionary(r => r.Id);
         var found = new List<Door>();
-        foreach (var placement in Options.City.Placements)
+        foreach (var placement in world.Options.City.Placements)
         {
             if (placement.Door is not { } door || !rooms.TryGetValue(door.Interior, out var room) || room.Id is < 1 or > 255)
                 continue;
@@ -46,13 +47,15 @@ public sealed partial class GameWorld
             outward = outward.LengthSquared() > 1e-6f ? Vector3.Normalize(outward) : Vector3.UnitX;
             found.Add(new Door(door.Position, room, door.Position + outward * DoorStepOut));
         }
-        doors = [.. found];
+        _doors = [.. found];
     }
 
+    public void OnJoin(WorldSession session) => _states[session.Id] = default;
+
     /// <summary>Once a streaming pass: a player on foot held at a door long enough goes through it.</summary>
-    private void CheckDoors(WorldSession session, long now)
+    public void OnCheck(WorldSession session, long now)
     {
-        var state = doorStates[session.Id] ??= new DoorState();
+        ref var state = ref _states[session.Id];
         var at = session.State == SessionState.OnFoot ? DoorAt(session) : null;
         if (at is not { } target || (state.Sent && session.Interior != state.SentFrom))
         {
@@ -62,22 +65,22 @@ public sealed partial class GameWorld
         }
         if (state.AtDoorSince == 0)
             state.AtDoorSince = now;
-        if (state.Sent || time.GetElapsedTime(state.AtDoorSince, now) < DoorStandTime)
+        if (state.Sent || _world.Time.GetElapsedTime(state.AtDoorSince, now) < DoorStandTime)
             return;
         state.Sent = true;
         state.SentFrom = session.Interior;
-        Rpc(session.Id, new SetPlayerInterior(target.Interior));
-        Rpc(session.Id, new SetPlayerPos(CityPlaces.ToServer(target.Position)));
-        Rpc(session.Id, new SetPlayerFacingAngle(target.Facing));
-        Rpc(session.Id, default(SetPlayerCameraBehindPlayer));
-        log($"[WORLD] player {session.Id} goes through a door to interior {target.Interior}");
+        _world.Rpc(session.Id, new SetPlayerInterior(target.Interior));
+        _world.Rpc(session.Id, new SetPlayerPos(WorldAxes.ToServer(target.Position)));
+        _world.Rpc(session.Id, new SetPlayerFacingAngle(target.Facing));
+        _world.Rpc(session.Id, default(SetPlayerCameraBehindPlayer));
+        _world.Log($"[WORLD] player {session.Id} goes through a door to interior {target.Interior}");
     }
 
     /// <summary>The door the player stands at in its current interior: where it leads and where it puts the player.</summary>
     private (byte Interior, Vector3 Position, float Facing)? DoorAt(WorldSession session)
     {
-        var engine = CityPlaces.ToEngine(session.Position);
-        foreach (var door in doors)
+        var engine = WorldAxes.ToEngine(session.Position);
+        foreach (var door in _doors)
         {
             if (session.Interior == 0 && Near(engine, door.Point))
                 return ((byte)door.Room.Id, door.Room.Entry.Position, -door.Room.Entry.Yaw);

@@ -1,0 +1,206 @@
+using System.Numerics;
+using LocalServer.World.Modules;
+using Protocol;
+
+namespace LocalServer.World;
+
+// Where the outside reaches the modules: the server's own dispatch of the small requests (131 kinds, 83 codes,
+// the chat line), the voice relay's question, and the tests' reads and changes of a feature's state, each handed to
+// the module that serves it under the world's lock. The constants are the modules', named here as before.
+public sealed partial class GameWorld
+{
+    public const byte DriveModeKind = 26;
+
+    /// <summary>Server-info kind 0 with these sub-kinds: the lock of the car at hand, the engine of the car driven.</summary>
+    public const byte ToggleLockRequest = CarsModule.ToggleLockRequest;
+    public const byte ToggleEngineRequest = CarsModule.ToggleEngineRequest;
+
+    public const int ToggleLightsCode = CarsModule.ToggleLightsCode;
+
+    /// <summary>True for the selection codes that the world's cars serve.</summary>
+    public static bool IsCarCode(int code) => CarsModule.IsCarCode(code);
+
+    /// <summary>131 (0, 10) or (0, 11) from a player, on the poll thread.</summary>
+    internal void OnCarRequest(ushort playerId, byte subKind) => Module<CarsModule>().OnCarRequest(playerId, subKind);
+
+    /// <summary>An RPC 83 code of the cars (the main lights, the turn signals), on the poll thread.</summary>
+    internal void OnCarSelection(ushort playerId, int code) => Module<CarsModule>().OnCarSelection(playerId, code);
+
+    /// <summary>Server-info kind 6, sub-kind 0, value 2: "this car now tows the trailer named in the last value".</summary>
+    public const byte TrailerRequestKind = 6;
+    public const uint TrailerCoupleValue = 2;
+
+    public const byte MenuVehicleRequest = OwnedCarsModule.MenuVehicleRequest;
+
+    /// <summary>131 (0, 14) from a player: its menu car again, on the poll thread.</summary>
+    internal void OnMenuVehicleRequest(ushort playerId) => Module<OwnedCarsModule>().OnMenuVehicleRequest(playerId);
+
+    /// <summary>131 (26, 0, vehicle, mode) from a player, on the poll thread.</summary>
+    internal void OnDriveMode(ushort playerId, uint vehicleId, uint mode) => Module<TestDriveModule>().OnDriveMode(playerId, vehicleId, mode);
+
+    /// <summary>131 (6, 0, 2, id) from a player, on the poll thread.</summary>
+    internal void OnTrailerRequest(ushort playerId, uint trailerId) => Module<TrailersModule>().OnTrailerRequest(playerId, trailerId);
+
+    /// <summary>The bus stops' stopping points (server frame) and headings, for the bots' drive.</summary>
+    internal IReadOnlyList<(Vector3 Position, float Angle)> BusStops => Module<BusesModule>().BusStops;
+
+    internal bool IsBus(WorldVehicle vehicle) => Module<BusesModule>().IsBus(vehicle);
+
+    internal bool IsBus(ushort vehicleId) => Vehicle(vehicleId) is { } v && IsBus(v);
+
+    public const string DrinkAnimation = PlacesModule.DrinkAnimation;
+    public const string FishingStartAnimation = PlacesModule.FishingStartAnimation;
+    public const string FishingLoopAnimation = PlacesModule.FishingLoopAnimation;
+
+    /// <summary>Interior of a player who is not in play: hears and is heard by nobody.</summary>
+    internal const int NotInPlay = VoiceModule.NotInPlay;
+
+    /// <summary>Where the given players stand for voice, under one lock.</summary>
+    internal void GetVoicePlaces(ReadOnlySpan<ushort> ids, Span<Vector3> positions, Span<int> interiors) =>
+        Module<VoiceModule>().Places(ids, positions, interiors);
+
+    /// <summary>A player's chat line as received (RPC 101).</summary>
+    internal void OnChatLine(ushort sender, byte[] input, int bits) => Module<ChatModule>().OnChatLine(sender, input, bits);
+
+    /// <summary>The player's special action and its last collision switch, as the world holds them.</summary>
+    public (byte Action, bool Known, ushort AntiCollision) GetCarry(ushort playerId)
+    {
+        lock (_gate)
+            return Module<CarryModule>().Of(playerId);
+    }
+
+    /// <summary>A player's best accepted drift score of the connection.</summary>
+    public uint BestDriftScoreOf(ushort playerId)
+    {
+        lock (_gate)
+            return Module<DriftingModule>().BestScoreOf(playerId);
+    }
+
+    /// <summary>The test-drive car's id and the place (server frame) to stand on; none in a city without a petrol station.</summary>
+    public (ushort VehicleId, Vector3 Place)? TestDrive
+    {
+        get
+        {
+            lock (_gate)
+                return Module<TestDriveModule>().Car;
+        }
+    }
+
+    /// <summary>The drive mode a car's driver reported last (0 racing, 1 drift).</summary>
+    public byte DriveModeOf(ushort vehicleId)
+    {
+        lock (_gate)
+            return Module<TestDriveModule>().DriveModeOf(vehicleId);
+    }
+
+    /// <summary>Opens or closes a bus's doors as its driver would, telling every client that streams it.</summary>
+    public void SetBusDoors(ushort vehicleId, bool open) => _server.Post(() =>
+    {
+        lock (_gate)
+        {
+            var buses = Module<BusesModule>();
+            if (Vehicle(vehicleId) is { } bus && buses.IsBus(bus))
+                buses.SetDoors(bus, open, asked: null);
+        }
+    });
+
+    /// <summary>Whether the world holds the bus's doors open.</summary>
+    public bool? GetBusDoors(ushort vehicleId)
+    {
+        lock (_gate)
+            return Module<BusesModule>().DoorsOf(vehicleId);
+    }
+
+    /// <summary>The bus stops' stopping points (server frame) and headings.</summary>
+    public IReadOnlyList<(Vector3 Position, float Angle)> BusStopsForTests
+    {
+        get
+        {
+            lock (_gate)
+                return [.. Module<BusesModule>().BusStops];
+        }
+    }
+
+    /// <summary>The buses of the world, by id.</summary>
+    public IReadOnlyList<ushort> Buses
+    {
+        get
+        {
+            lock (_gate)
+                return [.. _parked.Where(Module<BusesModule>().IsBus).Select(v => v.Id)];
+        }
+    }
+
+    /// <summary>The cargo type and count a vehicle carries (a copy read under the world's lock).</summary>
+    public (int Type, int Count) GetCargo(ushort vehicleId)
+    {
+        lock (_gate)
+            return Module<CargoModule>().Of(vehicleId);
+    }
+
+    public const string DealershipZoneKind = DealershipModule.DealershipZoneKind;
+    public const byte DealershipLeave = DealershipModule.DealershipLeave;
+    public const byte DealershipBuy = DealershipModule.DealershipBuy;
+    public const byte DealershipTestDrive = DealershipModule.DealershipTestDrive;
+
+    /// <summary>Opens the dealership window at an entry, as walking in does at entry 0.</summary>
+    public void OpenDealership(ushort playerId, int index) => Queue(playerId, session => Module<DealershipModule>().Open(session, index));
+
+    public const string LiveryZoneKind = LiveryModule.LiveryZoneKind;
+    public const ushort LiveryDialog = LiveryModule.LiveryDialog;
+
+    /// <summary>The price of a new livery over the committed one (a sticker not for sale makes it unsellable).</summary>
+    public static long LiveryPrice(IReadOnlyList<LiverySyncData> committed, IReadOnlyList<LiverySyncData> layers, out bool notForSale) =>
+        LiveryModule.Price(committed, layers, out notForSale);
+
+    /// <summary>Opens the livery editor for the car the player drives.</summary>
+    public void OpenLiveryEditor(ushort playerId) => Queue(playerId, session => Module<LiveryModule>().OpenFor(session));
+
+    /// <summary>A vehicle's committed livery.</summary>
+    public IReadOnlyList<LiverySyncData> LiveryOf(ushort vehicleId)
+    {
+        lock (_gate)
+            return Module<LiveryModule>().Of(vehicleId);
+    }
+
+    public const byte PlayerCarsKind = OwnedCarsModule.PlayerCarsKind;
+    public const byte DealershipKind = OwnedCarsModule.DealershipKind;
+    public const byte CarsInit = OwnedCarsModule.CarsInit;
+    public const byte CarAdded = OwnedCarsModule.CarAdded;
+    public const byte CarRemoved = OwnedCarsModule.CarRemoved;
+    public const int StartingCarModel = OwnedCarsModule.StartingCarModel;
+
+    /// <summary>Gives the signed-in player's account a car and tells its client (121 kind 0 action 2).</summary>
+    public void AddOwnedCar(ushort playerId, int model, string plate) => _server.Post(() =>
+    {
+        lock (_gate)
+            Module<OwnedCarsModule>().Add(playerId, model, plate);
+    });
+
+    /// <summary>Takes a car from the player's account and tells its client (121 kind 0 action 4).</summary>
+    public void RemoveOwnedCar(ushort playerId, int carId) => _server.Post(() =>
+    {
+        lock (_gate)
+            Module<OwnedCarsModule>().Remove(playerId, carId);
+    });
+
+    /// <summary>The owned cars of the player's account.</summary>
+    public IReadOnlyList<OwnedCar> OwnedCarsOf(ushort playerId)
+    {
+        lock (_gate)
+            return Module<OwnedCarsModule>().Of(playerId);
+    }
+
+    /// <summary>
+    /// Puts the player's owned car in the world under a free id, with its stored plate; the id, or -1 when the player,
+    /// the car or a free id is missing.
+    /// </summary>
+    public int SpawnOwnedCar(ushort playerId, int carId, Vector3 position, float angle)
+    {
+        lock (_gate)
+            return Module<OwnedCarsModule>().Spawn(playerId, carId, position, angle);
+    }
+
+    /// <summary>The part stored for a hidden kind.</summary>
+    public const int HiddenPart = TuningModule.HiddenPart;
+}

@@ -1,0 +1,98 @@
+using Protocol;
+
+namespace LocalServer.World;
+
+// What the core lends its modules: the server, the clock, the drop counter, the dense lists, the dialog table and
+// the points where two features meet (a driver seated, an owned car placed), each told to every module in order.
+public sealed partial class GameWorld
+{
+    private readonly Dictionary<short, Action<WorldSession, CustomDialogAnswer>> _dialogAnswers = [];
+
+    internal LocalGameServer Server => _server;
+
+    internal TimeProvider Time => _time;
+
+    internal DropLog Drops => _drops;
+
+    /// <summary>The players in the world, dense (a session's <see cref="WorldSession.Slot"/> is its place here).</summary>
+    internal List<WorldSession> Active => _active;
+
+    /// <summary>The vehicles in the world, dense.</summary>
+    internal List<WorldVehicle> Parked => _parked;
+
+    /// <summary>The world's lock: a module's own entries (messages, commands, test members) take it.</summary>
+    internal object Gate => _gate;
+
+    /// <summary>A module of the list by its type, for the test members that read one.</summary>
+    internal T Module<T>() where T : class, IWorldModule
+    {
+        foreach (var module in _modules)
+        {
+            if (module is T found)
+                return found;
+        }
+        throw new InvalidOperationException($"{typeof(T).Name} is not in the world's module list");
+    }
+
+    /// <summary>The answers to a custom dialog kind go to this handler (once the open dialog is checked).</summary>
+    internal void AddDialogAnswer(ushort kind, Action<WorldSession, CustomDialogAnswer> handler) => _dialogAnswers[(short)kind] = handler;
+
+    internal void AnswerDialog(WorldSession session, CustomDialogAnswer answer)
+    {
+        if (_dialogAnswers.TryGetValue(answer.Kind, out var handle))
+            handle(session, answer);
+    }
+
+    /// <summary>A bot's RPC of this id goes to the entry (the players' come through the server's own registration).</summary>
+    internal void AddBotRpc(byte rpcId, Action<ushort, byte[], int> entry) => _rpcEntries[rpcId] = entry;
+
+    /// <summary>Puts a player on foot at the wheel, as the server's own seating does: told to it and to its viewers.</summary>
+    internal void SeatDriver(WorldSession session, WorldVehicle car)
+    {
+        car.Occupants[0] = session.Id;
+        session.VehicleId = car.Id;
+        session.Seat = 0;
+        session.State = SessionState.Driver;
+        Rpc(session.Id, new PutPlayerInVehicle(car.Id, 0));
+        RpcToViewers(session, new PlayerEnterVehicle(session.Id, car.Id, 0));
+        DriverSeated(session, car);
+    }
+
+    internal void DriverSeated(WorldSession session, WorldVehicle car)
+    {
+        foreach (var module in _modules)
+            module.OnDriverSeated(session, car);
+    }
+
+    /// <summary>A car joined an account's own in the game database: every module hears of it (the owner's list).</summary>
+    internal void OwnedCarAdded(WorldSession owner, OwnedCar car)
+    {
+        foreach (var module in _modules)
+            module.OnOwnedCarAdded(owner, car);
+    }
+
+    /// <summary>A bought car of an account stands in the world: every module hears of it (its stored looks).</summary>
+    internal void OwnedCarPlaced(WorldVehicle car)
+    {
+        foreach (var module in _modules)
+            module.OnOwnedCarPlaced(car);
+    }
+
+    /// <summary>Opens a custom dialog on the player's client and remembers it as the one whose answer counts.</summary>
+    internal void OpenDialog(WorldSession session, ushort kind, string title, string content = "", string button1 = "", string button2 = "")
+    {
+        session.OpenDialog = kind;
+        SendCustom(session.Id, new CustomDialogShow(kind, title, content, button1, button2));
+    }
+
+    /// <summary>Closes the open dialog on the player's client (kind 0).</summary>
+    internal void CloseDialog(WorldSession session)
+    {
+        session.OpenDialog = 0;
+        SendCustom(session.Id, new CustomDialogShow(0, "", "", "", ""));
+    }
+
+    /// <summary>A short notice on the player's screen in its language (0 Russian, else English).</summary>
+    internal void Notify(WorldSession session, string russian, string english) =>
+        SendCustom(session.Id, new ServerNotification(0, 4f, session.Player.Game.Language is null or 0 ? russian : english));
+}

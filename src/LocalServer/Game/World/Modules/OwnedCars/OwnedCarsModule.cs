@@ -1,0 +1,171 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace LocalServer.World.Modules;
+
+// The account's own cars, kept in the game database: after the sign-in the client hears its menu car (120), its
+// cars (121 kind 0 action 0) and the dealership's stock (121 kind 5 action 0); asked again (131 with 0, 14) it hears
+// the menu car once more. A car bought elsewhere in the world is added to the client's list (121 kind 0 action 2).
+internal sealed class OwnedCarsModule : IWorldModule
+{
+    public const byte MenuVehicleRequest = 14;
+    public const byte PlayerCarsKind = 0;
+    public const byte DealershipKind = 5;
+    public const byte CarsInit = 0;
+    public const byte CarAdded = 2;
+    public const byte CarRemoved = 4;
+
+    /// <summary>The hatchback a new account starts with.</summary>
+    public const int StartingCarModel = 15055;
+
+    /// <summary>Cars of one account that a list carries; more would not fit the message's text.</summary>
+    public const int MaxOwnedCarsSent = 200;
+
+    private readonly GameWorld _world;
+    private readonly OwnedCarStore? _store;
+    private int _plates;
+
+    public OwnedCarsModule(GameWorld world)
+    {
+        _world = world;
+        _store = OwnedCarStore.Over(world.Options.Database);
+        world.Server.SignedIn += OnSignedIn;
+    }
+
+    private void OnSignedIn(PlayerSession player)
+    {
+        lock (_world.Gate)
+        {
+            if (_world.Get(player.Id) is not { } session)
+                return;
+            session.Account = player.Game.AccountNumber;
+            var cars = CarsOf(session);
+            var server = _world.Server;
+            server.SendMenuVehicle(session.Id, MenuCarModel(cars));
+            server.SendServerFlag(session.Id, PlayerCarsKind, CarsInit, CarsText(cars));
+            server.SendServerFlag(session.Id, DealershipKind, CarsInit, _world.Options.Dealership.Text);
+        }
+    }
+
+    public void OnOwnedCarAdded(WorldSession owner, OwnedCar car) =>
+        _world.Server.SendServerFlag(owner.Id, PlayerCarsKind, CarAdded, CarText(car));
+
+    /// <summary>131 (0, 14) from a player: its menu car again, on the poll thread.</summary>
+    public void OnMenuVehicleRequest(ushort playerId)
+    {
+        lock (_world.Gate)
+        {
+            if (_world.Get(playerId) is not { } session || !session.ActionRate.Take(_world.Time))
+                return;
+            if (session.Account == 0)
+            {
+                _world.Drops.Drop(session.Id, 251, "menu car asked for before the sign-in");
+                return;
+            }
+            _world.Server.SendMenuVehicle(session.Id, MenuCarModel(CarsOf(session)));
+        }
+    }
+
+    /// <summary>Gives the signed-in player's account a car and tells its client (under the world's lock).</summary>
+    public void Add(ushort playerId, int model, string plate)
+    {
+        if (_world.Get(playerId) is not { Account: not 0 } session || _store is not { } store)
+            return;
+        var (text, region) = NewPlate(session.Account);
+        var kind = PlatePatterns.KindOf(_world.Options.PlateKind);
+        var car = store.Add(session.Account, new OwnedCar(0, model, plate.Length > 0 ? PlateText(plate) : text, kind, false, region));
+        OnOwnedCarAdded(session, car);
+    }
+
+    /// <summary>Takes a car from the player's account and tells its client (under the world's lock).</summary>
+    public void Remove(ushort playerId, int carId)
+    {
+        if (_world.Get(playerId) is not { Account: not 0 } session || _store is not { } store)
+            return;
+        if (store.Remove(session.Account, carId))
+            _world.Server.SendServerFlag(session.Id, PlayerCarsKind, CarRemoved, carId.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The owned cars of the player's account (under the world's lock).</summary>
+    public IReadOnlyList<OwnedCar> Of(ushort playerId) => _world.Get(playerId) is { Account: not 0 } session ? CarsOf(session) : [];
+
+    /// <summary>
+    /// Puts the player's owned car in the world under a free id, with its stored plate; the id, or -1 when the player,
+    /// the car or a free id is missing (under the world's lock).
+    /// </summary>
+    public int Spawn(ushort playerId, int carId, Vector3 position, float angle)
+    {
+        if (_world.Get(playerId) is not { Account: not 0 } session || _store is not { } store || store.CarOf(session.Account, carId) is not { } owned)
+            return -1;
+        var id = _world.FreeVehicleId();
+        if (id == WorldSession.NoVehicle)
+            return -1;
+        _world.AddVehicle(new WorldVehicle(id, owned.Model)
+        {
+            Position = position,
+            Angle = angle,
+            Home = position,
+            HomeAngle = angle,
+            Rotation = GameWorld.HeadingRotation(angle),
+            OwnerAccount = session.Account,
+            OwnedCarId = owned.Id,
+            PlateKind = (byte)Math.Clamp(owned.PlateType, 0, byte.MaxValue),
+            PlateText = owned.Plate,
+            PlateRegion = owned.Region,
+        });
+        return id;
+    }
+
+    private IReadOnlyList<OwnedCar> CarsOf(WorldSession session)
+    {
+        var (text, region) = NewPlate(session.Account);
+        var starting = new OwnedCar(0, StartingCarModel, text, PlatePatterns.KindOf(_world.Options.PlateKind), true, region, AllParts: true);
+        if (_store is not { } store)
+            return [starting with { Id = 1 }];
+        try
+        {
+            return store.CarsOf(session.Account, starting);
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
+        {
+            _world.Log($"[WORLD] cars of account {session.Account} not read: {e.Message}");
+            return [];
+        }
+    }
+
+    /// <summary>The favourite car, else the first; the starting model when there is none.</summary>
+    private static ushort MenuCarModel(IReadOnlyList<OwnedCar> cars)
+    {
+        var menu = cars.FirstOrDefault(c => c.Favorite);
+        if (menu == default && cars.Count > 0)
+            menu = cars[0];
+        return (ushort)Math.Clamp(menu == default ? StartingCarModel : menu.Model, 0, ushort.MaxValue);
+    }
+
+    private static string CarsText(IReadOnlyList<OwnedCar> cars)
+    {
+        var text = new StringBuilder();
+        for (var i = 0; i < cars.Count && i < MaxOwnedCarsSent; i++)
+        {
+            if (i > 0)
+                text.Append(',');
+            text.Append(CarText(cars[i]));
+        }
+        return text.ToString();
+    }
+
+    private static string CarText(OwnedCar car) =>
+        string.Create(CultureInfo.InvariantCulture, $"{car.Id}|{car.Model}|{car.Plate}|{car.PlateType}|{(car.Favorite ? 1 : 0)}");
+
+    // A plate in the setting's pattern; the account and the hour seed it, so plates differ between cars.
+    private (string Text, string Region) NewPlate(long account) =>
+        PlatePatterns.Make(PlatePatterns.KindOf(_world.Options.PlateKind), new Random(HashCode.Combine(account, _world.Time.GetUtcNow().Ticks, _plates++)));
+
+    // The list's separators cannot stand in a plate; plates are short.
+    private static string PlateText(string plate)
+    {
+        var clean = new string([.. plate.Where(c => c is not (',' or '|') && !char.IsControl(c))]);
+        return clean.Length > 12 ? clean[..12] : clean;
+    }
+}

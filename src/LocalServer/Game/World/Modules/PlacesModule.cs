@@ -1,0 +1,136 @@
+using Protocol;
+using Protocol.World;
+
+namespace LocalServer.World.Modules;
+
+// Places of the city that do something to a player on foot: the drink machine at the petrol station, the fishing
+// jetty at the pond and the petrol-station forecourt's server zone; and the pickup notice, read and logged.
+internal sealed class PlacesModule : IWorldModule
+{
+    public const string DrinkAnimation = "Srv_DrinkBottle";
+    public const string FishingStartAnimation = "Srv_FishingStart";
+    public const string FishingLoopAnimation = "Srv_FishingLoop";
+
+    /// <summary>Seconds at the drink machine before the bottle comes.</summary>
+    public static readonly TimeSpan DrinkStandTime = TimeSpan.FromSeconds(1);
+
+    /// <summary>Seconds of the casting before the fishing loop starts.</summary>
+    public static readonly TimeSpan FishingCastTime = TimeSpan.FromSeconds(2.5);
+
+    /// <summary>A stick pushed this far (of 127) on the jetty means the player walks away.</summary>
+    public const int WalkAwayStick = 64;
+
+    private readonly GameWorld _world;
+    private readonly PlaceState[] _states = new PlaceState[GameWorld.MaxPlayers];
+    private readonly LogThrottle _pickupLines = new(64);
+    private readonly CityZone[] _fuelZones, _drinkZones, _fishingZones;
+
+    private struct PlaceState
+    {
+        public long AtMachineSince;
+        public bool Drank;
+        public bool InForecourt;
+        public Fishing Fishing;
+        public long FishingSince;
+        public bool FishedHere;
+    }
+
+    private enum Fishing
+    {
+        None,
+        Casting,
+        Looping,
+    }
+
+    public PlacesModule(GameWorld world)
+    {
+        _world = world;
+        var zones = world.Options.City.Zones;
+        _fuelZones = [.. zones.Where(z => z.Kind == "fuel")];
+        _drinkZones = [.. zones.Where(z => z.Kind == "drink")];
+        _fishingZones = [.. zones.Where(z => z.Kind == "fishing")];
+        world.Server.CustomMessages.Register<PickupEnter>(OnPickupEnter);
+    }
+
+    // A fresh character: the places start over.
+    public void OnFirstSpawn(WorldSession session) => _states[session.Id] = default;
+
+    public void OnLeave(WorldSession session) => _states[session.Id] = default;
+
+    private void OnPickupEnter(LocalGameServer _, PlayerSession player, in PickupEnter message)
+    {
+        if (_pickupLines.ShouldLog($"pickup {player.Id}", out var count))
+            _world.Log($"[WORLD] player {player.Id} touched pickup {message.Number}; pickups are not in this world yet{LogThrottle.SoFar(count)}");
+    }
+
+    /// <summary>Once a streaming pass: what the player's place does to it.</summary>
+    public void OnCheck(WorldSession session, long now)
+    {
+        ref var state = ref _states[session.Id];
+        var onFoot = session.State == SessionState.OnFoot && session.Interior == 0;
+        var engine = WorldAxes.ToEngine(session.Position);
+        var time = _world.Time;
+
+        var inForecourt = onFoot && CityPlaces.InAny(_fuelZones, engine);
+        if (inForecourt != state.InForecourt)
+        {
+            state.InForecourt = inForecourt;
+            _world.SendCustom(session.Id, new SafeZone(inForecourt));
+        }
+
+        if (onFoot && CityPlaces.InAny(_drinkZones, engine))
+        {
+            if (state.AtMachineSince == 0)
+                state.AtMachineSince = now;
+            if (!state.Drank && time.GetElapsedTime(state.AtMachineSince, now) >= DrinkStandTime)
+            {
+                state.Drank = true;
+                Animate(session, DrinkAnimation, loop: false);
+            }
+        }
+        else
+        {
+            state.AtMachineSince = 0;
+            state.Drank = false;
+        }
+
+        var onJetty = onFoot && CityPlaces.InAny(_fishingZones, engine);
+        switch (state.Fishing)
+        {
+            case Fishing.None when onJetty && !state.FishedHere:
+                state.Fishing = Fishing.Casting;
+                state.FishingSince = now;
+                state.FishedHere = true;
+                Animate(session, FishingStartAnimation, loop: false);
+                break;
+            case Fishing.Casting or Fishing.Looping when !onJetty || WalksAway(session):
+                StopFishing(session, ref state);
+                break;
+            case Fishing.Casting when time.GetElapsedTime(state.FishingSince, now) >= FishingCastTime:
+                state.Fishing = Fishing.Looping;
+                Animate(session, FishingLoopAnimation, loop: true);
+                break;
+        }
+        if (!onJetty && state.Fishing == Fishing.None)
+            state.FishedHere = false;
+    }
+
+    private void StopFishing(WorldSession session, ref PlaceState state)
+    {
+        state.Fishing = Fishing.None;
+        var clear = new ClearPlayerAnimation(session.Id);
+        _world.Rpc(session.Id, clear);
+        _world.RpcToViewers(session, clear);
+    }
+
+    private static bool WalksAway(WorldSession session) =>
+        Math.Abs((int)session.LastOnFoot.UpDown) >= WalkAwayStick || Math.Abs((int)session.LastOnFoot.LeftRight) >= WalkAwayStick;
+
+    /// <summary>The animation for the player itself and for everyone who streams it.</summary>
+    private void Animate(WorldSession session, string name, bool loop)
+    {
+        var message = new ApplyPlayerAnimation(session.Id, "", name, 4.1f, loop, false, false, false, false);
+        _world.Rpc(session.Id, message);
+        _world.RpcToViewers(session, message);
+    }
+}

@@ -1,0 +1,31 @@
+using LocalServer.World.Modules;
+
+namespace LocalServer.World;
+
+/// <summary>
+/// The world's features, one module each, in the order the core calls their hooks (the checks of a pass, what
+/// follows a vehicle's stream-in). A new feature is a new module under <c>Modules/</c> and one line here.
+/// </summary>
+internal static class WorldModules
+{
+    public static IWorldModule[] Create(GameWorld world) =>
+    [
+        new PlacesModule(world),
+        new CarryModule(world),
+        new DoorsModule(world),
+        new TestDriveModule(world),
+        new BusesModule(world),
+        new DealershipModule(world),
+        new LiveryModule(world),
+        new CargoModule(world),
+        new TrailersModule(world),
+        new CarsModule(world),
+        new OwnedCarsModule(world),
+        new TuningModule(world),
+        new DriftingModule(world),
+        new DialogsModule(world),
+        new ChatModule(world),
+        new DevelopersModule(world),
+        new VoiceModule(world),
+    ];
+}
