@@ -120,7 +120,7 @@ internal static class PlayerTemplates
         ped.rigid = body;
         ped.capsuleCollider = capsule;
         ped.playerMovement = movement;
-        ped.sitOutController = root.AddComponent<Client.V_VehicleController.RemoteBehaviorSitOutVehicle>();
+        ped.sitOutController = root.AddComponent<RemoteBehaviorSitOutVehicle>();
         ped.weaponEquipment = weapons;
         ped.headTrackingManager = head;
         ped.dummyBoneController = dummies;
