@@ -6,6 +6,7 @@ using Client.G_Bootstrap.Scripts;
 using Client.chat_voice;
 using Client.N_Network;
 using Client.V_VehicleController;
+using Client.core;
 using Engine;
 using Engine.Physics;
 using Engine.UI;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Client.CC_Players;
 using Client.V_VehicleController;
+using Client.core;
 using Engine;
 using Engine.Assets;
 using Engine.Physics;

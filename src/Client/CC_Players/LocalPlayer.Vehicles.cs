@@ -67,7 +67,7 @@ public partial class LocalPlayer
             vehicle.OnSetPos += rotateBehind;
         }
         if (vehicle.vehicleType == VehicleType.Bus && vehicle.busData is { } bus)
-            E.EnterBus?.Invoke((int)bus.stateDoors);
+            LocalOccupant.RaiseEnterBus((int)bus.stateDoors);
         // The driver's view takes over from a passenger camera of a moment ago.
         currentVehicleCamera?.chaseVirtualCamera?.SceneObject.SetActive(false);
         InterfaceEventBus.Raise<IInputTypeListener>(static l => l.SetInputType(InputType.Vehicle));
@@ -84,7 +84,7 @@ public partial class LocalPlayer
             yield return new WaitForSeconds(SeatedWait);
         CurrentState = PlayerSyncState.IsDriver;
         enterDriverRoutine = null;
-        E.EnterVehicle?.Invoke();
+        LocalOccupant.RaiseEnterVehicle();
     }
 
     public void DefinePassengerValues(Vehicle? vehicle)
@@ -175,7 +175,7 @@ public partial class LocalPlayer
         isPuttingInVehicle = false;
         currentVehicle = null;
         InterfaceEventBus.Raise<IInputTypeListener>(static l => l.SetInputType(InputType.Walk));
-        E.ExitVehicle.Raise();
+        LocalOccupant.RaiseExitVehicle();
         CurrentState = PlayerSyncState.IsFoot;
     }
 
@@ -194,7 +194,7 @@ public partial class LocalPlayer
         isPuttingInVehicle = false;
         currentVehicle = null;
         InterfaceEventBus.Raise<IInputTypeListener>(static l => l.SetInputType(InputType.Walk));
-        E.ExitVehicle.Raise();
+        LocalOccupant.RaiseExitVehicle();
         CurrentState = PlayerSyncState.IsFoot;
     }
 

@@ -1,4 +1,3 @@
-using Client.CC_Players;
 using Client.chat_voice;
 using Client.G_Interfaces_Systems;
 using Engine;
@@ -48,7 +47,7 @@ public sealed class VehicleSoundsConfigurator : Component
 
     protected override void Start()
     {
-        vehicle = PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local ? local.currentVehicle as Vehicle : null;
+        vehicle = LocalOccupant.Current is { IsDestroyed: false } local ? local.currentVehicle as Vehicle : null;
         SetupSelectors();
         interactableZoneOff?.SetActive(false);
         RefreshSoundNames();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.CC_Players;
 using Client.I_HudController;
+using Client.core;
 using Engine;
 using Engine.UI;
 

@@ -1,5 +1,6 @@
 using Client.CC_Players;
 using Client.I_HudController;
+using Client.core;
 using Engine;
 
 namespace Client.Tests.CC_Players;

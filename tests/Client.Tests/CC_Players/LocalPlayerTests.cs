@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.CC_Players;
 using Client.CustomSettings;
 using Client.I_HudController;
+using Client.core;
 using Engine;
 
 namespace Client.Tests.CC_Players;

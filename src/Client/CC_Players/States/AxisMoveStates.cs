@@ -1,4 +1,5 @@
 using Client.I_HudController;
+using Client.core;
 using Engine;
 
 namespace Client.CC_Players;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.I_HudController;
+using Client.core;
 using Engine;
 using Engine.Animation;
 using Engine.Physics;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.G_Enviroment;
+using Client.core;
 using Engine;
 using Engine.Physics;
 

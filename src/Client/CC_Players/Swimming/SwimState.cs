@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Client.CustomSettings;
 using Client.I_HudController;
+using Client.core;
 using Engine;
 using Engine.Animation;
 using Engine.Physics;

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Client.CC_Players;
 using Client.CustomSettings;
+using Client.core;
 using Engine;
 
 namespace Client.V_VehicleController;
@@ -80,7 +80,7 @@ public sealed partial class Vehicle
         wheelsHandler?.RestoreForcePoints();
         if (hoodCameraHandler != null)
         {
-            hoodCameraHandler.SetAnimator((occupant as LocalPlayer)?.AnimatorPlayer);
+            hoodCameraHandler.SetAnimator((occupant as ILocalOccupant)?.AnimatorPlayer);
             hoodCameraHandler.hoodCamera?.SceneObject.SetActive(true);
             hoodCameraHandler.SubscribeToSystems();
         }
