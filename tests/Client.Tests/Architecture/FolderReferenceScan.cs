@@ -66,14 +66,12 @@ internal static class FolderReferenceScan
                         unbound.Add($"{source.Path}:{node.GetLocation().GetLineSpan().StartLinePosition.Line + 1}: {node}");
                     continue;
                 }
-                if (Declared(symbol) is not var (declared, shown))
+                if (Declared(symbol) is not { } use || use.Declared.DeclaringSyntaxReferences.Length == 0)
                     continue;
-                if (declared.DeclaringSyntaxReferences.Length == 0)
+                var declaredIn = use.Declared.DeclaringSyntaxReferences[0].SyntaxTree;
+                if (!folderOf.TryGetValue(declaredIn, out var target) || target.Folder == source.Folder)
                     continue;
-                var tree0 = declared.DeclaringSyntaxReferences[0].SyntaxTree;
-                if (!folderOf.TryGetValue(tree0, out var target) || target.Folder == source.Folder)
-                    continue;
-                found.Add(new FolderReference(source.Folder, target.Folder, source.Path, shown));
+                found.Add(new FolderReference(source.Folder, target.Folder, source.Path, use.Shown));
             }
         });
         return new Result(

@@ -16,6 +16,7 @@ internal sealed partial class RoomPlan
     /// <summary>Reads the plan's table: the rows under the header that starts with "| Folder".</summary>
     public static RoomPlan Parse(string markdown, List<string> problems)
     {
+        // Only ever added to, so it enumerates in the table's order.
         var rows = new Dictionary<string, IReadOnlyList<Arrow>>(StringComparer.Ordinal);
         var inTable = false;
         foreach (var raw in markdown.Split('\n'))
@@ -46,7 +47,23 @@ internal sealed partial class RoomPlan
             if (!rows.TryAdd(from, arrows))
                 problems.Add($"two rows for {from}");
         }
+        CheckLayers(rows, problems);
         return new RoomPlan { Rows = rows };
+    }
+
+    // The rows are layers, lowest first: a sound arrow points to a row above its own, a wrong-way one below.
+    private static void CheckLayers(Dictionary<string, IReadOnlyList<Arrow>> rows, List<string> problems)
+    {
+        var layer = rows.Keys.Select((folder, i) => (folder, i)).ToDictionary(p => p.folder, p => p.i, StringComparer.Ordinal);
+        foreach (var arrow in rows.Values.SelectMany(a => a))
+        {
+            if (!layer.TryGetValue(arrow.To, out var to))
+                problems.Add($"{arrow.From} → {arrow.To}: {arrow.To} has no row");
+            else if (!arrow.ToGo && to >= layer[arrow.From])
+                problems.Add($"{arrow.From} may use {arrow.To}, which stands below it: mark the arrow \"to go\" or move the rows");
+            else if (arrow.ToGo && to < layer[arrow.From])
+                problems.Add($"{arrow.From} → {arrow.To} is marked \"to go\" but points up: it may stay, under \"may use\"");
+        }
     }
 
     /// <summary>
@@ -67,7 +84,7 @@ internal sealed partial class RoomPlan
             if (Rows.TryGetValue(from, out var arrows) && arrows.Any(a => a.To == to))
                 continue;
             var shown = uses.Select(u => $"    {u.File}: {u.Symbol}").Distinct().ToList();
-            failures.Add($"{from} may not use {to} ({uses.Count} references):\n" + string.Join("\n", shown.Take(20))
+            failures.Add($"{from} may not use {to} ({uses.Count} reference{(uses.Count == 1 ? "" : "s")}):\n" + string.Join("\n", shown.Take(20))
                 + (shown.Count > 20 ? $"\n    ... and {shown.Count - 20} more" : ""));
         }
         foreach (var arrow in Rows.Values.SelectMany(a => a).Where(a => a.ToGo && !used.ContainsKey((a.From, a.To))))

@@ -103,19 +103,20 @@ public sealed class RoomPlanTests(ClientSourceScan scan, ITestOutputHelper outpu
         ];
         Assert.Equal(expected, result.References.Select(r => $"{r.From} → {r.To} {r.File} {r.Symbol}"));
 
-        string[] folders = ["Cars", "Peds"];
+        string[] folders = ["Bikes", "Cars", "Peds"];
         var problems = new List<string>();
         var none = RoomPlan.Parse("""
             | Folder | Holds | May use | To go |
             |---|---|---|---|
             | `Cars` | seats | — | `Peds`: the seat asks the ped |
+            | `Peds` | people | — | — |
             | `Gone` | nothing | — | — |
             """, problems);
         Assert.Empty(problems);
         Assert.Equal(
         [
             "the plan has a row for Gone, which is not a folder of the client",
-            "Peds has no row in the plan: say which folders it may use, and why",
+            "Bikes has no row in the plan: say which folders it may use, and why",
             "Peds may not use Cars (8 references):\n    Peds/Ped.cs: Client.Cars.Rider\n    Peds/Ped.cs: Client.Cars.Rider.Board\n    Peds/Ped.cs: Client.Cars.Seat\n    Peds/Ped.cs: Client.Cars.Seat.Index\n"
                 + "    Peds/Ped.cs: Client.Cars.Seat.Make\n    Peds/Ped.cs: Client.Cars.Seat.Take\n"
                 + "    Peds/Ped.cs: Client.Cars.SeatExtensions.IsFree",
@@ -127,6 +128,7 @@ public sealed class RoomPlanTests(ClientSourceScan scan, ITestOutputHelper outpu
             |---|---|---|---|
             | `Cars` | seats | — | — |
             | `Peds` | people | `Cars`: a ped takes a seat | — |
+            | `Bikes` | bikes | — | — |
             """, problems);
         Assert.Empty(problems);
         Assert.Empty(allowed.Check(result.References, folders));
@@ -136,7 +138,12 @@ public sealed class RoomPlanTests(ClientSourceScan scan, ITestOutputHelper outpu
     [InlineData("| `Cars` | seats | `Peds` the ped | — |", "Cars: an arrow that is not \"`Folder`: reason\": `Peds` the ped")]
     [InlineData("| Cars | seats | — | — |", "a row that is not `| `Folder` | holds | may use | to go |`: | Cars | seats | — | — |")]
     [InlineData("| `Cars` | seats | — |", "a row that is not `| `Folder` | holds | may use | to go |`: | `Cars` | seats | — |")]
-    [InlineData("| `Cars` | seats | `Peds`: x; `Peds`: y | — |\n| `Cars` | again | — | — |", "two rows for Cars")]
+    [InlineData("| `Cars` | seats | — | — |\n| `Cars` | again | — | — |", "two rows for Cars")]
+    [InlineData("| `Cars` | seats | — | — |\n| `Peds` | people | `Bikes`: a ped rides | — |", "Peds → Bikes: Bikes has no row")]
+    [InlineData("| `Cars` | seats | `Peds`: x | — |\n| `Peds` | people | — | — |",
+        "Cars may use Peds, which stands below it: mark the arrow \"to go\" or move the rows")]
+    [InlineData("| `Cars` | seats | — | — |\n| `Peds` | people | — | `Cars`: x |",
+        "Peds → Cars is marked \"to go\" but points up: it may stay, under \"may use\"")]
     public void A_plan_row_that_does_not_read_is_reported(string row, string problem)
     {
         var problems = new List<string>();
