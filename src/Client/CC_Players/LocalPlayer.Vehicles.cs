@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Client.chat_voice;
 using Client.core;
 using Client.G_Interfaces_Systems;
 using Client.I_HudController;
@@ -292,7 +291,7 @@ public partial class LocalPlayer
             if (rigidbody != null)
                 rigidbody.IsKinematic = false;
             if (vehicle == null)
-                Chat.AddMessage("Vehicle dont load! ");
+                ChatLines.Add("Vehicle dont load! ");
             RestartSettleRoutine();
             yield break;
         }
