@@ -1,7 +1,7 @@
 using System.Numerics;
 using Client.CC_Players;
-using Client.G_Enviroment;
 using Client.core;
+using Client.G_Enviroment;
 using Engine;
 using LocalServer.World;
 using Protocol;

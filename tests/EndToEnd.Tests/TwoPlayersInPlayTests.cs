@@ -1,12 +1,12 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Client.CC_Players;
-using Client.I_HudController;
-using Client.G_Bootstrap.Scripts;
 using Client.chat_voice;
+using Client.core;
+using Client.G_Bootstrap.Scripts;
+using Client.I_HudController;
 using Client.N_Network;
 using Client.V_VehicleController;
-using Client.core;
 using Engine;
 using Engine.Physics;
 using Engine.UI;

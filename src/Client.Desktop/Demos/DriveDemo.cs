@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Client.CC_Players;
-using Client.V_VehicleController;
 using Client.core;
+using Client.V_VehicleController;
 using Engine;
 using Engine.Assets;
 using Engine.Physics;

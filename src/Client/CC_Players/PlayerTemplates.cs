@@ -1,11 +1,11 @@
+using System.Numerics;
+using Client.G_Enviroment;
 using Client.G_Interfaces_Systems;
+using Client.I_HudController;
 using Engine;
 using Engine.Animation;
-using Engine.Rendering;
-using Client.G_Enviroment;
-using Client.I_HudController;
 using Engine.Physics;
-using System.Numerics;
+using Engine.Rendering;
 
 namespace Client.CC_Players;
 

@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Client.V_VehicleController;
 using Client.core;
 using Client.G_Enviroment;
 using Client.N_Network;
+using Client.V_VehicleController;
 using Engine;
 using Engine.Assets;
 using Engine.Physics;

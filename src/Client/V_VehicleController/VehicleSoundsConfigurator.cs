@@ -1,5 +1,5 @@
-using Client.G_Interfaces_Systems;
 using Client.core;
+using Client.G_Interfaces_Systems;
 using Engine;
 using Engine.Assets;
 using Engine.UI;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Client.CC_Players;
-using Client.V_VehicleController;
 using Client.core;
+using Client.V_VehicleController;
 using Engine;
 
 namespace Client.chat_voice;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Client.CC_Players;
-using Client.I_HudController;
 using Client.core;
+using Client.I_HudController;
 using Engine;
 using Engine.UI;
 

@@ -1,6 +1,6 @@
 using Client.CC_Players;
-using Client.I_HudController;
 using Client.core;
+using Client.I_HudController;
 using Engine;
 
 namespace Client.Tests.CC_Players;

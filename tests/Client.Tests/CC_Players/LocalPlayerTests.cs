@@ -1,8 +1,8 @@
 using System.Numerics;
 using Client.CC_Players;
+using Client.core;
 using Client.CustomSettings;
 using Client.I_HudController;
-using Client.core;
 using Engine;
 
 namespace Client.Tests.CC_Players;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Client.I_HudController;
 using Client.core;
+using Client.I_HudController;
 using Engine;
 using Engine.UI;
 

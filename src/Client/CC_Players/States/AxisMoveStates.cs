@@ -1,5 +1,5 @@
-using Client.I_HudController;
 using Client.core;
+using Client.I_HudController;
 using Engine;
 
 namespace Client.CC_Players;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Client.G_Enviroment;
 using Client.core;
+using Client.G_Enviroment;
 using Engine;
 using Engine.Physics;
 

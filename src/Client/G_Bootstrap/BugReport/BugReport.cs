@@ -1,6 +1,6 @@
 using System.Collections;
-using Client.G_Interfaces_Systems;
 using Client.dialogs;
+using Client.G_Interfaces_Systems;
 using Client.localisation;
 using Engine;
 using Engine.Http;

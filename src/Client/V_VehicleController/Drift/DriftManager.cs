@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Client.core;
 using Client.dialogs;
 using Client.N_Network;
-using Client.core;
 using Engine;
 using NetLib;
 using Protocol;

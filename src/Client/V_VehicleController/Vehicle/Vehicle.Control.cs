@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Client.CustomSettings;
 using Client.core;
+using Client.CustomSettings;
 using Engine;
 
 namespace Client.V_VehicleController;

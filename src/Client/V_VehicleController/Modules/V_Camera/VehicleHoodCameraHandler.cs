@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Client.core;
-using Client.CustomSettings;
 using Client.customisation;
+using Client.CustomSettings;
 using Client.I_HudController;
 using Engine;
 using Engine.Animation;
