@@ -1,3 +1,4 @@
+using Client.CC_Players;
 using Client.core;
 using Client.G_AuthAndRegistration;
 using Client.G_Bootstrap;

@@ -1,9 +1,10 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Client.CC_Players;
-using Client.I_HudController;
-using Client.G_Bootstrap.Scripts;
 using Client.chat_voice;
+using Client.core;
+using Client.G_Bootstrap.Scripts;
+using Client.I_HudController;
 using Client.N_Network;
 using Client.V_VehicleController;
 using Engine;

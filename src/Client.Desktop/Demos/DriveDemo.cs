@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Client.CC_Players;
+using Client.core;
 using Client.V_VehicleController;
 using Engine;
 using Engine.Assets;

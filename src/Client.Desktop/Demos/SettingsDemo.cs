@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Client.core;
 using Client.CustomSettings;
+using Client.G_Bootstrap;
 using Client.G_Interfaces_Systems;
 using Client.localisation;
 using Engine;

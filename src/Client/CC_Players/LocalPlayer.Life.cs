@@ -4,6 +4,7 @@ using Client.core;
 using Client.G_Bootstrap;
 using Client.G_Interfaces_Systems;
 using Client.I_HudController;
+using Client.V_VehicleController;
 using Engine;
 
 namespace Client.CC_Players;
@@ -29,7 +30,7 @@ public partial class LocalPlayer
         CurrentState = PlayerSyncState.IsFoot;
         stateConnect = GameFlowState.InGamePlay;
         InterfaceEventBus.Raise<IInputTypeListener>(static l => l.SetInputType(InputType.Walk));
-        E.SpawnPlayer?.Invoke();
+        LocalOccupant.RaiseSpawnPlayer();
     }
 
     public void SetSpawnInfo(int classId, Vector3 position, float facing)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Client.dialogs;
 using Client.I_HudController;
+using Client.V_VehicleController;
 using Engine;
 
 namespace Client.CC_Players;
@@ -73,7 +74,7 @@ public partial class LocalPlayer
         set
         {
             non_parking_use_value = value;
-            E.UpdateNonParkingZone?.Invoke(value);
+            LocalOccupant.RaiseUpdateNonParkingZone(value);
         }
     }
 

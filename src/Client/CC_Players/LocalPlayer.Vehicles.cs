@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Client.chat_voice;
 using Client.core;
 using Client.G_Interfaces_Systems;
 using Client.I_HudController;
@@ -67,7 +66,7 @@ public partial class LocalPlayer
             vehicle.OnSetPos += rotateBehind;
         }
         if (vehicle.vehicleType == VehicleType.Bus && vehicle.busData is { } bus)
-            E.EnterBus?.Invoke((int)bus.stateDoors);
+            LocalOccupant.RaiseEnterBus((int)bus.stateDoors);
         // The driver's view takes over from a passenger camera of a moment ago.
         currentVehicleCamera?.chaseVirtualCamera?.SceneObject.SetActive(false);
         InterfaceEventBus.Raise<IInputTypeListener>(static l => l.SetInputType(InputType.Vehicle));
@@ -84,7 +83,7 @@ public partial class LocalPlayer
             yield return new WaitForSeconds(SeatedWait);
         CurrentState = PlayerSyncState.IsDriver;
         enterDriverRoutine = null;
-        E.EnterVehicle?.Invoke();
+        LocalOccupant.RaiseEnterVehicle();
     }
 
     public void DefinePassengerValues(Vehicle? vehicle)
@@ -175,7 +174,7 @@ public partial class LocalPlayer
         isPuttingInVehicle = false;
         currentVehicle = null;
         InterfaceEventBus.Raise<IInputTypeListener>(static l => l.SetInputType(InputType.Walk));
-        E.ExitVehicle.Raise();
+        LocalOccupant.RaiseExitVehicle();
         CurrentState = PlayerSyncState.IsFoot;
     }
 
@@ -194,7 +193,7 @@ public partial class LocalPlayer
         isPuttingInVehicle = false;
         currentVehicle = null;
         InterfaceEventBus.Raise<IInputTypeListener>(static l => l.SetInputType(InputType.Walk));
-        E.ExitVehicle.Raise();
+        LocalOccupant.RaiseExitVehicle();
         CurrentState = PlayerSyncState.IsFoot;
     }
 
@@ -292,7 +291,7 @@ public partial class LocalPlayer
             if (rigidbody != null)
                 rigidbody.IsKinematic = false;
             if (vehicle == null)
-                Chat.AddMessage("Vehicle dont load! ");
+                ChatLines.Add("Vehicle dont load! ");
             RestartSettleRoutine();
             yield break;
         }

@@ -17,7 +17,7 @@ namespace Client.CC_Players;
 /// The one character this client controls: the values the server sets, the behaviour machine with its five
 /// permanent states, the character model, and every frame the death check and exactly one kind of sync packet.
 /// </summary>
-public partial class LocalPlayer : SyncPlayerData
+public partial class LocalPlayer : SyncPlayerData, ILocalOccupant
 {
     public const string ModelAddress = "Character_LOC";
     public const float BigJumpDistance = 50f;
@@ -100,18 +100,18 @@ public partial class LocalPlayer : SyncPlayerData
 
     private static Events E => HostState<Events>.Current;
 
-    public static event Action EnterInterior { add => AtomicDelegate.Add(ref E.EnterInterior, value); remove => AtomicDelegate.Remove(ref E.EnterInterior, value); }
+    public static event Action EnterInterior { add => LocalOccupant.EnterInterior += value; remove => LocalOccupant.EnterInterior -= value; }
     public static event Action ExitInterior { add => AtomicDelegate.Add(ref E.ExitInterior, value); remove => AtomicDelegate.Remove(ref E.ExitInterior, value); }
-    public static event Action OnSpawnPlayer { add => AtomicDelegate.Add(ref E.SpawnPlayer, value); remove => AtomicDelegate.Remove(ref E.SpawnPlayer, value); }
-    public static event Action OnEnterVehicle { add => AtomicDelegate.Add(ref E.EnterVehicle, value); remove => AtomicDelegate.Remove(ref E.EnterVehicle, value); }
-    public static event Action<int> OnEnterBus { add => AtomicDelegate.Add(ref E.EnterBus, value); remove => AtomicDelegate.Remove(ref E.EnterBus, value); }
+    public static event Action OnSpawnPlayer { add => LocalOccupant.OnSpawnPlayer += value; remove => LocalOccupant.OnSpawnPlayer -= value; }
+    public static event Action OnEnterVehicle { add => LocalOccupant.OnEnterVehicle += value; remove => LocalOccupant.OnEnterVehicle -= value; }
+    public static event Action<int> OnEnterBus { add => LocalOccupant.OnEnterBus += value; remove => LocalOccupant.OnEnterBus -= value; }
     public static event Action OnEnterPassengerVehicle { add => AtomicDelegate.Add(ref E.EnterPassengerVehicle, value); remove => AtomicDelegate.Remove(ref E.EnterPassengerVehicle, value); }
-    public static event Action OnExitVehicle { add => E.ExitVehicle.Add(value); remove => E.ExitVehicle.Remove(value); }
+    public static event Action OnExitVehicle { add => LocalOccupant.OnExitVehicle += value; remove => LocalOccupant.OnExitVehicle -= value; }
     public static event Action OnPlayerDeath { add => AtomicDelegate.Add(ref E.PlayerDeath, value); remove => AtomicDelegate.Remove(ref E.PlayerDeath, value); }
     public static event Action OnCharacterModelCreated { add => AtomicDelegate.Add(ref E.CharacterModelCreated, value); remove => AtomicDelegate.Remove(ref E.CharacterModelCreated, value); }
     public static event Action OnSetPosition { add => AtomicDelegate.Add(ref E.SetPosition, value); remove => AtomicDelegate.Remove(ref E.SetPosition, value); }
     public static event Action OnUpdateMoney { add => AtomicDelegate.Add(ref E.UpdateMoney, value); remove => AtomicDelegate.Remove(ref E.UpdateMoney, value); }
-    public static event Action<bool> OnUpdateNonParkingZone { add => AtomicDelegate.Add(ref E.UpdateNonParkingZone, value); remove => AtomicDelegate.Remove(ref E.UpdateNonParkingZone, value); }
+    public static event Action<bool> OnUpdateNonParkingZone { add => LocalOccupant.OnUpdateNonParkingZone += value; remove => LocalOccupant.OnUpdateNonParkingZone -= value; }
     public static event Action OnBigDifferentBetweenCurrentAndLastPos { add => AtomicDelegate.Add(ref E.BigDifference, value); remove => AtomicDelegate.Remove(ref E.BigDifference, value); }
 
     private ushort playerIdWithoutNetwork;
@@ -127,11 +127,24 @@ public partial class LocalPlayer : SyncPlayerData
 
     public bool IsInVehicle() => CurrentState is PlayerSyncState.IsDriver or PlayerSyncState.IsPassenger;
 
+    VehicleBase? ILocalOccupant.currentVehicle => currentVehicle;
+
+    bool ILocalOccupant.IsDriving => CurrentState == PlayerSyncState.IsDriver;
+
+    byte ILocalOccupant.CurrentInterior => CurrentInterior;
+
+    int ILocalOccupant.house { get => house; set => house = value; }
+
+    bool ILocalOccupant.AntiCollisionForcedByServer => localPlayerAntiCol is { enableByServer: true };
+
+    Animator? ILocalOccupant.AnimatorPlayer => AnimatorPlayer;
+
     /// <summary>Whether the death notice or the respawn still waits.</summary>
     public bool DeathPending => deathNotice is { IsRunning: true } || respawn is { IsRunning: true };
 
     protected override void Awake()
     {
+        LocalOccupant.FindWith(PlayerPool.FindLocalPlayer);
         cc ??= GetComponent<ThirdPersonController>();
         tpInput ??= GetComponent<CharacterInput>();
         personCamera ??= GetComponentInChildren<ThirdPersonCamera>(true);
@@ -338,20 +351,17 @@ public partial class LocalPlayer : SyncPlayerData
 
     internal static void RaiseSetPosition() => E.SetPosition?.Invoke();
 
-    internal static void RaiseEnterInterior() => E.EnterInterior?.Invoke();
+    internal static void RaiseEnterInterior() => LocalOccupant.RaiseEnterInterior();
 
     /// <summary>The local player has got out of a vehicle (the vehicle hand-over raises it).</summary>
-    internal static void RaiseExitVehicle() => E.ExitVehicle.Raise();
+    internal static void RaiseExitVehicle() => LocalOccupant.RaiseExitVehicle();
 
     internal static void RaiseExitInterior() => E.ExitInterior?.Invoke();
 
     private sealed class Events
     {
-        public Action? EnterInterior, ExitInterior, SpawnPlayer, EnterVehicle, EnterPassengerVehicle, PlayerDeath,
-            CharacterModelCreated, SetPosition, UpdateMoney, BigDifference;
-        // Every car and each of its wheels listens.
-        public readonly HandlerList<Action> ExitVehicle = new();
-        public Action<int>? EnterBus;
-        public Action<bool>? UpdateNonParkingZone;
+        // Getting in and out, spawning and interiors are the cars' business too: LocalOccupant holds those.
+        public Action? ExitInterior, EnterPassengerVehicle, PlayerDeath, CharacterModelCreated, SetPosition, UpdateMoney,
+            BigDifference;
     }
 }

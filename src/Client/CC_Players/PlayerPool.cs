@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Client.core;
 using Client.G_Interfaces_Systems;
+using Client.V_VehicleController;
 using Engine;
 using Engine.Assets;
 using Engine.Rendering;
@@ -57,6 +58,9 @@ public sealed class PlayerPool : Singleton<PlayerPool>
 
     public LocalPlayer? LocalPlayer { get; private set; }
 
+    /// <summary>How the cars find the local ped: the same lookup as everyone's, as the interface they know.</summary>
+    internal static ILocalOccupant? FindLocalPlayer() => ExistingInstance?.LocalPlayer;
+
     public Camera? PlayerCamera { get; private set; }
 
     /// <summary>The remote character model, loaded once a frame after the pool is made; none until then or when missing.</summary>
@@ -67,6 +71,7 @@ public sealed class PlayerPool : Singleton<PlayerPool>
 
     protected override void Init()
     {
+        LocalOccupant.FindWith(FindLocalPlayer);
         for (var i = 0; i < MaxPlayers; i++)
             players[i] = new RemotePlayer();
         Parent = new SceneObject("[REMOTE CHARACTERS]", SceneObject);

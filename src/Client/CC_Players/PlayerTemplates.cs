@@ -1,11 +1,11 @@
+using System.Numerics;
+using Client.G_Enviroment;
 using Client.G_Interfaces_Systems;
+using Client.I_HudController;
 using Engine;
 using Engine.Animation;
-using Engine.Rendering;
-using Client.G_Enviroment;
-using Client.I_HudController;
 using Engine.Physics;
-using System.Numerics;
+using Engine.Rendering;
 
 namespace Client.CC_Players;
 
@@ -120,7 +120,7 @@ internal static class PlayerTemplates
         ped.rigid = body;
         ped.capsuleCollider = capsule;
         ped.playerMovement = movement;
-        ped.sitOutController = root.AddComponent<Client.V_VehicleController.RemoteBehaviorSitOutVehicle>();
+        ped.sitOutController = root.AddComponent<RemoteBehaviorSitOutVehicle>();
         ped.weaponEquipment = weapons;
         ped.headTrackingManager = head;
         ped.dummyBoneController = dummies;

@@ -132,7 +132,7 @@ public sealed class HudController : Component
             if (!controller.IsDestroyed && controller.Kind == CurrentKind)
                 controller.SetShown(false);
         }
-        CC_Players.InputService.ExistingInstance?.ResetRepeatableEvents();
+        core.InputService.ExistingInstance?.ResetRepeatableEvents();
     }
 
     /// <summary>The controller whose type is exactly T, or none.</summary>

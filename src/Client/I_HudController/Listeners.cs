@@ -1,4 +1,5 @@
 using Client.CC_Players;
+using Client.core;
 
 namespace Client.I_HudController;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Client.CC_Players;
 using Client.CustomSettings;
 using Engine;
 using Engine.Audio;
@@ -189,7 +188,7 @@ public sealed partial class DYN_CarControllerV3 : DYN_Core, IGearShiftEvents, IC
     {
         changingGear = false;
         // Whichever car the local player leaves, every enabled controller drops its engine speed.
-        Listen(() => LocalPlayer.OnExitVehicle += ResetEngineRpm, () => LocalPlayer.OnExitVehicle -= ResetEngineRpm);
+        Listen(() => LocalOccupant.OnExitVehicle += ResetEngineRpm, () => LocalOccupant.OnExitVehicle -= ResetEngineRpm);
         // The wheels of a sleeping car wait for it to wake; a driver taking it must reach them at once.
         rigid?.WakeSteps();
     }

@@ -1,4 +1,3 @@
-using Client.CC_Players;
 using Client.core;
 using Client.V_VehicleController.V_Interface.Scripts;
 using Engine;
@@ -59,14 +58,14 @@ public sealed class DYN_MobileButtons : DYN_Core
         ChangeTypeButtons((MobileController)scheme);
         Action enter = () => SetExitButtonVisible(true), exit = () => SetExitButtonVisible(false);
         Action attached = OnTrailerAttached, detached = OnTrailerDetached;
-        LocalPlayer.OnEnterVehicle += enter;
-        LocalPlayer.OnExitVehicle += exit;
+        LocalOccupant.OnEnterVehicle += enter;
+        LocalOccupant.OnExitVehicle += exit;
         TrailerCoupling.OnTrailerAttached += attached;
         TrailerCoupling.OnTrailerDetached += detached;
         unsubscribe = () =>
         {
-            LocalPlayer.OnEnterVehicle -= enter;
-            LocalPlayer.OnExitVehicle -= exit;
+            LocalOccupant.OnEnterVehicle -= enter;
+            LocalOccupant.OnExitVehicle -= exit;
             TrailerCoupling.OnTrailerAttached -= attached;
             TrailerCoupling.OnTrailerDetached -= detached;
         };

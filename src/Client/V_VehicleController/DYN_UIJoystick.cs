@@ -23,9 +23,9 @@ public sealed class DYN_UIJoystick : Component, IPointerDownHandler, IDragHandle
             joystickCentre = backgroundSprite.AnchoredPosition;
     }
 
-    public void OnPointerDown(PointerEventData data) => Press(Client.CC_Players.PadRules.CanvasPoint(this, data.Position));
+    public void OnPointerDown(PointerEventData data) => Press(I_HudController.PadRules.CanvasPoint(this, data.Position));
 
-    public void OnDrag(PointerEventData data) => Drag(Client.CC_Players.PadRules.CanvasPoint(this, data.Position));
+    public void OnDrag(PointerEventData data) => Drag(I_HudController.PadRules.CanvasPoint(this, data.Position));
 
     public void OnPointerUp(PointerEventData data) => Release();
 

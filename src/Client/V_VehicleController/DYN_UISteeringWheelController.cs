@@ -91,7 +91,7 @@ public sealed class DYN_UISteeringWheelController : Component, IPointerDownHandl
         return rt == null ? Vector2.Zero : rt.Size * 0.5f;
     }
 
-    private Vector2 CanvasPoint(Vector2 screen) => Client.CC_Players.PadRules.CanvasPoint(this, screen);
+    private Vector2 CanvasPoint(Vector2 screen) => I_HudController.PadRules.CanvasPoint(this, screen);
 
     protected override void OnDisable() => held = false;
 }

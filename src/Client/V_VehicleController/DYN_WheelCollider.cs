@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Client.CC_Players;
 using Client.CustomSettings;
 using Engine;
 using Engine.Audio;
@@ -93,7 +92,7 @@ public sealed class DYN_WheelCollider : DYN_Core
     private bool IsLeft => SceneObject.LocalPosition.X < 0;
 
     protected override void OnEnable() =>
-        Listen(() => LocalPlayer.OnExitVehicle += DisableAudioAndVisualEffects, () => LocalPlayer.OnExitVehicle -= DisableAudioAndVisualEffects);
+        Listen(() => LocalOccupant.OnExitVehicle += DisableAudioAndVisualEffects, () => LocalOccupant.OnExitVehicle -= DisableAudioAndVisualEffects);
 
     protected override void Start() => StartRoutine(StartUp());
 

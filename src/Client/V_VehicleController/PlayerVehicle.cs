@@ -1,5 +1,4 @@
 using System.Globalization;
-using Client.CC_Players;
 using Client.core;
 using Client.dialogs;
 using Client.N_Network;
@@ -108,7 +107,7 @@ public sealed class PlayerVehicle : Singleton<PlayerVehicle>
     {
         player_cars.Clear();
         AS_CAR.Clear();
-        if (PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local)
+        if (LocalOccupant.Current is { IsDestroyed: false } local)
             local.house = -1;
     }
 

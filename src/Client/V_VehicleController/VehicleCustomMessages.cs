@@ -15,7 +15,7 @@ internal static class VehicleCustomMessages
         // The developer handling editor, while the local player drives.
         table.Add<ShowVehicleSettings>(first, static (_, _) =>
         {
-            if (CC_Players.PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false, CurrentState: CC_Players.PlayerSyncState.IsDriver })
+            if (LocalOccupant.Current is { IsDestroyed: false, IsDriving: true })
                 Game.Instance?.ShowVehicleSettings();
             else
                 Engine.Log.Warning("[Vehicle] vehicle settings asked for while not driving: not shown");

@@ -1,5 +1,4 @@
-using Client.CC_Players;
-using Client.chat_voice;
+using Client.core;
 using Client.G_Interfaces_Systems;
 using Engine;
 using Engine.Assets;
@@ -48,7 +47,7 @@ public sealed class VehicleSoundsConfigurator : Component
 
     protected override void Start()
     {
-        vehicle = PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local ? local.currentVehicle as Vehicle : null;
+        vehicle = LocalOccupant.Current is { IsDestroyed: false } local ? local.currentVehicle as Vehicle : null;
         SetupSelectors();
         interactableZoneOff?.SetActive(false);
         RefreshSoundNames();
@@ -99,7 +98,7 @@ public sealed class VehicleSoundsConfigurator : Component
             (set.idSuperchargerSound, set.idGearboxSound, set.idShiftSound) = (superchargerSoundId, gearboxSoundId, shiftSoundId);
             set.useEngineSound = useEngineSound;
         }
-        Chat.AddMessage(string.Format(System.Globalization.CultureInfo.InvariantCulture, "IDEngineSound {0},IdMufflerSound {1}, IdTurboSound = {2} ", engineSoundId, mufflerSoundId, turboSoundId)
+        ChatLines.Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, "IDEngineSound {0},IdMufflerSound {1}, IdTurboSound = {2} ", engineSoundId, mufflerSoundId, turboSoundId)
             + string.Format(System.Globalization.CultureInfo.InvariantCulture, "IdSuperchargerSound = {0}, IdGearBoxSound = {1}, IdShiftSound = {2} ", superchargerSoundId, gearboxSoundId, shiftSoundId)
             + "UseEngineSound " + (useEngineSound ? "True" : "False"));
         if (vehicle is { IsDestroyed: false, vehicleConfigHandler: { } config })

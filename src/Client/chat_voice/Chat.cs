@@ -78,7 +78,11 @@ public sealed partial class Chat : Component, IPointerClickHandler
     /// <summary>Adds a white line.</summary>
     public static void AddMessage(string text) => AddMessage(0xFFFFFFFF, text);
 
-    protected override void Awake() => S.Instance = this;
+    protected override void Awake()
+    {
+        S.Instance = this;
+        ChatLines.SendTo(AddMessage);
+    }
 
     protected override void OnDestroy()
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Client.CC_Players;
 using Client.core;
+using Client.V_VehicleController;
 using Engine;
 
 namespace Client.chat_voice;
@@ -26,8 +27,8 @@ public static partial class ClientConsoleCommands
     /// <summary>Set by "@aev": every vehicle shows its shadow, reflections and main lights; never cleared while the program runs.</summary>
     public static bool ShowAllVehicleEffects
     {
-        get => S.ShowAllVehicleEffects;
-        set => S.ShowAllVehicleEffects = value;
+        get => VehicleEffectsSwitch.ShowAll;
+        set => VehicleEffectsSwitch.ShowAll = value;
     }
 
     /// <summary>Raised with every line offered, before any test.</summary>
@@ -159,7 +160,6 @@ public static partial class ClientConsoleCommands
     private sealed class Flags
     {
         public bool IsDebugEnabled;
-        public bool ShowAllVehicleEffects;
         public Action<string>? CommandEntered;
     }
 }

@@ -1,4 +1,4 @@
-using Client.G_Bootstrap;
+using Client.core;
 using Engine;
 using Engine.UI;
 

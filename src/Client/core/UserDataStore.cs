@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text.Json;
 using Client.G_AuthAndRegistration;
 using Client.N_Network;
-using Client.V_VehicleController;
 using Engine;
 
 namespace Client.core;

@@ -1,4 +1,4 @@
-using Client.G_Interfaces_Systems;
+using Client.core;
 using Client.localisation;
 using Engine;
 using Engine.UI;

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Numerics;
 using Client.G_Bootstrap;
 using Client.G_Interfaces_Systems;
+using Client.core;
 using Engine;
 using Engine.UI;
 

@@ -1,6 +1,7 @@
 using Client.CustomSettings;
 using Client.I_HudController;
 using Client.N_Network;
+using Client.V_VehicleController;
 using Engine.Physics;
 
 namespace Client.CC_Players;

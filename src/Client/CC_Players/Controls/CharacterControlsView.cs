@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.I_HudController;
 using Engine;
 using Engine.UI;
 

@@ -5,22 +5,6 @@ using Engine.UI;
 
 namespace Client.CC_Players;
 
-/// <summary>An on-screen button that holds its virtual button while a finger (or the mouse) is on it.</summary>
-public sealed class VirtualControlButton : Component, IPointerDownHandler, IPointerUpHandler
-{
-    public string buttonName = "";
-
-    public void OnPointerDown(PointerEventData data) => VirtualInputState.SetButtonDown(buttonName);
-
-    public void OnPointerUp(PointerEventData data) => VirtualInputState.SetButtonUp(buttonName);
-
-    protected override void OnDisable()
-    {
-        if (buttonName.Length > 0 && VirtualInputState.GetButton(buttonName))
-            VirtualInputState.SetButtonUp(buttonName);
-    }
-}
-
 /// <summary>The area that turns the camera: a drag writes the look axes for the frame, and lets go of them after.</summary>
 public sealed class CameraMoveArea : Component, IDragHandler, IEndDragHandler
 {
@@ -104,56 +88,6 @@ public sealed class LockSprintButton : Component
         }
         if (imageIcon != null)
             imageIcon.Sprite = locked ? imageActiveIcon : imageDefIcon;
-    }
-}
-
-/// <summary>The vehicle HUD's drive-behaviour button: drift on or off, in the button's colour.</summary>
-public sealed class Btn_ChangeBehaviour : Component
-{
-    public static readonly Color OnColor = new(1f, 0.698f, 0f);
-
-    public Image? image;
-    public bool isOn;
-    public Color originalColorDSC = new(1f, 1f, 1f, 0.6f);
-
-    private LocalPlayer? local;
-    private readonly Action onEnterVehicle;
-
-    private static Handlers H => HostState<Handlers>.Current;
-
-    public static event Action OnChangeBehaviour { add => H.Changed.Add(value); remove => H.Changed.Remove(value); }
-
-    public Btn_ChangeBehaviour() => onEnterVehicle = OnDriver;
-
-    protected override void Awake() => Listen(() => LocalPlayer.OnEnterVehicle += onEnterVehicle, () => LocalPlayer.OnEnterVehicle -= onEnterVehicle);
-
-    public void Click()
-    {
-        H.Changed.Raise();
-        isOn = !isOn;
-        Paint();
-    }
-
-    private void OnDriver()
-    {
-        local ??= PlayerPool.ExistingInstance?.LocalPlayer;
-        // The button shows the drive type of the car just taken.
-        if (local?.currentVehicle is V_VehicleController.Vehicle v)
-        {
-            isOn = v.TypeDrive == V_VehicleController.TypeDrive.Drift;
-            Paint();
-        }
-    }
-
-    private void Paint()
-    {
-        if (image != null)
-            image.Color = isOn ? OnColor : originalColorDSC;
-    }
-
-    private sealed class Handlers
-    {
-        public readonly HandlerList<Action> Changed = new();
     }
 }
 

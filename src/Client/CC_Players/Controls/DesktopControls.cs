@@ -1,4 +1,5 @@
 using System.Collections.Immutable;
+using Client.core;
 using Engine;
 
 namespace Client.CC_Players;

@@ -1,3 +1,4 @@
+using Client.core;
 using Engine;
 using Engine.Animation;
 

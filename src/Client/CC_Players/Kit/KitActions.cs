@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.core;
 using Engine;
 using Engine.Physics;
 

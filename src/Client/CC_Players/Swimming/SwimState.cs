@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Client.core;
 using Client.CustomSettings;
 using Client.I_HudController;
 using Engine;

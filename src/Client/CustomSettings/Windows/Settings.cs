@@ -1,4 +1,5 @@
 using Client.CC_Players;
+using Client.core;
 using Client.G_Bootstrap;
 using Client.G_Interfaces_Systems;
 using Engine;

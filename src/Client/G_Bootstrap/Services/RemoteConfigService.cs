@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Client.core;
 using Engine;
 using Engine.Http;
 

@@ -1,9 +1,8 @@
 using System.Globalization;
 using System.Text;
-using Client.CC_Players;
+using Client.core;
 using Client.dialogs;
 using Client.N_Network;
-using Client.core;
 using Engine;
 using NetLib;
 using Protocol;
@@ -38,7 +37,7 @@ public sealed class DriftManager : Component
     public float noDriftTime;
     public bool panelsSuppressed;
     public float comboProgress;
-    public LocalPlayer? localPlayer;
+    public ILocalOccupant? localPlayer;
 
     private readonly StringBuilder textBuilder = new(32);
     private readonly Action hardStop;
@@ -85,9 +84,9 @@ public sealed class DriftManager : Component
         Action reset = LeaveCar, spawn = OnSpawn, enter = OnEnterCar;
         Listen(() => Network.ConnectionAttemptFailed += reset, () => Network.ConnectionAttemptFailed -= reset);
         Listen(() => Network.Disconnect += reset, () => Network.Disconnect -= reset);
-        Listen(() => LocalPlayer.OnSpawnPlayer += spawn, () => LocalPlayer.OnSpawnPlayer -= spawn);
-        Listen(() => LocalPlayer.OnEnterVehicle += enter, () => LocalPlayer.OnEnterVehicle -= enter);
-        Listen(() => LocalPlayer.OnExitVehicle += reset, () => LocalPlayer.OnExitVehicle -= reset);
+        Listen(() => LocalOccupant.OnSpawnPlayer += spawn, () => LocalOccupant.OnSpawnPlayer -= spawn);
+        Listen(() => LocalOccupant.OnEnterVehicle += enter, () => LocalOccupant.OnEnterVehicle -= enter);
+        Listen(() => LocalOccupant.OnExitVehicle += reset, () => LocalOccupant.OnExitVehicle -= reset);
     }
 
     protected override void OnDestroy()
@@ -244,7 +243,7 @@ public sealed class DriftManager : Component
     private void SwitchLayout(DriftCounterType type)
     {
         typeCounter = type;
-        if (localPlayer is { CurrentState: PlayerSyncState.IsDriver } && isDriftScoreEnabled)
+        if (localPlayer is { IsDriving: true } && isDriftScoreEnabled)
             ShowPanels(type);
     }
 
@@ -325,7 +324,7 @@ public sealed class DriftManager : Component
         RaiseDrift(false, false);
     }
 
-    private static LocalPlayer? LocalPlayerNow() => PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } p ? p : null;
+    private static ILocalOccupant? LocalPlayerNow() => LocalOccupant.Current is { IsDestroyed: false } p ? p : null;
 
     private static void RaiseDrift(bool shown, bool big) => Volatile.Read(ref S.Drift)?.Invoke(shown, big);
 

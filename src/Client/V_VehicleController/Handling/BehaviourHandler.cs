@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Client.CC_Players;
+using Client.core;
 using Client.customisation;
 using Engine;
 using Engine.Physics;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.core;
 using Engine;
 
 namespace Client.V_VehicleController;
@@ -18,7 +19,7 @@ public sealed class TimerForSpeed : Component
     public float distanceSum;
 
     /// <summary>Where a result goes; the chat unless a test listens.</summary>
-    internal Action<string> report = static line => chat_voice.Chat.AddMessage(White, line);
+    internal Action<string> report = static line => ChatLines.Add(White, line);
 
     protected override void Start() => carController ??= GetComponent<DYN_CarControllerV3>();
 

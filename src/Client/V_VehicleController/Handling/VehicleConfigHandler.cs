@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Reflection;
-using Client.chat_voice;
+using Client.core;
 using Engine;
 
 namespace Client.V_VehicleController;
@@ -125,7 +125,7 @@ public sealed class VehicleConfigHandler
         Chat("ФАЙЛ НАСТРОЕК НЕ ПРОЧИТАН: " + Path.GetFileName(source));
     }
 
-    private static void Chat(string text) => Client.chat_voice.Chat.AddMessage(White, text);
+    private static void Chat(string text) => ChatLines.Add(White, text);
 
     // The live car: the controller's same-named settings, then the wheels', the body's and the sound's.
     private RaceType RaceFromCar()

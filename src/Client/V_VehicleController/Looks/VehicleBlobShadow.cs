@@ -1,5 +1,4 @@
 using System.Numerics;
-using Client.chat_voice;
 using Client.CustomSettings;
 using Engine;
 using Engine.Assets;
@@ -44,7 +43,7 @@ public sealed class VehicleBlobShadow : IDisposable
         subscribed = true;
     }
 
-    private static bool Forced => ClientConsoleCommands.ShowAllVehicleEffects;
+    private static bool Forced => VehicleEffectsSwitch.ShowAll;
 
     public void Show()
     {

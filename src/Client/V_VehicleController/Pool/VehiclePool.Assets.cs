@@ -1,4 +1,3 @@
-using Client.CC_Players;
 using Engine;
 using Engine.Assets;
 using Engine.Audio;
@@ -57,7 +56,7 @@ public sealed partial class VehiclePool
     protected override void OnEnable()
     {
         base.OnEnable();
-        Listen(() => LocalPlayer.OnSpawnPlayer += LoadPlateFonts, () => LocalPlayer.OnSpawnPlayer -= LoadPlateFonts);
+        Listen(() => LocalOccupant.OnSpawnPlayer += LoadPlateFonts, () => LocalOccupant.OnSpawnPlayer -= LoadPlateFonts);
     }
 
     private async Task LoadSharedClipsAsync()

@@ -87,7 +87,7 @@ public static partial class VehicleTemplates
         trailer.AssignWheelSides();
         ChildTransformFinder.SetLayerInHierarchy(root, VehicleLayer);
         // Last, so the layers it saves are the trailer's own.
-        root.AddComponent<CC_Players.VehicleAntiCol>();
+        root.AddComponent<VehicleAntiCol>();
         return root;
     }
 

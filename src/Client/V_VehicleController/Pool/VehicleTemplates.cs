@@ -184,7 +184,7 @@ public static partial class VehicleTemplates
         }
         ChildTransformFinder.SetLayerInHierarchy(root, VehicleLayer);
         // Last, so the layers it saves are the car's own.
-        root.AddComponent<CC_Players.VehicleAntiCol>();
+        root.AddComponent<VehicleAntiCol>();
         return root;
     }
 

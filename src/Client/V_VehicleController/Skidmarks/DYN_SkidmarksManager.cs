@@ -1,5 +1,4 @@
 using System.Numerics;
-using Client.CC_Players;
 using Client.N_Network;
 using Engine;
 using Engine.Assets;
@@ -33,7 +32,7 @@ public sealed class DYN_SkidmarksManager : Component, ISkidmarks
 
     protected override void OnEnable()
     {
-        Listen(() => LocalPlayer.EnterInterior += ClearAll, () => LocalPlayer.EnterInterior -= ClearAll);
+        Listen(() => LocalOccupant.EnterInterior += ClearAll, () => LocalOccupant.EnterInterior -= ClearAll);
         Listen(() => Network.Disconnect += ClearAll, () => Network.Disconnect -= ClearAll);
     }
 

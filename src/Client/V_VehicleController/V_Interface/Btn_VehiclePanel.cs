@@ -1,4 +1,3 @@
-using Client.CC_Players;
 using Client.core;
 using Client.N_Network;
 using Engine;
@@ -68,7 +67,7 @@ public sealed class Btn_VehiclePanel : Component, IPointerClickHandler
     protected override void OnEnable()
     {
         Action take = TakeVehicleHeadlights;
-        Listen(() => LocalPlayer.OnEnterVehicle += take, () => LocalPlayer.OnEnterVehicle -= take);
+        Listen(() => LocalOccupant.OnEnterVehicle += take, () => LocalOccupant.OnEnterVehicle -= take);
     }
 
     public void OnPointerClick(PointerEventData eventData) => OnClick();
@@ -120,7 +119,7 @@ public sealed class Btn_VehiclePanel : Component, IPointerClickHandler
 
     /// <summary>The lamps of the car the local player is in now.</summary>
     public void TakeVehicleHeadlights() =>
-        panelHeadlights = (PlayerPool.ExistingInstance?.LocalPlayer?.currentVehicle as Vehicle)?.headlights;
+        panelHeadlights = (LocalOccupant.Current?.currentVehicle as Vehicle)?.headlights;
 
     private sealed class Events
     {

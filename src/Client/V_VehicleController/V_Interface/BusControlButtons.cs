@@ -1,4 +1,3 @@
-using Client.CC_Players;
 using Client.core;
 using Client.N_Network;
 using Engine;
@@ -46,8 +45,8 @@ public sealed class BusControlButtons : Component
     {
         apply ??= ApplyBusDoorState;
         exit ??= OnExitBus;
-        Listen(() => LocalPlayer.OnEnterBus += apply, () => LocalPlayer.OnEnterBus -= apply);
-        Listen(() => LocalPlayer.OnExitVehicle += exit, () => LocalPlayer.OnExitVehicle -= exit);
+        Listen(() => LocalOccupant.OnEnterBus += apply, () => LocalOccupant.OnEnterBus -= apply);
+        Listen(() => LocalOccupant.OnExitVehicle += exit, () => LocalOccupant.OnExitVehicle -= exit);
     }
 
     private static void Bind(SceneObject? button, Action action)
@@ -89,7 +88,7 @@ public sealed class BusControlButtons : Component
     {
         if (now - lastCheckTime < CheckGap || !isInBus)
             return;
-        if (PlayerPool.ExistingInstance?.LocalPlayer is not { IsDestroyed: false } p || p.currentVehicle is not Vehicle { IsDestroyed: false } v)
+        if (LocalOccupant.Current is not { IsDestroyed: false } p || p.currentVehicle is not Vehicle { IsDestroyed: false } v)
             return;
         var speed = v.CarController?.speed ?? 0f;
         if (speed > ShowSpeed)
@@ -141,7 +140,7 @@ public sealed class BusControlButtons : Component
     /// <summary>Sub-id 132 with the current vehicle's id; nothing without a local player in a vehicle.</summary>
     public static void SendDoorState(bool open)
     {
-        if (PlayerPool.ExistingInstance?.LocalPlayer is not { IsDestroyed: false } p || p.currentVehicle is not { } vehicle)
+        if (LocalOccupant.Current is not { IsDestroyed: false } p || p.currentVehicle is not { } vehicle)
             return;
         var message = new BusDoorsRequest(vehicle.vehicleID, open);
         Log.Warning(SendWarning);

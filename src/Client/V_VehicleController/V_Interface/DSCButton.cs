@@ -1,4 +1,3 @@
-using Client.CC_Players;
 using Client.core;
 using Engine;
 using Engine.Rendering;
@@ -15,7 +14,7 @@ public sealed class DSCButton : Component
     public Button? button;
     public Image? image;
     public float lastClickTime = float.NegativeInfinity;
-    private LocalPlayer? localPlayer;
+    private ILocalOccupant? localPlayer;
 
     /// <summary>Raised by an accepted click; the cars listen.</summary>
     public static event Action OnChangeBehaviour { add => S.ChangeBehaviour.Add(value); remove => S.ChangeBehaviour.Remove(value); }
@@ -28,8 +27,8 @@ public sealed class DSCButton : Component
         image ??= GetComponent<Image>();
         button?.OnClick.AddListener(OnClick);
         Action enter = OnEnterCar;
-        LocalPlayer.OnEnterVehicle += enter;
-        unsubscribe = () => LocalPlayer.OnEnterVehicle -= enter;
+        LocalOccupant.OnEnterVehicle += enter;
+        unsubscribe = () => LocalOccupant.OnEnterVehicle -= enter;
     }
 
     private Action? unsubscribe;
@@ -66,9 +65,9 @@ public sealed class DSCButton : Component
         DSC();
     }
 
-    internal void UsePlayer(LocalPlayer? player) => localPlayer = player;
+    internal void UsePlayer(ILocalOccupant? player) => localPlayer = player;
 
-    private static LocalPlayer? LocalPlayerNow() => PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } p ? p : null;
+    private static ILocalOccupant? LocalPlayerNow() => LocalOccupant.Current is { IsDestroyed: false } p ? p : null;
 
     private sealed class Events
     {

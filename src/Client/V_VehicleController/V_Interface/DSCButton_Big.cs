@@ -1,4 +1,3 @@
-using Client.CC_Players;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
@@ -18,8 +17,8 @@ public sealed class DSCButton_Big : Component
         button ??= GetComponent<Button>();
         button?.OnClick.AddListener(OnClick);
         Action enter = Refresh;
-        LocalPlayer.OnEnterVehicle += enter;
-        unsubscribe = () => LocalPlayer.OnEnterVehicle -= enter;
+        LocalOccupant.OnEnterVehicle += enter;
+        unsubscribe = () => LocalOccupant.OnEnterVehicle -= enter;
     }
 
     private Action? unsubscribe;
@@ -34,7 +33,7 @@ public sealed class DSCButton_Big : Component
 
     private void Refresh()
     {
-        var drift = PlayerPool.ExistingInstance?.LocalPlayer?.currentVehicle is Vehicle { typeDrive: TypeDrive.Drift };
+        var drift = LocalOccupant.Current?.currentVehicle is Vehicle { typeDrive: TypeDrive.Drift };
         if (_icon != null)
             _icon.Sprite = drift ? _onDsc : _offDsc;
     }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Client.CC_Players;
+using Client.I_HudController;
 using Client.V_VehicleController.V_Interface.Scripts;
 using Engine;
 using Engine.UI;

@@ -1,4 +1,3 @@
-using Client.CC_Players;
 using Engine;
 using Engine.UI;
 
@@ -13,8 +12,8 @@ public sealed class ManualGearBox : Component
     protected override void OnEnable()
     {
         Action show = ShowButtons, hide = HideButtons;
-        Listen(() => LocalPlayer.OnEnterVehicle += show, () => LocalPlayer.OnEnterVehicle -= show);
-        Listen(() => LocalPlayer.OnExitVehicle += hide, () => LocalPlayer.OnExitVehicle -= hide);
+        Listen(() => LocalOccupant.OnEnterVehicle += show, () => LocalOccupant.OnEnterVehicle -= show);
+        Listen(() => LocalOccupant.OnExitVehicle += hide, () => LocalOccupant.OnExitVehicle -= hide);
     }
 
     public void SetActiveManualGeraBox()
@@ -55,5 +54,5 @@ public sealed class ManualGearBox : Component
     }
 
     private static DYN_CarControllerV3? Controller() =>
-        PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false, currentVehicle: { } v } ? v.CarController : null;
+        LocalOccupant.Current is { IsDestroyed: false, currentVehicle: { } v } ? v.CarController : null;
 }

@@ -1,4 +1,3 @@
-using Client.CC_Players;
 using Engine;
 using Engine.UI;
 
@@ -45,9 +44,9 @@ public sealed class TrailerControlButtons : Component
         Action hide = hideButtons ??= HideTrailerButtons, forget = ForgetTrailer, pickUp = PickUpAttachedTrailer;
         Listen(() => TrailerAttacher.onTrailerFind += found, () => TrailerAttacher.onTrailerFind -= found);
         Listen(() => TrailerAttacher.onTrailerExit += lost, () => TrailerAttacher.onTrailerExit -= lost);
-        Listen(() => LocalPlayer.OnExitVehicle += hide, () => LocalPlayer.OnExitVehicle -= hide);
-        Listen(() => LocalPlayer.OnExitVehicle += forget, () => LocalPlayer.OnExitVehicle -= forget);
-        Listen(() => LocalPlayer.OnEnterVehicle += pickUp, () => LocalPlayer.OnEnterVehicle -= pickUp);
+        Listen(() => LocalOccupant.OnExitVehicle += hide, () => LocalOccupant.OnExitVehicle -= hide);
+        Listen(() => LocalOccupant.OnExitVehicle += forget, () => LocalOccupant.OnExitVehicle -= forget);
+        Listen(() => LocalOccupant.OnEnterVehicle += pickUp, () => LocalOccupant.OnEnterVehicle -= pickUp);
         // The interface comes up after the entry's event: a trailer already coupled is picked up here too.
         PickUpAttachedTrailer();
     }
@@ -94,7 +93,7 @@ public sealed class TrailerControlButtons : Component
     /// <summary>The couple button: the local driver's car takes the trailer in reach.</summary>
     public void AttachTrailer()
     {
-        if (currentTrailer is not { IsDestroyed: false } trailer || Local is not { CurrentState: PlayerSyncState.IsDriver } local)
+        if (currentTrailer is not { IsDestroyed: false } trailer || Local is not { IsDriving: true } local)
             return;
         if (local.currentVehicle?.CarController is not { } controller)
             return;
@@ -112,7 +111,7 @@ public sealed class TrailerControlButtons : Component
             return;
         if (trailer.towingController is { } towing && towing.speed > DetachSpeed)
             return;
-        if (Local is not { CurrentState: PlayerSyncState.IsDriver })
+        if (Local is not { IsDriving: true })
             return;
         attachedByButtons = false;
         Show(_attachButton, false);
@@ -140,12 +139,12 @@ public sealed class TrailerControlButtons : Component
         lastCheckTime = now;
     }
 
-    private LocalPlayer? localPlayer;
+    private ILocalOccupant? localPlayer;
 
     /// <summary>Another player than the pool's (tests).</summary>
-    internal void UsePlayer(LocalPlayer? player) => localPlayer = player;
+    internal void UsePlayer(ILocalOccupant? player) => localPlayer = player;
 
-    private LocalPlayer? Local => localPlayer is { IsDestroyed: false } own ? own : PlayerPool.ExistingInstance?.LocalPlayer;
+    private ILocalOccupant? Local => localPlayer is { IsDestroyed: false } own ? own : LocalOccupant.Current;
 
     private static void Show(Button? button, bool on)
     {

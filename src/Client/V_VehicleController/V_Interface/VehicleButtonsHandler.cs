@@ -1,4 +1,3 @@
-using Client.CC_Players;
 using Engine;
 
 namespace Client.V_VehicleController;
@@ -24,16 +23,16 @@ public sealed class VehicleButtonsHandler : Component
     protected override void OnEnable()
     {
         Action bind = BindToVehicle, unbind = UnbindVehicle, spawn = UpdateStabilityButton;
-        Listen(() => LocalPlayer.OnEnterVehicle += bind, () => LocalPlayer.OnEnterVehicle -= bind);
-        Listen(() => LocalPlayer.OnExitVehicle += unbind, () => LocalPlayer.OnExitVehicle -= unbind);
-        Listen(() => LocalPlayer.OnSpawnPlayer += spawn, () => LocalPlayer.OnSpawnPlayer -= spawn);
+        Listen(() => LocalOccupant.OnEnterVehicle += bind, () => LocalOccupant.OnEnterVehicle -= bind);
+        Listen(() => LocalOccupant.OnExitVehicle += unbind, () => LocalOccupant.OnExitVehicle -= unbind);
+        Listen(() => LocalOccupant.OnSpawnPlayer += spawn, () => LocalOccupant.OnSpawnPlayer -= spawn);
         // The in-car interface is off while the player spawns on foot: the level is looked at when it comes up too.
         UpdateStabilityButton();
     }
 
     public void BindToVehicle()
     {
-        if (PlayerPool.ExistingInstance?.LocalPlayer?.currentVehicle is not Vehicle vehicle)
+        if (LocalOccupant.Current?.currentVehicle is not Vehicle vehicle)
         {
             Log.Error("[VehicleButtonsHandler] vehicle is null!");
             return;
@@ -51,7 +50,7 @@ public sealed class VehicleButtonsHandler : Component
 
     public void UpdateStabilityButton()
     {
-        if (PlayerPool.ExistingInstance?.LocalPlayer is { } local)
+        if (LocalOccupant.Current is { } local)
             _dscBigButton?.SetActive(local.Level < BigStabilityBelowLevel);
     }
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Client.CC_Players;
 using Engine;
 using Engine.Animation;
 using Engine.Audio;
@@ -80,7 +79,7 @@ public sealed class BusData : Component
 
     // A door button belongs to the bus the local player drives: other buses follow the server's door message.
     private bool DrivenByLocalPlayer =>
-        PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } p && ReferenceEquals(p.currentVehicle, GetComponent<Vehicle>());
+        LocalOccupant.Current is { IsDestroyed: false } p && ReferenceEquals(p.currentVehicle, GetComponent<Vehicle>());
 
     private void OpenOwnDoors()
     {

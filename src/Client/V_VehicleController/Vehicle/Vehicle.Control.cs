@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Client.CC_Players;
+using Client.core;
 using Client.CustomSettings;
 using Engine;
 
@@ -80,7 +80,7 @@ public sealed partial class Vehicle
         wheelsHandler?.RestoreForcePoints();
         if (hoodCameraHandler != null)
         {
-            hoodCameraHandler.SetAnimator((occupant as LocalPlayer)?.AnimatorPlayer);
+            hoodCameraHandler.SetAnimator((occupant as ILocalOccupant)?.AnimatorPlayer);
             hoodCameraHandler.hoodCamera?.SceneObject.SetActive(true);
             hoodCameraHandler.SubscribeToSystems();
         }

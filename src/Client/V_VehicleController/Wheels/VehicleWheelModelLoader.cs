@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Client.chat_voice;
 using Client.core;
 using Engine;
 using Engine.Assets;
@@ -37,7 +36,7 @@ public static class VehicleWheelModelLoader
                 return;
             if (rim == null)
             {
-                Chat.AddMessage($"wheel_{index} dont exists");
+                ChatLines.Add($"wheel_{index} dont exists");
                 return;
             }
             if (vehicle.CarController is not { } c)
@@ -217,7 +216,7 @@ public static class VehicleWheelModelLoader
                 return;
             if (prefab == null)
             {
-                Chat.AddMessage(missing);
+                ChatLines.Add(missing);
                 return;
             }
             if (wheel.rim is not { IsDestroyed: false } old)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Client.CC_Players;
 using Client.G_Interfaces_Systems;
+using Client.core;
 using Client.dialogs;
 using Client.localisation;
 using Client.V_VehicleController;

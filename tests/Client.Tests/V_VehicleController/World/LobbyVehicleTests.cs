@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.CC_Players;
 using Client.core;
 using Client.G_Bootstrap;
 using Client.N_Network;

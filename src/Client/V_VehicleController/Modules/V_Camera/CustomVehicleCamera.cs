@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Client.CC_Players;
 using Client.core;
 using Client.CustomSettings;
 using Client.N_Network;
@@ -126,7 +125,7 @@ public sealed class CustomVehicleCamera : Component
         Listen(() => Network.ConnectionBanned += d, () => Network.ConnectionBanned -= d);
         Listen(() => Network.ConnectionAttemptFailed += d, () => Network.ConnectionAttemptFailed -= d);
         var i = interior;
-        Listen(() => LocalPlayer.EnterInterior += i, () => LocalPlayer.EnterInterior -= i);
+        Listen(() => LocalOccupant.EnterInterior += i, () => LocalOccupant.EnterInterior -= i);
         afterFrame ??= AfterFrame;
         var a = afterFrame;
         Listen(() => CameraRigUpdate.Add(a), () => CameraRigUpdate.Remove(a));
@@ -274,7 +273,7 @@ public sealed class CustomVehicleCamera : Component
         if (!isActive || isPaused)
             return;
         if (targetVehicle is not { IsDestroyed: false })
-            targetVehicle = PlayerPool.ExistingInstance?.LocalPlayer?.currentVehicle as Vehicle;
+            targetVehicle = LocalOccupant.Current?.currentVehicle as Vehicle;
         if (targetVehicle is not { IsDestroyed: false } v || vnutr == null || vnesh == null || reverse == null || rotateManualDummy == null)
             return;
         var dt = Time.DeltaTime;
@@ -518,7 +517,7 @@ public sealed class CustomVehicleCamera : Component
     {
         if (cmCamera == null)
             return;
-        if (PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local && local.CurrentInterior != 0)
+        if (LocalOccupant.Current is { IsDestroyed: false } local && local.CurrentInterior != 0)
         {
             cmCamera.Lens = cmCamera.Lens with { FarClipPlane = 600f };
             return;

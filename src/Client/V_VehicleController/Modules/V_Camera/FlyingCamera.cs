@@ -1,5 +1,4 @@
 using System.Numerics;
-using Client.CC_Players;
 using Engine;
 using Engine.Rendering;
 
@@ -24,7 +23,7 @@ public sealed class FlyingCamera : Component
 
     protected override void Awake()
     {
-        if (PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local)
+        if (LocalOccupant.Current is { IsDestroyed: false } local)
             SceneObject.Position = local.SceneObject.Position + Vector3.UnitY;
     }
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Client.CC_Players;
 using Client.core;
 using Client.CustomSettings;
 using Client.I_HudController;
@@ -488,7 +487,7 @@ public sealed class VehicleCamera : Component
 
     private void EnterHood()
     {
-        hoodCamera ??= (PlayerPool.ExistingInstance?.LocalPlayer?.currentVehicle as Vehicle)?.hoodCameraHandler?.hoodCamera;
+        hoodCamera ??= (LocalOccupant.Current?.currentVehicle as Vehicle)?.hoodCameraHandler?.hoodCamera;
         OnEnableHoodCamera?.Invoke();
         if (hoodCamera != null)
         {
@@ -497,7 +496,7 @@ public sealed class VehicleCamera : Component
             hoodBasePosition = hoodShakeTarget = hoodCamera.SceneObject.LocalPosition;
             hoodBaseFieldOfView = hoodCamera.Lens.FieldOfView;
         }
-        PlayerPool.ExistingInstance?.LocalPlayer?.DisableHead();
+        LocalOccupant.Current?.DisableHead();
         InterfaceEventBus.Raise<IAccessoryVisibilityListener>(static l => l.HideAccessoryGroupA());
         chaseVirtualCamera?.SceneObject.SetActive(false);
         if (hoodCamera != null)
@@ -514,7 +513,7 @@ public sealed class VehicleCamera : Component
     {
         hoodShakeTarget = hoodBasePosition;
         state = CameraViewState.FreeCamera;
-        PlayerPool.ExistingInstance?.LocalPlayer?.EnableHead();
+        LocalOccupant.Current?.EnableHead();
         InterfaceEventBus.Raise<IAccessoryVisibilityListener>(static l => l.ShowAccessoryGroupB());
         chaseVirtualCamera?.SceneObject.SetActive(true);
         if (hoodCamera != null)

@@ -1,9 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Client.CC_Players;
 using Client.core;
-using Client.CustomSettings;
 using Client.customisation;
+using Client.CustomSettings;
 using Client.I_HudController;
 using Engine;
 using Engine.Animation;
@@ -51,7 +50,7 @@ public sealed class VehicleHoodCameraHandler : Component
     private float lastOrbitTime;
     private float orbitYaw, orbitPitch;
     private bool isHoodActive, subscribed, resting;
-    private PlayerPool? pool;
+    private ILocalOccupant? occupant;
     private Routine? crashRoutine, glassRoutine;
     private Action? toggle, disable, culling, afterFrame, endDrag;
     private Action<DYN_CarControllerV3, Collision?>? crash;
@@ -171,7 +170,7 @@ public sealed class VehicleHoodCameraHandler : Component
         isHoodActive = false;
     }
 
-    private static LocalPlayer? Local => PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } l ? l : null;
+    private static ILocalOccupant? Local => LocalOccupant.Current is { IsDestroyed: false } l ? l : null;
 
     private void SwitchOn()
     {
@@ -394,12 +393,13 @@ public sealed class VehicleHoodCameraHandler : Component
             cam.LocalPosition = ShakeCamera.MoveTowards(cam.LocalPosition, swayTarget, p * swaySpeed * dt);
     }
 
-    // The pool is looked up once (a lookup a car a frame was most of this step in a full city).
+    // The ped is looked up once while it lives (a lookup a car a frame was most of this step in a full city); a new
+    // one comes only after the old one is destroyed.
     private bool InLocalPlayersCar(Vehicle v)
     {
-        if (pool is not { IsDestroyed: false })
-            pool = PlayerPool.ExistingInstance;
-        return pool?.LocalPlayer?.currentVehicle == v;
+        if (occupant is not { IsDestroyed: false })
+            occupant = LocalOccupant.Current;
+        return occupant?.currentVehicle == v;
     }
 
     /// <summary>Where the after-frame chase comes to rest while the car's state holds: the car's heading and the orbit, the aimed field of view, the rest position.</summary>

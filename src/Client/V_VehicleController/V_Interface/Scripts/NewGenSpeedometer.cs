@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Client.CC_Players;
 using Client.N_Network;
 using Engine;
 using Engine.UI;
@@ -34,8 +33,8 @@ public sealed class NewGenSpeedometer : Component
     {
         BuildSpeedTexts();
         Action<bool> parkingIcon = SetParkingIcon;
-        LocalPlayer.OnUpdateNonParkingZone += parkingIcon;
-        unsubscribeParking = () => LocalPlayer.OnUpdateNonParkingZone -= parkingIcon;
+        LocalOccupant.OnUpdateNonParkingZone += parkingIcon;
+        unsubscribeParking = () => LocalOccupant.OnUpdateNonParkingZone -= parkingIcon;
     }
 
     private Action? unsubscribeParking;
@@ -112,8 +111,8 @@ public sealed class NewGenSpeedometer : Component
     /// <summary>Waits for the local player, then for its car, and binds it.</summary>
     public IEnumerator WaitForVehicle()
     {
-        LocalPlayer? local;
-        while ((local = PlayerPool.ExistingInstance?.LocalPlayer) == null)
+        ILocalOccupant? local;
+        while ((local = LocalOccupant.Current) == null)
             yield return null;
         while (local.currentVehicle is not Vehicle)
             yield return null;

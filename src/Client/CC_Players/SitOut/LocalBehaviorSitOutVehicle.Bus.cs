@@ -1,9 +1,9 @@
-using Client.CC_Players;
 using Client.I_HudController;
+using Client.V_VehicleController;
 using Engine;
 using Engine.Physics;
 
-namespace Client.V_VehicleController;
+namespace Client.CC_Players;
 
 // Buses: a passenger (and the driver of a bus without a door of its own) walks in along the bus's nearest route and
 // is seated at its end; getting out walks the route back from the seat end and steps down at the door.

@@ -2,7 +2,7 @@ using Client.localisation;
 using Engine;
 using Engine.UI;
 
-namespace Client.G_Interfaces_Systems;
+namespace Client.G_Bootstrap;
 
 /// <summary>The bug report window: a comment field, a send button and a close button.</summary>
 public sealed class BugReportWindow : Component

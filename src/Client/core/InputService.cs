@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Collections.Immutable;
-using Client.core;
+using Client.CC_Players;
 using Client.I_HudController;
 using Engine;
 
-namespace Client.CC_Players;
+namespace Client.core;
 
 /// <summary>
 /// The one hub through which every game control reaches the character and the vehicle: once a frame it reads

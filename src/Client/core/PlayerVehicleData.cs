@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Client.V_VehicleController;
+namespace Client.core;
 
 /// <summary>A colour as the stored vehicle record writes it: an object with r, g, b and a.</summary>
 public struct VehicleColor

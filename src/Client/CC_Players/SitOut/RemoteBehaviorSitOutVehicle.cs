@@ -1,11 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Client.CC_Players;
 using Client.G_Enviroment;
+using Client.V_VehicleController;
 using Engine;
 using Engine.Physics;
 
-namespace Client.V_VehicleController;
+namespace Client.CC_Players;
 
 /// <summary>
 /// A remote player's way into and out of vehicles. It does not search or choose by itself: the player's messages and

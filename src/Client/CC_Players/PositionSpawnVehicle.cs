@@ -1,15 +1,15 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Client.CC_Players;
 using Client.core;
 using Client.G_Enviroment;
 using Client.N_Network;
+using Client.V_VehicleController;
 using Engine;
 using Engine.Assets;
 using Engine.Physics;
 
-namespace Client.V_VehicleController;
+namespace Client.CC_Players;
 
 /// <summary>
 /// The start-menu stage point of the character's car: it spawns the menu car named in the stored vehicle record as

@@ -2,7 +2,7 @@ using Client.CustomSettings;
 using Engine;
 using Engine.Physics;
 
-namespace Client.CC_Players;
+namespace Client.V_VehicleController;
 
 public enum AntiColState
 {

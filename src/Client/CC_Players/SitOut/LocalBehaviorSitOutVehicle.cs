@@ -1,15 +1,15 @@
 using System.Numerics;
-using Client.CC_Players;
 using Client.core;
 using Client.dialogs;
 using Client.I_HudController;
 using Client.localisation;
 using Client.N_Network;
+using Client.V_VehicleController;
 using Engine;
 using Engine.Physics;
 using Engine.UI;
 
-namespace Client.V_VehicleController;
+namespace Client.CC_Players;
 
 /// <summary>
 /// The local character's way into vehicles: finds the car at hand, offers the seat and lock buttons, chooses the

@@ -2,7 +2,7 @@ using Client.CustomSettings;
 using Client.N_Network;
 using Engine.Physics;
 
-namespace Client.CC_Players;
+namespace Client.V_VehicleController;
 
 /// <summary>
 /// A vehicle's anti-collision: its body and wheel colliders follow the player's setting, or the server's order on
@@ -29,7 +29,7 @@ public sealed class VehicleAntiCol : BaseAntiCol
             ApplyIgnoreCollision(PlayerSetting);
     }
 
-    private static bool ServerForces => PlayerPool.ExistingInstance?.LocalPlayer?.localPlayerAntiCol is { enableByServer: true };
+    private static bool ServerForces => LocalOccupant.Current?.AntiCollisionForcedByServer == true;
 
     protected override void OnEnable()
     {

@@ -3,7 +3,7 @@ using Client.CustomSettings;
 using Engine;
 using Engine.UI;
 
-namespace Client.G_Interfaces_Systems;
+namespace Client.G_Bootstrap;
 
 /// <summary>
 /// The menu button that opens the bug report. It turns red for 3 s when an exception is logged and shows the

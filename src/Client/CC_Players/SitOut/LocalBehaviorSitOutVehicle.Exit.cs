@@ -1,9 +1,9 @@
-using Client.CC_Players;
 using Client.core;
 using Client.I_HudController;
+using Client.V_VehicleController;
 using Engine;
 
-namespace Client.V_VehicleController;
+namespace Client.CC_Players;
 
 // The way out (by request, at once, or forced by the game), and the seating the server orders.
 public sealed partial class LocalBehaviorSitOutVehicle

@@ -2,7 +2,7 @@ using Engine;
 using Engine.Assets;
 using Engine.UI;
 
-namespace Client.G_Interfaces_Systems;
+namespace Client.core;
 
 /// <summary>
 /// Whether an address can be loaded: asks each locator in turn: the shipped pictures (and atlas entries), the

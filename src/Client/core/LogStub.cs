@@ -1,4 +1,4 @@
-namespace Client.G_Bootstrap;
+namespace Client.core;
 
 /// <summary>A sink for diagnostic lines that are deliberately not written anywhere.</summary>
 public static class LogStub

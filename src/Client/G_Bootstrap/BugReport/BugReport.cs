@@ -1,11 +1,11 @@
 using System.Collections;
-using Client.G_Bootstrap;
 using Client.dialogs;
+using Client.G_Interfaces_Systems;
 using Client.localisation;
 using Engine;
 using Engine.Http;
 
-namespace Client.G_Interfaces_Systems;
+namespace Client.G_Bootstrap;
 
 /// <summary>
 /// The bug report: opens its window on request and sends a comment to the crash reporter (custom keys, a log line

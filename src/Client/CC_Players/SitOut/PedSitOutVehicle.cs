@@ -1,11 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Client.G_Enviroment;
+using Client.V_VehicleController;
 using Engine;
 using Engine.Animation;
 using Engine.Physics;
 
-namespace Client.V_VehicleController;
+namespace Client.CC_Players;
 
 /// <summary>Where a character is in getting into or out of a vehicle.</summary>
 public enum SitOutState
