@@ -1,4 +1,4 @@
-namespace LocalServer.Tests.Accounts;
+namespace TestSupport;
 
 /// <summary>A clock the test moves by hand, so windows and expiries are crossed without waiting.</summary>
 public sealed class ManualTime : TimeProvider
