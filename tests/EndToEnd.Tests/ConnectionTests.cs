@@ -107,7 +107,7 @@ public class ConnectionTests
     {
         using var h = new ConnectionHarness(maxPlayers: 1);
         Assert.True(h.Server.Start());
-        using var occupant = RakClientInterface.GetRakClientInterface(new NetLibOptions { Log = _ => { } });
+        using var occupant = RakClientInterface.GetRakClientInterface(new NetLibOptions { Log = _ => { }, SteppedTime = h.Time });
         occupant.Connect("127.0.0.1", (ushort)h.Server.Port, 0, 0, 5);
         h.BetweenFrames = () => PumpOccupant(occupant);
         h.RunUntil(() => h.Server.Players.Count == 1, "occupant joined the server");
@@ -197,6 +197,8 @@ public class ConnectionTests
         });
         using var h = new ConnectionHarness(clientOptions: new NetLibOptions { MaxConnectAttempts = 100000, Log = _ => { } });
         InternetConnectionChecker.BaseAddress = $"http://127.0.0.1:{httpPort}/";
+        // The internet check between attempts is real HTTP on other threads: steps keep to real time.
+        h.Driver.PaceToRealTime = true;
         h.Client.ConnectTimeout = 5f;
         var counts = new List<int>();
         try

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace TestSupport;
 
 /// <summary>
@@ -10,6 +12,8 @@ public sealed class StepDriver
     private readonly ManualTime _time;
     private readonly Func<bool> _tick;
     private readonly List<Party> _parties = [];
+    private Stopwatch? _paced;
+    private long _pacedFrom;
 
     /// <param name="time">The clock the server's ticks move.</param>
     /// <param name="tick">One server tick (false once the server stopped).</param>
@@ -20,6 +24,27 @@ public sealed class StepDriver
     }
 
     public ManualTime Time => _time;
+
+    /// <summary>
+    /// Holds the simulated clock back to real time: for tests whose subject paces itself on the machine's own clock as
+    /// well as on the stepped one (a client's sync sends). Off by default: steps run as fast as they can.
+    /// </summary>
+    public bool PaceToRealTime
+    {
+        get => _paced is not null;
+        set
+        {
+            _paced = value ? Stopwatch.StartNew() : null;
+            _pacedFrom = _time.GetTimestamp();
+        }
+    }
+
+    /// <summary>
+    /// A wait whose simulated budget ran out fails only once this much real time passed too, stepping slowly meanwhile:
+    /// for a subject that also waits on work of other threads (a load on the thread pool), which simulated time does not
+    /// measure. 0 by default.
+    /// </summary>
+    public double MinRealSeconds { get; set; }
 
     /// <summary>Extra lines for a failed wait's message (the logs).</summary>
     public Func<string>? Describe { get; set; }
@@ -38,6 +63,12 @@ public sealed class StepDriver
         if (!_tick())
             throw new InvalidOperationException("the server stopped: nothing is stepped any more");
         var now = _time.GetTimestamp();
+        if (_paced is { } paced)
+        {
+            var ahead = TimeSpan.FromTicks(now - _pacedFrom) - paced.Elapsed;
+            if (ahead > TimeSpan.FromMilliseconds(1))
+                Thread.Sleep(ahead);
+        }
         // A party may add or remove parties (a bot that joins another): index, not enumerator.
         for (var i = 0; i < _parties.Count; i++)
         {
@@ -53,10 +84,15 @@ public sealed class StepDriver
     public bool TryRunUntil(Func<bool> condition, double maxSimulatedSeconds = 20)
     {
         var end = _time.GetTimestamp() + TimeSpan.FromSeconds(maxSimulatedSeconds).Ticks;
+        var real = Stopwatch.StartNew();
         while (!condition())
         {
             if (_time.GetTimestamp() >= end)
-                return false;
+            {
+                if (real.Elapsed.TotalSeconds >= MinRealSeconds)
+                    return false;
+                Thread.Sleep(1);
+            }
             Step();
         }
         return true;

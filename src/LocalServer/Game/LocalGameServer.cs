@@ -24,7 +24,7 @@ public sealed class LocalGameServer : IDisposable
     private readonly TextDrawSelections selections;
     private readonly Voice.VoiceRelay voice;
     private readonly LogThrottle lines = new();
-    private readonly List<(long Due, Action Action)> timers = [];
+    private readonly List<(long Due, Action Action)> _timers = [];
     private RakServerInterface? server;
     private MessageLog? messageLog;
     private Thread? thread;
@@ -152,7 +152,7 @@ public sealed class LocalGameServer : IDisposable
         }
         else
             RunCommands();
-        timers.Clear();
+        _timers.Clear();
         server?.Dispose();
         server = null;
         voice.Dispose();
@@ -245,7 +245,7 @@ public sealed class LocalGameServer : IDisposable
     internal void PostAfter(TimeSpan delay, Action action)
     {
         var due = Options.Time.GetTimestamp() + (long)(delay.TotalSeconds * Options.Time.TimestampFrequency);
-        Post(() => timers.Add((due, action)));
+        Post(() => _timers.Add((due, action)));
     }
 
     /// <summary>
@@ -333,15 +333,15 @@ public sealed class LocalGameServer : IDisposable
 
     private void RunTimers()
     {
-        if (timers.Count == 0)
+        if (_timers.Count == 0)
             return;
         var now = Options.Time.GetTimestamp();
-        for (var i = 0; i < timers.Count; i++)
+        for (var i = 0; i < _timers.Count; i++)
         {
-            if (timers[i].Due > now)
+            if (_timers[i].Due > now)
                 continue;
-            var action = timers[i].Action;
-            timers.RemoveAt(i--);
+            var action = _timers[i].Action;
+            _timers.RemoveAt(i--);
             Run(ServerCommand.Do(action));
         }
     }
@@ -496,7 +496,7 @@ public sealed class LocalGameServer : IDisposable
     {
         if (Options.MessageLogPath is not { Length: > 0 } path)
             return;
-        messageLog = MessageLog.Open(path, Options.MessageLogMaxBytes, out var error);
+        messageLog = MessageLog.Open(path, Options.MessageLogMaxBytes, out var error, Options.Time);
         log(messageLog != null
             ? $"[GAME SERVER] message log: {path}"
             : $"[GAME SERVER] message log \"{path}\" not opened, running without it: {error}");
