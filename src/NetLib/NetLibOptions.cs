@@ -52,6 +52,13 @@ public sealed class NetLibOptions
     /// <summary>Period of the transport's send/resend thread in milliseconds (a client's connect call may override it).</summary>
     public int UpdateTimeMs { get; set; } = 10;
 
+    /// <summary>
+    /// Tests: a clock the test moves. When set, the transport runs no thread of its own: each <c>Receive</c> sends what is
+    /// queued, moves the transport (resends, pings, timeouts) by the time this clock went on since the last one and reads
+    /// the socket; handshake deadlines are read on it too. Null (real time, the transport's own threads) by default.
+    /// </summary>
+    public TimeProvider? SteppedTime { get; set; }
+
     /// <summary>Address the server binds to. Loopback by default; set <see cref="IPAddress.Any"/> to serve a network.</summary>
     public IPAddress ServerBindAddress { get; set; } = IPAddress.Loopback;
 

@@ -130,6 +130,7 @@ public sealed class RakClientInterface : IDisposable
         Flush();
         if (_core.Inbox.Count == 0 && _manager is not null)
         {
+            _core.Update(_manager);
             _manager.PollEvents();
             _core.ReportTransportDrops();
             if (_stopAfterPoll)
@@ -139,6 +140,11 @@ public sealed class RakClientInterface : IDisposable
         }
         Packet? packet = _core.NextForApplication();
         Flush();
+        if (_manager is not null)
+        {
+            // Stepped: what the callbacks queued leaves now, so the peer reads it at its next step.
+            _core.Update(_manager);
+        }
         return packet;
     }
 
@@ -181,7 +187,12 @@ public sealed class RakClientInterface : IDisposable
     public void Disconnect(uint blockDuration, byte orderingChannel)
     {
         Flush();
-        if (blockDuration > 0 && _manager is not null && _link is { Peer.ConnectionState: ConnectionState.Connected } link)
+        if (_core.IsStepped && _manager is not null)
+        {
+            // No waiting for acknowledgements: the peer is stepped on this same thread, after this call.
+            _core.Update(_manager);
+        }
+        else if (blockDuration > 0 && _manager is not null && _link is { Peer.ConnectionState: ConnectionState.Connected } link)
         {
             var clock = Stopwatch.StartNew();
             while (clock.ElapsedMilliseconds < blockDuration && link.UnacknowledgedReliable > 0 && !_stopAfterPoll)
@@ -251,7 +262,7 @@ public sealed class RakClientInterface : IDisposable
         var server = new IPEndPoint(address, _serverPort);
         NetManager manager = _core.CreateManager(_listener, _updateTimeMs);
         _core.Layer.OnlyPeer = server;
-        if (!manager.Start(IPAddress.Any, IPAddress.IPv6Any, _clientPort))
+        if (!_core.Start(manager, IPAddress.Any, IPAddress.IPv6Any, _clientPort))
         {
             _core.Log.Info($"connect failed: cannot open local UDP port {_clientPort}");
             _core.Layer.OnlyPeer = null;

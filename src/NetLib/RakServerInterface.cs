@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Diagnostics;
 using System.Net;
 using System.Security.Cryptography;
 using System.Text;
@@ -51,7 +50,7 @@ public sealed class RakServerInterface : IDisposable
     public RakServerInterface(NetLibOptions? options = null)
     {
         _core = new EndpointCore(options ?? new NetLibOptions(), "NetLib server");
-        _pending = new PendingTable(_core.Options);
+        _pending = new PendingTable(_core.Options, _core.Clock);
         _listener = new ServerListener(this);
         _sendOne = SendOne;
     }
@@ -92,7 +91,7 @@ public sealed class RakServerInterface : IDisposable
         }
         _core.Layer.RequireTrustForFragments(EndpointCore.MaxFragments(_core.Options.MaxMessageBytes));
         NetManager manager = _core.CreateManager(_listener, _core.Options.UpdateTimeMs);
-        if (!manager.Start(_core.Options.ServerBindAddress, IPAddress.IPv6None, port))
+        if (!_core.Start(manager, _core.Options.ServerBindAddress, IPAddress.IPv6None, port))
         {
             _core.Log.Info($"start failed: cannot bind UDP {_core.Options.ServerBindAddress}:{port}");
             return false;
@@ -115,6 +114,7 @@ public sealed class RakServerInterface : IDisposable
         }
         Flush();
         _pending.RefuseWaiting();
+        _core.Update(_manager);
         _manager.Stop(notifyPlayers);
         _manager = null;
         foreach (ServerSession? session in _sessions)
@@ -143,6 +143,7 @@ public sealed class RakServerInterface : IDisposable
         Flush();
         if (_core.Inbox.Count == 0)
         {
+            _core.Update(_manager);
             _manager.PollEvents();
             _core.ReportTransportDrops();
             DropStalledHandshakes();
@@ -151,6 +152,11 @@ public sealed class RakServerInterface : IDisposable
         }
         Packet? packet = _core.NextForApplication();
         Flush();
+        if (_manager is not null)
+        {
+            // Stepped: what the callbacks queued leaves now, so the peer reads it at its next step.
+            _core.Update(_manager);
+        }
         return packet;
     }
 
@@ -267,8 +273,8 @@ public sealed class RakServerInterface : IDisposable
 
     private void DropStalledHandshakes()
     {
-        long now = Stopwatch.GetTimestamp();
-        if (Stopwatch.GetElapsedTime(_lastHandshakeSweep, now).TotalMilliseconds < 250)
+        long now = _core.Clock.GetTimestamp();
+        if (_core.Clock.GetElapsedTime(_lastHandshakeSweep, now).TotalMilliseconds < 250)
         {
             return;
         }
@@ -277,7 +283,7 @@ public sealed class RakServerInterface : IDisposable
         for (int i = pending.Count - 1; i >= 0; i--)
         {
             ServerSession session = pending[i];
-            if (Stopwatch.GetElapsedTime(session.StartedAt, now).TotalMilliseconds > _core.Options.HandshakeTimeoutMs)
+            if (_core.Clock.GetElapsedTime(session.StartedAt, now).TotalMilliseconds > _core.Options.HandshakeTimeoutMs)
             {
                 if (NetLog.Count(ref _stalled, out long n))
                 {
@@ -399,7 +405,7 @@ public sealed class RakServerInterface : IDisposable
         byte[] clientKey = data[5..].ToArray();
         if (_pending.IsAddressAtShare(from.Address))
         {
-            if (!_pending.TryWait(request, clientKey, Stopwatch.GetTimestamp()))
+            if (!_pending.TryWait(request, clientKey, _core.Clock.GetTimestamp()))
             {
                 Refuse(request, MessageIds.ID_NO_FREE_INCOMING_CONNECTIONS, ref _refusedWaiting, "its address has too many connections in their handshake");
             }
@@ -410,7 +416,7 @@ public sealed class RakServerInterface : IDisposable
 
     private void Admit(ConnectionRequest request, byte[] clientKey)
     {
-        long now = Stopwatch.GetTimestamp();
+        long now = _core.Clock.GetTimestamp();
         if (!_pending.TryTakeHandshake(now))
         {
             Refuse(request, MessageIds.ID_NO_FREE_INCOMING_CONNECTIONS, ref _refusedRation, "too many handshakes this second");
@@ -436,7 +442,7 @@ public sealed class RakServerInterface : IDisposable
 
     private KeyAgreement ServerKeys(long now)
     {
-        if (_serverKeys is null || Stopwatch.GetElapsedTime(_serverKeysSince, now).TotalMilliseconds > ServerKeyLifetimeMs)
+        if (_serverKeys is null || _core.Clock.GetElapsedTime(_serverKeysSince, now).TotalMilliseconds > ServerKeyLifetimeMs)
         {
             _serverKeys?.Dispose();
             _serverKeys = new KeyAgreement();

@@ -16,7 +16,6 @@ namespace EndToEnd.Tests;
 /// A simulated player's sync packets are what the game's own writer sends for the same state: its 207 walking the
 /// pavement and its 200 driving the lanes, byte for byte against the client's writer given that state.
 /// </summary>
-[Collection(ConnectionCollection.Name)]
 public sealed class BotPacketBytesTests : IDisposable
 {
     // A pavement square round the spawn point, a lane loop round that, and a car beside the pavement.
@@ -41,11 +40,14 @@ public sealed class BotPacketBytesTests : IDisposable
         Parking = [new CityParkingPlace { Position = new Vector3(-12, 0, -8), Model = 400 }],
     };
 
-    private readonly LocalGameServer server = new(new LocalGameServerOptions { NetLib = new NetLibOptions(), Log = _ => { } });
+    private readonly ManualTime time = new();
+    private readonly LocalGameServer server;
     private readonly ConcurrentQueue<byte[]> written = new();
 
     public BotPacketBytesTests()
     {
+        // Stepped: the bot's walk and drive take simulated seconds, not real ones.
+        server = new(new LocalGameServerOptions { NetLib = new NetLibOptions { SteppedTime = time }, Log = _ => { }, Time = time, StepTime = time.Advance });
         var world = new GameWorld(server, new GameWorldOptions { City = City, Vehicles = 1, Bots = 1, BotCarChance = 1 })
         {
             BotPacketWritten = (_, bytes) => written.Enqueue(bytes.ToArray()),
@@ -58,7 +60,7 @@ public sealed class BotPacketBytesTests : IDisposable
     [Fact]
     public void A_bots_walking_207_and_driving_200_are_the_clients_writer_output_for_the_same_state()
     {
-        Assert.True(SpinWait.SpinUntil(() => written.Any(IsMoving207) && written.Any(p => p[0] == (byte)PacketId.ID_VEHICLE_SYNC), TimeSpan.FromSeconds(60)),
+        Assert.True(new StepDriver(time, () => server.RunTicks(1)).TryRunUntil(() => written.Any(IsMoving207) && written.Any(p => p[0] == (byte)PacketId.ID_VEHICLE_SYNC), 60),
             "a walking 207 and a 200 from the bot");
         using var host = new HostFixture();
         var writer = new SceneObject("local").AddComponent<CapturingSync>();

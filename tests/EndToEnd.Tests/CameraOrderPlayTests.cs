@@ -11,7 +11,6 @@ namespace EndToEnd.Tests;
 /// The server's camera orders against the client in play: the arrival shot of a spawn, the look-at point, the orders
 /// the client reads and drops, a cut one, and the turn behind the player after a placement.
 /// </summary>
-[Collection(ConnectionCollection.Name)]
 public sealed class CameraOrderPlayTests : IDisposable
 {
     private static readonly Vector3 Spawn = new(12, 0, -7);

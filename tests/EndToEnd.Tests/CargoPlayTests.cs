@@ -81,8 +81,8 @@ public sealed class CargoPlayTests : IDisposable
 
         // Each frame's view of the load while the bay loads the first seven bags.
         var seen = new Dictionary<int, (int Items, int Stacks, SceneObject? Stack)>();
-        var end = DateTime.UtcNow.AddSeconds(30);
-        while (loader.last_count < 7 && DateTime.UtcNow < end)
+        var end = h.Connection.Time.GetUtcNow().AddSeconds(30);
+        while (loader.last_count < 7 && h.Connection.Time.GetUtcNow() < end)
         {
             h.Run(1);
             WatchTheRig();

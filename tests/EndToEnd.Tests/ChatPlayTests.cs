@@ -16,7 +16,6 @@ namespace EndToEnd.Tests;
 /// away hears the line with a bubble and a bot far off hears nothing; the near bot's line shows in the client's chat
 /// and as a bubble over its ped for six seconds.
 /// </summary>
-[Collection(ConnectionCollection.Name)]
 public sealed class ChatPlayTests : IDisposable
 {
     private const string Hello = "Привет всем";
@@ -105,9 +104,9 @@ public sealed class ChatPlayTests : IDisposable
         h.Connection.RunUntil(() => bubble.Showing && chat.ShownLines.Last() == $"near[{near.PlayerId}]: {Hello}", "the line and the bubble");
         Assert.Equal(Hello, bubble.Text);
         Assert.Equal(6000u, bubble.expireTime);
-        h.Connection.Host.RunFor(5.5);
+        h.Connection.RunFor(5.5);
         Assert.True(bubble.Showing);
-        h.Connection.Host.RunFor(0.6);
+        h.Connection.RunFor(0.6);
         Assert.False(bubble.Showing);
     }
 
@@ -128,7 +127,7 @@ public sealed class ChatPlayTests : IDisposable
 
     private BotClient Bot(string name, Vector3 at)
     {
-        var bot = new BotClient(name);
+        var bot = h.Connection.Bot(name);
         bots.Add(bot);
         h.Connection.BetweenFrames = () =>
         {
@@ -143,7 +142,7 @@ public sealed class ChatPlayTests : IDisposable
         h.Connection.RunUntil(() => h.World.GetSession(bot.PlayerId)?.State == SessionState.OnFoot, name + " on foot");
         // Shown first where it spawned, beside the speaker at the one spawn point, as a busy machine shows it for a while.
         h.Connection.RunUntil(() => PlayerPool.Instance!.GetAt(bot.PlayerId)?.palyerPed != null, name + " shown at the spawn point");
-        h.Connection.Host.RunFor(1.5);
+        h.Connection.RunFor(1.5);
         h.World.PlacePlayer(bot.PlayerId, at);
         bot.SendSync(new OnFootSyncData { Position = at, Rotation = Quaternion.Identity, Health = 100 });
         return bot;

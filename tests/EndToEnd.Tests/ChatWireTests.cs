@@ -8,7 +8,6 @@ namespace EndToEnd.Tests;
 /// The chat's wire over loopback: what a typed line becomes on the way out (read back from the server's message
 /// log), and what the chat window makes of the server's lines (RPC 93), cut and odd ones included.
 /// </summary>
-[Collection(ConnectionCollection.Name)]
 public sealed class ChatWireTests : IDisposable
 {
     private readonly string logPath = Path.Combine(Path.GetTempPath(), "cityrp-chat-" + Guid.NewGuid().ToString("N") + ".tsv");

@@ -13,36 +13,61 @@ using TestSupport;
 namespace EndToEnd.Tests;
 
 /// <summary>
-/// The client's connection object on a headless engine (manual clock) against the local game server over
-/// loopback. Frames run with a short real sleep so network events keep up with the fast game clock.
+/// The client's connection object on a headless engine (manual clock) against the local game server over loopback,
+/// both stepped on the test's thread on one simulated clock: a server tick every poll interval, a client frame every
+/// frame's time (<see cref="Driver"/>). Waits are bounded in simulated seconds. With <c>realTime</c> the server has its
+/// poll thread and frames run with a short real sleep, for the few cases whose numbers were taken on the machine's clock
+/// while the game clock ran ahead of it.
 /// </summary>
 public sealed class ConnectionHarness : IDisposable
 {
     private readonly HostFixture fixture = new(prefix: "cityrp-e2e-");
     private readonly List<string> serverLog = [];
+    private readonly List<BotClient> _bots = [];
+    private readonly bool _realTime;
+    private long _framesRun;
 
     public ConnectionHarness(ushort maxPlayers = 8, Protocol.ClientConfiguration? serverConfiguration = null, NetLibOptions? clientOptions = null,
-        string? messageLogPath = null)
+        string? messageLogPath = null, bool realTime = false)
     {
+        _realTime = realTime;
         SceneManager.Register("Menu", _ => { });
         global::Client.G_Bootstrap.NetworkFeedback.Install();
-        Network.ClientOptions = clientOptions ?? new NetLibOptions { Log = _ => { } };
-        Server = new LocalGameServer(new LocalGameServerOptions
+        var options = clientOptions ?? new NetLibOptions { Log = _ => { } };
+        if (!_realTime)
+            options.SteppedTime ??= Time;
+        Network.ClientOptions = options;
+        var serverOptions = new LocalGameServerOptions
         {
             MaxPlayers = maxPlayers,
             Client = serverConfiguration ?? Protocol.ClientConfiguration.Default,
             NetLib = new NetLibOptions(),
             MessageLogPath = messageLogPath,
             Log = line => { lock (serverLog) serverLog.Add(line); },
-        });
+        };
+        if (!_realTime)
+        {
+            serverOptions.NetLib.SteppedTime = Time;
+            serverOptions.Time = Time;
+            serverOptions.StepTime = Time.Advance;
+        }
+        Server = new LocalGameServer(serverOptions);
         var go = new SceneObject("Network");
         go.AddComponent<EnetContextBasic>();
         Client = go.AddComponent<MainNetwork>();
         // Keep unrelated time-outs out of the way; tests about them set their own.
         Client.ConnectTimeout = 600f;
+        // The client loads templates and bundles on the thread pool: a wait gets some real time for those too.
+        Driver = new StepDriver(Time, Tick) { Describe = () => $"(state {Client.State})", MinRealSeconds = 10 };
+        Driver.Every(Frame, TimeSpan.FromSeconds(fixture.FrameDelta));
     }
 
     public EngineHost Host => fixture.Host;
+
+    /// <summary>The simulated clock of the server, both transports and (through the frames) the client; unused in real time.</summary>
+    public ManualTime Time { get; } = new();
+
+    public StepDriver Driver { get; }
 
     public ManualClock Clock => fixture.Clock;
 
@@ -62,11 +87,77 @@ public sealed class ConnectionHarness : IDisposable
     /// <summary>Extra work done between frames on the test thread (a second raw client, say).</summary>
     public Action? BetweenFrames { get; set; }
 
-    /// <summary>Runs frames until the condition holds; fails the test after a generous real-time limit.</summary>
-    public void RunUntil(Func<bool> condition, string what, double realSeconds = 30)
+    /// <summary>Steps server ticks and client frames until the condition holds; fails the test after <paramref name="seconds"/> of simulated time.</summary>
+    public void RunUntil(Func<bool> condition, string what, double seconds = 30)
     {
-        if (!fixture.RunUntilReal(condition, realSeconds, BetweenFrames))
+        var done = _realTime ? fixture.RunUntilReal(condition, seconds, PollBotsThen) : Driver.TryRunUntil(condition, seconds);
+        if (!done)
             Assert.Fail($"timed out waiting for: {what} (state {Client.State})");
+    }
+
+    /// <summary>Steps server ticks and client frames for <paramref name="seconds"/> of simulated time (of real time in real time).</summary>
+    public void RunFor(double seconds)
+    {
+        if (!_realTime)
+        {
+            Driver.RunFor(TimeSpan.FromSeconds(seconds));
+            return;
+        }
+        var end = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < end)
+            RunFrames(1);
+    }
+
+    /// <summary>Steps until <paramref name="frames"/> more client frames have run.</summary>
+    public void RunFrames(int frames)
+    {
+        var end = _framesRun + frames;
+        while (_framesRun < end)
+        {
+            if (!_realTime)
+            {
+                Driver.Step();
+                continue;
+            }
+            Frame();
+            Thread.Sleep(2);
+        }
+    }
+
+    /// <summary>A protocol-only bot on the same stepped clock, polled at every server tick; disposed with the harness.</summary>
+    public BotClient Bot(string name)
+    {
+        var bot = new BotClient(name, steppedTime: _realTime ? null : Time);
+        _bots.Add(bot);
+        if (!_realTime)
+            Driver.Every(bot.Poll);
+        return bot;
+    }
+
+    private void PollBotsThen()
+    {
+        foreach (var bot in _bots)
+            bot.Poll();
+        BetweenFrames?.Invoke();
+    }
+
+    private bool Tick()
+    {
+        if (Server.IsRunning)
+            return Server.RunTicks(1);
+        // No server (not started yet, or stopped by the test): the clock goes on all the same.
+        Time.Advance(Server.TickLength);
+        return true;
+    }
+
+    private void Frame()
+    {
+        Host.RunFrame();
+        _framesRun++;
+        if (_realTime)
+            PollBotsThen();
+        else
+            BetweenFrames?.Invoke();
     }
 
     public void ConnectAndJoin()
@@ -103,11 +194,22 @@ public sealed class ConnectionHarness : IDisposable
 
     public void Dispose()
     {
+        foreach (var bot in _bots)
+            bot.Dispose();
         Server.Dispose();
         fixture.Dispose();
     }
 }
 
+/// <summary>
+/// The end-to-end classes that still wait on the machine's clock, run alone so that the load of the others does not
+/// stretch their waits: the start-up road (content host over HTTP, account service, the client's downloads and
+/// internet check on other threads), game processes and windows, the seating cases measured in real time, the
+/// local player's cases whose sync pacing reads the tick count, the driving-HUD, dealership and cargo cases, whose
+/// cars and loads the client builds on the thread pool while its own clocks run (under a parallel load they came too
+/// late), and the cases with whole clients on threads of their own against a server on its poll thread. The stepped
+/// classes run in parallel.
+/// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ConnectionCollection
 {

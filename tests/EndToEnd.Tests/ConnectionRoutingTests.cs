@@ -5,7 +5,6 @@ using Protocol;
 
 namespace EndToEnd.Tests;
 
-[Collection(ConnectionCollection.Name)]
 public class ConnectionRoutingTests
 {
     [Fact]
@@ -20,8 +19,10 @@ public class ConnectionRoutingTests
         });
         h.ConnectAndJoin();
 
-        using var second = new LocalGameServer(new LocalGameServerOptions { Log = _ => { } });
+        // Stepped with the first on its clock (which the first one's ticks move).
+        using var second = new LocalGameServer(new LocalGameServerOptions { Log = _ => { }, Time = h.Time, StepTime = _ => { }, NetLib = new NetLibOptions { SteppedTime = h.Time } });
         Assert.True(second.Start());
+        h.Driver.Every(() => second.RunTicks(1));
         h.Client.Connect("127.0.0.1", second.Port, true);
         h.RunUntil(() => h.Client.State == GameState.Connected && second.Players.Any(p => p.Joined), "joined the second server");
         h.Client.Connect("127.0.0.1", h.Server.Port, true);

@@ -15,7 +15,6 @@ using Protocol;
 
 namespace EndToEnd.Tests;
 
-[Collection(ConnectionCollection.Name)]
 public class ConnectionTests
 {
     [Fact]
@@ -107,7 +106,7 @@ public class ConnectionTests
     {
         using var h = new ConnectionHarness(maxPlayers: 1);
         Assert.True(h.Server.Start());
-        using var occupant = RakClientInterface.GetRakClientInterface(new NetLibOptions { Log = _ => { } });
+        using var occupant = RakClientInterface.GetRakClientInterface(new NetLibOptions { Log = _ => { }, SteppedTime = h.Time });
         occupant.Connect("127.0.0.1", (ushort)h.Server.Port, 0, 0, 5);
         h.BetweenFrames = () => PumpOccupant(occupant);
         h.RunUntil(() => h.Server.Players.Count == 1, "occupant joined the server");
@@ -165,69 +164,6 @@ public class ConnectionTests
         Assert.True(h.Server.Start(port));
         h.RunUntil(() => h.Client.State == GameState.Connected, "connected after the failure", 60);
         Assert.Equal(0, h.Client.FailedAttempts);
-    }
-
-    [Fact]
-    public void The_fourth_connect_time_out_shows_the_unable_to_connect_window()
-    {
-        var port = ConnectionHarness.FreeUdpPort();
-        using var http = new HttpListener();
-        var httpPort = FreeTcpPort();
-        http.Prefixes.Add($"http://127.0.0.1:{httpPort}/");
-        http.Start();
-        _ = Task.Run(async () =>
-        {
-            while (http.IsListening)
-            {
-                try
-                {
-                    var context = await http.GetContextAsync();
-                    context.Response.StatusCode = 200;
-                    context.Response.Close();
-                }
-                catch (HttpListenerException)
-                {
-                    return;
-                }
-                catch (ObjectDisposedException)
-                {
-                    return;
-                }
-            }
-        });
-        using var h = new ConnectionHarness(clientOptions: new NetLibOptions { MaxConnectAttempts = 100000, Log = _ => { } });
-        InternetConnectionChecker.BaseAddress = $"http://127.0.0.1:{httpPort}/";
-        h.Client.ConnectTimeout = 5f;
-        var counts = new List<int>();
-        try
-        {
-            h.Client.Connect("127.0.0.1", port, false);
-            var seen = 0;
-            h.RunUntil(() =>
-            {
-                if (h.Client.ConnectFailures != seen)
-                    counts.Add(seen = h.Client.ConnectFailures);
-                return ErrorWindowController.Instance.Current != null;
-            }, "unable-to-connect window", 90);
-        }
-        finally
-        {
-            InternetConnectionChecker.BaseAddress = null;
-        }
-
-        Assert.Equal([1, 2, 3, 0], counts);
-        Assert.Equal(GameState.Disconnecting, h.Client.State);
-        var window = ErrorWindowController.Instance.Current!;
-        Assert.Equal(LocalizationTable.GetText(TextId.UnableConnectToServer), window.title);
-        Assert.Equal(LocalizationTable.GetText(TextId.Restart), window.leftButtonText);
-
-        // Restart waits with the loading window up, then connects again and finishes the window.
-        h.Client.ReconnectWaitTime = 2f;
-        LoadingWindows.Get().FastStop();
-        Assert.True(h.Server.Start(port));
-        ErrorWindowController.Instance.PressLeft();
-        h.RunUntil(() => h.Client.State == GameState.Connected, "connected after restart", 60);
-        Assert.Null(ErrorWindowController.Instance.Current);
     }
 
     [Fact]
@@ -335,12 +271,82 @@ public class ConnectionTests
         }
     }
 
-    private static int FreeTcpPort()
+    internal static int FreeTcpPort()
     {
         var listener = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
         listener.Start();
         var port = ((IPEndPoint)listener.LocalEndpoint).Port;
         listener.Stop();
         return port;
+    }
+}
+
+/// <summary>The connect time-outs with the internet check between them: real HTTP on other threads.</summary>
+[Collection(ConnectionCollection.Name)]
+public class InternetCheckConnectionTests
+{
+    [Fact]
+    public void The_fourth_connect_time_out_shows_the_unable_to_connect_window()
+    {
+        var port = ConnectionHarness.FreeUdpPort();
+        using var http = new HttpListener();
+        var httpPort = ConnectionTests.FreeTcpPort();
+        http.Prefixes.Add($"http://127.0.0.1:{httpPort}/");
+        http.Start();
+        _ = Task.Run(async () =>
+        {
+            while (http.IsListening)
+            {
+                try
+                {
+                    var context = await http.GetContextAsync();
+                    context.Response.StatusCode = 200;
+                    context.Response.Close();
+                }
+                catch (HttpListenerException)
+                {
+                    return;
+                }
+                catch (ObjectDisposedException)
+                {
+                    return;
+                }
+            }
+        });
+        using var h = new ConnectionHarness(clientOptions: new NetLibOptions { MaxConnectAttempts = 100000, Log = _ => { } });
+        InternetConnectionChecker.BaseAddress = $"http://127.0.0.1:{httpPort}/";
+        // The internet check between attempts is real HTTP on other threads: steps keep to real time.
+        h.Driver.PaceToRealTime = true;
+        h.Client.ConnectTimeout = 5f;
+        var counts = new List<int>();
+        try
+        {
+            h.Client.Connect("127.0.0.1", port, false);
+            var seen = 0;
+            h.RunUntil(() =>
+            {
+                if (h.Client.ConnectFailures != seen)
+                    counts.Add(seen = h.Client.ConnectFailures);
+                return ErrorWindowController.Instance.Current != null;
+            }, "unable-to-connect window", 90);
+        }
+        finally
+        {
+            InternetConnectionChecker.BaseAddress = null;
+        }
+
+        Assert.Equal([1, 2, 3, 0], counts);
+        Assert.Equal(GameState.Disconnecting, h.Client.State);
+        var window = ErrorWindowController.Instance.Current!;
+        Assert.Equal(LocalizationTable.GetText(TextId.UnableConnectToServer), window.title);
+        Assert.Equal(LocalizationTable.GetText(TextId.Restart), window.leftButtonText);
+
+        // Restart waits with the loading window up, then connects again and finishes the window.
+        h.Client.ReconnectWaitTime = 2f;
+        LoadingWindows.Get().FastStop();
+        Assert.True(h.Server.Start(port));
+        ErrorWindowController.Instance.PressLeft();
+        h.RunUntil(() => h.Client.State == GameState.Connected, "connected after restart", 60);
+        Assert.Null(ErrorWindowController.Instance.Current);
     }
 }

@@ -9,7 +9,6 @@ using Protocol;
 
 namespace EndToEnd.Tests;
 
-[Collection(ConnectionCollection.Name)]
 public sealed class SignInUploadTests : IDisposable
 {
     private readonly GameSessionHarness h = new();
@@ -103,7 +102,6 @@ public sealed class SignInUploadTests : IDisposable
     }
 }
 
-[Collection(ConnectionCollection.Name)]
 public sealed class ServerMessageTests : IDisposable
 {
     private readonly GameSessionHarness h = new();

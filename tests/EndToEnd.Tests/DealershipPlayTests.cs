@@ -120,7 +120,7 @@ public sealed class DealershipPlayTests : IDisposable
         h.RunUntil(() => h.ServerLog.Any(l => l.Contains("into the livery garage")), "the livery editor opened");
         var money = Local.Money;
 
-        using var bot = new BotClient("Anna");
+        using var bot = h.Bot("Anna");
         bot.SignInWith(accounts.IssueIdToken(accounts.SignInAnonymously().SessionToken).IdToken!);
         h.BetweenFrames = bot.Poll;
         Assert.True(bot.Connect("127.0.0.1", h.Server.Port));

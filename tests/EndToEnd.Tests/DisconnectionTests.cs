@@ -6,7 +6,6 @@ using Protocol;
 
 namespace EndToEnd.Tests;
 
-[Collection(ConnectionCollection.Name)]
 public class DisconnectionTests
 {
     [Fact]
@@ -85,12 +84,12 @@ public class DisconnectionTests
 
         for (var i = 0; i < 5; i++)
             h.Server.SendCustomMessage(id, 500 + (uint)i, s => s.WriteUInt8(1));
-        // Let all five arrive in the library before the client's next poll.
-        Thread.Sleep(500);
+        // Let all five arrive in the library before the client's next poll: the server sends them in one tick.
+        h.Server.RunTicks(1);
         h.RunUntil(() => seen.Count == 5, "five messages");
         for (var i = 0; i < 5; i++)
             h.Server.SendCustomMessage(id, 600 + (uint)i, s => s.WriteUInt8(1));
-        Thread.Sleep(500);
+        h.Server.RunTicks(1);
         h.RunUntil(() => seen.Count == 10, "five more");
 
         Assert.Single(seen.Take(5).Select(s => s.Frame).Distinct());
@@ -136,7 +135,6 @@ public class DisconnectionTests
     }
 }
 
-[Collection(ConnectionCollection.Name)]
 public class BasicNetworkTests
 {
     [Fact]
@@ -145,7 +143,7 @@ public class BasicNetworkTests
         using var h = new ConnectionHarness();
         Assert.True(h.Server.Start());
         SceneObject.Destroy(h.Client.SceneObject);
-        h.Host.RunFrame();
+        h.RunFrames(1);
         var remote = PlayerPool.Instance!.Add(3)!;
         remote.palyerPed = new PlayerPed();
         var basic = new SceneObject("Basic").AddComponent<BasicNetwork>();

@@ -17,7 +17,6 @@ namespace EndToEnd.Tests;
 /// base camera through its virtual camera and gives it back on foot; the camera button switches to the car's hood
 /// view and back; the server's behind-the-player order while driving turns only the on-foot camera.
 /// </summary>
-[Collection(ConnectionCollection.Name)]
 public sealed class DriverCameraPlayTests : IDisposable
 {
     private static readonly CityDescription City = PlayHarness.City with

@@ -15,7 +15,6 @@ namespace EndToEnd.Tests;
 /// The driving messages between the headless client and the local server: the server's power mode applied to the local
 /// player's car (not while it tows), and a drift run's score arriving at the server as the client counted it.
 /// </summary>
-[Collection(ConnectionCollection.Name)]
 public sealed class DrivingMessagesPlayTests : IDisposable
 {
     private readonly PlayHarness h;

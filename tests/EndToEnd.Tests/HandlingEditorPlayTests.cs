@@ -13,7 +13,6 @@ using TestSupport;
 namespace EndToEnd.Tests;
 
 /// <summary>The server's sub-id 81 over loopback opens the handling editor over the driven car, and only while driving.</summary>
-[Collection(ConnectionCollection.Name)]
 public sealed class HandlingEditorPlayTests : IDisposable
 {
     private readonly PlayHarness h;

@@ -8,7 +8,6 @@ using Protocol;
 
 namespace EndToEnd.Tests;
 
-[Collection(ConnectionCollection.Name)]
 public sealed class KickTests : IDisposable
 {
     private readonly ConnectionHarness h = new();

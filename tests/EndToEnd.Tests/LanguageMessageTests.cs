@@ -3,7 +3,6 @@ using LocalServer;
 
 namespace EndToEnd.Tests;
 
-[Collection(ConnectionCollection.Name)]
 public class LanguageMessageTests
 {
     [Fact]

@@ -14,6 +14,9 @@ public sealed class LocalPlayerPlayTests : IDisposable
 {
     private readonly PlayHarness h = new();
 
+    // The local player paces its sync sends and score requests on the machine's tick count: steps keep to real time.
+    public LocalPlayerPlayTests() => h.Connection.Driver.PaceToRealTime = true;
+
     public void Dispose() => h.Dispose();
 
     [Fact]
@@ -50,8 +53,8 @@ public sealed class LocalPlayerPlayTests : IDisposable
         Assert.Equal(0, h.CountHeard("packet", 207)); // nothing before play
         CustomRpcSender.SendLobbyEntered(false);
         var sends = new List<long>();
-        var end = DateTime.UtcNow.AddSeconds(2.5);
-        while (DateTime.UtcNow < end)
+        var end = h.Connection.Time.GetUtcNow().AddSeconds(2.5);
+        while (h.Connection.Time.GetUtcNow() < end)
         {
             h.Run(1);
             if (h.Local.IsActive && (sends.Count == 0 || sends[^1] != h.Local.LastOnFootTime))

@@ -7,7 +7,6 @@ using Protocol;
 
 namespace EndToEnd.Tests;
 
-[Collection(ConnectionCollection.Name)]
 public class MessageLogTests
 {
     private sealed record Line(long Ms, ushort Peer, string Direction, string Kind, byte Id, uint? SubId, int Bits, string Payload);

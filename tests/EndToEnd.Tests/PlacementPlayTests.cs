@@ -14,7 +14,6 @@ namespace EndToEnd.Tests;
 /// to points of the city, and through the door of interior 7 and out again. The client's scenes are built from the
 /// shipped description here (the bundle road to them has its own test).
 /// </summary>
-[Collection(ConnectionCollection.Name)]
 public sealed class PlacementPlayTests : IDisposable
 {
     private readonly PlayHarness h;

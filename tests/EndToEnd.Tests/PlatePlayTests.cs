@@ -11,7 +11,6 @@ using TestSupport;
 namespace EndToEnd.Tests;
 
 /// <summary>A car the server spawns comes with its plate (sub-id 88) to the headless client over loopback.</summary>
-[Collection(ConnectionCollection.Name)]
 public sealed class PlatePlayTests : IDisposable
 {
     private readonly PlayHarness h;

@@ -42,9 +42,9 @@ public sealed class PlayHarness : IDisposable
 
     private readonly string logPath = Path.Combine(Path.GetTempPath(), "cityrp-play-" + Guid.NewGuid().ToString("N") + ".log");
 
-    public PlayHarness(CityDescription? city = null, int vehicles = 0, TimeSpan? drownedTime = null, TimeSpan? loadingInterval = null)
+    public PlayHarness(CityDescription? city = null, int vehicles = 0, TimeSpan? drownedTime = null, TimeSpan? loadingInterval = null, bool realTime = false)
     {
-        Connection = new ConnectionHarness(messageLogPath: logPath);
+        Connection = new ConnectionHarness(messageLogPath: logPath, realTime: realTime);
         World = new GameWorld(Connection.Server, new GameWorldOptions
         {
             City = city ?? City,
@@ -101,22 +101,11 @@ public sealed class PlayHarness : IDisposable
         Connection.RunUntil(() => Local.sitOutPedController?.walkInterface?.buttonSitDriver is { ActiveSelf: true }, "the seat buttons");
     }
 
-    public void Run(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Connection.Host.RunFrame();
-            Thread.Sleep(2);
-        }
-    }
+    /// <summary>Steps until <paramref name="frames"/> more client frames have run, the server ticking in between.</summary>
+    public void Run(int frames) => Connection.RunFrames(frames);
 
-    /// <summary>Runs for a span of real time.</summary>
-    public void RunReal(double seconds)
-    {
-        var end = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < end)
-            Run(1);
-    }
+    /// <summary>Steps client and server for a span of simulated time.</summary>
+    public void RunReal(double seconds) => Connection.RunFor(seconds);
 
     /// <summary>What the server heard from this client: (ms since start, kind, id), in order.</summary>
     public List<(long Ms, string Kind, int Id)> Heard()

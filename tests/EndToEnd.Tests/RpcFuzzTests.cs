@@ -10,7 +10,6 @@ namespace EndToEnd.Tests;
 /// Random and cut payloads from the server for every RPC id the client registers, over loopback and through the
 /// network library's dispatch: no handler throws, and a payload its codec rejects leaves the connection as it was.
 /// </summary>
-[Collection(ConnectionCollection.Name)]
 public sealed class RpcFuzzTests
 {
     [Fact]

@@ -29,7 +29,9 @@ public sealed class SeatPlayTests : IDisposable
         Zones = [new CityZone { Name = "PetrolForecourt", Kind = "fuel", Center = new Vector3(20, 3, 20), Size = new Vector3(10, 6, 10) }],
     };
 
-    private readonly PlayHarness h = new(City, vehicles: 1);
+    // In real time: the seating cases' numbers (the test drive's first driver packet within 0.8 s of the seating) were
+    // taken on the machine's clock while the game clock ran ahead of it, and the driver's stream paces on the tick count.
+    private readonly PlayHarness h = new(City, vehicles: 1, realTime: true);
     private readonly List<string> log = [];
     private readonly Action<string, string, LogType> onLog;
 

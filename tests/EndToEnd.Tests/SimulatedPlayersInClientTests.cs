@@ -8,7 +8,6 @@ using TestSupport;
 namespace EndToEnd.Tests;
 
 /// <summary>The real client, headless, in the shipped city with the server's simulated players walking past it.</summary>
-[Collection(ConnectionCollection.Name)]
 public sealed class SimulatedPlayersInClientTests : IDisposable
 {
     private readonly ConnectionHarness h = new();

@@ -5,7 +5,6 @@ using Protocol;
 
 namespace EndToEnd.Tests;
 
-[Collection(ConnectionCollection.Name)]
 public sealed class SyncDropTests
 {
     [Fact]

@@ -19,7 +19,6 @@ namespace EndToEnd.Tests;
 /// behind it through the trailer buttons (one 131 (6, 0, 2, id), then 210 before every 200), and the client's view of
 /// another driver (a protocol bot) couples the trailer the bot's records name and uncouples it when they name none.
 /// </summary>
-[Collection(ConnectionCollection.Name)]
 public sealed class TrailerPlayTests : IDisposable
 {
     private const ushort Truck = 0, Trailer = 1;
@@ -179,7 +178,7 @@ public sealed class TrailerPlayTests : IDisposable
 
     private BotClient Bot(string name)
     {
-        var bot = new BotClient(name);
+        var bot = h.Connection.Bot(name);
         bots.Add(bot);
         bot.SignInWith(Token());
         Assert.True(bot.Connect("127.0.0.1", h.Connection.Server.Port));

@@ -20,7 +20,6 @@ namespace EndToEnd.Tests;
 /// "/tsc" it sends over RPC 50 reaches the local server, which stores the part with its own car when unlocked and
 /// refuses (and logs) a locked part or a car that is not the player's. The cars live in a real game database.
 /// </summary>
-[Collection(ConnectionCollection.Name)]
 public sealed class TuningCommandPlayTests : IDisposable
 {
     // Where a car stands with its driver's door to the character at the spawn point (server coordinates, z up).

@@ -11,7 +11,6 @@ namespace EndToEnd.Tests;
 /// The part selector's and the replay's chat commands over loopback, read back from the server's message log as
 /// the text of each RPC 50 in the order it arrived.
 /// </summary>
-[Collection(ConnectionCollection.Name)]
 public sealed class TuningSelectorTests : IDisposable
 {
     private readonly string logPath = Path.Combine(Path.GetTempPath(), "cityrp-tuning-" + Guid.NewGuid().ToString("N") + ".tsv");

@@ -161,7 +161,7 @@ public sealed class VehicleHudPlayTests : IDisposable
 
     private BotClient Watcher()
     {
-        var bot = new BotClient("Watcher");
+        var bot = h.Connection.Bot("Watcher");
         Assert.True(bot.Connect("127.0.0.1", h.Connection.Server.Port));
         RunWith(bot, () => bot.Joined && h.World.GetSession(bot.PlayerId) != null, "the watcher's join");
         Assert.True(bot.EnterPlay());
@@ -292,12 +292,7 @@ public sealed class VehicleHudPlayTests : IDisposable
                     VehicleId = 0, Rotation = Quaternion.Identity, Position = origin with { Y = y }, Velocity = new Vector3(0, speed / 10, 0),
                     VehicleHealth = 1000, Health = 100, Gear = 3, Forward = true, Keys = keys, LeftRight = steer, Speed = speed,
                 });
-                var end = DateTime.UtcNow.AddSeconds(0.05);
-                while (DateTime.UtcNow < end)
-                {
-                    bot.Poll();
-                    h.Run(1);
-                }
+                h.RunReal(0.05);
             }
         }
 

@@ -15,7 +15,6 @@ namespace EndToEnd.Tests;
 /// engine axes and let down onto their wheels after the ground wait, drowned in the pond and brought back by the
 /// server, and streamed in near the player and out again when it goes.
 /// </summary>
-[Collection(ConnectionCollection.Name)]
 public sealed class VehicleWorldPlayTests : IDisposable
 {
     private readonly PlayHarness h;

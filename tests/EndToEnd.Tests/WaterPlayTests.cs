@@ -17,7 +17,6 @@ namespace EndToEnd.Tests;
 /// ford, the spawn area's anti-collision, and the carry-box job; a protocol-only bot client over loopback is the
 /// other player whose ped the client shows.
 /// </summary>
-[Collection(ConnectionCollection.Name)]
 public sealed class WaterPlayTests : IDisposable
 {
     private readonly PlayHarness h;
@@ -85,7 +84,7 @@ public sealed class WaterPlayTests : IDisposable
 
     private void JoinBot(Vector3 engine)
     {
-        bot = new BotClient("Anna");
+        bot = h.Connection.Bot("Anna");
         Assert.True(bot.Connect("127.0.0.1", h.Connection.Server.Port));
         h.Connection.RunUntil(() => bot.Joined && h.World.GetSession(bot.PlayerId) != null, "the bot's join");
         Assert.True(bot.EnterPlay());
@@ -139,7 +138,7 @@ public sealed class WaterPlayTests : IDisposable
         // East to the steps of the ford, up them and onto it: out of the water.
         Face(90f);
         Stick(1f);
-        h.Connection.RunUntil(() => !handler.inTheWater, "out of the water over the ford", realSeconds: 60);
+        h.Connection.RunUntil(() => !handler.inTheWater, "out of the water over the ford", seconds: 60);
         Assert.False(handler.isSwimming);
         Assert.IsNotType<SwimState>(h.Local.StateMachine.Current);
         Assert.True(h.Local.rigidbody!.UseGravity);

@@ -12,7 +12,6 @@ namespace EndToEnd.Tests;
 /// The real client, headless, against the local server's world over the shipped city: the road into play, and a
 /// bot's character streamed into the client's pool and out again.
 /// </summary>
-[Collection(ConnectionCollection.Name)]
 public sealed class WorldRoadTests : IDisposable
 {
     private readonly ConnectionHarness h = new();
@@ -45,7 +44,7 @@ public sealed class WorldRoadTests : IDisposable
         // The cars near the spawn area reach the client too (their pool comes with the vehicles' issue).
         h.RunUntil(() => world.GetStreamedVehicles(id).Count > 0, "the cars near the spawn area");
 
-        bot = new BotClient("Anna");
+        bot = h.Bot("Anna");
         Assert.True(bot.Connect("127.0.0.1", h.Server.Port));
         h.RunUntil(() => bot.Joined && world.GetSession(bot.PlayerId) != null, "the bot's join");
         Assert.True(bot.EnterPlay());

@@ -61,17 +61,23 @@ internal sealed class Harness : IDisposable
 
     public void Pump()
     {
-        if (Server.IsActive)
-        {
-            while (Server.Receive() is { } packet)
-            {
-                ServerPackets.Add((packet.Identifier, packet.PlayerId, packet.Data.AsSpan(0, packet.Length).ToArray()));
-                Server.DeallocatePacket(packet);
-            }
-        }
+        PumpServer();
         foreach (TestClient client in _clients)
         {
             client.Pump();
+        }
+    }
+
+    public void PumpServer()
+    {
+        if (!Server.IsActive)
+        {
+            return;
+        }
+        while (Server.Receive() is { } packet)
+        {
+            ServerPackets.Add((packet.Identifier, packet.PlayerId, packet.Data.AsSpan(0, packet.Length).ToArray()));
+            Server.DeallocatePacket(packet);
         }
     }
 

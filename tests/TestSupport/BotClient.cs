@@ -28,11 +28,12 @@ public sealed class BotClient : IDisposable
     private byte authType;
     private bool dateAnswered;
 
-    public BotClient(string nickname, ClientConfiguration? configuration = null, NetLibOptions? options = null)
+    /// <param name="steppedTime">The test's clock when the transport is stepped (see <see cref="NetLibOptions.SteppedTime"/>); the bot is then polled by a <see cref="StepDriver"/>.</param>
+    public BotClient(string nickname, ClientConfiguration? configuration = null, NetLibOptions? options = null, TimeProvider? steppedTime = null)
     {
         Nickname = nickname;
         this.configuration = configuration ?? ClientConfiguration.Default;
-        this.options = options ?? new NetLibOptions { Log = Note };
+        this.options = options ?? new NetLibOptions { Log = Note, SteppedTime = steppedTime };
         client = RakClientInterface.GetRakClientInterface(this.options);
         client.RegisterAsRemoteProcedureCall(ClassPrompt.Id, OnClassPrompt);
         client.RegisterAsRemoteProcedureCall(ConnectionRejection.Id, OnRejected);

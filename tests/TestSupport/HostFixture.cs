@@ -19,6 +19,7 @@ public sealed class HostFixture : IDisposable
         folder = dataFolder == null ? new TempFolder(prefix) : null;
         DataPath = dataFolder ?? folder!.Path;
         Clock = new ManualClock();
+        FrameDelta = frameDelta;
         Log.EchoToConsole = false;
         Host = EngineHost.Create(backend ?? new HeadlessBackend(), new HostOptions { Clock = Clock, FrameDelta = frameDelta, DataFolder = DataPath, LogToFile = logToFile });
     }
@@ -26,6 +27,9 @@ public sealed class HostFixture : IDisposable
     public EngineHost Host { get; }
 
     public ManualClock Clock { get; }
+
+    /// <summary>The clock's step per frame, in seconds.</summary>
+    public double FrameDelta { get; }
 
     /// <summary>The host's data folder.</summary>
     public string DataPath { get; }

@@ -59,20 +59,14 @@ public sealed class GameSessionFlow
         player.Game.KickCode = code;
         log($"[GAME SERVER] player {player.Id} kicked with code {code}");
         server.SendKick(player.Id, code);
-        _ = server.KickLaterAsync(player, Options.KickDisconnectDelay);
+        server.KickLater(player, Options.KickDisconnectDelay);
     }
 
     private void OnJoined(PlayerSession player)
     {
         server.SendServerStat(player.Id, ServerStat.CL_VALIDCLIENT, Options.ServerType);
-        _ = TokenDeadlineAsync(player);
-    }
-
-    /// <summary>A player who never uploads a good token must not keep a slot of the server.</summary>
-    private async Task TokenDeadlineAsync(PlayerSession player)
-    {
-        await Task.Delay(Options.TokenUploadTimeout).ConfigureAwait(false);
-        server.Post(() =>
+        // A player who never uploads a good token must not keep a slot of the server.
+        server.PostAfter(Options.TokenUploadTimeout, () =>
         {
             if (player.Game.Validated || player.Game.KickCode != 0 || server.GetPlayer(player.Id) != player)
                 return;

@@ -24,6 +24,7 @@ public sealed class LocalGameServer : IDisposable
     private readonly TextDrawSelections selections;
     private readonly Voice.VoiceRelay voice;
     private readonly LogThrottle lines = new();
+    private readonly List<(long Due, Action Action)> _timers = [];
     private RakServerInterface? server;
     private MessageLog? messageLog;
     private Thread? thread;
@@ -54,6 +55,12 @@ public sealed class LocalGameServer : IDisposable
     public int Port { get; private set; }
 
     public bool IsRunning => running;
+
+    /// <summary>True when the test runs the ticks (<see cref="LocalGameServerOptions.StepTime"/>): no poll thread.</summary>
+    public bool IsStepped => Options.StepTime != null;
+
+    /// <summary>The time one tick of a stepped server moves its clock.</summary>
+    public TimeSpan TickLength => TimeSpan.FromMilliseconds(Math.Max(1, Options.PollIntervalMs));
 
     /// <summary>The voice relay's UDP port (the game port + 2); 0 while voice is off.</summary>
     public int VoicePort => voice.Port;
@@ -106,7 +113,7 @@ public sealed class LocalGameServer : IDisposable
     internal void RpcNow(ushort playerId, byte rpcId, BitStream stream, PacketPriority priority, PacketReliability reliability) =>
         Rpc(playerId, rpcId, stream, priority, reliability);
 
-    /// <summary>Starts listening (port 0: a free one) and the poll thread; false when the port cannot be bound.</summary>
+    /// <summary>Starts listening (port 0: a free one) and the poll thread (none when stepped); false when the port cannot be bound.</summary>
     public bool Start(int port = 0)
     {
         if (running)
@@ -122,8 +129,11 @@ public sealed class LocalGameServer : IDisposable
         Port = rak.Port;
         OpenMessageLog();
         running = true;
-        thread = new Thread(Loop) { IsBackground = true, Name = "LocalGameServer" };
-        thread.Start();
+        if (!IsStepped)
+        {
+            thread = new Thread(Loop) { IsBackground = true, Name = "LocalGameServer" };
+            thread.Start();
+        }
         log($"[GAME SERVER] listening on UDP port {Port}");
         return true;
     }
@@ -135,8 +145,14 @@ public sealed class LocalGameServer : IDisposable
             return;
         commands.Enqueue(ServerCommand.Do(() => server?.Stop(notifyPlayers)));
         running = false;
-        thread?.Join();
-        thread = null;
+        if (thread != null)
+        {
+            thread.Join();
+            thread = null;
+        }
+        else
+            RunCommands();
+        _timers.Clear();
         server?.Dispose();
         server = null;
         voice.Dispose();
@@ -148,6 +164,22 @@ public sealed class LocalGameServer : IDisposable
     }
 
     public void Dispose() => Stop();
+
+    /// <summary>
+    /// Runs <paramref name="ticks"/> ticks of a stepped server on the caller's thread (the poll thread's work), each
+    /// followed by the clock moved by <see cref="TickLength"/>; false once the server is stopped.
+    /// </summary>
+    public bool RunTicks(int ticks = 1)
+    {
+        var step = Options.StepTime ?? throw new InvalidOperationException("RunTicks needs a server started with StepTime");
+        for (var i = 0; i < ticks; i++)
+        {
+            if (!running || !Pump())
+                return false;
+            step(TickLength);
+        }
+        return true;
+    }
 
     /// <summary>Sends a custom message (packet [251][u32 sub-id][message]), written now into a pooled stream.</summary>
     public void Send<T>(ushort playerId, in T message,
@@ -196,10 +228,8 @@ public sealed class LocalGameServer : IDisposable
     /// Closes the connection of this session after <paramref name="delay"/> (so what was just sent arrives first),
     /// unless it ended already: a later player under the same id is left alone.
     /// </summary>
-    internal async Task KickLaterAsync(PlayerSession player, TimeSpan delay)
-    {
-        await Task.Delay(delay).ConfigureAwait(false);
-        Post(() =>
+    internal void KickLater(PlayerSession player, TimeSpan delay) =>
+        PostAfter(delay, () =>
         {
             if (!players.TryGetValue(player.Id, out var current) || current != player)
                 return;
@@ -207,10 +237,16 @@ public sealed class LocalGameServer : IDisposable
             server?.Kick(player.Id);
             Remove(player.Id);
         });
-    }
 
     /// <summary>Runs <paramref name="action"/> on the poll thread at its next tick.</summary>
     internal void Post(Action action) => commands.Enqueue(ServerCommand.Do(action));
+
+    /// <summary>Runs <paramref name="action"/> on the poll thread at the first tick once <paramref name="delay"/> has passed on the server's clock.</summary>
+    internal void PostAfter(TimeSpan delay, Action action)
+    {
+        var due = Options.Time.GetTimestamp() + (long)(delay.TotalSeconds * Options.Time.TimestampFrequency);
+        Post(() => _timers.Add((due, action)));
+    }
 
     /// <summary>
     /// A log line caused by a player's message, thinned per kind and player (1st, 2nd, 4th... of each), so a flood of
@@ -288,10 +324,26 @@ public sealed class LocalGameServer : IDisposable
             }
         }
         voice.Pump();
+        RunTimers();
         World?.Tick();
         tally.Flush();
         messageLog?.Flush();
         return true;
+    }
+
+    private void RunTimers()
+    {
+        if (_timers.Count == 0)
+            return;
+        var now = Options.Time.GetTimestamp();
+        for (var i = 0; i < _timers.Count; i++)
+        {
+            if (_timers[i].Due > now)
+                continue;
+            var action = _timers[i].Action;
+            _timers.RemoveAt(i--);
+            Run(ServerCommand.Do(action));
+        }
     }
 
     /// <summary>Runs the queued commands and sends the queued messages, in their order.</summary>
@@ -444,7 +496,7 @@ public sealed class LocalGameServer : IDisposable
     {
         if (Options.MessageLogPath is not { Length: > 0 } path)
             return;
-        messageLog = MessageLog.Open(path, Options.MessageLogMaxBytes, out var error);
+        messageLog = MessageLog.Open(path, Options.MessageLogMaxBytes, out var error, Options.Time);
         log(messageLog != null
             ? $"[GAME SERVER] message log: {path}"
             : $"[GAME SERVER] message log \"{path}\" not opened, running without it: {error}");
@@ -481,7 +533,7 @@ public sealed class LocalGameServer : IDisposable
             writer.Reset();
             new ConnectionRejection(reason).Write(writer);
             Rpc(p.Sender, ConnectionRejection.Id, writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
-            _ = KickLaterAsync(player, Options.RejectDisconnectDelay);
+            KickLater(player, Options.RejectDisconnectDelay);
             return;
         }
         player.Nickname = join.Nickname;

@@ -12,8 +12,14 @@ public sealed class LocalGameServerOptions
 
     public NetLibOptions NetLib { get; set; } = new();
 
-    /// <summary>Sleep of the poll loop between ticks.</summary>
+    /// <summary>Sleep of the poll loop between ticks; a stepped server's tick moves its clock this much.</summary>
     public int PollIntervalMs { get; set; } = 5;
+
+    /// <summary>
+    /// Tests: when set, the server starts no poll thread; the test runs its ticks with <see cref="LocalGameServer.RunTicks"/>
+    /// on its own thread, and after each one this moves <see cref="Time"/> (a clock the test holds) by the poll interval.
+    /// </summary>
+    public Action<TimeSpan>? StepTime { get; set; }
 
     /// <summary>File that gets one line per message received or sent (<see cref="MessageLog"/>); none when null.</summary>
     public string? MessageLogPath { get; set; }
@@ -24,7 +30,7 @@ public sealed class LocalGameServerOptions
     /// <summary>Time between a join rejection (RPC 130) and the closing of the connection, so the rejection arrives first.</summary>
     public TimeSpan RejectDisconnectDelay { get; set; } = TimeSpan.FromSeconds(1);
 
-    /// <summary>The clock of the dropped-message summaries (tests pass one they move by hand).</summary>
+    /// <summary>The server's clock: the world's ticks, rate windows, delayed kicks and the dropped-message summaries (tests pass one they move by hand).</summary>
     public TimeProvider Time { get; set; } = TimeProvider.System;
 
     /// <summary>Voice frames a second one speaker may send, after a burst of <see cref="VoiceFrameBurst"/> (a client's hitch flushes its ring).</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using NetLib;
 using Protocol;
@@ -29,13 +28,16 @@ public sealed class MessageLog : IDisposable
     private readonly long maxBytes;
     private long written;
     private bool full;
-    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly TimeProvider clock;
+    private readonly long start;
     private readonly StringBuilder line = new(256);
     private readonly BitStream reader = new(0);
     private byte[] scratch = new byte[256];
 
-    private MessageLog(StreamWriter output, long written, long maxBytes)
+    private MessageLog(StreamWriter output, long written, long maxBytes, TimeProvider clock)
     {
+        this.clock = clock;
+        start = clock.GetTimestamp();
         this.output = output;
         this.written = written;
         this.maxBytes = maxBytes;
@@ -46,13 +48,13 @@ public sealed class MessageLog : IDisposable
     /// Opens (or creates, readable by the owner only) the file for appending, to grow to <paramref name="maxBytes"/> at
     /// most, what it holds already included; null with <paramref name="error"/> when it cannot.
     /// </summary>
-    public static MessageLog? Open(string path, long maxBytes, out string error)
+    public static MessageLog? Open(string path, long maxBytes, out string error, TimeProvider? clock = null)
     {
         try
         {
             var stream = PrivateFiles.Create(path, FileMode.Append);
             error = "";
-            return new MessageLog(new StreamWriter(stream, new UTF8Encoding(false)), stream.Length, maxBytes);
+            return new MessageLog(new StreamWriter(stream, new UTF8Encoding(false)), stream.Length, maxBytes, clock ?? TimeProvider.System);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -60,6 +62,9 @@ public sealed class MessageLog : IDisposable
             return null;
         }
     }
+
+    // Milliseconds since the log opened, on the server's clock (a stepped test's simulated one).
+    private long Milliseconds => (long)clock.GetElapsedTime(start).TotalMilliseconds;
 
     /// <summary>A received message; <paramref name="body"/> is what follows a packet's id byte, or an RPC's payload.</summary>
     public void In(ushort peer, MessageKind kind, byte id, ReadOnlySpan<byte> body, int bits) =>
@@ -82,7 +87,7 @@ public sealed class MessageLog : IDisposable
         bits = Math.Clamp(bits, 0, body.Length * 8);
         body = body[..((bits + 7) / 8)];
         line.Clear();
-        line.Append(clock.ElapsedMilliseconds).Append('\t')
+        line.Append(Milliseconds).Append('\t')
             .Append(peer).Append('\t')
             .Append(direction).Append('\t')
             .Append(kind == MessageKind.Rpc ? "rpc" : "packet").Append('\t')
@@ -117,7 +122,7 @@ public sealed class MessageLog : IDisposable
         if (written + text.Length + CapLineRoom > maxBytes)
         {
             full = true;
-            text.Clear().Append(clock.ElapsedMilliseconds).Append("\tmessage log reached its cap of ").Append(maxBytes)
+            text.Clear().Append(Milliseconds).Append("\tmessage log reached its cap of ").Append(maxBytes)
                 .Append(" bytes; no more messages are written\n");
         }
         written += text.Length;

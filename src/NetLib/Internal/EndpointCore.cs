@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Net;
 using System.Numerics;
 using LiteNetLib;
 
@@ -18,6 +19,7 @@ internal sealed class EndpointCore
     private long _reportedCorrupt;
     private long _reportedFragments;
     private byte[] _plain = new byte[1600];
+    private long _lastUpdate;
 
     public EndpointCore(NetLibOptions options, string tag)
     {
@@ -25,9 +27,15 @@ internal sealed class EndpointCore
         Log = new NetLog(tag, options.Log);
         TransportLog.Attach(Log);
         Layer = new DatagramGuardLayer(Statistics);
+        Clock = options.SteppedTime ?? TimeProvider.System;
     }
 
     public NetLibOptions Options { get; }
+
+    /// <summary>The clock of deadlines: real time, or the test's stepped one.</summary>
+    public TimeProvider Clock { get; }
+
+    public bool IsStepped => Options.SteppedTime is not null;
 
     /// <summary>The options' ordering channels, within what the transport supports (1..64).</summary>
     public byte Channels => Math.Clamp(Options.OrderingChannels, (byte)1, (byte)64);
@@ -51,6 +59,29 @@ internal sealed class EndpointCore
         IPv6Enabled = false,
         MaxFragmentsCount = (ushort)MaxFragments(Options.MaxMessageBytes),
     };
+
+    /// <summary>Starts the manager: with its own threads, or stepped by <see cref="Update"/> on the caller's thread.</summary>
+    public bool Start(NetManager manager, IPAddress ipv4, IPAddress ipv6, int port)
+    {
+        _lastUpdate = Clock.GetTimestamp();
+        return IsStepped ? manager.StartInManualMode(ipv4, ipv6, port) : manager.Start(ipv4, ipv6, port);
+    }
+
+    /// <summary>
+    /// Stepped only: sends what the transport holds and moves it by the clock's time since the last update (no-op with its
+    /// own threads). Then reading the socket is <c>PollEvents</c>, as always.
+    /// </summary>
+    public void Update(NetManager manager)
+    {
+        if (!IsStepped)
+        {
+            return;
+        }
+        long now = Clock.GetTimestamp();
+        float elapsed = (float)Clock.GetElapsedTime(_lastUpdate, now).TotalMilliseconds;
+        _lastUpdate = now;
+        manager.ManualUpdate(elapsed);
+    }
 
     /// <summary>A sealed message holding <paramref name="maxMessageBytes"/> of the application's bytes and its record headers.</summary>
     public static int MaxSealedLength(int maxMessageBytes) => maxMessageBytes + Wire.SealOverhead + Wire.RpcHeaderLength + 8;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using LiteNetLib;
 
@@ -7,8 +6,9 @@ namespace NetLib.Internal;
 // Connections that have not finished the handshake, kept apart from the player slots: a stranger can fill this
 // table (per address only a few entries) but never take a slot. Requests over their address's share wait here
 // without any work done for them; key agreements are rationed per second. Used from the polling thread only.
-internal sealed class PendingTable(NetLibOptions options)
+internal sealed class PendingTable(NetLibOptions options, TimeProvider clock)
 {
+    private readonly TimeProvider _clock = clock;
     private readonly List<ServerSession> _sessions = [];
     private readonly Dictionary<IPAddress, int> _perAddress = [];
     private readonly List<WaitingRequest> _waiting = [];
@@ -29,7 +29,7 @@ internal sealed class PendingTable(NetLibOptions options)
     /// <summary>One more key agreement this second; false when the second's ration is used up.</summary>
     public bool TryTakeHandshake(long now)
     {
-        long second = now / Stopwatch.Frequency;
+        long second = now / _clock.TimestampFrequency;
         if (second != _budgetSecond)
         {
             _budgetSecond = second;
@@ -98,7 +98,7 @@ internal sealed class PendingTable(NetLibOptions options)
     /// <summary>The oldest request that has waited longer than <paramref name="maxMs"/>, taken out of the queue.</summary>
     public bool TryTakeExpired(long now, int maxMs, out WaitingRequest expired)
     {
-        if (_waiting.Count > 0 && Stopwatch.GetElapsedTime(_waiting[0].Since, now).TotalMilliseconds > maxMs)
+        if (_waiting.Count > 0 && _clock.GetElapsedTime(_waiting[0].Since, now).TotalMilliseconds > maxMs)
         {
             expired = _waiting[0];
             _waiting.RemoveAt(0);

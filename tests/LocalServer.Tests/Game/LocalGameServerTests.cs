@@ -21,6 +21,35 @@ public class LocalGameServerTests
     }
 
     [Fact]
+    public void A_stepped_server_runs_only_when_stepped_each_tick_moves_its_clock_and_a_delayed_action_waits_for_its_time()
+    {
+        var time = new TestSupport.ManualTime();
+        using var server = new LocalGameServer(new LocalGameServerOptions
+        {
+            Log = _ => { }, Time = time, StepTime = time.Advance, NetLib = new NetLibOptions { SteppedTime = time },
+        });
+        Assert.True(server.Start());
+        var posted = 0;
+        var delayed = 0;
+        server.Post(() => posted++);
+        server.PostAfter(TimeSpan.FromMilliseconds(100), () => delayed++);
+        Thread.Sleep(50);
+        Assert.Equal(0, posted); // no poll thread ran it
+        var start = time.GetUtcNow();
+
+        // Registered at the first tick, due 100 ms after the call: the tick that starts 100 ms on runs it.
+        Assert.True(server.RunTicks(20));
+        Assert.Equal((1, 0), (posted, delayed));
+        Assert.Equal(start + 20 * server.TickLength, time.GetUtcNow());
+        Assert.True(server.RunTicks(1));
+        Assert.Equal(1, delayed);
+
+        server.Stop();
+        Assert.False(server.RunTicks(1));
+        Assert.Equal(start + 21 * server.TickLength, time.GetUtcNow());
+    }
+
+    [Fact]
     public void A_port_in_use_is_refused()
     {
         using var first = new LocalGameServer(new LocalGameServerOptions { Log = _ => { } });

@@ -1,4 +1,4 @@
-using LocalServer.Tests.Accounts;
+using TestSupport;
 
 namespace LocalServer.Tests.Game;
 

@@ -12,7 +12,8 @@ public sealed class VoiceRelayTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
     private static readonly byte[] Opus = [0xF8, 0xFF, 0xFE, 0x01, 0x02, 0x03];
-    private readonly WorldFixture world = new();
+    // The relay's own sockets and its rate windows run on real time: so does this world.
+    private readonly WorldFixture world = new(realTime: true);
     private readonly List<VoicePeer> peers = [];
 
     public void Dispose()

@@ -67,7 +67,7 @@ public sealed class SimulatedPlayersTests : IDisposable
         w = new WorldFixture(WithLanes, simulated: 2, carChance: 1);
         var a = w.Spawned("a")[0];
         // Both walk to the one car; the one who comes second finds it taken and rides along while the driver waits.
-        Assert.True(TestSupport.BotClient.RunUntil(() => a.PassengerOf.Count > 0, TimeSpan.FromSeconds(90), a), "a relayed passenger record: " + string.Join("\n", w.Log.TakeLast(20)));
+        Assert.True(w.TryRunUntil(() => a.PassengerOf.Count > 0, 90), "a relayed passenger record: " + string.Join("\n", w.Log.TakeLast(20)));
         var (rider, riding) = a.PassengerOf.First();
         var driver = (ushort)(rider == 999 ? 998 : 999);
         Assert.Equal((SessionState.Passenger, SessionState.Driver), (w.World.GetSession(rider)!.State, w.World.GetSession(driver)!.State));
@@ -90,7 +90,9 @@ public sealed class SimulatedPlayersTests : IDisposable
         w.RunUntil(() => a.StreamedPlayers.Count == 0, "everyone out of range");
         var before = a.Rpcs.Count;
 
-        Assert.Equal(3, await w.World.GatherBots(3, far, 20));
+        var gathered = w.World.GatherBots(3, far, 20);
+        w.RunUntil(() => gathered.IsCompleted, "the gathering done on a tick");
+        Assert.Equal(3, await gathered);
         w.RunUntil(() => a.StreamedPlayers.Count == 3, "three streamed in");
         var adds = a.Rpcs.Skip(before).Where(r => r.Id == WorldPlayerAdd.Id)
             .Select(r => WorldPlayerAdd.TryRead(new NetLib.BitStream(r.Payload, r.Payload.Length, false), out var add) ? add : default).ToArray();

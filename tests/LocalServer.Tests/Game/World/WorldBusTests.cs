@@ -88,10 +88,10 @@ public sealed class WorldBusTests : IDisposable
         w.Dispose();
         w = new WorldFixture(Loop, simulated: 1, carChance: 1);
         var a = w.Spawned("a")[0];
-        Assert.True(TestSupport.BotClient.RunUntil(() => w.World.GetSession(999)?.State == SessionState.Driver, TimeSpan.FromSeconds(60), a), "the bot at a bus's wheel");
+        Assert.True(w.TryRunUntil(() => w.World.GetSession(999)?.State == SessionState.Driver, 60), "the bot at a bus's wheel");
         var bus = w.World.GetSession(999)!.VehicleId;
         Assert.Contains(bus, w.World.Buses);
-        Assert.True(TestSupport.BotClient.RunUntil(() => a.BusDoors.Count >= 2, TimeSpan.FromSeconds(90), a), "the doors opened and closed: " + string.Join("\n", w.Log.TakeLast(20)));
+        Assert.True(w.TryRunUntil(() => a.BusDoors.Count >= 2, 90), "the doors opened and closed: " + string.Join("\n", w.Log.TakeLast(20)));
         Assert.Equal([new BusDoors(bus, true), new BusDoors(bus, false)], a.BusDoors.Take(2));
         // It opened them standing at the stop's front place.
         var (stop, _) = w.World.BusStopsForTests.Single();

@@ -12,7 +12,9 @@ namespace LocalServer.Tests.Game.World;
 /// <summary>
 /// A game server with a world over a small city (spawn points at the origin and 5 m east, a car 4 m away and
 /// one far off), a real account service for guest sign-in and a game database in a temporary folder; bots
-/// join, sign in and go into play through the server's own road.
+/// join, sign in and go into play through the server's own road. Server, transport and bots are stepped on the test's
+/// thread on one simulated clock (<see cref="Driver"/>): waits are bounded in simulated seconds. With
+/// <c>realTime</c> the server has its poll thread and real time instead, for tests of another socket beside it (voice).
 /// </summary>
 public sealed class WorldFixture : IDisposable
 {
@@ -33,10 +35,19 @@ public sealed class WorldFixture : IDisposable
     private readonly AccountService accounts;
     private readonly List<BotClient> bots = [];
 
-    public WorldFixture(CityDescription? city = null, TimeSpan? carReturn = null, VehicleTopSpeeds? topSpeeds = null, int simulated = 0, double carChance = 0.125, DealershipStock? dealership = null, VehiclePartCounts? parts = null, TimeSpan? loadingInterval = null)
+    public WorldFixture(CityDescription? city = null, TimeSpan? carReturn = null, VehicleTopSpeeds? topSpeeds = null, int simulated = 0, double carChance = 0.125, DealershipStock? dealership = null, VehiclePartCounts? parts = null, TimeSpan? loadingInterval = null, bool realTime = false)
     {
         accounts = new AccountService(AccountServer.Options(folder.Path));
-        Server = new LocalGameServer(new LocalGameServerOptions { Log = Log.Enqueue });
+        Server = new LocalGameServer(realTime
+            ? new LocalGameServerOptions { Log = Log.Enqueue }
+            : new LocalGameServerOptions
+            {
+                Log = Log.Enqueue,
+                Time = Time,
+                StepTime = Time.Advance,
+                NetLib = new NetLib.NetLibOptions { SteppedTime = Time },
+            });
+        Driver = realTime ? null : new StepDriver(Time, () => Server.RunTicks(1)) { Describe = Logs };
         _ = new GameSessionFlow(Server, new GameSessionFlowOptions { ValidateToken = accounts.ValidateIdToken, KickDisconnectDelay = TimeSpan.FromSeconds(30) });
         Database = GameDatabase.Open(Path.Combine(folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
         World = new GameWorld(Server, new GameWorldOptions
@@ -58,6 +69,12 @@ public sealed class WorldFixture : IDisposable
     }
 
     public LocalGameServer Server { get; }
+
+    /// <summary>The simulated clock of server, transport and bots (unused in real time).</summary>
+    public ManualTime Time { get; } = new();
+
+    /// <summary>Steps server and bots; null in real time.</summary>
+    public StepDriver? Driver { get; }
 
     public GameWorld World { get; }
 
@@ -91,24 +108,37 @@ public sealed class WorldFixture : IDisposable
 
     public BotClient Join(string name)
     {
-        var bot = new BotClient(name);
+        var bot = new BotClient(name, steppedTime: Driver == null ? null : Time);
         bots.Add(bot);
+        Driver?.Every(bot.Poll);
         bot.SignInWith(accounts.IssueIdToken(accounts.SignInAnonymously().SessionToken).IdToken!);
         Assert.True(bot.Connect("127.0.0.1", Server.Port));
         RunUntil(() => bot.SignedIn && World.GetSession(bot.PlayerId) != null, $"{name} signed in");
         return bot;
     }
 
-    /// <summary>Polls every bot until the condition holds; fails with the logs when it does not in time.</summary>
+    /// <summary>Steps server and bots until the condition holds; fails with the logs when it does not within the simulated <see cref="Timeout"/>.</summary>
     public bool RunUntil(Func<bool> condition, string what)
     {
-        var ok = BotClient.RunUntil(condition, Timeout, bots.ToArray());
-        Assert.True(ok, $"{what}:\n{string.Join("\n", Log)}\n{string.Join("\n", bots.SelectMany(b => b.Log))}");
+        var ok = TryRunUntil(condition, Timeout.TotalSeconds);
+        Assert.True(ok, $"{what}:\n{Logs()}");
         return ok;
     }
 
-    /// <summary>Polls for a while so that anything that would arrive has arrived.</summary>
-    public void Settle(int milliseconds = 600) => BotClient.RunUntil(() => false, TimeSpan.FromMilliseconds(milliseconds), bots.ToArray());
+    /// <summary>Steps server and bots until the condition holds; false when <paramref name="seconds"/> (simulated, or real in real time) passed first.</summary>
+    public bool TryRunUntil(Func<bool> condition, double seconds) =>
+        Driver?.TryRunUntil(condition, seconds) ?? BotClient.RunUntil(condition, TimeSpan.FromSeconds(seconds), bots.ToArray());
+
+    /// <summary>Steps for a while so that anything that would arrive has arrived.</summary>
+    public void Settle(int milliseconds = 600)
+    {
+        if (Driver is { } driver)
+            driver.RunFor(TimeSpan.FromMilliseconds(milliseconds));
+        else
+            BotClient.RunUntil(() => false, TimeSpan.FromMilliseconds(milliseconds), bots.ToArray());
+    }
+
+    private string Logs() => $"{string.Join("\n", Log)}\n{string.Join("\n", bots.SelectMany(b => b.Log))}";
 
     public static OnFootSyncData At(Vector3 serverPosition) => new() { Position = serverPosition, Rotation = Quaternion.Identity, Health = 100 };
 
