@@ -90,8 +90,9 @@ public sealed class ConnectionHarness : IDisposable
     /// <summary>Steps server ticks and client frames until the condition holds; fails the test after <paramref name="seconds"/> of simulated time.</summary>
     public void RunUntil(Func<bool> condition, string what, double seconds = 30)
     {
-        var done = _realTime ? fixture.RunUntilReal(condition, seconds, PollBotsThen) : Driver.TryRunUntil(condition, seconds);
-        if (!done)
+        if (!_realTime)
+            Driver.RunUntil(condition, what, seconds);
+        else if (!fixture.RunUntilReal(condition, seconds, PollBotsThen))
             Assert.Fail($"timed out waiting for: {what} (state {Client.State})");
     }
 

@@ -53,9 +53,6 @@ public sealed class StepDriver
     public void Every(Action step, TimeSpan? period = null) =>
         _parties.Add(new Party(step, period ?? TimeSpan.Zero, _time.GetTimestamp()));
 
-    /// <summary>Stops stepping <paramref name="step"/> (a bot that left).</summary>
-    public void Remove(Action step) => _parties.RemoveAll(p => p.Step == step);
-
     /// <summary>One server tick, then the parties that are due.</summary>
     public void Step()
     {
@@ -69,7 +66,7 @@ public sealed class StepDriver
             if (ahead > TimeSpan.FromMilliseconds(1))
                 Thread.Sleep(ahead);
         }
-        // A party may add or remove parties (a bot that joins another): index, not enumerator.
+        // A party may add parties (a bot that brings another in): index, not enumerator.
         for (var i = 0; i < _parties.Count; i++)
         {
             var party = _parties[i];

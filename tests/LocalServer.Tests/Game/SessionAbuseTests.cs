@@ -6,21 +6,27 @@ using TestSupport;
 
 namespace LocalServer.Tests.Game;
 
-/// <summary>Joins and sign-ins that do not go by the road, from protocol-only bots over loopback.</summary>
+/// <summary>Joins and sign-ins that do not go by the road, from protocol-only bots over loopback, stepped with the server on one simulated clock.</summary>
 public sealed class SessionAbuseTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(20);
     private readonly TempFolder folder = new("cityrp-session-abuse-");
     private readonly ConcurrentQueue<string> serverLog = new();
     private readonly AccountService accounts;
+    private readonly ManualTime time = new();
     private LocalGameServer? server;
+    private StepDriver? driver;
 
     public SessionAbuseTests() => accounts = new AccountService(AccountServer.Options(folder.Path));
 
     private LocalGameServer Start(LocalGameServerOptions options, TimeSpan? tokenTimeout = null)
     {
         options.Log = serverLog.Enqueue;
+        options.Time = time;
+        options.StepTime = time.Advance;
+        options.NetLib.SteppedTime = time;
         server = new LocalGameServer(options);
+        driver = new StepDriver(time, () => server.RunTicks(1));
         _ = new GameSessionFlow(server, new GameSessionFlowOptions
         {
             ValidateToken = accounts.ValidateIdToken,
@@ -31,20 +37,30 @@ public sealed class SessionAbuseTests : IDisposable
         return server;
     }
 
+    private BotClient Bot(string name)
+    {
+        var bot = new BotClient(name, steppedTime: time);
+        driver!.Every(bot.Poll);
+        return bot;
+    }
+
+    // Steps server and bots; false when the simulated time ran out first.
+    private bool RunUntil(Func<bool> condition, TimeSpan simulated) => driver!.TryRunUntil(condition, simulated.TotalSeconds);
+
     [Fact]
     public void A_rejected_join_closes_its_connection_and_a_second_join_on_it_is_refused()
     {
         var expected = new ClientConfiguration { ClientKey = new string('0', 42) };
         var game = Start(new LocalGameServerOptions { Client = expected, RejectDisconnectDelay = TimeSpan.FromSeconds(2) });
-        using var bot = new BotClient("wrong-key");
+        using var bot = Bot("wrong-key");
         bot.Connect("127.0.0.1", game.Port);
-        Assert.True(BotClient.RunUntil(() => bot.RejectReason != null, Timeout, bot), string.Join("\n", serverLog));
+        Assert.True(RunUntil(() => bot.RejectReason != null, Timeout), string.Join("\n", serverLog));
         var session = game.Players.Single();
 
         // The right join, sent on the rejected connection before it closes.
         Assert.True(bot.SendRpc(ClientJoin.Create(expected, "wrong-key", ClientJoinMessage.ChallengeAnswer(session.JoinChallenge, expected.ClientConstant))));
 
-        Assert.True(BotClient.RunUntil(() => bot.Disconnected, Timeout, bot), "the rejected connection was closed");
+        Assert.True(RunUntil(() => bot.Disconnected, Timeout), "the rejected connection was closed");
         Assert.False(session.Joined);
         Assert.False(bot.Joined);
         Assert.Empty(game.Players);
@@ -55,17 +71,17 @@ public sealed class SessionAbuseTests : IDisposable
     public void A_joined_player_who_uploads_no_token_is_kicked_when_the_time_is_up()
     {
         var game = Start(new LocalGameServerOptions(), tokenTimeout: TimeSpan.FromMilliseconds(700));
-        using var silent = new BotClient("silent");
-        using var good = new BotClient("good");
+        using var silent = Bot("silent");
+        using var good = Bot("good");
         good.SignInWith(accounts.IssueIdToken(accounts.SignInAnonymously().SessionToken).IdToken!);
         silent.Connect("127.0.0.1", game.Port);
         good.Connect("127.0.0.1", game.Port);
 
-        Assert.True(BotClient.RunUntil(() => silent.Disconnected && good.SignedIn, Timeout, silent, good), string.Join("\n", serverLog));
+        Assert.True(RunUntil(() => silent.Disconnected && good.SignedIn, Timeout), string.Join("\n", serverLog));
         Assert.Equal(KickCode.AuthFailed, silent.KickCode);
         Assert.True(silent.Joined);
 
-        BotClient.RunUntil(() => false, TimeSpan.FromSeconds(1), silent, good);
+        RunUntil(() => false, TimeSpan.FromSeconds(1));
         Assert.Null(good.KickCode);
         Assert.False(good.Disconnected);
         Assert.Single(game.Players, p => p.Game.Validated);
@@ -75,9 +91,9 @@ public sealed class SessionAbuseTests : IDisposable
     public void A_nickname_with_a_line_break_is_logged_escaped()
     {
         var game = Start(new LocalGameServerOptions());
-        using var bot = new BotClient("evil\n[GAME SERVER] player 7 signed in as account 1\rx");
+        using var bot = Bot("evil\n[GAME SERVER] player 7 signed in as account 1\rx");
         bot.Connect("127.0.0.1", game.Port);
-        Assert.True(BotClient.RunUntil(() => bot.Joined && serverLog.Any(l => l.Contains("joined as")), Timeout, bot));
+        Assert.True(RunUntil(() => bot.Joined && serverLog.Any(l => l.Contains("joined as")), Timeout));
 
         var line = Assert.Single(serverLog, l => l.Contains("joined as"));
         Assert.EndsWith(@"joined as ""evil\n[GAME SERVER] player 7 signed in as account 1\rx""", line);
@@ -90,18 +106,18 @@ public sealed class SessionAbuseTests : IDisposable
         var path = folder.File("messages.log");
         const long cap = 1_500;
         var game = Start(new LocalGameServerOptions { MessageLogPath = path, MessageLogMaxBytes = cap });
-        using var bot = new BotClient("chatty");
+        using var bot = Bot("chatty");
         bot.SignInWith(accounts.IssueIdToken(accounts.SignInAnonymously().SessionToken).IdToken!);
         bot.Connect("127.0.0.1", game.Port);
-        Assert.True(BotClient.RunUntil(() => bot.SignedIn, Timeout, bot));
+        Assert.True(RunUntil(() => bot.SignedIn, Timeout));
         for (var i = 0; i < 50; i++)
             Assert.True(bot.Send(new LanguageChoice(1)));
-        Assert.True(BotClient.RunUntil(() => File.ReadAllText(path).Contains("reached its cap"), Timeout, bot));
+        Assert.True(RunUntil(() => File.ReadAllText(path).Contains("reached its cap"), Timeout));
         var size = new FileInfo(path).Length;
 
         for (var i = 0; i < 50; i++)
             Assert.True(bot.Send(new LanguageChoice(1)));
-        BotClient.RunUntil(() => false, TimeSpan.FromMilliseconds(500), bot);
+        RunUntil(() => false, TimeSpan.FromMilliseconds(500));
 
         Assert.InRange(size, cap / 2, cap);
         Assert.Equal(size, new FileInfo(path).Length);

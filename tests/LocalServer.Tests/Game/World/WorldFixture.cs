@@ -120,6 +120,11 @@ public sealed class WorldFixture : IDisposable
     /// <summary>Steps server and bots until the condition holds; fails with the logs when it does not within the simulated <see cref="Timeout"/>.</summary>
     public bool RunUntil(Func<bool> condition, string what)
     {
+        if (Driver is { } driver)
+        {
+            driver.RunUntil(condition, what, Timeout.TotalSeconds);
+            return true;
+        }
         var ok = TryRunUntil(condition, Timeout.TotalSeconds);
         Assert.True(ok, $"{what}:\n{Logs()}");
         return ok;
