@@ -5,8 +5,10 @@ using Client.CC_Players;
 using Client.chat_voice;
 using Client.customisation;
 using Client.G_Enviroment;
+using Client.localisation;
 using Client.N_Network;
 using Client.V_VehicleController;
+using NetLib;
 using Protocol;
 
 namespace Client.G_Bootstrap;
@@ -22,7 +24,17 @@ internal static class GameWiring
     [ModuleInitializer]
     [SuppressMessage("Usage", "CA2255:The 'ModuleInitializer' attribute should not be used in libraries",
         Justification = "The client library is the game; its wiring must be in place before any of its types runs, in every host.")]
-    internal static void Install() => NetworkWiring.Install(new NetworkWiring
+    internal static void Install()
+    {
+        InstallNetwork();
+        LocalisationWiring.Install(new LocalisationWiring
+        {
+            SendLanguage = static language => CustomRpcSender.Send(
+                s => LocalizationTable.WriteLanguageMessage(s, language), RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED),
+        });
+    }
+
+    private static void InstallNetwork() => NetworkWiring.Install(new NetworkWiring
     {
         // The dispatcher's own vocabulary and the sub-ids it hands to the folders, then the small handlers of the row.
         CustomMessageRegistrars =
