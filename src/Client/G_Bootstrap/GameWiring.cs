@@ -3,8 +3,11 @@ using System.Runtime.CompilerServices;
 using Client.CC_Actors;
 using Client.CC_Players;
 using Client.chat_voice;
+using Client.core;
 using Client.customisation;
+using Client.G_AuthAndRegistration;
 using Client.G_Enviroment;
+using Client.I_HudController;
 using Client.localisation;
 using Client.N_Network;
 using Client.V_VehicleController;
@@ -14,7 +17,8 @@ using Protocol;
 namespace Client.G_Bootstrap;
 
 /// <summary>
-/// The game's wiring of folders into the network layer: whose registrar fills the custom-message row, in its order,
+/// The game's wiring of folders into core, the language switch and the network layer: the game root's moves, the
+/// controls of the input hub, whose registrar fills the custom-message row, in its order,
 /// which folder registers each RPC handler group, and the world's pools the connection empties. It is the same for
 /// every host, so it is installed once, as the client's code loads: every host (the game's, a test's, a bench's) gets
 /// the same handlers without a start-up step of its own.
@@ -26,6 +30,21 @@ internal static class GameWiring
         Justification = "The client library is the game; its wiring must be in place before any of its types runs, in every host.")]
     internal static void Install()
     {
+        CoreWiring.Install(new CoreWiring
+        {
+            GameRoot = new GameRootActions(),
+            // The hub hears its input type from the interface, then the walking controls and the voice button press it.
+            InputControls = [InputTypeRelay.AddTo, WalkingControls.Build, static _ => VoiceChatView.Ensure()],
+            RequestVehicleData = static () =>
+            {
+                if (OutComing.instance is not { } outComing)
+                    return false;
+                outComing.SendServerInfo(0, UserDataStore.VehicleDataRequestCode, 1, 0, true);
+                return true;
+            },
+            IsSignedIn = static () =>
+                ServiceLocator.ExistingInstance is { } locator && locator.TryGet<FirebaseAuthService>(out var auth) && auth.IsSignedIn(),
+        });
         InstallNetwork();
         LocalisationWiring.Install(new LocalisationWiring
         {
