@@ -84,9 +84,7 @@ public static partial class CustomRpcDispatcher
                 Volatile.Read(ref S.ActiveSignal)?.Invoke(flag.Value == 1);
                 break;
             case 21:
-                if (LocalPlayerOrNull()?.currentVehicle is V_VehicleController.Vehicle { IsTrailerAttached: false } car)
-                    car.fuelControl?.SetPowerMode(flag.Value);
-                else
+                if (LocalPlayerOrNull()?.SetCarPowerMode(flag.Value) != true)
                     Unapplied(subId, $"power mode {flag.Value}", "no car of the local player without a trailer");
                 break;
         }

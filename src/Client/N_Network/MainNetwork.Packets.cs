@@ -1,6 +1,5 @@
 using Client.CC_Players;
 using Client.localisation;
-using Client.V_VehicleController;
 using Engine;
 using NetLib;
 using Protocol;
@@ -104,7 +103,7 @@ public partial class MainNetwork
         if (pool?.LocalPlayer is { } spawned)
             spawned.PlayerID = playerID;
         // The pools of this connection: sync packets reach them without a lookup each.
-        Sync.Attach(pool, VehiclePool.Instance);
+        Sync.Attach(NetworkWiring.Current.SyncTarget(true));
 
         if (Objects.FindObjectOfType<PositionSpawnPlayer>() is { } spawn)
             spawn.ReInit();

@@ -19,6 +19,9 @@ public sealed class NetworkWiring
     /// <summary>Registers the RPCs that belong to no group, after the groups.</summary>
     public required Action<IRpcRegistrar> AfterGroups { get; init; }
 
+    /// <summary>The world's pools of a connection, for its sync receiver; made when asked true (the game's connection).</summary>
+    public required Func<bool, ISyncTarget> SyncTarget { get; init; }
+
     /// <summary>Empties the world's pools when play ends or a connection attempt fails.</summary>
     public required Action ClearWorldPools { get; init; }
 
