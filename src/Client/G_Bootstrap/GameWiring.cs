@@ -79,6 +79,7 @@ internal static class GameWiring
         // Of the script RPCs only the plate has a handler, which reads nothing.
         AfterGroups = static target => target.RegisterAsRemoteProcedureCall(RpcId.SetVehicleNumberPlate, PlateNumberRpc.SetVehicleNumberPlate),
         SyncTarget = WorldSyncTarget.OfHost,
+        Players = new NetworkPlayers(),
         ClearWorldPools = static () =>
         {
             VehiclePool.ExistingInstance?.RemoveAll();

@@ -1,4 +1,4 @@
-using Client.CC_Players;
+using Client.core;
 using Engine;
 using NetLib;
 using Protocol;

@@ -97,8 +97,8 @@ public static partial class CustomRpcDispatcher
         Volatile.Read(ref S.BlockOutput)?.Invoke();
     }
 
-    private static CC_Players.LocalPlayer? LocalPlayerOrNull() =>
-        CC_Players.PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local ? local : null;
+    private static INetworkLocalPlayer? LocalPlayerOrNull() =>
+        NetworkWiring.Current.Players.Local is { IsDestroyed: false } local ? local : null;
 
     private static void RestartBootstrap() => Network.Windows.RestartBootstrap();
 
