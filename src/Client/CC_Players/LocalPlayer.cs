@@ -139,6 +139,10 @@ public partial class LocalPlayer : SyncPlayerData, ILocalOccupant, INetworkLocal
 
     uint INetworkLocalPlayer.time { get => time; set => time = value; }
 
+    int INetworkLocalPlayer.Satiety => Satiety;
+
+    int INetworkLocalPlayer._backmoney_count => _backmoney_count;
+
     int ILocalOccupant.house { get => house; set => house = value; }
 
     bool ILocalOccupant.AntiCollisionForcedByServer => localPlayerAntiCol is { enableByServer: true };

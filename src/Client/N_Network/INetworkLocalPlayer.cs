@@ -27,6 +27,11 @@ public interface INetworkLocalPlayer
 
     uint Level { get; set; }
 
+    int Satiety { get; }
+
+    /// <summary>How many sums of money wait to be returned to the player.</summary>
+    int _backmoney_count { get; }
+
     void ToggleInteractButton(bool show);
 
     /// <summary>The server's power mode for the car one drives; false when there is none to set.</summary>
