@@ -5,6 +5,7 @@ using Client.CC_Players;
 using Client.chat_voice;
 using Client.core;
 using Client.customisation;
+using Client.CustomSettings;
 using Client.G_AuthAndRegistration;
 using Client.G_Enviroment;
 using Client.I_HudController;
@@ -44,6 +45,30 @@ internal static class GameWiring
             },
             IsSignedIn = static () =>
                 ServiceLocator.ExistingInstance is { } locator && locator.TryGet<FirebaseAuthService>(out var auth) && auth.IsSignedIn(),
+        });
+        SettingsWiring.Install(new SettingsWiring
+        {
+            Enabled = static (settings, listen) =>
+            {
+                listen(() => VehicleHoodCameraHandler.OnEnableHoodCamera += settings.OnHoodCameraEnabled,
+                    () => VehicleHoodCameraHandler.OnEnableHoodCamera -= settings.OnHoodCameraEnabled);
+                listen(() => VehicleHoodCameraHandler.OnDisableHoodCamera += settings.OnHoodCameraDisabled,
+                    () => VehicleHoodCameraHandler.OnDisableHoodCamera -= settings.OnHoodCameraDisabled);
+            },
+            SelectMobileButtons = static scheme =>
+            {
+                if (DYN_MobileButtons.Instance is not { } controls)
+                    return false;
+                controls.ChangeTypeButtons((MobileController)scheme);
+                return true;
+            },
+            DisableDebugMode = static () =>
+            {
+                if (DebugMode.Instance is { IsEnabled: true } debug)
+                    debug.Disable();
+            },
+            PrivacyPolicyLink = static () => ServerEndpointConfig.PrivacyPolicyLink,
+            OpenBrowserLink = BrowserLink.Open,
         });
         InstallNetwork();
         LocalisationWiring.Install(new LocalisationWiring
