@@ -43,6 +43,7 @@ internal static class GameWiring
                 outComing.SendServerInfo(0, UserDataStore.VehicleDataRequestCode, 1, 0, true);
                 return true;
             },
+            MainBundlesDownloaded = static () => DownloadMainBundles.CurrentState == DownloadBundlesState.Finish,
             IsSignedIn = static () =>
                 ServiceLocator.ExistingInstance is { } locator && locator.TryGet<FirebaseAuthService>(out var auth) && auth.IsSignedIn(),
         });

@@ -3,7 +3,7 @@ namespace Client.core;
 /// <summary>
 /// What the game's root (<c>G_Bootstrap/GameWiring</c>) hands core so that core names no folder above it: the root's
 /// moves that reach the HUD, the local player, the connection and the windows; the controls that press the input
-/// hub's buttons; and the two questions the user data asks of the sign-in and the server. Installed once, as the
+/// hub's buttons; the questions the user data asks of the sign-in and the server, and whether the main bundles are in. Installed once, as the
 /// client's code loads, like the network's wiring.
 /// </summary>
 public sealed class CoreWiring
@@ -18,6 +18,9 @@ public sealed class CoreWiring
 
     /// <summary>Asks the server for the character's start-menu vehicle; false when there is nothing to send it through.</summary>
     public required Func<bool> RequestVehicleData { get; init; }
+
+    /// <summary>Whether the start-up's download of the main bundles has finished.</summary>
+    public required Func<bool> MainBundlesDownloaded { get; init; }
 
     /// <summary>Whether one is signed in, as the sign-in service of the host says.</summary>
     public required Func<bool> IsSignedIn { get; init; }
