@@ -5,7 +5,7 @@ namespace Client.I_HudController;
 
 /// <summary>
 /// Hears the interface's input type for the input hub beside it, so the hub in core needs no part of the event bus.
-/// Added as the hub starts; it hears only while the hub is enabled, as the hub itself did.
+/// Added as the hub starts; it passes on only while the hub is live and enabled, as the hub itself heard.
 /// </summary>
 public sealed class InputTypeRelay : Component, IInputTypeListener
 {
@@ -16,7 +16,7 @@ public sealed class InputTypeRelay : Component, IInputTypeListener
 
     public void SetInputType(InputType type)
     {
-        if (_service is { Enabled: true } service)
+        if (_service is { IsActiveAndEnabled: true } service)
             service.SetInputType(type);
     }
 
