@@ -39,7 +39,7 @@ public class ReceivePathBenchmarks
         var vehicles = VehiclePool.Instance!;
         vehicles.Add(car);
         receiver = new SyncReceiver();
-        receiver.Attach(players, vehicles);
+        receiver.Attach(new WorldSyncTarget(players, vehicles));
 
         onFoot = Packet(s => OnFootSyncRelay.Write(s, Sender, new OnFootSyncData
         {

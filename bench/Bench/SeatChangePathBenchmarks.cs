@@ -51,7 +51,7 @@ public class SeatChangePathBenchmarks
         players.WorldPlayerAdd(Sender, new Vector3(-3, 0, 0));
         Until(() => players.GetAt(Sender)?.palyerPed is { Init: true });
         ped = players.GetAt(Sender)!.palyerPed;
-        receiver.Attach(players, VehiclePool.Instance);
+        receiver.Attach(new WorldSyncTarget(players, VehiclePool.Instance));
 
         var driver = Packet(s => DriverSyncRelay.Write(s, Sender, new InCarSyncData
         {

@@ -1,5 +1,6 @@
 using Client.core;
 using Client.G_Bootstrap;
+using Client.G_Enviroment;
 using Client.localisation;
 using Client.N_Network;
 using Engine;
@@ -287,8 +288,8 @@ public sealed class ServerMessageTests : IDisposable
         Assert.False(game.waypointsHandler.TryGet(6, out _, out _));
 
         Server.SendDestroyCheckpoint(Id, 5);
-        h.Connection.RunUntil(() => game.checkpointsHandler.Count == 1, "the removal");
-        Assert.Null(game.checkpointsHandler.Get(5));
+        h.Connection.RunUntil(() => game.checkpointsHandler!.Count == 1, "the removal");
+        Assert.Null(game.checkpointsHandler!.Get(5));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Client.CC_Players;
+using Client.core;
 using Client.N_Network;
 using Engine;
 using NetLib;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Client.CC_Players;
+using Client.core;
 using Client.G_Bootstrap;
 using Client.I_HudController;
 using Client.N_Network;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Client.CC_Players;
+using Client.core;
 using Client.dialogs;
 using Client.G_AuthAndRegistration;
 using Client.G_Bootstrap;

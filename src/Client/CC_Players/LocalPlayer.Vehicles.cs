@@ -334,4 +334,13 @@ public partial class LocalPlayer
         }
         (Clothes.currentHead ?? Clothes.rootHead)?.SetActive(shown);
     }
+
+    /// <summary>The server's power mode for the car one drives; false when there is no car, or it pulls a trailer.</summary>
+    public bool SetCarPowerMode(byte mode)
+    {
+        if (currentVehicle is not Vehicle { IsTrailerAttached: false } car)
+            return false;
+        car.fuelControl?.SetPowerMode(mode);
+        return true;
+    }
 }

@@ -17,7 +17,7 @@ namespace Client.CC_Players;
 /// The one character this client controls: the values the server sets, the behaviour machine with its five
 /// permanent states, the character model, and every frame the death check and exactly one kind of sync packet.
 /// </summary>
-public partial class LocalPlayer : SyncPlayerData, ILocalOccupant
+public partial class LocalPlayer : SyncPlayerData, ILocalOccupant, INetworkLocalPlayer
 {
     public const string ModelAddress = "Character_LOC";
     public const float BigJumpDistance = 50f;
@@ -132,6 +132,16 @@ public partial class LocalPlayer : SyncPlayerData, ILocalOccupant
     bool ILocalOccupant.IsDriving => CurrentState == PlayerSyncState.IsDriver;
 
     byte ILocalOccupant.CurrentInterior => CurrentInterior;
+
+    GameFlowState INetworkLocalPlayer.stateConnect { get => stateConnect; set => stateConnect = value; }
+
+    bool INetworkLocalPlayer.IsActive { get => IsActive; set => IsActive = value; }
+
+    uint INetworkLocalPlayer.time { get => time; set => time = value; }
+
+    int INetworkLocalPlayer.Satiety => Satiety;
+
+    int INetworkLocalPlayer._backmoney_count => _backmoney_count;
 
     int ILocalOccupant.house { get => house; set => house = value; }
 

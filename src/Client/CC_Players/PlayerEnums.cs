@@ -11,16 +11,6 @@ public enum PlayerSyncState
     IsDeath = 5,
 }
 
-/// <summary>Where the player is between the menu and play.</summary>
-public enum GameFlowState
-{
-    Default = 0,
-    InMenu = 1,
-    InGamePlay = 2,
-    GoToStartMenu = 3,
-    ReconnectToNewServer = 4,
-}
-
 /// <summary>Which control buttons the on-screen controls show.</summary>
 public enum ControlMode
 {

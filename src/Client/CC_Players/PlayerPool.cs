@@ -17,7 +17,7 @@ namespace Client.CC_Players;
 /// </summary>
 public sealed class PlayerPool : Singleton<PlayerPool>
 {
-    public const int MaxPlayers = 1000;
+    public const int MaxPlayers = PlayerLimits.MaxPlayers;
     public const int ModelSlots = 120;
     public const uint NoModelSlot = uint.MaxValue;
     public const string RemotePedTemplate = "Character/RemoutPlayer_12_03";

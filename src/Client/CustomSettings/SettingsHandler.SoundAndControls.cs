@@ -56,10 +56,8 @@ public sealed partial class SettingsHandler
     /// <summary>Vehicle control scheme: 0 the left and right buttons, 1 the joystick, 2 the steering wheel; nothing at all while those controls do not exist.</summary>
     public void ApplyMobileController(int scheme)
     {
-        var controls = V_VehicleController.DYN_MobileButtons.Instance;
-        if (controls == null && !World.TrySelectVehicleButtons(scheme))
+        if (!SettingsWiring.Current.SelectMobileButtons(scheme) && !World.TrySelectVehicleButtons(scheme))
             return;
-        controls?.ChangeTypeButtons((V_VehicleController.MobileController)scheme);
         indexVehicleInput = scheme;
         Prefs.SetInt(SettingsKeys.VehicleInput, scheme);
     }

@@ -143,10 +143,7 @@ public sealed partial class SettingsHandler : Component
     {
         Listen(() => SceneManager.SceneLoaded += OnSceneLoaded, () => SceneManager.SceneLoaded -= OnSceneLoaded);
         // The hood view's near, sharp shadows follow any car's hood camera.
-        Listen(() => V_VehicleController.VehicleHoodCameraHandler.OnEnableHoodCamera += OnHoodCameraEnabled,
-            () => V_VehicleController.VehicleHoodCameraHandler.OnEnableHoodCamera -= OnHoodCameraEnabled);
-        Listen(() => V_VehicleController.VehicleHoodCameraHandler.OnDisableHoodCamera += OnHoodCameraDisabled,
-            () => V_VehicleController.VehicleHoodCameraHandler.OnDisableHoodCamera -= OnHoodCameraDisabled);
+        SettingsWiring.Current.Enabled(this, Listen);
     }
 
     protected override void Start()

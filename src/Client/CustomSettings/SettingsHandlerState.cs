@@ -29,6 +29,6 @@ internal sealed class SettingsHandlerState
     public readonly HandlerList<Action<int>> OnChangeShadowUnderVehicle = new();
     public Action<bool>? OnChangeVehicleLightsEffects;
     // Every car a remote player drives listens (one per player at most).
-    public readonly HandlerList<Action<bool>> OnChangeRemoteVehicleVisuals = new(Client.CC_Players.PlayerPool.MaxPlayers);
+    public readonly HandlerList<Action<bool>> OnChangeRemoteVehicleVisuals = new(PlayerLimits.MaxPlayers);
     public Action? OnChangeKeyboardType;
 }

@@ -1,3 +1,4 @@
+using Client.core;
 using Client.localisation;
 using Engine;
 

@@ -3,16 +3,23 @@ using System.Runtime.CompilerServices;
 using Client.CC_Actors;
 using Client.CC_Players;
 using Client.chat_voice;
+using Client.core;
 using Client.customisation;
+using Client.CustomSettings;
+using Client.G_AuthAndRegistration;
 using Client.G_Enviroment;
+using Client.I_HudController;
+using Client.localisation;
 using Client.N_Network;
 using Client.V_VehicleController;
+using NetLib;
 using Protocol;
 
 namespace Client.G_Bootstrap;
 
 /// <summary>
-/// The game's wiring of folders into the network layer: whose registrar fills the custom-message row, in its order,
+/// The game's wiring of folders into core, the language switch and the network layer: the game root's moves, the
+/// controls of the input hub, whose registrar fills the custom-message row, in its order,
 /// which folder registers each RPC handler group, and the world's pools the connection empties. It is the same for
 /// every host, so it is installed once, as the client's code loads: every host (the game's, a test's, a bench's) gets
 /// the same handlers without a start-up step of its own.
@@ -22,7 +29,57 @@ internal static class GameWiring
     [ModuleInitializer]
     [SuppressMessage("Usage", "CA2255:The 'ModuleInitializer' attribute should not be used in libraries",
         Justification = "The client library is the game; its wiring must be in place before any of its types runs, in every host.")]
-    internal static void Install() => NetworkWiring.Install(new NetworkWiring
+    internal static void Install()
+    {
+        CoreWiring.Install(new CoreWiring
+        {
+            GameRoot = new GameRootActions(),
+            // The hub hears its input type from the interface, then the walking controls and the voice button press it.
+            InputControls = [InputTypeRelay.AddTo, WalkingControls.Build, static _ => VoiceChatView.Ensure()],
+            RequestVehicleData = static () =>
+            {
+                if (OutComing.instance is not { } outComing)
+                    return false;
+                outComing.SendServerInfo(0, UserDataStore.VehicleDataRequestCode, 1, 0, true);
+                return true;
+            },
+            MainBundlesDownloaded = static () => DownloadMainBundles.CurrentState == DownloadBundlesState.Finish,
+            IsSignedIn = static () =>
+                ServiceLocator.ExistingInstance is { } locator && locator.TryGet<FirebaseAuthService>(out var auth) && auth.IsSignedIn(),
+        });
+        SettingsWiring.Install(new SettingsWiring
+        {
+            Enabled = static (settings, listen) =>
+            {
+                listen(() => VehicleHoodCameraHandler.OnEnableHoodCamera += settings.OnHoodCameraEnabled,
+                    () => VehicleHoodCameraHandler.OnEnableHoodCamera -= settings.OnHoodCameraEnabled);
+                listen(() => VehicleHoodCameraHandler.OnDisableHoodCamera += settings.OnHoodCameraDisabled,
+                    () => VehicleHoodCameraHandler.OnDisableHoodCamera -= settings.OnHoodCameraDisabled);
+            },
+            SelectMobileButtons = static scheme =>
+            {
+                if (DYN_MobileButtons.Instance is not { } controls)
+                    return false;
+                controls.ChangeTypeButtons((MobileController)scheme);
+                return true;
+            },
+            DisableDebugMode = static () =>
+            {
+                if (DebugMode.Instance is { IsEnabled: true } debug)
+                    debug.Disable();
+            },
+            PrivacyPolicyLink = static () => ServerEndpointConfig.PrivacyPolicyLink,
+            OpenBrowserLink = BrowserLink.Open,
+        });
+        InstallNetwork();
+        LocalisationWiring.Install(new LocalisationWiring
+        {
+            SendLanguage = static language => CustomRpcSender.Send(
+                s => LocalizationTable.WriteLanguageMessage(s, language), RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED),
+        });
+    }
+
+    private static void InstallNetwork() => NetworkWiring.Install(new NetworkWiring
     {
         // The dispatcher's own vocabulary and the sub-ids it hands to the folders, then the small handlers of the row.
         CustomMessageRegistrars =
@@ -47,6 +104,8 @@ internal static class GameWiring
         },
         // Of the script RPCs only the plate has a handler, which reads nothing.
         AfterGroups = static target => target.RegisterAsRemoteProcedureCall(RpcId.SetVehicleNumberPlate, PlateNumberRpc.SetVehicleNumberPlate),
+        SyncTarget = WorldSyncTarget.OfHost,
+        Players = new NetworkPlayers(),
         ClearWorldPools = static () =>
         {
             VehiclePool.ExistingInstance?.RemoveAll();

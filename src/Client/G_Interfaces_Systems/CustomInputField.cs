@@ -1,5 +1,4 @@
 using Client.core;
-using Client.CustomSettings;
 using Engine;
 using Engine.UI;
 
@@ -16,14 +15,23 @@ public static class CustomInputField
     /// <summary>A kit input field was selected while the game's own keyboard is chosen.</summary>
     public static event Action<InputField> CustomInputOnSelected { add => AtomicDelegate.Add(ref S.Selected, value); remove => AtomicDelegate.Remove(ref S.Selected, value); }
 
-    /// <summary>Puts the hook on the toolkit's fields of this host; calling it again changes nothing.</summary>
-    public static void InstallHook() => InputField.OnScreenKeyboard ??= S.Hook;
+    /// <summary>
+    /// Puts the hook on the toolkit's fields of this host; calling it again changes nothing. The installer says whether
+    /// the player chose the hardware keyboard, asked at each selection, so the kit needs none of the settings.
+    /// </summary>
+    public static void InstallHook(Func<bool> hardwareKeyboardChosen)
+    {
+        S.Hook.HardwareKeyboardChosen ??= hardwareKeyboardChosen;
+        InputField.OnScreenKeyboard ??= S.Hook;
+    }
 
     private sealed class Hook : IOnScreenKeyboard
     {
+        public Func<bool>? HardwareKeyboardChosen;
+
         public void Open(InputField field)
         {
-            if (!SettingsHandler.IsHardwareKeyboardEnabled())
+            if (HardwareKeyboardChosen?.Invoke() != true)
                 Volatile.Read(ref S.Selected)?.Invoke(field);
         }
 

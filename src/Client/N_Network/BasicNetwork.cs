@@ -1,5 +1,4 @@
-using Client.CC_Players;
-using Client.V_VehicleController;
+using Client.core;
 using Engine;
 using NetLib;
 using Protocol;
@@ -54,7 +53,7 @@ public sealed class BasicNetwork : Network
 
     protected override void OnConnectionRequestAccepted(Packet packet)
     {
-        Sync.Attach(PlayerPool.ExistingInstance, VehiclePool.ExistingInstance);
+        Sync.Attach(NetworkWiring.Current.SyncTarget(false));
         if (ConnectionAcceptedMessage.TryRead(ReaderOver(packet), out var id, out var challenge))
         {
             playerID = id;

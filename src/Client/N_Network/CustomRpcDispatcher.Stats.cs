@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Text;
-using Client.CC_Players;
 using Client.core;
 using Client.localisation;
 using Engine;
@@ -20,7 +19,7 @@ public static partial class CustomRpcDispatcher
     /// <summary>The signed-in user's ID token and sign-in type byte, read at validation; by default the feedback's.</summary>
     internal static Func<(string? Token, byte AuthType)>? SignIn { get => S.SignIn; set => S.SignIn = value; }
 
-    private static void OnServerStat(ServerStat stat, uint value, LocalPlayer? local, RakClientInterface client)
+    private static void OnServerStat(ServerStat stat, uint value, INetworkLocalPlayer? local, RakClientInterface client)
     {
         switch (stat)
         {
@@ -105,7 +104,7 @@ public static partial class CustomRpcDispatcher
     private static bool SendTokenChunk(AccountText chunk) =>
         CustomRpcSender.Send(s => CustomMessageFrame.WriteRpc(s, chunk), RpcId.CustomRPC, PacketReliability.RELIABLE);
 
-    private static void OnKick(uint value, LocalPlayer? local, RakClientInterface client)
+    private static void OnKick(uint value, INetworkLocalPlayer? local, RakClientInterface client)
     {
         var connection = Network.Instance;
         switch (value)

@@ -84,9 +84,7 @@ public static partial class CustomRpcDispatcher
                 Volatile.Read(ref S.ActiveSignal)?.Invoke(flag.Value == 1);
                 break;
             case 21:
-                if (LocalPlayerOrNull()?.currentVehicle is V_VehicleController.Vehicle { IsTrailerAttached: false } car)
-                    car.fuelControl?.SetPowerMode(flag.Value);
-                else
+                if (LocalPlayerOrNull()?.SetCarPowerMode(flag.Value) != true)
                     Unapplied(subId, $"power mode {flag.Value}", "no car of the local player without a trailer");
                 break;
         }
@@ -99,8 +97,8 @@ public static partial class CustomRpcDispatcher
         Volatile.Read(ref S.BlockOutput)?.Invoke();
     }
 
-    private static CC_Players.LocalPlayer? LocalPlayerOrNull() =>
-        CC_Players.PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local ? local : null;
+    private static INetworkLocalPlayer? LocalPlayerOrNull() =>
+        NetworkWiring.Current.Players.Local is { IsDestroyed: false } local ? local : null;
 
     private static void RestartBootstrap() => Network.Windows.RestartBootstrap();
 

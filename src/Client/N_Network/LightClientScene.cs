@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Client.CC_Players;
+using Client.core;
 using Engine;
 
 namespace Client.N_Network;
@@ -23,12 +23,12 @@ public static class LightClientScene
     private static void Build()
     {
         var (address, port) = Endpoint ?? FromContent();
-        if (PlayerPool.Instance is { } pool)
-            pool.BasicRemotePlayers = true;
+        var players = NetworkWiring.Current.Players;
+        players.LightScene();
         var network = new SceneObject("BasicNetwork").AddComponent<BasicNetwork>();
         network.ip = address;
         network.port = port;
-        new SceneObject("BasicLocalPlayer").AddComponent<BasicLocalPlayer>();
+        players.LightLocalPlayer();
     }
 
     /// <summary>The content's address and port; 127.0.0.1:7777 when the file is missing or bad (logged).</summary>

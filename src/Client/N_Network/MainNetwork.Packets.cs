@@ -1,6 +1,5 @@
-using Client.CC_Players;
+using Client.core;
 using Client.localisation;
-using Client.V_VehicleController;
 using Engine;
 using NetLib;
 using Protocol;
@@ -91,25 +90,11 @@ public partial class MainNetwork
 
         _voice?.CheckEnetClient(playerID, ip, port);
 
-        var pool = PlayerPool.Instance;
-        if (pool?.LocalPlayer is not { IsDestroyed: false } local)
-        {
-            pool?.SpawnLocalPlayer();
-        }
-        else
-        {
-            local.stateConnect = GameFlowState.InMenu;
-            local.IsActive = true;
-        }
-        if (pool?.LocalPlayer is { } spawned)
-            spawned.PlayerID = playerID;
+        var wiring = NetworkWiring.Current;
+        wiring.Players.Connected(playerID);
         // The pools of this connection: sync packets reach them without a lookup each.
-        Sync.Attach(pool, VehiclePool.Instance);
-
-        if (Objects.FindObjectOfType<PositionSpawnPlayer>() is { } spawn)
-            spawn.ReInit();
-        else
-            Log.Debug("[CON ACC] PositionSpawnPlayer is null"); // no spawn positions before the world is built
+        Sync.Attach(wiring.SyncTarget(true));
+        wiring.Players.ResetSpawnPoints();
 
         Windows.ServerReached();
         SetGameState(GameState.Connected, false);

@@ -1,5 +1,4 @@
 using System.Collections;
-using Client.CC_Players;
 using Client.localisation;
 using Client.core;
 using Engine;
@@ -59,7 +58,7 @@ public partial class MainNetwork : Network
     public override void ShutDownForGameRestart()
     {
         LoadingFinishFlag = false;
-        if (State == GameState.DeleteAccount && PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local)
+        if (State == GameState.DeleteAccount && NetworkWiring.Current.Players.Local is { IsDestroyed: false } local)
             SceneObject.Destroy(local.SceneObject);
         ServerTimeSync.SentFlag = false;
         UserDataStore.BlockOutput = false;
@@ -112,7 +111,7 @@ public partial class MainNetwork : Network
         }
     }
 
-    private static LocalPlayer? CurrentLocalPlayer => PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local ? local : null;
+    private static INetworkLocalPlayer? CurrentLocalPlayer => NetworkWiring.Current.Players.Local is { IsDestroyed: false } local ? local : null;
 
     private async Task ConnectFailureAsync()
     {

@@ -21,6 +21,9 @@ public class Network : Component
 
     public static Network? Instance { get => S.Instance; private set => S.Instance = value; }
 
+    /// <summary>The player pool's local player as the connection sees it, destroyed or not; null while there is none.</summary>
+    public static INetworkLocalPlayer? LocalPlayer => NetworkWiring.Current.Players.Local;
+
     /// <summary>Settings of the client interface, read once when it is created.</summary>
     public static NetLibOptions ClientOptions { get => S.ClientOptions; set => S.ClientOptions = value; }
 

@@ -2,7 +2,8 @@ namespace Client.N_Network;
 
 /// <summary>
 /// What the game's root hands the network layer so that it names no folder: each folder's custom-message registrar in
-/// the row's order, the registrar of each RPC handler group, and the RPCs registered after the groups. Installed once,
+/// the row's order, the registrar of each RPC handler group, the RPCs registered after the groups, and the world's
+/// players and pools as the connection sees them. Installed once,
 /// as the client's code loads and before any host runs; a host may still replace a group's registrar
 /// (<see cref="RpcRegistry.SetRegistrar"/>) or a slot of the row (<see cref="CustomRpcFanOut.Set"/>).
 /// </summary>
@@ -18,6 +19,12 @@ public sealed class NetworkWiring
 
     /// <summary>Registers the RPCs that belong to no group, after the groups.</summary>
     public required Action<IRpcRegistrar> AfterGroups { get; init; }
+
+    /// <summary>The world's pools of a connection, for its sync receiver; made when asked true (the game's connection).</summary>
+    public required Func<bool, ISyncTarget> SyncTarget { get; init; }
+
+    /// <summary>The players' side of the connection.</summary>
+    public required INetworkPlayers Players { get; init; }
 
     /// <summary>Empties the world's pools when play ends or a connection attempt fails.</summary>
     public required Action ClearWorldPools { get; init; }

@@ -1,4 +1,4 @@
-using Client.CC_Players;
+using Client.core;
 using Engine;
 using NetLib;
 using Protocol;
@@ -30,7 +30,7 @@ public sealed class OutComing : Component
     public void SetPlayerBlock()
     {
         CustomRpcSender.SendLobbyEntered(false);
-        if (PlayerPool.ExistingInstance?.LocalPlayer is { } local)
+        if (NetworkWiring.Current.Players.Local is { } local)
             local.stateConnect = GameFlowState.InGamePlay;
     }
 

@@ -79,7 +79,7 @@ public static class ServerTimeSync
         var date = ConvertServerTime(seconds);
         if (Game.Instance is { } game)
             game.currentDateTime = date;
-        if (CC_Players.PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local)
+        if (NetworkWiring.Current.Players.Local is { IsDestroyed: false } local)
             local.time = seconds;
         Network.Notices.ShowServerTime();
     }

@@ -1,5 +1,3 @@
-using Client.CC_Players;
-using Client.V_VehicleController;
 using Engine;
 using NetLib;
 using Protocol;
@@ -8,14 +6,13 @@ namespace Client.N_Network;
 
 /// <summary>
 /// Hands received sync packets (on foot, driver, passenger, trailer) to the remote player they name. The pools
-/// are taken once per connection; a packet too short for its record is dropped and counted, never stored.
+/// are taken once per connection (<see cref="ISyncTarget"/>); a packet too short for its record is dropped and counted, never stored.
 /// Allocates nothing per packet.
 /// </summary>
 public sealed class SyncReceiver
 {
     private readonly BitStream reader = new(0);
-    private PlayerPool? players;
-    private VehiclePool? vehicles;
+    private ISyncTarget? _target;
 
     /// <summary>Sync packets dropped because they were cut short.</summary>
     public int Dropped { get; private set; }
@@ -24,11 +21,7 @@ public sealed class SyncReceiver
     public bool OnFootOnly { get; init; }
 
     /// <summary>The pools of this connection.</summary>
-    public void Attach(PlayerPool? players, VehiclePool? vehicles)
-    {
-        this.players = players;
-        this.vehicles = vehicles;
-    }
+    public void Attach(ISyncTarget target) => _target = target;
 
     public void Receive(Packet packet) => Receive(packet.Data, packet.Length);
 
@@ -55,39 +48,29 @@ public sealed class SyncReceiver
             case PacketId.ID_PLAYER_SYNC:
                 if (!OnFootSyncRelay.TryRead(reader, out var sender, out var onFoot))
                     Drop();
-                else if (OnFootOnly && LivePlayers?.GetAt(sender)?.basicPed is { IsDestroyed: false } light)
-                    light.StoreOnFootFullSyncData(onFoot);
-                else if (RemotePed(sender) is { } ped)
-                    ped.StoreOnFootFullSyncData(onFoot);
+                else
+                    _target?.OnFoot(sender, onFoot, OnFootOnly);
                 break;
             case PacketId.ID_VEHICLE_SYNC:
                 if (!DriverSyncRelay.TryRead(reader, out sender, out var driver))
                     Drop();
-                else if (RemotePed(sender) is { } ped && !OnFootOnly && LiveVehicles?.GetAt(driver.VehicleId) is { } car)
-                    ped.StoreInCarFullSyncData(driver, car);
+                else if (!OnFootOnly)
+                    _target?.Driver(sender, driver);
                 break;
             case PacketId.ID_PASSENGER_SYNC:
                 if (!PassengerSyncRelay.TryRead(reader, out sender, out var seat))
                     Drop();
-                else if (RemotePed(sender) is { } ped && HasVehicle(seat.VehicleId))
-                    ped.StorePassengerFullSyncData(seat);
+                else if (!OnFootOnly)
+                    _target?.Passenger(sender, seat);
                 break;
             case PacketId.ID_TRAILER_SYNC:
                 if (!TrailerSyncRelay.TryRead(reader, out sender, out var trailer))
                     Drop();
-                else if (!OnFootOnly && RemotePed(sender) is { } ped && LiveVehicles?.GetAt<Client.V_VehicleController.TruckTrailer>(trailer.TrailerId) != null)
-                    ped.StoreTrailerFullSyncData(trailer);
+                else if (!OnFootOnly)
+                    _target?.Trailer(sender, trailer);
                 break;
         }
     }
-
-    private PlayerPool? LivePlayers => players is { IsDestroyed: false } live ? live : null;
-
-    private VehiclePool? LiveVehicles => vehicles is { IsDestroyed: false } live ? live : null;
-
-    private PlayerPed? RemotePed(ushort playerId) => LivePlayers?.GetAt(playerId)?.palyerPed;
-
-    private bool HasVehicle(ushort vehicleId) => !OnFootOnly && LiveVehicles?.GetAt(vehicleId) != null;
 
     private void Drop()
     {

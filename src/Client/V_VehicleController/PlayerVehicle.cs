@@ -20,7 +20,7 @@ public sealed class PlayerVehicle : Singleton<PlayerVehicle>
     public readonly List<AutoSalonCarList> AS_CAR = [];
 
     /// <summary>One owned car; <see cref="id"/> is the key of every later change.</summary>
-    public sealed class PlayerCarList
+    public sealed class PlayerCarList : IOwnedCar
     {
         public int slot;
         public bool favorites;
@@ -31,6 +31,16 @@ public sealed class PlayerVehicle : Singleton<PlayerVehicle>
         public bool uploader;
         public int car_lock;
         public PlayerCarSlot? slot_ids;
+
+        int IOwnedCar.id => id;
+
+        int IOwnedCar.model => model;
+
+        string IOwnedCar.plate_number => plate_number;
+
+        bool IOwnedCar.favorites => favorites;
+
+        bool IOwnedCar.uploader => uploader;
     }
 
     /// <summary>One car the dealership offers; game-money prices are held × 1000.</summary>

@@ -33,7 +33,7 @@ internal static class VehicleCustomMessages
         });
         table.Add<BusDoors>(first, static (m, _) => ApplyBusDoors(m));
         // The interface's router reads the car-list kinds of the property message the first handler also reads.
-        table.AddReader<ServerFlag>(CustomRpcHandlerSlot.CustomRpcUiDispatcher, static (m, _) => dialogs.CustomRpcUiDispatcher.OnPropertySync(m));
+        table.AddReader<ServerFlag>(CustomRpcHandlerSlot.CustomRpcUiDispatcher, static (m, _) => CustomRpcUiDispatcher.OnPropertySync(m));
         table.Add<TrailerLoad>(CustomRpcHandlerSlot.TrailerLoadPacketHandler, static (m, _) => TrailerLoadPacketHandler.OnTrailerLoad(m));
     }
 

@@ -78,7 +78,7 @@ public sealed class KeyboardHandler : Component
     protected override void Awake()
     {
         S.Instance = this;
-        CustomInputField.InstallHook();
+        CustomInputField.InstallHook(SettingsHandler.IsHardwareKeyboardEnabled);
         status = KeyboardStatus.Close;
         ToggleLowerCase();
         chat = Chat.Instance;

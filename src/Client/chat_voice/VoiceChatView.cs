@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.CC_Players;
+using Client.core;
 using Client.localisation;
 using Engine;
 using Engine.UI;

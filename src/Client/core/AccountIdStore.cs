@@ -1,5 +1,4 @@
 using System.Globalization;
-using Client.G_AuthAndRegistration;
 using Engine;
 
 namespace Client.core;

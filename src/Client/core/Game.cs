@@ -1,26 +1,20 @@
-using System.Collections;
-using Client.CC_Players;
-using Client.customisation;
-using Client.G_Enviroment;
-using Client.I_HudController;
-using Client.N_Network;
 using Engine;
 using Engine.Rendering;
-using NetLib;
-using Protocol;
 
 namespace Client.core;
 
 /// <summary>
 /// The root of the game scene and its access point: the cameras, the checkpoints and waypoints, the server date,
 /// and the moves between play and the lobby (HUD groups, vehicle settings window, back to the lobby). It counts
-/// the frames for the frame-rate counter.
+/// the frames for the frame-rate counter. What those moves do in the folders above core is the root's wiring
+/// (<see cref="CoreWiring.GameRoot"/>); the folders keep their parts of the root in <see cref="Part{T}"/>.
 /// </summary>
 public sealed class Game : Component
 {
     public const string LobbySceneName = "Menu";
     public const string ScrollPositionKey = "[CustomSettingsScrollController]scrollRect.verticalNormalizedPosition";
 
+    private readonly Dictionary<Type, object> _parts = [];
     private bool initialized;
     private int currentStateChannelMicro;
 
@@ -47,10 +41,6 @@ public sealed class Game : Component
     /// <summary>A panel shown over the driving HUD.</summary>
     public SceneObject? overlapUI;
 
-    public WaypointsHandler waypointsHandler = new();
-
-    public CheckpointManager? checkpointsHandler;
-
     /// <summary>The last server date.</summary>
     public DateTime currentDateTime;
 
@@ -69,113 +59,58 @@ public sealed class Game : Component
 
     public bool IsInitialized => initialized;
 
-    /// <summary>The voice playback router, built with the game root.</summary>
-    public chat_voice.VoicePlaybackRouter VoiceChat { get; } = new();
+    private static IGameRootActions Actions => CoreWiring.Current.GameRoot;
 
     /// <summary>Once per game root: the checkpoint manager over the waypoints.</summary>
     public void Initialize()
     {
         if (initialized)
             return;
-        checkpointsHandler = new CheckpointManager(waypointsHandler);
-        CheckpointManager.Current = checkpointsHandler;
+        Actions.Initialize(this);
         initialized = true;
+    }
+
+    /// <summary>A folder's part of this root (its checkpoints, its voice router), made on the first ask.</summary>
+    public T Part<T>() where T : class, new()
+    {
+        if (_parts.TryGetValue(typeof(T), out var part))
+            return (T)part;
+        var made = new T();
+        _parts[typeof(T)] = made;
+        return made;
     }
 
     public static void RaiseToggleRemoteHudInfo(bool show) => S.ToggleRemoteHudInfo.Raise(show);
 
-    public void EnableHUDs()
-    {
-        if (LocalPlayer() is not { stateConnect: GameFlowState.InGamePlay } || Network.Instance?.State != GameState.Connected)
-            return;
-        if (HudController.Instance is not { MenuOpen: false } hud)
-            return;
-        hud.ToggleHud(true);
-        ShowBaseHud();
-    }
+    public void EnableHUDs() => Actions.EnableHUDs(this);
 
-    public void DisableHUDs()
-    {
-        if (HudController.Instance is not { } hud)
-            return;
-        hud.ToggleHud(false);
-        hud.SetControllerEnabled(false);
-    }
+    public void DisableHUDs() => Actions.DisableHUDs(this);
 
     /// <summary>The driving controls and gauge come up; under an open menu they stay hidden with the HUD.</summary>
-    public void EnableVehicleHUD()
-    {
-        if (HudController.Instance is not { } hud)
-            return;
-        hud.SwitchInterface(HudController.VehicleInterface);
-        hud.Set(HudController.Vehicle);
-        if (!hud.MenuOpen)
-        {
-            ShowBaseHud();
-            return;
-        }
-        hud.DisableCurrentInterface();
-        hud.ToggleHud(false);
-    }
+    public void EnableVehicleHUD() => Actions.EnableVehicleHUD(this);
 
-    public void DisableVehicleHUD()
-    {
-        if (HudController.Instance is { } hud)
-        {
-            hud.DisableInterface(HudController.VehicleInterface);
-            hud.Disable(HudController.Vehicle);
-        }
-        overlapUI?.SetActive(false);
-    }
+    public void DisableVehicleHUD() => Actions.DisableVehicleHUD(this);
 
-    public void EnableAllHudClient()
-    {
-        if (LocalPlayer() is { stateConnect: GameFlowState.InGamePlay })
-            ShowBaseHud();
-        overlapUI?.SetActive(false);
-    }
+    public void EnableAllHudClient() => Actions.EnableAllHudClient(this);
 
-    public void DisableAllHudClient()
-    {
-        if (LocalPlayer() is { stateConnect: GameFlowState.InGamePlay })
-            HudController.Instance?.SetControllerEnabled(false);
-        overlapUI?.SetActive(false);
-    }
+    public void DisableAllHudClient() => Actions.DisableAllHudClient(this);
 
     public void EnableOverlapUI() => overlapUI?.SetActive(true);
 
     public void DisableOverlapUI() => overlapUI?.SetActive(false);
 
-    public void ShowVehicleSettings() => StartRoutine(ShowVehicleSettingsRoutine());
+    public void ShowVehicleSettings() => Actions.ShowVehicleSettings(this);
 
-    public void DestroyVehicleSettings()
-    {
-        if (Objects.FindObjectOfType<VehicleCostomizer>() is { holder.Parent: { } window })
-            SceneObject.Destroy(window);
-    }
+    public void DestroyVehicleSettings() => Actions.DestroyVehicleSettings(this);
 
     /// <summary>Waypoints off and checkpoints cleared; also when the local player spawns and on a change of character.</summary>
-    public void SetDefaultParams()
-    {
-        waypointsHandler.DisableAll();
-        checkpointsHandler?.Clear();
-    }
+    public void SetDefaultParams() => Actions.SetDefaultParams(this);
 
     /// <summary>Leaves play for the lobby; the server hears of it once the lobby scene has loaded.</summary>
     public void GoToLobby()
     {
         Volatile.Read(ref S.LoadLobby)?.Invoke();
-        waypointsHandler.DisableAll();
-        checkpointsHandler?.Clear();
-        Network.Notices.ClearNotifications();
-        if (LocalPlayer() is { } local)
-        {
-            local.CloseAllProcesses();
-            local.stateConnect = GameFlowState.GoToStartMenu;
-        }
-        Network.Instance?.ShutDownForGameRestart();
-        DisableHUDs();
-        Network.Windows.StartLoading(10);
+        Actions.LeavePlay(this);
         // The root goes away with the game scene, so the completion is a static handler.
         var load = SceneManager.LoadSceneAsync(LobbySceneName);
         load.Completed += OnLobbyLoaded;
@@ -184,41 +119,27 @@ public sealed class Game : Component
     protected override void Awake()
     {
         Instance = this;
-        chat_voice.VoicePlaybackRouter.Current = VoiceChat;
+        Actions.Awake(this);
         cameraLooakAtPosition ??= new SceneObject("CameraLookAtPosition", SceneObject);
         FpsCounter.Begin();
     }
 
     /// <summary>Turns the on-foot camera behind the character; the cameras in cars are left as they are.</summary>
-    public static void CameraSetBehindPlayer()
-    {
-        if (LocalPlayer()?.personCamera is not { IsDestroyed: false } camera)
-        {
-            Log.Debug("[Game] camera behind the player: there is no on-foot camera yet");
-            return;
-        }
-        camera.ResetBehind();
-    }
+    public static void CameraSetBehindPlayer() => Actions.CameraSetBehindPlayer();
 
     protected override void Update() => FpsCounter.CountFrame();
 
     protected override void OnEnable()
     {
-        Listen(() => Network.Disconnect += DisableHUDs, () => Network.Disconnect -= DisableHUDs);
-        Listen(() => Network.ConnectionAttemptFailed += DisableHUDs, () => Network.ConnectionAttemptFailed -= DisableHUDs);
-        Listen(() => Network.onOpenMenu += DisableHUDs, () => Network.onOpenMenu -= DisableHUDs);
-        Listen(() => Network.onCloseMenu += EnableHUDs, () => Network.onCloseMenu -= EnableHUDs);
         Listen(() => Application.Quitting += OnQuit, () => Application.Quitting -= OnQuit);
-        Listen(() => CC_Players.LocalPlayer.OnExitVehicle += DisableVehicleHUD, () => CC_Players.LocalPlayer.OnExitVehicle -= DisableVehicleHUD);
-        Listen(() => CC_Players.LocalPlayer.OnEnterVehicle += DisableOverlapUI, () => CC_Players.LocalPlayer.OnEnterVehicle -= DisableOverlapUI);
+        Actions.Enabled(this, Listen);
     }
 
     protected override void OnDestroy()
     {
         if (Instance == this)
             Instance = null;
-        if (CheckpointManager.Current == checkpointsHandler)
-            CheckpointManager.Current = null;
+        Actions.Destroyed(this);
     }
 
     private static void OnLobbyLoaded(SceneLoadOperation operation)
@@ -228,45 +149,11 @@ public sealed class Game : Component
             Log.Error($"[Game] lobby scene not loaded: {operation.Error}");
             return;
         }
-        CustomRpcSender.SendLobbyEntered(true);
-        if (LocalPlayer() is { } local)
-            local.stateConnect = GameFlowState.InMenu;
+        Actions.LobbyEntered();
         Volatile.Read(ref S.EnterLobby)?.Invoke();
     }
 
-    private IEnumerator ShowVehicleSettingsRoutine()
-    {
-        // Templates build at once; the frame wait keeps the window's first frame off the caller's.
-        yield return null;
-        var built = Templates.Instantiate(VehicleCostomizer.TemplateAddress);
-        if (!built.Ok || built.Object == null)
-        {
-            Log.Error($"[Game] vehicle settings not loaded: {built.Error}");
-            yield break;
-        }
-        if (built.Object.GetComponentInChildren<VehicleCostomizer>(true) is { } customizer)
-            customizer.EnableWindow();
-        else
-            Log.Error("[Game] vehicle settings window has no customiser");
-    }
-
-    private void ShowBaseHud()
-    {
-        if (LocalPlayer() is { } local && local.stateConnect != GameFlowState.InGamePlay)
-            return;
-        if (HudController.Instance is not { MenuOpen: false } hud)
-            return;
-        hud.SetControllerEnabled(true);
-        if (hud.HudDown is { } down)
-        {
-            for (var i = 0; i < 4; i++)
-                down.ShowElement(i);
-        }
-    }
-
     private static void OnQuit() => Prefs.DeleteKey(ScrollPositionKey);
-
-    private static LocalPlayer? LocalPlayer() => PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local ? local : null;
 
     private sealed class PerHost
     {

@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Collections.Immutable;
-using Client.CC_Players;
-using Client.I_HudController;
 using Engine;
 
 namespace Client.core;
@@ -10,7 +8,7 @@ namespace Client.core;
 /// The one hub through which every game control reaches the character and the vehicle: once a frame it reads
 /// the named virtual buttons and axes and raises events by the current mode's table. Nobody reads keys here.
 /// </summary>
-public sealed class InputService : Singleton<InputService>, IInputTypeListener
+public sealed class InputService : Singleton<InputService>
 {
     /// <summary>Seconds the service stays silent after the held controls were released.</summary>
     public const float PauseAfterReset = 1f;
@@ -94,16 +92,13 @@ public sealed class InputService : Singleton<InputService>, IInputTypeListener
             VirtualInputState.RegisterButton(button);
             buttons[name] = button;
         }
-        // What presses these: the keyboard and mouse, and the on-screen controls.
-        SceneObject.AddComponent<DesktopControls>();
-        if (SceneObject.Find(CharacterControlsView.ObjectName) == null)
-            CharacterControlsView.Build();
-        chat_voice.VoiceChatView.Ensure();
+        // What presses these (the keyboard and mouse, the on-screen controls) and what tells the hub its input type.
+        foreach (var build in CoreWiring.Current.InputControls)
+            build(this);
     }
 
     protected override void OnEnable()
     {
-        InterfaceEventBus.Subscribe(this);
         // Keys held when the window loses the focus are never seen released.
         Listen(() => Application.FocusChanged += OnFocusChanged, () => Application.FocusChanged -= OnFocusChanged);
     }
@@ -113,8 +108,6 @@ public sealed class InputService : Singleton<InputService>, IInputTypeListener
         if (!focused)
             ResetRepeatableEvents();
     }
-
-    protected override void OnDisable() => InterfaceEventBus.Unsubscribe(this);
 
     protected override void Update()
     {

@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Client.G_AuthAndRegistration;
-using Client.N_Network;
 using Engine;
 
 namespace Client.core;
@@ -149,9 +147,7 @@ public static class UserDataStore
         }
         if (data != null)
             return true;
-        if (OutComing.instance is { } outComing)
-            outComing.SendServerInfo(0, VehicleDataRequestCode, 1, 0, true);
-        else
+        if (!CoreWiring.Current.RequestVehicleData())
             Log.Warning("[UserDataStore] vehicle data not requested: no request sender");
         return false;
     }
@@ -183,8 +179,7 @@ public static class UserDataStore
         }
     }
 
-    private static bool DefaultHasUser() =>
-        ServiceLocator.ExistingInstance is { } locator && locator.TryGet<FirebaseAuthService>(out var auth) && auth.IsSignedIn();
+    private static bool DefaultHasUser() => CoreWiring.Current.IsSignedIn();
 
     private static void Raise(Action? handlers) => handlers?.Invoke();
 

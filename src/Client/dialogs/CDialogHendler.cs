@@ -1,4 +1,3 @@
-using Client.CC_Players;
 using Client.core;
 using Client.N_Network;
 using Engine;
@@ -99,7 +98,7 @@ public sealed class CDialogHendler : Component
 
     private static bool StaysOpen(int b, int k)
     {
-        if (b == 1 && k is 12 or 13 or 14 or 16 or 26 && (PlayerPool.ExistingInstance?.LocalPlayer?.Satiety ?? 100) < 100)
+        if (b == 1 && k is 12 or 13 or 14 or 16 or 26 && (Network.LocalPlayer?.Satiety ?? 100) < 100)
             return true;
         if (k is 18 or 23 || b == 1 && k == 19 || k is >= 34 and <= 41)
             return true;

@@ -1,4 +1,4 @@
-using Client.CC_Players;
+using Client.N_Network;
 using Engine;
 using Engine.UI;
 
@@ -30,7 +30,7 @@ public sealed class MainHendler : Component
     {
         if (accessoriesPanel == null)
             return;
-        var count = PlayerPool.ExistingInstance?.LocalPlayer?._backmoney_count ?? 0;
+        var count = Network.LocalPlayer?._backmoney_count ?? 0;
         backMoneyIcon?.SetActive(count > 0);
         if (count > 0 && backMoneyCount != null)
             backMoneyCount.Text = count.ToString(System.Globalization.CultureInfo.InvariantCulture);

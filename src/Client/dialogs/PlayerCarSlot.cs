@@ -1,5 +1,4 @@
 using System.Globalization;
-using Client.V_VehicleController;
 using Engine;
 using Engine.UI;
 
@@ -8,7 +7,7 @@ namespace Client.dialogs;
 /// <summary>The slot of one owned car in the player menu's car panel, drawn from its record.</summary>
 public sealed class PlayerCarSlot : Component
 {
-    public PlayerVehicle.PlayerCarList? car_info;
+    public IOwnedCar? car_info;
     public Label? nameCar;
     public Label? plateNumber;
     public SceneObject? favoriteMark;

@@ -1,4 +1,3 @@
-using Client.N_Network;
 using Client.core;
 using Engine;
 using NetLib;
@@ -83,11 +82,7 @@ public static class LocalizationTable
     }
 
     /// <summary>Sends the current language to the server (RPC 251, HIGH_PRIORITY, UNRELIABLE_SEQUENCED); no reply is awaited.</summary>
-    public static void SendLanguageToServer()
-    {
-        var language = CurrentLanguage;
-        CustomRpcSender.Send(s => WriteLanguageMessage(s, language), RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
-    }
+    public static void SendLanguageToServer() => LocalisationWiring.Current.SendLanguage(CurrentLanguage);
 
     /// <summary>The language message: the sub-id, then the language as one unsigned byte.</summary>
     internal static void WriteLanguageMessage(BitStream stream, Language language) =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.CC_Players;
+using Client.core;
 using Client.N_Network;
 using Engine;
 using NetLib;

@@ -1,3 +1,4 @@
+using Client.core;
 using Client.G_AuthAndRegistration;
 
 namespace Client.Tests.G_AuthAndRegistration;

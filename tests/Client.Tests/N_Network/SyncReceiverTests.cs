@@ -20,7 +20,7 @@ public sealed class SyncReceiverTests : IDisposable
         var car = new SceneObject("car").AddComponent<VehicleBase>();
         car.vehicleID = 3;
         VehiclePool.Instance!.Add(car);
-        receiver.Attach(PlayerPool.Instance, VehiclePool.Instance);
+        receiver.Attach(new WorldSyncTarget(PlayerPool.Instance, VehiclePool.Instance));
     }
 
     public void Dispose() => engine.Dispose();

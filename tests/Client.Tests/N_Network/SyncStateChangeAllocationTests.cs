@@ -29,7 +29,7 @@ public sealed class SyncStateChangeAllocationTests : IDisposable
         f.Run(3 * f.Frame);
         rider = StreamIn(Rider, new Vector3(-3, 0, 0));
         other = StreamIn(OtherDriver, new Vector3(5, 0, 0));
-        receiver.Attach(PlayerPool.Instance, VehiclePool.Instance);
+        receiver.Attach(new WorldSyncTarget(PlayerPool.Instance, VehiclePool.Instance));
     }
 
     public void Dispose() => f.Dispose();

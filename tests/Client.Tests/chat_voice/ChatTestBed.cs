@@ -1,4 +1,5 @@
 using Client.CC_Players;
+using Client.core;
 using Client.chat_voice;
 using Client.CustomSettings;
 using Engine;

@@ -65,7 +65,7 @@ public sealed class ClientConsoleCommandsTests : IDisposable
         Assert.False(Chat.isChatEnabled);
         Assert.True(ClientConsoleCommands.TryExecute("show @ehud"));
         Assert.True(Chat.isChatEnabled);
-        bed.Local.stateConnect = Client.CC_Players.GameFlowState.InMenu;
+        bed.Local.stateConnect = Client.core.GameFlowState.InMenu;
         Assert.False(ClientConsoleCommands.TryExecute("@dhud"));
     }
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Client.G_Bootstrap;
 using Client.G_Interfaces_Systems;
 using Client.N_Network;
 using Client.core;
@@ -134,8 +133,7 @@ public sealed class PerformanceTest : Component
 
     private void Begin()
     {
-        if (DebugMode.Instance is { IsEnabled: true } debug)
-            debug.Disable();
+        SettingsWiring.Current.DisableDebugMode();
         if (_loadVehicle)
             LoadVehicle();
         _stats = new PerformanceTestStats { temperatureStart = ReadTemperature() };

@@ -1,4 +1,4 @@
-using Client.CC_Players;
+using Client.N_Network;
 using Client.core;
 using Client.G_Bootstrap;
 using Client.G_Interfaces_Systems;
@@ -53,7 +53,7 @@ public sealed class Settings : SettingsWindowBase
     public Toggle? toggleVehicleLightsEffect;
 
     /// <summary>Finds the local player when the window refreshes; set by the player subsystem.</summary>
-    public static Func<LocalPlayer?>? FindLocalPlayer
+    public static Func<INetworkLocalPlayer?>? FindLocalPlayer
     {
         get => S.FindLocalPlayer;
         set => S.FindLocalPlayer = value;
@@ -227,6 +227,6 @@ public sealed class Settings : SettingsWindowBase
 
     private sealed class State
     {
-        public Func<LocalPlayer?>? FindLocalPlayer;
+        public Func<INetworkLocalPlayer?>? FindLocalPlayer;
     }
 }

@@ -1,5 +1,3 @@
-using Client.G_AuthAndRegistration;
-using Client.G_Bootstrap;
 using Client.G_Interfaces_Systems;
 using Engine;
 using Engine.UI;
@@ -112,8 +110,9 @@ public sealed class SettingsView : SettingsWindowBase
 
     public void OpenPrivacyPolicy()
     {
-        var address = ServerEndpointConfig.PrivacyPolicyLink;
-        if (!BrowserLink.Open(address))
+        var wiring = SettingsWiring.Current;
+        var address = wiring.PrivacyPolicyLink();
+        if (!wiring.OpenBrowserLink(address))
             Log.Warning($"[SettingsView] the privacy policy ({Protocol.LogText.Escape(address)}) was not opened");
     }
 

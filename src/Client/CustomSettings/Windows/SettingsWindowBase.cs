@@ -1,4 +1,4 @@
-using Client.CC_Players;
+using Client.N_Network;
 using Client.G_Bootstrap;
 using Client.localisation;
 using Engine;
@@ -15,7 +15,7 @@ public abstract class SettingsWindowBase : Component
     private readonly string _tag;
     private readonly string _noun;
 
-    public LocalPlayer? localPlayer;
+    public INetworkLocalPlayer? localPlayer;
     public SettingsHandler? settingsHandler;
     public SceneObject? adaptivePerformanceMaxTemperatureBatteryPanel;
 

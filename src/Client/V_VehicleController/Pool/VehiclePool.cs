@@ -1,6 +1,5 @@
 using System.Collections;
 using Client.core;
-using Client.G_Bootstrap;
 using Engine;
 using Engine.Assets;
 
@@ -177,9 +176,8 @@ public sealed partial class VehiclePool : Singleton<VehiclePool>
     // Waits for the main download, then the catalogues one after the other; a catalogue that fails keeps the one before.
     private IEnumerator StartUpLoading()
     {
-        while (DownloadMainBundles.Instance is not { IsDestroyed: false })
-            yield return null;
-        while (DownloadMainBundles.CurrentState != DownloadBundlesState.Finish)
+        var downloaded = CoreWiring.Current.MainBundlesDownloaded;
+        while (!downloaded())
             yield return null;
         var vehicles = VehicleDataLoader.LoadVehiclesDataAsync();
         yield return new WaitForTask(vehicles);

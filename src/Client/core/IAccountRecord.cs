@@ -1,4 +1,4 @@
-namespace Client.G_AuthAndRegistration;
+namespace Client.core;
 
 /// <summary>The account record that the sign-in service fills at sign-in and clears at sign-out.</summary>
 public interface IAccountRecord

@@ -1,7 +1,6 @@
-using Client.V_VehicleController;
 using Protocol;
 
-namespace Client.dialogs;
+namespace Client.V_VehicleController;
 
 /// <summary>
 /// The interface's side of the server's property and sync message (121): the car lists by kind and action.

@@ -1,0 +1,164 @@
+using System.Collections;
+using Client.CC_Players;
+using Client.chat_voice;
+using Client.core;
+using Client.customisation;
+using Client.G_Enviroment;
+using Client.I_HudController;
+using Client.N_Network;
+using Engine;
+
+namespace Client.G_Bootstrap;
+
+/// <summary>
+/// The game root's moves in the folders above core: the HUD on menus and in cars, the local player's flow state, the
+/// connection on the way to the lobby, the checkpoints, the tuning window and the voice router.
+/// </summary>
+internal sealed class GameRootActions : IGameRootActions
+{
+    public void Awake(Game game) => VoicePlaybackRouter.Current = game.VoiceChat;
+
+    public void Initialize(Game game) => GameCheckpoints.Initialize(game);
+
+    public void Enabled(Game game, Action<Action, Action> listen)
+    {
+        listen(() => Network.Disconnect += game.DisableHUDs, () => Network.Disconnect -= game.DisableHUDs);
+        listen(() => Network.ConnectionAttemptFailed += game.DisableHUDs, () => Network.ConnectionAttemptFailed -= game.DisableHUDs);
+        listen(() => Network.onOpenMenu += game.DisableHUDs, () => Network.onOpenMenu -= game.DisableHUDs);
+        listen(() => Network.onCloseMenu += game.EnableHUDs, () => Network.onCloseMenu -= game.EnableHUDs);
+        listen(() => LocalPlayer.OnExitVehicle += game.DisableVehicleHUD, () => LocalPlayer.OnExitVehicle -= game.DisableVehicleHUD);
+        listen(() => LocalPlayer.OnEnterVehicle += game.DisableOverlapUI, () => LocalPlayer.OnEnterVehicle -= game.DisableOverlapUI);
+    }
+
+    public void Destroyed(Game game) => GameCheckpoints.Destroyed(game);
+
+    public void EnableHUDs(Game game)
+    {
+        if (Local() is not { stateConnect: GameFlowState.InGamePlay } || Network.Instance?.State != GameState.Connected)
+            return;
+        if (HudController.Instance is not { MenuOpen: false } hud)
+            return;
+        hud.ToggleHud(true);
+        ShowBaseHud();
+    }
+
+    public void DisableHUDs(Game game)
+    {
+        if (HudController.Instance is not { } hud)
+            return;
+        hud.ToggleHud(false);
+        hud.SetControllerEnabled(false);
+    }
+
+    public void EnableVehicleHUD(Game game)
+    {
+        if (HudController.Instance is not { } hud)
+            return;
+        hud.SwitchInterface(HudController.VehicleInterface);
+        hud.Set(HudController.Vehicle);
+        if (!hud.MenuOpen)
+        {
+            ShowBaseHud();
+            return;
+        }
+        hud.DisableCurrentInterface();
+        hud.ToggleHud(false);
+    }
+
+    public void DisableVehicleHUD(Game game)
+    {
+        if (HudController.Instance is { } hud)
+        {
+            hud.DisableInterface(HudController.VehicleInterface);
+            hud.Disable(HudController.Vehicle);
+        }
+        game.overlapUI?.SetActive(false);
+    }
+
+    public void EnableAllHudClient(Game game)
+    {
+        if (Local() is { stateConnect: GameFlowState.InGamePlay })
+            ShowBaseHud();
+        game.overlapUI?.SetActive(false);
+    }
+
+    public void DisableAllHudClient(Game game)
+    {
+        if (Local() is { stateConnect: GameFlowState.InGamePlay })
+            HudController.Instance?.SetControllerEnabled(false);
+        game.overlapUI?.SetActive(false);
+    }
+
+    public void ShowVehicleSettings(Game game) => game.StartRoutine(ShowVehicleSettingsRoutine());
+
+    public void DestroyVehicleSettings(Game game)
+    {
+        if (Objects.FindObjectOfType<VehicleCostomizer>() is { holder.Parent: { } window })
+            SceneObject.Destroy(window);
+    }
+
+    public void SetDefaultParams(Game game) => GameCheckpoints.SetDefaults(game);
+
+    public void LeavePlay(Game game)
+    {
+        GameCheckpoints.SetDefaults(game);
+        Network.Notices.ClearNotifications();
+        if (Local() is { } local)
+        {
+            local.CloseAllProcesses();
+            local.stateConnect = GameFlowState.GoToStartMenu;
+        }
+        Network.Instance?.ShutDownForGameRestart();
+        game.DisableHUDs();
+        Network.Windows.StartLoading(10);
+    }
+
+    public void LobbyEntered()
+    {
+        CustomRpcSender.SendLobbyEntered(true);
+        if (Local() is { } local)
+            local.stateConnect = GameFlowState.InMenu;
+    }
+
+    public void CameraSetBehindPlayer()
+    {
+        if (Local()?.personCamera is not { IsDestroyed: false } camera)
+        {
+            Log.Debug("[Game] camera behind the player: there is no on-foot camera yet");
+            return;
+        }
+        camera.ResetBehind();
+    }
+
+    private static IEnumerator ShowVehicleSettingsRoutine()
+    {
+        // Templates build at once; the frame wait keeps the window's first frame off the caller's.
+        yield return null;
+        var built = Templates.Instantiate(VehicleCostomizer.TemplateAddress);
+        if (!built.Ok || built.Object == null)
+        {
+            Log.Error($"[Game] vehicle settings not loaded: {built.Error}");
+            yield break;
+        }
+        if (built.Object.GetComponentInChildren<VehicleCostomizer>(true) is { } customizer)
+            customizer.EnableWindow();
+        else
+            Log.Error("[Game] vehicle settings window has no customiser");
+    }
+
+    private static void ShowBaseHud()
+    {
+        if (Local() is { } local && local.stateConnect != GameFlowState.InGamePlay)
+            return;
+        if (HudController.Instance is not { MenuOpen: false } hud)
+            return;
+        hud.SetControllerEnabled(true);
+        if (hud.HudDown is { } down)
+        {
+            for (var i = 0; i < 4; i++)
+                down.ShowElement(i);
+        }
+    }
+
+    private static LocalPlayer? Local() => PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local ? local : null;
+}
