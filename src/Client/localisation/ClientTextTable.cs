@@ -8,9 +8,9 @@ public static class ClientTextTable
 {
     private const string Resource = "Client.localisation.ClientTextTable.json";
 
-    private static readonly Lazy<TextGrid> texts = new(() => TextGrid.Load(Resource, "rows", Enum.GetValues<ClientTextId>().Length));
+    private static readonly Lazy<TextGrid> LazyTexts = new(() => TextGrid.Load(Resource, "rows", Enum.GetValues<ClientTextId>().Length));
 
-    public static TextGrid Texts => texts.Value;
+    public static TextGrid Texts => LazyTexts.Value;
 
     public static string GetText(ClientTextId id) => Texts[(int)id];
 }

@@ -17,7 +17,7 @@ public static class LocalizationTable
     /// <summary>Sub-id of the language message.</summary>
     public const int LanguageMessageId = (int)CustomMessageId.RPC_LANGUAGE;
 
-    private static readonly Lazy<TextGrid> texts =
+    private static readonly Lazy<TextGrid> LazyTexts =
         new(() => TextGrid.Load("Client.localisation.LocalizationTable.json", "rows", 296));
 
     /// <summary>The interface language; English until <see cref="SetLanguage"/> changes it.</summary>
@@ -31,7 +31,7 @@ public static class LocalizationTable
     public static event Action LanguageChanged { add => AtomicDelegate.Add(ref S.LanguageChanged, value); remove => AtomicDelegate.Remove(ref S.LanguageChanged, value); }
 
     /// <summary>296 rows, row = <see cref="TextId"/> value.</summary>
-    public static TextGrid Texts => texts.Value;
+    public static TextGrid Texts => LazyTexts.Value;
 
     /// <summary>The text of an id in the current language; an id outside 0..295 (<see cref="TextId.None"/> too) throws.</summary>
     public static string GetText(TextId id) => Texts[(int)id];

@@ -11,17 +11,17 @@ public sealed class BehaviourStateMachineTests
 
     private abstract class Probe(Recorder recorder, int priority) : CharacterBehaviourState
     {
-        protected readonly Recorder recorder = recorder;
+        protected readonly Recorder Recording = recorder;
 
         public void SetPriority() => Priority = priority;
 
-        public override void Enter() => recorder.Calls.Add("enter " + GetType().Name);
+        public override void Enter() => Recording.Calls.Add("enter " + GetType().Name);
 
-        public override void Exit() => recorder.Calls.Add("exit " + GetType().Name);
+        public override void Exit() => Recording.Calls.Add("exit " + GetType().Name);
 
-        public override void Release() => recorder.Calls.Add("release " + GetType().Name);
+        public override void Release() => Recording.Calls.Add("release " + GetType().Name);
 
-        public override void Tick() => recorder.Calls.Add("tick " + GetType().Name);
+        public override void Tick() => Recording.Calls.Add("tick " + GetType().Name);
     }
 
     private sealed class Foot(Recorder r) : Probe(r, 1);

@@ -190,8 +190,8 @@ public sealed class AccountAbuseTests
         await server.PostAsync(AccountRoutes.Register, new CredentialsRequest(Victim, Password));
         await server.PostAsync(AccountRoutes.SendPasswordReset, new EmailRequest(Victim));
 
-        const UnixFileMode file = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        const UnixFileMode folder = file | UnixFileMode.UserExecute;
+        const UnixFileMode OwnerReadWrite = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        const UnixFileMode folder = OwnerReadWrite | UnixFileMode.UserExecute;
         Assert.Equal(folder, File.GetUnixFileMode(server.Folder));
         Assert.Equal(folder, File.GetUnixFileMode(server.Service.MailFolder));
         var database = Path.Combine(server.Folder, "accounts.db");
@@ -207,16 +207,16 @@ public sealed class AccountAbuseTests
             Assert.Contains(database + "-shm", files);
             Assert.Contains(Path.Combine(server.Folder, "account-token.key"), files);
             Assert.Single(Directory.GetFiles(server.Service.MailFolder));
-            Assert.All(files, f => Assert.Equal((f, file), (f, File.GetUnixFileMode(f))));
+            Assert.All(files, f => Assert.Equal((f, OwnerReadWrite), (f, File.GetUnixFileMode(f))));
         }
 
         // What an older version left readable is narrowed when the service opens it.
         File.SetUnixFileMode(server.Folder, folder | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
-        File.SetUnixFileMode(Path.Combine(server.Folder, "accounts.db"), file | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        File.SetUnixFileMode(Path.Combine(server.Folder, "accounts.db"), OwnerReadWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
         using (new AccountService(AccountServer.Options(server.Folder)))
         {
             Assert.Equal(folder, File.GetUnixFileMode(server.Folder));
-            Assert.Equal(file, File.GetUnixFileMode(Path.Combine(server.Folder, "accounts.db")));
+            Assert.Equal(OwnerReadWrite, File.GetUnixFileMode(Path.Combine(server.Folder, "accounts.db")));
         }
     }
 }

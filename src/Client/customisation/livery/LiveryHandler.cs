@@ -233,8 +233,8 @@ public sealed class LiveryHandler : Component
     // The preview rig's mover: the layer's centre stays on the livery plane the capture camera sees.
     private static void KeepInView(Livery layer)
     {
-        const float half = RuntimeRenderLiveryCamera.PlaneSize / 2;
-        layer.localPosition = new Vector3(Math.Clamp(layer.localPosition.X, -half, half), Math.Clamp(layer.localPosition.Y, -half, half), layer.localPosition.Z);
+        const float HalfPlane = RuntimeRenderLiveryCamera.PlaneSize / 2;
+        layer.localPosition = new Vector3(Math.Clamp(layer.localPosition.X, -HalfPlane, HalfPlane), Math.Clamp(layer.localPosition.Y, -HalfPlane, HalfPlane), layer.localPosition.Z);
     }
 
     public void SetTypeMove(LiveryEditMode mode)
