@@ -103,7 +103,7 @@ public sealed class MeshRenderer : Renderer
 
     /// <summary>
     /// Static renderers are merged with their neighbours of the same material into a few large meshes; moving or
-    /// changing one afterwards needs <see cref="StaticBatching.Rebuild"/>.
+    /// changing one afterwards needs <see cref="Desktop.StaticBatches.Rebuild"/>.
     /// </summary>
     public bool IsStatic
     {

@@ -9,7 +9,7 @@ namespace Client.V_VehicleController;
 /// The sound templates of every catalogue entry, "VehicleSound/{type}/{name}", each carrying the component of its
 /// type, with clips synthesised from the engine families of the built-in resource "VehicleSoundFamilies" (entries
 /// matched by name prefix) and varied by id. The content's ".prefab" files at the catalogue's addresses name these
-/// templates. Clips are made off the main thread by <see cref="PrepareAsync"/> and shared by every car of a kit.
+/// templates. Clips are made off the main thread by <see cref="Prepare"/> and shared by every car of a kit.
 /// </summary>
 public static class VehicleSoundTemplates
 {
