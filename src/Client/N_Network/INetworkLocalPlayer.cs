@@ -6,7 +6,7 @@ namespace Client.N_Network;
 /// <summary>
 /// The local player as the connection sees it: where it is between the menu and play, whether it is active, and the
 /// values the server sends it. The players' folder implements it; the connection finds it through the wiring
-/// (<see cref="NetworkWiring.LocalPlayer"/>).
+/// (<see cref="NetworkWiring.Players"/>).
 /// </summary>
 public interface INetworkLocalPlayer
 {
