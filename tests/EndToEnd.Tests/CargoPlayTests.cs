@@ -11,7 +11,6 @@ namespace EndToEnd.Tests;
 /// The depot's loading bay on the shipped city, over loopback: the headless client drives a truck, couples a trailer
 /// standing in the bay (its own 131), and shows the units the server loads as bags, then a stack in place of six.
 /// </summary>
-[Collection(ConnectionCollection.Name)]
 public sealed class CargoPlayTests : IDisposable
 {
     private readonly PlayHarness h;

@@ -60,6 +60,9 @@ public sealed class ConnectionHarness : IDisposable
         // The client loads templates and bundles on the thread pool: a wait gets some real time for those too.
         Driver = new StepDriver(Time, Tick) { Describe = () => $"(state {Client.State})", MinRealSeconds = 10 };
         Driver.Every(Frame, TimeSpan.FromSeconds(fixture.FrameDelta));
+        // The client's give-ups (a car that never came) count on its own clock: while its models and assets load on
+        // other threads, that clock runs no faster than real time, as in play.
+        Driver.PaceWhile = () => Host.ContentLoadsInFlight > 0 || global::Client.V_VehicleController.VehiclePool.ExistingInstance is { SpawnsInFlight: > 0 };
     }
 
     public EngineHost Host => fixture.Host;
