@@ -208,11 +208,8 @@ public sealed class ConnectionHarness : IDisposable
 /// <summary>
 /// The end-to-end classes that still wait on the machine's clock, run alone so that the load of the others does not
 /// stretch their waits: the start-up road (content host over HTTP, account service, the client's downloads and
-/// internet check on other threads), game processes and windows, the seating cases measured in real time, the
-/// local player's cases whose sync pacing reads the tick count, the driving-HUD, dealership and cargo cases, whose
-/// cars and loads the client builds on the thread pool while its own clocks run (under a parallel load they came too
-/// late), and the cases with whole clients on threads of their own against a server on its poll thread. The stepped
-/// classes run in parallel.
+/// internet check on other threads), game processes and windows, and the test-drive seating case, whose bound was
+/// taken on the machine's clock while the game clock ran ahead of it. The stepped classes run in parallel.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ConnectionCollection
