@@ -12,10 +12,11 @@ namespace EndToEnd.Tests;
 /// </summary>
 internal abstract class ClientThread : IDisposable
 {
+    private const double FrameDelta = 1.0 / 60.0;
     private readonly Thread thread;
     private readonly ConcurrentQueue<Action> calls = new();
-    private readonly SemaphoreSlim wake = new(0);
-    private readonly StepDriver? driver;
+    private readonly SemaphoreSlim _wake = new(0);
+    private readonly StepDriver? _driver;
     private readonly ManualResetEventSlim ready = new();
     private readonly List<string> log = [];
     private readonly string prefix;
@@ -24,7 +25,7 @@ internal abstract class ClientThread : IDisposable
 
     protected ClientThread(string name, string kind, StepDriver? driver = null)
     {
-        this.driver = driver;
+        _driver = driver;
         Name = name;
         prefix = $"cityrp-{kind.Replace(' ', '-')}-{name}-";
         thread = new Thread(Run) { Name = kind + " " + name, IsBackground = true };
@@ -38,7 +39,7 @@ internal abstract class ClientThread : IDisposable
     public EngineHost Host { get; private set; } = null!;
 
     /// <summary>The driver's clock, for the client's transport; none when the client runs in real time.</summary>
-    protected ManualTime? SteppedTime => driver?.Time;
+    protected ManualTime? SteppedTime => _driver?.Time;
 
     /// <summary>Starts the thread and waits until the subclass's set-up has run.</summary>
     protected void Start()
@@ -46,15 +47,13 @@ internal abstract class ClientThread : IDisposable
         thread.Start();
         Assert.True(ready.Wait(TimeSpan.FromSeconds(60)), $"client {Name} did not start");
         Assert.True(failure == null, failure?.ToString());
-        if (driver != null)
-            driver.Every(() => Do(() =>
+        if (_driver != null)
+            _driver.Every(() => Do(() =>
             {
                 Host.RunFrame();
                 AfterFrame();
             }), TimeSpan.FromSeconds(FrameDelta));
     }
-
-    private const double FrameDelta = 1.0 / 60.0;
 
     /// <summary>Builds the client's scene on its own thread, before the first frame.</summary>
     protected abstract void SetUp(HostFixture fixture);
@@ -67,6 +66,9 @@ internal abstract class ClientThread : IDisposable
     /// <summary>Runs the call on the client's thread between two frames and returns what it gave.</summary>
     public T Do<T>(Func<T> call)
     {
+        // A stepped client's thread that died answers nothing: fail at once rather than at every step's call.
+        if (_driver != null && failure != null)
+            Assert.Fail($"client {Name} stopped: {failure}");
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
         calls.Enqueue(() =>
         {
@@ -79,8 +81,8 @@ internal abstract class ClientThread : IDisposable
                 done.SetException(e);
             }
         });
-        if (driver != null)
-            wake.Release();
+        if (_driver != null)
+            _wake.Release();
         if (!done.Task.Wait(TimeSpan.FromSeconds(30)))
             Assert.Fail($"client {Name} did not run the call: {Tail()}");
         return done.Task.Result;
@@ -95,9 +97,9 @@ internal abstract class ClientThread : IDisposable
     /// <summary>Waits until the condition, checked on the client's thread, holds; fails after a real-time limit (simulated with a driver).</summary>
     public void WaitFor(Func<bool> condition, string what, double seconds = 60, Func<string>? detail = null)
     {
-        if (driver != null)
+        if (_driver != null)
         {
-            if (!driver.TryRunUntil(() => failure != null || Do(condition), seconds) || failure != null)
+            if (!_driver.TryRunUntil(() => failure != null || Do(condition), seconds) || failure != null)
                 Assert.Fail($"client {Name}: timed out waiting for {what}\n{failure}\n{(detail ?? Describe)?.Invoke()}\n{Tail()}");
             return;
         }
@@ -127,8 +129,8 @@ internal abstract class ClientThread : IDisposable
             if ((now - bestAt).TotalSeconds > stallSeconds || (now - start).TotalSeconds > limitSeconds || failure != null)
                 Assert.Fail($"client {Name}: timed out waiting for {what}: {best:0.00} of {target:0.00} after {(now - start).TotalSeconds:0} s, "
                     + $"none gained in the last {(now - bestAt).TotalSeconds:0} s\n{failure}\n{Describe?.Invoke()}\n{Tail()}");
-            if (driver != null)
-                driver.Step();
+            if (_driver != null)
+                _driver.Step();
             else
                 Thread.Sleep(5);
         }
@@ -154,9 +156,9 @@ internal abstract class ClientThread : IDisposable
             };
             SetUp(fixture);
             ready.Set();
-            while (!stop && driver != null)
+            while (!stop && _driver != null)
             {
-                wake.Wait();
+                _wake.Wait();
                 while (calls.TryDequeue(out var call))
                     call();
             }
@@ -179,9 +181,9 @@ internal abstract class ClientThread : IDisposable
     public void Dispose()
     {
         stop = true;
-        wake.Release();
+        _wake.Release();
         thread.Join(TimeSpan.FromSeconds(30));
         ready.Dispose();
-        wake.Dispose();
+        _wake.Dispose();
     }
 }

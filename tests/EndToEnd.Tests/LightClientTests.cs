@@ -16,8 +16,8 @@ namespace EndToEnd.Tests;
 /// </summary>
 public sealed class LightClientTests : IDisposable
 {
-    private readonly ManualTime time = new();
-    private readonly StepDriver driver;
+    private readonly ManualTime _time = new();
+    private readonly StepDriver _driver;
     private readonly LocalGameServer server;
     private readonly ConcurrentQueue<string> serverLog = new();
     private readonly GameWorld world;
@@ -26,12 +26,12 @@ public sealed class LightClientTests : IDisposable
     {
         server = new LocalGameServer(new LocalGameServerOptions
         {
-            NetLib = new NetLibOptions { SteppedTime = time },
-            Time = time,
-            StepTime = time.Advance,
+            NetLib = new NetLibOptions { SteppedTime = _time },
+            Time = _time,
+            StepTime = _time.Advance,
             Log = serverLog.Enqueue,
         });
-        driver = new StepDriver(time, () => server.RunTicks(1));
+        _driver = new StepDriver(_time, () => server.RunTicks(1));
         world = new GameWorld(server, new GameWorldOptions { City = PlayHarness.City, Vehicles = 0 });
         Assert.True(server.Start());
     }
@@ -41,8 +41,8 @@ public sealed class LightClientTests : IDisposable
     [Fact]
     public void Two_light_clients_see_each_other_stand_where_they_stand()
     {
-        using var a = new LightClient("a", server.Port, new Vector3(2, 0, 1), driver);
-        using var b = new LightClient("b", server.Port, new Vector3(-3, 0, 4), driver);
+        using var a = new LightClient("a", server.Port, new Vector3(2, 0, 1), _driver);
+        using var b = new LightClient("b", server.Port, new Vector3(-3, 0, 4), _driver);
         a.WaitFor(() => a.Network!.Joined, "A joined");
         b.WaitFor(() => b.Network!.Joined, "B joined");
         var ids = (A: a.Do(() => a.Network!.playerID), B: b.Do(() => b.Network!.playerID));

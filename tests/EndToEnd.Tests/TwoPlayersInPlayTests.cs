@@ -33,8 +33,8 @@ public sealed class TwoPlayersInPlayTests : IDisposable
         Parking = [new CityParkingPlace { Position = new Vector3(3.5f, 0, 6), Yaw = 0, Model = 400 }],
     };
 
-    private readonly ManualTime time = new();
-    private readonly StepDriver driver;
+    private readonly ManualTime _time = new();
+    private readonly StepDriver _driver;
     private readonly LocalGameServer server;
     private readonly GameWorld world;
     private readonly TempFolder accountsFolder = new("cityrp-two-play-accounts-");
@@ -42,8 +42,8 @@ public sealed class TwoPlayersInPlayTests : IDisposable
 
     public TwoPlayersInPlayTests()
     {
-        server = new LocalGameServer(Stepped(time));
-        driver = new StepDriver(time, () => server.RunTicks(1));
+        server = new LocalGameServer(Stepped(_time));
+        _driver = new StepDriver(_time, () => server.RunTicks(1));
         world = new GameWorld(server, new GameWorldOptions { City = City, Vehicles = 1 });
         // The game server's sign-in and requests road (the engine request among them): without a sign-in a client
         // stays kicked and reads no one's sync.
@@ -80,9 +80,9 @@ public sealed class TwoPlayersInPlayTests : IDisposable
     [Fact]
     public void A_sees_B_walk_its_route_sit_at_the_wheel_of_the_parked_car_and_drive_it_off_through_the_driving_controls()
     {
-        using var a = new PlayClient("a", server.Port, GuestToken(), driver);
-        using var b = new PlayClient("b", server.Port, GuestToken(), driver);
-        PaceWhileLoading(driver, a, b);
+        using var a = new PlayClient("a", server.Port, GuestToken(), _driver);
+        using var b = new PlayClient("b", server.Port, GuestToken(), _driver);
+        PaceWhileLoading(_driver, a, b);
         a.Describe = b.Describe = () => $"A: {a.Report()}\nB: {b.Report()}";
         a.WaitFor(() => a.InPlay, "A in play");
         b.WaitFor(() => b.InPlay, "B in play");
