@@ -18,7 +18,6 @@ namespace EndToEnd.Tests;
 /// toward the spawn point): a passenger walks its route in and out, and a driver's door press reaches the other
 /// client's copy of the bus through the server.
 /// </summary>
-[Collection(ConnectionCollection.Name)]
 public sealed class BusPlayTests
 {
     private const ushort BusWithoutDoor = 0, BusWithDoor = 1;
@@ -87,7 +86,9 @@ public sealed class BusPlayTests
     [Fact]
     public void The_driver_walks_in_at_the_front_door_and_a_door_press_sends_one_132_that_opens_the_bus_at_the_other_client()
     {
-        var server = new LocalGameServer(new LocalGameServerOptions { MaxPlayers = 8, Client = ClientConfiguration.Default, NetLib = new NetLibOptions(), Log = _ => { } });
+        var time = new ManualTime();
+        var server = new LocalGameServer(TwoPlayersInPlayTests.Stepped(time));
+        var driver = new StepDriver(time, () => server.RunTicks(1));
         using var accountsFolder = new TempFolder("cityrp-bus-accounts-");
         var world = new GameWorld(server, new GameWorldOptions { City = City, Vehicles = 0 });
         using var accounts = new LocalServer.Accounts.AccountService(new LocalServer.Accounts.AccountServiceOptions { DataFolder = accountsFolder.Path, PasswordIterations = 1_000 });
@@ -96,8 +97,9 @@ public sealed class BusPlayTests
         try
         {
             string Token() => accounts.IssueIdToken(accounts.SignInAnonymously().SessionToken).IdToken!;
-            using var a = new TwoPlayersInPlayTests.PlayClient("a", server.Port, Token());
-            using var b = new TwoPlayersInPlayTests.PlayClient("b", server.Port, Token());
+            using var a = new TwoPlayersInPlayTests.PlayClient("a", server.Port, Token(), driver);
+            using var b = new TwoPlayersInPlayTests.PlayClient("b", server.Port, Token(), driver);
+            TwoPlayersInPlayTests.PaceWhileLoading(driver, a, b);
             a.WaitFor(() => a.InPlay, "A in play");
             b.WaitFor(() => b.InPlay, "B in play");
             a.WaitFor(() => VehiclePool.Instance?.GetAt<Vehicle>(BusWithoutDoor) is { Init: true }, "the bus at A's");

@@ -11,7 +11,6 @@ namespace EndToEnd.Tests;
 /// The depot's loading bay on the shipped city, over loopback: the headless client drives a truck, couples a trailer
 /// standing in the bay (its own 131), and shows the units the server loads as bags, then a stack in place of six.
 /// </summary>
-[Collection(ConnectionCollection.Name)]
 public sealed class CargoPlayTests : IDisposable
 {
     private readonly PlayHarness h;
@@ -73,7 +72,23 @@ public sealed class CargoPlayTests : IDisposable
                     + $"trailer {trailer.rigid?.Velocity.Length():F2} m/s, coupled {trailer.Attached}";
             }
         }
-        h.Connection.BetweenFrames = WatchTheRig;
+        // The bay loads on the server's clock, the client's first bag waits on loads of other threads: while those are
+        // under way the server waits (the client's frames go on), so each count the server sends gets a frame of its own.
+        bool Loading() => loader.object_async is { IsValid: true, IsDone: false } || loader.stack_async is { IsValid: true, IsDone: false };
+        void HoldWhileLoading()
+        {
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (Loading() && waited.Elapsed < TimeSpan.FromSeconds(30))
+            {
+                Thread.Sleep(1);
+                h.Connection.Host.RunFrame();
+            }
+        }
+        h.Connection.BetweenFrames = () =>
+        {
+            WatchTheRig();
+            HoldWhileLoading();
+        };
         h.Connection.RunUntil(() => h.World.GetTowingCar(trailerId) == truckId, "the server's coupling");
         // One request, forced through the request block: 131 (6, 0, 2, trailer id); the message log is written a little later.
         List<string> Requests() => [.. h.HeardLines(251, "rpc").Select(l => l.Split('\t')).Where(f => f[5] == "131" && f[7].StartsWith("06", StringComparison.Ordinal)).Select(f => f[7].ToUpperInvariant())];

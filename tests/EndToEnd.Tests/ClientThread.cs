@@ -7,19 +7,25 @@ namespace EndToEnd.Tests;
 /// <summary>
 /// A headless client on a thread and host of its own: the subclass sets its scene up on that thread, then frames run
 /// until disposed, with the test's calls run between them. The client's log lines are kept for failure messages.
+/// Given a driver, the client's frames are parties of it (one every frame's time of its clock) and waits step it:
+/// nothing runs on that thread but what the test's thread asks for, one thing at a time.
 /// </summary>
 internal abstract class ClientThread : IDisposable
 {
+    private const double FrameDelta = 1.0 / 60.0;
     private readonly Thread thread;
     private readonly ConcurrentQueue<Action> calls = new();
+    private readonly SemaphoreSlim _wake = new(0);
+    private readonly StepDriver? _driver;
     private readonly ManualResetEventSlim ready = new();
     private readonly List<string> log = [];
     private readonly string prefix;
     private volatile bool stop;
     private Exception? failure;
 
-    protected ClientThread(string name, string kind)
+    protected ClientThread(string name, string kind, StepDriver? driver = null)
     {
+        _driver = driver;
         Name = name;
         prefix = $"cityrp-{kind.Replace(' ', '-')}-{name}-";
         thread = new Thread(Run) { Name = kind + " " + name, IsBackground = true };
@@ -32,12 +38,21 @@ internal abstract class ClientThread : IDisposable
 
     public EngineHost Host { get; private set; } = null!;
 
+    /// <summary>The driver's clock, for the client's transport; none when the client runs in real time.</summary>
+    protected ManualTime? SteppedTime => _driver?.Time;
+
     /// <summary>Starts the thread and waits until the subclass's set-up has run.</summary>
     protected void Start()
     {
         thread.Start();
         Assert.True(ready.Wait(TimeSpan.FromSeconds(60)), $"client {Name} did not start");
         Assert.True(failure == null, failure?.ToString());
+        if (_driver != null)
+            _driver.Every(() => Do(() =>
+            {
+                Host.RunFrame();
+                AfterFrame();
+            }), TimeSpan.FromSeconds(FrameDelta));
     }
 
     /// <summary>Builds the client's scene on its own thread, before the first frame.</summary>
@@ -51,6 +66,9 @@ internal abstract class ClientThread : IDisposable
     /// <summary>Runs the call on the client's thread between two frames and returns what it gave.</summary>
     public T Do<T>(Func<T> call)
     {
+        // A stepped client's thread that died answers nothing: fail at once rather than at every step's call.
+        if (_driver != null && failure != null)
+            Assert.Fail($"client {Name} stopped: {failure}");
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
         calls.Enqueue(() =>
         {
@@ -63,6 +81,8 @@ internal abstract class ClientThread : IDisposable
                 done.SetException(e);
             }
         });
+        if (_driver != null)
+            _wake.Release();
         if (!done.Task.Wait(TimeSpan.FromSeconds(30)))
             Assert.Fail($"client {Name} did not run the call: {Tail()}");
         return done.Task.Result;
@@ -74,9 +94,15 @@ internal abstract class ClientThread : IDisposable
         return 0;
     });
 
-    /// <summary>Waits until the condition, checked on the client's thread, holds; fails after a real-time limit.</summary>
+    /// <summary>Waits until the condition, checked on the client's thread, holds; fails after a real-time limit (simulated with a driver).</summary>
     public void WaitFor(Func<bool> condition, string what, double seconds = 60, Func<string>? detail = null)
     {
+        if (_driver != null)
+        {
+            if (!_driver.TryRunUntil(() => failure != null || Do(condition), seconds) || failure != null)
+                Assert.Fail($"client {Name}: timed out waiting for {what}\n{failure}\n{(detail ?? Describe)?.Invoke()}\n{Tail()}");
+            return;
+        }
         var end = DateTime.UtcNow.AddSeconds(seconds);
         while (!Do(condition))
         {
@@ -103,7 +129,10 @@ internal abstract class ClientThread : IDisposable
             if ((now - bestAt).TotalSeconds > stallSeconds || (now - start).TotalSeconds > limitSeconds || failure != null)
                 Assert.Fail($"client {Name}: timed out waiting for {what}: {best:0.00} of {target:0.00} after {(now - start).TotalSeconds:0} s, "
                     + $"none gained in the last {(now - bestAt).TotalSeconds:0} s\n{failure}\n{Describe?.Invoke()}\n{Tail()}");
-            Thread.Sleep(5);
+            if (_driver != null)
+                _driver.Step();
+            else
+                Thread.Sleep(5);
         }
     }
 
@@ -118,7 +147,7 @@ internal abstract class ClientThread : IDisposable
     {
         try
         {
-            using var fixture = new HostFixture(prefix: prefix);
+            using var fixture = new HostFixture(FrameDelta, prefix: prefix);
             Host = fixture.Host;
             Log.MessageReceived += (message, _, type) =>
             {
@@ -127,6 +156,12 @@ internal abstract class ClientThread : IDisposable
             };
             SetUp(fixture);
             ready.Set();
+            while (!stop && _driver != null)
+            {
+                _wake.Wait();
+                while (calls.TryDequeue(out var call))
+                    call();
+            }
             while (!stop)
             {
                 fixture.Host.RunFrame();
@@ -146,7 +181,9 @@ internal abstract class ClientThread : IDisposable
     public void Dispose()
     {
         stop = true;
+        _wake.Release();
         thread.Join(TimeSpan.FromSeconds(30));
         ready.Dispose();
+        _wake.Dispose();
     }
 }

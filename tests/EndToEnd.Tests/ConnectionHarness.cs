@@ -60,6 +60,9 @@ public sealed class ConnectionHarness : IDisposable
         // The client loads templates and bundles on the thread pool: a wait gets some real time for those too.
         Driver = new StepDriver(Time, Tick) { Describe = () => $"(state {Client.State})", MinRealSeconds = 10 };
         Driver.Every(Frame, TimeSpan.FromSeconds(fixture.FrameDelta));
+        // The client's give-ups (a car that never came) count on its own clock: while its models and assets load on
+        // other threads, that clock runs no faster than real time, as in play.
+        Driver.PaceWhile = () => Host.ContentLoadsInFlight > 0 || global::Client.V_VehicleController.VehiclePool.ExistingInstance is { SpawnsInFlight: > 0 };
     }
 
     public EngineHost Host => fixture.Host;
@@ -205,11 +208,8 @@ public sealed class ConnectionHarness : IDisposable
 /// <summary>
 /// The end-to-end classes that still wait on the machine's clock, run alone so that the load of the others does not
 /// stretch their waits: the start-up road (content host over HTTP, account service, the client's downloads and
-/// internet check on other threads), game processes and windows, the seating cases measured in real time, the
-/// local player's cases whose sync pacing reads the tick count, the driving-HUD, dealership and cargo cases, whose
-/// cars and loads the client builds on the thread pool while its own clocks run (under a parallel load they came too
-/// late), and the cases with whole clients on threads of their own against a server on its poll thread. The stepped
-/// classes run in parallel.
+/// internet check on other threads), game processes and windows, and the test-drive seating case, whose bound was
+/// taken on the machine's clock while the game clock ran ahead of it. The stepped classes run in parallel.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ConnectionCollection

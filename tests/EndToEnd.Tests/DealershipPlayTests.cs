@@ -22,7 +22,6 @@ namespace EndToEnd.Tests;
 /// server's world, the server opens the window over the list the client got at sign-in, and the window's buttons
 /// buy a car (priced, checked and charged once by the server, kept in a real game database) or start a test drive.
 /// </summary>
-[Collection(ConnectionCollection.Name)]
 public sealed class DealershipPlayTests : IDisposable
 {
     private const int StartingMoney = 600_000;

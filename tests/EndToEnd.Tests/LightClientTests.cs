@@ -10,17 +10,28 @@ using TestSupport;
 
 namespace EndToEnd.Tests;
 
-/// <summary>Two light clients (the light scene on hosts and threads of their own) against one server see each other's on-foot positions.</summary>
-[Collection(ConnectionCollection.Name)]
+/// <summary>
+/// Two light clients (the light scene on hosts and threads of their own) against one server see each other's on-foot
+/// positions; server, transports and frames stepped on one simulated clock.
+/// </summary>
 public sealed class LightClientTests : IDisposable
 {
+    private readonly ManualTime _time = new();
+    private readonly StepDriver _driver;
     private readonly LocalGameServer server;
     private readonly ConcurrentQueue<string> serverLog = new();
     private readonly GameWorld world;
 
     public LightClientTests()
     {
-        server = new LocalGameServer(new LocalGameServerOptions { NetLib = new NetLibOptions(), Log = serverLog.Enqueue });
+        server = new LocalGameServer(new LocalGameServerOptions
+        {
+            NetLib = new NetLibOptions { SteppedTime = _time },
+            Time = _time,
+            StepTime = _time.Advance,
+            Log = serverLog.Enqueue,
+        });
+        _driver = new StepDriver(_time, () => server.RunTicks(1));
         world = new GameWorld(server, new GameWorldOptions { City = PlayHarness.City, Vehicles = 0 });
         Assert.True(server.Start());
     }
@@ -30,8 +41,8 @@ public sealed class LightClientTests : IDisposable
     [Fact]
     public void Two_light_clients_see_each_other_stand_where_they_stand()
     {
-        using var a = new LightClient("a", server.Port, new Vector3(2, 0, 1));
-        using var b = new LightClient("b", server.Port, new Vector3(-3, 0, 4));
+        using var a = new LightClient("a", server.Port, new Vector3(2, 0, 1), _driver);
+        using var b = new LightClient("b", server.Port, new Vector3(-3, 0, 4), _driver);
         a.WaitFor(() => a.Network!.Joined, "A joined");
         b.WaitFor(() => b.Network!.Joined, "B joined");
         var ids = (A: a.Do(() => a.Network!.playerID), B: b.Do(() => b.Network!.playerID));
@@ -51,8 +62,8 @@ public sealed class LightClientTests : IDisposable
         private readonly int port;
         private readonly Vector3 standAt;
 
-        public LightClient(string name, int port, Vector3 standAt)
-            : base(name, "light client")
+        public LightClient(string name, int port, Vector3 standAt, StepDriver driver)
+            : base(name, "light client", driver)
         {
             this.port = port;
             this.standAt = standAt;
@@ -64,7 +75,7 @@ public sealed class LightClientTests : IDisposable
         protected override void SetUp(HostFixture fixture)
         {
             Client.G_Bootstrap.NetworkFeedback.Install();
-            Client.N_Network.Network.ClientOptions = new NetLibOptions { Log = _ => { } };
+            Client.N_Network.Network.ClientOptions = new NetLibOptions { Log = _ => { }, SteppedTime = SteppedTime };
             LightClientScene.Register();
             LightClientScene.Endpoint = ("127.0.0.1", port);
             SceneManager.LoadScene(LightClientScene.SceneName);

@@ -10,13 +10,9 @@ using Protocol;
 namespace EndToEnd.Tests;
 
 /// <summary>The local player against the local server's world: into play, the sync stream, death and respawn, server animations and money.</summary>
-[Collection(ConnectionCollection.Name)]
 public sealed class LocalPlayerPlayTests : IDisposable
 {
     private readonly PlayHarness h = new();
-
-    // The local player paces its sync sends and score requests on the machine's tick count: steps keep to real time.
-    public LocalPlayerPlayTests() => h.Connection.Driver.PaceToRealTime = true;
 
     public void Dispose() => h.Dispose();
 

@@ -20,18 +20,15 @@ namespace EndToEnd.Tests;
 /// of the spawn point with its driver's side to the character, and the test-drive place beside it (the forecourt
 /// lies nearest that car). What the client sent is read back from the server's message log.
 /// </summary>
-[Collection(ConnectionCollection.Name)]
 public sealed class SeatPlayTests : IDisposable
 {
-    private static readonly CityDescription City = PlayHarness.City with
+    internal static readonly CityDescription City = PlayHarness.City with
     {
         Parking = [new CityParkingPlace { Position = new Vector3(4, 0, 0.5f), Yaw = 0, Model = 400 }],
         Zones = [new CityZone { Name = "PetrolForecourt", Kind = "fuel", Center = new Vector3(20, 3, 20), Size = new Vector3(10, 6, 10) }],
     };
 
-    // In real time: the seating cases' numbers (the test drive's first driver packet within 0.8 s of the seating) were
-    // taken on the machine's clock while the game clock ran ahead of it, and the driver's stream paces on the tick count.
-    private readonly PlayHarness h = new(City, vehicles: 1, realTime: true);
+    private readonly PlayHarness h = new(City, vehicles: 1);
     private readonly List<string> log = [];
     private readonly Action<string, string, LogType> onLog;
 
@@ -180,30 +177,6 @@ public sealed class SeatPlayTests : IDisposable
         Assert.Equal(seat, Convert.FromHexString(passenger)[2]);
         h.Connection.RunUntil(() => h.World.GetSession(h.Id)!.Seat == seat, "the server's seat");
         Assert.Empty(DriveModes());
-    }
-
-    [Fact]
-    public void The_test_drive_place_seats_the_driver_without_an_entry_and_71_puts_it_back_on_the_ground()
-    {
-        h.EnterPlayBesideTheCar();
-        var (_, place) = h.World.TestDrive!.Value;
-        h.Local.SceneObject.Position = new Vector3(place.X, 0.1f, place.Y);
-        h.Connection.RunUntil(() => h.SentLines(PutPlayerInVehicle.Id, "rpc").Count == 1, "the server's seating", 10);
-        var seating = h.SentLines(PutPlayerInVehicle.Id, "rpc")[0].Split('\t');
-        h.Connection.RunUntil(() => h.CountHeard("packet", 200) > 0, "the driver stream");
-        // No wait for an entry animation, and no entry request.
-        Assert.InRange((Ms(Heard(200, "packet")[0]) - Ms(seating)) / 1000.0, 0, 0.8);
-        Assert.Empty(Heard(EnterVehicleRequest.Id));
-        Assert.Equal(PlayerSyncState.IsDriver, h.Local.CurrentState);
-        Assert.IsType<PutInVehicleState>(h.Local.StateMachine.Current);
-
-        h.World.RemoveVehicle(0);
-        h.Connection.RunUntil(() => h.Local.CurrentState == PlayerSyncState.IsFoot, "out of the removed car");
-        Assert.Null(h.Local.SceneObject.Parent?.GetComponent<Vehicle>());
-        Assert.False(h.Local.capsuleCollider!.IsTrigger);
-        Assert.False(h.Local.rigidbody!.IsKinematic);
-        h.Connection.RunUntil(() => h.Local.settleRoutine == null, "the landing");
-        Assert.InRange(h.Local.SceneObject.Position.Y, -0.2f, 0.4f);
     }
 
     [Fact]

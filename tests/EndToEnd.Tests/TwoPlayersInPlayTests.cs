@@ -23,9 +23,8 @@ namespace EndToEnd.Tests;
 /// own data folder, the shipped world bundle, the start-up road's HUD and a flat ground, each signed in to the game
 /// server as a guest of its own. B walks by virtual input and gets into a parked car; A sees B's ped follow the way and
 /// sit in that car; B drives off through its driving controls and A sees the car go, its wheels spin and steer and its
-/// brake lamps follow B's brake.
+/// brake lamps follow B's brake. Server, transports and both clients' frames are stepped on one simulated clock.
 /// </summary>
-[Collection(ConnectionCollection.Name)]
 public sealed class TwoPlayersInPlayTests : IDisposable
 {
     // The car stands ahead and to the right of the spawn point, its driver's side toward the end of the walk.
@@ -34,6 +33,8 @@ public sealed class TwoPlayersInPlayTests : IDisposable
         Parking = [new CityParkingPlace { Position = new Vector3(3.5f, 0, 6), Yaw = 0, Model = 400 }],
     };
 
+    private readonly ManualTime _time = new();
+    private readonly StepDriver _driver;
     private readonly LocalGameServer server;
     private readonly GameWorld world;
     private readonly TempFolder accountsFolder = new("cityrp-two-play-accounts-");
@@ -41,7 +42,8 @@ public sealed class TwoPlayersInPlayTests : IDisposable
 
     public TwoPlayersInPlayTests()
     {
-        server = new LocalGameServer(new LocalGameServerOptions { MaxPlayers = 8, Client = Protocol.ClientConfiguration.Default, NetLib = new NetLibOptions(), Log = _ => { } });
+        server = new LocalGameServer(Stepped(_time));
+        _driver = new StepDriver(_time, () => server.RunTicks(1));
         world = new GameWorld(server, new GameWorldOptions { City = City, Vehicles = 1 });
         // The game server's sign-in and requests road (the engine request among them): without a sign-in a client
         // stays kicked and reads no one's sync.
@@ -58,13 +60,29 @@ public sealed class TwoPlayersInPlayTests : IDisposable
         accountsFolder.Dispose();
     }
 
+    /// <summary>A game server whose ticks the test runs, on <paramref name="time"/>.</summary>
+    internal static LocalGameServerOptions Stepped(ManualTime time) => new()
+    {
+        MaxPlayers = 8,
+        Client = Protocol.ClientConfiguration.Default,
+        NetLib = new NetLibOptions { SteppedTime = time },
+        Time = time,
+        StepTime = time.Advance,
+        Log = _ => { },
+    };
+
+    /// <summary>Steps keep to real time while either client loads content, so its give-ups count as in play.</summary>
+    internal static void PaceWhileLoading(StepDriver driver, PlayClient a, PlayClient b) =>
+        driver.PaceWhile = () => a.Host.ContentLoadsInFlight + b.Host.ContentLoadsInFlight > 0;
+
     private string GuestToken() => accounts.IssueIdToken(accounts.SignInAnonymously().SessionToken).IdToken!;
 
     [Fact]
     public void A_sees_B_walk_its_route_sit_at_the_wheel_of_the_parked_car_and_drive_it_off_through_the_driving_controls()
     {
-        using var a = new PlayClient("a", server.Port, GuestToken());
-        using var b = new PlayClient("b", server.Port, GuestToken());
+        using var a = new PlayClient("a", server.Port, GuestToken(), _driver);
+        using var b = new PlayClient("b", server.Port, GuestToken(), _driver);
+        PaceWhileLoading(_driver, a, b);
         a.Describe = b.Describe = () => $"A: {a.Report()}\nB: {b.Report()}";
         a.WaitFor(() => a.InPlay, "A in play");
         b.WaitFor(() => b.InPlay, "B in play");
@@ -200,8 +218,8 @@ public sealed class TwoPlayersInPlayTests : IDisposable
         private const int TrackFrames = 600;
         private readonly Queue<(float Real, float Game, Vector3 At)> track = new(TrackFrames);
 
-        public PlayClient(string name, int port, string token)
-            : base(name, "two play")
+        public PlayClient(string name, int port, string token, StepDriver? driver = null)
+            : base(name, "two play", driver)
         {
             this.port = port;
             this.token = token;
@@ -290,7 +308,7 @@ public sealed class TwoPlayersInPlayTests : IDisposable
                 ground.AddComponent<BoxCollider>().Size = new Vector3(400, 1, 400);
             });
             Client.G_Bootstrap.NetworkFeedback.Install();
-            Client.N_Network.Network.ClientOptions = new NetLibOptions { Log = _ => { } };
+            Client.N_Network.Network.ClientOptions = new NetLibOptions { Log = _ => { }, SteppedTime = SteppedTime };
             if (!MemoryBundle.Load(fixture.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "world"), LocalServer.Content.ContentPacker.KeyOf))
                 throw new InvalidOperationException("the world catalogue did not load");
             Bootstrap.MainDownload().StartDownloading();

@@ -21,7 +21,6 @@ namespace EndToEnd.Tests;
 /// parked beside the spawn point. Taking the driver's seat brings up the driving controls and gauge with the server's
 /// power mode; the keys drive the car through them; leaving hides them and drops what they held.
 /// </summary>
-[Collection(ConnectionCollection.Name)]
 public sealed class VehicleHudPlayTests : IDisposable
 {
     private static readonly CityDescription City = PlayHarness.City with
@@ -187,7 +186,8 @@ public sealed class VehicleHudPlayTests : IDisposable
         TakeTheWheel();
         h.Connection.RunUntil(() => Car.CarController!.engineRunning, "the engine");
         VirtualInputState.SetButtonDown("W");
-        RunGame(2.5f);
+        // Long enough for the box to leave first gear: the packets that follow come a few frames later, not seconds.
+        RunGame(4f);
         var before = h.CountHeard("packet", 200);
         RunWith(bot, () => h.CountHeard("packet", 200) > before + 3 && bot.InCarOf.ContainsKey(h.Id), "the driver stream at speed");
         var packets = Heard(200, "packet").TakeLast(4).Select(f =>

@@ -14,6 +14,8 @@ public sealed class StepDriver
     private readonly List<Party> _parties = [];
     private Stopwatch? _paced;
     private long _pacedFrom;
+    private long _lastStepAt;
+    private long _lastStepReal;
 
     /// <param name="time">The clock the server's ticks move.</param>
     /// <param name="tick">One server tick (false once the server stopped).</param>
@@ -46,6 +48,12 @@ public sealed class StepDriver
     /// </summary>
     public double MinRealSeconds { get; set; }
 
+    /// <summary>
+    /// While it holds, steps keep to real time: for a subject waiting on work of other threads (content loads) with
+    /// deadlines on its own clock, which in play runs no faster than the machine's.
+    /// </summary>
+    public Func<bool>? PaceWhile { get; set; }
+
     /// <summary>Extra lines for a failed wait's message (the logs).</summary>
     public Func<string>? Describe { get; set; }
 
@@ -66,6 +74,14 @@ public sealed class StepDriver
             if (ahead > TimeSpan.FromMilliseconds(1))
                 Thread.Sleep(ahead);
         }
+        else if (PaceWhile?.Invoke() == true)
+        {
+            var ahead = TimeSpan.FromTicks(now - _lastStepAt) - TimeSpan.FromTicks(Stopwatch.GetTimestamp() - _lastStepReal) * ((double)TimeSpan.TicksPerSecond / Stopwatch.Frequency);
+            if (ahead > TimeSpan.FromMilliseconds(1))
+                Thread.Sleep(ahead);
+        }
+        _lastStepAt = now;
+        _lastStepReal = Stopwatch.GetTimestamp();
         // A party may add parties (a bot that brings another in): index, not enumerator.
         for (var i = 0; i < _parties.Count; i++)
         {

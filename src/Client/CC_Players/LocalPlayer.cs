@@ -51,7 +51,7 @@ public partial class LocalPlayer : SyncPlayerData, ILocalOccupant, INetworkLocal
     public Vector3 lastGroundPoint;
     public float MaxDistanceCheckGround = 10f;
     public float minGroundDistance = 0.01f;
-    public int lastSyncTick = Environment.TickCount;
+    public int lastSyncTick = (int)Time.RealtimeMilliseconds;
     public bool syncJumpFlag;
     public readonly OnFootSyncInput onFootInput = new();
     public readonly DriverSyncInput driverInput = new();
@@ -299,7 +299,7 @@ public partial class LocalPlayer : SyncPlayerData, ILocalOccupant, INetworkLocal
         if (!Init)
             return;
         CheckBigPositionJump();
-        var now = Environment.TickCount;
+        var now = (int)Time.RealtimeMilliseconds;
         if (!IsActive)
             return;
         UpdateSyncJumpFlag();

@@ -39,8 +39,8 @@ public class SyncPlayerData : Component
     public PassengerSyncData LastPassenger;
     public TrailerSyncData LastTrailer;
 
-    /// <summary>The millisecond tick counter (tests move their own).</summary>
-    public Func<long> Clock { get; set; } = static () => Environment.TickCount64;
+    /// <summary>Milliseconds on the host's clock (tests move their own).</summary>
+    public Func<long> Clock { get; set; } = static () => Time.RealtimeMilliseconds;
 
     /// <summary>Writes packet 207 unless the state is unchanged and at most 500 ms passed since the last one.</summary>
     public void SendOnFootSync(OnFootSyncInput input) => SendOnFootSync(input, SceneObject.Position, SceneObject.Rotation);

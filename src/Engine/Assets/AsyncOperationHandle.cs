@@ -17,10 +17,16 @@ public class AsyncOperationHandle : AsyncOperationBase
     private Func<float>? _progress;
     private Action? _onRelease;
     private CompletionEvent<AsyncOperationHandle> _completed;
-    private readonly MainThread? _owner = EngineHost.Current?.MainThreadContext;
+    private readonly EngineHost? _host = EngineHost.Current;
+    private readonly MainThread? _owner;
     private volatile int _status;
 
-    internal AsyncOperationHandle(string debugName) => DebugName = debugName;
+    internal AsyncOperationHandle(string debugName)
+    {
+        DebugName = debugName;
+        _owner = _host?.MainThreadContext;
+        _host?.ContentLoadStarted();
+    }
 
     /// <summary>What is loaded, for log lines.</summary>
     public string DebugName { get; }
@@ -75,6 +81,7 @@ public class AsyncOperationHandle : AsyncOperationBase
         }
         if (IsDone)
             return;
+        _host?.ContentLoadEnded();
         Result = success ? result : null;
         Error = success ? null : error ?? "unknown error";
         _status = (int)(success ? AsyncOperationStatus.Succeeded : AsyncOperationStatus.Failed);

@@ -13,6 +13,9 @@ public static class Time
 
     public static double RealtimeSinceStartupAsDouble => Clock.Now - S.StartOffset;
 
+    /// <summary>Whole milliseconds of <see cref="RealtimeSinceStartupAsDouble"/>: a monotonic tick count on the host's own clock.</summary>
+    public static long RealtimeMilliseconds => (long)(RealtimeSinceStartupAsDouble * 1000.0);
+
     public static float DeltaTime { get => S.DeltaTime; internal set => S.DeltaTime = value; }
 
     public static float UnscaledDeltaTime { get => S.UnscaledDeltaTime; internal set => S.UnscaledDeltaTime = value; }

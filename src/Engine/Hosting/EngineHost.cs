@@ -60,6 +60,15 @@ public sealed class EngineHost : IDisposable
     /// <summary>Exceptions that escaped component steps, routines or continuations.</summary>
     public int UnhandledExceptions => Runtime.UnhandledExceptionsOf(this);
 
+    /// <summary>Content operations started on this host that have not ended yet (read from any thread).</summary>
+    public int ContentLoadsInFlight => Volatile.Read(ref _contentLoads);
+
+    private int _contentLoads;
+
+    internal void ContentLoadStarted() => Interlocked.Increment(ref _contentLoads);
+
+    internal void ContentLoadEnded() => Interlocked.Decrement(ref _contentLoads);
+
     public static EngineHost CreateHeadless(HostOptions? options = null) => new(new HeadlessBackend(), options ?? new HostOptions());
 
     public static EngineHost Create(IBackend backend, HostOptions? options = null) => new(backend, options ?? new HostOptions());

@@ -171,21 +171,30 @@ public sealed class WebRequest : AsyncOperationBase, IDisposable
         }
         catch (OperationCanceledException)
         {
-            Finish(WebRequestResult.ConnectionError, _aborted ? "Request aborted" : "Request timeout");
+            Fail(WebRequestResult.ConnectionError, _aborted ? "Request aborted" : "Request timeout");
         }
         catch (HttpRequestException e)
         {
-            Finish(WebRequestResult.ConnectionError, e.Message);
+            Fail(WebRequestResult.ConnectionError, e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Finish(WebRequestResult.DataProcessingError, e.Message);
+            Fail(WebRequestResult.DataProcessingError, e.Message);
         }
         finally
         {
             if (temp != null)
                 TryDelete(temp);
             _cancel.Dispose();
+        }
+
+        // The partial file goes before the request reads as done: whoever sees it end finds no leftover.
+        void Fail(WebRequestResult result, string? error)
+        {
+            if (temp != null)
+                TryDelete(temp);
+            temp = null;
+            Finish(result, error);
         }
     }
 

@@ -187,7 +187,7 @@ public sealed class LocalPlayerTests : IDisposable
         local.CurrentState = PlayerSyncState.IsFoot;
         local.IsActive = true;
         // The press frame is a send frame: the packet of that very frame carries the roll, not a bare 0x20.
-        local.lastSyncTick = Environment.TickCount - 10_000;
+        local.lastSyncTick = (int)Time.RealtimeMilliseconds - 10_000;
         VirtualInputState.SetButtonDown("X");
         engine.Host.Step(1);
         Assert.Equal(0x4020, local.onFootInput.keys & 0x4020);

@@ -41,8 +41,8 @@ public sealed class BasicLocalPlayer : Component
 
     public BasicPlayerStateMachine StateMachine { get; }
 
-    /// <summary>The millisecond tick counter (tests move their own).</summary>
-    public Func<long> Clock { get; set; } = static () => Environment.TickCount64;
+    /// <summary>Milliseconds on the host's clock (tests move their own).</summary>
+    public Func<long> Clock { get; set; } = static () => Time.RealtimeMilliseconds;
 
     /// <summary>Whether the light connection is joined; the scene's connection by default.</summary>
     public Func<bool> Joined { get; set; } = static () => Objects.FindObjectOfType<BasicNetwork>() is { Joined: true };

@@ -58,7 +58,7 @@ public sealed class BasicRemotePlayer : Component
 
     public void StoreOnFootFullSyncData(in OnFootSyncData record)
     {
-        lastStoreTime = Environment.TickCount64;
+        lastStoreTime = Time.RealtimeMilliseconds;
         LastOnFoot = record;
         OnFootStored++;
         CurrentState = BasicRemoteState.Foot;

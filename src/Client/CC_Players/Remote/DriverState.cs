@@ -58,7 +58,7 @@ public abstract class DriverState : PassengerState
             basicFunctionality?.AttachHandToSteer(vehicle.leftHandDummyTransform, vehicle.rightHandDummyTransform);
             ApplyDriverAnimation();
         }
-        LastSyncTime = Environment.TickCount64;
+        LastSyncTime = Time.RealtimeMilliseconds;
         CurrentState = RemotePedState.Driver;
     }
 

@@ -35,7 +35,7 @@ public abstract class FootState : DriverState
         }
         if (Init && lodGroups is { Enabled: false } lod)
             lod.Enabled = true;
-        LastSyncTime = Environment.TickCount64;
+        LastSyncTime = Time.RealtimeMilliseconds;
         LastOnFoot = record;
         OnFootStored++;
         GiveWeapon(record.Weapon);

@@ -23,7 +23,7 @@ public abstract class PassengerState : RemoteController
         passengerHealth = record.Health;
         passengerArmour = record.Armour;
         currentVehicle ??= VehiclePool.ExistingInstance?.GetAt<Vehicle>(record.VehicleId);
-        LastSyncTime = Environment.TickCount64;
+        LastSyncTime = Time.RealtimeMilliseconds;
         Health = record.Health;
         Armour = record.Armour;
         PassengerStored++;
