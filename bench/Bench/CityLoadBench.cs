@@ -472,16 +472,16 @@ public static class CityLoadBench
     {
         var nodes = new List<CityGraphNode>();
         var paths = new List<int[]>();
-        const int n = 6;
-        for (var i = 0; i < n; i++)
+        const int N = 6;
+        for (var i = 0; i < N; i++)
         {
-            for (var j = 0; j < n; j++)
+            for (var j = 0; j < N; j++)
             {
                 nodes.Add(new CityGraphNode { Position = new Vector3(-100 + i * 40, 0, -100 + j * 40), Kind = "path" });
                 if (i > 0)
-                    paths.Add([(i - 1) * n + j, i * n + j]);
+                    paths.Add([(i - 1) * N + j, i * N + j]);
                 if (j > 0)
-                    paths.Add([i * n + j - 1, i * n + j]);
+                    paths.Add([i * N + j - 1, i * N + j]);
             }
         }
         var lane = nodes.Count;

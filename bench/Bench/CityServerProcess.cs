@@ -43,18 +43,18 @@ internal sealed class InProcessCityServer(LocalGameServer server, GameWorld worl
 /// </summary>
 internal sealed class CityServerProcess : ICityServer
 {
-    private readonly Process child;
-    private readonly EventHandler onExit;
-    private readonly ConsoleCancelEventHandler onCancel;
+    private readonly Process _child;
+    private readonly EventHandler _onExit;
+    private readonly ConsoleCancelEventHandler _onCancel;
 
     private CityServerProcess(Process child, int port)
     {
-        this.child = child;
+        _child = child;
         Port = port;
-        onExit = (_, _) => Kill();
-        onCancel = (_, _) => Kill();
-        AppDomain.CurrentDomain.ProcessExit += onExit;
-        Console.CancelKeyPress += onCancel;
+        _onExit = (_, _) => Kill();
+        _onCancel = (_, _) => Kill();
+        AppDomain.CurrentDomain.ProcessExit += _onExit;
+        Console.CancelKeyPress += _onCancel;
     }
 
     public int Port { get; }
@@ -105,48 +105,48 @@ internal sealed class CityServerProcess : ICityServer
 
     public void Place(ushort playerId, Vector3 position)
     {
-        child.StandardInput.WriteLine(string.Create(CultureInfo.InvariantCulture, $"place {playerId} {position.X} {position.Y} {position.Z}"));
-        Expect(child, "ok");
+        _child.StandardInput.WriteLine(string.Create(CultureInfo.InvariantCulture, $"place {playerId} {position.X} {position.Y} {position.Z}"));
+        Expect(_child, "ok");
     }
 
     public int Gather(int count, Vector3 around, float radius)
     {
-        child.StandardInput.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gather {count} {around.X} {around.Y} {around.Z} {radius}"));
-        return int.Parse(Expect(child, "gathered"), CultureInfo.InvariantCulture);
+        _child.StandardInput.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gather {count} {around.X} {around.Y} {around.Z} {radius}"));
+        return int.Parse(Expect(_child, "gathered"), CultureInfo.InvariantCulture);
     }
 
     public (int Bots, int CarsDriven, double GcPauseMs, int Collections) Stats()
     {
-        child.StandardInput.WriteLine("stats");
-        var parts = Expect(child, "stats").Split(' ');
+        _child.StandardInput.WriteLine("stats");
+        var parts = Expect(_child, "stats").Split(' ');
         return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture), double.Parse(parts[2], CultureInfo.InvariantCulture),
             int.Parse(parts[3], CultureInfo.InvariantCulture));
     }
 
     public void Dispose()
     {
-        AppDomain.CurrentDomain.ProcessExit -= onExit;
-        Console.CancelKeyPress -= onCancel;
+        AppDomain.CurrentDomain.ProcessExit -= _onExit;
+        Console.CancelKeyPress -= _onCancel;
         try
         {
-            child.StandardInput.WriteLine("quit");
-            child.StandardInput.Close();
+            _child.StandardInput.WriteLine("quit");
+            _child.StandardInput.Close();
         }
         catch (IOException)
         {
             // Already gone.
         }
-        if (!child.WaitForExit(5000))
+        if (!_child.WaitForExit(5000))
             Kill();
-        child.Dispose();
+        _child.Dispose();
     }
 
     private void Kill()
     {
         try
         {
-            if (!child.HasExited)
-                child.Kill(true);
+            if (!_child.HasExited)
+                _child.Kill(true);
         }
         catch (InvalidOperationException)
         {

@@ -12,38 +12,38 @@ namespace Bench;
 public class CrowdSubscriberBenchmarks
 {
     private const int Listeners = 5000;
-    private BenchHost? host;
-    private Action? plain;
-    private readonly Action mine = static () => { };
+    private BenchHost? _host;
+    private Action? _plain;
+    private readonly Action _mine = static () => { };
 
     [GlobalSetup]
     public void Setup()
     {
-        host = new BenchHost("crowd-subscriber-bench-");
+        _host = new BenchHost("crowd-subscriber-bench-");
         for (var i = 0; i < Listeners; i++)
         {
             var listener = new Listener();
             LocalPlayer.OnExitVehicle += listener.Heard;
-            plain += listener.Heard;
+            _plain += listener.Heard;
         }
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host?.Dispose();
+    public void Cleanup() => _host?.Dispose();
 
     [Benchmark(Baseline = true)]
     public Action? MulticastLeaveAndRejoin()
     {
-        plain += mine;
-        plain -= mine;
-        return plain;
+        _plain += _mine;
+        _plain -= _mine;
+        return _plain;
     }
 
     [Benchmark]
     public int EventLeaveAndRejoin()
     {
-        LocalPlayer.OnExitVehicle += mine;
-        LocalPlayer.OnExitVehicle -= mine;
+        LocalPlayer.OnExitVehicle += _mine;
+        LocalPlayer.OnExitVehicle -= _mine;
         return Listeners;
     }
 

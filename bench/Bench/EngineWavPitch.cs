@@ -83,10 +83,10 @@ public static class EngineWavPitch
         var buffer = new Complex[Size];
         var m = new double[Size / 2];
         Spectrum(mono, (int)(t * Rate) - Window / 2, buffer, m);
-        const double bin = (double)Rate / Size;
-        var peaks = Enumerable.Range(2, (int)(2000 / bin)).Where(k => m[k] > m[k - 1] && m[k] >= m[k + 1]).OrderByDescending(k => m[k]).Take(12);
+        const double Bin = (double)Rate / Size;
+        var peaks = Enumerable.Range(2, (int)(2000 / Bin)).Where(k => m[k] > m[k - 1] && m[k] >= m[k + 1]).OrderByDescending(k => m[k]).Take(12);
         foreach (var k in peaks)
-            Console.WriteLine(Inv($"{k * bin,7:F1} Hz {m[k],8:F1}"));
+            Console.WriteLine(Inv($"{k * Bin,7:F1} Hz {m[k],8:F1}"));
     }
 
     private static void Crackle(float[] mono, List<(double T, double Rpm, int Gear, double Throttle, double Squeal)> trace)
@@ -122,10 +122,10 @@ public static class EngineWavPitch
 
     private static double Fundamental(double[] magnitude)
     {
-        const double bin = (double)Rate / Size;
+        const double Bin = (double)Rate / Size;
         var best = 0.0;
         var bestK = 0;
-        for (var k = (int)(MinF / bin); k <= (int)(MaxF / bin); k++)
+        for (var k = (int)(MinF / Bin); k <= (int)(MaxF / Bin); k++)
         {
             var sum = HarmonicSum(magnitude, k);
             if (sum > best)
@@ -133,7 +133,7 @@ public static class EngineWavPitch
         }
         // A line of another sound beside the engine's (a clunk, a tyre) can lift the octave below: the octave above
         // that sums nearly as high is the fundamental.
-        while (2 * bestK <= (int)(MaxF / bin) && HarmonicSum(magnitude, 2 * bestK) >= 0.8 * best)
+        while (2 * bestK <= (int)(MaxF / Bin) && HarmonicSum(magnitude, 2 * bestK) >= 0.8 * best)
             bestK *= 2;
         // The strongest bin within one of the candidate, then a parabola through it and its neighbours.
         var c = bestK;
@@ -144,7 +144,7 @@ public static class EngineWavPitch
         var (a, b, d) = (magnitude[c - 1], magnitude[c], magnitude[c + 1]);
         var denominator = a - 2 * b + d;
         var offset = denominator < 0 ? Math.Clamp(0.5 * (a - d) / denominator, -0.5, 0.5) : 0;
-        return (c + offset) * bin;
+        return (c + offset) * Bin;
     }
 
     // The first harmonics' magnitudes, each the highest of its bin and the two beside it (the bins are finer than the window).

@@ -18,80 +18,89 @@ public class ReceivePathBenchmarks
 {
     private const ushort Sender = 9;
     private const ushort Vehicle = 3;
-    private BenchHost? host;
-    private SyncReceiver receiver = new();
-    private byte[] onFoot = [];
-    private byte[] driver = [];
-    private byte[] passenger = [];
-    private PlayerPed ped = new();
-    private byte[] safeZone = [];
-    private byte[] flagWithText = [];
-    private RakClientInterface? connection;
+    private BenchHost? _host;
+    private SyncReceiver _receiver = new();
+    private byte[] _onFoot = [];
+    private byte[] _driver = [];
+    private byte[] _passenger = [];
+    private PlayerPed _ped = new();
+    private byte[] _safeZone = [];
+    private byte[] _flagWithText = [];
+    private RakClientInterface? _connection;
 
     [GlobalSetup]
     public void Setup()
     {
-        host = new BenchHost("receive-path-bench-");
+        _host = new BenchHost("receive-path-bench-");
         var players = PlayerPool.Instance!;
-        players.Add(Sender)!.palyerPed = ped;
+        players.Add(Sender)!.palyerPed = _ped;
         var car = new SceneObject("car").AddComponent<VehicleBase>();
         car.vehicleID = Vehicle;
         var vehicles = VehiclePool.Instance!;
         vehicles.Add(car);
-        receiver = new SyncReceiver();
-        receiver.Attach(new WorldSyncTarget(players, vehicles));
+        _receiver = new SyncReceiver();
+        _receiver.Attach(new WorldSyncTarget(players, vehicles));
 
-        onFoot = Packet(s => OnFootSyncRelay.Write(s, Sender, new OnFootSyncData
+        _onFoot = Packet(s => OnFootSyncRelay.Write(s, Sender, new OnFootSyncData
         {
-            LeftRight = 128, Keys = 4, Position = new Vector3(100, 20, 5), Rotation = Quaternion.Identity,
-            Health = 100, Armour = 50, Velocity = new Vector3(1, 0, 0), AnimationId = 1189,
+            LeftRight = 128,
+            Keys = 4,
+            Position = new Vector3(100, 20, 5),
+            Rotation = Quaternion.Identity,
+            Health = 100,
+            Armour = 50,
+            Velocity = new Vector3(1, 0, 0),
+            AnimationId = 1189,
         }));
-        driver = Packet(s => DriverSyncRelay.Write(s, Sender, new InCarSyncData
+        _driver = Packet(s => DriverSyncRelay.Write(s, Sender, new InCarSyncData
         {
-            VehicleId = Vehicle, Rotation = Quaternion.Identity, Position = new Vector3(1, 2, 3), TrailerId = 4,
+            VehicleId = Vehicle,
+            Rotation = Quaternion.Identity,
+            Position = new Vector3(1, 2, 3),
+            TrailerId = 4,
         }));
-        passenger = Packet(s => PassengerSyncRelay.Write(s, Sender, new PassengerSyncData { VehicleId = Vehicle, Seat = 1 }));
-        safeZone = Packet(s => CustomMessageFrame.WritePacket(s, new SafeZone(true)));
+        _passenger = Packet(s => PassengerSyncRelay.Write(s, Sender, new PassengerSyncData { VehicleId = Vehicle, Seat = 1 }));
+        _safeZone = Packet(s => CustomMessageFrame.WritePacket(s, new SafeZone(true)));
         // A kind neither of its two handlers acts on: the cost is the routing and the reading alone.
-        flagWithText = Packet(s => CustomMessageFrame.WritePacket(s, new ServerFlag(99, 1, "text")));
-        connection = RakClientInterface.GetRakClientInterface(new NetLibOptions { Log = _ => { } });
+        _flagWithText = Packet(s => CustomMessageFrame.WritePacket(s, new ServerFlag(99, 1, "text")));
+        _connection = RakClientInterface.GetRakClientInterface(new NetLibOptions { Log = _ => { } });
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        connection?.Dispose();
-        host?.Dispose();
+        _connection?.Dispose();
+        _host?.Dispose();
     }
 
     [Benchmark]
     public int OnFootToPool()
     {
-        receiver.Receive(onFoot, onFoot.Length);
-        return ped.OnFootStored;
+        _receiver.Receive(_onFoot, _onFoot.Length);
+        return _ped.OnFootStored;
     }
 
     [Benchmark]
     public int DriverToPool()
     {
-        receiver.Receive(driver, driver.Length);
-        return ped.InCarStored;
+        _receiver.Receive(_driver, _driver.Length);
+        return _ped.InCarStored;
     }
 
     [Benchmark]
     public int PassengerToPool()
     {
-        receiver.Receive(passenger, passenger.Length);
-        return ped.PassengerStored;
+        _receiver.Receive(_passenger, _passenger.Length);
+        return _ped.PassengerStored;
     }
 
     /// <summary>One sub-id, one handler.</summary>
     [Benchmark]
-    public void CustomMessageToItsHandler() => CustomRpcFanOut.Offer(safeZone, safeZone.Length, connection!);
+    public void CustomMessageToItsHandler() => CustomRpcFanOut.Offer(_safeZone, _safeZone.Length, _connection!);
 
     /// <summary>One sub-id read by two folders' handlers; the text is the only allocation a read makes.</summary>
     [Benchmark]
-    public void CustomMessageToTwoHandlers() => CustomRpcFanOut.Offer(flagWithText, flagWithText.Length, connection!);
+    public void CustomMessageToTwoHandlers() => CustomRpcFanOut.Offer(_flagWithText, _flagWithText.Length, _connection!);
 
     private static byte[] Packet(Action<BitStream> write)
     {

@@ -25,16 +25,16 @@ public class SeatChangePathBenchmarks
 {
     private const ushort Sender = 5;
     private const ushort Car = 1;
-    private BenchHost? host;
-    private readonly SyncReceiver receiver = new();
-    private byte[][] changes = [];
-    private int next;
-    private PlayerPed? ped;
+    private BenchHost? _host;
+    private readonly SyncReceiver _receiver = new();
+    private byte[][] _changes = [];
+    private int _next;
+    private PlayerPed? _ped;
 
     [GlobalSetup]
     public void Setup()
     {
-        host = new BenchHost("seat-change-bench-", 0.02);
+        _host = new BenchHost("seat-change-bench-", 0.02);
         Time.FixedDeltaTime = 0.02f;
         PhysicsLayerSettings.ApplyFromContent();
         DYN_GroundMaterials.Use(DYN_GroundMaterials.LoadFromContent());
@@ -50,38 +50,42 @@ public class SeatChangePathBenchmarks
         players.Add(Sender, "Bench");
         players.WorldPlayerAdd(Sender, new Vector3(-3, 0, 0));
         Until(() => players.GetAt(Sender)?.palyerPed is { Init: true });
-        ped = players.GetAt(Sender)!.palyerPed;
-        receiver.Attach(new WorldSyncTarget(players, VehiclePool.Instance));
+        _ped = players.GetAt(Sender)!.palyerPed;
+        _receiver.Attach(new WorldSyncTarget(players, VehiclePool.Instance));
 
         var driver = Packet(s => DriverSyncRelay.Write(s, Sender, new InCarSyncData
         {
-            VehicleId = Car, Position = new Vector3(0, 0, 0.6f), Rotation = Quaternion.Identity, Forward = true, Health = 100,
+            VehicleId = Car,
+            Position = new Vector3(0, 0, 0.6f),
+            Rotation = Quaternion.Identity,
+            Forward = true,
+            Health = 100,
         }));
         var passenger = Packet(s => PassengerSyncRelay.Write(s, Sender, new PassengerSyncData { VehicleId = Car, Seat = 1, Health = 100 }));
         var onFoot = Packet(s => OnFootSyncRelay.Write(s, Sender, new OnFootSyncData { Position = new Vector3(-2, 0, 0), Rotation = Quaternion.Identity, Health = 100 }));
-        changes = [driver, passenger, onFoot];
+        _changes = [driver, passenger, onFoot];
     }
 
     // The frames between records: the ped's steps, the routines the changes started, the queued destroys.
     [IterationSetup]
-    public void Frames() => host!.Engine.Step(10);
+    public void Frames() => _host!.Engine.Step(10);
 
     [GlobalCleanup]
-    public void Cleanup() => host?.Dispose();
+    public void Cleanup() => _host?.Dispose();
 
     [Benchmark]
     public RemotePedState NextSeatChange()
     {
-        var record = changes[next++ % changes.Length];
-        receiver.Receive(record, record.Length);
-        return ped!.CurrentState;
+        var record = _changes[_next++ % _changes.Length];
+        _receiver.Receive(record, record.Length);
+        return _ped!.CurrentState;
     }
 
     private void Until(Func<bool> done)
     {
         for (var i = 0; i < 20000 && !done(); i++)
         {
-            host!.Engine.Step();
+            _host!.Engine.Step();
             Thread.Sleep(1);
         }
         if (!done())

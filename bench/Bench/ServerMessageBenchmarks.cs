@@ -15,67 +15,67 @@ namespace Bench;
 public class ServerMessageBenchmarks
 {
     private const ushort Player = 3;
-    private readonly LocalGameServer server = new(new LocalGameServerOptions { Log = _ => { } });
-    private byte[] handled = [];
-    private int handledBits;
-    private byte[] unhandled = [];
-    private int unhandledBits;
-    private byte[] cut = [];
-    private long received;
+    private readonly LocalGameServer _server = new(new LocalGameServerOptions { Log = _ => { } });
+    private byte[] _handled = [];
+    private int _handledBits;
+    private byte[] _unhandled = [];
+    private int _unhandledBits;
+    private byte[] _cut = [];
+    private long _received;
 
     [GlobalSetup]
     public void Setup()
     {
-        server.Admit(Player, "127.0.0.1");
-        server.CustomMessages.Register((LocalGameServer _, PlayerSession _, in ServerInfoRequest request) => received += request.C);
-        (handled, handledBits) = Payload(s => CustomMessageFrame.WriteRpc(s, new ServerInfoRequest(1, 2, 3, 4)));
-        (unhandled, unhandledBits) = Payload(s => CustomMessageFrame.WriteRpc(s, new WeaponSlotChoice(2)));
-        (cut, _) = Payload(s => CustomMessageFrame.WriteRpcHeader(s, CustomMessageId.ServerInfo));
+        _server.Admit(Player, "127.0.0.1");
+        _server.CustomMessages.Register((LocalGameServer _, PlayerSession _, in ServerInfoRequest request) => _received += request.C);
+        (_handled, _handledBits) = Payload(s => CustomMessageFrame.WriteRpc(s, new ServerInfoRequest(1, 2, 3, 4)));
+        (_unhandled, _unhandledBits) = Payload(s => CustomMessageFrame.WriteRpc(s, new WeaponSlotChoice(2)));
+        (_cut, _) = Payload(s => CustomMessageFrame.WriteRpcHeader(s, CustomMessageId.ServerInfo));
     }
 
     [GlobalCleanup]
-    public void Cleanup() => server.Dispose();
+    public void Cleanup() => _server.Dispose();
 
     [Benchmark]
     public void SendCustomMessage()
     {
-        server.Send(Player, new ServerStatUpdate(ServerStat.CL_EXP, 1200));
-        server.RunCommands();
+        _server.Send(Player, new ServerStatUpdate(ServerStat.CL_EXP, 1200));
+        _server.RunCommands();
     }
 
     [Benchmark]
     public void SendTextMessage()
     {
-        server.Send(Player, new ServerFlag(12, 1, ""));
-        server.RunCommands();
+        _server.Send(Player, new ServerFlag(12, 1, ""));
+        _server.RunCommands();
     }
 
     [Benchmark]
     public void SendRpc()
     {
-        server.SendRpc(Player, new ConnectionRejection(ConnectionRejection.BadModVersion));
-        server.RunCommands();
+        _server.SendRpc(Player, new ConnectionRejection(ConnectionRejection.BadModVersion));
+        _server.RunCommands();
     }
 
     [Benchmark]
     public long ReceiveHandledCustomMessage()
     {
-        server.ReceiveCustomRpc(Player, handled, handledBits);
-        return received;
+        _server.ReceiveCustomRpc(Player, _handled, _handledBits);
+        return _received;
     }
 
     [Benchmark]
     public long ReceiveUnhandledCustomMessage()
     {
-        server.ReceiveCustomRpc(Player, unhandled, unhandledBits);
-        return server.DroppedMessages;
+        _server.ReceiveCustomRpc(Player, _unhandled, _unhandledBits);
+        return _server.DroppedMessages;
     }
 
     [Benchmark]
     public long ReceiveCutCustomMessage()
     {
-        server.ReceiveCustomRpc(Player, cut, 32);
-        return server.DroppedMessages;
+        _server.ReceiveCustomRpc(Player, _cut, 32);
+        return _server.DroppedMessages;
     }
 
     private static (byte[], int) Payload(Action<BitStream> write)

@@ -21,7 +21,7 @@ public class VehiclePoolBench
 {
     private const int Full = VehiclePool.MAX_VEHICLES;
     private const int Burst = 100;
-    private Scene? scene;
+    private Scene? _scene;
 
     private sealed class Scene(BenchHost host) : IDisposable
     {
@@ -37,16 +37,16 @@ public class VehiclePoolBench
     [GlobalSetup]
     public void Setup()
     {
-        scene = Start();
-        SpawnAndWait(scene, 0, Full);
-        scene.Engine.Step(200);
+        _scene = Start();
+        SpawnAndWait(_scene, 0, Full);
+        _scene.Engine.Step(200);
     }
 
     [Benchmark]
-    public void FullPoolFrame() => scene!.Engine.Step();
+    public void FullPoolFrame() => _scene!.Engine.Step();
 
     [GlobalCleanup]
-    public void Cleanup() => scene?.Dispose();
+    public void Cleanup() => _scene?.Dispose();
 
     public static void Run()
     {

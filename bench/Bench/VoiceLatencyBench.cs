@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Net;
 using System.Numerics;
 using Client.CC_Players;
 using Client.chat_voice;
@@ -30,8 +29,8 @@ internal static class VoiceLatencyBench
         var world = new GameWorld(server, new GameWorldOptions { City = city, Vehicles = 0 });
         if (!server.Start())
             throw new InvalidOperationException("the server did not start");
-        const ushort talkerId = 0, listenerId = 1;
-        foreach (var id in new[] { talkerId, listenerId })
+        const ushort TalkerId = 0, ListenerId = 1;
+        foreach (var id in new[] { TalkerId, ListenerId })
         {
             var session = server.Admit(id, "127.0.0.1");
             session.Joined = true;
@@ -42,13 +41,13 @@ internal static class VoiceLatencyBench
         using var host = EngineHost.CreateHeadless(new HostOptions { DataFolder = folder, LogToFile = false });
         Log.EchoToConsole = false;
         var pool = PlayerPool.Instance!;
-        pool.Add(talkerId, "talker");
-        pool.WorldPlayerAdd(talkerId, Vector3.Zero);
+        pool.Add(TalkerId, "talker");
+        pool.WorldPlayerAdd(TalkerId, Vector3.Zero);
         var context = new SceneObject("Network").AddComponent<EnetContext>();
-        context.CheckEnetClient(listenerId, "127.0.0.1", server.Port);
+        context.CheckEnetClient(ListenerId, "127.0.0.1", server.Port);
         context.Client!.StartUpdateTask();
         var talker = EnetHost.CreateClient(1, 255, out var error) ?? throw new InvalidOperationException(error);
-        var peer = talker.Connect("127.0.0.1", server.VoicePort, 255, talkerId);
+        var peer = talker.Connect("127.0.0.1", server.VoicePort, 255, TalkerId);
         var connected = false;
         var clock = Stopwatch.StartNew();
         while (!connected || context.GetStateConnect() != Client.chat_voice.EnetClient.EnetConnectState.Connected)
@@ -60,19 +59,19 @@ internal static class VoiceLatencyBench
             host.RunFrame();
             Thread.Sleep(5);
         }
-        var ped = pool.GetAt(talkerId)!.palyerPed!;
+        var ped = pool.GetAt(TalkerId)!.palyerPed!;
         var encoder = new OpusVoiceEncoder();
         var pcm = new float[VoiceFormat.FrameSamples];
         var opus = new byte[1920];
         var packet = new byte[VoiceFormat.HeaderBytes + VoiceFormat.MaxOpusBytes];
         var results = new List<double>();
-        const double frameSeconds = 1.0 / 60;
+        const double FrameSeconds = 1.0 / 60;
         for (var burst = 0; burst < bursts; burst++)
         {
             // Silence first, so the listener's source has stopped and this burst starts from nothing.
             var quiet = clock.Elapsed.TotalSeconds + 1.2;
             while (clock.Elapsed.TotalSeconds < quiet)
-                Frame(host, talker, clock, frameSeconds);
+                Frame(host, talker, clock, FrameSeconds);
             var start = clock.Elapsed.TotalSeconds;
             var captured = 0;
             double firstCaptured = -1;
@@ -86,7 +85,7 @@ internal static class VoiceLatencyBench
                         pcm[i] = 0.3f * MathF.Sin(2 * MathF.PI * 300 * i / VoiceFormat.SampleRate);
                     var n = encoder.Encode(pcm, opus);
                     packet[0] = VoiceFormat.ReceiveVoiceMessage;
-                    BitConverter.TryWriteBytes(packet.AsSpan(1), talkerId);
+                    BitConverter.TryWriteBytes(packet.AsSpan(1), TalkerId);
                     BitConverter.TryWriteBytes(packet.AsSpan(3), (ushort)n);
                     opus.AsSpan(0, n).CopyTo(packet.AsSpan(5));
                     talker.Send(peer, 0, packet.AsSpan(0, n + 5), EnetPacketFlags.Unsequenced);
@@ -95,7 +94,7 @@ internal static class VoiceLatencyBench
                         firstCaptured = start + 0.02;
                     captured++;
                 }
-                Frame(host, talker, clock, frameSeconds);
+                Frame(host, talker, clock, FrameSeconds);
             }
             if (ped.voicePlayer.IsPlaying)
                 results.Add((clock.Elapsed.TotalSeconds - firstCaptured) * 1000);

@@ -14,12 +14,12 @@ namespace Bench;
 [MemoryDiagnoser]
 public class VoicePlaybackBenchmarks
 {
-    private BenchHost host = null!;
-    private VoicePlaybackRouter router = null!;
-    private byte[][] frames = [];
-    private OpusVoiceDecoder decoder = null!;
-    private readonly float[] pcm = new float[VoiceFormat.FrameSamples];
-    private int at;
+    private BenchHost _host = null!;
+    private VoicePlaybackRouter _router = null!;
+    private byte[][] _frames = [];
+    private OpusVoiceDecoder _decoder = null!;
+    private readonly float[] _pcm = new float[VoiceFormat.FrameSamples];
+    private int _at;
 
     [Params(16, 64)]
     public int Speakers;
@@ -27,53 +27,53 @@ public class VoicePlaybackBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new BenchHost("cityrp-voice-bench-", frameDelta: 0.02);
-        router = VoicePlaybackRouter.Current;
+        _host = new BenchHost("cityrp-voice-bench-", frameDelta: 0.02);
+        _router = VoicePlaybackRouter.Current;
         var pool = PlayerPool.Instance!;
         for (ushort id = 1; id <= Speakers; id++)
         {
             pool.Add(id, "P" + id);
             pool.WorldPlayerAdd(id, new System.Numerics.Vector3(id % 8, 0, id / 8));
         }
-        host.Engine.Step(3);
+        _host.Engine.Step(3);
         var encoder = new OpusVoiceEncoder();
         var output = new byte[1920];
         var list = new List<byte[]>();
         for (var f = 0; f < 50; f++)
         {
-            for (var i = 0; i < pcm.Length; i++)
-                pcm[i] = 0.3f * MathF.Sin(2 * MathF.PI * (200 + f * 7) * (f * pcm.Length + i) / VoiceFormat.SampleRate);
-            list.Add(output[..encoder.Encode(pcm, output)]);
+            for (var i = 0; i < _pcm.Length; i++)
+                _pcm[i] = 0.3f * MathF.Sin(2 * MathF.PI * (200 + f * 7) * (f * _pcm.Length + i) / VoiceFormat.SampleRate);
+            list.Add(output[..encoder.Encode(_pcm, output)]);
         }
-        frames = [.. list];
-        decoder = new OpusVoiceDecoder();
+        _frames = [.. list];
+        _decoder = new OpusVoiceDecoder();
         // Warm: every speaker playing, every clip made.
         for (var i = 0; i < 10; i++)
             TwentyMillisecondsOfVoice();
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Cleanup() => _host.Dispose();
 
     [Benchmark]
     public void TwentyMillisecondsOfVoice()
     {
-        var frame = frames[at++ % frames.Length];
+        var frame = _frames[_at++ % _frames.Length];
         for (ushort id = 1; id <= Speakers; id++)
-            router.DeliverVoice(frame, id);
-        host.Engine.Step();
+            _router.DeliverVoice(frame, id);
+        _host.Engine.Step();
     }
 
     [Benchmark]
-    public void FrameWithoutVoice() => host.Engine.Step();
+    public void FrameWithoutVoice() => _host.Engine.Step();
 
     [Benchmark]
     public int DecodeOnly()
     {
         var n = 0;
-        var frame = frames[at++ % frames.Length];
+        var frame = _frames[_at++ % _frames.Length];
         for (var i = 0; i < Speakers; i++)
-            n += decoder.Decode(frame, pcm);
+            n += _decoder.Decode(frame, _pcm);
         return n;
     }
 }

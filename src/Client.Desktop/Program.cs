@@ -1,9 +1,9 @@
 using System.Runtime.InteropServices;
 using Client.CustomSettings;
+using Client.G_AuthAndRegistration;
 using Client.G_Bootstrap;
 using Engine;
 using Engine.UI;
-using Client.G_AuthAndRegistration;
 using LocalServer;
 using LocalServer.Accounts;
 using LocalServer.Content;

@@ -9,16 +9,16 @@ namespace LocalServer;
 /// </summary>
 internal sealed class LogThrottle(int maxKinds = 4096)
 {
-    private readonly Dictionary<string, long> counts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, long> _counts = new(StringComparer.Ordinal);
 
     /// <summary>Counts one line of <paramref name="kind"/>; true when it is to be written, with the count so far.</summary>
     public bool ShouldLog(string kind, out long count, string overflowKind = "other")
     {
-        lock (counts)
+        lock (_counts)
         {
-            if (!counts.ContainsKey(kind) && counts.Count >= maxKinds)
+            if (!_counts.ContainsKey(kind) && _counts.Count >= maxKinds)
                 kind = overflowKind;
-            count = counts[kind] = counts.GetValueOrDefault(kind) + 1;
+            count = _counts[kind] = _counts.GetValueOrDefault(kind) + 1;
         }
         return BitOperations.IsPow2(count);
     }

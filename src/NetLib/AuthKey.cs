@@ -30,11 +30,11 @@ public static class AuthKey
         sha.AppendData(Encoding.UTF8.GetBytes(secret));
         Span<byte> digest = stackalloc byte[20];
         sha.GetHashAndReset(digest);
-        const string hex = "0123456789ABCDEF";
+        const string Hex = "0123456789ABCDEF";
         for (int i = 0; i < digest.Length; i++)
         {
-            output[2 * i] = (byte)hex[digest[i] >> 4];
-            output[2 * i + 1] = (byte)hex[digest[i] & 15];
+            output[2 * i] = (byte)Hex[digest[i] >> 4];
+            output[2 * i + 1] = (byte)Hex[digest[i] & 15];
         }
     }
 }

@@ -355,12 +355,12 @@ public sealed class RakClientInterface : IDisposable
 
     private void AgreeKeys(ReadOnlySpan<byte> message)
     {
-        const int unsigned = 1 + Wire.PublicKeyLength;
-        bool agreed = message.Length is unsigned or unsigned + ServerIdentity.SignatureLength && message[0] == Wire.KindKeyExchange;
+        const int Unsigned = 1 + Wire.PublicKeyLength;
+        bool agreed = message.Length is Unsigned or Unsigned + ServerIdentity.SignatureLength && message[0] == Wire.KindKeyExchange;
         ReadOnlySpan<byte> serverKey = agreed ? message.Slice(1, Wire.PublicKeyLength) : default;
         if (agreed && _trustedServer is not null)
         {
-            agreed = message.Length > unsigned && ServerIdentity.Verify(_trustedServer, _keys!.PublicKey, serverKey, message[unsigned..]);
+            agreed = message.Length > Unsigned && ServerIdentity.Verify(_trustedServer, _keys!.PublicKey, serverKey, message[Unsigned..]);
             if (!agreed)
             {
                 _core.Log.Info("the server could not prove the trusted identity");

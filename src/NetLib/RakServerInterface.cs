@@ -519,10 +519,10 @@ public sealed class RakServerInterface : IDisposable
             return;
         }
         Span<byte> key = stackalloc byte[AuthKeyLength];
-        const string hex = "0123456789ABCDEF";
+        const string Hex = "0123456789ABCDEF";
         for (int i = 0; i < key.Length; i++)
         {
-            key[i] = (byte)hex[RandomNumberGenerator.GetInt32(16)];
+            key[i] = (byte)Hex[RandomNumberGenerator.GetInt32(16)];
         }
         var answer = new byte[AuthKey.AnswerLength];
         AuthKey.gen_auth_key(answer, key, _core.Options.AuthSecret);

@@ -6,29 +6,29 @@ namespace Voice;
 /// </summary>
 public readonly unsafe struct EnetEvent
 {
-    private readonly EnetEventRecord record;
+    private readonly EnetEventRecord _record;
 
-    internal EnetEvent(in EnetEventRecord record) => this.record = record;
+    internal EnetEvent(in EnetEventRecord record) => _record = record;
 
-    public EnetEventType Type => (EnetEventType)record.Type;
+    public EnetEventType Type => (EnetEventType)_record.Type;
 
-    public EnetPeer Peer => new(record.Peer);
+    public EnetPeer Peer => new(_record.Peer);
 
-    public byte ChannelId => record.ChannelId;
+    public byte ChannelId => _record.ChannelId;
 
     /// <summary>The 32-bit data of a connect or disconnect.</summary>
-    public uint Data => record.Data;
+    public uint Data => _record.Data;
 
-    internal nint Packet => record.Packet;
+    internal nint Packet => _record.Packet;
 
     /// <summary>The received packet's bytes (empty for other events); valid until the packet is released.</summary>
     public ReadOnlySpan<byte> Payload
     {
         get
         {
-            if (record.Packet == 0)
+            if (_record.Packet == 0)
                 return default;
-            var packet = (EnetPacketRecord*)record.Packet;
+            var packet = (EnetPacketRecord*)_record.Packet;
             return new ReadOnlySpan<byte>(packet->Data, (int)Math.Min(packet->DataLength, int.MaxValue));
         }
     }

@@ -9,11 +9,11 @@ namespace Voice;
 /// </summary>
 public sealed unsafe class EnetHost : IDisposable
 {
-    private nint handle;
+    private nint _handle;
 
-    private EnetHost(nint handle) => this.handle = handle;
+    private EnetHost(nint handle) => _handle = handle;
 
-    public bool IsDisposed => handle == 0;
+    public bool IsDisposed => _handle == 0;
 
     /// <summary>A client host; null (and <paramref name="error"/>) when the library or the host is missing.</summary>
     public static EnetHost? CreateClient(int peerLimit, int channelLimit, out string error)
@@ -115,13 +115,13 @@ public sealed unsafe class EnetHost : IDisposable
 
     public void Dispose()
     {
-        var h = handle;
-        handle = 0;
+        var h = _handle;
+        _handle = 0;
         if (h != 0)
             EnetNative.HostDestroy(h);
     }
 
-    private nint Handle => handle != 0 ? handle : throw new ObjectDisposedException(nameof(EnetHost));
+    private nint Handle => _handle != 0 ? _handle : throw new ObjectDisposedException(nameof(EnetHost));
 
     private static nint Create(ReadOnlySpan<byte> data, EnetPacketFlags flags)
     {

@@ -7,12 +7,12 @@ namespace Voice;
 /// </summary>
 public sealed class OpusVoiceDecoder
 {
-    private readonly IOpusDecoder decoder;
+    private readonly IOpusDecoder _decoder;
 
     public OpusVoiceDecoder()
     {
         OpusCodecFactory.AttemptToUseNativeLibrary = false;
-        decoder = OpusCodecFactory.CreateDecoder(VoiceFormat.SampleRate, 1);
+        _decoder = OpusCodecFactory.CreateDecoder(VoiceFormat.SampleRate, 1);
     }
 
     /// <summary>Decodes one packet into <paramref name="output"/> (480 samples); the sample count, or -1 for a bad packet.</summary>
@@ -22,7 +22,7 @@ public sealed class OpusVoiceDecoder
             return -1;
         try
         {
-            return decoder.Decode(packet, output, VoiceFormat.FrameSamples, false);
+            return _decoder.Decode(packet, output, VoiceFormat.FrameSamples, false);
         }
         catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or IndexOutOfRangeException or OpusException)
         {
@@ -35,7 +35,7 @@ public sealed class OpusVoiceDecoder
     {
         try
         {
-            return decoder.Decode(ReadOnlySpan<byte>.Empty, output, VoiceFormat.FrameSamples, false);
+            return _decoder.Decode(ReadOnlySpan<byte>.Empty, output, VoiceFormat.FrameSamples, false);
         }
         catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or IndexOutOfRangeException or OpusException)
         {

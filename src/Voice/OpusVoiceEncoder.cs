@@ -6,16 +6,16 @@ namespace Voice;
 /// <summary>The voice encoder: VoIP at 16 kbit/s, complexity 10, signal voice, no in-band FEC. Not thread-safe.</summary>
 public sealed class OpusVoiceEncoder
 {
-    private readonly IOpusEncoder encoder;
+    private readonly IOpusEncoder _encoder;
 
     public OpusVoiceEncoder()
     {
         OpusCodecFactory.AttemptToUseNativeLibrary = false;
-        encoder = OpusCodecFactory.CreateEncoder(VoiceFormat.SampleRate, 1, OpusApplication.OPUS_APPLICATION_VOIP);
-        encoder.Bitrate = VoiceFormat.Bitrate;
-        encoder.Complexity = VoiceFormat.Complexity;
-        encoder.SignalType = OpusSignal.OPUS_SIGNAL_VOICE;
-        encoder.UseInbandFEC = false;
+        _encoder = OpusCodecFactory.CreateEncoder(VoiceFormat.SampleRate, 1, OpusApplication.OPUS_APPLICATION_VOIP);
+        _encoder.Bitrate = VoiceFormat.Bitrate;
+        _encoder.Complexity = VoiceFormat.Complexity;
+        _encoder.SignalType = OpusSignal.OPUS_SIGNAL_VOICE;
+        _encoder.UseInbandFEC = false;
     }
 
     /// <summary>Encodes one 480-sample frame; the packet's length, or -1 when the codec failed.</summary>
@@ -23,7 +23,7 @@ public sealed class OpusVoiceEncoder
     {
         try
         {
-            return encoder.Encode(frame, VoiceFormat.FrameSamples, output, output.Length);
+            return _encoder.Encode(frame, VoiceFormat.FrameSamples, output, output.Length);
         }
         catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or OpusException)
         {

@@ -8,7 +8,6 @@ using LocalServer.World;
 using NetLib;
 using Protocol;
 using Protocol.World;
-using TestSupport;
 
 namespace EndToEnd.Tests;
 
@@ -40,27 +39,27 @@ public sealed class BotPacketBytesTests : IDisposable
         Parking = [new CityParkingPlace { Position = new Vector3(-12, 0, -8), Model = 400 }],
     };
 
-    private readonly ManualTime time = new();
-    private readonly LocalGameServer server;
-    private readonly ConcurrentQueue<byte[]> written = new();
+    private readonly ManualTime _time = new();
+    private readonly LocalGameServer _server;
+    private readonly ConcurrentQueue<byte[]> _written = new();
 
     public BotPacketBytesTests()
     {
         // Stepped: the bot's walk and drive take simulated seconds, not real ones.
-        server = new(new LocalGameServerOptions { NetLib = new NetLibOptions { SteppedTime = time }, Log = _ => { }, Time = time, StepTime = time.Advance });
-        var world = new GameWorld(server, new GameWorldOptions { City = City, Vehicles = 1, Bots = 1, BotCarChance = 1 })
+        _server = new(new LocalGameServerOptions { NetLib = new NetLibOptions { SteppedTime = _time }, Log = _ => { }, Time = _time, StepTime = _time.Advance });
+        var world = new GameWorld(_server, new GameWorldOptions { City = City, Vehicles = 1, Bots = 1, BotCarChance = 1 })
         {
-            BotPacketWritten = (_, bytes) => written.Enqueue(bytes.ToArray()),
+            BotPacketWritten = (_, bytes) => _written.Enqueue(bytes.ToArray()),
         };
-        Assert.True(server.Start());
+        Assert.True(_server.Start());
     }
 
-    public void Dispose() => server.Dispose();
+    public void Dispose() => _server.Dispose();
 
     [Fact]
     public void A_bots_walking_207_and_driving_200_are_the_clients_writer_output_for_the_same_state()
     {
-        Assert.True(new StepDriver(time, () => server.RunTicks(1)).TryRunUntil(() => written.Any(IsMoving207) && written.Any(p => p[0] == (byte)PacketId.ID_VEHICLE_SYNC), 60),
+        Assert.True(new StepDriver(_time, () => _server.RunTicks(1)).TryRunUntil(() => _written.Any(IsMoving207) && _written.Any(p => p[0] == (byte)PacketId.ID_VEHICLE_SYNC), 60),
             "a walking 207 and a 200 from the bot");
         using var host = new HostFixture();
         var writer = new SceneObject("local").AddComponent<CapturingSync>();
@@ -68,24 +67,41 @@ public sealed class BotPacketBytesTests : IDisposable
         var ms = 0L;
         writer.Clock = () => ms += 1000;
 
-        var foot = written.First(IsMoving207);
+        var foot = _written.First(IsMoving207);
         Assert.True(OnFootSyncPacket.TryRead(new BitStream(foot, foot.Length, false), out var f));
         // The state as the client holds it: the engine frame (x, z, y), quaternions (x, z, y, w).
         writer.SendOnFootSync(new OnFootSyncInput
         {
-            keys = f.Keys, leftRight = f.LeftRight, upDown = f.UpDown, health = f.Health, armour = f.Armour, weapon = f.Weapon,
-            velocity = Engine(f.Velocity), animationId = f.AnimationId, animationLoop = f.AnimationLoop, headLook = f.HeadLook,
+            keys = f.Keys,
+            leftRight = f.LeftRight,
+            upDown = f.UpDown,
+            health = f.Health,
+            armour = f.Armour,
+            weapon = f.Weapon,
+            velocity = Engine(f.Velocity),
+            animationId = f.AnimationId,
+            animationLoop = f.AnimationLoop,
+            headLook = f.HeadLook,
         }, Engine(f.Position), Engine(f.Rotation));
         Assert.Equal(Convert.ToHexString(foot), Convert.ToHexString(writer.Packets.Single()));
 
-        var drive = written.First(p => p[0] == (byte)PacketId.ID_VEHICLE_SYNC);
+        var drive = _written.First(p => p[0] == (byte)PacketId.ID_VEHICLE_SYNC);
         Assert.True(DriverSyncPacket.TryRead(new BitStream(drive, drive.Length, false), out var d));
         var car = new SceneObject("car") { Position = Engine(d.Position), Rotation = Engine(d.Rotation) }.AddComponent<Vehicle>();
         car.vehicleID = d.VehicleId;
         writer.SendDriverSync(new DriverSyncInput
         {
-            vehicle = car, keys = d.Keys, leftRight = d.LeftRight, upDown = d.UpDown, health = d.Health, armour = d.Armour,
-            vehicleHealth = d.VehicleHealth, gear = d.Gear, direction = d.Forward ? 1 : -1, drifting = d.Drifting, speed = d.Speed,
+            vehicle = car,
+            keys = d.Keys,
+            leftRight = d.LeftRight,
+            upDown = d.UpDown,
+            health = d.Health,
+            armour = d.Armour,
+            vehicleHealth = d.VehicleHealth,
+            gear = d.Gear,
+            direction = d.Forward ? 1 : -1,
+            drifting = d.Drifting,
+            speed = d.Speed,
         });
         Assert.Equal(Convert.ToHexString(drive), Convert.ToHexString(writer.Packets[^1]));
     }

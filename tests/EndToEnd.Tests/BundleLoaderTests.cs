@@ -1,7 +1,6 @@
 using Client.G_Bootstrap;
 using Client.G_Bootstrap.Scripts;
 using Client.N_Network;
-using Engine;
 using Engine.Assets;
 
 namespace EndToEnd.Tests;

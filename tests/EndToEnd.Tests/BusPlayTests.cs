@@ -6,10 +6,8 @@ using Engine;
 using Engine.UI;
 using LocalServer;
 using LocalServer.World;
-using NetLib;
 using Protocol;
 using Protocol.World;
-using TestSupport;
 
 namespace EndToEnd.Tests;
 

@@ -1,6 +1,5 @@
-using Engine;
-using Engine.Rendering;
 using Client.customisation;
+using Engine.Rendering;
 using LocalServer.World;
 
 namespace EndToEnd.Tests;

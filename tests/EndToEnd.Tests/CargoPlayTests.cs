@@ -13,22 +13,22 @@ namespace EndToEnd.Tests;
 /// </summary>
 public sealed class CargoPlayTests : IDisposable
 {
-    private readonly PlayHarness h;
-    private readonly Protocol.World.CityDescription city;
+    private readonly PlayHarness _h;
+    private readonly Protocol.World.CityDescription _city;
 
     public CargoPlayTests()
     {
-        h = PlayHarness.OnShippedCity(out city, vehicles: 0, loadingInterval: TimeSpan.FromMilliseconds(300));
+        _h = PlayHarness.OnShippedCity(out _city, vehicles: 0, loadingInterval: TimeSpan.FromMilliseconds(300));
         // The harness's server has no session flow (whose token deadline would kick this token-less client): its
         // route of the trailer's server-info request (131) to the world stands in for it.
-        h.Connection.Server.CustomMessages.Register<ServerInfoRequest>((LocalServer.LocalGameServer _, LocalServer.PlayerSession player, in ServerInfoRequest r) =>
+        _h.Connection.Server.CustomMessages.Register<ServerInfoRequest>((LocalServer.LocalGameServer _, LocalServer.PlayerSession player, in ServerInfoRequest r) =>
         {
             if (r.A == GameWorld.TrailerRequestKind && r.B == 0 && r.C == GameWorld.TrailerCoupleValue)
-                h.World.OnTrailerRequest(player.Id, r.D);
+                _h.World.OnTrailerRequest(player.Id, r.D);
         });
     }
 
-    public void Dispose() => h.Dispose();
+    public void Dispose() => _h.Dispose();
 
     private static Vector3 Server(Vector3 engine) => new(engine.X, engine.Z, engine.Y);
 
@@ -36,23 +36,23 @@ public sealed class CargoPlayTests : IDisposable
     public void A_trailer_coupled_in_the_loading_bay_shows_each_loaded_bag_and_a_stack_in_place_of_six()
     {
         // The interface's request sender, through which the coupling asks the server.
-        h.Connection.Client.SceneObject.AddComponent<Client.N_Network.OutComing>();
-        h.EnterPlay();
-        h.Connection.RunUntil(() => SceneManager.GetSceneByName("Map") != null && VehiclePool.ExistingInstance is { Init: true }, "the map and the pool");
-        var bay = city.Zones.Single(z => z.Kind == "loadingBay").Center;
+        _h.Connection.Client.SceneObject.AddComponent<Client.N_Network.OutComing>();
+        _h.EnterPlay();
+        _h.Connection.RunUntil(() => SceneManager.GetSceneByName("Map") != null && VehiclePool.ExistingInstance is { Init: true }, "the map and the pool");
+        var bay = _city.Zones.Single(z => z.Kind == "loadingBay").Center;
         // The truck faces down the bay; coupled, its trailer's kingpin meets the fifth wheel about 9.5 m behind it.
-        var trailerId = (ushort)h.World.SpawnVehicle(WorldVehicle.BigTrailerModel, Server(bay) with { Y = bay.Z - 0.5f, Z = 1 }, 0);
-        var truckId = (ushort)h.World.SpawnVehicle(514, Server(bay) with { Y = bay.Z + 9, Z = 1 }, 0);
-        h.World.PlacePlayer(h.Id, Server(bay) with { X = bay.X - 5, Y = bay.Z + 9, Z = 1 });
+        var trailerId = (ushort)_h.World.SpawnVehicle(WorldVehicle.BigTrailerModel, Server(bay) with { Y = bay.Z - 0.5f, Z = 1 }, 0);
+        var truckId = (ushort)_h.World.SpawnVehicle(514, Server(bay) with { Y = bay.Z + 9, Z = 1 }, 0);
+        _h.World.PlacePlayer(_h.Id, Server(bay) with { X = bay.X - 5, Y = bay.Z + 9, Z = 1 });
         var pool = VehiclePool.ExistingInstance!;
-        h.Connection.RunUntil(() => pool.GetAt<Vehicle>(truckId) is { Init: true } && pool.GetAt<TruckTrailer>(trailerId) != null, "the truck and the trailer");
+        _h.Connection.RunUntil(() => pool.GetAt<Vehicle>(truckId) is { Init: true } && pool.GetAt<TruckTrailer>(trailerId) != null, "the truck and the trailer");
         var truck = pool.GetAt<Vehicle>(truckId)!;
         var trailer = pool.GetAt<TruckTrailer>(trailerId)!;
         var loader = trailer.trailerStuff!;
-        h.RunReal(1.5);
+        _h.RunReal(1.5);
 
-        h.World.PutInVehicle(h.Id, truckId);
-        h.Connection.RunUntil(() => h.Local.CurrentState == PlayerSyncState.IsDriver, "at the wheel");
+        _h.World.PutInVehicle(_h.Id, truckId);
+        _h.Connection.RunUntil(() => _h.Local.CurrentState == PlayerSyncState.IsDriver, "at the wheel");
         // As the attach button does it.
         trailer.AttachTrailer(truck.CarController!, false);
         var coupledAt = trailer.SceneObject.Position;
@@ -81,33 +81,33 @@ public sealed class CargoPlayTests : IDisposable
             while (Loading() && waited.Elapsed < TimeSpan.FromSeconds(30))
             {
                 Thread.Sleep(1);
-                h.Connection.Host.RunFrame();
+                _h.Connection.Host.RunFrame();
             }
         }
-        h.Connection.BetweenFrames = () =>
+        _h.Connection.BetweenFrames = () =>
         {
             WatchTheRig();
             HoldWhileLoading();
         };
-        h.Connection.RunUntil(() => h.World.GetTowingCar(trailerId) == truckId, "the server's coupling");
+        _h.Connection.RunUntil(() => _h.World.GetTowingCar(trailerId) == truckId, "the server's coupling");
         // One request, forced through the request block: 131 (6, 0, 2, trailer id); the message log is written a little later.
-        List<string> Requests() => [.. h.HeardLines(251, "rpc").Select(l => l.Split('\t')).Where(f => f[5] == "131" && f[7].StartsWith("06", StringComparison.Ordinal)).Select(f => f[7].ToUpperInvariant())];
-        h.Connection.RunUntil(() => Requests().Count > 0, "the coupling request in the message log");
+        List<string> Requests() => [.. _h.HeardLines(251, "rpc").Select(l => l.Split('\t')).Where(f => f[5] == "131" && f[7].StartsWith("06", StringComparison.Ordinal)).Select(f => f[7].ToUpperInvariant())];
+        _h.Connection.RunUntil(() => Requests().Count > 0, "the coupling request in the message log");
 
         // Each frame's view of the load while the bay loads the first seven bags.
         var seen = new Dictionary<int, (int Items, int Stacks, SceneObject? Stack)>();
-        var end = h.Connection.Time.GetUtcNow().AddSeconds(30);
-        while (loader.last_count < 7 && h.Connection.Time.GetUtcNow() < end)
+        var end = _h.Connection.Time.GetUtcNow().AddSeconds(30);
+        while (loader.last_count < 7 && _h.Connection.Time.GetUtcNow() < end)
         {
-            h.Run(1);
+            _h.Run(1);
             WatchTheRig();
             if (loader.last_count > 0 && !seen.ContainsKey(loader.last_count))
                 seen[loader.last_count] = (loader.object_list.Count, loader.stack_object_list.Count, loader.stack_object_list.FirstOrDefault());
         }
         Assert.True(farthest < 2, $"the coupled rig stays in the bay: it went {farthest:F1} m; it began {firstMove}");
-        Assert.True(loader.last_count >= 7, $"seven bags loaded: the client shows {loader.last_count}, the server holds {h.World.GetCargo(trailerId)}, "
-            + $"towed by {h.World.GetTowingCar(trailerId)}, the trailer at {h.World.GetVehicles().Single(v => v.Id == trailerId).Position} on the server "
-            + $"and {trailer.SceneObject.Position} here\n{string.Join("\n", h.Connection.ServerLog.TakeLast(15))}");
+        Assert.True(loader.last_count >= 7, $"seven bags loaded: the client shows {loader.last_count}, the server holds {_h.World.GetCargo(trailerId)}, "
+            + $"towed by {_h.World.GetTowingCar(trailerId)}, the trailer at {_h.World.GetVehicles().Single(v => v.Id == trailerId).Position} on the server "
+            + $"and {trailer.SceneObject.Position} here\n{string.Join("\n", _h.Connection.ServerLog.TakeLast(15))}");
 
         Assert.Equal([$"060002000000{trailerId:X2}000000"], Requests());
         Assert.Equal([1, 2, 3, 4, 5, 6, 7], seen.Keys.Order().Take(7));
@@ -118,7 +118,7 @@ public sealed class CargoPlayTests : IDisposable
         Assert.Same(seen[6].Stack, seen[7].Stack);
         Assert.Equal("BAGS", seen[6].Stack!.Name);
         Assert.Equal(0, loader.load_type);
-        Assert.InRange(h.World.GetCargo(trailerId).Count, 7, 18);
+        Assert.InRange(_h.World.GetCargo(trailerId).Count, 7, 18);
         Assert.True(TrailerCargoLayoutTable.TryGetRow(0, 6, out var seventh));
         Assert.Contains(loader.object_list, o => o.LocalPosition == seventh.Position && o.Name == "BAG");
     }

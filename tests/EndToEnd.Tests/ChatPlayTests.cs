@@ -6,7 +6,6 @@ using Engine;
 using Engine.UI;
 using LocalServer.World;
 using Protocol;
-using TestSupport;
 using ChatBubble = Protocol.ChatBubble;
 
 namespace EndToEnd.Tests;
@@ -19,16 +18,16 @@ namespace EndToEnd.Tests;
 public sealed class ChatPlayTests : IDisposable
 {
     private const string Hello = "Привет всем";
-    private readonly PlayHarness h = new();
-    private readonly List<BotClient> bots = [];
-    private KeyboardHandler keyboard = null!;
-    private Chat chat = null!;
+    private readonly PlayHarness _h = new();
+    private readonly List<BotClient> _bots = [];
+    private KeyboardHandler _keyboard = null!;
+    private Chat _chat = null!;
 
     public void Dispose()
     {
-        foreach (var bot in bots)
+        foreach (var bot in _bots)
             bot.Dispose();
-        h.Dispose();
+        _h.Dispose();
     }
 
     [Fact]
@@ -40,17 +39,17 @@ public sealed class ChatPlayTests : IDisposable
         Assert.True(UiDriver.Type("Chat/InputField", Hello, out error), error);
         PressEnter();
 
-        h.Connection.RunUntil(() => near.All<ClientMessage>().Count == 1 && near.All<ChatBubble>().Count == 1, "the near bot hears it");
-        var name = h.World.GetSession(h.Id)!.Name;
-        Assert.Equal($"{name}[{h.Id}]: {Hello}", near.All<ClientMessage>()[0].Text);
-        Assert.Equal(new ChatBubble(h.Id, ClientMessage.White, 20, 6000, Hello), near.All<ChatBubble>()[0]);
-        h.Connection.RunUntil(() => chat.ShownLines.Last() == $"{name}[{h.Id}]: {Hello}", "the speaker's own line");
+        _h.Connection.RunUntil(() => near.All<ClientMessage>().Count == 1 && near.All<ChatBubble>().Count == 1, "the near bot hears it");
+        var name = _h.World.GetSession(_h.Id)!.Name;
+        Assert.Equal($"{name}[{_h.Id}]: {Hello}", near.All<ClientMessage>()[0].Text);
+        Assert.Equal(new ChatBubble(_h.Id, ClientMessage.White, 20, 6000, Hello), near.All<ChatBubble>()[0]);
+        _h.Connection.RunUntil(() => _chat.ShownLines.Last() == $"{name}[{_h.Id}]: {Hello}", "the speaker's own line");
         // Its own line: length 11, then the Windows-1251 letters.
-        Assert.EndsWith("\t0BCFF0E8E2E5F220E2F1E5EC", Assert.Single(h.HeardLines(ChatLine.Id, "rpc")));
-        h.RunReal(0.5);
+        Assert.EndsWith("\t0BCFF0E8E2E5F220E2F1E5EC", Assert.Single(_h.HeardLines(ChatLine.Id, "rpc")));
+        _h.RunReal(0.5);
         Assert.Empty(far.All<ClientMessage>());
         Assert.Empty(far.All<ChatBubble>());
-        Assert.Equal("", chat._invisibleInputFieldHarwereKeyboard!.Text);
+        Assert.Equal("", _chat._invisibleInputFieldHarwereKeyboard!.Text);
     }
 
     [Fact]
@@ -58,37 +57,37 @@ public sealed class ChatPlayTests : IDisposable
     {
         Prefs.SetInt(SettingsKeys.TypeKeyboard, 1);
         var (near, _) = EnterPlay();
-        keyboard.SelectLayout((int)KeyboardLanguage.Ru);
+        _keyboard.SelectLayout((int)KeyboardLanguage.Ru);
         // The chat's touch opens the keyboard for the chat only while it is closed: a field focused on the road into
         // play may hold it, as a player's tap elsewhere would close it first.
-        if (keyboard.status != KeyboardStatus.Close)
-            keyboard.FastCloseKeyboard();
+        if (_keyboard.status != KeyboardStatus.Close)
+            _keyboard.FastCloseKeyboard();
 
         Assert.True(UiDriver.Click("Chat/SmallChat", out var error), error);
-        Assert.True(keyboard.canUseChat, "the chat's touch opened the keyboard for the chat");
-        h.RunReal(0.3);
-        Assert.Equal(KeyboardStatus.Open, keyboard.status);
+        Assert.True(_keyboard.canUseChat, "the chat's touch opened the keyboard for the chat");
+        _h.RunReal(0.3);
+        Assert.Equal(KeyboardStatus.Open, _keyboard.status);
         foreach (var letter in "привет всем")
             Assert.True(UiDriver.Click("Keyboard/KeyboardPanel/" + (letter == ' ' ? " " : "LayoutRu/" + letter), out error), error);
-        var before = $"before the send: for the chat {keyboard.canUseChat}, the field {keyboard.testInputField?.SceneObject.Path ?? "none"}, "
-            + $"the chat {keyboard.Chat?.SceneObject.Path ?? "none"}, status {keyboard.status}, frame {Time.FrameCount}";
+        var before = $"before the send: for the chat {_keyboard.canUseChat}, the field {_keyboard.testInputField?.SceneObject.Path ?? "none"}, "
+            + $"the chat {_keyboard.Chat?.SceneObject.Path ?? "none"}, status {_keyboard.status}, frame {Time.FrameCount}";
         Assert.True(UiDriver.Click("Keyboard/KeyboardPanel/SendButton", out error), error);
 
         try
         {
-            h.Connection.RunUntil(() => near.All<ClientMessage>().Count == 1, "the near bot hears it");
+            _h.Connection.RunUntil(() => near.All<ClientMessage>().Count == 1, "the near bot hears it");
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Where the line stopped: whether it left the client at all, and where the server holds both players.
-            throw new InvalidOperationException(e.Message + "; typed: " + string.Join(" | ", keyboard.collectInputsString) + "; " + before + "; "
-                + h.HeardLines(ChatLine.Id, "rpc").Count + " RPC 101 heard by the server, " + near.Count(ClientMessage.Id) + " lines at the near bot, speaker at "
-                + h.World.GetSession(h.Id)?.Position + " (" + h.World.GetSession(h.Id)?.State + "), near at " + h.World.GetSession(near.PlayerId)?.Position
-                + " (" + h.World.GetSession(near.PlayerId)?.State + ")\n" + string.Join("\n", h.Connection.ServerLog.TakeLast(15)), e);
+            throw new InvalidOperationException(e.Message + "; typed: " + string.Join(" | ", _keyboard.collectInputsString) + "; " + before + "; "
+                + _h.HeardLines(ChatLine.Id, "rpc").Count + " RPC 101 heard by the server, " + near.Count(ClientMessage.Id) + " lines at the near bot, speaker at "
+                + _h.World.GetSession(_h.Id)?.Position + " (" + _h.World.GetSession(_h.Id)?.State + "), near at " + _h.World.GetSession(near.PlayerId)?.Position
+                + " (" + _h.World.GetSession(near.PlayerId)?.State + ")\n" + string.Join("\n", _h.Connection.ServerLog.TakeLast(15)), e);
         }
         Assert.EndsWith(": привет всем", near.All<ClientMessage>()[0].Text);
-        Assert.Equal(KeyboardStatus.Close, keyboard.status);
-        Assert.Equal(["привет всем"], keyboard.collectInputsString);
+        Assert.Equal(KeyboardStatus.Close, _keyboard.status);
+        Assert.Equal(["привет всем"], _keyboard.collectInputsString);
     }
 
     [Fact]
@@ -96,64 +95,64 @@ public sealed class ChatPlayTests : IDisposable
     {
         var (near, _) = EnterPlay();
         var pool = PlayerPool.Instance!;
-        h.Connection.RunUntil(() => pool.GetAt(near.PlayerId)?.palyerPed?.chatBubble != null, "the near bot's ped");
+        _h.Connection.RunUntil(() => pool.GetAt(near.PlayerId)?.palyerPed?.chatBubble != null, "the near bot's ped");
 
         Assert.True(near.SendRpc(new ChatLine(Hello)));
 
         var bubble = pool.GetAt(near.PlayerId)!.palyerPed!.chatBubble!;
-        h.Connection.RunUntil(() => bubble.Showing && chat.ShownLines.Last() == $"near[{near.PlayerId}]: {Hello}", "the line and the bubble");
+        _h.Connection.RunUntil(() => bubble.Showing && _chat.ShownLines.Last() == $"near[{near.PlayerId}]: {Hello}", "the line and the bubble");
         Assert.Equal(Hello, bubble.Text);
         Assert.Equal(6000u, bubble.expireTime);
-        h.Connection.RunFor(5.5);
+        _h.Connection.RunFor(5.5);
         Assert.True(bubble.Showing);
-        h.Connection.RunFor(0.6);
+        _h.Connection.RunFor(0.6);
         Assert.False(bubble.Showing);
     }
 
     private (BotClient Near, BotClient Far) EnterPlay()
     {
-        keyboard = KeyboardWindow.Build();
-        chat = ChatWindow.Build();
+        _keyboard = KeyboardWindow.Build();
+        _chat = ChatWindow.Build();
         PlayHarness.LayGround();
-        h.EnterPlay();
-        h.Connection.RunUntil(() => h.Local.Landings > 0 && h.Local.settleRoutine == null, "the speaker on the ground");
+        _h.EnterPlay();
+        _h.Connection.RunUntil(() => _h.Local.Landings > 0 && _h.Local.settleRoutine == null, "the speaker on the ground");
         var near = Bot("near", new Vector3(10, 0, 0));
         var far = Bot("far", new Vector3(300, 300, 0));
-        h.Connection.RunUntil(() => h.World.GetSession(near.PlayerId)?.Position.X == 10 && h.World.GetSession(far.PlayerId)?.Position.X == 300, "the bots placed");
-        h.Connection.RunUntil(() => Chat.isChatEnabled, "the chat switched on");
-        h.Connection.RunUntil(() => !Client.G_Bootstrap.LoadingWindows.Get().BlocksPointer, "the loading window out of the way");
+        _h.Connection.RunUntil(() => _h.World.GetSession(near.PlayerId)?.Position.X == 10 && _h.World.GetSession(far.PlayerId)?.Position.X == 300, "the bots placed");
+        _h.Connection.RunUntil(() => Chat.isChatEnabled, "the chat switched on");
+        _h.Connection.RunUntil(() => !Client.G_Bootstrap.LoadingWindows.Get().BlocksPointer, "the loading window out of the way");
         return (near, far);
     }
 
     private BotClient Bot(string name, Vector3 at)
     {
-        var bot = h.Connection.Bot(name);
-        bots.Add(bot);
-        h.Connection.BetweenFrames = () =>
+        var bot = _h.Connection.Bot(name);
+        _bots.Add(bot);
+        _h.Connection.BetweenFrames = () =>
         {
-            foreach (var b in bots)
+            foreach (var b in _bots)
                 b.Poll();
         };
-        Assert.True(bot.Connect("127.0.0.1", h.Connection.Server.Port));
-        h.Connection.RunUntil(() => bot.Joined && h.World.GetSession(bot.PlayerId) != null, name + " joined");
+        Assert.True(bot.Connect("127.0.0.1", _h.Connection.Server.Port));
+        _h.Connection.RunUntil(() => bot.Joined && _h.World.GetSession(bot.PlayerId) != null, name + " joined");
         Assert.True(bot.EnterPlay());
-        h.Connection.RunUntil(() => bot.Count(TogglePlayerSpectating.Id) == 2, name + " spectating toggled");
+        _h.Connection.RunUntil(() => bot.Count(TogglePlayerSpectating.Id) == 2, name + " spectating toggled");
         Assert.True(bot.Spawn());
-        h.Connection.RunUntil(() => h.World.GetSession(bot.PlayerId)?.State == SessionState.OnFoot, name + " on foot");
+        _h.Connection.RunUntil(() => _h.World.GetSession(bot.PlayerId)?.State == SessionState.OnFoot, name + " on foot");
         // Shown first where it spawned, beside the speaker at the one spawn point, as a busy machine shows it for a while.
-        h.Connection.RunUntil(() => PlayerPool.Instance!.GetAt(bot.PlayerId)?.palyerPed != null, name + " shown at the spawn point");
-        h.Connection.RunFor(1.5);
-        h.World.PlacePlayer(bot.PlayerId, at);
+        _h.Connection.RunUntil(() => PlayerPool.Instance!.GetAt(bot.PlayerId)?.palyerPed != null, name + " shown at the spawn point");
+        _h.Connection.RunFor(1.5);
+        _h.World.PlacePlayer(bot.PlayerId, at);
         bot.SendSync(new OnFootSyncData { Position = at, Rotation = Quaternion.Identity, Health = 100 });
         return bot;
     }
 
     private void PressEnter()
     {
-        var input = h.Connection.Host.ScriptedInput!;
+        var input = _h.Connection.Host.ScriptedInput!;
         input.SetKey(Key.Enter, true);
-        h.Run(1);
+        _h.Run(1);
         input.SetKey(Key.Enter, false);
-        h.Run(1);
+        _h.Run(1);
     }
 }

@@ -10,21 +10,21 @@ namespace EndToEnd.Tests;
 /// </summary>
 public sealed class ChatWireTests : IDisposable
 {
-    private readonly string logPath = Path.Combine(Path.GetTempPath(), "cityrp-chat-" + Guid.NewGuid().ToString("N") + ".tsv");
-    private readonly ConnectionHarness h;
-    private readonly Chat chat;
+    private readonly string _logPath = Path.Combine(Path.GetTempPath(), "cityrp-chat-" + Guid.NewGuid().ToString("N") + ".tsv");
+    private readonly ConnectionHarness _h;
+    private readonly Chat _chat;
 
     public ChatWireTests()
     {
-        h = new ConnectionHarness(messageLogPath: logPath);
-        chat = ChatWindow.Build();
-        h.ConnectAndJoin();
+        _h = new ConnectionHarness(messageLogPath: _logPath);
+        _chat = ChatWindow.Build();
+        _h.ConnectAndJoin();
     }
 
     public void Dispose()
     {
-        h.Dispose();
-        File.Delete(logPath);
+        _h.Dispose();
+        File.Delete(_logPath);
     }
 
     public static TheoryData<string, byte, string> Sent => new()
@@ -45,10 +45,10 @@ public sealed class ChatWireTests : IDisposable
     [MemberData(nameof(Sent))]
     public void A_typed_line_goes_as_a_command_or_a_chat_line_with_its_windows_1251_bytes(string text, byte rpc, string hex)
     {
-        chat.SendMessageToAll(text);
+        _chat.SendMessageToAll(text);
 
         string? payload = null;
-        h.RunUntil(() => (payload = Received(rpc)) != null, $"RPC {rpc} in the message log");
+        _h.RunUntil(() => (payload = Received(rpc)) != null, $"RPC {rpc} in the message log");
         Assert.Equal(hex, payload);
         Assert.Null(Received(rpc == ChatLine.Id ? ChatCommand.Id : ChatLine.Id));
     }
@@ -56,14 +56,14 @@ public sealed class ChatWireTests : IDisposable
     [Fact]
     public void An_unlocked_console_takes_its_lines_and_sends_nothing()
     {
-        chat.SendMessageToAll("@MUDGRAPT");
-        chat.SendMessageToAll("@dpi");
-        chat.SendMessageToAll("@mudgrapt");
-        chat.SendMessageToAll("@dpi now");
+        _chat.SendMessageToAll("@MUDGRAPT");
+        _chat.SendMessageToAll("@dpi");
+        _chat.SendMessageToAll("@mudgrapt");
+        _chat.SendMessageToAll("@dpi now");
 
-        h.RunUntil(() => Received(ChatLine.Id) != null, "the line sent once locked again");
+        _h.RunUntil(() => Received(ChatLine.Id) != null, "the line sent once locked again");
         Assert.Equal("08" + Hex("@dpi now"), Received(ChatLine.Id));
-        Assert.Contains("DPI = 96", chat.ShownLines);
+        Assert.Contains("DPI = 96", _chat.ShownLines);
         Assert.False(ClientConsoleCommands.isDebugEnabled);
     }
 
@@ -81,21 +81,21 @@ public sealed class ChatWireTests : IDisposable
     [MemberData(nameof(Shown))]
     public void A_server_line_shows_with_its_colour_markup(string hex, string line)
     {
-        h.Host.Step();
-        var before = chat.lines.Count;
+        _h.Host.Step();
+        var before = _chat.lines.Count;
         SendClientMessage(hex);
 
-        h.RunUntil(() => chat.lines[^1] == line + "\n", "the line");
-        Assert.Equal(Math.Min(before + 1, Chat.StartLines - 1), chat.lines.Count);
+        _h.RunUntil(() => _chat.lines[^1] == line + "\n", "the line");
+        Assert.Equal(Math.Min(before + 1, Chat.StartLines - 1), _chat.lines.Count);
     }
 
     [Fact]
     public void Size_tags_show_as_text_and_colour_codes_colour_what_follows()
     {
-        h.Host.Step();
+        _h.Host.Step();
         SendClientMessage("FFFFFFFF15000000" + Hex("<size=200>x {FF0000}y"));
 
-        h.RunUntil(() => chat.ShownLines.Last() == "<size=200>x y", "the line as shown");
+        _h.RunUntil(() => _chat.ShownLines.Last() == "<size=200>x y", "the line as shown");
     }
 
     [Theory]
@@ -105,7 +105,7 @@ public sealed class ChatWireTests : IDisposable
     [InlineData("FFFFFF", "no length at all")]
     public void A_server_line_whose_length_does_not_fit_is_refused_with_a_log_line(string hex, string why)
     {
-        h.Host.Step();
+        _h.Host.Step();
         var refused = 0;
         void OnLog(string text, string _, LogType type)
         {
@@ -115,10 +115,10 @@ public sealed class ChatWireTests : IDisposable
         Log.MessageReceived += OnLog;
         try
         {
-            var before = chat.lines.ToArray();
+            var before = _chat.lines.ToArray();
             SendClientMessage(hex);
-            h.RunUntil(() => refused == 1, why);
-            Assert.Equal(before, chat.lines);
+            _h.RunUntil(() => refused == 1, why);
+            Assert.Equal(before, _chat.lines);
         }
         finally
         {
@@ -129,7 +129,7 @@ public sealed class ChatWireTests : IDisposable
     private void SendClientMessage(string hex)
     {
         var bytes = Convert.FromHexString(hex);
-        h.Server.SendRpc(h.Server.Players.Single().Id, ClientMessage.Id, s => s.WriteBytes(bytes));
+        _h.Server.SendRpc(_h.Server.Players.Single().Id, ClientMessage.Id, s => s.WriteBytes(bytes));
     }
 
     private static string Hex(string text) => Convert.ToHexString(Cp1251TextCodec.Encode(text));
@@ -137,7 +137,7 @@ public sealed class ChatWireTests : IDisposable
     // The payload of the first RPC of the id the server received, from its message log.
     private string? Received(byte rpc)
     {
-        using var stream = new FileStream(logPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var stream = new FileStream(_logPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         using var reader = new StreamReader(stream);
         var text = reader.ReadToEnd();
         foreach (var row in text[..(text.LastIndexOf('\n') + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries))

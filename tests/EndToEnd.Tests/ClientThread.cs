@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using Engine;
-using TestSupport;
 
 namespace EndToEnd.Tests;
 
@@ -13,22 +12,22 @@ namespace EndToEnd.Tests;
 internal abstract class ClientThread : IDisposable
 {
     private const double FrameDelta = 1.0 / 60.0;
-    private readonly Thread thread;
-    private readonly ConcurrentQueue<Action> calls = new();
+    private readonly Thread _thread;
+    private readonly ConcurrentQueue<Action> _calls = new();
     private readonly SemaphoreSlim _wake = new(0);
     private readonly StepDriver? _driver;
-    private readonly ManualResetEventSlim ready = new();
-    private readonly List<string> log = [];
-    private readonly string prefix;
-    private volatile bool stop;
-    private Exception? failure;
+    private readonly ManualResetEventSlim _ready = new();
+    private readonly List<string> _log = [];
+    private readonly string _prefix;
+    private volatile bool _stop;
+    private Exception? _failure;
 
     protected ClientThread(string name, string kind, StepDriver? driver = null)
     {
         _driver = driver;
         Name = name;
-        prefix = $"cityrp-{kind.Replace(' ', '-')}-{name}-";
-        thread = new Thread(Run) { Name = kind + " " + name, IsBackground = true };
+        _prefix = $"cityrp-{kind.Replace(' ', '-')}-{name}-";
+        _thread = new Thread(Run) { Name = kind + " " + name, IsBackground = true };
     }
 
     public string Name { get; }
@@ -44,9 +43,9 @@ internal abstract class ClientThread : IDisposable
     /// <summary>Starts the thread and waits until the subclass's set-up has run.</summary>
     protected void Start()
     {
-        thread.Start();
-        Assert.True(ready.Wait(TimeSpan.FromSeconds(60)), $"client {Name} did not start");
-        Assert.True(failure == null, failure?.ToString());
+        _thread.Start();
+        Assert.True(_ready.Wait(TimeSpan.FromSeconds(60)), $"client {Name} did not start");
+        Assert.True(_failure == null, _failure?.ToString());
         if (_driver != null)
             _driver.Every(() => Do(() =>
             {
@@ -67,10 +66,10 @@ internal abstract class ClientThread : IDisposable
     public T Do<T>(Func<T> call)
     {
         // A stepped client's thread that died answers nothing: fail at once rather than at every step's call.
-        if (_driver != null && failure != null)
-            Assert.Fail($"client {Name} stopped: {failure}");
+        if (_driver != null && _failure != null)
+            Assert.Fail($"client {Name} stopped: {_failure}");
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        calls.Enqueue(() =>
+        _calls.Enqueue(() =>
         {
             try
             {
@@ -99,15 +98,15 @@ internal abstract class ClientThread : IDisposable
     {
         if (_driver != null)
         {
-            if (!_driver.TryRunUntil(() => failure != null || Do(condition), seconds) || failure != null)
-                Assert.Fail($"client {Name}: timed out waiting for {what}\n{failure}\n{(detail ?? Describe)?.Invoke()}\n{Tail()}");
+            if (!_driver.TryRunUntil(() => _failure != null || Do(condition), seconds) || _failure != null)
+                Assert.Fail($"client {Name}: timed out waiting for {what}\n{_failure}\n{(detail ?? Describe)?.Invoke()}\n{Tail()}");
             return;
         }
         var end = DateTime.UtcNow.AddSeconds(seconds);
         while (!Do(condition))
         {
-            if (DateTime.UtcNow > end || failure != null)
-                Assert.Fail($"client {Name}: timed out waiting for {what}\n{failure}\n{(detail ?? Describe)?.Invoke()}\n{Tail()}");
+            if (DateTime.UtcNow > end || _failure != null)
+                Assert.Fail($"client {Name}: timed out waiting for {what}\n{_failure}\n{(detail ?? Describe)?.Invoke()}\n{Tail()}");
             Thread.Sleep(5);
         }
     }
@@ -126,9 +125,9 @@ internal abstract class ClientThread : IDisposable
             var now = DateTime.UtcNow;
             if (value > best + 1e-3f)
                 (best, bestAt) = (value, now);
-            if ((now - bestAt).TotalSeconds > stallSeconds || (now - start).TotalSeconds > limitSeconds || failure != null)
+            if ((now - bestAt).TotalSeconds > stallSeconds || (now - start).TotalSeconds > limitSeconds || _failure != null)
                 Assert.Fail($"client {Name}: timed out waiting for {what}: {best:0.00} of {target:0.00} after {(now - start).TotalSeconds:0} s, "
-                    + $"none gained in the last {(now - bestAt).TotalSeconds:0} s\n{failure}\n{Describe?.Invoke()}\n{Tail()}");
+                    + $"none gained in the last {(now - bestAt).TotalSeconds:0} s\n{_failure}\n{Describe?.Invoke()}\n{Tail()}");
             if (_driver != null)
                 _driver.Step();
             else
@@ -139,51 +138,51 @@ internal abstract class ClientThread : IDisposable
     /// <summary>The client's last log lines.</summary>
     public string Tail(int lines = 30)
     {
-        lock (log)
-            return string.Join("\n", log.TakeLast(lines));
+        lock (_log)
+            return string.Join("\n", _log.TakeLast(lines));
     }
 
     private void Run()
     {
         try
         {
-            using var fixture = new HostFixture(FrameDelta, prefix: prefix);
+            using var fixture = new HostFixture(FrameDelta, prefix: _prefix);
             Host = fixture.Host;
             Log.MessageReceived += (message, _, type) =>
             {
-                lock (log)
-                    log.Add($"{type}: {message}");
+                lock (_log)
+                    _log.Add($"{type}: {message}");
             };
             SetUp(fixture);
-            ready.Set();
-            while (!stop && _driver != null)
+            _ready.Set();
+            while (!_stop && _driver != null)
             {
                 _wake.Wait();
-                while (calls.TryDequeue(out var call))
+                while (_calls.TryDequeue(out var call))
                     call();
             }
-            while (!stop)
+            while (!_stop)
             {
                 fixture.Host.RunFrame();
                 AfterFrame();
-                while (calls.TryDequeue(out var call))
+                while (_calls.TryDequeue(out var call))
                     call();
                 Thread.Sleep(2);
             }
         }
         catch (Exception e)
         {
-            failure = e;
-            ready.Set();
+            _failure = e;
+            _ready.Set();
         }
     }
 
     public void Dispose()
     {
-        stop = true;
+        _stop = true;
         _wake.Release();
-        thread.Join(TimeSpan.FromSeconds(30));
-        ready.Dispose();
+        _thread.Join(TimeSpan.FromSeconds(30));
+        _ready.Dispose();
         _wake.Dispose();
     }
 }

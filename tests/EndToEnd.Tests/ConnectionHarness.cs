@@ -8,7 +8,6 @@ using Engine;
 using Engine.Physics;
 using LocalServer;
 using NetLib;
-using TestSupport;
 
 namespace EndToEnd.Tests;
 
@@ -21,8 +20,8 @@ namespace EndToEnd.Tests;
 /// </summary>
 public sealed class ConnectionHarness : IDisposable
 {
-    private readonly HostFixture fixture = new(prefix: "cityrp-e2e-");
-    private readonly List<string> serverLog = [];
+    private readonly HostFixture _fixture = new(prefix: "cityrp-e2e-");
+    private readonly List<string> _serverLog = [];
     private readonly List<BotClient> _bots = [];
     private readonly bool _realTime;
     private long _framesRun;
@@ -43,7 +42,7 @@ public sealed class ConnectionHarness : IDisposable
             Client = serverConfiguration ?? Protocol.ClientConfiguration.Default,
             NetLib = new NetLibOptions(),
             MessageLogPath = messageLogPath,
-            Log = line => { lock (serverLog) serverLog.Add(line); },
+            Log = line => { lock (_serverLog) _serverLog.Add(line); },
         };
         if (!_realTime)
         {
@@ -59,20 +58,20 @@ public sealed class ConnectionHarness : IDisposable
         Client.ConnectTimeout = 600f;
         // The client loads templates and bundles on the thread pool: a wait gets some real time for those too.
         Driver = new StepDriver(Time, Tick) { Describe = () => $"(state {Client.State})", MinRealSeconds = 10 };
-        Driver.Every(Frame, TimeSpan.FromSeconds(fixture.FrameDelta));
+        Driver.Every(Frame, TimeSpan.FromSeconds(_fixture.FrameDelta));
         // The client's give-ups (a car that never came) count on its own clock: while its models and assets load on
         // other threads, that clock runs no faster than real time, as in play.
         Driver.PaceWhile = () => Host.ContentLoadsInFlight > 0 || global::Client.V_VehicleController.VehiclePool.ExistingInstance is { SpawnsInFlight: > 0 };
     }
 
-    public EngineHost Host => fixture.Host;
+    public EngineHost Host => _fixture.Host;
 
     /// <summary>The simulated clock of the server, both transports and (through the frames) the client; unused in real time.</summary>
     public ManualTime Time { get; } = new();
 
     public StepDriver Driver { get; }
 
-    public ManualClock Clock => fixture.Clock;
+    public ManualClock Clock => _fixture.Clock;
 
     public LocalGameServer Server { get; }
 
@@ -82,8 +81,8 @@ public sealed class ConnectionHarness : IDisposable
     {
         get
         {
-            lock (serverLog)
-                return serverLog.ToArray();
+            lock (_serverLog)
+                return _serverLog.ToArray();
         }
     }
 
@@ -95,7 +94,7 @@ public sealed class ConnectionHarness : IDisposable
     {
         if (!_realTime)
             Driver.RunUntil(condition, what, seconds);
-        else if (!fixture.RunUntilReal(condition, seconds, PollBotsThen))
+        else if (!_fixture.RunUntilReal(condition, seconds, PollBotsThen))
             Assert.Fail($"timed out waiting for: {what} (state {Client.State})");
     }
 
@@ -201,7 +200,7 @@ public sealed class ConnectionHarness : IDisposable
         foreach (var bot in _bots)
             bot.Dispose();
         Server.Dispose();
-        fixture.Dispose();
+        _fixture.Dispose();
     }
 }
 

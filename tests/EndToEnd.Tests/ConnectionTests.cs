@@ -9,8 +9,8 @@ using Client.localisation;
 using Client.N_Network;
 using Client.V_VehicleController;
 using Engine;
-using NetLib;
 using LocalServer;
+using NetLib;
 using Protocol;
 
 namespace EndToEnd.Tests;

@@ -12,30 +12,30 @@ namespace EndToEnd.Tests;
 
 public sealed class SignInUploadTests : IDisposable
 {
-    private readonly GameSessionHarness h = new();
+    private readonly GameSessionHarness _h = new();
 
     public void Dispose()
     {
-        h.Dispose();
+        _h.Dispose();
     }
 
     [Fact]
     public void A_400_character_token_goes_up_as_two_full_chunks_and_eight_empty_ones_after_the_language()
     {
-        h.SignInWith(new string('t', 400), authType: 2);
-        h.Connection.ConnectAndJoin();
+        _h.SignInWith(new string('t', 400), authType: 2);
+        _h.Connection.ConnectAndJoin();
 
-        h.Connection.RunUntil(() => h.Received(CustomMessageId.RPC_ACCOUNT_TEXT).Length == 10, "ten token chunks");
+        _h.Connection.RunUntil(() => _h.Received(CustomMessageId.RPC_ACCOUNT_TEXT).Length == 10, "ten token chunks");
         // The made-up token fails the account service's check.
-        h.Connection.RunUntil(() => h.Connection.Client.State == GameState.Kick, "the kick for a bad token");
+        _h.Connection.RunUntil(() => _h.Connection.Client.State == GameState.Kick, "the kick for a bad token");
 
-        var chunks = h.Received(CustomMessageId.RPC_ACCOUNT_TEXT).Select(m => AccountText.TryRead(new BitStream(m.Payload, m.Payload.Length, true), out var chunk) ? chunk : default).ToArray();
+        var chunks = _h.Received(CustomMessageId.RPC_ACCOUNT_TEXT).Select(m => AccountText.TryRead(new BitStream(m.Payload, m.Payload.Length, true), out var chunk) ? chunk : default).ToArray();
         Assert.Equal(Enumerable.Range(0, 10).Select(i => (byte)i), chunks.Select(c => c.Flag));
         Assert.Equal([200, 200, 0, 0, 0, 0, 0, 0, 0, 0], chunks.Select(c => c.Text.Length));
         Assert.All(chunks, c => Assert.False(c.Marker));
         Assert.All(chunks, c => Assert.Equal(2, c.Kind));
-        Assert.Single(h.Received(CustomMessageId.RPC_LANGUAGE));
-        Assert.Equal(KickCode.InvalidTokenAccount, h.Player.Game.KickCode);
+        Assert.Single(_h.Received(CustomMessageId.RPC_LANGUAGE));
+        Assert.Equal(KickCode.InvalidTokenAccount, _h.Player.Game.KickCode);
         Assert.Equal(3u, AccountIdStore.Instance.ServerType);
         Assert.Contains(LocalizationTable.GetText(TextId.InvalidTokenAccountError), ErrorWindowController.Instance.Current!.message, StringComparison.Ordinal);
     }
@@ -48,17 +48,17 @@ public sealed class SignInUploadTests : IDisposable
         Log.MessageReceived += onLog;
         try
         {
-            h.SignInWith(new string('t', 2001));
-            h.Connection.ConnectAndJoin();
-            h.Connection.RunUntil(() => h.Connection.Client.State == GameState.Kick, "the refusal");
-            h.Connection.RunUntil(() => h.Received(CustomMessageId.RPC_LANGUAGE).Length == 1, "the language, sent before the check");
+            _h.SignInWith(new string('t', 2001));
+            _h.Connection.ConnectAndJoin();
+            _h.Connection.RunUntil(() => _h.Connection.Client.State == GameState.Kick, "the refusal");
+            _h.Connection.RunUntil(() => _h.Received(CustomMessageId.RPC_LANGUAGE).Length == 1, "the language, sent before the check");
         }
         finally
         {
             Log.MessageReceived -= onLog;
         }
 
-        Assert.Empty(h.Received(CustomMessageId.RPC_ACCOUNT_TEXT));
+        Assert.Empty(_h.Received(CustomMessageId.RPC_ACCOUNT_TEXT));
         Assert.Contains("LENGTH TOKEN > 2000 = 2001", errors);
         Assert.Equal(LocalizationTable.GetText(TextId.InvalidTokenLength), ErrorWindowController.Instance.Current!.message);
     }
@@ -66,11 +66,11 @@ public sealed class SignInUploadTests : IDisposable
     [Fact]
     public void No_token_at_all_asks_for_a_restart()
     {
-        h.SignInWith(null);
-        h.Connection.ConnectAndJoin();
-        h.Connection.RunUntil(() => h.Connection.Client.State == GameState.Kick, "the refusal");
+        _h.SignInWith(null);
+        _h.Connection.ConnectAndJoin();
+        _h.Connection.RunUntil(() => _h.Connection.Client.State == GameState.Kick, "the refusal");
 
-        Assert.Empty(h.Received(CustomMessageId.RPC_ACCOUNT_TEXT));
+        Assert.Empty(_h.Received(CustomMessageId.RPC_ACCOUNT_TEXT));
         Assert.Equal(LocalizationTable.GetText(TextId.WrongDataCloudService) + "! \n" + LocalizationTable.GetText(TextId.PressRestart),
             ErrorWindowController.Instance.Current!.message);
     }
@@ -78,13 +78,13 @@ public sealed class SignInUploadTests : IDisposable
     [Fact]
     public void A_real_token_signs_in_and_brings_the_account_the_key_part_the_date_and_block_output()
     {
-        h.SignInWith(h.GuestToken());
-        h.Connection.ConnectAndJoin();
+        _h.SignInWith(_h.GuestToken());
+        _h.Connection.ConnectAndJoin();
 
-        h.Connection.RunUntil(() => UserDataStore.BlockOutput, "the block-output flag after sign-in");
-        h.Connection.RunUntil(() => h.Player.Game.DateAnswers.Count == 1, "the answer to the server date");
+        _h.Connection.RunUntil(() => UserDataStore.BlockOutput, "the block-output flag after sign-in");
+        _h.Connection.RunUntil(() => _h.Player.Game.DateAnswers.Count == 1, "the answer to the server date");
 
-        var game = h.Player.Game;
+        var game = _h.Player.Game;
         Assert.True(game.Validated);
         Assert.Equal(0u, game.KickCode);
         Assert.True(game.DateAnswerMatched);
@@ -96,34 +96,34 @@ public sealed class SignInUploadTests : IDisposable
         Assert.True(BundleKeyGate.HasKeySuffix);
         Assert.Equal(GameSessionHarness.KeySuffix, BundleKeyGate.KeySuffix);
         Assert.Equal(game.SentServerDate, ServerTimeSync.FirstServerTime);
-        Assert.Equal(GameState.Connected, h.Connection.Client.State);
+        Assert.Equal(GameState.Connected, _h.Connection.Client.State);
         Assert.Equal((byte)LocalizationTable.CurrentLanguage, game.Language);
         // The server's player id is the connection's own: nothing to report.
-        Assert.Empty(h.Received(CustomMessageId.RPC_CHECK_PLAYER_ID));
+        Assert.Empty(_h.Received(CustomMessageId.RPC_CHECK_PLAYER_ID));
     }
 }
 
 public sealed class ServerMessageTests : IDisposable
 {
-    private readonly GameSessionHarness h = new();
+    private readonly GameSessionHarness _h = new();
 
     public ServerMessageTests()
     {
         // Validation answered with a token the server refuses is not what these tests are about.
-        h.Flow.Options.KickDisconnectDelay = TimeSpan.FromMinutes(5);
-        h.SignInWith(h.GuestToken());
-        h.Connection.ConnectAndJoin();
-        h.Connection.RunUntil(() => UserDataStore.BlockOutput, "sign-in");
-        h.Connection.RunUntil(() => h.Player.Game.DateAnswers.Count == 1, "the first date answer");
+        _h.Flow.Options.KickDisconnectDelay = TimeSpan.FromMinutes(5);
+        _h.SignInWith(_h.GuestToken());
+        _h.Connection.ConnectAndJoin();
+        _h.Connection.RunUntil(() => UserDataStore.BlockOutput, "sign-in");
+        _h.Connection.RunUntil(() => _h.Player.Game.DateAnswers.Count == 1, "the first date answer");
     }
 
-    private ushort Id => h.Player.Id;
+    private ushort Id => _h.Player.Id;
 
-    private LocalGameServer Server => h.Connection.Server;
+    private LocalGameServer Server => _h.Connection.Server;
 
     public void Dispose()
     {
-        h.Dispose();
+        _h.Dispose();
     }
 
     [Fact]
@@ -131,12 +131,12 @@ public sealed class ServerMessageTests : IDisposable
     {
         Server.SendServerDate(Id, 1_700_000_000);
         Server.SendServerDate(Id, 1_700_003_661);
-        h.Connection.RunUntil(() => ServerTimeSync.Date == DateTime.UnixEpoch.AddSeconds(1_700_003_661), "the second date");
+        _h.Connection.RunUntil(() => ServerTimeSync.Date == DateTime.UnixEpoch.AddSeconds(1_700_003_661), "the second date");
         // A later sequenced message shows that nothing else is on its way.
         LocalizationTable.SendLanguageToServer();
-        h.Connection.RunUntil(() => h.Received(CustomMessageId.RPC_LANGUAGE).Length == 2, "a later message");
+        _h.Connection.RunUntil(() => _h.Received(CustomMessageId.RPC_LANGUAGE).Length == 2, "a later message");
 
-        Assert.Single(h.Received(CustomMessageId.RPC_SERVER_TIME_ANSWER));
+        Assert.Single(_h.Received(CustomMessageId.RPC_SERVER_TIME_ANSWER));
         Assert.Equal((2023, 11, 14, 23, 14, 21), (ServerTimeSync.Year, ServerTimeSync.Month, ServerTimeSync.Day, ServerTimeSync.Hour, ServerTimeSync.Minute, ServerTimeSync.Second));
     }
 
@@ -146,9 +146,9 @@ public sealed class ServerMessageTests : IDisposable
     public void The_collision_switch_reaches_the_server_in_its_codecs_bytes(byte kind, ushort value, string payload)
     {
         Assert.True(AntiCollisionPacketSender.Send(kind, value));
-        h.Connection.RunUntil(() => h.Received(CustomMessageId.RPC_ANTI_COLLISION).Length == 1, "the collision switch");
+        _h.Connection.RunUntil(() => _h.Received(CustomMessageId.RPC_ANTI_COLLISION).Length == 1, "the collision switch");
 
-        var sent = h.Received(CustomMessageId.RPC_ANTI_COLLISION).Single();
+        var sent = _h.Received(CustomMessageId.RPC_ANTI_COLLISION).Single();
         Assert.Equal(payload, Convert.ToHexString(sent.Payload));
         Assert.Equal(24, sent.PayloadBits);
     }
@@ -159,13 +159,13 @@ public sealed class ServerMessageTests : IDisposable
         Server.SendServerStat(Id, ServerStat.CL_LOCAL_PLAYER_ID, 77);
         Server.SendServerStat(Id, ServerStat.CL_LOCAL_PLAYER_ID, 0x10000 + 77);
         Server.SendServerStat(Id, ServerStat.CL_PROMO_HOURS, 9);
-        h.Connection.RunUntil(() => UserDataStore.PromoHours == 9, "a later message");
+        _h.Connection.RunUntil(() => UserDataStore.PromoHours == 9, "a later message");
         LocalizationTable.SendLanguageToServer();
-        h.Connection.RunUntil(() => h.Received(CustomMessageId.RPC_LANGUAGE).Length == 2, "a later client message");
+        _h.Connection.RunUntil(() => _h.Received(CustomMessageId.RPC_LANGUAGE).Length == 2, "a later client message");
 
-        Assert.Equal((ushort)77, h.Connection.Client.playerID);
-        Assert.Single(h.Received(CustomMessageId.RPC_CHECK_PLAYER_ID));
-        Assert.Equal(1, h.Player.Game.PlayerIdChecks);
+        Assert.Equal((ushort)77, _h.Connection.Client.playerID);
+        Assert.Single(_h.Received(CustomMessageId.RPC_CHECK_PLAYER_ID));
+        Assert.Equal(1, _h.Player.Game.PlayerIdChecks);
     }
 
     [Theory]
@@ -177,7 +177,7 @@ public sealed class ServerMessageTests : IDisposable
         var errors = Errors(() =>
         {
             Server.SendServerKeyText(Id, text);
-            h.Connection.RunUntil(() => ServerTimeSync.KeyReady, "the key part");
+            _h.Connection.RunUntil(() => ServerTimeSync.KeyReady, "the key part");
         });
 
         Assert.Equal("", ServerTimeSync.ServerKeyPart);
@@ -198,7 +198,7 @@ public sealed class ServerMessageTests : IDisposable
             });
             Server.SendCustomMessage(Id, CustomMessageId.RPC_SERVER_KEY, s => s.WriteInt32(-4));
             Server.SendServerStat(Id, ServerStat.CL_PROMO_HOURS, 11);
-            h.Connection.RunUntil(() => UserDataStore.PromoHours == 11, "a later message");
+            _h.Connection.RunUntil(() => UserDataStore.PromoHours == 11, "a later message");
         });
 
         Assert.False(ServerTimeSync.KeyReady);
@@ -220,7 +220,7 @@ public sealed class ServerMessageTests : IDisposable
                 Server.SendAccessories(Id, 3, 2, (9, 1, false));
                 Server.SendAccessories(Id, 3, 255, (0, 1, false), (1, 1, false));
                 Server.SendServerFlag(Id, 20, 1, "ok");
-                h.Connection.RunUntil(() => signals.Count == 1, "the good flag");
+                _h.Connection.RunUntil(() => signals.Count == 1, "the good flag");
             });
 
             Assert.Equal([true], signals);
@@ -252,9 +252,9 @@ public sealed class ServerMessageTests : IDisposable
             Server.SendIgnoreCollision(Id, true);
             Server.SendSafeZone(Id, false);
             Server.SendBlockOutput(Id, false);
-            Server.SendGrowthVip(Id, h.Connection.Client.playerID, 170, 1);
+            Server.SendGrowthVip(Id, _h.Connection.Client.playerID, 170, 1);
             Server.SendServerStat(Id, ServerStat.CL_PROMO_HOURS, 12);
-            h.Connection.RunUntil(() => UserDataStore.PromoHours == 12, "the last message");
+            _h.Connection.RunUntil(() => UserDataStore.PromoHours == 12, "the last message");
         }
         finally
         {
@@ -277,7 +277,7 @@ public sealed class ServerMessageTests : IDisposable
         game.Initialize();
         Server.SendCreateCheckpoint(Id, 5, 2, 1, 2, 3, "финиш\0\0", createWaypoint: true);
         Server.SendCreateCheckpoint(Id, 6, 2, 4, 5, 6, "", createWaypoint: false);
-        h.Connection.RunUntil(() => game.checkpointsHandler!.Count == 2, "two checkpoints");
+        _h.Connection.RunUntil(() => game.checkpointsHandler!.Count == 2, "two checkpoints");
 
         var first = game.checkpointsHandler!.Get(5)!;
         Assert.Equal("финиш", first.Record.Text);
@@ -288,18 +288,18 @@ public sealed class ServerMessageTests : IDisposable
         Assert.False(game.waypointsHandler.TryGet(6, out _, out _));
 
         Server.SendDestroyCheckpoint(Id, 5);
-        h.Connection.RunUntil(() => game.checkpointsHandler!.Count == 1, "the removal");
+        _h.Connection.RunUntil(() => game.checkpointsHandler!.Count == 1, "the removal");
         Assert.Null(game.checkpointsHandler!.Get(5));
     }
 
     [Fact]
     public void The_server_keeps_the_clients_requests_in_the_players_state()
     {
-        var outComing = h.Connection.Client.SceneObject.AddComponent<OutComing>();
+        var outComing = _h.Connection.Client.SceneObject.AddComponent<OutComing>();
         outComing.SendServerInfo(0, UserDataStore.VehicleDataRequestCode, 1, 0, true);
 
-        h.Connection.RunUntil(() => h.Player.Game.LastServerInfo is not null, "the request");
-        Assert.Equal(new ServerInfoRequest(0, 14, 1, 0), h.Player.Game.LastServerInfo);
+        _h.Connection.RunUntil(() => _h.Player.Game.LastServerInfo is not null, "the request");
+        Assert.Equal(new ServerInfoRequest(0, 14, 1, 0), _h.Player.Game.LastServerInfo);
     }
 
     [Fact]
@@ -308,9 +308,9 @@ public sealed class ServerMessageTests : IDisposable
         Assert.NotEqual(0u, UserDataStore.CharacterId);
         Server.SendKick(Id, KickCode.ChangeCharacter);
 
-        h.Connection.RunUntil(() => !UserDataStore.BlockOutput, "the shutdown for a new character");
+        _h.Connection.RunUntil(() => !UserDataStore.BlockOutput, "the shutdown for a new character");
         Assert.Equal(0u, UserDataStore.CharacterId);
-        Assert.Equal(GameState.Connected, h.Connection.Client.State);
+        Assert.Equal(GameState.Connected, _h.Connection.Client.State);
     }
 
     private static List<string> Warnings(Action run) => Collect(LogType.Warning, run);

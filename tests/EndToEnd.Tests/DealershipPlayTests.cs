@@ -2,18 +2,15 @@ using System.Numerics;
 using Client.CC_Players;
 using Client.customisation;
 using Client.dialogs;
-using Client.G_Bootstrap.Scripts;
 using Client.N_Network;
 using Client.V_VehicleController;
 using Engine;
-using Engine.Physics;
 using Engine.UI;
 using LocalServer;
 using LocalServer.Accounts;
 using LocalServer.World;
 using Protocol;
 using Protocol.World;
-using TestSupport;
 
 namespace EndToEnd.Tests;
 
@@ -37,31 +34,31 @@ public sealed class DealershipPlayTests : IDisposable
         ],
     };
 
-    private readonly string logPath = Path.Combine(Path.GetTempPath(), "cityrp-dealer-" + Guid.NewGuid().ToString("N") + ".log");
-    private readonly TempFolder folder = new("cityrp-e2e-dealer-play-");
-    private readonly ConnectionHarness h;
-    private readonly AccountService accounts;
-    private readonly GameDatabase database;
-    private readonly GameWorld world;
+    private readonly string _logPath = Path.Combine(Path.GetTempPath(), "cityrp-dealer-" + Guid.NewGuid().ToString("N") + ".log");
+    private readonly TempFolder _folder = new("cityrp-e2e-dealer-play-");
+    private readonly ConnectionHarness _h;
+    private readonly AccountService _accounts;
+    private readonly GameDatabase _database;
+    private readonly GameWorld _world;
 
     public DealershipPlayTests()
     {
-        h = new ConnectionHarness(messageLogPath: logPath);
-        accounts = new AccountService(new AccountServiceOptions { DataFolder = Path.Combine(folder.Path, "accounts"), PasswordIterations = 1_000 });
-        _ = new GameSessionFlow(h.Server, new GameSessionFlowOptions { ValidateToken = accounts.ValidateIdToken, KickDisconnectDelay = TimeSpan.FromSeconds(30) });
-        database = GameDatabase.Open(Path.Combine(folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
+        _h = new ConnectionHarness(messageLogPath: _logPath);
+        _accounts = new AccountService(new AccountServiceOptions { DataFolder = Path.Combine(_folder.Path, "accounts"), PasswordIterations = 1_000 });
+        _ = new GameSessionFlow(_h.Server, new GameSessionFlowOptions { ValidateToken = _accounts.ValidateIdToken, KickDisconnectDelay = TimeSpan.FromSeconds(30) });
+        _database = GameDatabase.Open(Path.Combine(_folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
         Assert.True(DealershipStock.TryLoad(ContentFolder.Path, out var stock, out error), error);
-        world = new GameWorld(h.Server, new GameWorldOptions
+        _world = new GameWorld(_h.Server, new GameWorldOptions
         {
             City = City,
-            Database = database,
+            Database = _database,
             StartingMoney = StartingMoney,
             Dealership = stock.WithFigures(VehicleTopSpeeds.TryLoad(ContentFolder.Path, out _)),
         });
-        h.LoadFlatWorld();
+        _h.LoadFlatWorld();
         CDT_AutoSalonView.Register();
         LiveryView.Register();
-        var token = accounts.IssueIdToken(accounts.SignInAnonymously().SessionToken).IdToken!;
+        var token = _accounts.IssueIdToken(_accounts.SignInAnonymously().SessionToken).IdToken!;
         CustomRpcDispatcher.SignIn = () => (token, 2);
     }
 
@@ -69,12 +66,12 @@ public sealed class DealershipPlayTests : IDisposable
 
     public void Dispose()
     {
-        h.Dispose();
-        accounts.Dispose();
-        database.Dispose();
+        _h.Dispose();
+        _accounts.Dispose();
+        _database.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        folder.Dispose();
-        File.Delete(logPath);
+        _folder.Dispose();
+        File.Delete(_logPath);
     }
 
     [Fact]
@@ -85,27 +82,27 @@ public sealed class DealershipPlayTests : IDisposable
         var camera = window.autoSalon!;
         var first = camera.target;
         Press("CDT_AutoSalon/ButtonNext");
-        h.RunUntil(() => !window.block_select && camera.target != null && camera.target != first, "the next car");
+        _h.RunUntil(() => !window.block_select && camera.target != null && camera.target != first, "the next car");
         var entry = list[1];
         var price = CDT_AutoSalon.DiscountedPrice(entry.cost, entry.discount);
         Assert.Equal(Client.G_Interfaces_Systems.MoneyTextFormatter.FormatMoney(price) + "$", window._car_price!.Text);
         var cars = PlayerVehicle.Instance.player_cars.Count;
 
         Press("CDT_AutoSalon/_price_panel/_button_buy");
-        h.RunUntil(() => Local.Money == StartingMoney - price, "the server's charge");
-        h.RunUntil(() => PlayerVehicle.Instance.player_cars.Count == cars + 1, "the bought car in the client's list");
+        _h.RunUntil(() => Local.Money == StartingMoney - price, "the server's charge");
+        _h.RunUntil(() => PlayerVehicle.Instance.player_cars.Count == cars + 1, "the bought car in the client's list");
         Assert.Equal(entry.model, PlayerVehicle.Instance.player_cars[^1].model);
         // The server closed the window, and the show room went with it.
-        h.RunUntil(() => Objects.FindObjectOfType<CDT_AutoSalon>() == null && CDialogHendler.CDialog_ID == 0, "the window closed");
+        _h.RunUntil(() => Objects.FindObjectOfType<CDT_AutoSalon>() == null && CDialogHendler.CDialog_ID == 0, "the window closed");
         Assert.Null(Objects.FindObjectOfType<AutosaloonCamera>());
 
         // The same answer again (past the client's cool-down) is refused: nothing is open any more.
         Assert.True(CustomRpcSender.Send(s => CustomMessageFrame.WriteRpc(s, new CustomDialogAnswer(18, "1|1|1|1", -1, 1)), RpcId.CustomRPC,
             NetLib.PacketReliability.UNRELIABLE_SEQUENCED));
-        h.RunUntil(() => h.ServerLog.Any(l => l.Contains("an answer to dialog 18, which is not open for it")), "the repeat refused");
-        var account = world.GetSession(h.Server.Players.Single().Id)!.Account;
-        Assert.Equal(StartingMoney - price, database.GetMoney(account, 0));
-        Assert.Single(database.GetOwnedCars(account, default), c => c.Model == entry.model);
+        _h.RunUntil(() => _h.ServerLog.Any(l => l.Contains("an answer to dialog 18, which is not open for it")), "the repeat refused");
+        var account = _world.GetSession(_h.Server.Players.Single().Id)!.Account;
+        Assert.Equal(StartingMoney - price, _database.GetMoney(account, 0));
+        Assert.Single(_database.GetOwnedCars(account, default), c => c.Model == entry.model);
     }
 
     [Fact]
@@ -113,24 +110,24 @@ public sealed class DealershipPlayTests : IDisposable
     {
         var window = WalkIn();
         Press("CDT_AutoSalon/_price_panel/_button_buy");
-        h.RunUntil(() => Local.CurrentState == PlayerSyncState.IsDriver && Local.currentVehicle is Vehicle, "at the wheel of the bought car", 60);
+        _h.RunUntil(() => Local.CurrentState == PlayerSyncState.IsDriver && Local.currentVehicle is Vehicle, "at the wheel of the bought car", 60);
         var car = (Vehicle)Local.currentVehicle!;
-        var session = world.GetSession(h.Server.Players.Single().Id)!;
-        h.RunUntil(() => h.ServerLog.Any(l => l.Contains("into the livery garage")), "the livery editor opened");
+        var session = _world.GetSession(_h.Server.Players.Single().Id)!;
+        _h.RunUntil(() => _h.ServerLog.Any(l => l.Contains("into the livery garage")), "the livery editor opened");
         var money = Local.Money;
 
-        using var bot = h.Bot("Anna");
-        bot.SignInWith(accounts.IssueIdToken(accounts.SignInAnonymously().SessionToken).IdToken!);
-        h.BetweenFrames = bot.Poll;
-        Assert.True(bot.Connect("127.0.0.1", h.Server.Port));
-        h.RunUntil(() => bot.SignedIn && world.GetSession(bot.PlayerId) != null, "the second player");
+        using var bot = _h.Bot("Anna");
+        bot.SignInWith(_accounts.IssueIdToken(_accounts.SignInAnonymously().SessionToken).IdToken!);
+        _h.BetweenFrames = bot.Poll;
+        Assert.True(bot.Connect("127.0.0.1", _h.Server.Port));
+        _h.RunUntil(() => bot.SignedIn && _world.GetSession(bot.PlayerId) != null, "the second player");
         Assert.True(bot.EnterPlay());
-        h.RunUntil(() => bot.Count(TogglePlayerSpectating.Id) == 2, "the second player spectating");
+        _h.RunUntil(() => bot.Count(TogglePlayerSpectating.Id) == 2, "the second player spectating");
         Assert.True(bot.Spawn());
-        h.RunUntil(() => bot.StreamedVehicles.Contains(session.VehicleId), "the bought car streamed to the second player");
+        _h.RunUntil(() => bot.StreamedVehicles.Contains(session.VehicleId), "the bought car streamed to the second player");
 
         // The editor the server opened: two stickers from the catalogue, then the save button.
-        h.RunUntil(() => Objects.FindObjectOfType<LiveryHandler>() != null, "the editor window");
+        _h.RunUntil(() => Objects.FindObjectOfType<LiveryHandler>() != null, "the editor window");
         var editor = Objects.FindObjectOfType<LiveryHandler>()!;
         Assert.Same(car, editor.vehicle);
         Press("LiveryEditor/Layers/Add");
@@ -144,20 +141,20 @@ public sealed class DealershipPlayTests : IDisposable
         Assert.Equal("2/10", UiDriver.GetText("LiveryEditor/Layers/_countLayers"));
         Assert.Equal(2, editor.PriceOfLayers());
         // The car shows the stickers before anything is bought.
-        h.RunUntil(() => car.liveryData!.GetRenderTexture() != null, "the stickers on the car");
+        _h.RunUntil(() => car.liveryData!.GetRenderTexture() != null, "the stickers on the car");
         Assert.Empty(car.liveryData!.GetLayers());
         Press("LiveryEditor/Save");
         Assert.Empty(car.liveryData.GetPendingLayers());
         Assert.Equal("Would you like to install 2 stickers on your car for $2?", UiDriver.GetText("ClientMsgBox2/Window/Content"));
         Press("ClientMsgBox2/Window/Button0");
         Assert.Equal(2, car.liveryData.GetPendingLayers().Count);
-        h.RunUntil(() => Objects.FindObjectOfType<LiveryHandler>() == null, "the editor closed");
-        h.RunUntil(() => Local.Money == money - 2, "the server's charge");
-        h.RunUntil(() => car.liveryData.GetPendingLayers().Count == 0 && car.liveryData.GetLayers().Count == 2, "the livery committed");
+        _h.RunUntil(() => Objects.FindObjectOfType<LiveryHandler>() == null, "the editor closed");
+        _h.RunUntil(() => Local.Money == money - 2, "the server's charge");
+        _h.RunUntil(() => car.liveryData.GetPendingLayers().Count == 0 && car.liveryData.GetLayers().Count == 2, "the livery committed");
         Assert.NotNull(car.liveryData.GetRenderTexture());
         Assert.Equal([(1, 0), (2, 0)], car.liveryData.GetLayers().Select(l => ((int)l.idCategory, (int)l.id)));
-        h.RunUntil(() => bot.Liveries.Any(l => l.VehicleId == session.VehicleId && l.Layers.Count == 2), "the second player told");
-        Assert.Equal(money - 2, database.GetMoney(session.Account, 0));
+        _h.RunUntil(() => bot.Liveries.Any(l => l.VehicleId == session.VehicleId && l.Layers.Count == 2), "the second player told");
+        Assert.Equal(money - 2, _database.GetMoney(session.Account, 0));
 
         // A save again without the editor open: the server refuses, the client shows the committed livery.
         editor = car.SceneObject.AddComponent<LiveryHandler>();
@@ -165,11 +162,11 @@ public sealed class DealershipPlayTests : IDisposable
         editor.liveries[5] = Livery.FromRecord(new LiverySyncData(0, 1, 1, 0, 0, 0, 1, 1, 0, 2.97f, "FFFFFFFF"));
         Assert.True(editor.SendSyncData());
         Press("ClientMsgBox2/Window/Button0");
-        h.RunUntil(() => h.ServerLog.Any(l => l.Contains("a livery save with no livery editor open")), "the second save refused");
-        h.RunUntil(() => car.liveryData.GetPendingLayers().Count == 0, "the refusal heard");
+        _h.RunUntil(() => _h.ServerLog.Any(l => l.Contains("a livery save with no livery editor open")), "the second save refused");
+        _h.RunUntil(() => car.liveryData.GetPendingLayers().Count == 0, "the refusal heard");
         Assert.Equal(2, car.liveryData.GetLayers().Count);
-        Assert.Equal(money - 2, database.GetMoney(session.Account, 0));
-        Assert.Equal(2, world.LiveryOf(session.VehicleId).Count);
+        Assert.Equal(money - 2, _database.GetMoney(session.Account, 0));
+        Assert.Equal(2, _world.LiveryOf(session.VehicleId).Count);
         Assert.True(window.IsDestroyed);
     }
 
@@ -179,9 +176,9 @@ public sealed class DealershipPlayTests : IDisposable
         var window = WalkIn();
         var model = PlayerVehicle.Instance!.AS_CAR[0].model;
         Press("CDT_AutoSalon/_button_test_drive");
-        h.RunUntil(() => Local.CurrentState == PlayerSyncState.IsDriver, "at the wheel", 60);
-        var id = world.GetSession(h.Server.Players.Single().Id)!.VehicleId;
-        Assert.Equal(model, world.GetVehicles().Single(v => v.Id == id).Model);
+        _h.RunUntil(() => Local.CurrentState == PlayerSyncState.IsDriver, "at the wheel", 60);
+        var id = _world.GetSession(_h.Server.Players.Single().Id)!.VehicleId;
+        Assert.Equal(model, _world.GetVehicles().Single(v => v.Id == id).Model);
         Assert.True(window.IsDestroyed);
         Assert.Equal(StartingMoney, Local.Money);
     }
@@ -189,17 +186,17 @@ public sealed class DealershipPlayTests : IDisposable
     /// <summary>Signed in, in play, then the character steps onto the marker; returns the window with its first car shown.</summary>
     private CDT_AutoSalon WalkIn()
     {
-        h.ConnectAndJoin();
-        h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true } && PlayerVehicle.Instance is { AS_CAR.Count: > 1 }, "the character and the dealership list");
+        _h.ConnectAndJoin();
+        _h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true } && PlayerVehicle.Instance is { AS_CAR.Count: > 1 }, "the character and the dealership list");
         CustomRpcSender.SendLobbyEntered(false);
-        h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
-        h.RunUntil(() => Local.Money == StartingMoney, "the money");
+        _h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
+        _h.RunUntil(() => Local.Money == StartingMoney, "the money");
         Assert.Null(Objects.FindObjectOfType<CDT_AutoSalon>());
 
         Local.SceneObject.Position = new Vector3(20, 0.1f, 0);
         CDT_AutoSalon? window = null;
-        h.RunUntil(() => (window = Objects.FindObjectOfType<CDT_AutoSalon>()) != null, "the dealership at the marker", 60);
-        h.RunUntil(() => window is { block_select: false, autoSalon.target: not null }, "its first car", 60);
+        _h.RunUntil(() => (window = Objects.FindObjectOfType<CDT_AutoSalon>()) != null, "the dealership at the marker", 60);
+        _h.RunUntil(() => window is { block_select: false, autoSalon.target: not null }, "its first car", 60);
         Assert.Equal(CDT_AutoSalon.Kind, CDialogHendler.CDialog_ID);
         Assert.Equal(0, window!.selectedIndex);
         Assert.Equal(VehicleModelNameTable.GetModelName(PlayerVehicle.Instance!.AS_CAR[0].model), window._car_name!.Text);
@@ -213,7 +210,7 @@ public sealed class DealershipPlayTests : IDisposable
         {
             if (UiDriver.Click(path, out error))
                 return;
-            h.Host.Step();
+            _h.Host.Step();
         }
         Assert.Fail("a click on " + path + ": " + error);
     }

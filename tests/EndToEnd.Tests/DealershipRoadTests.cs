@@ -1,12 +1,10 @@
 using Client.customisation;
 using Client.G_AuthAndRegistration;
 using Client.G_Bootstrap;
-using Client.N_Network;
 using Client.V_VehicleController;
 using Engine;
 using Engine.UI;
 using LocalServer;
-using LocalServer.World;
 
 namespace EndToEnd.Tests;
 
@@ -18,17 +16,17 @@ namespace EndToEnd.Tests;
 [Collection(ConnectionCollection.Name)]
 public sealed class DealershipRoadTests : IDisposable
 {
-    private readonly WorldRoadHarness road = new("cityrp-e2e-dealer-");
-    private readonly StartupHarness h;
-    private readonly LocalGameServers games;
+    private readonly WorldRoadHarness _road = new("cityrp-e2e-dealer-");
+    private readonly StartupHarness _h;
+    private readonly LocalGameServers _games;
 
     public DealershipRoadTests()
     {
-        h = road.Startup;
-        games = road.Games;
+        _h = _road.Startup;
+        _games = _road.Games;
     }
 
-    public void Dispose() => road.Dispose();
+    public void Dispose() => _road.Dispose();
 
     [Fact]
     public void The_server_opens_the_dealership_and_the_arrows_step_through_its_cars_under_the_camera()
@@ -38,13 +36,13 @@ public sealed class DealershipRoadTests : IDisposable
         Click("PrivacyPolicy/Panel/Accept");
         Click("RegistrationWindow/RegistrationPanel/Anonymous");
         var cars = PlayerVehicle.Instance;
-        h.RunUntil(() => (cars = PlayerVehicle.Instance) is { AS_CAR.Count: > 2 }, "the dealership list", 90);
+        _h.RunUntil(() => (cars = PlayerVehicle.Instance) is { AS_CAR.Count: > 2 }, "the dealership list", 90);
         var list = cars!.AS_CAR;
         Assert.All(list, e => Assert.True(e.max_speed > 0 && e.accell100 > 0, $"model {e.model}"));
 
-        games.Servers[0].OpenDealership(games.Servers[0].Players.Single().Id);
+        _games.Servers[0].OpenDealership(_games.Servers[0].Players.Single().Id);
         CDT_AutoSalon? window = null;
-        h.RunUntil(() => (window = Objects.FindObjectOfType<CDT_AutoSalon>()) is { block_select: false, autoSalon.target: not null }, "the first show car", 60);
+        _h.RunUntil(() => (window = Objects.FindObjectOfType<CDT_AutoSalon>()) is { block_select: false, autoSalon.target: not null }, "the first show car", 60);
         var w = window!;
         AssertShows(w, list[0]);
         var camera = w.autoSalon!;
@@ -61,12 +59,12 @@ public sealed class DealershipRoadTests : IDisposable
                 UiDriver.Click("CDT_AutoSalon/ButtonNext");
                 Assert.Equal(step, w.selectedIndex);
             }
-            h.RunUntil(() => !w.block_select && camera.target != null && camera.target != before, "show car " + step, 60);
+            _h.RunUntil(() => !w.block_select && camera.target != null && camera.target != before, "show car " + step, 60);
             Assert.True(before.IsDestroyed);
             Assert.Equal(step, w.selectedIndex);
             AssertShows(w, list[step]);
             var start = Time.GameTime;
-            h.RunUntil(() => !camera.isFocusing, "the camera's focus on car " + step);
+            _h.RunUntil(() => !camera.isFocusing, "the camera's focus on car " + step);
             Assert.True(Time.GameTime - start <= AutosaloonCamera.FocusSeconds + 0.05f);
             Assert.True(System.Numerics.Vector3.Distance(camera.WantedPosition, camera.SceneObject.Position) < 0.5f);
         }
@@ -74,7 +72,7 @@ public sealed class DealershipRoadTests : IDisposable
         // Closing the window takes the show car with it.
         var last = camera.target!;
         SceneObject.Destroy(w.SceneObject);
-        h.Host.Step(2);
+        _h.Host.Step(2);
         Assert.True(last.IsDestroyed);
         Assert.Null(camera.target);
     }
@@ -88,7 +86,7 @@ public sealed class DealershipRoadTests : IDisposable
         Assert.Equal(entry.accell200.ToString(culture), w._car_accell200!.Text);
     }
 
-    private void Click(string path) => road.Click(path);
+    private void Click(string path) => _road.Click(path);
 
     private void ClickNow(string path)
     {
@@ -99,8 +97,8 @@ public sealed class DealershipRoadTests : IDisposable
                 return;
             // The start menu's own messages (the bundle download) may stand over the dealership: close them.
             if (error?.Contains("ErrorWindowController", StringComparison.Ordinal) == true)
-                h.DrainWindows();
-            h.Host.Step();
+                _h.DrainWindows();
+            _h.Host.Step();
         }
         Assert.Fail("a click on " + path + ": " + error);
     }

@@ -119,13 +119,13 @@ public sealed class DesktopRunTests
         var data = folder.Path;
         if (prefs.Length > 0)
             File.WriteAllText(Path.Combine(data, "prefs.json"), prefs);
-        const double seconds = 8;
+        const double Seconds = 8;
         var result = GameProcess.Run(["--headless", "--quit-after", "8", "--data", data], underXvfb: false, Minute);
         Assert.True(result.ExitCode == 0, result.Output);
         var frames = int.Parse(Regex.Match(result.Output, @"quitting after 8 s \((\d+) frames\)").Groups[1].Value);
         // Uncapped for even a moment, a run makes thousands of frames; a slow start-up (seconds on a loaded machine)
         // may make far fewer than the rate.
-        Assert.InRange(frames, 1, (int)(rate * seconds * 1.1) + 5);
+        Assert.InRange(frames, 1, (int)(rate * Seconds * 1.1) + 5);
     }
 
     [Theory]

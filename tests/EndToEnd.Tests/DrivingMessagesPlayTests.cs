@@ -1,13 +1,7 @@
 using System.Numerics;
-using Client.G_Bootstrap.Scripts;
-using Client.G_Enviroment;
 using Client.V_VehicleController;
 using Engine;
 using LocalServer;
-using LocalServer.Content;
-using LocalServer.World;
-using Protocol.World;
-using TestSupport;
 
 namespace EndToEnd.Tests;
 
@@ -17,24 +11,24 @@ namespace EndToEnd.Tests;
 /// </summary>
 public sealed class DrivingMessagesPlayTests : IDisposable
 {
-    private readonly PlayHarness h;
+    private readonly PlayHarness _h;
 
     public DrivingMessagesPlayTests()
     {
-        h = PlayHarness.OnShippedCity(out _, vehicles: 10);
+        _h = PlayHarness.OnShippedCity(out _, vehicles: 10);
     }
 
-    public void Dispose() => h.Dispose();
+    public void Dispose() => _h.Dispose();
 
     private Vehicle CarInPlay()
     {
-        h.EnterPlay();
-        h.Connection.RunUntil(() => SceneManager.GetSceneByName("Map") != null && VehiclePool.ExistingInstance is { Init: true }, "the map and the pool");
-        var id = h.World.SpawnVehicle(455, new Vector3(10, 20, 3), 90);
-        h.Connection.RunUntil(() => VehiclePool.ExistingInstance!.GetAt<Vehicle>((ushort)id) != null, "the car");
+        _h.EnterPlay();
+        _h.Connection.RunUntil(() => SceneManager.GetSceneByName("Map") != null && VehiclePool.ExistingInstance is { Init: true }, "the map and the pool");
+        var id = _h.World.SpawnVehicle(455, new Vector3(10, 20, 3), 90);
+        _h.Connection.RunUntil(() => VehiclePool.ExistingInstance!.GetAt<Vehicle>((ushort)id) != null, "the car");
         var car = VehiclePool.ExistingInstance!.GetAt<Vehicle>((ushort)id)!;
         // The car the player drives (the hand-over sets it in play).
-        h.Local.currentVehicle = car;
+        _h.Local.currentVehicle = car;
         return car;
     }
 
@@ -43,17 +37,17 @@ public sealed class DrivingMessagesPlayTests : IDisposable
     {
         var car = CarInPlay();
         var race = car.behaviourHandler.raceType!;
-        h.Connection.Server.SendServerFlag(h.Id, 21, 2, "");
-        h.Connection.RunUntil(() => car.fuelControl!.mode == 2, "the boosted mode");
+        _h.Connection.Server.SendServerFlag(_h.Id, 21, 2, "");
+        _h.Connection.RunUntil(() => car.fuelControl!.mode == 2, "the boosted mode");
         Assert.Equal(race.maxspeed + 15, car.CarController!.maxspeed, 3);
 
         car.trailerHandler!.isAttached = true;
-        h.Connection.Server.SendServerFlag(h.Id, 21, 0, "");
-        h.Connection.Server.SendServerFlag(h.Id, 20, 1, "");
+        _h.Connection.Server.SendServerFlag(_h.Id, 21, 0, "");
+        _h.Connection.Server.SendServerFlag(_h.Id, 20, 1, "");
         var lamp = false;
         Action<bool> onLamp = on => lamp = on;
         Client.N_Network.CustomRpcDispatcher.OnActiveSignal += onLamp;
-        h.Connection.RunUntil(() => lamp, "the lamp after the towing car's mode");
+        _h.Connection.RunUntil(() => lamp, "the lamp after the towing car's mode");
         Client.N_Network.CustomRpcDispatcher.OnActiveSignal -= onLamp;
         Assert.Equal((byte)2, car.fuelControl!.mode);
         Assert.Equal(race.maxspeed + 15, car.CarController.maxspeed, 3);
@@ -71,9 +65,9 @@ public sealed class DrivingMessagesPlayTests : IDisposable
         Assert.True(score > 0);
         for (var k = 0; k < 250; k++)
             manager.StartDrift(false, 0);
-        h.Connection.RunUntil(() => h.Connection.ServerLog.Any(l => l.Contains("[DRIFT] player")), "the score at the server");
-        h.RunReal(0.3);
-        var lines = h.Connection.ServerLog.Where(l => l.Contains("[DRIFT] player")).ToList();
+        _h.Connection.RunUntil(() => _h.Connection.ServerLog.Any(l => l.Contains("[DRIFT] player")), "the score at the server");
+        _h.RunReal(0.3);
+        var lines = _h.Connection.ServerLog.Where(l => l.Contains("[DRIFT] player")).ToList();
         Assert.Single(lines);
         // Never driven on this server: the score is logged and refused.
         Assert.Contains($"score {score} refused", lines[0]);

@@ -10,7 +10,7 @@ internal static class GameProcess
 
     // xvfb-run -a alone starts every search at display 99, so runs started together race for one display and one of
     // them fails to open it; each run here starts its search at a display of its own.
-    private static int nextDisplay = 1000 + Environment.ProcessId % 200 * 100;
+    private static int _nextDisplay = 1000 + Environment.ProcessId % 200 * 100;
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "CityRp.dll");
 
@@ -44,7 +44,7 @@ internal static class GameProcess
             psi.ArgumentList.Add(authFile);
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-n");
-            psi.ArgumentList.Add(Interlocked.Increment(ref nextDisplay).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            psi.ArgumentList.Add(Interlocked.Increment(ref _nextDisplay).ToString(System.Globalization.CultureInfo.InvariantCulture));
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 1920x1080x24");
             psi.ArgumentList.Add("dotnet");

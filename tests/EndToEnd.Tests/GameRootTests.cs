@@ -10,25 +10,25 @@ namespace EndToEnd.Tests;
 
 public sealed class GameRootTests : IDisposable
 {
-    private readonly ConnectionHarness h = new();
-    private readonly List<ReceivedCustomMessage> received = [];
+    private readonly ConnectionHarness _h = new();
+    private readonly List<ReceivedCustomMessage> _received = [];
 
     public GameRootTests()
     {
-        h.Server.CustomMessageReceived += (_, m) =>
+        _h.Server.CustomMessageReceived += (_, m) =>
         {
-            lock (received)
-                received.Add(m);
+            lock (_received)
+                _received.Add(m);
         };
-        h.ConnectAndJoin();
+        _h.ConnectAndJoin();
     }
 
-    public void Dispose() => h.Dispose();
+    public void Dispose() => _h.Dispose();
 
     private ReceivedCustomMessage[] Lobby()
     {
-        lock (received)
-            return received.Where(m => m.SubId == CustomMessageId.RPC_LOBBY_ENTERED).ToArray();
+        lock (_received)
+            return _received.Where(m => m.SubId == CustomMessageId.RPC_LOBBY_ENTERED).ToArray();
     }
 
     [Fact]
@@ -48,7 +48,7 @@ public sealed class GameRootTests : IDisposable
             Assert.Equal(GameFlowState.GoToStartMenu, local.stateConnect);
             Assert.Equal(["load"], events);
 
-            h.RunUntil(() => Lobby().Length == 1, "the lobby message");
+            _h.RunUntil(() => Lobby().Length == 1, "the lobby message");
         }
         finally
         {
@@ -87,7 +87,7 @@ public sealed class GameRootTests : IDisposable
         Network.RaiseCloseMenu();
         Assert.True(hud.InterfaceEnabled);
 
-        h.Client.SetGameState(GameState.Kick, false);
+        _h.Client.SetGameState(GameState.Kick, false);
         game.DisableHUDs();
         game.EnableHUDs();
         Assert.False(hud.InterfaceEnabled);
@@ -97,9 +97,9 @@ public sealed class GameRootTests : IDisposable
     public void The_server_date_is_held_by_the_game_root()
     {
         var game = new SceneObject("Game").AddComponent<Game>();
-        h.Server.SendServerDate(h.Server.Players.Single().Id, 86_400);
+        _h.Server.SendServerDate(_h.Server.Players.Single().Id, 86_400);
 
-        h.RunUntil(() => game.currentDateTime == DateTime.UnixEpoch.AddDays(1), "the date");
+        _h.RunUntil(() => game.currentDateTime == DateTime.UnixEpoch.AddDays(1), "the date");
         Assert.Equal(86_400u, PlayerPool.Instance!.LocalPlayer!.time);
     }
 }

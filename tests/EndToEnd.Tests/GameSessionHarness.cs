@@ -12,13 +12,13 @@ namespace EndToEnd.Tests;
 public sealed class GameSessionHarness : IDisposable
 {
     public const string KeySuffix = "Zq9-suffix-from-the-server";
-    private readonly TempFolder accountsFolder = new("cityrp-e2e-accounts-");
-    private readonly ConcurrentQueue<ReceivedCustomMessage> received = new();
+    private readonly TempFolder _accountsFolder = new("cityrp-e2e-accounts-");
+    private readonly ConcurrentQueue<ReceivedCustomMessage> _received = new();
 
     public GameSessionHarness()
     {
         Connection = new ConnectionHarness();
-        Accounts = new AccountService(new AccountServiceOptions { DataFolder = accountsFolder.Path, PasswordIterations = 1_000 });
+        Accounts = new AccountService(new AccountServiceOptions { DataFolder = _accountsFolder.Path, PasswordIterations = 1_000 });
         Flow = new GameSessionFlow(Connection.Server, new GameSessionFlowOptions
         {
             ServerType = 3,
@@ -27,7 +27,7 @@ public sealed class GameSessionHarness : IDisposable
             // Long enough that a test reads the client's state before the connection closes.
             KickDisconnectDelay = TimeSpan.FromSeconds(30),
         });
-        Connection.Server.CustomMessageReceived += (_, message) => received.Enqueue(message);
+        Connection.Server.CustomMessageReceived += (_, message) => _received.Enqueue(message);
         Engine.SceneManager.Register(Client.G_Bootstrap.Scripts.BootstrapStart.SceneName, _ => { });
     }
 
@@ -39,7 +39,7 @@ public sealed class GameSessionHarness : IDisposable
 
     public PlayerSession Player => Connection.Server.Players.Single();
 
-    public ReceivedCustomMessage[] Received(uint subId) => received.Where(m => m.SubId == subId).ToArray();
+    public ReceivedCustomMessage[] Received(uint subId) => _received.Where(m => m.SubId == subId).ToArray();
 
     /// <summary>The ID token of a new guest account of the account service.</summary>
     public string GuestToken() => Accounts.IssueIdToken(Accounts.SignInAnonymously().SessionToken).IdToken!;
@@ -51,6 +51,6 @@ public sealed class GameSessionHarness : IDisposable
         Connection.Dispose();
         Accounts.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        accountsFolder.Dispose();
+        _accountsFolder.Dispose();
     }
 }

@@ -2,49 +2,44 @@ using System.Numerics;
 using Client.CC_Players;
 using Client.core;
 using Client.customisation;
-using Client.G_Bootstrap.Scripts;
-using Client.G_Enviroment;
 using Client.V_VehicleController;
 using Engine;
-using LocalServer.Content;
-using LocalServer.World;
-using TestSupport;
 
 namespace EndToEnd.Tests;
 
 /// <summary>The server's sub-id 81 over loopback opens the handling editor over the driven car, and only while driving.</summary>
 public sealed class HandlingEditorPlayTests : IDisposable
 {
-    private readonly PlayHarness h;
+    private readonly PlayHarness _h;
 
     public HandlingEditorPlayTests()
     {
-        h = PlayHarness.OnShippedCity(out _, vehicles: 10);
+        _h = PlayHarness.OnShippedCity(out _, vehicles: 10);
         VehicleCostomizerView.Register();
     }
 
-    public void Dispose() => h.Dispose();
+    public void Dispose() => _h.Dispose();
 
     [Fact]
     public void The_editor_opens_on_81_at_the_wheel_shows_the_cars_values_and_edits_it_but_not_on_foot()
     {
-        h.EnterPlay();
+        _h.EnterPlay();
         var game = new SceneObject("Game").AddComponent<Game>();
         game.Initialize();
-        h.Connection.RunUntil(() => SceneManager.GetSceneByName("Map") != null && VehiclePool.ExistingInstance is { Init: true }, "the map and the pool");
-        var id = h.World.SpawnVehicle(455, new Vector3(10, 20, 3), 90);
-        h.Connection.RunUntil(() => VehiclePool.ExistingInstance!.GetAt<Vehicle>((ushort)id) != null, "the car");
+        _h.Connection.RunUntil(() => SceneManager.GetSceneByName("Map") != null && VehiclePool.ExistingInstance is { Init: true }, "the map and the pool");
+        var id = _h.World.SpawnVehicle(455, new Vector3(10, 20, 3), 90);
+        _h.Connection.RunUntil(() => VehiclePool.ExistingInstance!.GetAt<Vehicle>((ushort)id) != null, "the car");
         var car = VehiclePool.ExistingInstance!.GetAt<Vehicle>((ushort)id)!;
 
         // On foot the message opens nothing.
-        h.World.ShowVehicleSettings(h.Id);
-        h.RunReal(0.5);
+        _h.World.ShowVehicleSettings(_h.Id);
+        _h.RunReal(0.5);
         Assert.Null(Objects.FindObjectOfType<VehicleCostomizer>());
 
-        h.Local.currentVehicle = car;
-        h.Local.CurrentState = PlayerSyncState.IsDriver;
-        h.World.ShowVehicleSettings(h.Id);
-        h.Connection.RunUntil(() => Objects.FindObjectOfType<VehicleCostomizer>() is { WindowEnabled: true }, "the editor");
+        _h.Local.currentVehicle = car;
+        _h.Local.CurrentState = PlayerSyncState.IsDriver;
+        _h.World.ShowVehicleSettings(_h.Id);
+        _h.Connection.RunUntil(() => Objects.FindObjectOfType<VehicleCostomizer>() is { WindowEnabled: true }, "the editor");
         var editor = Objects.FindObjectOfType<VehicleCostomizer>()!;
         Assert.Same(car, editor.vehicle);
         Assert.True(car.CarController!.isEditMode);
@@ -54,7 +49,7 @@ public sealed class HandlingEditorPlayTests : IDisposable
         ratio.Text = "410";
         Assert.Equal(4.1f, car.CarController.finalRatio, 4);
         editor.CloseWindow();
-        h.Run(2);
+        _h.Run(2);
         Assert.False(car.CarController.isEditMode);
         Assert.Null(Objects.FindObjectOfType<VehicleCostomizer>());
     }

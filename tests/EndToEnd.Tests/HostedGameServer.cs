@@ -11,8 +11,8 @@ namespace EndToEnd.Tests;
 /// </summary>
 public sealed class HostedGameServer : IDisposable
 {
-    private readonly List<string> log = [];
-    private readonly GameDatabase? database;
+    private readonly List<string> _log = [];
+    private readonly GameDatabase? _database;
 
     /// <param name="folderPrefix">The temp folder's name prefix.</param>
     /// <param name="worldVehicles">When given, the server gets the content's world with that many cars.</param>
@@ -21,7 +21,7 @@ public sealed class HostedGameServer : IDisposable
         Folder = new TempFolder(folderPrefix);
         Games = new LocalGameServers(1, _ => new LocalGameServerOptions { Log = Note });
         if (worldVehicles is { } vehicles)
-            database = GameWorlds.Attach(Games, Engine.ContentFolder.Path, Path.Combine(Folder.Path, "game"), Note, vehicles: vehicles);
+            _database = GameWorlds.Attach(Games, Engine.ContentFolder.Path, Path.Combine(Folder.Path, "game"), Note, vehicles: vehicles);
         Assert.True(Games.Start());
         var options = new ContentHostOptions
         {
@@ -49,8 +49,8 @@ public sealed class HostedGameServer : IDisposable
     {
         get
         {
-            lock (log)
-                return log.ToArray();
+            lock (_log)
+                return _log.ToArray();
         }
     }
 
@@ -59,14 +59,14 @@ public sealed class HostedGameServer : IDisposable
         Task.Run(Content.StopAsync).GetAwaiter().GetResult();
         Accounts.Dispose();
         Games.Dispose();
-        database?.Dispose();
+        _database?.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         Folder.Dispose();
     }
 
     private void Note(string line)
     {
-        lock (log)
-            log.Add(line);
+        lock (_log)
+            _log.Add(line);
     }
 }

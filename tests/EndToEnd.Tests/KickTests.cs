@@ -10,19 +10,19 @@ namespace EndToEnd.Tests;
 
 public sealed class KickTests : IDisposable
 {
-    private readonly ConnectionHarness h = new();
+    private readonly ConnectionHarness _h = new();
 
     public KickTests()
     {
         SceneManager.Register(Client.G_Bootstrap.Scripts.BootstrapStart.SceneName, _ => { });
-        h.ConnectAndJoin();
+        _h.ConnectAndJoin();
     }
 
-    private ushort Id => h.Server.Players.Single().Id;
+    private ushort Id => _h.Server.Players.Single().Id;
 
     public void Dispose()
     {
-        h.Dispose();
+        _h.Dispose();
     }
 
     public static TheoryData<uint, GameState, TextId[]> Windows => new()
@@ -42,10 +42,10 @@ public sealed class KickTests : IDisposable
     [MemberData(nameof(Windows))]
     public void A_kick_code_sets_its_state_and_shows_its_window(uint code, GameState state, TextId[] texts)
     {
-        h.Server.SendKick(Id, code);
-        h.RunUntil(() => ErrorWindowController.Instance.Current != null, "the kick window");
+        _h.Server.SendKick(Id, code);
+        _h.RunUntil(() => ErrorWindowController.Instance.Current != null, "the kick window");
 
-        Assert.Equal(state, h.Client.State);
+        Assert.Equal(state, _h.Client.State);
         var window = ErrorWindowController.Instance.Current!;
         Assert.Equal(LocalizationTable.GetText(TextId.Error), window.title);
         Assert.Equal(LocalizationTable.GetText(TextId.Restart), window.leftButtonText);
@@ -65,21 +65,21 @@ public sealed class KickTests : IDisposable
     [Fact]
     public void The_restart_button_of_a_kick_window_goes_back_to_the_server_choice()
     {
-        h.Server.SendKick(Id, KickCode.AccountActive);
-        h.RunUntil(() => ErrorWindowController.Instance.Current != null, "the kick window");
+        _h.Server.SendKick(Id, KickCode.AccountActive);
+        _h.RunUntil(() => ErrorWindowController.Instance.Current != null, "the kick window");
 
         ErrorWindowController.Instance.Current!.leftAction!();
 
-        Assert.Equal(GameState.WaitConnect, h.Client.State);
+        Assert.Equal(GameState.WaitConnect, _h.Client.State);
     }
 
     [Fact]
     public void The_disconnect_message_asks_to_reload_the_account()
     {
-        h.Server.SendDisconnect(Id);
-        h.RunUntil(() => ErrorWindowController.Instance.Current != null, "the window");
+        _h.Server.SendDisconnect(Id);
+        _h.RunUntil(() => ErrorWindowController.Instance.Current != null, "the window");
 
-        Assert.Equal(GameState.Kick, h.Client.State);
+        Assert.Equal(GameState.Kick, _h.Client.State);
         Assert.Equal(LocalizationTable.GetText(TextId.ErrorClientValidate) + "\n " + LocalizationTable.GetText(TextId.ReloadAccount),
             ErrorWindowController.Instance.Current!.message);
     }
@@ -92,8 +92,8 @@ public sealed class KickTests : IDisposable
         SceneManager.SceneLoaded += onLoaded;
         try
         {
-            h.Server.SendKick(Id, KickCode.DeleteAccount);
-            h.RunUntil(() => loaded != null, "the first scene");
+            _h.Server.SendKick(Id, KickCode.DeleteAccount);
+            _h.RunUntil(() => loaded != null, "the first scene");
         }
         finally
         {
@@ -101,7 +101,7 @@ public sealed class KickTests : IDisposable
         }
 
         Assert.Equal(Client.G_Bootstrap.Scripts.BootstrapStart.SceneName, loaded);
-        Assert.Equal(GameState.DeleteAccount, h.Client.State);
+        Assert.Equal(GameState.DeleteAccount, _h.Client.State);
         Assert.Null(ErrorWindowController.Instance.Current);
     }
 
@@ -117,16 +117,16 @@ public sealed class KickTests : IDisposable
         try
         {
             UserDataStore.SetCharacterId(40);
-            h.Server.SendKick(Id, code);
-            h.Server.SendServerStat(Id, ServerStat.CL_PROMO_HOURS, 7);
-            h.RunUntil(() => UserDataStore.PromoHours == 7, "a later message");
+            _h.Server.SendKick(Id, code);
+            _h.Server.SendServerStat(Id, ServerStat.CL_PROMO_HOURS, 7);
+            _h.RunUntil(() => UserDataStore.PromoHours == 7, "a later message");
         }
         finally
         {
             CustomRpcDispatcher.OnCharacterChangeRequested -= onChange;
         }
 
-        Assert.Equal(GameState.Connected, h.Client.State);
+        Assert.Equal(GameState.Connected, _h.Client.State);
         Assert.Null(ErrorWindowController.Instance.Current);
         Assert.Equal(code == KickCode.ChangeCharacter ? 1 : 0, characterChanges);
         Assert.Equal(code == KickCode.ChangeCharacter ? 0u : 40u, UserDataStore.CharacterId);

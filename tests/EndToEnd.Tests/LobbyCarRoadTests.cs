@@ -2,10 +2,8 @@ using Client.CC_Players;
 using Client.core;
 using Client.G_AuthAndRegistration;
 using Client.G_Bootstrap;
-using Client.N_Network;
 using Client.V_VehicleController;
 using Engine;
-using Engine.UI;
 using LocalServer;
 using LocalServer.World;
 
@@ -19,17 +17,17 @@ namespace EndToEnd.Tests;
 [Collection(ConnectionCollection.Name)]
 public sealed class LobbyCarRoadTests : IDisposable
 {
-    private readonly WorldRoadHarness road = new("cityrp-e2e-game-");
-    private readonly StartupHarness h;
-    private readonly LocalGameServers games;
+    private readonly WorldRoadHarness _road = new("cityrp-e2e-game-");
+    private readonly StartupHarness _h;
+    private readonly LocalGameServers _games;
 
     public LobbyCarRoadTests()
     {
-        h = road.Startup;
-        games = road.Games;
+        _h = _road.Startup;
+        _games = _road.Games;
     }
 
-    public void Dispose() => road.Dispose();
+    public void Dispose() => _road.Dispose();
 
     [Fact]
     public void After_the_sign_in_the_character_stands_beside_its_car_and_the_lists_are_in()
@@ -39,10 +37,10 @@ public sealed class LobbyCarRoadTests : IDisposable
         StartupScenes.Start();
         Click("PrivacyPolicy/Panel/Accept");
         Click("RegistrationWindow/RegistrationPanel/Anonymous");
-        h.RunUntil(() => Objects.FindObjectOfType<PositionSpawnVehicle>() != null, "the start menu's stage", 90);
+        _h.RunUntil(() => Objects.FindObjectOfType<PositionSpawnVehicle>() != null, "the start menu's stage", 90);
         UserDataStore.CharacterChanged += () => changes++;
         var point = Objects.FindObjectOfType<PositionSpawnVehicle>()!;
-        h.RunUntil(() => point.lobbyVehicle != null, "the lobby car", 90);
+        _h.RunUntil(() => point.lobbyVehicle != null, "the lobby car", 90);
 
         Assert.Equal(GameWorld.StartingCarModel, UserDataStore.MenuVehicleModelId);
         Assert.True(changes >= 1);
@@ -53,28 +51,28 @@ public sealed class LobbyCarRoadTests : IDisposable
         Assert.Equal(c.allWheelColliders[0].wheelCollider!.Radius, c.FrontLeftWheelTransform!.Position.Y, 3);
         Assert.Equal(40f, MathUtil.ToEulerDegrees(c.FrontLeftWheelCollider!.wheelModel!.Parent!.LocalRotation).Y, 1);
         Assert.Equal((false, false), (c.Enabled, car.sound!.Active));
-        h.RunUntil(() => car.headlights!.MainOn, "the headlights after their flashes");
+        _h.RunUntil(() => car.headlights!.MainOn, "the headlights after their flashes");
         Assert.False(point.fakeVehicle!.ActiveSelf);
         // The character stands on its spawn point beside it.
         var local = Client.CC_Players.PlayerPool.Instance!.LocalPlayer!;
         Assert.Same(Client.CC_Players.PositionSpawnPlayer.Instance!.SceneObject, local.SceneObject.Parent);
 
         var cars = PlayerVehicle.Instance!;
-        h.RunUntil(() => cars.player_cars.Count == 1 && cars.AS_CAR.Count > 0, "both car lists");
+        _h.RunUntil(() => cars.player_cars.Count == 1 && cars.AS_CAR.Count > 0, "both car lists");
         Assert.Equal((GameWorld.StartingCarModel, true), (cars.player_cars[0].model, cars.player_cars[0].favorites));
         Assert.Contains(cars.AS_CAR, a => a is { model: 15005, type_cost: 0, cost: 2400000 });
 
-        var player = games.Servers[0].Players.Single();
-        games.Servers[0].SendMenuVehicle(player.Id, 15000);
-        h.RunUntil(() => point.lobbyVehicle is { vehicleModelID: 15000 }, "the second menu car");
-        h.Host.Step(2);
+        var player = _games.Servers[0].Players.Single();
+        _games.Servers[0].SendMenuVehicle(player.Id, 15000);
+        _h.RunUntil(() => point.lobbyVehicle is { vehicleModelID: 15000 }, "the second menu car");
+        _h.Host.Step(2);
         Assert.True(car.IsDestroyed);
         Assert.Single(point.SceneObject.GetComponentsInChildren<Vehicle>(true));
 
-        games.Servers[0].Stop();
-        h.RunUntil(() => point.lobbyVehicle == null && point.fakeVehicle.ActiveSelf, "the placeholder after the connection ended", 60);
-        h.RunUntil(() => cars.player_cars.Count == 0 && cars.AS_CAR.Count == 0, "both lists emptied");
+        _games.Servers[0].Stop();
+        _h.RunUntil(() => point.lobbyVehicle == null && point.fakeVehicle.ActiveSelf, "the placeholder after the connection ended", 60);
+        _h.RunUntil(() => cars.player_cars.Count == 0 && cars.AS_CAR.Count == 0, "both lists emptied");
     }
 
-    private void Click(string path) => road.Click(path);
+    private void Click(string path) => _road.Click(path);
 }

@@ -15,7 +15,7 @@ public class MessageLogTests
     public void Message_log_keeps_every_message_and_no_secret()
     {
         var path = Path.Combine(Path.GetTempPath(), "cityrp-messages-" + Guid.NewGuid().ToString("N") + ".tsv");
-        const string email = "secret.person@mail.test";
+        const string Email = "secret.person@mail.test";
         try
         {
             using var h = new ConnectionHarness(messageLogPath: path);
@@ -26,13 +26,13 @@ public class MessageLogTests
             CustomRpcSender.AccountIdProvider = () => 42;
             try
             {
-                Assert.True(CustomRpcSender.SendTextCommand(1, 0, email));
+                Assert.True(CustomRpcSender.SendTextCommand(1, 0, Email));
             }
             finally
             {
                 CustomRpcSender.AccountIdProvider = null;
             }
-            h.Server.SendCustomMessage(player.Id, CustomMessageId.RPC_ACCOUNT_TEXT, s => s.WriteBytes(Encoding.ASCII.GetBytes(email)));
+            h.Server.SendCustomMessage(player.Id, CustomMessageId.RPC_ACCOUNT_TEXT, s => s.WriteBytes(Encoding.ASCII.GetBytes(Email)));
             h.Server.SendCustomMessage(player.Id, 131, s => s.WriteUInt32(0xA1B2C3D4));
 
             Line[] lines = [];
@@ -62,10 +62,10 @@ public class MessageLogTests
             Assert.Equal(Convert.ToHexString(masked.AsSpan()), joinLine.Payload);
 
             var accountText = Assert.Single(lines, l => l is { Direction: "in", Kind: "rpc", Id: 251, SubId: CustomMessageId.RPC_ACCOUNT_TEXT });
-            Assert.Equal(32 + 1 + 8 + 8 + 16 + email.Length * 8, accountText.Bits);
+            Assert.Equal(32 + 1 + 8 + 8 + 16 + Email.Length * 8, accountText.Bits);
             Assert.Equal($"withheld {accountText.Bits} bits", accountText.Payload);
             var sentAccountText = Assert.Single(lines, l => l is { Direction: "out", Kind: "packet", Id: 251, SubId: CustomMessageId.RPC_ACCOUNT_TEXT });
-            Assert.Equal($"withheld {email.Length * 8} bits", sentAccountText.Payload);
+            Assert.Equal($"withheld {Email.Length * 8} bits", sentAccountText.Payload);
 
             var other = Assert.Single(lines, l => l is { Direction: "out", SubId: 131 });
             Assert.Equal(("packet", (byte)251, 32), (other.Kind, other.Id, other.Bits));
@@ -82,7 +82,7 @@ public class MessageLogTests
             var text = ReadText(path);
             Assert.DoesNotContain(ClientConfiguration.Default.ClientKey, text);
             Assert.DoesNotContain(Convert.ToHexString(Encoding.ASCII.GetBytes(ClientConfiguration.Default.ClientKey)), text);
-            Assert.DoesNotContain(Convert.ToHexString(Encoding.ASCII.GetBytes(email)), text);
+            Assert.DoesNotContain(Convert.ToHexString(Encoding.ASCII.GetBytes(Email)), text);
         }
         finally
         {

@@ -40,11 +40,11 @@ public sealed class PlayHarness : IDisposable
         return h;
     }
 
-    private readonly string logPath = Path.Combine(Path.GetTempPath(), "cityrp-play-" + Guid.NewGuid().ToString("N") + ".log");
+    private readonly string _logPath = Path.Combine(Path.GetTempPath(), "cityrp-play-" + Guid.NewGuid().ToString("N") + ".log");
 
     public PlayHarness(CityDescription? city = null, int vehicles = 0, TimeSpan? drownedTime = null, TimeSpan? loadingInterval = null, bool realTime = false)
     {
-        Connection = new ConnectionHarness(messageLogPath: logPath, realTime: realTime);
+        Connection = new ConnectionHarness(messageLogPath: _logPath, realTime: realTime);
         World = new GameWorld(Connection.Server, new GameWorldOptions
         {
             City = city ?? City,
@@ -111,9 +111,9 @@ public sealed class PlayHarness : IDisposable
     public List<(long Ms, string Kind, int Id)> Heard()
     {
         var lines = new List<(long, string, int)>();
-        if (!File.Exists(logPath))
+        if (!File.Exists(_logPath))
             return lines;
-        using var stream = new FileStream(logPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var stream = new FileStream(_logPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         using var reader = new StreamReader(stream);
         while (reader.ReadLine() is { } line)
         {
@@ -133,9 +133,9 @@ public sealed class PlayHarness : IDisposable
     private List<string> Lines(string direction, int id, string kind)
     {
         var found = new List<string>();
-        if (!File.Exists(logPath))
+        if (!File.Exists(_logPath))
             return found;
-        using var stream = new FileStream(logPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var stream = new FileStream(_logPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         using var reader = new StreamReader(stream);
         while (reader.ReadLine() is { } line)
         {
@@ -153,7 +153,7 @@ public sealed class PlayHarness : IDisposable
         Connection.Dispose();
         try
         {
-            File.Delete(logPath);
+            File.Delete(_logPath);
         }
         catch (IOException)
         {

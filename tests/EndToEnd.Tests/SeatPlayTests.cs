@@ -1,17 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using Client.CC_Players;
-using Client.G_Bootstrap.Scripts;
 using Client.V_VehicleController;
 using Engine;
 using Engine.Animation;
-using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 using LocalServer.World;
 using Protocol;
 using Protocol.World;
-using TestSupport;
 
 namespace EndToEnd.Tests;
 
@@ -28,34 +25,34 @@ public sealed class SeatPlayTests : IDisposable
         Zones = [new CityZone { Name = "PetrolForecourt", Kind = "fuel", Center = new Vector3(20, 3, 20), Size = new Vector3(10, 6, 10) }],
     };
 
-    private readonly PlayHarness h = new(City, vehicles: 1);
-    private readonly List<string> log = [];
-    private readonly Action<string, string, LogType> onLog;
+    private readonly PlayHarness _h = new(City, vehicles: 1);
+    private readonly List<string> _log = [];
+    private readonly Action<string, string, LogType> _onLog;
 
     public SeatPlayTests()
     {
-        onLog = (message, _, _) =>
+        _onLog = (message, _, _) =>
         {
-            lock (log)
-                log.Add(message);
+            lock (_log)
+                _log.Add(message);
         };
-        Log.MessageReceived += onLog;
-        h.Connection.LoadFlatWorld();
+        Log.MessageReceived += _onLog;
+        _h.Connection.LoadFlatWorld();
     }
 
     public void Dispose()
     {
-        Log.MessageReceived -= onLog;
-        h.Dispose();
+        Log.MessageReceived -= _onLog;
+        _h.Dispose();
     }
 
-    private LocalBehaviorSitOutVehicle SitOut => h.Local.sitOutPedController!;
+    private LocalBehaviorSitOutVehicle SitOut => _h.Local.sitOutPedController!;
 
     private Vehicle Car => VehiclePool.ExistingInstance!.GetAt<Vehicle>(0)!;
 
     private static void Press(SceneObject? button) => button!.GetComponent<Button>()!.OnClick.Invoke();
 
-    private List<string[]> Heard(int id, string kind = "rpc") => [.. h.HeardLines(id, kind).Select(l => l.Split('\t'))];
+    private List<string[]> Heard(int id, string kind = "rpc") => [.. _h.HeardLines(id, kind).Select(l => l.Split('\t'))];
 
     private static long Ms(string[] line) => long.Parse(line[0], CultureInfo.InvariantCulture);
 
@@ -68,47 +65,47 @@ public sealed class SeatPlayTests : IDisposable
     {
         var end = Time.GameTime + seconds;
         while (Time.GameTime < end)
-            h.Run(1);
+            _h.Run(1);
     }
 
     [Fact]
     public void The_driver_walks_to_the_door_sits_and_after_about_2_4_s_streams_the_car_then_E_gets_it_out()
     {
-        h.EnterPlayBesideTheCar();
+        _h.EnterPlayBesideTheCar();
         var door = Car.interactionDoor!.interactionCarLeftSide!.frontLeftDoor!;
         Press(SitOut.walkInterface!.buttonSitDriver);
         Assert.Equal(SitOutState.WalkToVehicle, SitOut.state);
-        h.Connection.RunUntil(() => h.Local.StateMachine.Current is SeatInVehicleState, "the seat state");
+        _h.Connection.RunUntil(() => _h.Local.StateMachine.Current is SeatInVehicleState, "the seat state");
         var seatState = Time.GameTime;
         Assert.True(door.IsPlayingClip("DoorIn"));
         // The seat state takes 1.18 s, then the driver waits 1.18 s more before its first 200.
-        h.Connection.RunUntil(() => h.Local.CurrentState == PlayerSyncState.IsDriver, "at the wheel");
+        _h.Connection.RunUntil(() => _h.Local.CurrentState == PlayerSyncState.IsDriver, "at the wheel");
         Assert.InRange(Time.GameTime - seatState, 2.3f, 2.5f);
-        h.Connection.RunUntil(() => Heard(EnterVehicleRequest.Id).Count == 1, "the entry request");
+        _h.Connection.RunUntil(() => Heard(EnterVehicleRequest.Id).Count == 1, "the entry request");
         var entry = Heard(EnterVehicleRequest.Id).Single();
         Assert.Equal("000000", entry[7]);
-        h.Connection.RunUntil(() => h.CountHeard("packet", 200) > 0, "the driver stream");
+        _h.Connection.RunUntil(() => _h.CountHeard("packet", 200) > 0, "the driver stream");
         var first = Heard(200, "packet")[0];
         Assert.Equal("0000", first[7][..4]);
-        Assert.Equal(PlayerSyncState.IsDriver, h.Local.CurrentState);
-        Assert.Equal(SessionState.Driver, h.World.GetSession(h.Id)!.State);
-        h.RunReal(0.5);
-        var reported = h.World.GetVehicles()[0].Position;
+        Assert.Equal(PlayerSyncState.IsDriver, _h.Local.CurrentState);
+        Assert.Equal(SessionState.Driver, _h.World.GetSession(_h.Id)!.State);
+        _h.RunReal(0.5);
+        var reported = _h.World.GetVehicles()[0].Position;
         Assert.True(Vector3.Distance(Server(Car.SceneObject.Position), reported) < 0.1f, $"the server heard {reported}, the car is at {Car.SceneObject.Position}");
         // The hand-over told the server the drive mode once: racing.
         Assert.Equal(["1A000000000000000000"], DriveModes().Select(f => f[7].ToUpperInvariant()));
-        Assert.Same(Car.SceneObject, h.Local.SceneObject.Parent);
+        Assert.Same(Car.SceneObject, _h.Local.SceneObject.Parent);
 
         // E released in the car: out through the door, and the on-foot stream comes back.
-        var before207 = h.CountHeard("packet", 207);
+        var before207 = _h.CountHeard("packet", 207);
         VirtualInputState.SetButtonDown("E");
-        h.Run(2);
+        _h.Run(2);
         VirtualInputState.SetButtonUp("E");
-        h.Connection.RunUntil(() => Heard(ExitVehicleRequest.Id).Count == 1, "the exit request");
+        _h.Connection.RunUntil(() => Heard(ExitVehicleRequest.Id).Count == 1, "the exit request");
         Assert.Equal("0000", Heard(ExitVehicleRequest.Id)[0][7]);
-        h.Connection.RunUntil(() => h.Local.CurrentState == PlayerSyncState.IsFoot && h.CountHeard("packet", 207) > before207 + 3, "on foot again");
-        Assert.NotSame(Car.SceneObject, h.Local.SceneObject.Parent);
-        h.Connection.RunUntil(() => h.World.GetSession(h.Id)!.State == SessionState.OnFoot, "the server's on-foot player");
+        _h.Connection.RunUntil(() => _h.Local.CurrentState == PlayerSyncState.IsFoot && _h.CountHeard("packet", 207) > before207 + 3, "on foot again");
+        Assert.NotSame(Car.SceneObject, _h.Local.SceneObject.Parent);
+        _h.Connection.RunUntil(() => _h.World.GetSession(_h.Id)!.State == SessionState.OnFoot, "the server's on-foot player");
     }
 
     [Theory]
@@ -116,14 +113,14 @@ public sealed class SeatPlayTests : IDisposable
     [InlineData(true)]
     public void Through_the_door_the_character_sits_on_its_seat_with_bent_legs_and_its_head_under_the_roof(bool rearPassenger)
     {
-        h.EnterPlayBesideTheCar();
+        _h.EnterPlayBesideTheCar();
         Press(rearPassenger ? SitOut.walkInterface!.buttonSitPassengers : SitOut.walkInterface!.buttonSitDriver);
         var seat = Car.positionsSeats[SitOut.currentSeatId];
         Assert.Equal(rearPassenger, SitOut.rear);
-        h.Connection.RunUntil(() => h.Local.CurrentState == (rearPassenger ? PlayerSyncState.IsPassenger : PlayerSyncState.IsDriver), "seated");
-        h.RunReal(1);
+        _h.Connection.RunUntil(() => _h.Local.CurrentState == (rearPassenger ? PlayerSyncState.IsPassenger : PlayerSyncState.IsDriver), "seated");
+        _h.RunReal(1);
         var car = Car.SceneObject;
-        var animator = h.Local.Animator!;
+        var animator = _h.Local.Animator!;
         Vector3 Local(HumanBodyBones bone) => car.InverseTransformPoint(animator.GetBoneTransform(bone)!.Position);
         var renderers = Car.data.renderers.OfType<Renderer>().ToList();
         var body = renderers.Single(r => r.SceneObject.Name.EndsWith("body1_LOD0", StringComparison.Ordinal)).Bounds;
@@ -146,65 +143,65 @@ public sealed class SeatPlayTests : IDisposable
     [Fact]
     public void A_passenger_tells_its_seat_a_locked_car_only_gives_the_notice_and_steering_away_frees_the_seat()
     {
-        h.EnterPlayBesideTheCar();
+        _h.EnterPlayBesideTheCar();
         // Steering away on the way to the door: the seat is free again and nothing was sent.
         Press(SitOut.walkInterface!.buttonSitPassengers);
         var reserved = SitOut.currentSeatId;
-        Assert.Same(h.Local.SceneObject, Car.passengers[reserved]);
+        Assert.Same(_h.Local.SceneObject, Car.passengers[reserved]);
         VirtualInputState.SetAxis("Horizontal", 1);
-        h.Connection.RunUntil(() => SitOut.state == SitOutState.FreeMove, "the approach given up");
+        _h.Connection.RunUntil(() => SitOut.state == SitOutState.FreeMove, "the approach given up");
         VirtualInputState.SetAxis("Horizontal", 0);
         Assert.All(Car.passengers, p => Assert.Null(p));
         Assert.Empty(Heard(EnterVehicleRequest.Id));
 
         // Locked: the notice, and nothing sent.
-        h.World.SetVehicleParams(0, false, false, true);
-        h.Connection.RunUntil(() => Car.LockDoors, "the lock");
-        h.Connection.RunUntil(() => SitOut.walkInterface!.buttonUnlockDoor is { ActiveSelf: true }, "the unlock button");
+        _h.World.SetVehicleParams(0, false, false, true);
+        _h.Connection.RunUntil(() => Car.LockDoors, "the lock");
+        _h.Connection.RunUntil(() => SitOut.walkInterface!.buttonUnlockDoor is { ActiveSelf: true }, "the unlock button");
         Press(SitOut.walkInterface!.buttonSitPassengers);
         Assert.Contains(Client.dialogs.NotificationHendler.Get().ShownText(0) ?? Client.dialogs.NotificationHendler.Get().ShownText(1), new[] { "ДВЕРИ ЗАКРЫТЫ", "DOORS IS LOCKED" });
-        h.RunReal(0.5);
+        _h.RunReal(0.5);
         Assert.Empty(Heard(EnterVehicleRequest.Id));
 
-        h.World.SetVehicleParams(0, false, false, false);
-        h.Connection.RunUntil(() => !Car.LockDoors, "the unlock");
-        h.RunReal(0.2);
+        _h.World.SetVehicleParams(0, false, false, false);
+        _h.Connection.RunUntil(() => !Car.LockDoors, "the unlock");
+        _h.RunReal(0.2);
         Press(SitOut.walkInterface!.buttonSitPassengers);
         var seat = SitOut.currentSeatId;
-        h.Connection.RunUntil(() => h.CountHeard("packet", 211) > 0, "the passenger stream");
+        _h.Connection.RunUntil(() => _h.CountHeard("packet", 211) > 0, "the passenger stream");
         Assert.Equal("000001", Heard(EnterVehicleRequest.Id).Single()[7]);
         var passenger = Heard(211, "packet")[0][7];
         Assert.Equal(seat, Convert.FromHexString(passenger)[2]);
-        h.Connection.RunUntil(() => h.World.GetSession(h.Id)!.Seat == seat, "the server's seat");
+        _h.Connection.RunUntil(() => _h.World.GetSession(_h.Id)!.Seat == seat, "the server's seat");
         Assert.Empty(DriveModes());
     }
 
     [Fact]
     public void Entering_again_within_a_second_keeps_the_other_cameras_object_until_the_next_exit()
     {
-        h.EnterPlayBesideTheCar();
+        _h.EnterPlayBesideTheCar();
         Press(SitOut.walkInterface!.buttonSitDriver);
-        h.Connection.RunUntil(() => h.Local.CurrentState == PlayerSyncState.IsDriver, "at the wheel");
-        var driverCamera = h.Local.vehicleCamera!;
+        _h.Connection.RunUntil(() => _h.Local.CurrentState == PlayerSyncState.IsDriver, "at the wheel");
+        var driverCamera = _h.Local.vehicleCamera!;
         SitOut.RequestExit();
-        h.Connection.RunUntil(() => SitOut.state == SitOutState.FreeMove, "the search again", 5);
+        _h.Connection.RunUntil(() => SitOut.state == SitOutState.FreeMove, "the search again", 5);
         // Two seconds passed: the driver's camera went a second after the exit.
         Assert.True(driverCamera.IsDestroyed);
 
         Press(SitOut.walkInterface!.buttonSitDriver);
-        h.Connection.RunUntil(() => h.Local.CurrentState == PlayerSyncState.IsDriver, "at the wheel again");
-        driverCamera = h.Local.vehicleCamera!;
+        _h.Connection.RunUntil(() => _h.Local.CurrentState == PlayerSyncState.IsDriver, "at the wheel again");
+        driverCamera = _h.Local.vehicleCamera!;
         SitOut.RequestExit();
         RunGame(0.3f);
         // Seated again within the second, as a passenger (the server's seating, as 70 does): the driver's camera stays.
-        h.Local.PutInVehicle(0, 1);
-        h.Connection.RunUntil(() => h.Local.currentVehicleCamera != null, "the passenger's camera");
+        _h.Local.PutInVehicle(0, 1);
+        _h.Connection.RunUntil(() => _h.Local.currentVehicleCamera != null, "the passenger's camera");
         RunGame(1.2f);
         Assert.False(driverCamera.IsDestroyed);
-        h.Connection.RunUntil(() => h.Local.CurrentState == PlayerSyncState.IsPassenger, "seated as passenger");
+        _h.Connection.RunUntil(() => _h.Local.CurrentState == PlayerSyncState.IsPassenger, "seated as passenger");
         SitOut.ExitCurrentVehicle(true);
         RunGame(1.3f);
         Assert.True(driverCamera.IsDestroyed);
-        Assert.Null(h.Local.currentVehicleCamera);
+        Assert.Null(_h.Local.currentVehicleCamera);
     }
 }

@@ -10,11 +10,11 @@ public sealed class SettingsDemoRunTests
         using var folder = new TempFolder("e2e-settings-");
         var data = folder.Path;
         var script = Path.Combine(data, "settings.txt");
-        const string row = "SettingsView/Window/Pages/Graphics/Scroll/Content/Smoothing/Buttons/Value3";
+        const string Row = "SettingsView/Window/Pages/Graphics/Scroll/Content/Smoothing/Buttons/Value3";
         File.WriteAllLines(script,
         [
             "click Demo/Buttons/NewSettings",
-            "click " + row,
+            "click " + Row,
             "click SettingsView/Window/Close",
             "click Demo/Buttons/OldSettings",
             "click Settings/Window/LeftButtons/Control",

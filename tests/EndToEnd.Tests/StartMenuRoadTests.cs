@@ -22,47 +22,47 @@ namespace EndToEnd.Tests;
 public sealed class StartMenuRoadTests : IDisposable
 {
     private const string Menu = "StartedMenu/StartMenu/StartMenuWindow/";
-    private readonly List<string> serverLog = [];
-    private readonly List<(int Server, uint SubId, byte[] Payload)> received = [];
-    private readonly LocalGameServers games;
-    private readonly StartupHarness h;
+    private readonly List<string> _serverLog = [];
+    private readonly List<(int Server, uint SubId, byte[] Payload)> _received = [];
+    private readonly LocalGameServers _games;
+    private readonly StartupHarness _h;
 
     public StartMenuRoadTests()
     {
-        games = new LocalGameServers(2, n => new LocalGameServerOptions { Log = line => { lock (serverLog) serverLog.Add($"[{n}] {line}"); } });
-        Assert.True(games.Start());
+        _games = new LocalGameServers(2, n => new LocalGameServerOptions { Log = line => { lock (_serverLog) _serverLog.Add($"[{n}] {line}"); } });
+        Assert.True(_games.Start());
         for (var i = 0; i < 2; i++)
         {
             var n = i + 1;
-            games.Servers[i].CustomMessageReceived += (_, m) => { lock (received) received.Add((n, m.SubId, m.Payload)); };
+            _games.Servers[i].CustomMessageReceived += (_, m) => { lock (_received) _received.Add((n, m.SubId, m.Payload)); };
         }
-        h = new StartupHarness(gameServers: games.Listed(), withAccounts: true);
+        _h = new StartupHarness(gameServers: _games.Listed(), withAccounts: true);
         // Both servers run the sign-in road against the host's account service, as the executable's do.
-        foreach (var server in games.Servers)
-            _ = new GameSessionFlow(server, new GameSessionFlowOptions { BundleKeySuffix = h.Content.Options.MainBundleKeySuffix, ValidateToken = h.Accounts!.ValidateIdToken });
+        foreach (var server in _games.Servers)
+            _ = new GameSessionFlow(server, new GameSessionFlowOptions { BundleKeySuffix = _h.Content.Options.MainBundleKeySuffix, ValidateToken = _h.Accounts!.ValidateIdToken });
         Network.ClientOptions = new NetLib.NetLibOptions { MaxConnectAttempts = 2, ConnectRetryDelayMs = 50, Log = _ => { } };
     }
 
     public void Dispose()
     {
         BootstrapAuthAndRegistration.SignInFactory = null;
-        h.Dispose();
-        games.Dispose();
+        _h.Dispose();
+        _games.Dispose();
     }
 
     private string[] ServerLog
     {
         get
         {
-            lock (serverLog)
-                return serverLog.ToArray();
+            lock (_serverLog)
+                return _serverLog.ToArray();
         }
     }
 
     private int Received(int server, uint subId)
     {
-        lock (received)
-            return received.Count(r => r.Server == server && r.SubId == subId);
+        lock (_received)
+            return _received.Count(r => r.Server == server && r.SubId == subId);
     }
 
     private static string Marker => Objects.FindObjectOfType<ConnectionStateMarker>()?.Shown ?? "";
@@ -74,36 +74,36 @@ public sealed class StartMenuRoadTests : IDisposable
         // First run: the privacy policy, then a guest account.
         Click("PrivacyPolicy/Panel/Accept");
         Click("RegistrationWindow/RegistrationPanel/Anonymous");
-        h.RunUntil(() => StartMenu_Hendler.Instance is { IsReady: true, Menu: not null }, "the start menu with its player", 90);
-        h.RunUntil(() => Marker == "Connected_1" && DownloadMainBundles.CurrentState == DownloadBundlesState.Finish, "connected to server 1 with the content in place", 60);
+        _h.RunUntil(() => StartMenu_Hendler.Instance is { IsReady: true, Menu: not null }, "the start menu with its player", 90);
+        _h.RunUntil(() => Marker == "Connected_1" && DownloadMainBundles.CurrentState == DownloadBundlesState.Finish, "connected to server 1 with the content in place", 60);
         // The download's closing message would cover the menu.
-        h.RunUntil(() => ErrorWindowController.Instance.Current != null, "the download message");
-        h.DrainWindows();
-        Assert.Contains("[HTTP] POST /accounts/anonymous -> 200", h.HostLog);
+        _h.RunUntil(() => ErrorWindowController.Instance.Current != null, "the download message");
+        _h.DrainWindows();
+        Assert.Contains("[HTTP] POST /accounts/anonymous -> 200", _h.HostLog);
         return StartMenu_Hendler.Instance!;
     }
 
-    private void Click(string path) => h.RunUntil(() => UiDriver.Click(path), "a click on " + path, 60);
+    private void Click(string path) => _h.RunUntil(() => UiDriver.Click(path), "a click on " + path, 60);
 
     [Fact]
     public void The_menu_shows_the_player_and_its_server_and_the_list_switches_to_the_second_server()
     {
         var menu = ReachMenu();
-        var joined = Assert.Single(games.Servers[0].Players);
+        var joined = Assert.Single(_games.Servers[0].Players);
         Assert.True(joined.Joined);
-        h.RunUntil(() => joined.Game.Validated, "the sign-in on server 1");
-        h.RunUntil(() => Client.core.UserDataStore.BlockOutput && !FonStartedMenu.ExistingInstance!.IsShown, "the block on output lifted and the background gone");
+        _h.RunUntil(() => joined.Game.Validated, "the sign-in on server 1");
+        _h.RunUntil(() => Client.core.UserDataStore.BlockOutput && !FonStartedMenu.ExistingInstance!.IsShown, "the block on output lifted and the background gone");
         Assert.Contains(ServerLog, l => l.StartsWith("[1] [GAME SERVER] player", StringComparison.Ordinal) && l.Contains("joined as", StringComparison.Ordinal));
 
         Assert.Equal(joined.Nickname, UiDriver.GetText(Menu + "upPanel/upPanelHorizontal/nickNamePlayer"));
         Assert.Equal("Local 1", UiDriver.GetText(Menu + "connectPanel/select_server_name"));
         Assert.Equal("LVL: 0    EXP: 0/0", UiDriver.GetText(Menu + "upPanel/upPanelHorizontal/infoLevel"));
         Assert.Equal(["Local 1", "Local 2"], menu.server_list.Select(s => s.name));
-        h.RunUntil(() => menu.Menu!.response_connect!.Interactable, "a live connect button");
+        _h.RunUntil(() => menu.Menu!.response_connect!.Interactable, "a live connect button");
 
         Click(Menu + "connectPanel/response_change_server");
         Assert.True(menu.Menu!.server_list!.ActiveSelf);
-        h.RunUntil(() => UiDriver.GetText(Menu + "server_list/parent_server_list/server_2/name_server") == "Local 2", "the slots named");
+        _h.RunUntil(() => UiDriver.GetText(Menu + "server_list/parent_server_list/server_2/name_server") == "Local 2", "the slots named");
         Click(Menu + "server_list/parent_server_list/server_2");
 
         Assert.False(menu.Menu.server_list.ActiveSelf);
@@ -111,31 +111,31 @@ public sealed class StartMenuRoadTests : IDisposable
         Assert.Equal("Local 2", UiDriver.GetText(Menu + "connectPanel/select_server_name"));
 
         // Within 15 s of the switch another choice only warns.
-        h.Host.Step(60);
+        _h.Host.Step(60);
         menu.OnUserServer(1);
         var warning = LocalizationTable.GetText(TextId.Warning) + " " + LocalizationTable.GetText(TextId.ChangeServerTimerEnable);
         Assert.Contains(Enumerable.Range(0, 3), slot => NotificationHendler.Get().ShownText(slot) == warning);
         Assert.Equal(2, menu.selectServer);
-        Assert.Equal(games.Servers[1].Port, Network.Instance!.port);
-        h.RunUntil(() => ServerLog.Any(l => l.Contains("[1] [GAME SERVER] player 0 leaves (sub-id 2, code 1, byte form)", StringComparison.Ordinal)), "server 1 lets the player go");
-        h.RunUntil(() => Marker == "Connected_2", "connected to server 2", 60);
-        h.RunUntil(() => games.Servers[1].Players.Any(p => p.Game.Validated), "the join and sign-in on server 2");
-        h.RunUntil(() => LoadingWindows.Get().state == LoadingState.Close, "the loading screen lifted after the switch", 60);
-        Assert.Empty(games.Servers[0].Players);
+        Assert.Equal(_games.Servers[1].Port, Network.Instance!.port);
+        _h.RunUntil(() => ServerLog.Any(l => l.Contains("[1] [GAME SERVER] player 0 leaves (sub-id 2, code 1, byte form)", StringComparison.Ordinal)), "server 1 lets the player go");
+        _h.RunUntil(() => Marker == "Connected_2", "connected to server 2", 60);
+        _h.RunUntil(() => _games.Servers[1].Players.Any(p => p.Game.Validated), "the join and sign-in on server 2");
+        _h.RunUntil(() => LoadingWindows.Get().state == LoadingState.Close, "the loading screen lifted after the switch", 60);
+        Assert.Empty(_games.Servers[0].Players);
         Assert.Equal(0, Received(2, CustomMessageId.Code2));
-        using (var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(h.DataFolderPath, "Save.json"))))
+        using (var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(_h.DataFolderPath, "Save.json"))))
             Assert.Equal(2, save.RootElement.GetProperty("Id").GetInt32());
 
 
         // After the lock the connect button comes back; two presses within 5 s ask for play once.
-        h.RunUntil(() => menu.Menu.response_connect.Interactable, "the connect button after the switch", 60);
+        _h.RunUntil(() => menu.Menu.response_connect.Interactable, "the connect button after the switch", 60);
         Click(Menu + "connectPanel/response_connect");
         menu.OnButton(StartMenuButton.B_CONNECT);
-        h.RunUntil(() => Received(2, CustomMessageId.RPC_LOBBY_ENTERED) == 1, "the request to enter play");
-        h.Host.Step(30);
+        _h.RunUntil(() => Received(2, CustomMessageId.RPC_LOBBY_ENTERED) == 1, "the request to enter play");
+        _h.Host.Step(30);
         Assert.Equal(1, Received(2, CustomMessageId.RPC_LOBBY_ENTERED));
-        lock (received)
-            Assert.Equal(0, received.Single(r => r.SubId == CustomMessageId.RPC_LOBBY_ENTERED).Payload[0] & 0x80);
+        lock (_received)
+            Assert.Equal(0, _received.Single(r => r.SubId == CustomMessageId.RPC_LOBBY_ENTERED).Payload[0] & 0x80);
         Assert.Equal(GameFlowState.InMenu, PlayerPool.ExistingInstance!.LocalPlayer!.stateConnect);
     }
 
@@ -143,17 +143,17 @@ public sealed class StartMenuRoadTests : IDisposable
     public void When_the_server_goes_away_the_choice_window_lists_the_shown_servers_and_reconnects_to_the_one_entered()
     {
         ReachMenu();
-        games.Servers[0].Stop();
-        h.RunUntil(() => Objects.FindObjectOfType<CD_ServerInfo>() is { ListiItem_Server.Count: 2 }, "the server choice after three failed attempts", 120);
+        _games.Servers[0].Stop();
+        _h.RunUntil(() => Objects.FindObjectOfType<CD_ServerInfo>() is { ListiItem_Server.Count: 2 }, "the server choice after three failed attempts", 120);
         Assert.True(FonStartedMenu.ExistingInstance!.IsShown);
         var window = Objects.FindObjectOfType<CD_ServerInfo>()!;
         Assert.Equal([0, 1], window.server_list.Select(e => e.number));
         Assert.Contains("Local 1", window.text_info_window!.Text, StringComparison.Ordinal);
-        h.DrainWindows();
+        _h.DrainWindows();
 
         // Enter without a choice keeps the window.
         window.OnClickEnterServer();
-        h.Host.Step(2);
+        _h.Host.Step(2);
         Assert.False(window.IsDestroyed);
 
         const string Slots = "CD_ServerInfo/info_window/info_window_servers/parent_server_list/";
@@ -163,9 +163,9 @@ public sealed class StartMenuRoadTests : IDisposable
         Assert.Equal(ServerListInfo.SelectedText, window.ListiItem_Server[1].name_server!.Color);
         Assert.Equal(ServerListInfo.DefaultText, window.ListiItem_Server[0].name_server!.Color);
         Click("CD_ServerInfo/info_window/enter");
-        h.Host.Step(2);
+        _h.Host.Step(2);
         Assert.True(window.IsDestroyed);
-        h.RunUntil(() => Marker == "Connected_2" && games.Servers[1].Players.Any(p => p.Joined), "joined on server 2", 60);
+        _h.RunUntil(() => Marker == "Connected_2" && _games.Servers[1].Players.Any(p => p.Joined), "joined on server 2", 60);
         Assert.Equal("Local 2", UiDriver.GetText(Menu + "connectPanel/select_server_name"));
     }
 }

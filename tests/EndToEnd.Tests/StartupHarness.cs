@@ -1,6 +1,5 @@
 using Client.G_Bootstrap;
 using Client.G_Bootstrap.Scripts;
-using Client.N_Network;
 using Engine;
 using LocalServer.Accounts;
 using LocalServer.Content;

@@ -1,5 +1,4 @@
 using Client.CC_Players;
-using Client.N_Network;
 using NetLib;
 using Protocol;
 

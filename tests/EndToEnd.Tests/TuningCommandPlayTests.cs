@@ -1,7 +1,6 @@
 using System.Numerics;
 using Client.CC_Players;
 using Client.customisation;
-using Client.G_Interfaces_Systems;
 using Client.N_Network;
 using Client.V_VehicleController;
 using Engine;
@@ -9,9 +8,6 @@ using Engine.UI;
 using LocalServer;
 using LocalServer.Accounts;
 using LocalServer.World;
-using Protocol;
-using Protocol.World;
-using TestSupport;
 
 namespace EndToEnd.Tests;
 
@@ -25,51 +21,51 @@ public sealed class TuningCommandPlayTests : IDisposable
     // Where a car stands with its driver's door to the character at the spawn point (server coordinates, z up).
     private static readonly Vector3 CarPlace = new(4, 0.5f, 0);
 
-    private readonly string logPath = Path.Combine(Path.GetTempPath(), "cityrp-tsc-" + Guid.NewGuid().ToString("N") + ".log");
-    private readonly TempFolder folder = new("cityrp-e2e-tsc-");
-    private readonly ConnectionHarness h;
-    private readonly AccountService accounts;
-    private readonly GameDatabase database;
-    private readonly GameWorld world;
+    private readonly string _logPath = Path.Combine(Path.GetTempPath(), "cityrp-tsc-" + Guid.NewGuid().ToString("N") + ".log");
+    private readonly TempFolder _folder = new("cityrp-e2e-tsc-");
+    private readonly ConnectionHarness _h;
+    private readonly AccountService _accounts;
+    private readonly GameDatabase _database;
+    private readonly GameWorld _world;
 
     public TuningCommandPlayTests()
     {
-        h = new ConnectionHarness(messageLogPath: logPath);
-        accounts = new AccountService(new AccountServiceOptions { DataFolder = Path.Combine(folder.Path, "accounts"), PasswordIterations = 1_000 });
-        _ = new GameSessionFlow(h.Server, new GameSessionFlowOptions { ValidateToken = accounts.ValidateIdToken, KickDisconnectDelay = TimeSpan.FromSeconds(30) });
-        database = GameDatabase.Open(Path.Combine(folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
-        world = new GameWorld(h.Server, new GameWorldOptions
+        _h = new ConnectionHarness(messageLogPath: _logPath);
+        _accounts = new AccountService(new AccountServiceOptions { DataFolder = Path.Combine(_folder.Path, "accounts"), PasswordIterations = 1_000 });
+        _ = new GameSessionFlow(_h.Server, new GameSessionFlowOptions { ValidateToken = _accounts.ValidateIdToken, KickDisconnectDelay = TimeSpan.FromSeconds(30) });
+        _database = GameDatabase.Open(Path.Combine(_folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
+        _world = new GameWorld(_h.Server, new GameWorldOptions
         {
             City = PlayHarness.City,
-            Database = database,
+            Database = _database,
             PartCounts = VehiclePartCounts.TryLoad(ContentFolder.Path, out _),
         });
-        h.LoadFlatWorld();
+        _h.LoadFlatWorld();
         TuningViewerTemplate.Register();
-        var token = accounts.IssueIdToken(accounts.SignInAnonymously().SessionToken).IdToken!;
+        var token = _accounts.IssueIdToken(_accounts.SignInAnonymously().SessionToken).IdToken!;
         CustomRpcDispatcher.SignIn = () => (token, 2);
     }
 
     private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;
 
-    private ushort Id => h.Client.playerID;
+    private ushort Id => _h.Client.playerID;
 
     public void Dispose()
     {
-        h.Dispose();
-        accounts.Dispose();
-        database.Dispose();
+        _h.Dispose();
+        _accounts.Dispose();
+        _database.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        folder.Dispose();
-        File.Delete(logPath);
+        _folder.Dispose();
+        File.Delete(_logPath);
     }
 
     private void EnterPlay()
     {
-        h.ConnectAndJoin();
-        h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true } && world.OwnedCarsOf(Id).Count > 0, "the character and the starting car");
+        _h.ConnectAndJoin();
+        _h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true } && _world.OwnedCarsOf(Id).Count > 0, "the character and the starting car");
         CustomRpcSender.SendLobbyEntered(false);
-        h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
+        _h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
     }
 
     /// <summary>Walks up to the car from the spawn point and takes the wheel through the seat button.</summary>
@@ -78,10 +74,10 @@ public sealed class TuningCommandPlayTests : IDisposable
         Assert.True(vehicleId >= 0);
         Local.SceneObject.Position = new Vector3(0, 0.1f, 0);
         Vehicle? car = null;
-        h.RunUntil(() => (car = VehiclePool.ExistingInstance?.GetAt<Vehicle>((ushort)vehicleId)) is { Init: true }, "the car streamed in");
-        h.RunUntil(() => Local.sitOutPedController?.walkInterface?.buttonSitDriver is { ActiveSelf: true }, "the seat buttons", 60);
+        _h.RunUntil(() => (car = VehiclePool.ExistingInstance?.GetAt<Vehicle>((ushort)vehicleId)) is { Init: true }, "the car streamed in");
+        _h.RunUntil(() => Local.sitOutPedController?.walkInterface?.buttonSitDriver is { ActiveSelf: true }, "the seat buttons", 60);
         Local.sitOutPedController!.walkInterface!.buttonSitDriver!.GetComponent<Button>()!.OnClick.Invoke();
-        h.RunUntil(() => Local.CurrentState == PlayerSyncState.IsDriver && world.GetSession(Id)!.State == SessionState.Driver, "at the wheel", 60);
+        _h.RunUntil(() => Local.CurrentState == PlayerSyncState.IsDriver && _world.GetSession(Id)!.State == SessionState.Driver, "at the wheel", 60);
         return car!;
     }
 
@@ -91,39 +87,39 @@ public sealed class TuningCommandPlayTests : IDisposable
         var viewer = Templates.Instantiate(TuningViewerTemplate.Address).Object!.GetComponent<TuningViewer>()!;
         Assert.True(viewer.bumperF!.itemList.Count > 1, "the car lists several front bumpers");
         string? error = null;
-        h.RunUntil(() => UiDriver.Click("TuningViewer/Window/Grid/BumperF/Selector/Next", out error), $"the next button ({error})");
+        _h.RunUntil(() => UiDriver.Click("TuningViewer/Window/Grid/BumperF/Selector/Next", out error), $"the next button ({error})");
         return viewer;
     }
 
     private void Close(TuningViewer viewer)
     {
         Assert.True(UiDriver.Click("TuningViewer/Window/Close"));
-        h.RunUntil(() => viewer.IsDestroyed, "the window closed");
+        _h.RunUntil(() => viewer.IsDestroyed, "the window closed");
     }
 
     private void Leave(ushort vehicleId)
     {
-        world.RemoveVehicle(vehicleId);
-        h.RunUntil(() => Local.CurrentState == PlayerSyncState.IsFoot && world.GetSession(Id)!.State != SessionState.Driver, "out of the removed car");
+        _world.RemoveVehicle(vehicleId);
+        _h.RunUntil(() => Local.CurrentState == PlayerSyncState.IsFoot && _world.GetSession(Id)!.State != SessionState.Driver, "out of the removed car");
     }
 
     private void AssertRefused(string why) =>
-        h.RunUntil(() => h.ServerLog.Any(l => l.Contains($"player {Id} refused: {why}", StringComparison.Ordinal)), why);
+        _h.RunUntil(() => _h.ServerLog.Any(l => l.Contains($"player {Id} refused: {why}", StringComparison.Ordinal)), why);
 
     [Fact]
     public void At_the_wheel_of_its_own_car_the_selector_fits_an_unlocked_part_and_the_server_stores_it()
     {
         EnterPlay();
-        var owned = world.OwnedCarsOf(Id)[0];
+        var owned = _world.OwnedCarsOf(Id)[0];
         Assert.True(owned.AllParts);
-        var car = Drive(world.SpawnOwnedCar(Id, owned.Id, CarPlace, 0));
+        var car = Drive(_world.SpawnOwnedCar(Id, owned.Id, CarPlace, 0));
         Assert.Same(car, Local.currentVehicle);
 
         var viewer = StepFrontBumper();
 
-        h.RunUntil(() => database.GetCarParts(owned.Id).TryGetValue(0, out var part) && part == 1, "the stored front bumper");
+        _h.RunUntil(() => _database.GetCarParts(owned.Id).TryGetValue(0, out var part) && part == 1, "the stored front bumper");
         // The server stores the part, then logs it.
-        h.RunUntil(() => h.ServerLog.Any(l => l.Contains($"player {Id} fitted part 1 of kind 0 on car {owned.Id}", StringComparison.Ordinal)), "the fitting's log line");
+        _h.RunUntil(() => _h.ServerLog.Any(l => l.Contains($"player {Id} fitted part 1 of kind 0 on car {owned.Id}", StringComparison.Ordinal)), "the fitting's log line");
         // The client fitted it too, and its plate moved onto the new bumper's holder.
         Assert.Equal(1, viewer.bumperF!.index);
         Assert.Same(car.plateNumber!.frontBumpersDummyPlate[1], car.plateNumber.frontNumber!.SceneObject.Parent);
@@ -133,24 +129,24 @@ public sealed class TuningCommandPlayTests : IDisposable
     public void A_locked_part_and_a_car_that_is_not_the_players_are_refused_logged_and_store_nothing()
     {
         EnterPlay();
-        var starting = world.OwnedCarsOf(Id)[0];
-        world.AddOwnedCar(Id, starting.Model, "");
-        h.RunUntil(() => world.OwnedCarsOf(Id).Count == 2, "the bought car");
-        var bought = world.OwnedCarsOf(Id)[1];
+        var starting = _world.OwnedCarsOf(Id)[0];
+        _world.AddOwnedCar(Id, starting.Model, "");
+        _h.RunUntil(() => _world.OwnedCarsOf(Id).Count == 2, "the bought car");
+        var bought = _world.OwnedCarsOf(Id)[1];
         Assert.False(bought.AllParts);
 
-        var boughtId = (ushort)world.SpawnOwnedCar(Id, bought.Id, CarPlace, 0);
+        var boughtId = (ushort)_world.SpawnOwnedCar(Id, bought.Id, CarPlace, 0);
         Drive(boughtId);
         Close(StepFrontBumper());
         AssertRefused($"/tsc 0 1: part 1 of kind 0 is not unlocked for car {bought.Id}");
         Leave(boughtId);
 
-        var strangerId = (ushort)world.SpawnVehicle(starting.Model, CarPlace, 0);
+        var strangerId = (ushort)_world.SpawnVehicle(starting.Model, CarPlace, 0);
         Drive(strangerId);
         StepFrontBumper();
         AssertRefused($"/tsc for car {strangerId}, which is not theirs");
 
-        Assert.Empty(database.GetCarParts(bought.Id));
-        Assert.Empty(database.GetCarParts(starting.Id));
+        Assert.Empty(_database.GetCarParts(bought.Id));
+        Assert.Empty(_database.GetCarParts(starting.Id));
     }
 }

@@ -13,19 +13,19 @@ namespace EndToEnd.Tests;
 /// </summary>
 public sealed class TuningSelectorTests : IDisposable
 {
-    private readonly string logPath = Path.Combine(Path.GetTempPath(), "cityrp-tuning-" + Guid.NewGuid().ToString("N") + ".tsv");
-    private readonly ConnectionHarness h;
+    private readonly string _logPath = Path.Combine(Path.GetTempPath(), "cityrp-tuning-" + Guid.NewGuid().ToString("N") + ".tsv");
+    private readonly ConnectionHarness _h;
 
     public TuningSelectorTests()
     {
-        h = new ConnectionHarness(messageLogPath: logPath);
-        h.ConnectAndJoin();
+        _h = new ConnectionHarness(messageLogPath: _logPath);
+        _h.ConnectAndJoin();
     }
 
     public void Dispose()
     {
-        h.Dispose();
-        File.Delete(logPath);
+        _h.Dispose();
+        File.Delete(_logPath);
     }
 
     private static List<SceneObject?> Parts(int count)
@@ -44,12 +44,12 @@ public sealed class TuningSelectorTests : IDisposable
     {
         var extras = Parts(3);
         TuningViewer.ApplyPart(extras, 0, TuningPartKind.Extra);
-        h.RunUntil(() => Commands().Count == 1, "the hide command");
+        _h.RunUntil(() => Commands().Count == 1, "the hide command");
         Assert.Equal([true, false, false], extras.Select(e => e!.ActiveSelf));
 
         TuningViewer.ApplyPart(extras, 2, TuningPartKind.Extra);
         TuningViewer.ApplyPart([], 1, TuningPartKind.Spoiler);
-        h.RunUntil(() => Commands().Count == 2, "the part command");
+        _h.RunUntil(() => Commands().Count == 2, "the part command");
         Assert.Equal(["/thda 11", "/tsc 11 2"], Commands());
         Assert.Equal([false, false, true], extras.Select(e => e!.ActiveSelf));
     }
@@ -65,7 +65,7 @@ public sealed class TuningSelectorTests : IDisposable
         var start = Time.GameTime;
         car.StartRoutine(tuning.SavedPartsReplayRoutine());
         var arrivals = new List<double>();
-        h.RunUntil(() =>
+        _h.RunUntil(() =>
         {
             while (arrivals.Count < Commands().Count)
                 arrivals.Add(Time.GameTime - start);
@@ -91,14 +91,14 @@ public sealed class TuningSelectorTests : IDisposable
         Assert.False(viewer.Spoiler.SceneObject.ActiveSelf);
         Assert.Equal(["Extra", "Extra", "Extra"], viewer.Extra.itemList.Select(i => i.itemTitle));
         viewer.Extra.onValueChanged.Invoke(1);
-        h.RunUntil(() => Commands().Count == 1, "the part command");
+        _h.RunUntil(() => Commands().Count == 1, "the part command");
         Assert.Equal(["/tsc 11 1"], Commands());
         Assert.Equal(1, Prefs.GetInt(TuningCommands.SaveKey(viewer.Vehicle.vehicleModelID, TuningPartKind.Extra)));
     }
 
     private List<string> Commands()
     {
-        using var stream = new FileStream(logPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var stream = new FileStream(_logPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         using var reader = new StreamReader(stream);
         var text = reader.ReadToEnd();
         var commands = new List<string>();

@@ -16,22 +16,22 @@ namespace EndToEnd.Tests;
 public sealed class TwoClientTests : IDisposable
 {
     private const string ConnectedMarker = "StartedMenu/StartMenu/Connection/Connected_1";
-    private readonly HostedGameServer host = new("cityrp-two-clients-");
+    private readonly HostedGameServer _host = new("cityrp-two-clients-");
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void Two_clients_on_their_own_hosts_and_threads_sign_in_as_two_guests_and_are_listed_by_the_server()
     {
         using var stop = new ManualResetEventSlim();
-        var clients = new[] { new ClientThread("a", host.Content.BaseAddress.ToString(), stop), new ClientThread("b", host.Content.BaseAddress.ToString(), stop) };
+        var clients = new[] { new ClientThread("a", _host.Content.BaseAddress.ToString(), stop), new ClientThread("b", _host.Content.BaseAddress.ToString(), stop) };
         try
         {
             var listed = WaitForTwoSignedIn(() => clients.Any(c => c.Ended), TimeSpan.FromSeconds(150));
             Assert.True(listed != null, Failure(clients));
             Assert.True(SpinWait.SpinUntil(() => clients.All(c => c.Connected || c.Ended), TimeSpan.FromSeconds(30)), Failure(clients));
             AssertTwoAccounts(listed);
-            Assert.Equal(2, host.Games.Servers[0].Players.Count);
+            Assert.Equal(2, _host.Games.Servers[0].Players.Count);
         }
         finally
         {
@@ -48,13 +48,13 @@ public sealed class TwoClientTests : IDisposable
         }
         // Each client remembered its own guest, in its own data folder.
         Assert.NotEqual(clients[0].SignInFile, clients[1].SignInFile);
-        Assert.Contains(host.Log, l => l.Contains("POST /accounts/anonymous -> 200", StringComparison.Ordinal));
+        Assert.Contains(_host.Log, l => l.Contains("POST /accounts/anonymous -> 200", StringComparison.Ordinal));
     }
 
     [Fact]
     public async Task Two_game_processes_sign_in_as_two_guests_and_are_listed_by_the_server()
     {
-        var script = Path.Combine(host.Folder.Path, "guest.auto");
+        var script = Path.Combine(_host.Folder.Path, "guest.auto");
         // The second wait keeps each game connected while the other catches up and the test reads the server.
         File.WriteAllLines(script,
         [
@@ -65,13 +65,13 @@ public sealed class TwoClientTests : IDisposable
             "sleep 25",
         ]);
         var runs = new[] { "a", "b" }.Select(name => Task.Run(() => GameProcess.Run(
-            ["--headless", "--data", Path.Combine(host.Folder.Path, "data-" + name), "--config-url", host.Content.BaseAddress.ToString(), "--auto", script],
+            ["--headless", "--data", Path.Combine(_host.Folder.Path, "data-" + name), "--config-url", _host.Content.BaseAddress.ToString(), "--auto", script],
             underXvfb: false, TimeSpan.FromSeconds(240)))).ToArray();
         var listed = WaitForTwoSignedIn(() => runs.Any(r => r.IsCompleted), TimeSpan.FromSeconds(200));
         var results = await Task.WhenAll(runs);
         foreach (var result in results)
             Assert.True(result.ExitCode == 0, result.Output);
-        Assert.True(listed != null, string.Join("\n----\n", results.Select(r => r.Output)) + "\n----\n" + string.Join("\n", host.Log.TakeLast(40)));
+        Assert.True(listed != null, string.Join("\n----\n", results.Select(r => r.Output)) + "\n----\n" + string.Join("\n", _host.Log.TakeLast(40)));
         AssertTwoAccounts(listed);
         foreach (var result in results)
             Assert.Contains("loading Menu", result.Output);
@@ -83,7 +83,7 @@ public sealed class TwoClientTests : IDisposable
         PlayerSession[]? listed = null;
         SpinWait.SpinUntil(() =>
         {
-            var players = host.Games.Servers[0].Players.Where(p => p.Joined && p.Game.Validated).ToArray();
+            var players = _host.Games.Servers[0].Players.Where(p => p.Joined && p.Game.Validated).ToArray();
             if (players.Length == 2)
                 listed = players;
             return listed != null || clientEnded();
@@ -101,7 +101,7 @@ public sealed class TwoClientTests : IDisposable
 
     private string Failure(IEnumerable<ClientThread> clients) =>
         string.Join("\n----\n", clients.Select(c => $"client {c.Name} (connected {c.Connected}, error {c.Error}):\n{c.LogTail}"))
-        + "\n----\nserver:\n" + string.Join("\n", host.Log.TakeLast(40));
+        + "\n----\nserver:\n" + string.Join("\n", _host.Log.TakeLast(40));
 
     /// <summary>
     /// One headless client on a thread of its own, with its own host and data folder: start-up, privacy policy, guest
@@ -109,27 +109,27 @@ public sealed class TwoClientTests : IDisposable
     /// </summary>
     private sealed class ClientThread
     {
-        private readonly Thread thread;
-        private readonly List<string> log = [];
-        private readonly string baseAddress;
-        private readonly ManualResetEventSlim stop;
-        private volatile bool connected;
-        private volatile bool ended;
+        private readonly Thread _thread;
+        private readonly List<string> _log = [];
+        private readonly string _baseAddress;
+        private readonly ManualResetEventSlim _stop;
+        private volatile bool _connected;
+        private volatile bool _ended;
 
         public ClientThread(string name, string baseAddress, ManualResetEventSlim stop)
         {
             Name = name;
-            this.baseAddress = baseAddress;
-            this.stop = stop;
-            thread = new Thread(Run) { Name = "client " + name, IsBackground = true };
-            thread.Start();
+            _baseAddress = baseAddress;
+            _stop = stop;
+            _thread = new Thread(Run) { Name = "client " + name, IsBackground = true };
+            _thread.Start();
         }
 
         public string Name { get; }
 
-        public bool Connected => connected;
+        public bool Connected => _connected;
 
-        public bool Ended => ended;
+        public bool Ended => _ended;
 
         public string? Error { get; private set; }
 
@@ -142,12 +142,12 @@ public sealed class TwoClientTests : IDisposable
         {
             get
             {
-                lock (log)
-                    return string.Join("\n", log.TakeLast(30));
+                lock (_log)
+                    return string.Join("\n", _log.TakeLast(30));
             }
         }
 
-        public void Join() => Assert.True(thread.Join(TimeSpan.FromSeconds(60)), $"client {Name} did not stop");
+        public void Join() => Assert.True(_thread.Join(TimeSpan.FromSeconds(60)), $"client {Name} did not stop");
 
         private void Run()
         {
@@ -156,19 +156,19 @@ public sealed class TwoClientTests : IDisposable
                 using var fixture = new HostFixture(prefix: $"cityrp-client-{Name}-");
                 Log.MessageReceived += (message, _, type) =>
                 {
-                    lock (log)
-                        log.Add($"{type}: {message}");
+                    lock (_log)
+                        _log.Add($"{type}: {message}");
                 };
                 BootstrapStart.Ping = _ => Task.FromResult(1);
-                ServerEndpointConfig.BaseAddress = baseAddress;
+                ServerEndpointConfig.BaseAddress = _baseAddress;
                 SignInSetup.Install();
                 StartupScenes.Start();
                 Step(fixture, () => UiDriver.Click("PrivacyPolicy/Panel/Accept"), "the privacy policy accepted");
                 Step(fixture, () => UiDriver.Click("RegistrationWindow/RegistrationPanel/Anonymous"), "the guest sign-in chosen");
                 Step(fixture, () => Objects.FindObjectOfType<ConnectionStateMarker>()?.Shown == "Connected_1", "the start menu connected");
-                connected = true;
+                _connected = true;
                 SignInFile = File.ReadAllText(Path.Combine(fixture.DataPath, "auth.json"));
-                fixture.RunUntilReal(() => stop.IsSet, 240);
+                fixture.RunUntilReal(() => _stop.IsSet, 240);
                 UnhandledExceptions = fixture.Host.UnhandledExceptions;
             }
             catch (Exception e)
@@ -177,13 +177,13 @@ public sealed class TwoClientTests : IDisposable
             }
             finally
             {
-                ended = true;
+                _ended = true;
             }
         }
 
         private void Step(HostFixture fixture, Func<bool> condition, string what)
         {
-            if (!fixture.RunUntilReal(() => condition() || stop.IsSet, 120) || stop.IsSet)
+            if (!fixture.RunUntilReal(() => condition() || _stop.IsSet, 120) || _stop.IsSet)
                 throw new TimeoutException("timed out waiting for " + what);
         }
     }

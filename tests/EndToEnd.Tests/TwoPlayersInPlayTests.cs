@@ -14,7 +14,6 @@ using LocalServer;
 using LocalServer.World;
 using NetLib;
 using Protocol.World;
-using TestSupport;
 
 namespace EndToEnd.Tests;
 
@@ -35,29 +34,29 @@ public sealed class TwoPlayersInPlayTests : IDisposable
 
     private readonly ManualTime _time = new();
     private readonly StepDriver _driver;
-    private readonly LocalGameServer server;
-    private readonly GameWorld world;
-    private readonly TempFolder accountsFolder = new("cityrp-two-play-accounts-");
-    private readonly LocalServer.Accounts.AccountService accounts;
+    private readonly LocalGameServer _server;
+    private readonly GameWorld _world;
+    private readonly TempFolder _accountsFolder = new("cityrp-two-play-accounts-");
+    private readonly LocalServer.Accounts.AccountService _accounts;
 
     public TwoPlayersInPlayTests()
     {
-        server = new LocalGameServer(Stepped(_time));
-        _driver = new StepDriver(_time, () => server.RunTicks(1));
-        world = new GameWorld(server, new GameWorldOptions { City = City, Vehicles = 1 });
+        _server = new LocalGameServer(Stepped(_time));
+        _driver = new StepDriver(_time, () => _server.RunTicks(1));
+        _world = new GameWorld(_server, new GameWorldOptions { City = City, Vehicles = 1 });
         // The game server's sign-in and requests road (the engine request among them): without a sign-in a client
         // stays kicked and reads no one's sync.
-        accounts = new LocalServer.Accounts.AccountService(new LocalServer.Accounts.AccountServiceOptions { DataFolder = accountsFolder.Path, PasswordIterations = 1_000 });
-        _ = new GameSessionFlow(server, new GameSessionFlowOptions { ValidateToken = accounts.ValidateIdToken });
-        Assert.True(server.Start());
+        _accounts = new LocalServer.Accounts.AccountService(new LocalServer.Accounts.AccountServiceOptions { DataFolder = _accountsFolder.Path, PasswordIterations = 1_000 });
+        _ = new GameSessionFlow(_server, new GameSessionFlowOptions { ValidateToken = _accounts.ValidateIdToken });
+        Assert.True(_server.Start());
     }
 
     public void Dispose()
     {
-        server.Dispose();
-        accounts.Dispose();
+        _server.Dispose();
+        _accounts.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        accountsFolder.Dispose();
+        _accountsFolder.Dispose();
     }
 
     /// <summary>A game server whose ticks the test runs, on <paramref name="time"/>.</summary>
@@ -75,13 +74,13 @@ public sealed class TwoPlayersInPlayTests : IDisposable
     internal static void PaceWhileLoading(StepDriver driver, PlayClient a, PlayClient b) =>
         driver.PaceWhile = () => a.Host.ContentLoadsInFlight + b.Host.ContentLoadsInFlight > 0;
 
-    private string GuestToken() => accounts.IssueIdToken(accounts.SignInAnonymously().SessionToken).IdToken!;
+    private string GuestToken() => _accounts.IssueIdToken(_accounts.SignInAnonymously().SessionToken).IdToken!;
 
     [Fact]
     public void A_sees_B_walk_its_route_sit_at_the_wheel_of_the_parked_car_and_drive_it_off_through_the_driving_controls()
     {
-        using var a = new PlayClient("a", server.Port, GuestToken(), _driver);
-        using var b = new PlayClient("b", server.Port, GuestToken(), _driver);
+        using var a = new PlayClient("a", _server.Port, GuestToken(), _driver);
+        using var b = new PlayClient("b", _server.Port, GuestToken(), _driver);
         PaceWhileLoading(_driver, a, b);
         a.Describe = b.Describe = () => $"A: {a.Report()}\nB: {b.Report()}";
         a.WaitFor(() => a.InPlay, "A in play");
@@ -209,20 +208,20 @@ public sealed class TwoPlayersInPlayTests : IDisposable
     /// </summary>
     internal sealed class PlayClient : ClientThread
     {
-        private readonly int port;
-        private readonly string token;
-        private HudController? hud;
-        private bool entered;
+        private readonly int _port;
+        private readonly string _token;
+        private HudController? _hud;
+        private bool _entered;
 
         // The local character's last frames, for a failure message.
         private const int TrackFrames = 600;
-        private readonly Queue<(float Real, float Game, Vector3 At)> track = new(TrackFrames);
+        private readonly Queue<(float Real, float Game, Vector3 At)> _track = new(TrackFrames);
 
         public PlayClient(string name, int port, string token, StepDriver? driver = null)
             : base(name, "two play", driver)
         {
-            this.port = port;
-            this.token = token;
+            _port = port;
+            _token = token;
             Start();
         }
 
@@ -231,7 +230,7 @@ public sealed class TwoPlayersInPlayTests : IDisposable
         public Action? EveryFrame { get; set; }
 
         /// <summary>The driving controls of the vehicle interface (client thread only).</summary>
-        public DYN_MobileButtons Controls => hud!.Get_VehicleInterfaceController()!.vehicleHud!;
+        public DYN_MobileButtons Controls => _hud!.Get_VehicleInterfaceController()!.vehicleHud!;
 
         public LocalPlayer? Local => PlayerPool.ExistingInstance?.LocalPlayer;
 
@@ -243,9 +242,9 @@ public sealed class TwoPlayersInPlayTests : IDisposable
         /// </summary>
         public Vector3 StandingStill()
         {
-            const int frames = 10;
-            WaitFor(() => track.Count >= frames && track.Skip(track.Count - frames).All(p => Vector3.Distance(p.At, track.Last().At) < 1e-3f), $"client {Name}'s character standing still");
-            return Do(() => track.Last().At);
+            const int Frames = 10;
+            WaitFor(() => _track.Count >= Frames && _track.Skip(_track.Count - Frames).All(p => Vector3.Distance(p.At, _track.Last().At) < 1e-3f), $"client {Name}'s character standing still");
+            return Do(() => _track.Last().At);
         }
 
         /// <summary>The situation, asked of the client's thread, or why it did not answer.</summary>
@@ -282,8 +281,8 @@ public sealed class TwoPlayersInPlayTests : IDisposable
                     text.Append(System.Globalization.CultureInfo.InvariantCulture, $"\n  heading: character {Heading(me.SceneObject.Forward):0} degrees, camera yaw {camera.yaw:0} ({camera.currentStateName}), looking {(me.cc?.cameraReference is { } view ? Heading(view.Forward) : float.NaN):0}");
                 text.Append(System.Globalization.CultureInfo.InvariantCulture, $"\n  axes: vertical {VirtualInputState.GetAxis("Vertical")}, horizontal {VirtualInputState.GetAxis("Horizontal")}; input service {InputService.ExistingInstance?.inputType}, paused {InputService.ExistingInstance?.InputPauseTimer:0.00}");
             }
-            if (track.Count > 0)
-                text.Append("\n  way (real s, game s, position): ").AppendJoin("; ", track.Where((_, i) => i % 20 == 0 || i == track.Count - 1)
+            if (_track.Count > 0)
+                text.Append("\n  way (real s, game s, position): ").AppendJoin("; ", _track.Where((_, i) => i % 20 == 0 || i == _track.Count - 1)
                     .Select(p => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{p.Real:0.00} {p.Game:0.00} ({p.At.X:0.00}, {p.At.Y:0.00}, {p.At.Z:0.00})")));
             if (PlayerPool.ExistingInstance is { } players)
                 for (ushort id = 0; id < 8; id++)
@@ -312,26 +311,26 @@ public sealed class TwoPlayersInPlayTests : IDisposable
             if (!MemoryBundle.Load(fixture.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "world"), LocalServer.Content.ContentPacker.KeyOf))
                 throw new InvalidOperationException("the world catalogue did not load");
             Bootstrap.MainDownload().StartDownloading();
-            hud = HudTemplate.Create();
-            CustomRpcDispatcher.SignIn = () => (token, 2);
+            _hud = HudTemplate.Create();
+            CustomRpcDispatcher.SignIn = () => (_token, 2);
             var go = new SceneObject("Network");
             go.AddComponent<EnetContextBasic>();
             Network = go.AddComponent<MainNetwork>();
             Network.ConnectTimeout = 600f;
             go.AddComponent<OutComing>();
-            Network.Connect("127.0.0.1", port, false);
+            Network.Connect("127.0.0.1", _port, false);
         }
 
         protected override void AfterFrame()
         {
             if (Local is { Init: true } me)
             {
-                if (track.Count == TrackFrames)
-                    track.Dequeue();
-                track.Enqueue((Time.RealtimeSinceStartup, Time.GameTime, me.SceneObject.Position));
+                if (_track.Count == TrackFrames)
+                    _track.Dequeue();
+                _track.Enqueue((Time.RealtimeSinceStartup, Time.GameTime, me.SceneObject.Position));
             }
-            if (!entered && Network!.State == GameState.Connected && Local is { Init: true })
-                entered = CustomRpcSender.SendLobbyEntered(false);
+            if (!_entered && Network!.State == GameState.Connected && Local is { Init: true })
+                _entered = CustomRpcSender.SendLobbyEntered(false);
             EveryFrame?.Invoke();
         }
     }

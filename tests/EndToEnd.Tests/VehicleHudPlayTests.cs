@@ -1,18 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using Client.CC_Players;
-using Client.G_Bootstrap.Scripts;
 using Client.G_Enviroment;
 using Client.I_HudController;
 using Client.V_VehicleController;
 using Engine;
-using Engine.Physics;
 using Engine.UI;
 using LocalServer.World;
 using NetLib;
 using Protocol;
 using Protocol.World;
-using TestSupport;
 
 namespace EndToEnd.Tests;
 
@@ -28,56 +25,56 @@ public sealed class VehicleHudPlayTests : IDisposable
         Parking = [new CityParkingPlace { Position = new Vector3(4, 0, 0.5f), Yaw = 0, Model = 400 }],
     };
 
-    private readonly PlayHarness h = new(City, vehicles: 1);
-    private readonly TempFolder accountsFolder = new("cityrp-hud-accounts-");
-    private readonly LocalServer.Accounts.AccountService accounts;
-    private readonly HudController hud;
+    private readonly PlayHarness _h = new(City, vehicles: 1);
+    private readonly TempFolder _accountsFolder = new("cityrp-hud-accounts-");
+    private readonly LocalServer.Accounts.AccountService _accounts;
+    private readonly HudController _hud;
 
     public VehicleHudPlayTests()
     {
-        h.Connection.LoadFlatWorld(() => CityScenes.GameRoot());
+        _h.Connection.LoadFlatWorld(() => CityScenes.GameRoot());
         // What the start-up road builds before the lobby.
-        hud = HudTemplate.Create();
+        _hud = HudTemplate.Create();
         // The game server's sign-in and requests road (the lock and engine requests among them), the client a guest.
-        accounts = new LocalServer.Accounts.AccountService(new LocalServer.Accounts.AccountServiceOptions { DataFolder = accountsFolder.Path, PasswordIterations = 1_000 });
-        _ = new LocalServer.GameSessionFlow(h.Connection.Server, new LocalServer.GameSessionFlowOptions { ValidateToken = accounts.ValidateIdToken });
-        var token = accounts.IssueIdToken(accounts.SignInAnonymously().SessionToken).IdToken!;
+        _accounts = new LocalServer.Accounts.AccountService(new LocalServer.Accounts.AccountServiceOptions { DataFolder = _accountsFolder.Path, PasswordIterations = 1_000 });
+        _ = new LocalServer.GameSessionFlow(_h.Connection.Server, new LocalServer.GameSessionFlowOptions { ValidateToken = _accounts.ValidateIdToken });
+        var token = _accounts.IssueIdToken(_accounts.SignInAnonymously().SessionToken).IdToken!;
         Client.N_Network.CustomRpcDispatcher.SignIn = () => (token, 2);
     }
 
     public void Dispose()
     {
-        h.Dispose();
-        accounts.Dispose();
+        _h.Dispose();
+        _accounts.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        accountsFolder.Dispose();
+        _accountsFolder.Dispose();
     }
 
-    private LocalBehaviorSitOutVehicle SitOut => h.Local.sitOutPedController!;
+    private LocalBehaviorSitOutVehicle SitOut => _h.Local.sitOutPedController!;
 
     private Vehicle Car => VehiclePool.ExistingInstance!.GetAt<Vehicle>(0)!;
 
-    private DYN_MobileButtons Controls => hud.Get_VehicleInterfaceController()!.vehicleHud!;
+    private DYN_MobileButtons Controls => _hud.Get_VehicleInterfaceController()!.vehicleHud!;
 
     /// <summary>Runs frames for a span of game time (the harness's frames run faster than real time).</summary>
     private void RunGame(float seconds)
     {
         var end = Time.GameTime + seconds;
         while (Time.GameTime < end)
-            h.Run(1);
+            _h.Run(1);
     }
 
     private void TakeTheWheel()
     {
         SitOut.walkInterface!.buttonSitDriver!.GetComponent<Button>()!.OnClick.Invoke();
-        h.Connection.RunUntil(() => h.Local.CurrentState == PlayerSyncState.IsDriver, "at the wheel");
+        _h.Connection.RunUntil(() => _h.Local.CurrentState == PlayerSyncState.IsDriver, "at the wheel");
     }
 
     [Fact]
     public void The_drivers_seat_brings_up_the_controls_with_the_servers_mode_the_keys_drive_through_them_and_leaving_hides_them()
     {
-        h.World.SetPowerMode(0, 2);
-        h.EnterPlayBesideTheCar();
+        _h.World.SetPowerMode(0, 2);
+        _h.EnterPlayBesideTheCar();
         Assert.False(Controls.SceneObject.ActiveInHierarchy);
         bool? lamp = null;
         Action<bool> onLamp = on => lamp = on;
@@ -87,10 +84,10 @@ public sealed class VehicleHudPlayTests : IDisposable
             TakeTheWheel();
             // Shown for the driver, the gauge on this car, the exit button once seated; the server's mode and lamp came.
             Assert.True(Controls.SceneObject.ActiveInHierarchy && Controls.Enabled);
-            Assert.Equal(HudController.Vehicle, hud.CurrentKind);
-            h.Connection.RunUntil(() => Controls.speedometer!.vehicle == Car, "the gauge bound");
+            Assert.Equal(HudController.Vehicle, _hud.CurrentKind);
+            _h.Connection.RunUntil(() => Controls.speedometer!.vehicle == Car, "the gauge bound");
             Assert.True(Controls.exitButtonShown);
-            h.Connection.RunUntil(() => Car.fuelControl!.mode == 2 && lamp != null, "the server's mode and lamp");
+            _h.Connection.RunUntil(() => Car.fuelControl!.mode == 2 && lamp != null, "the server's mode and lamp");
             Assert.False(lamp);
             Assert.Equal(Car.behaviourHandler.raceType!.maxspeed + 15, Car.CarController!.maxspeed, 3);
         }
@@ -100,16 +97,16 @@ public sealed class VehicleHudPlayTests : IDisposable
         }
 
         // W is the gas pedal's key: the controls hold the throttle, and the car goes (its engine started by the server).
-        h.World.SetVehicleParams(0, true, false, false);
-        h.Connection.RunUntil(() => Car.CarController!.engineRunning, "the engine");
+        _h.World.SetVehicleParams(0, true, false, false);
+        _h.Connection.RunUntil(() => Car.CarController!.engineRunning, "the engine");
         var start = Car.SceneObject.Position;
         VirtualInputState.SetButtonDown("W");
-        h.Run(3);
+        _h.Run(3);
         Assert.Equal(1, Controls.inputs.throttleInput);
         Assert.Same(Controls.inputs, VehicleInputReader.OnScreenInputs);
         RunGame(2);
         VirtualInputState.SetButtonUp("W");
-        h.Run(3);
+        _h.Run(3);
         Assert.Equal(0, Controls.inputs.throttleInput);
         var cc = Car.CarController!;
         Assert.True(Vector3.Distance(start, Car.SceneObject.Position) > 1, $"the car stayed at {Car.SceneObject.Position}");
@@ -129,11 +126,11 @@ public sealed class VehicleHudPlayTests : IDisposable
         // with them, and nothing they held drives the car.
         VirtualInputState.SetButtonDown("S");
         VirtualInputState.SetButtonDown("Space");
-        h.Run(3);
+        _h.Run(3);
         Assert.Equal((1f, 1f), (Controls.inputs.brakeInput, Controls.inputs.handbrakeInput));
-        h.Connection.RunUntil(() => MathF.Abs(cc.speed) < 1, "the car stopped");
+        _h.Connection.RunUntil(() => MathF.Abs(cc.speed) < 1, "the car stopped");
         SitOut.RequestExit();
-        h.Connection.RunUntil(() => h.Local.CurrentState == PlayerSyncState.IsFoot, "on foot");
+        _h.Connection.RunUntil(() => _h.Local.CurrentState == PlayerSyncState.IsFoot, "on foot");
         Assert.False(Controls.SceneObject.ActiveInHierarchy);
         Assert.False(Controls.exitButtonShown);
         Assert.All(box.buttons, b => Assert.False(b.SceneObject.ActiveInHierarchy));
@@ -142,13 +139,13 @@ public sealed class VehicleHudPlayTests : IDisposable
         VirtualInputState.SetButtonUp("Space");
 
         // Back at the wheel of the car left in manual: its shift buttons come back with the controls.
-        h.Connection.RunUntil(() => SitOut.walkInterface?.buttonSitDriver is { ActiveSelf: true }, "the seat buttons again");
+        _h.Connection.RunUntil(() => SitOut.walkInterface?.buttonSitDriver is { ActiveSelf: true }, "the seat buttons again");
         TakeTheWheel();
         Assert.True(Controls.SceneObject.ActiveInHierarchy);
         Assert.All(box.buttons, b => Assert.True(b.SceneObject.ActiveInHierarchy));
     }
 
-    private List<string[]> Heard(int id, string kind = "rpc") => [.. h.HeardLines(id, kind).Select(l => l.Split('\t'))];
+    private List<string[]> Heard(int id, string kind = "rpc") => [.. _h.HeardLines(id, kind).Select(l => l.Split('\t'))];
 
     private SceneObject Panel(string name) => Controls.SceneObject.Find(name)!;
 
@@ -160,18 +157,18 @@ public sealed class VehicleHudPlayTests : IDisposable
 
     private BotClient Watcher()
     {
-        var bot = h.Connection.Bot("Watcher");
-        Assert.True(bot.Connect("127.0.0.1", h.Connection.Server.Port));
-        RunWith(bot, () => bot.Joined && h.World.GetSession(bot.PlayerId) != null, "the watcher's join");
+        var bot = _h.Connection.Bot("Watcher");
+        Assert.True(bot.Connect("127.0.0.1", _h.Connection.Server.Port));
+        RunWith(bot, () => bot.Joined && _h.World.GetSession(bot.PlayerId) != null, "the watcher's join");
         Assert.True(bot.EnterPlay());
         RunWith(bot, () => bot.Count(TogglePlayerSpectating.Id) == 2, "the watcher spectating");
         Assert.True(bot.Spawn());
-        RunWith(bot, () => bot.StreamedVehicles.Contains(0) && bot.StreamedPlayers.Contains(h.Id), "the car and the driver at the watcher");
+        RunWith(bot, () => bot.StreamedVehicles.Contains(0) && bot.StreamedPlayers.Contains(_h.Id), "the car and the driver at the watcher");
         return bot;
     }
 
     private void RunWith(BotClient bot, Func<bool> condition, string what) =>
-        h.Connection.RunUntil(() =>
+        _h.Connection.RunUntil(() =>
         {
             bot.Poll();
             return condition();
@@ -180,16 +177,16 @@ public sealed class VehicleHudPlayTests : IDisposable
     [Fact]
     public void A_driven_cars_packets_carry_its_gear_direction_speed_and_a_tenth_of_its_velocity_to_the_server_and_the_others()
     {
-        h.EnterPlayBesideTheCar();
+        _h.EnterPlayBesideTheCar();
         using var bot = Watcher();
-        h.World.SetVehicleParams(0, true, false, false);
+        _h.World.SetVehicleParams(0, true, false, false);
         TakeTheWheel();
-        h.Connection.RunUntil(() => Car.CarController!.engineRunning, "the engine");
+        _h.Connection.RunUntil(() => Car.CarController!.engineRunning, "the engine");
         VirtualInputState.SetButtonDown("W");
         // Long enough for the box to leave first gear: the packets that follow come a few frames later, not seconds.
         RunGame(4f);
-        var before = h.CountHeard("packet", 200);
-        RunWith(bot, () => h.CountHeard("packet", 200) > before + 3 && bot.InCarOf.ContainsKey(h.Id), "the driver stream at speed");
+        var before = _h.CountHeard("packet", 200);
+        RunWith(bot, () => _h.CountHeard("packet", 200) > before + 3 && bot.InCarOf.ContainsKey(_h.Id), "the driver stream at speed");
         var packets = Heard(200, "packet").TakeLast(4).Select(f =>
         {
             var payload = Convert.FromHexString(f[7]);
@@ -212,8 +209,8 @@ public sealed class VehicleHudPlayTests : IDisposable
             Assert.True(sent.Velocity.Y * 10 > sent.Speed * 0.95f, $"velocity {sent.Velocity}");
         }
         // The server relays what it heard to the other players.
-        RunWith(bot, () => bot.InCarOf[h.Id] is { Speed: > 3, Gear: >= 1 }, "the relayed speed and gear");
-        var relayed = bot.InCarOf[h.Id];
+        RunWith(bot, () => bot.InCarOf[_h.Id] is { Speed: > 3, Gear: >= 1 }, "the relayed speed and gear");
+        var relayed = bot.InCarOf[_h.Id];
         Assert.True(relayed.Forward && relayed.Velocity.Y > 0.3f, $"relayed velocity {relayed.Velocity}");
         VirtualInputState.SetButtonUp("W");
     }
@@ -221,17 +218,17 @@ public sealed class VehicleHudPlayTests : IDisposable
     [Fact]
     public void The_stability_button_switches_the_car_to_drift_and_back_and_tells_the_server_each_time()
     {
-        h.EnterPlayBesideTheCar();
+        _h.EnterPlayBesideTheCar();
         TakeTheWheel();
-        h.Connection.RunUntil(() => ServerInfo(26).Count == 1, "the hand-over's drive mode");
+        _h.Connection.RunUntil(() => ServerInfo(26).Count == 1, "the hand-over's drive mode");
         var dsc = Controls.dscButton!;
         dsc.Click(Time.GameTime);
         Assert.Equal(TypeDrive.Drift, Car.typeDrive);
         Assert.True(Car.comController == null || Car.comController.IsEnabled);
-        h.Connection.RunUntil(() => ServerInfo(26).Count == 2, "the drift mode at the server");
+        _h.Connection.RunUntil(() => ServerInfo(26).Count == 2, "the drift mode at the server");
         dsc.Click(Time.GameTime + 1);
         Assert.Equal(TypeDrive.Racing, Car.typeDrive);
-        h.Connection.RunUntil(() => ServerInfo(26).Count == 3, "the race mode at the server");
+        _h.Connection.RunUntil(() => ServerInfo(26).Count == 3, "the race mode at the server");
         // (26, 0, car id, 1 drift / 0 racing); the car's id is 0.
         Assert.Equal(["1A000000000000000000", "1A000000000001000000", "1A000000000000000000"], ServerInfo(26));
     }
@@ -239,20 +236,20 @@ public sealed class VehicleHudPlayTests : IDisposable
     [Fact]
     public void The_panel_asks_for_lights_turn_signals_and_the_lock_and_the_servers_answers_reach_this_client_and_another()
     {
-        h.EnterPlayBesideTheCar();
+        _h.EnterPlayBesideTheCar();
         using var bot = Watcher();
         var lights = Panel("PanelLights");
         // Before any entry the light buttons know no lamps and send nothing.
         Click(lights);
         TakeTheWheel();
         Click(lights);
-        h.Connection.RunUntil(() => Car.headlights!.MainOn, "the lights on");
+        _h.Connection.RunUntil(() => Car.headlights!.MainOn, "the lights on");
         Click(Panel("PanelLeft"));
-        h.Connection.RunUntil(() => Car.headlights!.CurrentTurnsState == 1, "the left signal");
+        _h.Connection.RunUntil(() => Car.headlights!.CurrentTurnsState == 1, "the left signal");
         Click(Panel("PanelLeft"));
-        h.Connection.RunUntil(() => Car.headlights!.CurrentTurnsState == 0, "the signal off");
+        _h.Connection.RunUntil(() => Car.headlights!.CurrentTurnsState == 0, "the signal off");
         Click(Panel("PanelHazard"));
-        h.Connection.RunUntil(() => Car.headlights!.CurrentTurnsState == 3, "the hazard lights");
+        _h.Connection.RunUntil(() => Car.headlights!.CurrentTurnsState == 3, "the hazard lights");
         var codes = Heard(TextDrawSelection.Id).Select(f => BitConverter.ToInt32(Convert.FromHexString(f[7]))).ToList();
         Assert.Equal([20000, 20031, 20030, 20033], codes);
 
@@ -272,15 +269,15 @@ public sealed class VehicleHudPlayTests : IDisposable
     [Fact]
     public void Another_drivers_car_moves_off_with_its_wheels_spinning_and_steering_and_its_brake_lamps_following_its_brake()
     {
-        h.EnterPlayBesideTheCar();
+        _h.EnterPlayBesideTheCar();
         using var bot = Watcher();
         Assert.True(bot.SendRpc(new EnterVehicleRequest(0, 0)));
-        RunWith(bot, () => h.World.GetSession(bot.PlayerId)!.State == SessionState.Driver, "the other driver seated");
+        RunWith(bot, () => _h.World.GetSession(bot.PlayerId)!.State == SessionState.Driver, "the other driver seated");
         var wheels = Car.CarController!.allWheelColliders;
         var front = wheels.First(w => w.canSteer).wheelModel!;
         var rear = wheels.First(w => !w.canSteer).wheelModel!;
         // What a driver's client sends: along the server's y (the car's forward), steering, on the throttle, then the brake.
-        var origin = h.World.GetVehicles()[0].Position;
+        var origin = _h.World.GetVehicles()[0].Position;
         var y = origin.Y;
         void Drive(float seconds, short keys, short steer, float speed = 20)
         {
@@ -289,10 +286,19 @@ public sealed class VehicleHudPlayTests : IDisposable
                 y += speed * 0.05f;
                 bot.SendSync(new InCarSyncData
                 {
-                    VehicleId = 0, Rotation = Quaternion.Identity, Position = origin with { Y = y }, Velocity = new Vector3(0, speed / 10, 0),
-                    VehicleHealth = 1000, Health = 100, Gear = 3, Forward = true, Keys = keys, LeftRight = steer, Speed = speed,
+                    VehicleId = 0,
+                    Rotation = Quaternion.Identity,
+                    Position = origin with { Y = y },
+                    Velocity = new Vector3(0, speed / 10, 0),
+                    VehicleHealth = 1000,
+                    Health = 100,
+                    Gear = 3,
+                    Forward = true,
+                    Keys = keys,
+                    LeftRight = steer,
+                    Speed = speed,
                 });
-                h.RunReal(0.05);
+                _h.RunReal(0.05);
             }
         }
 
@@ -302,7 +308,7 @@ public sealed class VehicleHudPlayTests : IDisposable
         Drive(1.5f, 8, 100);
         var spin = rear.LocalRotation;
         Drive(1.5f, 8, 100);
-        h.Connection.RunUntil(() => Vector3.Distance(start, Car.SceneObject.Position) > 50, "the other car 50 m off");
+        _h.Connection.RunUntil(() => Vector3.Distance(start, Car.SceneObject.Position) > 50, "the other car 50 m off");
         Assert.NotEqual(spin, rear.LocalRotation);
         // The front wheels are turned about the car's up axis; the lamps stay dark on the throttle.
         var yaw = MathUtil.ToEulerDegrees(front.LocalRotation).Y;
@@ -317,9 +323,9 @@ public sealed class VehicleHudPlayTests : IDisposable
     [Fact]
     public void A_drift_scored_at_the_wheel_is_accepted_by_the_server_as_the_client_counted_it()
     {
-        h.EnterPlayBesideTheCar();
+        _h.EnterPlayBesideTheCar();
         TakeTheWheel();
-        h.Connection.RunUntil(() => h.CountHeard("packet", 200) > 0, "the driver stream");
+        _h.Connection.RunUntil(() => _h.CountHeard("packet", 200) > 0, "the driver stream");
         var manager = DriftManager.Instanse!;
         Assert.Same(Car.CarController, manager.carController);
         Assert.Equal(CityScenes.DriftReferenceSpeed, manager.driftSpeed);
@@ -330,10 +336,10 @@ public sealed class VehicleHudPlayTests : IDisposable
         Assert.InRange(score, 1u, 1000u);
         for (var k = 0; k < 251; k++)
             manager.StartDrift(false, 0);
-        h.Connection.RunUntil(() => h.Connection.ServerLog.Any(l => l.Contains("[DRIFT] player")), "the score at the server");
-        h.RunReal(0.3);
-        var line = Assert.Single(h.Connection.ServerLog, l => l.Contains("[DRIFT] player"));
+        _h.Connection.RunUntil(() => _h.Connection.ServerLog.Any(l => l.Contains("[DRIFT] player")), "the score at the server");
+        _h.RunReal(0.3);
+        var line = Assert.Single(_h.Connection.ServerLog, l => l.Contains("[DRIFT] player"));
         Assert.Contains($"score {score} accepted", line);
-        Assert.Equal(score, h.World.BestDriftScoreOf(h.Id));
+        Assert.Equal(score, _h.World.BestDriftScoreOf(_h.Id));
     }
 }

@@ -1,12 +1,7 @@
 using System.Numerics;
-using Client.G_Bootstrap.Scripts;
-using Client.G_Enviroment;
 using Client.V_VehicleController;
 using Engine;
-using LocalServer.Content;
-using LocalServer.World;
 using Protocol.World;
-using TestSupport;
 
 namespace EndToEnd.Tests;
 
@@ -17,15 +12,15 @@ namespace EndToEnd.Tests;
 /// </summary>
 public sealed class VehicleWorldPlayTests : IDisposable
 {
-    private readonly PlayHarness h;
-    private readonly CityDescription city;
+    private readonly PlayHarness _h;
+    private readonly CityDescription _city;
 
     public VehicleWorldPlayTests()
     {
-        h = PlayHarness.OnShippedCity(out city, vehicles: 40, drownedTime: TimeSpan.FromSeconds(6));
+        _h = PlayHarness.OnShippedCity(out _city, vehicles: 40, drownedTime: TimeSpan.FromSeconds(6));
     }
 
-    public void Dispose() => h.Dispose();
+    public void Dispose() => _h.Dispose();
 
     private VehiclePool Pool => VehiclePool.ExistingInstance!;
 
@@ -33,13 +28,13 @@ public sealed class VehicleWorldPlayTests : IDisposable
 
     private void InPlay()
     {
-        h.EnterPlay();
-        h.Connection.RunUntil(() => SceneManager.GetSceneByName("Map") != null && VehiclePool.ExistingInstance is { Init: true }, "the map and the pool");
+        _h.EnterPlay();
+        _h.Connection.RunUntil(() => SceneManager.GetSceneByName("Map") != null && VehiclePool.ExistingInstance is { Init: true }, "the map and the pool");
     }
 
     private Vehicle CarOf(int id)
     {
-        h.Connection.RunUntil(() => Pool.GetAt<Vehicle>((ushort)id) != null, $"vehicle {id}");
+        _h.Connection.RunUntil(() => Pool.GetAt<Vehicle>((ushort)id) != null, $"vehicle {id}");
         return Pool.GetAt<Vehicle>((ushort)id)!;
     }
 
@@ -53,7 +48,7 @@ public sealed class VehicleWorldPlayTests : IDisposable
     public void The_stream_in_and_159_place_the_car_in_engine_axes_and_the_159_holds_it_two_seconds_before_it_rests_on_its_wheels()
     {
         InPlay();
-        var id = h.World.SpawnVehicle(455, new Vector3(10, 20, 3), 90);
+        var id = _h.World.SpawnVehicle(455, new Vector3(10, 20, 3), 90);
         var car = CarOf(id);
         var arrived = Time.GameTime;
         Assert.Equal(new Vector3(10, 3, 20), car.SceneObject.Position);
@@ -62,14 +57,14 @@ public sealed class VehicleWorldPlayTests : IDisposable
 
 
         var road = new Vector3(-5, 45, 3);
-        h.World.PlaceVehicle((ushort)id, road, 180);
-        h.Connection.RunUntil(() => Vector3.Distance(car.SceneObject.Position, new Vector3(-5, 3, 45)) < 0.01f, "the 159 in engine axes");
+        _h.World.PlaceVehicle((ushort)id, road, 180);
+        _h.Connection.RunUntil(() => Vector3.Distance(car.SceneObject.Position, new Vector3(-5, 3, 45)) < 0.01f, "the 159 in engine axes");
         var moved = Time.GameTime;
         AssertYaw(-180, car.SceneObject.Rotation);
         Assert.Equal(3, car.SceneObject.Position.Y, 2);
-        h.Connection.RunUntil(() => Time.GameTime - moved > 1.5f, "a second and a half");
+        _h.Connection.RunUntil(() => Time.GameTime - moved > 1.5f, "a second and a half");
         Assert.True(MathF.Abs(car.SceneObject.Position.Y - 3) < 0.01f, $"held at {car.SceneObject.Position}");
-        h.Connection.RunUntil(() => OnItsWheels(car) && car.SceneObject.Position.Y < 1, "on its wheels at the new place", 20);
+        _h.Connection.RunUntil(() => OnItsWheels(car) && car.SceneObject.Position.Y < 1, "on its wheels at the new place", 20);
         Assert.True(Time.GameTime - moved >= 2, "let down only after the ground wait");
         Assert.True(Vector2.Distance(new Vector2(car.SceneObject.Position.X, car.SceneObject.Position.Z), new Vector2(-5, 45)) < 0.2f, $"{car.SceneObject.Position}");
     }
@@ -78,41 +73,41 @@ public sealed class VehicleWorldPlayTests : IDisposable
     public void A_car_pushed_into_the_pond_drowns_once_and_the_server_brings_it_back()
     {
         InPlay();
-        var pond = city.Water.Single(w => w.Name == "Pond");
+        var pond = _city.Water.Single(w => w.Name == "Pond");
         var bank = new Vector3(pond.Surface.X + pond.Size.X / 2 + 12, 0.2f, pond.Surface.Z);
-        h.World.PlacePlayer(h.Id, Server(bank) + new Vector3(0, 0, 1));
+        _h.World.PlacePlayer(_h.Id, Server(bank) + new Vector3(0, 0, 1));
         var home = Server(bank + new Vector3(4, 0, 6));
-        var id = h.World.SpawnVehicle(400, home, 0);
+        var id = _h.World.SpawnVehicle(400, home, 0);
         var car = CarOf(id);
         var drowned = 0;
         car.OnEnterWater += () => drowned++;
-        h.Connection.RunUntil(() => OnItsWheels(car), "the car parked on the bank");
+        _h.Connection.RunUntil(() => OnItsWheels(car), "the car parked on the bank");
 
-        h.World.PlaceVehicle((ushort)id, Server(pond.Surface + new Vector3(-10, 0.5f, 0)), 0);
-        h.Connection.RunUntil(() => drowned == 1 && car.GetComponent<MainVehicle>()!.IsDrowned(), "the car drowned");
+        _h.World.PlaceVehicle((ushort)id, Server(pond.Surface + new Vector3(-10, 0.5f, 0)), 0);
+        _h.Connection.RunUntil(() => drowned == 1 && car.GetComponent<MainVehicle>()!.IsDrowned(), "the car drowned");
         Assert.True(car.SceneObject.Position.Y < pond.Surface.Y - 1, $"{car.SceneObject.Position}");
-        h.Connection.RunUntil(() => Vector3.Distance(car.SceneObject.Position, new Vector3(home.X, car.SceneObject.Position.Y, home.Y)) < 0.5f, "back at its place");
-        h.Connection.RunUntil(() => OnItsWheels(car), "on its wheels at home");
+        _h.Connection.RunUntil(() => Vector3.Distance(car.SceneObject.Position, new Vector3(home.X, car.SceneObject.Position.Y, home.Y)) < 0.5f, "back at its place");
+        _h.Connection.RunUntil(() => OnItsWheels(car), "on its wheels at home");
         Assert.Equal(1, drowned);
         Assert.False(car.GetComponent<MainVehicle>()!.IsDrowned());
         Assert.Equal(1000, car.Health);
         // The server sends the car home, then logs it.
-        h.Connection.RunUntil(() => h.Connection.ServerLog.Any(l => l.Contains($"vehicle {id} drowned: back at its place", StringComparison.Ordinal)), "the return's log line");
+        _h.Connection.RunUntil(() => _h.Connection.ServerLog.Any(l => l.Contains($"vehicle {id} drowned: back at its place", StringComparison.Ordinal)), "the return's log line");
     }
 
     [Fact]
     public void The_cars_near_the_spawn_stream_in_and_those_left_behind_stream_out()
     {
         InPlay();
-        h.Connection.RunUntil(() => h.World.GetStreamedVehicles(h.Id).Count > 5 && Pool.Vehicles.Count == h.World.GetStreamedVehicles(h.Id).Count,
+        _h.Connection.RunUntil(() => _h.World.GetStreamedVehicles(_h.Id).Count > 5 && Pool.Vehicles.Count == _h.World.GetStreamedVehicles(_h.Id).Count,
             "the cars near the spawn");
-        var near = h.World.GetStreamedVehicles(h.Id);
+        var near = _h.World.GetStreamedVehicles(_h.Id);
         Assert.All(near, v => Assert.NotNull(Pool.GetAt<Vehicle>(v)));
         Assert.All(Pool.Vehicles, v => Assert.True(v.SceneObject.Position.Y < 2, $"vehicle {v.vehicleID} at {v.SceneObject.Position}"));
 
         // A crossing at the city's far corner, half a kilometre from the spawn area.
-        h.World.PlacePlayer(h.Id, Server(new Vector3(-360, 0.3f, -360)));
-        h.Connection.RunUntil(() => near.All(v => Pool.GetAt(v) == null), "the cars left behind streamed out");
-        h.Connection.RunUntil(() => Objects.FindObjectsOfType<Vehicle>().Count == Pool.Vehicles.Count, "their objects gone");
+        _h.World.PlacePlayer(_h.Id, Server(new Vector3(-360, 0.3f, -360)));
+        _h.Connection.RunUntil(() => near.All(v => Pool.GetAt(v) == null), "the cars left behind streamed out");
+        _h.Connection.RunUntil(() => Objects.FindObjectsOfType<Vehicle>().Count == Pool.Vehicles.Count, "their objects gone");
     }
 }

@@ -14,27 +14,27 @@ namespace EndToEnd.Tests;
 [Collection(ConnectionCollection.Name)]
 public sealed partial class VoiceChatRunTests : IDisposable
 {
-    private readonly HostedGameServer host = new("cityrp-voice-run-", worldVehicles: 4);
+    private readonly HostedGameServer _host = new("cityrp-voice-run-", worldVehicles: 4);
 
-    private readonly ITestOutputHelper output;
+    private readonly ITestOutputHelper _output;
 
-    public VoiceChatRunTests(ITestOutputHelper output) => this.output = output;
+    public VoiceChatRunTests(ITestOutputHelper output) => _output = output;
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void A_talks_B_three_metres_away_hears_the_phrase_and_sees_the_icon_and_C_fifty_metres_away_hears_nothing()
     {
         var spoken = SpokenWav.Samples();
-        var wav = Path.Combine(host.Folder.Path, "spoken.wav");
+        var wav = Path.Combine(_host.Folder.Path, "spoken.wav");
         SpokenWav.Write(wav, spoken);
-        var heard = Path.Combine(host.Folder.Path, "heard.wav");
+        var heard = Path.Combine(_host.Folder.Path, "heard.wav");
         var enter = File.ReadAllLines(Path.Combine(RepoRoot, "scripts", "auto", "enter-play.txt")).Where(l => !l.StartsWith('#')).ToList();
         // The talker talks for 20 s, so that the others are in play and placed beside it and away from it well before it stops.
         var talker = Script("talker", [.. enter, "sleep 30", "click VoiceChat/Microphone", "sleep 20", "click VoiceChat/Microphone", "sleep 3"]);
         var listener = Script("listener", [.. enter, "sleep 60"]);
         string[] Args(string name, string script, params string[] more) =>
-            ["--headless", "--data", Path.Combine(host.Folder.Path, "data-" + name), "--config-url", host.Content.BaseAddress.ToString(), "--auto", script, "--quit-after", "150", .. more];
+            ["--headless", "--data", Path.Combine(_host.Folder.Path, "data-" + name), "--config-url", _host.Content.BaseAddress.ToString(), "--auto", script, "--quit-after", "150", .. more];
 
         using var a = GameProcess.Start(Args("a", talker, "--microphone-wav", wav));
         using var b = GameProcess.Start(Args("b", listener, "--audio-wav", heard));
@@ -42,7 +42,7 @@ public sealed partial class VoiceChatRunTests : IDisposable
         var ids = new[] { a, b, c }.Select(p => WaitForVoiceId(p)).ToArray();
         // Each is put in its place as soon as it is in play, beside the first one's spot or 50 m from it, so that C is
         // never near A while A talks.
-        var world = host.Games.Servers[0].World!;
+        var world = _host.Games.Servers[0].World!;
         Vector3[] offsets = [Vector3.Zero, new(3, 0, 0), new(50, 0, 0)];
         var placed = new bool[3];
         Vector3? spot = null;
@@ -59,7 +59,7 @@ public sealed partial class VoiceChatRunTests : IDisposable
             return placed.All(p => p);
         }, TimeSpan.FromSeconds(120)), Outputs(a, b, c));
         var results = new[] { a, b, c }.Select(p => p.WaitForExit(TimeSpan.FromSeconds(150))).ToArray();
-        var relay = host.Games.Servers[0].Voice;
+        var relay = _host.Games.Servers[0].Voice;
         foreach (var r in results)
             Assert.True(r.ExitCode == 0, r.Output);
         var (ra, rb, rc) = (results[0].Output, results[1].Output, results[2].Output);
@@ -70,7 +70,7 @@ public sealed partial class VoiceChatRunTests : IDisposable
         Assert.False(rc.Contains($"[VOICE] player {ids[0]} talks", StringComparison.Ordinal), all);
 
         var peak = PeakCorrelation(spoken, AudioClipLoader.Load(heard)!);
-        output.WriteLine($"envelope cross-correlation peak {peak:0.000}; relay forwarded {relay.Forwarded} frames");
+        _output.WriteLine($"envelope cross-correlation peak {peak:0.000}; relay forwarded {relay.Forwarded} frames");
         Assert.True(peak > 0.5, $"peak {peak:0.000}");
         Assert.True(relay.Forwarded > 300, $"forwarded {relay.Forwarded}");
         // One listener per frame: B, never C.
@@ -79,7 +79,7 @@ public sealed partial class VoiceChatRunTests : IDisposable
 
     private string Script(string name, IEnumerable<string> lines)
     {
-        var path = Path.Combine(host.Folder.Path, name + ".auto");
+        var path = Path.Combine(_host.Folder.Path, name + ".auto");
         File.WriteAllLines(path, lines);
         return path;
     }
@@ -194,5 +194,5 @@ public sealed partial class VoiceChatRunTests : IDisposable
     }
 
     private string Outputs(params GameProcess.Running[] processes) =>
-        string.Join("\n----\n", processes.Select(p => string.Join("\n", p.Output.Split('\n').TakeLast(40)))) + "\n----\nserver:\n" + string.Join("\n", host.Log.TakeLast(40));
+        string.Join("\n----\n", processes.Select(p => string.Join("\n", p.Output.Split('\n').TakeLast(40)))) + "\n----\nserver:\n" + string.Join("\n", _host.Log.TakeLast(40));
 }

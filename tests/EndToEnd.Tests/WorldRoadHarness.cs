@@ -13,17 +13,17 @@ namespace EndToEnd.Tests;
 /// </summary>
 internal sealed class WorldRoadHarness : IDisposable
 {
-    private readonly GameDatabase? database;
-    private readonly TempFolder gameFolder;
+    private readonly GameDatabase? _database;
+    private readonly TempFolder _gameFolder;
 
     public WorldRoadHarness(string folderPrefix)
     {
-        gameFolder = new TempFolder(folderPrefix);
+        _gameFolder = new TempFolder(folderPrefix);
         Games = new LocalGameServers(1, _ => new LocalGameServerOptions { Log = _ => { } });
         Assert.True(Games.Start());
         Startup = new StartupHarness(gameServers: Games.Listed(), withAccounts: true);
         _ = new GameSessionFlow(Games.Servers[0], new GameSessionFlowOptions { BundleKeySuffix = Startup.Content.Options.MainBundleKeySuffix, ValidateToken = Startup.Accounts!.ValidateIdToken });
-        database = GameWorlds.Attach(Games, ContentFolder.Path, gameFolder.Path, _ => { }, vehicles: 0);
+        _database = GameWorlds.Attach(Games, ContentFolder.Path, _gameFolder.Path, _ => { }, vehicles: 0);
         Network.ClientOptions = new NetLib.NetLibOptions { MaxConnectAttempts = 2, ConnectRetryDelayMs = 50, Log = _ => { } };
     }
 
@@ -39,8 +39,8 @@ internal sealed class WorldRoadHarness : IDisposable
         BootstrapAuthAndRegistration.SignInFactory = null;
         Startup.Dispose();
         Games.Dispose();
-        database?.Dispose();
+        _database?.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        gameFolder.Dispose();
+        _gameFolder.Dispose();
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using Engine;
 
 namespace Engine.Tests;
 
@@ -231,13 +230,13 @@ public sealed class RoutineTests
 
         public int ResumedFrame = -1;
 
-        private bool started;
+        private bool _started;
 
         protected override void Update()
         {
-            if (started)
+            if (_started)
                 return;
-            started = true;
+            _started = true;
             _ = Wait();
         }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Physics;
 using Engine.Tests.Physics;
-using TestSupport;
 
 namespace Engine.Tests;
 

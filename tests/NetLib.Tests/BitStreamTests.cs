@@ -150,15 +150,33 @@ public class BitStreamTests
             {
                 switch (random.Next(9))
                 {
-                    case 0: r.ReadBool(out _); break;
-                    case 1: r.ReadUInt16(out _); break;
-                    case 2: r.ReadUInt32(out _); break;
-                    case 3: r.ReadBytes(output.AsSpan(0, random.Next(0, 5))); break;
-                    case 4: r.ReadBits(output, random.Next(-3, 40), random.Next(2) == 0); break;
-                    case 5: r.IgnoreBits(random.Next(-3, 20)); break;
-                    case 6: r.ReadNormQuat(out _, out _, out _, out _); break;
-                    case 7: r.ReadVector(out _, out _, out _); break;
-                    default: StringCompressor.DecodeString(output, random.Next(-1, 600), r, 0); break;
+                    case 0:
+                        r.ReadBool(out _);
+                        break;
+                    case 1:
+                        r.ReadUInt16(out _);
+                        break;
+                    case 2:
+                        r.ReadUInt32(out _);
+                        break;
+                    case 3:
+                        r.ReadBytes(output.AsSpan(0, random.Next(0, 5)));
+                        break;
+                    case 4:
+                        r.ReadBits(output, random.Next(-3, 40), random.Next(2) == 0);
+                        break;
+                    case 5:
+                        r.IgnoreBits(random.Next(-3, 20));
+                        break;
+                    case 6:
+                        r.ReadNormQuat(out _, out _, out _, out _);
+                        break;
+                    case 7:
+                        r.ReadVector(out _, out _, out _);
+                        break;
+                    default:
+                        StringCompressor.DecodeString(output, random.Next(-1, 600), r, 0);
+                        break;
                 }
             }
         }

@@ -168,8 +168,8 @@ public class MessagingTests(ITestOutputHelper output)
         using var relay = new LossyRelay(new IPEndPoint(IPAddress.Loopback, h.Server.Port), seed: 42);
         TestClient client = h.Connected(relay.Port);
         relay.Configure(dropRate: 0.15, minDelayMs: 0, maxDelayMs: 25, duplicateRate: 0.1);
-        const int count = 300;
-        for (int i = 0; i < count; i++)
+        const int Count = 300;
+        for (int i = 0; i < Count; i++)
         {
             var s = new BitStream();
             s.WriteUInt8(MessageIds.ID_PLAYER_SYNC);
@@ -187,27 +187,27 @@ public class MessagingTests(ITestOutputHelper output)
         bool reliable = reliability is PacketReliability.RELIABLE or PacketReliability.RELIABLE_ORDERED;
         if (reliable)
         {
-            h.PumpUntil(() => Received().Count == count, "every reliable message");
+            h.PumpUntil(() => Received().Count == Count, "every reliable message");
         }
         else if (reliability == PacketReliability.RELIABLE_SEQUENCED)
         {
-            h.PumpUntil(() => Received().Contains(count - 1), "the newest sequenced message");
+            h.PumpUntil(() => Received().Contains(Count - 1), "the newest sequenced message");
         }
         else
         {
             h.PumpFor(1500);
         }
         List<int> got = Received();
-        output.WriteLine($"{reliability}: {got.Count} of {count}, relay dropped {relay.Dropped}, duplicated {relay.Duplicated}");
+        output.WriteLine($"{reliability}: {got.Count} of {Count}, relay dropped {relay.Dropped}, duplicated {relay.Duplicated}");
         Assert.NotEmpty(got);
         Assert.Equal(got.Count, got.Distinct().Count());
         switch (reliability)
         {
             case PacketReliability.RELIABLE:
-                Assert.Equal(Enumerable.Range(0, count), got.Order());
+                Assert.Equal(Enumerable.Range(0, Count), got.Order());
                 break;
             case PacketReliability.RELIABLE_ORDERED:
-                Assert.Equal(Enumerable.Range(0, count), got);
+                Assert.Equal(Enumerable.Range(0, Count), got);
                 break;
             case PacketReliability.RELIABLE_SEQUENCED or PacketReliability.UNRELIABLE_SEQUENCED:
                 Assert.Equal(got.Order(), got);

@@ -1,5 +1,3 @@
-using Protocol;
-
 namespace Protocol.Tests;
 
 public class ClientConfigurationTests

@@ -1,5 +1,4 @@
 using NetLib;
-using Protocol;
 
 namespace Protocol.Tests;
 

@@ -1,5 +1,3 @@
-using Protocol;
-
 namespace Protocol.Tests;
 
 public class Cp1251TextCodecTests
@@ -35,8 +33,8 @@ public class Cp1251TextCodecTests
     [Fact]
     public void Server_encoding_round_trips_through_the_decoder()
     {
-        const string text = "\u0412\u043E\u0434\u0438\u0442\u0435\u043B\u044C #12: OK \u2116";
-        Assert.Equal(text, Cp1251TextCodec.DecodeBytes(Cp1251TextCodec.Encode(text)));
+        const string Text = "\u0412\u043E\u0434\u0438\u0442\u0435\u043B\u044C #12: OK \u2116";
+        Assert.Equal(Text, Cp1251TextCodec.DecodeBytes(Cp1251TextCodec.Encode(Text)));
     }
 
     [Theory]

@@ -1,6 +1,4 @@
-using System.Numerics;
 using NetLib;
-using Protocol;
 
 namespace Protocol.Tests;
 

@@ -15,30 +15,30 @@ public sealed class BotClient : IDisposable
 {
     private const int TokenChunkSize = 200;
     private const int TokenChunkCount = 10;
-    private readonly RakClientInterface client;
-    private readonly ClientConfiguration configuration;
-    private readonly NetLibOptions options;
-    private readonly BitStream reader = new(0);
-    private readonly BitStream writer = new(256);
-    private readonly byte[] key = new byte[255];
-    private readonly byte[] answer = new byte[AuthKeyMessage.AnswerLength];
-    private readonly Dictionary<ServerStat, uint> stats = [];
-    private readonly System.Collections.Concurrent.ConcurrentQueue<string> log = new();
-    private string? token;
-    private byte authType;
-    private bool dateAnswered;
+    private readonly RakClientInterface _client;
+    private readonly ClientConfiguration _configuration;
+    private readonly NetLibOptions _options;
+    private readonly BitStream _reader = new(0);
+    private readonly BitStream _writer = new(256);
+    private readonly byte[] _key = new byte[255];
+    private readonly byte[] _answer = new byte[AuthKeyMessage.AnswerLength];
+    private readonly Dictionary<ServerStat, uint> _stats = [];
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _log = new();
+    private string? _token;
+    private byte _authType;
+    private bool _dateAnswered;
 
     /// <param name="steppedTime">The test's clock when the transport is stepped (see <see cref="NetLibOptions.SteppedTime"/>); the bot is then polled by a <see cref="StepDriver"/>.</param>
     public BotClient(string nickname, ClientConfiguration? configuration = null, NetLibOptions? options = null, TimeProvider? steppedTime = null)
     {
         Nickname = nickname;
-        this.configuration = configuration ?? ClientConfiguration.Default;
-        this.options = options ?? new NetLibOptions { Log = Note, SteppedTime = steppedTime };
-        client = RakClientInterface.GetRakClientInterface(this.options);
-        client.RegisterAsRemoteProcedureCall(ClassPrompt.Id, OnClassPrompt);
-        client.RegisterAsRemoteProcedureCall(ConnectionRejection.Id, OnRejected);
+        _configuration = configuration ?? ClientConfiguration.Default;
+        _options = options ?? new NetLibOptions { Log = Note, SteppedTime = steppedTime };
+        _client = RakClientInterface.GetRakClientInterface(_options);
+        _client.RegisterAsRemoteProcedureCall(ClassPrompt.Id, OnClassPrompt);
+        _client.RegisterAsRemoteProcedureCall(ConnectionRejection.Id, OnRejected);
         foreach (var id in WorldRpcs)
-            client.RegisterAsRemoteProcedureCall(id, OnWorldRpc);
+            _client.RegisterAsRemoteProcedureCall(id, OnWorldRpc);
     }
 
     /// <summary>The world's RPCs the bot records (<see cref="Rpcs"/>) and follows.</summary>
@@ -52,10 +52,10 @@ public sealed class BotClient : IDisposable
         SetVehicleZAngle.Id, PutPlayerInVehicle.Id, ClientMessage.Id, ChatBubble.Id,
     ];
 
-    private readonly List<(byte Id, byte[] Payload, int Bits)> rpcs = [];
+    private readonly List<(byte Id, byte[] Payload, int Bits)> _rpcs = [];
 
     /// <summary>Every world RPC received, in order, with its payload.</summary>
-    public IReadOnlyList<(byte Id, byte[] Payload, int Bits)> Rpcs => rpcs;
+    public IReadOnlyList<(byte Id, byte[] Payload, int Bits)> Rpcs => _rpcs;
 
     /// <summary>The players and vehicles the server streamed in to this bot.</summary>
     public HashSet<ushort> StreamedPlayers { get; } = [];
@@ -122,14 +122,14 @@ public sealed class BotClient : IDisposable
     public List<VehicleVisualTuning> VisualTunings { get; } = [];
 
     /// <summary>How many RPCs of <paramref name="id"/> arrived.</summary>
-    public int Count(byte id) => rpcs.Count(r => r.Id == id);
+    public int Count(byte id) => _rpcs.Count(r => r.Id == id);
 
     /// <summary>The payload of the last RPC of <typeparamref name="T"/>'s id, read with its codec.</summary>
     public T? Last<T>() where T : struct, IRpcMessage<T>
     {
-        for (var i = rpcs.Count - 1; i >= 0; i--)
+        for (var i = _rpcs.Count - 1; i >= 0; i--)
         {
-            if (rpcs[i].Id == T.Id && T.TryRead(Payload(rpcs[i].Payload, rpcs[i].Bits), out var message))
+            if (_rpcs[i].Id == T.Id && T.TryRead(Payload(_rpcs[i].Payload, _rpcs[i].Bits), out var message))
                 return message;
         }
         return null;
@@ -139,7 +139,7 @@ public sealed class BotClient : IDisposable
     public List<T> All<T>() where T : struct, IRpcMessage<T>
     {
         var all = new List<T>();
-        foreach (var (id, payload, bits) in rpcs)
+        foreach (var (id, payload, bits) in _rpcs)
         {
             if (id == T.Id && T.TryRead(Payload(payload, bits), out var message))
                 all.Add(message);
@@ -157,7 +157,7 @@ public sealed class BotClient : IDisposable
     {
         var bits = Math.Clamp(parameters.NumberOfBitsOfData, 0, parameters.Input.Length * 8);
         var payload = parameters.Input.AsSpan(0, (bits + 7) / 8).ToArray();
-        rpcs.Add((parameters.RpcId, payload, bits));
+        _rpcs.Add((parameters.RpcId, payload, bits));
         var r = Payload(payload, bits);
         switch (parameters.RpcId)
         {
@@ -222,9 +222,9 @@ public sealed class BotClient : IDisposable
     public uint? ServerDate { get; private set; }
 
     /// <summary>What happened, one line each (the token never appears).</summary>
-    public IReadOnlyList<string> Log => log.ToArray();
+    public IReadOnlyList<string> Log => _log.ToArray();
 
-    public bool TryGetStat(ServerStat stat, out uint value) => stats.TryGetValue(stat, out value);
+    public bool TryGetStat(ServerStat stat, out uint value) => _stats.TryGetValue(stat, out value);
 
     /// <summary>Starts connecting; false for a port outside 1..65535 or a host the library refuses.</summary>
     public bool Connect(string host, int port)
@@ -234,7 +234,7 @@ public sealed class BotClient : IDisposable
             Note($"port {port} is outside 1..65535");
             return false;
         }
-        return client.Connect(host, (ushort)port, 0, 0, 0);
+        return _client.Connect(host, (ushort)port, 0, 0, 0);
     }
 
     /// <summary>The ID token to upload when the server asks for validation; <paramref name="type"/> is the sign-in type byte.</summary>
@@ -242,14 +242,14 @@ public sealed class BotClient : IDisposable
     {
         if (idToken.Length > TokenChunkSize * TokenChunkCount)
             throw new ArgumentException($"an ID token has at most {TokenChunkSize * TokenChunkCount} characters", nameof(idToken));
-        token = idToken;
-        authType = type;
+        _token = idToken;
+        _authType = type;
     }
 
     /// <summary>Handles everything that arrived.</summary>
     public void Poll()
     {
-        while (client.Receive() is { } packet)
+        while (_client.Receive() is { } packet)
         {
             try
             {
@@ -257,7 +257,7 @@ public sealed class BotClient : IDisposable
             }
             finally
             {
-                client.DeallocatePacket(packet);
+                _client.DeallocatePacket(packet);
             }
         }
     }
@@ -280,86 +280,86 @@ public sealed class BotClient : IDisposable
     /// <summary>Sends a custom message (RPC 251).</summary>
     public bool Send<T>(in T message, PacketReliability reliability = PacketReliability.RELIABLE_ORDERED) where T : ICustomMessage<T>
     {
-        writer.Reset();
-        CustomMessageFrame.WriteRpc(writer, message);
-        return client.RPC((byte)RpcId.CustomRPC, writer, PacketPriority.HIGH_PRIORITY, reliability);
+        _writer.Reset();
+        CustomMessageFrame.WriteRpc(_writer, message);
+        return _client.RPC((byte)RpcId.CustomRPC, _writer, PacketPriority.HIGH_PRIORITY, reliability);
     }
 
     /// <summary>Sends a custom message with the payload as given (a test of cut or foreign payloads).</summary>
     public bool SendCustomBytes(uint subId, ReadOnlySpan<byte> payload)
     {
-        writer.Reset();
-        CustomMessageFrame.WriteRpcHeader(writer, subId);
-        writer.WriteBytes(payload);
-        return client.RPC((byte)RpcId.CustomRPC, writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE_ORDERED);
+        _writer.Reset();
+        CustomMessageFrame.WriteRpcHeader(_writer, subId);
+        _writer.WriteBytes(payload);
+        return _client.RPC((byte)RpcId.CustomRPC, _writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE_ORDERED);
     }
 
     /// <summary>Sends an RPC with <paramref name="message"/> as its payload.</summary>
     public bool SendRpc<T>(in T message, PacketReliability reliability = PacketReliability.RELIABLE) where T : IRpcMessage<T>
     {
-        writer.Reset();
-        message.Write(writer);
-        return client.RPC(T.Id, writer, PacketPriority.HIGH_PRIORITY, reliability);
+        _writer.Reset();
+        message.Write(_writer);
+        return _client.RPC(T.Id, _writer, PacketPriority.HIGH_PRIORITY, reliability);
     }
 
     /// <summary>Sends an RPC with the payload as given (a test of cut or foreign payloads).</summary>
     public bool SendRpcBytes(byte rpcId, ReadOnlySpan<byte> payload)
     {
-        writer.Reset();
-        writer.WriteBytes(payload);
-        return client.RPC(rpcId, writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
+        _writer.Reset();
+        _writer.WriteBytes(payload);
+        return _client.RPC(rpcId, _writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
     }
 
     /// <summary>Sends an on-foot sync packet (207) in the client's layout.</summary>
     public bool SendSync(in OnFootSyncData data)
     {
-        writer.Reset();
-        OnFootSyncPacket.Write(writer, data);
+        _writer.Reset();
+        OnFootSyncPacket.Write(_writer, data);
         return SendSync();
     }
 
     /// <summary>Sends a driver sync packet (200).</summary>
     public bool SendSync(in InCarSyncData data)
     {
-        writer.Reset();
-        DriverSyncPacket.Write(writer, data);
+        _writer.Reset();
+        DriverSyncPacket.Write(_writer, data);
         return SendSync();
     }
 
     /// <summary>Sends a passenger sync packet (211).</summary>
     public bool SendSync(in PassengerSyncData data)
     {
-        writer.Reset();
-        PassengerSyncPacket.Write(writer, data);
+        _writer.Reset();
+        PassengerSyncPacket.Write(_writer, data);
         return SendSync();
     }
 
     /// <summary>Sends a trailer sync packet (210).</summary>
     public bool SendSync(in TrailerSyncData data)
     {
-        writer.Reset();
-        TrailerSyncPacket.Write(writer, data);
+        _writer.Reset();
+        TrailerSyncPacket.Write(_writer, data);
         return SendSync();
     }
 
     /// <summary>Sends raw bytes as a packet (a test of cut or foreign packets).</summary>
     public bool SendPacket(ReadOnlySpan<byte> bytes)
     {
-        writer.Reset();
-        writer.WriteBytes(bytes);
-        return client.Send(writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE_ORDERED, 0);
+        _writer.Reset();
+        _writer.WriteBytes(bytes);
+        return _client.Send(_writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE_ORDERED, 0);
     }
 
-    public void Disconnect() => client.Disconnect(0, 0);
+    public void Disconnect() => _client.Disconnect(0, 0);
 
-    public void Dispose() => client.Dispose();
+    public void Dispose() => _client.Dispose();
 
-    private bool SendSync() => client.Send(writer, PacketPriority.HIGH_PRIORITY, PacketReliability.UNRELIABLE_SEQUENCED, 0);
+    private bool SendSync() => _client.Send(_writer, PacketPriority.HIGH_PRIORITY, PacketReliability.UNRELIABLE_SEQUENCED, 0);
 
     private BitStream Over(byte[] data, int length)
     {
-        reader.SetData(data, length, false);
-        return reader;
+        _reader.SetData(data, length, false);
+        return _reader;
     }
 
     private void OnPacket(Packet packet)
@@ -367,15 +367,15 @@ public sealed class BotClient : IDisposable
         switch (packet.Identifier)
         {
             case MessageIds.ID_AUTH_KEY:
-                if (!AuthKeyMessage.TryReadChallenge(Over(packet.Data, packet.Length), key, out var length))
+                if (!AuthKeyMessage.TryReadChallenge(Over(packet.Data, packet.Length), _key, out var length))
                 {
                     Note("auth challenge cut short");
                     return;
                 }
-                AuthKey.gen_auth_key(answer, key.AsSpan(0, length), options.AuthSecret);
-                writer.Reset();
-                AuthKeyMessage.WriteAnswer(writer, answer);
-                client.Send(writer, PacketPriority.SYSTEM_PRIORITY, PacketReliability.RELIABLE, 0);
+                AuthKey.gen_auth_key(_answer, _key.AsSpan(0, length), _options.AuthSecret);
+                _writer.Reset();
+                AuthKeyMessage.WriteAnswer(_writer, _answer);
+                _client.Send(_writer, PacketPriority.SYSTEM_PRIORITY, PacketReliability.RELIABLE, 0);
                 break;
             case MessageIds.ID_CONNECTION_REQUEST_ACCEPTED:
                 if (!ConnectionAcceptedMessage.TryRead(Over(packet.Data, packet.Length), out var id, out var challenge))
@@ -384,9 +384,9 @@ public sealed class BotClient : IDisposable
                     return;
                 }
                 PlayerId = id;
-                dateAnswered = false;
+                _dateAnswered = false;
                 Note($"accepted as player {id}");
-                SendRpc(ClientJoin.Create(configuration, Nickname, ClientJoinMessage.ChallengeAnswer(challenge, configuration.ClientConstant)));
+                SendRpc(ClientJoin.Create(_configuration, Nickname, ClientJoinMessage.ChallengeAnswer(challenge, _configuration.ClientConstant)));
                 break;
             case MessageIds.ID_DISCONNECTION_NOTIFICATION:
             case MessageIds.ID_CONNECTION_LOST:
@@ -457,14 +457,14 @@ public sealed class BotClient : IDisposable
                 break;
             case CustomMessageId.RPC_SET_SERVER_DATE when Protocol.ServerDate.TryRead(r, out var date):
                 ServerDate = date.Seconds;
-                if (!dateAnswered)
+                if (!_dateAnswered)
                 {
-                    dateAnswered = true;
+                    _dateAnswered = true;
                     Send(new ServerDateAnswer(date.Seconds), PacketReliability.UNRELIABLE_SEQUENCED);
                 }
                 break;
             case CustomMessageId.RPC_SERVER_KEY when ServerKeyPart.TryRead(r, out var part):
-                KeyPart = PayloadCipher.DecryptAesText(part.CipherText.Trim(), configuration, e => Note($"key part not deciphered: {e}"));
+                KeyPart = PayloadCipher.DecryptAesText(part.CipherText.Trim(), _configuration, e => Note($"key part not deciphered: {e}"));
                 break;
             case CustomMessageId.RPC_SAFE_ZONE when SafeZone.TryRead(r, out var zone):
                 SafeZones.Add(zone.Inside);
@@ -514,7 +514,7 @@ public sealed class BotClient : IDisposable
 
     private void OnStat(ServerStatUpdate stat)
     {
-        stats[stat.Stat] = stat.Value;
+        _stats[stat.Stat] = stat.Value;
         switch (stat.Stat)
         {
             case ServerStat.CL_VALIDCLIENT:
@@ -536,20 +536,20 @@ public sealed class BotClient : IDisposable
     // chunk cannot overtake the others.
     private void UploadToken()
     {
-        if (token is null)
+        if (_token is null)
         {
             Note("validation asked for, but no token to upload");
             return;
         }
-        var account = stats.GetValueOrDefault(ServerStat.CL_UID);
+        var account = _stats.GetValueOrDefault(ServerStat.CL_UID);
         for (var chunk = 0; chunk < TokenChunkCount; chunk++)
         {
             var start = chunk * TokenChunkSize;
-            var text = start >= token.Length ? "" : token.Substring(start, Math.Min(TokenChunkSize, token.Length - start));
-            Send(new AccountText(account, false, authType, (byte)chunk, text));
+            var text = start >= _token.Length ? "" : _token.Substring(start, Math.Min(TokenChunkSize, _token.Length - start));
+            Send(new AccountText(account, false, _authType, (byte)chunk, text));
         }
         Note("token uploaded");
     }
 
-    private void Note(string line) => log.Enqueue(line);
+    private void Note(string line) => _log.Enqueue(line);
 }

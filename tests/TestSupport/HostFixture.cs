@@ -11,13 +11,13 @@ namespace TestSupport;
 /// </summary>
 public sealed class HostFixture : IDisposable
 {
-    private readonly TempFolder? folder;
+    private readonly TempFolder? _folder;
 
     public HostFixture(double frameDelta = 1.0 / 60.0, bool logToFile = false, string prefix = "cityrp-host-", string? dataFolder = null,
         HeadlessBackend? backend = null)
     {
-        folder = dataFolder == null ? new TempFolder(prefix) : null;
-        DataPath = dataFolder ?? folder!.Path;
+        _folder = dataFolder == null ? new TempFolder(prefix) : null;
+        DataPath = dataFolder ?? _folder!.Path;
         Clock = new ManualClock();
         FrameDelta = frameDelta;
         Log.EchoToConsole = false;
@@ -56,6 +56,6 @@ public sealed class HostFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        folder?.Dispose();
+        _folder?.Dispose();
     }
 }

@@ -11,17 +11,17 @@ namespace TestSupport;
 /// </summary>
 public sealed class VoicePeer : IDisposable
 {
-    private readonly EnetHost host;
-    private EnetPeer peer;
+    private readonly EnetHost _host;
+    private EnetPeer _peer;
 
     /// <summary>Connects from <paramref name="from"/> (a loopback address of its own, or any when null).</summary>
     public VoicePeer(int port, uint claimedId, IPAddress? from = null)
     {
-        host = (from == null
+        _host = (from == null
             ? EnetHost.CreateClient(1, 255, out var error)
             : EnetHost.CreateServer(from, FreeUdpPort(from), 1, 255, out error)) ?? throw new InvalidOperationException(error);
-        peer = host.Connect("127.0.0.1", port, 255, claimedId);
-        if (peer.IsNull)
+        _peer = _host.Connect("127.0.0.1", port, 255, claimedId);
+        if (_peer.IsNull)
             throw new InvalidOperationException("no peer");
     }
 
@@ -41,7 +41,7 @@ public sealed class VoicePeer : IDisposable
 
     public void Poll()
     {
-        while (!host.IsDisposed && host.Service(0, out var e))
+        while (!_host.IsDisposed && _host.Service(0, out var e))
         {
             switch (e.Type)
             {
@@ -62,8 +62,8 @@ public sealed class VoicePeer : IDisposable
 
     public bool Send(ReadOnlySpan<byte> data)
     {
-        var ok = host.Send(peer, 0, data, EnetPacketFlags.Unsequenced);
-        host.Flush();
+        var ok = _host.Send(_peer, 0, data, EnetPacketFlags.Unsequenced);
+        _host.Flush();
         return ok;
     }
 
@@ -97,11 +97,11 @@ public sealed class VoicePeer : IDisposable
     {
         if (Connected)
         {
-            EnetHost.DisconnectNow(peer, VoiceFormat.DisconnectData);
-            host.Flush();
+            EnetHost.DisconnectNow(_peer, VoiceFormat.DisconnectData);
+            _host.Flush();
         }
-        peer = default;
-        host.Dispose();
+        _peer = default;
+        _host.Dispose();
     }
 
     private static int FreeUdpPort(IPAddress address)

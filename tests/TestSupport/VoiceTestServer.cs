@@ -9,8 +9,8 @@ namespace TestSupport;
 /// </summary>
 public sealed class VoiceTestServer : IDisposable
 {
-    private readonly EnetHost host;
-    private readonly List<EnetPeer> peers = [];
+    private readonly EnetHost _host;
+    private readonly List<EnetPeer> _peers = [];
 
     public VoiceTestServer()
     {
@@ -22,7 +22,7 @@ public sealed class VoiceTestServer : IDisposable
                 continue;
             if (EnetHost.CreateServer(IPAddress.Loopback, port, 16, 255, out var error) is { } h)
             {
-                host = h;
+                _host = h;
                 Port = port;
                 return;
             }
@@ -43,20 +43,20 @@ public sealed class VoiceTestServer : IDisposable
 
     public List<byte[]> Received { get; } = [];
 
-    public int ConnectedPeers => peers.Count;
+    public int ConnectedPeers => _peers.Count;
 
     public void Poll()
     {
-        while (host.Service(0, out var e))
+        while (_host.Service(0, out var e))
         {
             switch (e.Type)
             {
                 case EnetEventType.Connect:
-                    peers.Add(e.Peer);
+                    _peers.Add(e.Peer);
                     Connects.Add(e.Data);
                     break;
                 case EnetEventType.Disconnect:
-                    peers.Remove(e.Peer);
+                    _peers.Remove(e.Peer);
                     Disconnects.Add(e.Data);
                     break;
                 case EnetEventType.Receive:
@@ -70,21 +70,21 @@ public sealed class VoiceTestServer : IDisposable
     /// <summary>Sends to every connected peer (unsequenced, as the relay does).</summary>
     public void SendToAll(ReadOnlySpan<byte> data)
     {
-        foreach (var p in peers)
-            host.Send(p, 0, data, EnetPacketFlags.Unsequenced);
-        host.Flush();
+        foreach (var p in _peers)
+            _host.Send(p, 0, data, EnetPacketFlags.Unsequenced);
+        _host.Flush();
     }
 
     /// <summary>Drops every peer at once, as a server that went away would look after its time-out.</summary>
     public void DropAll()
     {
-        foreach (var p in peers)
+        foreach (var p in _peers)
             EnetHost.DisconnectNow(p, 0);
-        peers.Clear();
-        host.Flush();
+        _peers.Clear();
+        _host.Flush();
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     private static int FreePort()
     {

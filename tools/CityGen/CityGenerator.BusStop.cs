@@ -17,7 +17,7 @@ public static partial class CityGenerator
             var (min, max) = Cell(4, 3);
             var c = (min + max) / 2;
             var lane = max.Y + StreetHalf - 1.5f * LaneWidth;
-            const float length = 42;
+            const float Length = 42;
             var shelter = new Vector3(c.X + 14, Kerb, max.Y - 1.6f);
             Place(Model("BusShelter", () =>
             [
@@ -29,7 +29,11 @@ public static partial class CityGenerator
             ]), shelter);
             _zones.Add(new CityZone
             {
-                Name = "SpawnBusStop", Kind = "busStop", Center = R(new Vector3(c.X, 1.5f, lane)), Size = new Vector3(length, 3, 4), Yaw = 90,
+                Name = "SpawnBusStop",
+                Kind = "busStop",
+                Center = R(new Vector3(c.X, 1.5f, lane)),
+                Size = new Vector3(Length, 3, 4),
+                Yaw = 90,
             });
         }
     }

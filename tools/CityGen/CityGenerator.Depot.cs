@@ -28,10 +28,10 @@ public static partial class CityGenerator
         /// </summary>
         private void Depot()
         {
-            const float yard = 0.03f;
+            const float Yard = 0.03f;
             _clusterChunks.Add((DepotMin - new Vector2(30), DepotMax + new Vector2(30), "Depot"));
             _chunks.Add(Rect("Depot", DepotMin - new Vector2(30), DepotMax + new Vector2(30)));
-            Box("Depot yard", "concrete", DepotMin, DepotMax, -GroundDepth, yard);
+            Box("Depot yard", "concrete", DepotMin, DepotMax, -GroundDepth, Yard);
             var c = (DepotMin + DepotMax) / 2;
             Place(Model("DepotShed", () =>
             [
@@ -39,7 +39,7 @@ public static partial class CityGenerator
                 BoxPart(new Vector3(0, 7.3f, 0), new Vector3(35, 0.6f, 13), "#5A6470"),
                 BoxPart(new Vector3(-8, 2.2f, 6.05f), new Vector3(6, 4.4f, 0.1f), "#46505A", solid: false),
                 BoxPart(new Vector3(8, 2.2f, 6.05f), new Vector3(6, 4.4f, 0.1f), "#46505A", solid: false),
-            ]), new Vector3(c.X - 20, yard, DepotMin.Y + 7));
+            ]), new Vector3(c.X - 20, Yard, DepotMin.Y + 7));
             // The loading dock at the yard's east side, its bay marked on the ground before it.
             var bay = LoadingBayCentre;
             Place(Model("LoadingDock", () =>
@@ -47,13 +47,13 @@ public static partial class CityGenerator
                 BoxPart(new Vector3(0, 0.6f, 0), new Vector3(4, 1.2f, 18), "#8C8A84"),
                 BoxPart(new Vector3(0.6f, 1.5f, -6), new Vector3(1.2f, 0.6f, 1.2f), "#9C7A4A"),
                 BoxPart(new Vector3(0.6f, 1.5f, -4.6f), new Vector3(1.2f, 0.6f, 1.2f), "#A8844F"),
-            ]), new Vector3(bay.X + 7, yard, bay.Y));
+            ]), new Vector3(bay.X + 7, Yard, bay.Y));
             Place(Model("LoadingBayMarks", () =>
             [
                 BoxPart(new Vector3(-5, 0.01f, 0), new Vector3(0.25f, 0.02f, 20), "#E8C21E", solid: false),
                 BoxPart(new Vector3(5, 0.01f, 0), new Vector3(0.25f, 0.02f, 20), "#E8C21E", solid: false),
                 BoxPart(new Vector3(0, 0.01f, -10), new Vector3(10, 0.02f, 0.25f), "#E8C21E", solid: false),
-            ]), new Vector3(bay.X, yard, bay.Y));
+            ]), new Vector3(bay.X, Yard, bay.Y));
             _zones.Add(new CityZone { Name = "Depot", Kind = "depot", Center = R(new Vector3(c.X, 3, c.Y)), Size = R(new Vector3(DepotMax.X - DepotMin.X, 6, DepotMax.Y - DepotMin.Y)) });
             _zones.Add(new CityZone { Name = "DepotLoadingBay", Kind = "loadingBay", Center = R(new Vector3(bay.X, 2, bay.Y)), Size = new Vector3(10, 4, 20) });
             // Three big trailers and two small ones in a row facing the road; two trucks and a hatchback ahead of them,
@@ -61,12 +61,12 @@ public static partial class CityGenerator
             // A trailer's place stands at its origin's height over the yard, where it rests on its wheels and legs.
             foreach (var x in new[] { 400f, 412, 424 })
             {
-                DepotPlace(new Vector3(x, yard + BigTrailerPivot, -45), BigTrailerModel);
-                DepotPlace(new Vector3(x, yard, -31), x < 420 ? TruckModel : HatchbackModel);
+                DepotPlace(new Vector3(x, Yard + BigTrailerPivot, -45), BigTrailerModel);
+                DepotPlace(new Vector3(x, Yard, -31), x < 420 ? TruckModel : HatchbackModel);
             }
-            DepotPlace(new Vector3(436, yard + SmallTrailerPivot, -45), SmallTrailerModel);
-            DepotPlace(new Vector3(444, yard + SmallTrailerPivot, -45), SmallTrailerModel);
-            DepotPlace(new Vector3(436, yard, -36), HatchbackModel);
+            DepotPlace(new Vector3(436, Yard + SmallTrailerPivot, -45), SmallTrailerModel);
+            DepotPlace(new Vector3(444, Yard + SmallTrailerPivot, -45), SmallTrailerModel);
+            DepotPlace(new Vector3(436, Yard, -36), HatchbackModel);
         }
 
         private void DepotPlace(Vector3 position, int model) =>

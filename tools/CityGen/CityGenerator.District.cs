@@ -250,14 +250,14 @@ public static partial class CityGenerator
         /// </summary>
         private void FordSteps()
         {
-            const float tread = 0.6f, rise = 0.25f;
+            const float Tread = 0.6f, Rise = 0.25f;
             for (var k = 0; k < 6; k++)
             {
-                var top = -FordDepth - rise * (k + 1);
-                var west = FordX - FordWidth / 2 - tread * k;
-                var east = FordX + FordWidth / 2 + tread * k;
-                Box($"Ford steps W{k + 1}", "sand", new Vector2(west - tread, PondMin.Y), new Vector2(west, PondMax.Y), -PondDepth, top);
-                Box($"Ford steps E{k + 1}", "sand", new Vector2(east, PondMin.Y), new Vector2(east + tread, PondMax.Y), -PondDepth, top);
+                var top = -FordDepth - Rise * (k + 1);
+                var west = FordX - FordWidth / 2 - Tread * k;
+                var east = FordX + FordWidth / 2 + Tread * k;
+                Box($"Ford steps W{k + 1}", "sand", new Vector2(west - Tread, PondMin.Y), new Vector2(west, PondMax.Y), -PondDepth, top);
+                Box($"Ford steps E{k + 1}", "sand", new Vector2(east, PondMin.Y), new Vector2(east + Tread, PondMax.Y), -PondDepth, top);
             }
             var endTop = (-FordDepth + Kerb) / 2;
             Box("Ford end S", "sand", new Vector2(FordX - FordWidth / 2, PondMin.Y), new Vector2(FordX + FordWidth / 2, PondMin.Y + 1), -FordDepth, endTop);
@@ -267,8 +267,8 @@ public static partial class CityGenerator
         private void PetrolStation(Vector2 min, Vector2 max)
         {
             var c = (min + max) / 2;
-            const float forecourt = 0.02f;
-            Box("Petrol forecourt", "concrete", min, max, 0, forecourt);
+            const float Forecourt = 0.02f;
+            Box("Petrol forecourt", "concrete", min, max, 0, Forecourt);
             var canopy = Model("PetrolCanopy", () =>
             {
                 var parts = new List<CityPart> { BoxPart(new Vector3(0, 5.6f, 0), new Vector3(26, 0.8f, 14), "#E4E4E0", tag: "NotGround") };
@@ -282,16 +282,16 @@ public static partial class CityGenerator
                 }
                 return parts;
             });
-            Place(canopy, new Vector3(c.X, forecourt, c.Y + 5));
+            Place(canopy, new Vector3(c.X, Forecourt, c.Y + 5));
             Place(Model("PetrolShop", () =>
             [
                 BoxPart(new Vector3(0, 2.5f, 0), new Vector3(18, 5, 10), "#E9E4D8"),
                 BoxPart(new Vector3(0, 5.3f, 0), new Vector3(18.6f, 0.6f, 10.6f), "#D02A20"),
                 BoxPart(new Vector3(0, 1.6f, 5.05f), new Vector3(12, 2.6f, 0.1f), "#2E3B48", solid: false),
-            ]), new Vector3(c.X, forecourt, min.Y + 9));
+            ]), new Vector3(c.X, Forecourt, min.Y + 9));
             _zones.Add(new CityZone { Name = "PetrolForecourt", Kind = "fuel", Center = R(new Vector3(c.X, 3, c.Y + 5)), Size = new Vector3(34, 6, 22) });
             // A drink machine beside the shop's door; standing at it buys a bottle.
-            var machine = new Vector3(c.X + 7, forecourt, min.Y + 14.6f);
+            var machine = new Vector3(c.X + 7, Forecourt, min.Y + 14.6f);
             Place(Model("DrinkMachine", () =>
             [
                 BoxPart(new Vector3(0, 0.95f, 0), new Vector3(1, 1.9f, 0.8f), "#C81E2A"),
@@ -299,20 +299,24 @@ public static partial class CityGenerator
             ]), machine);
             _zones.Add(new CityZone { Name = "DrinkMachine", Kind = "drink", Center = R(new Vector3(machine.X, 1.5f, machine.Z + 1.2f)), Size = new Vector3(2, 3, 1.6f) });
             // A ladder up the shop's east wall to its roof.
-            var shop = new Vector3(c.X, forecourt, min.Y + 9);
+            var shop = new Vector3(c.X, Forecourt, min.Y + 9);
             Place(Model("ShopLadder", () =>
             [
                 BoxPart(new Vector3(-0.3f, 2.8f, 0), new Vector3(0.08f, 5.6f, 0.08f), "#6E6E6E", solid: false),
                 BoxPart(new Vector3(0.3f, 2.8f, 0), new Vector3(0.08f, 5.6f, 0.08f), "#6E6E6E", solid: false),
                 .. Enumerable.Range(1, 18).Select(k => BoxPart(new Vector3(0, k * 0.3f, 0), new Vector3(0.6f, 0.05f, 0.05f), "#8A8A8A", solid: false)),
-            ]), new Vector3(shop.X + 9.1f, forecourt, shop.Z), yaw: 90);
+            ]), new Vector3(shop.X + 9.1f, Forecourt, shop.Z), yaw: 90);
             _zones.Add(new CityZone
             {
-                Name = "ShopLadder", Kind = "ladder", Center = R(new Vector3(shop.X + 9.6f, 1, shop.Z)), Size = new Vector3(1.2f, 2, 1.4f),
-                Top = R(new Vector3(shop.X + 7.8f, 5.62f, shop.Z)), Yaw = -90,
+                Name = "ShopLadder",
+                Kind = "ladder",
+                Center = R(new Vector3(shop.X + 9.6f, 1, shop.Z)),
+                Size = new Vector3(1.2f, 2, 1.4f),
+                Top = R(new Vector3(shop.X + 7.8f, 5.62f, shop.Z)),
+                Yaw = -90,
             });
             // Crates behind the shop: standing at them gives a box to carry to the shop's door.
-            var crates = new Vector3(c.X - 4, forecourt, shop.Z - 7);
+            var crates = new Vector3(c.X - 4, Forecourt, shop.Z - 7);
             Place(Model("Crates", () =>
             [
                 BoxPart(new Vector3(-0.7f, 0.35f, 0), new Vector3(0.7f, 0.7f, 0.7f), "#9C7A4A"),
@@ -322,7 +326,7 @@ public static partial class CityGenerator
             _zones.Add(new CityZone { Name = "BoxCrates", Kind = "carry", Center = R(new Vector3(crates.X, 1.5f, crates.Z + 1.2f)), Size = new Vector3(3, 3, 1.6f) });
             _zones.Add(new CityZone { Name = "ShopDoor", Kind = "carryDrop", Center = R(new Vector3(shop.X, 1.5f, shop.Z + 6.2f)), Size = new Vector3(3, 3, 2) });
             for (var k = 0; k < 6; k++)
-                Park(new Vector3(min.X + 6 + 2.6f * k, forecourt, max.Y - 8), 180);
+                Park(new Vector3(min.X + 6 + 2.6f * k, Forecourt, max.Y - 8), 180);
         }
 
         private void RampLot(Vector2 min, Vector2 max)
@@ -362,21 +366,25 @@ public static partial class CityGenerator
                 }
             }
             // A jetty from the south bank into the pond; its end is where one fishes.
-            const float jettyX = -195, jettyLength = 12;
+            const float JettyX = -195, JettyLength = 12;
             Place(Model("Jetty", () =>
             [
-                BoxPart(new Vector3(0, 0.35f, jettyLength / 2), new Vector3(2.4f, 0.2f, jettyLength), "#8A6A44"),
-                CylinderPart(new Vector3(-1.1f, -1.5f, jettyLength - 0.3f), 0.15f, 4, "#5C4630"),
-                CylinderPart(new Vector3(1.1f, -1.5f, jettyLength - 0.3f), 0.15f, 4, "#5C4630"),
-            ]), new Vector3(jettyX, Kerb, PondMin.Y - 3));
-            _zones.Add(new CityZone { Name = "PondJetty", Kind = "fishing", Center = R(new Vector3(jettyX, 1.5f, PondMin.Y - 3 + jettyLength - 3)), Size = new Vector3(2.4f, 3, 6) });
+                BoxPart(new Vector3(0, 0.35f, JettyLength / 2), new Vector3(2.4f, 0.2f, JettyLength), "#8A6A44"),
+                CylinderPart(new Vector3(-1.1f, -1.5f, JettyLength - 0.3f), 0.15f, 4, "#5C4630"),
+                CylinderPart(new Vector3(1.1f, -1.5f, JettyLength - 0.3f), 0.15f, 4, "#5C4630"),
+            ]), new Vector3(JettyX, Kerb, PondMin.Y - 3));
+            _zones.Add(new CityZone { Name = "PondJetty", Kind = "fishing", Center = R(new Vector3(JettyX, 1.5f, PondMin.Y - 3 + JettyLength - 3)), Size = new Vector3(2.4f, 3, 6) });
             // A low wall on the lawn by the west path, to climb over.
             var wall = new Vector3(innerMin.X + 3, Kerb, innerMin.Y + 24);
             Place(Model("ParkWall", () => [BoxPart(new Vector3(0, 0.8f, 0), new Vector3(0.5f, 1.6f, 6), "#9C8E7A")]), wall);
             _zones.Add(new CityZone
             {
-                Name = "ParkWallLedge", Kind = "climb", Center = R(new Vector3(wall.X + 1.05f, Kerb + 1, wall.Z)), Size = new Vector3(1.4f, 2, 5),
-                Top = R(new Vector3(wall.X, Kerb + 1.62f, wall.Z)), Yaw = -90,
+                Name = "ParkWallLedge",
+                Kind = "climb",
+                Center = R(new Vector3(wall.X + 1.05f, Kerb + 1, wall.Z)),
+                Size = new Vector3(1.4f, 2, 5),
+                Top = R(new Vector3(wall.X, Kerb + 1.62f, wall.Z)),
+                Yaw = -90,
             });
             // No fighting in the park: the map's own safe zone fills the park inside its pavement ring.
             var centre = (min + max) / 2;

@@ -77,41 +77,41 @@ public static partial class CityGenerator
         /// <summary>One lane each way from the district's edge streets out to every cluster, climbing onto it.</summary>
         private void OpenRoads()
         {
-            const float g = OpenRoadLift;
+            const float G = OpenRoadLift;
             Vector3 P(float x, float y, float z) => new(x, y, z);
             void Open(Vector3 a, Vector3 b) => Road(a, b, 1, 0, 0);
 
-            Open(P(-360, g, 0), P(-3000, g, 0));
-            Open(P(-3000, g, 0), P(-3000, g, 500));
-            Open(P(-3000, g, 500), P(-3120, Top("Homes_West"), 500));
+            Open(P(-360, G, 0), P(-3000, G, 0));
+            Open(P(-3000, G, 0), P(-3000, G, 500));
+            Open(P(-3000, G, 500), P(-3120, Top("Homes_West"), 500));
 
-            Open(P(360, g, 0), P(3600, g, 0));
-            Open(P(3600, g, 0), P(3600, g, 950));
-            Open(P(3600, g, 950), P(3600, Top("Homes_East"), 975));
+            Open(P(360, G, 0), P(3600, G, 0));
+            Open(P(3600, G, 0), P(3600, G, 950));
+            Open(P(3600, G, 950), P(3600, Top("Homes_East"), 975));
             Open(P(3600, Top("Homes_East"), 975), P(3600, Top("Homes_East"), 1032));
 
-            Open(P(0, g, -360), P(0, g, -2497.5f));
-            Open(P(0, g, -2497.5f), P(0, g, -4056));
-            Open(P(0, g, -4056), P(0, g, -4300));
-            Open(P(0, g, -4300), P(0, g, -4792));
-            Open(P(0, g, -4792), P(0, g, -5068));
+            Open(P(0, G, -360), P(0, G, -2497.5f));
+            Open(P(0, G, -2497.5f), P(0, G, -4056));
+            Open(P(0, G, -4056), P(0, G, -4300));
+            Open(P(0, G, -4300), P(0, G, -4792));
+            Open(P(0, G, -4792), P(0, G, -5068));
 
-            Open(P(0, g, -2497.5f), P(40, g, -2497.5f));
-            Open(P(40, g, -2497.5f), P(500, Top("Homes_Ridge"), -2497.5f));
+            Open(P(0, G, -2497.5f), P(40, G, -2497.5f));
+            Open(P(40, G, -2497.5f), P(500, Top("Homes_Ridge"), -2497.5f));
 
-            Open(P(0, g, -4056), P(-600, g, -4056));
-            Open(P(-600, g, -4056), P(-660, Top("Homes_Valley"), -4056));
+            Open(P(0, G, -4056), P(-600, G, -4056));
+            Open(P(-600, G, -4056), P(-660, Top("Homes_Valley"), -4056));
 
             // The hill top is 150 m up: the road comes round from the east and climbs 1.6 km, over the south road.
-            Open(P(0, g, -4300), P(1000, g, -4300));
-            Open(P(1000, g, -4300), P(1000, g, -4690));
-            Open(P(1000, g, -4690), P(-600, Top("Homes_HillTop"), -4690));
+            Open(P(0, G, -4300), P(1000, G, -4300));
+            Open(P(1000, G, -4300), P(1000, G, -4690));
+            Open(P(1000, G, -4690), P(-600, Top("Homes_HillTop"), -4690));
 
-            Open(P(0, g, -4792), P(-300, g, -4792));
-            Open(P(-300, g, -4792), P(-840, Top("Homes_Terrace"), -4792));
+            Open(P(0, G, -4792), P(-300, G, -4792));
+            Open(P(-300, G, -4792), P(-840, Top("Homes_Terrace"), -4792));
 
-            Open(P(0, g, -5068), P(-960, g, -5068));
-            Open(P(-960, g, -5068), P(-985, Top("Homes_Shore"), -5068));
+            Open(P(0, G, -5068), P(-960, G, -5068));
+            Open(P(-960, G, -5068), P(-985, Top("Homes_Shore"), -5068));
         }
 
         /// <summary>A pad at the home's height between its street and its house, and two parking places beside it.</summary>

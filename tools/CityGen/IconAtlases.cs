@@ -86,12 +86,12 @@ public static class IconAtlases
     private static void Atlas(string root, string name, List<string> written, IReadOnlyList<(string Name, int W, int H, Action<Canvas> Draw)> sprites)
     {
         // Shelf packing into rows of eight cells.
-        const int columns = 8;
+        const int Columns = 8;
         var rects = new Dictionary<string, (int X, int Y, int W, int H)>();
         int x = 0, y = 0, rowHeight = 0;
         foreach (var s in sprites)
         {
-            if (x + s.W > columns)
+            if (x + s.W > Columns)
             {
                 x = 0;
                 y += rowHeight;
@@ -101,7 +101,7 @@ public static class IconAtlases
             x += s.W;
             rowHeight = Math.Max(rowHeight, s.H);
         }
-        var atlas = new Canvas(columns * Cell, (y + rowHeight) * Cell);
+        var atlas = new Canvas(Columns * Cell, (y + rowHeight) * Cell);
         foreach (var s in sprites)
         {
             var r = rects[s.Name];
@@ -222,7 +222,7 @@ public static class IconAtlases
     /// <summary>Straight-alpha RGBA in floats; each shape is a distance field with a one-pixel soft edge, laid over what is there.</summary>
     private sealed class Canvas(int width, int height)
     {
-        private readonly Vector4[] pixels = new Vector4[width * height];
+        private readonly Vector4[] _pixels = new Vector4[width * height];
 
         public int Width => width;
 
@@ -260,15 +260,15 @@ public static class IconAtlases
         public void Blit(Canvas source, int atX, int atY)
         {
             for (var y = 0; y < source.Height; y++)
-                Array.Copy(source.pixels, y * source.Width, pixels, (atY + y) * width + atX, source.Width);
+                Array.Copy(source._pixels, y * source.Width, _pixels, (atY + y) * width + atX, source.Width);
         }
 
         public byte[] ToBytes()
         {
-            var bytes = new byte[pixels.Length * 4];
-            for (var i = 0; i < pixels.Length; i++)
+            var bytes = new byte[_pixels.Length * 4];
+            for (var i = 0; i < _pixels.Length; i++)
             {
-                var p = Vector4.Clamp(pixels[i], Vector4.Zero, Vector4.One) * 255 + new Vector4(0.5f);
+                var p = Vector4.Clamp(_pixels[i], Vector4.Zero, Vector4.One) * 255 + new Vector4(0.5f);
                 (bytes[i * 4], bytes[i * 4 + 1], bytes[i * 4 + 2], bytes[i * 4 + 3]) = ((byte)p.X, (byte)p.Y, (byte)p.Z, (byte)p.W);
             }
             return bytes;
@@ -283,7 +283,7 @@ public static class IconAtlases
                     var coverage = Math.Clamp(0.5f - distance(x + 0.5f, y + 0.5f), 0, 1) * color.W;
                     if (coverage <= 0)
                         continue;
-                    ref var d = ref pixels[y * width + x];
+                    ref var d = ref _pixels[y * width + x];
                     var outA = coverage + d.W * (1 - coverage);
                     var rgb = (new Vector3(color.X, color.Y, color.Z) * coverage + new Vector3(d.X, d.Y, d.Z) * d.W * (1 - coverage)) / outA;
                     d = new Vector4(rgb, outA);

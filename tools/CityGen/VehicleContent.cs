@@ -28,14 +28,14 @@ public static class VehicleContent
         files["Game/V_VehicleController/GeneralItems_Addr/Prefabs/Shadow/ShadowCube.prefab"] = Stub("ShadowCube");
         files["Models/Car/Resources_Addr/Other/Reflections/RefMain.prefab"] = Stub("RefMain");
         files["Models/Car/Resources_Addr/Other/Reflections/RefInt.prefab"] = Stub("RefInt");
-        const string fonts = "Game/V_VehicleController/Modules/V_PlateNumber/PlateNumber_Addr/Fonts/";
-        files[fonts + "TR_PLATE_FONT SDF.asset"] = Encoding.UTF8.GetBytes("DejaVuSans-Bold\n");
-        files[fonts + "fe_font SDF.asset"] = Encoding.UTF8.GetBytes("DejaVuSans\n");
-        const string sounds = "Game/V_VehicleController/GeneralItems_Addr/";
-        files[sounds + "AttachSounds/Detach.wav"] = Wav(Hiss(0.55f, 0.5f, 11), Thump(0.08f, 140, 0.6f));
-        files[sounds + "AttachSounds/PnevmoAttach.wav"] = Wav(Thump(0.25f, 70, 0.9f), Hiss(0.35f, 0.4f, 23));
-        files[sounds + "BusSounds/openBusDoor.wav"] = Wav(Hiss(0.8f, 0.45f, 37), Thump(0.12f, 110, 0.5f));
-        files[sounds + "BusSounds/lockBusDoor.wav"] = Wav(Hiss(0.45f, 0.4f, 41), Thump(0.2f, 90, 0.8f));
+        const string Fonts = "Game/V_VehicleController/Modules/V_PlateNumber/PlateNumber_Addr/Fonts/";
+        files[Fonts + "TR_PLATE_FONT SDF.asset"] = Encoding.UTF8.GetBytes("DejaVuSans-Bold\n");
+        files[Fonts + "fe_font SDF.asset"] = Encoding.UTF8.GetBytes("DejaVuSans\n");
+        const string Sounds = "Game/V_VehicleController/GeneralItems_Addr/";
+        files[Sounds + "AttachSounds/Detach.wav"] = Wav(Hiss(0.55f, 0.5f, 11), Thump(0.08f, 140, 0.6f));
+        files[Sounds + "AttachSounds/PnevmoAttach.wav"] = Wav(Thump(0.25f, 70, 0.9f), Hiss(0.35f, 0.4f, 23));
+        files[Sounds + "BusSounds/openBusDoor.wav"] = Wav(Hiss(0.8f, 0.45f, 37), Thump(0.12f, 110, 0.5f));
+        files[Sounds + "BusSounds/lockBusDoor.wav"] = Wav(Hiss(0.45f, 0.4f, 41), Thump(0.2f, 90, 0.8f));
         return files;
     }
 

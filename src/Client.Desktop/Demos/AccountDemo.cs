@@ -14,14 +14,14 @@ public static class AccountDemo
 {
     public const string Name = "account-demo";
 
-    private static AccountHost? host;
+    private static AccountHost? _host;
 
     public static void Build(Scene scene)
     {
-        host ??= Task.Run(() => AccountHost.StartAsync(new AccountServiceOptions { DataFolder = Path.Combine(DataFolder.Path, "demo-accounts") }))
+        _host ??= Task.Run(() => AccountHost.StartAsync(new AccountServiceOptions { DataFolder = Path.Combine(DataFolder.Path, "demo-accounts") }))
             .GetAwaiter().GetResult();
         Application.Quitting += Stop;
-        var auth = new FirebaseAuthService(new AccountPlatform(host.Address, new SignInStateFile(Path.Combine(DataFolder.Path, "demo-auth.json"))));
+        var auth = new FirebaseAuthService(new AccountPlatform(_host.Address, new SignInStateFile(Path.Combine(DataFolder.Path, "demo-auth.json"))));
         auth.Initialize(Client.core.AccountIdStore.Instance);
         Application.Quitting += auth.Dispose;
 
@@ -50,9 +50,9 @@ public static class AccountDemo
 
     private static void Stop()
     {
-        if (host is null)
+        if (_host is null)
             return;
-        Task.Run(async () => await host.DisposeAsync()).GetAwaiter().GetResult();
-        host = null;
+        Task.Run(async () => await _host.DisposeAsync()).GetAwaiter().GetResult();
+        _host = null;
     }
 }

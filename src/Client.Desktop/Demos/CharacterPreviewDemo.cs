@@ -33,13 +33,13 @@ public static class CharacterPreviewDemo
 
     private sealed class Shot : Component
     {
-        private bool asked;
+        private bool _asked;
 
         protected override void Update()
         {
-            if (asked || Objects.FindObjectOfType<CharacterRendererCreater>() is not { ClothesCopies: > 0 } || RenderingPed.instance is not { } ped)
+            if (_asked || Objects.FindObjectOfType<CharacterRendererCreater>() is not { ClothesCopies: > 0 } || RenderingPed.instance is not { } ped)
                 return;
-            asked = true;
+            _asked = true;
             InterfaceEventBus.Raise<ICharacterRendererListener>(static l => l.Enable());
             if (ped.CreateCharacterImage() is { } texture)
                 _ = WriteAsync(texture);

@@ -1,7 +1,6 @@
 using Client.V_VehicleController;
 using Engine;
 using Engine.Audio;
-using Orvane;
 
 namespace Client.Desktop.Demos;
 
@@ -32,7 +31,7 @@ public static class DemoEngineSound
             s.audioListener = listener;
         }
         Log.Info($"[DEMO] engine sound {engine} on the demo car, into {AudioSystem.OutputDescription}");
-        root.AddComponent<RpmTrace>().car = car;
+        root.AddComponent<RpmTrace>().Car = car;
     }
 
     /// <summary>
@@ -52,17 +51,17 @@ public static class DemoEngineSound
             return loudest;
         }
 
-        public DYN_CarControllerV3? car;
+        public DYN_CarControllerV3? Car;
         private double _next;
 
         protected override void LateUpdate()
         {
-            if (car == null || AudioSystem.DspTime < _next)
+            if (Car == null || AudioSystem.DspTime < _next)
                 return;
             if (_next == 0)
-                Log.Info("[DEMO] gears " + string.Join(' ', car.gears.Select(g => g.maxRatio.ToString("F3", System.Globalization.CultureInfo.InvariantCulture))));
+                Log.Info("[DEMO] gears " + string.Join(' ', Car.gears.Select(g => g.maxRatio.ToString("F3", System.Globalization.CultureInfo.InvariantCulture))));
             _next = AudioSystem.DspTime + 0.05;
-            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[DEMO] rpm {AudioSystem.DspTime:F3} {car.engineRPM:F0} {car.currentGear + 1} {car.throttleInput:F2} {Squeal(car):F2}"));
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[DEMO] rpm {AudioSystem.DspTime:F3} {Car.engineRPM:F0} {Car.currentGear + 1} {Car.throttleInput:F2} {Squeal(Car):F2}"));
         }
     }
 }

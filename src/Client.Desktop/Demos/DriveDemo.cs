@@ -275,18 +275,18 @@ public static class DriveDemo
                 }
                 break;
             case "chase-150":
-                vehicle.SceneObject.AddComponent<Cruise>().kmh = 150;
+                vehicle.SceneObject.AddComponent<Cruise>().Kmh = 150;
                 break;
             case "reverse":
-                vehicle.SceneObject.AddComponent<Cruise>().kmh = -15;
+                vehicle.SceneObject.AddComponent<Cruise>().Kmh = -15;
                 break;
             case "passenger":
-                vehicle.SceneObject.AddComponent<Cruise>().kmh = 80;
+                vehicle.SceneObject.AddComponent<Cruise>().Kmh = 80;
                 PassengerCamera(vehicle);
                 break;
             case "hood-150":
-                vehicle.SceneObject.AddComponent<Cruise>().kmh = 150;
-                vehicle.SceneObject.AddComponent<PressCameraButton>().at = 3;
+                vehicle.SceneObject.AddComponent<Cruise>().Kmh = 150;
+                vehicle.SceneObject.AddComponent<PressCameraButton>().At = 3;
                 break;
             case "steer-wheel" when controls?.steeringWheel is { } wheel:
                 wheel.steeringWheelAngle = 90;
@@ -315,15 +315,15 @@ public static class DriveDemo
     /// <summary>Holds a speed on the straight with the pedals (negative: backs up with the brake pedal), for the camera pictures.</summary>
     private sealed class Cruise : Component
     {
-        public float kmh;
+        public float Kmh;
 
         protected override void Update()
         {
             var c = GetComponent<DYN_CarControllerV3>()!;
             var inputs = VehicleInputReader.OnScreenInputs!;
             var buttons = DYN_MobileButtons.Instance;
-            var forward = kmh >= 0;
-            var press = forward ? c.speed < kmh : c.speed < -kmh;
+            var forward = Kmh >= 0;
+            var press = forward ? c.speed < Kmh : c.speed < -Kmh;
             inputs.throttleInput = forward && press ? 1 : 0;
             inputs.brakeInput = !forward && press ? 1 : 0;
             if (buttons != null)
@@ -363,11 +363,11 @@ public static class DriveDemo
     /// <summary>Presses the in-car camera button once, a while after the start.</summary>
     private sealed class PressCameraButton : Component
     {
-        public float at;
+        public float At;
 
         protected override void Update()
         {
-            if (Time.GameTime < at)
+            if (Time.GameTime < At)
                 return;
             Btn_VehiclePanel.RaiseChangeCamera();
             Enabled = false;

@@ -35,18 +35,18 @@ public static class EngineSoundDemo
     /// <summary>One second of a four-stroke-like buzz: harmonics of the firing rate with a little uneven firing.</summary>
     private static AudioClip EngineLoop()
     {
-        const int rate = 44100;
-        var data = new float[rate];
-        for (var i = 0; i < rate; i++)
+        const int Rate = 44100;
+        var data = new float[Rate];
+        for (var i = 0; i < Rate; i++)
         {
-            var t = (float)i / rate;
+            var t = (float)i / Rate;
             var v = 0f;
             for (var h = 1; h <= 8; h++)
                 v += MathF.Sin(MathF.Tau * BaseFrequency * h * t + h * 0.7f) / h;
             v += 0.35f * MathF.Sin(MathF.Tau * BaseFrequency * 0.5f * t);
             data[i] = 0.3f * v;
         }
-        var clip = AudioClip.Create("engine loop", rate, 1, rate);
+        var clip = AudioClip.Create("engine loop", Rate, 1, Rate);
         clip.SetData(data, 0);
         return clip;
     }

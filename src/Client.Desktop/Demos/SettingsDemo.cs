@@ -3,7 +3,6 @@ using System.Text.Json;
 using Client.core;
 using Client.CustomSettings;
 using Client.G_Bootstrap;
-using Client.G_Interfaces_Systems;
 using Client.localisation;
 using Engine;
 using Engine.Rendering;

@@ -168,15 +168,15 @@ public class BasicCharacterFunctionality : Component
     }
 
     // Every seating and exit scales the model: one tween, started again on each (a newer target replaces the older).
-    private void ScaleTo(Vector3 target) => scaleRoutine = RestartRoutine(scaleRoutine, scaling.Begin(target));
+    private void ScaleTo(Vector3 target) => _scaleRoutine = RestartRoutine(_scaleRoutine, _scaling.Begin(target));
 
-    private readonly ScaleTween scaling;
-    private Routine scaleRoutine;
+    private readonly ScaleTween _scaling;
+    private Routine _scaleRoutine;
 
     public BasicCharacterFunctionality()
     {
-        scaling = new ScaleTween(this);
-        scaleRoutine = Routine.Idle(this);
+        _scaling = new ScaleTween(this);
+        _scaleRoutine = Routine.Idle(this);
     }
 
     // Over 1.5 s the scale closes by the elapsed time × 2 (at most all) of the way each frame, then takes the target.

@@ -19,12 +19,12 @@ public sealed class ChangeShaderInMaterialCharacter : Component
     public readonly List<Renderer> SkinnedMeshRenderers = [];
 
     private readonly Action<int> apply;
-    private readonly Action<Scene, LoadSceneMode> sceneLoaded;
+    private readonly Action<Scene, LoadSceneMode> _sceneLoaded;
 
     public ChangeShaderInMaterialCharacter()
     {
         apply = ApplyQuality;
-        sceneLoaded = OnSceneLoaded;
+        _sceneLoaded = OnSceneLoaded;
     }
 
     private static int StoredQuality => SettingsHandler.Instance?.qualityCharacter ?? Prefs.GetInt(SettingsKeys.QualityCharacter, Low);
@@ -95,13 +95,13 @@ public sealed class ChangeShaderInMaterialCharacter : Component
     protected override void OnEnable()
     {
         SettingsHandler.ChangeMaterialCharacter += apply;
-        SceneManager.SceneLoaded += sceneLoaded;
+        SceneManager.SceneLoaded += _sceneLoaded;
     }
 
     protected override void OnDisable()
     {
         SettingsHandler.ChangeMaterialCharacter -= apply;
-        SceneManager.SceneLoaded -= sceneLoaded;
+        SceneManager.SceneLoaded -= _sceneLoaded;
     }
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode) => ApplyQuality(scene.Name == MenuScene ? Super : StoredQuality);

@@ -22,24 +22,24 @@ public sealed class CharacterInputReader : IDisposable
 {
     private readonly LocalPlayer player;
     private readonly InputService? inputService;
-    private readonly VehicleInterfaceController? vehicleInterface;
-    private readonly Action swimUpOn, swimUpOff, swimDownOn, swimDownOff;
+    private readonly VehicleInterfaceController? _vehicleInterface;
+    private readonly Action _swimUpOn, _swimUpOff, _swimDownOn, _swimDownOff;
 
     public CharacterInputReader(LocalPlayer player, InputService? inputService)
     {
         this.player = player;
         this.inputService = inputService;
-        vehicleInterface = HudController.Instance?.Get<VehicleInterfaceController>();
-        swimUpOn = () => SetWhileSwimming(8, true);
-        swimUpOff = () => SetWhileSwimming(8, false);
-        swimDownOn = () => SetWhileSwimming(6, true);
-        swimDownOff = () => SetWhileSwimming(6, false);
+        _vehicleInterface = HudController.Instance?.Get<VehicleInterfaceController>();
+        _swimUpOn = () => SetWhileSwimming(8, true);
+        _swimUpOff = () => SetWhileSwimming(8, false);
+        _swimDownOn = () => SetWhileSwimming(6, true);
+        _swimDownOff = () => SetWhileSwimming(6, false);
         if (inputService == null)
             return;
-        inputService.OnShiftPress += swimUpOn;
-        inputService.OnShiftPressUp += swimUpOff;
-        inputService.OnLeftCtrlPress += swimDownOn;
-        inputService.OnLeftCtrlPressUp += swimDownOff;
+        inputService.OnShiftPress += _swimUpOn;
+        inputService.OnShiftPressUp += _swimUpOff;
+        inputService.OnLeftCtrlPress += _swimDownOn;
+        inputService.OnLeftCtrlPressUp += _swimDownOff;
     }
 
     public InputKeyRecord InputKeyRecord { get; } = new();
@@ -51,10 +51,10 @@ public sealed class CharacterInputReader : IDisposable
     {
         if (inputService == null)
             return;
-        inputService.OnShiftPress -= swimUpOn;
-        inputService.OnShiftPressUp -= swimUpOff;
-        inputService.OnLeftCtrlPress -= swimDownOn;
-        inputService.OnLeftCtrlPressUp -= swimDownOff;
+        inputService.OnShiftPress -= _swimUpOn;
+        inputService.OnShiftPressUp -= _swimUpOff;
+        inputService.OnLeftCtrlPress -= _swimDownOn;
+        inputService.OnLeftCtrlPressUp -= _swimDownOff;
     }
 
     public void Read()
@@ -76,7 +76,7 @@ public sealed class CharacterInputReader : IDisposable
             case PlayerSyncState.IsDriver:
                 if (player.currentVehicle is IDriverInputSource car)
                     record.leftRight = ToShort(car.SteerForSync * 127f);
-                var inputs = (vehicleInterface ?? HudController.Instance?.Get<VehicleInterfaceController>())?.inputs;
+                var inputs = (_vehicleInterface ?? HudController.Instance?.Get<VehicleInterfaceController>())?.inputs;
                 if (inputs != null)
                 {
                     keys[3] = inputs.throttleInput > 0f;

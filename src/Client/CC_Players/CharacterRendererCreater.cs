@@ -28,8 +28,8 @@ public sealed class CharacterRendererCreater : Component, ICharacterRendererList
     public static readonly Quaternion StageRotation = new(0f, -0.14470157f, 0f, 0.98947537f);
 
     private Clothes? _characterClothes;
-    private Clothes? localClothes;
-    private PlayerPool? pool;
+    private Clothes? _localClothes;
+    private PlayerPool? _pool;
 
     public SceneObject? previewModel;
     public readonly List<Renderer?> previewRenderers = [];
@@ -61,7 +61,7 @@ public sealed class CharacterRendererCreater : Component, ICharacterRendererList
     protected override void Awake()
     {
         InterfaceEventBus.Subscribe(this);
-        pool = PlayerPool.ExistingInstance;
+        _pool = PlayerPool.ExistingInstance;
     }
 
     protected override void OnEnable() =>
@@ -172,18 +172,18 @@ public sealed class CharacterRendererCreater : Component, ICharacterRendererList
     private void ListenToLocalClothes()
     {
         StopListeningToLocalClothes();
-        localClothes = LocalPlayerOrNull()?.Clothes;
-        if (localClothes != null)
-            localClothes.OnChangeClothe += CopyLocalPlayerClothes;
+        _localClothes = LocalPlayerOrNull()?.Clothes;
+        if (_localClothes != null)
+            _localClothes.OnChangeClothe += CopyLocalPlayerClothes;
     }
 
     private void StopListeningToLocalClothes()
     {
-        if (localClothes != null)
-            localClothes.OnChangeClothe -= CopyLocalPlayerClothes;
-        localClothes = null;
+        if (_localClothes != null)
+            _localClothes.OnChangeClothe -= CopyLocalPlayerClothes;
+        _localClothes = null;
     }
 
     private LocalPlayer? LocalPlayerOrNull() =>
-        (pool ??= PlayerPool.ExistingInstance)?.LocalPlayer is { IsDestroyed: false } local ? local : null;
+        (_pool ??= PlayerPool.ExistingInstance)?.LocalPlayer is { IsDestroyed: false } local ? local : null;
 }

@@ -21,8 +21,8 @@ public sealed class HeadTrackingManager : Component
     public Vector2 offsetHead, defaultOffsetHead;
 
     private Animator? animator;
-    private bool tracking = true;
-    private int bentPose = -1;
+    private bool _tracking = true;
+    private int _bentPose = -1;
 
     public float HeadDistance { get; private set; } = 1f;
 
@@ -50,24 +50,24 @@ public sealed class HeadTrackingManager : Component
 
     public void SetLookAtPosition(short value) => LookAngle = Math.Clamp(value, -MaxLook, MaxLook);
 
-    public void EnableHeadTrack() => tracking = true;
+    public void EnableHeadTrack() => _tracking = true;
 
     public void DisableHeadTrack()
     {
         LookAngle = 0f;
         Bend();
-        tracking = false;
+        _tracking = false;
     }
 
-    public bool IsHeadTrackEnabled() => tracking;
+    public bool IsHeadTrackEnabled() => _tracking;
 
     protected override void LateUpdate()
     {
         // The bend turns the bones from the pose the animator wrote; an animator out of sight writes none, and
         // bending its last pose again would turn the spine further every frame.
-        if (!tracking || (animator != null && animator.PoseCount == bentPose))
+        if (!_tracking || (animator != null && animator.PoseCount == _bentPose))
             return;
-        bentPose = animator?.PoseCount ?? -1;
+        _bentPose = animator?.PoseCount ?? -1;
         Bend();
     }
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Client.core;
 using Client.I_HudController;
 using Engine;

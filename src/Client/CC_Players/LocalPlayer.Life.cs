@@ -90,11 +90,11 @@ public partial class LocalPlayer
         StartRoutine(ToggleSpectating(false));
         weaponEquipment?.DeleteWeapon();
         SetHealth(0f);
-        deathNotice = StartRoutine(After(DeathNoticeDelay, SendDeath));
+        _deathNotice = StartRoutine(After(DeathNoticeDelay, SendDeath));
         isDead = true;
         IsActive = false;
         StateMachine.SwitchState<DeathState>();
-        respawn = StartRoutine(After(RespawnDelay, Spawn));
+        _respawn = StartRoutine(After(RespawnDelay, Spawn));
     }
 
     private void SendDeath() => SendDeathNotification(PlayerID);
@@ -114,8 +114,8 @@ public partial class LocalPlayer
         if (Fader.Instance is { } fader && fader.CurrentState != FaderState.NotFade)
             fader.FadeOutHard(false);
         StopAllRoutines();
-        deathNotice = null;
-        respawn = null;
+        _deathNotice = null;
+        _respawn = null;
         if (IsInVehicle())
             sitOutPedController?.ExitCurrentVehicle(true);
         ladderAction?.ResetPlayerSettings();

@@ -22,14 +22,14 @@ public partial class LocalPlayer
     public const float GroundTrackFirst = 1f;
     public const float GroundTrackEvery = 5f;
 
-    private Routine? groundTracking;
-    private Routine? interiorLoad;
+    private Routine? _groundTracking;
+    private Routine? _interiorLoad;
 
     /// <summary>The running settle routine, if any.</summary>
     public Routine? settleRoutine;
 
     /// <summary>Whether the showroom's fade and the long-fade fallback of the current settle have been done.</summary>
-    private bool settleShowroomFaded, settleLongFadeDone;
+    private bool _settleShowroomFaded, _settleLongFadeDone;
 
     private int GroundLayers => cc?.groundLayer ?? Physics.DefaultRaycastLayers;
 
@@ -117,9 +117,9 @@ public partial class LocalPlayer
     private void RestartGroundTracking()
     {
         TrackGround();
-        if (groundTracking != null)
-            StopRoutine(groundTracking);
-        groundTracking = StartRoutine(TrackGroundRepeating());
+        if (_groundTracking != null)
+            StopRoutine(_groundTracking);
+        _groundTracking = StartRoutine(TrackGroundRepeating());
     }
 
     private IEnumerator TrackGroundRepeating()
@@ -169,8 +169,8 @@ public partial class LocalPlayer
         while (loadInterior)
             yield return null;
         var start = Time.GameTime;
-        settleShowroomFaded = false;
-        settleLongFadeDone = false;
+        _settleShowroomFaded = false;
+        _settleLongFadeDone = false;
         while (true)
         {
             if (IsSwimming)
@@ -187,9 +187,9 @@ public partial class LocalPlayer
             }
             if (CurrentInterior == ShowroomInterior)
             {
-                if (!settleShowroomFaded)
+                if (!_settleShowroomFaded)
                 {
-                    settleShowroomFaded = true;
+                    _settleShowroomFaded = true;
                     Fader.Instance?.FadeOut();
                     if (rigidbody != null)
                         rigidbody.Constraints = RigidbodyConstraints.FreezePosition;
@@ -211,9 +211,9 @@ public partial class LocalPlayer
             if (elapsed > 10f)
             {
                 var fader = Fader.Instance;
-                if (fader is { CurrentState: FaderState.InFade } && !settleLongFadeDone)
+                if (fader is { CurrentState: FaderState.InFade } && !_settleLongFadeDone)
                 {
-                    settleLongFadeDone = true;
+                    _settleLongFadeDone = true;
                     game?.EnableHUDs();
                     fader.FadeOut();
                     break;
@@ -367,9 +367,9 @@ public partial class LocalPlayer
     {
         if (IsDestroyed)
             return;
-        if (interiorLoad != null)
-            StopRoutine(interiorLoad);
-        interiorLoad = StartRoutine(LoadInteriorSceneRoutine(InteriorSceneName(interior), inInterior));
+        if (_interiorLoad != null)
+            StopRoutine(_interiorLoad);
+        _interiorLoad = StartRoutine(LoadInteriorSceneRoutine(InteriorSceneName(interior), inInterior));
     }
 
     private IEnumerator LoadInteriorSceneRoutine(string sceneName, bool entering)

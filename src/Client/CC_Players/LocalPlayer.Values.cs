@@ -30,21 +30,21 @@ public partial class LocalPlayer
     /// <summary>Progression: the money event is raised before the value is stored.</summary>
     public uint Experience
     {
-        get => experience;
+        get => _experience;
         set
         {
             E.UpdateMoney?.Invoke();
-            experience = value;
+            _experience = value;
         }
     }
 
     public uint CountExperienceToNextLevel
     {
-        get => countExperienceToNextLevel;
+        get => _countExperienceToNextLevel;
         set
         {
             E.UpdateMoney?.Invoke();
-            countExperienceToNextLevel = value;
+            _countExperienceToNextLevel = value;
         }
     }
 

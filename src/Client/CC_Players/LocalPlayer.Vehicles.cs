@@ -21,8 +21,8 @@ public partial class LocalPlayer
     public VehicleCamera? currentVehicleCamera;
     public Routine? enterDriverRoutine;
     public Routine? enterPassengerRoutine;
-    private Routine? destroyCameras;
-    private Action? teleportOn, teleportOff, rotateBehind;
+    private Routine? _destroyCameras;
+    private Action? _teleportOn, _teleportOff, _rotateBehind;
 
     /// <summary>The special action the server set last (0 none).</summary>
     public byte specialActionId;
@@ -62,8 +62,8 @@ public partial class LocalPlayer
             vehicleCamera.Construct(vehicle);
             if (!skipBusTurn && vehicle.vehicleType == VehicleType.Bus && vehicle.busData is { isHaveDriverDoor: false })
                 vehicleCamera.RotateToBus();
-            rotateBehind = vehicleCamera.FastRotateBehindVehicle;
-            vehicle.OnSetPos += rotateBehind;
+            _rotateBehind = vehicleCamera.FastRotateBehindVehicle;
+            vehicle.OnSetPos += _rotateBehind;
         }
         if (vehicle.vehicleType == VehicleType.Bus && vehicle.busData is { } bus)
             LocalOccupant.RaiseEnterBus((int)bus.stateDoors);
@@ -138,10 +138,10 @@ public partial class LocalPlayer
 
     private void ListenPlacement(Vehicle vehicle)
     {
-        teleportOn ??= SetActiveTeleportNow;
-        teleportOff ??= SetDisableTeleportNow;
-        vehicle.OnStartSetPos += teleportOn;
-        vehicle.OnFindGround += teleportOff;
+        _teleportOn ??= SetActiveTeleportNow;
+        _teleportOff ??= SetDisableTeleportNow;
+        vehicle.OnStartSetPos += _teleportOn;
+        vehicle.OnFindGround += _teleportOff;
     }
 
     /// <summary>The character has got out normally; unless told not to, the server hears of it.</summary>
@@ -149,8 +149,8 @@ public partial class LocalPlayer
     {
         CurrentState = PlayerSyncState.NotSync;
         InterfaceEventBus.Raise<IAccessoryVisibilityListener>(static l => l.ShowAllAccessories());
-        if (currentVehicle is Vehicle v && vehicleCamera != null && rotateBehind != null)
-            v.OnSetPos -= rotateBehind;
+        if (currentVehicle is Vehicle v && vehicleCamera != null && _rotateBehind != null)
+            v.OnSetPos -= _rotateBehind;
         EnableHead();
         basicFunctionality?.DetachHandOnSteer();
         RestoreOnFootCamera();
@@ -183,8 +183,8 @@ public partial class LocalPlayer
     {
         CurrentState = PlayerSyncState.NotSync;
         StopEnterRoutines();
-        if (currentVehicle is Vehicle v && vehicleCamera != null && rotateBehind != null)
-            v.OnSetPos -= rotateBehind;
+        if (currentVehicle is Vehicle v && vehicleCamera != null && _rotateBehind != null)
+            v.OnSetPos -= _rotateBehind;
         sitOutPedController?.ExitCurrentVehicle(true);
         swimming?.EnableOnTriggers();
         RestartSettleRoutine();
@@ -235,20 +235,20 @@ public partial class LocalPlayer
 
     private void ScheduleCameraDestruction()
     {
-        StopRoutine(destroyCameras);
-        destroyCameras = StartRoutine(DestroyVehicleCamerasLater());
+        StopRoutine(_destroyCameras);
+        _destroyCameras = StartRoutine(DestroyVehicleCamerasLater());
     }
 
     private void CancelCameraDestruction()
     {
-        StopRoutine(destroyCameras);
-        destroyCameras = null;
+        StopRoutine(_destroyCameras);
+        _destroyCameras = null;
     }
 
     private IEnumerator DestroyVehicleCamerasLater()
     {
         yield return new WaitForSeconds(CameraKeep);
-        destroyCameras = null;
+        _destroyCameras = null;
         DestroyVehicleCameras();
     }
 

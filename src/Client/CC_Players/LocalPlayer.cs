@@ -32,8 +32,8 @@ public partial class LocalPlayer : SyncPlayerData, ILocalOccupant, INetworkLocal
     public float Armour;
     public int Money;
     public int Satiety;
-    private uint experience;
-    private uint countExperienceToNextLevel;
+    private uint _experience;
+    private uint _countExperienceToNextLevel;
     private uint level;
     public int Growth = 180;
     public int WantedLevel;
@@ -94,9 +94,9 @@ public partial class LocalPlayer : SyncPlayerData, ILocalOccupant, INetworkLocal
     private Game? game;
     private SettingsHandler? settings;
     private InputService? inputService;
-    private Routine? deathNotice;
-    private Routine? respawn;
-    private Action? removeAllClothes;
+    private Routine? _deathNotice;
+    private Routine? _respawn;
+    private Action? _removeAllClothes;
 
     private static Events E => HostState<Events>.Current;
 
@@ -114,13 +114,13 @@ public partial class LocalPlayer : SyncPlayerData, ILocalOccupant, INetworkLocal
     public static event Action<bool> OnUpdateNonParkingZone { add => LocalOccupant.OnUpdateNonParkingZone += value; remove => LocalOccupant.OnUpdateNonParkingZone -= value; }
     public static event Action OnBigDifferentBetweenCurrentAndLastPos { add => AtomicDelegate.Add(ref E.BigDifference, value); remove => AtomicDelegate.Remove(ref E.BigDifference, value); }
 
-    private ushort playerIdWithoutNetwork;
+    private ushort _playerIdWithoutNetwork;
 
     /// <summary>The local player's id on the current server, as the connection holds it.</summary>
     public ushort PlayerID
     {
-        get => Network.Instance?.playerID ?? playerIdWithoutNetwork;
-        set => playerIdWithoutNetwork = value;
+        get => Network.Instance?.playerID ?? _playerIdWithoutNetwork;
+        set => _playerIdWithoutNetwork = value;
     }
 
     public Animator? Animator => AnimatorPlayer;
@@ -150,7 +150,7 @@ public partial class LocalPlayer : SyncPlayerData, ILocalOccupant, INetworkLocal
     Animator? ILocalOccupant.AnimatorPlayer => AnimatorPlayer;
 
     /// <summary>Whether the death notice or the respawn still waits.</summary>
-    public bool DeathPending => deathNotice is { IsRunning: true } || respawn is { IsRunning: true };
+    public bool DeathPending => _deathNotice is { IsRunning: true } || _respawn is { IsRunning: true };
 
     protected override void Awake()
     {
@@ -266,8 +266,8 @@ public partial class LocalPlayer : SyncPlayerData, ILocalOccupant, INetworkLocal
                 clothes.OnChangeClothe += cc.RefreshAnimator;
             if (playerSpecialAction != null)
                 clothes.OnChangeClothe += playerSpecialAction.CheckSpacialActionAnimation;
-            removeAllClothes = clothes.RemoveAllClothes;
-            Network.Disconnect += removeAllClothes;
+            _removeAllClothes = clothes.RemoveAllClothes;
+            Network.Disconnect += _removeAllClothes;
             AnimatorPlayer?.Rebind();
             AnimatorPlayer?.Update(0f);
         }
@@ -355,8 +355,8 @@ public partial class LocalPlayer : SyncPlayerData, ILocalOccupant, INetworkLocal
         StateMachine.ReleaseAllStates();
         clothesToggler?.Dispose();
         inputReader?.Dispose();
-        if (removeAllClothes != null)
-            Network.Disconnect -= removeAllClothes;
+        if (_removeAllClothes != null)
+            Network.Disconnect -= _removeAllClothes;
     }
 
     internal static void RaiseSetPosition() => E.SetPosition?.Invoke();

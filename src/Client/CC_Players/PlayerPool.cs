@@ -29,16 +29,16 @@ public sealed class PlayerPool : Singleton<PlayerPool>
     public const string NoAnimatorEventsError =
         "Надо добавить скрипт в префаб заглушки ремоута TmpForAnimatorEvents га обьект с аниматоромRemote model dont have TmpForAnimatorEvents script for animator!";
 
-    private readonly RemotePlayer[] players = new RemotePlayer[MaxPlayers];
-    private readonly bool[] modelSlots = new bool[ModelSlots];
-    private bool remoteTemplateLoaded;
+    private readonly RemotePlayer[] _players = new RemotePlayer[MaxPlayers];
+    private readonly bool[] _modelSlots = new bool[ModelSlots];
+    private bool _remoteTemplateLoaded;
 
     // Peds streamed in past a frame's build budget wait here, oldest first, for the next frames.
-    private readonly Queue<ushort> pendingPeds = new(MaxPlayers);
-    private readonly bool[] pendingPed = new bool[MaxPlayers];
-    private readonly Vector3[] pendingAt = new Vector3[MaxPlayers];
-    private int budgetFrame = -1;
-    private long budgetSpent;
+    private readonly Queue<ushort> _pendingPeds = new(MaxPlayers);
+    private readonly bool[] _pendingPed = new bool[MaxPlayers];
+    private readonly Vector3[] _pendingAt = new Vector3[MaxPlayers];
+    private int _budgetFrame = -1;
+    private long _budgetSpent;
 
     /// <summary>
     /// How long one frame may spend building streamed-in peds: a hundred players streaming in at once are built over a
@@ -73,21 +73,21 @@ public sealed class PlayerPool : Singleton<PlayerPool>
     {
         LocalOccupant.FindWith(FindLocalPlayer);
         for (var i = 0; i < MaxPlayers; i++)
-            players[i] = new RemotePlayer();
+            _players[i] = new RemotePlayer();
         Parent = new SceneObject("[REMOTE CHARACTERS]", SceneObject);
         PlayerTemplates.EnsureRegistered();
         StartRoutine(LoadRemoteModel());
     }
 
-    public RemotePlayer? GetAt(ushort id) => id < MaxPlayers ? players[id] : null;
+    public RemotePlayer? GetAt(ushort id) => id < MaxPlayers ? _players[id] : null;
 
     /// <summary>The slot gets a new record for the player (its ped, if any, removed first).</summary>
     public RemotePlayer? Add(ushort id, string name = "", byte npc = 0)
     {
         if (id >= MaxPlayers)
             return null;
-        RemovePed(players[id]);
-        return players[id] = new RemotePlayer(id) { nickName = name, npc = npc };
+        RemovePed(_players[id]);
+        return _players[id] = new RemotePlayer(id) { nickName = name, npc = npc };
     }
 
     /// <summary>The player left: its ped goes and the slot is empty again.</summary>
@@ -95,8 +95,8 @@ public sealed class PlayerPool : Singleton<PlayerPool>
     {
         if (id >= MaxPlayers)
             return;
-        RemovePed(players[id]);
-        players[id] = new RemotePlayer();
+        RemovePed(_players[id]);
+        _players[id] = new RemotePlayer();
     }
 
     /// <summary>Taken model slots among 2 … 119; the first two are never counted.</summary>
@@ -105,7 +105,7 @@ public sealed class PlayerPool : Singleton<PlayerPool>
         uint count = 0;
         for (var i = 2; i < ModelSlots; i++)
         {
-            if (modelSlots[i])
+            if (_modelSlots[i])
                 count++;
         }
         return count;
@@ -125,7 +125,7 @@ public sealed class PlayerPool : Singleton<PlayerPool>
         }
         var target = WorldAxes.ToEngine(serverPosition);
         record.isDeleteStreamModel = false;
-        if (!remoteTemplateLoaded)
+        if (!_remoteTemplateLoaded)
         {
             StartRoutine(LoadTemplateThenCreate(record, target));
             return;
@@ -137,17 +137,17 @@ public sealed class PlayerPool : Singleton<PlayerPool>
     {
         var id = record.playerId;
         // A ped already there is only moved: nothing to wait for.
-        if (!pendingPed[id] && (record.palyerPed is { IsDestroyed: false } || record.basicPed is { IsDestroyed: false }))
+        if (!_pendingPed[id] && (record.palyerPed is { IsDestroyed: false } || record.basicPed is { IsDestroyed: false }))
         {
             CreatePed(record, target);
             return;
         }
-        if (pendingPed[id] || !HasBuildBudget())
+        if (_pendingPed[id] || !HasBuildBudget())
         {
-            if (!pendingPed[id])
-                pendingPeds.Enqueue(id);
-            pendingPed[id] = true;
-            pendingAt[id] = target;
+            if (!_pendingPed[id])
+                _pendingPeds.Enqueue(id);
+            _pendingPed[id] = true;
+            _pendingAt[id] = target;
             return;
         }
         CreatePedTimed(record, target);
@@ -156,34 +156,34 @@ public sealed class PlayerPool : Singleton<PlayerPool>
     /// <summary>Builds the peds that waited for a budget, as far as this frame's budget goes.</summary>
     protected override void Update()
     {
-        while (pendingPeds.Count > 0 && HasBuildBudget())
+        while (_pendingPeds.Count > 0 && HasBuildBudget())
         {
-            var id = pendingPeds.Dequeue();
-            if (!pendingPed[id])
+            var id = _pendingPeds.Dequeue();
+            if (!_pendingPed[id])
                 continue;
-            pendingPed[id] = false;
-            var record = players[id];
+            _pendingPed[id] = false;
+            var record = _players[id];
             if (!record.IsEmpty && !record.isCreateStreamModel)
-                CreatePedTimed(record, pendingAt[id]);
+                CreatePedTimed(record, _pendingAt[id]);
         }
     }
 
     private bool HasBuildBudget()
     {
-        if (budgetFrame != Time.FrameCount)
+        if (_budgetFrame != Time.FrameCount)
         {
-            budgetFrame = Time.FrameCount;
-            budgetSpent = 0;
+            _budgetFrame = Time.FrameCount;
+            _budgetSpent = 0;
             return true;
         }
-        return budgetSpent < PedBuildBudgetMs * System.Diagnostics.Stopwatch.Frequency / 1000;
+        return _budgetSpent < PedBuildBudgetMs * System.Diagnostics.Stopwatch.Frequency / 1000;
     }
 
     private void CreatePedTimed(RemotePlayer record, Vector3 target)
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         CreatePed(record, target);
-        budgetSpent += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        _budgetSpent += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
     /// <summary>Stream-out: the ped goes; a template load still under way for it creates nothing.</summary>
@@ -192,7 +192,7 @@ public sealed class PlayerPool : Singleton<PlayerPool>
         if (GetAt(id) is not { } record)
             return;
         record.isDeleteStreamModel = true;
-        pendingPed[id] = false;
+        _pendingPed[id] = false;
         RemovePed(record);
     }
 
@@ -235,9 +235,9 @@ public sealed class PlayerPool : Singleton<PlayerPool>
         var keep = LocalPlayer is { IsDestroyed: false, stateConnect: GameFlowState.InMenu or GameFlowState.GoToStartMenu };
         for (var i = 0; i < MaxPlayers; i++)
         {
-            RemovePed(players[i]);
+            RemovePed(_players[i]);
             if (!keep)
-                players[i] = new RemotePlayer();
+                _players[i] = new RemotePlayer();
         }
         actionAfterSpawnLocalPlayer.Clear();
     }
@@ -295,7 +295,7 @@ public sealed class PlayerPool : Singleton<PlayerPool>
             record.isDeleteStreamModel = false;
             yield break;
         }
-        if (!remoteTemplateLoaded)
+        if (!_remoteTemplateLoaded)
         {
             TemplateLoads++;
             if (!Templates.Exists(RemotePedTemplate))
@@ -303,9 +303,9 @@ public sealed class PlayerPool : Singleton<PlayerPool>
                 Log.Error($"[PlayerPool] the remote ped template \"{RemotePedTemplate}\" is missing");
                 yield break;
             }
-            remoteTemplateLoaded = true;
+            _remoteTemplateLoaded = true;
         }
-        if (players[record.playerId] == record && !record.isCreateStreamModel)
+        if (_players[record.playerId] == record && !record.isCreateStreamModel)
             CreateOrQueue(record, target);
     }
 
@@ -375,9 +375,9 @@ public sealed class PlayerPool : Singleton<PlayerPool>
     {
         for (var i = 0; i < ModelSlots; i++)
         {
-            if (!modelSlots[i])
+            if (!_modelSlots[i])
             {
-                modelSlots[i] = true;
+                _modelSlots[i] = true;
                 return (uint)i;
             }
         }
@@ -400,7 +400,7 @@ public sealed class PlayerPool : Singleton<PlayerPool>
         }
         record.isCreateStreamModel = false;
         if (record.playerSlotUsed < ModelSlots)
-            modelSlots[record.playerSlotUsed] = false;
+            _modelSlots[record.playerSlotUsed] = false;
         record.playerSlotUsed = NoModelSlot;
     }
 }

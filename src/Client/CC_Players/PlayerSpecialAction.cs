@@ -17,13 +17,13 @@ public sealed class PlayerSpecialAction : Component
     public static readonly int SpecialUsed = Animator.StringToHash("UseState");
 
     private ICharacterSpeed? controller;
-    private float defaultMovingSpeed, defaultRunningSpeed;
+    private float _defaultMovingSpeed, _defaultRunningSpeed;
 
     public int special_action_id;
 
-    public float DefaultMovingSpeed => defaultMovingSpeed;
+    public float DefaultMovingSpeed => _defaultMovingSpeed;
 
-    public float DefaultRunningSpeed => defaultRunningSpeed;
+    public float DefaultRunningSpeed => _defaultRunningSpeed;
 
     // The character's own component may wake after this one (the local character's comes last): then at start.
     protected override void Awake() => Bind(false);
@@ -41,8 +41,8 @@ public sealed class PlayerSpecialAction : Component
                 Log.Error("ThirdPersonController null");
             return;
         }
-        defaultMovingSpeed = controller.MovingSpeed;
-        defaultRunningSpeed = controller.RunningSpeed;
+        _defaultMovingSpeed = controller.MovingSpeed;
+        _defaultRunningSpeed = controller.RunningSpeed;
     }
 
     protected override void OnEnable()
@@ -65,8 +65,8 @@ public sealed class PlayerSpecialAction : Component
                 controller.RunningSpeed = CarrySpeed;
                 break;
             case None:
-                controller.MovingSpeed = defaultMovingSpeed;
-                controller.RunningSpeed = defaultRunningSpeed;
+                controller.MovingSpeed = _defaultMovingSpeed;
+                controller.RunningSpeed = _defaultRunningSpeed;
                 break;
         }
     }

@@ -1,5 +1,4 @@
 using Client.N_Network;
-using NetLib;
 using Protocol;
 using static Client.N_Network.CustomMessageChecks;
 
@@ -10,23 +9,23 @@ internal static class PlayersCustomMessages
 {
     public static void Register(CustomMessageTable table)
     {
-        const CustomRpcHandlerSlot first = CustomRpcHandlerSlot.CustomRpcDispatcher;
+        const CustomRpcHandlerSlot First = CustomRpcHandlerSlot.CustomRpcDispatcher;
         // Read, no effect.
-        table.Add<ServerFlag23>(first, static (_, _) => { });
-        table.Add<Satiety>(first, static (m, _) =>
+        table.Add<ServerFlag23>(First, static (_, _) => { });
+        table.Add<Satiety>(First, static (m, _) =>
         {
             if (Local is { } local)
                 local.SetSatiety(m.Value);
         });
-        table.Add<PlayerAccessories>(first, static (m, _) => OnAccessories(m));
-        table.Add<PlayerClothes>(first, static (m, _) =>
+        table.Add<PlayerAccessories>(First, static (m, _) => OnAccessories(m));
+        table.Add<PlayerClothes>(First, static (m, _) =>
         {
             if (m.Part is 1 or 2)
                 Unapplied(PlayerClothes.SubId, $"{(m.Part == 1 ? "body" : "legs")} {m.Clothes} of player {m.PlayerId}", "characters have no clothes yet");
         });
-        table.Add<PlayerHead>(first, static (m, _) =>
+        table.Add<PlayerHead>(First, static (m, _) =>
             Unapplied(PlayerHead.SubId, $"head {m.Head} of player {m.PlayerId}", "characters have no clothes yet"));
-        table.Add<GrowthVip>(first, static (m, _) => OnGrowthVip(m));
+        table.Add<GrowthVip>(First, static (m, _) => OnGrowthVip(m));
         // Kind 0: the remote ped's body lets others through while its player's anti-collision is on.
         table.Add<AntiCollision>(CustomRpcHandlerSlot.AntiCollisionPacketHandler, static (m, _) =>
         {

@@ -20,7 +20,7 @@ public sealed class RegSkinCamera
 /// </summary>
 public sealed class PositionSpawnPlayer : Component
 {
-    private Routine? setUp;
+    private Routine? _setUp;
 
     public static PositionSpawnPlayer? Instance
     {
@@ -53,11 +53,11 @@ public sealed class PositionSpawnPlayer : Component
 
     private void RunSetUp()
     {
-        if (setUp is { IsRunning: true })
-            StopRoutine(setUp);
+        if (_setUp is { IsRunning: true })
+            StopRoutine(_setUp);
         Ready = false;
         if (IsActiveAndEnabled)
-            setUp = StartRoutine(SetUp());
+            _setUp = StartRoutine(SetUp());
     }
 
     private IEnumerator SetUp()

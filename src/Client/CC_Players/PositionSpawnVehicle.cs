@@ -33,10 +33,10 @@ public sealed class PositionSpawnVehicle : Component
     public Quaternion savedPlayerRotation = Quaternion.Identity;
 
     private readonly WaitForSeconds flashDelay = new(FlashSeconds);
-    private AsyncOperationHandle? lobbyHandle;
+    private AsyncOperationHandle? _lobbyHandle;
 
     // Raised by a disconnect: a spawn whose load was under way when the connection ended brings no car.
-    private int connectionEnds;
+    private int _connectionEnds;
 
     /// <summary>Spawns under way (their template is loading).</summary>
     public int SpawnsInFlight { get; private set; }
@@ -50,8 +50,8 @@ public sealed class PositionSpawnVehicle : Component
         if (!lobbyVehicle.IsDestroyed)
             SceneObject.Destroy(lobbyVehicle.SceneObject);
         lobbyVehicle = null;
-        lobbyHandle?.Release();
-        lobbyHandle = null;
+        _lobbyHandle?.Release();
+        _lobbyHandle = null;
         fakeVehicle?.SetActive(true);
         LocalPlayerOrNull()?.lobbyAnimation?.ResetAnim();
     }
@@ -75,13 +75,13 @@ public sealed class PositionSpawnVehicle : Component
 
     protected override void OnDestroy()
     {
-        lobbyHandle?.Release();
-        lobbyHandle = null;
+        _lobbyHandle?.Release();
+        _lobbyHandle = null;
     }
 
     private void OnDisconnect()
     {
-        connectionEnds++;
+        _connectionEnds++;
         RemoveLobbyVehicle();
     }
 
@@ -112,14 +112,14 @@ public sealed class PositionSpawnVehicle : Component
             RestorePlayerPose();
             return;
         }
-        var ends = connectionEnds;
+        var ends = _connectionEnds;
         var address = VehiclePool.TemplatePrefix + key.ToString(CultureInfo.InvariantCulture) + VehiclePool.TemplateSuffix;
         SpawnsInFlight++;
         await VehicleTemplates.EnsureLoaded();
         var handle = Addressables.LoadAssetAsync<PrefabAsset>(address);
         var prefab = await handle.Task;
         SpawnsInFlight--;
-        if (IsDestroyed || ends != connectionEnds)
+        if (IsDestroyed || ends != _connectionEnds)
         {
             handle.Release();
             return;
@@ -147,7 +147,7 @@ public sealed class PositionSpawnVehicle : Component
         vehicle.SceneObject.LocalPosition = Vector3.Zero;
         vehicle.SceneObject.LocalRotation = Quaternion.Identity;
         lobbyVehicle = vehicle;
-        lobbyHandle = handle;
+        _lobbyHandle = handle;
         Stage(vehicle, key);
         if (LocalPlayerOrNull()?.lobbyAnimation is { } pose)
         {

@@ -1,6 +1,3 @@
-using Engine;
-using Protocol;
-
 namespace Client.CC_Players;
 
 /// <summary>

@@ -26,13 +26,13 @@ public class SyncPlayerData : Component
     public const short IS_LADDER = 4226;
     public const short IS_CLIMBING_UP = 4228;
 
-    private readonly BitStream writer = new(96);
-    private long lastSpectator;
-    private long lastScores;
-    private long lastOnFootTime;
-    private long lastInCarTime;
-    private long lastPassengerTime;
-    private bool started;
+    private readonly BitStream _writer = new(96);
+    private long _lastSpectator;
+    private long _lastScores;
+    private long _lastOnFootTime;
+    private long _lastInCarTime;
+    private long _lastPassengerTime;
+    private bool _started;
 
     public OnFootSyncData LastOnFoot;
     public InCarSyncData LastInCar;
@@ -80,12 +80,12 @@ public class SyncPlayerData : Component
                 data.AnimationId = IS_CLIMBING_UP;
         }
         var now = Clock();
-        if (now - lastOnFootTime <= ResendMs && data == LastOnFoot)
+        if (now - _lastOnFootTime <= ResendMs && data == LastOnFoot)
             return;
-        lastOnFootTime = now;
-        writer.Reset();
-        OnFootSyncPacket.Write(writer, data);
-        SendPacket(writer);
+        _lastOnFootTime = now;
+        _writer.Reset();
+        OnFootSyncPacket.Write(_writer, data);
+        SendPacket(_writer);
         LastOnFoot = data;
     }
 
@@ -127,9 +127,9 @@ public class SyncPlayerData : Component
                     Rotation = WorldAxes.ToServer(Quaternion.Normalize(body.Rotation)),
                     Velocity = WorldAxes.ToServer(input.trailerVelocity / 10),
                 };
-                writer.Reset();
-                TrailerSyncPacket.Write(writer, pulled);
-                SendPacket(writer);
+                _writer.Reset();
+                TrailerSyncPacket.Write(_writer, pulled);
+                SendPacket(_writer);
                 LastTrailer = pulled;
             }
             else
@@ -137,10 +137,10 @@ public class SyncPlayerData : Component
                 data.TrailerId = 0;
             }
         }
-        lastInCarTime = Clock();
-        writer.Reset();
-        DriverSyncPacket.Write(writer, data);
-        SendPacket(writer);
+        _lastInCarTime = Clock();
+        _writer.Reset();
+        DriverSyncPacket.Write(_writer, data);
+        SendPacket(_writer);
         LastInCar = data;
     }
 
@@ -163,10 +163,10 @@ public class SyncPlayerData : Component
             Keys = input.keys,
             Position = WorldAxes.ToServer(position),
         };
-        lastPassengerTime = Clock();
-        writer.Reset();
-        PassengerSyncPacket.Write(writer, data);
-        SendPacket(writer);
+        _lastPassengerTime = Clock();
+        _writer.Reset();
+        PassengerSyncPacket.Write(_writer, data);
+        SendPacket(_writer);
         LastPassenger = data;
     }
 
@@ -175,12 +175,12 @@ public class SyncPlayerData : Component
     {
         StartClock();
         var now = Clock();
-        if (now - lastSpectator <= OnFootRate)
+        if (now - _lastSpectator <= OnFootRate)
             return;
-        lastSpectator = now;
-        writer.Reset();
-        SpectatorSyncPacket.Write(writer, WorldAxes.ToServer(cameraPosition));
-        SendPacket(writer);
+        _lastSpectator = now;
+        _writer.Reset();
+        SpectatorSyncPacket.Write(_writer, WorldAxes.ToServer(cameraPosition));
+        SendPacket(_writer);
     }
 
     public void SendEnterVehicleRequest(ushort vehicleId, bool passenger) =>
@@ -196,26 +196,26 @@ public class SyncPlayerData : Component
 
     public void SendPickupEnter(int pickup)
     {
-        writer.Reset();
-        CustomMessageFrame.WriteRpc(writer, new PickupEnter(pickup));
-        SendRpc((byte)RpcId.CustomRPC, writer, PacketReliability.UNRELIABLE_SEQUENCED);
+        _writer.Reset();
+        CustomMessageFrame.WriteRpc(_writer, new PickupEnter(pickup));
+        SendRpc((byte)RpcId.CustomRPC, _writer, PacketReliability.UNRELIABLE_SEQUENCED);
     }
 
     /// <summary>Asks for scores and pings when more than 3000 ms passed since the last request.</summary>
     public void RequestScoresAndPings(long now)
     {
         StartClock();
-        if (now - lastScores <= ScoresIntervalMs)
+        if (now - _lastScores <= ScoresIntervalMs)
             return;
-        lastScores = now;
+        _lastScores = now;
         Rpc(default(ScoresRequest), PacketReliability.RELIABLE);
     }
 
-    public long LastOnFootTime => lastOnFootTime;
+    public long LastOnFootTime => _lastOnFootTime;
 
-    public long LastInCarTime => lastInCarTime;
+    public long LastInCarTime => _lastInCarTime;
 
-    public long LastPassengerTime => lastPassengerTime;
+    public long LastPassengerTime => _lastPassengerTime;
 
     /// <summary>The sync interval of the pool (30 ms and one per crowded model slot).</summary>
     protected virtual uint OnFootRate => PlayerPool.ExistingInstance?.GetOptimumOnFootSendRate() ?? 30;
@@ -231,19 +231,19 @@ public class SyncPlayerData : Component
 
     private void Rpc<T>(in T message, PacketReliability reliability) where T : IRpcMessage<T>
     {
-        writer.Reset();
-        message.Write(writer);
-        SendRpc(T.Id, writer, reliability);
+        _writer.Reset();
+        message.Write(_writer);
+        SendRpc(T.Id, _writer, reliability);
     }
 
     // Every time starts at the first use, as at construction.
     private void StartClock()
     {
-        if (started)
+        if (_started)
             return;
-        started = true;
+        _started = true;
         var now = Clock();
-        lastSpectator = lastScores = lastOnFootTime = lastInCarTime = lastPassengerTime = now;
+        _lastSpectator = _lastScores = _lastOnFootTime = _lastInCarTime = _lastPassengerTime = now;
     }
 
     /// <summary>Health and armour clamped to a byte before truncation: −10 is 0, not 246.</summary>

@@ -12,8 +12,8 @@ public sealed class DepthTextureSetting
 {
     public const string Key = "SAVE_DEPTH_TEXTURE";
 
-    private bool shadowUnderVehicleDemand;
-    private bool vehicleLightsEffectsDemand;
+    private bool _shadowUnderVehicleDemand;
+    private bool _vehicleLightsEffectsDemand;
 
     public static event Action DepthTextureEnabled { add => AtomicDelegate.Add(ref S.DepthTextureEnabled, value); remove => AtomicDelegate.Remove(ref S.DepthTextureEnabled, value); }
 
@@ -39,26 +39,26 @@ public sealed class DepthTextureSetting
         }
         else
         {
-            if (shadowUnderVehicleDemand)
+            if (_shadowUnderVehicleDemand)
                 S.ShadowUnderVehicleDisabled?.Invoke();
-            if (vehicleLightsEffectsDemand)
+            if (_vehicleLightsEffectsDemand)
                 S.VehicleLightsEffectsDisabled?.Invoke();
-            shadowUnderVehicleDemand = false;
-            vehicleLightsEffectsDemand = false;
+            _shadowUnderVehicleDemand = false;
+            _vehicleLightsEffectsDemand = false;
         }
         Prefs.SetInt(Key, enabled ? 1 : 0);
     }
 
     public void SetShadowUnderVehicleDemand(bool demand)
     {
-        shadowUnderVehicleDemand = demand;
+        _shadowUnderVehicleDemand = demand;
         if (demand && !IsEnabled)
             SetEnabled(true);
     }
 
     public void SetVehicleLightsEffectsDemand(bool demand)
     {
-        vehicleLightsEffectsDemand = demand;
+        _vehicleLightsEffectsDemand = demand;
         if (demand && !IsEnabled)
             SetEnabled(true);
     }

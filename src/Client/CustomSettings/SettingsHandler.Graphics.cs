@@ -8,13 +8,13 @@ namespace Client.CustomSettings;
 public sealed partial class SettingsHandler
 {
     /// <summary>Cached interior quality, read afresh from its key (0 when absent).</summary>
-    public int QualityMaterialInterior => cachedInterior = Prefs.GetInt(SettingsKeys.QualityInterior, 0);
+    public int QualityMaterialInterior => _cachedInterior = Prefs.GetInt(SettingsKeys.QualityInterior, 0);
 
     /// <summary>Cached character quality, read afresh from its key (0 when absent).</summary>
-    public int QualityCharacter => cachedCharacter = Prefs.GetInt(SettingsKeys.QualityCharacter, 0);
+    public int QualityCharacter => _cachedCharacter = Prefs.GetInt(SettingsKeys.QualityCharacter, 0);
 
     /// <summary>Cached vehicle quality, read afresh from its key (0 when absent).</summary>
-    public int QualityVehicle => cachedVehicle = Prefs.GetInt(SettingsKeys.QualityVehicle, 0);
+    public int QualityVehicle => _cachedVehicle = Prefs.GetInt(SettingsKeys.QualityVehicle, 0);
 
     /// <summary>Selector position to texture limit and back: 3 minus the value for 0..3, else 0.</summary>
     public static int GetTextureResolution(int value) => value is >= 0 and <= 3 ? 3 - value : 0;
@@ -23,7 +23,7 @@ public sealed partial class SettingsHandler
     {
         drawDistance = level;
         Prefs.SetInt(SettingsKeys.DrawDistance, level);
-        if (defaults?.GetDistances(level) is not { } record)
+        if (_defaults?.GetDistances(level) is not { } record)
             return;
         if (World.LocalPlayer == LocalPlayerPresence.InGameplay)
             ApplyFog(record);
@@ -38,7 +38,7 @@ public sealed partial class SettingsHandler
     public void ChangeQualityInterior(int level)
     {
         qualityInterior = level;
-        cachedInterior = level;
+        _cachedInterior = level;
         Prefs.SetInt(SettingsKeys.QualityInterior, level);
         S.ChangeQualityMaterialInterior?.Invoke(QualityMaterialInterior);
     }
@@ -48,7 +48,7 @@ public sealed partial class SettingsHandler
         if (level == 1 && Prefs.GetInt(SettingsKeys.QualityCharacter, 0) == 0)
             World.TryNotify(0, 3f, Text(TextId.CharacterQualityReboot));
         qualityCharacter = level;
-        cachedCharacter = level;
+        _cachedCharacter = level;
         Prefs.SetInt(SettingsKeys.QualityCharacter, level);
         if (raise)
             S.ChangeMaterialCharacter?.Invoke(level);
@@ -57,7 +57,7 @@ public sealed partial class SettingsHandler
     public void ChangeQualityVehicle(int level, bool raise)
     {
         qualityVehicle = level;
-        cachedVehicle = level;
+        _cachedVehicle = level;
         Prefs.SetInt(SettingsKeys.QualityVehicle, level);
         if (raise)
             S.ChangeMaterialVehicleLocal.Raise(level);
@@ -82,7 +82,7 @@ public sealed partial class SettingsHandler
 
     public void ChangeShadowQuality(int level)
     {
-        shadowProfile = defaults?.GetShadowDistance(level);
+        shadowProfile = _defaults?.GetShadowDistance(level);
         qualityShadow = level;
         Prefs.SetInt(SettingsKeys.Shadow, level);
         ApplyShadow();
@@ -235,25 +235,25 @@ public sealed partial class SettingsHandler
     /// <summary>Shadows off for a moment (menu blur): distance 0.01 until <see cref="EnableTempShadow"/>.</summary>
     public void DisableTempShadow()
     {
-        tempShadowOff = true;
+        _tempShadowOff = true;
         RenderSettings.ShadowDistance = TempShadowOffDistance;
     }
 
     public void EnableTempShadow()
     {
-        tempShadowOff = false;
+        _tempShadowOff = false;
         ChangeShadowQuality(qualityShadow);
     }
 
     private void ApplyShadow()
     {
-        if (World.LocalPlayer == LocalPlayerPresence.NotInGameplay || tempShadowOff || shadowProfile is not { } record)
+        if (World.LocalPlayer == LocalPlayerPresence.NotInGameplay || _tempShadowOff || shadowProfile is not { } record)
             return;
         if (MathF.Abs(RenderSettings.ShadowDistance - record.shadowDistance) > 0.1f)
             RenderSettings.ShadowDistance = record.shadowDistance;
         if (RenderSettings.ShadowCascades != record.cascadeCount)
             RenderSettings.ShadowCascades = record.cascadeCount;
-        if (hoodCameraShadow)
+        if (_hoodCameraShadow)
         {
             RenderSettings.ShadowDistance = HoodCameraShadowDistance;
             RenderSettings.ShadowCascades = HoodCameraShadowCascades;

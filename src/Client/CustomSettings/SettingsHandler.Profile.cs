@@ -12,7 +12,7 @@ public sealed partial class SettingsHandler
     public void ChangeProfileSettings(int level, bool apply)
     {
         profileIndex = level;
-        currentProfile = defaults?.GetProfile(level);
+        currentProfile = _defaults?.GetProfile(level);
         Prefs.SetInt(SettingsKeys.QualityProfile, level);
         if (!apply)
             return;
@@ -91,16 +91,16 @@ public sealed partial class SettingsHandler
         var p = currentProfile;
         drawDistance = p?.distances != null ? (int)p.distances.distanceLevel : StoredValue.Int(SettingsKeys.DrawDistance, 0, 0, IndexCustomProfile);
         qualityInterior = p != null ? (int)p.qualityInterior : StoredValue.Int(SettingsKeys.QualityInterior, 0, 0, 2);
-        cachedInterior = qualityInterior;
+        _cachedInterior = qualityInterior;
         qualityCharacter = p != null ? (int)p.qualityCharacter : StoredValue.Int(SettingsKeys.QualityCharacter, 0, 0, 1);
-        cachedCharacter = qualityCharacter;
+        _cachedCharacter = qualityCharacter;
         qualityVehicle = p != null ? (int)p.qualityVehicle : Math.Min(StoredValue.Int(SettingsKeys.QualityVehicle, 0, 0, 3), 2);
-        cachedVehicle = qualityVehicle;
+        _cachedVehicle = qualityVehicle;
         qualityWater = p != null ? (int)p.qualityWater : StoredValue.Int(SettingsKeys.QualityWater, 0, 0, 1);
         qualityWaterLevel = qualityWater;
         lightEnabled = p != null ? p.environmentLights == SwitchLevel.Enable : StoredValue.Switch(SettingsKeys.Light, false);
         qualityShadow = p?.shadowQuality != null ? (int)p.shadowQuality.shadowQuality : StoredValue.Int(SettingsKeys.Shadow, 0, 0, 3);
-        shadowProfile = p?.shadowQuality ?? defaults?.GetShadowDistance(qualityShadow);
+        shadowProfile = p?.shadowQuality ?? _defaults?.GetShadowDistance(qualityShadow);
         qualityTextureResolution = p != null ? (int)p.resolutionTextures : StoredValue.Int(SettingsKeys.TextureResolution, 0, 0, 3);
         qualityAntiAliasing = p != null ? (int)p.antialiasing : StoredValue.Int(SettingsKeys.AntiAliasing, 0, 0, aaLevels.Length - 1);
         qualityFPS = p != null ? (int)p.countFps : StoredValue.Int(SettingsKeys.Fps, 0, 0, 1);
@@ -119,7 +119,7 @@ public sealed partial class SettingsHandler
         qualityEnvironment = p != null ? (int)p.environmentQuality : StoredValue.Int(SettingsKeys.DetailingEnvironment, 0, 0, 3);
         detailingEnvironmentLevel = qualityEnvironment;
         fovLevel = p != null ? 1 : StoredValue.Int(SettingsKeys.FovLevel, 0, 0, 1);
-        var defaultSensitivity = defaults?.defaultMoveCameraSensitive ?? 1f;
+        var defaultSensitivity = _defaults?.defaultMoveCameraSensitive ?? 1f;
         moveCameraSensitive = StoredValue.Float(SettingsKeys.MoveCameraSensitive, defaultSensitivity, 0f, 10f);
         moveAimSensitive = StoredValue.Float(SettingsKeys.MoveAimSensitive, defaultSensitivity, 0f, 10f);
         anisotropicTexture = p != null ? p.anisotropicTextures : StoredValue.Int(SettingsKeys.AnisotropicTexture, 0, 0, 2);

@@ -32,14 +32,14 @@ public sealed partial class SettingsHandler : Component
 
     private static readonly int[] aaLevels = [0, 2, 4, 8];
 
-    private DefaultGameSettings? defaults;
-    private bool started;
-    private bool tempShadowOff;
-    private bool hoodCameraShadow;
-    private Routine? hoodCameraRoutine;
-    private int cachedInterior;
-    private int cachedCharacter;
-    private int cachedVehicle;
+    private DefaultGameSettings? _defaults;
+    private bool _started;
+    private bool _tempShadowOff;
+    private bool _hoodCameraShadow;
+    private Routine? _hoodCameraRoutine;
+    private int _cachedInterior;
+    private int _cachedCharacter;
+    private int _cachedVehicle;
 
     /// <summary>The running settings model.</summary>
     public static SettingsHandler? Instance
@@ -133,7 +133,7 @@ public sealed partial class SettingsHandler : Component
         DpiLevelSetting.Load();
         AdaptivePerformanceHooks.Subscribe();
         Instance = this;
-        defaults = DefaultGameSettings.Instance;
+        _defaults = DefaultGameSettings.Instance;
         DepthTextureSetting.ShadowUnderVehicleDisabled += OnShadowUnderVehicleDisabled;
         DepthTextureSetting.VehicleLightsEffectsDisabled += OnVehicleLightsEffectsDisabled;
         SetGameInDefaultState();
@@ -150,7 +150,7 @@ public sealed partial class SettingsHandler : Component
     {
         RenderSettings.VSyncCount = 0;
         ChangeProfileSettings(DecideProfileLevel(), apply: true);
-        started = true;
+        _started = true;
     }
 
     protected override void Update() => adaptivePerformance.Tick();
@@ -198,7 +198,7 @@ public sealed partial class SettingsHandler : Component
     public void OnSetLocalVirtualCamera()
     {
         if (IsActiveAndEnabled)
-            ChangeDrawDistance(started ? drawDistance : StoredValue.Int(SettingsKeys.DrawDistance, 0, 0, 5));
+            ChangeDrawDistance(_started ? drawDistance : StoredValue.Int(SettingsKeys.DrawDistance, 0, 0, 5));
     }
 
     /// <summary>The hood camera came on: after a short delay shadows are forced near and sharp.</summary>
@@ -206,24 +206,24 @@ public sealed partial class SettingsHandler : Component
     {
         if (!IsActiveAndEnabled)
             return;
-        StopRoutine(hoodCameraRoutine);
-        hoodCameraRoutine = StartRoutine(HoodCameraShadow());
+        StopRoutine(_hoodCameraRoutine);
+        _hoodCameraRoutine = StartRoutine(HoodCameraShadow());
     }
 
     public void OnHoodCameraDisabled()
     {
         if (!IsActiveAndEnabled)
             return;
-        StopRoutine(hoodCameraRoutine);
-        hoodCameraRoutine = null;
-        hoodCameraShadow = false;
+        StopRoutine(_hoodCameraRoutine);
+        _hoodCameraRoutine = null;
+        _hoodCameraShadow = false;
         ChangeShadowQuality(qualityShadow);
     }
 
     private IEnumerator HoodCameraShadow()
     {
         yield return new WaitForSeconds(HoodCameraShadowDelay);
-        hoodCameraShadow = true;
+        _hoodCameraShadow = true;
         RenderSettings.ShadowDistance = HoodCameraShadowDistance;
         RenderSettings.ShadowCascades = HoodCameraShadowCascades;
     }
@@ -239,7 +239,7 @@ public sealed partial class SettingsHandler : Component
         else if (scene.Name == nameMapScene)
         {
             ApplyShadow();
-            if (defaults?.GetDistances(drawDistance) is { } record)
+            if (_defaults?.GetDistances(drawDistance) is { } record)
                 ApplyCameraCulling(record);
         }
         ChangeDrawDistance(StoredValue.Int(SettingsKeys.DrawDistance, 0, 0, 5));

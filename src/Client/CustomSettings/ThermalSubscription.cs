@@ -3,22 +3,22 @@ namespace Client.CustomSettings;
 /// <summary>A pair of handlers on the monitor's temperature events, hooked at most once however often it is asked.</summary>
 internal sealed class ThermalSubscription(Action onHigh, Action onNormal)
 {
-    private bool subscribed;
+    private bool _subscribed;
 
     public void Subscribe()
     {
-        if (subscribed)
+        if (_subscribed)
             return;
-        subscribed = true;
+        _subscribed = true;
         AdaptivePerformanceMonitor.HighTemperature += onHigh;
         AdaptivePerformanceMonitor.TemperatureNormal += onNormal;
     }
 
     public void Unsubscribe()
     {
-        if (!subscribed)
+        if (!_subscribed)
             return;
-        subscribed = false;
+        _subscribed = false;
         AdaptivePerformanceMonitor.HighTemperature -= onHigh;
         AdaptivePerformanceMonitor.TemperatureNormal -= onNormal;
     }

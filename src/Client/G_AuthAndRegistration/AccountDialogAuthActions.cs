@@ -181,12 +181,24 @@ public sealed class AccountDialogAuthActions(FirebaseAuthService auth, IClientDi
         }
         switch (error)
         {
-            case AuthErrorKind.InvalidEmail: Notify(0, T(TextId.BadEmail)); break;
-            case AuthErrorKind.WrongPassword: Notify(0, T(TextId.BadPassword)); break;
-            case AuthErrorKind.TooManyRequests: Notify(0, T(TextId.LimitedToResponseFirebase)); break;
-            case AuthErrorKind.UserMismatch: Notify(0, T(TextId.UserMismatch)); break;
-            case AuthErrorKind.Cancelled: Notify(3, T(TextId.Error) + "! " + T(TextId.TryLater)); break;
-            default: Notify(0, T(TextId.UnknowError) + "! " + AuthErrorKindNames.NameOf(error)); break;
+            case AuthErrorKind.InvalidEmail:
+                Notify(0, T(TextId.BadEmail));
+                break;
+            case AuthErrorKind.WrongPassword:
+                Notify(0, T(TextId.BadPassword));
+                break;
+            case AuthErrorKind.TooManyRequests:
+                Notify(0, T(TextId.LimitedToResponseFirebase));
+                break;
+            case AuthErrorKind.UserMismatch:
+                Notify(0, T(TextId.UserMismatch));
+                break;
+            case AuthErrorKind.Cancelled:
+                Notify(3, T(TextId.Error) + "! " + T(TextId.TryLater));
+                break;
+            default:
+                Notify(0, T(TextId.UnknowError) + "! " + AuthErrorKindNames.NameOf(error));
+                break;
         }
     }
 
@@ -202,10 +214,18 @@ public sealed class AccountDialogAuthActions(FirebaseAuthService auth, IClientDi
         }
         switch (error)
         {
-            case AuthErrorKind.None: Notify(0, T(TextId.EmailNotConfirmed)); break;
-            case AuthErrorKind.TooManyRequests: Notify(0, T(TextId.LimitedToResponseFirebase)); break;
-            case AuthErrorKind.Cancelled: Notify(3, T(TextId.Error) + "! " + T(TextId.TryLater)); break;
-            default: Notify(0, T(TextId.UnknowError) + "! " + AuthErrorKindNames.NameOf(error)); break;
+            case AuthErrorKind.None:
+                Notify(0, T(TextId.EmailNotConfirmed));
+                break;
+            case AuthErrorKind.TooManyRequests:
+                Notify(0, T(TextId.LimitedToResponseFirebase));
+                break;
+            case AuthErrorKind.Cancelled:
+                Notify(3, T(TextId.Error) + "! " + T(TextId.TryLater));
+                break;
+            default:
+                Notify(0, T(TextId.UnknowError) + "! " + AuthErrorKindNames.NameOf(error));
+                break;
         }
     }
 

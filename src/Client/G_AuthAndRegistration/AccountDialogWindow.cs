@@ -16,20 +16,20 @@ public sealed class AccountDialogWindow : Component, IClientDialogs, ICDialogWin
     private const int Rows = 3;
 
     private readonly InputField[] inputs = new InputField[3];
-    private readonly Button[] rows = new Button[Rows];
-    private readonly Label[] rowLabels = new Label[Rows];
+    private readonly Button[] _rows = new Button[Rows];
+    private readonly Label[] _rowLabels = new Label[Rows];
     private SceneObject panel = null!;
-    private SceneObject shade = null!;
-    private Button forgot = null!;
-    private ButtonsChangeConfirm linkButtons = null!;
+    private SceneObject _shade = null!;
+    private Button _forgot = null!;
+    private ButtonsChangeConfirm _linkButtons = null!;
     private Label title = null!;
     private Label content = null!;
-    private string[] rowTexts = [];
-    private int shownId = -1;
+    private string[] _rowTexts = [];
+    private int _shownId = -1;
 
     public AccountDialogAuthActions? Actions { get; set; }
 
-    public int ShownId => panel.ActiveSelf ? shownId : -1;
+    public int ShownId => panel.ActiveSelf ? _shownId : -1;
 
     public int SelectedRow { get; private set; } = -1;
 
@@ -45,7 +45,7 @@ public sealed class AccountDialogWindow : Component, IClientDialogs, ICDialogWin
 
     public void ShowCDialog(int id, string dialogTitle, string dialogContent, string firstButton, string secondButton)
     {
-        shownId = id;
+        _shownId = id;
         SelectedRow = -1;
         title.Text = dialogTitle.Length > 0 ? dialogTitle : TitleOf(id);
         content.Text = dialogContent.Length > 0 ? dialogContent : ContentOf(id);
@@ -54,8 +54,8 @@ public sealed class AccountDialogWindow : Component, IClientDialogs, ICDialogWin
         inputs[0].SceneObject.SetActive(id is NewPassword or LinkEmail or Reauthenticate);
         inputs[1].SceneObject.SetActive(id is NewPassword or LinkEmail);
         inputs[2].SceneObject.SetActive(id is LinkEmail or NewEmail);
-        forgot.SceneObject.SetActive(id == Reauthenticate);
-        rowTexts = id switch
+        _forgot.SceneObject.SetActive(id == Reauthenticate);
+        _rowTexts = id switch
         {
             AccountDialogIds.LanguageList => dialogContent.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
             ChooseLink => [LocalizedTextTable.GetText(LocalizedTextId.EMAIL), ClientTextTable.GetText(ClientTextId.SocialNetwork), LocalizationTable.GetText(TextId.TemporarilyUnavailable)],
@@ -65,57 +65,57 @@ public sealed class AccountDialogWindow : Component, IClientDialogs, ICDialogWin
             content.Text = LocalizationTable.GetText(TextId.SelectLanguage);
         for (var i = 0; i < Rows; i++)
         {
-            rows[i].SceneObject.SetActive(i < rowTexts.Length);
-            if (i < rowTexts.Length)
-                SetRowCaption(i, rowTexts[i], selected: false);
+            _rows[i].SceneObject.SetActive(i < _rowTexts.Length);
+            if (i < _rowTexts.Length)
+                SetRowCaption(i, _rowTexts[i], selected: false);
         }
         for (var i = 0; i < Rows; i++)
-            rows[i].Interactable = true;
+            _rows[i].Interactable = true;
         if (id == ChooseLink)
         {
             // The game-platform row exists on phones only.
-            rows[2].Interactable = false;
+            _rows[2].Interactable = false;
             if (Actions != null)
-                linkButtons.Apply(Actions.Auth);
+                _linkButtons.Apply(Actions.Auth);
         }
-        shade.SetActive(true);
+        _shade.SetActive(true);
         panel.SetActive(true);
     }
 
     public void OnHideCDialog()
     {
         panel.SetActive(false);
-        shade.SetActive(false);
+        _shade.SetActive(false);
     }
 
     private void Press(int button)
     {
-        var id = shownId;
+        var id = _shownId;
         if (Actions?.HandleDialogButton(button, this, id) != true)
             OnHideCDialog();
     }
 
     private void PressRow(int row)
     {
-        if (shownId == ChooseLink)
+        if (_shownId == ChooseLink)
         {
             Press(LinkRowEmail + row);
             return;
         }
         SelectedRow = row;
-        for (var i = 0; i < rowTexts.Length && i < Rows; i++)
-            SetRowCaption(i, rowTexts[i], i == row);
+        for (var i = 0; i < _rowTexts.Length && i < Rows; i++)
+            SetRowCaption(i, _rowTexts[i], i == row);
     }
 
     private void SetRowCaption(int i, string text, bool selected)
     {
-        rowLabels[i].Text = text;
-        rows[i].TargetGraphic!.Color = selected ? RegistrationWindow.Accent : RegistrationWindow.Quiet;
+        _rowLabels[i].Text = text;
+        _rows[i].TargetGraphic!.Color = selected ? RegistrationWindow.Accent : RegistrationWindow.Quiet;
     }
 
     private void Layout(SceneObject root)
     {
-        shade = Ui.Image("Shade", root, new Color(0, 0, 0, 0.6f)).SceneObject;
+        _shade = Ui.Image("Shade", root, new Color(0, 0, 0, 0.6f)).SceneObject;
         panel = RegistrationWindow.Panel("Panel", root, 760);
         title = Ui.Label("Title", panel, "", 40).At(0.5f, 1f, 0, -30, 700, 60);
         title.Bold = true;
@@ -135,21 +135,21 @@ public sealed class AccountDialogWindow : Component, IClientDialogs, ICDialogWin
         for (var i = 0; i < Rows; i++)
         {
             var row = i;
-            rows[i] = Ui.Button("Row" + i, panel, "", RegistrationWindow.Quiet, 30).At(0.5f, 1f, 0, -(270 + i * 100), 660, 80);
-            rows[i].OnClick.AddListener(() => PressRow(row));
-            rowLabels[i] = rows[i].SceneObject.GetComponentInChildren<Label>()!;
+            _rows[i] = Ui.Button("Row" + i, panel, "", RegistrationWindow.Quiet, 30).At(0.5f, 1f, 0, -(270 + i * 100), 660, 80);
+            _rows[i].OnClick.AddListener(() => PressRow(row));
+            _rowLabels[i] = _rows[i].SceneObject.GetComponentInChildren<Label>()!;
         }
-        linkButtons = panel.AddComponent<ButtonsChangeConfirm>();
-        (linkButtons._buttonGmail, linkButtons._txtButtonGmail) = (rows[0], rowLabels[0]);
-        (linkButtons._buttonFacebook, linkButtons._txtButtonFacebook) = (rows[1], rowLabels[1]);
-        (linkButtons._buttonGoogle, linkButtons._txtButtonGoogle) = (rows[2], rowLabels[2]);
+        _linkButtons = panel.AddComponent<ButtonsChangeConfirm>();
+        (_linkButtons._buttonGmail, _linkButtons._txtButtonGmail) = (_rows[0], _rowLabels[0]);
+        (_linkButtons._buttonFacebook, _linkButtons._txtButtonFacebook) = (_rows[1], _rowLabels[1]);
+        (_linkButtons._buttonGoogle, _linkButtons._txtButtonGoogle) = (_rows[2], _rowLabels[2]);
         // Re-authorisation asks for the current password: offer the reset mail to the account's e-mail.
-        forgot = Ui.Button("Forget", panel, "", new Color(0, 0, 0, 0), 26).At(0.5f, 1f, 0, -380, 660, 50);
-        var forgotCaption = forgot.SceneObject.GetComponentInChildren<Label>()!;
+        _forgot = Ui.Button("Forget", panel, "", new Color(0, 0, 0, 0), 26).At(0.5f, 1f, 0, -380, 660, 50);
+        var forgotCaption = _forgot.SceneObject.GetComponentInChildren<Label>()!;
         forgotCaption.Color = RegistrationWindow.Accent;
         LocalizedCaption.Attach(forgotCaption, LocalizedTextId.FORGOT_PASSWORD);
         var reset = panel.AddComponent<ForgotPasswordBtn>();
-        reset._btnForgot = forgot;
+        reset._btnForgot = _forgot;
         RegistrationWindow.WideButton(panel, "Confirm", TextId.Confirm, 570, RegistrationWindow.Accent).OnClick.AddListener(() => Press(1));
         RegistrationWindow.WideButton(panel, "Close", TextId.Cancel, 660, RegistrationWindow.Quiet).OnClick.AddListener(() => Press(0));
         OnHideCDialog();

@@ -15,22 +15,22 @@ public sealed class AccountPlatform : IDisposable
     private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
     private static readonly TimeSpan TokenMargin = TimeSpan.FromMinutes(5);
 
-    private readonly HttpClient http;
-    private readonly SignInStateFile stateFile;
-    private readonly CancellationTokenSource closing = new();
-    private string? session;
-    private string? idToken;
-    private DateTimeOffset idTokenExpiresAt;
+    private readonly HttpClient _http;
+    private readonly SignInStateFile _stateFile;
+    private readonly CancellationTokenSource _closing = new();
+    private string? _session;
+    private string? _idToken;
+    private DateTimeOffset _idTokenExpiresAt;
 
     public AccountPlatform(Uri serviceAddress, SignInStateFile stateFile, HttpMessageHandler? handler = null)
     {
-        http = handler is null ? new HttpClient() : new HttpClient(handler);
-        http.BaseAddress = serviceAddress;
-        http.Timeout = TimeSpan.FromSeconds(20);
-        this.stateFile = stateFile;
+        _http = handler is null ? new HttpClient() : new HttpClient(handler);
+        _http.BaseAddress = serviceAddress;
+        _http.Timeout = TimeSpan.FromSeconds(20);
+        _stateFile = stateFile;
         if (stateFile.Load() is { } remembered)
         {
-            session = remembered.SessionToken;
+            _session = remembered.SessionToken;
             CurrentUser = new AuthUser(remembered.Account);
         }
     }
@@ -69,26 +69,26 @@ public sealed class AccountPlatform : IDisposable
     /// <summary>A valid ID token: the one held while it has more than a few minutes left, unless <paramref name="forceRefresh"/>.</summary>
     public async Task<string> GetIdTokenAsync(bool forceRefresh)
     {
-        if (!forceRefresh && idToken is not null && idTokenExpiresAt - DateTimeOffset.UtcNow > TokenMargin)
-            return idToken;
+        if (!forceRefresh && _idToken is not null && _idTokenExpiresAt - DateTimeOffset.UtcNow > TokenMargin)
+            return _idToken;
         var reply = await CallAsync(AccountRoutes.IdToken, null, RequireSession());
         Apply(reply);
-        idToken = reply.IdToken ?? "";
-        idTokenExpiresAt = DateTimeOffset.FromUnixTimeSeconds(reply.IdTokenExpiresAt);
-        return idToken;
+        _idToken = reply.IdToken ?? "";
+        _idTokenExpiresAt = DateTimeOffset.FromUnixTimeSeconds(reply.IdTokenExpiresAt);
+        return _idToken;
     }
 
     public void SignOut()
     {
-        if (session is not null)
+        if (_session is not null)
             Forget();
     }
 
     public void Dispose()
     {
-        closing.Cancel();
-        http.Dispose();
-        closing.Dispose();
+        _closing.Cancel();
+        _http.Dispose();
+        _closing.Dispose();
     }
 
     private async Task SignInAsync(string route, CredentialsRequest? credentials)
@@ -96,8 +96,8 @@ public sealed class AccountPlatform : IDisposable
         var reply = await CallAsync(route, credentials, null);
         if (reply.SessionToken is null || reply.Account is null)
             throw new AccountPlatformException(AuthErrorKind.Failure, "account service: a sign-in reply without a session");
-        session = reply.SessionToken;
-        idToken = null;
+        _session = reply.SessionToken;
+        _idToken = null;
         var before = CurrentUser;
         CurrentUser = new AuthUser(reply.Account);
         Remember();
@@ -112,7 +112,7 @@ public sealed class AccountPlatform : IDisposable
     }
 
     private string RequireSession() =>
-        session ?? throw new AccountPlatformException(AuthErrorKind.InvalidUserToken, "account service: no user is signed in");
+        _session ?? throw new AccountPlatformException(AuthErrorKind.InvalidUserToken, "account service: no user is signed in");
 
     private void Apply(AccountReply reply)
     {
@@ -124,16 +124,16 @@ public sealed class AccountPlatform : IDisposable
 
     private void Remember()
     {
-        if (session is not null && CurrentUser is not null)
-            stateFile.Save(new SignInState(session, new AccountInfo(CurrentUser.UserId, CurrentUser.Email, CurrentUser.IsEmailVerified,
+        if (_session is not null && CurrentUser is not null)
+            _stateFile.Save(new SignInState(_session, new AccountInfo(CurrentUser.UserId, CurrentUser.Email, CurrentUser.IsEmailVerified,
                 CurrentUser.IsAnonymous, CurrentUser.DisplayName ?? "", CurrentUser.ProviderIds)));
     }
 
     private void Forget()
     {
-        session = null;
-        idToken = null;
-        stateFile.Delete();
+        _session = null;
+        _idToken = null;
+        _stateFile.Delete();
         if (CurrentUser is null)
             return;
         CurrentUser = null;
@@ -149,24 +149,24 @@ public sealed class AccountPlatform : IDisposable
             using var request = new HttpRequestMessage(HttpMethod.Post, route) { Content = JsonContent.Create(body ?? new { }, options: Json) };
             if (bearer is not null)
                 request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
-            using var response = await http.SendAsync(request, closing.Token);
+            using var response = await _http.SendAsync(request, _closing.Token);
             status = (int)response.StatusCode;
-            reply = await response.Content.ReadFromJsonAsync<AccountReply>(Json, closing.Token);
+            reply = await response.Content.ReadFromJsonAsync<AccountReply>(Json, _closing.Token);
         }
-        catch (OperationCanceledException) when (closing.IsCancellationRequested)
+        catch (OperationCanceledException) when (_closing.IsCancellationRequested)
         {
             throw;
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or JsonException or NotSupportedException)
         {
-            throw new AccountPlatformException(AuthErrorKind.NetworkRequestFailed, $"account service at {http.BaseAddress} unreachable: {e.GetType().Name}");
+            throw new AccountPlatformException(AuthErrorKind.NetworkRequestFailed, $"account service at {_http.BaseAddress} unreachable: {e.GetType().Name}");
         }
         if (reply is null)
             throw new AccountPlatformException(AuthErrorKind.Failure, $"account service: empty reply (HTTP {status})");
         if (reply.Error == AccountError.None)
             return reply;
         // The service no longer knows this session (account deleted, password reset elsewhere): sign out here too.
-        if (reply.Error == AccountError.InvalidUserToken && bearer is not null && bearer == session)
+        if (reply.Error == AccountError.InvalidUserToken && bearer is not null && bearer == _session)
             Forget();
         throw new AccountPlatformException(reply.Error, $"account service refused {route}: {AuthErrorKindNames.NameOf(reply.Error)}");
     }

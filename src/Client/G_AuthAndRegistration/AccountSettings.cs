@@ -1,5 +1,4 @@
 using Client.core;
-using Client.G_Bootstrap;
 using Client.localisation;
 using Engine;
 using Engine.UI;
@@ -28,13 +27,13 @@ public sealed class AccountSettings : Component
     public Label? email;
     public int typeOpenWindow = -1;
 
-    private FirebaseAuthService? auth;
+    private FirebaseAuthService? _auth;
     private IClientDialogs? dialogs;
-    private bool verificationSent;
+    private bool _verificationSent;
 
     public void Construct(FirebaseAuthService service, IClientDialogs clientDialogs)
     {
-        auth = service;
+        _auth = service;
         dialogs = clientDialogs;
     }
 
@@ -101,8 +100,8 @@ public sealed class AccountSettings : Component
 
     protected override void Awake()
     {
-        if (auth is null && ServiceLocator.Instance?.TryGet<FirebaseAuthService>(out var service) == true)
-            auth = service;
+        if (_auth is null && ServiceLocator.Instance?.TryGet<FirebaseAuthService>(out var service) == true)
+            _auth = service;
         if (dialogs is null && ServiceLocator.Instance?.TryGet<IClientDialogs>(out var found) == true)
             dialogs = found;
     }
@@ -124,9 +123,9 @@ public sealed class AccountSettings : Component
     {
         get
         {
-            if (auth is null)
+            if (_auth is null)
                 Log.Error("[AccountSettings] no sign-in service");
-            return auth;
+            return _auth;
         }
     }
 
@@ -144,7 +143,7 @@ public sealed class AccountSettings : Component
 
     private void OnReloadedForConfirmation(bool ok, AuthErrorKind error)
     {
-        var service = auth!;
+        var service = _auth!;
         if (!ok)
         {
             if (error == AuthErrorKind.TooManyRequests)
@@ -157,12 +156,12 @@ public sealed class AccountSettings : Component
             RefreshPanel();
             return;
         }
-        if (verificationSent)
+        if (_verificationSent)
         {
             service.Surroundings.Notify(1, T(TextId.Important) + " " + T(TextId.ConfirmEmaileALreadySend));
             return;
         }
-        verificationSent = true;
+        _verificationSent = true;
         service.SendEmailVerification((sent, sendError) =>
         {
             if (sent)

@@ -1,6 +1,6 @@
 using Client.CC_Players;
-using Client.G_Bootstrap;
 using Client.core;
+using Client.G_Bootstrap;
 using Client.localisation;
 using Engine;
 using Engine.Assets;

@@ -11,18 +11,18 @@ namespace Client.G_AuthAndRegistration;
 /// </summary>
 public sealed class FirebaseAuthService : IDisposable
 {
-    private readonly IAuthSurroundings surroundings;
-    private AccountPlatform? auth;
+    private readonly IAuthSurroundings _surroundings;
+    private AccountPlatform? _auth;
     private IAccountRecord? record;
 
     public FirebaseAuthService(AccountPlatform platform, IAuthSurroundings? surroundings = null)
     {
-        auth = platform;
-        this.surroundings = surroundings ?? new GameAuthSurroundings();
+        _auth = platform;
+        _surroundings = surroundings ?? new GameAuthSurroundings();
     }
 
     /// <summary>The overlay, notifications and windows this service and the sign-in windows report through.</summary>
-    public IAuthSurroundings Surroundings => surroundings;
+    public IAuthSurroundings Surroundings => _surroundings;
 
     /// <summary>The user as last seen by <see cref="OnAuthStateChanged"/>.</summary>
     public AuthUser? CurrentUser { get; private set; }
@@ -33,12 +33,12 @@ public sealed class FirebaseAuthService : IDisposable
     public void Initialize(IAccountRecord accountRecord)
     {
         record = accountRecord;
-        if (auth is null)
+        if (_auth is null)
         {
             Log.Error("[FirebaseAuth] Auth is null");
             return;
         }
-        auth.StateChanged += OnAuthStateChanged;
+        _auth.StateChanged += OnAuthStateChanged;
         OnAuthStateChanged();
         ResumeGamePlatformSignIn();
     }
@@ -56,10 +56,18 @@ public sealed class FirebaseAuthService : IDisposable
         {
             switch (id)
             {
-                case AuthProviderIds.EmailPassword: providers.Add(AuthProvider.EmailPassword); break;
-                case AuthProviderIds.Phone: providers.Add(AuthProvider.Phone); break;
-                case AuthProviderIds.GamePlatform: providers.Add(AuthProvider.GooglePlayGames); break;
-                case AuthProviderIds.SocialNetwork: providers.Add(AuthProvider.Facebook); break;
+                case AuthProviderIds.EmailPassword:
+                    providers.Add(AuthProvider.EmailPassword);
+                    break;
+                case AuthProviderIds.Phone:
+                    providers.Add(AuthProvider.Phone);
+                    break;
+                case AuthProviderIds.GamePlatform:
+                    providers.Add(AuthProvider.GooglePlayGames);
+                    break;
+                case AuthProviderIds.SocialNetwork:
+                    providers.Add(AuthProvider.Facebook);
+                    break;
             }
         }
         return providers.Count == 0 ? [AuthProvider.None] : providers;
@@ -76,7 +84,7 @@ public sealed class FirebaseAuthService : IDisposable
 
     public void OnAuthStateChanged()
     {
-        var platformUser = auth?.CurrentUser;
+        var platformUser = _auth?.CurrentUser;
         if (ReferenceEquals(platformUser, CurrentUser))
             return;
         var signedIn = platformUser is not null;
@@ -98,13 +106,13 @@ public sealed class FirebaseAuthService : IDisposable
 
     public void SignOut()
     {
-        if (auth is null)
+        if (_auth is null)
         {
             Log.Error("[FirebaseAuth] Auth is null");
             return;
         }
         record?.ClearAccountId();
-        auth.SignOut();
+        _auth.SignOut();
     }
 
     public async void SignInAnonymously(AuthCallback? callback)
@@ -131,9 +139,9 @@ public sealed class FirebaseAuthService : IDisposable
 
     public async void SignInWithEmail(string email, string password, AuthCallback? callback)
     {
-        surroundings.ShowWait();
+        _surroundings.ShowWait();
         var outcome = await Settle(Platform.SignInWithEmailAsync(email, password));
-        surroundings.HideWait();
+        _surroundings.HideWait();
         if (outcome.Cancelled)
             Log.Error("SignInWithEmailAndPasswordAsync was canceled.");
         else if (outcome.Failure is not null)
@@ -151,15 +159,15 @@ public sealed class FirebaseAuthService : IDisposable
     /// <summary>Links an e-mail and password to the signed-in (anonymous) account. An e-mail of another account opens the conflict window instead of calling back.</summary>
     public async void LinkEmailCredential(string email, string password, AuthCallback? callback)
     {
-        surroundings.ShowWait();
+        _surroundings.ShowWait();
         var outcome = await Settle(Platform.LinkEmailAsync(email, password));
-        surroundings.HideWait();
+        _surroundings.HideWait();
         if (outcome.Completed)
         {
-            var user = auth?.CurrentUser;
+            var user = _auth?.CurrentUser;
             Log.Debug($"Credentials successfully linked to Firebase user: {user?.DisplayName} ({user?.UserId})");
-            surroundings.ReportEmailState(1, true, user?.Email ?? "");
-            surroundings.ReportEmailState(2, user?.IsEmailVerified == true, user?.Email ?? "");
+            _surroundings.ReportEmailState(1, true, user?.Email ?? "");
+            _surroundings.ReportEmailState(2, user?.IsEmailVerified == true, user?.Email ?? "");
             callback?.Invoke(true, AuthErrorKind.None);
             return;
         }
@@ -176,31 +184,31 @@ public sealed class FirebaseAuthService : IDisposable
     /// <summary>No game platform on the desktop: tells the player and answers Cancelled.</summary>
     public void LinkGamePlatform(AuthCallback? callback)
     {
-        surroundings.ShowWait();
-        surroundings.HideWait();
+        _surroundings.ShowWait();
+        _surroundings.HideWait();
         Log.Error($"success = {false}");
-        surroundings.Notify(0, LocalizationTable.GetText(TextId.GoogleСloudServicesError));
+        _surroundings.Notify(0, LocalizationTable.GetText(TextId.GoogleСloudServicesError));
         callback?.Invoke(false, AuthErrorKind.Cancelled);
     }
 
     public async void Reauthenticate(string email, string password, AuthCallback? callback)
     {
-        surroundings.ShowWait();
+        _surroundings.ShowWait();
         var outcome = await Settle(Platform.ReauthenticateAsync(email, password));
         LogCommonFailure("ReAuthenticationUser", outcome);
         Answer(outcome, callback);
-        surroundings.HideWait();
+        _surroundings.HideWait();
     }
 
     public async void ReloadUser(AuthCallback? callback)
     {
-        surroundings.ShowWait();
+        _surroundings.ShowWait();
         var outcome = await Settle(Platform.ReloadAsync());
-        surroundings.HideWait();
+        _surroundings.HideWait();
         LogTaskFailure(outcome);
         Answer(outcome, callback);
         if (outcome.Completed && CurrentUser is { } user)
-            surroundings.ReportEmailState(2, user.IsEmailVerified, user.Email ?? "");
+            _surroundings.ReportEmailState(2, user.IsEmailVerified, user.Email ?? "");
     }
 
     public async void SendEmailVerification(AuthCallback? callback)
@@ -215,9 +223,9 @@ public sealed class FirebaseAuthService : IDisposable
             ReloadUser(null);
             return;
         }
-        surroundings.ShowWait();
+        _surroundings.ShowWait();
         var outcome = await Settle(Platform.SendEmailVerificationAsync());
-        surroundings.HideWait();
+        _surroundings.HideWait();
         LogTaskFailure(outcome);
         Answer(outcome, callback);
     }
@@ -236,7 +244,7 @@ public sealed class FirebaseAuthService : IDisposable
         LogCommonFailure("ChangeEmail", outcome);
         Answer(outcome, callback);
         if (outcome.Completed && CurrentUser is { } user)
-            surroundings.ReportEmailState(2, user.IsEmailVerified, user.Email ?? "");
+            _surroundings.ReportEmailState(2, user.IsEmailVerified, user.Email ?? "");
     }
 
     /// <summary>Reports by notification.</summary>
@@ -244,7 +252,7 @@ public sealed class FirebaseAuthService : IDisposable
     {
         if (CurrentUser is null)
             return;
-        surroundings.ShowWait();
+        _surroundings.ShowWait();
         var outcome = await Settle(Platform.UpdatePasswordAsync(password));
         OnPasswordUpdated(outcome);
     }
@@ -256,9 +264,9 @@ public sealed class FirebaseAuthService : IDisposable
             callback?.Invoke(false, AuthErrorKind.UserNotFound);
             return;
         }
-        surroundings.ShowWait();
+        _surroundings.ShowWait();
         var outcome = await Settle(Platform.DeleteAsync());
-        surroundings.HideWait();
+        _surroundings.HideWait();
         LogCommonFailure("DeleteAsync", outcome);
         if (outcome.Completed)
             Log.Warning($"User deleted successfully. User is null {CurrentUser is null}");
@@ -300,39 +308,39 @@ public sealed class FirebaseAuthService : IDisposable
 
     public void Dispose()
     {
-        if (auth is null)
+        if (_auth is null)
             return;
-        auth.StateChanged -= OnAuthStateChanged;
-        auth.Dispose();
-        auth = null;
+        _auth.StateChanged -= OnAuthStateChanged;
+        _auth.Dispose();
+        _auth = null;
     }
 
     private AccountPlatform Platform =>
-        auth ?? throw new ObjectDisposedException(nameof(FirebaseAuthService), "the sign-in service was disposed");
+        _auth ?? throw new ObjectDisposedException(nameof(FirebaseAuthService), "the sign-in service was disposed");
 
     private void ResumeGamePlatformSignIn()
     {
-        if (auth?.CurrentUser is not null && GetProviders().Contains(AuthProvider.GooglePlayGames))
+        if (_auth?.CurrentUser is not null && GetProviders().Contains(AuthProvider.GooglePlayGames))
             Log.Error("[FirebaseAuthService] GooglePlayGames auth error!");
     }
 
     private void OnPasswordUpdated(Outcome outcome)
     {
-        surroundings.HideWait();
+        _surroundings.HideWait();
         if (outcome.Cancelled)
         {
             Log.Error("UpdatePasswordAsync was canceled.");
-            surroundings.Notify(3, LocalizationTable.GetText(TextId.Error));
+            _surroundings.Notify(3, LocalizationTable.GetText(TextId.Error));
         }
         else if (outcome.Failure is not null)
         {
             Log.Error("UpdatePasswordAsync encountered an error: " + FailureText(outcome.Failure));
-            surroundings.Notify(0, LocalizationTable.GetText(TextId.Error) + ". " + AuthErrorKindNames.NameOf(GetErrorCode(outcome.Failure)));
+            _surroundings.Notify(0, LocalizationTable.GetText(TextId.Error) + ". " + AuthErrorKindNames.NameOf(GetErrorCode(outcome.Failure)));
         }
         else
         {
             Log.Debug("Password updated successfully.");
-            surroundings.Notify(2, LocalizationTable.GetText(TextId.Success) + ". " + LocalizationTable.GetText(TextId.PasswordIsChanged));
+            _surroundings.Notify(2, LocalizationTable.GetText(TextId.Success) + ". " + LocalizationTable.GetText(TextId.PasswordIsChanged));
             ReloadUser(null);
         }
     }
@@ -346,7 +354,7 @@ public sealed class FirebaseAuthService : IDisposable
         }
         if (string.IsNullOrEmpty(request.Result))
             return;
-        surroundings.SetCrashReporterUserId(user.UserId);
+        _surroundings.SetCrashReporterUserId(user.UserId);
         Token = request.Result;
     }
 
@@ -356,11 +364,11 @@ public sealed class FirebaseAuthService : IDisposable
         {
             var message = LocalizationTable.GetText(messageId) + ". \n" + LocalizationTable.GetText(TextId.YouLoseProgressCurrentAccount) + "! \n"
                 + LocalizationTable.GetText(TextId.SignIn) + "? ";
-            surroundings.QueueWindow(new AuthWindow(TextId.Warning, message, TextId.SignIn, signIn, TextId.No, surroundings.CloseAllWindows));
+            _surroundings.QueueWindow(new AuthWindow(TextId.Warning, message, TextId.SignIn, signIn, TextId.No, _surroundings.CloseAllWindows));
         }
         else
         {
-            surroundings.QueueWindow(new AuthWindow(TextId.Warning, LocalizationTable.GetText(messageId)));
+            _surroundings.QueueWindow(new AuthWindow(TextId.Warning, LocalizationTable.GetText(messageId)));
         }
     }
 
@@ -368,17 +376,17 @@ public sealed class FirebaseAuthService : IDisposable
     {
         if (!ok)
         {
-            surroundings.Notify(0, AuthErrorKindNames.NameOf(error));
+            _surroundings.Notify(0, AuthErrorKindNames.NameOf(error));
             return;
         }
-        surroundings.Notify(2, LocalizationTable.GetText(TextId.Success) + ". " + LocalizationTable.GetText(TextId.YouAreLogin));
+        _surroundings.Notify(2, LocalizationTable.GetText(TextId.Success) + ". " + LocalizationTable.GetText(TextId.YouAreLogin));
         ReloadUser((_, _) =>
         {
             record?.ClearAccountId();
             OnAuthStateChanged();
             FetchToken(true);
-            surroundings.SendAccountChanged();
-            surroundings.StartLoading(3);
+            _surroundings.SendAccountChanged();
+            _surroundings.StartLoading(3);
         });
     }
 

@@ -1,6 +1,6 @@
+using Client.dialogs;
 using Client.G_Bootstrap;
 using Client.N_Network;
-using Client.dialogs;
 
 namespace Client.G_AuthAndRegistration;
 

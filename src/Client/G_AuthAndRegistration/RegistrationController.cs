@@ -15,13 +15,13 @@ public sealed class RegistrationController : Component, ISignInStep
     private const int MinPasswordLength = 6;
 
     public RegistrationView? _view;
-    private FirebaseAuthService? auth;
-    private bool initialized;
+    private FirebaseAuthService? _auth;
+    private bool _initialized;
 
     /// <summary>Raised once sign-in or registration has succeeded, or at once when a user was already signed in.</summary>
     public event Action? OnFinishRegistration;
 
-    public void Construct(FirebaseAuthService service) => auth = service;
+    public void Construct(FirebaseAuthService service) => _auth = service;
 
     /// <summary>Binds the window's buttons; called once by the scene driver.</summary>
     public void Initialize()
@@ -31,9 +31,9 @@ public sealed class RegistrationController : Component, ISignInStep
             Log.Error("[RegistrationController] view is null");
             return;
         }
-        if (initialized)
+        if (_initialized)
             return;
-        initialized = true;
+        _initialized = true;
         _view.registrationButton?.OnClick.AddListener(OnRegisterPressed);
         _view.anonymousButton?.OnClick.AddListener(OnAnonymousPressed);
         _view.enterByEmailBtn?.OnClick.AddListener(OnEmailSignInPressed);
@@ -225,7 +225,7 @@ public sealed class RegistrationController : Component, ISignInStep
     };
 
     private FirebaseAuthService Auth =>
-        auth ?? throw new InvalidOperationException("RegistrationController.Construct was not called");
+        _auth ?? throw new InvalidOperationException("RegistrationController.Construct was not called");
 
     private IAuthSurroundings Surroundings => Auth.Surroundings;
 

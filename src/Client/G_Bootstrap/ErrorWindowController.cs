@@ -34,9 +34,9 @@ public sealed class ErrorWindowController : Component
 {
     private const float NextDelay = 1f;
     internal const float ButtonOffset = 240f;
-    private readonly Queue<ErrorWindowData> queue = new();
+    private readonly Queue<ErrorWindowData> _queue = new();
     private bool free = true;
-    private Routine? showNext;
+    private Routine? _showNext;
 
     public ErrorWindowView? _view;
 
@@ -68,7 +68,7 @@ public sealed class ErrorWindowController : Component
     /// <summary>The message on screen, or none when the window is free.</summary>
     public ErrorWindowData? Current { get; private set; }
 
-    public int Queued => queue.Count;
+    public int Queued => _queue.Count;
 
     protected override void Awake()
     {
@@ -87,23 +87,23 @@ public sealed class ErrorWindowController : Component
 
     public void AddError(ErrorWindowData data)
     {
-        queue.Enqueue(data);
+        _queue.Enqueue(data);
         if (free)
-            Show(queue.Dequeue());
+            Show(_queue.Dequeue());
     }
 
     public void Close()
     {
         SetShown(false);
         Current = null;
-        if (queue.Count > 0 && showNext is not { IsRunning: true })
-            showNext = IsActiveAndEnabled ? StartRoutine(ShowNextRoutine()) : null;
+        if (_queue.Count > 0 && _showNext is not { IsRunning: true })
+            _showNext = IsActiveAndEnabled ? StartRoutine(ShowNextRoutine()) : null;
         free = true;
     }
 
     public void CloseAll()
     {
-        queue.Clear();
+        _queue.Clear();
         Close();
     }
 
@@ -238,8 +238,8 @@ public sealed class ErrorWindowController : Component
             if (free)
                 break;
         }
-        if (queue.Count > 0)
-            Show(queue.Dequeue());
+        if (_queue.Count > 0)
+            Show(_queue.Dequeue());
     }
 
     private static State S => HostState<State>.Current;

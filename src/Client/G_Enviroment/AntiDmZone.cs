@@ -7,14 +7,14 @@ namespace Client.G_Enviroment;
 /// <summary>A safe area of the map: while the local character's volume is inside, it may not fight.</summary>
 public sealed class AntiDmZone : Component, ITriggerHandler
 {
-    private SphereCollider? sphere;
+    private SphereCollider? _sphere;
 
-    protected override void Awake() => sphere = GetComponent<SphereCollider>();
+    protected override void Awake() => _sphere = GetComponent<SphereCollider>();
 
     public void SetRadiusZone(float radius)
     {
-        if (sphere != null)
-            sphere.Radius = radius;
+        if (_sphere != null)
+            _sphere.Radius = radius;
     }
 
     public void OnTriggerEnter(Collider other)

@@ -25,28 +25,28 @@ public static class CheckpointTypeNames
 /// <summary>Screen waypoints by id.</summary>
 public sealed class WaypointsHandler
 {
-    private readonly Dictionary<int, (Vector3 Position, int Icon)> waypoints = [];
+    private readonly Dictionary<int, (Vector3 Position, int Icon)> _waypoints = [];
 
-    public int Count => waypoints.Count;
+    public int Count => _waypoints.Count;
 
     public bool Enabled { get; private set; } = true;
 
     public void CreateScreenWaypoint(Vector3 position, int id, int icon)
     {
-        waypoints[id] = (position, icon);
+        _waypoints[id] = (position, icon);
         Enabled = true;
     }
 
     public bool TryGet(int id, out Vector3 position, out int icon)
     {
-        var found = waypoints.TryGetValue(id, out var w);
+        var found = _waypoints.TryGetValue(id, out var w);
         (position, icon) = w;
         return found;
     }
 
     public void DisableAll()
     {
-        waypoints.Clear();
+        _waypoints.Clear();
         Enabled = false;
     }
 }

@@ -1,6 +1,5 @@
 using Client.CustomSettings;
 using Engine;
-using Engine.Assets;
 using Protocol.World;
 
 namespace Client.G_Enviroment;

@@ -15,9 +15,9 @@ public sealed class FinderProps : Component
     public const float Radius = 10;
     public const int MaxProps = 10;
 
-    private readonly Collider[] found = new Collider[MaxProps];
-    private readonly List<DestructibleProp> held = new(MaxProps);
-    private readonly List<DestructibleProp> seen = new(MaxProps);
+    private readonly Collider[] _found = new Collider[MaxProps];
+    private readonly List<DestructibleProp> _held = new(MaxProps);
+    private readonly List<DestructibleProp> _seen = new(MaxProps);
 
     public Vehicle? vehicle;
 
@@ -26,30 +26,30 @@ public sealed class FinderProps : Component
         var layer = LayerMask.NameToLayer(PropLayer);
         if (layer < 0)
             return;
-        var count = Physics.OverlapSphereNonAlloc(SceneObject.Position, Radius, found, 1 << layer, QueryTriggerInteraction.Collide);
-        seen.Clear();
+        var count = Physics.OverlapSphereNonAlloc(SceneObject.Position, Radius, _found, 1 << layer, QueryTriggerInteraction.Collide);
+        _seen.Clear();
         for (var i = 0; i < count; i++)
         {
-            if (found[i].GetComponentInParent<DestructibleProp>() is not { } prop)
+            if (_found[i].GetComponentInParent<DestructibleProp>() is not { } prop)
                 continue;
-            seen.Add(prop);
-            if (!held.Contains(prop))
+            _seen.Add(prop);
+            if (!_held.Contains(prop))
             {
                 prop.GiveBody();
-                held.Add(prop);
+                _held.Add(prop);
             }
         }
-        for (var i = held.Count - 1; i >= 0; i--)
+        for (var i = _held.Count - 1; i >= 0; i--)
         {
-            var prop = held[i];
+            var prop = _held[i];
             if (prop.IsDestroyed)
             {
-                held.RemoveAt(i);
+                _held.RemoveAt(i);
             }
-            else if (!seen.Contains(prop) && !prop.IsBeingDestroyed)
+            else if (!_seen.Contains(prop) && !prop.IsBeingDestroyed)
             {
                 prop.TakeBody();
-                held.RemoveAt(i);
+                _held.RemoveAt(i);
             }
         }
     }

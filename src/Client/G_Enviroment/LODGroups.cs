@@ -20,7 +20,7 @@ public sealed class LODGroups : Component
 
     public LodGroup? Group => group ??= GetComponent<LodGroup>();
 
-    private LodLevel? chosen;
+    private LodLevel? _chosen;
 
     /// <summary>
     /// The level shown now (past the last level counts as the farthest); set, it is the level the next operations
@@ -30,12 +30,12 @@ public sealed class LODGroups : Component
     {
         get
         {
-            if (chosen is { } c)
+            if (_chosen is { } c)
                 return c;
             var current = Group?.CurrentLod ?? 0;
             return current < 0 ? LodLevel.LOD2 : (LodLevel)Math.Min(current, (int)LodLevel.LOD2);
         }
-        set => chosen = value;
+        set => _chosen = value;
     }
 
     /// <summary>Shows the renderers of the current level and hides the others.</summary>
@@ -43,8 +43,8 @@ public sealed class LODGroups : Component
     {
         if (Group is not { } g)
             return;
-        var level = chosen is { } c ? (int)c : g.CurrentLod;
-        chosen = null;
+        var level = _chosen is { } c ? (int)c : g.CurrentLod;
+        _chosen = null;
         if (level >= 0 && g.Lods.Length > 0)
             g.ForceLod(Math.Min(level, g.Lods.Length - 1));
     }

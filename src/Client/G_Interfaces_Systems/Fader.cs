@@ -1,6 +1,6 @@
 using System.Collections;
-using Client.N_Network;
 using Client.dialogs;
+using Client.N_Network;
 using Engine;
 using Engine.UI;
 

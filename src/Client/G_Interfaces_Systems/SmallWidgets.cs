@@ -1,6 +1,6 @@
 using System.Numerics;
-using Engine.Audio;
 using Engine;
+using Engine.Audio;
 using Engine.UI;
 
 namespace Client.G_Interfaces_Systems;

@@ -20,7 +20,7 @@ public sealed class Clothes : Component
         RemotePlayer = 1,
     }
 
-    private Action? changed;
+    private Action? _changed;
 
     public int IdHead;
     public int IdBody;
@@ -37,7 +37,7 @@ public sealed class Clothes : Component
     public bool Initialized { get; private set; }
 
     /// <summary>Raised after the worn clothes changed.</summary>
-    public event Action OnChangeClothe { add => AtomicDelegate.Add(ref changed, value); remove => AtomicDelegate.Remove(ref changed, value); }
+    public event Action OnChangeClothe { add => AtomicDelegate.Add(ref _changed, value); remove => AtomicDelegate.Remove(ref _changed, value); }
 
     public void Construct(Component? lodGroup, Animator? animator, Component? shaderChanger, SceneObject modelTransform)
     {
@@ -67,13 +67,13 @@ public sealed class Clothes : Component
         }
         Array.Clear(currentApplyingAccessories);
         currentHead = rootHead;
-        changed?.Invoke();
+        _changed?.Invoke();
     }
 
     public void ResetCurrentClothes()
     {
         IsChangeHead = Array.IndexOf(IsChangeHeadByAcs, true) >= 0;
-        changed?.Invoke();
+        _changed?.Invoke();
     }
 
     public void ChangeAcs(byte slot, byte accessoryId, CharacterKind kind, bool headReplaced, bool apply)
@@ -87,6 +87,6 @@ public sealed class Clothes : Component
         IsChangeHeadByAcs[slot] = headReplaced && accessoryId != 0;
         if (accessoryId != 0)
             Log.Info($"[Clothes] not applied: accessory {accessoryId} in slot {slot} (the accessories' parts are not built yet)");
-        changed?.Invoke();
+        _changed?.Invoke();
     }
 }

@@ -79,7 +79,7 @@ public sealed class HudController : Component
     /// <summary>Kinds of interface controllers.</summary>
     public const int None = 0, Hud = 1, Walk = 2, Vehicle = 3;
 
-    private readonly List<InterfaceController> controllers = [];
+    private readonly List<InterfaceController> _controllers = [];
 
     /// <summary>The interface kind whose controllers are enabled.</summary>
     public int CurrentKind { get; private set; }
@@ -89,15 +89,15 @@ public sealed class HudController : Component
     /// <summary>Adds an interface controller (the HUD's own children are found when it is created).</summary>
     public void Register(InterfaceController controller)
     {
-        if (!controllers.Contains(controller))
-            controllers.Add(controller);
+        if (!_controllers.Contains(controller))
+            _controllers.Add(controller);
     }
 
     /// <summary>Enables the controllers of that kind and disables the others.</summary>
     public void Set(int kind)
     {
         CurrentKind = kind;
-        foreach (var controller in controllers)
+        foreach (var controller in _controllers)
         {
             if (!controller.IsDestroyed)
                 controller.SetShown(controller.Kind == kind);
@@ -107,7 +107,7 @@ public sealed class HudController : Component
     /// <summary>Disables the controllers of that kind; the current kind stays.</summary>
     public void Disable(int kind)
     {
-        foreach (var controller in controllers)
+        foreach (var controller in _controllers)
         {
             if (!controller.IsDestroyed && controller.Kind == kind)
                 controller.SetShown(false);
@@ -117,7 +117,7 @@ public sealed class HudController : Component
     /// <summary>Enables the current kind's controllers again (after a menu has closed over them).</summary>
     public void EnableCurrentInterface()
     {
-        foreach (var controller in controllers)
+        foreach (var controller in _controllers)
         {
             if (!controller.IsDestroyed && controller.Kind == CurrentKind)
                 controller.SetShown(true);
@@ -127,7 +127,7 @@ public sealed class HudController : Component
     /// <summary>Disables the current kind's controllers and releases the controls they held.</summary>
     public void DisableCurrentInterface()
     {
-        foreach (var controller in controllers)
+        foreach (var controller in _controllers)
         {
             if (!controller.IsDestroyed && controller.Kind == CurrentKind)
                 controller.SetShown(false);
@@ -139,7 +139,7 @@ public sealed class HudController : Component
     public T? Get<T>()
         where T : InterfaceController
     {
-        foreach (var controller in controllers)
+        foreach (var controller in _controllers)
         {
             if (controller.GetType() == typeof(T) && !controller.IsDestroyed)
                 return (T)controller;

@@ -59,11 +59,11 @@ public static class InterfaceEventBus
 public sealed class SubscriberList
 {
     private readonly List<object?> items = [];
-    private int raising;
+    private int _raising;
 
     public bool hasPendingRemoval { get; private set; }
 
-    public bool isRaising => raising > 0;
+    public bool isRaising => _raising > 0;
 
     public int Count
     {
@@ -87,7 +87,7 @@ public sealed class SubscriberList
         var i = items.IndexOf(subscriber);
         if (i < 0)
             return;
-        if (raising == 0)
+        if (_raising == 0)
         {
             items.RemoveAt(i);
             return;
@@ -108,7 +108,7 @@ public sealed class SubscriberList
     internal void Raise<T>(Action<T> action)
         where T : class
     {
-        raising++;
+        _raising++;
         // Subscribers added during the raise are called from the next raise on.
         var count = items.Count;
         try
@@ -129,9 +129,9 @@ public sealed class SubscriberList
         }
         finally
         {
-            raising--;
+            _raising--;
         }
-        if (raising == 0)
+        if (_raising == 0)
             Compact();
     }
 }

@@ -1,4 +1,3 @@
-using Client.core;
 using Engine;
 using NetLib;
 using Protocol;
@@ -14,34 +13,34 @@ public sealed class BasicNetwork : Network
 {
     public const float SpawnDelay = 1f;
 
-    private readonly BitStream joinWriter = new(64);
-    private bool accepted;
-    private float lobbyAt = -1f;
-    private bool spawnSent;
+    private readonly BitStream _joinWriter = new(64);
+    private bool _accepted;
+    private float _lobbyAt = -1f;
+    private bool _spawnSent;
 
     public BasicNetwork() => Sync = new SyncReceiver { OnFootOnly = true };
 
     /// <summary>Joined and spawned: the light local player's sending waits for it.</summary>
-    public bool Joined => accepted && spawnSent;
+    public bool Joined => _accepted && _spawnSent;
 
     protected override void Start() => Connect(ip, port, false);
 
     protected override void Update()
     {
         Poll();
-        if (!accepted || spawnSent || !ConnectionRpcs.ClassRequested)
+        if (!_accepted || _spawnSent || !ConnectionRpcs.ClassRequested)
             return;
-        if (lobbyAt < 0)
+        if (_lobbyAt < 0)
         {
-            lobbyAt = Time.GameTime;
+            _lobbyAt = Time.GameTime;
             CustomRpcSender.SendLobbyEntered(false);
         }
-        else if (Time.GameTime - lobbyAt >= SpawnDelay)
+        else if (Time.GameTime - _lobbyAt >= SpawnDelay)
         {
-            spawnSent = true;
-            joinWriter.Reset();
-            default(SpawnRequest).Write(joinWriter);
-            GetRakClientInterface()?.RPC(SpawnRequest.Id, joinWriter, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
+            _spawnSent = true;
+            _joinWriter.Reset();
+            default(SpawnRequest).Write(_joinWriter);
+            GetRakClientInterface()?.RPC(SpawnRequest.Id, _joinWriter, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
         }
     }
 
@@ -57,11 +56,11 @@ public sealed class BasicNetwork : Network
         if (ConnectionAcceptedMessage.TryRead(ReaderOver(packet), out var id, out var challenge))
         {
             playerID = id;
-            accepted = true;
+            _accepted = true;
             var configuration = Configuration;
-            joinWriter.Reset();
-            ClientJoin.Create(configuration, nickNamePlayer.Length > 0 ? nickNamePlayer : $"Light_{id}", ClientJoinMessage.ChallengeAnswer(challenge, configuration.ClientConstant)).Write(joinWriter);
-            GetRakClientInterface()?.RPC((byte)RpcId.ClientJoin, joinWriter, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
+            _joinWriter.Reset();
+            ClientJoin.Create(configuration, nickNamePlayer.Length > 0 ? nickNamePlayer : $"Light_{id}", ClientJoinMessage.ChallengeAnswer(challenge, configuration.ClientConstant)).Write(_joinWriter);
+            GetRakClientInterface()?.RPC((byte)RpcId.ClientJoin, _joinWriter, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
         }
         base.OnConnectionRequestAccepted(packet);
     }

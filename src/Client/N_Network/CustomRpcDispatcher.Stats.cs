@@ -5,7 +5,6 @@ using Client.localisation;
 using Engine;
 using NetLib;
 using Protocol;
-using static Client.N_Network.CustomMessageChecks;
 
 namespace Client.N_Network;
 
@@ -57,7 +56,7 @@ public static partial class CustomRpcDispatcher
                 if (Network.Instance is { } connection)
                     CheckServerPlayerId(connection, value);
                 break;
-            // CL_VALID_BUY_LIVERY is the livery's own: its folder reads the message too.
+                // CL_VALID_BUY_LIVERY is the livery's own: its folder reads the message too.
         }
     }
 

@@ -58,23 +58,23 @@ public static partial class CustomRpcDispatcher
 
     internal static void Register(CustomMessageTable table)
     {
-        const CustomRpcHandlerSlot slot = CustomRpcHandlerSlot.CustomRpcDispatcher;
-        table.Add<DisconnectNotice>(slot, static (_, _) =>
+        const CustomRpcHandlerSlot Slot = CustomRpcHandlerSlot.CustomRpcDispatcher;
+        table.Add<DisconnectNotice>(Slot, static (_, _) =>
             Kicked(Text(TextId.ErrorClientValidate, "\n ", TextId.ReloadAccount), RestartBootstrap));
-        table.Add<ServerStatUpdate>(slot, static (m, client) => OnServerStat(m.Stat, m.Value, LocalPlayerOrNull(), client));
-        table.Add<ServerFlag>(slot, static (m, _) => OnServerFlag(m));
-        table.Add<IgnoreCollision>(slot, static (m, _) => S.IgnoreCollisionByServer.Raise(m.Ignore));
-        table.Add<SafeZone>(slot, static (m, _) => Volatile.Read(ref S.SafeZoneChanged)?.Invoke(m.Inside));
-        table.Add<BlockOutput>(slot, static (m, _) => OnBlockOutputMessage(m.Block));
+        table.Add<ServerStatUpdate>(Slot, static (m, client) => OnServerStat(m.Stat, m.Value, LocalPlayerOrNull(), client));
+        table.Add<ServerFlag>(Slot, static (m, _) => OnServerFlag(m));
+        table.Add<IgnoreCollision>(Slot, static (m, _) => S.IgnoreCollisionByServer.Raise(m.Ignore));
+        table.Add<SafeZone>(Slot, static (m, _) => Volatile.Read(ref S.SafeZoneChanged)?.Invoke(m.Inside));
+        table.Add<BlockOutput>(Slot, static (m, _) => OnBlockOutputMessage(m.Block));
     }
 
     private static void OnServerFlag(ServerFlag flag)
     {
-        const uint subId = CustomMessageId.RPC_SET_SERVER_FLAG;
+        const uint SubId = CustomMessageId.RPC_SET_SERVER_FLAG;
         switch (flag.Kind)
         {
             case 9 when flag.Value == 1:
-                Unapplied(subId, "routes", "the map has no routes yet");
+                Unapplied(SubId, "routes", "the map has no routes yet");
                 break;
             case 12:
                 if (LocalPlayerOrNull() is { } local)
@@ -85,7 +85,7 @@ public static partial class CustomRpcDispatcher
                 break;
             case 21:
                 if (LocalPlayerOrNull()?.SetCarPowerMode(flag.Value) != true)
-                    Unapplied(subId, $"power mode {flag.Value}", "no car of the local player without a trailer");
+                    Unapplied(SubId, $"power mode {flag.Value}", "no car of the local player without a trailer");
                 break;
         }
     }

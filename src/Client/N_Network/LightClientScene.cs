@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Client.core;
 using Engine;
 
 namespace Client.N_Network;

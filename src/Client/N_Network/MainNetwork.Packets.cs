@@ -84,9 +84,9 @@ public partial class MainNetwork
         }
         playerID = id;
         var configuration = Configuration;
-        joinWriter.Reset();
-        ClientJoin.Create(configuration, nickNamePlayer, ClientJoinMessage.ChallengeAnswer(challenge, configuration.ClientConstant)).Write(joinWriter);
-        GetRakClientInterface()?.RPC((byte)RpcId.ClientJoin, joinWriter, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
+        _joinWriter.Reset();
+        ClientJoin.Create(configuration, nickNamePlayer, ClientJoinMessage.ChallengeAnswer(challenge, configuration.ClientConstant)).Write(_joinWriter);
+        GetRakClientInterface()?.RPC((byte)RpcId.ClientJoin, _joinWriter, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
 
         _voice?.CheckEnetClient(playerID, ip, port);
 

@@ -1,6 +1,6 @@
 using System.Collections;
-using Client.localisation;
 using Client.core;
+using Client.localisation;
 using Engine;
 using NetLib;
 using Protocol;
@@ -14,7 +14,7 @@ namespace Client.N_Network;
 /// </summary>
 public partial class MainNetwork : Network
 {
-    private readonly BitStream joinWriter = new(256);
+    private readonly BitStream _joinWriter = new(256);
     private IVoiceEndpoint? _voice;
 
     /// <summary>Decides whether the loading window is finished with a pause after a return to the menu.</summary>

@@ -12,10 +12,10 @@ namespace Client.N_Network;
 /// </summary>
 public class Network : Component
 {
-    private readonly byte[] authKey = new byte[256];
-    private readonly byte[] authAnswer = new byte[AuthKeyMessage.AnswerLength];
-    private readonly BitStream packetReader = new(0);
-    private readonly BitStream authWriter = new(AuthKeyMessage.AnswerLength + 2);
+    private readonly byte[] _authKey = new byte[256];
+    private readonly byte[] _authAnswer = new byte[AuthKeyMessage.AnswerLength];
+    private readonly BitStream _packetReader = new(0);
+    private readonly BitStream _authWriter = new(AuthKeyMessage.AnswerLength + 2);
 
     private static PerHost S => HostState<PerHost>.Current;
 
@@ -192,22 +192,22 @@ public class Network : Component
     /// <summary>A reader over a received packet's bytes, reused for every packet.</summary>
     protected BitStream ReaderOver(Packet packet)
     {
-        packetReader.SetData(packet.Data, packet.Length, false);
-        return packetReader;
+        _packetReader.SetData(packet.Data, packet.Length, false);
+        return _packetReader;
     }
 
     protected virtual void OnAuthKey(Packet packet)
     {
-        var key = authKey.AsSpan();
+        var key = _authKey.AsSpan();
         if (!AuthKeyMessage.TryReadChallenge(ReaderOver(packet), key, out var length))
         {
             Log.Warning("[Network] auth key challenge dropped: cut short");
             return;
         }
-        AuthKey.gen_auth_key(authAnswer, key[..length]);
-        authWriter.Reset();
-        AuthKeyMessage.WriteAnswer(authWriter, authAnswer);
-        S.Client?.Send(authWriter, PacketPriority.SYSTEM_PRIORITY, PacketReliability.RELIABLE, 0);
+        AuthKey.gen_auth_key(_authAnswer, key[..length]);
+        _authWriter.Reset();
+        AuthKeyMessage.WriteAnswer(_authWriter, _authAnswer);
+        S.Client?.Send(_authWriter, PacketPriority.SYSTEM_PRIORITY, PacketReliability.RELIABLE, 0);
     }
 
     protected virtual void OnConnectionAttemptFailed(Packet packet) => S.ConnectionAttemptFailed.Raise();

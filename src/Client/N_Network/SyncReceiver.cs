@@ -11,7 +11,7 @@ namespace Client.N_Network;
 /// </summary>
 public sealed class SyncReceiver
 {
-    private readonly BitStream reader = new(0);
+    private readonly BitStream _reader = new(0);
     private ISyncTarget? _target;
 
     /// <summary>Sync packets dropped because they were cut short.</summary>
@@ -42,29 +42,29 @@ public sealed class SyncReceiver
     {
         if (length == 0)
             return;
-        reader.SetData(data, length, false);
+        _reader.SetData(data, length, false);
         switch ((PacketId)data[0])
         {
             case PacketId.ID_PLAYER_SYNC:
-                if (!OnFootSyncRelay.TryRead(reader, out var sender, out var onFoot))
+                if (!OnFootSyncRelay.TryRead(_reader, out var sender, out var onFoot))
                     Drop();
                 else
                     _target?.OnFoot(sender, onFoot, OnFootOnly);
                 break;
             case PacketId.ID_VEHICLE_SYNC:
-                if (!DriverSyncRelay.TryRead(reader, out sender, out var driver))
+                if (!DriverSyncRelay.TryRead(_reader, out sender, out var driver))
                     Drop();
                 else if (!OnFootOnly)
                     _target?.Driver(sender, driver);
                 break;
             case PacketId.ID_PASSENGER_SYNC:
-                if (!PassengerSyncRelay.TryRead(reader, out sender, out var seat))
+                if (!PassengerSyncRelay.TryRead(_reader, out sender, out var seat))
                     Drop();
                 else if (!OnFootOnly)
                     _target?.Passenger(sender, seat);
                 break;
             case PacketId.ID_TRAILER_SYNC:
-                if (!TrailerSyncRelay.TryRead(reader, out sender, out var trailer))
+                if (!TrailerSyncRelay.TryRead(_reader, out sender, out var trailer))
                     Drop();
                 else if (!OnFootOnly)
                     _target?.Trailer(sender, trailer);

@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Physics;
 
 namespace Client.V_VehicleController;

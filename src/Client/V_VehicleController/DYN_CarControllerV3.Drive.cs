@@ -188,7 +188,7 @@ public sealed partial class DYN_CarControllerV3
             return;
         }
         if (speed > 10)
-            gearShiftUp?.Invoke(1.5f, 0.15f, 0, 0.01f);
+            _gearShiftUp?.Invoke(1.5f, 0.15f, 0, 0.01f);
         StartRoutine(ChangeGear(direction == -1 ? 0 : currentGear + 1));
         gearBeforeNeutral = currentGear + 1;
     }
@@ -198,7 +198,7 @@ public sealed partial class DYN_CarControllerV3
     {
         NGear = false;
         if (speed > 10)
-            gearShiftDown?.Invoke(1.5f, 0.15f, 0, 0.01f);
+            _gearShiftDown?.Invoke(1.5f, 0.15f, 0, 0.01f);
         StartRoutine(ChangeGear(currentGear - 1));
     }
 

@@ -113,19 +113,19 @@ public sealed partial class DYN_CarControllerV3 : DYN_Core, IGearShiftEvents, IC
     public AudioSource? gearShiftingSound;
 
     private DYN_Settings? settings;
-    private Action<float, float, float, float>? gearShiftUp;
-    private Action<float, float, float, float>? gearShiftDown;
+    private Action<float, float, float, float>? _gearShiftUp;
+    private Action<float, float, float, float>? _gearShiftDown;
 
     public event Action<float, float, float, float>? OnGearShiftUp
     {
-        add => gearShiftUp += value;
-        remove => gearShiftUp -= value;
+        add => _gearShiftUp += value;
+        remove => _gearShiftUp -= value;
     }
 
     public event Action<float, float, float, float>? OnGearShiftDown
     {
-        add => gearShiftDown += value;
-        remove => gearShiftDown -= value;
+        add => _gearShiftDown += value;
+        remove => _gearShiftDown -= value;
     }
 
     /// <summary>A car of the local player touched something hard enough (the cameras react); kept per host.</summary>

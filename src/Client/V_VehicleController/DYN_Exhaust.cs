@@ -20,7 +20,7 @@ public sealed class DYN_Exhaust : DYN_Core
     public float maxSpeed = 5f;
 
     private DYN_CarControllerV3? carController;
-    private ParticleSystem? smoke;
+    private ParticleSystem? _smoke;
 
     protected override void Start()
     {
@@ -30,35 +30,35 @@ public sealed class DYN_Exhaust : DYN_Core
             return;
         }
         carController = GetComponentInParent<DYN_CarControllerV3>();
-        smoke = GetComponent<ParticleSystem>();
+        _smoke = GetComponent<ParticleSystem>();
     }
 
     protected override void Update()
     {
-        if (carController == null || smoke == null)
+        if (carController == null || _smoke == null)
             return;
         var car = carController;
         // Engine off and nothing lit: the common state of a parked car costs nothing more.
-        if (!car.engineRunning && !smoke.EmissionEnabled && flame is not { EmissionEnabled: true })
+        if (!car.engineRunning && !_smoke.EmissionEnabled && flame is not { EmissionEnabled: true })
         {
             flameTime = car.playExhaust ? flameTime : 0;
             return;
         }
         if (car.engineRunning && car.engineRPM <= 1100 && car.speed <= 1)
         {
-            smoke.EmissionEnabled = true;
+            _smoke.EmissionEnabled = true;
             var revving = car.throttleInput > 0.35f;
-            smoke.RateOverTime = revving ? maxEmission : minEmission;
-            smoke.StartSpeed = revving ? maxSpeed : minSpeed;
-            smoke.StartSize = revving ? maxSize : minSize;
+            _smoke.RateOverTime = revving ? maxEmission : minEmission;
+            _smoke.StartSpeed = revving ? maxSpeed : minSpeed;
+            _smoke.StartSize = revving ? maxSize : minSize;
         }
         else
         {
-            smoke.EmissionEnabled = false;
+            _smoke.EmissionEnabled = false;
         }
         if (!car.engineRunning)
         {
-            smoke.EmissionEnabled = false;
+            _smoke.EmissionEnabled = false;
             if (flame != null)
                 flame.EmissionEnabled = false;
         }

@@ -62,7 +62,7 @@ public sealed class DYN_MobileButtons : DYN_Core
         LocalOccupant.OnExitVehicle += exit;
         TrailerCoupling.OnTrailerAttached += attached;
         TrailerCoupling.OnTrailerDetached += detached;
-        unsubscribe = () =>
+        _unsubscribe = () =>
         {
             LocalOccupant.OnEnterVehicle -= enter;
             LocalOccupant.OnExitVehicle -= exit;
@@ -71,11 +71,11 @@ public sealed class DYN_MobileButtons : DYN_Core
         };
     }
 
-    private Action? unsubscribe;
+    private Action? _unsubscribe;
 
     protected override void OnDestroy()
     {
-        unsubscribe?.Invoke();
+        _unsubscribe?.Invoke();
         if (Instance == this)
             Instance = null;
         if (VehicleInputReader.OnScreenInputs == inputs)

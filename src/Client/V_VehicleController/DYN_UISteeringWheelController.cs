@@ -19,45 +19,45 @@ public sealed class DYN_UISteeringWheelController : Component, IPointerDownHandl
     /// <summary>The wheel image that turns.</summary>
     public RectTransform? wheel;
 
-    private bool held;
-    private Vector2 finger;
-    private float previousBearing;
+    private bool _held;
+    private Vector2 _finger;
+    private float _previousBearing;
 
     /// <summary>The wheel's centre in canvas units; found from its rectangle unless set.</summary>
     public Vector2? centre;
 
     public void OnPointerDown(PointerEventData data) => Press(CanvasPoint(data.Position));
 
-    public void OnDrag(PointerEventData data) => finger = CanvasPoint(data.Position);
+    public void OnDrag(PointerEventData data) => _finger = CanvasPoint(data.Position);
 
-    public void OnPointerUp(PointerEventData data) => held = false;
+    public void OnPointerUp(PointerEventData data) => _held = false;
 
     public void Press(Vector2 point)
     {
-        held = true;
-        finger = point;
-        previousBearing = Bearing(point);
+        _held = true;
+        _finger = point;
+        _previousBearing = Bearing(point);
     }
 
-    public void DragTo(Vector2 point) => finger = point;
+    public void DragTo(Vector2 point) => _finger = point;
 
-    public void Release() => held = false;
+    public void Release() => _held = false;
 
     protected override void Update() => Step();
 
     /// <summary>One frame of the wheel.</summary>
     public void Step()
     {
-        if (held)
+        if (_held)
         {
             var c = Centre();
-            if (Vector2.Distance(finger, c) > steeringWheelCenterDeadZoneRadius)
+            if (Vector2.Distance(_finger, c) > steeringWheelCenterDeadZoneRadius)
             {
-                var bearing = Bearing(finger);
-                var change = bearing - previousBearing;
-                steeringWheelAngle += finger.X > c.X ? change : -change;
+                var bearing = Bearing(_finger);
+                var change = bearing - _previousBearing;
+                steeringWheelAngle += _finger.X > c.X ? change : -change;
                 steeringWheelAngle = Math.Clamp(steeringWheelAngle, -steeringWheelMaximumsteerAngle, steeringWheelMaximumsteerAngle);
-                previousBearing = bearing;
+                _previousBearing = bearing;
             }
         }
         else if (MathF.Abs(steeringWheelAngle) > 1e-4f)
@@ -93,5 +93,5 @@ public sealed class DYN_UISteeringWheelController : Component, IPointerDownHandl
 
     private Vector2 CanvasPoint(Vector2 screen) => I_HudController.PadRules.CanvasPoint(this, screen);
 
-    protected override void OnDisable() => held = false;
+    protected override void OnDisable() => _held = false;
 }

@@ -53,7 +53,7 @@ public sealed class DYN_WheelCollider : DYN_Core
     public bool isReparentingCaliper;
     public bool particlesEnabled = true;
     public float defaultForceAppPointDistance;
-    private bool forcePointRaised;
+    private bool _forcePointRaised;
 
     /// <summary>The wheel's steering angle without toe: held while the rear slides with no input.</summary>
     private float _steerWithoutToe;
@@ -503,9 +503,9 @@ public sealed class DYN_WheelCollider : DYN_Core
     {
         if (wheelCollider == null)
             return;
-        if (!forcePointRaised)
+        if (!_forcePointRaised)
             defaultForceAppPointDistance = wheelCollider.ForceAppPointDistance;
-        forcePointRaised = true;
+        _forcePointRaised = true;
         wheelCollider.ForceAppPointDistance = 0.5f;
     }
 
@@ -514,7 +514,7 @@ public sealed class DYN_WheelCollider : DYN_Core
         if (wheelCollider == null)
             return;
         wheelCollider.ForceAppPointDistance = defaultForceAppPointDistance;
-        forcePointRaised = false;
+        _forcePointRaised = false;
     }
 
     public void SetWheelSkidAudioVolume(float volume) => skidAudioVolume = volume;

@@ -6,7 +6,7 @@ namespace Client.V_VehicleController;
 public sealed class DYN_XRToggle : Component
 {
     public bool XREnabled;
-    private bool said;
+    private bool _said;
 
     protected override void Update()
     {
@@ -17,9 +17,9 @@ public sealed class DYN_XRToggle : Component
     public void Flip()
     {
         XREnabled = !XREnabled;
-        if (said)
+        if (_said)
             return;
-        said = true;
+        _said = true;
         Log.Info("[DYN_XRToggle] XR display switched, but this desktop has no XR display to show it");
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Client.G_Enviroment;
 using Engine;
-using Engine.Rendering;
 
 namespace Client.V_VehicleController;
 
@@ -179,10 +178,17 @@ public sealed class RemoteVisualEffects : Component
         Vector3 axis;
         switch (controller.steeringWheelRotateAround)
         {
-            case SteeringWheelRotateAround.XAxis: axis = Vector3.UnitX; break;
-            case SteeringWheelRotateAround.YAxis: axis = Vector3.UnitY; break;
-            case SteeringWheelRotateAround.ZAxis: axis = Vector3.UnitZ; break;
-            default: return;
+            case SteeringWheelRotateAround.XAxis:
+                axis = Vector3.UnitX;
+                break;
+            case SteeringWheelRotateAround.YAxis:
+                axis = Vector3.UnitY;
+                break;
+            case SteeringWheelRotateAround.ZAxis:
+                axis = Vector3.UnitZ;
+                break;
+            default:
+                return;
         }
         var target = controller.orgSteeringWheelRot * Quaternion.CreateFromAxisAngle(axis, angle * DegToRad);
         wheel.LocalRotation = Quaternion.Lerp(wheel.LocalRotation, target, Math.Clamp(controller.timeLerpSteeringWheel * Time.DeltaTime, 0f, 1f));

@@ -10,28 +10,28 @@ internal static class VehicleCustomMessages
 {
     public static void Register(CustomMessageTable table)
     {
-        const CustomRpcHandlerSlot first = CustomRpcHandlerSlot.CustomRpcDispatcher;
-        table.Add<FuelLevel>(first, static (m, _) => Unapplied(FuelLevel.SubId, $"fuel {m.Fuel}", "vehicles are not driven yet"));
+        const CustomRpcHandlerSlot First = CustomRpcHandlerSlot.CustomRpcDispatcher;
+        table.Add<FuelLevel>(First, static (m, _) => Unapplied(FuelLevel.SubId, $"fuel {m.Fuel}", "vehicles are not driven yet"));
         // The developer handling editor, while the local player drives.
-        table.Add<ShowVehicleSettings>(first, static (_, _) =>
+        table.Add<ShowVehicleSettings>(First, static (_, _) =>
         {
             if (LocalOccupant.Current is { IsDestroyed: false, IsDriving: true })
                 Game.Instance?.ShowVehicleSettings();
             else
                 Engine.Log.Warning("[Vehicle] vehicle settings asked for while not driving: not shown");
         });
-        table.Add<MenuVehicle>(first, static (m, _) =>
+        table.Add<MenuVehicle>(First, static (m, _) =>
         {
             UserDataStore.SaveVehicleData(new PlayerVehicleData { VehicleModelId = m.ModelId, idPersa = UserDataStore.CharacterId });
             UserDataStore.SetMenuVehicleModelId(m.ModelId);
         });
         // The server decides the turn signals; the car's lamps only show them.
-        table.Add<TurnSignals>(first, static (m, _) =>
+        table.Add<TurnSignals>(First, static (m, _) =>
         {
             if (VehiclePool.ExistingInstance?.GetAt<Vehicle>(m.VehicleId)?.headlights is { } lamps)
                 lamps.TurnsEnable(m.State);
         });
-        table.Add<BusDoors>(first, static (m, _) => ApplyBusDoors(m));
+        table.Add<BusDoors>(First, static (m, _) => ApplyBusDoors(m));
         // The interface's router reads the car-list kinds of the property message the first handler also reads.
         table.AddReader<ServerFlag>(CustomRpcHandlerSlot.CustomRpcUiDispatcher, static (m, _) => CustomRpcUiDispatcher.OnPropertySync(m));
         table.Add<TrailerLoad>(CustomRpcHandlerSlot.TrailerLoadPacketHandler, static (m, _) => TrailerLoadPacketHandler.OnTrailerLoad(m));

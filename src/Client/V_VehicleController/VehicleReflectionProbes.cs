@@ -22,9 +22,9 @@ public sealed class VehicleReflectionProbes
     public readonly Vehicle vehicle;
     public bool isEnabled, isInteriorView, isLevelOn;
     private Routine? disableRoutine, interiorRoutine;
-    private Action? hoodToggled;
-    private Action<int>? levelChanged;
-    private bool listeningToHood;
+    private Action? _hoodToggled;
+    private Action<int>? _levelChanged;
+    private bool _listeningToHood;
 
     public VehicleReflectionProbes(Vehicle vehicle)
     {
@@ -38,18 +38,18 @@ public sealed class VehicleReflectionProbes
 
     public void SubscribeSettings()
     {
-        if (levelChanged != null)
+        if (_levelChanged != null)
             return;
-        levelChanged = OnReflectionLevelChanged;
-        SettingsHandler.OnChangeVehicleReflectionLevel += levelChanged;
+        _levelChanged = OnReflectionLevelChanged;
+        SettingsHandler.OnChangeVehicleReflectionLevel += _levelChanged;
     }
 
     public void UnsubscribeSettings()
     {
-        if (levelChanged == null)
+        if (_levelChanged == null)
             return;
-        SettingsHandler.OnChangeVehicleReflectionLevel -= levelChanged;
-        levelChanged = null;
+        SettingsHandler.OnChangeVehicleReflectionLevel -= _levelChanged;
+        _levelChanged = null;
     }
 
     private async Task LoadProbesAsync()
@@ -201,12 +201,12 @@ public sealed class VehicleReflectionProbes
 
     private void ListenToHood(bool on)
     {
-        hoodToggled ??= OnHoodCameraToggled;
-        if (listeningToHood)
-            CustomVehicleCamera.OnToggleHoodCamera -= hoodToggled;
-        listeningToHood = on;
+        _hoodToggled ??= OnHoodCameraToggled;
+        if (_listeningToHood)
+            CustomVehicleCamera.OnToggleHoodCamera -= _hoodToggled;
+        _listeningToHood = on;
         if (on)
-            CustomVehicleCamera.OnToggleHoodCamera += hoodToggled;
+            CustomVehicleCamera.OnToggleHoodCamera += _hoodToggled;
     }
 
     private void StopRoutines()

@@ -17,8 +17,8 @@ public sealed class Channel : Component, IPointerEnterHandler, IPointerExitHandl
     public ChannelSwitcher? switcher;
 
     private Image? image;
-    private Color normalColor;
-    private Color hoverColor;
+    private Color _normalColor;
+    private Color _hoverColor;
 
     /// <summary>Can be subscribed to; nothing raises it.</summary>
     public static event Action<int> OnChannelChanged { add => AtomicDelegate.Add(ref HostState<Events>.Current.ChannelChanged, value); remove => AtomicDelegate.Remove(ref HostState<Events>.Current.ChannelChanged, value); }
@@ -27,21 +27,21 @@ public sealed class Channel : Component, IPointerEnterHandler, IPointerExitHandl
 
     protected override void Awake()
     {
-        hoverColor = ParseHex(HoverColor);
+        _hoverColor = ParseHex(HoverColor);
         image = GetComponent<Image>();
         if (image == null)
         {
             Log.Error("Not have image for hover!");
             return;
         }
-        normalColor = image.Color;
+        _normalColor = image.Color;
     }
 
     public void OnHover()
     {
         if (image == null)
             return;
-        image.Color = hoverColor;
+        image.Color = _hoverColor;
         IsHighlighted = true;
     }
 
@@ -49,7 +49,7 @@ public sealed class Channel : Component, IPointerEnterHandler, IPointerExitHandl
     {
         if (image == null)
             return;
-        image.Color = normalColor;
+        image.Color = _normalColor;
         IsHighlighted = false;
     }
 

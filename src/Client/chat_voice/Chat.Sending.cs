@@ -7,7 +7,7 @@ namespace Client.chat_voice;
 // The one way out of the chat: the console first for "@" and "/c" lines, then RPC 50 for commands and RPC 101 for the rest.
 public sealed partial class Chat
 {
-    private readonly BitStream sendStream = new(64);
+    private readonly BitStream _sendStream = new(64);
 
     /// <summary>Sends a typed line as it stands; the console may take it first.</summary>
     public void SendMessageToAll(string text)
@@ -22,16 +22,16 @@ public sealed partial class Chat
             Log.Debug("[CHAT] no connection: the line is not sent");
             return;
         }
-        sendStream.Reset();
+        _sendStream.Reset();
         if (text.StartsWith('/'))
         {
-            new ChatCommand(text).Write(sendStream);
-            client.RPC(ChatCommand.Id, sendStream, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
+            new ChatCommand(text).Write(_sendStream);
+            client.RPC(ChatCommand.Id, _sendStream, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
         }
         else
         {
-            new ChatLine(text).Write(sendStream);
-            client.RPC(ChatLine.Id, sendStream, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
+            new ChatLine(text).Write(_sendStream);
+            client.RPC(ChatLine.Id, _sendStream, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
         }
     }
 }

@@ -53,7 +53,7 @@ public sealed partial class Chat : Component, IPointerClickHandler
     public int savedSortingOrder = FadedSortingOrder;
 
     private readonly StringBuilder lineBuilder = new(128);
-    private readonly StringBuilder allLines = new(4096);
+    private readonly StringBuilder _allLines = new(4096);
     public readonly List<string> lines = new(StartLines);
     public bool isTouching;
     public bool scrollPending;
@@ -109,7 +109,7 @@ public sealed partial class Chat : Component, IPointerClickHandler
         if (keyboard != null)
             keyboard.Chat = this;
         lines.Clear();
-        allLines.Clear();
+        _allLines.Clear();
         if (chatText != null)
             chatText.Text = "";
         savedSortingOrder = SortingOrder;
@@ -176,12 +176,12 @@ public sealed partial class Chat : Component, IPointerClickHandler
                 var rt = chatText.RectTransform;
                 rt.OffsetMax = new Vector2(0, rt.OffsetMax.Y - LineHeight);
             }
-            allLines.Remove(0, Math.Min(lines[0].Length, allLines.Length));
+            _allLines.Remove(0, Math.Min(lines[0].Length, _allLines.Length));
             lines.RemoveAt(0);
         }
-        allLines.Append(line);
+        _allLines.Append(line);
         if (chatText != null)
-            chatText.Text = allLines.ToString();
+            chatText.Text = _allLines.ToString();
         // One line, so without its break.
         if (smallChatText != null)
             smallChatText.Text = (line.Contains(WhiteTag, StringComparison.Ordinal) ? line.Replace(WhiteTag, GreyTag, StringComparison.Ordinal) : line).TrimEnd('\n');

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Client.chat_voice;
 
 // The clip planes of the chase camera's lens, and the plate rows on the driven car's plates.

@@ -1,6 +1,6 @@
 using Client.chat_voice.EnetClient;
-using Client.N_Network;
 using Client.core;
+using Client.N_Network;
 using Engine;
 using Voice;
 

@@ -53,7 +53,7 @@ public sealed class KeyboardHandler : Component
     public Image? imageNumbersButton;
     public KeyboardLanguage startLanguage;
     private Chat? chat;
-    private Routine? hideRoutine;
+    private Routine? _hideRoutine;
 
     private static PerHost S => HostState<PerHost>.Current;
 
@@ -163,8 +163,8 @@ public sealed class KeyboardHandler : Component
     {
         if (SettingsHandler.IsHardwareKeyboardEnabled())
             return;
-        StopRoutine(hideRoutine);
-        hideRoutine = null;
+        StopRoutine(_hideRoutine);
+        _hideRoutine = null;
         numbers?.SetActive(false);
         SetImage(imageNumbersButton, false);
         if (currentLayout < languagesKeyboards.Count)
@@ -270,19 +270,19 @@ public sealed class KeyboardHandler : Component
         closeKeyboardZone?.SetActive(false);
         inputString = "";
         Show("");
-        StopRoutine(hideRoutine);
-        hideRoutine = null;
+        StopRoutine(_hideRoutine);
+        _hideRoutine = null;
         if (fast)
             HideLayouts();
         else
-            hideRoutine = StartRoutine(HideLater());
+            _hideRoutine = StartRoutine(HideLater());
         Volatile.Read(ref S.Close)?.Invoke();
     }
 
     private IEnumerator HideLater()
     {
         yield return new WaitForSeconds(HideDelay);
-        hideRoutine = null;
+        _hideRoutine = null;
         HideLayouts();
     }
 

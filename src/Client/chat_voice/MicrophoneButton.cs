@@ -37,13 +37,13 @@ public sealed class MicrophoneButton : Component, IPointerDownHandler, IPointerU
 
     private readonly float[] frameBuffer = new float[VoiceFormat.FrameSamples];
     private readonly float[] clipSamples = new float[ClipSamples];
-    private readonly byte[] opusOutput = new byte[VoiceFormat.FrameSamples * 4];
+    private readonly byte[] _opusOutput = new byte[VoiceFormat.FrameSamples * 4];
     private readonly EnetPacketWriter packet = new(VoiceFormat.HeaderBytes + VoiceFormat.MaxOpusBytes);
     private OpusVoiceEncoder? encoder;
     private AudioClip? micClip;
     private int lastReadPosition;
     private float lastStopTime = float.NegativeInfinity;
-    private bool resumeAfterBlock;
+    private bool _resumeAfterBlock;
 
     public bool isRecording;
     public float recordingTime;
@@ -101,9 +101,9 @@ public sealed class MicrophoneButton : Component, IPointerDownHandler, IPointerU
             isMutedByServer = false;
             SetDefaultStateButton();
             // What was said during the block is not sent late: capture goes on from now.
-            if (resumeAfterBlock)
+            if (_resumeAfterBlock)
                 lastReadPosition = Math.Max(0, MicrophoneRecorder.GetPosition());
-            resumeAfterBlock = false;
+            _resumeAfterBlock = false;
         }
 
         if (!isRecording && CooledDown)
@@ -183,7 +183,7 @@ public sealed class MicrophoneButton : Component, IPointerDownHandler, IPointerU
         muteBlockRemaining = MuteBlockSeconds;
         isMutedByServer = true;
         voiceAvailable = false;
-        resumeAfterBlock = isRecording;
+        _resumeAfterBlock = isRecording;
     }
 
     /// <summary>Leaving a car or the connection, entering an interior, the lobby: capture ends, and the next tap starts it at once.</summary>
@@ -245,7 +245,7 @@ public sealed class MicrophoneButton : Component, IPointerDownHandler, IPointerU
 
     private void EncodeAndSend()
     {
-        var n = encoder!.Encode(frameBuffer, opusOutput);
+        var n = encoder!.Encode(frameBuffer, _opusOutput);
         if (n <= 0)
             return;
         var id = PlayerPool.ExistingInstance?.LocalPlayer?.PlayerID ?? 0;
@@ -254,7 +254,7 @@ public sealed class MicrophoneButton : Component, IPointerDownHandler, IPointerU
         packet.Write(VoiceFormat.ReceiveVoiceMessage);
         packet.Write(id);
         packet.Write((ushort)n);
-        packet.Write<byte>(opusOutput.AsSpan(0, n));
+        packet.Write<byte>(_opusOutput.AsSpan(0, n));
         VoicePlaybackRouter.Current.SendVoice(packet.Written);
         FramesSent++;
     }

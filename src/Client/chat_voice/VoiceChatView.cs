@@ -1,4 +1,3 @@
-using System.Numerics;
 using Client.CC_Players;
 using Client.core;
 using Client.localisation;

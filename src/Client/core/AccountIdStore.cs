@@ -13,15 +13,15 @@ public sealed class AccountIdStore : IAccountRecord
     public const string PrivacyPolicyKey = "PRIVACY_POLICY_ACCEPT";
     public const string CrashReporterAccountKey = "id_acc_fb";
 
-    private Action? serverTypeChanged;
-    private Action<uint>? accountIdSaved;
+    private Action? _serverTypeChanged;
+    private Action<uint>? _accountIdSaved;
 
     public static AccountIdStore Instance => HostState<AccountIdStore>.Current;
 
-    public static event Action ServerTypeChanged { add => AtomicDelegate.Add(ref Instance.serverTypeChanged, value); remove => AtomicDelegate.Remove(ref Instance.serverTypeChanged, value); }
+    public static event Action ServerTypeChanged { add => AtomicDelegate.Add(ref Instance._serverTypeChanged, value); remove => AtomicDelegate.Remove(ref Instance._serverTypeChanged, value); }
 
     /// <summary>Raised with each saved account id; the crash reporter keeps it.</summary>
-    public static event Action<uint> AccountIdSaved { add => AtomicDelegate.Add(ref Instance.accountIdSaved, value); remove => AtomicDelegate.Remove(ref Instance.accountIdSaved, value); }
+    public static event Action<uint> AccountIdSaved { add => AtomicDelegate.Add(ref Instance._accountIdSaved, value); remove => AtomicDelegate.Remove(ref Instance._accountIdSaved, value); }
 
     public uint ServerType { get; private set; }
 
@@ -37,7 +37,7 @@ public sealed class AccountIdStore : IAccountRecord
     public void SetServerType(uint serverType)
     {
         ServerType = serverType;
-        Volatile.Read(ref serverTypeChanged)?.Invoke();
+        Volatile.Read(ref _serverTypeChanged)?.Invoke();
     }
 
     /// <summary>The stored id under the current server type; 0 when none is stored.</summary>
@@ -45,7 +45,7 @@ public sealed class AccountIdStore : IAccountRecord
 
     public void SaveAccountId(uint accountId)
     {
-        Volatile.Read(ref accountIdSaved)?.Invoke(accountId);
+        Volatile.Read(ref _accountIdSaved)?.Invoke(accountId);
         Prefs.SetInt(AccountIdKey, unchecked((int)accountId));
     }
 

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Client.core;
 
 /// <summary>The sink for lines meant for the engine log (and so for the game log file's warnings, not its info lines).</summary>

@@ -15,8 +15,8 @@ public sealed class Game : Component
     public const string ScrollPositionKey = "[CustomSettingsScrollController]scrollRect.verticalNormalizedPosition";
 
     private readonly Dictionary<Type, object> _parts = [];
-    private bool initialized;
-    private int currentStateChannelMicro;
+    private bool _initialized;
+    private int _currentStateChannelMicro;
 
     private static PerHost S => HostState<PerHost>.Current;
 
@@ -49,25 +49,25 @@ public sealed class Game : Component
     /// <summary>The microphone channel state; setting it marks the channel changed.</summary>
     public int CurrentStateChannelMicro
     {
-        get => currentStateChannelMicro;
+        get => _currentStateChannelMicro;
         set
         {
-            currentStateChannelMicro = value;
+            _currentStateChannelMicro = value;
             IsChannelChanged = true;
         }
     }
 
-    public bool IsInitialized => initialized;
+    public bool IsInitialized => _initialized;
 
     private static IGameRootActions Actions => CoreWiring.Current.GameRoot;
 
     /// <summary>Once per game root: the checkpoint manager over the waypoints.</summary>
     public void Initialize()
     {
-        if (initialized)
+        if (_initialized)
             return;
         Actions.Initialize(this);
-        initialized = true;
+        _initialized = true;
     }
 
     /// <summary>A folder's part of this root (its checkpoints, its voice router), made on the first ask.</summary>

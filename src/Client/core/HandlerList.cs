@@ -11,8 +11,8 @@ public sealed class HandlerList<T>
     where T : Delegate
 {
     private readonly List<T> items;
-    private T[] snapshot = [];
-    private bool changed;
+    private T[] _snapshot = [];
+    private bool _changed;
 
     public HandlerList() => items = [];
 
@@ -35,7 +35,7 @@ public sealed class HandlerList<T>
         lock (items)
         {
             items.Add(handler);
-            changed = true;
+            _changed = true;
         }
     }
 
@@ -49,7 +49,7 @@ public sealed class HandlerList<T>
             if (at < 0)
                 return;
             items.RemoveAt(at);
-            changed = true;
+            _changed = true;
         }
     }
 
@@ -58,12 +58,12 @@ public sealed class HandlerList<T>
     {
         lock (items)
         {
-            if (changed)
+            if (_changed)
             {
-                snapshot = items.ToArray();
-                changed = false;
+                _snapshot = items.ToArray();
+                _changed = false;
             }
-            return snapshot;
+            return _snapshot;
         }
     }
 }

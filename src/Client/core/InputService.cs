@@ -22,12 +22,12 @@ public sealed class InputService : Singleton<InputService>
     public const string VerticalAxis = "Vertical";
 
     private readonly Dictionary<string, VirtualButton> buttons = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, VirtualAxis> axes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, VirtualAxis> _axes = new(StringComparer.Ordinal);
 
-    private Action<float>? verticalInput, horizontalInput;
-    private Action? shiftPress, shiftPressUp, jumpPress, crouchPress, rollPress, leftCtrlPress, leftCtrlPressUp,
-        lockSprintPressUp, aimBtnPressUp, enterVehiclePress, gasPress, gasUp, brakePress, brakeUp, handbrakePress,
-        handbrakeUp, leftPress, leftUp, rightPress, rightUp, exitVehicleDown, exitVehicleUp;
+    private Action<float>? verticalInput, _horizontalInput;
+    private Action? _shiftPress, _shiftPressUp, _jumpPress, _crouchPress, _rollPress, _leftCtrlPress, _leftCtrlPressUp,
+        _lockSprintPressUp, _aimBtnPressUp, _enterVehiclePress, _gasPress, _gasUp, _brakePress, _brakeUp, _handbrakePress,
+        _handbrakeUp, _leftPress, _leftUp, _rightPress, _rightUp, _exitVehicleDown, _exitVehicleUp;
 
     public InputType inputType { get; private set; }
 
@@ -35,29 +35,29 @@ public sealed class InputService : Singleton<InputService>
     public float InputPauseTimer { get; private set; }
 
     public event Action<float> OnVerticalInput { add => AtomicDelegate.Add(ref verticalInput, value); remove => AtomicDelegate.Remove(ref verticalInput, value); }
-    public event Action<float> OnHorizontalInput { add => AtomicDelegate.Add(ref horizontalInput, value); remove => AtomicDelegate.Remove(ref horizontalInput, value); }
-    public event Action OnShiftPress { add => AtomicDelegate.Add(ref shiftPress, value); remove => AtomicDelegate.Remove(ref shiftPress, value); }
-    public event Action OnShiftPressUp { add => AtomicDelegate.Add(ref shiftPressUp, value); remove => AtomicDelegate.Remove(ref shiftPressUp, value); }
-    public event Action OnJumpPress { add => AtomicDelegate.Add(ref jumpPress, value); remove => AtomicDelegate.Remove(ref jumpPress, value); }
-    public event Action OnCrouchPress { add => AtomicDelegate.Add(ref crouchPress, value); remove => AtomicDelegate.Remove(ref crouchPress, value); }
-    public event Action OnRollPress { add => AtomicDelegate.Add(ref rollPress, value); remove => AtomicDelegate.Remove(ref rollPress, value); }
-    public event Action OnLeftCtrlPress { add => AtomicDelegate.Add(ref leftCtrlPress, value); remove => AtomicDelegate.Remove(ref leftCtrlPress, value); }
-    public event Action OnLeftCtrlPressUp { add => AtomicDelegate.Add(ref leftCtrlPressUp, value); remove => AtomicDelegate.Remove(ref leftCtrlPressUp, value); }
-    public event Action OnLockSprintPressUp { add => AtomicDelegate.Add(ref lockSprintPressUp, value); remove => AtomicDelegate.Remove(ref lockSprintPressUp, value); }
-    public event Action OnAimBtnPressUp { add => AtomicDelegate.Add(ref aimBtnPressUp, value); remove => AtomicDelegate.Remove(ref aimBtnPressUp, value); }
-    public event Action OnEnterVehiclePress { add => AtomicDelegate.Add(ref enterVehiclePress, value); remove => AtomicDelegate.Remove(ref enterVehiclePress, value); }
-    public event Action OnGasPress { add => AtomicDelegate.Add(ref gasPress, value); remove => AtomicDelegate.Remove(ref gasPress, value); }
-    public event Action OnGasUp { add => AtomicDelegate.Add(ref gasUp, value); remove => AtomicDelegate.Remove(ref gasUp, value); }
-    public event Action OnBrakePress { add => AtomicDelegate.Add(ref brakePress, value); remove => AtomicDelegate.Remove(ref brakePress, value); }
-    public event Action OnBrakeUp { add => AtomicDelegate.Add(ref brakeUp, value); remove => AtomicDelegate.Remove(ref brakeUp, value); }
-    public event Action OnHandbrakePress { add => AtomicDelegate.Add(ref handbrakePress, value); remove => AtomicDelegate.Remove(ref handbrakePress, value); }
-    public event Action OnHandbrakeUp { add => AtomicDelegate.Add(ref handbrakeUp, value); remove => AtomicDelegate.Remove(ref handbrakeUp, value); }
-    public event Action OnLeftPress { add => AtomicDelegate.Add(ref leftPress, value); remove => AtomicDelegate.Remove(ref leftPress, value); }
-    public event Action OnLeftUp { add => AtomicDelegate.Add(ref leftUp, value); remove => AtomicDelegate.Remove(ref leftUp, value); }
-    public event Action OnRightPress { add => AtomicDelegate.Add(ref rightPress, value); remove => AtomicDelegate.Remove(ref rightPress, value); }
-    public event Action OnRightUp { add => AtomicDelegate.Add(ref rightUp, value); remove => AtomicDelegate.Remove(ref rightUp, value); }
-    public event Action OnExitVehicleDown { add => AtomicDelegate.Add(ref exitVehicleDown, value); remove => AtomicDelegate.Remove(ref exitVehicleDown, value); }
-    public event Action OnExitVehicleUp { add => AtomicDelegate.Add(ref exitVehicleUp, value); remove => AtomicDelegate.Remove(ref exitVehicleUp, value); }
+    public event Action<float> OnHorizontalInput { add => AtomicDelegate.Add(ref _horizontalInput, value); remove => AtomicDelegate.Remove(ref _horizontalInput, value); }
+    public event Action OnShiftPress { add => AtomicDelegate.Add(ref _shiftPress, value); remove => AtomicDelegate.Remove(ref _shiftPress, value); }
+    public event Action OnShiftPressUp { add => AtomicDelegate.Add(ref _shiftPressUp, value); remove => AtomicDelegate.Remove(ref _shiftPressUp, value); }
+    public event Action OnJumpPress { add => AtomicDelegate.Add(ref _jumpPress, value); remove => AtomicDelegate.Remove(ref _jumpPress, value); }
+    public event Action OnCrouchPress { add => AtomicDelegate.Add(ref _crouchPress, value); remove => AtomicDelegate.Remove(ref _crouchPress, value); }
+    public event Action OnRollPress { add => AtomicDelegate.Add(ref _rollPress, value); remove => AtomicDelegate.Remove(ref _rollPress, value); }
+    public event Action OnLeftCtrlPress { add => AtomicDelegate.Add(ref _leftCtrlPress, value); remove => AtomicDelegate.Remove(ref _leftCtrlPress, value); }
+    public event Action OnLeftCtrlPressUp { add => AtomicDelegate.Add(ref _leftCtrlPressUp, value); remove => AtomicDelegate.Remove(ref _leftCtrlPressUp, value); }
+    public event Action OnLockSprintPressUp { add => AtomicDelegate.Add(ref _lockSprintPressUp, value); remove => AtomicDelegate.Remove(ref _lockSprintPressUp, value); }
+    public event Action OnAimBtnPressUp { add => AtomicDelegate.Add(ref _aimBtnPressUp, value); remove => AtomicDelegate.Remove(ref _aimBtnPressUp, value); }
+    public event Action OnEnterVehiclePress { add => AtomicDelegate.Add(ref _enterVehiclePress, value); remove => AtomicDelegate.Remove(ref _enterVehiclePress, value); }
+    public event Action OnGasPress { add => AtomicDelegate.Add(ref _gasPress, value); remove => AtomicDelegate.Remove(ref _gasPress, value); }
+    public event Action OnGasUp { add => AtomicDelegate.Add(ref _gasUp, value); remove => AtomicDelegate.Remove(ref _gasUp, value); }
+    public event Action OnBrakePress { add => AtomicDelegate.Add(ref _brakePress, value); remove => AtomicDelegate.Remove(ref _brakePress, value); }
+    public event Action OnBrakeUp { add => AtomicDelegate.Add(ref _brakeUp, value); remove => AtomicDelegate.Remove(ref _brakeUp, value); }
+    public event Action OnHandbrakePress { add => AtomicDelegate.Add(ref _handbrakePress, value); remove => AtomicDelegate.Remove(ref _handbrakePress, value); }
+    public event Action OnHandbrakeUp { add => AtomicDelegate.Add(ref _handbrakeUp, value); remove => AtomicDelegate.Remove(ref _handbrakeUp, value); }
+    public event Action OnLeftPress { add => AtomicDelegate.Add(ref _leftPress, value); remove => AtomicDelegate.Remove(ref _leftPress, value); }
+    public event Action OnLeftUp { add => AtomicDelegate.Add(ref _leftUp, value); remove => AtomicDelegate.Remove(ref _leftUp, value); }
+    public event Action OnRightPress { add => AtomicDelegate.Add(ref _rightPress, value); remove => AtomicDelegate.Remove(ref _rightPress, value); }
+    public event Action OnRightUp { add => AtomicDelegate.Add(ref _rightUp, value); remove => AtomicDelegate.Remove(ref _rightUp, value); }
+    public event Action OnExitVehicleDown { add => AtomicDelegate.Add(ref _exitVehicleDown, value); remove => AtomicDelegate.Remove(ref _exitVehicleDown, value); }
+    public event Action OnExitVehicleUp { add => AtomicDelegate.Add(ref _exitVehicleUp, value); remove => AtomicDelegate.Remove(ref _exitVehicleUp, value); }
 
     /// <summary>Starts the mode change: it applies after <see cref="ModeChangeDelay"/>, then releases the held controls.</summary>
     public void SetInputType(InputType type) => StartRoutine(ChangeType(type));
@@ -66,18 +66,18 @@ public sealed class InputService : Singleton<InputService>
     public void ResetRepeatableEvents()
     {
         verticalInput?.Invoke(0f);
-        horizontalInput?.Invoke(0f);
-        gasUp?.Invoke();
-        brakeUp?.Invoke();
-        handbrakeUp?.Invoke();
-        leftUp?.Invoke();
-        rightUp?.Invoke();
+        _horizontalInput?.Invoke(0f);
+        _gasUp?.Invoke();
+        _brakeUp?.Invoke();
+        _handbrakeUp?.Invoke();
+        _leftUp?.Invoke();
+        _rightUp?.Invoke();
         InputPauseTimer = PauseAfterReset;
     }
 
-    public void UpdateHorizontal(float value) => axes[HorizontalAxis].Value = value;
+    public void UpdateHorizontal(float value) => _axes[HorizontalAxis].Value = value;
 
-    public void UpdateVertical(float value) => axes[VerticalAxis].Value = value;
+    public void UpdateVertical(float value) => _axes[VerticalAxis].Value = value;
 
     protected override void Init()
     {
@@ -119,25 +119,25 @@ public sealed class InputService : Singleton<InputService>
         switch (inputType)
         {
             case InputType.Vehicle:
-                Poll("W", gasPress, gasUp);
-                Poll("A", leftPress, leftUp);
-                Poll("S", brakePress, brakeUp);
-                Poll("D", rightPress, rightUp);
-                Poll("E", exitVehicleDown, exitVehicleUp);
-                Poll("Space", handbrakePress, handbrakeUp);
-                PollHeld("LeftShift", shiftPress, shiftPressUp);
+                Poll("W", _gasPress, _gasUp);
+                Poll("A", _leftPress, _leftUp);
+                Poll("S", _brakePress, _brakeUp);
+                Poll("D", _rightPress, _rightUp);
+                Poll("E", _exitVehicleDown, _exitVehicleUp);
+                Poll("Space", _handbrakePress, _handbrakeUp);
+                PollHeld("LeftShift", _shiftPress, _shiftPressUp);
                 break;
             case InputType.Walk:
-                horizontalInput?.Invoke(axes[HorizontalAxis].Value);
-                verticalInput?.Invoke(axes[VerticalAxis].Value);
-                Poll("X", rollPress, null);
-                Poll("C", crouchPress, null);
-                Poll("E", enterVehiclePress, null);
-                PollHeld("LeftShift", shiftPress, shiftPressUp);
-                Poll("Space", jumpPress, null);
-                Poll("LeftCtrl", leftCtrlPress, leftCtrlPressUp);
-                Poll("PKM", null, aimBtnPressUp);
-                Poll("CapsLock", null, lockSprintPressUp);
+                _horizontalInput?.Invoke(_axes[HorizontalAxis].Value);
+                verticalInput?.Invoke(_axes[VerticalAxis].Value);
+                Poll("X", _rollPress, null);
+                Poll("C", _crouchPress, null);
+                Poll("E", _enterVehiclePress, null);
+                PollHeld("LeftShift", _shiftPress, _shiftPressUp);
+                Poll("Space", _jumpPress, null);
+                Poll("LeftCtrl", _leftCtrlPress, _leftCtrlPressUp);
+                Poll("PKM", null, _aimBtnPressUp);
+                Poll("CapsLock", null, _lockSprintPressUp);
                 break;
         }
     }
@@ -155,7 +155,7 @@ public sealed class InputService : Singleton<InputService>
             VirtualInputState.UnregisterAxis(name);
         var axis = new VirtualAxis(name);
         VirtualInputState.RegisterAxis(axis);
-        axes[name] = axis;
+        _axes[name] = axis;
     }
 
     private void Poll(string name, Action? down, Action? up)

@@ -7,8 +7,8 @@ namespace Client.core;
 /// <summary>Keeps one object inside the view of an orthographic camera (the livery editor's selected layer).</summary>
 public sealed class ObjectMover : Component
 {
-    private float orthographicSize;
-    private float aspect;
+    private float _orthographicSize;
+    private float _aspect;
 
     public SceneObject? objectToMove;
 
@@ -24,8 +24,8 @@ public sealed class ObjectMover : Component
             Log.Warning("[ObjectMover] no camera");
             return;
         }
-        orthographicSize = orthographicCamera.OrthographicSize;
-        aspect = orthographicCamera.Aspect;
+        _orthographicSize = orthographicCamera.OrthographicSize;
+        _aspect = orthographicCamera.Aspect;
     }
 
     protected override void Update()
@@ -34,10 +34,10 @@ public sealed class ObjectMover : Component
             return;
         var p = objectToMove.Position;
         var c = orthographicCamera.SceneObject.Position;
-        var halfWidth = orthographicSize * aspect;
+        var halfWidth = _orthographicSize * _aspect;
         objectToMove.Position = new Vector3(
             Math.Clamp(p.X, c.X - halfWidth, c.X + halfWidth),
-            Math.Clamp(p.Y, c.Y - orthographicSize, c.Y + orthographicSize),
+            Math.Clamp(p.Y, c.Y - _orthographicSize, c.Y + _orthographicSize),
             p.Z);
     }
 }

@@ -1,6 +1,5 @@
 using System.Collections.Immutable;
 using Engine;
-using Engine.Rendering;
 
 namespace Client.customisation;
 

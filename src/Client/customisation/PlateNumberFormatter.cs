@@ -82,8 +82,8 @@ public static class PlateNumberFormatter
     // by its pixel columns and rows and keeps two pixels clear of its edges.
     private static Vector4 Field(int left, int bottom, int right, int top)
     {
-        const int air = 2;
-        return new(Px(left + air), Py(bottom - air), Px(right - air), Py(top + air));
+        const int Air = 2;
+        return new(Px(left + Air), Py(bottom - Air), Px(right - Air), Py(top + Air));
     }
 
     private static float Px(int x) => (x / 256f - 0.5f) * PlateLayout.PlateSize.X;

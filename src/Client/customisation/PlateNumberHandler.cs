@@ -38,8 +38,8 @@ public sealed class PlateNumberHandler : Component
     public List<SceneObject?> rearBumpersDummyPlate = [];
     public VehiclePool? vehiclePool;
 
-    private int restyles;
-    private AsyncOperationHandle<Texture2D>? textureHandle;
+    private int _restyles;
+    private AsyncOperationHandle<Texture2D>? _textureHandle;
 
     /// <summary>The last restyle's texture request, for callers that wait for the plates to settle.</summary>
     public Task Restyled { get; private set; } = Task.CompletedTask;
@@ -52,9 +52,9 @@ public sealed class PlateNumberHandler : Component
 
     protected override void OnDestroy()
     {
-        restyles++;
-        textureHandle?.Release();
-        textureHandle = null;
+        _restyles++;
+        _textureHandle?.Release();
+        _textureHandle = null;
     }
 
     /// <summary>The server's plate: kind, text and region are kept, then both plates are restyled.</summary>
@@ -157,7 +157,7 @@ public sealed class PlateNumberHandler : Component
             }
         }
         typePlateNumber = kind;
-        Restyled = LoadTextureAsync(kind, ++restyles);
+        Restyled = LoadTextureAsync(kind, ++_restyles);
     }
 
     // The latest restyle wins: a texture that arrives after a newer request was made is dropped.
@@ -165,7 +165,7 @@ public sealed class PlateNumberHandler : Component
     {
         var handle = Addressables.LoadAssetAsync<Texture2D>(plateTexturePaths[(int)kind]);
         var texture = await handle.Task;
-        if (restyle != restyles || IsDestroyed)
+        if (restyle != _restyles || IsDestroyed)
         {
             handle.Release();
             return;
@@ -178,8 +178,8 @@ public sealed class PlateNumberHandler : Component
         }
         foreach (var m in frontMaterialPlateNumber.Concat(rearMaterialPlateNumber))
             m?.SetTexture("_BaseMap", texture);
-        textureHandle?.Release();
-        textureHandle = handle;
+        _textureHandle?.Release();
+        _textureHandle = handle;
     }
 
     private static void CollectMaterials(List<SceneObject?> holders, List<Material?> into)

@@ -18,9 +18,9 @@ public sealed class VehicleColorHandler(VehicleData data, LiveryData livery, int
     public const string VinylAddressFormat = "Assets/Models/Car/Resources_Addr/Vinyls/v_cust_body_{0}.png";
     public const string FresnelColor2 = "_FresnelColor2";
 
-    private readonly List<(Material Material, Color Color)> defaults = [];
-    private AsyncOperationHandle<Texture2D>? vinylHandle;
-    private int vinylRequests;
+    private readonly List<(Material Material, Color Color)> _defaults = [];
+    private AsyncOperationHandle<Texture2D>? _vinylHandle;
+    private int _vinylRequests;
 
     public Color bodyColor1 = Color.White, bodyColor2 = Color.White;
 
@@ -31,7 +31,7 @@ public sealed class VehicleColorHandler(VehicleData data, LiveryData livery, int
     public VehicleData _vehicleData = data;
 
     /// <summary>The load whose texture is on the body, if any.</summary>
-    internal AsyncOperationHandle<Texture2D>? VinylHandle => vinylHandle;
+    internal AsyncOperationHandle<Texture2D>? VinylHandle => _vinylHandle;
 
     public static string VinylAddress(int index) => string.Format(CultureInfo.InvariantCulture, VinylAddressFormat, index);
 
@@ -44,14 +44,14 @@ public sealed class VehicleColorHandler(VehicleData data, LiveryData livery, int
     private async Task VinylApplyRoutine(int index)
     {
         currentVinylIndex = index;
-        var request = ++vinylRequests;
+        var request = ++_vinylRequests;
         AsyncOperationHandle<Texture2D>? handle = null;
         Texture2D? texture = null;
         if (index != 0)
         {
             handle = Addressables.LoadAssetAsync<Texture2D>(VinylAddress(index));
             texture = await handle.Task;
-            if (request != vinylRequests)
+            if (request != _vinylRequests)
             {
                 handle.Release();
                 return;
@@ -63,8 +63,8 @@ public sealed class VehicleColorHandler(VehicleData data, LiveryData livery, int
                 handle = null;
             }
         }
-        vinylHandle?.Release();
-        vinylHandle = handle;
+        _vinylHandle?.Release();
+        _vinylHandle = handle;
         _currentVinyl = texture;
         _installVinyl = texture != null;
         var quality = Prefs.GetInt(SettingsKeys.QualityVehicle, 0) > 0;
@@ -84,7 +84,7 @@ public sealed class VehicleColorHandler(VehicleData data, LiveryData livery, int
     public const string CullProperty = "_Cull";
     public const float SeeThroughGlassAlpha = 0.2f;
 
-    private readonly List<(Material Material, Color Color)> glassColours = [];
+    private readonly List<(Material Material, Color Color)> _glassColours = [];
 
     public int ModelKey => modelKey;
 
@@ -97,16 +97,16 @@ public sealed class VehicleColorHandler(VehicleData data, LiveryData livery, int
     /// <summary>
     /// The glass's faces: <see cref="GlassCullMode.Both"/> draws both and thins the glass to alpha 0.2 (seen from
     /// inside), <see cref="GlassCullMode.Front"/> draws front faces only and gives the glass its own colours again (the
-/// paint work's toners build on this).
+    /// paint work's toners build on this).
     /// </summary>
     public void SetGlassCullMode(GlassCullMode mode)
     {
-        if (glassColours.Count == 0)
+        if (_glassColours.Count == 0)
         {
             foreach (var g in _vehicleData.glasses)
-                glassColours.Add((g.material, g.material.GetColor(Material.BaseColorProperty)));
+                _glassColours.Add((g.material, g.material.GetColor(Material.BaseColorProperty)));
         }
-        foreach (var (material, colour) in glassColours)
+        foreach (var (material, colour) in _glassColours)
         {
             material.SetFloat(CullProperty, (float)mode);
             material.SetColor(Material.BaseColorProperty, mode == GlassCullMode.Both ? colour with { A = SeeThroughGlassAlpha } : colour);
@@ -115,9 +115,9 @@ public sealed class VehicleColorHandler(VehicleData data, LiveryData livery, int
 
     public void ReadMaterialDefaults()
     {
-        defaults.Clear();
+        _defaults.Clear();
         foreach (var m in _vehicleData.bodyMaterials)
-            defaults.Add((m.material, m.material.GetColor(Material.BaseColorProperty)));
+            _defaults.Add((m.material, m.material.GetColor(Material.BaseColorProperty)));
     }
 
     /// <summary>
@@ -155,7 +155,7 @@ public sealed class VehicleColorHandler(VehicleData data, LiveryData livery, int
 
     public void RestoreDefaults()
     {
-        foreach (var (m, c) in defaults)
+        foreach (var (m, c) in _defaults)
             m.SetColor(Material.BaseColorProperty, c);
     }
 

@@ -6,12 +6,12 @@ namespace Client.localisation;
 /// <summary>An immutable grid of texts, one row per id and one column per <see cref="Language"/>.</summary>
 public sealed class TextGrid
 {
-    private readonly string[] cells;
+    private readonly string[] _cells;
 
-    private TextGrid(string[] cells) => this.cells = cells;
+    private TextGrid(string[] cells) => _cells = cells;
 
     /// <summary>Number of rows.</summary>
-    public int Rows => cells.Length / 2;
+    public int Rows => _cells.Length / 2;
 
     /// <summary>The text of a row in the given language; a row outside the grid throws.</summary>
     public string this[int row, Language language]
@@ -20,7 +20,7 @@ public sealed class TextGrid
         {
             if ((uint)row >= (uint)Rows)
                 throw new ArgumentOutOfRangeException(nameof(row), row, $"the grid has {Rows} rows");
-            return cells[row * 2 + Column(language)];
+            return _cells[row * 2 + Column(language)];
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Client.core;
 using Engine;
 
 namespace Client.map;
@@ -102,24 +101,24 @@ public sealed class MiniMapHandler : Component
 {
     private static Slot S => HostState<Slot>.Current;
 
-    private readonly List<SceneObject> remoteIcons = [];
+    private readonly List<SceneObject> _remoteIcons = [];
 
     public static MiniMapHandler? Instance => S.Instance is { IsDestroyed: false } map ? map : null;
 
     public bool bigMapOpen;
 
-    public IReadOnlyList<SceneObject> RemoteIcons => remoteIcons;
+    public IReadOnlyList<SceneObject> RemoteIcons => _remoteIcons;
 
     public void AddRemoteMiniMaIconToPool(SceneObject item)
     {
-        if (remoteIcons.Contains(item))
+        if (_remoteIcons.Contains(item))
             return;
-        remoteIcons.Add(item);
+        _remoteIcons.Add(item);
         if (bigMapOpen)
             item.SetActive(false);
     }
 
-    public void RemoveRemoteMiniMapIcon(SceneObject item) => remoteIcons.Remove(item);
+    public void RemoveRemoteMiniMapIcon(SceneObject item) => _remoteIcons.Remove(item);
 
     protected override void Awake() => S.Instance = this;
 

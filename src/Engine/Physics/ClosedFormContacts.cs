@@ -211,10 +211,10 @@ internal static class ClosedFormContacts
     private static float NearestOnSegmentToBox(Vector3 p0, Vector3 p1, Vector3 h, out float distance)
     {
         // The distance to a convex set along a segment is convex: a golden-section search finds its least.
-        const float ratio = 0.618034f;
+        const float Ratio = 0.618034f;
         float lo = 0f, hi = 1f;
-        var m1 = hi - ratio * (hi - lo);
-        var m2 = lo + ratio * (hi - lo);
+        var m1 = hi - Ratio * (hi - lo);
+        var m2 = lo + Ratio * (hi - lo);
         var f1 = Outside(Vector3.Lerp(p0, p1, m1), h);
         var f2 = Outside(Vector3.Lerp(p0, p1, m2), h);
         for (var i = 0; i < 40 && hi - lo > 1e-6f; i++)
@@ -224,7 +224,7 @@ internal static class ClosedFormContacts
                 hi = m2;
                 m2 = m1;
                 f2 = f1;
-                m1 = hi - ratio * (hi - lo);
+                m1 = hi - Ratio * (hi - lo);
                 f1 = Outside(Vector3.Lerp(p0, p1, m1), h);
             }
             else
@@ -232,7 +232,7 @@ internal static class ClosedFormContacts
                 lo = m1;
                 m1 = m2;
                 f1 = f2;
-                m2 = lo + ratio * (hi - lo);
+                m2 = lo + Ratio * (hi - lo);
                 f2 = Outside(Vector3.Lerp(p0, p1, m2), h);
             }
         }
@@ -277,14 +277,14 @@ internal static class ClosedFormContacts
         var e = Vector3.Dot(d2, d2);
         var f = Vector3.Dot(d2, r);
         float s, t;
-        const float eps = 1e-10f;
-        if (a <= eps && e <= eps)
+        const float Eps = 1e-10f;
+        if (a <= Eps && e <= Eps)
         {
             c1 = p1;
             c2 = p2;
             return;
         }
-        if (a <= eps)
+        if (a <= Eps)
         {
             s = 0;
             t = Math.Clamp(f / e, 0, 1);
@@ -292,7 +292,7 @@ internal static class ClosedFormContacts
         else
         {
             var c = Vector3.Dot(d1, r);
-            if (e <= eps)
+            if (e <= Eps)
             {
                 t = 0;
                 s = Math.Clamp(-c / a, 0, 1);
@@ -402,9 +402,9 @@ internal static class ClosedFormContacts
 
     private static bool Orthonormal(Vector3 x, Vector3 y, Vector3 z)
     {
-        const float e = 1e-4f;
-        return MathF.Abs(x.LengthSquared() - 1) < e && MathF.Abs(y.LengthSquared() - 1) < e && MathF.Abs(z.LengthSquared() - 1) < e
-            && MathF.Abs(Vector3.Dot(x, y)) < e && MathF.Abs(Vector3.Dot(y, z)) < e && MathF.Abs(Vector3.Dot(x, z)) < e
+        const float E = 1e-4f;
+        return MathF.Abs(x.LengthSquared() - 1) < E && MathF.Abs(y.LengthSquared() - 1) < E && MathF.Abs(z.LengthSquared() - 1) < E
+            && MathF.Abs(Vector3.Dot(x, y)) < E && MathF.Abs(Vector3.Dot(y, z)) < E && MathF.Abs(Vector3.Dot(x, z)) < E
             && Vector3.Dot(Vector3.Cross(x, y), z) > 0;
     }
 }

@@ -18,12 +18,12 @@ public static class Physics
     /// </summary>
     public static Task CompileSolverAhead() => Task.Factory.StartNew(static () =>
     {
-        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         foreach (var type in typeof(Jitter2.World).Assembly.GetTypes())
         {
             if (type.ContainsGenericParameters)
                 continue;
-            foreach (var method in type.GetMethods(all))
+            foreach (var method in type.GetMethods(All))
             {
                 if ((method.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) != 0 && !method.ContainsGenericParameters && !method.IsAbstract)
                     RuntimeHelpers.PrepareMethod(method.MethodHandle);

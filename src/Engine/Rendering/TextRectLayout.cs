@@ -74,11 +74,11 @@ public static class TextRectLayout
         if (text.Length == 0)
             return 0;
         // Advances are measured at a large size, so a backend that rounds them per pixel stays close.
-        const float reference = 100f;
+        const float Reference = 100f;
         var sum = 0f;
         foreach (var c in text)
-            sum += draw.GlyphAdvance(c, reference, bold);
-        var width = sum / reference * size + letterSpacing / 100f * size * (text.Length - 1);
+            sum += draw.GlyphAdvance(c, Reference, bold);
+        var width = sum / Reference * size + letterSpacing / 100f * size * (text.Length - 1);
         return Math.Max(0, width);
     }
 }

@@ -143,13 +143,13 @@ public sealed class TextMesh3D : WorldLabel
         var widthScale = Vector2.Distance(new Vector2(across.X, across.Y), new Vector2(c.X, c.Y)) / Math.Max(1e-4f, pixels);
         var bold = BoldFace;
         var x = block.Left;
-        const float reference = 100f;
+        const float Reference = 100f;
         foreach (var ch in _text)
         {
             var p = camera.WorldToScreenPoint(o.TransformPoint(new Vector3(x, block.Top, 0)));
             if (ch != ' ')
                 draw.DrawGlyph(ch, new Vector2(p.X, p.Y), pixels, widthScale, Color, bold);
-            x += draw.GlyphAdvance(ch, reference, bold) / reference * block.Size + block.Spacing;
+            x += draw.GlyphAdvance(ch, Reference, bold) / Reference * block.Size + block.Spacing;
         }
     }
 

@@ -8,25 +8,25 @@ namespace Engine;
 /// </summary>
 public sealed class DelayedCall(float seconds, Action done) : IEnumerator
 {
-    private readonly WaitForSeconds wait = new(seconds);
-    private int stage;
+    private readonly WaitForSeconds _wait = new(seconds);
+    private int _stage;
 
     public object? Current { get; private set; }
 
     /// <summary>This body from its start: the wait first.</summary>
     public DelayedCall Begin()
     {
-        stage = 0;
+        _stage = 0;
         Current = null;
         return this;
     }
 
     public bool MoveNext()
     {
-        switch (stage++)
+        switch (_stage++)
         {
             case 0:
-                Current = wait;
+                Current = _wait;
                 return true;
             case 1:
                 Current = null;

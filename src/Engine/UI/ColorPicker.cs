@@ -10,26 +10,26 @@ public sealed class ColorPicker : Component
 {
     private const string Channels = "RGBA";
 
-    private readonly Slider[] sliders = new Slider[4];
-    private Image? swatch;
-    private Color color = Color.White;
+    private readonly Slider[] _sliders = new Slider[4];
+    private Image? _swatch;
+    private Color _color = Color.White;
 
     public UiEvent<Color> OnColorChanged { get; } = new();
 
     public Color Color
     {
-        get => color;
+        get => _color;
         set
         {
-            color = value;
-            for (var i = 0; i < sliders.Length; i++)
-                sliders[i]?.SetValueWithoutNotify(Channel(value, i));
-            if (swatch != null)
-                swatch.Color = value;
+            _color = value;
+            for (var i = 0; i < _sliders.Length; i++)
+                _sliders[i]?.SetValueWithoutNotify(Channel(value, i));
+            if (_swatch != null)
+                _swatch.Color = value;
         }
     }
 
-    public Slider? SliderOf(int channel) => (uint)channel < 4 ? sliders[channel] : null;
+    public Slider? SliderOf(int channel) => (uint)channel < 4 ? _sliders[channel] : null;
 
     /// <summary>Makes a picker under the parent: a swatch on top and one slider a channel below it.</summary>
     public static ColorPicker Create(string name, SceneObject parent, float width, float height)
@@ -37,7 +37,7 @@ public sealed class ColorPicker : Component
         var root = Ui.Image(name, parent, new Color(0.06f, 0.07f, 0.09f, 0.9f), 16).At(0.5f, 0.5f, 0, 0, width, height).SceneObject;
         var picker = root.AddComponent<ColorPicker>();
         var rowHeight = height / 6;
-        picker.swatch = Ui.Image("Swatch", root, Color.White, 10).At(0.5f, 1, 0, -16, width - 40, rowHeight * 1.4f);
+        picker._swatch = Ui.Image("Swatch", root, Color.White, 10).At(0.5f, 1, 0, -16, width - 40, rowHeight * 1.4f);
         for (var i = 0; i < 4; i++)
         {
             var channel = i;
@@ -56,23 +56,23 @@ public sealed class ColorPicker : Component
             slider.HandleRect = handle.RectTransform;
             slider.SetValueWithoutNotify(1);
             slider.OnValueChanged.AddListener(v => picker.OnChannel(channel, v));
-            picker.sliders[i] = slider;
+            picker._sliders[i] = slider;
         }
         return picker;
     }
 
     private void OnChannel(int channel, float value)
     {
-        color = channel switch
+        _color = channel switch
         {
-            0 => color with { R = value },
-            1 => color with { G = value },
-            2 => color with { B = value },
-            _ => color with { A = value },
+            0 => _color with { R = value },
+            1 => _color with { G = value },
+            2 => _color with { B = value },
+            _ => _color with { A = value },
         };
-        if (swatch != null)
-            swatch.Color = color;
-        OnColorChanged.Invoke(color);
+        if (_swatch != null)
+            _swatch.Color = _color;
+        OnColorChanged.Invoke(_color);
     }
 
     private static float Channel(Color c, int i) => i switch { 0 => c.R, 1 => c.G, 2 => c.B, _ => c.A };

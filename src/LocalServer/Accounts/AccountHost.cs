@@ -1,21 +1,17 @@
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 
 namespace LocalServer.Accounts;
 
 /// <summary>The account service alone on a free loopback port, for runs without the content host.</summary>
 public sealed class AccountHost : IAsyncDisposable
 {
-    private readonly WebApplication app;
+    private readonly WebApplication _app;
 
     private AccountHost(AccountService service, WebApplication app, Uri address)
     {
         Service = service;
-        this.app = app;
+        _app = app;
         Address = address;
     }
 
@@ -38,8 +34,8 @@ public sealed class AccountHost : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        await app.StopAsync().ConfigureAwait(false);
-        await app.DisposeAsync().ConfigureAwait(false);
+        await _app.StopAsync().ConfigureAwait(false);
+        await _app.DisposeAsync().ConfigureAwait(false);
         Service.Dispose();
     }
 }

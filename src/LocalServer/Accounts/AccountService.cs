@@ -1,7 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using Microsoft.Data.Sqlite;
-using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Protocol.Accounts;
 
@@ -19,58 +18,58 @@ public sealed class AccountService : IDisposable
     private const int Corrupt = 11;
     private const int NotADatabase = 26;
 
-    private readonly AccountServiceOptions options;
-    private readonly TimeProvider time;
-    private readonly ILogger logger;
-    private readonly AccountStore store;
-    private readonly IdTokenSigner signer;
-    private readonly MailOutbox outbox;
-    private readonly AttemptLimiter failedByAccount;
-    private readonly AttemptLimiter failedByAddress;
-    private readonly AttemptLimiter failedByAddressAndAccount;
-    private readonly AttemptLimiter failedCodes;
-    private readonly AttemptLimiter creations;
-    private readonly AttemptLimiter mails;
-    private readonly PasswordWorkers hashing;
-    private readonly Lazy<PasswordHash> dummy;
-    private readonly LogThrottle refusals = new();
+    private readonly AccountServiceOptions _options;
+    private readonly TimeProvider _time;
+    private readonly ILogger _logger;
+    private readonly AccountStore _store;
+    private readonly IdTokenSigner _signer;
+    private readonly MailOutbox _outbox;
+    private readonly AttemptLimiter _failedByAccount;
+    private readonly AttemptLimiter _failedByAddress;
+    private readonly AttemptLimiter _failedByAddressAndAccount;
+    private readonly AttemptLimiter _failedCodes;
+    private readonly AttemptLimiter _creations;
+    private readonly AttemptLimiter _mails;
+    private readonly PasswordWorkers _hashing;
+    private readonly Lazy<PasswordHash> _dummy;
+    private readonly LogThrottle _refusals = new();
 
     public AccountService(AccountServiceOptions options, TimeProvider? time = null, ILogger? logger = null)
     {
-        this.options = options;
-        this.time = time ?? TimeProvider.System;
-        this.logger = logger ?? NullLogger.Instance;
+        _options = options;
+        _time = time ?? TimeProvider.System;
+        _logger = logger ?? NullLogger.Instance;
         PrivateFiles.CreateFolder(options.DataFolder);
-        store = OpenStore(Path.Combine(options.DataFolder, options.DatabaseFileName));
-        if (store.Rekey(EmailAddress.Key) is var rekeyed and > 0)
-            this.logger.LogInformation("[Accounts] {Count} e-mail keys brought to the normalised form", rekeyed);
-        signer = IdTokenSigner.FromKeyFile(Path.Combine(options.DataFolder, options.TokenKeyFileName), line => this.logger.LogWarning("{Line}", line));
-        outbox = new MailOutbox(MailFolder, this.time, this.logger);
-        failedByAccount = new AttemptLimiter(options.FailedSignInLimitPerAccount, options.FailedSignInWindow, this.time);
-        failedByAddress = new AttemptLimiter(options.FailedSignInLimit, options.FailedSignInWindow, this.time);
-        failedByAddressAndAccount = new AttemptLimiter(options.FailedSignInLimit, options.FailedSignInWindow, this.time);
-        failedCodes = new AttemptLimiter(options.FailedCodeLimit, options.FailedCodeWindow, this.time);
-        creations = new AttemptLimiter(options.AccountCreationLimit, options.AccountCreationWindow, this.time);
-        mails = new AttemptLimiter(options.MailLimit, options.MailWindow, this.time);
-        hashing = new PasswordWorkers(options.PasswordWorkers, options.MaxWaitingPasswordWork);
+        _store = OpenStore(Path.Combine(options.DataFolder, options.DatabaseFileName));
+        if (_store.Rekey(EmailAddress.Key) is var rekeyed and > 0)
+            _logger.LogInformation("[Accounts] {Count} e-mail keys brought to the normalised form", rekeyed);
+        _signer = IdTokenSigner.FromKeyFile(Path.Combine(options.DataFolder, options.TokenKeyFileName), line => _logger.LogWarning("{Line}", line));
+        _outbox = new MailOutbox(MailFolder, _time, _logger);
+        _failedByAccount = new AttemptLimiter(options.FailedSignInLimitPerAccount, options.FailedSignInWindow, _time);
+        _failedByAddress = new AttemptLimiter(options.FailedSignInLimit, options.FailedSignInWindow, _time);
+        _failedByAddressAndAccount = new AttemptLimiter(options.FailedSignInLimit, options.FailedSignInWindow, _time);
+        _failedCodes = new AttemptLimiter(options.FailedCodeLimit, options.FailedCodeWindow, _time);
+        _creations = new AttemptLimiter(options.AccountCreationLimit, options.AccountCreationWindow, _time);
+        _mails = new AttemptLimiter(options.MailLimit, options.MailWindow, _time);
+        _hashing = new PasswordWorkers(options.PasswordWorkers, options.MaxWaitingPasswordWork);
         // An unknown e-mail is checked against this, so that it answers as slowly as a wrong password.
-        dummy = new Lazy<PasswordHash>(() => PasswordHasher.Hash(SecretText.New(), options.PasswordIterations));
+        _dummy = new Lazy<PasswordHash>(() => PasswordHasher.Hash(SecretText.New(), options.PasswordIterations));
     }
 
-    public AccountServiceOptions Options => options;
+    public AccountServiceOptions Options => _options;
 
     /// <summary>Password hashes computed so far (checks and new passwords).</summary>
-    internal long PasswordHashes => hashing.Completed;
+    internal long PasswordHashes => _hashing.Completed;
 
-    public string MailFolder => Path.Combine(options.DataFolder, options.MailFolderName);
+    public string MailFolder => Path.Combine(_options.DataFolder, _options.MailFolderName);
 
     /// <param name="caller">The address asking, limited in the accounts it creates; null for the process itself.</param>
     public AccountReply SignInAnonymously(string? caller = null)
     {
-        if (caller is not null && !creations.TryTake(caller))
+        if (caller is not null && !_creations.TryTake(caller))
             return Refused(caller, AccountError.TooManyRequests);
-        var account = store.CreateAnonymous(NewUid(), Now);
-        logger.LogInformation("[Accounts] anonymous account {Uid} created", account.Uid);
+        var account = _store.CreateAnonymous(NewUid(), Now);
+        _logger.LogInformation("[Accounts] anonymous account {Uid} created", account.Uid);
         return NewSession(account);
     }
 
@@ -80,18 +79,18 @@ public sealed class AccountService : IDisposable
             return new AccountReply(fault);
         if (IsUnfitPassword(password, out var unfit))
             return new AccountReply(unfit);
-        if (!creations.TryTake(caller))
+        if (!_creations.TryTake(caller))
             return Refused(caller, AccountError.TooManyRequests);
-        var (ran, hash) = await hashing.TryRunAsync(() => PasswordHasher.Hash(password, options.PasswordIterations)).ConfigureAwait(false);
+        var (ran, hash) = await _hashing.TryRunAsync(() => PasswordHasher.Hash(password, _options.PasswordIterations)).ConfigureAwait(false);
         if (!ran)
         {
-            creations.Return(caller);
+            _creations.Return(caller);
             return Refused(caller, AccountError.TooManyRequests);
         }
-        var account = store.CreateWithPassword(NewUid(), address, key, hash, Now);
+        var account = _store.CreateWithPassword(NewUid(), address, key, hash, Now);
         if (account is null)
             return new AccountReply(AccountError.EmailAlreadyInUse);
-        logger.LogInformation("[Accounts] e-mail account {Uid} created", account.Uid);
+        _logger.LogInformation("[Accounts] e-mail account {Uid} created", account.Uid);
         return NewSession(account);
     }
 
@@ -100,7 +99,7 @@ public sealed class AccountService : IDisposable
         var (account, refusal) = await OpenWithPasswordAsync(email, password, caller).ConfigureAwait(false);
         if (account is null)
             return refusal!;
-        logger.LogInformation("[Accounts] {Uid} signed in", account.Uid);
+        _logger.LogInformation("[Accounts] {Uid} signed in", account.Uid);
         return NewSession(account);
     }
 
@@ -115,13 +114,13 @@ public sealed class AccountService : IDisposable
             return new AccountReply(fault);
         if (IsUnfitPassword(password, out var unfit))
             return new AccountReply(unfit);
-        var (ran, hash) = await hashing.TryRunAsync(() => PasswordHasher.Hash(password, options.PasswordIterations)).ConfigureAwait(false);
+        var (ran, hash) = await _hashing.TryRunAsync(() => PasswordHasher.Hash(password, _options.PasswordIterations)).ConfigureAwait(false);
         if (!ran)
             return Refused(caller, AccountError.TooManyRequests);
-        if (!store.SetEmailAndPassword(account.Number, address, key, hash))
+        if (!_store.SetEmailAndPassword(account.Number, address, key, hash))
             return new AccountReply(AccountError.EmailAlreadyInUse);
-        store.TouchSession(digest, Now);
-        logger.LogInformation("[Accounts] {Uid} linked an e-mail", account.Uid);
+        _store.TouchSession(digest, Now);
+        _logger.LogInformation("[Accounts] {Uid} linked an e-mail", account.Uid);
         return Reply(account.Number);
     }
 
@@ -135,7 +134,7 @@ public sealed class AccountService : IDisposable
             return refusal!;
         if (named.Number != account.Number)
             return new AccountReply(AccountError.UserMismatch);
-        store.TouchSession(digest, Now);
+        _store.TouchSession(digest, Now);
         return Reply(account.Number);
     }
 
@@ -146,20 +145,20 @@ public sealed class AccountService : IDisposable
     {
         if (FindSession(session) is not var (account, _, _))
             return new AccountReply(AccountError.InvalidUserToken);
-        var expiresAt = time.GetUtcNow() + options.IdTokenLifetime;
-        return new AccountReply(AccountError.None, Info(account), IdToken: signer.Sign(account.Uid, account.Provider, expiresAt),
+        var expiresAt = _time.GetUtcNow() + _options.IdTokenLifetime;
+        return new AccountReply(AccountError.None, Info(account), IdToken: _signer.Sign(account.Uid, account.Provider, expiresAt),
             IdTokenExpiresAt: expiresAt.ToUnixTimeSeconds());
     }
 
     /// <summary>The game server's check of an uploaded ID token: signature, expiry, and that the account still exists.</summary>
     public IdTokenValidation ValidateIdToken(string? token)
     {
-        var fault = signer.TryRead(token, out var uid, out var provider, out var expiresAt);
+        var fault = _signer.TryRead(token, out var uid, out var provider, out var expiresAt);
         if (fault != IdTokenFault.None)
             return IdTokenValidation.Failed(fault);
-        if (expiresAt <= time.GetUtcNow())
+        if (expiresAt <= _time.GetUtcNow())
             return IdTokenValidation.Failed(IdTokenFault.Expired);
-        var account = store.FindByUid(uid);
+        var account = _store.FindByUid(uid);
         return account is null
             ? IdTokenValidation.Failed(IdTokenFault.UnknownAccount)
             : new IdTokenValidation(IdTokenFault.None, uid, account.Number, provider, expiresAt);
@@ -177,20 +176,20 @@ public sealed class AccountService : IDisposable
         if (!TakeMailSlot(caller))
             return Refused(caller, AccountError.TooManyRequests);
         var code = NewActionCode(account, ActionCodeKind.VerifyEmail);
-        outbox.Write("verification", account.Email, "Confirm your e-mail",
-            $"Open this link to confirm your e-mail address:\n{linkBase.TrimEnd('/')}{AccountRoutes.VerifyEmail}?code={code}\n\nThe link works once, for {options.ActionCodeLifetime.TotalMinutes:0} minutes.");
+        _outbox.Write("verification", account.Email, "Confirm your e-mail",
+            $"Open this link to confirm your e-mail address:\n{linkBase.TrimEnd('/')}{AccountRoutes.VerifyEmail}?code={code}\n\nThe link works once, for {_options.ActionCodeLifetime.TotalMinutes:0} minutes.");
         return Reply(account.Number);
     }
 
     public AccountReply VerifyEmail(string? code, string caller)
     {
-        if (!failedCodes.TryTake(caller))
+        if (!_failedCodes.TryTake(caller))
             return Refused(caller, AccountError.TooManyRequests);
         if (TakeActionCode(code, ActionCodeKind.VerifyEmail) is not { } account)
             return new AccountReply(AccountError.InvalidActionCode);
-        failedCodes.Return(caller);
-        store.SetVerified(account.Number);
-        logger.LogInformation("[Accounts] {Uid} confirmed the e-mail", account.Uid);
+        _failedCodes.Return(caller);
+        _store.SetVerified(account.Number);
+        _logger.LogInformation("[Accounts] {Uid} confirmed the e-mail", account.Uid);
         return Reply(account.Number);
     }
 
@@ -202,13 +201,13 @@ public sealed class AccountService : IDisposable
             return new AccountReply(AccountError.MissingEmail);
         if (!EmailAddress.TryNormalise(email, out _, out var key))
             return new AccountReply(AccountError.InvalidEmail);
-        var account = store.FindByEmail(key);
+        var account = _store.FindByEmail(key);
         // An unknown address answers as a known one does: the reply must not tell which e-mails have accounts.
         if (account?.Email is null)
             return new AccountReply(AccountError.None);
         var code = NewActionCode(account, ActionCodeKind.ResetPassword);
-        outbox.Write("password-reset", account.Email, "Reset your password",
-            $"Open this link to choose a new password:\n{linkBase.TrimEnd('/')}{AccountRoutes.ResetPassword}?code={code}\n\nThe link works once, for {options.ActionCodeLifetime.TotalMinutes:0} minutes. If you did not ask for it, ignore this mail.");
+        _outbox.Write("password-reset", account.Email, "Reset your password",
+            $"Open this link to choose a new password:\n{linkBase.TrimEnd('/')}{AccountRoutes.ResetPassword}?code={code}\n\nThe link works once, for {_options.ActionCodeLifetime.TotalMinutes:0} minutes. If you did not ask for it, ignore this mail.");
         return new AccountReply(AccountError.None);
     }
 
@@ -217,19 +216,19 @@ public sealed class AccountService : IDisposable
     {
         if (IsUnfitPassword(password, out var unfit))
             return new AccountReply(unfit);
-        if (!failedCodes.TryTake(caller))
+        if (!_failedCodes.TryTake(caller))
             return Refused(caller, AccountError.TooManyRequests);
         if (TakeActionCode(code, ActionCodeKind.ResetPassword) is not { } account)
             return new AccountReply(AccountError.InvalidActionCode);
-        failedCodes.Return(caller);
-        var (ran, hash) = await hashing.TryRunAsync(() => PasswordHasher.Hash(password, options.PasswordIterations)).ConfigureAwait(false);
+        _failedCodes.Return(caller);
+        var (ran, hash) = await _hashing.TryRunAsync(() => PasswordHasher.Hash(password, _options.PasswordIterations)).ConfigureAwait(false);
         if (!ran)
             return Refused(caller, AccountError.TooManyRequests);
-        store.SetPassword(account.Number, hash);
+        _store.SetPassword(account.Number, hash);
         // The mail reached its owner, which is what a verification proves too.
-        store.SetVerified(account.Number);
-        store.DeleteSessions(account.Number, keep: null);
-        logger.LogInformation("[Accounts] {Uid} reset the password", account.Uid);
+        _store.SetVerified(account.Number);
+        _store.DeleteSessions(account.Number, keep: null);
+        _logger.LogInformation("[Accounts] {Uid} reset the password", account.Uid);
         return new AccountReply(AccountError.None);
     }
 
@@ -243,9 +242,9 @@ public sealed class AccountService : IDisposable
             return new AccountReply(AccountError.RequiresRecentLogin);
         if (!EmailAddress.TryNormalise(email, out var address, out var key))
             return new AccountReply(string.IsNullOrWhiteSpace(email) ? AccountError.MissingEmail : AccountError.InvalidEmail);
-        if (!store.SetEmail(account.Number, address, key))
+        if (!_store.SetEmail(account.Number, address, key))
             return new AccountReply(AccountError.EmailAlreadyInUse);
-        logger.LogInformation("[Accounts] {Uid} changed the e-mail", account.Uid);
+        _logger.LogInformation("[Accounts] {Uid} changed the e-mail", account.Uid);
         return Reply(account.Number);
     }
 
@@ -260,12 +259,12 @@ public sealed class AccountService : IDisposable
             return new AccountReply(AccountError.RequiresRecentLogin);
         if (IsUnfitPassword(password, out var unfit))
             return new AccountReply(unfit);
-        var (ran, hash) = await hashing.TryRunAsync(() => PasswordHasher.Hash(password, options.PasswordIterations)).ConfigureAwait(false);
+        var (ran, hash) = await _hashing.TryRunAsync(() => PasswordHasher.Hash(password, _options.PasswordIterations)).ConfigureAwait(false);
         if (!ran)
             return Refused(caller, AccountError.TooManyRequests);
-        store.SetPassword(account.Number, hash);
-        store.DeleteSessions(account.Number, keep: digest);
-        logger.LogInformation("[Accounts] {Uid} changed the password", account.Uid);
+        _store.SetPassword(account.Number, hash);
+        _store.DeleteSessions(account.Number, keep: digest);
+        _logger.LogInformation("[Accounts] {Uid} changed the password", account.Uid);
         return Reply(account.Number);
     }
 
@@ -274,14 +273,14 @@ public sealed class AccountService : IDisposable
     {
         if (FindSession(session) is not var (account, _, _))
             return new AccountReply(AccountError.InvalidUserToken);
-        store.Delete(account.Number);
-        logger.LogInformation("[Accounts] {Uid} deleted", account.Uid);
+        _store.Delete(account.Number);
+        _logger.LogInformation("[Accounts] {Uid} deleted", account.Uid);
         return new AccountReply(AccountError.None);
     }
 
-    public void Dispose() => store.Dispose();
+    public void Dispose() => _store.Dispose();
 
-    private long Now => time.GetUtcNow().ToUnixTimeSeconds();
+    private long Now => _time.GetUtcNow().ToUnixTimeSeconds();
 
     /// <summary>The database, or a fresh one when the file is not a readable database (the old file is kept beside it).</summary>
     private AccountStore OpenStore(string path)
@@ -292,10 +291,10 @@ public sealed class AccountService : IDisposable
         }
         catch (SqliteException e) when (e.SqliteErrorCode is NotADatabase or Corrupt)
         {
-            var aside = $"{path}.unreadable-{time.GetUtcNow():yyyyMMdd-HHmmss}";
+            var aside = $"{path}.unreadable-{_time.GetUtcNow():yyyyMMdd-HHmmss}";
             SqliteConnection.ClearAllPools();
             File.Move(path, aside);
-            logger.LogError("[Accounts] the account database could not be read ({Message}); it was moved to {Aside} and a new one started", e.Message, Path.GetFileName(aside));
+            _logger.LogError("[Accounts] the account database could not be read ({Message}); it was moved to {Aside} and a new one started", e.Message, Path.GetFileName(aside));
             return new AccountStore(path);
         }
     }
@@ -309,33 +308,33 @@ public sealed class AccountService : IDisposable
     {
         if (CheckCredentials(email, password, out _, out var key) is var fault and not AccountError.None)
             return (null, new AccountReply(fault));
-        if (!failedByAddress.TryTake(caller))
+        if (!_failedByAddress.TryTake(caller))
             return (null, Refused(caller, AccountError.TooManyRequests));
-        if (!failedByAccount.TryTake(key))
+        if (!_failedByAccount.TryTake(key))
         {
-            failedByAddress.Return(caller);
+            _failedByAddress.Return(caller);
             return (null, Refused(caller, AccountError.TooManyRequests));
         }
-        var found = store.FindByEmail(key);
+        var found = _store.FindByEmail(key);
         var stored = found?.Password;
-        var (ran, matches) = await hashing.TryRunAsync(() => PasswordHasher.Verify(password!, stored ?? dummy.Value)).ConfigureAwait(false);
+        var (ran, matches) = await _hashing.TryRunAsync(() => PasswordHasher.Verify(password!, stored ?? _dummy.Value)).ConfigureAwait(false);
         if (!ran)
         {
-            failedByAddress.Return(caller);
-            failedByAccount.Return(key);
+            _failedByAddress.Return(caller);
+            _failedByAccount.Return(key);
             return (null, Refused(caller, AccountError.TooManyRequests));
         }
         if (found is null)
             return (null, Refused(caller, AccountError.UserNotFound));
         if (found.Password is null || !matches)
         {
-            failedByAddressAndAccount.TryTake(caller + " " + key);
+            _failedByAddressAndAccount.TryTake(caller + " " + key);
             return (null, Refused(caller, AccountError.WrongPassword));
         }
-        failedByAddress.Return(caller);
-        for (var own = failedByAddressAndAccount.Clear(caller + " " + key); own > 0; own--)
-            failedByAddress.Return(caller);
-        failedByAccount.Clear(key);
+        _failedByAddress.Return(caller);
+        for (var own = _failedByAddressAndAccount.Clear(caller + " " + key); own > 0; own--)
+            _failedByAddress.Return(caller);
+        _failedByAccount.Clear(key);
         return (found, null);
     }
 
@@ -343,7 +342,7 @@ public sealed class AccountService : IDisposable
     private bool IsUnfitPassword([NotNullWhen(false)] string? password, out AccountError fault)
     {
         fault = string.IsNullOrEmpty(password) ? AccountError.MissingPassword
-            : password.Length < options.MinPasswordLength ? AccountError.WeakPassword
+            : password.Length < _options.MinPasswordLength ? AccountError.WeakPassword
             : AccountError.None;
         return fault != AccountError.None;
     }
@@ -360,20 +359,20 @@ public sealed class AccountService : IDisposable
         if (string.IsNullOrEmpty(session))
             return null;
         var digest = SecretText.Digest(session);
-        return store.FindSession(digest) is var (account, signedInAt) ? (account, digest, signedInAt) : null;
+        return _store.FindSession(digest) is var (account, signedInAt) ? (account, digest, signedInAt) : null;
     }
 
-    private bool IsRecent(long signedInAt) => Now - signedInAt <= (long)options.RecentSignInWindow.TotalSeconds;
+    private bool IsRecent(long signedInAt) => Now - signedInAt <= (long)_options.RecentSignInWindow.TotalSeconds;
 
     private AccountReply NewSession(AccountRecord account)
     {
         var session = SecretText.New();
-        store.AddSession(SecretText.Digest(session), account.Number, Now);
+        _store.AddSession(SecretText.Digest(session), account.Number, Now);
         return new AccountReply(AccountError.None, Info(account), session);
     }
 
     private AccountReply Reply(long number) =>
-        store.FindByNumber(number) is { } account ? new AccountReply(AccountError.None, Info(account)) : new AccountReply(AccountError.UserNotFound);
+        _store.FindByNumber(number) is { } account ? new AccountReply(AccountError.None, Info(account)) : new AccountReply(AccountError.UserNotFound);
 
     private static AccountInfo Info(AccountRecord account) =>
         new(account.Uid, account.Email, account.EmailVerified, account.IsAnonymous, account.DisplayName,
@@ -381,27 +380,27 @@ public sealed class AccountService : IDisposable
 
     private AccountReply Refused(string caller, AccountError error)
     {
-        if (refusals.ShouldLog(caller + " " + error, out var count, error.ToString()))
-            logger.LogInformation("[Accounts] request from {Caller} refused: {Error}{SoFar}", caller, error, LogThrottle.SoFar(count));
+        if (_refusals.ShouldLog(caller + " " + error, out var count, error.ToString()))
+            _logger.LogInformation("[Accounts] request from {Caller} refused: {Error}{SoFar}", caller, error, LogThrottle.SoFar(count));
         return new AccountReply(error);
     }
 
-    private bool TakeMailSlot(string caller) => mails.TryTake(caller);
+    private bool TakeMailSlot(string caller) => _mails.TryTake(caller);
 
     private string NewActionCode(AccountRecord account, ActionCodeKind kind)
     {
         var code = SecretText.New();
-        var expiresAt = (time.GetUtcNow() + options.ActionCodeLifetime).ToUnixTimeSeconds();
-        store.AddActionCode(SecretText.Digest(code), account.Number, kind, EmailAddress.Key(account.Email!), expiresAt);
+        var expiresAt = (_time.GetUtcNow() + _options.ActionCodeLifetime).ToUnixTimeSeconds();
+        _store.AddActionCode(SecretText.Digest(code), account.Number, kind, EmailAddress.Key(account.Email!), expiresAt);
         return code;
     }
 
     /// <summary>The code's account, when the code is live and the account still has the e-mail the code was sent to.</summary>
     private AccountRecord? TakeActionCode(string? code, ActionCodeKind kind)
     {
-        if (string.IsNullOrEmpty(code) || store.TakeActionCode(SecretText.Digest(code), kind, Now) is not var (number, emailKey))
+        if (string.IsNullOrEmpty(code) || _store.TakeActionCode(SecretText.Digest(code), kind, Now) is not var (number, emailKey))
             return null;
-        var account = store.FindByNumber(number);
+        var account = _store.FindByNumber(number);
         return account?.Email is { } email && EmailAddress.Key(email) == emailKey ? account : null;
     }
 

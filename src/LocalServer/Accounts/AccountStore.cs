@@ -35,7 +35,7 @@ internal sealed class AccountStore : IDisposable
 
     private const string AccountColumns = "number, uid, email, email_verified, password_hash, password_salt, password_iterations, display_name";
 
-    private readonly string connectionString;
+    private readonly string _connectionString;
 
     public AccountStore(string path)
     {
@@ -44,7 +44,7 @@ internal sealed class AccountStore : IDisposable
             PrivateFiles.Create(path).Dispose();
         foreach (var file in new[] { path, path + "-wal", path + "-shm" })
             PrivateFiles.Narrow(file);
-        connectionString = new SqliteConnectionStringBuilder { DataSource = path, ForeignKeys = true, Mode = SqliteOpenMode.ReadWriteCreate }.ToString();
+        _connectionString = new SqliteConnectionStringBuilder { DataSource = path, ForeignKeys = true, Mode = SqliteOpenMode.ReadWriteCreate }.ToString();
         using var connection = Open();
         Execute(connection, Schema);
     }
@@ -219,7 +219,7 @@ internal sealed class AccountStore : IDisposable
 
     private SqliteConnection Open()
     {
-        var connection = new SqliteConnection(connectionString);
+        var connection = new SqliteConnection(_connectionString);
         connection.Open();
         return connection;
     }

@@ -9,19 +9,19 @@ internal sealed class AttemptLimiter(int limit, TimeSpan window, TimeProvider ti
 {
     private const int SweepThreshold = 10_000;
 
-    private readonly Dictionary<string, Queue<DateTimeOffset>> events = [];
+    private readonly Dictionary<string, Queue<DateTimeOffset>> _events = [];
 
     /// <summary>Counts one attempt unless the key is at its limit; false (nothing counted) when it is.</summary>
     public bool TryTake(string key)
     {
-        lock (events)
+        lock (_events)
         {
             var now = time.GetUtcNow();
-            if (!events.TryGetValue(key, out var queue))
+            if (!_events.TryGetValue(key, out var queue))
             {
-                if (events.Count >= SweepThreshold)
+                if (_events.Count >= SweepThreshold)
                     Sweep(now);
-                events[key] = queue = new Queue<DateTimeOffset>();
+                _events[key] = queue = new Queue<DateTimeOffset>();
             }
             if (Trim(queue, now) >= limit)
                 return false;
@@ -33,9 +33,9 @@ internal sealed class AttemptLimiter(int limit, TimeSpan window, TimeProvider ti
     /// <summary>Hands back one attempt taken with <see cref="TryTake"/> (the newest one counted for the key).</summary>
     public void Return(string key)
     {
-        lock (events)
+        lock (_events)
         {
-            if (!events.TryGetValue(key, out var queue) || queue.Count == 0)
+            if (!_events.TryGetValue(key, out var queue) || queue.Count == 0)
                 return;
             // Queues are short (at most the limit): rebuilding one without its newest entry is cheap.
             var kept = queue.ToArray();
@@ -43,15 +43,15 @@ internal sealed class AttemptLimiter(int limit, TimeSpan window, TimeProvider ti
             for (var i = 0; i < kept.Length - 1; i++)
                 queue.Enqueue(kept[i]);
             if (queue.Count == 0)
-                events.Remove(key);
+                _events.Remove(key);
         }
     }
 
     /// <summary>Forgets the key; returns how many of its attempts were still in the window.</summary>
     public int Clear(string key)
     {
-        lock (events)
-            return events.Remove(key, out var queue) ? Trim(queue, time.GetUtcNow()) : 0;
+        lock (_events)
+            return _events.Remove(key, out var queue) ? Trim(queue, time.GetUtcNow()) : 0;
     }
 
     private int Trim(Queue<DateTimeOffset> queue, DateTimeOffset now)
@@ -63,10 +63,10 @@ internal sealed class AttemptLimiter(int limit, TimeSpan window, TimeProvider ti
 
     private void Sweep(DateTimeOffset now)
     {
-        foreach (var (key, queue) in events.ToArray())
+        foreach (var (key, queue) in _events.ToArray())
         {
             if (Trim(queue, now) == 0)
-                events.Remove(key);
+                _events.Remove(key);
         }
     }
 }

@@ -55,16 +55,16 @@ internal sealed class IdTokenSigner(byte[] key)
     /// </summary>
     public static IdTokenSigner FromKeyFile(string path, Action<string> warn)
     {
-        const int keyLength = 32;
+        const int KeyLength = 32;
         if (File.Exists(path))
         {
             PrivateFiles.Narrow(path);
             var stored = File.ReadAllBytes(path);
-            if (stored.Length == keyLength)
+            if (stored.Length == KeyLength)
                 return new IdTokenSigner(stored);
-            warn($"[Accounts] the token key file holds {stored.Length} bytes, not {keyLength}; a new key replaces it and issued ID tokens stop validating");
+            warn($"[Accounts] the token key file holds {stored.Length} bytes, not {KeyLength}; a new key replaces it and issued ID tokens stop validating");
         }
-        var key = RandomNumberGenerator.GetBytes(keyLength);
+        var key = RandomNumberGenerator.GetBytes(KeyLength);
         PrivateFiles.WriteAllBytes(path, key);
         return new IdTokenSigner(key);
     }

@@ -1,5 +1,3 @@
-using Microsoft.Extensions.Logging;
-
 namespace LocalServer.Accounts;
 
 /// <summary>Hands the account service's log lines to a host that logs plain lines.</summary>

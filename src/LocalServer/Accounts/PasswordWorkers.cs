@@ -7,38 +7,38 @@ namespace LocalServer.Accounts;
 /// </summary>
 internal sealed class PasswordWorkers(int workers, int maxWaiting)
 {
-    private readonly SemaphoreSlim slots = new(Math.Max(1, workers), Math.Max(1, workers));
-    private int queued;
-    private long completed;
+    private readonly SemaphoreSlim _slots = new(Math.Max(1, workers), Math.Max(1, workers));
+    private int _queued;
+    private long _completed;
 
     /// <summary>Hashes computed so far.</summary>
-    public long Completed => Interlocked.Read(ref completed);
+    public long Completed => Interlocked.Read(ref _completed);
 
     /// <summary>The result of <paramref name="work"/>, or false for <c>Ran</c> when the queue is full.</summary>
     public async Task<(bool Ran, T Result)> TryRunAsync<T>(Func<T> work)
     {
-        if (Interlocked.Increment(ref queued) > maxWaiting)
+        if (Interlocked.Increment(ref _queued) > maxWaiting)
         {
-            Interlocked.Decrement(ref queued);
+            Interlocked.Decrement(ref _queued);
             return (false, default!);
         }
         try
         {
-            await slots.WaitAsync().ConfigureAwait(false);
+            await _slots.WaitAsync().ConfigureAwait(false);
             try
             {
                 var result = await Task.Run(work).ConfigureAwait(false);
-                Interlocked.Increment(ref completed);
+                Interlocked.Increment(ref _completed);
                 return (true, result);
             }
             finally
             {
-                slots.Release();
+                _slots.Release();
             }
         }
         finally
         {
-            Interlocked.Decrement(ref queued);
+            Interlocked.Decrement(ref _queued);
         }
     }
 }

@@ -1,4 +1,3 @@
-using Microsoft.AspNetCore.Routing;
 using Protocol;
 
 namespace LocalServer.Content;

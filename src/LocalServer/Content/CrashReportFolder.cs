@@ -6,7 +6,7 @@ namespace LocalServer.Content;
 /// </summary>
 internal sealed class CrashReportFolder(string path, long maxBytes, int maxFiles)
 {
-    private readonly Lock gate = new();
+    private readonly Lock _gate = new();
 
     public string Path { get; } = path;
 
@@ -15,7 +15,7 @@ internal sealed class CrashReportFolder(string path, long maxBytes, int maxFiles
     {
         // The file name is ours alone; nothing of the request steers it.
         var id = $"{DateTime.UtcNow:yyyyMMdd-HHmmss}-{Guid.NewGuid():N}";
-        lock (gate)
+        lock (_gate)
         {
             PrivateFiles.CreateFolder(Path);
             PrivateFiles.WriteAllBytes(System.IO.Path.Combine(Path, id + ".json"), report);

@@ -1,7 +1,3 @@
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Routing;
-
 namespace LocalServer.Content;
 
 /// <summary>Serves the game's own privacy-policy page, the address the privacy window links to.</summary>

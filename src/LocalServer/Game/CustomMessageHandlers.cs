@@ -13,14 +13,14 @@ public delegate void CustomMessageHandler<T>(LocalGameServer server, PlayerSessi
 /// <summary>Custom-message handlers by sub-id; a message of an unknown sub-id is counted as unhandled.</summary>
 public sealed class CustomMessageHandlers
 {
-    private readonly ConcurrentDictionary<uint, CustomMessageHandler> handlers = new();
+    private readonly ConcurrentDictionary<uint, CustomMessageHandler> _handlers = new();
 
     /// <summary>Installs (or replaces) the handler of a sub-id.</summary>
-    public void Register(uint subId, CustomMessageHandler handler) => handlers[subId] = handler;
+    public void Register(uint subId, CustomMessageHandler handler) => _handlers[subId] = handler;
 
     /// <summary>Installs the handler of <typeparamref name="T"/>'s sub-id; a message its codec cannot read is counted as cut short.</summary>
     public void Register<T>(CustomMessageHandler<T> handler) where T : ICustomMessage<T> =>
-        handlers[T.SubId] = (server, player, payload) =>
+        _handlers[T.SubId] = (server, player, payload) =>
         {
             if (T.TryRead(payload, out var message))
                 handler(server, player, in message);
@@ -28,7 +28,7 @@ public sealed class CustomMessageHandlers
                 server.CountDropped(TallyKind.CutShortCustom, T.SubId);
         };
 
-    public bool Unregister(uint subId) => handlers.TryRemove(subId, out _);
+    public bool Unregister(uint subId) => _handlers.TryRemove(subId, out _);
 
-    public bool TryGet(uint subId, out CustomMessageHandler handler) => handlers.TryGetValue(subId, out handler!);
+    public bool TryGet(uint subId, out CustomMessageHandler handler) => _handlers.TryGetValue(subId, out handler!);
 }

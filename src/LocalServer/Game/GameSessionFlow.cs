@@ -34,14 +34,14 @@ public sealed class GameSessionFlowOptions
 public sealed class GameSessionFlow
 {
     public const int MaxTokenLength = 2000;
-    private readonly LocalGameServer server;
-    private readonly Action<string> log;
+    private readonly LocalGameServer _server;
+    private readonly Action<string> _log;
 
     public GameSessionFlow(LocalGameServer server, GameSessionFlowOptions options)
     {
-        this.server = server;
+        _server = server;
         Options = options;
-        log = server.Options.Log;
+        _log = server.Options.Log;
         server.PlayerJoined += OnJoined;
         var handlers = server.CustomMessages;
         handlers.Register<AccountText>(OnAccountText);
@@ -57,20 +57,20 @@ public sealed class GameSessionFlow
     public void Kick(PlayerSession player, uint code)
     {
         player.Game.KickCode = code;
-        log($"[GAME SERVER] player {player.Id} kicked with code {code}");
-        server.SendKick(player.Id, code);
-        server.KickLater(player, Options.KickDisconnectDelay);
+        _log($"[GAME SERVER] player {player.Id} kicked with code {code}");
+        _server.SendKick(player.Id, code);
+        _server.KickLater(player, Options.KickDisconnectDelay);
     }
 
     private void OnJoined(PlayerSession player)
     {
-        server.SendServerStat(player.Id, ServerStat.CL_VALIDCLIENT, Options.ServerType);
+        _server.SendServerStat(player.Id, ServerStat.CL_VALIDCLIENT, Options.ServerType);
         // A player who never uploads a good token must not keep a slot of the server.
-        server.PostAfter(Options.TokenUploadTimeout, () =>
+        _server.PostAfter(Options.TokenUploadTimeout, () =>
         {
-            if (player.Game.Validated || player.Game.KickCode != 0 || server.GetPlayer(player.Id) != player)
+            if (player.Game.Validated || player.Game.KickCode != 0 || _server.GetPlayer(player.Id) != player)
                 return;
-            log($"[GAME SERVER] player {player.Id} uploaded no valid token within {Options.TokenUploadTimeout.TotalSeconds:0} s");
+            _log($"[GAME SERVER] player {player.Id} uploaded no valid token within {Options.TokenUploadTimeout.TotalSeconds:0} s");
             Kick(player, KickCode.AuthFailed);
         });
     }
@@ -79,12 +79,12 @@ public sealed class GameSessionFlow
     {
         if (text.Marker)
         {
-            server.LogFor(player.Id, "text command", $"[GAME SERVER] text command of player {player.Id}: kind {text.Kind}, flag {text.Flag}, {text.Text.Length} characters");
+            _server.LogFor(player.Id, "text command", $"[GAME SERVER] text command of player {player.Id}: kind {text.Kind}, flag {text.Flag}, {text.Text.Length} characters");
             return;
         }
         if (text.Flag >= PlayerGameState.TokenChunks)
         {
-            server.LogFor(player.Id, "token chunk", $"[GAME SERVER] token chunk {text.Flag} of player {player.Id} is out of range");
+            _server.LogFor(player.Id, "token chunk", $"[GAME SERVER] token chunk {text.Flag} of player {player.Id} is out of range");
             return;
         }
         player.Game.AuthType = text.Kind;
@@ -97,50 +97,50 @@ public sealed class GameSessionFlow
         // The token itself is never logged.
         if (token.Length is 0 or > MaxTokenLength)
         {
-            log($"[GAME SERVER] token of player {player.Id} has {token.Length} characters");
+            _log($"[GAME SERVER] token of player {player.Id} has {token.Length} characters");
             Kick(player, KickCode.InvalidTokenLength);
             return;
         }
         if (Options.ValidateToken is not { } validate)
         {
-            log("[GAME SERVER] no account service to check sign-in tokens");
+            _log("[GAME SERVER] no account service to check sign-in tokens");
             Kick(player, KickCode.TechnicalProblem);
             return;
         }
         var result = validate(token);
         if (!result.IsValid)
         {
-            log($"[GAME SERVER] token of player {player.Id} refused: {result.Fault}");
+            _log($"[GAME SERVER] token of player {player.Id} refused: {result.Fault}");
             Kick(player, KickCode.InvalidTokenAccount);
             return;
         }
-        if (server.Players.Any(p => p.Id != player.Id && p.Game.Validated && p.Game.AccountUid == result.Uid))
+        if (_server.Players.Any(p => p.Id != player.Id && p.Game.Validated && p.Game.AccountUid == result.Uid))
         {
-            log($"[GAME SERVER] account of player {player.Id} is already playing");
+            _log($"[GAME SERVER] account of player {player.Id} is already playing");
             Kick(player, KickCode.AccountActive);
             return;
         }
         if (result.AccountNumber is <= 0 or > uint.MaxValue)
         {
-            log($"[GAME SERVER] account number of player {player.Id} does not fit the protocol");
+            _log($"[GAME SERVER] account number of player {player.Id} does not fit the protocol");
             Kick(player, KickCode.TechnicalProblem);
             return;
         }
         player.Game.AccountUid = result.Uid;
         player.Game.AccountNumber = result.AccountNumber;
         player.Game.Validated = true;
-        log($"[GAME SERVER] player {player.Id} signed in as account {result.AccountNumber}");
+        _log($"[GAME SERVER] player {player.Id} signed in as account {result.AccountNumber}");
         var number = (uint)result.AccountNumber;
-        server.SendServerStat(player.Id, ServerStat.CL_UID, number);
-        server.SendServerStat(player.Id, ServerStat.CL_PERS_ID, number);
-        server.SendServerStat(player.Id, ServerStat.CL_PROMO_HOURS, 0);
-        server.SendServerStat(player.Id, ServerStat.CL_LOCAL_PLAYER_ID, player.Id);
-        server.SendServerKey(player.Id, Options.BundleKeySuffix);
+        _server.SendServerStat(player.Id, ServerStat.CL_UID, number);
+        _server.SendServerStat(player.Id, ServerStat.CL_PERS_ID, number);
+        _server.SendServerStat(player.Id, ServerStat.CL_PROMO_HOURS, 0);
+        _server.SendServerStat(player.Id, ServerStat.CL_LOCAL_PLAYER_ID, player.Id);
+        _server.SendServerKey(player.Id, Options.BundleKeySuffix);
         var now = Options.Now();
         player.Game.SentServerDate = now;
-        server.SendServerDate(player.Id, now);
-        server.RaiseSignedIn(player);
-        server.SendBlockOutput(player.Id, true);
+        _server.SendServerDate(player.Id, now);
+        _server.RaiseSignedIn(player);
+        _server.SendBlockOutput(player.Id, true);
     }
 
     private void OnDateAnswer(LocalGameServer _, PlayerSession player, in ServerDateAnswer answer)
@@ -148,32 +148,32 @@ public sealed class GameSessionFlow
         var seconds = answer.Seconds;
         player.Game.AddDateAnswer(seconds);
         player.Game.DateAnswerMatched = player.Game.SentServerDate == seconds;
-        server.LogFor(player.Id, "date answer", $"[GAME SERVER] player {player.Id} answered the server date ({(player.Game.DateAnswerMatched ? "matches" : "does not match")})");
+        _server.LogFor(player.Id, "date answer", $"[GAME SERVER] player {player.Id} answered the server date ({(player.Game.DateAnswerMatched ? "matches" : "does not match")})");
     }
 
     private void OnLanguage(LocalGameServer _, PlayerSession player, in LanguageChoice choice)
     {
         player.Game.Language = choice.Language;
-        server.LogFor(player.Id, "language", $"[GAME SERVER] player {player.Id} speaks language {choice.Language}");
+        _server.LogFor(player.Id, "language", $"[GAME SERVER] player {player.Id} speaks language {choice.Language}");
     }
 
     private void OnServerInfo(LocalGameServer _, PlayerSession player, in ServerInfoRequest request)
     {
         player.Game.LastServerInfo = request;
-        server.LogFor(player.Id, "server info", $"[GAME SERVER] player {player.Id} requests {request.A} {request.B} {request.C} {request.D}");
+        _server.LogFor(player.Id, "server info", $"[GAME SERVER] player {player.Id} requests {request.A} {request.B} {request.C} {request.D}");
         if (request.A == 0 && request.B is World.GameWorld.ToggleLockRequest or World.GameWorld.ToggleEngineRequest)
-            server.World?.OnCarRequest(player.Id, request.B);
+            _server.World?.OnCarRequest(player.Id, request.B);
         else if (request.A == World.GameWorld.DriveModeKind && request.B == 0)
-            server.World?.OnDriveMode(player.Id, request.C, request.D);
+            _server.World?.OnDriveMode(player.Id, request.C, request.D);
         else if (request.A == 0 && request.B == World.GameWorld.MenuVehicleRequest)
-            server.World?.OnMenuVehicleRequest(player.Id);
+            _server.World?.OnMenuVehicleRequest(player.Id);
         else if (request.A == World.GameWorld.TrailerRequestKind && request.B == 0 && request.C == World.GameWorld.TrailerCoupleValue)
-            server.World?.OnTrailerRequest(player.Id, request.D);
+            _server.World?.OnTrailerRequest(player.Id, request.D);
     }
 
     private void OnCheckPlayerId(LocalGameServer _, PlayerSession player, in PlayerIdMismatch mismatch)
     {
         player.Game.PlayerIdChecks++;
-        server.LogFor(player.Id, "player id", $"[GAME SERVER] player {player.Id} reports a different player id");
+        _server.LogFor(player.Id, "player id", $"[GAME SERVER] player {player.Id} reports a different player id");
     }
 }

@@ -14,33 +14,33 @@ namespace LocalServer;
 /// </summary>
 public sealed class LocalGameServer : IDisposable
 {
-    private readonly ConcurrentQueue<ServerCommand> commands = new();
-    private readonly ConcurrentDictionary<ushort, PlayerSession> players = new();
-    private readonly BitStream reader = new(0);
-    private readonly BitStream writer = new(64);
-    private readonly Action<string> log;
-    private readonly MessageTally tally;
-    private readonly List<(byte Id, RpcCallback Handler)> extraRpcs = [];
-    private readonly TextDrawSelections selections;
-    private readonly Voice.VoiceRelay voice;
-    private readonly LogThrottle lines = new();
+    private readonly ConcurrentQueue<ServerCommand> _commands = new();
+    private readonly ConcurrentDictionary<ushort, PlayerSession> _players = new();
+    private readonly BitStream _reader = new(0);
+    private readonly BitStream _writer = new(64);
+    private readonly Action<string> _log;
+    private readonly MessageTally _tally;
+    private readonly List<(byte Id, RpcCallback Handler)> _extraRpcs = [];
+    private readonly TextDrawSelections _selections;
+    private readonly Voice.VoiceRelay _voice;
+    private readonly LogThrottle _lines = new();
     private readonly List<(long Due, Action Action)> _timers = [];
-    private RakServerInterface? server;
-    private MessageLog? messageLog;
-    private Thread? thread;
-    private volatile bool running;
-    private long droppedMessages;
+    private RakServerInterface? _server;
+    private MessageLog? _messageLog;
+    private Thread? _thread;
+    private volatile bool _running;
+    private long _droppedMessages;
 
     public LocalGameServer(LocalGameServerOptions? options = null)
     {
         Options = options ?? new LocalGameServerOptions();
-        log = Options.Log;
-        Options.NetLib.Log = log;
-        tally = new MessageTally(log, Options.Time);
-        selections = new TextDrawSelections(this, log);
-        voice = new Voice.VoiceRelay(this, log, Options.Time);
+        _log = Options.Log;
+        Options.NetLib.Log = _log;
+        _tally = new MessageTally(_log, Options.Time);
+        _selections = new TextDrawSelections(this, _log);
+        _voice = new Voice.VoiceRelay(this, _log, Options.Time);
         Commands = new ChatCommands(this);
-        global::LocalServer.Voice.VoiceCommands.Register(Commands, voice);
+        global::LocalServer.Voice.VoiceCommands.Register(Commands, _voice);
         CustomMessages.Register<ClientStateCode>(OnLeaving);
     }
 
@@ -54,7 +54,7 @@ public sealed class LocalGameServer : IDisposable
     /// <summary>The UDP port the server listens on; 0 while stopped.</summary>
     public int Port { get; private set; }
 
-    public bool IsRunning => running;
+    public bool IsRunning => _running;
 
     /// <summary>True when the test runs the ticks (<see cref="LocalGameServerOptions.StepTime"/>): no poll thread.</summary>
     public bool IsStepped => Options.StepTime != null;
@@ -63,15 +63,15 @@ public sealed class LocalGameServer : IDisposable
     public TimeSpan TickLength => TimeSpan.FromMilliseconds(Math.Max(1, Options.PollIntervalMs));
 
     /// <summary>The voice relay's UDP port (the game port + 2); 0 while voice is off.</summary>
-    public int VoicePort => voice.Port;
+    public int VoicePort => _voice.Port;
 
     /// <summary>The voice relay; touched only on the poll thread.</summary>
-    internal Voice.VoiceRelay Voice => voice;
+    internal Voice.VoiceRelay Voice => _voice;
 
-    public IReadOnlyCollection<PlayerSession> Players => (IReadOnlyCollection<PlayerSession>)players.Values;
+    public IReadOnlyCollection<PlayerSession> Players => (IReadOnlyCollection<PlayerSession>)_players.Values;
 
     /// <summary>Messages dropped because nothing handles them or they were cut short, since the start.</summary>
-    public long DroppedMessages => Interlocked.Read(ref droppedMessages);
+    public long DroppedMessages => Interlocked.Read(ref _droppedMessages);
 
     /// <summary>Raised on the poll thread when a join request passed every check.</summary>
     public event Action<PlayerSession>? PlayerJoined;
@@ -90,20 +90,20 @@ public sealed class LocalGameServer : IDisposable
     /// <summary>Raised on the poll thread when a player answered the class prompt.</summary>
     public event Action<PlayerSession>? ClassRequested;
 
-    public PlayerSession? GetPlayer(ushort id) => players.GetValueOrDefault(id);
+    public PlayerSession? GetPlayer(ushort id) => _players.GetValueOrDefault(id);
 
     /// <summary>The world of this server, once one is attached; it sees packets, leaves and ticks on the poll thread.</summary>
     public World.GameWorld? World { get; internal set; }
 
     /// <summary>The transport's round trip to the player in milliseconds (0 while stopped).</summary>
-    internal int PingOf(ushort playerId) => server?.GetLastPing(playerId) ?? 0;
+    internal int PingOf(ushort playerId) => _server?.GetLastPing(playerId) ?? 0;
 
     /// <summary>Adds an RPC handler of the world; registered now when running, else at the start.</summary>
     internal void AddRpc(byte rpcId, RpcCallback handler)
     {
-        extraRpcs.Add((rpcId, handler));
-        if (server is { } rak)
-            commands.Enqueue(ServerCommand.Do(() => Register(rak, rpcId, handler)));
+        _extraRpcs.Add((rpcId, handler));
+        if (_server is { } rak)
+            _commands.Enqueue(ServerCommand.Do(() => Register(rak, rpcId, handler)));
     }
 
     /// <summary>Sends a written packet or RPC now; only on the poll thread (the world's relay).</summary>
@@ -116,49 +116,49 @@ public sealed class LocalGameServer : IDisposable
     /// <summary>Starts listening (port 0: a free one) and the poll thread (none when stepped); false when the port cannot be bound.</summary>
     public bool Start(int port = 0)
     {
-        if (running)
+        if (_running)
             return true;
         if (port is < 0 or > ushort.MaxValue)
         {
-            log($"[GAME SERVER] port {port} is outside 0..65535");
+            _log($"[GAME SERVER] port {port} is outside 0..65535");
             return false;
         }
         if (Listen(port) is not { } rak)
             return false;
-        server = rak;
+        _server = rak;
         Port = rak.Port;
         OpenMessageLog();
-        running = true;
+        _running = true;
         if (!IsStepped)
         {
-            thread = new Thread(Loop) { IsBackground = true, Name = "LocalGameServer" };
-            thread.Start();
+            _thread = new Thread(Loop) { IsBackground = true, Name = "LocalGameServer" };
+            _thread.Start();
         }
-        log($"[GAME SERVER] listening on UDP port {Port}");
+        _log($"[GAME SERVER] listening on UDP port {Port}");
         return true;
     }
 
     /// <summary>Stops the loop; with <paramref name="notifyPlayers"/> false the clients lose the connection silently.</summary>
     public void Stop(bool notifyPlayers = true)
     {
-        if (!running)
+        if (!_running)
             return;
-        commands.Enqueue(ServerCommand.Do(() => server?.Stop(notifyPlayers)));
-        running = false;
-        if (thread != null)
+        _commands.Enqueue(ServerCommand.Do(() => _server?.Stop(notifyPlayers)));
+        _running = false;
+        if (_thread != null)
         {
-            thread.Join();
-            thread = null;
+            _thread.Join();
+            _thread = null;
         }
         else
             RunCommands();
         _timers.Clear();
-        server?.Dispose();
-        server = null;
-        voice.Dispose();
-        messageLog?.Dispose();
-        messageLog = null;
-        players.Clear();
+        _server?.Dispose();
+        _server = null;
+        _voice.Dispose();
+        _messageLog?.Dispose();
+        _messageLog = null;
+        _players.Clear();
         World?.Clear();
         Port = 0;
     }
@@ -174,7 +174,7 @@ public sealed class LocalGameServer : IDisposable
         var step = Options.StepTime ?? throw new InvalidOperationException("RunTicks needs a server started with StepTime");
         for (var i = 0; i < ticks; i++)
         {
-            if (!running || !Pump())
+            if (!_running || !Pump())
                 return false;
             step(TickLength);
         }
@@ -188,7 +188,7 @@ public sealed class LocalGameServer : IDisposable
     {
         var stream = BitStreamPool.Rent();
         CustomMessageFrame.WritePacket(stream, message);
-        commands.Enqueue(ServerCommand.Packet(playerId, stream, priority, reliability));
+        _commands.Enqueue(ServerCommand.Packet(playerId, stream, priority, reliability));
     }
 
     /// <summary>Calls an RPC of the client with <paramref name="message"/> as its payload.</summary>
@@ -198,29 +198,29 @@ public sealed class LocalGameServer : IDisposable
     {
         var stream = BitStreamPool.Rent();
         message.Write(stream);
-        commands.Enqueue(ServerCommand.Rpc(playerId, T.Id, stream, priority, reliability));
+        _commands.Enqueue(ServerCommand.Rpc(playerId, T.Id, stream, priority, reliability));
     }
 
     /// <summary>Test API: calls an RPC of the client; <paramref name="write"/> fills the payload on the poll thread.</summary>
     public void SendRpc(ushort playerId, byte rpcId, Action<BitStream> write,
         PacketPriority priority = PacketPriority.HIGH_PRIORITY, PacketReliability reliability = PacketReliability.RELIABLE) =>
-        commands.Enqueue(ServerCommand.WriteRpc(playerId, rpcId, write, priority, reliability));
+        _commands.Enqueue(ServerCommand.WriteRpc(playerId, rpcId, write, priority, reliability));
 
     /// <summary>Test API: sends a custom message whose payload <paramref name="writePayload"/> fills on the poll thread.</summary>
     public void SendCustomMessage(ushort playerId, uint subId, Action<BitStream> writePayload,
         PacketPriority priority = PacketPriority.HIGH_PRIORITY, PacketReliability reliability = PacketReliability.RELIABLE_ORDERED) =>
-        commands.Enqueue(ServerCommand.WritePacket(playerId, subId, writePayload, priority, reliability));
+        _commands.Enqueue(ServerCommand.WritePacket(playerId, subId, writePayload, priority, reliability));
 
     /// <summary>Test API: sends a raw packet whose first byte is its identifier.</summary>
     public void SendPacket(ushort playerId, Action<BitStream> write,
         PacketPriority priority = PacketPriority.HIGH_PRIORITY, PacketReliability reliability = PacketReliability.RELIABLE_ORDERED) =>
-        commands.Enqueue(ServerCommand.WritePacket(playerId, null, write, priority, reliability));
+        _commands.Enqueue(ServerCommand.WritePacket(playerId, null, write, priority, reliability));
 
     /// <summary>Closes the player's connection; the client gets a disconnection notice.</summary>
-    public void Kick(ushort playerId) => commands.Enqueue(ServerCommand.Do(() =>
+    public void Kick(ushort playerId) => _commands.Enqueue(ServerCommand.Do(() =>
     {
-        log($"[GAME SERVER] kicking player {playerId}");
-        server?.Kick(playerId);
+        _log($"[GAME SERVER] kicking player {playerId}");
+        _server?.Kick(playerId);
         Remove(playerId);
     }));
 
@@ -231,15 +231,15 @@ public sealed class LocalGameServer : IDisposable
     internal void KickLater(PlayerSession player, TimeSpan delay) =>
         PostAfter(delay, () =>
         {
-            if (!players.TryGetValue(player.Id, out var current) || current != player)
+            if (!_players.TryGetValue(player.Id, out var current) || current != player)
                 return;
-            log($"[GAME SERVER] kicking player {player.Id}");
-            server?.Kick(player.Id);
+            _log($"[GAME SERVER] kicking player {player.Id}");
+            _server?.Kick(player.Id);
             Remove(player.Id);
         });
 
     /// <summary>Runs <paramref name="action"/> on the poll thread at its next tick.</summary>
-    internal void Post(Action action) => commands.Enqueue(ServerCommand.Do(action));
+    internal void Post(Action action) => _commands.Enqueue(ServerCommand.Do(action));
 
     /// <summary>Runs <paramref name="action"/> on the poll thread at the first tick once <paramref name="delay"/> has passed on the server's clock.</summary>
     internal void PostAfter(TimeSpan delay, Action action)
@@ -254,43 +254,43 @@ public sealed class LocalGameServer : IDisposable
     /// </summary>
     internal void LogFor(ushort playerId, string kind, string line)
     {
-        if (lines.ShouldLog(kind + " " + playerId.ToString(System.Globalization.CultureInfo.InvariantCulture), out var count, kind))
-            log(line + LogThrottle.SoFar(count));
+        if (_lines.ShouldLog(kind + " " + playerId.ToString(System.Globalization.CultureInfo.InvariantCulture), out var count, kind))
+            _log(line + LogThrottle.SoFar(count));
     }
 
     /// <summary>Bans the player's address (its next connection attempts are refused) and kicks it.</summary>
-    public void Ban(ushort playerId) => commands.Enqueue(ServerCommand.Do(() =>
+    public void Ban(ushort playerId) => _commands.Enqueue(ServerCommand.Do(() =>
     {
-        if (players.TryGetValue(playerId, out var player))
+        if (_players.TryGetValue(playerId, out var player))
         {
-            server?.AddToBanList(player.Address);
-            log($"[GAME SERVER] banned player {playerId}");
+            _server?.AddToBanList(player.Address);
+            _log($"[GAME SERVER] banned player {playerId}");
         }
-        server?.Kick(playerId);
+        _server?.Kick(playerId);
         Remove(playerId);
     }));
 
     /// <summary>Lifts every ban.</summary>
-    public void ClearBans() => commands.Enqueue(ServerCommand.Do(() => server?.ClearBanList()));
+    public void ClearBans() => _commands.Enqueue(ServerCommand.Do(() => _server?.ClearBanList()));
 
     /// <summary>A new session under <paramref name="id"/>, as a new connection gets; the entry of sessions without a transport.</summary>
     internal PlayerSession Admit(ushort id, string address)
     {
         var session = new PlayerSession(id, address);
-        players[id] = session;
+        _players[id] = session;
         return session;
     }
 
     /// <summary>Counts a message that was dropped; the poll loop sums the counts up in the log.</summary>
     internal void CountDropped(TallyKind kind, uint id)
     {
-        Interlocked.Increment(ref droppedMessages);
-        tally.Count(kind, id);
+        Interlocked.Increment(ref _droppedMessages);
+        _tally.Count(kind, id);
     }
 
     private void Loop()
     {
-        while (running)
+        while (_running)
         {
             if (!Pump())
                 break;
@@ -303,7 +303,7 @@ public sealed class LocalGameServer : IDisposable
     internal bool Pump()
     {
         RunCommands();
-        var rak = server;
+        var rak = _server;
         if (rak == null)
             return false;
         while (rak.Receive() is { } packet)
@@ -311,7 +311,7 @@ public sealed class LocalGameServer : IDisposable
             try
             {
                 if (packet.Length > 0)
-                    messageLog?.In(packet.PlayerId, MessageKind.Packet, packet.Identifier, packet.Data.AsSpan(1, packet.Length - 1), (packet.Length - 1) * 8);
+                    _messageLog?.In(packet.PlayerId, MessageKind.Packet, packet.Identifier, packet.Data.AsSpan(1, packet.Length - 1), (packet.Length - 1) * 8);
                 OnPacket(rak, packet);
             }
             catch (Exception ex)
@@ -323,11 +323,11 @@ public sealed class LocalGameServer : IDisposable
                 rak.DeallocatePacket(packet);
             }
         }
-        voice.Pump();
+        _voice.Pump();
         RunTimers();
         World?.Tick();
-        tally.Flush();
-        messageLog?.Flush();
+        _tally.Flush();
+        _messageLog?.Flush();
         return true;
     }
 
@@ -349,7 +349,7 @@ public sealed class LocalGameServer : IDisposable
     /// <summary>Runs the queued commands and sends the queued messages, in their order.</summary>
     internal void RunCommands()
     {
-        while (commands.TryDequeue(out var command))
+        while (_commands.TryDequeue(out var command))
             Run(command);
     }
 
@@ -369,22 +369,22 @@ public sealed class LocalGameServer : IDisposable
                     Rpc(command.PlayerId, command.RpcId, command.Stream!, command.Priority, command.Reliability);
                     break;
                 case ServerCommand.Kinds.WritePacket:
-                    writer.Reset();
+                    _writer.Reset();
                     if (command.HasSubId)
-                        CustomMessageFrame.WritePacketHeader(writer, command.SubId);
-                    command.Write!(writer);
-                    Send(command.PlayerId, writer, command.Priority, command.Reliability);
+                        CustomMessageFrame.WritePacketHeader(_writer, command.SubId);
+                    command.Write!(_writer);
+                    Send(command.PlayerId, _writer, command.Priority, command.Reliability);
                     break;
                 case ServerCommand.Kinds.WriteRpc:
-                    writer.Reset();
-                    command.Write!(writer);
-                    Rpc(command.PlayerId, command.RpcId, writer, command.Priority, command.Reliability);
+                    _writer.Reset();
+                    command.Write!(_writer);
+                    Rpc(command.PlayerId, command.RpcId, _writer, command.Priority, command.Reliability);
                     break;
             }
         }
         catch (Exception ex)
         {
-            log($"[GAME SERVER] command failed: {ex.Message}");
+            _log($"[GAME SERVER] command failed: {ex.Message}");
         }
         finally
         {
@@ -399,12 +399,12 @@ public sealed class LocalGameServer : IDisposable
         {
             case MessageIds.ID_NEW_INCOMING_CONNECTION:
                 Admit(packet.PlayerId, rak.GetPlayerEndPoint(packet.PlayerId)?.Address.ToString() ?? "");
-                log($"[GAME SERVER] player {packet.PlayerId} connected");
+                _log($"[GAME SERVER] player {packet.PlayerId} connected");
                 break;
             case MessageIds.ID_DISCONNECTION_NOTIFICATION:
             case MessageIds.ID_CONNECTION_LOST:
                 Remove(packet.PlayerId);
-                log($"[GAME SERVER] player {packet.PlayerId} left ({packet.Identifier})");
+                _log($"[GAME SERVER] player {packet.PlayerId} left ({packet.Identifier})");
                 break;
             default:
                 if (World?.Receive(packet.PlayerId, packet.Data, packet.Length) == true)
@@ -418,7 +418,7 @@ public sealed class LocalGameServer : IDisposable
     // free one tried is taken even without voice.
     private RakServerInterface? Listen(int port)
     {
-        const int attempts = 8;
+        const int Attempts = 8;
         for (var attempt = 0; ; attempt++)
         {
             var rak = new RakServerInterface(Options.NetLib);
@@ -430,9 +430,9 @@ public sealed class LocalGameServer : IDisposable
             }
             if (StartVoice(rak.Port, out var error))
                 return rak;
-            if (port != 0 || attempt == attempts - 1)
+            if (port != 0 || attempt == Attempts - 1)
             {
-                log($"[GAME SERVER] voice port {rak.Port + 2} not bound ({error}): voice is off");
+                _log($"[GAME SERVER] voice port {rak.Port + 2} not bound ({error}): voice is off");
                 return rak;
             }
             rak.Dispose();
@@ -447,7 +447,7 @@ public sealed class LocalGameServer : IDisposable
             error = "past the last port";
             return false;
         }
-        return voice.Start(Options.NetLib.ServerBindAddress, voicePort, Options.MaxPlayers + 16, out error);
+        return _voice.Start(Options.NetLib.ServerBindAddress, voicePort, Options.MaxPlayers + 16, out error);
     }
 
     private void RegisterRpcs(RakServerInterface rak)
@@ -455,18 +455,18 @@ public sealed class LocalGameServer : IDisposable
         Register(rak, (byte)RpcId.ClientJoin, p => OnClientJoin(rak, p));
         Register(rak, (byte)RpcId.RequestClass, p => ReceiveClassRequest(p.Sender, p.Input, p.NumberOfBitsOfData));
         Register(rak, (byte)RpcId.CustomRPC, p => ReceiveCustomRpc(p.Sender, p.Input, p.NumberOfBitsOfData));
-        Register(rak, TextDrawSelection.Id, p => selections.Receive(p.Sender, Over(p.Input, p.NumberOfBitsOfData)));
+        Register(rak, TextDrawSelection.Id, p => _selections.Receive(p.Sender, Over(p.Input, p.NumberOfBitsOfData)));
         Register(rak, ChatCommand.Id, p => Commands.Receive(p.Sender, Over(p.Input, p.NumberOfBitsOfData)));
         Register(rak, ChatLine.Id, ReceiveChatLine);
-        foreach (var (id, handler) in extraRpcs)
+        foreach (var (id, handler) in _extraRpcs)
             Register(rak, id, handler);
     }
 
     private void Remove(ushort playerId)
     {
-        if (!players.TryRemove(playerId, out _))
+        if (!_players.TryRemove(playerId, out _))
             return;
-        voice.Leave(playerId);
+        _voice.Leave(playerId);
         Commands.Forget(playerId);
         World?.Leave(playerId);
     }
@@ -475,29 +475,29 @@ public sealed class LocalGameServer : IDisposable
     private void Register(RakServerInterface rak, byte rpcId, RpcCallback handler) =>
         rak.RegisterAsRemoteProcedureCall(rpcId, p =>
         {
-            messageLog?.In(p.Sender, MessageKind.Rpc, p.RpcId, p.Input, p.NumberOfBitsOfData);
+            _messageLog?.In(p.Sender, MessageKind.Rpc, p.RpcId, p.Input, p.NumberOfBitsOfData);
             handler(p);
         });
 
     // The only ways out to a player, so that each sent message reaches the message log.
     private void Rpc(ushort playerId, byte rpcId, BitStream stream, PacketPriority priority, PacketReliability reliability)
     {
-        if (server?.RPC(rpcId, stream, priority, reliability, 0, playerId) == true)
-            messageLog?.Out(playerId, MessageKind.Rpc, rpcId, stream.AsSpan(), stream.LengthInBits);
+        if (_server?.RPC(rpcId, stream, priority, reliability, 0, playerId) == true)
+            _messageLog?.Out(playerId, MessageKind.Rpc, rpcId, stream.AsSpan(), stream.LengthInBits);
     }
 
     private void Send(ushort playerId, BitStream stream, PacketPriority priority, PacketReliability reliability)
     {
-        if (server?.Send(stream, priority, reliability, 0, playerId) == true && stream.LengthInBits >= 8)
-            messageLog?.Out(playerId, MessageKind.Packet, stream.AsSpan()[0], stream.AsSpan()[1..], stream.LengthInBits - 8);
+        if (_server?.Send(stream, priority, reliability, 0, playerId) == true && stream.LengthInBits >= 8)
+            _messageLog?.Out(playerId, MessageKind.Packet, stream.AsSpan()[0], stream.AsSpan()[1..], stream.LengthInBits - 8);
     }
 
     private void OpenMessageLog()
     {
         if (Options.MessageLogPath is not { Length: > 0 } path)
             return;
-        messageLog = MessageLog.Open(path, Options.MessageLogMaxBytes, out var error, Options.Time);
-        log(messageLog != null
+        _messageLog = MessageLog.Open(path, Options.MessageLogMaxBytes, out var error, Options.Time);
+        _log(_messageLog != null
             ? $"[GAME SERVER] message log: {path}"
             : $"[GAME SERVER] message log \"{path}\" not opened, running without it: {error}");
     }
@@ -506,14 +506,14 @@ public sealed class LocalGameServer : IDisposable
     private BitStream Over(byte[] input, int bits)
     {
         bits = Math.Clamp(bits, 0, input.Length * 8);
-        reader.SetData(input, (bits + 7) / 8, false);
-        reader.WriteOffset = bits;
-        return reader;
+        _reader.SetData(input, (bits + 7) / 8, false);
+        _reader.WriteOffset = bits;
+        return _reader;
     }
 
     private void OnClientJoin(RakServerInterface rak, RpcParameters p)
     {
-        if (!players.TryGetValue(p.Sender, out var player))
+        if (!_players.TryGetValue(p.Sender, out var player))
             return;
         // One join per connection: a second one (after a rejection, or to restart the sign-in) is not read.
         if (player.JoinReceived)
@@ -530,25 +530,25 @@ public sealed class LocalGameServer : IDisposable
         if (reason != 0)
         {
             LogFor(p.Sender, "join rejected", $"[GAME SERVER] join of player {p.Sender} rejected ({reason}): {why}");
-            writer.Reset();
-            new ConnectionRejection(reason).Write(writer);
-            Rpc(p.Sender, ConnectionRejection.Id, writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
+            _writer.Reset();
+            new ConnectionRejection(reason).Write(_writer);
+            Rpc(p.Sender, ConnectionRejection.Id, _writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
             KickLater(player, Options.RejectDisconnectDelay);
             return;
         }
         player.Nickname = join.Nickname;
         player.Joined = true;
-        log($"[GAME SERVER] player {p.Sender} joined as \"{LogText.Escape(join.Nickname)}\"");
-        writer.Reset();
-        default(ClassPrompt).Write(writer);
-        Rpc(p.Sender, ClassPrompt.Id, writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
+        _log($"[GAME SERVER] player {p.Sender} joined as \"{LogText.Escape(join.Nickname)}\"");
+        _writer.Reset();
+        default(ClassPrompt).Write(_writer);
+        Rpc(p.Sender, ClassPrompt.Id, _writer, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
         PlayerJoined?.Invoke(player);
     }
 
     /// <summary>RPC 128 as it arrived; the receive path of the class answer.</summary>
     internal void ReceiveClassRequest(ushort sender, byte[] input, int bits)
     {
-        if (!players.TryGetValue(sender, out var player))
+        if (!_players.TryGetValue(sender, out var player))
             return;
         if (!ClassRequest.TryRead(Over(input, bits), out _))
         {
@@ -578,7 +578,7 @@ public sealed class LocalGameServer : IDisposable
     /// <summary>RPC 251 as it arrived: [u32 sub-id][payload] to the sub-id's handler.</summary>
     internal void ReceiveCustomRpc(ushort sender, byte[] input, int bits)
     {
-        if (!players.TryGetValue(sender, out var player))
+        if (!_players.TryGetValue(sender, out var player))
             return;
         var payload = Over(input, bits);
         if (!CustomMessageFrame.TryReadRpcHeader(payload, out var subId))

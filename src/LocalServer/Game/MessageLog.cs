@@ -24,24 +24,24 @@ public sealed class MessageLog : IDisposable
     private const byte Mask = (byte)'*';
     // Kept free below the cap for the line that says the cap was reached.
     private const int CapLineRoom = 96;
-    private readonly StreamWriter output;
-    private readonly long maxBytes;
-    private long written;
-    private bool full;
-    private readonly TimeProvider clock;
-    private readonly long start;
-    private readonly StringBuilder line = new(256);
-    private readonly BitStream reader = new(0);
-    private byte[] scratch = new byte[256];
+    private readonly StreamWriter _output;
+    private readonly long _maxBytes;
+    private long _written;
+    private bool _full;
+    private readonly TimeProvider _clock;
+    private readonly long _start;
+    private readonly StringBuilder _line = new(256);
+    private readonly BitStream _reader = new(0);
+    private byte[] _scratch = new byte[256];
 
     private MessageLog(StreamWriter output, long written, long maxBytes, TimeProvider clock)
     {
-        this.clock = clock;
-        start = clock.GetTimestamp();
-        this.output = output;
-        this.written = written;
-        this.maxBytes = maxBytes;
-        full = written >= maxBytes;
+        _clock = clock;
+        _start = clock.GetTimestamp();
+        _output = output;
+        _written = written;
+        _maxBytes = maxBytes;
+        _full = written >= maxBytes;
     }
 
     /// <summary>
@@ -64,7 +64,7 @@ public sealed class MessageLog : IDisposable
     }
 
     // Milliseconds since the log opened, on the server's clock (a stepped test's simulated one).
-    private long Milliseconds => (long)clock.GetElapsedTime(start).TotalMilliseconds;
+    private long Milliseconds => (long)_clock.GetElapsedTime(_start).TotalMilliseconds;
 
     /// <summary>A received message; <paramref name="body"/> is what follows a packet's id byte, or an RPC's payload.</summary>
     public void In(ushort peer, MessageKind kind, byte id, ReadOnlySpan<byte> body, int bits) =>
@@ -75,19 +75,19 @@ public sealed class MessageLog : IDisposable
         Write(peer, "out", kind, id, body, bits);
 
     /// <summary>True once the cap was reached; nothing more is written.</summary>
-    public bool IsFull => full;
+    public bool IsFull => _full;
 
     /// <summary>Writes out the lines of this tick.</summary>
-    public void Flush() => output.Flush();
+    public void Flush() => _output.Flush();
 
-    public void Dispose() => output.Dispose();
+    public void Dispose() => _output.Dispose();
 
     private void Write(ushort peer, string direction, MessageKind kind, byte id, ReadOnlySpan<byte> body, int bits)
     {
         bits = Math.Clamp(bits, 0, body.Length * 8);
         body = body[..((bits + 7) / 8)];
-        line.Clear();
-        line.Append(Milliseconds).Append('\t')
+        _line.Clear();
+        _line.Append(Milliseconds).Append('\t')
             .Append(peer).Append('\t')
             .Append(direction).Append('\t')
             .Append(kind == MessageKind.Rpc ? "rpc" : "packet").Append('\t')
@@ -96,69 +96,69 @@ public sealed class MessageLog : IDisposable
         if (id == CustomMessageFrame.PacketIdentifier && bits >= 32)
         {
             var subId = ReadSubId(body);
-            line.Append(subId).Append('\t').Append(bits - 32).Append('\t');
+            _line.Append(subId).Append('\t').Append(bits - 32).Append('\t');
             if (subId == CustomMessageId.RPC_ACCOUNT_TEXT)
-                line.Append("withheld ").Append(bits - 32).Append(" bits");
+                _line.Append("withheld ").Append(bits - 32).Append(" bits");
             else
                 AppendHex(body[4..]);
         }
         else
         {
-            line.Append('-').Append('\t').Append(bits).Append('\t');
+            _line.Append('-').Append('\t').Append(bits).Append('\t');
             if (kind == MessageKind.Rpc && id == (byte)RpcId.ClientJoin)
                 AppendHex(WithoutClientKey(body, bits));
             else
                 AppendHex(body);
         }
-        line.Append('\n');
-        Append(line);
+        _line.Append('\n');
+        Append(_line);
     }
 
     private void Append(StringBuilder text)
     {
-        if (full)
+        if (_full)
             return;
         // Lines are ASCII: their length is their size in bytes.
-        if (written + text.Length + CapLineRoom > maxBytes)
+        if (_written + text.Length + CapLineRoom > _maxBytes)
         {
-            full = true;
-            text.Clear().Append(Milliseconds).Append("\tmessage log reached its cap of ").Append(maxBytes)
+            _full = true;
+            text.Clear().Append(Milliseconds).Append("\tmessage log reached its cap of ").Append(_maxBytes)
                 .Append(" bytes; no more messages are written\n");
         }
-        written += text.Length;
-        output.Write(text);
-        if (full)
-            output.Flush();
+        _written += text.Length;
+        _output.Write(text);
+        if (_full)
+            _output.Flush();
     }
 
     private uint ReadSubId(ReadOnlySpan<byte> body)
     {
-        reader.SetData(Copy(body), body.Length, false);
-        return CustomMessageFrame.ReadRpcHeader(reader);
+        _reader.SetData(Copy(body), body.Length, false);
+        return CustomMessageFrame.ReadRpcHeader(_reader);
     }
 
     private ReadOnlySpan<byte> WithoutClientKey(ReadOnlySpan<byte> body, int bits)
     {
         var copy = Copy(body);
-        reader.SetData(copy, body.Length, false);
-        reader.WriteOffset = bits;
-        if (ClientJoinMessage.TryFindClientKey(reader, out var offset, out var count))
+        _reader.SetData(copy, body.Length, false);
+        _reader.WriteOffset = bits;
+        if (ClientJoinMessage.TryFindClientKey(_reader, out var offset, out var count))
             copy.AsSpan(offset, count).Fill(Mask);
         return copy.AsSpan(0, body.Length);
     }
 
     private byte[] Copy(ReadOnlySpan<byte> body)
     {
-        if (scratch.Length < body.Length)
-            scratch = new byte[Math.Max(body.Length, scratch.Length * 2)];
-        body.CopyTo(scratch);
-        return scratch;
+        if (_scratch.Length < body.Length)
+            _scratch = new byte[Math.Max(body.Length, _scratch.Length * 2)];
+        body.CopyTo(_scratch);
+        return _scratch;
     }
 
     private void AppendHex(ReadOnlySpan<byte> bytes)
     {
-        const string digits = "0123456789ABCDEF";
+        const string Digits = "0123456789ABCDEF";
         foreach (var b in bytes)
-            line.Append(digits[b >> 4]).Append(digits[b & 15]);
+            _line.Append(Digits[b >> 4]).Append(Digits[b & 15]);
     }
 }

@@ -21,18 +21,18 @@ internal enum TallyKind : byte
 internal sealed class MessageTally(Action<string> log, TimeProvider time)
 {
     public const int MaxIds = 64;
-    private readonly Dictionary<ulong, int> counts = new(MaxIds);
-    private readonly StringBuilder line = new(256);
-    private long lastSummary = long.MinValue;
-    private int others;
+    private readonly Dictionary<ulong, int> _counts = new(MaxIds);
+    private readonly StringBuilder _line = new(256);
+    private long _lastSummary = long.MinValue;
+    private int _others;
 
     public void Count(TallyKind kind, uint id)
     {
         var key = ((ulong)kind << 32) | id;
-        if (counts.Count < MaxIds || counts.ContainsKey(key))
-            CollectionsMarshal.GetValueRefOrAddDefault(counts, key, out _)++;
+        if (_counts.Count < MaxIds || _counts.ContainsKey(key))
+            CollectionsMarshal.GetValueRefOrAddDefault(_counts, key, out _)++;
         else
-            others++;
+            _others++;
         // The first drop after a quiet second is reported at once.
         Flush();
     }
@@ -40,26 +40,26 @@ internal sealed class MessageTally(Action<string> log, TimeProvider time)
     /// <summary>Writes the summary when something was counted and the last one is a second old.</summary>
     public void Flush()
     {
-        if (counts.Count == 0 && others == 0)
+        if (_counts.Count == 0 && _others == 0)
             return;
         var now = time.GetTimestamp();
-        if (lastSummary != long.MinValue && time.GetElapsedTime(lastSummary, now) < TimeSpan.FromSeconds(1))
+        if (_lastSummary != long.MinValue && time.GetElapsedTime(_lastSummary, now) < TimeSpan.FromSeconds(1))
             return;
-        lastSummary = now;
-        line.Clear().Append("[GAME SERVER] dropped:");
+        _lastSummary = now;
+        _line.Clear().Append("[GAME SERVER] dropped:");
         var first = true;
-        foreach (var (key, count) in counts.OrderBy(p => p.Key))
+        foreach (var (key, count) in _counts.OrderBy(p => p.Key))
         {
-            line.Append(first ? " " : ", ");
+            _line.Append(first ? " " : ", ");
             Describe((TallyKind)(key >> 32), (uint)key);
-            line.Append(" x").Append(count);
+            _line.Append(" x").Append(count);
             first = false;
         }
-        if (others > 0)
-            line.Append(first ? " " : ", ").Append("other ids x").Append(others);
-        counts.Clear();
-        others = 0;
-        log(line.ToString());
+        if (_others > 0)
+            _line.Append(first ? " " : ", ").Append("other ids x").Append(_others);
+        _counts.Clear();
+        _others = 0;
+        log(_line.ToString());
     }
 
     private void Describe(TallyKind kind, uint id)
@@ -67,19 +67,19 @@ internal sealed class MessageTally(Action<string> log, TimeProvider time)
         switch (kind)
         {
             case TallyKind.UnhandledPacket:
-                line.Append("packet ").Append(id).Append(" with no handler");
+                _line.Append("packet ").Append(id).Append(" with no handler");
                 break;
             case TallyKind.UnhandledCustom:
-                line.Append("custom message ").Append(id).Append(" with no handler");
+                _line.Append("custom message ").Append(id).Append(" with no handler");
                 break;
             case TallyKind.UnhandledRpc:
-                line.Append("rpc ").Append(id).Append(" with no handler");
+                _line.Append("rpc ").Append(id).Append(" with no handler");
                 break;
             case TallyKind.CutShortCustom:
-                line.Append("custom message ").Append(id).Append(" cut short");
+                _line.Append("custom message ").Append(id).Append(" cut short");
                 break;
             default:
-                line.Append("rpc ").Append(id).Append(" cut short");
+                _line.Append("rpc ").Append(id).Append(" cut short");
                 break;
         }
     }

@@ -8,9 +8,9 @@ namespace LocalServer;
 /// </summary>
 public sealed class PlayerGameState
 {
-    private readonly object gate = new();
-    private readonly string?[] tokenChunks = new string?[TokenChunks];
-    private readonly List<uint> dateAnswers = [];
+    private readonly object _gate = new();
+    private readonly string?[] _tokenChunks = new string?[TokenChunks];
+    private readonly List<uint> _dateAnswers = [];
 
     public const int TokenChunks = 10;
 
@@ -50,8 +50,8 @@ public sealed class PlayerGameState
     {
         get
         {
-            lock (gate)
-                return dateAnswers.ToArray();
+            lock (_gate)
+                return _dateAnswers.ToArray();
         }
     }
 
@@ -60,9 +60,9 @@ public sealed class PlayerGameState
     /// <summary>Stores a chunk; true when it was the last (chunk 9).</summary>
     internal bool AddTokenChunk(int number, string text)
     {
-        lock (gate)
+        lock (_gate)
         {
-            tokenChunks[number] = text;
+            _tokenChunks[number] = text;
             TokenChunksReceived++;
             return number == TokenChunks - 1;
         }
@@ -71,21 +71,21 @@ public sealed class PlayerGameState
     /// <summary>The token put together from the chunks, and clears them for a next upload.</summary>
     internal string TakeToken()
     {
-        lock (gate)
+        lock (_gate)
         {
-            var token = string.Concat(tokenChunks);
-            Array.Clear(tokenChunks);
+            var token = string.Concat(_tokenChunks);
+            Array.Clear(_tokenChunks);
             return token;
         }
     }
 
     internal void AddDateAnswer(uint seconds)
     {
-        lock (gate)
+        lock (_gate)
         {
-            if (dateAnswers.Count == MaxDateAnswers)
-                dateAnswers.RemoveAt(0);
-            dateAnswers.Add(seconds);
+            if (_dateAnswers.Count == MaxDateAnswers)
+                _dateAnswers.RemoveAt(0);
+            _dateAnswers.Add(seconds);
         }
     }
 }

@@ -17,7 +17,7 @@ internal sealed class TextDrawSelections(LocalGameServer server, Action<string> 
     private const float NoticeSeconds = 3f;
     private static readonly TimeSpan NoticeInterval = TimeSpan.FromSeconds(1);
 
-    private readonly ConditionalWeakTable<PlayerSession, Dictionary<int, long>> lastNotice = new();
+    private readonly ConditionalWeakTable<PlayerSession, Dictionary<int, long>> _lastNotice = new();
 
     /// <summary>Code, then the notice in Russian and in English.</summary>
     private static readonly Dictionary<int, (string Ru, string En)> Notices = new()
@@ -54,7 +54,7 @@ internal sealed class TextDrawSelections(LocalGameServer server, Action<string> 
             return;
         }
         var now = server.Options.Time.GetTimestamp();
-        var last = lastNotice.GetOrCreateValue(player);
+        var last = _lastNotice.GetOrCreateValue(player);
         if (last.TryGetValue(selection.SelectionId, out var then) && server.Options.Time.GetElapsedTime(then, now) < NoticeInterval)
             return;
         last[selection.SelectionId] = now;

@@ -10,12 +10,24 @@ internal static class Delivery
     {
         switch (reliability)
         {
-            case PacketReliability.UNRELIABLE: method = DeliveryMethod.Unreliable; return true;
-            case PacketReliability.UNRELIABLE_SEQUENCED: method = DeliveryMethod.Sequenced; return true;
-            case PacketReliability.RELIABLE: method = DeliveryMethod.ReliableUnordered; return true;
-            case PacketReliability.RELIABLE_ORDERED: method = DeliveryMethod.ReliableOrdered; return true;
-            case PacketReliability.RELIABLE_SEQUENCED: method = DeliveryMethod.ReliableSequenced; return true;
-            default: method = default; return false;
+            case PacketReliability.UNRELIABLE:
+                method = DeliveryMethod.Unreliable;
+                return true;
+            case PacketReliability.UNRELIABLE_SEQUENCED:
+                method = DeliveryMethod.Sequenced;
+                return true;
+            case PacketReliability.RELIABLE:
+                method = DeliveryMethod.ReliableUnordered;
+                return true;
+            case PacketReliability.RELIABLE_ORDERED:
+                method = DeliveryMethod.ReliableOrdered;
+                return true;
+            case PacketReliability.RELIABLE_SEQUENCED:
+                method = DeliveryMethod.ReliableSequenced;
+                return true;
+            default:
+                method = default;
+                return false;
         }
     }
 

@@ -95,7 +95,8 @@ internal static class FolderReferenceScan
             if (!seen.Add(name.FullName))
                 continue;
             Assembly loaded;
-            try { loaded = Assembly.Load(name); }
+            try
+            { loaded = Assembly.Load(name); }
             catch (FileNotFoundException) { continue; }
             if (loaded.Location.Length == 0 || Path.GetDirectoryName(loaded.Location) == runtime)
                 continue;

@@ -4,7 +4,6 @@ using Client.G_Bootstrap;
 using Client.G_Interfaces_Systems;
 using Client.localisation;
 using Client.Tests.CustomSettings;
-using Engine;
 
 namespace Client.Tests.Architecture;
 
@@ -53,13 +52,13 @@ public sealed class PerHostStateTests
     // A thread of its own with a host made and disposed on it; work is handed over and waited for.
     private sealed class HostThread : IDisposable
     {
-        private readonly BlockingCollection<Action> work = [];
-        private readonly Thread thread;
+        private readonly BlockingCollection<Action> _work = [];
+        private readonly Thread _thread;
 
         public HostThread()
         {
-            thread = new Thread(Loop) { IsBackground = true, Name = "test host" };
-            thread.Start();
+            _thread = new Thread(Loop) { IsBackground = true, Name = "test host" };
+            _thread.Start();
         }
 
         public void Run(Action action) => Get(() =>
@@ -73,7 +72,7 @@ public sealed class PerHostStateTests
             T result = default!;
             Exception? failure = null;
             using var done = new ManualResetEventSlim();
-            work.Add(() =>
+            _work.Add(() =>
             {
                 try
                 {
@@ -93,15 +92,15 @@ public sealed class PerHostStateTests
 
         public void Dispose()
         {
-            work.CompleteAdding();
-            thread.Join(TimeSpan.FromSeconds(30));
-            work.Dispose();
+            _work.CompleteAdding();
+            _thread.Join(TimeSpan.FromSeconds(30));
+            _work.Dispose();
         }
 
         private void Loop()
         {
             using var engine = new HostFixture();
-            foreach (var action in work.GetConsumingEnumerable())
+            foreach (var action in _work.GetConsumingEnumerable())
                 action();
         }
     }

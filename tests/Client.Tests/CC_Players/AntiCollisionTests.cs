@@ -1,12 +1,11 @@
 using System.Numerics;
 using Client.CC_Players;
 using Client.core;
-using Client.V_VehicleController;
 using Client.N_Network;
+using Client.V_VehicleController;
 using Engine;
 using NetLib;
 using Protocol;
-using TestSupport;
 
 namespace Client.Tests.CC_Players;
 

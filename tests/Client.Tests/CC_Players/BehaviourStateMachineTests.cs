@@ -56,13 +56,27 @@ public sealed class BehaviourStateMachineTests
     {
         switch (type)
         {
-            case "Foot": Go<Foot>(machine, forced); break;
-            case "Other": Go<Other>(machine, forced); break;
-            case "Seat": Go<Seat>(machine, forced); break;
-            case "Anim": Go<Anim>(machine, forced); break;
-            case "Swim": Go<Swim>(machine, forced); break;
-            case "Dead": Go<Dead>(machine, forced); break;
-            case "Relay": Go<Relay>(machine, forced); break;
+            case "Foot":
+                Go<Foot>(machine, forced);
+                break;
+            case "Other":
+                Go<Other>(machine, forced);
+                break;
+            case "Seat":
+                Go<Seat>(machine, forced);
+                break;
+            case "Anim":
+                Go<Anim>(machine, forced);
+                break;
+            case "Swim":
+                Go<Swim>(machine, forced);
+                break;
+            case "Dead":
+                Go<Dead>(machine, forced);
+                break;
+            case "Relay":
+                Go<Relay>(machine, forced);
+                break;
         }
     }
 

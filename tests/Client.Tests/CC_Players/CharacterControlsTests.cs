@@ -10,9 +10,9 @@ namespace Client.Tests.CC_Players;
 /// <summary>The on-screen controls, the desktop keys, and the small posing and look components of the character.</summary>
 public sealed class CharacterControlsTests : IDisposable
 {
-    private readonly HostFixture engine = new();
+    private readonly HostFixture _engine = new();
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     private static readonly string[] Controls =
         ["SitDriver", "SitPassenger", "OutPassenger", "LockDoors", "UnlockDoors", "Sprint", "Roll", "Crouch", "Jump", "SwimUp", "SwimDown", "Aim", "WalkJoystick", "Shot", "Shot2", "CameraMove"];
@@ -67,7 +67,7 @@ public sealed class CharacterControlsTests : IDisposable
     public void The_states_announce_their_mode_to_the_buttons_over_the_bus()
     {
         var view = CharacterControlsView.Build();
-        engine.Host.Step(2);
+        _engine.Host.Step(2);
         InterfaceEventBus.Raise<IPlayerButtonsStateListener>(static l => l.SetState(ControlMode.Shooter));
         Assert.Equal(ControlMode.Shooter, view.buttons!.CurrentState);
         Assert.True(view.buttons.aimButton!.ActiveSelf);
@@ -134,22 +134,22 @@ public sealed class CharacterControlsTests : IDisposable
     public void Keys_press_the_virtual_buttons_of_their_names_and_walk_the_axes_but_leave_what_others_set()
     {
         var service = InputService.Instance!;
-        engine.Host.Step(2);
+        _engine.Host.Step(2);
         VirtualButtons.Current.Press(Key.CapsLock);
         VirtualButtons.Current.Press(Key.W);
         VirtualButtons.Current.Press(Key.LeftControl);
-        engine.Host.Step(2);
+        _engine.Host.Step(2);
         Assert.True(VirtualInputState.GetButton("CapsLock"));
         Assert.True(VirtualInputState.GetButton("LeftCtrl"));
         Assert.True(VirtualInputState.GetButton("W"));
         Assert.Equal(1f, VirtualInputState.GetAxis(InputService.VerticalAxis));
         VirtualButtons.Current.ReleaseAll();
-        engine.Host.Step(2);
+        _engine.Host.Step(2);
         Assert.False(VirtualInputState.GetButton("CapsLock"));
         Assert.Equal(0f, VirtualInputState.GetAxis(InputService.VerticalAxis));
         // A pad's (or a script's) value stands while no key changes.
         service.UpdateVertical(0.5f);
-        engine.Host.Step(3);
+        _engine.Host.Step(3);
         Assert.Equal(0.5f, VirtualInputState.GetAxis(InputService.VerticalAxis));
     }
 
@@ -227,9 +227,9 @@ public sealed class CharacterControlsTests : IDisposable
 /// <summary>The character's materials at the two character qualities.</summary>
 public sealed class CharacterQualityTests : IDisposable
 {
-    private readonly HostFixture engine = new();
+    private readonly HostFixture _engine = new();
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     private static (ChangeShaderInMaterialCharacter Quality, Engine.Rendering.MeshRenderer[] Parts) Character()
     {
@@ -251,7 +251,7 @@ public sealed class CharacterQualityTests : IDisposable
     {
         Prefs.SetInt(Client.CustomSettings.SettingsKeys.QualityCharacter, ChangeShaderInMaterialCharacter.Low);
         var (quality, parts) = Character();
-        engine.Host.Step(2);
+        _engine.Host.Step(2);
         Assert.Equal(2, quality.SkinnedMeshRenderers.Count);
         Assert.All(parts, p => Assert.True(p.Material!.IsSimpleLit));
         quality.ApplyQuality(ChangeShaderInMaterialCharacter.Super);
@@ -259,7 +259,7 @@ public sealed class CharacterQualityTests : IDisposable
         // A part whose renderer went before it was added is dropped.
         var gone = new SceneObject("Hat").AddComponent<Engine.Rendering.MeshRenderer>();
         SceneObject.Destroy(gone.SceneObject);
-        engine.Host.Step(1);
+        _engine.Host.Step(1);
         quality.AddNewSkinnedMesh([gone]);
         Assert.Equal(2, quality.SkinnedMeshRenderers.Count);
     }
@@ -269,13 +269,13 @@ public sealed class CharacterQualityTests : IDisposable
     {
         Prefs.SetInt(Client.CustomSettings.SettingsKeys.QualityCharacter, ChangeShaderInMaterialCharacter.Super);
         var (quality, parts) = Character();
-        engine.Host.Step(2);
+        _engine.Host.Step(2);
         Assert.All(parts, p => Assert.False(p.SharedMaterial!.IsSimpleLit));
         Prefs.SetInt(Client.CustomSettings.SettingsKeys.QualityCharacter, ChangeShaderInMaterialCharacter.Low);
         SceneManager.Register(ChangeShaderInMaterialCharacter.MenuScene, _ => { });
         SceneObject.DontDestroyOnLoad(quality.SceneObject);
         SceneManager.LoadScene(ChangeShaderInMaterialCharacter.MenuScene);
-        engine.Host.Step(3);
+        _engine.Host.Step(3);
         Assert.All(parts, p => Assert.False(p.SharedMaterial!.IsSimpleLit));
     }
 }

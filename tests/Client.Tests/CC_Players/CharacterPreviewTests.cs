@@ -10,18 +10,18 @@ namespace Client.Tests.CC_Players;
 /// <summary>The preview of the player's character: its copy on the stage below the city, its switch and its pictures.</summary>
 public sealed class CharacterPreviewTests : IDisposable
 {
-    private readonly HostFixture engine = new();
-    private readonly CharacterRendererCreater preview;
+    private readonly HostFixture _engine = new();
+    private readonly CharacterRendererCreater _preview;
 
     public CharacterPreviewTests()
     {
         CharacterTemplates.Register();
         LobbyStage.PreviewStage(new SceneObject("Menu"));
-        preview = Objects.FindObjectOfType<CharacterRendererCreater>()!;
+        _preview = Objects.FindObjectOfType<CharacterRendererCreater>()!;
         PlayerPool.Instance!.SpawnLocalPlayer();
     }
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     private LocalPlayer Local => PlayerPool.Instance!.LocalPlayer!;
 
@@ -36,56 +36,56 @@ public sealed class CharacterPreviewTests : IDisposable
     [Fact]
     public void The_copy_stands_on_the_stage_dressed_like_the_player_and_stays_off_while_hidden()
     {
-        Assert.True(RunUntil(() => preview.ClothesCopies > 0, 400));
-        var model = preview.previewModel!;
+        Assert.True(RunUntil(() => _preview.ClothesCopies > 0, 400));
+        var model = _preview.previewModel!;
         Assert.Equal(CharacterRendererCreater.ModelName, model.Name);
-        Assert.Same(preview.SceneObject, model.Parent);
+        Assert.Same(_preview.SceneObject, model.Parent);
         Assert.True(Vector3.Distance(CharacterRendererCreater.StagePosition, model.Position) < 1e-3f);
         Assert.Equal(1.0166667f, model.LocalScale.X, 5);
         Assert.All(model.GetComponentsInChildren<Renderer>(true), r => Assert.Equal(LayerMask.NameToLayer("Default"), r.SceneObject.Layer));
         Assert.Equal(Engine.Animation.AnimatorCullingMode.CullCompletely, model.GetComponent<Engine.Animation.Animator>()!.CullingMode);
-        Assert.NotEmpty(preview.previewRenderers);
-        Assert.All(preview.previewRenderers, r => Assert.False(r!.Enabled));
+        Assert.NotEmpty(_preview.previewRenderers);
+        Assert.All(_preview.previewRenderers, r => Assert.False(r!.Enabled));
 
         // A change of clothes while hidden: the copy's new part (here one added to the model) stays off.
         Local.Clothes!.IdBody = 7;
         var part = new SceneObject("NewPart", model).AddComponent<MeshRenderer>();
         Local.Clothes.ResetCurrentClothes();
-        var copies = preview.ClothesCopies;
-        Assert.True(RunUntil(() => preview.ClothesCopies > copies, 100));
+        var copies = _preview.ClothesCopies;
+        Assert.True(RunUntil(() => _preview.ClothesCopies > copies, 100));
         Assert.Equal(7, model.GetComponent<Clothes>()!.IdBody);
-        Assert.Contains(part, preview.previewRenderers);
+        Assert.Contains(part, _preview.previewRenderers);
         Assert.False(part.Enabled);
 
         InterfaceEventBus.Raise<ICharacterRendererListener>(static l => l.Enable());
-        Assert.All(preview.previewRenderers, r => Assert.True(r!.Enabled));
+        Assert.All(_preview.previewRenderers, r => Assert.True(r!.Enabled));
     }
 
     [Fact]
     public void Destroyed_renderers_side_by_side_are_dropped_and_the_rest_switched()
     {
-        Assert.True(RunUntil(() => preview.ClothesCopies > 0, 400));
-        var model = preview.previewModel!;
+        Assert.True(RunUntil(() => _preview.ClothesCopies > 0, 400));
+        var model = _preview.previewModel!;
         var a = new SceneObject("A", model).AddComponent<MeshRenderer>();
         var b = new SceneObject("B", model).AddComponent<MeshRenderer>();
-        preview.previewRenderers.InsertRange(0, [a, b]);
-        var count = preview.previewRenderers.Count;
+        _preview.previewRenderers.InsertRange(0, [a, b]);
+        var count = _preview.previewRenderers.Count;
         SceneObject.Destroy(a.SceneObject);
         SceneObject.Destroy(b.SceneObject);
-        engine.Host.Step();
+        _engine.Host.Step();
 
-        preview.Enable();
-        Assert.Equal(count - 2, preview.previewRenderers.Count);
-        Assert.All(preview.previewRenderers, r => Assert.True(r!.Enabled));
+        _preview.Enable();
+        Assert.Equal(count - 2, _preview.previewRenderers.Count);
+        Assert.All(_preview.previewRenderers, r => Assert.True(r!.Enabled));
     }
 
     [Fact]
     public void Enable_before_the_model_only_clears_the_flag_and_the_model_once_built_stays_visible()
     {
-        preview.Enable();
-        Assert.False(preview.isHidden);
-        Assert.True(RunUntil(() => preview.ClothesCopies > 0, 400));
-        Assert.All(preview.previewRenderers, r => Assert.True(r!.Enabled));
+        _preview.Enable();
+        Assert.False(_preview.isHidden);
+        Assert.True(RunUntil(() => _preview.ClothesCopies > 0, 400));
+        Assert.All(_preview.previewRenderers, r => Assert.True(r!.Enabled));
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public sealed class CharacterPreviewTests : IDisposable
     private bool RunUntil(Func<bool> condition, int frames)
     {
         for (var i = 0; i < frames && !condition(); i++)
-            engine.Host.Step();
+            _engine.Host.Step();
         return condition();
     }
 }

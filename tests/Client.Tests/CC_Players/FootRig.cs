@@ -12,7 +12,7 @@ namespace Client.Tests.CC_Players;
 /// </summary>
 internal sealed class FootRig : IDisposable
 {
-    private readonly HostFixture engine = new();
+    private readonly HostFixture _engine = new();
 
     public FootRig(bool live = true)
     {
@@ -33,7 +33,7 @@ internal sealed class FootRig : IDisposable
         Assert.IsType<FullFootControlState>(Local.StateMachine.Current);
     }
 
-    public EngineHost Host => engine.Host;
+    public EngineHost Host => _engine.Host;
 
     public SceneObject Floor { get; }
 
@@ -60,5 +60,5 @@ internal sealed class FootRig : IDisposable
 
     public void Seconds(double s) => Host.RunFor(s);
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 }

@@ -1,4 +1,3 @@
-using Client.CC_Players;
 using Client.core;
 using Client.I_HudController;
 using Engine;
@@ -7,50 +6,50 @@ namespace Client.Tests.CC_Players;
 
 public sealed class InputServiceTests : IDisposable
 {
-    private readonly HostFixture engine = new();
-    private readonly List<string> raised = [];
-    private readonly InputService service;
+    private readonly HostFixture _engine = new();
+    private readonly List<string> _raised = [];
+    private readonly InputService _service;
 
     public InputServiceTests()
     {
-        service = InputService.Instance!;
-        service.OnVerticalInput += v => raised.Add($"vertical {v}");
-        service.OnHorizontalInput += v => raised.Add($"horizontal {v}");
-        service.OnShiftPress += () => raised.Add("OnShiftPress");
-        service.OnShiftPressUp += () => raised.Add("OnShiftPressUp");
-        service.OnJumpPress += () => raised.Add("OnJumpPress");
-        service.OnCrouchPress += () => raised.Add("OnCrouchPress");
-        service.OnRollPress += () => raised.Add("OnRollPress");
-        service.OnLeftCtrlPress += () => raised.Add("OnLeftCtrlPress");
-        service.OnLeftCtrlPressUp += () => raised.Add("OnLeftCtrlPressUp");
-        service.OnLockSprintPressUp += () => raised.Add("OnLockSprintPressUp");
-        service.OnAimBtnPressUp += () => raised.Add("OnAimBtnPressUp");
-        service.OnEnterVehiclePress += () => raised.Add("OnEnterVehiclePress");
-        service.OnGasPress += () => raised.Add("OnGasPress");
-        service.OnGasUp += () => raised.Add("OnGasUp");
-        service.OnBrakePress += () => raised.Add("OnBrakePress");
-        service.OnBrakeUp += () => raised.Add("OnBrakeUp");
-        service.OnHandbrakePress += () => raised.Add("OnHandbrakePress");
-        service.OnHandbrakeUp += () => raised.Add("OnHandbrakeUp");
-        service.OnLeftPress += () => raised.Add("OnLeftPress");
-        service.OnLeftUp += () => raised.Add("OnLeftUp");
-        service.OnRightPress += () => raised.Add("OnRightPress");
-        service.OnRightUp += () => raised.Add("OnRightUp");
-        service.OnExitVehicleDown += () => raised.Add("OnExitVehicleDown");
-        service.OnExitVehicleUp += () => raised.Add("OnExitVehicleUp");
+        _service = InputService.Instance!;
+        _service.OnVerticalInput += v => _raised.Add($"vertical {v}");
+        _service.OnHorizontalInput += v => _raised.Add($"horizontal {v}");
+        _service.OnShiftPress += () => _raised.Add("OnShiftPress");
+        _service.OnShiftPressUp += () => _raised.Add("OnShiftPressUp");
+        _service.OnJumpPress += () => _raised.Add("OnJumpPress");
+        _service.OnCrouchPress += () => _raised.Add("OnCrouchPress");
+        _service.OnRollPress += () => _raised.Add("OnRollPress");
+        _service.OnLeftCtrlPress += () => _raised.Add("OnLeftCtrlPress");
+        _service.OnLeftCtrlPressUp += () => _raised.Add("OnLeftCtrlPressUp");
+        _service.OnLockSprintPressUp += () => _raised.Add("OnLockSprintPressUp");
+        _service.OnAimBtnPressUp += () => _raised.Add("OnAimBtnPressUp");
+        _service.OnEnterVehiclePress += () => _raised.Add("OnEnterVehiclePress");
+        _service.OnGasPress += () => _raised.Add("OnGasPress");
+        _service.OnGasUp += () => _raised.Add("OnGasUp");
+        _service.OnBrakePress += () => _raised.Add("OnBrakePress");
+        _service.OnBrakeUp += () => _raised.Add("OnBrakeUp");
+        _service.OnHandbrakePress += () => _raised.Add("OnHandbrakePress");
+        _service.OnHandbrakeUp += () => _raised.Add("OnHandbrakeUp");
+        _service.OnLeftPress += () => _raised.Add("OnLeftPress");
+        _service.OnLeftUp += () => _raised.Add("OnLeftUp");
+        _service.OnRightPress += () => _raised.Add("OnRightPress");
+        _service.OnRightUp += () => _raised.Add("OnRightUp");
+        _service.OnExitVehicleDown += () => _raised.Add("OnExitVehicleDown");
+        _service.OnExitVehicleUp += () => _raised.Add("OnExitVehicleUp");
     }
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     /// <summary>Puts the service in the mode and lets the change and its pause pass.</summary>
     private void Mode(InputType type)
     {
         InterfaceEventBus.Raise<IInputTypeListener>(l => l.SetInputType(type));
-        engine.Host.Step(90);
-        raised.Clear();
+        _engine.Host.Step(90);
+        _raised.Clear();
     }
 
-    private List<string> Buttons() => raised.Where(e => !e.StartsWith("vertical", StringComparison.Ordinal) && !e.StartsWith("horizontal", StringComparison.Ordinal)).ToList();
+    private List<string> Buttons() => _raised.Where(e => !e.StartsWith("vertical", StringComparison.Ordinal) && !e.StartsWith("horizontal", StringComparison.Ordinal)).ToList();
 
     [Theory]
     [InlineData(InputType.Walk, "X", "OnRollPress", "")]
@@ -74,12 +73,12 @@ public sealed class InputServiceTests : IDisposable
         Mode(mode);
 
         VirtualInputState.SetButtonDown(button);
-        engine.Host.Step(3);
+        _engine.Host.Step(3);
         Assert.Equal(press == "" ? [] : [press], Buttons());
-        raised.Clear();
+        _raised.Clear();
 
         VirtualInputState.SetButtonUp(button);
-        engine.Host.Step(3);
+        _engine.Host.Step(3);
         Assert.Equal(release == "" ? [] : [release], Buttons());
     }
 
@@ -90,9 +89,9 @@ public sealed class InputServiceTests : IDisposable
     {
         Mode(mode);
         VirtualInputState.SetButtonDown("LeftShift");
-        engine.Host.Step(3);
+        _engine.Host.Step(3);
         VirtualInputState.SetButtonUp("LeftShift");
-        engine.Host.Step(2);
+        _engine.Host.Step(2);
 
         Assert.Equal(["OnShiftPress", "OnShiftPress", "OnShiftPress", "OnShiftPressUp"], Buttons());
     }
@@ -101,13 +100,13 @@ public sealed class InputServiceTests : IDisposable
     public void On_foot_both_axes_are_raised_every_frame_even_at_rest()
     {
         Mode(InputType.Walk);
-        engine.Host.Step(2);
-        Assert.Equal(["horizontal 0", "vertical 0", "horizontal 0", "vertical 0"], raised);
+        _engine.Host.Step(2);
+        Assert.Equal(["horizontal 0", "vertical 0", "horizontal 0", "vertical 0"], _raised);
 
-        raised.Clear();
-        service.UpdateVertical(0.5f);
-        engine.Host.Step(1);
-        Assert.Equal(["horizontal 0", "vertical 0.5"], raised);
+        _raised.Clear();
+        _service.UpdateVertical(0.5f);
+        _engine.Host.Step(1);
+        Assert.Equal(["horizontal 0", "vertical 0.5"], _raised);
     }
 
     [Fact]
@@ -116,24 +115,24 @@ public sealed class InputServiceTests : IDisposable
         Mode(InputType.Walk);
         InterfaceEventBus.Raise<IInputTypeListener>(l => l.SetInputType(InputType.Vehicle));
         VirtualInputState.SetButtonDown("Space");
-        engine.Host.Step(1);
-        Assert.Contains("OnJumpPress", raised); // the old table still works
+        _engine.Host.Step(1);
+        Assert.Contains("OnJumpPress", _raised); // the old table still works
 
-        raised.Clear();
+        _raised.Clear();
         var frames = 0;
-        while (service.inputType != InputType.Vehicle && frames++ < 10)
-            engine.Host.Step(1);
+        while (_service.inputType != InputType.Vehicle && frames++ < 10)
+            _engine.Host.Step(1);
         Assert.InRange(frames, 2, 4); // 0.05 s at 60 frames a second
-        Assert.Equal(["vertical 0", "horizontal 0", "OnGasUp", "OnBrakeUp", "OnHandbrakeUp", "OnLeftUp", "OnRightUp"], raised.TakeLast(7));
+        Assert.Equal(["vertical 0", "horizontal 0", "OnGasUp", "OnBrakeUp", "OnHandbrakeUp", "OnLeftUp", "OnRightUp"], _raised.TakeLast(7));
 
-        raised.Clear();
+        _raised.Clear();
         VirtualInputState.SetButtonUp("Space");
-        engine.Host.Step(50); // under a second: silent
-        Assert.Empty(raised);
-        engine.Host.Step(15); // past the second
+        _engine.Host.Step(50); // under a second: silent
+        Assert.Empty(_raised);
+        _engine.Host.Step(15); // past the second
         VirtualInputState.SetButtonDown("Space");
-        engine.Host.Step(2);
-        Assert.Equal(["OnHandbrakePress"], raised);
+        _engine.Host.Step(2);
+        Assert.Equal(["OnHandbrakePress"], _raised);
     }
 
     [Theory]
@@ -142,10 +141,10 @@ public sealed class InputServiceTests : IDisposable
     public void Without_a_playing_mode_nothing_is_raised_and_the_pause_still_runs_down(InputType mode)
     {
         Mode(mode);
-        Assert.True(service.InputPauseTimer < 0f);
+        Assert.True(_service.InputPauseTimer < 0f);
         VirtualInputState.SetButtonDown("Space");
-        engine.Host.Step(3);
-        Assert.Empty(raised);
+        _engine.Host.Step(3);
+        Assert.Empty(_raised);
     }
 
     [Fact]
@@ -153,16 +152,16 @@ public sealed class InputServiceTests : IDisposable
     {
         Mode(InputType.Vehicle);
         VirtualInputState.SetButtonDown("W");
-        engine.Host.Step(2);
-        Assert.Equal(["OnGasPress"], raised);
+        _engine.Host.Step(2);
+        Assert.Equal(["OnGasPress"], _raised);
 
-        raised.Clear();
+        _raised.Clear();
         Application.ReportFocus(false);
-        Assert.Equal(["vertical 0", "horizontal 0", "OnGasUp", "OnBrakeUp", "OnHandbrakeUp", "OnLeftUp", "OnRightUp"], raised);
-        Assert.Equal(InputService.PauseAfterReset, service.InputPauseTimer);
-        raised.Clear();
+        Assert.Equal(["vertical 0", "horizontal 0", "OnGasUp", "OnBrakeUp", "OnHandbrakeUp", "OnLeftUp", "OnRightUp"], _raised);
+        Assert.Equal(InputService.PauseAfterReset, _service.InputPauseTimer);
+        _raised.Clear();
         Application.ReportFocus(false); // no change, no second release
         Application.ReportFocus(true);
-        Assert.Empty(raised);
+        Assert.Empty(_raised);
     }
 }

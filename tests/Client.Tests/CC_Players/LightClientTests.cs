@@ -8,9 +8,9 @@ namespace Client.Tests.CC_Players;
 /// <summary>The light variants: the local player's minimal on-foot stream and the remote character that only follows on foot.</summary>
 public sealed class LightClientTests : IDisposable
 {
-    private readonly HostFixture engine = new();
+    private readonly HostFixture _engine = new();
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     [Fact]
     public void A_standing_light_local_player_sends_one_207_then_the_next_only_after_more_than_500_ms_and_nothing_unjoined()
@@ -21,9 +21,9 @@ public sealed class LightClientTests : IDisposable
         player.Clock = () => now;
         player.Joined = () => joined;
         player.lastStepTime = now;
-        engine.Host.Step();
+        _engine.Host.Step();
         now += 100;
-        engine.Host.Step();
+        _engine.Host.Step();
         Assert.Equal(0, player.Sent);
 
         joined = true;
@@ -31,7 +31,7 @@ public sealed class LightClientTests : IDisposable
         foreach (var at in new long[] { 31, 40, 100, 531, 562, 600 })
         {
             now = 1_100 + at;
-            engine.Host.Step();
+            _engine.Host.Step();
             sent.Add(player.Sent);
         }
         // The 30 ms gate holds back 40; standing still, the resend rule holds back 100 and 531 (500 ms after 31), not 562.
@@ -44,12 +44,12 @@ public sealed class LightClientTests : IDisposable
     {
         var ped = new SceneObject("RemotePlayer 4").AddComponent<BasicRemotePlayer>();
         ped.StoreOnFootFullSyncData(new OnFootSyncData { Position = new Vector3(5, 0, 0), Rotation = Quaternion.Identity });
-        engine.Host.Step();
+        _engine.Host.Step();
         Assert.Equal(new Vector3(5, 0, 0), ped.SceneObject.Position);
 
         ped.LastOnFoot.Position = new Vector3(6, 0, 0);
         ped.CurrentState = BasicRemoteState.Driver;
-        engine.Host.Step(10);
+        _engine.Host.Step(10);
         Assert.Equal(new Vector3(5, 0, 0), ped.SceneObject.Position);
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Client.CC_Players;
 using Client.core;
-using Client.CustomSettings;
 using Client.I_HudController;
 using Engine;
 
@@ -9,16 +8,16 @@ namespace Client.Tests.CC_Players;
 
 public sealed class LocalPlayerTests : IDisposable
 {
-    private readonly HostFixture engine = new();
+    private readonly HostFixture _engine = new();
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     private LocalPlayer Character()
     {
         CharacterTemplates.Register();
         var built = Templates.Instantiate(CharacterTemplates.LocalCharacter);
         var local = built.Object!.GetComponent<LocalPlayer>()!;
-        engine.Host.Step(3);
+        _engine.Host.Step(3);
         Assert.True(local.Init);
         return local;
     }
@@ -183,13 +182,13 @@ public sealed class LocalPlayerTests : IDisposable
     {
         var local = Character();
         InterfaceEventBus.Raise<IInputTypeListener>(l => l.SetInputType(InputType.Walk));
-        engine.Host.Step(90);
+        _engine.Host.Step(90);
         local.CurrentState = PlayerSyncState.IsFoot;
         local.IsActive = true;
         // The press frame is a send frame: the packet of that very frame carries the roll, not a bare 0x20.
         local.lastSyncTick = (int)Time.RealtimeMilliseconds - 10_000;
         VirtualInputState.SetButtonDown("X");
-        engine.Host.Step(1);
+        _engine.Host.Step(1);
         Assert.Equal(0x4020, local.onFootInput.keys & 0x4020);
         local.inputReader!.Read();
         Assert.True(local.inputReader.InputKeyRecord.keys[12]);
@@ -211,7 +210,7 @@ public sealed class LocalPlayerTests : IDisposable
         Assert.Same(state, local.StateMachine.Current);
 
         // The eating clip ends and the state reports once, then the relay puts the character on foot.
-        engine.Host.Step(400);
+        _engine.Host.Step(400);
         Assert.True(state.finished);
         Assert.IsType<FullFootControlState>(local.StateMachine.Current);
         Assert.False(local.basicFunctionality.isNowPlayCustomAnimation);
@@ -235,7 +234,7 @@ public sealed class LocalPlayerTests : IDisposable
         var calls = 0;
         local.StateMachine.AddState(new GeneralAnimationState(local, null, "Srv_Eat", false, 1, () => calls++));
         local.StateMachine.ForceSwitchState<GeneralAnimationState>();
-        engine.Host.Step(60);
+        _engine.Host.Step(60);
         Assert.Equal(1, calls);
         Assert.IsType<GeneralAnimationState>(local.StateMachine.Current);
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Client.CC_Players;
-using Engine;
 using Engine.Physics;
 
 namespace Client.Tests.CC_Players;

@@ -5,7 +5,6 @@ using Client.N_Network;
 using Engine;
 using NetLib;
 using Protocol;
-using TestSupport;
 
 namespace Client.Tests.CC_Players;
 
@@ -16,21 +15,21 @@ namespace Client.Tests.CC_Players;
 /// </summary>
 public sealed class PlayerRpcsTests : IDisposable
 {
-    private readonly HostFixture engine = new();
-    private readonly PlayerPool pool = PlayerPool.Instance!;
-    private readonly Recorder registered = new();
-    private readonly List<string> lines = [];
+    private readonly HostFixture _engine = new();
+    private readonly PlayerPool _pool = PlayerPool.Instance!;
+    private readonly Recorder _registered = new();
+    private readonly List<string> _lines = [];
 
     public PlayerRpcsTests()
     {
-        PlayerRpcs.Register(registered);
+        PlayerRpcs.Register(_registered);
         Log.MessageReceived += OnLog;
     }
 
     public void Dispose()
     {
         Log.MessageReceived -= OnLog;
-        engine.Dispose();
+        _engine.Dispose();
     }
 
     /// <summary>A payload that every registration of the id accepts.</summary>
@@ -39,8 +38,8 @@ public sealed class PlayerRpcsTests : IDisposable
     [Fact]
     public void All_30_are_registered_in_the_fixed_order()
     {
-        Assert.Equal(RpcRegistry.Table.Single(g => g.Group == RpcHandlerGroup.Players).Ids, registered.Ids);
-        Assert.Equal(30, registered.Ids.Count);
+        Assert.Equal(RpcRegistry.Table.Single(g => g.Group == RpcHandlerGroup.Players).Ids, _registered.Ids);
+        Assert.Equal(30, _registered.Ids.Count);
     }
 
     [Theory]
@@ -48,43 +47,43 @@ public sealed class PlayerRpcsTests : IDisposable
     public void A_cut_payload_is_dropped_with_the_rpcs_name_and_trailing_data_is_ignored(int id)
     {
         var (bytes, bits) = Valid(id);
-        pool.Add(3, "before");
+        _pool.Add(3, "before");
         for (var cut = 0; cut < bits; cut++)
         {
             // 124 chooses its form by length: a cut one matches neither.
             Call(id, bytes, cut);
         }
         // Every cut is refused by every registration of the id; for 124 the 16-bit cut is its other, whole form.
-        var registrations = registered.Ids.Count(i => i == id);
-        Assert.Equal(registrations * (id == 124 ? bits - 1 : bits), lines.Count(l => l.Contains("[PlayerPool] RPC") && l.Contains("dropped")));
-        Assert.Equal("before", pool.GetAt(3)!.nickName);
+        var registrations = _registered.Ids.Count(i => i == id);
+        Assert.Equal(registrations * (id == 124 ? bits - 1 : bits), _lines.Count(l => l.Contains("[PlayerPool] RPC") && l.Contains("dropped")));
+        Assert.Equal("before", _pool.GetAt(3)!.nickName);
 
-        lines.Clear();
+        _lines.Clear();
         // 124 is the one read by its exact length, so trailing data makes it neither form.
         Call(id, [.. bytes, 0xAB, 0xCD], bits + 16);
-        Assert.DoesNotContain(lines, l => l.Contains("dropped") && !l.Contains("RPC 124"));
+        Assert.DoesNotContain(_lines, l => l.Contains("dropped") && !l.Contains("RPC 124"));
     }
 
     [Fact]
     public void Joins_names_colours_and_quits_change_the_records()
     {
         Call(137, new ServerJoin(5, 0, 1, "Иван\0"));
-        Assert.Equal(("Иван", (byte)1, (ushort)5), (pool.GetAt(5)!.nickName, pool.GetAt(5)!.npc, pool.GetAt(5)!.playerId));
+        Assert.Equal(("Иван", (byte)1, (ushort)5), (_pool.GetAt(5)!.nickName, _pool.GetAt(5)!.npc, _pool.GetAt(5)!.playerId));
         Call(11, new SetPlayerNameMessage(5, "Пётр", 0));
-        Assert.Equal("Иван", pool.GetAt(5)!.nickName);
+        Assert.Equal("Иван", _pool.GetAt(5)!.nickName);
         Call(11, new SetPlayerNameMessage(5, "Пётр", 1));
-        Assert.Equal("Пётр", pool.GetAt(5)!.nickName);
+        Assert.Equal("Пётр", _pool.GetAt(5)!.nickName);
         Call(72, new SetPlayerColor(5, 0x11223344));
-        Assert.Equal(0x11223344u, pool.GetAt(5)!.color);
+        Assert.Equal(0x11223344u, _pool.GetAt(5)!.color);
 
         Call(32, new WorldPlayerAdd(5, 0, 0, new Vector3(1, 2, 3), 0, 0, 0, false));
-        engine.Host.Step();
-        Assert.NotNull(pool.GetAt(5)!.palyerPed);
+        _engine.Host.Step();
+        Assert.NotNull(_pool.GetAt(5)!.palyerPed);
         Call(163, new WorldPlayerRemove(5));
-        Assert.Null(pool.GetAt(5)!.palyerPed);
-        Assert.Equal("Пётр", pool.GetAt(5)!.nickName);
+        Assert.Null(_pool.GetAt(5)!.palyerPed);
+        Assert.Equal("Пётр", _pool.GetAt(5)!.nickName);
         Call(138, new ServerQuit(5));
-        Assert.True(pool.GetAt(5)!.IsEmpty);
+        Assert.True(_pool.GetAt(5)!.IsEmpty);
     }
 
     [Fact]
@@ -92,15 +91,15 @@ public sealed class PlayerRpcsTests : IDisposable
     {
         Call(137, new ServerJoin(6, 0, 0, "Olga"));
         Call(32, new WorldPlayerAdd(6, 0, 0, Vector3.Zero, 0, 0, 0, false));
-        engine.Host.Step();
-        engine.Host.Step();
-        var ped = pool.GetAt(6)!.palyerPed!;
+        _engine.Host.Step();
+        _engine.Host.Step();
+        var ped = _pool.GetAt(6)!.palyerPed!;
         ped.Health = 80;
 
         Call(59, new Protocol.ChatBubble(6, 0xFF0000FF, 20f, 2000, "привет"));
         Assert.Equal(("привет", true), (ped.chatBubble!.Text, ped.chatBubble.Showing));
         for (var i = 0; i < 125; i++)
-            engine.Host.Step();
+            _engine.Host.Step();
         Assert.False(ped.chatBubble.Showing);
 
         Call(166, new DeathBroadcast(6));
@@ -120,20 +119,20 @@ public sealed class PlayerRpcsTests : IDisposable
         Call(137, new ServerJoin(1000, 0, 0, "x"));
         Call(32, new WorldPlayerAdd(1000, 0, 0, Vector3.Zero, 0, 0, 0, false));
         Call(163, new WorldPlayerRemove(65535));
-        engine.Host.Step();
+        _engine.Host.Step();
         Assert.Empty(Objects.FindObjectsOfType<RemoteController>());
-        Assert.DoesNotContain(lines, l => l.Contains("DONT EXISTS"));
+        Assert.DoesNotContain(_lines, l => l.Contains("DONT EXISTS"));
     }
 
     [Fact]
     public void Rpc_124_chooses_its_form_by_length()
     {
-        pool.SpawnLocalPlayer();
+        _pool.SpawnLocalPlayer();
         Call(124, new TogglePlayerSpectating(1));
-        Assert.True(pool.LocalPlayer!.isSpectating);
-        Assert.Equal(PlayerSyncState.IsSpectating, pool.LocalPlayer.CurrentState);
+        Assert.True(_pool.LocalPlayer!.isSpectating);
+        Assert.Equal(PlayerSyncState.IsSpectating, _pool.LocalPlayer.CurrentState);
         Call(124, new byte[] { 1, 2, 3 }, 24);
-        Assert.Contains(lines, l => l.Contains("RPC 124 dropped: 24 bits fit neither"));
+        Assert.Contains(_lines, l => l.Contains("RPC 124 dropped: 24 bits fit neither"));
     }
 
     [Theory]
@@ -141,8 +140,8 @@ public sealed class PlayerRpcsTests : IDisposable
     [InlineData(GameFlowState.InGamePlay)]
     public void Facing_placement_and_seating_act_only_in_play(GameFlowState state)
     {
-        pool.SpawnLocalPlayer();
-        var local = pool.LocalPlayer!;
+        _pool.SpawnLocalPlayer();
+        var local = _pool.LocalPlayer!;
         local.stateConnect = state;
         var inPlay = state != GameFlowState.InMenu;
         Call(19, new SetPlayerFacingAngle(90));
@@ -156,9 +155,9 @@ public sealed class PlayerRpcsTests : IDisposable
         Call(156, new SetPlayerInterior(7));
         Call(70, new PutPlayerInVehicle(600, 1));
         Call(71, default(RemovePlayerFromVehicle)); // not in a vehicle: nothing to do either way
-        Assert.Equal(inPlay, lines.Any(l => l.Contains("interior 7 has no scene")));
+        Assert.Equal(inPlay, _lines.Any(l => l.Contains("interior 7 has no scene")));
         Assert.Equal(inPlay, local.isPuttingInVehicle);
-        Assert.DoesNotContain(lines, l => l.Contains("(71)"));
+        Assert.DoesNotContain(_lines, l => l.Contains("(71)"));
     }
 
     private static (byte[] Bytes, int Bits) Valid(int id) => id switch
@@ -213,7 +212,7 @@ public sealed class PlayerRpcsTests : IDisposable
     {
         var input = new byte[bits / 8 + 1 + 4];
         bytes.AsSpan(0, Math.Min(bytes.Length, (bits + 7) / 8)).CopyTo(input);
-        foreach (var callback in registered.Callbacks.Where(c => c.Id == id).Select(c => c.Callback))
+        foreach (var callback in _registered.Callbacks.Where(c => c.Id == id).Select(c => c.Callback))
             callback(Parameters((byte)id, input, bits));
     }
 
@@ -228,8 +227,8 @@ public sealed class PlayerRpcsTests : IDisposable
 
     private void OnLog(string message, string stack, LogType type)
     {
-        lock (lines)
-            lines.Add(message);
+        lock (_lines)
+            _lines.Add(message);
     }
 
     private sealed class Recorder : IRpcRegistrar

@@ -8,9 +8,9 @@ namespace Client.Tests.CC_Players;
 /// <summary>The start menu's spawn point: it waits for the local character, takes it and aims its cameras.</summary>
 public sealed class PositionSpawnPlayerTests : IDisposable
 {
-    private readonly HostFixture engine = new();
+    private readonly HostFixture _engine = new();
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     [Fact]
     public void A_set_up_before_the_local_player_waits_then_takes_the_character_and_aims_at_the_first_exact_match_depth_first()
@@ -19,12 +19,12 @@ public sealed class PositionSpawnPlayerTests : IDisposable
         var exact = Camera("Exact", point, "Marker");
         var missing = Camera("Missing", point, "Mark");
         point.ReInit();
-        engine.Host.Step(5);
+        _engine.Host.Step(5);
         Assert.False(point.Ready);
 
         PlayerPool.Instance!.SpawnLocalPlayer();
         var local = PlayerPool.Instance.LocalPlayer!;
-        engine.Host.Step();
+        _engine.Host.Step();
         Assert.Same(point.SceneObject, local.SceneObject.Parent);
         Assert.Equal(new Vector3(4, 0, 2), local.SceneObject.Position);
         // The clothes come with the model a frame or two later; two objects of one name wait there.
@@ -42,7 +42,7 @@ public sealed class PositionSpawnPlayerTests : IDisposable
     private bool RunUntil(Func<bool> condition)
     {
         for (var i = 0; i < 30 && !condition(); i++)
-            engine.Host.Step();
+            _engine.Host.Step();
         return condition();
     }
 

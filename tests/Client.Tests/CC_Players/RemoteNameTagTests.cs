@@ -1,29 +1,25 @@
 using System.Numerics;
 using Client.CC_Players;
 using Client.core;
-using Client.G_Enviroment;
-using Client.V_VehicleController;
 using Engine;
-using Engine.Rendering;
-using TestSupport;
 
 namespace Client.Tests.CC_Players;
 
 /// <summary>The name tag's distance, scale and health figures, and the weapon view by level of detail.</summary>
 public sealed class RemoteNameTagTests : IDisposable
 {
-    private readonly HostFixture engine = new();
-    private readonly PlayerPool pool = PlayerPool.Instance!;
+    private readonly HostFixture _engine = new();
+    private readonly PlayerPool _pool = PlayerPool.Instance!;
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     private PlayerPed StreamIn(ushort id = 8)
     {
-        pool.Add(id, "Olga");
-        pool.WorldPlayerAdd(id, Vector3.Zero);
-        engine.Host.Step();
-        engine.Host.Step();
-        return pool.GetAt(id)!.palyerPed!;
+        _pool.Add(id, "Olga");
+        _pool.WorldPlayerAdd(id, Vector3.Zero);
+        _engine.Host.Step();
+        _engine.Host.Step();
+        return _pool.GetAt(id)!.palyerPed!;
     }
 
     [Theory]
@@ -43,28 +39,28 @@ public sealed class RemoteNameTagTests : IDisposable
     [Fact]
     public void The_panel_appears_after_a_second_and_hides_at_the_next_check_past_15_m()
     {
-        pool.SpawnLocalPlayer();
-        pool.LocalPlayer!.SceneObject.Position = new Vector3(0, 0, 30);
+        _pool.SpawnLocalPlayer();
+        _pool.LocalPlayer!.SceneObject.Position = new Vector3(0, 0, 30);
         var tag = StreamIn().infoOnHead!;
         // The ped turns the canvas on as it is built; the first check takes it off again, the start routine back on.
         Assert.True(tag.CanvasEnabled);
         var frames = 0;
         while (tag.CanvasEnabled && frames < 30)
         {
-            engine.Host.Step();
+            _engine.Host.Step();
             frames++;
         }
         Assert.InRange(frames, 1, 13);
         while (!tag.CanvasEnabled && frames < 120)
         {
-            engine.Host.Step();
+            _engine.Host.Step();
             frames++;
         }
         Assert.InRange(frames * (1f / 60f), 0.98f, 1.1f);
         var shownFor = 0;
         while (tag.CanvasEnabled && shownFor < 60)
         {
-            engine.Host.Step();
+            _engine.Host.Step();
             shownFor++;
         }
         Assert.InRange(shownFor, 1, 13);
@@ -79,11 +75,11 @@ public sealed class RemoteNameTagTests : IDisposable
     [InlineData(0.05, 0.2)]
     public void A_hidden_tag_checks_on_the_frames_its_added_frame_times_reach_a_fifth_of_a_second(double extra, double jitter)
     {
-        pool.SpawnLocalPlayer();
-        var local = pool.LocalPlayer!.SceneObject;
+        _pool.SpawnLocalPlayer();
+        var local = _pool.LocalPlayer!.SceneObject;
         local.Position = new Vector3(0, 0, 30);
         var tag = StreamIn().infoOnHead!;
-        engine.Host.Step(90);
+        _engine.Host.Step(90);
         Assert.False(tag.CanvasEnabled);
         var random = new Random(3);
         var timer = float.NaN;
@@ -99,15 +95,15 @@ public sealed class RemoteNameTagTests : IDisposable
                 // Paused for longer than the frames the host keeps: frames of no time count for nothing.
                 var offset = tag.LastOffset;
                 Time.TimeScale = 0;
-                engine.Host.Step(1500);
+                _engine.Host.Step(1500);
                 Time.TimeScale = 1;
                 Assert.Equal(offset, tag.LastOffset);
             }
             // Walks into range for a while: the shown panel steps every frame.
             local.Position = new Vector3(0, 0, frame is > 400 and < 450 ? 5 : 30) + new Vector3(frame * 1e-3f, 0, 0);
-            engine.Clock.Advance(extra + random.NextDouble() * jitter);
+            _engine.Clock.Advance(extra + random.NextDouble() * jitter);
             var before = tag.LastOffset;
-            engine.Host.Step();
+            _engine.Host.Step();
             var checkedNow = tag.LastOffset != before;
             if (tag.Shown && !float.IsNaN(timer))
                 timer += Time.DeltaTime;

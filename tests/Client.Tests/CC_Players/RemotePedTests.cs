@@ -3,7 +3,6 @@ using Client.CC_Players;
 using Client.V_VehicleController;
 using Engine;
 using Protocol;
-using TestSupport;
 
 namespace Client.Tests.CC_Players;
 
@@ -11,23 +10,29 @@ namespace Client.Tests.CC_Players;
 public sealed class RemotePedTests : IDisposable
 {
     private const float Dt = 1f / 60f;
-    private readonly HostFixture engine = new();
-    private readonly PlayerPool pool = PlayerPool.Instance!;
+    private readonly HostFixture _engine = new();
+    private readonly PlayerPool _pool = PlayerPool.Instance!;
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     private PlayerPed StreamIn(ushort id = 5, Vector3 serverPosition = default)
     {
-        pool.Add(id, "Ivan");
-        pool.WorldPlayerAdd(id, serverPosition);
-        engine.Host.Step();
-        engine.Host.Step();
-        return pool.GetAt(id)!.palyerPed!;
+        _pool.Add(id, "Ivan");
+        _pool.WorldPlayerAdd(id, serverPosition);
+        _engine.Host.Step();
+        _engine.Host.Step();
+        return _pool.GetAt(id)!.palyerPed!;
     }
 
     private static OnFootSyncData At(Vector3 server, short keys = 0, short upDown = 0, short leftRight = 0, short animation = 0) => new()
     {
-        Position = server, Rotation = Quaternion.Identity, Health = 100, Keys = keys, UpDown = upDown, LeftRight = leftRight, AnimationId = animation,
+        Position = server,
+        Rotation = Quaternion.Identity,
+        Health = 100,
+        Keys = keys,
+        UpDown = upDown,
+        LeftRight = leftRight,
+        AnimationId = animation,
     };
 
     [Theory]
@@ -51,11 +56,11 @@ public sealed class RemotePedTests : IDisposable
         Assert.Same(ped, ped.infoOnHead!.remoutPlayer);
 
         ped.StoreOnFootFullSyncData(At(new Vector3(1.5f, 0, 0)));
-        engine.Host.Step();
+        _engine.Host.Step();
         Assert.Equal(RemotePedState.Foot, ped.CurrentState);
         Assert.InRange(ped.SceneObject.Position.X, 0.01f, 1.4f);
         ped.StoreOnFootFullSyncData(At(new Vector3(40, 30, 2)));
-        engine.Host.Step();
+        _engine.Host.Step();
         // Server (x, y, z) with z up is engine (x, z, y).
         Assert.Equal(new Vector3(40, 2, 30), ped.SceneObject.Position);
     }
@@ -66,7 +71,7 @@ public sealed class RemotePedTests : IDisposable
         var ped = StreamIn();
         var turned = new OnFootSyncData { Position = Vector3.Zero, Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1f), Health = 100, Keys = FootState.KeyJump };
         ped.StoreOnFootFullSyncData(turned);
-        engine.Host.Step();
+        _engine.Host.Step();
         var movement = ped.playerMovement!;
         Assert.True(movement.isJumping);
         // The follow step runs before the keys: the jump's own frame still turns.
@@ -76,7 +81,7 @@ public sealed class RemotePedTests : IDisposable
         {
             var wasJumping = movement.isJumping;
             ped.StoreOnFootFullSyncData(turned);
-            engine.Host.Step();
+            _engine.Host.Step();
             if (!wasJumping && movement.isJumping)
                 jumps++;
         }
@@ -85,7 +90,7 @@ public sealed class RemotePedTests : IDisposable
         turned.Keys = 0;
         ped.StoreOnFootFullSyncData(turned);
         for (var i = 0; i < 45; i++)
-            engine.Host.Step();
+            _engine.Host.Step();
         Assert.False(movement.isJumping);
         Assert.NotEqual(held, ped.SceneObject.Rotation);
     }
@@ -101,8 +106,8 @@ public sealed class RemotePedTests : IDisposable
         var ped = StreamIn();
         ped.StoreOnFootFullSyncData(At(Vector3.Zero, keys: sprinting ? FootState.KeySprint : (short)0, upDown: upDown, leftRight: leftRight));
         // The sprint flag of this record counts from the next step on.
-        engine.Host.Step();
-        engine.Host.Step();
+        _engine.Host.Step();
+        _engine.Host.Step();
         Assert.Equal(magnitude, ped.playerMovement!.inputMagnitude, 3);
     }
 
@@ -114,7 +119,7 @@ public sealed class RemotePedTests : IDisposable
     {
         var ped = StreamIn();
         ped.StoreOnFootFullSyncData(At(Vector3.Zero, keys: (short)keys));
-        engine.Host.Step();
+        _engine.Host.Step();
         var m = ped.playerMovement!;
         Assert.Equal((sprints, jumps, rolls), (m.isSprinting, m.isJumping, m.isRolling));
     }
@@ -124,16 +129,16 @@ public sealed class RemotePedTests : IDisposable
     {
         var ped = StreamIn();
         ped.StoreOnFootFullSyncData(At(Vector3.Zero, animation: BasicCharacterFunctionality.IS_LOCK_SPRINT));
-        engine.Host.Step();
+        _engine.Host.Step();
         var m = ped.playerMovement!;
         Assert.True(m.lockSprintState);
         ped.StoreOnFootFullSyncData(At(Vector3.Zero, upDown: 20, leftRight: -20, animation: BasicCharacterFunctionality.IS_LOCK_SPRINT));
-        engine.Host.Step();
+        _engine.Host.Step();
         Assert.Equal((0f, 1.5f), (m.verticalSpeed, m.horizontalSpeed));
         ped.StoreOnFootFullSyncData(At(Vector3.Zero, upDown: 127));
-        engine.Host.Step();
+        _engine.Host.Step();
         Assert.False(m.lockSprintState);
-        engine.Host.Step();
+        _engine.Host.Step();
         Assert.Equal(1f, m.verticalSpeed);
     }
 
@@ -144,7 +149,7 @@ public sealed class RemotePedTests : IDisposable
         var record = At(Vector3.Zero);
         record.Weapon = 24;
         ped.StoreOnFootFullSyncData(record);
-        engine.Host.Step();
+        _engine.Host.Step();
         Assert.True(ped.weaponEquipment!.IsWeaponEquipment());
 
         ped.HandleDeath();
@@ -152,10 +157,10 @@ public sealed class RemotePedTests : IDisposable
         Assert.False(ped.weaponEquipment.IsWeaponEquipment());
         Assert.True(ped.AnimatorPlayer!.GetBool(AnimatorParameterNames.isDead));
         for (var i = 0; i < 175; i++)
-            engine.Host.Step();
+            _engine.Host.Step();
         Assert.True(ped.AnimatorPlayer.GetBool(AnimatorParameterNames.isDead));
         for (var i = 0; i < 10; i++)
-            engine.Host.Step();
+            _engine.Host.Step();
         Assert.False(ped.AnimatorPlayer.GetBool(AnimatorParameterNames.isDead));
     }
 
@@ -224,9 +229,9 @@ public sealed class RemotePedTests : IDisposable
         // As the pool removes a car: its occupants out first, then the car.
         car.RaiseEventByType(VehicleEventType.FastExitVehicle);
         SceneObject.Destroy(car.SceneObject);
-        engine.Host.Step();
+        _engine.Host.Step();
         Assert.False(ped.IsDestroyed);
-        Assert.Same(pool.Parent, ped.SceneObject.Parent);
+        Assert.Same(_pool.Parent, ped.SceneObject.Parent);
         Assert.Equal((RemotePedState.ExitVehicle, false), (ped.CurrentState, ped.inVehicle));
     }
 
@@ -256,7 +261,7 @@ public sealed class RemotePedTests : IDisposable
         // A car the pool does not hold: the ped leaves the one it sits in at once.
         ped.FastExitVehicle();
         Assert.Null(car.passengers[3]);
-        Assert.Same(pool.Parent, ped.SceneObject.Parent);
+        Assert.Same(_pool.Parent, ped.SceneObject.Parent);
     }
 
     [Fact]
@@ -272,7 +277,7 @@ public sealed class RemotePedTests : IDisposable
             for (var i = 0; i < n; i++)
             {
                 ped.StoreOnFootFullSyncData(walking);
-                engine.Host.Step();
+                _engine.Host.Step();
             }
         }
         Frames(3);

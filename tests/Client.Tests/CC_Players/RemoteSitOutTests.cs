@@ -3,7 +3,6 @@ using Client.CC_Players;
 using Client.V_VehicleController;
 using Engine;
 using Protocol;
-using TestSupport;
 
 namespace Client.Tests.CC_Players;
 
@@ -13,20 +12,20 @@ namespace Client.Tests.CC_Players;
 /// </summary>
 public sealed class RemoteSitOutTests : IDisposable
 {
-    private readonly HostFixture engine = new(0.02);
-    private readonly PlayerPool pool = PlayerPool.Instance!;
+    private readonly HostFixture _engine = new(0.02);
+    private readonly PlayerPool _pool = PlayerPool.Instance!;
 
     public RemoteSitOutTests() => Time.FixedDeltaTime = 0.02f;
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     private PlayerPed StreamIn(ushort id, Vector3 engineAt)
     {
-        pool.Add(id, "Ivan" + id);
-        pool.WorldPlayerAdd(id, new Vector3(engineAt.X, engineAt.Z, engineAt.Y));
-        engine.Host.Step();
-        engine.Host.Step();
-        var ped = pool.GetAt(id)!.palyerPed!;
+        _pool.Add(id, "Ivan" + id);
+        _pool.WorldPlayerAdd(id, new Vector3(engineAt.X, engineAt.Z, engineAt.Y));
+        _engine.Host.Step();
+        _engine.Host.Step();
+        var ped = _pool.GetAt(id)!.palyerPed!;
         ped.SceneObject.Position = engineAt;
         return ped;
     }
@@ -74,7 +73,7 @@ public sealed class RemoteSitOutTests : IDisposable
         return c;
     }
 
-    private void Run(float seconds) => engine.Host.Step((int)MathF.Round(seconds / 0.02f));
+    private void Run(float seconds) => _engine.Host.Step((int)MathF.Round(seconds / 0.02f));
 
     [Theory]
     [InlineData(0, false)]
@@ -146,9 +145,9 @@ public sealed class RemoteSitOutTests : IDisposable
     public void A_remote_passenger_taking_the_local_characters_seat_throws_it_out_first_and_another_remote_ped_keeps_its_seat()
     {
         var car = Car();
-        pool.SpawnLocalPlayer();
-        var local = pool.LocalPlayer!;
-        engine.Host.Step();
+        _pool.SpawnLocalPlayer();
+        var local = _pool.LocalPlayer!;
+        _engine.Host.Step();
         var door = car.interactionDoor!.interactionCarRightSide!;
         local.sitOutPedController!.PutInVehicle(door, 1);
         car.passengers[1] = local.SceneObject;
@@ -189,7 +188,7 @@ public sealed class RemoteSitOutTests : IDisposable
 
         Assert.Equal(staysSeated, ped.inVehicle);
         Assert.Equal(staysSeated, car.IsRemoteControl);
-        Assert.Equal(staysSeated ? car.SceneObject : pool.Parent, ped.SceneObject.Parent);
+        Assert.Equal(staysSeated ? car.SceneObject : _pool.Parent, ped.SceneObject.Parent);
         if (staysSeated)
             return;
         Assert.Equal(SitOutState.FreeMove, ped.sitOutController!.state);

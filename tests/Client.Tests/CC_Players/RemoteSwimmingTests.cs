@@ -3,26 +3,25 @@ using Client.CC_Players;
 using Engine;
 using Engine.Physics;
 using Protocol;
-using TestSupport;
 
 namespace Client.Tests.CC_Players;
 
 /// <summary>A streamed-in remote ped at the origin, on foot, in a box of water whose surface is set per case.</summary>
 public sealed class RemoteSwimmingTests : IDisposable
 {
-    private readonly HostFixture engine = new();
-    private readonly PlayerPool pool = PlayerPool.Instance!;
+    private readonly HostFixture _engine = new();
+    private readonly PlayerPool _pool = PlayerPool.Instance!;
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     private PlayerPed OnFoot(short keys = 0)
     {
-        pool.Add(5, "Ivan");
-        pool.WorldPlayerAdd(5, Vector3.Zero);
-        engine.Host.Step(2);
-        var ped = pool.GetAt(5)!.palyerPed!;
+        _pool.Add(5, "Ivan");
+        _pool.WorldPlayerAdd(5, Vector3.Zero);
+        _engine.Host.Step(2);
+        var ped = _pool.GetAt(5)!.palyerPed!;
         ped.StoreOnFootFullSyncData(new OnFootSyncData { Position = Vector3.Zero, Rotation = Quaternion.Identity, Health = 100, Keys = keys });
-        engine.Host.Step(2);
+        _engine.Host.Step(2);
         return ped;
     }
 
@@ -52,7 +51,7 @@ public sealed class RemoteSwimmingTests : IDisposable
     {
         var ped = OnFoot();
         Water(ped, centreAbove);
-        engine.Host.Step(5);
+        _engine.Host.Step(5);
         Assert.True(ped.swimming!.InWater);
         Assert.Equal(swims, ped.isSwimming);
         Assert.Equal(swims ? SwimState.Surface : 0, ActionState(ped));
@@ -69,7 +68,7 @@ public sealed class RemoteSwimmingTests : IDisposable
     {
         var ped = OnFoot();
         Water(ped, -depth);
-        engine.Host.Step(5);
+        _engine.Host.Step(5);
         Assert.True(ped.isSwimming);
         ped.StoreOnFootFullSyncData(new OnFootSyncData { Position = Vector3.Zero, Rotation = Quaternion.Identity, Health = 100, Keys = keys });
         Assert.Equal(expected, ActionState(ped));
@@ -81,7 +80,7 @@ public sealed class RemoteSwimmingTests : IDisposable
         var ped = OnFoot();
         ped.CurrentState = RemotePedState.Driver;
         Water(ped, -1f);
-        engine.Host.Step(5);
+        _engine.Host.Step(5);
         Assert.False(ped.swimming!.InWater);
         Assert.False(ped.isSwimming);
     }
@@ -103,12 +102,12 @@ public sealed class RemoteSwimmingTests : IDisposable
     {
         var ped = OnFoot();
         var swimming = ped.swimming!;
-        engine.Host.Step(3);
+        _engine.Host.Step(3);
         Assert.Equal(1, Objects.StepCensus()[typeof(Swimming)].DormantFixed);
         Water(ped, -0.5f);
         if (entry != Entry.StreamedInDry)
         {
-            engine.Host.Step(5);
+            _engine.Host.Step(5);
             Assert.True(ped.isSwimming);
             // Out on the bank, 40 m off: dry, and the step waits again.
             Walk(ped, new Vector3(40f, 0f, 0f));
@@ -128,7 +127,7 @@ public sealed class RemoteSwimmingTests : IDisposable
                 Walk(ped, Vector3.Zero);
             }
         }
-        engine.Host.Step(5);
+        _engine.Host.Step(5);
         Assert.True(swimming.InWater);
         Assert.True(ped.isSwimming);
         Assert.Equal(SwimState.Surface, ActionState(ped));
@@ -139,6 +138,6 @@ public sealed class RemoteSwimmingTests : IDisposable
     {
         // A jump of more than 2 m: the ped is placed at the record at once.
         ped.StoreOnFootFullSyncData(new OnFootSyncData { Position = to, Rotation = Quaternion.Identity, Health = 100 });
-        engine.Host.Step(5);
+        _engine.Host.Step(5);
     }
 }

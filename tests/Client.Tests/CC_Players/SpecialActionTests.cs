@@ -5,7 +5,6 @@ using Engine;
 using NetLib;
 using Protocol;
 using PlayerSpecialAction = Client.CC_Players.PlayerSpecialAction;
-using TestSupport;
 
 namespace Client.Tests.CC_Players;
 

@@ -4,48 +4,47 @@ using Client.V_VehicleController;
 using Engine;
 using NetLib;
 using Protocol;
-using TestSupport;
 
 namespace Client.Tests.CC_Players;
 
 /// <summary>The local player's sync writers: what each packet carries, the on-foot resend rule, the flags' order.</summary>
 public sealed class SyncPlayerDataTests : IDisposable
 {
-    private readonly HostFixture engine = new();
-    private readonly RecordingSync sync;
-    private long now = 10_000;
+    private readonly HostFixture _engine = new();
+    private readonly RecordingSync _sync;
+    private long _now = 10_000;
 
     public SyncPlayerDataTests()
     {
-        sync = new SceneObject("local").AddComponent<RecordingSync>();
-        sync.Clock = () => now;
+        _sync = new SceneObject("local").AddComponent<RecordingSync>();
+        _sync.Clock = () => _now;
     }
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     [Fact]
     public void An_unchanged_state_waits_500_ms_and_a_move_of_more_than_a_tenth_of_a_metre_goes_at_once()
     {
         var input = new OnFootSyncInput { keys = 4, health = 100 };
         Foot(input, new Vector3(5, 0, 5));
-        Assert.Single(sync.Packets);
+        Assert.Single(_sync.Packets);
 
-        now += 100;
+        _now += 100;
         Foot(input, new Vector3(5.09f, 0, 5));
-        Assert.Single(sync.Packets);
+        Assert.Single(_sync.Packets);
         Foot(input, new Vector3(5.11f, 0, 5));
-        Assert.Equal(2, sync.Packets.Count);
+        Assert.Equal(2, _sync.Packets.Count);
 
-        now += 500;
+        _now += 500;
         Foot(input, new Vector3(5.11f, 0, 5));
-        Assert.Equal(2, sync.Packets.Count);
-        now += 1;
+        Assert.Equal(2, _sync.Packets.Count);
+        _now += 1;
         Foot(input, new Vector3(5.11f, 0, 5));
-        Assert.Equal(3, sync.Packets.Count);
+        Assert.Equal(3, _sync.Packets.Count);
 
         input.keys = 8;
         Foot(input, new Vector3(5.11f, 0, 5));
-        Assert.Equal(4, sync.Packets.Count);
+        Assert.Equal(4, _sync.Packets.Count);
     }
 
     [Theory]
@@ -96,8 +95,8 @@ public sealed class SyncPlayerDataTests : IDisposable
     public void The_on_foot_packet_carries_the_engine_frame_as_the_servers()
     {
         var rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0, 0);
-        sync.SendOnFootSync(new OnFootSyncInput { velocity = new Vector3(2, 0, -0.005f) }, new Vector3(1, 2, 3), rotation);
-        Assert.Equal(OnFootSyncPacket.Length, sync.Packets[0].Length);
+        _sync.SendOnFootSync(new OnFootSyncInput { velocity = new Vector3(2, 0, -0.005f) }, new Vector3(1, 2, 3), rotation);
+        Assert.Equal(OnFootSyncPacket.Length, _sync.Packets[0].Length);
         var sent = OnFoot(0);
         Assert.Equal(new Vector3(1, 3, 2), sent.Position);
         Assert.Equal(new Quaternion(rotation.X, rotation.Z, rotation.Y, rotation.W), sent.Rotation);
@@ -117,25 +116,25 @@ public sealed class SyncPlayerDataTests : IDisposable
         VehiclePool.Instance!.Add(trailer);
         var input = new DriverSyncInput { vehicle = car, trailerId = 8, trailerCoupled = true, trailerVelocity = new Vector3(10, 20, 30), gear = 2, direction = -1, speed = 4, health = -10 };
 
-        sync.SendDriverSync(input);
-        Assert.Equal([(byte)210, (byte)200], sync.Packets.Select(p => p[0]));
-        Assert.Equal((TrailerSyncPacket.Length, DriverSyncPacket.Length), (sync.Packets[0].Length, sync.Packets[1].Length));
-        Assert.True(TrailerSyncPacket.TryRead(Over(sync.Packets[0]), out var pulled));
+        _sync.SendDriverSync(input);
+        Assert.Equal([(byte)210, (byte)200], _sync.Packets.Select(p => p[0]));
+        Assert.Equal((TrailerSyncPacket.Length, DriverSyncPacket.Length), (_sync.Packets[0].Length, _sync.Packets[1].Length));
+        Assert.True(TrailerSyncPacket.TryRead(Over(_sync.Packets[0]), out var pulled));
         Assert.Equal(new Vector3(1, 3, 2), pulled.Velocity);
-        Assert.True(DriverSyncPacket.TryRead(Over(sync.Packets[1]), out var driven));
+        Assert.True(DriverSyncPacket.TryRead(Over(_sync.Packets[1]), out var driven));
         Assert.Equal(((ushort)7, new Vector3(10, 20, 1), (ushort)8, false, (byte)0, 4f), (driven.VehicleId, driven.Position, driven.TrailerId, driven.Forward, driven.Health, driven.Speed));
 
-        sync.Packets.Clear();
+        _sync.Packets.Clear();
         input.trailerId = 99;
-        sync.SendDriverSync(input);
-        Assert.Single(sync.Packets);
-        Assert.True(DriverSyncPacket.TryRead(Over(sync.Packets[0]), out driven));
+        _sync.SendDriverSync(input);
+        Assert.Single(_sync.Packets);
+        Assert.True(DriverSyncPacket.TryRead(Over(_sync.Packets[0]), out driven));
         Assert.Equal(0, driven.TrailerId);
 
-        sync.Packets.Clear();
-        sync.SendDriverSync(new DriverSyncInput());
-        sync.SendPassengerSync(new PassengerSyncInput(), Vector3.One);
-        Assert.Empty(sync.Packets);
+        _sync.Packets.Clear();
+        _sync.SendDriverSync(new DriverSyncInput());
+        _sync.SendPassengerSync(new PassengerSyncInput(), Vector3.One);
+        Assert.Empty(_sync.Packets);
     }
 
     [Fact]
@@ -144,55 +143,55 @@ public sealed class SyncPlayerDataTests : IDisposable
         var car = new SceneObject("car").AddComponent<VehicleBase>();
         car.vehicleID = 5;
         var input = new PassengerSyncInput { vehicle = car, seat = 2, health = 50 };
-        sync.SendPassengerSync(input, new Vector3(1, 2, 3));
-        sync.SendPassengerSync(input, new Vector3(1, 2, 3));
-        Assert.Equal(2, sync.Packets.Count);
-        Assert.Equal(PassengerSyncPacket.Length, sync.Packets[0].Length);
-        Assert.True(PassengerSyncPacket.TryRead(Over(sync.Packets[0]), out var seat));
+        _sync.SendPassengerSync(input, new Vector3(1, 2, 3));
+        _sync.SendPassengerSync(input, new Vector3(1, 2, 3));
+        Assert.Equal(2, _sync.Packets.Count);
+        Assert.Equal(PassengerSyncPacket.Length, _sync.Packets[0].Length);
+        Assert.True(PassengerSyncPacket.TryRead(Over(_sync.Packets[0]), out var seat));
         Assert.Equal(((byte)2, (byte)50, new Vector3(1, 3, 2)), (seat.Seat, seat.Health, seat.Position));
     }
 
     [Fact]
     public void Spectator_packets_keep_the_pools_interval_and_scores_wait_3000_ms()
     {
-        sync.SendSpectatorSync(Vector3.One);
-        Assert.Empty(sync.Packets);
-        now += 31;
-        sync.SendSpectatorSync(new Vector3(1, 2, 3));
-        Assert.Single(sync.Packets);
-        Assert.Equal(SpectatorSyncPacket.Length, sync.Packets[0].Length);
-        Assert.True(SpectatorSyncPacket.TryRead(Over(sync.Packets[0]), out var camera));
+        _sync.SendSpectatorSync(Vector3.One);
+        Assert.Empty(_sync.Packets);
+        _now += 31;
+        _sync.SendSpectatorSync(new Vector3(1, 2, 3));
+        Assert.Single(_sync.Packets);
+        Assert.Equal(SpectatorSyncPacket.Length, _sync.Packets[0].Length);
+        Assert.True(SpectatorSyncPacket.TryRead(Over(_sync.Packets[0]), out var camera));
         Assert.Equal(new Vector3(1, 3, 2), camera);
 
         // The writer's times start at its first use, 10 000 ms.
-        sync.RequestScoresAndPings(13_000);
-        Assert.Empty(sync.Rpcs);
-        sync.RequestScoresAndPings(13_001);
-        sync.RequestScoresAndPings(13_002);
-        Assert.Equal([ScoresRequest.Id], sync.Rpcs.Select(r => r.Id));
+        _sync.RequestScoresAndPings(13_000);
+        Assert.Empty(_sync.Rpcs);
+        _sync.RequestScoresAndPings(13_001);
+        _sync.RequestScoresAndPings(13_002);
+        Assert.Equal([ScoresRequest.Id], _sync.Rpcs.Select(r => r.Id));
     }
 
     [Fact]
     public void The_small_messages_carry_their_layouts_and_reliabilities()
     {
-        sync.SendEnterVehicleRequest(600, passenger: true);
-        sync.SendExitVehicleRequest(600);
-        sync.SendSpawnRequest();
-        sync.SendDeathNotification(7);
-        sync.SendInteriorChange(7);
-        sync.SendPickupEnter(12);
+        _sync.SendEnterVehicleRequest(600, passenger: true);
+        _sync.SendExitVehicleRequest(600);
+        _sync.SendSpawnRequest();
+        _sync.SendDeathNotification(7);
+        _sync.SendInteriorChange(7);
+        _sync.SendPickupEnter(12);
 
         Assert.Equal([(26, "580201", PacketReliability.RELIABLE_SEQUENCED), (154, "5802", PacketReliability.RELIABLE_SEQUENCED),
             (52, "", PacketReliability.UNRELIABLE_SEQUENCED), (53, "0700FFFFFF", PacketReliability.RELIABLE), (118, "07", PacketReliability.RELIABLE),
             (251, "530100000C000000", PacketReliability.UNRELIABLE_SEQUENCED)],
-            sync.Rpcs.Select(r => ((int)r.Id, Convert.ToHexString(r.Bytes), r.Reliability)));
+            _sync.Rpcs.Select(r => ((int)r.Id, Convert.ToHexString(r.Bytes), r.Reliability)));
     }
 
-    private void Foot(OnFootSyncInput input, Vector3 position) => sync.SendOnFootSync(input, position, Quaternion.Identity);
+    private void Foot(OnFootSyncInput input, Vector3 position) => _sync.SendOnFootSync(input, position, Quaternion.Identity);
 
     private OnFootSyncData OnFoot(int index)
     {
-        Assert.True(OnFootSyncPacket.TryRead(Over(sync.Packets[index]), out var data));
+        Assert.True(OnFootSyncPacket.TryRead(Over(_sync.Packets[index]), out var data));
         return data;
     }
 

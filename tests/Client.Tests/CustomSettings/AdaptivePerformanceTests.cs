@@ -6,8 +6,8 @@ namespace Client.Tests.CustomSettings;
 
 public sealed class AdaptivePerformanceTests : IDisposable
 {
-    private readonly SettingsFixture fixture = new();
-    private readonly List<string> events = [];
+    private readonly SettingsFixture _fixture = new();
+    private readonly List<string> _events = [];
 
     public AdaptivePerformanceTests()
     {
@@ -17,22 +17,22 @@ public sealed class AdaptivePerformanceTests : IDisposable
 
     public void Dispose()
     {
-        fixture.Dispose();
+        _fixture.Dispose();
     }
 
     [Fact]
     public void CrossingTheThresholdRaisesOneEventPerTransition()
     {
-        fixture.Device.Temperatures.Enqueue(410);
-        fixture.Device.Temperatures.Enqueue(410);
-        fixture.Device.Temperatures.Enqueue(399);
+        _fixture.Device.Temperatures.Enqueue(410);
+        _fixture.Device.Temperatures.Enqueue(410);
+        _fixture.Device.Temperatures.Enqueue(399);
         var monitor = new AdaptivePerformanceMonitor(AdaptivePerformanceLevel.Low, 40f);
         for (var i = 0; i < 3; i++)
         {
-            fixture.Clock.Advance(1.1);
+            _fixture.Clock.Advance(1.1);
             monitor.Tick();
         }
-        Assert.Equal(["high", "normal"], events);
+        Assert.Equal(["high", "normal"], _events);
         Assert.False(monitor.IsHighTemperature());
     }
 
@@ -42,9 +42,9 @@ public sealed class AdaptivePerformanceTests : IDisposable
     [InlineData(399, false)]
     public void WholeDegreesDecide(int tenths, bool hot)
     {
-        fixture.Device.Temperatures.Enqueue(tenths);
+        _fixture.Device.Temperatures.Enqueue(tenths);
         var monitor = new AdaptivePerformanceMonitor(AdaptivePerformanceLevel.Middle, 40f);
-        fixture.Clock.Advance(1.1);
+        _fixture.Clock.Advance(1.1);
         monitor.Tick();
         Assert.Equal(hot, monitor.IsHighTemperature());
     }
@@ -52,25 +52,25 @@ public sealed class AdaptivePerformanceTests : IDisposable
     [Fact]
     public void ChecksAreAtLeastASecondApartAndOffLevelsNeverCheck()
     {
-        fixture.Device.Temperatures.Enqueue(300);
-        fixture.Device.Temperatures.Enqueue(300);
+        _fixture.Device.Temperatures.Enqueue(300);
+        _fixture.Device.Temperatures.Enqueue(300);
         var monitor = new AdaptivePerformanceMonitor(AdaptivePerformanceLevel.Low, 40f);
-        fixture.Clock.Advance(0.5);
+        _fixture.Clock.Advance(0.5);
         monitor.Tick();
-        fixture.Clock.Advance(0.5);
+        _fixture.Clock.Advance(0.5);
         monitor.Tick();
-        Assert.Equal(0, fixture.Device.TemperatureReads);
-        fixture.Clock.Advance(0.1);
+        Assert.Equal(0, _fixture.Device.TemperatureReads);
+        _fixture.Clock.Advance(0.1);
         monitor.Tick();
         monitor.Tick();
-        Assert.Equal(1, fixture.Device.TemperatureReads);
+        Assert.Equal(1, _fixture.Device.TemperatureReads);
 
         var off = new AdaptivePerformanceMonitor(AdaptivePerformanceLevel.Disable, 40f);
         var none = new AdaptivePerformanceMonitor();
-        fixture.Clock.Advance(5);
+        _fixture.Clock.Advance(5);
         off.Tick();
         none.Tick();
-        Assert.Equal(1, fixture.Device.TemperatureReads);
+        Assert.Equal(1, _fixture.Device.TemperatureReads);
     }
 
     [Fact]
@@ -79,29 +79,29 @@ public sealed class AdaptivePerformanceTests : IDisposable
         var monitor = new AdaptivePerformanceMonitor(AdaptivePerformanceLevel.Low, 40f);
         for (var i = 0; i < 5; i++)
         {
-            fixture.Clock.Advance(1.1);
+            _fixture.Clock.Advance(1.1);
             monitor.Tick();
         }
-        Assert.Equal(1, fixture.Device.TemperatureReads);
-        Assert.Empty(events);
-        Assert.Single(fixture.LogLines, l => l.Contains("no battery temperature"));
+        Assert.Equal(1, _fixture.Device.TemperatureReads);
+        Assert.Empty(_events);
+        Assert.Single(_fixture.LogLines, l => l.Contains("no battery temperature"));
     }
 
     [Fact]
     public void AFailedReadKeepsTheTriggerAndIsRetriedNextFrame()
     {
-        fixture.Device.FailReads = true;
+        _fixture.Device.FailReads = true;
         var monitor = new AdaptivePerformanceMonitor(AdaptivePerformanceLevel.Low, 40f);
-        fixture.Clock.Advance(1.1);
+        _fixture.Clock.Advance(1.1);
         monitor.Tick();
         monitor.Tick();
-        Assert.Equal(2, fixture.Device.TemperatureReads);
-        Assert.Contains("[AndroidJavaUtils] BatteryTemperature not work!", fixture.LogLines);
-        fixture.Device.FailReads = false;
-        fixture.Device.Temperatures.Enqueue(450);
+        Assert.Equal(2, _fixture.Device.TemperatureReads);
+        Assert.Contains("[AndroidJavaUtils] BatteryTemperature not work!", _fixture.LogLines);
+        _fixture.Device.FailReads = false;
+        _fixture.Device.Temperatures.Enqueue(450);
         monitor.Tick();
         Assert.True(monitor.IsHighTemperature());
-        Assert.Equal(["high"], events);
+        Assert.Equal(["high"], _events);
     }
 
     [Fact]
@@ -111,8 +111,8 @@ public sealed class AdaptivePerformanceTests : IDisposable
         monitor.ToggleHighTemperatureTrigger();
         monitor.ToggleHighTemperatureTrigger();
         monitor.ForceNormal();
-        Assert.Equal(["high", "normal", "normal"], events);
-        Assert.Contains("[ADAPTIVE PERFORMANCE] _triggerAndroidHighTemperature = False", fixture.LogLines);
+        Assert.Equal(["high", "normal", "normal"], _events);
+        Assert.Contains("[ADAPTIVE PERFORMANCE] _triggerAndroidHighTemperature = False", _fixture.LogLines);
     }
 
     [Theory]
@@ -136,7 +136,7 @@ public sealed class AdaptivePerformanceTests : IDisposable
     [Fact]
     public void AtSuperTheHotDeviceIsHeldAt30AndCoolingRestores60()
     {
-        var handler = fixture.StartHandler();
+        var handler = _fixture.StartHandler();
         handler.ChangeFPS(1);
         handler.SetAdaptivePerformance((int)AdaptivePerformanceLevel.Super);
         handler.adaptivePerformance.ToggleHighTemperatureTrigger();
@@ -150,7 +150,7 @@ public sealed class AdaptivePerformanceTests : IDisposable
     [Fact]
     public void BelowSuperTheFrameRateIsNotCapped()
     {
-        var handler = fixture.StartHandler();
+        var handler = _fixture.StartHandler();
         handler.ChangeFPS(1);
         handler.SetAdaptivePerformance((int)AdaptivePerformanceLevel.Middle);
         handler.adaptivePerformance.ToggleHighTemperatureTrigger();
@@ -160,7 +160,7 @@ public sealed class AdaptivePerformanceTests : IDisposable
     [Fact]
     public void HeatSwitchesTheLevelOfDetailScaleAndSwitchingOffRestoresIt()
     {
-        var handler = fixture.StartHandler();
+        var handler = _fixture.StartHandler();
         AdaptivePerformanceHooks.SetLodBiases(1.5f, 0.5f);
         Assert.Equal(1.5f, RenderSettings.LodBias);
         handler.adaptivePerformance.ToggleHighTemperatureTrigger();
@@ -179,7 +179,7 @@ public sealed class AdaptivePerformanceTests : IDisposable
     [InlineData(6.0, 6)]
     public void MemoryIsRoundedUpToWholeGigabytes(double gigabytes, int expected)
     {
-        fixture.Device.RamGigabytes = gigabytes;
+        _fixture.Device.RamGigabytes = gigabytes;
         Assert.Equal(expected, AndroidJavaUtils.GetRamSize());
     }
 
@@ -194,7 +194,7 @@ public sealed class AdaptivePerformanceTests : IDisposable
         desktop.CancelVibration();
     }
 
-    private void OnHigh() => events.Add("high");
+    private void OnHigh() => _events.Add("high");
 
-    private void OnNormal() => events.Add("normal");
+    private void OnNormal() => _events.Add("normal");
 }

@@ -5,15 +5,15 @@ namespace Client.Tests.CustomSettings;
 
 public sealed class DefaultGameSettingsTests : IDisposable
 {
-    private readonly HostFixture engine = new();
-    private readonly List<string> lines = [];
+    private readonly HostFixture _engine = new();
+    private readonly List<string> _lines = [];
 
     public DefaultGameSettingsTests() => Log.MessageReceived += Capture;
 
     public void Dispose()
     {
         Log.MessageReceived -= Capture;
-        engine.Dispose();
+        _engine.Dispose();
     }
 
     [Fact]
@@ -32,7 +32,7 @@ public sealed class DefaultGameSettingsTests : IDisposable
         }
         Assert.Null(asset.GetProfile(SettingsHandler.IndexCustomProfile));
         Assert.Equal(1f, asset.defaultMoveCameraSensitive);
-        Assert.Empty(lines);
+        Assert.Empty(_lines);
     }
 
     [Fact]
@@ -40,9 +40,9 @@ public sealed class DefaultGameSettingsTests : IDisposable
     {
         var asset = DefaultGameSettings.Instance!;
         Assert.Null(asset.GetDistances(5));
-        Assert.Contains("Custom dont have distances", lines);
+        Assert.Contains("Custom dont have distances", _lines);
         Assert.Null(asset.GetShadowDistance(7));
-        Assert.Contains("7 dont exists", lines);
+        Assert.Contains("7 dont exists", _lines);
     }
 
     [Fact]
@@ -67,8 +67,8 @@ public sealed class DefaultGameSettingsTests : IDisposable
     public void AnUnreadableAssetIsNoneWithALine()
     {
         Assert.Null(DefaultGameSettings.Parse("{ \"profiles\": [ { \"level\": \"Nope\" } ] }", "broken.json"));
-        Assert.Contains(lines, l => l.StartsWith("[DefaultGameSettings] broken.json is not readable"));
+        Assert.Contains(_lines, l => l.StartsWith("[DefaultGameSettings] broken.json is not readable"));
     }
 
-    private void Capture(string message, string stack, LogType type) => lines.Add(message);
+    private void Capture(string message, string stack, LogType type) => _lines.Add(message);
 }

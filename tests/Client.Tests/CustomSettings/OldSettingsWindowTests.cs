@@ -9,20 +9,20 @@ public sealed class OldSettingsWindowTests : IDisposable
 {
     private const string Root = "Settings/Window/";
     private const string Custom = Root + "Pages/Graphics/CustomSettings/Grid/";
-    private readonly SettingsWindowsTestBed bed = new();
-    private Settings window = null!;
+    private readonly SettingsWindowsTestBed _bed = new();
+    private Settings _window = null!;
 
-    public void Dispose() => bed.Dispose();
+    public void Dispose() => _bed.Dispose();
 
     private void Open(bool custom = true)
     {
-        window = SettingsWindowTemplate.Build();
-        bed.Step(2);
+        _window = SettingsWindowTemplate.Build();
+        _bed.Step(2);
         if (custom)
-            bed.Click(Root + "Pages/Graphics/Profiles/Custom");
+            _bed.Click(Root + "Pages/Graphics/Profiles/Custom");
     }
 
-    private void Page(string name) => bed.Click(Root + "LeftButtons/" + name);
+    private void Page(string name) => _bed.Click(Root + "LeftButtons/" + name);
 
     private HorizontalSelector Selector(string path) => UiDriver.Find(path)!.GetComponent<HorizontalSelector>()!;
 
@@ -31,9 +31,9 @@ public sealed class OldSettingsWindowTests : IDisposable
     {
         var selector = Selector(row);
         while (selector.index < position)
-            bed.Click(row + "/Selector/Next");
+            _bed.Click(row + "/Selector/Next");
         while (selector.index > position)
-            bed.Click(row + "/Selector/Previous");
+            _bed.Click(row + "/Selector/Previous");
     }
 
     [Theory]
@@ -54,11 +54,11 @@ public sealed class OldSettingsWindowTests : IDisposable
     {
         Open();
         Choose(Custom + row, position == 0 ? 1 : 0);
-        bed.Events.Clear();
+        _bed.Events.Clear();
         Choose(Custom + row, position);
         Assert.Equal(stored, Prefs.GetInt(key, -99));
         if (raised != null)
-            Assert.Contains(raised, bed.Events);
+            Assert.Contains(raised, _bed.Events);
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public sealed class OldSettingsWindowTests : IDisposable
         Choose(Custom + "TextureResolution", 3);
         Choose(Custom + "TextureResolution", 1);
         Assert.Equal(1, Prefs.GetInt(SettingsKeys.TextureResolution, -1));
-        bed.Click(Root + "Close");
+        _bed.Click(Root + "Close");
         Assert.Equal(2, Prefs.GetInt(SettingsKeys.TextureResolution, -1));
         Assert.Equal(2, Engine.Rendering.RenderSettings.MasterTextureLimit);
     }
@@ -82,11 +82,11 @@ public sealed class OldSettingsWindowTests : IDisposable
     {
         Open();
         var before = Prefs.GetInt(key, 0);
-        bed.Events.Clear();
-        bed.Click(Custom + row + "/Toggle");
+        _bed.Events.Clear();
+        _bed.Click(Custom + row + "/Toggle");
         Assert.Equal(1 - before, Prefs.GetInt(key, -99));
         if (raised != null)
-            Assert.Contains(bed.Events, e => e.StartsWith(raised, StringComparison.Ordinal));
+            Assert.Contains(_bed.Events, e => e.StartsWith(raised, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -94,14 +94,14 @@ public sealed class OldSettingsWindowTests : IDisposable
     {
         Open(custom: false);
         Page("Sound");
-        bed.Events.Clear();
+        _bed.Events.Clear();
         foreach (var (row, key) in new[] { ("SoundCharacter", SettingsKeys.SoundCharacter), ("SoundVehicle", SettingsKeys.SoundVehicle),
                      ("SoundVoice", SettingsKeys.SoundVoice), ("SoundWeapon", SettingsKeys.SoundWeapon) })
         {
             UiDriver.Find(Root + "Pages/Sound/Grid/" + row + "/Slider")!.GetComponent<Slider>()!.Value = 30;
             Assert.Equal(0.3f, Prefs.GetFloat(key, -1), 4);
         }
-        Assert.Equal(["CharacterVolume 0.3", "Voice 0.3", "Weapon 0.3"], bed.Events);
+        Assert.Equal(["CharacterVolume 0.3", "Voice 0.3", "Weapon 0.3"], _bed.Events);
     }
 
     [Fact]
@@ -111,18 +111,18 @@ public sealed class OldSettingsWindowTests : IDisposable
         Page("Control");
         var grid = Root + "Pages/Control/Grid/";
         var stored = Prefs.GetInt(SettingsKeys.HudPosition, -7);
-        bed.Events.Clear();
+        _bed.Events.Clear();
         UiDriver.Find(grid + "CameraSensitive/Slider")!.GetComponent<Slider>()!.Value = 200;
         UiDriver.Find(grid + "AimSensitive/Slider")!.GetComponent<Slider>()!.Value = 50;
-        bed.Click(grid + "IgnoreCollision/Toggle");
+        _bed.Click(grid + "IgnoreCollision/Toggle");
         Choose(grid + "FovLevel", 0);
-        bed.Click(grid + "HudPosition/Toggle");
+        _bed.Click(grid + "HudPosition/Toggle");
         Assert.Equal(2f, Prefs.GetFloat(SettingsKeys.MoveCameraSensitive, -1), 4);
         Assert.Equal(0.5f, Prefs.GetFloat(SettingsKeys.MoveAimSensitive, -1), 4);
         Assert.Equal(1, Prefs.GetInt(SettingsKeys.DetectCollision, -1));
         Assert.Equal(0, Prefs.GetInt(SettingsKeys.FovLevel, -1));
         Assert.Equal(stored, Prefs.GetInt(SettingsKeys.HudPosition, -7));
-        Assert.Equal(["Camera 2", "Aim 0.5", "Collision True", "Fov 45"], bed.Events);
+        Assert.Equal(["Camera 2", "Aim 0.5", "Collision True", "Fov 45"], _bed.Events);
     }
 
     [Theory]
@@ -138,14 +138,14 @@ public sealed class OldSettingsWindowTests : IDisposable
         Choose(grid + "MaximumTemperature", 7);
         Choose(grid + "MaximumTemperature", position);
         Assert.Equal(degrees, Prefs.GetFloat(SettingsKeys.AdaptivePerformanceTemperature, -1));
-        Assert.Equal(degrees, bed.Model.adaptivePerformance.Threshold);
+        Assert.Equal(degrees, _bed.Model.adaptivePerformance.Threshold);
     }
 
     [Fact]
     public void Temperature_positions_outside_the_list_set_38_and_adaptive_off_hides_the_panel()
     {
         Open(custom: false);
-        window.ChangeMaximumBatteryTemperatureAdaptivePerformance(9);
+        _window.ChangeMaximumBatteryTemperatureAdaptivePerformance(9);
         Assert.Equal(38f, Prefs.GetFloat(SettingsKeys.AdaptivePerformanceTemperature, -1));
         Page("Other");
         var grid = Root + "Pages/Other/Grid/";
@@ -160,7 +160,7 @@ public sealed class OldSettingsWindowTests : IDisposable
     public void A_profile_button_rewrites_the_profile_keys_and_marks_itself()
     {
         Open(custom: false);
-        bed.Click(Root + "Pages/Graphics/Profiles/Low");
+        _bed.Click(Root + "Pages/Graphics/Profiles/Low");
         var low = DefaultGameSettings.Instance!.GetProfile(0)!;
         Assert.Equal(0, Prefs.GetInt(SettingsKeys.QualityProfile, -1));
         Assert.Equal((int)low.distances!.distanceLevel, Prefs.GetInt(SettingsKeys.DrawDistance, -1));
@@ -170,21 +170,21 @@ public sealed class OldSettingsWindowTests : IDisposable
         var buttons = UiDriver.Find(Root + "Pages/Graphics/Profiles")!.GetComponent<SettingsGrapichsView>()!.ButtonsQualityLevels;
         Assert.Equal([true, false, false, false, false, false], buttons.Select(b => b._btnImage!.Color == SettingsLayoutKit.Accent).ToList());
 
-        bed.Click(Root + "Pages/Graphics/Profiles/Ultra");
+        _bed.Click(Root + "Pages/Graphics/Profiles/Ultra");
         var ultra = DefaultGameSettings.Instance!.GetProfile(4)!;
         Assert.Equal(4, Prefs.GetInt(SettingsKeys.QualityProfile, -1));
         Assert.Equal((int)ultra.distances!.distanceLevel, Prefs.GetInt(SettingsKeys.DrawDistance, -1));
-        Assert.Equal((int)ultra.distances.distanceLevel, window.drawDistanceSelector!.index);
+        Assert.Equal((int)ultra.distances.distanceLevel, _window.drawDistanceSelector!.index);
     }
 
     [Fact]
     public void The_custom_page_reopens_by_itself_while_the_profile_stays_custom()
     {
         Open();
-        Assert.Null(bed.Model.currentProfile);
+        Assert.Null(_bed.Model.currentProfile);
         Assert.True(SettingsGrapichsController.CustomSettingsWasOpen);
-        SceneObject.Destroy(window.SceneObject);
-        bed.Step();
+        SceneObject.Destroy(_window.SceneObject);
+        _bed.Step();
         Open(custom: false);
         Assert.NotNull(UiDriver.Find(Custom + "DrawDistance"));
         Assert.Null(UiDriver.Find(Root + "Pages/Graphics/Profiles"));
@@ -197,14 +197,14 @@ public sealed class OldSettingsWindowTests : IDisposable
         Open(custom: false);
         Page("Other");
         var path = Root + "Pages/Other/Grid/AuctionNotify/Toggle";
-        bed.Click(path);
-        Assert.True(bed.Model.useNotificationAuction);
-        Assert.Contains(bed.Fixture.LogLines, l => l.Contains("auction notification choice is not sent"));
-        bed.RunFor(1.0);
-        bed.Click(path);
+        _bed.Click(path);
+        Assert.True(_bed.Model.useNotificationAuction);
+        Assert.Contains(_bed.Fixture.LogLines, l => l.Contains("auction notification choice is not sent"));
+        _bed.RunFor(1.0);
+        _bed.Click(path);
         Assert.True(UiDriver.Find(path)!.GetComponent<Toggle>()!.IsOn);
-        Assert.True(bed.Model.useNotificationAuction);
-        Assert.Equal(1, bed.Fixture.LogLines.Count(l => l.Contains("auction notification choice is not sent")));
+        Assert.True(_bed.Model.useNotificationAuction);
+        Assert.Equal(1, _bed.Fixture.LogLines.Count(l => l.Contains("auction notification choice is not sent")));
     }
 
     [Fact]
@@ -213,9 +213,9 @@ public sealed class OldSettingsWindowTests : IDisposable
         Open();
         var selector = Selector(Custom + "WaterQuality");
         var before = selector.index;
-        window.ChangeDrawDistance(1);
-        bed.Model.ChangeQualityWater(7);
-        window.UpdateUIElements();
+        _window.ChangeDrawDistance(1);
+        _bed.Model.ChangeQualityWater(7);
+        _window.UpdateUIElements();
         Assert.Equal(before, selector.index);
         Assert.Equal(1, Selector(Custom + "DrawDistance").index);
     }

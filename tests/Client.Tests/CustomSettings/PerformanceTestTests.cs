@@ -8,7 +8,7 @@ namespace Client.Tests.CustomSettings;
 
 public sealed class PerformanceTestTests : IDisposable
 {
-    private readonly SettingsFixture fixture = new();
+    private readonly SettingsFixture _fixture = new();
 
     public PerformanceTestTests()
     {
@@ -16,12 +16,12 @@ public sealed class PerformanceTestTests : IDisposable
         DeviceBattery.ReadPercent = () => null;
         PerformanceTestTemplates.Register();
         new SceneObject("Frames").AddComponent<FrameCounting>();
-        fixture.Host.Step();
+        _fixture.Host.Step();
     }
 
     public void Dispose()
     {
-        fixture.Dispose();
+        _fixture.Dispose();
     }
 
     private sealed class FrameCounting : Component
@@ -54,7 +54,7 @@ public sealed class PerformanceTestTests : IDisposable
         var camera = test._virtualCamera!.SceneObject;
         var starts = 0;
         var lastCycles = 0;
-        Assert.True(fixture.Host.RunUntil(() =>
+        Assert.True(_fixture.Host.RunUntil(() =>
         {
             if (test.Stats is { } s && s.cycles != lastCycles)
             {
@@ -81,12 +81,12 @@ public sealed class PerformanceTestTests : IDisposable
         var test = Make(new Vector3(0, 5, 0), new Vector3(0, 5, 100));
         test.Construct(2, 5, false, false, 0);
         test.StartTest();
-        fixture.Host.RunFor(1);
+        _fixture.Host.RunFor(1);
         test.Close();
         test.Close();
-        fixture.Host.Step(3);
+        _fixture.Host.Step(3);
         test.Close();
-        fixture.Host.Step(3);
+        _fixture.Host.Step(3);
         Assert.Single(Objects.FindObjectsOfType<PerformanceTestResultView>());
         Assert.True(test.IsDestroyed);
         var text = Sheet()!.Text;
@@ -96,7 +96,7 @@ public sealed class PerformanceTestTests : IDisposable
         Assert.Contains("ТЕМПЕРАТУРА В НАЧАЛЕ ТЕСТА: -\n", text);
         Assert.Contains("ПРОЦЕНТОВ БАТАРЕИ ЗАТРАЧЕНО: -\n", text);
         Assert.True(UiDriver.Click("PerformanceTestResultView/Sheet/Close"));
-        fixture.Host.Step();
+        _fixture.Host.Step();
         Assert.Null(Sheet());
     }
 
@@ -107,11 +107,11 @@ public sealed class PerformanceTestTests : IDisposable
         test._positions.Clear();
         test.Construct(1, 0, false, false, 0);
         test.StartTest();
-        Assert.Contains("Dont have positions!", fixture.LogLines);
+        Assert.Contains("Dont have positions!", _fixture.LogLines);
         test.AddPoint(null);
         test.AddPoint(new SceneObject("Only"));
         test.StartTest();
-        fixture.Host.Step(5);
+        _fixture.Host.Step(5);
         Assert.Null(test.Stats);
         Assert.Null(Sheet());
     }
@@ -123,9 +123,9 @@ public sealed class PerformanceTestTests : IDisposable
         var test = Make(new Vector3(0, 5, 0), new Vector3(0, 5, 10));
         test.Construct(1, 20, false, false, 0);
         test.StartTest();
-        Assert.True(fixture.Host.RunUntil(() => test.IsDestroyed, 30));
-        fixture.Host.Step(2);
-        Assert.Contains("PerformanceTestResultView dont exists!", fixture.LogLines);
+        Assert.True(_fixture.Host.RunUntil(() => test.IsDestroyed, 30));
+        _fixture.Host.Step(2);
+        Assert.Contains("PerformanceTestResultView dont exists!", _fixture.LogLines);
     }
 
     [Fact]
@@ -133,12 +133,12 @@ public sealed class PerformanceTestTests : IDisposable
     {
         var charge = 80f;
         DeviceBattery.ReadPercent = () => charge -= 1.5f;
-        fixture.Device.Temperatures.Enqueue(351);
-        fixture.Device.Temperatures.Enqueue(365);
+        _fixture.Device.Temperatures.Enqueue(351);
+        _fixture.Device.Temperatures.Enqueue(365);
         var test = Make(new Vector3(0, 5, 0), new Vector3(0, 5, 10));
         test.Construct(1, 20, false, false, 0);
         test.StartTest();
-        Assert.True(fixture.Host.RunUntil(() => Sheet() != null, 30));
+        Assert.True(_fixture.Host.RunUntil(() => Sheet() != null, 30));
         var text = Sheet()!.Text;
         Assert.Contains("ПРОЦЕНТОВ БАТАРЕИ ЗАТРАЧЕНО: 1.5\n", text);
         Assert.Contains("ТЕМПЕРАТУРА В НАЧАЛЕ ТЕСТА: 35.1\n", text);

@@ -9,8 +9,8 @@ namespace Client.Tests.CustomSettings;
 /// </summary>
 internal sealed class SettingsFixture : IDisposable
 {
-    private readonly HostFixture engine = new();
-    private SceneObject? settingsObject;
+    private readonly HostFixture _engine = new();
+    private SceneObject? _settingsObject;
 
     public SettingsFixture()
     {
@@ -19,9 +19,9 @@ internal sealed class SettingsFixture : IDisposable
         Log.MessageReceived += Capture;
     }
 
-    public ManualClock Clock => engine.Clock;
+    public ManualClock Clock => _engine.Clock;
 
-    public EngineHost Host => engine.Host;
+    public EngineHost Host => _engine.Host;
 
     public FakeDeviceStatus Device { get; } = new();
 
@@ -29,12 +29,12 @@ internal sealed class SettingsFixture : IDisposable
 
     public List<string> LogLines { get; } = [];
 
-    public string DataPath => engine.DataPath;
+    public string DataPath => _engine.DataPath;
 
     public SettingsHandler StartHandler()
     {
-        settingsObject = new SceneObject("Settings");
-        var handler = settingsObject.AddComponent<SettingsHandler>();
+        _settingsObject = new SceneObject("Settings");
+        var handler = _settingsObject.AddComponent<SettingsHandler>();
         Host.Step();
         return handler;
     }
@@ -42,18 +42,18 @@ internal sealed class SettingsFixture : IDisposable
     /// <summary>Destroys the running model, as a new run would start without it.</summary>
     public void StopHandler()
     {
-        if (settingsObject == null)
+        if (_settingsObject == null)
             return;
-        SceneObject.Destroy(settingsObject);
+        SceneObject.Destroy(_settingsObject);
         Host.Step();
-        settingsObject = null;
+        _settingsObject = null;
     }
 
     public void Dispose()
     {
         StopHandler();
         Log.MessageReceived -= Capture;
-        engine.Dispose();
+        _engine.Dispose();
     }
 
     private void Capture(string message, string stack, LogType type)

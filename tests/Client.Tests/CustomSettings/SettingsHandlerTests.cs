@@ -6,9 +6,9 @@ namespace Client.Tests.CustomSettings;
 
 public sealed class SettingsHandlerTests : IDisposable
 {
-    private readonly SettingsFixture fixture = new();
+    private readonly SettingsFixture _fixture = new();
 
-    public void Dispose() => fixture.Dispose();
+    public void Dispose() => _fixture.Dispose();
 
     [Theory]
     [InlineData(0, QualityLevel.Normal)]
@@ -21,8 +21,8 @@ public sealed class SettingsHandlerTests : IDisposable
     [InlineData(13, QualityLevel.Ultra)]
     public void FirstStartChoosesTheProfileFromMemory(double gigabytes, QualityLevel expected)
     {
-        fixture.Device.RamGigabytes = gigabytes;
-        var handler = fixture.StartHandler();
+        _fixture.Device.RamGigabytes = gigabytes;
+        var handler = _fixture.StartHandler();
         Assert.Equal((int)expected, handler.profileIndex);
         Assert.Equal((int)expected, Prefs.GetInt(SettingsKeys.QualityProfile, -1));
         Assert.Equal(expected, handler.currentProfile!.level);
@@ -42,7 +42,7 @@ public sealed class SettingsHandlerTests : IDisposable
     public void UnderCustomEveryAbsentKeyTakesItsDefault()
     {
         Prefs.SetInt(SettingsKeys.QualityProfile, SettingsHandler.IndexCustomProfile);
-        var h = fixture.StartHandler();
+        var h = _fixture.StartHandler();
 
         Assert.Null(h.currentProfile);
         Assert.Equal(
@@ -84,7 +84,7 @@ public sealed class SettingsHandlerTests : IDisposable
         Prefs.SetInt(SettingsKeys.QualityProfile, (int)QualityLevel.Low);
         Prefs.SetInt(SettingsKeys.FovLevel, 0);
         Prefs.SetFloat(SettingsKeys.SoundVoice, 0.25f);
-        var handler = fixture.StartHandler();
+        var handler = _fixture.StartHandler();
         Assert.Equal(0, handler.qualityShadow);
 
         handler.ChangeProfileSettings((int)QualityLevel.Good, apply: true);
@@ -120,8 +120,8 @@ public sealed class SettingsHandlerTests : IDisposable
         AssertKeys(expectedKeys);
 
         // The next run under Custom reads the same values back from the keys.
-        fixture.StopHandler();
-        var next = fixture.StartHandler();
+        _fixture.StopHandler();
+        var next = _fixture.StartHandler();
         Assert.Equal(expectedKeys[SettingsKeys.DrawDistance], next.drawDistance);
         Assert.Equal(expectedKeys[SettingsKeys.Shadow], next.qualityShadow);
         Assert.Equal(1, next.fovLevel);
@@ -136,7 +136,7 @@ public sealed class SettingsHandlerTests : IDisposable
     {
         Prefs.SetInt(SettingsKeys.QualityProfile, (int)profile);
         Prefs.SetInt(SettingsKeys.FovLevel, stored);
-        Assert.Equal(expected, fixture.StartHandler().fovLevel);
+        Assert.Equal(expected, _fixture.StartHandler().fovLevel);
     }
 
     [Theory]
@@ -148,7 +148,7 @@ public sealed class SettingsHandlerTests : IDisposable
     {
         Prefs.SetInt(SettingsKeys.QualityProfile, SettingsHandler.IndexCustomProfile);
         Prefs.SetInt(key, stored);
-        var handler = fixture.StartHandler();
+        var handler = _fixture.StartHandler();
         var actual = key switch
         {
             SettingsKeys.QualityVehicle => handler.qualityVehicle,
@@ -156,7 +156,7 @@ public sealed class SettingsHandlerTests : IDisposable
             _ => handler.drawDistance,
         };
         Assert.Equal(expected, actual);
-        Assert.Equal(stored != 3, fixture.LogLines.Any(l => l.Contains("stored " + key)));
+        Assert.Equal(stored != 3, _fixture.LogLines.Any(l => l.Contains("stored " + key)));
     }
 
     [Fact]
@@ -165,27 +165,27 @@ public sealed class SettingsHandlerTests : IDisposable
         Prefs.SetInt(SettingsKeys.QualityProfile, SettingsHandler.IndexCustomProfile);
         Prefs.SetString(SettingsKeys.SoundVehicle, "loud");
         Prefs.SetFloat(SettingsKeys.SoundVoice, float.NaN);
-        var handler = fixture.StartHandler();
+        var handler = _fixture.StartHandler();
         Assert.Equal(0.5f, handler.vehicleVolume);
         Assert.Equal(0.5f, handler.voiceVolume);
-        Assert.Contains(fixture.LogLines, l => l.Contains("stored " + SettingsKeys.SoundVehicle));
-        Assert.Contains(fixture.LogLines, l => l.Contains("stored " + SettingsKeys.SoundVoice));
+        Assert.Contains(_fixture.LogLines, l => l.Contains("stored " + SettingsKeys.SoundVehicle));
+        Assert.Contains(_fixture.LogLines, l => l.Contains("stored " + SettingsKeys.SoundVoice));
     }
 
     [Fact]
     public void LightSettingOutsideGameplayIsStoredWithoutAnEvent()
     {
-        var handler = fixture.StartHandler();
+        var handler = _fixture.StartHandler();
         var raised = 0;
         void Count() => raised++;
         SettingsHandler.OnChangeLightSettings += Count;
         try
         {
-            fixture.World.LocalPlayer = LocalPlayerPresence.NotInGameplay;
+            _fixture.World.LocalPlayer = LocalPlayerPresence.NotInGameplay;
             handler.ChangeLightSetting(true);
             Assert.Equal(0, raised);
             Assert.Equal(1, Prefs.GetInt(SettingsKeys.Light, -1));
-            fixture.World.LocalPlayer = LocalPlayerPresence.InGameplay;
+            _fixture.World.LocalPlayer = LocalPlayerPresence.InGameplay;
             handler.ChangeLightSetting(false);
             Assert.Equal(1, raised);
         }
@@ -198,7 +198,7 @@ public sealed class SettingsHandlerTests : IDisposable
     [Fact]
     public void TemporaryShadowOffHoldsUntilRestored()
     {
-        var handler = fixture.StartHandler();
+        var handler = _fixture.StartHandler();
         handler.DisableTempShadow();
         handler.ChangeShadowQuality(2);
         Assert.Equal(2, Prefs.GetInt(SettingsKeys.Shadow, -1));
@@ -211,13 +211,13 @@ public sealed class SettingsHandlerTests : IDisposable
     [Fact]
     public void HoodCameraForcesNearShadowsAfterItsDelay()
     {
-        var handler = fixture.StartHandler();
+        var handler = _fixture.StartHandler();
         handler.ChangeShadowQuality(1);
         var normal = RenderSettings.ShadowDistance;
         handler.OnHoodCameraEnabled();
-        fixture.Host.Step(5);
+        _fixture.Host.Step(5);
         Assert.Equal(normal, RenderSettings.ShadowDistance);
-        fixture.Host.Step(30);
+        _fixture.Host.Step(30);
         Assert.Equal(100f, RenderSettings.ShadowDistance);
         handler.ChangeShadowQuality(1);
         Assert.Equal(100f, RenderSettings.ShadowDistance);
@@ -231,7 +231,7 @@ public sealed class SettingsHandlerTests : IDisposable
     [InlineData(0f, -80f, -80f)]
     public void VehicleVolumeGoesToTheMixerGroupsInDecibels(float volume, float groups, float wheels)
     {
-        var handler = fixture.StartHandler();
+        var handler = _fixture.StartHandler();
         handler.ChangeVehicleVolume(volume);
         foreach (var group in new[] { handler.vehicleAudioMixerGroup, handler.vehicleOpponentAudioMixer, handler.vehicleWindAudioMixer })
         {
@@ -248,7 +248,7 @@ public sealed class SettingsHandlerTests : IDisposable
     [Fact]
     public void CharacterAndWeaponVolumesUseTheLowerCaseParameterAndRaise()
     {
-        var handler = fixture.StartHandler();
+        var handler = _fixture.StartHandler();
         var heard = new List<float>();
         void Hear(float v) => heard.Add(v);
         SettingsHandler.OnChangeWeaponVolume += Hear;
@@ -275,7 +275,7 @@ public sealed class SettingsHandlerTests : IDisposable
     [Fact]
     public void FovEventCarriesDegreesAndAnUnknownLevelGivesZero()
     {
-        var handler = fixture.StartHandler();
+        var handler = _fixture.StartHandler();
         var heard = new List<float>();
         void Hear(float v) => heard.Add(v);
         SettingsHandler.OnChangeFov += Hear;
@@ -297,9 +297,9 @@ public sealed class SettingsHandlerTests : IDisposable
     [Fact]
     public void GraphicsDriverChoiceIsWrittenToItsFileAndReadBackWhenTheKeyIsAbsent()
     {
-        var handler = fixture.StartHandler();
+        var handler = _fixture.StartHandler();
         handler.SwitchGraphicApi(1);
-        var file = Path.Combine(fixture.DataPath, SettingsKeys.GraphicApiFile);
+        var file = Path.Combine(_fixture.DataPath, SettingsKeys.GraphicApiFile);
         Assert.Equal("true", File.ReadAllText(file));
         handler.SwitchGraphicApi(3);
         Assert.Equal("false", File.ReadAllText(file));
@@ -312,14 +312,14 @@ public sealed class SettingsHandlerTests : IDisposable
         File.WriteAllText(file, "");
         handler.ChangeProfileSettings(SettingsHandler.IndexCustomProfile, apply: true);
         Assert.Equal(1, handler.graphicApiLevel);
-        Assert.Contains(fixture.LogLines, l => l == "[Settings Handler] file gApi.txt dont exists");
+        Assert.Contains(_fixture.LogLines, l => l == "[Settings Handler] file gApi.txt dont exists");
     }
 
     [Fact]
     public void DrawDistanceRaisesSpheresThenLevelThenCulling()
     {
-        var handler = fixture.StartHandler();
-        fixture.World.FarClip = 10f;
+        var handler = _fixture.StartHandler();
+        _fixture.World.FarClip = 10f;
         var heard = new List<string>();
         void Sphere(int key, int radius, int low) => heard.Add($"sphere {key} {radius} {low}");
         void Level(int level) => heard.Add($"level {level}");
@@ -341,7 +341,7 @@ public sealed class SettingsHandlerTests : IDisposable
         var expected = record.distanceSpheresRadius.Select(s => $"sphere {s.radiusInformation} {s.DistRadius} {s.LowFpsDistance}")
             .Append("level 4").Append("culling");
         Assert.Equal(expected, heard);
-        Assert.Equal(record.cameraCulling, fixture.World.FarClip);
+        Assert.Equal(record.cameraCulling, _fixture.World.FarClip);
         Assert.Equal(record.loadBias, RenderSettings.LodBias);
         Assert.Equal(4, Prefs.GetInt(SettingsKeys.DrawDistance, -1));
     }
@@ -349,12 +349,12 @@ public sealed class SettingsHandlerTests : IDisposable
     [Fact]
     public void DrawDistanceAppliesFogOnlyInGameplay()
     {
-        var handler = fixture.StartHandler();
+        var handler = _fixture.StartHandler();
         var record = DefaultGameSettings.Instance!.GetDistances(2)!;
         RenderSettings.FogEndDistance = 1f;
         handler.ChangeDrawDistance(2);
         Assert.Equal(1f, RenderSettings.FogEndDistance);
-        fixture.World.LocalPlayer = LocalPlayerPresence.InGameplay;
+        _fixture.World.LocalPlayer = LocalPlayerPresence.InGameplay;
         handler.ChangeDrawDistance(2);
         Assert.Equal(FogMode.Linear, RenderSettings.FogMode);
         Assert.Equal(record.distanceFogEnd, RenderSettings.FogEndDistance);
@@ -372,13 +372,13 @@ public sealed class SettingsHandlerTests : IDisposable
     [InlineData("Started_Menu")]
     public void MenuScenesGetNearShadowsAndHdr(string scene)
     {
-        var handler = fixture.StartHandler();
+        var handler = _fixture.StartHandler();
         SceneObject.DontDestroyOnLoad(handler.SceneObject);
         SceneManager.Register(scene, _ => { });
         RenderSettings.Hdr = false;
         Prefs.SetInt(SettingsKeys.DrawDistance, 3);
         SceneManager.LoadScene(scene);
-        fixture.Host.Step(2);
+        _fixture.Host.Step(2);
         Assert.Equal(50f, RenderSettings.ShadowDistance);
         Assert.Equal(2, RenderSettings.ShadowCascades);
         Assert.True(RenderSettings.Hdr);
@@ -388,14 +388,14 @@ public sealed class SettingsHandlerTests : IDisposable
     [Fact]
     public void TheMapSceneGetsTheProfileShadowsBack()
     {
-        var handler = fixture.StartHandler();
+        var handler = _fixture.StartHandler();
         SceneObject.DontDestroyOnLoad(handler.SceneObject);
         SceneManager.Register("Menu", _ => { });
         SceneManager.Register("Map", _ => { });
         SceneManager.LoadScene("Menu");
-        fixture.Host.Step(2);
+        _fixture.Host.Step(2);
         SceneManager.LoadScene("Map");
-        fixture.Host.Step(2);
+        _fixture.Host.Step(2);
         Assert.Equal(handler.shadowProfile!.shadowDistance, RenderSettings.ShadowDistance);
         Assert.Equal(handler.shadowProfile.cascadeCount, RenderSettings.ShadowCascades);
     }
@@ -403,7 +403,7 @@ public sealed class SettingsHandlerTests : IDisposable
     [Fact]
     public void SpawningAppliesEveryValueAgain()
     {
-        var handler = fixture.StartHandler();
+        var handler = _fixture.StartHandler();
         Prefs.DeleteKey(SettingsKeys.SoundWeapon);
         RenderSettings.MsaaSamples = 0;
         handler.OnLocalPlayerSpawned();
@@ -419,9 +419,9 @@ public sealed class SettingsHandlerTests : IDisposable
     [Fact]
     public void CharacterQualityRaiseNeedsARebootNotice()
     {
-        var handler = fixture.StartHandler();
+        var handler = _fixture.StartHandler();
         Prefs.SetInt(SettingsKeys.QualityCharacter, 0);
-        fixture.World.Notifications.Clear();
+        _fixture.World.Notifications.Clear();
         var raised = new List<int>();
         void Hear(int v) => raised.Add(v);
         SettingsHandler.ChangeMaterialCharacter += Hear;
@@ -434,7 +434,7 @@ public sealed class SettingsHandlerTests : IDisposable
         {
             SettingsHandler.ChangeMaterialCharacter -= Hear;
         }
-        var notice = Assert.Single(fixture.World.Notifications);
+        var notice = Assert.Single(_fixture.World.Notifications);
         Assert.Equal((0, 3f, "TO CHANGE CHARACTER QUALITY, A REBOOT IS REQUIRED"), notice);
         Assert.Equal([1], raised);
         Assert.Equal(1, handler.QualityCharacter);
@@ -443,7 +443,7 @@ public sealed class SettingsHandlerTests : IDisposable
     [Fact]
     public void AntiAliasingLevelsMapToSampleCountsAndOthersAreRefused()
     {
-        var handler = fixture.StartHandler();
+        var handler = _fixture.StartHandler();
         handler.ChangeAASize(3);
         Assert.Equal(8, RenderSettings.MsaaSamples);
         handler.ChangeAASize(4);
@@ -454,11 +454,11 @@ public sealed class SettingsHandlerTests : IDisposable
     [Fact]
     public void VehicleInputIsKeptOnlyWhenTheButtonsExist()
     {
-        var handler = fixture.StartHandler();
-        fixture.World.HasVehicleButtons = false;
+        var handler = _fixture.StartHandler();
+        _fixture.World.HasVehicleButtons = false;
         handler.ApplyMobileController(2);
         Assert.Equal(0, handler.indexVehicleInput);
-        fixture.World.HasVehicleButtons = true;
+        _fixture.World.HasVehicleButtons = true;
         handler.ApplyMobileController(2);
         Assert.Equal(2, Prefs.GetInt(SettingsKeys.VehicleInput, -1));
     }
@@ -481,7 +481,7 @@ public sealed class SettingsHandlerTests : IDisposable
     public void TemperaturePositionsOfTheOldWindow(int position, float celsius)
     {
         Assert.Equal(celsius, SettingsHandler.TemperatureForPosition(position));
-        var handler = fixture.StartHandler();
+        var handler = _fixture.StartHandler();
         handler.SetMaximumTemperatureForAdaptivePerformance(celsius);
         Assert.Equal(position is >= 0 and <= 7 ? position : 0, handler.GetMaximumTemperatureBatteryAdaptivePerformance());
         Assert.Equal(celsius, handler.adaptivePerformance.Threshold);

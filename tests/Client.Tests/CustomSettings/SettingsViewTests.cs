@@ -11,18 +11,18 @@ public sealed class SettingsViewTests : IDisposable
     private const string Graphics = "SettingsView/Window/Pages/Graphics/Scroll/Content/";
     private const string General = "SettingsView/Window/Pages/General/Scroll/Content/";
     private const string Audio = "SettingsView/Window/Pages/Audio/Scroll/Content/";
-    private readonly SettingsWindowsTestBed bed = new();
-    private SettingsView view = null!;
+    private readonly SettingsWindowsTestBed _bed = new();
+    private SettingsView _view = null!;
 
-    public void Dispose() => bed.Dispose();
+    public void Dispose() => _bed.Dispose();
 
     private void Open()
     {
-        view = SettingsViewTemplate.Build();
-        bed.Step(2);
+        _view = SettingsViewTemplate.Build();
+        _bed.Step(2);
     }
 
-    private void Page(string name) => bed.Click("SettingsView/Window/LeftButtons/" + name);
+    private void Page(string name) => _bed.Click("SettingsView/Window/LeftButtons/" + name);
 
     [Theory]
     [InlineData("Smoothing", 2, SettingsKeys.AntiAliasing, 2, null)]
@@ -43,11 +43,11 @@ public sealed class SettingsViewTests : IDisposable
     public void A_choice_row_stores_its_key_and_raises_its_event_at_once(string row, int value, string key, int stored, string? raised)
     {
         Open();
-        bed.Events.Clear();
-        bed.Click($"{Graphics}{row}/Buttons/Value{value}");
+        _bed.Events.Clear();
+        _bed.Click($"{Graphics}{row}/Buttons/Value{value}");
         Assert.Equal(stored, Prefs.GetInt(key, -99));
         if (raised != null)
-            Assert.Contains(raised, bed.Events);
+            Assert.Contains(raised, _bed.Events);
         Assert.Equal(value, UiDriver.Find(Graphics + row)!.GetComponent<HorizontalButtonsSelector>()!.CurrentValue);
         Assert.True(UiDriver.Find($"{Graphics}{row}/Buttons/Value{value}/Active")!.ActiveSelf);
     }
@@ -64,11 +64,11 @@ public sealed class SettingsViewTests : IDisposable
     {
         Open();
         var before = Prefs.GetInt(key, 0);
-        bed.Events.Clear();
-        bed.Click($"{Graphics}{row}/Switch");
+        _bed.Events.Clear();
+        _bed.Click($"{Graphics}{row}/Switch");
         Assert.Equal(1 - before, Prefs.GetInt(key, -99));
         if (raised != null)
-            Assert.Contains(bed.Events, e => e.StartsWith(raised, StringComparison.Ordinal));
+            Assert.Contains(_bed.Events, e => e.StartsWith(raised, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -77,19 +77,19 @@ public sealed class SettingsViewTests : IDisposable
         Open();
         var textureBefore = Prefs.GetInt(SettingsKeys.TextureResolution, -1);
         var postBefore = Prefs.GetInt(SettingsKeys.PostProcess, -1);
-        bed.Click(Graphics + "TextureResolution/Buttons/Value2");
-        bed.Events.Clear();
-        bed.Click(Graphics + "PostProcess/Switch");
+        _bed.Click(Graphics + "TextureResolution/Buttons/Value2");
+        _bed.Events.Clear();
+        _bed.Click(Graphics + "PostProcess/Switch");
         Assert.Equal(textureBefore, Prefs.GetInt(SettingsKeys.TextureResolution, -1));
         Assert.Equal(postBefore, Prefs.GetInt(SettingsKeys.PostProcess, -1));
-        Assert.DoesNotContain(bed.Events, e => e.StartsWith("PostProcess", StringComparison.Ordinal));
+        Assert.DoesNotContain(_bed.Events, e => e.StartsWith("PostProcess", StringComparison.Ordinal));
 
-        SceneObject.Destroy(view.SceneObject);
-        bed.Step();
+        SceneObject.Destroy(_view.SceneObject);
+        _bed.Step();
         Assert.Equal(1, Prefs.GetInt(SettingsKeys.TextureResolution, -1));
         Assert.Equal(1, RenderSettingsTexture());
         Assert.Equal(postBefore == 1 ? 0 : 1, Prefs.GetInt(SettingsKeys.PostProcess, -1));
-        Assert.Contains(bed.Events, e => e.StartsWith("PostProcess", StringComparison.Ordinal));
+        Assert.Contains(_bed.Events, e => e.StartsWith("PostProcess", StringComparison.Ordinal));
     }
 
     private static int RenderSettingsTexture() => Engine.Rendering.RenderSettings.MasterTextureLimit;
@@ -99,14 +99,14 @@ public sealed class SettingsViewTests : IDisposable
     {
         Open();
         Page("Audio");
-        bed.Events.Clear();
+        _bed.Events.Clear();
         var general = UiDriver.Find(Audio + "GeneralVolume/Slider")!.GetComponent<Slider>()!;
         general.Value = 40;
-        bed.Step();
+        _bed.Step();
         Assert.Equal(0.4f, Prefs.GetFloat(SettingsKeys.GeneralVolume, -1), 4);
         foreach (var key in new[] { SettingsKeys.SoundVehicle, SettingsKeys.SoundCharacter, SettingsKeys.SoundVoice, SettingsKeys.SoundWeapon })
             Assert.Equal(0.4f, Prefs.GetFloat(key, -1), 4);
-        Assert.Equal(["CharacterVolume 0.4", "Voice 0.4", "Weapon 0.4"], bed.Events);
+        Assert.Equal(["CharacterVolume 0.4", "Voice 0.4", "Weapon 0.4"], _bed.Events);
         foreach (var row in new[] { "GeneralVolume", "SoundVehicle", "SoundCharacter", "SoundVoice", "SoundWeapon" })
             Assert.Equal("40%", UiDriver.GetText(Audio + row + "/Value"));
     }
@@ -116,7 +116,7 @@ public sealed class SettingsViewTests : IDisposable
     {
         Open();
         Page("Audio");
-        bed.Click(Audio + "SoundWeapon/Slider");
+        _bed.Click(Audio + "SoundWeapon/Slider");
         Assert.Equal(0.5f, Prefs.GetFloat(SettingsKeys.SoundWeapon, -1), 2);
         Assert.Equal("50%", UiDriver.GetText(Audio + "SoundWeapon/Value"));
     }
@@ -126,10 +126,10 @@ public sealed class SettingsViewTests : IDisposable
     {
         Open();
         Page("General");
-        bed.Events.Clear();
-        bed.Click(General + "TypeKeyboard/Buttons/Value1");
-        bed.Click(General + "VehicleSteeringType/Buttons/Value2");
-        bed.Click(General + "IgnoreCollision/Switch");
+        _bed.Events.Clear();
+        _bed.Click(General + "TypeKeyboard/Buttons/Value1");
+        _bed.Click(General + "VehicleSteeringType/Buttons/Value2");
+        _bed.Click(General + "IgnoreCollision/Switch");
         UiDriver.Find(General + "CameraSensitive/Slider")!.GetComponent<Slider>()!.Value = 150;
         UiDriver.Find(General + "AimSensitive/Slider")!.GetComponent<Slider>()!.Value = 75;
         Assert.Equal(1, Prefs.GetInt(SettingsKeys.TypeKeyboard, -1));
@@ -137,17 +137,17 @@ public sealed class SettingsViewTests : IDisposable
         Assert.Equal(1, Prefs.GetInt(SettingsKeys.DetectCollision, -1));
         Assert.Equal(1.5f, Prefs.GetFloat(SettingsKeys.MoveCameraSensitive, -1), 4);
         Assert.Equal(0.75f, Prefs.GetFloat(SettingsKeys.MoveAimSensitive, -1), 4);
-        Assert.Equal(["Keyboard", "Collision True", "Camera 1.5", "Aim 0.75"], bed.Events);
+        Assert.Equal(["Keyboard", "Collision True", "Camera 1.5", "Aim 0.75"], _bed.Events);
     }
 
     [Fact]
     public void Steering_type_is_kept_by_the_model_while_the_vehicle_buttons_do_not_exist()
     {
-        bed.Fixture.World.HasVehicleButtons = false;
+        _bed.Fixture.World.HasVehicleButtons = false;
         Open();
         Page("General");
-        bed.Click(General + "VehicleSteeringType/Buttons/Value1");
-        Assert.Equal(1, bed.Model.indexVehicleInput);
+        _bed.Click(General + "VehicleSteeringType/Buttons/Value1");
+        Assert.Equal(1, _bed.Model.indexVehicleInput);
         Assert.False(Prefs.HasKey(SettingsKeys.VehicleInput) && Prefs.GetInt(SettingsKeys.VehicleInput, 0) == 1);
     }
 
@@ -157,20 +157,20 @@ public sealed class SettingsViewTests : IDisposable
         new SceneObject("OutComing").AddComponent<OutComing>();
         Open();
         Page("General");
-        var lines = bed.Fixture.LogLines;
-        bed.Click(General + "AuctionNotify/Switch");
-        Assert.True(bed.Model.useNotificationAuction);
+        var lines = _bed.Fixture.LogLines;
+        _bed.Click(General + "AuctionNotify/Switch");
+        Assert.True(_bed.Model.useNotificationAuction);
         var sent = lines.Count(l => l.Contains("no connection"));
         Assert.Equal(1, sent);
-        bed.RunFor(0.5);
-        bed.Click(General + "AuctionNotify/Switch");
+        _bed.RunFor(0.5);
+        _bed.Click(General + "AuctionNotify/Switch");
         var toggle = UiDriver.Find(General + "AuctionNotify/Switch")!.GetComponent<Toggle>()!;
         Assert.True(toggle.IsOn);
-        Assert.True(bed.Model.useNotificationAuction);
+        Assert.True(_bed.Model.useNotificationAuction);
         Assert.Equal(1, lines.Count(l => l.Contains("no connection")));
-        bed.RunFor(1.2);
-        bed.Click(General + "AuctionNotify/Switch");
-        Assert.False(bed.Model.useNotificationAuction);
+        _bed.RunFor(1.2);
+        _bed.Click(General + "AuctionNotify/Switch");
+        Assert.False(_bed.Model.useNotificationAuction);
         Assert.Equal(2, lines.Count(l => l.Contains("no connection")));
     }
 
@@ -178,17 +178,17 @@ public sealed class SettingsViewTests : IDisposable
     public void A_profile_choice_rewrites_the_profile_keys_and_the_rows_follow()
     {
         Open();
-        bed.Click(Graphics + "Profile/Buttons/Value0");
+        _bed.Click(Graphics + "Profile/Buttons/Value0");
         var low = DefaultGameSettings.Instance!.GetProfile(0)!;
         Assert.Equal(0, Prefs.GetInt(SettingsKeys.QualityProfile, -1));
         Assert.Equal((int)low.distances!.distanceLevel, Prefs.GetInt(SettingsKeys.DrawDistance, -1));
         Assert.Equal((int)low.antialiasing, Prefs.GetInt(SettingsKeys.AntiAliasing, -1));
         Assert.Equal((int)low.qualityWater, Prefs.GetInt(SettingsKeys.QualityWater, -1));
-        Assert.Equal((int)low.distances.distanceLevel, view._drawDistanceButtons!.CurrentValue);
+        Assert.Equal((int)low.distances.distanceLevel, _view._drawDistanceButtons!.CurrentValue);
 
-        bed.Click(Graphics + "Profile/Buttons/Value5");
+        _bed.Click(Graphics + "Profile/Buttons/Value5");
         Assert.Equal(SettingsHandler.IndexCustomProfile, Prefs.GetInt(SettingsKeys.QualityProfile, -1));
-        Assert.Null(bed.Model.currentProfile);
+        Assert.Null(_bed.Model.currentProfile);
         Assert.Equal((int)low.distances.distanceLevel, Prefs.GetInt(SettingsKeys.DrawDistance, -1));
     }
 
@@ -196,12 +196,12 @@ public sealed class SettingsViewTests : IDisposable
     public void Choosing_a_row_opens_its_description_and_closes_the_others()
     {
         Open();
-        bed.Click(Graphics + "Smoothing/Buttons/Value1");
-        bed.RunFor(0.6);
+        _bed.Click(Graphics + "Smoothing/Buttons/Value1");
+        _bed.RunFor(0.6);
         Assert.Equal(1f, UiDriver.Find(Graphics + "Smoothing/Info")!.GetComponent<CanvasGroup>()!.Alpha);
         Assert.False(string.IsNullOrEmpty(UiDriver.GetText(Graphics + "Smoothing/Info/Text")));
-        bed.Click(Graphics + "FrameRate/Buttons/Value1");
-        bed.RunFor(0.6);
+        _bed.Click(Graphics + "FrameRate/Buttons/Value1");
+        _bed.RunFor(0.6);
         Assert.Equal(0f, UiDriver.Find(Graphics + "Smoothing/Info")!.GetComponent<CanvasGroup>()!.Alpha);
         Assert.Equal(1f, UiDriver.Find(Graphics + "FrameRate/Info")!.GetComponent<CanvasGroup>()!.Alpha);
     }
@@ -211,14 +211,14 @@ public sealed class SettingsViewTests : IDisposable
     {
         Open();
         var scroll = UiDriver.Find("SettingsView/Window/Pages/Graphics/Scroll")!.GetComponent<ScrollRect>()!;
-        bed.RunFor(0.6);
+        _bed.RunFor(0.6);
         Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
         scroll.VerticalNormalizedPosition = 0.25f;
-        SceneObject.Destroy(view.SceneObject);
-        bed.Step();
+        SceneObject.Destroy(_view.SceneObject);
+        _bed.Step();
         Assert.Equal(0.25f, Prefs.GetFloat(CustomSettingsScrollController.KEY_SAVE_CURRENT_POS, -1), 3);
         Open();
-        bed.RunFor(0.6);
+        _bed.RunFor(0.6);
         scroll = UiDriver.Find("SettingsView/Window/Pages/Graphics/Scroll")!.GetComponent<ScrollRect>()!;
         Assert.Equal(0.25f, scroll.VerticalNormalizedPosition, 2);
     }
@@ -227,9 +227,9 @@ public sealed class SettingsViewTests : IDisposable
     public void Adaptive_performance_off_hides_the_temperature_slider()
     {
         Open();
-        bed.Click(Graphics + "AdaptivePerformance/Buttons/Value0");
+        _bed.Click(Graphics + "AdaptivePerformance/Buttons/Value0");
         Assert.Null(UiDriver.Find(Graphics + "MaximumTemperature"));
-        bed.Click(Graphics + "AdaptivePerformance/Buttons/Value2");
+        _bed.Click(Graphics + "AdaptivePerformance/Buttons/Value2");
         var slider = UiDriver.Find(Graphics + "MaximumTemperature/Slider")!.GetComponent<Slider>()!;
         slider.Value = 43;
         Assert.Equal(43f, Prefs.GetFloat(SettingsKeys.AdaptivePerformanceTemperature, -1));
@@ -241,10 +241,10 @@ public sealed class SettingsViewTests : IDisposable
     {
         Open();
         Page("Other");
-        bed.Click("SettingsView/Window/Pages/Other/Scroll/Content/GraphicsInfo/Button");
-        bed.Step();
+        _bed.Click("SettingsView/Window/Pages/Other/Scroll/Content/GraphicsInfo/Button");
+        _bed.Step();
         Assert.StartsWith("СГЛАЖИВАНИЕ : ", UiDriver.GetText("SettingsInfoView/Sheet/Text"));
-        bed.Click("SettingsInfoView/Sheet/Close");
+        _bed.Click("SettingsInfoView/Sheet/Close");
         Assert.Null(UiDriver.Find("SettingsInfoView"));
     }
 
@@ -253,10 +253,10 @@ public sealed class SettingsViewTests : IDisposable
     {
         Open();
         Page("Other");
-        bed.Click("SettingsView/Window/Pages/Other/Scroll/Content/DeleteAccount/Button");
-        Assert.Contains(bed.Fixture.LogLines, l => l.Contains("account deletion is not available"));
+        _bed.Click("SettingsView/Window/Pages/Other/Scroll/Content/DeleteAccount/Button");
+        Assert.Contains(_bed.Fixture.LogLines, l => l.Contains("account deletion is not available"));
         var before = GC.CollectionCount(GC.MaxGeneration);
-        bed.Click("SettingsView/Window/Pages/Other/Scroll/Content/MemoryCleaning/Button");
+        _bed.Click("SettingsView/Window/Pages/Other/Scroll/Content/MemoryCleaning/Button");
         Assert.True(GC.CollectionCount(GC.MaxGeneration) > before);
     }
 
@@ -264,13 +264,13 @@ public sealed class SettingsViewTests : IDisposable
     public void Character_quality_up_from_low_says_a_restart_is_needed_once()
     {
         Open();
-        bed.Click(Graphics + "CharacterQuality/Buttons/Value0");
+        _bed.Click(Graphics + "CharacterQuality/Buttons/Value0");
         Client.dialogs.NotificationHendler.Get().DeleteAllNotification();
-        bed.Click(Graphics + "CharacterQuality/Buttons/Value1");
+        _bed.Click(Graphics + "CharacterQuality/Buttons/Value1");
         var centre = Client.dialogs.NotificationHendler.Get();
         Assert.Equal("TO CHANGE CHARACTER QUALITY, A REBOOT IS REQUIRED", centre.ShownText(0));
         Assert.Null(centre.ShownText(1));
-        bed.Click(Graphics + "CharacterQuality/Buttons/Value1");
+        _bed.Click(Graphics + "CharacterQuality/Buttons/Value1");
         Assert.Null(centre.ShownText(1));
     }
 }

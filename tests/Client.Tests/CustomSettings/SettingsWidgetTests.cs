@@ -9,13 +9,13 @@ namespace Client.Tests.CustomSettings;
 
 public sealed class SettingsWidgetTests : IDisposable
 {
-    private readonly UiTestBed bed = new();
+    private readonly UiTestBed _bed = new();
 
-    public void Dispose() => bed.Dispose();
+    public void Dispose() => _bed.Dispose();
 
     private Slider NewSlider(string name, float max = 100)
     {
-        var slider = Ui.Image(name, bed.Root, Color.Gray).AddComponent<Slider>();
+        var slider = Ui.Image(name, _bed.Root, Color.Gray).AddComponent<Slider>();
         slider.MaxValue = max;
         return slider;
     }
@@ -27,10 +27,10 @@ public sealed class SettingsWidgetTests : IDisposable
     public void A_slider_label_rounds_halves_to_even(float value, string shown)
     {
         var slider = NewSlider("S");
-        var label = Ui.Label("L", bed.Root, "");
+        var label = Ui.Label("L", _bed.Root, "");
         var heard = new List<float>();
         slider.OnValueChanged.AddListener(heard.Add);
-        var s = Build.Inactive<SliderWithValue>(bed.Root, "Row", w =>
+        var s = Build.Inactive<SliderWithValue>(_bed.Root, "Row", w =>
         {
             w._slider = slider;
             w._text = label;
@@ -50,8 +50,8 @@ public sealed class SettingsWidgetTests : IDisposable
     public void The_kit_slider_rounds_halves_to_even_and_adds_the_percent_sign(float value, string shown)
     {
         var slider = NewSlider("S");
-        var label = Ui.Label("L", bed.Root, "");
-        var manager = Build.Inactive<SliderManager>(bed.Root, "Kit", m =>
+        var label = Ui.Label("L", _bed.Root, "");
+        var manager = Build.Inactive<SliderManager>(_bed.Root, "Kit", m =>
         {
             m.mainSlider = slider;
             m.valueText = label;
@@ -71,8 +71,8 @@ public sealed class SettingsWidgetTests : IDisposable
         SliderManager.PedestrianSizeChanged = peds.Add;
         SliderManager.SuspensionValueChanged = suspension.Add;
         var slider = NewSlider("S");
-        var label = Ui.Label("L", bed.Root, "");
-        var manager = Build.Inactive<SliderManager>(bed.Root, "Kit", m =>
+        var label = Ui.Label("L", _bed.Root, "");
+        var manager = Build.Inactive<SliderManager>(_bed.Root, "Kit", m =>
         {
             m.mainSlider = slider;
             m.valueText = label;
@@ -87,24 +87,24 @@ public sealed class SettingsWidgetTests : IDisposable
         slider.Value = 3.25f;
         Assert.Equal([3.25f], suspension);
 
-        var follower = Build.Inactive<SliderValue>(bed.Root, "Follower", f =>
+        var follower = Build.Inactive<SliderValue>(_bed.Root, "Follower", f =>
         {
             f.manager = manager;
-            f.label = Ui.Label("FL", bed.Root, "");
+            f.label = Ui.Label("FL", _bed.Root, "");
         });
-        bed.Host.Step();
+        _bed.Host.Step();
         Assert.Equal("3.25", follower.label!.Text);
         manager.useRoundValue = true;
-        bed.Host.Step();
+        _bed.Host.Step();
         Assert.Equal("3.00", follower.label!.Text);
     }
 
     [Fact]
     public void A_settings_switch_opens_its_info_and_a_selector_choice_closes_it()
     {
-        var info = Ui.Rect("Info", bed.Root).AddComponent<CanvasGroup>();
+        var info = Ui.Rect("Info", _bed.Root).AddComponent<CanvasGroup>();
         info.Alpha = 0;
-        var frame = Ui.Image("Switch", bed.Root, Color.Gray).At(0.5f, 0.5f, 0, 0, 200, 80);
+        var frame = Ui.Image("Switch", _bed.Root, Color.Gray).At(0.5f, 0.5f, 0, 0, 200, 80);
         var toggle = frame.AddComponent<Toggle>();
         var on = Ui.Image("On", frame.SceneObject, Color.Gray);
         var off = Ui.Image("Off", frame.SceneObject, Color.Gray);
@@ -112,7 +112,7 @@ public sealed class SettingsWidgetTests : IDisposable
         on.RaycastTarget = off.RaycastTarget = false;
         var heard = new List<bool>();
         toggle.OnValueChanged.AddListener(heard.Add);
-        var st = Build.Inactive<SettingsToggle>(bed.Root, "Row", s =>
+        var st = Build.Inactive<SettingsToggle>(_bed.Root, "Row", s =>
         {
             s._toggle = toggle;
             s._on = on;
@@ -133,12 +133,12 @@ public sealed class SettingsWidgetTests : IDisposable
         Assert.Equal(Color.White, off.Color);
         Assert.Equal(Color.Black, offText.Color);
         Assert.False(st.InfoHidden);
-        bed.Run(0.6);
+        _bed.Run(0.6);
         Assert.Equal(1f, info.Alpha);
 
         InfoWindowEvents.RaiseInfoWindowShown(null);
         Assert.True(st.InfoHidden);
-        bed.Run(0.6);
+        _bed.Run(0.6);
         Assert.Equal(0f, info.Alpha);
     }
 

@@ -1,5 +1,4 @@
 using Client.CustomSettings;
-using Engine;
 using Engine.UI;
 
 namespace Client.Tests.CustomSettings;

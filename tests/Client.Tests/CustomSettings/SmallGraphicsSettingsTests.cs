@@ -6,9 +6,9 @@ namespace Client.Tests.CustomSettings;
 
 public sealed class SmallGraphicsSettingsTests : IDisposable
 {
-    private readonly HostFixture folder = new();
+    private readonly HostFixture _folder = new();
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose() => _folder.Dispose();
 
     [Theory]
     [InlineData(420f, null, DpiLevel.Medium, 0.83f)]

@@ -1,8 +1,8 @@
-using AuthErrorKind = Protocol.Accounts.AccountError;
 using Client.G_AuthAndRegistration;
 using Client.localisation;
 using Engine.UI;
 using static Client.G_AuthAndRegistration.AccountDialogIds;
+using AuthErrorKind = Protocol.Accounts.AccountError;
 
 namespace Client.Tests.G_AuthAndRegistration;
 
@@ -11,17 +11,17 @@ public sealed class AccountDialogTests : IDisposable
     private const string Email = "driver@example.com";
     private const string Password = "secret-1";
 
-    private readonly AuthTestBed bed = new();
-    private readonly AccountDialogWindow window;
-    private readonly AccountDialogAuthActions actions;
-    private int lobby;
+    private readonly AuthTestBed _bed = new();
+    private readonly AccountDialogWindow _window;
+    private readonly AccountDialogAuthActions _actions;
+    private int _lobby;
 
     public AccountDialogTests()
     {
-        window = AccountDialogWindow.Build();
-        actions = new AccountDialogAuthActions(bed.Auth, window, () => lobby++);
-        window.Actions = actions;
-        bed.Engine.Host.Step();
+        _window = AccountDialogWindow.Build();
+        _actions = new AccountDialogAuthActions(_bed.Auth, _window, () => _lobby++);
+        _window.Actions = _actions;
+        _bed.Engine.Host.Step();
     }
 
     public static TheoryData<int, string, string, string, string> InputFaults => new()
@@ -41,97 +41,97 @@ public sealed class AccountDialogTests : IDisposable
     [MemberData(nameof(InputFaults))]
     public void Input_faults_are_notified_and_the_dialog_stays_open(int id, string first, string second, string third, string message)
     {
-        window.ShowCDialog(id, "", "", "", "");
-        bed.Engine.Host.Step();
+        _window.ShowCDialog(id, "", "", "", "");
+        _bed.Engine.Host.Step();
         TypeInto(0, first);
         TypeInto(1, second);
         TypeInto(2, third);
 
         Assert.True(UiDriver.Click("AccountDialog/Panel/Confirm", out var error), error);
 
-        Assert.Equal([(0, message)], bed.Surroundings.Notifications);
-        Assert.Equal(id, window.ShownId);
-        Assert.Equal(0, bed.Surroundings.WaitShown);
+        Assert.Equal([(0, message)], _bed.Surroundings.Notifications);
+        Assert.Equal(id, _window.ShownId);
+        Assert.Equal(0, _bed.Surroundings.WaitShown);
     }
 
     [Fact]
     public void Reauthentication_then_new_password_changes_it()
     {
-        bed.Call(cb => bed.Auth.CreateUserWithEmail(Email, Password, cb));
+        _bed.Call(cb => _bed.Auth.CreateUserWithEmail(Email, Password, cb));
         AccountDialogAuthActions.PendingChange = AccountChangeKind.Password;
-        window.ShowCDialog(Reauthenticate, "", "", "", "");
-        bed.Engine.Host.Step();
+        _window.ShowCDialog(Reauthenticate, "", "", "", "");
+        _bed.Engine.Host.Step();
 
         TypeInto(0, "wrong-one");
-        Confirm(() => bed.Surroundings.Notifications.Count > 0);
-        Assert.Equal((0, T(TextId.BadPassword)), bed.Surroundings.Notifications[0]);
+        Confirm(() => _bed.Surroundings.Notifications.Count > 0);
+        Assert.Equal((0, T(TextId.BadPassword)), _bed.Surroundings.Notifications[0]);
 
         Clear(0);
         TypeInto(0, Password);
-        Confirm(() => window.ShownId == NewPassword);
+        Confirm(() => _window.ShownId == NewPassword);
 
         TypeInto(0, "changed-1");
         TypeInto(1, "changed-1");
-        Confirm(() => bed.Surroundings.Notifications.Count > 1);
+        Confirm(() => _bed.Surroundings.Notifications.Count > 1);
 
-        Assert.Equal((2, T(TextId.Success) + ". " + T(TextId.PasswordIsChanged)), bed.Surroundings.Notifications[1]);
-        Assert.Equal(-1, window.ShownId);
-        bed.Auth.SignOut();
-        Assert.Equal((true, AuthErrorKind.None), bed.Call(cb => bed.Auth.SignInWithEmail(Email, "changed-1", cb)));
+        Assert.Equal((2, T(TextId.Success) + ". " + T(TextId.PasswordIsChanged)), _bed.Surroundings.Notifications[1]);
+        Assert.Equal(-1, _window.ShownId);
+        _bed.Auth.SignOut();
+        Assert.Equal((true, AuthErrorKind.None), _bed.Call(cb => _bed.Auth.SignInWithEmail(Email, "changed-1", cb)));
     }
 
     [Fact]
     public void Email_change_is_confirmed_and_asks_to_reauthenticate_with_the_new_email()
     {
-        bed.Call(cb => bed.Auth.CreateUserWithEmail(Email, Password, cb));
+        _bed.Call(cb => _bed.Auth.CreateUserWithEmail(Email, Password, cb));
         AccountDialogAuthActions.PendingChange = AccountChangeKind.Email;
-        window.ShowCDialog(Reauthenticate, "", "", "", "");
-        bed.Engine.Host.Step();
+        _window.ShowCDialog(Reauthenticate, "", "", "", "");
+        _bed.Engine.Host.Step();
         TypeInto(0, Password);
-        Confirm(() => window.ShownId == NewEmail);
+        Confirm(() => _window.ShownId == NewEmail);
 
         TypeInto(2, "moved@example.com");
-        Confirm(() => window.ShownId == Reauthenticate);
+        Confirm(() => _window.ShownId == Reauthenticate);
 
-        Assert.Equal((2, T(TextId.Success) + ". " + T(TextId.EmailIsChanged)), bed.Surroundings.Notifications[0]);
-        bed.Pump(() => bed.Auth.CurrentUser!.Email == "moved@example.com");
-        bed.Settle(() => bed.Surroundings.WaitDepth == 0);
+        Assert.Equal((2, T(TextId.Success) + ". " + T(TextId.EmailIsChanged)), _bed.Surroundings.Notifications[0]);
+        _bed.Pump(() => _bed.Auth.CurrentUser!.Email == "moved@example.com");
+        _bed.Settle(() => _bed.Surroundings.WaitDepth == 0);
     }
 
     [Fact]
     public void Guest_links_an_email_from_the_link_choice()
     {
-        bed.Call(bed.Auth.SignInAnonymously);
-        window.ShowCDialog(ChooseLink, "", "", "", "");
-        bed.Engine.Host.Step();
+        _bed.Call(_bed.Auth.SignInAnonymously);
+        _window.ShowCDialog(ChooseLink, "", "", "", "");
+        _bed.Engine.Host.Step();
 
         Assert.True(UiDriver.Click("AccountDialog/Panel/Row0"));
-        Assert.Equal(LinkEmail, window.ShownId);
+        Assert.Equal(LinkEmail, _window.ShownId);
         TypeInto(0, Password);
         TypeInto(1, Password);
         TypeInto(2, Email);
         Assert.True(UiDriver.Click("AccountDialog/Panel/Confirm"));
-        Assert.Equal(-1, window.ShownId);
-        bed.Pump(() => bed.Auth.GetProviders().Contains(AuthProvider.EmailPassword));
-        bed.Settle(() => bed.Surroundings.WaitDepth == 0);
+        Assert.Equal(-1, _window.ShownId);
+        _bed.Pump(() => _bed.Auth.GetProviders().Contains(AuthProvider.EmailPassword));
+        _bed.Settle(() => _bed.Surroundings.WaitDepth == 0);
 
-        Assert.Empty(bed.Surroundings.Notifications);
+        Assert.Empty(_bed.Surroundings.Notifications);
     }
 
     [Fact]
     public void Link_choice_marks_a_confirmed_email_as_linked_and_never_offers_the_social_network()
     {
-        bed.Call(cb => bed.Auth.CreateUserWithEmail(Email, Password, cb));
-        window.ShowCDialog(ChooseLink, "", "", "", "");
+        _bed.Call(cb => _bed.Auth.CreateUserWithEmail(Email, Password, cb));
+        _window.ShowCDialog(ChooseLink, "", "", "", "");
         Assert.True(UiDriver.Find<Button>("AccountDialog/Panel/Row0")!.IsInteractable());
         Assert.False(UiDriver.Find<Button>("AccountDialog/Panel/Row1")!.IsInteractable());
 
-        bed.Call(cb => bed.Auth.SendEmailVerification(cb));
-        var mail = File.ReadAllText(Assert.Single(Directory.GetFiles(bed.Server.Service.MailFolder)));
+        _bed.Call(cb => _bed.Auth.SendEmailVerification(cb));
+        var mail = File.ReadAllText(Assert.Single(Directory.GetFiles(_bed.Server.Service.MailFolder)));
         var code = mail[(mail.IndexOf("code=", StringComparison.Ordinal) + 5)..].Split('\n')[0].Trim();
-        bed.Server.Service.VerifyEmail(code, "test");
-        bed.Call(bed.Auth.ReloadUser);
-        window.ShowCDialog(ChooseLink, "", "", "", "");
+        _bed.Server.Service.VerifyEmail(code, "test");
+        _bed.Call(_bed.Auth.ReloadUser);
+        _window.ShowCDialog(ChooseLink, "", "", "", "");
 
         Assert.False(UiDriver.Find<Button>("AccountDialog/Panel/Row0")!.IsInteractable());
         Assert.Equal(LocalizedTextTable.GetText(LocalizedTextId.PLUG_CONNECTED), UiDriver.GetText("AccountDialog/Panel/Row0"));
@@ -143,25 +143,25 @@ public sealed class AccountDialogTests : IDisposable
     [InlineData(13, true, -1)]
     public void Link_choice_rows(int button, bool handled, int shownAfter)
     {
-        window.ShowCDialog(ChooseLink, "", "", "", "");
+        _window.ShowCDialog(ChooseLink, "", "", "", "");
 
-        Assert.Equal(handled, actions.HandleDialogButton(button, window, ChooseLink));
+        Assert.Equal(handled, _actions.HandleDialogButton(button, _window, ChooseLink));
 
         if (shownAfter != -2)
-            Assert.Equal(shownAfter, window.ShownId);
+            Assert.Equal(shownAfter, _window.ShownId);
         if (button == LinkRowSocial)
-            Assert.Equal([(1, T(TextId.InDevelopment))], bed.Surroundings.Notifications);
+            Assert.Equal([(1, T(TextId.InDevelopment))], _bed.Surroundings.Notifications);
     }
 
     [Fact]
     public void Game_platform_link_is_unavailable_and_hides_the_choice()
     {
-        window.ShowCDialog(ChooseLink, "", "", "", "");
+        _window.ShowCDialog(ChooseLink, "", "", "", "");
 
-        Assert.True(actions.HandleDialogButton(LinkRowGamePlatform, window, ChooseLink));
+        Assert.True(_actions.HandleDialogButton(LinkRowGamePlatform, _window, ChooseLink));
 
-        Assert.Equal(-1, window.ShownId);
-        Assert.Equal([(0, LocalizationTable.GetText(TextId.GoogleСloudServicesError))], bed.Surroundings.Notifications);
+        Assert.Equal(-1, _window.ShownId);
+        Assert.Equal([(0, LocalizationTable.GetText(TextId.GoogleСloudServicesError))], _bed.Surroundings.Notifications);
         Assert.False(UiDriver.Find<Button>("AccountDialog/Panel/Row2")?.IsInteractable() ?? false);
     }
 
@@ -169,12 +169,12 @@ public sealed class AccountDialogTests : IDisposable
     public void Language_dialog_sets_english_for_the_first_row_and_changes_nothing_without_a_row()
     {
         LocalizationTable.SetLanguage(Language.Ru, sendToServer: false, save: true);
-        window.ShowCDialog(AccountDialogIds.LanguageList, "", "ENGLISH,", "", "");
-        bed.Engine.Host.Step();
+        _window.ShowCDialog(AccountDialogIds.LanguageList, "", "ENGLISH,", "", "");
+        _bed.Engine.Host.Step();
 
         Assert.True(UiDriver.Click("AccountDialog/Panel/Confirm"));
         Assert.Equal(Language.Ru, LocalizationTable.CurrentLanguage);
-        Assert.Equal(AccountDialogIds.LanguageList, window.ShownId);
+        Assert.Equal(AccountDialogIds.LanguageList, _window.ShownId);
         Assert.Null(UiDriver.Find("AccountDialog/Panel/Row1"));
 
         Assert.True(UiDriver.Click("AccountDialog/Panel/Row0"));
@@ -182,7 +182,7 @@ public sealed class AccountDialogTests : IDisposable
 
         Assert.Equal(Language.En, LocalizationTable.CurrentLanguage);
         Assert.Equal((int)Language.En, Engine.Prefs.GetInt(LocalizationTable.LanguageKey, -1));
-        Assert.Equal(-1, window.ShownId);
+        Assert.Equal(-1, _window.ShownId);
     }
 
     [Theory]
@@ -191,25 +191,25 @@ public sealed class AccountDialogTests : IDisposable
     [InlineData(5, 1)]
     public void Exit_dialog_hides_and_goes_to_the_lobby_unless_closed(int button, int lobbies)
     {
-        window.ShowCDialog(ExitToLobby, "", "", "", "");
+        _window.ShowCDialog(ExitToLobby, "", "", "", "");
 
-        Assert.True(actions.HandleDialogButton(button, window, ExitToLobby));
+        Assert.True(_actions.HandleDialogButton(button, _window, ExitToLobby));
 
-        Assert.Equal(-1, window.ShownId);
-        Assert.Equal(lobbies, lobby);
+        Assert.Equal(-1, _window.ShownId);
+        Assert.Equal(lobbies, _lobby);
     }
 
     [Fact]
     public void Dialogs_of_other_ids_are_left_to_the_window()
     {
-        Assert.False(actions.HandleDialogButton(1, window, 2));
-        Assert.False(actions.HandleDialogButton(1, window, 10));
+        Assert.False(_actions.HandleDialogButton(1, _window, 2));
+        Assert.False(_actions.HandleDialogButton(1, _window, 10));
     }
 
     public void Dispose()
     {
         AccountDialogAuthActions.PendingChange = AccountChangeKind.Default;
-        bed.Dispose();
+        _bed.Dispose();
     }
 
     private static string T(TextId id) => LocalizationTable.GetText(id);
@@ -225,7 +225,7 @@ public sealed class AccountDialogTests : IDisposable
     private void Confirm(Func<bool> until)
     {
         Assert.True(UiDriver.Click("AccountDialog/Panel/Confirm", out var error), error);
-        bed.Pump(until);
-        bed.Settle(() => bed.Surroundings.WaitDepth == 0);
+        _bed.Pump(until);
+        _bed.Settle(() => _bed.Surroundings.WaitDepth == 0);
     }
 }

@@ -1,7 +1,7 @@
+using System.Text.RegularExpressions;
 using Client.G_AuthAndRegistration;
 using Client.localisation;
 using Engine.UI;
-using System.Text.RegularExpressions;
 
 namespace Client.Tests.G_AuthAndRegistration;
 
@@ -10,21 +10,21 @@ public sealed partial class AccountSettingsTests : IDisposable
     private const string Hints = "AccountPanel/Panel/Hints/";
     private const string Email = "driver@example.com";
 
-    private readonly AuthTestBed bed = new();
-    private readonly AccountDialogWindow dialogs;
-    private readonly AccountSettings panel;
+    private readonly AuthTestBed _bed = new();
+    private readonly AccountDialogWindow _dialogs;
+    private readonly AccountSettings _panel;
 
     public AccountSettingsTests()
     {
-        dialogs = AccountDialogWindow.Build();
-        dialogs.Actions = new AccountDialogAuthActions(bed.Auth, dialogs, () => { });
-        panel = AccountSettingsPanel.Build(bed.Auth, dialogs);
+        _dialogs = AccountDialogWindow.Build();
+        _dialogs.Actions = new AccountDialogAuthActions(_bed.Auth, _dialogs, () => { });
+        _panel = AccountSettingsPanel.Build(_bed.Auth, _dialogs);
     }
 
     [Fact]
     public void Guest_sees_only_the_guest_hint_and_no_email()
     {
-        bed.Call(bed.Auth.SignInAnonymously);
+        _bed.Call(_bed.Auth.SignInAnonymously);
 
         Open();
 
@@ -38,7 +38,7 @@ public sealed partial class AccountSettingsTests : IDisposable
     [Fact]
     public void Email_account_shows_the_link_state_and_the_hint_of_its_verification()
     {
-        bed.Call(cb => bed.Auth.CreateUserWithEmail(Email, "secret-1", cb));
+        _bed.Call(cb => _bed.Auth.CreateUserWithEmail(Email, "secret-1", cb));
         Open();
 
         Assert.Equal(["LinkEmailOrChangePassword"], ShownHints());
@@ -47,37 +47,37 @@ public sealed partial class AccountSettingsTests : IDisposable
         Assert.Null(UiDriver.Find("AccountPanel/Panel/LinkEmail"));
 
         Assert.True(UiDriver.Click("AccountPanel/Panel/ConfirmEmail"));
-        bed.Pump(() => dialogs.ShownId == AccountDialogIds.EmailConfirmationNotice);
-        bed.Settle(() => bed.Surroundings.WaitDepth == 0);
-        var code = LinkPattern().Match(File.ReadAllText(Assert.Single(Directory.GetFiles(bed.Server.Service.MailFolder)))).Groups["code"].Value;
-        Assert.Equal(Protocol.Accounts.AccountError.None, bed.Server.Service.VerifyEmail(code, "test").Error);
+        _bed.Pump(() => _dialogs.ShownId == AccountDialogIds.EmailConfirmationNotice);
+        _bed.Settle(() => _bed.Surroundings.WaitDepth == 0);
+        var code = LinkPattern().Match(File.ReadAllText(Assert.Single(Directory.GetFiles(_bed.Server.Service.MailFolder)))).Groups["code"].Value;
+        Assert.Equal(Protocol.Accounts.AccountError.None, _bed.Server.Service.VerifyEmail(code, "test").Error);
 
         Assert.True(UiDriver.Click("AccountDialog/Panel/Close"));
         Assert.True(UiDriver.Click("AccountPanel/Panel/ConfirmEmail"));
-        bed.Pump(() => bed.Surroundings.Notifications.Count > 0);
-        bed.Settle(() => bed.Surroundings.WaitDepth == 0);
+        _bed.Pump(() => _bed.Surroundings.Notifications.Count > 0);
+        _bed.Settle(() => _bed.Surroundings.WaitDepth == 0);
 
-        Assert.Equal((1, T(TextId.Success)), bed.Surroundings.Notifications[0]);
+        Assert.Equal((1, T(TextId.Success)), _bed.Surroundings.Notifications[0]);
         Assert.Equal(["ChangeEmailOrChangePassword"], ShownHints());
     }
 
     [Fact]
     public void Checking_the_confirmation_twice_sends_one_mail_then_says_it_was_sent()
     {
-        bed.Call(cb => bed.Auth.CreateUserWithEmail(Email, "secret-1", cb));
+        _bed.Call(cb => _bed.Auth.CreateUserWithEmail(Email, "secret-1", cb));
         Open();
 
-        panel.OpenWindowByType(2);
-        bed.Pump(() => dialogs.ShownId == AccountDialogIds.EmailConfirmationNotice);
-        bed.Settle(() => bed.Surroundings.WaitDepth == 0);
+        _panel.OpenWindowByType(2);
+        _bed.Pump(() => _dialogs.ShownId == AccountDialogIds.EmailConfirmationNotice);
+        _bed.Settle(() => _bed.Surroundings.WaitDepth == 0);
         Assert.Equal(T(TextId.WeSentToTourEmail) + ":\n" + Email + "\n\n" + T(TextId.InfoConfirmEmail), UiDriver.GetShownText("AccountDialog/Panel/Content"));
 
-        panel.OpenWindowByType(2);
-        bed.Pump(() => bed.Surroundings.Notifications.Count > 0);
-        bed.Settle(() => bed.Surroundings.WaitDepth == 0);
+        _panel.OpenWindowByType(2);
+        _bed.Pump(() => _bed.Surroundings.Notifications.Count > 0);
+        _bed.Settle(() => _bed.Surroundings.WaitDepth == 0);
 
-        Assert.Equal([(1, T(TextId.Important) + " " + T(TextId.ConfirmEmaileALreadySend))], bed.Surroundings.Notifications);
-        Assert.Single(Directory.GetFiles(bed.Server.Service.MailFolder));
+        Assert.Equal([(1, T(TextId.Important) + " " + T(TextId.ConfirmEmaileALreadySend))], _bed.Surroundings.Notifications);
+        Assert.Single(Directory.GetFiles(_bed.Server.Service.MailFolder));
     }
 
     [Theory]
@@ -88,14 +88,14 @@ public sealed partial class AccountSettingsTests : IDisposable
     [InlineData(7, -1, AccountChangeKind.Default)]
     public void Window_types_open_their_dialogs(int type, int dialog, AccountChangeKind pending)
     {
-        bed.Call(bed.Auth.SignInAnonymously);
+        _bed.Call(_bed.Auth.SignInAnonymously);
         Open();
 
-        panel.OpenWindowByType(type);
+        _panel.OpenWindowByType(type);
 
-        Assert.Equal(dialog, dialogs.ShownId);
+        Assert.Equal(dialog, _dialogs.ShownId);
         Assert.Equal(pending, AccountDialogAuthActions.PendingChange);
-        Assert.Equal(type, panel.typeOpenWindow);
+        Assert.Equal(type, _panel.typeOpenWindow);
     }
 
     [Fact]
@@ -105,20 +105,20 @@ public sealed partial class AccountSettingsTests : IDisposable
 
         Assert.True(UiDriver.Click("AccountPanel/Panel/ChangeLanguage"));
 
-        Assert.Equal(AccountDialogIds.LanguageList, dialogs.ShownId);
+        Assert.Equal(AccountDialogIds.LanguageList, _dialogs.ShownId);
         Assert.Equal("ENGLISH", UiDriver.GetText("AccountDialog/Panel/Row0"));
     }
 
     public void Dispose()
     {
         AccountDialogAuthActions.PendingChange = AccountChangeKind.Default;
-        bed.Dispose();
+        _bed.Dispose();
     }
 
     private void Open()
     {
-        panel.SceneObject.SetActive(true);
-        bed.Engine.Host.Step();
+        _panel.SceneObject.SetActive(true);
+        _bed.Engine.Host.Step();
     }
 
     private static string[] ShownHints() =>

@@ -1,7 +1,7 @@
-using AuthErrorKind = Protocol.Accounts.AccountError;
 using System.Diagnostics;
 using Client.G_AuthAndRegistration;
 using Engine;
+using AuthErrorKind = Protocol.Accounts.AccountError;
 
 namespace Client.Tests.G_AuthAndRegistration;
 
@@ -11,8 +11,8 @@ namespace Client.Tests.G_AuthAndRegistration;
 /// </summary>
 public sealed class AuthTestBed : IDisposable
 {
-    private readonly List<FirebaseAuthService> services = [];
-    private bool serverStopped;
+    private readonly List<FirebaseAuthService> _services = [];
+    private bool _serverStopped;
 
     public AuthTestBed()
     {
@@ -40,7 +40,7 @@ public sealed class AuthTestBed : IDisposable
         Record = new TestAccountRecord();
         var service = new FirebaseAuthService(new AccountPlatform(Server.Address, SignInStateFile.InDataFolder()), Surroundings);
         service.Initialize(Record);
-        services.Add(service);
+        _services.Add(service);
         return Auth = service;
     }
 
@@ -80,14 +80,14 @@ public sealed class AuthTestBed : IDisposable
 
     public void StopServer()
     {
-        if (!serverStopped)
+        if (!_serverStopped)
             Task.Run(async () => await Server.DisposeAsync()).GetAwaiter().GetResult();
-        serverStopped = true;
+        _serverStopped = true;
     }
 
     public void Dispose()
     {
-        foreach (var service in services)
+        foreach (var service in _services)
             service.Dispose();
         StopServer();
         Engine.Dispose();

@@ -1,8 +1,8 @@
-using AuthErrorKind = Protocol.Accounts.AccountError;
 using Client.G_AuthAndRegistration;
 using Client.localisation;
 using Engine;
 using LocalServer.Accounts;
+using AuthErrorKind = Protocol.Accounts.AccountError;
 
 namespace Client.Tests.G_AuthAndRegistration;
 
@@ -11,189 +11,189 @@ public sealed class FirebaseAuthServiceTests : IDisposable
     private const string Email = "driver@example.com";
     private const string Password = "secret-1";
 
-    private readonly AuthTestBed bed = new();
+    private readonly AuthTestBed _bed = new();
 
     [Fact]
     public void Anonymous_sign_in_is_remembered_by_the_next_run_without_the_password()
     {
-        Assert.False(bed.Auth.IsSignedIn());
+        Assert.False(_bed.Auth.IsSignedIn());
 
-        Assert.Equal((true, AuthErrorKind.None), bed.Call(bed.Auth.SignInAnonymously));
+        Assert.Equal((true, AuthErrorKind.None), _bed.Call(_bed.Auth.SignInAnonymously));
 
-        Assert.True(bed.Auth.IsSignedIn());
-        Assert.Equal([AuthProvider.Anonymous], bed.Auth.GetProviders());
-        Assert.Equal(2, bed.Auth.GetServerAuthType());
-        Assert.Equal("", bed.Record.Email);
-        var uid = bed.Auth.CurrentUser!.UserId;
+        Assert.True(_bed.Auth.IsSignedIn());
+        Assert.Equal([AuthProvider.Anonymous], _bed.Auth.GetProviders());
+        Assert.Equal(2, _bed.Auth.GetServerAuthType());
+        Assert.Equal("", _bed.Record.Email);
+        var uid = _bed.Auth.CurrentUser!.UserId;
 
-        var next = bed.NewAuthService();
+        var next = _bed.NewAuthService();
         Assert.True(next.IsSignedIn());
         Assert.Equal(uid, next.CurrentUser!.UserId);
-        Assert.Equal("", bed.Record.Email);
+        Assert.Equal("", _bed.Record.Email);
     }
 
     [Fact]
     public void Email_account_signs_in_and_the_remembered_state_never_holds_the_password()
     {
-        Assert.Equal((true, AuthErrorKind.None), bed.Call(cb => bed.Auth.CreateUserWithEmail(Email, Password, cb)));
-        bed.Auth.SignOut();
-        Assert.False(bed.Auth.IsSignedIn());
-        Assert.False(File.Exists(bed.StateFilePath));
+        Assert.Equal((true, AuthErrorKind.None), _bed.Call(cb => _bed.Auth.CreateUserWithEmail(Email, Password, cb)));
+        _bed.Auth.SignOut();
+        Assert.False(_bed.Auth.IsSignedIn());
+        Assert.False(File.Exists(_bed.StateFilePath));
 
-        Assert.Equal((false, AuthErrorKind.WrongPassword), bed.Call(cb => bed.Auth.SignInWithEmail(Email, "not-it", cb)));
-        Assert.Equal((false, AuthErrorKind.UserNotFound), bed.Call(cb => bed.Auth.SignInWithEmail("nobody@example.com", Password, cb)));
-        Assert.Equal((true, AuthErrorKind.None), bed.Call(cb => bed.Auth.SignInWithEmail(Email, Password, cb)));
+        Assert.Equal((false, AuthErrorKind.WrongPassword), _bed.Call(cb => _bed.Auth.SignInWithEmail(Email, "not-it", cb)));
+        Assert.Equal((false, AuthErrorKind.UserNotFound), _bed.Call(cb => _bed.Auth.SignInWithEmail("nobody@example.com", Password, cb)));
+        Assert.Equal((true, AuthErrorKind.None), _bed.Call(cb => _bed.Auth.SignInWithEmail(Email, Password, cb)));
 
-        Assert.Equal([AuthProvider.EmailPassword], bed.Auth.GetProviders());
-        Assert.Equal(0, bed.Auth.GetServerAuthType());
-        Assert.Equal(Email, bed.Record.Email);
-        Assert.Equal(0, bed.Surroundings.WaitDepth);
-        Assert.Equal(3, bed.Surroundings.WaitShown);
-        Assert.DoesNotContain(Password, File.ReadAllText(bed.StateFilePath));
+        Assert.Equal([AuthProvider.EmailPassword], _bed.Auth.GetProviders());
+        Assert.Equal(0, _bed.Auth.GetServerAuthType());
+        Assert.Equal(Email, _bed.Record.Email);
+        Assert.Equal(0, _bed.Surroundings.WaitDepth);
+        Assert.Equal(3, _bed.Surroundings.WaitShown);
+        Assert.DoesNotContain(Password, File.ReadAllText(_bed.StateFilePath));
         if (!OperatingSystem.IsWindows())
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(bed.StateFilePath));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(_bed.StateFilePath));
     }
 
     [Fact]
     public void Fetched_token_validates_at_the_server_and_a_failed_refresh_keeps_it()
     {
-        bed.Call(bed.Auth.SignInAnonymously);
+        _bed.Call(_bed.Auth.SignInAnonymously);
 
-        bed.Auth.FetchToken(false);
-        bed.Pump(() => bed.Auth.Token is not null);
+        _bed.Auth.FetchToken(false);
+        _bed.Pump(() => _bed.Auth.Token is not null);
 
-        var validation = bed.Server.Service.ValidateIdToken(bed.Auth.Token);
+        var validation = _bed.Server.Service.ValidateIdToken(_bed.Auth.Token);
         Assert.True(validation.IsValid);
-        Assert.Equal(bed.Auth.CurrentUser!.UserId, validation.Uid);
-        Assert.Equal(bed.Auth.CurrentUser.UserId, bed.Surroundings.CrashUserId);
+        Assert.Equal(_bed.Auth.CurrentUser!.UserId, validation.Uid);
+        Assert.Equal(_bed.Auth.CurrentUser.UserId, _bed.Surroundings.CrashUserId);
 
-        var token = bed.Auth.Token;
-        bed.StopServer();
+        var token = _bed.Auth.Token;
+        _bed.StopServer();
         var warned = false;
         void OnLine(string message, string stack, LogType type) => warned |= message.Contains("no new ID token");
         Log.MessageReceived += OnLine;
         try
         {
-            bed.Auth.RefreshToken();
-            bed.Pump(() => warned);
+            _bed.Auth.RefreshToken();
+            _bed.Pump(() => warned);
         }
         finally
         {
             Log.MessageReceived -= OnLine;
         }
-        Assert.Equal(token, bed.Auth.Token);
+        Assert.Equal(token, _bed.Auth.Token);
     }
 
     [Fact]
     public void An_unreachable_service_answers_network_failure_and_hides_the_overlay()
     {
-        bed.StopServer();
+        _bed.StopServer();
 
-        Assert.Equal((false, AuthErrorKind.NetworkRequestFailed), bed.Call(cb => bed.Auth.SignInWithEmail(Email, Password, cb)));
-        Assert.Equal((false, AuthErrorKind.NetworkRequestFailed), bed.Call(bed.Auth.SignInAnonymously));
+        Assert.Equal((false, AuthErrorKind.NetworkRequestFailed), _bed.Call(cb => _bed.Auth.SignInWithEmail(Email, Password, cb)));
+        Assert.Equal((false, AuthErrorKind.NetworkRequestFailed), _bed.Call(_bed.Auth.SignInAnonymously));
 
-        Assert.False(bed.Auth.IsSignedIn());
-        Assert.Equal(0, bed.Surroundings.WaitDepth);
+        Assert.False(_bed.Auth.IsSignedIn());
+        Assert.Equal(0, _bed.Surroundings.WaitDepth);
     }
 
     [Fact]
     public void Without_a_user_requests_answer_at_once_or_do_nothing()
     {
-        Assert.Equal([AuthProvider.None], bed.Auth.GetProviders());
-        Assert.Equal(255, bed.Auth.GetServerAuthType());
+        Assert.Equal([AuthProvider.None], _bed.Auth.GetProviders());
+        Assert.Equal(255, _bed.Auth.GetServerAuthType());
 
         var answers = new List<(bool, AuthErrorKind)>();
-        bed.Auth.DeleteUser((ok, e) => answers.Add((ok, e)));
-        bed.Auth.SendEmailVerification((ok, e) => answers.Add((ok, e)));
-        bed.Auth.UpdatePassword("whatever-1");
-        bed.Auth.FetchToken(true);
-        bed.Engine.Host.Step(3);
+        _bed.Auth.DeleteUser((ok, e) => answers.Add((ok, e)));
+        _bed.Auth.SendEmailVerification((ok, e) => answers.Add((ok, e)));
+        _bed.Auth.UpdatePassword("whatever-1");
+        _bed.Auth.FetchToken(true);
+        _bed.Engine.Host.Step(3);
 
         Assert.Equal([(false, AuthErrorKind.UserNotFound), (false, AuthErrorKind.MissingClientIdentifier)], answers);
-        Assert.Null(bed.Auth.Token);
-        Assert.Equal(0, bed.Surroundings.WaitShown);
+        Assert.Null(_bed.Auth.Token);
+        Assert.Equal(0, _bed.Surroundings.WaitShown);
     }
 
     [Fact]
     public void Linking_an_email_makes_the_guest_an_email_account_and_reports_it()
     {
-        bed.Call(bed.Auth.SignInAnonymously);
-        var uid = bed.Auth.CurrentUser!.UserId;
+        _bed.Call(_bed.Auth.SignInAnonymously);
+        var uid = _bed.Auth.CurrentUser!.UserId;
 
-        Assert.Equal((true, AuthErrorKind.None), bed.Call(cb => bed.Auth.LinkEmailCredential(Email, Password, cb)));
+        Assert.Equal((true, AuthErrorKind.None), _bed.Call(cb => _bed.Auth.LinkEmailCredential(Email, Password, cb)));
 
-        Assert.Equal(uid, bed.Auth.CurrentUser!.UserId);
-        Assert.Equal([AuthProvider.EmailPassword], bed.Auth.GetProviders());
-        Assert.Equal([((byte)1, true, Email), ((byte)2, false, Email)], bed.Surroundings.EmailStates);
-        Assert.Equal([AuthProvider.EmailPassword], bed.NewAuthService().GetProviders());
+        Assert.Equal(uid, _bed.Auth.CurrentUser!.UserId);
+        Assert.Equal([AuthProvider.EmailPassword], _bed.Auth.GetProviders());
+        Assert.Equal([((byte)1, true, Email), ((byte)2, false, Email)], _bed.Surroundings.EmailStates);
+        Assert.Equal([AuthProvider.EmailPassword], _bed.NewAuthService().GetProviders());
     }
 
     [Fact]
     public void Linking_an_email_of_another_account_offers_to_sign_in_to_it_instead()
     {
-        bed.Call(cb => bed.Auth.CreateUserWithEmail(Email, Password, cb));
-        var existing = bed.Auth.CurrentUser!.UserId;
-        bed.Auth.SignOut();
-        bed.Call(bed.Auth.SignInAnonymously);
+        _bed.Call(cb => _bed.Auth.CreateUserWithEmail(Email, Password, cb));
+        var existing = _bed.Auth.CurrentUser!.UserId;
+        _bed.Auth.SignOut();
+        _bed.Call(_bed.Auth.SignInAnonymously);
         var called = false;
 
-        bed.Auth.LinkEmailCredential(Email, Password, (_, _) => called = true);
-        bed.Pump(() => bed.Surroundings.Windows.Count == 1);
-        bed.Engine.Host.Step(3);
+        _bed.Auth.LinkEmailCredential(Email, Password, (_, _) => called = true);
+        _bed.Pump(() => _bed.Surroundings.Windows.Count == 1);
+        _bed.Engine.Host.Step(3);
 
         Assert.False(called);
-        var window = bed.Surroundings.Windows[0];
+        var window = _bed.Surroundings.Windows[0];
         Assert.Equal(TextId.Warning, window.Title);
         Assert.Equal(LocalizationTable.GetText(TextId.AccountWithEmailExist) + ". \n" + LocalizationTable.GetText(TextId.YouLoseProgressCurrentAccount) + "! \n"
             + LocalizationTable.GetText(TextId.SignIn) + "? ", window.Message);
         Assert.Equal(TextId.No, window.RightButton);
 
         window.LeftAction!();
-        bed.Pump(() => bed.Surroundings.Other.Contains("loading 3"));
+        _bed.Pump(() => _bed.Surroundings.Other.Contains("loading 3"));
 
-        Assert.Equal(existing, bed.Auth.CurrentUser!.UserId);
-        Assert.Contains((2, LocalizationTable.GetText(TextId.Success) + ". " + LocalizationTable.GetText(TextId.YouAreLogin)), bed.Surroundings.Notifications);
-        Assert.Contains("account changed", bed.Surroundings.Other);
-        bed.Pump(() => bed.Auth.Token is not null);
-        Assert.Equal(existing, bed.Server.Service.ValidateIdToken(bed.Auth.Token).Uid);
+        Assert.Equal(existing, _bed.Auth.CurrentUser!.UserId);
+        Assert.Contains((2, LocalizationTable.GetText(TextId.Success) + ". " + LocalizationTable.GetText(TextId.YouAreLogin)), _bed.Surroundings.Notifications);
+        Assert.Contains("account changed", _bed.Surroundings.Other);
+        _bed.Pump(() => _bed.Auth.Token is not null);
+        Assert.Equal(existing, _bed.Server.Service.ValidateIdToken(_bed.Auth.Token).Uid);
     }
 
     [Fact]
     public void Game_platform_is_not_available_on_the_desktop()
     {
-        Assert.Equal((false, AuthErrorKind.Cancelled), bed.Call(cb => bed.Auth.SignInWithGamePlatform(cb, false)));
-        bed.Call(bed.Auth.SignInAnonymously);
-        Assert.Equal((false, AuthErrorKind.Cancelled), bed.Call(bed.Auth.LinkGamePlatform));
-        Assert.Equal([(0, LocalizationTable.GetText(TextId.GoogleСloudServicesError))], bed.Surroundings.Notifications);
-        Assert.Equal(0, bed.Surroundings.WaitDepth);
+        Assert.Equal((false, AuthErrorKind.Cancelled), _bed.Call(cb => _bed.Auth.SignInWithGamePlatform(cb, false)));
+        _bed.Call(_bed.Auth.SignInAnonymously);
+        Assert.Equal((false, AuthErrorKind.Cancelled), _bed.Call(_bed.Auth.LinkGamePlatform));
+        Assert.Equal([(0, LocalizationTable.GetText(TextId.GoogleСloudServicesError))], _bed.Surroundings.Notifications);
+        Assert.Equal(0, _bed.Surroundings.WaitDepth);
     }
 
     [Fact]
     public void Password_change_after_reauthentication_is_notified_and_the_new_password_signs_in()
     {
-        bed.Call(cb => bed.Auth.CreateUserWithEmail(Email, Password, cb));
-        Assert.Equal((false, AuthErrorKind.WrongPassword), bed.Call(cb => bed.Auth.Reauthenticate(Email, "not-it", cb)));
-        Assert.Equal((true, AuthErrorKind.None), bed.Call(cb => bed.Auth.Reauthenticate(Email, Password, cb)));
+        _bed.Call(cb => _bed.Auth.CreateUserWithEmail(Email, Password, cb));
+        Assert.Equal((false, AuthErrorKind.WrongPassword), _bed.Call(cb => _bed.Auth.Reauthenticate(Email, "not-it", cb)));
+        Assert.Equal((true, AuthErrorKind.None), _bed.Call(cb => _bed.Auth.Reauthenticate(Email, Password, cb)));
 
-        bed.Auth.UpdatePassword("changed-1");
-        bed.Pump(() => bed.Surroundings.Notifications.Count > 0);
+        _bed.Auth.UpdatePassword("changed-1");
+        _bed.Pump(() => _bed.Surroundings.Notifications.Count > 0);
 
-        Assert.Equal((2, LocalizationTable.GetText(TextId.Success) + ". " + LocalizationTable.GetText(TextId.PasswordIsChanged)), bed.Surroundings.Notifications[0]);
-        bed.Auth.SignOut();
-        Assert.Equal((true, AuthErrorKind.None), bed.Call(cb => bed.Auth.SignInWithEmail(Email, "changed-1", cb)));
+        Assert.Equal((2, LocalizationTable.GetText(TextId.Success) + ". " + LocalizationTable.GetText(TextId.PasswordIsChanged)), _bed.Surroundings.Notifications[0]);
+        _bed.Auth.SignOut();
+        Assert.Equal((true, AuthErrorKind.None), _bed.Call(cb => _bed.Auth.SignInWithEmail(Email, "changed-1", cb)));
     }
 
     [Fact]
     public void Deleting_the_user_signs_out_and_forgets_the_remembered_sign_in()
     {
-        bed.Call(bed.Auth.SignInAnonymously);
+        _bed.Call(_bed.Auth.SignInAnonymously);
 
-        Assert.Equal((true, AuthErrorKind.None), bed.Call(bed.Auth.DeleteUser));
+        Assert.Equal((true, AuthErrorKind.None), _bed.Call(_bed.Auth.DeleteUser));
 
-        Assert.False(bed.Auth.IsSignedIn());
-        Assert.False(File.Exists(bed.StateFilePath));
-        Assert.True(bed.Record.Clears > 0);
-        Assert.False(bed.NewAuthService().IsSignedIn());
+        Assert.False(_bed.Auth.IsSignedIn());
+        Assert.False(File.Exists(_bed.StateFilePath));
+        Assert.True(_bed.Record.Clears > 0);
+        Assert.False(_bed.NewAuthService().IsSignedIn());
     }
 
     [Theory]
@@ -201,37 +201,37 @@ public sealed class FirebaseAuthServiceTests : IDisposable
     [InlineData("{\"sessionToken\":\"\"}")]
     public void A_damaged_remembered_sign_in_is_kept_aside_before_a_new_guest_is_made(string damaged)
     {
-        bed.Call(bed.Auth.SignInAnonymously);
-        var oldGuest = bed.Auth.CurrentUser!.UserId;
-        File.WriteAllText(bed.StateFilePath, damaged);
+        _bed.Call(_bed.Auth.SignInAnonymously);
+        var oldGuest = _bed.Auth.CurrentUser!.UserId;
+        File.WriteAllText(_bed.StateFilePath, damaged);
         var lines = new List<string>();
         Action<string, string, LogType> record = (m, _, _) => lines.Add(m);
         Log.MessageReceived += record;
-        var next = bed.NewAuthService();
+        var next = _bed.NewAuthService();
         Log.MessageReceived -= record;
 
         Assert.False(next.IsSignedIn());
-        Assert.Equal(damaged, File.ReadAllText(bed.StateFilePath + ".corrupt"));
+        Assert.Equal(damaged, File.ReadAllText(_bed.StateFilePath + ".corrupt"));
         Assert.Contains(lines, l => l.Contains("auth.json is unreadable") && l.Contains("auth.json.corrupt"));
-        Assert.Equal((true, AuthErrorKind.None), bed.Call(next.SignInAnonymously));
+        Assert.Equal((true, AuthErrorKind.None), _bed.Call(next.SignInAnonymously));
         Assert.NotEqual(oldGuest, next.CurrentUser!.UserId);
-        Assert.Equal(damaged, File.ReadAllText(bed.StateFilePath + ".corrupt"));
+        Assert.Equal(damaged, File.ReadAllText(_bed.StateFilePath + ".corrupt"));
     }
 
     [Fact]
     public void A_remembered_session_the_service_no_longer_knows_signs_out()
     {
-        bed.Call(bed.Auth.SignInAnonymously);
-        var session = File.ReadAllText(bed.StateFilePath);
-        bed.Call(bed.Auth.DeleteUser);
-        File.WriteAllText(bed.StateFilePath, session);
-        var next = bed.NewAuthService();
+        _bed.Call(_bed.Auth.SignInAnonymously);
+        var session = File.ReadAllText(_bed.StateFilePath);
+        _bed.Call(_bed.Auth.DeleteUser);
+        File.WriteAllText(_bed.StateFilePath, session);
+        var next = _bed.NewAuthService();
         Assert.True(next.IsSignedIn());
 
-        Assert.Equal((false, AuthErrorKind.InvalidUserToken), bed.Call(next.ReloadUser));
+        Assert.Equal((false, AuthErrorKind.InvalidUserToken), _bed.Call(next.ReloadUser));
 
         Assert.False(next.IsSignedIn());
-        Assert.False(File.Exists(bed.StateFilePath));
+        Assert.False(File.Exists(_bed.StateFilePath));
     }
 
     [Fact]
@@ -247,15 +247,15 @@ public sealed class FirebaseAuthServiceTests : IDisposable
         Log.MessageReceived += OnLine;
         try
         {
-            bed.Call(cb => bed.Auth.CreateUserWithEmail(Email, Password, cb));
-            bed.Call(cb => bed.Auth.CreateUserWithEmail(Email, Password, cb));
-            bed.Call(cb => bed.Auth.SignInWithEmail(Email, "not-it", cb));
-            bed.Call(cb => bed.Auth.SignInWithEmail(Email, Password, cb));
+            _bed.Call(cb => _bed.Auth.CreateUserWithEmail(Email, Password, cb));
+            _bed.Call(cb => _bed.Auth.CreateUserWithEmail(Email, Password, cb));
+            _bed.Call(cb => _bed.Auth.SignInWithEmail(Email, "not-it", cb));
+            _bed.Call(cb => _bed.Auth.SignInWithEmail(Email, Password, cb));
             for (var i = 0; i < new AccountServiceOptions { DataFolder = "" }.MailLimit; i++)
-                bed.Call(bed.Auth.SendEmailVerification);
-            Assert.Equal((false, AuthErrorKind.TooManyRequests), bed.Call(bed.Auth.SendEmailVerification));
-            bed.Call(cb => bed.Auth.SendPasswordReset(Email, cb));
-            bed.Call(cb => bed.Auth.UpdateEmail("not an e-mail", cb));
+                _bed.Call(_bed.Auth.SendEmailVerification);
+            Assert.Equal((false, AuthErrorKind.TooManyRequests), _bed.Call(_bed.Auth.SendEmailVerification));
+            _bed.Call(cb => _bed.Auth.SendPasswordReset(Email, cb));
+            _bed.Call(cb => _bed.Auth.UpdateEmail("not an e-mail", cb));
         }
         finally
         {
@@ -287,5 +287,5 @@ public sealed class FirebaseAuthServiceTests : IDisposable
     public void Unnamed_error_kinds_show_as_numbers() =>
         Assert.Equal(["WrongPassword", "77", "Unknown"], new[] { AuthErrorKind.WrongPassword, (AuthErrorKind)77, AuthErrorKind.Unknown }.Select(AuthErrorKindNames.NameOf));
 
-    public void Dispose() => bed.Dispose();
+    public void Dispose() => _bed.Dispose();
 }

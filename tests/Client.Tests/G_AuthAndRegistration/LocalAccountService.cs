@@ -5,19 +5,19 @@ namespace Client.Tests.G_AuthAndRegistration;
 /// <summary>The local server's account service on a free loopback port, its database in a temporary folder.</summary>
 public sealed class LocalAccountService : IAsyncDisposable
 {
-    private readonly AccountHost host;
+    private readonly AccountHost _host;
 
     private LocalAccountService(string folder, AccountHost host)
     {
         Folder = folder;
-        this.host = host;
+        _host = host;
     }
 
     public string Folder { get; }
 
-    public AccountService Service => host.Service;
+    public AccountService Service => _host.Service;
 
-    public Uri Address => host.Address;
+    public Uri Address => _host.Address;
 
     /// <summary>An e-mail account made directly in the service (on a pool thread, as <see cref="Start"/> explains).</summary>
     public void Register(string email, string password) =>
@@ -33,7 +33,7 @@ public sealed class LocalAccountService : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        await host.DisposeAsync().ConfigureAwait(false);
+        await _host.DisposeAsync().ConfigureAwait(false);
         try
         {
             Directory.Delete(Folder, true);

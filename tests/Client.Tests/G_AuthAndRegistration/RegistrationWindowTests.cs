@@ -10,17 +10,17 @@ public sealed class RegistrationWindowTests : IDisposable
     private const string Form = "RegistrationWindow/RegistrationPanel/";
     private const string Reset = "RegistrationWindow/ForgetPassword/";
 
-    private readonly AuthTestBed bed = new();
-    private readonly RegistrationController controller;
-    private int finished;
+    private readonly AuthTestBed _bed = new();
+    private readonly RegistrationController _controller;
+    private int _finished;
 
     public RegistrationWindowTests()
     {
-        controller = RegistrationWindow.Build();
-        controller.Construct(bed.Auth);
-        controller.Initialize();
-        controller.OnFinishRegistration += () => finished++;
-        bed.Engine.Host.Step();
+        _controller = RegistrationWindow.Build();
+        _controller.Construct(_bed.Auth);
+        _controller.Initialize();
+        _controller.OnFinishRegistration += () => _finished++;
+        _bed.Engine.Host.Step();
     }
 
     public static TheoryData<string, string, string, string> FormFaults => new()
@@ -40,9 +40,9 @@ public sealed class RegistrationWindowTests : IDisposable
 
         Assert.True(UiDriver.Click(Form + button, out var error), error);
 
-        Assert.Equal(new AuthWindow(TextId.Error, message), Assert.Single(bed.Surroundings.Windows));
-        Assert.Equal(0, bed.Surroundings.WaitShown);
-        Assert.False(bed.Auth.IsSignedIn());
+        Assert.Equal(new AuthWindow(TextId.Error, message), Assert.Single(_bed.Surroundings.Windows));
+        Assert.Equal(0, _bed.Surroundings.WaitShown);
+        Assert.False(_bed.Auth.IsSignedIn());
     }
 
     [Fact]
@@ -52,18 +52,18 @@ public sealed class RegistrationWindowTests : IDisposable
 
         Press(Form + "Registration");
 
-        Assert.Equal(new AuthWindow(TextId.Success, T(TextId.AccountCreated)), bed.Surroundings.Windows[0]);
-        Assert.Equal("new@example.com", bed.Auth.CurrentUser!.Email);
-        Assert.Equal(1, finished);
+        Assert.Equal(new AuthWindow(TextId.Success, T(TextId.AccountCreated)), _bed.Surroundings.Windows[0]);
+        Assert.Equal("new@example.com", _bed.Auth.CurrentUser!.Email);
+        Assert.Equal(1, _finished);
         Assert.Null(UiDriver.Find(Form + "Email"));
         Assert.NotNull(UiDriver.Find("RegistrationWindow/Logo"));
-        Assert.Equal(0, bed.Surroundings.WaitDepth);
+        Assert.Equal(0, _bed.Surroundings.WaitDepth);
     }
 
     [Fact]
     public void Registration_and_sign_in_refusals_show_their_texts()
     {
-        bed.Server.Register("taken@example.com", "secret-1");
+        _bed.Server.Register("taken@example.com", "secret-1");
 
         Fill("taken@example.com", "secret-1");
         Press(Form + "Registration");
@@ -80,22 +80,22 @@ public sealed class RegistrationWindowTests : IDisposable
             T(TextId.UserNotFound) + "! " + T(TextId.TryLater),
             T(TextId.BadPassword),
             T(TextId.BadEmail),
-        ], bed.Surroundings.Windows.Select(w => w.Message));
-        Assert.All(bed.Surroundings.Windows, w => Assert.Equal(TextId.Error, w.Title));
-        Assert.Equal(0, finished);
+        ], _bed.Surroundings.Windows.Select(w => w.Message));
+        Assert.All(_bed.Surroundings.Windows, w => Assert.Equal(TextId.Error, w.Title));
+        Assert.Equal(0, _finished);
         Assert.NotNull(UiDriver.Find(Form + "Email"));
     }
 
     [Fact]
     public void Email_sign_in_of_an_existing_account_finishes()
     {
-        bed.Server.Register("driver@example.com", "secret-1");
+        _bed.Server.Register("driver@example.com", "secret-1");
         Fill("driver@example.com", "secret-1");
 
         Press(Form + "EnterByEmail");
 
-        Assert.Equal(new AuthWindow(TextId.Success, T(TextId.YouAreLogin)), bed.Surroundings.Windows[0]);
-        Assert.Equal(1, finished);
+        Assert.Equal(new AuthWindow(TextId.Success, T(TextId.YouAreLogin)), _bed.Surroundings.Windows[0]);
+        Assert.Equal(1, _finished);
     }
 
     [Fact]
@@ -103,9 +103,9 @@ public sealed class RegistrationWindowTests : IDisposable
     {
         Press("RegistrationWindow/RegistrationPanel/Anonymous");
 
-        Assert.Equal(new AuthWindow(TextId.Success, T(TextId.AccountCreated)), Assert.Single(bed.Surroundings.Windows));
-        Assert.True(bed.Auth.CurrentUser!.IsAnonymous);
-        Assert.Equal(1, finished);
+        Assert.Equal(new AuthWindow(TextId.Success, T(TextId.AccountCreated)), Assert.Single(_bed.Surroundings.Windows));
+        Assert.True(_bed.Auth.CurrentUser!.IsAnonymous);
+        Assert.Equal(1, _finished);
     }
 
     [Fact]
@@ -115,48 +115,48 @@ public sealed class RegistrationWindowTests : IDisposable
         Assert.False(UiDriver.Find<Button>(Form + "GamePlatform")!.IsInteractable());
 
         UiDriver.Click(Form + "GamePlatform");
-        bed.Engine.Host.Step(2);
+        _bed.Engine.Host.Step(2);
 
-        Assert.Empty(bed.Surroundings.Windows);
-        Assert.Equal(0, bed.Surroundings.WaitShown);
+        Assert.Empty(_bed.Surroundings.Windows);
+        Assert.Equal(0, _bed.Surroundings.WaitShown);
     }
 
     [Fact]
     public void Password_reset_panel_sends_the_mail_and_returns_to_the_form()
     {
-        bed.Server.Register("driver@example.com", "secret-1");
+        _bed.Server.Register("driver@example.com", "secret-1");
         Assert.True(UiDriver.Click(Form + "Forget"));
-        bed.Engine.Host.Step();
+        _bed.Engine.Host.Step();
         Assert.Null(UiDriver.Find(Form + "Email"));
 
         Assert.True(UiDriver.Click(Reset + "Send"));
-        Assert.Equal(new AuthWindow(TextId.Error, T(TextId.EmptyField)), bed.Surroundings.Windows[^1]);
+        Assert.Equal(new AuthWindow(TextId.Error, T(TextId.EmptyField)), _bed.Surroundings.Windows[^1]);
 
         // An unknown address answers as a known one does (the service does not tell which have accounts): a
         // malformed one shows the failure path.
         Assert.True(UiDriver.Type(Reset + "Email", "not-an-email"));
         Press(Reset + "Send");
-        Assert.Equal(T(TextId.ForgetPasswordDontSend) + "! InvalidEmail", bed.Surroundings.Windows[^1].Message);
+        Assert.Equal(T(TextId.ForgetPasswordDontSend) + "! InvalidEmail", _bed.Surroundings.Windows[^1].Message);
 
         UiDriver.Find<InputField>(Reset + "Email")!.Text = "";
         Assert.True(UiDriver.Type(Reset + "Email", "driver@example.com"));
         Press(Reset + "Send");
 
-        Assert.Equal(new AuthWindow(TextId.Success, T(TextId.WeSentToTourEmail)), bed.Surroundings.Windows[^1]);
+        Assert.Equal(new AuthWindow(TextId.Success, T(TextId.WeSentToTourEmail)), _bed.Surroundings.Windows[^1]);
         Assert.NotNull(UiDriver.Find(Form + "Email"));
         Assert.Null(UiDriver.Find(Reset + "Email"));
-        Assert.Single(Directory.GetFiles(bed.Server.Service.MailFolder));
-        Assert.Equal(0, bed.Surroundings.WaitDepth);
+        Assert.Single(Directory.GetFiles(_bed.Server.Service.MailFolder));
+        Assert.Equal(0, _bed.Surroundings.WaitDepth);
     }
 
     [Fact]
     public void Cancel_on_the_reset_panel_shows_the_form_again()
     {
         UiDriver.Click(Form + "Forget");
-        bed.Engine.Host.Step();
+        _bed.Engine.Host.Step();
 
         Assert.True(UiDriver.Click(Reset + "Cancel"));
-        bed.Engine.Host.Step();
+        _bed.Engine.Host.Step();
 
         Assert.NotNull(UiDriver.Find(Form + "Email"));
         Assert.Null(UiDriver.Find(Reset + "Email"));
@@ -166,8 +166,8 @@ public sealed class RegistrationWindowTests : IDisposable
     public void Privacy_policy_covers_the_window_until_accepted_and_stores_the_acceptance()
     {
         RegistrationWindow.RegisterTemplates();
-        controller.OpenWindowPrivacyPolicy();
-        bed.Engine.Host.Step();
+        _controller.OpenWindowPrivacyPolicy();
+        _bed.Engine.Host.Step();
 
         Assert.False(UiDriver.Click(Form + "Anonymous", out var covered));
         Assert.Contains("covered", covered);
@@ -176,14 +176,14 @@ public sealed class RegistrationWindowTests : IDisposable
         Assert.True(UiDriver.Find<Image>("PrivacyPolicy/Shade")!.Color.A >= 0.9f);
         Assert.Equal(1f, UiDriver.Find<Image>("PrivacyPolicy/Panel")!.Color.A);
         Assert.True(UiDriver.Click("PrivacyPolicy/Panel/Accept", out var error), error);
-        bed.Engine.Host.Step(2);
+        _bed.Engine.Host.Step(2);
 
         Assert.Null(UiDriver.Find("PrivacyPolicy"));
         Assert.Equal(1, Prefs.GetInt(PrivacyPolicyView.AcceptKey, 0));
         Assert.Contains(PrivacyPolicyView.AcceptKey, File.ReadAllText(Path.Combine(DataFolder.Path, "prefs.json")));
 
         Press(Form + "Anonymous");
-        Assert.True(bed.Auth.IsSignedIn());
+        Assert.True(_bed.Auth.IsSignedIn());
     }
 
     [Fact]
@@ -197,7 +197,7 @@ public sealed class RegistrationWindowTests : IDisposable
         Assert.Equal("FORGOT PASSWORD?", UiDriver.GetText(Form + "Forget"));
     }
 
-    public void Dispose() => bed.Dispose();
+    public void Dispose() => _bed.Dispose();
 
     private static string T(TextId id) => LocalizationTable.GetText(id);
 
@@ -214,9 +214,9 @@ public sealed class RegistrationWindowTests : IDisposable
     /// <summary>Clicks and waits for the request's answer window.</summary>
     private void Press(string path)
     {
-        var before = bed.Surroundings.Windows.Count;
+        var before = _bed.Surroundings.Windows.Count;
         Assert.True(UiDriver.Click(path, out var error), error);
-        bed.Pump(() => bed.Surroundings.Windows.Count > before);
-        bed.Engine.Host.Step();
+        _bed.Pump(() => _bed.Surroundings.Windows.Count > before);
+        _bed.Engine.Host.Step();
     }
 }

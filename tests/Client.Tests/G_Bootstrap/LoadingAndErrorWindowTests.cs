@@ -8,9 +8,9 @@ namespace Client.Tests.G_Bootstrap;
 
 public sealed class LoadingAndErrorWindowTests : IDisposable
 {
-    private readonly UiTestBed bed = new();
+    private readonly UiTestBed _bed = new();
 
-    public void Dispose() => bed.Dispose();
+    public void Dispose() => _bed.Dispose();
 
     [Fact]
     public void LoadingRunsUpAtItsSpeedFinishesAndFades()
@@ -24,7 +24,7 @@ public sealed class LoadingAndErrorWindowTests : IDisposable
         Assert.Equal(LoadingState.Open, loading.state);
         Assert.True(loading.IsShown);
         Assert.Equal(20, loading.progressBar!.speed);
-        bed.Run(1.0);
+        _bed.Run(1.0);
         Assert.InRange(loading.Percent, 18, 22);
         Assert.Equal("LOADING", UiDriver.GetShownText("LoadingWindows/Caption")?.ToUpperInvariant());
 
@@ -37,16 +37,16 @@ public sealed class LoadingAndErrorWindowTests : IDisposable
 
         // The run-up at 50 % a second reaches 100 in about two seconds, then the window waits 2 s and fades 1.5 s.
         loading.FinishLoading();
-        bed.Run(1.0);
+        _bed.Run(1.0);
         Assert.InRange(loading.Percent, 50, 75);
-        bed.Run(1.2);
+        _bed.Run(1.2);
         Assert.Equal(100, loading.Percent);
         Assert.Equal("100%", UiDriver.GetText("LoadingWindows/Percent"));
         Assert.Equal(1f, loading.canvasGroup!.Alpha);
-        bed.Run(2.5);
+        _bed.Run(2.5);
         Assert.True(loading.canvasGroup.Alpha < 1f);
         Assert.Equal(LoadingState.Open, loading.state);
-        bed.Run(1.2);
+        _bed.Run(1.2);
         Assert.Equal(LoadingState.Close, loading.state);
         Assert.False(loading.IsShown);
         Assert.Equal(0, loading.Percent);
@@ -57,13 +57,13 @@ public sealed class LoadingAndErrorWindowTests : IDisposable
     {
         var loading = LoadingWindows.Get();
         loading.StartLoading(100);
-        bed.Run(1.2);
+        _bed.Run(1.2);
         Assert.Equal(100, loading.Percent);
         Assert.Equal("Pulse", loading.logoAnimator!.CurrentState);
         loading.FinishLoading();
-        bed.Host.Step();
+        _bed.Host.Step();
         Assert.Equal("Idle", loading.logoAnimator.CurrentState);
-        bed.Run(3.6);
+        _bed.Run(3.6);
         Assert.Equal(LoadingState.Close, loading.state);
 
         loading.StartLoading(5);
@@ -82,33 +82,33 @@ public sealed class LoadingAndErrorWindowTests : IDisposable
         window.AddError(new ErrorWindowData(TextId.Error, TextId.Hello, false, default, null, false, default, null, false));
         window.AddError(new ErrorWindowData(TextId.SomethingWrong, "third", false, default, null, true, TextId.Yes, null, false));
 
-        const string panel = "ErrorWindowController/Canvas/Window";
-        Assert.Equal("ERROR", UiDriver.GetText(panel + "/Title"));
-        Assert.Equal("first", UiDriver.GetText(panel + "/Message"));
-        Assert.Equal("CANCEL", UiDriver.GetText(panel + "/LeftButton"));
-        Assert.Equal("RESTART", UiDriver.GetText(panel + "/RightButton"));
+        const string Panel = "ErrorWindowController/Canvas/Window";
+        Assert.Equal("ERROR", UiDriver.GetText(Panel + "/Title"));
+        Assert.Equal("first", UiDriver.GetText(Panel + "/Message"));
+        Assert.Equal("CANCEL", UiDriver.GetText(Panel + "/LeftButton"));
+        Assert.Equal("RESTART", UiDriver.GetText(Panel + "/RightButton"));
         Assert.Null(UiDriver.Find("ErrorWindowController/Canvas/CloseArea"));
 
-        Assert.True(UiDriver.Click(panel + "/RightButton"));
+        Assert.True(UiDriver.Click(Panel + "/RightButton"));
         Assert.Equal(["right"], actions);
         Assert.Null(window.Current);
-        Assert.Null(UiDriver.Find(panel));
-        bed.Run(0.9);
+        Assert.Null(UiDriver.Find(Panel));
+        _bed.Run(0.9);
         Assert.Null(window.Current);
-        bed.Run(0.2);
+        _bed.Run(0.2);
         Assert.Equal("Hello", window.Current?.message);
 
         // No buttons: a release anywhere on the window closes it.
-        Assert.Null(UiDriver.Find(panel + "/LeftButton"));
+        Assert.Null(UiDriver.Find(Panel + "/LeftButton"));
         Assert.True(UiDriver.Click("ErrorWindowController/Canvas/CloseArea"));
         Assert.Null(window.Current);
         // Closing twice must not show two messages at once or skip one.
         window.Close();
-        bed.Run(1.1);
+        _bed.Run(1.1);
         Assert.Equal("third", window.Current?.message);
-        Assert.Equal("SOMETHING WENT WRONG", UiDriver.GetText(panel + "/Title"));
+        Assert.Equal("SOMETHING WENT WRONG", UiDriver.GetText(Panel + "/Title"));
         Assert.Equal(0, window.Queued);
-        Assert.True(UiDriver.Click(panel + "/RightButton"));
+        Assert.True(UiDriver.Click(Panel + "/RightButton"));
         Assert.Equal(["right"], actions);
 
         window.Test();
@@ -126,15 +126,15 @@ public sealed class LoadingAndErrorWindowTests : IDisposable
     {
         var window = ErrorWindowController.Instance;
         window.AddError(new ErrorWindowData(title, "text", left, TextId.Restart, null, right, TextId.Restart, null, false));
-        bed.Host.Step();
-        const string panel = "ErrorWindowController/Canvas/Window/";
-        var accent = UiDriver.Find<Image>(panel + "Accent")!.Color;
+        _bed.Host.Step();
+        const string Panel = "ErrorWindowController/Canvas/Window/";
+        var accent = UiDriver.Find<Image>(Panel + "Accent")!.Color;
         var expected = stripe switch { "green" => accent.G > accent.R, "red" => accent.R > 0.8f && accent.G < 0.3f, _ => accent.R > 0.9f && accent.G > 0.6f && accent.B < 0.2f };
         Assert.True(expected, $"stripe {accent} is not {stripe}");
-        Assert.Equal(hint, UiDriver.Find(panel + "CloseHint") != null);
+        Assert.Equal(hint, UiDriver.Find(Panel + "CloseHint") != null);
         if (hint)
-            Assert.Equal("TAP TO CLOSE", UiDriver.GetText(panel + "CloseHint"));
-        var x = (string path) => UiDriver.Find<RectTransform>(panel + path)!.AnchoredPosition.X;
+            Assert.Equal("TAP TO CLOSE", UiDriver.GetText(Panel + "CloseHint"));
+        var x = (string path) => UiDriver.Find<RectTransform>(Panel + path)!.AnchoredPosition.X;
         if (left && right)
             Assert.True(x("LeftButton") < 0 && x("RightButton") > 0);
         else if (left)
@@ -174,7 +174,7 @@ public sealed class LoadingAndErrorWindowTests : IDisposable
     public void LogCountersWrapAtAThousand()
     {
         var texts = new Label[3];
-        var panel = Build.Inactive<LoggingPanel>(bed.Root, "Logging", p =>
+        var panel = Build.Inactive<LoggingPanel>(_bed.Root, "Logging", p =>
         {
             p.logText = texts[0] = Ui.Label("Log", p.SceneObject, "");
             p.warningText = texts[1] = Ui.Label("Warn", p.SceneObject, "");
@@ -184,11 +184,11 @@ public sealed class LoadingAndErrorWindowTests : IDisposable
             panel.OnLogMessage("e", "", LogType.Error);
         panel.OnLogMessage("w", "", LogType.Warning);
         panel.OnLogMessage("a", "", LogType.Assert);
-        bed.Host.Step();
+        _bed.Host.Step();
         Assert.Equal("999", texts[2].Text);
         Assert.Equal("1", texts[1].Text);
         panel.OnLogMessage("e", "", LogType.Exception);
-        bed.Host.Step();
+        _bed.Host.Step();
         Assert.Equal("0", texts[2].Text);
     }
 }

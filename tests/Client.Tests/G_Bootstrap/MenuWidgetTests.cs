@@ -8,14 +8,14 @@ namespace Client.Tests.G_Bootstrap;
 
 public sealed class MenuWidgetTests : IDisposable
 {
-    private readonly UiTestBed bed = new(0.05);
+    private readonly UiTestBed _bed = new(0.05);
 
-    public void Dispose() => bed.Dispose();
+    public void Dispose() => _bed.Dispose();
 
     private ConnectToServerButton ConnectButton()
     {
-        var button = Ui.Button("connect", bed.Root, "", Color.White);
-        return Build.Inactive<ConnectToServerButton>(bed.Root, "look", c =>
+        var button = Ui.Button("connect", _bed.Root, "", Color.White);
+        return Build.Inactive<ConnectToServerButton>(_bed.Root, "look", c =>
         {
             c.button = button;
             c.textButton = button.SceneObject.Find("Text")!.GetComponent<Label>();
@@ -53,9 +53,9 @@ public sealed class MenuWidgetTests : IDisposable
         Assert.Equal(ConnectToServerButton.ReconnectText, look.textButton!.Text);
 
         look.ChangeStatus(ConnectButtonStatus.ErrorConnect);
-        bed.Run(1.9);
+        _bed.Run(1.9);
         Assert.False(look.button!.Interactable);
-        bed.Run(0.2);
+        _bed.Run(0.2);
         Assert.True(look.button.Interactable);
         Assert.False(look.objectsStateButtonErrorToServerProcess!.ActiveSelf);
         Assert.Equal(ConnectToServerButton.DefaultText, look.textButton.Text);
@@ -65,10 +65,10 @@ public sealed class MenuWidgetTests : IDisposable
     [Fact]
     public void The_news_selector_turns_once_per_wait_however_often_it_is_released()
     {
-        var label = Ui.Label("Label", bed.Root, "", 32);
-        var helper = Ui.Label("Helper", bed.Root, "", 32);
+        var label = Ui.Label("Label", _bed.Root, "", 32);
+        var helper = Ui.Label("Helper", _bed.Root, "", 32);
         NewsSlider slider = null!;
-        var selector = Build.Inactive<HorizontalSelector>(bed.Root, "News", s =>
+        var selector = Build.Inactive<HorizontalSelector>(_bed.Root, "News", s =>
         {
             s.label = label;
             s.labelHelper = helper;
@@ -79,33 +79,33 @@ public sealed class MenuWidgetTests : IDisposable
             slider = s.AddComponent<NewsSlider>();
             slider.timeToSlide = 2f;
         });
-        bed.Run(1.5);
+        _bed.Run(1.5);
         Assert.Equal(0, selector.index);
         for (var i = 0; i < 4; i++)
         {
             slider.OnPointerUp(new PointerEventData());
-            bed.Run(1.5);
+            _bed.Run(1.5);
         }
         Assert.Equal(0, selector.index);
-        bed.Run(0.6);
+        _bed.Run(0.6);
         Assert.Equal(1, selector.index);
-        bed.Run(2);
+        _bed.Run(2);
         Assert.Equal(2, selector.index);
     }
 
     [Fact]
     public void The_frame_rate_label_refreshes_at_most_twice_a_second_and_only_while_shown()
     {
-        var label = Ui.Label("fps", bed.Root, "", 32);
-        var view = Build.Inactive<FpsCounterView>(bed.Root, "FpsCounter", v => v.fps = label);
-        bed.Run(1);
+        var label = Ui.Label("fps", _bed.Root, "", 32);
+        var view = Build.Inactive<FpsCounterView>(_bed.Root, "FpsCounter", v => v.fps = label);
+        _bed.Run(1);
         Assert.Equal("", label.Text);
         view.Enable();
         var changes = 0;
         var last = label.Text;
         for (var i = 0; i < 40; i++)
         {
-            bed.Host.Step();
+            _bed.Host.Step();
             if (label.Text != last)
                 changes++;
             last = label.Text;

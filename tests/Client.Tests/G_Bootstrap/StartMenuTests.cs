@@ -10,9 +10,9 @@ namespace Client.Tests.G_Bootstrap;
 
 public sealed class StartMenuTests : IDisposable
 {
-    private readonly UiTestBed bed = new(1.0 / 60.0);
+    private readonly UiTestBed _bed = new(1.0 / 60.0);
 
-    public void Dispose() => bed.Dispose();
+    public void Dispose() => _bed.Dispose();
 
     private static InfoGameServersService Servers(params (int Id, int View)[] servers)
     {
@@ -27,7 +27,7 @@ public sealed class StartMenuTests : IDisposable
         Servers((1, 1), (2, 0), (3, 1));
         StartMenuWindowView.RegisterTemplates();
         var menu = new SceneObject("StartMenu").AddComponent<StartMenu_Hendler>();
-        bed.Run(0.2);
+        _bed.Run(0.2);
 
         Assert.NotNull(menu.Menu);
         Assert.Equal([1, 3], menu.server_list.Select(s => s.idServer));
@@ -38,10 +38,10 @@ public sealed class StartMenuTests : IDisposable
         Assert.Equal("S1", menu.Menu.select_server_name.Text);
 
         // No connection: neither the timers nor a press bring the button back.
-        bed.Run(6);
+        _bed.Run(6);
         Assert.False(menu.Menu.response_connect!.Interactable);
         menu.Menu.response_connect.Interactable = true;
-        bed.Host.Step();
+        _bed.Host.Step();
         Assert.False(menu.Menu.response_connect.Interactable);
 
         menu.OnButton(StartMenuButton.B_CHANGE_SERVER);
@@ -58,7 +58,7 @@ public sealed class StartMenuTests : IDisposable
         Servers((1, 1));
         StartMenuWindowView.RegisterTemplates();
         var menu = new SceneObject("StartMenu").AddComponent<StartMenu_Hendler>();
-        bed.Run(0.2);
+        _bed.Run(0.2);
         LocalizationTable.SetLanguage(language, false, true);
         const string Menu = "StartMenu/StartMenuWindow/";
         Assert.Equal(connect, UiDriver.GetText(Menu + "connectPanel/response_connect"));
@@ -77,18 +77,18 @@ public sealed class StartMenuTests : IDisposable
     [Fact]
     public void The_background_stays_three_seconds_after_a_connection_then_fades_within_two_and_hides()
     {
-        var fon = FonStartedMenu.Build(bed.Root);
-        bed.Host.Step();
+        var fon = FonStartedMenu.Build(_bed.Root);
+        _bed.Host.Step();
         Assert.True(fon.IsShown);
         Assert.NotNull(fon.imageFon!.Sprite);
 
         fon.FadeFon();
-        bed.Run(2.9);
+        _bed.Run(2.9);
         Assert.True(fon.IsShown);
         Assert.Equal(1f, fon.Opacity);
-        bed.Run(0.6);
+        _bed.Run(0.6);
         Assert.InRange(fon.Opacity, 0.01f, 0.99f);
-        bed.Run(1.6);
+        _bed.Run(1.6);
         Assert.False(fon.IsShown);
         Assert.Equal(0f, fon.Opacity);
 
@@ -103,24 +103,24 @@ public sealed class StartMenuTests : IDisposable
     [Fact]
     public void The_carousel_snaps_to_requested_pages_ignores_missing_ones_and_moves_on_by_itself()
     {
-        var slider = NewsBannerSliderView.Build(Ui.Image("news", bed.Root, Color.Black).At(0.5f, 0.5f, 0, 0, 800, 400).SceneObject);
+        var slider = NewsBannerSliderView.Build(Ui.Image("news", _bed.Root, Color.Black).At(0.5f, 0.5f, 0, 0, 800, 400).SceneObject);
         // No catalogue in this test: the slider's own load finds nothing and leaves the pages to us.
-        bed.Run(0.1);
+        _bed.Run(0.1);
         var content = slider._scrollRect!.Content!.SceneObject;
         for (var i = 0; i < 3; i++)
             NewsBannerSliderView.BuildBanner(content, new NewsBanner { title = "T" + i }, slider._scrollRect.Viewport!.Width);
-        bed.Run(0.1);
+        _bed.Run(0.1);
 
         slider.ScrollToPage(2);
         Assert.True(slider.Snapping);
-        bed.Run(0.4);
+        _bed.Run(0.4);
         Assert.Equal(2, slider.CurrentPage);
         Assert.Equal(1f, slider._scrollRect.HorizontalNormalizedPosition, 3);
         slider.ScrollToPage(3);
         slider.ScrollToPage(-1);
         Assert.False(slider.Snapping);
 
-        bed.Run(10.5);
+        _bed.Run(10.5);
         Assert.Equal(0, slider.CurrentPage);
         slider.SetPage(1);
         Assert.Equal(0.5f, slider._scrollRect.HorizontalNormalizedPosition, 3);
@@ -140,11 +140,11 @@ public sealed class StartMenuTests : IDisposable
         var end = DateTime.UtcNow.AddSeconds(30);
         while (window.Sequence is not { IsCompleted: true } && DateTime.UtcNow < end)
         {
-            bed.Host.Step();
+            _bed.Host.Step();
             Thread.Sleep(5);
         }
         Assert.True(window.Sequence!.IsCompleted);
-        bed.Host.Step();
+        _bed.Host.Step();
 
         Assert.Equal(LocalizationTable.GetText(TextId.CurrentlyServer) + " NONE " + LocalizationTable.GetText(TextId.DescriptionCurrentlyServerAvailable), window.text_info_window!.Text);
         Assert.Equal([1], window.server_list.Select(e => e.server.id));

@@ -3,7 +3,6 @@ using Client.CC_Players;
 using Client.G_Enviroment;
 using Engine;
 using Engine.Physics;
-using TestSupport;
 
 namespace Client.Tests.G_Enviroment;
 

@@ -3,7 +3,6 @@ using Client.G_Enviroment;
 using Engine;
 using Engine.Physics;
 using Protocol.World;
-using TestSupport;
 
 namespace Client.Tests.G_Enviroment;
 

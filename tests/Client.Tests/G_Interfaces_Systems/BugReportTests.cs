@@ -3,8 +3,6 @@ using System.Text.Json;
 using Client.CustomSettings;
 using Client.dialogs;
 using Client.G_Bootstrap;
-using Client.G_Interfaces_Systems;
-using Client.localisation;
 using Client.Tests.CustomSettings;
 using Engine;
 using Engine.UI;
@@ -15,43 +13,43 @@ namespace Client.Tests.G_Interfaces_Systems;
 public sealed class BugReportTests : IDisposable
 {
     private const string Window = "BugReport/BugReportWindow/Window/";
-    private readonly HostFixture engine = new();
-    private readonly string serverFolder = Directory.CreateTempSubdirectory("cityrp-bugreport-host-").FullName;
-    private readonly ContentHost host;
-    private readonly BugReport report;
-    private int tick = 1000;
+    private readonly HostFixture _engine = new();
+    private readonly string _serverFolder = Directory.CreateTempSubdirectory("cityrp-bugreport-host-").FullName;
+    private readonly ContentHost _host;
+    private readonly BugReport _report;
+    private int _tick = 1000;
 
     public BugReportTests()
     {
-        host = new ContentHost(new ContentHostOptions { ContentFolder = ContentFolder.Path, DataFolder = serverFolder, Log = _ => { } });
-        Task.Run(() => host.StartAsync(0)).GetAwaiter().GetResult();
-        ServerEndpointConfig.BaseAddress = host.BaseAddress.ToString();
-        BugReport.TickCount = () => tick;
-        report = new SceneObject("BugReport").AddComponent<BugReport>();
-        engine.Host.Step();
+        _host = new ContentHost(new ContentHostOptions { ContentFolder = ContentFolder.Path, DataFolder = _serverFolder, Log = _ => { } });
+        Task.Run(() => _host.StartAsync(0)).GetAwaiter().GetResult();
+        ServerEndpointConfig.BaseAddress = _host.BaseAddress.ToString();
+        BugReport.TickCount = () => _tick;
+        _report = new SceneObject("BugReport").AddComponent<BugReport>();
+        _engine.Host.Step();
     }
 
     public void Dispose()
     {
         // A post still under way finishes on the main thread: its frames run before the engine goes.
         var clock = Stopwatch.StartNew();
-        while (report.LastReportPost is { IsCompleted: false } && clock.Elapsed < TimeSpan.FromSeconds(30))
+        while (_report.LastReportPost is { IsCompleted: false } && clock.Elapsed < TimeSpan.FromSeconds(30))
         {
-            engine.Host.Step();
+            _engine.Host.Step();
             Thread.Sleep(5);
         }
-        engine.Host.Step(2);
-        engine.Dispose();
-        Task.Run(() => host.DisposeAsync().AsTask()).GetAwaiter().GetResult();
-        Directory.Delete(serverFolder, true);
+        _engine.Host.Step(2);
+        _engine.Dispose();
+        Task.Run(() => _host.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+        Directory.Delete(_serverFolder, true);
     }
 
     private string ShownNotice() => NotificationHendler.Get().ShownText(0) ?? "";
 
     private void Open()
     {
-        report.ShowBugReportWindow();
-        engine.Host.Step(2);
+        _report.ShowBugReportWindow();
+        _engine.Host.Step(2);
         Assert.NotNull(UiDriver.Find(Window + "InputField"));
     }
 
@@ -61,12 +59,12 @@ public sealed class BugReportTests : IDisposable
         if (comment.Length > 0)
             Assert.True(UiDriver.Type(Window + "InputField", comment, out var error), error);
         Assert.True(UiDriver.Click(Window + "Send", out var clickError), clickError);
-        engine.Host.Step();
+        _engine.Host.Step();
     }
 
     private string[] ServerReports() =>
-        Directory.Exists(Path.Combine(serverFolder, CrashReportEndpoints.FolderName))
-            ? Directory.GetFiles(Path.Combine(serverFolder, CrashReportEndpoints.FolderName), "*.json")
+        Directory.Exists(Path.Combine(_serverFolder, CrashReportEndpoints.FolderName))
+            ? Directory.GetFiles(Path.Combine(_serverFolder, CrashReportEndpoints.FolderName), "*.json")
             : [];
 
     private string[] LocalReports() =>
@@ -78,26 +76,26 @@ public sealed class BugReportTests : IDisposable
     {
         var clock = Stopwatch.StartNew();
         // The post's own ending runs on the main thread too, so frames go on until it is over.
-        while ((ServerReports().Length < count || report.LastReportPost is not { IsCompleted: true }) && clock.Elapsed < TimeSpan.FromSeconds(30))
+        while ((ServerReports().Length < count || _report.LastReportPost is not { IsCompleted: true }) && clock.Elapsed < TimeSpan.FromSeconds(30))
         {
-            engine.Host.Step();
+            _engine.Host.Step();
             Thread.Sleep(5);
         }
         Assert.Equal(count, ServerReports().Length);
-        engine.Host.Step(2);
+        _engine.Host.Step(2);
     }
 
     [Fact]
     public void Two_requests_in_a_row_make_one_window_and_closing_allows_another()
     {
-        report.ShowBugReportWindow();
-        report.ShowBugReportWindow();
-        engine.Host.Step(3);
-        Assert.Single(report.SceneObject.GetComponentsInChildren<BugReportWindow>());
+        _report.ShowBugReportWindow();
+        _report.ShowBugReportWindow();
+        _engine.Host.Step(3);
+        Assert.Single(_report.SceneObject.GetComponentsInChildren<BugReportWindow>());
         Assert.True(UiDriver.Click(Window + "Close"));
-        engine.Host.Step();
-        Assert.Empty(report.SceneObject.GetComponentsInChildren<BugReportWindow>());
-        Assert.False(report.WindowRequested);
+        _engine.Host.Step();
+        Assert.Empty(_report.SceneObject.GetComponentsInChildren<BugReportWindow>());
+        Assert.False(_report.WindowRequested);
         Open();
     }
 
@@ -107,7 +105,7 @@ public sealed class BugReportTests : IDisposable
         Send("");
         Assert.Equal("EMPTY FIELD.", ShownNotice());
         Assert.Empty(LocalReports());
-        Assert.Null(report.windowBugReport);
+        Assert.Null(_report.windowBugReport);
     }
 
     [Fact]
@@ -129,14 +127,14 @@ public sealed class BugReportTests : IDisposable
         }
 
         NotificationHendler.Get().DeleteAllNotification();
-        tick += 59999;
+        _tick += 59999;
         Send("Again");
         Assert.Equal("THE NEXT MESSAGE CAN BE SENT IN A MINUTE.", ShownNotice());
-        Assert.Null(report.windowBugReport);
+        Assert.Null(_report.windowBugReport);
         Assert.Single(LocalReports());
 
         NotificationHendler.Get().DeleteAllNotification();
-        tick += 2;
+        _tick += 2;
         Send("A minute later");
         WaitForServerReports(2);
         Assert.StartsWith("SENT", ShownNotice());
@@ -158,8 +156,8 @@ public sealed class BugReportTests : IDisposable
         Assert.Equal(0, NotificationHendler.Get().QueuedCount);
 
         NotificationHendler.Get().DeleteAllNotification();
-        ServerEndpointConfig.BaseAddress = host.BaseAddress.ToString();
-        tick += 1000;
+        ServerEndpointConfig.BaseAddress = _host.BaseAddress.ToString();
+        _tick += 1000;
         Send("Nobody will read this");
         WaitForServerReports(1);
         Assert.StartsWith("SENT", ShownNotice());
@@ -168,21 +166,21 @@ public sealed class BugReportTests : IDisposable
     private void WaitForPost()
     {
         var clock = Stopwatch.StartNew();
-        while (report.LastReportPost is not { IsCompleted: true } && clock.Elapsed < TimeSpan.FromSeconds(30))
+        while (_report.LastReportPost is not { IsCompleted: true } && clock.Elapsed < TimeSpan.FromSeconds(30))
         {
-            engine.Host.Step();
+            _engine.Host.Step();
             Thread.Sleep(5);
         }
-        engine.Host.Step(2);
+        _engine.Host.Step(2);
     }
 
     [Fact]
     public void The_limit_counts_across_a_wrapped_tick_count()
     {
-        tick = int.MaxValue - 10;
+        _tick = int.MaxValue - 10;
         Send("Before the wrap");
         NotificationHendler.Get().DeleteAllNotification();
-        tick = unchecked(tick + 30000);
+        _tick = unchecked(_tick + 30000);
         Send("Just after the wrap");
         Assert.Equal("THE NEXT MESSAGE CAN BE SENT IN A MINUTE.", ShownNotice());
         Assert.Single(LocalReports());
@@ -191,51 +189,51 @@ public sealed class BugReportTests : IDisposable
 
 public sealed class BugReportButtonTests : IDisposable
 {
-    private readonly SettingsFixture fixture = new();
-    private readonly BugReportButton button;
-    private readonly Image image;
+    private readonly SettingsFixture _fixture = new();
+    private readonly BugReportButton _button;
+    private readonly Image _image;
 
     public BugReportButtonTests()
     {
         var canvas = Ui.Canvas("Menu");
         var b = Ui.Button("Report", canvas.SceneObject, "", Color.White);
         b.SceneObject.SetActive(false);
-        image = b.SceneObject.GetComponent<Image>()!;
-        image.Color = new Color(0.2f, 0.3f, 0.4f);
-        button = b.AddComponent<BugReportButton>();
-        button.originalColor = image.Color;
+        _image = b.SceneObject.GetComponent<Image>()!;
+        _image.Color = new Color(0.2f, 0.3f, 0.4f);
+        _button = b.AddComponent<BugReportButton>();
+        _button.originalColor = _image.Color;
         b.SceneObject.SetActive(true);
         new SceneObject("BugReport").AddComponent<BugReport>();
-        fixture.Host.Step();
+        _fixture.Host.Step();
     }
 
-    public void Dispose() => fixture.Dispose();
+    public void Dispose() => _fixture.Dispose();
 
-    private readonly AdaptivePerformanceMonitor monitor = new(AdaptivePerformanceLevel.Low, 40f);
+    private readonly AdaptivePerformanceMonitor _monitor = new(AdaptivePerformanceLevel.Low, 40f);
 
     private void Heat(int tenths)
     {
-        fixture.Device.Temperatures.Enqueue(tenths);
-        fixture.Clock.Advance(1.1);
-        monitor.Tick();
+        _fixture.Device.Temperatures.Enqueue(tenths);
+        _fixture.Clock.Advance(1.1);
+        _monitor.Tick();
         // The frame after the clock's jump, so game time has caught up before anything is timed.
-        fixture.Host.Step();
+        _fixture.Host.Step();
     }
 
     [Fact]
     public void An_exception_while_hot_turns_red_for_three_seconds_then_back_to_the_overheat_colour()
     {
         Heat(420);
-        Assert.True(button.Overheated);
+        Assert.True(_button.Overheated);
         Color.TryParseHex("#FDB801", out var overheat);
-        Assert.Equal(overheat, image.Color);
+        Assert.Equal(overheat, _image.Color);
         Log.Exception(new InvalidOperationException("boom"));
-        fixture.Host.Step();
-        Assert.Equal(new Color(1, 0, 0), image.Color);
-        fixture.Host.RunFor(2.9);
-        Assert.Equal(new Color(1, 0, 0), image.Color);
-        fixture.Host.RunFor(0.2);
-        Assert.Equal(overheat, image.Color);
+        _fixture.Host.Step();
+        Assert.Equal(new Color(1, 0, 0), _image.Color);
+        _fixture.Host.RunFor(2.9);
+        Assert.Equal(new Color(1, 0, 0), _image.Color);
+        _fixture.Host.RunFor(0.2);
+        Assert.Equal(overheat, _image.Color);
     }
 
     [Fact]
@@ -243,10 +241,10 @@ public sealed class BugReportButtonTests : IDisposable
     {
         Heat(420);
         Assert.True(UiDriver.Click("Menu/Report"));
-        fixture.Host.Step(2);
-        Assert.Equal(new Color(0.2f, 0.3f, 0.4f), image.Color);
+        _fixture.Host.Step(2);
+        Assert.Equal(new Color(0.2f, 0.3f, 0.4f), _image.Color);
         Assert.NotNull(BugReport.Instance!.windowBugReport);
         Heat(300);
-        Assert.False(button.Overheated);
+        Assert.False(_button.Overheated);
     }
 }

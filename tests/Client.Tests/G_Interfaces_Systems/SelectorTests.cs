@@ -8,13 +8,13 @@ namespace Client.Tests.G_Interfaces_Systems;
 
 public sealed class SelectorTests : IDisposable
 {
-    private readonly UiTestBed bed = new();
+    private readonly UiTestBed _bed = new();
 
-    public void Dispose() => bed.Dispose();
+    public void Dispose() => _bed.Dispose();
 
     private HorizontalSelectorButtonsWithInfo WithInfo(string name, float y, List<string> log)
     {
-        var row = Ui.Rect(name, bed.Root).Place(new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(900, 100));
+        var row = Ui.Rect(name, _bed.Root).Place(new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(900, 100));
         var info = Ui.Rect("Info", row.SceneObject).AddComponent<CanvasGroup>();
         info.Alpha = 0;
         var items = new List<HorizontalButtonSelectorItem>();
@@ -48,13 +48,13 @@ public sealed class SelectorTests : IDisposable
         Assert.Equal(["A12"], log);
         Assert.Equal(12, a.CurrentValue);
         Assert.False(a.InfoHidden);
-        bed.Run(0.55);
+        _bed.Run(0.55);
         Assert.Equal(1f, a._infoWindow!.Alpha);
 
         Assert.True(UiDriver.Click("Canvas/B/B0"));
         Assert.True(a.InfoHidden);
         Assert.False(b.InfoHidden);
-        bed.Run(0.55);
+        _bed.Run(0.55);
         Assert.Equal(0f, a._infoWindow.Alpha);
         Assert.Equal(1f, b._infoWindow!.Alpha);
 
@@ -66,10 +66,10 @@ public sealed class SelectorTests : IDisposable
 
     private HorizontalSelector Selector(string name, Action<HorizontalSelector> wire)
     {
-        var label = Ui.Label("Label", bed.Root, "", 32);
-        var helper = Ui.Label("Helper", bed.Root, "", 32);
-        var dots = Ui.Rect("Dots", bed.Root).SceneObject;
-        return Build.Inactive<HorizontalSelector>(bed.Root, name, s =>
+        var label = Ui.Label("Label", _bed.Root, "", 32);
+        var helper = Ui.Label("Helper", _bed.Root, "", 32);
+        var dots = Ui.Rect("Dots", _bed.Root).SceneObject;
+        return Build.Inactive<HorizontalSelector>(_bed.Root, name, s =>
         {
             s.label = label;
             s.labelHelper = helper;
@@ -153,7 +153,7 @@ public sealed class SelectorTests : IDisposable
         Assert.Equal("ОШИБКА", selector.label.Text);
 
         // The animator runs only for half a second after a click.
-        bed.Run(0.6);
+        _bed.Run(0.6);
         Assert.False(selector.selectorAnimator.Enabled);
 
         selector.ClearAllItems();
@@ -179,7 +179,7 @@ public sealed class SelectorTests : IDisposable
         Log.MessageReceived += OnLog;
         try
         {
-            var s = Build.Inactive<HorizontalSelector>(bed.Root, "Broken", x => x.CreateNewItem("A"));
+            var s = Build.Inactive<HorizontalSelector>(_bed.Root, "Broken", x => x.CreateNewItem("A"));
             s.ForwardClick();
             s.UpdateUI();
             Assert.Null(s.labelLocalization);
@@ -195,10 +195,10 @@ public sealed class SelectorTests : IDisposable
     [Fact]
     public void LayersListCollapsesOnTheFirstToggleAndExpandsBack()
     {
-        var list = Ui.Rect("List", bed.Root);
-        var add = Ui.Rect("Add", bed.Root);
-        var panel = Ui.Image("Panel", bed.Root, new Color(0.2f, 0.3f, 0.4f, 0.8f));
-        var toggle = Build.Inactive<ToggleLayersScrollView>(bed.Root, "Toggle", t =>
+        var list = Ui.Rect("List", _bed.Root);
+        var add = Ui.Rect("Add", _bed.Root);
+        var panel = Ui.Image("Panel", _bed.Root, new Color(0.2f, 0.3f, 0.4f, 0.8f));
+        var toggle = Build.Inactive<ToggleLayersScrollView>(_bed.Root, "Toggle", t =>
         {
             t._scrollListLayers = list;
             t._addLayerButton = add;
@@ -206,12 +206,12 @@ public sealed class SelectorTests : IDisposable
         });
         toggle.Toggle();
         Assert.True(toggle._collapsed);
-        bed.Run(0.55);
+        _bed.Run(0.55);
         Assert.Equal(new Vector3(1, 0, 1), list.LocalScale);
         Assert.Equal(Vector3.Zero, add.LocalScale);
         Assert.Equal(0f, panel.Color.A);
         toggle.Toggle();
-        bed.Run(0.55);
+        _bed.Run(0.55);
         Assert.Equal(Vector3.One, list.LocalScale);
         Assert.Equal(new Color(0.2f, 0.3f, 0.4f, 0.8f), panel.Color);
     }

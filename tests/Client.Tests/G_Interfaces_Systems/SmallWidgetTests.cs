@@ -8,16 +8,16 @@ namespace Client.Tests.G_Interfaces_Systems;
 
 public sealed class SmallWidgetTests : IDisposable
 {
-    private readonly UiTestBed bed = new(frameDelta: 0.125);
+    private readonly UiTestBed _bed = new(frameDelta: 0.125);
 
-    public void Dispose() => bed.Dispose();
+    public void Dispose() => _bed.Dispose();
 
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void HoldRaisesEveryFrameOfTheSecondSecondOrOncePerHold(bool once)
     {
-        var button = Ui.Button("Hold", bed.Root, "Hold", Color.Gray).At(0.5f, 0.5f, 0, 0, 200, 100);
+        var button = Ui.Button("Hold", _bed.Root, "Hold", Color.Gray).At(0.5f, 0.5f, 0, 0, 200, 100);
         var hold = button.AddComponent<HoldButton>();
         hold.useOnceEvent = once;
         var frames = new List<int>();
@@ -28,13 +28,13 @@ public sealed class SmallWidgetTests : IDisposable
             if (firstAt < 0)
                 firstAt = Time.GameTime;
         });
-        bed.Pointer("Canvas/Hold", down: true);
+        _bed.Pointer("Canvas/Hold", down: true);
         var pressedAt = Time.GameTime;
-        bed.Run(2.0);
+        _bed.Run(2.0);
         var held = Time.FrameCount;
-        bed.Pointer("Canvas/Hold", down: false);
+        _bed.Pointer("Canvas/Hold", down: false);
         var count = frames.Count;
-        bed.Run(0.5);
+        _bed.Run(0.5);
         Assert.Equal(count, frames.Count);
         Assert.InRange(firstAt - pressedAt, 0.99f, 1.13f);
         if (once)
@@ -48,15 +48,15 @@ public sealed class SmallWidgetTests : IDisposable
             Assert.InRange(held - frames[0], 6, 9);
         }
         // A second hold raises again.
-        bed.Pointer("Canvas/Hold", down: true);
-        bed.Run(1.2);
+        _bed.Pointer("Canvas/Hold", down: true);
+        _bed.Run(1.2);
         Assert.True(frames.Count > count);
     }
 
     [Fact]
     public void ClickSoundPlaysOnAClickOnly()
     {
-        var button = Ui.Button("Sound", bed.Root, "Play", Color.Gray).At(0.5f, 0.5f, 0, 0, 200, 100);
+        var button = Ui.Button("Sound", _bed.Root, "Play", Color.Gray).At(0.5f, 0.5f, 0, 0, 200, 100);
         var source = button.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         var sound = button.AddComponent<ButtonClickSound>();
@@ -64,9 +64,9 @@ public sealed class SmallWidgetTests : IDisposable
         Assert.True(UiDriver.Click("Canvas/Sound"));
         Assert.False(source.IsPlaying);
         sound.ClickSound = AudioClip.Create("click", 4800, 1, 48000);
-        bed.Pointer("Canvas/Sound", down: true);
+        _bed.Pointer("Canvas/Sound", down: true);
         Assert.False(source.IsPlaying);
-        bed.Pointer("Canvas/Sound", down: false);
+        _bed.Pointer("Canvas/Sound", down: false);
         Assert.True(source.IsPlaying);
     }
 
@@ -77,13 +77,13 @@ public sealed class SmallWidgetTests : IDisposable
         var d = o.AddComponent<DoubleClickButton>();
         var doubles = 0;
         d.OnDoubleClick.AddListener(() => doubles++);
-        bed.Run(0.5);
+        _bed.Run(0.5);
         d.OnButtonClick();
         Assert.Equal(0, doubles);
         d.OnButtonClick();
         d.OnButtonClick();
         Assert.Equal(2, doubles);
-        bed.Run(0.3);
+        _bed.Run(0.3);
         d.OnButtonClick();
         Assert.Equal(2, doubles);
     }
@@ -91,9 +91,9 @@ public sealed class SmallWidgetTests : IDisposable
     [Fact]
     public void SilentSettersChangeTheControlAndRunNoListener()
     {
-        var toggle = Ui.Image("T", bed.Root, Color.Gray).AddComponent<Toggle>();
-        var slider = Ui.Image("S", bed.Root, Color.Gray).AddComponent<Slider>();
-        var field = Ui.InputField("F", bed.Root, "");
+        var toggle = Ui.Image("T", _bed.Root, Color.Gray).AddComponent<Toggle>();
+        var slider = Ui.Image("S", _bed.Root, Color.Gray).AddComponent<Slider>();
+        var field = Ui.InputField("F", _bed.Root, "");
         var heard = 0;
         toggle.OnValueChanged.AddListener(_ => heard++);
         slider.OnValueChanged.AddListener(_ => heard++);
@@ -112,38 +112,38 @@ public sealed class SmallWidgetTests : IDisposable
     [Fact]
     public void BoxesFollowTheirTargetsWithinLimits()
     {
-        var frame = Ui.Rect("Frame", bed.Root).Place(Vector2.Zero, Vector2.Zero, new Vector2(10, 10));
-        var target = Ui.Rect("Target", bed.Root).Place(Vector2.Zero, Vector2.Zero, new Vector2(300, 600));
-        var change = Build.Inactive<ChangeWithScroll>(bed.Root, "Change", c =>
+        var frame = Ui.Rect("Frame", _bed.Root).Place(Vector2.Zero, Vector2.Zero, new Vector2(10, 10));
+        var target = Ui.Rect("Target", _bed.Root).Place(Vector2.Zero, Vector2.Zero, new Vector2(300, 600));
+        var change = Build.Inactive<ChangeWithScroll>(_bed.Root, "Change", c =>
         {
             c.setpos_scroll = frame;
             c.target_rectTransform = target;
         });
-        bed.Host.Step();
+        _bed.Host.Step();
         Assert.Equal(new Vector2(400, 700), frame.Size);
         target.SizeDelta = new Vector2(300, 650);
-        bed.Host.Step();
+        _bed.Host.Step();
         Assert.Equal(750, frame.Size.Y);
         target.SizeDelta = new Vector2(300, 651);
-        bed.Host.Step();
+        _bed.Host.Step();
         Assert.Equal(650, frame.Size.Y);
 
-        var box = Ui.Rect("Box", bed.Root).Place(Vector2.Zero, Vector2.Zero, new Vector2(10, 10));
-        Build.Inactive<TransformContentVertical>(bed.Root, "Vertical", t =>
+        var box = Ui.Rect("Box", _bed.Root).Place(Vector2.Zero, Vector2.Zero, new Vector2(10, 10));
+        Build.Inactive<TransformContentVertical>(_bed.Root, "Vertical", t =>
         {
             t.parent = box;
             t.subparent = target;
             t.min_size = 100;
             t.max_size = 50;
         });
-        bed.Host.Step();
+        _bed.Host.Step();
         Assert.Equal(new Vector2(350, 50), box.Size);
     }
 
     [Fact]
     public void ScrollToTopEndsAtTheTopAndRaycastTogglesSwitchEveryTester()
     {
-        var view = Ui.Image("View", bed.Root, Color.Black).At(0.5f, 0.5f, 0, 0, 400, 300);
+        var view = Ui.Image("View", _bed.Root, Color.Black).At(0.5f, 0.5f, 0, 0, 400, 300);
         var scroll = view.AddComponent<ScrollRect>();
         var content = Ui.Rect("Content", view.SceneObject);
         content.AnchorMin = new Vector2(0, 1);
@@ -154,17 +154,17 @@ public sealed class SmallWidgetTests : IDisposable
         scroll.VerticalNormalizedPosition = 0;
         var toTop = view.AddComponent<GameScrollView>();
         toTop.StartToTop();
-        bed.Run(0.2);
+        _bed.Run(0.2);
         Assert.InRange(scroll.VerticalNormalizedPosition, 0.01f, 0.99f);
-        bed.Run(0.2);
+        _bed.Run(0.2);
         Assert.Equal(1f, scroll.VerticalNormalizedPosition, 4);
 
         var inner = Ui.Canvas("Inner", 0, view.SceneObject);
-        CanvasRaycastToggle.SetRaycastersEnabled(bed.Canvas, false);
-        Assert.False(bed.Root.GetComponent<GraphicRaycaster>()!.Enabled);
+        CanvasRaycastToggle.SetRaycastersEnabled(_bed.Canvas, false);
+        Assert.False(_bed.Root.GetComponent<GraphicRaycaster>()!.Enabled);
         Assert.False(inner.SceneObject.GetComponent<GraphicRaycaster>()!.Enabled);
         Assert.False(UiDriver.Click("Canvas/View"));
-        CanvasRaycastToggle.SetRaycastersEnabled(bed.Canvas, true);
+        CanvasRaycastToggle.SetRaycastersEnabled(_bed.Canvas, true);
         Assert.True(UiDriver.Click("Canvas/View"));
     }
 }

@@ -1,8 +1,8 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using Client.core;
 using Client.G_Bootstrap;
 using Client.G_Interfaces_Systems;
-using Client.core;
 using Engine;
 using Engine.UI;
 
@@ -10,14 +10,14 @@ namespace Client.Tests.G_Interfaces_Systems;
 
 public sealed class TabsAndHelpersTests : IDisposable
 {
-    private readonly UiTestBed bed = new();
+    private readonly UiTestBed _bed = new();
 
-    public void Dispose() => bed.Dispose();
+    public void Dispose() => _bed.Dispose();
 
     [Fact]
     public void EnablingATabShowsOnlyItsWindowAndMarksOnlyIt()
     {
-        var window = Ui.Rect("Window", bed.Root).SceneObject;
+        var window = Ui.Rect("Window", _bed.Root).SceneObject;
         var bar = Ui.Rect("Tabs", window).SceneObject;
         var tabs = new CategoryButton[3];
         for (var i = 0; i < 3; i++)
@@ -48,18 +48,18 @@ public sealed class TabsAndHelpersTests : IDisposable
     [Fact]
     public void LayoutRefreshSwitchesTheGroupOffUntilTheEndOfTheFrame()
     {
-        var list = Ui.Rect("List", bed.Root);
+        var list = Ui.Rect("List", _bed.Root);
         var group = list.AddComponent<VerticalLayoutGroup>();
-        var refresh = Build.Inactive<ToggleLayoutGroup>(bed.Root, "Refresh", r => r.object_ = group);
-        var timed = Build.Inactive<ToggleLayoutGroupTimer>(bed.Root, "Timed", r =>
+        var refresh = Build.Inactive<ToggleLayoutGroup>(_bed.Root, "Refresh", r => r.object_ = group);
+        var timed = Build.Inactive<ToggleLayoutGroupTimer>(_bed.Root, "Timed", r =>
         {
             r.object_ = list.AddComponent<GridLayoutGroup>();
             r.time = 0.5f;
         });
-        bed.Host.Step();
+        _bed.Host.Step();
         Assert.True(group.Enabled);
         Assert.False(timed.object_!.Enabled);
-        bed.Run(0.6);
+        _bed.Run(0.6);
         Assert.True(timed.object_.Enabled);
         Assert.NotNull(refresh);
     }
@@ -67,18 +67,18 @@ public sealed class TabsAndHelpersTests : IDisposable
     [Fact]
     public void ScrollContentHelpersPullBackAndResetTheLeftEdge()
     {
-        var content = Ui.Rect("Content", bed.Root).Place(new Vector2(0.5f, 0.5f), new Vector2(30, 200), new Vector2(300, 100));
+        var content = Ui.Rect("Content", _bed.Root).Place(new Vector2(0.5f, 0.5f), new Vector2(30, 200), new Vector2(300, 100));
         var custom = content.AddComponent<CustomizeScrollRect>();
         custom.ResetAncoredY();
         custom.ResetAncoredY();
-        bed.Run(0.06);
+        _bed.Run(0.06);
         Assert.Equal(new Vector2(30, 0), content.AnchoredPosition);
         custom.ResetRecTransformLeft();
         Assert.Equal(new Vector2(-1, 0), content.OffsetMin);
 
-        var slid = Ui.Rect("Slid", bed.Root).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 50));
+        var slid = Ui.Rect("Slid", _bed.Root).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 50));
         slid.AddComponent<CustomizeScrollRect>().ResetRectTransformY();
-        bed.Run(0.1);
+        _bed.Run(0.1);
         Assert.InRange(slid.AnchoredPosition.X, 1, 199);
         Assert.Equal(slid.AnchoredPosition.X / 200, slid.AnchoredPosition.Y / 50, 3);
     }
@@ -86,18 +86,18 @@ public sealed class TabsAndHelpersTests : IDisposable
     [Fact]
     public void FreezeKeepsAnElementInPlaceWhileItsParentSlides()
     {
-        var parent = Ui.Rect("Parent", bed.Root).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 400));
+        var parent = Ui.Rect("Parent", _bed.Root).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 400));
         var ui = Ui.Rect("Kept", parent.SceneObject).Place(new Vector2(0.5f, 0.5f), new Vector2(50, 20), new Vector2(100, 100));
-        Build.Inactive<FreezeUi>(bed.Root, "Freeze", f =>
+        Build.Inactive<FreezeUi>(_bed.Root, "Freeze", f =>
         {
             f.parent = parent;
             f.ui = ui;
         });
-        bed.Host.Step();
+        _bed.Host.Step();
         parent.AnchoredPosition = new Vector2(300, 0);
-        bed.Host.Step();
+        _bed.Host.Step();
         Assert.Equal(new Vector2(-250, 20), ui.AnchoredPosition);
-        bed.Host.Step();
+        _bed.Host.Step();
         Assert.Equal(960 + 50, ui.ScreenRect.Center.X * 1920f / 1280f, 1);
     }
 
@@ -111,20 +111,20 @@ public sealed class TabsAndHelpersTests : IDisposable
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(16), 40);
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(20), 20);
         File.WriteAllBytes(png, header);
-        var image = Ui.Image("Icon", bed.Root, Color.White);
+        var image = Ui.Image("Icon", _bed.Root, Color.White);
         Assert.False(AddressableKeyLocator.Exists(Path.Combine(dir, "missing.png")));
         Assert.True(AddressableKeyLocator.Exists(png));
         AtlasSpriteLoader.ReplaceImage(image, Path.Combine(dir, "missing.png"), png);
         Assert.Null(image.Sprite);
-        bed.Host.Step();
+        _bed.Host.Step();
         Assert.Equal(40, image.Sprite?.Width);
 
-        var gone = Ui.Image("Gone", bed.Root, Color.White);
+        var gone = Ui.Image("Gone", _bed.Root, Color.White);
         SceneObject.Destroy(gone.SceneObject);
-        bed.Host.Step();
+        _bed.Host.Step();
         AtlasSpriteLoader.ReplaceImageByAddress(gone, png);
         AtlasSpriteLoader.ReplaceImage(gone, png, png);
-        bed.Host.Step();
+        _bed.Host.Step();
         Assert.Null(gone.Sprite);
         Directory.Delete(dir, true);
     }
@@ -140,7 +140,7 @@ public sealed class TabsAndHelpersTests : IDisposable
             d._versionBuid = version.AddComponent<VersionBuidView>();
             d._versionBuid._textMesh = version;
         });
-        bed.Host.Step();
+        _bed.Host.Step();
         Assert.Equal(BuildVersionText.Get(), version.Text);
         Assert.NotEqual("", version.Text);
         debug.Disable();

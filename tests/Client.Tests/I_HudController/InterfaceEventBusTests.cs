@@ -5,9 +5,9 @@ namespace Client.Tests.I_HudController;
 
 public sealed class InterfaceEventBusTests : IDisposable
 {
-    private readonly HostFixture engine = new();
+    private readonly HostFixture _engine = new();
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     public interface IFirst : IInterfaceEventSubscriber
     {
@@ -127,17 +127,17 @@ public sealed class InterfaceEventBusTests : IDisposable
 
         VirtualInputState.SetButtonDown("Fire");
         Assert.False(VirtualInputState.GetButtonDown("Fire"));
-        engine.Host.Step(1);
+        _engine.Host.Step(1);
         Assert.True(VirtualInputState.GetButtonDown("Fire"));
         VirtualInputState.SetButtonDown("Fire"); // a press of a held button is ignored
-        engine.Host.Step(1);
+        _engine.Host.Step(1);
         Assert.False(VirtualInputState.GetButtonDown("Fire"));
         Assert.True(VirtualInputState.GetButton("Fire"));
 
         VirtualInputState.SetButtonUp("Fire");
-        engine.Host.Step(1);
+        _engine.Host.Step(1);
         Assert.True(VirtualInputState.GetButtonUp("Fire"));
-        engine.Host.Step(1);
+        _engine.Host.Step(1);
         Assert.False(VirtualInputState.GetButtonUp("Fire"));
         Assert.Equal(0f, VirtualInputState.GetAxis("Steer"));
     }

@@ -1,20 +1,19 @@
 using Client.core;
 using Client.I_HudController;
 using Engine;
-using TestSupport;
 
 namespace Client.Tests.I_HudController;
 
 /// <summary>The HUD's in-vehicle interface as the game root switches it: the driving controls and their gauge.</summary>
 public sealed class VehicleInterfaceTests : IDisposable
 {
-    private readonly HostFixture host = new(0.02);
-    private readonly HudController hud = HudTemplate.Create();
-    private readonly Game game = new SceneObject("Game").AddComponent<Game>();
+    private readonly HostFixture _host = new(0.02);
+    private readonly HudController _hud = HudTemplate.Create();
+    private readonly Game _game = new SceneObject("Game").AddComponent<Game>();
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 
-    private VehicleInterfaceController Vehicle => hud.Get_VehicleInterfaceController()!;
+    private VehicleInterfaceController Vehicle => _hud.Get_VehicleInterfaceController()!;
 
     [Theory]
     [InlineData(2, Client.V_VehicleController.MobileController.SteeringWheel)]
@@ -24,7 +23,7 @@ public sealed class VehicleInterfaceTests : IDisposable
     {
         // Stored before this run's controls existed, as a settings window of an earlier run leaves it.
         Prefs.SetInt(Client.CustomSettings.SettingsKeys.VehicleInput, stored);
-        game.EnableVehicleHUD();
+        _game.EnableVehicleHUD();
         var controls = Vehicle.vehicleHud!;
         Assert.Equal(layout, controls.CurrentLayout);
         Assert.Equal(layout == Client.V_VehicleController.MobileController.SteeringWheel, controls.steeringWheel!.SceneObject.ActiveSelf);
@@ -36,10 +35,10 @@ public sealed class VehicleInterfaceTests : IDisposable
     {
         var controls = Vehicle.vehicleHud!;
         Assert.False(controls.SceneObject.ActiveInHierarchy);
-        Assert.Same(Vehicle, hud.Get<VehicleInterfaceController>());
+        Assert.Same(Vehicle, _hud.Get<VehicleInterfaceController>());
         Assert.Same(controls.UIDrag, Vehicle.dragArea);
 
-        game.EnableVehicleHUD();
+        _game.EnableVehicleHUD();
         Assert.True(controls.SceneObject.ActiveInHierarchy && controls.Enabled);
         Assert.True(controls.speedometer!.Enabled);
         Assert.Same(controls.inputs, Vehicle.inputs);
@@ -51,17 +50,17 @@ public sealed class VehicleInterfaceTests : IDisposable
         controls.gasInput = 1;
         controls.Step(0.02f);
         Assert.Equal(1, Vehicle.inputs!.throttleInput);
-        game.DisableVehicleHUD();
+        _game.DisableVehicleHUD();
         Assert.False(controls.SceneObject.ActiveInHierarchy || controls.Enabled);
         Assert.False(controls.speedometer.Enabled);
         Assert.Equal(0, Vehicle.inputs!.throttleInput);
 
-        hud.OpenMenus.Add("inventory");
-        game.EnableVehicleHUD();
+        _hud.OpenMenus.Add("inventory");
+        _game.EnableVehicleHUD();
         Assert.False(controls.SceneObject.ActiveInHierarchy);
-        Assert.Equal(HudController.Vehicle, hud.CurrentKind);
-        hud.OpenMenus.Clear();
-        hud.EnableCurrentInterface();
+        Assert.Equal(HudController.Vehicle, _hud.CurrentKind);
+        _hud.OpenMenus.Clear();
+        _hud.EnableCurrentInterface();
         Assert.True(controls.SceneObject.ActiveInHierarchy);
     }
 }

@@ -15,18 +15,18 @@ namespace Client.Tests.N_Network;
 /// </summary>
 public sealed class CustomMessageFuzzTests : IDisposable
 {
-    private readonly HostFixture engine = new();
-    private readonly RecordingFeedback feedback = new();
-    private readonly List<string> exceptions = [];
-    private readonly RakClientInterface connection = RakClientInterface.GetRakClientInterface(new NetLibOptions { Log = _ => { } });
-    private readonly MainNetwork network;
-    private int raised;
+    private readonly HostFixture _engine = new();
+    private readonly RecordingFeedback _feedback = new();
+    private readonly List<string> _exceptions = [];
+    private readonly RakClientInterface _connection = RakClientInterface.GetRakClientInterface(new NetLibOptions { Log = _ => { } });
+    private readonly MainNetwork _network;
+    private int _raised;
 
     public CustomMessageFuzzTests()
     {
-        feedback.Install();
+        _feedback.Install();
         Log.MessageReceived += OnLog;
-        network = new SceneObject("Network").AddComponent<MainNetwork>();
+        _network = new SceneObject("Network").AddComponent<MainNetwork>();
         PlayerPool.Instance!.SpawnLocalPlayer();
         CheckpointManager.Current = new CheckpointManager(new WaypointsHandler());
         CustomRpcDispatcher.OnActiveSignal += Count;
@@ -40,8 +40,8 @@ public sealed class CustomMessageFuzzTests : IDisposable
     {
         Log.MessageReceived -= OnLog;
         CheckpointManager.Current = null;
-        connection.Dispose();
-        engine.Dispose();
+        _connection.Dispose();
+        _engine.Dispose();
     }
 
     public static TheoryData<uint> SubIds()
@@ -71,16 +71,16 @@ public sealed class CustomMessageFuzzTests : IDisposable
                 var before = Snapshot();
                 var rejected = table.Rejected;
 
-                CustomRpcFanOut.Offer(message, message.Length, connection);
-                engine.Host.Step();
+                CustomRpcFanOut.Offer(message, message.Length, _connection);
+                _engine.Host.Step();
 
                 if (table.Rejected > rejected)
                     Assert.Equal(before, Snapshot());
             }
         }
 
-        Assert.Empty(exceptions);
-        Assert.Equal(0, engine.Host.UnhandledExceptions);
+        Assert.Empty(_exceptions);
+        Assert.Equal(0, _engine.Host.UnhandledExceptions);
         // Only the messages without a payload have nothing to cut.
         if (subId is not (CustomMessageId.RPC_DISCONNECT or CustomMessageId.RPC_SHOW_VEHICLE_SETTINGS))
             Assert.True(table.Rejected > 0, "no payload was rejected, so nothing was checked");
@@ -91,9 +91,9 @@ public sealed class CustomMessageFuzzTests : IDisposable
     {
         var before = Snapshot();
 
-        CustomRpcFanOut.Offer([CustomMessageFrame.PacketIdentifier, 116, 0], 3, connection);
+        CustomRpcFanOut.Offer([CustomMessageFrame.PacketIdentifier, 116, 0], 3, _connection);
         var unknown = Frame(9999, [1, 2, 3]);
-        CustomRpcFanOut.Offer(unknown, unknown.Length, connection);
+        CustomRpcFanOut.Offer(unknown, unknown.Length, _connection);
 
         Assert.Equal(before, Snapshot());
         Assert.Equal(0, CustomRpcFanOut.Table.Rejected);
@@ -104,10 +104,10 @@ public sealed class CustomMessageFuzzTests : IDisposable
     {
         var message = Frame(CustomMessageId.RPC_DISCONNECT, []);
 
-        CustomRpcFanOut.Offer(message, message.Length, connection);
+        CustomRpcFanOut.Offer(message, message.Length, _connection);
 
-        Assert.Equal(GameState.Kick, network.State);
-        var error = Assert.Single(feedback.Calls);
+        Assert.Equal(GameState.Kick, _network.State);
+        var error = Assert.Single(_feedback.Calls);
         Assert.StartsWith("error Error: ", error, StringComparison.Ordinal);
     }
 
@@ -123,7 +123,7 @@ public sealed class CustomMessageFuzzTests : IDisposable
     {
         var local = PlayerPool.Instance!.LocalPlayer!;
         return string.Join('|',
-            network.State, network.playerID, raised, feedback.Calls.Count,
+            _network.State, _network.playerID, _raised, _feedback.Calls.Count,
             UserDataStore.Name, UserDataStore.Vip, UserDataStore.PromoHours, UserDataStore.CharacterId, UserDataStore.MenuVehicleModelId,
             UserDataStore.CurrentWeaponSlot, UserDataStore.BlockOutput,
             ServerTimeSync.SentFlag, ServerTimeSync.KeyReady, ServerTimeSync.ServerKeyPart, ServerTimeSync.Date.ToString("O", CultureInfo.InvariantCulture),
@@ -132,13 +132,13 @@ public sealed class CustomMessageFuzzTests : IDisposable
             CheckpointManager.Current?.Count);
     }
 
-    private void Count() => raised++;
+    private void Count() => _raised++;
 
-    private void Count(bool _) => raised++;
+    private void Count(bool _) => _raised++;
 
     private void OnLog(string message, string stack, LogType type)
     {
         if (type == LogType.Exception)
-            exceptions.Add(message);
+            _exceptions.Add(message);
     }
 }

@@ -7,23 +7,23 @@ namespace Client.Tests.N_Network;
 /// <summary>A custom message is decoded once per arrival and handed to every slot that takes its sub-id, in the row's order.</summary>
 public sealed class CustomMessageRouteTests : IDisposable
 {
-    private readonly HostFixture engine = new();
-    private readonly RakClientInterface connection = RakClientInterface.GetRakClientInterface(new NetLibOptions { Log = _ => { } });
-    private readonly List<string> calls = [];
+    private readonly HostFixture _engine = new();
+    private readonly RakClientInterface _connection = RakClientInterface.GetRakClientInterface(new NetLibOptions { Log = _ => { } });
+    private readonly List<string> _calls = [];
 
     public CustomMessageRouteTests()
     {
         Probe.Reads.Value = 0;
         // Registered out of the row's order: the row decides who goes first.
-        CustomRpcFanOut.Table.AddReader<Probe>(CustomRpcHandlerSlot.SpecialActionPacketHandler, (m, _) => calls.Add($"last {m.Value}"));
-        CustomRpcFanOut.Table.Add<Probe>(CustomRpcHandlerSlot.ActorPacketHandler, (m, _) => calls.Add($"main {m.Value}"));
-        CustomRpcFanOut.Table.AddReader<Probe>(CustomRpcHandlerSlot.CustomRpcDispatcher, (m, _) => calls.Add($"first {m.Value}"));
+        CustomRpcFanOut.Table.AddReader<Probe>(CustomRpcHandlerSlot.SpecialActionPacketHandler, (m, _) => _calls.Add($"last {m.Value}"));
+        CustomRpcFanOut.Table.Add<Probe>(CustomRpcHandlerSlot.ActorPacketHandler, (m, _) => _calls.Add($"main {m.Value}"));
+        CustomRpcFanOut.Table.AddReader<Probe>(CustomRpcHandlerSlot.CustomRpcDispatcher, (m, _) => _calls.Add($"first {m.Value}"));
     }
 
     public void Dispose()
     {
-        connection.Dispose();
-        engine.Dispose();
+        _connection.Dispose();
+        _engine.Dispose();
     }
 
     [Fact]
@@ -31,7 +31,7 @@ public sealed class CustomMessageRouteTests : IDisposable
     {
         Offer(Frame(new Probe(0x1234)));
 
-        Assert.Equal(["first 4660", "main 4660", "last 4660"], calls);
+        Assert.Equal(["first 4660", "main 4660", "last 4660"], _calls);
         Assert.Equal(1, Probe.Reads.Value);
         Assert.Equal(0, CustomRpcFanOut.Table.Rejected);
     }
@@ -42,9 +42,9 @@ public sealed class CustomMessageRouteTests : IDisposable
         var whole = Frame(new Probe(7));
         var rejected = CustomRpcFanOut.Table.Rejected;
 
-        CustomRpcFanOut.Offer(whole, whole.Length - 1, connection);
+        CustomRpcFanOut.Offer(whole, whole.Length - 1, _connection);
 
-        Assert.Empty(calls);
+        Assert.Empty(_calls);
         Assert.Equal(1, Probe.Reads.Value);
         Assert.Equal(rejected + 1, CustomRpcFanOut.Table.Rejected);
     }
@@ -52,26 +52,26 @@ public sealed class CustomMessageRouteTests : IDisposable
     [Fact]
     public void With_the_main_slot_replaced_the_others_still_get_the_message_and_a_cut_one_is_not_counted()
     {
-        CustomRpcFanOut.Set(CustomRpcHandlerSlot.ActorPacketHandler, (_, _) => calls.Add("replaced"));
+        CustomRpcFanOut.Set(CustomRpcHandlerSlot.ActorPacketHandler, (_, _) => _calls.Add("replaced"));
         var whole = Frame(new Probe(9));
         var rejected = CustomRpcFanOut.Table.Rejected;
 
         Offer(whole);
-        CustomRpcFanOut.Offer(whole, whole.Length - 1, connection);
+        CustomRpcFanOut.Offer(whole, whole.Length - 1, _connection);
 
         // Received bytes without a packet go to the table's handlers only.
-        Assert.Equal(["first 9", "last 9"], calls);
+        Assert.Equal(["first 9", "last 9"], _calls);
         Assert.Equal(rejected, CustomRpcFanOut.Table.Rejected);
     }
 
     [Fact]
     public void A_second_codec_for_a_taken_sub_id_is_refused_and_the_first_stays()
     {
-        CustomRpcFanOut.Table.Add<OtherProbe>(CustomRpcHandlerSlot.WeaponSlotSyncHandler, (_, _) => calls.Add("other"));
+        CustomRpcFanOut.Table.Add<OtherProbe>(CustomRpcHandlerSlot.WeaponSlotSyncHandler, (_, _) => _calls.Add("other"));
 
         Offer(Frame(new Probe(3)));
 
-        Assert.Equal(["first 3", "main 3", "last 3"], calls);
+        Assert.Equal(["first 3", "main 3", "last 3"], _calls);
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public sealed class CustomMessageRouteTests : IDisposable
         Assert.Single(lines, l => l.Contains("[LiveryHandler] a livery answer (1)", StringComparison.Ordinal));
     }
 
-    private void Offer(byte[] bytes) => CustomRpcFanOut.Offer(bytes, bytes.Length, connection);
+    private void Offer(byte[] bytes) => CustomRpcFanOut.Offer(bytes, bytes.Length, _connection);
 
     private static byte[] Frame<T>(T message) where T : ICustomMessage<T>
     {

@@ -5,15 +5,15 @@ namespace Client.Tests.N_Network;
 
 public sealed class CustomRpcSenderTests : IDisposable
 {
-    private readonly HostFixture engine = new();
-    private readonly List<string> lines = [];
+    private readonly HostFixture _engine = new();
+    private readonly List<string> _lines = [];
 
     public CustomRpcSenderTests() => Log.MessageReceived += OnLog;
 
     public void Dispose()
     {
         Log.MessageReceived -= OnLog;
-        engine.Dispose();
+        _engine.Dispose();
     }
 
     [Fact]
@@ -21,7 +21,7 @@ public sealed class CustomRpcSenderTests : IDisposable
     {
         Assert.False(CustomRpcSender.SendCode2());
         Assert.False(CustomRpcSender.SendWeaponSlot(1));
-        Assert.Equal(2, lines.Count(l => l.Contains("no connection")));
+        Assert.Equal(2, _lines.Count(l => l.Contains("no connection")));
     }
 
     [Fact]
@@ -32,12 +32,12 @@ public sealed class CustomRpcSenderTests : IDisposable
 
         Assert.False(CustomRpcSender.SendTextCommand(1, 0, "x"));
         Assert.Equal(1, asked);
-        Assert.Contains(lines, l => l.Contains("no connection"));
+        Assert.Contains(_lines, l => l.Contains("no connection"));
     }
 
     private void OnLog(string message, string stack, LogType type)
     {
-        lock (lines)
-            lines.Add(message);
+        lock (_lines)
+            _lines.Add(message);
     }
 }

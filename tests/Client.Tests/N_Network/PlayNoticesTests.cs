@@ -7,16 +7,16 @@ namespace Client.Tests.N_Network;
 /// <summary>The connection's chat line and the HUD's clock reach the player through the in-play notices, never a window by name.</summary>
 public sealed class PlayNoticesTests : IDisposable
 {
-    private readonly HostFixture engine = new();
-    private readonly RecordingFeedback feedback = new();
-    private readonly RakClientInterface connection = RakClientInterface.GetRakClientInterface(new NetLibOptions { Log = _ => { } });
+    private readonly HostFixture _engine = new();
+    private readonly RecordingFeedback _feedback = new();
+    private readonly RakClientInterface _connection = RakClientInterface.GetRakClientInterface(new NetLibOptions { Log = _ => { } });
 
-    public PlayNoticesTests() => feedback.Install();
+    public PlayNoticesTests() => _feedback.Install();
 
     public void Dispose()
     {
-        connection.Dispose();
-        engine.Dispose();
+        _connection.Dispose();
+        _engine.Dispose();
     }
 
     [Fact]
@@ -25,7 +25,7 @@ public sealed class PlayNoticesTests : IDisposable
         Offer(new ServerDate(1_700_000_000));
         Offer(new ServerDate(1_700_000_060));
 
-        Assert.Equal(["server time", "server time"], feedback.Calls);
+        Assert.Equal(["server time", "server time"], _feedback.Calls);
     }
 
     [Theory]
@@ -41,7 +41,7 @@ public sealed class PlayNoticesTests : IDisposable
 
         rpcs.Call(RpcId.ConnectionRejected, stream.AsSpan().ToArray(), stream.LengthInBits);
 
-        Assert.Equal(line is null ? [] : [line], feedback.Calls);
+        Assert.Equal(line is null ? [] : [line], _feedback.Calls);
     }
 
     private void Offer<T>(in T message) where T : ICustomMessage<T>
@@ -49,12 +49,12 @@ public sealed class PlayNoticesTests : IDisposable
         var stream = new BitStream();
         CustomMessageFrame.WritePacket(stream, message);
         var bytes = stream.AsSpan().ToArray();
-        CustomRpcFanOut.Offer(bytes, bytes.Length, connection);
+        CustomRpcFanOut.Offer(bytes, bytes.Length, _connection);
     }
 
     private sealed class Callbacks : IRpcRegistrar
     {
-        private readonly Dictionary<int, RpcCallback> byId = [];
+        private readonly Dictionary<int, RpcCallback> _byId = [];
 
         public void Call(RpcId id, byte[] input, int bits)
         {
@@ -62,15 +62,15 @@ public sealed class PlayNoticesTests : IDisposable
             typeof(RpcParameters).GetProperty(nameof(RpcParameters.Input))!.SetValue(p, input);
             typeof(RpcParameters).GetProperty(nameof(RpcParameters.NumberOfBitsOfData))!.SetValue(p, bits);
             typeof(RpcParameters).GetProperty(nameof(RpcParameters.RpcId))!.SetValue(p, (byte)id);
-            byId[(int)id](p);
+            _byId[(int)id](p);
         }
 
-        public void RegisterAsRemoteProcedureCall(RpcId id, RpcCallback callback) => byId[(int)id] = callback;
+        public void RegisterAsRemoteProcedureCall(RpcId id, RpcCallback callback) => _byId[(int)id] = callback;
 
-        public void RegisterAsRemoteProcedureCall(int id, RpcCallback callback) => byId[id] = callback;
+        public void RegisterAsRemoteProcedureCall(int id, RpcCallback callback) => _byId[id] = callback;
 
-        public void UnregisterAsRemoteProcedureCall(RpcId id) => byId.Remove((int)id);
+        public void UnregisterAsRemoteProcedureCall(RpcId id) => _byId.Remove((int)id);
 
-        public void UnregisterAsRemoteProcedureCall(int id) => byId.Remove(id);
+        public void UnregisterAsRemoteProcedureCall(int id) => _byId.Remove(id);
     }
 }

@@ -6,9 +6,9 @@ namespace Client.Tests.N_Network;
 
 public sealed class RpcRegistryTests : IDisposable
 {
-    private readonly HostFixture engine = new();
+    private readonly HostFixture _engine = new();
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     private sealed class Recorder : IRpcRegistrar
     {

@@ -10,20 +10,20 @@ namespace Client.Tests.N_Network;
 
 public sealed class SyncReceiverTests : IDisposable
 {
-    private readonly HostFixture engine = new();
-    private readonly SyncReceiver receiver = new();
-    private readonly PlayerPed ped = new();
+    private readonly HostFixture _engine = new();
+    private readonly SyncReceiver _receiver = new();
+    private readonly PlayerPed _ped = new();
 
     public SyncReceiverTests()
     {
-        PlayerPool.Instance!.Add(9)!.palyerPed = ped;
+        PlayerPool.Instance!.Add(9)!.palyerPed = _ped;
         var car = new SceneObject("car").AddComponent<VehicleBase>();
         car.vehicleID = 3;
         VehiclePool.Instance!.Add(car);
-        receiver.Attach(new WorldSyncTarget(PlayerPool.Instance, VehiclePool.Instance));
+        _receiver.Attach(new WorldSyncTarget(PlayerPool.Instance, VehiclePool.Instance));
     }
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     public static TheoryData<PacketId> Kinds() => [PacketId.ID_PLAYER_SYNC, PacketId.ID_VEHICLE_SYNC, PacketId.ID_PASSENGER_SYNC];
 
@@ -34,25 +34,25 @@ public sealed class SyncReceiverTests : IDisposable
         var packet = Packet(kind);
 
         for (var length = 1; length < packet.Length; length++)
-            receiver.Receive(packet, length);
-        Assert.Equal(packet.Length - 1, receiver.Dropped);
+            _receiver.Receive(packet, length);
+        Assert.Equal(packet.Length - 1, _receiver.Dropped);
         Assert.Equal(0, Stored());
-        Assert.Equal(Vector3.Zero, ped.LastOnFoot.Position);
+        Assert.Equal(Vector3.Zero, _ped.LastOnFoot.Position);
 
-        receiver.Receive(packet, packet.Length);
+        _receiver.Receive(packet, packet.Length);
 
         Assert.Equal(1, Stored());
-        Assert.Equal(packet.Length - 1, receiver.Dropped);
+        Assert.Equal(packet.Length - 1, _receiver.Dropped);
     }
 
     [Fact]
     public void A_driver_of_a_vehicle_the_pool_lacks_and_a_sender_without_a_character_are_not_stored()
     {
-        receiver.Receive(Packet(PacketId.ID_VEHICLE_SYNC, vehicle: 500), Packet(PacketId.ID_VEHICLE_SYNC).Length);
+        _receiver.Receive(Packet(PacketId.ID_VEHICLE_SYNC, vehicle: 500), Packet(PacketId.ID_VEHICLE_SYNC).Length);
         var stranger = Packet(PacketId.ID_PLAYER_SYNC, sender: 10);
-        receiver.Receive(stranger, stranger.Length);
+        _receiver.Receive(stranger, stranger.Length);
 
-        Assert.Equal((0, 0, 0), (ped.InCarStored, ped.OnFootStored, receiver.Dropped));
+        Assert.Equal((0, 0, 0), (_ped.InCarStored, _ped.OnFootStored, _receiver.Dropped));
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public sealed class SyncReceiverTests : IDisposable
     {
         var packets = new[] { PacketId.ID_PLAYER_SYNC, PacketId.ID_VEHICLE_SYNC, PacketId.ID_PASSENGER_SYNC }.Select(k => Packet(k)).ToArray();
         foreach (var p in packets)
-            receiver.Receive(p, p.Length);
+            _receiver.Receive(p, p.Length);
         var least = long.MaxValue;
         // The best of three rounds, so that a stray allocation of the test host does not count.
         for (var round = 0; round < 3; round++)
@@ -69,7 +69,7 @@ public sealed class SyncReceiverTests : IDisposable
             for (var i = 0; i < 1000; i++)
             {
                 foreach (var p in packets)
-                    receiver.Receive(p, p.Length);
+                    _receiver.Receive(p, p.Length);
             }
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
@@ -77,7 +77,7 @@ public sealed class SyncReceiverTests : IDisposable
         Assert.Equal(3001 * 3, Stored());
     }
 
-    private int Stored() => ped.OnFootStored + ped.InCarStored + ped.PassengerStored;
+    private int Stored() => _ped.OnFootStored + _ped.InCarStored + _ped.PassengerStored;
 
     private static byte[] Packet(PacketId kind, ushort sender = 9, ushort vehicle = 3)
     {

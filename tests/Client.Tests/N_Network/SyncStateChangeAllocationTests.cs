@@ -3,7 +3,6 @@ using Client.CC_Players;
 using Client.N_Network;
 using Client.Tests.V_VehicleController.World;
 using Client.V_VehicleController;
-using Engine;
 using NetLib;
 using Protocol;
 
@@ -17,22 +16,22 @@ namespace Client.Tests.N_Network;
 public sealed class SyncStateChangeAllocationTests : IDisposable
 {
     private const ushort Rider = 5, OtherDriver = 6, OwnCar = 1, SharedCar = 2;
-    private readonly WorldBundleFixture f = new();
-    private readonly SyncReceiver receiver = new();
-    private readonly PlayerPed rider;
-    private readonly PlayerPed other;
+    private readonly WorldBundleFixture _f = new();
+    private readonly SyncReceiver _receiver = new();
+    private readonly PlayerPed _rider;
+    private readonly PlayerPed _other;
 
     public SyncStateChangeAllocationTests()
     {
         Spawn(OwnCar, new Vector3(0, 0.6f, 0));
         Spawn(SharedCar, new Vector3(8, 0.6f, 0));
-        f.Run(3 * f.Frame);
-        rider = StreamIn(Rider, new Vector3(-3, 0, 0));
-        other = StreamIn(OtherDriver, new Vector3(5, 0, 0));
-        receiver.Attach(new WorldSyncTarget(PlayerPool.Instance, VehiclePool.Instance));
+        _f.Run(3 * _f.Frame);
+        _rider = StreamIn(Rider, new Vector3(-3, 0, 0));
+        _other = StreamIn(OtherDriver, new Vector3(5, 0, 0));
+        _receiver.Attach(new WorldSyncTarget(PlayerPool.Instance, VehiclePool.Instance));
     }
 
-    public void Dispose() => f.Dispose();
+    public void Dispose() => _f.Dispose();
 
     [Fact]
     public void A_ped_going_from_foot_to_the_wheel_to_passenger_seats_and_back_on_foot_allocates_nothing_once_warm()
@@ -42,15 +41,15 @@ public sealed class SyncStateChangeAllocationTests : IDisposable
         // never gets there and fails below.
         for (var warm = 0; warm < 10; warm++)
         {
-            var start = receiver.AllocatedBytes;
+            var start = _receiver.AllocatedBytes;
             Round();
-            if (warm > 0 && receiver.AllocatedBytes == start)
+            if (warm > 0 && _receiver.AllocatedBytes == start)
                 break;
         }
-        var before = receiver.AllocatedBytes;
+        var before = _receiver.AllocatedBytes;
         for (var i = 0; i < 3; i++)
             Round();
-        Assert.Equal(0, receiver.AllocatedBytes - before);
+        Assert.Equal(0, _receiver.AllocatedBytes - before);
     }
 
     // One pass through every change; the other player drives the shared car throughout.
@@ -78,30 +77,30 @@ public sealed class SyncStateChangeAllocationTests : IDisposable
 
     private void Step(byte[] record)
     {
-        receiver.Receive(record, record.Length);
+        _receiver.Receive(record, record.Length);
         // Frames between records: the other driver's records keep coming, the states step, routines run out.
         for (var i = 0; i < 10; i++)
         {
             var d = Driver(OtherDriver, SharedCar, new Vector3(8, 0.6f, 0));
-            receiver.Receive(d, d.Length);
-            f.Run(f.Frame * 3);
+            _receiver.Receive(d, d.Length);
+            _f.Run(_f.Frame * 3);
         }
     }
 
     private void Expect(RemotePedState state, ushort? car, int seat)
     {
-        Assert.Equal((state, car != null), (rider.CurrentState, rider.inVehicle));
-        Assert.Equal(car, rider.currentVehicle?.vehicleID);
-        Assert.Equal(seat, rider.sitOutController!.currentSeatId);
-        Assert.Equal((RemotePedState.Driver, true), (other.CurrentState, other.inVehicle));
+        Assert.Equal((state, car != null), (_rider.CurrentState, _rider.inVehicle));
+        Assert.Equal(car, _rider.currentVehicle?.vehicleID);
+        Assert.Equal(seat, _rider.sitOutController!.currentSeatId);
+        Assert.Equal((RemotePedState.Driver, true), (_other.CurrentState, _other.inVehicle));
     }
 
     private void Spawn(ushort id, Vector3 at)
     {
-        f.Pool.NewVehicle(new NewVehicleData { vehicleId = id, modelId = 400, position = at, health = 1000 });
+        _f.Pool.NewVehicle(new NewVehicleData { vehicleId = id, modelId = 400, position = at, health = 1000 });
         // The sound set loads over real time and its first switch-off after the load allocates once, so the rounds
         // start once it is there.
-        Assert.True(f.RunUntil(() => f.Pool.GetAt<Vehicle>(id) is { Init: true, sound.Init: true }), $"vehicle {id} and its sound");
+        Assert.True(_f.RunUntil(() => _f.Pool.GetAt<Vehicle>(id) is { Init: true, sound.Init: true }), $"vehicle {id} and its sound");
     }
 
     private PlayerPed StreamIn(ushort id, Vector3 engineAt)
@@ -109,7 +108,7 @@ public sealed class SyncStateChangeAllocationTests : IDisposable
         var players = PlayerPool.Instance!;
         players.Add(id, "Ivan" + id);
         players.WorldPlayerAdd(id, Server(engineAt));
-        f.Run(2 * f.Frame);
+        _f.Run(2 * _f.Frame);
         return players.GetAt(id)!.palyerPed!;
     }
 

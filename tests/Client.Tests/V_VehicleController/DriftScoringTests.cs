@@ -7,64 +7,64 @@ namespace Client.Tests.V_VehicleController;
 /// <summary>The drift manager's runs, factor, collision block and panels, with the reference car's controller bound.</summary>
 public sealed class DriftScoringTests : IDisposable
 {
-    private readonly DriveFixture fixture = new();
-    private readonly DriftManager manager;
-    private readonly List<uint> sent = [];
-    private readonly List<(bool Shown, bool Big)> events = [];
-    private readonly Action<bool, bool> onDrift;
+    private readonly DriveFixture _fixture = new();
+    private readonly DriftManager _manager;
+    private readonly List<uint> _sent = [];
+    private readonly List<(bool Shown, bool Big)> _events = [];
+    private readonly Action<bool, bool> _onDrift;
 
     public DriftScoringTests()
     {
-        var car = fixture.ReferenceCar(settle: false);
+        var car = _fixture.ReferenceCar(settle: false);
         car.maxspeed = 200;
         var o = new SceneObject("Drift");
-        manager = o.AddComponent<DriftManager>();
-        manager.view = DriftWindows.Build(o);
-        manager.sendScore = sent.Add;
-        manager.driftSpeed = 120;
-        manager.Bind(car);
-        onDrift = (shown, big) => events.Add((shown, big));
-        DriftManager.OnDrift += onDrift;
+        _manager = o.AddComponent<DriftManager>();
+        _manager.view = DriftWindows.Build(o);
+        _manager.SendScore = _sent.Add;
+        _manager.driftSpeed = 120;
+        _manager.Bind(car);
+        _onDrift = (shown, big) => _events.Add((shown, big));
+        DriftManager.OnDrift += _onDrift;
     }
 
     public void Dispose()
     {
-        DriftManager.OnDrift -= onDrift;
-        fixture.Dispose();
+        DriftManager.OnDrift -= _onDrift;
+        _fixture.Dispose();
     }
 
     private void Steps(int count, bool sliding, float angle = 1)
     {
         for (var k = 0; k < count; k++)
-            manager.StartDrift(sliding, angle);
+            _manager.StartDrift(sliding, angle);
     }
 
     [Fact]
     public void One_sliding_step_then_straight_driving_shows_the_run_for_5_s_and_sends_0_once()
     {
-        Assert.Same(manager, DriftManager.Instanse);
+        Assert.Same(_manager, DriftManager.Instanse);
         // 0.75 of a point: it truncates to 0.
         Steps(1, true, 0.3f);
-        Assert.Equal([(true, false)], events);
-        Assert.True(manager.view!.driftScore!.IsShown);
+        Assert.Equal([(true, false)], _events);
+        Assert.True(_manager.view!.driftScore!.IsShown);
         Steps(249, false);
-        Assert.Empty(sent);
+        Assert.Empty(_sent);
         Steps(1, false);
-        Assert.Equal([0u], sent);
-        Assert.Equal((false, false), events[^1]);
-        Assert.False(manager.view.driftScore.IsShown);
+        Assert.Equal([0u], _sent);
+        Assert.Equal((false, false), _events[^1]);
+        Assert.False(_manager.view.driftScore.IsShown);
         Steps(500, false);
-        Assert.Single(sent);
+        Assert.Single(_sent);
     }
 
     [Fact]
     public void The_score_is_truncated_and_shown_with_the_rotate_tag()
     {
         Steps(1, true);
-        manager.driftScore = 1234.9f;
-        Assert.Equal("<rotate=-4>1234 dp", manager.ScoreText());
+        _manager.driftScore = 1234.9f;
+        Assert.Equal("<rotate=-4>1234 dp", _manager.ScoreText());
         Steps(250, false);
-        Assert.Equal([1234u], sent);
+        Assert.Equal([1234u], _sent);
     }
 
     [Theory]
@@ -73,7 +73,7 @@ public sealed class DriftScoringTests : IDisposable
     public void Points_a_step_follow_the_speed_and_angle_terms(int steps, float angle, float points)
     {
         Steps(steps, true, angle);
-        Assert.Equal(points, manager.driftScore, 4);
+        Assert.Equal(points, _manager.driftScore, 4);
     }
 
     [Fact]
@@ -81,15 +81,15 @@ public sealed class DriftScoringTests : IDisposable
     {
         List<string> factors = [];
         Steps(1, true);
-        factors.Add(manager.FactorText());
+        factors.Add(_manager.FactorText());
         Steps(101, true);
-        factors.Add(manager.FactorText());
+        factors.Add(_manager.FactorText());
         Steps(4 * 101, true);
-        factors.Add(manager.FactorText());
+        factors.Add(_manager.FactorText());
         Steps(30 * 101, true);
-        factors.Add(manager.FactorText());
+        factors.Add(_manager.FactorText());
         Assert.Equal(["x1", "x1.2", "x2", "x5"], factors);
-        Assert.Equal("x5", manager.view!.driftFactor!.Text);
+        Assert.Equal("x5", _manager.view!.driftFactor!.Text);
     }
 
     [Fact]
@@ -97,18 +97,18 @@ public sealed class DriftScoringTests : IDisposable
     {
         Steps(50, true);
         Steps(200, false);
-        manager.HardStopDriftByCollision();
-        Assert.Single(sent);
-        Assert.InRange(sent[0], 49u, 50u);
-        Assert.True(manager.view!.driftFalse!.IsShown);
-        fixture.Run(2.9f);
+        _manager.HardStopDriftByCollision();
+        Assert.Single(_sent);
+        Assert.InRange(_sent[0], 49u, 50u);
+        Assert.True(_manager.view!.driftFalse!.IsShown);
+        _fixture.Run(2.9f);
         Steps(5, true);
-        Assert.False(manager.isDriftScoreEnabled);
-        fixture.Run(0.2f);
-        Assert.Equal((false, false), events[^1]);
+        Assert.False(_manager.isDriftScoreEnabled);
+        _fixture.Run(0.2f);
+        Assert.Equal((false, false), _events[^1]);
         Steps(1, true);
-        Assert.True(manager.isDriftScoreEnabled);
-        Assert.Single(sent);
+        Assert.True(_manager.isDriftScoreEnabled);
+        Assert.Single(_sent);
     }
 
     [Fact]
@@ -116,23 +116,23 @@ public sealed class DriftScoringTests : IDisposable
     {
         NotificationTaskJob.RaiseShow();
         Steps(1, true);
-        Assert.Equal([(true, false)], events);
-        Assert.False(manager.view!.driftScore!.IsShown);
+        Assert.Equal([(true, false)], _events);
+        Assert.False(_manager.view!.driftScore!.IsShown);
         NotificationTaskJob.RaiseHide();
-        Assert.True(manager.view.driftScore.IsShown);
-        Assert.Equal([(true, false), (true, false)], events);
+        Assert.True(_manager.view.driftScore.IsShown);
+        Assert.Equal([(true, false), (true, false)], _events);
     }
 
     [Fact]
     public void The_big_layout_shows_the_big_panel_and_a_crash_there_shows_its_failed_face()
     {
-        manager.EnableBigDriftCounter();
+        _manager.EnableBigDriftCounter();
         Steps(1, true);
-        Assert.Equal([(true, true)], events);
-        var v = manager.view!;
+        Assert.Equal([(true, true)], _events);
+        var v = _manager.view!;
         Assert.True(v.driftScore_Big!.ActiveSelf);
         Assert.False(v.driftScore!.IsShown);
-        manager.HardStopDriftByCollision();
+        _manager.HardStopDriftByCollision();
         Assert.Equal((false, true), (v.driftScore_Big.ActiveSelf, v.driftFalse_Big!.ActiveSelf));
     }
 
@@ -140,7 +140,7 @@ public sealed class DriftScoringTests : IDisposable
     public void A_hard_hit_reported_by_the_bound_controller_ends_the_run()
     {
         Steps(10, true);
-        manager.carController!.HandleCollision(null, new System.Numerics.Vector3(0, 0, -20), new System.Numerics.Vector3(0, 0, 1), null, 0);
-        Assert.Single(sent);
+        _manager.carController!.HandleCollision(null, new System.Numerics.Vector3(0, 0, -20), new System.Numerics.Vector3(0, 0, 1), null, 0);
+        Assert.Single(_sent);
     }
 }

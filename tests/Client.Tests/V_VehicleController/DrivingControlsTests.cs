@@ -1,63 +1,61 @@
 using System.Numerics;
 using Client.V_VehicleController;
-using Client.V_VehicleController.V_Interface.Scripts;
 using Engine;
 using Engine.UI;
-using TestSupport;
 
 namespace Client.Tests.V_VehicleController;
 
 /// <summary>The on-screen controls' tables: steering ramps, joystick, wheel, layouts, and the gauge's texts and fills.</summary>
 public sealed class DrivingControlsTests : IDisposable
 {
-    private readonly HostFixture host = new(0.02);
-    private readonly DYN_MobileButtons controls;
+    private readonly HostFixture _host = new(0.02);
+    private readonly DYN_MobileButtons _controls;
 
     public DrivingControlsTests()
     {
-        controls = DrivingControlsView.Build();
-        controls.SceneObject.SetActive(true);
-        controls.Enabled = false;
+        _controls = DrivingControlsView.Build();
+        _controls.SceneObject.SetActive(true);
+        _controls.Enabled = false;
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     private void Frames(float seconds)
     {
         for (var k = 0; k < MathF.Round(seconds / 0.02f); k++)
-            controls.Step(0.02f);
+            _controls.Step(0.02f);
     }
 
     [Fact]
     public void Left_held_for_0_2_s_steers_minus_0_6_falls_back_in_0_2_s_and_left_with_right_cancel()
     {
-        Assert.Same(controls.inputs, VehicleInputReader.OnScreenInputs);
-        controls.leftHeld = true;
+        Assert.Same(_controls.inputs, VehicleInputReader.OnScreenInputs);
+        _controls.leftHeld = true;
         Frames(0.2f);
-        Assert.Equal((0.6f, -0.6f), (controls.leftSteer, controls.inputs.steerInput), new ToleranceComparer(1e-4f));
-        controls.leftHeld = false;
+        Assert.Equal((0.6f, -0.6f), (_controls.leftSteer, _controls.inputs.steerInput), new ToleranceComparer(1e-4f));
+        _controls.leftHeld = false;
         Frames(0.2f);
-        Assert.Equal(0, controls.inputs.steerInput, 4);
-        (controls.leftHeld, controls.rightHeld) = (true, true);
+        Assert.Equal(0, _controls.inputs.steerInput, 4);
+        (_controls.leftHeld, _controls.rightHeld) = (true, true);
         Frames(0.5f);
-        Assert.Equal(0, controls.inputs.steerInput, 4);
+        Assert.Equal(0, _controls.inputs.steerInput, 4);
     }
 
     [Fact]
     public void A_coupled_trailer_hides_the_big_drive_mode_button_and_uncoupling_brings_it_back()
     {
-        var big = controls.dscButtonBig!.SceneObject;
+        var big = _controls.dscButtonBig!.SceneObject;
         Assert.True(big.ActiveSelf);
         TrailerCoupling.RaiseTrailerAttached();
         Assert.False(big.ActiveSelf);
         TrailerCoupling.RaiseTrailerDetached();
         Assert.True(big.ActiveSelf);
         // From creation to destruction: a hidden interface still follows the coupling; a destroyed one no longer.
-        controls.SceneObject.SetActive(false);
+        _controls.SceneObject.SetActive(false);
         TrailerCoupling.RaiseTrailerAttached();
         Assert.False(big.ActiveSelf);
-        SceneObject.Destroy(controls.SceneObject);
-        host.Host.Step();
+        SceneObject.Destroy(_controls.SceneObject);
+        _host.Host.Step();
         TrailerCoupling.RaiseTrailerDetached();
         Assert.False(big.ActiveSelf);
     }
@@ -65,7 +63,7 @@ public sealed class DrivingControlsTests : IDisposable
     [Fact]
     public void The_joystick_at_1_5_widths_reads_0_75_with_the_handle_on_the_rim()
     {
-        var j = controls.joystick!;
+        var j = _controls.joystick!;
         var w = j.backgroundSprite!.Size.X;
         j.Press(new Vector2(300, 300));
         j.Drag(new Vector2(300 + 1.5f * w, 300));
@@ -78,7 +76,7 @@ public sealed class DrivingControlsTests : IDisposable
     [Fact]
     public void The_wheel_turns_by_the_fingers_bearing_outside_its_dead_zone_and_returns_by_a_step_each_frame()
     {
-        var wheel = controls.steeringWheel!;
+        var wheel = _controls.steeringWheel!;
         wheel.centre = Vector2.Zero;
         (wheel.steeringWheelMaximumsteerAngle, wheel.steeringWheelResetPosSpeed, wheel.steeringWheelCenterDeadZoneRadius) = (180, 20, 5);
         Assert.Equal((0f, 90f, 180f, 90f), (wheel.Bearing(Vector2.Zero), wheel.Bearing(new Vector2(10, 0)), wheel.Bearing(new Vector2(0, -10)), wheel.Bearing(new Vector2(-10, 0))));
@@ -106,17 +104,17 @@ public sealed class DrivingControlsTests : IDisposable
     [InlineData(2, MobileController.SteeringWheel)]
     public void The_vehicle_input_setting_picks_the_steering_layout(int setting, MobileController layout)
     {
-        controls.ChangeTypeButtons((MobileController)setting);
-        Assert.Equal(layout, controls.CurrentLayout);
-        Assert.Equal(layout == MobileController.SteeringWheel, controls.steeringWheel!.SceneObject.ActiveSelf);
-        Assert.Equal(layout == MobileController.Joystick, controls.joystick!.SceneObject.ActiveSelf);
-        Assert.Equal(layout == MobileController.TouchScreen, controls.leftButtonObject!.ActiveSelf);
+        _controls.ChangeTypeButtons((MobileController)setting);
+        Assert.Equal(layout, _controls.CurrentLayout);
+        Assert.Equal(layout == MobileController.SteeringWheel, _controls.steeringWheel!.SceneObject.ActiveSelf);
+        Assert.Equal(layout == MobileController.Joystick, _controls.joystick!.SceneObject.ActiveSelf);
+        Assert.Equal(layout == MobileController.TouchScreen, _controls.leftButtonObject!.ActiveSelf);
     }
 
     [Fact]
     public void The_gauge_shows_the_arc_gear_speed_fuel_and_health()
     {
-        var g = controls.speedometer!;
+        var g = _controls.speedometer!;
         Assert.Equal(("<rotate=\"-2\">10", "<rotate=\"-2\">N", "<rotate=\"-2\">N", "<rotate=\"-2\">R"), (g.GearText(false, 1, 9), g.GearText(true, 1, 3), g.GearText(true, -1, 0), g.GearText(false, -1, 0)));
         Assert.Equal(("<rotate=\"-5\">0", "<rotate=\"-5\">87", "<rotate=\"-5\">1000", "<rotate=\"-5\">1000"), (g.SpeedText(0), g.SpeedText(87.9f), g.SpeedText(1000), g.SpeedText(1500)));
 

@@ -116,11 +116,11 @@ public class DrivingTests(ITestOutputHelper output)
     [Fact]
     public void SteadyCircleOf50MetresAt60()
     {
-        const float radius = 50;
-        const float kmh = 60;
+        const float Radius = 50;
+        const float Kmh = 60;
         using var f = new DriveFixture();
         // The circle's centre is 50 m to the car's right; the car starts on it, heading along it.
-        var centre = new Vector3(radius, 0, 0);
+        var centre = new Vector3(Radius, 0, 0);
         var car = f.ReferenceCar();
         var inputs = DriveFixture.Inputs;
 
@@ -130,13 +130,13 @@ public class DrivingTests(ITestOutputHelper output)
             var radial = new Vector3(p.X - centre.X, 0, p.Z - centre.Z);
             var angle = MathF.Atan2(radial.Z, radial.X);
             // Pure pursuit of a point 15 m further along the circle, turning right.
-            var ahead = angle - 15 / radius;
-            var target = centre + new Vector3(MathF.Cos(ahead), 0, MathF.Sin(ahead)) * radius;
+            var ahead = angle - 15 / Radius;
+            var target = centre + new Vector3(MathF.Cos(ahead), 0, MathF.Sin(ahead)) * Radius;
             var local = car.SceneObject.InverseTransformPoint(target);
             var alpha = MathF.Atan2(local.X, local.Z);
             var wheelAngle = MathF.Atan(2 * 2.62f * MathF.Sin(alpha) / 15) * 180 / MathF.PI;
             inputs.steerInput = Math.Clamp(wheelAngle / (1.037f * Math.Max(1, car.steerAngle)), -1, 1);
-            var error = kmh - car.speed;
+            var error = Kmh - car.speed;
             inputs.throttleInput = Math.Clamp(error * 0.15f, 0, 1);
             inputs.brakeInput = error < -3 ? Math.Clamp(-error * 0.05f, 0, 0.5f) : 0;
         }
@@ -157,7 +157,7 @@ public class DrivingTests(ITestOutputHelper output)
             var v = rb.Velocity;
             var flat = new Vector3(v.X, 0, v.Z);
             yawSum += MathF.Abs(rb.AngularVelocity.Y);
-            expectSum += flat.Length() / radius;
+            expectSum += flat.Length() / Radius;
             var forward = car.SceneObject.Forward;
             var cos = Vector3.Dot(Vector3.Normalize(flat), Vector3.Normalize(new Vector3(forward.X, 0, forward.Z)));
             worstSlip = MathF.Max(worstSlip, MathF.Acos(Math.Clamp(cos, -1, 1)) * 180 / MathF.PI);
@@ -165,16 +165,16 @@ public class DrivingTests(ITestOutputHelper output)
             var p = car.SceneObject.Position;
             var r = new Vector2(p.X - centre.X, p.Z - centre.Z).Length();
             radiusSum += r;
-            worstRadius = MathF.Max(worstRadius, MathF.Abs(r - radius));
+            worstRadius = MathF.Max(worstRadius, MathF.Abs(r - Radius));
             n++;
         }
         var ratio = yawSum / expectSum;
-        output.WriteLine($"circle: mean speed {expectSum / n * radius * 3.6f:F1} km/h, yaw rate {yawSum / n:F3} rad/s against {expectSum / n:F3} (ratio {ratio:F3}), worst slip angle {worstSlip:F1} deg, worst roll {worstRoll:F1} deg, mean radius {radiusSum / n:F1} m, worst radius error {worstRadius:F1} m");
+        output.WriteLine($"circle: mean speed {expectSum / n * Radius * 3.6f:F1} km/h, yaw rate {yawSum / n:F3} rad/s against {expectSum / n:F3} (ratio {ratio:F3}), worst slip angle {worstSlip:F1} deg, worst roll {worstRoll:F1} deg, mean radius {radiusSum / n:F1} m, worst radius error {worstRadius:F1} m");
         Assert.True(worstRadius < 3, $"the driver left the circle by {worstRadius} m");
         Assert.InRange(ratio, 0.9f, 1.1f);
         Assert.True(worstSlip < 15, $"{worstSlip} deg");
         Assert.True(worstRoll < 8, $"{worstRoll} deg");
-        Assert.InRange(expectSum / n * radius * 3.6f, 55, 65);
+        Assert.InRange(expectSum / n * Radius * 3.6f, 55, 65);
     }
 
     [Theory]

@@ -9,7 +9,7 @@ namespace Client.Tests.V_VehicleController;
 /// <summary>The reference car made a world vehicle and constructed, on the drive fixture's plane, with the host's log lines kept.</summary>
 internal sealed class HandlingCar : IDisposable
 {
-    private readonly List<string> lines = [];
+    private readonly List<string> _lines = [];
 
     public HandlingCar(RaceType? race = null, DriftType? drift = null, bool extraRearWheel = false, bool wheelMeshes = false, bool settle = true)
     {
@@ -51,8 +51,8 @@ internal sealed class HandlingCar : IDisposable
     {
         get
         {
-            lock (lines)
-                return [.. lines];
+            lock (_lines)
+                return [.. _lines];
         }
     }
 
@@ -148,8 +148,8 @@ internal sealed class HandlingCar : IDisposable
 
     private void OnLog(string message, string stack, LogType type)
     {
-        lock (lines)
-            lines.Add(message);
+        lock (_lines)
+            _lines.Add(message);
     }
 
     public void Dispose()

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Client.V_VehicleController;
-using Engine;
 using Engine.Physics;
 
 namespace Client.Tests.V_VehicleController;

@@ -123,7 +123,7 @@ public sealed class InCarPanelTests
         var timer = car.Controller.SceneObject.AddComponent<TimerForSpeed>();
         timer.carController = car.Controller;
         var lines = new List<string>();
-        timer.report = lines.Add;
+        timer.Report = lines.Add;
         void Drive(params float[] speeds)
         {
             foreach (var s in speeds)

@@ -1,4 +1,3 @@
-using TestSupport;
 using System.Numerics;
 using Client.V_VehicleController;
 using Engine;
@@ -285,8 +284,16 @@ public class KitCoreTests
         Assert.Equal(0.4f, shared.throttleInput);
         VehicleInputReader.OnScreenInputs = new DYN_Inputs
         {
-            throttleInput = 1, secondGas = 0.5f, brakeInput = 0.2f, outCarInput = 0.3f, soundSignal = true, steerInput = -0.7f,
-            handbrakeInput = 0.6f, boostInput = 0.9f, clutchInput = 1, gearInput = 3,
+            throttleInput = 1,
+            secondGas = 0.5f,
+            brakeInput = 0.2f,
+            outCarInput = 0.3f,
+            soundSignal = true,
+            steerInput = -0.7f,
+            handbrakeInput = 0.6f,
+            boostInput = 0.9f,
+            clutchInput = 1,
+            gearInput = 3,
         };
         var read = VehicleInputReader.ReadInputs();
         Assert.Equal((1f, 0.5f, 0.2f, 0.3f, true, -0.7f, 0.6f, 0.9f), (read.throttleInput, read.secondGas, read.brakeInput, read.outCarInput, read.soundSignal, read.steerInput, read.handbrakeInput, read.boostInput));

@@ -11,13 +11,13 @@ namespace Client.Tests.V_VehicleController;
 /// <summary>The car lists as the server's message 121 fills them, offered through the real row of handlers.</summary>
 public sealed class PlayerVehicleTests : IDisposable
 {
-    private readonly HostFixture engine = new();
-    private readonly RakClientInterface connection = RakClientInterface.GetRakClientInterface(new NetLibOptions { Log = _ => { } });
+    private readonly HostFixture _engine = new();
+    private readonly RakClientInterface _connection = RakClientInterface.GetRakClientInterface(new NetLibOptions { Log = _ => { } });
 
     public void Dispose()
     {
-        connection.Dispose();
-        engine.Dispose();
+        _connection.Dispose();
+        _engine.Dispose();
     }
 
     private static PlayerVehicle Cars => PlayerVehicle.Instance!;
@@ -89,7 +89,7 @@ public sealed class PlayerVehicleTests : IDisposable
         var removed = menu.ListiItem_PlayerCar[0];
 
         Send(0, 4, "12");
-        engine.Host.Step();
+        _engine.Host.Step();
 
         Assert.Equal([13], menu.ListiItem_PlayerCar.Select(s => s.car_info!.id));
         Assert.True(removed.IsDestroyed);
@@ -143,7 +143,7 @@ public sealed class PlayerVehicleTests : IDisposable
         var stream = new BitStream();
         CustomMessageFrame.WritePacket(stream, new ServerFlag(kind, action, text));
         var bytes = stream.AsSpan().ToArray();
-        CustomRpcFanOut.Offer(bytes, bytes.Length, connection);
+        CustomRpcFanOut.Offer(bytes, bytes.Length, _connection);
     }
 
     private sealed class TestNetwork : Network

@@ -1,15 +1,14 @@
 using System.Numerics;
 using Client.V_VehicleController;
-using TestSupport;
 
 namespace Client.Tests.V_VehicleController;
 
 /// <summary>The engine speed, the wheel steering and the skid trail of a car another player drives.</summary>
 public sealed class RemoteVisualEffectsTests : IDisposable
 {
-    private readonly HostFixture engine = new();
+    private readonly HostFixture _engine = new();
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     private static DYN_CarControllerV3 Controller(float throttle)
     {
@@ -32,7 +31,7 @@ public sealed class RemoteVisualEffectsTests : IDisposable
     [Fact]
     public void The_engine_speed_eases_toward_the_target_and_the_gear_change_is_marked_until_its_delay_passes()
     {
-        engine.Host.Step();
+        _engine.Host.Step();
         var controller = Controller(0f);
         var effects = new RemoteVisualEffects();
         effects.HandlerEngine(controller, 10f, 1);
@@ -41,7 +40,7 @@ public sealed class RemoteVisualEffectsTests : IDisposable
         Assert.InRange(controller.engineRPM, 1f, 3000f);
         for (var i = 0; i < 120; i++)
         {
-            engine.Host.Step();
+            _engine.Host.Step();
             effects.HandlerEngine(controller, 10f, 1);
         }
         Assert.False(controller.changingGear);
@@ -51,7 +50,7 @@ public sealed class RemoteVisualEffectsTests : IDisposable
     [Fact]
     public void Without_steering_the_wheels_come_back_twice_as_fast_as_they_turn()
     {
-        engine.Host.Step();
+        _engine.Host.Step();
         var wheel = new Engine.SceneObject("wheel").AddComponent<DYN_WheelCollider>();
         wheel.wheelModel = new Engine.SceneObject("model");
         var effects = new RemoteVisualEffects();

@@ -5,7 +5,6 @@ using Client.V_VehicleController;
 using Engine;
 using Engine.Animation;
 using Engine.Physics;
-using TestSupport;
 
 namespace Client.Tests.V_VehicleController;
 
@@ -15,19 +14,19 @@ namespace Client.Tests.V_VehicleController;
 /// </summary>
 public sealed class SitOutTests : IDisposable
 {
-    private readonly HostFixture host = new(0.02);
-    private readonly LocalBehaviorSitOutVehicle sitOut;
+    private readonly HostFixture _host = new(0.02);
+    private readonly LocalBehaviorSitOutVehicle _sitOut;
 
     public SitOutTests()
     {
         Time.FixedDeltaTime = 0.02f;
         Client.G_Enviroment.PhysicsLayerSettings.ApplyFromContent();
-        sitOut = new SceneObject("Character").AddComponent<LocalBehaviorSitOutVehicle>();
+        _sitOut = new SceneObject("Character").AddComponent<LocalBehaviorSitOutVehicle>();
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 
-    private void StandAt(Vector3 p) => sitOut.SceneObject.Position = p;
+    private void StandAt(Vector3 p) => _sitOut.SceneObject.Position = p;
 
     /// <summary>A car at the origin facing +z: the left record (driver's door and rear door) at x −1, the right one (front and rear passenger doors) at x +1.</summary>
     private static (Vehicle Car, InteractionCar Left, InteractionCar Right) Car(int seats = 4, Vector3? at = null, bool twoDoors = false)
@@ -91,7 +90,7 @@ public sealed class SitOutTests : IDisposable
         Collider?[] withWall = [farCollider, nearCollider, wall];
         Assert.Null(LocalBehaviorSitOutVehicle.NearestVehicleInformation(withWall, 3, Vector3.Zero));
         // The search itself keeps to its buffer of five.
-        Assert.Equal(5, sitOut.overlapBuffer.Length);
+        Assert.Equal(5, _sitOut.overlapBuffer.Length);
     }
 
     [Theory]
@@ -108,12 +107,12 @@ public sealed class SitOutTests : IDisposable
         if (frontTaken)
             car.passengers[1] = new SceneObject("someone");
         StandAt(new Vector3(x, 0, z));
-        var door = sitOut.ChooseDoor([x < 0 ? left : right], true);
+        var door = _sitOut.ChooseDoor([x < 0 ? left : right], true);
         Assert.NotNull(door);
-        Assert.Equal(seat, sitOut.currentSeatId);
-        Assert.Same(sitOut.SceneObject, car.passengers[seat]);
-        Assert.Equal(seat >= 2, sitOut.rear);
-        Assert.True(sitOut.isPassanger);
+        Assert.Equal(seat, _sitOut.currentSeatId);
+        Assert.Same(_sitOut.SceneObject, car.passengers[seat]);
+        Assert.Equal(seat >= 2, _sitOut.rear);
+        Assert.True(_sitOut.isPassanger);
     }
 
     [Fact]
@@ -122,8 +121,8 @@ public sealed class SitOutTests : IDisposable
         var (car, left, _) = Car();
         car.sideSteeringWheel = SteeringWheelSide.Right;
         StandAt(new Vector3(-1.5f, 0, 0));
-        Assert.NotNull(sitOut.ChooseDoor([left], true));
-        Assert.Equal(3, sitOut.currentSeatId);
+        Assert.NotNull(_sitOut.ChooseDoor([left], true));
+        Assert.Equal(3, _sitOut.currentSeatId);
     }
 
     [Fact]
@@ -133,21 +132,21 @@ public sealed class SitOutTests : IDisposable
         car.passengers[1] = car.passengers[3] = car.passengers[5] = new SceneObject("someone");
         // Seats 4 and 6 lie on the left, 7 on the right; from the far right 7 is nearest.
         StandAt(new Vector3(5, 0, -2));
-        Assert.NotNull(sitOut.ChooseDoor([right], true));
-        Assert.Equal(7, sitOut.currentSeatId);
-        Assert.True(sitOut.extraSeat);
-        Assert.Same(right.colStartPassengerRear!.SceneObject, sitOut.colStartPos);
+        Assert.NotNull(_sitOut.ChooseDoor([right], true));
+        Assert.Equal(7, _sitOut.currentSeatId);
+        Assert.True(_sitOut.extraSeat);
+        Assert.Same(right.colStartPassengerRear!.SceneObject, _sitOut.colStartPos);
 
         var (twin, _, twinRight) = Car(seats: 6);
         twin.passengers[1] = twin.passengers[3] = new SceneObject("someone");
         twin.positionsSeats[5].LocalPosition = twin.positionsSeats[4].LocalPosition;
         StandAt(new Vector3(5, 0, -2));
-        Assert.NotNull(sitOut.ChooseDoor([twinRight], true));
-        Assert.Equal(4, sitOut.currentSeatId);
+        Assert.NotNull(_sitOut.ChooseDoor([twinRight], true));
+        Assert.Equal(4, _sitOut.currentSeatId);
 
         var (small, _, smallRight) = Car(seats: 4);
         small.passengers[1] = small.passengers[3] = new SceneObject("someone");
-        Assert.Null(sitOut.ChooseDoor([smallRight], true));
+        Assert.Null(_sitOut.ChooseDoor([smallRight], true));
     }
 
     [Fact]
@@ -156,12 +155,12 @@ public sealed class SitOutTests : IDisposable
         var (car, left, _) = Car();
         car.LockDoors = true;
         StandAt(new Vector3(-1.5f, 0, 0));
-        Assert.Null(sitOut.ChooseDoor([left], false));
+        Assert.Null(_sitOut.ChooseDoor([left], false));
         Assert.Contains(NotificationHendler.Get().ShownText(0) ?? NotificationHendler.Get().ShownText(1), new[] { "ДВЕРИ ЗАКРЫТЫ", "DOORS IS LOCKED" });
         car.LockDoors = false;
-        Assert.Same(left, sitOut.ChooseDoor([left], false));
-        Assert.Same(left.colStartDriver!.SceneObject, sitOut.colStartPos);
-        Assert.Same(car, sitOut._vehicle);
+        Assert.Same(left, _sitOut.ChooseDoor([left], false));
+        Assert.Same(left.colStartDriver!.SceneObject, _sitOut.colStartPos);
+        Assert.Same(car, _sitOut._vehicle);
     }
 
     [Theory]
@@ -175,24 +174,24 @@ public sealed class SitOutTests : IDisposable
         var controller = car.AddComponent<DYN_CarControllerV3>();
         controller.Enabled = false;
         controller.speed = speed;
-        sitOut.localPlayer = locked ? new SceneObject("player").AddComponent<LocalPlayer>() : null;
-        if (sitOut.localPlayer != null)
-            sitOut.localPlayer.isLockControllable = true;
+        _sitOut.localPlayer = locked ? new SceneObject("player").AddComponent<LocalPlayer>() : null;
+        if (_sitOut.localPlayer != null)
+            _sitOut.localPlayer.isLockControllable = true;
         StandAt(new Vector3(1.5f, 0, 0.2f));
-        Assert.NotNull(sitOut.ChooseDoor([right], true));
+        Assert.NotNull(_sitOut.ChooseDoor([right], true));
         if (closedBus)
         {
             car.vehicleType = VehicleType.Bus;
             car.busData = car.AddComponent<BusData>();
             car.busData.stateDoors = BusDoorState.Close;
         }
-        Assert.Equal(refusal, sitOut.ExitRefusal());
+        Assert.Equal(refusal, _sitOut.ExitRefusal());
         // A forced exit goes whatever the refusal; a request without a vehicle is ignored.
-        sitOut.ExitCurrentVehicle(true);
-        Assert.Equal(SitOutState.OutVehicle, sitOut.state);
+        _sitOut.ExitCurrentVehicle(true);
+        Assert.Equal(SitOutState.OutVehicle, _sitOut.state);
         Assert.Null(car.passengers[1]);
-        sitOut.RequestExit();
-        Assert.Equal(SitOutState.OutVehicle, sitOut.state);
+        _sitOut.RequestExit();
+        Assert.Equal(SitOutState.OutVehicle, _sitOut.state);
     }
 
     [Theory]
@@ -228,10 +227,10 @@ public sealed class SitOutTests : IDisposable
     {
         var ground = new SceneObject("ground") { Position = new Vector3(0, -0.5f, 0), Layer = LayerMask.NameToLayer("MAP FULL") };
         ground.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
-        host.Host.Step(1);
+        _host.Host.Step(1);
         Assert.Equal(expected, VehicleExitSteps.SnapToGround(new Vector3(1, y, 1)).Y, 3);
         var p = new Vector3(1, y, 1);
-        sitOut.SnapToGround(ref p);
+        _sitOut.SnapToGround(ref p);
         Assert.Equal(expected, p.Y, 3);
     }
 
@@ -244,7 +243,7 @@ public sealed class SitOutTests : IDisposable
         var arrived = false;
         machine.AddState(new WalkToPointsState(points, walker, () => arrived = true, false, true));
         machine.ForceSwitchState<WalkToPointsState>();
-        host.Host.Step(150);
+        _host.Host.Step(150);
         Assert.True(arrived);
         Assert.True(Vector3.Distance(walker.SceneObject.Position, new Vector3(1, 0, 1)) < 0.1f, $"{walker.SceneObject.Position}");
         Assert.True(walker.PhysicsOffAfterFirst);
@@ -284,7 +283,7 @@ public sealed class SitOutTests : IDisposable
     {
         public bool PhysicsOffAfterFirst { get; private set; }
 
-        private int walks;
+        private int _walks;
 
         public Rigidbody? CurrentRigidbody => null;
 
@@ -302,9 +301,9 @@ public sealed class SitOutTests : IDisposable
         {
         }
 
-        public void DisablePhysics() => PhysicsOffAfterFirst = walks > 0;
+        public void DisablePhysics() => PhysicsOffAfterFirst = _walks > 0;
 
-        public void VisualWalk(float value) => walks++;
+        public void VisualWalk(float value) => _walks++;
 
         public void FreezePhysics()
         {

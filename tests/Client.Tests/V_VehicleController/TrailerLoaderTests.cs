@@ -15,20 +15,20 @@ public sealed class TrailerLoaderTests : IDisposable
     private const ushort TrailerId = 1;
     private const int TrailerModel = 435;
 
-    private readonly WorldBundleFixture f = new();
-    private readonly RakClientInterface connection = RakClientInterface.GetRakClientInterface(new NetLibOptions { Log = _ => { } });
+    private readonly WorldBundleFixture _f = new();
+    private readonly RakClientInterface _connection = RakClientInterface.GetRakClientInterface(new NetLibOptions { Log = _ => { } });
 
     public void Dispose()
     {
-        connection.Dispose();
-        f.Dispose();
+        _connection.Dispose();
+        _f.Dispose();
     }
 
     private VehicleBase Spawn(ushort id, int model)
     {
-        f.Pool.NewVehicle(new NewVehicleData { vehicleId = id, modelId = model, position = new Vector3(id * 12, 1, 0), health = 1000 });
-        Assert.True(f.RunUntil(() => f.Pool.GetAt(id) != null), "the spawn");
-        return f.Pool.GetAt(id)!;
+        _f.Pool.NewVehicle(new NewVehicleData { vehicleId = id, modelId = model, position = new Vector3(id * 12, 1, 0), health = 1000 });
+        Assert.True(_f.RunUntil(() => _f.Pool.GetAt(id) != null), "the spawn");
+        return _f.Pool.GetAt(id)!;
     }
 
     private TrailerLoaderHandler Trailer() => ((TruckTrailer)Spawn(TrailerId, TrailerModel)).trailerStuff!;
@@ -38,15 +38,15 @@ public sealed class TrailerLoaderTests : IDisposable
         var stream = new BitStream();
         CustomMessageFrame.WritePacket(stream, new TrailerLoad(id, (ushort)type, (ushort)count, (ushort)max));
         var bytes = stream.AsSpan().ToArray();
-        CustomRpcFanOut.Offer(bytes, bytes.Length, connection);
+        CustomRpcFanOut.Offer(bytes, bytes.Length, _connection);
     }
 
     // Sends a load and waits for its assets, then for the count to be shown.
     private void Load(TrailerLoaderHandler loader, int type, int count, int max)
     {
         Send(TrailerId, type, count, max);
-        Assert.True(f.RunUntil(() => loader.last_count == count || loader.maxCountPerType[type] < count), $"count {count} shown");
-        f.Run(0.02f);
+        Assert.True(_f.RunUntil(() => loader.last_count == count || loader.maxCountPerType[type] < count), $"count {count} shown");
+        _f.Run(0.02f);
     }
 
     private static Vector3 Row(int table, int row)
@@ -148,9 +148,9 @@ public sealed class TrailerLoaderTests : IDisposable
         Assert.All(hayAssets, h => Assert.False(h.IsValid));
         Assert.Equal(6, loader.load_type);
         Assert.Empty(loader.object_list);
-        f.Run(0.02f);
+        _f.Run(0.02f);
         Assert.All(hay, o => Assert.True(o.IsDestroyed));
-        Assert.True(f.RunUntil(() => loader.last_count == 2));
+        Assert.True(_f.RunUntil(() => loader.last_count == 2));
         Assert.Equal(["mail", "mail"], loader.object_list.Select(o => o.Name));
         AtRow(loader.object_list[1], 6, 1);
 
@@ -167,14 +167,14 @@ public sealed class TrailerLoaderTests : IDisposable
         var loader = Trailer();
         Send(TrailerId, 5, 7, 20);
         Send(TrailerId, 6, 2, 20);
-        Assert.True(f.RunUntil(() => loader.last_count == 2), "the mail");
-        f.Run(0.2f);
+        Assert.True(_f.RunUntil(() => loader.last_count == 2), "the mail");
+        _f.Run(0.2f);
         Assert.Equal(["mail", "mail"], loader.object_list.Select(o => o.Name));
         Assert.Empty(loader.stack_object_list);
         Assert.Equal(["mail.prefab", "MAIL01.prefab", "MAIL02.prefab"], new[] { loader.object_async, loader.stack_async, loader.stack_async2 }.Select(h => Path.GetFileName(h!.DebugName)));
 
         // The loads in flight started from the hay's message: none of them places hay later.
-        f.Run(0.5f);
+        _f.Run(0.5f);
         Assert.Equal(2, loader.object_list.Count);
     }
 
@@ -205,23 +205,23 @@ public sealed class TrailerLoaderTests : IDisposable
     public void A_load_for_a_vehicle_not_spawned_yet_waits_for_it_and_bad_or_unfit_loads_are_dropped_with_the_sub_id()
     {
         Send(TrailerId, 0, 4, 18);
-        Assert.Equal(1, f.Pool.QueuedFor(TrailerId));
+        Assert.Equal(1, _f.Pool.QueuedFor(TrailerId));
         var loader = Trailer();
-        Assert.True(f.RunUntil(() => loader.object_list.Count == 4), "the queued load");
+        Assert.True(_f.RunUntil(() => loader.object_list.Count == 4), "the queued load");
         // Its first frame keeps the load that came with the spawn.
-        f.Run(0.1f);
+        _f.Run(0.1f);
         Assert.Equal(4, loader.object_list.Count);
 
         Send(TrailerId, 9, 1, 18);
         Send(TrailerId, 65535, 1, 18);
-        f.Run(0.1f);
-        Assert.Equal(2, f.Lines.Count(l => l.Contains("345 dropped", StringComparison.Ordinal) && l.Contains("cargo type", StringComparison.Ordinal)));
+        _f.Run(0.1f);
+        Assert.Equal(2, _f.Lines.Count(l => l.Contains("345 dropped", StringComparison.Ordinal) && l.Contains("cargo type", StringComparison.Ordinal)));
         Assert.Equal((0, 4), (loader.load_type, loader.object_list.Count));
 
         // A saloon has no cargo bed.
         Spawn(2, 400);
         Send(2, 0, 1, 18);
-        Assert.Contains(f.Lines, l => l.Contains("345 dropped: vehicle 2 carries no cargo", StringComparison.Ordinal));
+        Assert.Contains(_f.Lines, l => l.Contains("345 dropped: vehicle 2 carries no cargo", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -239,7 +239,7 @@ public sealed class TrailerLoaderTests : IDisposable
         foreach (var key in keys)
         {
             var handle = Addressables.LoadAssetAsync<PrefabAsset>(key);
-            Assert.True(f.RunUntil(() => handle.IsDone), key);
+            Assert.True(_f.RunUntil(() => handle.IsDone), key);
             var prefab = Assert.IsType<PrefabAsset>(handle.Result);
             var made = prefab.Instantiate().Object;
             Assert.NotNull(made);
@@ -251,8 +251,8 @@ public sealed class TrailerLoaderTests : IDisposable
 
         Load(loader, 8, 20, 20);
         AsyncOperationHandle[] wood = [loader.object_async!, loader.tree_stack!, loader.tree_stack1!, loader.tree_stack2!];
-        f.Pool.RemoveVehicle(TrailerId);
-        f.Run(0.05f);
+        _f.Pool.RemoveVehicle(TrailerId);
+        _f.Run(0.05f);
         Assert.All(wood, h => Assert.False(h.IsValid));
     }
 }

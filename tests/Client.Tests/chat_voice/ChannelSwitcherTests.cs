@@ -3,7 +3,6 @@ using Client.chat_voice;
 using Client.core;
 using Engine;
 using Engine.UI;
-using TestSupport;
 
 namespace Client.Tests.chat_voice;
 
@@ -11,67 +10,67 @@ namespace Client.Tests.chat_voice;
 public sealed class ChannelSwitcherTests : IDisposable
 {
     private const string Microphone = VoiceChatView.MicrophonePath;
-    private readonly HostFixture engine = new();
-    private readonly VoiceChatView view;
-    private readonly Game game;
+    private readonly HostFixture _engine = new();
+    private readonly VoiceChatView _view;
+    private readonly Game _game;
 
     public ChannelSwitcherTests()
     {
-        game = new SceneObject("Game").AddComponent<Game>();
+        _game = new SceneObject("Game").AddComponent<Game>();
         var pool = PlayerPool.Instance!;
         pool.SpawnLocalPlayer();
         pool.LocalPlayer!.IsActive = true;
         pool.LocalPlayer.stateConnect = GameFlowState.InGamePlay;
-        view = VoiceChatView.Ensure();
-        engine.Host.Step(2);
+        _view = VoiceChatView.Ensure();
+        _engine.Host.Step(2);
     }
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     private static string ChannelPath(int id) => $"{VoiceChatView.ObjectName}/Channels/Channel{id}";
 
-    private bool PanelOpen => view.switcher!.panelOpen;
+    private bool PanelOpen => _view.switcher!.panelOpen;
 
     [Fact]
     public void Releasing_before_half_a_second_never_opens_the_panel_and_chooses_nothing()
     {
         Assert.True(UiDriver.PointerDown(Microphone, out var error), error);
-        engine.Host.Step(25);
+        _engine.Host.Step(25);
         Assert.False(PanelOpen);
         Assert.True(UiDriver.PointerUp(Microphone, out error), error);
         Assert.False(PanelOpen);
-        Assert.False(game.IsChannelChanged);
+        Assert.False(_game.IsChannelChanged);
         // It was a tap of the microphone, not a hold.
-        Assert.False(view.switcher!.PressOpenedPanel);
+        Assert.False(_view.switcher!.PressOpenedPanel);
     }
 
     [Fact]
     public void Holding_then_sliding_from_one_channel_to_another_highlights_the_last_and_releasing_there_chooses_it()
     {
         Assert.True(UiDriver.PointerDown(Microphone, out var error), error);
-        engine.Host.Step(32);
+        _engine.Host.Step(32);
         Assert.True(PanelOpen);
         Assert.True(UiDriver.PointerMove(ChannelPath(30001), out error), error);
         Assert.True(UiDriver.PointerMove(ChannelPath(30002), out error), error);
-        Assert.Equal([false, false, true, false], view.channels.Select(c => c.IsHighlighted));
+        Assert.Equal([false, false, true, false], _view.channels.Select(c => c.IsHighlighted));
 
         Assert.True(UiDriver.PointerUp(ChannelPath(30002), out error), error);
         Assert.False(PanelOpen);
-        Assert.True(game.IsChannelChanged);
-        Assert.Equal(2, game.CurrentStateChannelMicro);
-        Assert.All(view.channels, c => Assert.False(c.IsHighlighted));
-        Assert.False(view.microphone!.isRecording);
+        Assert.True(_game.IsChannelChanged);
+        Assert.Equal(2, _game.CurrentStateChannelMicro);
+        Assert.All(_view.channels, c => Assert.False(c.IsHighlighted));
+        Assert.False(_view.microphone!.isRecording);
     }
 
     [Fact]
     public void Releasing_over_empty_space_with_the_panel_open_closes_it_and_chooses_nothing()
     {
         Assert.True(UiDriver.PointerDown(Microphone, out var error), error);
-        engine.Host.Step(32);
+        _engine.Host.Step(32);
         Assert.True(PanelOpen);
         UiDriver.PointerUpAt(new System.Numerics.Vector2(900, 300));
         Assert.False(PanelOpen);
-        Assert.False(game.IsChannelChanged);
+        Assert.False(_game.IsChannelChanged);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using Client.CC_Players;
-using Client.core;
 using Client.chat_voice;
+using Client.core;
 using Client.CustomSettings;
 using Engine;
 using Engine.UI;

@@ -1,4 +1,3 @@
-using Client.CC_Players;
 using Client.chat_voice;
 using Client.core;
 using Client.N_Network;
@@ -10,11 +9,11 @@ namespace Client.Tests.chat_voice;
 /// <summary>The chat window on the manual clock: its line list, markup, scrolling, fading and switching on and off.</summary>
 public sealed class ChatWindowTests : IDisposable
 {
-    private readonly ChatTestBed bed = new();
+    private readonly ChatTestBed _bed = new();
 
-    private Chat Chat => bed.Chat;
+    private Chat Chat => _bed.Chat;
 
-    public void Dispose() => bed.Dispose();
+    public void Dispose() => _bed.Dispose();
 
     [Fact]
     public void It_starts_small_with_a_full_list_of_blank_lines_and_each_new_line_drops_the_oldest_and_moves_the_label_one_line_up()
@@ -73,24 +72,24 @@ public sealed class ChatWindowTests : IDisposable
     public void While_touched_the_view_does_not_jump_and_it_scrolls_down_five_seconds_after_the_last_touch()
     {
         Chat.SetChatSize(0);
-        bed.Run(1);
+        _bed.Run(1);
         var rt = Chat.chatText!.RectTransform;
         Assert.Equal(rt.Size.Y, rt.AnchoredPosition.Y, 1);
 
-        bed.Touch("Chat/LargeChat/Scroll", down: true);
+        _bed.Touch("Chat/LargeChat/Scroll", down: true);
         var held = rt.AnchoredPosition.Y;
         for (var i = 0; i < 3; i++)
             Chat.AddMessage("new " + i);
-        bed.Run(1);
+        _bed.Run(1);
         Assert.True(Chat.isTouching);
         // Only the drop of the oldest lines moves the label, so what was read stays in place.
         Assert.Equal(held - 3 * Chat.LineHeight, rt.AnchoredPosition.Y, 2);
-        bed.Touch("Chat/LargeChat/Scroll", down: false);
+        _bed.Touch("Chat/LargeChat/Scroll", down: false);
         Assert.False(Chat.isTouching);
 
-        bed.Run(4.8);
+        _bed.Run(4.8);
         Assert.Equal(held - 3 * Chat.LineHeight, rt.AnchoredPosition.Y, 2);
-        bed.Run(1.2);
+        _bed.Run(1.2);
         Assert.Equal(rt.Size.Y, rt.AnchoredPosition.Y, 1);
     }
 
@@ -98,7 +97,7 @@ public sealed class ChatWindowTests : IDisposable
     public void The_wheel_and_a_drag_over_the_large_chat_scroll_back_through_the_older_lines()
     {
         Chat.SetChatSize(0);
-        bed.Run(1);
+        _bed.Run(1);
         var rt = Chat.chatText!.RectTransform;
         var bottom = rt.AnchoredPosition.Y;
 
@@ -114,18 +113,18 @@ public sealed class ChatWindowTests : IDisposable
     {
         Chat.SetChatSize(0);
         Chat.AddMessage("one");
-        bed.Run(9.8);
+        _bed.Run(9.8);
         Assert.Equal(1f, Chat.Alpha);
-        bed.Run(0.8);
+        _bed.Run(0.8);
         Assert.Equal(0f, Chat.Alpha);
         Assert.Equal(Chat.FadedSortingOrder, Chat.SortingOrder);
 
-        bed.Keyboard.status = KeyboardStatus.Open;
+        _bed.Keyboard.status = KeyboardStatus.Open;
         Chat.AddMessage("two");
-        bed.Run(15);
+        _bed.Run(15);
         Assert.Equal(1f, Chat.Alpha);
-        bed.Keyboard.status = KeyboardStatus.Close;
-        bed.Run(0.6);
+        _bed.Keyboard.status = KeyboardStatus.Close;
+        _bed.Run(0.6);
         Assert.Equal(0f, Chat.Alpha);
     }
 
@@ -133,11 +132,11 @@ public sealed class ChatWindowTests : IDisposable
     public void The_chat_switches_on_only_in_play_with_no_menu_open()
     {
         Chat.DisableChat();
-        bed.Local.stateConnect = GameFlowState.InMenu;
+        _bed.Local.stateConnect = GameFlowState.InMenu;
         Chat.EnableChat();
         Assert.False(Chat.isChatEnabled);
 
-        bed.Local.stateConnect = GameFlowState.InGamePlay;
+        _bed.Local.stateConnect = GameFlowState.InGamePlay;
         var menus = new SceneObject("Menus").AddComponent<Client.dialogs.MenuHendler>();
         menus.interface_ids.Add(3);
         Network.RaiseCloseMenu();

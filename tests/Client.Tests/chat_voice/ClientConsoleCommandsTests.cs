@@ -5,9 +5,9 @@ namespace Client.Tests.chat_voice;
 /// <summary>The console's lock and its walk of the table.</summary>
 public sealed class ClientConsoleCommandsTests : IDisposable
 {
-    private readonly ChatTestBed bed = new();
+    private readonly ChatTestBed _bed = new();
 
-    public void Dispose() => bed.Dispose();
+    public void Dispose() => _bed.Dispose();
 
     [Theory]
     [InlineData("@dpi")]
@@ -18,7 +18,7 @@ public sealed class ClientConsoleCommandsTests : IDisposable
     public void While_locked_every_line_is_declined(string line)
     {
         Assert.False(ClientConsoleCommands.TryExecute(line));
-        Assert.DoesNotContain(bed.Chat.ShownLines, l => l.StartsWith("DPI", StringComparison.Ordinal));
+        Assert.DoesNotContain(_bed.Chat.ShownLines, l => l.StartsWith("DPI", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -32,7 +32,7 @@ public sealed class ClientConsoleCommandsTests : IDisposable
         Assert.True(ClientConsoleCommands.TryExecute(unlock));
         Assert.True(ClientConsoleCommands.isDebugEnabled);
         Assert.True(ClientConsoleCommands.TryExecute("@DPI"));
-        Assert.Equal("DPI = 96", bed.Chat.ShownLines.Last());
+        Assert.Equal("DPI = 96", _bed.Chat.ShownLines.Last());
         Assert.False(ClientConsoleCommands.TryExecute("@unknown"));
         Assert.True(ClientConsoleCommands.TryExecute(unlock));
         Assert.False(ClientConsoleCommands.isDebugEnabled);
@@ -49,9 +49,9 @@ public sealed class ClientConsoleCommandsTests : IDisposable
         Assert.False(ClientConsoleCommands.TryExecute("@freecam"));
         var camera = Engine.Objects.FindObjectOfType<Client.V_VehicleController.FlyingCamera>();
         Assert.NotNull(camera);
-        Assert.Equal(bed.Local.SceneObject.Position + System.Numerics.Vector3.UnitY, camera.SceneObject.Position);
+        Assert.Equal(_bed.Local.SceneObject.Position + System.Numerics.Vector3.UnitY, camera.SceneObject.Position);
         Assert.False(ClientConsoleCommands.TryExecute("@dfreecam"));
-        bed.Host.Step();
+        _bed.Host.Step();
         Assert.True(camera.IsDestroyed);
         Assert.False(ClientConsoleCommands.TryExecute("@dfreecam"));
     }
@@ -65,7 +65,7 @@ public sealed class ClientConsoleCommandsTests : IDisposable
         Assert.False(Chat.isChatEnabled);
         Assert.True(ClientConsoleCommands.TryExecute("show @ehud"));
         Assert.True(Chat.isChatEnabled);
-        bed.Local.stateConnect = Client.core.GameFlowState.InMenu;
+        _bed.Local.stateConnect = Client.core.GameFlowState.InMenu;
         Assert.False(ClientConsoleCommands.TryExecute("@dhud"));
     }
 

@@ -1,6 +1,5 @@
 using Client.chat_voice.EnetClient;
 using Client.N_Network;
-using TestSupport;
 using Voice;
 
 namespace Client.Tests.chat_voice;
@@ -8,96 +7,96 @@ namespace Client.Tests.chat_voice;
 /// <summary>The voice client over real ENet on loopback: its supervisor's states and its receive step.</summary>
 public sealed class ENetClientTests : IDisposable
 {
-    private readonly VoiceRig rig = new();
+    private readonly VoiceRig _rig = new();
 
-    public void Dispose() => rig.Dispose();
+    public void Dispose() => _rig.Dispose();
 
-    private EnetConnectState State => rig.Context.GetStateConnect();
+    private EnetConnectState State => _rig.Context.GetStateConnect();
 
     [Fact]
     public void It_connects_to_the_game_port_plus_two_with_the_player_id_only_after_the_game_connection_succeeds()
     {
-        rig.Context.CheckEnetClient(7, "127.0.0.1", rig.Server.GamePort);
-        Assert.Equal(rig.Server.Port, rig.Context.Client!.Port);
-        rig.Frames(20);
+        _rig.Context.CheckEnetClient(7, "127.0.0.1", _rig.Server.GamePort);
+        Assert.Equal(_rig.Server.Port, _rig.Context.Client!.Port);
+        _rig.Frames(20);
         Assert.Equal(EnetConnectState.None, State);
-        Assert.Empty(rig.Server.Connects);
+        Assert.Empty(_rig.Server.Connects);
 
-        rig.Context.Client.StartUpdateTask();
-        Assert.True(rig.Until(() => State == EnetConnectState.Connected));
-        Assert.True(rig.Until(() => rig.Server.Connects.Count == 1));
-        Assert.Equal(7u, rig.Server.Connects[0]);
+        _rig.Context.Client.StartUpdateTask();
+        Assert.True(_rig.Until(() => State == EnetConnectState.Connected));
+        Assert.True(_rig.Until(() => _rig.Server.Connects.Count == 1));
+        Assert.Equal(7u, _rig.Server.Connects[0]);
     }
 
     [Fact]
     public void A_lost_game_connection_reconnects_and_a_full_disconnect_stops_the_supervisor()
     {
-        rig.Connect();
-        var client = rig.Context.Client!;
+        _rig.Connect();
+        var client = _rig.Context.Client!;
         client.MarkDisconnected();
-        Assert.True(rig.Until(() => rig.Server.Connects.Count == 2 && State == EnetConnectState.Connected), $"state {State}");
-        Assert.Contains(VoiceFormat.DisconnectData, rig.Server.Disconnects);
+        Assert.True(_rig.Until(() => _rig.Server.Connects.Count == 2 && State == EnetConnectState.Connected), $"state {State}");
+        Assert.Contains(VoiceFormat.DisconnectData, _rig.Server.Disconnects);
 
         client.FullDisconnect();
         Assert.Equal(EnetConnectState.FullDisconnected, State);
         Assert.True(client.WaitForSupervisor(TimeSpan.FromSeconds(5)));
-        Assert.True(rig.Until(() => rig.Server.Disconnects.Count == 2));
-        Assert.Equal(VoiceFormat.DisconnectData, rig.Server.Disconnects[1]);
+        Assert.True(_rig.Until(() => _rig.Server.Disconnects.Count == 2));
+        Assert.Equal(VoiceFormat.DisconnectData, _rig.Server.Disconnects[1]);
         Assert.False(client.Send([244, 1, 0, 1, 0, 1]));
 
         // A later success of the game connection starts a new supervisor on the same client.
         client.StartUpdateTask();
-        Assert.True(rig.Until(() => State == EnetConnectState.Connected && rig.Server.Connects.Count == 3));
+        Assert.True(_rig.Until(() => State == EnetConnectState.Connected && _rig.Server.Connects.Count == 3));
     }
 
     [Fact]
     public void A_drop_by_the_server_is_seen_by_the_frame_step_and_the_client_reconnects()
     {
-        rig.Connect();
-        Assert.True(rig.Until(() => rig.Server.ConnectedPeers == 1));
-        rig.Server.DropAll();
-        Assert.True(rig.Until(() => rig.Server.Connects.Count == 2 && State == EnetConnectState.Connected), $"state {State}");
+        _rig.Connect();
+        Assert.True(_rig.Until(() => _rig.Server.ConnectedPeers == 1));
+        _rig.Server.DropAll();
+        Assert.True(_rig.Until(() => _rig.Server.Connects.Count == 2 && State == EnetConnectState.Connected), $"state {State}");
     }
 
     [Fact]
     public void The_same_player_and_server_keep_the_client_and_a_new_id_replaces_it_and_connects_at_once_while_the_game_is_connected()
     {
-        rig.Connect(3);
-        var first = rig.Context.Client;
-        rig.Context.CheckEnetClient(3, "127.0.0.1", rig.Server.GamePort);
-        Assert.Same(first, rig.Context.Client);
+        _rig.Connect(3);
+        var first = _rig.Context.Client;
+        _rig.Context.CheckEnetClient(3, "127.0.0.1", _rig.Server.GamePort);
+        Assert.Same(first, _rig.Context.Client);
 
-        rig.Network.SetGameState(GameState.Connected, false);
-        rig.Context.CheckEnetClient(4, "127.0.0.1", rig.Server.GamePort);
-        Assert.NotSame(first, rig.Context.Client);
+        _rig.Network.SetGameState(GameState.Connected, false);
+        _rig.Context.CheckEnetClient(4, "127.0.0.1", _rig.Server.GamePort);
+        Assert.NotSame(first, _rig.Context.Client);
         Assert.True(first!.IsDisposed);
-        Assert.True(rig.Until(() => State == EnetConnectState.Connected && rig.Server.Connects.Contains(4u)));
-        Assert.True(rig.Until(() => rig.Server.Disconnects.Contains(VoiceFormat.DisconnectData)));
+        Assert.True(_rig.Until(() => State == EnetConnectState.Connected && _rig.Server.Connects.Contains(4u)));
+        Assert.True(_rig.Until(() => _rig.Server.Disconnects.Contains(VoiceFormat.DisconnectData)));
     }
 
     [Fact]
     public void Frames_are_sent_whole_and_every_waiting_packet_is_handled_in_one_frame()
     {
-        rig.Connect(3);
-        var ped = rig.StreamIn(12);
+        _rig.Connect(3);
+        var ped = _rig.StreamIn(12);
         var opus = Encoded(5);
-        Assert.True(rig.Context.Client!.Send(VoicePeer.Frame(3, opus[0])));
-        Assert.True(rig.Until(() => rig.Server.Received.Count == 1));
-        Assert.Equal(VoicePeer.Frame(3, opus[0]), rig.Server.Received[0]);
+        Assert.True(_rig.Context.Client!.Send(VoicePeer.Frame(3, opus[0])));
+        Assert.True(_rig.Until(() => _rig.Server.Received.Count == 1));
+        Assert.Equal(VoicePeer.Frame(3, opus[0]), _rig.Server.Received[0]);
 
         foreach (var frame in opus)
-            rig.Server.SendToAll(VoicePeer.Frame(12, frame));
-        rig.Server.SendToAll(VoicePeer.Frame(3, opus[0]));
+            _rig.Server.SendToAll(VoicePeer.Frame(12, frame));
+        _rig.Server.SendToAll(VoicePeer.Frame(3, opus[0]));
         // Give the packets time to arrive, then one frame step takes them all.
         Thread.Sleep(300);
-        rig.Engine.Host.Step();
+        _rig.Engine.Host.Step();
         Assert.Equal(5, ped.voicePlayer!.Decoded);
 
         var muted = 0;
         Client.chat_voice.VoicePlaybackRouter.MutedByServer += () => muted++;
-        rig.Server.SendToAll([VoiceFormat.MutePlayerVoice]);
-        rig.Server.SendToAll([VoiceFormat.SetVoiceVolume, 12, 0, 10]);
-        Assert.True(rig.Until(() => muted == 1));
+        _rig.Server.SendToAll([VoiceFormat.MutePlayerVoice]);
+        _rig.Server.SendToAll([VoiceFormat.SetVoiceVolume, 12, 0, 10]);
+        Assert.True(_rig.Until(() => muted == 1));
         Assert.Equal(5, ped.voicePlayer.Decoded);
     }
 

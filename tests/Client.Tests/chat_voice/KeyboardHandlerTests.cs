@@ -8,11 +8,11 @@ namespace Client.Tests.chat_voice;
 /// <summary>The game's own keyboard, driven through its keys as the player's finger would.</summary>
 public sealed class KeyboardHandlerTests : IDisposable
 {
-    private readonly ChatTestBed bed = new(gameKeyboard: true);
+    private readonly ChatTestBed _bed = new(gameKeyboard: true);
 
-    private KeyboardHandler Keyboard => bed.Keyboard;
+    private KeyboardHandler Keyboard => _bed.Keyboard;
 
-    public void Dispose() => bed.Dispose();
+    public void Dispose() => _bed.Dispose();
 
     private void Press(string path) => Assert.True(UiDriver.Click("Keyboard/KeyboardPanel/" + path, out var error), error);
 
@@ -20,7 +20,7 @@ public sealed class KeyboardHandlerTests : IDisposable
     public void Keys_type_lower_case_until_shift_and_each_key_types_its_objects_name()
     {
         Keyboard.OpenKeyboard();
-        bed.Run(0.2);
+        _bed.Run(0.2);
         Keyboard.SelectLayout((int)KeyboardLanguage.Ru);
         Keyboard.SetLanguage();
         Assert.Equal((int)KeyboardLanguage.En, Keyboard.currentLayout);
@@ -72,14 +72,14 @@ public sealed class KeyboardHandlerTests : IDisposable
         var canvas = Ui.Canvas("Dialog", 40);
         var field = Ui.InputField("Name", canvas.SceneObject, "").At(0.5f, 0.5f, 0, 300, 600, 60);
         field.Text = "abc";
-        bed.Host.Step();
+        _bed.Host.Step();
 
         Assert.True(UiDriver.Click("Dialog/Name", out var error), error);
 
         Assert.Equal(KeyboardStatus.Open, Keyboard.status);
         Assert.Equal("abc", Keyboard.inputText!.Text);
         Keyboard.SelectLayout((int)KeyboardLanguage.Ru);
-        bed.Run(0.2);
+        _bed.Run(0.2);
         Press("LayoutRu/д");
         Assert.Equal("abcд", Keyboard.inputString);
         Keyboard.DeleteLetter();
@@ -96,18 +96,18 @@ public sealed class KeyboardHandlerTests : IDisposable
     {
         var canvas = Ui.Canvas("Dialog", 40);
         var field = Ui.InputField("Name", canvas.SceneObject, "").At(0.5f, 0.5f, 0, 300, 600, 60);
-        bed.Chat.OnPointerClick(new PointerEventData());
+        _bed.Chat.OnPointerClick(new PointerEventData());
         Assert.True(Keyboard.canUseChat);
         Keyboard.CloseKeyboard();
-        bed.Chat.Collapse();
-        bed.Host.Step();
+        _bed.Chat.Collapse();
+        _bed.Host.Step();
 
         Assert.True(UiDriver.Click("Dialog/Name", out var error), error);
         Assert.False(Keyboard.canUseChat);
         Keyboard.Send("secret");
 
         Assert.Equal("secret", field.Text);
-        Assert.DoesNotContain(bed.Chat.ShownLines, l => l.Contains("secret", StringComparison.Ordinal));
+        Assert.DoesNotContain(_bed.Chat.ShownLines, l => l.Contains("secret", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -115,14 +115,14 @@ public sealed class KeyboardHandlerTests : IDisposable
     {
         Keyboard.OpenKeyboard();
         Keyboard.CloseKeyboard();
-        bed.Host.Step();
+        _bed.Host.Step();
         Keyboard.OpenKeyboard();
-        bed.Run(0.3);
+        _bed.Run(0.3);
         Assert.True(Keyboard.keyboard!.ActiveSelf);
         Assert.True(Keyboard.languagesKeyboards[Keyboard.currentLayout].ActiveSelf);
 
         Keyboard.CloseKeyboard();
-        bed.Run(0.2);
+        _bed.Run(0.2);
         Assert.False(Keyboard.keyboard.ActiveSelf);
         Assert.All(Keyboard.languagesKeyboards, l => Assert.False(l.ActiveSelf));
     }
@@ -150,10 +150,10 @@ public sealed class KeyboardHandlerTests : IDisposable
         Prefs.SetInt(SettingsKeys.TypeKeyboard, 0);
         var canvas = Ui.Canvas("Dialog", 40);
         Ui.InputField("Name", canvas.SceneObject, "").At(0.5f, 0.5f, 0, 300, 600, 60);
-        bed.Host.Step();
+        _bed.Host.Step();
 
         Assert.True(UiDriver.Click("Dialog/Name", out var error), error);
-        bed.Chat.OnPointerClick(new PointerEventData());
+        _bed.Chat.OnPointerClick(new PointerEventData());
         Keyboard.OpenKeyboard();
 
         Assert.Equal(KeyboardStatus.Close, Keyboard.status);
@@ -163,14 +163,14 @@ public sealed class KeyboardHandlerTests : IDisposable
     [Fact]
     public void Touching_the_chat_with_the_game_keyboard_opens_it_for_the_chat_and_its_send_reaches_the_chat()
     {
-        bed.Chat.OnPointerClick(new PointerEventData());
+        _bed.Chat.OnPointerClick(new PointerEventData());
         Assert.Equal(KeyboardStatus.Open, Keyboard.status);
         Assert.True(Keyboard.canUseChat);
-        Assert.Equal(Chat.TouchedSortingOrder, bed.Chat.SortingOrder);
+        Assert.Equal(Chat.TouchedSortingOrder, _bed.Chat.SortingOrder);
 
         Keyboard.Send("hi");
 
         Assert.False(Keyboard.canUseChat);
-        Assert.True(bed.Chat.smallChat!.ActiveSelf);
+        Assert.True(_bed.Chat.smallChat!.ActiveSelf);
     }
 }

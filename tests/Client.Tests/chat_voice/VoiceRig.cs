@@ -2,7 +2,6 @@ using System.Numerics;
 using Client.CC_Players;
 using Client.chat_voice;
 using Engine;
-using TestSupport;
 
 namespace Client.Tests.chat_voice;
 

@@ -6,16 +6,16 @@ namespace Client.Tests.core;
 /// <summary>The counter and the detector on a clock the test moves by hand.</summary>
 public sealed class FpsCounterTests : IDisposable
 {
-    private float now;
-    private int target = 60;
+    private float _now;
+    private int _target = 60;
 
     public FpsCounterTests()
     {
         // A fresh world: the counter and the detector start from nothing.
         HostStateStore.ClearDetached();
-        FpsCounter.Now = () => now;
-        LowFpsDetector.Now = () => now;
-        LowFpsDetector.TargetFrameRate = () => target;
+        FpsCounter.Now = () => _now;
+        LowFpsDetector.Now = () => _now;
+        LowFpsDetector.TargetFrameRate = () => _target;
     }
 
     public void Dispose()
@@ -34,12 +34,12 @@ public sealed class FpsCounterTests : IDisposable
         FpsCounter.FpsChanged += listener;
         try
         {
-            now = 10f;
+            _now = 10f;
             FpsCounter.Begin();
             for (var i = 0; i < frames - 1; i++)
                 FpsCounter.CountFrame();
             Assert.Equal(0, FpsCounter.CurrentFps);
-            now += seconds;
+            _now += seconds;
             FpsCounter.CountFrame();
 
             Assert.Equal(expected, FpsCounter.CurrentFps);
@@ -54,12 +54,12 @@ public sealed class FpsCounterTests : IDisposable
     [Fact]
     public void A_frame_exactly_at_the_end_of_the_window_does_not_close_it()
     {
-        now = 4f;
+        _now = 4f;
         FpsCounter.Begin();
-        now = 4.5f;
+        _now = 4.5f;
         FpsCounter.CountFrame();
         Assert.Equal(0, FpsCounter.CurrentFps);
-        now = 4.75f;
+        _now = 4.75f;
         FpsCounter.CountFrame();
         Assert.Equal(3, FpsCounter.CurrentFps); // 2 frames in 0.75 s = 2.67
     }
@@ -78,10 +78,10 @@ public sealed class FpsCounterTests : IDisposable
             for (var i = 0; i < lowSamples; i++)
                 LowFpsDetector.Sample(i % 2 == 0 ? 55.0f : 20f);
             LowFpsDetector.Sample(55.01f);
-            now = 60f;
+            _now = 60f;
             LowFpsDetector.Sample(60f); // not past the window yet
             Assert.Equal(0, raised);
-            now = 60.5f;
+            _now = 60.5f;
             LowFpsDetector.Sample(60f);
 
             Assert.Equal(low ? 1 : 0, raised);
@@ -105,12 +105,12 @@ public sealed class FpsCounterTests : IDisposable
         {
             LowWindow();
             LowWindow();
-            now += 61f;
+            _now += 61f;
             LowFpsDetector.Sample(60f);
             Assert.Equal(["low", "low", "restored"], events);
 
             LowWindow();
-            target = 30;
+            _target = 30;
             LowFpsDetector.Sample(10f);
             LowFpsDetector.Sample(10f);
             Assert.Equal(["low", "low", "restored", "low", "restored"], events);
@@ -126,7 +126,7 @@ public sealed class FpsCounterTests : IDisposable
         {
             for (var i = 0; i < 16; i++)
                 LowFpsDetector.Sample(30f);
-            now += 61f;
+            _now += 61f;
             LowFpsDetector.Sample(30f);
         }
     }
@@ -141,12 +141,12 @@ public sealed class FpsCounterTests : IDisposable
         {
             for (var i = 0; i < 20; i++)
                 LowFpsDetector.Sample(10f);
-            now = 59f;
+            _now = 59f;
             FpsCounter.Begin();
-            now = 100f;
+            _now = 100f;
             LowFpsDetector.Sample(10f); // 41 s since the restart
             Assert.Equal(0, raised);
-            now = 120f;
+            _now = 120f;
             LowFpsDetector.Sample(10f);
             Assert.Equal(1, raised);
         }

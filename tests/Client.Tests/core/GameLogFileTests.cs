@@ -5,9 +5,9 @@ namespace Client.Tests.core;
 
 public sealed class GameLogFileTests : IDisposable
 {
-    private readonly HostFixture engine = new();
+    private readonly HostFixture _engine = new();
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     private static string PathOfLog => Path.Combine(DataFolder.Path, GameLogFile.FileName);
 

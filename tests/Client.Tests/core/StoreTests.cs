@@ -1,18 +1,16 @@
 using Client.core;
-using Client.G_Bootstrap;
-using Client.V_VehicleController;
 using Engine;
 
 namespace Client.Tests.core;
 
 public sealed class AccountIdStoreTests : IDisposable
 {
-    private readonly HostFixture folder = new();
+    private readonly HostFixture _folder = new();
 
     public void Dispose()
     {
         AccountIdStore.Instance.SetServerType(0);
-        folder.Dispose();
+        _folder.Dispose();
     }
 
     [Fact]
@@ -51,30 +49,30 @@ public sealed class AccountIdStoreTests : IDisposable
 
 public sealed class UserDataStoreTests : IDisposable
 {
-    private readonly HostFixture folder = new();
-    private readonly Dictionary<string, int> raised = new() { ["profile"] = 0, ["character"] = 0, ["weapons"] = 0 };
-    private readonly Action onProfile;
-    private readonly Action onCharacter;
-    private readonly Action onWeapons;
+    private readonly HostFixture _folder = new();
+    private readonly Dictionary<string, int> _raised = new() { ["profile"] = 0, ["character"] = 0, ["weapons"] = 0 };
+    private readonly Action _onProfile;
+    private readonly Action _onCharacter;
+    private readonly Action _onWeapons;
 
     public UserDataStoreTests()
     {
         HostStateStore.ClearDetached();
-        onProfile = () => raised["profile"]++;
-        onCharacter = () => raised["character"]++;
-        onWeapons = () => raised["weapons"]++;
-        UserDataStore.ProfileChanged += onProfile;
-        UserDataStore.CharacterChanged += onCharacter;
-        UserDataStore.WeaponsChanged += onWeapons;
+        _onProfile = () => _raised["profile"]++;
+        _onCharacter = () => _raised["character"]++;
+        _onWeapons = () => _raised["weapons"]++;
+        UserDataStore.ProfileChanged += _onProfile;
+        UserDataStore.CharacterChanged += _onCharacter;
+        UserDataStore.WeaponsChanged += _onWeapons;
     }
 
     public void Dispose()
     {
-        UserDataStore.ProfileChanged -= onProfile;
-        UserDataStore.CharacterChanged -= onCharacter;
-        UserDataStore.WeaponsChanged -= onWeapons;
+        UserDataStore.ProfileChanged -= _onProfile;
+        UserDataStore.CharacterChanged -= _onCharacter;
+        UserDataStore.WeaponsChanged -= _onWeapons;
         HostStateStore.ClearDetached();
-        folder.Dispose();
+        _folder.Dispose();
     }
 
     [Fact]
@@ -102,9 +100,9 @@ public sealed class UserDataStoreTests : IDisposable
         }
 
         Assert.Equal(["Ivan", 40u, "Ivan", "Ivan", 40u], seen);
-        Assert.Equal(3, raised["profile"]);
-        Assert.Equal(2, raised["character"]);
-        Assert.Equal(2, raised["weapons"]);
+        Assert.Equal(3, _raised["profile"]);
+        Assert.Equal(2, _raised["character"]);
+        Assert.Equal(2, _raised["weapons"]);
         Assert.True(UserDataStore.Vip);
         Assert.Equal((ushort)411, UserDataStore.MenuVehicleModelId);
     }
@@ -121,9 +119,9 @@ public sealed class UserDataStoreTests : IDisposable
         Assert.Equal((ushort)0, UserDataStore.MenuVehicleModelId);
         Assert.Equal((byte)0, UserDataStore.CurrentWeaponSlot);
         Assert.Empty(UserDataStore.Weapons);
-        Assert.Equal(4, raised["profile"]);
-        Assert.Equal(2, raised["character"]);
-        Assert.Equal(1, raised["weapons"]);
+        Assert.Equal(4, _raised["profile"]);
+        Assert.Equal(2, _raised["character"]);
+        Assert.Equal(1, _raised["weapons"]);
     }
 
     [Fact]

@@ -10,22 +10,22 @@ namespace Client.Tests.customisation;
 /// <summary>The dealership window's information page, list stepping and show-room camera, on a headless host.</summary>
 public sealed class AutoSalonTests : IDisposable
 {
-    private readonly HostFixture engine = new();
-    private readonly List<string> errors = [];
-    private readonly CDT_AutoSalon window;
+    private readonly HostFixture _engine = new();
+    private readonly List<string> _errors = [];
+    private readonly CDT_AutoSalon _window;
 
     public AutoSalonTests()
     {
         Log.MessageReceived += (message, _, type) =>
         {
             if (type == LogType.Error)
-                errors.Add(message);
+                _errors.Add(message);
         };
         new SceneObject("PlayerVehicle").AddComponent<PlayerVehicle>();
-        window = CDT_AutoSalonView.Build();
+        _window = CDT_AutoSalonView.Build();
     }
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     private static AutoSalonCarList Entry(int cost = 1000, int discount = 0, int typeCost = 0, int gear = 0, int speed = 200, float a100 = 6.5f, float a200 = 14.2f) =>
         new() { model = 15025, new_car = true, cost = cost, discount = discount, type_cost = typeCost, gear = gear, max_speed = speed, accell100 = a100, accell200 = a200 };
@@ -43,14 +43,14 @@ public sealed class AutoSalonTests : IDisposable
     [InlineData(10, true, "900.000$")]
     public void Money_price_shows_the_discount_badge_only_for_a_discount(int discount, bool badge, string price)
     {
-        window.ShowCarInfo(Entry(cost: 1_000_000, discount: discount), 0, 0, 0);
+        _window.ShowCarInfo(Entry(cost: 1_000_000, discount: discount), 0, 0, 0);
 
-        Assert.Equal(price, window._car_price!.Text);
-        Assert.Equal(badge, window._car_discount_object!.ActiveSelf);
+        Assert.Equal(price, _window._car_price!.Text);
+        Assert.Equal(badge, _window._car_discount_object!.ActiveSelf);
         if (badge)
-            Assert.Equal(LocalizedTextTable.GetText(LocalizedTextId.DISCOUNT) + " 10%", window._car_discount!.Text);
-        Assert.Equal("M2", window._car_name!.Text);
-        Assert.True(window._car_new!.ActiveSelf);
+            Assert.Equal(LocalizedTextTable.GetText(LocalizedTextId.DISCOUNT) + " 10%", _window._car_discount!.Text);
+        Assert.Equal("M2", _window._car_name!.Text);
+        Assert.True(_window._car_new!.ActiveSelf);
     }
 
     [Theory]
@@ -64,39 +64,39 @@ public sealed class AutoSalonTests : IDisposable
     {
         LocalizationTable.SetLanguage(language, sendToServer: false, save: true);
 
-        window.ShowCarInfo(Entry(cost: 450, typeCost: typeCost), 0, 0, 0);
+        _window.ShowCarInfo(Entry(cost: 450, typeCost: typeCost), 0, 0, 0);
 
-        Assert.Equal((price, costGroup, buy), (window._car_price!.Text, window._cost_game_object!.ActiveSelf, window._button_buy_text!.Text));
-        Assert.Equal(typeCost == 1 ? 56.6f : CDT_AutoSalon.ButtonFontSize, window._button_buy_text.FontSize);
+        Assert.Equal((price, costGroup, buy), (_window._car_price!.Text, _window._cost_game_object!.ActiveSelf, _window._button_buy_text!.Text));
+        Assert.Equal(typeCost == 1 ? 56.6f : CDT_AutoSalon.ButtonFontSize, _window._button_buy_text.FontSize);
     }
 
     [Fact]
     public void A_cost_kind_outside_the_table_leaves_the_panel()
     {
-        window.ShowCarInfo(Entry(cost: 450, typeCost: 1), 0, 0, 0);
-        window.ShowCarInfo(Entry(cost: 9000, typeCost: 7), 0, 0, 0);
+        _window.ShowCarInfo(Entry(cost: 450, typeCost: 1), 0, 0, 0);
+        _window.ShowCarInfo(Entry(cost: 9000, typeCost: 7), 0, 0, 0);
 
-        Assert.Equal("450", window._car_price!.Text);
+        Assert.Equal("450", _window._car_price!.Text);
     }
 
     [Fact]
     public void Boost_labels_are_empty_without_a_last_car_and_green_means_the_better_figure()
     {
-        window.ShowCarInfo(Entry(speed: 200), 0, 0, 0);
-        Assert.Equal(["", "", ""], new[] { window._car_max_speed_boost!.Text, window._car_accell100_boost!.Text, window._car_accell200_boost!.Text });
+        _window.ShowCarInfo(Entry(speed: 200), 0, 0, 0);
+        Assert.Equal(["", "", ""], new[] { _window._car_max_speed_boost!.Text, _window._car_accell100_boost!.Text, _window._car_accell200_boost!.Text });
 
         // The last car was faster in top speed but slower off the line.
-        window.ShowCarInfo(Entry(speed: 200, a100: 6.5f, a200: 14.2f), 240, 8f, 14.2f);
+        _window.ShowCarInfo(Entry(speed: 200, a100: 6.5f, a200: 14.2f), 240, 8f, 14.2f);
 
-        Assert.Equal(("40.0", CDT_AutoSalon.Worse), (window._car_max_speed_boost!.Text, window._car_max_speed_boost.Color));
-        Assert.Equal(("1.5", CDT_AutoSalon.Better), (window._car_accell100_boost!.Text, window._car_accell100_boost.Color));
-        Assert.Equal(("0.0", CDT_AutoSalon.Worse), (window._car_accell200_boost!.Text, window._car_accell200_boost.Color));
-        Assert.Equal(240 / 300f, window._last_car_bar_max_speed!.FillAmount);
-        Assert.Equal(6.5f / 20, window._car_bar_accell100!.FillAmount);
-        Assert.Equal(14.2f / 40, window._car_bar_accell2002!.FillAmount);
+        Assert.Equal(("40.0", CDT_AutoSalon.Worse), (_window._car_max_speed_boost!.Text, _window._car_max_speed_boost.Color));
+        Assert.Equal(("1.5", CDT_AutoSalon.Better), (_window._car_accell100_boost!.Text, _window._car_accell100_boost.Color));
+        Assert.Equal(("0.0", CDT_AutoSalon.Worse), (_window._car_accell200_boost!.Text, _window._car_accell200_boost.Color));
+        Assert.Equal(240 / 300f, _window._last_car_bar_max_speed!.FillAmount);
+        Assert.Equal(6.5f / 20, _window._car_bar_accell100!.FillAmount);
+        Assert.Equal(14.2f / 40, _window._car_bar_accell2002!.FillAmount);
 
-        window.ShowCarInfo(Entry(speed: 260), 240, 8f, 14.2f);
-        Assert.Equal(("-20.0", CDT_AutoSalon.Better), (window._car_max_speed_boost.Text, window._car_max_speed_boost.Color));
+        _window.ShowCarInfo(Entry(speed: 260), 240, 8f, 14.2f);
+        Assert.Equal(("-20.0", CDT_AutoSalon.Better), (_window._car_max_speed_boost.Text, _window._car_max_speed_boost.Color));
     }
 
     [Theory]
@@ -105,24 +105,24 @@ public sealed class AutoSalonTests : IDisposable
     [InlineData(2, "AWD", true, true)]
     public void Drive_labels_and_axle_icons(int gear, string text, bool front, bool rear)
     {
-        window.ShowCarInfo(Entry(gear: gear), 0, 0, 0);
+        _window.ShowCarInfo(Entry(gear: gear), 0, 0, 0);
 
-        Assert.Equal(text, window._car_gear!.Text);
-        Assert.Equal(front ? CDT_AutoSalon.DriveOn : CDT_AutoSalon.DriveOff, window._car_gear_front!.Color);
-        Assert.Equal(rear ? CDT_AutoSalon.DriveOn : CDT_AutoSalon.DriveOff, window._car_gear_back!.Color);
+        Assert.Equal(text, _window._car_gear!.Text);
+        Assert.Equal(front ? CDT_AutoSalon.DriveOn : CDT_AutoSalon.DriveOff, _window._car_gear_front!.Color);
+        Assert.Equal(rear ? CDT_AutoSalon.DriveOn : CDT_AutoSalon.DriveOff, _window._car_gear_back!.Color);
 
-        window.ShowCarInfo(Entry(gear: 9), 0, 0, 0);
-        Assert.Equal(text, window._car_gear.Text);
+        _window.ShowCarInfo(Entry(gear: 9), 0, 0, 0);
+        Assert.Equal(text, _window._car_gear.Text);
     }
 
     [Fact]
     public void An_empty_list_logs_and_shows_nothing()
     {
-        window.ShowSelectedCar();
-        engine.Host.RunUntil(() => errors.Count > 0, 1);
+        _window.ShowSelectedCar();
+        _engine.Host.RunUntil(() => _errors.Count > 0, 1);
 
-        Assert.Contains("Not car indexes!", errors);
-        Assert.Equal("", window._car_name!.Text);
+        Assert.Contains("Not car indexes!", _errors);
+        Assert.Equal("", _window._car_name!.Text);
     }
 
     [Fact]
@@ -132,14 +132,14 @@ public sealed class AutoSalonTests : IDisposable
         list.Add(Entry(speed: 111));
         list.Add(Entry(speed: 222));
 
-        window.OnUseCar(2);
-        Assert.True(engine.RunUntilReal(() => window._car_max_speed!.Text == "111"));
-        Assert.Equal(0, window.selectedIndex);
-        Assert.False(window.block_select);
+        _window.OnUseCar(2);
+        Assert.True(_engine.RunUntilReal(() => _window._car_max_speed!.Text == "111"));
+        Assert.Equal(0, _window.selectedIndex);
+        Assert.False(_window.block_select);
 
-        window.OnClickButtonChangeCar(0);
-        Assert.True(engine.RunUntilReal(() => window._car_max_speed!.Text == "222"));
-        Assert.Equal(1, window.selectedIndex);
+        _window.OnClickButtonChangeCar(0);
+        Assert.True(_engine.RunUntilReal(() => _window._car_max_speed!.Text == "222"));
+        Assert.Equal(1, _window.selectedIndex);
     }
 
     [Theory]
@@ -170,12 +170,12 @@ public sealed class AutoSalonTests : IDisposable
         var car = new SceneObject("Car");
         car.AddComponent<Engine.Rendering.MeshRenderer>().Mesh = Engine.Rendering.Primitives.Box(4, 1.4f, 2);
         camera.SetTarget(car);
-        var input = engine.Host.ScriptedInput!;
+        var input = _engine.Host.ScriptedInput!;
         // Above the dealership's panels: the middle of the screen's upper half.
         var at = new System.Numerics.Vector2(Screen.Width / 2f, Screen.Height / 4f);
         input.MousePosition = at;
         input.SetMouseButton(0, true);
-        engine.Host.Step();
+        _engine.Host.Step();
         Assert.True(camera.dragging);
         Assert.False(camera.isFocusing);
         var k = AutosaloonCamera.DragReferenceWidth / Screen.Width;
@@ -183,25 +183,25 @@ public sealed class AutoSalonTests : IDisposable
         for (var i = 1; i <= 3; i++)
         {
             input.MousePosition = at + new System.Numerics.Vector2(10 * i, 0);
-            engine.Host.Step();
+            _engine.Host.Step();
             Assert.Equal(turn + i * 10 * 0.2f * k, camera._targetHorizontalRotation, 3);
         }
         // A hundred pixels up the screen tilts to the upper limit.
         input.MousePosition += new System.Numerics.Vector2(0, -100);
-        engine.Host.Step();
+        _engine.Host.Step();
         Assert.Equal(camera.MaxVerticalAngle, camera._targetVerticalRotation);
         input.SetMouseButton(0, false);
-        engine.Host.Step();
+        _engine.Host.Step();
         Assert.False(camera.dragging);
 
         var offset = camera.additiveOffsetZ;
         input.Scroll(1);
-        engine.Host.Step();
+        _engine.Host.Step();
         Assert.Equal(offset, camera.additiveOffsetZ);
         camera.SaveDataForLivery();
         camera.SetActiveLiveryCamera(true);
         input.Scroll(1);
-        engine.Host.Step();
+        _engine.Host.Step();
         Assert.True(camera.additiveOffsetZ < offset);
     }
 }

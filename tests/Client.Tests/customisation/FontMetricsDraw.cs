@@ -10,14 +10,14 @@ namespace Client.Tests.customisation;
 /// </summary>
 internal sealed class FontMetricsDraw : IDraw2D
 {
-    private readonly Face regular = Face.Load(Path.Combine(ContentFolder.Path, "fonts", "DejaVuSans.ttf"));
-    private readonly Face bold = Face.Load(Path.Combine(ContentFolder.Path, "fonts", "DejaVuSans-Bold.ttf"));
+    private readonly Face _regular = Face.Load(Path.Combine(ContentFolder.Path, "fonts", "DejaVuSans.ttf"));
+    private readonly Face _bold = Face.Load(Path.Combine(ContentFolder.Path, "fonts", "DejaVuSans-Bold.ttf"));
 
     public int Width => 1280;
 
     public int Height => 720;
 
-    public float GlyphAdvance(int codepoint, float size, bool bold = false) => (bold ? this.bold : regular).Advance(codepoint) * size;
+    public float GlyphAdvance(int codepoint, float size, bool bold = false) => (bold ? _bold : _regular).Advance(codepoint) * size;
 
     public Vector2 MeasureText(string text, float size, bool bold = false) =>
         new(text.Sum(c => GlyphAdvance(c, size, bold)), size);

@@ -13,34 +13,34 @@ namespace Client.Tests.customisation;
 /// <summary>The livery editor window over a car the local player sits in, driven through its buttons.</summary>
 public sealed class LiveryEditorTests : IDisposable
 {
-    private readonly HostFixture engine = new(frameDelta: 0.01);
-    private readonly Vehicle car;
+    private readonly HostFixture _engine = new(frameDelta: 0.01);
+    private readonly Vehicle _car;
 
     public LiveryEditorTests()
     {
         PlayerPool.Instance!.SpawnLocalPlayer();
-        car = new SceneObject("Car").AddComponent<Vehicle>();
-        car.Construct(0, 0, false);
-        PlayerPool.Instance.LocalPlayer!.currentVehicle = car;
+        _car = new SceneObject("Car").AddComponent<Vehicle>();
+        _car.Construct(0, 0, false);
+        PlayerPool.Instance.LocalPlayer!.currentVehicle = _car;
         PlayerPool.Instance.LocalPlayer.SetMoney(1000);
     }
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     private static LiverySyncData Record(byte slot, byte category, byte id, float depth) => new(slot, id, category, 0, 0, 0, 1, 1, 0, depth, "FFFFFFFF");
 
     private LiveryHandler Open(params LiverySyncData[] committed)
     {
-        car.liveryData!.SetLayers(committed);
+        _car.liveryData!.SetLayers(committed);
         var editor = LiveryView.Open()!;
-        engine.Host.Step();
+        _engine.Host.Step();
         return editor;
     }
 
     private void Press(string path)
     {
         Assert.True(UiDriver.Click(path, out var error), error);
-        engine.Host.Step();
+        _engine.Host.Step();
     }
 
     // The latest notice shown (three slots fill in order).
@@ -256,7 +256,7 @@ public sealed class LiveryEditorTests : IDisposable
         Assert.Equal(LocalizationTable.GetText(TextId.LIVERY_EnoughMoneyContent), UiDriver.GetText("ClientMsgBox2/Window/Content"));
         Assert.Equal(LocalizationTable.GetText(TextId.GoToStore), UiDriver.GetText("ClientMsgBox2/Window/Button2/Text"));
         Assert.Equal(LocalizationTable.GetText(TextId.LIVERY_DontEnoughMoney) + " 0", Notice());
-        Assert.Empty(car.liveryData!.GetPendingLayers());
+        Assert.Empty(_car.liveryData!.GetPendingLayers());
     }
 
     [Fact]
@@ -264,25 +264,25 @@ public sealed class LiveryEditorTests : IDisposable
     {
         var editor = Open(Record(0, 1, 0, 2.99f));
         Add(1, 1);
-        engine.Host.Step();
-        var preview = car.liveryData!.GetRenderTexture();
+        _engine.Host.Step();
+        var preview = _car.liveryData!.GetRenderTexture();
         Assert.NotNull(preview);
         Assert.NotNull(Engine.SceneObject.Find(LiveryObstacleCamera.ObjectName));
         editor.CloseByButton();
-        engine.Host.Step();
+        _engine.Host.Step();
         Assert.True(editor.IsDestroyed);
         Assert.Null(Engine.SceneObject.Find(LiveryObstacleCamera.ObjectName));
-        Assert.NotSame(preview, car.liveryData.GetRenderTexture());
-        Assert.Single(car.liveryData.GetLayers());
+        Assert.NotSame(preview, _car.liveryData.GetRenderTexture());
+        Assert.Single(_car.liveryData.GetLayers());
     }
 }
 
 /// <summary>The editor's camera sides over the showroom camera, the walls round the car and the fades of the controls.</summary>
 public sealed class LiveryEditorCameraTests : IDisposable
 {
-    private readonly HostFixture engine = new(frameDelta: 0.01);
+    private readonly HostFixture _engine = new(frameDelta: 0.01);
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     [Fact]
     public void The_side_camera_mode_turns_the_camera_round_the_car_raises_the_walls_and_fades_the_controls()
@@ -293,7 +293,7 @@ public sealed class LiveryEditorCameraTests : IDisposable
         PlayerPool.Instance.LocalPlayer!.currentVehicle = car;
         var camera = new SceneObject("Camera").AddComponent<AutosaloonCamera>();
         var editor = LiveryView.Open()!;
-        engine.Host.Step();
+        _engine.Host.Step();
         var walls = editor.obstacleCamera!;
         Assert.True(editor.cameraMode);
         Assert.Equal((5f, -140f, true), (camera._targetVerticalRotation, camera._targetHorizontalRotation, camera.liveryMode));
@@ -309,18 +309,18 @@ public sealed class LiveryEditorCameraTests : IDisposable
 
         Assert.True(UiDriver.Click("LiveryEditor/SwapCamera"));
         var group = editor._view._mainCanvasGroup!;
-        engine.Host.Step(5);
+        _engine.Host.Step(5);
         Assert.InRange(group.Alpha, 0.01f, 0.99f);
-        engine.Host.RunFor(0.3);
+        _engine.Host.RunFor(0.3);
         Assert.Equal((0f, false), (group.Alpha, group.Interactable));
         Assert.All(walls.Walls(), w => Assert.False(w!.ActiveSelf));
         Assert.False(camera.liveryMode);
         editor.SwapCamera();
-        engine.Host.RunFor(0.3);
+        _engine.Host.RunFor(0.3);
         Assert.Equal((1f, true), (group.Alpha, group.Interactable));
 
         editor.CloseByButton();
-        engine.Host.Step();
+        _engine.Host.Step();
         Assert.Equal((5f, 20f, false), (camera.MinVerticalAngle, camera.MaxVerticalAngle, camera.pinchEnabled));
         Assert.True(walls.IsDestroyed);
     }

@@ -8,9 +8,9 @@ namespace Client.Tests.customisation;
 /// <summary>The livery's pricing, the renderer's drawing order, flips and tints, and its one texture per vehicle.</summary>
 public sealed class LiveryTests : IDisposable
 {
-    private readonly HostFixture engine = new();
+    private readonly HostFixture _engine = new();
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     private static LiverySyncData Layer(byte slot, byte category, byte id, float x = 0, float depth = 2.99f, byte flips = 0, string tint = "FFFFFFFF", float scale = 1) =>
         new(slot, id, category, x, 0, 0, scale, scale, flips, depth, tint);

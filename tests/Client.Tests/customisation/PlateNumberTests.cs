@@ -13,31 +13,31 @@ namespace Client.Tests.customisation;
 /// <summary>The plates of a shipped car template: the five styles, previews, bumper holders and the server's sub-id 88.</summary>
 public sealed class PlateNumberTests : IDisposable
 {
-    private readonly WorldBundleFixture f = new();
-    private readonly RakClientInterface connection = RakClientInterface.GetRakClientInterface(new NetLibOptions { Log = _ => { } });
-    private readonly Vehicle car;
+    private readonly WorldBundleFixture _f = new();
+    private readonly RakClientInterface _connection = RakClientInterface.GetRakClientInterface(new NetLibOptions { Log = _ => { } });
+    private readonly Vehicle _car;
 
     public PlateNumberTests()
     {
-        car = Spawn(1);
+        _car = Spawn(1);
     }
 
     public void Dispose()
     {
-        connection.Dispose();
-        f.Dispose();
+        _connection.Dispose();
+        _f.Dispose();
     }
 
-    private PlateNumberHandler Plates => car.plateNumber!;
+    private PlateNumberHandler Plates => _car.plateNumber!;
 
     private Vehicle Spawn(ushort id)
     {
-        f.Pool.NewVehicle(new NewVehicleData { vehicleId = id, modelId = 400, position = new Vector3(id * 6, 1, 0), health = 1000 });
-        Assert.True(f.RunUntil(() => f.Pool.GetAt(id) != null));
-        return f.Pool.GetAt<Vehicle>(id)!;
+        _f.Pool.NewVehicle(new NewVehicleData { vehicleId = id, modelId = 400, position = new Vector3(id * 6, 1, 0), health = 1000 });
+        Assert.True(_f.RunUntil(() => _f.Pool.GetAt(id) != null));
+        return _f.Pool.GetAt<Vehicle>(id)!;
     }
 
-    private void Settle(PlateNumberHandler plates) => Assert.True(f.RunUntil(() => plates.Restyled.IsCompleted), "the plate texture");
+    private void Settle(PlateNumberHandler plates) => Assert.True(_f.RunUntil(() => plates.Restyled.IsCompleted), "the plate texture");
 
     private static string? TextureOf(Material? m) => m?.GetTexture("_BaseMap")?.Name;
 
@@ -48,7 +48,7 @@ public sealed class PlateNumberTests : IDisposable
     {
         Assert.Equal(PlateKind.Transit, Plates.typePlateNumber);
         Assert.Equal(3, Plates.frontBumpersDummyPlate.Count);
-        Assert.Equal(car.data.frontBumpers.Count, Plates.frontBumpersDummyPlate.Count);
+        Assert.Equal(_car.data.frontBumpers.Count, Plates.frontBumpersDummyPlate.Count);
         Assert.Same(Plates.frontBumpersDummyPlate[0], Plates.frontNumber!.SceneObject.Parent);
         Assert.Same(Plates.rearBumpersDummyPlate[0], Plates.rearNumber!.SceneObject.Parent);
     }
@@ -104,8 +104,8 @@ public sealed class PlateNumberTests : IDisposable
 
     private static void AssertInside(Vector4 box, Vector4 area, string what)
     {
-        const float slack = 1e-4f;
-        Assert.True(box.X >= area.X - slack && box.Y >= area.Y - slack && box.Z <= area.Z + slack && box.W <= area.W + slack,
+        const float Slack = 1e-4f;
+        Assert.True(box.X >= area.X - Slack && box.Y >= area.Y - Slack && box.Z <= area.Z + Slack && box.W <= area.W + Slack,
             $"{what}: text {box} leaves {area}");
     }
 
@@ -119,8 +119,8 @@ public sealed class PlateNumberTests : IDisposable
     [InlineData(3, "WWWWWWWWWWWWWW", "WWW", false)]
     public void Every_style_keeps_its_number_on_the_plate_face_and_its_region_in_the_strip(byte kind, string text, string region, bool legible)
     {
-        f.Pool.feFontNumber = "DejaVuSans";
-        f.Pool.trFontNumber = "DejaVuSans-Bold";
+        _f.Pool.feFontNumber = "DejaVuSans";
+        _f.Pool.trFontNumber = "DejaVuSans-Bold";
         Plates.SetPlateNumber(kind, text, region);
         Settle(Plates);
         var metrics = new FontMetricsDraw();
@@ -166,8 +166,8 @@ public sealed class PlateNumberTests : IDisposable
         Plates.SetPlateNumber(1, " CVX  DP 420", "");
         Settle(Plates);
         Plates.frontNumber!.SceneObject.LocalEulerAngles = new Vector3(12, 30, 5);
-        for (var i = 0; i < car.data.frontBumpers.Count; i++)
-            car.data.frontBumpers[i]!.SetActive(i == 2);
+        for (var i = 0; i < _car.data.frontBumpers.Count; i++)
+            _car.data.frontBumpers[i]!.SetActive(i == 2);
 
         Plates.SetFrontNumberParent();
         Settle(Plates);
@@ -212,7 +212,7 @@ public sealed class PlateNumberTests : IDisposable
         Plates.SetPlateNumber(0, "LND4P22", "");
         var first = Plates.Restyled;
         Plates.SetPlateNumber(4, "07  VM  397", "");
-        Assert.True(f.RunUntil(() => first.IsCompleted && Plates.Restyled.IsCompleted));
+        Assert.True(_f.RunUntil(() => first.IsCompleted && Plates.Restyled.IsCompleted));
         Assert.All(Plates.frontMaterialPlateNumber.Concat(Plates.rearMaterialPlateNumber), m => Assert.Equal("plate_tr", TextureOf(m)));
         Assert.Equal(1f, Plates.frontBumpersDummyPlate[0]!.LocalScale.X);
     }
@@ -228,8 +228,8 @@ public sealed class PlateNumberTests : IDisposable
         Assert.Equal((1.1f, 0.3f), (record.wheelRadiusF, record.wheelColliderHeight));
 
         // The next race apply takes the stance; flag 0 removes it, so the record's own geometry comes back.
-        car.behaviourHandler!.ResetRaceType();
-        Assert.Equal(-3f, car.wheelsHandler!.wheelCamberR);
+        _car.behaviourHandler!.ResetRaceType();
+        Assert.Equal(-3f, _car.wheelsHandler!.wheelCamberR);
         Send(new VehicleVisualTuning(1, 3, "   49125", "LG", null));
         Assert.False(VehicleCustomizationRecord.TryGet(1, out _));
 
@@ -248,11 +248,11 @@ public sealed class PlateNumberTests : IDisposable
         var stream = new BitStream();
         CustomMessageFrame.WritePacket(stream, new VehicleVisualTuning(1, 0, "LND4P22", "", new VehicleStance(float.NaN, 1, 1, 1, 0, 0, 0, 0, 0.1f, 0.1f, 0)));
         var bytes = stream.AsSpan().ToArray();
-        CustomRpcFanOut.Offer(bytes, bytes.Length, connection);
-        CustomRpcFanOut.Offer(bytes, bytes.Length - 9, connection);
+        CustomRpcFanOut.Offer(bytes, bytes.Length, _connection);
+        CustomRpcFanOut.Offer(bytes, bytes.Length - 9, _connection);
 
         Assert.Equal(before + 2, CustomRpcFanOut.Table.Rejected);
-        Assert.Contains(f.Lines, l => l.Contains("88", StringComparison.Ordinal) && l.Contains(nameof(VehicleVisualTuning), StringComparison.Ordinal));
+        Assert.Contains(_f.Lines, l => l.Contains("88", StringComparison.Ordinal) && l.Contains(nameof(VehicleVisualTuning), StringComparison.Ordinal));
         Assert.Equal((PlateKind.TR, "07  VM  397"), (Plates.typePlateNumber, Plates.frontNumber!.numberTMP!.Text));
         Assert.False(VehicleCustomizationRecord.TryGet(1, out _));
         Settle(Plates);
@@ -263,6 +263,6 @@ public sealed class PlateNumberTests : IDisposable
         var stream = new BitStream();
         CustomMessageFrame.WritePacket(stream, message);
         var bytes = stream.AsSpan().ToArray();
-        CustomRpcFanOut.Offer(bytes, bytes.Length, connection);
+        CustomRpcFanOut.Offer(bytes, bytes.Length, _connection);
     }
 }

@@ -8,13 +8,13 @@ namespace Client.Tests.customisation;
 /// <summary>Textures saved as image files in each format, the refusals, and the icon tool's file names.</summary>
 public sealed class SaveTextureTests : IDisposable
 {
-    private readonly HostFixture engine = new();
-    private readonly TempFolder folder = new();
+    private readonly HostFixture _engine = new();
+    private readonly TempFolder _folder = new();
 
     public void Dispose()
     {
-        folder.Dispose();
-        engine.Dispose();
+        _folder.Dispose();
+        _engine.Dispose();
     }
 
     // Red, green, blue, white on top; half-transparent black, clear, grey, yellow below.
@@ -34,12 +34,12 @@ public sealed class SaveTextureTests : IDisposable
     [InlineData((FileFormat)7, false)]
     public void A_texture_is_written_in_its_format_and_reads_back(FileFormat format, bool asynchronous)
     {
-        var path = Path.Combine(folder.Path, "shot." + (format == FileFormat.TGA ? "tga" : format == FileFormat.JPG ? "jpg" : "png"));
+        var path = Path.Combine(_folder.Path, "shot." + (format == FileFormat.TGA ? "tga" : format == FileFormat.JPG ? "jpg" : "png"));
         File.WriteAllText(path, "an older file");
         bool? done = null;
         Finish(SaveTextureToFileUtility.SaveTextureToFile(Picture(), path, 8, 4, format, 100, asynchronous, ok => done = ok));
         Assert.True(done);
-        Assert.Equal([path], Directory.GetFiles(folder.Path));
+        Assert.Equal([path], Directory.GetFiles(_folder.Path));
         var back = format == FileFormat.TGA ? ReadTga(path) : Texture2D.Load(path)!;
         Assert.Equal((8, 4), (back.Width, back.Height));
         // Scaled twice: the top left 2 x 2 are red, the bottom right yellow (JPG within its loss).
@@ -54,7 +54,7 @@ public sealed class SaveTextureTests : IDisposable
     [Fact]
     public void Exr_holds_half_floats_of_each_channel_in_a_b_g_r_order()
     {
-        var path = Path.Combine(folder.Path, "shot.exr");
+        var path = Path.Combine(_folder.Path, "shot.exr");
         Finish(SaveTextureToFileUtility.SaveTextureToFile(Picture(), path, -1, -1, FileFormat.EXR, 0, false));
         var bytes = File.ReadAllBytes(path);
         Assert.Equal(20000630, BinaryPrimitives.ReadInt32LittleEndian(bytes));
@@ -71,12 +71,12 @@ public sealed class SaveTextureTests : IDisposable
     public void Anything_but_a_texture_and_an_unwritable_path_say_false_and_leave_no_file()
     {
         var results = new List<bool>();
-        Finish(SaveTextureToFileUtility.SaveTextureToFile(new Material("cube"), Path.Combine(folder.Path, "cube.png"), 4, 4, FileFormat.PNG, 95, false, results.Add));
-        Finish(SaveTextureToFileUtility.SaveTextureToFile(null, Path.Combine(folder.Path, "none.png"), done: results.Add));
-        File.WriteAllText(Path.Combine(folder.Path, "file"), "");
-        Finish(SaveTextureToFileUtility.SaveTextureToFile(Picture(), Path.Combine(folder.Path, "file", "under-a-file.png"), done: results.Add));
+        Finish(SaveTextureToFileUtility.SaveTextureToFile(new Material("cube"), Path.Combine(_folder.Path, "cube.png"), 4, 4, FileFormat.PNG, 95, false, results.Add));
+        Finish(SaveTextureToFileUtility.SaveTextureToFile(null, Path.Combine(_folder.Path, "none.png"), done: results.Add));
+        File.WriteAllText(Path.Combine(_folder.Path, "file"), "");
+        Finish(SaveTextureToFileUtility.SaveTextureToFile(Picture(), Path.Combine(_folder.Path, "file", "under-a-file.png"), done: results.Add));
         Assert.Equal([false, false, false], results);
-        Assert.Equal([Path.Combine(folder.Path, "file")], Directory.GetFiles(folder.Path));
+        Assert.Equal([Path.Combine(_folder.Path, "file")], Directory.GetFiles(_folder.Path));
     }
 
     [Theory]
@@ -89,7 +89,7 @@ public sealed class SaveTextureTests : IDisposable
     public void The_icon_tool_needs_a_camera_a_target_and_an_object()
     {
         var tool = new SceneObject("Icons").AddComponent<SaveTexxture>();
-        tool.savePath = folder.Path + Path.DirectorySeparatorChar;
+        tool.savePath = _folder.Path + Path.DirectorySeparatorChar;
         var lines = new List<string>();
         Log.MessageReceived += (line, _, _) => lines.Add(line);
         Assert.False(Finish(tool.Save()));
@@ -99,11 +99,11 @@ public sealed class SaveTextureTests : IDisposable
         Assert.False(Finish(tool.Save()));
         Assert.Equal(["НЕТ КАМЕРЫ", "НАДО СОЗДАТЬ РЕНДЕР ТЕКСТУРУ И ДОБАВИТЬ В КАМЕРУ", "НЕТ ОБЬЕКТА ДЛЯ РЕНДЕРА"],
             lines.Where(l => l.Contains("[SaveTexxture]")).Select(l => l[(l.IndexOf("] ", StringComparison.Ordinal) + 2)..]));
-        Assert.Empty(Directory.GetFiles(folder.Path));
+        Assert.Empty(Directory.GetFiles(_folder.Path));
     }
 
     // The save's continuations come back on the main thread: frames run until it is over.
-    private void Finish(Task task) => Assert.True(engine.RunUntilReal(() => task.IsCompleted), "the save never ended");
+    private void Finish(Task task) => Assert.True(_engine.RunUntilReal(() => task.IsCompleted), "the save never ended");
 
     private T Finish<T>(Task<T> task)
     {

@@ -8,24 +8,24 @@ namespace Client.Tests.customisation;
 /// <summary>The body-parts shop's reading of the server's info text and its purchase answer.</summary>
 public sealed class ShopInfoTests : IDisposable
 {
-    private readonly HostFixture engine = new();
-    private readonly CDT_Detail shop = new SceneObject("CDT_Detail").AddComponent<CDT_Detail>();
+    private readonly HostFixture _engine = new();
+    private readonly CDT_Detail _shop = new SceneObject("CDT_Detail").AddComponent<CDT_Detail>();
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     [Fact]
     public void The_info_text_gives_the_parts_the_installed_set_the_exclusions_the_stock_steps_and_their_price()
     {
-        shop.ParseInfo("1|0|3|1500|0;0|2;;1|0|0|0;700");
+        _shop.ParseInfo("1|0|3|1500|0;0|2;;1|0|0|0;700");
 
-        var part = Assert.Single(shop.component_data);
+        var part = Assert.Single(_shop.component_data);
         Assert.Equal((1, 0, 3, 150000, 2), (part.detail_menu, part.detail_group, part.detail_component, part.detail_price, part.detail_name_ids));
-        Assert.True(shop.car_IsUseComponent(0, 2));
-        Assert.Equal((0, 2), (shop.car_component[0].group, shop.car_component[0].component));
-        Assert.Empty(shop.conflict_data);
-        var stock = Assert.Single(shop.stock_component);
+        Assert.True(_shop.car_IsUseComponent(0, 2));
+        Assert.Equal((0, 2), (_shop.car_component[0].group, _shop.car_component[0].component));
+        Assert.Empty(_shop.conflict_data);
+        var stock = Assert.Single(_shop.stock_component);
         Assert.Equal((1, 0, 0, 0, 700), (stock.menu, stock.type, stock.group, stock.component, stock.price));
-        Assert.Equal(700, shop.price_stock);
+        Assert.Equal(700, _shop.price_stock);
     }
 
     [Theory]
@@ -34,10 +34,10 @@ public sealed class ShopInfoTests : IDisposable
     [InlineData("1|0|3|15;0|2", 0, 0)]
     public void A_bad_entry_ends_the_reading_and_keeps_what_came_before(string info, int parts, int installed)
     {
-        shop.ParseInfo(info);
-        Assert.Equal(parts, shop.component_data.Count);
-        Assert.Equal(installed, shop.car_component.Count);
-        Assert.Empty(shop.conflict_data);
+        _shop.ParseInfo(info);
+        Assert.Equal(parts, _shop.component_data.Count);
+        Assert.Equal(installed, _shop.car_component.Count);
+        Assert.Empty(_shop.conflict_data);
     }
 
     [Fact]
@@ -48,19 +48,19 @@ public sealed class ShopInfoTests : IDisposable
         PlayerPool.Instance!.SpawnLocalPlayer();
         var local = PlayerPool.Instance.LocalPlayer!;
 
-        shop.OnClickBuy();
+        _shop.OnClickBuy();
         Assert.False(CDialogHendler.block);
 
-        shop.basket_items.Add(new CDT_Detail.BasketItems { slot = 0, group = 0, component = 3, cost = 150000 });
-        shop.basket_items.Add(new CDT_Detail.BasketItems { slot = 1, group = 11, component = 2, cost = 0, delete = true });
-        Assert.Equal("0|3|150000|0,11|2|0|1,", shop.BasketText());
+        _shop.basket_items.Add(new CDT_Detail.BasketItems { slot = 0, group = 0, component = 3, cost = 150000 });
+        _shop.basket_items.Add(new CDT_Detail.BasketItems { slot = 1, group = 11, component = 2, cost = 0, delete = true });
+        Assert.Equal("0|3|150000|0,11|2|0|1,", _shop.BasketText());
         local.SetMoney(149_999);
-        shop.OnClickBuy();
+        _shop.OnClickBuy();
         Assert.False(CDialogHendler.block);
         Assert.Equal("", CDialogHendler.inputtext);
 
         local.SetMoney(150_000);
-        shop.OnClickBuy();
+        _shop.OnClickBuy();
         Assert.True(CDialogHendler.block);
         Assert.Equal(37, CDialogHendler.CDialog_ID);
     }

@@ -11,21 +11,21 @@ namespace Client.Tests.customisation;
 /// <summary>The shops' tiles, basket lines and panel routines on a manual clock of 10 ms frames.</summary>
 public sealed class ShopTileTests : IDisposable
 {
-    private readonly HostFixture engine = new(frameDelta: 0.01);
-    private readonly CDT_Detail shop;
+    private readonly HostFixture _engine = new(frameDelta: 0.01);
+    private readonly CDT_Detail _shop;
 
     public ShopTileTests()
     {
-        shop = new SceneObject("CDT_Detail").AddComponent<CDT_Detail>();
+        _shop = new SceneObject("CDT_Detail").AddComponent<CDT_Detail>();
         // Part (1, 2) is installed; (1, 3) and (4, 1) exclude each other, and so do (1, 2) and (5, 5).
-        shop.use_component.Add(new CDT_Detail.UseComponent { group = 1, component = 2 });
-        shop.use_component.Add(new CDT_Detail.UseComponent { group = 4, component = 1 });
-        shop.conflict_data.Add(new CDT_Detail.ConflictData { group = 1, component = 3, double_group = 4, double_group_component = 1 });
-        shop.conflict_data.Add(new CDT_Detail.ConflictData { group = 5, component = 5, double_group = 1, double_group_component = 2 });
-        shop.stock_component.Add(new CDT_Detail.StockComponent { menu = 2, group = 9, component = 0, price = 300 });
+        _shop.use_component.Add(new CDT_Detail.UseComponent { group = 1, component = 2 });
+        _shop.use_component.Add(new CDT_Detail.UseComponent { group = 4, component = 1 });
+        _shop.conflict_data.Add(new CDT_Detail.ConflictData { group = 1, component = 3, double_group = 4, double_group_component = 1 });
+        _shop.conflict_data.Add(new CDT_Detail.ConflictData { group = 5, component = 5, double_group = 1, double_group_component = 2 });
+        _shop.stock_component.Add(new CDT_Detail.StockComponent { menu = 2, group = 9, component = 0, price = 300 });
     }
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     private static DetailItem Tile(CDT_Detail.ComponentData? part = null, CDT_Detail.StockComponent? stock = null)
     {
@@ -65,11 +65,11 @@ public sealed class ShopTileTests : IDisposable
     public void The_stock_tile_is_on_sale_at_the_stock_price_until_the_stock_part_is_fitted_and_speaks_english()
     {
         LocalizationTable.SetLanguage(Language.En, sendToServer: false, save: true);
-        var tile = Tile(stock: shop.stock_component[0]);
+        var tile = Tile(stock: _shop.stock_component[0]);
         Assert.Equal(("STOCK", "$300", TuningLabelTable.GetMenuIcon(2)), (tile.detail_name!.Text, tile.detail_price!.Text, tile.SpriteOf(tile.detail)));
 
-        shop.use_component.Add(new CDT_Detail.UseComponent { group = 9, component = 0 });
-        tile = Tile(stock: shop.stock_component[0]);
+        _shop.use_component.Add(new CDT_Detail.UseComponent { group = 9, component = 0 });
+        tile = Tile(stock: _shop.stock_component[0]);
         Assert.Equal(("INSTALLED", TuningLabelTable.GetMenuIconInstalled(2)), (tile.detail_price!.Text, tile.SpriteOf(tile.detail)));
         Assert.True(tile.detail_use);
     }
@@ -83,14 +83,14 @@ public sealed class ShopTileTests : IDisposable
         tile.block = new SceneObject("Block", tile.SceneObject);
 
         tile.OnClickButton();
-        engine.Host.Step();
+        _engine.Host.Step();
 
         Assert.Equal(DetailDownMenu.ClosedEn, NotificationHendler.Get().ShownText(0));
-        Assert.Equal(0, shop.selected_menu);
+        Assert.Equal(0, _shop.selected_menu);
 
         tile.block.SetActive(false);
         tile.OnClickButton();
-        Assert.Equal(3, shop.selected_menu);
+        Assert.Equal(3, _shop.selected_menu);
     }
 
     [Theory]
@@ -99,27 +99,27 @@ public sealed class ShopTileTests : IDisposable
     [InlineData(0.55, true, true)]
     public void Holding_a_basket_line_half_a_second_deletes_it_and_sliding_off_cancels(double seconds, bool slideOff, bool stays)
     {
-        shop.basket_items.Add(new CDT_Detail.BasketItems { slot = 0, cost = 100 });
-        shop.basket_items.Add(new CDT_Detail.BasketItems { slot = 1, cost = 200 });
+        _shop.basket_items.Add(new CDT_Detail.BasketItems { slot = 0, cost = 100 });
+        _shop.basket_items.Add(new CDT_Detail.BasketItems { slot = 1, cost = 200 });
         var line = new SceneObject("Line").AddComponent<DetailBasket>();
         line.progress_bar = Ui.Image("Bar", line.SceneObject, Color.White);
-        line.info_item = shop.basket_items[0];
+        line.info_item = _shop.basket_items[0];
         var data = new PointerEventData();
 
         line.OnPointerDown(data);
-        engine.Host.RunFor(slideOff ? 0.1 : seconds);
+        _engine.Host.RunFor(slideOff ? 0.1 : seconds);
         if (slideOff)
         {
             line.OnPointerExit(data);
-            engine.Host.RunFor(seconds);
+            _engine.Host.RunFor(seconds);
         }
         if (!line.IsDestroyed)
             line.OnPointerUp(data);
-        engine.Host.Step();
+        _engine.Host.Step();
 
         Assert.Equal(stays, !line.IsDestroyed);
-        Assert.Equal(stays ? [100, 200] : new[] { 200 }, shop.basket_items.Select(b => b.cost));
-        Assert.Equal(Enumerable.Range(0, shop.basket_items.Count), shop.basket_items.Select(b => b.slot));
+        Assert.Equal(stays ? [100, 200] : new[] { 200 }, _shop.basket_items.Select(b => b.cost));
+        Assert.Equal(Enumerable.Range(0, _shop.basket_items.Count), _shop.basket_items.Select(b => b.slot));
         if (stays && !slideOff)
             Assert.Equal(0, line.progress_bar.FillAmount);
     }
@@ -127,30 +127,30 @@ public sealed class ShopTileTests : IDisposable
     [Fact]
     public void The_panel_routines_take_their_steps_after_their_waits()
     {
-        shop.down_panel = new SceneObject("Down");
-        shop.basket_panel = new SceneObject("Basket");
-        shop.items_panel = new SceneObject("Items");
-        shop.items_panel.SetActive(false);
+        _shop.down_panel = new SceneObject("Down");
+        _shop.basket_panel = new SceneObject("Basket");
+        _shop.items_panel = new SceneObject("Items");
+        _shop.items_panel.SetActive(false);
 
-        shop.OnClickDownMenu(2);
-        Assert.False(shop.blockStatus);
-        Assert.Equal(1, shop.menu_status);
-        engine.Host.RunFor(0.25);
-        Assert.False(shop.items_panel.ActiveSelf);
-        engine.Host.RunFor(0.1);
-        Assert.Equal((true, false, false, true), (shop.items_panel.ActiveSelf, shop.down_panel.ActiveSelf, shop.basket_panel.ActiveSelf, shop.blockStatus));
+        _shop.OnClickDownMenu(2);
+        Assert.False(_shop.blockStatus);
+        Assert.Equal(1, _shop.menu_status);
+        _engine.Host.RunFor(0.25);
+        Assert.False(_shop.items_panel.ActiveSelf);
+        _engine.Host.RunFor(0.1);
+        Assert.Equal((true, false, false, true), (_shop.items_panel.ActiveSelf, _shop.down_panel.ActiveSelf, _shop.basket_panel.ActiveSelf, _shop.blockStatus));
 
-        shop.StartRoutine(shop.ShowBasketRoutine());
-        engine.Host.RunFor(0.12);
-        Assert.Equal((true, false, false), (shop.down_panel.ActiveSelf, shop.basket_panel.ActiveSelf, shop.blockStatus));
-        engine.Host.RunFor(0.26);
-        Assert.Equal((true, false, true), (shop.basket_panel.ActiveSelf, shop.items_panel.ActiveSelf, shop.blockStatus));
+        _shop.StartRoutine(_shop.ShowBasketRoutine());
+        _engine.Host.RunFor(0.12);
+        Assert.Equal((true, false, false), (_shop.down_panel.ActiveSelf, _shop.basket_panel.ActiveSelf, _shop.blockStatus));
+        _engine.Host.RunFor(0.26);
+        Assert.Equal((true, false, true), (_shop.basket_panel.ActiveSelf, _shop.items_panel.ActiveSelf, _shop.blockStatus));
 
         var engineShop = new SceneObject("CDT_Engine").AddComponent<CDT_Engine>();
         engineShop.car_info_window = new SceneObject("Info");
         engineShop.item_panel = new SceneObject("EngineItems");
         engineShop.StartRoutine(engineShop.ShowBasketRoutineEngine());
-        engine.Host.RunFor(0.4);
+        _engine.Host.RunFor(0.4);
         Assert.Equal((false, false, true), (engineShop.car_info_window.ActiveSelf, engineShop.item_panel.ActiveSelf, engineShop.blockStatus));
     }
 
@@ -161,11 +161,11 @@ public sealed class ShopTileTests : IDisposable
         var car = new SceneObject("OwnCar").AddComponent<VehicleBase>();
         PlayerPool.Instance.LocalPlayer!.currentVehicle = car;
         var tuning = new SceneObject("CDT_Tuning").AddComponent<CDT_Tuning>();
-        engine.Host.Step(5);
+        _engine.Host.Step(5);
 
         var place = new SceneObject("Garage").AddComponent<DeteilingCameraPosition>();
         place.deteil_camera = new SceneObject("Camera").AddComponent<AutosaloonCamera>();
-        engine.Host.Step(2);
+        _engine.Host.Step(2);
 
         Assert.Same(car.SceneObject, place.deteil_camera.target);
         Assert.Equal((5.871667f, 1552.836f), (place.deteil_camera._targetVerticalRotation, place.deteil_camera._targetHorizontalRotation));

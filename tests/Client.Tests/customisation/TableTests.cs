@@ -8,16 +8,16 @@ namespace Client.Tests.customisation;
 /// <summary>The model-name table and the colour palette as the dealership and the paint setter read them.</summary>
 public sealed class TableTests : IDisposable
 {
-    private readonly HostFixture engine = new();
-    private readonly List<string> warnings = [];
+    private readonly HostFixture _engine = new();
+    private readonly List<string> _warnings = [];
 
     public TableTests() => Log.MessageReceived += (message, _, type) =>
     {
         if (type == LogType.Warning)
-            warnings.Add(message);
+            _warnings.Add(message);
     };
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     [Theory]
     [InlineData(15000, "15000", false)]
@@ -33,7 +33,7 @@ public sealed class TableTests : IDisposable
     public void Model_names_by_id_and_ids_outside_the_table_read_NONE_with_a_log_line(int model, string name, bool logged)
     {
         Assert.Equal(name, VehicleModelNameTable.GetModelName(model));
-        Assert.Equal(logged, warnings.Any(w => w.Contains(model.ToString(), StringComparison.Ordinal)));
+        Assert.Equal(logged, _warnings.Any(w => w.Contains(model.ToString(), StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -47,7 +47,7 @@ public sealed class TableTests : IDisposable
         var last = VehicleModelNameTable.GetModelName(15171);
         Assert.NotEqual("NONE", last);
         Assert.Equal(64, names.Skip(7).Count(n => n != "NONE"));
-        Assert.Empty(warnings);
+        Assert.Empty(_warnings);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public sealed class TableTests : IDisposable
         Assert.True(Color.TryParseHex("#" + ColorPaletteTable.Hex(5), out var five));
         Assert.Equal(index1 == 5 ? five : Color.Red, Base(body));
         Assert.Equal(index2 == 5 ? five : Color.Red, Base(second));
-        Assert.Contains(warnings, w => w.Contains("outside the palette", StringComparison.Ordinal));
+        Assert.Contains(_warnings, w => w.Contains("outside the palette", StringComparison.Ordinal));
     }
 
     private static Color Base(Material m) => m.GetColor(Material.BaseColorProperty);

@@ -10,9 +10,9 @@ namespace Client.Tests.customisation;
 /// <summary>The tuning dialog's menu entry and the two read-only parts lists.</summary>
 public sealed class TuningWindowTests : IDisposable
 {
-    private readonly HostFixture engine = new();
+    private readonly HostFixture _engine = new();
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     [Theory]
     [InlineData(Language.Ru, "НЕДОСТУПНО", "ВЪЕЗД")]

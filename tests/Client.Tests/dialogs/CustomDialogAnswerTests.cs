@@ -1,34 +1,33 @@
 using Client.customisation;
 using Client.dialogs;
 using Engine;
-using Engine.Rendering;
 
 namespace Client.Tests.dialogs;
 
 /// <summary>The custom dialogs' answer road on a headless host: which kinds stay open, the cool-down, kind 0 closing.</summary>
 public sealed class CustomDialogAnswerTests : IDisposable
 {
-    private readonly HostFixture engine = new();
-    private readonly List<int> closed = [];
-    private readonly List<string> info = [];
-    private readonly Action<string, string, LogType> onLog;
+    private readonly HostFixture _engine = new();
+    private readonly List<int> _closed = [];
+    private readonly List<string> _info = [];
+    private readonly Action<string, string, LogType> _onLog;
 
     public CustomDialogAnswerTests()
     {
-        onLog = (message, _, type) =>
+        _onLog = (message, _, type) =>
         {
             if (type == LogType.Log)
-                info.Add(message);
+                _info.Add(message);
         };
-        Log.MessageReceived += onLog;
+        Log.MessageReceived += _onLog;
         foreach (var kind in new[] { 1, 18, 19, 20, 21, 23, 35, 42 })
-            CDialogHendler.RegisterCDialog(kind, (_, _, _, _) => { }, () => closed.Add(kind));
+            CDialogHendler.RegisterCDialog(kind, (_, _, _, _) => { }, () => _closed.Add(kind));
     }
 
     public void Dispose()
     {
-        Log.MessageReceived -= onLog;
-        engine.Dispose();
+        Log.MessageReceived -= _onLog;
+        _engine.Dispose();
     }
 
     [Theory]
@@ -49,9 +48,9 @@ public sealed class CustomDialogAnswerTests : IDisposable
         CDialogHendler.inputtext = "a|b";
         CDialogHendler.OnClickButton(button);
 
-        Assert.Contains($"OnClickButton {button} | a|b | -1", info);
+        Assert.Contains($"OnClickButton {button} | a|b | -1", _info);
         Assert.Equal(staysOpen ? kind : 0, CDialogHendler.CDialog_ID);
-        Assert.Equal(staysOpen ? [] : [kind], closed);
+        Assert.Equal(staysOpen ? [] : [kind], _closed);
         Assert.True(CDialogHendler.block);
     }
 
@@ -60,17 +59,17 @@ public sealed class CustomDialogAnswerTests : IDisposable
     {
         CDialogHendler.ShowCDialog(18, "0", "", "", "");
         CDialogHendler.OnClickButton(1);
-        engine.Host.RunFor(0.9);
+        _engine.Host.RunFor(0.9);
         CDialogHendler.OnClickButton(2);
-        Assert.Single(info, l => l.StartsWith("OnClickButton", StringComparison.Ordinal));
-        engine.Host.RunFor(0.2);
+        Assert.Single(_info, l => l.StartsWith("OnClickButton", StringComparison.Ordinal));
+        _engine.Host.RunFor(0.2);
         Assert.False(CDialogHendler.block);
         CDialogHendler.OnClickButton(2);
-        Assert.Equal(2, info.Count(l => l.StartsWith("OnClickButton", StringComparison.Ordinal)));
+        Assert.Equal(2, _info.Count(l => l.StartsWith("OnClickButton", StringComparison.Ordinal)));
 
         CDialogHendler.ShowCDialog(0, "", "", "", "");
         Assert.Equal((0, "", -1), (CDialogHendler.CDialog_ID, CDialogHendler.inputtext, CDialogHendler.CDialog_listitem));
-        Assert.Equal([18], closed);
+        Assert.Equal([18], _closed);
     }
 
     [Theory]

@@ -7,14 +7,14 @@ namespace Client.Tests.dialogs;
 
 public sealed class DialogServicesTests : IDisposable
 {
-    private readonly UiTestBed bed = new();
+    private readonly UiTestBed _bed = new();
 
-    public void Dispose() => bed.Dispose();
+    public void Dispose() => _bed.Dispose();
 
     [Fact]
     public void WaitOverlayBlocksInputAndHidesOnTheFourthFrameWithATimeout()
     {
-        var button = Ui.Button("Behind", bed.Root, "x", Color.Gray);
+        var button = Ui.Button("Behind", _bed.Root, "x", Color.Gray);
         var wait = WaitAnybodyAction.Instance;
         Assert.Same(wait, WaitAnybodyAction.Instance);
         var shown = 0;
@@ -28,15 +28,15 @@ public sealed class DialogServicesTests : IDisposable
         Assert.True(wait.IsShown);
         Assert.False(UiDriver.Click("Canvas/Behind", out var error));
         Assert.Contains("covered", error);
-        bed.Host.Step(10);
+        _bed.Host.Step(10);
         Assert.True(wait.IsShown);
         wait.Disable();
         Assert.True(UiDriver.Click("Canvas/Behind"));
 
         wait.Enable(true, 3);
-        bed.Host.Step(3);
+        _bed.Host.Step(3);
         Assert.True(wait.IsShown);
-        bed.Host.Step();
+        _bed.Host.Step();
         Assert.False(wait.IsShown);
         Assert.Equal(2, shown);
         Assert.Equal(3, hidden);
@@ -56,7 +56,7 @@ public sealed class DialogServicesTests : IDisposable
         centre.CreateNotification(5, 1, "panel without a player");
         Assert.Equal(["a", "b", "c"], Enumerable.Range(0, 3).Select(centre.ShownText));
         Assert.Equal(1, centre.QueuedCount);
-        bed.Run(1.1);
+        _bed.Run(1.1);
         Assert.Equal("d", centre.ShownText(0));
         centre.DeleteAllNotification();
         Assert.Null(centre.ShownText(0));
@@ -72,14 +72,14 @@ public sealed class DialogServicesTests : IDisposable
         Assert.Equal("Delete?", UiDriver.GetText("ClientMsgBox2/Window/Title"));
         Assert.Null(UiDriver.Find("ClientMsgBox2/Window/Button2"));
         Assert.True(UiDriver.Click("ClientMsgBox2/Window/Button1"));
-        bed.Host.Step();
+        _bed.Host.Step();
         Assert.Null(UiDriver.Find("ClientMsgBox2"));
         Assert.Equal(0, accepted);
 
         ClientDialogService.ShowMessageBox(ClientDialogType.MSGBOX, "Info", 3, "Saved", () => accepted++, 4, true, "OK");
         Assert.Equal("OK", UiDriver.GetText("ClientMsgBox2/Window/Button2"));
         Assert.True(UiDriver.Click("ClientMsgBox2/Window/Button2"));
-        bed.Host.Step();
+        _bed.Host.Step();
         Assert.Equal(1, accepted);
         Assert.Null(UiDriver.Find("ClientMsgBox2"));
     }
@@ -107,9 +107,9 @@ public sealed class DialogServicesTests : IDisposable
         bar.speed = 100;
         bar.restart = true;
         bar.isOn = true;
-        bed.Run(0.5);
+        _bed.Run(0.5);
         Assert.InRange(bar.currentPercent, 45, 55);
-        bed.Run(0.6);
+        _bed.Run(0.6);
         Assert.InRange(bar.currentPercent, 0, 15);
     }
 

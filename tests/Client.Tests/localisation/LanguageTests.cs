@@ -1,5 +1,4 @@
 using Client.localisation;
-using Client.N_Network;
 using Engine;
 using NetLib;
 
@@ -7,9 +6,9 @@ namespace Client.Tests.localisation;
 
 public sealed class LanguageTests : IDisposable
 {
-    private readonly HostFixture folder = new();
-    private readonly List<string> lines = [];
-    private int changes;
+    private readonly HostFixture _folder = new();
+    private readonly List<string> _lines = [];
+    private int _changes;
 
     public LanguageTests()
     {
@@ -22,11 +21,11 @@ public sealed class LanguageTests : IDisposable
     public void Dispose()
     {
         Log.MessageReceived -= Capture;
-        folder.Dispose();
+        _folder.Dispose();
     }
 
     // Without a connection every send attempt leaves this line; with none, nothing was attempted.
-    private int SendAttempts => lines.Count(l => l.Contains("[CustomRpcSender]"));
+    private int SendAttempts => _lines.Count(l => l.Contains("[CustomRpcSender]"));
 
     [Theory]
     [InlineData(null, Language.En)]
@@ -51,7 +50,7 @@ public sealed class LanguageTests : IDisposable
         LocalizationTable.ApplySavedLanguage();
         Assert.Equal(Language.En, LocalizationTable.CurrentLanguage);
         Assert.Equal(1, Prefs.GetInt(LocalizationTable.LanguageKey, -1));
-        Assert.Equal(1, changes);
+        Assert.Equal(1, _changes);
         Assert.Equal(0, SendAttempts);
     }
 
@@ -60,7 +59,7 @@ public sealed class LanguageTests : IDisposable
     {
         LocalizationTable.SetLanguage(Language.Ru, sendToServer: true, save: false);
         Assert.Equal(Language.En, LocalizationTable.CurrentLanguage);
-        Assert.Equal(0, changes);
+        Assert.Equal(0, _changes);
         Assert.Equal(0, SendAttempts);
         Assert.False(Prefs.HasKey(LocalizationTable.LanguageKey));
     }
@@ -71,7 +70,7 @@ public sealed class LanguageTests : IDisposable
         LocalizationTable.SetLanguage(Language.Ru, sendToServer: false, save: true);
         Assert.Equal(Language.Ru, LocalizationTable.CurrentLanguage);
         Assert.Equal(0, Prefs.GetInt(LocalizationTable.LanguageKey, -1));
-        Assert.Equal(1, changes);
+        Assert.Equal(1, _changes);
         Assert.Equal(0, SendAttempts);
     }
 
@@ -79,7 +78,7 @@ public sealed class LanguageTests : IDisposable
     public void EnglishWithoutSendOrSaveOnlyRaisesTheEvent()
     {
         LocalizationTable.SetLanguage(Language.En, false, false);
-        Assert.Equal(1, changes);
+        Assert.Equal(1, _changes);
         Assert.Equal(0, SendAttempts);
         Assert.False(Prefs.HasKey(LocalizationTable.LanguageKey));
     }
@@ -89,7 +88,7 @@ public sealed class LanguageTests : IDisposable
     {
         LocalizationTable.SetLanguage(Language.En, true, true);
         LocalizationTable.SetLanguage(Language.En, true, true);
-        Assert.Equal(2, changes);
+        Assert.Equal(2, _changes);
         Assert.Equal(2, SendAttempts);
         Assert.Equal(1, Prefs.GetInt(LocalizationTable.LanguageKey, -1));
     }
@@ -120,7 +119,7 @@ public sealed class LanguageTests : IDisposable
     {
         LocalizationTable.SetLanguage((Language)5, true, true);
         Assert.Equal(Language.En, LocalizationTable.CurrentLanguage);
-        Assert.Equal(0, changes);
+        Assert.Equal(0, _changes);
         Assert.Equal(0, SendAttempts);
     }
 
@@ -129,11 +128,11 @@ public sealed class LanguageTests : IDisposable
     {
         LocalizationTable.SetLanguage(Language.Ru, sendToServer: true, save: true);
         Assert.Equal(Language.Ru, LocalizationTable.CurrentLanguage);
-        Assert.Equal(1, changes);
-        Assert.Contains(lines, l => l.Contains("[CustomRpcSender] CustomRPC not sent: no connection"));
+        Assert.Equal(1, _changes);
+        Assert.Contains(_lines, l => l.Contains("[CustomRpcSender] CustomRPC not sent: no connection"));
     }
 
-    private void CountChange() => changes++;
+    private void CountChange() => _changes++;
 
-    private void Capture(string message, string stack, LogType type) => lines.Add(message);
+    private void Capture(string message, string stack, LogType type) => _lines.Add(message);
 }

@@ -6,9 +6,9 @@ namespace Client.Tests.localisation;
 
 public sealed class TextBindingTests : IDisposable
 {
-    private readonly HostFixture fixture = new();
+    private readonly HostFixture _fixture = new();
 
-    public void Dispose() => fixture.Dispose();
+    public void Dispose() => _fixture.Dispose();
 
     [Fact]
     public void LiveLabelsFollowEveryLanguageChangeAndDestroyedOnesStop()
@@ -21,7 +21,7 @@ public sealed class TextBindingTests : IDisposable
 
         var goneLabel = gone.SceneObject.GetComponent<Label>()!;
         SceneObject.Destroy(gone.SceneObject);
-        fixture.Host.Step();
+        _fixture.Host.Step();
         LocalizationTable.SetLanguage(Language.Ru, sendToServer: false, save: true);
 
         Assert.Equal("ОШИБКА", Text(first));

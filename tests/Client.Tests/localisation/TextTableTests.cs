@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json;
 using Client.localisation;
 
@@ -7,7 +6,7 @@ namespace Client.Tests.localisation;
 public sealed class TextTableTests : IDisposable
 {
     // The language is the host's: each test reads it on a host of its own.
-    private readonly HostFixture engine = new();
+    private readonly HostFixture _engine = new();
 
     private static readonly int[] ReservedTextRows =
         [62, .. Enumerable.Range(265, 13), .. Enumerable.Range(288, 8)];
@@ -124,7 +123,7 @@ public sealed class TextTableTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => LocalizedTextTable.RarityTexts[5]);
     }
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => _engine.Dispose();
 
     // Russian only sticks when saved; the host's throw-away data folder keeps the real settings out of it.
     private static void SetRussianSaved() => LocalizationTable.SetLanguage(Language.Ru, false, true);

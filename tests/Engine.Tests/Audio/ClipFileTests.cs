@@ -14,7 +14,7 @@ public sealed class ClipFileTests : IDisposable
     {
         var wav = Path.Combine(_dir, "out.wav");
         using (var host = EngineHost.CreateHeadless(new HostOptions
-               { DataFolder = _dir, Clock = new ManualClock(), FrameDelta = 1.0 / 60.0, AudioWavPath = wav, LogToFile = false }))
+        { DataFolder = _dir, Clock = new ManualClock(), FrameDelta = 1.0 / 60.0, AudioWavPath = wav, LogToFile = false }))
         {
             Assert.Contains("out.wav", AudioSystem.OutputDescription);
             var obj = new SceneObject("Tone");

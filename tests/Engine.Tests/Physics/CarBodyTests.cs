@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Physics;
-using Engine.Rendering;
 
 namespace Engine.Tests.Physics;
 

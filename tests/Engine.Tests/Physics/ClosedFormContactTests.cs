@@ -112,8 +112,8 @@ public class ClosedFormContactTests
             rb.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
             peds.Add((o, rb, from, to));
         }
-        const int frames = 150;
-        for (var frame = 0; frame < frames; frame++)
+        const int Frames = 150;
+        for (var frame = 0; frame < Frames; frame++)
         {
             foreach (var (o, rb, from, to) in peds)
             {

@@ -211,19 +211,19 @@ public class MovedBodyQueryTests
         foreach (var p in new[] { From, To })
         {
             var origin = p + new Vector3(0, 0.2f, -8);
-            const float radius = 0.25f;
-            var hitSomething = P.SphereCast(origin, radius, Vector3.UnitZ, out var hit, 12, P.AllLayers, QueryTriggerInteraction.Ignore);
+            const float Radius = 0.25f;
+            var hitSomething = P.SphereCast(origin, Radius, Vector3.UnitZ, out var hit, 12, P.AllLayers, QueryTriggerInteraction.Ignore);
             var travel = hitSomething ? hit.Distance : 12;
             for (var s = 0f; s < travel - 0.02f; s += 0.05f)
             {
                 var centre = origin + Vector3.UnitZ * s;
-                var inTheWay = colliders.FirstOrDefault(c => Accepts(c, P.AllLayers, QueryTriggerInteraction.Ignore) && Vector3.Distance(c.ClosestPoint(centre), centre) < radius - 0.01f);
+                var inTheWay = colliders.FirstOrDefault(c => Accepts(c, P.AllLayers, QueryTriggerInteraction.Ignore) && Vector3.Distance(c.ClosestPoint(centre), centre) < Radius - 0.01f);
                 Assert.True(inTheWay == null, $"{when}: the sphere cast towards {p} passed through {inTheWay?.SceneObject.Name} at {s:0.00} m");
             }
             if (hitSomething)
             {
                 var centre = origin + Vector3.UnitZ * hit.Distance;
-                Assert.InRange(Vector3.Distance(hit.Collider.ClosestPoint(centre), centre), radius - 0.02f, radius + 0.02f);
+                Assert.InRange(Vector3.Distance(hit.Collider.ClosestPoint(centre), centre), Radius - 0.02f, Radius + 0.02f);
             }
         }
     }

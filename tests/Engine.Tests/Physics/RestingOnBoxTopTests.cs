@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Physics;
 using Jitter2.Collision;
-using Jitter2.LinearMath;
 
 namespace Engine.Tests.Physics;
 

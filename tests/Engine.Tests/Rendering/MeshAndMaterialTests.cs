@@ -125,11 +125,21 @@ public class MeshAndMaterialTests
         var target = all[writer];
         switch (write)
         {
-            case "colour": target.Color = Color.Blue; break;
-            case "float": target.SetFloat("_Smoothness", 0.9f); break;
-            case "texture": target.MainTexture = new Texture2D(3, 3); break;
-            case "keyword on": target.EnableKeyword("_OWN"); break;
-            default: target.DisableKeyword("_SHARED"); break;
+            case "colour":
+                target.Color = Color.Blue;
+                break;
+            case "float":
+                target.SetFloat("_Smoothness", 0.9f);
+                break;
+            case "texture":
+                target.MainTexture = new Texture2D(3, 3);
+                break;
+            case "keyword on":
+                target.EnableKeyword("_OWN");
+                break;
+            default:
+                target.DisableKeyword("_SHARED");
+                break;
         }
         Assert.NotEqual(before, Look(target));
         for (var i = 0; i < all.Length; i++)

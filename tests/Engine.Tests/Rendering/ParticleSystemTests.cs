@@ -1,4 +1,3 @@
-using TestSupport;
 using System.Numerics;
 using Engine.Rendering;
 

@@ -152,15 +152,15 @@ public sealed class AccountAbuseTests
     [Fact]
     public async Task Composed_and_decomposed_spellings_of_an_address_are_one_account()
     {
-        const string composed = "Jos\u00e9@example.com";
-        const string decomposed = "Jose\u0301@example.com";
+        const string Composed = "Jos\u00e9@example.com";
+        const string Decomposed = "Jose\u0301@example.com";
         await using var server = await AccountServer.StartAsync();
-        var (_, created) = await server.PostAsync(AccountRoutes.Register, new CredentialsRequest(decomposed, Password));
+        var (_, created) = await server.PostAsync(AccountRoutes.Register, new CredentialsRequest(Decomposed, Password));
 
-        Assert.Equal(AccountError.EmailAlreadyInUse, (await server.PostAsync(AccountRoutes.Register, new CredentialsRequest(composed, Password))).Reply.Error);
+        Assert.Equal(AccountError.EmailAlreadyInUse, (await server.PostAsync(AccountRoutes.Register, new CredentialsRequest(Composed, Password))).Reply.Error);
         var (_, signedIn) = await server.PostAsync(AccountRoutes.SignIn, new CredentialsRequest("JOS\u00c9@EXAMPLE.COM", Password));
         Assert.Equal(created.Account!.Uid, signedIn.Account!.Uid);
-        Assert.Equal(composed, signedIn.Account.Email);
+        Assert.Equal(Composed, signedIn.Account.Email);
     }
 
     [Fact]
@@ -191,9 +191,9 @@ public sealed class AccountAbuseTests
         await server.PostAsync(AccountRoutes.SendPasswordReset, new EmailRequest(Victim));
 
         const UnixFileMode OwnerReadWrite = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        const UnixFileMode folder = OwnerReadWrite | UnixFileMode.UserExecute;
-        Assert.Equal(folder, File.GetUnixFileMode(server.Folder));
-        Assert.Equal(folder, File.GetUnixFileMode(server.Service.MailFolder));
+        const UnixFileMode Folder = OwnerReadWrite | UnixFileMode.UserExecute;
+        Assert.Equal(Folder, File.GetUnixFileMode(server.Folder));
+        Assert.Equal(Folder, File.GetUnixFileMode(server.Service.MailFolder));
         var database = Path.Combine(server.Folder, "accounts.db");
         // A connection of its own keeps the write-ahead files in place (other tests may close the shared pools).
         using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={database};Pooling=False"))
@@ -211,11 +211,11 @@ public sealed class AccountAbuseTests
         }
 
         // What an older version left readable is narrowed when the service opens it.
-        File.SetUnixFileMode(server.Folder, folder | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+        File.SetUnixFileMode(server.Folder, Folder | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
         File.SetUnixFileMode(Path.Combine(server.Folder, "accounts.db"), OwnerReadWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
         using (new AccountService(AccountServer.Options(server.Folder)))
         {
-            Assert.Equal(folder, File.GetUnixFileMode(server.Folder));
+            Assert.Equal(Folder, File.GetUnixFileMode(server.Folder));
             Assert.Equal(OwnerReadWrite, File.GetUnixFileMode(Path.Combine(server.Folder, "accounts.db")));
         }
     }

@@ -4,9 +4,9 @@ using System.Text.Json;
 using LocalServer.Accounts;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Protocol.Accounts;
@@ -19,21 +19,21 @@ public sealed class AccountServer : IAsyncDisposable
 {
     private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
 
-    private readonly WebApplication app;
+    private readonly WebApplication _app;
 
-    private readonly TempFolder folder;
+    private readonly TempFolder _folder;
 
     private AccountServer(TempFolder folder, ManualTime time, RecordingLogger log, AccountService service, WebApplication app, HttpClient http)
     {
-        this.folder = folder;
+        _folder = folder;
         Time = time;
         Log = log;
         Service = service;
-        this.app = app;
+        _app = app;
         Http = http;
     }
 
-    public string Folder => folder.Path;
+    public string Folder => _folder.Path;
 
     public AccountService Service { get; }
 
@@ -75,9 +75,9 @@ public sealed class AccountServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
-        await app.StopAsync();
-        await app.DisposeAsync();
+        await _app.StopAsync();
+        await _app.DisposeAsync();
         Service.Dispose();
-        folder.Dispose();
+        _folder.Dispose();
     }
 }

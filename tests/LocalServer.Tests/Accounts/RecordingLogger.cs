@@ -4,14 +4,14 @@ namespace LocalServer.Tests.Accounts;
 
 public sealed class RecordingLogger : ILogger
 {
-    private readonly List<string> lines = [];
+    private readonly List<string> _lines = [];
 
     public IReadOnlyList<string> Lines
     {
         get
         {
-            lock (lines)
-                return lines.ToArray();
+            lock (_lines)
+                return _lines.ToArray();
         }
     }
 
@@ -21,7 +21,7 @@ public sealed class RecordingLogger : ILogger
 
     public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
     {
-        lock (lines)
-            lines.Add(formatter(state, exception));
+        lock (_lines)
+            _lines.Add(formatter(state, exception));
     }
 }

@@ -12,22 +12,22 @@ public sealed class BotSessionTests : IDisposable
 {
     private const string KeySuffix = "suffix-for-the-bots";
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(20);
-    private readonly TempFolder folder = new("cityrp-bots-");
-    private readonly ConcurrentQueue<string> serverLog = new();
-    private readonly AccountService accounts;
-    private readonly LocalGameServer server;
+    private readonly TempFolder _folder = new("cityrp-bots-");
+    private readonly ConcurrentQueue<string> _serverLog = new();
+    private readonly AccountService _accounts;
+    private readonly LocalGameServer _server;
 
     public BotSessionTests()
     {
-        accounts = new AccountService(AccountServer.Options(folder.Path));
-        server = new LocalGameServer(new LocalGameServerOptions { Log = serverLog.Enqueue });
-        _ = new GameSessionFlow(server, new GameSessionFlowOptions
+        _accounts = new AccountService(AccountServer.Options(_folder.Path));
+        _server = new LocalGameServer(new LocalGameServerOptions { Log = _serverLog.Enqueue });
+        _ = new GameSessionFlow(_server, new GameSessionFlowOptions
         {
             BundleKeySuffix = KeySuffix,
-            ValidateToken = accounts.ValidateIdToken,
+            ValidateToken = _accounts.ValidateIdToken,
             KickDisconnectDelay = TimeSpan.FromSeconds(30),
         });
-        Assert.True(server.Start());
+        Assert.True(_server.Start());
     }
 
     [Fact]
@@ -38,13 +38,13 @@ public sealed class BotSessionTests : IDisposable
         first.SignInWith(GuestToken());
         second.SignInWith(GuestToken());
 
-        Assert.True(first.Connect("127.0.0.1", server.Port));
-        Assert.True(second.Connect("127.0.0.1", server.Port));
+        Assert.True(first.Connect("127.0.0.1", _server.Port));
+        Assert.True(second.Connect("127.0.0.1", _server.Port));
         Assert.True(BotClient.RunUntil(() => first.SignedIn && second.SignedIn, Timeout, first, second),
-            string.Join("\n", first.Log.Concat(second.Log).Concat(serverLog)));
-        Assert.True(BotClient.RunUntil(() => server.Players.Count(p => p.Game.DateAnswerMatched) == 2, Timeout, first, second), "both date answers");
+            string.Join("\n", first.Log.Concat(second.Log).Concat(_serverLog)));
+        Assert.True(BotClient.RunUntil(() => _server.Players.Count(p => p.Game.DateAnswerMatched) == 2, Timeout, first, second), "both date answers");
 
-        var sessions = server.Players.OrderBy(p => p.Nickname).ToArray();
+        var sessions = _server.Players.OrderBy(p => p.Nickname).ToArray();
         Assert.Equal(["first", "second"], sessions.Select(p => p.Nickname));
         Assert.All(sessions, p => Assert.True(p.Joined && p.ClassRequested && p.Game.Validated));
         Assert.Equal([first.PlayerId, second.PlayerId], sessions.Select(p => p.Id));
@@ -63,13 +63,13 @@ public sealed class BotSessionTests : IDisposable
         good.SignInWith(GuestToken());
         bad.SignInWith("not-a-token");
 
-        good.Connect("127.0.0.1", server.Port);
-        bad.Connect("127.0.0.1", server.Port);
+        good.Connect("127.0.0.1", _server.Port);
+        bad.Connect("127.0.0.1", _server.Port);
 
         Assert.True(BotClient.RunUntil(() => good.SignedIn && bad.KickCode != null, Timeout, good, bad));
         Assert.Equal(KickCode.InvalidTokenAccount, bad.KickCode);
         Assert.False(bad.SignedIn);
-        Assert.Single(server.Players, p => p.Game.Validated);
+        Assert.Single(_server.Players, p => p.Game.Validated);
     }
 
     [Fact]
@@ -83,29 +83,29 @@ public sealed class BotSessionTests : IDisposable
             Assert.True(bot.SendSync(state));
             Assert.True(bot.Send(new WeaponSlotChoice(2)));
         }
-        Assert.True(BotClient.RunUntil(() => server.DroppedMessages >= 40, Timeout, bot), $"{server.DroppedMessages} dropped");
+        Assert.True(BotClient.RunUntil(() => _server.DroppedMessages >= 40, Timeout, bot), $"{_server.DroppedMessages} dropped");
         // The first drop is reported at once, the rest in the next summary a second later.
         Assert.True(BotClient.RunUntil(() => Summaries().Any(l => l.Contains("custom message 145 with no handler"))
             && Summaries().Any(l => l.Contains("packet 207 with no handler")), Timeout, bot));
 
         Assert.InRange(Summaries().Length, 1, 3);
-        Assert.DoesNotContain(serverLog, l => l.Contains("no handler") && !l.Contains("dropped:"));
+        Assert.DoesNotContain(_serverLog, l => l.Contains("no handler") && !l.Contains("dropped:"));
     }
 
-    private string[] Summaries() => serverLog.Where(l => l.Contains("dropped:")).ToArray();
+    private string[] Summaries() => _serverLog.Where(l => l.Contains("dropped:")).ToArray();
 
     [Fact]
     public void A_cut_message_is_counted_and_the_session_goes_on()
     {
         using var bot = SignedInBot("cutter");
-        var before = server.DroppedMessages;
+        var before = _server.DroppedMessages;
 
         // A language message with no byte after its sub-id, then a whole one.
         Assert.True(bot.SendCustomBytes(CustomMessageId.RPC_LANGUAGE, []));
         Assert.True(bot.Send(new LanguageChoice(0)));
 
-        Assert.True(BotClient.RunUntil(() => server.Players.Single().Game.Language == 0, Timeout, bot));
-        Assert.Equal(before + 1, server.DroppedMessages);
+        Assert.True(BotClient.RunUntil(() => _server.Players.Single().Game.Language == 0, Timeout, bot));
+        Assert.Equal(before + 1, _server.DroppedMessages);
         Assert.True(BotClient.RunUntil(() => Summaries().Any(l => l.Contains("custom message 118 cut short")), Timeout, bot));
     }
 
@@ -114,18 +114,18 @@ public sealed class BotSessionTests : IDisposable
     {
         var bot = new BotClient(nickname);
         bot.SignInWith(GuestToken());
-        bot.Connect("127.0.0.1", server.Port);
+        bot.Connect("127.0.0.1", _server.Port);
         Assert.True(BotClient.RunUntil(() => bot.SignedIn, Timeout, bot), $"{nickname} did not sign in");
         return bot;
     }
 
-    private string GuestToken() => accounts.IssueIdToken(accounts.SignInAnonymously().SessionToken).IdToken!;
+    private string GuestToken() => _accounts.IssueIdToken(_accounts.SignInAnonymously().SessionToken).IdToken!;
 
     public void Dispose()
     {
-        server.Dispose();
-        accounts.Dispose();
+        _server.Dispose();
+        _accounts.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        folder.Dispose();
+        _folder.Dispose();
     }
 }

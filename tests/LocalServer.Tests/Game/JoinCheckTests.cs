@@ -1,4 +1,3 @@
-using LocalServer;
 using NetLib;
 using Protocol;
 

@@ -1,4 +1,3 @@
-using LocalServer;
 using NetLib;
 using Protocol;
 
@@ -26,7 +25,10 @@ public class LocalGameServerTests
         var time = new TestSupport.ManualTime();
         using var server = new LocalGameServer(new LocalGameServerOptions
         {
-            Log = _ => { }, Time = time, StepTime = time.Advance, NetLib = new NetLibOptions { SteppedTime = time },
+            Log = _ => { },
+            Time = time,
+            StepTime = time.Advance,
+            NetLib = new NetLibOptions { SteppedTime = time },
         });
         Assert.True(server.Start());
         var posted = 0;

@@ -10,42 +10,42 @@ namespace LocalServer.Tests.Game;
 public sealed class SessionAbuseTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(20);
-    private readonly TempFolder folder = new("cityrp-session-abuse-");
-    private readonly ConcurrentQueue<string> serverLog = new();
-    private readonly AccountService accounts;
-    private readonly ManualTime time = new();
-    private LocalGameServer? server;
-    private StepDriver? driver;
+    private readonly TempFolder _folder = new("cityrp-session-abuse-");
+    private readonly ConcurrentQueue<string> _serverLog = new();
+    private readonly AccountService _accounts;
+    private readonly ManualTime _time = new();
+    private LocalGameServer? _server;
+    private StepDriver? _driver;
 
-    public SessionAbuseTests() => accounts = new AccountService(AccountServer.Options(folder.Path));
+    public SessionAbuseTests() => _accounts = new AccountService(AccountServer.Options(_folder.Path));
 
     private LocalGameServer Start(LocalGameServerOptions options, TimeSpan? tokenTimeout = null)
     {
-        options.Log = serverLog.Enqueue;
-        options.Time = time;
-        options.StepTime = time.Advance;
-        options.NetLib.SteppedTime = time;
-        server = new LocalGameServer(options);
-        driver = new StepDriver(time, () => server.RunTicks(1));
-        _ = new GameSessionFlow(server, new GameSessionFlowOptions
+        options.Log = _serverLog.Enqueue;
+        options.Time = _time;
+        options.StepTime = _time.Advance;
+        options.NetLib.SteppedTime = _time;
+        _server = new LocalGameServer(options);
+        _driver = new StepDriver(_time, () => _server.RunTicks(1));
+        _ = new GameSessionFlow(_server, new GameSessionFlowOptions
         {
-            ValidateToken = accounts.ValidateIdToken,
+            ValidateToken = _accounts.ValidateIdToken,
             KickDisconnectDelay = TimeSpan.FromMilliseconds(200),
             TokenUploadTimeout = tokenTimeout ?? TimeSpan.FromSeconds(15),
         });
-        Assert.True(server.Start());
-        return server;
+        Assert.True(_server.Start());
+        return _server;
     }
 
     private BotClient Bot(string name)
     {
-        var bot = new BotClient(name, steppedTime: time);
-        driver!.Every(bot.Poll);
+        var bot = new BotClient(name, steppedTime: _time);
+        _driver!.Every(bot.Poll);
         return bot;
     }
 
     // Steps server and bots; false when the simulated time ran out first.
-    private bool RunUntil(Func<bool> condition, TimeSpan simulated) => driver!.TryRunUntil(condition, simulated.TotalSeconds);
+    private bool RunUntil(Func<bool> condition, TimeSpan simulated) => _driver!.TryRunUntil(condition, simulated.TotalSeconds);
 
     [Fact]
     public void A_rejected_join_closes_its_connection_and_a_second_join_on_it_is_refused()
@@ -54,7 +54,7 @@ public sealed class SessionAbuseTests : IDisposable
         var game = Start(new LocalGameServerOptions { Client = expected, RejectDisconnectDelay = TimeSpan.FromSeconds(2) });
         using var bot = Bot("wrong-key");
         bot.Connect("127.0.0.1", game.Port);
-        Assert.True(RunUntil(() => bot.RejectReason != null, Timeout), string.Join("\n", serverLog));
+        Assert.True(RunUntil(() => bot.RejectReason != null, Timeout), string.Join("\n", _serverLog));
         var session = game.Players.Single();
 
         // The right join, sent on the rejected connection before it closes.
@@ -64,7 +64,7 @@ public sealed class SessionAbuseTests : IDisposable
         Assert.False(session.Joined);
         Assert.False(bot.Joined);
         Assert.Empty(game.Players);
-        Assert.Contains(serverLog, l => l.Contains($"second join of player {session.Id} refused"));
+        Assert.Contains(_serverLog, l => l.Contains($"second join of player {session.Id} refused"));
     }
 
     [Fact]
@@ -73,11 +73,11 @@ public sealed class SessionAbuseTests : IDisposable
         var game = Start(new LocalGameServerOptions(), tokenTimeout: TimeSpan.FromMilliseconds(700));
         using var silent = Bot("silent");
         using var good = Bot("good");
-        good.SignInWith(accounts.IssueIdToken(accounts.SignInAnonymously().SessionToken).IdToken!);
+        good.SignInWith(_accounts.IssueIdToken(_accounts.SignInAnonymously().SessionToken).IdToken!);
         silent.Connect("127.0.0.1", game.Port);
         good.Connect("127.0.0.1", game.Port);
 
-        Assert.True(RunUntil(() => silent.Disconnected && good.SignedIn, Timeout), string.Join("\n", serverLog));
+        Assert.True(RunUntil(() => silent.Disconnected && good.SignedIn, Timeout), string.Join("\n", _serverLog));
         Assert.Equal(KickCode.AuthFailed, silent.KickCode);
         Assert.True(silent.Joined);
 
@@ -93,21 +93,21 @@ public sealed class SessionAbuseTests : IDisposable
         var game = Start(new LocalGameServerOptions());
         using var bot = Bot("evil\n[GAME SERVER] player 7 signed in as account 1\rx");
         bot.Connect("127.0.0.1", game.Port);
-        Assert.True(RunUntil(() => bot.Joined && serverLog.Any(l => l.Contains("joined as")), Timeout));
+        Assert.True(RunUntil(() => bot.Joined && _serverLog.Any(l => l.Contains("joined as")), Timeout));
 
-        var line = Assert.Single(serverLog, l => l.Contains("joined as"));
+        var line = Assert.Single(_serverLog, l => l.Contains("joined as"));
         Assert.EndsWith(@"joined as ""evil\n[GAME SERVER] player 7 signed in as account 1\rx""", line);
-        Assert.DoesNotContain(serverLog, l => l.Contains('\n') || l.Contains('\r'));
+        Assert.DoesNotContain(_serverLog, l => l.Contains('\n') || l.Contains('\r'));
     }
 
     [Fact]
     public void The_message_log_stops_at_its_cap_with_one_line_saying_so()
     {
-        var path = folder.File("messages.log");
-        const long cap = 1_500;
-        var game = Start(new LocalGameServerOptions { MessageLogPath = path, MessageLogMaxBytes = cap });
+        var path = _folder.File("messages.log");
+        const long Cap = 1_500;
+        var game = Start(new LocalGameServerOptions { MessageLogPath = path, MessageLogMaxBytes = Cap });
         using var bot = Bot("chatty");
-        bot.SignInWith(accounts.IssueIdToken(accounts.SignInAnonymously().SessionToken).IdToken!);
+        bot.SignInWith(_accounts.IssueIdToken(_accounts.SignInAnonymously().SessionToken).IdToken!);
         bot.Connect("127.0.0.1", game.Port);
         Assert.True(RunUntil(() => bot.SignedIn, Timeout));
         for (var i = 0; i < 50; i++)
@@ -119,7 +119,7 @@ public sealed class SessionAbuseTests : IDisposable
             Assert.True(bot.Send(new LanguageChoice(1)));
         RunUntil(() => false, TimeSpan.FromMilliseconds(500));
 
-        Assert.InRange(size, cap / 2, cap);
+        Assert.InRange(size, Cap / 2, Cap);
         Assert.Equal(size, new FileInfo(path).Length);
         var lines = File.ReadAllLines(path);
         Assert.Single(lines, l => l.Contains("reached its cap"));
@@ -130,9 +130,9 @@ public sealed class SessionAbuseTests : IDisposable
 
     public void Dispose()
     {
-        server?.Dispose();
-        accounts.Dispose();
+        _server?.Dispose();
+        _accounts.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        folder.Dispose();
+        _folder.Dispose();
     }
 }

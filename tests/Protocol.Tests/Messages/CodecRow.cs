@@ -9,8 +9,8 @@ namespace Protocol.Tests.Messages;
 /// </summary>
 public sealed class CodecRow
 {
-    private readonly Func<BitStream, object?> tryRead;
-    private readonly Action<BitStream> write;
+    private readonly Func<BitStream, object?> _tryRead;
+    private readonly Action<BitStream> _write;
 
     private CodecRow(Type codec, object message, string? hex, bool prefixesRead, Action<BitStream> write, Func<BitStream, object?> tryRead)
     {
@@ -18,8 +18,8 @@ public sealed class CodecRow
         Message = message;
         Hex = hex;
         PrefixesRead = prefixesRead;
-        this.write = write;
-        this.tryRead = tryRead;
+        _write = write;
+        _tryRead = tryRead;
     }
 
     public Type Codec { get; }
@@ -40,12 +40,12 @@ public sealed class CodecRow
     public (byte[] Bytes, int Bits) Written()
     {
         var stream = new BitStream();
-        write(stream);
+        _write(stream);
         return (stream.AsSpan().ToArray(), stream.LengthInBits);
     }
 
     /// <summary>Reads the first <paramref name="bits"/> bits of <paramref name="bytes"/>; null when refused.</summary>
-    public object? Read(byte[] bytes, int bits) => tryRead(Over(bytes, bits));
+    public object? Read(byte[] bytes, int bits) => _tryRead(Over(bytes, bits));
 
     public static BitStream Over(byte[] bytes, int bits)
     {

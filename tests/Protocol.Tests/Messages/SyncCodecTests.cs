@@ -11,25 +11,58 @@ public class SyncCodecTests
 {
     private static readonly OnFootSyncData OnFoot = new()
     {
-        LeftRight = -127, UpDown = 127, Keys = 8, Position = new Vector3(1.5f, -2f, 30f), Rotation = new Quaternion(0.1f, 0.2f, 0.3f, 0.9f),
-        Health = 100, Armour = 49, Weapon = 3, AnimationLoop = 1, Velocity = new Vector3(0.1f, 0, -0.1f),
-        SurfOffset = new Vector3(0.5f, 0, 1), SurfVehicleId = 12, AnimationId = 1189, HeadLook = -4,
+        LeftRight = -127,
+        UpDown = 127,
+        Keys = 8,
+        Position = new Vector3(1.5f, -2f, 30f),
+        Rotation = new Quaternion(0.1f, 0.2f, 0.3f, 0.9f),
+        Health = 100,
+        Armour = 49,
+        Weapon = 3,
+        AnimationLoop = 1,
+        Velocity = new Vector3(0.1f, 0, -0.1f),
+        SurfOffset = new Vector3(0.5f, 0, 1),
+        SurfVehicleId = 12,
+        AnimationId = 1189,
+        HeadLook = -4,
     };
 
     private static readonly InCarSyncData InCar = new()
     {
-        VehicleId = 600, LeftRight = 1, UpDown = -1, Keys = 2, Rotation = new Quaternion(0, 0.6f, 0, 0.8f), Position = new Vector3(10, 20, 3),
-        VehicleHealth = 875.5f, Health = 90, Armour = 10, Gear = 3, Forward = true, Drifting = true, TrailerId = 601, Speed = 12.5f,
+        VehicleId = 600,
+        LeftRight = 1,
+        UpDown = -1,
+        Keys = 2,
+        Rotation = new Quaternion(0, 0.6f, 0, 0.8f),
+        Position = new Vector3(10, 20, 3),
+        VehicleHealth = 875.5f,
+        Health = 90,
+        Armour = 10,
+        Gear = 3,
+        Forward = true,
+        Drifting = true,
+        TrailerId = 601,
+        Speed = 12.5f,
     };
 
     private static readonly PassengerSyncData Passenger = new()
     {
-        VehicleId = 5, Seat = 2, Health = 77, Armour = 5, LeftRight = 3, UpDown = 4, Keys = -1, Position = new Vector3(1, 2, 3),
+        VehicleId = 5,
+        Seat = 2,
+        Health = 77,
+        Armour = 5,
+        LeftRight = 3,
+        UpDown = 4,
+        Keys = -1,
+        Position = new Vector3(1, 2, 3),
     };
 
     private static readonly TrailerSyncData Trailer = new()
     {
-        TrailerId = 9, Position = new Vector3(1, 2, 3), Rotation = new Quaternion(0.1f, 0.2f, 0.3f, 0.9f), Velocity = new Vector3(0.4f, 0.5f, 0.6f),
+        TrailerId = 9,
+        Position = new Vector3(1, 2, 3),
+        Rotation = new Quaternion(0.1f, 0.2f, 0.3f, 0.9f),
+        Velocity = new Vector3(0.4f, 0.5f, 0.6f),
     };
 
     public static readonly TheoryData<string> ClientForms = ["207", "200", "210", "211", "212"];
@@ -148,35 +181,71 @@ public class SyncCodecTests
         "207" => (s => OnFootSyncPacket.Write(s, OnFoot), Le(w =>
         {
             w.Write((byte)207);
-            w.Write(OnFoot.LeftRight); w.Write(OnFoot.UpDown); w.Write(OnFoot.Keys);
-            V(w, OnFoot.Position); Q(w, OnFoot.Rotation);
-            w.Write(OnFoot.Health); w.Write(OnFoot.Armour); w.Write(OnFoot.Weapon); w.Write(OnFoot.AnimationLoop);
-            V(w, OnFoot.Velocity); V(w, OnFoot.SurfOffset); w.Write(OnFoot.SurfVehicleId); w.Write(OnFoot.AnimationId); w.Write(OnFoot.HeadLook);
+            w.Write(OnFoot.LeftRight);
+            w.Write(OnFoot.UpDown);
+            w.Write(OnFoot.Keys);
+            V(w, OnFoot.Position);
+            Q(w, OnFoot.Rotation);
+            w.Write(OnFoot.Health);
+            w.Write(OnFoot.Armour);
+            w.Write(OnFoot.Weapon);
+            w.Write(OnFoot.AnimationLoop);
+            V(w, OnFoot.Velocity);
+            V(w, OnFoot.SurfOffset);
+            w.Write(OnFoot.SurfVehicleId);
+            w.Write(OnFoot.AnimationId);
+            w.Write(OnFoot.HeadLook);
         }), OnFootSyncPacket.Length, r => OnFootSyncPacket.TryRead(r, out var d) ? s => OnFootSyncPacket.Write(s, d) : null),
         "200" => (s => DriverSyncPacket.Write(s, InCar), Le(w =>
         {
             w.Write((byte)200);
-            w.Write(InCar.VehicleId); w.Write(InCar.LeftRight); w.Write(InCar.UpDown); w.Write(InCar.Keys);
-            Q(w, InCar.Rotation); V(w, InCar.Position); V(w, InCar.Velocity); w.Write(InCar.VehicleHealth);
-            w.Write(InCar.Health); w.Write(InCar.Armour); w.Write(InCar.Gear); w.Write((byte)1); w.Write((byte)1);
-            w.Write(InCar.TrailerId); w.Write(InCar.Speed);
+            w.Write(InCar.VehicleId);
+            w.Write(InCar.LeftRight);
+            w.Write(InCar.UpDown);
+            w.Write(InCar.Keys);
+            Q(w, InCar.Rotation);
+            V(w, InCar.Position);
+            V(w, InCar.Velocity);
+            w.Write(InCar.VehicleHealth);
+            w.Write(InCar.Health);
+            w.Write(InCar.Armour);
+            w.Write(InCar.Gear);
+            w.Write((byte)1);
+            w.Write((byte)1);
+            w.Write(InCar.TrailerId);
+            w.Write(InCar.Speed);
         }), DriverSyncPacket.Length, r => DriverSyncPacket.TryRead(r, out var d) ? s => DriverSyncPacket.Write(s, d) : null),
         "210" => (s => TrailerSyncPacket.Write(s, Trailer), Le(w =>
         {
             w.Write((byte)210);
-            w.Write(Trailer.TrailerId); V(w, Trailer.Position); Q(w, Trailer.Rotation); V(w, Trailer.Velocity);
-            w.Write(0); w.Write(0); w.Write(0);
+            w.Write(Trailer.TrailerId);
+            V(w, Trailer.Position);
+            Q(w, Trailer.Rotation);
+            V(w, Trailer.Velocity);
+            w.Write(0);
+            w.Write(0);
+            w.Write(0);
         }), TrailerSyncPacket.Length, r => TrailerSyncPacket.TryRead(r, out var d) ? s => TrailerSyncPacket.Write(s, d) : null),
         "211" => (s => PassengerSyncPacket.Write(s, Passenger), Le(w =>
         {
             w.Write((byte)211);
-            w.Write(Passenger.VehicleId); w.Write(Passenger.Seat); w.Write((byte)1); w.Write(Passenger.Health); w.Write(Passenger.Armour);
-            w.Write(Passenger.LeftRight); w.Write(Passenger.UpDown); w.Write(Passenger.Keys); V(w, Passenger.Position);
+            w.Write(Passenger.VehicleId);
+            w.Write(Passenger.Seat);
+            w.Write((byte)1);
+            w.Write(Passenger.Health);
+            w.Write(Passenger.Armour);
+            w.Write(Passenger.LeftRight);
+            w.Write(Passenger.UpDown);
+            w.Write(Passenger.Keys);
+            V(w, Passenger.Position);
         }), PassengerSyncPacket.Length, r => PassengerSyncPacket.TryRead(r, out var d) ? s => PassengerSyncPacket.Write(s, d) : null),
         _ => (s => SpectatorSyncPacket.Write(s, new Vector3(4, 5, 6)), Le(w =>
         {
             w.Write((byte)212);
-            w.Write((short)0); w.Write((short)0); w.Write((short)0); V(w, new Vector3(4, 5, 6));
+            w.Write((short)0);
+            w.Write((short)0);
+            w.Write((short)0);
+            V(w, new Vector3(4, 5, 6));
         }), SpectatorSyncPacket.Length, r => SpectatorSyncPacket.TryRead(r, out var p) ? s => SpectatorSyncPacket.Write(s, p) : null),
     };
 
@@ -190,12 +259,17 @@ public class SyncCodecTests
 
     private static void V(BinaryWriter w, Vector3 v)
     {
-        w.Write(v.X); w.Write(v.Y); w.Write(v.Z);
+        w.Write(v.X);
+        w.Write(v.Y);
+        w.Write(v.Z);
     }
 
     private static void Q(BinaryWriter w, Quaternion q)
     {
-        w.Write(q.W); w.Write(q.X); w.Write(q.Y); w.Write(q.Z);
+        w.Write(q.W);
+        w.Write(q.X);
+        w.Write(q.Y);
+        w.Write(q.Z);
     }
 
     /// <summary>Reads the first bits and writes what was read again; null when refused.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Client.core;
 using Engine;
 using Engine.UI;
 
@@ -11,14 +10,14 @@ public sealed class CameraMoveArea : Component, IDragHandler, IEndDragHandler
     /// <summary>Look-axis units per canvas unit dragged.</summary>
     public float sensitivity = 0.12f;
 
-    private bool wrote;
+    private bool _wrote;
 
     public void OnDrag(PointerEventData data)
     {
         var s = SceneObject.GetComponentInParent<Canvas>()?.ScaleFactor is > 0f and var f ? f : 1f;
         VirtualInputState.SetAxis(ThirdPersonCamera.LookX, data.Delta.X / s * sensitivity);
         VirtualInputState.SetAxis(ThirdPersonCamera.LookY, -data.Delta.Y / s * sensitivity);
-        wrote = true;
+        _wrote = true;
     }
 
     public void OnEndDrag(PointerEventData data) => Clear();
@@ -26,9 +25,9 @@ public sealed class CameraMoveArea : Component, IDragHandler, IEndDragHandler
     protected override void LateUpdate()
     {
         // A drag step turns the camera once; without a new one the axes rest.
-        if (wrote)
+        if (_wrote)
         {
-            wrote = false;
+            _wrote = false;
             return;
         }
         Clear();
@@ -52,16 +51,16 @@ public sealed class LockSprintButton : Component
     public Color activeColor = new(0.93f, 0.65f, 0.11f, 0.9f), defaultColor = new(0f, 0f, 0f, 0.45f);
 
     private ThirdPersonController? controller;
-    private readonly Action onSpawn;
+    private readonly Action _onSpawn;
 
-    public LockSprintButton() => onSpawn = Take;
+    public LockSprintButton() => _onSpawn = Take;
 
     /// <summary>Which look it shows: true for the lock on.</summary>
     public bool ShowsLock { get; private set; }
 
     protected override void Awake()
     {
-        Listen(() => LocalPlayer.OnSpawnPlayer += onSpawn, () => LocalPlayer.OnSpawnPlayer -= onSpawn);
+        Listen(() => LocalPlayer.OnSpawnPlayer += _onSpawn, () => LocalPlayer.OnSpawnPlayer -= _onSpawn);
         Show(false);
     }
 

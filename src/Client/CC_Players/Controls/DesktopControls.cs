@@ -20,8 +20,8 @@ public sealed class DesktopControls : Component
 
     public const string RightMouseButton = "PKM";
 
-    private readonly bool[] held = new bool[Keys.Length];
-    private bool rightMouse;
+    private readonly bool[] _held = new bool[Keys.Length];
+    private bool _rightMouse;
     private float horizontal, vertical;
 
     protected override void Update()
@@ -30,18 +30,18 @@ public sealed class DesktopControls : Component
         for (var i = 0; i < Keys.Length; i++)
         {
             var down = !typing && Input.GetKey(Keys[i].Key);
-            if (down == held[i])
+            if (down == _held[i])
                 continue;
-            held[i] = down;
+            _held[i] = down;
             if (down)
                 VirtualInputState.SetButtonDown(Keys[i].Button);
             else
                 VirtualInputState.SetButtonUp(Keys[i].Button);
         }
         var mouse = Input.GetMouseButton(1);
-        if (mouse != rightMouse)
+        if (mouse != _rightMouse)
         {
-            rightMouse = mouse;
+            _rightMouse = mouse;
             if (mouse)
                 VirtualInputState.SetButtonDown(RightMouseButton);
             else

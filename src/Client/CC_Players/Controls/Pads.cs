@@ -18,9 +18,9 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IDragHand
     public Color activeColor = new(1f, 1f, 1f, 0.35f);
     public float handleLimit = 1f;
 
-    private Vector2 pressPosition;
+    private Vector2 _pressPosition;
     private float pressTime;
-    private bool touched;
+    private bool _touched;
     private ThirdPersonController? controller;
     private InputService? input;
 
@@ -52,9 +52,9 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IDragHand
     public void Press(Vector2 point, float now)
     {
         pressTime = now;
-        if (!touched)
+        if (!_touched)
         {
-            touched = true;
+            _touched = true;
             if (backgroundImage != null)
             {
                 backgroundImage.Sprite = activeImage ?? backgroundImage.Sprite;
@@ -62,7 +62,7 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IDragHand
             }
         }
         background?.SceneObject.SetActive(true);
-        pressPosition = point;
+        _pressPosition = point;
         if (background != null)
             background.AnchoredPosition = point;
         if (handle != null)
@@ -74,7 +74,7 @@ public sealed class FloatingJoystick : Component, IPointerDownHandler, IDragHand
         controller ??= PlayerPool.ExistingInstance?.LocalPlayer?.cc;
         if (controller == null)
             return;
-        var d = point - pressPosition;
+        var d = point - _pressPosition;
         var w = background?.Size.X ?? 200f;
         if (PadRules.HoldsSlowStart(now - pressTime, d, w))
             controller.SetMovementSmoothing(ThirdPersonController.PadSmoothing);
@@ -119,7 +119,7 @@ public sealed class CustomFloatingJoystick : Component, IPointerDownHandler, IDr
     public RectTransform? background, handle;
     public float handleLimit = 1f;
 
-    private Vector2 pressPosition;
+    private Vector2 _pressPosition;
     private float pressTime;
     private ThirdPersonController? controller;
 
@@ -133,7 +133,7 @@ public sealed class CustomFloatingJoystick : Component, IPointerDownHandler, IDr
         background?.SceneObject.SetActive(true);
         var point = PadRules.CanvasPoint(this, data.Position);
         Drag(point, pressTime);
-        pressPosition = point;
+        _pressPosition = point;
         if (background != null)
             background.AnchoredPosition = point;
         if (handle != null)
@@ -160,7 +160,7 @@ public sealed class CustomFloatingJoystick : Component, IPointerDownHandler, IDr
 
     private void Drag(Vector2 point, float now)
     {
-        var d = point - pressPosition;
+        var d = point - _pressPosition;
         if (PadRules.HoldsSlowStart(now - pressTime, d, background?.Size.X ?? 200f))
             controller?.SetMovementSmoothing(ThirdPersonController.PadSmoothing);
         else

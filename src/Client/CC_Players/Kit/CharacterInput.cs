@@ -60,8 +60,8 @@ public sealed class CharacterInput : Component
         isAimingLocked = false;
     }
 
-    private bool aimShown, sprintShown;
-    private string restingCamera = "Default";
+    private bool _aimShown, _sprintShown;
+    private string _restingCamera = "Default";
 
     protected override void Update()
     {
@@ -80,19 +80,19 @@ public sealed class CharacterInput : Component
     {
         var aiming = isAimingLocked;
         var sprinting = cc is { isSprinting: true } && !aiming;
-        if (aiming == aimShown && sprinting == sprintShown)
+        if (aiming == _aimShown && sprinting == _sprintShown)
             return;
-        if (!aimShown && !sprintShown)
-            restingCamera = CameraState.Length > 0 ? CameraState : "Default";
-        aimShown = aiming;
-        sprintShown = sprinting;
+        if (!_aimShown && !_sprintShown)
+            _restingCamera = CameraState.Length > 0 ? CameraState : "Default";
+        _aimShown = aiming;
+        _sprintShown = sprinting;
         animator?.SetBool(AnimatorParameterNames.IsAiming, aiming);
         if (aiming)
             ChangeCameraState("Aiming", true, false);
         else if (sprinting)
-            ChangeCameraState(restingCamera == "FOV_45" ? "Sprint_45" : "Sprint", true, false);
+            ChangeCameraState(_restingCamera == "FOV_45" ? "Sprint_45" : "Sprint", true, false);
         else
-            ChangeCameraState(restingCamera, true, false);
+            ChangeCameraState(_restingCamera, true, false);
     }
 
     /// <summary>

@@ -8,7 +8,7 @@ namespace Client.CC_Players;
 /// <summary>A foot's trigger of the kit: it follows its foot and notices when the foot comes down.</summary>
 public sealed class FootStepTrigger : Component
 {
-    private bool lifted;
+    private bool _lifted;
 
     /// <summary>Above this height over the character's feet the foot counts as lifted; below the lower one as down.</summary>
     public const float LiftHeight = 0.12f, DownHeight = 0.08f;
@@ -21,10 +21,10 @@ public sealed class FootStepTrigger : Component
     {
         var h = FootPosition.Y - feetHeight;
         if (h > LiftHeight)
-            lifted = true;
-        if (!lifted || h > DownHeight)
+            _lifted = true;
+        if (!_lifted || h > DownHeight)
             return false;
-        lifted = false;
+        _lifted = false;
         return true;
     }
 }
@@ -38,8 +38,8 @@ public sealed class FootStep : Component
     public const int MaxMarks = 24;
     public const float MarkLife = 12f;
 
-    private readonly Queue<(SceneObject Mark, float Born)> marks = new();
-    private Material? markMaterial;
+    private readonly Queue<(SceneObject Mark, float Born)> _marks = new();
+    private Material? _markMaterial;
 
     public FootStepTrigger? leftFootTrigger, rightFootTrigger;
 
@@ -50,18 +50,18 @@ public sealed class FootStep : Component
 
     public int Steps { get; private set; }
 
-    public int MarkCount => marks.Count;
+    public int MarkCount => _marks.Count;
 
     public void Init()
     {
-        markMaterial ??= new Material { Name = "Footprint", Color = new Color(0.12f, 0.11f, 0.1f, 0.55f) };
+        _markMaterial ??= new Material { Name = "Footprint", Color = new Color(0.12f, 0.11f, 0.1f, 0.55f) };
         Initialized = true;
     }
 
     protected override void Update()
     {
-        while (marks.Count > 0 && (Time.GameTime - marks.Peek().Born > MarkLife || marks.Peek().Mark.IsDestroyed))
-            Remove(marks.Dequeue().Mark);
+        while (_marks.Count > 0 && (Time.GameTime - _marks.Peek().Born > MarkLife || _marks.Peek().Mark.IsDestroyed))
+            Remove(_marks.Dequeue().Mark);
         if (!Initialized || GetComponent<ThirdPersonController>() is not { isGrounded: true, inputMagnitude: > 0.05f })
             return;
         var feet = SceneObject.Position.Y;
@@ -76,14 +76,14 @@ public sealed class FootStep : Component
         Steps++;
         if (!spawnStepMark)
             return;
-        if (marks.Count >= MaxMarks)
-            Remove(marks.Dequeue().Mark);
+        if (_marks.Count >= MaxMarks)
+            Remove(_marks.Dequeue().Mark);
         var p = trigger.FootPosition;
         var mark = new SceneObject("Footprint") { Position = new Vector3(p.X, feet + 0.012f, p.Z), Rotation = SceneObject.Rotation };
         var r = mark.AddComponent<MeshRenderer>();
         r.Mesh = Primitives.Box(0.11f, 0.004f, 0.26f);
-        r.SharedMaterial = markMaterial;
-        marks.Enqueue((mark, Time.GameTime));
+        r.SharedMaterial = _markMaterial;
+        _marks.Enqueue((mark, Time.GameTime));
     }
 
     private static void Remove(SceneObject mark)
@@ -94,8 +94,8 @@ public sealed class FootStep : Component
 
     protected override void OnDestroy()
     {
-        while (marks.Count > 0)
-            Remove(marks.Dequeue().Mark);
+        while (_marks.Count > 0)
+            Remove(_marks.Dequeue().Mark);
     }
 }
 

@@ -30,10 +30,10 @@ public sealed class ClimbUpTrigger : Component
 public abstract class CharacterActionBase<TTrigger> : Component, ITriggerHandler
     where TTrigger : Component
 {
-    private readonly Action onAction;
+    private readonly Action _onAction;
     private InputService? service;
 
-    protected CharacterActionBase() => onAction = () => TryStart();
+    protected CharacterActionBase() => _onAction = () => TryStart();
 
     /// <summary>The trigger the character stands in, or none.</summary>
     public TTrigger? Near { get; private set; }
@@ -48,13 +48,13 @@ public abstract class CharacterActionBase<TTrigger> : Component, ITriggerHandler
     {
         service = InputService.Instance;
         if (service != null)
-            service.OnEnterVehiclePress += onAction;
+            service.OnEnterVehiclePress += _onAction;
     }
 
     protected override void OnDisable()
     {
         if (service != null)
-            service.OnEnterVehiclePress -= onAction;
+            service.OnEnterVehiclePress -= _onAction;
         service = null;
     }
 
@@ -108,7 +108,7 @@ public sealed class LadderAction : CharacterActionBase<LadderTrigger>
 
     public bool isUsingLadder;
 
-    private LadderTrigger? ladder;
+    private LadderTrigger? _ladder;
 
     public int Resets { get; private set; }
 
@@ -116,7 +116,7 @@ public sealed class LadderAction : CharacterActionBase<LadderTrigger>
 
     protected override void Begin(LadderTrigger trigger)
     {
-        ladder = trigger;
+        _ladder = trigger;
         isUsingLadder = true;
         SceneObject.Position = trigger.bottom;
         SceneObject.Rotation = Engine.MathUtil.FromEulerDegrees(0f, trigger.yaw, 0f);
@@ -130,13 +130,13 @@ public sealed class LadderAction : CharacterActionBase<LadderTrigger>
         if (!isUsingLadder)
             return;
         isUsingLadder = false;
-        ladder = null;
+        _ladder = null;
         Finish();
     }
 
     protected override void Update()
     {
-        if (!isUsingLadder || ladder is not { IsDestroyed: false } l)
+        if (!isUsingLadder || _ladder is not { IsDestroyed: false } l)
         {
             if (isUsingLadder)
                 ResetPlayerSettings();
@@ -167,7 +167,7 @@ public sealed class GenericAction : CharacterActionBase<ClimbUpTrigger>
 
     public bool isPlayingAnimation;
 
-    private Vector3 from, to;
+    private Vector3 _from, to;
     private float elapsed;
 
     protected override bool Busy => isPlayingAnimation;
@@ -175,7 +175,7 @@ public sealed class GenericAction : CharacterActionBase<ClimbUpTrigger>
     protected override void Begin(ClimbUpTrigger trigger)
     {
         isPlayingAnimation = true;
-        from = SceneObject.Position;
+        _from = SceneObject.Position;
         to = trigger.target;
         elapsed = 0f;
         SceneObject.Rotation = Engine.MathUtil.FromEulerDegrees(0f, trigger.yaw, 0f);
@@ -191,7 +191,7 @@ public sealed class GenericAction : CharacterActionBase<ClimbUpTrigger>
         // The first two thirds lift the body to the ledge's height, the rest carry it over.
         var up = Math.Clamp(t / 0.66f, 0f, 1f);
         var over = Math.Clamp((t - 0.5f) / 0.5f, 0f, 1f);
-        SceneObject.Position = new Vector3(float.Lerp(from.X, to.X, over), float.Lerp(from.Y, to.Y, up), float.Lerp(from.Z, to.Z, over));
+        SceneObject.Position = new Vector3(float.Lerp(_from.X, to.X, over), float.Lerp(_from.Y, to.Y, up), float.Lerp(_from.Z, to.Z, over));
         if (t >= 1f)
         {
             isPlayingAnimation = false;

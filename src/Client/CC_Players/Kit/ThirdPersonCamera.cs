@@ -22,7 +22,7 @@ public sealed class ThirdPersonCamera : Component
     private readonly Dictionary<string, ThirdPersonCameraState> states = new(StringComparer.Ordinal);
     private ThirdPersonCameraState current = new("Default", 60f, 4.5f, 1.8f, 0f);
     private float distance = 4.5f, height = 1.8f, right, fov = 60f;
-    private float lastLook = -10f;
+    private float _lastLook = -10f;
 
     public string currentStateName = "Default";
 
@@ -84,7 +84,7 @@ public sealed class ThirdPersonCamera : Component
             return;
         yaw += x * lookSpeed;
         pitch = Math.Clamp(pitch - y * lookSpeed, MinPitch, MaxPitch);
-        lastLook = Time.RealtimeSinceStartup;
+        _lastLook = Time.RealtimeSinceStartup;
     }
 
     private void Snap()
@@ -126,7 +126,7 @@ public sealed class ThirdPersonCamera : Component
     // way it walks; walking towards the camera does not swing it (the stick would then mean the other way).
     private void FollowBehind(float dt)
     {
-        if (lockCamera || Time.RealtimeSinceStartup - lastLook < 1f || mainTarget!.GetComponent<ThirdPersonController>() is not { inputMagnitude: > 0.05f } c)
+        if (lockCamera || Time.RealtimeSinceStartup - _lastLook < 1f || mainTarget!.GetComponent<ThirdPersonController>() is not { inputMagnitude: > 0.05f } c)
             return;
         var m = c.moveDirection;
         if (m.X * m.X + m.Z * m.Z < 1e-4f)

@@ -33,9 +33,9 @@ public sealed class ThirdPersonController : Component
     /// <summary>The smoothing the floating pad asks for while the stick is held near its centre.</summary>
     public const float PadSmoothing = 3f;
 
-    private Action<Damage>? receivedDamage;
-    private float defaultSmoothing = -1f;
-    private bool smoothingReturns;
+    private Action<Damage>? _receivedDamage;
+    private float _defaultSmoothing = -1f;
+    private bool _smoothingReturns;
 
     public bool lockMovement;
 
@@ -108,11 +108,11 @@ public sealed class ThirdPersonController : Component
     /// <summary>Frames the animator refresh ran (the clothes' change asks for one).</summary>
     public int AnimatorRefreshes { get; private set; }
 
-    public event Action<Damage> onReceiveDamage { add => AtomicDelegate.Add(ref receivedDamage, value); remove => AtomicDelegate.Remove(ref receivedDamage, value); }
+    public event Action<Damage> onReceiveDamage { add => AtomicDelegate.Add(ref _receivedDamage, value); remove => AtomicDelegate.Remove(ref _receivedDamage, value); }
 
     public bool hasMovementInput => input.X != 0f || input.Z != 0f;
 
-    public void TakeDamage(Damage damage) => receivedDamage?.Invoke(damage);
+    public void TakeDamage(Damage damage) => _receivedDamage?.Invoke(damage);
 
     /// <summary>Turns the move input into a world direction by the camera's yaw (or the character's when there is none).</summary>
     public void ControlRotationType()
@@ -168,29 +168,29 @@ public sealed class ThirdPersonController : Component
     /// <summary>Sets the free-movement smoothing at once (the pad's slow start).</summary>
     public void SetMovementSmoothing(float value)
     {
-        if (defaultSmoothing < 0f)
-            defaultSmoothing = freeSpeed.movementSmooth;
+        if (_defaultSmoothing < 0f)
+            _defaultSmoothing = freeSpeed.movementSmooth;
         if (value > 0f)
             freeSpeed.movementSmooth = value;
-        smoothingReturns = false;
+        _smoothingReturns = false;
     }
 
     /// <summary>Gives the free-movement smoothing back its default, at once or over the next frames.</summary>
     public void ResetMovementSmoothing(bool gradually)
     {
-        if (defaultSmoothing < 0f)
+        if (_defaultSmoothing < 0f)
             return;
         if (gradually)
         {
-            smoothingReturns = true;
+            _smoothingReturns = true;
             return;
         }
-        freeSpeed.movementSmooth = defaultSmoothing;
-        smoothingReturns = false;
+        freeSpeed.movementSmooth = _defaultSmoothing;
+        _smoothingReturns = false;
     }
 
     /// <summary>The smoothing the content gave the free movement.</summary>
-    public float DefaultMovementSmoothing => defaultSmoothing < 0f ? freeSpeed.movementSmooth : defaultSmoothing;
+    public float DefaultMovementSmoothing => _defaultSmoothing < 0f ? freeSpeed.movementSmooth : _defaultSmoothing;
 
     protected override void FixedUpdate()
     {
@@ -279,13 +279,13 @@ public sealed class ThirdPersonController : Component
 
     protected override void Update()
     {
-        if (smoothingReturns && defaultSmoothing >= 0f)
+        if (_smoothingReturns && _defaultSmoothing >= 0f)
         {
-            freeSpeed.movementSmooth += (defaultSmoothing - freeSpeed.movementSmooth) * Math.Clamp(Time.DeltaTime * 2f, 0f, 1f);
-            if (MathF.Abs(freeSpeed.movementSmooth - defaultSmoothing) < 0.01f)
+            freeSpeed.movementSmooth += (_defaultSmoothing - freeSpeed.movementSmooth) * Math.Clamp(Time.DeltaTime * 2f, 0f, 1f);
+            if (MathF.Abs(freeSpeed.movementSmooth - _defaultSmoothing) < 0.01f)
             {
-                freeSpeed.movementSmooth = defaultSmoothing;
-                smoothingReturns = false;
+                freeSpeed.movementSmooth = _defaultSmoothing;
+                _smoothingReturns = false;
             }
         }
         if (animator == null)

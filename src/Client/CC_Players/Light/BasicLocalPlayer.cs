@@ -29,9 +29,9 @@ public sealed class BasicLocalPlayer : Component
     public long lastPassengerTime;
     public long lastStepTime;
 
-    private readonly BitStream writer = new(96);
-    private readonly OnFootSyncInput emptyInput = new();
-    private bool sentOnFoot;
+    private readonly BitStream _writer = new(96);
+    private readonly OnFootSyncInput _emptyInput = new();
+    private bool _sentOnFoot;
 
     public BasicLocalPlayer()
     {
@@ -58,7 +58,7 @@ public sealed class BasicLocalPlayer : Component
         if (now - lastStepTime <= StepMs)
             return;
         lastStepTime = now;
-        SendOnFootSync(emptyInput);
+        SendOnFootSync(_emptyInput);
     }
 
     /// <summary>Writes 212 when more than 30 ms passed since the last one.</summary>
@@ -68,8 +68,8 @@ public sealed class BasicLocalPlayer : Component
         if (now - lastSpectatorTime <= SpectatorMs)
             return;
         lastSpectatorTime = now;
-        writer.Reset();
-        SpectatorSyncPacket.Write(writer, WorldAxes.ToServer(camera.Position));
+        _writer.Reset();
+        SpectatorSyncPacket.Write(_writer, WorldAxes.ToServer(camera.Position));
         Send();
     }
 
@@ -78,12 +78,12 @@ public sealed class BasicLocalPlayer : Component
     {
         var data = new OnFootSyncData { Position = WorldAxes.ToServer(SceneObject.Position), Rotation = WorldAxes.ToServer(SceneObject.Rotation) };
         var now = Clock();
-        if (sentOnFoot && now - lastOnFootTime <= SyncPlayerData.ResendMs && data == LastOnFoot)
+        if (_sentOnFoot && now - lastOnFootTime <= SyncPlayerData.ResendMs && data == LastOnFoot)
             return;
         lastOnFootTime = now;
-        sentOnFoot = true;
-        writer.Reset();
-        OnFootSyncPacket.Write(writer, data);
+        _sentOnFoot = true;
+        _writer.Reset();
+        OnFootSyncPacket.Write(_writer, data);
         Send();
         LastOnFoot = new OnFootSyncData { Position = data.Position, Rotation = data.Rotation };
     }
@@ -96,8 +96,8 @@ public sealed class BasicLocalPlayer : Component
         var car = vehicle.SceneObject;
         LastInCar = new InCarSyncData { VehicleId = vehicle.vehicleID, Rotation = WorldAxes.ToServer(Quaternion.Normalize(car.Rotation)), Position = WorldAxes.ToServer(car.Position) };
         lastInCarTime = Clock();
-        writer.Reset();
-        DriverSyncPacket.Write(writer, LastInCar);
+        _writer.Reset();
+        DriverSyncPacket.Write(_writer, LastInCar);
         Send();
     }
 
@@ -108,14 +108,14 @@ public sealed class BasicLocalPlayer : Component
             return;
         LastPassenger = default;
         lastPassengerTime = Clock();
-        writer.Reset();
-        PassengerSyncPacket.Write(writer, LastPassenger);
+        _writer.Reset();
+        PassengerSyncPacket.Write(_writer, LastPassenger);
         Send();
     }
 
     private void Send()
     {
         Sent++;
-        Network.GetRakClientInterface()?.Send(writer, PacketPriority.HIGH_PRIORITY, PacketReliability.UNRELIABLE_SEQUENCED, 0);
+        Network.GetRakClientInterface()?.Send(_writer, PacketPriority.HIGH_PRIORITY, PacketReliability.UNRELIABLE_SEQUENCED, 0);
     }
 }

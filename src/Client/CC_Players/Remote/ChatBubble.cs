@@ -16,7 +16,7 @@ public sealed class ChatBubble : Component
     private const string Cleared = " ";
 
     private TextMesh3D? textMesh;
-    private Routine? timer;
+    private Routine? _timer;
 
     /// <summary>How long the text stays, in milliseconds.</summary>
     public uint expireTime;
@@ -38,14 +38,14 @@ public sealed class ChatBubble : Component
         SetText(message);
         textMesh!.Color = new Color((color & 0xFF) / 255f, (color >> 8 & 0xFF) / 255f, (color >> 16 & 0xFF) / 255f, 1f);
         expireTime = expireMs;
-        StopRoutine(timer);
-        timer = StartRoutine(Expire(message));
+        StopRoutine(_timer);
+        _timer = StartRoutine(Expire(message));
     }
 
     protected override void OnDisable()
     {
-        StopRoutine(timer);
-        timer = null;
+        StopRoutine(_timer);
+        _timer = null;
         SetText(Cleared);
     }
 

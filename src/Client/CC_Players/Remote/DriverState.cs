@@ -38,7 +38,7 @@ public abstract class DriverState : PassengerState
     public ushort trailerId;
     public bool trailerCoupled;
 
-    private readonly VehicleSeatLayout seatLayout = new();
+    private readonly VehicleSeatLayout _seatLayout = new();
 
     /// <summary>How often the received keys sounded the horn.</summary>
     public int HornsSounded { get; private set; }
@@ -94,8 +94,8 @@ public abstract class DriverState : PassengerState
     {
         if (currentVehicle is not { IsDestroyed: false } vehicle || basicFunctionality == null)
             return;
-        seatLayout.Vehicle = vehicle;
-        basicFunctionality.ApplyDriverAnimation(seatLayout, CurrentSeat);
+        _seatLayout.Vehicle = vehicle;
+        basicFunctionality.ApplyDriverAnimation(_seatLayout, CurrentSeat);
     }
 
     protected void DriverStep(float dt)

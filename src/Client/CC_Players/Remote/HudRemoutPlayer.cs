@@ -26,10 +26,10 @@ public sealed class HudRemoutPlayer : Component, IWorldCanvasContent
 
     private Component? localPlayer;
     private string title = "";
-    private int idShown = -1;
+    private int _idShown = -1;
     private RemotePlayer? record;
-    private float refreshTimer;
-    private bool subscribed;
+    private float _refreshTimer;
+    private bool _subscribed;
 
     // Set with the template.
     public SceneObject? informationPlayer;
@@ -60,10 +60,10 @@ public sealed class HudRemoutPlayer : Component, IWorldCanvasContent
 
     public void Initialize()
     {
-        if (subscribed)
+        if (_subscribed)
             Game.OnToggleRemoteHudInfo -= OnToggleRemoteHudInfo;
         Game.OnToggleRemoteHudInfo += OnToggleRemoteHudInfo;
-        subscribed = true;
+        _subscribed = true;
         StartRoutine(Appear());
     }
 
@@ -104,9 +104,9 @@ public sealed class HudRemoutPlayer : Component, IWorldCanvasContent
             nickName = remoutPlayer.PlayerName;
             dirty = true;
         }
-        if (idShown != remoutPlayer.PlayerID || id_text.Length == 0)
+        if (_idShown != remoutPlayer.PlayerID || id_text.Length == 0)
         {
-            idShown = remoutPlayer.PlayerID;
+            _idShown = remoutPlayer.PlayerID;
             id_text = remoutPlayer.PlayerID.ToString(CultureInfo.InvariantCulture);
             dirty = true;
         }
@@ -134,12 +134,12 @@ public sealed class HudRemoutPlayer : Component, IWorldCanvasContent
         // checks only its timer runs: the step waits until the check is due and then adds up the frames it passed
         // over, one by one as it would have, so a city full of players costs nothing between checks.
         CatchUp(Time.FrameCount - 1);
-        refreshTimer += Time.DeltaTime;
-        var due = refreshTimer >= RefreshInterval;
+        _refreshTimer += Time.DeltaTime;
+        var due = _refreshTimer >= RefreshInterval;
         if (!due && !canvasInformation.Enabled)
         {
-            waitingSince = Time.FrameCount;
-            SkipStepsUntil(StepKinds.Update, Time.GameTime + (RefreshInterval - refreshTimer));
+            _waitingSince = Time.FrameCount;
+            SkipStepsUntil(StepKinds.Update, Time.GameTime + (RefreshInterval - _refreshTimer));
             return;
         }
         var atHead = ped.lodGroups is { } lod && lod.currentLodLevel == LodLevel.LOD1;
@@ -152,7 +152,7 @@ public sealed class HudRemoutPlayer : Component, IWorldCanvasContent
             if (localPlayer is { IsDestroyed: false, IsAttached: true } local)
                 DistanceCheck(local.SceneObject.Position);
             Refresh();
-            refreshTimer = 0f;
+            _refreshTimer = 0f;
         }
         if (!canvasInformation.Enabled)
             return;
@@ -172,18 +172,18 @@ public sealed class HudRemoutPlayer : Component, IWorldCanvasContent
     }
 
     // The frame after which the step has waited (0: it has not).
-    private int waitingSince;
+    private int _waitingSince;
 
     private int LastFramePassed => Time.FrameCount - (FrameStepPassed() ? 0 : 1);
 
     /// <summary>Adds the frame times of the frames the waiting step passed over, up to <paramref name="lastFrame"/>.</summary>
     private void CatchUp(int lastFrame)
     {
-        if (waitingSince == 0)
+        if (_waitingSince == 0)
             return;
         // The host keeps the last thousand frames that took time: far more than a 0.2 s wait spans.
-        Time.AddFrameDeltaTimes(ref refreshTimer, waitingSince, lastFrame);
-        waitingSince = 0;
+        Time.AddFrameDeltaTimes(ref _refreshTimer, _waitingSince, lastFrame);
+        _waitingSince = 0;
     }
 
     protected override void OnDisable()
@@ -194,9 +194,9 @@ public sealed class HudRemoutPlayer : Component, IWorldCanvasContent
 
     protected override void OnDestroy()
     {
-        if (subscribed)
+        if (_subscribed)
             Game.OnToggleRemoteHudInfo -= OnToggleRemoteHudInfo;
-        subscribed = false;
+        _subscribed = false;
     }
 
     private void OnToggleRemoteHudInfo(bool hide)

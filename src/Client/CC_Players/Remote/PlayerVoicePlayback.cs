@@ -23,20 +23,20 @@ public sealed class PlayerVoicePlayback : IDisposable
     private const int ClipCapacity = VoiceFormat.SampleRate / 2;
 
     // Made with the decoder, at the first voice frame: a thousand silent peds carry none.
-    private float[] frame = [];
-    private readonly Action<float> onVoiceVolume;
+    private float[] _frame = [];
+    private readonly Action<float> _onVoiceVolume;
     private OpusVoiceDecoder? decoder;
     private float volume;
-    private int concealed;
+    private int _concealed;
     private float idleTime;
-    private bool disposed;
+    private bool _disposed;
 
     public PlayerVoicePlayback(RemoteController owner)
     {
         Ped = owner;
         volume = SettingsHandler.Instance?.voiceVolume ?? 1f;
-        onVoiceVolume = SetVolume;
-        SettingsHandler.OnChangeVoiceVolume += onVoiceVolume;
+        _onVoiceVolume = SetVolume;
+        SettingsHandler.OnChangeVoiceVolume += _onVoiceVolume;
     }
 
     public RemoteController Ped { get; }
@@ -63,32 +63,32 @@ public sealed class PlayerVoicePlayback : IDisposable
     /// <summary>Decodes one frame and buffers it; a frame that does not decode pushes nothing.</summary>
     public void PushOpus(ReadOnlySpan<byte> opus)
     {
-        if (disposed)
+        if (_disposed)
             return;
         if (decoder == null)
         {
             decoder = new OpusVoiceDecoder();
-            frame = new float[VoiceFormat.FrameSamples];
+            _frame = new float[VoiceFormat.FrameSamples];
         }
-        var n = decoder.Decode(opus, frame);
+        var n = decoder.Decode(opus, _frame);
         if (n <= 0)
         {
             Dropped++;
             return;
         }
         Decoded++;
-        PushSamples(frame.AsSpan(0, Math.Min(n, frame.Length)));
+        PushSamples(_frame.AsSpan(0, Math.Min(n, _frame.Length)));
     }
 
     /// <summary>Buffers decoded samples and starts the source once enough are waiting.</summary>
     public void PushSamples(ReadOnlySpan<float> samples)
     {
-        if (disposed || Ped.IsDestroyed)
+        if (_disposed || Ped.IsDestroyed)
             return;
         var source = Source is { IsDestroyed: false } s ? s : CreateSource();
         var clip = source.Clip ??= AudioClip.CreateStreaming("DummyAudioClip", 1, VoiceFormat.SampleRate, ClipCapacity);
         idleTime = 0f;
-        concealed = 0;
+        _concealed = 0;
         if (source.IsPlaying && Buffered + samples.Length > MaxBufferedSamples)
         {
             Dropped++;
@@ -117,11 +117,11 @@ public sealed class PlayerVoicePlayback : IDisposable
         {
             if (Buffered >= VoiceFormat.FrameSamples)
                 return;
-            if (concealed < MaxConcealedSamples && decoder != null && decoder.Conceal(frame) > 0)
+            if (_concealed < MaxConcealedSamples && decoder != null && decoder.Conceal(_frame) > 0)
             {
-                concealed += VoiceFormat.FrameSamples;
+                _concealed += VoiceFormat.FrameSamples;
                 Concealed++;
-                source.Clip!.Append(frame);
+                source.Clip!.Append(_frame);
                 return;
             }
             // The mixer holds back the last sample (it interpolates towards the next one): one left is dry.
@@ -146,10 +146,10 @@ public sealed class PlayerVoicePlayback : IDisposable
     /// <summary>The decoder and clip go with the character.</summary>
     public void Dispose()
     {
-        if (disposed)
+        if (_disposed)
             return;
-        disposed = true;
-        SettingsHandler.OnChangeVoiceVolume -= onVoiceVolume;
+        _disposed = true;
+        SettingsHandler.OnChangeVoiceVolume -= _onVoiceVolume;
         if (Source is { IsDestroyed: false } s)
         {
             s.Stop();

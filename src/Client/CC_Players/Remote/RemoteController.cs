@@ -17,16 +17,16 @@ public abstract class RemoteController : Component, ICharacterSpeed
     public const int DefaultGrowth = 180;
     public const float DeadFlagSeconds = 3f;
 
-    private int growth = DefaultGrowth;
+    private int _growth = DefaultGrowth;
     private float health;
     private float armour;
 
     public int Growth
     {
-        get => growth;
+        get => _growth;
         set
         {
-            growth = value;
+            _growth = value;
             basicFunctionality?.SetGrowth(value);
         }
     }

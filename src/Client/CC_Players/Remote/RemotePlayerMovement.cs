@@ -22,16 +22,16 @@ public sealed class RemotePlayerMovement : Component
     private static readonly int ClimbLadderTag = Animator.StringToHash("ClimbLadder");
 
     // The stored layer states, as far as they are read: each current state's short name and tag hashes.
-    private readonly (int ShortNameHash, int TagHash)[] layerStates = new (int, int)[StoredLayers];
-    private readonly int[] layerIndices = new int[StoredLayers];
+    private readonly (int ShortNameHash, int TagHash)[] _layerStates = new (int, int)[StoredLayers];
+    private readonly int[] _layerIndices = new int[StoredLayers];
     private Animator? animator;
     private IRemoteSwimming? swimming;
     private AudioSource? audioSource;
-    private bool constructed;
-    private bool crouching;
-    private bool onLadder;
-    private bool climbing;
-    private Vector3 moveVector;
+    private bool _constructed;
+    private bool _crouching;
+    private bool _onLadder;
+    private bool _climbing;
+    private Vector3 _moveVector;
 
     public float verticalSpeed, horizontalSpeed, inputMagnitude;
     public bool lockSprintState;
@@ -42,11 +42,11 @@ public sealed class RemotePlayerMovement : Component
     public float walkMagnitudeLimit = 1f;
     public float climbTransition = 0.3f;
 
-    public bool IsCrouching => crouching;
+    public bool IsCrouching => _crouching;
 
-    public bool OnLadder => onLadder;
+    public bool OnLadder => _onLadder;
 
-    public bool IsClimbing => climbing;
+    public bool IsClimbing => _climbing;
 
     public int baseLayer => Layer("Base Layer");
     public int underBodyLayer => Layer("UnderBody");
@@ -65,13 +65,13 @@ public sealed class RemotePlayerMovement : Component
     {
         animator = characterAnimator;
         swimming = swim;
-        constructed = true;
-        layerIndices[0] = baseLayer;
-        layerIndices[1] = underBodyLayer;
-        layerIndices[2] = rightArmLayer;
-        layerIndices[3] = leftArmLayer;
-        layerIndices[4] = upperBodyLayer;
-        layerIndices[5] = fullbodyLayer;
+        _constructed = true;
+        _layerIndices[0] = baseLayer;
+        _layerIndices[1] = underBodyLayer;
+        _layerIndices[2] = rightArmLayer;
+        _layerIndices[3] = leftArmLayer;
+        _layerIndices[4] = upperBodyLayer;
+        _layerIndices[5] = fullbodyLayer;
         audioSource = GetComponent<AudioSource>() ?? AddComponent<AudioSource>();
         audioSource.Loop = false;
         audioSource.PlayOnAwake = false;
@@ -98,12 +98,12 @@ public sealed class RemotePlayerMovement : Component
 
     public void UpdateLocomotion(float a, float b)
     {
-        if (!constructed || lockSprintState)
+        if (!_constructed || lockSprintState)
             return;
         RefreshLayers();
         verticalSpeed = a / AxisScale;
         horizontalSpeed = b / AxisScale;
-        moveVector = new Vector3(horizontalSpeed, 0, verticalSpeed);
+        _moveVector = new Vector3(horizontalSpeed, 0, verticalSpeed);
         inputMagnitude = Magnitude(horizontalSpeed, verticalSpeed, isSprinting, lockSprintSpeed, walkMagnitudeLimit);
         if (animator == null)
             return;
@@ -111,22 +111,22 @@ public sealed class RemotePlayerMovement : Component
         animator.SetFloat(AnimatorParameterNames.InputHorizontal, verticalSpeed, LocomotionDamp, dt);
         animator.SetFloat(AnimatorParameterNames.InputVertical, horizontalSpeed, LocomotionDamp, dt);
         animator.SetFloat(AnimatorParameterNames.InputMagnitude, inputMagnitude, LocomotionDamp, dt);
-        animator.SetBool(AnimatorParameterNames.IsCrouching, crouching);
+        animator.SetBool(AnimatorParameterNames.IsCrouching, _crouching);
     }
 
     public void Crouch(bool on)
     {
-        if (!constructed || Swimming || isRolling || isJumping || lockSprintState)
+        if (!_constructed || Swimming || isRolling || isJumping || lockSprintState)
             return;
-        crouching = on;
+        _crouching = on;
     }
 
     public void Jump()
     {
-        if (!constructed || isJumping || crouching || isRolling || Swimming)
+        if (!_constructed || isJumping || _crouching || isRolling || Swimming)
             return;
         isJumping = true;
-        if (moveVector.LengthSquared() < 0.1f)
+        if (_moveVector.LengthSquared() < 0.1f)
             animator?.CrossFadeInFixedTime("Jump", 0.1f);
         else
             animator?.CrossFadeInFixedTime("JumpMove", 0.2f);
@@ -146,9 +146,9 @@ public sealed class RemotePlayerMovement : Component
 
     public void LockSprint()
     {
-        if (!constructed || Swimming)
+        if (!_constructed || Swimming)
             return;
-        crouching = false;
+        _crouching = false;
         animator?.SetBool(AnimatorParameterNames.IsCrouching, false);
         verticalSpeed = 0f;
         horizontalSpeed = lockSprintSpeed;
@@ -166,7 +166,7 @@ public sealed class RemotePlayerMovement : Component
 
     public void UnlockSprint()
     {
-        if (!constructed || !lockSprintState)
+        if (!_constructed || !lockSprintState)
             return;
         lockSprintState = false;
         inputMagnitude = Magnitude(0f, 0f, isSprinting, lockSprintSpeed, walkMagnitudeLimit);
@@ -175,23 +175,23 @@ public sealed class RemotePlayerMovement : Component
 
     public void LadderAction(bool usingLadder)
     {
-        var baseState = layerStates[0];
+        var baseState = _layerStates[0];
         if (baseState.ShortNameHash == EnterLadderTop || baseState.ShortNameHash == EnterLadderBottom)
             return;
-        if (usingLadder && !onLadder)
+        if (usingLadder && !_onLadder)
         {
-            onLadder = true;
+            _onLadder = true;
             if (!AnyLayerTagged(ClimbLadderTag))
                 EnterLadder();
         }
-        if (!usingLadder && onLadder)
+        if (!usingLadder && _onLadder)
         {
-            onLadder = false;
+            _onLadder = false;
             animator?.SetInteger(AnimatorParameterNames.ActionState, 0);
             animator?.CrossFadeInFixedTime("QuickExitLadder", 0.01f);
             return;
         }
-        if (!onLadder || animator == null)
+        if (!_onLadder || animator == null)
             return;
         if (animator.GetInteger(AnimatorParameterNames.ActionState) != 1)
             EnterLadder();
@@ -200,11 +200,11 @@ public sealed class RemotePlayerMovement : Component
 
     public void ClimbingUp(bool start)
     {
-        if (!start || climbing)
+        if (!start || _climbing)
             return;
-        climbing = true;
+        _climbing = true;
         animator?.CrossFadeInFixedTime("ClimbUp", climbTransition);
-        Later(1.5f, static m => m.climbing = false);
+        Later(1.5f, static m => m._climbing = false);
     }
 
     /// <summary>Locomotion to rest at once, as a seat needs it.</summary>
@@ -229,12 +229,12 @@ public sealed class RemotePlayerMovement : Component
         if (animator == null)
             return;
         for (var i = 0; i < StoredLayers; i++)
-            layerStates[i] = animator.GetCurrentStateHashes(layerIndices[i]);
+            _layerStates[i] = animator.GetCurrentStateHashes(_layerIndices[i]);
     }
 
     private bool AnyLayerTagged(int tag)
     {
-        foreach (var state in layerStates)
+        foreach (var state in _layerStates)
         {
             if (state.TagHash == tag)
                 return true;

@@ -1,7 +1,6 @@
 using Client.G_Enviroment;
 using Client.V_VehicleController;
 using Engine;
-using Engine.Rendering;
 
 namespace Client.CC_Players;
 
@@ -13,7 +12,7 @@ public sealed class RemoteWeaponSync(PlayerPed ped)
 {
     public const float CheckInterval = 0.5f;
 
-    private float lastCheck;
+    private float _lastCheck;
 
     /// <summary>Seconds of game time; tests move their own.</summary>
     public Func<float> Clock { get; set; } = static () => Time.GameTime;
@@ -21,7 +20,7 @@ public sealed class RemoteWeaponSync(PlayerPed ped)
     public void OnFoot()
     {
         var now = Clock();
-        if (now - lastCheck < CheckInterval)
+        if (now - _lastCheck < CheckInterval)
             return;
         var weapons = ped.weaponEquipment;
         var lod = ped.lodGroups;
@@ -37,7 +36,7 @@ public sealed class RemoteWeaponSync(PlayerPed ped)
             }
             else if (level == LodLevel.LOD2)
                 HideAll(weapons);
-            lastCheck = now;
+            _lastCheck = now;
             return;
         }
         if (level == LodLevel.LOD2)
@@ -47,7 +46,7 @@ public sealed class RemoteWeaponSync(PlayerPed ped)
     public void InVehicle(Vehicle vehicle)
     {
         var now = Clock();
-        if (now - lastCheck < CheckInterval || ped.lodGroups is not { } lod)
+        if (now - _lastCheck < CheckInterval || ped.lodGroups is not { } lod)
             return;
         var level = vehicle.lodGroups?.currentLodLevel ?? LodLevel.LOD0;
         if (level == LodLevel.LOD0)
@@ -70,7 +69,7 @@ public sealed class RemoteWeaponSync(PlayerPed ped)
                 }
             }
         }
-        lastCheck = now;
+        _lastCheck = now;
     }
 
     private static void HideAll(WeaponEquipmentRemote? weapons)

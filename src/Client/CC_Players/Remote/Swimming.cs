@@ -20,7 +20,7 @@ public sealed class Swimming : Component, ITriggerHandler
     private Animator? animator;
     private WeaponEquipmentRemote? weapons;
     private CapsuleCollider? capsule;
-    private bool enabledFlag;
+    private bool _enabledFlag;
 
     public float heightOffset = 0.3f;
     public SceneObject? water;
@@ -28,7 +28,7 @@ public sealed class Swimming : Component, ITriggerHandler
     public bool isSwimming;
 
     private bool inWater, underWater, swimAnimationStarted, swimAnimationStopped, inDisableZone;
-    private float waterHeight;
+    private float _waterHeight;
 
     public bool InWater => inWater;
 
@@ -38,7 +38,7 @@ public sealed class Swimming : Component, ITriggerHandler
         animator = characterAnimator;
         weapons = weaponEquipment;
         capsule = collider;
-        enabledFlag = true;
+        _enabledFlag = true;
     }
 
     /// <summary>The ped's centre: half its capsule and the offset above its feet.</summary>
@@ -92,10 +92,10 @@ public sealed class Swimming : Component, ITriggerHandler
             SkipSteps(StepKinds.FixedUpdate);
             return;
         }
-        if (!enabledFlag || !OnFoot)
+        if (!_enabledFlag || !OnFoot)
             return;
-        waterHeight = w.Position.Y;
-        var d = characterCenter.Y - waterHeight;
+        _waterHeight = w.Position.Y;
+        var d = characterCenter.Y - _waterHeight;
         isSwimming = d <= SwimHeight;
         currentCharacterDepth = -d;
         underWater = d < -0.7f;

@@ -16,15 +16,15 @@ public sealed class WeaponEquipmentRemote : Component
     public const float ShowDelaySeconds = 1f;
 
     private RemoteController? ped;
-    private SceneObject? held;
+    private SceneObject? _held;
     // The weapon shown again a second after a seat is left: one wait, started again each time.
-    private readonly DelayedCall showLater;
-    private Routine timer;
+    private readonly DelayedCall _showLater;
+    private Routine _timer;
 
     public WeaponEquipmentRemote()
     {
-        showLater = new DelayedCall(ShowDelaySeconds, ShowWeapon);
-        timer = Routine.Idle(this);
+        _showLater = new DelayedCall(ShowDelaySeconds, ShowWeapon);
+        _timer = Routine.Idle(this);
     }
 
     public byte weaponId { get; private set; }
@@ -45,15 +45,15 @@ public sealed class WeaponEquipmentRemote : Component
         HoldersShown = false;
     }
 
-    public bool IsWeaponEquipment() => held != null;
+    public bool IsWeaponEquipment() => _held != null;
 
     public void EquipmentWeapon(byte id)
     {
         DestroyWeapon();
         weaponId = id;
         var hand = ped?.AnimatorPlayer?.GetBoneTransform(HumanBodyBones.RightHand);
-        held = new SceneObject($"Weapon {id}", hand ?? SceneObject) { LocalPosition = new Vector3(0.05f, -0.05f, 0.1f) };
-        var renderer = held.AddComponent<MeshRenderer>();
+        _held = new SceneObject($"Weapon {id}", hand ?? SceneObject) { LocalPosition = new Vector3(0.05f, -0.05f, 0.1f) };
+        var renderer = _held.AddComponent<MeshRenderer>();
         renderer.Mesh = Primitives.Box(0.06f, 0.12f, 0.3f);
         renderer.SharedMaterial = new Material { Name = "Weapon", Color = new Color(0.12f, 0.12f, 0.14f) };
         WeaponShown = true;
@@ -61,10 +61,10 @@ public sealed class WeaponEquipmentRemote : Component
 
     public void DestroyWeapon()
     {
-        StopRoutine(timer);
-        if (held != null)
-            SceneObject.Destroy(held);
-        held = null;
+        StopRoutine(_timer);
+        if (_held != null)
+            SceneObject.Destroy(_held);
+        _held = null;
         weaponId = 0;
         IsReloading = false;
         WeaponShown = false;
@@ -72,43 +72,43 @@ public sealed class WeaponEquipmentRemote : Component
 
     public void ReloadWeapon()
     {
-        if (IsReloading || held == null || !IsAttached)
+        if (IsReloading || _held == null || !IsAttached)
             return;
         IsReloading = true;
         StartRoutine(ReloadEnds());
     }
 
     public void UpdateWeaponAnimationStats() =>
-        ped?.AnimatorPlayer?.SetFloat(AnimatorParameterNames.MoveSet_ID, held != null ? 1f : 0f);
+        ped?.AnimatorPlayer?.SetFloat(AnimatorParameterNames.MoveSet_ID, _held != null ? 1f : 0f);
 
     public void ShowWeapon()
     {
-        if (held == null)
+        if (_held == null)
             return;
-        held.SetActive(true);
+        _held.SetActive(true);
         UpdateWeaponAnimationStats();
         WeaponShown = true;
     }
 
     public void ShowWeaponHard()
     {
-        held?.SetActive(true);
+        _held?.SetActive(true);
         WeaponShown = true;
     }
 
     public void ShowWeaponWithTimer()
     {
-        StopRoutine(timer);
+        StopRoutine(_timer);
         if (SceneObject.ActiveInHierarchy)
-            timer = RestartRoutine(timer, showLater.Begin());
+            _timer = RestartRoutine(_timer, _showLater.Begin());
     }
 
     public void HideWeaponHard(bool _)
     {
-        if (held == null)
+        if (_held == null)
             return;
-        StopRoutine(timer);
-        held.SetActive(false);
+        StopRoutine(_timer);
+        _held.SetActive(false);
         if (ped?.AnimatorPlayer is { } animator)
         {
             animator.SetBool(AnimatorParameterNames.IsAiming, false);

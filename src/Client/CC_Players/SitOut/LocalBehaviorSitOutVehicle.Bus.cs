@@ -13,7 +13,7 @@ public sealed partial class LocalBehaviorSitOutVehicle
     public const string NoRouteError = "POINTS IS NULL";
     public const string BusSeatState = "SittingPassengerIdle";
 
-    private Action<Vehicle>? vehicleDestroyed;
+    private Action<Vehicle>? _vehicleDestroyed;
 
     /// <summary>The walk into a bus instead of the door animation; false for anything that is not a bus, or enters by its door.</summary>
     public bool TryBusEntry(bool asPassenger)
@@ -38,10 +38,10 @@ public sealed partial class LocalBehaviorSitOutVehicle
             return false;
         }
         List<SceneObject> points = [start, .. route.dummys];
-        vehicleDestroyed ??= OnVehicleDestroyed;
-        v.OnDestroyed += vehicleDestroyed;
-        v.OnEnterWater += fastExit;
-        v.OnExitVehicle += fastExit;
+        _vehicleDestroyed ??= OnVehicleDestroyed;
+        v.OnDestroyed += _vehicleDestroyed;
+        v.OnEnterWater += _fastExit;
+        v.OnExitVehicle += _fastExit;
         machine.AddState(new WalkToPointsState(points, p, OnBusEntryWalkDone, false, true));
         currentInteractiveCar?.GettingStartPlayer(asPassenger, rear, false);
         p.SendEnterVehicle(v.vehicleID, asPassenger);
@@ -71,8 +71,8 @@ public sealed partial class LocalBehaviorSitOutVehicle
         machine.SwitchState<FullFootControlState>();
         if (machine.HasState<WalkToPointsState>())
             machine.RemoveState<WalkToPointsState>();
-        if (_vehicle != null && vehicleDestroyed != null)
-            _vehicle.OnDestroyed -= vehicleDestroyed;
+        if (_vehicle != null && _vehicleDestroyed != null)
+            _vehicle.OnDestroyed -= _vehicleDestroyed;
         SeatAfterBusWalk(false);
     }
 
@@ -162,8 +162,8 @@ public sealed partial class LocalBehaviorSitOutVehicle
     {
         if (currentInteractiveCar == null)
             return;
-        if (vehicleDestroyed != null)
-            v.OnDestroyed -= vehicleDestroyed;
+        if (_vehicleDestroyed != null)
+            v.OnDestroyed -= _vehicleDestroyed;
         if (stateMachine is { } machine)
         {
             machine.ForceSwitchState<FullFootControlState>();

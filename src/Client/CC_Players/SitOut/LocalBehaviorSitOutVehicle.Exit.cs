@@ -1,4 +1,3 @@
-using Client.core;
 using Client.I_HudController;
 using Client.V_VehicleController;
 using Engine;
@@ -37,8 +36,8 @@ public sealed partial class LocalBehaviorSitOutVehicle
         StartRoutine(ShowExitButtonLater());
         localPlayer?.footSteps?.DisableStepMark();
         _vehicle = v;
-        v.OnEnterWater += fastExit;
-        v.OnExitVehicle += fastExit;
+        v.OnEnterWater += _fastExit;
+        v.OnExitVehicle += _fastExit;
         colStartPos = seat >= 0 && seat < v.positionsSeats.Count ? v.positionsSeats[seat] : null;
         currentInteractiveCar = SeatDoor(v, colStartPos);
         var rightHand = v.sideSteeringWheel == SteeringWheelSide.Right;
@@ -137,8 +136,8 @@ public sealed partial class LocalBehaviorSitOutVehicle
         {
             v.OnEnterWater = null;
             v.OnExitVehicle = null;
-            if (vehicleDestroyed != null)
-                v.OnDestroyed -= vehicleDestroyed;
+            if (_vehicleDestroyed != null)
+                v.OnDestroyed -= _vehicleDestroyed;
             if (isPassanger)
             {
                 ReleaseSeat(v);

@@ -33,10 +33,10 @@ public sealed partial class LocalBehaviorSitOutVehicle : PedSitOutVehicle, ITrig
     public WalkInterfaceController? walkInterface;
     public bool findVehicleBlocked;
 
-    private Action? requestExit;
-    private readonly Action fastExit;
+    private Action? _requestExit;
+    private readonly Action _fastExit;
 
-    public LocalBehaviorSitOutVehicle() => fastExit = FastExitVehicle;
+    public LocalBehaviorSitOutVehicle() => _fastExit = FastExitVehicle;
 
     /// <summary>The swimming check; the swimming handler is not built, so nobody swims yet.</summary>
     public Func<bool> IsSwimming { get; set; } = static () => false;
@@ -48,9 +48,9 @@ public sealed partial class LocalBehaviorSitOutVehicle : PedSitOutVehicle, ITrig
         stateMachine = machine;
         hudController = HudController.Instance;
         walkInterface = hudController?.Get<WalkInterfaceController>() ?? ControlsWalkInterface();
-        requestExit = RequestExit;
+        _requestExit = RequestExit;
         if (inputService != null)
-            inputService.OnExitVehicleUp += requestExit;
+            inputService.OnExitVehicleUp += _requestExit;
     }
 
     public void Initialize()
@@ -70,8 +70,8 @@ public sealed partial class LocalBehaviorSitOutVehicle : PedSitOutVehicle, ITrig
 
     protected override void OnDestroy()
     {
-        if (inputService != null && requestExit != null)
-            inputService.OnExitVehicleUp -= requestExit;
+        if (inputService != null && _requestExit != null)
+            inputService.OnExitVehicleUp -= _requestExit;
     }
 
     private static void Click(SceneObject? button, Action action)
@@ -488,8 +488,8 @@ public sealed partial class LocalBehaviorSitOutVehicle : PedSitOutVehicle, ITrig
     {
         if (_vehicle is not { } v || stateMachine is not { } machine || localPlayer is not { } p)
             return;
-        v.OnEnterWater += fastExit;
-        v.OnExitVehicle += fastExit;
+        v.OnEnterWater += _fastExit;
+        v.OnExitVehicle += _fastExit;
         var door = currentInteractiveCar;
         var trigger = door?.animatorTriggerStart ?? "";
         if (isPassanger)

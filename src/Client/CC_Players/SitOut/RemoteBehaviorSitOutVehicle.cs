@@ -21,17 +21,17 @@ public sealed class RemoteBehaviorSitOutVehicle : PedSitOutVehicle
     public PlayerPed? playerPed;
     public int savedColliderLayer;
 
-    private readonly Action onVehicleExit;
-    private Vehicle? subscribed;
+    private readonly Action _onVehicleExit;
+    private Vehicle? _subscribed;
     // The exit's second FreeMove, 2 s on: one wait, started again at every exit.
-    private readonly DelayedCall freeMoveLater;
-    private Routine freeMoveRoutine;
+    private readonly DelayedCall _freeMoveLater;
+    private Routine _freeMoveRoutine;
 
     public RemoteBehaviorSitOutVehicle()
     {
-        onVehicleExit = OnVehicleExitEvent;
-        freeMoveLater = new DelayedCall(2f, () => state = SitOutState.FreeMove);
-        freeMoveRoutine = Routine.Idle(this);
+        _onVehicleExit = OnVehicleExitEvent;
+        _freeMoveLater = new DelayedCall(2f, () => state = SitOutState.FreeMove);
+        _freeMoveRoutine = Routine.Idle(this);
     }
 
     /// <summary>Whether an entry or exit is under way or the ped sits (anything but on foot and idle).</summary>
@@ -332,7 +332,7 @@ public sealed class RemoteBehaviorSitOutVehicle : PedSitOutVehicle
             currentInteractiveCar?.GettingOutCar(isPassanger, rear, false);
         }
         if (SceneObject.ActiveInHierarchy)
-            freeMoveRoutine = RestartRoutine(freeMoveRoutine, freeMoveLater.Begin());
+            _freeMoveRoutine = RestartRoutine(_freeMoveRoutine, _freeMoveLater.Begin());
         if (vehicle != null)
             Release(vehicle);
         Unsubscribe();
@@ -435,18 +435,18 @@ public sealed class RemoteBehaviorSitOutVehicle : PedSitOutVehicle
 
     private void Subscribe(Vehicle vehicle)
     {
-        if (subscribed == vehicle)
+        if (_subscribed == vehicle)
             return;
         Unsubscribe();
-        subscribed = vehicle;
-        vehicle.OnRemoteRidersExit.Add(onVehicleExit);
+        _subscribed = vehicle;
+        vehicle.OnRemoteRidersExit.Add(_onVehicleExit);
     }
 
     private void Unsubscribe()
     {
-        if (subscribed != null)
-            subscribed.OnRemoteRidersExit.Remove(onVehicleExit);
-        subscribed = null;
+        if (_subscribed != null)
+            _subscribed.OnRemoteRidersExit.Remove(_onVehicleExit);
+        _subscribed = null;
     }
 
     // The car throws its occupants out (it sinks, or the pool removes it): the ped leaves at once, through its own

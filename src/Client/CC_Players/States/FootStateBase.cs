@@ -36,9 +36,9 @@ public abstract class FootStateBase : CharacterBehaviourState
     protected bool waitStickRelease;
     protected float jumpCooldown;
 
-    private readonly Action<float> handleHorizontal, handleVertical;
-    private readonly Action startSprint, stopSprint, toggleCrouch, jump, roll, toggleLockSprint, releaseAim;
-    private bool axesBound, allBound;
+    private readonly Action<float> _handleHorizontal, _handleVertical;
+    private readonly Action _startSprint, _stopSprint, _toggleCrouch, _jump, _roll, _toggleLockSprint, _releaseAim;
+    private bool _axesBound, _allBound;
 
     protected FootStateBase(ICharacterControl character, ThirdPersonController? controller, InputService? inputService, CharacterInput? kitInput, ShooterManager? shooterManager, IBehaviourStateMachine machine)
     {
@@ -48,15 +48,15 @@ public abstract class FootStateBase : CharacterBehaviourState
         this.kitInput = kitInput;
         this.shooterManager = shooterManager;
         this.machine = machine;
-        handleHorizontal = HandleHorizontal;
-        handleVertical = HandleVertical;
-        startSprint = StartSprint;
-        stopSprint = StopSprint;
-        toggleCrouch = ToggleCrouch;
-        jump = Jump;
-        roll = Roll;
-        toggleLockSprint = ToggleLockSprint;
-        releaseAim = ReleaseAim;
+        _handleHorizontal = HandleHorizontal;
+        _handleVertical = HandleVertical;
+        _startSprint = StartSprint;
+        _stopSprint = StopSprint;
+        _toggleCrouch = ToggleCrouch;
+        _jump = Jump;
+        _roll = Roll;
+        _toggleLockSprint = ToggleLockSprint;
+        _releaseAim = ReleaseAim;
     }
 
     /// <summary>How many times the state was entered (each entry renews the bindings).</summary>
@@ -88,49 +88,49 @@ public abstract class FootStateBase : CharacterBehaviourState
     /// <summary>Only the two axis handlers.</summary>
     protected void BindAxes()
     {
-        if (axesBound || inputService == null)
+        if (_axesBound || inputService == null)
             return;
-        inputService.OnHorizontalInput += handleHorizontal;
-        inputService.OnVerticalInput += handleVertical;
-        axesBound = true;
+        inputService.OnHorizontalInput += _handleHorizontal;
+        inputService.OnVerticalInput += _handleVertical;
+        _axesBound = true;
     }
 
     /// <summary>The axes and the seven button handlers.</summary>
     protected void BindAll()
     {
         BindAxes();
-        if (allBound || inputService == null)
+        if (_allBound || inputService == null)
             return;
-        inputService.OnShiftPress += startSprint;
-        inputService.OnShiftPressUp += stopSprint;
-        inputService.OnCrouchPress += toggleCrouch;
-        inputService.OnJumpPress += jump;
-        inputService.OnRollPress += roll;
-        inputService.OnLockSprintPressUp += toggleLockSprint;
-        inputService.OnAimBtnPressUp += releaseAim;
-        allBound = true;
+        inputService.OnShiftPress += _startSprint;
+        inputService.OnShiftPressUp += _stopSprint;
+        inputService.OnCrouchPress += _toggleCrouch;
+        inputService.OnJumpPress += _jump;
+        inputService.OnRollPress += _roll;
+        inputService.OnLockSprintPressUp += _toggleLockSprint;
+        inputService.OnAimBtnPressUp += _releaseAim;
+        _allBound = true;
     }
 
     protected void UnbindAll()
     {
         if (inputService == null)
             return;
-        if (axesBound)
+        if (_axesBound)
         {
-            inputService.OnHorizontalInput -= handleHorizontal;
-            inputService.OnVerticalInput -= handleVertical;
-            axesBound = false;
+            inputService.OnHorizontalInput -= _handleHorizontal;
+            inputService.OnVerticalInput -= _handleVertical;
+            _axesBound = false;
         }
-        if (allBound)
+        if (_allBound)
         {
-            inputService.OnShiftPress -= startSprint;
-            inputService.OnShiftPressUp -= stopSprint;
-            inputService.OnCrouchPress -= toggleCrouch;
-            inputService.OnJumpPress -= jump;
-            inputService.OnRollPress -= roll;
-            inputService.OnLockSprintPressUp -= toggleLockSprint;
-            inputService.OnAimBtnPressUp -= releaseAim;
-            allBound = false;
+            inputService.OnShiftPress -= _startSprint;
+            inputService.OnShiftPressUp -= _stopSprint;
+            inputService.OnCrouchPress -= _toggleCrouch;
+            inputService.OnJumpPress -= _jump;
+            inputService.OnRollPress -= _roll;
+            inputService.OnLockSprintPressUp -= _toggleLockSprint;
+            inputService.OnAimBtnPressUp -= _releaseAim;
+            _allBound = false;
         }
     }
 

@@ -1,6 +1,5 @@
 using Client.core;
 using Client.I_HudController;
-using Engine;
 
 namespace Client.CC_Players;
 

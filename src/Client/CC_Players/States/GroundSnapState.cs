@@ -21,7 +21,7 @@ public sealed class GroundSnapState : CharacterBehaviourState
     private readonly SceneObject target;
     private readonly Action onDone, onFail;
     private readonly bool disablePhysics;
-    private readonly Action<float> handleHorizontal, handleVertical;
+    private readonly Action<float> _handleHorizontal, _handleVertical;
     private readonly InputService? inputService;
     private float startDistance;
     private Vector2 axisInput;
@@ -37,8 +37,8 @@ public sealed class GroundSnapState : CharacterBehaviourState
         this.onDone = onDone;
         this.onFail = onFail;
         this.inputService = inputService ?? InputService.Instance;
-        handleHorizontal = v => axisInput.X = v;
-        handleVertical = v => axisInput.Y = v;
+        _handleHorizontal = v => axisInput.X = v;
+        _handleVertical = v => axisInput.Y = v;
         Priority = 1;
     }
 
@@ -48,8 +48,8 @@ public sealed class GroundSnapState : CharacterBehaviourState
     {
         if (inputService != null)
         {
-            inputService.OnHorizontalInput += handleHorizontal;
-            inputService.OnVerticalInput += handleVertical;
+            inputService.OnHorizontalInput += _handleHorizontal;
+            inputService.OnVerticalInput += _handleVertical;
         }
         var self = ((ICharacterContext)control).CurrentTransform;
         startDistance = Horizontal(target.Position, self.Position);
@@ -94,8 +94,8 @@ public sealed class GroundSnapState : CharacterBehaviourState
     {
         if (inputService != null)
         {
-            inputService.OnHorizontalInput -= handleHorizontal;
-            inputService.OnVerticalInput -= handleVertical;
+            inputService.OnHorizontalInput -= _handleHorizontal;
+            inputService.OnVerticalInput -= _handleVertical;
         }
         IsActive = false;
         control.EnablePhysics();

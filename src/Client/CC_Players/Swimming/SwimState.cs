@@ -26,9 +26,9 @@ public sealed class SwimState : CharacterBehaviourState
     private readonly ICharacterControl character;
     private readonly SceneObject water;
     private readonly SwimmingHandler handler;
-    private readonly Action<float> handleHorizontal, handleVertical;
-    private readonly Action startRise, stopRise, startDive, stopDive;
-    private readonly int bottomMask;
+    private readonly Action<float> _handleHorizontal, _handleVertical;
+    private readonly Action _startRise, _stopRise, _startDive, _stopDive;
+    private readonly int _bottomMask;
 
     public float waterSurface;
     public float depth;
@@ -43,7 +43,7 @@ public sealed class SwimState : CharacterBehaviourState
     public float timerAutoSwimDown;
     private Routine? autoDiveRoutine;
     private AnimatorUpdateMode savedUpdateMode;
-    private bool subscribed;
+    private bool _subscribed;
 
     public SwimState(ThirdPersonController? controller, CharacterInput? kitInput, InputService? inputService, ICharacterControl? character, SceneObject water, SwimmingHandler handler)
     {
@@ -54,13 +54,13 @@ public sealed class SwimState : CharacterBehaviourState
         this.water = water;
         this.handler = handler;
         Priority = 6;
-        handleHorizontal = v => rawInput.X = v;
-        handleVertical = v => rawInput.Z = v;
-        startRise = () => swimUpHeld = true;
-        stopRise = () => swimUpHeld = false;
-        startDive = () => swimDownHeld = true;
-        stopDive = () => swimDownHeld = false;
-        bottomMask = LayerMask.GetMask(G_Enviroment.PhysicsLayerSettings.MapFull, G_Enviroment.PhysicsLayerSettings.Interior);
+        _handleHorizontal = v => rawInput.X = v;
+        _handleVertical = v => rawInput.Z = v;
+        _startRise = () => swimUpHeld = true;
+        _stopRise = () => swimUpHeld = false;
+        _startDive = () => swimDownHeld = true;
+        _stopDive = () => swimDownHeld = false;
+        _bottomMask = LayerMask.GetMask(G_Enviroment.PhysicsLayerSettings.MapFull, G_Enviroment.PhysicsLayerSettings.Interior);
     }
 
     private Animator? Animator => (character as ICharacterContext)?.Animator;
@@ -244,7 +244,7 @@ public sealed class SwimState : CharacterBehaviourState
         SetVerticalVelocity(handler.swimDownSpeed, downBlend);
         if (controller != null)
             controller.input.Y = -1f;
-        if (depth < 0.2f && Physics.Raycast(character is ICharacterContext c ? c.CurrentTransform.Position : Vector3.Zero, -Vector3.UnitY, out _, 0.5f, bottomMask, QueryTriggerInteraction.Ignore))
+        if (depth < 0.2f && Physics.Raycast(character is ICharacterContext c ? c.CurrentTransform.Position : Vector3.Zero, -Vector3.UnitY, out _, 0.5f, _bottomMask, QueryTriggerInteraction.Ignore))
             return;
         Animator?.SetInteger(AnimatorParameterNames.ActionState, Diving);
     }
@@ -350,27 +350,27 @@ public sealed class SwimState : CharacterBehaviourState
 
     private void Subscribe()
     {
-        if (subscribed || inputService == null)
+        if (_subscribed || inputService == null)
             return;
-        subscribed = true;
-        inputService.OnHorizontalInput += handleHorizontal;
-        inputService.OnVerticalInput += handleVertical;
-        inputService.OnLeftCtrlPress += startDive;
-        inputService.OnLeftCtrlPressUp += stopDive;
-        inputService.OnShiftPress += startRise;
-        inputService.OnShiftPressUp += stopRise;
+        _subscribed = true;
+        inputService.OnHorizontalInput += _handleHorizontal;
+        inputService.OnVerticalInput += _handleVertical;
+        inputService.OnLeftCtrlPress += _startDive;
+        inputService.OnLeftCtrlPressUp += _stopDive;
+        inputService.OnShiftPress += _startRise;
+        inputService.OnShiftPressUp += _stopRise;
     }
 
     private void Unsubscribe()
     {
-        if (!subscribed || inputService == null)
+        if (!_subscribed || inputService == null)
             return;
-        subscribed = false;
-        inputService.OnHorizontalInput -= handleHorizontal;
-        inputService.OnVerticalInput -= handleVertical;
-        inputService.OnLeftCtrlPress -= startDive;
-        inputService.OnLeftCtrlPressUp -= stopDive;
-        inputService.OnShiftPress -= startRise;
-        inputService.OnShiftPressUp -= stopRise;
+        _subscribed = false;
+        inputService.OnHorizontalInput -= _handleHorizontal;
+        inputService.OnVerticalInput -= _handleVertical;
+        inputService.OnLeftCtrlPress -= _startDive;
+        inputService.OnLeftCtrlPressUp -= _stopDive;
+        inputService.OnShiftPress -= _startRise;
+        inputService.OnShiftPressUp -= _stopRise;
     }
 }

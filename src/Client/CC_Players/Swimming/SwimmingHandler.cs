@@ -3,7 +3,6 @@ using Client.core;
 using Client.CustomSettings;
 using Engine;
 using Engine.Animation;
-using Engine.Assets;
 using Engine.Audio;
 using Engine.Physics;
 
@@ -46,15 +45,15 @@ public sealed class SwimmingHandler : Component, ITriggerHandler
     public SceneObject? water;
     public bool isSwimming, inTheWater, isUnderWater;
 
-    private float waterHeight;
-    private float effectTimer, bubbleTimer;
-    private float savedMoveSpeed, savedRotationSpeed, savedMovementSmooth, savedAnimationSmooth;
+    private float _waterHeight;
+    private float _effectTimer, _bubbleTimer;
+    private float _savedMoveSpeed, savedRotationSpeed, _savedMovementSmooth, _savedAnimationSmooth;
     private bool swimStarted, underWaterApplied, aboveWaterApplied;
-    private SceneObject? overlay;
-    private Collider? currentWater;
+    private SceneObject? _overlay;
+    private Collider? _currentWater;
     private bool inDisableZone;
     private bool triggersEnabled = true;
-    private AudioClip? waterSound, underWaterSound;
+    private AudioClip? _waterSound, _underWaterSound;
     private AudioSource? source;
 
     private ThirdPersonController? controller;
@@ -80,7 +79,7 @@ public sealed class SwimmingHandler : Component, ITriggerHandler
     public bool TriggersEnabled => triggersEnabled;
 
     /// <summary>The under-water overlay while it is shown.</summary>
-    public SceneObject? Overlay => overlay;
+    public SceneObject? Overlay => _overlay;
 
     public AudioSource? Source => source;
 
@@ -112,12 +111,12 @@ public sealed class SwimmingHandler : Component, ITriggerHandler
         yield return new WaitUntil(() => first.IsCompleted);
         if (IsDestroyed || first.Result == null)
             yield break;
-        waterSound = first.Result;
+        _waterSound = first.Result;
         var second = AudioClipLoader.LoadAddressableWavAsync(UnderWaterSoundAddress);
         yield return new WaitUntil(() => second.IsCompleted);
         if (IsDestroyed || second.Result == null)
             yield break;
-        underWaterSound = second.Result;
+        _underWaterSound = second.Result;
     }
 
     protected override void OnEnable()
@@ -139,7 +138,7 @@ public sealed class SwimmingHandler : Component, ITriggerHandler
         }
         else if (tag == waterTag && !inDisableZone)
         {
-            currentWater = other;
+            _currentWater = other;
             EnterWater(other);
         }
     }
@@ -155,7 +154,7 @@ public sealed class SwimmingHandler : Component, ITriggerHandler
         }
         else if (tag == waterTag)
         {
-            currentWater = null;
+            _currentWater = null;
             FastExitWater();
             machine?.ForceSwitchState<FullFootControlState>();
             if (machine?.HasState<SwimState>() == true)
@@ -173,13 +172,13 @@ public sealed class SwimmingHandler : Component, ITriggerHandler
         if (kitInput?.tpCamera is { } camera)
             camera.lockCamera = false;
         water = collider.SceneObject;
-        waterHeight = water.Position.Y;
+        _waterHeight = water.Position.Y;
         if (controller != null)
         {
-            savedMoveSpeed = controller.moveSpeed;
+            _savedMoveSpeed = controller.moveSpeed;
             savedRotationSpeed = controller.rotationSpeed;
-            savedAnimationSmooth = controller.animationSmooth;
-            savedMovementSmooth = controller.freeSpeed.movementSmooth;
+            _savedAnimationSmooth = controller.animationSmooth;
+            _savedMovementSmooth = controller.freeSpeed.movementSmooth;
         }
         E.EnterWater?.Invoke();
         if (source != null)
@@ -202,9 +201,9 @@ public sealed class SwimmingHandler : Component, ITriggerHandler
 
     private void PlayWaterSound()
     {
-        if (source == null || waterSound == null)
+        if (source == null || _waterSound == null)
             return;
-        source.Clip = waterSound;
+        source.Clip = _waterSound;
         source.Loop = true;
         source.Play();
     }
@@ -228,8 +227,8 @@ public sealed class SwimmingHandler : Component, ITriggerHandler
     {
         if (water is { IsDestroyed: false } w)
         {
-            waterHeight = w.Position.Y;
-            var d = characterCenter.Y - waterHeight;
+            _waterHeight = w.Position.Y;
+            var d = characterCenter.Y - _waterHeight;
             currentCharacterDepth = -d;
             isUnderWater = depthWhenUnderWater < -d;
             isSwimming = isSwimming ? d <= 0.3f : d <= 0.05f;
@@ -260,12 +259,12 @@ public sealed class SwimmingHandler : Component, ITriggerHandler
         {
             if (currentCharacterDepth > 1f && bubble != null)
             {
-                bubbleTimer += Time.DeltaTime;
-                if (bubbleTimer >= bubbleFrequency)
+                _bubbleTimer += Time.DeltaTime;
+                if (_bubbleTimer >= bubbleFrequency)
                 {
                     var head = (character as ICharacterContext)?.Animator?.GetBoneTransform(HumanBodyBones.Head);
                     WaterEffects.Spawn(bubble, head?.Position ?? characterCenter, SceneObject);
-                    bubbleTimer = 0f;
+                    _bubbleTimer = 0f;
                 }
             }
             if (!underWaterApplied)
@@ -296,12 +295,12 @@ public sealed class SwimmingHandler : Component, ITriggerHandler
     {
         if (waterRingEffect == null || controller == null || controller.input.Length() < 0.1f)
             return;
-        effectTimer += Time.DeltaTime;
-        if (effectTimer < waterRingFrequencyIdle)
+        _effectTimer += Time.DeltaTime;
+        if (_effectTimer < waterRingFrequencyIdle)
             return;
         var p = SceneObject.Position;
-        SpawnEffect(waterRingEffect, new Vector3(p.X, waterHeight + 0.05f, p.Z));
-        effectTimer = 0f;
+        SpawnEffect(waterRingEffect, new Vector3(p.X, _waterHeight + 0.05f, p.Z));
+        _effectTimer = 0f;
     }
 
     public void StopSwimming()
@@ -314,10 +313,10 @@ public sealed class SwimmingHandler : Component, ITriggerHandler
         StopAllRoutines();
         if (controller != null)
         {
-            controller.moveSpeed = savedMoveSpeed;
+            controller.moveSpeed = _savedMoveSpeed;
             controller.rotationSpeed = savedRotationSpeed;
-            controller.animationSmooth = savedAnimationSmooth;
-            controller.freeSpeed.movementSmooth = savedMovementSmooth;
+            controller.animationSmooth = _savedAnimationSmooth;
+            controller.freeSpeed.movementSmooth = _savedMovementSmooth;
         }
         DestroyOverlay();
         isUnderWater = false;
@@ -353,20 +352,20 @@ public sealed class SwimmingHandler : Component, ITriggerHandler
 
     private void ShowOverlay()
     {
-        if (overlay == null && underWaterEffects != null)
+        if (_overlay == null && underWaterEffects != null)
         {
             WaterEffects.EnsureRegistered();
             var made = Templates.Instantiate(underWaterEffects);
-            overlay = made.Object;
+            _overlay = made.Object;
             if (made.Object == null)
                 Log.Warning($"[SwimmingHandler] the under-water overlay was not made: {made.Error}");
         }
-        if (overlay == null)
+        if (_overlay == null)
             return;
-        overlay.SetActive(true);
-        if (underWaterSound != null && overlay.GetComponent<AudioSource>() is { } overlaySource)
+        _overlay.SetActive(true);
+        if (_underWaterSound != null && _overlay.GetComponent<AudioSource>() is { } overlaySource)
         {
-            overlaySource.Clip = underWaterSound;
+            overlaySource.Clip = _underWaterSound;
             overlaySource.Loop = true;
             overlaySource.Play();
         }
@@ -374,10 +373,10 @@ public sealed class SwimmingHandler : Component, ITriggerHandler
 
     private void DestroyOverlay()
     {
-        if (overlay == null)
+        if (_overlay == null)
             return;
-        SceneObject.Destroy(overlay);
-        overlay = null;
+        SceneObject.Destroy(_overlay);
+        _overlay = null;
     }
 
     private void SetCapsule(float radius, float height)

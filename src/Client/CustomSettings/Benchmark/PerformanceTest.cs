@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using Client.core;
 using Client.G_Interfaces_Systems;
 using Client.N_Network;
-using Client.core;
 using Engine;
 using Engine.Assets;
 using Engine.Rendering;

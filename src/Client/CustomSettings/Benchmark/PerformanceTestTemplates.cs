@@ -2,8 +2,8 @@ using System.Numerics;
 using Client.localisation;
 using Engine;
 using Engine.Rendering;
-using TextAnchor = Engine.UI.TextAnchor;
 using Engine.UI;
+using TextAnchor = Engine.UI.TextAnchor;
 
 namespace Client.CustomSettings;
 

@@ -1,7 +1,6 @@
-using Client.N_Network;
 using Client.core;
-using Client.G_Bootstrap;
 using Client.G_Interfaces_Systems;
+using Client.N_Network;
 using Engine;
 using Engine.UI;
 

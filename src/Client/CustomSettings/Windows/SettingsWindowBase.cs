@@ -1,6 +1,5 @@
-using Client.N_Network;
-using Client.G_Bootstrap;
 using Client.localisation;
+using Client.N_Network;
 using Engine;
 
 namespace Client.CustomSettings;

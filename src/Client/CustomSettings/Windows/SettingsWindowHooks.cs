@@ -1,6 +1,6 @@
-using Client.N_Network;
 using Client.dialogs;
 using Client.localisation;
+using Client.N_Network;
 using Engine;
 
 namespace Client.CustomSettings;

@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Globalization;
+using Client.core;
 using Client.CustomSettings;
 using Client.G_Bootstrap.UtilsDataClasses;
-using Client.N_Network;
-using Client.core;
 using Client.localisation;
+using Client.N_Network;
 using Engine;
 using Engine.Http;
 

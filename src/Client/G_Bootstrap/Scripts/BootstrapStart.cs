@@ -1,10 +1,9 @@
 using System.Text.RegularExpressions;
-using Client.G_Bootstrap.UtilsDataClasses;
 using Client.core;
 using Client.dialogs;
+using Client.G_Bootstrap.UtilsDataClasses;
 using Client.localisation;
 using Engine;
-using Engine.Assets;
 
 namespace Client.G_Bootstrap.Scripts;
 

@@ -14,12 +14,12 @@ public sealed class GameLogFile : IDisposable
     public const long MaxBytes = 10L * 1024 * 1024;
     public const string LowMemoryWarning = "LowMemory!!!!!!!!";
 
-    private readonly object gate = new();
+    private readonly object _gate = new();
     private readonly StringBuilder text = new(256);
     private readonly string version;
-    private readonly Action<string> crashLog = CrashReporter.LogOfThisHost();
-    private bool failed;
-    private bool disposed;
+    private readonly Action<string> _crashLog = CrashReporter.LogOfThisHost();
+    private bool _failed;
+    private bool _disposed;
 
     public GameLogFile()
         : this(BuildVersionText.Get())
@@ -52,33 +52,33 @@ public sealed class GameLogFile : IDisposable
         if (type == LogType.Log)
             return;
         string entry;
-        lock (gate)
+        lock (_gate)
         {
-            if (disposed)
+            if (_disposed)
                 return;
             text.Clear();
             text.Append(DateTime.Now.ToString()).Append(" [V - ").Append(version).Append("] [Session time = ")
                 .Append(SessionClock.SessionTimeText()).Append("] -  ").Append(TypeName(type)).Append(' ').Append(message)
                 .Append('\n').Append(stack).Append(" \n").Append('\n');
             entry = text.ToString();
-            crashLog(entry);
+            _crashLog(entry);
             Append(entry);
         }
     }
 
     public void OnLowMemory()
     {
-        crashLog("LOW MEMORY");
+        _crashLog("LOW MEMORY");
         Log.Warning(LowMemoryWarning);
     }
 
     public void Dispose()
     {
-        lock (gate)
+        lock (_gate)
         {
-            if (disposed)
+            if (_disposed)
                 return;
-            disposed = true;
+            _disposed = true;
         }
         Log.MessageReceived -= OnLogMessage;
         Application.LowMemory -= OnLowMemory;
@@ -89,14 +89,14 @@ public sealed class GameLogFile : IDisposable
         try
         {
             File.AppendAllText(FilePath, entry);
-            failed = false;
+            _failed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Logging the failure would come straight back here; say it once on the console.
-            if (!failed)
+            if (!_failed)
                 Console.Error.WriteLine($"[{FileName}] cannot append to {FilePath}: {e.Message}");
-            failed = true;
+            _failed = true;
         }
     }
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Client.G_Bootstrap.UtilsDataClasses;
 using Client.core;
+using Client.G_Bootstrap.UtilsDataClasses;
 using Engine;
 
 namespace Client.G_Bootstrap;

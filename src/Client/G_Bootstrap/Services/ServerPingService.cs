@@ -4,7 +4,6 @@ using System.Net;
 using System.Net.NetworkInformation;
 using System.Text.RegularExpressions;
 using Engine;
-using Engine.Http;
 using WebRequest = Engine.Http.WebRequest;
 
 namespace Client.G_Bootstrap;

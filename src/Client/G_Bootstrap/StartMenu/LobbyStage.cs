@@ -1,6 +1,5 @@
 using System.Numerics;
 using Client.CC_Players;
-using Client.V_VehicleController;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;

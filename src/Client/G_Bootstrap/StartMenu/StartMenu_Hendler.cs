@@ -1,12 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using Client.CC_Players;
-using Client.G_Bootstrap.UtilsDataClasses;
-using Client.G_Interfaces_Systems;
-using Client.N_Network;
 using Client.core;
 using Client.dialogs;
+using Client.G_Bootstrap.UtilsDataClasses;
+using Client.G_Interfaces_Systems;
 using Client.localisation;
+using Client.N_Network;
 using Engine;
 using Engine.UI;
 using NetLib;

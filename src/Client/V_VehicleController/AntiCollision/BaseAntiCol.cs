@@ -1,6 +1,5 @@
 using Client.CustomSettings;
 using Engine;
-using Engine.Physics;
 
 namespace Client.V_VehicleController;
 

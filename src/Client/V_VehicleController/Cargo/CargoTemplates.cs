@@ -227,9 +227,9 @@ public static class CargoTemplates
     {
         var o = Item(name);
         var bark = Bark;
-        const float r = 0.17f;
-        foreach (var (x, y) in (ReadOnlySpan<(float, float)>)[(-r, r), (r, r), (0, r + r * 1.73f)])
-            Part(o, "log", new Vector3(x, y - ItemHalf, 0), AlongZ, Primitives.Cylinder(r, 1.1f, 10), bark);
+        const float R = 0.17f;
+        foreach (var (x, y) in (ReadOnlySpan<(float, float)>)[(-R, R), (R, R), (0, R + R * 1.73f)])
+            Part(o, "log", new Vector3(x, y - ItemHalf, 0), AlongZ, Primitives.Cylinder(R, 1.1f, 10), bark);
         return o;
     }
 
@@ -238,12 +238,12 @@ public static class CargoTemplates
     {
         var o = Stack(name);
         var bark = Bark;
-        const float r = 0.2f;
+        const float R = 0.2f;
         for (var row = 0; row < rows; row++)
         {
             var count = 5 - row;
             for (var i = 0; i < count; i++)
-                Part(o, "log", new Vector3((i - (count - 1) * 0.5f) * 2 * r, -StackHalf + r + row * r * 1.73f, 0), AlongZ, Primitives.Cylinder(r, 1.4f, 12), bark);
+                Part(o, "log", new Vector3((i - (count - 1) * 0.5f) * 2 * R, -StackHalf + R + row * R * 1.73f, 0), AlongZ, Primitives.Cylinder(R, 1.4f, 12), bark);
         }
         return o;
     }

@@ -79,8 +79,8 @@ public sealed class TrailerLoaderHandler : Component
     public readonly ImmutableArray<string> itemKeys = ItemKeys, stackKeys = StackKeys, secondStackKeys = SecondStackKeys;
 
     // Raised by every clear: a load started before it places nothing, its assets being gone.
-    private int generation;
-    private bool loadReceived;
+    private int _generation;
+    private bool _loadReceived;
 
     /// <summary>Shows <paramref name="count"/> units of cargo <paramref name="type"/> for the server's maximum <paramref name="max"/>.</summary>
     public void SetLoadData(int count, int type, int max)
@@ -90,7 +90,7 @@ public sealed class TrailerLoaderHandler : Component
             Log.Warning($"[TrailerLoader] {Name}: cargo type {type} is not one of 0 to {MaxLoadType}: nothing shown");
             return;
         }
-        loadReceived = true;
+        _loadReceived = true;
         if (type != load_type)
             ClearCargo();
         load_type = type;
@@ -99,13 +99,13 @@ public sealed class TrailerLoaderHandler : Component
             if (Loaded(object_async) && Loaded(tree_stack) && Loaded(tree_stack1) && Loaded(tree_stack2))
                 PlaceWood(count, type, max);
             else
-                StartRoutine(LoadWood(count, max, generation));
+                StartRoutine(LoadWood(count, max, _generation));
             return;
         }
         if (Loaded(object_async) && Loaded(stack_async) && (type <= 2 || Loaded(stack_async2)))
             PlaceCargo(count, type, max);
         else
-            StartRoutine(LoadCargo(count, type, max, generation));
+            StartRoutine(LoadCargo(count, type, max, _generation));
     }
 
     /// <summary>Types 0 to 7: items up to a full set, then a stack in their place, the remainder as items again.</summary>
@@ -203,7 +203,7 @@ public sealed class TrailerLoaderHandler : Component
     /// <summary>Forgets the load, releases every asset it holds and removes every placed object.</summary>
     public void ClearCargo()
     {
-        generation++;
+        _generation++;
         last_count = 0;
         stack_count = 0;
         load_type = 0;
@@ -215,7 +215,7 @@ public sealed class TrailerLoaderHandler : Component
     // A load that arrived before the first frame (work queued for the vehicle's spawn) is kept.
     protected override void Start()
     {
-        if (!loadReceived)
+        if (!_loadReceived)
             ClearCargo();
     }
 
@@ -227,13 +227,13 @@ public sealed class TrailerLoaderHandler : Component
             object_async = Addressables.LoadAssetAsync<PrefabAsset>(itemKeys[type]);
         while (Pending(object_async, started))
             yield return null;
-        if (started != generation)
+        if (started != _generation)
             yield break;
         if (!Valid(stack_async))
             stack_async = Addressables.LoadAssetAsync<PrefabAsset>(stackKeys[type]);
         while (Pending(stack_async, started))
             yield return null;
-        if (started != generation)
+        if (started != _generation)
             yield break;
         if (type > 2)
         {
@@ -241,7 +241,7 @@ public sealed class TrailerLoaderHandler : Component
                 stack_async2 = Addressables.LoadAssetAsync<PrefabAsset>(secondStackKeys[type]);
             while (Pending(stack_async2, started))
                 yield return null;
-            if (started != generation)
+            if (started != _generation)
                 yield break;
         }
         PlaceCargo(count, type, max);
@@ -253,30 +253,30 @@ public sealed class TrailerLoaderHandler : Component
             object_async = Addressables.LoadAssetAsync<PrefabAsset>(itemKeys[WoodType]);
         while (Pending(object_async, started))
             yield return null;
-        if (started != generation)
+        if (started != _generation)
             yield break;
         if (!Valid(tree_stack))
             tree_stack = Addressables.LoadAssetAsync<PrefabAsset>(WoodStackKeys[0]);
         while (Pending(tree_stack, started))
             yield return null;
-        if (started != generation)
+        if (started != _generation)
             yield break;
         if (!Valid(tree_stack1))
             tree_stack1 = Addressables.LoadAssetAsync<PrefabAsset>(WoodStackKeys[1]);
         while (Pending(tree_stack1, started))
             yield return null;
-        if (started != generation)
+        if (started != _generation)
             yield break;
         if (!Valid(tree_stack2))
             tree_stack2 = Addressables.LoadAssetAsync<PrefabAsset>(WoodStackKeys[2]);
         while (Pending(tree_stack2, started))
             yield return null;
-        if (started == generation)
+        if (started == _generation)
             PlaceWood(count, WoodType, max);
     }
 
     // A clear in between ends the wait: the routine then stops without loading or placing anything more.
-    private bool Pending(AsyncOperationHandle? handle, int started) => started == generation && handle is { IsValid: true, IsDone: false };
+    private bool Pending(AsyncOperationHandle? handle, int started) => started == _generation && handle is { IsValid: true, IsDone: false };
 
     private static bool Valid(AsyncOperationHandle? handle) => handle is { IsValid: true };
 

@@ -40,15 +40,15 @@ public sealed class DriftManager : Component
     public ILocalOccupant? localPlayer;
 
     private readonly StringBuilder textBuilder = new(32);
-    private readonly Action hardStop;
+    private readonly Action _hardStop;
 
     /// <summary>Where a finished run's score goes; the network unless a test replaces it.</summary>
-    internal Action<uint> sendScore;
+    internal Action<uint> SendScore;
 
     public DriftManager()
     {
-        hardStop = HardStopDriftByCollision;
-        sendScore = SendScoreToServer;
+        _hardStop = HardStopDriftByCollision;
+        SendScore = SendScoreToServer;
     }
 
     public static DriftManager? Instanse
@@ -70,14 +70,14 @@ public sealed class DriftManager : Component
         Action show = OnShowTask, hide = OnHideTask;
         NotificationTaskJob.onShowNotTask += show;
         NotificationTaskJob.onHideNotTask += hide;
-        unsubscribeTasks = () =>
+        _unsubscribeTasks = () =>
         {
             NotificationTaskJob.onShowNotTask -= show;
             NotificationTaskJob.onHideNotTask -= hide;
         };
     }
 
-    private Action? unsubscribeTasks;
+    private Action? _unsubscribeTasks;
 
     protected override void OnEnable()
     {
@@ -91,8 +91,8 @@ public sealed class DriftManager : Component
 
     protected override void OnDestroy()
     {
-        unsubscribeTasks?.Invoke();
-        unsubscribeTasks = null;
+        _unsubscribeTasks?.Invoke();
+        _unsubscribeTasks = null;
         Bind(null);
         if (Instanse == this)
             Instanse = null;
@@ -123,7 +123,7 @@ public sealed class DriftManager : Component
             isDriftScoreEnabled = false;
             HidePanels(typeCounter);
             RaiseDrift(false, false);
-            sendScore(Truncate(driftScore));
+            SendScore(Truncate(driftScore));
             (comboProgress, driftAngle, driftScore, driftFactor) = (0, 0, 0, 1);
         }
     }
@@ -167,7 +167,7 @@ public sealed class DriftManager : Component
             }
         }
         isDriftHideByCollision = true;
-        sendScore(Truncate(driftScore));
+        SendScore(Truncate(driftScore));
         (comboProgress, driftAngle, isDriftScoreEnabled, driftScore, driftFactor) = (0, 0, false, 0, 1);
     }
 
@@ -198,11 +198,11 @@ public sealed class DriftManager : Component
     public void Bind(DYN_CarControllerV3? controller)
     {
         if (carController != null)
-            carController.OnDriftHardStop -= hardStop;
+            carController.OnDriftHardStop -= _hardStop;
         carController = controller;
         hasVehicle = controller != null;
         if (controller != null)
-            controller.OnDriftHardStop += hardStop;
+            controller.OnDriftHardStop += _hardStop;
     }
 
     /// <summary>The counter's texts: "&lt;rotate=-4&gt;1234 dp" and "x1.2".</summary>

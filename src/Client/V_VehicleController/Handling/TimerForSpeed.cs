@@ -19,7 +19,7 @@ public sealed class TimerForSpeed : Component
     public float distanceSum;
 
     /// <summary>Where a result goes; the chat unless a test listens.</summary>
-    internal Action<string> report = static line => ChatLines.Add(White, line);
+    internal Action<string> Report = static line => ChatLines.Add(White, line);
 
     protected override void Start() => carController ??= GetComponent<DYN_CarControllerV3>();
 
@@ -48,7 +48,7 @@ public sealed class TimerForSpeed : Component
             (reached300, label, distance) = (true, "200 - 300 ", speed * dt);
         else
             return;
-        report(label + elapsed.ToString("F2", CultureInfo.InvariantCulture) + string.Format(CultureInfo.InvariantCulture, "Дистанция {0}", distance));
+        Report(label + elapsed.ToString("F2", CultureInfo.InvariantCulture) + string.Format(CultureInfo.InvariantCulture, "Дистанция {0}", distance));
         elapsed = 0;
     }
 }

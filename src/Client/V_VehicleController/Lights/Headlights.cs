@@ -27,24 +27,24 @@ public sealed class Headlights : Component
     public List<SceneObject?> brakeLightObjects = [];
     public Animator? animator;
 
-    private bool lit;
-    private Renderer? lampRenderer;
+    private bool _lit;
+    private Renderer? _lampRenderer;
 
-    public bool IsLit => lit;
+    public bool IsLit => _lit;
 
-    protected override void Awake() => lampRenderer = GetComponent<Renderer>();
+    protected override void Awake() => _lampRenderer = GetComponent<Renderer>();
 
     protected override void Start()
     {
         PrepareMaterials();
-        SetObjects(lit);
+        SetObjects(_lit);
     }
 
     /// <summary>Lights or darkens the lamp; the second flag is carried and has no effect.</summary>
     public void Switch(bool on, bool unused, bool hideObjects)
     {
-        lit = on;
-        if (lampRenderer != null)
+        _lit = on;
+        if (_lampRenderer != null)
         {
             if (OnLightMaterials.Length == 0)
                 PrepareMaterials();
@@ -65,16 +65,16 @@ public sealed class Headlights : Component
     /// <summary>Takes its renderer when it has none yet; turn lamps start dark.</summary>
     public void TryInitSoftSwitch()
     {
-        lampRenderer ??= GetComponent<Renderer>();
+        _lampRenderer ??= GetComponent<Renderer>();
         if (CarLightType is LightKind.TurnLeft or LightKind.TurnRight)
             SceneObject.SetActive(false);
     }
 
     private void PrepareMaterials()
     {
-        if (lampRenderer == null)
+        if (_lampRenderer == null)
             return;
-        var materials = lampRenderer.Materials;
+        var materials = _lampRenderer.Materials;
         if (applyNewParams)
         {
             foreach (var m in materials)

@@ -8,7 +8,7 @@ public sealed class HeadlightsEffect : Component
 {
     public List<SceneObject?> effects = [];
     public LightKind effectType = LightKind.Brake;
-    private bool initialised;
+    private bool _initialised;
 
     protected override void Start()
     {
@@ -19,7 +19,7 @@ public sealed class HeadlightsEffect : Component
 
     protected override void OnEnable()
     {
-        if (!initialised)
+        if (!_initialised)
             Initialize();
     }
 
@@ -34,7 +34,7 @@ public sealed class HeadlightsEffect : Component
             if (e is { IsDestroyed: false })
                 e.LocalPosition = e.LocalPosition with { Y = -extent };
         }
-        initialised = true;
+        _initialised = true;
     }
 
     private void Apply(bool on)

@@ -13,7 +13,7 @@ public sealed class HifRGBLights : Component
     public Color baseColor = new(0, 0, 4, 1);
     private Renderer? hifi_render;
     private Material? hifi_materials;
-    private Routine? routine;
+    private Routine? _routine;
 
     public Material? GlowMaterial => hifi_materials;
 
@@ -21,9 +21,9 @@ public sealed class HifRGBLights : Component
     {
         hifi_render = GetComponent<Renderer>();
         hifi_materials = hifi_render?.Material;
-        if (routine != null)
-            StopRoutine(routine);
-        routine = StartRoutine(Cycle());
+        if (_routine != null)
+            StopRoutine(_routine);
+        _routine = StartRoutine(Cycle());
     }
 
     /// <summary>Step i runs from colour i to colour i + 1 (the base colour before step 0 and after step 5).</summary>

@@ -39,19 +39,19 @@ public sealed class VehicleHeadlights : Component
 
     private bool _isLocalPlayerVehicle;
 
-    private Routine? blink;
-    private AudioSource? indicator;
+    private Routine? _blink;
+    private AudioSource? _indicator;
     private DYN_CarControllerV3? controller;
-    private bool reverseOn, brakeOn, mainOn;
+    private bool _reverseOn, _brakeOn, _mainOn;
 
-    public bool MainOn => mainOn;
+    public bool MainOn => _mainOn;
 
-    public bool BrakeOn => brakeOn;
+    public bool BrakeOn => _brakeOn;
 
-    public bool ReverseOn => reverseOn;
+    public bool ReverseOn => _reverseOn;
 
     /// <summary>The turn-signal tick (made when the component starts).</summary>
-    public AudioSource? IndicatorSource => indicator;
+    public AudioSource? IndicatorSource => _indicator;
 
     public void SetActiveMainLights(bool on)
     {
@@ -61,12 +61,12 @@ public sealed class VehicleHeadlights : Component
                 lamp.Switch(on, false, false);
         }
         AdditionalLighting?.SetActiveMainLights(on);
-        mainOn = on;
+        _mainOn = on;
     }
 
     public void SetActiveBrake(bool on, bool hideObjects)
     {
-        if (on == brakeOn)
+        if (on == _brakeOn)
             return;
         foreach (var lamp in BrakeLights)
         {
@@ -74,12 +74,12 @@ public sealed class VehicleHeadlights : Component
                 lamp.Switch(on, false, hideObjects);
         }
         AdditionalLighting?.SetActiveBrake(on, false);
-        brakeOn = on;
+        _brakeOn = on;
     }
 
     public void SetActiveReverse(bool on)
     {
-        if (on == reverseOn)
+        if (on == _reverseOn)
             return;
         foreach (var lamp in ReverseLights)
         {
@@ -87,10 +87,10 @@ public sealed class VehicleHeadlights : Component
                 lamp.Switch(on, false, false);
         }
         AdditionalLighting?.SetActiveReverse(on);
-        reverseOn = on;
+        _reverseOn = on;
     }
 
-    public void ReEnableAllLights() => SetActiveMainLights(mainOn);
+    public void ReEnableAllLights() => SetActiveMainLights(_mainOn);
 
     public void DisableAllLights()
     {
@@ -102,17 +102,17 @@ public sealed class VehicleHeadlights : Component
     /// <summary>0 off, 1 left, 2 right, 3 both (anything else is off); asking for the current state stops the blinking.</summary>
     public void TurnsEnable(byte state)
     {
-        if (blink != null)
+        if (_blink != null)
         {
-            StopRoutine(blink);
-            blink = null;
+            StopRoutine(_blink);
+            _blink = null;
         }
         Dark(ActiveTurns);
         int mapped = state is 1 or 2 or 3 ? state : 0;
         if (mapped == CurrentTurnsState)
             return;
         CurrentTurnsState = mapped;
-        blink = StartRoutine(Blink(mapped));
+        _blink = StartRoutine(Blink(mapped));
     }
 
     /// <summary>Empties the groups and fills them from every lamp under the vehicle, by kind.</summary>
@@ -171,7 +171,7 @@ public sealed class VehicleHeadlights : Component
     protected override void Start()
     {
         controller = GetComponentInParent<DYN_CarControllerV3>();
-        indicator = NewAudioSource(SettingsHandler.Instance?.vehicleAudioMixerGroup, SceneObject, "Indicator Sound AudioSource", 1, 40, 0.1f,
+        _indicator = NewAudioSource(SettingsHandler.Instance?.vehicleAudioMixerGroup, SceneObject, "Indicator Sound AudioSource", 1, 40, 0.1f,
             DYN_Settings.Instance?.indicatorClip, false, false, false);
     }
 
@@ -205,10 +205,10 @@ public sealed class VehicleHeadlights : Component
             {
                 if (lamp is not { IsDestroyed: false })
                     continue;
-                if (isLocalPlayerVehicle && !ticked && indicator != null)
+                if (isLocalPlayerVehicle && !ticked && _indicator != null)
                 {
                     // One tick a phase, however many lamps blink.
-                    indicator.Play();
+                    _indicator.Play();
                     ticked = true;
                 }
                 lamp.SceneObject.SetActive(true);
@@ -225,8 +225,8 @@ public sealed class VehicleHeadlights : Component
         {
             if (lamp is not { IsDestroyed: false })
                 continue;
-            if (isLocalPlayerVehicle && indicator is { IsPlaying: true })
-                indicator.Stop();
+            if (isLocalPlayerVehicle && _indicator is { IsPlaying: true })
+                _indicator.Stop();
             lamp.SceneObject.SetActive(false);
         }
     }

@@ -19,8 +19,8 @@ public sealed class ChangeShaderInMaterialVehicle : Component
     }
 
     private VehicleData? data;
-    private bool forced;
-    private bool subscribed;
+    private bool _forced;
+    private bool _subscribed;
 
     public VehicleQualityLevel CurrentQuality { get; private set; } = VehicleQualityLevel.Super;
 
@@ -32,7 +32,7 @@ public sealed class ChangeShaderInMaterialVehicle : Component
         data = vehicleData;
         Unsubscribe();
         SettingsHandler.ChangeMaterialVehicleLocal += ChangeShader;
-        subscribed = true;
+        _subscribed = true;
     }
 
     public void ChangeShader(int quality)
@@ -42,7 +42,7 @@ public sealed class ChangeShaderInMaterialVehicle : Component
         CurrentQuality = (VehicleQualityLevel)quality;
         var simple = SettingsHandler.SimpleLitShader;
         var q = CurrentQuality;
-        SetGlass(q == VehicleQualityLevel.Super || forced ? GlassSurface.Transparent : GlassSurface.Opaque);
+        SetGlass(q == VehicleQualityLevel.Super || _forced ? GlassSurface.Transparent : GlassSurface.Opaque);
         foreach (var m in data.bodyMaterials)
             m.material.ShaderName = q == VehicleQualityLevel.Low ? simple : m.originalShader;
         foreach (var w in data.wheelsMaterialsData)
@@ -57,13 +57,13 @@ public sealed class ChangeShaderInMaterialVehicle : Component
 
     public void SetTransparentModeOnGlass()
     {
-        forced = true;
+        _forced = true;
         SetGlass(GlassSurface.Transparent);
     }
 
     public void SetDefaultModeOnGlass()
     {
-        forced = false;
+        _forced = false;
         SetGlass(CurrentQuality == VehicleQualityLevel.Low ? GlassSurface.Opaque : GlassSurface.Transparent);
     }
 
@@ -73,10 +73,10 @@ public sealed class ChangeShaderInMaterialVehicle : Component
 
     private void Unsubscribe()
     {
-        if (!subscribed)
+        if (!_subscribed)
             return;
         SettingsHandler.ChangeMaterialVehicleLocal -= ChangeShader;
-        subscribed = false;
+        _subscribed = false;
     }
 
     private void SetGlass(GlassSurface surface)

@@ -10,13 +10,13 @@ public sealed class VehicleAllParticles
     private readonly SceneObject vehicle;
     private readonly List<ParticleSystem> _particles = [];
     // Made once: every hand-over of the car to a remote driver subscribes it.
-    private readonly Action<bool> onRemoteVisuals;
-    private bool subscribed;
+    private readonly Action<bool> _onRemoteVisuals;
+    private bool _subscribed;
 
     public VehicleAllParticles(SceneObject vehicle)
     {
         this.vehicle = vehicle;
-        onRemoteVisuals = SetParticlesEnabled;
+        _onRemoteVisuals = SetParticlesEnabled;
     }
 
     public IReadOnlyList<ParticleSystem> Particles => _particles;
@@ -56,17 +56,17 @@ public sealed class VehicleAllParticles
 
     public void SubscribeRemoteVisuals()
     {
-        if (subscribed)
+        if (_subscribed)
             return;
-        subscribed = true;
-        SettingsHandler.OnChangeRemoteVehicleVisuals += onRemoteVisuals;
+        _subscribed = true;
+        SettingsHandler.OnChangeRemoteVehicleVisuals += _onRemoteVisuals;
     }
 
     public void UnsubscribeRemoteVisuals()
     {
-        if (!subscribed)
+        if (!_subscribed)
             return;
-        subscribed = false;
-        SettingsHandler.OnChangeRemoteVehicleVisuals -= onRemoteVisuals;
+        _subscribed = false;
+        SettingsHandler.OnChangeRemoteVehicleVisuals -= _onRemoteVisuals;
     }
 }

@@ -29,7 +29,7 @@ public sealed class VehicleBlobShadow : IDisposable
     public const string TemplateAddress = "Assets/Game/V_VehicleController/GeneralItems_Addr/Prefabs/Shadow/ShadowCube.prefab";
 
     private readonly Vehicle vehicle;
-    private bool subscribed;
+    private bool _subscribed;
 
     public SceneObject? shadowObject;
     public Material? shadowMaterial;
@@ -40,7 +40,7 @@ public sealed class VehicleBlobShadow : IDisposable
     {
         this.vehicle = vehicle;
         SettingsHandler.OnChangeShadowUnderVehicle += ApplyShadowSetting;
-        subscribed = true;
+        _subscribed = true;
     }
 
     private static bool Forced => VehicleEffectsSwitch.ShowAll;
@@ -152,9 +152,9 @@ public sealed class VehicleBlobShadow : IDisposable
 
     public void Dispose()
     {
-        if (!subscribed)
+        if (!_subscribed)
             return;
-        subscribed = false;
+        _subscribed = false;
         SettingsHandler.OnChangeShadowUnderVehicle -= ApplyShadowSetting;
     }
 

@@ -9,13 +9,13 @@ public sealed class VehicleFinderMarker(Vehicle vehicle)
 {
     public FinderProps? finder;
     public bool isActive;
-    private Task? loading;
+    private Task? _loading;
 
     public Task LoadFinderPropAsync()
     {
         if (finder != null)
             return Task.CompletedTask;
-        return loading ??= LoadAsync();
+        return _loading ??= LoadAsync();
     }
 
     public void ActivateFinder()

@@ -28,7 +28,7 @@ public sealed partial class TruckTrailer : VehicleBase, ITrailer
     /// <summary>Raised once on every local detach; its listeners are removed after it.</summary>
     public event Action? OnTrailerExtraDetach;
 
-    private bool attached;
+    private bool _attached;
     private Bounds _boundsTrailer;
 
     // Content.
@@ -59,8 +59,8 @@ public sealed partial class TruckTrailer : VehicleBase, ITrailer
     /// <summary>True while the hitch joint is connected to a body.</summary>
     public bool Attached
     {
-        get => attached;
-        private set => attached = value;
+        get => _attached;
+        private set => _attached = value;
     }
 
     public Bounds BoundsTrailer
@@ -138,7 +138,7 @@ public sealed partial class TruckTrailer : VehicleBase, ITrailer
         if (rigid is { IsKinematic: true })
         {
             yield return new WaitForSeconds(1);
-            if (rigid != null && !isRemoteControlled && !attached)
+            if (rigid != null && !isRemoteControlled && !_attached)
                 rigid.IsKinematic = false;
         }
     }
@@ -321,7 +321,7 @@ public sealed partial class TruckTrailer : VehicleBase, ITrailer
     /// <summary>Re-attaches in place, levelled on the car (content may call it; the code does not).</summary>
     public void ResetTrailer()
     {
-        if (!attached || towingController is not { } controller || isRemoteControlled || controller.speed > 5)
+        if (!_attached || towingController is not { } controller || isRemoteControlled || controller.speed > 5)
             return;
         isResetting = true;
         RebuildJoint();
@@ -337,7 +337,7 @@ public sealed partial class TruckTrailer : VehicleBase, ITrailer
     {
         if (isRemoteControlled)
             DetachTrailerRemote(_vehicle, false);
-        else if (attached)
+        else if (_attached)
             DetachTrailer();
         base.SetPosition(position);
         if (rigid == null)
@@ -464,7 +464,7 @@ public sealed partial class TruckTrailer : VehicleBase, ITrailer
         }
         else
         {
-            attached = hitchJoint.ConnectedBody != null;
+            _attached = hitchJoint.ConnectedBody != null;
         }
         if (rigid != null && COM != null)
             rigid.CenterOfMass = SceneObject.InverseTransformPoint(COM.Position);
@@ -474,7 +474,7 @@ public sealed partial class TruckTrailer : VehicleBase, ITrailer
         {
             if (wheel?.wheelCollider is not { } collider)
                 continue;
-            if (attached)
+            if (_attached)
             {
                 collider.MotorTorque = c.throttleInput > 0.5f ? c.throttleInput : 0;
                 collider.BrakeTorque = c.brakeInput > 0.5f || c.handbrakeInput > 0.5f ? BrakeTorqueWhenIdle : 0;
@@ -485,7 +485,7 @@ public sealed partial class TruckTrailer : VehicleBase, ITrailer
                 collider.BrakeTorque = BrakeTorqueWhenIdle;
             }
         }
-        if (attached)
+        if (_attached)
             ApplyAntiRoll();
     }
 

@@ -14,7 +14,7 @@ public class VehicleBase : Component, IPoolItem
     private DYN_CarControllerV3? carController;
     private float health;
     private float fuel;
-    private Bounds bounds;
+    private Bounds _bounds;
 
     protected bool isRemoteControl;
     protected bool isVehicleControl;
@@ -57,8 +57,8 @@ public class VehicleBase : Component, IPoolItem
 
     public virtual Bounds Bounds
     {
-        get => bounds;
-        set => bounds = value;
+        get => _bounds;
+        set => _bounds = value;
     }
 
     public bool IsRemoteControl => isRemoteControl;

@@ -16,9 +16,9 @@ public sealed partial class VehiclePool
     /// <summary>How long one frame's waiting builds may take (the first always runs).</summary>
     public const double BuildBudgetMs = 4;
 
-    private readonly Queue<TaskCompletionSource> waitingToBuild = new();
-    private int builtThisFrame;
-    private int buildFrame = -1;
+    private readonly Queue<TaskCompletionSource> _waitingToBuild = new();
+    private int _builtThisFrame;
+    private int _buildFrame = -1;
     public const string TemplateSuffix = ".prefab";
 
     /// <summary>The template key of a server model: its catalogue key, or the fallback when the catalogue lacks it.</summary>
@@ -35,11 +35,11 @@ public sealed partial class VehiclePool
         // The waiting builds run here, within the frame's budget of time as well as of count.
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         var budget = (long)(BuildBudgetMs * System.Diagnostics.Stopwatch.Frequency / 1000);
-        while (waitingToBuild.Count > 0 && builtThisFrame < MaxBuildsPerFrame
-               && (builtThisFrame == 0 || System.Diagnostics.Stopwatch.GetTimestamp() - start < budget))
+        while (_waitingToBuild.Count > 0 && _builtThisFrame < MaxBuildsPerFrame
+               && (_builtThisFrame == 0 || System.Diagnostics.Stopwatch.GetTimestamp() - start < budget))
         {
-            builtThisFrame++;
-            waitingToBuild.Dequeue().SetResult();
+            _builtThisFrame++;
+            _waitingToBuild.Dequeue().SetResult();
         }
     }
 
@@ -47,22 +47,22 @@ public sealed partial class VehiclePool
     private Task BuildSlot()
     {
         NewFrame();
-        if (waitingToBuild.Count == 0 && builtThisFrame < MaxBuildsPerFrame)
+        if (_waitingToBuild.Count == 0 && _builtThisFrame < MaxBuildsPerFrame)
         {
-            builtThisFrame++;
+            _builtThisFrame++;
             return Task.CompletedTask;
         }
         var slot = new TaskCompletionSource();
-        waitingToBuild.Enqueue(slot);
+        _waitingToBuild.Enqueue(slot);
         return slot.Task;
     }
 
     private void NewFrame()
     {
-        if (buildFrame == Time.FrameCount)
+        if (_buildFrame == Time.FrameCount)
             return;
-        buildFrame = Time.FrameCount;
-        builtThisFrame = 0;
+        _buildFrame = Time.FrameCount;
+        _builtThisFrame = 0;
     }
 
     /// <summary>Starts the spawn and returns at once.</summary>
@@ -76,32 +76,32 @@ public sealed partial class VehiclePool
             Log.Error($"[Vehicle Pool] vehicle {id} refused: ids end at {MAX_VEHICLES - 1}");
             return;
         }
-        if (_vehicles[id] != null || spawnTicket[id] != 0)
+        if (_vehicles[id] != null || _spawnTicket[id] != 0)
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "Vehicle with id {0} already exists", id));
             return;
         }
-        var ticket = ++nextTicket;
-        spawnTicket[id] = ticket;
+        var ticket = ++_nextTicket;
+        _spawnTicket[id] = ticket;
         SpawnsInFlight++;
         // The server can stream a car in before the start-up loading has the catalogue (a slow start, a loaded
         // machine): the spawn waits for it instead of losing the car to an empty catalogue.
-        if (!catalogueLoaded.Task.IsCompleted)
+        if (!_catalogueLoaded.Task.IsCompleted)
         {
-            await catalogueLoaded.Task;
-            if (IsDestroyed || spawnTicket[id] != ticket)
+            await _catalogueLoaded.Task;
+            if (IsDestroyed || _spawnTicket[id] != ticket)
                 return;
         }
         var key = TemplateKeyOf(data.modelId);
         if (!modelCatalogue.TryGetValue(key, out var info))
         {
-            spawnTicket[id] = 0;
+            _spawnTicket[id] = 0;
             SpawnsInFlight--;
             Log.Error($"[Vehicle Pool] vehicle {id} (model {data.modelId}) not spawned: the catalogue has no key {key}");
             return;
         }
-        addressBuilder.Clear().Append(TemplatePrefix).Append(key).Append(TemplateSuffix);
-        var address = addressBuilder.ToString();
+        _addressBuilder.Clear().Append(TemplatePrefix).Append(key).Append(TemplateSuffix);
+        var address = _addressBuilder.ToString();
 
         await VehicleTemplates.EnsureLoaded();
         var handle = Addressables.LoadAssetAsync<PrefabAsset>(address);
@@ -111,7 +111,7 @@ public sealed partial class VehiclePool
             handle.Release();
             return;
         }
-        if (spawnTicket[id] != ticket)
+        if (_spawnTicket[id] != ticket)
         {
             // Removed (or the pool cleared) while the template loaded: no car for this stream-in.
             handle.Release();
@@ -119,12 +119,12 @@ public sealed partial class VehiclePool
             return;
         }
         await BuildSlot();
-        if (IsDestroyed || spawnTicket[id] != ticket)
+        if (IsDestroyed || _spawnTicket[id] != ticket)
         {
             handle.Release();
             return;
         }
-        spawnTicket[id] = 0;
+        _spawnTicket[id] = 0;
         SpawnsInFlight--;
         var built = prefab?.Instantiate(SceneObject) ?? new TemplateResult(null, handle.Error);
         if (built.Object is not { } obj)
@@ -158,11 +158,11 @@ public sealed partial class VehiclePool
             Add(vehicleBase);
         }
         vehiclesHandles[id] = handle;
-        if (queuedIds > 0 && actionsAfterSpawnVehicle[id] is { } queue)
+        if (_queuedIds > 0 && actionsAfterSpawnVehicle[id] is { } queue)
         {
             // Taken off first: an action that queues again for this id waits for the next spawn.
             actionsAfterSpawnVehicle[id] = null;
-            queuedIds--;
+            _queuedIds--;
             foreach (var action in queue)
                 action(id);
             return;

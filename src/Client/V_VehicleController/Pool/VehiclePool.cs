@@ -26,13 +26,13 @@ public sealed partial class VehiclePool : Singleton<VehiclePool>
     private readonly List<Action<ushort>>?[] actionsAfterSpawnVehicle = new List<Action<ushort>>?[MAX_VEHICLES];
 
     // The spawn in flight for each id (0: none); a removal or a second stream-in compares against it.
-    private readonly int[] spawnTicket = new int[MAX_VEHICLES];
-    private readonly System.Text.StringBuilder addressBuilder = new(32);
-    private int nextTicket;
+    private readonly int[] _spawnTicket = new int[MAX_VEHICLES];
+    private readonly System.Text.StringBuilder _addressBuilder = new(32);
+    private int _nextTicket;
 
     // Set once the start-up loading has tried the vehicles catalogue (or the pool is gone); early spawns wait on it.
-    private readonly TaskCompletionSource catalogueLoaded = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private int queuedIds;
+    private readonly TaskCompletionSource _catalogueLoaded = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private int _queuedIds;
 
     public Dictionary<int, VehicleModelInfo> modelCatalogue = [];
     public List<string> wheelModels = [];
@@ -53,7 +53,7 @@ public sealed partial class VehiclePool : Singleton<VehiclePool>
     public bool IsHaveModelList() => modelCatalogue.Count > 0;
 
     /// <summary>True while a spawn of that id waits for its template.</summary>
-    public bool IsLoading(ushort id) => id < MAX_VEHICLES && spawnTicket[id] != 0;
+    public bool IsLoading(ushort id) => id < MAX_VEHICLES && _spawnTicket[id] != 0;
 
     /// <summary>Work for an id that is not there yet; it runs once, right after that id's spawn.</summary>
     public void SetActionsAfterInstantiate(ushort id, Action<ushort> action)
@@ -66,7 +66,7 @@ public sealed partial class VehiclePool : Singleton<VehiclePool>
         if (actionsAfterSpawnVehicle[id] is not { } queue)
         {
             actionsAfterSpawnVehicle[id] = queue = [];
-            queuedIds++;
+            _queuedIds++;
         }
         queue.Add(action);
     }
@@ -86,9 +86,9 @@ public sealed partial class VehiclePool : Singleton<VehiclePool>
         if (id >= MAX_VEHICLES)
             return;
         // A removal during the load cancels that spawn: its template is dropped when it arrives.
-        if (spawnTicket[id] != 0)
+        if (_spawnTicket[id] != 0)
         {
-            spawnTicket[id] = 0;
+            _spawnTicket[id] = 0;
             SpawnsInFlight--;
             DropQueue(id);
         }
@@ -120,9 +120,9 @@ public sealed partial class VehiclePool : Singleton<VehiclePool>
             vehiclesHandles[i] = null;
         }
         Array.Clear(actionsAfterSpawnVehicle);
-        queuedIds = 0;
+        _queuedIds = 0;
         // Spawns still loading belong to the old world.
-        Array.Clear(spawnTicket);
+        Array.Clear(_spawnTicket);
         SpawnsInFlight = 0;
     }
 
@@ -132,7 +132,7 @@ public sealed partial class VehiclePool : Singleton<VehiclePool>
     {
         for (var i = 0; i < MAX_VEHICLES; i++)
             vehiclesHandles[i]?.Release();
-        catalogueLoaded.TrySetResult();
+        _catalogueLoaded.TrySetResult();
         base.OnDestroy();
     }
 
@@ -170,7 +170,7 @@ public sealed partial class VehiclePool : Singleton<VehiclePool>
         if (actionsAfterSpawnVehicle[id] == null)
             return;
         actionsAfterSpawnVehicle[id] = null;
-        queuedIds--;
+        _queuedIds--;
     }
 
     // Waits for the main download, then the catalogues one after the other; a catalogue that fails keeps the one before.
@@ -187,7 +187,7 @@ public sealed partial class VehiclePool : Singleton<VehiclePool>
             Log.Error($"[Vehicle Pool] the vehicles catalogue is refused, the one before stays: {vehicles.Result.Error}");
         else if (vehicles.Result.Value is { } catalogue)
             modelCatalogue = catalogue;
-        catalogueLoaded.TrySetResult();
+        _catalogueLoaded.TrySetResult();
         var wheels = VehicleDataLoader.LoadWheelsDataAsync();
         yield return new WaitForTask(wheels);
         if (IsDestroyed)

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Client.N_Network;
 using Engine;
 using NetLib;

@@ -227,15 +227,15 @@ public sealed class VehicleSound(Vehicle vehicle)
 
         public struct Enumerator(List<LayeredEngineSound>? list)
         {
-            private int next;
+            private int _next;
 
             public LayeredEngineSound Current { get; private set; } = null!;
 
             public bool MoveNext()
             {
-                while (list != null && next < list.Count)
+                while (list != null && _next < list.Count)
                 {
-                    var s = list[next++];
+                    var s = list[_next++];
                     if (s is { IsDestroyed: false })
                     {
                         Current = s;

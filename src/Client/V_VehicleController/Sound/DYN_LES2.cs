@@ -1,7 +1,6 @@
 using Client.core;
 using Client.CustomSettings;
 using Engine;
-using Engine.Audio;
 using Engine.Rendering;
 using Orvane;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using Client.core;
 using Engine;
-using Orvane;
 
 namespace Client.V_VehicleController;
 
@@ -16,15 +15,15 @@ public sealed class EngineSoundRangeApplier
     private readonly DYN_CarControllerV3? carController;
     // The wait for the sources, one body and routine object for every hand-over (the car carries it while another
     // player drives); the latest tier asked for is the one applied.
-    private readonly SourcesWait wait;
-    private Routine? waiting;
+    private readonly SourcesWait _wait;
+    private Routine? _waiting;
 
     public EngineSoundRangeApplier(VehicleSound vehicleSound, DYN_CarControllerV3? carController)
     {
         this.vehicleSound = vehicleSound;
         this.carController = carController;
-        wait = new SourcesWait(this);
-        waiting = Routine.Idle(vehicleSound.Vehicle);
+        _wait = new SourcesWait(this);
+        _waiting = Routine.Idle(vehicleSound.Vehicle);
     }
 
     public VehicleSound VehicleSound => vehicleSound;
@@ -39,9 +38,9 @@ public sealed class EngineSoundRangeApplier
             ApplySoundRanges(tier);
         else if (WaitHost() is { } host)
         {
-            if (waiting?.Owner != host)
-                waiting?.Stop();
-            waiting = host.RestartRoutine(waiting, wait.Begin(tier));
+            if (_waiting?.Owner != host)
+                _waiting?.Stop();
+            _waiting = host.RestartRoutine(_waiting, _wait.Begin(tier));
         }
     }
 

@@ -238,35 +238,35 @@ public sealed class LayeredEngineSound : Component
     protected override void OnEnable()
     {
         // The sources are made again a frame (or the set's wait) after each enable, on one routine object.
-        _restart = RestartRoutine(_restart, restartCheck.Begin());
+        _restart = RestartRoutine(_restart, _restartCheck.Begin());
         ApplyReverbZone();
         _masterVolume = 0f;
     }
 
-    private readonly RestartCheck restartCheck;
+    private readonly RestartCheck _restartCheck;
 
     public LayeredEngineSound()
     {
-        restartCheck = new RestartCheck(this);
+        _restartCheck = new RestartCheck(this);
         _restart = Routine.Idle(this);
     }
 
     // Waits the set's wait (one frame without it), then starts the sound up again if its sources are gone.
     private sealed class RestartCheck(LayeredEngineSound owner) : IEnumerator
     {
-        private int stage;
+        private int _stage;
 
         public object? Current { get; private set; }
 
         public RestartCheck Begin()
         {
-            (stage, Current) = (0, null);
+            (_stage, Current) = (0, null);
             return this;
         }
 
         public bool MoveNext()
         {
-            switch (stage++)
+            switch (_stage++)
             {
                 case 0:
                     Current = owner._wait;

@@ -13,16 +13,16 @@ public sealed class Btn_ChangeBehaviour : Component
     public bool isOn;
     public Color originalColorDSC = new(1f, 1f, 1f, 0.6f);
 
-    private ILocalOccupant? local;
-    private readonly Action onEnterVehicle;
+    private ILocalOccupant? _local;
+    private readonly Action _onEnterVehicle;
 
     private static Handlers H => HostState<Handlers>.Current;
 
     public static event Action OnChangeBehaviour { add => H.Changed.Add(value); remove => H.Changed.Remove(value); }
 
-    public Btn_ChangeBehaviour() => onEnterVehicle = OnDriver;
+    public Btn_ChangeBehaviour() => _onEnterVehicle = OnDriver;
 
-    protected override void Awake() => Listen(() => LocalOccupant.OnEnterVehicle += onEnterVehicle, () => LocalOccupant.OnEnterVehicle -= onEnterVehicle);
+    protected override void Awake() => Listen(() => LocalOccupant.OnEnterVehicle += _onEnterVehicle, () => LocalOccupant.OnEnterVehicle -= _onEnterVehicle);
 
     public void Click()
     {
@@ -33,9 +33,9 @@ public sealed class Btn_ChangeBehaviour : Component
 
     private void OnDriver()
     {
-        local ??= LocalOccupant.Current;
+        _local ??= LocalOccupant.Current;
         // The button shows the drive type of the car just taken.
-        if (local?.currentVehicle is Vehicle v)
+        if (_local?.currentVehicle is Vehicle v)
         {
             isOn = v.TypeDrive == TypeDrive.Drift;
             Paint();

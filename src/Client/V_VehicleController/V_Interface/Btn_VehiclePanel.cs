@@ -2,7 +2,6 @@ using Client.core;
 using Client.N_Network;
 using Engine;
 using Engine.UI;
-using Protocol;
 
 namespace Client.V_VehicleController;
 

@@ -1,6 +1,5 @@
 using Client.core;
 using Engine;
-using Engine.Rendering;
 using Engine.UI;
 
 namespace Client.V_VehicleController;
@@ -28,12 +27,12 @@ public sealed class DSCButton : Component
         button?.OnClick.AddListener(OnClick);
         Action enter = OnEnterCar;
         LocalOccupant.OnEnterVehicle += enter;
-        unsubscribe = () => LocalOccupant.OnEnterVehicle -= enter;
+        _unsubscribe = () => LocalOccupant.OnEnterVehicle -= enter;
     }
 
-    private Action? unsubscribe;
+    private Action? _unsubscribe;
 
-    protected override void OnDestroy() => unsubscribe?.Invoke();
+    protected override void OnDestroy() => _unsubscribe?.Invoke();
 
     /// <summary>Refreshes the image from the current car's drive type.</summary>
     public void DSC()

@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Rendering;
 using Engine.UI;
 
 namespace Client.V_VehicleController;
@@ -18,12 +17,12 @@ public sealed class DSCButton_Big : Component
         button?.OnClick.AddListener(OnClick);
         Action enter = Refresh;
         LocalOccupant.OnEnterVehicle += enter;
-        unsubscribe = () => LocalOccupant.OnEnterVehicle -= enter;
+        _unsubscribe = () => LocalOccupant.OnEnterVehicle -= enter;
     }
 
-    private Action? unsubscribe;
+    private Action? _unsubscribe;
 
-    protected override void OnDestroy() => unsubscribe?.Invoke();
+    protected override void OnDestroy() => _unsubscribe?.Invoke();
 
     public void OnClick()
     {

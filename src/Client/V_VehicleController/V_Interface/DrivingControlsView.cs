@@ -116,14 +116,14 @@ public static class DrivingControlsView
             ("PanelCamera", "CAM", VehiclePanelButtonType.ChangeCamera),
         ];
         // Along the top right, clear of the drive-mode buttons on the left.
-        const float width = 120, gap = 10;
-        var x = -30 - (panel.Length - 1) * (width + gap);
+        const float Width = 120, Gap = 10;
+        var x = -30 - (panel.Length - 1) * (Width + Gap);
         foreach (var (name, caption, type) in panel)
         {
-            var button = Ui.Button(name, root, caption, Pad, 22).At(1, 1, x, -70, width, 64);
+            var button = Ui.Button(name, root, caption, Pad, 22).At(1, 1, x, -70, Width, 64);
             // The panel button takes the pointer's click itself (the button only tints).
             button.AddComponent<Btn_VehiclePanel>()._buttonType = type;
-            x += width + gap;
+            x += Width + Gap;
         }
     }
 

@@ -19,7 +19,7 @@ public sealed class TrailerControlButtons : Component
     public bool attachedByButtons;
     public float lastCheckTime = float.NegativeInfinity;
 
-    private Action? hideButtons;
+    private Action? _hideButtons;
 
     /// <summary>The two buttons on the in-car interface's canvas, hidden until a trailer comes into reach.</summary>
     public static TrailerControlButtons Build(SceneObject root, Color background)
@@ -41,7 +41,7 @@ public sealed class TrailerControlButtons : Component
     protected override void OnEnable()
     {
         Action<TruckTrailer> found = OnTrailerFound, lost = OnTrailerLost;
-        Action hide = hideButtons ??= HideTrailerButtons, forget = ForgetTrailer, pickUp = PickUpAttachedTrailer;
+        Action hide = _hideButtons ??= HideTrailerButtons, forget = ForgetTrailer, pickUp = PickUpAttachedTrailer;
         Listen(() => TrailerAttacher.onTrailerFind += found, () => TrailerAttacher.onTrailerFind -= found);
         Listen(() => TrailerAttacher.onTrailerExit += lost, () => TrailerAttacher.onTrailerExit -= lost);
         Listen(() => LocalOccupant.OnExitVehicle += hide, () => LocalOccupant.OnExitVehicle -= hide);
@@ -98,7 +98,7 @@ public sealed class TrailerControlButtons : Component
         if (local.currentVehicle?.CarController is not { } controller)
             return;
         trailer.AttachTrailer(controller, false);
-        trailer.OnTrailerExtraDetach += hideButtons ??= HideTrailerButtons;
+        trailer.OnTrailerExtraDetach += _hideButtons ??= HideTrailerButtons;
         Show(_attachButton, false);
         Show(_detachButton, true);
         attachedByButtons = true;

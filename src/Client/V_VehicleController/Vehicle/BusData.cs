@@ -41,7 +41,7 @@ public sealed class BusData : Component
     public Animator? doorAnimator;
     public AudioSource? doorAudioSource;
 
-    private Action? open, close;
+    private Action? open, _close;
 
     protected override void Awake()
     {
@@ -72,9 +72,9 @@ public sealed class BusData : Component
     protected override void OnEnable()
     {
         open ??= OpenOwnDoors;
-        close ??= CloseOwnDoors;
+        _close ??= CloseOwnDoors;
         Listen(() => BusControlButtons.OnOpenDoors += open, () => BusControlButtons.OnOpenDoors -= open);
-        Listen(() => BusControlButtons.OnCloseDoors += close, () => BusControlButtons.OnCloseDoors -= close);
+        Listen(() => BusControlButtons.OnCloseDoors += _close, () => BusControlButtons.OnCloseDoors -= _close);
     }
 
     // A door button belongs to the bus the local player drives: other buses follow the server's door message.

@@ -27,8 +27,8 @@ public sealed class MainVehicle : Component, ITriggerHandler
     public float lastWheelAlignTime;
     public float groundCheckDelay;
 
-    private int groundMask;
-    private int waterMask;
+    private int _groundMask;
+    private int _waterMask;
 
     public bool IsDrowned() => isDrowned;
 
@@ -52,8 +52,8 @@ public sealed class MainVehicle : Component, ITriggerHandler
     protected override void Awake()
     {
         vehicle ??= GetComponent<Vehicle>();
-        groundMask = Mask(PhysicsLayerSettings.MapFull) | Mask(PhysicsLayerSettings.Interior);
-        waterMask = Mask(PhysicsLayerSettings.Water);
+        _groundMask = Mask(PhysicsLayerSettings.MapFull) | Mask(PhysicsLayerSettings.Interior);
+        _waterMask = Mask(PhysicsLayerSettings.Water);
     }
 
     protected override void Update()
@@ -85,22 +85,22 @@ public sealed class MainVehicle : Component, ITriggerHandler
         SkipStepsUntil(StepKinds.Update, lastWheelAlignTime + wheelAlignInterval);
     }
 
-    private LodGroup? heardGroup;
-    private Action<int>? levelChanged;
+    private LodGroup? _heardGroup;
+    private Action<int>? _levelChanged;
 
     /// <summary>Listens (once while enabled) to the level changes of the car's detail group; false when it has none.</summary>
     private bool HearLevels(LODGroups lods)
     {
-        if (heardGroup != null)
+        if (_heardGroup != null)
             return true;
         if (lods.Group is not { IsDestroyed: false } group)
             return false;
-        levelChanged ??= _ => ResumeSteps(StepKinds.Update);
-        heardGroup = group;
-        Listen(() => group.LodChanged += levelChanged, () =>
+        _levelChanged ??= _ => ResumeSteps(StepKinds.Update);
+        _heardGroup = group;
+        Listen(() => group.LodChanged += _levelChanged, () =>
         {
-            group.LodChanged -= levelChanged;
-            heardGroup = null;
+            group.LodChanged -= _levelChanged;
+            _heardGroup = null;
         });
         return true;
     }
@@ -135,7 +135,7 @@ public sealed class MainVehicle : Component, ITriggerHandler
             return;
         }
         var origin = SceneObject.Position + Vector3.UnitY * 0.5f;
-        var hit = Physics.Raycast(origin, -Vector3.UnitY, out var h, float.PositiveInfinity, groundMask, QueryTriggerInteraction.Ignore);
+        var hit = Physics.Raycast(origin, -Vector3.UnitY, out var h, float.PositiveInfinity, _groundMask, QueryTriggerInteraction.Ignore);
         if (!firstProbeDone)
         {
             firstProbeDone = true;
@@ -157,7 +157,7 @@ public sealed class MainVehicle : Component, ITriggerHandler
             return;
         }
         noGroundTime += dt;
-        if (noGroundTime > 5 && Physics.Raycast(origin, -Vector3.UnitY, out var w, float.PositiveInfinity, waterMask, QueryTriggerInteraction.Collide)
+        if (noGroundTime > 5 && Physics.Raycast(origin, -Vector3.UnitY, out var w, float.PositiveInfinity, _waterMask, QueryTriggerInteraction.Collide)
             && w.SceneObject.Tag == CityMapBuilder.WaterTag)
             GroundFound();
         Freeze();

@@ -14,11 +14,11 @@ public sealed partial class Vehicle
     public const float BrakeShiftDelay = 0.1f;
 
     private Routine? localControlRoutine;
-    private TrailerAttacher? trailerAttacher;
-    private bool attacherLooked;
+    private TrailerAttacher? _trailerAttacher;
+    private bool _attacherLooked;
     private Routine? remoteControlRoutine;
-    private Action? handbrakeHandler;
-    private Action? toggleDrive;
+    private Action? _handbrakeHandler;
+    private Action? _toggleDrive;
 
     public void SetTypeControl(bool remote, object? driver)
     {
@@ -62,8 +62,8 @@ public sealed partial class Vehicle
         SetTypeDrive((int)typeDrive);
         if (InputService.Instance is { } input)
         {
-            handbrakeHandler ??= OnHandbrake;
-            input.OnHandbrakePress += handbrakeHandler;
+            _handbrakeHandler ??= OnHandbrake;
+            input.OnHandbrakePress += _handbrakeHandler;
         }
         var c = CarController;
         if (c != null)
@@ -103,9 +103,9 @@ public sealed partial class Vehicle
 
     private TrailerAttacher? Attacher()
     {
-        if (!attacherLooked)
-            (trailerAttacher, attacherLooked) = (GetComponentInChildren<TrailerAttacher>(true), true);
-        return trailerAttacher;
+        if (!_attacherLooked)
+            (_trailerAttacher, _attacherLooked) = (GetComponentInChildren<TrailerAttacher>(true), true);
+        return _trailerAttacher;
     }
 
     /// <summary>A trailer still held by the controller: strengthened again when coupled, else coupled anew.</summary>
@@ -163,8 +163,8 @@ public sealed partial class Vehicle
 
     private void LocalTearDown()
     {
-        if (InputService.Instance is { } input && handbrakeHandler != null)
-            input.OnHandbrakePress -= handbrakeHandler;
+        if (InputService.Instance is { } input && _handbrakeHandler != null)
+            input.OnHandbrakePress -= _handbrakeHandler;
         if (hoodCameraHandler != null)
         {
             hoodCameraHandler.UnsubscribeSystems();
@@ -223,9 +223,9 @@ public sealed partial class Vehicle
 
     protected override void OnEnable()
     {
-        toggleDrive ??= OnToggleDrive;
-        Listen(() => Btn_ChangeBehaviour.OnChangeBehaviour += toggleDrive, () => Btn_ChangeBehaviour.OnChangeBehaviour -= toggleDrive);
-        Listen(() => DSCButton.OnChangeBehaviour += toggleDrive, () => DSCButton.OnChangeBehaviour -= toggleDrive);
+        _toggleDrive ??= OnToggleDrive;
+        Listen(() => Btn_ChangeBehaviour.OnChangeBehaviour += _toggleDrive, () => Btn_ChangeBehaviour.OnChangeBehaviour -= _toggleDrive);
+        Listen(() => DSCButton.OnChangeBehaviour += _toggleDrive, () => DSCButton.OnChangeBehaviour -= _toggleDrive);
     }
 
     private void OnToggleDrive()

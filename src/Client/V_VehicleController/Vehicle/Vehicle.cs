@@ -16,9 +16,9 @@ namespace Client.V_VehicleController;
 public sealed partial class Vehicle : VehicleBase, ICameraTarget
 {
     private float velocityAngle;
-    private bool showroom;
+    private bool _showroom;
     private bool init;
-    private bool grounded;
+    private bool _grounded;
 
     public Action? OnEnterWater, OnExitVehicle, OnSetPos, OnStartSetPos, OnFindGround;
 
@@ -150,9 +150,9 @@ public sealed partial class Vehicle : VehicleBase, ICameraTarget
     }
 
     /// <summary>The remote driver's visual effects on this car, made at the first need and found once, not every frame.</summary>
-    public RemoteVisualEffects RemoteEffects => remoteEffects is { IsDestroyed: false } e ? e : remoteEffects = GetComponent<RemoteVisualEffects>() ?? AddComponent<RemoteVisualEffects>();
+    public RemoteVisualEffects RemoteEffects => _remoteEffects is { IsDestroyed: false } e ? e : _remoteEffects = GetComponent<RemoteVisualEffects>() ?? AddComponent<RemoteVisualEffects>();
 
-    private RemoteVisualEffects? remoteEffects;
+    private RemoteVisualEffects? _remoteEffects;
 
     public bool IsTrailerAttached => trailerHandler?.isAttached ?? false;
 
@@ -167,16 +167,16 @@ public sealed partial class Vehicle : VehicleBase, ICameraTarget
 
     public bool IsInShowroom
     {
-        get => showroom;
-        set => showroom = value;
+        get => _showroom;
+        set => _showroom = value;
     }
 
     public bool Init => init;
 
     public bool IsGrounded
     {
-        get => grounded;
-        set => grounded = value;
+        get => _grounded;
+        set => _grounded = value;
     }
 
     /// <summary>Builds the per-vehicle parts, in their fixed order.</summary>

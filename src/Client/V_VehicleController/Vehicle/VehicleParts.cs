@@ -1,4 +1,3 @@
-using Client.core;
 using Engine;
 using Engine.Animation;
 using Engine.Physics;

@@ -307,10 +307,18 @@ public static class VehicleWheelModelLoader
     {
         switch (i)
         {
-            case 0: c.FrontLeftWheelTransform = o; break;
-            case 1: c.FrontRightWheelTransform = o; break;
-            case 2: c.RearLeftWheelTransform = o; break;
-            default: c.RearRightWheelTransform = o; break;
+            case 0:
+                c.FrontLeftWheelTransform = o;
+                break;
+            case 1:
+                c.FrontRightWheelTransform = o;
+                break;
+            case 2:
+                c.RearLeftWheelTransform = o;
+                break;
+            default:
+                c.RearRightWheelTransform = o;
+                break;
         }
     }
 }

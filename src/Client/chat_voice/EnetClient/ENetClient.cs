@@ -30,50 +30,50 @@ public sealed class ENetClient : IDisposable
     private const int PeerLimit = 10;
     private const int ChannelLimit = 255;
 
-    private readonly object hostLock = new();
+    private readonly object _hostLock = new();
     private readonly string _currentIp;
     private readonly int _currentPort;
     private readonly ushort _playerId;
-    private readonly Action step;
-    private readonly Action startUpdateTask;
-    private readonly Action fullDisconnect;
-    private readonly Action markDisconnected;
+    private readonly Action _step;
+    private readonly Action _startUpdateTask;
+    private readonly Action _fullDisconnect;
+    private readonly Action _markDisconnected;
     private EnetHost? host;
     private EnetPeer peer;
     private Task? _updateTask;
     private CancellationTokenSource? _cancellationTokenSource = new();
     private long _lastUpdate;
     private int stateConnect = (int)EnetConnectState.None;
-    private volatile bool isConnected;
-    private volatile bool isDisposed;
-    private long refusedSends;
-    private long retryAfter;
+    private volatile bool _isConnected;
+    private volatile bool _isDisposed;
+    private long _refusedSends;
+    private long _retryAfter;
 
     public ENetClient(ushort playerId, string ip, int port)
     {
         _playerId = playerId;
         _currentIp = ip;
         _currentPort = port;
-        step = Update;
-        startUpdateTask = StartUpdateTask;
-        fullDisconnect = FullDisconnect;
-        markDisconnected = MarkDisconnected;
-        lock (hostLock)
+        _step = Update;
+        _startUpdateTask = StartUpdateTask;
+        _fullDisconnect = FullDisconnect;
+        _markDisconnected = MarkDisconnected;
+        lock (_hostLock)
             CreateHost();
-        EnetContext.OnUpdate += step;
-        Network.ConnectionSuccess += startUpdateTask;
-        Network.Disconnect += fullDisconnect;
-        Network.ConnectionFailed += fullDisconnect;
-        Network.ConnectionAttemptFailed += fullDisconnect;
-        Network.ConnectionLost += markDisconnected;
+        EnetContext.OnUpdate += _step;
+        Network.ConnectionSuccess += _startUpdateTask;
+        Network.Disconnect += _fullDisconnect;
+        Network.ConnectionFailed += _fullDisconnect;
+        Network.ConnectionAttemptFailed += _fullDisconnect;
+        Network.ConnectionLost += _markDisconnected;
     }
 
     public EnetConnectState StateConnect => (EnetConnectState)Volatile.Read(ref stateConnect);
 
     /// <summary>The outcome of the last connection attempt.</summary>
-    public bool IsConnected => isConnected;
+    public bool IsConnected => _isConnected;
 
-    public bool IsDisposed => isDisposed;
+    public bool IsDisposed => _isDisposed;
 
     public ushort PlayerId => _playerId;
 
@@ -93,7 +93,7 @@ public sealed class ENetClient : IDisposable
     /// <summary>On the game connection's success: the supervisor starts (or keeps running) and connects.</summary>
     public void StartUpdateTask()
     {
-        if (isDisposed)
+        if (_isDisposed)
             return;
         SetState(EnetConnectState.WaitConnect);
         if (_updateTask == null || _updateTask.IsCompleted)
@@ -119,7 +119,7 @@ public sealed class ENetClient : IDisposable
     {
         SetState(EnetConnectState.FullDisconnected);
         Log.Debug("[ENET] FULL DISCONNECT");
-        lock (hostLock)
+        lock (_hostLock)
             DisconnectPeer();
         if (_cancellationTokenSource is { IsCancellationRequested: false } cts)
             cts.Cancel();
@@ -131,12 +131,12 @@ public sealed class ENetClient : IDisposable
     /// <summary>Sends one packet unsequenced on channel 0 and flushes; refused (and dropped) when not connected.</summary>
     public bool Send(ReadOnlySpan<byte> data)
     {
-        lock (hostLock)
+        lock (_hostLock)
         {
-            if (!isConnected || isDisposed || host == null || peer.IsNull)
+            if (!_isConnected || _isDisposed || host == null || peer.IsNull)
             {
-                if (System.Numerics.BitOperations.IsPow2(++refusedSends))
-                    Log.Error($"[ENET] IsConnected == false stateConnect = {StateConnect}, IsDisposed = {isDisposed} ({refusedSends} refused so far)");
+                if (System.Numerics.BitOperations.IsPow2(++_refusedSends))
+                    Log.Error($"[ENET] IsConnected == false stateConnect = {StateConnect}, IsDisposed = {_isDisposed} ({_refusedSends} refused so far)");
                 return false;
             }
             try
@@ -157,15 +157,15 @@ public sealed class ENetClient : IDisposable
     /// <summary>Disconnects at once with 228 and lets the host go once the supervisor has left it.</summary>
     public void Dispose()
     {
-        if (isDisposed)
+        if (_isDisposed)
             return;
-        isDisposed = true;
-        EnetContext.OnUpdate -= step;
-        Network.ConnectionSuccess -= startUpdateTask;
-        Network.Disconnect -= fullDisconnect;
-        Network.ConnectionFailed -= fullDisconnect;
-        Network.ConnectionAttemptFailed -= fullDisconnect;
-        Network.ConnectionLost -= markDisconnected;
+        _isDisposed = true;
+        EnetContext.OnUpdate -= _step;
+        Network.ConnectionSuccess -= _startUpdateTask;
+        Network.Disconnect -= _fullDisconnect;
+        Network.ConnectionFailed -= _fullDisconnect;
+        Network.ConnectionAttemptFailed -= _fullDisconnect;
+        Network.ConnectionLost -= _markDisconnected;
         var cts = _cancellationTokenSource;
         cts?.Cancel();
         var task = _updateTask;
@@ -181,13 +181,13 @@ public sealed class ENetClient : IDisposable
 
     private void DestroyHost(CancellationTokenSource? cts)
     {
-        lock (hostLock)
+        lock (_hostLock)
         {
             DisconnectPeer();
             host?.Flush();
             host?.Dispose();
             host = null;
-            isConnected = false;
+            _isConnected = false;
         }
         cts?.Dispose();
     }
@@ -211,7 +211,7 @@ public sealed class ENetClient : IDisposable
         EnetHost.DisconnectNow(peer, VoiceFormat.DisconnectData);
         host.Flush();
         peer = default;
-        isConnected = false;
+        _isConnected = false;
     }
 
     private void Supervise(CancellationToken token)
@@ -221,7 +221,7 @@ public sealed class ENetClient : IDisposable
         {
             try
             {
-                if (Environment.TickCount64 - _lastUpdate <= TickMs || Environment.TickCount64 < Interlocked.Read(ref retryAfter))
+                if (Environment.TickCount64 - _lastUpdate <= TickMs || Environment.TickCount64 < Interlocked.Read(ref _retryAfter))
                 {
                     Thread.Sleep(1);
                     continue;
@@ -229,7 +229,7 @@ public sealed class ENetClient : IDisposable
                 switch (StateConnect)
                 {
                     case EnetConnectState.Disconnected:
-                        lock (hostLock)
+                        lock (_hostLock)
                             DisconnectPeer();
                         Log.Debug("[ENET] Disconnect client");
                         Attempt(token);
@@ -238,7 +238,7 @@ public sealed class ENetClient : IDisposable
                         Attempt(token);
                         break;
                     case EnetConnectState.FullDisconnected:
-                        lock (hostLock)
+                        lock (_hostLock)
                             DisconnectPeer();
                         _lastUpdate = Environment.TickCount64;
                         break;
@@ -263,7 +263,7 @@ public sealed class ENetClient : IDisposable
         if (Interlocked.CompareExchange(ref stateConnect, (int)(ok ? EnetConnectState.Connected : EnetConnectState.Reconnecting), (int)EnetConnectState.Connecting)
             != (int)EnetConnectState.Connecting && ok)
         {
-            lock (hostLock)
+            lock (_hostLock)
                 DisconnectPeer();
         }
         _lastUpdate = Environment.TickCount64;
@@ -272,9 +272,9 @@ public sealed class ENetClient : IDisposable
     /// <summary>One attempt: connect with the player id as data, then wait up to 5 s in short slices for the answer.</summary>
     private bool Connect(CancellationToken token)
     {
-        lock (hostLock)
+        lock (_hostLock)
         {
-            if (isDisposed || !CreateHost())
+            if (_isDisposed || !CreateHost())
                 return false;
             peer = host!.Connect(_currentIp, _currentPort, ChannelLimit, _playerId);
             if (peer.IsNull)
@@ -286,7 +286,7 @@ public sealed class ENetClient : IDisposable
         var deadline = Environment.TickCount64 + ConnectWaitMs;
         while (!token.IsCancellationRequested && Environment.TickCount64 < deadline)
         {
-            lock (hostLock)
+            lock (_hostLock)
             {
                 if (host == null || peer.IsNull)
                     return false;
@@ -295,14 +295,14 @@ public sealed class ENetClient : IDisposable
                     switch (e.Type)
                     {
                         case EnetEventType.Connect:
-                            isConnected = true;
+                            _isConnected = true;
                             host.Flush();
                             Log.Debug("[ENET] IsCONNECTED");
                             Log.Info($"[VOICE] connected to {_currentIp}:{_currentPort} as player {_playerId}");
                             return true;
                         case EnetEventType.Disconnect:
                             peer = default;
-                            isConnected = false;
+                            _isConnected = false;
                             Log.Debug("[ENET] Not Connected");
                             return false;
                         case EnetEventType.Receive:
@@ -314,9 +314,9 @@ public sealed class ENetClient : IDisposable
             }
             Thread.Sleep(SliceMs);
         }
-        lock (hostLock)
+        lock (_hostLock)
         {
-            isConnected = false;
+            _isConnected = false;
             if (!peer.IsNull)
             {
                 EnetHost.Reset(peer);
@@ -334,7 +334,7 @@ public sealed class ENetClient : IDisposable
             return;
         try
         {
-            lock (hostLock)
+            lock (_hostLock)
             {
                 while (host != null && StateConnect == EnetConnectState.Connected && host.Service(0, out var e))
                 {
@@ -345,7 +345,7 @@ public sealed class ENetClient : IDisposable
                             break;
                         case EnetEventType.Disconnect:
                             peer = default;
-                            Interlocked.Exchange(ref retryAfter, Environment.TickCount64 + RetryAfterDropMs);
+                            Interlocked.Exchange(ref _retryAfter, Environment.TickCount64 + RetryAfterDropMs);
                             SetState(EnetConnectState.Disconnected);
                             break;
                         case EnetEventType.Receive:

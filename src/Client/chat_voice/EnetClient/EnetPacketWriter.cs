@@ -12,7 +12,7 @@ public sealed class EnetPacketWriter
 {
     private readonly byte[] data;
     private ulong writePosition;
-    private ulong readPosition;
+    private ulong _readPosition;
 
     public EnetPacketWriter(uint capacity)
     {
@@ -35,7 +35,7 @@ public sealed class EnetPacketWriter
 
     public ulong WritePosition => writePosition;
 
-    public ulong ReadPosition => readPosition;
+    public ulong ReadPosition => _readPosition;
 
     /// <summary>The bytes written so far.</summary>
     public ReadOnlySpan<byte> Written => data.AsSpan(0, (int)writePosition);
@@ -44,7 +44,7 @@ public sealed class EnetPacketWriter
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThan(position, (ulong)Capacity);
         writePosition = position;
-        readPosition = Math.Min(readPosition, position);
+        _readPosition = Math.Min(_readPosition, position);
     }
 
     public void Write<T>(T value) where T : unmanaged
@@ -68,18 +68,18 @@ public sealed class EnetPacketWriter
     public void Read<T>(out T value) where T : unmanaged
     {
         var size = (ulong)Unsafe.SizeOf<T>();
-        if (Capacity == 0 || Capacity < readPosition + size)
+        if (Capacity == 0 || Capacity < _readPosition + size)
             throw new InvalidOperationException("Buffer underflow");
-        value = MemoryMarshal.Read<T>(data.AsSpan((int)readPosition));
-        readPosition += size;
+        value = MemoryMarshal.Read<T>(data.AsSpan((int)_readPosition));
+        _readPosition += size;
     }
 
     public void Read<T>(Span<T> values) where T : unmanaged
     {
         var bytes = MemoryMarshal.AsBytes(values);
-        if (Capacity == 0 || Capacity < readPosition + (ulong)bytes.Length)
+        if (Capacity == 0 || Capacity < _readPosition + (ulong)bytes.Length)
             throw new InvalidOperationException("Buffer underflow");
-        data.AsSpan((int)readPosition, bytes.Length).CopyTo(bytes);
-        readPosition += (ulong)bytes.Length;
+        data.AsSpan((int)_readPosition, bytes.Length).CopyTo(bytes);
+        _readPosition += (ulong)bytes.Length;
     }
 }

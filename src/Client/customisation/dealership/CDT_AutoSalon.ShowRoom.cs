@@ -102,7 +102,7 @@ public sealed partial class CDT_AutoSalon
     /// <summary>The window closes: its routines stop and the show car goes with it.</summary>
     public void HideAutoSalon()
     {
-        showTicket++;
+        _showTicket++;
         ClearShowRoom();
         block_select = false;
         if (hiddenControls is { IsDestroyed: false } controls)

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Client.CC_Players;
-using Client.G_Interfaces_Systems;
 using Client.core;
 using Client.dialogs;
+using Client.G_Interfaces_Systems;
 using Client.localisation;
 using Client.V_VehicleController;
 using Engine;
@@ -42,7 +42,7 @@ public sealed partial class CDT_AutoSalon : Component
 
     public SceneObject? _car_discount_object, _car_new, _cost_game_object;
 
-    private int showTicket;
+    private int _showTicket;
 
     /// <summary>The price the entry is offered at: the discount in whole hundredths of the cost, as the server charges.</summary>
     public static int DiscountedPrice(int cost, int discount) => (int)Math.Clamp(Protocol.DealershipPrice.Discounted(cost, discount), int.MinValue, int.MaxValue);
@@ -106,11 +106,11 @@ public sealed partial class CDT_AutoSalon : Component
             return;
         }
         var entry = cars[selectedIndex];
-        var ticket = ++showTicket;
+        var ticket = ++_showTicket;
         block_select = true;
         autoSalon ??= Objects.FindObjectOfType<AutosaloonCamera>();
         var car = await LoadShowRoomCar(entry.model);
-        if (IsDestroyed || ticket != showTicket)
+        if (IsDestroyed || ticket != _showTicket)
         {
             if (car is { IsDestroyed: false })
                 SceneObject.Destroy(car);

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Client.G_Interfaces_Systems;
 using Client.core;
+using Client.G_Interfaces_Systems;
 using Client.localisation;
 using Engine;
 using Engine.UI;

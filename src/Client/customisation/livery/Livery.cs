@@ -63,10 +63,18 @@ public sealed class Livery
             color = tint;
         switch (record.flips)
         {
-            case 0: (flipX, flipY) = (false, false); break;
-            case 1: (flipX, flipY) = (true, false); break;
-            case 2: (flipX, flipY) = (false, true); break;
-            case 3: (flipX, flipY) = (true, true); break;
+            case 0:
+                (flipX, flipY) = (false, false);
+                break;
+            case 1:
+                (flipX, flipY) = (true, false);
+                break;
+            case 2:
+                (flipX, flipY) = (false, true);
+                break;
+            case 3:
+                (flipX, flipY) = (true, true);
+                break;
         }
     }
 

@@ -64,9 +64,9 @@ public sealed class LiveryHandler : Component
     public float savedMinVerticalAngle, savedMaxVerticalAngle;
     public LiveryObstacleCamera? obstacleCamera;
 
-    private bool dirty;
-    private bool closing;
-    private (float H, float W, float R) shownCoordinates = (float.NaN, float.NaN, float.NaN);
+    private bool _dirty;
+    private bool _closing;
+    private (float H, float W, float R) _shownCoordinates = (float.NaN, float.NaN, float.NaN);
 
     /// <summary>The sprite address of a sticker: note the order, sprite id first, category second.</summary>
     public static string GetLiveryAddress(int spriteId, int category) =>
@@ -626,9 +626,9 @@ public sealed class LiveryHandler : Component
     /// <summary>Answers the dialog with button 0 and takes the window down.</summary>
     public void Close()
     {
-        if (closing)
+        if (_closing)
             return;
-        closing = true;
+        _closing = true;
         CDialogHendler.OnClickButton(0);
         LiveryView.Close();
         if (!IsDestroyed && SceneObject.Name != LiveryView.ObjectName)
@@ -637,24 +637,24 @@ public sealed class LiveryHandler : Component
 
     private void OnConnectionGone()
     {
-        closing = true;
+        _closing = true;
         LiveryView.Close();
     }
 
     protected override void Update()
     {
-        if (dirty)
+        if (_dirty)
         {
-            dirty = false;
+            _dirty = false;
             if (vehicle is { IsDestroyed: false })
                 RuntimeRenderLiveryCamera.Ensure().ApplyLivery(vehicle, Layers());
         }
         if (currentLayer is { } layer && _view != null)
         {
             var shown = (layer.localScale.Y, layer.localScale.X, layer.localEulerZ);
-            if (shown != shownCoordinates)
+            if (shown != _shownCoordinates)
             {
-                shownCoordinates = shown;
+                _shownCoordinates = shown;
                 _view.UpdateCoordinates(shown.Y, shown.X, shown.localEulerZ);
             }
         }
@@ -679,7 +679,7 @@ public sealed class LiveryHandler : Component
     // The car shows the slots from the next frame on (once a frame, however many changes came).
     private void Refresh()
     {
-        dirty = true;
+        _dirty = true;
         _view?.SetCountLayers(CountLayers, MAX_COUNT_LAYERS);
         Changed?.Invoke();
     }

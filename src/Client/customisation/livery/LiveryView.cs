@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Client.CC_Players;
 using Client.dialogs;
-using Client.localisation;
 using Client.V_VehicleController;
 using Engine;
 using Engine.UI;
@@ -41,7 +40,7 @@ public sealed class LiveryView : Component
     public LiveryLayersScrollView? _liveryLayersScroll;
     public LiveryListView? _liveryList;
     public LiveryHandler? handler;
-    private Routine? fadeIn, fadeOut;
+    private Routine? _fadeIn, _fadeOut;
 
     public static void Register() => CDialogHendler.RegisterCDialog(Kind, (_, _, _, _) => Open(), Close);
 
@@ -190,8 +189,8 @@ public sealed class LiveryView : Component
 
     private void Fade(float to)
     {
-        StopRoutine(fadeIn);
-        StopRoutine(fadeOut);
+        StopRoutine(_fadeIn);
+        StopRoutine(_fadeOut);
         if (_mainCanvasGroup == null)
             return;
         if (!IsActiveAndEnabled)
@@ -200,9 +199,9 @@ public sealed class LiveryView : Component
             return;
         }
         if (to > 0)
-            fadeIn = StartRoutine(FadeRoutine(to));
+            _fadeIn = StartRoutine(FadeRoutine(to));
         else
-            fadeOut = StartRoutine(FadeRoutine(to));
+            _fadeOut = StartRoutine(FadeRoutine(to));
     }
 
     // A blend from the alpha at the start towards the goal over 0.2 s of game time; out ends non-interactable.

@@ -1,6 +1,5 @@
-using System.Globalization;
 using System.Collections;
-using Client.core;
+using System.Globalization;
 using Engine;
 using Engine.UI;
 

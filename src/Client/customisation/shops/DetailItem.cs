@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Client.core;
 using Client.localisation;
 using Engine;

@@ -1,4 +1,3 @@
-using Client.core;
 using Engine;
 
 namespace Client.customisation;

@@ -19,61 +19,61 @@ public sealed class ChatCommands
     /// <summary>The longest name an answer repeats; the rest of a long unknown word is left out.</summary>
     public const int MaxEchoedName = 32;
 
-    private readonly ConcurrentDictionary<string, ChatCommandHandler> rows = new(StringComparer.OrdinalIgnoreCase);
-    private readonly Dictionary<ushort, RateGate> rates = [];
-    private readonly LocalGameServer server;
-    private readonly Action<string> log;
+    private readonly ConcurrentDictionary<string, ChatCommandHandler> _rows = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<ushort, RateGate> _rates = [];
+    private readonly LocalGameServer _server;
+    private readonly Action<string> _log;
 
     internal ChatCommands(LocalGameServer server)
     {
-        this.server = server;
-        log = server.Options.Log;
+        _server = server;
+        _log = server.Options.Log;
     }
 
     /// <summary>Commands one player may send at once, and a second after that.</summary>
     public const int Burst = 5, PerSecond = 2;
 
     /// <summary>The names served, lower case.</summary>
-    public IReadOnlyCollection<string> Names => (IReadOnlyCollection<string>)rows.Keys;
+    public IReadOnlyCollection<string> Names => (IReadOnlyCollection<string>)_rows.Keys;
 
     /// <summary>Adds the row of <paramref name="name"/> ("/cmute"); a name served already is a programming fault.</summary>
     public void Add(string name, ChatCommandHandler handler)
     {
         if (name.Length < 2 || name[0] != '/' || name.Contains(' '))
             throw new ArgumentException($"a command name is \"/\" and a word, not \"{name}\"", nameof(name));
-        if (!rows.TryAdd(name.ToLowerInvariant(), handler))
+        if (!_rows.TryAdd(name.ToLowerInvariant(), handler))
             throw new InvalidOperationException($"the command {name} is served twice");
     }
 
     /// <summary>RPC 50 as it arrived, on the poll thread.</summary>
     internal void Receive(ushort sender, BitStream payload)
     {
-        if (server.GetPlayer(sender) is not { } player)
+        if (_server.GetPlayer(sender) is not { } player)
             return;
         if (!ChatCommand.TryRead(payload, out var command))
         {
-            server.CountDropped(TallyKind.CutShortRpc, ChatCommand.Id);
-            server.LogFor(sender, "command refused", $"[GAME SERVER] RPC 50 of player {sender} refused: its length is outside 1..{ChatCommand.MaxLength} bytes or past the payload");
+            _server.CountDropped(TallyKind.CutShortRpc, ChatCommand.Id);
+            _server.LogFor(sender, "command refused", $"[GAME SERVER] RPC 50 of player {sender} refused: its length is outside 1..{ChatCommand.MaxLength} bytes or past the payload");
             return;
         }
         if (!player.Joined || !player.Game.Validated)
         {
-            server.LogFor(sender, "command unsigned", $"[GAME SERVER] RPC 50 of player {sender} dropped: not signed in");
+            _server.LogFor(sender, "command unsigned", $"[GAME SERVER] RPC 50 of player {sender} dropped: not signed in");
             return;
         }
-        var rate = rates.GetValueOrDefault(sender, new RateGate(Burst, PerSecond));
-        var passed = rate.Take(server.Options.Time);
-        rates[sender] = rate;
+        var rate = _rates.GetValueOrDefault(sender, new RateGate(Burst, PerSecond));
+        var passed = rate.Take(_server.Options.Time);
+        _rates[sender] = rate;
         if (!passed)
         {
-            server.LogFor(sender, "command rate", $"[GAME SERVER] RPC 50 of player {sender} dropped: more than {PerSecond} commands a second");
+            _server.LogFor(sender, "command rate", $"[GAME SERVER] RPC 50 of player {sender} dropped: more than {PerSecond} commands a second");
             return;
         }
         Run(player, command.Text);
     }
 
     /// <summary>Forgets a player's pace when its session ends.</summary>
-    internal void Forget(ushort playerId) => rates.Remove(playerId);
+    internal void Forget(ushort playerId) => _rates.Remove(playerId);
 
     private void Run(PlayerSession player, string line)
     {
@@ -81,15 +81,15 @@ public sealed class ChatCommands
         var space = text.IndexOf(' ');
         var name = (space < 0 ? text : text[..space]).ToLowerInvariant();
         var arguments = space < 0 ? "" : text[(space + 1)..].Trim();
-        var call = new ChatCommandCall(server, player, name, arguments);
-        if (rows.TryGetValue(name, out var handler))
+        var call = new ChatCommandCall(_server, player, name, arguments);
+        if (_rows.TryGetValue(name, out var handler))
         {
-            server.LogFor(player.Id, "command " + name, $"[GAME SERVER] player {player.Id} command {name}");
+            _server.LogFor(player.Id, "command " + name, $"[GAME SERVER] player {player.Id} command {name}");
             handler(in call);
             return;
         }
         var shown = name.Length > MaxEchoedName ? name[..MaxEchoedName] + "…" : name;
-        server.LogFor(player.Id, "command unknown", $"[GAME SERVER] player {player.Id} sent the unknown command {LogText.Escape(shown)}");
+        _server.LogFor(player.Id, "command unknown", $"[GAME SERVER] player {player.Id} sent the unknown command {LogText.Escape(shown)}");
         call.Reply($"Неизвестная команда: {shown}", $"Unknown command: {shown}", RefusalColor);
     }
 }

@@ -21,25 +21,25 @@ internal sealed class VoiceRelay : IDisposable
     // Voice uses channel 0 alone: a peer asking for more gets one, and holds no state for the rest.
     private const int ChannelLimit = 1;
 
-    private readonly LocalGameServer server;
-    private readonly Action<string> log;
-    private readonly TimeProvider time;
-    private readonly VoiceMember?[] members = new VoiceMember?[World.GameWorld.MaxPlayers];
-    private readonly Dictionary<nint, ushort> peers = new(64);
-    private readonly List<VoiceMember> bound = new(64);
-    private readonly byte[] packet = new byte[MaxPacketBytes];
-    private ushort[] ids = new ushort[64];
-    private Vector3[] positions = new Vector3[64];
-    private int[] interiors = new int[64];
-    private EnetHost? host;
-    private long badShape, unbound, flooded, lastSummary;
-    private bool placesTaken;
+    private readonly LocalGameServer _server;
+    private readonly Action<string> _log;
+    private readonly TimeProvider _time;
+    private readonly VoiceMember?[] _members = new VoiceMember?[World.GameWorld.MaxPlayers];
+    private readonly Dictionary<nint, ushort> _peers = new(64);
+    private readonly List<VoiceMember> _bound = new(64);
+    private readonly byte[] _packet = new byte[MaxPacketBytes];
+    private ushort[] _ids = new ushort[64];
+    private Vector3[] _positions = new Vector3[64];
+    private int[] _interiors = new int[64];
+    private EnetHost? _host;
+    private long _badShape, _unbound, _flooded, _lastSummary;
+    private bool _placesTaken;
 
     public VoiceRelay(LocalGameServer server, Action<string> log, TimeProvider time)
     {
-        this.server = server;
-        this.log = log;
-        this.time = time;
+        _server = server;
+        _log = log;
+        _time = time;
     }
 
     public int Port { get; private set; }
@@ -49,44 +49,44 @@ internal sealed class VoiceRelay : IDisposable
 
     public long Deliveries { get; private set; }
 
-    public bool IsRunning => host != null;
+    public bool IsRunning => _host != null;
 
     /// <summary>Binds the voice port; false (logged by the caller) when it cannot.</summary>
     public bool Start(IPAddress address, int port, int peerLimit, out string error)
     {
-        host = EnetHost.CreateServer(address, port, peerLimit, ChannelLimit, out error);
-        Port = host != null ? port : 0;
-        return host != null;
+        _host = EnetHost.CreateServer(address, port, peerLimit, ChannelLimit, out error);
+        Port = _host != null ? port : 0;
+        return _host != null;
     }
 
     public void Dispose()
     {
-        if (host == null)
+        if (_host == null)
             return;
-        foreach (var member in bound)
+        foreach (var member in _bound)
             EnetHost.DisconnectNow(member.Peer, 0);
-        host.Flush();
-        host.Dispose();
-        host = null;
-        bound.Clear();
-        peers.Clear();
-        Array.Clear(members);
+        _host.Flush();
+        _host.Dispose();
+        _host = null;
+        _bound.Clear();
+        _peers.Clear();
+        Array.Clear(_members);
         Port = 0;
     }
 
     /// <summary>The live peer bound to a player (benchmarks).</summary>
-    internal EnetPeer PeerOf(ushort playerId) => playerId < members.Length && members[playerId] is { } m ? m.Peer : default;
+    internal EnetPeer PeerOf(ushort playerId) => playerId < _members.Length && _members[playerId] is { } m ? m.Peer : default;
 
     /// <summary>Sends what was queued (benchmarks; the pump does it after each drain).</summary>
-    internal void Flush() => host?.Flush();
+    internal void Flush() => _host?.Flush();
 
     /// <summary>Drains every waiting event; on the poll thread.</summary>
     public void Pump()
     {
-        if (host == null)
+        if (_host == null)
             return;
-        placesTaken = false;
-        while (host.Service(0, out var e))
+        _placesTaken = false;
+        while (_host.Service(0, out var e))
         {
             switch (e.Type)
             {
@@ -97,14 +97,14 @@ internal sealed class VoiceRelay : IDisposable
                     OnDisconnect(e.Peer);
                     break;
                 case EnetEventType.Receive:
-                    if (!placesTaken)
+                    if (!_placesTaken)
                         TakePlaces();
                     OnReceive(e.Peer, e.Payload);
                     EnetHost.Release(e);
                     break;
             }
         }
-        host.Flush();
+        _host.Flush();
         Summarise();
     }
 
@@ -115,10 +115,10 @@ internal sealed class VoiceRelay : IDisposable
     public void SetMuted(PlayerSession listener, ushort speaker, bool muted)
     {
         var member = MemberOf(listener);
-        if (speaker >= members.Length)
+        if (speaker >= _members.Length)
             return;
         if (muted)
-            (member.Muted ??= new bool[members.Length])[speaker] = true;
+            (member.Muted ??= new bool[_members.Length])[speaker] = true;
         else if (member.Muted != null)
             member.Muted[speaker] = false;
     }
@@ -126,16 +126,16 @@ internal sealed class VoiceRelay : IDisposable
     /// <summary>The session ended: its peer goes and what it set is forgotten.</summary>
     public void Leave(ushort playerId)
     {
-        if (playerId >= members.Length || members[playerId] is not { } member)
+        if (playerId >= _members.Length || _members[playerId] is not { } member)
             return;
         if (member.IsBound)
         {
             EnetHost.DisconnectNow(member.Peer, 0);
             Unbind(member);
         }
-        members[playerId] = null;
+        _members[playerId] = null;
         // A later player under this id is not muted for what this one said.
-        foreach (var other in members)
+        foreach (var other in _members)
         {
             if (other?.Muted is { } muted)
                 muted[playerId] = false;
@@ -143,13 +143,13 @@ internal sealed class VoiceRelay : IDisposable
     }
 
     /// <summary>The player id bound to a live peer of this session, or null (tests).</summary>
-    internal bool IsBound(ushort playerId) => playerId < members.Length && members[playerId] is { IsBound: true };
+    internal bool IsBound(ushort playerId) => playerId < _members.Length && _members[playerId] is { IsBound: true };
 
-    internal int Channel(ushort playerId) => playerId < members.Length && members[playerId] is { } m ? m.Channel : VoiceMember.DefaultChannel;
+    internal int Channel(ushort playerId) => playerId < _members.Length && _members[playerId] is { } m ? m.Channel : VoiceMember.DefaultChannel;
 
     private VoiceMember MemberOf(PlayerSession session)
     {
-        var member = members[session.Id];
+        var member = _members[session.Id];
         if (member == null || member.Session != session)
         {
             if (member is { IsBound: true })
@@ -157,7 +157,7 @@ internal sealed class VoiceRelay : IDisposable
                 EnetHost.DisconnectNow(member.Peer, 0);
                 Unbind(member);
             }
-            member = members[session.Id] = new VoiceMember(session);
+            member = _members[session.Id] = new VoiceMember(session);
         }
         return member;
     }
@@ -168,31 +168,31 @@ internal sealed class VoiceRelay : IDisposable
         var reason = Refusal(claimed, address, out var session);
         if (reason != null)
         {
-            server.LogFor((ushort)Math.Min(claimed, ushort.MaxValue), "voice refused", $"[VOICE] peer {address} claiming player {claimed} refused: {reason}");
+            _server.LogFor((ushort)Math.Min(claimed, ushort.MaxValue), "voice refused", $"[VOICE] peer {address} claiming player {claimed} refused: {reason}");
             EnetHost.DisconnectNow(peer, 0);
             return;
         }
         var member = MemberOf(session!);
         member.Peer = peer;
-        member.Slot = bound.Count;
-        member.Frames = new World.RateGate(server.Options.VoiceFrameBurst, server.Options.VoiceFramesPerSecond);
+        member.Slot = _bound.Count;
+        member.Frames = new World.RateGate(_server.Options.VoiceFrameBurst, _server.Options.VoiceFramesPerSecond);
         member.BlockedUntil = 0;
-        bound.Add(member);
-        placesTaken = false;
-        peers[peer.Handle] = session!.Id;
-        log($"[VOICE] player {session.Id} connected from {address}");
+        _bound.Add(member);
+        _placesTaken = false;
+        _peers[peer.Handle] = session!.Id;
+        _log($"[VOICE] player {session.Id} connected from {address}");
     }
 
     private string? Refusal(uint claimed, IPAddress address, out PlayerSession? session)
     {
-        session = claimed < (uint)members.Length ? server.GetPlayer((ushort)claimed) : null;
+        session = claimed < (uint)_members.Length ? _server.GetPlayer((ushort)claimed) : null;
         if (session == null)
             return "no such player";
         if (!session.Joined || !session.Game.Validated)
             return "that player has not signed in";
         if (!IPAddress.TryParse(session.Address, out var game) || !SameAddress(game, address))
             return "not the address of that player's game connection";
-        if (members[session.Id] is { IsBound: true } m && m.Session == session)
+        if (_members[session.Id] is { IsBound: true } m && m.Session == session)
             return "that player already has a voice connection";
         return null;
     }
@@ -202,56 +202,56 @@ internal sealed class VoiceRelay : IDisposable
 
     private void OnDisconnect(EnetPeer peer)
     {
-        if (!peers.TryGetValue(peer.Handle, out var id) || members[id] is not { } member || member.Peer != peer)
+        if (!_peers.TryGetValue(peer.Handle, out var id) || _members[id] is not { } member || member.Peer != peer)
             return;
         Unbind(member);
-        log($"[VOICE] player {id} disconnected");
+        _log($"[VOICE] player {id} disconnected");
     }
 
     private void Unbind(VoiceMember member)
     {
-        peers.Remove(member.Peer.Handle);
-        var last = bound[^1];
-        bound[member.Slot] = last;
+        _peers.Remove(member.Peer.Handle);
+        var last = _bound[^1];
+        _bound[member.Slot] = last;
         last.Slot = member.Slot;
-        bound.RemoveAt(bound.Count - 1);
+        _bound.RemoveAt(_bound.Count - 1);
         member.Peer = default;
         member.Slot = -1;
-        placesTaken = false;
+        _placesTaken = false;
     }
 
     /// <summary>One packet from a peer, as the pump takes it (and the benchmark).</summary>
     internal void OnReceive(EnetPeer peer, ReadOnlySpan<byte> data)
     {
-        if (!peers.TryGetValue(peer.Handle, out var id) || members[id] is not { IsBound: true } speaker || speaker.Peer != peer
-            || server.GetPlayer(id) != speaker.Session)
+        if (!_peers.TryGetValue(peer.Handle, out var id) || _members[id] is not { IsBound: true } speaker || speaker.Peer != peer
+            || _server.GetPlayer(id) != speaker.Session)
         {
-            unbound++;
+            _unbound++;
             return;
         }
         // The client's volume kind and anything unknown are ignored; a voice frame must be exactly what it says.
         if (!VoicePacket.IsWholeFrame(data))
         {
-            badShape++;
+            _badShape++;
             return;
         }
-        var now = time.GetTimestamp();
+        var now = _time.GetTimestamp();
         if (speaker.BlockedUntil != 0)
         {
             if (now < speaker.BlockedUntil)
             {
-                flooded++;
+                _flooded++;
                 return;
             }
             speaker.BlockedUntil = 0;
         }
-        if (!speaker.Frames.Take(time))
+        if (!speaker.Frames.Take(_time))
         {
-            flooded++;
-            speaker.BlockedUntil = now + (long)(FloodBlock.TotalSeconds * time.TimestampFrequency);
+            _flooded++;
+            speaker.BlockedUntil = now + (long)(FloodBlock.TotalSeconds * _time.TimestampFrequency);
             ReadOnlySpan<byte> mute = [VoiceFormat.MutePlayerVoice];
-            host!.Send(speaker.Peer, 0, mute, EnetPacketFlags.Reliable);
-            log($"[VOICE] player {id} sent more than {server.Options.VoiceFramesPerSecond} frames a second: blocked for {FloodBlock.TotalSeconds:0} s");
+            _host!.Send(speaker.Peer, 0, mute, EnetPacketFlags.Reliable);
+            _log($"[VOICE] player {id} sent more than {_server.Options.VoiceFramesPerSecond} frames a second: blocked for {FloodBlock.TotalSeconds:0} s");
             return;
         }
         Forward(speaker, data);
@@ -260,23 +260,23 @@ internal sealed class VoiceRelay : IDisposable
     private void Forward(VoiceMember speaker, ReadOnlySpan<byte> data)
     {
         var from = speaker.Slot;
-        var interior = interiors[from];
+        var interior = _interiors[from];
         if (interior == World.GameWorld.NotInPlay)
             return;
-        data.CopyTo(packet);
-        BinaryPrimitives.WriteUInt16LittleEndian(packet.AsSpan(1), speaker.Session.Id);
+        data.CopyTo(_packet);
+        BinaryPrimitives.WriteUInt16LittleEndian(_packet.AsSpan(1), speaker.Session.Id);
         nint shared = 0;
         var took = false;
-        var at = positions[from];
+        var at = _positions[from];
         var speakerId = speaker.Session.Id;
-        for (var i = 0; i < bound.Count; i++)
+        for (var i = 0; i < _bound.Count; i++)
         {
-            var listener = bound[i];
-            if (i == from || interiors[i] != interior || listener.Channel != speaker.Channel || listener.Mutes(speakerId)
-                || Vector3.DistanceSquared(positions[i], at) > HearingDistance * HearingDistance)
+            var listener = _bound[i];
+            if (i == from || _interiors[i] != interior || listener.Channel != speaker.Channel || listener.Mutes(speakerId)
+                || Vector3.DistanceSquared(_positions[i], at) > HearingDistance * HearingDistance)
                 continue;
             if (shared == 0)
-                shared = EnetHost.BeginShared(packet.AsSpan(0, data.Length), EnetPacketFlags.Unsequenced);
+                shared = EnetHost.BeginShared(_packet.AsSpan(0, data.Length), EnetPacketFlags.Unsequenced);
             if (shared == 0)
                 return;
             if (EnetHost.SendShared(listener.Peer, 0, shared))
@@ -293,32 +293,32 @@ internal sealed class VoiceRelay : IDisposable
     // The bound members' places, in the order of the bound list, once per pump.
     internal void TakePlaces()
     {
-        placesTaken = true;
-        var count = bound.Count;
-        if (ids.Length < count)
+        _placesTaken = true;
+        var count = _bound.Count;
+        if (_ids.Length < count)
         {
-            var size = Math.Max(count, ids.Length * 2);
-            ids = new ushort[size];
-            positions = new Vector3[size];
-            interiors = new int[size];
+            var size = Math.Max(count, _ids.Length * 2);
+            _ids = new ushort[size];
+            _positions = new Vector3[size];
+            _interiors = new int[size];
         }
         for (var i = 0; i < count; i++)
-            ids[i] = bound[i].Session.Id;
-        if (server.World is { } world)
-            world.GetVoicePlaces(ids.AsSpan(0, count), positions.AsSpan(0, count), interiors.AsSpan(0, count));
+            _ids[i] = _bound[i].Session.Id;
+        if (_server.World is { } world)
+            world.GetVoicePlaces(_ids.AsSpan(0, count), _positions.AsSpan(0, count), _interiors.AsSpan(0, count));
         else
-            interiors.AsSpan(0, count).Fill(World.GameWorld.NotInPlay);
+            _interiors.AsSpan(0, count).Fill(World.GameWorld.NotInPlay);
     }
 
     private void Summarise()
     {
-        if (badShape + unbound + flooded == 0)
+        if (_badShape + _unbound + _flooded == 0)
             return;
-        var now = time.GetTimestamp();
-        if (lastSummary != 0 && time.GetElapsedTime(lastSummary, now) < TimeSpan.FromSeconds(1))
+        var now = _time.GetTimestamp();
+        if (_lastSummary != 0 && _time.GetElapsedTime(_lastSummary, now) < TimeSpan.FromSeconds(1))
             return;
-        lastSummary = now;
-        log($"[VOICE] dropped: {badShape} malformed, {unbound} from unbound peers, {flooded} over the frame rate");
-        badShape = unbound = flooded = 0;
+        _lastSummary = now;
+        _log($"[VOICE] dropped: {_badShape} malformed, {_unbound} from unbound peers, {_flooded} over the frame rate");
+        _badShape = _unbound = _flooded = 0;
     }
 }

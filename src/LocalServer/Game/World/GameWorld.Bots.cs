@@ -1,6 +1,5 @@
 using System.Numerics;
 using NetLib;
-using Protocol;
 
 namespace LocalServer.World;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
-using NetLib;
 using Protocol;
-using Protocol.World;
 
 namespace LocalServer.World;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using NetLib;
-using Protocol;
 using Protocol.World;
 
 namespace LocalServer.World;
@@ -220,11 +219,11 @@ internal sealed partial class SimulatedPlayers
             if (bot.Walking && _world.BotState(bot.Id) == SessionState.OnFoot)
                 picked.Add(bot);
         }
-        const float inner = 3f;
+        const float Inner = 3f;
         for (var i = 0; i < picked.Count; i++)
         {
             // A sunflower spiral: even spacing over the disc whatever the count.
-            var r = inner + (radius - inner) * MathF.Sqrt((i + 0.5f) / picked.Count);
+            var r = Inner + (radius - Inner) * MathF.Sqrt((i + 0.5f) / picked.Count);
             var a = i * 2.3999632f;
             var at = around + new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), 0);
             picked[i].MoveTo(at);

@@ -11,13 +11,13 @@ public sealed class VehiclePartCounts
 {
     public const int Kinds = 12;
 
-    private readonly FrozenDictionary<int, int[]> models;
+    private readonly FrozenDictionary<int, int[]> _models;
 
-    private VehiclePartCounts(Dictionary<int, int[]> models) => this.models = models.ToFrozenDictionary();
+    private VehiclePartCounts(Dictionary<int, int[]> models) => _models = models.ToFrozenDictionary();
 
     /// <summary>The model's variants of a kind; 0 for a kind, or a model, with none.</summary>
     public int Count(int model, int kind) =>
-        models.TryGetValue(model, out var counts) && kind >= 0 && kind < counts.Length ? counts[kind] : 0;
+        _models.TryGetValue(model, out var counts) && kind >= 0 && kind < counts.Length ? counts[kind] : 0;
 
     public static VehiclePartCounts? TryLoad(string contentFolder, out string error)
     {

@@ -14,15 +14,15 @@ public sealed class VehicleTopSpeeds
     public const string CatalogueName = "HandlingPresets.json";
     public static readonly string ModelsFile = Path.Combine("downloads", "bundles", "world", "Game", "V_VehicleController", "Vehicles", "VehicleModels.json");
 
-    private readonly FrozenDictionary<int, (string Preset, float TopSpeed, float To100, float To200)> models;
+    private readonly FrozenDictionary<int, (string Preset, float TopSpeed, float To100, float To200)> _models;
 
-    private VehicleTopSpeeds(Dictionary<int, (string, float, float, float)> models) => this.models = models.ToFrozenDictionary();
+    private VehicleTopSpeeds(Dictionary<int, (string, float, float, float)> models) => _models = models.ToFrozenDictionary();
 
-    public int Count => models.Count;
+    public int Count => _models.Count;
 
     public bool TryGet(int model, out string preset, out float topSpeed)
     {
-        var found = models.TryGetValue(model, out var entry);
+        var found = _models.TryGetValue(model, out var entry);
         (preset, topSpeed, _, _) = entry;
         preset ??= "";
         return found;
@@ -31,7 +31,7 @@ public sealed class VehicleTopSpeeds
     /// <summary>The figures a dealership shows for the model; false when no preset covers it.</summary>
     public bool TryGetFigures(int model, out float topSpeed, out float to100, out float to200)
     {
-        var found = models.TryGetValue(model, out var entry);
+        var found = _models.TryGetValue(model, out var entry);
         (_, topSpeed, to100, to200) = entry;
         return found;
     }

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Client.V_VehicleController;
 using Engine;
-using Engine.Physics;
-using TestSupport;
 
 namespace Client.Tests.V_VehicleController.Camera;
 
@@ -75,14 +73,14 @@ public sealed class CameraEffectsTests
 
     private sealed class Fingers : IDisposable
     {
-        private readonly HostFixture host = new();
-        private readonly ScriptedInput input;
+        private readonly HostFixture _host = new();
+        private readonly ScriptedInput _input;
 
         public Fingers()
         {
-            input = host.Host.ScriptedInput!;
+            _input = _host.Host.ScriptedInput!;
             Camera = FlyingCamera.Build().GetComponent<FlyingCamera>()!;
-            host.Host.Step();
+            _host.Host.Step();
         }
 
         public FlyingCamera Camera { get; }
@@ -93,22 +91,22 @@ public sealed class CameraEffectsTests
         public void Drag(Vector2 from, Vector2 step, int frames, params Key[] keys)
         {
             foreach (var k in keys)
-                input.SetKey(k, true);
-            input.MousePosition = from;
-            input.SetMouseButton(0, true);
-            host.Host.Step();
+                _input.SetKey(k, true);
+            _input.MousePosition = from;
+            _input.SetMouseButton(0, true);
+            _host.Host.Step();
             for (var i = 0; i < frames; i++)
             {
-                input.MousePosition += step;
-                host.Host.Step();
+                _input.MousePosition += step;
+                _host.Host.Step();
             }
-            input.SetMouseButton(0, false);
+            _input.SetMouseButton(0, false);
             foreach (var k in keys)
-                input.SetKey(k, false);
-            host.Host.Step(2);
+                _input.SetKey(k, false);
+            _host.Host.Step(2);
         }
 
-        public void Dispose() => host.Dispose();
+        public void Dispose() => _host.Dispose();
     }
 
     [Fact]

@@ -12,10 +12,10 @@ namespace Client.Tests.V_VehicleController.Camera;
 /// </summary>
 public sealed class ChaseCameraTests : IDisposable
 {
-    private readonly HandlingCar car = new();
-    private readonly CustomVehicleCamera rig;
-    private int toggles, disables;
-    private readonly Action onToggle, onDisable;
+    private readonly HandlingCar _car = new();
+    private readonly CustomVehicleCamera _rig;
+    private int _toggles, _disables;
+    private readonly Action _onToggle, _onDisable;
 
     public ChaseCameraTests()
     {
@@ -23,26 +23,26 @@ public sealed class ChaseCameraTests : IDisposable
         C.rigid!.IsKinematic = true;
         C.rigid.Velocity = Vector3.Zero;
         VehicleCameraTemplates.EnsureRegistered();
-        rig = Templates.Instantiate(CustomVehicleCamera.ResourceAddress).Object!.GetComponent<CustomVehicleCamera>()!;
-        rig.SceneObject.SetPositionAndRotation(car.Vehicle.SceneObject.Position, Quaternion.Identity);
-        onToggle = () => toggles++;
-        onDisable = () => disables++;
-        CustomVehicleCamera.OnToggleHoodCamera += onToggle;
-        CustomVehicleCamera.OnDisableHoodCamera += onDisable;
+        _rig = Templates.Instantiate(CustomVehicleCamera.ResourceAddress).Object!.GetComponent<CustomVehicleCamera>()!;
+        _rig.SceneObject.SetPositionAndRotation(_car.Vehicle.SceneObject.Position, Quaternion.Identity);
+        _onToggle = () => _toggles++;
+        _onDisable = () => _disables++;
+        CustomVehicleCamera.OnToggleHoodCamera += _onToggle;
+        CustomVehicleCamera.OnDisableHoodCamera += _onDisable;
     }
 
     public void Dispose()
     {
-        CustomVehicleCamera.OnToggleHoodCamera -= onToggle;
-        CustomVehicleCamera.OnDisableHoodCamera -= onDisable;
-        car.Dispose();
+        CustomVehicleCamera.OnToggleHoodCamera -= _onToggle;
+        CustomVehicleCamera.OnDisableHoodCamera -= _onDisable;
+        _car.Dispose();
     }
 
-    private DYN_CarControllerV3 C => car.Controller;
+    private DYN_CarControllerV3 C => _car.Controller;
 
-    private Vehicle V => car.Vehicle;
+    private Vehicle V => _car.Vehicle;
 
-    private void Frames(float seconds) => car.Fixture.Run(seconds);
+    private void Frames(float seconds) => _car.Fixture.Run(seconds);
 
     private void Drive(float speed, int direction = 1, float throttle = 0, float brake = 0, float steer = 0)
     {
@@ -59,15 +59,15 @@ public sealed class ChaseCameraTests : IDisposable
     [Fact]
     public void The_heading_is_chased_only_from_a_second_after_construct()
     {
-        rig.Construct(V);
+        _rig.Construct(V);
         Drive(20);
         Heading(90);
         Frames(0.9f);
-        Assert.InRange(Yaw(rig.vnesh!), -0.5f, 0.5f);
+        Assert.InRange(Yaw(_rig.vnesh!), -0.5f, 0.5f);
         // Position, lens and placement already follow the car.
-        Assert.True(Vector3.Distance(rig.vnesh!.Position, rig.vnutr!.Position) < 0.01f);
+        Assert.True(Vector3.Distance(_rig.vnesh!.Position, _rig.vnutr!.Position) < 0.01f);
         Frames(2f);
-        Assert.InRange(Yaw(rig.vnesh!), 85f, 90.5f);
+        Assert.InRange(Yaw(_rig.vnesh!), 85f, 90.5f);
     }
 
     [Theory]
@@ -78,69 +78,69 @@ public sealed class ChaseCameraTests : IDisposable
     [InlineData(3f, true)]
     public void A_car_at_speed_one_or_less_keeps_the_views_heading(float speed, bool chased)
     {
-        rig.Construct(V);
+        _rig.Construct(V);
         Frames(1.1f);
         Drive(speed);
         Heading(60);
         Frames(2f);
-        Assert.Equal(chased, Yaw(rig.vnesh!) > 30f);
+        Assert.Equal(chased, Yaw(_rig.vnesh!) > 30f);
     }
 
     [Fact]
     public void Throttle_moves_the_last_orbit_time_two_seconds_back_each_update()
     {
-        rig.Construct(V);
+        _rig.Construct(V);
         Frames(1.1f);
         Drive(0, throttle: 0.6f);
-        var before = rig.LastTouchTime;
-        car.Fixture.Host.Step(5);
-        Assert.Equal(before - 10f, rig.LastTouchTime, 3);
+        var before = _rig.LastTouchTime;
+        _car.Fixture.Host.Step(5);
+        Assert.Equal(before - 10f, _rig.LastTouchTime, 3);
         Drive(0, throttle: 0.5f);
-        car.Fixture.Host.Step(5);
-        Assert.Equal(before - 10f, rig.LastTouchTime, 3);
+        _car.Fixture.Host.Step(5);
+        Assert.Equal(before - 10f, _rig.LastTouchTime, 3);
     }
 
     [Fact]
     public void The_reverse_view_turns_round_holds_on_a_sharp_steer_ends_on_throttle_and_each_turn_blocks_the_other_for_a_second()
     {
-        rig.Construct(V);
+        _rig.Construct(V);
         Drive(5);
         Frames(1.5f);
         // Forward: the turn is at 0 and the reverse turn is blocked for a second after the last forward update.
         Drive(5, direction: -1);
         Frames(0.9f);
-        Assert.InRange(MathF.Abs(Signed(rig.reverse!.LocalEulerAngles.Y)), 0f, 0.5f);
+        Assert.InRange(MathF.Abs(Signed(_rig.reverse!.LocalEulerAngles.Y)), 0f, 0.5f);
         Frames(3f);
-        Assert.True(rig.IsReverseView);
-        Assert.InRange(MathF.Abs(Signed(rig.reverse.LocalEulerAngles.Y)), 150f, 180f);
-        Assert.False(rig.IsReverseHold);
+        Assert.True(_rig.IsReverseView);
+        Assert.InRange(MathF.Abs(Signed(_rig.reverse.LocalEulerAngles.Y)), 150f, 180f);
+        Assert.False(_rig.IsReverseHold);
 
         // A sharp steer after the car turned more than 60 degrees from the recorded heading holds the view.
         Drive(5, direction: -1, steer: 0.5f);
         Heading(40);
         Frames(0.1f);
-        Assert.False(rig.IsReverseHold);
+        Assert.False(_rig.IsReverseHold);
         Heading(70);
         Frames(0.1f);
-        Assert.True(rig.IsReverseHold);
-        var held = rig.vnesh!.Rotation;
+        Assert.True(_rig.IsReverseHold);
+        var held = _rig.vnesh!.Rotation;
         Frames(0.5f);
-        Assert.True(Quaternion.Dot(held, rig.vnesh.Rotation) > 0.99999f, "the outer pivot stood still while held");
+        Assert.True(Quaternion.Dot(held, _rig.vnesh.Rotation) > 0.99999f, "the outer pivot stood still while held");
 
         // Throttle ends the hold: the turn moves onto the outer pivot, then a second of chase at 1.5.
         Drive(5, direction: -1, throttle: 1f, steer: 0.5f);
-        car.Fixture.Host.Step();
-        Assert.False(rig.IsReverseHold);
-        Assert.False(rig.IsReverseEnding);
-        Assert.InRange(MathF.Abs(Signed(rig.reverse.LocalEulerAngles.Y)), 0f, 0.5f);
-        Assert.Equal(1.5f, rig.lerpRot2, 3);
+        _car.Fixture.Host.Step();
+        Assert.False(_rig.IsReverseHold);
+        Assert.False(_rig.IsReverseEnding);
+        Assert.InRange(MathF.Abs(Signed(_rig.reverse.LocalEulerAngles.Y)), 0f, 0.5f);
+        Assert.Equal(1.5f, _rig.lerpRot2, 3);
 
         // Forward again: the forward turn waits a second after the last reverse update.
         Drive(5, direction: 1);
         Frames(0.5f);
-        Assert.True(rig.IsReverseView);
+        Assert.True(_rig.IsReverseView);
         Frames(1f);
-        Assert.False(rig.IsReverseView);
+        Assert.False(_rig.IsReverseView);
     }
 
     [Theory]
@@ -149,14 +149,14 @@ public sealed class ChaseCameraTests : IDisposable
     public void A_sharp_steer_holds_after_sixty_degrees_or_fifteen_in_drift(TypeDrive drive, bool heldAtThirty)
     {
         V.typeDrive = drive;
-        rig.Construct(V);
+        _rig.Construct(V);
         Drive(5, direction: -1);
         Frames(4f);
-        Assert.True(rig.IsReverseView);
+        Assert.True(_rig.IsReverseView);
         Drive(5, direction: -1, steer: -0.8f);
         Heading(-30);
         Frames(0.1f);
-        Assert.Equal(heldAtThirty, rig.IsReverseHold);
+        Assert.Equal(heldAtThirty, _rig.IsReverseHold);
     }
 
     [Fact]
@@ -165,14 +165,14 @@ public sealed class ChaseCameraTests : IDisposable
         var body = new SceneObject("body", V.SceneObject) { LocalPosition = new Vector3(0, 0.6f, 0.2f) }.AddComponent<MeshRenderer>();
         body.Mesh = Primitives.Box(new Vector3(1.8f, 1.2f, 4.4f));
         V.vehicleCameraProperty = new VehicleCameraProperty(C, [body]);
-        rig.Construct(V);
+        _rig.Construct(V);
         var e = V.vehicleCameraProperty!.BoundsWithoutTune.Extents.Z;
         Assert.Equal(2.2f, e, 3);
-        var cam = rig.GetCmCam()!.SceneObject;
+        var cam = _rig.GetCmCam()!.SceneObject;
         AssertNear(new Vector3(0, 1.21f, -(2.1f + e)), cam.LocalPosition);
         AssertNear(new Vector3(8.82f, 0, 0), cam.LocalEulerAngles);
-        Assert.Same(V.SceneObject, rig.vnutr!.Parent);
-        Assert.Null(rig.SceneObject.Parent);
+        Assert.Same(V.SceneObject, _rig.vnutr!.Parent);
+        Assert.Null(_rig.SceneObject.Parent);
 
         var other = Templates.Instantiate(CustomVehicleCamera.ResourceAddress).Object!.GetComponent<CustomVehicleCamera>()!;
         (V.cameraOffsetPosition, V.cameraOffsetRotation) = (new Vector3(0, 2, -7), new Vector3(12, 0, 0));
@@ -191,40 +191,40 @@ public sealed class ChaseCameraTests : IDisposable
         VehiclePool.Instance!.Add(trailer);
         V.trailerHandler!.attachedTrailerId = 40;
         V.trailerHandler.isAttached = true;
-        rig.Construct(V);
-        var start = rig.DefaultCameraPosition;
+        _rig.Construct(V);
+        var start = _rig.DefaultCameraPosition;
         Frames(6f);
-        var cam = rig.GetCmCam()!.SceneObject;
+        var cam = _rig.GetCmCam()!.SceneObject;
         AssertNear(start + new Vector3(0, 3 * 1.5f, -(5 + 4.5f + 0.5f)), cam.LocalPosition, 0.01f);
 
         Drive(5, direction: -1);
         Frames(8f);
-        Assert.True(rig.IsReverseView);
+        Assert.True(_rig.IsReverseView);
         AssertNear(start with { Y = start.Y * 2 }, cam.LocalPosition, 0.01f);
-        AssertNear(rig.DefaultCameraAngles with { X = rig.DefaultCameraAngles.X + 10 }, cam.LocalEulerAngles, 0.01f);
+        AssertNear(_rig.DefaultCameraAngles with { X = _rig.DefaultCameraAngles.X + 10 }, cam.LocalEulerAngles, 0.01f);
     }
 
     [Fact]
     public void The_camera_button_cycles_far_near_hood_far_with_a_list_and_only_toggles_the_hood_otherwise()
     {
-        rig.Construct(V);
+        _rig.Construct(V);
         Btn_VehiclePanel.RaiseChangeCamera();
         Btn_VehiclePanel.RaiseChangeCamera();
-        Assert.Equal((2, 0, 0), (toggles, disables, rig._indexCurrentCameraPos));
+        Assert.Equal((2, 0, 0), (_toggles, _disables, _rig._indexCurrentCameraPos));
 
         V.vehicleModelID = 15100;
         V.trailerHandler!.isAttached = true;
-        toggles = 0;
+        _toggles = 0;
         var seen = new List<(int Index, bool Hood, int Toggles, int Disables)>();
         for (var i = 0; i < 4; i++)
         {
             Btn_VehiclePanel.RaiseChangeCamera();
-            seen.Add((rig._indexCurrentCameraPos, rig.IsHoodInCycle, toggles, disables));
+            seen.Add((_rig._indexCurrentCameraPos, _rig.IsHoodInCycle, _toggles, _disables));
         }
         Assert.Equal([(1, false, 0, 0), (0, true, 1, 0), (0, false, 1, 1), (1, false, 1, 1)], seen);
         // The list's entries are the placements while towing: the near one now.
         Frames(6f);
-        AssertNear(new Vector3(0, 5.12f, -8.75f), rig.GetCmCam()!.SceneObject.LocalPosition, 0.01f);
+        AssertNear(new Vector3(0, 5.12f, -8.75f), _rig.GetCmCam()!.SceneObject.LocalPosition, 0.01f);
     }
 
     [Theory]
@@ -237,10 +237,10 @@ public sealed class ChaseCameraTests : IDisposable
     {
         // The race mode's reverse cap would lower the top speed while reversing.
         (C.maxspeed, V.reverseMaxSpeed) = (240, 240);
-        rig.Construct(V);
+        _rig.Construct(V);
         Drive(84, direction, throttle, brake);
         Frames(8f);
-        Assert.Equal(z, rig.startStop!.LocalPosition.Z, 2);
+        Assert.Equal(z, _rig.startStop!.LocalPosition.Z, 2);
     }
 
     [Theory]
@@ -251,24 +251,24 @@ public sealed class ChaseCameraTests : IDisposable
     {
         C.maxspeed = 240;
         V.typeDrive = drive;
-        rig.Construct(V);
+        _rig.Construct(V);
         Drive(120);
         C.rigid!.Velocity = Vector3.Transform(Vector3.UnitZ, MathUtil.FromEulerDegrees(0, 35, 0)) * (120 / 3.6f);
         Frames(6f);
         Assert.Equal(35f, MathF.Abs(V.VelocityAngle), 1);
-        Assert.Equal(fov, rig.GetCmCam()!.Lens.FieldOfView, 1);
+        Assert.Equal(fov, _rig.GetCmCam()!.Lens.FieldOfView, 1);
     }
 
     [Fact]
     public void The_bus_turn_looks_ninety_degrees_left_in_half_a_second_with_the_chase_paused()
     {
-        rig.Construct(V);
-        rig.RotateToBus();
+        _rig.Construct(V);
+        _rig.RotateToBus();
         Frames(0.2f);
-        Assert.True(rig.IsPaused);
+        Assert.True(_rig.IsPaused);
         Frames(0.4f);
-        Assert.False(rig.IsPaused);
-        Assert.Equal(-90f, Signed(rig.rotateManualDummy!.LocalEulerAngles.Y), 2);
+        Assert.False(_rig.IsPaused);
+        Assert.Equal(-90f, Signed(_rig.rotateManualDummy!.LocalEulerAngles.Y), 2);
     }
 
     [Fact]
@@ -286,27 +286,27 @@ public sealed class ChaseCameraTests : IDisposable
         var body = new SceneObject("body", V.SceneObject) { LocalPosition = new Vector3(0, 1.2f, 0) }.AddComponent<MeshRenderer>();
         body.Mesh = Primitives.Box(new Vector3(1.8f, 1.2f, 4.4f));
         V.vehicleCameraProperty = new VehicleCameraProperty(C, [body]);
-        rig.Construct(V);
+        _rig.Construct(V);
         Frames(0.1f);
-        Assert.Equal(1f, rig.GetCmCam()!.Lens.NearClipPlane);
-        var wall = new SceneObject("Roof") { Position = rig.SceneObject.Position + new Vector3(0, 4, 0) };
+        Assert.Equal(1f, _rig.GetCmCam()!.Lens.NearClipPlane);
+        var wall = new SceneObject("Roof") { Position = _rig.SceneObject.Position + new Vector3(0, 4, 0) };
         wall.AddComponent<BoxCollider>().Size = new Vector3(10, 0.5f, 10);
         Frames(0.1f);
-        Assert.Equal(0.1f, rig.GetCmCam()!.Lens.NearClipPlane);
+        Assert.Equal(0.1f, _rig.GetCmCam()!.Lens.NearClipPlane);
     }
 
     [Fact]
     public void FastRotateBehindVehicle_undoes_the_turns_at_once()
     {
-        rig.Construct(V);
-        rig.reverse!.LocalEulerAngles = new Vector3(0, 120, 0);
-        rig.rotateManualDummy!.LocalEulerAngles = new Vector3(10, 40, 0);
+        _rig.Construct(V);
+        _rig.reverse!.LocalEulerAngles = new Vector3(0, 120, 0);
+        _rig.rotateManualDummy!.LocalEulerAngles = new Vector3(10, 40, 0);
         Heading(75);
-        rig.FastRotateBehindVehicle();
-        Assert.Equal(Vector3.Zero, rig.reverse.LocalEulerAngles);
-        Assert.Equal(Vector3.Zero, rig.rotateManualDummy.LocalEulerAngles);
-        Assert.Equal(75f, Yaw(rig.vnesh!), 2);
-        Assert.True(rig.IsActive);
+        _rig.FastRotateBehindVehicle();
+        Assert.Equal(Vector3.Zero, _rig.reverse.LocalEulerAngles);
+        Assert.Equal(Vector3.Zero, _rig.rotateManualDummy.LocalEulerAngles);
+        Assert.Equal(75f, Yaw(_rig.vnesh!), 2);
+        Assert.True(_rig.IsActive);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 0.001f) =>

@@ -11,27 +11,27 @@ namespace Client.Tests.V_VehicleController.Camera;
 /// </summary>
 public sealed class PassengerCameraTests : IDisposable
 {
-    private readonly HandlingCar car = new();
+    private readonly HandlingCar _car = new();
 
     public PassengerCameraTests()
     {
-        car.Controller.Enabled = false;
-        car.Controller.rigid!.IsKinematic = true;
+        _car.Controller.Enabled = false;
+        _car.Controller.rigid!.IsKinematic = true;
         var body = new SceneObject("body", V.SceneObject) { LocalPosition = new Vector3(0, 0.6f, 0) }.AddComponent<MeshRenderer>();
         body.Mesh = Primitives.Box(new Vector3(2f, 1.2f, 4.4f));
-        V.vehicleCameraProperty = new VehicleCameraProperty(car.Controller, [body]);
+        V.vehicleCameraProperty = new VehicleCameraProperty(_car.Controller, [body]);
     }
 
-    public void Dispose() => car.Dispose();
+    public void Dispose() => _car.Dispose();
 
-    private Vehicle V => car.Vehicle;
+    private Vehicle V => _car.Vehicle;
 
     private VehicleCamera Make()
     {
         VehicleCameraTemplates.EnsureRegistered();
         var camera = Templates.Instantiate(VehicleCamera.ResourceAddress).Object!.GetComponent<VehicleCamera>()!;
         camera.SceneObject.SetPositionAndRotation(V.SceneObject.Position - Vector3.UnitZ * 4f, Quaternion.Identity);
-        camera.Construct(V, car.Controller, null, V.hoodCameraHandler?.hoodCamera, true);
+        camera.Construct(V, _car.Controller, null, V.hoodCameraHandler?.hoodCamera, true);
         return camera;
     }
 
@@ -45,7 +45,7 @@ public sealed class PassengerCameraTests : IDisposable
         V.vehicleType = type;
         V.SceneObject.Rotation = MathUtil.FromEulerDegrees(0, 30, 0);
         var camera = Make();
-        car.Fixture.Run(1f);
+        _car.Fixture.Run(1f);
         Assert.True(camera.Init);
         Assert.False(camera.IsTurningBehind);
         // The view faces the car's heading, turned by the yaw (a standing car's orbit moves onto the rig itself).
@@ -64,7 +64,7 @@ public sealed class PassengerCameraTests : IDisposable
     {
         V.vehicleCameraProperty!.Size = size;
         var camera = Make();
-        car.Fixture.Run(0.1f);
+        _car.Fixture.Run(0.1f);
         Assert.Equal(height, camera.ViewBasePosition.Y, 3);
         // The body's 2.2 m half length (the car's small parts reach a little further).
         Assert.Equal(-2.2f * 1.85f, camera.ViewBasePosition.Z, 1);
@@ -81,15 +81,15 @@ public sealed class PassengerCameraTests : IDisposable
     {
         var camera = Make();
         // Without stored settings the start takes 45; a wide field first puts the view back at its base.
-        car.Fixture.Run(0.1f);
+        _car.Fixture.Run(0.1f);
         camera.ChangeCamerasFov(60f);
-        car.Fixture.Run(3f);
+        _car.Fixture.Run(3f);
         var start = camera.ViewBasePosition;
         Assert.Equal(start.Z, camera.ViewTargetPosition.Z, 3);
         camera.ChangeCamerasFov(fov);
-        car.Fixture.Run(0.1f);
+        _car.Fixture.Run(0.1f);
         var early = camera.ViewTargetPosition.Z - start.Z;
-        car.Fixture.Run(2.4f);
+        _car.Fixture.Run(2.4f);
         Assert.Equal(start.Z + shift, camera.ViewTargetPosition.Z, 3);
         Assert.Equal(fov, camera.ChaseBaseFieldOfView);
         // A tenth of a second in, it is on its way.
@@ -101,7 +101,7 @@ public sealed class PassengerCameraTests : IDisposable
     public void Drive_type_changes_pick_the_race_and_drift_presets_and_leave_a_hood_preset_alone()
     {
         var camera = Make();
-        car.Fixture.Run(0.5f);
+        _car.Fixture.Run(0.5f);
         Assert.Equal(0, camera.PresetIndex);
         // The passenger flag: the first preset neither pulls the view nor leads the target point.
         Assert.False(camera.CurrentPreset!.EnableGForceOffset || camera.CurrentPreset.EnableVelocityOffset);

@@ -2,16 +2,15 @@ using System.Numerics;
 using Client.V_VehicleController;
 using Engine;
 using Engine.Rendering;
-using TestSupport;
 
 namespace Client.Tests.V_VehicleController.Camera;
 
 /// <summary>The body boxes measured from named renderers on a controller that stands turned and moved in the world.</summary>
 public sealed class VehicleBoundsTests : IDisposable
 {
-    private readonly HostFixture host = new();
+    private readonly HostFixture _host = new();
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => _host.Dispose();
 
     private static DYN_CarControllerV3 Car(Vector3 position, float yaw)
     {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Client.Tests.V_VehicleController.World;
 using Client.V_VehicleController;
 using Engine;
-using Orvane;
 
 namespace Client.Tests.V_VehicleController.Sound;
 
@@ -10,20 +9,20 @@ namespace Client.Tests.V_VehicleController.Sound;
 public sealed class VehicleSoundSetTests : IDisposable
 {
     private const string EnginePrefab = "GameResources/V_EngineSound/Assets/Prefabs/Engine_Prefabs/Medium Quality/i6_German_MQ.prefab";
-    private WorldBundleFixture f = new();
+    private WorldBundleFixture _f = new();
 
-    public void Dispose() => f.Dispose();
+    public void Dispose() => _f.Dispose();
 
     private Vehicle Spawn()
     {
-        f.Pool.NewVehicle(new NewVehicleData { vehicleId = 1, modelId = 400, position = new Vector3(0, 1, 0), health = 1000 });
-        Assert.True(f.RunUntil(() => f.Pool.GetAt(1) != null));
-        return f.Pool.GetAt<Vehicle>(1)!;
+        _f.Pool.NewVehicle(new NewVehicleData { vehicleId = 1, modelId = 400, position = new Vector3(0, 1, 0), health = 1000 });
+        Assert.True(_f.RunUntil(() => _f.Pool.GetAt(1) != null));
+        return _f.Pool.GetAt<Vehicle>(1)!;
     }
 
     private VehicleSound Loaded(Vehicle car)
     {
-        Assert.True(f.RunUntil(() => car.sound!.Init), "the sound set's load: " + string.Join(" | ", f.Lines.TakeLast(8)));
+        Assert.True(_f.RunUntil(() => car.sound!.Init), "the sound set's load: " + string.Join(" | ", _f.Lines.TakeLast(8)));
         return car.sound!;
     }
 
@@ -84,7 +83,7 @@ public sealed class VehicleSoundSetTests : IDisposable
         sound.SetReverseBeepEnabled(true);
         sound.SetMaxRpm(1234);
         Loaded(car);
-        f.Run(0.2f);
+        _f.Run(0.2f);
         foreach (var s in sound.soundController!.les2)
             Assert.Equal((true, true, 0.4f, car.CarController!.maxEngineRPM), (s.isOpponent, s.enableReverseBeep, s.reverseBeepMaster, s.maxRPMLimit));
         Assert.True(sound.soundController.Enabled && sound.soundController.les2[0].IsActiveAndEnabled);
@@ -106,23 +105,23 @@ public sealed class VehicleSoundSetTests : IDisposable
         Loaded(car);
         sound.Enable();
         sound.EnableHoodCameraSound();
-        f.Run(0.3f);
+        _f.Run(0.3f);
         sound.DisableHoodCameraSound();
-        f.Run(0.3f);
+        _f.Run(0.3f);
         sound.RestoreMasterVolume();
-        f.Run(0.1f);
+        _f.Run(0.1f);
         Assert.All(sound.soundController!.les2, s => Assert.Equal(0f, s.masterVolume));
     }
 
     [Fact]
     public void A_failed_engine_template_loads_no_effect_keeps_the_ids_and_leaves_the_set_unloaded()
     {
-        f.Dispose();
-        f = new WorldBundleFixture(new Dictionary<string, string> { [EnginePrefab] = """{"template": "VehicleSound/Engine/missing"}""" });
+        _f.Dispose();
+        _f = new WorldBundleFixture(new Dictionary<string, string> { [EnginePrefab] = """{"template": "VehicleSound/Engine/missing"}""" });
         var car = Spawn();
         var sound = car.sound!;
-        Assert.True(f.RunUntil(() => f.Lines.Any(l => l.EndsWith("i6_German_MQ.prefab dont loaded!", StringComparison.Ordinal)), 10));
-        f.Run(0.5f);
+        Assert.True(_f.RunUntil(() => _f.Lines.Any(l => l.EndsWith("i6_German_MQ.prefab dont loaded!", StringComparison.Ordinal)), 10));
+        _f.Run(0.5f);
         Assert.False(sound.Init);
         Assert.False(sound.soundController!.Init);
         Assert.Equal((59, 7), (sound.idMufflerSound, sound.idTurboSound));
@@ -136,20 +135,20 @@ public sealed class VehicleSoundSetTests : IDisposable
         var sound = car.sound!;
         _ = sound.LoadSoundsAsync(40, 30, 2, 500, 500, 500, true);
         var newer = sound.LoadSoundsAsync(46, 59, 500, 500, 500, 500, true);
-        Assert.True(f.RunUntil(() => newer.IsCompleted));
-        f.Run(0.1f);
+        Assert.True(_f.RunUntil(() => newer.IsCompleted));
+        _f.Run(0.1f);
         Assert.Equal(46, sound.idEngineSound);
         Assert.Single(car.SceneObject.Children, c => c.Name.EndsWith("_sound", StringComparison.Ordinal) && !c.IsDestroyed);
         Assert.Equal("V10_German_MQ", sound.soundController!.les2[0].SceneObject.Name);
 
         sound.Init = false;
         var last = sound.LoadSoundsAsync(17, 59, 7, 500, 500, 500, true);
-        f.Run(0.02f);
+        _f.Run(0.02f);
         SceneObject.Destroy(car.SceneObject);
-        f.Run(1f);
+        _f.Run(1f);
         Assert.False(sound.Init);
-        Assert.Equal(0, f.Host.UnhandledExceptions);
-        Assert.DoesNotContain(f.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
+        Assert.Equal(0, _f.Host.UnhandledExceptions);
+        Assert.DoesNotContain(_f.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
         _ = last;
     }
 
@@ -160,7 +159,7 @@ public sealed class VehicleSoundSetTests : IDisposable
         car.CarController!.Enabled = true;
         car.engineSoundRangeApplier!.ApplySecondRangeSet();
         var sound = Loaded(car);
-        f.Run(0.1f);
+        _f.Run(0.1f);
         var (outside, inside) = (sound.soundController!.les2[0], sound.soundController.les2[1]);
         Assert.Equal((10f, 35f, 2f, 5f), (outside.minDistance, outside.maxDistance, inside.minDistance, inside.maxDistance));
         Assert.All(outside.SceneObject.GetComponentsInChildren<EffectSoundBase>(true), e => Assert.Equal((2f, 15f), (e.minDistance, e.maxDistance)));
@@ -169,7 +168,7 @@ public sealed class VehicleSoundSetTests : IDisposable
         Assert.False(inside.SceneObject.ActiveSelf);
 
         car.engineSoundRangeApplier.ApplyFirstRangeSet();
-        f.Run(0.1f);
+        _f.Run(0.1f);
         Assert.Equal((10f, 80f, 10f, 60f), (outside.minDistance, outside.maxDistance, inside.minDistance, inside.maxDistance));
         Assert.All(car.SceneObject.GetComponentsInChildren<EffectSoundBase>(true), e => Assert.Equal((10f, 25f), (e.minDistance, e.maxDistance)));
     }
@@ -182,7 +181,7 @@ public sealed class VehicleSoundSetTests : IDisposable
         // Another player takes the car before its sounds have loaded: the tier waits for the sources.
         car.SetTypeControl(true, null);
         var sound = Loaded(car);
-        f.Run(0.3f);
+        _f.Run(0.3f);
         var controller = sound.soundController!;
         var outside = controller.les2[0];
         Assert.True(sound.Active && controller.Enabled && controller.SceneObject.ActiveSelf);
@@ -196,7 +195,7 @@ public sealed class VehicleSoundSetTests : IDisposable
         Assert.False(sound.Active || controller.SceneObject.ActiveSelf);
 
         car.SetTypeControl(false, null);
-        f.Run(0.3f);
+        _f.Run(0.3f);
         Assert.True(sound.Active && controller.SceneObject.ActiveSelf);
         Assert.All(controller.les2, s => Assert.False(s.isOpponent));
         Assert.Equal(outside.DefaultMasterVolume, outside.masterVolume, 4);

@@ -6,18 +6,18 @@ namespace Client.Tests.V_VehicleController.Tools;
 /// <summary>The handling editor's fields and buttons bound to a driven pool car.</summary>
 public sealed class HandlingEditorTests : IDisposable
 {
-    private readonly ToolsBed bed = new();
-    private readonly VehicleCostomizer editor;
+    private readonly ToolsBed _bed = new();
+    private readonly VehicleCostomizer _editor;
 
     public HandlingEditorTests()
     {
-        editor = VehicleCostomizerView.Build();
-        editor.EnableWindow();
+        _editor = VehicleCostomizerView.Build();
+        _editor.EnableWindow();
     }
 
-    public void Dispose() => bed.Dispose();
+    public void Dispose() => _bed.Dispose();
 
-    private InputField Field(HandlingCategory kind) => editor.inputFieldsById[(int)kind];
+    private InputField Field(HandlingCategory kind) => _editor.inputFieldsById[(int)kind];
 
     private void Type(HandlingCategory kind, string text) => Field(kind).Text = text;
 
@@ -29,7 +29,7 @@ public sealed class HandlingEditorTests : IDisposable
     [InlineData("-Infinity")]
     public void Text_that_is_not_a_finite_number_changes_nothing(string text)
     {
-        var c = bed.Car.CarController!;
+        var c = _bed.Car.CarController!;
         var spring = c.FrontLeftWheelCollider!.wheelCollider!.SuspensionSpring;
         var threshold = c.gearShiftingThreshold;
         Type(HandlingCategory.SpringF, text);
@@ -41,7 +41,7 @@ public sealed class HandlingEditorTests : IDisposable
     [Fact]
     public void Edits_are_unscaled_and_clamped_into_the_car()
     {
-        var c = bed.Car.CarController!;
+        var c = _bed.Car.CarController!;
         Type(HandlingCategory.SpringF, "5000");
         Assert.Equal(10000f, c.FrontLeftWheelCollider!.wheelCollider!.SuspensionSpring.Spring);
         Assert.Equal(10000f, c.FrontRightWheelCollider!.wheelCollider!.SuspensionSpring.Spring);
@@ -64,35 +64,35 @@ public sealed class HandlingEditorTests : IDisposable
     [InlineData(-0.001f, "0")]
     public void Shown_values_round_half_to_even(float strength, string shown)
     {
-        bed.Car.CarController!.steerHelperLinearVelStrength = strength;
-        Assert.Equal(shown, editor.DisplayValue(HandlingCategory.LinearDragHelper));
+        _bed.Car.CarController!.steerHelperLinearVelStrength = strength;
+        Assert.Equal(shown, _editor.DisplayValue(HandlingCategory.LinearDragHelper));
     }
 
     [Fact]
     public void The_centre_of_mass_shows_two_decimals_and_an_offset_edited_with_its_shown_value_stays()
     {
-        var c = bed.Car.CarController!;
+        var c = _bed.Car.CarController!;
         c.COM!.LocalPosition = c.COM.LocalPosition with { Z = 0.1f };
-        Assert.Equal("0.10", editor.DisplayValue(HandlingCategory.COM_Z));
-        bed.Car.wheelsHandler!.SetAxleOffset(0.025f, 0);
+        Assert.Equal("0.10", _editor.DisplayValue(HandlingCategory.COM_Z));
+        _bed.Car.wheelsHandler!.SetAxleOffset(0.025f, 0);
         var before = c.FrontLeftWheelCollider!.offset;
-        Type(HandlingCategory.OffsetF, editor.DisplayValue(HandlingCategory.OffsetF));
+        Type(HandlingCategory.OffsetF, _editor.DisplayValue(HandlingCategory.OffsetF));
         Assert.Equal(before, c.FrontLeftWheelCollider.offset);
     }
 
     [Fact]
     public void Buttons_select_their_category_and_collapsing_turns_the_raycasters_off_then_the_canvas()
     {
-        editor.buttonsById[(int)HandlingCategory.FinalRatio].OnClick.Invoke();
-        Assert.Equal(HandlingCategory.FinalRatio, editor.currentCategory);
-        Assert.Same(editor.buttonsById[(int)HandlingCategory.FinalRatio], editor.activeButton);
-        Assert.True(bed.Car.CarController!.isEditMode);
-        editor.Collapse();
-        Assert.All(editor.allPanels, p => Assert.False(p.Enabled || p.SceneObject.GetComponentsInChildren<GraphicRaycaster>(true).Any(r => r.Enabled)));
-        editor.Expand();
-        Assert.All(editor.allPanels, p => Assert.True(p.Enabled && p.SceneObject.GetComponentsInChildren<GraphicRaycaster>(true).All(r => r.Enabled)));
-        editor.CloseWindow();
-        Assert.False(bed.Car.CarController.isEditMode);
-        Assert.True(File.Exists(Path.Combine(bed.Car.vehicleConfigHandler!.SaveDirectory, bed.Car.vehicleModelID + "_race.json")));
+        _editor.buttonsById[(int)HandlingCategory.FinalRatio].OnClick.Invoke();
+        Assert.Equal(HandlingCategory.FinalRatio, _editor.currentCategory);
+        Assert.Same(_editor.buttonsById[(int)HandlingCategory.FinalRatio], _editor.activeButton);
+        Assert.True(_bed.Car.CarController!.isEditMode);
+        _editor.Collapse();
+        Assert.All(_editor.allPanels, p => Assert.False(p.Enabled || p.SceneObject.GetComponentsInChildren<GraphicRaycaster>(true).Any(r => r.Enabled)));
+        _editor.Expand();
+        Assert.All(_editor.allPanels, p => Assert.True(p.Enabled && p.SceneObject.GetComponentsInChildren<GraphicRaycaster>(true).All(r => r.Enabled)));
+        _editor.CloseWindow();
+        Assert.False(_bed.Car.CarController.isEditMode);
+        Assert.True(File.Exists(Path.Combine(_bed.Car.vehicleConfigHandler!.SaveDirectory, _bed.Car.vehicleModelID + "_race.json")));
     }
 }

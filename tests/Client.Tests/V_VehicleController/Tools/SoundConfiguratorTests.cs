@@ -1,4 +1,3 @@
-using Client.chat_voice;
 using Client.V_VehicleController;
 using Engine;
 using Orvane;
@@ -9,28 +8,28 @@ namespace Client.Tests.V_VehicleController.Tools;
 public sealed class SoundConfiguratorTests : IDisposable
 {
     private const string InteriorEngine = "GameResources/V_EngineSound/Assets/Prefabs/Engine_Prefabs/Medium Quality/Medium_Interior/V10_German_interior_MQ.prefab";
-    private ToolsBed bed = new();
+    private ToolsBed _bed = new();
 
-    public void Dispose() => bed.Dispose();
+    public void Dispose() => _bed.Dispose();
 
     private VehicleSoundsConfigurator Open()
     {
         var made = Templates.Instantiate(VehicleSoundsConfigurator.TemplateAddress);
         Assert.True(made.Ok, made.Error);
         var window = made.Object!.GetComponent<VehicleSoundsConfigurator>()!;
-        bed.F.Run(0.1f);
+        _bed.F.Run(0.1f);
         return window;
     }
 
     private void Settle(VehicleSoundsConfigurator window)
     {
-        Assert.True(bed.F.RunUntil(() => window.Swaps.IsCompleted, 20), "the swaps: " + string.Join(" | ", bed.F.Lines.TakeLast(6)));
-        bed.F.Run(0.1f);
+        Assert.True(_bed.F.RunUntil(() => window.Swaps.IsCompleted, 20), "the swaps: " + string.Join(" | ", _bed.F.Lines.TakeLast(6)));
+        _bed.F.Run(0.1f);
     }
 
-    private LayeredEngineSound Source(bool interior) => bed.Sounds.les2.Single(s => s.isInterior == interior && !s.IsDestroyed);
+    private LayeredEngineSound Source(bool interior) => _bed.Sounds.les2.Single(s => s.isInterior == interior && !s.IsDestroyed);
 
-    private string RaceFile => Path.Combine(bed.Car.vehicleConfigHandler!.SaveDirectory, bed.Car.vehicleModelID + "_race.json");
+    private string RaceFile => Path.Combine(_bed.Car.vehicleConfigHandler!.SaveDirectory, _bed.Car.vehicleModelID + "_race.json");
 
     [Fact]
     public void The_default_set_positions_engine_muffler_and_turbo_and_reads_the_installed_ids()
@@ -58,7 +57,7 @@ public sealed class SoundConfiguratorTests : IDisposable
         if (!superchargerLast)
             w.SelectTurboSound(3);
         Settle(w);
-        var sound = bed.Car.sound!;
+        var sound = _bed.Car.sound!;
         foreach (var source in new[] { Source(false), Source(true) })
         {
             Assert.Equal(superchargerLast ? 0 : 1, ToolsBed.Count<TurboCharger>(source.SceneObject));
@@ -76,7 +75,7 @@ public sealed class SoundConfiguratorTests : IDisposable
         w.SelectShiftSound(1);
         Settle(w);
         Assert.Equal((1, 0), (ToolsBed.Count<ShiftingSound>(Source(false).SceneObject), ToolsBed.Count<ShiftingSound>(Source(true).SceneObject)));
-        Assert.Equal(1, bed.Car.sound!.idShiftSound);
+        Assert.Equal(1, _bed.Car.sound!.idShiftSound);
     }
 
     [Fact]
@@ -84,15 +83,15 @@ public sealed class SoundConfiguratorTests : IDisposable
     {
         var w = Open();
         w.DeleteMuffler();
-        bed.F.Run(0.1f);
+        _bed.F.Run(0.1f);
         Assert.Equal(0, ToolsBed.Count<MufflerCrackleSimple>(Source(false).SceneObject));
-        Assert.Equal(59, bed.Car.sound!.idMufflerSound);
+        Assert.Equal(59, _bed.Car.sound!.idMufflerSound);
         Assert.False(File.Exists(RaceFile));
 
         w.Save();
-        Assert.Equal(500, bed.Car.sound.idMufflerSound);
+        Assert.Equal(500, _bed.Car.sound.idMufflerSound);
         Assert.Equal("IDEngineSound 17,IdMufflerSound 500, IdTurboSound = 7 IdSuperchargerSound = 500, IdGearBoxSound = 500, IdShiftSound = 500 UseEngineSound True",
-            bed.Chat.ShownLines.Last());
+            _bed.Chat.ShownLines.Last());
         Assert.True(Client.V_VehicleController.HandlingFiles.TryReadRace(File.ReadAllText(RaceFile), out var file, out var error), error);
         var r = file.Race;
         Assert.Equal((17, 500, 7, 500, 500, 500, true),
@@ -104,9 +103,9 @@ public sealed class SoundConfiguratorTests : IDisposable
     public void Saving_in_drift_mode_writes_the_drift_file_without_sound_ids()
     {
         var w = Open();
-        bed.Car.typeDrive = TypeDrive.Drift;
+        _bed.Car.typeDrive = TypeDrive.Drift;
         w.Save();
-        var drift = Path.Combine(bed.Car.vehicleConfigHandler!.SaveDirectory, bed.Car.vehicleModelID + "_drift.json");
+        var drift = Path.Combine(_bed.Car.vehicleConfigHandler!.SaveDirectory, _bed.Car.vehicleModelID + "_drift.json");
         Assert.True(File.Exists(drift));
         Assert.False(File.Exists(RaceFile));
         Assert.DoesNotContain("sound", File.ReadAllText(drift), StringComparison.Ordinal);
@@ -117,9 +116,9 @@ public sealed class SoundConfiguratorTests : IDisposable
     {
         var w = Open();
         w.ToggleEngineSound();
-        Assert.All(bed.Sounds.les2, s => Assert.Equal(0f, s.masterVolume));
+        Assert.All(_bed.Sounds.les2, s => Assert.Equal(0f, s.masterVolume));
         w.ToggleEngineSound();
-        Assert.All(bed.Sounds.les2, s => Assert.Equal(1f, s.masterVolume));
+        Assert.All(_bed.Sounds.les2, s => Assert.Equal(1f, s.masterVolume));
         Assert.True(w.useEngineSound);
     }
 
@@ -130,8 +129,8 @@ public sealed class SoundConfiguratorTests : IDisposable
         w.SelectEngineSound(46);
         Settle(w);
         Assert.Equal("V10_German_MQ", Source(false).SceneObject.Name.Replace("(Clone)", "", StringComparison.Ordinal));
-        Assert.Equal(2, bed.Sounds.les2.Count);
-        Assert.Equal((46, 46), (w.engineSoundId, bed.Car.sound!.idEngineSound));
+        Assert.Equal(2, _bed.Sounds.les2.Count);
+        Assert.Equal((46, 46), (w.engineSoundId, _bed.Car.sound!.idEngineSound));
         Assert.Equal((1, 1), (ToolsBed.Count<MufflerCrackleSimple>(Source(false).SceneObject), ToolsBed.Count<TurboCharger>(Source(true).SceneObject)));
         Assert.False(Source(true).SceneObject.ActiveSelf);
         Assert.False(w.interactableZoneOff!.ActiveSelf);
@@ -140,15 +139,15 @@ public sealed class SoundConfiguratorTests : IDisposable
     [Fact]
     public void A_failing_interior_template_leaves_exactly_one_exterior_engine()
     {
-        bed.Dispose();
-        bed = new ToolsBed(new Dictionary<string, string> { [InteriorEngine] = """{"template": "VehicleSound/Engine/missing"}""" });
+        _bed.Dispose();
+        _bed = new ToolsBed(new Dictionary<string, string> { [InteriorEngine] = """{"template": "VehicleSound/Engine/missing"}""" });
         var w = Open();
         w.SelectEngineSound(46);
         Settle(w);
-        var engines = bed.Car.sound!.soundController!.SceneObject.GetComponentsInChildren<LayeredEngineSound>(true).Where(s => !s.IsDestroyed).ToList();
+        var engines = _bed.Car.sound!.soundController!.SceneObject.GetComponentsInChildren<LayeredEngineSound>(true).Where(s => !s.IsDestroyed).ToList();
         Assert.Single(engines, s => !s.isInterior);
         Assert.Single(engines, s => s.isInterior);
-        Assert.Equal(17, bed.Car.sound.idEngineSound);
+        Assert.Equal(17, _bed.Car.sound.idEngineSound);
         Assert.False(w.interactableZoneOff!.ActiveSelf);
     }
 
@@ -159,7 +158,7 @@ public sealed class SoundConfiguratorTests : IDisposable
         w.SelectMufflerSound(3);
         w.CloseWindow();
         Settle(w);
-        Assert.Equal(3, bed.Car.sound!.idMufflerSound);
-        Assert.Equal(0, bed.F.Host.UnhandledExceptions);
+        Assert.Equal(3, _bed.Car.sound!.idMufflerSound);
+        Assert.Equal(0, _bed.F.Host.UnhandledExceptions);
     }
 }

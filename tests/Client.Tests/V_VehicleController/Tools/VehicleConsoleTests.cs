@@ -7,9 +7,9 @@ namespace Client.Tests.V_VehicleController.Tools;
 /// <summary>The console's rows on the local player's car, locked and unlocked.</summary>
 public sealed class VehicleConsoleTests : IDisposable
 {
-    private readonly ToolsBed bed = new();
+    private readonly ToolsBed _bed = new();
 
-    public void Dispose() => bed.Dispose();
+    public void Dispose() => _bed.Dispose();
 
     private static bool Unlocked(string line)
     {
@@ -43,7 +43,7 @@ public sealed class VehicleConsoleTests : IDisposable
     {
         Assert.False(ClientConsoleCommands.TryExecute(line));
         Assert.Equal(taken, Unlocked(line));
-        bed.F.Run(2.5f);
+        _bed.F.Run(2.5f);
         Assert.True(ClientConsoleCommands.TryExecute("@mudgrapt"));
         Assert.False(ClientConsoleCommands.isDebugEnabled);
         Assert.False(ClientConsoleCommands.TryExecute(line));
@@ -52,14 +52,14 @@ public sealed class VehicleConsoleTests : IDisposable
     [Fact]
     public void The_sound_configurator_opens_only_in_a_vehicle()
     {
-        bed.OnFoot();
+        _bed.OnFoot();
         Assert.False(Unlocked("@soundv"));
-        bed.F.Run(0.1f);
+        _bed.F.Run(0.1f);
         Assert.Null(Objects.FindObjectOfType<VehicleSoundsConfigurator>());
-        bed.Drive();
+        _bed.Drive();
         Assert.True(ClientConsoleCommands.TryExecute("please @SoundV"));
-        bed.F.Run(0.1f);
-        Assert.Same(bed.Car, Objects.FindObjectOfType<VehicleSoundsConfigurator>()!.vehicle);
+        _bed.F.Run(0.1f);
+        Assert.Same(_bed.Car, Objects.FindObjectOfType<VehicleSoundsConfigurator>()!.vehicle);
     }
 
     [Theory]
@@ -69,23 +69,23 @@ public sealed class VehicleConsoleTests : IDisposable
     [InlineData("@ccw 2")]
     public void The_wheel_rows_without_a_car_answer_and_send_the_line_on(string line)
     {
-        bed.OnFoot();
+        _bed.OnFoot();
         Assert.False(Unlocked(line));
-        Assert.Equal(ClientConsoleCommands.NoVehicleReply, bed.Chat.ShownLines.Last());
+        Assert.Equal(ClientConsoleCommands.NoVehicleReply, _bed.Chat.ShownLines.Last());
     }
 
     [Fact]
     public void The_tyre_and_custom_rim_rows_store_their_number_and_a_bad_number_changes_nothing()
     {
-        var wheels = bed.Car.wheelsHandler!;
+        var wheels = _bed.Car.wheelsHandler!;
         Assert.True(Unlocked("@wt 2"));
         Assert.True(ClientConsoleCommands.TryExecute("@ccw 1"));
         Assert.Equal((2, 1), (wheels.typeTyre, wheels.customRimId));
-        bed.F.Run(2.5f);
+        _bed.F.Run(2.5f);
         Assert.False(ClientConsoleCommands.TryExecute("@ccw one"));
         Assert.False(ClientConsoleCommands.TryExecute("@wt 3 4"));
         Assert.Equal((2, 1), (wheels.typeTyre, wheels.customRimId));
-        Assert.Contains(bed.F.Lines, l => l.Contains("'one' is not a whole number", StringComparison.Ordinal));
+        Assert.Contains(_bed.F.Lines, l => l.Contains("'one' is not a whole number", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -94,11 +94,11 @@ public sealed class VehicleConsoleTests : IDisposable
     [InlineData("@chwheel x")]
     public void A_wheel_model_outside_the_list_or_not_a_number_is_refused(string line)
     {
-        var wheels = bed.Car.wheelsHandler!;
+        var wheels = _bed.Car.wheelsHandler!;
         wheels.currentIndexWheelModel = 0;
         Assert.False(Unlocked(line));
         Assert.Equal(0, wheels.currentIndexWheelModel);
-        Assert.DoesNotContain(bed.F.Lines, l => l == "Change wheels");
+        Assert.DoesNotContain(_bed.F.Lines, l => l == "Change wheels");
     }
 
     [Theory]
@@ -106,10 +106,10 @@ public sealed class VehicleConsoleTests : IDisposable
     [InlineData("@audio 1", 1f)]
     public void The_audio_row_sets_the_spatial_blend_of_the_exterior_engines_voices(string line, float blend)
     {
-        var exterior = bed.Sounds.les2.First(s => !s.isInterior);
+        var exterior = _bed.Sounds.les2.First(s => !s.isInterior);
         // The voices are made when the source starts: the car is driven for that.
-        bed.Car.sound!.Enable();
-        Assert.True(bed.F.RunUntil(() => exterior.lowOn != null, 5));
+        _bed.Car.sound!.Enable();
+        Assert.True(_bed.F.RunUntil(() => exterior.lowOn != null, 5));
         Assert.True(Unlocked(line));
         var voices = ((Engine.Audio.AudioSource?[])[exterior.engineIdle, exterior.lowOn, exterior.lowOff, exterior.medOn, exterior.highOn]).OfType<Engine.Audio.AudioSource>().ToList();
         Assert.True(voices.Count >= 2);
@@ -120,9 +120,9 @@ public sealed class VehicleConsoleTests : IDisposable
     public void The_probe_rows_switch_every_pool_cars_reflections()
     {
         Assert.True(Unlocked("@aev"));
-        Assert.True(bed.Car.reflectionController!.isEnabled);
+        Assert.True(_bed.Car.reflectionController!.isEnabled);
         Assert.True(ClientConsoleCommands.ShowAllVehicleEffects);
         Assert.True(ClientConsoleCommands.TryExecute("@aov"));
-        Assert.False(bed.Car.reflectionController.isEnabled);
+        Assert.False(_bed.Car.reflectionController.isEnabled);
     }
 }

@@ -12,11 +12,11 @@ public sealed class BusTests : IDisposable
 {
     private const int BusWithDriverDoor = 431, BusWithoutDriverDoor = 437;
 
-    private readonly WorldBundleFixture fixture = new();
+    private readonly WorldBundleFixture _fixture = new();
 
-    public void Dispose() => fixture.Dispose();
+    public void Dispose() => _fixture.Dispose();
 
-    private WorldBundleFixture F => fixture;
+    private WorldBundleFixture F => _fixture;
 
     private Vehicle Spawn(ushort id, int model)
     {

@@ -8,25 +8,25 @@ namespace Client.Tests.V_VehicleController.World;
 /// <summary>The race and drift files of a car: key order, defaults, the keys a load does not take, both spellings, replacing.</summary>
 public sealed class HandlingFileTests : IDisposable
 {
-    private readonly WorldBundleFixture f = new();
-    private readonly Vehicle car;
-    private readonly Chat chat;
+    private readonly WorldBundleFixture _f = new();
+    private readonly Vehicle _car;
+    private readonly Chat _chat;
 
     public HandlingFileTests()
     {
-        chat = ChatWindow.Build();
-        f.Pool.NewVehicle(new NewVehicleData { vehicleId = 1, modelId = 400, position = new Vector3(0, 1, 0), health = 1000 });
-        Assert.True(f.RunUntil(() => f.Pool.GetAt(1) != null));
-        car = f.Pool.GetAt<Vehicle>(1)!;
+        _chat = ChatWindow.Build();
+        _f.Pool.NewVehicle(new NewVehicleData { vehicleId = 1, modelId = 400, position = new Vector3(0, 1, 0), health = 1000 });
+        Assert.True(_f.RunUntil(() => _f.Pool.GetAt(1) != null));
+        _car = _f.Pool.GetAt<Vehicle>(1)!;
     }
 
-    public void Dispose() => f.Dispose();
+    public void Dispose() => _f.Dispose();
 
     private static string Folder(Vehicle v) => v.vehicleConfigHandler!.SaveDirectory;
 
     private static List<string> Keys(string json) => [.. JsonDocument.Parse(json).RootElement.EnumerateObject().Select(p => p.Name)];
 
-    private IReadOnlyList<string> ChatLines => [.. chat.ShownLines];
+    private IReadOnlyList<string> ChatLines => [.. _chat.ShownLines];
 
     [Fact]
     public void A_race_file_round_trips_every_field_with_its_keys_in_the_records_order()
@@ -59,13 +59,13 @@ public sealed class HandlingFileTests : IDisposable
         Assert.Equal((0f, 0f, false, (List<Gear>?)null), (r.maxspeed, r.brakeTorque, r.ABS, r.gears));
         Assert.Equal(new Vector3(0, 0, -1.7f), empty.individualCameraOffsetPosition);
 
-        var handler = car.vehicleConfigHandler!;
-        car.behaviourHandler.raceType!.reversespeed = 50;
+        var handler = _car.vehicleConfigHandler!;
+        _car.behaviourHandler.raceType!.reversespeed = 50;
         handler.ApplyRaceConfig("""{"_ser_engine_sound_id": 500, "_ser_reversespeed": 80, "_ser_maxspeed": 150, "_ser_soundName": "x"}""");
-        var record = car.behaviourHandler.raceType;
+        var record = _car.behaviourHandler.raceType;
         Assert.Equal((17, 50f, 150f, (string?)null), (record.engine_sound_id, record.reversespeed, record.maxspeed, record.soundName));
         Assert.Contains("КОНФИГ ИЗМЕНЕН!", ChatLines);
-        Assert.Equal(17, car.sound!.idEngineSound);
+        Assert.Equal(17, _car.sound!.idEngineSound);
     }
 
     [Theory]
@@ -82,22 +82,22 @@ public sealed class HandlingFileTests : IDisposable
     [Fact]
     public void Saving_twice_replaces_the_file_and_a_load_falls_back_to_the_object_name()
     {
-        var handler = car.vehicleConfigHandler!;
+        var handler = _car.vehicleConfigHandler!;
         handler.SaveRaceConfig();
-        car.CarController!.maxspeed = 111;
+        _car.CarController!.maxspeed = 111;
         handler.SaveRaceConfig();
-        var path = Path.Combine(Folder(car), "15000_race.json");
-        Assert.Equal(2, f.Lines.Count(l => l == "СОХРАНЕНО по пути " + Folder(car) + "15000_race.json"));
+        var path = Path.Combine(Folder(_car), "15000_race.json");
+        Assert.Equal(2, _f.Lines.Count(l => l == "СОХРАНЕНО по пути " + Folder(_car) + "15000_race.json"));
         Assert.True(HandlingFiles.TryReadRace(File.ReadAllText(path), out var saved, out _));
         Assert.Equal(111, saved.Race.maxspeed);
-        Assert.Empty(Directory.GetFiles(Folder(car), "*.tmp"));
+        Assert.Empty(Directory.GetFiles(Folder(_car), "*.tmp"));
 
-        var other = Path.Combine(f.DataPath, "other");
+        var other = Path.Combine(_f.DataPath, "other");
         Directory.CreateDirectory(other);
-        car.SceneObject.Name = "saloon_x";
+        _car.SceneObject.Name = "saloon_x";
         File.WriteAllText(Path.Combine(other, "saloon_x_race.json"), """{"_ser_maxspeed": 123}""");
         handler.LoadHandlingConfigs(other, drift: false);
-        Assert.Equal(123, car.behaviourHandler.raceType!.maxspeed);
+        Assert.Equal(123, _car.behaviourHandler.raceType!.maxspeed);
         Assert.DoesNotContain(ChatLines, l => l.Contains("_race.json НЕ НАЙДЕН!!", StringComparison.Ordinal));
         Assert.Contains(Path.Combine(other, "saloon_x_drift.json") + " НЕ НАЙДЕН!!", ChatLines);
         Assert.Equal("КОНФИГ РЕЙС ВКЛЮЧЕН!", ChatLines[^1]);
@@ -106,24 +106,24 @@ public sealed class HandlingFileTests : IDisposable
     [Fact]
     public void A_file_that_does_not_parse_is_a_chat_and_a_log_line_and_changes_no_record()
     {
-        var record = car.behaviourHandler.raceType;
+        var record = _car.behaviourHandler.raceType;
         var before = record!.maxspeed;
-        car.vehicleConfigHandler!.ApplyRaceConfig("{ \"_ser_maxspeed\": 1, ", "bad_race.json");
-        car.vehicleConfigHandler.ApplyRaceConfig("""{"_ser_maxspeed": "fast"}""", "worse_race.json");
-        Assert.Same(record, car.behaviourHandler.raceType);
+        _car.vehicleConfigHandler!.ApplyRaceConfig("{ \"_ser_maxspeed\": 1, ", "bad_race.json");
+        _car.vehicleConfigHandler.ApplyRaceConfig("""{"_ser_maxspeed": "fast"}""", "worse_race.json");
+        Assert.Same(record, _car.behaviourHandler.raceType);
         Assert.Equal(before, record.maxspeed);
         Assert.Equal(2, ChatLines.Count(l => l.StartsWith("ФАЙЛ НАСТРОЕК НЕ ПРОЧИТАН", StringComparison.Ordinal)));
-        Assert.Contains(f.Lines, l => l.Contains("worse_race.json refused", StringComparison.Ordinal));
+        Assert.Contains(_f.Lines, l => l.Contains("worse_race.json refused", StringComparison.Ordinal));
     }
 
     [Fact]
     public void A_drift_file_keeps_its_key_order_and_its_resting_z_stays_out_of_the_record()
     {
-        car.vehicleConfigHandler!.SaveDriftConfig();
-        var text = File.ReadAllText(Path.Combine(Folder(car), "15000_drift.json"));
+        _car.vehicleConfigHandler!.SaveDriftConfig();
+        var text = File.ReadAllText(Path.Combine(Folder(_car), "15000_drift.json"));
         Assert.Equal(["_ser_COM", "_ser_maxDriftPositionZCom", "_ser_defaultDriftPositionZCom", "_ser_targetDriftPositionZCom"], Keys(text).Take(4));
         Assert.Equal(21, Keys(text).Count);
-        car.vehicleConfigHandler.ApplyDriftConfig("""{"_ser_orgSteerAngle": 44, "_ser_defaultDriftPositionZCom": 9}""");
-        Assert.Equal(44, car.behaviourHandler.driftType!.orgSteerAngle);
+        _car.vehicleConfigHandler.ApplyDriftConfig("""{"_ser_orgSteerAngle": 44, "_ser_defaultDriftPositionZCom": 9}""");
+        Assert.Equal(44, _car.behaviourHandler.driftType!.orgSteerAngle);
     }
 }

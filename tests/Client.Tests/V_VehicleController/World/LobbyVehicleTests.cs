@@ -1,4 +1,3 @@
-using System.Numerics;
 using Client.CC_Players;
 using Client.core;
 using Client.G_Bootstrap;
@@ -16,45 +15,45 @@ namespace Client.Tests.V_VehicleController.World;
 /// </summary>
 public sealed class LobbyVehicleTests : IDisposable
 {
-    private readonly WorldBundleFixture f = new();
-    private readonly RakClientInterface connection = RakClientInterface.GetRakClientInterface(new NetLibOptions { Log = _ => { } });
-    private readonly PositionSpawnVehicle point;
-    private int characterChanges;
+    private readonly WorldBundleFixture _f = new();
+    private readonly RakClientInterface _connection = RakClientInterface.GetRakClientInterface(new NetLibOptions { Log = _ => { } });
+    private readonly PositionSpawnVehicle _point;
+    private int _characterChanges;
 
     public LobbyVehicleTests()
     {
         UserDataStore.HasUser = static () => true;
-        UserDataStore.CharacterChanged += () => characterChanges++;
+        UserDataStore.CharacterChanged += () => _characterChanges++;
         LobbyStage.Build(new SceneObject("StartedMenu"));
-        point = Objects.FindObjectOfType<PositionSpawnVehicle>()!;
-        f.Run(0.1f);
+        _point = Objects.FindObjectOfType<PositionSpawnVehicle>()!;
+        _f.Run(0.1f);
     }
 
     public void Dispose()
     {
-        connection.Dispose();
-        f.Dispose();
+        _connection.Dispose();
+        _f.Dispose();
     }
 
     [Fact]
     public void The_menu_car_stands_inert_on_the_stage_after_lobby_ready_and_a_second_model_replaces_it()
     {
         Send(new MenuVehicle(15055));
-        Assert.Equal((15055, 1), (UserDataStore.MenuVehicleModelId, characterChanges));
+        Assert.Equal((15055, 1), (UserDataStore.MenuVehicleModelId, _characterChanges));
         Assert.True(UserDataStore.LoadVehicleData(out var stored));
         Assert.Equal(15055, stored!.VehicleModelId);
-        f.Run(0.5f);
-        Assert.Null(point.lobbyVehicle);
+        _f.Run(0.5f);
+        Assert.Null(_point.lobbyVehicle);
 
         Send(new BlockOutput(true));
-        Assert.True(f.RunUntil(() => point.lobbyVehicle != null), "the lobby car");
-        var car = point.lobbyVehicle!;
+        Assert.True(_f.RunUntil(() => _point.lobbyVehicle != null), "the lobby car");
+        var car = _point.lobbyVehicle!;
         var lights = new List<bool>();
         for (var i = 0; i < 60; i++)
         {
             if (lights.Count == 0 || lights[^1] != car.headlights!.MainOn)
                 lights.Add(car.headlights!.MainOn);
-            f.Run(WorldBundleFixture.Step);
+            _f.Run(WorldBundleFixture.Step);
         }
         Assert.Equal([false, true, false, true], lights);
 
@@ -68,19 +67,19 @@ public sealed class LobbyVehicleTests : IDisposable
             Assert.Equal(40f, MathUtil.ToEulerDegrees(front.wheelModel!.Parent!.LocalRotation).Y, 1);
         var b = car.vehicleCameraProperty!.BoundsWithoutTune;
         Assert.Equal(b.Extents.Z + b.Center.Z - PositionSpawnVehicle.StageFront, car.SceneObject.Position.Z, 3);
-        Assert.Equal(point.SceneObject.Position.X, car.SceneObject.Position.X, 3);
+        Assert.Equal(_point.SceneObject.Position.X, car.SceneObject.Position.X, 3);
         Assert.True(c.rigid!.IsSleeping);
         Assert.Equal(0, car.lodGroups!.Group!.CurrentLod);
-        Assert.False(point.fakeVehicle!.ActiveSelf);
+        Assert.False(_point.fakeVehicle!.ActiveSelf);
         // Asleep, it stays where it was put.
-        f.Run(2f);
+        _f.Run(2f);
         Assert.Equal(r, c.FrontLeftWheelTransform.Position.Y, 3);
 
         Send(new MenuVehicle(15000));
-        Assert.True(f.RunUntil(() => point.lobbyVehicle is { vehicleModelID: 15000 }), "the second car");
-        f.Run(0.1f);
+        Assert.True(_f.RunUntil(() => _point.lobbyVehicle is { vehicleModelID: 15000 }), "the second car");
+        _f.Run(0.1f);
         Assert.True(car.IsDestroyed);
-        Assert.Single(point.SceneObject.GetComponentsInChildren<Vehicle>(true));
+        Assert.Single(_point.SceneObject.GetComponentsInChildren<Vehicle>(true));
     }
 
     [Fact]
@@ -90,22 +89,22 @@ public sealed class LobbyVehicleTests : IDisposable
         Send(new BlockOutput(true));
         Send(new MenuVehicle(15000));
         Send(new MenuVehicle(15005));
-        Assert.True(f.RunUntil(() => point.SpawnsInFlight == 0 && point.lobbyVehicle != null), "the spawns");
-        f.Run(0.1f);
+        Assert.True(_f.RunUntil(() => _point.SpawnsInFlight == 0 && _point.lobbyVehicle != null), "the spawns");
+        _f.Run(0.1f);
         // The loads finish in any order; the last to finish stands, alone.
-        Assert.Contains(point.lobbyVehicle!.vehicleModelID, new[] { 15055, 15000, 15005 });
-        Assert.Single(point.SceneObject.GetComponentsInChildren<Vehicle>(true));
+        Assert.Contains(_point.lobbyVehicle!.vehicleModelID, new[] { 15055, 15000, 15005 });
+        Assert.Single(_point.SceneObject.GetComponentsInChildren<Vehicle>(true));
 
         var network = new SceneObject("Network").AddComponent<TestNetwork>();
         Send(new MenuVehicle(15000));
         network.Disconnected();
-        Assert.Null(point.lobbyVehicle);
-        Assert.True(point.fakeVehicle!.ActiveSelf);
+        Assert.Null(_point.lobbyVehicle);
+        Assert.True(_point.fakeVehicle!.ActiveSelf);
         // The load under way when the connection ended brings no car.
-        Assert.True(f.RunUntil(() => point.SpawnsInFlight == 0), "the load");
-        f.Run(0.1f);
-        Assert.Null(point.lobbyVehicle);
-        Assert.Empty(point.SceneObject.GetComponentsInChildren<Vehicle>(true));
+        Assert.True(_f.RunUntil(() => _point.SpawnsInFlight == 0), "the load");
+        _f.Run(0.1f);
+        Assert.Null(_point.lobbyVehicle);
+        Assert.Empty(_point.SceneObject.GetComponentsInChildren<Vehicle>(true));
     }
 
     [Fact]
@@ -113,10 +112,10 @@ public sealed class LobbyVehicleTests : IDisposable
     {
         Send(new BlockOutput(true));
         Send(new MenuVehicle(4242));
-        f.Run(0.5f);
-        Assert.Null(point.lobbyVehicle);
-        Assert.True(point.fakeVehicle!.ActiveSelf);
-        Assert.Contains(f.Lines, l => l.Contains("model 4242 is not in the catalogue", StringComparison.Ordinal));
+        _f.Run(0.5f);
+        Assert.Null(_point.lobbyVehicle);
+        Assert.True(_point.fakeVehicle!.ActiveSelf);
+        Assert.Contains(_f.Lines, l => l.Contains("model 4242 is not in the catalogue", StringComparison.Ordinal));
     }
 
     private void Send<T>(in T message) where T : ICustomMessage<T>
@@ -124,7 +123,7 @@ public sealed class LobbyVehicleTests : IDisposable
         var stream = new BitStream();
         CustomMessageFrame.WritePacket(stream, message);
         var bytes = stream.AsSpan().ToArray();
-        CustomRpcFanOut.Offer(bytes, bytes.Length, connection);
+        CustomRpcFanOut.Offer(bytes, bytes.Length, _connection);
     }
 
     private sealed class TestNetwork : Network

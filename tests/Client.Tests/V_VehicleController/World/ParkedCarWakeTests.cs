@@ -42,8 +42,13 @@ public sealed class ParkedCarWakeTests
     // A remote driver's record of the car at an engine position, heading along +z, as the server relays it (z up).
     private static InCarSyncData Record(Vector3 engine, float speed) => new()
     {
-        VehicleId = 1, Position = new Vector3(engine.X, engine.Z, engine.Y), Rotation = Quaternion.Identity,
-        Speed = speed, Forward = true, Keys = 8, Health = 100,
+        VehicleId = 1,
+        Position = new Vector3(engine.X, engine.Z, engine.Y),
+        Rotation = Quaternion.Identity,
+        Speed = speed,
+        Forward = true,
+        Keys = 8,
+        Health = 100,
     };
 
     [Theory]
@@ -161,7 +166,7 @@ public sealed class ParkedCarWakeTests
         var o = new SceneObject("Drift");
         var manager = o.AddComponent<DriftManager>();
         manager.view = DriftWindows.Build(o);
-        manager.sendScore = _ => { };
+        manager.SendScore = _ => { };
         f.Run(f.Frame);
         manager.noDriftTime = 0;
         // Parked cars, awake or asleep, say nothing of drifting.

@@ -1,4 +1,3 @@
-using Client.CustomSettings;
 using Client.V_VehicleController;
 using Engine;
 using Engine.Rendering;

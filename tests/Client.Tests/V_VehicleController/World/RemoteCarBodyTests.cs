@@ -1,7 +1,6 @@
 using System.Numerics;
 using Client.CC_Players;
 using Client.V_VehicleController;
-using Engine;
 using Engine.Physics;
 using Protocol;
 
@@ -14,13 +13,13 @@ namespace Client.Tests.V_VehicleController.World;
 public sealed class RemoteCarBodyTests
 {
     private const ushort DriverId = 5;
-    private WorldBundleFixture f = null!;
+    private WorldBundleFixture _f = null!;
 
     private Vehicle Spawn(ushort id, Vector3 at)
     {
-        f.Pool.NewVehicle(new NewVehicleData { vehicleId = id, modelId = 400, position = at, health = 1000 });
-        Assert.True(f.RunUntil(() => f.Pool.GetAt(id) != null), $"vehicle {id}");
-        return f.Pool.GetAt<Vehicle>(id)!;
+        _f.Pool.NewVehicle(new NewVehicleData { vehicleId = id, modelId = 400, position = at, health = 1000 });
+        Assert.True(_f.RunUntil(() => _f.Pool.GetAt(id) != null), $"vehicle {id}");
+        return _f.Pool.GetAt<Vehicle>(id)!;
     }
 
     private PlayerPed Driver()
@@ -28,15 +27,20 @@ public sealed class RemoteCarBodyTests
         var players = PlayerPool.Instance!;
         players.Add(DriverId, "Boris");
         players.WorldPlayerAdd(DriverId, new Vector3(-5, 0, 0));
-        f.Run(2 * f.Frame);
+        _f.Run(2 * _f.Frame);
         return players.GetAt(DriverId)!.palyerPed!;
     }
 
     // A driver's record of the car at an engine position, heading along +z, as the server relays it (z up).
     private static InCarSyncData Record(ushort car, Vector3 engine, float speed, short keys = 8) => new()
     {
-        VehicleId = car, Position = new Vector3(engine.X, engine.Z, engine.Y), Rotation = Quaternion.Identity,
-        Speed = speed, Forward = true, Keys = keys, Health = 100,
+        VehicleId = car,
+        Position = new Vector3(engine.X, engine.Z, engine.Y),
+        Rotation = Quaternion.Identity,
+        Speed = speed,
+        Forward = true,
+        Keys = keys,
+        Health = 100,
     };
 
     // The frame: one physics step, or three (a slow window). The parked car: half a car's width into the lane the
@@ -50,7 +54,7 @@ public sealed class RemoteCarBodyTests
     public void A_remote_car_driven_through_a_parked_car_stays_on_its_records_and_throws_nothing_up(float frame, float parkedX)
     {
         using var w = new WorldBundleFixture(frame: frame);
-        f = w;
+        _f = w;
         var remote = Spawn(1, new Vector3(0, 0.6f, 0));
         var parked = Spawn(2, new Vector3(parkedX, 0.6f, 14));
         w.Run(3);
@@ -60,14 +64,14 @@ public sealed class RemoteCarBodyTests
 
         var (highest, parkedHighest) = (float.MinValue, float.MinValue);
         var pushed = false;
-        const float speed = 6f;
+        const float Speed = 6f;
         var step = 0;
         for (var t = 0f; t < 6f; t += w.Frame, step++)
         {
-            var z = MathF.Min(speed * t, 30);
+            var z = MathF.Min(Speed * t, 30);
             // A record about every 60 ms, as the pace of a crowded server has it.
             if (step % Math.Max(1, (int)MathF.Round(0.06f / w.Frame)) == 0)
-                ped.StoreInCarFullSyncData(Record(1, new Vector3(0, ground, z), z < 30 ? speed : 0), remote);
+                ped.StoreInCarFullSyncData(Record(1, new Vector3(0, ground, z), z < 30 ? Speed : 0), remote);
             w.Run(w.Frame);
             highest = MathF.Max(highest, remote.SceneObject.Position.Y);
             pushed |= !parked.CarController!.rigid!.IsSleeping && w.Frame * step > 1f;
@@ -92,7 +96,7 @@ public sealed class RemoteCarBodyTests
     public void A_car_handed_back_from_its_remote_driver_is_held_as_parked_and_a_local_driver_gets_it_under_physics()
     {
         using var w = new WorldBundleFixture();
-        f = w;
+        _f = w;
         var car = Spawn(1, new Vector3(0, 0.6f, 0));
         w.Run(3);
         var ground = car.SceneObject.Position.Y;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Client.CC_Players;
 using Client.V_VehicleController;
-using Engine;
 using Protocol;
 
 namespace Client.Tests.V_VehicleController.World;
@@ -33,7 +32,10 @@ public sealed class RemotePedBodyTests
     // A walking record at an engine position, as the server relays it (z up).
     private static OnFootSyncData Record(Vector3 engine, short upDown) => new()
     {
-        Position = new Vector3(engine.X, engine.Z, engine.Y), Rotation = Quaternion.Identity, UpDown = upDown, Health = 100,
+        Position = new Vector3(engine.X, engine.Z, engine.Y),
+        Rotation = Quaternion.Identity,
+        UpDown = upDown,
+        Health = 100,
     };
 
     // One physics step a frame, or three (a slow window). The walk ends half a metre from the parked car's centre

@@ -14,12 +14,12 @@ public sealed class TrailerTests : IDisposable
 {
     private const int Truck = 15114, Hatchback = 15001, Saloon = 15000, BigTrailer = 15035, SmallTrailer = 15210;
 
-    private readonly WorldBundleFixture f = new();
+    private readonly WorldBundleFixture _f = new();
 
     public TrailerTests()
     {
         // The coupling sounds load after the pool is up; a trailer takes them when it is made.
-        Assert.True(f.RunUntil(() => f.Pool.GetAttachTrailerClip() != null && f.Pool.GetDetachTrailerClip() != null), "the coupling clips");
+        Assert.True(_f.RunUntil(() => _f.Pool.GetAttachTrailerClip() != null && _f.Pool.GetDetachTrailerClip() != null), "the coupling clips");
     }
 
     [Theory]
@@ -38,7 +38,7 @@ public sealed class TrailerTests : IDisposable
         // Its reach is on while the local player drives it.
         Assert.False(attacher.GetComponent<Collider>()!.Enabled);
         truck.SetTypeControl(false, null);
-        f.Run(0.1f);
+        _f.Run(0.1f);
         Assert.True(attacher.GetComponent<Collider>()!.Enabled);
         Assert.Equal(HookUpType.Big, attacher.typeMisc);
         attacher.typeMisc = kind;
@@ -50,15 +50,15 @@ public sealed class TrailerTests : IDisposable
         try
         {
             var trailer = Spawn<TruckTrailer>(2, trailerKey, new Vector3(0, 0, -40));
-            f.Run(0.2f);
+            _f.Run(0.2f);
             Assert.Empty(found);
             // Its hook-up point a metre behind the truck's hitch, its body clear of the truck's.
             var hitch = TruckTrailer.FindDescendant(truck.SceneObject, TruckTrailer.BigHitchName, exact: false)!;
             trailer.SceneObject.Position += hitch.Position - trailer.hookUpPoint!.Position - Vector3.UnitZ;
-            f.Run(0.2f);
+            _f.Run(0.2f);
             Assert.Equal(reported ? [trailer] : [], found);
             trailer.SceneObject.Position += new Vector3(0, 0, -30);
-            f.Run(0.2f);
+            _f.Run(0.2f);
             // Out of reach again: told whatever its kind.
             Assert.Equal([trailer], lost);
         }
@@ -75,7 +75,7 @@ public sealed class TrailerTests : IDisposable
     public void Each_hook_type_gets_its_joint_free_until_coupled_and_its_motions_back_when_coupled(int key, HookUpType type, float swing, float damper)
     {
         var trailer = Spawn<TruckTrailer>(2, key, new Vector3(0, 0, 0));
-        f.Run(0.1f);
+        _f.Run(0.1f);
         var joint = trailer.hitchJoint!;
         Assert.Equal(type, trailer.typeHookUp);
         Assert.Equal((-swing, swing, 30f, 0f, 5f), (joint.LowAngularXLimit, joint.HighAngularXLimit, joint.AngularYLimit, joint.AngularZLimit, joint.LinearLimit));
@@ -90,7 +90,7 @@ public sealed class TrailerTests : IDisposable
 
         var car = Spawn<Vehicle>(1, type == HookUpType.Big ? Truck : Hatchback, new Vector3(0, 0, 12));
         trailer.AttachTrailer(car.CarController!, false);
-        f.Run(0.1f);
+        _f.Run(0.1f);
         Assert.True(trailer.Attached);
         Assert.Same(car.CarController!.rigid, joint.ConnectedBody);
         Assert.Equal(
@@ -102,7 +102,7 @@ public sealed class TrailerTests : IDisposable
         var trace = new List<string>();
         for (var i = 0; i < 20; i++)
         {
-            f.Run(0.1f);
+            _f.Run(0.1f);
             trace.Add($"{trailer.SceneObject.Position} {hitch.Position} {trailer.Attached}");
         }
         Assert.True(trailer.Attached && Vector3.Distance(hitch.Position, trailer.hookUpPoint.Position) < 0.3f, string.Join("\n", trace));
@@ -121,11 +121,11 @@ public sealed class TrailerTests : IDisposable
         Assert.Equal((race.maxspeed * 0.8f, race.maxspeed * 0.8f, race.maxEngineTorque * 1.2f), (truck.maxSpeed, c.maxspeed, c.maxEngineTorque));
         Assert.Equal((true, (ushort)2, false), (truck.trailerHandler!.isAttached, truck.trailerHandler.attachedTrailerId, c.TCS));
         Assert.Same(trailer, c.attachedTrailer);
-        Assert.Same(f.Pool.GetAttachTrailerClip(), trailer.LastClip);
+        Assert.Same(_f.Pool.GetAttachTrailerClip(), trailer.LastClip);
         Assert.False(trailer.legs!.ActiveSelf);
 
         // A second coupling without an uncoupling keeps the strength of the first: a reset does that, and only at 5 or below.
-        f.Run(0.1f);
+        _f.Run(0.1f);
         Assert.True(trailer.Attached);
         var resets = 0;
         Action count = () => resets++;
@@ -144,9 +144,9 @@ public sealed class TrailerTests : IDisposable
         Assert.Equal((race.maxspeed, race.maxEngineTorque), (c.maxspeed, c.maxEngineTorque));
         Assert.Equal((false, (ushort)0), (truck.trailerHandler.isAttached, truck.trailerHandler.attachedTrailerId));
         Assert.Null(c.attachedTrailer);
-        Assert.Same(f.Pool.GetDetachTrailerClip(), trailer.LastClip);
+        Assert.Same(_f.Pool.GetDetachTrailerClip(), trailer.LastClip);
         Assert.True(trailer.legs.ActiveSelf);
-        Assert.Same(f.Pool.SceneObject, trailer.SceneObject.Parent);
+        Assert.Same(_f.Pool.SceneObject, trailer.SceneObject.Parent);
 
         trailer.AttachTrailer(c, false);
         Assert.Equal((race.maxspeed * 0.8f, race.maxEngineTorque * 1.2f), (c.maxspeed, c.maxEngineTorque));
@@ -161,7 +161,7 @@ public sealed class TrailerTests : IDisposable
         var c = car.CarController!;
 
         trailer.AttachTrailer(c, false);
-        Assert.Same(f.Pool.GetDetachTrailerClip(), trailer.LastClip);
+        Assert.Same(_f.Pool.GetDetachTrailerClip(), trailer.LastClip);
         Assert.Equal(race.maxspeed * 0.8f, c.maxspeed);
         Assert.Equal((race.suspensionSpring_F + 25000, race.suspensionSpring_R + 25000),
             (c.FrontLeftWheelCollider!.wheelCollider!.SuspensionSpring.Spring, c.RearLeftWheelCollider!.wheelCollider!.SuspensionSpring.Spring));
@@ -180,7 +180,7 @@ public sealed class TrailerTests : IDisposable
         var car = Spawn<Vehicle>(1, Saloon, new Vector3(0, 0, 10));
         var trailer = Spawn<TruckTrailer>(2, BigTrailer, new Vector3(0, 1.4f, 0), angle: 30);
         trailer.AttachTrailer(car.CarController!, false);
-        Assert.Contains(TruckTrailer.MissingHitchError, f.Lines);
+        Assert.Contains(TruckTrailer.MissingHitchError, _f.Lines);
         Assert.Equal(Quaternion.Identity, trailer.SceneObject.Rotation);
         Assert.Same(car.CarController!.rigid, trailer.hitchJoint!.ConnectedBody);
         // A car with no hitch of that kind: aligning on it changes nothing.
@@ -197,7 +197,7 @@ public sealed class TrailerTests : IDisposable
     public void A_trailer_tipped_past_90_degrees_is_set_upright_on_the_ground_with_the_yaw_of_the_last_check(float pitch, float roll, bool recovered)
     {
         var trailer = Spawn<TruckTrailer>(2, BigTrailer, new Vector3(5, 1.4f, 5));
-        f.Run(0.1f);
+        _f.Run(0.1f);
         trailer.lastYaw = 30;
         var tipped = MathUtil.FromEulerDegrees(pitch, 50, roll);
         trailer.SceneObject.Rotation = tipped;
@@ -270,7 +270,7 @@ public sealed class TrailerTests : IDisposable
     public void A_parked_trailer_settles_on_its_wheels_and_legs_where_the_server_put_it_once_its_start_lets_it_go(int key, float pivot)
     {
         var trailer = Spawn<TruckTrailer>(2, key, new Vector3(36, pivot + 0.2f, -20));
-        f.Run(3);
+        _f.Run(3);
         Assert.False(trailer.rigid!.IsKinematic);
         var at = trailer.SceneObject.Position;
         Assert.True(Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(36, -20)) < 0.1f && MathF.Abs(at.Y - pivot) < 0.25f, $"at {at}");
@@ -282,10 +282,10 @@ public sealed class TrailerTests : IDisposable
     private T Spawn<T>(ushort id, int key, Vector3 position, float angle = 0)
         where T : VehicleBase
     {
-        f.Pool.NewVehicle(new NewVehicleData { vehicleId = id, modelId = key - VehiclePool.ModelKeyOffset, position = position, angle = angle, health = 1000 });
-        Assert.True(f.RunUntil(() => f.Pool.GetAt<T>(id) != null), $"vehicle {id} spawned");
-        return f.Pool.GetAt<T>(id)!;
+        _f.Pool.NewVehicle(new NewVehicleData { vehicleId = id, modelId = key - VehiclePool.ModelKeyOffset, position = position, angle = angle, health = 1000 });
+        Assert.True(_f.RunUntil(() => _f.Pool.GetAt<T>(id) != null), $"vehicle {id} spawned");
+        return _f.Pool.GetAt<T>(id)!;
     }
 
-    public void Dispose() => f.Dispose();
+    public void Dispose() => _f.Dispose();
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Client.CustomSettings;
 using Client.customisation;
+using Client.CustomSettings;
 using Client.V_VehicleController;
 using Engine;
 using Engine.Rendering;
@@ -10,19 +10,19 @@ namespace Client.Tests.V_VehicleController.World;
 /// <summary>Lights, material groups and quality, plates by detail level, the shadow's placement, exhaust and the smoothing maths.</summary>
 public sealed class VehicleLooksTests : IDisposable
 {
-    private readonly WorldBundleFixture f = new();
-    private readonly Vehicle car;
+    private readonly WorldBundleFixture _f = new();
+    private readonly Vehicle _car;
 
     public VehicleLooksTests()
     {
-        f.Pool.NewVehicle(new NewVehicleData { vehicleId = 1, modelId = 400, position = new Vector3(0, 1, 0), health = 1000 });
-        Assert.True(f.RunUntil(() => f.Pool.GetAt(1) != null));
-        car = f.Pool.GetAt<Vehicle>(1)!;
+        _f.Pool.NewVehicle(new NewVehicleData { vehicleId = 1, modelId = 400, position = new Vector3(0, 1, 0), health = 1000 });
+        Assert.True(_f.RunUntil(() => _f.Pool.GetAt(1) != null));
+        _car = _f.Pool.GetAt<Vehicle>(1)!;
     }
 
-    public void Dispose() => f.Dispose();
+    public void Dispose() => _f.Dispose();
 
-    private VehicleHeadlights Lights => car.headlights!;
+    private VehicleHeadlights Lights => _car.headlights!;
 
     private bool[] Lit(List<Headlights?> lamps) => [.. lamps.Select(l => l!.SceneObject.ActiveSelf)];
 
@@ -32,28 +32,28 @@ public sealed class VehicleLooksTests : IDisposable
         Assert.Equal(2, Lights.LeftTurnLights.Count);
         Assert.All(Lit(Lights.LeftTurnLights), Assert.False);
         Lights.TurnsEnable(1);
-        f.Run(0.1f);
+        _f.Run(0.1f);
         Assert.All(Lit(Lights.LeftTurnLights), Assert.True);
         Assert.All(Lit(Lights.RightTurnLights), Assert.False);
-        f.Run(0.5f);
+        _f.Run(0.5f);
         Assert.All(Lit(Lights.LeftTurnLights), Assert.False);
-        f.Run(0.5f);
+        _f.Run(0.5f);
         Assert.All(Lit(Lights.LeftTurnLights), Assert.True);
 
         Lights.TurnsEnable(1);
-        f.Run(1.2f);
+        _f.Run(1.2f);
         Assert.Equal(1, Lights.CurrentTurnsState);
         Assert.All(Lit(Lights.LeftTurnLights), Assert.False);
         Lights.TurnsEnable(1);
-        f.Run(0.1f);
+        _f.Run(0.1f);
         Assert.All(Lit(Lights.LeftTurnLights), Assert.False);
 
         Lights.TurnsEnable(4);
         Assert.Equal(0, Lights.CurrentTurnsState);
         Lights.TurnsEnable(3);
-        f.Run(0.1f);
+        _f.Run(0.1f);
         Assert.All(Lit(Lights.LeftTurnLights).Concat(Lit(Lights.RightTurnLights)), Assert.True);
-        f.Run(0.5f);
+        _f.Run(0.5f);
         Assert.All(Lit(Lights.LeftTurnLights).Concat(Lit(Lights.RightTurnLights)), Assert.False);
     }
 
@@ -76,9 +76,9 @@ public sealed class VehicleLooksTests : IDisposable
     [Fact]
     public void Two_cars_of_one_model_keep_their_own_paint_glass_and_lamps_and_a_later_car_starts_from_the_template()
     {
-        f.Pool.NewVehicle(new NewVehicleData { vehicleId = 2, modelId = 400, position = new Vector3(6, 1, 0), health = 1000 });
-        Assert.True(f.RunUntil(() => f.Pool.GetAt(2) != null));
-        var other = f.Pool.GetAt<Vehicle>(2)!;
+        _f.Pool.NewVehicle(new NewVehicleData { vehicleId = 2, modelId = 400, position = new Vector3(6, 1, 0), health = 1000 });
+        Assert.True(_f.RunUntil(() => _f.Pool.GetAt(2) != null));
+        var other = _f.Pool.GetAt<Vehicle>(2)!;
         static Color[] Drawn(Vehicle v, string material) =>
             [.. v.SceneObject.GetComponentsInChildren<MeshRenderer>(true).SelectMany(r => r.SharedMaterials).Where(m => m.Name.Contains(material, StringComparison.Ordinal)).Select(m => m.Color)];
         static bool[] Glowing(Vehicle v) =>
@@ -89,22 +89,22 @@ public sealed class VehicleLooksTests : IDisposable
         Assert.NotEmpty(stockGlass);
         Color red = new(0.8f, 0.1f, 0.1f), blue = new(0.1f, 0.2f, 0.9f);
 
-        car.vehicleColorHandler!.SetBodyColor1(red);
+        _car.vehicleColorHandler!.SetBodyColor1(red);
         other.vehicleColorHandler!.SetBodyColor1(blue);
-        car.vehicleColorHandler.SetGlassCullMode(GlassCullMode.Both);
+        _car.vehicleColorHandler.SetGlassCullMode(GlassCullMode.Both);
         Lights.SetActiveMainLights(true);
 
-        Assert.All(Drawn(car, VehicleTemplates.BodyMaterial), c => Assert.Equal(red, c));
+        Assert.All(Drawn(_car, VehicleTemplates.BodyMaterial), c => Assert.Equal(red, c));
         Assert.All(Drawn(other, VehicleTemplates.BodyMaterial), c => Assert.Equal(blue, c));
-        Assert.All(Drawn(car, VehicleTemplates.GlassMaterial), c => Assert.Equal(VehicleColorHandler.SeeThroughGlassAlpha, c.A));
+        Assert.All(Drawn(_car, VehicleTemplates.GlassMaterial), c => Assert.Equal(VehicleColorHandler.SeeThroughGlassAlpha, c.A));
         Assert.Equal(stockGlass, Drawn(other, VehicleTemplates.GlassMaterial));
-        Assert.All(Glowing(car), Assert.True);
+        Assert.All(Glowing(_car), Assert.True);
         Assert.All(Glowing(other), Assert.False);
-        Assert.Empty(car.data.bodyMaterials.Select(m => m.material).Intersect(other.data.bodyMaterials.Select(m => m.material)));
+        Assert.Empty(_car.data.bodyMaterials.Select(m => m.material).Intersect(other.data.bodyMaterials.Select(m => m.material)));
 
-        f.Pool.NewVehicle(new NewVehicleData { vehicleId = 3, modelId = 400, position = new Vector3(12, 1, 0), health = 1000 });
-        Assert.True(f.RunUntil(() => f.Pool.GetAt(3) != null));
-        var later = f.Pool.GetAt<Vehicle>(3)!;
+        _f.Pool.NewVehicle(new NewVehicleData { vehicleId = 3, modelId = 400, position = new Vector3(12, 1, 0), health = 1000 });
+        Assert.True(_f.RunUntil(() => _f.Pool.GetAt(3) != null));
+        var later = _f.Pool.GetAt<Vehicle>(3)!;
         Assert.Equal(stock, Drawn(later, VehicleTemplates.BodyMaterial));
         Assert.Equal(stockGlass, Drawn(later, VehicleTemplates.GlassMaterial));
         Assert.All(Glowing(later), Assert.False);
@@ -113,7 +113,7 @@ public sealed class VehicleLooksTests : IDisposable
     [Fact]
     public void Materials_sort_by_the_name_rules_and_calipers_get_their_colour_back()
     {
-        var d = car.data;
+        var d = _car.data;
         Assert.Same(d.bodyMaterials, d.Group("SvetPered_L", "ret_v_body1"));
         Assert.Null(d.Group("ret_v_body1_LOD0", "Calliper"));
         Assert.Same(d.glasses, d.Group("x", "ret_t_glass"));
@@ -130,17 +130,17 @@ public sealed class VehicleLooksTests : IDisposable
     [Fact]
     public void Quality_low_puts_everything_on_the_simple_shader_and_good_keeps_the_body_with_opaque_windows_unless_forced()
     {
-        var q = car.changeShaderInMaterialVehicle!;
+        var q = _car.changeShaderInMaterialVehicle!;
         q.ChangeShader((int)VehicleQualityLevel.Low);
-        Assert.All(car.data.bodyMaterials.Concat(car.data.allMaterials), m => Assert.Equal(SettingsHandler.SimpleLitShader, m.material.ShaderName));
+        Assert.All(_car.data.bodyMaterials.Concat(_car.data.allMaterials), m => Assert.Equal(SettingsHandler.SimpleLitShader, m.material.ShaderName));
         q.ChangeShader((int)VehicleQualityLevel.Good);
-        Assert.All(car.data.bodyMaterials, m => Assert.Equal(m.originalShader, m.material.ShaderName));
-        Assert.All(car.data.glasses, m => Assert.Equal(0, m.material.GetFloat("_Surface")));
+        Assert.All(_car.data.bodyMaterials, m => Assert.Equal(m.originalShader, m.material.ShaderName));
+        Assert.All(_car.data.glasses, m => Assert.Equal(0, m.material.GetFloat("_Surface")));
         q.SetDefaultModeOnGlass();
-        Assert.All(car.data.glasses, m => Assert.Equal(1, m.material.GetFloat("_Surface")));
+        Assert.All(_car.data.glasses, m => Assert.Equal(1, m.material.GetFloat("_Surface")));
         q.SetTransparentModeOnGlass();
         q.ChangeShader((int)VehicleQualityLevel.Low);
-        Assert.All(car.data.glasses, m => Assert.Equal(1, m.material.GetFloat("_Surface")));
+        Assert.All(_car.data.glasses, m => Assert.Equal(1, m.material.GetFloat("_Surface")));
         q.ChangeShader(7);
         Assert.Equal(VehicleQualityLevel.Low, q.CurrentQuality);
     }
@@ -148,23 +148,23 @@ public sealed class VehicleLooksTests : IDisposable
     [Fact]
     public void Plates_are_checked_at_most_every_half_second_and_go_with_the_nearest_level()
     {
-        var plates = new PlateNumberLodSwitch(car) { lastCheckTime = Time.GameTime - 1 };
+        var plates = new PlateNumberLodSwitch(_car) { lastCheckTime = Time.GameTime - 1 };
         plates.UpdatePlateVisibility();
-        f.Run(0.3f);
+        _f.Run(0.3f);
         plates.UpdatePlateVisibility();
         Assert.Equal(1, plates.Checks);
-        f.Run(0.3f);
+        _f.Run(0.3f);
         plates.UpdatePlateVisibility();
         Assert.Equal(2, plates.Checks);
 
         // The car's own switch runs every frame: one level away, both plates go at its next check.
-        car.lodGroups!.Group!.ForceLod(1);
-        f.Run(0.6f);
-        Assert.False(car.plateNumber!.frontNumber!.SceneObject.ActiveSelf);
-        Assert.False(car.plateNumber.rearNumber!.SceneObject.ActiveSelf);
-        car.lodGroups.Group.ForceLod(0);
-        f.Run(0.6f);
-        Assert.True(car.plateNumber.frontNumber.SceneObject.ActiveSelf);
+        _car.lodGroups!.Group!.ForceLod(1);
+        _f.Run(0.6f);
+        Assert.False(_car.plateNumber!.frontNumber!.SceneObject.ActiveSelf);
+        Assert.False(_car.plateNumber.rearNumber!.SceneObject.ActiveSelf);
+        _car.lodGroups.Group.ForceLod(0);
+        _f.Run(0.6f);
+        Assert.True(_car.plateNumber.frontNumber.SceneObject.ActiveSelf);
     }
 
     public static TheoryData<Vector3, Vector3, int, Vector3, Vector3> Shadows() => new()
@@ -190,8 +190,8 @@ public sealed class VehicleLooksTests : IDisposable
     [Fact]
     public void The_shadow_loads_hidden_follows_the_setting_and_the_console_switch_keeps_it_shown()
     {
-        Assert.True(f.RunUntil(() => car.shadow!.shadowObject != null));
-        var shadow = car.shadow!;
+        Assert.True(_f.RunUntil(() => _car.shadow!.shadowObject != null));
+        var shadow = _car.shadow!;
         Assert.False(shadow.shadowObject!.ActiveSelf);
         shadow.ApplyShadowSetting(1);
         Assert.True(shadow.shadowObject.ActiveSelf);

@@ -8,13 +8,13 @@ namespace Client.Tests.V_VehicleController.World;
 /// <summary>The catalogues, the pool's spawns, queues and removals, and the six world-vehicle messages, on the shipped world bundle.</summary>
 public sealed class VehiclePoolTests : IDisposable
 {
-    private WorldBundleFixture fixture = new();
+    private WorldBundleFixture _fixture = new();
 
-    public void Dispose() => fixture.Dispose();
+    public void Dispose() => _fixture.Dispose();
 
-    private IReadOnlyList<string> lines => F.Lines;
+    private IReadOnlyList<string> Lines => F.Lines;
 
-    private WorldBundleFixture F => fixture;
+    private WorldBundleFixture F => _fixture;
 
     public static TheoryData<string, int[], string?> VehicleCatalogues() => new()
     {
@@ -68,10 +68,10 @@ public sealed class VehiclePoolTests : IDisposable
     [InlineData("""{"Vehicles":[{"Id":15000,"Active":true},{"Id":15000,"Active":true}]}""", "model id 15000 is listed again")]
     public void A_bad_vehicles_catalogue_is_an_error_line_and_the_start_up_goes_on(string text, string line)
     {
-        fixture.Dispose();
-        fixture = new WorldBundleFixture(new Dictionary<string, string> { ["Models/Data_Addr/VehiclesData.json"] = text });
+        _fixture.Dispose();
+        _fixture = new WorldBundleFixture(new Dictionary<string, string> { ["Models/Data_Addr/VehiclesData.json"] = text });
         Assert.True(F.Pool.Init);
-        Assert.Contains(lines, l => l.Contains(line, StringComparison.Ordinal));
+        Assert.Contains(Lines, l => l.Contains(line, StringComparison.Ordinal));
         Assert.Equal(3, F.Pool.wheelModels.Count);
     }
 
@@ -97,8 +97,8 @@ public sealed class VehiclePoolTests : IDisposable
     [Fact]
     public void A_stream_in_before_the_catalogue_has_loaded_waits_for_it_and_a_removal_meanwhile_cancels_it()
     {
-        fixture.Dispose();
-        fixture = new WorldBundleFixture(pool: false);
+        _fixture.Dispose();
+        _fixture = new WorldBundleFixture(pool: false);
         var pool = F.Pool;
         Assert.Empty(pool.modelCatalogue);
         pool.NewVehicle(Data(3, 455));
@@ -110,7 +110,7 @@ public sealed class VehiclePoolTests : IDisposable
         F.Run(0.2f);
         Assert.Null(pool.GetAt(4));
         Assert.Equal(0, pool.SpawnsInFlight);
-        Assert.DoesNotContain(lines, l => l.Contains("not spawned", StringComparison.Ordinal));
+        Assert.DoesNotContain(Lines, l => l.Contains("not spawned", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public sealed class VehiclePoolTests : IDisposable
         Assert.True(F.RunUntil(() => pool.GetAt(5) != null));
         pool.NewVehicle(Data(5, 401));
         F.Run(0.2f);
-        Assert.Equal(2, lines.Count(l => l == "Vehicle with id 5 already exists"));
+        Assert.Equal(2, Lines.Count(l => l == "Vehicle with id 5 already exists"));
         Assert.Equal(15000, pool.GetAt<Vehicle>(5)!.vehicleModelID);
         Assert.Single(pool.Vehicles);
 
@@ -155,7 +155,7 @@ public sealed class VehiclePoolTests : IDisposable
         Assert.Single(Objects.FindObjectsOfType<Vehicle>());
 
         pool.NewVehicle(Data(1000, 400));
-        Assert.Contains(lines, l => l.Contains("vehicle 1000 refused", StringComparison.Ordinal));
+        Assert.Contains(Lines, l => l.Contains("vehicle 1000 refused", StringComparison.Ordinal));
         Assert.Null(pool.GetAt(1000));
     }
 
@@ -198,7 +198,7 @@ public sealed class VehiclePoolTests : IDisposable
         var before = State(car);
         F.Call(call.Parameters, call.Handler);
         F.Run(0.2f);
-        Assert.Contains(lines, l => l.Contains($"RPC {name}", StringComparison.Ordinal) && l.Contains("dropped", StringComparison.Ordinal));
+        Assert.Contains(Lines, l => l.Contains($"RPC {name}", StringComparison.Ordinal) && l.Contains("dropped", StringComparison.Ordinal));
         Assert.Same(car, F.Pool.GetAt<Vehicle>(2));
         Assert.Equal(before, State(car));
         Assert.Equal(0, F.Pool.QueuedFor(2));

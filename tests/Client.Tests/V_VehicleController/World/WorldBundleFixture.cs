@@ -4,7 +4,6 @@ using Client.V_VehicleController;
 using Engine;
 using Engine.Physics;
 using LocalServer.Content;
-using TestSupport;
 
 namespace Client.Tests.V_VehicleController.World;
 
@@ -16,21 +15,21 @@ namespace Client.Tests.V_VehicleController.World;
 internal sealed class WorldBundleFixture : IDisposable
 {
     public const float Step = 0.02f;
-    private readonly HostFixture host;
-    private readonly List<string> lines = [];
-    private readonly SynchronizationContext? main;
+    private readonly HostFixture _host;
+    private readonly List<string> _lines = [];
+    private readonly SynchronizationContext? _main;
 
     public WorldBundleFixture(IReadOnlyDictionary<string, string>? replaced = null, bool ground = true, bool pool = true, float frame = Step)
     {
-        host = new HostFixture(frame);
+        _host = new HostFixture(frame);
         Frame = frame;
         // The test's own awaits (a spawn started from the test) resume on the host's main thread, not on the runner's.
-        main = SynchronizationContext.Current;
+        _main = SynchronizationContext.Current;
         Log.MessageReceived += OnLog;
         Time.FixedDeltaTime = Step;
         Client.G_Enviroment.PhysicsLayerSettings.ApplyFromContent();
         DYN_GroundMaterials.Use(DYN_GroundMaterials.LoadFromContent());
-        Assert.True(MemoryBundle.Load(host.Host, WorldFolder, ContentPacker.KeyOf, replaced), "the world bundle's catalogue");
+        Assert.True(MemoryBundle.Load(_host.Host, WorldFolder, ContentPacker.KeyOf, replaced), "the world bundle's catalogue");
         Bootstrap.MainDownload().StartDownloading();
         if (ground)
         {
@@ -41,7 +40,7 @@ internal sealed class WorldBundleFixture : IDisposable
             Assert.True(RunUntil(() => VehiclePool.Instance is { Init: true }), "the pool's start-up loading");
     }
 
-    public EngineHost Host => host.Host;
+    public EngineHost Host => _host.Host;
 
     /// <summary>The seconds a frame takes: a whole number of physics steps.</summary>
     public float Frame { get; }
@@ -51,12 +50,12 @@ internal sealed class WorldBundleFixture : IDisposable
     {
         get
         {
-            lock (lines)
-                return [.. lines];
+            lock (_lines)
+                return [.. _lines];
         }
     }
 
-    public string DataPath => host.DataPath;
+    public string DataPath => _host.DataPath;
 
     public VehiclePool Pool
     {
@@ -70,7 +69,7 @@ internal sealed class WorldBundleFixture : IDisposable
     public bool RunUntil(Func<bool> condition, double realSeconds = 30)
     {
         Enter();
-        return host.RunUntilReal(condition, realSeconds);
+        return _host.RunUntilReal(condition, realSeconds);
     }
 
     public void Run(float seconds)
@@ -86,19 +85,19 @@ internal sealed class WorldBundleFixture : IDisposable
         handler(p);
     }
 
-    private void Enter() => SynchronizationContext.SetSynchronizationContext(main);
+    private void Enter() => SynchronizationContext.SetSynchronizationContext(_main);
 
     public void Dispose()
     {
         Enter();
         Log.MessageReceived -= OnLog;
-        host.Dispose();
+        _host.Dispose();
     }
 
     private void OnLog(string message, string stack, LogType type)
     {
-        lock (lines)
-            lines.Add(message);
+        lock (_lines)
+            _lines.Add(message);
     }
 
     private static string WorldFolder => Path.Combine(ContentFolder.Path, "downloads", "bundles", "world");

@@ -8,23 +8,23 @@ namespace LocalServer.Tests.Game.Chat;
 /// <summary>The chat relay (RPC 101 in; 93 and 59 out) over loopback, with bots at the spawn points and one far off.</summary>
 public sealed class ChatRelayTests : IDisposable
 {
-    private WorldFixture w = new();
+    private WorldFixture _w = new();
 
-    public void Dispose() => w.Dispose();
+    public void Dispose() => _w.Dispose();
 
     [Fact]
     public void A_line_reaches_the_speaker_and_those_near_it_with_a_bubble_over_the_speaker_and_not_the_far_player()
     {
-        var bots = w.Spawned("a", "b", "far");
+        var bots = _w.Spawned("a", "b", "far");
         var (a, b, far) = (bots[0], bots[1], bots[2]);
-        w.World.PlacePlayer(far.PlayerId, new Vector3(300, 300, 0));
-        w.RunUntil(() => w.World.GetSession(far.PlayerId)?.Position.X == 300, "far placed");
+        _w.World.PlacePlayer(far.PlayerId, new Vector3(300, 300, 0));
+        _w.RunUntil(() => _w.World.GetSession(far.PlayerId)?.Position.X == 300, "far placed");
 
         Assert.True(a.SendRpc(new ChatLine("Привет всем")));
 
         var expected = new ClientMessage(ClientMessage.White, $"a[{a.PlayerId}]: Привет всем");
-        w.RunUntil(() => a.All<ClientMessage>().Count == 1 && b.All<ChatBubble>().Count == 1, "the line and the bubble");
-        w.Settle();
+        _w.RunUntil(() => a.All<ClientMessage>().Count == 1 && b.All<ChatBubble>().Count == 1, "the line and the bubble");
+        _w.Settle();
         Assert.Equal([expected], a.All<ClientMessage>());
         Assert.Equal([expected], b.All<ClientMessage>());
         Assert.Equal([new ChatBubble(a.PlayerId, ClientMessage.White, 20, 6000, "Привет всем")], b.All<ChatBubble>());
@@ -36,14 +36,14 @@ public sealed class ChatRelayTests : IDisposable
     [Fact]
     public void Another_interior_at_the_same_spot_hears_nothing()
     {
-        var (a, b) = w.Pair();
-        w.World.PlacePlayer(b.PlayerId, new Vector3(5, 0, 0), interior: 3);
-        w.RunUntil(() => w.World.GetSession(b.PlayerId)?.Interior == 3, "b indoors");
+        var (a, b) = _w.Pair();
+        _w.World.PlacePlayer(b.PlayerId, new Vector3(5, 0, 0), interior: 3);
+        _w.RunUntil(() => _w.World.GetSession(b.PlayerId)?.Interior == 3, "b indoors");
 
         Assert.True(a.SendRpc(new ChatLine("hello")));
 
-        w.RunUntil(() => a.All<ClientMessage>().Count == 1, "the speaker's own line");
-        w.Settle();
+        _w.RunUntil(() => a.All<ClientMessage>().Count == 1, "the speaker's own line");
+        _w.Settle();
         Assert.Empty(b.All<ClientMessage>());
         Assert.Empty(b.All<ChatBubble>());
     }
@@ -53,12 +53,12 @@ public sealed class ChatRelayTests : IDisposable
     [InlineData("", "a blank line")]
     public void A_blank_line_is_logged_naming_the_rpc_and_goes_nowhere(string text, string why)
     {
-        var (a, b) = w.Pair();
+        var (a, b) = _w.Pair();
 
         Assert.True(a.SendRpc(new ChatLine(text)));
 
-        w.RunUntil(() => w.Log.Any(l => l.Contains($"RPC 101 of player {a.PlayerId} dropped: {why}")), "the drop logged");
-        w.Settle(300);
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains($"RPC 101 of player {a.PlayerId} dropped: {why}")), "the drop logged");
+        _w.Settle(300);
         Assert.Empty(a.All<ClientMessage>());
         Assert.Empty(b.All<ClientMessage>());
     }
@@ -66,34 +66,34 @@ public sealed class ChatRelayTests : IDisposable
     [Fact]
     public void A_length_past_the_payload_is_refused_and_logged()
     {
-        var (a, _) = w.Pair();
+        var (a, _) = _w.Pair();
 
         Assert.True(a.SendRpcBytes(ChatLine.Id, [9, (byte)'h', (byte)'i']));
 
-        w.RunUntil(() => w.Log.Any(l => l.Contains($"RPC 101 of player {a.PlayerId} dropped: refused")), "the refusal logged");
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains($"RPC 101 of player {a.PlayerId} dropped: refused")), "the refusal logged");
         Assert.Empty(a.All<ClientMessage>());
     }
 
     [Fact]
     public void A_player_not_yet_in_play_is_not_relayed()
     {
-        var a = w.Join("a");
+        var a = _w.Join("a");
 
         Assert.True(a.SendRpc(new ChatLine("hello")));
 
-        w.RunUntil(() => w.Log.Any(l => l.Contains($"RPC 101 of player {a.PlayerId} dropped: the player is not in play")), "the drop logged");
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains($"RPC 101 of player {a.PlayerId} dropped: the player is not in play")), "the drop logged");
         Assert.Empty(a.All<ClientMessage>());
     }
 
     [Fact]
     public void A_long_line_bubbles_with_at_most_254_bytes()
     {
-        var (a, b) = w.Pair();
+        var (a, b) = _w.Pair();
         var text = new string('ж', 255);
 
         Assert.True(a.SendRpc(new ChatLine(text)));
 
-        w.RunUntil(() => b.All<ChatBubble>().Count == 1, "the bubble");
+        _w.RunUntil(() => b.All<ChatBubble>().Count == 1, "the bubble");
         Assert.Equal(text[..254], b.All<ChatBubble>()[0].Text);
         Assert.EndsWith(text, b.All<ClientMessage>()[0].Text);
     }
@@ -101,15 +101,15 @@ public sealed class ChatRelayTests : IDisposable
     [Fact]
     public void A_simulated_player_talks_through_the_same_relay()
     {
-        w.Dispose();
-        w = new WorldFixture(simulated: 1);
-        var a = w.Spawned("a")[0];
-        var bot = w.World.GetSessions().Single(s => s.Id != a.PlayerId);
-        w.RunUntil(() => w.World.GetSession(bot.Id)?.State == SessionState.OnFoot, "the bot walks");
-        w.World.PlacePlayer(bot.Id, new Vector3(3, 0, 0));
-        w.World.BotSay(bot.Id, "Кто-нибудь видел мою машину?");
+        _w.Dispose();
+        _w = new WorldFixture(simulated: 1);
+        var a = _w.Spawned("a")[0];
+        var bot = _w.World.GetSessions().Single(s => s.Id != a.PlayerId);
+        _w.RunUntil(() => _w.World.GetSession(bot.Id)?.State == SessionState.OnFoot, "the bot walks");
+        _w.World.PlacePlayer(bot.Id, new Vector3(3, 0, 0));
+        _w.World.BotSay(bot.Id, "Кто-нибудь видел мою машину?");
 
-        w.RunUntil(() => a.All<ClientMessage>().Count == 1 && a.All<ChatBubble>().Count == 1, "the bot's line and bubble");
+        _w.RunUntil(() => a.All<ClientMessage>().Count == 1 && a.All<ChatBubble>().Count == 1, "the bot's line and bubble");
         Assert.Equal($"{bot.Name}[{bot.Id}]: Кто-нибудь видел мою машину?", a.All<ClientMessage>()[0].Text);
         Assert.Equal(bot.Id, a.All<ChatBubble>()[0].PlayerId);
     }

@@ -13,29 +13,29 @@ public sealed class VoiceRelayTests : IDisposable
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
     private static readonly byte[] Opus = [0xF8, 0xFF, 0xFE, 0x01, 0x02, 0x03];
     // The relay's own sockets and its rate windows run on real time: so does this world.
-    private readonly WorldFixture world = new(realTime: true);
-    private readonly List<VoicePeer> peers = [];
+    private readonly WorldFixture _world = new(realTime: true);
+    private readonly List<VoicePeer> _peers = [];
 
     public void Dispose()
     {
-        foreach (var p in peers)
+        foreach (var p in _peers)
             p.Dispose();
-        world.Dispose();
+        _world.Dispose();
     }
 
     [Fact]
     public void The_voice_port_is_the_game_port_plus_two()
     {
-        Assert.Equal(world.Server.Port + 2, world.Server.VoicePort);
+        Assert.Equal(_world.Server.Port + 2, _world.Server.VoicePort);
     }
 
     [Fact]
     public void A_bound_peer_is_heard_within_thirty_units_under_its_bound_id_whatever_id_the_frame_claims()
     {
-        var (a, b) = world.Pair();
-        var far = world.Spawned("far")[0];
-        world.World.PlacePlayer(far.PlayerId, new Vector3(55, 0, 0));
-        world.RunUntil(() => world.World.GetSession(far.PlayerId)?.Position.X == 55, "far placed");
+        var (a, b) = _world.Pair();
+        var far = _world.Spawned("far")[0];
+        _world.World.PlacePlayer(far.PlayerId, new Vector3(55, 0, 0));
+        _world.RunUntil(() => _world.World.GetSession(far.PlayerId)?.Position.X == 55, "far placed");
         var (va, vb, vfar) = (Bind(a.PlayerId), Bind(b.PlayerId), Bind(far.PlayerId));
 
         Assert.True(va.Send(VoicePeer.Frame(777, Opus)));
@@ -51,11 +51,11 @@ public sealed class VoiceRelayTests : IDisposable
     [Fact]
     public void Peers_are_refused_for_another_address_a_second_peer_and_a_session_not_signed_in()
     {
-        var (a, _) = world.Pair();
+        var (a, _) = _world.Pair();
         var joinedOnly = new BotClient("joined-only");
         try
         {
-            Assert.True(joinedOnly.Connect("127.0.0.1", world.Server.Port));
+            Assert.True(joinedOnly.Connect("127.0.0.1", _world.Server.Port));
             Assert.True(BotClient.RunUntil(() => joinedOnly.Joined, Timeout, joinedOnly));
 
             var fromElsewhere = Peer(a.PlayerId, IPAddress.Parse("127.0.0.2"));
@@ -67,9 +67,9 @@ public sealed class VoiceRelayTests : IDisposable
             Bind(a.PlayerId);
             var second = Peer(a.PlayerId);
             AssertRefused(second);
-            Assert.Contains(world.Log, l => l.Contains("already has a voice connection", StringComparison.Ordinal));
-            Assert.Contains(world.Log, l => l.Contains("not the address of that player's game connection", StringComparison.Ordinal));
-            Assert.Contains(world.Log, l => l.Contains("has not signed in", StringComparison.Ordinal));
+            Assert.Contains(_world.Log, l => l.Contains("already has a voice connection", StringComparison.Ordinal));
+            Assert.Contains(_world.Log, l => l.Contains("not the address of that player's game connection", StringComparison.Ordinal));
+            Assert.Contains(_world.Log, l => l.Contains("has not signed in", StringComparison.Ordinal));
         }
         finally
         {
@@ -80,9 +80,9 @@ public sealed class VoiceRelayTests : IDisposable
     [Fact]
     public void A_session_that_ends_drops_its_peer()
     {
-        var (a, _) = world.Pair();
+        var (a, _) = _world.Pair();
         var va = Bind(a.PlayerId);
-        world.Server.Kick(a.PlayerId);
+        _world.Server.Kick(a.PlayerId);
         Assert.True(VoicePeer.RunUntil(() => va.Disconnected, Timeout, va), Logs());
     }
 
@@ -102,7 +102,7 @@ public sealed class VoiceRelayTests : IDisposable
     [MemberData(nameof(Malformed))]
     public void Malformed_packets_are_not_forwarded(string what, byte[] packet)
     {
-        var (a, b) = world.Pair();
+        var (a, b) = _world.Pair();
         var (va, vb) = (Bind(a.PlayerId), Bind(b.PlayerId));
         Assert.True(va.Send(packet), what);
         Assert.True(va.Send(VoicePeer.Frame(0, [0x42])));
@@ -114,7 +114,7 @@ public sealed class VoiceRelayTests : IDisposable
     [Fact]
     public void A_flood_is_cut_at_the_burst_and_the_speaker_gets_one_mute_and_is_blocked()
     {
-        var (a, b) = world.Pair();
+        var (a, b) = _world.Pair();
         var (va, vb) = (Bind(a.PlayerId), Bind(b.PlayerId));
         for (var i = 0; i < 160; i++)
             va.Send(VoicePeer.Frame(0, [(byte)i]));
@@ -128,16 +128,16 @@ public sealed class VoiceRelayTests : IDisposable
         Settle(va, vb);
         Assert.Equal(heard, vb.Frames.Count());
         Assert.Equal(1, va.Count(VoiceFormat.MutePlayerVoice));
-        Assert.Contains(world.Log, l => l.Contains("blocked for 2 s", StringComparison.Ordinal));
+        Assert.Contains(_world.Log, l => l.Contains("blocked for 2 s", StringComparison.Ordinal));
     }
 
     [Fact]
     public void Channels_separate_listeners()
     {
-        var bots = world.Spawned("a", "b", "c");
+        var bots = _world.Spawned("a", "b", "c");
         var voices = bots.Select(bot => Bind(bot.PlayerId)).ToArray();
         Assert.True(bots[1].SendRpc(new TextDrawSelection(30001)));
-        world.RunUntil(() => world.Log.Any(l => l.Contains("voice channel 30001", StringComparison.Ordinal)), "channel set");
+        _world.RunUntil(() => _world.Log.Any(l => l.Contains("voice channel 30001", StringComparison.Ordinal)), "channel set");
 
         voices[0].Send(VoicePeer.Frame(0, [1]));
         Assert.True(VoicePeer.RunUntil(() => voices[2].Frames.Any(), Timeout, voices), Logs());
@@ -145,7 +145,7 @@ public sealed class VoiceRelayTests : IDisposable
         Assert.Empty(voices[1].Frames);
 
         Assert.True(bots[0].SendRpc(new TextDrawSelection(30001)));
-        world.RunUntil(() => world.Log.Count(l => l.Contains("voice channel 30001", StringComparison.Ordinal)) == 2, "second channel set");
+        _world.RunUntil(() => _world.Log.Count(l => l.Contains("voice channel 30001", StringComparison.Ordinal)) == 2, "second channel set");
         voices[0].Send(VoicePeer.Frame(0, [2]));
         Assert.True(VoicePeer.RunUntil(() => voices[1].Frames.Any(), Timeout, voices), Logs());
         Settle(voices);
@@ -155,11 +155,11 @@ public sealed class VoiceRelayTests : IDisposable
     [Fact]
     public void Cmute_and_cunmute_switch_forwarding_to_the_sender_only_and_answer_in_its_language()
     {
-        var bots = world.Spawned("a", "b", "c");
+        var bots = _world.Spawned("a", "b", "c");
         var voices = bots.Select(bot => Bind(bot.PlayerId)).ToArray();
         var (a, b) = (bots[0], bots[1]);
         Assert.True(b.SendRpc(new ChatCommand($"/cmute {a.PlayerId}")));
-        world.RunUntil(() => b.All<ClientMessage>().Count == 1, "the mute answer");
+        _world.RunUntil(() => b.All<ClientMessage>().Count == 1, "the mute answer");
         Assert.Equal($"MUTED SUCCESSFULLY id = {a.PlayerId}", b.All<ClientMessage>()[0].Text);
 
         voices[0].Send(VoicePeer.Frame(0, [1]));
@@ -168,14 +168,14 @@ public sealed class VoiceRelayTests : IDisposable
         Assert.Empty(voices[1].Frames);
 
         Assert.True(b.SendRpc(new ChatCommand($"/cunmute please {a.PlayerId}")));
-        world.RunUntil(() => b.All<ClientMessage>().Count == 2, "the unmute answer");
+        _world.RunUntil(() => b.All<ClientMessage>().Count == 2, "the unmute answer");
         Assert.Equal($"UNMUTED SUCCESSFULLY id = {a.PlayerId}", b.All<ClientMessage>()[1].Text);
         voices[0].Send(VoicePeer.Frame(0, [2]));
         Assert.True(VoicePeer.RunUntil(() => voices[1].Frames.Any(), Timeout, voices), Logs());
 
         Assert.True(b.SendRpc(new ChatCommand("/cmute")));
         Assert.True(b.SendRpc(new ChatCommand("/cvol 5 50")));
-        world.RunUntil(() => b.All<ClientMessage>().Count == 4, "the error answers");
+        _world.RunUntil(() => b.All<ClientMessage>().Count == 4, "the error answers");
         Assert.Equal("MUTE COMMAND ERROR id = -1. /cmute PLAYERID", b.All<ClientMessage>()[2].Text);
         Assert.Contains("only your own client sets voice volumes", b.All<ClientMessage>()[3].Text, StringComparison.Ordinal);
     }
@@ -184,8 +184,8 @@ public sealed class VoiceRelayTests : IDisposable
 
     private VoicePeer Peer(uint id, IPAddress? from = null)
     {
-        var p = new VoicePeer(world.Server.VoicePort, id, from);
-        peers.Add(p);
+        var p = new VoicePeer(_world.Server.VoicePort, id, from);
+        _peers.Add(p);
         return p;
     }
 
@@ -194,7 +194,7 @@ public sealed class VoiceRelayTests : IDisposable
         var p = Peer(id);
         Assert.True(VoicePeer.RunUntil(() => p.Connected, Timeout, p), Logs());
         // The connect event reaches the client a moment before the relay has bound it: wait for the relay.
-        Assert.True(SpinWait.SpinUntil(() => world.Log.Any(l => l.Contains($"[VOICE] player {id} connected", StringComparison.Ordinal)), Timeout), Logs());
+        Assert.True(SpinWait.SpinUntil(() => _world.Log.Any(l => l.Contains($"[VOICE] player {id} connected", StringComparison.Ordinal)), Timeout), Logs());
         return p;
     }
 
@@ -203,5 +203,5 @@ public sealed class VoiceRelayTests : IDisposable
 
     private static void Settle(params VoicePeer[] ps) => VoicePeer.RunUntil(() => false, TimeSpan.FromMilliseconds(400), ps);
 
-    private string Logs() => string.Join("\n", world.Log);
+    private string Logs() => string.Join("\n", _world.Log);
 }

@@ -28,33 +28,33 @@ public sealed class DealershipTests : IDisposable
           {"model":15002,"cost":5,"currency":1,"maxSpeed":200,"accel100":8,"accel200":18}]}
         """;
 
-    private readonly WorldFixture w;
+    private readonly WorldFixture _w;
 
     public DealershipTests()
     {
         Assert.True(DealershipStock.TryParse(Stock, out var stock, out var error), error);
-        w = new WorldFixture(City, dealership: stock);
+        _w = new WorldFixture(City, dealership: stock);
     }
 
-    public void Dispose() => w.Dispose();
+    public void Dispose() => _w.Dispose();
 
     [Fact]
     public void Walking_into_the_marker_opens_the_window_and_walking_out_closes_it()
     {
-        var a = w.Spawned("a")[0];
+        var a = _w.Spawned("a")[0];
         Assert.True(a.SendSync(WorldFixture.At(Marker)));
-        w.RunUntil(() => a.Dialogs.Count == 1, "the window");
+        _w.RunUntil(() => a.Dialogs.Count == 1, "the window");
         Assert.Equal(new CustomDialogShow(GameMessages.DealershipDialog, "0", "", "", ""), a.Dialogs[0]);
         // Standing on, it does not open again.
         Assert.True(a.SendSync(WorldFixture.At(Marker + new Vector3(0.5f, 0, 0))));
-        w.Settle(700);
+        _w.Settle(700);
         Assert.Single(a.Dialogs);
 
         Assert.True(a.SendSync(WorldFixture.At(Vector3.Zero)));
-        w.RunUntil(() => a.Dialogs.Count == 2, "closed on the way out");
+        _w.RunUntil(() => a.Dialogs.Count == 2, "closed on the way out");
         Assert.Equal(0, a.Dialogs[1].Kind);
         Assert.True(a.SendSync(WorldFixture.At(Marker)));
-        w.RunUntil(() => a.Dialogs.Count == 3, "open again");
+        _w.RunUntil(() => a.Dialogs.Count == 3, "open again");
     }
 
     [Theory]
@@ -64,29 +64,29 @@ public sealed class DealershipTests : IDisposable
     public void A_purchase_is_priced_by_the_server_checked_against_the_money_and_charged_once(int money, bool bought)
     {
         var a = OpenedFor("a", money);
-        var account = w.World.GetSession(a.PlayerId)!.Account;
-        var carsBefore = w.Database.GetOwnedCars(account, default).Count;
+        var account = _w.World.GetSession(a.PlayerId)!.Account;
+        var carsBefore = _w.Database.GetOwnedCars(account, default).Count;
 
         Answer(a, GameWorld.DealershipBuy, "0|1|0|0");
         Answer(a, GameWorld.DealershipBuy, "0|1|0|0");
         if (bought)
         {
-            w.RunUntil(() => a.Money == money - 90_000 && a.ServerFlags.Any(f => f.Value == GameWorld.CarAdded), "the purchase");
-            w.RunUntil(() => a.Dialogs.Count == 2 && a.Dialogs[1].Kind == 0, "the window closed");
-            w.RunUntil(() => w.Log.Any(l => l.Contains("an answer to dialog 18, which is not open for it")), "the repeat refused");
-            Assert.Equal(money - 90_000, w.World.GetSession(a.PlayerId)!.Money);
-            Assert.Equal(money - 90_000, w.Database.GetMoney(account, 0));
-            var cars = w.Database.GetOwnedCars(account, default);
+            _w.RunUntil(() => a.Money == money - 90_000 && a.ServerFlags.Any(f => f.Value == GameWorld.CarAdded), "the purchase");
+            _w.RunUntil(() => a.Dialogs.Count == 2 && a.Dialogs[1].Kind == 0, "the window closed");
+            _w.RunUntil(() => _w.Log.Any(l => l.Contains("an answer to dialog 18, which is not open for it")), "the repeat refused");
+            Assert.Equal(money - 90_000, _w.World.GetSession(a.PlayerId)!.Money);
+            Assert.Equal(money - 90_000, _w.Database.GetMoney(account, 0));
+            var cars = _w.Database.GetOwnedCars(account, default);
             Assert.Equal(carsBefore + 1, cars.Count);
             Assert.Equal(15001, cars[^1].Model);
             Assert.StartsWith($"{cars[^1].Id}|15001|", a.ServerFlags.Single(f => f.Value == GameWorld.CarAdded).Text);
         }
         else
         {
-            w.RunUntil(() => a.Notifications.Count == 2, "both refused");
+            _w.RunUntil(() => a.Notifications.Count == 2, "both refused");
             Assert.All(a.Notifications, n => Assert.Equal("Not enough money!", n.Text));
-            Assert.Equal(money, w.Database.GetMoney(account, 0));
-            Assert.Equal(carsBefore, w.Database.GetOwnedCars(account, default).Count);
+            Assert.Equal(money, _w.Database.GetMoney(account, 0));
+            Assert.Equal(carsBefore, _w.Database.GetOwnedCars(account, default).Count);
             Assert.Single(a.Dialogs);
         }
     }
@@ -101,58 +101,58 @@ public sealed class DealershipTests : IDisposable
     public void Answers_that_do_not_read_or_cannot_be_sold_change_nothing(byte button, string text, string logged)
     {
         var a = OpenedFor("a", 1_000_000);
-        var account = w.World.GetSession(a.PlayerId)!.Account;
-        var cars = w.Database.GetOwnedCars(account, default).Count;
+        var account = _w.World.GetSession(a.PlayerId)!.Account;
+        var cars = _w.Database.GetOwnedCars(account, default).Count;
         Answer(a, button, text);
-        w.RunUntil(() => w.Log.Any(l => l.Contains(logged)), logged);
-        Assert.Equal(1_000_000, w.Database.GetMoney(account, 0));
-        Assert.Equal(cars, w.Database.GetOwnedCars(account, default).Count);
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains(logged)), logged);
+        Assert.Equal(1_000_000, _w.Database.GetMoney(account, 0));
+        Assert.Equal(cars, _w.Database.GetOwnedCars(account, default).Count);
     }
 
     [Fact]
     public void An_answer_with_no_window_open_is_refused_and_leaving_closes_the_window()
     {
-        var a = w.Spawned("a")[0];
-        w.World.SetMoney(a.PlayerId, 1_000_000);
+        var a = _w.Spawned("a")[0];
+        _w.World.SetMoney(a.PlayerId, 1_000_000);
         Answer(a, GameWorld.DealershipBuy, "0|1|0|0");
-        w.RunUntil(() => w.Log.Any(l => l.Contains("an answer to dialog 18, which is not open for it")), "refused");
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains("an answer to dialog 18, which is not open for it")), "refused");
 
-        w.World.OpenDealership(a.PlayerId, 1);
-        w.RunUntil(() => a.Dialogs.Count == 1, "opened by the test API at entry 1");
+        _w.World.OpenDealership(a.PlayerId, 1);
+        _w.RunUntil(() => a.Dialogs.Count == 1, "opened by the test API at entry 1");
         Assert.Equal("1", a.Dialogs[0].Title);
         Answer(a, GameWorld.DealershipLeave, "");
-        w.RunUntil(() => a.Dialogs.Count == 2 && a.Dialogs[1].Kind == 0, "closed");
-        Assert.Equal(1_000_000, w.World.GetSession(a.PlayerId)!.Money);
+        _w.RunUntil(() => a.Dialogs.Count == 2 && a.Dialogs[1].Kind == 0, "closed");
+        Assert.Equal(1_000_000, _w.World.GetSession(a.PlayerId)!.Money);
     }
 
     [Fact]
     public void A_test_drive_seats_the_player_in_the_chosen_model_and_the_car_goes_when_it_gets_out()
     {
         var a = OpenedFor("a", 0);
-        var before = w.World.GetVehicles().Count;
+        var before = _w.World.GetVehicles().Count;
         Answer(a, GameWorld.DealershipTestDrive, "1|0.1|0.2|0.8");
-        w.RunUntil(() => a.Count(PutPlayerInVehicle.Id) == 1, "at the wheel");
+        _w.RunUntil(() => a.Count(PutPlayerInVehicle.Id) == 1, "at the wheel");
         var seated = a.Last<PutPlayerInVehicle>()!.Value;
-        var car = w.World.GetVehicles().Single(v => v.Id == seated.VehicleId);
+        var car = _w.World.GetVehicles().Single(v => v.Id == seated.VehicleId);
         Assert.Equal((15002, (byte)249), (car.Model, car.Color1));
-        Assert.Equal(before + 1, w.World.GetVehicles().Count);
+        Assert.Equal(before + 1, _w.World.GetVehicles().Count);
         Assert.Equal(0, a.Dialogs[^1].Kind);
         // A second answer finds the window closed.
         Answer(a, GameWorld.DealershipTestDrive, "1|0.1|0.2|0.8");
-        w.RunUntil(() => w.Log.Any(l => l.Contains("an answer to dialog 18, which is not open for it")), "the repeat refused");
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains("an answer to dialog 18, which is not open for it")), "the repeat refused");
 
         Assert.True(a.SendRpc(new ExitVehicleRequest(seated.VehicleId)));
-        w.RunUntil(() => w.World.GetVehicles().Count == before, "the car taken away");
-        Assert.Equal(SessionState.OnFoot, w.World.GetSession(a.PlayerId)!.State);
+        _w.RunUntil(() => _w.World.GetVehicles().Count == before, "the car taken away");
+        Assert.Equal(SessionState.OnFoot, _w.World.GetSession(a.PlayerId)!.State);
     }
 
     private BotClient OpenedFor(string name, int money)
     {
-        var bot = w.Spawned(name)[0];
-        w.World.SetMoney(bot.PlayerId, money);
-        w.RunUntil(() => bot.Money == money, "the money");
+        var bot = _w.Spawned(name)[0];
+        _w.World.SetMoney(bot.PlayerId, money);
+        _w.RunUntil(() => bot.Money == money, "the money");
         Assert.True(bot.SendSync(WorldFixture.At(Marker)));
-        w.RunUntil(() => bot.Dialogs.Count == 1, "the window");
+        _w.RunUntil(() => bot.Dialogs.Count == 1, "the window");
         return bot;
     }
 

@@ -6,12 +6,12 @@ namespace LocalServer.Tests.Game.World;
 
 public sealed class GameDatabaseTests : IDisposable
 {
-    private readonly TempFolder folder = new("cityrp-gamedb-");
+    private readonly TempFolder _folder = new("cityrp-gamedb-");
 
     [Fact]
     public void A_new_account_gets_the_starting_money_once_and_keeps_what_is_set()
     {
-        using var database = GameDatabase.Open(folder.Path, out var error) ?? throw new InvalidOperationException(error);
+        using var database = GameDatabase.Open(_folder.Path, out var error) ?? throw new InvalidOperationException(error);
         Assert.Equal(250, database.GetMoney(7, 250));
         Assert.Equal(250, database.GetMoney(7, 999));
         database.SetMoney(7, -30);
@@ -22,7 +22,7 @@ public sealed class GameDatabaseTests : IDisposable
     [Fact]
     public void A_database_of_the_first_schema_keeps_its_money_and_gains_the_owned_cars()
     {
-        var path = Path.Combine(folder.Path, GameDatabase.FileName);
+        var path = Path.Combine(_folder.Path, GameDatabase.FileName);
         using (var connection = new SqliteConnection($"Data Source={path}"))
         {
             connection.Open();
@@ -32,7 +32,7 @@ public sealed class GameDatabaseTests : IDisposable
         }
         SqliteConnection.ClearAllPools();
 
-        using var database = GameDatabase.Open(folder.Path, out var error) ?? throw new InvalidOperationException(error);
+        using var database = GameDatabase.Open(_folder.Path, out var error) ?? throw new InvalidOperationException(error);
         Assert.Equal((GameDatabase.SchemaVersion, 77), (database.Version(), database.GetMoney(5, 0)));
         var starting = new OwnedCar(0, 15055, "L0005RP", 0, true);
         var first = Assert.Single(database.GetOwnedCars(5, starting));
@@ -47,7 +47,7 @@ public sealed class GameDatabaseTests : IDisposable
     [Fact]
     public void A_database_of_a_newer_schema_is_refused_and_left_as_it_is()
     {
-        var path = Path.Combine(folder.Path, GameDatabase.FileName);
+        var path = Path.Combine(_folder.Path, GameDatabase.FileName);
         using (var connection = new SqliteConnection($"Data Source={path}"))
         {
             connection.Open();
@@ -57,7 +57,7 @@ public sealed class GameDatabaseTests : IDisposable
         }
         SqliteConnection.ClearAllPools();
 
-        Assert.Null(GameDatabase.Open(folder.Path, out var error));
+        Assert.Null(GameDatabase.Open(_folder.Path, out var error));
         Assert.Contains("version 99", error);
         using var check = new SqliteConnection($"Data Source={path}");
         check.Open();
@@ -69,6 +69,6 @@ public sealed class GameDatabaseTests : IDisposable
     public void Dispose()
     {
         SqliteConnection.ClearAllPools();
-        folder.Dispose();
+        _folder.Dispose();
     }
 }

@@ -27,39 +27,39 @@ public sealed class LiveryTests : IDisposable
 
     private static readonly LiverySyncData Sticker = new(0, 0, 1, 0.1f, 0.2f, 90, 1, 1, 0, 2.99f, "FF0000FF");
 
-    private readonly WorldFixture w;
+    private readonly WorldFixture _w;
 
     public LiveryTests()
     {
         Assert.True(DealershipStock.TryParse(Stock, out var stock, out var error), error);
-        w = new WorldFixture(City, dealership: stock);
+        _w = new WorldFixture(City, dealership: stock);
     }
 
-    public void Dispose() => w.Dispose();
+    public void Dispose() => _w.Dispose();
 
     [Fact]
     public void The_owner_at_the_garage_saves_a_livery_charged_once_and_the_others_see_it()
     {
-        var (a, b) = w.Pair();
+        var (a, b) = _w.Pair();
         var car = Owner(a, 1_010);
-        Assert.Empty(w.World.LiveryOf(car));
+        Assert.Empty(_w.World.LiveryOf(car));
         var layers = new[] { Sticker, Sticker with { slot = 3, id = 0, idCategory = 2, depth = 2.98f } };
 
         Assert.True(a.Send(new LiveryLayers(layers)));
         Assert.True(a.Send(new LiveryLayers(layers)));
-        w.RunUntil(() => a.Money == 8, "the purchase");
-        w.RunUntil(() => b.Liveries.Any(l => l.VehicleId == car && l.Layers.Count == 2), "the other player told");
-        w.RunUntil(() => w.Log.Any(l => l.Contains("a livery save with no livery editor open")), "the repeat refused");
-        Assert.Equal(layers, w.World.LiveryOf(car));
-        var account = w.World.GetSession(a.PlayerId)!.Account;
-        Assert.Equal(8, w.Database.GetMoney(account, 0));
+        _w.RunUntil(() => a.Money == 8, "the purchase");
+        _w.RunUntil(() => b.Liveries.Any(l => l.VehicleId == car && l.Layers.Count == 2), "the other player told");
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains("a livery save with no livery editor open")), "the repeat refused");
+        Assert.Equal(layers, _w.World.LiveryOf(car));
+        var account = _w.World.GetSession(a.PlayerId)!.Account;
+        Assert.Equal(8, _w.Database.GetMoney(account, 0));
         Assert.Empty(a.Liveries);
 
         // Saved again at the next opening: the stickers it had cost nothing, the extra one its price.
-        w.World.OpenLiveryEditor(a.PlayerId);
-        w.RunUntil(() => a.Dialogs.Count(d => d.Kind == GameWorld.LiveryDialog) == 2, "the editor again");
+        _w.World.OpenLiveryEditor(a.PlayerId);
+        _w.RunUntil(() => a.Dialogs.Count(d => d.Kind == GameWorld.LiveryDialog) == 2, "the editor again");
         Assert.True(a.Send(new LiveryLayers([.. layers, Sticker with { slot = 5 }])));
-        w.RunUntil(() => a.Money == 7, "one sticker charged");
+        _w.RunUntil(() => a.Money == 7, "one sticker charged");
     }
 
     [Theory]
@@ -67,26 +67,26 @@ public sealed class LiveryTests : IDisposable
     [InlineData(0, 1)]
     public void Too_little_money_or_a_sticker_not_for_sale_answers_0_and_changes_nothing(int money, int category)
     {
-        var a = w.Spawned("a")[0];
+        var a = _w.Spawned("a")[0];
         var car = Owner(a, 1_000 + money);
         Assert.True(a.Send(new LiveryLayers([Sticker with { idCategory = (byte)category }, Sticker with { slot = 1 }])));
-        w.RunUntil(() => a.TryGetStat(ServerStat.CL_VALID_BUY_LIVERY, out var r) && r == 0 && w.Log.Any(l => l.Contains(": refused")), "refused");
-        Assert.Empty(w.World.LiveryOf(car));
-        Assert.Equal(money, w.World.GetSession(a.PlayerId)!.Money);
+        _w.RunUntil(() => a.TryGetStat(ServerStat.CL_VALID_BUY_LIVERY, out var r) && r == 0 && _w.Log.Any(l => l.Contains(": refused")), "refused");
+        Assert.Empty(_w.World.LiveryOf(car));
+        Assert.Equal(money, _w.World.GetSession(a.PlayerId)!.Money);
     }
 
     [Fact]
     public void A_save_up_to_two_seconds_after_the_close_counts_and_none_without_an_editor()
     {
-        var a = w.Spawned("a")[0];
+        var a = _w.Spawned("a")[0];
         Assert.True(a.Send(new LiveryLayers([Sticker])));
-        w.RunUntil(() => w.Log.Any(l => l.Contains("a livery save with no livery editor open")), "refused without an editor");
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains("a livery save with no livery editor open")), "refused without an editor");
 
         var car = Owner(a, 1_001);
         Assert.True(a.Send(new CustomDialogAnswer((short)GameWorld.LiveryDialog, "", -1, 0), NetLib.PacketReliability.UNRELIABLE_SEQUENCED));
         Assert.True(a.Send(new LiveryLayers([Sticker])));
-        w.RunUntil(() => a.Money == 0, "the late save charged");
-        Assert.Single(w.World.LiveryOf(car));
+        _w.RunUntil(() => a.Money == 0, "the late save charged");
+        Assert.Single(_w.World.LiveryOf(car));
     }
 
     [Theory]
@@ -98,14 +98,14 @@ public sealed class LiveryTests : IDisposable
     [InlineData(1, 0, 1, 0, "FF0000FF00000000X", "tint text over 16 bytes")]
     public void Layers_that_break_a_rule_are_refused_whole(int count, float x, int category, int id, string tint, string logged)
     {
-        var a = w.Spawned("a")[0];
+        var a = _w.Spawned("a")[0];
         var car = Owner(a, 1_100);
         var layer = new LiverySyncData(0, (byte)id, (byte)category, x, 0, 0, 1, 1, 0, 2.99f, tint);
         var layers = Enumerable.Range(0, count).Select(i => count > 10 ? layer with { slot = (byte)i } : layer).ToArray();
         Assert.True(a.Send(new LiveryLayers(layers)));
-        w.RunUntil(() => w.Log.Any(l => l.Contains(logged)), logged);
-        Assert.Empty(w.World.LiveryOf(car));
-        Assert.Equal(100, w.World.GetSession(a.PlayerId)!.Money);
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains(logged)), logged);
+        Assert.Empty(_w.World.LiveryOf(car));
+        Assert.Equal(100, _w.World.GetSession(a.PlayerId)!.Money);
     }
 
     [Theory]
@@ -124,13 +124,13 @@ public sealed class LiveryTests : IDisposable
     /// <summary>Buys the dealership's car for 1000 with <paramref name="money"/>, is seated in it on the garage, and the editor opens.</summary>
     private ushort Owner(BotClient bot, int money)
     {
-        w.World.SetMoney(bot.PlayerId, money);
-        w.RunUntil(() => bot.Money == money, "the money");
+        _w.World.SetMoney(bot.PlayerId, money);
+        _w.RunUntil(() => bot.Money == money, "the money");
         Assert.True(bot.SendSync(WorldFixture.At(new Vector3(20, 0, 0.1f))));
-        w.RunUntil(() => bot.Dialogs.Count(d => d.Kind == GameMessages.DealershipDialog) == 1, "the dealership");
+        _w.RunUntil(() => bot.Dialogs.Count(d => d.Kind == GameMessages.DealershipDialog) == 1, "the dealership");
         Assert.True(bot.Send(new CustomDialogAnswer((short)GameMessages.DealershipDialog, "0|1|1|1", -1, GameWorld.DealershipBuy), NetLib.PacketReliability.UNRELIABLE_SEQUENCED));
-        w.RunUntil(() => bot.Count(PutPlayerInVehicle.Id) == 1, "at the wheel of the bought car");
-        w.RunUntil(() => bot.Dialogs.Any(d => d.Kind == GameWorld.LiveryDialog), "the livery editor");
+        _w.RunUntil(() => bot.Count(PutPlayerInVehicle.Id) == 1, "at the wheel of the bought car");
+        _w.RunUntil(() => bot.Dialogs.Any(d => d.Kind == GameWorld.LiveryDialog), "the livery editor");
         return bot.Last<PutPlayerInVehicle>()!.Value.VehicleId;
     }
 }

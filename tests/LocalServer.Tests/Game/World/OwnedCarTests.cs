@@ -6,50 +6,50 @@ namespace LocalServer.Tests.Game.World;
 /// <summary>The account's cars in the game database and the lists a signed-in client hears of them.</summary>
 public sealed class OwnedCarTests : IDisposable
 {
-    private readonly WorldFixture w = new();
+    private readonly WorldFixture _w = new();
 
-    public void Dispose() => w.Dispose();
+    public void Dispose() => _w.Dispose();
 
     [Fact]
     public void After_the_sign_in_the_client_hears_its_menu_car_its_one_starting_car_and_the_dealership()
     {
-        var bot = w.Join("a");
-        w.RunUntil(() => bot.ServerFlags.Count >= 2, "the two lists");
+        var bot = _w.Join("a");
+        _w.RunUntil(() => bot.ServerFlags.Count >= 2, "the two lists");
 
         Assert.Equal([GameWorld.StartingCarModel], bot.MenuVehicles);
         var cars = bot.ServerFlags[0];
         Assert.Equal((GameWorld.PlayerCarsKind, GameWorld.CarsInit), (cars.Kind, cars.Value));
-        var account = w.World.GetSession(bot.PlayerId)!.Account;
-        var car = Assert.Single(w.Database.GetOwnedCars(account, default));
+        var account = _w.World.GetSession(bot.PlayerId)!.Account;
+        var car = Assert.Single(_w.Database.GetOwnedCars(account, default));
         Assert.Equal($"{car.Id}|{GameWorld.StartingCarModel}|{car.Plate}|4|1", cars.Text);
         Assert.Equal((GameWorld.DealershipKind, GameWorld.CarsInit), (bot.ServerFlags[1].Kind, bot.ServerFlags[1].Value));
 
         // Asked again (as a client without a stored record does), the menu car comes once more.
         Assert.True(bot.Send(new ServerInfoRequest(0, GameWorld.MenuVehicleRequest, 1, 0)));
-        w.RunUntil(() => bot.MenuVehicles.Count == 2, "the second menu car");
+        _w.RunUntil(() => bot.MenuVehicles.Count == 2, "the second menu car");
     }
 
     [Fact]
     public void Added_and_removed_cars_are_kept_per_account_and_told_to_the_client()
     {
-        var bot = w.Join("a");
-        w.RunUntil(() => bot.ServerFlags.Count >= 2, "the lists");
-        var account = w.World.GetSession(bot.PlayerId)!.Account;
+        var bot = _w.Join("a");
+        _w.RunUntil(() => bot.ServerFlags.Count >= 2, "the lists");
+        var account = _w.World.GetSession(bot.PlayerId)!.Account;
 
-        w.World.AddOwnedCar(bot.PlayerId, 15000, "X|1,2");
-        w.RunUntil(() => bot.ServerFlags.Count == 3, "the added car");
-        var added = w.Database.GetOwnedCars(account, default)[^1];
+        _w.World.AddOwnedCar(bot.PlayerId, 15000, "X|1,2");
+        _w.RunUntil(() => bot.ServerFlags.Count == 3, "the added car");
+        var added = _w.Database.GetOwnedCars(account, default)[^1];
         Assert.Equal((GameWorld.CarAdded, $"{added.Id}|15000|X12|4|0"), (bot.ServerFlags[2].Value, bot.ServerFlags[2].Text));
 
-        w.World.RemoveOwnedCar(bot.PlayerId, added.Id);
-        w.World.RemoveOwnedCar(bot.PlayerId, added.Id);
-        w.RunUntil(() => bot.ServerFlags.Count == 4, "the removal");
-        w.Settle(300);
+        _w.World.RemoveOwnedCar(bot.PlayerId, added.Id);
+        _w.World.RemoveOwnedCar(bot.PlayerId, added.Id);
+        _w.RunUntil(() => bot.ServerFlags.Count == 4, "the removal");
+        _w.Settle(300);
         Assert.Equal(4, bot.ServerFlags.Count);
         Assert.Equal((GameWorld.CarRemoved, added.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)), (bot.ServerFlags[3].Value, bot.ServerFlags[3].Text));
         // The starting car is given once: an account that has sold everything does not get it again.
-        w.Database.RemoveOwnedCar(account, w.Database.GetOwnedCars(account, default)[0].Id);
-        Assert.Empty(w.Database.GetOwnedCars(account, new OwnedCar(0, 15055, "P", 0, true)));
+        _w.Database.RemoveOwnedCar(account, _w.Database.GetOwnedCars(account, default)[0].Id);
+        Assert.Empty(_w.Database.GetOwnedCars(account, new OwnedCar(0, 15055, "P", 0, true)));
     }
 
     [Theory]

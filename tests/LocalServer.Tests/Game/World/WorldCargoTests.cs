@@ -21,32 +21,32 @@ public sealed class WorldCargoTests : IDisposable
 
     private const ushort Truck = 0, Trailer = 1;
 
-    private readonly WorldFixture w = new(City, loadingInterval: TimeSpan.FromMilliseconds(50));
+    private readonly WorldFixture _w = new(City, loadingInterval: TimeSpan.FromMilliseconds(50));
 
-    public void Dispose() => w.Dispose();
+    public void Dispose() => _w.Dispose();
 
     private static List<TrailerLoad> LoadsOf(TestSupport.BotClient bot) => [.. bot.Loads.Where(l => l.VehicleId == Trailer)];
 
     [Fact]
     public void A_coupled_trailer_in_the_bay_is_loaded_one_unit_at_a_time_to_the_highest_count_and_a_newcomer_hears_what_it_carries()
     {
-        var (a, b) = w.Pair();
+        var (a, b) = _w.Pair();
         Drive(a, Truck);
         // Standing in the bay uncoupled loads nothing.
-        w.Settle(700);
+        _w.Settle(700);
         Assert.Empty(LoadsOf(b));
         Couple(a);
 
-        w.RunUntil(() => LoadsOf(b).Count == 18 && LoadsOf(a).Count == 18, "the trailer full");
+        _w.RunUntil(() => LoadsOf(b).Count == 18 && LoadsOf(a).Count == 18, "the trailer full");
         Assert.Equal(Enumerable.Range(1, 18).Select(n => new TrailerLoad(Trailer, 0, (ushort)n, 18)), LoadsOf(b));
         Assert.Equal(LoadsOf(b), LoadsOf(a));
-        w.Settle(700);
+        _w.Settle(700);
         Assert.Equal(18, LoadsOf(b).Count);
-        Assert.Equal((0, 18), w.World.GetCargo(Trailer));
-        Assert.Contains(w.Log, l => l.Contains($"trailer {Trailer} is fully loaded: 18 units of cargo 0"));
+        Assert.Equal((0, 18), _w.World.GetCargo(Trailer));
+        Assert.Contains(_w.Log, l => l.Contains($"trailer {Trailer} is fully loaded: 18 units of cargo 0"));
 
-        var c = w.Spawned("c")[0];
-        w.RunUntil(() => c.StreamedVehicles.Contains(Trailer) && LoadsOf(c).Count == 1, "the newcomer's load");
+        var c = _w.Spawned("c")[0];
+        _w.RunUntil(() => c.StreamedVehicles.Contains(Trailer) && LoadsOf(c).Count == 1, "the newcomer's load");
         Assert.Equal(new TrailerLoad(Trailer, 0, 18, 18), LoadsOf(c)[0]);
         // The truck carries nothing, so it comes without a load.
         Assert.DoesNotContain(c.Loads, l => l.VehicleId == Truck);
@@ -55,38 +55,38 @@ public sealed class WorldCargoTests : IDisposable
     [Fact]
     public void Loading_stops_while_the_trailer_stands_outside_the_bay_and_once_it_is_uncoupled()
     {
-        var (a, b) = w.Pair();
+        var (a, b) = _w.Pair();
         Drive(a, Truck);
         Couple(a);
-        w.RunUntil(() => w.World.GetTowingCar(Trailer) == Truck, "the coupling");
+        _w.RunUntil(() => _w.World.GetTowingCar(Trailer) == Truck, "the coupling");
         Assert.True(a.SendSync(Towed(new Vector3(3, 26, 0))));
         Assert.True(a.SendSync(Driving(Trailer)));
-        w.RunUntil(() => w.World.GetVehicles().Single(v => v.Id == Trailer).Position.Y == 26, "the trailer out of the bay");
+        _w.RunUntil(() => _w.World.GetVehicles().Single(v => v.Id == Trailer).Position.Y == 26, "the trailer out of the bay");
         var outside = LoadsOf(b).Count;
-        w.Settle(700);
+        _w.Settle(700);
         Assert.Equal(outside, LoadsOf(b).Count);
 
         Assert.True(a.SendSync(Towed(new Vector3(3, 12, 0))));
-        w.RunUntil(() => LoadsOf(b).Count >= outside + 2, "loading in the bay again");
+        _w.RunUntil(() => LoadsOf(b).Count >= outside + 2, "loading in the bay again");
         Assert.True(a.SendSync(Driving(0)));
-        w.RunUntil(() => w.World.GetTowingCar(Trailer) == null, "uncoupled");
-        w.Settle(300);
+        _w.RunUntil(() => _w.World.GetTowingCar(Trailer) == null, "uncoupled");
+        _w.Settle(300);
         var uncoupled = LoadsOf(b).Count;
-        w.Settle(700);
+        _w.Settle(700);
         Assert.Equal(uncoupled, LoadsOf(b).Count);
-        Assert.Equal((0, uncoupled), w.World.GetCargo(Trailer));
+        Assert.Equal((0, uncoupled), _w.World.GetCargo(Trailer));
     }
 
     private void Drive(TestSupport.BotClient bot, ushort car)
     {
         Assert.True(bot.SendRpc(new EnterVehicleRequest(car, 0)));
-        w.RunUntil(() => w.World.GetSession(bot.PlayerId)?.State == SessionState.Driver, "driving");
+        _w.RunUntil(() => _w.World.GetSession(bot.PlayerId)?.State == SessionState.Driver, "driving");
     }
 
     private void Couple(TestSupport.BotClient bot)
     {
         Assert.True(bot.Send(new ServerInfoRequest(GameWorld.TrailerRequestKind, 0, GameWorld.TrailerCoupleValue, Trailer)));
-        w.RunUntil(() => w.World.GetTowingCar(Trailer) == Truck, "the coupling");
+        _w.RunUntil(() => _w.World.GetTowingCar(Trailer) == Truck, "the coupling");
     }
 
     private static InCarSyncData Driving(ushort trailer) =>

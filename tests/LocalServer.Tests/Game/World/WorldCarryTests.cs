@@ -1,8 +1,6 @@
 using System.Numerics;
-using LocalServer.World;
 using Protocol;
 using Protocol.World;
-using TestSupport;
 
 namespace LocalServer.Tests.Game.World;
 
@@ -27,9 +25,9 @@ public sealed class WorldCarryTests : IDisposable
         ],
     };
 
-    private WorldFixture w = new(Jobs);
+    private WorldFixture _w = new(Jobs);
 
-    public void Dispose() => w.Dispose();
+    public void Dispose() => _w.Dispose();
 
     // Engine (x, height, z) is the server's (x, z, height).
     private static Vector3 Server(float x, float height, float z) => new(x, z, height);
@@ -37,72 +35,72 @@ public sealed class WorldCarryTests : IDisposable
     [Fact]
     public void The_spawn_area_orders_anti_collision_on_and_off_and_a_switch_goes_to_those_who_see_the_player_and_to_a_newcomer()
     {
-        var (a, b) = w.Pair();
-        w.RunUntil(() => a.IgnoreCollisions is [true] && b.IgnoreCollisions is [true], "the order in the spawn area");
+        var (a, b) = _w.Pair();
+        _w.RunUntil(() => a.IgnoreCollisions is [true] && b.IgnoreCollisions is [true], "the order in the spawn area");
 
         Assert.True(a.Send(new AntiCollisionRequest(0, 1)));
-        w.RunUntil(() => b.AntiCollisions.Contains(new AntiCollision(a.PlayerId, 0, 1)), "a's switch relayed to b");
-        Assert.Equal((0, true, (ushort)1), w.World.GetCarry(a.PlayerId));
+        _w.RunUntil(() => b.AntiCollisions.Contains(new AntiCollision(a.PlayerId, 0, 1)), "a's switch relayed to b");
+        Assert.Equal((0, true, (ushort)1), _w.World.GetCarry(a.PlayerId));
         // Other kinds are not passed on.
         Assert.True(a.Send(new AntiCollisionRequest(3, 0)));
 
         // A newcomer who streams a in hears the switch a sent last.
-        var c = w.Spawned("c")[0];
-        w.RunUntil(() => c.AntiCollisions.Contains(new AntiCollision(a.PlayerId, 0, 1)), "a's switch for the newcomer");
+        var c = _w.Spawned("c")[0];
+        _w.RunUntil(() => c.AntiCollisions.Contains(new AntiCollision(a.PlayerId, 0, 1)), "a's switch for the newcomer");
         Assert.DoesNotContain(b.AntiCollisions, m => m.Kind == 3);
 
         Assert.True(a.SendSync(WorldFixture.At(Server(0, 0, 100))));
-        w.RunUntil(() => a.IgnoreCollisions is [true, false], "the order's end outside the area");
+        _w.RunUntil(() => a.IgnoreCollisions is [true, false], "the order's end outside the area");
     }
 
     [Fact]
     public void A_second_at_the_crates_gives_the_box_to_the_player_and_its_viewers_and_the_shop_door_takes_it_back()
     {
-        var (a, b) = w.Pair();
+        var (a, b) = _w.Pair();
         var crates = Server(0, 0, 20);
         Assert.True(a.SendSync(WorldFixture.At(crates)));
         Assert.True(b.SendSync(WorldFixture.At(crates + new Vector3(2, 0, 0))));
-        w.RunUntil(() => a.SpecialActions.Contains(new PlayerSpecialAction(a.PlayerId, 1)), "the box");
-        w.RunUntil(() => b.SpecialActions.Contains(new PlayerSpecialAction(a.PlayerId, 1)), "the box seen by b");
+        _w.RunUntil(() => a.SpecialActions.Contains(new PlayerSpecialAction(a.PlayerId, 1)), "the box");
+        _w.RunUntil(() => b.SpecialActions.Contains(new PlayerSpecialAction(a.PlayerId, 1)), "the box seen by b");
         // Standing on at the crates gives no second box.
-        w.Settle(1200);
+        _w.Settle(1200);
         Assert.Single(a.SpecialActions, m => m.PlayerId == a.PlayerId);
 
         Assert.True(a.SendSync(WorldFixture.At(Server(0, 0, 30))));
-        w.RunUntil(() => a.SpecialActions.Contains(new PlayerSpecialAction(a.PlayerId, 0)), "the box put down at the door");
-        w.RunUntil(() => b.SpecialActions.Contains(new PlayerSpecialAction(a.PlayerId, 0)), "b sees it put down");
-        Assert.Equal(0, w.World.GetCarry(a.PlayerId).Action);
+        _w.RunUntil(() => a.SpecialActions.Contains(new PlayerSpecialAction(a.PlayerId, 0)), "the box put down at the door");
+        _w.RunUntil(() => b.SpecialActions.Contains(new PlayerSpecialAction(a.PlayerId, 0)), "b sees it put down");
+        Assert.Equal(0, _w.World.GetCarry(a.PlayerId).Action);
     }
 
     [Fact]
     public void A_player_who_left_with_a_box_is_gone_and_a_short_stop_at_the_crates_gives_nothing()
     {
-        var (a, b) = w.Pair();
+        var (a, b) = _w.Pair();
         Assert.True(b.SendSync(WorldFixture.At(Server(0, 0, 20))));
-        w.RunUntil(() => b.SpecialActions.Contains(new PlayerSpecialAction(b.PlayerId, 1)), "b's box");
+        _w.RunUntil(() => b.SpecialActions.Contains(new PlayerSpecialAction(b.PlayerId, 1)), "b's box");
         var id = b.PlayerId;
         b.Dispose();
-        w.RunUntil(() => w.World.GetSession(id) == null, "b gone");
-        Assert.Equal(default, w.World.GetCarry(id));
+        _w.RunUntil(() => _w.World.GetSession(id) == null, "b gone");
+        Assert.Equal(default, _w.World.GetCarry(id));
 
         // Through the crates in passing.
         Assert.True(a.SendSync(WorldFixture.At(Server(0, 0, 20))));
-        w.Settle(300);
+        _w.Settle(300);
         Assert.True(a.SendSync(WorldFixture.At(Server(0, 0, 25))));
-        w.Settle(1200);
+        _w.Settle(1200);
         Assert.DoesNotContain(a.SpecialActions, m => m.PlayerId == a.PlayerId);
     }
 
     [Fact]
     public void Some_bots_swim_laps_of_the_pond_with_the_swim_keys()
     {
-        w.Dispose();
-        w = new WorldFixture(Jobs, simulated: 4, carChance: 0);
-        var a = w.Spawned("a")[0];
+        _w.Dispose();
+        _w = new WorldFixture(Jobs, simulated: 4, carChance: 0);
+        var a = _w.Spawned("a")[0];
         // The fourth bot swims; the pond is 60 m east of the spawn, within the client's view.
-        w.RunUntil(() => a.OnFootOf.Count == 4, "the bots relayed");
+        _w.RunUntil(() => a.OnFootOf.Count == 4, "the bots relayed");
         var swimmer = a.OnFootOf.Keys.Min();
-        w.RunUntil(() => (a.OnFootOf[swimmer].Keys & FootKeys.SwimDive) != 0, "a dive");
+        _w.RunUntil(() => (a.OnFootOf[swimmer].Keys & FootKeys.SwimDive) != 0, "a dive");
         var p = a.OnFootOf[swimmer].Position;
         Assert.InRange(p.X, 40f, 80f);
         Assert.InRange(p.Y, -15f, 15f);

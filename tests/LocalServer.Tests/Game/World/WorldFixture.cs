@@ -31,13 +31,13 @@ public sealed class WorldFixture : IDisposable
         Parking = [new CityParkingPlace { Position = new Vector3(3, 0, 3), Model = 411 }, new CityParkingPlace { Position = new Vector3(600, 0, 600), Model = 400 }],
     };
 
-    private readonly TempFolder folder = new("cityrp-world-");
-    private readonly AccountService accounts;
-    private readonly List<BotClient> bots = [];
+    private readonly TempFolder _folder = new("cityrp-world-");
+    private readonly AccountService _accounts;
+    private readonly List<BotClient> _bots = [];
 
     public WorldFixture(CityDescription? city = null, TimeSpan? carReturn = null, VehicleTopSpeeds? topSpeeds = null, int simulated = 0, double carChance = 0.125, DealershipStock? dealership = null, VehiclePartCounts? parts = null, TimeSpan? loadingInterval = null, bool realTime = false)
     {
-        accounts = new AccountService(AccountServer.Options(folder.Path));
+        _accounts = new AccountService(AccountServer.Options(_folder.Path));
         Server = new LocalGameServer(realTime
             ? new LocalGameServerOptions { Log = Log.Enqueue }
             : new LocalGameServerOptions
@@ -48,8 +48,8 @@ public sealed class WorldFixture : IDisposable
                 NetLib = new NetLib.NetLibOptions { SteppedTime = Time },
             });
         Driver = realTime ? null : new StepDriver(Time, () => Server.RunTicks(1)) { Describe = Logs };
-        _ = new GameSessionFlow(Server, new GameSessionFlowOptions { ValidateToken = accounts.ValidateIdToken, KickDisconnectDelay = TimeSpan.FromSeconds(30) });
-        Database = GameDatabase.Open(Path.Combine(folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
+        _ = new GameSessionFlow(Server, new GameSessionFlowOptions { ValidateToken = _accounts.ValidateIdToken, KickDisconnectDelay = TimeSpan.FromSeconds(30) });
+        Database = GameDatabase.Open(Path.Combine(_folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
         World = new GameWorld(Server, new GameWorldOptions
         {
             City = city ?? City,
@@ -82,7 +82,7 @@ public sealed class WorldFixture : IDisposable
 
     public ConcurrentQueue<string> Log { get; } = new();
 
-    public string Folder => folder.Path;
+    public string Folder => _folder.Path;
 
     /// <summary>Bots signed in and spawned on foot (first at the origin, second 5 m east), each seeing the other.</summary>
     public BotClient[] Spawned(params string[] names)
@@ -109,9 +109,9 @@ public sealed class WorldFixture : IDisposable
     public BotClient Join(string name)
     {
         var bot = new BotClient(name, steppedTime: Driver == null ? null : Time);
-        bots.Add(bot);
+        _bots.Add(bot);
         Driver?.Every(bot.Poll);
-        bot.SignInWith(accounts.IssueIdToken(accounts.SignInAnonymously().SessionToken).IdToken!);
+        bot.SignInWith(_accounts.IssueIdToken(_accounts.SignInAnonymously().SessionToken).IdToken!);
         Assert.True(bot.Connect("127.0.0.1", Server.Port));
         RunUntil(() => bot.SignedIn && World.GetSession(bot.PlayerId) != null, $"{name} signed in");
         return bot;
@@ -132,7 +132,7 @@ public sealed class WorldFixture : IDisposable
 
     /// <summary>Steps server and bots until the condition holds; false when <paramref name="seconds"/> (simulated, or real in real time) passed first.</summary>
     public bool TryRunUntil(Func<bool> condition, double seconds) =>
-        Driver?.TryRunUntil(condition, seconds) ?? BotClient.RunUntil(condition, TimeSpan.FromSeconds(seconds), bots.ToArray());
+        Driver?.TryRunUntil(condition, seconds) ?? BotClient.RunUntil(condition, TimeSpan.FromSeconds(seconds), _bots.ToArray());
 
     /// <summary>Steps for a while so that anything that would arrive has arrived.</summary>
     public void Settle(int milliseconds = 600)
@@ -140,21 +140,21 @@ public sealed class WorldFixture : IDisposable
         if (Driver is { } driver)
             driver.RunFor(TimeSpan.FromMilliseconds(milliseconds));
         else
-            BotClient.RunUntil(() => false, TimeSpan.FromMilliseconds(milliseconds), bots.ToArray());
+            BotClient.RunUntil(() => false, TimeSpan.FromMilliseconds(milliseconds), _bots.ToArray());
     }
 
-    private string Logs() => $"{string.Join("\n", Log)}\n{string.Join("\n", bots.SelectMany(b => b.Log))}";
+    private string Logs() => $"{string.Join("\n", Log)}\n{string.Join("\n", _bots.SelectMany(b => b.Log))}";
 
     public static OnFootSyncData At(Vector3 serverPosition) => new() { Position = serverPosition, Rotation = Quaternion.Identity, Health = 100 };
 
     public void Dispose()
     {
-        foreach (var bot in bots)
+        foreach (var bot in _bots)
             bot.Dispose();
         Server.Dispose();
-        accounts.Dispose();
+        _accounts.Dispose();
         Database.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        folder.Dispose();
+        _folder.Dispose();
     }
 }

@@ -21,9 +21,9 @@ public sealed class WorldPlacesTests : IDisposable
         ],
     };
 
-    private readonly WorldFixture w = new(City);
+    private readonly WorldFixture _w = new(City);
 
-    public void Dispose() => w.Dispose();
+    public void Dispose() => _w.Dispose();
 
     private static OnFootSyncData At(Vector3 engine, short upDown = 0)
     {
@@ -43,26 +43,26 @@ public sealed class WorldPlacesTests : IDisposable
     [Fact]
     public void The_forecourt_says_inside_on_entry_and_outside_on_leaving_once_each()
     {
-        var a = w.Spawned("a")[0];
+        var a = _w.Spawned("a")[0];
         a.SendSync(At(Forecourt));
-        w.RunUntil(() => a.SafeZones.Count == 1, "inside");
+        _w.RunUntil(() => a.SafeZones.Count == 1, "inside");
         a.SendSync(At(Forecourt + new Vector3(2, 0, 0)));
-        w.Settle();
+        _w.Settle();
         a.SendSync(At(Vector3.Zero));
-        w.RunUntil(() => a.SafeZones.Count == 2, "outside");
+        _w.RunUntil(() => a.SafeZones.Count == 2, "outside");
         Assert.Equal([true, false], a.SafeZones);
     }
 
     [Fact]
     public void A_second_at_the_machine_gives_one_bottle_to_the_player_and_to_those_who_see_it()
     {
-        var a = w.Spawned("a")[0];
-        var other = w.Join("c");
+        var a = _w.Spawned("a")[0];
+        var other = _w.Join("c");
         a.SendSync(At(Machine));
-        w.RunUntil(() => Animations(a).Any(), "the bottle");
+        _w.RunUntil(() => Animations(a).Any(), "the bottle");
         var drink = Animations(a).Single();
         Assert.Equal((a.PlayerId, GameWorld.DrinkAnimation, false), (drink.PlayerId, drink.Name, drink.Loop));
-        w.Settle(1500);
+        _w.Settle(1500);
         Assert.Single(Animations(a));
         Assert.Empty(Animations(other)); // still in the menu: it sees nobody
     }
@@ -70,39 +70,39 @@ public sealed class WorldPlacesTests : IDisposable
     [Fact]
     public void The_jetty_casts_then_loops_until_the_stick_walks_away()
     {
-        var both = w.Spawned("a", "b");
+        var both = _w.Spawned("a", "b");
         var (a, b) = (both[0], both[1]);
-        w.RunUntil(() => b.StreamedPlayers.Contains(a.PlayerId), "b sees a");
+        _w.RunUntil(() => b.StreamedPlayers.Contains(a.PlayerId), "b sees a");
         a.SendSync(At(Jetty));
-        w.RunUntil(() => Animations(a).Count() == 2, "cast and loop");
+        _w.RunUntil(() => Animations(a).Count() == 2, "cast and loop");
         Assert.Equal([(GameWorld.FishingStartAnimation, false), (GameWorld.FishingLoopAnimation, true)], Animations(a).Select(m => (m.Name, m.Loop)));
-        w.RunUntil(() => Animations(b).Count() == 2, "the viewer sees the fishing");
+        _w.RunUntil(() => Animations(b).Count() == 2, "the viewer sees the fishing");
         Assert.Equal(0, a.Count(ClearPlayerAnimation.Id));
 
         a.SendSync(At(Jetty, upDown: 127));
-        w.RunUntil(() => a.Count(ClearPlayerAnimation.Id) == 1 && b.Count(ClearPlayerAnimation.Id) == 1, "the walk away");
-        w.Settle();
+        _w.RunUntil(() => a.Count(ClearPlayerAnimation.Id) == 1 && b.Count(ClearPlayerAnimation.Id) == 1, "the walk away");
+        _w.Settle();
         // Still on the jetty: no second cast until the player has left it.
         Assert.Equal(2, Animations(a).Count());
         a.SendSync(At(Vector3.Zero));
-        w.Settle();
+        _w.Settle();
         a.SendSync(At(Jetty));
-        w.RunUntil(() => Animations(a).Count() == 3, "a second cast after coming back");
+        _w.RunUntil(() => Animations(a).Count() == 3, "a second cast after coming back");
     }
 
     [Fact]
     public void Spawning_tells_the_levels_and_the_colours_and_pickups_are_logged()
     {
-        var both = w.Spawned("a", "b");
+        var both = _w.Spawned("a", "b");
         var (a, b) = (both[0], both[1]);
-        w.RunUntil(() => a.Last<SetPlayerWantedLevel>() != null, "the levels");
+        _w.RunUntil(() => a.Last<SetPlayerWantedLevel>() != null, "the levels");
         Assert.Equal(0, a.Last<SetPlayerDrunkLevel>()!.Value.Level);
         Assert.Equal(0, a.Last<SetPlayerWantedLevel>()!.Value.Level);
-        w.RunUntil(() => a.Rpcs.Any(r => r.Id == SetPlayerColor.Id && Read<SetPlayerColor>(r.Payload).PlayerId == b.PlayerId), "b's colour to a");
-        w.RunUntil(() => b.Rpcs.Any(r => r.Id == SetPlayerColor.Id && Read<SetPlayerColor>(r.Payload).PlayerId == a.PlayerId), "a's colour to b");
+        _w.RunUntil(() => a.Rpcs.Any(r => r.Id == SetPlayerColor.Id && Read<SetPlayerColor>(r.Payload).PlayerId == b.PlayerId), "b's colour to a");
+        _w.RunUntil(() => b.Rpcs.Any(r => r.Id == SetPlayerColor.Id && Read<SetPlayerColor>(r.Payload).PlayerId == a.PlayerId), "a's colour to b");
 
         Assert.True(a.Send(new PickupEnter(7)));
-        w.RunUntil(() => w.Log.Any(l => l.Contains($"player {a.PlayerId} touched pickup 7")), "the pickup line");
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains($"player {a.PlayerId} touched pickup 7")), "the pickup line");
     }
 
     private static T Read<T>(byte[] payload) where T : IRpcMessage<T>

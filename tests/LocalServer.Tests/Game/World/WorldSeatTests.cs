@@ -14,61 +14,61 @@ public sealed class WorldSeatTests : IDisposable
         Zones = [new CityZone { Name = "PetrolForecourt", Kind = "fuel", Center = new Vector3(20, 3, 20), Size = new Vector3(30, 6, 20) }],
     };
 
-    private readonly WorldFixture w = new(City);
+    private readonly WorldFixture _w = new(City);
 
-    public void Dispose() => w.Dispose();
+    public void Dispose() => _w.Dispose();
 
     [Fact]
     public void Two_seconds_on_the_test_drive_place_put_the_player_at_the_wheel_and_only_its_driver_sets_the_drive_mode()
     {
-        var (a, b) = w.Pair();
-        var (car, place) = w.World.TestDrive!.Value;
+        var (a, b) = _w.Pair();
+        var (car, place) = _w.World.TestDrive!.Value;
         Assert.Equal((ushort)0, car);
         Assert.True(a.SendSync(WorldFixture.At(place + new Vector3(0.3f, 0, 0))));
-        w.Settle(1200);
+        _w.Settle(1200);
         Assert.Equal(0, a.Count(PutPlayerInVehicle.Id));
-        w.RunUntil(() => a.Count(PutPlayerInVehicle.Id) == 1, "the seating");
+        _w.RunUntil(() => a.Count(PutPlayerInVehicle.Id) == 1, "the seating");
         Assert.Equal(new PutPlayerInVehicle(0, 0), a.Last<PutPlayerInVehicle>());
-        Assert.Equal((SessionState.Driver, (ushort)0), (w.World.GetSession(a.PlayerId)!.State, w.World.GetSession(a.PlayerId)!.VehicleId));
-        Assert.Equal(a.PlayerId, w.World.GetVehicles()[0].Occupants[0]);
-        w.RunUntil(() => b.Last<PlayerEnterVehicle>() == new PlayerEnterVehicle(a.PlayerId, 0, 0), "the others told");
+        Assert.Equal((SessionState.Driver, (ushort)0), (_w.World.GetSession(a.PlayerId)!.State, _w.World.GetSession(a.PlayerId)!.VehicleId));
+        Assert.Equal(a.PlayerId, _w.World.GetVehicles()[0].Occupants[0]);
+        _w.RunUntil(() => b.Last<PlayerEnterVehicle>() == new PlayerEnterVehicle(a.PlayerId, 0, 0), "the others told");
         // No 26 came, and the first driver packet is taken.
         Assert.True(a.SendSync(new InCarSyncData { VehicleId = 0, Rotation = Quaternion.Identity, Position = new Vector3(3, 3, 0) }));
-        w.RunUntil(() => b.InCarOf.ContainsKey(a.PlayerId), "the driver relay");
+        _w.RunUntil(() => b.InCarOf.ContainsKey(a.PlayerId), "the driver relay");
         Assert.Equal(0, a.Count(RemovePlayerFromVehicle.Id));
 
         Assert.True(a.Send(new ServerInfoRequest(GameWorld.DriveModeKind, 0, 0, 1)));
-        w.RunUntil(() => w.World.DriveModeOf(0) == 1, "drift kept");
+        _w.RunUntil(() => _w.World.DriveModeOf(0) == 1, "drift kept");
         Assert.True(b.Send(new ServerInfoRequest(GameWorld.DriveModeKind, 0, 0, 0)));
-        w.RunUntil(() => w.Log.Any(l => l.Contains($"of player {b.PlayerId} dropped: drive mode for vehicle 0, which it does not drive")), "another's refused");
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains($"of player {b.PlayerId} dropped: drive mode for vehicle 0, which it does not drive")), "another's refused");
         Assert.True(a.Send(new ServerInfoRequest(GameWorld.DriveModeKind, 0, 0, 7)));
-        w.RunUntil(() => w.Log.Any(l => l.Contains("drive mode 7 is neither racing nor drift")), "a bad mode refused");
-        Assert.Equal(1, w.World.DriveModeOf(0));
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains("drive mode 7 is neither racing nor drift")), "a bad mode refused");
+        Assert.Equal(1, _w.World.DriveModeOf(0));
 
         // Out, and standing on the place again seats it again; a car removed with its driver tells it to get out.
         Assert.True(a.SendRpc(new ExitVehicleRequest(0)));
-        w.RunUntil(() => w.World.GetSession(a.PlayerId)!.State == SessionState.OnFoot, "the exit");
+        _w.RunUntil(() => _w.World.GetSession(a.PlayerId)!.State == SessionState.OnFoot, "the exit");
         Assert.True(a.SendSync(WorldFixture.At(place)));
-        w.RunUntil(() => a.Count(PutPlayerInVehicle.Id) == 2, "seated again");
-        w.World.RemoveVehicle(0);
-        w.RunUntil(() => a.Count(RemovePlayerFromVehicle.Id) == 1, "told to get out");
-        Assert.Equal(SessionState.OnFoot, w.World.GetSession(a.PlayerId)!.State);
+        _w.RunUntil(() => a.Count(PutPlayerInVehicle.Id) == 2, "seated again");
+        _w.World.RemoveVehicle(0);
+        _w.RunUntil(() => a.Count(RemovePlayerFromVehicle.Id) == 1, "told to get out");
+        Assert.Equal(SessionState.OnFoot, _w.World.GetSession(a.PlayerId)!.State);
     }
 
     [Fact]
     public void A_passengers_first_packet_takes_its_seat_and_a_seat_someone_holds_is_refused()
     {
-        var (a, b) = w.Pair();
+        var (a, b) = _w.Pair();
         Assert.True(a.SendRpc(new EnterVehicleRequest(0, 1)));
-        w.RunUntil(() => w.World.GetSession(a.PlayerId)!.State == SessionState.Passenger, "a passenger");
+        _w.RunUntil(() => _w.World.GetSession(a.PlayerId)!.State == SessionState.Passenger, "a passenger");
         Assert.True(a.SendSync(new PassengerSyncData { VehicleId = 0, Seat = 3, Position = new Vector3(3, 3, 0) }));
-        w.RunUntil(() => w.World.GetSession(a.PlayerId)!.Seat == 3, "seat 3 taken");
+        _w.RunUntil(() => _w.World.GetSession(a.PlayerId)!.Seat == 3, "seat 3 taken");
         Assert.True(b.SendRpc(new EnterVehicleRequest(0, 1)));
-        w.RunUntil(() => w.World.GetSession(b.PlayerId)!.State == SessionState.Passenger, "b a passenger");
+        _w.RunUntil(() => _w.World.GetSession(b.PlayerId)!.State == SessionState.Passenger, "b a passenger");
         Assert.True(b.SendSync(new PassengerSyncData { VehicleId = 0, Seat = 3, Position = new Vector3(3, 3, 0) }));
-        w.RunUntil(() => w.Log.Any(l => l.Contains($"packet 211 of player {b.PlayerId} dropped: seat 3 of vehicle 0 is not its own")), "the held seat refused");
-        Assert.Equal([WorldSession.NoVehicle, WorldSession.NoVehicle, WorldSession.NoVehicle, a.PlayerId], w.World.GetVehicles()[0].Occupants);
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains($"packet 211 of player {b.PlayerId} dropped: seat 3 of vehicle 0 is not its own")), "the held seat refused");
+        Assert.Equal([WorldSession.NoVehicle, WorldSession.NoVehicle, WorldSession.NoVehicle, a.PlayerId], _w.World.GetVehicles()[0].Occupants);
         Assert.True(b.SendSync(new PassengerSyncData { VehicleId = 0, Seat = 1, Position = new Vector3(3, 3, 0) }));
-        w.RunUntil(() => w.World.GetSession(b.PlayerId)!.Seat == 1, "b in the front seat");
+        _w.RunUntil(() => _w.World.GetSession(b.PlayerId)!.Seat == 1, "b in the front seat");
     }
 }

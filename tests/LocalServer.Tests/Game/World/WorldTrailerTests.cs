@@ -1,7 +1,7 @@
 using System.Numerics;
+using LocalServer.Content;
 using LocalServer.World;
 using Protocol;
-using LocalServer.Content;
 using Protocol.World;
 
 namespace LocalServer.Tests.Game.World;
@@ -24,88 +24,88 @@ public sealed class WorldTrailerTests : IDisposable
     // Ids by distance from the spawn at the origin.
     private const ushort Car = 0, OtherCar = 1, Trailer = 2, FarTrailer = 3;
 
-    private readonly WorldFixture w = new(City);
+    private readonly WorldFixture _w = new(City);
 
     [Fact]
     public void Only_a_driver_next_to_a_trailer_couples_it_and_then_only_its_210_moves_the_trailer_and_is_relayed()
     {
-        var (a, b) = w.Pair();
+        var (a, b) = _w.Pair();
         Couple(a, Trailer);
-        w.RunUntil(() => w.Log.Any(l => l.Contains($"trailer {Trailer}: the player drives no car")), "on foot refused");
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains($"trailer {Trailer}: the player drives no car")), "on foot refused");
         Drive(a, Car);
         // Past the second in which the refusal was logged (one line a second).
-        w.Settle(1100);
+        _w.Settle(1100);
         Couple(a, OtherCar);
-        w.RunUntil(() => w.Log.Any(l => l.Contains($"trailer {OtherCar}: not a trailer")), "a car refused");
-        w.Settle(1100);
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains($"trailer {OtherCar}: not a trailer")), "a car refused");
+        _w.Settle(1100);
         Couple(a, FarTrailer);
-        w.RunUntil(() => w.Log.Any(l => l.Contains($"trailer {FarTrailer}: too far from the car")), "a far trailer refused");
-        w.Settle(1100);
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains($"trailer {FarTrailer}: too far from the car")), "a far trailer refused");
+        _w.Settle(1100);
         Couple(a, 999);
-        w.RunUntil(() => w.Log.Any(l => l.Contains("trailer 999: no such vehicle")), "a missing one refused");
-        Assert.Null(w.World.GetTowingCar(Trailer));
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains("trailer 999: no such vehicle")), "a missing one refused");
+        Assert.Null(_w.World.GetTowingCar(Trailer));
 
         // A 210 before the coupling moves nothing.
         Assert.True(a.SendSync(Towed(Trailer, new Vector3(3, 11, 0))));
-        w.RunUntil(() => w.Log.Any(l => l.Contains($"packet 210 of player {a.PlayerId} dropped: trailer {Trailer} is not coupled")), "the early 210 dropped");
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains($"packet 210 of player {a.PlayerId} dropped: trailer {Trailer} is not coupled")), "the early 210 dropped");
 
-        w.Settle(1100);
+        _w.Settle(1100);
         Couple(a, Trailer);
-        w.RunUntil(() => w.World.GetTowingCar(Trailer) == Car, "the coupling");
+        _w.RunUntil(() => _w.World.GetTowingCar(Trailer) == Car, "the coupling");
         Couple(a, Trailer);
-        w.Settle(300);
-        Assert.Single(w.Log, l => l.Contains($"couples trailer {Trailer}"));
+        _w.Settle(300);
+        Assert.Single(_w.Log, l => l.Contains($"couples trailer {Trailer}"));
 
         Assert.True(a.SendSync(Towed(Trailer, new Vector3(3, 10, 0))));
         Assert.True(a.SendSync(Driving(Car, Trailer)));
-        w.RunUntil(() => b.TrailerOf.ContainsKey(a.PlayerId) && b.InCarOf.ContainsKey(a.PlayerId), "210 and 200 relayed");
+        _w.RunUntil(() => b.TrailerOf.ContainsKey(a.PlayerId) && b.InCarOf.ContainsKey(a.PlayerId), "210 and 200 relayed");
         Assert.Equal((Trailer, new Vector3(3, 10, 0)), (b.TrailerOf[a.PlayerId].TrailerId, b.TrailerOf[a.PlayerId].Position));
         Assert.Equal(Trailer, b.InCarOf[a.PlayerId].TrailerId);
-        Assert.Equal(new Vector3(3, 10, 0), w.World.GetVehicles().Single(v => v.Id == Trailer).Position);
+        Assert.Equal(new Vector3(3, 10, 0), _w.World.GetVehicles().Single(v => v.Id == Trailer).Position);
 
         // Thrown across the city from its car: dropped.
-        w.Settle(1100);
+        _w.Settle(1100);
         Assert.True(a.SendSync(Towed(Trailer, new Vector3(300, 10, 0))));
-        w.RunUntil(() => w.Log.Any(l => l.Contains($"trailer {Trailer} reported more than 30 m from its car")), "the far 210 dropped");
-        Assert.Equal(new Vector3(3, 10, 0), w.World.GetVehicles().Single(v => v.Id == Trailer).Position);
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains($"trailer {Trailer} reported more than 30 m from its car")), "the far 210 dropped");
+        Assert.Equal(new Vector3(3, 10, 0), _w.World.GetVehicles().Single(v => v.Id == Trailer).Position);
     }
 
     [Fact]
     public void A_200_without_the_trailer_ends_the_coupling_and_a_200_naming_one_not_coupled_is_relayed_without_it()
     {
-        var (a, b) = w.Pair();
+        var (a, b) = _w.Pair();
         Drive(a, Car);
         Assert.True(a.SendSync(Driving(Car, Trailer)));
-        w.RunUntil(() => b.InCarOf.ContainsKey(a.PlayerId), "the 200 relayed");
+        _w.RunUntil(() => b.InCarOf.ContainsKey(a.PlayerId), "the 200 relayed");
         Assert.Equal(0, b.InCarOf[a.PlayerId].TrailerId);
 
         Couple(a, Trailer);
-        w.RunUntil(() => w.World.GetTowingCar(Trailer) == Car, "the coupling");
+        _w.RunUntil(() => _w.World.GetTowingCar(Trailer) == Car, "the coupling");
         Assert.True(a.SendSync(Driving(Car, 0)));
-        w.RunUntil(() => w.World.GetTowingCar(Trailer) == null, "uncoupled by the 200");
+        _w.RunUntil(() => _w.World.GetTowingCar(Trailer) == null, "uncoupled by the 200");
         Assert.True(a.SendSync(Towed(Trailer, new Vector3(3, 11, 0))));
-        w.RunUntil(() => w.Log.Any(l => l.Contains($"packet 210 of player {a.PlayerId} dropped: trailer {Trailer} is not coupled")), "the later 210 dropped");
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains($"packet 210 of player {a.PlayerId} dropped: trailer {Trailer} is not coupled")), "the later 210 dropped");
     }
 
     [Fact]
     public void Getting_out_or_leaving_ends_the_coupling_and_a_trailer_takes_nobody_in()
     {
-        var (a, b) = w.Pair();
+        var (a, b) = _w.Pair();
         Drive(a, Car);
         Couple(a, Trailer);
-        w.RunUntil(() => w.World.GetTowingCar(Trailer) == Car, "the coupling");
+        _w.RunUntil(() => _w.World.GetTowingCar(Trailer) == Car, "the coupling");
         Assert.True(a.SendRpc(new ExitVehicleRequest(Car)));
-        w.RunUntil(() => w.World.GetTowingCar(Trailer) == null, "uncoupled on getting out");
+        _w.RunUntil(() => _w.World.GetTowingCar(Trailer) == null, "uncoupled on getting out");
 
         Assert.True(b.SendRpc(new EnterVehicleRequest(Trailer, 0)));
-        w.RunUntil(() => w.Log.Any(l => l.Contains($"vehicle {Trailer}: a trailer has no seats")), "the trailer refused");
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains($"vehicle {Trailer}: a trailer has no seats")), "the trailer refused");
 
-        w.Settle(1100);
+        _w.Settle(1100);
         Drive(a, Car);
         Couple(a, Trailer);
-        w.RunUntil(() => w.World.GetTowingCar(Trailer) == Car, "coupled again");
+        _w.RunUntil(() => _w.World.GetTowingCar(Trailer) == Car, "coupled again");
         a.Dispose();
-        w.RunUntil(() => w.World.GetTowingCar(Trailer) == null, "uncoupled when the driver left");
+        _w.RunUntil(() => _w.World.GetTowingCar(Trailer) == null, "uncoupled when the driver left");
     }
 
     [Fact]
@@ -132,7 +132,7 @@ public sealed class WorldTrailerTests : IDisposable
     private void Drive(TestSupport.BotClient bot, ushort car)
     {
         Assert.True(bot.SendRpc(new EnterVehicleRequest(car, 0)));
-        w.RunUntil(() => w.World.GetSession(bot.PlayerId)?.State == SessionState.Driver, "driving");
+        _w.RunUntil(() => _w.World.GetSession(bot.PlayerId)?.State == SessionState.Driver, "driving");
     }
 
     private static void Couple(TestSupport.BotClient bot, ushort trailer) =>
@@ -144,5 +144,5 @@ public sealed class WorldTrailerTests : IDisposable
     private static TrailerSyncData Towed(ushort trailer, Vector3 position) =>
         new() { TrailerId = trailer, Position = position, Rotation = Quaternion.Identity };
 
-    public void Dispose() => w.Dispose();
+    public void Dispose() => _w.Dispose();
 }

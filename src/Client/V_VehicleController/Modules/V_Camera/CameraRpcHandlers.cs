@@ -1,4 +1,3 @@
-using System.Numerics;
 using Client.core;
 using Client.N_Network;
 using Engine;

@@ -72,8 +72,8 @@ public sealed class CustomVehicleCamera : Component
     private Quaternion reverseStartRotation = Quaternion.Identity;
     private bool isHoodInCycle;
     private readonly float nearClipProbeRadius = 0.5f, nearClipProbeDistance = 6f;
-    private InputService? handbrakeSource;
-    private Action? afterFrame, handbrakeDown, handbrakeUp, culling, changeCamera, interior, destroySelf;
+    private InputService? _handbrakeSource;
+    private Action? _afterFrame, _handbrakeDown, _handbrakeUp, _culling, _changeCamera, interior, _destroySelf;
 
     private static Events E => HostState<Events>.Current;
 
@@ -109,16 +109,16 @@ public sealed class CustomVehicleCamera : Component
 
     protected override void Awake()
     {
-        changeCamera = CycleCameraPosition;
-        Btn_VehiclePanel.OnChangeCamera += changeCamera;
+        _changeCamera = CycleCameraPosition;
+        Btn_VehiclePanel.OnChangeCamera += _changeCamera;
         SceneObject.DontDestroyOnLoad(SceneObject);
     }
 
     protected override void OnEnable()
     {
-        destroySelf ??= DestroyRig;
+        _destroySelf ??= DestroyRig;
         interior ??= OnEnterInterior;
-        var d = destroySelf;
+        var d = _destroySelf;
         Listen(() => Game.OnLoadLobby += d, () => Game.OnLoadLobby -= d);
         Listen(() => Network.Disconnect += d, () => Network.Disconnect -= d);
         Listen(() => Network.ConnectionLost += d, () => Network.ConnectionLost -= d);
@@ -126,23 +126,23 @@ public sealed class CustomVehicleCamera : Component
         Listen(() => Network.ConnectionAttemptFailed += d, () => Network.ConnectionAttemptFailed -= d);
         var i = interior;
         Listen(() => LocalOccupant.EnterInterior += i, () => LocalOccupant.EnterInterior -= i);
-        afterFrame ??= AfterFrame;
-        var a = afterFrame;
+        _afterFrame ??= AfterFrame;
+        var a = _afterFrame;
         Listen(() => CameraRigUpdate.Add(a), () => CameraRigUpdate.Remove(a));
     }
 
     protected override void OnDestroy()
     {
-        if (handbrakeSource != null && !handbrakeSource.IsDestroyed && InputService.ExistingInstance != null)
+        if (_handbrakeSource != null && !_handbrakeSource.IsDestroyed && InputService.ExistingInstance != null)
         {
-            handbrakeSource.OnHandbrakePress -= handbrakeDown!;
-            handbrakeSource.OnHandbrakeUp -= handbrakeUp!;
+            _handbrakeSource.OnHandbrakePress -= _handbrakeDown!;
+            _handbrakeSource.OnHandbrakeUp -= _handbrakeUp!;
         }
-        handbrakeSource = null;
-        if (culling != null)
-            SettingsHandler.OnChangeCameraCulling -= culling;
-        if (changeCamera != null)
-            Btn_VehiclePanel.OnChangeCamera -= changeCamera;
+        _handbrakeSource = null;
+        if (_culling != null)
+            SettingsHandler.OnChangeCameraCulling -= _culling;
+        if (_changeCamera != null)
+            Btn_VehiclePanel.OnChangeCamera -= _changeCamera;
         if (vnutr != null && !vnutr.IsDestroyed)
             SceneObject.Destroy(vnutr);
     }
@@ -184,22 +184,22 @@ public sealed class CustomVehicleCamera : Component
             if (vnesh != null)
                 vnesh.Rotation = vnutr.Rotation;
         }
-        if (handbrakeSource == null && InputService.Instance is { } input)
+        if (_handbrakeSource == null && InputService.Instance is { } input)
         {
-            handbrakeDown ??= () => isHandbrakeHeld = true;
-            handbrakeUp ??= () =>
+            _handbrakeDown ??= () => isHandbrakeHeld = true;
+            _handbrakeUp ??= () =>
             {
                 isHandbrakeHeld = false;
                 handbrakeReleaseTime = Time.GameTime;
             };
-            handbrakeSource = input;
-            input.OnHandbrakePress += handbrakeDown;
-            input.OnHandbrakeUp += handbrakeUp;
+            _handbrakeSource = input;
+            input.OnHandbrakePress += _handbrakeDown;
+            input.OnHandbrakeUp += _handbrakeUp;
         }
-        if (culling == null)
+        if (_culling == null)
         {
-            culling = ApplyCameraCulling;
-            SettingsHandler.OnChangeCameraCulling += culling;
+            _culling = ApplyCameraCulling;
+            SettingsHandler.OnChangeCameraCulling += _culling;
         }
         baseFieldOfView = cmCamera?.Lens.FieldOfView ?? 60f;
         ApplyCameraCulling();

@@ -15,23 +15,23 @@ public sealed class ShakeCamera : Component
     public Routine? shakeRoutine;
     public DYN_CarControllerV3? carController;
 
-    private readonly Random random = new();
-    private Action<DYN_CarControllerV3, Collision?>? crash;
+    private readonly Random _random = new();
+    private Action<DYN_CarControllerV3, Collision?>? _crash;
 
     public void Construct(DYN_CarControllerV3 controller)
     {
         carController = controller;
-        if (crash != null)
+        if (_crash != null)
             return;
-        crash = OnCrash;
-        DYN_CarControllerV3.OnDYNPlayerCollision += crash;
+        _crash = OnCrash;
+        DYN_CarControllerV3.OnDYNPlayerCollision += _crash;
     }
 
     protected override void OnDestroy()
     {
-        if (crash != null)
-            DYN_CarControllerV3.OnDYNPlayerCollision -= crash;
-        crash = null;
+        if (_crash != null)
+            DYN_CarControllerV3.OnDYNPlayerCollision -= _crash;
+        _crash = null;
     }
 
     /// <summary>A shake of its own: <paramref name="time"/> seconds of jolts within the given axes, then back to rest.</summary>
@@ -57,7 +57,7 @@ public sealed class ShakeCamera : Component
         SceneObject.LocalPosition = Vector3.Zero;
     }
 
-    private float Range(float half) => (float)(random.NextDouble() * 2.0 - 1.0) * half;
+    private float Range(float half) => (float)(_random.NextDouble() * 2.0 - 1.0) * half;
 
     internal static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxStep)
     {

@@ -15,7 +15,7 @@ public sealed class SnakeCamera : Component
     public Vector3 swayTarget;
     public bool isActive;
 
-    private readonly Random random = new();
+    private readonly Random _random = new();
 
     public void Construct(Vehicle target)
     {
@@ -48,5 +48,5 @@ public sealed class SnakeCamera : Component
         SceneObject.LocalPosition = ShakeCamera.MoveTowards(position, swayTarget, p * snakeSpeed * Time.DeltaTime);
     }
 
-    private float Range(float half) => (float)(random.NextDouble() * 2.0 - 1.0) * half;
+    private float Range(float half) => (float)(_random.NextDouble() * 2.0 - 1.0) * half;
 }

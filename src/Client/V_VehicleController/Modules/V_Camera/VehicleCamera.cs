@@ -62,7 +62,7 @@ public sealed class VehicleCamera : Component
     private bool isTargetDestroyed;
     private readonly float hoodFieldOfView = 60f;
     private Vector3 targetPoint;
-    private int targetPointFrame = -1;
+    private int _targetPointFrame = -1;
     private Vector3 previousTargetPoint, viewTargetPosition, viewBasePosition;
     private float viewDistance;
     private Vector3 shakeTarget, hoodShakeTarget, hoodBasePosition;
@@ -76,14 +76,14 @@ public sealed class VehicleCamera : Component
     private bool isTurningBehind;
     private readonly float crashShakePower = 4f;
     private float handbrakePressTime;
-    private Routine? fovRoutine, crashRoutine, hoodCrashRoutine;
-    private readonly Random random = new();
-    private InputService? handbrakeSource;
-    private Action? handbrakeDown, culling, afterFrame, destroySelf, endDrag;
-    private Action<TypeDrive>? driveChanged;
-    private Action<DYN_CarControllerV3, Collision?>? crashShake, crashJolt;
-    private Action<float, float, float, float>? gearShake;
-    private Action<Vehicle>? targetGone;
+    private Routine? _fovRoutine, crashRoutine, _hoodCrashRoutine;
+    private readonly Random _random = new();
+    private InputService? _handbrakeSource;
+    private Action? _handbrakeDown, _culling, _afterFrame, _destroySelf, _endDrag;
+    private Action<TypeDrive>? _driveChanged;
+    private Action<DYN_CarControllerV3, Collision?>? _crashShake, _crashJolt;
+    private Action<float, float, float, float>? _gearShake;
+    private Action<Vehicle>? _targetGone;
     private Action<PointerEventData>? drag;
 
     private static Events E => HostState<Events>.Current;
@@ -120,13 +120,13 @@ public sealed class VehicleCamera : Component
         currentPreset = CameraPresets[0];
         if (InputService.Instance is { } input)
         {
-            handbrakeDown = () =>
+            _handbrakeDown = () =>
             {
                 handbrakePressTime = Time.GameTime;
                 _isHandbrakePress = true;
             };
-            handbrakeSource = input;
-            input.OnHandbrakePress += handbrakeDown;
+            _handbrakeSource = input;
+            input.OnHandbrakePress += _handbrakeDown;
         }
     }
 
@@ -135,13 +135,13 @@ public sealed class VehicleCamera : Component
         chasePitch = 0f;
         chaseVirtualCamera?.SceneObject.SetActive(true);
         SceneObject.DontDestroyOnLoad(SceneObject);
-        culling ??= ApplyCulling;
-        driveChanged ??= OnDriveTypeChanged;
-        crashShake ??= (_, _) => EarthShakeCamera(crashShakePower, 0.3f, 0.02f, 0.02f);
-        crashJolt ??= OnCrash;
-        destroySelf ??= () => SceneObject.Destroy(SceneObject);
-        afterFrame ??= AfterFrame;
-        var (c, d, s, j, x, a) = (culling, driveChanged, crashShake, crashJolt, destroySelf, afterFrame);
+        _culling ??= ApplyCulling;
+        _driveChanged ??= OnDriveTypeChanged;
+        _crashShake ??= (_, _) => EarthShakeCamera(crashShakePower, 0.3f, 0.02f, 0.02f);
+        _crashJolt ??= OnCrash;
+        _destroySelf ??= () => SceneObject.Destroy(SceneObject);
+        _afterFrame ??= AfterFrame;
+        var (c, d, s, j, x, a) = (_culling, _driveChanged, _crashShake, _crashJolt, _destroySelf, _afterFrame);
         Listen(() => SettingsHandler.OnChangeCameraCulling += c, () => SettingsHandler.OnChangeCameraCulling -= c);
         Listen(() => Vehicle.OnChangeTypeDriveVehicle += d, () => Vehicle.OnChangeTypeDriveVehicle -= d);
         Listen(() => DYN_CarControllerV3.OnDYNPlayerCollision += s, () => DYN_CarControllerV3.OnDYNPlayerCollision -= s);
@@ -161,19 +161,19 @@ public sealed class VehicleCamera : Component
 
     protected override void OnDestroy()
     {
-        if (handbrakeSource != null && !handbrakeSource.IsDestroyed && InputService.ExistingInstance != null)
-            handbrakeSource.OnHandbrakePress -= handbrakeDown!;
-        if (gearShiftSource != null && gearShake != null)
+        if (_handbrakeSource != null && !_handbrakeSource.IsDestroyed && InputService.ExistingInstance != null)
+            _handbrakeSource.OnHandbrakePress -= _handbrakeDown!;
+        if (gearShiftSource != null && _gearShake != null)
         {
-            gearShiftSource.OnGearShiftUp -= gearShake;
-            gearShiftSource.OnGearShiftDown -= gearShake;
+            gearShiftSource.OnGearShiftUp -= _gearShake;
+            gearShiftSource.OnGearShiftDown -= _gearShake;
         }
-        if (target != null && targetGone != null)
-            target.OnDestroyed -= targetGone;
+        if (target != null && _targetGone != null)
+            target.OnDestroyed -= _targetGone;
         if (dragArea != null && drag != null)
         {
             dragArea.OnDragAction -= drag;
-            dragArea.OnEndDragAction -= endDrag!;
+            dragArea.OnEndDragAction -= _endDrag!;
         }
     }
 
@@ -213,18 +213,18 @@ public sealed class VehicleCamera : Component
         ChangeCamerasFov((settingsHandler ?? SettingsHandler.Instance)?.GetCurrentFov() ?? 45f);
         if (gearShiftSource != null)
         {
-            gearShake = (p, t, x, y) => EarthShakeCamera(p, t, x, y);
-            gearShiftSource.OnGearShiftUp += gearShake;
-            gearShiftSource.OnGearShiftDown += gearShake;
+            _gearShake = (p, t, x, y) => EarthShakeCamera(p, t, x, y);
+            gearShiftSource.OnGearShiftUp += _gearShake;
+            gearShiftSource.OnGearShiftDown += _gearShake;
         }
-        targetGone = _ => isTargetDestroyed = true;
-        target.OnDestroyed += targetGone;
+        _targetGone = _ => isTargetDestroyed = true;
+        target.OnDestroyed += _targetGone;
         if (dragArea != null)
         {
             drag = OnDrag;
-            endDrag = EndDrag;
+            _endDrag = EndDrag;
             dragArea.OnDragAction += drag;
-            dragArea.OnEndDragAction += endDrag;
+            dragArea.OnEndDragAction += _endDrag;
         }
         Init = true;
     }
@@ -291,9 +291,9 @@ public sealed class VehicleCamera : Component
 
     private Vector3 TargetPoint()
     {
-        if (target == null || isTargetDestroyed || targetPointFrame == Time.FrameCount)
+        if (target == null || isTargetDestroyed || _targetPointFrame == Time.FrameCount)
             return targetPoint;
-        targetPointFrame = Time.FrameCount;
+        _targetPointFrame = Time.FrameCount;
         var p = target.targetTransform.TransformPoint(target.Center);
         if (Init && target.IsTrailerAttached)
             p.Y += target.BoundsTrailer.Extents.Y;
@@ -361,8 +361,8 @@ public sealed class VehicleCamera : Component
     /// <summary>Moves both lenses' base towards the new field of view over 2 s; 46 or less also brings the view 1 m closer.</summary>
     public void ChangeCamerasFov(float newFov)
     {
-        StopRoutine(fovRoutine);
-        fovRoutine = StartRoutine(FovRoutine(newFov));
+        StopRoutine(_fovRoutine);
+        _fovRoutine = StartRoutine(FovRoutine(newFov));
     }
 
     private IEnumerator FovRoutine(float newFov)
@@ -378,7 +378,7 @@ public sealed class VehicleCamera : Component
             viewTargetPosition = Vector3.Lerp(viewTargetPosition, goal, Math.Clamp(a, 0f, 1f));
         }
         hoodBaseFieldOfView = chaseBaseFieldOfView = newFov;
-        fovRoutine = null;
+        _fovRoutine = null;
     }
 
     public void EarthShakeCamera(float power, float time, float xAxis, float yAxis) => StartRoutine(Shake(power, time, xAxis, yAxis));
@@ -408,10 +408,10 @@ public sealed class VehicleCamera : Component
                 crashRoutine = StartRoutine(CrashShake());
             return;
         }
-        StopRoutine(hoodCrashRoutine);
+        StopRoutine(_hoodCrashRoutine);
         if (hoodCamera != null)
             hoodCamera.SceneObject.LocalPosition = hoodBasePosition;
-        hoodCrashRoutine = StartRoutine(HoodJolt(power));
+        _hoodCrashRoutine = StartRoutine(HoodJolt(power));
     }
 
     private IEnumerator CrashShake()
@@ -776,7 +776,7 @@ public sealed class VehicleCamera : Component
         {
             hoodShakeTarget = hoodBasePosition + new Vector3(q * Between(-p.ShakeCameraRadius.X, p.ShakeCameraRadius.X), q * Between(-p.ShakeCameraRadius.Y, p.ShakeCameraRadius.Y), 0f);
         }
-        if (hoodCrashRoutine is not { IsRunning: true })
+        if (_hoodCrashRoutine is not { IsRunning: true })
             cam.LocalPosition = ShakeCamera.MoveTowards(cam.LocalPosition, hoodShakeTarget, q * p.ShakeSpeed * dt);
     }
 
@@ -819,7 +819,7 @@ public sealed class VehicleCamera : Component
         }
     }
 
-    private float Between(float min, float max) => min + (float)random.NextDouble() * (max - min);
+    private float Between(float min, float max) => min + (float)_random.NextDouble() * (max - min);
 
     /// <summary>
     /// The template: the rig, its yaw and pitch pivots, the view and its shake transform with the chase virtual camera,

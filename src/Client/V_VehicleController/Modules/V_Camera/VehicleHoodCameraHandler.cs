@@ -38,7 +38,7 @@ public sealed class VehicleHoodCameraHandler : Component
     private readonly float swaySpeed = 0.1f;
     private readonly Vector2 swayRadius = new(0f, 0.004f);
     private readonly float minDriftYaw = -45f, maxDriftYaw = 45f, driftYawMultiplier = 50f;
-    private readonly Random random = new();
+    private readonly Random _random = new();
     private Animator? driverAnimator;
     private ChangeShaderInMaterialVehicle? glassShader;
     private VehicleColorHandler? colorHandler;
@@ -49,11 +49,11 @@ public sealed class VehicleHoodCameraHandler : Component
     private float baseFieldOfView = 60f;
     private float lastOrbitTime;
     private float orbitYaw, orbitPitch;
-    private bool isHoodActive, subscribed, resting;
+    private bool isHoodActive, _subscribed, _resting;
     private ILocalOccupant? occupant;
     private Routine? crashRoutine, glassRoutine;
-    private Action? toggle, disable, culling, afterFrame, endDrag;
-    private Action<DYN_CarControllerV3, Collision?>? crash;
+    private Action? toggle, _disable, _culling, _afterFrame, _endDrag;
+    private Action<DYN_CarControllerV3, Collision?>? _crash;
     private Action<PointerEventData>? drag;
 
     private static Events E => HostState<Events>.Current;
@@ -89,23 +89,23 @@ public sealed class VehicleHoodCameraHandler : Component
         basePosition = swayTarget = hoodCamera.SceneObject.LocalPosition;
         baseFieldOfView = hoodCamera.Lens.FieldOfView;
         settingsHandler = SettingsHandler.Instance;
-        culling = ApplyCameraCulling;
-        SettingsHandler.OnChangeCameraCulling += culling;
+        _culling = ApplyCameraCulling;
+        SettingsHandler.OnChangeCameraCulling += _culling;
         ApplyCameraCulling();
     }
 
     protected override void OnEnable()
     {
-        afterFrame ??= AfterFrame;
-        var a = afterFrame;
+        _afterFrame ??= AfterFrame;
+        var a = _afterFrame;
         Listen(() => CameraRigUpdate.Add(a), () => CameraRigUpdate.Remove(a));
     }
 
     protected override void OnDestroy()
     {
-        if (culling != null)
-            SettingsHandler.OnChangeCameraCulling -= culling;
-        if (subscribed)
+        if (_culling != null)
+            SettingsHandler.OnChangeCameraCulling -= _culling;
+        if (_subscribed)
             RemoveSubscriptions();
     }
 
@@ -123,30 +123,30 @@ public sealed class VehicleHoodCameraHandler : Component
     /// <summary>While the local player drives: the driving camera's hood events and the crash jolt.</summary>
     public void SubscribeToSystems()
     {
-        if (subscribed)
+        if (_subscribed)
             return;
-        subscribed = true;
+        _subscribed = true;
         toggle ??= ToggleHoodView;
-        disable ??= DisableHoodView;
-        crash ??= OnCrash;
+        _disable ??= DisableHoodView;
+        _crash ??= OnCrash;
         CustomVehicleCamera.OnToggleHoodCamera += toggle;
-        CustomVehicleCamera.OnDisableHoodCamera += disable;
-        DYN_CarControllerV3.OnDYNPlayerCollision += crash;
+        CustomVehicleCamera.OnDisableHoodCamera += _disable;
+        DYN_CarControllerV3.OnDYNPlayerCollision += _crash;
     }
 
     public void UnsubscribeSystems()
     {
-        if (subscribed)
+        if (_subscribed)
             RemoveSubscriptions();
         DisableHoodView();
     }
 
     private void RemoveSubscriptions()
     {
-        subscribed = false;
+        _subscribed = false;
         CustomVehicleCamera.OnToggleHoodCamera -= toggle!;
-        CustomVehicleCamera.OnDisableHoodCamera -= disable!;
-        DYN_CarControllerV3.OnDYNPlayerCollision -= crash!;
+        CustomVehicleCamera.OnDisableHoodCamera -= _disable!;
+        DYN_CarControllerV3.OnDYNPlayerCollision -= _crash!;
     }
 
     public void ToggleHoodView()
@@ -185,9 +185,9 @@ public sealed class VehicleHoodCameraHandler : Component
         if (uiDrag != null)
         {
             drag ??= OnDrag;
-            endDrag ??= EndDrag;
+            _endDrag ??= EndDrag;
             uiDrag.OnDragAction += drag;
-            uiDrag.OnEndDragAction += endDrag;
+            uiDrag.OnEndDragAction += _endDrag;
         }
         vehicle?.sound?.EnableHoodCameraSound();
         SetSounds(CrashSoundVolume, SkidVolume, hood: true);
@@ -209,7 +209,7 @@ public sealed class VehicleHoodCameraHandler : Component
         if (uiDrag != null && drag != null)
         {
             uiDrag.OnDragAction -= drag;
-            uiDrag.OnEndDragAction -= endDrag!;
+            uiDrag.OnEndDragAction -= _endDrag!;
         }
         DYN_MobileButtons.Instance?.ToggleUiDrag(false);
         vehicle?.sound?.DisableHoodCameraSound();
@@ -310,7 +310,7 @@ public sealed class VehicleHoodCameraHandler : Component
         cam.LocalPosition = basePosition;
     }
 
-    private float Between(float min, float max) => min + (float)random.NextDouble() * (max - min);
+    private float Between(float min, float max) => min + (float)_random.NextDouble() * (max - min);
 
     private void ApplyCameraCulling()
     {
@@ -342,14 +342,14 @@ public sealed class VehicleHoodCameraHandler : Component
         // Only the local player's car can show its hood view (the driver's toggle, a passenger's borrowed view): the
         // other cars' views wait, and take the pose their chase settles on when the local player gets in, before the
         // view can be switched on. A full city's thousand cars then cost nothing here.
-        if (!subscribed && !isHoodActive && !InLocalPlayersCar(v))
+        if (!_subscribed && !isHoodActive && !InLocalPlayersCar(v))
         {
-            resting = true;
+            _resting = true;
             return;
         }
-        if (resting)
+        if (_resting)
         {
-            resting = false;
+            _resting = false;
             Settle(v);
         }
         var dt = Time.DeltaTime;

@@ -27,19 +27,19 @@ public sealed class NewGenSpeedometer : Component
     public string reverseText = "<rotate=\"-2\">R";
     public string[] gearTexts = [];
 
-    private Routine? waiting;
+    private Routine? _waiting;
 
     protected override void Awake()
     {
         BuildSpeedTexts();
         Action<bool> parkingIcon = SetParkingIcon;
         LocalOccupant.OnUpdateNonParkingZone += parkingIcon;
-        unsubscribeParking = () => LocalOccupant.OnUpdateNonParkingZone -= parkingIcon;
+        _unsubscribeParking = () => LocalOccupant.OnUpdateNonParkingZone -= parkingIcon;
     }
 
-    private Action? unsubscribeParking;
+    private Action? _unsubscribeParking;
 
-    protected override void OnDestroy() => unsubscribeParking?.Invoke();
+    protected override void OnDestroy() => _unsubscribeParking?.Invoke();
 
     protected override void OnEnable()
     {
@@ -49,12 +49,12 @@ public sealed class NewGenSpeedometer : Component
         Listen(() => Vehicle.OnUpdateSpeedometer += health, () => Vehicle.OnUpdateSpeedometer -= health);
         Listen(() => Vehicle.OnUpdateSpeedometer += fuel, () => Vehicle.OnUpdateSpeedometer -= fuel);
         isBound = false;
-        waiting = StartRoutine(WaitForVehicle());
+        _waiting = StartRoutine(WaitForVehicle());
     }
 
     protected override void OnDisable()
     {
-        StopRoutine(waiting);
+        StopRoutine(_waiting);
         activeSignal?.SceneObject.SetActive(false);
     }
 
