@@ -164,13 +164,7 @@ public sealed partial class GameWorld
     {
         if (session.State != SessionState.OnFoot || Vehicle(vehicleId) is not { IsTrailer: false } car || car.Occupants[0] != WorldSession.NoVehicle)
             return;
-        car.Occupants[0] = session.Id;
-        session.VehicleId = car.Id;
-        session.Seat = 0;
-        session.State = SessionState.Driver;
-        Rpc(session.Id, new PutPlayerInVehicle(car.Id, 0));
-        RpcToViewers(session, new PlayerEnterVehicle(session.Id, car.Id, 0));
-        DriverSeated(session, car);
+        SeatDriver(session, car);
     });
 
     public void SetVehicleLocked(ushort vehicleId, bool locked) => _server.Post(() =>
