@@ -26,7 +26,7 @@ public sealed class ParkedCarTimedStepTests
         f.Pool.NewVehicle(new NewVehicleData { vehicleId = 1, modelId = 400, position = new Vector3(0, 0.6f, 0), health = 1000 });
         Assert.True(f.RunUntil(() => f.Pool.GetAt(1) != null), "the car never came");
         var car = f.Pool.GetAt<Vehicle>(1)!;
-        Assert.True(f.RunUntil(() => car.CarController!.rigid!.IsSleeping, 20), "the parked car never slept");
+        Assert.True(f.RunUntilSimulated(() => car.CarController!.rigid!.IsSleeping, 20), "the parked car never slept");
         // Drawn at its nearest level, as next to the camera.
         car.lodGroups!.Group!.ForceLod(0);
         f.Run(f.Frame);

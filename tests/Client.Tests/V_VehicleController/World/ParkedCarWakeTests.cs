@@ -35,7 +35,7 @@ public sealed class ParkedCarWakeTests
         Assert.True(f.RunUntil(() => f.Pool.GetAt(1) != null), "the car never came");
         var car = f.Pool.GetAt<Vehicle>(1)!;
         var body = car.CarController!.rigid!;
-        Assert.True(f.RunUntil(() => body.IsSleeping && AllWaiting(), 20), $"the parked car still steps ({Waiting()})");
+        Assert.True(f.RunUntilSimulated(() => body.IsSleeping && AllWaiting(), 20), $"the parked car still steps ({Waiting()})");
         return (car, body);
     }
 
@@ -147,13 +147,14 @@ public sealed class ParkedCarWakeTests
         f.Run(1);
         var tilt = 2 * MathF.Acos(Math.Clamp(MathF.Abs(visual.LocalRotation.W), 0, 1));
         Assert.True(tilt < 0.05f, $"the body is still tilted {tilt:0.000} rad a second after the push");
-        // Asleep again, everything waits again; a teleport has the ground searched anew, and found.
-        Assert.True(f.RunUntil(() => body.IsSleeping && AllWaiting(), 30), $"the pushed car never rests ({Waiting()})");
+        // Asleep again, everything waits again (the push takes the body some 100 s of game time to rest); a teleport
+        // has the ground searched anew, and found.
+        Assert.True(f.RunUntilSimulated(() => body.IsSleeping && AllWaiting(), 180), $"the pushed car never rests ({Waiting()})");
         car.SetPosition(car.SceneObject.Position + new Vector3(6, 0, 0));
         Assert.False(ground.groundFound);
         Assert.Equal(0, Census<MainVehicle>().DormantFixed);
-        Assert.True(f.RunUntil(() => ground.groundFound, 10), "the teleported car never found the ground");
-        Assert.True(f.RunUntil(() => body.IsSleeping && AllWaiting(), 30), $"the teleported car never rests ({Waiting()})");
+        Assert.True(f.RunUntilSimulated(() => ground.groundFound, 10), "the teleported car never found the ground");
+        Assert.True(f.RunUntilSimulated(() => body.IsSleeping && AllWaiting(), 30), $"the teleported car never rests ({Waiting()})");
     }
 
     [Fact]

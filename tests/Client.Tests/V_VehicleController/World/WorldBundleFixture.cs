@@ -72,6 +72,22 @@ internal sealed class WorldBundleFixture : IDisposable
         return _host.RunUntilReal(condition, realSeconds);
     }
 
+    /// <summary>
+    /// Runs frames until the condition holds or the game clock has run the given seconds: for waits on the physics
+    /// alone, which the machine's load must not cut short.
+    /// </summary>
+    public bool RunUntilSimulated(Func<bool> condition, float seconds)
+    {
+        Enter();
+        for (var frames = (int)MathF.Ceiling(seconds / Frame); !condition(); frames--)
+        {
+            if (frames <= 0)
+                return false;
+            Host.RunFrame();
+        }
+        return true;
+    }
+
     public void Run(float seconds)
     {
         Enter();
