@@ -107,13 +107,8 @@ public sealed partial class GameWorld
             var id = Array.FindIndex(_vehicles, v => v == null);
             if (id < 0)
                 return -1;
-            var vehicle = new WorldVehicle((ushort)id, model)
+            var vehicle = new WorldVehicle((ushort)id, model, position, angle)
             {
-                Position = position,
-                Angle = angle,
-                Home = position,
-                HomeAngle = angle,
-                Rotation = HeadingRotation(angle),
                 Locked = locked,
             };
             AddVehicle(vehicle);

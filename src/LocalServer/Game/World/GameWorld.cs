@@ -289,13 +289,8 @@ public sealed partial class GameWorld
         var depot = count > 0 && Options.ParkDepots ? _city.DepotParking() : [];
         foreach (var (position, angle, model) in _city.ParkingNearSpawn().Take(count).Concat(depot).Take(MaxVehicles))
         {
-            var vehicle = new WorldVehicle(id, model)
+            var vehicle = new WorldVehicle(id, model, position, angle)
             {
-                Position = position,
-                Angle = angle,
-                Home = position,
-                HomeAngle = angle,
-                Rotation = HeadingRotation(angle),
                 Color1 = (byte)(id * 7 % 128),
                 Color2 = (byte)(id * 13 % 128),
             };

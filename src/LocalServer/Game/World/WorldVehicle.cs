@@ -7,6 +7,15 @@ internal sealed class WorldVehicle(ushort id, int model)
 {
     public const int Seats = 4;
 
+    /// <summary>A vehicle standing at its home, where a drowned or abandoned car comes back to.</summary>
+    public WorldVehicle(ushort id, int model, Vector3 home, float angle)
+        : this(id, model)
+    {
+        Position = Home = home;
+        Angle = HomeAngle = angle;
+        Rotation = GameWorld.HeadingRotation(angle);
+    }
+
     public ushort Id { get; } = id;
 
     public int Model { get; } = model;

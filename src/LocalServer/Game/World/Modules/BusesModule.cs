@@ -42,13 +42,8 @@ internal sealed class BusesModule : IWorldModule
                 if (id == WorldSession.NoVehicle)
                     return;
                 var at = centre + back * (BusPlace * i);
-                world.AddVehicle(new WorldVehicle(id, models[i])
+                world.AddVehicle(new WorldVehicle(id, models[i], at, angle)
                 {
-                    Position = at,
-                    Angle = angle,
-                    Home = at,
-                    HomeAngle = angle,
-                    Rotation = GameWorld.HeadingRotation(angle),
                     // A warm yellow of the palette.
                     Color1 = 239,
                     Color2 = 239,

@@ -38,13 +38,8 @@ internal sealed class TestDriveModule : IWorldModule
             var id = world.FreeVehicleId();
             if (id == WorldSession.NoVehicle)
                 return;
-            _car = new WorldVehicle(id, model)
+            _car = new WorldVehicle(id, model, position, angle)
             {
-                Position = position,
-                Angle = angle,
-                Home = position,
-                HomeAngle = angle,
-                Rotation = GameWorld.HeadingRotation(angle),
                 Color1 = 1,
                 Color2 = 1,
             };

@@ -177,13 +177,8 @@ internal sealed class DealershipModule : IWorldModule
     {
         var (position, angle) = TestDriveStart(session);
         var palette = NearestCarColour(colour);
-        var vehicle = new WorldVehicle(id, car.Model)
+        var vehicle = new WorldVehicle(id, car.Model, position, angle)
         {
-            Position = position,
-            Angle = angle,
-            Home = position,
-            HomeAngle = angle,
-            Rotation = GameWorld.HeadingRotation(angle),
             Color1 = palette,
             Color2 = palette,
         };

@@ -101,13 +101,8 @@ internal sealed class OwnedCarsModule : IWorldModule
         var id = _world.FreeVehicleId();
         if (id == WorldSession.NoVehicle)
             return -1;
-        _world.AddVehicle(new WorldVehicle(id, owned.Model)
+        _world.AddVehicle(new WorldVehicle(id, owned.Model, position, angle)
         {
-            Position = position,
-            Angle = angle,
-            Home = position,
-            HomeAngle = angle,
-            Rotation = GameWorld.HeadingRotation(angle),
             OwnerAccount = session.Account,
             OwnedCarId = owned.Id,
             PlateKind = (byte)Math.Clamp(owned.PlateType, 0, byte.MaxValue),
