@@ -249,12 +249,15 @@ public sealed class LocalGameServer : IDisposable
     }
 
     /// <summary>
-    /// A log line caused by a player's message, thinned per kind and player (1st, 2nd, 4th... of each), so a flood of
-    /// one message cannot fill the log.
+    /// A log line caused by a player's message, thinned per kind and connection (1st, 2nd, 4th... of each), so a flood of
+    /// one message cannot fill the log while a later connection under the same id still has its lines seen.
     /// </summary>
     internal void LogFor(ushort playerId, string kind, string line)
     {
-        if (_lines.ShouldLog(kind + " " + playerId.ToString(System.Globalization.CultureInfo.InvariantCulture), out var count, kind))
+        var shown = _players.TryGetValue(playerId, out var player)
+            ? player.Lines.ShouldLog(kind, out var count)
+            : _lines.ShouldLog(kind + " " + playerId.ToString(System.Globalization.CultureInfo.InvariantCulture), out count, kind);
+        if (shown)
             _log(line + LogThrottle.SoFar(count));
     }
 

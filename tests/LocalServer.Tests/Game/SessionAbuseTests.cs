@@ -68,6 +68,20 @@ public sealed class SessionAbuseTests : IDisposable
     }
 
     [Fact]
+    public void Each_connection_on_a_reused_slot_has_its_rejection_logged()
+    {
+        var game = Start(new LocalGameServerOptions { Client = new ClientConfiguration { ClientKey = new string('0', 42) }, RejectDisconnectDelay = TimeSpan.FromMilliseconds(200) });
+        for (var i = 0; i < 5; i++)
+        {
+            using var bot = Bot("wrong-key-" + i);
+            bot.Connect("127.0.0.1", game.Port);
+            Assert.True(RunUntil(() => bot.Disconnected && game.Players.Count == 0, Timeout), string.Join("\n", _serverLog));
+        }
+
+        Assert.Equal(5, _serverLog.Count(l => l.Contains("join of player 0 rejected")));
+    }
+
+    [Fact]
     public void A_joined_player_who_uploads_no_token_is_kicked_when_the_time_is_up()
     {
         var game = Start(new LocalGameServerOptions(), tokenTimeout: TimeSpan.FromMilliseconds(700));
@@ -101,31 +115,36 @@ public sealed class SessionAbuseTests : IDisposable
     }
 
     [Fact]
-    public void The_message_log_stops_at_its_cap_with_one_line_saying_so()
+    public void The_message_log_keeps_its_newest_lines_in_two_files_within_its_cap()
     {
         var path = _folder.File("messages.log");
-        const long Cap = 1_500;
+        const long Cap = 3_000;
         var game = Start(new LocalGameServerOptions { MessageLogPath = path, MessageLogMaxBytes = Cap });
         using var bot = Bot("chatty");
         bot.SignInWith(_accounts.IssueIdToken(_accounts.SignInAnonymously().SessionToken).IdToken!);
         bot.Connect("127.0.0.1", game.Port);
         Assert.True(RunUntil(() => bot.SignedIn, Timeout));
-        for (var i = 0; i < 50; i++)
-            Assert.True(bot.Send(new LanguageChoice(1)));
-        Assert.True(RunUntil(() => File.ReadAllText(path).Contains("reached its cap"), Timeout));
-        var size = new FileInfo(path).Length;
+        for (var round = 0; round < 6; round++)
+        {
+            for (var i = 0; i < 40; i++)
+                Assert.True(bot.Send(new LanguageChoice(1)));
+            var before = File.ReadAllText(path);
+            // The log goes on being written after every round, the last one too.
+            Assert.True(RunUntil(() => File.ReadAllText(path) != before, Timeout), $"round {round} was not written");
+            RunUntil(() => false, TimeSpan.FromMilliseconds(200));
+            Assert.InRange(new FileInfo(path).Length + new FileInfo(path + ".1").Length, Cap / 2, Cap);
+        }
 
-        for (var i = 0; i < 50; i++)
-            Assert.True(bot.Send(new LanguageChoice(1)));
-        RunUntil(() => false, TimeSpan.FromMilliseconds(500));
-
-        Assert.InRange(size, Cap / 2, Cap);
-        Assert.Equal(size, new FileInfo(path).Length);
         var lines = File.ReadAllLines(path);
-        Assert.Single(lines, l => l.Contains("reached its cap"));
-        Assert.Contains("reached its cap", lines[^1]);
+        Assert.Contains("the older lines are in messages.log.1", lines[0]);
+        Assert.Single(lines, l => l.Contains("older lines"));
+        Assert.Contains("\tin\t", lines[^1]);
+        Assert.Contains("older lines", File.ReadAllLines(path + ".1")[0]);
         if (!OperatingSystem.IsWindows())
+        {
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path + ".1"));
+        }
     }
 
     public void Dispose()
