@@ -41,6 +41,42 @@ public sealed class NetLibOptions
     public int MaxHandshakesPerSecond { get; set; } = 200;
 
     /// <summary>
+    /// Server side: a connection past its auth answer must be confirmed by the application (<c>ConfirmJoin</c>, once its
+    /// join checked out) within this time, or it is closed and its address held back. Until then it counts against
+    /// <see cref="MaxUnjoinedConnections"/> and <see cref="MaxUnjoinedPerAddress"/> and may hold only
+    /// <see cref="ReassemblyBytesBeforeJoin"/> of unfinished messages. 0: off, a connection is joined at its auth answer.
+    /// </summary>
+    public int JoinTimeoutMs { get; set; }
+
+    /// <summary>Server side: slots held by connections not yet joined; past it the oldest of them (after a grace second) makes way.</summary>
+    public int MaxUnjoinedConnections { get; set; } = 16;
+
+    /// <summary>Server side: slots of one address not yet joined; its further connections are refused with 31 meanwhile.</summary>
+    public int MaxUnjoinedPerAddress { get; set; } = 2;
+
+    /// <summary>
+    /// Server side: an address whose connection did not join in time (or that the application holds back) is refused with
+    /// 31 for this long, doubled at each repeat within <see cref="MaxHoldBackMs"/>, up to it.
+    /// </summary>
+    public int HoldBackMs { get; set; } = 5_000;
+
+    public int MaxHoldBackMs { get; set; } = 300_000;
+
+    /// <summary>
+    /// Server side: bytes of unfinished fragmented messages one joined connection may hold; over it, or with a message
+    /// unfinished after <see cref="ReassemblyTimeoutMs"/>, the connection is dropped (the transport frees its fragments only with it).
+    /// </summary>
+    public int ReassemblyBytesPerConnection { get; set; } = 256 * 1024;
+
+    /// <summary>Server side: as <see cref="ReassemblyBytesPerConnection"/>, for a connection not joined yet.</summary>
+    public int ReassemblyBytesBeforeJoin { get; set; } = 8 * 1024;
+
+    /// <summary>Server side: bytes of unfinished fragmented messages of all connections together; over it the newest fragment's sender is dropped.</summary>
+    public long ReassemblyBytesInAll { get; set; } = 32L * 1024 * 1024;
+
+    public int ReassemblyTimeoutMs { get; set; } = 10_000;
+
+    /// <summary>
     /// Largest message either side accepts, in bytes (the largest the game's protocol uses, with room to spare). A larger
     /// one drops the connection. Before the handshake ends a peer may not send fragmented messages at all.
     /// </summary>

@@ -261,6 +261,9 @@ public sealed class LocalGameServer : IDisposable
             _log(line + LogThrottle.SoFar(count));
     }
 
+    /// <summary>Refuses new connections from the player's address for a while, longer at each repeat (a squatter's back-off).</summary>
+    internal void HoldBack(ushort playerId) => _commands.Enqueue(ServerCommand.Do(() => _server?.HoldBack(playerId)));
+
     /// <summary>Bans the player's address (its next connection attempts are refused) and kicks it.</summary>
     public void Ban(ushort playerId) => _commands.Enqueue(ServerCommand.Do(() =>
     {
@@ -422,6 +425,7 @@ public sealed class LocalGameServer : IDisposable
     private RakServerInterface? Listen(int port)
     {
         const int Attempts = 8;
+        Options.NetLib.JoinTimeoutMs = (int)Math.Clamp(Options.JoinTimeout.TotalMilliseconds, 0, int.MaxValue);
         for (var attempt = 0; ; attempt++)
         {
             var rak = new RakServerInterface(Options.NetLib);
@@ -541,6 +545,7 @@ public sealed class LocalGameServer : IDisposable
         }
         player.Nickname = join.Nickname;
         player.Joined = true;
+        rak.ConfirmJoin(p.Sender);
         _log($"[GAME SERVER] player {p.Sender} joined as \"{LogText.Escape(join.Nickname)}\"");
         _writer.Reset();
         default(ClassPrompt).Write(_writer);
