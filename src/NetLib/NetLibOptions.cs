@@ -38,7 +38,13 @@ public sealed class NetLibOptions
     public int MaxWaitingRequests { get; set; } = 64;
 
     /// <summary>Server side: key agreements started per second, whatever the addresses; beyond it requests are refused with 31.</summary>
-    public int MaxHandshakesPerSecond { get; set; } = 200;
+    public int MaxHandshakesPerSecond { get; set; } = 1_000;
+
+    /// <summary>
+    /// Server side: key agreements started per second for one address, so that a few busy addresses cannot use up the
+    /// ration of all; beyond it the address's requests wait as for its share of the table.
+    /// </summary>
+    public int MaxHandshakesPerAddressPerSecond { get; set; } = 8;
 
     /// <summary>
     /// Server side: a connection past its auth answer must be confirmed by the application (<c>ConfirmJoin</c>, once its
@@ -97,6 +103,9 @@ public sealed class NetLibOptions
 
     /// <summary>Address the server binds to. Loopback by default; set <see cref="IPAddress.Any"/> to serve a network.</summary>
     public IPAddress ServerBindAddress { get; set; } = IPAddress.Loopback;
+
+    /// <summary>Client side: local address the client's socket binds to (any by default; tests pick a loopback address).</summary>
+    public IPAddress ClientBindAddress { get; set; } = IPAddress.Any;
 
     /// <summary>Server side: base64 PKCS#8 P-256 private key signing each handshake (see <see cref="ServerIdentity"/>); null: none.</summary>
     public string? ServerIdentityKey { get; set; }

@@ -270,7 +270,7 @@ public sealed class RakClientInterface : IDisposable
         var server = new IPEndPoint(address, _serverPort);
         NetManager manager = _core.CreateManager(_listener, _updateTimeMs);
         _core.Layer.OnlyPeer = server;
-        if (!_core.Start(manager, IPAddress.Any, IPAddress.IPv6Any, _clientPort))
+        if (!_core.Start(manager, _core.Options.ClientBindAddress, IPAddress.IPv6Any, _clientPort))
         {
             _core.Log.Info($"connect failed: cannot open local UDP port {_clientPort}");
             _core.Layer.OnlyPeer = null;

@@ -32,8 +32,6 @@ public sealed class RakServerInterface : IDisposable
     // The server's half of the key agreement is reused for a while: making a key pair per request would let a flood
     // of requests buy an expensive operation each. Every connection still gets its own keys (the client's half is fresh).
     private const int ServerKeyLifetimeMs = 10_000;
-    // A connection not yet joined, or still in its handshake, is not closed to make way for another before this.
-    private static readonly TimeSpan UnjoinedGrace = TimeSpan.FromSeconds(1);
     private readonly EndpointCore _core;
     private readonly ServerListener _listener;
     private readonly Action<OutgoingMessage> _sendOne;
@@ -367,7 +365,7 @@ public sealed class RakServerInterface : IDisposable
     /// <summary>Requests that waited for their address's share, as soon as it has room.</summary>
     private void AdmitWaiting()
     {
-        while (_pending.HasWaiting && _pending.TryTakeReady(out WaitingRequest ready))
+        while (_pending.HasWaiting && _pending.TryTakeReady(_core.Clock.GetTimestamp(), out WaitingRequest ready))
         {
             if (_banned.Contains(ready.Request.RemoteEndPoint.Address))
             {
@@ -509,7 +507,8 @@ public sealed class RakServerInterface : IDisposable
             return;
         }
         byte[] clientKey = requestKey.ToArray();
-        if (_pending.IsAddressAtShare(from.Address))
+        // Over its address's share of the table or of this second's handshakes, a request waits a little for its turn.
+        if (_pending.IsAddressAtShare(from.Address) || !_pending.HasRation(from.Address, _core.Clock.GetTimestamp()))
         {
             if (!_pending.TryWait(request, clientKey, _core.Clock.GetTimestamp()))
             {
@@ -521,13 +520,13 @@ public sealed class RakServerInterface : IDisposable
     }
 
     /// <summary>
-    /// With the table full of peers that proved they receive, the oldest past a grace second makes way: a real handshake
-    /// takes a few round trips, a peer that stalls holds its place only until newer ones come.
+    /// With the table full of peers that proved they receive, the oldest makes way: a real handshake takes a few round
+    /// trips, a peer that stalls holds its place only until the table has turned over once.
     /// </summary>
     private bool EvictOldestPending()
     {
         IReadOnlyList<ServerSession> pending = _pending.Sessions;
-        if (pending.Count == 0 || _core.Clock.GetElapsedTime(pending[0].StartedAt, _core.Clock.GetTimestamp()) < UnjoinedGrace)
+        if (pending.Count == 0)
         {
             return false;
         }
@@ -543,7 +542,7 @@ public sealed class RakServerInterface : IDisposable
     private void Admit(ConnectionRequest request, byte[] clientKey)
     {
         long now = _core.Clock.GetTimestamp();
-        if (!_pending.TryTakeHandshake(now))
+        if (!_pending.TryTakeHandshake(request.RemoteEndPoint.Address, now))
         {
             Refuse(request, MessageIds.ID_NO_FREE_INCOMING_CONNECTIONS, ref _refusedRation, "too many handshakes this second");
             return;
@@ -720,8 +719,8 @@ public sealed class RakServerInterface : IDisposable
 
     /// <summary>
     /// Room among the slots not yet joined for one more: refused (31) when its address holds its share; when all of them
-    /// are taken, the oldest past a grace second is closed to make way (a real client joins within moments, a squatter
-    /// never), else the newcomer is refused.
+    /// are taken, the oldest is closed to make way and its address held back. A real client joins within a round trip,
+    /// so it is never the oldest for long; a squatter never joins.
     /// </summary>
     private bool MakeRoomForUnjoined(ServerSession session)
     {
@@ -756,22 +755,17 @@ public sealed class RakServerInterface : IDisposable
         {
             return true;
         }
+        // All taken means at least one: the oldest is known.
+        ServerSession victim = oldest!;
         long now = _core.Clock.GetTimestamp();
-        if (oldest is null || _core.Clock.GetElapsedTime(oldest.SlotSince, now) < UnjoinedGrace)
-        {
-            if (NetLog.Count(ref _refusedUnjoined, out long n))
-            {
-                _core.Log.Info($"connection from {session.EndPoint} refused: {all} slots have not joined yet ({n} so far)");
-            }
-            Close(session, MessageIds.ID_NO_FREE_INCOMING_CONNECTIONS);
-            return false;
-        }
+        // Held back as one that let its deadline pass: else squatters could take turns making way for each other for ever.
+        TimeSpan span = _heldBack.HoldBack(victim.EndPoint.Address, now);
         if (NetLog.Count(ref _unjoinedEvicted, out long e))
         {
-            _core.Log.Info($"player {oldest.PlayerId} at {oldest.EndPoint} closed to make way: it has not joined and {all} slots wait for joins ({e} so far)");
+            _core.Log.Info($"player {victim.PlayerId} at {victim.EndPoint} closed to make way: it has not joined and {all} slots wait for joins; its address held back for {span.TotalSeconds:0.#} s ({e} so far)");
         }
-        ushort player = oldest.PlayerId;
-        Close(oldest, null);
+        ushort player = victim.PlayerId;
+        Close(victim, null);
         _core.Deliver(MessageIds.ID_CONNECTION_LOST, player);
         return true;
     }
