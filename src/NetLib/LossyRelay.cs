@@ -52,6 +52,9 @@ public sealed class LossyRelay : IDisposable
     /// <summary>Raised on the relay's thread with each datagram it receives, before faults apply (to inspect the wire).</summary>
     public event Action<byte[]>? DatagramSeen;
 
+    /// <summary>Datagrams from clients to the server that this says true of are dropped, always (a link that loses exactly them).</summary>
+    public Func<byte[], bool>? DropToServer { get; set; }
+
     /// <summary>Sets the link's faults: chances in [0, 1] per datagram, delays in milliseconds.</summary>
     public void Configure(double dropRate, int minDelayMs, int maxDelayMs, double duplicateRate = 0)
     {
@@ -125,6 +128,11 @@ public sealed class LossyRelay : IDisposable
         }
         byte[] data = buffer.AsSpan(0, length).ToArray();
         DatagramSeen?.Invoke(data);
+        if (socket == _front && DropToServer is { } drop && drop(data))
+        {
+            Interlocked.Increment(ref _dropped);
+            return;
+        }
         lock (_settings)
         {
             if (_random.NextDouble() < _dropRate)

@@ -206,6 +206,9 @@ public sealed class RakServerInterface : IDisposable
     public IPEndPoint? GetPlayerEndPoint(ushort playerId) =>
         playerId < _sessions.Length && _sessions[playerId] is { } s ? new IPEndPoint(s.Peer.Address, s.Peer.Port) : null;
 
+    /// <summary>Bytes of unfinished fragmented messages that players' connections hold in the transport, charged to their budgets.</summary>
+    public long ReassemblyBytes => _core.Layer.Ledger.Bytes;
+
     /// <summary>Connections past their auth answer that the application has not confirmed as joined yet.</summary>
     public int UnjoinedPlayers => _sessions.Count(s => s?.IsUnjoined == true);
 
