@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Net;
 using TestSupport;
 using Xunit.Abstractions;
@@ -98,35 +97,10 @@ public sealed class FragmentHolderTests(ITestOutputHelper output) : IDisposable
             configure?.Invoke(o);
         });
         _relay = new LossyRelay(new IPEndPoint(IPAddress.Loopback, _h.Server.Port));
-        _relay.DropToServer = IsDroppedFragment;
+        // The last fragment of every message: what a holder never sends.
+        _relay.DropToServer = LossyRelay.HoldsLastFragment;
         return _h;
     }
-
-    // The last fragment of every message, alone or merged with other packets: what a holder never sends.
-    private static bool IsDroppedFragment(byte[] datagram)
-    {
-        ReadOnlySpan<byte> packet = datagram.AsSpan(0, Math.Max(datagram.Length - 4, 0)); // the checksum
-        if (packet.Length > 0 && (packet[0] & 0x1F) == 13)
-        {
-            for (int at = 1; at + 2 < packet.Length;)
-            {
-                int size = BinaryPrimitives.ReadUInt16LittleEndian(packet[at..]);
-                at += 2;
-                if (size == 0 || size > packet.Length - at)
-                    return false;
-                if (IsLastFragment(packet.Slice(at, size)))
-                    return true;
-                at += size;
-            }
-            return false;
-        }
-        return IsLastFragment(packet);
-    }
-
-    // [property | 0x80][u16 sequence][channel][u16 id][u16 part][u16 total]
-    private static bool IsLastFragment(ReadOnlySpan<byte> packet) =>
-        packet.Length >= 10 && (packet[0] & 0x80) != 0 &&
-        BinaryPrimitives.ReadUInt16LittleEndian(packet[6..]) == BinaryPrimitives.ReadUInt16LittleEndian(packet[8..]) - 1;
 
     // A player through the relay; only its large messages lose their last fragment.
     private TestClient Holder(Harness h, bool joined)

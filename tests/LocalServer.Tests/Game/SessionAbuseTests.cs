@@ -67,6 +67,34 @@ public sealed class SessionAbuseTests : IDisposable
         Assert.Contains(_serverLog, l => l.Contains($"second join of player {session.Id} refused"));
     }
 
+    [Theory]
+    [InlineData("never sends its join", false)]
+    [InlineData("joins and uploads no token", true)]
+    public void A_squatter_is_closed_and_its_address_held_back_for_a_while(string what, bool joins)
+    {
+        var game = Start(new LocalGameServerOptions { JoinTimeout = TimeSpan.FromSeconds(2) }, tokenTimeout: TimeSpan.FromSeconds(3));
+        using var squatter = Bot("squatter");
+        squatter.SendsJoin = joins;
+        squatter.Connect("127.0.0.1", game.Port);
+        var since = _time.GetUtcNow();
+        Assert.True(RunUntil(() => squatter.Disconnected, TimeSpan.FromSeconds(10)), $"{what}: closed");
+        var held = _time.GetUtcNow() - since;
+        Assert.Equal(joins, squatter.Joined);
+        Assert.InRange(held, joins ? TimeSpan.FromSeconds(3) : TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(5));
+        Assert.True(RunUntil(() => game.Players.Count == 0, Timeout));
+
+        // Straight back from the same address: refused as full while held back, let in once the time is over.
+        using var again = Bot("again");
+        again.Connect("127.0.0.1", game.Port);
+        Assert.True(RunUntil(() => again.Disconnected, Timeout), string.Join("\n", _serverLog));
+        Assert.Equal(NetLib.MessageIds.ID_NO_FREE_INCOMING_CONNECTIONS, again.EndedWith);
+        Assert.False(again.Joined);
+        RunUntil(() => false, TimeSpan.FromMilliseconds(game.Options.NetLib.HoldBackMs));
+        using var later = Bot("later");
+        later.Connect("127.0.0.1", game.Port);
+        Assert.True(RunUntil(() => later.Joined, Timeout), string.Join("\n", _serverLog));
+    }
+
     [Fact]
     public void Each_connection_on_a_reused_slot_has_its_rejection_logged()
     {
