@@ -27,7 +27,7 @@ public sealed class NetLibOptions
 
     /// <summary>
     /// Server side: connections past the transport's accept but not yet past the auth answer. They hold no player slot;
-    /// when this many are pending, the newest request is refused with 31.
+    /// when this many are pending, the oldest is closed to make way for a request that sent back its cookie.
     /// </summary>
     public int MaxPendingConnections { get; set; } = 256;
 
