@@ -24,12 +24,17 @@ public sealed class FragmentHolderTests(ITestOutputHelper output) : IDisposable
     }
 
     [Theory]
-    [InlineData("not joined, over the smaller budget", false, 4 * 1024, 3)]
-    [InlineData("joined, over its budget", true, 20 * 1024, 20)]
-    [InlineData("joined, within its budget but unfinished too long", true, 20 * 1024, 1)]
-    public void A_player_holding_unfinished_messages_is_dropped_with_them(string situation, bool joined, int messageBytes, int messages)
+    [InlineData("not joined, over the smaller budget", false, 4 * 1024, 3, 0)]
+    [InlineData("joined, over its budget", true, 20 * 1024, 20, 0)]
+    [InlineData("joined, within its budget but unfinished too long", true, 20 * 1024, 1, 0)]
+    [InlineData("joined, within its budget but over the budget of all players", true, 20 * 1024, 5, 64 * 1024)]
+    public void A_player_holding_unfinished_messages_is_dropped_with_them(string situation, bool joined, int messageBytes, int messages, int budgetInAll)
     {
-        Harness h = Start(o => o.JoinTimeoutMs = 60_000);
+        Harness h = Start(o =>
+        {
+            if (budgetInAll > 0)
+                o.ReassemblyBytesInAll = budgetInAll;
+        });
         TestClient holder = Holder(h, joined);
 
         for (int i = 0; i < messages; i++)
@@ -42,7 +47,7 @@ public sealed class FragmentHolderTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"{situation}: dropped after {Now - since:0.00} s; {h.Server.Statistics.DroppedPartialMessages} partial messages dropped");
         Assert.Equal(1, h.Server.Statistics.DroppedPartialMessages);
         Assert.Equal(0, h.Server.ConnectedPlayers);
-        Assert.Contains(h.Lines, l => l.Contains("dropped with its partial message"));
+        Assert.Contains(h.Lines, l => l.Contains("dropped with its partial message") && l.Contains(budgetInAll > 0 ? "of all players" : ""));
         bool byTime = situation.Contains("too long");
         Assert.Equal(byTime, Now - since >= h.Options.ReassemblyTimeoutMs / 1000.0);
     }
