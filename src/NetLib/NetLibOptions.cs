@@ -58,7 +58,7 @@ public sealed class NetLibOptions
     public int MaxUnjoinedConnections { get; set; } = 16;
 
     /// <summary>Server side: slots of one address not yet joined; its further connections are refused with 31 meanwhile.</summary>
-    public int MaxUnjoinedPerAddress { get; set; } = 2;
+    public int MaxUnjoinedPerAddress { get; set; } = 4;
 
     /// <summary>
     /// Server side: an address whose connection did not join in time (or that the application holds back) is refused with
