@@ -141,7 +141,9 @@ public class InterfaceRouterCodecTests
         // 200 choices announced in 25 bytes: only what the bytes can hold is made, and the cut one dropped.
         var shop = Convert.FromHexString("C8" + "010178000203FBFFFFFF040506" + "0900017900000000000000");
         Assert.True(ChooseShopList.TryRead(CodecRow.Over(shop, shop.Length * 8), out var choices));
-        Assert.Equal((1, true, "x"), (choices.Choices.Length, choices.Short, choices.Choices[0].T1));
+        Assert.Equal((1, true, true, "x"), (choices.Choices.Length, choices.Short, choices.EntriesCut, choices.Choices[0].T1));
+        Assert.True(ChooseShopList.TryRead(CodecRow.Over([], 0), out choices));
+        Assert.Equal((0, true, false), (choices.Choices.Length, choices.Short, choices.EntriesCut));
     }
 
     private static byte[] Written<T>(T message) where T : ICustomMessage<T>

@@ -11,10 +11,10 @@ public readonly record struct ShopChoice(byte A, string T1, string T2, byte B, b
 
 /// <summary>
 /// Sub-id 355 from the server: a shop's choice list, [u8 n] then n times [u8 a][u8 length][t1][u8 length][t2][u8 b]
-/// [u8 c][s32 d][u8 e][u8 f][u8 g]. An entry cut short ends the list: <see cref="Short"/> is then set and only the
-/// whole entries are held. The count is checked against the bytes that remain before the list is made.
+/// [u8 c][s32 d][u8 e][u8 f][u8 g]. An entry cut short ends the list: <see cref="EntriesCut"/> is then set and only
+/// the whole entries are held. The count is checked against the bytes that remain before the list is made.
 /// </summary>
-public readonly record struct ChooseShopList(ShopChoice[] Choices, bool Short = false) : ICustomMessage<ChooseShopList>
+public readonly record struct ChooseShopList(ShopChoice[] Choices, bool Short = false, bool EntriesCut = false) : ICustomMessage<ChooseShopList>
 {
     public static uint SubId => CustomMessageId.RPC_CHOOSE_SHOP;
 
@@ -54,11 +54,11 @@ public readonly record struct ChooseShopList(ShopChoice[] Choices, bool Short = 
         }
         if (count < choices.Length)
             Array.Resize(ref choices, count);
-        message = new ChooseShopList(choices, r.Short || count < n);
+        message = new ChooseShopList(choices, r.Short, count < n);
         return true;
     }
 
-    public bool Equals(ChooseShopList other) => Short == other.Short && (Choices ?? []).AsSpan().SequenceEqual(other.Choices ?? []);
+    public bool Equals(ChooseShopList other) => (Short, EntriesCut) == (other.Short, other.EntriesCut) && (Choices ?? []).AsSpan().SequenceEqual(other.Choices ?? []);
 
     public override int GetHashCode() => HashCode.Combine(Short, Choices?.Length ?? 0);
 }
