@@ -98,6 +98,9 @@ public sealed class BotClient : IDisposable
     /// <summary>The property messages (121) the server sent, in order.</summary>
     public List<ServerFlag> ServerFlags { get; } = [];
 
+    /// <summary>The coin counts the server sent (custom message 105), in order.</summary>
+    public List<uint> Coins { get; } = [];
+
     /// <summary>The sub-id of every custom message received, in order.</summary>
     public List<uint> CustomSubIds { get; } = [];
 
@@ -501,6 +504,9 @@ public sealed class BotClient : IDisposable
                 break;
             case CustomMessageId.RPC_VEHICLE_LIVERY when VehicleLivery.TryRead(r, out var livery):
                 Liveries.Add(livery);
+                break;
+            case CustomMessageId.RPC_SET_COINS when CoinCount.TryRead(r, out var coins):
+                Coins.Add(coins.Coins);
                 break;
             case CustomMessageId.RPC_NOTIFICATION when ServerNotification.TryRead(r, out var notice):
                 Notifications.Add(notice);

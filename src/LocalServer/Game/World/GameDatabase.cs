@@ -13,7 +13,7 @@ public sealed class GameDatabase : IDisposable
     public const string FileName = "game.db";
 
     /// <summary>The schema version this build writes.</summary>
-    public const int SchemaVersion = 4;
+    public const int SchemaVersion = 5;
 
     // Step n takes a database of version n - 1 to version n.
     private static readonly string[] Migrations =
@@ -53,6 +53,12 @@ public sealed class GameDatabase : IDisposable
             kind INTEGER NOT NULL,
             part INTEGER NOT NULL,
             PRIMARY KEY(car, kind, part));
+        """,
+        """
+        CREATE TABLE account_values(
+            account INTEGER PRIMARY KEY,
+            coins INTEGER NOT NULL,
+            back_money INTEGER NOT NULL DEFAULT 0);
         """,
     ];
 
@@ -263,6 +269,35 @@ public sealed class GameDatabase : IDisposable
         using var parts = Command(connection, "DELETE FROM car_parts WHERE car = $i; DELETE FROM unlocked_parts WHERE car = $i", ("$i", id));
         parts.ExecuteNonQuery();
         return true;
+    }
+
+    /// <summary>
+    /// The account's coins and the sums of money waiting to be returned to it; an account seen the first time is given
+    /// <paramref name="startingCoins"/> and nothing waiting.
+    /// </summary>
+    public (int Coins, int BackMoney) GetAccountValues(long account, int startingCoins)
+    {
+        using var connection = OpenConnection();
+        using var transaction = connection.BeginTransaction();
+        using var insert = Command(connection, "INSERT OR IGNORE INTO account_values(account, coins) VALUES($a, $c)", ("$a", account), ("$c", startingCoins));
+        insert.Transaction = transaction;
+        insert.ExecuteNonQuery();
+        using var select = Command(connection, "SELECT coins, back_money FROM account_values WHERE account = $a", ("$a", account));
+        select.Transaction = transaction;
+        using var rows = select.ExecuteReader();
+        rows.Read();
+        var values = (rows.GetInt32(0), rows.GetInt32(1));
+        rows.Close();
+        transaction.Commit();
+        return values;
+    }
+
+    /// <summary>How many cars the account owns.</summary>
+    public int CountOwnedCars(long account)
+    {
+        using var connection = OpenConnection();
+        using var command = Command(connection, "SELECT COUNT(*) FROM owned_cars WHERE account = $a", ("$a", account));
+        return Convert.ToInt32(command.ExecuteScalar());
     }
 
     public int Version()

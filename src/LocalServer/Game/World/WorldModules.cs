@@ -21,6 +21,8 @@ internal static class WorldModules
         new TrailersModule(world),
         new CarsModule(world),
         new OwnedCarsModule(world),
+        // After the owned cars: a new account's first car counts against its slots.
+        new SignInValuesModule(world),
         new TuningModule(world),
         new DriftingModule(world),
         new DialogsModule(world),
