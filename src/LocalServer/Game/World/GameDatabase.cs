@@ -8,7 +8,7 @@ namespace LocalServer.World;
 /// newer version is refused rather than changed. The folder is created 0700 and the file 0600; every statement
 /// takes its values as parameters. Safe to share between the servers of one process.
 /// </summary>
-public sealed class GameDatabase : IDisposable
+public sealed partial class GameDatabase : IDisposable
 {
     public const string FileName = "game.db";
 
@@ -269,35 +269,6 @@ public sealed class GameDatabase : IDisposable
         using var parts = Command(connection, "DELETE FROM car_parts WHERE car = $i; DELETE FROM unlocked_parts WHERE car = $i", ("$i", id));
         parts.ExecuteNonQuery();
         return true;
-    }
-
-    /// <summary>
-    /// The account's coins and the sums of money waiting to be returned to it; an account seen the first time is given
-    /// <paramref name="startingCoins"/> and nothing waiting.
-    /// </summary>
-    public (int Coins, int BackMoney) GetAccountValues(long account, int startingCoins)
-    {
-        using var connection = OpenConnection();
-        using var transaction = connection.BeginTransaction();
-        using var insert = Command(connection, "INSERT OR IGNORE INTO account_values(account, coins) VALUES($a, $c)", ("$a", account), ("$c", startingCoins));
-        insert.Transaction = transaction;
-        insert.ExecuteNonQuery();
-        using var select = Command(connection, "SELECT coins, back_money FROM account_values WHERE account = $a", ("$a", account));
-        select.Transaction = transaction;
-        using var rows = select.ExecuteReader();
-        rows.Read();
-        var values = (rows.GetInt32(0), rows.GetInt32(1));
-        rows.Close();
-        transaction.Commit();
-        return values;
-    }
-
-    /// <summary>How many cars the account owns.</summary>
-    public int CountOwnedCars(long account)
-    {
-        using var connection = OpenConnection();
-        using var command = Command(connection, "SELECT COUNT(*) FROM owned_cars WHERE account = $a", ("$a", account));
-        return Convert.ToInt32(command.ExecuteScalar());
     }
 
     public int Version()
