@@ -53,14 +53,15 @@ internal sealed class SignInValuesModule : IWorldModule
             var account = player.Game.AccountNumber;
             var (coins, backMoney) = _world.Options.Database is { } database ? database.GetAccountValues(account, offer.StartingCoins) : (offer.StartingCoins, 0);
             var server = _world.Server;
-            _world.SendCustom(session.Id, new CoinCount((uint)Math.Max(coins, 0)));
+            // Queued behind the sign-in's own messages, as the property messages are.
+            server.Send(session.Id, new CoinCount((uint)Math.Max(coins, 0)));
             // The waiting sums travel as one byte: a count beyond it shows as full.
             server.SendServerFlag(session.Id, BackMoneyKind, (byte)Math.Clamp(backMoney, 0, byte.MaxValue), "");
             SendCarSlots(session, account);
             if (offer.Promotion is { } promotion)
                 server.SendServerFlag(session.Id, PromotionKind, 0, promotion.Text);
             if (offer.WelcomeIn(player.Game.Language) is { Length: > 0 } welcome)
-                _world.SendCustom(session.Id, new ServerNotification(1, WelcomeSeconds, welcome));
+                server.Send(session.Id, new ServerNotification(1, WelcomeSeconds, welcome));
         }
     }
 
