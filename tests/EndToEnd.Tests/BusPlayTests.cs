@@ -108,6 +108,10 @@ public sealed class BusPlayTests
             Assert.True(b.Do(() => b.Local!.StateMachine.Current is WalkToPointsState), "B walks the route");
             b.WaitFor(() => b.Local!.CurrentState == PlayerSyncState.IsDriver, "B at the wheel");
             Assert.Equal(BusWithoutDoor, b.Do(() => b.Local!.currentVehicle!.vehicleID));
+            // A bus has no drift mode: its driver is not offered the big drive-mode button.
+            b.WaitFor(() => b.Local!.currentVehicle is Vehicle { CarController.remoteControl: false } v && v.IsLocalControlNow() && !v.lodGroups!.Enabled
+                && DYN_MobileButtons.Instance?.dscButtonBig != null, "B's driving controls");
+            Assert.False(b.Do(() => DYN_MobileButtons.Instance!.dscButtonBig!.SceneObject.ActiveSelf));
             // The doors stood open for the walk (at B's only): the close button is the one shown.
             var sends = new ConcurrentQueue<string>();
             var (open, close) = b.Do(() =>

@@ -145,6 +145,45 @@ public sealed class VehicleHudPlayTests : IDisposable
         Assert.All(box.buttons, b => Assert.True(b.SceneObject.ActiveInHierarchy));
     }
 
+    [Fact]
+    public void Space_at_the_wheel_in_race_mode_takes_the_esp_off_and_loosens_the_rear_for_a_second_and_a_half()
+    {
+        _h.EnterPlayBesideTheCar();
+        _h.World.SetVehicleParams(0, true, false, false);
+        TakeTheWheel();
+        _h.Connection.RunUntil(() => Car.CarController!.engineRunning, "the engine");
+        var cc = Car.CarController!;
+        // The driver's car holds its nearest level, the switcher off; a car has the drift button.
+        Assert.False(Car.lodGroups!.Enabled);
+        Assert.Equal(0, Car.lodGroups.Group!.CurrentLod);
+        Assert.True(Controls.dscButtonBig!.SceneObject.ActiveSelf);
+        Assert.Equal(TypeDrive.Racing, Car.typeDrive);
+        var grip = cc.RearLeftWheelCollider!.wheelCollider!.SidewaysFriction.Stiffness;
+        Assert.NotEqual(1.5f, grip);
+
+        VirtualInputState.SetButtonDown("W");
+        _h.Connection.RunUntil(() => cc.speed > 20, "above 20 km/h");
+        Assert.True(cc.ESP);
+        VirtualInputState.SetButtonDown("Space");
+        _h.Run(2);
+        VirtualInputState.SetButtonUp("Space");
+        VirtualInputState.SetButtonUp("W");
+        Assert.False(cc.ESP);
+        Assert.Equal(1.5f, cc.RearLeftWheelCollider.wheelCollider.SidewaysFriction.Stiffness);
+        Assert.Equal(1.5f, cc.RearRightWheelCollider!.wheelCollider!.SidewaysFriction.Stiffness);
+        RunGame(1.6f);
+        Assert.True(cc.ESP);
+        Assert.Equal(grip, cc.RearLeftWheelCollider.wheelCollider.SidewaysFriction.Stiffness);
+
+        // Out of the car its levels switch again.
+        VirtualInputState.SetButtonDown("S");
+        _h.Connection.RunUntil(() => MathF.Abs(cc.speed) < 1, "the car stopped");
+        VirtualInputState.SetButtonUp("S");
+        SitOut.RequestExit();
+        _h.Connection.RunUntil(() => _h.Local.CurrentState == PlayerSyncState.IsFoot, "on foot");
+        Assert.True(Car.lodGroups.Enabled);
+    }
+
     private List<string[]> Heard(int id, string kind = "rpc") => [.. _h.HeardLines(id, kind).Select(l => l.Split('\t'))];
 
     private SceneObject Panel(string name) => Controls.SceneObject.Find(name)!;
