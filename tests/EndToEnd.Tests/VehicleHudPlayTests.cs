@@ -184,6 +184,38 @@ public sealed class VehicleHudPlayTests : IDisposable
         Assert.True(Car.lodGroups.Enabled);
     }
 
+    [Fact]
+    public void An_edit_in_the_handling_editor_outlives_its_closing_and_two_drive_mode_switches_and_writes_no_file()
+    {
+        Client.customisation.VehicleCostomizerView.Register();
+        _h.EnterPlayBesideTheCar();
+        TakeTheWheel();
+        var cc = Car.CarController!;
+        _h.World.ShowVehicleSettings(_h.Id);
+        _h.Connection.RunUntil(() => Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>() is { WindowEnabled: true }, "the editor");
+        var editor = Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>()!;
+        var original = cc.finalRatio;
+        editor.inputFieldsById[(int)Client.customisation.ParameterKind.FinalRatio].Text = "517";
+        Assert.Equal(5.17f, cc.finalRatio, 4);
+        Assert.True(UiDriver.Click("SettingWindowsVehicle/Panel/Window/Close", out var error), error);
+        _h.Run(2);
+        Assert.Null(Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>());
+
+        // Race, drift, race again: each switch writes the mode's record into the car.
+        var big = Controls.dscButtonBig!;
+        foreach (var mode in (TypeDrive[])[TypeDrive.Drift, TypeDrive.Racing])
+        {
+            RunGame(0.3f);
+            big.OnClick();
+            _h.Run(1);
+            Assert.Equal(mode, Car.typeDrive);
+        }
+        Assert.NotEqual(5.17f, original);
+        Assert.Equal(5.17f, cc.finalRatio, 4);
+        Assert.Equal(5.17f, Car.behaviourHandler.raceType!.finalRatio, 4);
+        Assert.False(Directory.Exists(Car.vehicleConfigHandler!.SaveDirectory) && Directory.EnumerateFiles(Car.vehicleConfigHandler.SaveDirectory).Any());
+    }
+
     private List<string[]> Heard(int id, string kind = "rpc") => [.. _h.HeardLines(id, kind).Select(l => l.Split('\t'))];
 
     private SceneObject Panel(string name) => Controls.SceneObject.Find(name)!;
