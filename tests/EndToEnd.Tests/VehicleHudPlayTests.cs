@@ -216,6 +216,32 @@ public sealed class VehicleHudPlayTests : IDisposable
         Assert.False(Directory.Exists(Car.vehicleConfigHandler!.SaveDirectory) && Directory.EnumerateFiles(Car.vehicleConfigHandler.SaveDirectory).Any());
     }
 
+    [Fact]
+    public void The_editors_save_in_drift_mode_writes_the_centre_of_mass_shifts_of_the_cars_controller()
+    {
+        Client.customisation.VehicleCostomizerView.Register();
+        _h.EnterPlayBesideTheCar();
+        TakeTheWheel();
+        RunGame(0.3f);
+        Controls.dscButtonBig!.OnClick();
+        _h.Run(1);
+        Assert.Equal(TypeDrive.Drift, Car.typeDrive);
+        var com = Car.comController!;
+        Assert.True(com.isControlled);
+        _h.World.ShowVehicleSettings(_h.Id);
+        _h.Connection.RunUntil(() => Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>() is { WindowEnabled: true }, "the editor");
+        var editor = Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>()!;
+        editor.inputFieldsById[(int)Client.customisation.ParameterKind.MaxDistanceComZ].Text = "125";
+        editor.inputFieldsById[(int)Client.customisation.ParameterKind.TargetDistanceComZ].Text = "55";
+        Assert.True(UiDriver.Click("SettingWindowsVehicle/Panel/Window/Save", out var error), error);
+
+        var file = Path.Combine(Car.vehicleConfigHandler!.SaveDirectory, Car.vehicleModelID.ToString(CultureInfo.InvariantCulture) + "_drift.json");
+        Assert.True(HandlingFiles.TryReadDrift(File.ReadAllText(file), out var written, out var problem), problem);
+        Assert.Equal((1.25f, 0.55f), (written.Drift.MaxDriftPositionZCom, written.Drift.TargetDriftPositionZCom));
+        Assert.Equal((com.maxDriftPositionZCom, com.targetDriftPositionZCom), (written.Drift.MaxDriftPositionZCom, written.Drift.TargetDriftPositionZCom));
+        Assert.Equal(Car.CarController!.COM!.LocalPosition.Z, written.defaultDriftPositionZCom);
+    }
+
     private List<string[]> Heard(int id, string kind = "rpc") => [.. _h.HeardLines(id, kind).Select(l => l.Split('\t'))];
 
     private SceneObject Panel(string name) => Controls.SceneObject.Find(name)!;

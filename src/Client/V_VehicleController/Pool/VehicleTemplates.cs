@@ -125,6 +125,10 @@ public static partial class VehicleTemplates
         root.Name = key.ToString(CultureInfo.InvariantCulture);
         var vehicle = root.AddComponent<Vehicle>();
         vehicle.vehicleType = style.type;
+        // Cars slide in drift mode with the centre of mass moving forwards with speed; buses and trucks have no drift
+        // mode to offer.
+        if (style.type == VehicleType.Vehicle)
+            root.AddComponent<ComController>().Disable();
         // The style's handling preset brings both records; a style without one keeps the description's race record.
         if (HandlingPresetCatalogue.ForStyle(style.name) is { Race: { } race, Drift: { } drift })
         {
