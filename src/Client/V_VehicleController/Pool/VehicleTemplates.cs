@@ -180,6 +180,7 @@ public static partial class VehicleTemplates
         vehicle.changeShaderInMaterialVehicle = root.AddComponent<ChangeShaderInMaterialVehicle>();
         vehicle.data.renderers.AddRange(root.GetComponentsInChildren<MeshRenderer>(true));
         root.AddComponent<MainVehicle>().vehicle = vehicle;
+        root.AddComponent<EditorUtils_VehicleShadow>();
         if (style.type == VehicleType.Truck && ChildTransformFinder.FindChild(root, "Exhaust", true) is { } pipe && pipe.GetComponent<ParticleSystem>() is { } smoke)
         {
             var truck = pipe.AddComponent<ExhaustTruck>();
