@@ -119,6 +119,28 @@ public sealed class BusPlayTests
         Assert.True(ped.inVehicle);
         Assert.True(Vector3.Distance(bus.positionsSeats[seat]!.Position, ped.SceneObject.Position) < 0.5f, $"the rider at {ped.SceneObject.Position}, the bench at {bus.positionsSeats[seat]!.Position}");
         Assert.Equal(1, bus.passengers.Count(p => p != null));
+
+        // Seen from afar (the bus at a farther level of detail) the rider's model goes; near again, it comes back;
+        // getting out while far away brings it back at once.
+        bool[] Children() => [.. Enumerable.Range(0, ped.SceneObject.ChildCount).Select(i => ped.SceneObject.GetChild(i).ActiveSelf)];
+        var seen = Children();
+        Assert.Contains(true, seen);
+        bool Shown() => Children().SequenceEqual(seen);
+        var lods = bus.lodGroups!.Group!;
+        lods.ForceLod(1);
+        h.Run(1);
+        Assert.DoesNotContain(true, Children());
+        lods.ForceLod(0);
+        h.Run(1);
+        Assert.True(Shown());
+        lods.ForceLod(2);
+        h.Run(1);
+        Assert.False(Shown());
+        Assert.True(rider.SendRpc(new ExitVehicleRequest(BusWithoutDoor)));
+        h.Connection.RunUntil(() => bus.passengers[seat] == null, "the rider out at the client");
+        h.Run(2);
+        // On foot the ped shows its own way (a weapon on its back comes out), but every part hidden for the distance is back.
+        Assert.All(Children().Zip(seen).Where(c => c.Second), c => Assert.True(c.First));
     }
 
     [Fact]

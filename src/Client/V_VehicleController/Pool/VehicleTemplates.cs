@@ -175,6 +175,8 @@ public static partial class VehicleTemplates
 
         var group = root.AddComponent<LodGroup>();
         group.Lods = [new Lod(0.3f, [.. lod0]), new Lod(0.08f, [.. lod1]), new Lod(0.015f, [.. lod2])];
+        // Seated characters show with the body's nearest level only.
+        lod0[0].SceneObject.AddComponent<DisableCharactersInLods>();
         group.Size = Math.Max(size.X, Math.Max(size.Y, size.Z));
         vehicle.lodGroups = root.AddComponent<LODGroups>();
         vehicle.changeShaderInMaterialVehicle = root.AddComponent<ChangeShaderInMaterialVehicle>();
