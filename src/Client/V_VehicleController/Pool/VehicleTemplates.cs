@@ -67,7 +67,6 @@ public static partial class VehicleTemplates
     public static void RegisterShared()
     {
         SkidmarkTemplates.Register();
-        WheelModelTemplates.Register();
         CargoTemplates.Register();
         if (!Templates.Exists(ShadowTemplate))
         {
