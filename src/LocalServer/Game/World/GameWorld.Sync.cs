@@ -208,9 +208,9 @@ public sealed partial class GameWorld
     {
         if (seat == session.Seat)
             return true;
-        if (seat is 0 or >= WorldVehicle.Seats || Vehicle(session.VehicleId) is not { } vehicle || vehicle.Occupants[seat] != WorldSession.NoVehicle)
+        if (seat == 0 || Vehicle(session.VehicleId) is not { } vehicle || seat >= vehicle.Occupants.Length || vehicle.Occupants[seat] != WorldSession.NoVehicle)
             return false;
-        if (session.Seat < WorldVehicle.Seats)
+        if (session.Seat < vehicle.Occupants.Length)
             vehicle.Occupants[session.Seat] = WorldSession.NoVehicle;
         vehicle.Occupants[seat] = session.Id;
         session.Seat = seat;
