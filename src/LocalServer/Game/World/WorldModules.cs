@@ -27,5 +27,6 @@ internal static class WorldModules
         new ChatModule(world),
         new DevelopersModule(world),
         new VoiceModule(world),
+        new GrowthModule(world),
     ];
 }
