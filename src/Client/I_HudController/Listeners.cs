@@ -44,7 +44,7 @@ public interface IMapIconRotationListener : IInterfaceEventSubscriber
 }
 
 /// <summary>Groups of worn accessories shown or hidden for the cameras.</summary>
-public interface IAccessoryVisibilityListener : IInterfaceEventSubscriber
+public interface IAccessoryVisibility : IInterfaceEventSubscriber
 {
     void ShowAllAccessories();
 
