@@ -21,6 +21,9 @@ public readonly unsafe struct EnetEvent
 
     internal nint Packet => _record.Packet;
 
+    /// <summary>A received packet that came with the reliable flag.</summary>
+    public bool Reliable => _record.Packet != 0 && (((EnetPacketRecord*)_record.Packet)->Flags & (uint)EnetPacketFlags.Reliable) != 0;
+
     /// <summary>The received packet's bytes (empty for other events); valid until the packet is released.</summary>
     public ReadOnlySpan<byte> Payload
     {
