@@ -401,14 +401,14 @@ public sealed class BotClient : IDisposable
                 OnCustomMessage(Over(packet.Data, packet.Length));
                 break;
             case (byte)PacketId.ID_PLAYER_SYNC:
-                if (OnFootSyncRelay.TryRead(Over(packet.Data, packet.Length), out var sender, out var onFoot))
+                if (LocalSyncState.TryRead(Over(packet.Data, packet.Length), out var sender, out var onFoot))
                 {
                     OnFootOf[sender] = onFoot;
                     RelayedPackets++;
                 }
                 break;
             case (byte)PacketId.ID_VEHICLE_SYNC:
-                if (DriverSyncRelay.TryRead(Over(packet.Data, packet.Length), out var driver, out var inCar))
+                if (DriverSyncState.TryRead(Over(packet.Data, packet.Length), out var driver, out var inCar))
                 {
                     InCarOf[driver] = inCar;
                     RelayedPackets++;
@@ -422,7 +422,7 @@ public sealed class BotClient : IDisposable
                 }
                 break;
             case (byte)PacketId.ID_PASSENGER_SYNC:
-                if (PassengerSyncRelay.TryRead(Over(packet.Data, packet.Length), out var rider, out var riding))
+                if (SeatSyncState.TryRead(Over(packet.Data, packet.Length), out var rider, out var riding))
                 {
                     PassengerOf[rider] = riding;
                     RelayedPackets++;
