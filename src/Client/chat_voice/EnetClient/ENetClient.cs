@@ -399,7 +399,7 @@ public sealed class ENetClient : IDisposable
     /// Copies a received packet into the buffer and lets the library's packet go before anything reads it; a packet
     /// longer than the buffer is said and dropped. Only the packet's own bytes are read back, never an earlier one's.
     /// </summary>
-    private EnetSendItem? Take(in EnetEvent e)
+    private EnetSendItem? Take(in EnetPeerHandle e)
     {
         var payload = e.Payload;
         try

@@ -4,11 +4,11 @@ namespace Voice;
 /// One event of <see cref="EnetHost.Service"/>, copied whole from the library's record. A receive event holds a
 /// packet that the receiver must release with <see cref="EnetHost.Release"/> once it has read <see cref="Data"/>.
 /// </summary>
-public readonly unsafe struct EnetEvent
+public readonly unsafe struct EnetPeerHandle
 {
     private readonly EnetEventRecord _record;
 
-    internal EnetEvent(in EnetEventRecord record) => _record = record;
+    internal EnetPeerHandle(in EnetEventRecord record) => _record = record;
 
     public EnetEventType Type => (EnetEventType)_record.Type;
 
