@@ -58,9 +58,9 @@ public interface IAccessoryVisibility : IInterfaceEventSubscriber
 }
 
 /// <summary>The player menu switches the preview of the player's character on and off.</summary>
-public interface ICharacterRendererListener : IInterfaceEventSubscriber
+public interface ICharacterPreview : IInterfaceEventSubscriber
 {
-    void Disable();
-
     void Enable();
+
+    void Disable();
 }

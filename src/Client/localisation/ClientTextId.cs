@@ -13,4 +13,6 @@ public enum ClientTextId
     GamePlatform = 7,
     SocialNetwork = 8,
     PrivacyPolicyLink = 9,
+    Statistics = 10,
+    CloseEsc = 11,
 }
