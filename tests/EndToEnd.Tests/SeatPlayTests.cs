@@ -110,9 +110,10 @@ public sealed class SeatPlayTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_seat_turns_the_minimap_arrow_by_its_side_the_wheel_hides_the_head_group_of_accessories_and_leaving_undoes_both(bool rearPassenger)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_seat_turns_the_minimap_arrow_by_its_side_the_wheel_hides_the_head_group_of_accessories_and_leaving_undoes_both(bool rearPassenger, bool seatedByServer)
     {
         _h.EnterPlayBesideTheCar();
         // A cap (code 7, the head group) and a bag (code 1, the other group), as the worn accessories' parts hold them.
@@ -122,7 +123,11 @@ public sealed class SeatPlayTests : IDisposable
         var arrow = _h.Local.basicFunctionality!.characterMiniMapIcon!.targetArrow!;
         Assert.Equal(Quaternion.Identity, arrow.LocalRotation);
 
-        Press(rearPassenger ? SitOut.walkInterface!.buttonSitPassengers : SitOut.walkInterface!.buttonSitDriver);
+        // Through the door, or at once where the server puts the character (its 70, at the wheel).
+        if (seatedByServer)
+            _h.World.PutInVehicle(_h.Id, 0);
+        else
+            Press(rearPassenger ? SitOut.walkInterface!.buttonSitPassengers : SitOut.walkInterface!.buttonSitDriver);
         _h.Connection.RunUntil(() => SitOut.state == SitOutState.InVehicle, "seated");
         var yaw = MathUtil.ToEulerDegrees(SitOut.colStartPos!.LocalRotation).Y;
         var turned = yaw > 300f ? 45f : yaw <= 46f ? -45f : 0f;
