@@ -121,6 +121,9 @@ public sealed class BotClient : IDisposable
     /// <summary>The visual tunings (sub-id 88) heard, in order.</summary>
     public List<VehicleVisualTuning> VisualTunings { get; } = [];
 
+    /// <summary>Players' heights (sub-id 119) as they came.</summary>
+    public List<GrowthVip> Growths { get; } = [];
+
     /// <summary>How many RPCs of <paramref name="id"/> arrived.</summary>
     public int Count(byte id) => _rpcs.Count(r => r.Id == id);
 
@@ -501,6 +504,9 @@ public sealed class BotClient : IDisposable
                 break;
             case CustomMessageId.RPC_VEHICLE_LIVERY when VehicleLivery.TryRead(r, out var livery):
                 Liveries.Add(livery);
+                break;
+            case CustomMessageId.RPC_SET_GROWTH_VIP when GrowthVip.TryRead(r, out var growth):
+                Growths.Add(growth);
                 break;
             case CustomMessageId.RPC_NOTIFICATION when ServerNotification.TryRead(r, out var notice):
                 Notifications.Add(notice);
