@@ -13,6 +13,4 @@ public enum ClientTextId
     GamePlatform = 7,
     SocialNetwork = 8,
     PrivacyPolicyLink = 9,
-    Statistics = 10,
-    CloseEsc = 11,
 }

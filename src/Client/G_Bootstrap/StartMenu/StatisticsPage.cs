@@ -81,12 +81,12 @@ public sealed class StatisticsPage : Component
         var page = root.AddComponent<StatisticsPage>();
         root.SetActive(false);
         var panel = Ui.Image("Panel", root, new Color(0.1f, 0.12f, 0.17f, 0.96f), 24).At(0.5f, 0.5f, 0, 0, 1100, 760).SceneObject;
-        LocalizedCaption.Attach(Ui.Label("Title", panel, "", 40).At(0.5f, 1f, 0, -60, 900, 70), () => ClientTextTable.GetText(ClientTextId.Statistics));
+        LocalizedCaption.Attach(Ui.Label("Title", panel, "", 40).At(0.5f, 1f, 0, -60, 900, 70), LocalizedTextId.MENU_STATS);
         page.characterImage = Ui.Rect("Character", panel).At(0.5f, 0.5f, -250, 20, 460, 460).SceneObject.AddComponent<RawImage>();
         page.figures = Ui.Label("Figures", panel, "", 34, TextAnchor.MiddleLeft).At(0.5f, 0.5f, 270, 20, 480, 460);
         page.figures.Markup = RichTextMode.Plain;
         var close = Ui.Button("Close", panel, "", new Color(0.86f, 0.6f, 0.1f), 30).At(0.5f, 0f, 0, 55, 360, 70);
-        LocalizedCaption.Attach(close.SceneObject.GetComponentInChildren<Label>(true)!, () => ClientTextTable.GetText(ClientTextId.CloseEsc));
+        LocalizedCaption.Attach(close.SceneObject.GetComponentInChildren<Label>(true)!, () => LocalizedTextTable.GetText(LocalizedTextId.CLOSE) + " [Esc]");
         close.OnClick.AddListener(page.Close);
         return page;
     }
