@@ -89,7 +89,7 @@ public sealed partial class GameWorld
         data.Armour = ClampByte(session.Armour);
         session.LastOnFoot = data;
         _writer.Reset();
-        OnFootSyncRelay.Write(_writer, session.Id, data);
+        LocalSyncState.Write(_writer, session.Id, data);
         Relay(session);
     }
 
@@ -129,7 +129,7 @@ public sealed partial class GameWorld
         data.Health = ClampByte(session.Health);
         data.Armour = ClampByte(session.Armour);
         _writer.Reset();
-        DriverSyncRelay.Write(_writer, session.Id, data);
+        DriverSyncState.Write(_writer, session.Id, data);
         Relay(session);
     }
 
@@ -196,7 +196,7 @@ public sealed partial class GameWorld
         data.Health = ClampByte(session.Health);
         data.Armour = ClampByte(session.Armour);
         _writer.Reset();
-        PassengerSyncRelay.Write(_writer, session.Id, data);
+        SeatSyncState.Write(_writer, session.Id, data);
         Relay(session);
     }
 

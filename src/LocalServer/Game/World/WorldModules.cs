@@ -29,5 +29,6 @@ internal static class WorldModules
         new ChatModule(world),
         new DevelopersModule(world),
         new VoiceModule(world),
+        new GrowthModule(world),
     ];
 }
