@@ -276,6 +276,8 @@ public sealed class LocalGameServer : IDisposable
     /// <summary>A new session under <paramref name="id"/>, as a new connection gets; the entry of sessions without a transport.</summary>
     internal PlayerSession Admit(ushort id, string address)
     {
+        // A session still held under the id ends in full (voice, commands, world seat) before the new one takes it.
+        Remove(id);
         var session = new PlayerSession(id, address);
         _players[id] = session;
         return session;

@@ -120,29 +120,35 @@ public sealed partial class GameWorld
     {
         lock (_gate)
         {
-            if (Get(playerId) is not { } session)
-                return;
-            LeaveVehicle(session, relay: false);
-            foreach (var module in _modules)
-                module.OnLeave(session);
-            foreach (var other in _active)
-            {
-                if (other == session)
-                    continue;
-                if (other.SeesPlayer[playerId])
-                {
-                    other.SeesPlayer[playerId] = false;
-                    other.SeenPlayers--;
-                }
-                other.Viewers.Remove(playerId);
-                if (other.Player.Joined)
-                    Rpc(other.Id, new ServerQuit(playerId));
-            }
-            foreach (var vehicle in _parked)
-                vehicle.StreamedTo[playerId] = false;
-            RemoveActive(session);
-            _drops.Forget(playerId);
+            if (Get(playerId) is { } session)
+                Leave(session);
         }
+    }
+
+    /// <summary>Every way a session ends comes here: its seat is freed, the modules forget it, the others are told.</summary>
+    private void Leave(WorldSession session)
+    {
+        var playerId = session.Id;
+        LeaveVehicle(session, relay: false);
+        foreach (var module in _modules)
+            module.OnLeave(session);
+        foreach (var other in _active)
+        {
+            if (other == session)
+                continue;
+            if (other.SeesPlayer[playerId])
+            {
+                other.SeesPlayer[playerId] = false;
+                other.SeenPlayers--;
+            }
+            other.Viewers.Remove(playerId);
+            if (other.Player.Joined)
+                Rpc(other.Id, new ServerQuit(playerId));
+        }
+        foreach (var vehicle in _parked)
+            vehicle.StreamedTo[playerId] = false;
+        RemoveActive(session);
+        _drops.Forget(playerId);
     }
 
     internal void Clear()
