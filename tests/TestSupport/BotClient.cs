@@ -541,11 +541,17 @@ public sealed class BotClient : IDisposable
             Note("validation asked for, but no token to upload");
             return;
         }
+        UploadToken(_token);
+    }
+
+    /// <summary>Sends a token's ten chunks now, asked for or not (a client that tries to sign in again).</summary>
+    public void UploadToken(string token)
+    {
         var account = _stats.GetValueOrDefault(ServerStat.CL_UID);
         for (var chunk = 0; chunk < TokenChunkCount; chunk++)
         {
             var start = chunk * TokenChunkSize;
-            var text = start >= _token.Length ? "" : _token.Substring(start, Math.Min(TokenChunkSize, _token.Length - start));
+            var text = start >= token.Length ? "" : token.Substring(start, Math.Min(TokenChunkSize, token.Length - start));
             Send(new AccountText(account, false, _authType, (byte)chunk, text));
         }
         Note("token uploaded");

@@ -87,6 +87,9 @@ public sealed class LocalGameServer : IDisposable
 
     internal void RaiseSignedIn(PlayerSession player) => SignedIn?.Invoke(player);
 
+    /// <summary>Raised on the poll thread when a player's session ends, by any road (leave, loss, kick, a new session under its id).</summary>
+    public event Action<PlayerSession>? PlayerLeft;
+
     /// <summary>Raised on the poll thread when a player answered the class prompt.</summary>
     public event Action<PlayerSession>? ClassRequested;
 
@@ -158,6 +161,8 @@ public sealed class LocalGameServer : IDisposable
         _voice.Dispose();
         _messageLog?.Dispose();
         _messageLog = null;
+        foreach (var player in _players.Values)
+            PlayerLeft?.Invoke(player);
         _players.Clear();
         World?.Clear();
         Port = 0;
@@ -466,8 +471,9 @@ public sealed class LocalGameServer : IDisposable
 
     private void Remove(ushort playerId)
     {
-        if (!_players.TryRemove(playerId, out _))
+        if (!_players.TryRemove(playerId, out var player))
             return;
+        PlayerLeft?.Invoke(player);
         _voice.Leave(playerId);
         Commands.Forget(playerId);
         World?.Leave(playerId);
