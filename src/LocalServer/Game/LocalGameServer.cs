@@ -23,7 +23,8 @@ public sealed class LocalGameServer : IDisposable
     private readonly List<(byte Id, RpcCallback Handler)> _extraRpcs = [];
     private readonly TextDrawSelections _selections;
     private readonly Voice.VoiceRelay _voice;
-    private readonly LogThrottle _lines = new();
+    private const int LinesKindsPerPlayer = 32;
+    private readonly LogThrottle _lines = new(LocalServer.World.GameWorld.MaxPlayers * 8, LinesKindsPerPlayer);
     private readonly List<(long Due, Action Action)> _timers = [];
     private RakServerInterface? _server;
     private MessageLog? _messageLog;
@@ -259,7 +260,11 @@ public sealed class LocalGameServer : IDisposable
     /// </summary>
     internal void LogFor(ushort playerId, string kind, string line)
     {
-        if (_lines.ShouldLog(kind + " " + playerId.ToString(System.Globalization.CultureInfo.InvariantCulture), out var count, kind))
+        var sender = playerId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var logged = _lines.ShouldLogFor(sender, kind, out var count, out var overShare);
+        if (overShare)
+            _log($"[GAME SERVER] player {sender} has more than {LinesKindsPerPlayer} kinds of log lines: its further kinds are thinned together");
+        if (logged)
             _log(line + LogThrottle.SoFar(count));
     }
 

@@ -28,6 +28,7 @@ internal sealed class VoiceRelay : IDisposable
     private readonly Dictionary<nint, ushort> _peers = new(64);
     private readonly List<VoiceMember> _bound = new(64);
     private readonly byte[] _packet = new byte[MaxPacketBytes];
+    private readonly LogThrottle _refusals = new(1024, 4);
     private ushort[] _ids = new ushort[64];
     private Vector3[] _positions = new Vector3[64];
     private int[] _interiors = new int[64];
@@ -168,7 +169,9 @@ internal sealed class VoiceRelay : IDisposable
         var reason = Refusal(claimed, address, out var session);
         if (reason != null)
         {
-            _server.LogFor((ushort)Math.Min(claimed, ushort.MaxValue), "voice refused", $"[VOICE] peer {address} claiming player {claimed} refused: {reason}");
+            // Thinned per address, in a table of the relay's own: claims are the peer's to make up, players' lines are not.
+            if (_refusals.ShouldLogFor(address.ToString(), reason, out var count, out _))
+                _log($"[VOICE] peer {address} claiming player {claimed} refused: {reason}{LogThrottle.SoFar(count)}");
             EnetHost.DisconnectNow(peer, 0);
             return;
         }
