@@ -524,6 +524,17 @@ public sealed class LocalGameServer : IDisposable
         return _reader;
     }
 
+    /// <summary>0 for a nickname this server lets play; else the rejection, with why (the name escaped).</summary>
+    private byte NicknameRefusal(PlayerSession player, string nickname, out string why)
+    {
+        why = "";
+        if (string.IsNullOrWhiteSpace(nickname) || PlayerText.Clean(nickname) != nickname)
+            why = $"the nickname \"{LogText.Escape(nickname)}\" holds control characters or colour marks";
+        else if (_players.Values.Any(other => other != player && other.Joined && string.Equals(other.Nickname, nickname, StringComparison.OrdinalIgnoreCase)))
+            why = $"the nickname \"{LogText.Escape(nickname)}\" is in use on this server";
+        return why.Length == 0 ? (byte)0 : ConnectionRejection.BadNickname;
+    }
+
     private void OnClientJoin(RakServerInterface rak, RpcParameters p)
     {
         if (!_players.TryGetValue(p.Sender, out var player))
@@ -540,6 +551,8 @@ public sealed class LocalGameServer : IDisposable
         ClientJoin.TryRead(Over(p.Input, p.NumberOfBitsOfData), out var join);
         player.Join = join;
         var reason = JoinCheck.Reject(join, Options.Client, player.JoinChallenge, out var why);
+        if (reason == 0)
+            reason = NicknameRefusal(player, join.Nickname, out why);
         if (reason != 0)
         {
             LogFor(p.Sender, "join rejected", $"[GAME SERVER] join of player {p.Sender} rejected ({reason}): {why}");
