@@ -83,6 +83,8 @@ public sealed partial class GameWorld
             _drops.Drop(session.Id, 207, onFootFault);
             return;
         }
+        if (!WithinReach(session, data.Position, OnFootTopSpeed, 207))
+            return;
         session.Position = data.Position;
         session.Facing = Heading(data.Rotation);
         data.Health = ClampByte(session.Health);
@@ -117,6 +119,8 @@ public sealed partial class GameWorld
             _drops.Drop(session.Id, 200, inCarFault);
             return;
         }
+        if (!WithinReach(session, data.Position, TopSpeedOf(vehicle), 200))
+            return;
         vehicle.Position = data.Position;
         vehicle.Rotation = data.Rotation;
         vehicle.Angle = Heading(data.Rotation);
@@ -192,6 +196,8 @@ public sealed partial class GameWorld
             _drops.Drop(session.Id, 211, "outside the city");
             return;
         }
+        if (!WithinReach(session, data.Position, TopSpeedOf(Vehicle(session.VehicleId)), 211))
+            return;
         session.Position = data.Position;
         data.Health = ClampByte(session.Health);
         data.Armour = ClampByte(session.Armour);

@@ -49,6 +49,7 @@ public sealed partial class GameWorld
         _drops = new DropLog(_log, _time);
         _money = MoneyStore.Over(options.Database);
         ParkVehicles(Math.Clamp(options.Vehicles, 0, MaxVehicles));
+        SayModelsWithoutTopSpeed();
         _server.PlayerJoined += OnJoined;
         _server.ClassRequested += OnClassRequested;
         _server.CustomMessages.Register<LobbyEntered>(OnLobbyEntered);
@@ -225,6 +226,7 @@ public sealed partial class GameWorld
 
     internal void Rpc<T>(ushort playerId, in T message, PacketReliability reliability = PacketReliability.RELIABLE_ORDERED) where T : IRpcMessage<T>
     {
+        NotePlacement(playerId, message);
         if (Get(playerId) is { Bot: true })
             return;
         _writer.Reset();

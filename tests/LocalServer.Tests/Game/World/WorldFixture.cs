@@ -35,7 +35,7 @@ public sealed class WorldFixture : IDisposable
     private readonly AccountService _accounts;
     private readonly List<BotClient> _bots = [];
 
-    public WorldFixture(CityDescription? city = null, TimeSpan? carReturn = null, VehicleTopSpeeds? topSpeeds = null, int simulated = 0, double carChance = 0.125, DealershipStock? dealership = null, VehiclePartCounts? parts = null, TimeSpan? loadingInterval = null, bool realTime = false)
+    public WorldFixture(CityDescription? city = null, TimeSpan? carReturn = null, VehicleTopSpeeds? topSpeeds = null, int simulated = 0, double carChance = 0.125, DealershipStock? dealership = null, VehiclePartCounts? parts = null, TimeSpan? loadingInterval = null, bool realTime = false, bool boundMovement = false)
     {
         _accounts = new AccountService(AccountServer.Options(_folder.Path));
         Server = new LocalGameServer(realTime
@@ -64,6 +64,7 @@ public sealed class WorldFixture : IDisposable
             BotCarChance = carChance,
             Dealership = dealership ?? DealershipStock.Empty,
             LoadingInterval = loadingInterval ?? TimeSpan.FromSeconds(2),
+            BoundMovement = boundMovement,
         });
         Assert.True(Server.Start());
     }

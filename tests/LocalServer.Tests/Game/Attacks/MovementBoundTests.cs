@@ -1,0 +1,99 @@
+using System.Numerics;
+using LocalServer.Tests.Game.World;
+using LocalServer.World;
+using Protocol;
+
+namespace LocalServer.Tests.Game.Attacks;
+
+/// <summary>
+/// Positions a client makes up: a jump across the city, a run or a drive far past the top speed. Not relayed, not
+/// kept, the player set back to where the server has it; a server placement is a new start, honest movement passes.
+/// </summary>
+public sealed class MovementBoundTests : IDisposable
+{
+    private readonly WorldFixture _w = new(boundMovement: true);
+
+    public void Dispose() => _w.Dispose();
+
+    [Theory]
+    [InlineData(900f, 1, false)]
+    [InlineData(50f, 1, false)]
+    [InlineData(500f, 40, false)]
+    [InlineData(30f, 40, false)]
+    [InlineData(9f, 40, true)]
+    public void An_on_foot_player_is_held_to_its_top_speed(float metresPerSecond, int packets, bool honest)
+    {
+        var (a, b) = _w.Pair();
+        _w.Settle(1500);
+        var start = _w.World.GetSession(a.PlayerId)!.Position;
+        var place = start;
+        for (var i = 1; i <= packets; i++)
+        {
+            // A packet each 50 ms, or one single jump.
+            place = start + new Vector3(0, packets == 1 ? metresPerSecond : metresPerSecond * 0.05f * i, 0);
+            Assert.True(a.SendSync(WorldFixture.At(place)));
+            _w.Driver!.RunFor(TimeSpan.FromMilliseconds(50));
+        }
+        _w.Settle();
+
+        var kept = _w.World.GetSession(a.PlayerId)!.Position;
+        if (honest)
+        {
+            Assert.Equal(place, kept);
+            Assert.Equal(place, b.OnFootOf[a.PlayerId].Position);
+            Assert.Empty(a.All<SetPlayerPos>().Skip(1));
+            return;
+        }
+        // Whatever got through is within the bound of the time that passed; the far place is neither kept nor relayed.
+        Assert.True(Vector3.Distance(kept, start) <= 12 * (packets * 0.05f + 1.5f) + 10, $"kept {kept}");
+        Assert.True(!b.OnFootOf.TryGetValue(a.PlayerId, out var seen) || Vector3.Distance(seen.Position, start) < Vector3.Distance(place, start) / 2);
+        Assert.Equal(kept, a.All<SetPlayerPos>()[^1].Position);
+        var lines = _w.Log.Count(l => l.Contains($"packet 207 of player {a.PlayerId} dropped") && l.Contains("set back"));
+        Assert.InRange(lines, 1, 1 + packets / 20);
+    }
+
+    [Theory]
+    [InlineData(500f, false)]
+    [InlineData(40f, true)]
+    public void A_driver_is_held_to_its_cars_top_speed(float metresPerSecond, bool honest)
+    {
+        var (a, b) = _w.Pair();
+        _w.World.PutInVehicle(a.PlayerId, 0);
+        _w.RunUntil(() => _w.World.GetSession(a.PlayerId)?.State == SessionState.Driver, "a at the wheel");
+        var start = _w.World.GetVehicles()[0].Position;
+        var place = start;
+        for (var i = 1; i <= 40; i++)
+        {
+            place = start + new Vector3(metresPerSecond * 0.05f * i, 0, 0);
+            Assert.True(a.SendSync(new InCarSyncData { VehicleId = 0, Rotation = Quaternion.Identity, Position = place, VehicleHealth = 1000, Health = 100, Speed = MathF.Min(metresPerSecond, 100) }));
+            _w.Driver!.RunFor(TimeSpan.FromMilliseconds(50));
+        }
+        _w.Settle();
+
+        var car = _w.World.GetVehicles()[0].Position;
+        if (honest)
+        {
+            Assert.Equal(place, car);
+            return;
+        }
+        Assert.True(Vector3.Distance(car, start) < 250, $"the car at {car}");
+        Assert.Equal(car, a.All<SetVehiclePos>()[^1].Position);
+        Assert.True(!b.InCarOf.TryGetValue(a.PlayerId, out var seen) || Vector3.Distance(seen.Position, start) < 250);
+    }
+
+    [Fact]
+    public void A_server_placement_starts_the_bound_afresh_and_the_packets_from_before_it_are_dropped_quietly()
+    {
+        var (a, b) = _w.Pair();
+        _w.World.PlacePlayer(a.PlayerId, new Vector3(400, 0, 0));
+        _w.RunUntil(() => a.All<SetPlayerPos>().Any(p => p.Position.X == 400), "the placement");
+        // A packet still on its way from before the placement, then the client where it was put.
+        Assert.True(a.SendSync(WorldFixture.At(new Vector3(1, 0, 0))));
+        _w.Settle(100);
+        Assert.True(a.SendSync(WorldFixture.At(new Vector3(401, 0, 0))));
+        _w.Settle();
+
+        Assert.Equal(new Vector3(401, 0, 0), _w.World.GetSession(a.PlayerId)!.Position);
+        Assert.DoesNotContain(_w.Log, l => l.Contains("set back"));
+    }
+}
