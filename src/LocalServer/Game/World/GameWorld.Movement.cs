@@ -33,7 +33,7 @@ public sealed partial class GameWorld
         var elapsed = Math.Min(_time.GetElapsedTime(session.ReferenceAt, now).TotalSeconds, LongestGap);
         session.ReferenceAt = now;
         session.Budget = MathF.Min(Cap(topSpeed), session.Budget + (float)(topSpeed * elapsed));
-        var distance = Vector3.Distance(position, session.Reference);
+        var distance = Travelled(session.Reference, position);
         if (distance <= session.Budget)
         {
             session.Budget -= distance;
@@ -48,6 +48,14 @@ public sealed partial class GameWorld
     }
 
     private static float Cap(float topSpeed) => topSpeed * LagSeconds + SlackMetres;
+
+    // A fall is gravity's, not the player's: the way down costs nothing, the way up and across does (z is up).
+    private static float Travelled(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        var up = MathF.Max(d.Z, 0);
+        return MathF.Sqrt(d.X * d.X + d.Y * d.Y + up * up);
+    }
 
     private void SetBack(WorldSession session)
     {

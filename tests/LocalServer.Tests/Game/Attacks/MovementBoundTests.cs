@@ -82,6 +82,23 @@ public sealed class MovementBoundTests : IDisposable
     }
 
     [Fact]
+    public void A_fall_costs_nothing_but_a_rise_does()
+    {
+        var (a, _) = _w.Pair();
+        _w.World.PlacePlayer(a.PlayerId, new Vector3(0, 0, 300));
+        _w.RunUntil(() => a.All<SetPlayerPos>().Any(p => p.Position.Z == 300), "up on the roof");
+        _w.Settle(1500);
+        Assert.True(a.SendSync(WorldFixture.At(new Vector3(0, 0, 5))));
+        _w.Settle(100);
+        Assert.Equal(5, _w.World.GetSession(a.PlayerId)!.Position.Z);
+
+        Assert.True(a.SendSync(WorldFixture.At(new Vector3(0, 0, 200))));
+        _w.Settle();
+        Assert.Equal(5, _w.World.GetSession(a.PlayerId)!.Position.Z);
+        Assert.Single(_w.Log, l => l.Contains("set back"));
+    }
+
+    [Fact]
     public void A_server_placement_starts_the_bound_afresh_and_the_packets_from_before_it_are_dropped_quietly()
     {
         var (a, b) = _w.Pair();
