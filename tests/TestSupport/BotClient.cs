@@ -204,6 +204,9 @@ public sealed class BotClient : IDisposable
     /// <summary>The join request was accepted: the server prompted for the class.</summary>
     public bool Joined { get; private set; }
 
+    /// <summary>The challenge of the acceptance: only this client and the server know it, and its voice connect echoes it.</summary>
+    public uint JoinChallenge { get; private set; }
+
     /// <summary>The server refused the join with this reason.</summary>
     public byte? RejectReason { get; private set; }
 
@@ -384,6 +387,7 @@ public sealed class BotClient : IDisposable
                     return;
                 }
                 PlayerId = id;
+                JoinChallenge = challenge;
                 _dateAnswered = false;
                 Note($"accepted as player {id}");
                 SendRpc(ClientJoin.Create(_configuration, Nickname, ClientJoinMessage.ChallengeAnswer(challenge, _configuration.ClientConstant)));

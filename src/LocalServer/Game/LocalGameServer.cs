@@ -96,6 +96,21 @@ public sealed class LocalGameServer : IDisposable
 
     public PlayerSession? GetPlayer(ushort id) => _players.GetValueOrDefault(id);
 
+    /// <summary>The joined player whose join challenge (its voice ticket) this is; none when no one's or more than one's.</summary>
+    internal PlayerSession? SessionWithTicket(uint ticket)
+    {
+        PlayerSession? found = null;
+        foreach (var player in _players.Values)
+        {
+            if (!player.JoinReceived || player.JoinChallenge != ticket)
+                continue;
+            if (found != null)
+                return null;
+            found = player;
+        }
+        return found;
+    }
+
     /// <summary>The world of this server, once one is attached; it sees packets, leaves and ticks on the poll thread.</summary>
     public World.GameWorld? World { get; internal set; }
 
