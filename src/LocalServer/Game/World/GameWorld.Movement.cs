@@ -113,7 +113,7 @@ public sealed partial class GameWorld
     {
         if (Options.TopSpeeds is not { } speeds)
             return;
-        var missing = _parked.Select(v => v.Model).Distinct().Where(m => !speeds.TryGet(m, out _, out _)).Order().ToArray();
+        var missing = _parked.Where(v => !v.IsTrailer).Select(v => v.Model).Distinct().Where(m => !speeds.TryGet(m, out _, out _)).Order().ToArray();
         if (missing.Length > 0)
             _log($"[WORLD] no top speed for the parked models {string.Join(", ", missing)}: they are bounded at {UnknownCarTopSpeed} m/s");
     }
