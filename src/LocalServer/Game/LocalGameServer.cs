@@ -543,9 +543,10 @@ public sealed class LocalGameServer : IDisposable
     private byte NicknameRefusal(PlayerSession player, string nickname, out string why)
     {
         why = "";
-        if (string.IsNullOrWhiteSpace(nickname) || PlayerText.Clean(nickname) != nickname)
+        // A client that has no name yet sends an empty one: that is nobody's name, so it is in nobody's way.
+        if (PlayerText.Clean(nickname) != nickname)
             why = $"the nickname \"{LogText.Escape(nickname)}\" holds control characters or colour marks";
-        else if (_players.Values.Any(other => other != player && other.Joined && string.Equals(other.Nickname, nickname, StringComparison.OrdinalIgnoreCase)))
+        else if (nickname.Length > 0 && _players.Values.Any(other => other != player && other.Joined && string.Equals(other.Nickname, nickname, StringComparison.OrdinalIgnoreCase)))
             why = $"the nickname \"{LogText.Escape(nickname)}\" is in use on this server";
         return why.Length == 0 ? (byte)0 : ConnectionRejection.BadNickname;
     }

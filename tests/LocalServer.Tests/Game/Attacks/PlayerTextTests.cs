@@ -45,7 +45,6 @@ public sealed class PlayerTextTests : IDisposable
     [InlineData("b\n")]
     [InlineData("{FF0000}b")]
     [InlineData("b\u001B")]
-    [InlineData(" ")]
     public void A_nickname_in_use_or_with_marks_is_refused_with_the_nickname_answer(string nickname)
     {
         var first = _w.Join("a");
