@@ -1,5 +1,6 @@
 using System.Numerics;
 using Protocol;
+using Protocol.World;
 
 namespace LocalServer.World;
 
@@ -14,6 +15,12 @@ public sealed partial class GameWorld
 {
     /// <summary>Running on foot, a little over what the character reaches (m/s); swimming is slower still.</summary>
     public const float OnFootTopSpeed = 12;
+
+    /// <summary>Swimming, a little over the character's stroke (m/s): from water to water a player is held to this.</summary>
+    public const float SwimTopSpeed = 7;
+
+    // A body this far under a water's surface swims (its centre; standing in the shallows is walking).
+    private const float SwimDepth = 0.5f;
 
     /// <summary>A model without a top speed in the server's table: faster than any car of the world (m/s).</summary>
     public const float UnknownCarTopSpeed = SyncBounds.MaxVelocity;
@@ -44,6 +51,26 @@ public sealed partial class GameWorld
             return false;
         _drops.Drop(session.Id, packet, $"{distance:F0} m from its last place, more than {topSpeed:F0} m/s allows ({session.Budget:F0} m): set back");
         SetBack(session);
+        return false;
+    }
+
+    /// <summary>On foot, or swimming when both the last place and the new one are under water.</summary>
+    private float OnFootOrSwimming(WorldSession session, Vector3 position) =>
+        Swims(session.Reference) && Swims(position) ? SwimTopSpeed : OnFootTopSpeed;
+
+    private bool Swims(Vector3 serverPosition)
+    {
+        var engine = WorldAxes.ToEngine(serverPosition);
+        foreach (var w in Options.City.Water)
+        {
+            if (MathF.Abs(engine.X - w.Surface.X) > w.Size.X / 2 || MathF.Abs(engine.Z - w.Surface.Z) > w.Size.Y / 2 || engine.Y > w.Surface.Y - SwimDepth)
+                continue;
+            var ford = false;
+            foreach (var f in w.Fords)
+                ford |= MathF.Abs(engine.X - f.Center.X) <= f.Size.X / 2 && MathF.Abs(engine.Z - f.Center.Z) <= f.Size.Y / 2;
+            if (!ford)
+                return true;
+        }
         return false;
     }
 

@@ -83,7 +83,7 @@ public sealed partial class GameWorld
             _drops.Drop(session.Id, 207, onFootFault);
             return;
         }
-        if (!WithinReach(session, data.Position, OnFootTopSpeed, 207))
+        if (!WithinReach(session, data.Position, OnFootOrSwimming(session, data.Position), 207))
             return;
         session.Position = data.Position;
         session.Facing = Heading(data.Rotation);

@@ -11,7 +11,13 @@ namespace LocalServer.Tests.Game.Attacks;
 /// </summary>
 public sealed class MovementBoundTests : IDisposable
 {
-    private readonly WorldFixture _w = new(boundMovement: true);
+    // A pond 60 m east (engine x), its surface at 0, 40 by 30 m.
+    private static readonly Protocol.World.CityDescription City = WorldFixture.City with
+    {
+        Water = [new Protocol.World.CityWater { Name = "Pond", Surface = new Vector3(60, 0, 0), Size = new Vector2(40, 30), Depth = 4 }],
+    };
+
+    private readonly WorldFixture _w = new(City, boundMovement: true);
 
     public void Dispose() => _w.Dispose();
 
@@ -79,6 +85,33 @@ public sealed class MovementBoundTests : IDisposable
         Assert.True(Vector3.Distance(car, start) < 250, $"the car at {car}");
         Assert.Equal(car, a.All<SetVehiclePos>()[^1].Position);
         Assert.True(!b.InCarOf.TryGetValue(a.PlayerId, out var seen) || Vector3.Distance(seen.Position, start) < 250);
+    }
+
+    [Theory]
+    [InlineData(11f, false)]
+    [InlineData(5f, true)]
+    public void A_swimmer_is_held_to_the_strokes_speed_which_on_foot_would_pass(float metresPerSecond, bool honest)
+    {
+        var (a, _) = _w.Pair();
+        // Server frame: engine (42, -1.5, 0) is (42, 0, -1.5), under the pond's surface near its west end.
+        var start = new Vector3(42, 0, -1.5f);
+        _w.World.PlacePlayer(a.PlayerId, start);
+        _w.RunUntil(() => a.All<SetPlayerPos>().Any(p => p.Position == start), "in the pond");
+        _w.Settle(1500);
+        var place = start;
+        for (var i = 1; i <= 100; i++)
+        {
+            // Five seconds of lengths of the pond, never out of it.
+            var swum = metresPerSecond * 0.05f * i % 72;
+            place = start + new Vector3(swum < 36 ? swum : 72 - swum, 0, 0);
+            Assert.True(a.SendSync(WorldFixture.At(place)));
+            _w.Driver!.RunFor(TimeSpan.FromMilliseconds(50));
+        }
+        _w.Settle();
+
+        var kept = _w.World.GetSession(a.PlayerId)!.Position;
+        Assert.Equal(honest, kept == place);
+        Assert.Equal(honest, !_w.Log.Any(l => l.Contains("set back")));
     }
 
     [Fact]
