@@ -114,26 +114,22 @@ public sealed partial class GameWorld
     }
 
     // Every placement goes out as one of these; seeing it here keeps any new caller from forgetting the reference.
+    // Type tests on the message's own type: the JIT drops the branches that do not apply, and nothing is boxed.
     private void NotePlacement<T>(ushort playerId, in T message) where T : IRpcMessage<T>
     {
         if (Get(playerId) is not { } session)
             return;
-        switch (message)
-        {
-            case SetPlayerPos placed:
-                Placed(session, placed.Position);
-                break;
-            case SetSpawnInfo spawn:
-                Placed(session, spawn.Position);
-                break;
-            case PutPlayerInVehicle seat when Vehicle(seat.VehicleId) is { } car:
-                Placed(session, car.Position);
-                break;
-            case SetVehiclePos moved when session.VehicleId == moved.VehicleId:
-                Placed(session, moved.Position);
-                break;
-        }
+        if (typeof(T) == typeof(SetPlayerPos))
+            Placed(session, As<T, SetPlayerPos>(message).Position);
+        else if (typeof(T) == typeof(SetSpawnInfo))
+            Placed(session, As<T, SetSpawnInfo>(message).Position);
+        else if (typeof(T) == typeof(PutPlayerInVehicle) && Vehicle(As<T, PutPlayerInVehicle>(message).VehicleId) is { } car)
+            Placed(session, car.Position);
+        else if (typeof(T) == typeof(SetVehiclePos) && As<T, SetVehiclePos>(message) is var moved && moved.VehicleId == session.VehicleId)
+            Placed(session, moved.Position);
     }
+
+    private static TTo As<TFrom, TTo>(in TFrom value) => System.Runtime.CompilerServices.Unsafe.As<TFrom, TTo>(ref System.Runtime.CompilerServices.Unsafe.AsRef(in value));
 
     /// <summary>The parked models the table gives no top speed, named once at the start.</summary>
     private void SayModelsWithoutTopSpeed()
