@@ -15,6 +15,8 @@ public sealed class MovementBoundTests : IDisposable
     private static readonly Protocol.World.CityDescription City = WorldFixture.City with
     {
         Water = [new Protocol.World.CityWater { Name = "Pond", Surface = new Vector3(60, 0, 0), Size = new Vector2(40, 30), Depth = 4 }],
+        // A dealership's marker 40 m north of the spawn (engine z is the server's y).
+        Zones = [new Protocol.World.CityZone { Name = "Dealership", Kind = GameWorld.DealershipZoneKind, Center = new Vector3(0, 1, 40), Size = new Vector3(2.4f, 3, 2.4f) }],
     };
 
     private readonly WorldFixture _w = new(City, boundMovement: true);
@@ -112,6 +114,25 @@ public sealed class MovementBoundTests : IDisposable
         var kept = _w.World.GetSession(a.PlayerId)!.Position;
         Assert.Equal(honest, kept == place);
         Assert.Equal(honest, !_w.Log.Any(l => l.Contains("set back")));
+    }
+
+    [Fact]
+    public void A_jump_into_a_zone_opens_nothing_and_the_walk_there_opens_it()
+    {
+        var (a, _) = _w.Pair();
+        _w.Settle(1500);
+        var marker = new Vector3(0, 40, 0.1f);
+        Assert.True(a.SendSync(WorldFixture.At(marker)));
+        _w.Settle(1000);
+        Assert.Empty(a.Dialogs);
+
+        var from = _w.World.GetSession(a.PlayerId)!.Position;
+        for (var i = 1; i <= 50; i++)
+        {
+            Assert.True(a.SendSync(WorldFixture.At(Vector3.Lerp(from, marker, i / 50f))));
+            _w.Driver!.RunFor(TimeSpan.FromMilliseconds(100));
+        }
+        _w.RunUntil(() => a.Dialogs.Any(d => d.Kind == GameMessages.DealershipDialog), "the dealership at the end of the walk");
     }
 
     [Fact]
