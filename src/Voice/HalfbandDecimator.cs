@@ -42,9 +42,6 @@ internal sealed class HalfbandDecimator
         return count;
     }
 
-    /// <summary>Forgets the stream so far.</summary>
-    public void Reset() => Array.Clear(_history);
-
     private static float[] Design(out float centre)
     {
         var raw = new double[(Centre + 1) / 2];
