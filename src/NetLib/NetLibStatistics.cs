@@ -12,6 +12,7 @@ public sealed class NetLibStatistics
     private long _refusedFragments;
     private long _oversizedMessages;
     private long _droppedPartialMessages;
+    private long _reservedIds;
 
     /// <summary>Datagrams from an address that is not the connected server (client side).</summary>
     public long ForeignDatagrams => Interlocked.Read(ref _foreignDatagrams);
@@ -43,9 +44,12 @@ public sealed class NetLibStatistics
     /// </summary>
     public long DroppedPartialMessages => Interlocked.Read(ref _droppedPartialMessages);
 
+    /// <summary>Packets from a peer whose first byte is one of the library's own event ids.</summary>
+    public long ReservedIds => Interlocked.Read(ref _reservedIds);
+
     /// <summary>All of the above.</summary>
     public long DroppedTotal => ForeignDatagrams + CorruptDatagrams + MalformedMessages + AuthFailures + UnknownRpcs + BadRpcLengths
-        + RefusedFragments + OversizedMessages + DroppedPartialMessages;
+        + RefusedFragments + OversizedMessages + DroppedPartialMessages + ReservedIds;
 
     internal long AddForeignDatagram() => Interlocked.Increment(ref _foreignDatagrams);
     internal long AddCorruptDatagram() => Interlocked.Increment(ref _corruptDatagrams);
@@ -56,4 +60,5 @@ public sealed class NetLibStatistics
     internal long AddRefusedFragment() => Interlocked.Increment(ref _refusedFragments);
     internal long AddOversizedMessage() => Interlocked.Increment(ref _oversizedMessages);
     internal long AddDroppedPartialMessage() => Interlocked.Increment(ref _droppedPartialMessages);
+    internal long AddReservedId() => Interlocked.Increment(ref _reservedIds);
 }

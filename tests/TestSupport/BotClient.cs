@@ -210,6 +210,9 @@ public sealed class BotClient : IDisposable
     /// <summary>The join request was accepted: the server prompted for the class.</summary>
     public bool Joined { get; private set; }
 
+    /// <summary>The challenge of the acceptance: only this client and the server know it, and its voice connect echoes it.</summary>
+    public uint JoinChallenge { get; private set; }
+
     /// <summary>The server refused the join with this reason.</summary>
     public byte? RejectReason { get; private set; }
 
@@ -396,6 +399,7 @@ public sealed class BotClient : IDisposable
                     return;
                 }
                 PlayerId = id;
+                JoinChallenge = challenge;
                 _dateAnswered = false;
                 Note($"accepted as player {id}");
                 if (SendsJoin)
@@ -561,11 +565,17 @@ public sealed class BotClient : IDisposable
             Note("validation asked for, but no token to upload");
             return;
         }
+        UploadToken(_token);
+    }
+
+    /// <summary>Sends a token's ten chunks now, asked for or not (a client that tries to sign in again).</summary>
+    public void UploadToken(string token)
+    {
         var account = _stats.GetValueOrDefault(ServerStat.CL_UID);
         for (var chunk = 0; chunk < TokenChunkCount; chunk++)
         {
             var start = chunk * TokenChunkSize;
-            var text = start >= _token.Length ? "" : _token.Substring(start, Math.Min(TokenChunkSize, _token.Length - start));
+            var text = start >= token.Length ? "" : token.Substring(start, Math.Min(TokenChunkSize, token.Length - start));
             Send(new AccountText(account, false, _authType, (byte)chunk, text));
         }
         Note("token uploaded");

@@ -31,5 +31,5 @@ public sealed class PlayerSession(ushort id, string address)
     public PlayerGameState Game { get; } = new();
 
     /// <summary>Thins this connection's log lines: a later connection under the same id starts its counts afresh.</summary>
-    internal LogThrottle Lines { get; } = new(maxKinds: 64);
+    internal LogThrottle Lines { get; } = new(maxKinds: 2 * LocalGameServer.LinesKindsPerPlayer, maxKindsPerSender: LocalGameServer.LinesKindsPerPlayer);
 }

@@ -14,8 +14,9 @@ public sealed class ENetClientTests : IDisposable
     private EnetConnectState State => _rig.Context.GetStateConnect();
 
     [Fact]
-    public void It_connects_to_the_game_port_plus_two_with_the_player_id_only_after_the_game_connection_succeeds()
+    public void It_connects_to_the_game_port_plus_two_with_the_voice_ticket_only_after_the_game_connection_succeeds()
     {
+        _rig.Context.VoiceTicket = 0x7A5C_0B01;
         _rig.Context.CheckEnetClient(7, "127.0.0.1", _rig.Server.GamePort);
         Assert.Equal(_rig.Server.Port, _rig.Context.Client!.Port);
         _rig.Frames(20);
@@ -25,7 +26,7 @@ public sealed class ENetClientTests : IDisposable
         _rig.Context.Client.StartUpdateTask();
         Assert.True(_rig.Until(() => State == EnetConnectState.Connected));
         Assert.True(_rig.Until(() => _rig.Server.Connects.Count == 1));
-        Assert.Equal(7u, _rig.Server.Connects[0]);
+        Assert.Equal(0x7A5C_0B01u, _rig.Server.Connects[0]);
     }
 
     [Fact]
@@ -70,7 +71,14 @@ public sealed class ENetClientTests : IDisposable
         _rig.Context.CheckEnetClient(4, "127.0.0.1", _rig.Server.GamePort);
         Assert.NotSame(first, _rig.Context.Client);
         Assert.True(first!.IsDisposed);
-        Assert.True(_rig.Until(() => State == EnetConnectState.Connected && _rig.Server.Connects.Contains(4u)));
+        Assert.True(_rig.Until(() => State == EnetConnectState.Connected && _rig.Server.Connects.Count == 2));
+
+        // A new game connection hands a new ticket: the voice client is made again with it.
+        var second = _rig.Context.Client;
+        _rig.Context.VoiceTicket = 0x0BAD_CAFE;
+        _rig.Context.CheckEnetClient(4, "127.0.0.1", _rig.Server.GamePort);
+        Assert.NotSame(second, _rig.Context.Client);
+        Assert.True(_rig.Until(() => State == EnetConnectState.Connected && _rig.Server.Connects.Contains(0x0BAD_CAFEu)));
         Assert.True(_rig.Until(() => _rig.Server.Disconnects.Contains(VoiceFormat.DisconnectData)));
     }
 

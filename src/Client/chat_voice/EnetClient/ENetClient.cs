@@ -302,14 +302,17 @@ public sealed class ENetClient : IDisposable
         _lastUpdate = Environment.TickCount64;
     }
 
-    /// <summary>One attempt: connect with the player id as data, then wait up to 5 s in short slices for the answer.</summary>
+    /// <summary>The voice ticket of the game connection: the connect data, by which the server knows this peer's session.</summary>
+    public uint Ticket { get; init; }
+
+    /// <summary>One attempt: connect with the voice ticket as data, then wait up to 5 s in short slices for the answer.</summary>
     private bool Connect(CancellationToken token)
     {
         lock (_hostLock)
         {
             if (_isDisposed || !CreateHost())
                 return false;
-            peer = host!.Connect(_currentIp, _currentPort, ChannelLimit, _playerId);
+            peer = host!.Connect(_currentIp, _currentPort, ChannelLimit, Ticket);
             if (peer.IsNull)
             {
                 Log.Debug("[ENET] Peer null");

@@ -84,7 +84,7 @@ public sealed partial class GameWorld
     {
         if (Get(id) is not { } session)
             return;
-        session.Position = position;
+        Placed(session, position);
         Stream(session);
         foreach (var viewer in _active)
         {

@@ -93,6 +93,13 @@ public sealed class GameWorldOptions
     /// <summary>Body-part variants per model and kind, which "/tsc" checks; without it only stock parts are taken.</summary>
     public VehiclePartCounts? PartCounts { get; init; }
 
+    /// <summary>
+    /// Whether positions further than the mode's top speed allows are refused and set back. The game's servers
+    /// (<see cref="GameWorlds"/>) bound movement; a bare world does not, for tools and tests that put players where
+    /// they want by their own packets.
+    /// </summary>
+    public bool BoundMovement { get; init; }
+
     /// <summary>The skin of every player's class.</summary>
     public int Skin { get; init; } = 230;
 }

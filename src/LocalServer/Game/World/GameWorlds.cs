@@ -34,7 +34,7 @@ public static class GameWorlds
         if (parts == null)
             log($"[WORLD] the vehicle part lists could not be read, only stock parts are fitted: {partsError}");
         for (var i = 0; i < servers.Servers.Count; i++)
-            _ = new GameWorld(servers.Servers[i], new GameWorldOptions { City = city, Database = database, Vehicles = vehicles, Dealership = stock, SignIn = offer, TopSpeeds = speeds, PartCounts = parts, StartingMoney = startingMoney, Bots = i == 0 ? bots : 0 });
+            _ = new GameWorld(servers.Servers[i], new GameWorldOptions { City = city, Database = database, Vehicles = vehicles, Dealership = stock, SignIn = offer, TopSpeeds = speeds, BoundMovement = true, PartCounts = parts, StartingMoney = startingMoney, Bots = i == 0 ? bots : 0 });
         return database;
     }
 }

@@ -35,7 +35,7 @@ public sealed class WorldFixture : IDisposable
     private readonly AccountService _accounts;
     private readonly List<BotClient> _bots = [];
 
-    public WorldFixture(CityDescription? city = null, TimeSpan? carReturn = null, VehicleTopSpeeds? topSpeeds = null, int simulated = 0, double carChance = 0.125, DealershipStock? dealership = null, VehiclePartCounts? parts = null, TimeSpan? loadingInterval = null, bool realTime = false, SignInOffer? signIn = null)
+    public WorldFixture(CityDescription? city = null, TimeSpan? carReturn = null, VehicleTopSpeeds? topSpeeds = null, int simulated = 0, double carChance = 0.125, DealershipStock? dealership = null, VehiclePartCounts? parts = null, TimeSpan? loadingInterval = null, bool realTime = false, SignInOffer? signIn = null, bool boundMovement = false)
     {
         _accounts = new AccountService(AccountServer.Options(_folder.Path));
         Server = new LocalGameServer(realTime
@@ -65,6 +65,7 @@ public sealed class WorldFixture : IDisposable
             Dealership = dealership ?? DealershipStock.Empty,
             LoadingInterval = loadingInterval ?? TimeSpan.FromSeconds(2),
             SignIn = signIn ?? SignInOffer.Empty,
+            BoundMovement = boundMovement,
         });
         Assert.True(Server.Start());
     }
