@@ -26,6 +26,7 @@ public static class GameTemplates
         V_VehicleController.VehicleSoundsConfiguratorView.Register();
         VehicleCostomizerView.Register();
         I_HudController.HudTemplate.Register();
+        dialogs.DialogView.Register();
     }
 
     private static SceneObject BuildNetwork()

@@ -100,6 +100,7 @@ internal static class GameWiring
         {
             [RpcHandlerGroup.Connection] = ConnectionRpcs.Register,
             [RpcHandlerGroup.Chat] = ChatMessageReceiver.Register,
+            [RpcHandlerGroup.Dialogs] = DialogRpcHandler.Register,
             [RpcHandlerGroup.Players] = PlayerRpcs.Register,
             [RpcHandlerGroup.WorldVehicles] = WorldVehicleRpcHandlers.RegisterWorldVehicleHandlers,
             [RpcHandlerGroup.Camera] = CameraRpcHandlers.RegisterRpcs,

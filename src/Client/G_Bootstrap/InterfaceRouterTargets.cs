@@ -10,7 +10,7 @@ namespace Client.G_Bootstrap;
 /// <summary>
 /// The interface router's calls on the game's components. The local player and the car lists are needed where a
 /// message sets them: without them the message ends with its log line. The components that later parts of the game
-/// build (the dialog host, the daily-task window, the phone, the job windows, the main menu's sounds and figures,
+/// build (the daily-task window, the phone, the job windows, the main menu's sounds and figures,
 /// the map's home routes) are not there yet: their messages are read and logged as not applied.
 /// </summary>
 internal sealed class InterfaceRouterTargets : IInterfaceRouterTargets
@@ -57,7 +57,7 @@ internal sealed class InterfaceRouterTargets : IInterfaceRouterTargets
     public void InitChooseRoom(string text, int value) => Unapplied(CustomMessageId.RPC_CHOOSE_SHOP, "the choice room", "the choice room is not built yet");
 
     public void ShowDialog(int dialogId, int dialogStyle, string title, string content, string button1, string button2, int dialogPodStyle, string titleIcon) =>
-        Unapplied(CustomMessageId.RPC_SHOW_DIALOG, $"dialog {dialogId} style {dialogStyle} \"{LogText.Escape(title)}\"", "the dialog host is not built yet");
+        DialogHendler.Get().ShowDialog((ushort)dialogId, dialogStyle, title, content, button1, button2, dialogPodStyle, titleIcon);
 
     public void ShowPlayerJobNotification(int jobKind, string text, float progress, float goal) =>
         Unapplied(CustomMessageId.RPC_JOB_NOTIFICATION, $"job {jobKind} progress {progress}/{goal}", "the job notification is not built yet");
