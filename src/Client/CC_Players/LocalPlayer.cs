@@ -137,6 +137,8 @@ public partial class LocalPlayer : SyncPlayerData, ILocalOccupant, INetworkLocal
 
     bool INetworkLocalPlayer.IsActive { get => IsActive; set => IsActive = value; }
 
+    int INetworkLocalPlayer.Money => Money;
+
     uint INetworkLocalPlayer.time { get => time; set => time = value; }
 
     int INetworkLocalPlayer.Satiety => Satiety;

@@ -27,6 +27,7 @@ public static class GameTemplates
         VehicleCostomizerView.Register();
         I_HudController.HudTemplate.Register();
         dialogs.DialogView.Register();
+        dialogs.CDialogView.Register();
     }
 
     private static SceneObject BuildNetwork()

@@ -47,7 +47,7 @@ internal sealed class InterfaceRouterTargets : IInterfaceRouterTargets
     public void ShowCDialog(int kind, string title, string content, string button1, string button2) =>
         CDialogHendler.ShowCDialog(kind, title, content, button1, button2);
 
-    public void UpdateContentInfo(string text) => Unapplied(CustomMessageId.RPC_CDIALOG_CONTENT, "custom dialog content", "no custom dialog takes new content yet");
+    public void UpdateContentInfo(string text) => CDialogHendler.UpdateContentInfo(text);
 
     public void OnUseChoose(int value) => Unapplied(CustomMessageId.RPC_SET_SERVER_FLAG, $"choice {value}", "no custom dialog takes choices yet");
 

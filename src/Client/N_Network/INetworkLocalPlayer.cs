@@ -29,6 +29,9 @@ public interface INetworkLocalPlayer
 
     int Satiety { get; }
 
+    /// <summary>The cash the server last told.</summary>
+    int Money { get; }
+
     /// <summary>How many sums of money wait to be returned to the player.</summary>
     int _backmoney_count { get; }
 

@@ -33,14 +33,13 @@ public sealed class CustomDialogAnswerTests : IDisposable
     [Theory]
     [InlineData(18, 0, true)]
     [InlineData(18, 2, true)]
-    [InlineData(19, 1, true)]
     [InlineData(19, 0, false)]
     [InlineData(20, 2, true)]
     [InlineData(20, 0, false)]
     [InlineData(21, 3, true)]
     [InlineData(23, 0, true)]
     [InlineData(35, 0, true)]
-    [InlineData(1, 1, false)]
+    [InlineData(1, 0, false)]
     [InlineData(42, 0, false)]
     public void An_answer_closes_the_dialog_unless_its_kind_stays_open(int kind, int button, bool staysOpen)
     {

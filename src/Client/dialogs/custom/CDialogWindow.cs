@@ -1,0 +1,81 @@
+using Engine;
+using Engine.UI;
+
+namespace Client.dialogs;
+
+/// <summary>
+/// The view at the root of every general custom dialog template: the widgets a kind's template has (which ones
+/// depends on the kind) and the operations its controls call, each reaching the host.
+/// </summary>
+public sealed class CDialogWindow : Component
+{
+    private const float FlashSeconds = 0.4f;
+    private static readonly Color FlashColor = new(169 / 255f, 128 / 255f, 128 / 255f, 1f);
+
+    public Label? Title, Content;
+    public InputField? Input, Input_2, Input_3;
+    public Button? response0, response1, dresponse0, dresponse1, dresponse2;
+    public SceneObject? info_money, slot_panels, slider;
+    public Label? ped_size_text, title_box_info, content_box_info, cost;
+    public SceneObject? listitem_car;
+    public Button? switcher;
+    public Image? swithcer_image, background_cost;
+    public SceneObject? game_object_1, game_object_2, game_object_3, game_object_4, game_object_5;
+    public Label? extra_text_1, extra_text_2, extra_text_3;
+    public Image? image_0, image_1;
+    public Slider? sliter_0;
+    public RectTransform? rect_transform_0;
+
+    private readonly List<(Key Key, Button Button)> _keys = [];
+    private Image? _flashing;
+    private float _flashUntil;
+
+    public void OnClickListitem(int n)
+    {
+        CDialogHendler.CDialog_listitem = n;
+        CDialogHendler.OnClickButton(1);
+    }
+
+    public void OnClickResponse0() => CDialogHendler.OnClickButton(0);
+
+    public void OnClickResponse1() => CDialogHendler.OnClickButton(1);
+
+    public void OnClickBuyRepair() => CDialogHendler.OnClickButton(5);
+
+    public void OnClickBuyCanister() => CDialogHendler.OnClickButton(6);
+
+    /// <summary>Tints the image beside an input left empty for 0.4 seconds.</summary>
+    public void FlashEmptyInput(Image? image)
+    {
+        if (image == null)
+            return;
+        if (_flashing != null && _flashing != image)
+            _flashing.Color = Color.White;
+        _flashing = image;
+        image.Color = FlashColor;
+        _flashUntil = Time.UnscaledTime + FlashSeconds;
+    }
+
+    /// <summary>Makes a key press the button while the window is shown.</summary>
+    internal void AddKey(Key key, Button button) => _keys.Add((key, button));
+
+    /// <summary>Whether an image is tinted by the empty-input flash now.</summary>
+    public bool IsFlashing(Image? image) => image != null && _flashing == image;
+
+    protected override void Update()
+    {
+        if (_flashing != null && Time.UnscaledTime >= _flashUntil)
+        {
+            _flashing.Color = Color.White;
+            _flashing = null;
+        }
+        foreach (var (key, button) in _keys)
+        {
+            if (Engine.Input.GetKeyDown(key) && button.SceneObject.ActiveInHierarchy)
+            {
+                button.OnClick.Invoke();
+                return;
+            }
+        }
+    }
+}
