@@ -17,26 +17,32 @@ public static class WorldFolderContent
     public static string Folder => Path.Combine(ContentFolder.Path, "downloads", "bundles", "world");
 
     /// <summary>Registers the provider and starts the catalogue's load.</summary>
-    public static AsyncOperationHandle<ContentCatalog> Load()
+    public static AsyncOperationHandle<ContentCatalog> Load() => Load("world", ProviderName);
+
+    /// <summary>The same for the interface bundle's folder: the window templates the dialogs load by address.</summary>
+    public static AsyncOperationHandle<ContentCatalog> LoadInterfaces() => Load("interfaces", "InterfacesFolder");
+
+    private static AsyncOperationHandle<ContentCatalog> Load(string bundle, string providerName)
     {
-        Addressables.ResourceManager.RegisterProvider(new FolderProvider(Folder));
-        var entries = Directory.EnumerateFiles(Folder, "*", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(Folder, f).Replace('\\', '/'))
+        var folder = Path.Combine(ContentFolder.Path, "downloads", "bundles", bundle);
+        Addressables.ResourceManager.RegisterProvider(new FolderProvider(folder, providerName));
+        var entries = Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(folder, f).Replace('\\', '/'))
             .Order(StringComparer.Ordinal);
         var catalog = new JsonObject
         {
-            ["id"] = "world-folder",
-            ["bundles"] = new JsonArray(new JsonObject { ["name"] = "world-folder", ["provider"] = ProviderName }),
-            ["assets"] = new JsonArray([.. entries.Select(e => new JsonObject { ["key"] = ContentPacker.KeyOf(e), ["bundle"] = "world-folder", ["path"] = e })]),
+            ["id"] = bundle + "-folder",
+            ["bundles"] = new JsonArray(new JsonObject { ["name"] = bundle + "-folder", ["provider"] = providerName }),
+            ["assets"] = new JsonArray([.. entries.Select(e => new JsonObject { ["key"] = ContentPacker.KeyOf(e), ["bundle"] = bundle + "-folder", ["path"] = e })]),
         };
-        var path = Path.Combine(DataFolder.Path, "world-folder-catalog.json");
+        var path = Path.Combine(DataFolder.Path, bundle + "-folder-catalog.json");
         File.WriteAllText(path, catalog.ToJsonString());
         return Addressables.LoadContentCatalogAsync(path);
     }
 
-    private sealed class FolderProvider(string folder) : IResourceProvider
+    private sealed class FolderProvider(string folder, string providerId) : IResourceProvider
     {
-        public string ProviderId => ProviderName;
+        public string ProviderId => providerId;
 
         public Type GetDefaultType(ResourceLocation location) => typeof(IAssetBundleResource);
 

@@ -62,7 +62,14 @@ internal static class CDialogContent
                     var closed = Int(v) > 0;
                     Set(w.Title, Caption(closed ? LocalizedTextId.CLOSEDS : LocalizedTextId.OPENS));
                     if (w.image_0 != null)
-                        AtlasSpriteLoader.ReplaceImageByAddress(w.image_0, AtlasButton + (closed ? "[ui_atlas_button_29]" : "[ui_atlas_button_28]"));
+                    {
+                        // Without the atlas in the content the sign stays hidden rather than a blank square.
+                        var sprite = AtlasButton + (closed ? "[ui_atlas_button_29]" : "[ui_atlas_button_28]");
+                        var shown = AddressableKeyLocator.Exists(sprite, typeof(Engine.Sprite));
+                        w.image_0.SceneObject.SetActive(shown);
+                        if (shown)
+                            AtlasSpriteLoader.ReplaceImageByAddress(w.image_0, sprite);
+                    }
                 });
                 At(f, 1, v => Set(w.Content, Captioned(LocalizedTextId.HOUSENUMBER, Int(v).ToString(CultureInfo.InvariantCulture))));
                 At(f, 2, v => Set(w.ped_size_text, Captioned(LocalizedTextId.OWNER, v)));

@@ -57,11 +57,12 @@ public static class CDialogView
         switch (kind)
         {
             case 20:
-                w.swithcer_image = Bar(body.SceneObject, -200);
-                (w.Input, w.image_0) = Amount(body.SceneObject, "Input", -300, -260);
-                (w.Input_2, w.image_1) = Amount(body.SceneObject, "Input_2", 220, -260);
-                w.dresponse0 = KeyButton(w, body.SceneObject, "dresponse0", ClientTextId.Withdraw, Main, Key.F1, new Vector2(-300, 200), 420);
-                w.dresponse2 = KeyButton(w, body.SceneObject, "dresponse2", ClientTextId.Deposit, Main, Key.F3, new Vector2(220, 200), 420);
+                w.ped_size_text!.Alignment = TextAnchor.MiddleCenter;
+                w.swithcer_image = Bar(body.SceneObject, -255);
+                (w.Input, w.image_0) = Amount(body.SceneObject, "Input", -260, -350);
+                (w.Input_2, w.image_1) = Amount(body.SceneObject, "Input_2", 260, -350);
+                w.dresponse0 = KeyButton(w, body.SceneObject, "dresponse0", ClientTextId.Withdraw, Main, Key.F1, new Vector2(-260, 200), 420);
+                w.dresponse2 = KeyButton(w, body.SceneObject, "dresponse2", ClientTextId.Deposit, Main, Key.F3, new Vector2(260, 200), 420);
                 w.dresponse1 = KeyButton(w, body.SceneObject, "dresponse1", ClientTextId.Refresh, Plain, Key.F2, new Vector2(300, 60), 300);
                 break;
             case 21:

@@ -36,7 +36,7 @@ public static class DialogView
         var body = Ui.Image("body", root, Panel, 18).At(0.5f, 0.5f, 0, 0, 1100, height);
         w.title_icon = Ui.Image("title_icon", body.SceneObject, Color.White, 8).At(0f, 1f, 60, -55, 56, 56);
         w.Title = Label("Title", body.SceneObject, 40, TextAnchor.MiddleLeft).At(0f, 1f, 560, -55, 900, 70);
-        var exit = Ui.Button("exit", body.SceneObject, "ESC  \u2715", No, 26).At(1f, 1f, -90, -55, 140, 60);
+        var exit = Ui.Button("exit", body.SceneObject, "ESC  X", No, 26).At(1f, 1f, -90, -55, 140, 60);
         exit.OnClick.AddListener(w.OnClickExit);
         if (list)
         {
@@ -63,7 +63,7 @@ public static class DialogView
         else
         {
             w.Content = Label("Content", body.SceneObject, 32, TextAnchor.UpperLeft);
-            w.Content.RectTransform.Stretch(60, 250, 60, 110);
+            w.Content.RectTransform.Stretch(60, 250, 60, 130);
             var input = Ui.InputField("Input", body.SceneObject, "...", 32).At(0.5f, 0f, 0, 190, 980, 80);
             w.Input = input;
             w.input_object = input.SceneObject;

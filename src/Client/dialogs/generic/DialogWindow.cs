@@ -29,11 +29,20 @@ public sealed class DialogWindow : Component
 
     public const string IconAtlas = "Assets/G_NORA_SIX/INTERFACE_Addr/GUI/UI_Extencion_Addr/ui_atlas_icon.png";
 
-    /// <summary>Puts the named sprite of the icon atlas on the image, the dice when the atlas has no such sprite.</summary>
+    /// <summary>
+    /// Puts the named sprite of the icon atlas on the image, the dice when the atlas has no such sprite; without the
+    /// atlas in the content the image is hidden rather than shown as a blank square.
+    /// </summary>
     internal static void SetIcon(Image? image, string name)
     {
-        if (image != null)
-            core.AtlasSpriteLoader.ReplaceImage(image, IconAtlas + "[" + name + "]", IconAtlas + "[" + DialogHendler.DefaultIcon + "]");
+        if (image == null)
+            return;
+        var address = IconAtlas + "[" + name + "]";
+        var fallback = IconAtlas + "[" + DialogHendler.DefaultIcon + "]";
+        var shown = core.AddressableKeyLocator.Exists(address, typeof(Sprite)) || core.AddressableKeyLocator.Exists(fallback, typeof(Sprite));
+        image.SceneObject.SetActive(shown);
+        if (shown)
+            core.AtlasSpriteLoader.ReplaceImage(image, address, fallback);
     }
 
     public void OnClickExit() => Hendler?.OnClickButton(0);
