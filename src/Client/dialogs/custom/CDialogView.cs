@@ -66,8 +66,8 @@ public static class CDialogView
                 w.dresponse1 = KeyButton(w, body.SceneObject, "dresponse1", ClientTextId.Refresh, Plain, Key.F2, new Vector2(300, 60), 300);
                 break;
             case 21:
-                w.dresponse0 = Answering(w, body.SceneObject, "dresponse0", ClientTextId.PayHouse, Key.F1, new Vector2(-60, 60), 1);
-                w.dresponse1 = Answering(w, body.SceneObject, "dresponse1", ClientTextId.PayBusiness, Key.F2, new Vector2(320, 60), 2);
+                w.dresponse0 = Answering(w, body.SceneObject, "dresponse0", ClientTextId.PayHouse, Key.F1, new Vector2(-30, 60), 1);
+                w.dresponse1 = Answering(w, body.SceneObject, "dresponse1", ClientTextId.PayBusiness, Key.F2, new Vector2(330, 60), 2);
                 break;
             case 27:
                 w.image_0 = Ui.Image("image_0", body.SceneObject, Color.White, 8).At(0f, 1f, 80, -60, 64, 64);
@@ -77,8 +77,8 @@ public static class CDialogView
                 w.response1 = KeyButton(w, body.SceneObject, "response1", ClientTextId.Buy, Main, Key.Enter, new Vector2(300, 60), 360);
                 break;
             case 29:
-                w.dresponse0 = KeyButton(w, body.SceneObject, "dresponse0", ClientTextId.TakeAccount, Main, Key.F1, new Vector2(-20, 60), 360);
-                w.dresponse1 = KeyButton(w, body.SceneObject, "dresponse1", ClientTextId.BuyProducts, Main, Key.F2, new Vector2(360, 60), 360);
+                w.dresponse0 = KeyButton(w, body.SceneObject, "dresponse0", ClientTextId.TakeAccount, Main, Key.F1, new Vector2(-30, 60), 340);
+                w.dresponse1 = KeyButton(w, body.SceneObject, "dresponse1", ClientTextId.BuyProducts, Main, Key.F2, new Vector2(330, 60), 340);
                 break;
             case 30:
                 w.response1 = KeyButton(w, body.SceneObject, "response1", ClientTextId.Close, Plain, Key.Enter, new Vector2(300, 60), 300);
@@ -119,7 +119,7 @@ public static class CDialogView
 
     private static Button Answering(CDialogWindow w, SceneObject parent, string name, ClientTextId caption, Key key, Vector2 at, int answer)
     {
-        var button = KeyButton(w, parent, name, caption, Main, key, at, 360);
+        var button = KeyButton(w, parent, name, caption, Main, key, at, 340);
         button.OnClick.AddListener(() => CDialogHendler.OnClickButton(answer));
         return button;
     }
@@ -128,7 +128,7 @@ public static class CDialogView
     {
         var button = Ui.Button(name, parent, "", color, 28).At(0.5f, 0f, at.X, at.Y, width, 80);
         var label = button.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!;
-        label.RectTransform.Stretch(16, 4, 90, 4);
+        label.RectTransform.Stretch(16, 4, 110, 4);
         label.AutoSize = true;
         label.MinFontSize = 14;
         label.AddComponent<ClientTextLocalization>().key = caption;

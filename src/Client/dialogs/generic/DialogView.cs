@@ -35,12 +35,12 @@ public static class DialogView
         var height = list ? 860f : 600f;
         var body = Ui.Image("body", root, Panel, 18).At(0.5f, 0.5f, 0, 0, 1100, height);
         w.title_icon = Ui.Image("title_icon", body.SceneObject, Color.White, 8).At(0f, 1f, 60, -55, 56, 56);
-        w.Title = Label("Title", body.SceneObject, 40, TextAnchor.MiddleLeft).At(0f, 1f, 560, -55, 900, 70);
+        w.Title = Label("Title", body.SceneObject, 40, TextAnchor.MiddleCenter).At(0.5f, 1f, 0, -55, 760, 70);
         var exit = Ui.Button("exit", body.SceneObject, "ESC  X", No, 26).At(1f, 1f, -90, -55, 140, 60);
         exit.OnClick.AddListener(w.OnClickExit);
         if (list)
         {
-            var scroll = Ui.Image("scroll_rect", body.SceneObject, new Color(0, 0, 0, 0.2f), 10).RectTransform.Stretch(40, 140, 40, 110);
+            var scroll = Ui.Image("scroll_rect", body.SceneObject, new Color(0, 0, 0, 0.2f), 10).RectTransform.Stretch(40, 180, 40, 110);
             var view = scroll.AddComponent<ScrollRect>();
             view.Horizontal = false;
             view.Viewport = scroll;
