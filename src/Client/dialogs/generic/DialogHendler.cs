@@ -88,6 +88,9 @@ public sealed class DialogHendler : Component
         var pod = dialogPodStyle.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var handle = Addressables.LoadAssetAsync<PrefabAsset>((dialogStyle == 2 ? ListAddress : MsgBoxAddress) + pod + ".prefab");
         _dialogHandle = handle;
+        // The rows' template loads beside the window's, so the list shows as soon as both are in.
+        if (dialogStyle == 2)
+            _rowHandle = Addressables.LoadAssetAsync<PrefabAsset>(ListItemAddress + pod + ".prefab");
         Loading = true;
         Network.RaiseOpenMenu();
         var texts = new Texts(title, content, button1, button2, title_icon);
@@ -214,10 +217,9 @@ public sealed class DialogHendler : Component
 
     private void BuildList(int token, string content)
     {
-        var pod = PodStyle.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var handle = Addressables.LoadAssetAsync<PrefabAsset>(ListItemAddress + pod + ".prefab");
-        _rowHandle = handle;
-        handle.Completed += _ =>
+        if (_rowHandle is not { } handle)
+            return;
+        void Rows()
         {
             if (token != _token || Dialog is not { ParentListItem: { } parent } || handle.Result is not { } prefab)
             {
@@ -230,7 +232,11 @@ public sealed class DialogHendler : Component
                 Log.Warning($"[DialogHendler] dialog {DialogId} has {lines.Length} rows: only the first {MaxRows} are shown");
             for (var i = 0; i < Math.Min(lines.Length, MaxRows); i++)
                 AddRow(prefab, parent, lines[i], i);
-        };
+        }
+        if (handle.IsDone)
+            Rows();
+        else
+            handle.Completed += _ => Rows();
     }
 
     private void AddRow(PrefabAsset prefab, SceneObject parent, string line, int number)
