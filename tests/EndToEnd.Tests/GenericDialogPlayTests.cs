@@ -113,6 +113,34 @@ public sealed class GenericDialogPlayTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Rpc_61_is_read_as_nothing_with_one_debug_line_and_a_dialog_after_it_still_opens()
+    {
+        var lines = new List<string>();
+        Action<string, string, LogType> onLog = (m, _, _) =>
+        {
+            if (m.StartsWith("[DialogRpcHandler]", StringComparison.Ordinal))
+                lock (lines)
+                    lines.Add(m);
+        };
+        var debug = Log.DebugEnabled;
+        Log.DebugEnabled = true;
+        Log.MessageReceived += onLog;
+        try
+        {
+            _h.Connection.Server.SendRpc(_h.Id, (byte)RpcId.ShowDialog, s => s.WriteUInt16(5));
+            var window = Open(0, "after", "");
+            Assert.Equal("after", window.Content!.Text);
+            Assert.Equal((ushort)9, DialogHendler.instance!.DialogId);
+            Assert.Single(lines);
+        }
+        finally
+        {
+            Log.MessageReceived -= onLog;
+            Log.DebugEnabled = debug;
+        }
+    }
+
     private DialogWindow Open(byte style, string content, string button2, string button1 = "Yes", string title = "Title")
     {
         _h.Connection.Server.Send(_h.Id, new DialogShow(9, style, 0, "", title, content, button1, button2));
