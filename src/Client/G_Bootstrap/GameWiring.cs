@@ -5,6 +5,7 @@ using Client.CC_Players;
 using Client.chat_voice;
 using Client.core;
 using Client.customisation;
+using Client.dialogs;
 using Client.CustomSettings;
 using Client.G_AuthAndRegistration;
 using Client.G_Enviroment;
@@ -70,6 +71,16 @@ internal static class GameWiring
             },
             PrivacyPolicyLink = static () => ServerEndpointConfig.PrivacyPolicyLink,
             OpenBrowserLink = BrowserLink.Open,
+        });
+        DialogsWiring.Install(new DialogsWiring
+        {
+            NotificationsEnabled = static (centre, listen) =>
+            {
+                listen(() => DriftManager.OnDrift += centre.OnDrift, () => DriftManager.OnDrift -= centre.OnDrift);
+                Action enter = () => centre.OnInterior(true), exit = () => centre.OnInterior(false);
+                listen(() => LocalPlayer.EnterInterior += enter, () => LocalPlayer.EnterInterior -= enter);
+                listen(() => LocalPlayer.ExitInterior += exit, () => LocalPlayer.ExitInterior -= exit);
+            },
         });
         InstallNetwork();
         LocalisationWiring.Install(new LocalisationWiring

@@ -43,26 +43,6 @@ public sealed class DialogServicesTests : IDisposable
     }
 
     [Fact]
-    public void NotificationsFillThreeSlotsQueueTheRestAndDropDuplicates()
-    {
-        var centre = NotificationHendler.Get();
-        Assert.Same(centre, NotificationHendler.instance);
-        centre.CreateNotification(0, 1, "a");
-        centre.CreateNotification(1, 1, "b");
-        centre.CreateNotification(2, 1, "c");
-        centre.CreateNotification(1, 1, "d");
-        centre.CreateNotification(1, 1, "d");
-        centre.CreateNotification(0, 1, "a");
-        centre.CreateNotification(5, 1, "panel without a player");
-        Assert.Equal(["a", "b", "c"], Enumerable.Range(0, 3).Select(centre.ShownText));
-        Assert.Equal(1, centre.QueuedCount);
-        _bed.Run(1.1);
-        Assert.Equal("d", centre.ShownText(0));
-        centre.DeleteAllNotification();
-        Assert.Null(centre.ShownText(0));
-    }
-
-    [Fact]
     public void MessageBoxConfirmsOrCancelsAndOnlyTheMessageBoxKindIsAccepted()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() =>

@@ -1,0 +1,23 @@
+namespace Client.dialogs;
+
+/// <summary>
+/// What the game's root hands the dialogs so that they name no folder above them: what the notification centre hears
+/// from the cars (drifting) and the local player (interiors) while it is enabled. Installed once, as the client's code
+/// loads.
+/// </summary>
+public sealed class DialogsWiring
+{
+    private static DialogsWiring? _installed;
+
+    /// <summary>As the centre is enabled: its subscriptions to the cars and the player, each pair undone on disable.</summary>
+    public required Action<NotificationHendler, Action<Action, Action>> NotificationsEnabled { get; init; }
+
+    internal static DialogsWiring Current => Volatile.Read(ref _installed) ?? throw new InvalidOperationException("the dialogs are not wired");
+
+    /// <summary>The first installation stands; a second one is a broken start-up.</summary>
+    public static void Install(DialogsWiring wiring)
+    {
+        if (Interlocked.CompareExchange(ref _installed, wiring, null) != null)
+            throw new InvalidOperationException("the dialogs are wired once per process");
+    }
+}
