@@ -40,6 +40,16 @@ public sealed class DialogServicesTests : IDisposable
         Assert.False(wait.IsShown);
         Assert.Equal(2, shown);
         Assert.Equal(3, hidden);
+
+        // Two frames of a timed overlay, then hidden by hand: the next timed one still gets its own three frames.
+        wait.Enable(true, 3);
+        _bed.Host.Step(2);
+        wait.Disable();
+        wait.Enable(true, 3);
+        _bed.Host.Step(3);
+        Assert.True(wait.IsShown);
+        _bed.Host.Step();
+        Assert.False(wait.IsShown);
     }
 
     [Fact]
