@@ -74,6 +74,7 @@ internal static class GameWiring
         });
         DialogsWiring.Install(new DialogsWiring
         {
+            RouterTargets = new InterfaceRouterTargets(),
             NotificationsEnabled = static (centre, listen) =>
             {
                 listen(() => DriftManager.OnDrift += centre.OnDrift, () => DriftManager.OnDrift -= centre.OnDrift);
@@ -101,7 +102,7 @@ internal static class GameWiring
             VehicleCustomMessages.Register,
             EnvironmentCustomMessages.Register,
             ActorCustomMessages.Register,
-            InterfaceCustomMessages.Register,
+            CustomRpcUiDispatcher.Register,
             VehicleCustomRpcHandler.Register,
             PlateNumberRpc.Register,
         ],

@@ -415,7 +415,7 @@ public sealed partial class NotificationHendler : Component
         Listen(() => NotificationHeight.setNotificationPos += SetPushHeight, () => NotificationHeight.setNotificationPos -= SetPushHeight);
         Listen(() => NotificationHeight.defaultNotificationPos += DefaultPushHeight, () => NotificationHeight.defaultNotificationPos -= DefaultPushHeight);
         Listen(() => HudMoneyView.OnHudMoneyClick += OnHudMoneyClick, () => HudMoneyView.OnHudMoneyClick -= OnHudMoneyClick);
-        DialogsWiring.Current.NotificationsEnabled(this, Listen);
+        DialogsWiring.Current?.NotificationsEnabled(this, Listen);
     }
 
     protected override void Start()
