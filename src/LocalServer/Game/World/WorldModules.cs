@@ -27,5 +27,7 @@ internal static class WorldModules
         new ChatModule(world),
         new DevelopersModule(world),
         new VoiceModule(world),
+        new DailyTasksModule(world),
+        new NotifyModule(world),
     ];
 }
