@@ -71,10 +71,12 @@ internal static class GameWiring
             },
             PrivacyPolicyLink = static () => ServerEndpointConfig.PrivacyPolicyLink,
             OpenBrowserLink = BrowserLink.Open,
+            DeleteAccount = AccountDeletion.Run,
         });
         DialogsWiring.Install(new DialogsWiring
         {
             RouterTargets = new InterfaceRouterTargets(),
+            Account = new ReAuthAccount(),
             NotificationsEnabled = static (centre, listen) =>
             {
                 listen(() => DriftManager.OnDrift += centre.OnDrift, () => DriftManager.OnDrift -= centre.OnDrift);

@@ -51,6 +51,9 @@ public sealed class GameSessionFlow
         handlers.Register<PlayerIdMismatch>(OnCheckPlayerId);
     }
 
+    /// <summary>Server-info kind: the player deletes its account.</summary>
+    public const byte AccountDeletionKind = 27;
+
     public GameSessionFlowOptions Options { get; }
 
     /// <summary>Sends the kick code, then closes the connection a moment later.</summary>
@@ -167,6 +170,8 @@ public sealed class GameSessionFlow
             _server.World?.OnDriveMode(player.Id, request.C, request.D);
         else if (request.A == 0 && request.B == World.GameWorld.MenuVehicleRequest)
             _server.World?.OnMenuVehicleRequest(player.Id);
+        else if (request.A == AccountDeletionKind)
+            _log($"[GAME SERVER] player {player.Id} (account {player.Game.AccountNumber}) deletes its account; its game data goes once the account service has deleted it");
         else if (request.A == World.GameWorld.TrailerRequestKind && request.B == 0 && request.C == World.GameWorld.TrailerCoupleValue)
             _server.World?.OnTrailerRequest(player.Id, request.D);
     }

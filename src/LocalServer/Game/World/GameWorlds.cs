@@ -35,4 +35,19 @@ public static class GameWorlds
             _ = new GameWorld(servers.Servers[i], new GameWorldOptions { City = city, Database = database, Vehicles = vehicles, Dealership = stock, TopSpeeds = speeds, PartCounts = parts, StartingMoney = startingMoney, Bots = i == 0 ? bots : 0 });
         return database;
     }
+
+    /// <summary>
+    /// Removes an account's game data once the account service has deleted the account: the account service's word,
+    /// not the client's request, decides, so nobody can wipe another's data.
+    /// </summary>
+    public static void ForgetDeletedAccounts(Accounts.AccountService accounts, GameDatabase? database, Action<string> log)
+    {
+        if (database == null)
+            return;
+        accounts.AccountDeleted += number =>
+        {
+            database.DeleteAccountData(number);
+            log($"[WORLD] the game data of deleted account {number} is removed");
+        };
+    }
 }
