@@ -143,7 +143,7 @@ public static class Program
                 games = StartGameServers(options.MessageLogPath, options.Bots, options.Vehicles, options.Developers, out var database);
                 content = StartContentHost(games, out accounts, out problem);
                 if (accounts != null)
-                    LocalServer.World.GameWorlds.ForgetDeletedAccounts(accounts, database, Log.Info);
+                    LocalServer.World.GameWorlds.ForgetDeletedAccounts(accounts, games.Servers, database, Log.Info);
                 if (content == null)
                 {
                     Console.Error.WriteLine(problem);

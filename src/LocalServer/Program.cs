@@ -151,7 +151,7 @@ public static class Program
             return 2;
         }
         using var accountsInUse = accounts;
-        World.GameWorlds.ForgetDeletedAccounts(accounts, database, line => Console.Error.WriteLine(line));
+        World.GameWorlds.ForgetDeletedAccounts(accounts, servers.Servers, database, line => Console.Error.WriteLine(line));
         foreach (var server in servers.Servers)
         {
             _ = new GameSessionFlow(server, new GameSessionFlowOptions

@@ -32,6 +32,22 @@ public sealed partial class GameWorld
     /// <summary>An RPC 83 claim of a daily task's reward, on the poll thread.</summary>
     internal void OnDailyTaskClaim(ushort playerId, int code) => Module<DailyTasksModule>().OnClaim(playerId, code);
 
+    /// <summary>
+    /// The account is deleted: its sessions play on as guests of no account, so no module stores anything for it
+    /// again. Called from the account service's thread, under the world's lock.
+    /// </summary>
+    public void ForgetAccount(long account)
+    {
+        lock (_gate)
+        {
+            foreach (var session in _active)
+            {
+                if (session.Account == account)
+                    session.Account = 0;
+            }
+        }
+    }
+
     /// <summary>The daily tasks' day now (days since the epoch, turning at 03:00 of the server's clock).</summary>
     public long DailyTaskDay() => DailyTasksModule.DayOf(_time.GetUtcNow());
 
