@@ -5,7 +5,7 @@ namespace LocalServer.World.Modules;
 
 // The six daily tasks, measured from what the server sees anyway: the time a player is in play, the metres it walks
 // and drives (from its synced positions, a jump beyond what a car can cover ignored), the cars it takes the wheel of.
-// The day turns at 03:00 of the server's clock. The list (98) goes out at the first spawn and when the day turns, the
+// The day turns at 03:00 of the server's clock. The list (98) goes out at the sign-in and when the day turns, the
 // standing (99) on progress, the reward mark (100) when a reward waits. A claim (RPC 83, 20930 + the task, 20939 the
 // all-tasks prize) pays into the game database only while the reward waits, once.
 internal sealed class DailyTasksModule : IWorldModule
@@ -27,7 +27,11 @@ internal sealed class DailyTasksModule : IWorldModule
     private readonly GameWorld _world;
     private readonly PlayerTasks?[] _players = new PlayerTasks?[GameWorld.MaxPlayers];
 
-    public DailyTasksModule(GameWorld world) => _world = world;
+    public DailyTasksModule(GameWorld world)
+    {
+        _world = world;
+        world.Server.SignedIn += OnSignedIn;
+    }
 
     /// <summary>What a task measures.</summary>
     public enum Measure
@@ -63,10 +67,26 @@ internal sealed class DailyTasksModule : IWorldModule
     {
         if (session.Bot)
             return;
-        var p = Load(session, DayOf(_world.Time.GetUtcNow()));
+        var known = _players[session.Id];
+        var p = known ?? Load(session, DayOf(_world.Time.GetUtcNow()));
         p.LastPosition = session.Position;
         p.LastCheck = _world.Time.GetTimestamp();
-        SendAll(session, p);
+        if (known == null)
+            SendAll(session, p);
+    }
+
+    // The list and the standing come with the sign-in, so the start menu's task window is filled before play.
+    private void OnSignedIn(PlayerSession player)
+    {
+        lock (_world.Gate)
+        {
+            if (_world.Get(player.Id) is not { Bot: false } session)
+                return;
+            session.Account = player.Game.AccountNumber;
+            var p = Load(session, DayOf(_world.Time.GetUtcNow()));
+            p.LastCheck = _world.Time.GetTimestamp();
+            SendAll(session, p);
+        }
     }
 
     public void OnLeave(WorldSession session)
