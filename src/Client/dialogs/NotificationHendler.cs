@@ -98,18 +98,7 @@ public sealed partial class NotificationHendler : Component
             item.not_time = seconds;
             item.not_message = text;
             item.slot = slot;
-            if (list_not_push.Count > 0)
-            {
-                var view = list_not_push[^1];
-                list_not_push.RemoveAt(list_not_push.Count - 1);
-                item.slot_ids = view;
-                view.info_item = item;
-                if (Menu?.not_scroll is { } scroll)
-                    view.SceneObject.SetParent(scroll.Content?.SceneObject ?? scroll.SceneObject, false);
-                view.Fill(type, seconds, text);
-                view.SceneObject.LocalScale = Vector3.One;
-                view.SceneObject.SetActive(true);
-            }
+            AttachView(item, seconds);
             if (Menu?.not_scroll is { } s && !s.SceneObject.ActiveSelf)
                 s.SceneObject.SetActive(true);
             return;
@@ -209,12 +198,8 @@ public sealed partial class NotificationHendler : Component
         // A slot taken before the push views existed is counted down all the same and freed here.
         item.not_used = false;
         item.not_time = 5;
-        foreach (var i in items)
-        {
-            if (i.not_used)
-                return;
-        }
-        Menu?.not_scroll?.SceneObject.SetActive(false);
+        if (!AnyPush())
+            Menu?.not_scroll?.SceneObject.SetActive(false);
     }
 
     /// <summary>The close command: "type|sub-type" closes the first such panel (type 12: the job's progress).</summary>
@@ -420,7 +405,8 @@ public sealed partial class NotificationHendler : Component
 
     protected override void Start()
     {
-        Menu?.not_scroll?.SceneObject.SetActive(false);
+        if (!AnyPush())
+            Menu?.not_scroll?.SceneObject.SetActive(false);
         if (_templateAsked)
             return;
         _templateAsked = true;
@@ -472,6 +458,16 @@ public sealed partial class NotificationHendler : Component
         }
     }
 
+    private bool AnyPush()
+    {
+        foreach (var i in items)
+        {
+            if (i.not_used)
+                return true;
+        }
+        return false;
+    }
+
     private void StartClose(int slot, bool clicked, bool system) => StartRoutine(CloseVisibleNotification(slot, clicked, system));
 
     private void LoadPushTemplate()
@@ -511,6 +507,29 @@ public sealed partial class NotificationHendler : Component
         }
         foreach (var view in list_not_push)
             view.background?.OnClick.AddListener(() => OnPushClicked(view));
+        // Pushes posted before the views were there show now, for the time they have left.
+        foreach (var item in items)
+        {
+            if (item.not_used && item.slot_ids == null)
+                AttachView(item, item.not_time);
+        }
+    }
+
+    // A free view from the pool shows the slot's message; none left (or none loaded yet) leaves the slot without one.
+    private void AttachView(NotItem item, float duration)
+    {
+        if (list_not_push.Count == 0)
+            return;
+        var view = list_not_push[^1];
+        list_not_push.RemoveAt(list_not_push.Count - 1);
+        item.slot_ids = view;
+        view.info_item = item;
+        if (Menu?.not_scroll is { } scroll)
+            view.SceneObject.SetParent(scroll.Content?.SceneObject ?? scroll.SceneObject, false);
+        view.Fill(item.not_type, duration, item.not_message);
+        view.ShowTimeLeft(item.not_time);
+        view.SceneObject.LocalScale = Vector3.One;
+        view.SceneObject.SetActive(true);
     }
 
     private void OnPushClicked(Notification view)

@@ -7,7 +7,7 @@ namespace Client.dialogs;
 /// <summary>The centre's canvas with its panels' places, and the push message template it loads by address.</summary>
 public static class NotificationTemplates
 {
-    public const float PushWidth = 900, PushHeight = 96;
+    public const float PushWidth = 860, PushHeight = 96;
     private const float PushTop = -24;
 
     /// <summary>Builds the centre (its push template registered if the host has none) and keeps it across scene loads.</summary>
@@ -27,10 +27,17 @@ public static class NotificationTemplates
         scroll.Vertical = false;
         scroll.ShowScrollbars = false;
         scroll.Viewport = scrollRect;
-        var content = Ui.Rect("Content", scrollRect.SceneObject).Stretch();
+        // The list hangs from the top and grows down with its pushes.
+        var content = Ui.Rect("Content", scrollRect.SceneObject);
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.AnchoredPosition = Vector2.Zero;
+        content.SizeDelta = Vector2.Zero;
         var list = content.AddComponent<VerticalLayoutGroup>();
         list.Spacing = 8;
         list.ChildAlignment = TextAnchor.UpperCenter;
+        content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         scroll.Content = content;
         menu.not_scroll = scroll;
         menu.not_progress = Panel("not_progress", root, -468.68f);

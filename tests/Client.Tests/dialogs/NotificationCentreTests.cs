@@ -45,15 +45,18 @@ public sealed class NotificationCentreTests : IDisposable
     }
 
     [Fact]
-    public void APushPostedBeforeItsViewsLoadedStillRunsOutAndFreesItsSlot()
+    public void APushPostedBeforeItsViewsLoadedShowsOnceTheyAreInAndStillFreesItsSlot()
     {
         _centre.CreateNotification(0, 1, "early");
         Assert.Equal("early", _centre.ShownText(0));
         Assert.Null(_centre.items[0].slot_ids);
+        Loaded();
+        Assert.Equal("early", _centre.items[0].slot_ids!.text!.Text);
+        Assert.True(_centre.items[0].slot_ids!.SceneObject.ActiveInHierarchy);
         _bed.Run(1.2);
         Assert.Null(_centre.ShownText(0));
+        Assert.Equal(NotificationHendler.Slots, _centre.list_not_push.Count);
         _centre.CreateNotification(2, 1, "later");
-        Assert.NotNull(_centre.items[0].slot_ids);
         Assert.Equal("later", _centre.items[0].slot_ids!.text!.Text);
     }
 

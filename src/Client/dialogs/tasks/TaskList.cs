@@ -22,6 +22,8 @@ public sealed class TaskList : Component
     public ProgressBar? progress_bar;
     public Image? prize_image;
 
+    private Color? _prizeColour;
+
     /// <summary>1-based place in the list.</summary>
     public int slot;
 
@@ -62,8 +64,12 @@ public sealed class TaskList : Component
             if (label != null)
                 label.Color = textColour;
         }
+        // The reward's picture keeps its own colour until the reward is paid.
         if (prize_image != null)
-            prize_image.Color = textColour;
+        {
+            _prizeColour ??= prize_image.Color;
+            prize_image.Color = t.status is 0 or 1 ? _prizeColour.Value : Grey;
+        }
     }
 
     private void ButtonLook(string sprite, LocalizedTextId caption, Color colour)

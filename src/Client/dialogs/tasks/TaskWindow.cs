@@ -68,7 +68,7 @@ public sealed class TaskWindow : Component
         if (priz_count != null)
             priz_count.Color = new Color(1, 1, 1, alpha);
         if (priz_icon != null)
-            priz_icon.Color = new Color(1, 1, 1, alpha);
+            priz_icon.Color = priz_icon.Color with { A = alpha };
     }
 
     protected override void Update()

@@ -8,7 +8,7 @@ namespace Client.dialogs;
 /// <summary>The task window and its row, drawn from plain shapes.</summary>
 public static class TaskWindowTemplate
 {
-    public const float Width = 1500, Height = 900, RowHeight = 150;
+    public const float Width = 1500, Height = 960, RowHeight = 104;
     private static readonly Color Panel = new(0.09f, 0.1f, 0.13f, 0.97f), RowBack = new(0.14f, 0.15f, 0.19f), Accent = new(0.93f, 0.65f, 0.11f);
 
     public static TaskWindow BuildWindow()
@@ -77,18 +77,18 @@ public static class TaskWindowTemplate
         var element = o.AddComponent<LayoutElement>();
         element.PreferredHeight = RowHeight;
         var row = o.AddComponent<TaskList>();
-        row.number = Ui.Label("number", o, "", 48).At(0, 0.5f, 55, 0, 80, 100);
+        row.number = Ui.Label("number", o, "", 44).At(0, 0.5f, 20, 0, 100, 90);
         row.number.Bold = true;
-        row.names = Ui.Label("names", o, "", 32, TextAnchor.MiddleLeft).At(0, 1, 520, -38, 760, 50);
+        row.names = Ui.Label("names", o, "", 30, TextAnchor.MiddleLeft).At(0, 1, 140, -10, 720, 46);
         row.names.Bold = true;
         row.names.AutoSize = true;
         row.names.MinFontSize = 16;
-        row.descript = Ui.Label("descript", o, "", 24, TextAnchor.UpperLeft).At(0, 1, 520, -100, 760, 70);
+        row.descript = Ui.Label("descript", o, "", 22, TextAnchor.UpperLeft).At(0, 1, 140, -58, 720, 40);
         row.descript.AutoSize = true;
         row.descript.MinFontSize = 14;
-        row.prize_image = Ui.Image("prize_image", o, Accent, 24).At(1, 0.5f, -480, 0, 48, 48);
-        row.prize = Ui.Label("prize", o, "", 34, TextAnchor.MiddleLeft).At(1, 0.5f, -370, 0, 160, 60);
-        var track = Ui.Image("progress_bar", o, new Color(1, 1, 1, 0.12f), 10).At(1, 0.5f, -150, 0, 250, 56);
+        row.prize_image = Ui.Image("prize_image", o, Accent, 24).At(0, 0.5f, 880, 0, 48, 48);
+        row.prize = Ui.Label("prize", o, "", 32, TextAnchor.MiddleLeft).At(0, 0.5f, 944, 0, 170, 60);
+        var track = Ui.Image("progress_bar", o, new Color(1, 1, 1, 0.12f), 10).At(1, 0.5f, -30, 0, 270, 56);
         var fill = Ui.Image("Fill", track.SceneObject, new Color(0.18f, 0.66f, 0.31f), 10);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
@@ -97,7 +97,7 @@ public static class TaskWindowTemplate
         row.progress_bar.loadingBar = fill;
         row.progress_bar.textPercent = Ui.Label("Text", track.SceneObject, "", 28);
         row.progress_bar.Using = true;
-        row.response = Ui.Button("response", o, "", Accent, 28).At(1, 0.5f, -150, 0, 250, 76);
+        row.response = Ui.Button("response", o, "", Accent, 28).At(1, 0.5f, -30, 0, 270, 70);
         row.button_img = row.response.GetComponent<Image>();
         row.button_text = row.response.SceneObject.Find("Text")!.GetComponent<Label>();
         return row;
