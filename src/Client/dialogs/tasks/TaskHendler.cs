@@ -21,6 +21,8 @@ public sealed class TaskHendler : Component
     public int count_priz;
     public int priz_status;
     public TaskWindow? TaskMenu;
+    private DateTime _serverDate;
+    private double _serverDateAt;
 
     public static TaskHendler? instance
     {
@@ -147,6 +149,13 @@ public sealed class TaskHendler : Component
         InterfaceHendler.instance.callback_ClosePlayerInterface();
     }
 
+    /// <summary>The server's date and time now: the date it gave at the sign-in, run on by the clock since.</summary>
+    public DateTime ServerNow()
+    {
+        Track();
+        return _serverDate.AddSeconds(Time.RealtimeSinceStartupAsDouble - _serverDateAt);
+    }
+
     /// <summary>The list's order: status ascending, then completion descending; equal keys keep the task order.</summary>
     public static void Order(Task[] tasks, Task[] into)
     {
@@ -183,6 +192,17 @@ public sealed class TaskHendler : Component
     {
         if (instance == this)
             instance = null;
+    }
+
+    protected override void Update() => Track();
+
+    private void Track()
+    {
+        var date = Game.Instance?.currentDateTime ?? default;
+        if (date == _serverDate)
+            return;
+        _serverDate = date;
+        _serverDateAt = Time.RealtimeSinceStartupAsDouble;
     }
 
     private void BuildList()

@@ -76,7 +76,7 @@ public sealed class TaskWindow : Component
         Keys();
         if (time == null)
             return;
-        var (h, m) = UntilReset(Game.Instance?.currentDateTime ?? DateTime.Now);
+        var (h, m) = UntilReset(Owner?.ServerNow() ?? Game.Instance?.currentDateTime ?? default);
         var total = h * 60 + m;
         if (total == _shownMinutes)
             return;
