@@ -68,6 +68,25 @@ public sealed class SmallWidgetTests : IDisposable
     }
 
     [Fact]
+    public void APanelPutsItselfAwayWhenItsHideAnimationHasPlayed()
+    {
+        var panel = Ui.Image("Panel", _bed.Root, Color.White);
+        var animator = panel.AddComponent<UiAnimator>()
+            .AddState(NotificationHide.HideState, 0.3f, t => panel.Color = Color.White.WithAlpha(1 - t))
+            .AddState("show", 0.3f, null);
+        panel.AddComponent<NotificationHide>();
+        _bed.Host.Step();
+        animator.Play("show");
+        _bed.Run(0.5);
+        Assert.True(panel.SceneObject.ActiveSelf);
+        animator.Play(NotificationHide.HideState);
+        _bed.Run(0.2);
+        Assert.True(panel.SceneObject.ActiveSelf);
+        _bed.Run(0.2);
+        Assert.False(panel.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void SizeFollowersTakeTheirSourceAndLeaveTheParentWithoutOne()
     {
         var parent = Ui.Rect("Parent", _bed.Root).Place(Vector2.Zero, Vector2.Zero, new Vector2(50, 60));

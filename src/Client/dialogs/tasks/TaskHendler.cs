@@ -198,7 +198,8 @@ public sealed class TaskHendler : Component
 
     private void Track()
     {
-        var date = Game.Instance?.currentDateTime ?? default;
+        // The game's copy of the server's date is there only in play; the connection's own serves the start menu.
+        var date = Game.Instance?.currentDateTime is { Ticks: > 0 } inPlay ? inPlay : ServerTimeSync.Date;
         if (date == _serverDate)
             return;
         _serverDate = date;

@@ -1,4 +1,4 @@
-using Client.core;
+using Client.N_Network;
 using Client.localisation;
 using Engine;
 using Engine.UI;
@@ -76,7 +76,7 @@ public sealed class TaskWindow : Component
         Keys();
         if (time == null)
             return;
-        var (h, m) = UntilReset(Owner?.ServerNow() ?? Game.Instance?.currentDateTime ?? default);
+        var (h, m) = UntilReset(Owner?.ServerNow() ?? ServerTimeSync.Date);
         var total = h * 60 + m;
         if (total == _shownMinutes)
             return;

@@ -33,10 +33,10 @@ public static class TaskWindowTemplate
         view.progress_bar = track.AddComponent<ProgressBar>();
         view.progress_bar.loadingBar = fill;
         view.progress_bar.Using = true;
-        view.time = Ui.Label("time", header.SceneObject, "", 30).At(0.5f, 0.5f, 40, 0, 420, 100);
+        view.time = Ui.Label("time", header.SceneObject, "", 26).At(0, 0.5f, 720, 0, 260, 110);
         view.time.AutoSize = true;
         view.time.MinFontSize = 16;
-        view.priz = Ui.Button("priz", header.SceneObject, "", new Color(0.2f, 0.22f, 0.28f)).At(1, 0.5f, -250, 0, 300, 110);
+        view.priz = Ui.Button("priz", header.SceneObject, "", new Color(0.2f, 0.22f, 0.28f)).At(1, 0.5f, -180, 0, 280, 110);
         view.priz_icon = Ui.Image("priz_icon", view.priz.SceneObject, Accent, 30).At(0, 0.5f, 60, 0, 60, 60);
         view.priz_count = Ui.Label("priz_count", view.priz.SceneObject, "", 40, TextAnchor.MiddleLeft).At(0, 0.5f, 190, 8, 160, 60);
         Ui.Label("PrizKey", view.priz.SceneObject, "[P]", 22, TextAnchor.MiddleLeft).At(0, 0.5f, 190, -32, 160, 30).Color = new Color(1, 1, 1, 0.6f);
