@@ -152,12 +152,14 @@ public static class Program
         }
         using var accountsInUse = accounts;
         World.GameWorlds.ForgetDeletedAccounts(accounts, servers.Servers, database, line => Console.Error.WriteLine(line));
+        var inPlay = new AccountsInPlay();
         foreach (var server in servers.Servers)
         {
             _ = new GameSessionFlow(server, new GameSessionFlowOptions
             {
                 BundleKeySuffix = contentOptions.MainBundleKeySuffix,
                 ValidateToken = accounts.ValidateIdToken,
+                InPlay = inPlay,
             });
         }
         var content = new Content.ContentHost(contentOptions);

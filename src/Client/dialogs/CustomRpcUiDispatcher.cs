@@ -85,8 +85,9 @@ public static class CustomRpcUiDispatcher
         {
             act(targets, message);
         }
-        catch (Exception ex) when (ex is InvalidOperationException or FormatException or OverflowException or IndexOutOfRangeException or ArgumentException)
+        catch (Exception ex)
         {
+            // What the earlier steps of the message changed stays; the row's other handlers still get the packet.
             Log.Error($"[CustomRpcUiDispatcher] message {subId} ended: {ex.Message}");
         }
     }

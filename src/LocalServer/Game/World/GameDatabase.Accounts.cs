@@ -74,7 +74,7 @@ public sealed partial class GameDatabase
         return money;
     }
 
-    /// <summary>Removes all the account's game data (money, cars with their parts and liveries, tasks) in one transaction.</summary>
+    /// <summary>Removes all the account's game data (money, coins, cars with their parts and liveries, tasks) in one transaction.</summary>
     public void DeleteAccountData(long account)
     {
         using var connection = OpenConnection();
@@ -88,6 +88,7 @@ public sealed partial class GameDatabase
             DELETE FROM starting_cars WHERE account = $a;
             DELETE FROM money WHERE account = $a;
             DELETE FROM daily_tasks WHERE account = $a;
+            DELETE FROM account_values WHERE account = $a;
             """,
             ("$a", account));
         delete.Transaction = transaction;
@@ -103,6 +104,7 @@ public sealed partial class GameDatabase
             """
             SELECT (SELECT COUNT(*) FROM money WHERE account = $a) + (SELECT COUNT(*) FROM owned_cars WHERE account = $a)
                 + (SELECT COUNT(*) FROM starting_cars WHERE account = $a) + (SELECT COUNT(*) FROM daily_tasks WHERE account = $a)
+                + (SELECT COUNT(*) FROM account_values WHERE account = $a)
             """,
             ("$a", account));
         return Convert.ToInt64(count.ExecuteScalar());
