@@ -72,7 +72,7 @@ public static class NotificationTemplates
         view.icon.PreserveAspect = true;
         view.icon.RaycastTarget = false;
         var text = Ui.Label("text", o, "", 30, TextAnchor.MiddleLeft);
-        text.RectTransform.Stretch(100, 14, 24, 8);
+        text.RectTransform.Stretch(124, 14, 24, 8);
         text.Markup = RichTextMode.ColorOnly;
         text.AutoSize = true;
         text.MinFontSize = 16;
