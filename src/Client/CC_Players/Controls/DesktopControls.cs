@@ -12,13 +12,9 @@ namespace Client.CC_Players;
 /// </summary>
 public sealed class DesktopControls : Component
 {
-    public static readonly ImmutableArray<(Key Key, string Button)> Keys =
-    [
-        (Key.W, "W"), (Key.A, "A"), (Key.S, "S"), (Key.D, "D"), (Key.X, "X"), (Key.C, "C"), (Key.E, "E"),
-        (Key.LeftShift, "LeftShift"), (Key.Space, "Space"), (Key.LeftControl, "LeftCtrl"), (Key.CapsLock, "CapsLock"),
-    ];
+    private static readonly ImmutableArray<(Key Key, string Button, string Hint)> Keys = DesktopKeys.Keys;
 
-    public const string RightMouseButton = "PKM";
+    public const string RightMouseButton = DesktopKeys.RightMouseButton;
 
     private readonly bool[] _held = new bool[Keys.Length];
     private bool _rightMouse;
