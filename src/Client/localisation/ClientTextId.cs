@@ -52,4 +52,7 @@ public enum ClientTextId
     TrailerDetach = 46,
     BusOpenDoors = 47,
     BusCloseDoors = 48,
+    KeyShift = 49,
+    KeyCtrl = 50,
+    KeyCaps = 51,
 }

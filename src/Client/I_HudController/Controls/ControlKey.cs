@@ -119,6 +119,9 @@ public sealed class ControlKey : Component
     {
         "Space" => ClientTextId.KeySpace,
         "RMB" => ClientTextId.KeyRightMouse,
+        "Shift" => ClientTextId.KeyShift,
+        "Ctrl" => ClientTextId.KeyCtrl,
+        "Caps" => ClientTextId.KeyCaps,
         _ => null,
     };
 }
