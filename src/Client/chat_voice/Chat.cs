@@ -46,6 +46,9 @@ public sealed partial class Chat : Component, IPointerClickHandler
     public CanvasGroup? inputFieldGroup;
     public Image? _hideChatZone;
     public SceneObject? smallChat;
+
+    /// <summary>The size toggle beside the chat: shown only while the chat is, so it never stands over a window.</summary>
+    public SceneObject? sizeToggle;
     public Label? smallChatText;
     public KeyboardHandler? keyboard;
     public float fadeDelay = 10f;
@@ -337,6 +340,7 @@ public sealed partial class Chat : Component, IPointerClickHandler
         if (!InPlayWithoutMenu)
             return;
         isChatEnabled = true;
+        sizeToggle?.SetActive(true);
         EnableChatBySize(typeChatSize);
         FadeReset();
     }
@@ -350,6 +354,7 @@ public sealed partial class Chat : Component, IPointerClickHandler
         SetSortingOrder(FadedSortingOrder);
         chat?.SetActive(false);
         smallChat?.SetActive(false);
+        sizeToggle?.SetActive(false);
         _hideChatZone?.SceneObject.SetActive(false);
         if (inputFieldGroup != null)
             inputFieldGroup.Alpha = 0;

@@ -90,6 +90,8 @@ public static class ChatWindow
         field.SceneObject.SetActive(SettingsHandler.IsHardwareKeyboardEnabled());
         large.SceneObject.SetActive(false);
         small.SceneObject.SetActive(false);
+        chat.sizeToggle = toggle.SceneObject;
+        toggle.SceneObject.SetActive(false);
         hide.SceneObject.SetActive(false);
         root.SetActive(true);
         return chat;
