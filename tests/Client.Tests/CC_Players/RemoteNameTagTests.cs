@@ -36,15 +36,16 @@ public sealed class RemoteNameTagTests : IDisposable
         Assert.Equal(factor, HudRemoutPlayer.ScaleFactor(tag.LastOffset.LengthSquared()), 3);
     }
 
-    // Right in front of the camera the tag keeps the look it has from 5 m, rather than filling the screen; from
+    // Right in front of the camera the tag keeps the look it has from 8 m, rather than filling the screen; from
     // farther off the camera it grows with the distance to the local player as before.
     [Theory]
     [InlineData(0.8f)]
     [InlineData(2f)]
     [InlineData(4f)]
     [InlineData(5f)]
-    [InlineData(9f)]
-    public void Near_the_camera_the_panel_looks_no_bigger_than_from_5_m(float cameraDistance)
+    [InlineData(8f)]
+    [InlineData(12f)]
+    public void Near_the_camera_the_panel_looks_no_bigger_than_from_8_m(float cameraDistance)
     {
         var game = new SceneObject("Game").AddComponent<Game>();
         _pool.SpawnLocalPlayer();

@@ -77,8 +77,8 @@ public sealed class HudRemoutPlayer : Component, IWorldCanvasContent
     /// <summary>The panel's growth with the squared distance to the local player, at most double.</summary>
     public static float ScaleFactor(float squaredDistance) => Math.Clamp(squaredDistance / 112.5f + 1f, 0f, 2f);
 
-    /// <summary>Camera distance within which the panel shrinks with the distance, so it looks no bigger than it does there.</summary>
-    public const float NearCameraDistance = 5f;
+    /// <summary>Camera distance within which the panel shrinks with the distance, so it looks no bigger than it does from there.</summary>
+    public const float NearCameraDistance = 8f;
 
     /// <summary>
     /// The growth with distance keeps far tags readable; right in front of the camera the same panel would fill the
