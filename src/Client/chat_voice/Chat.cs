@@ -268,7 +268,10 @@ public sealed partial class Chat : Component, IPointerClickHandler
         SetSortingOrder(FadedSortingOrder);
     }
 
-    public void OnPointerClick(PointerEventData data)
+    public void OnPointerClick(PointerEventData data) => Open();
+
+    /// <summary>A tap on the chat (or its key): the line to type in shows, or the game's keyboard opens.</summary>
+    public void Open()
     {
         if (Local is not { } local || local.stateConnect == GameFlowState.InMenu)
             return;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.CustomSettings;
+using Client.I_HudController;
 using Engine;
 using Engine.UI;
 
@@ -86,6 +87,17 @@ public static class ChatWindow
             chat.SetChatSize(chat.typeChatSize == ChatSizeType.Small ? 0 : 1);
             caption.Text = chat.typeChatSize == ChatSizeType.Small ? "↓" : "↑";
         });
+
+        // Enter opens the line to type in (with the hardware keyboard it takes the keys at once); Tab is the toggle's key.
+        void OpenByKey()
+        {
+            chat.Open();
+            if (field.SceneObject.ActiveInHierarchy && SettingsHandler.IsHardwareKeyboardEnabled())
+                field.Focus();
+        }
+        ControlKey.Add(small.SceneObject, "Enter", OpenByKey);
+        ControlKey.Add(large.SceneObject, "Enter", OpenByKey);
+        ControlKey.Click(toggle, "Tab");
 
         field.SceneObject.SetActive(SettingsHandler.IsHardwareKeyboardEnabled());
         large.SceneObject.SetActive(false);

@@ -1,5 +1,6 @@
 using Client.CC_Players;
 using Client.core;
+using Client.I_HudController;
 using Client.localisation;
 using Engine;
 using Engine.UI;
@@ -77,6 +78,17 @@ public sealed class VoiceChatView : Component
         foreach (var channel in view.channels)
             channel.switcher = switcher;
         view.switcher = switcher;
+        // V is the button as the finger has it: a tap talks or stops, a hold opens the channels, which 0 to 3 choose.
+        ControlKey.Add(button.SceneObject, "V", () => switcher.OnPointerDown(null!), () =>
+        {
+            mic.OnPointerUp(null!);
+            switcher.OnPointerUp(null!);
+        });
+        for (var i = 0; i < view.channels.Count; i++)
+        {
+            var channel = view.channels[i];
+            ControlKey.Add(channel.SceneObject, "Alpha" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), () => switcher.Choose(channel));
+        }
         return view;
     }
 }

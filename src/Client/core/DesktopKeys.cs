@@ -19,7 +19,9 @@ public static class DesktopKeys
         (Key.LeftControl, "LeftCtrl", "Ctrl"), (Key.CapsLock, "CapsLock", "Caps"),
         (Key.F, "F", "F"), (Key.Q, "Q", "Q"), (Key.L, "L", "L"), (Key.Comma, "Comma", ","), (Key.Period, "Period", "."),
         (Key.G, "G", "G"), (Key.K, "K", "K"), (Key.H, "H", "H"), (Key.R, "R", "R"), (Key.M, "M", "M"), (Key.N, "N", "N"),
-        (Key.Equal, "Equal", "="), (Key.Minus, "Minus", "-"), (Key.O, "O", "O"), (Key.T, "T", "T"),
+        (Key.Equal, "Equal", "="), (Key.Minus, "Minus", "-"), (Key.O, "O", "O"), (Key.T, "T", "T"), (Key.V, "V", "V"),
+        (Key.Alpha0, "Alpha0", "0"), (Key.Alpha1, "Alpha1", "1"), (Key.Alpha2, "Alpha2", "2"), (Key.Alpha3, "Alpha3", "3"),
+        (Key.Enter, "Enter", "Enter"), (Key.Tab, "Tab", "Tab"),
     ];
 
     /// <summary>The letter drawn on a control that its virtual button's key presses; empty for a button no key has.</summary>

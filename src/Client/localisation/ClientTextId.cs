@@ -55,4 +55,6 @@ public enum ClientTextId
     KeyShift = 49,
     KeyCtrl = 50,
     KeyCaps = 51,
+    KeyEnter = 52,
+    KeyTab = 53,
 }

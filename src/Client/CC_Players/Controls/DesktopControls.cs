@@ -17,15 +17,26 @@ public sealed class DesktopControls : Component
     public const string RightMouseButton = DesktopKeys.RightMouseButton;
 
     private readonly bool[] _held = new bool[Keys.Length];
-    private bool _rightMouse;
+    private readonly bool[] _typedWith = new bool[Keys.Length];
+    private bool _rightMouse, _focusedBefore;
     private float horizontal, vertical;
 
     protected override void Update()
     {
-        var typing = Engine.UI.UiSystem.Focused != null;
+        // The frame after the focus went counts as typing too: the field may have let go of it (on Enter) earlier in
+        // the same frame, before this step saw the key.
+        var focused = Engine.UI.UiSystem.Focused != null;
+        var typing = focused || _focusedBefore;
+        _focusedBefore = focused;
         for (var i = 0; i < Keys.Length; i++)
         {
-            var down = !typing && Input.GetKey(Keys[i].Key);
+            var key = Input.GetKey(Keys[i].Key);
+            // A key that was down while typing (the Enter that sent the line) presses nothing until it is let go.
+            if (typing && key)
+                _typedWith[i] = true;
+            else if (!key)
+                _typedWith[i] = false;
+            var down = !typing && key && !_typedWith[i];
             if (down == _held[i])
                 continue;
             _held[i] = down;

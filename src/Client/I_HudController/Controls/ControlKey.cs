@@ -122,6 +122,8 @@ public sealed class ControlKey : Component
         "Shift" => ClientTextId.KeyShift,
         "Ctrl" => ClientTextId.KeyCtrl,
         "Caps" => ClientTextId.KeyCaps,
+        "Enter" => ClientTextId.KeyEnter,
+        "Tab" => ClientTextId.KeyTab,
         _ => null,
     };
 }
