@@ -54,8 +54,9 @@ public sealed class DesktopControls : Component
             else
                 VirtualInputState.SetButtonUp(RightMouseButton);
         }
-        var h = typing ? 0f : Axis(Key.D, Key.Right) - Axis(Key.A, Key.Left);
-        var v = typing ? 0f : Axis(Key.W, Key.Up) - Axis(Key.S, Key.Down);
+        // The walk is a held state, not a press: it comes back as soon as the typing ends.
+        var h = focused ? 0f : Axis(Key.D, Key.Right) - Axis(Key.A, Key.Left);
+        var v = focused ? 0f : Axis(Key.W, Key.Up) - Axis(Key.S, Key.Down);
         if (h != horizontal)
         {
             horizontal = h;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Text;
 using Client.G_Interfaces_Systems;
@@ -77,13 +78,13 @@ public sealed class PerformanceTestResultView : Component
         return b.ToString();
     }
 
-    private static readonly string[] RussianRows =
+    private static readonly ImmutableArray<string> RussianRows =
     [
         "ДАТА", "МАКСИМАЛЬНЫЙ ФПС", "МИНИМАЛЬНЫЙ ФПС", "СРЕДНИЙ ФПС", "ВРЕМЯ ТЕСТА", "СЕК", "МИН", "ВРЕМЯ ИГРОВОЙ СЕССИИ",
         "КОЛ-ВО ЦИКЛОВ", "ПРОЦЕНТОВ БАТАРЕИ ЗАТРАЧЕНО", "ТЕМПЕРАТУРА В НАЧАЛЕ ТЕСТА", "ТЕМПЕРАТУРА В КОНЦЕ ТЕСТА",
     ];
 
-    private static readonly string[] EnglishRows =
+    private static readonly ImmutableArray<string> EnglishRows =
     [
         "DATE", "MAXIMUM FPS", "MINIMUM FPS", "AVERAGE FPS", "TEST TIME", "SEC", "MIN", "GAME SESSION TIME",
         "CYCLES", "BATTERY USED, PERCENT", "TEMPERATURE AT THE START", "TEMPERATURE AT THE END",
