@@ -47,9 +47,11 @@ public class VoiceRelayBenchmarks
             var session = _server.Admit(id, "127.0.0.1");
             session.Joined = true;
             session.Game.Validated = true;
+            session.JoinReceived = true;
+            session.JoinChallenge = 0x5EED_0000u + id;
             world.JoinAndSpawn(session);
             var client = EnetHost.CreateClient(1, 255, out var error) ?? throw new InvalidOperationException(error);
-            client.Connect("127.0.0.1", port, 255, id);
+            client.Connect("127.0.0.1", port, 255, session.JoinChallenge);
             _clients.Add(client);
         }
         var clock = System.Diagnostics.Stopwatch.StartNew();

@@ -216,8 +216,9 @@ public static class Program
             return null;
         }
         var validate = accounts.ValidateIdToken;
+        var inPlay = new AccountsInPlay();
         foreach (var server in games.Servers)
-            _ = new GameSessionFlow(server, new GameSessionFlowOptions { BundleKeySuffix = options.MainBundleKeySuffix, ValidateToken = validate });
+            _ = new GameSessionFlow(server, new GameSessionFlowOptions { BundleKeySuffix = options.MainBundleKeySuffix, ValidateToken = validate, InPlay = inPlay });
         var content = new ContentHost(options);
         Task.Run(() => content.StartAsync(0)).GetAwaiter().GetResult();
         problem = "";

@@ -151,12 +151,14 @@ public static class Program
             return 2;
         }
         using var accountsInUse = accounts;
+        var inPlay = new AccountsInPlay();
         foreach (var server in servers.Servers)
         {
             _ = new GameSessionFlow(server, new GameSessionFlowOptions
             {
                 BundleKeySuffix = contentOptions.MainBundleKeySuffix,
                 ValidateToken = accounts.ValidateIdToken,
+                InPlay = inPlay,
             });
         }
         var content = new Content.ContentHost(contentOptions);

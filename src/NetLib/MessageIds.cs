@@ -25,6 +25,15 @@ public static class MessageIds
     /// <summary>Delivered to the server application when a client finished the handshake: <c>[38][u16 player id]</c>.</summary>
     public const byte ID_NEW_INCOMING_CONNECTION = 38;
 
+    /// <summary>
+    /// Ids up to this one are the library's own: it raises them itself, and an application packet that starts with one
+    /// (a peer forging a connection event) is dropped before the application sees it.
+    /// </summary>
+    public const byte LastReservedId = ID_NEW_INCOMING_CONNECTION;
+
+    /// <summary>Whether an id is one the library raises, never one a peer may send as its packet's first byte.</summary>
+    public static bool IsReserved(byte id) => id <= LastReservedId;
+
     public const byte ID_VEHICLE_SYNC = 200;
     public const byte ID_AIM_SYNC = 203;
     public const byte ID_PLAYER_SYNC = 207;

@@ -333,6 +333,12 @@ public sealed class RakClientInterface : IDisposable
                 _core.Malformed("cut record", peer);
                 return;
             }
+            // The server's auth key and acceptance belong to the handshake; later, no packet may pose as a library event.
+            bool handshakeStep = _state == ClientState.Handshake && kind == Wire.KindPacket && body is [MessageIds.ID_AUTH_KEY or MessageIds.ID_CONNECTION_REQUEST_ACCEPTED, ..];
+            if (!handshakeStep && _core.IsForgedEvent(kind, body, peer))
+            {
+                continue;
+            }
             Packet? packet = _core.ToPacket(kind, body, Packet.UnassignedPlayerId, peer);
             if (packet is null)
             {

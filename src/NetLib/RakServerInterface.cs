@@ -489,7 +489,7 @@ public sealed class RakServerInterface : IDisposable
             switch (session.State)
             {
                 case ServerSession.Stage.Connected when kind != Wire.KindHello:
-                    if (_core.ToPacket(kind, body, session.PlayerId, peer) is { } packet)
+                    if (!_core.IsForgedEvent(kind, body, peer) && _core.ToPacket(kind, body, session.PlayerId, peer) is { } packet)
                     {
                         _core.Inbox.Enqueue(packet);
                     }

@@ -37,9 +37,10 @@ public sealed class StartMenuRoadTests : IDisposable
             _games.Servers[i].CustomMessageReceived += (_, m) => { lock (_received) _received.Add((n, m.SubId, m.Payload)); };
         }
         _h = new StartupHarness(gameServers: _games.Listed(), withAccounts: true);
-        // Both servers run the sign-in road against the host's account service, as the executable's do.
+        // Both servers run the sign-in road against the host's account service, one account in play on one of them, as the executable's do.
+        var inPlay = new AccountsInPlay();
         foreach (var server in _games.Servers)
-            _ = new GameSessionFlow(server, new GameSessionFlowOptions { BundleKeySuffix = _h.Content.Options.MainBundleKeySuffix, ValidateToken = _h.Accounts!.ValidateIdToken });
+            _ = new GameSessionFlow(server, new GameSessionFlowOptions { BundleKeySuffix = _h.Content.Options.MainBundleKeySuffix, ValidateToken = _h.Accounts!.ValidateIdToken, InPlay = inPlay });
         Network.ClientOptions = new NetLib.NetLibOptions { MaxConnectAttempts = 2, ConnectRetryDelayMs = 50, Log = _ => { } };
     }
 

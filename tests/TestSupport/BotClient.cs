@@ -98,6 +98,9 @@ public sealed class BotClient : IDisposable
     /// <summary>The property messages (121) the server sent, in order.</summary>
     public List<ServerFlag> ServerFlags { get; } = [];
 
+    /// <summary>The coin counts the server sent (custom message 105), in order.</summary>
+    public List<uint> Coins { get; } = [];
+
     /// <summary>The sub-id of every custom message received, in order.</summary>
     public List<uint> CustomSubIds { get; } = [];
 
@@ -120,6 +123,9 @@ public sealed class BotClient : IDisposable
 
     /// <summary>The visual tunings (sub-id 88) heard, in order.</summary>
     public List<VehicleVisualTuning> VisualTunings { get; } = [];
+
+    /// <summary>Players' heights (sub-id 119) as they came.</summary>
+    public List<GrowthVip> Growths { get; } = [];
 
     /// <summary>How many RPCs of <paramref name="id"/> arrived.</summary>
     public int Count(byte id) => _rpcs.Count(r => r.Id == id);
@@ -203,6 +209,9 @@ public sealed class BotClient : IDisposable
 
     /// <summary>The join request was accepted: the server prompted for the class.</summary>
     public bool Joined { get; private set; }
+
+    /// <summary>The challenge of the acceptance: only this client and the server know it, and its voice connect echoes it.</summary>
+    public uint JoinChallenge { get; private set; }
 
     /// <summary>The server refused the join with this reason.</summary>
     public byte? RejectReason { get; private set; }
@@ -384,6 +393,7 @@ public sealed class BotClient : IDisposable
                     return;
                 }
                 PlayerId = id;
+                JoinChallenge = challenge;
                 _dateAnswered = false;
                 Note($"accepted as player {id}");
                 SendRpc(ClientJoin.Create(_configuration, Nickname, ClientJoinMessage.ChallengeAnswer(challenge, _configuration.ClientConstant)));
@@ -401,14 +411,14 @@ public sealed class BotClient : IDisposable
                 OnCustomMessage(Over(packet.Data, packet.Length));
                 break;
             case (byte)PacketId.ID_PLAYER_SYNC:
-                if (OnFootSyncRelay.TryRead(Over(packet.Data, packet.Length), out var sender, out var onFoot))
+                if (LocalSyncState.TryRead(Over(packet.Data, packet.Length), out var sender, out var onFoot))
                 {
                     OnFootOf[sender] = onFoot;
                     RelayedPackets++;
                 }
                 break;
             case (byte)PacketId.ID_VEHICLE_SYNC:
-                if (DriverSyncRelay.TryRead(Over(packet.Data, packet.Length), out var driver, out var inCar))
+                if (DriverSyncState.TryRead(Over(packet.Data, packet.Length), out var driver, out var inCar))
                 {
                     InCarOf[driver] = inCar;
                     RelayedPackets++;
@@ -422,7 +432,7 @@ public sealed class BotClient : IDisposable
                 }
                 break;
             case (byte)PacketId.ID_PASSENGER_SYNC:
-                if (PassengerSyncRelay.TryRead(Over(packet.Data, packet.Length), out var rider, out var riding))
+                if (SeatSyncState.TryRead(Over(packet.Data, packet.Length), out var rider, out var riding))
                 {
                     PassengerOf[rider] = riding;
                     RelayedPackets++;
@@ -502,6 +512,12 @@ public sealed class BotClient : IDisposable
             case CustomMessageId.RPC_VEHICLE_LIVERY when VehicleLivery.TryRead(r, out var livery):
                 Liveries.Add(livery);
                 break;
+            case CustomMessageId.RPC_SET_COINS when CoinCount.TryRead(r, out var coins):
+                Coins.Add(coins.Coins);
+                break;
+            case CustomMessageId.RPC_SET_GROWTH_VIP when GrowthVip.TryRead(r, out var growth):
+                Growths.Add(growth);
+                break;
             case CustomMessageId.RPC_NOTIFICATION when ServerNotification.TryRead(r, out var notice):
                 Notifications.Add(notice);
                 break;
@@ -541,11 +557,17 @@ public sealed class BotClient : IDisposable
             Note("validation asked for, but no token to upload");
             return;
         }
+        UploadToken(_token);
+    }
+
+    /// <summary>Sends a token's ten chunks now, asked for or not (a client that tries to sign in again).</summary>
+    public void UploadToken(string token)
+    {
         var account = _stats.GetValueOrDefault(ServerStat.CL_UID);
         for (var chunk = 0; chunk < TokenChunkCount; chunk++)
         {
             var start = chunk * TokenChunkSize;
-            var text = start >= _token.Length ? "" : _token.Substring(start, Math.Min(TokenChunkSize, _token.Length - start));
+            var text = start >= token.Length ? "" : token.Substring(start, Math.Min(TokenChunkSize, token.Length - start));
             Send(new AccountText(account, false, _authType, (byte)chunk, text));
         }
         Note("token uploaded");

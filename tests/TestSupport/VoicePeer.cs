@@ -6,7 +6,7 @@ using Voice;
 namespace TestSupport;
 
 /// <summary>
-/// A voice connection for tests: a real ENet host that connects to a voice port with a claimed player id, sends
+/// A voice connection for tests: a real ENet host that connects to a voice port with its connect data (the voice ticket), sends
 /// raw packets and keeps what arrives. Everything runs on the thread that calls <see cref="Poll"/>.
 /// </summary>
 public sealed class VoicePeer : IDisposable
@@ -15,12 +15,12 @@ public sealed class VoicePeer : IDisposable
     private EnetPeer _peer;
 
     /// <summary>Connects from <paramref name="from"/> (a loopback address of its own, or any when null).</summary>
-    public VoicePeer(int port, uint claimedId, IPAddress? from = null)
+    public VoicePeer(int port, uint ticket, IPAddress? from = null)
     {
         _host = (from == null
             ? EnetHost.CreateClient(1, 255, out var error)
             : EnetHost.CreateServer(from, FreeUdpPort(from), 1, 255, out error)) ?? throw new InvalidOperationException(error);
-        _peer = _host.Connect("127.0.0.1", port, 255, claimedId);
+        _peer = _host.Connect("127.0.0.1", port, 255, ticket);
         if (_peer.IsNull)
             throw new InvalidOperationException("no peer");
     }

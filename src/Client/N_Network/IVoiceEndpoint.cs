@@ -5,4 +5,10 @@ public interface IVoiceEndpoint
 {
     /// <summary>Makes the voice client match the player id and the game server (its game port).</summary>
     void CheckEnetClient(ushort playerId, string ip, int port);
+
+    /// <summary>
+    /// The voice ticket the game connection was handed (its join challenge, inside the encrypted acceptance): the voice
+    /// connect carries it, so the server binds the voice peer to this session and nobody else can take its voice.
+    /// </summary>
+    uint VoiceTicket { get; set; }
 }

@@ -88,7 +88,11 @@ public partial class MainNetwork
         ClientJoin.Create(configuration, nickNamePlayer, ClientJoinMessage.ChallengeAnswer(challenge, configuration.ClientConstant)).Write(_joinWriter);
         GetRakClientInterface()?.RPC((byte)RpcId.ClientJoin, _joinWriter, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
 
-        _voice?.CheckEnetClient(playerID, ip, port);
+        if (_voice != null)
+        {
+            _voice.VoiceTicket = challenge;
+            _voice.CheckEnetClient(playerID, ip, port);
+        }
 
         var wiring = NetworkWiring.Current;
         wiring.Players.Connected(playerID);

@@ -36,7 +36,7 @@ public sealed class EnetContext : EnetContextBasic
     public override void CheckEnetClient(ushort playerId, string ip, int port)
     {
         var replaced = false;
-        if (Client != null && (ip != Address || port != Port || playerId != PlayerId))
+        if (Client != null && (ip != Address || port != Port || playerId != PlayerId || Client.Ticket != VoiceTicket))
         {
             Drop();
             replaced = true;
@@ -46,6 +46,7 @@ public sealed class EnetContext : EnetContextBasic
             return;
         Client = new ENetClient(playerId, ip, VoiceFormat.VoicePort(port))
         {
+            Ticket = VoiceTicket,
             LocalPlayerId = static () => CC_Players.PlayerPool.ExistingInstance?.LocalPlayer?.PlayerID,
         };
         // A client made for a new id while the game connection is up would otherwise wait for a success that came already.

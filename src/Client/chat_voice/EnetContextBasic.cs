@@ -16,6 +16,9 @@ public class EnetContextBasic : Component, N_Network.IVoiceEndpoint
 
     public int Port { get; private set; }
 
+    /// <inheritdoc/>
+    public uint VoiceTicket { get; set; }
+
     /// <summary>Makes the voice client match the player id and the game server (its game port).</summary>
     public virtual void CheckEnetClient(ushort playerId, string ip, int port)
     {

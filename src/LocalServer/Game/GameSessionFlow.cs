@@ -20,6 +20,12 @@ public sealed class GameSessionFlowOptions
     /// <summary>A joined player whose token has not checked out this long after the validation request is kicked (106).</summary>
     public TimeSpan TokenUploadTimeout { get; set; } = TimeSpan.FromSeconds(15);
 
+    /// <summary>
+    /// The accounts in play on this process's game servers, shared by their flows; without one each flow keeps its own,
+    /// and one account still plays once on its server.
+    /// </summary>
+    public AccountsInPlay? InPlay { get; set; }
+
     /// <summary>The server date sent after a sign-in, in seconds since 1970.</summary>
     public Func<uint> Now { get; set; } = static () => (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 }
@@ -36,18 +42,23 @@ public sealed class GameSessionFlow
     public const int MaxTokenLength = 2000;
     private readonly LocalGameServer _server;
     private readonly Action<string> _log;
+    private readonly Dictionary<(byte Type, byte Second), Action<PlayerSession, ServerInfoRequest>> _serverInfo = [];
+    private readonly AccountsInPlay _inPlay;
 
     public GameSessionFlow(LocalGameServer server, GameSessionFlowOptions options)
     {
         _server = server;
         Options = options;
         _log = server.Options.Log;
+        _inPlay = options.InPlay ?? new AccountsInPlay();
         server.PlayerJoined += OnJoined;
+        server.PlayerLeft += OnLeft;
         var handlers = server.CustomMessages;
         handlers.Register<AccountText>(OnAccountText);
         handlers.Register<ServerDateAnswer>(OnDateAnswer);
         handlers.Register<LanguageChoice>(OnLanguage);
         handlers.Register<ServerInfoRequest>(OnServerInfo);
+        AddServerInfoRows();
         handlers.Register<PlayerIdMismatch>(OnCheckPlayerId);
     }
 
@@ -75,11 +86,25 @@ public sealed class GameSessionFlow
         });
     }
 
+    private void OnLeft(PlayerSession player)
+    {
+        if (player.Game.Validated)
+            _inPlay.Release(player.Game.AccountUid, _server, player.Id);
+    }
+
     private void OnAccountText(LocalGameServer _, PlayerSession player, in AccountText text)
     {
         if (text.Marker)
         {
             _server.LogFor(player.Id, "text command", $"[GAME SERVER] text command of player {player.Id}: kind {text.Kind}, flag {text.Flag}, {text.Text.Length} characters");
+            return;
+        }
+        // A connection signs in once: a later token (another account's, or the same again) changes nothing.
+        if (player.Game.Validated || player.Game.KickCode != 0)
+        {
+            // One line an upload (its first chunk), thinned per player.
+            if (text.Flag == 0)
+                _server.LogFor(player.Id, "second sign-in", $"[GAME SERVER] sign-in of player {player.Id} refused: the connection has signed in already");
             return;
         }
         if (text.Flag >= PlayerGameState.TokenChunks)
@@ -114,14 +139,16 @@ public sealed class GameSessionFlow
             Kick(player, KickCode.InvalidTokenAccount);
             return;
         }
-        if (_server.Players.Any(p => p.Id != player.Id && p.Game.Validated && p.Game.AccountUid == result.Uid))
+        // The one already in play stays: a second join with the same token must not be able to push its owner out.
+        if (!_inPlay.TryClaim(result.Uid, _server, player.Id, out var holder))
         {
-            _log($"[GAME SERVER] account of player {player.Id} is already playing");
-            Kick(player, KickCode.AccountActive);
+            _log($"[GAME SERVER] account of player {player.Id} is already playing{(holder == _server ? "" : " on another server")}");
+            Kick(player, holder == _server ? KickCode.AccountActive : KickCode.AccountActiveElsewhere);
             return;
         }
         if (result.AccountNumber is <= 0 or > uint.MaxValue)
         {
+            _inPlay.Release(result.Uid, _server, player.Id);
             _log($"[GAME SERVER] account number of player {player.Id} does not fit the protocol");
             Kick(player, KickCode.TechnicalProblem);
             return;
@@ -157,18 +184,35 @@ public sealed class GameSessionFlow
         _server.LogFor(player.Id, "language", $"[GAME SERVER] player {player.Id} speaks language {choice.Language}");
     }
 
+    /// <summary>
+    /// The row of 131 requests of (type, second byte): its handler gets the player and the whole request. A pair has
+    /// one row; a second is refused with a log line.
+    /// </summary>
+    public void AddServerInfo(byte type, byte second, Action<PlayerSession, ServerInfoRequest> handler)
+    {
+        if (!_serverInfo.TryAdd((type, second), handler))
+            _log($"[GAME SERVER] server-info request ({type}, {second}) has a handler already; the first stays");
+    }
+
+    private void AddServerInfoRows()
+    {
+        AddServerInfo(0, World.GameWorld.ToggleLockRequest, (player, request) => _server.World?.OnCarRequest(player.Id, request.B));
+        AddServerInfo(0, World.GameWorld.ToggleEngineRequest, (player, request) => _server.World?.OnCarRequest(player.Id, request.B));
+        AddServerInfo(World.GameWorld.DriveModeKind, 0, (player, request) => _server.World?.OnDriveMode(player.Id, request.C, request.D));
+        AddServerInfo(0, World.GameWorld.MenuVehicleRequest, (player, _) => _server.World?.OnMenuVehicleRequest(player.Id));
+        AddServerInfo(World.GameWorld.TrailerRequestKind, 0, (player, request) =>
+        {
+            if (request.C == World.GameWorld.TrailerCoupleValue)
+                _server.World?.OnTrailerRequest(player.Id, request.D);
+        });
+    }
+
     private void OnServerInfo(LocalGameServer _, PlayerSession player, in ServerInfoRequest request)
     {
         player.Game.LastServerInfo = request;
         _server.LogFor(player.Id, "server info", $"[GAME SERVER] player {player.Id} requests {request.A} {request.B} {request.C} {request.D}");
-        if (request.A == 0 && request.B is World.GameWorld.ToggleLockRequest or World.GameWorld.ToggleEngineRequest)
-            _server.World?.OnCarRequest(player.Id, request.B);
-        else if (request.A == World.GameWorld.DriveModeKind && request.B == 0)
-            _server.World?.OnDriveMode(player.Id, request.C, request.D);
-        else if (request.A == 0 && request.B == World.GameWorld.MenuVehicleRequest)
-            _server.World?.OnMenuVehicleRequest(player.Id);
-        else if (request.A == World.GameWorld.TrailerRequestKind && request.B == 0 && request.C == World.GameWorld.TrailerCoupleValue)
-            _server.World?.OnTrailerRequest(player.Id, request.D);
+        if (_serverInfo.TryGetValue((request.A, request.B), out var handler))
+            handler(player, request);
     }
 
     private void OnCheckPlayerId(LocalGameServer _, PlayerSession player, in PlayerIdMismatch mismatch)

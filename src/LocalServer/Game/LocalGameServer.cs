@@ -23,7 +23,8 @@ public sealed class LocalGameServer : IDisposable
     private readonly List<(byte Id, RpcCallback Handler)> _extraRpcs = [];
     private readonly TextDrawSelections _selections;
     private readonly Voice.VoiceRelay _voice;
-    private readonly LogThrottle _lines = new();
+    private const int LinesKindsPerPlayer = 32;
+    private readonly LogThrottle _lines = new(LocalServer.World.GameWorld.MaxPlayers * 8, LinesKindsPerPlayer);
     private readonly List<(long Due, Action Action)> _timers = [];
     private RakServerInterface? _server;
     private MessageLog? _messageLog;
@@ -87,10 +88,28 @@ public sealed class LocalGameServer : IDisposable
 
     internal void RaiseSignedIn(PlayerSession player) => SignedIn?.Invoke(player);
 
+    /// <summary>Raised on the poll thread when a player's session ends, by any road (leave, loss, kick, a new session under its id).</summary>
+    public event Action<PlayerSession>? PlayerLeft;
+
     /// <summary>Raised on the poll thread when a player answered the class prompt.</summary>
     public event Action<PlayerSession>? ClassRequested;
 
     public PlayerSession? GetPlayer(ushort id) => _players.GetValueOrDefault(id);
+
+    /// <summary>The joined player whose join challenge (its voice ticket) this is; none when no one's or more than one's.</summary>
+    internal PlayerSession? SessionWithTicket(uint ticket)
+    {
+        PlayerSession? found = null;
+        foreach (var player in _players.Values)
+        {
+            if (!player.JoinReceived || player.JoinChallenge != ticket)
+                continue;
+            if (found != null)
+                return null;
+            found = player;
+        }
+        return found;
+    }
 
     /// <summary>The world of this server, once one is attached; it sees packets, leaves and ticks on the poll thread.</summary>
     public World.GameWorld? World { get; internal set; }
@@ -158,6 +177,8 @@ public sealed class LocalGameServer : IDisposable
         _voice.Dispose();
         _messageLog?.Dispose();
         _messageLog = null;
+        foreach (var player in _players.Values)
+            PlayerLeft?.Invoke(player);
         _players.Clear();
         World?.Clear();
         Port = 0;
@@ -254,7 +275,11 @@ public sealed class LocalGameServer : IDisposable
     /// </summary>
     internal void LogFor(ushort playerId, string kind, string line)
     {
-        if (_lines.ShouldLog(kind + " " + playerId.ToString(System.Globalization.CultureInfo.InvariantCulture), out var count, kind))
+        var sender = playerId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var logged = _lines.ShouldLogFor(sender, kind, out var count, out var overShare);
+        if (overShare)
+            _log($"[GAME SERVER] player {sender} has more than {LinesKindsPerPlayer} kinds of log lines: its further kinds are thinned together");
+        if (logged)
             _log(line + LogThrottle.SoFar(count));
     }
 
@@ -276,6 +301,8 @@ public sealed class LocalGameServer : IDisposable
     /// <summary>A new session under <paramref name="id"/>, as a new connection gets; the entry of sessions without a transport.</summary>
     internal PlayerSession Admit(ushort id, string address)
     {
+        // A session still held under the id ends in full (voice, commands, world seat) before the new one takes it.
+        Remove(id);
         var session = new PlayerSession(id, address);
         _players[id] = session;
         return session;
@@ -464,8 +491,9 @@ public sealed class LocalGameServer : IDisposable
 
     private void Remove(ushort playerId)
     {
-        if (!_players.TryRemove(playerId, out _))
+        if (!_players.TryRemove(playerId, out var player))
             return;
+        PlayerLeft?.Invoke(player);
         _voice.Leave(playerId);
         Commands.Forget(playerId);
         World?.Leave(playerId);
@@ -511,6 +539,18 @@ public sealed class LocalGameServer : IDisposable
         return _reader;
     }
 
+    /// <summary>0 for a nickname this server lets play; else the rejection, with why (the name escaped).</summary>
+    private byte NicknameRefusal(PlayerSession player, string nickname, out string why)
+    {
+        why = "";
+        // A client that has no name yet sends an empty one: that is nobody's name, so it is in nobody's way.
+        if (PlayerText.Clean(nickname) != nickname)
+            why = $"the nickname \"{LogText.Escape(nickname)}\" holds control characters or colour marks";
+        else if (nickname.Length > 0 && _players.Values.Any(other => other != player && other.Joined && string.Equals(other.Nickname, nickname, StringComparison.OrdinalIgnoreCase)))
+            why = $"the nickname \"{LogText.Escape(nickname)}\" is in use on this server";
+        return why.Length == 0 ? (byte)0 : ConnectionRejection.BadNickname;
+    }
+
     private void OnClientJoin(RakServerInterface rak, RpcParameters p)
     {
         if (!_players.TryGetValue(p.Sender, out var player))
@@ -527,6 +567,8 @@ public sealed class LocalGameServer : IDisposable
         ClientJoin.TryRead(Over(p.Input, p.NumberOfBitsOfData), out var join);
         player.Join = join;
         var reason = JoinCheck.Reject(join, Options.Client, player.JoinChallenge, out var why);
+        if (reason == 0)
+            reason = NicknameRefusal(player, join.Nickname, out why);
         if (reason != 0)
         {
             LogFor(p.Sender, "join rejected", $"[GAME SERVER] join of player {p.Sender} rejected ({reason}): {why}");

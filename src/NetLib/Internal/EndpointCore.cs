@@ -278,6 +278,19 @@ internal sealed class EndpointCore
         return packet;
     }
 
+    /// <summary>
+    /// Whether a packet record claims one of the library's own event ids; such a record is counted, logged and dropped.
+    /// </summary>
+    public bool IsForgedEvent(byte kind, ReadOnlySpan<byte> body, object from)
+    {
+        if (kind != Wire.KindPacket || body.IsEmpty || !MessageIds.IsReserved(body[0]))
+        {
+            return false;
+        }
+        Log.Dropped(Statistics.AddReservedId(), $"packet {body[0]} carrying one of the library's own event ids", from);
+        return true;
+    }
+
     public void Malformed(string what, object? from) => Log.Dropped(Statistics.AddMalformedMessage(), what, from);
 
     /// <summary>Logs the transport threads' datagram drops (counted by the layer) from the polling thread.</summary>

@@ -88,16 +88,18 @@ public sealed class SessionAbuseTests : IDisposable
     }
 
     [Fact]
-    public void A_nickname_with_a_line_break_is_logged_escaped()
+    public void A_nickname_with_a_line_break_is_refused_and_logged_escaped()
     {
         var game = Start(new LocalGameServerOptions());
         using var bot = Bot("evil\n[GAME SERVER] player 7 signed in as account 1\rx");
         bot.Connect("127.0.0.1", game.Port);
-        Assert.True(RunUntil(() => bot.Joined && _serverLog.Any(l => l.Contains("joined as")), Timeout));
+        Assert.True(RunUntil(() => bot.RejectReason != null && _serverLog.Any(l => l.Contains("rejected")), Timeout));
 
-        var line = Assert.Single(_serverLog, l => l.Contains("joined as"));
-        Assert.EndsWith(@"joined as ""evil\n[GAME SERVER] player 7 signed in as account 1\rx""", line);
+        Assert.Equal(ConnectionRejection.BadNickname, bot.RejectReason);
+        var line = Assert.Single(_serverLog, l => l.Contains("rejected"));
+        Assert.EndsWith(@"the nickname ""evil\n[GAME SERVER] player 7 signed in as account 1\rx"" holds control characters or colour marks", line);
         Assert.DoesNotContain(_serverLog, l => l.Contains('\n') || l.Contains('\r'));
+        Assert.DoesNotContain(_serverLog, l => l.Contains("joined as"));
     }
 
     [Fact]

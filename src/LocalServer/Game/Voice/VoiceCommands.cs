@@ -40,13 +40,13 @@ internal static partial class VoiceCommands
         call.Reply($"{done.Ru} id = {speaker}", $"{done.En} id = {speaker}");
     }
 
-    /// <summary>The line's last number as a player id; none when there is none or it is not one.</summary>
+    /// <summary>The line's last number as a player id; none when there is none or it is not one (a run of digits too long for an id is no id, not its tail).</summary>
     private static ushort? LastNumber(string arguments)
     {
         var matches = Number().Matches(arguments);
         return matches.Count > 0 && ushort.TryParse(matches[^1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? id : null;
     }
 
-    [GeneratedRegex("[0-9]{1,6}")]
+    [GeneratedRegex("[0-9]+")]
     private static partial Regex Number();
 }

@@ -7,8 +7,9 @@ namespace LocalServer.Voice;
 
 /// <summary>
 /// The voice relay: an ENet host on the game port + 2, serviced on the game server's poll thread. A peer's connect
-/// data claims a player id; it is bound only to a joined, signed-in session of that id connected from the same
-/// address, one peer per session. A bound peer's frames go, with the speaker id overwritten by the bound one, to
+/// data is its voice ticket: the join challenge that the game connection handed to its own client inside the
+/// encrypted acceptance, which no other party sees. It binds the peer to the joined, signed-in session holding that
+/// ticket, connected from the same address, one peer per session; nobody can claim another's voice by its id. A bound peer's frames go, with the speaker id overwritten by the bound one, to
 /// the bound listeners within <see cref="HearingDistance"/> in the speaker's interior and channel who have not
 /// muted it. Every size, count and rate a peer controls is bounded; drops are counted and summed up in the log at
 /// most once a second. Forwarding allocates nothing.
@@ -28,6 +29,7 @@ internal sealed class VoiceRelay : IDisposable
     private readonly Dictionary<nint, ushort> _peers = new(64);
     private readonly List<VoiceMember> _bound = new(64);
     private readonly byte[] _packet = new byte[MaxPacketBytes];
+    private readonly LogThrottle _refusals = new(1024, 4);
     private ushort[] _ids = new ushort[64];
     private Vector3[] _positions = new Vector3[64];
     private int[] _interiors = new int[64];
@@ -162,13 +164,15 @@ internal sealed class VoiceRelay : IDisposable
         return member;
     }
 
-    private void OnConnect(EnetPeer peer, uint claimed)
+    private void OnConnect(EnetPeer peer, uint ticket)
     {
         var address = peer.Address;
-        var reason = Refusal(claimed, address, out var session);
+        var reason = Refusal(ticket, address, out var session);
         if (reason != null)
         {
-            _server.LogFor((ushort)Math.Min(claimed, ushort.MaxValue), "voice refused", $"[VOICE] peer {address} claiming player {claimed} refused: {reason}");
+            // Thinned per address, in a table of the relay's own: claims are the peer's to make up, players' lines are not.
+            if (_refusals.ShouldLogFor(address.ToString(), reason, out var count, out _))
+                _log($"[VOICE] peer {address} refused: {reason}{LogThrottle.SoFar(count)}");
             EnetHost.DisconnectNow(peer, 0);
             return;
         }
@@ -183,11 +187,12 @@ internal sealed class VoiceRelay : IDisposable
         _log($"[VOICE] player {session.Id} connected from {address}");
     }
 
-    private string? Refusal(uint claimed, IPAddress address, out PlayerSession? session)
+    private string? Refusal(uint ticket, IPAddress address, out PlayerSession? session)
     {
-        session = claimed < (uint)_members.Length ? _server.GetPlayer((ushort)claimed) : null;
+        // The ticket itself is a secret: never logged.
+        session = ticket == 0 ? null : _server.SessionWithTicket(ticket);
         if (session == null)
-            return "no such player";
+            return "its voice ticket is no session's";
         if (!session.Joined || !session.Game.Validated)
             return "that player has not signed in";
         if (!IPAddress.TryParse(session.Address, out var game) || !SameAddress(game, address))

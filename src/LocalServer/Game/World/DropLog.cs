@@ -39,6 +39,8 @@ internal sealed class DropLog(Action<string> log, TimeProvider time)
         var more = _held[index];
         _held[index] = 0;
         Lines++;
+        // A reason may quote what the player sent.
+        why = Protocol.LogText.Escape(why);
         log(more == 0
             ? $"[WORLD] {Name(id)} {id} of player {playerId} dropped: {why}"
             : $"[WORLD] {Name(id)} {id} of player {playerId} dropped: {why} ({more} more held back)");

@@ -16,8 +16,9 @@ public sealed partial class GameWorld
                 _log($"[WORLD] player {player.Id} is outside the world's ids; it stays out of the world");
                 return;
             }
+            // A session under the id that never left (its connection gone unreported) leaves now, seat and all.
             if (Get(player.Id) is { } stale)
-                RemoveActive(stale);
+                Leave(stale);
             var spawn = _city.SpawnPoints[player.Id % _city.SpawnPoints.Length];
             var session = new WorldSession(player.Id, player)
             {

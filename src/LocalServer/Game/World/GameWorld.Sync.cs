@@ -78,18 +78,20 @@ public sealed partial class GameWorld
             _drops.Drop(session.Id, 207, "outside the city");
             return;
         }
-        if (!Finite(data.Rotation) || !Finite(data.Velocity) || !Finite(data.SurfOffset))
+        if (SyncBounds.Check(data) is { } onFootFault)
         {
-            _drops.Drop(session.Id, 207, NotANumber);
+            _drops.Drop(session.Id, 207, onFootFault);
             return;
         }
+        if (!WithinReach(session, data.Position, OnFootOrSwimming(session, data.Position), 207))
+            return;
         session.Position = data.Position;
         session.Facing = Heading(data.Rotation);
         data.Health = ClampByte(session.Health);
         data.Armour = ClampByte(session.Armour);
         session.LastOnFoot = data;
         _writer.Reset();
-        OnFootSyncRelay.Write(_writer, session.Id, data);
+        LocalSyncState.Write(_writer, session.Id, data);
         Relay(session);
     }
 
@@ -112,15 +114,17 @@ public sealed partial class GameWorld
             _drops.Drop(session.Id, 200, "outside the city");
             return;
         }
-        if (!Finite(data.Rotation) || !Finite(data.Velocity) || !float.IsFinite(data.VehicleHealth) || !float.IsFinite(data.Speed))
+        if (SyncBounds.Check(data) is { } inCarFault)
         {
-            _drops.Drop(session.Id, 200, NotANumber);
+            _drops.Drop(session.Id, 200, inCarFault);
             return;
         }
+        if (!WithinReach(session, data.Position, TopSpeedOf(vehicle), 200))
+            return;
         vehicle.Position = data.Position;
         vehicle.Rotation = data.Rotation;
         vehicle.Angle = Heading(data.Rotation);
-        vehicle.Health = Math.Clamp(data.VehicleHealth, 0, 1000);
+        vehicle.Health = data.VehicleHealth;
         WatchSpeed(session, vehicle, data.Speed);
         foreach (var module in _modules)
             module.OnDriverSync(session, vehicle, data.Drifting);
@@ -129,7 +133,7 @@ public sealed partial class GameWorld
         data.Health = ClampByte(session.Health);
         data.Armour = ClampByte(session.Armour);
         _writer.Reset();
-        DriverSyncRelay.Write(_writer, session.Id, data);
+        DriverSyncState.Write(_writer, session.Id, data);
         Relay(session);
     }
 
@@ -167,9 +171,9 @@ public sealed partial class GameWorld
             _drops.Drop(session.Id, 210, $"trailer {data.TrailerId} reported more than {TowedDistance} m from its car");
             return;
         }
-        if (!Finite(data.Rotation) || !Finite(data.Velocity) || !Finite(data.AngularVelocity))
+        if (SyncBounds.Check(data) is { } trailerFault)
         {
-            _drops.Drop(session.Id, 210, NotANumber);
+            _drops.Drop(session.Id, 210, trailerFault);
             return;
         }
         trailer.Position = data.Position;
@@ -192,11 +196,13 @@ public sealed partial class GameWorld
             _drops.Drop(session.Id, 211, "outside the city");
             return;
         }
+        if (!WithinReach(session, data.Position, TopSpeedOf(Vehicle(session.VehicleId)), 211))
+            return;
         session.Position = data.Position;
         data.Health = ClampByte(session.Health);
         data.Armour = ClampByte(session.Armour);
         _writer.Reset();
-        PassengerSyncRelay.Write(_writer, session.Id, data);
+        SeatSyncState.Write(_writer, session.Id, data);
         Relay(session);
     }
 
@@ -208,9 +214,9 @@ public sealed partial class GameWorld
     {
         if (seat == session.Seat)
             return true;
-        if (seat is 0 or >= WorldVehicle.Seats || Vehicle(session.VehicleId) is not { } vehicle || vehicle.Occupants[seat] != WorldSession.NoVehicle)
+        if (seat == 0 || Vehicle(session.VehicleId) is not { } vehicle || seat >= vehicle.Occupants.Length || vehicle.Occupants[seat] != WorldSession.NoVehicle)
             return false;
-        if (session.Seat < WorldVehicle.Seats)
+        if (session.Seat < vehicle.Occupants.Length)
             vehicle.Occupants[session.Seat] = WorldSession.NoVehicle;
         vehicle.Occupants[seat] = session.Id;
         session.Seat = seat;
@@ -223,13 +229,6 @@ public sealed partial class GameWorld
         foreach (var viewer in sender.Viewers)
             _server.SendNow(viewer, _writer, PacketPriority.HIGH_PRIORITY, PacketReliability.UNRELIABLE_SEQUENCED);
     }
-
-    // A NaN or an infinity relayed would land in every viewer's transforms and physics.
-    private const string NotANumber = "a rotation or velocity that is not a finite number";
-
-    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-
-    private static bool Finite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
     internal WorldVehicle? Vehicle(ushort id) => id < MaxVehicles ? _vehicles[id] : null;
 

@@ -269,6 +269,11 @@ public sealed partial class GameWorld
             car.Rotation = HeadingRotation(angle);
             ToStreamers(car, new SetVehiclePos(car.Id, position));
             ToStreamers(car, new SetVehicleZAngle(car.Id, angle));
+            foreach (var occupant in car.Occupants)
+            {
+                if (Get(occupant) is { } seated)
+                    Placed(seated, position);
+            }
         }
     });
 

@@ -79,6 +79,8 @@ public sealed partial class GameWorld
         session.Seat = 0;
         if (session.State is SessionState.Driver or SessionState.Passenger)
             session.State = SessionState.OnFoot;
+        foreach (var module in _modules)
+            module.OnLeftVehicle(session, id);
         if (relay)
             RpcToViewers(session, new PlayerExitVehicle(session.Id, id));
     }

@@ -49,6 +49,7 @@ public sealed partial class GameWorld
         _drops = new DropLog(_log, _time);
         _money = MoneyStore.Over(options.Database);
         ParkVehicles(Math.Clamp(options.Vehicles, 0, MaxVehicles));
+        SayModelsWithoutTopSpeed();
         _server.PlayerJoined += OnJoined;
         _server.ClassRequested += OnClassRequested;
         _server.CustomMessages.Register<LobbyEntered>(OnLobbyEntered);
@@ -120,29 +121,35 @@ public sealed partial class GameWorld
     {
         lock (_gate)
         {
-            if (Get(playerId) is not { } session)
-                return;
-            LeaveVehicle(session, relay: false);
-            foreach (var module in _modules)
-                module.OnLeave(session);
-            foreach (var other in _active)
-            {
-                if (other == session)
-                    continue;
-                if (other.SeesPlayer[playerId])
-                {
-                    other.SeesPlayer[playerId] = false;
-                    other.SeenPlayers--;
-                }
-                other.Viewers.Remove(playerId);
-                if (other.Player.Joined)
-                    Rpc(other.Id, new ServerQuit(playerId));
-            }
-            foreach (var vehicle in _parked)
-                vehicle.StreamedTo[playerId] = false;
-            RemoveActive(session);
-            _drops.Forget(playerId);
+            if (Get(playerId) is { } session)
+                Leave(session);
         }
+    }
+
+    /// <summary>Every way a session ends comes here: its seat is freed, the modules forget it, the others are told.</summary>
+    private void Leave(WorldSession session)
+    {
+        var playerId = session.Id;
+        LeaveVehicle(session, relay: false);
+        foreach (var module in _modules)
+            module.OnLeave(session);
+        foreach (var other in _active)
+        {
+            if (other == session)
+                continue;
+            if (other.SeesPlayer[playerId])
+            {
+                other.SeesPlayer[playerId] = false;
+                other.SeenPlayers--;
+            }
+            other.Viewers.Remove(playerId);
+            if (other.Player.Joined)
+                Rpc(other.Id, new ServerQuit(playerId));
+        }
+        foreach (var vehicle in _parked)
+            vehicle.StreamedTo[playerId] = false;
+        RemoveActive(session);
+        _drops.Forget(playerId);
     }
 
     internal void Clear()
@@ -219,6 +226,7 @@ public sealed partial class GameWorld
 
     internal void Rpc<T>(ushort playerId, in T message, PacketReliability reliability = PacketReliability.RELIABLE_ORDERED) where T : IRpcMessage<T>
     {
+        NotePlacement(playerId, message);
         if (Get(playerId) is { Bot: true })
             return;
         _writer.Reset();
@@ -308,6 +316,8 @@ public sealed partial class GameWorld
             vehicle.PlateKind = (byte)random.Next(5);
             (vehicle.PlateText, vehicle.PlateRegion) = PlatePatterns.Make(vehicle.PlateKind, random);
         }
+        if (Options.BusModels.Contains(vehicle.Model))
+            vehicle.SetSeats(WorldVehicle.BusSeats);
         _vehicles[vehicle.Id] = vehicle;
         vehicle.Slot = _parked.Count;
         _parked.Add(vehicle);

@@ -13,6 +13,9 @@ public sealed class GameWorldOptions
     /// <summary>The cars the dealership offers (none without a table).</summary>
     public DealershipStock Dealership { get; init; } = DealershipStock.Empty;
 
+    /// <summary>What a player hears right after signing in: coins to start with, car slots, the promotion, the welcome.</summary>
+    public SignInOffer SignIn { get; init; } = SignInOffer.Empty;
+
     /// <summary>Vehicles parked at the start, on the places nearest the spawn area; at most 1000.</summary>
     public int Vehicles { get; init; } = 40;
 
@@ -89,6 +92,13 @@ public sealed class GameWorldOptions
 
     /// <summary>Body-part variants per model and kind, which "/tsc" checks; without it only stock parts are taken.</summary>
     public VehiclePartCounts? PartCounts { get; init; }
+
+    /// <summary>
+    /// Whether positions further than the mode's top speed allows are refused and set back. The game's servers
+    /// (<see cref="GameWorlds"/>) bound movement; a bare world does not, for tools and tests that put players where
+    /// they want by their own packets.
+    /// </summary>
+    public bool BoundMovement { get; init; }
 
     /// <summary>The skin of every player's class.</summary>
     public int Skin { get; init; } = 230;

@@ -43,6 +43,11 @@ internal interface IWorldModule
     {
     }
 
+    /// <summary>A player left its seat of a car, by any road (exit, removal, leaving the game), before the others are told.</summary>
+    void OnLeftVehicle(WorldSession session, ushort vehicleId)
+    {
+    }
+
     /// <summary>A driver's sync was taken, before it is relayed.</summary>
     void OnDriverSync(WorldSession session, WorldVehicle car, bool drifting)
     {

@@ -101,6 +101,8 @@ internal sealed partial class SimulatedPlayers
                 return;
             _mode = Mode.Swim;
             _position = owner._swimLap[0];
+            // The server puts the swimmer in the pond, as it would any player it places.
+            world.MoveBot(id, _position);
             _lapTo = 1;
             _speed = 1.2f;
             _diveAt = now + _random.Next(6_000, 12_000);

@@ -20,9 +20,15 @@ public sealed class VehicleTopSpeeds
 
     public int Count => _models.Count;
 
+    /// <summary>
+    /// The world's vehicles name server model ids, which clients turn into their templates' keys by this offset; the
+    /// presets' table is keyed by template. A model is looked up as a key, then as a server id.
+    /// </summary>
+    public const int TemplateKeyOffset = 14600;
+
     public bool TryGet(int model, out string preset, out float topSpeed)
     {
-        var found = _models.TryGetValue(model, out var entry);
+        var found = _models.TryGetValue(model, out var entry) || _models.TryGetValue(model + TemplateKeyOffset, out entry);
         (preset, topSpeed, _, _) = entry;
         preset ??= "";
         return found;
@@ -31,7 +37,7 @@ public sealed class VehicleTopSpeeds
     /// <summary>The figures a dealership shows for the model; false when no preset covers it.</summary>
     public bool TryGetFigures(int model, out float topSpeed, out float to100, out float to200)
     {
-        var found = _models.TryGetValue(model, out var entry);
+        var found = _models.TryGetValue(model, out var entry) || _models.TryGetValue(model + TemplateKeyOffset, out entry);
         (_, topSpeed, to100, to200) = entry;
         return found;
     }

@@ -45,6 +45,12 @@ internal sealed class WorldSession(ushort id, PlayerSession player)
     /// <summary>The custom dialog the server opened for it and has not closed (0 none): only its answers count.</summary>
     public ushort OpenDialog;
 
+    /// <summary>The movement bound: the last position accepted or placed, the distance budget as of when, the last placement.</summary>
+    public Vector3 Reference;
+    public float Budget;
+    public long ReferenceAt;
+    public long PlacedAt;
+
     public OnFootSyncData LastOnFoot;
     public Vector3 LastSpectatorCamera;
     public long LastScoresRequest = long.MinValue;

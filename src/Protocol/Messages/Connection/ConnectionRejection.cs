@@ -7,6 +7,8 @@ public readonly record struct ConnectionRejection(byte Reason) : IRpcMessage<Con
 {
     /// <summary>The client's version text is not the server's.</summary>
     public const byte IncorrectVersion = 1;
+    /// <summary>The nickname cannot be used here: it holds control or colour marks, or another player on the server has it.</summary>
+    public const byte BadNickname = 2;
     /// <summary>The client constant, key text or challenge answer is wrong.</summary>
     public const byte BadModVersion = 3;
 

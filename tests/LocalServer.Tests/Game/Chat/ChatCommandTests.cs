@@ -78,6 +78,21 @@ public sealed class ChatCommandTests : IDisposable
     }
 
     [Theory]
+    [InlineData("/cmute {1}00000", "MUTE COMMAND ERROR id = -1. /cmute PLAYERID")]
+    [InlineData("/cmute 99999999999999{1}", "MUTE COMMAND ERROR id = -1. /cmute PLAYERID")]
+    [InlineData("/cmute 65536", "MUTE COMMAND ERROR id = -1. /cmute PLAYERID")]
+    [InlineData("/cmute 1000", "MUTE COMMAND ERROR id = 1000. /cmute PLAYERID")]
+    [InlineData("/cmute 00{0}", "MUTED SUCCESSFULLY id = {0}")]
+    [InlineData("/cmute x{0}", "MUTED SUCCESSFULLY id = {0}")]
+    public void A_mute_reads_its_player_id_as_a_whole_number_never_the_tail_of_a_longer_one(string command, string answer)
+    {
+        var (a, b) = _w.Pair();
+        Assert.True(b.SendRpc(new ChatCommand(string.Format(System.Globalization.CultureInfo.InvariantCulture, command, a.PlayerId, b.PlayerId))));
+        _w.RunUntil(() => b.All<ClientMessage>().Count == 1, "the answer");
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, answer, a.PlayerId), b.All<ClientMessage>()[0].Text);
+    }
+
+    [Theory]
     [InlineData("cmute")]
     [InlineData("/two words")]
     [InlineData("/")]

@@ -36,7 +36,7 @@ public sealed class VoiceRelayTests : IDisposable
         var far = _world.Spawned("far")[0];
         _world.World.PlacePlayer(far.PlayerId, new Vector3(55, 0, 0));
         _world.RunUntil(() => _world.World.GetSession(far.PlayerId)?.Position.X == 55, "far placed");
-        var (va, vb, vfar) = (Bind(a.PlayerId), Bind(b.PlayerId), Bind(far.PlayerId));
+        var (va, vb, vfar) = (Bind(a), Bind(b), Bind(far));
 
         Assert.True(va.Send(VoicePeer.Frame(777, Opus)));
         Assert.True(VoicePeer.RunUntil(() => vb.Frames.Any(), Timeout, va, vb, vfar), Logs());
@@ -58,14 +58,14 @@ public sealed class VoiceRelayTests : IDisposable
             Assert.True(joinedOnly.Connect("127.0.0.1", _world.Server.Port));
             Assert.True(BotClient.RunUntil(() => joinedOnly.Joined, Timeout, joinedOnly));
 
-            var fromElsewhere = Peer(a.PlayerId, IPAddress.Parse("127.0.0.2"));
+            var fromElsewhere = Peer(a.JoinChallenge, IPAddress.Parse("127.0.0.2"));
             AssertRefused(fromElsewhere);
-            var notSignedIn = Peer(joinedOnly.PlayerId);
+            var notSignedIn = Peer(joinedOnly.JoinChallenge);
             AssertRefused(notSignedIn);
-            var nobody = Peer(500);
+            var nobody = Peer(a.PlayerId);
             AssertRefused(nobody);
-            Bind(a.PlayerId);
-            var second = Peer(a.PlayerId);
+            Bind(a);
+            var second = Peer(a.JoinChallenge);
             AssertRefused(second);
             Assert.Contains(_world.Log, l => l.Contains("already has a voice connection", StringComparison.Ordinal));
             Assert.Contains(_world.Log, l => l.Contains("not the address of that player's game connection", StringComparison.Ordinal));
@@ -81,7 +81,7 @@ public sealed class VoiceRelayTests : IDisposable
     public void A_session_that_ends_drops_its_peer()
     {
         var (a, _) = _world.Pair();
-        var va = Bind(a.PlayerId);
+        var va = Bind(a);
         _world.Server.Kick(a.PlayerId);
         Assert.True(VoicePeer.RunUntil(() => va.Disconnected, Timeout, va), Logs());
     }
@@ -103,7 +103,7 @@ public sealed class VoiceRelayTests : IDisposable
     public void Malformed_packets_are_not_forwarded(string what, byte[] packet)
     {
         var (a, b) = _world.Pair();
-        var (va, vb) = (Bind(a.PlayerId), Bind(b.PlayerId));
+        var (va, vb) = (Bind(a), Bind(b));
         Assert.True(va.Send(packet), what);
         Assert.True(va.Send(VoicePeer.Frame(0, [0x42])));
         Assert.True(VoicePeer.RunUntil(() => vb.Frames.Any(), Timeout, va, vb), Logs());
@@ -115,7 +115,7 @@ public sealed class VoiceRelayTests : IDisposable
     public void A_flood_is_cut_at_the_burst_and_the_speaker_gets_one_mute_and_is_blocked()
     {
         var (a, b) = _world.Pair();
-        var (va, vb) = (Bind(a.PlayerId), Bind(b.PlayerId));
+        var (va, vb) = (Bind(a), Bind(b));
         for (var i = 0; i < 160; i++)
             va.Send(VoicePeer.Frame(0, [(byte)i]));
         Assert.True(VoicePeer.RunUntil(() => va.Count(VoiceFormat.MutePlayerVoice) > 0, Timeout, va, vb), Logs());
@@ -135,7 +135,7 @@ public sealed class VoiceRelayTests : IDisposable
     public void Channels_separate_listeners()
     {
         var bots = _world.Spawned("a", "b", "c");
-        var voices = bots.Select(bot => Bind(bot.PlayerId)).ToArray();
+        var voices = bots.Select(Bind).ToArray();
         Assert.True(bots[1].SendRpc(new TextDrawSelection(30001)));
         _world.RunUntil(() => _world.Log.Any(l => l.Contains("voice channel 30001", StringComparison.Ordinal)), "channel set");
 
@@ -156,7 +156,7 @@ public sealed class VoiceRelayTests : IDisposable
     public void Cmute_and_cunmute_switch_forwarding_to_the_sender_only_and_answer_in_its_language()
     {
         var bots = _world.Spawned("a", "b", "c");
-        var voices = bots.Select(bot => Bind(bot.PlayerId)).ToArray();
+        var voices = bots.Select(Bind).ToArray();
         var (a, b) = (bots[0], bots[1]);
         Assert.True(b.SendRpc(new ChatCommand($"/cmute {a.PlayerId}")));
         _world.RunUntil(() => b.All<ClientMessage>().Count == 1, "the mute answer");
@@ -180,18 +180,50 @@ public sealed class VoiceRelayTests : IDisposable
         Assert.Contains("only your own client sets voice volumes", b.All<ClientMessage>()[3].Text, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_peer_claiming_another_players_id_from_its_address_is_refused_and_the_owner_is_heard_as_itself()
+    {
+        var (a, b) = _world.Pair();
+        // From the same address, with a's id (what used to bind) and with a guess: neither is a's ticket.
+        AssertRefused(Peer(a.PlayerId));
+        AssertRefused(Peer(a.JoinChallenge ^ 1));
+        var (va, vb) = (Bind(a), Bind(b));
+
+        Assert.True(vb.Send(VoicePeer.Frame(a.PlayerId, Opus)));
+        Assert.True(VoicePeer.RunUntil(() => va.Frames.Any(), Timeout, va, vb), Logs());
+        Assert.Equal(b.PlayerId, va.Frames.Single().Speaker);
+        Assert.Contains(_world.Log, l => l.Contains("its voice ticket is no session's", StringComparison.Ordinal));
+        Assert.DoesNotContain(_world.Log, l => l.Contains(a.JoinChallenge.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_flood_of_refused_peers_is_thinned_per_address_and_another_refusal_still_logged()
+    {
+        var (a, _) = _world.Pair();
+        var flood = Enumerable.Range(1, 40).Select(i => Peer((uint)i)).ToArray();
+        Assert.True(VoicePeer.RunUntil(() => flood.All(p => p.Disconnected), Timeout, flood), Logs());
+        Bind(a);
+        AssertRefused(Peer(a.JoinChallenge));
+
+        var refusals = _world.Log.Count(l => l.Contains("[VOICE] peer 127.0.0.1 refused: its voice ticket is no session's", StringComparison.Ordinal));
+        Assert.InRange(refusals, 1, 6);
+        Assert.Single(_world.Log, l => l.Contains("refused: that player already has a voice connection", StringComparison.Ordinal));
+    }
+
     private const int VoiceRelayBurst = 100;
 
-    private VoicePeer Peer(uint id, IPAddress? from = null)
+    private VoicePeer Peer(uint ticket, IPAddress? from = null)
     {
-        var p = new VoicePeer(_world.Server.VoicePort, id, from);
+        var p = new VoicePeer(_world.Server.VoicePort, ticket, from);
         _peers.Add(p);
         return p;
     }
 
-    private VoicePeer Bind(ushort id)
+    // The voice connect echoes the ticket the bot's own game connection was handed.
+    private VoicePeer Bind(BotClient bot)
     {
-        var p = Peer(id);
+        var id = bot.PlayerId;
+        var p = Peer(bot.JoinChallenge);
         Assert.True(VoicePeer.RunUntil(() => p.Connected, Timeout, p), Logs());
         // The connect event reaches the client a moment before the relay has bound it: wait for the relay.
         Assert.True(SpinWait.SpinUntil(() => _world.Log.Any(l => l.Contains($"[VOICE] player {id} connected", StringComparison.Ordinal)), Timeout), Logs());

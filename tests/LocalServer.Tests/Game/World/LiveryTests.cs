@@ -96,6 +96,8 @@ public sealed class LiveryTests : IDisposable
     [InlineData(1, 0, 1, 4, "FF", "is not in the table")]
     [InlineData(1, float.NaN, 1, 0, "FF", "not finite")]
     [InlineData(1, 0, 1, 0, "FF0000FF00000000X", "tint text over 16 bytes")]
+    [InlineData(1, 3.4e38f, 1, 0, "FF", "outside the canvas")]
+    [InlineData(1, -5.5f, 1, 0, "FF", "outside the canvas")]
     public void Layers_that_break_a_rule_are_refused_whole(int count, float x, int category, int id, string tint, string logged)
     {
         var a = _w.Spawned("a")[0];
@@ -106,6 +108,40 @@ public sealed class LiveryTests : IDisposable
         _w.RunUntil(() => _w.Log.Any(l => l.Contains(logged)), logged);
         Assert.Empty(_w.World.LiveryOf(car));
         Assert.Equal(100, _w.World.GetSession(a.PlayerId)!.Money);
+    }
+
+    [Theory]
+    [InlineData(3.4e38f, 1, 0, 2.99f)]
+    [InlineData(1, -1e20f, 0, 2.99f)]
+    [InlineData(1, 1, 1e9f, 2.99f)]
+    [InlineData(1, 1, 0, -3.4e38f)]
+    public void A_scale_turn_or_depth_past_the_editors_limits_is_refused(float scaleX, float scaleY, float turn, float depth)
+    {
+        var a = _w.Spawned("a")[0];
+        var car = Owner(a, 1_100);
+        Assert.True(a.Send(new LiveryLayers([Sticker with { scaleX = scaleX, scaleY = scaleY, rotateZ = turn, depth = depth }])));
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains("past the editor's limits")), "the refusal");
+        Assert.Empty(_w.World.LiveryOf(car));
+        Assert.Equal(100, _w.World.GetSession(a.PlayerId)!.Money);
+    }
+
+    [Fact]
+    public void Leaving_the_car_closes_its_livery_editor_and_the_dealership_opens_again_on_the_next_visit()
+    {
+        var a = _w.Spawned("a")[0];
+        var car = Owner(a, 1_010);
+        Assert.True(a.SendRpc(new ExitVehicleRequest(car)));
+        _w.RunUntil(() => a.Dialogs.Count > 0 && a.Dialogs[^1].Kind == 0, "the editor closed on the client");
+
+        // A save after the late window is refused; out of the dealership's marker and back in, its window opens.
+        _w.Settle(2500);
+        Assert.True(a.Send(new LiveryLayers([Sticker])));
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains("a livery save with no livery editor open")), "the save refused");
+        Assert.True(a.SendSync(WorldFixture.At(new Vector3(16, 0, 0.1f))));
+        _w.Settle(300);
+        Assert.True(a.SendSync(WorldFixture.At(new Vector3(20, 0, 0.1f))));
+        _w.RunUntil(() => a.Dialogs.Count(d => d.Kind == GameMessages.DealershipDialog) == 2, "the dealership again");
+        Assert.Equal(10, a.Money);
     }
 
     [Theory]

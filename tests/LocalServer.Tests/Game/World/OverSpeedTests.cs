@@ -32,6 +32,12 @@ public sealed class OverSpeedTests
         Assert.Equal("truck", preset);
         // The trailer has no handling of its own.
         Assert.False(speeds.TryGet(15035, out _, out _));
+
+        // Every car the shipped city parks, by its server model id, as the movement bound looks it up.
+        Assert.True(GameWorld.TryLoadCity(Engine.ContentFolder.Path, out var city, out error), error);
+        var parked = city.Parking.Select(p => p.Model).Distinct().Where(m => !WorldVehicle.IsTrailerModel(m)).ToArray();
+        Assert.NotEmpty(parked);
+        Assert.All(parked, m => Assert.True(speeds.TryGet(m, out _, out _), $"model {m}"));
     }
 
     [Theory]

@@ -95,7 +95,7 @@ public sealed class WorldSyncTests : IDisposable
         var nan = WorldFixture.At(new Vector3(1, 1, 0));
         nan.Rotation = new Quaternion(float.NaN, 0, 0, 1);
         Assert.True(a.SendSync(nan));
-        _w.RunUntil(() => _w.Log.Any(l => l.Contains($"packet 207 of player {a.PlayerId} dropped: a rotation or velocity that is not a finite number")), "the drop");
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains($"packet 207 of player {a.PlayerId} dropped: a rotation that is not a unit quaternion")), "the drop");
         Assert.False(b.OnFootOf.ContainsKey(a.PlayerId));
 
         var infinite = WorldFixture.At(new Vector3(2, 1, 0));

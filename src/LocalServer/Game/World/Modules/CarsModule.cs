@@ -36,8 +36,15 @@ internal sealed class CarsModule(GameWorld world) : IWorldModule
                     world.Drops.Drop(session.Id, 251, "lock asked for with no car of its own at hand");
                     return;
                 }
+                // An owned car's lock is its owner's alone, whoever sits at its wheel.
+                if (car.OwnerAccount != 0 && car.OwnerAccount != session.Account)
+                {
+                    world.Drops.Drop(session.Id, 251, $"lock of vehicle {car.Id} asked for, which another account owns");
+                    return;
+                }
                 car.Locked = !car.Locked;
                 world.SendParams(car);
+                world.TellOwnerOfLock(car);
             }
             else if (DrivenCar(session, "engine") is { } car)
             {
@@ -71,9 +78,22 @@ internal sealed class CarsModule(GameWorld world) : IWorldModule
     {
         if (session.State == SessionState.Driver)
             return world.CarDrivenBy(session);
-        if (session.State != SessionState.OnFoot || world.Vehicle(session.LastDriven) is not { } last)
+        if (session.State != SessionState.OnFoot)
             return null;
-        return Vector3.Distance(session.Position, last.Position) <= world.Options.LockDistance ? last : null;
+        var reach = world.Options.LockDistance;
+        if (world.Vehicle(session.LastDriven) is { } last && Vector3.Distance(session.Position, last.Position) <= reach)
+            return last;
+        // Its owner reaches its own car from nearby, driven lately or not (the one it locked before someone else drove it).
+        WorldVehicle? nearest = null;
+        foreach (var car in world.Parked)
+        {
+            if (session.Account == 0 || car.OwnerAccount != session.Account)
+                continue;
+            var distance = Vector3.Distance(session.Position, car.Position);
+            if (distance <= reach && (nearest == null || distance < Vector3.Distance(session.Position, nearest.Position)))
+                nearest = car;
+        }
+        return nearest;
     }
 
     private WorldVehicle? DrivenCar(WorldSession session, string what)

@@ -46,7 +46,7 @@ internal sealed class ChatModule : IWorldModule
                 _world.Drops.Drop(sender, ChatLine.Id, "the player is not in play");
                 return;
             }
-            var text = line.Text.TrimEnd('\0');
+            var text = PlayerText.Clean(line.Text);
             if (string.IsNullOrWhiteSpace(text))
             {
                 _world.Drops.Drop(sender, ChatLine.Id, "a blank line");

@@ -17,6 +17,10 @@ internal sealed class LiveryModule : IWorldModule
 
     public static readonly TimeSpan LiveryLateSave = TimeSpan.FromSeconds(2);
 
+    // What the editor can make: a sticker's centre on the 10-unit plane the livery is drawn on, a scale (its sign a
+    // flip) up to ten times the sprite, a turn of up to two rounds either way, a depth among the layers.
+    private const float CanvasHalf = 5, MaxScale = 10, MaxTurn = 720, MaxDepth = 10;
+
     private readonly GameWorld _world;
     private readonly LiveryStore? _store;
     private readonly CityZone[] _zones;
@@ -80,6 +84,21 @@ internal sealed class LiveryModule : IWorldModule
             _world.Log($"[WORLD] player {session.Id} drove car {car!.Id} into the livery garage");
         }
         editor.AtGarage = at;
+    }
+
+    /// <summary>The editor belongs to the seat: out of the car, it is closed on both sides (a late save still needs the seat).</summary>
+    public void OnLeftVehicle(WorldSession session, ushort vehicleId)
+    {
+        ref var editor = ref _editors[session.Id];
+        if (editor.Car != vehicleId)
+            return;
+        if (session.OpenDialog == LiveryDialog)
+        {
+            _world.CloseDialog(session);
+            editor.ClosedAt = _world.Time.GetTimestamp();
+        }
+        editor.Car = WorldSession.NoVehicle;
+        editor.AtGarage = false;
     }
 
     private void OpenEditor(WorldSession session, WorldVehicle car)
@@ -244,6 +263,16 @@ internal sealed class LiveryModule : IWorldModule
                 || !float.IsFinite(l.scaleY) || !float.IsFinite(l.depth))
             {
                 why = $"slot {l.slot} has a number that is not finite";
+                return false;
+            }
+            if (MathF.Abs(l.posX) > CanvasHalf || MathF.Abs(l.posY) > CanvasHalf)
+            {
+                why = $"slot {l.slot} places its sticker outside the canvas";
+                return false;
+            }
+            if (MathF.Abs(l.scaleX) > MaxScale || MathF.Abs(l.scaleY) > MaxScale || MathF.Abs(l.rotateZ) > MaxTurn || MathF.Abs(l.depth) > MaxDepth)
+            {
+                why = $"slot {l.slot} has a scale, turn or depth past the editor's limits";
                 return false;
             }
             if (System.Text.Encoding.UTF8.GetByteCount(l.colorHash) > MaxLiveryTintBytes)
