@@ -180,7 +180,9 @@ public sealed class DesktopKeysPlayTests : IDisposable
         LocalizationTable.SetLanguage(language, sendToServer: false, save: true);
         _h.EnterPlayBesideTheCar();
         var onFoot = SceneObject.Find(CharacterControlsView.ObjectName)!;
+        var voice = Client.chat_voice.VoiceChatView.Ensure().SceneObject;
         AssertCaptionsFromTables(onFoot, language);
+        AssertCaptionsFromTables(voice, language, least: 1);
         AtTheWheelByKey();
         AssertCaptionsFromTables(Controls.SceneObject, language);
 
@@ -188,6 +190,7 @@ public sealed class DesktopKeysPlayTests : IDisposable
         var other = language == Language.Ru ? Language.En : Language.Ru;
         LocalizationTable.SetLanguage(other, sendToServer: false, save: true);
         AssertCaptionsFromTables(onFoot, other);
+        AssertCaptionsFromTables(voice, other, least: 1);
         AssertCaptionsFromTables(Controls.SceneObject, other);
         Assert.Equal(ClientTextTable.Texts[(int)ClientTextId.Engine, other], Controls.SceneObject.Find("PanelEngine")!.Find("Text")!.GetComponent<Label>()!.Text);
     }
@@ -195,7 +198,7 @@ public sealed class DesktopKeysPlayTests : IDisposable
     // The gauge's readouts are values, not captions.
     private static readonly string[] Readouts = ["Speed", "Gear", "Fuel Text"];
 
-    private static void AssertCaptionsFromTables(SceneObject root, Language language)
+    private static void AssertCaptionsFromTables(SceneObject root, Language language, int least = 10)
     {
         var texts = new HashSet<string>(StringComparer.Ordinal);
         foreach (var grid in new[] { LocalizationTable.Texts, LocalizedTextTable.Texts, ClientTextTable.Texts, GraphicsSettingsTextTable.Texts })
@@ -217,7 +220,7 @@ public sealed class DesktopKeysPlayTests : IDisposable
             if (!texts.Contains(text))
                 outside.Add($"{Path(label.SceneObject)} \"{text}\"");
         }
-        Assert.True(captions > 10, $"only {captions} captions under {root.Name}");
+        Assert.True(captions >= least, $"only {captions} captions under {root.Name}");
         Assert.True(outside.Count == 0, "outside the tables: " + string.Join("; ", outside));
     }
 

@@ -57,4 +57,5 @@ public enum ClientTextId
     KeyCaps = 51,
     KeyEnter = 52,
     KeyTab = 53,
+    VoiceAll = 54,
 }
