@@ -8,7 +8,6 @@ repo="$(cd "$(dirname "$0")" && pwd)"
   cd "$repo"
   source scripts/setup.sh
   setup_packages "${RUNTIME_PACKAGES[@]}"
-  build_solution
-  build_shipped_game
+  build_game_if_changed
 )
 exec dotnet "$repo/src/Client.Desktop/bin/Release/net10.0/CityRp.dll" "$@"

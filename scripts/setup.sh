@@ -45,6 +45,44 @@ build_solution() {
   dotnet build CityRp.sln -c Release --no-restore --nologo -v quiet -clp:ErrorsOnly
 }
 
+# What the last run.sh build was made from, and what it made: the project's own files (tracked and new, with size and
+# modification time), the SDK's version and the game's output assemblies. Equal fingerprints mean a build would do
+# nothing. Ignored files (bin, obj, test output) are not inputs.
+_BUILD_STAMP=src/Client.Desktop/obj/run-build.fingerprint
+_GAME_OUTPUT=src/Client.Desktop/bin/Release/net10.0
+
+_input_fingerprint() {
+  {
+    dotnet --version 2>/dev/null || true
+    if git rev-parse --is-inside-work-tree >/dev/null 2>&1; then
+      git ls-files -co --exclude-standard -z | xargs -0 -r stat -c '%n %s %.9Y' 2>/dev/null || true
+    else
+      find . \( -name bin -o -name obj -o -name .git \) -prune -o -type f -printf '%p %s %T@\n' | LC_ALL=C sort
+    fi
+  } | md5sum | cut -d' ' -f1
+}
+
+_output_fingerprint() {
+  stat -c '%n %s %.9Y' "$_GAME_OUTPUT"/*.dll 2>/dev/null | md5sum | cut -d' ' -f1
+}
+
+# run.sh's build: the solution, then the shipped game; skipped, with one line saying so, when neither the inputs nor
+# the built game changed since the last one (a first run, a pull, an edit, a plain `dotnet build` over the output or a
+# failed build all build again).
+build_game_if_changed() {
+  local inputs
+  inputs=$(_input_fingerprint)
+  if [ -f "$_GAME_OUTPUT/CityRp.dll" ] && [ -f "$_BUILD_STAMP" ] && [ "$(cat "$_BUILD_STAMP")" = "$inputs $(_output_fingerprint)" ]; then
+    echo "setup: nothing changed since the last build; starting it (remove $_BUILD_STAMP to build anyway)"
+    return 0
+  fi
+  rm -f "$_BUILD_STAMP"
+  build_solution
+  build_shipped_game
+  # The inputs as they were before the build: a file edited while it ran builds again next time.
+  echo "$inputs $(_output_fingerprint)" > "$_BUILD_STAMP"
+}
+
 # The game as shipped: its assemblies and their packages' compiled ahead of time (ReadyToRun) into its usual output
 # folder, so that the first minutes of play do not compile on the main thread. The tests run the plain build. Where
 # the compiler packs cannot be had (a platform the registry serves none for), it says so and keeps the plain build.

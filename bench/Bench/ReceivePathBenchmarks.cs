@@ -41,7 +41,7 @@ public class ReceivePathBenchmarks
         _receiver = new SyncReceiver();
         _receiver.Attach(new WorldSyncTarget(players, vehicles));
 
-        _onFoot = Packet(s => OnFootSyncRelay.Write(s, Sender, new OnFootSyncData
+        _onFoot = Packet(s => LocalSyncState.Write(s, Sender, new OnFootSyncData
         {
             LeftRight = 128,
             Keys = 4,
@@ -52,14 +52,14 @@ public class ReceivePathBenchmarks
             Velocity = new Vector3(1, 0, 0),
             AnimationId = 1189,
         }));
-        _driver = Packet(s => DriverSyncRelay.Write(s, Sender, new InCarSyncData
+        _driver = Packet(s => DriverSyncState.Write(s, Sender, new InCarSyncData
         {
             VehicleId = Vehicle,
             Rotation = Quaternion.Identity,
             Position = new Vector3(1, 2, 3),
             TrailerId = 4,
         }));
-        _passenger = Packet(s => PassengerSyncRelay.Write(s, Sender, new PassengerSyncData { VehicleId = Vehicle, Seat = 1 }));
+        _passenger = Packet(s => SeatSyncState.Write(s, Sender, new PassengerSyncData { VehicleId = Vehicle, Seat = 1 }));
         _safeZone = Packet(s => CustomMessageFrame.WritePacket(s, new SafeZone(true)));
         // A kind neither of its two handlers acts on: the cost is the routing and the reading alone.
         _flagWithText = Packet(s => CustomMessageFrame.WritePacket(s, new ServerFlag(99, 1, "text")));

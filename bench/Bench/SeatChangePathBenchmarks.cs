@@ -53,7 +53,7 @@ public class SeatChangePathBenchmarks
         _ped = players.GetAt(Sender)!.palyerPed;
         _receiver.Attach(new WorldSyncTarget(players, VehiclePool.Instance));
 
-        var driver = Packet(s => DriverSyncRelay.Write(s, Sender, new InCarSyncData
+        var driver = Packet(s => DriverSyncState.Write(s, Sender, new InCarSyncData
         {
             VehicleId = Car,
             Position = new Vector3(0, 0, 0.6f),
@@ -61,8 +61,8 @@ public class SeatChangePathBenchmarks
             Forward = true,
             Health = 100,
         }));
-        var passenger = Packet(s => PassengerSyncRelay.Write(s, Sender, new PassengerSyncData { VehicleId = Car, Seat = 1, Health = 100 }));
-        var onFoot = Packet(s => OnFootSyncRelay.Write(s, Sender, new OnFootSyncData { Position = new Vector3(-2, 0, 0), Rotation = Quaternion.Identity, Health = 100 }));
+        var passenger = Packet(s => SeatSyncState.Write(s, Sender, new PassengerSyncData { VehicleId = Car, Seat = 1, Health = 100 }));
+        var onFoot = Packet(s => LocalSyncState.Write(s, Sender, new OnFootSyncData { Position = new Vector3(-2, 0, 0), Rotation = Quaternion.Identity, Health = 100 }));
         _changes = [driver, passenger, onFoot];
     }
 

@@ -57,11 +57,11 @@ public class SyncPacketBenchmarks
     public void Setup()
     {
         _onFoot = Bytes(s => OnFootSyncPacket.Write(s, OnFoot));
-        _onFootRelay = Bytes(s => OnFootSyncRelay.Write(s, 17, OnFoot));
+        _onFootRelay = Bytes(s => LocalSyncState.Write(s, 17, OnFoot));
         _driver = Bytes(s => DriverSyncPacket.Write(s, InCar));
-        _driverRelay = Bytes(s => DriverSyncRelay.Write(s, 17, InCar));
+        _driverRelay = Bytes(s => DriverSyncState.Write(s, 17, InCar));
         _passenger = Bytes(s => PassengerSyncPacket.Write(s, Passenger));
-        _passengerRelay = Bytes(s => PassengerSyncRelay.Write(s, 17, Passenger));
+        _passengerRelay = Bytes(s => SeatSyncState.Write(s, 17, Passenger));
         _trailer = Bytes(s => TrailerSyncPacket.Write(s, Trailer));
         _trailerRelay = Bytes(s => TrailerSyncRelay.Write(s, 17, Trailer));
         _spectator = Bytes(s => SpectatorSyncPacket.Write(s, new Vector3(1, 2, 3)));
@@ -85,7 +85,7 @@ public class SyncPacketBenchmarks
     public int WriteOnFootRelay()
     {
         _writer.Reset();
-        OnFootSyncRelay.Write(_writer, 17, OnFoot);
+        LocalSyncState.Write(_writer, 17, OnFoot);
         return _writer.LengthInBits;
     }
 
@@ -101,7 +101,7 @@ public class SyncPacketBenchmarks
     public int WriteDriverRelay()
     {
         _writer.Reset();
-        DriverSyncRelay.Write(_writer, 17, InCar);
+        DriverSyncState.Write(_writer, 17, InCar);
         return _writer.LengthInBits;
     }
 
@@ -110,7 +110,7 @@ public class SyncPacketBenchmarks
     {
         _writer.Reset();
         PassengerSyncPacket.Write(_writer, Passenger);
-        PassengerSyncRelay.Write(_writer, 17, Passenger);
+        SeatSyncState.Write(_writer, 17, Passenger);
         return _writer.LengthInBits;
     }
 
@@ -136,7 +136,7 @@ public class SyncPacketBenchmarks
     public float ReadOnFootRelay()
     {
         _reader.SetData(_onFootRelay, _onFootRelay.Length, false);
-        OnFootSyncRelay.TryRead(_reader, out _, out var d);
+        LocalSyncState.TryRead(_reader, out _, out var d);
         return d.Position.X;
     }
 
@@ -152,7 +152,7 @@ public class SyncPacketBenchmarks
     public float ReadDriverRelay()
     {
         _reader.SetData(_driverRelay, _driverRelay.Length, false);
-        DriverSyncRelay.TryRead(_reader, out _, out var d);
+        DriverSyncState.TryRead(_reader, out _, out var d);
         return d.Position.Y;
     }
 
@@ -162,7 +162,7 @@ public class SyncPacketBenchmarks
         _reader.SetData(_passenger, _passenger.Length, false);
         PassengerSyncPacket.TryRead(_reader, out var a);
         _reader.SetData(_passengerRelay, _passengerRelay.Length, false);
-        PassengerSyncRelay.TryRead(_reader, out _, out var b);
+        SeatSyncState.TryRead(_reader, out _, out var b);
         return a.Position.Z + b.Position.Z;
     }
 

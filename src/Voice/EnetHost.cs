@@ -53,16 +53,16 @@ public sealed unsafe class EnetHost : IDisposable
     }
 
     /// <summary>Services the host for up to <paramref name="timeoutMs"/>: false when no event came (or on error).</summary>
-    public bool Service(uint timeoutMs, out EnetEvent @event)
+    public bool Service(uint timeoutMs, out EnetPeerHandle @event)
     {
         EnetEventRecord record;
         var r = EnetNative.HostService(Handle, &record, timeoutMs);
-        @event = r > 0 ? new EnetEvent(record) : default;
+        @event = r > 0 ? new EnetPeerHandle(record) : default;
         return r > 0;
     }
 
     /// <summary>Releases a received packet.</summary>
-    public static void Release(in EnetEvent @event)
+    public static void Release(in EnetPeerHandle @event)
     {
         if (@event.Packet != 0)
             EnetNative.PacketDestroy(@event.Packet);

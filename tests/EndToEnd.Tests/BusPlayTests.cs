@@ -81,6 +81,68 @@ public sealed class BusPlayTests
         h.Connection.RunUntil(() => h.World.GetSession(h.Id)!.State == SessionState.OnFoot, "the server's on-foot player");
     }
 
+    [Theory]
+    [InlineData(6)]
+    [InlineData(9)]
+    public void A_rider_on_a_bench_of_the_bus_is_taken_relayed_and_seen_there_by_the_other_client(byte seat)
+    {
+        using var h = new PlayHarness(City);
+        h.Connection.LoadFlatWorld();
+        h.EnterPlay();
+        h.Connection.RunUntil(() => VehiclePool.ExistingInstance?.GetAt<Vehicle>(BusWithoutDoor) is { Init: true }, "the bus streamed in");
+        var bus = VehiclePool.ExistingInstance!.GetAt<Vehicle>(BusWithoutDoor)!;
+        h.World.SetBusDoors(BusWithoutDoor, true);
+
+        var rider = h.Connection.Bot("Rider");
+        Assert.True(rider.Connect("127.0.0.1", h.Connection.Server.Port));
+        h.Connection.RunUntil(() => rider.Joined && h.World.GetSession(rider.PlayerId) != null, "the rider's join");
+        Assert.True(rider.EnterPlay());
+        h.Connection.RunUntil(() => rider.Count(TogglePlayerSpectating.Id) == 2, "the rider spectating");
+        Assert.True(rider.Spawn());
+        h.Connection.RunUntil(() => rider.StreamedVehicles.Contains(BusWithoutDoor)
+            && Client.CC_Players.PlayerPool.ExistingInstance?.GetAt(rider.PlayerId)?.palyerPed is { Init: true }, "the bus at the rider's and the rider at the client");
+        Assert.True(rider.SendRpc(new EnterVehicleRequest(BusWithoutDoor, 1)));
+        h.Connection.RunUntil(() => h.World.GetSession(rider.PlayerId)?.State == SessionState.Passenger, "the rider let in");
+        var at = WorldAxes.ToServer(bus.SceneObject.Position);
+        var lastSend = 0L;
+        h.Connection.BetweenFrames = () =>
+        {
+            if (Environment.TickCount64 - lastSend < 40)
+                return;
+            lastSend = Environment.TickCount64;
+            rider.SendSync(new PassengerSyncData { VehicleId = BusWithoutDoor, Seat = seat, Health = 100, Position = at });
+        };
+        h.Connection.RunUntil(() => h.World.GetVehicles().Single(v => v.Id == BusWithoutDoor).Occupants[seat] == rider.PlayerId, "the bench taken at the server");
+        var ped = Client.CC_Players.PlayerPool.ExistingInstance!.GetAt(rider.PlayerId)!.palyerPed!;
+        h.Connection.RunUntil(() => bus.passengers[seat] == ped.SceneObject, "the rider on its bench at the client");
+        h.Connection.BetweenFrames = null;
+        Assert.True(ped.inVehicle);
+        Assert.True(Vector3.Distance(bus.positionsSeats[seat]!.Position, ped.SceneObject.Position) < 0.5f, $"the rider at {ped.SceneObject.Position}, the bench at {bus.positionsSeats[seat]!.Position}");
+        Assert.Equal(1, bus.passengers.Count(p => p != null));
+
+        // Seen from afar (the bus at a farther level of detail) the rider's model goes; near again, it comes back;
+        // getting out while far away brings it back at once.
+        bool[] Children() => [.. Enumerable.Range(0, ped.SceneObject.ChildCount).Select(i => ped.SceneObject.GetChild(i).ActiveSelf)];
+        var seen = Children();
+        Assert.Contains(true, seen);
+        bool Shown() => Children().SequenceEqual(seen);
+        var lods = bus.lodGroups!.Group!;
+        lods.ForceLod(1);
+        h.Run(1);
+        Assert.DoesNotContain(true, Children());
+        lods.ForceLod(0);
+        h.Run(1);
+        Assert.True(Shown());
+        lods.ForceLod(2);
+        h.Run(1);
+        Assert.False(Shown());
+        Assert.True(rider.SendRpc(new ExitVehicleRequest(BusWithoutDoor)));
+        h.Connection.RunUntil(() => bus.passengers[seat] == null, "the rider out at the client");
+        h.Run(2);
+        // On foot the ped shows its own way (a weapon on its back comes out), but every part hidden for the distance is back.
+        Assert.All(Children().Zip(seen).Where(c => c.Second), c => Assert.True(c.First));
+    }
+
     [Fact]
     public void The_driver_walks_in_at_the_front_door_and_a_door_press_sends_one_132_that_opens_the_bus_at_the_other_client()
     {
@@ -108,6 +170,10 @@ public sealed class BusPlayTests
             Assert.True(b.Do(() => b.Local!.StateMachine.Current is WalkToPointsState), "B walks the route");
             b.WaitFor(() => b.Local!.CurrentState == PlayerSyncState.IsDriver, "B at the wheel");
             Assert.Equal(BusWithoutDoor, b.Do(() => b.Local!.currentVehicle!.vehicleID));
+            // A bus has no drift mode: its driver is not offered the big drive-mode button.
+            b.WaitFor(() => b.Local!.currentVehicle is Vehicle { CarController.remoteControl: false } v && v.IsLocalControlNow() && !v.lodGroups!.Enabled
+                && DYN_MobileButtons.Instance?.dscButtonBig != null, "B's driving controls");
+            Assert.False(b.Do(() => DYN_MobileButtons.Instance!.dscButtonBig!.SceneObject.ActiveSelf));
             // The doors stood open for the walk (at B's only): the close button is the one shown.
             var sends = new ConcurrentQueue<string>();
             var (open, close) = b.Do(() =>

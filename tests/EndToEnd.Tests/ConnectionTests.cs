@@ -244,7 +244,7 @@ public class ConnectionTests
     {
         h.Server.SendPacket(id, s =>
         {
-            OnFootSyncRelay.Write(s, 5, new OnFootSyncData { Position = new System.Numerics.Vector3(1, 2, 3), Rotation = System.Numerics.Quaternion.Identity });
+            LocalSyncState.Write(s, 5, new OnFootSyncData { Position = new System.Numerics.Vector3(1, 2, 3), Rotation = System.Numerics.Quaternion.Identity });
         });
         h.Server.SendPacket(id, s =>
         {

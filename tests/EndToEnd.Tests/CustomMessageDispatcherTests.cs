@@ -303,6 +303,24 @@ public sealed class ServerMessageTests : IDisposable
     }
 
     [Fact]
+    public void A_request_reaches_the_one_row_of_its_type_and_second_byte()
+    {
+        var heard = new System.Collections.Concurrent.ConcurrentQueue<ServerInfoRequest>();
+        _h.Flow.AddServerInfo(7, 3, (_, request) => heard.Enqueue(request));
+        _h.Flow.AddServerInfo(7, 3, (_, _) => heard.Enqueue(default));
+        var outComing = _h.Connection.Client.SceneObject.AddComponent<OutComing>();
+
+        outComing.SendServerInfo(7, 4, 1, 0, true);
+        outComing.SendServerInfo(7, 3, 5, 6, true);
+        _h.Connection.RunUntil(() => !heard.IsEmpty, "the row's request");
+        outComing.SendServerInfo(0, UserDataStore.VehicleDataRequestCode, 1, 0, true);
+        _h.Connection.RunUntil(() => _h.Player.Game.LastServerInfo?.A == 0, "a later request");
+
+        Assert.Equal([new ServerInfoRequest(7, 3, 5, 6)], heard);
+        Assert.Contains(_h.Connection.ServerLog, l => l.Contains("server-info request (7, 3) has a handler already", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_change_of_character_clears_the_character_and_the_block_output_flag()
     {
         Assert.NotEqual(0u, UserDataStore.CharacterId);

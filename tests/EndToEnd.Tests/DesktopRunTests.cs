@@ -29,7 +29,7 @@ public sealed class DesktopRunTests
         var caller = callerFolder.Path;
         File.Copy(Path.Combine(RepoRoot(), "run.sh"), Path.Combine(repo, "run.sh"));
         Directory.CreateDirectory(Path.Combine(repo, "scripts"));
-        File.WriteAllText(Path.Combine(repo, "scripts", "setup.sh"), "RUNTIME_PACKAGES=()\nsetup_packages() { :; }\nbuild_solution() { :; }\nbuild_shipped_game() { :; }\n");
+        File.WriteAllText(Path.Combine(repo, "scripts", "setup.sh"), "RUNTIME_PACKAGES=()\nsetup_packages() { :; }\nbuild_solution() { :; }\nbuild_shipped_game() { :; }\nbuild_game_if_changed() { :; }\n");
         var output = Path.Combine(repo, "src", "Client.Desktop", "bin", "Release");
         Directory.CreateDirectory(output);
         File.CreateSymbolicLink(Path.Combine(output, "net10.0"), AppContext.BaseDirectory);

@@ -112,16 +112,16 @@ public class DisconnectionTests
 
         h.Server.SendPacket(id, s =>
         {
-            DriverSyncRelay.Write(s, 9, new InCarSyncData { VehicleId = 77, Rotation = System.Numerics.Quaternion.Identity, VehicleHealth = 650, Health = 100, TrailerId = 78 });
+            DriverSyncState.Write(s, 9, new InCarSyncData { VehicleId = 77, Rotation = System.Numerics.Quaternion.Identity, VehicleHealth = 650, Health = 100, TrailerId = 78 });
         });
         h.Server.SendPacket(id, s =>
         {
-            PassengerSyncRelay.Write(s, 9, new PassengerSyncData { VehicleId = 77, Seat = 1, Position = new System.Numerics.Vector3(4, 5, 6) });
+            SeatSyncState.Write(s, 9, new PassengerSyncData { VehicleId = 77, Seat = 1, Position = new System.Numerics.Vector3(4, 5, 6) });
         });
         // A driver record for a vehicle the pool does not hold is dropped.
         h.Server.SendPacket(id, s =>
         {
-            DriverSyncRelay.Write(s, 9, new InCarSyncData { VehicleId = 500, Rotation = System.Numerics.Quaternion.Identity });
+            DriverSyncState.Write(s, 9, new InCarSyncData { VehicleId = 500, Rotation = System.Numerics.Quaternion.Identity });
         });
         h.Server.SendCustomMessage(id, 1, _ => { }, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE_ORDERED);
         var marker = 0;
@@ -154,7 +154,7 @@ public class BasicNetworkTests
         Assert.Equal(GameState.Connecting, basic.State);
         h.Server.SendPacket(h.Server.Players.Single().Id, s =>
         {
-            OnFootSyncRelay.Write(s, 3, new OnFootSyncData { Rotation = System.Numerics.Quaternion.Identity, Keys = 9 });
+            LocalSyncState.Write(s, 3, new OnFootSyncData { Rotation = System.Numerics.Quaternion.Identity, Keys = 9 });
         });
 
         h.RunUntil(() => remote.palyerPed.OnFootStored == 1, "on-foot record");

@@ -56,6 +56,10 @@ public sealed class LobbyCarRoadTests : IDisposable
         // The character stands on its spawn point beside it.
         var local = Client.CC_Players.PlayerPool.Instance!.LocalPlayer!;
         Assert.Same(Client.CC_Players.PositionSpawnPlayer.Instance!.SceneObject, local.SceneObject.Parent);
+        // In the pose the stage gives it.
+        var pose = LobbyAnimation.PoseStates[point.lobbyPoseId];
+        Assert.NotEqual("", pose);
+        _h.RunUntil(() => local.AnimatorPlayer!.GetCurrentAnimatorStateInfo(0).IsName(pose), $"the character in the pose \"{pose}\"");
 
         var cars = PlayerVehicle.Instance!;
         _h.RunUntil(() => cars.player_cars.Count == 1 && cars.AS_CAR.Count > 0, "both car lists");
@@ -71,6 +75,8 @@ public sealed class LobbyCarRoadTests : IDisposable
 
         _games.Servers[0].Stop();
         _h.RunUntil(() => point.lobbyVehicle == null && point.fakeVehicle.ActiveSelf, "the placeholder after the connection ended", 60);
+        // Without its car the character leaves the pose.
+        _h.RunUntil(() => local.AnimatorPlayer!.GetCurrentAnimatorStateInfo(0).IsTag("FreeLocomotion"), "the character out of its pose");
         _h.RunUntil(() => cars.player_cars.Count == 0 && cars.AS_CAR.Count == 0, "both lists emptied");
     }
 

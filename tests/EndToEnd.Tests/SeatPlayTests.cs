@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Client.CC_Players;
+using Client.I_HudController;
 using Client.V_VehicleController;
 using Engine;
 using Engine.Animation;
@@ -106,6 +107,59 @@ public sealed class SeatPlayTests : IDisposable
         _h.Connection.RunUntil(() => _h.Local.CurrentState == PlayerSyncState.IsFoot && _h.CountHeard("packet", 207) > before207 + 3, "on foot again");
         Assert.NotSame(Car.SceneObject, _h.Local.SceneObject.Parent);
         _h.Connection.RunUntil(() => _h.World.GetSession(_h.Id)!.State == SessionState.OnFoot, "the server's on-foot player");
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_seat_turns_the_minimap_arrow_by_its_side_the_wheel_hides_the_head_group_of_accessories_and_leaving_undoes_both(bool rearPassenger, bool seatedByServer)
+    {
+        _h.EnterPlayBesideTheCar();
+        // A cap (code 7, the head group) and a bag (code 1, the other group), as the worn accessories' parts hold them.
+        var clothes = _h.Local.Clothes!;
+        var cap = Wear(clothes, 0, 7);
+        var bag = Wear(clothes, 1, 1);
+        var arrow = _h.Local.basicFunctionality!.characterMiniMapIcon!.targetArrow!;
+        Assert.Equal(Quaternion.Identity, arrow.LocalRotation);
+
+        // Through the door, or at once where the server puts the character (its 70, at the wheel).
+        if (seatedByServer)
+            _h.World.PutInVehicle(_h.Id, 0);
+        else
+            Press(rearPassenger ? SitOut.walkInterface!.buttonSitPassengers : SitOut.walkInterface!.buttonSitDriver);
+        _h.Connection.RunUntil(() => SitOut.state == SitOutState.InVehicle, "seated");
+        var yaw = MathUtil.ToEulerDegrees(SitOut.colStartPos!.LocalRotation).Y;
+        var turned = yaw > 300f ? 45f : yaw <= 46f ? -45f : 0f;
+        Assert.Equal(MathUtil.Wrap360(turned), MathUtil.ToEulerDegrees(arrow.LocalRotation).Y, 2);
+        Assert.NotEqual(0f, turned);
+        _h.Connection.RunUntil(() => _h.Local.IsInVehicle(), "in the car");
+        // At the wheel the head group goes; a passenger keeps both.
+        Assert.Equal((rearPassenger, true), (cap.ActiveSelf, bag.ActiveSelf));
+
+        // Out through the passenger's button or the driver's E.
+        if (rearPassenger)
+        {
+            _h.Connection.RunUntil(() => SitOut.walkInterface!.buttonPassengerOutCar is { ActiveSelf: true }, "the passenger's exit button");
+            Press(SitOut.walkInterface!.buttonPassengerOutCar);
+        }
+        else
+        {
+            VirtualInputState.SetButtonDown("E");
+            _h.Run(2);
+            VirtualInputState.SetButtonUp("E");
+        }
+        _h.Connection.RunUntil(() => _h.Local.CurrentState == PlayerSyncState.IsFoot, "on foot again");
+        Assert.Equal(Quaternion.Identity, arrow.LocalRotation);
+        Assert.Equal((true, true), (cap.ActiveSelf, bag.ActiveSelf));
+    }
+
+    private static SceneObject Wear(Clothes clothes, int slot, byte code)
+    {
+        var worn = new SceneObject($"Accessory {code}", clothes.SceneObject);
+        clothes.currentAcs[slot] = code;
+        clothes.currentApplyingAccessories[slot] = worn;
+        return worn;
     }
 
     [Theory]

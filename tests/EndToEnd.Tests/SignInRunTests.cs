@@ -1,9 +1,11 @@
+using System.Text.RegularExpressions;
+
 namespace EndToEnd.Tests;
 
-public sealed class SignInRunTests
+public sealed partial class SignInRunTests
 {
     [Fact]
-    public void A_guest_signs_in_through_the_window_once_and_the_next_run_skips_it()
+    public void A_guest_signs_in_through_the_window_once_and_the_next_run_skips_it_and_joins_under_the_same_name()
     {
         using var temp = new TempFolder("e2e-signin-");
         var folder = temp.Path;
@@ -38,7 +40,12 @@ public sealed class SignInRunTests
         Assert.DoesNotContain("/accounts/anonymous", second.Output);
         Assert.Contains("signed in already as", second.Output);
         Assert.DoesNotContain("showing the sign-in window", second.Output);
-        Assert.Contains("[GAME SERVER] player 0 joined as", second.Output);
         Assert.Contains("POST /accounts/id-token -> 200", second.Output);
+        var name = JoinedAs().Match(first.Output).Groups[1].Value;
+        Assert.StartsWith("android_", name);
+        Assert.Equal(name, JoinedAs().Match(second.Output).Groups[1].Value);
     }
+
+    [GeneratedRegex("\\[GAME SERVER\\] player 0 joined as \"([^\"]+)\"")]
+    private static partial Regex JoinedAs();
 }

@@ -44,6 +44,40 @@ public sealed class StartMenuButtonTests : IDisposable
     private static bool Shown(string text) => Enumerable.Range(0, 3).Any(slot => NotificationHendler.Get().ShownText(slot) == text);
 
     [Fact]
+    public void The_player_button_opens_the_statistics_page_with_the_characters_picture_and_esc_closes_it()
+    {
+        SignInSetup.Install();
+        StartupScenes.Start();
+        Click("PrivacyPolicy/Panel/Accept");
+        Click("RegistrationWindow/RegistrationPanel/Anonymous");
+        _h.RunUntil(() => StartMenu_Hendler.Instance is { IsReady: true, Menu: not null }, "the start menu with its player", 90);
+        _h.RunUntil(() => DownloadMainBundles.CurrentState == DownloadBundlesState.Finish && ErrorWindowController.Instance.Current != null, "the download message", 60);
+        _h.DrainWindows();
+        _h.RunUntil(() => !LoadingWindows.Get().BlocksPointer, "the loading window out of the way", 60);
+        var preview = Engine.Objects.FindObjectOfType<Client.CC_Players.CharacterRendererCreater>()!;
+        _h.RunUntil(() => preview.ClothesCopies > 0, "the preview dressed like the player", 30);
+        var camera = Client.CC_Players.RenderingPed.instance!.mainCamera!.SceneObject;
+        Assert.Equal((true, false), (preview.isHidden, camera.ActiveSelf));
+
+        Click(Menu + "response_player");
+        var page = StatisticsPage.Get();
+        Assert.True(page.IsOpen);
+        Assert.False(preview.isHidden);
+        Assert.True(camera.ActiveSelf);
+        Assert.Same(Client.CC_Players.RenderingPed.instance.renderTexture, page.characterImage!.RenderTexture);
+        Assert.Contains(LocalizationTable.CurrentLanguage == Language.Ru ? "УРОВЕНЬ: 0" : "LEVEL: 0", UiDriver.GetText("StatisticsPage/Panel/Figures"));
+        Assert.Contains("[Esc]", UiDriver.GetText("StatisticsPage/Panel/Close"));
+
+        var input = _h.Host.ScriptedInput!;
+        input.SetKey(Engine.Key.Escape, true);
+        _h.Host.Step();
+        input.SetKey(Engine.Key.Escape, false);
+        _h.Host.Step();
+        Assert.False(page.IsOpen);
+        Assert.Equal((true, false), (preview.isHidden, camera.ActiveSelf));
+    }
+
+    [Fact]
     public void Support_opens_the_report_later_windows_say_unavailable_and_the_server_answers_inventory_and_name()
     {
         SignInSetup.Install();

@@ -15,7 +15,7 @@ public sealed class SyncDropTests
         remote.palyerPed = new PlayerPed();
         var id = h.Server.Players.Single().Id;
         var whole = new BitStream();
-        OnFootSyncRelay.Write(whole, 9, new OnFootSyncData { Position = new System.Numerics.Vector3(50, 60, 70), Rotation = System.Numerics.Quaternion.Identity });
+        LocalSyncState.Write(whole, 9, new OnFootSyncData { Position = new System.Numerics.Vector3(50, 60, 70), Rotation = System.Numerics.Quaternion.Identity });
         var bytes = whole.AsSpan().ToArray();
 
         h.Server.SendPacket(id, s => s.WriteBytes(bytes.AsSpan(0, bytes.Length / 2)));

@@ -145,6 +145,103 @@ public sealed class VehicleHudPlayTests : IDisposable
         Assert.All(box.buttons, b => Assert.True(b.SceneObject.ActiveInHierarchy));
     }
 
+    [Fact]
+    public void Space_at_the_wheel_in_race_mode_takes_the_esp_off_and_loosens_the_rear_for_a_second_and_a_half()
+    {
+        _h.EnterPlayBesideTheCar();
+        _h.World.SetVehicleParams(0, true, false, false);
+        TakeTheWheel();
+        _h.Connection.RunUntil(() => Car.CarController!.engineRunning, "the engine");
+        var cc = Car.CarController!;
+        // The driver's car holds its nearest level, the switcher off; a car has the drift button.
+        Assert.False(Car.lodGroups!.Enabled);
+        Assert.Equal(0, Car.lodGroups.Group!.CurrentLod);
+        Assert.True(Controls.dscButtonBig!.SceneObject.ActiveSelf);
+        Assert.Equal(TypeDrive.Racing, Car.typeDrive);
+        var grip = cc.RearLeftWheelCollider!.wheelCollider!.SidewaysFriction.Stiffness;
+        Assert.NotEqual(1.5f, grip);
+
+        VirtualInputState.SetButtonDown("W");
+        _h.Connection.RunUntil(() => cc.speed > 20, "above 20 km/h");
+        Assert.True(cc.ESP);
+        VirtualInputState.SetButtonDown("Space");
+        _h.Run(2);
+        VirtualInputState.SetButtonUp("Space");
+        VirtualInputState.SetButtonUp("W");
+        Assert.False(cc.ESP);
+        Assert.Equal(1.5f, cc.RearLeftWheelCollider.wheelCollider.SidewaysFriction.Stiffness);
+        Assert.Equal(1.5f, cc.RearRightWheelCollider!.wheelCollider!.SidewaysFriction.Stiffness);
+        RunGame(1.6f);
+        Assert.True(cc.ESP);
+        Assert.Equal(grip, cc.RearLeftWheelCollider.wheelCollider.SidewaysFriction.Stiffness);
+
+        // Out of the car its levels switch again.
+        VirtualInputState.SetButtonDown("S");
+        _h.Connection.RunUntil(() => MathF.Abs(cc.speed) < 1, "the car stopped");
+        VirtualInputState.SetButtonUp("S");
+        SitOut.RequestExit();
+        _h.Connection.RunUntil(() => _h.Local.CurrentState == PlayerSyncState.IsFoot, "on foot");
+        Assert.True(Car.lodGroups.Enabled);
+    }
+
+    [Fact]
+    public void An_edit_in_the_handling_editor_outlives_its_closing_and_two_drive_mode_switches_and_writes_no_file()
+    {
+        Client.customisation.VehicleCostomizerView.Register();
+        _h.EnterPlayBesideTheCar();
+        TakeTheWheel();
+        var cc = Car.CarController!;
+        _h.World.ShowVehicleSettings(_h.Id);
+        _h.Connection.RunUntil(() => Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>() is { WindowEnabled: true }, "the editor");
+        var editor = Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>()!;
+        var original = cc.finalRatio;
+        editor.inputFieldsById[(int)Client.customisation.ParameterKind.FinalRatio].Text = "517";
+        Assert.Equal(5.17f, cc.finalRatio, 4);
+        Assert.True(UiDriver.Click("SettingWindowsVehicle/Panel/Window/Close", out var error), error);
+        _h.Run(2);
+        Assert.Null(Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>());
+
+        // Race, drift, race again: each switch writes the mode's record into the car.
+        var big = Controls.dscButtonBig!;
+        foreach (var mode in (TypeDrive[])[TypeDrive.Drift, TypeDrive.Racing])
+        {
+            RunGame(0.3f);
+            big.OnClick();
+            _h.Run(1);
+            Assert.Equal(mode, Car.typeDrive);
+        }
+        Assert.NotEqual(5.17f, original);
+        Assert.Equal(5.17f, cc.finalRatio, 4);
+        Assert.Equal(5.17f, Car.behaviourHandler.raceType!.finalRatio, 4);
+        Assert.False(Directory.Exists(Car.vehicleConfigHandler!.SaveDirectory) && Directory.EnumerateFiles(Car.vehicleConfigHandler.SaveDirectory).Any());
+    }
+
+    [Fact]
+    public void The_editors_save_in_drift_mode_writes_the_centre_of_mass_shifts_of_the_cars_controller()
+    {
+        Client.customisation.VehicleCostomizerView.Register();
+        _h.EnterPlayBesideTheCar();
+        TakeTheWheel();
+        RunGame(0.3f);
+        Controls.dscButtonBig!.OnClick();
+        _h.Run(1);
+        Assert.Equal(TypeDrive.Drift, Car.typeDrive);
+        var com = Car.comController!;
+        Assert.True(com.isControlled);
+        _h.World.ShowVehicleSettings(_h.Id);
+        _h.Connection.RunUntil(() => Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>() is { WindowEnabled: true }, "the editor");
+        var editor = Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>()!;
+        editor.inputFieldsById[(int)Client.customisation.ParameterKind.MaxDistanceComZ].Text = "125";
+        editor.inputFieldsById[(int)Client.customisation.ParameterKind.TargetDistanceComZ].Text = "55";
+        Assert.True(UiDriver.Click("SettingWindowsVehicle/Panel/Window/Save", out var error), error);
+
+        var file = Path.Combine(Car.vehicleConfigHandler!.SaveDirectory, Car.vehicleModelID.ToString(CultureInfo.InvariantCulture) + "_drift.json");
+        Assert.True(HandlingFiles.TryReadDrift(File.ReadAllText(file), out var written, out var problem), problem);
+        Assert.Equal((1.25f, 0.55f), (written.Drift.MaxDriftPositionZCom, written.Drift.TargetDriftPositionZCom));
+        Assert.Equal((com.maxDriftPositionZCom, com.targetDriftPositionZCom), (written.Drift.MaxDriftPositionZCom, written.Drift.TargetDriftPositionZCom));
+        Assert.Equal(Car.CarController!.COM!.LocalPosition.Z, written.defaultDriftPositionZCom);
+    }
+
     private List<string[]> Heard(int id, string kind = "rpc") => [.. _h.HeardLines(id, kind).Select(l => l.Split('\t'))];
 
     private SceneObject Panel(string name) => Controls.SceneObject.Find(name)!;

@@ -8,8 +8,8 @@ namespace EndToEnd.Tests;
 
 /// <summary>
 /// Voice from mouth to ear: three game processes against one local server. A talks from a WAV of ours through the
-/// microphone button; B, 3 m away, mixes what it hears into a WAV, which must carry A's phrase (cross-correlation) and
-/// shows A's voice icon meanwhile; C, 50 m away, hears nothing.
+/// microphone button; B, 2 m away, mixes what it hears into a WAV, which must carry A's phrase (cross-correlation) as
+/// loud as the voice volume setting makes it, and shows A's voice icon meanwhile; C, 50 m away, hears nothing.
 /// </summary>
 [Collection(ConnectionCollection.Name)]
 public sealed partial class VoiceChatRunTests : IDisposable
@@ -23,7 +23,7 @@ public sealed partial class VoiceChatRunTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void A_talks_B_three_metres_away_hears_the_phrase_and_sees_the_icon_and_C_fifty_metres_away_hears_nothing()
+    public void A_talks_B_two_metres_away_hears_the_phrase_at_the_set_volume_and_sees_the_icon_and_C_fifty_metres_away_hears_nothing()
     {
         var spoken = SpokenWav.Samples();
         var wav = Path.Combine(_host.Folder.Path, "spoken.wav");
@@ -43,7 +43,7 @@ public sealed partial class VoiceChatRunTests : IDisposable
         // Each is put in its place as soon as it is in play, beside the first one's spot or 50 m from it, so that C is
         // never near A while A talks.
         var world = _host.Games.Servers[0].World!;
-        Vector3[] offsets = [Vector3.Zero, new(3, 0, 0), new(50, 0, 0)];
+        Vector3[] offsets = [Vector3.Zero, new(2, 0, 0), new(50, 0, 0)];
         var placed = new bool[3];
         Vector3? spot = null;
         Assert.True(SpinWait.SpinUntil(() =>
@@ -69,9 +69,21 @@ public sealed partial class VoiceChatRunTests : IDisposable
         Assert.True(rb.Contains($"[VOICE] name tag of player {ids[0]}: voice icon on", StringComparison.Ordinal), all);
         Assert.False(rc.Contains($"[VOICE] player {ids[0]} talks", StringComparison.Ordinal), all);
 
-        var peak = PeakCorrelation(spoken, AudioClipLoader.Load(heard)!);
-        _output.WriteLine($"envelope cross-correlation peak {peak:0.000}; relay forwarded {relay.Forwarded} frames");
+        var clip = AudioClipLoader.Load(heard)!;
+        var peak = PeakCorrelation(spoken, clip, out _, out var atMs);
+        // What the same search finds for a signal that is not in the recording: noise whose loudness jumps at random.
+        var noise = PeakCorrelation(Babble(spoken.Length), clip, out _, out _);
+        // Within the voice source's minimum distance the set volume alone scales the voice: a fresh folder's default.
+        const double SetGain = Client.CustomSettings.SettingsHandler.DefaultVoiceVolume;
+        var level = LouderChannelRms(clip, atMs, spoken.Length * 1000 / SpokenWav.Rate);
+        var expected = Rms(spoken) * SetGain;
+        var db = 20 * Math.Log10(level / expected);
+        _output.WriteLine($"envelope cross-correlation peak {peak:0.000} (random babble {noise:0.000}); heard RMS {level:0.0000} = "
+            + $"{20 * Math.Log10(level):0.0} dBFS, the setting gives {expected:0.0000} = {20 * Math.Log10(expected):0.0} dBFS ({db:+0.0;-0.0} dB); "
+            + $"relay forwarded {relay.Forwarded} frames");
         Assert.True(peak > 0.5, $"peak {peak:0.000}");
+        Assert.True(peak > noise + 0.2, $"peak {peak:0.000} against the babble's {noise:0.000}");
+        Assert.InRange(db, -6, 6);
         Assert.True(relay.Forwarded > 300, $"forwarded {relay.Forwarded}");
         // One listener per frame: B, never C.
         Assert.Equal(relay.Forwarded, relay.Deliveries);
@@ -98,11 +110,13 @@ public sealed partial class VoiceChatRunTests : IDisposable
     /// lag is cyclic) against the stretches of what was heard. The voice codec keeps what a listener hears, not
     /// the waveform's phase, so the envelope is what must come through.
     /// </summary>
-    internal static double PeakCorrelation(float[] spoken24k, AudioClip heard) => PeakCorrelation(spoken24k, heard, out _);
+    internal static double PeakCorrelation(float[] spoken24k, AudioClip heard) => PeakCorrelation(spoken24k, heard, out _, out _);
 
-    internal static double PeakCorrelation(float[] spoken24k, AudioClip heard, out int lagMs)
+    /// <summary>The peak, its cyclic lag and where in what was heard the best stretch starts.</summary>
+    internal static double PeakCorrelation(float[] spoken24k, AudioClip heard, out int lagMs, out int atMs)
     {
         lagMs = 0;
+        atMs = 0;
         var source = Envelope(Decimate(spoken24k, 1, 3));
         var data = new float[heard.Samples * heard.Channels];
         heard.GetData(data, 0);
@@ -131,10 +145,54 @@ public sealed partial class VoiceChatRunTests : IDisposable
                 for (var i = 0; i < n; i++)
                     sum += window[i] * phrase[(i + lag) % n];
                 if (sum / norm > peak)
-                    (peak, lagMs) = (sum / norm, lag * 10);
+                    (peak, lagMs, atMs) = (sum / norm, lag * 10, start * 10);
             }
         }
         return peak;
+    }
+
+    // White noise at a new random level every 10 ms: an envelope as lively as speech's, and unrelated to it.
+    private static float[] Babble(int length)
+    {
+        var random = new Random(7);
+        var samples = new float[length];
+        var step = SpokenWav.Rate / 100;
+        for (var s = 0; s < length; s += step)
+        {
+            var level = (float)random.NextDouble() * 0.3f;
+            for (var i = s; i < Math.Min(length, s + step); i++)
+                samples[i] = level * (float)(random.NextDouble() * 2 - 1);
+        }
+        return samples;
+    }
+
+    private static double Rms(ReadOnlySpan<float> samples)
+    {
+        double e = 0;
+        foreach (var v in samples)
+            e += v * v;
+        return Math.Sqrt(e / samples.Length);
+    }
+
+    // The voice is panned by where the talker stands; the nearer ear hears it at the full gain.
+    private static double LouderChannelRms(AudioClip clip, int fromMs, int lengthMs)
+    {
+        var data = new float[clip.Samples * clip.Channels];
+        clip.GetData(data, 0);
+        var first = (int)((long)fromMs * clip.Frequency / 1000);
+        var count = Math.Min((int)((long)lengthMs * clip.Frequency / 1000), clip.Samples - first);
+        var best = 0.0;
+        for (var ch = 0; ch < clip.Channels; ch++)
+        {
+            double e = 0;
+            for (var i = 0; i < count; i++)
+            {
+                var v = data[(first + i) * clip.Channels + ch];
+                e += v * v;
+            }
+            best = Math.Max(best, Math.Sqrt(e / count));
+        }
+        return best;
     }
 
     // Loudness in 10 ms steps (80 samples at 8 kHz).

@@ -150,6 +150,29 @@ public sealed class WaterPlayTests : IDisposable
     }
 
     [Fact]
+    public void A_connection_lost_under_water_takes_the_character_out_of_the_water()
+    {
+        InPlay();
+        var pond = Pond;
+        PlaceAt(new Vector3(pond.Surface.X - 7f, 0.15f, pond.Surface.Z - pond.Size.Y / 2 - 2f));
+        var handler = _h.Local.swimming!;
+        Stick(1f);
+        _h.Connection.RunUntil(() => handler.isSwimming, "the swim");
+        Stick(0f);
+        VirtualInputState.SetButtonDown("LeftCtrl");
+        _h.Connection.RunUntil(() => handler.isUnderWater, "under water");
+        VirtualInputState.SetButtonUp("LeftCtrl");
+
+        _h.Connection.Server.Kick(_h.Id);
+        // Out at once, in the frame the connection ends, not only once the lobby's scene takes the pond away.
+        _h.Connection.RunUntil(() => _h.Connection.Client.State != Client.N_Network.GameState.Connected, "the disconnect");
+        Assert.NotNull(SceneManager.GetSceneByName("Map"));
+        Assert.Equal((false, false, false), (handler.isSwimming, handler.isUnderWater, handler.inTheWater));
+        Assert.Null(handler.Overlay);
+        Assert.IsNotType<SwimState>(_h.Local.StateMachine.Current);
+    }
+
+    [Fact]
     public void The_client_shows_another_player_swimming_in_the_pond_with_the_animation_its_keys_choose()
     {
         InPlay();

@@ -98,6 +98,9 @@ public sealed class BotClient : IDisposable
     /// <summary>The property messages (121) the server sent, in order.</summary>
     public List<ServerFlag> ServerFlags { get; } = [];
 
+    /// <summary>The coin counts the server sent (custom message 105), in order.</summary>
+    public List<uint> Coins { get; } = [];
+
     /// <summary>The sub-id of every custom message received, in order.</summary>
     public List<uint> CustomSubIds { get; } = [];
 
@@ -120,6 +123,9 @@ public sealed class BotClient : IDisposable
 
     /// <summary>The visual tunings (sub-id 88) heard, in order.</summary>
     public List<VehicleVisualTuning> VisualTunings { get; } = [];
+
+    /// <summary>Players' heights (sub-id 119) as they came.</summary>
+    public List<GrowthVip> Growths { get; } = [];
 
     /// <summary>How many RPCs of <paramref name="id"/> arrived.</summary>
     public int Count(byte id) => _rpcs.Count(r => r.Id == id);
@@ -405,14 +411,14 @@ public sealed class BotClient : IDisposable
                 OnCustomMessage(Over(packet.Data, packet.Length));
                 break;
             case (byte)PacketId.ID_PLAYER_SYNC:
-                if (OnFootSyncRelay.TryRead(Over(packet.Data, packet.Length), out var sender, out var onFoot))
+                if (LocalSyncState.TryRead(Over(packet.Data, packet.Length), out var sender, out var onFoot))
                 {
                     OnFootOf[sender] = onFoot;
                     RelayedPackets++;
                 }
                 break;
             case (byte)PacketId.ID_VEHICLE_SYNC:
-                if (DriverSyncRelay.TryRead(Over(packet.Data, packet.Length), out var driver, out var inCar))
+                if (DriverSyncState.TryRead(Over(packet.Data, packet.Length), out var driver, out var inCar))
                 {
                     InCarOf[driver] = inCar;
                     RelayedPackets++;
@@ -426,7 +432,7 @@ public sealed class BotClient : IDisposable
                 }
                 break;
             case (byte)PacketId.ID_PASSENGER_SYNC:
-                if (PassengerSyncRelay.TryRead(Over(packet.Data, packet.Length), out var rider, out var riding))
+                if (SeatSyncState.TryRead(Over(packet.Data, packet.Length), out var rider, out var riding))
                 {
                     PassengerOf[rider] = riding;
                     RelayedPackets++;
@@ -505,6 +511,12 @@ public sealed class BotClient : IDisposable
                 break;
             case CustomMessageId.RPC_VEHICLE_LIVERY when VehicleLivery.TryRead(r, out var livery):
                 Liveries.Add(livery);
+                break;
+            case CustomMessageId.RPC_SET_COINS when CoinCount.TryRead(r, out var coins):
+                Coins.Add(coins.Coins);
+                break;
+            case CustomMessageId.RPC_SET_GROWTH_VIP when GrowthVip.TryRead(r, out var growth):
+                Growths.Add(growth);
                 break;
             case CustomMessageId.RPC_NOTIFICATION when ServerNotification.TryRead(r, out var notice):
                 Notifications.Add(notice);

@@ -43,6 +43,9 @@ public sealed class VoiceTestServer : IDisposable
 
     public List<byte[]> Received { get; } = [];
 
+    /// <summary>The channel and whether it came reliably, of each packet in <see cref="Received"/>.</summary>
+    public List<(byte Channel, bool Reliable)> ReceivedHow { get; } = [];
+
     public int ConnectedPeers => _peers.Count;
 
     public void Poll()
@@ -61,6 +64,7 @@ public sealed class VoiceTestServer : IDisposable
                     break;
                 case EnetEventType.Receive:
                     Received.Add(e.Payload.ToArray());
+                    ReceivedHow.Add((e.ChannelId, e.Reliable));
                     EnetHost.Release(e);
                     break;
             }

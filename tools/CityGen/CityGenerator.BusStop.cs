@@ -35,6 +35,15 @@ public static partial class CityGenerator
                 Size = new Vector3(Length, 3, 4),
                 Yaw = 90,
             });
+            // Nobody parks at the stop: the kerb lane from a car's length before its box to one after is kept clear.
+            _zones.Add(new CityZone
+            {
+                Name = "SpawnBusStopNoParking",
+                Kind = "noParking",
+                Center = R(new Vector3(c.X, 1.5f, lane)),
+                Size = new Vector3(Length + 10, 3, LaneWidth),
+                Yaw = 90,
+            });
         }
     }
 }

@@ -27,6 +27,8 @@ public static class Program
         Console.WriteLine($"CityGen: {path}: {bytes.Length} bytes, {city.Placements.Count} placements, {city.Parking.Count} parking places, {city.Graph.Nodes.Count} graph nodes");
         VehicleContent.Write(root);
         Console.WriteLine($"CityGen: {VehicleContent.Files(root).Count} vehicle files in {VehicleContent.BundleFolder}");
+        WheelContent.Write(root);
+        Console.WriteLine($"CityGen: {WheelContent.Files().Count} wheel files in {VehicleContent.BundleFolder}");
         CharacterContent.Write(root);
         Console.WriteLine($"CityGen: {CharacterContent.Files().Count} character files in {VehicleContent.BundleFolder}");
         Console.WriteLine($"CityGen: {IconAtlases.Write(root).Count} interface pictures and atlas files");

@@ -40,7 +40,7 @@ public static class CharacterPreviewDemo
             if (_asked || Objects.FindObjectOfType<CharacterRendererCreater>() is not { ClothesCopies: > 0 } || RenderingPed.instance is not { } ped)
                 return;
             _asked = true;
-            InterfaceEventBus.Raise<ICharacterRendererListener>(static l => l.Enable());
+            InterfaceEventBus.Raise<ICharacterPreview>(static l => l.Enable());
             if (ped.CreateCharacterImage() is { } texture)
                 _ = WriteAsync(texture);
         }

@@ -433,7 +433,7 @@ public static class DriveDemo
             // T puts the next rim set of the wheels catalogue on the car (until the console command exists).
             if (Input.GetKeyDown(Key.T))
             {
-                var rims = WheelModelTemplates.Rims.Keys.Order().ToArray();
+                var rims = WheelModelTemplates.Rims.ToArray();
                 _rim = (_rim + 1) % rims.Length;
                 _ = VehicleWheelModelLoader.LoadVehicleWheelsAsync(vehicle, rims[_rim]);
             }

@@ -59,6 +59,9 @@ public class BasicCharacterFunctionality : Component
     public string generalActionAnimationTag = "GeneralAnimation";
     public Vector3 _defaultScale = Vector3.One;
 
+    /// <summary>The character's minimap arrow, turned while it sits in a vehicle.</summary>
+    public CharacterMiniMapIcon? characterMiniMapIcon;
+
     /// <summary>Hand targets on the steering wheel while the hand IK is on.</summary>
     public SceneObject? leftHandObj, rightHandObj;
     public bool leftHandIkActive, rightHandIkActive;

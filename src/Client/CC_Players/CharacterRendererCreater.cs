@@ -14,7 +14,7 @@ namespace Client.CC_Players;
 /// the local player whenever the clothes change, drawn while the player menu shows it. A newer preview model replaces
 /// the older one.
 /// </summary>
-public sealed class CharacterRendererCreater : Component, ICharacterRendererListener
+public sealed class CharacterRendererCreater : Component, ICharacterPreview
 {
     public const string ModelName = "Renderer Character";
     public const int PreviewGrowth = 190;

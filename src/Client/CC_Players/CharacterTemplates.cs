@@ -120,6 +120,14 @@ public static class CharacterTemplates
     /// <summary>What the character can stand on: the map, the interiors, the default layer and vehicles.</summary>
     public static int GroundLayers() => LayerMask.GetMask("Default", "MAP FULL", "Interior", "Vehicle");
 
+    /// <summary>The minimap icon of a character model, its arrow a child the seats turn.</summary>
+    internal static void MiniMapIcon(BasicCharacterFunctionality functions)
+    {
+        var icon = new SceneObject("MiniMapIcon", functions.SceneObject).AddComponent<CharacterMiniMapIcon>();
+        icon.targetArrow = new SceneObject("Arrow", icon.SceneObject);
+        functions.characterMiniMapIcon = icon;
+    }
+
     private static SceneObject BuildModel()
     {
         var model = new SceneObject(LocalPlayer.ModelAddress);
@@ -127,7 +135,7 @@ public static class CharacterTemplates
         var animator = model.AddComponent<Animator>();
         animator.RuntimeAnimatorController = AnimatorController.LoadContent(AnimatorName);
         model.AddComponent<Clothes>();
-        model.AddComponent<BasicCharacterFunctionality>();
+        MiniMapIcon(model.AddComponent<BasicCharacterFunctionality>());
         model.AddComponent<ChangeShaderInMaterialCharacter>();
         return model;
     }

@@ -118,6 +118,8 @@ public partial class LocalPlayer
         _respawn = null;
         if (IsInVehicle())
             sitOutPedController?.ExitCurrentVehicle(true);
+        if (swimming is { isSwimming: true } or { isUnderWater: true })
+            swimming.FastExitWater();
         ladderAction?.ResetPlayerSettings();
         HudController.Instance?.ToggleHud(false);
         HudController.Instance?.DisableCurrentInterface();

@@ -50,7 +50,7 @@ public partial class LocalPlayer
             c.handbrakeInput = 0;
         }
         (game ?? Game.Instance)?.EnableVehicleHUD();
-        InterfaceEventBus.Raise<IAccessoryVisibilityListener>(static l => l.HideAccessoryGroupA());
+        InterfaceEventBus.Raise<IAccessoryVisibility>(static l => l.HideAccessoryGroupB());
         CancelCameraDestruction();
         VehicleCameraTemplates.EnsureRegistered();
         if (vehicleCamera != null)
@@ -148,11 +148,12 @@ public partial class LocalPlayer
     public void ExitVehicle(bool noExitMessage)
     {
         CurrentState = PlayerSyncState.NotSync;
-        InterfaceEventBus.Raise<IAccessoryVisibilityListener>(static l => l.ShowAllAccessories());
+        InterfaceEventBus.Raise<IAccessoryVisibility>(static l => l.ShowAllAccessories());
         if (currentVehicle is Vehicle v && vehicleCamera != null && _rotateBehind != null)
             v.OnSetPos -= _rotateBehind;
         EnableHead();
         basicFunctionality?.DetachHandOnSteer();
+        basicFunctionality?.characterMiniMapIcon?.SetForwardArrow();
         RestoreOnFootCamera();
         if (HudController.Instance is { } hud)
         {

@@ -10,8 +10,7 @@ namespace Client.CC_Players;
 /// <summary>
 /// The players group of the RPC registry: 30 registrations in the fixed order, each reading exactly the
 /// payload's bits with its codec. A cut payload (or a length past its end) is logged with the RPC's name and
-/// dropped whole; ids of 1000 and above are ignored; trailing data is ignored. Handlers whose targets are not
-/// built yet say "not applied" (once at info level per RPC, then quietly).
+/// dropped whole; ids of 1000 and above are ignored; trailing data is ignored.
 /// </summary>
 public static class PlayerRpcs
 {
@@ -238,7 +237,8 @@ public static class PlayerRpcs
             Local?.ApplyAnimation(m.Name, m.Library, m.Delta, m.Loop, m.LockX, m.LockY, m.Freeze, m.Timed);
             return;
         }
-        Named("ApplyPlayerAnimation", 86, m.PlayerId, $"animation {m.Library}/{m.Name}", localFirst: false);
+        if (m.PlayerId < PlayerPool.MaxPlayers)
+            RemotePed(m.PlayerId)?.basicFunctionality?.ApplyAnimation(m.Name, m.Library, m.Delta, m.Loop, m.LockX, m.LockY, m.Freeze, m.Timed);
     }
 
     private static void OnClearPlayerAnimation(RpcParameters p)
@@ -250,7 +250,8 @@ public static class PlayerRpcs
             Local?.ClearAnimation();
             return;
         }
-        Named("ClearPlayerAnimation", 87, m.PlayerId, "animation cleared", localFirst: false);
+        if (m.PlayerId < PlayerPool.MaxPlayers)
+            RemotePed(m.PlayerId)?.basicFunctionality?.ClearAnimation();
     }
 
     private static void OnDeathBroadcast(RpcParameters p)
@@ -277,48 +278,14 @@ public static class PlayerRpcs
             RemotePed(m.PlayerId)?.chatBubble?.Show(m.Text, m.Color, m.Distance, m.ExpireTime);
     }
 
-    private static void Named(string name, byte id, ushort playerId, string what, bool localFirst)
-    {
-        if (playerId >= PlayerPool.MaxPlayers)
-            return;
-        if (localFirst && IsLocal(playerId))
-        {
-            if (Local != null)
-                NotApplied(name, id, what, "the local character has no animations yet");
-            return;
-        }
-        if (RemotePed(playerId) != null)
-            NotApplied(name, id, $"{what} of player {playerId}", "remote peds do not act yet");
-    }
-
-    private static void LocalOnly<T>(RpcParameters p, string name, Func<T, string> what, string why, bool inPlay = false) where T : IRpcMessage<T>
-    {
-        if (!Read<T>(p, name, out var m) || Local is not { } local)
-            return;
-        if (inPlay && local.stateConnect == GameFlowState.InMenu)
-            return;
-        NotApplied(name, T.Id, what(m), why);
-    }
-
     private static PlayerPed? RemotePed(ushort id) => Pool?.GetAt(id)?.palyerPed;
 
     /// <summary>Reads exactly the payload's bits; a cut one is logged with the RPC's name.</summary>
     private static bool Read<T>(RpcParameters p, string name, out T message) where T : IRpcMessage<T> =>
         RpcPayload.TryRead(S.Reader, p, "PlayerPool", name, out message);
 
-    private static void NotApplied(string name, byte id, string what, string why)
-    {
-        var said = S.Said;
-        var line = $"[PlayerPool] RPC {name} ({id}): {what} not applied: {why}";
-        if (said.Add(id))
-            Log.Info(line);
-        else
-            Log.Debug(line);
-    }
-
     private sealed class PerHost
     {
         public readonly BitStream Reader = new(0);
-        public readonly HashSet<byte> Said = [];
     }
 }

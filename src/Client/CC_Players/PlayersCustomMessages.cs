@@ -77,7 +77,8 @@ internal static class PlayersCustomMessages
             return;
         record.Growth = message.Growth;
         record.VIP = message.Vip;
-        if (record.palyerPed != null)
-            Unapplied(GrowthVip.SubId, $"growth {message.Growth} of player {message.PlayerId}", "remote peds have no body yet");
+        // The ped's setter rescales its model.
+        if (record.palyerPed is { } ped)
+            ped.Growth = message.Growth;
     }
 }

@@ -40,6 +40,11 @@ public sealed partial class SettingsHandler
         return level == (int)FpsLevel.High ? 60 : 30;
     }
 
+    public const float DefaultVoiceVolume = 0.5f;
+
+    /// <summary>The voice volume the settings hold, where no settings model runs: the stored one, else the default 0.5.</summary>
+    public static float StoredVoiceVolume() => StoredValue.Float(SettingsKeys.SoundVoice, DefaultVoiceVolume, 0f, 1f);
+
     /// <summary>Profile for a memory size in whole gigabytes: up to 4 Normal, up to 6 Good, up to 12 Super, above Ultra; unknown (0) Normal.</summary>
     public static int ProfileLevelForMemory(int gigabytes) => gigabytes switch
     {
@@ -110,7 +115,7 @@ public sealed partial class SettingsHandler
         characterVolume = StoredValue.Float(SettingsKeys.SoundCharacter, 0.5f, 0f, 1f);
         changeVolumeVehicle = Prefs.HasKey(SettingsKeys.SoundVehicle);
         vehicleVolume = StoredValue.Float(SettingsKeys.SoundVehicle, 0.5f, 0f, 1f);
-        voiceVolume = StoredValue.Float(SettingsKeys.SoundVoice, 0.5f, 0f, 1f);
+        voiceVolume = StoredVoiceVolume();
         weaponVolume = StoredValue.Float(SettingsKeys.SoundWeapon, 0.5f, 0f, 1f);
         generalVolume = StoredValue.Float(SettingsKeys.GeneralVolume, 0.5f, 0f, 1f);
         indexVehicleInput = StoredValue.Int(SettingsKeys.VehicleInput, 0, 0, 2);

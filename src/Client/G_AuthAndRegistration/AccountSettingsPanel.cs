@@ -7,7 +7,8 @@ namespace Client.G_AuthAndRegistration;
 /// <summary>
 /// Builds the account panel. Paths: "AccountPanel/Panel/{Email, EmailLinked, LinkEmail, GameLinked, LinkGame,
 /// SocialLinked, LinkSocial, ConfirmEmail, ChangePassword, ChangeEmail, ChooseLink, LanguageName, ChangeLanguage}" and
-/// the hints "AccountPanel/Panel/Hints/{Guest, LinkEmail, ChangePassword, LinkEmailOrChangePassword, ChangeEmailOrChangePassword}".
+/// the hints "AccountPanel/Panel/Hints/{Guest, LinkEmail, ChangePassword, LinkEmailOrChangePassword, ChangeEmailOrChangePassword}";
+/// the social networks' buttons "AccountPanel/Panel/SocialLinks/{Twitter, YouTube, Facebook, Discord}".
 /// </summary>
 public static class AccountSettingsPanel
 {
@@ -64,6 +65,18 @@ public static class AccountSettingsPanel
         Caption(panel, "LanguageCaption", () => T(TextId.Language), 760);
         settings.currentLanguageText = Ui.Label("LanguageName", panel, "РУССКИЙ", 30, TextAnchor.MiddleLeft).At(0.5f, 1f, 40, -760, 300, 70);
         Small(panel, "ChangeLanguage", LocalizedTextId.CHANGE_LANGUAGE, 760, RegistrationWindow.Quiet).OnClick.AddListener(settings.ChangeLanguage);
+
+        // The networks' own names, the same in both languages.
+        var links = Ui.Rect("SocialLinks", panel).At(0.5f, 1f, 0, -850, 1100, 60).SceneObject;
+        var x = -405f;
+        foreach (var type in (ReadOnlySpan<SocialLinkType>)[SocialLinkType.Twitter, SocialLinkType.YouTube, SocialLinkType.Facebook, SocialLinkType.Discord])
+        {
+            var button = Ui.Button(type.ToString(), links, type.ToString(), RegistrationWindow.Quiet, 24).At(0.5f, 0.5f, x, 0, 250, 56);
+            var link = button.SceneObject.AddComponent<Btn_SocialLink>();
+            link.typeSocialLink = type;
+            button.OnClick.AddListener(link.OpenLinkByType);
+            x += 270f;
+        }
         return settings;
     }
 

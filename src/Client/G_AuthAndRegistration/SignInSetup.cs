@@ -14,6 +14,14 @@ public static class SignInSetup
     public static void Install()
     {
         PrivacyPolicyView.PolicyAddress = ServerEndpointConfig.PrivacyPolicyLink;
+        Btn_SocialLink.LinkOf = static type => type switch
+        {
+            SocialLinkType.Twitter => ServerEndpointConfig.TwitterLink,
+            SocialLinkType.YouTube => ServerEndpointConfig.YoutubeLink,
+            SocialLinkType.Facebook => ServerEndpointConfig.FacebookLink,
+            SocialLinkType.Discord => ServerEndpointConfig.DiscordLink,
+            _ => null,
+        };
         RegistrationWindow.RegisterTemplates();
         BootstrapAuthAndRegistration.SignInFactory = CreateStep;
     }

@@ -6,6 +6,7 @@ using Client.chat_voice;
 using Client.core;
 using Client.customisation;
 using Client.CustomSettings;
+using Client.dialogs;
 using Client.G_AuthAndRegistration;
 using Client.G_Enviroment;
 using Client.I_HudController;
@@ -72,6 +73,7 @@ internal static class GameWiring
             OpenBrowserLink = BrowserLink.Open,
         });
         InstallNetwork();
+        DialogsWiring.Install(new DialogsWiring { RouterTargets = new InterfaceRouterTargets() });
         LocalisationWiring.Install(new LocalisationWiring
         {
             SendLanguage = static language => CustomRpcSender.Send(
@@ -90,7 +92,7 @@ internal static class GameWiring
             VehicleCustomMessages.Register,
             EnvironmentCustomMessages.Register,
             ActorCustomMessages.Register,
-            InterfaceCustomMessages.Register,
+            CustomRpcUiDispatcher.Register,
             VehicleCustomRpcHandler.Register,
             PlateNumberRpc.Register,
         ],

@@ -11,11 +11,6 @@ internal sealed class PlayNotices : IPlayNotices
 {
     public void Notify(string text) => NotificationHendler.instance?.CreateNotification(1, 3f, text);
 
-    public void Notify(int type, float seconds, string text) => NotificationHendler.Get().CreateNotification(type, seconds, text);
-
-    public void ShowCustomDialog(int kind, string title, string content, string button1, string button2) =>
-        CDialogHendler.ShowCDialog(kind, title, content, button1, button2);
-
     public void ClearNotifications() => NotificationHendler.instance?.DeleteAllNotification();
 
     public void SetAuctionNotifications(bool on)

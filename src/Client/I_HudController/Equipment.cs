@@ -125,7 +125,7 @@ public sealed class PickUp : Component
 }
 
 /// <summary>Shows and hides groups of the worn accessories for the cameras.</summary>
-public sealed class ObjectGroupToggler : IAccessoryVisibilityListener
+public sealed class ObjectGroupToggler : IAccessoryVisibility
 {
     private static ReadOnlySpan<byte> GroupA => [1, 2, 10, 11, 15, 17, 18, 19, 20, 22, 23, 24];
     private static ReadOnlySpan<byte> GroupB => [7, 8, 9, 10, 11];

@@ -8,6 +8,7 @@ public sealed class HudDown : Component
     public const int HDE_TIME = 0;
     public const int HDE_ANTIDM = 2;
     public const int HDE_ANTICOL = 3;
+    public const int HDE_NONPARK = 1;
     public const int ElementCount = 8;
 
     private readonly bool[] shown = new bool[ElementCount];

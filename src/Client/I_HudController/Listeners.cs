@@ -44,7 +44,7 @@ public interface IMapIconRotationListener : IInterfaceEventSubscriber
 }
 
 /// <summary>Groups of worn accessories shown or hidden for the cameras.</summary>
-public interface IAccessoryVisibilityListener : IInterfaceEventSubscriber
+public interface IAccessoryVisibility : IInterfaceEventSubscriber
 {
     void ShowAllAccessories();
 
@@ -58,9 +58,9 @@ public interface IAccessoryVisibilityListener : IInterfaceEventSubscriber
 }
 
 /// <summary>The player menu switches the preview of the player's character on and off.</summary>
-public interface ICharacterRendererListener : IInterfaceEventSubscriber
+public interface ICharacterPreview : IInterfaceEventSubscriber
 {
-    void Disable();
-
     void Enable();
+
+    void Disable();
 }

@@ -126,3 +126,43 @@ internal sealed class CustomMessageRoute<T>(CustomMessageTable table) : CustomMe
         }
     }
 }
+
+/// <summary>A sub-id that no codec reads yet: its one handler hears of each message and the bits its payload holds.</summary>
+internal sealed class UnreadMessageRoute(uint subId, int slot, Action<uint, int, RakClientInterface> handler) : CustomMessageRoute
+{
+    public override string MessageName => "unread";
+
+    public override void Deliver(CustomPacketHandler?[] replaced, Packet? packet, BitStream payload, RakClientInterface connection)
+    {
+        for (var i = 0; i < replaced.Length; i++)
+        {
+            if (replaced[i] is { } whole)
+            {
+                if (packet != null)
+                    Run(whole, packet, connection);
+            }
+            else if (i == slot)
+            {
+                Hear(payload, connection);
+            }
+        }
+    }
+
+    public override void DeliverTo(int target, BitStream payload, RakClientInterface connection)
+    {
+        if (target == slot)
+            Hear(payload, connection);
+    }
+
+    private void Hear(BitStream payload, RakClientInterface connection)
+    {
+        try
+        {
+            handler(subId, payload.BitsRemaining, connection);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex);
+        }
+    }
+}

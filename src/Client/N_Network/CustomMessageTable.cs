@@ -34,6 +34,16 @@ public sealed class CustomMessageTable
             Engine.Log.Error($"[CustomRpc] sub-id {T.SubId} has a handler in slot {slot} already; the first stays");
     }
 
+    /// <summary>
+    /// A sub-id whose messages are known but not read yet: <paramref name="handler"/> hears of each with the bits of
+    /// its payload, and no codec is involved.
+    /// </summary>
+    public void AddUnread(CustomRpcHandlerSlot slot, uint subId, Action<uint, int, RakClientInterface> handler)
+    {
+        if (!_subIds.Add(subId) || !_routes.TryAdd(subId, new UnreadMessageRoute(subId, (int)slot, handler)))
+            Engine.Log.Error($"[CustomRpc] sub-id {subId} registered twice; the first handler stays");
+    }
+
     internal CustomMessageRoute? Route(uint subId) => _routes.GetValueOrDefault(subId);
 
     internal void CountRejected() => Rejected++;

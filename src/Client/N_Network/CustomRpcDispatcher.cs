@@ -73,9 +73,6 @@ public static partial class CustomRpcDispatcher
         const uint SubId = CustomMessageId.RPC_SET_SERVER_FLAG;
         switch (flag.Kind)
         {
-            case 9 when flag.Value == 1:
-                Unapplied(SubId, "routes", "the map has no routes yet");
-                break;
             case 12:
                 if (LocalPlayerOrNull() is { } local)
                     local.ToggleInteractButton(flag.Value == 1);

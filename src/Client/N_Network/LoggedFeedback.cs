@@ -37,10 +37,6 @@ internal sealed class LoggedFeedback : IConnectionWindows, IPlayNotices, ISignIn
 
     public void Notify(string text) => Missing($"notification \"{text}\"");
 
-    public void Notify(int type, float seconds, string text) => Missing($"notification \"{text}\"");
-
-    public void ShowCustomDialog(int kind, string title, string content, string button1, string button2) => Missing($"custom dialog {kind}");
-
     public void ClearNotifications()
     {
     }

@@ -29,13 +29,13 @@ public sealed class NetworkWiring
     /// <summary>Empties the world's pools when play ends or a connection attempt fails.</summary>
     public required Action ClearWorldPools { get; init; }
 
-    internal static NetworkWiring Current => Volatile.Read(ref _installed) ?? throw new InvalidOperationException("the network layer is not wired");
+    internal static NetworkWiring Current => Volatile.Read(ref _installed) ?? throw new NetworkWrapperException("the network layer is not wired");
 
     /// <summary>The first installation stands; a second one is a broken start-up.</summary>
     public static void Install(NetworkWiring wiring)
     {
         if (Interlocked.CompareExchange(ref _installed, wiring, null) != null)
-            throw new InvalidOperationException("the network layer is wired once per process");
+            throw new NetworkWrapperException("the network layer is wired once per process");
     }
 
     internal Action<IRpcRegistrar>? GroupRegistrar(RpcHandlerGroup group) => RpcGroups.GetValueOrDefault(group);

@@ -46,19 +46,19 @@ public sealed class SyncReceiver
         switch ((PacketId)data[0])
         {
             case PacketId.ID_PLAYER_SYNC:
-                if (!OnFootSyncRelay.TryRead(_reader, out var sender, out var onFoot))
+                if (!LocalSyncState.TryRead(_reader, out var sender, out var onFoot))
                     Drop();
                 else
                     _target?.OnFoot(sender, onFoot, OnFootOnly);
                 break;
             case PacketId.ID_VEHICLE_SYNC:
-                if (!DriverSyncRelay.TryRead(_reader, out sender, out var driver))
+                if (!DriverSyncState.TryRead(_reader, out sender, out var driver))
                     Drop();
                 else if (!OnFootOnly)
                     _target?.Driver(sender, driver);
                 break;
             case PacketId.ID_PASSENGER_SYNC:
-                if (!PassengerSyncRelay.TryRead(_reader, out sender, out var seat))
+                if (!SeatSyncState.TryRead(_reader, out sender, out var seat))
                     Drop();
                 else if (!OnFootOnly)
                     _target?.Passenger(sender, seat);

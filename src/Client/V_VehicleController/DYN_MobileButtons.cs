@@ -87,6 +87,9 @@ public sealed class DYN_MobileButtons : DYN_Core
         (gasInput, leftSteer, rightSteer, handbrakeInput, boostValue, hornPressed, brakePedalInput, exitInput) = (0, 0, 0, 0, 0, false, 0, 0);
         if (speedometer != null)
             speedometer.Enabled = true;
+        // The car may have been taken before these controls first woke.
+        if (LocalOccupant.Current?.currentVehicle is Vehicle car)
+            ShowBigStabilityButton(car.OffersDriftMode);
         if (InputService.Instance is not { } service)
             return;
         Subscribe(service, s => s.OnGasPress += GasDown, s => s.OnGasPress -= GasDown);
@@ -193,6 +196,9 @@ public sealed class DYN_MobileButtons : DYN_Core
         exitButtonShown = visible;
         Switch(outCarButtonObject ?? outCarButton?.SceneObject, visible);
     }
+
+    /// <summary>The big drive-mode button, for the cars that have a drift mode to switch to.</summary>
+    public void ShowBigStabilityButton(bool show) => Switch(dscButtonBig?.SceneObject, show);
 
     /// <summary>A trailer coupled: the small button refreshes and the big one hides (uncoupled: it shows).</summary>
     public void OnTrailerAttached()

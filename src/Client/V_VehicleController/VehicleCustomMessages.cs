@@ -5,7 +5,7 @@ using static Client.N_Network.CustomMessageChecks;
 
 namespace Client.V_VehicleController;
 
-/// <summary>The vehicles' custom messages: fuel, the settings window, the start-menu vehicle, turn signals, the car lists, bus doors, trailer loads.</summary>
+/// <summary>The vehicles' custom messages: fuel, the settings window, the start-menu vehicle, turn signals, bus doors, trailer loads.</summary>
 internal static class VehicleCustomMessages
 {
     public static void Register(CustomMessageTable table)
@@ -32,8 +32,6 @@ internal static class VehicleCustomMessages
                 lamps.TurnsEnable(m.State);
         });
         table.Add<BusDoors>(First, static (m, _) => ApplyBusDoors(m));
-        // The interface's router reads the car-list kinds of the property message the first handler also reads.
-        table.AddReader<ServerFlag>(CustomRpcHandlerSlot.CustomRpcUiDispatcher, static (m, _) => CustomRpcUiDispatcher.OnPropertySync(m));
         table.Add<TrailerLoad>(CustomRpcHandlerSlot.TrailerLoadPacketHandler, static (m, _) => TrailerLoadPacketHandler.OnTrailerLoad(m));
     }
 

@@ -165,7 +165,7 @@ public sealed partial class Chat : Component, IPointerClickHandler
     public void AppendColoredLine(uint color, string text)
     {
         lineBuilder.Append("<color=#").Append(color.ToString("X", CultureInfo.InvariantCulture)).Append('>').Append(text);
-        lineBuilder.Replace("{", "<color=#").Replace("}", ">");
+        BraceColors.ToColorTags(lineBuilder);
         lineBuilder.Append('\n');
         var line = lineBuilder.ToString();
         lines.Add(line);

@@ -11,6 +11,6 @@ public sealed class ParameterFieldBinding(int id, VehicleCostomizer window)
     public void Bind(InputField field)
     {
         field.OnValueChanged.RemoveAllListeners();
-        field.OnValueChanged.AddListener(_ => window.SetParameter((HandlingCategory)id, window.inputFieldsById[id]));
+        field.OnValueChanged.AddListener(_ => window.SetParameter((ParameterKind)id, window.inputFieldsById[id]));
     }
 }

@@ -7,8 +7,8 @@ namespace Client.customisation;
 
 /// <summary>
 /// The developer handling editor over the local player's current car: one category button and one input field per
-/// parameter (indexed by <see cref="HandlingCategory"/>), and its panels. Opening it puts the car in edit mode at
-/// normal power; closing it leaves edit mode, puts the power mode back and saves the drive type's file.
+/// parameter (indexed by <see cref="ParameterKind"/>), and its panels. Opening it puts the car in edit mode at
+/// normal power; closing it leaves edit mode, puts the power mode back and keeps the edits in the drive type's record.
 /// </summary>
 public sealed class VehicleCostomizer : VehicleCustomizerSetters
 {
@@ -20,7 +20,7 @@ public sealed class VehicleCostomizer : VehicleCustomizerSetters
     public readonly List<Button> buttonsById = [];
     public readonly List<InputField> inputFieldsById = [];
     public readonly List<Canvas> allPanels = [];
-    public HandlingCategory currentCategory = HandlingCategory.Default;
+    public ParameterKind currentCategory = ParameterKind.Default;
     public Button? activeButton;
 
     public bool WindowEnabled { get; private set; }
@@ -39,12 +39,12 @@ public sealed class VehicleCostomizer : VehicleCustomizerSetters
             new CategoryButtonBinding(k, this).Bind(buttonsById[k]);
         for (var k = 0; k < inputFieldsById.Count; k++)
         {
-            inputFieldsById[k].SetTextWithoutNotify(DisplayValue((HandlingCategory)k));
+            inputFieldsById[k].SetTextWithoutNotify(DisplayValue((ParameterKind)k));
             new ParameterFieldBinding(k, this).Bind(inputFieldsById[k]);
         }
     }
 
-    public void SetCategory(int id) => currentCategory = (HandlingCategory)id;
+    public void SetCategory(int id) => currentCategory = (ParameterKind)id;
 
     public void SetActiveButton(Button button) => activeButton = button;
 
@@ -75,7 +75,9 @@ public sealed class VehicleCostomizer : VehicleCustomizerSetters
         {
             c.isEditMode = false;
             vehicle.fuelControl?.ReapplyPowerMode();
-            vehicle.vehicleConfigHandler?.SaveConfigForDriveType();
+            // The edits go into the drive type's record, so the next mode switch keeps them; the file is the save
+            // button's.
+            vehicle.behaviourHandler.SaveForDriveType();
         }
         SceneObject.Destroy(holder?.Parent ?? SceneObject);
     }

@@ -26,13 +26,14 @@ public static class VehicleCostomizerView
         for (var k = 0; k < VehicleCustomizerSetters.ParameterCount; k++)
         {
             var (column, row) = (k / rows, k % rows);
-            var name = ((HandlingCategory)k).ToString();
+            var name = ((ParameterKind)k).ToString();
             var x = 30 + column * (ColumnWidth + 30);
             var y = -(30 + row * (Cell + 6));
             c.buttonsById.Add(Ui.Button(name, panel.SceneObject, name, ButtonColor, 17).At(0, 1, x + 130, y - Cell / 2, 260, Cell));
             c.inputFieldsById.Add(Ui.InputField(name + "Field", panel.SceneObject, "-", 22).At(0, 1, x + 340, y - Cell / 2, 140, Cell));
         }
-        Ui.Button("Close", panel.SceneObject, "Close", new Color(0.5f, 0.18f, 0.18f), 24).At(1, 0, -110, 50, 180, 56).OnClick.AddListener(c.CloseWindow);
+        Ui.Button("Save", panel.SceneObject, "Сохранить / Save", ButtonColor, 22).At(1, 0, -310, 50, 200, 56).OnClick.AddListener(c.SaveToFile);
+        Ui.Button("Close", panel.SceneObject, "Закрыть / Close", new Color(0.5f, 0.18f, 0.18f), 22).At(1, 0, -110, 50, 180, 56).OnClick.AddListener(c.CloseWindow);
         return c;
     }
 }

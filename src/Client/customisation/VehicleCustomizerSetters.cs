@@ -66,11 +66,14 @@ public abstract class VehicleCustomizerSetters : Component
         new(v => v.comController?.targetDriftPositionZCom, 100, 100, static (v, x) => v.comController!.targetDriftPositionZCom = x),
     ];
 
+    /// <summary>Writes the car's live handling as its drive type's file.</summary>
+    public void SaveToFile() => vehicle?.vehicleConfigHandler?.SaveConfigForDriveType();
+
     /// <summary>The number of parameters (the lists of buttons and fields hold one each).</summary>
     public static int ParameterCount => Parameters.Length;
 
     /// <summary>The parameter's current value as its field shows it; empty when the car lacks it.</summary>
-    public string DisplayValue(HandlingCategory kind)
+    public string DisplayValue(ParameterKind kind)
     {
         if (vehicle is not { IsDestroyed: false } v || (int)kind < 0 || (int)kind >= Parameters.Length || Parameters[(int)kind].Read(v) is not { } value)
             return "";
@@ -83,7 +86,7 @@ public abstract class VehicleCustomizerSetters : Component
     }
 
     /// <summary>Applies the field's text to the parameter; text that is not a finite number changes nothing.</summary>
-    public void SetParameter(HandlingCategory kind, InputField field)
+    public void SetParameter(ParameterKind kind, InputField field)
     {
         if (vehicle is not { IsDestroyed: false } v || (int)kind < 0 || (int)kind >= Parameters.Length)
             return;

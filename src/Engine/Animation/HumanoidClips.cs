@@ -36,6 +36,11 @@ public static class HumanoidClips
         register(new ProceduralClip("ClimbUp", 1.2f, false, ClimbUp));
         register(new ProceduralClip("Aim", 2f, true, Aim));
         register(new ProceduralClip("CarryBox", 2f, true, CarryBox));
+        register(new ProceduralClip("LobbyStand", 4f, true, static (p, pose) => LobbyStand(p, pose, 0)));
+        register(new ProceduralClip("LobbyHandsOnHips", 4f, true, static (p, pose) => LobbyStand(p, pose, 1)));
+        register(new ProceduralClip("LobbyArmsCrossed", 4f, true, static (p, pose) => LobbyStand(p, pose, 2)));
+        register(new ProceduralClip("LobbyLean", 4f, true, static (p, pose) => LobbyLean(p, pose, false)));
+        register(new ProceduralClip("LobbyLeanLook", 4f, true, static (p, pose) => LobbyLean(p, pose, true)));
     }
 
     private static float Smooth(float t) => t * t * (3f - 2f * t);
@@ -103,6 +108,58 @@ public static class HumanoidClips
         pose.Set(B.LeftLowerLeg, 40f);
         pose.Set(B.RightLowerLeg, 25f);
         pose.Set(B.Spine, -8f);
+    }
+
+    // The showroom's poses: the weight on the right leg, the left knee eased; the arms by the sides, on the hips or crossed.
+    private static void LobbyStand(float p, Pose pose, int arms)
+    {
+        var breath = Wave(p);
+        pose.Set(B.LeftUpperLeg, -6f, 0f, -4f);
+        pose.Set(B.LeftLowerLeg, 12f);
+        pose.Set(B.RightUpperLeg, 2f, 0f, 2f);
+        pose.Set(B.Spine, 1f * breath, 0f, 3f);
+        pose.Set(B.Head, -2f, 8f, -2f);
+        pose.HipsOffset = new Vector3(0.03f, -0.01f + 0.004f * breath, 0f);
+        LobbyArms(pose, arms, breath);
+    }
+
+    // Against the car: leaning back, the left shin crossed in front of the right; looking aside in the second form.
+    private static void LobbyLean(float p, Pose pose, bool look)
+    {
+        var breath = Wave(p);
+        pose.Set(B.Hips, -6f);
+        pose.Set(B.Spine, -4f + 1f * breath);
+        pose.Set(B.LeftUpperLeg, -14f, 0f, 10f);
+        pose.Set(B.LeftLowerLeg, 18f);
+        pose.Set(B.RightUpperLeg, 6f);
+        pose.Set(B.Head, 4f, look ? 35f : 0f, 0f);
+        pose.HipsOffset = new Vector3(0f, -0.02f, -0.06f);
+        LobbyArms(pose, look ? 1 : 2, breath);
+    }
+
+    private static void LobbyArms(Pose pose, int arms, float breath)
+    {
+        switch (arms)
+        {
+            case 1:
+                pose.Set(B.LeftUpperArm, 15f, 0f, -38f);
+                pose.Set(B.RightUpperArm, 15f, 0f, 38f);
+                pose.Set(B.LeftLowerArm, -95f, 0f, 30f);
+                pose.Set(B.RightLowerArm, -95f, 0f, -30f);
+                break;
+            case 2:
+                pose.Set(B.LeftUpperArm, -30f, 0f, 14f + breath);
+                pose.Set(B.RightUpperArm, -34f, 0f, -14f - breath);
+                pose.Set(B.LeftLowerArm, -105f, -40f);
+                pose.Set(B.RightLowerArm, -100f, 40f);
+                break;
+            default:
+                pose.Set(B.LeftUpperArm, 0f, 0f, -5f - breath);
+                pose.Set(B.RightUpperArm, 0f, 0f, 5f + breath);
+                pose.Set(B.LeftLowerArm, -10f);
+                pose.Set(B.RightLowerArm, -12f);
+                break;
+        }
     }
 
     // Both forearms held level in front, the box between the hands.

@@ -33,6 +33,9 @@ public interface IDraw2D
     /// <summary>Draws the <paramref name="source"/> pixels of a texture stretched over <paramref name="dest"/>.</summary>
     void DrawTexture(Texture texture, RectF source, RectF dest, Color tint) => FillRect(dest, tint);
 
+    /// <summary>Draws what a camera last drew into a render texture, stretched over <paramref name="dest"/>.</summary>
+    void DrawRenderTexture(Rendering.RenderTexture texture, RectF dest, Color tint) => FillRect(dest, tint);
+
     void FillRoundedRect(RectF rect, float radius, Color color) => FillRect(rect, color);
 
     /// <summary>A rectangle turned about its centre by <paramref name="degrees"/> (clockwise on screen); upright where the backend cannot turn.</summary>

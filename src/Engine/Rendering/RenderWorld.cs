@@ -64,6 +64,31 @@ internal sealed class RenderWorld
         }
     }
 
+    /// <summary>
+    /// The cameras to draw this frame, in drawing order, into <paramref name="into"/> (cleared first): the last screen
+    /// camera that clears to its colour paints over the whole screen, so the screen cameras before it are never seen
+    /// (a menu's camera over the game's) and are left out. Cameras that draw into textures always draw.
+    /// </summary>
+    public void CamerasToDraw(List<Camera> into)
+    {
+        into.Clear();
+        var cameras = Cameras;
+        var firstShown = 0;
+        for (var i = cameras.Count - 1; i > 0; i--)
+        {
+            if (cameras[i].TargetTexture == null && cameras[i].ClearFlags == CameraClearFlags.SolidColor)
+            {
+                firstShown = i;
+                break;
+            }
+        }
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            if (i >= firstShown || cameras[i].TargetTexture != null)
+                into.Add(cameras[i]);
+        }
+    }
+
     public Camera? MainCamera
     {
         get

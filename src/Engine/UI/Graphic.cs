@@ -136,6 +136,9 @@ public sealed class RawImage : Graphic
 {
     public Texture? Texture { get; set; }
 
+    /// <summary>What a camera draws into, shown in place of <see cref="Texture"/> while set (upright, not turned).</summary>
+    public Rendering.RenderTexture? RenderTexture { get; set; }
+
     public RectF UvRect { get; set; } = new(0, 0, 1, 1);
 
     internal override void Draw(IDraw2D g, RectF rect, float alpha, float scale) => DrawTurned(g, rect, alpha, scale, Matrix3x2.Identity, 0);
@@ -147,6 +150,11 @@ public sealed class RawImage : Graphic
             return;
         if (degrees != 0)
             rect = Moved(rect, turn);
+        if (RenderTexture != null)
+        {
+            g.DrawRenderTexture(RenderTexture, rect, color);
+            return;
+        }
         if (Texture == null)
         {
             if (degrees != 0)

@@ -227,7 +227,8 @@ public sealed class UiScript : IOverlay
                     End(3, $"[AUTO] step timed out after {step.Seconds} s: {Describe(step)}{(error != null ? " (" + error + ")" : "")}");
                 return;
             }
-            Log.Info($"[AUTO] done: {Describe(step)}");
+            // The frame number lets a measurement over a stretch of script count the frames drawn in it.
+            Log.Info($"[AUTO] done: {Describe(step)} (frame {Time.FrameCount})");
             _index++;
             _stepStarted = -1;
         }

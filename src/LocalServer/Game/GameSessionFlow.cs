@@ -42,6 +42,7 @@ public sealed class GameSessionFlow
     public const int MaxTokenLength = 2000;
     private readonly LocalGameServer _server;
     private readonly Action<string> _log;
+    private readonly Dictionary<(byte Type, byte Second), Action<PlayerSession, ServerInfoRequest>> _serverInfo = [];
     private readonly AccountsInPlay _inPlay;
 
     public GameSessionFlow(LocalGameServer server, GameSessionFlowOptions options)
@@ -57,6 +58,7 @@ public sealed class GameSessionFlow
         handlers.Register<ServerDateAnswer>(OnDateAnswer);
         handlers.Register<LanguageChoice>(OnLanguage);
         handlers.Register<ServerInfoRequest>(OnServerInfo);
+        AddServerInfoRows();
         handlers.Register<PlayerIdMismatch>(OnCheckPlayerId);
     }
 
@@ -182,18 +184,35 @@ public sealed class GameSessionFlow
         _server.LogFor(player.Id, "language", $"[GAME SERVER] player {player.Id} speaks language {choice.Language}");
     }
 
+    /// <summary>
+    /// The row of 131 requests of (type, second byte): its handler gets the player and the whole request. A pair has
+    /// one row; a second is refused with a log line.
+    /// </summary>
+    public void AddServerInfo(byte type, byte second, Action<PlayerSession, ServerInfoRequest> handler)
+    {
+        if (!_serverInfo.TryAdd((type, second), handler))
+            _log($"[GAME SERVER] server-info request ({type}, {second}) has a handler already; the first stays");
+    }
+
+    private void AddServerInfoRows()
+    {
+        AddServerInfo(0, World.GameWorld.ToggleLockRequest, (player, request) => _server.World?.OnCarRequest(player.Id, request.B));
+        AddServerInfo(0, World.GameWorld.ToggleEngineRequest, (player, request) => _server.World?.OnCarRequest(player.Id, request.B));
+        AddServerInfo(World.GameWorld.DriveModeKind, 0, (player, request) => _server.World?.OnDriveMode(player.Id, request.C, request.D));
+        AddServerInfo(0, World.GameWorld.MenuVehicleRequest, (player, _) => _server.World?.OnMenuVehicleRequest(player.Id));
+        AddServerInfo(World.GameWorld.TrailerRequestKind, 0, (player, request) =>
+        {
+            if (request.C == World.GameWorld.TrailerCoupleValue)
+                _server.World?.OnTrailerRequest(player.Id, request.D);
+        });
+    }
+
     private void OnServerInfo(LocalGameServer _, PlayerSession player, in ServerInfoRequest request)
     {
         player.Game.LastServerInfo = request;
         _server.LogFor(player.Id, "server info", $"[GAME SERVER] player {player.Id} requests {request.A} {request.B} {request.C} {request.D}");
-        if (request.A == 0 && request.B is World.GameWorld.ToggleLockRequest or World.GameWorld.ToggleEngineRequest)
-            _server.World?.OnCarRequest(player.Id, request.B);
-        else if (request.A == World.GameWorld.DriveModeKind && request.B == 0)
-            _server.World?.OnDriveMode(player.Id, request.C, request.D);
-        else if (request.A == 0 && request.B == World.GameWorld.MenuVehicleRequest)
-            _server.World?.OnMenuVehicleRequest(player.Id);
-        else if (request.A == World.GameWorld.TrailerRequestKind && request.B == 0 && request.C == World.GameWorld.TrailerCoupleValue)
-            _server.World?.OnTrailerRequest(player.Id, request.D);
+        if (_serverInfo.TryGetValue((request.A, request.B), out var handler))
+            handler(player, request);
     }
 
     private void OnCheckPlayerId(LocalGameServer _, PlayerSession player, in PlayerIdMismatch mismatch)

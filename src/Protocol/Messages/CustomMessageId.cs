@@ -16,6 +16,39 @@ public static class CustomMessageId
     public const uint RPC_SET_PLAYER_CUSTOM_SKIN = 40;
     public const uint RPC_SET_PLAYER_CUSTOM_HEAD = 41;
     public const uint RPC_NOTIFICATION = 71;
+    /// <summary>Server to client: a sound of the main menu.</summary>
+    public const uint RPC_MAIN_AUDIO = 73;
+    /// <summary>Server to client: the day's tasks and their prize.</summary>
+    public const uint RPC_TASK_INFO = 98;
+    /// <summary>Server to client: the player's progress in the day's tasks.</summary>
+    public const uint RPC_TASK_PLAYER_INFO = 99;
+    /// <summary>Server to client: a daily-task reward waits (or no longer does).</summary>
+    public const uint RPC_TASK_NOTIFICATION = 100;
+    /// <summary>Server to client: the player's coins.</summary>
+    public const uint RPC_SET_COINS = 105;
+    /// <summary>Server to client: new content for the open custom dialog.</summary>
+    public const uint RPC_CDIALOG_CONTENT = 137;
+    /// <summary>Server to client: the phone's job data and the job-building windows.</summary>
+    public const uint RPC_PHONE_JOB = 340;
+    /// <summary>Server to client: the local player's job-building values.</summary>
+    public const uint RPC_JOB_BUILD_DATA = 343;
+    /// <summary>Server to client: show or hide the job-progress notification.</summary>
+    public const uint RPC_JOB_NOTIFICATION = 344;
+    /// <summary>Server to client: open a dialog.</summary>
+    public const uint RPC_SHOW_DIALOG = 353;
+    /// <summary>Server to client: a shop's choice list.</summary>
+    public const uint RPC_CHOOSE_SHOP = 355;
+    /// <summary>Server to client: the player menu's messages (read by the player menu once it is built).</summary>
+    public const uint RPC_PLAYER_MENU_48 = 48;
+    public const uint RPC_PLAYER_MENU_56 = 56;
+    public const uint RPC_PLAYER_MENU_57 = 57;
+    public const uint RPC_PLAYER_MENU_64 = 64;
+    public const uint RPC_PLAYER_MENU_65 = 65;
+    public const uint RPC_PLAYER_MENU_66 = 66;
+    public const uint RPC_PLAYER_MENU_67 = 67;
+    public const uint RPC_PLAYER_MENU_69 = 69;
+    public const uint RPC_PLAYER_MENU_70 = 70;
+    public const uint RPC_PLAYER_MENU_72 = 72;
     /// <summary>Client to server: the livery layers the editor saves for the car the player sits in.</summary>
     public const uint RPC_LIVERY_LAYERS = 96;
     /// <summary>Server to client: a vehicle's committed livery layers.</summary>

@@ -37,7 +37,7 @@ internal static class WireText
     {
         var count = Cp1251TextCodec.ByteCount(text);
         if (!wideLength && count > ushort.MaxValue)
-            throw new InvalidOperationException($"a text of {count} bytes does not fit a 16-bit length");
+            throw new ProtocolException($"a text of {count} bytes does not fit a 16-bit length");
         Span<byte> bytes = count <= StackLimit ? stackalloc byte[count] : new byte[count];
         Cp1251TextCodec.Encode(text, bytes);
         if (wideLength)

@@ -164,11 +164,11 @@ public sealed class CharacterControlsTests : IDisposable
             clothes.currentApplyingAccessories[i] = new SceneObject("Acs" + codes[i]);
         }
         var toggler = new ObjectGroupToggler(clothes);
-        InterfaceEventBus.Raise<IAccessoryVisibilityListener>(static l => l.HideAccessoryGroupA());
-        InterfaceEventBus.Raise<IAccessoryVisibilityListener>(static l => l.ShowAccessoryGroupB());
+        InterfaceEventBus.Raise<IAccessoryVisibility>(static l => l.HideAccessoryGroupA());
+        InterfaceEventBus.Raise<IAccessoryVisibility>(static l => l.ShowAccessoryGroupB());
         var visible = codes.Where((_, i) => clothes.currentApplyingAccessories[i]!.ActiveSelf).ToArray();
         Assert.Equal(new byte[] { 7, 10, 11, 8, 0 }, visible);
-        InterfaceEventBus.Raise<IAccessoryVisibilityListener>(static l => l.ShowAllAccessories());
+        InterfaceEventBus.Raise<IAccessoryVisibility>(static l => l.ShowAllAccessories());
         Assert.All(clothes.currentApplyingAccessories, o => Assert.True(o!.ActiveSelf));
         toggler.Dispose();
     }

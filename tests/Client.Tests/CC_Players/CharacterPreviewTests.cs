@@ -57,7 +57,7 @@ public sealed class CharacterPreviewTests : IDisposable
         Assert.Contains(part, _preview.previewRenderers);
         Assert.False(part.Enabled);
 
-        InterfaceEventBus.Raise<ICharacterRendererListener>(static l => l.Enable());
+        InterfaceEventBus.Raise<ICharacterPreview>(static l => l.Enable());
         Assert.All(_preview.previewRenderers, r => Assert.True(r!.Enabled));
     }
 

@@ -21,6 +21,50 @@ public sealed partial class AccountSettingsTests : IDisposable
         _panel = AccountSettingsPanel.Build(_bed.Auth, _dialogs);
     }
 
+    [Theory]
+    [InlineData("Twitter", "links/twitter")]
+    [InlineData("YouTube", "links/youtube")]
+    [InlineData("Facebook", "links/facebook")]
+    [InlineData("Discord", "links/discord")]
+    public void A_social_button_opens_its_networks_page_from_the_configuration_server(string button, string page)
+    {
+        var lines = new List<string>();
+        void OnLog(string message, string _, Engine.LogType type) => lines.Add(message);
+        Engine.Log.MessageReceived += OnLog;
+        try
+        {
+            SignInSetup.Install();
+            _bed.Call(_bed.Auth.SignInAnonymously);
+            Open();
+            Assert.True(UiDriver.Click("AccountPanel/Panel/SocialLinks/" + button));
+            // Headless, the browser is not started; the address it would have opened is said.
+            Assert.Contains($"[BrowserLink] headless run: {Client.G_Bootstrap.ServerEndpointConfig.BaseAddress}{page} is not opened", lines);
+        }
+        finally
+        {
+            Engine.Log.MessageReceived -= OnLog;
+        }
+    }
+
+    [Fact]
+    public void A_social_button_of_no_network_opens_nothing()
+    {
+        var lines = new List<string>();
+        void OnLog(string message, string _, Engine.LogType type) => lines.Add(message);
+        Engine.Log.MessageReceived += OnLog;
+        try
+        {
+            SignInSetup.Install();
+            var link = new Engine.SceneObject("NoNetwork").AddComponent<Btn_SocialLink>();
+            link.OpenLinkByType();
+            Assert.DoesNotContain(lines, l => l.Contains("[BrowserLink]"));
+        }
+        finally
+        {
+            Engine.Log.MessageReceived -= OnLog;
+        }
+    }
+
     [Fact]
     public void Guest_sees_only_the_guest_hint_and_no_email()
     {

@@ -44,6 +44,14 @@ public sealed class CustomMessageFuzzTests : IDisposable
         _engine.Dispose();
     }
 
+    private static readonly uint[] ReadWhenShort =
+    [
+        .. Client.dialogs.CustomRpcUiDispatcher.PlayerMenuSubIds, CustomMessageId.RPC_MAIN_AUDIO, CustomMessageId.RPC_TASK_INFO,
+        CustomMessageId.RPC_TASK_PLAYER_INFO, CustomMessageId.RPC_TASK_NOTIFICATION, CustomMessageId.RPC_SET_COINS, CustomMessageId.RPC_CDIALOG_CONTENT,
+        CustomMessageId.RPC_PHONE_JOB, CustomMessageId.RPC_JOB_BUILD_DATA, CustomMessageId.RPC_JOB_NOTIFICATION, CustomMessageId.RPC_SHOW_DIALOG,
+        CustomMessageId.RPC_CHOOSE_SHOP,
+    ];
+
     public static TheoryData<uint> SubIds()
     {
         var data = new TheoryData<uint>();
@@ -81,8 +89,8 @@ public sealed class CustomMessageFuzzTests : IDisposable
 
         Assert.Empty(_exceptions);
         Assert.Equal(0, _engine.Host.UnhandledExceptions);
-        // Only the messages without a payload have nothing to cut.
-        if (subId is not (CustomMessageId.RPC_DISCONNECT or CustomMessageId.RPC_SHOW_VEHICLE_SETTINGS))
+        // Only the messages without a payload have nothing to cut, and the interface's are acted on however short.
+        if (subId is not (CustomMessageId.RPC_DISCONNECT or CustomMessageId.RPC_SHOW_VEHICLE_SETTINGS) && !ReadWhenShort.Contains(subId))
             Assert.True(table.Rejected > 0, "no payload was rejected, so nothing was checked");
     }
 

@@ -18,9 +18,7 @@ internal sealed class RecordingFeedback : IConnectionWindows, IPlayNotices, ISig
 
     public void Notify(string text) => Calls.Add($"notify {text}");
 
-    public void Notify(int type, float seconds, string text) => Calls.Add($"notify {type} {seconds} {text}");
 
-    public void ShowCustomDialog(int kind, string title, string content, string button1, string button2) => Calls.Add($"dialog {kind} {title}");
 
     public void ClearNotifications() => Calls.Add("clear notifications");
 

@@ -85,13 +85,13 @@ public sealed class SyncReceiverTests : IDisposable
         switch (kind)
         {
             case PacketId.ID_PLAYER_SYNC:
-                OnFootSyncRelay.Write(s, sender, new OnFootSyncData { Position = new Vector3(1, 2, 3), Rotation = Quaternion.Identity, Health = 100 });
+                LocalSyncState.Write(s, sender, new OnFootSyncData { Position = new Vector3(1, 2, 3), Rotation = Quaternion.Identity, Health = 100 });
                 break;
             case PacketId.ID_VEHICLE_SYNC:
-                DriverSyncRelay.Write(s, sender, new InCarSyncData { VehicleId = vehicle, Rotation = Quaternion.Identity, Position = new Vector3(4, 5, 6) });
+                DriverSyncState.Write(s, sender, new InCarSyncData { VehicleId = vehicle, Rotation = Quaternion.Identity, Position = new Vector3(4, 5, 6) });
                 break;
             default:
-                PassengerSyncRelay.Write(s, sender, new PassengerSyncData { VehicleId = vehicle, Seat = 1, Position = new Vector3(7, 8, 9) });
+                SeatSyncState.Write(s, sender, new PassengerSyncData { VehicleId = vehicle, Seat = 1, Position = new Vector3(7, 8, 9) });
                 break;
         }
         return s.AsSpan().ToArray();

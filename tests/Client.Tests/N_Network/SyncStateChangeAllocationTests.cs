@@ -114,15 +114,15 @@ public sealed class SyncStateChangeAllocationTests : IDisposable
 
     private static Vector3 Server(Vector3 engine) => new(engine.X, engine.Z, engine.Y);
 
-    private static byte[] OnFoot(Vector3 engineAt) => Packet(s => OnFootSyncRelay.Write(s, Rider,
+    private static byte[] OnFoot(Vector3 engineAt) => Packet(s => LocalSyncState.Write(s, Rider,
         new OnFootSyncData { Position = Server(engineAt), Rotation = Quaternion.Identity, Health = 100 }));
 
     private static byte[] Driver(ushort car, Vector3 engineAt) => Driver(Rider, car, engineAt);
 
-    private static byte[] Driver(ushort sender, ushort car, Vector3 engineAt) => Packet(s => DriverSyncRelay.Write(s, sender,
+    private static byte[] Driver(ushort sender, ushort car, Vector3 engineAt) => Packet(s => DriverSyncState.Write(s, sender,
         new InCarSyncData { VehicleId = car, Position = Server(engineAt), Rotation = Quaternion.Identity, Forward = true, Health = 100 }));
 
-    private static byte[] Passenger(ushort car, byte seat) => Packet(s => PassengerSyncRelay.Write(s, Rider,
+    private static byte[] Passenger(ushort car, byte seat) => Packet(s => SeatSyncState.Write(s, Rider,
         new PassengerSyncData { VehicleId = car, Seat = seat, Health = 100 }));
 
     private static byte[] Packet(Action<BitStream> write)

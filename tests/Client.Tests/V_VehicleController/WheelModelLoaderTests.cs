@@ -85,6 +85,53 @@ public sealed class WheelModelLoaderTests
     }
 
     [Fact]
+    public void A_new_tyre_joins_the_cars_levels_of_detail_when_the_next_handling_apply_binds_the_wheels()
+    {
+        using var f = new WorldBundleFixture();
+        var car = Spawn(f);
+        var c = car.CarController!;
+        Await(f, VehicleWheelModelLoader.LoadTyreAsync(2, 0, c.FrontLeftWheelCollider!));
+        var tyre = c.FrontLeftWheelTransform!;
+        Assert.Equal("wheel_f2", tyre.Name);
+        var near = tyre.Find("tyre_LOD0")!.GetComponent<MeshRenderer>()!;
+        var far = tyre.Find("tyre_LOD1")!.GetComponent<MeshRenderer>()!;
+        var lods = car.lodGroups!.Group!;
+        Assert.DoesNotContain(near, lods.Lods[0].Renderers);
+
+        // The race record's apply binds every wheel model again: each renderer goes to the level its name marks.
+        car.SetTypeDrive((int)TypeDrive.Drift);
+        car.SetTypeDrive((int)TypeDrive.Racing);
+        Assert.Contains(near, lods.Lods[0].Renderers);
+        Assert.Contains(far, lods.Lods[1].Renderers);
+        Assert.DoesNotContain(far, lods.Lods[0].Renderers);
+        lods.ForceLod(1);
+        Assert.False(near.Enabled);
+        Assert.True(far.Enabled);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(12)]
+    [InlineData(-1)]
+    public void A_broken_wheel_file_is_refused_with_its_reason_and_the_wheels_stay(int cut)
+    {
+        var whole = File.ReadAllBytes(Path.Combine(ContentFolder.Path, "downloads/bundles/world/Models/Car/Resources_Addr/Wheels/wheel_140.glb"));
+        Assert.NotNull(WheelModelFile.TryRead(whole, out _));
+        // Empty, cut after its header, or its last bytes gone.
+        var bytes = cut switch { 0 => [], -1 => whole[..^40], _ => whole[..cut] };
+        Assert.Null(WheelModelFile.TryRead(bytes, out var error));
+        Assert.NotEqual("", error);
+
+        using var f = new WorldBundleFixture(new Dictionary<string, string> { ["Models/Car/Resources_Addr/Wheels/wheel_140.glb"] = "not a model" });
+        var car = Spawn(f);
+        var before = Corners(car.CarController!);
+        Await(f, VehicleWheelModelLoader.LoadVehicleWheelsAsync(car, 140));
+        Assert.Contains(f.Lines, l => l.StartsWith("[Wheels] Assets/Models/Car/Resources_Addr/Wheels/wheel_140.glb is refused", StringComparison.Ordinal));
+        Assert.Contains("wheel_140 dont exists", Chat.Instance!.ShownLines);
+        Assert.Equal(before, Corners(car.CarController!));
+    }
+
+    [Fact]
     public void A_rim_without_a_tyre_replaces_each_corner_and_mirrors_the_right_hand_ones()
     {
         using var f = new WorldBundleFixture();

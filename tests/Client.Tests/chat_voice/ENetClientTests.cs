@@ -108,6 +108,77 @@ public sealed class ENetClientTests : IDisposable
         Assert.Equal(5, ped.voicePlayer.Decoded);
     }
 
+    [Fact]
+    public void A_reliable_send_goes_whole_on_its_channel_and_is_refused_with_the_error_line_while_not_connected()
+    {
+        var lines = new List<string>();
+        void OnLog(string message, string _, Engine.LogType type)
+        {
+            lock (lines)
+                lines.Add(message);
+        }
+        Engine.Log.MessageReceived += OnLog;
+        try
+        {
+            _rig.Context.CheckEnetClient(3, "127.0.0.1", _rig.Server.GamePort);
+            var client = _rig.Context.Client!;
+            Assert.False(client.SendReliable([1, 2, 3], 1));
+            Assert.Contains(lines, l => l.StartsWith("[ENET] IsConnected == false stateConnect = None", StringComparison.Ordinal));
+
+            _rig.Connect(3);
+            byte[] bytes = [9, 8, 7, 6, 5];
+            Assert.True(_rig.Context.Client!.SendReliable(bytes, 1));
+            Assert.True(_rig.Until(() => _rig.Server.Received.Count == 1));
+            Assert.Equal(bytes, _rig.Server.Received[0]);
+            Assert.Equal(((byte)1, true), _rig.Server.ReceivedHow[0]);
+        }
+        finally
+        {
+            Engine.Log.MessageReceived -= OnLog;
+        }
+    }
+
+    [Fact]
+    public void The_receive_buffer_takes_a_packet_of_up_to_its_size_and_never_reads_an_earlier_packets_bytes()
+    {
+        var lines = new List<string>();
+        void OnLog(string message, string _, Engine.LogType type)
+        {
+            lock (lines)
+                lines.Add(message);
+        }
+        Engine.Log.MessageReceived += OnLog;
+        try
+        {
+            _rig.Connect(3);
+            var ped = _rig.StreamIn(12);
+            var opus = Encoded(1)[0];
+            Assert.True(_rig.Until(() => _rig.Server.ConnectedPeers == 1));
+            _rig.Server.SendToAll(VoicePeer.Frame(12, opus));
+            Assert.True(_rig.Until(() => ped.voicePlayer!.Decoded == 1));
+
+            // The head of a frame as long as the last, without its bytes: what the buffer still holds is not played.
+            var head = VoicePeer.Frame(12, opus)[..5];
+            _rig.Server.SendToAll(head);
+            // One byte over the buffer: said and dropped; the buffer's own size is read.
+            var over = new byte[VoicePacket.MaxLength + 1];
+            over[0] = VoiceFormat.ReceiveVoiceMessage;
+            _rig.Server.SendToAll(over);
+            Assert.True(_rig.Until(() => lines.Any(l => l.Contains($"a packet of {VoicePacket.MaxLength + 1} bytes is longer than {VoicePacket.MaxLength}"))));
+            var full = new byte[VoicePacket.MaxLength];
+            var frame = VoicePeer.Frame(12, opus);
+            frame.CopyTo(full, 0);
+            _rig.Server.SendToAll(full);
+            Assert.True(_rig.Until(() => ped.voicePlayer!.Decoded == 2));
+            _rig.Frames(10);
+            Assert.Equal(2, ped.voicePlayer!.Decoded);
+        }
+        finally
+        {
+            Engine.Log.MessageReceived -= OnLog;
+        }
+    }
+
     /// <summary>Opus frames of a tone, as a talking client would send them.</summary>
     internal static List<byte[]> Encoded(int frames, float hz = 440f)
     {

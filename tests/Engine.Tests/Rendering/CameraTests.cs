@@ -177,3 +177,41 @@ public class CameraTests
         Assert.Equal(0, LevelAt(5));
     }
 }
+
+/// <summary>Which cameras' pictures reach the screen: one that clears it to its colour hides the screen cameras under it.</summary>
+public class CoveredCameraTests
+{
+    // Each camera: its depth, what it clears and whether it draws into a texture ("s" colour, "d" depth only, "n"
+    // nothing; "t" for a texture). The fixture's own main camera sits at depth 0 and clears to its colour.
+    public static TheoryData<string, string, string> Stacks => new()
+    {
+        { "alone", "", "0" },
+        { "a menu camera over the game's", "1s", "0:no 1" },
+        { "an overlay that keeps the picture under it", "1d", "0 1" },
+        { "one that clears nothing", "1n", "0 1" },
+        { "a texture camera under the menu's is still drawn", "-1st 1s", "-1 0:no 1" },
+        { "a camera under the game's", "-1s", "-1:no 0" },
+        { "a depth-only overlay over the menu's", "1s 2d", "0:no 1 2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stacks))]
+    public void Screen_cameras_under_a_later_clearing_one_are_not_shown(string what, string stack, string expected)
+    {
+        using var f = new RenderFixture();
+        foreach (var c in stack.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var camera = new SceneObject("Camera " + c).AddComponent<Camera>();
+            camera.Depth = int.Parse(c.TrimEnd('s', 'd', 'n', 't'), System.Globalization.CultureInfo.InvariantCulture);
+            camera.ClearFlags = c.Contains('d') ? CameraClearFlags.Depth : c.Contains('n') ? CameraClearFlags.Nothing : CameraClearFlags.SolidColor;
+            if (c.EndsWith('t'))
+                camera.TargetTexture = new RenderTexture(64, 64);
+        }
+        f.Host.Step();
+        var world = RenderWorld.Current;
+        var drawn = new List<Camera>();
+        world.CamerasToDraw(drawn);
+        var shown = world.Cameras.Select(c => $"{c.Depth}{(drawn.Contains(c) ? "" : ":no")}");
+        Assert.True(expected == string.Join(' ', shown), $"{what}: {string.Join(' ', shown)}");
+    }
+}

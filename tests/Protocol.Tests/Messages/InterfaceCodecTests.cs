@@ -80,6 +80,6 @@ public class InterfaceCodecTests
         new CustomDialogAnswer(18, "\u0434a", -1, 1).Write(stream);
         Assert.True(CustomDialogAnswer.TryRead(new NetLib.BitStream(stream.GetData(), stream.LengthInBytes, false), out var read));
         Assert.Equal("?a", read.Text);
-        Assert.Throws<InvalidOperationException>(() => new CustomDialogAnswer(18, new string('x', 256), -1, 1).Write(new NetLib.BitStream()));
+        Assert.Throws<ProtocolException>(() => new CustomDialogAnswer(18, new string('x', 256), -1, 1).Write(new NetLib.BitStream()));
     }
 }

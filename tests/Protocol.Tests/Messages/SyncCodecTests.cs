@@ -102,7 +102,7 @@ public class SyncCodecTests
         var full = Relay(OnFoot, out var fullBits);
         var thin = Relay(bare, out var thinBits);
 
-        Assert.True(OnFootSyncRelay.TryRead(Over(full, fullBits), out var id, out var f));
+        Assert.True(LocalSyncState.TryRead(Over(full, fullBits), out var id, out var f));
         Assert.Equal(17, id);
         Assert.Equal((OnFoot.LeftRight, OnFoot.UpDown, OnFoot.Keys, OnFoot.Position, OnFoot.Weapon, OnFoot.AnimationLoop),
             (f.LeftRight, f.UpDown, f.Keys, f.Position, f.Weapon, f.AnimationLoop));
@@ -111,11 +111,11 @@ public class SyncCodecTests
         Assert.Equal(OnFoot.Velocity.X, f.Velocity.X, 3);
 
         // Without the optional groups: three bits in place of the axes, the surfing and the animation groups.
-        Assert.True(OnFootSyncRelay.TryRead(Over(thin, thinBits), out _, out var t));
+        Assert.True(LocalSyncState.TryRead(Over(thin, thinBits), out _, out var t));
         Assert.Equal((0, 0, 5, 0, 0, 0), (t.LeftRight, t.UpDown, t.Keys, t.SurfVehicleId, t.AnimationId, t.HeadLook));
         Assert.Equal(fullBits - 16 - 16 - 16 - 96 - 32, thinBits);
         for (var cut = 0; cut < fullBits; cut++)
-            Assert.False(OnFootSyncRelay.TryRead(Over(full, cut), out _, out _), $"read from {cut} of {fullBits} bits");
+            Assert.False(LocalSyncState.TryRead(Over(full, cut), out _, out _), $"read from {cut} of {fullBits} bits");
     }
 
     [Theory]
@@ -126,34 +126,34 @@ public class SyncCodecTests
     {
         Assert.Equal(combined, HealthArmourByte.Combine(health, armour));
         var bytes = Relay(new OnFootSyncData { Health = (byte)health, Armour = (byte)armour, Rotation = Quaternion.Identity }, out var bits);
-        Assert.True(OnFootSyncRelay.TryRead(Over(bytes, bits), out _, out var read));
+        Assert.True(LocalSyncState.TryRead(Over(bytes, bits), out _, out var read));
         Assert.Equal((health, armour), (read.Health, read.Armour));
     }
 
     [Fact]
     public void Server_driver_reads_back_with_and_without_speed_and_trailer()
     {
-        var full = Bits(s => DriverSyncRelay.Write(s, 4, InCar), out var fullBits);
+        var full = Bits(s => DriverSyncState.Write(s, 4, InCar), out var fullBits);
         var bare = InCar with { Speed = 0, TrailerId = 0 };
-        var thin = Bits(s => DriverSyncRelay.Write(s, 4, bare), out var thinBits);
+        var thin = Bits(s => DriverSyncState.Write(s, 4, bare), out var thinBits);
 
-        Assert.True(DriverSyncRelay.TryRead(Over(full, fullBits), out var id, out var f));
+        Assert.True(DriverSyncState.TryRead(Over(full, fullBits), out var id, out var f));
         Assert.Equal((4, InCar.VehicleId, InCar.Position, 875f, InCar.Gear, true, true, InCar.Speed, InCar.TrailerId),
             (id, f.VehicleId, f.Position, f.VehicleHealth, f.Gear, f.Forward, f.Drifting, f.Speed, f.TrailerId));
-        Assert.True(DriverSyncRelay.TryRead(Over(thin, thinBits), out _, out var t));
+        Assert.True(DriverSyncState.TryRead(Over(thin, thinBits), out _, out var t));
         Assert.Equal((0f, 0), (t.Speed, t.TrailerId));
         Assert.Equal(fullBits - 32 - 16, thinBits);
         for (var cut = 0; cut < fullBits; cut++)
-            Assert.False(DriverSyncRelay.TryRead(Over(full, cut), out _, out _), $"read from {cut} of {fullBits} bits");
+            Assert.False(DriverSyncState.TryRead(Over(full, cut), out _, out _), $"read from {cut} of {fullBits} bits");
     }
 
     [Fact]
     public void Server_passenger_and_trailer_are_the_client_fields_after_the_sender()
     {
         var client = Bits(s => PassengerSyncPacket.Write(s, Passenger), out _);
-        var relay = Bits(s => PassengerSyncRelay.Write(s, 0x0102, Passenger), out var bits);
+        var relay = Bits(s => SeatSyncState.Write(s, 0x0102, Passenger), out var bits);
         Assert.Equal("D30201" + Convert.ToHexString(client)[2..], Convert.ToHexString(relay));
-        Assert.True(PassengerSyncRelay.TryRead(Over(relay, bits), out var id, out var p));
+        Assert.True(SeatSyncState.TryRead(Over(relay, bits), out var id, out var p));
         Assert.Equal((0x0102, Passenger.Position, Passenger.Seat, Passenger.Health), (id, p.Position, p.Seat, p.Health));
 
         var trailerClient = Bits(s => TrailerSyncPacket.Write(s, Trailer), out _);
@@ -285,7 +285,7 @@ public class SyncCodecTests
     private static byte[] Relay(in OnFootSyncData d, out int bits)
     {
         var copy = d;
-        return Bits(s => OnFootSyncRelay.Write(s, 17, copy), out bits);
+        return Bits(s => LocalSyncState.Write(s, 17, copy), out bits);
     }
 
     private static byte[] Bits(Action<BitStream> write, out int bits)

@@ -30,6 +30,29 @@ public sealed class VehicleContentTests
     }
 
     [Fact]
+    public void The_committed_wheel_models_are_what_the_generator_writes_one_file_a_rim_and_a_tyre_apart()
+    {
+        var root = Root();
+        var files = WheelContent.Files();
+        foreach (var (path, bytes) in files)
+        {
+            var committed = Path.Combine(root, VehicleContent.BundleFolder, path);
+            Assert.True(File.Exists(committed), $"{path} is missing: run tools/CityGen");
+            Assert.True(File.ReadAllBytes(committed).AsSpan().SequenceEqual(bytes), $"{path} is stale: run tools/CityGen");
+        }
+        Assert.Equal(WheelContent.Files(), files);
+        foreach (var (id, _) in WheelContent.Rims)
+            Assert.Contains($"{WheelContent.RimFolder}wheel_{id}.glb", files.Keys);
+        foreach (var id in WheelContent.Tyres)
+        {
+            Assert.Contains($"{WheelContent.TyreFolder}wheel_f{id}.glb", files.Keys);
+            Assert.Contains($"{WheelContent.TyreFolder}wheel_r{id}.glb", files.Keys);
+        }
+        // Every model has its stub naming its template.
+        Assert.All(files.Keys.Where(k => k.EndsWith(".glb", StringComparison.Ordinal)), k => Assert.Contains(k[..^4] + ".prefab", files.Keys));
+    }
+
+    [Fact]
     public void The_committed_water_sounds_are_what_the_generator_writes()
     {
         var root = Root();

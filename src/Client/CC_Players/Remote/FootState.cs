@@ -22,6 +22,7 @@ public abstract class FootState : DriverState
     public OnFootSyncData LastOnFoot;
     public Vector3 footTargetPosition;
     public Quaternion footTargetRotation = Quaternion.Identity;
+    private short _recordAnimation;
 
     public void StoreOnFootFullSyncData(in OnFootSyncData record)
     {
@@ -103,7 +104,13 @@ public abstract class FootState : DriverState
             movement.LadderAction(record.AnimationId == BasicCharacterFunctionality.IS_LADDER);
             movement.ClimbingUp(record.AnimationId == BasicCharacterFunctionality.IS_CLIMBING_UP);
         }
-        basicFunctionality?.PlayAnimationById(record.AnimationId, record.AnimationLoop);
+        // Only a change of the record's id plays: a record that still carries the old id must not undo what the
+        // server applied or cleared since.
+        if (record.AnimationId != _recordAnimation)
+        {
+            _recordAnimation = record.AnimationId;
+            basicFunctionality?.PlayAnimationById(record.AnimationId, record.AnimationLoop);
+        }
         headTrackingManager?.SetLookAtPosition(record.HeadLook);
         Aim(record, dt);
         RemoteWeaponSync?.OnFoot();

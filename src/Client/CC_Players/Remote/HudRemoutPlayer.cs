@@ -4,7 +4,6 @@ using System.Numerics;
 using Client.core;
 using Client.G_Enviroment;
 using Engine;
-using Engine.Animation;
 using Engine.Rendering;
 
 namespace Client.CC_Players;
@@ -225,7 +224,7 @@ public sealed class HudRemoutPlayer : Component, IWorldCanvasContent
     {
         if (informationPlayer == null || remoutPlayer == null)
             return;
-        var head = remoutPlayer.AnimatorPlayer?.GetBoneTransform(HumanBodyBones.Head);
+        var head = remoutPlayer.bonePartData?.Head;
         informationPlayer.Position = (head?.Position ?? remoutPlayer.SceneObject.Position + new Vector3(0f, 1.7f, 0f)) + new Vector3(0f, HeadRaise, 0f);
     }
 

@@ -93,6 +93,8 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
             headTrackingManager.Construct(AnimatorPlayer);
             headTrackingManager.Initialize();
         }
+        bonePartData = new PedBoneSet(this, AnimatorPlayer);
+        bonePartData.Initialize();
         Init = true;
         sitOutController ??= GetComponent<RemoteBehaviorSitOutVehicle>() ?? SceneObject.AddComponent<RemoteBehaviorSitOutVehicle>();
         sitOutController.Construct(this);

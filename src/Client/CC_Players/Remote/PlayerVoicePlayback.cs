@@ -34,7 +34,8 @@ public sealed class PlayerVoicePlayback : IDisposable
     public PlayerVoicePlayback(RemoteController owner)
     {
         Ped = owner;
-        volume = SettingsHandler.Instance?.voiceVolume ?? 1f;
+        // Without a running settings model the stored setting still holds: never a louder default of its own.
+        volume = SettingsHandler.Instance?.voiceVolume ?? SettingsHandler.StoredVoiceVolume();
         _onVoiceVolume = SetVolume;
         SettingsHandler.OnChangeVoiceVolume += _onVoiceVolume;
     }

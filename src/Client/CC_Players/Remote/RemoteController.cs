@@ -56,6 +56,9 @@ public abstract class RemoteController : Component, ICharacterSpeed
     public Vehicle? currentVehicle;
     public PlayerVoicePlayback? voicePlayer;
 
+    /// <summary>The ped's main bones, made when the model is built.</summary>
+    public PedBoneSet? bonePartData;
+
     /// <summary>The model is built.</summary>
     public bool Init;
 

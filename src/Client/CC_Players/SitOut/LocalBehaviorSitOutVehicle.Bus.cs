@@ -110,6 +110,7 @@ public sealed partial class LocalBehaviorSitOutVehicle
         StartPutInState(name);
         state = SitOutState.StartSitToVehicle;
         InterfaceEventBus.Raise<IMapIconRotationListener>(static l => l.SetRotateInVehicle());
+        PointMiniMapArrow();
         state = SitOutState.InVehicle;
     }
 

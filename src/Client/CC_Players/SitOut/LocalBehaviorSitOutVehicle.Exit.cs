@@ -59,6 +59,7 @@ public sealed partial class LocalBehaviorSitOutVehicle
         state = SitOutState.StartSitToVehicle;
         StartPutInState(name);
         InterfaceEventBus.Raise<IMapIconRotationListener>(static l => l.SetRotateInVehicle());
+        PointMiniMapArrow();
         state = SitOutState.InVehicle;
     }
 

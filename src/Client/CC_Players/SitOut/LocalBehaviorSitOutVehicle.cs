@@ -530,16 +530,25 @@ public sealed partial class LocalBehaviorSitOutVehicle : PedSitOutVehicle, ITrig
         var p = localPlayer;
         p?.footSteps?.DisableStepMark();
         InterfaceEventBus.Raise<IMapIconRotationListener>(static l => l.SetRotateInVehicle());
+        PointMiniMapArrow();
         if (_vehicle is { } v)
             p?.basicFunctionality?.AttachHandToSteer(v.leftHandDummyTransform, v.rightHandDummyTransform);
         SeatGrowth();
         state = SitOutState.InVehicle;
     }
 
+    // The character's minimap arrow turns by the side of the seat it reached.
+    private void PointMiniMapArrow()
+    {
+        if (colStartPos != null)
+            localPlayer?.basicFunctionality?.characterMiniMapIcon?.SetArrow(colStartPos);
+    }
+
     private void OnPassengerSeated()
     {
         localPlayer?.footSteps?.DisableStepMark();
         InterfaceEventBus.Raise<IMapIconRotationListener>(static l => l.SetRotateInVehicle());
+        PointMiniMapArrow();
         StartRoutine(ShowExitButtonLater());
         SeatGrowth();
         state = SitOutState.InVehicle;

@@ -35,7 +35,9 @@ public sealed class Bootstrap : Component
             LogStub.Log("CREATE FUNCTIONALITY FOR ENTER STARTED MENU after disconnect or recconect");
             return;
         }
-        SetRandomNickname();
+        // The data folder keeps its sign-in, so the guest it holds keeps its name: a new one only for a folder without.
+        if (Prefs.GetString(NicknameKey, "").Length == 0)
+            SetRandomNickname();
         ConnectToCurrentServer();
     }
 

@@ -43,6 +43,10 @@ public static class ServerEndpointConfig
 
     public static string YoutubeLink => BaseAddress + "links/youtube";
 
+    public static string TwitterLink => BaseAddress + "links/twitter";
+
+    public static string FacebookLink => BaseAddress + "links/facebook";
+
     private static State S => HostState<State>.Current;
 
     private sealed class State

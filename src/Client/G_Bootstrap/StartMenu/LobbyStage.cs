@@ -102,5 +102,8 @@ public static class LobbyStage
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.SharedMaterial = new Material { Name = o.Name, Color = color };
+        // The floor, its ring and the back wall only take shadows: drawing them into the shadow map each frame filled
+        // most of it for no shadow that lands anywhere.
+        r.ShadowCasting = ShadowCastingMode.Off;
     }
 }

@@ -250,7 +250,7 @@ public sealed class StartMenu_Hendler : Component
                 NotBuilt("daily task window");
                 break;
             case StartMenuButton.B_PLAYER:
-                NotBuilt("player menu, tab 0");
+                StatisticsPage.Get().Open();
                 break;
             case StartMenuButton.B_CARS:
                 NotBuilt("player menu, tab 1");

@@ -25,9 +25,17 @@ public sealed class ComController : Component
         carController = controller;
     }
 
-    public void Enable() => isControlled = true;
+    // Off, the component also leaves the frame loop: every parked car carries one.
+    public void Enable() => Control(true);
 
-    public void Disable() => isControlled = false;
+    public void Disable() => Control(false);
+
+    private void Control(bool on)
+    {
+        isControlled = on;
+        if (IsAttached && !IsDestroyed)
+            Enabled = on;
+    }
 
     protected override void Update() => Shift(Time.DeltaTime);
 

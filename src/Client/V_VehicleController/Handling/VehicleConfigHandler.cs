@@ -190,7 +190,16 @@ public sealed class VehicleConfigHandler
         var file = new DriftFile();
         var d = file.Drift;
         d.COM = c.COM?.LocalPosition ?? default;
-        Log.Error(c.SceneObject.Name + " Com controller is missing !");
+        if ((_vehicle.comController ?? c.GetComponent<ComController>()) is { } com)
+        {
+            (d.MaxDriftPositionZCom, d.TargetDriftPositionZCom) = (com.maxDriftPositionZCom, com.targetDriftPositionZCom);
+            file.defaultDriftPositionZCom = d.COM.Z;
+        }
+        else
+        {
+            Log.Error(c.SceneObject.Name + " Com controller is missing !");
+            (d.MaxDriftPositionZCom, d.TargetDriftPositionZCom, file.defaultDriftPositionZCom) = (0, 0, 0);
+        }
         (d.orgSteerAngle, d.steerAngle, d.highspeedsteerAngle) = (c.orgSteerAngle, c.steerAngle, c.highspeedsteerAngle);
         (d.highspeedsteerAngle_100_200, d.highspeedsteerAngle_200_infinity) = (c.highspeedsteerAngle_100_200, c.highspeedsteerAngle_200_infinity);
         (d.highspeedsteerAngleAtspeed, d.highspeedsteerAngleAtspeed_100_200, d.highspeedsteerAngleAtspeed_200_infinity) =

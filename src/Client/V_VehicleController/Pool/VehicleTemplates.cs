@@ -67,7 +67,6 @@ public static partial class VehicleTemplates
     public static void RegisterShared()
     {
         SkidmarkTemplates.Register();
-        WheelModelTemplates.Register();
         CargoTemplates.Register();
         if (!Templates.Exists(ShadowTemplate))
         {
@@ -125,6 +124,10 @@ public static partial class VehicleTemplates
         root.Name = key.ToString(CultureInfo.InvariantCulture);
         var vehicle = root.AddComponent<Vehicle>();
         vehicle.vehicleType = style.type;
+        // Cars slide in drift mode with the centre of mass moving forwards with speed; buses and trucks have no drift
+        // mode to offer.
+        if (style.type == VehicleType.Vehicle)
+            root.AddComponent<ComController>().Disable();
         // The style's handling preset brings both records; a style without one keeps the description's race record.
         if (HandlingPresetCatalogue.ForStyle(style.name) is { Race: { } race, Drift: { } drift })
         {
@@ -171,11 +174,14 @@ public static partial class VehicleTemplates
 
         var group = root.AddComponent<LodGroup>();
         group.Lods = [new Lod(0.3f, [.. lod0]), new Lod(0.08f, [.. lod1]), new Lod(0.015f, [.. lod2])];
+        // Seated characters show with the body's nearest level only.
+        lod0[0].SceneObject.AddComponent<DisableCharactersInLods>();
         group.Size = Math.Max(size.X, Math.Max(size.Y, size.Z));
         vehicle.lodGroups = root.AddComponent<LODGroups>();
         vehicle.changeShaderInMaterialVehicle = root.AddComponent<ChangeShaderInMaterialVehicle>();
         vehicle.data.renderers.AddRange(root.GetComponentsInChildren<MeshRenderer>(true));
         root.AddComponent<MainVehicle>().vehicle = vehicle;
+        root.AddComponent<EditorUtils_VehicleShadow>();
         if (style.type == VehicleType.Truck && ChildTransformFinder.FindChild(root, "Exhaust", true) is { } pipe && pipe.GetComponent<ParticleSystem>() is { } smoke)
         {
             var truck = pipe.AddComponent<ExhaustTruck>();

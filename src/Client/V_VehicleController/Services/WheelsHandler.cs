@@ -254,8 +254,8 @@ public sealed class WheelsHandler
         if (radius != 0)
             scale.Y = scale.Z = Math.Clamp(radius, 0, maxWheelRadius);
         model.LocalScale = scale;
-        // The detail-level switcher has no wheel update yet; its wheel index is kept for it.
-        _ = index;
+        // A new wheel model's renderers join the car's levels of detail, so it is shown and hidden with the body.
+        _lodGroups?.UpdateWheels(model, index);
         var c = _carController;
         if (wheel == c.FrontLeftWheelCollider || wheel == c.FrontRightWheelCollider)
             (wheel.camber, wheel.offset) = (wheelCamberF, wheelOffsetF);

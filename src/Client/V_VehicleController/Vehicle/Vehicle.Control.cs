@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Client.core;
 using Client.CustomSettings;
+using Client.G_Enviroment;
 using Engine;
 
 namespace Client.V_VehicleController;
@@ -17,7 +17,6 @@ public sealed partial class Vehicle
     private TrailerAttacher? _trailerAttacher;
     private bool _attacherLooked;
     private Routine? remoteControlRoutine;
-    private Action? _handbrakeHandler;
     private Action? _toggleDrive;
 
     public void SetTypeControl(bool remote, object? driver)
@@ -42,6 +41,9 @@ public sealed partial class Vehicle
         }
     }
 
+    /// <summary>Buses, trucks and a towing car have no drift mode for the big drive-mode button to switch to.</summary>
+    public bool OffersDriftMode => vehicleType is not (VehicleType.Bus or VehicleType.Truck) && !IsTrailerAttached;
+
     public void DisableAllControls()
     {
         StopRoutine(localControlRoutine);
@@ -60,17 +62,16 @@ public sealed partial class Vehicle
         while (!init)
             yield return null;
         SetTypeDrive((int)typeDrive);
-        if (InputService.Instance is { } input)
-        {
-            _handbrakeHandler ??= OnHandbrake;
-            input.OnHandbrakePress += _handbrakeHandler;
-        }
+        // A second set-up must not hear the key twice.
+        behaviourHandler.UnsubscribeHandbrake();
+        behaviourHandler.SubscribeHandbrake();
         var c = CarController;
         if (c != null)
             c.Enabled = true;
         particles?.EnableParticles();
-        finderMarker?.ActivateFinder();
         SoundForLocalDriver();
+        DYN_MobileButtons.Instance?.ShowBigStabilityButton(OffersDriftMode);
+        finderMarker?.ActivateFinder();
         shadow?.Unsuppress();
         if (SettingsHandler.Instance is { shadowUnderVehicle: 1 })
             shadow?.Show();
@@ -96,7 +97,12 @@ public sealed partial class Vehicle
         }
         Attacher()?.SetReach(true);
         if (lodGroups != null)
+        {
+            // The driver sees the car at full detail however far the camera swings.
             lodGroups.Enabled = false;
+            lodGroups.currentLodLevel = LodLevel.LOD0;
+            lodGroups.EnableCurrentLod();
+        }
         UnfreezePhysics();
         localControlRoutine = null;
     }
@@ -163,8 +169,7 @@ public sealed partial class Vehicle
 
     private void LocalTearDown()
     {
-        if (InputService.Instance is { } input && _handbrakeHandler != null)
-            input.OnHandbrakePress -= _handbrakeHandler;
+        behaviourHandler.UnsubscribeHandbrake();
         if (hoodCameraHandler != null)
         {
             hoodCameraHandler.UnsubscribeSystems();
@@ -214,11 +219,6 @@ public sealed partial class Vehicle
         if (c != null)
             c.remoteControl = false;
         FreezePhysics();
-    }
-
-    // The handbrake press reaches the handling's handbrake handler, which comes with the handling modes.
-    private void OnHandbrake()
-    {
     }
 
     protected override void OnEnable()

@@ -408,6 +408,7 @@ public sealed partial class Vehicle : VehicleBase, ICameraTarget
     protected override void OnDestroy()
     {
         OnDestroyed?.Invoke(this);
+        behaviourHandler.UnsubscribeHandbrake();
         reflectionController?.UnsubscribeSettings();
         shadow?.Dispose();
         particles?.UnsubscribeRemoteVisuals();

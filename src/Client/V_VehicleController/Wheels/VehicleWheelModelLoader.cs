@@ -246,7 +246,7 @@ public static class VehicleWheelModelLoader
         var handle = Addressables.LoadAssetAsync<PrefabAsset>(address);
         var prefab = await handle.Task;
         handle.Release();
-        return prefab != null && Templates.Exists(prefab.TemplateAddress) ? prefab : null;
+        return prefab != null && await WheelModelTemplates.EnsureAsync(prefab.TemplateAddress) ? prefab : null;
     }
 
     private static bool Gone(Vehicle vehicle) => vehicle.IsDestroyed || vehicle.SceneObject.IsDestroyed;

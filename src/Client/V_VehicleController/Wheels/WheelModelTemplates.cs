@@ -1,83 +1,113 @@
-using System.Globalization;
-using System.Numerics;
 using Engine;
+using Engine.Assets;
 using Engine.Rendering;
 
 namespace Client.V_VehicleController;
 
 /// <summary>
-/// Our rim and tyre models, "Wheel/{name}", named by the content's ".prefab" files at the wheel addresses: rims of
-/// the wheels catalogue (some naming a tyre), front and rear tyres with a "wheel_" hub for the rim and brake
-/// calipers, and custom rims. Built in code from a few parts; the look differs by id.
+/// Our rim and tyre models, "Wheel/{name}", named by the content's ".prefab" stubs at the wheel addresses: each is
+/// registered the first time it is asked for, from the glTF file beside its stub (read off the main thread), its meshes
+/// and materials made once and shared by every wheel that shows it.
 /// </summary>
 public static class WheelModelTemplates
 {
     public const string Prefix = "Wheel/";
+    public const string ModelsFolder = "Assets/Models/Car/Resources_Addr/";
 
-    /// <summary>Rim ids and the tyre each names (0: none).</summary>
-    public static readonly System.Collections.Immutable.ImmutableDictionary<int, int> Rims =
-        System.Collections.Immutable.ImmutableDictionary.CreateRange(new Dictionary<int, int> { [131] = 0, [132] = 2, [140] = 1 });
+    /// <summary>The rim models the content ships.</summary>
+    public static readonly System.Collections.Immutable.ImmutableArray<int> Rims = [131, 132, 140];
 
-    public static readonly System.Collections.Immutable.ImmutableArray<int> Tyres = [1, 2];
+    private static Dictionary<string, Task<bool>> Loads => HostState<State>.Current.Loads;
 
-    public static readonly System.Collections.Immutable.ImmutableArray<int> CustomRims = [1, 2];
-
-    private const float Radius = 0.34f, Width = 0.24f;
-
-    public static void Register()
+    /// <summary>The glTF file of a wheel template, by its name; null for a template that is not a wheel model of ours.</summary>
+    public static string? ModelAddress(string template)
     {
-        if (Templates.Exists(Prefix + "wheel_131"))
-            return;
-        foreach (var (id, tyre) in Rims)
-            Templates.Register(Prefix + Name("wheel_{0}", id), () => Rim(Name("wheel_{0}", id), id, tyre, custom: false));
-        foreach (var id in CustomRims)
-            Templates.Register(Prefix + Name("wheel_c_{0}", id), () => Rim(Name("wheel_c_{0}", id), id, 0, custom: true));
-        foreach (var id in Tyres)
+        if (!template.StartsWith(Prefix, StringComparison.Ordinal))
+            return null;
+        var name = template[Prefix.Length..];
+        if (name.Length == 0 || name.Contains('/') || name.Contains(".."))
+            return null;
+        var folder = name.StartsWith("wheel_c_", StringComparison.Ordinal) ? "WheelsTune/"
+            : name.Length > 6 && name.StartsWith("wheel_", StringComparison.Ordinal) && name[6] is 'f' or 'r' ? "Other/WheelTyre/"
+            : "Wheels/";
+        return ModelsFolder + folder + name + ".glb";
+    }
+
+    /// <summary>True once the template exists: already registered, or registered now from its model file.</summary>
+    public static Task<bool> EnsureAsync(string template)
+    {
+        if (Templates.Exists(template))
+            return Task.FromResult(true);
+        if (ModelAddress(template) is not { } address)
+            return Task.FromResult(false);
+        var loads = Loads;
+        if (!loads.TryGetValue(template, out var load))
+            loads[template] = load = LoadAsync(template, address);
+        return load;
+    }
+
+    private static async Task<bool> LoadAsync(string template, string address)
+    {
+        var handle = Addressables.LoadAssetAsync<TextAsset>(address);
+        var asset = await handle.Task;
+        var bytes = asset?.Bytes;
+        handle.Release();
+        if (bytes == null)
         {
-            Templates.Register(Prefix + Name("wheel_f{0}", id), () => Tyre(Name("wheel_f{0}", id), id, rear: false));
-            Templates.Register(Prefix + Name("wheel_r{0}", id), () => Tyre(Name("wheel_r{0}", id), id, rear: true));
+            Log.Error($"[Wheels] {address} did not load");
+            return false;
         }
+        var (file, error) = await Task.Run(() => (WheelModelFile.TryRead(bytes, out var e), e));
+        if (file == null)
+        {
+            Log.Error($"[Wheels] {address} is refused: {error}");
+            return false;
+        }
+        if (Templates.Exists(template))
+            return true;
+        var shared = Shared(file);
+        Templates.Register(template, () => Build(file, shared));
+        return true;
     }
 
-    private static string Name(string format, int id) => string.Format(CultureInfo.InvariantCulture, format, id);
-
-    private static SceneObject Rim(string name, int id, int tyre, bool custom)
+    private static (Mesh? Mesh, Material? Material)[] Shared(WheelModelFile file)
     {
-        var o = new SceneObject(name);
-        var info = o.AddComponent<WheelModelInfo>();
-        info.idTyre = tyre;
-        var shade = 0.45f + 0.1f * (id % 5);
-        var metal = new Material { Name = name, Color = custom ? new Color(0.85f, 0.62f, 0.1f) : new Color(shade, shade, shade + 0.04f) };
-        // A disc across the axle (x) and spokes, standing a little proud of a tyre's sidewalls: rims differ in their spoke count.
-        Part(o, "rim_disc_LOD0", Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2), Primitives.Cylinder(Radius * 0.72f, Width * 1.1f, 20), metal);
-        var spokes = 3 + id % 4;
-        for (var i = 0; i < spokes; i++)
-            Part(o, "rim_spoke_LOD0", Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, i * MathF.PI / spokes), Primitives.Box(Width * 1.16f, Radius * 1.4f, 0.05f), metal);
-        Part(o, "rim_LOD1", Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2), Primitives.Cylinder(Radius * 0.72f, Width * 1.1f, 8), metal);
+        var materials = new Dictionary<(string, System.Numerics.Vector4), Material>();
+        var shared = new (Mesh?, Material?)[file.Parts.Count];
+        for (var i = 0; i < shared.Length; i++)
+        {
+            var p = file.Parts[i];
+            if (!p.HasMesh)
+                continue;
+            var mesh = new Mesh(p.Name) { Vertices = p.Vertices, Normals = p.Normals };
+            mesh.SetTriangles(p.Triangles, 0);
+            if (!materials.TryGetValue((p.MaterialName, p.Color), out var material))
+                materials[(p.MaterialName, p.Color)] = material = new Material { Name = p.MaterialName, Color = new Color(p.Color.X, p.Color.Y, p.Color.Z, p.Color.W) };
+            shared[i] = (mesh, material);
+        }
+        return shared;
+    }
+
+    private static SceneObject Build(WheelModelFile file, (Mesh? Mesh, Material? Material)[] shared)
+    {
+        var o = new SceneObject(file.Name);
+        if (file.IdTyre is { } tyre)
+            o.AddComponent<WheelModelInfo>().idTyre = tyre;
+        for (var i = 0; i < file.Parts.Count; i++)
+        {
+            var part = new SceneObject(file.Parts[i].Name, o) { LocalPosition = file.Parts[i].Position };
+            if (shared[i] is { Mesh: { } mesh, Material: { } material })
+            {
+                var r = part.AddComponent<MeshRenderer>();
+                r.Mesh = mesh;
+                r.SharedMaterial = material;
+            }
+        }
         return o;
     }
 
-    private static SceneObject Tyre(string name, int id, bool rear)
+    private sealed class State
     {
-        var o = new SceneObject(name);
-        var rubber = new Material { Name = name, Color = new Color(0.06f, 0.06f, 0.06f) };
-        var red = new Material { Name = "caliper", Color = new Color(0.7f, 0.05f, 0.05f) };
-        var size = Radius * (id == 2 ? 1.06f : 1f);
-        Part(o, "tyre_LOD0", Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2), Primitives.Cylinder(size, Width, 24), rubber);
-        Part(o, "tyre_LOD1", Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2), Primitives.Cylinder(size, Width, 10), rubber);
-        new SceneObject("wheel_hub", o);
-        Part(o, "CaliperF_LOD0", new Vector3(0, 0.12f, 0.1f), Quaternion.Identity, Primitives.Box(0.06f, 0.14f, 0.1f), red);
-        // A rear tyre carries both ends' calipers: the rear one is the one the wheel keeps.
-        if (rear)
-            Part(o, "CaliperR_LOD0", new Vector3(0, 0.12f, -0.1f), Quaternion.Identity, Primitives.Box(0.06f, 0.14f, 0.1f), red);
-        return o;
-    }
-
-    private static void Part(SceneObject parent, string name, Vector3 at, Quaternion rotation, Mesh mesh, Material material)
-    {
-        var o = new SceneObject(name, parent) { LocalPosition = at, LocalRotation = rotation };
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = material;
+        public readonly Dictionary<string, Task<bool>> Loads = new(StringComparer.Ordinal);
     }
 }

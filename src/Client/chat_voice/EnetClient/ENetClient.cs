@@ -49,6 +49,10 @@ public sealed class ENetClient : IDisposable
     private long _refusedSends;
     private long _retryAfter;
 
+    // The receive buffer, reused for every packet, and where the packet being read lies in it.
+    private readonly byte[] buffer = new byte[VoicePacket.MaxLength];
+    private readonly Queue<EnetSendItem> bufferPointer = new(1);
+
     public ENetClient(ushort playerId, string ip, int port)
     {
         _playerId = playerId;
@@ -133,15 +137,11 @@ public sealed class ENetClient : IDisposable
     {
         lock (_hostLock)
         {
-            if (!_isConnected || _isDisposed || host == null || peer.IsNull)
-            {
-                if (System.Numerics.BitOperations.IsPow2(++_refusedSends))
-                    Log.Error($"[ENET] IsConnected == false stateConnect = {StateConnect}, IsDisposed = {_isDisposed} ({_refusedSends} refused so far)");
+            if (!CanSend())
                 return false;
-            }
             try
             {
-                if (!host.Send(peer, 0, data, EnetPacketFlags.Unsequenced))
+                if (!host!.Send(peer, 0, data, EnetPacketFlags.Unsequenced))
                     return false;
                 host.Flush();
                 return true;
@@ -152,6 +152,39 @@ public sealed class ENetClient : IDisposable
                 return false;
             }
         }
+    }
+
+    /// <summary>
+    /// Sends one packet reliably on a channel; no voice path uses it. Refused (and dropped) when not connected. The
+    /// library copies the bytes: a span the caller may reuse cannot be handed over without a copy. A failure of the
+    /// library is logged and passed on to the caller.
+    /// </summary>
+    public bool SendReliable(ReadOnlySpan<byte> data, byte channel)
+    {
+        lock (_hostLock)
+        {
+            if (!CanSend())
+                return false;
+            try
+            {
+                return host!.Send(peer, channel, data, EnetPacketFlags.Reliable);
+            }
+            catch (Exception ex)
+            {
+                Log.Error("[ENET] SendReliable error " + ex.Message);
+                throw;
+            }
+        }
+    }
+
+    // Under the host's lock. A refusal is said at powers of two: a talking player would say it fifty times a second.
+    private bool CanSend()
+    {
+        if (_isConnected && !_isDisposed && host != null && !peer.IsNull)
+            return true;
+        if (System.Numerics.BitOperations.IsPow2(++_refusedSends))
+            Log.Error($"[ENET] IsConnected == false stateConnect = {StateConnect}, IsDisposed = {_isDisposed} ({_refusedSends} refused so far)");
+        return false;
     }
 
     /// <summary>Disconnects at once with 228 and lets the host go once the supervisor has left it.</summary>
@@ -352,14 +385,8 @@ public sealed class ENetClient : IDisposable
                             SetState(EnetConnectState.Disconnected);
                             break;
                         case EnetEventType.Receive:
-                            try
-                            {
-                                OnReceive(e.Payload);
-                            }
-                            finally
-                            {
-                                EnetHost.Release(e);
-                            }
+                            if (Take(e) is { } item)
+                                OnReceive(buffer.AsSpan(item.Start, item.Length));
                             break;
                     }
                 }
@@ -369,6 +396,31 @@ public sealed class ENetClient : IDisposable
         {
             Log.Error("[ENET] Ошибка Update : " + ex.Message);
         }
+    }
+
+    /// <summary>
+    /// Copies a received packet into the buffer and lets the library's packet go before anything reads it; a packet
+    /// longer than the buffer is said and dropped. Only the packet's own bytes are read back, never an earlier one's.
+    /// </summary>
+    private EnetSendItem? Take(in EnetPeerHandle e)
+    {
+        var payload = e.Payload;
+        try
+        {
+            if (payload.Length > buffer.Length)
+            {
+                Log.Error($"[ENET] Ошибка Update : a packet of {payload.Length} bytes is longer than {buffer.Length}");
+                return null;
+            }
+            var start = bufferPointer.TryPeek(out var pending) ? pending.Start : 0;
+            payload.CopyTo(buffer.AsSpan(start));
+            bufferPointer.Enqueue(new EnetSendItem(start, payload.Length));
+        }
+        finally
+        {
+            EnetHost.Release(e);
+        }
+        return bufferPointer.Dequeue();
     }
 
     private void OnReceive(ReadOnlySpan<byte> packet)
@@ -382,9 +434,6 @@ public sealed class ENetClient : IDisposable
                 break;
             case VoicePacketKind.Muted:
                 router?.RaiseMutedByServer();
-                break;
-            case VoicePacketKind.TooLong:
-                Log.Error($"[ENET] Ошибка Update : a packet of {packet.Length} bytes is longer than {VoicePacket.MaxLength}");
                 break;
         }
     }

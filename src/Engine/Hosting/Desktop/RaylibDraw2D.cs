@@ -76,6 +76,15 @@ internal sealed unsafe class RaylibDraw2D(FontSet fonts) : IDraw2D
             Raylib.DrawRectangleRec(ToRect(dest), ToColor(tint));
     }
 
+    // The target's picture is stored bottom row first: a negative source height turns it upright.
+    public void DrawRenderTexture(Rendering.RenderTexture texture, RectF dest, Color tint)
+    {
+        if (texture.GpuHandle is RenderTexture2D rt && texture.DrawCount > 0)
+            Raylib.DrawTexturePro(rt.Texture, new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height), ToRect(dest), Vector2.Zero, 0f, ToColor(tint));
+        else
+            Raylib.DrawRectangleRec(ToRect(dest), ToColor(tint));
+    }
+
     public void FillRectTurned(RectF rect, float degrees, Color color) =>
         Raylib.DrawRectanglePro(new Rectangle(rect.Center.X, rect.Center.Y, rect.Width, rect.Height), new Vector2(rect.Width / 2, rect.Height / 2), degrees, ToColor(color));
 

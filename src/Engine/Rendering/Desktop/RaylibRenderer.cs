@@ -41,6 +41,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private RlTexture _white;
     private RlRenderTexture _scaled;
     private bool _ready;
+    private readonly List<Camera> _drawn = new();
     private Vector3 _lastEmission = new(-1);
     private int _lastUnlit = -1;
     private int _lastLivery = -1;
@@ -81,8 +82,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             if (probes[i].CapturePending)
                 Capture(probes[i], main);
         }
-        for (var i = 0; i < cameras.Count; i++)
-            RenderCamera(cameras[i]);
+        // A screen camera under one that paints the whole screen over it would cost its full draw and show nothing.
+        _world.CamerasToDraw(_drawn);
+        for (var i = 0; i < _drawn.Count; i++)
+            RenderCamera(_drawn[i]);
     }
 
     public void Dispose()

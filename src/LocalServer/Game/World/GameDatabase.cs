@@ -8,12 +8,12 @@ namespace LocalServer.World;
 /// newer version is refused rather than changed. The folder is created 0700 and the file 0600; every statement
 /// takes its values as parameters. Safe to share between the servers of one process.
 /// </summary>
-public sealed class GameDatabase : IDisposable
+public sealed partial class GameDatabase : IDisposable
 {
     public const string FileName = "game.db";
 
     /// <summary>The schema version this build writes.</summary>
-    public const int SchemaVersion = 4;
+    public const int SchemaVersion = 5;
 
     // Step n takes a database of version n - 1 to version n.
     private static readonly string[] Migrations =
@@ -53,6 +53,12 @@ public sealed class GameDatabase : IDisposable
             kind INTEGER NOT NULL,
             part INTEGER NOT NULL,
             PRIMARY KEY(car, kind, part));
+        """,
+        """
+        CREATE TABLE account_values(
+            account INTEGER PRIMARY KEY,
+            coins INTEGER NOT NULL,
+            back_money INTEGER NOT NULL DEFAULT 0);
         """,
     ];
 

@@ -98,8 +98,12 @@ public sealed partial class GameWorld
 
     internal SessionState BotState(ushort id) => Get(id)?.State ?? SessionState.Menu;
 
-    /// <summary>The first free passenger seat of a car, −1 when none (a passenger's client names the seat it takes).</summary>
-    internal int FreePassengerSeat(ushort vehicleId) => Vehicle(vehicleId)?.FreePassengerSeat() ?? -1;
+    /// <summary>
+    /// The first free passenger seat of a car, −1 when none (a passenger's client names the seat it takes); a bus's
+    /// riders take the benches behind the front seats first.
+    /// </summary>
+    internal int FreePassengerSeat(ushort vehicleId) =>
+        Vehicle(vehicleId) is { } v ? v.FreePassengerSeat(v.Occupants.Length > WorldVehicle.Seats ? WorldVehicle.Seats : 1) : -1;
 
     /// <summary>The nearest parked car within reach that nobody sits in and nobody has locked, streamed to the bot.</summary>
     internal (ushort Id, Vector3 Position, Quaternion Rotation)? FreeCarNear(ushort id, Vector3 position, float within)

@@ -46,6 +46,22 @@ public sealed partial class GameWorld
     /// <summary>A bot's RPC of this id goes to the entry (the players' come through the server's own registration).</summary>
     internal void AddBotRpc(byte rpcId, Action<ushort, byte[], int> entry) => _rpcEntries[rpcId] = entry;
 
+    /// <summary>The car-list change of 121 kind 0 that carries an owned car's lock.</summary>
+    internal const byte OwnedCarsKind = 0, OwnedCarLockAction = 3;
+
+    /// <summary>An owned car locked or unlocked in the world: its owner's car list shows the change.</summary>
+    internal void TellOwnerOfLock(WorldVehicle car)
+    {
+        if (car.OwnerAccount == 0 || car.OwnedCarId == 0)
+            return;
+        var text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{car.OwnedCarId}|{(car.Locked ? 1 : 0)}");
+        foreach (var session in _active)
+        {
+            if (session.Account == car.OwnerAccount)
+                _server.SendServerFlag(session.Id, OwnedCarsKind, OwnedCarLockAction, text);
+        }
+    }
+
     /// <summary>Puts a player on foot at the wheel, as the server's own seating does: told to it and to its viewers.</summary>
     internal void SeatDriver(WorldSession session, WorldVehicle car)
     {

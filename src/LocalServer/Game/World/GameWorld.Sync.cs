@@ -91,7 +91,7 @@ public sealed partial class GameWorld
         data.Armour = ClampByte(session.Armour);
         session.LastOnFoot = data;
         _writer.Reset();
-        OnFootSyncRelay.Write(_writer, session.Id, data);
+        LocalSyncState.Write(_writer, session.Id, data);
         Relay(session);
     }
 
@@ -133,7 +133,7 @@ public sealed partial class GameWorld
         data.Health = ClampByte(session.Health);
         data.Armour = ClampByte(session.Armour);
         _writer.Reset();
-        DriverSyncRelay.Write(_writer, session.Id, data);
+        DriverSyncState.Write(_writer, session.Id, data);
         Relay(session);
     }
 
@@ -202,7 +202,7 @@ public sealed partial class GameWorld
         data.Health = ClampByte(session.Health);
         data.Armour = ClampByte(session.Armour);
         _writer.Reset();
-        PassengerSyncRelay.Write(_writer, session.Id, data);
+        SeatSyncState.Write(_writer, session.Id, data);
         Relay(session);
     }
 
@@ -214,9 +214,9 @@ public sealed partial class GameWorld
     {
         if (seat == session.Seat)
             return true;
-        if (seat is 0 or >= WorldVehicle.Seats || Vehicle(session.VehicleId) is not { } vehicle || vehicle.Occupants[seat] != WorldSession.NoVehicle)
+        if (seat == 0 || Vehicle(session.VehicleId) is not { } vehicle || seat >= vehicle.Occupants.Length || vehicle.Occupants[seat] != WorldSession.NoVehicle)
             return false;
-        if (session.Seat < WorldVehicle.Seats)
+        if (session.Seat < vehicle.Occupants.Length)
             vehicle.Occupants[session.Seat] = WorldSession.NoVehicle;
         vehicle.Occupants[seat] = session.Id;
         session.Seat = seat;

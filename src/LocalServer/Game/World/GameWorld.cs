@@ -316,6 +316,8 @@ public sealed partial class GameWorld
             vehicle.PlateKind = (byte)random.Next(5);
             (vehicle.PlateText, vehicle.PlateRegion) = PlatePatterns.Make(vehicle.PlateKind, random);
         }
+        if (Options.BusModels.Contains(vehicle.Model))
+            vehicle.SetSeats(WorldVehicle.BusSeats);
         _vehicles[vehicle.Id] = vehicle;
         vehicle.Slot = _parked.Count;
         _parked.Add(vehicle);

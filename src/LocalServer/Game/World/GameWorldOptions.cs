@@ -13,6 +13,9 @@ public sealed class GameWorldOptions
     /// <summary>The cars the dealership offers (none without a table).</summary>
     public DealershipStock Dealership { get; init; } = DealershipStock.Empty;
 
+    /// <summary>What a player hears right after signing in: coins to start with, car slots, the promotion, the welcome.</summary>
+    public SignInOffer SignIn { get; init; } = SignInOffer.Empty;
+
     /// <summary>Vehicles parked at the start, on the places nearest the spawn area; at most 1000.</summary>
     public int Vehicles { get; init; } = 40;
 

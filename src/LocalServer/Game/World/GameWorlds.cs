@@ -28,11 +28,13 @@ public static class GameWorlds
         if (speeds == null)
             log($"[WORLD] the handling presets could not be read, drivers' speeds are not watched: {speedError}");
         stock = stock.WithFigures(speeds);
+        if (!SignInOffer.TryLoad(contentFolder, out var offer, out var offerError))
+            log($"[WORLD] the sign-in table could not be read, players start with nothing and hear no promotion: {offerError}");
         var parts = VehiclePartCounts.TryLoad(contentFolder, out var partsError);
         if (parts == null)
             log($"[WORLD] the vehicle part lists could not be read, only stock parts are fitted: {partsError}");
         for (var i = 0; i < servers.Servers.Count; i++)
-            _ = new GameWorld(servers.Servers[i], new GameWorldOptions { City = city, Database = database, Vehicles = vehicles, Dealership = stock, TopSpeeds = speeds, BoundMovement = true, PartCounts = parts, StartingMoney = startingMoney, Bots = i == 0 ? bots : 0 });
+            _ = new GameWorld(servers.Servers[i], new GameWorldOptions { City = city, Database = database, Vehicles = vehicles, Dealership = stock, SignIn = offer, TopSpeeds = speeds, BoundMovement = true, PartCounts = parts, StartingMoney = startingMoney, Bots = i == 0 ? bots : 0 });
         return database;
     }
 }

@@ -21,11 +21,14 @@ internal static class WorldModules
         new TrailersModule(world),
         new CarsModule(world),
         new OwnedCarsModule(world),
+        // After the owned cars: a new account's first car counts against its slots.
+        new SignInValuesModule(world),
         new TuningModule(world),
         new DriftingModule(world),
         new DialogsModule(world),
         new ChatModule(world),
         new DevelopersModule(world),
         new VoiceModule(world),
+        new GrowthModule(world),
     ];
 }

@@ -5,7 +5,11 @@ namespace LocalServer.World;
 /// <summary>One vehicle of the world, in the server's frame. Touched only on the server's thread.</summary>
 internal sealed class WorldVehicle(ushort id, int model)
 {
+    /// <summary>A car's seats: the driver, the front passenger and the two rear seats.</summary>
     public const int Seats = 4;
+
+    /// <summary>A bus's: a car's four and six bench places behind them, as the shipped bus has.</summary>
+    public const int BusSeats = Seats + 6;
 
     /// <summary>A vehicle standing at its home, where a drowned or abandoned car comes back to.</summary>
     public WorldVehicle(ushort id, int model, Vector3 home, float angle)
@@ -87,16 +91,26 @@ internal sealed class WorldVehicle(ushort id, int model)
     public bool IsTrailer => IsTrailerModel(Model);
 
     /// <summary>Who sits in each seat (0 the driver), <see cref="WorldSession.NoVehicle"/> for nobody.</summary>
-    public readonly ushort[] Occupants = [WorldSession.NoVehicle, WorldSession.NoVehicle, WorldSession.NoVehicle, WorldSession.NoVehicle];
+    public ushort[] Occupants { get; private set; } = [WorldSession.NoVehicle, WorldSession.NoVehicle, WorldSession.NoVehicle, WorldSession.NoVehicle];
+
+    /// <summary>Gives an empty vehicle its number of seats, as it joins the world.</summary>
+    public void SetSeats(int count)
+    {
+        if (count == Occupants.Length || !Empty)
+            return;
+        Occupants = new ushort[Math.Clamp(count, 1, byte.MaxValue)];
+        Array.Fill(Occupants, WorldSession.NoVehicle);
+    }
 
     /// <summary>Players whose clients stream it in.</summary>
     public readonly bool[] StreamedTo = new bool[GameWorld.MaxPlayers];
 
-    /// <summary>The first free passenger seat, or -1.</summary>
-    public int FreePassengerSeat()
+    /// <summary>The first free passenger seat from <paramref name="from"/> on, then from 1, or -1.</summary>
+    public int FreePassengerSeat(int from = 1)
     {
-        for (var seat = 1; seat < Seats; seat++)
+        for (var i = 0; i < Occupants.Length - 1; i++)
         {
+            var seat = 1 + (from - 1 + i) % (Occupants.Length - 1);
             if (Occupants[seat] == WorldSession.NoVehicle)
                 return seat;
         }
@@ -105,7 +119,7 @@ internal sealed class WorldVehicle(ushort id, int model)
 
     public void Free(ushort playerId)
     {
-        for (var seat = 0; seat < Seats; seat++)
+        for (var seat = 0; seat < Occupants.Length; seat++)
         {
             if (Occupants[seat] == playerId)
                 Occupants[seat] = WorldSession.NoVehicle;

@@ -14,7 +14,7 @@ public readonly record struct AccountText(uint AccountId, bool Marker, byte Kind
     public void Write(BitStream stream)
     {
         if (Text.Length > ushort.MaxValue)
-            throw new InvalidOperationException($"an account text holds at most {ushort.MaxValue} characters");
+            throw new ProtocolException($"an account text holds at most {ushort.MaxValue} characters");
         stream.WriteUInt32(AccountId);
         stream.WriteBool(Marker);
         stream.WriteUInt8(Kind);

@@ -16,7 +16,7 @@ public readonly record struct CustomDialogAnswer(short Kind, string Text, int Li
     public void Write(BitStream stream)
     {
         if (Text.Length > MaxTextLength)
-            throw new InvalidOperationException($"an answer text of {Text.Length} characters does not fit its 8-bit length");
+            throw new ProtocolException($"an answer text of {Text.Length} characters does not fit its 8-bit length");
         stream.WriteInt16(Kind);
         stream.WriteUInt8((byte)Kind);
         stream.WriteUInt8((byte)Text.Length);

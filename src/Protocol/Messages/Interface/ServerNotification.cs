@@ -14,7 +14,7 @@ public readonly record struct ServerNotification(byte Type, float Seconds, strin
     {
         var count = Cp1251TextCodec.ByteCount(Text);
         if (count > byte.MaxValue)
-            throw new InvalidOperationException($"a notification of {count} bytes does not fit its 8-bit length");
+            throw new ProtocolException($"a notification of {count} bytes does not fit its 8-bit length");
         Span<byte> bytes = stackalloc byte[count];
         Cp1251TextCodec.Encode(Text, bytes);
         stream.WriteUInt8(Type);

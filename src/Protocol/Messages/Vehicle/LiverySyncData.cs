@@ -74,7 +74,7 @@ public sealed record LiverySyncData(byte slot, byte id, byte idCategory, float p
     internal static void WriteList(BitStream stream, IReadOnlyList<LiverySyncData> layers)
     {
         if (layers.Count > byte.MaxValue)
-            throw new InvalidOperationException($"{layers.Count} layers do not fit a one-byte count");
+            throw new ProtocolException($"{layers.Count} layers do not fit a one-byte count");
         stream.WriteUInt8((byte)layers.Count);
         foreach (var layer in layers)
             layer.Write(stream);

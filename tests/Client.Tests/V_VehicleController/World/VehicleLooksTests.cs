@@ -191,6 +191,7 @@ public sealed class VehicleLooksTests : IDisposable
     public void The_shadow_loads_hidden_follows_the_setting_and_the_console_switch_keeps_it_shown()
     {
         Assert.True(_f.RunUntil(() => _car.shadow!.shadowObject != null));
+        Assert.NotNull(_car.GetComponent<EditorUtils_VehicleShadow>());
         var shadow = _car.shadow!;
         Assert.False(shadow.shadowObject!.ActiveSelf);
         shadow.ApplyShadowSetting(1);

@@ -33,24 +33,27 @@ public sealed class OwnedCarTests : IDisposable
     public void Added_and_removed_cars_are_kept_per_account_and_told_to_the_client()
     {
         var bot = _w.Join("a");
-        _w.RunUntil(() => bot.ServerFlags.Count >= 2, "the lists");
+        _w.RunUntil(() => CarLists(bot).Count >= 2, "the lists");
         var account = _w.World.GetSession(bot.PlayerId)!.Account;
 
         _w.World.AddOwnedCar(bot.PlayerId, 15000, "X|1,2");
-        _w.RunUntil(() => bot.ServerFlags.Count == 3, "the added car");
+        _w.RunUntil(() => CarLists(bot).Count == 3, "the added car");
         var added = _w.Database.GetOwnedCars(account, default)[^1];
-        Assert.Equal((GameWorld.CarAdded, $"{added.Id}|15000|X12|4|0"), (bot.ServerFlags[2].Value, bot.ServerFlags[2].Text));
+        Assert.Equal((GameWorld.CarAdded, $"{added.Id}|15000|X12|4|0"), (CarLists(bot)[2].Value, CarLists(bot)[2].Text));
 
         _w.World.RemoveOwnedCar(bot.PlayerId, added.Id);
         _w.World.RemoveOwnedCar(bot.PlayerId, added.Id);
-        _w.RunUntil(() => bot.ServerFlags.Count == 4, "the removal");
+        _w.RunUntil(() => CarLists(bot).Count == 4, "the removal");
         _w.Settle(300);
-        Assert.Equal(4, bot.ServerFlags.Count);
-        Assert.Equal((GameWorld.CarRemoved, added.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)), (bot.ServerFlags[3].Value, bot.ServerFlags[3].Text));
+        Assert.Equal(4, CarLists(bot).Count);
+        Assert.Equal((GameWorld.CarRemoved, added.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)), (CarLists(bot)[3].Value, CarLists(bot)[3].Text));
         // The starting car is given once: an account that has sold everything does not get it again.
         _w.Database.RemoveOwnedCar(account, _w.Database.GetOwnedCars(account, default)[0].Id);
         Assert.Empty(_w.Database.GetOwnedCars(account, new OwnedCar(0, 15055, "P", 0, true)));
     }
+
+    // The car lists' messages only: the sign-in's other values travel in the same message.
+    private static List<ServerFlag> CarLists(TestSupport.BotClient bot) => [.. bot.ServerFlags.Where(f => f.Kind is GameWorld.PlayerCarsKind or GameWorld.DealershipKind)];
 
     [Theory]
     [InlineData("""{"cars":[{"model":15055,"new":true,"cost":450,"currency":0,"maxSpeed":160,"accel100":11.5,"accel200":0}]}""", "1|15055|0|0|450|0|160|11.5|0|0")]

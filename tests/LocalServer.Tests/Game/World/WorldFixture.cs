@@ -35,7 +35,7 @@ public sealed class WorldFixture : IDisposable
     private readonly AccountService _accounts;
     private readonly List<BotClient> _bots = [];
 
-    public WorldFixture(CityDescription? city = null, TimeSpan? carReturn = null, VehicleTopSpeeds? topSpeeds = null, int simulated = 0, double carChance = 0.125, DealershipStock? dealership = null, VehiclePartCounts? parts = null, TimeSpan? loadingInterval = null, bool realTime = false, bool boundMovement = false)
+    public WorldFixture(CityDescription? city = null, TimeSpan? carReturn = null, VehicleTopSpeeds? topSpeeds = null, int simulated = 0, double carChance = 0.125, DealershipStock? dealership = null, VehiclePartCounts? parts = null, TimeSpan? loadingInterval = null, bool realTime = false, SignInOffer? signIn = null, bool boundMovement = false)
     {
         _accounts = new AccountService(AccountServer.Options(_folder.Path));
         Server = new LocalGameServer(realTime
@@ -64,6 +64,7 @@ public sealed class WorldFixture : IDisposable
             BotCarChance = carChance,
             Dealership = dealership ?? DealershipStock.Empty,
             LoadingInterval = loadingInterval ?? TimeSpan.FromSeconds(2),
+            SignIn = signIn ?? SignInOffer.Empty,
             BoundMovement = boundMovement,
         });
         Assert.True(Server.Start());
@@ -88,7 +89,7 @@ public sealed class WorldFixture : IDisposable
     /// <summary>Bots signed in and spawned on foot (first at the origin, second 5 m east), each seeing the other.</summary>
     public BotClient[] Spawned(params string[] names)
     {
-        var joined = names.Select(Join).ToArray();
+        var joined = names.Select(name => Join(name)).ToArray();
         foreach (var bot in joined)
         {
             Assert.True(bot.EnterPlay());
@@ -107,12 +108,15 @@ public sealed class WorldFixture : IDisposable
         return (bots[0], bots[1]);
     }
 
-    public BotClient Join(string name)
+    /// <summary>The ID token of a new guest account, to sign in with more than once.</summary>
+    public string NewAccountToken() => _accounts.IssueIdToken(_accounts.SignInAnonymously().SessionToken).IdToken!;
+
+    public BotClient Join(string name, string? idToken = null)
     {
         var bot = new BotClient(name, steppedTime: Driver == null ? null : Time);
         _bots.Add(bot);
         Driver?.Every(bot.Poll);
-        bot.SignInWith(_accounts.IssueIdToken(_accounts.SignInAnonymously().SessionToken).IdToken!);
+        bot.SignInWith(idToken ?? NewAccountToken());
         Assert.True(bot.Connect("127.0.0.1", Server.Port));
         RunUntil(() => bot.SignedIn && World.GetSession(bot.PlayerId) != null, $"{name} signed in");
         return bot;

@@ -91,6 +91,18 @@ public sealed class WorldPlacesTests : IDisposable
     }
 
     [Fact]
+    public void One_who_streams_an_angler_in_later_sees_the_fishing_loop_it_is_in()
+    {
+        var a = _w.Spawned("a")[0];
+        a.SendSync(At(Jetty));
+        _w.RunUntil(() => Animations(a).Count() == 2, "cast and loop");
+        var late = _w.Spawned("late")[0];
+        _w.RunUntil(() => late.StreamedPlayers.Contains(a.PlayerId), "the angler streamed in");
+        _w.RunUntil(() => Animations(late).Any(), "the loop at the late viewer");
+        Assert.Equal((a.PlayerId, GameWorld.FishingLoopAnimation, true), Animations(late).Select(m => (m.PlayerId, m.Name, m.Loop)).Single());
+    }
+
+    [Fact]
     public void Spawning_tells_the_levels_and_the_colours_and_pickups_are_logged()
     {
         var both = _w.Spawned("a", "b");

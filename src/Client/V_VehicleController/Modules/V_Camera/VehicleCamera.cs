@@ -476,7 +476,7 @@ public sealed class VehicleCamera : Component
         if (currentPreset is { PresetType: CameraPresetType.Hood })
         {
             LeaveHood();
-            InterfaceEventBus.Raise<IAccessoryVisibilityListener>(static l => l.HideAccessoryGroupB());
+            InterfaceEventBus.Raise<IAccessoryVisibility>(static l => l.HideAccessoryGroupB());
             if (target != null)
                 SelectPresetFor(target.TypeDrive);
             return;
@@ -497,7 +497,7 @@ public sealed class VehicleCamera : Component
             hoodBaseFieldOfView = hoodCamera.Lens.FieldOfView;
         }
         LocalOccupant.Current?.DisableHead();
-        InterfaceEventBus.Raise<IAccessoryVisibilityListener>(static l => l.HideAccessoryGroupA());
+        InterfaceEventBus.Raise<IAccessoryVisibility>(static l => l.HideAccessoryGroupA());
         chaseVirtualCamera?.SceneObject.SetActive(false);
         if (hoodCamera != null)
         {
@@ -514,7 +514,7 @@ public sealed class VehicleCamera : Component
         hoodShakeTarget = hoodBasePosition;
         state = CameraViewState.FreeCamera;
         LocalOccupant.Current?.EnableHead();
-        InterfaceEventBus.Raise<IAccessoryVisibilityListener>(static l => l.ShowAccessoryGroupB());
+        InterfaceEventBus.Raise<IAccessoryVisibility>(static l => l.ShowAccessoryGroupB());
         chaseVirtualCamera?.SceneObject.SetActive(true);
         if (hoodCamera != null)
         {

@@ -175,7 +175,7 @@ public sealed class VehicleHoodCameraHandler : Component
     private void SwitchOn()
     {
         Local?.DisableHead();
-        InterfaceEventBus.Raise<IAccessoryVisibilityListener>(static l => l.HideAccessoryGroupA());
+        InterfaceEventBus.Raise<IAccessoryVisibility>(static l => l.HideAccessoryGroupA());
         DYN_MobileButtons.Instance?.ToggleUiDrag(true);
         SetHoodCameraPosition();
         if (hoodCamera != null)
@@ -205,7 +205,7 @@ public sealed class VehicleHoodCameraHandler : Component
             hoodCamera.Priority = OffPriority;
         SetHoodCameraPosition();
         Local?.EnableHead();
-        InterfaceEventBus.Raise<IAccessoryVisibilityListener>(static l => l.ShowAccessoryGroupB());
+        InterfaceEventBus.Raise<IAccessoryVisibility>(static l => l.ShowAccessoryGroupB());
         if (uiDrag != null && drag != null)
         {
             uiDrag.OnDragAction -= drag;

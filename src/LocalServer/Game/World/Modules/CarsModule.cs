@@ -44,6 +44,7 @@ internal sealed class CarsModule(GameWorld world) : IWorldModule
                 }
                 car.Locked = !car.Locked;
                 world.SendParams(car);
+                world.TellOwnerOfLock(car);
             }
             else if (DrivenCar(session, "engine") is { } car)
             {

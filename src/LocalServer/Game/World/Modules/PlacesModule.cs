@@ -57,6 +57,19 @@ internal sealed class PlacesModule : IWorldModule
 
     public void OnLeave(WorldSession session) => _states[session.Id] = default;
 
+    // One who comes near an angler sees it fishing: the cast or the loop it is in.
+    public void OnPlayerStreamedIn(WorldSession viewer, WorldSession target)
+    {
+        var (name, loop) = _states[target.Id].Fishing switch
+        {
+            Fishing.Casting => (FishingStartAnimation, false),
+            Fishing.Looping => (FishingLoopAnimation, true),
+            _ => ("", false),
+        };
+        if (name.Length > 0)
+            _world.Rpc(viewer.Id, Animation(target, name, loop));
+    }
+
     private void OnPickupEnter(LocalGameServer _, PlayerSession player, in PickupEnter message)
     {
         if (_pickupLines.ShouldLog($"pickup {player.Id}", out var count))
@@ -129,8 +142,11 @@ internal sealed class PlacesModule : IWorldModule
     /// <summary>The animation for the player itself and for everyone who streams it.</summary>
     private void Animate(WorldSession session, string name, bool loop)
     {
-        var message = new ApplyPlayerAnimation(session.Id, "", name, 4.1f, loop, false, false, false, false);
+        var message = Animation(session, name, loop);
         _world.Rpc(session.Id, message);
         _world.RpcToViewers(session, message);
     }
+
+    private static ApplyPlayerAnimation Animation(WorldSession session, string name, bool loop) =>
+        new(session.Id, "", name, 4.1f, loop, false, false, false, false);
 }

@@ -75,7 +75,7 @@ internal sealed class OwnedCarsModule : IWorldModule
         var (text, region) = NewPlate(session.Account);
         var kind = PlatePatterns.KindOf(_world.Options.PlateKind);
         var car = store.Add(session.Account, new OwnedCar(0, model, plate.Length > 0 ? PlateText(plate) : text, kind, false, region));
-        OnOwnedCarAdded(session, car);
+        _world.OwnedCarAdded(session, car);
     }
 
     /// <summary>Takes a car from the player's account and tells its client (under the world's lock).</summary>

@@ -7,7 +7,7 @@ namespace Protocol;
 /// health and armour in one byte, optional surfing and animation groups. A group goes out when any of its
 /// fields is not zero.
 /// </summary>
-public static class OnFootSyncRelay
+public static class LocalSyncState
 {
     public static void Write(BitStream s, ushort playerId, in OnFootSyncData d)
     {

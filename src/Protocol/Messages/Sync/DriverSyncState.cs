@@ -7,7 +7,7 @@ namespace Protocol;
 /// as int16, health and armour in one byte, the flags as bits, optional speed and trailer groups (each sent
 /// when not zero).
 /// </summary>
-public static class DriverSyncRelay
+public static class DriverSyncState
 {
     public static void Write(BitStream s, ushort playerId, in InCarSyncData d)
     {

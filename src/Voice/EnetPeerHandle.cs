@@ -4,11 +4,11 @@ namespace Voice;
 /// One event of <see cref="EnetHost.Service"/>, copied whole from the library's record. A receive event holds a
 /// packet that the receiver must release with <see cref="EnetHost.Release"/> once it has read <see cref="Data"/>.
 /// </summary>
-public readonly unsafe struct EnetEvent
+public readonly unsafe struct EnetPeerHandle
 {
     private readonly EnetEventRecord _record;
 
-    internal EnetEvent(in EnetEventRecord record) => _record = record;
+    internal EnetPeerHandle(in EnetEventRecord record) => _record = record;
 
     public EnetEventType Type => (EnetEventType)_record.Type;
 
@@ -20,6 +20,9 @@ public readonly unsafe struct EnetEvent
     public uint Data => _record.Data;
 
     internal nint Packet => _record.Packet;
+
+    /// <summary>A received packet that came with the reliable flag.</summary>
+    public bool Reliable => _record.Packet != 0 && (((EnetPacketRecord*)_record.Packet)->Flags & (uint)EnetPacketFlags.Reliable) != 0;
 
     /// <summary>The received packet's bytes (empty for other events); valid until the packet is released.</summary>
     public ReadOnlySpan<byte> Payload

@@ -1,0 +1,136 @@
+using Client.CC_Players;
+using Client.dialogs;
+using Client.I_HudController;
+using Client.V_VehicleController;
+using Protocol;
+using static Client.N_Network.CustomMessageChecks;
+
+namespace Client.G_Bootstrap;
+
+/// <summary>
+/// The interface router's calls on the game's components. The local player and the car lists are needed where a
+/// message sets them: without them the message ends with its log line. The components that later parts of the game
+/// build (the dialog host, the daily-task window, the phone, the job windows, the main menu's sounds and figures,
+/// the map's home routes) are not there yet: their messages are read and logged as not applied.
+/// </summary>
+internal sealed class InterfaceRouterTargets : IInterfaceRouterTargets
+{
+    private const string NoTasks = "the daily-task window is not built yet";
+    private const string NoPhone = "the phone is not built yet";
+    private const string NoJobWindows = "the job windows are not built yet";
+
+    private static LocalPlayer Local =>
+        PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local ? local : throw new InvalidOperationException("there is no local player");
+
+    private static PlayerVehicle Cars => PlayerVehicle.Instance ?? throw new InvalidOperationException("there is no list of the player's cars");
+
+    public void CreateNotification(int type, float seconds, string text) => NotificationHendler.Get().CreateNotification(type, seconds, text, false);
+
+    public void PlayMainAudio(int sound) => Unapplied(CustomMessageId.RPC_MAIN_AUDIO, $"main sound {sound}", "the main menu has no sounds yet");
+
+    public void SetTaskPrize(uint prize) => Unapplied(CustomMessageId.RPC_TASK_INFO, $"task prize {prize}", NoTasks);
+
+    public void UpdateTaskInfo(int index, string name, string description, int value, uint prize, uint maxProgress) =>
+        Unapplied(CustomMessageId.RPC_TASK_INFO, $"task {index} \"{LogText.Escape(name)}\"", NoTasks);
+
+    public void UpdateTaskPlayerInfo(int index, int status, uint progress) =>
+        Unapplied(CustomMessageId.RPC_TASK_PLAYER_INFO, $"task {index} status {status} progress {progress}", NoTasks);
+
+    public void SetTaskPrizeStatus(int status) => Unapplied(CustomMessageId.RPC_TASK_PLAYER_INFO, $"prize status {status}", NoTasks);
+
+    public void UpdateTaskMenu() => Unapplied(CustomMessageId.RPC_TASK_PLAYER_INFO, "the task menu", NoTasks);
+
+    public void RaiseTaskNotification(bool on) => Unapplied(CustomMessageId.RPC_TASK_NOTIFICATION, $"task reward mark {on}", NoTasks);
+
+    public void SetCoins(uint coins) => Local.coins = (int)Math.Min(coins, int.MaxValue);
+
+    public void ShowCDialog(int kind, string title, string content, string button1, string button2) =>
+        CDialogHendler.ShowCDialog(kind, title, content, button1, button2);
+
+    public void UpdateContentInfo(string text) => Unapplied(CustomMessageId.RPC_CDIALOG_CONTENT, "custom dialog content", "no custom dialog takes new content yet");
+
+    public void OnUseChoose(int value) => Unapplied(CustomMessageId.RPC_SET_SERVER_FLAG, $"choice {value}", "no custom dialog takes choices yet");
+
+    public void AddChooseShopData(int a, string t1, string t2, int b, int c, int d, int e, int f, int g) =>
+        Unapplied(CustomMessageId.RPC_CHOOSE_SHOP, $"shop choice {a} \"{LogText.Escape(t1)}\"", "the choice room is not built yet");
+
+    public void InitChooseRoom(string text, int value) => Unapplied(CustomMessageId.RPC_CHOOSE_SHOP, "the choice room", "the choice room is not built yet");
+
+    public void ShowDialog(int dialogId, int dialogStyle, string title, string content, string button1, string button2, int dialogPodStyle, string titleIcon) =>
+        Unapplied(CustomMessageId.RPC_SHOW_DIALOG, $"dialog {dialogId} style {dialogStyle} \"{LogText.Escape(title)}\"", "the dialog host is not built yet");
+
+    public void ShowPlayerJobNotification(int jobKind, string text, float progress, float goal) =>
+        Unapplied(CustomMessageId.RPC_JOB_NOTIFICATION, $"job {jobKind} progress {progress}/{goal}", "the job notification is not built yet");
+
+    public void HidePlayerJobNotification() => Unapplied(CustomMessageId.RPC_JOB_NOTIFICATION, "hiding the job notification", "the job notification is not built yet");
+
+    public void SetBuildData(int a, int b, int c, float d) => Unapplied(CustomMessageId.RPC_JOB_BUILD_DATA, $"job building {a} {b} {c} {d}", NoJobWindows);
+
+    public void InitPlayerCars(string text) => Cars.InitPlayerCars(text);
+
+    public void RemovePlayerCars() => Cars.RemovePlayerCars();
+
+    public void AddNewPlayerCar(string text) => Cars.AddNewPlayerCar(text);
+
+    public void LockPlayerCar(string text) => Cars.LockPlayerCar(text);
+
+    public void RemovePlayerCar(string text) => Cars.RemovePlayerCar(text);
+
+    public void InfoLoadPlayerCar(string text) => Cars.InfoLoadPlayerCar(text);
+
+    public void InitAutoSalonCars(bool flag, string text) => Cars.InitAutoSalonCars(flag, text);
+
+    public void AddAutoSalonCars(bool flag, string text) => Cars.AddAutoSalonCars(flag, text);
+
+    public void SetPromoName(string name) => Local.promo_name = name;
+
+    public void SetPromoId(int id) => Local.promo_id = id;
+
+    public void SetPromoEndTime(int time) => Local.promo_end_time = time;
+
+    public void SetNonParkingUse(bool inside) => Local.non_parking_use = inside;
+
+    public void ShowNonParkingElement(bool show) => HudController.Instance?.HudDown?.HudDown_Element(HudDown.HDE_NONPARK, show);
+
+    public void SetHouse(int house) => Local.house = house;
+
+    public void SetRentHouse(int house) => Local.renthouse = house;
+
+    public void SetCarSlots(int count) => Local.count_car_slot = count;
+
+    public void SetAllCarSlots(int count) => Local.count_all_car_slot = count;
+
+    public void InComingSinc(int value, string text) => Unapplied(CustomMessageId.RPC_SET_SERVER_FLAG, $"sync {value}", "the main menu's figures are not built yet");
+
+    public void InComingBizSinc(int value, string text) =>
+        Unapplied(CustomMessageId.RPC_SET_SERVER_FLAG, $"business sync {value}", "the main menu's figures are not built yet");
+
+    public void InComingStatsSinc(string text) => Unapplied(CustomMessageId.RPC_SET_SERVER_FLAG, "stats sync", "the main menu's figures are not built yet");
+
+    public void ShowRoadToHome(string text) => Unapplied(CustomMessageId.RPC_SET_SERVER_FLAG, "the route home", "the map has no routes yet");
+
+    public void SetHomeMiniMapStatus(string text) => Unapplied(CustomMessageId.RPC_SET_SERVER_FLAG, "the home icon", "the minimap has no home icon yet");
+
+    public void UpdateBackMoney(int value) => Local.UpdateBackMoney(value);
+
+    public void InitCarSetting(string text) => Local.InitCarSetting(text);
+
+    public void ShowPlayerPhone(bool a, bool b, int page) => Unapplied(CustomMessageId.RPC_SET_SERVER_FLAG, $"the phone ({a}, {b})", NoPhone);
+
+    public void UpdateDataPlayer(int level, int exp, int nextExp, int pay) => Unapplied(CustomMessageId.RPC_PHONE_JOB, $"job level {level}", NoPhone);
+
+    public void UpdateDataUseTask(int taskId, int status) => Unapplied(CustomMessageId.RPC_PHONE_JOB, $"job task {taskId} status {status}", NoPhone);
+
+    public void UpdateJobTask(int slot, int type, bool hide, float cooldown, int taskNumber, int amount) =>
+        Unapplied(CustomMessageId.RPC_PHONE_JOB, $"job contact {slot} type {type}", NoPhone);
+
+    public bool IsPhoneChatPageActive() => false;
+
+    public void ShowPlayerDialogList(int slot) => Unapplied(CustomMessageId.RPC_PHONE_JOB, $"the chat of contact {slot}", NoPhone);
+
+    public bool IsCraftWindowOpen() => false;
+
+    public void UpdateCraftWindow(int typeBuild, int buildLevel, string info) => Unapplied(CustomMessageId.RPC_PHONE_JOB, $"craft window {typeBuild}", NoJobWindows);
+
+    public void ShowCraftWindow(int typeBuild, int buildLevel, string info) => Unapplied(CustomMessageId.RPC_PHONE_JOB, $"craft window {typeBuild}", NoJobWindows);
+}

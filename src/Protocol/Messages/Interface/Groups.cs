@@ -1,0 +1,40 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Protocol;
+
+/// <summary>Six entries held inline, so a message with them allocates no array; equal when every entry is.</summary>
+[InlineArray(Length)]
+public struct SixOf<T> : IEquatable<SixOf<T>>
+    where T : IEquatable<T>
+{
+    public const int Length = 6;
+
+    private T _first;
+
+    public readonly ReadOnlySpan<T> AsSpan() => MemoryMarshal.CreateReadOnlySpan(in _first, Length);
+
+    public readonly bool Equals(SixOf<T> other) => AsSpan().SequenceEqual(other.AsSpan());
+
+    public override readonly bool Equals(object? obj) => obj is SixOf<T> other && Equals(other);
+
+    public override readonly int GetHashCode() => AsSpan()[0].GetHashCode();
+}
+
+/// <summary>Thirteen entries held inline (the phone's job contacts, one per slot); equal when every entry is.</summary>
+[InlineArray(Length)]
+public struct ThirteenOf<T> : IEquatable<ThirteenOf<T>>
+    where T : IEquatable<T>
+{
+    public const int Length = 13;
+
+    private T _first;
+
+    public readonly ReadOnlySpan<T> AsSpan() => MemoryMarshal.CreateReadOnlySpan(in _first, Length);
+
+    public readonly bool Equals(ThirteenOf<T> other) => AsSpan().SequenceEqual(other.AsSpan());
+
+    public override readonly bool Equals(object? obj) => obj is ThirteenOf<T> other && Equals(other);
+
+    public override readonly int GetHashCode() => AsSpan()[0].GetHashCode();
+}

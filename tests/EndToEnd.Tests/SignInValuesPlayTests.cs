@@ -1,0 +1,60 @@
+using Client.CC_Players;
+using Client.dialogs;
+using Client.localisation;
+using Engine;
+using LocalServer;
+using LocalServer.Accounts;
+using LocalServer.World;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// Signing in to the local server with its world and a real game database: the client's local player takes the coins,
+/// the waiting sums, the car slots and the promotion the server sends, and the welcome shows in the client's language.
+/// </summary>
+public sealed class SignInValuesPlayTests : IDisposable
+{
+    private readonly TempFolder _folder = new("cityrp-e2e-signin-values-");
+    private readonly ConnectionHarness _h = new();
+    private readonly AccountService _accounts;
+    private readonly GameDatabase _database;
+    private readonly SignInOffer _offer;
+
+    public SignInValuesPlayTests()
+    {
+        _accounts = new AccountService(new AccountServiceOptions { DataFolder = Path.Combine(_folder.Path, "accounts"), PasswordIterations = 1_000 });
+        _ = new GameSessionFlow(_h.Server, new GameSessionFlowOptions { ValidateToken = _accounts.ValidateIdToken, KickDisconnectDelay = TimeSpan.FromSeconds(30) });
+        _database = GameDatabase.Open(Path.Combine(_folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
+        Assert.True(SignInOffer.TryLoad(ContentFolder.Path, out _offer, out error), error);
+        _ = new GameWorld(_h.Server, new GameWorldOptions { City = PlayHarness.City, Database = _database, Vehicles = 0, SignIn = _offer });
+        var token = _accounts.IssueIdToken(_accounts.SignInAnonymously().SessionToken).IdToken!;
+        Client.N_Network.CustomRpcDispatcher.SignIn = () => (token, 2);
+    }
+
+    public void Dispose()
+    {
+        _h.Dispose();
+        _accounts.Dispose();
+        _database.Dispose();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void Sign_in_brings_the_coins_the_waiting_sums_the_car_slots_the_promotion_and_the_welcome()
+    {
+        var welcome = _offer.WelcomeIn((byte)LocalizationTable.CurrentLanguage);
+        _h.ConnectAndJoin();
+        _h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { count_car_slot: > 0 } && Shown(welcome), "the sign-in values and the welcome");
+
+        var local = PlayerPool.ExistingInstance!.LocalPlayer!;
+        Assert.Equal(_offer.StartingCoins, local.coins);
+        Assert.Equal(0, local._backmoney_count);
+        // The starting car takes one slot.
+        Assert.Equal((_offer.CarSlots - 1, _offer.CarSlots), (local.count_car_slot, local.count_all_car_slot));
+        var promotion = _offer.Promotion!;
+        Assert.Equal((promotion.Name, promotion.Id, promotion.EndTime), (local.promo_name, local.promo_id, local.promo_end_time));
+    }
+
+    private static bool Shown(string text) => Enumerable.Range(0, 3).Any(slot => NotificationHendler.Get().ShownText(slot) == text);
+}
