@@ -52,6 +52,44 @@ public sealed class LossyRelay : IDisposable
     /// <summary>Raised on the relay's thread with each datagram it receives, before faults apply (to inspect the wire).</summary>
     public event Action<byte[]>? DatagramSeen;
 
+    /// <summary>Datagrams from clients to the server that this says true of are dropped, always (a link that loses exactly them).</summary>
+    public Func<byte[], bool>? DropToServer { get; set; }
+
+    /// <summary>
+    /// True for a datagram of the library's wire that carries the last fragment of a message, alone or merged with other
+    /// packets: with <see cref="DropToServer"/>, a client whose large messages each stay one fragment short.
+    /// </summary>
+    public static bool HoldsLastFragment(byte[] datagram)
+    {
+        // The transport's header: property in the low five bits (13: merged [u16 size][packet] entries), the top bit
+        // marks a fragment [property][u16 sequence][channel][u16 id][u16 part][u16 total]; the checksum ends the datagram.
+        ReadOnlySpan<byte> packet = datagram.AsSpan(0, Math.Max(datagram.Length - 4, 0));
+        if (packet.IsEmpty || (packet[0] & 0x1F) != 13)
+        {
+            return IsLastFragment(packet);
+        }
+        for (int at = 1; at + 2 < packet.Length;)
+        {
+            int size = System.Buffers.Binary.BinaryPrimitives.ReadUInt16LittleEndian(packet[at..]);
+            at += 2;
+            if (size == 0 || size > packet.Length - at)
+            {
+                return false;
+            }
+            if (IsLastFragment(packet.Slice(at, size)))
+            {
+                return true;
+            }
+            at += size;
+        }
+        return false;
+    }
+
+    private static bool IsLastFragment(ReadOnlySpan<byte> packet) =>
+        packet.Length >= 10 && (packet[0] & 0x80) != 0 &&
+        System.Buffers.Binary.BinaryPrimitives.ReadUInt16LittleEndian(packet[6..]) ==
+        System.Buffers.Binary.BinaryPrimitives.ReadUInt16LittleEndian(packet[8..]) - 1;
+
     /// <summary>Sets the link's faults: chances in [0, 1] per datagram, delays in milliseconds.</summary>
     public void Configure(double dropRate, int minDelayMs, int maxDelayMs, double duplicateRate = 0)
     {
@@ -125,6 +163,11 @@ public sealed class LossyRelay : IDisposable
         }
         byte[] data = buffer.AsSpan(0, length).ToArray();
         DatagramSeen?.Invoke(data);
+        if (socket == _front && DropToServer is { } drop && drop(data))
+        {
+            Interlocked.Increment(ref _dropped);
+            return;
+        }
         lock (_settings)
         {
             if (_random.NextDouble() < _dropRate)

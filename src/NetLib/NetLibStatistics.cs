@@ -11,6 +11,7 @@ public sealed class NetLibStatistics
     private long _badRpcLengths;
     private long _refusedFragments;
     private long _oversizedMessages;
+    private long _droppedPartialMessages;
     private long _reservedIds;
 
     /// <summary>Datagrams from an address that is not the connected server (client side).</summary>
@@ -37,12 +38,18 @@ public sealed class NetLibStatistics
     /// <summary>Messages over <see cref="NetLibOptions.MaxMessageBytes"/>; each dropped its connection.</summary>
     public long OversizedMessages => Interlocked.Read(ref _oversizedMessages);
 
+    /// <summary>
+    /// Unfinished fragmented messages dropped for a budget (the peer's, or all peers' together) or for taking too long;
+    /// each dropped its connection, the only way to free what the transport held of it.
+    /// </summary>
+    public long DroppedPartialMessages => Interlocked.Read(ref _droppedPartialMessages);
+
     /// <summary>Packets from a peer whose first byte is one of the library's own event ids.</summary>
     public long ReservedIds => Interlocked.Read(ref _reservedIds);
 
     /// <summary>All of the above.</summary>
     public long DroppedTotal => ForeignDatagrams + CorruptDatagrams + MalformedMessages + AuthFailures + UnknownRpcs + BadRpcLengths
-        + RefusedFragments + OversizedMessages + ReservedIds;
+        + RefusedFragments + OversizedMessages + DroppedPartialMessages + ReservedIds;
 
     internal long AddForeignDatagram() => Interlocked.Increment(ref _foreignDatagrams);
     internal long AddCorruptDatagram() => Interlocked.Increment(ref _corruptDatagrams);
@@ -52,5 +59,6 @@ public sealed class NetLibStatistics
     internal long AddBadRpcLength() => Interlocked.Increment(ref _badRpcLengths);
     internal long AddRefusedFragment() => Interlocked.Increment(ref _refusedFragments);
     internal long AddOversizedMessage() => Interlocked.Increment(ref _oversizedMessages);
+    internal long AddDroppedPartialMessage() => Interlocked.Increment(ref _droppedPartialMessages);
     internal long AddReservedId() => Interlocked.Increment(ref _reservedIds);
 }

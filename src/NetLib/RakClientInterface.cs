@@ -40,6 +40,10 @@ public sealed class RakClientInterface : IDisposable
     private ushort _clientPort;
     private int _updateTimeMs;
     private bool _stopAfterPoll;
+    private IPEndPoint? _server;
+    // The server's cookie, to be sent back in a second connection request after this poll; once per connect.
+    private byte[]? _cookie;
+    private bool _cookieSent;
 
     private RakClientInterface(NetLibOptions options)
     {
@@ -136,6 +140,10 @@ public sealed class RakClientInterface : IDisposable
             if (_stopAfterPoll)
             {
                 StopTransport(sendDisconnect: false);
+            }
+            else if (_cookie is { } cookie)
+            {
+                SendCookie(cookie);
             }
         }
         Packet? packet = _core.NextForApplication();
@@ -262,7 +270,7 @@ public sealed class RakClientInterface : IDisposable
         var server = new IPEndPoint(address, _serverPort);
         NetManager manager = _core.CreateManager(_listener, _updateTimeMs);
         _core.Layer.OnlyPeer = server;
-        if (!_core.Start(manager, IPAddress.Any, IPAddress.IPv6Any, _clientPort))
+        if (!_core.Start(manager, _core.Options.ClientBindAddress, IPAddress.IPv6Any, _clientPort))
         {
             _core.Log.Info($"connect failed: cannot open local UDP port {_clientPort}");
             _core.Layer.OnlyPeer = null;
@@ -274,9 +282,24 @@ public sealed class RakClientInterface : IDisposable
         Span<byte> request = stackalloc byte[Wire.ConnectDataLength];
         Wire.WriteConnectData(request, _keys.PublicKey);
         _manager = manager;
+        _server = server;
+        _cookie = null;
+        _cookieSent = false;
         _peer = manager.Connect(server, request);
         _state = ClientState.Connecting;
         PlayerId = Packet.UnassignedPlayerId;
+    }
+
+    // The second connection request: the first one's data with the server's cookie after it.
+    private void SendCookie(byte[] cookie)
+    {
+        _cookie = null;
+        _cookieSent = true;
+        Span<byte> request = stackalloc byte[Wire.ConnectDataWithCookieLength];
+        Wire.WriteConnectData(request, _keys!.PublicKey);
+        cookie.CopyTo(request[Wire.ConnectDataLength..]);
+        _peer = _manager!.Connect(_server!, request);
+        _state = ClientState.Connecting;
     }
 
     private void StopTransport(bool sendDisconnect)
@@ -290,6 +313,7 @@ public sealed class RakClientInterface : IDisposable
         _link = null;
         _keys?.Dispose();
         _keys = null;
+        _cookie = null;
         _core.Layer.OnlyPeer = null;
         _core.Outgoing.Clear();
         _state = ClientState.Idle;
@@ -399,6 +423,12 @@ public sealed class RakClientInterface : IDisposable
             return;
         }
         byte reason = info.AdditionalData.AvailableBytes > 0 ? info.AdditionalData.PeekByte() : (byte)0;
+        if (info.Reason == DisconnectReason.ConnectionRejected && reason == Wire.CookieReply && !_cookieSent &&
+            info.AdditionalData.AvailableBytes == 1 + ConnectCookie.Length && _state == ClientState.Connecting)
+        {
+            _cookie = info.AdditionalData.GetRemainingBytesSpan()[1..].ToArray();
+            return;
+        }
         bool wasConnected = _state == ClientState.Connected;
         byte id = info.Reason switch
         {

@@ -38,10 +38,13 @@ public sealed class RakServerInterface : IDisposable
     private readonly HashSet<IPAddress> _banned = [];
     private ServerSession?[] _sessions = [];
     private readonly PendingTable _pending;
+    private readonly HoldBackTable _heldBack;
+    private readonly ConnectCookie _cookies;
     private KeyAgreement? _serverKeys;
     private long _serverKeysSince;
     private long _refusedBanned, _refusedFull, _refusedPending, _refusedWaiting, _refusedRation, _refusedKeys,
-        _refusedPassword, _refusedAnswer, _stalled, _chatty, _oversized;
+        _refusedPassword, _refusedAnswer, _stalled, _chatty, _oversized, _refusedHeldBack, _refusedUnjoined, _unjoinedEvicted,
+        _notJoined, _partialDropped, _pendingEvicted, _heldBackCount;
     private NetManager? _manager;
     private ECDsa? _identity;
     private byte[] _password = [];
@@ -51,6 +54,8 @@ public sealed class RakServerInterface : IDisposable
     {
         _core = new EndpointCore(options ?? new NetLibOptions(), "NetLib server");
         _pending = new PendingTable(_core.Options, _core.Clock);
+        _heldBack = new HoldBackTable(_core.Options, _core.Clock);
+        _cookies = new ConnectCookie(_core.Clock);
         _listener = new ServerListener(this);
         _sendOne = SendOne;
     }
@@ -89,7 +94,8 @@ public sealed class RakServerInterface : IDisposable
             _core.Log.Info("start refused: the server identity key is unusable");
             return false;
         }
-        _core.Layer.RequireTrustForFragments(EndpointCore.MaxFragments(_core.Options.MaxMessageBytes));
+        _core.Layer.RequireTrustForFragments(EndpointCore.MaxFragments(_core.Options.MaxMessageBytes), _core.Options.ReassemblyBytesInAll);
+        _heldBack.Clear();
         NetManager manager = _core.CreateManager(_listener, _core.Options.UpdateTimeMs);
         if (!_core.Start(manager, _core.Options.ServerBindAddress, IPAddress.IPv6None, port))
         {
@@ -200,6 +206,41 @@ public sealed class RakServerInterface : IDisposable
     public IPEndPoint? GetPlayerEndPoint(ushort playerId) =>
         playerId < _sessions.Length && _sessions[playerId] is { } s ? new IPEndPoint(s.Peer.Address, s.Peer.Port) : null;
 
+    /// <summary>Bytes of unfinished fragmented messages that players' connections hold in the transport, charged to their budgets.</summary>
+    public long ReassemblyBytes => _core.Layer.Ledger.Bytes;
+
+    /// <summary>Connections past their auth answer that the application has not confirmed as joined yet.</summary>
+    public int UnjoinedPlayers => _sessions.Count(s => s?.IsUnjoined == true);
+
+    /// <summary>
+    /// The application accepted the player's join: its connection is no longer on the join deadline and may hold the full
+    /// reassembly budget. Without <see cref="NetLibOptions.JoinTimeoutMs"/> every connection is joined at its auth answer.
+    /// </summary>
+    public void ConfirmJoin(ushort playerId)
+    {
+        if (playerId < _sessions.Length && _sessions[playerId] is { IsUnjoined: true } session)
+        {
+            session.Joined = true;
+            _core.Layer.AllowFragments(session.EndPoint, _core.Options.ReassemblyBytesPerConnection);
+        }
+    }
+
+    /// <summary>
+    /// Refuses new connections from the player's address for a while (31), longer at each repeat: for a connection that
+    /// held a slot without finishing what the application asks (a sign-in). The player itself is not kicked here.
+    /// </summary>
+    public void HoldBack(ushort playerId)
+    {
+        if (playerId < _sessions.Length && _sessions[playerId] is { } session)
+        {
+            TimeSpan span = _heldBack.HoldBack(session.EndPoint.Address, _core.Clock.GetTimestamp());
+            if (NetLog.Count(ref _heldBackCount, out long n))
+            {
+                _core.Log.Info($"address {session.EndPoint.Address} held back for {span.TotalSeconds:0.#} s after player {playerId} ({n} so far)");
+            }
+        }
+    }
+
     /// <summary>Closes a player's connection; the client gets 32, the server application nothing more for it.</summary>
     public void Kick(ushort playerId)
     {
@@ -296,12 +337,38 @@ public sealed class RakServerInterface : IDisposable
         {
             Refuse(expired.Request, MessageIds.ID_NO_FREE_INCOMING_CONNECTIONS, ref _refusedWaiting, "waited too long for its address's other connections");
         }
+        DropUnjoined(now);
+        _core.Layer.MarkStale(TimeSpan.FromMilliseconds(Math.Max(_core.Options.ReassemblyTimeoutMs, 1)));
+    }
+
+    /// <summary>Slot holders the application did not confirm in time: closed, and their address held back.</summary>
+    private void DropUnjoined(long now)
+    {
+        if (_core.Options.JoinTimeoutMs <= 0)
+        {
+            return;
+        }
+        foreach (ServerSession? session in _sessions)
+        {
+            if (session is { IsUnjoined: true } &&
+                _core.Clock.GetElapsedTime(session.SlotSince, now).TotalMilliseconds > _core.Options.JoinTimeoutMs)
+            {
+                TimeSpan span = _heldBack.HoldBack(session.EndPoint.Address, now);
+                if (NetLog.Count(ref _notJoined, out long n))
+                {
+                    _core.Log.Info($"player {session.PlayerId} at {session.EndPoint} did not join within {_core.Options.JoinTimeoutMs} ms: closed, its address held back for {span.TotalSeconds:0.#} s ({n} so far)");
+                }
+                ushort player = session.PlayerId;
+                Close(session, null);
+                _core.Deliver(MessageIds.ID_CONNECTION_LOST, player);
+            }
+        }
     }
 
     /// <summary>Requests that waited for their address's share, as soon as it has room.</summary>
     private void AdmitWaiting()
     {
-        while (_pending.HasWaiting && _pending.TryTakeReady(out WaitingRequest ready))
+        while (_pending.HasWaiting && _pending.TryTakeReady(_core.Clock.GetTimestamp(), out WaitingRequest ready))
         {
             if (_banned.Contains(ready.Request.RemoteEndPoint.Address))
             {
@@ -315,15 +382,34 @@ public sealed class RakServerInterface : IDisposable
     /// <summary>Players whose transport announced a message over the limit (seen by the datagram layer).</summary>
     private void DropOverLimit()
     {
-        while (_core.Layer.TryTakeOverLimit(out IPEndPoint endPoint))
+        while (_core.Layer.TryTakeOverLimit(out IPEndPoint endPoint, out DatagramGuardLayer.FragmentLimit why))
         {
             foreach (ServerSession? session in _sessions)
             {
-                if (session is { State: ServerSession.Stage.Connected } && session.EndPoint.Equals(endPoint))
+                if (session is not { State: ServerSession.Stage.Connected } || !session.EndPoint.Equals(endPoint))
+                {
+                    continue;
+                }
+                if (why == DatagramGuardLayer.FragmentLimit.TooManyFragments)
                 {
                     DropOversized(session, "a message in too many fragments");
                     break;
                 }
+                _core.Statistics.AddDroppedPartialMessage();
+                if (NetLog.Count(ref _partialDropped, out long n))
+                {
+                    string what = why switch
+                    {
+                        DatagramGuardLayer.FragmentLimit.OverBudgetInAll => $"unfinished messages of all players went over {_core.Options.ReassemblyBytesInAll} bytes",
+                        DatagramGuardLayer.FragmentLimit.TooSlow => $"a message stayed unfinished for {_core.Options.ReassemblyTimeoutMs} ms",
+                        _ => $"its unfinished messages went over {(session.Joined ? _core.Options.ReassemblyBytesPerConnection : _core.Options.ReassemblyBytesBeforeJoin)} bytes",
+                    };
+                    _core.Log.Info($"player {session.PlayerId} at {session.EndPoint} dropped with its partial message: {what} ({n} so far)");
+                }
+                ushort player = session.PlayerId;
+                Close(session, null);
+                _core.Deliver(MessageIds.ID_CONNECTION_LOST, player);
+                break;
             }
         }
     }
@@ -384,10 +470,31 @@ public sealed class RakServerInterface : IDisposable
             Refuse(request, MessageIds.ID_CONNECTION_BANNED, ref _refusedBanned, "banned address");
             return;
         }
+        if (_heldBack.IsHeldBack(from.Address, _core.Clock.GetTimestamp()))
+        {
+            Refuse(request, MessageIds.ID_NO_FREE_INCOMING_CONNECTIONS, ref _refusedHeldBack, "its address is held back after a connection that did not join");
+            return;
+        }
         ReadOnlySpan<byte> data = request.Data.GetRemainingBytesSpan();
-        if (data.Length != Wire.ConnectDataLength || !data[..4].SequenceEqual(Wire.Magic) || data[4] != Wire.Version)
+        if (data.Length is not (Wire.ConnectDataLength or Wire.ConnectDataWithCookieLength) || !data[..4].SequenceEqual(Wire.Magic) || data[4] != Wire.Version)
         {
             _core.Log.Dropped(_core.Statistics.AddMalformedMessage(), "connection request of another protocol or version", from);
+            request.RejectForce();
+            return;
+        }
+        ReadOnlySpan<byte> requestKey = data.Slice(5, Wire.PublicKeyLength);
+        if (data.Length == Wire.ConnectDataLength)
+        {
+            // No state for a source that has not shown it receives: it gets a cookie to send back, nothing more.
+            var reply = new byte[1 + ConnectCookie.Length];
+            reply[0] = Wire.CookieReply;
+            _cookies.Make(from, requestKey, reply.AsSpan(1));
+            request.Reject(reply);
+            return;
+        }
+        if (!_cookies.Check(from, requestKey, data[Wire.ConnectDataLength..]))
+        {
+            _core.Log.Dropped(_core.Statistics.AddMalformedMessage(), "connection request with a stale or forged cookie", from);
             request.RejectForce();
             return;
         }
@@ -397,13 +504,14 @@ public sealed class RakServerInterface : IDisposable
             Refuse(request, MessageIds.ID_NO_FREE_INCOMING_CONNECTIONS, ref _refusedFull, $"all {_sessions.Length} player slots are taken");
             return;
         }
-        if (_pending.IsFull)
+        if (_pending.IsFull && !EvictOldestPending())
         {
             Refuse(request, MessageIds.ID_NO_FREE_INCOMING_CONNECTIONS, ref _refusedPending, "too many connections are in their handshake");
             return;
         }
-        byte[] clientKey = data[5..].ToArray();
-        if (_pending.IsAddressAtShare(from.Address))
+        byte[] clientKey = requestKey.ToArray();
+        // Over its address's share of the table or of this second's handshakes, a request waits a little for its turn.
+        if (_pending.IsAddressAtShare(from.Address) || !_pending.HasRation(from.Address, _core.Clock.GetTimestamp()))
         {
             if (!_pending.TryWait(request, clientKey, _core.Clock.GetTimestamp()))
             {
@@ -414,10 +522,30 @@ public sealed class RakServerInterface : IDisposable
         Admit(request, clientKey);
     }
 
+    /// <summary>
+    /// With the table full of peers that proved they receive, the oldest makes way: a real handshake takes a few round
+    /// trips, a peer that stalls holds its place only until the table has turned over once.
+    /// </summary>
+    private bool EvictOldestPending()
+    {
+        IReadOnlyList<ServerSession> pending = _pending.Sessions;
+        if (pending.Count == 0)
+        {
+            return false;
+        }
+        ServerSession oldest = pending[0];
+        if (NetLog.Count(ref _pendingEvicted, out long n))
+        {
+            _core.Log.Info($"connection from {oldest.EndPoint} closed to make way: its handshake stalled while the table is full ({n} so far)");
+        }
+        Close(oldest, MessageIds.ID_CONNECTION_ATTEMPT_FAILED);
+        return true;
+    }
+
     private void Admit(ConnectionRequest request, byte[] clientKey)
     {
         long now = _core.Clock.GetTimestamp();
-        if (!_pending.TryTakeHandshake(now))
+        if (!_pending.TryTakeHandshake(request.RemoteEndPoint.Address, now))
         {
             Refuse(request, MessageIds.ID_NO_FREE_INCOMING_CONNECTIONS, ref _refusedRation, "too many handshakes this second");
             return;
@@ -548,6 +676,11 @@ public sealed class RakServerInterface : IDisposable
             Close(session, MessageIds.ID_CONNECTION_ATTEMPT_FAILED);
             return;
         }
+        bool checksJoins = _core.Options.JoinTimeoutMs > 0;
+        if (checksJoins && !MakeRoomForUnjoined(session))
+        {
+            return;
+        }
         int slot = Array.IndexOf(_sessions, null);
         if (slot < 0)
         {
@@ -560,8 +693,10 @@ public sealed class RakServerInterface : IDisposable
         }
         _pending.Remove(session);
         session.PlayerId = (ushort)slot;
+        session.Joined = !checksJoins;
+        session.SlotSince = _core.Clock.GetTimestamp();
         _sessions[slot] = session;
-        _core.Layer.AllowFragments(session.EndPoint);
+        _core.Layer.AllowFragments(session.EndPoint, checksJoins ? _core.Options.ReassemblyBytesBeforeJoin : _core.Options.ReassemblyBytesPerConnection);
         session.JoinChallenge = (uint)RandomNumberGenerator.GetInt32(int.MinValue, int.MaxValue);
         session.State = ServerSession.Stage.Connected;
         Span<byte> accept = stackalloc byte[13];
@@ -583,6 +718,59 @@ public sealed class RakServerInterface : IDisposable
         BinaryPrimitives.WriteUInt16LittleEndian(body2[1..], session.PlayerId);
         joined.PlayerId = session.PlayerId;
         _core.Inbox.Enqueue(joined);
+    }
+
+    /// <summary>
+    /// Room among the slots not yet joined for one more: refused (31) when its address holds its share; when all of them
+    /// are taken, the oldest is closed to make way and its address held back. A real client joins within a round trip,
+    /// so it is never the oldest for long; a squatter never joins.
+    /// </summary>
+    private bool MakeRoomForUnjoined(ServerSession session)
+    {
+        int ofAddress = 0, all = 0;
+        ServerSession? oldest = null;
+        foreach (ServerSession? other in _sessions)
+        {
+            if (other is not { IsUnjoined: true })
+            {
+                continue;
+            }
+            all++;
+            if (other.EndPoint.Address.Equals(session.EndPoint.Address))
+            {
+                ofAddress++;
+            }
+            if (oldest is null || other.SlotSince < oldest.SlotSince)
+            {
+                oldest = other;
+            }
+        }
+        if (ofAddress >= Math.Max(1, _core.Options.MaxUnjoinedPerAddress))
+        {
+            if (NetLog.Count(ref _refusedUnjoined, out long n))
+            {
+                _core.Log.Info($"connection from {session.EndPoint} refused: its address holds {ofAddress} slots that have not joined ({n} so far)");
+            }
+            Close(session, MessageIds.ID_NO_FREE_INCOMING_CONNECTIONS);
+            return false;
+        }
+        if (all < Math.Max(1, _core.Options.MaxUnjoinedConnections))
+        {
+            return true;
+        }
+        // All taken means at least one: the oldest is known.
+        ServerSession victim = oldest!;
+        long now = _core.Clock.GetTimestamp();
+        // Held back as one that let its deadline pass: else squatters could take turns making way for each other for ever.
+        TimeSpan span = _heldBack.HoldBack(victim.EndPoint.Address, now);
+        if (NetLog.Count(ref _unjoinedEvicted, out long e))
+        {
+            _core.Log.Info($"player {victim.PlayerId} at {victim.EndPoint} closed to make way: it has not joined and {all} slots wait for joins; its address held back for {span.TotalSeconds:0.#} s ({e} so far)");
+        }
+        ushort player = victim.PlayerId;
+        Close(victim, null);
+        _core.Deliver(MessageIds.ID_CONNECTION_LOST, player);
+        return true;
     }
 
     private void OnDisconnected(NetPeer peer, DisconnectInfo info)

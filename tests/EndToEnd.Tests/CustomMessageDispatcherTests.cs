@@ -41,6 +41,30 @@ public sealed class SignInUploadTests : IDisposable
     }
 
     [Fact]
+    public void Validation_asked_again_during_an_upload_restarts_it_and_never_sends_an_empty_token()
+    {
+        _h.SignInWith(_h.GuestToken());
+        _h.Connection.ConnectAndJoin();
+        _h.Connection.RunUntil(() => UserDataStore.BlockOutput, "the first sign-in");
+        var id = _h.Player.Id;
+        var firstUpload = _h.Received(CustomMessageId.RPC_ACCOUNT_TEXT).Length;
+
+        _h.Connection.Server.SendServerStat(id, ServerStat.CL_VALIDCLIENT, 3);
+        _h.Connection.RunUntil(() => _h.Received(CustomMessageId.RPC_ACCOUNT_TEXT).Length >= firstUpload + 3, "a second upload under way");
+        _h.Connection.Server.SendServerStat(id, ServerStat.CL_VALIDCLIENT, 3);
+        _h.Connection.RunUntil(() => _h.Received(CustomMessageId.RPC_ACCOUNT_TEXT).Length >= firstUpload + 13, "a third upload");
+        _h.Connection.RunFor(1.0);
+
+        // Each upload the server put together was the whole token: an empty one would have been kicked.
+        Assert.Equal(0u, _h.Player.Game.KickCode);
+        Assert.True(_h.Player.Game.Validated);
+        Assert.Equal(GameState.Connected, _h.Connection.Client.State);
+        var chunks = _h.Received(CustomMessageId.RPC_ACCOUNT_TEXT)[firstUpload..]
+            .Select(m => AccountText.TryRead(new BitStream(m.Payload, m.Payload.Length, true), out var chunk) ? chunk.Flag : -1).ToArray();
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => (int)i), chunks[^10..].Select(f => (int)f));
+    }
+
+    [Fact]
     public void A_token_over_2000_characters_is_refused_without_sending_a_chunk()
     {
         var errors = new List<string>();

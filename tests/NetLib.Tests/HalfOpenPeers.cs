@@ -5,9 +5,10 @@ using NetLib.Internal;
 namespace NetLib.Tests;
 
 /// <summary>
-/// Transport-level peers that send a valid connection request (right protocol, a real public key) and then never
-/// the password or the auth answer; optionally one large reliable message once the server sent them its key. Pumped
-/// by hand from one thread, without threads of their own. The attack bench compiles this file too.
+/// Transport-level peers that send a valid connection request (right protocol, a real public key, the server's cookie
+/// sent back) and then never the password or the auth answer; optionally one large reliable message once the server
+/// sent them its key. Deaf ones stand for forged sources: they send requests and never see an answer. Pumped by hand
+/// from one thread, without threads of their own. The attack bench compiles this file too.
 /// </summary>
 internal sealed class HalfOpenPeers : IDisposable
 {
@@ -21,26 +22,45 @@ internal sealed class HalfOpenPeers : IDisposable
     {
     }
 
-    public HalfOpenPeers(int serverPort, IEnumerable<IPAddress> addresses, byte[]? messageOnKey = null, int disconnectTimeoutMs = 30_000)
+    public HalfOpenPeers(int serverPort, IEnumerable<IPAddress> addresses, byte[]? messageOnKey = null, int disconnectTimeoutMs = 30_000, bool deaf = false)
     {
+        var server = new IPEndPoint(IPAddress.Loopback, serverPort);
         foreach (IPAddress address in addresses)
         {
             var listener = new EventBasedNetListener();
-            var manager = new NetManager(listener, new DatagramGuardLayer(new NetLibStatistics())) { ChannelsCount = 32, DisconnectTimeout = disconnectTimeoutMs };
+            // Nothing comes from this address: every answer is dropped unseen.
+            var layer = new DatagramGuardLayer(new NetLibStatistics()) { OnlyPeer = deaf ? new IPEndPoint(IPAddress.Loopback, 1) : null };
+            var manager = new NetManager(listener, layer) { ChannelsCount = 32, DisconnectTimeout = disconnectTimeoutMs, MaxConnectAttempts = deaf ? int.MaxValue : 10 };
             listener.NetworkReceiveEvent += (peer, reader, _, _) =>
             {
                 if (reader.AvailableBytes > 0 && reader.PeekByte() == Wire.KindKeyExchange && _exchanged.Add(peer) && messageOnKey is not null)
                     peer.Send(messageOnKey, 0, DeliveryMethod.ReliableOrdered);
                 reader.Recycle();
             };
-            listener.PeerDisconnectedEvent += (peer, _) => _refused.Add(peer);
-            if (!manager.StartInManualMode(address, IPAddress.IPv6None, 0))
-                throw new InvalidOperationException($"cannot bind {address}");
             using var keys = new KeyAgreement();
             var request = new byte[Wire.ConnectDataLength];
             Wire.WriteConnectData(request, keys.PublicKey);
-            _peers.Add((manager, manager.Connect(new IPEndPoint(IPAddress.Loopback, serverPort), request)));
+            int index = _peers.Count;
+            listener.PeerDisconnectedEvent += (peer, info) =>
+            {
+                if (WithCookie(request, info) is { } second)
+                    _peers[index] = (manager, manager.Connect(server, second));
+                else
+                    _refused.Add(peer);
+            };
+            if (!manager.StartInManualMode(address, IPAddress.IPv6None, 0))
+                throw new InvalidOperationException($"cannot bind {address}");
+            _peers.Add((manager, manager.Connect(server, request)));
         }
+    }
+
+    /// <summary>The second connection request, when <paramref name="info"/> is the server's cookie answer to the first.</summary>
+    public static byte[]? WithCookie(byte[] firstRequest, DisconnectInfo info)
+    {
+        if (info.Reason != DisconnectReason.ConnectionRejected || info.AdditionalData.AvailableBytes != 1 + ConnectCookie.Length ||
+            info.AdditionalData.PeekByte() != Wire.CookieReply || firstRequest.Length != Wire.ConnectDataLength)
+            return null;
+        return [.. firstRequest, .. info.AdditionalData.GetRemainingBytesSpan()[1..]];
     }
 
     /// <summary>Peers the server took past the transport's accept (it sent them its key).</summary>
@@ -56,8 +76,10 @@ internal sealed class HalfOpenPeers : IDisposable
         long now = Environment.TickCount64;
         float elapsed = Math.Max(1, now - _last);
         _last = now;
-        foreach ((NetManager manager, _) in _peers)
+        // By index: a cookie answer replaces a peer while its manager is polled.
+        for (int i = 0; i < _peers.Count; i++)
         {
+            NetManager manager = _peers[i].Manager;
             manager.ManualUpdate(elapsed);
             manager.PollEvents();
         }

@@ -242,17 +242,24 @@ public class WireSecrecyTests(ITestOutputHelper output)
         using var h = new Harness(output);
         var listener = new EventBasedNetListener();
         byte? refusal = null;
-        listener.PeerDisconnectedEvent += (_, info) =>
-            refusal = info.AdditionalData.AvailableBytes > 0 ? info.AdditionalData.PeekByte() : (byte)0;
+        byte[] request = rightProtocol
+            ? [.. Wire.Magic, Wire.Version, 4, .. Enumerable.Repeat((byte)7, 64)]
+            : [.. "XXXX"u8, 1, 2, 3];
+        var server = new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, h.Server.Port);
         var stats = new NetLibStatistics();
         var rogue = new NetManager(listener, new DatagramGuardLayer(stats)) { ChannelsCount = 32 };
+        listener.PeerDisconnectedEvent += (_, info) =>
+        {
+            // The cookie is sent back as a client does: the broken key is what must be refused.
+            if (HalfOpenPeers.WithCookie(request, info) is { } second)
+                rogue.Connect(server, second);
+            else
+                refusal = info.AdditionalData.AvailableBytes > 0 ? info.AdditionalData.PeekByte() : (byte)0;
+        };
         Assert.True(rogue.Start());
         try
         {
-            byte[] request = rightProtocol
-                ? [.. Wire.Magic, Wire.Version, 4, .. Enumerable.Repeat((byte)7, 64)]
-                : [.. "XXXX"u8, 1, 2, 3];
-            rogue.Connect(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, h.Server.Port), request);
+            rogue.Connect(server, request);
             h.PumpUntil(() => { rogue.PollEvents(); return refusal is not null; }, "refusal");
             if (rightProtocol)
             {

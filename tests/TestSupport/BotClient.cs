@@ -221,6 +221,12 @@ public sealed class BotClient : IDisposable
 
     public bool Disconnected { get; private set; }
 
+    /// <summary>The library's packet that ended the connection or the attempt (31 when refused as full).</summary>
+    public byte? EndedWith { get; private set; }
+
+    /// <summary>False for a squatter: it answers the library's handshake and never sends its join request.</summary>
+    public bool SendsJoin { get; set; } = true;
+
     /// <summary>The kick code the server sent, if any.</summary>
     public uint? KickCode { get; private set; }
 
@@ -396,7 +402,8 @@ public sealed class BotClient : IDisposable
                 JoinChallenge = challenge;
                 _dateAnswered = false;
                 Note($"accepted as player {id}");
-                SendRpc(ClientJoin.Create(_configuration, Nickname, ClientJoinMessage.ChallengeAnswer(challenge, _configuration.ClientConstant)));
+                if (SendsJoin)
+                    SendRpc(ClientJoin.Create(_configuration, Nickname, ClientJoinMessage.ChallengeAnswer(challenge, _configuration.ClientConstant)));
                 break;
             case MessageIds.ID_DISCONNECTION_NOTIFICATION:
             case MessageIds.ID_CONNECTION_LOST:
@@ -405,6 +412,7 @@ public sealed class BotClient : IDisposable
             case MessageIds.ID_CONNECTION_BANNED:
             case MessageIds.ID_INVALID_PASSWORD:
                 Disconnected = true;
+                EndedWith = packet.Identifier;
                 Note($"connection ended ({packet.Identifier})");
                 break;
             case MessageIds.ID_CUSTOM_RPC:

@@ -76,9 +76,14 @@ public static partial class CustomRpcDispatcher
             Kicked(LocalizationTable.GetText(TextId.InvalidTokenLength), RestartBootstrap);
             return;
         }
-        // The pauses run on the connection's frames, so the upload ends with the connection object.
+        // The pauses run on the connection's frames, so the upload ends with the connection object. Two uploads must not
+        // interleave: the server puts the token together at the last chunk, so the older upload's last chunk would end
+        // the newer one's token early and the newer one's would then send the server an empty token.
         if (Network.Instance is { } connection)
-            connection.StartRoutine(UploadToken(token, authType));
+        {
+            S.TokenUpload?.Stop();
+            S.TokenUpload = connection.StartRoutine(UploadToken(token, authType));
+        }
         else
             Log.Warning("[CustomRpcDispatcher] sign-in upload not started: no connection object");
     }

@@ -107,5 +107,7 @@ public static partial class CustomRpcDispatcher
         public Action<bool>? SafeZoneChanged;
         public Action<bool>? ActiveSignal;
         public Func<(string? Token, byte AuthType)>? SignIn;
+        // The token upload under way: a repeated validation request replaces it, so two never interleave.
+        public Routine? TokenUpload;
     }
 }

@@ -17,6 +17,8 @@ public sealed class AccountService : IDisposable
 {
     private const int Corrupt = 11;
     private const int NotADatabase = 26;
+    // The key of limits that count every caller together.
+    private const string AllCallers = "*";
 
     private readonly AccountServiceOptions _options;
     private readonly TimeProvider _time;
@@ -30,6 +32,10 @@ public sealed class AccountService : IDisposable
     private readonly AttemptLimiter _failedCodes;
     private readonly AttemptLimiter _creations;
     private readonly AttemptLimiter _mails;
+    private readonly AttemptLimiter _guests;
+    private readonly AttemptLimiter _slowChecks;
+    private readonly AttemptLimiter _hashesByAddress;
+    private readonly AttemptLimiter _hashesByAccount;
     private readonly PasswordWorkers _hashing;
     private readonly Lazy<PasswordHash> _dummy;
     private readonly LogThrottle _refusals = new();
@@ -51,7 +57,11 @@ public sealed class AccountService : IDisposable
         _failedCodes = new AttemptLimiter(options.FailedCodeLimit, options.FailedCodeWindow, _time);
         _creations = new AttemptLimiter(options.AccountCreationLimit, options.AccountCreationWindow, _time);
         _mails = new AttemptLimiter(options.MailLimit, options.MailWindow, _time);
-        _hashing = new PasswordWorkers(options.PasswordWorkers, options.MaxWaitingPasswordWork);
+        _guests = new AttemptLimiter(options.GuestCreationLimit, options.GuestCreationWindow, _time);
+        _slowChecks = new AttemptLimiter(1, options.SlowSignInInterval, _time);
+        _hashesByAddress = new AttemptLimiter(options.HashLimitPerAddress, options.HashWindow, _time);
+        _hashesByAccount = new AttemptLimiter(options.HashLimitPerAccount, options.HashWindow, _time);
+        _hashing = new PasswordWorkers(options.PasswordWorkers, options.MaxWaitingPasswordWork, options.MaxWaitingPasswordWorkPerAddress);
         // An unknown e-mail is checked against this, so that it answers as slowly as a wrong password.
         _dummy = new Lazy<PasswordHash>(() => PasswordHasher.Hash(SecretText.New(), options.PasswordIterations));
     }
@@ -68,6 +78,11 @@ public sealed class AccountService : IDisposable
     {
         if (caller is not null && !_creations.TryTake(caller))
             return Refused(caller, AccountError.TooManyRequests);
+        if (caller is not null && !_guests.TryTake(AllCallers))
+        {
+            _creations.Return(caller);
+            return Refused(caller, AccountError.TooManyRequests);
+        }
         var account = _store.CreateAnonymous(NewUid(), Now);
         _logger.LogInformation("[Accounts] anonymous account {Uid} created", account.Uid);
         return NewSession(account);
@@ -81,7 +96,7 @@ public sealed class AccountService : IDisposable
             return new AccountReply(unfit);
         if (!_creations.TryTake(caller))
             return Refused(caller, AccountError.TooManyRequests);
-        var (ran, hash) = await _hashing.TryRunAsync(() => PasswordHasher.Hash(password, _options.PasswordIterations)).ConfigureAwait(false);
+        var (ran, hash) = await HashAsync(caller, null, () => PasswordHasher.Hash(password, _options.PasswordIterations)).ConfigureAwait(false);
         if (!ran)
         {
             _creations.Return(caller);
@@ -114,7 +129,10 @@ public sealed class AccountService : IDisposable
             return new AccountReply(fault);
         if (IsUnfitPassword(password, out var unfit))
             return new AccountReply(unfit);
-        var (ran, hash) = await _hashing.TryRunAsync(() => PasswordHasher.Hash(password, _options.PasswordIterations)).ConfigureAwait(false);
+        // What needs no hash is checked first: a taken e-mail must not cost a worker's time.
+        if (_store.FindByEmail(key) is not null)
+            return new AccountReply(AccountError.EmailAlreadyInUse);
+        var (ran, hash) = await HashAsync(caller, AccountKey(account.Number), () => PasswordHasher.Hash(password, _options.PasswordIterations)).ConfigureAwait(false);
         if (!ran)
             return Refused(caller, AccountError.TooManyRequests);
         if (!_store.SetEmailAndPassword(account.Number, address, key, hash))
@@ -221,7 +239,7 @@ public sealed class AccountService : IDisposable
         if (TakeActionCode(code, ActionCodeKind.ResetPassword) is not { } account)
             return new AccountReply(AccountError.InvalidActionCode);
         _failedCodes.Return(caller);
-        var (ran, hash) = await _hashing.TryRunAsync(() => PasswordHasher.Hash(password, _options.PasswordIterations)).ConfigureAwait(false);
+        var (ran, hash) = await HashAsync(caller, AccountKey(account.Number), () => PasswordHasher.Hash(password, _options.PasswordIterations)).ConfigureAwait(false);
         if (!ran)
             return Refused(caller, AccountError.TooManyRequests);
         _store.SetPassword(account.Number, hash);
@@ -259,7 +277,7 @@ public sealed class AccountService : IDisposable
             return new AccountReply(AccountError.RequiresRecentLogin);
         if (IsUnfitPassword(password, out var unfit))
             return new AccountReply(unfit);
-        var (ran, hash) = await _hashing.TryRunAsync(() => PasswordHasher.Hash(password, _options.PasswordIterations)).ConfigureAwait(false);
+        var (ran, hash) = await HashAsync(caller, AccountKey(account.Number), () => PasswordHasher.Hash(password, _options.PasswordIterations)).ConfigureAwait(false);
         if (!ran)
             return Refused(caller, AccountError.TooManyRequests);
         _store.SetPassword(account.Number, hash);
@@ -308,35 +326,65 @@ public sealed class AccountService : IDisposable
     {
         if (CheckCredentials(email, password, out _, out var key) is var fault and not AccountError.None)
             return (null, new AccountReply(fault));
+        var pair = caller + " " + key;
         if (!_failedByAddress.TryTake(caller))
             return (null, Refused(caller, AccountError.TooManyRequests));
-        if (!_failedByAccount.TryTake(key))
+        var counted = _failedByAccount.TryTake(key);
+        // Past its failures the account is checked slowly, and only for addresses that have not failed on it: the
+        // guessing stays bounded while the owner, from a clean address, still gets in.
+        if (!counted && (_failedByAddressAndAccount.Count(pair) > 0 || !_slowChecks.TryTake(key)))
         {
             _failedByAddress.Return(caller);
             return (null, Refused(caller, AccountError.TooManyRequests));
         }
         var found = _store.FindByEmail(key);
         var stored = found?.Password;
-        var (ran, matches) = await _hashing.TryRunAsync(() => PasswordHasher.Verify(password!, stored ?? _dummy.Value)).ConfigureAwait(false);
+        var (ran, matches) = await HashAsync(caller, null, () => PasswordHasher.Verify(password!, stored ?? _dummy.Value)).ConfigureAwait(false);
         if (!ran)
         {
             _failedByAddress.Return(caller);
-            _failedByAccount.Return(key);
+            if (counted)
+                _failedByAccount.Return(key);
             return (null, Refused(caller, AccountError.TooManyRequests));
         }
         if (found is null)
             return (null, Refused(caller, AccountError.UserNotFound));
         if (found.Password is null || !matches)
         {
-            _failedByAddressAndAccount.TryTake(caller + " " + key);
+            _failedByAddressAndAccount.TryTake(pair);
             return (null, Refused(caller, AccountError.WrongPassword));
         }
         _failedByAddress.Return(caller);
-        for (var own = _failedByAddressAndAccount.Clear(caller + " " + key); own > 0; own--)
+        for (var own = _failedByAddressAndAccount.Clear(pair); own > 0; own--)
             _failedByAddress.Return(caller);
         _failedByAccount.Clear(key);
         return (found, null);
     }
+
+    /// <summary>
+    /// Hashing within the caller's share of the workers and of its hashes this window (and the account's, when
+    /// given); false for <c>Ran</c> when a share is used up, with nothing counted.
+    /// </summary>
+    private async Task<(bool Ran, T Result)> HashAsync<T>(string caller, string? account, Func<T> work)
+    {
+        if (!_hashesByAddress.TryTake(caller))
+            return (false, default!);
+        if (account is not null && !_hashesByAccount.TryTake(account))
+        {
+            _hashesByAddress.Return(caller);
+            return (false, default!);
+        }
+        var (ran, result) = await _hashing.TryRunAsync(caller, work).ConfigureAwait(false);
+        if (!ran)
+        {
+            _hashesByAddress.Return(caller);
+            if (account is not null)
+                _hashesByAccount.Return(account);
+        }
+        return (ran, result);
+    }
+
+    private static string AccountKey(long number) => number.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>A new password must be given and long enough; <paramref name="fault"/> says which it is not.</summary>
     private bool IsUnfitPassword([NotNullWhen(false)] string? password, out AccountError fault)

@@ -47,6 +47,13 @@ internal sealed class AttemptLimiter(int limit, TimeSpan window, TimeProvider ti
         }
     }
 
+    /// <summary>Attempts of the key still in the window.</summary>
+    public int Count(string key)
+    {
+        lock (_events)
+            return _events.TryGetValue(key, out var queue) ? Trim(queue, time.GetUtcNow()) : 0;
+    }
+
     /// <summary>Forgets the key; returns how many of its attempts were still in the window.</summary>
     public int Clear(string key)
     {

@@ -82,6 +82,8 @@ public sealed class GameSessionFlow
             if (player.Game.Validated || player.Game.KickCode != 0 || _server.GetPlayer(player.Id) != player)
                 return;
             _log($"[GAME SERVER] player {player.Id} uploaded no valid token within {Options.TokenUploadTimeout.TotalSeconds:0} s");
+            // A squatter must not come straight back for another slot.
+            _server.HoldBack(player.Id);
             Kick(player, KickCode.AuthFailed);
         });
     }

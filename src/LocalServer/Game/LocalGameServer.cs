@@ -23,7 +23,7 @@ public sealed class LocalGameServer : IDisposable
     private readonly List<(byte Id, RpcCallback Handler)> _extraRpcs = [];
     private readonly TextDrawSelections _selections;
     private readonly Voice.VoiceRelay _voice;
-    private const int LinesKindsPerPlayer = 32;
+    internal const int LinesKindsPerPlayer = 32;
     private readonly LogThrottle _lines = new(LocalServer.World.GameWorld.MaxPlayers * 8, LinesKindsPerPlayer);
     private readonly List<(long Due, Action Action)> _timers = [];
     private RakServerInterface? _server;
@@ -270,18 +270,24 @@ public sealed class LocalGameServer : IDisposable
     }
 
     /// <summary>
-    /// A log line caused by a player's message, thinned per kind and player (1st, 2nd, 4th... of each), so a flood of
-    /// one message cannot fill the log.
+    /// A log line caused by a player's message, thinned per kind and connection (1st, 2nd, 4th... of each), so a flood of
+    /// one message cannot fill the log while a later connection under the same id still has its lines seen.
     /// </summary>
     internal void LogFor(ushort playerId, string kind, string line)
     {
         var sender = playerId.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var logged = _lines.ShouldLogFor(sender, kind, out var count, out var overShare);
+        // Counted per connection while the player is known: a later connection under the same id starts afresh.
+        var logged = _players.TryGetValue(playerId, out var player)
+            ? player.Lines.ShouldLogFor(sender, kind, out var count, out var overShare)
+            : _lines.ShouldLogFor(sender, kind, out count, out overShare);
         if (overShare)
             _log($"[GAME SERVER] player {sender} has more than {LinesKindsPerPlayer} kinds of log lines: its further kinds are thinned together");
         if (logged)
             _log(line + LogThrottle.SoFar(count));
     }
+
+    /// <summary>Refuses new connections from the player's address for a while, longer at each repeat (a squatter's back-off).</summary>
+    internal void HoldBack(ushort playerId) => _commands.Enqueue(ServerCommand.Do(() => _server?.HoldBack(playerId)));
 
     /// <summary>Bans the player's address (its next connection attempts are refused) and kicks it.</summary>
     public void Ban(ushort playerId) => _commands.Enqueue(ServerCommand.Do(() =>
@@ -446,6 +452,7 @@ public sealed class LocalGameServer : IDisposable
     private RakServerInterface? Listen(int port)
     {
         const int Attempts = 8;
+        Options.NetLib.JoinTimeoutMs = (int)Math.Clamp(Options.JoinTimeout.TotalMilliseconds, 0, int.MaxValue);
         for (var attempt = 0; ; attempt++)
         {
             var rak = new RakServerInterface(Options.NetLib);
@@ -580,6 +587,7 @@ public sealed class LocalGameServer : IDisposable
         }
         player.Nickname = join.Nickname;
         player.Joined = true;
+        rak.ConfirmJoin(p.Sender);
         _log($"[GAME SERVER] player {p.Sender} joined as \"{LogText.Escape(join.Nickname)}\"");
         _writer.Reset();
         default(ClassPrompt).Write(_writer);

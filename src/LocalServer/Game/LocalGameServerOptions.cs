@@ -24,8 +24,15 @@ public sealed class LocalGameServerOptions
     /// <summary>File that gets one line per message received or sent (<see cref="MessageLog"/>); none when null.</summary>
     public string? MessageLogPath { get; set; }
 
-    /// <summary>Size the message log grows to at most (what the file held before included); then one line says so and it stops.</summary>
+    /// <summary>Size the message log and its older part take together at most (what they held before included).</summary>
     public long MessageLogMaxBytes { get; set; } = 256L * 1024 * 1024;
+
+    /// <summary>
+    /// A connection past the library's handshake that has not sent a good join request this long after is closed and its
+    /// address held back for a while (the library's <see cref="NetLibOptions.JoinTimeoutMs"/>, set from this at the start).
+    /// Zero: no deadline.
+    /// </summary>
+    public TimeSpan JoinTimeout { get; set; } = TimeSpan.FromSeconds(5);
 
     /// <summary>Time between a join rejection (RPC 130) and the closing of the connection, so the rejection arrives first.</summary>
     public TimeSpan RejectDisconnectDelay { get; set; } = TimeSpan.FromSeconds(1);

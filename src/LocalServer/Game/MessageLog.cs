@@ -16,16 +16,19 @@ public enum MessageKind
 /// id, the sub-id of a custom message (<c>-</c> otherwise), the payload's length in bits and the payload in
 /// hexadecimal. A packet's payload follows its id byte; a custom message's follows its sub-id. Account texts
 /// (sub-id 117) show only their length, and the client key inside a join request is blanked with <c>*</c>.
-/// Lines are flushed once per tick of the poll loop (<see cref="Flush"/>). The file grows to a cap at most: the line
-/// that would pass it is replaced by one saying so, and nothing more is written. Used from the server's poll thread only.
+/// Lines are flushed once per tick of the poll loop (<see cref="Flush"/>). The log takes a cap at most, in two files:
+/// when the file would pass half the cap it becomes <c>FILE.1</c> (the older part before it is deleted) and a new file
+/// starts with a line saying so, so the newest lines are always kept. Used from the server's poll thread only.
 /// </summary>
 public sealed class MessageLog : IDisposable
 {
     private const byte Mask = (byte)'*';
-    // Kept free below the cap for the line that says the cap was reached.
-    private const int CapLineRoom = 96;
-    private readonly StreamWriter _output;
+    // Kept free in a new part for the line that says the older part was moved aside.
+    private const int RotateLineRoom = 160;
+    private StreamWriter _output;
+    private readonly string _path;
     private readonly long _maxBytes;
+    private readonly long _partBytes;
     private long _written;
     private bool _full;
     private readonly TimeProvider _clock;
@@ -34,19 +37,21 @@ public sealed class MessageLog : IDisposable
     private readonly BitStream _reader = new(0);
     private byte[] _scratch = new byte[256];
 
-    private MessageLog(StreamWriter output, long written, long maxBytes, TimeProvider clock)
+    private MessageLog(string path, StreamWriter output, long written, long maxBytes, TimeProvider clock)
     {
         _clock = clock;
         _start = clock.GetTimestamp();
+        _path = path;
         _output = output;
         _written = written;
         _maxBytes = maxBytes;
-        _full = written >= maxBytes;
+        _partBytes = Math.Max(maxBytes / 2, 2 * RotateLineRoom);
     }
 
     /// <summary>
-    /// Opens (or creates, readable by the owner only) the file for appending, to grow to <paramref name="maxBytes"/> at
-    /// most, what it holds already included; null with <paramref name="error"/> when it cannot.
+    /// Opens (or creates, readable by the owner only) the file for appending; it and its older part take
+    /// <paramref name="maxBytes"/> at most together, what they hold already included; null with <paramref name="error"/>
+    /// when it cannot.
     /// </summary>
     public static MessageLog? Open(string path, long maxBytes, out string error, TimeProvider? clock = null)
     {
@@ -54,7 +59,7 @@ public sealed class MessageLog : IDisposable
         {
             var stream = PrivateFiles.Create(path, FileMode.Append);
             error = "";
-            return new MessageLog(new StreamWriter(stream, new UTF8Encoding(false)), stream.Length, maxBytes, clock ?? TimeProvider.System);
+            return new MessageLog(path, new StreamWriter(stream, new UTF8Encoding(false)), stream.Length, maxBytes, clock ?? TimeProvider.System);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -74,8 +79,11 @@ public sealed class MessageLog : IDisposable
     public void Out(ushort peer, MessageKind kind, byte id, ReadOnlySpan<byte> body, int bits) =>
         Write(peer, "out", kind, id, body, bits);
 
-    /// <summary>True once the cap was reached; nothing more is written.</summary>
+    /// <summary>True when the file could not be moved aside at its cap; nothing more is written then.</summary>
     public bool IsFull => _full;
+
+    /// <summary>Times the file was moved aside to <c>FILE.1</c>.</summary>
+    public int Rotations { get; private set; }
 
     /// <summary>Writes out the lines of this tick.</summary>
     public void Flush() => _output.Flush();
@@ -119,16 +127,44 @@ public sealed class MessageLog : IDisposable
         if (_full)
             return;
         // Lines are ASCII: their length is their size in bytes.
-        if (_written + text.Length + CapLineRoom > _maxBytes)
-        {
-            _full = true;
-            text.Clear().Append(Milliseconds).Append("\tmessage log reached its cap of ").Append(_maxBytes)
-                .Append(" bytes; no more messages are written\n");
-        }
+        if (_written + text.Length > _partBytes && !Rotate())
+            return;
         _written += text.Length;
         _output.Write(text);
-        if (_full)
-            _output.Flush();
+    }
+
+    // The current file becomes the older part; false (and a last line saying why) when that cannot be done.
+    private bool Rotate()
+    {
+        var older = _path + ".1";
+        string note;
+        try
+        {
+            _output.Dispose();
+            File.Move(_path, older, true);
+            _output = new StreamWriter(PrivateFiles.Create(_path, FileMode.CreateNew), new UTF8Encoding(false));
+            _written = 0;
+            Rotations++;
+            note = $"\tmessage log reached half its cap of {_maxBytes} bytes; the older lines are in {Path.GetFileName(older)}\n";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _full = true;
+            try
+            {
+                _output = new StreamWriter(PrivateFiles.Create(_path, FileMode.Append), new UTF8Encoding(false));
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                return false;
+            }
+            note = $"\tmessage log could not be moved aside at its cap ({LogText.Escape(ex.Message)}); no more messages are written\n";
+        }
+        var line = Milliseconds + note;
+        _written += line.Length;
+        _output.Write(line);
+        _output.Flush();
+        return !_full;
     }
 
     private uint ReadSubId(ReadOnlySpan<byte> body)

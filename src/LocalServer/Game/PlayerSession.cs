@@ -29,4 +29,7 @@ public sealed class PlayerSession(ushort id, string address)
 
     /// <summary>Sign-in and what the client's game messages carried; kept by <see cref="GameSessionFlow"/>.</summary>
     public PlayerGameState Game { get; } = new();
+
+    /// <summary>Thins this connection's log lines: a later connection under the same id starts its counts afresh.</summary>
+    internal LogThrottle Lines { get; } = new(maxKinds: 2 * LocalGameServer.LinesKindsPerPlayer, maxKindsPerSender: LocalGameServer.LinesKindsPerPlayer);
 }

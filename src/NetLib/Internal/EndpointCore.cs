@@ -26,8 +26,8 @@ internal sealed class EndpointCore
         Options = options;
         Log = new NetLog(tag, options.Log);
         TransportLog.Attach(Log);
-        Layer = new DatagramGuardLayer(Statistics);
         Clock = options.SteppedTime ?? TimeProvider.System;
+        Layer = new DatagramGuardLayer(Statistics, Clock);
     }
 
     public NetLibOptions Options { get; }

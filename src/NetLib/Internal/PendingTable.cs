@@ -12,6 +12,7 @@ internal sealed class PendingTable(NetLibOptions options, TimeProvider clock)
     private readonly List<ServerSession> _sessions = [];
     private readonly Dictionary<IPAddress, int> _perAddress = [];
     private readonly List<WaitingRequest> _waiting = [];
+    private readonly Dictionary<IPAddress, int> _usedByAddress = [];
     private long _budgetSecond = -1;
     private int _budgetUsed;
 
@@ -26,21 +27,32 @@ internal sealed class PendingTable(NetLibOptions options, TimeProvider clock)
     public bool IsAddressAtShare(IPAddress address) =>
         _perAddress.TryGetValue(address, out int count) && count >= Math.Max(1, options.MaxPendingPerAddress);
 
-    /// <summary>One more key agreement this second; false when the second's ration is used up.</summary>
-    public bool TryTakeHandshake(long now)
+    /// <summary>
+    /// One more key agreement this second for <paramref name="address"/>; false when the second's ration is used up, in
+    /// all or for the address (so that a few busy addresses cannot take every other address's turn).
+    /// </summary>
+    public bool TryTakeHandshake(IPAddress address, long now)
+    {
+        if (!HasRation(address, now) || _budgetUsed >= Math.Max(1, options.MaxHandshakesPerSecond))
+        {
+            return false;
+        }
+        _budgetUsed++;
+        _usedByAddress[address] = _usedByAddress.GetValueOrDefault(address) + 1;
+        return true;
+    }
+
+    /// <summary>Whether the address's own ration of this second has room (the ration in all aside).</summary>
+    public bool HasRation(IPAddress address, long now)
     {
         long second = now / _clock.TimestampFrequency;
         if (second != _budgetSecond)
         {
             _budgetSecond = second;
             _budgetUsed = 0;
+            _usedByAddress.Clear();
         }
-        if (_budgetUsed >= Math.Max(1, options.MaxHandshakesPerSecond))
-        {
-            return false;
-        }
-        _budgetUsed++;
-        return true;
+        return _usedByAddress.GetValueOrDefault(address) < Math.Max(1, options.MaxHandshakesPerAddressPerSecond);
     }
 
     public void Add(ServerSession session)
@@ -79,12 +91,13 @@ internal sealed class PendingTable(NetLibOptions options, TimeProvider clock)
         return true;
     }
 
-    /// <summary>The oldest waiting request whose address has room now, taken out of the queue.</summary>
-    public bool TryTakeReady(out WaitingRequest ready)
+    /// <summary>The oldest waiting request whose address has room now (in the table and in its ration), taken out of the queue.</summary>
+    public bool TryTakeReady(long now, out WaitingRequest ready)
     {
         for (int i = 0; i < _waiting.Count && !IsFull; i++)
         {
-            if (!IsAddressAtShare(_waiting[i].Request.RemoteEndPoint.Address))
+            IPAddress address = _waiting[i].Request.RemoteEndPoint.Address;
+            if (!IsAddressAtShare(address) && HasRation(address, now))
             {
                 ready = _waiting[i];
                 _waiting.RemoveAt(i);

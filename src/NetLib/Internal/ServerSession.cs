@@ -28,6 +28,10 @@ internal sealed class ServerSession(Link link, IPEndPoint endPoint, long started
     public uint JoinChallenge { get; set; }
     // Transport messages received before the handshake ended; it needs two.
     public int EarlyMessages { get; set; }
+    // Past its auth answer, a slot holder still waits for the application to confirm its join (when joins are checked).
+    public bool Joined { get; set; }
+    public long SlotSince { get; set; }
+    public bool IsUnjoined => State == Stage.Connected && !Joined;
 
     public void Dispose() => Link.Dispose();
 }

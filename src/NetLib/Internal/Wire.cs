@@ -19,10 +19,13 @@ internal static class Wire
     public const int SealOverhead = CounterLength + TagLength;
     public const int PublicKeyLength = 65;
 
-    // Connection request data: magic, version, client public key.
+    // Connection request data: magic, version, client public key, then the server's cookie in the second request.
+    // A request without a cookie is refused with [CookieReply][cookie], which the client sends back.
     public static ReadOnlySpan<byte> Magic => "CRPN"u8;
-    public const byte Version = 2;
+    public const byte Version = 3;
     public const int ConnectDataLength = 4 + 1 + PublicKeyLength;
+    public const int ConnectDataWithCookieLength = ConnectDataLength + ConnectCookie.Length;
+    public const byte CookieReply = 0x43;
 
     /// <summary>Fills <paramref name="output"/> (<see cref="ConnectDataLength"/> bytes) with the connection request data.</summary>
     public static void WriteConnectData(Span<byte> output, ReadOnlySpan<byte> publicKey)

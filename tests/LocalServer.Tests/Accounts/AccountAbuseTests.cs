@@ -66,6 +66,97 @@ public sealed class AccountAbuseTests
     }
 
     [Fact]
+    public async Task Strangers_guessing_from_several_addresses_do_not_lock_the_owner_out()
+    {
+        await using var server = await AccountServer.StartAsync();
+        await server.PostAsync(AccountRoutes.Register, new CredentialsRequest(Victim, Password));
+        var options = server.Service.Options;
+        var perAddress = options.FailedSignInLimit;
+        var strangers = Enumerable.Range(0, options.FailedSignInLimitPerAccount / perAddress).Select(i => server.From(IPAddress.Parse($"127.0.3.{i + 1}"))).ToArray();
+        var checkedGuesses = 0;
+        foreach (var stranger in strangers)
+        {
+            for (var i = 0; i < perAddress; i++)
+            {
+                if ((await AccountServer.PostAsync(stranger, AccountRoutes.SignIn, new CredentialsRequest(Victim, "guess-" + i))).Reply.Error == AccountError.WrongPassword)
+                    checkedGuesses++;
+            }
+        }
+        Assert.Equal(options.FailedSignInLimitPerAccount, checkedGuesses);
+
+        // The account is past its failures: the addresses that failed on it are refused, a clean one is checked.
+        Assert.Equal(429, (await AccountServer.PostAsync(strangers[0], AccountRoutes.SignIn, new CredentialsRequest(Victim, Password))).Status);
+        var owner = server.From(IPAddress.Parse("127.0.3.100"));
+        Assert.Equal(AccountError.None, (await AccountServer.PostAsync(owner, AccountRoutes.SignIn, new CredentialsRequest(Victim, Password))).Reply.Error);
+
+        // The owner's success forgave nothing of the strangers' failures against other accounts, but it reset this account:
+        // once more past the limit, fresh addresses get one check per interval, not one each at once.
+        foreach (var stranger in strangers.Select((_, i) => server.From(IPAddress.Parse($"127.0.4.{i + 1}"))))
+        {
+            for (var i = 0; i < perAddress; i++)
+                await AccountServer.PostAsync(stranger, AccountRoutes.SignIn, new CredentialsRequest(Victim, "again-" + i));
+        }
+        var fresh = Enumerable.Range(1, 3).Select(i => server.From(IPAddress.Parse($"127.0.5.{i}"))).ToArray();
+        // The owner's check used the slow turn of this interval.
+        server.Time.Advance(options.SlowSignInInterval);
+        Assert.Equal(AccountError.WrongPassword, (await AccountServer.PostAsync(fresh[0], AccountRoutes.SignIn, new CredentialsRequest(Victim, "slow-1"))).Reply.Error);
+        Assert.Equal(429, (await AccountServer.PostAsync(fresh[1], AccountRoutes.SignIn, new CredentialsRequest(Victim, "slow-2"))).Status);
+        server.Time.Advance(options.SlowSignInInterval);
+        Assert.Equal(AccountError.None, (await AccountServer.PostAsync(fresh[2], AccountRoutes.SignIn, new CredentialsRequest(Victim, Password))).Reply.Error);
+    }
+
+    [Fact]
+    public async Task A_link_email_flood_with_a_taken_address_costs_no_hash_and_others_still_sign_in()
+    {
+        await using var server = await AccountServer.StartAsync(folder => AccountServer.Options(folder) with { PasswordIterations = 100_000, PasswordWorkers = 1 });
+        await server.PostAsync(AccountRoutes.Register, new CredentialsRequest(Victim, Password));
+        var guest = (await server.PostAsync(AccountRoutes.Anonymous)).Reply.SessionToken;
+        var hashesBefore = server.Service.PasswordHashes;
+
+        var flood = await Task.WhenAll(Enumerable.Range(0, 300).Select(_ =>
+            Task.Run(() => server.PostAsync(AccountRoutes.LinkEmail, new CredentialsRequest(Victim, "another-secret"), guest))));
+
+        Assert.All(flood, r => Assert.Equal(AccountError.EmailAlreadyInUse, r.Reply.Error));
+        Assert.Equal(hashesBefore, server.Service.PasswordHashes);
+        var other = server.From(IPAddress.Parse("127.0.6.1"));
+        Assert.Equal(AccountError.None, (await AccountServer.PostAsync(other, AccountRoutes.SignIn, new CredentialsRequest(Victim, Password))).Reply.Error);
+    }
+
+    [Fact]
+    public async Task One_address_keeping_the_hash_queue_full_leaves_a_turn_for_another()
+    {
+        // One slow worker: the flood's sign-ins queue behind each other, as they do on a loaded server.
+        await using var server = await AccountServer.StartAsync(folder => AccountServer.Options(folder) with { PasswordIterations = 200_000, PasswordWorkers = 1 });
+        await server.PostAsync(AccountRoutes.Register, new CredentialsRequest(Own, Password));
+        var other = server.From(IPAddress.Parse("127.0.7.1"));
+        await AccountServer.PostAsync(other, AccountRoutes.Register, new CredentialsRequest(Victim, Password));
+        var options = server.Service.Options;
+
+        var flood = Enumerable.Range(0, 100).Select(_ => Task.Run(() => server.PostAsync(AccountRoutes.SignIn, new CredentialsRequest(Own, Password)))).ToArray();
+        var others = await Task.WhenAll(Enumerable.Range(0, 3).Select(_ =>
+            Task.Run(() => AccountServer.PostAsync(other, AccountRoutes.SignIn, new CredentialsRequest(Victim, Password)))));
+        var floodReplies = await Task.WhenAll(flood);
+
+        Assert.All(others, r => Assert.Equal(AccountError.None, r.Reply.Error));
+        // The flood had one worker and its own small queue at most; the rest was refused at once, not queued.
+        Assert.InRange(floodReplies.Count(r => r.Reply.Error == AccountError.None), 1, options.HashLimitPerAddress);
+        Assert.InRange(floodReplies.Count(r => r.Status == 429), 100 - options.HashLimitPerAddress, 100);
+    }
+
+    [Fact]
+    public async Task Guest_accounts_are_limited_in_all_as_well_as_per_address()
+    {
+        await using var server = await AccountServer.StartAsync(folder => AccountServer.Options(folder) with { GuestCreationLimit = 4 });
+        var callers = Enumerable.Range(1, 5).Select(i => server.From(IPAddress.Parse($"127.0.8.{i}"))).ToArray();
+        for (var i = 0; i < 4; i++)
+            Assert.Equal(AccountError.None, (await AccountServer.PostAsync(callers[i], AccountRoutes.Anonymous)).Reply.Error);
+
+        Assert.Equal(429, (await AccountServer.PostAsync(callers[4], AccountRoutes.Anonymous)).Status);
+        server.Time.Advance(server.Service.Options.GuestCreationWindow);
+        Assert.Equal(AccountError.None, (await AccountServer.PostAsync(callers[4], AccountRoutes.Anonymous)).Reply.Error);
+    }
+
+    [Fact]
     public async Task An_unknown_email_costs_the_same_hash_as_a_wrong_password_and_a_reset_answers_alike()
     {
         await using var server = await AccountServer.StartAsync();

@@ -23,6 +23,8 @@ public sealed class AccountServer : IAsyncDisposable
 
     private readonly TempFolder _folder;
 
+    private readonly List<HttpClient> _clients = [];
+
     private AccountServer(TempFolder folder, ManualTime time, RecordingLogger log, AccountService service, WebApplication app, HttpClient http)
     {
         _folder = folder;
@@ -62,12 +64,33 @@ public sealed class AccountServer : IAsyncDisposable
 
     public static AccountServiceOptions Options(string folder) => new() { DataFolder = folder, PasswordIterations = 1_000 };
 
-    public async Task<(int Status, AccountReply Reply)> PostAsync(string route, object? body = null, string? session = null)
+    public Task<(int Status, AccountReply Reply)> PostAsync(string route, object? body = null, string? session = null) =>
+        PostAsync(Http, route, body, session);
+
+    /// <summary>A client whose connections leave from <paramref name="local"/> (a loopback address), as another caller's do.</summary>
+    public HttpClient From(System.Net.IPAddress local)
+    {
+        var client = new HttpClient(new SocketsHttpHandler
+        {
+            ConnectCallback = async (context, cancel) =>
+            {
+                var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+                socket.Bind(new System.Net.IPEndPoint(local, 0));
+                await socket.ConnectAsync(context.DnsEndPoint, cancel);
+                return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+            },
+        })
+        { BaseAddress = Http.BaseAddress, Timeout = Http.Timeout };
+        _clients.Add(client);
+        return client;
+    }
+
+    public static async Task<(int Status, AccountReply Reply)> PostAsync(HttpClient http, string route, object? body = null, string? session = null)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, route) { Content = JsonContent.Create(body ?? new { }, options: Json) };
         if (session is not null)
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", session);
-        using var response = await Http.SendAsync(request);
+        using var response = await http.SendAsync(request);
         var reply = await response.Content.ReadFromJsonAsync<AccountReply>(Json);
         return ((int)response.StatusCode, reply!);
     }
@@ -75,6 +98,8 @@ public sealed class AccountServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
+        foreach (var client in _clients)
+            client.Dispose();
         await _app.StopAsync();
         await _app.DisposeAsync();
         Service.Dispose();

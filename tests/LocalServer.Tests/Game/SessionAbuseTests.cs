@@ -67,6 +67,48 @@ public sealed class SessionAbuseTests : IDisposable
         Assert.Contains(_serverLog, l => l.Contains($"second join of player {session.Id} refused"));
     }
 
+    [Theory]
+    [InlineData("never sends its join", false)]
+    [InlineData("joins and uploads no token", true)]
+    public void A_squatter_is_closed_and_its_address_held_back_for_a_while(string what, bool joins)
+    {
+        var game = Start(new LocalGameServerOptions { JoinTimeout = TimeSpan.FromSeconds(2) }, tokenTimeout: TimeSpan.FromSeconds(3));
+        using var squatter = Bot("squatter");
+        squatter.SendsJoin = joins;
+        squatter.Connect("127.0.0.1", game.Port);
+        var since = _time.GetUtcNow();
+        Assert.True(RunUntil(() => squatter.Disconnected, TimeSpan.FromSeconds(10)), $"{what}: closed");
+        var held = _time.GetUtcNow() - since;
+        Assert.Equal(joins, squatter.Joined);
+        Assert.InRange(held, joins ? TimeSpan.FromSeconds(3) : TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(5));
+        Assert.True(RunUntil(() => game.Players.Count == 0, Timeout));
+
+        // Straight back from the same address: refused as full while held back, let in once the time is over.
+        using var again = Bot("again");
+        again.Connect("127.0.0.1", game.Port);
+        Assert.True(RunUntil(() => again.Disconnected, Timeout), string.Join("\n", _serverLog));
+        Assert.Equal(NetLib.MessageIds.ID_NO_FREE_INCOMING_CONNECTIONS, again.EndedWith);
+        Assert.False(again.Joined);
+        RunUntil(() => false, TimeSpan.FromMilliseconds(game.Options.NetLib.HoldBackMs));
+        using var later = Bot("later");
+        later.Connect("127.0.0.1", game.Port);
+        Assert.True(RunUntil(() => later.Joined, Timeout), string.Join("\n", _serverLog));
+    }
+
+    [Fact]
+    public void Each_connection_on_a_reused_slot_has_its_rejection_logged()
+    {
+        var game = Start(new LocalGameServerOptions { Client = new ClientConfiguration { ClientKey = new string('0', 42) }, RejectDisconnectDelay = TimeSpan.FromMilliseconds(200) });
+        for (var i = 0; i < 5; i++)
+        {
+            using var bot = Bot("wrong-key-" + i);
+            bot.Connect("127.0.0.1", game.Port);
+            Assert.True(RunUntil(() => bot.Disconnected && game.Players.Count == 0, Timeout), string.Join("\n", _serverLog));
+        }
+
+        Assert.Equal(5, _serverLog.Count(l => l.Contains("join of player 0 rejected")));
+    }
+
     [Fact]
     public void A_joined_player_who_uploads_no_token_is_kicked_when_the_time_is_up()
     {
@@ -103,31 +145,36 @@ public sealed class SessionAbuseTests : IDisposable
     }
 
     [Fact]
-    public void The_message_log_stops_at_its_cap_with_one_line_saying_so()
+    public void The_message_log_keeps_its_newest_lines_in_two_files_within_its_cap()
     {
         var path = _folder.File("messages.log");
-        const long Cap = 1_500;
+        const long Cap = 3_000;
         var game = Start(new LocalGameServerOptions { MessageLogPath = path, MessageLogMaxBytes = Cap });
         using var bot = Bot("chatty");
         bot.SignInWith(_accounts.IssueIdToken(_accounts.SignInAnonymously().SessionToken).IdToken!);
         bot.Connect("127.0.0.1", game.Port);
         Assert.True(RunUntil(() => bot.SignedIn, Timeout));
-        for (var i = 0; i < 50; i++)
-            Assert.True(bot.Send(new LanguageChoice(1)));
-        Assert.True(RunUntil(() => File.ReadAllText(path).Contains("reached its cap"), Timeout));
-        var size = new FileInfo(path).Length;
+        for (var round = 0; round < 6; round++)
+        {
+            for (var i = 0; i < 40; i++)
+                Assert.True(bot.Send(new LanguageChoice(1)));
+            var before = File.ReadAllText(path);
+            // The log goes on being written after every round, the last one too.
+            Assert.True(RunUntil(() => File.ReadAllText(path) != before, Timeout), $"round {round} was not written");
+            RunUntil(() => false, TimeSpan.FromMilliseconds(200));
+            Assert.InRange(new FileInfo(path).Length + new FileInfo(path + ".1").Length, Cap / 2, Cap);
+        }
 
-        for (var i = 0; i < 50; i++)
-            Assert.True(bot.Send(new LanguageChoice(1)));
-        RunUntil(() => false, TimeSpan.FromMilliseconds(500));
-
-        Assert.InRange(size, Cap / 2, Cap);
-        Assert.Equal(size, new FileInfo(path).Length);
         var lines = File.ReadAllLines(path);
-        Assert.Single(lines, l => l.Contains("reached its cap"));
-        Assert.Contains("reached its cap", lines[^1]);
+        Assert.Contains("the older lines are in messages.log.1", lines[0]);
+        Assert.Single(lines, l => l.Contains("older lines"));
+        Assert.Contains("\tin\t", lines[^1]);
+        Assert.Contains("older lines", File.ReadAllLines(path + ".1")[0]);
         if (!OperatingSystem.IsWindows())
+        {
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path + ".1"));
+        }
     }
 
     public void Dispose()
