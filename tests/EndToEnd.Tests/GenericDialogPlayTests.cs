@@ -114,6 +114,19 @@ public sealed class GenericDialogPlayTests : IDisposable
     }
 
     [Fact]
+    public void A_style_past_the_list_closes_the_open_window_without_an_answer_and_keeps_its_id()
+    {
+        Open(0, "text", "");
+        _h.Connection.Server.Send(_h.Id, new DialogShow(12, 3, 0, "", "none", "", "OK", ""));
+        _h.Connection.RunUntil(() => DialogHendler.instance!.DialogId == 12, "the new id");
+        _h.Run(5);
+
+        Assert.Null(DialogHendler.instance!.Dialog);
+        Assert.False(DialogHendler.instance.Loading);
+        Assert.Empty(Answered());
+    }
+
+    [Fact]
     public void Rpc_61_is_read_as_nothing_with_one_debug_line_and_a_dialog_after_it_still_opens()
     {
         var lines = new List<string>();
