@@ -16,6 +16,7 @@ public class DialogListBenchmarks
     private BenchHost? _host;
     private int _mostFrames;
     private float _position;
+    private Engine.Assets.AsyncOperationHandle<Engine.Assets.PrefabAsset>? _held;
 
     [GlobalSetup]
     public void Setup()
@@ -30,6 +31,13 @@ public class DialogListBenchmarks
         }
         if (!load.IsDone)
             throw new InvalidOperationException("the interface bundle did not load");
+        // The game holds its interface bundle while it runs (the HUD comes from it); so does this run.
+        _held = Engine.Assets.Addressables.LoadAssetAsync<Engine.Assets.PrefabAsset>(DialogHendler.ListItemAddress + "0.prefab");
+        for (var i = 0; i < 600 && !_held.IsDone; i++)
+        {
+            _host.Engine.Step(1);
+            Thread.Sleep(1);
+        }
         Open();
     }
 
@@ -44,6 +52,7 @@ public class DialogListBenchmarks
     public void Cleanup()
     {
         Console.WriteLine($"// most frames from the open request to {Rows} rows shown: {_mostFrames}");
+        _held?.Release();
         _host?.Dispose();
     }
 
