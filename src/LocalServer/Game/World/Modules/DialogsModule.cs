@@ -3,7 +3,8 @@ using Protocol;
 namespace LocalServer.World.Modules;
 
 // The answers to the custom dialogs the server opens (112): an answer counts only for the dialog that is open for
-// that player, and goes to the handler its kind was given in the core's dialog table.
+// that player, with a button and a row that dialog has, and goes to the handler its kind was given in the core's
+// dialog table.
 internal sealed class DialogsModule : IWorldModule
 {
     private readonly GameWorld _world;
@@ -30,7 +31,8 @@ internal sealed class DialogsModule : IWorldModule
                 _world.Drops.Drop(session.Id, 251, $"an answer to dialog {answer.Kind}, which is not open for it");
                 return;
             }
-            _world.AnswerDialog(session, answer);
+            if (_world.AnswerDialog(session, answer) is { } refused)
+                _world.Drops.Drop(session.Id, 251, refused);
         }
     }
 }
