@@ -36,6 +36,10 @@ public static class CustomMessageId
     public const uint RPC_JOB_NOTIFICATION = 344;
     /// <summary>Server to client: open a dialog.</summary>
     public const uint RPC_SHOW_DIALOG = 353;
+    /// <summary>Client to server: the answer to an open generic dialog.</summary>
+    public const uint RPC_DIALOG_ANSWER = 354;
+    /// <summary>Client to server: the registration skin choice, the custom dialog answer's layout.</summary>
+    public const uint RPC_CUSTOM_DIALOG_SKIN_ANSWER = 146;
     /// <summary>Server to client: a shop's choice list.</summary>
     public const uint RPC_CHOOSE_SHOP = 355;
     /// <summary>Server to client: the player menu's messages (read by the player menu once it is built).</summary>

@@ -12,7 +12,11 @@ public class InterfaceCodecTests
         CodecRow.Custom(new CustomDialogAnswer(18, "4|1|0|0", -1, 1), "1200" + "12" + "07" + "347C317C307C30" + "FFFFFFFF" + "01"),
         CodecRow.Custom(new CustomDialogAnswer(42, "", 3, 0), "2A00" + "2A" + "00" + "03000000" + "00"),
         CodecRow.Custom(new CustomDialogAnswer(18, new DealershipChoice(4, new System.Numerics.Vector3(1, 0, 0)).Write(), -1, 2),
-            "1200" + "12" + "07" + "347C317C307C30" + "FFFFFFFF" + "02"));
+            "1200" + "12" + "07" + "347C317C307C30" + "FFFFFFFF" + "02"),
+        CodecRow.Custom(new CustomDialogSkinAnswer(2, "1|0|2|3|4", -1, 1), "0200" + "02" + "09" + "317C307C327C337C34" + "FFFFFFFF" + "01"),
+        CodecRow.Custom(new DialogAnswer(7, 0, 0, ""), "0700" + "00" + "00" + "00"),
+        CodecRow.Custom(new DialogAnswer(513, 1, 2, "\u0414\u0430\u0410"), "0102" + "01" + "02" + "03" + "C4E0C0"),
+        CodecRow.Custom(new DialogAnswer(65535, 2, 255, "ok"), "FFFF" + "02" + "FF" + "02" + "6F6B"));
 
     /// <summary>The dealership's answer text: a choice and the text it is, both ways.</summary>
     public static readonly TheoryData<int, float, float, float, string> DealershipChoices = new()
@@ -81,5 +85,35 @@ public class InterfaceCodecTests
         Assert.True(CustomDialogAnswer.TryRead(new NetLib.BitStream(stream.GetData(), stream.LengthInBytes, false), out var read));
         Assert.Equal("?a", read.Text);
         Assert.Throws<ProtocolException>(() => new CustomDialogAnswer(18, new string('x', 256), -1, 1).Write(new NetLib.BitStream()));
+    }
+
+    [Fact]
+    public void A_generic_answer_cuts_its_text_at_255_bytes_and_says_so_beforehand()
+    {
+        var answer = new DialogAnswer(1, 1, 0, new string('\u0436', 300));
+        Assert.False(answer.FitsWire);
+        Assert.True(new DialogAnswer(1, 1, 0, new string('\u0436', 255)).FitsWire);
+        var stream = new NetLib.BitStream();
+        answer.Write(stream);
+        Assert.True(DialogAnswer.TryRead(new NetLib.BitStream(stream.GetData(), stream.LengthInBytes, false), out var read));
+        Assert.Equal(new string('\u0436', 255), read.Text);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_answer_whose_kind_fields_differ_reads_as_not_agreeing(bool skin)
+    {
+        var stream = new NetLib.BitStream();
+        stream.WriteInt16(20);
+        stream.WriteUInt8(21);
+        stream.WriteUInt8(0);
+        stream.WriteInt32(-1);
+        stream.WriteUInt8(1);
+        var read = new NetLib.BitStream(stream.GetData(), stream.LengthInBytes, false);
+        var agree = skin
+            ? CustomDialogSkinAnswer.TryRead(read, out var s) ? s.KindsAgree : (bool?)null
+            : CustomDialogAnswer.TryRead(read, out var a) ? a.KindsAgree : null;
+        Assert.False(agree);
     }
 }

@@ -5,36 +5,28 @@ namespace Protocol;
 /// <summary>
 /// Sub-id 112 from the client: the answer to an open custom dialog, [i16 kind][u8 kind again][u8 length][ASCII text]
 /// [i32 chosen row, -1 for none][u8 button]. A character outside ASCII travels as '?'; a text longer than 255
-/// characters cannot be written.
+/// characters cannot be written. <see cref="KindAgain"/> is what the second kind field carried, read for the server's
+/// check that both agree.
 /// </summary>
-public readonly record struct CustomDialogAnswer(short Kind, string Text, int ListItem, byte Button) : ICustomMessage<CustomDialogAnswer>
+public readonly record struct CustomDialogAnswer(short Kind, string Text, int ListItem, byte Button, byte KindAgain) : ICustomMessage<CustomDialogAnswer>
 {
     public const int MaxTextLength = byte.MaxValue;
 
+    public CustomDialogAnswer(short kind, string text, int listItem, byte button) : this(kind, text, listItem, button, (byte)kind) { }
+
     public static uint SubId => CustomMessageId.RPC_CUSTOM_DIALOG_ANSWER;
 
-    public void Write(BitStream stream)
-    {
-        if (Text.Length > MaxTextLength)
-            throw new ProtocolException($"an answer text of {Text.Length} characters does not fit its 8-bit length");
-        stream.WriteInt16(Kind);
-        stream.WriteUInt8((byte)Kind);
-        stream.WriteUInt8((byte)Text.Length);
-        Span<byte> bytes = stackalloc byte[Text.Length];
-        for (var i = 0; i < Text.Length; i++)
-            bytes[i] = Text[i] < 128 ? (byte)Text[i] : (byte)'?';
-        stream.WriteBytes(bytes);
-        stream.WriteInt32(ListItem);
-        stream.WriteUInt8(Button);
-    }
+    /// <summary>Whether the two kind fields name the same kind.</summary>
+    public bool KindsAgree => (byte)Kind == KindAgain;
+
+    public void Write(BitStream stream) => CustomDialogAnswerLayout.Write(stream, Kind, Text, ListItem, Button);
 
     public static bool TryRead(BitStream stream, out CustomDialogAnswer message)
     {
         message = default;
-        if (!stream.ReadInt16(out var kind) || !stream.ReadUInt8(out _) || !stream.ReadUInt8(out var length)
-            || !WireText.TryReadAscii(stream, length, out var text) || !stream.ReadInt32(out var row) || !stream.ReadUInt8(out var button))
+        if (!CustomDialogAnswerLayout.TryRead(stream, out var kind, out var again, out var text, out var row, out var button))
             return false;
-        message = new CustomDialogAnswer(kind, text, row, button);
+        message = new CustomDialogAnswer(kind, text, row, button, again);
         return true;
     }
 }
