@@ -239,6 +239,13 @@ public sealed partial class GameDatabase
         return sums;
     }
 
+    /// <summary>Marks the rules shown to the account; true only the first time.</summary>
+    public bool FirstRulesShowing(long account)
+    {
+        using var connection = OpenConnection();
+        return Execute(connection, null, "INSERT OR IGNORE INTO rules_shown(account) VALUES($a)", ("$a", account)) == 1;
+    }
+
     private static void ReturnLater(SqliteConnection connection, SqliteTransaction transaction, long account, long amount)
     {
         Execute(connection, transaction, "INSERT INTO back_money(account, amount) VALUES($a, $m)", ("$a", account), ("$m", amount));

@@ -94,6 +94,8 @@ public sealed partial class GameDatabase : IDisposable
             account INTEGER NOT NULL,
             amount INTEGER NOT NULL);
         CREATE INDEX back_money_by_account ON back_money(account);
+        CREATE TABLE rules_shown(
+            account INTEGER PRIMARY KEY);
         """,
     ];
 

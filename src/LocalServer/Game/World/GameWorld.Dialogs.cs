@@ -9,6 +9,13 @@ namespace LocalServer.World;
 public sealed partial class GameWorld
 {
     private readonly Dictionary<short, DialogKind> _dialogKinds = [];
+    private readonly Dictionary<ushort, Action<WorldSession, DialogAnswer>> _genericDialogs = [];
+
+    /// <summary>The most rows a generic list can answer: its row travels as one byte.</summary>
+    public const int MaxGenericRows = 256;
+
+    /// <summary>The longest list row the client shows; a longer (or empty) one has no entry but keeps its number.</summary>
+    public const int MaxGenericRowLength = 127;
 
     /// <summary>A kind's handler, its buttons (empty: the handler checks them itself) and whether its first answer closes it.</summary>
     private sealed record DialogKind(Action<WorldSession, CustomDialogAnswer> Answer, byte[] Buttons, bool OneShot);
@@ -22,6 +29,8 @@ public sealed partial class GameWorld
     {
         if (!_dialogKinds.TryGetValue(answer.Kind, out var kind))
             return $"an answer to dialog {answer.Kind}, which has no handler";
+        if (!answer.KindsAgree)
+            return $"an answer whose kind fields differ ({answer.Kind}, {answer.KindAgain})";
         if (kind.Buttons.Length > 0 && Array.IndexOf(kind.Buttons, answer.Button) < 0)
             return $"button {answer.Button} of dialog {answer.Kind}, which has no such button";
         if (answer.ListItem != -1 && (answer.ListItem < 0 || answer.ListItem >= session.OpenDialogRows))
@@ -53,4 +62,49 @@ public sealed partial class GameWorld
 
     /// <summary>New content for the player's open custom dialog (137).</summary>
     internal void RefreshDialog(WorldSession session, string content) => SendCustom(session.Id, new CustomDialogContent(content));
+
+    /// <summary>The answers to the generic dialog of this id go to the handler, once its button, row and text are checked.</summary>
+    internal void AddGenericDialog(ushort id, Action<WorldSession, DialogAnswer> handler) => _genericDialogs[id] = handler;
+
+    /// <summary>
+    /// Opens a generic dialog (353) of a style (0 message, 1 input, 2 list) and remembers it with the list rows that
+    /// get an entry on the client (the content's lines, numbered from 0, of 1 to 127 characters).
+    /// </summary>
+    internal void OpenGenericDialog(WorldSession session, ushort id, byte style, string title, string content, string button1, string button2 = "")
+    {
+        session.GenericDialogOpen = true;
+        session.GenericDialogId = id;
+        session.GenericDialogStyle = style;
+        Array.Clear(session.GenericRows);
+        if (style == 2)
+        {
+            var row = 0;
+            foreach (var line in content.Split('\n'))
+            {
+                if (row >= MaxGenericRows)
+                    break;
+                session.GenericRows[row++] = line.Length is > 0 and <= MaxGenericRowLength;
+            }
+        }
+        SendCustom(session.Id, new DialogShow(id, style, 0, "", title, content, button1, button2));
+    }
+
+    /// <summary>Checks an answer (354) to the player's open generic dialog, closes it and hands it on; the reason when it is refused.</summary>
+    internal string? AnswerGenericDialog(WorldSession session, DialogAnswer answer)
+    {
+        if (!session.GenericDialogOpen || answer.DialogId != session.GenericDialogId)
+            return $"an answer to generic dialog {answer.DialogId}, which is not open for it";
+        if (answer.Button > 2)
+            return $"button {answer.Button} of a generic dialog";
+        // A list answers a row that has an entry; the others answer row 0 (nothing to select).
+        var rowOffered = session.GenericDialogStyle == 2 ? session.GenericRows[answer.ListItem] : answer.ListItem == 0;
+        if (!rowOffered)
+            return $"row {answer.ListItem} of generic dialog {answer.DialogId}, which it did not offer";
+        if (session.GenericDialogStyle != 1 && answer.Text.Length > 0)
+            return $"a text for generic dialog {answer.DialogId}, which has no input";
+        session.GenericDialogOpen = false;
+        if (_genericDialogs.TryGetValue(answer.DialogId, out var handle))
+            handle(session, answer);
+        return null;
+    }
 }

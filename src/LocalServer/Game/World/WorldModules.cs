@@ -29,6 +29,7 @@ internal static class WorldModules
         new BankModule(world),
         new PropertiesModule(world),
         new AuctionsModule(world),
+        new GuideModule(world),
         new ChatModule(world),
         new DevelopersModule(world),
         new VoiceModule(world),
