@@ -54,7 +54,9 @@ internal sealed class BankModule : IWorldModule
     {
         var bank = _world.Options.Database!.GetBankAccount(session.Account);
         var operations = bank.Day == Today ? bank.Operations : 0;
-        return string.Create(CultureInfo.InvariantCulture, $"{session.Money}|{operations}|{bank.Balance}");
+        // The stored cash, which the money step keeps: what the window shows is what an operation checks.
+        var cash = _world.Options.Database!.GetMoney(session.Account, session.Money);
+        return string.Create(CultureInfo.InvariantCulture, $"{cash}|{operations}|{bank.Balance}");
     }
 
     private void OpenBank(WorldSession session)

@@ -1,0 +1,222 @@
+using System.Numerics;
+using LocalServer.World;
+using NetLib;
+using Protocol;
+using Protocol.World;
+using TestSupport;
+
+namespace LocalServer.Tests.Game.World;
+
+/// <summary>
+/// The cash machine, the houses, "/pay" and the auctions as players reach them: typed commands (RPC 50), the
+/// dialogs the server opens (113, 353) and refreshes (137), and the answers (112, 354) over loopback, against the
+/// game database.
+/// </summary>
+public sealed class BankAndPropertyTests : IDisposable
+{
+    // Home 1 is a house on sale (class 1, 120000); home 4 goes to auction (class 0, from 50000).
+    private static readonly CityDescription City = WorldFixture.City with
+    {
+        Homes = [new CityHome { Id = 1, Position = new Vector3(10, 0, 10) }, new CityHome { Id = 4, Position = new Vector3(20, 0, 20) }],
+    };
+
+    private readonly WorldFixture _w = new(City);
+
+    public void Dispose() => _w.Dispose();
+
+    private long Account(BotClient bot) => _w.World.GetSession(bot.PlayerId)!.Account;
+
+    private void Command(BotClient bot, string line)
+    {
+        Assert.True(bot.SendRpc(new ChatCommand(line)));
+        _w.Settle();
+    }
+
+    private void Answer(BotClient bot, short kind, string text, byte button)
+    {
+        Assert.True(bot.Send(new CustomDialogAnswer(kind, text, -1, button), PacketReliability.UNRELIABLE_SEQUENCED));
+        _w.Settle(1100);
+    }
+
+    [Theory]
+    // 1000 in cash and 300 in the bank: deposit 400, withdraw 150; cash, the day's operations and the balance follow.
+    [InlineData(3, "400", 600, 1, 700)]
+    [InlineData(1, "150", 1150, 1, 150)]
+    // Refused: more than the balance holds, more than the cash, not whole, not positive, not a number; the refresh still comes.
+    [InlineData(1, "5000", 1000, 0, 300)]
+    [InlineData(3, "1001", 1000, 0, 300)]
+    [InlineData(3, "1.5", 1000, 0, 300)]
+    [InlineData(3, "-5", 1000, 0, 300)]
+    [InlineData(1, "abc", 1000, 0, 300)]
+    public void The_cash_machine_moves_money_between_cash_and_the_bank_and_refreshes_its_window(byte button, string amount, int cash, int operations, long balance)
+    {
+        var a = _w.Spawned("a")[0];
+        _w.World.SetMoney(a.PlayerId, 1300);
+        var account = Account(a);
+        // 300 put in the bank on an earlier day: it counts no operation of today.
+        _w.RunUntil(() => _w.Database.GetMoney(account, 0) == 1300, "the money set");
+        Assert.Equal(1000, _w.Database.MoveBankMoney(account, 300, withdraw: false, day: -1, most: 30));
+
+        Command(a, "/atm");
+        _w.RunUntil(() => a.Dialogs.Any(d => d.Kind == 20), "the cash machine");
+        Assert.Equal("1000|0|300", a.Dialogs.Last().Content);
+        Answer(a, 20, amount, button);
+
+        var expected = $"{cash}|{operations}|{balance}";
+        _w.RunUntil(() => a.DialogContents.Contains(expected), "the refresh " + expected);
+        Assert.Equal(cash, _w.Database.GetMoney(account, 0));
+        Assert.Equal(balance, _w.Database.GetBankAccount(account).Balance);
+        if (operations > 0)
+            _w.RunUntil(() => a.Money == cash, "the balance told (18)");
+    }
+
+    [Fact]
+    public void A_house_bought_with_the_answer_sent_twice_is_charged_once_and_the_home_is_told()
+    {
+        var a = _w.Spawned("a")[0];
+        _w.World.SetMoney(a.PlayerId, 200_000);
+        var account = Account(a);
+
+        Command(a, "/house 1");
+        _w.RunUntil(() => a.Dialogs.Any(d => d.Kind == 28), "the purchase window");
+        Assert.StartsWith("0|1|120000|", a.Dialogs.Last().Content);
+        Assert.True(a.Send(new CustomDialogAnswer(28, "", -1, 1), PacketReliability.UNRELIABLE_SEQUENCED));
+        Assert.True(a.Send(new CustomDialogAnswer(28, "", -1, 1), PacketReliability.UNRELIABLE_SEQUENCED));
+
+        _w.RunUntil(() => a.ServerFlags.Any(f => f.Kind == 3 && f.Value == 1), "the home told (121 kind 3)");
+        _w.RunUntil(() => a.Money == 80_000, "the balance told");
+        _w.Settle(1500);
+        Assert.Equal(80_000, _w.Database.GetMoney(account, 0));
+        Assert.Equal(account, _w.Database.GetProperty(PropertyRow.House, 1)!.Owner);
+        Assert.Contains(a.ServerFlags, f => f.Kind == 4 && f.Value == 0);
+        Assert.Single(a.ServerFlags, f => f.Kind == 3);
+
+        // Now the card: its owner's button 1 locks it, and the card shows it closed.
+        Command(a, "/house 1");
+        _w.RunUntil(() => a.Dialogs.Any(d => d.Kind == 27), "the house card");
+        Assert.StartsWith("0|1|a|", a.Dialogs.Last().Content);
+        Answer(a, 27, "", 1);
+        Assert.True(_w.Database.GetProperty(PropertyRow.House, 1)!.Locked);
+    }
+
+    [Theory]
+    // Another kind than the one open, a button the kind has not, a row it did not offer, kind fields that differ.
+    [InlineData(21, 1, -1, 28, "dialog 21, which is not open")]
+    [InlineData(28, 7, -1, 28, "button 7 of dialog 28")]
+    [InlineData(28, 1, 3, 28, "row 3 of dialog 28")]
+    [InlineData(28, 1, -1, 29, "kind fields differ")]
+    public void An_answer_that_does_not_fit_the_open_dialog_is_refused_and_buys_nothing(short kind, byte button, int row, byte kindAgain, string logged)
+    {
+        var a = _w.Spawned("a")[0];
+        _w.World.SetMoney(a.PlayerId, 200_000);
+        Command(a, "/house 1");
+        _w.RunUntil(() => a.Dialogs.Any(d => d.Kind == 28), "the purchase window");
+
+        // Written by hand: the codec writes the kind twice alike.
+        var wire = new BitStream();
+        wire.WriteInt16(kind);
+        wire.WriteUInt8(kindAgain);
+        wire.WriteUInt8(0);
+        wire.WriteInt32(row);
+        wire.WriteUInt8(button);
+        Assert.True(a.SendCustomBytes(CustomDialogAnswer.SubId, wire.GetData().AsSpan(0, wire.LengthInBytes)));
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains(logged)), "the refusal logged");
+        _w.Settle();
+        Assert.Equal(0, _w.Database.GetProperty(PropertyRow.House, 1)!.Owner);
+        Assert.Equal(200_000, _w.Database.GetMoney(Account(a), 0));
+    }
+
+    [Fact]
+    public void Pay_asks_the_amount_and_moves_cash_from_one_player_to_the_other()
+    {
+        var (a, b) = _w.Pair();
+        _w.World.SetMoney(a.PlayerId, 1000);
+        _w.World.SetMoney(b.PlayerId, 10);
+
+        Command(a, $"/pay {b.PlayerId}");
+        _w.RunUntil(() => a.GenericDialogs.Any(d => d.DialogStyle == 1), "the amount asked");
+        var ask = a.GenericDialogs.Last(d => d.DialogStyle == 1);
+        // More than it has first: refused, and the dialog is gone (one answer each).
+        Assert.True(a.Send(new DialogAnswer(ask.DialogId, 1, 0, "5000"), PacketReliability.UNRELIABLE_SEQUENCED));
+        _w.Settle(1100);
+        Assert.Equal(1000, _w.Database.GetMoney(Account(a), 0));
+
+        Command(a, $"/pay {b.PlayerId}");
+        _w.RunUntil(() => a.GenericDialogs.Count(d => d.DialogStyle == 1) == 2, "asked again");
+        Assert.True(a.Send(new DialogAnswer(ask.DialogId, 1, 0, "300"), PacketReliability.UNRELIABLE_SEQUENCED));
+        Assert.True(a.Send(new DialogAnswer(ask.DialogId, 1, 0, "300"), PacketReliability.UNRELIABLE_SEQUENCED));
+        _w.RunUntil(() => a.Money == 700 && b.Money == 310, "both balances told");
+        _w.Settle(1100);
+        Assert.Equal((700, 310), (_w.Database.GetMoney(Account(a), 0), _w.Database.GetMoney(Account(b), 0)));
+    }
+
+    [Fact]
+    public void Help_lists_the_commands_and_a_confirmed_row_runs_its_command()
+    {
+        var a = _w.Spawned("a")[0];
+        Command(a, "/help");
+        _w.RunUntil(() => a.GenericDialogs.Any(d => d.DialogStyle == 2), "the list");
+        var list = a.GenericDialogs.Last(d => d.DialogStyle == 2);
+        var rows = list.Content.Split('\n');
+        var atm = Array.FindIndex(rows, r => r.StartsWith("/atm\t", StringComparison.Ordinal));
+        Assert.True(atm >= 0);
+
+        Assert.True(a.Send(new DialogAnswer(list.DialogId, 1, (byte)atm, ""), PacketReliability.UNRELIABLE_SEQUENCED));
+        _w.RunUntil(() => a.Dialogs.Any(d => d.Kind == 20), "the cash machine opened from the list");
+    }
+
+    [Fact]
+    public void The_rules_are_shown_once_at_the_first_sign_in()
+    {
+        var token = _w.NewAccountToken();
+        var first = _w.Join("a", token);
+        Assert.True(first.EnterPlay());
+        _w.RunUntil(() => first.Count(TogglePlayerSpectating.Id) == 2, "spectating");
+        Assert.True(first.Spawn());
+        _w.RunUntil(() => first.GenericDialogs.Any(d => d.DialogStyle == 0), "the rules");
+        first.Disconnect();
+        _w.RunUntil(() => _w.World.GetSession(first.PlayerId) == null, "left");
+
+        var again = _w.Join("a2", token);
+        Assert.True(again.EnterPlay());
+        _w.RunUntil(() => again.Count(TogglePlayerSpectating.Id) == 2, "spectating again");
+        Assert.True(again.Spawn());
+        _w.RunUntil(() => _w.World.GetSession(again.PlayerId)?.State == SessionState.OnFoot, "on foot");
+        _w.Settle(1000);
+        Assert.Empty(again.GenericDialogs);
+    }
+
+    [Fact]
+    public void An_auction_between_two_players_gives_the_house_to_the_higher_bid_and_returns_the_other_money()
+    {
+        var (a, b) = _w.Pair();
+        _w.World.SetMoney(a.PlayerId, 100_000);
+        _w.World.SetMoney(b.PlayerId, 100_000);
+
+        Command(a, "/auction 4");
+        _w.RunUntil(() => a.Dialogs.Any(d => d.Kind == 31), "the auction window");
+        // Below the price: refused, nothing charged.
+        Answer(a, 31, "40000", 1);
+        Assert.Equal(100_000, _w.Database.GetMoney(Account(a), 0));
+        Answer(a, 31, "50000", 1);
+        _w.RunUntil(() => a.Money == 50_000 && a.Dialogs.Any(d => d.Kind == 32), "a's bid reserved and the viewer open");
+        _w.RunUntil(() => a.DialogContents.Any(c => c.StartsWith("50000|a|", StringComparison.Ordinal)), "the viewer refreshed by 137");
+
+        Command(b, "/auction 4");
+        _w.RunUntil(() => b.Dialogs.Any(d => d.Kind == 31), "b's auction window");
+        // Not a step above: refused.
+        Answer(b, 31, "50500", 1);
+        Assert.Equal(100_000, _w.Database.GetMoney(Account(b), 0));
+        Answer(b, 31, "51000", 1);
+        _w.RunUntil(() => b.Money == 49_000, "b's bid reserved");
+        _w.RunUntil(() => a.ServerFlags.Any(f => f.Kind == 13 && f.Value == 1), "a told of its waiting money (121 kind 13)");
+        Assert.Equal([50_000L], _w.Database.BackMoneyOf(Account(a)));
+
+        // A minute after the last bid.
+        _w.Driver!.RunUntil(() => _w.Database.GetProperty(PropertyRow.House, 4)!.Owner == Account(b), "the auction ended for b", 90);
+        _w.RunUntil(() => b.ServerFlags.Any(f => f.Kind == 3 && f.Value == 4), "b's home told");
+        Assert.Equal(49_000, _w.Database.GetMoney(Account(b), 0));
+        Assert.Equal(50_000, _w.Database.GetMoney(Account(a), 0));
+        Assert.False(_w.Database.GetProperty(PropertyRow.House, 4)!.Auction);
+    }
+}
