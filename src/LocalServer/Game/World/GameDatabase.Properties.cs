@@ -2,9 +2,12 @@ using Microsoft.Data.Sqlite;
 
 namespace LocalServer.World;
 
-/// <summary>A house (kind 0) or business (kind 1) of the property table; an owner of 0 is none.</summary>
+/// <summary>
+/// A house (kind 0) or business (kind 1) of the property table; an owner of 0 is none. A house stands at the city's
+/// home of id <paramref name="Home"/>.
+/// </summary>
 public sealed record PropertyRow(
-    int Kind, int Number, string Name, int Class, int Price, int Parking, bool Garage, long Owner, string OwnerName, bool Locked,
+    int Kind, int Number, string Name, int Home, int Class, int Price, int Parking, bool Garage, long Owner, string OwnerName, bool Locked,
     int PaidDays, int Debt, int Products, int Account, int Tax, bool Auction, int Bid, long Bidder, string BidderName)
 {
     public const int House = 0, Business = 1;
@@ -17,15 +20,15 @@ public readonly record struct BankAccount(int Number, long Balance, int Day, int
 // one charge step, so the money and what it paid for change together or not at all.
 public sealed partial class GameDatabase
 {
-    private const string PropertyColumns = "kind, number, name, class, price, parking, garage, owner, owner_name, locked, paid_days, debt, products, account, tax, auction, bid, bidder, bidder_name";
+    private const string PropertyColumns = "kind, number, name, home, class, price, parking, garage, owner, owner_name, locked, paid_days, debt, products, account, tax, auction, bid, bidder, bidder_name";
 
     /// <summary>Adds the property unless its kind and number are there already (what is stored stays as it is).</summary>
     public void SeedProperty(PropertyRow p)
     {
         using var connection = OpenConnection();
         using var insert = Command(connection,
-            $"INSERT OR IGNORE INTO properties({PropertyColumns}) VALUES($k, $n, $name, $c, $p, $park, $g, 0, '', 0, 0, 0, $prod, 0, $tax, $auc, 0, 0, '')",
-            ("$k", p.Kind), ("$n", p.Number), ("$name", p.Name), ("$c", p.Class), ("$p", p.Price), ("$park", p.Parking), ("$g", p.Garage ? 1 : 0),
+            $"INSERT OR IGNORE INTO properties({PropertyColumns}) VALUES($k, $n, $name, $home, $c, $p, $park, $g, 0, '', 0, 0, 0, $prod, 0, $tax, $auc, 0, 0, '')",
+            ("$k", p.Kind), ("$n", p.Number), ("$name", p.Name), ("$home", p.Home), ("$c", p.Class), ("$p", p.Price), ("$park", p.Parking), ("$g", p.Garage ? 1 : 0),
             ("$prod", p.Products), ("$tax", p.Tax), ("$auc", p.Auction ? 1 : 0));
         insert.ExecuteNonQuery();
     }
@@ -262,7 +265,7 @@ public sealed partial class GameDatabase
     }
 
     private static PropertyRow ReadProperty(SqliteDataReader r) =>
-        new(r.GetInt32(0), r.GetInt32(1), r.GetString(2), r.GetInt32(3), r.GetInt32(4), r.GetInt32(5), r.GetInt64(6) != 0, r.GetInt64(7), r.GetString(8),
-            r.GetInt64(9) != 0, r.GetInt32(10), r.GetInt32(11), r.GetInt32(12), r.GetInt32(13), r.GetInt32(14), r.GetInt64(15) != 0, r.GetInt32(16), r.GetInt64(17),
-            r.GetString(18));
+        new(r.GetInt32(0), r.GetInt32(1), r.GetString(2), r.GetInt32(3), r.GetInt32(4), r.GetInt32(5), r.GetInt32(6), r.GetInt64(7) != 0, r.GetInt64(8),
+            r.GetString(9), r.GetInt64(10) != 0, r.GetInt32(11), r.GetInt32(12), r.GetInt32(13), r.GetInt32(14), r.GetInt32(15), r.GetInt64(16) != 0, r.GetInt32(17),
+            r.GetInt64(18), r.GetString(19));
 }

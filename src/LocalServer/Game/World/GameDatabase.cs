@@ -65,6 +65,7 @@ public sealed partial class GameDatabase : IDisposable
             kind INTEGER NOT NULL,
             number INTEGER NOT NULL,
             name TEXT NOT NULL DEFAULT '',
+            home INTEGER NOT NULL DEFAULT 0,
             class INTEGER NOT NULL DEFAULT 0,
             price INTEGER NOT NULL,
             parking INTEGER NOT NULL DEFAULT 0,

@@ -14,10 +14,11 @@ namespace LocalServer.Tests.Game.World;
 /// </summary>
 public sealed class BankAndPropertyTests : IDisposable
 {
-    // Home 1 is a house on sale (class 1, 120000); home 4 goes to auction (class 0, from 50000).
+    // Four homes, houses 1 to 4 in the order of their ids: house 1 is on sale (class 1, 120000), house 4 goes to
+    // auction (class 0, from 50000).
     private static readonly CityDescription City = WorldFixture.City with
     {
-        Homes = [new CityHome { Id = 1, Position = new Vector3(10, 0, 10) }, new CityHome { Id = 4, Position = new Vector3(20, 0, 20) }],
+        Homes = [.. new[] { 704, 701, 703, 702 }.Select(id => new CityHome { Id = id, Position = new Vector3(id - 690, 0, 10) })],
     };
 
     private readonly WorldFixture _w = new(City);
@@ -87,7 +88,7 @@ public sealed class BankAndPropertyTests : IDisposable
         _w.RunUntil(() => a.Money == 80_000, "the balance told");
         _w.Settle(1500);
         Assert.Equal(80_000, _w.Database.GetMoney(account, 0));
-        Assert.Equal(account, _w.Database.GetProperty(PropertyRow.House, 1)!.Owner);
+        Assert.Equal((account, 701), (_w.Database.GetProperty(PropertyRow.House, 1)!.Owner, _w.Database.GetProperty(PropertyRow.House, 1)!.Home));
         Assert.Contains(a.ServerFlags, f => f.Kind == 4 && f.Value == 0);
         Assert.Single(a.ServerFlags, f => f.Kind == 3);
 
@@ -97,6 +98,53 @@ public sealed class BankAndPropertyTests : IDisposable
         Assert.StartsWith("0|1|a|", a.Dialogs.Last().Content);
         Answer(a, 27, "", 1);
         Assert.True(_w.Database.GetProperty(PropertyRow.House, 1)!.Locked);
+
+        // The bank: balance and account number in the button texts; button 1 pays the house's debt.
+        _w.Database.SetPropertyDebt(PropertyRow.House, 1, 2_000);
+        Command(a, "/bank");
+        _w.RunUntil(() => a.Dialogs.Any(d => d.Kind == 21), "the bank");
+        var bank = a.Dialogs.Last();
+        Assert.Equal(("0", _w.Database.GetBankAccount(account).Number.ToString(System.Globalization.CultureInfo.InvariantCulture)), (bank.Button1, bank.Button2));
+        Assert.Contains("2000", bank.Content, StringComparison.Ordinal);
+        Answer(a, 21, "", 1);
+        _w.RunUntil(() => a.Money == 78_000, "the debt paid");
+        Assert.Equal((0L, 78_000), (_w.Database.DebtOf(account, PropertyRow.House), _w.Database.GetMoney(account, 0)));
+        // Nothing owed any more: a second payment charges nothing.
+        Answer(a, 21, "", 1);
+        Assert.Equal(78_000, _w.Database.GetMoney(account, 0));
+    }
+
+    [Fact]
+    public void A_business_won_at_auction_shows_its_owner_window_which_takes_the_account_and_buys_products()
+    {
+        var (a, b) = _w.Pair();
+        _w.World.SetMoney(a.PlayerId, 400_000);
+        var account = Account(a);
+
+        Command(b, "/biz 3");
+        _w.RunUntil(() => b.Dialogs.Any(d => d.Kind == 30), "the business card");
+        Assert.StartsWith("BURGER BAR|3|", b.Dialogs.Last().Content);
+
+        Command(a, "/bizauction 3");
+        _w.RunUntil(() => a.Dialogs.Any(d => d.Kind == 33), "the business auction");
+        Assert.StartsWith("BURGER BAR|", a.Dialogs.Last().Content);
+        Answer(a, 33, "350000", 1);
+        _w.Driver!.RunUntil(() => _w.Database.GetProperty(PropertyRow.Business, 3)!.Owner == account, "the auction ended", 90);
+
+        _w.Database.SetBusinessAccount(3, 5_000);
+        Command(a, "/biz 3");
+        _w.RunUntil(() => a.Dialogs.Any(d => d.Kind == 29), "the owner window");
+        Assert.StartsWith("$5000|0|500/1000|$15|", a.Dialogs.Last().Content);
+        Answer(a, 29, "", 1);
+        _w.RunUntil(() => a.Money == 55_000, "the account taken");
+
+        // The store filled up to its size: 500 products at the table's 15.
+        Command(a, "/biz 3");
+        _w.RunUntil(() => a.Dialogs.Count(d => d.Kind == 29) == 2, "the owner window again");
+        Answer(a, 29, "", 2);
+        _w.RunUntil(() => a.Money == 47_500, "the products bought");
+        Assert.Equal((1000, 0), (_w.Database.GetProperty(PropertyRow.Business, 3)!.Products, _w.Database.GetProperty(PropertyRow.Business, 3)!.Account));
+        Assert.Equal(47_500, _w.Database.GetMoney(account, 0));
     }
 
     [Theory]

@@ -3,8 +3,9 @@ using Protocol;
 
 namespace LocalServer.World.Modules;
 
-// Houses and businesses of the property table. The houses stand at the city's homes under their ids (class, price,
-// parking and garage from the id, so every server makes the same city), the businesses come from a small table;
+// Houses and businesses of the property table. The houses stand at the city's homes, numbered from 1 in the order of
+// the homes' ids (the number travels as one byte in the home message; the row keeps the home's id), with class,
+// price, parking and garage from the number, so every server makes the same city; the businesses come from a table;
 // both are added once and then kept. "/house N" opens the purchase (28) of a house on sale or its card (27), where
 // the owner's button 1 toggles the lock; "/biz N" opens the owner's window (29: 1 takes the account, 2 buys the
 // products up to the store's size) or the card (30). Each of these windows closes with its answer, so a doubled
@@ -43,13 +44,11 @@ internal sealed class PropertiesModule : IWorldModule
         world.AddDialogAnswer(BusinessCard, (_, _) => { }, [0, 1], oneShot: true);
     }
 
-    /// <summary>A house's class from its home id: 0 to 3.</summary>
-    public static int ClassOf(int home) => home % ClassPrices.Length;
+    /// <summary>A house's class from its number: 0 to 3.</summary>
+    public static int ClassOf(int number) => number % ClassPrices.Length;
 
-    public static int PriceOf(int home) => ClassPrices[ClassOf(home)];
-
-    /// <summary>Every fifth home goes to auction instead of sale.</summary>
-    public static bool AuctionedHome(int home) => home % 5 == 4;
+    /// <summary>Every fifth house goes to auction instead of sale.</summary>
+    public static bool Auctioned(int number) => number % 5 == 4;
 
     /// <summary>A business's price of one product, from the server's table (0 for no such business).</summary>
     public static int ProductPrice(int number) => Array.Find(Businesses, b => b.Number == number).ProductPrice;
@@ -58,14 +57,15 @@ internal sealed class PropertiesModule : IWorldModule
 
     private static void Seed(GameDatabase database, IReadOnlyList<Protocol.World.CityHome> homes)
     {
-        foreach (var home in homes)
+        var number = 0;
+        foreach (var home in homes.OrderBy(h => h.Id).Take(byte.MaxValue))
         {
-            var kind = ClassOf(home.Id);
-            database.SeedProperty(new PropertyRow(PropertyRow.House, home.Id, "", kind, ClassPrices[kind], kind + 1, kind >= 2, 0, "", false, 0, 0, 0, 0, 0,
-                AuctionedHome(home.Id), 0, 0, ""));
+            var kind = ClassOf(++number);
+            database.SeedProperty(new PropertyRow(PropertyRow.House, number, "", home.Id, kind, ClassPrices[kind], kind + 1, kind >= 2, 0, "", false, 0, 0, 0, 0, 0,
+                Auctioned(number), 0, 0, ""));
         }
         foreach (var b in Businesses)
-            database.SeedProperty(new PropertyRow(PropertyRow.Business, b.Number, b.Name, 0, b.Price, 0, false, 0, "", false, 0, 0, MostProducts / 2, 0, b.Tax,
+            database.SeedProperty(new PropertyRow(PropertyRow.Business, b.Number, b.Name, 0, 0, b.Price, 0, false, 0, "", false, 0, 0, MostProducts / 2, 0, b.Tax,
                 b.Auction, 0, 0, ""));
     }
 
