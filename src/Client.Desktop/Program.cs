@@ -140,7 +140,8 @@ public static class Program
         {
             if (options.ConfigUrl == null)
             {
-                games = StartGameServers(options.MessageLogPath, options.Bots, options.Vehicles, options.Developers);
+                // A scripted run shows what its script asks for, not the rules of a fresh character.
+                games = StartGameServers(options.MessageLogPath, options.Bots, options.Vehicles, options.Developers, showRules: options.AutoScript == null);
                 content = StartContentHost(games, out accounts, out problem);
                 if (content == null)
                 {
@@ -177,7 +178,7 @@ public static class Program
     }
 
     /// <summary>The embedded game servers: two, on free loopback ports, so that the server list has a choice.</summary>
-    private static LocalGameServers StartGameServers(string? messageLog, int bots, int vehicles, IReadOnlyList<string> developers)
+    private static LocalGameServers StartGameServers(string? messageLog, int bots, int vehicles, IReadOnlyList<string> developers, bool showRules)
     {
         // The second server's message log gets a ".2" suffix, as the standalone server's does.
         var games = new LocalGameServers(2, n => new LocalGameServerOptions
@@ -186,7 +187,7 @@ public static class Program
             MessageLogPath = messageLog == null ? null : n == 1 ? messageLog : messageLog + "." + n,
             Developers = developers,
         });
-        LocalServer.World.GameWorlds.Attach(games, ContentFolder.Path, Path.Combine(DataFolder.Path, "LocalServer", "game"), Log.Info, vehicles, bots);
+        LocalServer.World.GameWorlds.Attach(games, ContentFolder.Path, Path.Combine(DataFolder.Path, "LocalServer", "game"), Log.Info, vehicles, bots, showRules: showRules);
         if (!games.Start())
             Log.Error("[HOST] the embedded game servers could not listen");
         return games;

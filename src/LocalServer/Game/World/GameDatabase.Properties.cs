@@ -53,6 +53,14 @@ public sealed partial class GameDatabase
         return found;
     }
 
+    /// <summary>The number of the account's first house, 0 for none.</summary>
+    public int HouseOf(long owner)
+    {
+        using var connection = OpenConnection();
+        using var select = Command(connection, "SELECT COALESCE(MIN(number), 0) FROM properties WHERE kind = $k AND owner = $a AND owner <> 0", ("$k", PropertyRow.House), ("$a", owner));
+        return Convert.ToInt32(select.ExecuteScalar());
+    }
+
     /// <summary>Charges the price and makes the account the owner of a property on sale; the balance after, or null.</summary>
     public int? BuyProperty(long account, string name, int kind, int number, int price)
     {

@@ -25,6 +25,16 @@ public sealed class BankAndPropertyTests : IDisposable
 
     public void Dispose() => _w.Dispose();
 
+    private static BotClient SpawnWith(WorldFixture w, string name, string token)
+    {
+        var bot = w.Join(name, token);
+        Assert.True(bot.EnterPlay());
+        w.RunUntil(() => bot.Count(TogglePlayerSpectating.Id) == 2, $"{name} spectating");
+        Assert.True(bot.Spawn());
+        w.RunUntil(() => w.World.GetSession(bot.PlayerId)?.State == SessionState.OnFoot, $"{name} on foot");
+        return bot;
+    }
+
     private long Account(BotClient bot) => _w.World.GetSession(bot.PlayerId)!.Account;
 
     private void Command(BotClient bot, string line)
@@ -74,7 +84,8 @@ public sealed class BankAndPropertyTests : IDisposable
     [Fact]
     public void A_house_bought_with_the_answer_sent_twice_is_charged_once_and_the_home_is_told()
     {
-        var a = _w.Spawned("a")[0];
+        var token = _w.NewAccountToken();
+        var a = SpawnWith(_w, "a", token);
         _w.World.SetMoney(a.PlayerId, 200_000);
         var account = Account(a);
 
@@ -112,6 +123,12 @@ public sealed class BankAndPropertyTests : IDisposable
         // Nothing owed any more: a second payment charges nothing.
         Answer(a, 21, "", 1);
         Assert.Equal(78_000, _w.Database.GetMoney(account, 0));
+
+        // Back another time, the owner hears its home at once.
+        a.Disconnect();
+        _w.RunUntil(() => _w.World.GetSession(a.PlayerId) == null, "left");
+        var back = SpawnWith(_w, "a2", token);
+        _w.RunUntil(() => back.ServerFlags.Any(f => f.Kind == 3 && f.Value == 1), "the home told again");
     }
 
     [Fact]
@@ -213,24 +230,38 @@ public sealed class BankAndPropertyTests : IDisposable
         _w.RunUntil(() => a.Dialogs.Any(d => d.Kind == 20), "the cash machine opened from the list");
     }
 
+    [Theory]
+    // Another id than the one open, a button no generic dialog has, a row the list did not offer, a text without input.
+    [InlineData(1, 1, 0, "", "generic dialog 3, which is not open")]
+    [InlineData(0, 3, 0, "", "button 3 of a generic dialog")]
+    [InlineData(0, 1, 200, "", "row 200 of generic dialog 2")]
+    [InlineData(0, 1, 2, "x", "a text for generic dialog 2")]
+    public void A_generic_answer_that_does_not_fit_the_open_list_is_refused_and_runs_nothing(int idShift, byte button, byte row, string text, string logged)
+    {
+        var a = _w.Spawned("a")[0];
+        Command(a, "/help");
+        _w.RunUntil(() => a.GenericDialogs.Any(d => d.DialogStyle == 2), "the list");
+        var list = a.GenericDialogs.Last();
+
+        // Row 2 is the cash machine's: a refused answer opens nothing.
+        Assert.True(a.Send(new DialogAnswer((ushort)(list.DialogId + idShift), button, row, text), PacketReliability.UNRELIABLE_SEQUENCED));
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains(logged)), "the refusal logged");
+        _w.Settle();
+        Assert.DoesNotContain(a.Dialogs, d => d.Kind == 20);
+    }
+
     [Fact]
     public void The_rules_are_shown_once_at_the_first_sign_in()
     {
-        var token = _w.NewAccountToken();
-        var first = _w.Join("a", token);
-        Assert.True(first.EnterPlay());
-        _w.RunUntil(() => first.Count(TogglePlayerSpectating.Id) == 2, "spectating");
-        Assert.True(first.Spawn());
-        _w.RunUntil(() => first.GenericDialogs.Any(d => d.DialogStyle == 0), "the rules");
+        using var w = new WorldFixture(City, showRules: true);
+        var token = w.NewAccountToken();
+        var first = SpawnWith(w, "a", token);
+        w.RunUntil(() => first.GenericDialogs.Any(d => d.DialogStyle == 0), "the rules");
         first.Disconnect();
-        _w.RunUntil(() => _w.World.GetSession(first.PlayerId) == null, "left");
+        w.RunUntil(() => w.World.GetSession(first.PlayerId) == null, "left");
 
-        var again = _w.Join("a2", token);
-        Assert.True(again.EnterPlay());
-        _w.RunUntil(() => again.Count(TogglePlayerSpectating.Id) == 2, "spectating again");
-        Assert.True(again.Spawn());
-        _w.RunUntil(() => _w.World.GetSession(again.PlayerId)?.State == SessionState.OnFoot, "on foot");
-        _w.Settle(1000);
+        var again = SpawnWith(w, "a2", token);
+        w.Settle(1000);
         Assert.Empty(again.GenericDialogs);
     }
 

@@ -4,7 +4,7 @@ using Protocol;
 
 namespace LocalServer.World.Modules;
 
-// The server's generic dialogs: the rules at a character's first sign-in (a message box), "/help" (a list of the
+// The server's generic dialogs: the rules at a character's first sign-in where the world shows them (a message box), "/help" (a list of the
 // commands; a confirmed row runs its command as if typed) and "/pay ID" (an input box asking the amount, then the
 // cash moves to that player through the money step, both told their balance).
 internal sealed class GuideModule : IWorldModule
@@ -45,7 +45,7 @@ internal sealed class GuideModule : IWorldModule
 
     public void OnFirstSpawn(WorldSession session)
     {
-        if (session.Bot || session.Account == 0 || _world.Options.Database is not { } database || !database.FirstRulesShowing(session.Account))
+        if (!_world.Options.ShowRules || session.Bot || session.Account == 0 || _world.Options.Database is not { } database || !database.FirstRulesShowing(session.Account))
             return;
         var ru = PropertyTexts.Russian(session);
         _world.OpenGenericDialog(session, RulesDialog, Message, ru ? "{FFD700}Правила" : "{FFD700}Rules",

@@ -55,6 +55,13 @@ internal sealed class PropertiesModule : IWorldModule
 
     public void OnJoin(WorldSession session) => _shown[session.Id] = 0;
 
+    /// <summary>An owner hears its home when it comes back (the one it bought or won while away included).</summary>
+    public void OnFirstSpawn(WorldSession session)
+    {
+        if (!session.Bot && session.Account != 0 && _world.Options.Database is { } database && database.HouseOf(session.Account) is > 0 and var number)
+            PropertyTexts.TellHome(_world, session, number);
+    }
+
     private static void Seed(GameDatabase database, IReadOnlyList<Protocol.World.CityHome> homes)
     {
         var number = 0;
