@@ -1,0 +1,51 @@
+using LocalServer.World;
+using TestSupport;
+
+namespace LocalServer.Tests.Game.World;
+
+/// <summary>The money step's limits in the game database: what it refuses leaves every table as it was.</summary>
+public sealed class MoneyStepTests : IDisposable
+{
+    private readonly TempFolder _folder = new("cityrp-money-");
+    private readonly GameDatabase _database;
+
+    public MoneyStepTests() => _database = GameDatabase.Open(_folder.Path, out var error) ?? throw new InvalidOperationException(error);
+
+    public void Dispose()
+    {
+        _database.Dispose();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        _folder.Dispose();
+    }
+
+    [Theory]
+    // A payment the payer cannot cover, one that would carry the payee past 32 bits, one to itself.
+    [InlineData(100, 0, 101, 2)]
+    [InlineData(100, int.MaxValue - 50, 51, 2)]
+    [InlineData(100, 0, 10, 1)]
+    public void A_refused_payment_moves_nothing(int payerMoney, int payeeMoney, int amount, long payee)
+    {
+        _database.SetMoney(1, payerMoney);
+        if (payee != 1)
+            _database.SetMoney(payee, payeeMoney);
+        Assert.Null(_database.PayMoney(1, payee, amount));
+        Assert.Equal(payerMoney, _database.GetMoney(1, 0));
+        if (payee != 1)
+            Assert.Equal(payeeMoney, _database.GetMoney(payee, 0));
+    }
+
+    [Fact]
+    public void The_cash_machine_counts_thirty_operations_a_day_and_starts_over_the_next()
+    {
+        _database.SetMoney(1, 1000);
+        for (var i = 0; i < 30; i++)
+            Assert.NotNull(_database.MoveBankMoney(1, 1, withdraw: false, day: 10, most: 30));
+        Assert.Null(_database.MoveBankMoney(1, 1, withdraw: false, day: 10, most: 30));
+        Assert.Equal(new BankAccount(_database.GetBankAccount(1).Number, 30, 10, 30), _database.GetBankAccount(1));
+        Assert.Equal(950, _database.MoveBankMoney(1, 20, withdraw: false, day: 11, most: 30));
+        Assert.Equal((50L, 1), (_database.GetBankAccount(1).Balance, _database.GetBankAccount(1).Operations));
+        // A withdrawal past the balance is refused whole.
+        Assert.Null(_database.MoveBankMoney(1, 51, withdraw: true, day: 11, most: 30));
+        Assert.Equal((950, 50L), (_database.GetMoney(1, 0), _database.GetBankAccount(1).Balance));
+    }
+}
