@@ -10,6 +10,9 @@ internal static class PropertyTexts
 
     private static readonly string[] ClassesRu = ["КОМФОРТ", "БИЗНЕС", "ЭЛИТ", "ЛЮКС"], ClassesEn = ["COMFORT", "BUSINESS", "ELITE", "LUXURY"];
 
+    /// <summary>A player's name as one field of a window's content: the separator would split it.</summary>
+    public static string Field(string name) => name.Replace('|', ' ');
+
     public static bool Russian(WorldSession session) => session.Player.Game.Language is null or 0;
 
     public static string ClassName(WorldSession session, int kind) => (Russian(session) ? ClassesRu : ClassesEn)[Math.Clamp(kind, 0, ClassesRu.Length - 1)];

@@ -154,7 +154,7 @@ internal sealed class AuctionsModule : IWorldModule
     private string Content(WorldSession session, PropertyRow p)
     {
         var ru = PropertyTexts.Russian(session);
-        var leader = p.Bidder == 0 ? "—" : p.BidderName;
+        var leader = p.Bidder == 0 ? "—" : PropertyTexts.Field(p.BidderName);
         var least = p.Bidder == 0 ? p.Price : (long)p.Bid + Step;
         var bid = string.Create(CultureInfo.InvariantCulture, $"${p.Bid}");
         var min = (ru ? "МИН. СТАВКА: $" : "MIN. BID: $") + least.ToString(CultureInfo.InvariantCulture);
@@ -172,6 +172,6 @@ internal sealed class AuctionsModule : IWorldModule
         var left = _ends.TryGetValue((p.Kind, p.Number), out var ends) && ends != 0
             ? Math.Max(0, (int)Math.Ceiling((ends - now) / (double)_world.Time.TimestampFrequency))
             : (int)Length.TotalSeconds;
-        return string.Create(CultureInfo.InvariantCulture, $"{p.Bid}|{(p.Bidder == 0 ? "—" : p.BidderName)}|{left}");
+        return string.Create(CultureInfo.InvariantCulture, $"{p.Bid}|{(p.Bidder == 0 ? "—" : PropertyTexts.Field(p.BidderName))}|{left}");
     }
 }

@@ -100,7 +100,7 @@ internal sealed class PropertiesModule : IWorldModule
             var cls = PropertyTexts.ClassName(session, house.Class);
             var content = house.Owner == 0
                 ? string.Create(CultureInfo.InvariantCulture, $"0|{house.Number}|{house.Price}|{cls}|{house.Parking}|{garage}")
-                : string.Create(CultureInfo.InvariantCulture, $"{(house.Locked ? 1 : 0)}|{house.Number}|{house.OwnerName}|{cls}|{house.Parking}|{garage}");
+                : string.Create(CultureInfo.InvariantCulture, $"{(house.Locked ? 1 : 0)}|{house.Number}|{PropertyTexts.Field(house.OwnerName)}|{cls}|{house.Parking}|{garage}");
             _world.OpenDialog(session, house.Owner == 0 ? HouseBuy : HouseCard, "", content);
         }
     }
@@ -127,7 +127,7 @@ internal sealed class PropertiesModule : IWorldModule
                     string.Create(CultureInfo.InvariantCulture, $"${biz.Account}|{without}|{biz.Products}/{MostProducts}|${ProductPrice(number)}|${profit}|{biz.PaidDays}|${biz.Tax}"));
                 return;
             }
-            var owner = biz.Owner == 0 ? (PropertyTexts.Russian(session) ? "ПРОДАЁТСЯ" : "FOR SALE") : biz.OwnerName;
+            var owner = biz.Owner == 0 ? (PropertyTexts.Russian(session) ? "ПРОДАЁТСЯ" : "FOR SALE") : PropertyTexts.Field(biz.OwnerName);
             _world.OpenDialog(session, BusinessCard, "",
                 string.Create(CultureInfo.InvariantCulture, $"{biz.Name}|{biz.Number}|{owner}|{biz.Products}/{MostProducts}|{without}"));
         }
