@@ -34,5 +34,7 @@ internal static class WorldModules
         new DevelopersModule(world),
         new VoiceModule(world),
         new GrowthModule(world),
+        new DailyTasksModule(world),
+        new NotifyModule(world),
     ];
 }

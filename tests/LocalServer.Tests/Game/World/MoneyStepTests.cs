@@ -48,4 +48,25 @@ public sealed class MoneyStepTests : IDisposable
         Assert.Null(_database.MoveBankMoney(1, 51, withdraw: true, day: 11, most: 30));
         Assert.Equal((950, 50L), (_database.GetMoney(1, 0), _database.GetBankAccount(1).Balance));
     }
+
+    [Fact]
+    public void A_deleted_account_leaves_no_bank_or_waiting_money_and_its_house_goes_back_on_sale()
+    {
+        _database.SeedProperty(new PropertyRow(PropertyRow.House, 1, "", 701, 0, 100, 1, false, 0, "", false, 0, 0, 0, 0, 0, false, 0, 0, ""));
+        _database.SeedProperty(new PropertyRow(PropertyRow.House, 2, "", 702, 0, 100, 1, false, 0, "", false, 0, 0, 0, 0, 0, true, 0, 0, ""));
+        _database.SetMoney(1, 1000);
+        _database.SetMoney(2, 1000);
+        Assert.Equal(900, _database.BuyProperty(1, "a", PropertyRow.House, 1, 100));
+        Assert.NotNull(_database.MoveBankMoney(1, 100, withdraw: false, day: 1, most: 30));
+        Assert.NotNull(_database.Bid(2, "b", PropertyRow.House, 2, 100, 10));
+        Assert.NotNull(_database.Bid(1, "a", PropertyRow.House, 2, 110, 10));
+        Assert.Equal([100L], _database.BackMoneyOf(2));
+        Assert.True(_database.FirstRulesShowing(1));
+
+        _database.DeleteAccountData(1);
+        Assert.Equal(0, _database.CountAccountRows(1));
+        Assert.Equal((0L, ""), (_database.GetProperty(PropertyRow.House, 1)!.Owner, _database.GetProperty(PropertyRow.House, 1)!.OwnerName));
+        Assert.Equal((0, 0L), (_database.GetProperty(PropertyRow.House, 2)!.Bid, _database.GetProperty(PropertyRow.House, 2)!.Bidder));
+        Assert.True(_database.FirstRulesShowing(1));
+    }
 }
