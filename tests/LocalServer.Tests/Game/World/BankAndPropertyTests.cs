@@ -141,6 +141,15 @@ public sealed class BankAndPropertyTests : IDisposable
         Command(b, "/biz 3");
         _w.RunUntil(() => b.Dialogs.Any(d => d.Kind == 30), "the business card");
         Assert.StartsWith("BURGER BAR|3|", b.Dialogs.Last().Content);
+        // On auction, the card does not sell it; a business on sale it does, for its price.
+        Answer(b, 30, "", 1);
+        Assert.Equal(0, _w.Database.GetProperty(PropertyRow.Business, 3)!.Owner);
+        _w.World.SetMoney(b.PlayerId, 300_000);
+        Command(b, "/biz 1");
+        _w.RunUntil(() => b.Dialogs.Count(d => d.Kind == 30) == 2, "the card of business 1");
+        Answer(b, 30, "", 1);
+        _w.RunUntil(() => b.Money == 0, "business 1 bought");
+        Assert.Equal(Account(b), _w.Database.GetProperty(PropertyRow.Business, 1)!.Owner);
 
         Command(a, "/bizauction 3");
         _w.RunUntil(() => a.Dialogs.Any(d => d.Kind == 33), "the business auction");

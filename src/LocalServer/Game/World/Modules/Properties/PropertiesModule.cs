@@ -9,7 +9,8 @@ namespace LocalServer.World.Modules;
 // both are added once and then kept. "/house N" opens the purchase (28) of a house on sale or its card (27), where
 // the owner's button 1 toggles the lock; "/biz N" opens the owner's window (29: 1 takes the account, 2 buys the
 // products up to the store's size) or the card (30). Each of these windows closes with its answer, so a doubled
-// answer finds nothing open; the database's purchase also asks for the house still on sale.
+// answer finds nothing open; the database's purchase also asks for the house still on sale. The card of a business on
+// sale buys it with button 1.
 internal sealed class PropertiesModule : IWorldModule
 {
     public const string HouseCommand = "/house", BusinessCommand = "/biz";
@@ -41,7 +42,7 @@ internal sealed class PropertiesModule : IWorldModule
         world.AddDialogAnswer(HouseBuy, OnBuyAnswer, [0, 1], oneShot: true);
         world.AddDialogAnswer(HouseCard, OnHouseCardAnswer, [0, 1], oneShot: true);
         world.AddDialogAnswer(BusinessOwner, OnBusinessAnswer, [0, 1, 2], oneShot: true);
-        world.AddDialogAnswer(BusinessCard, (_, _) => { }, [0, 1], oneShot: true);
+        world.AddDialogAnswer(BusinessCard, OnBusinessCardAnswer, [0, 1], oneShot: true);
     }
 
     /// <summary>A house's class from its number: 0 to 3.</summary>
@@ -154,6 +155,28 @@ internal sealed class PropertiesModule : IWorldModule
         PropertyTexts.TellHome(_world, session, number);
         _world.Notify(session, $"Вы купили дом №{number}.", $"You bought house {number}.");
         _world.Log($"[WORLD] player {session.Id} bought house {number} for {house.Price} ({money} left)");
+    }
+
+    private void OnBusinessCardAnswer(WorldSession session, CustomDialogAnswer answer)
+    {
+        if (answer.Button != 1)
+            return;
+        var number = _shown[session.Id];
+        var database = _world.Options.Database!;
+        if (database.GetProperty(PropertyRow.Business, number) is not { Owner: 0, Auction: false } biz)
+        {
+            _world.Notify(session, "Этот бизнес не продаётся.", "This business is not for sale.");
+            return;
+        }
+        if (database.BuyProperty(session.Account, session.Name, PropertyRow.Business, number, biz.Price) is not { } money)
+        {
+            _world.Notify(session, "Недостаточно денег!", "Not enough money!");
+            return;
+        }
+        session.Money = money;
+        _world.Rpc(session.Id, new GivePlayerMoney(money));
+        _world.Notify(session, $"Вы купили бизнес «{biz.Name}».", $"You bought the business {biz.Name}.");
+        _world.Log($"[WORLD] player {session.Id} bought business {number} for {biz.Price} ({money} left)");
     }
 
     private void OnHouseCardAnswer(WorldSession session, CustomDialogAnswer answer)
