@@ -288,10 +288,14 @@ public sealed class BankAndPropertyTests : IDisposable
         Assert.Equal(100_000, _w.Database.GetMoney(Account(a), 0));
         Answer(a, 31, "50000", 1);
         _w.RunUntil(() => a.Money == 50_000 && a.Dialogs.Any(d => d.Kind == 32), "a's bid reserved and the viewer open");
-        _w.RunUntil(() => a.DialogContents.Any(c => c.StartsWith("50000|a|", StringComparison.Ordinal)), "the viewer refreshed by 137");
+        // The viewer's clock runs down once a second: the bid, the leader and the seconds left of the minute.
+        int[] Left() => [.. a.DialogContents.Where(c => c.StartsWith("50000|a|", StringComparison.Ordinal)).Select(c => int.Parse(c[8..], System.Globalization.CultureInfo.InvariantCulture))];
+        _w.RunUntil(() => Left().Length >= 3, "the viewer refreshed by 137");
+        Assert.True(Left()[2] < Left()[0] && Left()[0] <= 60, string.Join(",", Left()));
 
         Command(b, "/auction 4");
         _w.RunUntil(() => b.Dialogs.Any(d => d.Kind == 31), "b's auction window");
+        _w.RunUntil(() => b.DialogContents.Any(c => c.Contains("|a|$50000|", StringComparison.Ordinal)), "b's window refreshed with a's bid");
         // Not a step above: refused.
         Answer(b, 31, "50500", 1);
         Assert.Equal(100_000, _w.Database.GetMoney(Account(b), 0));
