@@ -4,11 +4,11 @@ namespace LocalServer.World;
 
 /// <summary>
 /// A house (kind 0) or business (kind 1) of the property table; an owner of 0 is none. A house stands at the city's
-/// home of id <paramref name="Home"/>.
+/// home of id <paramref name="Home"/>. An auction with a bid ends at <paramref name="AuctionEnds"/> (Unix seconds).
 /// </summary>
 public sealed record PropertyRow(
     int Kind, int Number, string Name, int Home, int Class, int Price, int Parking, bool Garage, long Owner, string OwnerName, bool Locked,
-    int PaidDays, int Debt, int Products, int Account, int Tax, bool Auction, int Bid, long Bidder, string BidderName)
+    int PaidDays, int Debt, int Products, int Account, int Tax, bool Auction, int Bid, long Bidder, string BidderName, long AuctionEnds = 0)
 {
     public const int House = 0, Business = 1;
 }
@@ -20,14 +20,14 @@ public readonly record struct BankAccount(int Number, long Balance, int Day, int
 // one charge step, so the money and what it paid for change together or not at all.
 public sealed partial class GameDatabase
 {
-    private const string PropertyColumns = "kind, number, name, home, class, price, parking, garage, owner, owner_name, locked, paid_days, debt, products, account, tax, auction, bid, bidder, bidder_name";
+    private const string PropertyColumns = "kind, number, name, home, class, price, parking, garage, owner, owner_name, locked, paid_days, debt, products, account, tax, auction, bid, bidder, bidder_name, auction_ends";
 
     /// <summary>Adds the property unless its kind and number are there already (what is stored stays as it is).</summary>
     public void SeedProperty(PropertyRow p)
     {
         using var connection = OpenConnection();
         using var insert = Command(connection,
-            $"INSERT OR IGNORE INTO properties({PropertyColumns}) VALUES($k, $n, $name, $home, $c, $p, $park, $g, 0, '', 0, 0, 0, $prod, 0, $tax, $auc, 0, 0, '')",
+            $"INSERT OR IGNORE INTO properties({PropertyColumns}) VALUES($k, $n, $name, $home, $c, $p, $park, $g, 0, '', 0, 0, 0, $prod, 0, $tax, $auc, 0, 0, '', 0)",
             ("$k", p.Kind), ("$n", p.Number), ("$name", p.Name), ("$home", p.Home), ("$c", p.Class), ("$p", p.Price), ("$park", p.Parking), ("$g", p.Garage ? 1 : 0),
             ("$prod", p.Products), ("$tax", p.Tax), ("$auc", p.Auction ? 1 : 0));
         insert.ExecuteNonQuery();
@@ -39,18 +39,6 @@ public sealed partial class GameDatabase
         using var select = Command(connection, $"SELECT {PropertyColumns} FROM properties WHERE kind = $k AND number = $n", ("$k", kind), ("$n", number));
         using var rows = select.ExecuteReader();
         return rows.Read() ? ReadProperty(rows) : null;
-    }
-
-    /// <summary>The properties on auction.</summary>
-    public IReadOnlyList<PropertyRow> GetAuctions()
-    {
-        using var connection = OpenConnection();
-        using var select = Command(connection, $"SELECT {PropertyColumns} FROM properties WHERE auction = 1 ORDER BY kind, number");
-        using var rows = select.ExecuteReader();
-        var found = new List<PropertyRow>();
-        while (rows.Read())
-            found.Add(ReadProperty(rows));
-        return found;
     }
 
     /// <summary>The number of the account's first house, 0 for none.</summary>
@@ -184,16 +172,17 @@ public sealed partial class GameDatabase
     /// <summary>
     /// Reserves a bid on a property on auction: the bid is charged, the one it beats goes to its bidder's waiting
     /// money. It must reach the price and beat the current bid by <paramref name="step"/>, and the leader cannot
-    /// outbid itself. The bidder's money after and the account outbid (0 for none), or null when refused.
+    /// outbid itself; the auction then ends at <paramref name="ends"/> (Unix seconds), unless it has ended already. The
+    /// bidder's money after and the account outbid (0 for none), or null when refused.
     /// </summary>
-    public (int Money, long Outbid)? Bid(long account, string name, int kind, int number, int amount, int step)
+    public (int Money, long Outbid)? Bid(long account, string name, int kind, int number, int amount, int step, long now, long ends)
     {
         using var connection = OpenConnection();
         long outbid = 0;
         var left = Charge(connection, account, amount, transaction =>
         {
-            using var read = Command(connection, "SELECT price, bid, bidder FROM properties WHERE kind = $k AND number = $n AND auction = 1 AND owner = 0",
-                ("$k", kind), ("$n", number));
+            using var read = Command(connection, "SELECT price, bid, bidder FROM properties WHERE kind = $k AND number = $n AND auction = 1 AND owner = 0 AND (bidder = 0 OR auction_ends > $now)",
+                ("$k", kind), ("$n", number), ("$now", now));
             read.Transaction = transaction;
             using var rows = read.ExecuteReader();
             if (!rows.Read())
@@ -207,24 +196,41 @@ public sealed partial class GameDatabase
                 outbid = bidder;
                 ReturnLater(connection, transaction, bidder, bid);
             }
-            Execute(connection, transaction, "UPDATE properties SET bid = $b, bidder = $a, bidder_name = $name WHERE kind = $k AND number = $n",
-                ("$b", amount), ("$a", account), ("$name", name), ("$k", kind), ("$n", number));
+            Execute(connection, transaction, "UPDATE properties SET bid = $b, bidder = $a, bidder_name = $name, auction_ends = $e WHERE kind = $k AND number = $n",
+                ("$b", amount), ("$a", account), ("$name", name), ("$e", ends), ("$k", kind), ("$n", number));
             return true;
         });
         return left is { } money ? (money, outbid) : null;
     }
 
-    /// <summary>Ends the property's auction: the best bidder becomes its owner (its reserved bid paid it). The new owner, or 0 when nobody bid.</summary>
-    public long CloseAuction(int kind, int number)
+    /// <summary>The auctions whose time is up at <paramref name="now"/> (Unix seconds): they had a bid and end.</summary>
+    public IReadOnlyList<(int Kind, int Number)> EndedAuctions(long now)
+    {
+        using var connection = OpenConnection();
+        using var select = Command(connection, "SELECT kind, number FROM properties WHERE auction = 1 AND bidder <> 0 AND auction_ends <= $now", ("$now", now));
+        using var rows = select.ExecuteReader();
+        var ended = new List<(int, int)>();
+        while (rows.Read())
+            ended.Add((rows.GetInt32(0), rows.GetInt32(1)));
+        return ended;
+    }
+
+    /// <summary>
+    /// Ends the property's auction if its time is up: the best bidder becomes its owner (its reserved bid paid it). The
+    /// new owner, or 0 when nothing ended (another server of the database may have ended it first).
+    /// </summary>
+    public long CloseAuction(int kind, int number, long now)
     {
         using var connection = OpenConnection();
         using var transaction = connection.BeginTransaction();
-        using var read = Command(connection, "SELECT bidder FROM properties WHERE kind = $k AND number = $n AND auction = 1 AND bidder <> 0", ("$k", kind), ("$n", number));
+        using var read = Command(connection, "SELECT bidder FROM properties WHERE kind = $k AND number = $n AND auction = 1 AND bidder <> 0 AND auction_ends <= $now",
+            ("$k", kind), ("$n", number), ("$now", now));
         read.Transaction = transaction;
         var winner = Convert.ToInt64(read.ExecuteScalar() ?? 0L);
         if (winner == 0)
             return 0;
-        Execute(connection, transaction, "UPDATE properties SET owner = bidder, owner_name = bidder_name, auction = 0, bid = 0, bidder = 0, bidder_name = '', locked = 0, paid_days = 0, debt = 0 WHERE kind = $k AND number = $n",
+        Execute(connection, transaction,
+            "UPDATE properties SET owner = bidder, owner_name = bidder_name, auction = 0, bid = 0, bidder = 0, bidder_name = '', auction_ends = 0, locked = 0, paid_days = 0, debt = 0 WHERE kind = $k AND number = $n",
             ("$k", kind), ("$n", number));
         transaction.Commit();
         return winner;
@@ -275,5 +281,5 @@ public sealed partial class GameDatabase
     private static PropertyRow ReadProperty(SqliteDataReader r) =>
         new(r.GetInt32(0), r.GetInt32(1), r.GetString(2), r.GetInt32(3), r.GetInt32(4), r.GetInt32(5), r.GetInt32(6), r.GetInt64(7) != 0, r.GetInt64(8),
             r.GetString(9), r.GetInt64(10) != 0, r.GetInt32(11), r.GetInt32(12), r.GetInt32(13), r.GetInt32(14), r.GetInt32(15), r.GetInt64(16) != 0, r.GetInt32(17),
-            r.GetInt64(18), r.GetString(19));
+            r.GetInt64(18), r.GetString(19), r.GetInt64(20));
 }

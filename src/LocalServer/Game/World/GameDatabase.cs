@@ -91,6 +91,7 @@ public sealed partial class GameDatabase : IDisposable
             bid INTEGER NOT NULL DEFAULT 0,
             bidder INTEGER NOT NULL DEFAULT 0,
             bidder_name TEXT NOT NULL DEFAULT '',
+            auction_ends INTEGER NOT NULL DEFAULT 0,
             PRIMARY KEY(kind, number));
         CREATE INDEX properties_by_owner ON properties(owner);
         CREATE TABLE bank_accounts(

@@ -58,8 +58,8 @@ public sealed class MoneyStepTests : IDisposable
         _database.SetMoney(2, 1000);
         Assert.Equal(900, _database.BuyProperty(1, "a", PropertyRow.House, 1, 100));
         Assert.NotNull(_database.MoveBankMoney(1, 100, withdraw: false, day: 1, most: 30));
-        Assert.NotNull(_database.Bid(2, "b", PropertyRow.House, 2, 100, 10));
-        Assert.NotNull(_database.Bid(1, "a", PropertyRow.House, 2, 110, 10));
+        Assert.NotNull(_database.Bid(2, "b", PropertyRow.House, 2, 100, 10, now: 0, ends: 60));
+        Assert.NotNull(_database.Bid(1, "a", PropertyRow.House, 2, 110, 10, now: 1, ends: 61));
         Assert.Equal([100L], _database.BackMoneyOf(2));
         Assert.True(_database.FirstRulesShowing(1));
 
@@ -68,5 +68,25 @@ public sealed class MoneyStepTests : IDisposable
         Assert.Equal((0L, ""), (_database.GetProperty(PropertyRow.House, 1)!.Owner, _database.GetProperty(PropertyRow.House, 1)!.OwnerName));
         Assert.Equal((0, 0L), (_database.GetProperty(PropertyRow.House, 2)!.Bid, _database.GetProperty(PropertyRow.House, 2)!.Bidder));
         Assert.True(_database.FirstRulesShowing(1));
+    }
+
+    [Fact]
+    public void An_auction_ends_once_at_its_stored_time_and_takes_no_bid_after_it()
+    {
+        _database.SeedProperty(new PropertyRow(PropertyRow.House, 1, "", 701, 0, 100, 1, false, 0, "", false, 0, 0, 0, 0, 0, true, 0, 0, ""));
+        _database.SetMoney(1, 1000);
+        _database.SetMoney(2, 1000);
+        Assert.NotNull(_database.Bid(1, "a", PropertyRow.House, 1, 100, 10, now: 1000, ends: 1060));
+        Assert.Empty(_database.EndedAuctions(1059));
+        Assert.Equal(0, _database.CloseAuction(PropertyRow.House, 1, 1059));
+
+        // Time is up: a late bid is refused whole, and only the first of two servers ends it.
+        Assert.Null(_database.Bid(2, "b", PropertyRow.House, 1, 200, 10, now: 1060, ends: 1120));
+        Assert.Equal(1000, _database.GetMoney(2, 0));
+        Assert.Equal([(PropertyRow.House, 1)], _database.EndedAuctions(1060));
+        Assert.Equal(1, _database.CloseAuction(PropertyRow.House, 1, 1060));
+        Assert.Equal(0, _database.CloseAuction(PropertyRow.House, 1, 1060));
+        Assert.Equal((1L, "a", false), (_database.GetProperty(PropertyRow.House, 1)!.Owner, _database.GetProperty(PropertyRow.House, 1)!.OwnerName, _database.GetProperty(PropertyRow.House, 1)!.Auction));
+        Assert.Equal(900, _database.GetMoney(1, 0));
     }
 }

@@ -7,7 +7,9 @@ namespace LocalServer.World.Modules;
 // business's (33). Button 1 bids the typed amount: it must reach the price, beat the current bid by the step, and is
 // charged at once (reserved); the bid it beats goes to that bidder's waiting money (121 kind 13 tells the count).
 // A bidder then watches the auction (32: the bid, the leader, the seconds left of the minute); every open auction
-// window is refreshed by 137 once a second. A minute after the last bid the best bid takes the property.
+// window is refreshed by 137 once a second. A minute after the last bid the best bid takes the property. The end
+// time is kept with the bid in the database, so a restart, or another server over the same database, ends the
+// auction at the same moment and only once.
 internal sealed class AuctionsModule : IWorldModule
 {
     public const string HouseCommand = "/auction", BusinessCommand = "/bizauction";
@@ -20,9 +22,6 @@ internal sealed class AuctionsModule : IWorldModule
     private static readonly TimeSpan RefreshEvery = TimeSpan.FromSeconds(1);
 
     private readonly GameWorld _world;
-
-    /// <summary>By property: when its auction ends (0: nobody bid yet).</summary>
-    private readonly Dictionary<(int Kind, int Number), long> _ends = [];
 
     /// <summary>By player id: the auction its open window shows.</summary>
     private readonly (int Kind, int Number)[] _watching = new (int, int)[GameWorld.MaxPlayers];
@@ -37,16 +36,9 @@ internal sealed class AuctionsModule : IWorldModule
         world.AddDialogAnswer(HouseAuction, OnBid, [0, 1]);
         world.AddDialogAnswer(BusinessAuction, OnBid, [0, 1]);
         world.AddDialogAnswer(Viewer, (session, _) => session.OpenDialog = 0, [0]);
-        // An auction with bids when the server stopped goes on for a minute from the start.
-        if (world.Options.Database is { } database)
-        {
-            foreach (var p in database.GetAuctions())
-            {
-                if (p.Bidder != 0)
-                    _ends[(p.Kind, p.Number)] = world.Time.GetTimestamp() + (long)(Length.TotalSeconds * world.Time.TimestampFrequency);
-            }
-        }
     }
+
+    private long UnixNow => _world.Time.GetUtcNow().ToUnixTimeSeconds();
 
     public void OnJoin(WorldSession session) => _watching[session.Id] = default;
 
@@ -57,16 +49,14 @@ internal sealed class AuctionsModule : IWorldModule
         _refreshedAt = now;
         if (_world.Options.Database is not { } database)
             return;
-        foreach (var (key, ends) in _ends.ToArray())
-        {
-            if (ends != 0 && now >= ends)
-                Finish(database, key);
-        }
+        var unix = UnixNow;
+        foreach (var key in database.EndedAuctions(unix))
+            Finish(database, key, unix);
         foreach (var session in _world.Active)
         {
             if (session.OpenDialog is HouseAuction or BusinessAuction or Viewer && _watching[session.Id] is { Number: > 0 } key
                 && database.GetProperty(key.Kind, key.Number) is { } p)
-                _world.RefreshDialog(session, session.OpenDialog == Viewer ? ViewerContent(p, now) : Content(session, p));
+                _world.RefreshDialog(session, session.OpenDialog == Viewer ? ViewerContent(p, unix) : Content(session, p));
         }
     }
 
@@ -105,7 +95,8 @@ internal sealed class AuctionsModule : IWorldModule
             _world.Notify(session, "Введите ставку целым числом.", "Enter the bid as a whole number.");
             return;
         }
-        if (database.Bid(session.Account, session.Name, key.Kind, key.Number, amount, Step) is not { } result)
+        var now = UnixNow;
+        if (database.Bid(session.Account, session.Name, key.Kind, key.Number, amount, Step, now, now + (long)Length.TotalSeconds) is not { } result)
         {
             _world.Notify(session, $"Ставка отклонена: нужно больше текущей на ${Step} и деньги на неё.",
                 $"Bid refused: it must beat the current one by ${Step}, and the money must be there.");
@@ -113,8 +104,6 @@ internal sealed class AuctionsModule : IWorldModule
         }
         session.Money = result.Money;
         _world.Rpc(session.Id, new GivePlayerMoney(result.Money));
-        var now = _world.Time.GetTimestamp();
-        _ends[key] = now + (long)(Length.TotalSeconds * _world.Time.TimestampFrequency);
         if (result.Outbid != 0)
             TellOutbid(database, result.Outbid, amount);
         _world.Log($"[WORLD] player {session.Id} bid {amount} on property {key.Kind}/{key.Number}");
@@ -134,16 +123,17 @@ internal sealed class AuctionsModule : IWorldModule
         }
     }
 
-    private void Finish(GameDatabase database, (int Kind, int Number) key)
+    private void Finish(GameDatabase database, (int Kind, int Number) key, long now)
     {
-        _ends.Remove(key);
-        var winner = database.CloseAuction(key.Kind, key.Number);
+        var winner = database.CloseAuction(key.Kind, key.Number, now);
+        if (winner == 0)
+            return;
         _world.Log($"[WORLD] the auction of property {key.Kind}/{key.Number} ended: account {winner} takes it");
         foreach (var session in _world.Active)
         {
             if (_watching[session.Id] == key && session.OpenDialog is HouseAuction or BusinessAuction or Viewer)
                 _world.CloseDialog(session);
-            if (session.Account != winner || winner == 0)
+            if (session.Account != winner)
                 continue;
             if (key.Kind == PropertyRow.House)
                 PropertyTexts.TellHome(_world, session, key.Number);
@@ -167,11 +157,9 @@ internal sealed class AuctionsModule : IWorldModule
         return string.Join('|', p.Name, ru ? $"БИЗНЕС №{p.Number}" : $"BUSINESS {p.Number}", leader, bid, min);
     }
 
-    private string ViewerContent(PropertyRow p, long now)
+    private static string ViewerContent(PropertyRow p, long now)
     {
-        var left = _ends.TryGetValue((p.Kind, p.Number), out var ends) && ends != 0
-            ? Math.Max(0, (int)Math.Ceiling((ends - now) / (double)_world.Time.TimestampFrequency))
-            : (int)Length.TotalSeconds;
+        var left = p.Bidder != 0 ? (int)Math.Clamp(p.AuctionEnds - now, 0, (long)Length.TotalSeconds) : (int)Length.TotalSeconds;
         return string.Create(CultureInfo.InvariantCulture, $"{p.Bid}|{(p.Bidder == 0 ? "—" : PropertyTexts.Field(p.BidderName))}|{left}");
     }
 }
