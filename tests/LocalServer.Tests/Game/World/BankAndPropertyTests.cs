@@ -102,6 +102,8 @@ public sealed class BankAndPropertyTests : IDisposable
         Assert.Equal((account, 701), (_w.Database.GetProperty(PropertyRow.House, 1)!.Owner, _w.Database.GetProperty(PropertyRow.House, 1)!.Home));
         Assert.Contains(a.ServerFlags, f => f.Kind == 4 && f.Value == 0);
         Assert.Single(a.ServerFlags, f => f.Kind == 3);
+        // The first answer closed the window: the second found nothing open.
+        Assert.Contains(_w.Log, l => l.Contains("an answer to dialog 28, which is not open", StringComparison.Ordinal));
 
         // Now the card: its owner's button 1 locks it, and the card shows it closed.
         Command(a, "/house 1");
