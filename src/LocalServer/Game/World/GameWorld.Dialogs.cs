@@ -96,8 +96,9 @@ public sealed partial class GameWorld
             return $"an answer to generic dialog {answer.DialogId}, which is not open for it";
         if (answer.Button > 2)
             return $"button {answer.Button} of a generic dialog";
-        // A list answers a row that has an entry; the others answer row 0 (nothing to select).
-        var rowOffered = session.GenericDialogStyle == 2 ? session.GenericRows[answer.ListItem] : answer.ListItem == 0;
+        // A list answers a row that has an entry, or 0 when nothing was selected (its row 0 had none); the other
+        // styles answer row 0 (nothing to select).
+        var rowOffered = answer.ListItem == 0 || session.GenericDialogStyle == 2 && session.GenericRows[answer.ListItem];
         if (!rowOffered)
             return $"row {answer.ListItem} of generic dialog {answer.DialogId}, which it did not offer";
         if (session.GenericDialogStyle != 1 && answer.Text.Length > 0)
