@@ -140,7 +140,8 @@ public static class Program
         {
             if (options.ConfigUrl == null)
             {
-                games = StartGameServers(options.MessageLogPath, options.Bots, options.Vehicles, options.Developers, out var database);
+                // A scripted run shows what its script asks for, not the rules of a fresh character.
+                games = StartGameServers(options.MessageLogPath, options.Bots, options.Vehicles, options.Developers, options.AutoScript == null, out var database);
                 content = StartContentHost(games, out accounts, out problem);
                 if (accounts != null)
                     LocalServer.World.GameWorlds.ForgetDeletedAccounts(accounts, games.Servers, database, Log.Info);
@@ -179,7 +180,7 @@ public static class Program
     }
 
     /// <summary>The embedded game servers: two, on free loopback ports, so that the server list has a choice.</summary>
-    private static LocalGameServers StartGameServers(string? messageLog, int bots, int vehicles, IReadOnlyList<string> developers, out LocalServer.World.GameDatabase? database)
+    private static LocalGameServers StartGameServers(string? messageLog, int bots, int vehicles, IReadOnlyList<string> developers, bool showRules, out LocalServer.World.GameDatabase? database)
     {
         // The second server's message log gets a ".2" suffix, as the standalone server's does.
         var games = new LocalGameServers(2, n => new LocalGameServerOptions
@@ -188,7 +189,7 @@ public static class Program
             MessageLogPath = messageLog == null ? null : n == 1 ? messageLog : messageLog + "." + n,
             Developers = developers,
         });
-        database = LocalServer.World.GameWorlds.Attach(games, ContentFolder.Path, Path.Combine(DataFolder.Path, "LocalServer", "game"), Log.Info, vehicles, bots);
+        database = LocalServer.World.GameWorlds.Attach(games, ContentFolder.Path, Path.Combine(DataFolder.Path, "LocalServer", "game"), Log.Info, vehicles, bots, showRules: showRules);
         if (!games.Start())
             Log.Error("[HOST] the embedded game servers could not listen");
         return games;

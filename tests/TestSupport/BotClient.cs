@@ -109,6 +109,12 @@ public sealed class BotClient : IDisposable
     /// <summary>The custom dialogs the server opened or closed (custom message 113), in order.</summary>
     public List<CustomDialogShow> Dialogs { get; } = [];
 
+    /// <summary>The generic dialogs the server opened (353), in order.</summary>
+    public List<DialogShow> GenericDialogs { get; } = [];
+
+    /// <summary>The contents the server sent its open custom dialog (137), in order.</summary>
+    public List<string> DialogContents { get; } = [];
+
     /// <summary>The vehicle liveries the server sent (custom message 97), in order.</summary>
     public List<VehicleLivery> Liveries { get; } = [];
 
@@ -516,6 +522,12 @@ public sealed class BotClient : IDisposable
                 break;
             case CustomMessageId.RPC_SHOW_CUSTOM_DIALOG when CustomDialogShow.TryRead(r, out var dialog):
                 Dialogs.Add(dialog);
+                break;
+            case CustomMessageId.RPC_SHOW_DIALOG when DialogShow.TryRead(r, out var generic):
+                GenericDialogs.Add(generic);
+                break;
+            case CustomMessageId.RPC_CDIALOG_CONTENT when CustomDialogContent.TryRead(r, out var content):
+                DialogContents.Add(content.Text);
                 break;
             case CustomMessageId.RPC_VEHICLE_LIVERY when VehicleLivery.TryRead(r, out var livery):
                 Liveries.Add(livery);

@@ -72,6 +72,9 @@ public sealed class ChatCommands
         Run(player, command.Text);
     }
 
+    /// <summary>Runs a command line for the player as if typed (a row chosen from the server's own list of them).</summary>
+    public void RunFor(PlayerSession player, string line) => Run(player, line);
+
     /// <summary>Forgets a player's pace when its session ends.</summary>
     internal void Forget(ushort playerId) => _rates.Remove(playerId);
 

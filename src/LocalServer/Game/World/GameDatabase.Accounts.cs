@@ -74,7 +74,7 @@ public sealed partial class GameDatabase
         return money;
     }
 
-    /// <summary>Removes all the account's game data (money, coins, cars with their parts and liveries, tasks) in one transaction.</summary>
+    /// <summary>Removes all the account's game data (money, coins, cars with their parts and liveries, tasks, bank, waiting money; its houses and businesses go back on sale) in one transaction.</summary>
     public void DeleteAccountData(long account)
     {
         using var connection = OpenConnection();
@@ -89,6 +89,11 @@ public sealed partial class GameDatabase
             DELETE FROM money WHERE account = $a;
             DELETE FROM daily_tasks WHERE account = $a;
             DELETE FROM account_values WHERE account = $a;
+            DELETE FROM bank_accounts WHERE account = $a;
+            DELETE FROM back_money WHERE account = $a;
+            DELETE FROM rules_shown WHERE account = $a;
+            UPDATE properties SET owner = 0, owner_name = '', locked = 0, paid_days = 0, debt = 0 WHERE owner = $a;
+            UPDATE properties SET bid = 0, bidder = 0, bidder_name = '', auction_ends = 0 WHERE bidder = $a;
             """,
             ("$a", account));
         delete.Transaction = transaction;
@@ -104,7 +109,9 @@ public sealed partial class GameDatabase
             """
             SELECT (SELECT COUNT(*) FROM money WHERE account = $a) + (SELECT COUNT(*) FROM owned_cars WHERE account = $a)
                 + (SELECT COUNT(*) FROM starting_cars WHERE account = $a) + (SELECT COUNT(*) FROM daily_tasks WHERE account = $a)
-                + (SELECT COUNT(*) FROM account_values WHERE account = $a)
+                + (SELECT COUNT(*) FROM account_values WHERE account = $a) + (SELECT COUNT(*) FROM bank_accounts WHERE account = $a)
+                + (SELECT COUNT(*) FROM back_money WHERE account = $a) + (SELECT COUNT(*) FROM rules_shown WHERE account = $a)
+                + (SELECT COUNT(*) FROM properties WHERE owner = $a OR bidder = $a)
             """,
             ("$a", account));
         return Convert.ToInt64(count.ExecuteScalar());

@@ -13,7 +13,7 @@ public sealed partial class GameDatabase : IDisposable
     public const string FileName = "game.db";
 
     /// <summary>The schema version this build writes.</summary>
-    public const int SchemaVersion = 6;
+    public const int SchemaVersion = 7;
 
     // Step n takes a database of version n - 1 to version n.
     private static readonly string[] Migrations =
@@ -68,6 +68,45 @@ public sealed partial class GameDatabase : IDisposable
             progress INTEGER NOT NULL,
             status INTEGER NOT NULL,
             PRIMARY KEY(account, day, task));
+        """,
+        """
+        CREATE TABLE properties(
+            kind INTEGER NOT NULL,
+            number INTEGER NOT NULL,
+            name TEXT NOT NULL DEFAULT '',
+            home INTEGER NOT NULL DEFAULT 0,
+            class INTEGER NOT NULL DEFAULT 0,
+            price INTEGER NOT NULL,
+            parking INTEGER NOT NULL DEFAULT 0,
+            garage INTEGER NOT NULL DEFAULT 0,
+            owner INTEGER NOT NULL DEFAULT 0,
+            owner_name TEXT NOT NULL DEFAULT '',
+            locked INTEGER NOT NULL DEFAULT 0,
+            paid_days INTEGER NOT NULL DEFAULT 0,
+            debt INTEGER NOT NULL DEFAULT 0,
+            products INTEGER NOT NULL DEFAULT 0,
+            account INTEGER NOT NULL DEFAULT 0,
+            tax INTEGER NOT NULL DEFAULT 0,
+            auction INTEGER NOT NULL DEFAULT 0,
+            bid INTEGER NOT NULL DEFAULT 0,
+            bidder INTEGER NOT NULL DEFAULT 0,
+            bidder_name TEXT NOT NULL DEFAULT '',
+            auction_ends INTEGER NOT NULL DEFAULT 0,
+            PRIMARY KEY(kind, number));
+        CREATE INDEX properties_by_owner ON properties(owner);
+        CREATE TABLE bank_accounts(
+            number INTEGER PRIMARY KEY AUTOINCREMENT,
+            account INTEGER NOT NULL UNIQUE,
+            balance INTEGER NOT NULL DEFAULT 0,
+            day INTEGER NOT NULL DEFAULT 0,
+            operations INTEGER NOT NULL DEFAULT 0);
+        CREATE TABLE back_money(
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            account INTEGER NOT NULL,
+            amount INTEGER NOT NULL);
+        CREATE INDEX back_money_by_account ON back_money(account);
+        CREATE TABLE rules_shown(
+            account INTEGER PRIMARY KEY);
         """,
     ];
 
@@ -253,14 +292,26 @@ public sealed partial class GameDatabase : IDisposable
     /// Takes the price from the account's money and, when it was there, does what was bought, in one transaction; the
     /// balance after, or null when the money was short (nothing changes then).
     /// </summary>
-    private static int? Charge(SqliteConnection connection, long account, int price, Action<SqliteTransaction> bought)
+    private static int? Charge(SqliteConnection connection, long account, int price, Action<SqliteTransaction> bought) =>
+        Charge(connection, account, price, transaction =>
+        {
+            bought(transaction);
+            return true;
+        });
+
+    /// <summary>
+    /// The one money step: takes the price from the account's money (a negative price grants) and runs the rest of the
+    /// change, all in one transaction. The balance after; null, with nothing changed, when the money was short, the
+    /// balance would leave 32 bits, or the rest of the change refused.
+    /// </summary>
+    private static int? Charge(SqliteConnection connection, long account, long price, Func<SqliteTransaction, bool> bought)
     {
         using var transaction = connection.BeginTransaction();
-        using var charge = Command(connection, "UPDATE money SET amount = amount - $p WHERE account = $a AND amount >= $p", ("$a", account), ("$p", price));
+        using var charge = Command(connection, "UPDATE money SET amount = amount - $p WHERE account = $a AND amount >= $p AND amount - $p <= $max",
+            ("$a", account), ("$p", price), ("$max", int.MaxValue));
         charge.Transaction = transaction;
-        if (charge.ExecuteNonQuery() != 1)
+        if (charge.ExecuteNonQuery() != 1 || !bought(transaction))
             return null;
-        bought(transaction);
         using var balance = Command(connection, "SELECT amount FROM money WHERE account = $a", ("$a", account));
         balance.Transaction = transaction;
         var money = Convert.ToInt32(balance.ExecuteScalar());

@@ -2,12 +2,10 @@ using Protocol;
 
 namespace LocalServer.World;
 
-// What the core lends its modules: the server, the clock, the drop counter, the dense lists, the dialog table and
+// What the core lends its modules: the server, the clock, the drop counter, the dense lists and
 // the points where two features meet (a driver seated, an owned car placed), each told to every module in order.
 public sealed partial class GameWorld
 {
-    private readonly Dictionary<short, Action<WorldSession, CustomDialogAnswer>> _dialogAnswers = [];
-
     internal LocalGameServer Server => _server;
 
     internal TimeProvider Time => _time;
@@ -32,15 +30,6 @@ public sealed partial class GameWorld
                 return found;
         }
         throw new InvalidOperationException($"{typeof(T).Name} is not in the world's module list");
-    }
-
-    /// <summary>The answers to a custom dialog kind go to this handler (once the open dialog is checked).</summary>
-    internal void AddDialogAnswer(ushort kind, Action<WorldSession, CustomDialogAnswer> handler) => _dialogAnswers[(short)kind] = handler;
-
-    internal void AnswerDialog(WorldSession session, CustomDialogAnswer answer)
-    {
-        if (_dialogAnswers.TryGetValue(answer.Kind, out var handle))
-            handle(session, answer);
     }
 
     /// <summary>A bot's RPC of this id goes to the entry (the players' come through the server's own registration).</summary>
@@ -92,20 +81,6 @@ public sealed partial class GameWorld
     {
         foreach (var module in _modules)
             module.OnOwnedCarPlaced(car);
-    }
-
-    /// <summary>Opens a custom dialog on the player's client and remembers it as the one whose answer counts.</summary>
-    internal void OpenDialog(WorldSession session, ushort kind, string title, string content = "", string button1 = "", string button2 = "")
-    {
-        session.OpenDialog = kind;
-        SendCustom(session.Id, new CustomDialogShow(kind, title, content, button1, button2));
-    }
-
-    /// <summary>Closes the open dialog on the player's client (kind 0).</summary>
-    internal void CloseDialog(WorldSession session)
-    {
-        session.OpenDialog = 0;
-        SendCustom(session.Id, new CustomDialogShow(0, "", "", "", ""));
     }
 
     /// <summary>A short notice on the player's screen in its language (0 Russian, else English).</summary>

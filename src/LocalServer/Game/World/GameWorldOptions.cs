@@ -34,6 +34,9 @@ public sealed class GameWorldOptions
     /// <summary>How likely a bot at a pavement corner walks to a free parked car within 40 m and drives off in it.</summary>
     public double BotCarChance { get; init; } = 0.125;
 
+    /// <summary>Whether a character's first sign-in shows the rules (a dialog over the game: off for harnesses that drive a client).</summary>
+    public bool ShowRules { get; init; }
+
     /// <summary>The money an account gets the first time it plays.</summary>
     public int StartingMoney { get; init; }
 

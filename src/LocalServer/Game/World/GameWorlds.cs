@@ -10,9 +10,10 @@ public static class GameWorlds
 
     /// <summary>
     /// The database the worlds share (null when it cannot be opened: the log says why); dispose it after the servers.
-    /// The simulated players walk the first server's city only.
+    /// The simulated players walk the first server's city only; the rules greet new characters only where asked (a game
+    /// a person plays).
     /// </summary>
-    public static GameDatabase? Attach(LocalGameServers servers, string contentFolder, string databaseFolder, Action<string> log, int vehicles = DefaultVehicles, int bots = 0, int startingMoney = DefaultStartingMoney)
+    public static GameDatabase? Attach(LocalGameServers servers, string contentFolder, string databaseFolder, Action<string> log, int vehicles = DefaultVehicles, int bots = 0, int startingMoney = DefaultStartingMoney, bool showRules = false)
     {
         if (!GameWorld.TryLoadCity(contentFolder, out var city, out var error))
         {
@@ -34,7 +35,7 @@ public static class GameWorlds
         if (parts == null)
             log($"[WORLD] the vehicle part lists could not be read, only stock parts are fitted: {partsError}");
         for (var i = 0; i < servers.Servers.Count; i++)
-            _ = new GameWorld(servers.Servers[i], new GameWorldOptions { City = city, Database = database, Vehicles = vehicles, Dealership = stock, SignIn = offer, TopSpeeds = speeds, BoundMovement = true, PartCounts = parts, StartingMoney = startingMoney, Bots = i == 0 ? bots : 0 });
+            _ = new GameWorld(servers.Servers[i], new GameWorldOptions { City = city, Database = database, Vehicles = vehicles, Dealership = stock, SignIn = offer, TopSpeeds = speeds, BoundMovement = true, PartCounts = parts, StartingMoney = startingMoney, Bots = i == 0 ? bots : 0, ShowRules = showRules });
         return database;
     }
 

@@ -45,6 +45,15 @@ internal sealed class WorldSession(ushort id, PlayerSession player)
     /// <summary>The custom dialog the server opened for it and has not closed (0 none): only its answers count.</summary>
     public ushort OpenDialog;
 
+    /// <summary>The rows the open custom dialog offered (0 none): an answer's row lies below.</summary>
+    public int OpenDialogRows;
+
+    /// <summary>The generic dialog (353) open for it, its style and which list rows have an entry on its client.</summary>
+    public bool GenericDialogOpen;
+    public ushort GenericDialogId;
+    public byte GenericDialogStyle;
+    public readonly bool[] GenericRows = new bool[GameWorld.MaxGenericRows];
+
     /// <summary>The movement bound: the last position accepted or placed, the distance budget as of when, the last placement.</summary>
     public Vector3 Reference;
     public float Budget;

@@ -35,7 +35,7 @@ public sealed class WorldFixture : IDisposable
     private readonly AccountService _accounts;
     private readonly List<BotClient> _bots = [];
 
-    public WorldFixture(CityDescription? city = null, TimeSpan? carReturn = null, VehicleTopSpeeds? topSpeeds = null, int simulated = 0, double carChance = 0.125, DealershipStock? dealership = null, VehiclePartCounts? parts = null, TimeSpan? loadingInterval = null, bool realTime = false, SignInOffer? signIn = null, bool boundMovement = false)
+    public WorldFixture(CityDescription? city = null, TimeSpan? carReturn = null, VehicleTopSpeeds? topSpeeds = null, int simulated = 0, double carChance = 0.125, DealershipStock? dealership = null, VehiclePartCounts? parts = null, TimeSpan? loadingInterval = null, bool realTime = false, SignInOffer? signIn = null, bool boundMovement = false, bool showRules = false)
     {
         _accounts = new AccountService(AccountServer.Options(_folder.Path));
         Server = new LocalGameServer(realTime
@@ -66,6 +66,7 @@ public sealed class WorldFixture : IDisposable
             LoadingInterval = loadingInterval ?? TimeSpan.FromSeconds(2),
             SignIn = signIn ?? SignInOffer.Empty,
             BoundMovement = boundMovement,
+            ShowRules = showRules,
         });
         Assert.True(Server.Start());
     }
