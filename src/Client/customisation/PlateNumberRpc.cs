@@ -38,7 +38,7 @@ internal static class PlateNumberRpc
             SetPlate(vehicle, m);
             return;
         }
-        pool.SetActionsAfterInstantiate(m.VehicleId, id =>
+        pool.SetActionsAfterInstantiate(m.VehicleId, VehicleVisualTuning.SubId, id =>
         {
             if (VehiclePool.ExistingInstance?.GetAt<Vehicle>(id) is { } spawned)
                 SetPlate(spawned, m);
