@@ -76,6 +76,8 @@ public sealed class VehicleAppearanceMessageTests : IDisposable
         Assert.Equal(spoilers, Shown(car.data.spoilers));
         Assert.Equal(shownExtras, Shown(car.data.exts));
         Assert.Equal([0], Shown(car.data.rearBumpers));
+        // The front plate rides on the fitted bumper's holder.
+        Assert.Same(car.plateNumber!.frontBumpersDummyPlate[bumpers[0]], car.plateNumber.frontNumber!.SceneObject.Parent);
     }
 
     [Fact]
