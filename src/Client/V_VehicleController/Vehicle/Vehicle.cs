@@ -213,7 +213,7 @@ public sealed partial class Vehicle : VehicleBase, ICameraTarget
         vehicleColorHandler = new VehicleColorHandler(data, liveryData, vehicleModelID);
         vehicleColorHandler.ReadMaterialDefaults();
         if (changeShaderInMaterialVehicle != null)
-            changeShaderInMaterialVehicle.ShadersChanged = vehicleColorHandler.OnPaintQualityChanged;
+            changeShaderInMaterialVehicle.ShadersChanged = vehicleColorHandler.OnVehicleQualityChanged;
         if (applyColors)
             vehicleColorHandler.SetBodyColorsFromPalette(color1, color2);
         // 6. Wheels.
