@@ -38,10 +38,9 @@ public sealed class Tuning(Vehicle vehicle, VehicleData data, int modelKey)
     /// <summary>Hides every present entry of the list, then shows entry <paramref name="index"/> when <paramref name="shown"/>.</summary>
     public static void SetPart(List<SceneObject?> parts, int index, bool shown)
     {
-        foreach (var part in parts)
-            part?.SetActive(false);
-        if (shown && index >= 0 && index < parts.Count)
-            parts[index]?.SetActive(true);
+        // Each entry straight to where it ends: a part shown already is not hidden and shown again.
+        for (var i = 0; i < parts.Count; i++)
+            parts[i]?.SetActive(shown && i == index);
     }
 
     /// <summary>
@@ -106,11 +105,7 @@ public sealed class Tuning(Vehicle vehicle, VehicleData data, int modelKey)
     {
         if ((uint)slot < MAX_VEHICLE_COMPONENTS)
         {
-            var parts = TuningCommands.PartsOf(_vehicleData, (TuningPartKind)slot);
-            foreach (var part in parts)
-                part?.SetActive(false);
-            if ((uint)component < (uint)parts.Count)
-                parts[component]?.SetActive(shown);
+            SetPart(TuningCommands.PartsOf(_vehicleData, (TuningPartKind)slot), component, shown);
             Raise(slot);
         }
         else if (slot == (int)TuningPartKind.Extra && (uint)component <= LastPreviewExtra && component < _vehicleData.exts.Count)

@@ -37,13 +37,16 @@ internal static class VehicleCustomRpcHandler
             Apply(car, message);
             return;
         }
-        var pending = message;
-        pool.SetActionsAfterInstantiate(message.VehicleId, VehicleComponents.SubId, id =>
+        Defer(pool, message);
+    }
+
+    // Apart from the reader: a closure over the message made in its body would be allocated for every message.
+    private static void Defer(VehiclePool pool, VehicleComponents pending) =>
+        pool.SetActionsAfterInstantiate(pending.VehicleId, VehicleComponents.SubId, id =>
         {
             if (VehiclePool.ExistingInstance?.GetAt<Vehicle>(id) is { } spawned)
                 Apply(spawned, pending);
         });
-    }
 
     /// <summary>The server decides the turn signals; the car's lamps only show them. A car not there misses them.</summary>
     public static void OnTurnSignals(TurnSignals message)
@@ -65,12 +68,15 @@ internal static class VehicleCustomRpcHandler
             Apply(car, message.Layers);
             return;
         }
-        pool.SetActionsAfterInstantiate(message.VehicleId, VehicleLivery.SubId, id =>
+        Defer(pool, message);
+    }
+
+    private static void Defer(VehiclePool pool, VehicleLivery pending) =>
+        pool.SetActionsAfterInstantiate(pending.VehicleId, VehicleLivery.SubId, id =>
         {
             if (VehiclePool.ExistingInstance?.GetAt<Vehicle>(id) is { } spawned)
-                Apply(spawned, message.Layers);
+                Apply(spawned, pending.Layers);
         });
-    }
 
     /// <summary>Each slot as its byte says, then exactly the listed extras (none when the list is empty).</summary>
     public static void Apply(Vehicle car, in VehicleComponents message)
