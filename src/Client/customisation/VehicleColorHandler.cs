@@ -15,7 +15,7 @@ namespace Client.customisation;
 public sealed class VehicleColorHandler(VehicleData data, LiveryData livery, int modelKey)
 {
     public const string VinylAddressFormat = "Assets/Models/Car/Resources_Addr/Vinyls/v_cust_body_{0}.png";
-    public const string FresnelColor = "_FresnelColor", FresnelColor2 = "_FresnelColor2", FresnelGap = "_FresnelGap";
+    public const string FresnelColor = "_FresnelColor", FresnelColor2 = Material.FresnelColor2Property, FresnelGap = "_FresnelGap";
     public const string ColorProperty = "_Color", TintColor = "_TintColor", CullProperty = "_Cull";
     public const string LiveryMetalic = "_LiveryMetalic", LiverySmoothness = "_LiverySmoothness";
     public const float SeeThroughGlassAlpha = 0.2f;
