@@ -99,8 +99,8 @@ public sealed class VehicleColorHandler(VehicleData data, LiveryData livery, int
             }
             else
             {
-                if (m.HasProperty(FresnelColor2))
-                    bodyColor1 = m.GetColor(FresnelColor2);
+                // A paint without its second colour has one colour: the base, so a change to Low keeps the car's colour.
+                bodyColor1 = m.HasProperty(FresnelColor2) ? m.GetColor(FresnelColor2) : m.GetColor(Material.BaseColorProperty);
                 if (m.HasProperty(FresnelGap))
                     gapColor = m.GetFloat(FresnelGap);
                 bodyColor2 = m.GetColor(Material.BaseColorProperty);

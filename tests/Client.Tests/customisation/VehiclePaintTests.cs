@@ -68,6 +68,15 @@ public sealed class VehiclePaintTests : IDisposable
     }
 
     [Fact]
+    public void A_paint_without_a_second_colour_keeps_its_base_colour_through_a_change_to_low()
+    {
+        _body.SetColor(Material.BaseColorProperty, A);
+        var paint = Paint(2);
+        paint.OnVehicleQualityChanged(0);
+        Assert.Equal(A, Base(_body));
+    }
+
+    [Fact]
     public void Light_colour_glows_times_its_factor_on_all_four_channels_and_is_stored_as_hex()
     {
         var lamp = new Material { Name = "lights" };
