@@ -140,8 +140,10 @@ public static class Program
         {
             if (options.ConfigUrl == null)
             {
-                games = StartGameServers(options.MessageLogPath, options.Bots, options.Vehicles, options.Developers);
+                games = StartGameServers(options.MessageLogPath, options.Bots, options.Vehicles, options.Developers, out var database);
                 content = StartContentHost(games, out accounts, out problem);
+                if (accounts != null)
+                    LocalServer.World.GameWorlds.ForgetDeletedAccounts(accounts, games.Servers, database, Log.Info);
                 if (content == null)
                 {
                     Console.Error.WriteLine(problem);
@@ -177,7 +179,7 @@ public static class Program
     }
 
     /// <summary>The embedded game servers: two, on free loopback ports, so that the server list has a choice.</summary>
-    private static LocalGameServers StartGameServers(string? messageLog, int bots, int vehicles, IReadOnlyList<string> developers)
+    private static LocalGameServers StartGameServers(string? messageLog, int bots, int vehicles, IReadOnlyList<string> developers, out LocalServer.World.GameDatabase? database)
     {
         // The second server's message log gets a ".2" suffix, as the standalone server's does.
         var games = new LocalGameServers(2, n => new LocalGameServerOptions
@@ -186,7 +188,7 @@ public static class Program
             MessageLogPath = messageLog == null ? null : n == 1 ? messageLog : messageLog + "." + n,
             Developers = developers,
         });
-        LocalServer.World.GameWorlds.Attach(games, ContentFolder.Path, Path.Combine(DataFolder.Path, "LocalServer", "game"), Log.Info, vehicles, bots);
+        database = LocalServer.World.GameWorlds.Attach(games, ContentFolder.Path, Path.Combine(DataFolder.Path, "LocalServer", "game"), Log.Info, vehicles, bots);
         if (!games.Start())
             Log.Error("[HOST] the embedded game servers could not listen");
         return games;

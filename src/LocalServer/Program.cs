@@ -151,6 +151,7 @@ public static class Program
             return 2;
         }
         using var accountsInUse = accounts;
+        World.GameWorlds.ForgetDeletedAccounts(accounts, servers.Servers, database, line => Console.Error.WriteLine(line));
         var inPlay = new AccountsInPlay();
         foreach (var server in servers.Servers)
         {

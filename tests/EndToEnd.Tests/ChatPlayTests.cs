@@ -53,6 +53,26 @@ public sealed class ChatPlayTests : IDisposable
     }
 
     [Fact]
+    public void Enter_opens_the_line_and_sends_it_the_Enter_that_sent_it_opens_nothing_and_Tab_toggles_the_size()
+    {
+        var (near, _) = EnterPlay();
+        var field = _chat._invisibleInputFieldHarwereKeyboard!;
+        Press(Key.Enter, frames: 3);
+        Assert.Same(field, UiSystem.Focused);
+        field.Insert(Hello);
+        // Held on after the line went: the field stays shut and nothing else takes the key.
+        Press(Key.Enter, frames: 4);
+        _h.Connection.RunUntil(() => near.All<ClientMessage>().Count == 1, "the near bot hears it");
+        Assert.Null(UiSystem.Focused);
+        Assert.EndsWith(Hello, near.All<ClientMessage>()[0].Text);
+
+        Assert.Equal(ChatSizeType.Small, _chat.typeChatSize);
+        Press(Key.Tab, frames: 3);
+        Assert.Equal(ChatSizeType.Default, _chat.typeChatSize);
+        Assert.Equal("↑", UiDriver.GetText("Chat/SizeToggle"));
+    }
+
+    [Fact]
     public void A_line_typed_on_the_games_keyboard_goes_the_same_way()
     {
         Prefs.SetInt(SettingsKeys.TypeKeyboard, 1);
@@ -145,6 +165,15 @@ public sealed class ChatPlayTests : IDisposable
         _h.World.PlacePlayer(bot.PlayerId, at);
         bot.SendSync(new OnFootSyncData { Position = at, Rotation = Quaternion.Identity, Health = 100 });
         return bot;
+    }
+
+    private void Press(Key key, int frames)
+    {
+        var input = _h.Connection.Host.ScriptedInput!;
+        input.SetKey(key, true);
+        _h.Run(frames);
+        input.SetKey(key, false);
+        _h.Run(3);
     }
 
     private void PressEnter()

@@ -90,7 +90,13 @@ public sealed class StartMenuButtonTests : IDisposable
         _h.DrainWindows();
         _h.RunUntil(() => !LoadingWindows.Get().BlocksPointer, "the loading window out of the way", 60);
 
+        // The task button opens the day's tasks, which the server sent with the sign-in.
         Click(Menu + "response_task");
+        _h.RunUntil(() => Client.dialogs.TaskHendler.instance?.TaskMenu is { } w && w.task_lists!.Content!.SceneObject.ChildCount == 6, "the task window");
+        Click("TaskWindow/Window/response_exit");
+        _h.Host.Step();
+        Assert.Null(UiDriver.Find("TaskWindow"));
+        Click(Menu + "response_cars");
         Assert.True(Shown(LocalizationTable.GetText(TextId.InDevelopment)));
 
         Click(Menu + "response_inv");

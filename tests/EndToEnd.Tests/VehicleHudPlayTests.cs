@@ -233,13 +233,28 @@ public sealed class VehicleHudPlayTests : IDisposable
         var editor = Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>()!;
         editor.inputFieldsById[(int)Client.customisation.ParameterKind.MaxDistanceComZ].Text = "125";
         editor.inputFieldsById[(int)Client.customisation.ParameterKind.TargetDistanceComZ].Text = "55";
-        Assert.True(UiDriver.Click("SettingWindowsVehicle/Panel/Window/Save", out var error), error);
+        // F5 is the save button's key, as its label says; Esc the close button's.
+        Assert.Contains("[F5]", UiDriver.GetText("SettingWindowsVehicle/Panel/Window/Save"));
+        Press(Engine.Key.F5);
 
         var file = Path.Combine(Car.vehicleConfigHandler!.SaveDirectory, Car.vehicleModelID.ToString(CultureInfo.InvariantCulture) + "_drift.json");
         Assert.True(HandlingFiles.TryReadDrift(File.ReadAllText(file), out var written, out var problem), problem);
         Assert.Equal((1.25f, 0.55f), (written.Drift.MaxDriftPositionZCom, written.Drift.TargetDriftPositionZCom));
         Assert.Equal((com.maxDriftPositionZCom, com.targetDriftPositionZCom), (written.Drift.MaxDriftPositionZCom, written.Drift.TargetDriftPositionZCom));
         Assert.Equal(Car.CarController!.COM!.LocalPosition.Z, written.defaultDriftPositionZCom);
+        Assert.Contains("[Esc]", UiDriver.GetText("SettingWindowsVehicle/Panel/Window/Close"));
+        Press(Engine.Key.Escape);
+        _h.Run(2);
+        Assert.Null(Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>());
+    }
+
+    private void Press(Engine.Key key)
+    {
+        var input = _h.Connection.Host.ScriptedInput!;
+        input.SetKey(key, true);
+        _h.Run(1);
+        input.SetKey(key, false);
+        _h.Run(1);
     }
 
     private List<string[]> Heard(int id, string kind = "rpc") => [.. _h.HeardLines(id, kind).Select(l => l.Split('\t'))];

@@ -25,7 +25,8 @@ public sealed partial class VoiceChatRunTests : IDisposable
     [Fact]
     public void A_talks_B_two_metres_away_hears_the_phrase_at_the_set_volume_and_sees_the_icon_and_C_fifty_metres_away_hears_nothing()
     {
-        var spoken = SpokenWav.Samples();
+        // The phrase over a steady hum: a held tone is what a codec that loses loudness loses most of.
+        var spoken = WithHum(SpokenWav.Samples());
         var wav = Path.Combine(_host.Folder.Path, "spoken.wav");
         SpokenWav.Write(wav, spoken);
         var heard = Path.Combine(_host.Folder.Path, "heard.wav");
@@ -83,7 +84,8 @@ public sealed partial class VoiceChatRunTests : IDisposable
             + $"relay forwarded {relay.Forwarded} frames");
         Assert.True(peak > 0.5, $"peak {peak:0.000}");
         Assert.True(peak > noise + 0.2, $"peak {peak:0.000} against the babble's {noise:0.000}");
-        Assert.InRange(db, -6, 6);
+        // Tighter than 6 dB: a voice played at full volume instead of the setting's half is 6 dB loud, less what the codec keeps back.
+        Assert.InRange(db, -4, 4);
         Assert.True(relay.Forwarded > 300, $"forwarded {relay.Forwarded}");
         // One listener per frame: B, never C.
         Assert.Equal(relay.Forwarded, relay.Deliveries);
@@ -149,6 +151,14 @@ public sealed partial class VoiceChatRunTests : IDisposable
             }
         }
         return peak;
+    }
+
+    private static float[] WithHum(float[] phrase)
+    {
+        var result = new float[phrase.Length];
+        for (var i = 0; i < phrase.Length; i++)
+            result[i] = phrase[i] + 0.1f * MathF.Sin(2 * MathF.PI * 220f * i / SpokenWav.Rate);
+        return result;
     }
 
     // White noise at a new random level every 10 ms: an envelope as lively as speech's, and unrelated to it.

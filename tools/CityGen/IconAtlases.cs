@@ -36,6 +36,9 @@ public static class IconAtlases
             ("ui_atlas_icon_245", 2, 1, c => ButtonFace(c, Blue)),
             ("ui_atlas_icon_123", 2, 1, c => ButtonFace(c, Purple)),
             ("ui_atlas_icon_124", 2, 1, c => ButtonFace(c, Orange)),
+            // The message box's title icons: a warning for the account deletion, and the die that stands in for a missing one.
+            ("ui_atlas_icon_17", 1, 1, Warning),
+            ("ui_dice_1", 1, 1, Die),
         ]);
         var tuning = new List<(string, int, int, Action<Canvas>)>
         {
@@ -57,6 +60,24 @@ public static class IconAtlases
             ("ui_atlas_button_2", 2, 1, c => ButtonFace(c, Blue)),
             ("ui_atlas_button_3", 2, 1, c => ButtonFace(c, GreyDark)),
             ("ui_atlas_button_27", 2, 1, c => ButtonFace(c, White with { W = 0.9f })),
+            ("ui_atlas_button_4", 2, 1, c => ButtonFace(c, White with { W = 0.9f })),
+            ("ui_atlas_button_5", 2, 1, c => ButtonFace(c, Gold)),
+        ]);
+        // The notification centre's pushes: backs (success, error, information), their glows, icons and time bars.
+        Atlas(root, "ui_not", written,
+        [
+            ("ui_not_0", 8, 1, c => PushBack(c, GreenDark)),
+            ("ui_not_1", 8, 1, c => PushBack(c, RedDark)),
+            ("ui_not_2", 8, 1, c => PushBack(c, BlueDark)),
+            ("ui_not_3", 8, 1, c => PushGlow(c, Green)),
+            ("ui_not_4", 8, 1, c => PushGlow(c, Red)),
+            ("ui_not_5", 8, 1, c => PushGlow(c, Blue)),
+            ("ui_not_14", 1, 1, PushCross),
+            ("ui_not_15", 1, 1, PushTick),
+            ("ui_not_17", 1, 1, PushInfo),
+            ("ui_not_8", 4, 1, c => c.RoundRect(0, 0, c.Width, c.Height, 12, Blue)),
+            ("ui_not_19", 4, 1, c => c.RoundRect(0, 0, c.Width, c.Height, 12, Red)),
+            ("ui_not_20", 4, 1, c => c.RoundRect(0, 0, c.Width, c.Height, 12, Green)),
         ]);
         // The livery stickers: white shapes the layer's tint colours, one picture a sticker of the price table.
         var stickers = new Action<Canvas>[][]
@@ -116,6 +137,56 @@ public static class IconAtlases
         var atlasFile = Path.ChangeExtension(png, ".atlas.json");
         WriteAtomically(atlasFile, System.Text.Encoding.UTF8.GetBytes(json + "\n"));
         written.Add(atlasFile);
+    }
+
+    private static readonly Vector4 RedDark = Hex("#7A1712"), BlueDark = Hex("#1F3C6B");
+
+    private static void PushBack(Canvas c, Vector4 color)
+    {
+        c.RoundRect(0, 0, c.Width, c.Height, 24, color with { W = 0.95f });
+        c.RoundRect(4, 4, c.Width - 8, c.Height - 8, 20, Panel with { W = 0.9f });
+    }
+
+    private static void PushGlow(Canvas c, Vector4 color)
+    {
+        for (var k = 0; k < 6; k++)
+            c.RoundRect(k * 4, k * 4, c.Width - k * 8, c.Height - k * 8, 24, color with { W = 0.05f });
+    }
+
+    private static void PushCross(Canvas c)
+    {
+        c.Circle(64, 64, 54, White);
+        c.Line(42, 42, 86, 86, 12, Panel);
+        c.Line(86, 42, 42, 86, 12, Panel);
+    }
+
+    private static void PushTick(Canvas c)
+    {
+        c.Circle(64, 64, 54, White);
+        c.Line(36, 66, 56, 86, 12, Panel);
+        c.Line(56, 86, 94, 44, 12, Panel);
+    }
+
+    private static void PushInfo(Canvas c)
+    {
+        c.Circle(64, 64, 54, White);
+        c.Circle(64, 38, 8, Panel);
+        c.RoundRect(56, 54, 16, 44, 6, Panel);
+    }
+
+    private static void Warning(Canvas c)
+    {
+        c.Line(64, 14, 14, 110, 14, Gold);
+        c.Line(64, 14, 114, 110, 14, Gold);
+        c.Line(14, 110, 114, 110, 14, Gold);
+        c.RoundRect(58, 44, 12, 40, 5, Gold);
+        c.Circle(64, 96, 7, Gold);
+    }
+
+    private static void Die(Canvas c)
+    {
+        c.RoundRect(14, 14, 100, 100, 18, White);
+        c.Circle(64, 64, 10, Panel);
     }
 
     private static void Coin(Canvas c)

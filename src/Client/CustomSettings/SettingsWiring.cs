@@ -23,6 +23,9 @@ public sealed class SettingsWiring
     /// <summary>Opens an address in the browser; false when it could not.</summary>
     public required Func<string, bool> OpenBrowserLink { get; init; }
 
+    /// <summary>Deletes the signed-in account at the account service (asking for the password where it has one), then runs the given wipe.</summary>
+    public required Action<Action> DeleteAccount { get; init; }
+
     internal static SettingsWiring Current => Volatile.Read(ref _installed) ?? throw new InvalidOperationException("the settings are not wired");
 
     /// <summary>The first installation stands; a second one is a broken start-up.</summary>

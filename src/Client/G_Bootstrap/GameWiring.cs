@@ -5,8 +5,8 @@ using Client.CC_Players;
 using Client.chat_voice;
 using Client.core;
 using Client.customisation;
-using Client.CustomSettings;
 using Client.dialogs;
+using Client.CustomSettings;
 using Client.G_AuthAndRegistration;
 using Client.G_Enviroment;
 using Client.I_HudController;
@@ -71,9 +71,21 @@ internal static class GameWiring
             },
             PrivacyPolicyLink = static () => ServerEndpointConfig.PrivacyPolicyLink,
             OpenBrowserLink = BrowserLink.Open,
+            DeleteAccount = AccountDeletion.Run,
+        });
+        DialogsWiring.Install(new DialogsWiring
+        {
+            RouterTargets = new InterfaceRouterTargets(),
+            Account = new ReAuthAccount(),
+            NotificationsEnabled = static (centre, listen) =>
+            {
+                listen(() => DriftManager.OnDrift += centre.OnDrift, () => DriftManager.OnDrift -= centre.OnDrift);
+                Action enter = () => centre.OnInterior(true), exit = () => centre.OnInterior(false);
+                listen(() => LocalPlayer.EnterInterior += enter, () => LocalPlayer.EnterInterior -= enter);
+                listen(() => LocalPlayer.ExitInterior += exit, () => LocalPlayer.ExitInterior -= exit);
+            },
         });
         InstallNetwork();
-        DialogsWiring.Install(new DialogsWiring { RouterTargets = new InterfaceRouterTargets() });
         LocalisationWiring.Install(new LocalisationWiring
         {
             SendLanguage = static language => CustomRpcSender.Send(

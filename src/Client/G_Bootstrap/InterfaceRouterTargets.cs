@@ -10,12 +10,11 @@ namespace Client.G_Bootstrap;
 /// <summary>
 /// The interface router's calls on the game's components. The local player and the car lists are needed where a
 /// message sets them: without them the message ends with its log line. The components that later parts of the game
-/// build (the dialog host, the daily-task window, the phone, the job windows, the main menu's sounds and figures,
+/// build (the dialog host, the phone, the job windows, the main menu's sounds and figures,
 /// the map's home routes) are not there yet: their messages are read and logged as not applied.
 /// </summary>
 internal sealed class InterfaceRouterTargets : IInterfaceRouterTargets
 {
-    private const string NoTasks = "the daily-task window is not built yet";
     private const string NoPhone = "the phone is not built yet";
     private const string NoJobWindows = "the job windows are not built yet";
 
@@ -28,19 +27,18 @@ internal sealed class InterfaceRouterTargets : IInterfaceRouterTargets
 
     public void PlayMainAudio(int sound) => Unapplied(CustomMessageId.RPC_MAIN_AUDIO, $"main sound {sound}", "the main menu has no sounds yet");
 
-    public void SetTaskPrize(uint prize) => Unapplied(CustomMessageId.RPC_TASK_INFO, $"task prize {prize}", NoTasks);
+    public void SetTaskPrize(uint prize) => TaskHendler.Get().count_priz = (int)Math.Min(prize, int.MaxValue);
 
     public void UpdateTaskInfo(int index, string name, string description, int value, uint prize, uint maxProgress) =>
-        Unapplied(CustomMessageId.RPC_TASK_INFO, $"task {index} \"{LogText.Escape(name)}\"", NoTasks);
+        TaskHendler.Get().UpdateTaskInfo(index, name, description, (byte)value, prize, maxProgress);
 
-    public void UpdateTaskPlayerInfo(int index, int status, uint progress) =>
-        Unapplied(CustomMessageId.RPC_TASK_PLAYER_INFO, $"task {index} status {status} progress {progress}", NoTasks);
+    public void UpdateTaskPlayerInfo(int index, int status, uint progress) => TaskHendler.Get().UpdateTaskPlayerInfo(index, (byte)status, progress);
 
-    public void SetTaskPrizeStatus(int status) => Unapplied(CustomMessageId.RPC_TASK_PLAYER_INFO, $"prize status {status}", NoTasks);
+    public void SetTaskPrizeStatus(int status) => TaskHendler.Get().priz_status = status;
 
-    public void UpdateTaskMenu() => Unapplied(CustomMessageId.RPC_TASK_PLAYER_INFO, "the task menu", NoTasks);
+    public void UpdateTaskMenu() => TaskHendler.Get().UpdateTaskMenu();
 
-    public void RaiseTaskNotification(bool on) => Unapplied(CustomMessageId.RPC_TASK_NOTIFICATION, $"task reward mark {on}", NoTasks);
+    public void RaiseTaskNotification(bool on) => TaskHendler.RaiseHaveNotification(on, 0);
 
     public void SetCoins(uint coins) => Local.coins = (int)Math.Min(coins, int.MaxValue);
 

@@ -60,6 +60,8 @@ public sealed class VehicleInterfaceController : InterfaceController
 {
     public override int Kind => HudController.Vehicle;
 
+    public const float NotificationPushHeight = -61;
+
     public DYN_MobileButtons? vehicleHud;
 
     public readonly List<SceneObject?> vehicleUiElements = [];
@@ -79,6 +81,8 @@ public sealed class VehicleInterfaceController : InterfaceController
         }
         foreach (var element in vehicleUiElements)
             element?.SetActive(true);
+        // The car's gauges take the top of the screen: the push messages sit below them.
+        NotificationHeight.InvokeNotificationPos(NotificationPushHeight);
     }
 
     protected override void Disable()
@@ -90,6 +94,7 @@ public sealed class VehicleInterfaceController : InterfaceController
         }
         foreach (var element in vehicleUiElements)
             element?.SetActive(false);
+        NotificationHeight.InvokeDefaultNotificationPos();
     }
 }
 

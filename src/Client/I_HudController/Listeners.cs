@@ -64,3 +64,11 @@ public interface ICharacterPreview : IInterfaceEventSubscriber
 
     void Disable();
 }
+
+/// <summary>The HUD's money panel: hidden while the notification centre's progress panels are up, shown again after.</summary>
+public interface IHudMoneyPanel : IInterfaceEventSubscriber
+{
+    void Show();
+
+    void Hide();
+}

@@ -46,6 +46,9 @@ public sealed partial class Chat : Component, IPointerClickHandler
     public CanvasGroup? inputFieldGroup;
     public Image? _hideChatZone;
     public SceneObject? smallChat;
+
+    /// <summary>The size toggle beside the chat: shown only while the chat is, so it never stands over a window.</summary>
+    public SceneObject? sizeToggle;
     public Label? smallChatText;
     public KeyboardHandler? keyboard;
     public float fadeDelay = 10f;
@@ -265,7 +268,10 @@ public sealed partial class Chat : Component, IPointerClickHandler
         SetSortingOrder(FadedSortingOrder);
     }
 
-    public void OnPointerClick(PointerEventData data)
+    public void OnPointerClick(PointerEventData data) => Open();
+
+    /// <summary>A tap on the chat (or its key): the line to type in shows, or the game's keyboard opens.</summary>
+    public void Open()
     {
         if (Local is not { } local || local.stateConnect == GameFlowState.InMenu)
             return;
@@ -337,6 +343,7 @@ public sealed partial class Chat : Component, IPointerClickHandler
         if (!InPlayWithoutMenu)
             return;
         isChatEnabled = true;
+        sizeToggle?.SetActive(true);
         EnableChatBySize(typeChatSize);
         FadeReset();
     }
@@ -350,6 +357,7 @@ public sealed partial class Chat : Component, IPointerClickHandler
         SetSortingOrder(FadedSortingOrder);
         chat?.SetActive(false);
         smallChat?.SetActive(false);
+        sizeToggle?.SetActive(false);
         _hideChatZone?.SceneObject.SetActive(false);
         if (inputFieldGroup != null)
             inputFieldGroup.Alpha = 0;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.CustomSettings;
+using Client.I_HudController;
 using Engine;
 using Engine.UI;
 
@@ -87,9 +88,22 @@ public static class ChatWindow
             caption.Text = chat.typeChatSize == ChatSizeType.Small ? "↓" : "↑";
         });
 
+        // Enter opens the line to type in (with the hardware keyboard it takes the keys at once); Tab is the toggle's key.
+        void OpenByKey()
+        {
+            chat.Open();
+            if (field.SceneObject.ActiveInHierarchy && SettingsHandler.IsHardwareKeyboardEnabled())
+                field.Focus();
+        }
+        ControlKey.Add(small.SceneObject, "Enter", OpenByKey);
+        ControlKey.Add(large.SceneObject, "Enter", OpenByKey);
+        ControlKey.Click(toggle, "Tab");
+
         field.SceneObject.SetActive(SettingsHandler.IsHardwareKeyboardEnabled());
         large.SceneObject.SetActive(false);
         small.SceneObject.SetActive(false);
+        chat.sizeToggle = toggle.SceneObject;
+        toggle.SceneObject.SetActive(false);
         hide.SceneObject.SetActive(false);
         root.SetActive(true);
         return chat;

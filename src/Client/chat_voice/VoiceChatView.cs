@@ -1,5 +1,6 @@
 using Client.CC_Players;
 using Client.core;
+using Client.I_HudController;
 using Client.localisation;
 using Engine;
 using Engine.UI;
@@ -58,12 +59,14 @@ public sealed class VoiceChatView : Component
         view.microphone = mic;
 
         var panel = Ui.Image("Channels", root, PanelColor, 18).At(0f, 0f, 200, 700, 4 * 110 + 20, 120);
-        var english = LocalizationTable.CurrentLanguage == Language.En;
         for (var i = 0; i < 4; i++)
         {
             var id = TextDrawSelection.FirstVoiceChannel + i;
             var b = Ui.Image("Channel" + id, panel.SceneObject, ChannelColor, 14).At(0f, 0.5f, 10 + i * 110, 0, 100, 100);
-            Ui.Label("Text", b.SceneObject, i == 0 ? (english ? "ALL" : "ВСЕ") : i.ToString(System.Globalization.CultureInfo.InvariantCulture), 30).RaycastTarget = false;
+            var caption = Ui.Label("Text", b.SceneObject, i == 0 ? "" : i.ToString(System.Globalization.CultureInfo.InvariantCulture), 30);
+            caption.RaycastTarget = false;
+            if (i == 0)
+                caption.AddComponent<ClientTextLocalization>().key = ClientTextId.VoiceAll;
             var channel = b.AddComponent<Channel>();
             channel.idChannel = id;
             channel.type = i;
@@ -77,6 +80,17 @@ public sealed class VoiceChatView : Component
         foreach (var channel in view.channels)
             channel.switcher = switcher;
         view.switcher = switcher;
+        // V is the button as the finger has it: a tap talks or stops, a hold opens the channels, which 0 to 3 choose.
+        ControlKey.Add(button.SceneObject, "V", () => switcher.OnPointerDown(null!), () =>
+        {
+            mic.OnPointerUp(null!);
+            switcher.OnPointerUp(null!);
+        });
+        for (var i = 0; i < view.channels.Count; i++)
+        {
+            var channel = view.channels[i];
+            ControlKey.Add(channel.SceneObject, "Alpha" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), () => switcher.Choose(channel));
+        }
         return view;
     }
 }

@@ -68,6 +68,17 @@ public sealed class VehicleCostomizer : VehicleCustomizerSetters
         }
     }
 
+    // The window's two buttons from the keyboard, as their labels show.
+    protected override void Update()
+    {
+        if (!WindowEnabled)
+            return;
+        if (Input.GetKeyDown(Key.F5))
+            SaveToFile();
+        else if (Input.GetKeyDown(Key.Escape))
+            CloseWindow();
+    }
+
     public void CloseWindow()
     {
         WindowEnabled = false;

@@ -32,8 +32,8 @@ public static class VehicleCostomizerView
             c.buttonsById.Add(Ui.Button(name, panel.SceneObject, name, ButtonColor, 17).At(0, 1, x + 130, y - Cell / 2, 260, Cell));
             c.inputFieldsById.Add(Ui.InputField(name + "Field", panel.SceneObject, "-", 22).At(0, 1, x + 340, y - Cell / 2, 140, Cell));
         }
-        Ui.Button("Save", panel.SceneObject, "Сохранить / Save", ButtonColor, 22).At(1, 0, -310, 50, 200, 56).OnClick.AddListener(c.SaveToFile);
-        Ui.Button("Close", panel.SceneObject, "Закрыть / Close", new Color(0.5f, 0.18f, 0.18f), 22).At(1, 0, -110, 50, 180, 56).OnClick.AddListener(c.CloseWindow);
+        Ui.Button("Save", panel.SceneObject, "Сохранить / Save [F5]", ButtonColor, 22).At(1, 0, -330, 50, 240, 56).OnClick.AddListener(c.SaveToFile);
+        Ui.Button("Close", panel.SceneObject, "Закрыть / Close [Esc]", new Color(0.5f, 0.18f, 0.18f), 22).At(1, 0, -110, 50, 200, 56).OnClick.AddListener(c.CloseWindow);
         return c;
     }
 }

@@ -26,7 +26,7 @@ public sealed class ClientMSGBOX2 : Component
 }
 
 /// <summary>Windows the client raises by itself: the message box with one or two buttons.</summary>
-public static class ClientDialogService
+public static partial class ClientDialogService
 {
     private const string IconAtlas = "Assets/G_NORA_SIX/INTERFACE_Addr/GUI/UI_Extencion_Addr/ui_atlas_icon.png";
 

@@ -2,13 +2,20 @@ namespace Client.dialogs;
 
 /// <summary>
 /// What the game's root hands the dialogs so that they name no folder above them: the components the interface's
-/// router reaches. Installed once, as the client's code loads, like the network's wiring.
+/// router reaches, the account the re-authentication window asks, and what the notification centre hears from the cars (drifting) and the local player (interiors)
+/// while it is enabled. Installed once, as the client's code loads, like the network's wiring.
 /// </summary>
 public sealed class DialogsWiring
 {
     private static DialogsWiring? _installed;
 
     public required IInterfaceRouterTargets RouterTargets { get; init; }
+
+    /// <summary>As the centre is enabled: its subscriptions to the cars and the player, each pair undone on disable.</summary>
+    public required Action<NotificationHendler, Action<Action, Action>> NotificationsEnabled { get; init; }
+
+    /// <summary>The account service behind the re-authentication window.</summary>
+    public required IReAuthAccount Account { get; init; }
 
     internal static DialogsWiring? Current => Volatile.Read(ref _installed);
 

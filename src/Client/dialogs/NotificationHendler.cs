@@ -1,22 +1,38 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Client.core;
+using Client.I_HudController;
+using Client.N_Network;
 using Engine;
 using Engine.UI;
 
 namespace Client.dialogs;
 
 /// <summary>
-/// The notification centre, as far as the start-up screens need it: short push messages (types 0 error, 1
-/// information, 2 success) in up to three slots at the top of the screen, the rest queued; a message equal in type
-/// and text to one already waiting is dropped. The large panels (types 3 and above) are not built yet: they are
-/// logged and dropped.
+/// The notification centre: every subsystem and the server post through <see cref="CreateNotification"/>. Types 0 to
+/// 2 are push messages in three slots (a fourth replaces the one with the least time left); types 3 and above are
+/// panels that take a visible entry with its timer, at most two at once and one per group, the rest queued. The
+/// panels' own faces come with their windows; until then a panel's entry runs its time and shows nothing.
 /// </summary>
-public sealed class NotificationHendler : Component
+public sealed partial class NotificationHendler : Component
 {
-    private const int Slots = 3;
-    private readonly Queue<(int Type, float Seconds, string Text)> _queue = new();
-    private readonly Label?[] _slotText = new Label?[Slots];
-    private readonly Image?[] _slotBack = new Image?[Slots];
-    private readonly float[] _slotTime = new float[Slots];
-    private readonly int[] _slotType = new int[Slots];
+    public const string PushTemplate = "Assets/G_NORA_SIX/INTERFACE_Addr/notification/push.prefab";
+    public const int Slots = 3;
+    private const float InteriorPanelY = -162.3f, StreetPanelY = -468.68f;
+
+    public NotificationMenu? Menu;
+    private Notification? _pushTemplate;
+    public readonly List<Notification> list_not_push = new(Slots);
+    private SceneObject? _pushHolder;
+    private Vector2 _defaultPushPosition;
+    private bool _drift;
+    public float time_show;
+    public int last_slot;
+    public readonly List<NotItem> items = new(Slots);
+    public readonly List<NotTurn> not_turn = [];
+    public readonly List<NotVisible> not_visible = [];
+    private bool _templateAsked;
 
     public static NotificationHendler? instance
     {
@@ -24,50 +40,379 @@ public sealed class NotificationHendler : Component
         private set => S.Instance = value;
     }
 
-    /// <summary>Whether the local player is in play; set by the player subsystem. Without a player only types 0 to 2 are taken.</summary>
-    public static Func<bool>? LocalPlayerInPlay
-    {
-        get => S.LocalPlayerInPlay;
-        set => S.LocalPlayerInPlay = value;
-    }
-
     /// <summary>The centre, built on first use and kept across scene loads.</summary>
-    public static NotificationHendler Get() => instance is { IsDestroyed: false } n ? n : Build();
+    public static NotificationHendler Get() => instance is { IsDestroyed: false } n ? n : NotificationTemplates.BuildCentre();
 
-    public string? ShownText(int slot) => _slotTime[slot] > 0 ? _slotText[slot]?.Text : null;
+    /// <summary>The text a push slot shows now, or null when the slot is free.</summary>
+    public string? ShownText(int slot) =>
+        slot is >= 0 and < Slots && slot < items.Count && items[slot].not_used ? items[slot].slot_ids?.text?.Text ?? RemoveBraceGroups(items[slot].not_message) : null;
 
-    public int QueuedCount => _queue.Count;
+    public int QueuedCount => not_turn.Count;
 
+    /// <summary>The shared entry. <paramref name="fromQueue"/> is true only when the queue hands an entry back.</summary>
     public void CreateNotification(int type, float seconds, string text, bool fromQueue = false)
     {
-        if (type > 2 && LocalPlayerInPlay?.Invoke() != true)
+        text ??= "";
+        if (type > 2 && !InGamePlay())
             return;
-        if (type > 2)
+        if (type == 12)
         {
-            Log.Debug($"[NotificationHendler] panel notifications (type {type}) are not built yet; dropped: {Protocol.LogText.Escape(text)}");
+            var shown = FindVisible(12);
+            if (shown >= 0)
+                UpdateJobProgress(not_visible[shown], text);
+            else
+                AddVievNotification(type, seconds, text);
             return;
         }
-        if (!fromQueue && IsWaiting(type, text))
-            return;
-        for (var i = 0; i < Slots; i++)
+        if (type == 10)
         {
-            if (_slotTime[i] <= 0)
+            DeleteNotifications(text);
+            return;
+        }
+        if (IsDuplicate(type, text, fromQueue))
+            return;
+        if (type == 6)
+        {
+            PostProgress(seconds, text);
+            return;
+        }
+        ChechVisibleNotification(out var free, type);
+        if (type <= 2)
+            AddVievNotification(type, seconds, text);
+        else if (not_visible.Count < 2 && free)
+            AddVievNotification(type, seconds, text);
+        else
+            AddTurnNot(type, seconds, text);
+    }
+
+    /// <summary>Puts a notification on screen now: a push slot or a panel's visible entry.</summary>
+    public void AddVievNotification(int type, float seconds, string text)
+    {
+        Log.Warning($"AddVievNotification({type}, {seconds.ToString(CultureInfo.InvariantCulture)}, {Protocol.LogText.Escape(text)}");
+        if (type <= 2)
+        {
+            GetSlotNot(out var slot);
+            var item = items[slot];
+            item.not_used = true;
+            item.not_type = type;
+            item.not_time = seconds;
+            item.not_message = text;
+            item.slot = slot;
+            AttachView(item, seconds);
+            if (Menu?.not_scroll is { } s && !s.SceneObject.ActiveSelf)
+                s.SceneObject.SetActive(true);
+            return;
+        }
+        var entry = new NotVisible { type = type, time = seconds, message = text, slot = last_slot++, podtype = PodType(type, text) };
+        if (type == 12)
+        {
+            entry.time = -1;
+            not_visible.Add(entry);
+            InterfaceEventBus.Raise<IHudMoneyPanel>(static p => p.Hide());
+            Menu?.not_progress_job?.SetActive(true);
+            return;
+        }
+        if (type == 6)
+        {
+            if (entry.podtype == 11)
+                entry.time = -1;
+            if (entry.time < 0 && FindVisible(12) >= 0)
+                entry.time = 15;
+            InterfaceEventBus.Raise<IHudMoneyPanel>(static p => p.Hide());
+            Menu?.not_progress?.SetActive(true);
+        }
+        entry.full_time = entry.time;
+        not_visible.Add(entry);
+    }
+
+    public void AddTurnNot(int type, float seconds, string text) => not_turn.Add(new NotTurn { type = type, time = seconds, descript = text });
+
+    /// <summary>Shows the next queued entry after a panel of <paramref name="endedType"/> has gone.</summary>
+    public void CheckTurnNot(int endedType)
+    {
+        var chosen = -1;
+        for (var i = 0; i < not_turn.Count && chosen < 0; i++)
+        {
+            var t = not_turn[i].type;
+            if (SameQueueGroup(endedType, t))
+                chosen = i;
+            else if (endedType == 6 && time_show > 1)
+                time_show = 1;
+        }
+        for (var i = 0; i < not_turn.Count && chosen < 0; i++)
+        {
+            if (not_turn[i].type >= 3)
+                chosen = i;
+        }
+        if (chosen < 0)
+            return;
+        var next = not_turn[chosen];
+        not_turn.RemoveAt(chosen);
+        CreateNotification(next.type, next.time, next.descript, true);
+    }
+
+    /// <summary>Whether a panel of the type may show now.</summary>
+    public void ChechVisibleNotification(out bool free, int type)
+    {
+        free = true;
+        if (type <= 2)
+            return;
+        foreach (var v in not_visible)
+        {
+            if (SameGroup(type, v.type))
             {
-                Show(i, type, seconds, text);
+                free = false;
                 return;
             }
         }
-        _queue.Enqueue((type, seconds, text));
     }
 
+    /// <summary>The first free push slot, else the one with the least time left (its message deleted first).</summary>
+    public void GetSlotNot(out int slot)
+    {
+        for (slot = 0; slot < Slots; slot++)
+        {
+            if (!items[slot].not_used)
+                return;
+        }
+        slot = items[0].not_time < items[1].not_time ? 0 : 1;
+        slot = items[slot].not_time < items[2].not_time ? slot : 2;
+        DeleteNotification(slot);
+    }
+
+    /// <summary>Removes a push message; its view goes back to the pool.</summary>
+    public void DeleteNotification(int slot)
+    {
+        if (slot is < 0 or >= Slots || slot >= items.Count)
+            return;
+        var item = items[slot];
+        if (item.slot_ids is { } view)
+        {
+            view.info_item = null;
+            list_not_push.Add(view);
+            if (_pushHolder != null)
+                view.SceneObject.SetParent(_pushHolder, false);
+            view.SceneObject.SetActive(false);
+            item.slot_ids = null;
+        }
+        // A slot taken before the push views existed is counted down all the same and freed here.
+        item.not_used = false;
+        item.not_time = 5;
+        if (!AnyPush())
+            Menu?.not_scroll?.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The close command: "type|sub-type" closes the first such panel (type 12: the job's progress).</summary>
+    public void DeleteNotifications(string text)
+    {
+        if (!text.Contains('|'))
+            return;
+        var parts = text.Split('|');
+        if (!int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var type)
+            || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var podtype))
+        {
+            Log.Warning($"[NotificationHendler] a close command that is not two numbers: {Protocol.LogText.Escape(text)}");
+            return;
+        }
+        if (type != 12)
+        {
+            foreach (var v in not_visible)
+            {
+                if (v.podtype == podtype && v.type == type)
+                {
+                    StartClose(v.slot, false, false);
+                    return;
+                }
+            }
+            return;
+        }
+        var shown = FindVisible(12);
+        if (shown < 0)
+            return;
+        not_visible.RemoveAt(shown);
+        time_show = 0;
+        Menu?.not_progress_job?.SetActive(false);
+        InterfaceEventBus.Raise<IHudMoneyPanel>(static p => p.Show());
+        CheckTurnNot(12);
+    }
+
+    public void DeleteNotificationType(int type)
+    {
+        for (var i = not_visible.Count - 1; i >= 0; i--)
+        {
+            if (i < not_visible.Count && not_visible[i].type == type)
+                StartClose(not_visible[i].slot, false, false);
+        }
+    }
+
+    public void DeleteNotificationPodType(int podtype)
+    {
+        for (var i = not_visible.Count - 1; i >= 0; i--)
+        {
+            if (i < not_visible.Count && not_visible[i].podtype == podtype)
+                StartClose(not_visible[i].slot, false, false);
+        }
+    }
+
+    /// <summary>Empties the queue, the push slots and the panels.</summary>
     public void DeleteAllNotification()
     {
-        _queue.Clear();
-        for (var i = 0; i < Slots; i++)
-            Hide(i);
+        not_turn.Clear();
+        for (var i = 0; i < Slots && i < items.Count; i++)
+            DeleteNotification(i);
+        for (var i = not_visible.Count - 1; i >= 0; i--)
+        {
+            if (i < not_visible.Count)
+                StartClose(not_visible[i].slot, false, true);
+        }
+        time_show = 0;
+        not_visible.Clear();
     }
 
-    protected override void Awake() => instance = this;
+    public void DisableAllNot()
+    {
+        DeleteAllNotification();
+        Menu?.not_progress_job?.SetActive(false);
+        time_show = 0;
+    }
+
+    public void HideUpNot()
+    {
+        Menu?.up_notification_rearly?.SetActive(false);
+        Menu?.up_notification_often?.SetActive(false);
+    }
+
+    public void ShowUpNot()
+    {
+        Menu?.up_notification_rearly?.SetActive(true);
+        Menu?.up_notification_often?.SetActive(true);
+    }
+
+    /// <summary>The closing routine of a panel: <paramref name="clicked"/> by its main button, <paramref name="system"/> when the centre clears.</summary>
+    public IEnumerator CloseVisibleNotification(int slot, bool clicked, bool system)
+    {
+        Log.Warning("SetFalseActiv " + slot + " | " + clicked);
+        var at = -1;
+        for (var i = 0; i < not_visible.Count; i++)
+        {
+            if (not_visible[i].slot == slot)
+                at = i;
+        }
+        if (at < 0)
+            yield break;
+        var entry = not_visible[at];
+        // The job's progress stays listed until its own close command.
+        if (entry.type == 12)
+            yield break;
+        not_visible.RemoveAt(at);
+        if (entry.type is >= 3 and <= 9 or 11)
+        {
+            yield return new WaitForSeconds(0.16f);
+            if (entry.type == 6)
+            {
+                Menu?.not_progress?.SetActive(false);
+                InterfaceEventBus.Raise<IHudMoneyPanel>(static p => p.Show());
+            }
+        }
+        yield return new WaitForSeconds(0.5f);
+        CheckTurnNot(entry.type);
+    }
+
+    /// <summary>Brings the job-progress panel back, in play only.</summary>
+    public void RestoreJobProgress()
+    {
+        if (!InGamePlay())
+            return;
+        time_show = 0;
+        InterfaceEventBus.Raise<IHudMoneyPanel>(static p => p.Hide());
+        Menu?.not_progress_job?.SetActive(true);
+    }
+
+    /// <summary>Drift state of the car: both flags set stop the cup panels' clocks and hide the top panels.</summary>
+    public void OnDrift(bool drifting, bool second)
+    {
+        if (drifting && second)
+        {
+            _drift = true;
+            HideUpNot();
+        }
+        else if (!drifting)
+        {
+            _drift = false;
+            ShowUpNot();
+        }
+    }
+
+    /// <summary>The local player went into (true) or out of an interior: the progress panels move.</summary>
+    public void OnInterior(bool inside)
+    {
+        var y = inside ? InteriorPanelY : StreetPanelY;
+        if (Menu?.not_progress_object is { ActiveSelf: true } && Menu.not_progress_transform is { } progress)
+            progress.AnchoredPosition = progress.AnchoredPosition with { Y = y };
+        if (Menu?.not_progress_job?.GetComponent<RectTransform>() is { } job)
+            job.AnchoredPosition = job.AnchoredPosition with { Y = y };
+    }
+
+    /// <summary>Removes the brace groups ("{" one or more characters "}") a push does not show; "{}" stays.</summary>
+    public static string RemoveBraceGroups(string text)
+    {
+        var open = text.IndexOf('{');
+        if (open < 0)
+            return text;
+        var b = new System.Text.StringBuilder(text.Length);
+        var i = 0;
+        while (i < text.Length)
+        {
+            var c = text[i];
+            if (c == '{')
+            {
+                var close = text.IndexOf('}', i + 1);
+                if (close > i + 1)
+                {
+                    i = close + 1;
+                    continue;
+                }
+            }
+            b.Append(c);
+            i++;
+        }
+        return b.ToString();
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        Menu ??= GetComponent<NotificationMenu>();
+        if (Menu == null)
+            Log.Error("[NotificationHendler] Menu == null");
+        else
+            _defaultPushPosition = Menu.not_push?.AnchoredPosition ?? Vector2.Zero;
+        for (var i = 0; i < Slots; i++)
+            items.Add(new NotItem { slot = i });
+    }
+
+    protected override void OnEnable()
+    {
+        Listen(() => Network.Disconnect += DisableAllNot, () => Network.Disconnect -= DisableAllNot);
+        Listen(() => Network.ConnectionLost += DisableAllNot, () => Network.ConnectionLost -= DisableAllNot);
+        Listen(() => Network.ConnectionAttemptFailed += DisableAllNot, () => Network.ConnectionAttemptFailed -= DisableAllNot);
+        Listen(() => Game.OnLoadLobby += DisableAllNot, () => Game.OnLoadLobby -= DisableAllNot);
+        Listen(() => NotificationHeight.setNotificationPos += SetPushHeight, () => NotificationHeight.setNotificationPos -= SetPushHeight);
+        Listen(() => NotificationHeight.defaultNotificationPos += DefaultPushHeight, () => NotificationHeight.defaultNotificationPos -= DefaultPushHeight);
+        Listen(() => HudMoneyView.OnHudMoneyClick += OnHudMoneyClick, () => HudMoneyView.OnHudMoneyClick -= OnHudMoneyClick);
+        DialogsWiring.Current?.NotificationsEnabled(this, Listen);
+    }
+
+    protected override void Start()
+    {
+        if (!AnyPush())
+            Menu?.not_scroll?.SceneObject.SetActive(false);
+        if (_templateAsked)
+            return;
+        _templateAsked = true;
+        // The template comes a frame later, as a loaded one would: a push posted before then has a slot and no view.
+        MainThread.Post(LoadPushTemplate);
+    }
 
     protected override void OnDestroy()
     {
@@ -77,90 +422,229 @@ public sealed class NotificationHendler : Component
 
     protected override void Update()
     {
-        for (var i = 0; i < Slots; i++)
+        var dt = Time.DeltaTime;
+        for (var i = 0; i < items.Count; i++)
         {
-            if (_slotTime[i] <= 0)
+            var item = items[i];
+            if (!item.not_used || item.not_time <= 0)
                 continue;
-            _slotTime[i] -= Time.DeltaTime;
-            if (_slotTime[i] > 0)
+            item.not_time -= dt;
+            item.slot_ids?.ShowTimeLeft(item.not_time);
+            if (item.not_time <= 0)
+                DeleteNotification(i);
+        }
+        for (var i = 0; i < not_visible.Count; i++)
+        {
+            var v = not_visible[i];
+            if (_drift && v.type is 7 or 8 or 9 or 11)
                 continue;
-            Hide(i);
-            if (_queue.Count > 0)
+            if (v.time == -1 || v.type <= 2)
+                continue;
+            v.time -= dt;
+            if (v.time <= 0.01f)
             {
-                var (type, seconds, text) = _queue.Dequeue();
-                CreateNotification(type, seconds, text, fromQueue: true);
+                // The close routine takes the entry out on its first step, so the list shrinks under the loop.
+                var before = not_visible.Count;
+                StartClose(v.slot, false, false);
+                if (not_visible.Count < before)
+                    i--;
             }
+        }
+        if (time_show > 0)
+        {
+            time_show -= dt;
+            if (time_show <= 0)
+                RestoreJobProgress();
         }
     }
 
-    private bool IsWaiting(int type, string text)
+    private bool AnyPush()
     {
-        foreach (var (t, _, x) in _queue)
+        foreach (var i in items)
         {
-            if (t == type && x == text)
-                return true;
-        }
-        for (var i = 0; i < Slots; i++)
-        {
-            if (_slotTime[i] > 0 && _slotType[i] == type && _slotText[i]?.Text == text)
+            if (i.not_used)
                 return true;
         }
         return false;
     }
 
-    private void Show(int slot, int type, float seconds, string text)
+    private void StartClose(int slot, bool clicked, bool system) => StartRoutine(CloseVisibleNotification(slot, clicked, system));
+
+    private void LoadPushTemplate()
     {
-        _slotTime[slot] = MathF.Max(0.01f, seconds);
-        _slotType[slot] = type;
-        if (_slotText[slot] != null)
-            _slotText[slot]!.Text = text;
-        if (_slotBack[slot] != null)
+        if (IsDestroyed)
+            return;
+        var built = Templates.Exists(PushTemplate) ? Templates.Instantiate(PushTemplate) : default;
+        if (built.Object == null)
         {
-            _slotBack[slot]!.SceneObject.SetActive(true);
-            _slotBack[slot]!.Color = type switch
-            {
-                0 => new Color(0.55f, 0.12f, 0.12f, 0.92f),
-                2 => new Color(0.12f, 0.42f, 0.2f, 0.92f),
-                _ => new Color(0.13f, 0.22f, 0.4f, 0.92f),
-            };
+            Log.Error("[NotificationHendler] dont result create notification " + PushTemplate);
+            return;
+        }
+        var template = built.Object.GetComponent<Notification>();
+        if (template == null)
+        {
+            Log.Error("[NotificationHendler] no component notification " + PushTemplate);
+            SceneObject.Destroy(built.Object);
+            return;
+        }
+        if (_pushHolder == null)
+        {
+            _pushHolder = new SceneObject("parent_not_push");
+            _pushHolder.AddComponent<RectTransform>();
+            _pushHolder.SetParent(SceneObject, false);
+        }
+        built.Object.SetParent(_pushHolder, false);
+        built.Object.SetActive(false);
+        _pushTemplate = template;
+        list_not_push.Add(template);
+        while (list_not_push.Count < Slots)
+        {
+            var more = Templates.Instantiate(PushTemplate, _pushHolder);
+            if (more.Object?.GetComponent<Notification>() is not { } view)
+                break;
+            more.Object.SetActive(false);
+            list_not_push.Add(view);
+        }
+        foreach (var view in list_not_push)
+            view.background?.OnClick.AddListener(() => OnPushClicked(view));
+        // Pushes posted before the views were there show now, for the time they have left.
+        foreach (var item in items)
+        {
+            if (item.not_used && item.slot_ids == null)
+                AttachView(item, item.not_time);
         }
     }
 
-    private void Hide(int slot)
+    // A free view from the pool shows the slot's message; none left (or none loaded yet) leaves the slot without one.
+    private void AttachView(NotItem item, float duration)
     {
-        _slotTime[slot] = 0;
-        _slotBack[slot]?.SceneObject.SetActive(false);
+        if (list_not_push.Count == 0)
+            return;
+        var view = list_not_push[^1];
+        list_not_push.RemoveAt(list_not_push.Count - 1);
+        item.slot_ids = view;
+        view.info_item = item;
+        if (Menu?.not_scroll is { } scroll)
+            view.SceneObject.SetParent(scroll.Content?.SceneObject ?? scroll.SceneObject, false);
+        view.Fill(item.not_type, duration, item.not_message);
+        view.ShowTimeLeft(item.not_time);
+        view.SceneObject.LocalScale = Vector3.One;
+        view.SceneObject.SetActive(true);
     }
 
-    private static NotificationHendler Build()
+    private void OnPushClicked(Notification view)
     {
-        var canvas = Ui.Canvas("NotificationHendler", 900);
-        var root = canvas.SceneObject;
-        root.SetActive(false);
-        var centre = root.AddComponent<NotificationHendler>();
-        for (var i = 0; i < Slots; i++)
-        {
-            var back = Ui.Image("Push" + i, root, Color.Black, 14).At(0.5f, 1f, 0, -24 - i * 96, 900, 84);
-            back.RaycastTarget = false;
-            var label = Ui.Label("Text", back.SceneObject, "", 30);
-            label.RectTransform.Stretch(24, 8, 24, 8);
-            label.Markup = RichTextMode.ColorOnly;
-            label.AutoSize = true;
-            label.MinFontSize = 16;
-            centre._slotBack[i] = back;
-            centre._slotText[i] = label;
-            back.SceneObject.SetActive(false);
-        }
-        SceneObject.DontDestroyOnLoad(root);
-        root.SetActive(true);
-        return centre;
+        if (view.info_item is { } item)
+            DeleteNotification(item.slot);
     }
+
+    private void SetPushHeight(float height)
+    {
+        if (Menu?.not_push is not { } push)
+            return;
+        if (_defaultPushPosition == Vector2.Zero)
+            _defaultPushPosition = push.AnchoredPosition;
+        push.AnchoredPosition = new Vector2(_defaultPushPosition.X, height);
+    }
+
+    private void DefaultPushHeight()
+    {
+        if (Menu?.not_push is { } push)
+            push.AnchoredPosition = _defaultPushPosition;
+    }
+
+    private void OnHudMoneyClick()
+    {
+        if (time_show <= 0)
+            return;
+        time_show = 0;
+        InterfaceEventBus.Raise<IHudMoneyPanel>(static p => p.Hide());
+        RestoreJobProgress();
+    }
+
+    // The progress panel's own rule: never over the task window, queued behind a menu or another progress panel.
+    private void PostProgress(float seconds, string text)
+    {
+        if (TaskHendler.instance is { IsWindowLoadingOrOpen: true })
+            return;
+        if (MenuHendler.instance is { interface_ids.Count: > 0 } || FindVisible(6) >= 0)
+        {
+            if (!text.Contains('|'))
+                return;
+            AddTurnNot(6, seconds, text);
+            if (PodType(6, text) is 2 or 3)
+                DeleteNotificationType(6);
+            return;
+        }
+        if (not_visible.Count >= 2)
+        {
+            AddTurnNot(6, seconds, text);
+            return;
+        }
+        if (FindVisible(12) >= 0)
+        {
+            time_show = 10;
+            Menu?.not_progress_job?.SetActive(false);
+        }
+        AddVievNotification(6, 9, text);
+    }
+
+    private void UpdateJobProgress(NotVisible entry, string text)
+    {
+        entry.message = text;
+        entry.podtype = PodType(12, text);
+    }
+
+    private bool IsDuplicate(int type, string text, bool fromQueue)
+    {
+        foreach (var v in not_visible)
+        {
+            if (v.type == type && v.message == text)
+                return true;
+        }
+        if (fromQueue)
+            return false;
+        foreach (var q in not_turn)
+        {
+            if (q.type == type && q.descript == text)
+                return true;
+        }
+        return false;
+    }
+
+    private int FindVisible(int type)
+    {
+        for (var i = 0; i < not_visible.Count; i++)
+        {
+            if (not_visible[i].type == type)
+                return i;
+        }
+        return -1;
+    }
+
+    private static bool SameGroup(int type, int other) =>
+        type is >= 3 and <= 5 ? other is >= 3 and <= 5
+        : type is 7 or 8 or 9 or 11 ? other is 7 or 8 or 9 or 11
+        : other == type;
+
+    private static bool SameQueueGroup(int ended, int queued) =>
+        ended == 12 ? queued is 12 or 6 : SameGroup(ended, queued);
+
+    // Progress and job-progress texts carry their sub-type as the fifth "|" part.
+    private static int PodType(int type, string text)
+    {
+        if (type is not (6 or 12))
+            return 0;
+        var parts = text.Split('|');
+        return parts.Length > 4 && int.TryParse(parts[4], NumberStyles.Integer, CultureInfo.InvariantCulture, out var p) ? p : 0;
+    }
+
+    private static bool InGamePlay() => Network.LocalPlayer is { stateConnect: GameFlowState.InGamePlay };
 
     private static State S => HostState<State>.Current;
 
     private sealed class State
     {
         public NotificationHendler? Instance;
-        public Func<bool>? LocalPlayerInPlay;
     }
 }

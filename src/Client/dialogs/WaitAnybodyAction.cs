@@ -47,6 +47,8 @@ public sealed class WaitAnybodyAction : Component
         if (_pb != null)
             _pb.isOn = true;
         SetShown(true);
+        // Counted afresh: frames an earlier overlay ran before its Disable would hide this one early.
+        _timeoutCounter = 0;
         _timeout = timeout;
         _timeoutArmed = useTimeout;
         OnEnableWait?.Invoke();

@@ -8,6 +8,7 @@ public abstract class LabelLocalization<TKey> : Component where TKey : struct, E
 {
     private TKey _key;
     private Label? label;
+    private bool _listening;
 
     /// <summary>The text shown; setting it refreshes the label.</summary>
     public TKey key
@@ -16,6 +17,8 @@ public abstract class LabelLocalization<TKey> : Component where TKey : struct, E
         set
         {
             _key = value;
+            // A label under a control that has not shown yet keeps up with the language as well.
+            Listen();
             SetLanguage();
         }
     }
@@ -34,8 +37,21 @@ public abstract class LabelLocalization<TKey> : Component where TKey : struct, E
     protected override void Awake()
     {
         SetLanguage();
-        LocalizationTable.LanguageChanged += SetLanguage;
+        Listen();
     }
 
-    protected override void OnDestroy() => LocalizationTable.LanguageChanged -= SetLanguage;
+    protected override void OnDestroy()
+    {
+        if (_listening)
+            LocalizationTable.LanguageChanged -= SetLanguage;
+        _listening = false;
+    }
+
+    private void Listen()
+    {
+        if (_listening || IsDestroyed)
+            return;
+        _listening = true;
+        LocalizationTable.LanguageChanged += SetLanguage;
+    }
 }

@@ -12,8 +12,15 @@ public sealed class UiAnimator : Component
     private State? _current;
     private string? _defaultState;
     private bool _stopped;
+    private bool _endRaised;
 
     public string CurrentState => _current?.Name ?? "";
+
+    /// <summary>
+    /// Raised once with the state's name when a state that does not loop reaches its end (a zero-length state on the
+    /// first frame it plays), so a hide animation can put its object away when it is done.
+    /// </summary>
+    public event Action<string>? StateFinished;
 
     /// <summary>Seconds into the current state.</summary>
     public float StateTime { get; private set; }
@@ -63,6 +70,7 @@ public sealed class UiAnimator : Component
     public void Play(string name)
     {
         _stopped = false;
+        _endRaised = false;
         StateTime = 0;
         if (name.Length == 0)
         {
@@ -87,6 +95,7 @@ public sealed class UiAnimator : Component
     {
         _bools.Clear();
         _stopped = false;
+        _endRaised = false;
         StateTime = 0;
         _current = _defaultState != null && _states.TryGetValue(_defaultState, out var s) ? s : null;
         Sample();
@@ -103,9 +112,29 @@ public sealed class UiAnimator : Component
         if (_current == null || _stopped)
             return;
         if (!_current.Loop && StateTime >= _current.Duration)
+        {
+            RaiseEnd();
             return;
+        }
         StateTime += Time.DeltaTime;
         Sample();
+        if (!_current.Loop && StateTime >= _current.Duration)
+            RaiseEnd();
+    }
+
+    private void RaiseEnd()
+    {
+        if (_endRaised || _current == null)
+            return;
+        _endRaised = true;
+        try
+        {
+            StateFinished?.Invoke(_current.Name);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
     }
 
     private void Sample()

@@ -286,6 +286,9 @@ public sealed class AccountService : IDisposable
         return Reply(account.Number);
     }
 
+    /// <summary>Raised with the account's number once the account is deleted, on the thread of the request.</summary>
+    public event Action<long>? AccountDeleted;
+
     /// <summary>Deletes the account with its sessions and mail codes; its ID tokens stop validating.</summary>
     public AccountReply Delete(string? session)
     {
@@ -293,6 +296,14 @@ public sealed class AccountService : IDisposable
             return new AccountReply(AccountError.InvalidUserToken);
         _store.Delete(account.Number);
         _logger.LogInformation("[Accounts] {Uid} deleted", account.Uid);
+        try
+        {
+            AccountDeleted?.Invoke(account.Number);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _logger.LogError(e, "[Accounts] what follows the deletion of account {Number} failed", account.Number);
+        }
         return new AccountReply(AccountError.None);
     }
 

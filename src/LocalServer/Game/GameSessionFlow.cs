@@ -62,6 +62,9 @@ public sealed class GameSessionFlow
         handlers.Register<PlayerIdMismatch>(OnCheckPlayerId);
     }
 
+    /// <summary>Server-info kind: the player deletes its account.</summary>
+    public const byte AccountDeletionKind = 27;
+
     public GameSessionFlowOptions Options { get; }
 
     /// <summary>Sends the kick code, then closes the connection a moment later.</summary>
@@ -207,6 +210,9 @@ public sealed class GameSessionFlow
             if (request.C == World.GameWorld.TrailerCoupleValue)
                 _server.World?.OnTrailerRequest(player.Id, request.D);
         });
+        // The account's game data goes only when the account service has deleted the account; the request is noted.
+        AddServerInfo(AccountDeletionKind, 0, (player, _) =>
+            _log($"[GAME SERVER] player {player.Id} (account {player.Game.AccountNumber}) deletes its account; its game data goes once the account service has deleted it"));
     }
 
     private void OnServerInfo(LocalGameServer _, PlayerSession player, in ServerInfoRequest request)

@@ -6,7 +6,7 @@ namespace LocalServer;
 
 /// <summary>
 /// The server's table of RPC 83 selection codes: what a click of the client's interface asks for. The cars' codes
-/// (20000 the main lights, 20030 … 20033 the turn signals) go to the world, the voice
+/// (20000 the main lights, 20030 … 20033 the turn signals) and the daily tasks' claims (20930 … 20935, 20939) go to the world, the voice
 /// channels' (30000 … 30003) to the voice relay; the windows the other codes open are not
 /// served yet, so each is answered with a short notice in the player's language; an unknown code, or a payload that
 /// is not one int32, is logged. At most one notice a second per player and code, however fast the clicks come.
@@ -40,6 +40,11 @@ internal sealed class TextDrawSelections(LocalGameServer server, Action<string> 
         if (World.GameWorld.IsCarCode(selection.SelectionId))
         {
             server.World?.OnCarSelection(player.Id, selection.SelectionId);
+            return;
+        }
+        if (World.GameWorld.IsDailyTaskCode(selection.SelectionId))
+        {
+            server.World?.OnDailyTaskClaim(player.Id, selection.SelectionId);
             return;
         }
         if (TextDrawSelection.IsVoiceChannel(selection.SelectionId))

@@ -21,7 +21,7 @@ public sealed class MutableStaticFieldTests
         ["Client.N_Network.RpcRegistry.Table"] = "which folder registers which RPC ids, a read-only list; never written",
         ["Client.N_Network.RpcRegistry.BulkUnregisterIds"] = "the RPC ids dropped at once on leaving, a read-only list; never written",
         ["Client.N_Network.NetworkWiring._installed"] = "the game's wiring of folders, the same for every host; written once as the client's code loads, then only read",
-        ["Client.dialogs.DialogsWiring._installed"] = "the components the interface's router reaches, the same for every host; written once as the client's code loads, then only read",
+        ["Client.dialogs.DialogsWiring._installed"] = "the components the interface's router reaches and the notification centre's reach to the cars and the player, the same for every host; written once as the client's code loads, then only read",
         ["Client.localisation.LocalisationWiring._installed"] = "how the language reaches the server, the same for every host; written once as the client's code loads, then only read",
         ["Client.core.CoreWiring._installed"] = "the game root's moves and the input hub's controls, the same for every host; written once as the client's code loads, then only read",
         ["Client.CustomSettings.SettingsWiring._installed"] = "the settings' reach to the cars, the debug mode and the browser, the same for every host; written once as the client's code loads, then only read",

@@ -36,6 +36,39 @@ public sealed class RemoteNameTagTests : IDisposable
         Assert.Equal(factor, HudRemoutPlayer.ScaleFactor(tag.LastOffset.LengthSquared()), 3);
     }
 
+    // Right in front of the camera the tag keeps the look it has from 8 m, rather than filling the screen; from
+    // farther off the camera it grows with the distance to the local player as before.
+    [Theory]
+    [InlineData(0.8f)]
+    [InlineData(2f)]
+    [InlineData(4f)]
+    [InlineData(5f)]
+    [InlineData(8f)]
+    [InlineData(12f)]
+    public void Near_the_camera_the_panel_looks_no_bigger_than_from_8_m(float cameraDistance)
+    {
+        var game = new SceneObject("Game").AddComponent<Game>();
+        _pool.SpawnLocalPlayer();
+        // A camera of the test's own, which nothing else moves.
+        var camera = new SceneObject("Main").AddComponent<Engine.Rendering.Camera>();
+        game.baseCamera = camera;
+        var tag = StreamIn().infoOnHead!;
+        _pool.LocalPlayer!.SceneObject.Position = tag.informationPlayer!.Position + new Vector3(3, 0, 0);
+        tag.DistanceCheck(_pool.LocalPlayer.SceneObject.Position);
+        tag.canvasInformation!.Enabled = true;
+        _engine.Host.Step(2);
+        camera.SceneObject.Position = tag.informationPlayer.Position + new Vector3(0, 0, -cameraDistance);
+        _engine.Host.Step(1);
+        Assert.True(tag.CanvasEnabled);
+        Assert.Equal(cameraDistance, Vector3.Distance(camera.SceneObject.Position, tag.informationPlayer.Position), 3);
+        var grown = HudRemoutPlayer.ScaleFactor(9f) * HudRemoutPlayer.FootScale;
+        var scale = tag.informationPlayer.LocalScale.X;
+        if (cameraDistance >= HudRemoutPlayer.NearCameraDistance)
+            Assert.Equal(grown, scale, 5);
+        else
+            Assert.Equal(grown / HudRemoutPlayer.NearCameraDistance, scale / cameraDistance, 5);
+    }
+
     [Fact]
     public void The_panel_appears_after_a_second_and_hides_at_the_next_check_past_15_m()
     {

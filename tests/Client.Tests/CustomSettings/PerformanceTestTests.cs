@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.core;
 using Client.CustomSettings;
+using Client.localisation;
 using Engine;
 using Engine.UI;
 
@@ -70,8 +71,9 @@ public sealed class PerformanceTestTests : IDisposable
         // 90 m at 15 m/s a cycle: 18 s, so five or six samples of the counter's whole-number rate.
         Assert.InRange(stats.samples.Count, 5, 6);
         Assert.All(stats.samples, s => Assert.Equal(60, s, 0));
-        Assert.Contains("КОЛ-ВО ЦИКЛОВ: 3\n", Sheet()!.Text);
-        Assert.Contains("СРЕДНИЙ ФПС: 60.00\n", Sheet()!.Text);
+        // In English, as the game starts.
+        Assert.Contains("CYCLES: 3\n", Sheet()!.Text);
+        Assert.Contains("AVERAGE FPS: 60.00\n", Sheet()!.Text);
         Assert.True(test.IsDestroyed);
     }
 
@@ -90,11 +92,11 @@ public sealed class PerformanceTestTests : IDisposable
         Assert.Single(Objects.FindObjectsOfType<PerformanceTestResultView>());
         Assert.True(test.IsDestroyed);
         var text = Sheet()!.Text;
-        Assert.Contains("МАКСИМАЛЬНЫЙ ФПС: -\n", text);
-        Assert.Contains("МИНИМАЛЬНЫЙ ФПС: -\n", text);
-        Assert.Contains("СРЕДНИЙ ФПС: -\n", text);
-        Assert.Contains("ТЕМПЕРАТУРА В НАЧАЛЕ ТЕСТА: -\n", text);
-        Assert.Contains("ПРОЦЕНТОВ БАТАРЕИ ЗАТРАЧЕНО: -\n", text);
+        Assert.Contains("MAXIMUM FPS: -\n", text);
+        Assert.Contains("MINIMUM FPS: -\n", text);
+        Assert.Contains("AVERAGE FPS: -\n", text);
+        Assert.Contains("TEMPERATURE AT THE START: -\n", text);
+        Assert.Contains("BATTERY USED, PERCENT: -\n", text);
         Assert.True(UiDriver.Click("PerformanceTestResultView/Sheet/Close"));
         _fixture.Host.Step();
         Assert.Null(Sheet());
@@ -135,6 +137,7 @@ public sealed class PerformanceTestTests : IDisposable
         DeviceBattery.ReadPercent = () => charge -= 1.5f;
         _fixture.Device.Temperatures.Enqueue(351);
         _fixture.Device.Temperatures.Enqueue(365);
+        LocalizationTable.SetLanguage(Language.Ru, sendToServer: false, save: true);
         var test = Make(new Vector3(0, 5, 0), new Vector3(0, 5, 10));
         test.Construct(1, 20, false, false, 0);
         test.StartTest();
@@ -146,19 +149,21 @@ public sealed class PerformanceTestTests : IDisposable
     }
 
     [Theory]
-    [InlineData(90f, "ВРЕМЯ ТЕСТА: 2.30 МИН")]
-    [InlineData(45.4f, "ВРЕМЯ ТЕСТА: 45 СЕК")]
-    [InlineData(60f, "ВРЕМЯ ТЕСТА: 60 СЕК")]
-    [InlineData(125f, "ВРЕМЯ ТЕСТА: 2.5 МИН")]
-    public void The_test_time_row_prints_seconds_or_minutes(float duration, string row)
+    [InlineData(Language.Ru, 90f, "ВРЕМЯ ТЕСТА: 2.30 МИН", "ДАТА: 5.3.2026 9:7", "ВРЕМЯ ИГРОВОЙ СЕССИИ: 0 hour 1 min 2 sec")]
+    [InlineData(Language.Ru, 45.4f, "ВРЕМЯ ТЕСТА: 45 СЕК", "ДАТА: 5.3.2026 9:7", "ВРЕМЯ ИГРОВОЙ СЕССИИ: 0 hour 1 min 2 sec")]
+    [InlineData(Language.Ru, 60f, "ВРЕМЯ ТЕСТА: 60 СЕК", "ДАТА: 5.3.2026 9:7", "ВРЕМЯ ИГРОВОЙ СЕССИИ: 0 hour 1 min 2 sec")]
+    [InlineData(Language.Ru, 125f, "ВРЕМЯ ТЕСТА: 2.5 МИН", "ДАТА: 5.3.2026 9:7", "ВРЕМЯ ИГРОВОЙ СЕССИИ: 0 hour 1 min 2 sec")]
+    [InlineData(Language.En, 90f, "TEST TIME: 2.30 MIN", "DATE: 5.3.2026 9:7", "GAME SESSION TIME: 0 hour 1 min 2 sec")]
+    [InlineData(Language.En, 45.4f, "TEST TIME: 45 SEC", "DATE: 5.3.2026 9:7", "GAME SESSION TIME: 0 hour 1 min 2 sec")]
+    public void The_test_time_row_prints_seconds_or_minutes(Language language, float duration, string row, string date, string session)
     {
         var stats = new PerformanceTestStats { startTime = 10, endTime = 10 + duration };
-        var lines = PerformanceTestResultView.Format(stats, new DateTime(2026, 3, 5, 9, 7, 0), "GL", "0 hour 1 min 2 sec").Split('\n');
+        var lines = PerformanceTestResultView.Format(stats, new DateTime(2026, 3, 5, 9, 7, 0), "GL", "0 hour 1 min 2 sec", language).Split('\n');
         Assert.Equal(12, lines.Length);
-        Assert.Equal("ДАТА: 5.3.2026 9:7", lines[0]);
+        Assert.Equal(date, lines[0]);
         Assert.Equal("GRAPHICS API: GL", lines[1]);
         Assert.Equal(row, lines[5]);
-        Assert.Equal("ВРЕМЯ ИГРОВОЙ СЕССИИ: 0 hour 1 min 2 sec", lines[6]);
+        Assert.Equal(session, lines[6]);
         Assert.Equal("", lines[11]);
     }
 
@@ -168,7 +173,7 @@ public sealed class PerformanceTestTests : IDisposable
         var stats = new PerformanceTestStats();
         foreach (var s in new double[] { 58, 61, 30 })
             stats.AddSample(s);
-        var lines = PerformanceTestResultView.Format(stats, DateTime.Now, "GL", "").Split('\n');
+        var lines = PerformanceTestResultView.Format(stats, DateTime.Now, "GL", "", Language.Ru).Split('\n');
         Assert.Equal("МАКСИМАЛЬНЫЙ ФПС: 61", lines[2]);
         Assert.Equal("МИНИМАЛЬНЫЙ ФПС: 30", lines[3]);
         Assert.Equal("СРЕДНИЙ ФПС: 49.67", lines[4]);

@@ -1,5 +1,6 @@
 using Client.CustomSettings;
 using Client.G_Interfaces_Systems;
+using Client.localisation;
 using Client.N_Network;
 using Engine;
 using Engine.UI;
@@ -254,7 +255,13 @@ public sealed class SettingsViewTests : IDisposable
         Open();
         Page("Other");
         _bed.Click("SettingsView/Window/Pages/Other/Scroll/Content/DeleteAccount/Button");
-        Assert.Contains(_bed.Fixture.LogLines, l => l.Contains("account deletion is not available"));
+        // The deletion asks first; the player's no leaves everything as it was.
+        Assert.Equal(LocalizationTable.GetText(TextId.DeleteAccountQuestion), UiDriver.GetText("ClientMsgBox2/Window/Content"));
+        Prefs.SetInt("kept", 1);
+        _bed.Click("ClientMsgBox2/Window/Button1");
+        _bed.Step();
+        Assert.Null(UiDriver.Find("ClientMsgBox2"));
+        Assert.Equal(1, Prefs.GetInt("kept"));
         var before = GC.CollectionCount(GC.MaxGeneration);
         _bed.Click("SettingsView/Window/Pages/Other/Scroll/Content/MemoryCleaning/Button");
         Assert.True(GC.CollectionCount(GC.MaxGeneration) > before);

@@ -31,6 +31,9 @@ public sealed class AuthTestBed : IDisposable
 
     public TestAccountRecord Record { get; private set; } = null!;
 
+    /// <summary>The account service's paths the sign-in services asked, in order.</summary>
+    public List<string> RequestPaths { get; } = [];
+
     public string StateFilePath => Path.Combine(DataFolder.Path, SignInStateFile.FileName);
 
     /// <summary>A fresh sign-in service over the same data folder, as the next run of the game makes it.</summary>
@@ -38,7 +41,7 @@ public sealed class AuthTestBed : IDisposable
     {
         Surroundings = new RecordingSurroundings();
         Record = new TestAccountRecord();
-        var service = new FirebaseAuthService(new AccountPlatform(Server.Address, SignInStateFile.InDataFolder()), Surroundings);
+        var service = new FirebaseAuthService(new AccountPlatform(Server.Address, SignInStateFile.InDataFolder(), new RequestRecorder(RequestPaths)), Surroundings);
         service.Initialize(Record);
         _services.Add(service);
         return Auth = service;
@@ -91,5 +94,15 @@ public sealed class AuthTestBed : IDisposable
             service.Dispose();
         StopServer();
         Engine.Dispose();
+    }
+
+    private sealed class RequestRecorder(List<string> paths) : DelegatingHandler(new HttpClientHandler())
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            lock (paths)
+                paths.Add(request.RequestUri?.AbsolutePath ?? "");
+            return base.SendAsync(request, cancellationToken);
+        }
     }
 }

@@ -42,6 +42,26 @@ public sealed class DrivingControlsTests : IDisposable
     }
 
     [Fact]
+    public void The_drift_counter_opens_clear_of_the_panel_row_and_the_drive_mode_buttons()
+    {
+        var drift = DriftWindows.Build(new SceneObject("Root"));
+        // Open, as the slide leaves them.
+        foreach (var slide in drift.SceneObject.GetComponentsInChildren<Client.G_Interfaces_Systems.SlideAnimation>(includeInactive: true))
+            slide._panel!.AnchoredPosition = slide._openPos;
+        _host.Host.Step(2);
+        var counter = new[] { "Drift Score", "Drift Factor" }.Select(n => drift.SceneObject.Find(n)!.GetComponent<RectTransform>()!.ScreenRect).ToList();
+        var controls = new[] { "PanelLights", "PanelLeft", "PanelHazard", "PanelRight", "PanelLock", "PanelEngine", "PanelCamera", "DSC", "DSC Big" }
+            .Select(n => (n, _controls.SceneObject.Find(n)!.GetComponent<RectTransform>()!.ScreenRect));
+        foreach (var (name, rect) in controls)
+        {
+            foreach (var c in counter)
+                Assert.False(Overlap(c, rect), $"{name} {rect} under the drift counter's {c}");
+        }
+    }
+
+    private static bool Overlap(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    [Fact]
     public void A_coupled_trailer_hides_the_big_drive_mode_button_and_uncoupling_brings_it_back()
     {
         var big = _controls.dscButtonBig!.SceneObject;

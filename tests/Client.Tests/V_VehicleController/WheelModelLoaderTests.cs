@@ -97,6 +97,14 @@ public sealed class WheelModelLoaderTests
         var far = tyre.Find("tyre_LOD1")!.GetComponent<MeshRenderer>()!;
         var lods = car.lodGroups!.Group!;
         Assert.DoesNotContain(near, lods.Lods[0].Renderers);
+        // Read from glTF's frame into the engine's, every face still looks outwards, the way its normals point.
+        var mesh = near.Mesh!;
+        var t = mesh.Triangles;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var (p0, p1, p2) = (mesh.Vertices[t[i]], mesh.Vertices[t[i + 1]], mesh.Vertices[t[i + 2]]);
+            Assert.True(Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), mesh.Normals[t[i]]) > 0, $"face {i / 3} of the tyre looks inwards");
+        }
 
         // The race record's apply binds every wheel model again: each renderer goes to the level its name marks.
         car.SetTypeDrive((int)TypeDrive.Drift);

@@ -62,6 +62,37 @@ public sealed class ChannelSwitcherTests : IDisposable
         Assert.False(_view.microphone!.isRecording);
     }
 
+    // The desktop's V is the button as the finger has it, and 0 to 3 pick a channel while the panel shows.
+    [Theory]
+    [InlineData(10, -1, false, -1)]
+    [InlineData(32, 2, true, 2)]
+    [InlineData(32, 0, true, 0)]
+    [InlineData(32, -1, false, -1)]
+    public void V_held_opens_the_channels_a_number_key_chooses_one_and_V_tapped_is_the_microphone(int heldFrames, int channelKey, bool changed, int chosen)
+    {
+        _ = InputService.Instance;
+        _engine.Host.Step(2);
+        var taps = 0;
+        Log.MessageReceived += (message, _, _) => taps += message.Contains("microphone tap", StringComparison.Ordinal) ? 1 : 0;
+        VirtualButtons.Current.Press(Key.V);
+        _engine.Host.Step(heldFrames);
+        Assert.Equal(heldFrames > 30, PanelOpen);
+        if (channelKey >= 0)
+        {
+            VirtualButtons.Current.Press(Key.Alpha0 + channelKey);
+            _engine.Host.Step(3);
+            VirtualButtons.Current.Release(Key.Alpha0 + channelKey);
+        }
+        VirtualButtons.Current.Release(Key.V);
+        _engine.Host.Step(3);
+        Assert.False(PanelOpen);
+        Assert.Equal(changed, _game.IsChannelChanged);
+        if (changed)
+            Assert.Equal(chosen, _game.CurrentStateChannelMicro);
+        // Only a tap reaches the microphone (which, with no voice connection here, says so): a hold that opened the panel does not.
+        Assert.Equal(heldFrames <= 30 ? 1 : 0, taps);
+    }
+
     [Fact]
     public void Releasing_over_empty_space_with_the_panel_open_closes_it_and_chooses_nothing()
     {

@@ -60,6 +60,16 @@ public sealed class ChatWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_size_toggle_goes_and_comes_with_the_chat_so_it_never_stands_over_the_lobbys_windows()
+    {
+        Assert.NotNull(UiDriver.Find("Chat/SizeToggle"));
+        Chat.DisableChat();
+        Assert.Null(UiDriver.Find("Chat/SizeToggle"));
+        Chat.EnableChat();
+        Assert.NotNull(UiDriver.Find("Chat/SizeToggle"));
+    }
+
+    [Fact]
     public void The_large_and_small_chats_read_colour_tags_only()
     {
         Assert.Equal(RichTextMode.ColorOnly, Chat.chatText!.Markup);

@@ -40,26 +40,16 @@ public sealed class DialogServicesTests : IDisposable
         Assert.False(wait.IsShown);
         Assert.Equal(2, shown);
         Assert.Equal(3, hidden);
-    }
 
-    [Fact]
-    public void NotificationsFillThreeSlotsQueueTheRestAndDropDuplicates()
-    {
-        var centre = NotificationHendler.Get();
-        Assert.Same(centre, NotificationHendler.instance);
-        centre.CreateNotification(0, 1, "a");
-        centre.CreateNotification(1, 1, "b");
-        centre.CreateNotification(2, 1, "c");
-        centre.CreateNotification(1, 1, "d");
-        centre.CreateNotification(1, 1, "d");
-        centre.CreateNotification(0, 1, "a");
-        centre.CreateNotification(5, 1, "panel without a player");
-        Assert.Equal(["a", "b", "c"], Enumerable.Range(0, 3).Select(centre.ShownText));
-        Assert.Equal(1, centre.QueuedCount);
-        _bed.Run(1.1);
-        Assert.Equal("d", centre.ShownText(0));
-        centre.DeleteAllNotification();
-        Assert.Null(centre.ShownText(0));
+        // Two frames of a timed overlay, then hidden by hand: the next timed one still gets its own three frames.
+        wait.Enable(true, 3);
+        _bed.Host.Step(2);
+        wait.Disable();
+        wait.Enable(true, 3);
+        _bed.Host.Step(3);
+        Assert.True(wait.IsShown);
+        _bed.Host.Step();
+        Assert.False(wait.IsShown);
     }
 
     [Fact]

@@ -293,6 +293,33 @@ public class WidgetTests
     }
 
     [Fact]
+    public void AnimatorTellsOnceWhenAStateThatDoesNotLoopHasEnded()
+    {
+        using var f = new UiFixture();
+        var panel = Ui.Image("Panel", f.Root, Color.White);
+        var ended = new List<string>();
+        var anim = panel.AddComponent<UiAnimator>()
+            .AddState("Hide", 0.5f, t => panel.Color = Color.White.WithAlpha(1 - t))
+            .AddState("Pulse", 0.2f, null, loop: true)
+            .AddState("Snap", 0, null);
+        anim.StateFinished += ended.Add;
+        anim.Play("Hide");
+        f.Host.RunFor(0.3);
+        Assert.Empty(ended);
+        f.Host.RunFor(0.5);
+        Assert.Equal(["Hide"], ended);
+        Assert.Equal(0f, panel.Color.A, 3);
+        anim.Play("Pulse");
+        f.Host.RunFor(1);
+        Assert.Equal(["Hide"], ended);
+        anim.Play("Snap");
+        f.Host.Step();
+        anim.Play("Hide");
+        f.Host.RunFor(0.6);
+        Assert.Equal(["Hide", "Snap", "Hide"], ended);
+    }
+
+    [Fact]
     public void DrawingAWarmCanvasAllocatesNothing()
     {
         using var f = new UiFixture();

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Client.core;
 using Client.I_HudController;
+using Client.localisation;
 using Engine;
 using Engine.UI;
 
@@ -66,24 +68,26 @@ public sealed class CharacterControlsView : Component
         view.buttons = m;
         m.walkJoystick = padArea.SceneObject;
         m.cameraMove = look.SceneObject;
-        m.jumpButton = Round(root, "Jump", "Space", "JUMP", 1770, 190, 150);
-        m.sprintButton = Round(root, "Sprint", "LeftShift", "RUN", 1600, 110, 120);
-        m.rollButton = Round(root, "Roll", "X", "ROLL", 1610, 290, 110);
-        m.crouchButton = Round(root, "Crouch", "C", "CROUCH", 1780, 380, 110);
-        m.aimButton = Round(root, "Aim", "PKM", "AIM", 1440, 200, 120);
-        m.analogButtonShot = Round(root, "Shot", "LeftCtrl", "FIRE", 1780, 590, 130, Fire);
-        m.analogButtonShot2 = Round(root, "Shot2", "LeftCtrl", "FIRE", 1440, 420, 120, Fire);
-        m.swimmingUpButton = Round(root, "SwimUp", "Space", "UP", 1770, 190, 130);
-        m.swimmingDownButton = Round(root, "SwimDown", "C", "DOWN", 1610, 290, 110);
-        m.sitDriverButton = Round(root, "SitDriver", "E", "DRIVE", 1460, 560, 110);
-        m.sitPassengerButton = Round(root, "SitPassenger", "E", "SIT", 1320, 560, 100);
-        m.outPassengerButton = Round(root, "OutPassenger", "E", "OUT", 1770, 190, 130);
-        m.lockDoors = Round(root, "LockDoors", "E", "LOCK", 1320, 690, 90);
-        m.unlockDoors = Round(root, "UnlockDoors", "E", "OPEN", 1320, 690, 90);
+        m.jumpButton = Round(root, "Jump", "Space", ClientTextId.Jump, 1770, 190, 150);
+        m.sprintButton = Round(root, "Sprint", "LeftShift", ClientTextId.Sprint, 1600, 110, 120);
+        m.rollButton = Round(root, "Roll", "X", ClientTextId.Roll, 1610, 290, 110);
+        m.crouchButton = Round(root, "Crouch", "C", ClientTextId.Crouch, 1780, 380, 110);
+        m.aimButton = Round(root, "Aim", DesktopKeys.RightMouseButton, ClientTextId.Aim, 1440, 200, 120);
+        m.analogButtonShot = Round(root, "Shot", "LeftCtrl", ClientTextId.Fire, 1780, 590, 130, Fire);
+        m.analogButtonShot2 = Round(root, "Shot2", "LeftCtrl", ClientTextId.Fire, 1440, 420, 120, Fire);
+        m.swimmingUpButton = Round(root, "SwimUp", "Space", ClientTextId.SwimUp, 1770, 190, 130);
+        m.swimmingDownButton = Round(root, "SwimDown", "C", ClientTextId.SwimDown, 1610, 290, 110);
+        // The seat and lock buttons are clicks (the vehicle search binds them): E is the search's own key, which takes
+        // the nearest free seat or leaves the passenger's; F asks for a passenger's seat and K works the lock.
+        m.sitDriverButton = Round(root, "SitDriver", "E", ClientTextId.SitDriver, 1460, 560, 110, click: false);
+        m.sitPassengerButton = Round(root, "SitPassenger", "F", ClientTextId.SitPassenger, 1320, 560, 100, click: true);
+        m.outPassengerButton = Round(root, "OutPassenger", "E", ClientTextId.OutPassenger, 1770, 190, 130, click: false);
+        m.lockDoors = Round(root, "LockDoors", "K", ClientTextId.LockDoors, 1320, 690, 90, click: true);
+        m.unlockDoors = Round(root, "UnlockDoors", "K", ClientTextId.UnlockDoors, 1320, 690, 90, click: true);
         foreach (var hidden in new[] { m.swimmingUpButton, m.swimmingDownButton, m.sitDriverButton, m.sitPassengerButton, m.outPassengerButton, m.lockDoors, m.unlockDoors, m.analogButtonShot, m.analogButtonShot2, m.aimButton })
             hidden!.SetActive(false);
 
-        var lockButton = Round(root, "LockSprint", "CapsLock", "LOCK\nRUN", 1450, 70, 100);
+        var lockButton = Round(root, "LockSprint", "CapsLock", ClientTextId.LockSprint, 1450, 70, 100);
         var indicator = lockButton.AddComponent<LockSprintButton>();
         indicator.image = lockButton.GetComponent<Image>();
 
@@ -91,11 +95,26 @@ public sealed class CharacterControlsView : Component
         return view;
     }
 
-    private static SceneObject Round(SceneObject root, string name, string virtualButton, string caption, float x, float y, float size, Color? color = null)
+    /// <summary>
+    /// A round control: without <paramref name="click"/> it presses its virtual button itself; with it, it is a click
+    /// button whose key (the virtual button's) clicks it (true) or only names the key another handler reads (false).
+    /// </summary>
+    private static SceneObject Round(SceneObject root, string name, string virtualButton, ClientTextId caption, float x, float y, float size, Color? color = null, bool? click = null)
     {
         var img = Ui.Image(name, root, color ?? Dark, size / 2f).At(0f, 0f, x, y, size, size);
-        Ui.Label("Text", img.SceneObject, caption, size * 0.2f);
-        img.AddComponent<VirtualControlButton>().buttonName = virtualButton;
+        Ui.Label("Text", img.SceneObject, "", size * 0.2f).AddComponent<ClientTextLocalization>().key = caption;
+        if (click == null)
+            img.AddComponent<VirtualControlButton>().buttonName = virtualButton;
+        if (click == true)
+            ControlKey.Add(img.SceneObject, virtualButton, () => ClickShown(img.SceneObject));
+        else
+            ControlKey.Add(img.SceneObject, virtualButton);
         return img.SceneObject;
+    }
+
+    private static void ClickShown(SceneObject control)
+    {
+        if (control.GetComponent<Button>() is { } button && button.IsInteractable())
+            button.OnClick.Invoke();
     }
 }

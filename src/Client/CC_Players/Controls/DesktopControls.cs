@@ -12,24 +12,31 @@ namespace Client.CC_Players;
 /// </summary>
 public sealed class DesktopControls : Component
 {
-    public static readonly ImmutableArray<(Key Key, string Button)> Keys =
-    [
-        (Key.W, "W"), (Key.A, "A"), (Key.S, "S"), (Key.D, "D"), (Key.X, "X"), (Key.C, "C"), (Key.E, "E"),
-        (Key.LeftShift, "LeftShift"), (Key.Space, "Space"), (Key.LeftControl, "LeftCtrl"), (Key.CapsLock, "CapsLock"),
-    ];
+    private static readonly ImmutableArray<(Key Key, string Button, string Hint)> Keys = DesktopKeys.Keys;
 
-    public const string RightMouseButton = "PKM";
+    public const string RightMouseButton = DesktopKeys.RightMouseButton;
 
     private readonly bool[] _held = new bool[Keys.Length];
-    private bool _rightMouse;
+    private readonly bool[] _typedWith = new bool[Keys.Length];
+    private bool _rightMouse, _focusedBefore;
     private float horizontal, vertical;
 
     protected override void Update()
     {
-        var typing = Engine.UI.UiSystem.Focused != null;
+        // The frame after the focus went counts as typing too: the field may have let go of it (on Enter) earlier in
+        // the same frame, before this step saw the key.
+        var focused = Engine.UI.UiSystem.Focused != null;
+        var typing = focused || _focusedBefore;
+        _focusedBefore = focused;
         for (var i = 0; i < Keys.Length; i++)
         {
-            var down = !typing && Input.GetKey(Keys[i].Key);
+            var key = Input.GetKey(Keys[i].Key);
+            // A key that was down while typing (the Enter that sent the line) presses nothing until it is let go.
+            if (typing && key)
+                _typedWith[i] = true;
+            else if (!key)
+                _typedWith[i] = false;
+            var down = !typing && key && !_typedWith[i];
             if (down == _held[i])
                 continue;
             _held[i] = down;
@@ -47,8 +54,9 @@ public sealed class DesktopControls : Component
             else
                 VirtualInputState.SetButtonUp(RightMouseButton);
         }
-        var h = typing ? 0f : Axis(Key.D, Key.Right) - Axis(Key.A, Key.Left);
-        var v = typing ? 0f : Axis(Key.W, Key.Up) - Axis(Key.S, Key.Down);
+        // The walk is a held state, not a press: it comes back as soon as the typing ends.
+        var h = focused ? 0f : Axis(Key.D, Key.Right) - Axis(Key.A, Key.Left);
+        var v = focused ? 0f : Axis(Key.W, Key.Up) - Axis(Key.S, Key.Down);
         if (h != horizontal)
         {
             horizontal = h;

@@ -76,6 +76,15 @@ public sealed class HudRemoutPlayer : Component, IWorldCanvasContent
     /// <summary>The panel's growth with the squared distance to the local player, at most double.</summary>
     public static float ScaleFactor(float squaredDistance) => Math.Clamp(squaredDistance / 112.5f + 1f, 0f, 2f);
 
+    /// <summary>Camera distance within which the panel shrinks with the distance, so it looks no bigger than it does from there.</summary>
+    public const float NearCameraDistance = 8f;
+
+    /// <summary>
+    /// The growth with distance keeps far tags readable; right in front of the camera the same panel would fill the
+    /// screen and run off its edge, so closer than <see cref="NearCameraDistance"/> it keeps its look from there.
+    /// </summary>
+    public static float NearCameraFactor(float cameraDistance) => Math.Clamp(cameraDistance / NearCameraDistance, 0.05f, 1f);
+
     public bool CanvasEnabled => canvasInformation is { Enabled: true };
 
     /// <summary>Shows the panel within 15 m of the local player and hides it beyond.</summary>
@@ -157,14 +166,16 @@ public sealed class HudRemoutPlayer : Component, IWorldCanvasContent
             return;
         if (atHead && !placed)
             PlaceAtHead();
+        var nearCamera = 1f;
         if (Game.Instance?.baseCamera is { IsDestroyed: false } camera)
         {
             var d = informationPlayer.Position - camera.SceneObject.Position;
+            nearCamera = NearCameraFactor(d.Length());
             d.Y = 0;
             if (d.LengthSquared() > 1e-8f)
                 informationPlayer.Rotation = MathUtil.LookRotation(d, Vector3.UnitY);
         }
-        var scale = ScaleFactor(LastOffset.LengthSquared()) * (ped.inVehicle ? VehicleScale : FootScale);
+        var scale = ScaleFactor(LastOffset.LengthSquared()) * nearCamera * (ped.inVehicle ? VehicleScale : FootScale);
         informationPlayer.LocalScale = new Vector3(scale);
         canvasInformation.Size = new Vector2(PanelWidth, PanelHeight) * scale;
         canvasInformation.PixelsPerUnit = 1f / scale;

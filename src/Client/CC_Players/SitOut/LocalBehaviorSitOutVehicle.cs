@@ -33,7 +33,7 @@ public sealed partial class LocalBehaviorSitOutVehicle : PedSitOutVehicle, ITrig
     public WalkInterfaceController? walkInterface;
     public bool findVehicleBlocked;
 
-    private Action? _requestExit;
+    private Action? _requestExit, _byKey;
     private readonly Action _fastExit;
 
     public LocalBehaviorSitOutVehicle() => _fastExit = FastExitVehicle;
@@ -49,8 +49,12 @@ public sealed partial class LocalBehaviorSitOutVehicle : PedSitOutVehicle, ITrig
         hudController = HudController.Instance;
         walkInterface = hudController?.Get<WalkInterfaceController>() ?? ControlsWalkInterface();
         _requestExit = RequestExit;
+        _byKey = EnterOrLeaveByKey;
         if (inputService != null)
+        {
             inputService.OnExitVehicleUp += _requestExit;
+            inputService.OnEnterVehiclePress += _byKey;
+        }
     }
 
     public void Initialize()
@@ -70,8 +74,12 @@ public sealed partial class LocalBehaviorSitOutVehicle : PedSitOutVehicle, ITrig
 
     protected override void OnDestroy()
     {
-        if (inputService != null && _requestExit != null)
+        if (inputService == null)
+            return;
+        if (_requestExit != null)
             inputService.OnExitVehicleUp -= _requestExit;
+        if (_byKey != null)
+            inputService.OnEnterVehiclePress -= _byKey;
     }
 
     private static void Click(SceneObject? button, Action action)
@@ -82,10 +90,7 @@ public sealed partial class LocalBehaviorSitOutVehicle : PedSitOutVehicle, ITrig
         b.OnClick.AddListener(action);
     }
 
-    /// <summary>
-    /// Without a HUD walk interface the on-screen controls' vehicle buttons serve: they stop pressing a key of their
-    /// own, since their clicks now ask for the seat or the lock.
-    /// </summary>
+    /// <summary>Without a HUD walk interface the on-screen controls' vehicle buttons serve: their clicks ask for the seat or the lock.</summary>
     private static WalkInterfaceController? ControlsWalkInterface()
     {
         if (Engine.SceneObject.Find(CharacterControlsView.ObjectName)?.GetComponent<CharacterControlsView>() is not { buttons: { } m } view)
@@ -99,11 +104,6 @@ public sealed partial class LocalBehaviorSitOutVehicle : PedSitOutVehicle, ITrig
         // A passenger has no walking controls; they come back when it gets out.
         w.controllerButtons.Clear();
         w.controllerButtons.AddRange([m.walkJoystick, m.jumpButton, m.sprintButton, m.rollButton, m.crouchButton]);
-        foreach (var b in new[] { m.sitDriverButton, m.sitPassengerButton, m.lockDoors, m.unlockDoors, m.outPassengerButton })
-        {
-            if (b?.GetComponent<VirtualControlButton>() is { } key)
-                Engine.SceneObject.Destroy(key);
-        }
         return w;
     }
 
@@ -234,6 +234,37 @@ public sealed partial class LocalBehaviorSitOutVehicle : PedSitOutVehicle, ITrig
     private static void Show(SceneObject? button, bool shown) => button?.SetActive(shown);
 
     // ---- entry ----
+
+    /// <summary>
+    /// The search's key (E on foot): at a car, the driver's seat when the car offers it and nobody drives it, else a
+    /// passenger's seat, as the seat buttons would; a passenger gets out with it. A ladder or ledge at hand has the key.
+    /// </summary>
+    public void EnterOrLeaveByKey()
+    {
+        if (localPlayer is { CurrentState: PlayerSyncState.IsPassenger })
+        {
+            RequestExit();
+            return;
+        }
+        if (state != SitOutState.FreeMove || availableInteractiveObjects.Count == 0)
+            return;
+        if (GetComponent<LadderAction>() is { Near: not null } || GetComponent<GenericAction>() is { Near: not null })
+            return;
+        if (walkInterface?.buttonSitDriver is { ActiveSelf: true } && !OfferedCarDriven())
+            RequestEnter(false);
+        else if (walkInterface?.buttonSitPassengers is { ActiveSelf: true })
+            RequestEnter(true);
+    }
+
+    private bool OfferedCarDriven()
+    {
+        foreach (var door in availableInteractiveObjects)
+        {
+            if (door is { IsDestroyed: false, Vehicle.IsVehicleControl: true })
+                return true;
+        }
+        return false;
+    }
 
     public void RequestEnter(bool asPassenger)
     {

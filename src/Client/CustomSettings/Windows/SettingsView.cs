@@ -116,9 +116,14 @@ public sealed class SettingsView : SettingsWindowBase
             Log.Warning($"[SettingsView] the privacy policy ({Protocol.LogText.Escape(address)}) was not opened");
     }
 
-    /// <summary>Account deletion belongs to the settings model, which cannot do it yet: said so, nothing deleted.</summary>
-    public void DeleteAccount() =>
-        Log.Error("[SettingsView] account deletion is not available in this build; nothing was deleted");
+    /// <summary>The settings model asks and deletes; without one it says so and deletes nothing.</summary>
+    public void DeleteAccount()
+    {
+        if (SettingsHandler.Instance is { } settings)
+            settings.DeleteAccount();
+        else
+            Log.Error("[SettingsView] no settings model: nothing was deleted");
+    }
 
     /// <summary>Sets every control from the model without running handlers.</summary>
     public void UpdateData()

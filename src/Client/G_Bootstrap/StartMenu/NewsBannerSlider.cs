@@ -146,6 +146,10 @@ public static class NewsBannerSliderView
         title.RectTransform.Stretch(40, 0, 40, 40);
         title.RectTransform.Place(new System.Numerics.Vector2(0.5f, 1f), new System.Numerics.Vector2(0, -70), new System.Numerics.Vector2(width - 80, 80));
         title.Bold = true;
+        // One line, made smaller when a long title (the Russian one) would wrap down over the text below it.
+        title.Wrap = false;
+        title.AutoSize = true;
+        title.MinFontSize = 24;
         var text = Ui.Label("text", panel.SceneObject, "", 30, TextAnchor.UpperLeft);
         G_AuthAndRegistration.LocalizedCaption.Attach(text, () => data.Text);
         text.RectTransform.Stretch(50, 40, 50, 140);

@@ -247,7 +247,7 @@ public sealed class StartMenu_Hendler : Component
                     panel.SetActive(!panel.ActiveSelf);
                 break;
             case StartMenuButton.B_TASK:
-                NotBuilt("daily task window");
+                TaskHendler.Get().OnClickTask();
                 break;
             case StartMenuButton.B_PLAYER:
                 StatisticsPage.Get().Open();

@@ -326,7 +326,7 @@ public sealed class DriftManager : Component
 
     private static ILocalOccupant? LocalPlayerNow() => LocalOccupant.Current is { IsDestroyed: false } p ? p : null;
 
-    private static void RaiseDrift(bool shown, bool big) => Volatile.Read(ref S.Drift)?.Invoke(shown, big);
+    internal static void RaiseDrift(bool shown, bool big) => Volatile.Read(ref S.Drift)?.Invoke(shown, big);
 
     private static uint Truncate(float score) => score <= 0 ? 0 : score >= uint.MaxValue ? uint.MaxValue : (uint)score;
 

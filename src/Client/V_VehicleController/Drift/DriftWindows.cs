@@ -35,7 +35,7 @@ public sealed class DriftWindows : Component
         view.canvas = c;
         var root = c.SceneObject;
 
-        // Small layout: a score panel and a failed panel sliding down from above the top edge, a factor badge.
+        // Small layout: a score panel and a failed panel sliding down from above the top edge, a factor badge beside them.
         view.driftScore = SmallPanel(root, "Drift Score", Score, out view.drift_count, out view.timer_bar);
         view.driftFalse = SmallPanel(root, "Drift False", Failed, out var falseCount, out view.timer_barFalseDrift);
         falseCount.Text = "<rotate=-4>FAIL";
@@ -44,7 +44,7 @@ public sealed class DriftWindows : Component
         view.driftFactor = Ui.Label("Text", factor.SceneObject, "x1", 34);
         view.driftFactor.RectTransform.Stretch(0, 0, 0, 0);
         view.driftFactor.Color = Score;
-        view.driftFactorTextAnim = Slider(factor.SceneObject, factor.RectTransform, new Vector2(250, -50));
+        view.driftFactorTextAnim = Slider(factor.SceneObject, factor.RectTransform, new Vector2(250, -170));
 
         // Big layout: one panel scaled in and out at the top right.
         var big = Ui.Image("Drift Big", root, Panel, 16).At(1, 1, -250, -150, 440, 240);
@@ -80,7 +80,8 @@ public sealed class DriftWindows : Component
         count.Color = color;
         bar = Bar(panel.SceneObject, 0, -80, 320, color);
         var anim = panel.SceneObject.AddComponent<DriftPanelAnimation>();
-        anim._slide = Slider(panel.SceneObject, panel.RectTransform, new Vector2(0, -30));
+        // Open below the in-car panel's row of buttons along the top, which it would cover higher up.
+        anim._slide = Slider(panel.SceneObject, panel.RectTransform, new Vector2(0, -150));
         return anim;
     }
 

@@ -1,3 +1,5 @@
+using Client.I_HudController;
+using Client.localisation;
 using Engine;
 using Engine.UI;
 
@@ -14,8 +16,11 @@ public static class BusControlButtonsView
     /// <summary>The buttons under <paramref name="canvas"/>; their component on <paramref name="owner"/>, which stays active.</summary>
     public static BusControlButtons Build(SceneObject canvas, SceneObject owner)
     {
-        var open = Ui.Button(OpenName, canvas, "OPEN DOORS", Door, 24).At(1, 0, -470, 100, 170, 90);
-        var close = Ui.Button(CloseName, canvas, "CLOSE DOORS", Door, 24).At(1, 0, -470, 100, 170, 90);
+        var open = DrivingControlsView.Localised(Ui.Button(OpenName, canvas, "", Door, 24).At(1, 0, -470, 100, 170, 90), ClientTextId.BusOpenDoors);
+        var close = DrivingControlsView.Localised(Ui.Button(CloseName, canvas, "", Door, 24).At(1, 0, -470, 100, 170, 90), ClientTextId.BusCloseDoors);
+        // One shows at a time, so one key serves both.
+        ControlKey.Click(open, "O");
+        ControlKey.Click(close, "O");
         open.SceneObject.SetActive(false);
         close.SceneObject.SetActive(false);
         var buttons = owner.AddComponent<BusControlButtons>();

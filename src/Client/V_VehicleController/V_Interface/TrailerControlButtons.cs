@@ -1,3 +1,5 @@
+using Client.I_HudController;
+using Client.localisation;
 using Engine;
 using Engine.UI;
 
@@ -25,8 +27,11 @@ public sealed class TrailerControlButtons : Component
     public static TrailerControlButtons Build(SceneObject root, Color background)
     {
         var buttons = root.AddComponent<TrailerControlButtons>();
-        buttons._attachButton = Ui.Button("TrailerAttach", root, "COUPLE", background, 26).At(1, 0, -480, 300, 190, 90);
-        buttons._detachButton = Ui.Button("TrailerDetach", root, "UNCOUPLE", background, 26).At(1, 0, -480, 300, 190, 90);
+        buttons._attachButton = DrivingControlsView.Localised(Ui.Button("TrailerAttach", root, "", background, 26).At(1, 0, -480, 300, 190, 90), ClientTextId.TrailerAttach);
+        buttons._detachButton = DrivingControlsView.Localised(Ui.Button("TrailerDetach", root, "", background, 26).At(1, 0, -480, 300, 190, 90), ClientTextId.TrailerDetach);
+        // One shows at a time, so one key serves both.
+        ControlKey.Click(buttons._attachButton, "T");
+        ControlKey.Click(buttons._detachButton, "T");
         buttons._attachButton.SceneObject.SetActive(false);
         buttons._detachButton.SceneObject.SetActive(false);
         return buttons;

@@ -29,7 +29,8 @@ internal sealed class VoiceRelay : IDisposable
     private readonly Dictionary<nint, ushort> _peers = new(64);
     private readonly List<VoiceMember> _bound = new(64);
     private readonly byte[] _packet = new byte[MaxPacketBytes];
-    private readonly LogThrottle _refusals = new(1024, 4);
+    private readonly LogThrottle _refusals = new(1024, 5);
+    private readonly Dictionary<IPAddress, (int Count, long Since)> _refusedFrom = [];
     private ushort[] _ids = new ushort[64];
     private Vector3[] _positions = new Vector3[64];
     private int[] _interiors = new int[64];
@@ -167,9 +168,15 @@ internal sealed class VoiceRelay : IDisposable
     private void OnConnect(EnetPeer peer, uint ticket)
     {
         var address = peer.Address;
-        var reason = Refusal(ticket, address, out var session);
+        PlayerSession? session = null;
+        var reason = GuessedTooOften(address)
+            ? $"more than {MaxRefusalsPerAddress} refused voice connects from its address in {RefusalWindow.TotalSeconds:0} s"
+            : Refusal(ticket, address, out session);
         if (reason != null)
         {
+            // Only a ticket that is nobody's counts as a guess: a client asking before its sign-in finished retries, rightly.
+            if (session == null)
+                CountRefusal(address);
             // Thinned per address, in a table of the relay's own: claims are the peer's to make up, players' lines are not.
             if (_refusals.ShouldLogFor(address.ToString(), reason, out var count, out _))
                 _log($"[VOICE] peer {address} refused: {reason}{LogThrottle.SoFar(count)}");
@@ -185,6 +192,27 @@ internal sealed class VoiceRelay : IDisposable
         _placesTaken = false;
         _peers[peer.Handle] = session!.Id;
         _log($"[VOICE] player {session.Id} connected from {address}");
+    }
+
+    // A ticket is 32 random bits: guessing it takes billions of connects, and an address gets a few a minute.
+    public const int MaxRefusalsPerAddress = 16;
+    public static readonly TimeSpan RefusalWindow = TimeSpan.FromMinutes(1);
+    private const int MaxAddressesWatched = 4096;
+
+    private bool GuessedTooOften(IPAddress address) =>
+        _refusedFrom.TryGetValue(address, out var r) && r.Count >= MaxRefusalsPerAddress && _time.GetElapsedTime(r.Since) < RefusalWindow;
+
+    private void CountRefusal(IPAddress address)
+    {
+        var now = _time.GetTimestamp();
+        if (!_refusedFrom.TryGetValue(address, out var r) || _time.GetElapsedTime(r.Since, now) >= RefusalWindow)
+        {
+            // The table is bounded: past its size it starts over, which costs a guesser nothing it could use.
+            if (_refusedFrom.Count >= MaxAddressesWatched)
+                _refusedFrom.Clear();
+            r = (0, now);
+        }
+        _refusedFrom[address] = (r.Count + 1, r.Since);
     }
 
     private string? Refusal(uint ticket, IPAddress address, out PlayerSession? session)

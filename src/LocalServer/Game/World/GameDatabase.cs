@@ -13,7 +13,7 @@ public sealed partial class GameDatabase : IDisposable
     public const string FileName = "game.db";
 
     /// <summary>The schema version this build writes.</summary>
-    public const int SchemaVersion = 5;
+    public const int SchemaVersion = 6;
 
     // Step n takes a database of version n - 1 to version n.
     private static readonly string[] Migrations =
@@ -59,6 +59,15 @@ public sealed partial class GameDatabase : IDisposable
             account INTEGER PRIMARY KEY,
             coins INTEGER NOT NULL,
             back_money INTEGER NOT NULL DEFAULT 0);
+        """,
+        """
+        CREATE TABLE daily_tasks(
+            account INTEGER NOT NULL,
+            day INTEGER NOT NULL,
+            task INTEGER NOT NULL,
+            progress INTEGER NOT NULL,
+            status INTEGER NOT NULL,
+            PRIMARY KEY(account, day, task));
         """,
     ];
 

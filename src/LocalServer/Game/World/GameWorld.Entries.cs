@@ -26,6 +26,42 @@ public sealed partial class GameWorld
     /// <summary>An RPC 83 code of the cars (the main lights, the turn signals), on the poll thread.</summary>
     internal void OnCarSelection(ushort playerId, int code) => Module<CarsModule>().OnCarSelection(playerId, code);
 
+    /// <summary>True for the selection codes that claim a daily task's reward or the all-tasks prize.</summary>
+    public static bool IsDailyTaskCode(int code) => DailyTasksModule.IsClaimCode(code);
+
+    /// <summary>An RPC 83 claim of a daily task's reward, on the poll thread.</summary>
+    internal void OnDailyTaskClaim(ushort playerId, int code) => Module<DailyTasksModule>().OnClaim(playerId, code);
+
+    /// <summary>
+    /// The account is deleted: its sessions play on as guests of no account, so no module stores anything for it
+    /// again. Called from the account service's thread, under the world's lock.
+    /// </summary>
+    public void ForgetAccount(long account)
+    {
+        lock (_gate)
+        {
+            foreach (var session in _active)
+            {
+                if (session.Account == account)
+                    session.Account = 0;
+            }
+        }
+    }
+
+    /// <summary>The daily tasks' day now (days since the epoch, turning at 03:00 of the server's clock).</summary>
+    public long DailyTaskDay() => DailyTasksModule.DayOf(_time.GetUtcNow());
+
+    /// <summary>A player's standing in a daily task (row 6 the all-tasks prize): progress and status, or null before its first spawn.</summary>
+    public (long Progress, int Status)? DailyTaskStanding(ushort playerId, int row)
+    {
+        lock (_gate)
+            return Module<DailyTasksModule>().Standing(playerId, row);
+    }
+
+    /// <summary>Adds to what a player's daily tasks measure (0 seconds played, 1 metres walked, 2 metres driven, 3 cars entered): minutes of play in a step.</summary>
+    public void AddDailyTaskProgress(ushort playerId, int measure, float amount) =>
+        Queue(playerId, session => Module<DailyTasksModule>().AddProgress(session, (DailyTasksModule.Measure)measure, amount));
+
     /// <summary>Server-info kind 6, sub-kind 0, value 2: "this car now tows the trailer named in the last value".</summary>
     public const byte TrailerRequestKind = 6;
     public const uint TrailerCoupleValue = 2;

@@ -9,8 +9,8 @@ namespace LocalServer.World;
 // position spends what it moved from the last one. A position the budget does not cover is neither relayed nor used
 // for zones or hearing, and the player is set back to where the server has it through the placement message. Over
 // time nobody goes faster than the top speed; one jitter or a late burst is covered by the cap. A server-made
-// placement (spawn, door, seat, set-back) fills the budget at its new place, and the packets still on their way from
-// before it are dropped without a word for a moment.
+// placement (spawn, door, seat) fills the budget at its new place, a set-back does not; after either, the packets
+// still on their way from before it are dropped without a word for a moment.
 public sealed partial class GameWorld
 {
     /// <summary>Running on foot, a little over what the character reaches (m/s); swimming is slower still.</summary>

@@ -37,4 +37,22 @@ public static class GameWorlds
             _ = new GameWorld(servers.Servers[i], new GameWorldOptions { City = city, Database = database, Vehicles = vehicles, Dealership = stock, SignIn = offer, TopSpeeds = speeds, BoundMovement = true, PartCounts = parts, StartingMoney = startingMoney, Bots = i == 0 ? bots : 0 });
         return database;
     }
+
+    /// <summary>
+    /// Removes an account's game data once the account service has deleted the account: the account service's word,
+    /// not the client's request, decides, so nobody can wipe another's data.
+    /// </summary>
+    public static void ForgetDeletedAccounts(Accounts.AccountService accounts, IReadOnlyList<LocalGameServer> servers, GameDatabase? database, Action<string> log)
+    {
+        accounts.AccountDeleted += number =>
+        {
+            // The sessions let go of the account first, so nothing they save later brings a row back.
+            foreach (var server in servers)
+                server.World?.ForgetAccount(number);
+            if (database == null)
+                return;
+            database.DeleteAccountData(number);
+            log($"[WORLD] the game data of deleted account {number} is removed");
+        };
+    }
 }

@@ -30,5 +30,7 @@ internal static class WorldModules
         new DevelopersModule(world),
         new VoiceModule(world),
         new GrowthModule(world),
+        new DailyTasksModule(world),
+        new NotifyModule(world),
     ];
 }

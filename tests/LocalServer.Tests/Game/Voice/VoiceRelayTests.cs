@@ -200,14 +200,26 @@ public sealed class VoiceRelayTests : IDisposable
     public void A_flood_of_refused_peers_is_thinned_per_address_and_another_refusal_still_logged()
     {
         var (a, _) = _world.Pair();
-        var flood = Enumerable.Range(1, 40).Select(i => Peer((uint)i)).ToArray();
+        var flood = Enumerable.Range(1, 12).Select(i => Peer((uint)i)).ToArray();
         Assert.True(VoicePeer.RunUntil(() => flood.All(p => p.Disconnected), Timeout, flood), Logs());
         Bind(a);
         AssertRefused(Peer(a.JoinChallenge));
 
         var refusals = _world.Log.Count(l => l.Contains("[VOICE] peer 127.0.0.1 refused: its voice ticket is no session's", StringComparison.Ordinal));
-        Assert.InRange(refusals, 1, 6);
+        Assert.InRange(refusals, 1, 4);
         Assert.Single(_world.Log, l => l.Contains("refused: that player already has a voice connection", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_address_that_keeps_guessing_tickets_is_refused_for_a_while_even_the_right_one()
+    {
+        var (a, _) = _world.Pair();
+        var guesses = Enumerable.Range(1, 16).Select(i => Peer(a.JoinChallenge + (uint)i)).ToArray();
+        Assert.True(VoicePeer.RunUntil(() => guesses.All(p => p.Disconnected), Timeout, guesses), Logs());
+
+        AssertRefused(Peer(a.JoinChallenge));
+        Assert.Contains(_world.Log, l => l.Contains("refused: more than 16 refused voice connects from its address", StringComparison.Ordinal));
+        Assert.False(_world.Server.Voice.IsBound(a.PlayerId));
     }
 
     private const int VoiceRelayBurst = 100;

@@ -66,6 +66,52 @@ public sealed class GameDatabaseTests : IDisposable
         Assert.Equal(99L, (long)read.ExecuteScalar()!);
     }
 
+    [Fact]
+    public void A_daily_reward_is_paid_once_and_a_later_save_never_makes_it_claimable_again()
+    {
+        using var database = GameDatabase.Open(_folder.Path, out var error) ?? throw new InvalidOperationException(error);
+        (long, int)[] day = [(600, GameDatabase.TaskReady), (5, GameDatabase.TaskInProgress)];
+        Assert.Null(database.ClaimDailyTask(3, 100, 0, 500, 1000));
+        database.SaveDailyTasks(3, 100, day);
+        Assert.Null(database.ClaimDailyTask(3, 100, 1, 500, 1000));
+        Assert.Null(database.ClaimDailyTask(3, 101, 0, 500, 1000));
+        Assert.Equal(1500, database.ClaimDailyTask(3, 100, 0, 500, 1000));
+        Assert.Null(database.ClaimDailyTask(3, 100, 0, 500, 1000));
+        // A session that still holds the old standing saves it: paid stays paid, progress never goes down.
+        database.SaveDailyTasks(3, 100, [(10, GameDatabase.TaskReady), (2, GameDatabase.TaskInProgress)]);
+        Span<(long Progress, int Status)> rows = stackalloc (long, int)[3];
+        database.GetDailyTasks(3, 100, rows);
+        Assert.Equal([(600L, GameDatabase.TaskPaid), (5L, GameDatabase.TaskInProgress), (0L, GameDatabase.TaskInProgress)], rows.ToArray());
+        Assert.Null(database.ClaimDailyTask(3, 100, 0, 500, 1000));
+        Assert.Equal(1500, database.GetMoney(3, 0));
+    }
+
+    [Fact]
+    public void Deleting_an_account_removes_all_its_game_data_and_nobody_elses()
+    {
+        using var database = GameDatabase.Open(_folder.Path, out var error) ?? throw new InvalidOperationException(error);
+        foreach (var account in new long[] { 4, 5 })
+        {
+            database.GetMoney(account, 100);
+            var car = database.GetOwnedCars(account, new OwnedCar(0, 15055, "P" + account, 0, true))[0];
+            database.SetCarPart(car.Id, 1, 2);
+            database.UnlockPart(car.Id, 1, 2);
+            Assert.NotNull(database.BuyLivery(account, car.Id, 0, [1, 2, 3]));
+            database.SaveDailyTasks(account, 9, [(1, GameDatabase.TaskInProgress)]);
+        }
+        var kept = database.GetOwnedCars(5, default)[0];
+        database.DeleteAccountData(4);
+        Assert.Equal(0, database.CountAccountRows(4));
+        Assert.True(database.CountAccountRows(5) >= 4);
+        Assert.Equal([1, 2, 3], database.GetLivery(kept.Id));
+        Assert.Equal(2, database.GetCarParts(kept.Id)[1]);
+        using var check = new SqliteConnection($"Data Source={database.Path}");
+        check.Open();
+        using var orphans = check.CreateCommand();
+        orphans.CommandText = "SELECT (SELECT COUNT(*) FROM liveries) + (SELECT COUNT(*) FROM car_parts) + (SELECT COUNT(*) FROM unlocked_parts)";
+        Assert.Equal(3L, (long)orphans.ExecuteScalar()!);
+    }
+
     public void Dispose()
     {
         SqliteConnection.ClearAllPools();

@@ -1,0 +1,27 @@
+using Engine;
+using Engine.UI;
+
+namespace Client.dialogs;
+
+/// <summary>Puts its object away when its hide animation has played to the end.</summary>
+public sealed class NotificationHide : Component
+{
+    public const string HideState = "hide";
+
+    private UiAnimator? _animator;
+
+    public void OnAnimationHide() => SceneObject.SetActive(false);
+
+    protected override void OnEnable()
+    {
+        _animator ??= GetComponent<UiAnimator>();
+        if (_animator != null)
+            Listen(() => _animator.StateFinished += OnStateFinished, () => _animator.StateFinished -= OnStateFinished);
+    }
+
+    private void OnStateFinished(string state)
+    {
+        if (state == HideState)
+            OnAnimationHide();
+    }
+}
