@@ -124,6 +124,9 @@ public sealed class BotClient : IDisposable
     /// <summary>The turn signals the server sent (custom message 36), in order.</summary>
     public List<TurnSignals> TurnSignals { get; } = [];
 
+    /// <summary>The fitted parts (16) heard, in arrival order.</summary>
+    public List<VehicleComponents> Components { get; } = [];
+
     /// <summary>The bus door states (custom message 133) heard, in order.</summary>
     public List<BusDoors> BusDoors { get; } = [];
 
@@ -501,6 +504,9 @@ public sealed class BotClient : IDisposable
                 break;
             case CustomMessageId.RPC_SPECIAL_ACTION when PlayerSpecialAction.TryRead(r, out var special):
                 SpecialActions.Add(special);
+                break;
+            case CustomMessageId.RPC_CUSTOM_COMPONENT when VehicleComponents.TryRead(r, out var parts):
+                Components.Add(parts);
                 break;
             case CustomMessageId.RPC_SET_TURN_SIGNALS when Protocol.TurnSignals.TryRead(r, out var turns):
                 TurnSignals.Add(turns);

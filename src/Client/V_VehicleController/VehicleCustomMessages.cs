@@ -5,7 +5,7 @@ using static Client.N_Network.CustomMessageChecks;
 
 namespace Client.V_VehicleController;
 
-/// <summary>The vehicles' custom messages: fuel, the settings window, the start-menu vehicle, turn signals, bus doors, trailer loads.</summary>
+/// <summary>The vehicles' custom messages: fuel, the settings window, the start-menu vehicle, bus doors, trailer loads.</summary>
 internal static class VehicleCustomMessages
 {
     public static void Register(CustomMessageTable table)
@@ -24,12 +24,6 @@ internal static class VehicleCustomMessages
         {
             UserDataStore.SaveVehicleData(new PlayerVehicleData { VehicleModelId = m.ModelId, idPersa = UserDataStore.CharacterId });
             UserDataStore.SetMenuVehicleModelId(m.ModelId);
-        });
-        // The server decides the turn signals; the car's lamps only show them.
-        table.Add<TurnSignals>(First, static (m, _) =>
-        {
-            if (VehiclePool.ExistingInstance?.GetAt<Vehicle>(m.VehicleId)?.headlights is { } lamps)
-                lamps.TurnsEnable(m.State);
         });
         table.Add<BusDoors>(First, static (m, _) => ApplyBusDoors(m));
         table.Add<TrailerLoad>(CustomRpcHandlerSlot.TrailerLoadPacketHandler, static (m, _) => TrailerLoadPacketHandler.OnTrailerLoad(m));

@@ -102,7 +102,8 @@ public sealed class PlateNumberHandler : Component
 
     private void MoveOnto(PlateNumber? plate, List<SceneObject?> holders)
     {
-        if (plate == null || holders.FirstOrDefault(IsFitted) is not { } holder)
+        // On the fitted bumper already (the server's parts again, the same bumper): nothing to move or restyle.
+        if (plate == null || holders.FirstOrDefault(IsFitted) is not { } holder || plate.SceneObject.Parent == holder)
             return;
         var o = plate.SceneObject;
         o.SetParent(holder, worldPositionStays: true);

@@ -38,12 +38,16 @@ internal static class PlateNumberRpc
             SetPlate(vehicle, m);
             return;
         }
-        pool.SetActionsAfterInstantiate(m.VehicleId, id =>
+        Defer(pool, m);
+    }
+
+    // Apart from the reader, so the closure is made only for a car that is not there yet.
+    private static void Defer(VehiclePool pool, VehicleVisualTuning pending) =>
+        pool.SetActionsAfterInstantiate(pending.VehicleId, VehicleVisualTuning.SubId, id =>
         {
             if (VehiclePool.ExistingInstance?.GetAt<Vehicle>(id) is { } spawned)
-                SetPlate(spawned, m);
+                SetPlate(spawned, pending);
         });
-    }
 
     private static void SetPlate(Vehicle vehicle, VehicleVisualTuning m)
     {

@@ -27,6 +27,9 @@ public sealed class Material
 
     /// <summary>A car body's livery texture, laid over the paint by its alpha where <see cref="LiveryKeyword"/> is on.</summary>
     public const string LiveryMapProperty = "_LiveryMap";
+
+    /// <summary>A car paint's second colour, drawn as a rim where the surface turns from the eye (the full lit shader only).</summary>
+    public const string FresnelColor2Property = "_FresnelColor2";
     public const string LiveryKeyword = "_VESK_CARPAINT_LIVERY";
 
     // The property tables, shared with the copies made from this material (and the one it was copied from) until

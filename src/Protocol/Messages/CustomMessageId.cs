@@ -12,6 +12,8 @@ public static class CustomMessageId
     public const uint RPC_SET_SERVER_DATE = 25;
     /// <summary>Server to client: a vehicle's turn signals.</summary>
     public const uint RPC_SET_TURN_SIGNALS = 36;
+    /// <summary>Server to client: the tuning parts fitted to a vehicle.</summary>
+    public const uint RPC_CUSTOM_COMPONENT = 16;
     public const uint RPC_SET_PLAYER_CUSTOM_ACS = 39;
     public const uint RPC_SET_PLAYER_CUSTOM_SKIN = 40;
     public const uint RPC_SET_PLAYER_CUSTOM_HEAD = 41;

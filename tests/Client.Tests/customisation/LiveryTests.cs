@@ -92,21 +92,25 @@ public sealed class LiveryTests : IDisposable
     {
         var body = new Material { Name = "ret_v_body1" };
         body.SetFloat("_Metallic", 0.7f);
+        body.SetFloat("_Smoothness", 0.4f);
         var data = new Client.V_VehicleController.VehicleData();
         data.bodyMaterials.Add(new Client.V_VehicleController.VehicleMaterial(body, "Lit"));
         var livery = new LiveryData();
         var paint = new VehicleColorHandler(data, livery, 15000);
+        paint.ReadMaterialDefaults();
         var shaders = new SceneObject("Car").AddComponent<Client.V_VehicleController.ChangeShaderInMaterialVehicle>();
         shaders.Construct(data);
-        shaders.ShadersChanged = paint.OnPaintQualityChanged;
+        shaders.ShadersChanged = paint.OnVehicleQualityChanged;
         shaders.ChangeShader(quality);
         Assert.False(body.IsKeywordEnabled(Material.LiveryKeyword));
 
         var texture = RuntimeRenderLiveryCamera.Render([Layer(0, 1, 0)]);
         livery.SetRenderTexture(texture);
         shaders.ChangeShader(quality);
-        Assert.Same(texture, body.GetTexture(Material.LiveryMapProperty));
-        Assert.True(body.IsKeywordEnabled(Material.LiveryKeyword));
-        Assert.Equal(0.7f, body.GetFloat("_LiveryMetalic"));
+        // The simple shader at Low has no livery map: the livery is its base map.
+        Assert.Same(texture, body.GetTexture(quality == 0 ? Material.BaseMapProperty : Material.LiveryMapProperty));
+        Assert.Equal(quality != 0, body.IsKeywordEnabled(Material.LiveryKeyword));
+        Assert.Equal(quality == 0 ? 0 : 0.7f, body.GetFloat("_LiveryMetalic"));
+        Assert.Equal(quality == 0 ? 0 : 0.4f, body.GetFloat("_LiverySmoothness"));
     }
 }

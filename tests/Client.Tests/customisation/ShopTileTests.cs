@@ -58,7 +58,7 @@ public sealed class ShopTileTests : IDisposable
         var tile = Tile(Part(group, component));
 
         Assert.Equal((price, frame, costShown, !costShown), (tile.detail_price!.Text, tile.SpriteOf(tile.selected), tile.icon_cost!.ActiveSelf, tile.icon_dostup!.ActiveSelf));
-        Assert.Equal("ДЕТАЛЬ", tile.detail_name!.Text);
+        Assert.Equal("КАСТОМ", tile.detail_name!.Text);
     }
 
     [Fact]
@@ -66,11 +66,11 @@ public sealed class ShopTileTests : IDisposable
     {
         LocalizationTable.SetLanguage(Language.En, sendToServer: false, save: true);
         var tile = Tile(stock: _shop.stock_component[0]);
-        Assert.Equal(("STOCK", "$300", TuningLabelTable.GetMenuIcon(2)), (tile.detail_name!.Text, tile.detail_price!.Text, tile.SpriteOf(tile.detail)));
+        Assert.Equal(("STOCK", "$300", TuningLabelTable.GetCategoryIcon(2)), (tile.detail_name!.Text, tile.detail_price!.Text, tile.SpriteOf(tile.detail)));
 
         _shop.use_component.Add(new CDT_Detail.UseComponent { group = 9, component = 0 });
         tile = Tile(stock: _shop.stock_component[0]);
-        Assert.Equal(("INSTALLED", TuningLabelTable.GetMenuIconInstalled(2)), (tile.detail_price!.Text, tile.SpriteOf(tile.detail)));
+        Assert.Equal(("INSTALLED", TuningLabelTable.GetCategoryIconSelected(2)), (tile.detail_price!.Text, tile.SpriteOf(tile.detail)));
         Assert.True(tile.detail_use);
     }
 

@@ -1,4 +1,5 @@
 using Client.customisation;
+using Client.CustomSettings;
 using Client.V_VehicleController;
 using Engine;
 using Engine.Rendering;
@@ -59,18 +60,22 @@ public sealed class TableTests : IDisposable
         Assert.All(Enumerable.Range(0, 417), i => Assert.True(ColorPaletteTable.TryGetColor(i, out _), $"colour {i}"));
     }
 
-    [Fact]
-    public void Palette_0_and_0_changes_nothing_0_and_5_set_black_and_row_5()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Palette_0_and_0_changes_nothing_0_and_5_set_black_and_row_5(int quality)
     {
-        var (handler, body, second) = Handler();
+        Prefs.SetInt(SettingsKeys.QualityVehicle, quality);
+        var (handler, body) = Handler();
 
         handler.SetBodyColorsFromPalette(0, 0);
-        Assert.Equal((Color.Red, Color.Red), (Base(body), Base(second)));
-        Assert.Null(handler.Color1);
+        Assert.Equal((Color.Red, Color.Red), (Base(body), body.GetColor(VehicleColorHandler.FresnelColor2)));
 
         handler.SetBodyColorsFromPalette(0, 5);
         Assert.True(Color.TryParseHex("#" + ColorPaletteTable.Hex(5), out var five));
-        Assert.Equal((Color.Black, five), (Base(body), Base(second)));
+        Assert.Equal((Color.Black, five), (handler.bodyColor1, handler.bodyColor2));
+        // The first colour is the paint's fresnel, which the simple shader at Low does not have.
+        Assert.Equal((five, quality == 0 ? Color.Red : Color.Black), (Base(body), body.GetColor(VehicleColorHandler.FresnelColor2)));
     }
 
     [Theory]
@@ -79,28 +84,28 @@ public sealed class TableTests : IDisposable
     [InlineData(5, 417)]
     public void A_palette_number_outside_the_table_leaves_that_colour_and_logs(int index1, int index2)
     {
-        var (handler, body, second) = Handler();
+        Prefs.SetInt(SettingsKeys.QualityVehicle, 1);
+        var (handler, body) = Handler();
 
         handler.SetBodyColorsFromPalette(index1, index2);
 
         Assert.True(Color.TryParseHex("#" + ColorPaletteTable.Hex(5), out var five));
-        Assert.Equal(index1 == 5 ? five : Color.Red, Base(body));
-        Assert.Equal(index2 == 5 ? five : Color.Red, Base(second));
+        Assert.Equal(index1 == 5 ? five : Color.Red, body.GetColor(VehicleColorHandler.FresnelColor2));
+        Assert.Equal(index2 == 5 ? five : Color.Red, Base(body));
         Assert.Contains(_warnings, w => w.Contains("outside the palette", StringComparison.Ordinal));
     }
 
     private static Color Base(Material m) => m.GetColor(Material.BaseColorProperty);
 
-    private static (VehicleColorHandler, Material, Material) Handler()
+    private static (VehicleColorHandler, Material) Handler()
     {
         var body = new Material { Name = "ret_v_body1" };
-        var second = new Material { Name = "ret_v_body2" };
         body.SetColor(Material.BaseColorProperty, Color.Red);
-        second.SetColor(Material.BaseColorProperty, Color.Red);
+        body.SetColor(VehicleColorHandler.FresnelColor2, Color.Red);
         var data = new VehicleData();
         data.bodyMaterials.Add(new VehicleMaterial(body, "Lit"));
-        data.allMaterials.Add(new VehicleMaterial(body, "Lit"));
-        data.allMaterials.Add(new VehicleMaterial(second, "Lit"));
-        return (new VehicleColorHandler(data, new LiveryData(), 15000), body, second);
+        var handler = new VehicleColorHandler(data, new LiveryData(), 15000);
+        handler.ReadMaterialDefaults();
+        return (handler, body);
     }
 }

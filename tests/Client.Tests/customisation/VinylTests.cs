@@ -24,8 +24,7 @@ public sealed class VinylTests : IDisposable
         _paint = car.vehicleColorHandler!;
         _body = car.data.bodyMaterials;
         Assert.NotEmpty(_body);
-        _paint.SetBodyColor1(Red);
-        _paint.SetBodyColor2(Blue);
+        _paint.SetBodyColors(Red, Blue);
     }
 
     public void Dispose() => _f.Dispose();
@@ -41,7 +40,7 @@ public sealed class VinylTests : IDisposable
         foreach (var m in _body)
             m.material.SetColor(VehicleColorHandler.FresnelColor2, Marker);
 
-        Await(_paint.SetVinylAsync(2));
+        Await(_paint.ApplyVinyl(2));
 
         Assert.True(_paint._installVinyl);
         Assert.Equal((2, "v_cust_body_2"), (_paint.currentVinylIndex, _paint._currentVinyl!.Name));
@@ -57,10 +56,10 @@ public sealed class VinylTests : IDisposable
     public void Index_zero_takes_the_vinyl_off_at_once_and_gives_the_body_its_colours_back()
     {
         Prefs.SetInt(SettingsKeys.QualityVehicle, 1);
-        Await(_paint.SetVinylAsync(1));
+        Await(_paint.ApplyVinyl(1));
         var loaded = _paint.VinylHandle!;
 
-        var off = _paint.SetVinylAsync(0);
+        var off = _paint.ApplyVinyl(0);
         Assert.True(off.IsCompletedSuccessfully);
         Assert.False(loaded.IsValid);
         Assert.Equal((0, false), (_paint.currentVinylIndex, _paint._installVinyl));
@@ -75,8 +74,8 @@ public sealed class VinylTests : IDisposable
     [Fact]
     public void A_missing_vinyl_counts_as_none_but_keeps_its_number()
     {
-        Await(_paint.SetVinylAsync(1));
-        Await(_paint.SetVinylAsync(99));
+        Await(_paint.ApplyVinyl(1));
+        Await(_paint.ApplyVinyl(99));
         Assert.Equal((99, false, null), (_paint.currentVinylIndex, _paint._installVinyl, _paint._currentVinyl));
         Assert.All(_body, m => Assert.Equal(Blue, m.material.GetColor(Material.BaseColorProperty)));
     }
@@ -84,10 +83,10 @@ public sealed class VinylTests : IDisposable
     [Fact]
     public void Of_quick_calls_the_last_wins_and_the_textures_taken_off_are_released()
     {
-        Await(_paint.SetVinylAsync(1));
+        Await(_paint.ApplyVinyl(1));
         var first = _paint.VinylHandle!;
-        var second = _paint.SetVinylAsync(2);
-        var third = _paint.SetVinylAsync(3);
+        var second = _paint.ApplyVinyl(2);
+        var third = _paint.ApplyVinyl(3);
         Await(second);
         Await(third);
 
@@ -101,7 +100,7 @@ public sealed class VinylTests : IDisposable
     public void A_car_without_body_materials_records_the_index_only()
     {
         var bare = new VehicleColorHandler(new VehicleData(), new LiveryData(), 15000);
-        Await(bare.SetVinylAsync(4));
+        Await(bare.ApplyVinyl(4));
         Assert.Equal((4, true), (bare.currentVinylIndex, bare._installVinyl));
     }
 }

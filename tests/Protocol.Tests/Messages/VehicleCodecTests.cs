@@ -10,6 +10,8 @@ public class VehicleCodecTests
         CodecRow.Custom(new BusDoorsRequest(600, false), "580200"),
         CodecRow.Custom(new TrailerLoad(1, 2, 3, 4), "0100020003000400"),
         CodecRow.Custom(new TurnSignals(600, 3), "580203"),
+        CodecRow.Custom(new VehicleComponents(600, [2, 1, 0, 0, 255, 0, 0, 0, 0, 3, 0], []), "5802 02010000FF000000000300 00".Replace(" ", "")),
+        CodecRow.Custom(new VehicleComponents(7, [0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 1], [1, 3]), "0700 0000000000000000000001 02 0103".Replace(" ", "")),
         CodecRow.Custom(new VehicleVisualTuning(600, 3, "49125", "LG", null), "5802 03 05 3439313235 02 4C47 00".Replace(" ", "")),
         CodecRow.Custom(new VehicleVisualTuning(7, 5, "", "", new VehicleStance(1, 1, 1, 1, 0, 0, 0, 0, 2, 2, 0)),
             ("0700 05 00 00 01" + string.Concat(Enumerable.Repeat("0000803F", 4)) + string.Concat(Enumerable.Repeat("00000000", 4))

@@ -163,7 +163,7 @@ public sealed partial class VehiclePool
             // Taken off first: an action that queues again for this id waits for the next spawn.
             actionsAfterSpawnVehicle[id] = null;
             _queuedIds--;
-            foreach (var action in queue)
+            foreach (var (_, action) in queue)
                 action(id);
             return;
         }

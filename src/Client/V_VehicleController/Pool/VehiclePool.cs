@@ -23,7 +23,7 @@ public sealed partial class VehiclePool : Singleton<VehiclePool>
 
     private readonly IdPool<VehicleBase> _vehicles = new(MAX_VEHICLES, 64);
     private readonly AsyncOperationHandle?[] vehiclesHandles = new AsyncOperationHandle?[MAX_VEHICLES];
-    private readonly List<Action<ushort>>?[] actionsAfterSpawnVehicle = new List<Action<ushort>>?[MAX_VEHICLES];
+    private readonly List<(uint Kind, Action<ushort> Action)>?[] actionsAfterSpawnVehicle = new List<(uint, Action<ushort>)>?[MAX_VEHICLES];
 
     // The spawn in flight for each id (0: none); a removal or a second stream-in compares against it.
     private readonly int[] _spawnTicket = new int[MAX_VEHICLES];
@@ -56,7 +56,20 @@ public sealed partial class VehiclePool : Singleton<VehiclePool>
     public bool IsLoading(ushort id) => id < MAX_VEHICLES && _spawnTicket[id] != 0;
 
     /// <summary>Work for an id that is not there yet; it runs once, right after that id's spawn.</summary>
-    public void SetActionsAfterInstantiate(ushort id, Action<ushort> action)
+    public void SetActionsAfterInstantiate(ushort id, Action<ushort> action) => Queue(id, 0, action);
+
+    /// <summary>
+    /// As <see cref="SetActionsAfterInstantiate(ushort, Action{ushort})"/>, but only the latest action of a
+    /// <paramref name="kind"/> (a message sub-id, not 0) waits per id: each such message replaces the whole of
+    /// what it sets, so the last one alone ends as all of them would, and a never-spawned id cannot pile them up.
+    /// </summary>
+    public void SetActionsAfterInstantiate(ushort id, uint kind, Action<ushort> action)
+    {
+        ArgumentOutOfRangeException.ThrowIfZero(kind);
+        Queue(id, kind, action);
+    }
+
+    private void Queue(ushort id, uint kind, Action<ushort> action)
     {
         if (id >= MAX_VEHICLES)
         {
@@ -68,7 +81,19 @@ public sealed partial class VehiclePool : Singleton<VehiclePool>
             actionsAfterSpawnVehicle[id] = queue = [];
             _queuedIds++;
         }
-        queue.Add(action);
+        else if (kind != 0)
+        {
+            // The replaced one goes; the newcomer takes its turn at the end, in arrival order.
+            for (var i = 0; i < queue.Count; i++)
+            {
+                if (queue[i].Kind == kind)
+                {
+                    queue.RemoveAt(i);
+                    break;
+                }
+            }
+        }
+        queue.Add((kind, action));
     }
 
     /// <summary>Actions waiting for the id.</summary>
@@ -93,7 +118,11 @@ public sealed partial class VehiclePool : Singleton<VehiclePool>
             DropQueue(id);
         }
         if (_vehicles[id] is not { } vehicle)
+        {
+            // Work for a car the server took away before it ever stood here is stale too.
+            DropQueue(id);
             return;
+        }
         LetOccupantsOut(vehicle);
         if (!vehicle.IsDestroyed)
             SceneObject.Destroy(vehicle.SceneObject);

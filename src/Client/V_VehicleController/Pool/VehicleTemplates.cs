@@ -22,7 +22,7 @@ public static partial class VehicleTemplates
     public const string ShadowTemplate = "ShadowCube";
     public const string VehicleLayer = "Vehicle";
     public const string BodyMaterial = "ret_v_body1";
-    public const string GlassMaterial = "ret_t_glass";
+    public const string GlassMaterial = "ret_t_1_glass";
 
     private static readonly System.Collections.Immutable.ImmutableArray<string> DummyNames = ["wheel_lf_dummy", "wheel_rf_dummy", "wheel_lb_dummy", "wheel_rb_dummy"];
 

@@ -198,6 +198,12 @@ public sealed partial class Vehicle : VehicleBase, ICameraTarget
         fuelControl = new VehiclePowerMode(this);
         liveryData = new LiveryData();
         tuning = new Tuning(this, data, vehicleModelID);
+        // The plates ride on the fitted bumpers, whoever fits them.
+        if (plateNumber != null)
+        {
+            tuning.OnChangeFrontBumper += plateNumber.SetFrontNumberParent;
+            tuning.OnChangeRearBumper += plateNumber.SetRearNumberParent;
+        }
         // 4. Material quality.
         changeShaderInMaterialVehicle?.Construct(data);
         var quality = SettingsHandler.Instance?.qualityVehicle ?? (int)VehicleQualityLevel.Super;
@@ -207,7 +213,7 @@ public sealed partial class Vehicle : VehicleBase, ICameraTarget
         vehicleColorHandler = new VehicleColorHandler(data, liveryData, vehicleModelID);
         vehicleColorHandler.ReadMaterialDefaults();
         if (changeShaderInMaterialVehicle != null)
-            changeShaderInMaterialVehicle.ShadersChanged = vehicleColorHandler.OnPaintQualityChanged;
+            changeShaderInMaterialVehicle.ShadersChanged = vehicleColorHandler.OnVehicleQualityChanged;
         if (applyColors)
             vehicleColorHandler.SetBodyColorsFromPalette(color1, color2);
         // 6. Wheels.

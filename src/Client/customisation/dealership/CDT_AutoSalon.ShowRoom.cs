@@ -51,8 +51,7 @@ public sealed partial class CDT_AutoSalon
         showCar = vehicle;
         if (colorChosen && vehicle.vehicleColorHandler is { } paint)
         {
-            paint.SetBodyColor1(_car_color);
-            paint.SetBodyColor2(_car_color);
+            paint.SetBodyColors(_car_color, _car_color);
         }
 
         car.Rotation = MathUtil.FromEulerDegrees(0, showCarYaw, 0);

@@ -17,7 +17,7 @@ public sealed class DetailBasket : ShopBasketLine<DetailBasket, CDT_Detail.Baske
         if (info_item is not { } item)
             return;
         if (names != null)
-            names.Text = TuningLabelTable.GetLabel(item.nameids).ToUpperInvariant();
+            names.Text = TuningLabelTable.GetComponentKindLabel(item.nameids).ToUpperInvariant();
         if (cost != null)
             cost.Text = "$" + MoneyTextFormatter.FormatMoney(item.cost);
     }

@@ -39,7 +39,7 @@ public sealed class DetailItem : Component
             if (info_item_stock is not { } s)
                 return;
             Set(detail_name, english ? "STOCK" : "СТОК");
-            Icon(TuningLabelTable.GetMenuIcon(s.menu), s.menu);
+            Icon(TuningLabelTable.GetCategoryIcon(s.menu), s.menu);
             detail_use = shop?.car_IsUseComponentStock(s.menu) ?? false;
             Log.Info("DEBUG MY " + detail_use + " | " + s.menu.ToString(CultureInfo.InvariantCulture));
             if (detail_use)
@@ -52,9 +52,9 @@ public sealed class DetailItem : Component
             return;
         detail_use = shop?.car_IsUseComponent(d.detail_group, d.detail_component) ?? false;
         detail_conflict = shop?.car_IsConflictDetail(d.detail_group, d.detail_component) ?? false;
-        Set(detail_name, TuningLabelTable.GetLabel(d.detail_name_ids).ToUpperInvariant());
+        Set(detail_name, TuningLabelTable.GetComponentKindLabel(d.detail_name_ids).ToUpperInvariant());
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"ЧЕК КОНФЛИКТЫ {detail_conflict} | {d.detail_group} | {d.detail_component}"));
-        Icon(TuningLabelTable.GetMenuIcon(d.detail_menu), d.detail_menu);
+        Icon(TuningLabelTable.GetCategoryIcon(d.detail_menu), d.detail_menu);
         if (detail_use)
             Installed(d.detail_menu, english, resize: true);
         else if (!detail_conflict)
@@ -76,7 +76,7 @@ public sealed class DetailItem : Component
         icon_cost?.SetActive(false);
         Sprite(i_icon_dostup, "ui_atlas_tuning_57");
         Sprite(selected, "ui_atlas_tuning_134");
-        Icon(TuningLabelTable.GetMenuIconInstalled(menu), resize ? menu : -1);
+        Icon(TuningLabelTable.GetCategoryIconSelected(menu), resize ? menu : -1);
         Set(detail_price, english ? "INSTALLED" : "УСТАНОВЛЕНО");
     }
 
@@ -97,8 +97,8 @@ public sealed class DetailItem : Component
     private void Icon(string sprite, int sizeMenu)
     {
         Sprite(detail, sprite);
-        if (sizeMenu >= 0 && detail_size != null)
-            detail_size.SizeDelta = TuningLabelTable.MenuIconSize(sizeMenu);
+        if ((uint)sizeMenu < (uint)TuningLabelTable.menuIconSizes.Length && detail_size != null)
+            detail_size.SizeDelta = TuningLabelTable.menuIconSizes[sizeMenu];
     }
 
     private void Sprite(Image? image, string sprite)

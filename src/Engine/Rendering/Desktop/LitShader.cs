@@ -63,6 +63,7 @@ internal static class LitShader
         uniform int probeOn;
         uniform float metallic;
         uniform float smoothness;
+        uniform vec4 rimColor;
         out vec4 finalColor;
 
         float shadowFactor(vec3 n)
@@ -114,6 +115,13 @@ internal static class LitShader
                     float grazing = pow(1.0 - max(dot(n, v), 0.0), 5.0);
                     vec3 fresnel = f0 + (max(vec3(smoothness), f0) - f0) * grazing;
                     color = color * (1.0 - metallic * smoothness * 0.8) + env * fresnel * smoothness;
+                }
+                if (unlit == 0 && rimColor.a > 0.0)
+                {
+                    // Car paint's second colour shows at the edges the surface turns away from the eye.
+                    vec3 toEye = normalize(viewPos - fragPosition);
+                    float edge = pow(1.0 - max(dot(n, toEye), 0.0), 3.0);
+                    color = mix(color, rimColor.rgb * (ambient + lightColor * 0.6), edge * rimColor.a);
                 }
             }
             color += emission * texture(texture1, fragTexCoord).rgb;

@@ -29,7 +29,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private RlMaterial _depthMaterial;
     private int _locLightDir, _locLightColor, _locAmbient, _locEmission, _locUnlit, _locViewPos, _locFogMode, _locFogParams, _locFogColor;
     private int _locShadowsOn, _locShadowStrength, _locShadowTexel, _locShadowSoft, _locLightVP, _locLiveryOn;
-    private int _locProbeOn, _locMetallic, _locSmoothness;
+    private int _locProbeOn, _locMetallic, _locSmoothness, _locRim;
+    private const float RimStrength = 0.85f;
+    private Vector4 _lastRim;
     private uint _blackCube;
     private ReflectionProbe? _capturing;
     private ProbeReflection _lastReflection = new(null, -1, -1);
@@ -147,6 +149,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _locProbeOn = Raylib.GetShaderLocation(_lit, "probeOn");
         _locMetallic = Raylib.GetShaderLocation(_lit, "metallic");
         _locSmoothness = Raylib.GetShaderLocation(_lit, "smoothness");
+        _locRim = Raylib.GetShaderLocation(_lit, "rimColor");
         // The fourth material map (raylib's roughness slot) carries a body's livery to "texture3".
         unsafe
         {
@@ -313,6 +316,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _lastEmission = new Vector3(-1);
         _lastUnlit = -1;
         _lastLivery = -1;
+        _lastRim = new Vector4(-1);
         _lastReflection = new ProbeReflection(null, -1, -1);
         // Slot 2 holds the shadow map for the whole pass.
         _material.Maps[2].Texture = new RlTexture { Id = _shadowsThisFrame ? _shadowTex : _white.Id, Width = Math.Max(1, _shadowSize), Height = Math.Max(1, _shadowSize), Mipmaps = 1 };
@@ -331,6 +335,18 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             SetVec3(_locEmission, emission);
             _lastEmission = emission;
+        }
+        // The full lit shader draws a car paint's fresnel colour as a rim; the simple one has none.
+        var rim = Vector4.Zero;
+        if (!material.IsSimpleLit && !material.IsUnlit && material.HasProperty(Material.FresnelColor2Property))
+        {
+            var f = material.GetColor(Material.FresnelColor2Property);
+            rim = new Vector4(f.R, f.G, f.B, RimStrength);
+        }
+        if (rim != _lastRim)
+        {
+            Raylib.SetShaderValue(_lit, _locRim, rim, ShaderUniformDataType.Vec4);
+            _lastRim = rim;
         }
         var livery = material.IsKeywordEnabled(Material.LiveryKeyword) && material.GetTexture(Material.LiveryMapProperty) is { } map ? map : null;
         _material.Maps[3].Texture = livery != null ? GpuUpload.Texture(livery) : _white;

@@ -89,8 +89,8 @@ public sealed class VehicleLooksTests : IDisposable
         Assert.NotEmpty(stockGlass);
         Color red = new(0.8f, 0.1f, 0.1f), blue = new(0.1f, 0.2f, 0.9f);
 
-        _car.vehicleColorHandler!.SetBodyColor1(red);
-        other.vehicleColorHandler!.SetBodyColor1(blue);
+        _car.vehicleColorHandler!.SetBodyColors(red, red);
+        other.vehicleColorHandler!.SetBodyColors(blue, blue);
         _car.vehicleColorHandler.SetGlassCullMode(GlassCullMode.Both);
         Lights.SetActiveMainLights(true);
 

@@ -92,4 +92,60 @@ public sealed class TuningCommandTests : IDisposable
         Assert.Equal(new Dictionary<int, int> { [0] = 2 }, _w.Database.GetCarParts(bought.Id));
         Assert.NotEqual(0, _account);
     }
+
+    private static VehicleComponents Parts(ushort id, IReadOnlyDictionary<int, byte> slots, params byte[] extras)
+    {
+        var all = new byte[VehicleComponents.SlotCount];
+        foreach (var (kind, part) in slots)
+            all[kind] = part;
+        return new VehicleComponents(id, all, extras);
+    }
+
+    [Fact]
+    public void Every_streamer_hears_a_cars_fitted_parts_with_its_stream_in_and_after_each_accepted_part()
+    {
+        _w.Database.SetCarPart(Starting.Id, 0, 2);
+        _w.Database.SetCarPart(Starting.Id, 11, 1);
+        var id = SpawnAndDrive(_a, Starting.Id);
+        Assert.Equal(Parts(id, new Dictionary<int, byte> { [0] = 2 }, 1), _a.Components.Last(c => c.VehicleId == id));
+        // The world's parked cars carry stock.
+        Assert.All(_a.StreamedVehicles.Where(v => v != id), v => Assert.Equal(Parts(v, new Dictionary<int, byte>()), _a.Components.Last(c => c.VehicleId == v)));
+
+        var b = _w.Spawned("b")[0];
+        _w.RunUntil(() => b.Components.Any(c => c.VehicleId == id), "a's car streamed to b with its parts");
+        Assert.Equal(Parts(id, new Dictionary<int, byte> { [0] = 2 }, 1), b.Components.Last(c => c.VehicleId == id));
+
+        Command(_a, "/tsc 4 1", $"fitted part 1 of kind 4 on car {Starting.Id}");
+        var fitted = Parts(id, new Dictionary<int, byte> { [0] = 2, [4] = 1 }, 1);
+        _w.RunUntil(() => b.Components[^1] == fitted && _a.Components[^1] == fitted, "the new part told to both");
+
+        // Hidden extras stay the server's record only; a later stream-in shows none.
+        Command(_a, "/thda 11", $"hid the extras of car {Starting.Id}");
+        var third = _w.Spawned("c")[0];
+        _w.RunUntil(() => third.Components.Any(m => m.VehicleId == id), "a's car streamed to c");
+        Assert.Equal(Parts(id, new Dictionary<int, byte> { [0] = 2, [4] = 1 }), third.Components.Last(m => m.VehicleId == id));
+    }
+
+    [Theory]
+    [InlineData("/tsc 6 1", "part 1 of kind 6 is not unlocked")]
+    [InlineData("/tsc 6", "/tsc with the arguments '6'")]
+    [InlineData("/tsc 12 0", "/tsc with the arguments '12 0'")]
+    public void A_refused_part_is_told_on_the_players_screen_in_its_language_and_changes_no_car(string text, string logged)
+    {
+        var id = SpawnAndDrive(_a, Starting.Id);
+        var heard = _a.Components.Count;
+        Command(_a, text, logged);
+        _w.RunUntil(() => _a.Notifications.Any(n => n.Text == "This part is not available for your car"), "the refusal's notice");
+        Assert.Equal(0, _a.Notifications.Last().Type);
+        Assert.Equal(heard, _a.Components.Count);
+        Assert.Empty(_w.Database.GetCarParts(Starting.Id));
+        Assert.NotEqual(0, id);
+    }
+
+    [Fact]
+    public void A_part_command_on_foot_is_refused_with_the_notice()
+    {
+        Command(_a, "/tsc 0 1", "/tsc from a player who drives no car");
+        _w.RunUntil(() => _a.Notifications.Any(n => n.Text == "This part is not available for your car"), "the refusal's notice");
+    }
 }

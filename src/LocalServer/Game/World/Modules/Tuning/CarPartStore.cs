@@ -8,4 +8,7 @@ internal sealed class CarPartStore(GameDatabase database)
     public bool IsUnlocked(int car, int kind, int part) => database.IsPartUnlocked(car, kind, part);
 
     public void Fit(int car, int kind, int part) => database.SetCarPart(car, kind, part);
+
+    /// <summary>The car's stored part per kind; kinds never chosen are absent (stock).</summary>
+    public IReadOnlyDictionary<int, int> Fitted(int car) => database.GetCarParts(car);
 }

@@ -5,9 +5,13 @@ namespace LocalServer.World.Modules;
 
 // The body parts of the players' own cars: "/tsc {kind} {index}" fits a part (the stock part 0, or one of the
 // model's list that the car has unlocked), "/thda 11" hides the extras; both only from the driver of a car they
-// own, and stored with the car in the game database.
+// own, and stored with the car in the game database. Every client that streams a car hears its fitted parts
+// (16) with the stream-in and after each accepted command; a parked car carries stock.
 internal sealed class TuningModule : IWorldModule
 {
+    /// <summary>What a single-choice kind hidden in the database goes out as: a part past every list, so none shows.</summary>
+    public const byte NoPart = byte.MaxValue;
+
     public const int TuningKinds = VehiclePartCounts.Kinds;
     public const int ExtraKind = 11;
 
@@ -17,6 +21,9 @@ internal sealed class TuningModule : IWorldModule
     private readonly GameWorld _world;
     private readonly CarPartStore? _store;
 
+    // The fitted parts of each owned car in the world, by vehicle id, once read; null for a parked car.
+    private readonly VehicleComponents?[] _fitted = new VehicleComponents?[GameWorld.MaxVehicles];
+
     public TuningModule(GameWorld world)
     {
         _world = world;
@@ -25,26 +32,59 @@ internal sealed class TuningModule : IWorldModule
         world.Server.Commands.Add("/thda", OnHideExtrasCommand);
     }
 
+    public void OnVehicleRemoved(WorldVehicle vehicle) => _fitted[vehicle.Id] = null;
+
+    public void OnVehicleStreamedIn(WorldSession viewer, WorldVehicle vehicle)
+    {
+        // An owned car's parts are read from the database at its first stream-in, however it came into the world.
+        if (_fitted[vehicle.Id] is null && vehicle.OwnedCarId != 0 && _store is { } store)
+            Refit(vehicle, store);
+        _world.SendCustom(viewer, _fitted[vehicle.Id] ?? Components(vehicle.Id, Stock));
+    }
+
+    /// <summary>The 16 of a car from its stored parts: a hidden kind shows nothing, hidden or stock extras none.</summary>
+    public static VehicleComponents Components(ushort vehicleId, IReadOnlyDictionary<int, int> fitted)
+    {
+        Span<byte> slots = stackalloc byte[VehicleComponents.SlotCount];
+        for (var kind = 0; kind < slots.Length; kind++)
+            slots[kind] = fitted.TryGetValue(kind, out var part) ? part is >= 0 and < NoPart ? (byte)part : NoPart : (byte)0;
+        var extra = fitted.GetValueOrDefault(ExtraKind);
+        ReadOnlySpan<byte> extras = extra is > 0 and < NoPart ? [(byte)extra] : [];
+        return new VehicleComponents(vehicleId, slots, extras);
+    }
+
+    private static readonly Dictionary<int, int> Stock = [];
+
     private void OnPartCommand(in ChatCommandCall call)
     {
         var words = call.Words;
         if (words.Length != 2 || !int.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out var kind)
             || !int.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out var index) || kind >= TuningKinds)
         {
-            Refuse(call.Player.Id, $"/tsc with the arguments '{LogText.Escape(call.Arguments)}'");
+            RefusePart(call.Player.Id, $"/tsc with the arguments '{LogText.Escape(call.Arguments)}'");
             return;
         }
         lock (_world.Gate)
         {
             if (OwnCarDriven(call.Player.Id, "/tsc") is not { } car || _store is not { } store)
+            {
+                Push(call.Player.Id);
                 return;
+            }
             if (index != 0 && (index >= (_world.Options.PartCounts?.Count(car.Model, kind) ?? 0) || !store.IsUnlocked(car.OwnedCarId, kind, index)))
             {
-                Refuse(call.Player.Id, $"/tsc {kind} {index}: part {index} of kind {kind} is not unlocked for car {car.OwnedCarId} (model {car.Model})");
+                RefusePart(call.Player.Id, $"/tsc {kind} {index}: part {index} of kind {kind} is not unlocked for car {car.OwnedCarId} (model {car.Model})");
                 return;
             }
             store.Fit(car.OwnedCarId, kind, index);
             _world.Log($"[WORLD] player {call.Player.Id} fitted part {index} of kind {kind} on car {car.OwnedCarId}");
+            Refit(car, store);
+            var message = _fitted[car.Id]!.Value;
+            foreach (var viewer in _world.Active)
+            {
+                if (car.StreamedTo[viewer.Id])
+                    _world.SendCustom(viewer, message);
+            }
         }
     }
 
@@ -60,6 +100,8 @@ internal sealed class TuningModule : IWorldModule
             if (OwnCarDriven(call.Player.Id, "/thda") is not { } car || _store is not { } store)
                 return;
             store.Fit(car.OwnedCarId, ExtraKind, HiddenPart);
+            // Later stream-ins show the extras hidden; the clients that see the car now hide them themselves.
+            Refit(car, store);
             _world.Log($"[WORLD] player {call.Player.Id} hid the extras of car {car.OwnedCarId}");
         }
     }
@@ -79,5 +121,21 @@ internal sealed class TuningModule : IWorldModule
         return car;
     }
 
+    private void Refit(WorldVehicle car, CarPartStore store) => _fitted[car.Id] = Components(car.Id, store.Fitted(car.OwnedCarId));
+
     private void Refuse(ushort playerId, string why) => _world.Log($"[WORLD] player {playerId} refused: {why}");
+
+    private void RefusePart(ushort playerId, string why)
+    {
+        Refuse(playerId, why);
+        lock (_world.Gate)
+            Push(playerId);
+    }
+
+    // The refused part command's notice on the player's screen (under the world's lock).
+    private void Push(ushort playerId)
+    {
+        if (_world.Get(playerId) is { } session)
+            _world.Notify(session, "Эта деталь недоступна для вашей машины", "This part is not available for your car");
+    }
 }
