@@ -2,8 +2,6 @@ using Client.CC_Players;
 using Client.dialogs;
 using Client.N_Network;
 using Engine.UI;
-using LocalServer;
-using LocalServer.Accounts;
 using LocalServer.World;
 using NetLib;
 using Protocol;
@@ -19,7 +17,7 @@ public sealed class DailyTaskPlayTests : IDisposable
 {
     private readonly TempFolder _folder = new("cityrp-e2e-tasks-");
     private readonly ConnectionHarness _h;
-    private readonly AccountService _accounts;
+    private readonly GuestSignIn _signIn;
     private readonly GameDatabase _database;
     private readonly GameWorld _world;
     private readonly long _account;
@@ -27,15 +25,11 @@ public sealed class DailyTaskPlayTests : IDisposable
     public DailyTaskPlayTests()
     {
         _h = new ConnectionHarness();
-        _accounts = new AccountService(new AccountServiceOptions { DataFolder = Path.Combine(_folder.Path, "accounts"), PasswordIterations = 1_000 });
-        _ = new GameSessionFlow(_h.Server, new GameSessionFlowOptions { ValidateToken = _accounts.ValidateIdToken, KickDisconnectDelay = TimeSpan.FromSeconds(30) });
+        _signIn = new GuestSignIn(_h.Server, Path.Combine(_folder.Path, "accounts"), TimeSpan.FromSeconds(30));
         _database = GameDatabase.Open(Path.Combine(_folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
         _world = new GameWorld(_h.Server, new GameWorldOptions { City = PlayHarness.City, Database = _database, StartingMoney = 1000 });
         _h.LoadFlatWorld();
-        var session = _accounts.SignInAnonymously();
-        var token = _accounts.IssueIdToken(session.SessionToken).IdToken!;
-        _account = _accounts.ValidateIdToken(token).AccountNumber;
-        CustomRpcDispatcher.SignIn = () => (token, 2);
+        _account = _signIn.Account;
     }
 
     private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;
@@ -45,7 +39,7 @@ public sealed class DailyTaskPlayTests : IDisposable
     public void Dispose()
     {
         _h.Dispose();
-        _accounts.Dispose();
+        _signIn.Dispose();
         _database.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         _folder.Dispose();

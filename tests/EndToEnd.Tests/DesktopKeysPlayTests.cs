@@ -25,7 +25,7 @@ public sealed class DesktopKeysPlayTests : IDisposable
 
     private readonly PlayHarness _h = new(City, vehicles: 1);
     private readonly TempFolder _accountsFolder = new("cityrp-keys-accounts-");
-    private readonly LocalServer.Accounts.AccountService _accounts;
+    private readonly GuestSignIn _signIn;
     private readonly HudController _hud;
 
     public DesktopKeysPlayTests()
@@ -33,16 +33,13 @@ public sealed class DesktopKeysPlayTests : IDisposable
         _h.Connection.LoadFlatWorld(() => CityScenes.GameRoot());
         _hud = HudTemplate.Create();
         // The game server's requests road (the lock and engine requests among them), the client a guest.
-        _accounts = new LocalServer.Accounts.AccountService(new LocalServer.Accounts.AccountServiceOptions { DataFolder = _accountsFolder.Path, PasswordIterations = 1_000 });
-        _ = new LocalServer.GameSessionFlow(_h.Connection.Server, new LocalServer.GameSessionFlowOptions { ValidateToken = _accounts.ValidateIdToken });
-        var token = _accounts.IssueIdToken(_accounts.SignInAnonymously().SessionToken).IdToken!;
-        Client.N_Network.CustomRpcDispatcher.SignIn = () => (token, 2);
+        _signIn = new GuestSignIn(_h.Connection.Server, _accountsFolder.Path);
     }
 
     public void Dispose()
     {
         _h.Dispose();
-        _accounts.Dispose();
+        _signIn.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         _accountsFolder.Dispose();
     }

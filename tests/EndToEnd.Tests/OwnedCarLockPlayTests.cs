@@ -3,8 +3,6 @@ using Client.CC_Players;
 using Client.N_Network;
 using Client.V_VehicleController;
 using Engine.UI;
-using LocalServer;
-using LocalServer.Accounts;
 using LocalServer.World;
 
 namespace EndToEnd.Tests;
@@ -19,20 +17,17 @@ public sealed class OwnedCarLockPlayTests : IDisposable
 
     private readonly TempFolder _folder = new("cityrp-e2e-lock-");
     private readonly ConnectionHarness _h;
-    private readonly AccountService _accounts;
+    private readonly GuestSignIn _signIn;
     private readonly GameDatabase _database;
     private readonly GameWorld _world;
 
     public OwnedCarLockPlayTests()
     {
         _h = new ConnectionHarness();
-        _accounts = new AccountService(new AccountServiceOptions { DataFolder = Path.Combine(_folder.Path, "accounts"), PasswordIterations = 1_000 });
-        _ = new GameSessionFlow(_h.Server, new GameSessionFlowOptions { ValidateToken = _accounts.ValidateIdToken });
+        _signIn = new GuestSignIn(_h.Server, Path.Combine(_folder.Path, "accounts"));
         _database = GameDatabase.Open(Path.Combine(_folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
         _world = new GameWorld(_h.Server, new GameWorldOptions { City = PlayHarness.City, Database = _database });
         _h.LoadFlatWorld();
-        var token = _accounts.IssueIdToken(_accounts.SignInAnonymously().SessionToken).IdToken!;
-        CustomRpcDispatcher.SignIn = () => (token, 2);
     }
 
     private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;
@@ -42,7 +37,7 @@ public sealed class OwnedCarLockPlayTests : IDisposable
     public void Dispose()
     {
         _h.Dispose();
-        _accounts.Dispose();
+        _signIn.Dispose();
         _database.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         _folder.Dispose();

@@ -5,8 +5,6 @@ using Client.N_Network;
 using Client.V_VehicleController;
 using Engine;
 using Engine.UI;
-using LocalServer;
-using LocalServer.Accounts;
 using LocalServer.World;
 
 namespace EndToEnd.Tests;
@@ -24,15 +22,14 @@ public sealed class TuningCommandPlayTests : IDisposable
     private readonly string _logPath = Path.Combine(Path.GetTempPath(), "cityrp-tsc-" + Guid.NewGuid().ToString("N") + ".log");
     private readonly TempFolder _folder = new("cityrp-e2e-tsc-");
     private readonly ConnectionHarness _h;
-    private readonly AccountService _accounts;
+    private readonly GuestSignIn _signIn;
     private readonly GameDatabase _database;
     private readonly GameWorld _world;
 
     public TuningCommandPlayTests()
     {
         _h = new ConnectionHarness(messageLogPath: _logPath);
-        _accounts = new AccountService(new AccountServiceOptions { DataFolder = Path.Combine(_folder.Path, "accounts"), PasswordIterations = 1_000 });
-        _ = new GameSessionFlow(_h.Server, new GameSessionFlowOptions { ValidateToken = _accounts.ValidateIdToken, KickDisconnectDelay = TimeSpan.FromSeconds(30) });
+        _signIn = new GuestSignIn(_h.Server, Path.Combine(_folder.Path, "accounts"), TimeSpan.FromSeconds(30));
         _database = GameDatabase.Open(Path.Combine(_folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
         _world = new GameWorld(_h.Server, new GameWorldOptions
         {
@@ -42,8 +39,6 @@ public sealed class TuningCommandPlayTests : IDisposable
         });
         _h.LoadFlatWorld();
         TuningViewerTemplate.Register();
-        var token = _accounts.IssueIdToken(_accounts.SignInAnonymously().SessionToken).IdToken!;
-        CustomRpcDispatcher.SignIn = () => (token, 2);
     }
 
     private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;
@@ -53,7 +48,7 @@ public sealed class TuningCommandPlayTests : IDisposable
     public void Dispose()
     {
         _h.Dispose();
-        _accounts.Dispose();
+        _signIn.Dispose();
         _database.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         _folder.Dispose();

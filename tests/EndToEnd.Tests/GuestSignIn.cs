@@ -1,0 +1,36 @@
+using Client.N_Network;
+using LocalServer;
+using LocalServer.Accounts;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// A real account service in a folder of the test's, the game server's sign-in road over it, and the client set to
+/// sign in as a new guest of it.
+/// </summary>
+public sealed class GuestSignIn : IDisposable
+{
+    public GuestSignIn(LocalGameServer server, string folder, TimeSpan? kickDisconnectDelay = null)
+    {
+        Accounts = new AccountService(new AccountServiceOptions { DataFolder = folder, PasswordIterations = 1_000 });
+        var options = new GameSessionFlowOptions { ValidateToken = Accounts.ValidateIdToken };
+        if (kickDisconnectDelay is { } delay)
+            options.KickDisconnectDelay = delay;
+        _ = new GameSessionFlow(server, options);
+        Token = Accounts.IssueIdToken(Accounts.SignInAnonymously().SessionToken).IdToken!;
+        Account = Accounts.ValidateIdToken(Token).AccountNumber;
+        CustomRpcDispatcher.SignIn = () => (Token, 2);
+    }
+
+    public AccountService Accounts { get; }
+
+    public string Token { get; }
+
+    public long Account { get; }
+
+    public void Dispose()
+    {
+        Accounts.Dispose();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+    }
+}
