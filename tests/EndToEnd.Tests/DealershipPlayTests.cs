@@ -6,8 +6,6 @@ using Client.N_Network;
 using Client.V_VehicleController;
 using Engine;
 using Engine.UI;
-using LocalServer;
-using LocalServer.Accounts;
 using LocalServer.World;
 using Protocol;
 using Protocol.World;
@@ -37,15 +35,14 @@ public sealed class DealershipPlayTests : IDisposable
     private readonly string _logPath = Path.Combine(Path.GetTempPath(), "cityrp-dealer-" + Guid.NewGuid().ToString("N") + ".log");
     private readonly TempFolder _folder = new("cityrp-e2e-dealer-play-");
     private readonly ConnectionHarness _h;
-    private readonly AccountService _accounts;
+    private readonly GuestSignIn _signIn;
     private readonly GameDatabase _database;
     private readonly GameWorld _world;
 
     public DealershipPlayTests()
     {
         _h = new ConnectionHarness(messageLogPath: _logPath);
-        _accounts = new AccountService(new AccountServiceOptions { DataFolder = Path.Combine(_folder.Path, "accounts"), PasswordIterations = 1_000 });
-        _ = new GameSessionFlow(_h.Server, new GameSessionFlowOptions { ValidateToken = _accounts.ValidateIdToken, KickDisconnectDelay = TimeSpan.FromSeconds(30) });
+        _signIn = new GuestSignIn(_h.Server, Path.Combine(_folder.Path, "accounts"), TimeSpan.FromSeconds(30));
         _database = GameDatabase.Open(Path.Combine(_folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
         Assert.True(DealershipStock.TryLoad(ContentFolder.Path, out var stock, out error), error);
         _world = new GameWorld(_h.Server, new GameWorldOptions
@@ -58,8 +55,6 @@ public sealed class DealershipPlayTests : IDisposable
         _h.LoadFlatWorld();
         CDT_AutoSalonView.Register();
         LiveryView.Register();
-        var token = _accounts.IssueIdToken(_accounts.SignInAnonymously().SessionToken).IdToken!;
-        CustomRpcDispatcher.SignIn = () => (token, 2);
     }
 
     private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;
@@ -67,7 +62,7 @@ public sealed class DealershipPlayTests : IDisposable
     public void Dispose()
     {
         _h.Dispose();
-        _accounts.Dispose();
+        _signIn.Dispose();
         _database.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         _folder.Dispose();
@@ -117,7 +112,7 @@ public sealed class DealershipPlayTests : IDisposable
         var money = Local.Money;
 
         using var bot = _h.Bot("Anna");
-        bot.SignInWith(_accounts.IssueIdToken(_accounts.SignInAnonymously().SessionToken).IdToken!);
+        bot.SignInWith(_signIn.NewGuestToken());
         _h.BetweenFrames = bot.Poll;
         Assert.True(bot.Connect("127.0.0.1", _h.Server.Port));
         _h.RunUntil(() => bot.SignedIn && _world.GetSession(bot.PlayerId) != null, "the second player");

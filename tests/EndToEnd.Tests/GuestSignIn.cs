@@ -17,7 +17,7 @@ public sealed class GuestSignIn : IDisposable
         if (kickDisconnectDelay is { } delay)
             options.KickDisconnectDelay = delay;
         _ = new GameSessionFlow(server, options);
-        Token = Accounts.IssueIdToken(Accounts.SignInAnonymously().SessionToken).IdToken!;
+        Token = NewGuestToken();
         Account = Accounts.ValidateIdToken(Token).AccountNumber;
         CustomRpcDispatcher.SignIn = () => (Token, 2);
     }
@@ -27,6 +27,9 @@ public sealed class GuestSignIn : IDisposable
     public string Token { get; }
 
     public long Account { get; }
+
+    /// <summary>The ID token of another new guest account, for a second player or a bot.</summary>
+    public string NewGuestToken() => Accounts.IssueIdToken(Accounts.SignInAnonymously().SessionToken).IdToken!;
 
     public void Dispose()
     {

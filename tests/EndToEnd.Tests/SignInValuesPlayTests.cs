@@ -2,8 +2,6 @@ using Client.CC_Players;
 using Client.dialogs;
 using Client.localisation;
 using Engine;
-using LocalServer;
-using LocalServer.Accounts;
 using LocalServer.World;
 
 namespace EndToEnd.Tests;
@@ -16,25 +14,22 @@ public sealed class SignInValuesPlayTests : IDisposable
 {
     private readonly TempFolder _folder = new("cityrp-e2e-signin-values-");
     private readonly ConnectionHarness _h = new();
-    private readonly AccountService _accounts;
+    private readonly GuestSignIn _signIn;
     private readonly GameDatabase _database;
     private readonly SignInOffer _offer;
 
     public SignInValuesPlayTests()
     {
-        _accounts = new AccountService(new AccountServiceOptions { DataFolder = Path.Combine(_folder.Path, "accounts"), PasswordIterations = 1_000 });
-        _ = new GameSessionFlow(_h.Server, new GameSessionFlowOptions { ValidateToken = _accounts.ValidateIdToken, KickDisconnectDelay = TimeSpan.FromSeconds(30) });
+        _signIn = new GuestSignIn(_h.Server, Path.Combine(_folder.Path, "accounts"), TimeSpan.FromSeconds(30));
         _database = GameDatabase.Open(Path.Combine(_folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
         Assert.True(SignInOffer.TryLoad(ContentFolder.Path, out _offer, out error), error);
         _ = new GameWorld(_h.Server, new GameWorldOptions { City = PlayHarness.City, Database = _database, Vehicles = 0, SignIn = _offer });
-        var token = _accounts.IssueIdToken(_accounts.SignInAnonymously().SessionToken).IdToken!;
-        Client.N_Network.CustomRpcDispatcher.SignIn = () => (token, 2);
     }
 
     public void Dispose()
     {
         _h.Dispose();
-        _accounts.Dispose();
+        _signIn.Dispose();
         _database.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         _folder.Dispose();
