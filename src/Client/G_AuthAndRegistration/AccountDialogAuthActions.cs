@@ -187,17 +187,11 @@ public sealed class AccountDialogAuthActions(FirebaseAuthService auth, IClientDi
             case AuthErrorKind.WrongPassword:
                 Notify(0, T(TextId.BadPassword));
                 break;
-            case AuthErrorKind.TooManyRequests:
-                Notify(0, T(TextId.LimitedToResponseFirebase));
-                break;
             case AuthErrorKind.UserMismatch:
                 Notify(0, T(TextId.UserMismatch));
                 break;
-            case AuthErrorKind.Cancelled:
-                Notify(3, T(TextId.Error) + "! " + T(TextId.TryLater));
-                break;
             default:
-                Notify(0, T(TextId.UnknowError) + "! " + AuthErrorKindNames.NameOf(error));
+                NotifyCommonError(error);
                 break;
         }
     }
@@ -217,6 +211,17 @@ public sealed class AccountDialogAuthActions(FirebaseAuthService auth, IClientDi
             case AuthErrorKind.None:
                 Notify(0, T(TextId.EmailNotConfirmed));
                 break;
+            default:
+                NotifyCommonError(error);
+                break;
+        }
+    }
+
+    // The answers every account action shares: the rate limit, a cancelled request, and anything unforeseen.
+    private void NotifyCommonError(AuthErrorKind error)
+    {
+        switch (error)
+        {
             case AuthErrorKind.TooManyRequests:
                 Notify(0, T(TextId.LimitedToResponseFirebase));
                 break;
