@@ -43,12 +43,12 @@ public sealed class HandlingEditorPlayTests : IDisposable
         var editor = Objects.FindObjectOfType<VehicleCostomizer>()!;
         Assert.Same(car, editor.vehicle);
         Assert.True(car.CarController!.isEditMode);
-        var ratio = editor.inputFieldsById[(int)ParameterKind.FinalRatio];
-        Assert.Equal(editor.DisplayValue(ParameterKind.FinalRatio), ratio.Text);
+        var ratio = editor.inputFieldsById[(int)HandlingCategory.FinalRatio];
+        Assert.Equal(editor.DisplayValue(HandlingCategory.FinalRatio), ratio.Text);
         Assert.NotEqual("", ratio.Text);
         ratio.Text = "410";
         Assert.Equal(4.1f, car.CarController.finalRatio, 4);
-        editor.CloseWindow();
+        editor.DisableWindow();
         _h.Run(2);
         Assert.False(car.CarController.isEditMode);
         Assert.Null(Objects.FindObjectOfType<VehicleCostomizer>());

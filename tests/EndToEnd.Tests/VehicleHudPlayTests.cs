@@ -192,7 +192,7 @@ public sealed class VehicleHudPlayTests : IDisposable
         _h.Connection.RunUntil(() => Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>() is { WindowEnabled: true }, "the editor");
         var editor = Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>()!;
         var original = cc.finalRatio;
-        editor.inputFieldsById[(int)Client.customisation.ParameterKind.FinalRatio].Text = "517";
+        editor.inputFieldsById[(int)Client.customisation.HandlingCategory.FinalRatio].Text = "517";
         Assert.Equal(5.17f, cc.finalRatio, 4);
         Assert.True(UiDriver.Click("SettingWindowsVehicle/Panel/Window/Close", out var error), error);
         _h.Run(2);
@@ -228,8 +228,8 @@ public sealed class VehicleHudPlayTests : IDisposable
         _h.World.ShowVehicleSettings(_h.Id);
         _h.Connection.RunUntil(() => Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>() is { WindowEnabled: true }, "the editor");
         var editor = Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>()!;
-        editor.inputFieldsById[(int)Client.customisation.ParameterKind.MaxDistanceComZ].Text = "125";
-        editor.inputFieldsById[(int)Client.customisation.ParameterKind.TargetDistanceComZ].Text = "55";
+        editor.inputFieldsById[(int)Client.customisation.HandlingCategory.MaxDistanceComZ].Text = "125";
+        editor.inputFieldsById[(int)Client.customisation.HandlingCategory.TargetDistanceComZ].Text = "55";
         // F5 is the save button's key, as its label says; Esc the close button's.
         Assert.Contains("[F5]", UiDriver.GetText("SettingWindowsVehicle/Panel/Window/Save"));
         Press(Engine.Key.F5);

@@ -89,7 +89,17 @@ internal sealed class GameRootActions : IGameRootActions
         game.overlapUI?.SetActive(false);
     }
 
-    public void ShowVehicleSettings(Game game) => game.StartRoutine(ShowVehicleSettingsRoutine());
+    public void ShowVehicleSettings(Game game)
+    {
+        // A second request while the editor is open or on its way opens nothing more.
+        if (VehicleSettings.Loading || Objects.FindObjectOfType<VehicleCostomizer>() is { IsDestroyed: false })
+        {
+            Log.Debug("[Game] vehicle settings are already open");
+            return;
+        }
+        VehicleSettings.Loading = true;
+        game.StartRoutine(ShowVehicleSettingsRoutine());
+    }
 
     public void DestroyVehicleSettings(Game game)
     {
@@ -134,6 +144,7 @@ internal sealed class GameRootActions : IGameRootActions
     {
         // Templates build at once; the frame wait keeps the window's first frame off the caller's.
         yield return null;
+        VehicleSettings.Loading = false;
         var built = Templates.Instantiate(VehicleCostomizer.TemplateAddress);
         if (!built.Ok || built.Object == null)
         {
@@ -161,4 +172,12 @@ internal sealed class GameRootActions : IGameRootActions
     }
 
     private static LocalPlayer? Local() => PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local ? local : null;
+
+    private static VehicleSettingsState VehicleSettings => HostState<VehicleSettingsState>.Current;
+
+    // Per host: the editor's template is on its way.
+    private sealed class VehicleSettingsState
+    {
+        public bool Loading;
+    }
 }

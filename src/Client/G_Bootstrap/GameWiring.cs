@@ -85,6 +85,7 @@ internal static class GameWiring
                 listen(() => LocalPlayer.ExitInterior += exit, () => LocalPlayer.ExitInterior -= exit);
             },
         });
+        VehicleCostomizer.KeyboardClosedEvent = (static a => KeyboardHandler.OnCloseKeyboard += a, static a => KeyboardHandler.OnCloseKeyboard -= a);
         InstallNetwork();
         LocalisationWiring.Install(new LocalisationWiring
         {
