@@ -39,7 +39,7 @@ public sealed class HandlingEditorPlayTests : IDisposable
         _h.Local.currentVehicle = car;
         _h.Local.CurrentState = PlayerSyncState.IsDriver;
         _h.World.ShowVehicleSettings(_h.Id);
-        _h.Connection.RunUntil(() => Objects.FindObjectOfType<VehicleCostomizer>() is { WindowEnabled: true }, "the editor");
+        _h.Connection.RunUntil(() => Objects.FindObjectOfType<VehicleCostomizer>() is { WindowEnabled: true } e && e.inputFieldsById[0].OnValueChanged.ListenerCount > 0, "the editor and its bound fields");
         var editor = Objects.FindObjectOfType<VehicleCostomizer>()!;
         Assert.Same(car, editor.vehicle);
         Assert.True(car.CarController!.isEditMode);

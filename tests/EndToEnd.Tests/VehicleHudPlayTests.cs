@@ -182,23 +182,30 @@ public sealed class VehicleHudPlayTests : IDisposable
     }
 
     [Fact]
-    public void An_edit_in_the_handling_editor_outlives_its_closing_and_two_drive_mode_switches_and_writes_no_file()
+    public void An_edit_in_the_handling_editor_lasts_while_it_is_open_and_closing_gives_back_the_drive_types_handling_and_writes_no_file()
     {
         Client.customisation.VehicleCostomizerView.Register();
         _h.EnterPlayBesideTheCar();
         TakeTheWheel();
         var cc = Car.CarController!;
         _h.World.ShowVehicleSettings(_h.Id);
-        _h.Connection.RunUntil(() => Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>() is { WindowEnabled: true }, "the editor");
+        _h.Connection.RunUntil(() => Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>() is { WindowEnabled: true } e && e.inputFieldsById[0].OnValueChanged.ListenerCount > 0, "the editor and its bound fields");
         var editor = Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>()!;
         var original = cc.finalRatio;
         editor.inputFieldsById[(int)Client.customisation.HandlingCategory.FinalRatio].Text = "517";
         Assert.Equal(5.17f, cc.finalRatio, 4);
-        Assert.True(UiDriver.Click("SettingWindowsVehicle/Panel/Window/Close", out var error), error);
+        // Collapsed, the car drives with the edit.
+        Assert.True(UiDriver.Click("SettingWindowsVehicle/Panel/Collapse", out var error), error);
+        _h.Run(1);
+        Assert.Equal(5.17f, cc.finalRatio, 4);
+        Assert.True(UiDriver.Click("SettingWindowsVehicle/Panel/Collapse", out error), error);
+        Assert.True(UiDriver.Click("SettingWindowsVehicle/Panel/Window/Close", out error), error);
         _h.Run(2);
         Assert.Null(Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>());
+        Assert.NotEqual(5.17f, original);
+        Assert.Equal(original, cc.finalRatio, 4);
 
-        // Race, drift, race again: each switch writes the mode's record into the car.
+        // Race, drift, race again: each switch writes the mode's record into the car, which never held the edit.
         var big = Controls.dscButtonBig!;
         foreach (var mode in (TypeDrive[])[TypeDrive.Drift, TypeDrive.Racing])
         {
@@ -207,9 +214,7 @@ public sealed class VehicleHudPlayTests : IDisposable
             _h.Run(1);
             Assert.Equal(mode, Car.typeDrive);
         }
-        Assert.NotEqual(5.17f, original);
-        Assert.Equal(5.17f, cc.finalRatio, 4);
-        Assert.Equal(5.17f, Car.behaviourHandler.raceType!.finalRatio, 4);
+        Assert.Equal(original, cc.finalRatio, 4);
         Assert.False(Directory.Exists(Car.vehicleConfigHandler!.SaveDirectory) && Directory.EnumerateFiles(Car.vehicleConfigHandler.SaveDirectory).Any());
     }
 
@@ -226,7 +231,7 @@ public sealed class VehicleHudPlayTests : IDisposable
         var com = Car.comController!;
         Assert.True(com.isControlled);
         _h.World.ShowVehicleSettings(_h.Id);
-        _h.Connection.RunUntil(() => Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>() is { WindowEnabled: true }, "the editor");
+        _h.Connection.RunUntil(() => Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>() is { WindowEnabled: true } e && e.inputFieldsById[0].OnValueChanged.ListenerCount > 0, "the editor and its bound fields");
         var editor = Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>()!;
         editor.inputFieldsById[(int)Client.customisation.HandlingCategory.MaxDistanceComZ].Text = "125";
         editor.inputFieldsById[(int)Client.customisation.HandlingCategory.TargetDistanceComZ].Text = "55";
