@@ -250,6 +250,99 @@ public sealed class VehicleHudPlayTests : IDisposable
         Assert.Null(Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>());
     }
 
+    private Client.customisation.VehicleCostomizer OpenByHandlingCommand()
+    {
+        _h.Connection.Server.Options.Developers = [_signIn.Account.ToString(CultureInfo.InvariantCulture)];
+        SendCommand("/handling");
+        _h.Connection.RunUntil(() => Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>() is { WindowEnabled: true } e && e.inputFieldsById[0].OnValueChanged.ListenerCount > 0,
+            "the editor and its bound fields");
+        return Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>()!;
+    }
+
+    private static void SendCommand(string line)
+    {
+        var stream = new BitStream();
+        new ChatCommand(line).Write(stream);
+        Client.N_Network.Network.GetRakClientInterface()!.RPC(ChatCommand.Id, stream, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
+    }
+
+    private float SettledHeight()
+    {
+        RunGame(3);
+        return Car.SceneObject.Position.Y;
+    }
+
+    [Fact]
+    public void A_developers_handling_opens_one_editor_whose_spring_edit_sags_the_car_collapsing_gives_back_the_hud_to_drive_and_a_lost_connection_closes_it()
+    {
+        Client.customisation.VehicleCostomizerView.Register();
+        _h.EnterPlayBesideTheCar();
+        TakeTheWheel();
+        var editor = OpenByHandlingCommand();
+        // A second request while the window is open opens nothing more.
+        SendCommand("/handling");
+        _h.Run(20);
+        Assert.Single(Objects.FindObjectsOfType<Client.customisation.VehicleCostomizer>());
+        Assert.False(Controls.SceneObject.ActiveInHierarchy);
+
+        editor.inputFieldsById[(int)Client.customisation.HandlingCategory.SpringF].Text = "100000";
+        editor.inputFieldsById[(int)Client.customisation.HandlingCategory.SpringR].Text = "100000";
+        var stiff = SettledHeight();
+        editor.inputFieldsById[(int)Client.customisation.HandlingCategory.SpringF].Text = "10000";
+        editor.inputFieldsById[(int)Client.customisation.HandlingCategory.SpringR].Text = "10000";
+        var soft = SettledHeight();
+        Assert.True(soft < stiff - 0.005f, $"the soft springs sag the car: {soft} against {stiff}");
+        editor.inputFieldsById[(int)Client.customisation.HandlingCategory.SpringF].Text = "40000";
+        editor.inputFieldsById[(int)Client.customisation.HandlingCategory.SpringR].Text = "40000";
+
+        Assert.True(UiDriver.Click("SettingWindowsVehicle/Panel/Collapse", out var error), error);
+        _h.Run(3);
+        Assert.True(Controls.SceneObject.ActiveInHierarchy);
+        Assert.Equal(Client.customisation.VehicleCostomizer.ExpandCaption, editor.textCollapseButton!.Text);
+        _h.World.SetVehicleParams(0, true, false, false);
+        _h.Connection.RunUntil(() => Car.CarController!.engineRunning, "the engine");
+        var start = Car.SceneObject.Position;
+        VirtualInputState.SetButtonDown("W");
+        _h.Run(3);
+        Assert.Equal(1, Controls.inputs.throttleInput);
+        RunGame(2);
+        VirtualInputState.SetButtonUp("W");
+        Assert.True(Vector3.Distance(start, Car.SceneObject.Position) > 1, $"the car stayed at {Car.SceneObject.Position}");
+        Assert.Equal(40000f, Car.CarController!.FrontLeftWheelCollider!.wheelCollider!.SuspensionSpring.Spring);
+
+        // The connection goes: so does the window.
+        _h.Connection.Server.Kick(_h.Id);
+        _h.Connection.RunUntil(() => Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>() == null, "the editor closed with the connection");
+    }
+
+    [Fact]
+    public void A_snapshot_outlives_a_restart_of_the_settings_and_leaving_the_car_closes_the_editor()
+    {
+        Client.customisation.VehicleCostomizerView.Register();
+        _h.EnterPlayBesideTheCar();
+        TakeTheWheel();
+        var editor = OpenByHandlingCommand();
+        var cc = Car.CarController!;
+        editor.inputFieldsById[(int)Client.customisation.HandlingCategory.AntiRollF].Text = "4321";
+        editor.inputFieldsById[(int)Client.customisation.HandlingCategory.SteeringAngle].Text = "37";
+        Press(Engine.Key.F7);
+        Prefs.Save();
+        Prefs.Reload();
+        (cc.antiRollFrontHorizontal, cc.orgSteerAngle) = (1, 2);
+        Press(Engine.Key.F8);
+        Assert.Equal((4321f, 37f), (cc.antiRollFrontHorizontal, cc.orgSteerAngle));
+        Assert.Equal("4321", editor.inputFieldsById[(int)Client.customisation.HandlingCategory.AntiRollF].Text);
+
+        // Out of the car: the window goes, the walking HUD shows, and the driving controls stay away.
+        _h.Connection.RunUntil(() => MathF.Abs(cc.speed) < 1, "the car still");
+        SitOut.RequestExit();
+        _h.Connection.RunUntil(() => _h.Local.CurrentState == PlayerSyncState.IsFoot, "on foot");
+        _h.Run(3);
+        Assert.Null(Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>());
+        Assert.False(Controls.SceneObject.ActiveInHierarchy);
+        Assert.False(cc.isEditMode);
+    }
+
     private void Press(Engine.Key key)
     {
         var input = _h.Connection.Host.ScriptedInput!;
