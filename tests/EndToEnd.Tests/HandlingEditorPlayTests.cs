@@ -38,8 +38,12 @@ public sealed class HandlingEditorPlayTests : IDisposable
 
         _h.Local.currentVehicle = car;
         _h.Local.CurrentState = PlayerSyncState.IsDriver;
+        // Two requests before the first window is built: one window.
+        _h.World.ShowVehicleSettings(_h.Id);
         _h.World.ShowVehicleSettings(_h.Id);
         _h.Connection.RunUntil(() => Objects.FindObjectOfType<VehicleCostomizer>() is { WindowEnabled: true } e && e.inputFieldsById[0].OnValueChanged.ListenerCount > 0, "the editor and its bound fields");
+        _h.RunReal(0.3);
+        Assert.Single(Objects.FindObjectsOfType<VehicleCostomizer>());
         var editor = Objects.FindObjectOfType<VehicleCostomizer>()!;
         Assert.Same(car, editor.vehicle);
         Assert.True(car.CarController!.isEditMode);

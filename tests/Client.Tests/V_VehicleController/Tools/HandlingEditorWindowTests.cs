@@ -298,7 +298,14 @@ public sealed class HandlingEditorWindowTests : IDisposable
     [Fact]
     public void Category_buttons_carry_their_two_actions_once_after_a_preset_load_and_highlight_one()
     {
+        Select(HandlingCategory.SpringF);
+        var slider = Slider.Value;
+        foreach (var w in (DYN_WheelCollider?[])[C.FrontLeftWheelCollider, C.FrontRightWheelCollider])
+            w!.wheelCollider!.SuspensionSpring = w.wheelCollider.SuspensionSpring with { Spring = 55555 };
         LoadFromPrefs();
+        // A preset load rewrites the fields, not the slider.
+        Assert.Equal("55555", Field(HandlingCategory.SpringF).Text);
+        Assert.Equal(slider, Slider.Value);
         _editor.LoadFromConfigFile();
         Assert.All(_editor.buttonsById, b => Assert.Equal(2, b.OnClick.ListenerCount));
         Select(HandlingCategory.DamperR);
