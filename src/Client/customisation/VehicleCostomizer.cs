@@ -47,6 +47,13 @@ public sealed class VehicleCostomizer : VehicleCustomizerSetters
     /// <summary>The window's frame (title, page tabs, slider, buttons): hidden with the pages while collapsed.</summary>
     public SceneObject? frame;
 
+    /// <summary>The collapse control and where it stands expanded and collapsed (clear of the driving HUD).</summary>
+    public RectTransform? collapseControl;
+    public Vector2 collapseExpandedAt, collapseCollapsedAt;
+
+    /// <summary>The pages of category buttons and fields; another page puts the slider away.</summary>
+    public int categoryPages = 2;
+
     private ParameterFieldBinding[] _fieldBindings = [];
     private bool _buttonsWired;
     private Action<float>? _sliderSetter;
@@ -142,6 +149,7 @@ public sealed class VehicleCostomizer : VehicleCustomizerSetters
             foreach (var page in allPanels)
                 CanvasRaycastToggle.SetRaycastersEnabled(page, true);
             isCollapsed = false;
+            collapseControl?.AnchoredPosition = collapseExpandedAt;
             textCollapseButton?.Text = CollapseCaption;
             vehicle?.CarController?.isEditMode = true;
             return;
@@ -158,6 +166,7 @@ public sealed class VehicleCostomizer : VehicleCustomizerSetters
         foreach (var page in allPanels)
             page.Enabled = false;
         frame?.SetActive(false);
+        collapseControl?.AnchoredPosition = collapseCollapsedAt;
         textCollapseButton?.Text = ExpandCaption;
         vehicle?.CarController?.isEditMode = false;
     }
@@ -167,6 +176,8 @@ public sealed class VehicleCostomizer : VehicleCustomizerSetters
     {
         if (isCollapsed || index < 0 || index >= allPanels.Count)
             return;
+        if (index >= categoryPages && Category != HandlingCategory.Default)
+            SetCategory(HandlingCategory.Default);
         for (var i = 0; i < allPanels.Count; i++)
         {
             allPanels[i].Enabled = i == index;
@@ -293,6 +304,10 @@ public sealed class VehicleCostomizer : VehicleCustomizerSetters
             StepCategory(1);
         else if (Input.GetKeyDown(Key.PageUp))
             StepCategory(-1);
+        else if (Input.GetKeyDown(Key.Minus))
+            StepSlider(-1);
+        else if (Input.GetKeyDown(Key.Equal))
+            StepSlider(1);
         for (var i = 0; i < allPanels.Count && i < 4; i++)
         {
             if (Input.GetKeyDown(Key.F1 + i))
@@ -368,6 +383,14 @@ public sealed class VehicleCostomizer : VehicleCustomizerSetters
             next = step > 0 ? 0 : ParameterCount - 1;
         if (next < buttonsById.Count)
             buttonsById[next].OnClick.Invoke();
+    }
+
+    // One whole step, or a hundredth for the centre of mass.
+    private void StepSlider(int direction)
+    {
+        if (Category == HandlingCategory.Default || mainSlider is not { mainSlider: { } slider } manager)
+            return;
+        slider.Value += direction * (manager.useRoundValue ? 1f : 0.01f);
     }
 
     private void WirePicker(ColorPicker? picker, PaintTarget target)

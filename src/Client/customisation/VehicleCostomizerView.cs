@@ -71,7 +71,10 @@ public static class VehicleCostomizerView
         BuildAssistsPage(c, c.allPanels[2].SceneObject);
         BuildPaintPage(c, c.allPanels[3].SceneObject);
 
-        var collapse = Ui.Image("Collapse", canvas.SceneObject, new Color(0.25f, 0.2f, 0.1f), 12).At(1, 1, -50, -35, 330, 80);
+        // Expanded at the frame's top right; collapsed below the driving HUD's top row, clear of its buttons.
+        var collapse = Ui.Image("Collapse", canvas.SceneObject, new Color(0.25f, 0.2f, 0.1f), 12).At(0.5f, 1, 745, -35, 330, 80);
+        c.collapseControl = collapse.RectTransform;
+        (c.collapseExpandedAt, c.collapseCollapsedAt) = (new Vector2(745, -35), new Vector2(0, -170));
         var collapseButton = collapse.AddComponent<Button>();
         collapseButton.TargetGraphic = collapse;
         collapseButton.OnClick.AddListener(c.CollapseWindow);

@@ -167,6 +167,33 @@ public sealed class HandlingEditorWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_keyboard_steps_through_categories_and_moves_the_slider()
+    {
+        var input = _bed.F.Host.ScriptedInput!;
+        void Press(Engine.Key key)
+        {
+            input.SetKey(key, true);
+            _bed.F.Run(_bed.F.Frame);
+            input.SetKey(key, false);
+            _bed.F.Run(_bed.F.Frame);
+        }
+
+        Press(Engine.Key.PageDown);
+        Press(Engine.Key.PageDown);
+        Assert.Equal(HandlingCategory.SuspensionR, _editor.Category);
+        var travel = Slider.Value;
+        Press(Engine.Key.Equal);
+        Assert.Equal(travel + 1, Slider.Value);
+        Assert.Equal((travel + 1) / 100, C.RearLeftWheelCollider!.wheelCollider!.SuspensionDistance, 4);
+        Press(Engine.Key.F6);
+        Assert.True(_editor.isCollapsed);
+        Press(Engine.Key.F6);
+        Press(Engine.Key.F3);
+        Assert.Equal([false, false, true, false], _editor.allPanels.Select(p => p.Enabled));
+        Assert.Equal(HandlingCategory.Default, _editor.Category);
+    }
+
+    [Fact]
     public void A_category_outside_the_enumeration_is_an_error_naming_category()
     {
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => _editor.SetCategory((HandlingCategory)37));
