@@ -187,8 +187,8 @@ public static class VehicleCostomizerView
             ("MaxRpm", "Макс. обороты / Max rpm", c.SetMaxRpmByInputField, x => c.inputMaxRpm = x),
             ("ShiftUpRpm", "Перекл. вверх / Shift-up rpm", c.SetGearShiftingUpRpmByInputField, x => c.inputGearShiftingUpRpm = x),
             ("HighSpeedAngle", "Угол, скорость / Angle, speed", c.SetHighspeedsteerAngle, x => c.highspeedsteerAngle = x),
-            ("HighSpeedAngle100", "100–200: угол скорость", c.SetHighspeedsteerAngle_100_200, x => c.highspeedsteerAngle_100_200 = x),
-            ("HighSpeedAngle200", "200+: угол скорость", c.SetHighspeedsteerAngle_200_Infinity, x => c.highspeedsteerAngle_200_infinity = x),
+            ("HighSpeedAngle100", "100–200: угол скор. / angle speed", c.SetHighspeedsteerAngle_100_200, x => c.highspeedsteerAngle_100_200 = x),
+            ("HighSpeedAngle200", "200+: угол скор. / angle speed", c.SetHighspeedsteerAngle_200_Infinity, x => c.highspeedsteerAngle_200_infinity = x),
         ];
         for (var i = 0; i < fields.Length; i++)
         {
