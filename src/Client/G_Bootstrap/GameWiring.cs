@@ -85,7 +85,11 @@ internal static class GameWiring
                 listen(() => LocalPlayer.ExitInterior += exit, () => LocalPlayer.ExitInterior -= exit);
             },
         });
-        VehicleCostomizer.KeyboardClosedEvent = (static a => KeyboardHandler.OnCloseKeyboard += a, static a => KeyboardHandler.OnCloseKeyboard -= a);
+        CustomisationWiring.Install(new CustomisationWiring
+        {
+            AddKeyboardClosed = static a => KeyboardHandler.OnCloseKeyboard += a,
+            RemoveKeyboardClosed = static a => KeyboardHandler.OnCloseKeyboard -= a,
+        });
         InstallNetwork();
         LocalisationWiring.Install(new LocalisationWiring
         {

@@ -64,9 +64,6 @@ public sealed class VehicleCostomizer : VehicleCustomizerSetters
 
     public bool WindowEnabled { get; private set; }
 
-    /// <summary>How the window hears that the on-screen keyboard closed; the wiring installs it, the same for every host.</summary>
-    public static (Action<Action> Add, Action<Action> Remove)? KeyboardClosedEvent { get; set; }
-
     /// <summary>The window's steps cannot run: the opener checked the seat, so a missing car means it was left under the window.</summary>
     private bool NoCurrentVehicle(string when)
     {
@@ -103,8 +100,8 @@ public sealed class VehicleCostomizer : VehicleCustomizerSetters
     {
         Listen(() => OnSetValues += AfterPresetLoad, () => OnSetValues -= AfterPresetLoad);
         Listen(() => CustomInputField.CustomInputOnSelected += OnInputFieldSelected, () => CustomInputField.CustomInputOnSelected -= OnInputFieldSelected);
-        if (KeyboardClosedEvent is { } keyboard)
-            Listen(() => keyboard.Add(OnKeyboardClosed), () => keyboard.Remove(OnKeyboardClosed));
+        if (CustomisationWiring.Current is { } wiring)
+            Listen(() => wiring.AddKeyboardClosed(OnKeyboardClosed), () => wiring.RemoveKeyboardClosed(OnKeyboardClosed));
         Listen(() => Network.Disconnect += DisableWindow, () => Network.Disconnect -= DisableWindow);
         Listen(() => Network.ConnectionAttemptFailed += DisableWindow, () => Network.ConnectionAttemptFailed -= DisableWindow);
         Listen(() => LocalPlayer.OnExitVehicle += OnLocalPlayerExitVehicle, () => LocalPlayer.OnExitVehicle -= OnLocalPlayerExitVehicle);

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Client.CustomSettings;
 using Client.G_Interfaces_Systems;
@@ -19,7 +20,7 @@ public static class VehicleCostomizerView
     private static readonly Color PanelColor = new(0.07f, 0.08f, 0.1f, 0.92f);
     private static readonly Color Accent = new(0.93f, 0.65f, 0.11f);
 
-    private static readonly (string Ru, string En)[] CategoryCaptions =
+    private static readonly ImmutableArray<(string Ru, string En)> CategoryCaptions =
     [
         ("Ход подв. П", "Front travel"), ("Ход подв. З", "Rear travel"), ("Пружина П", "Front spring"), ("Пружина З", "Rear spring"),
         ("Демпфер П", "Front damper"), ("Демпфер З", "Rear damper"), ("Вылет П", "Front offset"), ("Вылет З", "Rear offset"),
@@ -33,7 +34,7 @@ public static class VehicleCostomizerView
         ("Дрифт цель", "Drift target"),
     ];
 
-    private static readonly string[] PageCaptions = ["[F1] Подвеска / Suspension", "[F2] Руль / Steering", "[F3] Помощь / Assists", "[F4] Краска / Paint"];
+    private static readonly ImmutableArray<string> PageCaptions = ["[F1] Подвеска / Suspension", "[F2] Руль / Steering", "[F3] Помощь / Assists", "[F4] Краска / Paint"];
 
     public static void Register() => Templates.Register(VehicleCostomizer.TemplateAddress, static () => Build().holder!.Parent!);
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Client.core;
 using Client.V_VehicleController;
 using Engine;
@@ -20,7 +21,7 @@ public abstract partial class VehicleCustomizerSetters
     private sealed record SnapshotFlag(string Suffix, Func<DYN_CarControllerV3, bool> Get, Action<DYN_CarControllerV3, bool> Set);
 
     // From the steering-wheel multiplier to the top speed, in the snapshot's order.
-    private static readonly SnapshotValue[] Steering =
+    private static readonly ImmutableArray<SnapshotValue> Steering =
     [
         new("__ser_steeringWheelAngleMultiplier", c => c.SteeringWheelAngleMultiplier, (c, x) => c.SteeringWheelAngleMultiplier = x),
         new("__ser_wheelTypeChoise", c => (int)c.wheelTypeChoise, (c, x) => c.wheelTypeChoise = (WheelType)(int)x),
@@ -48,7 +49,7 @@ public abstract partial class VehicleCustomizerSetters
         new("__ser_maxspeed", c => c.maxspeed, (c, x) => c.maxspeed = x),
     ];
 
-    private static readonly SnapshotValue[] EngineValues =
+    private static readonly ImmutableArray<SnapshotValue> EngineValues =
     [
         new("__ser_maxEngineTorque", c => c.maxEngineTorque, (c, x) => c.maxEngineTorque = x),
         new("__ser_additionalPower", c => c.additionalPower, (c, x) => c.additionalPower = x),
@@ -64,7 +65,7 @@ public abstract partial class VehicleCustomizerSetters
     ];
 
     // The gear count and the three values the gear table is built from; the table is rebuilt after them.
-    private static readonly SnapshotValue[] Gearbox =
+    private static readonly ImmutableArray<SnapshotValue> Gearbox =
     [
         new("__ser_totalGears", c => c.totalGears, (c, x) => c.totalGears = (int)x),
         new("__ser_gearShiftingThreshold", c => c.gearShiftingThreshold, (c, x) => c.gearShiftingThreshold = x),
@@ -72,14 +73,14 @@ public abstract partial class VehicleCustomizerSetters
         new("__ser_gearShiftingDelay", c => c.gearShiftingDelay, (c, x) => c.gearShiftingDelay = x),
     ];
 
-    private static readonly SnapshotValue[] Clutch =
+    private static readonly ImmutableArray<SnapshotValue> Clutch =
     [
         new("__ser_clutchInertia", c => c.clutchInertia, (c, x) => c.clutchInertia = x),
         new("__ser_gearShiftUpRPM", c => c.gearShiftUpRPM, (c, x) => c.gearShiftUpRPM = x),
         new("__ser_gearShiftDownRPM", c => c.gearShiftDownRPM, (c, x) => c.gearShiftDownRPM = x),
     ];
 
-    private static readonly SnapshotFlag[] Assists =
+    private static readonly ImmutableArray<SnapshotFlag> Assists =
     [
         new("__ser_ABS", c => c.ABS, (c, on) => c.ABS = on),
         new("__ser_TCS", c => c.TCS, (c, on) => c.TCS = on),
@@ -89,7 +90,7 @@ public abstract partial class VehicleCustomizerSetters
         new("__ser_angularDragHelper", c => c.angularDragHelper, (c, on) => c.angularDragHelper = on),
     ];
 
-    private static readonly SnapshotValue[] AssistStrengths =
+    private static readonly ImmutableArray<SnapshotValue> AssistStrengths =
     [
         new("__ser_ABSThreshold", c => c.ABSThreshold, (c, x) => c.ABSThreshold = x),
         new("__ser_TCSStrength", c => c.TCSStrength, (c, x) => c.TCSStrength = x),
@@ -243,7 +244,7 @@ public abstract partial class VehicleCustomizerSetters
         ChatLines.Add(White, LoadedFromStorageLine);
     }
 
-    private static void Load(string prefix, DYN_CarControllerV3 c, SnapshotValue[] values)
+    private static void Load(string prefix, DYN_CarControllerV3 c, ImmutableArray<SnapshotValue> values)
     {
         foreach (var x in values)
             x.Set(c, Prefs.GetFloat(prefix + x.Suffix, x.Get(c)));
