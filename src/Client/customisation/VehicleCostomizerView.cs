@@ -80,7 +80,7 @@ public static class VehicleCostomizerView
         collapseButton.TargetGraphic = collapse;
         collapseButton.OnClick.AddListener(c.CollapseWindow);
         c.textCollapseButton = Ui.Label("Text", collapse.SceneObject, VehicleCostomizer.CollapseCaption, 28).At(0.5f, 1, 0, -6, 320, 42);
-        Ui.Label("Hint", collapse.SceneObject, "Свернуть / Collapse [F6]", 18).At(0.5f, 0, 0, 6, 320, 28).Color = new Color(1, 1, 1, 0.7f);
+        Ui.Label("Hint", collapse.SceneObject, "Collapse / Expand [F6]", 18).At(0.5f, 0, 0, 6, 320, 28).Color = new Color(1, 1, 1, 0.7f);
 
         var marker = Ui.Image("ComMarker", canvas.SceneObject, new Color(1, 0.2f, 0.2f, 0.85f), 18);
         marker.RaycastTarget = false;
