@@ -323,6 +323,17 @@ public sealed class HandlingEditorWindowTests : IDisposable
     }
 
     [Fact]
+    public void Expanding_without_a_current_vehicle_closes_the_window_with_a_log_line()
+    {
+        _editor.CollapseWindow();
+        _bed.Local.currentVehicle = null;
+        _editor.CollapseWindow();
+        Assert.True(_bed.F.RunUntil(() => _editor.IsDestroyed));
+        Assert.Contains(_bed.F.Lines, l => l.Contains("[Handling editor] expanding: the local player has no current vehicle", StringComparison.Ordinal));
+        Assert.False(C.isEditMode);
+    }
+
+    [Fact]
     public void Category_buttons_carry_their_two_actions_once_after_a_preset_load_and_highlight_one()
     {
         Select(HandlingCategory.SpringF);
