@@ -10,7 +10,8 @@ namespace LocalServer.World.Modules;
 // the owner's button 1 toggles the lock; "/biz N" opens the owner's window (29: 1 takes the account, 2 buys the
 // products up to the store's size) or the card (30). Each of these windows closes with its answer, so a doubled
 // answer finds nothing open; the database's purchase also asks for the house still on sale. The card of a business on
-// sale buys it with button 1.
+// sale buys it with button 1. When the world's clock starts a new day, every owned property takes its day (fees,
+// takings and tax, see PropertyDays); what is owed is paid at the bank.
 internal sealed class PropertiesModule : IWorldModule
 {
     public const string HouseCommand = "/house", BusinessCommand = "/biz";
@@ -28,6 +29,9 @@ internal sealed class PropertiesModule : IWorldModule
     ];
 
     private readonly GameWorld _world;
+
+    /// <summary>The last property day of the world's clock that was run (days of its length since 1970, UTC).</summary>
+    private int _day = int.MinValue;
 
     /// <summary>By player id: the property the open window is about.</summary>
     private readonly int[] _shown = new int[GameWorld.MaxPlayers];
@@ -55,6 +59,17 @@ internal sealed class PropertiesModule : IWorldModule
     public static int ProductPrice(int number) => Array.Find(Businesses, b => b.Number == number).ProductPrice;
 
     public void OnJoin(WorldSession session) => _shown[session.Id] = 0;
+
+    public void OnPass(long now)
+    {
+        var day = (int)(_world.Time.GetUtcNow().ToUnixTimeSeconds() / Math.Max(1, (long)_world.Options.PropertyDay.TotalSeconds));
+        if (day == _day || _world.Options.Database is not { } database)
+            return;
+        _day = day;
+        var days = database.RunPropertyDays(day, PropertyDays.MostCaughtUp, p => PropertyDays.Next(p, ProductPrice(p.Number)));
+        if (days > 0)
+            _world.Log($"[WORLD] the properties took {days} day(s): fees, takings and taxes up to day {day}");
+    }
 
     /// <summary>An owner hears its home when it comes back (the one it bought or won while away included).</summary>
     public void OnFirstSpawn(WorldSession session)
@@ -123,7 +138,7 @@ internal sealed class PropertiesModule : IWorldModule
             var without = biz.Products == 0 ? 1 : 0;
             if (biz.Owner == session.Account)
             {
-                var profit = biz.Products * ProductPrice(number) / 10;
+                var profit = PropertyDays.Takings(biz.Products, ProductPrice(number));
                 _world.OpenDialog(session, BusinessOwner, biz.Name,
                     string.Create(CultureInfo.InvariantCulture, $"${biz.Account}|{without}|{biz.Products}/{MostProducts}|${ProductPrice(number)}|${profit}|{biz.PaidDays}|${biz.Tax}"));
                 return;
