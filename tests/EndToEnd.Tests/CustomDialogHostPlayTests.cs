@@ -135,6 +135,8 @@ public sealed class CustomDialogHostPlayTests : IDisposable
         { 21, "", "1500", "77", "Title", "$1500" },
         { 21, "", "1500", "77", "Content", "{CURRENTACCOUNT} \u211677" },
         { 21, "", "a", "b", "Content", "{CURRENTACCOUNT} \u21160" },
+        // The bank's content, which its numbers do not use, is shown whole: the server's word on the debts.
+        { 21, "House debts: {FF0000}$1200", "1500", "77", "content_box_info", "House debts: <color=#FF0000>$1200" },
         { 20, "500|15|2000", "", "", "Content", "15/30" },
         { 20, "500|15|2000", "", "", "ped_size_text", "$2000" },
         { 29, "100|0|50|10|900|1|20", "", "", "extra_text_2", "{TAXPERDAY}: <color=#FFFFFF>20" },

@@ -66,6 +66,7 @@ public static class CDialogView
                 w.dresponse1 = KeyButton(w, body.SceneObject, "dresponse1", ClientTextId.Refresh, Plain, Key.F2, new Vector2(300, 60), 300);
                 break;
             case 21:
+                w.content_box_info = Text("content_box_info", body.SceneObject, 30, TextAnchor.UpperCenter).At(0.5f, 1f, 0, -240, width - 80, 200);
                 w.dresponse0 = Answering(w, body.SceneObject, "dresponse0", ClientTextId.PayHouse, Key.F1, new Vector2(-30, 60), 1);
                 w.dresponse1 = Answering(w, body.SceneObject, "dresponse1", ClientTextId.PayBusiness, Key.F2, new Vector2(330, 60), 2);
                 break;
@@ -81,7 +82,8 @@ public static class CDialogView
                 w.dresponse1 = KeyButton(w, body.SceneObject, "dresponse1", ClientTextId.BuyProducts, Main, Key.F2, new Vector2(330, 60), 340);
                 break;
             case 30:
-                w.response1 = KeyButton(w, body.SceneObject, "response1", ClientTextId.Close, Plain, Key.Enter, new Vector2(300, 60), 300);
+                // The card's button 1 buys a business on sale; for one that is owned the server says it is not for sale.
+                w.response1 = KeyButton(w, body.SceneObject, "response1", ClientTextId.Buy, Main, Key.Enter, new Vector2(300, 60), 360);
                 break;
             case 31 or 33:
                 (w.Input, w.image_0) = Amount(body.SceneObject, "Input", 0, y - 60);

@@ -225,7 +225,7 @@ public sealed class BankAndPropertyTests : IDisposable
         _w.Database.SetBusinessAccount(3, 5_000);
         Command(a, "/biz 3");
         _w.RunUntil(() => a.Dialogs.Any(d => d.Kind == 29), "the owner window");
-        Assert.StartsWith("$5000|0|500/1000|$15|", a.Dialogs.Last().Content);
+        Assert.Matches(@"^\$5000\|(NO|НЕТ)\|500/1000\|\$15\|", a.Dialogs.Last().Content);
         Answer(a, 29, "", 1);
         _w.RunUntil(() => a.Money == 55_000, "the account taken");
 
@@ -383,7 +383,7 @@ public sealed class BankAndPropertyTests : IDisposable
 
         Command(b, "/auction 4");
         _w.RunUntil(() => b.Dialogs.Any(d => d.Kind == 31), "b's auction window");
-        _w.RunUntil(() => b.DialogContents.Any(c => c.Contains("|a|$50000|", StringComparison.Ordinal)), "b's window refreshed with a's bid");
+        _w.RunUntil(() => b.DialogContents.Any(c => System.Text.RegularExpressions.Regex.IsMatch(c, @"\|(LEADER|ЛИДЕР): a\|(BID|СТАВКА): \$50000\|")), "b's window refreshed with a's bid");
         // Not a step above: refused.
         Answer(b, 31, "50500", 1);
         Assert.Equal(100_000, _w.Database.GetMoney(Account(b), 0));

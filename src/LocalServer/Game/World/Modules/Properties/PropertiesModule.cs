@@ -135,7 +135,8 @@ internal sealed class PropertiesModule : IWorldModule
                 return;
             }
             _shown[session.Id] = number;
-            var without = biz.Products == 0 ? 1 : 0;
+            var (yes, no) = PropertyTexts.Russian(session) ? ("ДА", "НЕТ") : ("YES", "NO");
+            var without = biz.Products == 0 ? yes : no;
             if (biz.Owner == session.Account)
             {
                 var profit = PropertyDays.Takings(biz.Products, ProductPrice(number));
