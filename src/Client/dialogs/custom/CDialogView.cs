@@ -109,7 +109,8 @@ public static class CDialogView
         if (kind == 21)
             yield break;
         yield return ("ped_size_text", static (w, l) => w.ped_size_text = l);
-        if (kind != 33)
+        // The business card and the business auction fill no such line: no gap for it.
+        if (kind is not (30 or 33))
             yield return ("title_box_info", static (w, l) => w.title_box_info = l);
         yield return ("content_box_info", static (w, l) => w.content_box_info = l);
         yield return ("cost", static (w, l) => w.cost = l);

@@ -183,8 +183,8 @@ internal sealed class GuideModule : IWorldModule
         payee.Money = money.Payee;
         _world.Rpc(session.Id, new GivePlayerMoney(money.Payer));
         _world.Rpc(payee.Id, new GivePlayerMoney(money.Payee));
-        _world.Notify(session, $"Вы передали ${amount} игроку {payee.Name}.", $"You gave ${amount} to {payee.Name}.");
-        _world.Notify(payee, $"{session.Name} передал вам ${amount}.", $"{session.Name} gave you ${amount}.");
+        _world.Notify(session, $"Вы передали ${amount} игроку {payee.Name}.", $"You gave ${amount} to {payee.Name}.", 2);
+        _world.Notify(payee, $"{session.Name} передал вам ${amount}.", $"{session.Name} gave you ${amount}.", 2);
         _world.Log($"[WORLD] player {session.Id} paid {amount} to player {payee.Id}");
     }
 }

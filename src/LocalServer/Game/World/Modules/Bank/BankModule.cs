@@ -112,7 +112,7 @@ internal sealed class BankModule : IWorldModule
             SetMoney(session, money);
             var houses = kind == PropertyRow.House;
             // The bank's window shows no debts: the notice says what was paid.
-            _world.Notify(session, $"Оплачено ${debt} долгов за {(houses ? "дома" : "бизнесы")}.", $"Paid ${debt} of {(houses ? "house" : "business")} debts.");
+            _world.Notify(session, $"Оплачено ${debt} долгов за {(houses ? "дома" : "бизнесы")}.", $"Paid ${debt} of {(houses ? "house" : "business")} debts.", 2);
             _world.Log($"[WORLD] player {session.Id} paid {debt} of {(houses ? "house" : "business")} debts");
         }
         else

@@ -17,6 +17,7 @@ internal sealed class PropertiesModule : IWorldModule
     public const string HouseCommand = "/house", BusinessCommand = "/biz";
     public const ushort HouseCard = 27, HouseBuy = 28, BusinessOwner = 29, BusinessCard = 30;
     public const int MostProducts = 1000;
+    private const byte Success = 2;
 
     private static readonly int[] ClassPrices = [50_000, 120_000, 250_000, 500_000];
 
@@ -141,7 +142,7 @@ internal sealed class PropertiesModule : IWorldModule
             {
                 var profit = PropertyDays.Takings(biz.Products, ProductPrice(number));
                 _world.OpenDialog(session, BusinessOwner, biz.Name,
-                    string.Create(CultureInfo.InvariantCulture, $"${biz.Account}|{without}|{biz.Products}/{MostProducts}|${ProductPrice(number)}|${profit}|{biz.PaidDays}|${biz.Tax}"));
+                    string.Create(CultureInfo.InvariantCulture, $"${biz.Account}|{without}|{biz.Products}/{MostProducts}|${ProductPrice(number)}|${profit}|{PropertyTexts.Days(session, biz.PaidDays)}|${biz.Tax}"));
                 return;
             }
             var owner = biz.Owner == 0 ? (PropertyTexts.Russian(session) ? "ПРОДАЁТСЯ" : "FOR SALE") : PropertyTexts.Field(biz.OwnerName);
@@ -169,7 +170,7 @@ internal sealed class PropertiesModule : IWorldModule
         session.Money = money;
         _world.Rpc(session.Id, new GivePlayerMoney(money));
         PropertyTexts.TellHome(_world, session, number);
-        _world.Notify(session, $"Вы купили дом №{number}.", $"You bought house {number}.");
+        _world.Notify(session, $"Вы купили дом №{number}.", $"You bought house {number}.", Success);
         _world.Log($"[WORLD] player {session.Id} bought house {number} for {house.Price} ({money} left)");
     }
 
@@ -191,7 +192,7 @@ internal sealed class PropertiesModule : IWorldModule
         }
         session.Money = money;
         _world.Rpc(session.Id, new GivePlayerMoney(money));
-        _world.Notify(session, $"Вы купили бизнес «{biz.Name}».", $"You bought the business {biz.Name}.");
+        _world.Notify(session, $"Вы купили бизнес «{biz.Name}».", $"You bought the business {biz.Name}.", Success);
         _world.Log($"[WORLD] player {session.Id} bought business {number} for {biz.Price} ({money} left)");
     }
 
@@ -207,7 +208,7 @@ internal sealed class PropertiesModule : IWorldModule
             return;
         }
         database.SetPropertyLock(session.Account, PropertyRow.House, number, !house.Locked);
-        _world.Notify(session, house.Locked ? "Дом открыт." : "Дом закрыт.", house.Locked ? "The house is open." : "The house is locked.");
+        _world.Notify(session, house.Locked ? "Дом открыт." : "Дом закрыт.", house.Locked ? "The house is open." : "The house is locked.", Success);
     }
 
     private void OnBusinessAnswer(WorldSession session, CustomDialogAnswer answer)
