@@ -248,6 +248,23 @@ public sealed class CustomDialogHostPlayTests : IDisposable
         Assert.Equal(kind is 19 or 23 ? kind : 0, CDialogHendler.CDialog_ID);
     }
 
+    [Fact]
+    public void The_skin_choice_puts_the_model_in_its_choosing_pose_and_the_answer_by_146_puts_it_back()
+    {
+        var model = new SceneObject("RegistrationModel") { Position = new System.Numerics.Vector3(4, 0, 2) };
+        var skin = model.AddComponent<RegSkin>();
+
+        Open(2, "");
+        Assert.Equal(new System.Numerics.Vector3(0.305f, 0.159999f, -4.766f), model.Position);
+        CDialogHendler.inputtext = "1|0|2|3|4";
+        CDialogHendler.OnClickButton(0);
+
+        Assert.Equal(new System.Numerics.Vector3(4, 0, 2), model.Position);
+        Assert.Equal(skin.default_rotation, model.Rotation);
+        _h.Connection.RunUntil(() => Answers().Count == 1, "the answer");
+        Assert.Equal(("146", "2|1|0|2|3|4|0"), (AnswerLines()[0][5], $"{Answers()[0].Kind}|{Answers()[0].Text}|{Answers()[0].Button}"));
+    }
+
     [Theory]
     [InlineData(100, true)]
     [InlineData(60, false)]

@@ -194,6 +194,8 @@ public sealed class CDialogHendler : Component
         var (listItem, wire) = (s.ListItem, (byte)button);
         if (kind == 2)
         {
+            // The model leaves the choosing pose with the answer.
+            RegSkin.instance?.SetDefaultPositionPed();
             var skin = new CustomDialogSkinAnswer((short)kind, text, listItem, wire);
             CustomRpcSender.Send(w => CustomMessageFrame.WriteRpc(w, skin), RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
         }
@@ -246,6 +248,8 @@ public sealed class CDialogHendler : Component
         CDialogKindTable.Bind(kind, window);
         if (kind is 2 or 23)
         {
+            if (kind == 2)
+                RegSkin.instance?.SetSelectSkinPed();
             Network.RaiseOpenMenu();
             s.OnChangePersOpen?.Invoke();
         }
