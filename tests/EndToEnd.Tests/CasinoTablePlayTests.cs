@@ -19,6 +19,7 @@ public sealed class CasinoTablePlayTests : IDisposable
     {
         _h.Join();
         CasinoView.Register();
+        DialogView.Register();
         Assert.True(TestSupport.MemoryBundle.Load(_h.Connection.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"),
             LocalServer.Content.ContentPacker.KeyOf));
     }
@@ -219,6 +220,23 @@ public sealed class CasinoTablePlayTests : IDisposable
         _h.Connection.Server.Send(_h.Id, new CustomDialogShow(0, "", "", "", ""));
         _h.Connection.RunUntil(() => CDialogHendler.CDialog_ID == 0, "the close");
         Assert.DoesNotContain(Objects.FindObjectsOfType<CDialogWindow>(), w => !w.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_rules_box_over_the_table_takes_the_keys_until_it_has_closed()
+    {
+        Open<S_CD_BLACKJACK>(34, "500|12000|Bob|Ann");
+        _h.Connection.Server.Send(_h.Id, new DialogShow(9, 0, 0, "", "Rules", "Closest to 21 wins.", "OK", ""));
+        _h.Connection.RunUntil(() => DialogHendler.instance?.Dialog != null, "the rules box");
+
+        Press(Key.Escape);
+        _h.Connection.RunUntil(() => DialogHendler.instance?.Dialog == null, "the rules box closing");
+        _h.Run(3);
+        Assert.Empty(Answers());
+
+        Press(Key.Escape);
+        _h.Connection.RunUntil(() => Answers().Count == 1, "the table's exit");
+        Assert.Equal((34, "", -1, 0), Answers()[0]);
     }
 
     private T Open<T>(int kind, string content)
