@@ -150,7 +150,7 @@ public static class CasinoView
         coin.Pivot = new(0.5f, 0.5f);
         t._i_transfrom = coin;
         t.i_coin = Ui.Image("i_coin", coin.SceneObject, Color.White);
-        t.i_coin.PreserveAspect = true;
+        // Not kept square: the flip flattens the coin edge-on.
         t.i_coin.Sprite = Textures.LoadSprite(CasinoLook.IconAtlas + "[" + S_CD_COINFLIP.HeadsFace + "]");
         t.animka = coin.AddComponent<UiAnimator>();
         t.animka.AddState(S_CD_COINFLIP.FlipState, Protocol.CasinoTiming.CoinFlipSeconds, t.PoseFlip);
