@@ -25,6 +25,7 @@ public static class DemoScenes
         [SwimDemo.Name] = SwimDemo.Build,
         [CarIconsScene.Name] = CarIconsScene.Build,
         [CargoDemo.Name] = CargoDemo.Build,
+        [CasinoDemo.Name] = CasinoDemo.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;
