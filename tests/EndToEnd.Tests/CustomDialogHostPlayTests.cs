@@ -157,6 +157,19 @@ public sealed class CustomDialogHostPlayTests : IDisposable
         Assert.Equal(Expand(shown), Label(window, label));
     }
 
+    [Theory]
+    [InlineData("1|5|Ann|2|3|1", "ui_atlas_button_29")]
+    [InlineData("0|5|Ann|2|3|1", "ui_atlas_button_28")]
+    [InlineData("x|5|Ann|2|3|1", "ui_atlas_button_28")]
+    public void The_house_card_shows_the_lock_sign_of_its_state(string content, string sprite)
+    {
+        var window = Open(27, content);
+        _h.Connection.RunUntil(() => window.image_0!.Sprite != null, "the sign");
+
+        Assert.True(window.image_0!.SceneObject.ActiveSelf);
+        Assert.Equal(sprite, window.image_0.Sprite!.Name);
+    }
+
     [Fact]
     public void New_content_refreshes_the_cash_machine_and_leaves_a_house_as_it_was()
     {

@@ -45,8 +45,10 @@ public static class CDialogView
         var wide = kind != 32;
         var width = wide ? 1000f : 540f;
         w.Title = Text("Title", body.SceneObject, 44, TextAnchor.MiddleCenter).At(0.5f, 1f, 0, -60, width, 80);
-        w.Content = Text("Content", body.SceneObject, 32, TextAnchor.MiddleCenter).At(0.5f, 1f, 0, -140, width, 60);
-        var y = -200f;
+        // The business auction's content has no line for the content label: its lines start in that place.
+        if (kind != 33)
+            w.Content = Text("Content", body.SceneObject, 32, TextAnchor.MiddleCenter).At(0.5f, 1f, 0, -140, width, 60);
+        var y = kind == 33 ? -140f : -200f;
         foreach (var (label, set) in Lines(kind))
         {
             var line = Text(label, body.SceneObject, 28, TextAnchor.MiddleLeft).At(0.5f, 1f, 0, y, width - 80, 46);
