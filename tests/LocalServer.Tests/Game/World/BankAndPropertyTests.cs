@@ -167,6 +167,7 @@ public sealed class BankAndPropertyTests : IDisposable
         // The paid days go first; then the fee is owed, a day at a time.
         RunUntil(() => House().Debt > 0, "the house's first fee");
         Assert.Equal((0, 1200), (House().PaidDays, House().Debt));
+        w.RunUntil(() => a.Notifications.Any(n => n.Text.EndsWith("/bank", StringComparison.Ordinal) && n.Text.Contains("$1200", StringComparison.Ordinal)), "the owner told what it owes");
         // The business sells a hundred a day at twice the price; once its paid days are used, the tax comes from its account.
         RunUntil(() => Biz().Products == 0, "the products sold");
         Assert.Equal((0, 5 * 2400 - 2 * 400, 0), (Biz().PaidDays, Biz().Account, Biz().Debt));

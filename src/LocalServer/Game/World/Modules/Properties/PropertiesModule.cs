@@ -68,8 +68,18 @@ internal sealed class PropertiesModule : IWorldModule
             return;
         _day = day;
         var days = database.RunPropertyDays(day, PropertyDays.MostCaughtUp, p => PropertyDays.Next(p, ProductPrice(p.Number)));
-        if (days > 0)
-            _world.Log($"[WORLD] the properties took {days} day(s): fees, takings and taxes up to day {day}");
+        if (days == 0)
+            return;
+        _world.Log($"[WORLD] the properties took {days} day(s): fees, takings and taxes up to day {day}");
+        // Owners in play hear what they owe now, and where it is paid.
+        foreach (var session in _world.Active)
+        {
+            if (session.Bot || session.Account == 0)
+                continue;
+            var owed = database.DebtOf(session.Account, PropertyRow.House) + database.DebtOf(session.Account, PropertyRow.Business);
+            if (owed > 0)
+                _world.Notify(session, $"Начислены платежи за недвижимость: долг ${owed}. Оплатить: /bank", $"Property charges are due: you owe ${owed}. Pay at /bank");
+        }
     }
 
     /// <summary>An owner hears its home when it comes back (the one it bought or won while away included).</summary>
