@@ -299,6 +299,19 @@ public sealed class HandlingEditorWindowTests : IDisposable
     }
 
     [Fact]
+    public void Each_colour_picker_paints_its_own_detail()
+    {
+        var paint = _bed.Car.vehicleColorHandler!;
+        _editor.wheelsColorPicker!.SliderOf(0)!.Value = 0.25f;
+        Assert.Equal(PaintTarget.Wheels, paint.statePaintDetail);
+        Assert.Equal(0.25f, paint.wheelsColor.R, 3);
+        _editor.lightsColorPicker!.SliderOf(1)!.Value = 0.5f;
+        Assert.Equal(PaintTarget.Headlights, paint.statePaintDetail);
+        Assert.Equal(0.5f, paint.lightsColor.G, 3);
+        Assert.Equal(0.25f, paint.wheelsColor.R, 3);
+    }
+
+    [Fact]
     public void Collapsing_on_a_page_and_expanding_shows_that_page_with_input_everywhere()
     {
         _editor.ShowPage(2);
