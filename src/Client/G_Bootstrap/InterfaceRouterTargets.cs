@@ -17,6 +17,9 @@ internal sealed class InterfaceRouterTargets : IInterfaceRouterTargets
 {
     private const string NoPhone = "the phone is not built yet";
     private const string NoJobWindows = "the job windows are not built yet";
+    private const string NoMenuWindows = "the player menu's windows are not built yet";
+
+    private static MainHendler Menu => MainHendler.Get();
 
     private static LocalPlayer Local =>
         PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local ? local : throw new InvalidOperationException("there is no local player");
@@ -131,4 +134,40 @@ internal sealed class InterfaceRouterTargets : IInterfaceRouterTargets
     public void UpdateCraftWindow(int typeBuild, int buildLevel, string info) => Unapplied(CustomMessageId.RPC_PHONE_JOB, $"craft window {typeBuild}", NoJobWindows);
 
     public void ShowCraftWindow(int typeBuild, int buildLevel, string info) => Unapplied(CustomMessageId.RPC_PHONE_JOB, $"craft window {typeBuild}", NoJobWindows);
+
+    public void ShowPlayerMenu(int page, int tab) => Unapplied(CustomMessageId.RPC_PLAYER_MENU_48, $"menu page {page} tab {tab}", NoMenuWindows);
+
+    public void HidePlayerMenu() => Unapplied(CustomMessageId.RPC_PLAYER_MENU_70, "closing the menu", NoMenuWindows);
+
+    public void AddInvItem(int kind, int slot, int type, int rare, uint count, int propCount, string finalProp) =>
+        Menu.AddInvItem(kind, slot, (ushort)type, (byte)rare, count, (byte)propCount, finalProp);
+
+    public void UpdateInvItem(int kind, int slot, int type, int rare, uint count, int propCount, string finalProp) =>
+        Menu.UpdateInvItem(kind, slot, (ushort)type, (byte)rare, count, (byte)propCount, finalProp);
+
+    public void SetInventoryCounters(int count1, int count2, int backpackslot, int upbackpack) => Menu.SetInventoryCounters(count1, count2, backpackslot, upbackpack);
+
+    public void UpdateInfoItems() => Unapplied(CustomMessageId.RPC_PLAYER_MENU_65, "the inventory counters", NoMenuWindows);
+
+    public void SetHouseId(int houseid) => Menu.houseid = houseid;
+
+    public void ShowPlayerWarehouseSlots(bool show) => Unapplied(CustomMessageId.RPC_PLAYER_MENU_56, "the warehouse", NoMenuWindows);
+
+    public void SetVehicleId(int vehicleid) => Menu.vehicleid = vehicleid;
+
+    public void ShowPlayerTrunkSlots(bool show) => Unapplied(CustomMessageId.RPC_PLAYER_MENU_66, "the trunk", NoMenuWindows);
+
+    public void AddCraftItem(int slot, int chance, int type, int rare, string names, int count_0, int count_1, int count_2, int count_3,
+        int count1_0, int count1_1, int count1_2, int count1_3, int type_0, int type_1, int type_2, int type_3) =>
+        Menu.AddCraftItem(slot, (byte)chance, (ushort)type, (byte)rare, names,
+            [(ushort)count_0, (ushort)count_1, (ushort)count_2, (ushort)count_3],
+            [(ushort)count1_0, (ushort)count1_1, (ushort)count1_2, (ushort)count1_3],
+            [(ushort)type_0, (ushort)type_1, (ushort)type_2, (ushort)type_3]);
+
+    public void SetTradeState(string proposerName, string leaderName, bool proposerStatus, bool leaderStatus, int commissionProposer, int commissionLeader, bool tradeLeader) =>
+        Menu.SetTradeState(proposerName, leaderName, proposerStatus, leaderStatus, commissionProposer, commissionLeader, tradeLeader);
+
+    public void ShowPlayerTrade(bool show) => Unapplied(CustomMessageId.RPC_PLAYER_MENU_69, "the trade window", NoMenuWindows);
+
+    public void UpdateInfoPanel(int index, string name, string description) => Unapplied(CustomMessageId.RPC_PLAYER_MENU_72, $"the information of entry {index}", NoMenuWindows);
 }

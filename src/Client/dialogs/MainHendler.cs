@@ -4,8 +4,11 @@ using Engine.UI;
 
 namespace Client.dialogs;
 
-/// <summary>The main in-game menu (as far as the player's counters reach it).</summary>
-public sealed class MainHendler : Component
+/// <summary>
+/// The player menu's controller: it lives as long as the game, owns the item and recipe tables that the server fills,
+/// and opens the menu's frame and pages. The tables are built when a connection succeeds and emptied when it ends.
+/// </summary>
+public sealed partial class MainHendler : Component
 {
     public static MainHendler? instance
     {
@@ -36,10 +39,43 @@ public sealed class MainHendler : Component
             backMoneyCount.Text = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    protected override void Awake() => instance = this;
+    /// <summary>The menu's controller, made on first use and kept across scene loads.</summary>
+    public static MainHendler Get()
+    {
+        if (instance is { } live)
+            return live;
+        var o = new SceneObject("MainHendler");
+        var hendler = o.AddComponent<MainHendler>();
+        SceneObject.DontDestroyOnLoad(o);
+        return hendler;
+    }
+
+    /// <summary>Plays a menu sound: 0 the deletion, 1 putting something on; nothing without the frame.</summary>
+    public void PlayMainAudio(int sound)
+    {
+        if (sound is not (0 or 1))
+            return;
+        Log.Warning($"[MainHendler] menu sound {sound} not played: the menu's frame is not built yet");
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        Network.Disconnect += ClearInventoryData;
+        Network.ConnectionLost += ClearInventoryData;
+        Network.ConnectionAttemptFailed += ClearInventoryData;
+        Network.ConnectionSuccess += BuildItemTables;
+        // Made after the connection succeeded (on the first message that needs the tables): build them now.
+        if (Network.LocalPlayer is { IsDestroyed: false })
+            BuildItemTables();
+    }
 
     protected override void OnDestroy()
     {
+        Network.Disconnect -= ClearInventoryData;
+        Network.ConnectionLost -= ClearInventoryData;
+        Network.ConnectionAttemptFailed -= ClearInventoryData;
+        Network.ConnectionSuccess -= BuildItemTables;
         if (HostState<Slot>.Current.Instance == this)
             instance = null;
     }
