@@ -10,14 +10,13 @@ namespace Client.G_Bootstrap;
 /// <summary>
 /// The interface router's calls on the game's components. The local player and the car lists are needed where a
 /// message sets them: without them the message ends with its log line. The components that later parts of the game
-/// build (the phone, the job windows, the main menu's sounds and figures,
+/// build (the phone, the job windows, the main menu's figures,
 /// the map's home routes) are not there yet: their messages are read and logged as not applied.
 /// </summary>
 internal sealed class InterfaceRouterTargets : IInterfaceRouterTargets
 {
     private const string NoPhone = "the phone is not built yet";
     private const string NoJobWindows = "the job windows are not built yet";
-    private const string NoMenuWindows = "the player menu's windows are not built yet";
 
     private static MainHendler Menu => MainHendler.Get();
 
@@ -28,7 +27,7 @@ internal sealed class InterfaceRouterTargets : IInterfaceRouterTargets
 
     public void CreateNotification(int type, float seconds, string text) => NotificationHendler.Get().CreateNotification(type, seconds, text, false);
 
-    public void PlayMainAudio(int sound) => Unapplied(CustomMessageId.RPC_MAIN_AUDIO, $"main sound {sound}", "the main menu has no sounds yet");
+    public void PlayMainAudio(int sound) => Menu.PlayMainAudio(sound);
 
     public void SetTaskPrize(uint prize) => TaskHendler.Get().count_priz = (int)Math.Min(prize, int.MaxValue);
 
@@ -135,9 +134,9 @@ internal sealed class InterfaceRouterTargets : IInterfaceRouterTargets
 
     public void ShowCraftWindow(int typeBuild, int buildLevel, string info) => Unapplied(CustomMessageId.RPC_PHONE_JOB, $"craft window {typeBuild}", NoJobWindows);
 
-    public void ShowPlayerMenu(int page, int tab) => Unapplied(CustomMessageId.RPC_PLAYER_MENU_48, $"menu page {page} tab {tab}", NoMenuWindows);
+    public void ShowPlayerMenu(int page, int tab) => Menu.ShowPlayerMenu(page, tab);
 
-    public void HidePlayerMenu() => Unapplied(CustomMessageId.RPC_PLAYER_MENU_70, "closing the menu", NoMenuWindows);
+    public void HidePlayerMenu() => Menu.HidePlayerMenu();
 
     public void AddInvItem(int kind, int slot, int type, int rare, uint count, int propCount, string finalProp) =>
         Menu.AddInvItem(kind, slot, (ushort)type, (byte)rare, count, (byte)propCount, finalProp);
@@ -147,15 +146,15 @@ internal sealed class InterfaceRouterTargets : IInterfaceRouterTargets
 
     public void SetInventoryCounters(int count1, int count2, int backpackslot, int upbackpack) => Menu.SetInventoryCounters(count1, count2, backpackslot, upbackpack);
 
-    public void UpdateInfoItems() => Unapplied(CustomMessageId.RPC_PLAYER_MENU_65, "the inventory counters", NoMenuWindows);
+    public void UpdateInfoItems() => Menu.UpdateInfoItems();
 
     public void SetHouseId(int houseid) => Menu.houseid = houseid;
 
-    public void ShowPlayerWarehouseSlots(bool show) => Unapplied(CustomMessageId.RPC_PLAYER_MENU_56, "the warehouse", NoMenuWindows);
+    public void ShowPlayerWarehouseSlots(bool show) => Menu.ShowPlayerWarehouseSlots(show);
 
     public void SetVehicleId(int vehicleid) => Menu.vehicleid = vehicleid;
 
-    public void ShowPlayerTrunkSlots(bool show) => Unapplied(CustomMessageId.RPC_PLAYER_MENU_66, "the trunk", NoMenuWindows);
+    public void ShowPlayerTrunkSlots(bool show) => Menu.ShowPlayerTrunkSlots(show);
 
     public void AddCraftItem(int slot, int chance, int type, int rare, string names, int count_0, int count_1, int count_2, int count_3,
         int count1_0, int count1_1, int count1_2, int count1_3, int type_0, int type_1, int type_2, int type_3) =>
@@ -167,7 +166,7 @@ internal sealed class InterfaceRouterTargets : IInterfaceRouterTargets
     public void SetTradeState(string proposerName, string leaderName, bool proposerStatus, bool leaderStatus, int commissionProposer, int commissionLeader, bool tradeLeader) =>
         Menu.SetTradeState(proposerName, leaderName, proposerStatus, leaderStatus, commissionProposer, commissionLeader, tradeLeader);
 
-    public void ShowPlayerTrade(bool show) => Unapplied(CustomMessageId.RPC_PLAYER_MENU_69, "the trade window", NoMenuWindows);
+    public void ShowPlayerTrade(bool show) => Menu.ShowPlayerTrade(show);
 
-    public void UpdateInfoPanel(int index, string name, string description) => Unapplied(CustomMessageId.RPC_PLAYER_MENU_72, $"the information of entry {index}", NoMenuWindows);
+    public void UpdateInfoPanel(int index, string name, string description) => Menu.UpdateInfoPanel(index, name, description);
 }

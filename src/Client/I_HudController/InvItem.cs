@@ -7,6 +7,9 @@ namespace Client.I_HudController;
 /// </summary>
 public sealed class InvItem
 {
+    /// <summary>The view showing this entry, empty until a window has shown it.</summary>
+    public InvSlot? slot_ids;
+
     public int type_item;
     public byte slot;
 
@@ -28,6 +31,7 @@ public sealed class InvItem
 /// <summary>One recipe of the craft page: its result and four ingredients, each a type and two counts.</summary>
 public sealed class CraftItem
 {
+    public CraftSlot? slot_ids;
     public byte slot;
     public byte chance;
     public ushort type;

@@ -36,6 +36,17 @@ public sealed partial class MainHendler
         craft_items.Clear();
     }
 
+    /// <summary>The information panel of an entry, through the view that shows it; nothing when none does.</summary>
+    public void UpdateInfoPanel(int index, string name, string description)
+    {
+        if (index < 0 || index >= items.Count || items[index].slot_ids is not { IsDestroyed: false } view)
+        {
+            Log.Warning($"[MainHendler] no information panel for entry {index}: no view shows it");
+            return;
+        }
+        view.UpdateInfoPanel((byte)index, name, description);
+    }
+
     /// <summary>Stores an own, accessory or clothes entry without redrawing it; false, and nothing written, outside its group.</summary>
     public bool AddInvItem(int kind, int slot, ushort type, byte rare, uint count, byte prop_count, string final_prop)
     {
@@ -58,11 +69,13 @@ public sealed partial class MainHendler
         // Putting on or taking off something worn sounds, while the menu is on screen.
         var worn = kind is InventoryEntries.KindAccessory or InventoryEntries.KindClothes ? item.final_prop != final_prop
             : kind == InventoryEntries.KindBackpack && item.type != type;
-        if (worn)
+        if (worn && Menu != null)
             PlayMainAudio(1);
         item.type_item = kind;
         item.slot = (byte)entry;
         Store(item, type, rare, count, prop_count, final_prop);
+        if (item.slot_ids is { IsDestroyed: false } view)
+            view.UpdateInvSlot();
         return true;
     }
 

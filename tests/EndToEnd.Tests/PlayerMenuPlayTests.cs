@@ -1,0 +1,165 @@
+using Client.core;
+using Client.dialogs;
+using Client.localisation;
+using Client.N_Network;
+using Engine;
+using Engine.UI;
+using Protocol;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// The player menu against the local server over loopback: the server's messages open the frame, its pages and the
+/// windows beside the inventory; taps on the tab bars go through the widgets; the pooled slot views move between the
+/// windows and return to their holders when the menu closes.
+/// </summary>
+public sealed class PlayerMenuPlayTests : IDisposable
+{
+    private const string Frame = "MainHendler/MainMenu", InvTabs = Frame + "/ParentListItem/main_inventory/panel_button/";
+    private readonly ConnectionHarness _h = new();
+    private readonly List<ServerInfoRequest> _requests = [];
+
+    public PlayerMenuPlayTests()
+    {
+        _h.Server.CustomMessages.Register<ServerInfoRequest>((LocalServer.LocalGameServer _, LocalServer.PlayerSession _, in ServerInfoRequest r) =>
+        {
+            lock (_requests)
+                _requests.Add(r);
+        });
+        _h.ConnectAndJoin();
+        _h.Client.SceneObject.AddComponent<OutComing>();
+    }
+
+    public void Dispose() => _h.Dispose();
+
+    private ushort Id => _h.Server.Players.Single().Id;
+
+    private MainHendler Menu => MainHendler.instance!;
+
+    private void Send<T>(T message) where T : ICustomMessage<T> => _h.Server.Send(Id, message);
+
+    private void Open(byte page, byte tab)
+    {
+        Send(new PlayerMenuShow(page, tab));
+        _h.RunUntil(() => MainHendler.instance is { Menu: not null } m && m.used_menu == page, $"the menu on page {page}");
+    }
+
+    private bool ServerSaw(int selection) => _h.ServerLog.Any(l => l.Contains($"player {Id} selected {selection}", StringComparison.Ordinal));
+
+    private static bool Shown(string text) => Enumerable.Range(0, 3).Any(slot => NotificationHendler.Get().ShownText(slot) == text);
+
+    private void Tap(string path)
+    {
+        Assert.True(UiDriver.Click(path, out var why), why);
+        _h.RunFrames(1);
+    }
+
+    private static StoreItems Store() => StoreItems.From([new InventoryItem(0, 10, 1, 2, ""), new InventoryItem(1, 11, 0, 1, "")]);
+
+    [Fact]
+    public void The_warehouse_opens_beside_the_inventory_only_when_the_server_answers_its_tab()
+    {
+        Open(1, 4);
+        Assert.NotNull(UiDriver.Find(InvTabs + "tab_4"));
+        _h.RunUntil(() => ServerSaw(TextDrawSelection.WarShowAll), "the warehouse asked for");
+        // Nothing shows until the answer: the tab is not lit and no window is there yet.
+        Assert.Null(Menu.WarehouseMenu);
+        Assert.Null(Menu.InvSlots);
+
+        Send(new WarehouseSlots(7, Store()));
+        _h.RunUntil(() => Menu.WarehouseMenu != null, "the warehouse window");
+
+        Assert.Equal(4, Menu.used_left_panel);
+        Assert.Equal((MainHendler.STATUS_SHOWN, MainHendler.STATUS_SHOWN), (Menu.g_WarehouseStatus, Menu.g_InvSlotsStatus));
+        Assert.Equal(MainHendler.STATUS_NONE, Menu.g_AcsStatus);
+        Assert.Equal("#7", Menu.WarehouseMenu!.warehouse_text!.Text);
+        Assert.Equal(Color.White, UiDriver.Find<Label>(InvTabs + "tab_4/panel_t")!.Color);
+        Assert.NotEqual(Color.White, UiDriver.Find<Label>(InvTabs + "tab_0/panel_t")!.Color);
+        // Its sixteen places are the pool's views of entries 85 to 100, drawn from what the server sent.
+        var area = Menu.WarehouseMenu.warehouse_scroll!.SceneObject;
+        Assert.Equal(Enumerable.Range(85, 16), Enumerable.Range(85, 16).Where(i => Menu.list_slots[i].SceneObject.Parent == area));
+        Assert.Equal((10, 2u), (Menu.items[85].type, Menu.items[85].count));
+        Assert.Equal("2", Menu.list_slots[85].slot_count!.Text);
+    }
+
+    [Fact]
+    public void A_page_change_by_the_server_keeps_the_inventory_and_the_maps_tab_refuses_an_interior()
+    {
+        Open(1, 0);
+        Assert.Equal(MainHendler.STATUS_SHOWN, Menu.g_InvSlotsStatus);
+
+        Open(0, 0);
+        Assert.NotNull(Menu.PlayerPanel);
+        // The inventory page was not hidden first: its windows and tab bar are still there.
+        Assert.Equal((MainHendler.STATUS_SHOWN, true), (Menu.g_InvSlotsStatus, Menu.LeftPanel != null));
+
+        var local = Client.CC_Players.PlayerPool.ExistingInstance!.LocalPlayer!;
+        local.stateConnect = GameFlowState.InGamePlay;
+        local.CurrentInterior = 3;
+        Tap(Frame + "/UpPanel/up_button_4");
+        Assert.True(Shown(LocalizationTable.GetText(TextId.NotAvailableInInterior)));
+        Assert.Equal(0, Menu.used_menu);
+    }
+
+    [Fact]
+    public void Character_tabs_wait_out_the_request_block_and_the_fifth_is_not_available()
+    {
+        Open(0, 0);
+        _h.RunUntil(() => _requests.Any(r => (r.A, r.B) == (3, 26)), "the stats request");
+
+        // Within a second of that request a tab tap is ignored.
+        Tap(Frame + "/ParentListItem/PlayerMenu/panel_button/tab_2");
+        Assert.Equal(0, Menu.used_left_panel);
+
+        _h.RunFor(1.1);
+        Tap(Frame + "/ParentListItem/PlayerMenu/panel_button/tab_4");
+        Assert.True(Shown(LocalizationTable.GetText(TextId.InDevelopment)));
+        Assert.Equal(0, Menu.used_left_panel);
+
+        Tap(Frame + "/ParentListItem/PlayerMenu/panel_button/tab_2");
+        Assert.Equal(2, Menu.used_left_panel);
+        _h.RunUntil(() => _requests.Any(r => (r.A, r.B) == (3, 20)), "the houses request");
+    }
+
+    [Fact]
+    public void The_backpack_size_locks_and_opens_its_places()
+    {
+        Open(1, 0);
+        var inv = Menu.InvSlots!;
+
+        Send(new InventoryItemChanged(new InventoryItem(0, 10, 0, 1, ""), new InventoryCounters(1, 0, 0, 0)));
+        _h.RunUntil(() => inv.my_item!.Text == "1/20", "the counters");
+        Assert.True(Enumerable.Range(20, 52).All(i => Menu.items[i].block && Menu.list_slots[i].SceneObject.ActiveSelf));
+        Assert.True(inv.block_backpack_slots!.ActiveSelf);
+        Assert.False(inv.scroll!.Vertical);
+
+        Send(new InventoryItemChanged(new InventoryItem(0, 10, 0, 1, ""), new InventoryCounters(1, 0, 10, 1)));
+        _h.RunUntil(() => inv.backpack_item!.Text == "0/10", "the unlocked backpack");
+        Assert.Equal(Enumerable.Range(20, 10), Enumerable.Range(20, 52).Where(i => Menu.list_slots[i].SceneObject.ActiveSelf));
+        Assert.True(Enumerable.Range(20, 10).All(i => !Menu.items[i].block) && Enumerable.Range(30, 42).All(i => Menu.items[i].block));
+        Assert.False(inv.block_backpack_slots.ActiveSelf);
+        Assert.True(inv.scroll.Vertical);
+    }
+
+    [Fact]
+    public void Closing_returns_every_pooled_view_to_its_holder_and_the_next_opening_reuses_them()
+    {
+        Open(1, 0);
+        var views = Menu.list_slots.ToArray();
+        var recipes = Menu.list_craft_slots.ToArray();
+        Assert.Equal((140, 7), (views.Length, recipes.Length));
+        Assert.Same(Menu.InvSlots!.scroll_inv_slot!.SceneObject, views[0].SceneObject.Parent);
+
+        Send(new PlayerMenuHide());
+        _h.RunUntil(() => Menu.Menu == null, "the menu closed");
+        Assert.Null(UiDriver.Find(Frame));
+        Assert.All(views, v => Assert.Equal((Menu.parent_inv_slots, false), (v.SceneObject.Parent, v.SceneObject.ActiveSelf)));
+        Assert.All(recipes, v => Assert.Equal((Menu.parent_craft_slots, false), (v.SceneObject.Parent, v.SceneObject.ActiveSelf)));
+        Assert.Equal(0, Menu.used_menu);
+
+        Open(1, 0);
+        Assert.Equal(views, Menu.list_slots);
+        Assert.Same(Menu.InvSlots!.scroll_inv_slot!.SceneObject, views[0].SceneObject.Parent);
+        Assert.True(views[0].SceneObject.ActiveSelf);
+    }
+}
