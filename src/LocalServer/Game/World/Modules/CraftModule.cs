@@ -8,7 +8,7 @@ namespace LocalServer.World.Modules;
 // succeeds, all in one transaction; the changed slots follow (65) and a push says how it went.
 internal sealed class CraftModule : IWorldModule
 {
-    public const int FirstCode = 20187;
+    public const int FirstCode = TextDrawSelection.CraftFirst;
     public const int LastCode = FirstCode + InventoryEntries.RecipesSent - 1;
 
     private readonly GameWorld _world;

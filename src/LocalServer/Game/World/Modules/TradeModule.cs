@@ -15,7 +15,8 @@ internal sealed class TradeModule : IWorldModule
 {
     public const string TradeCommand = "/trade";
     public const ushort TradeDialog = 55;
-    public const int ShowCode = 20256, LeaveCode = 20258, LeaderAcceptCode = 20259, PartnerAcceptCode = 20260, SwapCode = 20281;
+    public const int ShowCode = TextDrawSelection.TradeShowAll, LeaveCode = TextDrawSelection.TradeClose, LeaderAcceptCode = TextDrawSelection.TradeAcceptLeader,
+        PartnerAcceptCode = TextDrawSelection.TradeAcceptProposer, SwapCode = TextDrawSelection.TradeSwap;
 
     /// <summary>A tap on the own side's place 0 to 7 (entries 119 to 126) with nothing selected.</summary>
     public const int WithdrawFirstCode = 20271, WithdrawLastCode = WithdrawFirstCode + Places - 1;

@@ -14,7 +14,7 @@ namespace LocalServer.World.Modules;
 internal sealed class InventoryModule : IWorldModule
 {
     public const int OpenInventoryCode = TextDrawSelection.OpenInventory;
-    public const int TrunkCode = 20186, WarehouseCode = 20221, BackMoneyCode = 20776;
+    public const int TrunkCode = TextDrawSelection.TrunkShowAll, WarehouseCode = TextDrawSelection.WarShowAll, BackMoneyCode = TextDrawSelection.BackMoneyClick;
     public const byte BackpackRequestKind = 25;
     public const ushort BackpackDialog = 25;
     public const byte InventoryPage = 1;
