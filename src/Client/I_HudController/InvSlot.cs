@@ -46,9 +46,9 @@ public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler,
     public float press_time;
 
     /// <summary>Builds one slot view, inactive; the pool keeps it.</summary>
-    public static InvSlot Build(SceneObject parent)
+    public static InvSlot Build(SceneObject parent, string name)
     {
-        var o = new SceneObject("slot_item", parent);
+        var o = new SceneObject(name, parent);
         o.AddComponent<RectTransform>().SizeDelta = new Vector2(Size, Size);
         o.AddComponent<LayoutElement>().PreferredHeight = Size;
         var slot = o.AddComponent<InvSlot>();
@@ -66,7 +66,7 @@ public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler,
         slot.plate_parent = Ui.Rect("plate_parent", o).SceneObject;
         slot.lamp = Ui.Image("lamp", o, new Color(1, 1, 1, 0), 12).At(0.5f, 0, 0, 6, Size - 30, 6);
         slot.lamp.RaycastTarget = false;
-        slot.slot_count_image = Ui.Image("slot_count_image", o, new Color(0, 0, 0, 0.6f), 8).At(1, 0, -34, 16, 64, 26);
+        slot.slot_count_image = Ui.Image("slot_count_image", o, new Color(0, 0, 0, 0.6f), 8).At(1, 0, -6, 6, 70, 26);
         slot.slot_count_image.RaycastTarget = false;
         slot.slot_count = Ui.Label("slot_count", slot.slot_count_image.SceneObject, "", 18);
         slot.slot_count.Markup = RichTextMode.ColorOnly;
@@ -221,9 +221,9 @@ public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler,
             (number, region) = (text[..space], text[(space + 1)..]);
         var back = Ui.Image("plate", plate_parent, Color.White, 4).At(0.5f, 0.5f, 0, 0, 104, 30);
         number_plate = back.AddComponent<InvPlate>();
-        number_plate.number = Ui.Label("number", back.SceneObject, number, 18).At(0, 0.5f, 38, 0, 70, 28);
+        number_plate.number = Ui.Label("number", back.SceneObject, number, 18).At(0, 0.5f, 4, 0, 68, 28);
         number_plate.number.Color = Color.Black;
-        number_plate.region = Ui.Label("region", back.SceneObject, region, 14).At(1, 0.5f, -16, 0, 30, 28);
+        number_plate.region = Ui.Label("region", back.SceneObject, region, 14).At(1, 0.5f, -2, 0, 30, 28);
         number_plate.region.Color = Color.Black;
     }
 

@@ -22,11 +22,12 @@ public sealed partial class MainHendler
         if (list_slots.Count > 0)
             return;
         parent_inv_slots = Holder("parent_inv_slots");
+        // Each view is named by its entry, so a path names one place.
         for (var i = 0; i < InventoryEntries.Count; i++)
-            list_slots.Add(InvSlot.Build(parent_inv_slots));
+            list_slots.Add(InvSlot.Build(parent_inv_slots, "slot_item_" + i.ToString(CultureInfo.InvariantCulture)));
         parent_craft_slots = Holder("parent_craft_slots");
         for (var i = 0; i < InventoryEntries.CraftSlots; i++)
-            list_craft_slots.Add(CraftSlot.Build(parent_craft_slots));
+            list_craft_slots.Add(CraftSlot.Build(parent_craft_slots, "slot_itemcraft_" + i.ToString(CultureInfo.InvariantCulture)));
     }
 
     private SceneObject Holder(string name)
