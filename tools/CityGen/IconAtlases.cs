@@ -8,7 +8,7 @@ namespace CityGen;
 /// The interface's icon atlases and the car picture fallback, drawn from plain shapes: each atlas is a PNG with its
 /// "name.atlas.json" of sprite rectangles (pixels, top-left origin) beside it, as the texture loader reads them.
 /// </summary>
-public static class IconAtlases
+public static partial class IconAtlases
 {
     public const string Folder = "content/Assets/G_NORA_SIX/INTERFACE_Addr/GUI/UI_Extencion_Addr";
     public const string CarFallback = "content/Renderers/i_car_none.png";
@@ -101,6 +101,7 @@ public static class IconAtlases
         var car = new Canvas(2 * Cell, Cell);
         CarPart(car, -1, Body);
         written.Add(Save(car, Path.Combine(root, CarFallback)));
+        ItemPictures(root, written);
         return written;
     }
 
