@@ -14,7 +14,7 @@ namespace Client.I_HudController;
 public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
 {
     public const string ItemPicture = "Renderers/i_item_", ItemNone = "Renderers/i_item_none.png", CarNone = "Renderers/i_car_none.png";
-    public const float Size = 120, LongPress = 0.5f, BarDelay = 0.1f;
+    public const float Size = 112, LongPress = 0.5f, BarDelay = 0.1f;
 
     // Actions of the slot requests.
     public const byte ActionSelectSame = 0, ActionMove = 10, ActionClothes = 11, ActionMoney = 12, ActionWarehouse = 13, ActionTrunk = 14,
@@ -60,7 +60,7 @@ public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler,
         face.RaycastTarget = false;
         slot.used = Ui.Image("used", o, new Color(1, 1, 1, 0), 12);
         slot.used.RaycastTarget = false;
-        slot.slot_icon = Ui.Image("slot_icon", o, Color.White).At(0.5f, 0.5f, 0, 0, 96, 96);
+        slot.slot_icon = Ui.Image("slot_icon", o, Color.White).At(0.5f, 0.5f, 0, 0, 88, 88);
         slot.slot_icon.RaycastTarget = false;
         slot.slot_icon.PreserveAspect = true;
         slot.plate_parent = Ui.Rect("plate_parent", o).SceneObject;
@@ -162,7 +162,10 @@ public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler,
                     Empty(item, menu);
                 break;
         }
-        if (item.prop_count > 1)
+        // An empty place has nothing to count, whatever text came with it.
+        if (item.type == 0 || item.count == 0)
+            Badge(null);
+        else if (item.prop_count > 1)
             Badge(item.type is >= 500 and <= 503 ? null : BraceColors.ToColorTags(item.final_prop.ToUpperInvariant()));
         else
             Badge(item.count <= 1 ? null : Num((int)Math.Min(item.count, int.MaxValue)) + (item.type_item == 3 ? " LVL" : ""));

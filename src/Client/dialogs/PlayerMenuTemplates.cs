@@ -54,7 +54,9 @@ public static class PlayerMenuTemplates
         var root = canvas.SceneObject;
         root.SetActive(false);
         Ui.Image("Shade", root, Panel);
-        var top = Ui.Image("UpPanel", root, new Color(0.05f, 0.06f, 0.08f, 1)).RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -TopBar / 2), new Vector2(1920, TopBar));
+        var top = Ui.Image("UpPanel", root, new Color(0.05f, 0.06f, 0.08f, 1)).RectTransform;
+        (top.AnchorMin, top.AnchorMax, top.Pivot) = (new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1));
+        (top.OffsetMin, top.OffsetMax) = (new Vector2(0, -TopBar), Vector2.Zero);
         var menu = root.AddComponent<MainMenu>();
         (int Page, string Ru, string En)[] pages =
         [
@@ -182,7 +184,7 @@ public static class PlayerMenuTemplates
         var backpackTop = 56 + GridHeight(4) + 20;
         Ui.Label("BackpackCaption", o, T("РЮКЗАК", "BACKPACK"), 24, TextAnchor.MiddleLeft).At(0, 1, 20, -backpackTop, 240, 40);
         inv.backpack_item = Ui.Label("backpack_item", o, "0/0", 24, TextAnchor.MiddleRight).At(1, 1, -20, -backpackTop, 140, 40);
-        var viewHeight = 940 - backpackTop - 60 - 70;
+        var viewHeight = GridHeight(2) + 8;
         var view = Ui.Rect("scroll", o).Place(new Vector2(0.5f, 1), new Vector2(0, -backpackTop - 44), new Vector2(GridWidth(5) + 8, viewHeight));
         view.AddComponent<RectMask2D>();
         var scroll = view.AddComponent<ScrollRect>();
@@ -227,14 +229,15 @@ public static class PlayerMenuTemplates
     {
         var width = GridWidth(4) + 40;
         var o = Window(name).At(0, 1, SideX, -20, width, 660).SceneObject;
-        title = Ui.Label("Title", o, caption, 26, TextAnchor.MiddleLeft).At(0, 1, 20, -12, 360, 44);
+        Ui.Label("Caption", o, caption, 26, TextAnchor.MiddleLeft).At(0, 1, 20, -12, 300, 44);
+        title = Ui.Label("Title", o, "", 26, TextAnchor.MiddleRight).At(1, 1, -20, -12, 200, 44);
         area = Grid(o, "slots", 4).Place(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(GridWidth(4), GridHeight(4)));
         return o;
     }
 
     public static Warehouse BuildWarehouse()
     {
-        var o = StoreWindow("warehouse", "", out var title, out var area);
+        var o = StoreWindow("warehouse", T("СКЛАД ДОМА", "HOUSE WAREHOUSE"), out var title, out var area);
         var w = o.AddComponent<Warehouse>();
         w.warehouse_text = title;
         w.warehouse_scroll = area;
