@@ -199,5 +199,36 @@ public sealed class PlayerMenuPlayTests : IDisposable
         _h.RunUntil(() => _actions.Contains(new InventorySlotAction(0, InventorySlotAction.Delete, 0)), "the deletion at the server");
     }
 
+    [Fact]
+    public void The_keyboard_cursor_takes_an_item_and_puts_it_in_the_next_slot()
+    {
+        Open(1, 0);
+        Send(new InventoryItemChanged(new InventoryItem(0, 10, 0, 1, ""), new InventoryCounters(1, 0, 10, 0)));
+        _h.RunUntil(() => Menu.items[0].type == 10, "the item in slot 0");
+
+        Press(Key.Down);
+        Assert.Equal(0, Menu.key_cursor);
+        Assert.True(Menu.list_slots[0].focus!.SceneObject.ActiveSelf);
+        Press(Key.Enter);
+        Assert.Equal(0, Menu.used_slot);
+        Press(Key.Right);
+        Assert.Equal((1, false), (Menu.key_cursor, Menu.list_slots[0].focus!.SceneObject.ActiveSelf));
+        Press(Key.Enter);
+        _h.RunUntil(() => _actions.Contains(new InventorySlotAction(0, 10, 1)), "the move at the server");
+
+        // Esc closes the menu.
+        Press(Key.Escape);
+        Assert.Null(Menu.Menu);
+    }
+
+    private void Press(Key key)
+    {
+        var input = _h.Host.ScriptedInput!;
+        input.SetKey(key, true);
+        _h.Host.Step();
+        input.SetKey(key, false);
+        _h.Host.Step();
+    }
+
     private static Color InvSlotColour(byte rare) => Client.I_HudController.InvSlot.RarityColour(rare);
 }

@@ -36,6 +36,9 @@ public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler,
     public SceneObject? plate_parent;
     public Image? progress_bar;
 
+    /// <summary>The keyboard's cursor on this slot.</summary>
+    public Image? focus;
+
     /// <summary>The entry index in the menu's table.</summary>
     public int index = -1;
 
@@ -75,6 +78,9 @@ public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler,
         slot.progress_bar.FillMethod = FillMethod.Horizontal;
         slot.progress_bar.RaycastTarget = false;
         slot.progress_bar.SceneObject.SetActive(false);
+        slot.focus = Ui.Image("focus", o, new Color(1, 1, 1, 0.18f), 12);
+        slot.focus.RaycastTarget = false;
+        slot.focus.SceneObject.SetActive(false);
         slot.slot_click = o.AddComponent<Button>();
         slot.slot_click.TargetGraphic = slot.slot_background;
         o.SetActive(false);
