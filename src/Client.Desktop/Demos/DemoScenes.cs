@@ -27,6 +27,7 @@ public static class DemoScenes
         [CargoDemo.Name] = CargoDemo.Build,
         [DialogsDemo.Name] = DialogsDemo.Build,
         [PlayerMenuDemo.Name] = PlayerMenuDemo.Build,
+        [CasinoDemo.Name] = CasinoDemo.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;
