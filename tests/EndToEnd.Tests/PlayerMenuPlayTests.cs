@@ -18,6 +18,7 @@ public sealed class PlayerMenuPlayTests : IDisposable
     private const string Frame = "MainHendler/MainMenu", InvTabs = Frame + "/ParentListItem/main_inventory/panel_button/";
     private readonly ConnectionHarness _h = new();
     private readonly List<ServerInfoRequest> _requests = [];
+    private readonly List<InventorySlotAction> _actions = [];
 
     public PlayerMenuPlayTests()
     {
@@ -25,6 +26,12 @@ public sealed class PlayerMenuPlayTests : IDisposable
         {
             lock (_requests)
                 _requests.Add(r);
+        });
+        // This server has no world: the slot actions are only recorded as they arrive.
+        _h.Server.CustomMessages.Register<InventorySlotAction>((LocalServer.LocalGameServer _, LocalServer.PlayerSession _, in InventorySlotAction a) =>
+        {
+            lock (_actions)
+                _actions.Add(a);
         });
         _h.ConnectAndJoin();
         _h.Client.SceneObject.AddComponent<OutComing>();
@@ -162,4 +169,66 @@ public sealed class PlayerMenuPlayTests : IDisposable
         Assert.Same(Menu.InvSlots!.scroll_inv_slot!.SceneObject, views[0].SceneObject.Parent);
         Assert.True(views[0].SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Slot_taps_select_move_ask_and_delete_through_the_servers_messages()
+    {
+        Open(1, 0);
+        Send(new InventoryItemChanged(new InventoryItem(0, 10, 2, 3, ""), new InventoryCounters(1, 0, 10, 0)));
+        _h.RunUntil(() => Menu.items[0].type == 10, "the item in slot 0");
+        Assert.Equal("3", Menu.list_slots[0].slot_count!.Text);
+        Assert.Equal(InvSlotColour(2), Menu.list_slots[0].slot_background!.Color);
+        var slots = Frame + "/ParentInvSlots/inv_slot/scroll_inv_slot/";
+
+        // A tap selects an own item; a tap on another own slot asks the server to move it there.
+        Tap(slots + "slot_item_0");
+        Assert.Equal(0, Menu.used_slot);
+        Assert.True(UiDriver.Click(slots + "slot_item_5", out var why), why);
+        _h.RunUntil(() => _actions.Contains(new InventorySlotAction(0, 10, 5)), "the move at the server");
+        Assert.Equal(-1, Menu.used_slot);
+
+        // An empty accessory place asks what it can take.
+        Assert.True(UiDriver.Click(Frame + "/ParentListItem/acs_clothes/scroll_acs_slot/slot_item_72", out why), why);
+        _h.RunUntil(() => ServerSaw(72 + Client.I_HudController.InvSlot.ShowWorn), "the accessory place's question");
+
+        // The delete button clears the selection it sends.
+        Tap(slots + "slot_item_0");
+        Assert.Equal(0, Menu.used_slot);
+        Tap(Frame + "/ParentListItem/acs_clothes/delete");
+        Assert.Equal(-1, Menu.used_slot);
+        _h.RunUntil(() => _actions.Contains(new InventorySlotAction(0, InventorySlotAction.Delete, 0)), "the deletion at the server");
+    }
+
+    [Fact]
+    public void The_keyboard_cursor_takes_an_item_and_puts_it_in_the_next_slot()
+    {
+        Open(1, 0);
+        Send(new InventoryItemChanged(new InventoryItem(0, 10, 0, 1, ""), new InventoryCounters(1, 0, 10, 0)));
+        _h.RunUntil(() => Menu.items[0].type == 10, "the item in slot 0");
+
+        Press(Key.Down);
+        Assert.Equal(0, Menu.key_cursor);
+        Assert.True(Menu.list_slots[0].focus!.SceneObject.ActiveSelf);
+        Press(Key.Enter);
+        Assert.Equal(0, Menu.used_slot);
+        Press(Key.Right);
+        Assert.Equal((1, false), (Menu.key_cursor, Menu.list_slots[0].focus!.SceneObject.ActiveSelf));
+        Press(Key.Enter);
+        _h.RunUntil(() => _actions.Contains(new InventorySlotAction(0, 10, 1)), "the move at the server");
+
+        // Esc closes the menu.
+        Press(Key.Escape);
+        Assert.Null(Menu.Menu);
+    }
+
+    private void Press(Key key)
+    {
+        var input = _h.Host.ScriptedInput!;
+        input.SetKey(key, true);
+        _h.Host.Step();
+        input.SetKey(key, false);
+        _h.Host.Step();
+    }
+
+    private static Color InvSlotColour(byte rare) => Client.I_HudController.InvSlot.RarityColour(rare);
 }

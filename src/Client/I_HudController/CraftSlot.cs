@@ -15,9 +15,9 @@ public sealed class CraftSlot : Component
     public Label? slot_name;
     public CraftItem? info_itemcraft;
 
-    public static CraftSlot Build(SceneObject parent)
+    public static CraftSlot Build(SceneObject parent, string name)
     {
-        var o = new SceneObject("slot_itemcraft", parent);
+        var o = new SceneObject(name, parent);
         o.AddComponent<RectTransform>().SizeDelta = new Vector2(InvSlot.Size, InvSlot.Size);
         var slot = o.AddComponent<CraftSlot>();
         slot.slot_background = o.AddComponent<Image>();

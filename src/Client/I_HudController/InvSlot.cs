@@ -14,7 +14,7 @@ namespace Client.I_HudController;
 public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
 {
     public const string ItemPicture = "Renderers/i_item_", ItemNone = "Renderers/i_item_none.png", CarNone = "Renderers/i_car_none.png";
-    public const float Size = 120, LongPress = 0.5f, BarDelay = 0.1f;
+    public const float Size = 112, LongPress = 0.5f, BarDelay = 0.1f;
 
     // Actions of the slot requests.
     public const byte ActionSelectSame = 0, ActionMove = 10, ActionClothes = 11, ActionMoney = 12, ActionWarehouse = 13, ActionTrunk = 14,
@@ -36,6 +36,9 @@ public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler,
     public SceneObject? plate_parent;
     public Image? progress_bar;
 
+    /// <summary>The keyboard's cursor on this slot.</summary>
+    public Image? focus;
+
     /// <summary>The entry index in the menu's table.</summary>
     public int index = -1;
 
@@ -46,9 +49,9 @@ public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler,
     public float press_time;
 
     /// <summary>Builds one slot view, inactive; the pool keeps it.</summary>
-    public static InvSlot Build(SceneObject parent)
+    public static InvSlot Build(SceneObject parent, string name)
     {
-        var o = new SceneObject("slot_item", parent);
+        var o = new SceneObject(name, parent);
         o.AddComponent<RectTransform>().SizeDelta = new Vector2(Size, Size);
         o.AddComponent<LayoutElement>().PreferredHeight = Size;
         var slot = o.AddComponent<InvSlot>();
@@ -60,13 +63,13 @@ public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler,
         face.RaycastTarget = false;
         slot.used = Ui.Image("used", o, new Color(1, 1, 1, 0), 12);
         slot.used.RaycastTarget = false;
-        slot.slot_icon = Ui.Image("slot_icon", o, Color.White).At(0.5f, 0.5f, 0, 0, 96, 96);
+        slot.slot_icon = Ui.Image("slot_icon", o, Color.White).At(0.5f, 0.5f, 0, 0, 88, 88);
         slot.slot_icon.RaycastTarget = false;
         slot.slot_icon.PreserveAspect = true;
         slot.plate_parent = Ui.Rect("plate_parent", o).SceneObject;
         slot.lamp = Ui.Image("lamp", o, new Color(1, 1, 1, 0), 12).At(0.5f, 0, 0, 6, Size - 30, 6);
         slot.lamp.RaycastTarget = false;
-        slot.slot_count_image = Ui.Image("slot_count_image", o, new Color(0, 0, 0, 0.6f), 8).At(1, 0, -34, 16, 64, 26);
+        slot.slot_count_image = Ui.Image("slot_count_image", o, new Color(0, 0, 0, 0.6f), 8).At(1, 0, -6, 6, 70, 26);
         slot.slot_count_image.RaycastTarget = false;
         slot.slot_count = Ui.Label("slot_count", slot.slot_count_image.SceneObject, "", 18);
         slot.slot_count.Markup = RichTextMode.ColorOnly;
@@ -75,6 +78,9 @@ public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler,
         slot.progress_bar.FillMethod = FillMethod.Horizontal;
         slot.progress_bar.RaycastTarget = false;
         slot.progress_bar.SceneObject.SetActive(false);
+        slot.focus = Ui.Image("focus", o, new Color(1, 1, 1, 0.18f), 12);
+        slot.focus.RaycastTarget = false;
+        slot.focus.SceneObject.SetActive(false);
         slot.slot_click = o.AddComponent<Button>();
         slot.slot_click.TargetGraphic = slot.slot_background;
         o.SetActive(false);
@@ -162,7 +168,10 @@ public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler,
                     Empty(item, menu);
                 break;
         }
-        if (item.prop_count > 1)
+        // An empty place has nothing to count, whatever text came with it.
+        if (item.type == 0 || item.count == 0)
+            Badge(null);
+        else if (item.prop_count > 1)
             Badge(item.type is >= 500 and <= 503 ? null : BraceColors.ToColorTags(item.final_prop.ToUpperInvariant()));
         else
             Badge(item.count <= 1 ? null : Num((int)Math.Min(item.count, int.MaxValue)) + (item.type_item == 3 ? " LVL" : ""));
@@ -221,9 +230,9 @@ public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler,
             (number, region) = (text[..space], text[(space + 1)..]);
         var back = Ui.Image("plate", plate_parent, Color.White, 4).At(0.5f, 0.5f, 0, 0, 104, 30);
         number_plate = back.AddComponent<InvPlate>();
-        number_plate.number = Ui.Label("number", back.SceneObject, number, 18).At(0, 0.5f, 38, 0, 70, 28);
+        number_plate.number = Ui.Label("number", back.SceneObject, number, 18).At(0, 0.5f, 4, 0, 68, 28);
         number_plate.number.Color = Color.Black;
-        number_plate.region = Ui.Label("region", back.SceneObject, region, 14).At(1, 0.5f, -16, 0, 30, 28);
+        number_plate.region = Ui.Label("region", back.SceneObject, region, 14).At(1, 0.5f, -2, 0, 30, 28);
         number_plate.region.Color = Color.Black;
     }
 

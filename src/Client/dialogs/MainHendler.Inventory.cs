@@ -22,11 +22,12 @@ public sealed partial class MainHendler
         if (list_slots.Count > 0)
             return;
         parent_inv_slots = Holder("parent_inv_slots");
+        // Each view is named by its entry, so a path names one place.
         for (var i = 0; i < InventoryEntries.Count; i++)
-            list_slots.Add(InvSlot.Build(parent_inv_slots));
+            list_slots.Add(InvSlot.Build(parent_inv_slots, "slot_item_" + i.ToString(CultureInfo.InvariantCulture)));
         parent_craft_slots = Holder("parent_craft_slots");
         for (var i = 0; i < InventoryEntries.CraftSlots; i++)
-            list_craft_slots.Add(CraftSlot.Build(parent_craft_slots));
+            list_craft_slots.Add(CraftSlot.Build(parent_craft_slots, "slot_itemcraft_" + i.ToString(CultureInfo.InvariantCulture)));
     }
 
     private SceneObject Holder(string name)
@@ -39,8 +40,10 @@ public sealed partial class MainHendler
     /// <summary>Every view that still exists goes back under its holder, inactive.</summary>
     private void ReturnPools()
     {
+        key_cursor = -1;
         foreach (var view in list_slots)
         {
+            view.focus?.SceneObject.SetActive(false);
             if (view.IsDestroyed || parent_inv_slots == null)
                 continue;
             view.SceneObject.SetParent(parent_inv_slots, false);
@@ -410,5 +413,58 @@ public sealed partial class MainHendler
         if (built.Object != null)
             SceneObject.Destroy(built.Object);
         return null;
+    }
+
+    /// <summary>The slot the keyboard's cursor is on, -1 for none.</summary>
+    public int key_cursor = -1;
+
+    /// <summary>
+    /// Moves the keyboard's cursor over the slots on screen: left and right step to the neighbouring slot, up and down a
+    /// row of its window (five wide for the own slots and the backpack, four for the others).
+    /// </summary>
+    public void MoveCursor(int dx, int dy)
+    {
+        var from = key_cursor >= 0 && Visible(key_cursor) ? key_cursor : -1;
+        var to = from;
+        if (from < 0)
+        {
+            to = FirstVisible();
+        }
+        else
+        {
+            var step = dx != 0 ? dx : dy * (from < InventoryEntries.AccessoryFirst ? 5 : 4);
+            for (var next = from + step; next >= 0 && next < list_slots.Count; next += Math.Sign(step))
+            {
+                if (Visible(next))
+                {
+                    to = next;
+                    break;
+                }
+            }
+        }
+        if (from >= 0)
+            list_slots[from].focus?.SceneObject.SetActive(false);
+        key_cursor = to;
+        if (to >= 0)
+            list_slots[to].focus?.SceneObject.SetActive(true);
+    }
+
+    /// <summary>Enter on the cursor's slot: the same as a tap there.</summary>
+    public void TapCursor()
+    {
+        if (key_cursor >= 0 && Visible(key_cursor))
+            list_slots[key_cursor].OnClickSlot();
+    }
+
+    private bool Visible(int entry) => entry < list_slots.Count && !list_slots[entry].IsDestroyed && list_slots[entry].SceneObject.ActiveInHierarchy;
+
+    private int FirstVisible()
+    {
+        for (var i = 0; i < list_slots.Count; i++)
+        {
+            if (Visible(i))
+                return i;
+        }
+        return -1;
     }
 }

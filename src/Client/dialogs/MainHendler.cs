@@ -353,6 +353,16 @@ public sealed partial class MainHendler : Component, IInventoryMenu
             OnClickButtonUpgrade();
         if (PlayerPanel != null && Input.GetKeyDown(Key.L))
             PlayerPanel.OnClickAllLoadCar();
+        if (Input.GetKeyDown(Key.Left))
+            MoveCursor(-1, 0);
+        else if (Input.GetKeyDown(Key.Right))
+            MoveCursor(1, 0);
+        else if (Input.GetKeyDown(Key.Up))
+            MoveCursor(0, -1);
+        else if (Input.GetKeyDown(Key.Down))
+            MoveCursor(0, 1);
+        else if (Input.GetKeyDown(Key.Enter))
+            TapCursor();
     }
 
     protected override void OnDestroy()

@@ -23,17 +23,17 @@ public static class PlayerCardTemplates
     }
 
     private static Label Line(SceneObject card, string name, int row) =>
-        Ui.Label(name, card, "", 22, TextAnchor.MiddleLeft).At(0, 1, Width / 2, -200 - row * 34, Width - 40, 32);
+        Ui.Label(name, card, "", 22, TextAnchor.MiddleLeft).At(0, 1, 20, -230 - row * 34, Width - 40, 32);
 
     private static Button Action(SceneObject card, string name, string caption, int index) =>
-        Ui.Button(name, card, caption, ButtonColor, 18).At(0, 0, 66 + index % 3 * 124, 40 + index / 3 * 58, 116, 50);
+        Ui.Button(name, card, caption, ButtonColor, 18).At(0, 0, 8 + index % 3 * 124, 20 + index / 3 * 58, 116, 50);
 
     public static PlayerHouseList House(SceneObject parent)
     {
         var back = Back(parent, "house_card");
         var o = back.SceneObject;
         var card = o.AddComponent<PlayerHouseList>();
-        card._h_render = Ui.Image("_h_render", o, Color.White, 10).At(0.5f, 1, 0, -90, Width - 40, 150);
+        card._h_render = Ui.Image("_h_render", o, Color.White, 10).At(0.5f, 1, 0, -20, Width - 40, 190);
         card._h_favorit = Ui.Image("_h_favorit", o, Color.White, 12).At(1, 1, -30, -30, 30, 30);
         (card._h_info_class, card._h_info_number, card._h_info_park, card._h_info_garage) = (Line(o, "_h_info_class", 0), Line(o, "_h_info_number", 1), Line(o, "_h_info_park", 2), Line(o, "_h_info_garage", 3));
         (card._h_info_debtor, card._h_info_rent_price, card._h_info_price) = (Line(o, "_h_info_debtor", 4), Line(o, "_h_info_rent_price", 5), Line(o, "_h_info_price", 6));
@@ -70,7 +70,7 @@ public static class PlayerCardTemplates
         var back = Back(parent, "car_card");
         var o = back.SceneObject;
         var card = o.AddComponent<PlayerCarSlot>();
-        card.car_render = Ui.Image("car_render", o, Color.White, 10).At(0.5f, 1, 0, -110, Width - 40, 190);
+        card.car_render = Ui.Image("car_render", o, Color.White, 10).At(0.5f, 1, 0, -20, Width - 40, 190);
         card.car_render.PreserveAspect = true;
         card.select_icon = Ui.Image("select_icon", o, Color.White, 12).At(1, 1, -30, -30, 30, 30);
         card.car_name = Line(o, "car_name", 1);
