@@ -104,6 +104,15 @@ public sealed class TradeCraftPlayTests : IDisposable
         _h.RunFrames(1);
     }
 
+    private void Press(Key key)
+    {
+        var input = _h.Host.ScriptedInput!;
+        input.SetKey(key, true);
+        _h.RunFrames(2);
+        input.SetKey(key, false);
+        _h.RunFrames(2);
+    }
+
     /// <summary>The menu's click codes (RPC 83) the server heard from the client, in order.</summary>
     private List<int> Clicks()
     {
@@ -159,7 +168,11 @@ public sealed class TradeCraftPlayTests : IDisposable
             "both offers in the window");
         Assert.Equal("2", Menu.list_slots[InventoryEntries.TradePartnerFirst].slot_count!.Text);
 
-        Tap(window.button_accept.SceneObject);
+        // The leading client uses the window's keys, the other its buttons.
+        if (clientLeads)
+            Press(Key.R);
+        else
+            Tap(window.button_accept.SceneObject);
         var ready = clientLeads ? TextDrawSelection.TradeAcceptLeader : TextDrawSelection.TradeAcceptProposer;
         _h.RunUntil(() => Clicks().Contains(ready) && Menu.leader_status, "the client ready");
         Assert.Equal((false, true), (window.button_accept.SceneObject.ActiveSelf, window.button_cancel.SceneObject.ActiveSelf));
@@ -169,7 +182,7 @@ public sealed class TradeCraftPlayTests : IDisposable
         _h.RunUntil(() => Menu.proposer_status, "the partner ready");
         _h.RunFor(1.1);
         if (clientLeads)
-            Tap(window.button_trade.SceneObject);
+            Press(Key.T);
         else
             Assert.True(partner.SendRpc(new TextDrawSelection(TextDrawSelection.TradeSwap), NetLib.PacketReliability.UNRELIABLE_SEQUENCED));
 
@@ -215,7 +228,7 @@ public sealed class TradeCraftPlayTests : IDisposable
     }
 
     [Fact]
-    public void Recipe_3_then_create_sends_its_code_and_the_server_takes_the_ingredients_and_grants_the_result()
+    public void Create_makes_recipe_0_at_first_and_recipe_3_once_tapped_and_the_server_takes_the_ingredients_and_grants_the_result()
     {
         EnterPlay();
         Assert.True(_h.Client.SceneObject.GetComponent<OutComing>() != null);
@@ -229,6 +242,11 @@ public sealed class TradeCraftPlayTests : IDisposable
         Assert.Equal(Menu.no_used, craft.craft_my_item[1]!.Color);
         Assert.Equal(Menu.used, craft.craft_my_item[0]!.Color);
 
+        // Create right away (its key) makes recipe 0.
+        Press(Key.C);
+        _h.RunUntil(() => Clicks().Contains(TextDrawSelection.CraftFirst) && Held(Id, ItemTable.Bandage) == 1, "20187 and the bandage");
+        Assert.Equal(2, Held(Id, ItemTable.Cloth));
+
         Tap(Menu.list_craft_slots[3].SceneObject);
         Assert.Equal(("SIM CARD", "4/1", "2/1", ""), (craft.craft_name.Text, craft.tcraft_my_item[0]!.Text, craft.tcraft_my_item[1]!.Text, craft.tcraft_my_item[2]!.Text));
         Tap(craft.create!.SceneObject);
@@ -236,7 +254,7 @@ public sealed class TradeCraftPlayTests : IDisposable
         _h.RunUntil(() => Clicks().Contains(TextDrawSelection.CraftFirst + 3), "20190");
         _h.RunUntil(() => Menu.items.Any(i => i.type == ItemTable.SimCard && i.count == 1), "the sim card in the inventory");
         Assert.Equal((3, 1, 1), (Held(Id, ItemTable.Plastic), Held(Id, ItemTable.CircuitBoard), Held(Id, ItemTable.SimCard)));
-        Assert.DoesNotContain(TextDrawSelection.CraftFirst, Clicks());
+        Assert.Single(Clicks(), c => c == TextDrawSelection.CraftFirst);
         // The recipes came again with what is held now; a tap redraws the choice with them.
         _h.RunUntil(() => Menu.craft_items[3].count[0] == 3, "the new counts");
         Tap(Menu.list_craft_slots[3].SceneObject);

@@ -27,6 +27,7 @@ public static class DemoScenes
         [CargoDemo.Name] = CargoDemo.Build,
         [DialogsDemo.Name] = DialogsDemo.Build,
         [PlayerMenuDemo.Name] = PlayerMenuDemo.Build,
+        [TradeCraftDemo.Name] = TradeCraftDemo.Build,
         [CasinoDemo.Name] = CasinoDemo.Build,
     };
 
