@@ -180,6 +180,7 @@ public sealed class TradeCraftPlayTests : IDisposable
         Assert.True(partner.SendRpc(new TextDrawSelection(clientLeads ? TextDrawSelection.TradeAcceptProposer : TextDrawSelection.TradeAcceptLeader),
             NetLib.PacketReliability.UNRELIABLE_SEQUENCED));
         _h.RunUntil(() => Menu.proposer_status, "the partner ready");
+        Assert.Equal((TradeCraftTemplates.AcceptColor(true), TradeCraftTemplates.AcceptColor(true)), (window.my_accpet!.Color, window.player_accept!.Color));
         _h.RunFor(1.1);
         if (clientLeads)
             Press(Key.T);
@@ -193,6 +194,34 @@ public sealed class TradeCraftPlayTests : IDisposable
         Assert.Equal((8, 0), (Held(partner.PlayerId, ItemTable.Cloth), Held(partner.PlayerId, ItemTable.Herbs)));
         Assert.Equal((Money - Commission, Money - Commission), (_database.GetMoney(AccountOf(Id), 0), _database.GetMoney(AccountOf(partner.PlayerId), 0)));
         _h.RunUntil(() => partner.Customs<InventoryItemChanged>().Any(c => c.Item is { Slot: 0, Type: ItemTable.Cloth, Count: 8 }), "the swap in the partner's inventory");
+    }
+
+    [Fact]
+    public void A_trade_heard_before_the_menu_opens_is_kept_and_drawn_when_the_trade_tab_opens()
+    {
+        EnterPlay();
+        var offer = default(EightOf<TradeSlot>);
+        for (var i = 0; i < EightOf<TradeSlot>.Length; i++)
+            offer[i] = TradeSlot.Empty;
+        var partner = offer;
+        partner[0] = TradeSlot.ForItem(ItemTable.Phone, 1, 0, "");
+        // Partner ready, this side not, this side does not lead; a commission below a thousand.
+        _h.Server.Send(_h.Server.Players.Single().Id, new TradeState("b", "", partner, offer, true, false, 999, 999, false));
+        _h.RunUntil(() => Menu.proposer_status && Menu.commission_leader == 999, "the trade stored");
+        Assert.Null(Menu.Menu);
+        Assert.Equal(MainHendler.STATUS_NONE, TradeWindow.g_TradeStatus);
+
+        _h.Server.Send(_h.Server.Players.Single().Id, new PlayerMenuShow(1, 1));
+        _h.RunUntil(() => TradeWindow.g_TradeStatus == MainHendler.STATUS_SHOWN, "the trade window");
+        var window = TradeWindow.Trade_Menu!;
+        Assert.Equal("999   COMMISION", window.commision!.Text);
+        Assert.False(window.button_trade!.SceneObject.ActiveSelf);
+        Assert.Equal((TradeCraftTemplates.AcceptColor(false), TradeCraftTemplates.AcceptColor(true)), (window.my_accpet!.Color, window.player_accept!.Color));
+        Assert.Equal(ItemTable.Phone, Menu.items[InventoryEntries.TradePartnerFirst].type);
+        Assert.Same(window.proposer_slot!.SceneObject, Menu.list_slots[InventoryEntries.TradePartnerFirst].SceneObject.Parent);
+        // The other side's ready is its own code, sent by the button's tap.
+        Tap(window.button_accept!.SceneObject);
+        _h.RunUntil(() => Clicks().Contains(TextDrawSelection.TradeAcceptProposer), "20260");
     }
 
     [Fact]
