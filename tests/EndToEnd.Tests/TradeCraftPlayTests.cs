@@ -62,6 +62,8 @@ public sealed class TradeCraftPlayTests : IDisposable
     {
         _h.ConnectAndJoin();
         _h.RunUntil(() => Local is { Init: true }, "the character");
+        // Signed in before play, as the start menu is: the account's money is read at the first spawn.
+        _h.RunUntil(() => _h.Server.Players.Any(p => p.Game.Validated), "the sign-in");
         inScene?.Invoke();
         CustomRpcSender.SendLobbyEntered(false);
         _h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
