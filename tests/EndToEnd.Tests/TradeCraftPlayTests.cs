@@ -2,6 +2,7 @@ using System.Globalization;
 using Client.CC_Players;
 using Client.chat_voice;
 using Client.dialogs;
+using Client.I_HudController;
 using Client.N_Network;
 using Engine;
 using Engine.UI;
@@ -238,6 +239,13 @@ public sealed class TradeCraftPlayTests : IDisposable
         Tap(Menu.list_slots[0].SceneObject);
         Tap(Menu.list_slots[InventoryEntries.TradeOwnFirst].SceneObject);
         _h.RunUntil(() => Menu.items[InventoryEntries.TradeOwnFirst].type == ItemTable.Cloth, "the offer");
+        // A tap on the own offer with nothing selected takes it back; offered again, it stays for the leaving.
+        Tap(Menu.list_slots[InventoryEntries.TradeOwnFirst].SceneObject);
+        _h.RunUntil(() => Menu.items[InventoryEntries.TradeOwnFirst].type == 0 && Clicks().Contains(InvSlot.ShowTradeOwn + InventoryEntries.TradeOwnFirst), "the offer taken back");
+        _h.RunFor(1.1);
+        Tap(Menu.list_slots[0].SceneObject);
+        Tap(Menu.list_slots[InventoryEntries.TradeOwnFirst].SceneObject);
+        _h.RunUntil(() => Menu.items[InventoryEntries.TradeOwnFirst].type == ItemTable.Cloth, "the offer again");
         var (mine, theirs) = (_database.GetItems(ItemRow.Own, AccountOf(Id)), _database.GetItems(ItemRow.Own, AccountOf(partner.PlayerId)));
 
         // Tab 0 keeps the trade on screen; the character page leaves the inventory page, and the menu's exit after it sends nothing more.
