@@ -37,7 +37,7 @@ public sealed partial class MainHendler : Component, IInventoryMenu
     public AudioSource? Audio;
 
     /// <summary>The trade and craft windows, built beside this one.</summary>
-    public IPlayerMenuWindow? TradeWindow, CraftWindow;
+    public IPlayerMenuWindow? TradeWindow = new TradeMenuWindow(), CraftWindow = new CraftMenuWindow();
 
     public int g_InvSlotsStatus, g_AcsStatus, g_WarehouseStatus, g_TrunkStatus, g_CarStatus, g_HouseStatus, g_BizStatus;
 

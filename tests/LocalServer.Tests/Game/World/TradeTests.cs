@@ -43,6 +43,7 @@ public sealed class TradeTests : IDisposable
         Assert.Contains("a (", b.GenericDialogs[^1].Content, StringComparison.Ordinal);
         Assert.True(b.Send(new DialogAnswer(TradeDialog, 1, 0, ""), PacketReliability.UNRELIABLE_SEQUENCED));
         _w.RunUntil(() => a.Customs<TradeState>().Count == 1 && b.Customs<TradeState>().Count == 1, "both see the trade");
+        _w.RunUntil(() => a.Customs<PlayerMenuShow>().Contains(new PlayerMenuShow(1, 1)) && b.Customs<PlayerMenuShow>().Contains(new PlayerMenuShow(1, 1)), "both menus on the trade tab");
         return (a, b);
     }
 

@@ -4,7 +4,7 @@ using Protocol;
 namespace LocalServer.World.Modules;
 
 // Trades between two players. "/trade ID" asks a player within reach with a yes/no dialog; its yes starts the trade,
-// led by the one who asked. Each side offers own slots into its eight places (68 action 15) and takes them back from
+// led by the one who asked, and opens both menus on the trade tab. Each side offers own slots into its eight places (68 action 15) and takes them back from
 // its own side (20271 and on); each sees the trade from its side (69: the partner's offer, its own, who has accepted,
 // the commissions, whether it leads), after every change and on the trade tab (20256). The accept button toggles the
 // sender's acceptance (20259 from the leader, 20260 from the other side: another side's code is refused); any change of
@@ -22,6 +22,7 @@ internal sealed class TradeModule : IWorldModule
     public const int WithdrawFirstCode = 20271, WithdrawLastCode = WithdrawFirstCode + Places - 1;
 
     private const int Places = InventoryEntries.TradeSlotsSent;
+    private const byte InventoryPage = 1, TradeTab = 1;
     private const byte MessageStyle = 0;
 
     private sealed class Trade(WorldSession leader, WorldSession partner)
@@ -149,8 +150,12 @@ internal sealed class TradeModule : IWorldModule
         }
         var trade = new Trade(asker, session);
         _trades[asker.Id] = _trades[session.Id] = trade;
-        Send(trade, asker);
-        Send(trade, session);
+        // The state first, then the menu on the trade tab, which shows the state it holds.
+        foreach (var side in (ReadOnlySpan<WorldSession>)[asker, session])
+        {
+            Send(trade, side);
+            _world.SendCustom(side, new PlayerMenuShow(InventoryPage, TradeTab));
+        }
         _world.Log($"[WORLD] player {asker.Id} trades with player {session.Id}");
     }
 
