@@ -100,11 +100,17 @@ public sealed class PlayerMenuPlayTests : IDisposable
         // The inventory page was not hidden first: its windows and tab bar are still there.
         Assert.Equal((MainHendler.STATUS_SHOWN, true), (Menu.g_InvSlotsStatus, Menu.LeftPanel != null));
 
+        // Outside the game the maps are not there at all.
+        Tap(Frame + "/UpPanel/up_button_4");
+        Assert.True(Shown(LocalizedTextTable.GetText(LocalizedTextId.INGAMEPLAY)));
+        Assert.Equal(0, Menu.used_menu);
+
         var local = Client.CC_Players.PlayerPool.ExistingInstance!.LocalPlayer!;
         local.stateConnect = GameFlowState.InGamePlay;
         local.CurrentInterior = 3;
-        Tap(Frame + "/UpPanel/up_button_4");
-        Assert.True(Shown(LocalizationTable.GetText(TextId.NotAvailableInInterior)));
+        // The first notice lies over the tab bar now; the key reaches the tab all the same.
+        Press(Key.F4);
+        Assert.True(Shown(LocalizationTable.CurrentLanguage == Language.En ? "NOT AVAILABLE IN THE INTERIOR" : "НЕДОСТУПНО В ИНТЕРЬЕРЕ"));
         Assert.Equal(0, Menu.used_menu);
     }
 
