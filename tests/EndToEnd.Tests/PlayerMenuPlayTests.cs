@@ -100,11 +100,17 @@ public sealed class PlayerMenuPlayTests : IDisposable
         // The inventory page was not hidden first: its windows and tab bar are still there.
         Assert.Equal((MainHendler.STATUS_SHOWN, true), (Menu.g_InvSlotsStatus, Menu.LeftPanel != null));
 
+        // Outside the game the maps are not there at all.
+        Tap(Frame + "/UpPanel/up_button_4");
+        Assert.True(Shown(LocalizedTextTable.GetText(LocalizedTextId.INGAMEPLAY)));
+        Assert.Equal(0, Menu.used_menu);
+
         var local = Client.CC_Players.PlayerPool.ExistingInstance!.LocalPlayer!;
         local.stateConnect = GameFlowState.InGamePlay;
         local.CurrentInterior = 3;
-        Tap(Frame + "/UpPanel/up_button_4");
-        Assert.True(Shown(LocalizationTable.GetText(TextId.NotAvailableInInterior)));
+        // The first notice lies over the tab bar now; the key reaches the tab all the same.
+        Press(Key.F4);
+        Assert.True(Shown(LocalizationTable.CurrentLanguage == Language.En ? "NOT AVAILABLE IN THE INTERIOR" : "НЕДОСТУПНО В ИНТЕРЬЕРЕ"));
         Assert.Equal(0, Menu.used_menu);
     }
 
@@ -219,6 +225,46 @@ public sealed class PlayerMenuPlayTests : IDisposable
         // Esc closes the menu.
         Press(Key.Escape);
         Assert.Null(Menu.Menu);
+    }
+
+    [Fact]
+    public void The_information_panel_and_the_back_money_badge_follow_the_servers_messages()
+    {
+        Open(1, 0);
+        Send(new InventoryItemChanged(new InventoryItem(0, 14, 1, 1, ""), new InventoryCounters(1, 0, 10, 0)));
+        Send(new ItemInfo(0, "BANDAGE", "Goes into a {FF0000}kit"));
+        var panel = Menu.InfoPanel!;
+        _h.RunUntil(() => panel.info_panel!.ActiveSelf, "the information panel");
+        Assert.Equal(("BANDAGE", "Goes into a {FF0000}kit"), (panel.ip_item_name!.Text, panel.ip_item_descript!.Text));
+        Tap(Frame + "/info_panel/close_info_panel");
+        Assert.False(panel.info_panel!.ActiveSelf);
+
+        var badge = Menu.AcsClothes!;
+        Send(new ServerFlag(13, 3, ""));
+        _h.RunUntil(() => badge._t_backmoney!.Text == "3", "the badge's count");
+        Assert.Equal((new Color(154 / 255f, 0, 0), Color.White), (badge._i_backmoney!.Color, badge._t_backmoney!.Color));
+        // Nothing left to pay back: the badge goes invisible and keeps its last number.
+        Send(new ServerFlag(13, 0, ""));
+        _h.RunUntil(() => badge._i_backmoney!.Color.A == 0, "the badge hidden");
+        Assert.Equal(("3", 0f), (badge._t_backmoney!.Text, badge._t_backmoney.Color.A));
+    }
+
+    [Fact]
+    public void The_settings_page_opens_the_settings_view_and_leaving_it_destroys_the_view()
+    {
+        if (Client.CustomSettings.SettingsHandler.Instance == null)
+            new SceneObject("Settings").AddComponent<Client.CustomSettings.SettingsHandler>();
+        Open(3, 0);
+        _h.RunFrames(1);
+        var view = Menu.Settings!;
+        Assert.NotNull(view.GetComponent<Client.CustomSettings.SettingsPanel>());
+        Assert.NotNull(UiDriver.Find("SettingsView/Window"));
+
+        Tap(Frame + "/UpPanel/up_button_1");
+        _h.RunFrames(1);
+        Assert.Equal(1, Menu.used_menu);
+        Assert.True(view.IsDestroyed);
+        Assert.Null(Menu.Settings);
     }
 
     private void Press(Key key)

@@ -4,6 +4,7 @@ using Client.CustomSettings;
 using Client.dialogs;
 using Client.G_Interfaces_Systems;
 using Engine;
+using Engine.UI;
 
 namespace Client.G_Bootstrap;
 
@@ -31,6 +32,10 @@ internal static class PlayerMenuWiring
         }
         var view = SettingsViewTemplate.Build();
         view.SceneObject.AddComponent<SettingsPanel>();
+        // The page sits under the menu's tab bar, which stays in reach above it.
+        const float Top = PlayerMenuTemplates.TopBar;
+        view.SceneObject.Find("Backdrop")?.GetComponent<RectTransform>()?.Stretch(0, 0, 0, Top);
+        view.SceneObject.Find("Window")?.GetComponent<RectTransform>()?.Stretch(40, 30, 40, Top + 20);
         return view.SceneObject;
     }
 }

@@ -267,7 +267,9 @@ public sealed partial class MainHendler : Component, IInventoryMenu
             return;
         if (Hooks?.OpenSettings() is not { } window)
         {
-            Log.Warning("[MainHendler] the settings window is not wired in this host");
+            // The page stays empty: the player is told it is not there rather than shown nothing.
+            Log.Warning("[MainHendler] the settings window could not be made in this host");
+            NotificationHendler.Get().CreateNotification(1, 4, LocalizationTable.GetText(TextId.InDevelopment), false);
             return;
         }
         Settings = window;
