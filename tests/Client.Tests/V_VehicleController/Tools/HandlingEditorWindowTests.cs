@@ -140,6 +140,28 @@ public sealed class HandlingEditorWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_marker_follows_the_centre_of_mass_on_the_screen_each_frame()
+    {
+        var eye = new SceneObject("Eye");
+        var camera = eye.AddComponent<Engine.Rendering.Camera>();
+        eye.Position = C.COM!.Position + new System.Numerics.Vector3(0, 0, -8);
+        eye.LookAt(C.COM.Position);
+        _editor.markerCamera = camera;
+        Select(HandlingCategory.COM_Y);
+        _bed.F.Run(_bed.F.Frame * 2);
+        var first = _editor.UI_Element!.AnchoredPosition;
+        Field(HandlingCategory.COM_Y).Text = "0.9";
+        _bed.F.Run(_bed.F.Frame * 2);
+        Assert.NotEqual(first, _editor.UI_Element.AnchoredPosition);
+        Select(HandlingCategory.SpringF);
+        var kept = _editor.UI_Element.AnchoredPosition;
+        Field(HandlingCategory.COM_Y).Text = "-0.5";
+        _bed.F.Run(_bed.F.Frame * 2);
+        Assert.Equal(kept, _editor.UI_Element.AnchoredPosition);
+        Assert.False(_editor.UI_Element.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_slider_move_applies_then_rewrites_every_field_and_typing_applies_each_keystroke_without_moving_the_slider()
     {
         Select(HandlingCategory.SpringF);
