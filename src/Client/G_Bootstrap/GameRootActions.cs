@@ -3,6 +3,7 @@ using Client.CC_Players;
 using Client.chat_voice;
 using Client.core;
 using Client.customisation;
+using Client.dialogs;
 using Client.G_Enviroment;
 using Client.I_HudController;
 using Client.N_Network;
@@ -16,7 +17,13 @@ namespace Client.G_Bootstrap;
 /// </summary>
 internal sealed class GameRootActions : IGameRootActions
 {
-    public void Awake(Game game) => VoicePlaybackRouter.Current = game.VoiceChat;
+    public void Awake(Game game)
+    {
+        VoicePlaybackRouter.Current = game.VoiceChat;
+        // Made before the game root listens, so a closing menu has left the list when the root asks whether one is open.
+        if (game.GetComponent<MenuHendler>() == null)
+            game.AddComponent<MenuHendler>();
+    }
 
     public void Initialize(Game game) => GameCheckpoints.Initialize(game);
 
@@ -36,9 +43,9 @@ internal sealed class GameRootActions : IGameRootActions
     {
         if (Local() is not { stateConnect: GameFlowState.InGamePlay } || Network.Instance?.State != GameState.Connected)
             return;
-        if (HudController.Instance is not { MenuOpen: false } hud)
+        if (MenuHendler.AnyOpen || HudController.Instance is not { } hud)
             return;
-        hud.ToggleHud(true);
+        hud.EnableCurrentInterface();
         ShowBaseHud();
     }
 
@@ -46,32 +53,24 @@ internal sealed class GameRootActions : IGameRootActions
     {
         if (HudController.Instance is not { } hud)
             return;
+        hud.DisableCurrentInterface();
         hud.ToggleHud(false);
-        hud.SetControllerEnabled(false);
     }
 
     public void EnableVehicleHUD(Game game)
     {
         if (HudController.Instance is not { } hud)
             return;
-        hud.SwitchInterface(HudController.VehicleInterface);
         hud.Set(HudController.Vehicle);
-        if (!hud.MenuOpen)
-        {
+        if (MenuHendler.AnyOpen)
+            hud.DisableCurrentInterface();
+        else
             ShowBaseHud();
-            return;
-        }
-        hud.DisableCurrentInterface();
-        hud.ToggleHud(false);
     }
 
     public void DisableVehicleHUD(Game game)
     {
-        if (HudController.Instance is { } hud)
-        {
-            hud.DisableInterface(HudController.VehicleInterface);
-            hud.Disable(HudController.Vehicle);
-        }
+        HudController.Instance?.Disable(HudController.Vehicle);
         game.overlapUI?.SetActive(false);
     }
 
@@ -85,7 +84,7 @@ internal sealed class GameRootActions : IGameRootActions
     public void DisableAllHudClient(Game game)
     {
         if (Local() is { stateConnect: GameFlowState.InGamePlay })
-            HudController.Instance?.SetControllerEnabled(false);
+            HudController.Instance?.ToggleHud(false);
         game.overlapUI?.SetActive(false);
     }
 
@@ -150,9 +149,9 @@ internal sealed class GameRootActions : IGameRootActions
     {
         if (Local() is { } local && local.stateConnect != GameFlowState.InGamePlay)
             return;
-        if (HudController.Instance is not { MenuOpen: false } hud)
+        if (MenuHendler.AnyOpen || HudController.Instance is not { } hud)
             return;
-        hud.SetControllerEnabled(true);
+        hud.ToggleHud(true);
         if (hud.HudDown is { } down)
         {
             for (var i = 0; i < 4; i++)

@@ -13,6 +13,7 @@ using Client.I_HudController;
 using Client.localisation;
 using Client.N_Network;
 using Client.V_VehicleController;
+using Engine;
 using NetLib;
 using Protocol;
 
@@ -47,6 +48,14 @@ internal static class GameWiring
             MainBundlesDownloaded = static () => DownloadMainBundles.CurrentState == DownloadBundlesState.Finish,
             IsSignedIn = static () =>
                 ServiceLocator.ExistingInstance is { } locator && locator.TryGet<FirebaseAuthService>(out var auth) && auth.IsSignedIn(),
+        });
+        HudWiring.Install(new HudWiring
+        {
+            PlaceWalkControls = WalkingControls.PlaceUnder,
+            // The player menu's pages are not built yet: the quick menu says so rather than pretend it opened.
+            ShowPlayerMenu = static (page, subPage) => Log.Warning($"[HUD] the player menu (page {page}, sub-page {subPage}) is not built yet"),
+            OffZoneEnabled = static (zone, listen) =>
+                listen(() => CDialogHendler.OnChangePersOpen += zone.Hide, () => CDialogHendler.OnChangePersOpen -= zone.Hide),
         });
         SettingsWiring.Install(new SettingsWiring
         {

@@ -1,16 +1,24 @@
+using System.Numerics;
+using Client.localisation;
 using Client.V_VehicleController;
 using Engine;
+using Engine.UI;
 
 namespace Client.I_HudController;
 
 /// <summary>
-/// The HUD the start-up road builds once and keeps across scenes: the controller root and, under it, the in-vehicle
-/// interface with the driving controls and gauge (hidden until the local player takes a driver's seat).
+/// The HUD the start-up road builds once and keeps across scenes: one canvas with its canvas group, the three parents
+/// by how often their parts change, and the interface controllers under them: the always-present HUD, the on-foot
+/// interface (the character's controls, the seat buttons and the interaction button) and the in-vehicle interface
+/// with the driving controls and gauge (hidden until the local player takes a driver's seat), and the connection
+/// overlay.
 /// </summary>
 public static class HudTemplate
 {
     /// <summary>The template the HUD's prefab names.</summary>
     public const string Address = "HudController";
+
+    public const int SortOrder = 40;
 
     public static void Register()
     {
@@ -22,12 +30,72 @@ public static class HudTemplate
 
     private static SceneObject Build()
     {
-        var root = new SceneObject(Address);
+        var canvas = Ui.Canvas(Address, SortOrder);
+        var root = canvas.SceneObject;
         SceneObject.DontDestroyOnLoad(root);
-        var vehicle = new SceneObject("VehicleInterface", root).AddComponent<VehicleInterfaceController>();
-        vehicle.vehicleHud = DrivingControlsView.Build(vehicle.SceneObject);
+        var group = root.AddComponent<CanvasGroup>();
+        root.AddComponent<HudHandler>();
+        var staticParent = Ui.Rect("Static", root).SceneObject;
+        var rarelyParent = Ui.Rect("Rarely", root).SceneObject;
+        var oftenParent = Ui.Rect("Often", root).SceneObject;
+
+        var hud = new SceneObject("HudInterface", staticParent).AddComponent<HudInterfaceController>();
+        hud.AddComponent<RectTransform>().Stretch();
+        hud.typeInterface = HudController.Hud;
+
+        var walk = BuildWalk(oftenParent);
+
+        var vehicleObject = new SceneObject("VehicleInterface", oftenParent);
+        vehicleObject.AddComponent<RectTransform>().Stretch();
+        var vehicle = vehicleObject.AddComponent<VehicleInterfaceController>();
+        vehicle.vehicleHud = DrivingControlsView.Build(vehicleObject);
+        vehicle.vehicleHud.SceneObject.GetComponent<RectTransform>()!.Stretch();
+
+        BuildOffZone(rarelyParent);
+
         // Added last, so that it finds the interfaces under it.
-        root.AddComponent<HudController>();
+        var controller = root.AddComponent<HudController>();
+        controller.staticParent = staticParent;
+        controller.rarelyParent = rarelyParent;
+        controller.oftenParent = oftenParent;
+        controller._canvasGroup = group;
+        controller._hudInterfaceController = hud;
+        _ = walk;
         return root;
+    }
+
+    private static WalkInterfaceController BuildWalk(SceneObject parent)
+    {
+        var o = new SceneObject("WalkInterface", parent);
+        o.AddComponent<RectTransform>().Stretch();
+        var walk = o.AddComponent<WalkInterfaceController>();
+        walk.typeInterface = HudController.Walk;
+        var interact = Ui.Image("InteractButton", o, new Color(0.08f, 0.09f, 0.12f, 0.7f), 60).At(0f, 0f, 1610, 520, 120, 120);
+        Ui.Label("Text", interact.SceneObject, "", 24).AddComponent<ClientTextLocalization>().key = ClientTextId.Interact;
+        ControlKey.Add(interact.SceneObject, "G", () => ClickShown(interact.SceneObject));
+        interact.AddComponent<InteractButton>();
+        // Hidden until the server says the player stands at a place.
+        interact.SceneObject.SetActive(false);
+        walk.interactButton = interact.SceneObject;
+        HudWiring.Current?.PlaceWalkControls(walk);
+        return walk;
+    }
+
+    private static void BuildOffZone(SceneObject parent)
+    {
+        var o = new SceneObject("InteractableOffZone", parent);
+        o.AddComponent<RectTransform>().Stretch();
+        var zone = o.AddComponent<InteractableOffZone>();
+        var text = Ui.Label("Text", o, "", 40);
+        text.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1200, 120));
+        text.AddComponent<ClientTextLocalization>().key = ClientTextId.ConnectionInterrupted;
+        text.Enabled = false;
+        zone._text = text;
+    }
+
+    private static void ClickShown(SceneObject control)
+    {
+        if (control.GetComponent<Button>() is { } button && button.IsInteractable())
+            button.OnClick.Invoke();
     }
 }

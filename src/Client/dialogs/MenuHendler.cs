@@ -1,8 +1,12 @@
+using Client.N_Network;
 using Engine;
 
 namespace Client.dialogs;
 
-/// <summary>The player menu's router: the windows open now.</summary>
+/// <summary>
+/// The one list of full-screen menus open now: while it holds a record the HUD stays hidden and held-back
+/// notifications wait. It follows the connection's open-menu and close-menu events while enabled.
+/// </summary>
 public sealed class MenuHendler : Component
 {
     public static MenuHendler? instance
@@ -11,10 +15,44 @@ public sealed class MenuHendler : Component
         private set => HostState<Slot>.Current.Instance = value;
     }
 
-    /// <summary>Ids of the player-menu windows currently open.</summary>
-    public readonly List<int> interface_ids = [];
+    /// <summary>One record per open menu, its id the index it was added at.</summary>
+    public readonly List<Iterface> interface_ids = [];
+
+    private readonly Action _open, _close;
+
+    public MenuHendler()
+    {
+        _open = OpenMenu;
+        _close = CloseMenu;
+    }
+
+    /// <summary>Whether a menu is open in this host's game.</summary>
+    public static bool AnyOpen => instance is { interface_ids.Count: > 0 };
+
+    public void OpenMenu() => interface_ids.Add(new Iterface(interface_ids.Count));
+
+    public void CloseMenu()
+    {
+        if (interface_ids.Count == 0)
+            return;
+        interface_ids.RemoveAt(interface_ids.Count - 1);
+        if (interface_ids.Count == 0 && NotificationHendler.instance is { IsDestroyed: false } notices)
+            notices.CheckTurnNot(6);
+    }
 
     protected override void Awake() => instance = this;
+
+    protected override void OnEnable()
+    {
+        Network.onOpenMenu += _open;
+        Network.onCloseMenu += _close;
+    }
+
+    protected override void OnDisable()
+    {
+        Network.onOpenMenu -= _open;
+        Network.onCloseMenu -= _close;
+    }
 
     protected override void OnDestroy()
     {
@@ -27,3 +65,6 @@ public sealed class MenuHendler : Component
         public MenuHendler? Instance;
     }
 }
+
+/// <summary>An open menu's record.</summary>
+public readonly record struct Iterface(int id);

@@ -71,4 +71,9 @@ public enum ClientTextId
     PayHouse = 65,
     PayBusiness = 66,
     Amount = 67,
+    Interact = 68,
+    ConnectionInterrupted = 69,
+    QuickMenu = 70,
+    VehicleMenu = 71,
+    InventoryMenu = 72,
 }

@@ -102,8 +102,8 @@ public sealed partial class LocalBehaviorSitOutVehicle : PedSitOutVehicle, ITrig
         w.buttonUnlockDoor = m.unlockDoors;
         w.buttonPassengerOutCar = m.outPassengerButton;
         // A passenger has no walking controls; they come back when it gets out.
-        w.controllerButtons.Clear();
-        w.controllerButtons.AddRange([m.walkJoystick, m.jumpButton, m.sprintButton, m.rollButton, m.crouchButton]);
+        w._controllerButtons.Clear();
+        w._controllerButtons.AddRange([m.walkJoystick, m.jumpButton, m.sprintButton, m.rollButton, m.crouchButton]);
         return w;
     }
 
