@@ -54,6 +54,9 @@ internal static class GameWiring
             PlaceWalkControls = WalkingControls.PlaceUnder,
             // The player menu's pages are not built yet: the quick menu says so rather than pretend it opened.
             ShowPlayerMenu = static (page, subPage) => Log.Warning($"[HUD] the player menu (page {page}, sub-page {subPage}) is not built yet"),
+            AimSensitivity = static () => SettingsHandler.Instance?.moveAimSensitive ?? 1f,
+            JoystickEnabled = static (changed, listen) =>
+                listen(() => SettingsHandler.OnChangeAimSensitive += changed, () => SettingsHandler.OnChangeAimSensitive -= changed),
             OffZoneEnabled = static (zone, listen) =>
                 listen(() => CDialogHendler.OnChangePersOpen += zone.Hide, () => CDialogHendler.OnChangePersOpen -= zone.Hide),
         });

@@ -18,6 +18,12 @@ public sealed class HudWiring
     /// <summary>As the connection overlay is enabled: its subscription to the character-change dialog, undone on disable.</summary>
     public required Action<InteractableOffZone, Action<Action, Action>> OffZoneEnabled { get; init; }
 
+    /// <summary>The stored aim sensitivity the on-screen stick may follow.</summary>
+    public required Func<float> AimSensitivity { get; init; }
+
+    /// <summary>As an on-screen stick is enabled: its subscription to the aim-sensitivity change, undone on disable.</summary>
+    public required Action<Action<float>, Action<Action, Action>> JoystickEnabled { get; init; }
+
     internal static HudWiring? Current => Volatile.Read(ref _installed);
 
     /// <summary>The first installation stands; a second one is a broken start-up.</summary>
