@@ -57,6 +57,11 @@ internal static class GameWiring
             AimSensitivity = static () => SettingsHandler.Instance?.moveAimSensitive ?? 1f,
             JoystickEnabled = static (changed, listen) =>
                 listen(() => SettingsHandler.OnChangeAimSensitive += changed, () => SettingsHandler.OnChangeAimSensitive -= changed),
+            Vibrate = static milliseconds =>
+            {
+                AndroidJavaUtils.CancelVibration();
+                AndroidJavaUtils.Vibrate((long)milliseconds);
+            },
             OffZoneEnabled = static (zone, listen) =>
                 listen(() => CDialogHendler.OnChangePersOpen += zone.Hide, () => CDialogHendler.OnChangePersOpen -= zone.Hide),
         });

@@ -70,7 +70,9 @@ public static class HudTemplate
         o.AddComponent<RectTransform>().Stretch();
         var walk = o.AddComponent<WalkInterfaceController>();
         walk.typeInterface = HudController.Walk;
-        var interact = Ui.Image("InteractButton", o, new Color(0.08f, 0.09f, 0.12f, 0.7f), 60).At(0f, 0f, 1610, 520, 120, 120);
+        var interaction = Ui.Rect("Interaction", o).SceneObject;
+        walk._uiElements.Add(interaction);
+        var interact = Ui.Image("InteractButton", interaction, Pad, 60).At(0f, 0f, 1610, 520, 120, 120);
         Ui.Label("Text", interact.SceneObject, "", 24).AddComponent<ClientTextLocalization>().key = ClientTextId.Interact;
         ControlKey.Add(interact.SceneObject, "G", () => ClickShown(interact.SceneObject));
         interact.AddComponent<InteractButton>();
@@ -78,7 +80,58 @@ public static class HudTemplate
         interact.SceneObject.SetActive(false);
         walk.interactButton = interact.SceneObject;
         HudWiring.Current?.PlaceWalkControls(walk);
+        // Last, so the ring draws over the controls.
+        walk._uiElements.Add(BuildQuickMenu(o));
         return walk;
+    }
+
+    /// <summary>The character's quick radial menu: a hold button (Q on the desktop) and the ring it opens.</summary>
+    private static SceneObject BuildQuickMenu(SceneObject parent)
+    {
+        var o = Ui.Rect("QuickMenu", parent).SceneObject;
+        var quick = o.AddComponent<CharacterRadialMenuController>();
+
+        var ringCanvas = Ui.Canvas("RadialMenu", SortOrder, o);
+        ringCanvas.SceneObject.GetComponent<RectTransform>()!.Stretch();
+        var dim = Ui.Image("Background", ringCanvas.SceneObject, new Color(0f, 0f, 0f, 0.45f));
+        dim.RaycastTarget = false;
+        var background = dim.AddComponent<CanvasGroup>();
+        dim.SceneObject.SetActive(false);
+        var ring = Ui.Image("Ring", ringCanvas.SceneObject, new Color(0.08f, 0.09f, 0.12f, 0.55f), 330).At(0.5f, 0.5f, 0, 0, 660, 660);
+        ring.RaycastTarget = false;
+        ring.RectTransform.LocalScale = Vector3.Zero;
+        var items = Ui.Rect("Items", ring.SceneObject).SceneObject;
+        var title = Ui.Label("Title", ring.SceneObject, "", 40);
+        title.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 80));
+        title.Bold = true;
+        var marker = Ui.Rect("MouseHandle", ring.SceneObject);
+        marker.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1, 1));
+
+        var menu = ringCanvas.AddComponent<RadialMenu>();
+        menu.mainCanvas = ringCanvas;
+        menu.rect = ring.RectTransform;
+        menu.mouseHandle = marker;
+        menu.itemParent = items;
+        menu.titleText = title;
+        menu.countItems = RadialItemCount.Two;
+        menu.twoItems =
+        [
+            new((int)ClientTextId.VehicleMenu, new Vector2(-200, 0), quick.OpenVehicleMenu),
+            new((int)ClientTextId.InventoryMenu, new Vector2(200, 0), quick.OpenInventory),
+        ];
+        menu.createOnStartUpItems = true;
+
+        var hold = Ui.Image("BtnRadialMenu", o, Pad, 55).At(1f, 1f, -120, -300, 110, 110);
+        Ui.Label("Text", hold.SceneObject, "", 22).AddComponent<ClientTextLocalization>().key = ClientTextId.QuickMenu;
+        var button = hold.AddComponent<Btn_RadialMenu>();
+        var controller = o.AddComponent<RadialMenuController>();
+        controller._radialMenu = menu;
+        controller._background = background;
+        controller._btnRadialMenu = button;
+        controller._canvasRadialMenu = ringCanvas;
+        // The key holds the menu open like the finger; the mouse slides over the ring.
+        ControlKey.Add(hold.SceneObject, "Q", controller.Press, controller.Release);
+        return o;
     }
 
     private static void BuildOffZone(SceneObject parent)
@@ -92,6 +145,8 @@ public static class HudTemplate
         text.Enabled = false;
         zone._text = text;
     }
+
+    private static readonly Color Pad = new(0.08f, 0.09f, 0.12f, 0.7f);
 
     private static void ClickShown(SceneObject control)
     {

@@ -24,6 +24,9 @@ public sealed class HudWiring
     /// <summary>As an on-screen stick is enabled: its subscription to the aim-sensitivity change, undone on disable.</summary>
     public required Action<Action<float>, Action<Action, Action>> JoystickEnabled { get; init; }
 
+    /// <summary>Cancels a running buzz and buzzes for so many milliseconds, where the device has a motor.</summary>
+    public required Action<float> Vibrate { get; init; }
+
     internal static HudWiring? Current => Volatile.Read(ref _installed);
 
     /// <summary>The first installation stands; a second one is a broken start-up.</summary>
