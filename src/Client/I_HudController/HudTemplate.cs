@@ -8,10 +8,10 @@ namespace Client.I_HudController;
 
 /// <summary>
 /// The HUD the start-up road builds once and keeps across scenes: one canvas with its canvas group, the three parents
-/// by how often their parts change, and the interface controllers under them: the always-present HUD, the on-foot
-/// interface (the character's controls, the seat buttons and the interaction button) and the in-vehicle interface
-/// with the driving controls and gauge (hidden until the local player takes a driver's seat), and the connection
-/// overlay.
+/// of the HUD's parts by how often they change (the always-present HUD's controller in the static one, the connection
+/// overlay in the rare one), and the interfaces of the player's controls: on foot (the character's controls, the seat
+/// buttons, the interaction button and the quick radial menu) and in a vehicle (the driving controls and gauge,
+/// hidden until the local player takes a driver's seat).
 /// </summary>
 public static class HudTemplate
 {
@@ -43,9 +43,10 @@ public static class HudTemplate
         hud.AddComponent<RectTransform>().Stretch();
         hud.typeInterface = HudController.Hud;
 
-        var walk = BuildWalk(oftenParent);
+        // The interfaces hang from the root itself: their parts are the players' controls, not the HUD's panels.
+        BuildWalk(root);
 
-        var vehicleObject = new SceneObject("VehicleInterface", oftenParent);
+        var vehicleObject = new SceneObject("VehicleInterface", root);
         vehicleObject.AddComponent<RectTransform>().Stretch();
         var vehicle = vehicleObject.AddComponent<VehicleInterfaceController>();
         vehicle.vehicleHud = DrivingControlsView.Build(vehicleObject);
@@ -60,7 +61,6 @@ public static class HudTemplate
         controller.oftenParent = oftenParent;
         controller._canvasGroup = group;
         controller._hudInterfaceController = hud;
-        _ = walk;
         return root;
     }
 

@@ -39,7 +39,7 @@ public sealed class RadialMenuTests : IDisposable
 
     private void Hold()
     {
-        Assert.True(UiDriver.TryGetClickPoint("HudController/Often/WalkInterface/QuickMenu/BtnRadialMenu", out _press, out var error), error);
+        Assert.True(UiDriver.TryGetClickPoint("HudController/WalkInterface/QuickMenu/BtnRadialMenu", out _press, out var error), error);
         Input.MousePosition = _press;
         Input.SetMouseButton(0, true);
         _bed.Host.Step();
