@@ -70,6 +70,8 @@ public static class HudTemplate
         o.AddComponent<RectTransform>().Stretch();
         var walk = o.AddComponent<WalkInterfaceController>();
         walk.typeInterface = HudController.Walk;
+        HudWiring.Current?.PlaceWalkControls(walk);
+        // After the controls, so the buttons lie over the camera's drag area.
         var interaction = Ui.Rect("Interaction", o).SceneObject;
         walk._uiElements.Add(interaction);
         var interact = Ui.Image("InteractButton", interaction, Pad, 60).At(0f, 0f, 1610, 520, 120, 120);
@@ -79,8 +81,7 @@ public static class HudTemplate
         // Hidden until the server says the player stands at a place.
         interact.SceneObject.SetActive(false);
         walk.interactButton = interact.SceneObject;
-        HudWiring.Current?.PlaceWalkControls(walk);
-        // Last, so the ring draws over the controls.
+        // Last, so the ring draws over everything.
         walk._uiElements.Add(BuildQuickMenu(o));
         return walk;
     }
@@ -98,7 +99,7 @@ public static class HudTemplate
         var background = dim.AddComponent<CanvasGroup>();
         dim.SceneObject.SetActive(false);
         var ring = Ui.Image("Ring", ringCanvas.SceneObject, new Color(0.08f, 0.09f, 0.12f, 0.55f), 330).At(0.5f, 0.5f, 0, 0, 660, 660);
-        ring.RaycastTarget = false;
+        // While open the ring takes the pointer, so the camera does not turn under a sliding finger.
         ring.RectTransform.LocalScale = Vector3.Zero;
         var items = Ui.Rect("Items", ring.SceneObject).SceneObject;
         var title = Ui.Label("Title", ring.SceneObject, "", 40);

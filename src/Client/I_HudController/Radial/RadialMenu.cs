@@ -171,7 +171,6 @@ public class RadialMenu : Component
         fon.RaycastTarget = false;
         fon.Enabled = false;
         var icon = Ui.Image("Icon", fon.SceneObject, iconColorDefaultState, 50).At(0.5f, 0.5f, 0, 0, 100, 100);
-        icon.RaycastTarget = false;
         if (template.NameItem >= 0 && Enum.IsDefined((ClientTextId)template.NameItem))
         {
             var caption = Ui.Label("Text", icon.SceneObject, "", 20);
