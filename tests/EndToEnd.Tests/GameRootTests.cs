@@ -93,6 +93,12 @@ public sealed class GameRootTests : IDisposable
         Network.RaiseCloseMenu();
         Assert.True(walk.Shown && status.Shown);
 
+        // The windows' hooks reach the same switches: a category button's lost connection, the settings' on-foot HUD.
+        Client.G_Interfaces_Systems.CategoryButton.HideHuds!();
+        Assert.False(walk.Shown || status.Shown);
+        Client.CustomSettings.SettingsWindowHooks.EnableCharacterHud();
+        Assert.True(walk.Shown && status.Shown);
+
         _h.Client.SetGameState(GameState.Kick, false);
         game.DisableHUDs();
         game.EnableHUDs();

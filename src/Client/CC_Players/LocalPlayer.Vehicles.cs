@@ -95,7 +95,7 @@ public partial class LocalPlayer
         ListenPlacement(vehicle);
         CancelCameraDestruction();
         LoadVehicleCamera(vehicle);
-        (HudController.Instance?.Get<WalkInterfaceController>() ?? sitOutPedController?.walkInterface)?.DisableControllerButtons();
+        sitOutPedController?.walkInterface?.DisableControllerButtons();
         swimming?.StopPlayAudioWater();
         swimming?.DisableOnTriggers();
         StopRoutine(enterPassengerRoutine);

@@ -3,8 +3,10 @@ using Client.CC_Players;
 using Client.chat_voice;
 using Client.core;
 using Client.customisation;
+using Client.CustomSettings;
 using Client.dialogs;
 using Client.G_Enviroment;
+using Client.G_Interfaces_Systems;
 using Client.I_HudController;
 using Client.N_Network;
 using Engine;
@@ -23,6 +25,10 @@ internal sealed class GameRootActions : IGameRootActions
         // Made before the game root listens, so a closing menu has left the list when the root asks whether one is open.
         if (game.GetComponent<MenuHendler>() == null)
             game.AddComponent<MenuHendler>();
+        // The windows' ways back to the HUD: a category window closed, the settings' on-foot HUD, a lost connection.
+        CategoryButton.ShowHuds = static () => Game.Instance?.EnableHUDs();
+        CategoryButton.HideHuds = static () => Game.Instance?.DisableHUDs();
+        SettingsWindowHooks.ShowCharacterHuds = static () => Game.Instance?.EnableHUDs();
     }
 
     public void Initialize(Game game) => GameCheckpoints.Initialize(game);
