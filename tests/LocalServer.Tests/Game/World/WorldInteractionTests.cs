@@ -10,7 +10,7 @@ namespace LocalServer.Tests.Game.World;
 public sealed class WorldInteractionTests : IDisposable
 {
     // Engine positions; the server's frame swaps y and z. Two places 2 m apart, 30 m east of the spawn.
-    private static readonly Vector3 Board = new(30, 0.1f, 0), Range = new(32, 0.1f, 0);
+    private static readonly Vector3 Board = new(30, 0.1f, 0), Range = new(32, 0.1f, 0), Kerb = new(3, 0.1f, 5.5f);
 
     private static readonly CityDescription City = WorldFixture.City with
     {
@@ -19,6 +19,8 @@ public sealed class WorldInteractionTests : IDisposable
             new CityInteraction { Name = "Board", Kind = PlacesModule.InfoKind, Position = Board },
             // A kind no feature runs yet: found, and said so.
             new CityInteraction { Name = "Range", Kind = "range", Position = Range },
+            // Beside the fixture's car parked at (3, 3).
+            new CityInteraction { Name = "Kerb", Kind = PlacesModule.InfoKind, Position = Kerb },
         ],
     };
 
@@ -73,5 +75,20 @@ public sealed class WorldInteractionTests : IDisposable
         _w.RunUntil(() => Logged("interaction while not on foot in play (Menu)"), "the refusal");
         Assert.Empty(menu.Notifications);
         Assert.Empty(ButtonFlags(menu));
+    }
+
+    [Fact]
+    public void Taking_a_seat_beside_a_place_hides_the_button_and_a_press_from_the_seat_is_refused()
+    {
+        var a = _w.Spawned("a")[0];
+        a.SendSync(At(Kerb + new Vector3(0, 0, -0.5f)));
+        _w.RunUntil(() => ButtonFlags(a).Any(), "the button shown");
+        Assert.True(a.SendRpc(new EnterVehicleRequest(0, 1)));
+        _w.RunUntil(() => _w.World.GetSession(a.PlayerId)!.State == SessionState.Passenger, "in the passenger's seat");
+        _w.RunUntil(() => ButtonFlags(a).Count() == 2, "the button hidden");
+        Assert.Equal([1, 0], ButtonFlags(a));
+        Press(a);
+        _w.RunUntil(() => Logged("interaction while not on foot in play (Passenger)"), "the refusal");
+        Assert.Empty(a.Notifications);
     }
 }
