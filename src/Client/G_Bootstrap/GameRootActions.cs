@@ -22,9 +22,8 @@ internal sealed class GameRootActions : IGameRootActions
     public void Awake(Game game)
     {
         VoicePlaybackRouter.Current = game.VoiceChat;
-        // Made before the game root listens, so a closing menu has left the list when the root asks whether one is open.
-        if (game.GetComponent<MenuHendler>() == null)
-            game.AddComponent<MenuHendler>();
+        // The start-up made it before the chat; made here where no start-up ran, still before the game root listens.
+        MenuHendler.Ensure();
         // The windows' ways back to the HUD: a category window closed, the settings' on-foot HUD, a lost connection.
         CategoryButton.ShowHuds = static () => Game.Instance?.EnableHUDs();
         CategoryButton.HideHuds = static () => Game.Instance?.DisableHUDs();

@@ -26,6 +26,19 @@ public sealed class MenuHendler : Component
         _close = CloseMenu;
     }
 
+    /// <summary>
+    /// The host's list, made once and kept across scenes. It must hear the menu events before the windows that ask
+    /// it whether a menu is still open (the chat, the game root), so it is made before them.
+    /// </summary>
+    public static MenuHendler Ensure()
+    {
+        if (instance is { } live)
+            return live;
+        var o = new SceneObject(nameof(MenuHendler));
+        SceneObject.DontDestroyOnLoad(o);
+        return o.AddComponent<MenuHendler>();
+    }
+
     /// <summary>Whether a menu is open in this host's game.</summary>
     public static bool AnyOpen => instance is { interface_ids.Count: > 0 };
 

@@ -128,6 +128,28 @@ public sealed class HudControllerTests : IDisposable
         Assert.Equal([6], centre.not_visible.Select(v => v.type));
     }
 
+    [Fact]
+    public void The_list_made_at_the_start_up_hears_a_closing_menu_before_the_chat_asks_it()
+    {
+        // The start-up's order: the list, then the chat's window.
+        MenuHendler.Ensure();
+        Client.CC_Players.PlayerPool.Instance!.SpawnLocalPlayer();
+        Client.CC_Players.PlayerPool.Instance.LocalPlayer!.stateConnect = Client.core.GameFlowState.InGamePlay;
+        Client.chat_voice.KeyboardWindow.Build();
+        var chat = Client.chat_voice.ChatWindow.Build();
+        _bed.Host.Step();
+        chat.EnableChat();
+        Assert.True(Client.chat_voice.Chat.isChatEnabled);
+
+        Network.RaiseOpenMenu();
+        Network.RaiseOpenMenu();
+        Network.RaiseCloseMenu();
+        Assert.False(Client.chat_voice.Chat.isChatEnabled);
+        Network.RaiseCloseMenu();
+        Assert.True(Client.chat_voice.Chat.isChatEnabled);
+        Assert.Same(MenuHendler.instance, MenuHendler.Ensure());
+    }
+
     private class ParentController : BaseInterfaceController
     {
     }
