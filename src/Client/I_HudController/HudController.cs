@@ -126,14 +126,19 @@ public sealed class HudController : Component
         Instance = this;
         HudDown ??= GetComponent<HudDown>();
         _canvasGroup ??= GetComponent<CanvasGroup>();
-        // The HUD's own children are its listed controllers.
+        _hudInterfaceController ??= GetComponentInChildren<HudInterfaceController>(true);
+        // The HUD's own children are its listed controllers; the always-present HUD is switched on its own (ToggleHud),
+        // so the situations' switches leave it as it is.
         if (_interfaceControllers.Count == 0)
         {
             var found = new List<BaseInterfaceController>();
             SceneObject.GetComponentsInChildren(found, includeInactive: true);
-            _interfaceControllers.AddRange(found);
+            foreach (var controller in found)
+            {
+                if (controller != _hudInterfaceController)
+                    _interfaceControllers.Add(controller);
+            }
         }
-        _hudInterfaceController ??= GetComponentInChildren<HudInterfaceController>(true);
     }
 
     protected override void OnDestroy()

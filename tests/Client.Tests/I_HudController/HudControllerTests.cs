@@ -36,6 +36,7 @@ public sealed class HudControllerTests : IDisposable
         var input = Client.core.InputService.Instance!;
         var released = 0;
         input.OnGasUp += () => released++;
+        _hud.ToggleHud(true);
         _hud.Set(HudController.Walk);
         Assert.True(Walk.Shown);
         Assert.False(Controls.ActiveSelf);
@@ -44,8 +45,8 @@ public sealed class HudControllerTests : IDisposable
         Assert.Equal(HudController.Vehicle, _hud.CurrentKind);
         Assert.True(Controls.ActiveSelf);
         Assert.False(Walk.Shown);
-        // The always-present HUD is a type of its own: switching situations turns it off until the root shows it.
-        Assert.False(_hud._hudInterfaceController!.Shown);
+        // The always-present HUD has its own switch: the situations' switches leave it on.
+        Assert.True(_hud._hudInterfaceController!.Shown);
 
         Vehicle.vehicleHud!.gasInput = 1;
         _hud.DisableCurrentInterface();
