@@ -81,6 +81,12 @@ public sealed partial class GameWorld
         {
             if (Get(playerId) is not { } session)
                 return;
+            // The shared action rate bounds a client that sends the request past its own one-a-second block.
+            if (!session.ActionRate.Take(_time))
+            {
+                _drops.Drop(session.Id, 131, "more than the player's actions a second");
+                return;
+            }
             if (session.State != SessionState.OnFoot || session.Interior != 0)
             {
                 _drops.Drop(session.Id, 131, $"interaction while not on foot in play ({session.State})");
