@@ -28,6 +28,21 @@ internal sealed class GameRootActions : IGameRootActions
         CategoryButton.ShowHuds = static () => Game.Instance?.EnableHUDs();
         CategoryButton.HideHuds = static () => Game.Instance?.DisableHUDs();
         SettingsWindowHooks.ShowCharacterHuds = static () => Game.Instance?.EnableHUDs();
+        EnsureSettings();
+    }
+
+    /// <summary>
+    /// The settings model, made with the first game root of the host and kept across scene loads: the cars' quality,
+    /// the draw distance, the shadows and the sound buses in play read it, so without it the stored settings took no
+    /// effect there.
+    /// </summary>
+    private static void EnsureSettings()
+    {
+        if (SettingsHandler.Instance is { IsDestroyed: false })
+            return;
+        var holder = new SceneObject(nameof(SettingsHandler));
+        SceneObject.DontDestroyOnLoad(holder);
+        holder.AddComponent<SettingsHandler>();
     }
 
     public void Initialize(Game game) => GameCheckpoints.Initialize(game);

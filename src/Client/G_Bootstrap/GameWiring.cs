@@ -13,7 +13,6 @@ using Client.I_HudController;
 using Client.localisation;
 using Client.N_Network;
 using Client.V_VehicleController;
-using Engine;
 using NetLib;
 using Protocol;
 
@@ -52,8 +51,7 @@ internal static class GameWiring
         HudWiring.Install(new HudWiring
         {
             PlaceWalkControls = WalkingControls.PlaceUnder,
-            // The player menu's pages are not built yet: the quick menu says so rather than pretend it opened.
-            ShowPlayerMenu = static (page, subPage) => Log.Warning($"[HUD] the player menu (page {page}, sub-page {subPage}) is not built yet"),
+            ShowPlayerMenu = static (page, tab) => MainHendler.Get().ShowPlayerMenu(page, tab),
             AimSensitivity = static () => SettingsHandler.Instance?.moveAimSensitive ?? 1f,
             JoystickEnabled = static (changed, listen) =>
                 listen(() => SettingsHandler.OnChangeAimSensitive += changed, () => SettingsHandler.OnChangeAimSensitive -= changed),
@@ -94,6 +92,7 @@ internal static class GameWiring
         {
             RouterTargets = new InterfaceRouterTargets(),
             Account = new ReAuthAccount(),
+            PlayerMenu = PlayerMenuWiring.Hooks(),
             NotificationsEnabled = static (centre, listen) =>
             {
                 listen(() => DriftManager.OnDrift += centre.OnDrift, () => DriftManager.OnDrift -= centre.OnDrift);

@@ -16,6 +16,7 @@ public sealed class RadialMenuTests : IDisposable
     private readonly RadialMenuController _controller;
     private readonly Buzzer _buzzer = new();
     private readonly List<string> _ran = [];
+    private readonly RadialItemTemplate[] _shipped;
     private Vector2 _press;
 
     public RadialMenuTests()
@@ -25,6 +26,7 @@ public sealed class RadialMenuTests : IDisposable
         _menu = _hud.GetComponentInChildren<RadialMenu>(true)!;
         _controller = _hud.GetComponentInChildren<RadialMenuController>(true)!;
         _bed.Host.Step(2);
+        _shipped = _menu.twoItems!;
         // Counted actions in place of the player menu's pages, on the same two ring places.
         _menu.twoItems = [new(-1, new Vector2(-200, 0), () => _ran.Add("left")), new(-1, new Vector2(200, 0), () => _ran.Add("right"))];
         _menu.CreateItems();
@@ -136,6 +138,23 @@ public sealed class RadialMenuTests : IDisposable
 
         _menu.countItems = RadialItemCount.None;
         Assert.Throws<ArgumentOutOfRangeException>(_menu.CreateItems);
+    }
+
+    [Fact]
+    public void The_shipped_items_open_the_player_menu_on_the_inventory_page()
+    {
+        Client.CC_Players.PlayerPool.Instance!.SpawnLocalPlayer();
+        _menu.twoItems = _shipped;
+        _menu.CreateItems();
+        _bed.Host.Step();
+        Hold();
+        _bed.Run(0.3);
+        Slide(200, 0);
+        Assert.Equal(RadialMenu.TitlePrefix + Client.localisation.ClientTextTable.GetText(Client.localisation.ClientTextId.InventoryMenu), _menu.titleText!.Text);
+        Lift();
+        _bed.Host.Step(2);
+        Assert.NotNull(Client.dialogs.MainHendler.instance?.Menu);
+        Assert.Equal(Client.dialogs.MainHendler.TAB_ITEMS, Client.dialogs.MainHendler.instance!.used_left_panel);
     }
 
     private sealed class Buzzer : IDeviceStatusSource
