@@ -37,7 +37,7 @@ public sealed class RadialMenuTests : IDisposable
 
     private ScriptedInput Input => _bed.Host.ScriptedInput!;
 
-    private float Scale => _menu.mainCanvas!.ScaleFactor;
+    private float Scale => _hud.GetComponent<Canvas>()!.ScaleFactor;
 
     private void Hold()
     {
@@ -149,7 +149,9 @@ public sealed class RadialMenuTests : IDisposable
         _bed.Host.Step();
         Hold();
         _bed.Run(0.3);
-        Slide(200, 0);
+        // Held still, the shipped ring selects nothing: its items lie beyond the reach of the centre.
+        Assert.Null(_menu.Selected);
+        Slide(240, 0);
         Assert.Equal(RadialMenu.TitlePrefix + Client.localisation.ClientTextTable.GetText(Client.localisation.ClientTextId.InventoryMenu), _menu.titleText!.Text);
         Lift();
         _bed.Host.Step(2);

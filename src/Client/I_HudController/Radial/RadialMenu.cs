@@ -97,7 +97,7 @@ public class RadialMenu : Component
         var travel = Input.MousePosition - _dragStart;
         var marker = new Vector2(Screen.Width / 2f + travel.X, Screen.Height / 2f + travel.Y);
         PlaceMarker(marker);
-        var unitsPerPixel = mainCanvas?.ScaleFactor is > 0f and var f ? 1f / f : 1f;
+        var unitsPerPixel = UnitsPerPixel();
         RadialMenuElement? nearest = null;
         var best = float.MaxValue;
         foreach (var item in _currentItems)
@@ -125,6 +125,13 @@ public class RadialMenu : Component
         RadialMenuElement.VibrationStart();
         if (titleText != null)
             titleText.Text = TitlePrefix + NameOf(nearest);
+    }
+
+    // The canvas's own rectangle gives its scale, nested or not (a nested canvas keeps no scale factor of its own).
+    private float UnitsPerPixel()
+    {
+        var canvasRect = mainCanvas?.SceneObject.GetComponent<RectTransform>();
+        return canvasRect is { Width: > 0f } c && c.ScreenRect.Width > 0f ? c.Width / c.ScreenRect.Width : 1f;
     }
 
     private void Highlight(RadialMenuElement item, bool on)
