@@ -115,11 +115,11 @@ public static class HudTemplate
         menu.itemParent = items;
         menu.titleText = title;
         menu.countItems = RadialItemCount.Two;
-        // Further from the centre than the selection's reach, so a hold that does not slide runs nothing.
+        // Both within the selection's reach of the centre: a hold that does not slide takes the first, the vehicles.
         menu.twoItems =
         [
-            new((int)ClientTextId.VehicleMenu, new Vector2(-260, 0), quick.OpenVehicleMenu),
-            new((int)ClientTextId.InventoryMenu, new Vector2(260, 0), quick.OpenInventory),
+            new((int)ClientTextId.VehicleMenu, new Vector2(-200, 0), quick.OpenVehicleMenu),
+            new((int)ClientTextId.InventoryMenu, new Vector2(200, 0), quick.OpenInventory),
         ];
         menu.createOnStartUpItems = true;
 

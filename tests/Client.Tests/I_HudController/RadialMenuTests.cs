@@ -149,9 +149,9 @@ public sealed class RadialMenuTests : IDisposable
         _bed.Host.Step();
         Hold();
         _bed.Run(0.3);
-        // Held still, the shipped ring selects nothing: its items lie beyond the reach of the centre.
-        Assert.Null(_menu.Selected);
-        Slide(240, 0);
+        // Held still, the shipped ring offers its first item, the vehicles; the slide takes the inventory.
+        Assert.Equal(_menu._currentItems[0], _menu.Selected);
+        Slide(200, 0);
         Assert.Equal(RadialMenu.TitlePrefix + Client.localisation.ClientTextTable.GetText(Client.localisation.ClientTextId.InventoryMenu), _menu.titleText!.Text);
         Lift();
         _bed.Host.Step(2);
