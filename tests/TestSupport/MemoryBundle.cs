@@ -13,6 +13,8 @@ public static class MemoryBundle
 {
     public const string ProviderId = "Memory";
 
+    private static readonly Dictionary<string, byte[]> Bundles = [];
+
     /// <summary>Registers the provider and loads the catalogue; false when the catalogue did not load in time.</summary>
     public static bool Load(EngineHost host, string folder, Func<string, string> keyOf, IReadOnlyDictionary<string, string>? replaced = null)
     {
@@ -22,12 +24,16 @@ public static class MemoryBundle
             .Distinct()
             .Order(StringComparer.Ordinal)
             .ToArray();
-        Addressables.ResourceManager.RegisterProvider(new Provider(Zip(folder, entries, replaced)));
+        // One bundle name a folder: a test that loads two folders (the world's, then the interfaces') keeps both.
+        var name = "memory-" + Path.GetFileName(folder) + ".bundle";
+        lock (Bundles)
+            Bundles[name] = Zip(folder, entries, replaced);
+        Addressables.ResourceManager.RegisterProvider(new Provider());
         var catalog = new JsonObject
         {
             ["id"] = "memory-" + Path.GetFileName(folder),
-            ["bundles"] = new JsonArray(new JsonObject { ["name"] = "memory.bundle", ["provider"] = ProviderId }),
-            ["assets"] = new JsonArray([.. entries.Select(e => new JsonObject { ["key"] = keyOf(e), ["bundle"] = "memory.bundle", ["path"] = e })]),
+            ["bundles"] = new JsonArray(new JsonObject { ["name"] = name, ["provider"] = ProviderId }),
+            ["assets"] = new JsonArray([.. entries.Select(e => new JsonObject { ["key"] = keyOf(e), ["bundle"] = name, ["path"] = e })]),
         };
         var path = Path.Combine(DataFolder.Path, "memory-catalog.json");
         File.WriteAllText(path, catalog.ToJsonString());
@@ -58,7 +64,7 @@ public static class MemoryBundle
         return memory.ToArray();
     }
 
-    private sealed class Provider(byte[] bundle) : IResourceProvider
+    private sealed class Provider : IResourceProvider
     {
         public string ProviderId => MemoryBundle.ProviderId;
 
@@ -66,7 +72,10 @@ public static class MemoryBundle
 
         public void Provide(ProvideHandle handle)
         {
-            var request = AssetBundle.LoadFromStreamAsync(new MemoryStream(bundle), handle.Location.PrimaryKey);
+            byte[]? bundle;
+            lock (Bundles)
+                Bundles.TryGetValue(handle.Location.PrimaryKey, out bundle);
+            var request = AssetBundle.LoadFromStreamAsync(new MemoryStream(bundle ?? []), handle.Location.PrimaryKey);
             request.Completed += r => handle.Complete(new Resource(r.Bundle), r.Bundle != null, null);
         }
 

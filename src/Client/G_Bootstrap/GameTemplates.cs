@@ -29,6 +29,7 @@ public static class GameTemplates
         dialogs.DialogView.Register();
         dialogs.CDialogView.Register();
         dialogs.CasinoView.Register();
+        dialogs.FuelStationView.Register();
     }
 
     private static SceneObject BuildNetwork()

@@ -71,4 +71,11 @@ public enum ClientTextId
     PayHouse = 65,
     PayBusiness = 66,
     Amount = 67,
+    FuelCash = 68,
+    FuelBank = 69,
+    FuelMax = 70,
+    StartFueling = 71,
+    BuyRepair = 72,
+    BuyCanister = 73,
+    StartCharging = 74,
 }

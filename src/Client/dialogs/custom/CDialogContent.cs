@@ -33,6 +33,9 @@ internal static class CDialogContent
             case 34 or 35 or 36:
                 CasinoTables.Fill(kind, w, content);
                 return;
+            case 24 or 25:
+                FuelStation.Open(kind, w, title, content);
+                return;
             default:
                 Fields(kind, w, content);
                 return;

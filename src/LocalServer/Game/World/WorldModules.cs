@@ -36,5 +36,6 @@ internal static class WorldModules
         new GrowthModule(world),
         new DailyTasksModule(world),
         new NotifyModule(world),
+        new FuelModule(world),
     ];
 }
