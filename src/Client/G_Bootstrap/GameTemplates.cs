@@ -30,6 +30,7 @@ public static class GameTemplates
         dialogs.CDialogView.Register();
         dialogs.CasinoView.Register();
         dialogs.FuelStationView.Register();
+        dialogs.FoodCounterView.Register();
     }
 
     private static SceneObject BuildNetwork()

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Client.localisation;
 using Engine;
@@ -15,7 +16,7 @@ public static class FuelStationView
     private static readonly Color Main = new(0.93f, 0.65f, 0.11f);
     private static readonly Color Plain = new(0.3f, 0.32f, 0.38f);
     private static readonly Color Tab = new(0.18f, 0.2f, 0.26f);
-    private static readonly Key[] TabKeys = [Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4];
+    private static readonly ImmutableArray<Key> TabKeys = [Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4];
 
     public static void Register()
     {

@@ -37,5 +37,6 @@ internal static class WorldModules
         new DailyTasksModule(world),
         new NotifyModule(world),
         new FuelModule(world),
+        new FoodModule(world),
     ];
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Protocol;
 
@@ -20,7 +21,7 @@ internal sealed class FuelModule : IWorldModule
     public const float StartingFuel = 50;
 
     /// <summary>Price per unit of fuel types 0 to 3 at a pump; a charger sells type 0 at its own price.</summary>
-    public static readonly int[] PumpPrices = [45, 52, 60, 41];
+    public static readonly ImmutableArray<int> PumpPrices = [45, 52, 60, 41];
     public const int ChargerPrice = 18;
     public const int RepairPrice = 1500, CanisterPrice = 300;
 
