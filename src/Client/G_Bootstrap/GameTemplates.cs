@@ -31,6 +31,7 @@ public static class GameTemplates
         dialogs.CasinoView.Register();
         dialogs.FuelStationView.Register();
         dialogs.FoodCounterView.Register();
+        dialogs.TicketsView.Register();
     }
 
     private static SceneObject BuildNetwork()

@@ -78,4 +78,7 @@ public enum ClientTextId
     BuyRepair = 72,
     BuyCanister = 73,
     StartCharging = 74,
+    PayCash = 75,
+    PayBank = 76,
+    Fines = 77,
 }

@@ -36,6 +36,9 @@ internal static class CDialogContent
             case 24 or 25:
                 FuelStation.Open(kind, w, title, content);
                 return;
+            case 22:
+                TicketsDialog.Open(w, content, button1);
+                return;
             default:
                 Fields(kind, w, content);
                 return;

@@ -29,6 +29,9 @@ public sealed class CDialogWindow : Component
     /// <summary>The tabs of the left panel, filled by the template.</summary>
     public readonly List<LeftPanel> left_panel = [];
 
+    /// <summary>The rows of the tickets list.</summary>
+    public readonly List<TicketList> tickets = [];
+
     private readonly List<(Key Key, Button Button)> _keys = [];
     private Image? _flashing;
     private float _flashUntil;

@@ -38,5 +38,6 @@ internal static class WorldModules
         new NotifyModule(world),
         new FuelModule(world),
         new FoodModule(world),
+        new TicketsModule(world),
     ];
 }
