@@ -18,6 +18,10 @@ internal static class FuelStation
     private const string NotSelected = CDialogContent.AtlasButton + "[ui_atlas_button_23]";
     private static readonly Color Dim = new(1f, 1f, 1f, 100 / 255f);
 
+    // Without the two sprites in the content, the choice shows by colour over the window's own faces.
+    private static readonly Color Lit = new(0.93f, 0.65f, 0.11f, 1f);
+    private static readonly Color Unlit = new(0.18f, 0.2f, 0.26f, 100 / 255f);
+
     public static bool Is(int kind) => kind is (int)CDialogKind.CD_FUELSTATION or (int)CDialogKind.CD_ELECTROSTATION;
 
     /// <summary>The opening step: prices from the content, the tank from the title, cash chosen.</summary>
@@ -132,10 +136,13 @@ internal static class FuelStation
     {
         if (image == null)
             return;
-        image.Color = color;
-        // Without the sprite in the content the image keeps its own and shows the choice by its colour.
-        if (AddressableKeyLocator.Exists(sprite, typeof(Sprite)))
+        if (AddressableKeyLocator.Exists(Selected, typeof(Sprite)) && AddressableKeyLocator.Exists(NotSelected, typeof(Sprite)))
+        {
+            image.Color = color;
             AtlasSpriteLoader.ReplaceImageByAddress(image, sprite);
+        }
+        else
+            image.Color = color.A >= 1f ? Lit : Unlit;
     }
 
     private static int Int(string[] f, int i) =>

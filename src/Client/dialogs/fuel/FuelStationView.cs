@@ -35,7 +35,7 @@ public static class FuelStationView
 
         for (var i = 0; i < tabs; i++)
         {
-            var slot = Ui.Image("left_panel_" + i, body, Tab, 12).At(0f, 1f, 170, -110 - i * 120, 280, 100);
+            var slot = Ui.Image("left_panel_" + i, body, Tab, 12).At(0f, 1f, 40, -90 - i * 120, 280, 100);
             var click = slot.AddComponent<Button>();
             var caption = Ui.Label("slot_name", slot.SceneObject, "$0", 34, TextAnchor.MiddleCenter).At(0.5f, 0.5f, 10, 0, 200, 80);
             Hint(slot.SceneObject, TabKeys[i], new Vector2(-28, 0));

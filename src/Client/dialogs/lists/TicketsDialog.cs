@@ -88,7 +88,7 @@ internal static class TicketsDialog
 
     private static TicketList Row(SceneObject container, int i)
     {
-        var background = Ui.Image("slot_" + i, container, TicketList.RowColor, 10).At(0.5f, 1f, 0, -RowHeight / 2 - i * RowHeight, 860, RowHeight - 8);
+        var background = Ui.Image("slot_" + i, container, TicketList.RowColor, 10).At(0.5f, 1f, 0, -4 - i * RowHeight, 840, RowHeight - 8);
         var row = background.AddComponent<TicketList>();
         row.background = background;
         row.button_id = i;

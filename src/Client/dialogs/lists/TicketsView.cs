@@ -27,14 +27,14 @@ public static class TicketsView
         var caption = Ui.Label("caption", body, "", 30, TextAnchor.MiddleLeft).At(0f, 1f, 200, -50, 320, 60);
         caption.AddComponent<ClientTextLocalization>().key = ClientTextId.Fines;
         w.Title = Ui.Label("Title", body, "$0", 44, TextAnchor.MiddleRight).At(1f, 1f, -200, -50, 320, 70);
-        var view = Ui.Image("list", body, new Color(1, 1, 1, 0.04f), 10).At(0.5f, 1f, 0, -370, 900, 540);
+        var view = Ui.Image("list", body, new Color(1, 1, 1, 0.04f), 10).At(0.5f, 1f, -20, -120, 880, 520);
         view.AddComponent<RectMask2D>();
-        w.listitem_car = Ui.Rect("listitem_car", view.SceneObject).At(0.5f, 1f, 0, 0, 880, 0).SceneObject;
-        Step(w, body, "up", "▲", Key.Up, new Vector2(470, -150), -1);
-        Step(w, body, "down", "▼", Key.Down, new Vector2(470, -590), +1);
-        w.dresponse0 = KeyButton(w, body, "dresponse0", ClientTextId.PayCash, Main, Key.F1, new Vector2(-280, 70), 400);
-        w.dresponse1 = KeyButton(w, body, "dresponse1", ClientTextId.PayBank, Main, Key.F2, new Vector2(150, 70), 400);
-        w.response0 = KeyButton(w, body, "response0", ClientTextId.Close, Plain, Key.Escape, new Vector2(400, 70), 160);
+        w.listitem_car = Ui.Rect("listitem_car", view.SceneObject).At(0.5f, 1f, 0, 0, 860, 0).SceneObject;
+        Step(w, body, "up", "▲", Key.Up, new Vector2(460, -120), -1);
+        Step(w, body, "down", "▼", Key.Down, new Vector2(460, -590), +1);
+        w.dresponse0 = KeyButton(w, body, "dresponse0", ClientTextId.PayCash, Main, Key.F1, new Vector2(-290, 40), 360);
+        w.dresponse1 = KeyButton(w, body, "dresponse1", ClientTextId.PayBank, Main, Key.F2, new Vector2(90, 40), 360);
+        w.response0 = KeyButton(w, body, "response0", ClientTextId.Close, Plain, Key.Escape, new Vector2(395, 40), 170);
         root.SetActive(true);
         return root;
     }
@@ -52,8 +52,8 @@ public static class TicketsView
                 var y = rect.AnchoredPosition.Y;
                 if (top < y)
                     y = top;
-                else if (top + TicketsDialog.RowHeight > y + 540)
-                    y = top + TicketsDialog.RowHeight - 540;
+                else if (top + TicketsDialog.RowHeight > y + 520)
+                    y = top + TicketsDialog.RowHeight - 520;
                 rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y);
             }
         });
