@@ -76,7 +76,7 @@ public static class FoodCounterView
             button.OnClick.AddListener(() => w.OnClickListitem(dish));
             w.AddKey(DishKeys[i], button);
         }
-        var close = Ui.Button("response0", body, "", Plain, 28).At(0.5f, 0f, 0, 70, 300, 76);
+        var close = Ui.Button("response0", body, "", Plain, 28).At(0.5f, 0f, 0, 36, 300, 76);
         var closeCaption = close.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!;
         closeCaption.RectTransform.Stretch(16, 4, 90, 4);
         closeCaption.AddComponent<ClientTextLocalization>().key = ClientTextId.Close;
