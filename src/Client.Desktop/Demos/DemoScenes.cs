@@ -25,7 +25,8 @@ public static class DemoScenes
         [SwimDemo.Name] = SwimDemo.Build,
         [CarIconsScene.Name] = CarIconsScene.Build,
         [CargoDemo.Name] = CargoDemo.Build,
-        [DialogsDemo.Name] = DialogsDemo.Build,
+        [PlayerMenuDemo.Name] = PlayerMenuDemo.Build,
+        [TradeCraftDemo.Name] = TradeCraftDemo.Build,
         [CasinoDemo.Name] = CasinoDemo.Build,
     };
 

@@ -37,6 +37,9 @@ public sealed class GameWorldOptions
     /// <summary>Whether a character's first sign-in shows the rules (a dialog over the game: off for harnesses that drive a client).</summary>
     public bool ShowRules { get; init; }
 
+    /// <summary>The length of the properties' day, at whose turn their fees, takings and taxes are counted (a day; tests shorten it).</summary>
+    public TimeSpan PropertyDay { get; init; } = TimeSpan.FromDays(1);
+
     /// <summary>The money an account gets the first time it plays.</summary>
     public int StartingMoney { get; init; }
 
@@ -102,6 +105,15 @@ public sealed class GameWorldOptions
     /// they want by their own packets.
     /// </summary>
     public bool BoundMovement { get; init; }
+
+    /// <summary>The commission each side of a trade pays when the swap is made, in money.</summary>
+    public int TradeCommission { get; init; } = 1500;
+
+    /// <summary>Farthest two players may stand apart to start a trade, and a player from a car to open its trunk.</summary>
+    public float ItemReach { get; init; } = 5;
+
+    /// <summary>The roll of a craft's chance (a seeded one makes a test's crafts repeat).</summary>
+    public Random CraftChance { get; init; } = Random.Shared;
 
     /// <summary>The skin of every player's class.</summary>
     public int Skin { get; init; } = 230;
