@@ -13,7 +13,7 @@ public static class MemoryBundle
 {
     public const string ProviderId = "Memory";
 
-    private static readonly Dictionary<string, byte[]> Bundles = [];
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineHost, Provider> Providers = [];
 
     /// <summary>Registers the provider and loads the catalogue; false when the catalogue did not load in time.</summary>
     public static bool Load(EngineHost host, string folder, Func<string, string> keyOf, IReadOnlyDictionary<string, string>? replaced = null)
@@ -24,11 +24,12 @@ public static class MemoryBundle
             .Distinct()
             .Order(StringComparer.Ordinal)
             .ToArray();
-        // One bundle name a folder: a test that loads two folders (the world's, then the interfaces') keeps both.
+        // One bundle a folder, held by the host's own provider: a test that loads two folders (the world's, then the
+        // interfaces') keeps both, and tests running side by side never serve each other's files.
         var name = "memory-" + Path.GetFileName(folder) + ".bundle";
-        lock (Bundles)
-            Bundles[name] = Zip(folder, entries, replaced);
-        Addressables.ResourceManager.RegisterProvider(new Provider());
+        var provider = Providers.GetValue(host, static _ => new Provider());
+        provider.Add(name, Zip(folder, entries, replaced));
+        Addressables.ResourceManager.RegisterProvider(provider);
         var catalog = new JsonObject
         {
             ["id"] = "memory-" + Path.GetFileName(folder),
@@ -66,6 +67,14 @@ public static class MemoryBundle
 
     private sealed class Provider : IResourceProvider
     {
+        private readonly Dictionary<string, byte[]> _bundles = [];
+
+        public void Add(string name, byte[] bundle)
+        {
+            lock (_bundles)
+                _bundles[name] = bundle;
+        }
+
         public string ProviderId => MemoryBundle.ProviderId;
 
         public Type GetDefaultType(ResourceLocation location) => typeof(IAssetBundleResource);
@@ -73,8 +82,8 @@ public static class MemoryBundle
         public void Provide(ProvideHandle handle)
         {
             byte[]? bundle;
-            lock (Bundles)
-                Bundles.TryGetValue(handle.Location.PrimaryKey, out bundle);
+            lock (_bundles)
+                _bundles.TryGetValue(handle.Location.PrimaryKey, out bundle);
             var request = AssetBundle.LoadFromStreamAsync(new MemoryStream(bundle ?? []), handle.Location.PrimaryKey);
             request.Completed += r => handle.Complete(new Resource(r.Bundle), r.Bundle != null, null);
         }
