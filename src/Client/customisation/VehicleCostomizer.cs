@@ -58,6 +58,10 @@ public sealed class VehicleCostomizer : VehicleCustomizerSetters
     private bool _buttonsWired;
     private Action<float>? _sliderSetter;
     private Action<float>? _sliderRefresh;
+    private bool _typedLastFrame;
+
+    /// <summary>The keyboard cursor of the pages past the category pages.</summary>
+    public HandlingKeyCursor? keyCursor;
 
 
     public Button? activeButton { get; private set; }
@@ -279,7 +283,10 @@ public sealed class VehicleCostomizer : VehicleCustomizerSetters
     {
         if (followComMarker)
             FollowComMarker();
-        if (!WindowEnabled)
+        // A typed [-], [Esc] or [Enter] belongs to the field, also in the frame its own [Enter]/[Esc] ended the typing.
+        var typing = UiSystem.Focused != null || _typedLastFrame;
+        _typedLastFrame = UiSystem.Focused != null;
+        if (!WindowEnabled || typing)
             return;
         if (Input.GetKeyDown(Key.F6))
             CollapseWindow();
@@ -301,6 +308,8 @@ public sealed class VehicleCostomizer : VehicleCustomizerSetters
             StepCategory(1);
         else if (Input.GetKeyDown(Key.PageUp))
             StepCategory(-1);
+        else if (ShownPage() >= categoryPages)
+            keyCursor?.Update(ShownPage());
         else if (Input.GetKeyDown(Key.Minus))
             StepSlider(-1);
         else if (Input.GetKeyDown(Key.Equal))
@@ -321,6 +330,16 @@ public sealed class VehicleCostomizer : VehicleCustomizerSetters
         car.behaviourHandler.ApplyForDriveType();
         car.CarController?.isEditMode = false;
         car.fuelControl?.ReapplyPowerMode();
+    }
+
+    private int ShownPage()
+    {
+        for (var i = 0; i < allPanels.Count; i++)
+        {
+            if (allPanels[i].Enabled)
+                return i;
+        }
+        return -1;
     }
 
     private static Vehicle? CurrentVehicle() => PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local ? local.currentVehicle as Vehicle : null;

@@ -15,7 +15,8 @@ namespace Client.customisation;
 public static class VehicleCostomizerView
 {
     public const int PageCount = 4;
-    private const int PerPage = 19, Rows = 7;
+    private const int PerPage = 19, Rows = 7, AssistsPage = 2, PaintPage = 3;
+    private const float ChannelStep = 0.05f;
     private static readonly Color ButtonColor = new(0.2f, 0.22f, 0.27f);
     private static readonly Color PanelColor = new(0.07f, 0.08f, 0.1f, 0.92f);
     private static readonly Color Accent = new(0.93f, 0.65f, 0.11f);
@@ -59,6 +60,7 @@ public static class VehicleCostomizerView
         }
         BuildSliderRow(c, f);
         BuildPresetButtons(c, f);
+        var cursor = c.keyCursor = new HandlingKeyCursor(PageCount, canvas.SceneObject);
 
         for (var i = 0; i < PageCount; i++)
         {
@@ -69,8 +71,11 @@ public static class VehicleCostomizerView
         }
         for (var k = 0; k < VehicleCustomizerSetters.ParameterCount; k++)
             CategoryRow(c, c.allPanels[k / PerPage].SceneObject, k, k % PerPage);
-        BuildAssistsPage(c, c.allPanels[2].SceneObject);
-        BuildPaintPage(c, c.allPanels[3].SceneObject);
+        BuildAssistsPage(c, cursor, c.allPanels[2].SceneObject);
+        BuildPaintPage(c, cursor, c.allPanels[3].SceneObject);
+        // Below the page, where the category slider's row stands on the category pages.
+        for (var i = c.categoryPages; i < PageCount; i++)
+            Ui.Label("CursorKeys", c.allPanels[i].SceneObject, HandlingKeyCursor.KeysCaption, 18, TextAnchor.MiddleLeft).At(0, 0, 0, -40, 1700, 30).Color = new Color(1, 1, 1, 0.8f);
 
         // Expanded at the frame's top right; collapsed below the driving HUD's top row, clear of its buttons.
         var collapse = Ui.Image("Collapse", canvas.SceneObject, new Color(0.25f, 0.2f, 0.1f), 12).At(0.5f, 1, 745, -35, 330, 80);
@@ -150,7 +155,7 @@ public static class VehicleCostomizerView
         c.inputFieldsById.Add(Ui.InputField(name + "Field", page, "-", 24).At(0, 1, x + 390, y - 8, 170, 64));
     }
 
-    private static void BuildAssistsPage(VehicleCostomizer c, SceneObject page)
+    private static void BuildAssistsPage(VehicleCostomizer c, HandlingKeyCursor cursor, SceneObject page)
     {
         (string Name, string Caption, Action<Toggle> Set, Action<Toggle> Keep)[] toggles =
         [
@@ -176,6 +181,7 @@ public static class VehicleCostomizerView
             toggle.Graphic = check;
             toggle.OnValueChanged.AddListener(_ => set(toggle));
             keep(toggle);
+            cursor.Add(AssistsPage, toggle);
         }
         (string Name, string Caption, Action<InputField> Set, Action<InputField> Keep)[] fields =
         [
@@ -199,16 +205,22 @@ public static class VehicleCostomizerView
             var field = Ui.InputField(name, page, "-", 22).At(0, 1, 860, y, 220, 50);
             field.OnValueChanged.AddListener(_ => set(field));
             keep(field);
+            cursor.Add(AssistsPage, field);
         }
         c.drivetrainMode = Selector(page, "DriveTrain", "Привод / Drive", 0, ["FWD", "RWD", "AWD"], i => c.SetDriveTrainModeByDropdown(c.drivetrainMode!));
         c.behavior = Selector(page, "Behaviour", "Поведение / Behaviour", 1, ["1", "2", "3"], c.SetBehavior);
         c.totalGears = Selector(page, "TotalGears", "Передач / Gears", 2, ["1", "2", "3", "4", "5", "6", "7", "8"], c.SetTotalGears);
         c.steeringHelper = PageSlider(page, "SHStrength", "Помощь руля / Steer assist", 3, 0, 100, s => c.SetSHStrength(s));
         c.clutchThreshold = PageSlider(page, "ClutchThreshold", "Сцепление / Clutch", 4, 10, 90, s => c.SetClutchThresholdBySlider(s));
+        cursor.Add(AssistsPage, c.drivetrainMode);
+        cursor.Add(AssistsPage, c.behavior);
+        cursor.Add(AssistsPage, c.totalGears);
+        cursor.Add(AssistsPage, c.steeringHelper, 1);
+        cursor.Add(AssistsPage, c.clutchThreshold, 1);
         c.currentNameSound = Ui.Label("SoundName", page, "", 20, TextAnchor.MiddleLeft).At(0, 1, 1130, -(5 * 110f) - 10, 640, 50);
     }
 
-    private static void BuildPaintPage(VehicleCostomizer c, SceneObject page)
+    private static void BuildPaintPage(VehicleCostomizer c, HandlingKeyCursor cursor, SceneObject page)
     {
         (string Name, string Caption, Action<ColorPicker> Keep)[] pickers =
         [
@@ -226,12 +238,16 @@ public static class VehicleCostomizerView
             var picker = ColorPicker.Create(name, cell.SceneObject, 330, 280);
             picker.SceneObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(330, 280));
             keep(picker);
+            for (var channel = 0; channel < 4; channel++)
+                cursor.Add(PaintPage, picker.SliderOf(channel)!, ChannelStep);
         }
         c.sliderSmoothnessBody = PageSlider(page, "SmoothnessBody", "Гладкость кузова / Body smoothness", 0, 0, 100, s => c.vehicle?.vehicleColorHandler?.SetBodySmoothness(s.Value / 100), top: 350, left: 0);
         c.sliderMetallicBody = PageSlider(page, "MetallicBody", "Металлик кузова / Body metallic", 1, 0, 100, s => c.vehicle?.vehicleColorHandler?.SetBodyMetallic(s.Value / 100), top: 350, left: 0);
         c.gapColorPower = PageSlider(page, "Gap", "Зазоры / Gap shading", 2, 0, 100, s => c.SetFresnelPower(s.Value), top: 350, left: 0);
         c.sliderSmoothnessWheels = PageSlider(page, "SmoothnessWheels", "Гладкость дисков / Wheel smoothness", 0, 0, 100, s => c.vehicle?.vehicleColorHandler?.SetWheelsSmoothness(s.Value / 100), top: 350, left: 900);
         c.sliderMetallicWheels = PageSlider(page, "MetallicWheels", "Металлик дисков / Wheel metallic", 1, 0, 100, s => c.vehicle?.vehicleColorHandler?.SetWheelsMetallic(s.Value / 100), top: 350, left: 900);
+        foreach (var slider in (Slider[])[c.sliderSmoothnessBody, c.sliderMetallicBody, c.gapColorPower, c.sliderSmoothnessWheels, c.sliderMetallicWheels])
+            cursor.Add(PaintPage, slider, 1);
         (string Name, string Caption, Action Click)[] loads =
         [
             ("LoadColor", "Краска / Paint", c.LoadColorFromStore), ("LoadToner", "Тонировка / Toner", c.LoadTonerFromStore),
@@ -242,7 +258,9 @@ public static class VehicleCostomizerView
         for (var i = 0; i < loads.Length; i++)
         {
             var (name, caption, click) = loads[i];
-            Ui.Button(name, page, caption, ButtonColor, 18).At(0, 1, 900 + i * 170, -612, 160, 50).OnClick.AddListener(() => click());
+            var button = Ui.Button(name, page, caption, ButtonColor, 18).At(0, 1, 900 + i * 170, -612, 160, 50);
+            button.OnClick.AddListener(() => click());
+            cursor.Add(PaintPage, button);
         }
     }
 

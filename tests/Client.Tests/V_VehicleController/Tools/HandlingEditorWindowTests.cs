@@ -215,6 +215,110 @@ public sealed class HandlingEditorWindowTests : IDisposable
         Assert.Equal(HandlingCategory.Default, _editor.Category);
     }
 
+    private void Press(Engine.Key key, int times = 1, bool shift = false)
+    {
+        var input = _bed.F.Host.ScriptedInput!;
+        input.SetKey(Engine.Key.LeftShift, shift);
+        for (var i = 0; i < times; i++)
+        {
+            input.SetKey(key, true);
+            _bed.F.Run(_bed.F.Frame);
+            input.SetKey(key, false);
+            _bed.F.Run(_bed.F.Frame);
+        }
+        input.SetKey(Engine.Key.LeftShift, false);
+    }
+
+    private void AssertOutlinedOn(Component control)
+    {
+        var cursor = _editor.keyCursor!;
+        Assert.Same(control, cursor.Current(_editor.allPanels.FindIndex(p => p.Enabled)));
+        Assert.Same(control.SceneObject, cursor.Outline.Parent);
+        Assert.True(cursor.Outline.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void On_the_assists_and_paint_pages_the_key_cursor_flips_toggles_steps_selectors_sliders_and_colours()
+    {
+        Press(Engine.Key.F3);
+        AssertOutlinedOn(_editor.ABS!);
+        var abs = C.ABS;
+        Press(Engine.Key.Enter);
+        Assert.Equal(!abs, C.ABS);
+        Assert.Equal(C.ABS, _editor.ABS!.IsOn);
+
+        // Past the twelve toggles and eleven fields: the drive selector.
+        Press(Engine.Key.Tab, 23);
+        AssertOutlinedOn(_editor.drivetrainMode!);
+        var drive = _editor.drivetrainMode!.index;
+        Press(drive < 2 ? Engine.Key.Equal : Engine.Key.Minus);
+        Assert.Equal(drive < 2 ? drive + 1 : drive - 1, _editor.drivetrainMode.index);
+        Assert.Equal((WheelType)_editor.drivetrainMode.index, C.wheelTypeChoise);
+
+        // The clutch slider is the page's last: Tab wraps to the first, Shift+Tab back.
+        Press(Engine.Key.Tab, 4);
+        AssertOutlinedOn(_editor.clutchThreshold!);
+        Press(Engine.Key.Tab);
+        AssertOutlinedOn(_editor.ABS);
+        Press(Engine.Key.Tab, shift: true);
+        AssertOutlinedOn(_editor.clutchThreshold!);
+        var clutch = _editor.clutchThreshold!.Value;
+        Press(clutch < 90 ? Engine.Key.Equal : Engine.Key.Minus);
+        Assert.Equal(clutch < 90 ? clutch + 1 : clutch - 1, _editor.clutchThreshold.Value, 3);
+        Assert.Equal(_editor.clutchThreshold.Value / 100, Prefs.GetFloat(Key("_ClutchThreshold")), 3);
+
+        Press(Engine.Key.F4);
+        var paint = _bed.Car.vehicleColorHandler!;
+        AssertOutlinedOn(_editor.bodyColorPicker!.SliderOf(0)!);
+        Press(Engine.Key.Tab, 4);
+        var red = _editor.wheelsColorPicker!.SliderOf(0)!;
+        AssertOutlinedOn(red);
+        var before = red.Value;
+        Press(Engine.Key.Minus, 2);
+        Assert.Equal(Math.Max(0, before - 0.1f), red.Value, 3);
+        Assert.Equal(PaintTarget.Wheels, paint.statePaintDetail);
+        Assert.Equal(red.Value, paint.wheelsColor.R, 3);
+
+        // The cursor is kept a page: the assists page still stands on the clutch slider.
+        Press(Engine.Key.F3);
+        AssertOutlinedOn(_editor.clutchThreshold);
+    }
+
+    [Fact]
+    public void A_field_reached_by_keys_takes_typed_text_and_its_enter_or_escape_end_the_typing_not_the_window()
+    {
+        var input = _bed.F.Host.ScriptedInput!;
+        Press(Engine.Key.F3);
+        Press(Engine.Key.Tab, 12);
+        var field = _editor.inputFieldMaxSpeed!;
+        AssertOutlinedOn(field);
+        Press(Engine.Key.Enter);
+        Assert.True(field.IsFocused);
+        input.Type("321");
+        _bed.F.Run(_bed.F.Frame * 2);
+        Assert.Equal(321f, C.maxspeed, 2);
+
+        // A typed minus goes into the text, not to the cursor's value key; Enter ends the typing only.
+        input.SetKey(Engine.Key.Minus, true);
+        input.Type("-");
+        _bed.F.Run(_bed.F.Frame);
+        input.SetKey(Engine.Key.Minus, false);
+        Press(Engine.Key.Enter);
+        Assert.False(field.IsFocused);
+        Assert.Equal("321-", field.Text);
+        Press(Engine.Key.Tab);
+        AssertOutlinedOn(_editor.inputFieldReverseSpeed!);
+
+        Press(Engine.Key.Enter);
+        Assert.True(_editor.inputFieldReverseSpeed!.IsFocused);
+        Press(Engine.Key.Escape);
+        Assert.False(_editor.inputFieldReverseSpeed.IsFocused);
+        Assert.True(_editor.WindowEnabled);
+        Assert.False(_editor.IsDestroyed);
+        Press(Engine.Key.Escape);
+        Assert.True(_bed.F.RunUntil(() => _editor.IsDestroyed));
+    }
+
     [Fact]
     public void A_category_outside_the_enumeration_is_an_error_naming_category()
     {
