@@ -7,13 +7,13 @@ namespace Client.customisation;
 
 /// <summary>
 /// The keyboard cursor over the editor's pages of toggles, selectors, sliders, colour pickers, fields and buttons:
-/// [Tab]/[Shift+Tab] move an outline over a page's controls in the order they were added, [-]/[=] step a selector,
-/// slider or colour channel, [Enter] flips a toggle, presses a button or starts typing in a field (the field's own
-/// [Enter]/[Esc] end the typing, as after a click).
+/// [Home]/[End] move an outline over a page's controls in the order they were added, [-]/[=] step a selector,
+/// slider or colour channel, [Ins] flips a toggle, presses a button or starts typing in a field (the field's own
+/// [Enter]/[Esc] end the typing, as after a click). Tab and Enter stay the chat's, which shows under the window.
 /// </summary>
 public sealed class HandlingKeyCursor
 {
-    public const string KeysCaption = "[Tab]/[Shift+Tab] выбор / select, [-]/[=] значение / value, [Enter] вкл., нажать, ввод / toggle, press, type; ввод / typing: [Enter]/[Esc]";
+    public const string KeysCaption = "[Home]/[End] выбор / select, [-]/[=] значение / value, [Ins] вкл., нажать, ввод / toggle, press, type; конец ввода / end typing: [Enter]/[Esc]";
 
     private const float Edge = 4;
     private static readonly Color OutlineColor = new(1f, 0.85f, 0.3f);
@@ -61,7 +61,7 @@ public sealed class HandlingKeyCursor
         if ((uint)page >= _pages.Length || _pages[page].Count == 0)
             return;
         var entries = _pages[page];
-        // A field chosen by [Enter] takes the focus a frame later, so that same [Enter] does not end the typing at once.
+        // A field chosen by key takes the focus a frame later, when no key of this frame can reach it any more.
         if (_focusNext != null)
         {
             _focusNext.Focus();
@@ -69,17 +69,16 @@ public sealed class HandlingKeyCursor
             return;
         }
         Show(entries[_at[page]]);
-        if (Input.GetKeyDown(Key.Tab))
+        if (Input.GetKeyDown(Key.End) || Input.GetKeyDown(Key.Home))
         {
-            var back = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
-            _at[page] = (_at[page] + (back ? entries.Count - 1 : 1)) % entries.Count;
+            _at[page] = (_at[page] + (Input.GetKeyDown(Key.Home) ? entries.Count - 1 : 1)) % entries.Count;
             Show(entries[_at[page]]);
         }
         else if (Input.GetKeyDown(Key.Minus))
             Step(entries[_at[page]], -1);
         else if (Input.GetKeyDown(Key.Equal))
             Step(entries[_at[page]], 1);
-        else if (Input.GetKeyDown(Key.Enter))
+        else if (Input.GetKeyDown(Key.Insert))
             Press(entries[_at[page]]);
     }
 

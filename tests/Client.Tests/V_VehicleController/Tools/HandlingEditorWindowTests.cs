@@ -215,10 +215,9 @@ public sealed class HandlingEditorWindowTests : IDisposable
         Assert.Equal(HandlingCategory.Default, _editor.Category);
     }
 
-    private void Press(Engine.Key key, int times = 1, bool shift = false)
+    private void Press(Engine.Key key, int times = 1)
     {
         var input = _bed.F.Host.ScriptedInput!;
-        input.SetKey(Engine.Key.LeftShift, shift);
         for (var i = 0; i < times; i++)
         {
             input.SetKey(key, true);
@@ -226,7 +225,6 @@ public sealed class HandlingEditorWindowTests : IDisposable
             input.SetKey(key, false);
             _bed.F.Run(_bed.F.Frame);
         }
-        input.SetKey(Engine.Key.LeftShift, false);
     }
 
     private void AssertOutlinedOn(Component control)
@@ -243,24 +241,24 @@ public sealed class HandlingEditorWindowTests : IDisposable
         Press(Engine.Key.F3);
         AssertOutlinedOn(_editor.ABS!);
         var abs = C.ABS;
-        Press(Engine.Key.Enter);
+        Press(Engine.Key.Insert);
         Assert.Equal(!abs, C.ABS);
         Assert.Equal(C.ABS, _editor.ABS!.IsOn);
 
         // Past the twelve toggles and eleven fields: the drive selector.
-        Press(Engine.Key.Tab, 23);
+        Press(Engine.Key.End, 23);
         AssertOutlinedOn(_editor.drivetrainMode!);
         var drive = _editor.drivetrainMode!.index;
         Press(drive < 2 ? Engine.Key.Equal : Engine.Key.Minus);
         Assert.Equal(drive < 2 ? drive + 1 : drive - 1, _editor.drivetrainMode.index);
         Assert.Equal((WheelType)_editor.drivetrainMode.index, C.wheelTypeChoise);
 
-        // The clutch slider is the page's last: Tab wraps to the first, Shift+Tab back.
-        Press(Engine.Key.Tab, 4);
+        // The clutch slider is the page's last: End wraps to the first, Home back.
+        Press(Engine.Key.End, 4);
         AssertOutlinedOn(_editor.clutchThreshold!);
-        Press(Engine.Key.Tab);
+        Press(Engine.Key.End);
         AssertOutlinedOn(_editor.ABS);
-        Press(Engine.Key.Tab, shift: true);
+        Press(Engine.Key.Home);
         AssertOutlinedOn(_editor.clutchThreshold!);
         var clutch = _editor.clutchThreshold!.Value;
         Press(clutch < 90 ? Engine.Key.Equal : Engine.Key.Minus);
@@ -270,7 +268,7 @@ public sealed class HandlingEditorWindowTests : IDisposable
         Press(Engine.Key.F4);
         var paint = _bed.Car.vehicleColorHandler!;
         AssertOutlinedOn(_editor.bodyColorPicker!.SliderOf(0)!);
-        Press(Engine.Key.Tab, 4);
+        Press(Engine.Key.End, 4);
         var red = _editor.wheelsColorPicker!.SliderOf(0)!;
         AssertOutlinedOn(red);
         var before = red.Value;
@@ -289,14 +287,20 @@ public sealed class HandlingEditorWindowTests : IDisposable
     {
         var input = _bed.F.Host.ScriptedInput!;
         Press(Engine.Key.F3);
-        Press(Engine.Key.Tab, 12);
+        Press(Engine.Key.End, 12);
         var field = _editor.inputFieldMaxSpeed!;
         AssertOutlinedOn(field);
-        Press(Engine.Key.Enter);
+        Press(Engine.Key.Insert);
         Assert.True(field.IsFocused);
         input.Type("321");
         _bed.F.Run(_bed.F.Frame * 2);
         Assert.Equal(321f, C.maxspeed, 2);
+        // While typing, Home and End move the caret, not the cursor.
+        Press(Engine.Key.Home);
+        Assert.Equal(0, field.CaretPosition);
+        Press(Engine.Key.End);
+        Assert.Equal(3, field.CaretPosition);
+        AssertOutlinedOn(field);
 
         // A typed minus goes into the text, not to the cursor's value key; Enter ends the typing only.
         input.SetKey(Engine.Key.Minus, true);
@@ -306,10 +310,10 @@ public sealed class HandlingEditorWindowTests : IDisposable
         Press(Engine.Key.Enter);
         Assert.False(field.IsFocused);
         Assert.Equal("321-", field.Text);
-        Press(Engine.Key.Tab);
+        Press(Engine.Key.End);
         AssertOutlinedOn(_editor.inputFieldReverseSpeed!);
 
-        Press(Engine.Key.Enter);
+        Press(Engine.Key.Insert);
         Assert.True(_editor.inputFieldReverseSpeed!.IsFocused);
         Press(Engine.Key.Escape);
         Assert.False(_editor.inputFieldReverseSpeed.IsFocused);
