@@ -83,6 +83,13 @@ public sealed partial class GameWorld
             module.OnOwnedCarPlaced(car);
     }
 
+    /// <summary>A player finished a game at a casino table: every module hears of it (the daily tasks count it).</summary>
+    internal void GameFinished(WorldSession session)
+    {
+        foreach (var module in _modules)
+            module.OnGameFinished(session);
+    }
+
     /// <summary>A short notice on the player's screen in its language (0 Russian, else English).</summary>
     internal void Notify(WorldSession session, string russian, string english) =>
         SendCustom(session.Id, new ServerNotification(0, 4f, session.Player.Game.Language is null or 0 ? russian : english));

@@ -34,6 +34,7 @@ internal static class WorldModules
         new DevelopersModule(world),
         new VoiceModule(world),
         new GrowthModule(world),
+        new CasinoModule(world),
         new DailyTasksModule(world),
         new NotifyModule(world),
     ];
