@@ -229,7 +229,34 @@ public static partial class CityGenerator
                 BoxPart(new Vector3(0, 4.5f, 0), new Vector3(7.6f, 0.3f, 9.6f), "#E4E4E0", tag: "NotGround"),
             ]), garage);
             _zones.Add(new CityZone { Name = "LiveryGarage", Kind = "livery", Center = R(new Vector3(garage.X, garage.Y + 0.5f, garage.Z)), Radius = 5 });
+            Casino(new Vector3(c.X + 29, Kerb, c.Y - 12));
             _zones.Add(new CityZone { Name = "SpawnArea", Kind = "spawn", Center = R(new Vector3(c.X, 3, c.Y)), Size = R(new Vector3(max.X - min.X, 6, max.Y - min.Y)) });
+        }
+
+        /// <summary>
+        /// The casino's pavilion across the square from the dealership, its three tables' markers on the pavement at
+        /// its front, each a zone named after its game: walking onto one sits the player at that table.
+        /// </summary>
+        private void Casino(Vector3 pavilion)
+        {
+            Place(Model("CasinoPavilion", () =>
+            [
+                BoxPart(new Vector3(0, 2.6f, 0), new Vector3(8, 5.2f, 14), "#3B1F4A", solid: true),
+                BoxPart(new Vector3(0, 5.5f, 0), new Vector3(8.6f, 0.6f, 14.6f), "#D4AF37"),
+                BoxPart(new Vector3(-4.05f, 2.2f, 0), new Vector3(0.1f, 3.6f, 10), "#C9A0DC", solid: false),
+                BoxPart(new Vector3(-4.1f, 4.6f, 0), new Vector3(0.2f, 0.8f, 6), "#E0115F", solid: false),
+            ]), pavilion);
+            (string Game, float Z, string Colour)[] tables = [("Blackjack", -4, "#1E8F4E"), ("Dice", 0, "#C8102E"), ("CoinFlip", 4, "#D4AF37")];
+            foreach (var (game, z, colour) in tables)
+            {
+                var marker = new Vector3(pavilion.X - 7, Kerb, pavilion.Z + z);
+                Place(Model("Casino" + game + "Marker", () =>
+                [
+                    CylinderPart(new Vector3(0, 0.03f, 0), 2.4f, 0.06f, colour, solid: false),
+                    CylinderPart(new Vector3(0, 1.2f, 0), 0.3f, 0.3f, colour, solid: false),
+                ]), marker);
+                _zones.Add(new CityZone { Name = game, Kind = "casino", Center = R(new Vector3(marker.X, marker.Y + 1, marker.Z)), Size = new Vector3(2.4f, 3, 2.4f) });
+            }
         }
 
         /// <summary>Eight rows of 26 places, nose to nose in pairs with an aisle between the pairs.</summary>
