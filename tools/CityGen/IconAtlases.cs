@@ -8,7 +8,7 @@ namespace CityGen;
 /// The interface's icon atlases and the car picture fallback, drawn from plain shapes: each atlas is a PNG with its
 /// "name.atlas.json" of sprite rectangles (pixels, top-left origin) beside it, as the texture loader reads them.
 /// </summary>
-public static class IconAtlases
+public static partial class IconAtlases
 {
     public const string Folder = "content/Assets/G_NORA_SIX/INTERFACE_Addr/GUI/UI_Extencion_Addr";
     public const string CarFallback = "content/Renderers/i_car_none.png";
@@ -38,7 +38,8 @@ public static class IconAtlases
             ("ui_atlas_icon_124", 2, 1, c => ButtonFace(c, Orange)),
             // The message box's title icons: a warning for the account deletion, and the die that stands in for a missing one.
             ("ui_atlas_icon_17", 1, 1, Warning),
-            ("ui_dice_1", 1, 1, Die),
+            ("ui_dice_1", 1, 1, c => Die(c, 1)),
+            .. CasinoIcons,
         ]);
         var tuning = new List<(string, int, int, Action<Canvas>)>
         {
@@ -62,7 +63,9 @@ public static class IconAtlases
             ("ui_atlas_button_27", 2, 1, c => ButtonFace(c, White with { W = 0.9f })),
             ("ui_atlas_button_4", 2, 1, c => ButtonFace(c, White with { W = 0.9f })),
             ("ui_atlas_button_5", 2, 1, c => ButtonFace(c, Gold)),
+            .. CasinoMarkers,
         ]);
+        Atlas(root, "ui_atlas_cards", written, Cards(), CardCell);
         // The notification centre's pushes: backs (success, error, information), their glows, icons and time bars.
         Atlas(root, "ui_not", written,
         [
@@ -104,7 +107,7 @@ public static class IconAtlases
         return written;
     }
 
-    private static void Atlas(string root, string name, List<string> written, IReadOnlyList<(string Name, int W, int H, Action<Canvas> Draw)> sprites)
+    private static void Atlas(string root, string name, List<string> written, IReadOnlyList<(string Name, int W, int H, Action<Canvas> Draw)> sprites, int cell = Cell)
     {
         // Shelf packing into rows of eight cells.
         const int Columns = 8;
@@ -118,17 +121,17 @@ public static class IconAtlases
                 y += rowHeight;
                 rowHeight = 0;
             }
-            rects[s.Name] = (x * Cell, y * Cell, s.W * Cell, s.H * Cell);
+            rects[s.Name] = (x * cell, y * cell, s.W * cell, s.H * cell);
             x += s.W;
             rowHeight = Math.Max(rowHeight, s.H);
         }
-        var atlas = new Canvas(Columns * Cell, (y + rowHeight) * Cell);
+        var atlas = new Canvas(Columns * cell, (y + rowHeight) * cell);
         foreach (var s in sprites)
         {
             var r = rects[s.Name];
-            var cell = new Canvas(r.W, r.H);
-            s.Draw(cell);
-            atlas.Blit(cell, r.X, r.Y);
+            var picture = new Canvas(r.W, r.H);
+            s.Draw(picture);
+            atlas.Blit(picture, r.X, r.Y);
         }
         var png = Path.Combine(root, Folder, name + ".png");
         written.Add(Save(atlas, png));
@@ -181,12 +184,6 @@ public static class IconAtlases
         c.Line(14, 110, 114, 110, 14, Gold);
         c.RoundRect(58, 44, 12, 40, 5, Gold);
         c.Circle(64, 96, 7, Gold);
-    }
-
-    private static void Die(Canvas c)
-    {
-        c.RoundRect(14, 14, 100, 100, 18, White);
-        c.Circle(64, 64, 10, Panel);
     }
 
     private static void Coin(Canvas c)
@@ -291,7 +288,7 @@ public static class IconAtlases
         Convert.ToInt32(hex[1..3], 16) / 255f, Convert.ToInt32(hex[3..5], 16) / 255f, Convert.ToInt32(hex[5..7], 16) / 255f, 1);
 
     /// <summary>Straight-alpha RGBA in floats; each shape is a distance field with a one-pixel soft edge, laid over what is there.</summary>
-    private sealed class Canvas(int width, int height)
+    private sealed partial class Canvas(int width, int height)
     {
         private readonly Vector4[] _pixels = new Vector4[width * height];
 

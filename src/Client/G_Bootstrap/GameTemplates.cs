@@ -28,6 +28,7 @@ public static class GameTemplates
         I_HudController.HudTemplate.Register();
         dialogs.DialogView.Register();
         dialogs.CDialogView.Register();
+        dialogs.CasinoView.Register();
     }
 
     private static SceneObject BuildNetwork()

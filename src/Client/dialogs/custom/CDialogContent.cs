@@ -30,6 +30,9 @@ internal static class CDialogContent
                 Set(w.Title, title);
                 Fields(kind, w, content);
                 return;
+            case 34 or 35 or 36:
+                CasinoTables.Fill(kind, w, content);
+                return;
             default:
                 Fields(kind, w, content);
                 return;
@@ -41,6 +44,8 @@ internal static class CDialogContent
     {
         if (kind is 20 or 31 or 32 or 33)
             Fields(kind, w, text);
+        else if (CasinoTables.Is(kind))
+            CasinoTables.Update(kind, w, text);
     }
 
     private static void Fields(int kind, CDialogWindow w, string content)
