@@ -13,8 +13,8 @@ internal sealed class CoinFlipGame
     public const ushort Dialog = 36;
     public const byte Exit = 0, FlipButton = 1, BetButton = 2;
 
-    /// <summary>How long the coin turns on the players' screens before the result is told.</summary>
-    public static readonly TimeSpan FlipTime = TimeSpan.FromSeconds(2);
+    /// <summary>How long the coin turns on the players' screens before the result is told: the clients' own animation.</summary>
+    public static readonly TimeSpan FlipTime = TimeSpan.FromSeconds(CasinoTiming.CoinFlipSeconds);
 
     private readonly GameWorld _world;
     private readonly CoinTable[] _tables;
