@@ -248,6 +248,34 @@ public sealed class CasinoTests : IDisposable
         _w.RunUntil(() => b.Dialogs.Last().Content == $"{Stake}|{Cash}|Croupier|b", "b's opponent gone");
     }
 
+    [Fact]
+    public void A_hand_left_after_the_deal_stands_and_is_paid_as_it_lies()
+    {
+        var (a, b) = PairWithCash();
+        Sit(a, BlackjackGame.Command, BlackjackGame.Dialog);
+        Sit(b, BlackjackGame.Command, BlackjackGame.Dialog);
+        Press(a, BlackjackGame.Dialog, BlackjackGame.BetButton);
+        Press(b, BlackjackGame.Dialog, BlackjackGame.BetButton);
+        _w.RunUntil(() => Hand(a).Count == 2 && Hand(b).Count == 2, "the deal");
+        var account = Account(a);
+        a.Disconnect();
+        _w.RunUntil(() => _w.World.GetSession(a.PlayerId) == null, "a gone");
+        // Seeing its cards does not buy the stake back: it stays in the round until b is done.
+        Assert.Equal((Cash - Stake, Stake), (_w.Database.GetMoney(account, 0), _w.Database.CasinoStakeOf(account)));
+        if (LastNumber(b, "2|") < BlackjackPoints.Best)
+            Press(b, BlackjackGame.Dialog, BlackjackGame.Show);
+        _w.RunUntil(() => b.DialogContents.Any(c => c.StartsWith("4|")), "b's result");
+        int pa = LastNumber(b, "3|"), pb = LastNumber(b, "2|");
+        var aWins = pa <= 21 && (pb > 21 || pa > pb);
+        var bWins = pb <= 21 && (pa > 21 || pb > pa);
+        Assert.Equal(aWins ? Cash + Stake : bWins ? Cash - Stake : Cash, _w.Database.GetMoney(account, 0));
+        Assert.Equal(0, _w.Database.CasinoStakeOf(account));
+        AssertMoney(b, bWins ? Cash + Stake : aWins ? Cash - Stake : Cash);
+        // The seat is free once the round is paid: b's next bet reopens its window with the croupier, whom it plays.
+        Press(b, BlackjackGame.Dialog, BlackjackGame.BetButton);
+        _w.RunUntil(() => b.Dialogs.Last().Content == $"{Stake}|{b.Money}|Croupier|b" && Hand(b).Count == 2, "b against the house");
+    }
+
     [Theory]
     // Two players seated; the first presses these buttons; what is logged and what its stake is after.
     [InlineData(BlackjackGame.Command, BlackjackGame.Dialog, new byte[] { 4, 4 }, "blackjack: a second bet in one round", Stake)]
