@@ -78,49 +78,56 @@ public sealed class CasinoTests : IDisposable
         // a's window reopens with its opponent's name.
         _w.RunUntil(() => a.Dialogs.Last().Content == $"{Stake}|{Cash}|b|a", "a shown its opponent");
 
-        Press(a, BlackjackGame.Dialog, BlackjackGame.BetButton);
-        _w.RunUntil(() => a.DialogContents.Contains("7|1") && b.DialogContents.Contains("8|1"), "a's marker on both windows");
-        Assert.Equal(Cash - Stake, _w.Database.GetMoney(Account(a), 0));
-        Assert.DoesNotContain(b.DialogContents, c => c.StartsWith("0|", StringComparison.Ordinal));
-        Press(b, BlackjackGame.Dialog, BlackjackGame.BetButton);
-        _w.RunUntil(() => Hand(a).Count == 2 && Hand(b).Count == 2 && a.DialogContents.Any(c => c.StartsWith("2|")) && b.DialogContents.Any(c => c.StartsWith("2|")), "two cards each");
-        // Each side sees the other's two cards as backs.
-        Assert.Equal(2, a.DialogContents.Count(c => c == "1|"));
-        Assert.Equal(2, b.DialogContents.Count(c => c == "1|"));
-
-        // a draws while under 17 (its hand may stand by itself at 21); b stands.
-        while (LastNumber(a, "2|") < 17 && !a.DialogContents.Any(c => c.StartsWith("4|")))
+        // Rounds until one is won (a draw gives both stakes back and another round is dealt).
+        var (ma, mb) = (Cash, Cash);
+        for (var round = 1; ; round++)
         {
-            var cards = Hand(a).Count;
-            Press(a, BlackjackGame.Dialog, BlackjackGame.More);
-            _w.RunUntil(() => Hand(a).Count == cards + 1, "a's card");
+            Assert.True(round <= 10, "ten draws in a row");
+            var results = a.DialogContents.Count(c => c.StartsWith("4|", StringComparison.Ordinal));
+            Press(a, BlackjackGame.Dialog, BlackjackGame.BetButton);
+            _w.RunUntil(() => a.DialogContents.Last() == "7|1" && b.DialogContents.Last() == "8|1", "a's marker on both windows");
+            Assert.Equal(ma - Stake, _w.Database.GetMoney(Account(a), 0));
+            Press(b, BlackjackGame.Dialog, BlackjackGame.BetButton);
+            _w.RunUntil(() => Hand(a).Count == 2 && Hand(b).Count == 2 && Since(a, "6|").Any(c => c.StartsWith("2|")) && Since(b, "6|").Any(c => c.StartsWith("2|")), "two cards each");
+            // Each side sees the other's two cards as backs.
+            Assert.Equal(2, Since(a, "6|").Count(c => c == "1|"));
+            Assert.Equal(2, Since(b, "6|").Count(c => c == "1|"));
+
+            // a draws while under 17 (its hand may stand by itself at 21); b stands.
+            while (LastNumber(a, "2|") < 17)
+            {
+                var cards = Hand(a).Count;
+                Press(a, BlackjackGame.Dialog, BlackjackGame.More);
+                _w.RunUntil(() => Hand(a).Count == cards + 1, "a's card");
+            }
+            if (LastNumber(a, "2|") < BlackjackPoints.Best)
+                Press(a, BlackjackGame.Dialog, BlackjackGame.Show);
+            if (LastNumber(b, "2|") < BlackjackPoints.Best)
+                Press(b, BlackjackGame.Dialog, BlackjackGame.Show);
+            _w.RunUntil(() => a.DialogContents.Count(c => c.StartsWith("4|")) > results && b.DialogContents.Count(c => c.StartsWith("4|")) > results, "the result lines");
+
+            // No card twice; the points each side saw are the server's count of the hands it dealt.
+            var hands = _w.World.BlackjackHands(Stake);
+            Assert.Equal(Hand(a).Concat(Hand(b)).Count(), Hand(a).Concat(Hand(b)).Distinct().Count());
+            Assert.Equal(Hand(a), hands.First.Select(Sprite));
+            Assert.Equal(Hand(b), hands.Second.Select(Sprite));
+            int pa = BlackjackPoints.Of(hands.First), pb = BlackjackPoints.Of(hands.Second);
+            Assert.Equal((pa, pb), (LastNumber(a, "2|"), LastNumber(b, "2|")));
+            Assert.Equal((pb, pa), (LastNumber(a, "3|"), LastNumber(b, "3|")));
+
+            var aWins = pa <= 21 && (pb > 21 || pa > pb);
+            var bWins = pb <= 21 && (pa > 21 || pb > pa);
+            (ma, mb) = aWins ? (ma + Stake, mb - Stake) : bWins ? (ma - Stake, mb + Stake) : (ma, mb);
+            AssertMoney(a, ma);
+            AssertMoney(b, mb);
+            Assert.StartsWith(aWins ? "4|{33CC33}You win" : bWins ? "4|{FF5555}You lose" : "4|{FFFFFF}A draw", a.DialogContents.Last(c => c.StartsWith("4|")));
+            Assert.Equal($"5|{ma}", a.DialogContents.Last(c => c.StartsWith("5|")));
+            // The markers drop for the next round, and the round counts as a finished game of the day's casino task.
+            Assert.Equal(["7|0", "8|0"], a.DialogContents.TakeLast(2));
+            Assert.Equal(Math.Min(round, 3), _w.World.DailyTaskStanding(a.PlayerId, 4)!.Value.Progress);
+            if (aWins || bWins)
+                break;
         }
-        if (LastNumber(a, "2|") < BlackjackPoints.Best)
-            Press(a, BlackjackGame.Dialog, BlackjackGame.Show);
-        if (LastNumber(b, "2|") < BlackjackPoints.Best)
-            Press(b, BlackjackGame.Dialog, BlackjackGame.Show);
-        _w.RunUntil(() => a.DialogContents.Any(c => c.StartsWith("4|")) && b.DialogContents.Any(c => c.StartsWith("4|")), "the result lines");
-
-        // No card twice; the points each side saw are the server's count of the hands it dealt.
-        var hands = _w.World.BlackjackHands(Stake);
-        Assert.Equal(Hand(a).Concat(Hand(b)).Count(), Hand(a).Concat(Hand(b)).Distinct().Count());
-        Assert.Equal(Hand(a), hands.First.Select(Sprite));
-        Assert.Equal(Hand(b), hands.Second.Select(Sprite));
-        int pa = BlackjackPoints.Of(hands.First), pb = BlackjackPoints.Of(hands.Second);
-        Assert.Equal((pa, pb), (LastNumber(a, "2|"), LastNumber(b, "2|")));
-        Assert.Equal((pb, pa), (LastNumber(a, "3|"), LastNumber(b, "3|")));
-
-        var aWins = pa <= 21 && (pb > 21 || pa > pb);
-        var bWins = pb <= 21 && (pa > 21 || pb > pa);
-        var (ma, mb) = aWins ? (Cash + Stake, Cash - Stake) : bWins ? (Cash - Stake, Cash + Stake) : (Cash, Cash);
-        AssertMoney(a, ma);
-        AssertMoney(b, mb);
-        var line = a.DialogContents.Last(c => c.StartsWith("4|"));
-        Assert.StartsWith(aWins ? "4|{33CC33}You win" : bWins ? "4|{FF5555}You lose" : "4|{FFFFFF}A draw", line);
-        Assert.Equal($"5|{ma}", a.DialogContents.Last(c => c.StartsWith("5|")));
-        // The markers drop for the next round, and the round counts as a finished game of the day's casino task.
-        Assert.Equal(["7|0", "8|0"], a.DialogContents.TakeLast(2));
-        Assert.Equal(1, _w.World.DailyTaskStanding(a.PlayerId, 4)!.Value.Progress);
 
         // The next deal clears the table before the first card.
         Press(a, BlackjackGame.Dialog, BlackjackGame.BetButton);
@@ -129,6 +136,9 @@ public sealed class CasinoTests : IDisposable
         var clear = a.DialogContents.FindLastIndex(c => c == "6|");
         Assert.StartsWith("0|ui_card_", a.DialogContents[clear + 1]);
     }
+
+    /// <summary>What the bot's window was told since the last time it was told <paramref name="mark"/>.</summary>
+    private static IEnumerable<string> Since(BotClient bot, string mark) => bot.DialogContents.Skip(bot.DialogContents.LastIndexOf(mark) + 1);
 
     private static string Sprite(int card) => CasinoCards.TryGetSpriteName(card, out var name) ? name : "?";
 
