@@ -19,6 +19,7 @@ public sealed class CasinoTablePlayTests : IDisposable
     {
         _h.Join();
         CasinoView.Register();
+        DialogView.Register();
         Assert.True(TestSupport.MemoryBundle.Load(_h.Connection.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"),
             LocalServer.Content.ContentPacker.KeyOf));
     }
@@ -219,6 +220,42 @@ public sealed class CasinoTablePlayTests : IDisposable
         _h.Connection.Server.Send(_h.Id, new CustomDialogShow(0, "", "", "", ""));
         _h.Connection.RunUntil(() => CDialogHendler.CDialog_ID == 0, "the close");
         Assert.DoesNotContain(Objects.FindObjectsOfType<CDialogWindow>(), w => !w.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(35, PartPicture)]
+    [InlineData(36, "0|A|B|1|0|2500|500")]
+    public void A_language_switch_captions_the_shown_sums_again(int kind, string content)
+    {
+        var window = Open<Component>(kind, content);
+        var other = LocalizationTable.CurrentLanguage == Language.Ru ? Language.En : Language.Ru;
+        LocalizationTable.SetLanguage(other, sendToServer: false, save: true);
+        Assert.Equal(other, LocalizationTable.CurrentLanguage);
+        _h.Run(1);
+
+        var (balance, bet, amount) = kind == 35
+            ? (window.GetComponent<S_CD_DICE>()!._t_balance!.Text, window.GetComponent<S_CD_DICE>()!._t_dice!.Text, "5000")
+            : (window.GetComponent<S_CD_COINFLIP>()!.t_cash_count!.Text, window.GetComponent<S_CD_COINFLIP>()!.t_bet_count!.Text, "2500");
+        var tail = kind == 35 ? ": <color=#FFFFFF>$" : ":\n<color=#FFFFFF>$";
+        Assert.Equal(Caption(LocalizedTextId.BALANCE) + tail + amount, balance);
+        Assert.Equal(kind == 35 ? Caption(LocalizedTextId.DICE) : Caption(LocalizedTextId.DBET) + tail + "500", bet);
+    }
+
+    [Fact]
+    public void The_rules_box_over_the_table_takes_the_keys_until_it_has_closed()
+    {
+        Open<S_CD_BLACKJACK>(34, "500|12000|Bob|Ann");
+        _h.Connection.Server.Send(_h.Id, new DialogShow(9, 0, 0, "", "Rules", "Closest to 21 wins.", "OK", ""));
+        _h.Connection.RunUntil(() => DialogHendler.instance?.Dialog != null, "the rules box");
+
+        Press(Key.Escape);
+        _h.Connection.RunUntil(() => DialogHendler.instance?.Dialog == null, "the rules box closing");
+        _h.Run(3);
+        Assert.Empty(Answers());
+
+        Press(Key.Escape);
+        _h.Connection.RunUntil(() => Answers().Count == 1, "the table's exit");
+        Assert.Equal((34, "", -1, 0), Answers()[0]);
     }
 
     private T Open<T>(int kind, string content)

@@ -82,9 +82,11 @@ public static partial class IconAtlases
     {
         c.RoundRect(2, 2, c.Width - 4, c.Height - 4, 12, White);
         c.RoundRect(8, 8, c.Width - 16, c.Height - 16, 8, BackBlue);
-        for (var k = -8; k < 14; k++)
-            c.Line(8 + k * 16, 8, 8 + k * 16 + 176, 184, 3, BackLight with { W = 0.5f });
-        c.RoundRect(8, 8, c.Width - 16, c.Height - 16, 8, BackBlue with { W = 0.35f });
+        for (var y = 20; y < c.Height - 12; y += 16)
+        {
+            for (var x = 20 + y / 16 % 2 * 8; x < c.Width - 12; x += 16)
+                c.Circle(x, y, 3, BackLight with { W = 0.6f });
+        }
         c.Ring(c.Width / 2f, c.Height / 2f, 30, 6, Gold);
         c.Circle(c.Width / 2f, c.Height / 2f, 14, Gold);
     }

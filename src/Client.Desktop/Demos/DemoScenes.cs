@@ -26,6 +26,7 @@ public static class DemoScenes
         [CarIconsScene.Name] = CarIconsScene.Build,
         [CargoDemo.Name] = CargoDemo.Build,
         [DialogsDemo.Name] = DialogsDemo.Build,
+        [CasinoDemo.Name] = CasinoDemo.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;

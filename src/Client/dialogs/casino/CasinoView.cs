@@ -40,38 +40,38 @@ public static class CasinoView
         var t = root.AddComponent<S_CD_BLACKJACK>();
         var table = body.SceneObject;
 
-        t.i_opponent_image = Marker(table, "i_opponent_image", -650, -50);
-        t.t_opponent_name = Text(table, "t_opponent_name", 34, TextAnchor.MiddleLeft).At(0.5f, 1f, -300, -50, 620, 56);
+        t.i_opponent_image = Marker(table, "i_opponent_image", -650, -40);
+        t.t_opponent_name = Text(table, "t_opponent_name", 34, TextAnchor.MiddleLeft).At(0.5f, 1f, -300, -38, 620, 56);
         var opponent = Group(table, "opponent_cards");
         for (var i = 0; i < CardSlots; i++)
         {
             var x = SlotX(i);
-            var back = Ui.Image("card" + i, opponent, Color.White, 0).At(0.5f, 1f, x, -190, 130, 195);
+            var back = Ui.Image("card" + i, opponent, Color.White, 0).At(0.5f, 1f, x, -120, 130, 195);
             back.Sprite = Textures.LoadSprite(Protocol.CasinoCards.Atlas + "[" + Protocol.CasinoCards.Back + "]");
-            var (badge, points) = PointsBadge(opponent, "ochko" + i, x + 58, -110);
+            var (badge, points) = PointsBadge(opponent, "ochko" + i, x + 58, -100);
             t.opponent_cards.Add(new OponnentCards { cards = back.SceneObject, ochko = badge, _t_ochko = points });
         }
 
-        t.t_info_result = Text(table, "t_info_result", 40, TextAnchor.MiddleCenter).At(0.5f, 1f, -180, -345, 1060, 64);
+        t.t_info_result = Text(table, "t_info_result", 40, TextAnchor.MiddleCenter).At(0.5f, 1f, -180, -334, 1060, 64);
 
         var me = Group(table, "me_cards");
         for (var i = 0; i < CardSlots; i++)
         {
             var x = SlotX(i);
             var slot = Ui.Rect("card" + i, me).SceneObject;
-            slot.GetComponent<RectTransform>()!.Place(new(0.5f, 1f), new(x, -510), new(130, 195));
+            slot.GetComponent<RectTransform>()!.Place(new(0.5f, 1f), new(x, -420), new(130, 195));
             var face = Ui.Image("card", slot, Color.White, 0);
-            var (badge, points) = PointsBadge(me, "ochko" + i, x + 58, -430);
+            var (badge, points) = PointsBadge(me, "ochko" + i, x + 58, -400);
             t.me_cards.Add(new MeCards { card = face, _g_cards = slot, ochko = badge, _t_ochko = points });
         }
-        t.i_me_image = Marker(table, "i_me_image", -650, -660);
-        t.t_me_name = Text(table, "t_me_name", 34, TextAnchor.MiddleLeft).At(0.5f, 1f, -300, -660, 620, 56);
+        t.i_me_image = Marker(table, "i_me_image", -650, -640);
+        t.t_me_name = Text(table, "t_me_name", 34, TextAnchor.MiddleLeft).At(0.5f, 1f, -300, -638, 620, 56);
 
-        var side = Ui.Image("side", table, Side, 14).At(0.5f, 1f, 590, -330, 320, 500);
-        Caption(side.SceneObject, "bet_caption", LocalizedTextId.DBET, -50);
-        t.t_bet_count = Text(side.SceneObject, "t_bet_count", 46, TextAnchor.MiddleCenter).At(0.5f, 1f, 0, -110, 290, 64);
-        Caption(side.SceneObject, "cash_caption", LocalizedTextId.CASH, -210);
-        t.t_cash_count = Text(side.SceneObject, "t_cash_count", 46, TextAnchor.MiddleCenter).At(0.5f, 1f, 0, -270, 290, 64);
+        var side = Ui.Image("side", table, Side, 14).At(0.5f, 1f, 590, -120, 320, 500);
+        Caption(side.SceneObject, "bet_caption", LocalizedTextId.DBET, -70);
+        t.t_bet_count = Text(side.SceneObject, "t_bet_count", 46, TextAnchor.MiddleCenter).At(0.5f, 1f, 0, -120, 290, 64);
+        Caption(side.SceneObject, "cash_caption", LocalizedTextId.CASH, -280);
+        t.t_cash_count = Text(side.SceneObject, "t_cash_count", 46, TextAnchor.MiddleCenter).At(0.5f, 1f, 0, -330, 290, 64);
 
         var buttons = Group(table, "buttons");
         KeyButton(w, buttons, "exit", LocalizedTextId.CLOSE, Plain, Key.Escape, -625, 230, t.OnClickButtonExit);
@@ -93,10 +93,10 @@ public static class CasinoView
         t._t_crupie_name = Text(table, "_t_crupie_name", 38, TextAnchor.MiddleCenter).At(0.5f, 1f, 0, -55, 700, 60);
         t._t_timer = Text(table, "_t_timer", 56, TextAnchor.MiddleCenter).At(0.5f, 1f, 590, -60, 240, 80);
 
-        var side = Ui.Image("side", table, Side, 14).At(0.5f, 1f, -560, -330, 320, 380);
-        t._t_balance = Text(side.SceneObject, "_t_balance", 30, TextAnchor.MiddleLeft).At(0.5f, 1f, 0, -70, 280, 56);
-        t._t_bet = Text(side.SceneObject, "_t_bet", 30, TextAnchor.MiddleLeft).At(0.5f, 1f, 0, -190, 280, 56);
-        t._t_bank = Text(side.SceneObject, "_t_bank", 30, TextAnchor.MiddleLeft).At(0.5f, 1f, 0, -310, 280, 56);
+        var side = Ui.Image("side", table, Side, 14).At(0.5f, 1f, -560, -170, 320, 548);
+        t._t_balance = Text(side.SceneObject, "_t_balance", 30, TextAnchor.MiddleLeft).At(0.5f, 1f, 0, -90, 280, 56);
+        t._t_bet = Text(side.SceneObject, "_t_bet", 30, TextAnchor.MiddleLeft).At(0.5f, 1f, 0, -246, 280, 56);
+        t._t_bank = Text(side.SceneObject, "_t_bank", 30, TextAnchor.MiddleLeft).At(0.5f, 1f, 0, -402, 280, 56);
 
         var rows = Group(table, "dice_players");
         for (var i = 0; i < S_CD_DICE.Rows; i++)
@@ -105,11 +105,11 @@ public static class CasinoView
             var row = Ui.Image("player" + i, rows, new Color(0, 0, 0, 0.25f), 12).At(0.5f, 1f, 190, y, 1020, 100).SceneObject;
             var player = new DicePlayer
             {
-                _p_ingame = Marker(row, "_p_ingame", -460, -50, 0f),
-                _t_name = Text(row, "_t_name", 32, TextAnchor.MiddleLeft).At(0.5f, 1f, -180, -50, 480, 56),
+                _p_ingame = Marker(row, "_p_ingame", -460, 0, 0.5f),
+                _t_name = Text(row, "_t_name", 32, TextAnchor.MiddleLeft).At(0.5f, 0.5f, -170, 0, 500, 56),
                 _t_dice_1 = Die(row, "_t_dice_1", 170),
                 _t_dice_2 = Die(row, "_t_dice_2", 270),
-                _t_dice_count = Text(row, "_t_dice_count", 44, TextAnchor.MiddleCenter).At(0.5f, 1f, 410, -50, 140, 64),
+                _t_dice_count = Text(row, "_t_dice_count", 44, TextAnchor.MiddleCenter).At(0.5f, 0.5f, 410, 0, 140, 64),
             };
             player._t_dice_count.Bold = true;
             t.dice_players.Add(player);
@@ -145,10 +145,12 @@ public static class CasinoView
         t.t_me_name = Text(table, "t_me_name", 36, TextAnchor.MiddleCenter).At(0.5f, 1f, 420, -160, 440, 60);
 
         var coin = Ui.Rect("coin", table);
-        coin.Place(new(0.5f, 1f), new(0, -340), new(280, 280));
+        coin.Place(new(0.5f, 1f), new(0, -380), new(300, 300));
+        // The flip scales the coin about its centre.
+        coin.Pivot = new(0.5f, 0.5f);
         t._i_transfrom = coin;
         t.i_coin = Ui.Image("i_coin", coin.SceneObject, Color.White);
-        t.i_coin.PreserveAspect = true;
+        // Not kept square: the flip flattens the coin edge-on.
         t.i_coin.Sprite = Textures.LoadSprite(CasinoLook.IconAtlas + "[" + S_CD_COINFLIP.HeadsFace + "]");
         t.animka = coin.AddComponent<UiAnimator>();
         t.animka.AddState(S_CD_COINFLIP.FlipState, Protocol.CasinoTiming.CoinFlipSeconds, t.PoseFlip);
@@ -196,7 +198,7 @@ public static class CasinoView
 
     private static Image Marker(SceneObject parent, string name, float x, float y, float anchorY = 1f)
     {
-        var marker = Ui.Image(name, parent, new Color(1, 1, 1, 100 / 255f)).At(0.5f, anchorY == 0f ? 0.5f : 1f, x, anchorY == 0f ? 0 : y, 52, 52);
+        var marker = Ui.Image(name, parent, new Color(1, 1, 1, 100 / 255f)).At(0.5f, anchorY, x, y, 52, 52);
         marker.Sprite = Textures.LoadSprite(CasinoLook.ButtonAtlas + "[ui_atlas_button_23]");
         marker.PreserveAspect = true;
         marker.RaycastTarget = false;

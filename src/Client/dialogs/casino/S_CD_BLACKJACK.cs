@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 using Engine.UI;
 
@@ -154,8 +153,7 @@ public sealed class S_CD_BLACKJACK : Component
 
     private static void Points(SceneObject? badge, Label? label, string argument)
     {
-        if (label != null)
-            label.Text = CasinoFields.Int(argument).ToString(CultureInfo.InvariantCulture);
+        CasinoFields.Set(label, "", CasinoFields.Int(argument));
         badge?.SetActive(true);
     }
 

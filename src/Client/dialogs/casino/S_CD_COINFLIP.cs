@@ -31,6 +31,14 @@ public sealed class S_CD_COINFLIP : Component
     private readonly CasinoCaption _balance = new(LocalizedTextId.BALANCE, Money);
     private readonly CasinoCaption _bet = new(LocalizedTextId.DBET, Money);
     private bool _listening;
+    private int _cashShown, _betShown;
+    private bool _languageListening;
+
+    protected override void Awake()
+    {
+        LocalizationTable.LanguageChanged += Recaption;
+        _languageListening = true;
+    }
 
     public void UpdateContent(string text)
     {
@@ -60,10 +68,12 @@ public sealed class S_CD_COINFLIP : Component
         _look.Marker(i_me_image, CasinoFields.Int(field));
         if (!f.Next(out field))
             return;
-        CasinoFields.Set(t_cash_count, _balance.Text, CasinoFields.Int(field));
+        _cashShown = CasinoFields.Int(field);
+        CasinoFields.Set(t_cash_count, _balance.Text, _cashShown);
         if (!f.Next(out field))
             return;
-        CasinoFields.Set(t_bet_count, _bet.Text, CasinoFields.Int(field));
+        _betShown = CasinoFields.Int(field);
+        CasinoFields.Set(t_bet_count, _bet.Text, _betShown);
     }
 
     /// <summary>The "Flip" state has ended: the coin stands still on the face the server chose.</summary>
@@ -123,9 +133,21 @@ public sealed class S_CD_COINFLIP : Component
             OnAnimationEnd();
     }
 
+    // Only what a text has shown is captioned again.
+    private void Recaption()
+    {
+        if (t_cash_count is { Text.Length: > 0 })
+            CasinoFields.Set(t_cash_count, _balance.Text, _cashShown);
+        if (t_bet_count is { Text.Length: > 0 })
+            CasinoFields.Set(t_bet_count, _bet.Text, _betShown);
+    }
+
     protected override void OnDestroy()
     {
         if (_listening && animka != null)
             animka.StateFinished -= Finished;
+        if (_languageListening)
+            LocalizationTable.LanguageChanged -= Recaption;
+        _languageListening = false;
     }
 }

@@ -26,6 +26,23 @@ public sealed class S_CD_DICE : Component
     private readonly CasinoCaption _bet = new(LocalizedTextId.DBET, Money);
     private readonly CasinoCaption _bank = new(LocalizedTextId.DBANK, Money);
 
+    // The sums and the throw state last shown, so a language switch can caption them again.
+    private int _balanceShown, _betShown, _bankShown, _throwShown = -1;
+    private bool _listening;
+
+    protected override void Awake()
+    {
+        LocalizationTable.LanguageChanged += Recaption;
+        _listening = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_listening)
+            LocalizationTable.LanguageChanged -= Recaption;
+        _listening = false;
+    }
+
     public void UpdateDiceInfo(string text)
     {
         if (!text.Contains('|'))
@@ -33,13 +50,16 @@ public sealed class S_CD_DICE : Component
         var f = new CasinoFields(text, '|');
         if (!f.Next(out var field))
             return;
-        CasinoFields.Set(_t_balance, _balance.Text, CasinoFields.Int(field));
+        _balanceShown = CasinoFields.Int(field);
+        CasinoFields.Set(_t_balance, _balance.Text, _balanceShown);
         if (!f.Next(out field))
             return;
-        CasinoFields.Set(_t_bet, _bet.Text, CasinoFields.Int(field));
+        _betShown = CasinoFields.Int(field);
+        CasinoFields.Set(_t_bet, _bet.Text, _betShown);
         if (!f.Next(out field))
             return;
-        CasinoFields.Set(_t_bank, _bank.Text, CasinoFields.Int(field));
+        _bankShown = CasinoFields.Int(field);
+        CasinoFields.Set(_t_bank, _bank.Text, _bankShown);
         if (!f.Next(out field))
             return;
         CasinoFields.Set(_t_timer, field);
@@ -48,11 +68,8 @@ public sealed class S_CD_DICE : Component
         CasinoFields.Set(_t_crupie_name, field);
         if (!f.Next(out field))
             return;
-        var throwing = CasinoFields.Int(field) > 0;
-        if (_i_dice != null)
-            _i_dice.Sprite = _look.Icon(throwing ? "ui_atlas_icon_143" : "ui_atlas_icon_0");
-        if (_t_dice != null)
-            _t_dice.Text = LocalizedTextTable.GetText(throwing ? LocalizedTextId.CANCEL : LocalizedTextId.DICE);
+        _throwShown = CasinoFields.Int(field) > 0 ? 1 : 0;
+        ThrowButton();
         for (var row = 0; row < Rows; row++)
         {
             if (!f.Next(out field))
@@ -74,6 +91,28 @@ public sealed class S_CD_DICE : Component
     public void OnClickDice() => CDialogHendler.OnClickButton(2);
 
     public void OnClickMicro() => CasinoLook.MicroUnavailable();
+
+    private void ThrowButton()
+    {
+        var throwing = _throwShown > 0;
+        if (_i_dice != null)
+            _i_dice.Sprite = _look.Icon(throwing ? "ui_atlas_icon_143" : "ui_atlas_icon_0");
+        if (_t_dice != null)
+            _t_dice.Text = LocalizedTextTable.GetText(throwing ? LocalizedTextId.CANCEL : LocalizedTextId.DICE);
+    }
+
+    // Only what a text has shown is captioned again; labels no text has reached keep their text.
+    private void Recaption()
+    {
+        if (_t_balance is { Text.Length: > 0 })
+            CasinoFields.Set(_t_balance, _balance.Text, _balanceShown);
+        if (_t_bet is { Text.Length: > 0 })
+            CasinoFields.Set(_t_bet, _bet.Text, _betShown);
+        if (_t_bank is { Text.Length: > 0 })
+            CasinoFields.Set(_t_bank, _bank.Text, _bankShown);
+        if (_throwShown >= 0)
+            ThrowButton();
+    }
 
     private void Fill(int row, int inGame, ReadOnlySpan<char> name, int die1, int die2)
     {

@@ -29,6 +29,7 @@ public sealed class CDialogWindow : Component
     private readonly List<(Key Key, Button Button)> _keys = [];
     private Image? _flashing;
     private float _flashUntil;
+    private int _keysHeldUntilFrame = -1;
 
     public void OnClickListitem(int n)
     {
@@ -69,6 +70,11 @@ public sealed class CDialogWindow : Component
             _flashing.Color = Color.White;
             _flashing = null;
         }
+        // A generic dialog over this window takes the keys, also on the frame it closes by one.
+        if (DialogHendler.instance?.Dialog is { IsDestroyed: false })
+            _keysHeldUntilFrame = Time.FrameCount + 1;
+        if (Time.FrameCount <= _keysHeldUntilFrame)
+            return;
         foreach (var (key, button) in _keys)
         {
             if (Engine.Input.GetKeyDown(key) && button.SceneObject.ActiveInHierarchy)
