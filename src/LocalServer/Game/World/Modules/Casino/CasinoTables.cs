@@ -51,6 +51,8 @@ internal static class CasinoTables
             call.Reply("Казино закрыто: у сервера нет базы данных.", "The casino is closed: the server has no database.", ChatCommands.RefusalColor);
             return false;
         }
+        // The stored cash is what a stake is taken from (a character spawned before its sign-in has no row yet).
+        world.Options.Database.GetMoney(found.Account, found.Money);
         session = found;
         return true;
     }
@@ -69,6 +71,7 @@ internal static class CasinoTables
         if (world.Options.Database!.TakeCasinoStake(session.Account, stake) is not { } money)
         {
             world.Notify(session, $"Для ставки нужно ${stake}.", $"The bet takes ${stake}.");
+            world.Log($"[WORLD] player {session.Id} (account {session.Account}) could not stake {stake}: short of money or holding a stake");
             return false;
         }
         TellMoney(world, session, money);
