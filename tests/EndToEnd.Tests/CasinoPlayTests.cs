@@ -72,10 +72,11 @@ public sealed class CasinoPlayTests : IDisposable
         Assert.All(table.me_cards.Where(s => s._g_cards!.ActiveSelf), s => Assert.True(s.card!.Sprite!.Texture != null));
         Assert.Equal(Math.Min(hands.House.Length, table.opponent_cards.Count), table.opponent_cards.Count(s => s.cards!.ActiveSelf));
         Assert.Equal(BlackjackPoints.Of(hands.House).ToString(System.Globalization.CultureInfo.InvariantCulture), table.opponent_cards[0]._t_ochko!.Text);
-        _h.RunUntil(() => table.t_cash_count!.Text == Local.Money.ToString(System.Globalization.CultureInfo.InvariantCulture), "the cash line");
+        // The cash line, then the markers dropped for the next round.
+        _h.RunUntil(() => table.i_me_image.Sprite?.Name == "ui_atlas_button_23", "the bet marker dropped");
+        Assert.Equal(Local.Money.ToString(System.Globalization.CultureInfo.InvariantCulture), table.t_cash_count!.Text);
         Assert.Equal(Local.Money, _database.GetMoney(_signIn.Account, 0));
         Assert.Contains(Local.Money, new[] { Cash - Stake, Cash, Cash + Stake });
-        Assert.Equal("ui_atlas_button_23", table.i_me_image.Sprite?.Name);
 
         CoolDown();
         Press(Key.Escape);

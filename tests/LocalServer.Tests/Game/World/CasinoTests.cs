@@ -121,9 +121,8 @@ public sealed class CasinoTests : IDisposable
             AssertMoney(a, ma);
             AssertMoney(b, mb);
             Assert.StartsWith(aWins ? "4|{33CC33}You win" : bWins ? "4|{FF5555}You lose" : "4|{FFFFFF}A draw", a.DialogContents.Last(c => c.StartsWith("4|")));
-            Assert.Equal($"5|{ma}", a.DialogContents.Last(c => c.StartsWith("5|")));
-            // The markers drop for the next round, and the round counts as a finished game of the day's casino task.
-            Assert.Equal(["7|0", "8|0"], a.DialogContents.TakeLast(2));
+            // The cash line, then the markers dropped for the next round; the round counts as a finished game of the day's casino task.
+            _w.RunUntil(() => a.DialogContents.TakeLast(3).SequenceEqual([$"5|{ma}", "7|0", "8|0"]), "the cash line and the markers dropped");
             Assert.Equal(Math.Min(round, 3), _w.World.DailyTaskStanding(a.PlayerId, 4)!.Value.Progress);
             if (aWins || bWins)
                 break;
