@@ -281,8 +281,9 @@ public sealed class CasinoTests : IDisposable
         Assert.Equal(0, _w.Database.CasinoStakeOf(account));
         AssertMoney(b, bWins ? Cash + Stake : aWins ? Cash - Stake : Cash);
         // The seat is free once the round is paid: b's next bet reopens its window with the croupier, whom it plays.
+        var cash = b.Money;
         Press(b, BlackjackGame.Dialog, BlackjackGame.BetButton);
-        _w.RunUntil(() => b.Dialogs.Last().Content == $"{Stake}|{b.Money}|Croupier|b" && Hand(b).Count == 2, "b against the house");
+        _w.RunUntil(() => b.Dialogs.Last().Content == $"{Stake}|{cash - Stake}|Croupier|b" && Hand(b).Count == 2, "b against the house");
     }
 
     [Theory]
