@@ -6,12 +6,14 @@ namespace Bench;
 
 /// <summary>
 /// A generic list dialog of 200 rows: from the open request (as message 353 calls it) until every row is shown,
-/// with the frames that took (goal: 2 at most), and one frame of scrolling the open list (goal: no allocation).
+/// with the frames that took at the game's pace of 60 a second (goal: 2 at most), and one frame of scrolling the open
+/// list (goal: no allocation).
 /// </summary>
 [MemoryDiagnoser]
 public class DialogListBenchmarks
 {
     private const int Rows = 200;
+    private static readonly TimeSpan FrameTime = TimeSpan.FromSeconds(1.0 / 60);
     private static readonly string Content = string.Join('\n', Enumerable.Range(0, Rows).Select(i => $"/command{i}\twhat command {i} does"));
     private BenchHost? _host;
     private int _mostFrames;
@@ -78,10 +80,16 @@ public class DialogListBenchmarks
         var frames = 0;
         while (dialogs.ListiItem_Buttons.Count < Rows)
         {
-            if (frames > 1000)
+            if (frames > 600)
                 throw new InvalidOperationException("the list never showed its rows");
+            // Frames at the game's pace: the template loads on other threads get a frame's time between two frames,
+            // as in play; frames stepped back to back would count the thread pool's pauses as hundreds of frames.
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             _host!.Engine.Step(1);
             frames++;
+            var left = FrameTime - System.Diagnostics.Stopwatch.GetElapsedTime(started);
+            if (left > TimeSpan.Zero && dialogs.ListiItem_Buttons.Count < Rows)
+                Thread.Sleep(left);
         }
         _mostFrames = Math.Max(_mostFrames, frames);
         return frames;

@@ -135,6 +135,8 @@ public sealed class CustomDialogHostPlayTests : IDisposable
         { 21, "", "1500", "77", "Title", "$1500" },
         { 21, "", "1500", "77", "Content", "{CURRENTACCOUNT} \u211677" },
         { 21, "", "a", "b", "Content", "{CURRENTACCOUNT} \u21160" },
+        // The bank's content, which its numbers do not use, is shown whole: the server's word on the debts.
+        { 21, "House debts: {FF0000}$1200", "1500", "77", "content_box_info", "House debts: <color=#FF0000>$1200" },
         { 20, "500|15|2000", "", "", "Content", "15/30" },
         { 20, "500|15|2000", "", "", "ped_size_text", "$2000" },
         { 29, "100|0|50|10|900|1|20", "", "", "extra_text_2", "{TAXPERDAY}: <color=#FFFFFF>20" },
@@ -153,6 +155,19 @@ public sealed class CustomDialogHostPlayTests : IDisposable
         var window = Open(kind, content, button1, button2);
 
         Assert.Equal(Expand(shown), Label(window, label));
+    }
+
+    [Theory]
+    [InlineData("1|5|Ann|2|3|1", "ui_atlas_button_29")]
+    [InlineData("0|5|Ann|2|3|1", "ui_atlas_button_28")]
+    [InlineData("x|5|Ann|2|3|1", "ui_atlas_button_28")]
+    public void The_house_card_shows_the_lock_sign_of_its_state(string content, string sprite)
+    {
+        var window = Open(27, content);
+        _h.Connection.RunUntil(() => window.image_0!.Sprite != null, "the sign");
+
+        Assert.True(window.image_0!.SceneObject.ActiveSelf);
+        Assert.Equal(sprite, window.image_0.Sprite!.Name);
     }
 
     [Fact]
@@ -244,6 +259,23 @@ public sealed class CustomDialogHostPlayTests : IDisposable
         Assert.Equal(kind == 2 ? "146" : "112", AnswerLines()[0][5]);
         // The shop and the clothes shop stay open after a purchase; the others close.
         Assert.Equal(kind is 19 or 23 ? kind : 0, CDialogHendler.CDialog_ID);
+    }
+
+    [Fact]
+    public void The_skin_choice_puts_the_model_in_its_choosing_pose_and_the_answer_by_146_puts_it_back()
+    {
+        var model = new SceneObject("RegistrationModel") { Position = new System.Numerics.Vector3(4, 0, 2) };
+        var skin = model.AddComponent<RegSkin>();
+
+        Open(2, "");
+        Assert.Equal(new System.Numerics.Vector3(0.305f, 0.159999f, -4.766f), model.Position);
+        CDialogHendler.inputtext = "1|0|2|3|4";
+        CDialogHendler.OnClickButton(0);
+
+        Assert.Equal(new System.Numerics.Vector3(4, 0, 2), model.Position);
+        Assert.Equal(skin.default_rotation, model.Rotation);
+        _h.Connection.RunUntil(() => Answers().Count == 1, "the answer");
+        Assert.Equal(("146", "2|1|0|2|3|4|0"), (AnswerLines()[0][5], $"{Answers()[0].Kind}|{Answers()[0].Text}|{Answers()[0].Button}"));
     }
 
     [Theory]

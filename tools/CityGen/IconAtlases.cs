@@ -63,6 +63,9 @@ public static partial class IconAtlases
             ("ui_atlas_button_27", 2, 1, c => ButtonFace(c, White with { W = 0.9f })),
             ("ui_atlas_button_4", 2, 1, c => ButtonFace(c, White with { W = 0.9f })),
             ("ui_atlas_button_5", 2, 1, c => ButtonFace(c, Gold)),
+            // The house card's door sign: open, locked.
+            ("ui_atlas_button_28", 1, 1, c => Padlock(c, locked: false)),
+            ("ui_atlas_button_29", 1, 1, c => Padlock(c, locked: true)),
             .. CasinoMarkers,
         ]);
         Atlas(root, "ui_atlas_cards", written, Cards(), CardCell);
@@ -236,6 +239,16 @@ public static partial class IconAtlases
         c.Circle(64, 64, 54, Green);
         c.Line(36, 66, 56, 86, 12, White);
         c.Line(56, 86, 94, 44, 12, White);
+    }
+
+    private static readonly Vector4 Shackle = Hex("#B8BDC4");
+
+    // A padlock: the shackle raised when open, down in the body when locked.
+    private static void Padlock(Canvas c, bool locked)
+    {
+        c.Ring(64, locked ? 52 : 36, 24, 10, Shackle);
+        c.RoundRect(30, 56, 68, 56, 12, locked ? Red : Green);
+        c.Circle(64, 80, 8, White);
     }
 
     private static void NoEntry(Canvas c)

@@ -31,6 +31,8 @@ public static class AccountDemo
         signIn.Initialize();
         signIn.OpenWindowPrivacyPolicy();
         signIn.ShowRegisterWindow();
+        // The account dialogs but the language list are the custom dialog host's, from the interface bundle's templates.
+        WorldFolderContent.LoadInterfaces();
         var dialogs = AccountDialogWindow.Build();
         dialogs.Actions = new AccountDialogAuthActions(auth, dialogs, () => Log.Info("[AccountDemo] the lobby is not part of this demo"));
         var panel = AccountSettingsPanel.Build(auth, dialogs);

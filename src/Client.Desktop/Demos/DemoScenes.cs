@@ -25,7 +25,6 @@ public static class DemoScenes
         [SwimDemo.Name] = SwimDemo.Build,
         [CarIconsScene.Name] = CarIconsScene.Build,
         [CargoDemo.Name] = CargoDemo.Build,
-        [DialogsDemo.Name] = DialogsDemo.Build,
         [CasinoDemo.Name] = CasinoDemo.Build,
     };
 

@@ -36,7 +36,18 @@ public static class SignInSetup
         service.Initialize(AccountIdStore.Instance);
         locator.Register(service);
         Application.Quitting += service.Dispose;
+        InstallDialogs(locator, service);
         return service;
+    }
+
+    // The account dialogs live as long as the sign-in service: the account panel finds them, and the way back to the
+    // lobby (kind 11) takes the player there.
+    private static void InstallDialogs(ServiceLocator locator, FirebaseAuthService service)
+    {
+        var dialogs = AccountDialogWindow.Build();
+        SceneObject.DontDestroyOnLoad(dialogs.SceneObject);
+        dialogs.Actions = new AccountDialogAuthActions(service, dialogs, () => Game.Instance?.GoToLobby());
+        locator.Register<IClientDialogs>(dialogs);
     }
 
     private static ISignInStep CreateStep(SceneObject _)

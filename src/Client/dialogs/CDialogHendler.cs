@@ -64,6 +64,12 @@ public sealed class CDialogHendler : Component
     /// <summary>The answer cool-down is running.</summary>
     public static bool block => Time.UnscaledTime < S.BlockUntil;
 
+    /// <summary>
+    /// The account actions, offered every answer first with the button and the open kind; true when they took it (the
+    /// account kinds), and then nothing goes to the server. Installed by the account screens (null: none).
+    /// </summary>
+    public static Func<int, int, bool>? AccountActions { get => S.AccountActions; set => S.AccountActions = value; }
+
     /// <summary>Installs the window of a custom dialog kind (a later one replaces it); <paramref name="close"/> takes it down.</summary>
     public static void RegisterCDialog(int kind, Action<string, string, string, string> open, Action? close = null) =>
         S.Builders[kind] = new Window(open, close);
@@ -132,7 +138,11 @@ public sealed class CDialogHendler : Component
         s.Pending?.Release();
         s.Pending = null;
         if (s.Window is { IsDestroyed: false } w)
+        {
+            // Destroying waits for the frame's end: out of sight and out of the pointer's way at once.
+            w.SceneObject.SetActive(false);
             SceneObject.Destroy(w.SceneObject);
+        }
         s.Window = null;
         s.Handle?.Release();
         s.Handle = null;
@@ -165,6 +175,8 @@ public sealed class CDialogHendler : Component
             Log.Warning($"[CDialogHendler] button {button} with no custom dialog open");
             return;
         }
+        if (s.AccountActions?.Invoke(button, kind) == true)
+            return;
         if (button == 1 && !CDialogAnswerChecks.Pass(kind, ref button))
             return;
         if (!CDialogAnswerChecks.PassInput(kind, button, CDialog))
@@ -182,6 +194,8 @@ public sealed class CDialogHendler : Component
         var (listItem, wire) = (s.ListItem, (byte)button);
         if (kind == 2)
         {
+            // The model leaves the choosing pose with the answer.
+            RegSkin.instance?.SetDefaultPositionPed();
             var skin = new CustomDialogSkinAnswer((short)kind, text, listItem, wire);
             CustomRpcSender.Send(w => CustomMessageFrame.WriteRpc(w, skin), RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
         }
@@ -215,7 +229,9 @@ public sealed class CDialogHendler : Component
             return;
         }
         s.Pending = null;
-        var built = handle.Result?.Instantiate(s.Root());
+        var built = handle.Result?.Instantiate(CDialogKindTable.StandsAlone(kind) ? null : s.Root());
+        if (built?.Object is { } standing && CDialogKindTable.StandsAlone(kind))
+            SceneObject.DontDestroyOnLoad(standing);
         if (built is not { Object: { } obj } || obj.GetComponent<CDialogWindow>() is not { } window)
         {
             Log.Error($"[CDialogHendler] custom dialog {kind} did not open: {built?.Error ?? handle.Error ?? "its template carries no dialog window"}");
@@ -232,6 +248,8 @@ public sealed class CDialogHendler : Component
         CDialogKindTable.Bind(kind, window);
         if (kind is 2 or 23)
         {
+            if (kind == 2)
+                RegSkin.instance?.SetSelectSkinPed();
             Network.RaiseOpenMenu();
             s.OnChangePersOpen?.Invoke();
         }
@@ -272,6 +290,7 @@ public sealed class CDialogHendler : Component
         public readonly Dictionary<int, Window> Builders = [];
         public readonly List<SelectClothes> SelectClothes = [];
         public Action? OnChangePersHeadOpen, OnChangePersOpen, OnChangePersHeadOpenFinished;
+        public Func<int, int, bool>? AccountActions;
         public int Open;
         public string InputText = "";
         public int ListItem = -1;

@@ -41,8 +41,7 @@ public sealed class AccountDialogTests : IDisposable
     [MemberData(nameof(InputFaults))]
     public void Input_faults_are_notified_and_the_dialog_stays_open(int id, string first, string second, string third, string message)
     {
-        _window.ShowCDialog(id, "", "", "", "");
-        _bed.Engine.Host.Step();
+        Show(id);
         TypeInto(0, first);
         TypeInto(1, second);
         TypeInto(2, third);
@@ -59,8 +58,7 @@ public sealed class AccountDialogTests : IDisposable
     {
         _bed.Call(cb => _bed.Auth.CreateUserWithEmail(Email, Password, cb));
         AccountDialogAuthActions.PendingChange = AccountChangeKind.Password;
-        _window.ShowCDialog(Reauthenticate, "", "", "", "");
-        _bed.Engine.Host.Step();
+        Show(Reauthenticate);
 
         TypeInto(0, "wrong-one");
         Confirm(() => _bed.Surroundings.Notifications.Count > 0);
@@ -85,8 +83,7 @@ public sealed class AccountDialogTests : IDisposable
     {
         _bed.Call(cb => _bed.Auth.CreateUserWithEmail(Email, Password, cb));
         AccountDialogAuthActions.PendingChange = AccountChangeKind.Email;
-        _window.ShowCDialog(Reauthenticate, "", "", "", "");
-        _bed.Engine.Host.Step();
+        Show(Reauthenticate);
         TypeInto(0, Password);
         Confirm(() => _window.ShownId == NewEmail);
 
@@ -102,11 +99,10 @@ public sealed class AccountDialogTests : IDisposable
     public void Guest_links_an_email_from_the_link_choice()
     {
         _bed.Call(_bed.Auth.SignInAnonymously);
-        _window.ShowCDialog(ChooseLink, "", "", "", "");
-        _bed.Engine.Host.Step();
+        Show(ChooseLink);
 
         Assert.True(UiDriver.Click("AccountDialog/Panel/Row0"));
-        Assert.Equal(LinkEmail, _window.ShownId);
+        _bed.Pump(() => _window.ShownId == LinkEmail);
         TypeInto(0, Password);
         TypeInto(1, Password);
         TypeInto(2, Email);
@@ -122,7 +118,7 @@ public sealed class AccountDialogTests : IDisposable
     public void Link_choice_marks_a_confirmed_email_as_linked_and_never_offers_the_social_network()
     {
         _bed.Call(cb => _bed.Auth.CreateUserWithEmail(Email, Password, cb));
-        _window.ShowCDialog(ChooseLink, "", "", "", "");
+        Show(ChooseLink);
         Assert.True(UiDriver.Find<Button>("AccountDialog/Panel/Row0")!.IsInteractable());
         Assert.False(UiDriver.Find<Button>("AccountDialog/Panel/Row1")!.IsInteractable());
 
@@ -131,7 +127,7 @@ public sealed class AccountDialogTests : IDisposable
         var code = mail[(mail.IndexOf("code=", StringComparison.Ordinal) + 5)..].Split('\n')[0].Trim();
         _bed.Server.Service.VerifyEmail(code, "test");
         _bed.Call(_bed.Auth.ReloadUser);
-        _window.ShowCDialog(ChooseLink, "", "", "", "");
+        Show(ChooseLink);
 
         Assert.False(UiDriver.Find<Button>("AccountDialog/Panel/Row0")!.IsInteractable());
         Assert.Equal(LocalizedTextTable.GetText(LocalizedTextId.PLUG_CONNECTED), UiDriver.GetText("AccountDialog/Panel/Row0"));
@@ -143,7 +139,7 @@ public sealed class AccountDialogTests : IDisposable
     [InlineData(13, true, -1)]
     public void Link_choice_rows(int button, bool handled, int shownAfter)
     {
-        _window.ShowCDialog(ChooseLink, "", "", "", "");
+        Show(ChooseLink);
 
         Assert.Equal(handled, _actions.HandleDialogButton(button, _window, ChooseLink));
 
@@ -156,7 +152,7 @@ public sealed class AccountDialogTests : IDisposable
     [Fact]
     public void Game_platform_link_is_unavailable_and_hides_the_choice()
     {
-        _window.ShowCDialog(ChooseLink, "", "", "", "");
+        Show(ChooseLink);
 
         Assert.True(_actions.HandleDialogButton(LinkRowGamePlatform, _window, ChooseLink));
 
@@ -191,12 +187,51 @@ public sealed class AccountDialogTests : IDisposable
     [InlineData(5, 1)]
     public void Exit_dialog_hides_and_goes_to_the_lobby_unless_closed(int button, int lobbies)
     {
-        _window.ShowCDialog(ExitToLobby, "", "", "", "");
+        Show(ExitToLobby);
 
         Assert.True(_actions.HandleDialogButton(button, _window, ExitToLobby));
 
         Assert.Equal(-1, _window.ShownId);
         Assert.Equal(lobbies, _lobby);
+    }
+
+    [Fact]
+    public void An_account_dialog_is_the_hosts_open_kind_and_its_presses_stay_with_the_account_actions()
+    {
+        Show(NewPassword);
+        Assert.Equal(NewPassword, Client.dialogs.CDialogHendler.CDialog_ID);
+        Assert.NotNull(Client.dialogs.CDialogHendler.CDialog);
+
+        // The host's answer road hands the press to the account actions: a notice, no answer, no cool-down.
+        Client.dialogs.CDialogHendler.OnClickButton(1);
+        Assert.Equal([(0, T(TextId.EmptyField))], _bed.Surroundings.Notifications);
+        Assert.False(Client.dialogs.CDialogHendler.block);
+        Assert.Equal(NewPassword, _window.ShownId);
+
+        // The language list is the stand-in's: opening it closes the host's dialog; the host's kind 0 closes the next one.
+        _window.ShowCDialog(AccountDialogIds.LanguageList, "", "ENGLISH,", "", "");
+        Assert.Equal((AccountDialogIds.LanguageList, 0), (_window.ShownId, Client.dialogs.CDialogHendler.CDialog_ID));
+        Show(LinkEmail);
+        Assert.Null(UiDriver.Find("AccountDialog/Panel/Row0"));
+        Client.dialogs.CDialogHendler.ShowCDialog(0, "", "", "", "");
+        Assert.Equal(-1, _window.ShownId);
+        Assert.Null(UiDriver.Find("AccountDialog/Panel"));
+    }
+
+    [Theory]
+    [InlineData("Confirm", 1)]
+    [InlineData("Close", 0)]
+    public void The_way_back_to_the_lobby_asks_in_the_hosts_window_and_its_yes_goes_there(string button, int lobbies)
+    {
+        // As the lobby button asks it: the question comes as the content.
+        Client.dialogs.CDialogHendler.ShowCDialog(ExitToLobby, T(TextId.GoToLobby), "{FF0000}" + T(TextId.DoYouWantGoToLobby) + "?", T(TextId.Yes), T(TextId.No));
+        _bed.Pump(() => _window.ShownId == ExitToLobby);
+        Assert.Equal("<color=#FF0000>" + T(TextId.DoYouWantGoToLobby) + "?", UiDriver.GetText("AccountDialog/Panel/Content"));
+        Assert.Equal(T(TextId.Yes), UiDriver.GetText("AccountDialog/Panel/Confirm"));
+
+        Assert.True(UiDriver.Click("AccountDialog/Panel/" + button));
+
+        Assert.Equal((-1, lobbies), (_window.ShownId, _lobby));
     }
 
     [Fact]
@@ -213,6 +248,13 @@ public sealed class AccountDialogTests : IDisposable
     }
 
     private static string T(TextId id) => LocalizationTable.GetText(id);
+
+    // The host loads a dialog's template in later frames: run them until it is shown.
+    private void Show(int id)
+    {
+        _window.ShowCDialog(id, "", "", "", "");
+        _bed.Pump(() => _window.ShownId == id);
+    }
 
     private void TypeInto(int input, string text)
     {

@@ -137,7 +137,8 @@ public sealed partial class AccountSettingsTests : IDisposable
 
         _panel.OpenWindowByType(type);
 
-        Assert.Equal(dialog, _dialogs.ShownId);
+        // The host builds the window in later frames.
+        _bed.Pump(() => _dialogs.ShownId == dialog);
         Assert.Equal(pending, AccountDialogAuthActions.PendingChange);
         Assert.Equal(type, _panel.typeOpenWindow);
     }

@@ -17,6 +17,8 @@ public sealed class AuthTestBed : IDisposable
     public AuthTestBed()
     {
         Engine = new HostFixture();
+        // The custom dialog host loads the account dialogs' templates from the interface bundle, as in the game.
+        Assert.True(TestSupport.MemoryBundle.Load(Engine.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"), LocalServer.Content.ContentPacker.KeyOf));
         Server = LocalAccountService.Start();
         Auth = NewAuthService();
     }

@@ -25,7 +25,7 @@ public sealed class ForgotPasswordTests : IDisposable
         _bed.Call(cb => _bed.Auth.CreateUserWithEmail(Email, "secret-1", cb));
         var dialogs = AccountDialogWindow.Build();
         dialogs.ShowCDialog(AccountDialogIds.Reauthenticate, "", "", "", "");
-        _bed.Engine.Host.Step(2);
+        _bed.Pump(() => dialogs.ShownId == AccountDialogIds.Reauthenticate);
 
         Assert.True(UiDriver.Click("AccountDialog/Panel/Forget", out var error), error);
         _bed.Pump(() => UiDriver.Find("CD_FORGOT_PASSWORD/Panel/Text") != null);

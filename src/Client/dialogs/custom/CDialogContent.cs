@@ -14,7 +14,10 @@ internal static class CDialogContent
 {
     public const string AtlasButton = "Assets/G_NORA_SIX/INTERFACE_Addr/GUI/UI_Extencion_Addr/ui_atlas_button.png";
 
-    /// <summary>At opening: the kind's labels from the content (kind 21 from the button texts, kind 29's title from the request's).</summary>
+    /// <summary>
+    /// At opening: the kind's labels from the content (kind 21 from the button texts, its content shown whole below
+    /// them; kind 29's title from the request's).
+    /// </summary>
     public static void Fill(int kind, CDialogWindow w, string title, string content, string button1, string button2)
     {
         switch (kind)
@@ -25,6 +28,9 @@ internal static class CDialogContent
             case 21:
                 Set(w.Title, "$" + Int(button1));
                 Set(w.Content, Caption(LocalizedTextId.CURRENTACCOUNT) + " \u2116" + Int(button2));
+                // The numbers come in the button texts; what else the bank has to say (the debts) comes as the content.
+                if (content.Length > 0)
+                    Set(w.content_box_info, BraceColors.ToColorTags(content));
                 return;
             case 29:
                 Set(w.Title, title);

@@ -73,6 +73,15 @@ public static class CDialogKindTable
     /// <summary>Whether closing the kind shows the minimap again instead of closing a menu.</summary>
     public static bool ShowsMiniMapOnClose(int kind) => kind is 32 or 43;
 
+    /// <summary>Whether the kind is one of the account screens' dialogs, which the account actions answer.</summary>
+    public static bool IsAccountKind(int kind) => kind is 3 or 4 or 5 or 6 or 7 or 8 or 9 or 11;
+
+    /// <summary>
+    /// Whether the kind's window stands at the scene's root rather than under the host's object: the account dialogs
+    /// keep the place (and the widget paths) the account screens have always given them.
+    /// </summary>
+    public static bool StandsAlone(int kind) => IsAccountKind(kind);
+
     /// <summary>Binds the window's buttons to the answers the kind gives them.</summary>
     internal static void Bind(int kind, CDialogWindow w)
     {

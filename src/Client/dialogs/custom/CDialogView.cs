@@ -45,8 +45,10 @@ public static class CDialogView
         var wide = kind != 32;
         var width = wide ? 1000f : 540f;
         w.Title = Text("Title", body.SceneObject, 44, TextAnchor.MiddleCenter).At(0.5f, 1f, 0, -60, width, 80);
-        w.Content = Text("Content", body.SceneObject, 32, TextAnchor.MiddleCenter).At(0.5f, 1f, 0, -140, width, 60);
-        var y = -200f;
+        // The business auction's content has no line for the content label: its lines start in that place.
+        if (kind != 33)
+            w.Content = Text("Content", body.SceneObject, 32, TextAnchor.MiddleCenter).At(0.5f, 1f, 0, -140, width, 60);
+        var y = kind == 33 ? -140f : -200f;
         foreach (var (label, set) in Lines(kind))
         {
             var line = Text(label, body.SceneObject, 28, TextAnchor.MiddleLeft).At(0.5f, 1f, 0, y, width - 80, 46);
@@ -66,6 +68,7 @@ public static class CDialogView
                 w.dresponse1 = KeyButton(w, body.SceneObject, "dresponse1", ClientTextId.Refresh, Plain, Key.F2, new Vector2(300, 60), 300);
                 break;
             case 21:
+                w.content_box_info = Text("content_box_info", body.SceneObject, 30, TextAnchor.UpperCenter).At(0.5f, 1f, 0, -240, width - 80, 200);
                 w.dresponse0 = Answering(w, body.SceneObject, "dresponse0", ClientTextId.PayHouse, Key.F1, new Vector2(-30, 60), 1);
                 w.dresponse1 = Answering(w, body.SceneObject, "dresponse1", ClientTextId.PayBusiness, Key.F2, new Vector2(330, 60), 2);
                 break;
@@ -81,7 +84,8 @@ public static class CDialogView
                 w.dresponse1 = KeyButton(w, body.SceneObject, "dresponse1", ClientTextId.BuyProducts, Main, Key.F2, new Vector2(330, 60), 340);
                 break;
             case 30:
-                w.response1 = KeyButton(w, body.SceneObject, "response1", ClientTextId.Close, Plain, Key.Enter, new Vector2(300, 60), 300);
+                // The card's button 1 buys a business on sale; for one that is owned the server says it is not for sale.
+                w.response1 = KeyButton(w, body.SceneObject, "response1", ClientTextId.Buy, Main, Key.Enter, new Vector2(300, 60), 360);
                 break;
             case 31 or 33:
                 (w.Input, w.image_0) = Amount(body.SceneObject, "Input", 0, y - 60);
@@ -107,7 +111,8 @@ public static class CDialogView
         if (kind == 21)
             yield break;
         yield return ("ped_size_text", static (w, l) => w.ped_size_text = l);
-        if (kind != 33)
+        // The business card and the business auction fill no such line: no gap for it.
+        if (kind is not (30 or 33))
             yield return ("title_box_info", static (w, l) => w.title_box_info = l);
         yield return ("content_box_info", static (w, l) => w.content_box_info = l);
         yield return ("cost", static (w, l) => w.cost = l);

@@ -40,7 +40,7 @@ public static class DialogView
         exit.OnClick.AddListener(w.OnClickExit);
         if (list)
         {
-            var scroll = Ui.Image("scroll_rect", body.SceneObject, new Color(0, 0, 0, 0.2f), 10).RectTransform.Stretch(40, 180, 40, 110);
+            var scroll = Ui.Image("scroll_rect", body.SceneObject, new Color(0, 0, 0, 0.2f), 10).RectTransform.Stretch(40, 180, 40, 125);
             var view = scroll.AddComponent<ScrollRect>();
             view.Horizontal = false;
             view.Viewport = scroll;

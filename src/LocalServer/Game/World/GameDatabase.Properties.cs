@@ -54,8 +54,8 @@ public sealed partial class GameDatabase
     {
         using var connection = OpenConnection();
         return Charge(connection, account, price, transaction => Execute(connection, transaction,
-            "UPDATE properties SET owner = $a, owner_name = $name, locked = 0, paid_days = 0, debt = 0 WHERE kind = $k AND number = $n AND owner = 0 AND auction = 0 AND price = $p",
-            ("$a", account), ("$name", name), ("$k", kind), ("$n", number), ("$p", price)) == 1);
+            "UPDATE properties SET owner = $a, owner_name = $name, locked = 0, paid_days = $days, debt = 0 WHERE kind = $k AND number = $n AND owner = 0 AND auction = 0 AND price = $p",
+            ("$a", account), ("$name", name), ("$days", FirstPaidDays), ("$k", kind), ("$n", number), ("$p", price)) == 1);
     }
 
     /// <summary>Sets the owner's lock of the property; false when the account does not own it.</summary>
@@ -230,8 +230,8 @@ public sealed partial class GameDatabase
         if (winner == 0)
             return 0;
         Execute(connection, transaction,
-            "UPDATE properties SET owner = bidder, owner_name = bidder_name, auction = 0, bid = 0, bidder = 0, bidder_name = '', auction_ends = 0, locked = 0, paid_days = 0, debt = 0 WHERE kind = $k AND number = $n",
-            ("$k", kind), ("$n", number));
+            "UPDATE properties SET owner = bidder, owner_name = bidder_name, auction = 0, bid = 0, bidder = 0, bidder_name = '', auction_ends = 0, locked = 0, paid_days = $days, debt = 0 WHERE kind = $k AND number = $n",
+            ("$days", FirstPaidDays), ("$k", kind), ("$n", number));
         transaction.Commit();
         return winner;
     }

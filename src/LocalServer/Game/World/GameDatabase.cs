@@ -13,7 +13,7 @@ public sealed partial class GameDatabase : IDisposable
     public const string FileName = "game.db";
 
     /// <summary>The schema version this build writes.</summary>
-    public const int SchemaVersion = 8;
+    public const int SchemaVersion = 9;
 
     // Step n takes a database of version n - 1 to version n.
     private static readonly string[] Migrations =
@@ -107,6 +107,11 @@ public sealed partial class GameDatabase : IDisposable
         CREATE INDEX back_money_by_account ON back_money(account);
         CREATE TABLE rules_shown(
             account INTEGER PRIMARY KEY);
+        """,
+        """
+        CREATE TABLE world_days(
+            step TEXT PRIMARY KEY,
+            day INTEGER NOT NULL);
         """,
         """
         CREATE TABLE casino_stakes(

@@ -90,7 +90,7 @@ public sealed partial class GameWorld
             module.OnGameFinished(session);
     }
 
-    /// <summary>A short notice on the player's screen in its language (0 Russian, else English).</summary>
-    internal void Notify(WorldSession session, string russian, string english) =>
-        SendCustom(session.Id, new ServerNotification(0, 4f, session.Player.Game.Language is null or 0 ? russian : english));
+    /// <summary>A short notice on the player's screen in its language (0 Russian, else English); 0 a refusal, 2 a success.</summary>
+    internal void Notify(WorldSession session, string russian, string english, byte type = 0) =>
+        SendCustom(session.Id, new ServerNotification(type, 4f, session.Player.Game.Language is null or 0 ? russian : english));
 }

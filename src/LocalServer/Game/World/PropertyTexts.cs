@@ -15,6 +15,10 @@ internal static class PropertyTexts
 
     public static bool Russian(WorldSession session) => session.Player.Game.Language is null or 0;
 
+    /// <summary>A number of days in the player's language: "3 дн." or "3 days".</summary>
+    public static string Days(WorldSession session, int days) =>
+        days.ToString(System.Globalization.CultureInfo.InvariantCulture) + (Russian(session) ? " дн." : days == 1 ? " day" : " days");
+
     public static string ClassName(WorldSession session, int kind) => (Russian(session) ? ClassesRu : ClassesEn)[Math.Clamp(kind, 0, ClassesRu.Length - 1)];
 
     /// <summary>The player's home (121 kind 3, its number where it fits the byte) and no rented one (kind 4).</summary>

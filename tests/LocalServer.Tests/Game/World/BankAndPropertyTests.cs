@@ -134,6 +134,70 @@ public sealed class BankAndPropertyTests : IDisposable
     }
 
     [Fact]
+    public void Each_day_the_house_owes_its_fee_after_its_paid_days_and_the_business_sells_pays_its_tax_or_owes_it_and_the_bank_pays_both()
+    {
+        // A day of ten seconds: house 1 is of class 1 (1200 a day); business 1 holds 500 products at 12, tax 400.
+        using var w = new WorldFixture(City, propertyDay: TimeSpan.FromSeconds(10));
+        var a = SpawnWith(w, "a", w.NewAccountToken());
+        w.World.SetMoney(a.PlayerId, 1_000_000);
+        var account = w.World.GetSession(a.PlayerId)!.Account;
+        void Type(string line)
+        {
+            Assert.True(a.SendRpc(new ChatCommand(line)));
+            w.Settle();
+        }
+        void Say(short kind, byte button)
+        {
+            Assert.True(a.Send(new CustomDialogAnswer(kind, "", -1, button), PacketReliability.UNRELIABLE_SEQUENCED));
+            w.Settle(1100);
+        }
+        PropertyRow House() => w.Database.GetProperty(PropertyRow.House, 1)!;
+        PropertyRow Biz() => w.Database.GetProperty(PropertyRow.Business, 1)!;
+        void RunUntil(Func<bool> condition, string what) => w.Driver!.RunUntil(condition, what, 200);
+
+        Type("/house 1");
+        w.RunUntil(() => a.Dialogs.Any(d => d.Kind == 28), "the purchase window");
+        Say(28, 1);
+        Type("/biz 1");
+        w.RunUntil(() => a.Dialogs.Any(d => d.Kind == 30), "the business card");
+        Say(30, 1);
+        Assert.Equal((account, account), (House().Owner, Biz().Owner));
+        Assert.Equal((GameDatabase.FirstPaidDays, GameDatabase.FirstPaidDays), (House().PaidDays, Biz().PaidDays));
+
+        // The paid days go first; then the fee is owed, a day at a time.
+        RunUntil(() => House().Debt > 0, "the house's first fee");
+        Assert.Equal((0, 1200), (House().PaidDays, House().Debt));
+        w.RunUntil(() => a.Notifications.Any(n => n.Text.EndsWith("/bank", StringComparison.Ordinal) && n.Text.Contains("$1200", StringComparison.Ordinal)), "the owner told what it owes");
+        // The business sells a hundred a day at twice the price; once its paid days are used, the tax comes from its account.
+        RunUntil(() => Biz().Products == 0, "the products sold");
+        Assert.Equal((0, 5 * 2400 - 2 * 400, 0), (Biz().PaidDays, Biz().Account, Biz().Debt));
+        RunUntil(() => Biz().Account == 5 * 2400 - 3 * 400, "a day without sales");
+
+        // The owner takes the account; with nothing left there, the tax is owed.
+        Type("/biz 1");
+        w.RunUntil(() => a.Dialogs.Any(d => d.Kind == 29), "the owner's window");
+        Say(29, 1);
+        RunUntil(() => Biz().Debt == 400, "the tax owed");
+        Assert.Equal(0, Biz().Account);
+
+        // The bank pays each kind's debts from the cash, as they stand when the button is answered.
+        foreach (var (button, kind) in new[] { ((byte)1, PropertyRow.House), ((byte)2, PropertyRow.Business) })
+        {
+            var banks = a.Dialogs.Count(d => d.Kind == 21);
+            Type("/bank");
+            w.RunUntil(() => a.Dialogs.Count(d => d.Kind == 21) > banks, "the bank");
+            var before = w.Database.GetMoney(account, 0);
+            Assert.True(a.Send(new CustomDialogAnswer(21, "", -1, button), PacketReliability.UNRELIABLE_SEQUENCED));
+            w.RunUntil(() => w.Database.GetMoney(account, 0) < before, "a debt paid");
+            var paid = before - w.Database.GetMoney(account, 0);
+            Assert.Equal(0, paid % (kind == PropertyRow.House ? 1200 : 400));
+            w.RunUntil(() => a.Notifications.Any(n => n.Text.Contains($"${paid}", StringComparison.Ordinal)), "the notice of what was paid");
+            w.RunUntil(() => a.Money == before - paid, "the balance told");
+            w.Settle(1100);
+        }
+    }
+
+    [Fact]
     public void A_business_won_at_auction_shows_its_owner_window_which_takes_the_account_and_buys_products()
     {
         var (a, b) = _w.Pair();
@@ -162,7 +226,7 @@ public sealed class BankAndPropertyTests : IDisposable
         _w.Database.SetBusinessAccount(3, 5_000);
         Command(a, "/biz 3");
         _w.RunUntil(() => a.Dialogs.Any(d => d.Kind == 29), "the owner window");
-        Assert.StartsWith("$5000|0|500/1000|$15|", a.Dialogs.Last().Content);
+        Assert.Matches(@"^\$5000\|(NO|НЕТ)\|500/1000\|\$15\|", a.Dialogs.Last().Content);
         Answer(a, 29, "", 1);
         _w.RunUntil(() => a.Money == 55_000, "the account taken");
 
@@ -224,6 +288,29 @@ public sealed class BankAndPropertyTests : IDisposable
         _w.RunUntil(() => a.Money == 700 && b.Money == 310, "both balances told");
         _w.Settle(1100);
         Assert.Equal((700, 310), (_w.Database.GetMoney(Account(a), 0), _w.Database.GetMoney(Account(b), 0)));
+    }
+
+    [Fact]
+    public void Pay_alone_asks_for_the_player_first_and_rules_shows_the_rules_again()
+    {
+        var (a, b) = _w.Pair();
+        Command(a, "/pay");
+        _w.RunUntil(() => a.GenericDialogs.Any(d => d.DialogStyle == 1), "the player asked");
+        var who = a.GenericDialogs.Last();
+        // Not a number: a notice, nothing asked next; the id of a player in play asks the amount for that player.
+        Assert.True(a.Send(new DialogAnswer(who.DialogId, 1, 0, "Ann"), PacketReliability.UNRELIABLE_SEQUENCED));
+        _w.RunUntil(() => a.Notifications.Count > 0, "the notice");
+        Command(a, "/pay");
+        _w.RunUntil(() => a.GenericDialogs.Count == 2, "asked again");
+        Assert.True(a.Send(new DialogAnswer(who.DialogId, 1, 0, b.PlayerId.ToString(System.Globalization.CultureInfo.InvariantCulture)), PacketReliability.UNRELIABLE_SEQUENCED));
+        _w.RunUntil(() => a.GenericDialogs.Count == 3, "the amount asked");
+        var amount = a.GenericDialogs.Last();
+        Assert.Equal(1, amount.DialogStyle);
+        Assert.NotEqual(who.DialogId, amount.DialogId);
+        Assert.Contains($"b ({b.PlayerId})", amount.Content, StringComparison.Ordinal);
+
+        Command(a, "/rules");
+        _w.RunUntil(() => a.GenericDialogs.Any(d => d.DialogStyle == 0), "the rules");
     }
 
     [Fact]
@@ -297,7 +384,7 @@ public sealed class BankAndPropertyTests : IDisposable
 
         Command(b, "/auction 4");
         _w.RunUntil(() => b.Dialogs.Any(d => d.Kind == 31), "b's auction window");
-        _w.RunUntil(() => b.DialogContents.Any(c => c.Contains("|a|$50000|", StringComparison.Ordinal)), "b's window refreshed with a's bid");
+        _w.RunUntil(() => b.DialogContents.Any(c => System.Text.RegularExpressions.Regex.IsMatch(c, @"\|(LEADER|ЛИДЕР): a\|(BID|СТАВКА): \$50000\|")), "b's window refreshed with a's bid");
         // Not a step above: refused.
         Answer(b, 31, "50500", 1);
         Assert.Equal(100_000, _w.Database.GetMoney(Account(b), 0));

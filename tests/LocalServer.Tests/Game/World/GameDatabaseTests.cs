@@ -112,6 +112,36 @@ public sealed class GameDatabaseTests : IDisposable
         Assert.Equal(3L, (long)orphans.ExecuteScalar()!);
     }
 
+    [Fact]
+    public void The_property_day_runs_once_a_day_for_the_owned_only_and_catches_up_a_bounded_number_of_missed_days()
+    {
+        using var database = GameDatabase.Open(_folder.Path, out var error) ?? throw new InvalidOperationException(error);
+        database.SeedProperty(new PropertyRow(PropertyRow.House, 1, "", 700, 1, 1000, 1, false, 0, "", false, 0, 0, 0, 0, 0, false, 0, 0, ""));
+        database.SeedProperty(new PropertyRow(PropertyRow.House, 2, "", 701, 1, 1000, 1, false, 0, "", false, 0, 0, 0, 0, 0, false, 0, 0, ""));
+        database.SetMoney(5, 5000);
+        Assert.Equal(4000, database.BuyProperty(5, "Ann", PropertyRow.House, 1, 1000));
+        var seen = new List<int>();
+        PropertyDay Owe(PropertyRow p)
+        {
+            seen.Add(p.Number);
+            return new PropertyDay(Math.Max(0, p.PaidDays - 1), p.PaidDays > 0 ? p.Debt : p.Debt + 10, p.Products, p.Account);
+        }
+
+        // The first day only records itself: nothing is owed for the days before the database ran one.
+        Assert.Equal(0, database.RunPropertyDays(100, 30, Owe));
+        Assert.Equal(0, database.RunPropertyDays(100, 30, Owe));
+        Assert.Equal(1, database.RunPropertyDays(101, 30, Owe));
+        // An older day, as a second server behind on its clock would ask, runs nothing.
+        Assert.Equal(0, database.RunPropertyDays(99, 30, Owe));
+        // Fifty days missed: thirty are caught up.
+        Assert.Equal(30, database.RunPropertyDays(151, 30, Owe));
+
+        Assert.All(seen, n => Assert.Equal(1, n));
+        var house = database.GetProperty(PropertyRow.House, 1)!;
+        Assert.Equal((0, (31 - GameDatabase.FirstPaidDays) * 10), (house.PaidDays, house.Debt));
+        Assert.Equal(0, database.GetProperty(PropertyRow.House, 2)!.Debt);
+    }
+
     public void Dispose()
     {
         SqliteConnection.ClearAllPools();

@@ -144,9 +144,9 @@ internal sealed class AuctionsModule : IWorldModule
     private string Content(WorldSession session, PropertyRow p)
     {
         var ru = PropertyTexts.Russian(session);
-        var leader = p.Bidder == 0 ? "—" : PropertyTexts.Field(p.BidderName);
+        var leader = (ru ? "ЛИДЕР: " : "LEADER: ") + (p.Bidder == 0 ? "—" : PropertyTexts.Field(p.BidderName));
         var least = p.Bidder == 0 ? p.Price : (long)p.Bid + Step;
-        var bid = string.Create(CultureInfo.InvariantCulture, $"${p.Bid}");
+        var bid = (ru ? "СТАВКА: $" : "BID: $") + p.Bid.ToString(CultureInfo.InvariantCulture);
         var min = (ru ? "МИН. СТАВКА: $" : "MIN. BID: $") + least.ToString(CultureInfo.InvariantCulture);
         if (p.Kind == PropertyRow.House)
         {

@@ -4,18 +4,20 @@ using Protocol;
 
 namespace LocalServer.World.Modules;
 
-// The server's generic dialogs: the rules at a character's first sign-in where the world shows them (a message box), "/help" (a list of the
-// commands; a confirmed row runs its command as if typed) and "/pay ID" (an input box asking the amount, then the
-// cash moves to that player through the money step, both told their balance).
+// The server's generic dialogs: the rules at a character's first sign-in where the world shows them, and whenever
+// "/rules" asks (a message box), "/help" (a list of the commands; a confirmed row runs its command as if typed) and
+// "/pay ID" (an input box asking the amount, then the cash moves to that player through the money step, both told
+// their balance); "/pay" alone, as the help list runs it, first asks for the player's id.
 internal sealed class GuideModule : IWorldModule
 {
-    public const string HelpCommand = "/help", PayCommand = "/pay";
-    public const ushort RulesDialog = 1, HelpDialog = 2, PayDialog = 3;
+    public const string HelpCommand = "/help", PayCommand = "/pay", RulesCommand = "/rules";
+    public const ushort RulesDialog = 1, HelpDialog = 2, PayDialog = 3, PayeeDialog = 4;
     public const byte Message = 0, Input = 1, List = 2;
 
     private static readonly (string Command, string Russian, string English)[] Commands =
     [
         ("/help", "список команд", "the list of commands"),
+        ("/rules", "правила сервера", "the server's rules"),
         ("/pay", "передать деньги: /pay ID", "give money: /pay ID"),
         ("/atm", "банкомат", "the cash machine"),
         ("/bank", "банк", "the bank"),
@@ -39,7 +41,9 @@ internal sealed class GuideModule : IWorldModule
         _world = world;
         world.Server.Commands.Add(HelpCommand, OnHelp);
         world.Server.Commands.Add(PayCommand, OnPay);
+        world.Server.Commands.Add(RulesCommand, OnRules);
         world.AddGenericDialog(RulesDialog, (_, _) => { });
+        world.AddGenericDialog(PayeeDialog, OnPayeeAnswer);
         world.AddGenericDialog(HelpDialog, OnHelpAnswer);
         world.AddGenericDialog(PayDialog, OnPayAnswer);
     }
@@ -50,6 +54,24 @@ internal sealed class GuideModule : IWorldModule
     {
         if (!_world.Options.ShowRules || session.Bot || session.Account == 0 || _world.Options.Database is not { } database || !database.FirstRulesShowing(session.Account))
             return;
+        ShowRules(session);
+    }
+
+    private void OnRules(in ChatCommandCall call)
+    {
+        lock (_world.Gate)
+        {
+            if (_world.Get(call.Player.Id) is not { Visible: true } session)
+            {
+                call.Reply("Сначала войдите в игру.", "Enter play first.", ChatCommands.RefusalColor);
+                return;
+            }
+            ShowRules(session);
+        }
+    }
+
+    private void ShowRules(WorldSession session)
+    {
         var ru = PropertyTexts.Russian(session);
         _world.OpenGenericDialog(session, RulesDialog, Message, ru ? "{FFD700}Правила" : "{FFD700}Rules",
             ru
@@ -86,7 +108,8 @@ internal sealed class GuideModule : IWorldModule
     private void OnPay(in ChatCommandCall call)
     {
         var words = call.Words;
-        if (words.Length != 1 || !ushort.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out var id))
+        var id = (ushort)0;
+        if (words.Length > 1 || words.Length == 1 && !ushort.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out id))
         {
             call.Reply($"Укажите игрока: {PayCommand} ID", $"Name the player: {PayCommand} ID", ChatCommands.RefusalColor);
             return;
@@ -98,17 +121,44 @@ internal sealed class GuideModule : IWorldModule
                 call.Reply("Сначала войдите в игру.", "Enter play first.", ChatCommands.RefusalColor);
                 return;
             }
-            if (id == session.Id || _world.Get(id) is not { Visible: true, Account: not 0, Bot: false } payee)
+            var ru = PropertyTexts.Russian(session);
+            if (words.Length == 0)
             {
-                call.Reply($"Игрока {id} нет в игре.", $"Player {id} is not in play.", ChatCommands.RefusalColor);
+                _world.OpenGenericDialog(session, PayeeDialog, Input, ru ? "Перевод денег" : "Pay money",
+                    ru ? "Введите ID игрока, которому передать деньги.\nID игрока виден над его головой и в списке игроков."
+                       : "Enter the ID of the player to give money to.\nA player's ID shows above the head and in the player list.",
+                    ru ? "Далее" : "Next", ru ? "Отмена" : "Cancel");
                 return;
             }
-            _payee[session.Id] = (payee.Id, payee.Account);
-            var ru = PropertyTexts.Russian(session);
-            _world.OpenGenericDialog(session, PayDialog, Input, ru ? "Перевод денег" : "Pay money",
-                ru ? $"Сколько передать игроку {payee.Name} ({payee.Id})?" : $"How much to give {payee.Name} ({payee.Id})?",
-                ru ? "Передать" : "Pay", ru ? "Отмена" : "Cancel");
+            AskAmount(session, id, call.Reply);
         }
+    }
+
+    // The payee's id typed into the first question: the amount is asked next, as "/pay ID" would.
+    private void OnPayeeAnswer(WorldSession session, DialogAnswer answer)
+    {
+        if (answer.Button != 1)
+            return;
+        if (!ushort.TryParse(answer.Text, NumberStyles.None, CultureInfo.InvariantCulture, out var id))
+        {
+            _world.Notify(session, "Введите ID игрока числом.", "Enter the player's ID as a number.");
+            return;
+        }
+        AskAmount(session, id, (ru, en, _) => _world.Notify(session, ru, en));
+    }
+
+    private void AskAmount(WorldSession session, ushort id, Action<string, string, uint> refuse)
+    {
+        if (id == session.Id || _world.Get(id) is not { Visible: true, Account: not 0, Bot: false } payee)
+        {
+            refuse($"Игрока {id} нет в игре.", $"Player {id} is not in play.", ChatCommands.RefusalColor);
+            return;
+        }
+        _payee[session.Id] = (payee.Id, payee.Account);
+        var ru = PropertyTexts.Russian(session);
+        _world.OpenGenericDialog(session, PayDialog, Input, ru ? "Перевод денег" : "Pay money",
+            ru ? $"Сколько передать игроку {payee.Name} ({payee.Id})?" : $"How much to give {payee.Name} ({payee.Id})?",
+            ru ? "Передать" : "Pay", ru ? "Отмена" : "Cancel");
     }
 
     private void OnPayAnswer(WorldSession session, DialogAnswer answer)
@@ -136,8 +186,8 @@ internal sealed class GuideModule : IWorldModule
         payee.Money = money.Payee;
         _world.Rpc(session.Id, new GivePlayerMoney(money.Payer));
         _world.Rpc(payee.Id, new GivePlayerMoney(money.Payee));
-        _world.Notify(session, $"Вы передали ${amount} игроку {payee.Name}.", $"You gave ${amount} to {payee.Name}.");
-        _world.Notify(payee, $"{session.Name} передал вам ${amount}.", $"{session.Name} gave you ${amount}.");
+        _world.Notify(session, $"Вы передали ${amount} игроку {payee.Name}.", $"You gave ${amount} to {payee.Name}.", 2);
+        _world.Notify(payee, $"{session.Name} передал вам ${amount}.", $"{session.Name} gave you ${amount}.", 2);
         _world.Log($"[WORLD] player {session.Id} paid {amount} to player {payee.Id}");
     }
 }

@@ -6,8 +6,8 @@ namespace LocalServer.World.Modules;
 // The cash machine ("/atm", kind 20) and the bank ("/bank", kind 21), over the account's bank account in the game
 // database. The cash machine shows cash, the day's operations of 30 and the balance; button 1 withdraws the typed
 // amount, 3 deposits it, 2 refreshes, and every answer refreshes the window by 137. The bank shows the balance and
-// the account number (in the button texts, where its window reads them; the debts go in the content for a window
-// that shows it); button 1 pays the house debts, 2 the business debts, and a notice says what was paid. Amounts are whole and positive, and the money step refuses what is not covered.
+// the account number (in the button texts, where its window reads them) and the debts (in the content, which the
+// window shows below them); button 1 pays the house debts, 2 the business debts, and a notice says what was paid. Amounts are whole and positive, and the money step refuses what is not covered.
 internal sealed class BankModule : IWorldModule
 {
     public const string AtmCommand = "/atm", BankCommand = "/bank";
@@ -111,8 +111,7 @@ internal sealed class BankModule : IWorldModule
         {
             SetMoney(session, money);
             var houses = kind == PropertyRow.House;
-            // The bank's window shows no debts: the notice says what was paid.
-            _world.Notify(session, $"Оплачено ${debt} долгов за {(houses ? "дома" : "бизнесы")}.", $"Paid ${debt} of {(houses ? "house" : "business")} debts.");
+            _world.Notify(session, $"Оплачено ${debt} долгов за {(houses ? "дома" : "бизнесы")}.", $"Paid ${debt} of {(houses ? "house" : "business")} debts.", 2);
             _world.Log($"[WORLD] player {session.Id} paid {debt} of {(houses ? "house" : "business")} debts");
         }
         else

@@ -10,12 +10,14 @@ namespace LocalServer.World.Modules;
 // the owner's button 1 toggles the lock; "/biz N" opens the owner's window (29: 1 takes the account, 2 buys the
 // products up to the store's size) or the card (30). Each of these windows closes with its answer, so a doubled
 // answer finds nothing open; the database's purchase also asks for the house still on sale. The card of a business on
-// sale buys it with button 1.
+// sale buys it with button 1. When the world's clock starts a new day, every owned property takes its day (fees,
+// takings and tax, see PropertyDays); what is owed is paid at the bank.
 internal sealed class PropertiesModule : IWorldModule
 {
     public const string HouseCommand = "/house", BusinessCommand = "/biz";
     public const ushort HouseCard = 27, HouseBuy = 28, BusinessOwner = 29, BusinessCard = 30;
     public const int MostProducts = 1000;
+    private const byte Success = 2;
 
     private static readonly int[] ClassPrices = [50_000, 120_000, 250_000, 500_000];
 
@@ -28,6 +30,9 @@ internal sealed class PropertiesModule : IWorldModule
     ];
 
     private readonly GameWorld _world;
+
+    /// <summary>The last property day of the world's clock that was run (days of its length since 1970, UTC).</summary>
+    private int _day = int.MinValue;
 
     /// <summary>By player id: the property the open window is about.</summary>
     private readonly int[] _shown = new int[GameWorld.MaxPlayers];
@@ -55,6 +60,27 @@ internal sealed class PropertiesModule : IWorldModule
     public static int ProductPrice(int number) => Array.Find(Businesses, b => b.Number == number).ProductPrice;
 
     public void OnJoin(WorldSession session) => _shown[session.Id] = 0;
+
+    public void OnPass(long now)
+    {
+        var day = (int)(_world.Time.GetUtcNow().ToUnixTimeSeconds() / Math.Max(1, (long)_world.Options.PropertyDay.TotalSeconds));
+        if (day == _day || _world.Options.Database is not { } database)
+            return;
+        _day = day;
+        var days = database.RunPropertyDays(day, PropertyDays.MostCaughtUp, p => PropertyDays.Next(p, ProductPrice(p.Number)));
+        if (days == 0)
+            return;
+        _world.Log($"[WORLD] the properties took {days} day(s): fees, takings and taxes up to day {day}");
+        // Owners in play hear what they owe now, and where it is paid.
+        foreach (var session in _world.Active)
+        {
+            if (session.Bot || session.Account == 0)
+                continue;
+            var owed = database.DebtOf(session.Account, PropertyRow.House) + database.DebtOf(session.Account, PropertyRow.Business);
+            if (owed > 0)
+                _world.Notify(session, $"Начислены платежи за недвижимость: долг ${owed}. Оплатить: /bank", $"Property charges are due: you owe ${owed}. Pay at /bank");
+        }
+    }
 
     /// <summary>An owner hears its home when it comes back (the one it bought or won while away included).</summary>
     public void OnFirstSpawn(WorldSession session)
@@ -120,12 +146,13 @@ internal sealed class PropertiesModule : IWorldModule
                 return;
             }
             _shown[session.Id] = number;
-            var without = biz.Products == 0 ? 1 : 0;
+            var (yes, no) = PropertyTexts.Russian(session) ? ("ДА", "НЕТ") : ("YES", "NO");
+            var without = biz.Products == 0 ? yes : no;
             if (biz.Owner == session.Account)
             {
-                var profit = biz.Products * ProductPrice(number) / 10;
+                var profit = PropertyDays.Takings(biz.Products, ProductPrice(number));
                 _world.OpenDialog(session, BusinessOwner, biz.Name,
-                    string.Create(CultureInfo.InvariantCulture, $"${biz.Account}|{without}|{biz.Products}/{MostProducts}|${ProductPrice(number)}|${profit}|{biz.PaidDays}|${biz.Tax}"));
+                    string.Create(CultureInfo.InvariantCulture, $"${biz.Account}|{without}|{biz.Products}/{MostProducts}|${ProductPrice(number)}|${profit}|{PropertyTexts.Days(session, biz.PaidDays)}|${biz.Tax}"));
                 return;
             }
             var owner = biz.Owner == 0 ? (PropertyTexts.Russian(session) ? "ПРОДАЁТСЯ" : "FOR SALE") : PropertyTexts.Field(biz.OwnerName);
@@ -153,7 +180,7 @@ internal sealed class PropertiesModule : IWorldModule
         session.Money = money;
         _world.Rpc(session.Id, new GivePlayerMoney(money));
         PropertyTexts.TellHome(_world, session, number);
-        _world.Notify(session, $"Вы купили дом №{number}.", $"You bought house {number}.");
+        _world.Notify(session, $"Вы купили дом №{number}.", $"You bought house {number}.", Success);
         _world.Log($"[WORLD] player {session.Id} bought house {number} for {house.Price} ({money} left)");
     }
 
@@ -175,7 +202,7 @@ internal sealed class PropertiesModule : IWorldModule
         }
         session.Money = money;
         _world.Rpc(session.Id, new GivePlayerMoney(money));
-        _world.Notify(session, $"Вы купили бизнес «{biz.Name}».", $"You bought the business {biz.Name}.");
+        _world.Notify(session, $"Вы купили бизнес «{biz.Name}».", $"You bought the business {biz.Name}.", Success);
         _world.Log($"[WORLD] player {session.Id} bought business {number} for {biz.Price} ({money} left)");
     }
 
@@ -191,7 +218,7 @@ internal sealed class PropertiesModule : IWorldModule
             return;
         }
         database.SetPropertyLock(session.Account, PropertyRow.House, number, !house.Locked);
-        _world.Notify(session, house.Locked ? "Дом открыт." : "Дом закрыт.", house.Locked ? "The house is open." : "The house is locked.");
+        _world.Notify(session, house.Locked ? "Дом открыт." : "Дом закрыт.", house.Locked ? "The house is open." : "The house is locked.", Success);
     }
 
     private void OnBusinessAnswer(WorldSession session, CustomDialogAnswer answer)
