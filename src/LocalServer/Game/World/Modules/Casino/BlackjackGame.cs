@@ -59,7 +59,11 @@ internal sealed class BlackjackGame
             var table = Array.Find(_tables, t => t.Stake == stake)!;
             if (_at[session.Id] == table)
             {
-                ShowWindow(table, table.IndexOf(session));
+                // Its window is open on the hand in play: a new one would show none of the cards dealt.
+                if (session.OpenDialog == Dialog)
+                    call.Reply("Вы уже за этим столом.", "You are at this table already.");
+                else
+                    ShowWindow(table, table.IndexOf(session));
                 return;
             }
             var free = !table.Seats[0].Taken ? 0 : !table.Seats[1].Taken ? 1 : -1;
