@@ -81,4 +81,9 @@ public enum ClientTextId
     PayCash = 75,
     PayBank = 76,
     Fines = 77,
+    Interact = 78,
+    ConnectionInterrupted = 79,
+    QuickMenu = 80,
+    VehicleMenu = 81,
+    InventoryMenu = 82,
 }
