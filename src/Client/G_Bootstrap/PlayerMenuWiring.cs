@@ -22,13 +22,15 @@ internal static class PlayerMenuWiring
         FreeCarSlots = static () => PlayerPool.ExistingInstance?.LocalPlayer?.count_car_slot ?? 0,
     };
 
-    // The settings view works on the settings model the game keeps; without it there is nothing to show.
+    // The settings view works on the settings model; the start menu can open the page before play has made it, so
+    // it is made here then, once, and kept across scene loads as play keeps it.
     private static SceneObject? OpenSettings()
     {
-        if (SettingsHandler.Instance == null)
+        if (SettingsHandler.Instance is not { IsDestroyed: false })
         {
-            Log.Warning("[PlayerMenu] the settings page needs the settings model, which this game has not made");
-            return null;
+            var holder = new SceneObject(nameof(SettingsHandler));
+            SceneObject.DontDestroyOnLoad(holder);
+            holder.AddComponent<SettingsHandler>();
         }
         var view = SettingsViewTemplate.Build();
         view.SceneObject.AddComponent<SettingsPanel>();
