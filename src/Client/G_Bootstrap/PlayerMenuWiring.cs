@@ -22,16 +22,11 @@ internal static class PlayerMenuWiring
         FreeCarSlots = static () => PlayerPool.ExistingInstance?.LocalPlayer?.count_car_slot ?? 0,
     };
 
-    // The settings view works on the settings model; the start menu can open the page before play has made it, so
-    // it is made here then, once, and kept across scene loads as play keeps it.
+    // The settings view works on the settings model; the start menu can open the page before the game root has
+    // made it, so it is made here then, the same way and once.
     private static SceneObject? OpenSettings()
     {
-        if (SettingsHandler.Instance is not { IsDestroyed: false })
-        {
-            var holder = new SceneObject(nameof(SettingsHandler));
-            SceneObject.DontDestroyOnLoad(holder);
-            holder.AddComponent<SettingsHandler>();
-        }
+        GameRootActions.EnsureSettings();
         var view = SettingsViewTemplate.Build();
         view.SceneObject.AddComponent<SettingsPanel>();
         // The page sits under the menu's tab bar, which stays in reach above it.
