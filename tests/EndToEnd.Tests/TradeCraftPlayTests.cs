@@ -2,6 +2,7 @@ using System.Globalization;
 using Client.CC_Players;
 using Client.chat_voice;
 using Client.dialogs;
+using Client.I_HudController;
 using Client.N_Network;
 using Engine;
 using Engine.UI;
@@ -62,6 +63,8 @@ public sealed class TradeCraftPlayTests : IDisposable
     {
         _h.ConnectAndJoin();
         _h.RunUntil(() => Local is { Init: true }, "the character");
+        // Signed in before play, as the start menu is: the account's money is read at the first spawn.
+        _h.RunUntil(() => _h.Server.Players.Any(p => p.Game.Validated), "the sign-in");
         inScene?.Invoke();
         CustomRpcSender.SendLobbyEntered(false);
         _h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
@@ -102,6 +105,15 @@ public sealed class TradeCraftPlayTests : IDisposable
         _h.RunFrames(1);
         input.SetMouseButton(0, false);
         _h.RunFrames(1);
+    }
+
+    private void Press(Key key)
+    {
+        var input = _h.Host.ScriptedInput!;
+        input.SetKey(key, true);
+        _h.RunFrames(2);
+        input.SetKey(key, false);
+        _h.RunFrames(2);
     }
 
     /// <summary>The menu's click codes (RPC 83) the server heard from the client, in order.</summary>
@@ -159,7 +171,11 @@ public sealed class TradeCraftPlayTests : IDisposable
             "both offers in the window");
         Assert.Equal("2", Menu.list_slots[InventoryEntries.TradePartnerFirst].slot_count!.Text);
 
-        Tap(window.button_accept.SceneObject);
+        // The leading client uses the window's keys, the other its buttons.
+        if (clientLeads)
+            Press(Key.R);
+        else
+            Tap(window.button_accept.SceneObject);
         var ready = clientLeads ? TextDrawSelection.TradeAcceptLeader : TextDrawSelection.TradeAcceptProposer;
         _h.RunUntil(() => Clicks().Contains(ready) && Menu.leader_status, "the client ready");
         Assert.Equal((false, true), (window.button_accept.SceneObject.ActiveSelf, window.button_cancel.SceneObject.ActiveSelf));
@@ -167,9 +183,10 @@ public sealed class TradeCraftPlayTests : IDisposable
         Assert.True(partner.SendRpc(new TextDrawSelection(clientLeads ? TextDrawSelection.TradeAcceptProposer : TextDrawSelection.TradeAcceptLeader),
             NetLib.PacketReliability.UNRELIABLE_SEQUENCED));
         _h.RunUntil(() => Menu.proposer_status, "the partner ready");
+        Assert.Equal((TradeCraftTemplates.AcceptColor(true), TradeCraftTemplates.AcceptColor(true)), (window.my_accpet!.Color, window.player_accept!.Color));
         _h.RunFor(1.1);
         if (clientLeads)
-            Tap(window.button_trade.SceneObject);
+            Press(Key.T);
         else
             Assert.True(partner.SendRpc(new TextDrawSelection(TextDrawSelection.TradeSwap), NetLib.PacketReliability.UNRELIABLE_SEQUENCED));
 
@@ -180,6 +197,34 @@ public sealed class TradeCraftPlayTests : IDisposable
         Assert.Equal((8, 0), (Held(partner.PlayerId, ItemTable.Cloth), Held(partner.PlayerId, ItemTable.Herbs)));
         Assert.Equal((Money - Commission, Money - Commission), (_database.GetMoney(AccountOf(Id), 0), _database.GetMoney(AccountOf(partner.PlayerId), 0)));
         _h.RunUntil(() => partner.Customs<InventoryItemChanged>().Any(c => c.Item is { Slot: 0, Type: ItemTable.Cloth, Count: 8 }), "the swap in the partner's inventory");
+    }
+
+    [Fact]
+    public void A_trade_heard_before_the_menu_opens_is_kept_and_drawn_when_the_trade_tab_opens()
+    {
+        EnterPlay();
+        var offer = default(EightOf<TradeSlot>);
+        for (var i = 0; i < EightOf<TradeSlot>.Length; i++)
+            offer[i] = TradeSlot.Empty;
+        var partner = offer;
+        partner[0] = TradeSlot.ForItem(ItemTable.Phone, 1, 0, "");
+        // Partner ready, this side not, this side does not lead; a commission below a thousand.
+        _h.Server.Send(_h.Server.Players.Single().Id, new TradeState("b", "", partner, offer, true, false, 999, 999, false));
+        _h.RunUntil(() => Menu.proposer_status && Menu.commission_leader == 999, "the trade stored");
+        Assert.Null(Menu.Menu);
+        Assert.Equal(MainHendler.STATUS_NONE, TradeWindow.g_TradeStatus);
+
+        _h.Server.Send(_h.Server.Players.Single().Id, new PlayerMenuShow(1, 1));
+        _h.RunUntil(() => TradeWindow.g_TradeStatus == MainHendler.STATUS_SHOWN, "the trade window");
+        var window = TradeWindow.Trade_Menu!;
+        Assert.Equal("999   COMMISION", window.commision!.Text);
+        Assert.False(window.button_trade!.SceneObject.ActiveSelf);
+        Assert.Equal((TradeCraftTemplates.AcceptColor(false), TradeCraftTemplates.AcceptColor(true)), (window.my_accpet!.Color, window.player_accept!.Color));
+        Assert.Equal(ItemTable.Phone, Menu.items[InventoryEntries.TradePartnerFirst].type);
+        Assert.Same(window.proposer_slot!.SceneObject, Menu.list_slots[InventoryEntries.TradePartnerFirst].SceneObject.Parent);
+        // The other side's ready is its own code, sent by the button's tap.
+        Tap(window.button_accept!.SceneObject);
+        _h.RunUntil(() => Clicks().Contains(TextDrawSelection.TradeAcceptProposer), "20260");
     }
 
     [Fact]
@@ -194,6 +239,13 @@ public sealed class TradeCraftPlayTests : IDisposable
         Tap(Menu.list_slots[0].SceneObject);
         Tap(Menu.list_slots[InventoryEntries.TradeOwnFirst].SceneObject);
         _h.RunUntil(() => Menu.items[InventoryEntries.TradeOwnFirst].type == ItemTable.Cloth, "the offer");
+        // A tap on the own offer with nothing selected takes it back; offered again, it stays for the leaving.
+        Tap(Menu.list_slots[InventoryEntries.TradeOwnFirst].SceneObject);
+        _h.RunUntil(() => Menu.items[InventoryEntries.TradeOwnFirst].type == 0 && Clicks().Contains(InvSlot.ShowTradeOwn + InventoryEntries.TradeOwnFirst), "the offer taken back");
+        _h.RunFor(1.1);
+        Tap(Menu.list_slots[0].SceneObject);
+        Tap(Menu.list_slots[InventoryEntries.TradeOwnFirst].SceneObject);
+        _h.RunUntil(() => Menu.items[InventoryEntries.TradeOwnFirst].type == ItemTable.Cloth, "the offer again");
         var (mine, theirs) = (_database.GetItems(ItemRow.Own, AccountOf(Id)), _database.GetItems(ItemRow.Own, AccountOf(partner.PlayerId)));
 
         // Tab 0 keeps the trade on screen; the character page leaves the inventory page, and the menu's exit after it sends nothing more.
@@ -215,7 +267,7 @@ public sealed class TradeCraftPlayTests : IDisposable
     }
 
     [Fact]
-    public void Recipe_3_then_create_sends_its_code_and_the_server_takes_the_ingredients_and_grants_the_result()
+    public void Create_makes_recipe_0_at_first_and_recipe_3_once_tapped_and_the_server_takes_the_ingredients_and_grants_the_result()
     {
         EnterPlay();
         Assert.True(_h.Client.SceneObject.GetComponent<OutComing>() != null);
@@ -229,6 +281,11 @@ public sealed class TradeCraftPlayTests : IDisposable
         Assert.Equal(Menu.no_used, craft.craft_my_item[1]!.Color);
         Assert.Equal(Menu.used, craft.craft_my_item[0]!.Color);
 
+        // Create right away (its key) makes recipe 0.
+        Press(Key.C);
+        _h.RunUntil(() => Clicks().Contains(TextDrawSelection.CraftFirst) && Held(Id, ItemTable.Bandage) == 1, "20187 and the bandage");
+        Assert.Equal(2, Held(Id, ItemTable.Cloth));
+
         Tap(Menu.list_craft_slots[3].SceneObject);
         Assert.Equal(("SIM CARD", "4/1", "2/1", ""), (craft.craft_name.Text, craft.tcraft_my_item[0]!.Text, craft.tcraft_my_item[1]!.Text, craft.tcraft_my_item[2]!.Text));
         Tap(craft.create!.SceneObject);
@@ -236,7 +293,7 @@ public sealed class TradeCraftPlayTests : IDisposable
         _h.RunUntil(() => Clicks().Contains(TextDrawSelection.CraftFirst + 3), "20190");
         _h.RunUntil(() => Menu.items.Any(i => i.type == ItemTable.SimCard && i.count == 1), "the sim card in the inventory");
         Assert.Equal((3, 1, 1), (Held(Id, ItemTable.Plastic), Held(Id, ItemTable.CircuitBoard), Held(Id, ItemTable.SimCard)));
-        Assert.DoesNotContain(TextDrawSelection.CraftFirst, Clicks());
+        Assert.Single(Clicks(), c => c == TextDrawSelection.CraftFirst);
         // The recipes came again with what is held now; a tap redraws the choice with them.
         _h.RunUntil(() => Menu.craft_items[3].count[0] == 3, "the new counts");
         Tap(Menu.list_craft_slots[3].SceneObject);

@@ -26,6 +26,7 @@ public static class DemoScenes
         [CarIconsScene.Name] = CarIconsScene.Build,
         [CargoDemo.Name] = CargoDemo.Build,
         [PlayerMenuDemo.Name] = PlayerMenuDemo.Build,
+        [TradeCraftDemo.Name] = TradeCraftDemo.Build,
         [CasinoDemo.Name] = CasinoDemo.Build,
     };
 

@@ -5,8 +5,8 @@ namespace Client.I_HudController;
 
 /// <summary>
 /// The craft page: the list of recipe views, the chosen recipe's name, chance, result and four ingredients with their
-/// captions, and the create button. The menu fills it and binds it; its keys: Up and Down choose the recipe before or
-/// after the chosen one, C presses create.
+/// captions, and the create button. The menu fills it and binds it; its keys: Page Up and Page Down choose the recipe before or
+/// after the chosen one (the arrows move the slot cursor), C presses create.
 /// </summary>
 public sealed class Craft : Component
 {
@@ -20,14 +20,14 @@ public sealed class Craft : Component
     public readonly Image?[] craft_my_item = new Image?[Ingredients];
     public readonly Label?[] tcraft_my_item = new Label?[Ingredients];
 
-    /// <summary>Where Up (-1) and Down (+1) go: the menu moves its selection.</summary>
+    /// <summary>Where Page Up (-1) and Page Down (+1) go: the menu moves its selection.</summary>
     public Action<int>? OnStep;
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Up))
+        if (Input.GetKeyDown(Key.PageUp))
             OnStep?.Invoke(-1);
-        if (Input.GetKeyDown(Key.Down))
+        if (Input.GetKeyDown(Key.PageDown))
             OnStep?.Invoke(1);
         if (Input.GetKeyDown(Key.C) && create is { SceneObject.ActiveInHierarchy: true } button && button.IsInteractable())
             button.OnClick.Invoke();

@@ -6,7 +6,7 @@ namespace Client.I_HudController;
 /// <summary>
 /// The trade window: the local side's offer and the partner's, the partner's name, the commission, both acceptances,
 /// and the accept and cancel faces of one ready toggle beside the leader's trade button. The menu fills it and binds
-/// its buttons; its keys press them: Enter the ready toggle, T the trade.
+/// its buttons; its keys press them: R the ready toggle, T the trade.
 /// </summary>
 public sealed class Trade : Component
 {
@@ -38,7 +38,7 @@ public sealed class Trade : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Enter))
+        if (Input.GetKeyDown(Key.R))
             Press(button_accept is { SceneObject.ActiveSelf: true } ? button_accept : button_cancel);
         if (Input.GetKeyDown(Key.T))
             Press(button_trade);

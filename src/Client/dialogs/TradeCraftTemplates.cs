@@ -40,7 +40,7 @@ public static class TradeCraftTemplates
     {
         var width = Span(TradeColumns) + 40;
         var left = PlayerMenuTemplates.LeftBar + Span(5) + 80;
-        var o = Panel("trade").At(0, 1, left, -20, width, 940).SceneObject;
+        var o = Panel("trade").At(0, 1, left, -20, width, 900).SceneObject;
         var trade = o.AddComponent<Trade>();
         Ui.Label("Title", o, T("ОБМЕН", "TRADE"), 30, TextAnchor.MiddleLeft).At(0, 1, 20, -14, 300, 48).Bold = true;
 
@@ -56,10 +56,10 @@ public static class TradeCraftTemplates
         trade.leader_slot = Grid(o, "leader_slot", ownTop + 46);
 
         trade.commision = Ui.Label("commision", o, "", 26, TextAnchor.MiddleLeft).At(0, 0, 20, 130, 600, 44);
-        trade.button_accept = Ui.Button("button_accept", o, T("[Enter] ГОТОВ", "[Enter] READY"), PlayerMenuTemplates.ButtonColor, 24).At(0, 0, 20, 30, 320, 70);
-        trade.button_cancel = Ui.Button("button_cancel", o, T("[Enter] НЕ ГОТОВ", "[Enter] NOT READY"), new Color(0.5f, 0.2f, 0.18f), 24).At(0, 0, 20, 30, 320, 70);
+        trade.button_accept = Ui.Button("button_accept", o, T("[R] ГОТОВ", "[R] READY"), PlayerMenuTemplates.ButtonColor, 24).At(0, 0, 20, 30, 300, 70);
+        trade.button_cancel = Ui.Button("button_cancel", o, T("[R] НЕ ГОТОВ", "[R] NOT READY"), new Color(0.5f, 0.2f, 0.18f), 24).At(0, 0, 20, 30, 300, 70);
         trade.button_cancel.SceneObject.SetActive(false);
-        trade.button_trade = Ui.Button("button_trade", o, T("[T] ОБМЕНЯТЬ", "[T] TRADE"), new Color(0.16f, 0.5f, 0.26f), 24).At(1, 0, -20, 30, 320, 70);
+        trade.button_trade = Ui.Button("button_trade", o, T("[T] ОБМЕНЯТЬ", "[T] TRADE"), new Color(0.16f, 0.5f, 0.26f), 24).At(1, 0, -20, 30, 300, 70);
         trade.button_trade.SceneObject.SetActive(false);
         return trade;
     }
@@ -75,7 +75,7 @@ public static class TradeCraftTemplates
         var craft = o.AddComponent<Craft>();
 
         var listWidth = Span(Columns) + 40;
-        Ui.Label("ListCaption", o, T("РЕЦЕПТЫ  [↑] [↓]", "RECIPES  [↑] [↓]"), 24, TextAnchor.MiddleLeft).At(0, 1, 20, -16, listWidth, 40);
+        Ui.Label("ListCaption", o, T("РЕЦЕПТЫ  [PgUp] [PgDn]", "RECIPES  [PgUp] [PgDn]"), 24, TextAnchor.MiddleLeft).At(0, 1, 20, -16, listWidth, 40);
         var list = Ui.Rect("scroll_craft_slot", o).Place(new Vector2(0, 1), new Vector2(20, -60), new Vector2(Span(Columns), Span(3)));
         var grid = list.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(Slot, Slot);

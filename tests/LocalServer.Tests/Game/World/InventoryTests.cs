@@ -50,8 +50,9 @@ public sealed class InventoryTests : IDisposable
         Assert.Equal(ItemTable.StartingItems.Select((item, slot) => new InventoryItem((byte)slot, item.Type, 0, (uint)item.Count, "")), added.Items);
         Assert.Equal(new InventoryCounters((byte)ItemTable.StartingItems.Count, 0, 0, 0), added.Counters);
         var worn = a.Customs<WornItems>()[0];
-        Assert.Equal(250u, worn.Money);
-        Assert.True(worn.Whole);
+        // Nothing worn yet, and no money item in the money entry.
+        Assert.Equal((0u, (ushort)0, true), (worn.Money, worn.BackpackType, worn.Whole));
+        Assert.All(worn.Worn.AsSpan().ToArray(), w => Assert.Equal(0, w.Type));
         Assert.Equal(ItemTable.StartingItems.Count, _w.Database.GetItems(ItemRow.Own, Account(a)).Count);
 
         // Used up and signed in again: the starting items do not come back.
@@ -224,7 +225,6 @@ public sealed class InventoryTests : IDisposable
         Assert.Empty(_w.Database.BackMoneyOf(account));
         Assert.Equal(0, _w.Database.GetAccountValues(account, 0).BackMoney);
         Assert.Contains(a.ServerFlags, f => f.Kind == 13 && f.Value == 0);
-        Assert.Contains(a.Customs<WornItems>(), w => w.Money == 1250);
         // The second click found nothing waiting.
         Assert.Contains(a.Notifications, n => n.Text.Contains("Nothing is waiting", StringComparison.Ordinal));
     }

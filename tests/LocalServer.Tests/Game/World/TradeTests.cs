@@ -158,6 +158,27 @@ public sealed class TradeTests : IDisposable
     }
 
     [Fact]
+    public void A_side_short_of_its_commission_stops_the_whole_swap_and_the_trade_waits_for_both_again()
+    {
+        var (a, b) = Trading();
+        _w.World.SetMoney(b.PlayerId, 1_000);
+        Offer(a, 10, 0);
+        Offer(b, 0, 0);
+        Click(a, 20259);
+        Click(b, 20260);
+        var (itemsA, itemsB) = (_w.Database.GetItems(ItemRow.Own, Account(a)), _w.Database.GetItems(ItemRow.Own, Account(b)));
+
+        Click(a, 20281);
+
+        _w.RunUntil(() => b.Notifications.Any(n => n.Text.Contains("did not go through", StringComparison.Ordinal)), "the refusal");
+        Assert.Equal(itemsA, _w.Database.GetItems(ItemRow.Own, Account(a)));
+        Assert.Equal(itemsB, _w.Database.GetItems(ItemRow.Own, Account(b)));
+        // Neither commission was taken, not even the one that was there.
+        Assert.Equal((10_000, 1_000), (_w.Database.GetMoney(Account(a), 0), _w.Database.GetMoney(Account(b), 0)));
+        _w.RunUntil(() => a.Customs<TradeState>()[^1] is { LeaderStatus: false, ProposerStatus: false } state && state.Own[0].Kind == 6, "the trade still up, unaccepted");
+    }
+
+    [Fact]
     public void A_trade_is_asked_only_within_reach_and_a_no_tells_the_asker()
     {
         var (a, b) = _w.Pair();

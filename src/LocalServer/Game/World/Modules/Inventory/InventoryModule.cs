@@ -4,7 +4,7 @@ using Protocol;
 namespace LocalServer.World.Modules;
 
 // The player's items as the player menu shows them. After signing in an account finds its starting items (once) and
-// its client hears its own slots and counters (64) and what it wears with its cash (57). The menu's buttons: the
+// its client hears its own slots and counters (64) and what it wears (57). The menu's buttons: the
 // inventory (20774) opens the menu on the inventory page (48); the warehouse tab (20221) shows the first house the
 // account owns (56), the trunk tab (20186) the trunk of its own car it sits in or of the nearest within reach (66),
 // each else a short push; the back-money button (20776) pays every waiting sum into the cash and clears the badge
@@ -51,7 +51,7 @@ internal sealed class InventoryModule : IWorldModule
             for (var i = 0; i < own.Count; i++)
                 items[i] = GameWorld.WireItem(own[i]);
             _world.SendCustom(session, new InventoryItemsAdded(items, GameWorld.CountersOf(own, database.GetBackpack(account))));
-            _world.SendCustom(session, Worn(database, account, database.GetMoney(account, _world.Options.StartingMoney)));
+            _world.SendCustom(session, Worn(database, account));
         }
     }
 
@@ -175,7 +175,6 @@ internal sealed class InventoryModule : IWorldModule
         _world.Server.SendServerFlag(session.Id, BackMoneyKind, 0, "");
         var sum = paid.Paid.ToString(CultureInfo.InvariantCulture);
         _world.Notify(session, $"Вам вернули ${sum}.", $"${sum} was paid back to you.");
-        _world.SendCustom(session, Worn(database, session.Account, paid.Money));
         _world.Log($"[WORLD] player {session.Id} was paid back {sum} ({paid.Money} in cash)");
     }
 
@@ -192,8 +191,11 @@ internal sealed class InventoryModule : IWorldModule
         return StoreItems.From(items);
     }
 
-    /// <summary>The worn accessories, clothes and backpack as stored (a worn row keeps its value in its count), with the cash in the money entry.</summary>
-    private static WornItems Worn(GameDatabase database, long account, int money)
+    /// <summary>
+    /// The worn accessories, clothes and backpack as stored (a worn row keeps its value in its count). The money entry
+    /// holds a money item put there from the own slots, and no such item is handed out yet: it goes empty.
+    /// </summary>
+    private static WornItems Worn(GameDatabase database, long account)
     {
         var worn = default(ElevenOf<WornItem>);
         for (var i = 0; i < WornItems.Accessories; i++)
@@ -211,7 +213,7 @@ internal sealed class InventoryModule : IWorldModule
                 worn[WornItems.Accessories + row.Slot] = new WornItem((byte)row.Slot, row.Type, (ushort)Math.Clamp(row.Count, 0, ushort.MaxValue));
         }
         var backpack = database.GetItems(ItemRow.Backpack, account).FirstOrDefault();
-        return new WornItems(worn, (uint)Math.Max(0, money), backpack.Type, (byte)Math.Clamp(backpack.Count, 0, byte.MaxValue));
+        return new WornItems(worn, 0, backpack.Type, (byte)Math.Clamp(backpack.Count, 0, byte.MaxValue));
     }
 
     private WorldSession? Playing(ushort playerId) =>
