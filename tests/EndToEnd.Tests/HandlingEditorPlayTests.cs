@@ -38,17 +38,21 @@ public sealed class HandlingEditorPlayTests : IDisposable
 
         _h.Local.currentVehicle = car;
         _h.Local.CurrentState = PlayerSyncState.IsDriver;
+        // Two requests before the first window is built: one window.
         _h.World.ShowVehicleSettings(_h.Id);
-        _h.Connection.RunUntil(() => Objects.FindObjectOfType<VehicleCostomizer>() is { WindowEnabled: true }, "the editor");
+        _h.World.ShowVehicleSettings(_h.Id);
+        _h.Connection.RunUntil(() => Objects.FindObjectOfType<VehicleCostomizer>() is { WindowEnabled: true } e && e.inputFieldsById[0].OnValueChanged.ListenerCount > 0, "the editor and its bound fields");
+        _h.RunReal(0.3);
+        Assert.Single(Objects.FindObjectsOfType<VehicleCostomizer>());
         var editor = Objects.FindObjectOfType<VehicleCostomizer>()!;
         Assert.Same(car, editor.vehicle);
         Assert.True(car.CarController!.isEditMode);
-        var ratio = editor.inputFieldsById[(int)ParameterKind.FinalRatio];
-        Assert.Equal(editor.DisplayValue(ParameterKind.FinalRatio), ratio.Text);
+        var ratio = editor.inputFieldsById[(int)HandlingCategory.FinalRatio];
+        Assert.Equal(editor.DisplayValue(HandlingCategory.FinalRatio), ratio.Text);
         Assert.NotEqual("", ratio.Text);
         ratio.Text = "410";
         Assert.Equal(4.1f, car.CarController.finalRatio, 4);
-        editor.CloseWindow();
+        editor.DisableWindow();
         _h.Run(2);
         Assert.False(car.CarController.isEditMode);
         Assert.Null(Objects.FindObjectOfType<VehicleCostomizer>());

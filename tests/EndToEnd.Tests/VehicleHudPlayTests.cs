@@ -182,23 +182,30 @@ public sealed class VehicleHudPlayTests : IDisposable
     }
 
     [Fact]
-    public void An_edit_in_the_handling_editor_outlives_its_closing_and_two_drive_mode_switches_and_writes_no_file()
+    public void An_edit_in_the_handling_editor_lasts_while_it_is_open_and_closing_gives_back_the_drive_types_handling_and_writes_no_file()
     {
         Client.customisation.VehicleCostomizerView.Register();
         _h.EnterPlayBesideTheCar();
         TakeTheWheel();
         var cc = Car.CarController!;
         _h.World.ShowVehicleSettings(_h.Id);
-        _h.Connection.RunUntil(() => Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>() is { WindowEnabled: true }, "the editor");
+        _h.Connection.RunUntil(() => Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>() is { WindowEnabled: true } e && e.inputFieldsById[0].OnValueChanged.ListenerCount > 0, "the editor and its bound fields");
         var editor = Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>()!;
         var original = cc.finalRatio;
-        editor.inputFieldsById[(int)Client.customisation.ParameterKind.FinalRatio].Text = "517";
+        editor.inputFieldsById[(int)Client.customisation.HandlingCategory.FinalRatio].Text = "517";
         Assert.Equal(5.17f, cc.finalRatio, 4);
-        Assert.True(UiDriver.Click("SettingWindowsVehicle/Panel/Window/Close", out var error), error);
+        // Collapsed, the car drives with the edit.
+        Assert.True(UiDriver.Click("SettingWindowsVehicle/Panel/Collapse", out var error), error);
+        _h.Run(1);
+        Assert.Equal(5.17f, cc.finalRatio, 4);
+        Assert.True(UiDriver.Click("SettingWindowsVehicle/Panel/Collapse", out error), error);
+        Assert.True(UiDriver.Click("SettingWindowsVehicle/Panel/Window/Close", out error), error);
         _h.Run(2);
         Assert.Null(Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>());
+        Assert.NotEqual(5.17f, original);
+        Assert.Equal(original, cc.finalRatio, 4);
 
-        // Race, drift, race again: each switch writes the mode's record into the car.
+        // Race, drift, race again: each switch writes the mode's record into the car, which never held the edit.
         var big = Controls.dscButtonBig!;
         foreach (var mode in (TypeDrive[])[TypeDrive.Drift, TypeDrive.Racing])
         {
@@ -207,9 +214,7 @@ public sealed class VehicleHudPlayTests : IDisposable
             _h.Run(1);
             Assert.Equal(mode, Car.typeDrive);
         }
-        Assert.NotEqual(5.17f, original);
-        Assert.Equal(5.17f, cc.finalRatio, 4);
-        Assert.Equal(5.17f, Car.behaviourHandler.raceType!.finalRatio, 4);
+        Assert.Equal(original, cc.finalRatio, 4);
         Assert.False(Directory.Exists(Car.vehicleConfigHandler!.SaveDirectory) && Directory.EnumerateFiles(Car.vehicleConfigHandler.SaveDirectory).Any());
     }
 
@@ -226,10 +231,10 @@ public sealed class VehicleHudPlayTests : IDisposable
         var com = Car.comController!;
         Assert.True(com.isControlled);
         _h.World.ShowVehicleSettings(_h.Id);
-        _h.Connection.RunUntil(() => Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>() is { WindowEnabled: true }, "the editor");
+        _h.Connection.RunUntil(() => Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>() is { WindowEnabled: true } e && e.inputFieldsById[0].OnValueChanged.ListenerCount > 0, "the editor and its bound fields");
         var editor = Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>()!;
-        editor.inputFieldsById[(int)Client.customisation.ParameterKind.MaxDistanceComZ].Text = "125";
-        editor.inputFieldsById[(int)Client.customisation.ParameterKind.TargetDistanceComZ].Text = "55";
+        editor.inputFieldsById[(int)Client.customisation.HandlingCategory.MaxDistanceComZ].Text = "125";
+        editor.inputFieldsById[(int)Client.customisation.HandlingCategory.TargetDistanceComZ].Text = "55";
         // F5 is the save button's key, as its label says; Esc the close button's.
         Assert.Contains("[F5]", UiDriver.GetText("SettingWindowsVehicle/Panel/Window/Save"));
         Press(Engine.Key.F5);
@@ -243,6 +248,99 @@ public sealed class VehicleHudPlayTests : IDisposable
         Press(Engine.Key.Escape);
         _h.Run(2);
         Assert.Null(Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>());
+    }
+
+    private Client.customisation.VehicleCostomizer OpenByHandlingCommand()
+    {
+        _h.Connection.Server.Options.Developers = [_signIn.Account.ToString(CultureInfo.InvariantCulture)];
+        SendCommand("/handling");
+        _h.Connection.RunUntil(() => Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>() is { WindowEnabled: true } e && e.inputFieldsById[0].OnValueChanged.ListenerCount > 0,
+            "the editor and its bound fields");
+        return Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>()!;
+    }
+
+    private static void SendCommand(string line)
+    {
+        var stream = new BitStream();
+        new ChatCommand(line).Write(stream);
+        Client.N_Network.Network.GetRakClientInterface()!.RPC(ChatCommand.Id, stream, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
+    }
+
+    private float SettledHeight()
+    {
+        RunGame(3);
+        return Car.SceneObject.Position.Y;
+    }
+
+    [Fact]
+    public void A_developers_handling_opens_one_editor_whose_spring_edit_sags_the_car_collapsing_gives_back_the_hud_to_drive_and_a_lost_connection_closes_it()
+    {
+        Client.customisation.VehicleCostomizerView.Register();
+        _h.EnterPlayBesideTheCar();
+        TakeTheWheel();
+        var editor = OpenByHandlingCommand();
+        // A second request while the window is open opens nothing more.
+        SendCommand("/handling");
+        _h.Run(20);
+        Assert.Single(Objects.FindObjectsOfType<Client.customisation.VehicleCostomizer>());
+        Assert.False(Controls.SceneObject.ActiveInHierarchy);
+
+        editor.inputFieldsById[(int)Client.customisation.HandlingCategory.SpringF].Text = "100000";
+        editor.inputFieldsById[(int)Client.customisation.HandlingCategory.SpringR].Text = "100000";
+        var stiff = SettledHeight();
+        editor.inputFieldsById[(int)Client.customisation.HandlingCategory.SpringF].Text = "10000";
+        editor.inputFieldsById[(int)Client.customisation.HandlingCategory.SpringR].Text = "10000";
+        var soft = SettledHeight();
+        Assert.True(soft < stiff - 0.005f, $"the soft springs sag the car: {soft} against {stiff}");
+        editor.inputFieldsById[(int)Client.customisation.HandlingCategory.SpringF].Text = "40000";
+        editor.inputFieldsById[(int)Client.customisation.HandlingCategory.SpringR].Text = "40000";
+
+        Assert.True(UiDriver.Click("SettingWindowsVehicle/Panel/Collapse", out var error), error);
+        _h.Run(3);
+        Assert.True(Controls.SceneObject.ActiveInHierarchy);
+        Assert.Equal(Client.customisation.VehicleCostomizer.ExpandCaption, editor.textCollapseButton!.Text);
+        _h.World.SetVehicleParams(0, true, false, false);
+        _h.Connection.RunUntil(() => Car.CarController!.engineRunning, "the engine");
+        var start = Car.SceneObject.Position;
+        VirtualInputState.SetButtonDown("W");
+        _h.Run(3);
+        Assert.Equal(1, Controls.inputs.throttleInput);
+        RunGame(2);
+        VirtualInputState.SetButtonUp("W");
+        Assert.True(Vector3.Distance(start, Car.SceneObject.Position) > 1, $"the car stayed at {Car.SceneObject.Position}");
+        Assert.Equal(40000f, Car.CarController!.FrontLeftWheelCollider!.wheelCollider!.SuspensionSpring.Spring);
+
+        // The connection goes: so does the window.
+        _h.Connection.Server.Kick(_h.Id);
+        _h.Connection.RunUntil(() => Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>() == null, "the editor closed with the connection");
+    }
+
+    [Fact]
+    public void A_snapshot_outlives_a_restart_of_the_settings_and_leaving_the_car_closes_the_editor()
+    {
+        Client.customisation.VehicleCostomizerView.Register();
+        _h.EnterPlayBesideTheCar();
+        TakeTheWheel();
+        var editor = OpenByHandlingCommand();
+        var cc = Car.CarController!;
+        editor.inputFieldsById[(int)Client.customisation.HandlingCategory.AntiRollF].Text = "4321";
+        editor.inputFieldsById[(int)Client.customisation.HandlingCategory.SteeringAngle].Text = "37";
+        Press(Engine.Key.F7);
+        Prefs.Save();
+        Prefs.Reload();
+        (cc.antiRollFrontHorizontal, cc.orgSteerAngle) = (1, 2);
+        Press(Engine.Key.F8);
+        Assert.Equal((4321f, 37f), (cc.antiRollFrontHorizontal, cc.orgSteerAngle));
+        Assert.Equal("4321", editor.inputFieldsById[(int)Client.customisation.HandlingCategory.AntiRollF].Text);
+
+        // Out of the car: the window goes, the walking HUD shows, and the driving controls stay away.
+        _h.Connection.RunUntil(() => MathF.Abs(cc.speed) < 1, "the car still");
+        SitOut.RequestExit();
+        _h.Connection.RunUntil(() => _h.Local.CurrentState == PlayerSyncState.IsFoot, "on foot");
+        _h.Run(3);
+        Assert.Null(Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>());
+        Assert.False(Controls.SceneObject.ActiveInHierarchy);
+        Assert.False(cc.isEditMode);
     }
 
     private void Press(Engine.Key key)

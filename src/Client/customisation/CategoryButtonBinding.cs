@@ -10,7 +10,7 @@ public sealed class CategoryButtonBinding(int id, VehicleCostomizer window)
 
     public void Bind(Button button)
     {
-        button.OnClick.AddListener(() => window.SetCategory(id));
+        button.OnClick.AddListener(() => window.SetCategory((HandlingCategory)id));
         button.OnClick.AddListener(() => window.SetActiveButton(button));
     }
 }

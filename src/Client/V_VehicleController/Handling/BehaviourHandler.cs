@@ -156,7 +156,16 @@ public sealed class BehaviourHandler
         ApplyRaceBehaviour();
     }
 
-    /// <summary>The handling editor closed: the controller's values go back into the current mode's record.</summary>
+    /// <summary>The handling of the car's drive type, from its record, on the car again.</summary>
+    public void ApplyForDriveType()
+    {
+        if (vehicle?.typeDrive == TypeDrive.Drift)
+            ApplyDriftBehaviour();
+        else
+            ApplyRaceBehaviour();
+    }
+
+    /// <summary>The controller's values go back into the current mode's record.</summary>
     public void SaveForDriveType()
     {
         if (vehicle?.typeDrive == TypeDrive.Drift)

@@ -97,12 +97,20 @@ public sealed class VehicleConfigHandler
         var byKey = Path.Combine(folder, _vehicle.vehicleModelID.ToString(CultureInfo.InvariantCulture) + suffix);
         if (File.Exists(byKey))
             return byKey;
-        var byName = Path.Combine(folder, _vehicle.SceneObject.Name + suffix);
-        if (File.Exists(byName))
+        // The object's name is only ever a bare file name inside the folder.
+        var name = _vehicle.SceneObject.Name + suffix;
+        var byName = Path.Combine(folder, name);
+        if (!IsBareFileName(name))
+            Log.Warning($"[Vehicle] handling file name '{name}' is not a bare file name; not read");
+        else if (File.Exists(byName))
             return byName;
         Chat(byName + " НЕ НАЙДЕН!!");
         return null;
     }
+
+    private static bool IsBareFileName(string name) =>
+        name.Length > 0 && !name.Contains("..", StringComparison.Ordinal) && name.IndexOfAny(['/', '\\', Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar]) < 0
+        && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
 
     private void Save(string suffix, string text)
     {
@@ -168,7 +176,8 @@ public sealed class VehicleConfigHandler
             (r.forwardFrictionR, r.sidewawyFrictionR) = (rr.ForwardFriction.Stiffness, rr.SidewaysFriction.Stiffness);
         }
         if (c.RearRightWheelTransform is { } rrt)
-            (r.width_R, r.radiusWheelsRear) = (rrt.LocalScale.X, rrt.LocalScale.Y);
+            // The right wheel is mirrored by a negative scale; the file keeps the width itself.
+            (r.width_R, r.radiusWheelsRear) = (MathF.Abs(rrt.LocalScale.X), rrt.LocalScale.Y);
         if (c.FrontRightWheelCollider?.wheelCollider is { } fr)
             (r.forwardFrictionF, r.sidewawyFrictionF) = (fr.ForwardFriction.Stiffness, fr.SidewaysFriction.Stiffness);
         if (_vehicle.wheelsHandler is { } wheels)

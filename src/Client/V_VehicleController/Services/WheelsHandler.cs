@@ -75,7 +75,8 @@ public sealed class WheelsHandler
     /// <summary>Stores the geometry; <see cref="RebindWheelModels"/> applies it.</summary>
     public void SetWheelParameters(float radiusF, float radiusR, float widthF, float widthR, float camberF, float camberR, float offsetF, float offsetR)
     {
-        (wheelRadiusF, wheelRadiusR, wheelWidthF, wheelWidthR) = (radiusF, radiusR, widthF, widthR);
+        // A width is a size; older files kept the mirrored right wheel's negative scale.
+        (wheelRadiusF, wheelRadiusR, wheelWidthF, wheelWidthR) = (radiusF, radiusR, MathF.Abs(widthF), MathF.Abs(widthR));
         (wheelCamberF, wheelCamberR, wheelOffsetF, wheelOffsetR) = (camberF, camberR, offsetF, offsetR);
     }
 

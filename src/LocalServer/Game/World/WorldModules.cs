@@ -39,5 +39,8 @@ internal static class WorldModules
         new InventoryModule(world),
         new TradeModule(world),
         new CraftModule(world),
+        new FuelModule(world),
+        new FoodModule(world),
+        new TicketsModule(world),
     ];
 }

@@ -13,13 +13,15 @@ public sealed class HandlingEditorTests : IDisposable
     {
         _editor = VehicleCostomizerView.Build();
         _editor.EnableWindow();
+        // The fields and buttons are bound at the window's first frame.
+        Assert.True(_bed.F.RunUntil(() => _editor.inputFieldsById[0].OnValueChanged.ListenerCount > 0));
     }
 
     public void Dispose() => _bed.Dispose();
 
-    private InputField Field(ParameterKind kind) => _editor.inputFieldsById[(int)kind];
+    private InputField Field(HandlingCategory kind) => _editor.inputFieldsById[(int)kind];
 
-    private void Type(ParameterKind kind, string text) => Field(kind).Text = text;
+    private void Type(HandlingCategory kind, string text) => Field(kind).Text = text;
 
     [Theory]
     [InlineData("abc")]
@@ -32,8 +34,8 @@ public sealed class HandlingEditorTests : IDisposable
         var c = _bed.Car.CarController!;
         var spring = c.FrontLeftWheelCollider!.wheelCollider!.SuspensionSpring;
         var threshold = c.gearShiftingThreshold;
-        Type(ParameterKind.SpringF, text);
-        Type(ParameterKind.GearShiftingThreshold, text);
+        Type(HandlingCategory.SpringF, text);
+        Type(HandlingCategory.GearShiftingThreshold, text);
         Assert.Equal(spring, c.FrontLeftWheelCollider!.wheelCollider!.SuspensionSpring);
         Assert.Equal(threshold, c.gearShiftingThreshold);
     }
@@ -42,18 +44,18 @@ public sealed class HandlingEditorTests : IDisposable
     public void Edits_are_unscaled_and_clamped_into_the_car()
     {
         var c = _bed.Car.CarController!;
-        Type(ParameterKind.SpringF, "5000");
+        Type(HandlingCategory.SpringF, "5000");
         Assert.Equal(10000f, c.FrontLeftWheelCollider!.wheelCollider!.SuspensionSpring.Spring);
         Assert.Equal(10000f, c.FrontRightWheelCollider!.wheelCollider!.SuspensionSpring.Spring);
-        Type(ParameterKind.DamperR, "20000");
+        Type(HandlingCategory.DamperR, "20000");
         Assert.Equal(10000f, c.RearLeftWheelCollider!.wheelCollider!.SuspensionSpring.Damper);
-        Type(ParameterKind.GearShiftingThreshold, "99");
+        Type(HandlingCategory.GearShiftingThreshold, "99");
         Assert.Equal(0.95f, c.gearShiftingThreshold, 5);
-        Type(ParameterKind.SuspensionF, "0");
+        Type(HandlingCategory.SuspensionF, "0");
         Assert.Equal(0.05f, c.FrontLeftWheelCollider.wheelCollider.SuspensionDistance, 4);
-        Type(ParameterKind.CounterSteeringFactor, "35");
+        Type(HandlingCategory.CounterSteeringFactor, "35");
         Assert.Equal(0.35f, c.counterSteeringFactor, 5);
-        Type(ParameterKind.COM_Y, "-0.25");
+        Type(HandlingCategory.COM_Y, "-0.25");
         Assert.Equal(-0.25f, c.COM!.LocalPosition.Y, 5);
     }
 
@@ -65,7 +67,7 @@ public sealed class HandlingEditorTests : IDisposable
     public void Shown_values_round_half_to_even(float strength, string shown)
     {
         _bed.Car.CarController!.steerHelperLinearVelStrength = strength;
-        Assert.Equal(shown, _editor.DisplayValue(ParameterKind.LinearDragHelper));
+        Assert.Equal(shown, _editor.DisplayValue(HandlingCategory.LinearDragHelper));
     }
 
     [Fact]
@@ -73,30 +75,32 @@ public sealed class HandlingEditorTests : IDisposable
     {
         var c = _bed.Car.CarController!;
         c.COM!.LocalPosition = c.COM.LocalPosition with { Z = 0.1f };
-        Assert.Equal("0.10", _editor.DisplayValue(ParameterKind.COM_Z));
+        Assert.Equal("0.10", _editor.DisplayValue(HandlingCategory.COM_Z));
         _bed.Car.wheelsHandler!.SetAxleOffset(0.025f, 0);
         var before = c.FrontLeftWheelCollider!.offset;
-        Type(ParameterKind.OffsetF, _editor.DisplayValue(ParameterKind.OffsetF));
+        Type(HandlingCategory.OffsetF, _editor.DisplayValue(HandlingCategory.OffsetF));
         Assert.Equal(before, c.FrontLeftWheelCollider.offset);
     }
 
     [Fact]
     public void Buttons_select_their_category_and_collapsing_turns_the_raycasters_off_then_the_canvas()
     {
-        _editor.buttonsById[(int)ParameterKind.FinalRatio].OnClick.Invoke();
-        Assert.Equal(ParameterKind.FinalRatio, _editor.currentCategory);
-        Assert.Same(_editor.buttonsById[(int)ParameterKind.FinalRatio], _editor.activeButton);
+        _editor.buttonsById[(int)HandlingCategory.FinalRatio].OnClick.Invoke();
+        Assert.Equal(HandlingCategory.FinalRatio, _editor.Category);
+        Assert.Same(_editor.buttonsById[(int)HandlingCategory.FinalRatio], _editor.activeButton);
         Assert.True(_bed.Car.CarController!.isEditMode);
-        _editor.Collapse();
+        _editor.CollapseWindow();
         Assert.All(_editor.allPanels, p => Assert.False(p.Enabled || p.SceneObject.GetComponentsInChildren<GraphicRaycaster>(true).Any(r => r.Enabled)));
-        _editor.Expand();
-        Assert.All(_editor.allPanels, p => Assert.True(p.Enabled && p.SceneObject.GetComponentsInChildren<GraphicRaycaster>(true).All(r => r.Enabled)));
+        _editor.CollapseWindow();
+        Assert.All(_editor.allPanels, p => Assert.True(p.SceneObject.GetComponentsInChildren<GraphicRaycaster>(true).All(r => r.Enabled)));
         // The file is written by the save button, not by closing.
         var file = Path.Combine(_bed.Car.vehicleConfigHandler!.SaveDirectory, _bed.Car.vehicleModelID + "_race.json");
-        _editor.CloseWindow();
-        Assert.False(_bed.Car.CarController.isEditMode);
-        Assert.False(File.Exists(file));
         _editor.SaveToFile();
         Assert.True(File.Exists(file));
+        File.Delete(file);
+        _editor.DisableWindow();
+        Assert.True(_bed.F.RunUntil(() => _editor.IsDestroyed));
+        Assert.False(_bed.Car.CarController.isEditMode);
+        Assert.False(File.Exists(file));
     }
 }

@@ -1,7 +1,7 @@
 namespace Client.customisation;
 
 /// <summary>A parameter of the handling editor; the editor's button and input-field lists are indexed by its value.</summary>
-public enum ParameterKind
+public enum HandlingCategory
 {
     Default = -1,
     SuspensionF = 0,
