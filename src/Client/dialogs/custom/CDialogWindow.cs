@@ -26,6 +26,9 @@ public sealed class CDialogWindow : Component
     public Slider? sliter_0;
     public RectTransform? rect_transform_0;
 
+    /// <summary>A window that reads the whole content text itself (the tuning garage's) takes it here instead of the labels.</summary>
+    public Action<string>? ParseInfo;
+
     private readonly List<(Key Key, Button Button)> _keys = [];
     private Image? _flashing;
     private float _flashUntil;
