@@ -86,6 +86,25 @@ public sealed class GarageWindowTests : IDisposable
     }
 
     [Fact]
+    public void The_menu_stands_the_garage_camera_over_the_players_car_while_it_is_open()
+    {
+        PlayerPool.Instance!.SpawnLocalPlayer();
+        var car = new SceneObject("OwnCar").AddComponent<Client.V_VehicleController.VehicleBase>();
+        PlayerPool.Instance.LocalPlayer!.currentVehicle = car;
+        var root = Templates.Instantiate(CDT_TuningView.Template).Object!;
+        _engine.Host.Step(3);
+
+        var camera = DeteilingCameraPosition.instance!.deteil_camera!;
+        Assert.Same(car.SceneObject, camera.target);
+        Assert.Equal((CDT_Tuning.FocusVertical, CDT_Tuning.FocusHorizontal), (camera._targetVerticalRotation, camera._targetHorizontalRotation));
+        Assert.Equal(AutosaloonCamera.RigPriority, camera.GetComponent<Engine.Rendering.VirtualCamera>()!.Priority);
+
+        SceneObject.Destroy(root);
+        _engine.Host.Step(2);
+        Assert.Null(DeteilingCameraPosition.instance);
+    }
+
+    [Fact]
     public void Class_zero_allows_only_stock_and_every_other_level_says_unavailable()
     {
         var shop = Engine("0|0|0|0|0|0|0|0|0");

@@ -34,6 +34,7 @@ public static class CDT_EngineView
         root.SetActive(false);
         var w = root.AddComponent<CDialogWindow>();
         var shop = root.AddComponent<CDT_Engine>();
+        DetailingGarage.Open(root);
         w.ParseInfo = shop.ParseInfo;
 
         var top = Ui.Image("top", root, Panel, 16).At(0.5f, 1f, 0, -60, 900, 96).SceneObject;

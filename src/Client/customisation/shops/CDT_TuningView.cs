@@ -42,6 +42,7 @@ public static class CDT_TuningView
         root.SetActive(false);
         var w = root.AddComponent<CDialogWindow>();
         var menu = root.AddComponent<CDT_Tuning>();
+        DetailingGarage.Open(root);
         w.ParseInfo = menu.ParseInfo;
         Ui.Image("shade", root, Shade);
         var body = Ui.Image("body", root, Panel, 20).At(0.5f, 0.5f, 0, 0, 1320, 760).SceneObject;
