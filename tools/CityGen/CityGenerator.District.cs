@@ -229,8 +229,9 @@ public static partial class CityGenerator
                 BoxPart(new Vector3(0, 4.5f, 0), new Vector3(7.6f, 0.3f, 9.6f), "#E4E4E0", tag: "NotGround"),
             ]), garage);
             _zones.Add(new CityZone { Name = "LiveryGarage", Kind = "livery", Center = R(new Vector3(garage.X, garage.Y + 0.5f, garage.Z)), Radius = 5 });
-            // The tuning garage next to it: driving one's own car onto its bay opens the tuning menu.
-            var tuning = new Vector3(garage.X + 8, Kerb, garage.Z);
+            // The tuning garage north of it, open to the livery pad and off the walk from the spawn to the marker:
+            // driving one's own car onto its bay opens the tuning menu.
+            var tuning = new Vector3(garage.X, Kerb, garage.Z + 10);
             Place(Model("TuningGarage", () =>
             [
                 BoxPart(new Vector3(0, 0.03f, 0), new Vector3(6, 0.06f, 9), "#C8452E", solid: false),
