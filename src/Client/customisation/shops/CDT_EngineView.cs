@@ -69,19 +69,19 @@ public static class CDT_EngineView
         shop.down_item_gear = Ui.Rect("down_item_gear", shop.item_panel).SceneObject;
         for (var a = 0; a < CDT_Engine.Drives; a++)
             shop.down_gear.Add(LevelTile(w, shop.down_item_gear, a, 200 + a * 260));
-        KeyButton(w, shop.item_panel, "add_basket", english ? "TO BASKET" : "В КОРЗИНУ", Main, Key.Enter, "ENTER", 1f, -170, 0, 300, shop.OnClickAddBasket);
+        KeyButton(w, shop.item_panel, "add_basket", english ? "TO BASKET" : "В КОРЗИНУ", Main, Key.Enter, "ENTER", 1f, -170, 60, 300, shop.OnClickAddBasket, 1f);
         shop.item_panel.SetActive(false);
 
         // The information windows on the left.
-        shop.info_window = Ui.Image("info_window", root, Panel, 16).At(0f, 1f, 260, -300, 460, 300).SceneObject;
+        shop.info_window = Ui.Image("info_window", root, Panel, 16).At(0f, 1f, 260, -320, 460, 340).SceneObject;
         shop.select_detail_icon = Icon(shop.info_window, 80, 90, 78);
         shop.select_detail = Ui.Image("select_detail", shop.info_window, Color.White).At(1f, 1f, -70, -60, 90, 40);
         shop.select_tuning = Ui.Label("select_tuning", shop.info_window, "", 30, TextAnchor.MiddleLeft).At(0.5f, 1f, 0, -130, 420, 44);
         shop.select_tuning.Bold = true;
-        shop.select_tuning_info = Ui.Label("select_tuning_info", shop.info_window, "", 22, TextAnchor.UpperLeft).At(0.5f, 1f, 0, -220, 420, 130);
+        shop.select_tuning_info = Ui.Label("select_tuning_info", shop.info_window, "", 22, TextAnchor.UpperLeft).At(0.5f, 1f, 0, -245, 420, 170);
         shop.select_tuning_info.Wrap = true;
         shop.info_window.SetActive(false);
-        shop.car_info_window = Ui.Image("info_window_car", root, Panel, 16).At(0f, 1f, 260, -560, 460, 190).SceneObject;
+        shop.car_info_window = Ui.Image("info_window_car", root, Panel, 16).At(0f, 1f, 260, -600, 460, 190).SceneObject;
         (shop.max_speed_text, shop.max_speed_bost) = Figure(shop.car_info_window, english ? "MAX SPEED" : "МАКС. СКОРОСТЬ", -50);
         (shop.brake_text, shop.brake_bost) = Figure(shop.car_info_window, english ? "BRAKES" : "ТОРМОЗА", -130);
         shop.car_info_window.SetActive(false);
@@ -140,7 +140,7 @@ public static class CDT_EngineView
     private static (Label Value, Label Boost) Figure(SceneObject parent, string caption, float y)
     {
         Ui.Label("caption", parent, caption, 24, TextAnchor.MiddleLeft).At(0f, 1f, 150, y, 260, 40);
-        var value = Ui.Label("value", parent, "", 34, TextAnchor.MiddleRight).At(1f, 1f, -130, y, 120, 44);
+        var value = Ui.Label("value", parent, "", 34, TextAnchor.MiddleRight).At(1f, 1f, -160, y, 110, 44);
         var boost = Ui.Label("boost", parent, "", 26, TextAnchor.MiddleLeft).At(1f, 1f, -50, y, 90, 40);
         boost.Color = new Color(0.4f, 0.9f, 0.35f);
         return (value, boost);

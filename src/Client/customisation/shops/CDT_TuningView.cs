@@ -18,6 +18,7 @@ public static class CDT_TuningView
     private static readonly Color Shade = new(0, 0, 0, 0.35f);
     private static readonly Color Panel = new(0.06f, 0.07f, 0.09f, 0.9f);
     private static readonly Color Plain = new(0.3f, 0.32f, 0.38f);
+    private static readonly Color Ink = new(0.08f, 0.09f, 0.11f);
 
     /// <summary>Tile order 0 to 5: the kind a tile's answer asks for, its Russian and English names.</summary>
     public static ImmutableArray<(int Id, string Ru, string En)> Tiles { get; } =
@@ -45,7 +46,7 @@ public static class CDT_TuningView
         DetailingGarage.Open(root);
         w.ParseInfo = menu.ParseInfo;
         Ui.Image("shade", root, Shade);
-        var body = Ui.Image("body", root, Panel, 20).At(0.5f, 0.5f, 0, 0, 1320, 760).SceneObject;
+        var body = Ui.Image("body", root, Panel, 20).At(0.5f, 0.5f, 0, 0, 1320, 820).SceneObject;
         var title = Ui.Label("title_text", body, english ? "TUNING" : "ТЮНИНГ", 54).At(0.5f, 1f, 0, -56, 900, 80);
         title.Bold = true;
         for (var i = 0; i < Tiles.Length; i++)
@@ -62,16 +63,18 @@ public static class CDT_TuningView
     {
         var (id, ru, en) = Tiles[index];
         var x = (index % 3 - 1) * 410f;
-        var y = index < 3 ? -140f : -410f;
-        var background = Ui.Image("tile" + index, parent, Color.White, 14).At(0.5f, 1f, x, y - 120, 380, 240);
+        var y = index < 3 ? -150f : -390f;
+        var background = Ui.Image("tile" + index, parent, Color.White, 14).At(0.5f, 1f, x, y, 380, 220);
         var tile = background.AddComponent<TuningMenu>();
         tile.id = id;
         tile.background = background;
-        var name = Ui.Label("name", background.SceneObject, english ? en : ru, 34).At(0.5f, 1f, 0, -50, 350, 70);
+        // The tile's picture is light: its name and the button's text are dark over it.
+        var name = Ui.Label("name", background.SceneObject, english ? en : ru, 34).At(0.5f, 1f, 0, -36, 350, 56);
+        name.Color = Ink;
         name.AutoSize = true;
         name.MinFontSize = 16;
         name.Bold = true;
-        var button = Ui.Button("button", background.SceneObject, "", Color.White, 28).At(0.5f, 0f, 0, 56, 330, 76);
+        var button = Ui.Button("button", background.SceneObject, "", Color.White, 28).At(0.5f, 0f, 0, 46, 330, 70);
         tile.button_background = button.SceneObject.GetComponent<Image>();
         tile.button_text = button.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
         if (tile.button_text != null)
@@ -79,6 +82,7 @@ public static class CDT_TuningView
             tile.button_text.RectTransform.Stretch(70, 4, 60, 4);
             tile.button_text.AutoSize = true;
             tile.button_text.MinFontSize = 14;
+            tile.button_text.Color = Ink;
         }
         var icon = Ui.Image("button_icon", button.SceneObject, Color.White).At(0f, 0.5f, 40, 0, 52, 52);
         icon.RaycastTarget = false;
@@ -95,7 +99,7 @@ public static class CDT_TuningView
     private static void KeyHint(SceneObject button, string key)
     {
         var hint = Ui.Label("key", button, key, 20, TextAnchor.MiddleRight).At(1f, 0.5f, -36, 0, 70, 36);
-        hint.Color = new Color(1, 1, 1, 0.7f);
+        hint.Color = new Color(0.08f, 0.09f, 0.11f, 0.8f);
         hint.RaycastTarget = false;
     }
 }
