@@ -183,5 +183,34 @@ public class InterfaceRouterBenchmarks
         public void UpdateCraftWindow(int typeBuild, int buildLevel, string info) => Calls++;
 
         public void ShowCraftWindow(int typeBuild, int buildLevel, string info) => Calls++;
+
+        public void ShowPlayerMenu(int page, int tab) => Calls++;
+
+        public void HidePlayerMenu() => Calls++;
+
+        public void AddInvItem(int kind, int slot, int type, int rare, uint count, int propCount, string finalProp) => Calls++;
+
+        public void UpdateInvItem(int kind, int slot, int type, int rare, uint count, int propCount, string finalProp) => Calls++;
+
+        public void SetInventoryCounters(int count1, int count2, int backpackslot, int upbackpack) => Calls++;
+
+        public void UpdateInfoItems() => Calls++;
+
+        public void SetHouseId(int houseid) => Calls++;
+
+        public void ShowPlayerWarehouseSlots(bool show) => Calls++;
+
+        public void SetVehicleId(int vehicleid) => Calls++;
+
+        public void ShowPlayerTrunkSlots(bool show) => Calls++;
+
+        public void AddCraftItem(int slot, int chance, int type, int rare, string names, int count_0, int count_1, int count_2, int count_3,
+            int count1_0, int count1_1, int count1_2, int count1_3, int type_0, int type_1, int type_2, int type_3) => Calls++;
+
+        public void SetTradeState(string proposerName, string leaderName, bool proposerStatus, bool leaderStatus, int commissionProposer, int commissionLeader, bool tradeLeader) => Calls++;
+
+        public void ShowPlayerTrade(bool show) => Calls++;
+
+        public void UpdateInfoPanel(int index, string name, string description) => Calls++;
     }
 }

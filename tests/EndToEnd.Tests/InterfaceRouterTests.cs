@@ -60,6 +60,11 @@ public sealed class InterfaceRouterTests : IDisposable
         return Convert.ToHexString(stream.AsSpan());
     }
 
+    // Before the table, which reads them as it is made.
+    private static readonly InventoryItem Gun = new(2, 261, 1, 3, "ab");
+
+    private static readonly InventoryCounters Counters = new(4, 5, 10, 1);
+
     /// <summary>Sub-id, payload bytes, whether the phone's chat page and a craft window are showing, and the calls in order.</summary>
     public static readonly TheoryData<uint, string, bool, string[]> Messages = new()
     {
@@ -130,10 +135,81 @@ public sealed class InterfaceRouterTests : IDisposable
         { 355, "02" + "010178000203FBFFFFFF040506" + "0900", false, ["AddChooseShopData(1, \"x\", \"\", 2, 3, -5, 4, 5, 6)"] },
         // 32-bit sub-ids: 65536 + 353 is not 353.
         { 65536 + 353, "0700" + "01" + "02" + "0169" + "0154" + "010043" + "024231" + "00", false, [] },
-        // The player menu's messages are logged and call nothing yet.
-        { 48, "0102", false, [] },
-        { 72, "", false, [] },
+        { 48, "0104", false, ["ShowPlayerMenu(1, 4)"] },
+        { 48, "01", false, ["ShowPlayerMenu(1, 0)"] },
+        { 70, "", false, ["HidePlayerMenu()"] },
+        { 72, "03" + "010041" + "0100EE", false, ["UpdateInfoPanel(3, \"A\", \"\u043E\")"] },
+        // An index beyond the table ends the message.
+        { 72, "8C" + "010041" + "0000", false, [] },
+        // The id is stored only after the sixteen records, then the window shows.
+        { 56, Hex(new WarehouseSlots(7, StoreItems.From([Gun]))), false, [.. Store(5, Gun), "SetHouseId(7)", "ShowPlayerWarehouseSlots(True)"] },
+        { 66, Hex(new TrunkSlots(513, StoreItems.From([Gun]))), false, [.. Store(6, Gun), "SetVehicleId(513)", "ShowPlayerTrunkSlots(True)"] },
+        // A slot outside the warehouse's sixteen ends the message at that record.
+        { 56, Hex(new WarehouseSlots(7, StoreItems.From([Gun, Gun with { Slot = 16 }]))), false, [Update(5, Gun)] },
+        { 64, Hex(new InventoryItemsAdded([Gun, Gun with { Slot = 71 }], Counters)), false, [Add(Gun), Add(Gun with { Slot = 71 }), "SetInventoryCounters(4, 5, 10, 1)"] },
+        { 64, Hex(new InventoryItemsAdded([], Counters)), false, ["SetInventoryCounters(4, 5, 10, 1)"] },
+        { 65, Hex(new InventoryItemChanged(Gun, Counters)), false, [Update(0, Gun), "SetInventoryCounters(4, 5, 10, 1)", "UpdateInfoItems()"] },
+        { 57, Hex(new WornItems(Worn(), 0, 0, 7)), false, [.. WornCalls(), "UpdateInvItem(4, 84, 0, 0, 0, 0, \"\")", "UpdateInvItem(3, 83, 0, 0, 0, 0, \"\")"] },
+        { 57, Hex(new WornItems(Worn(), 1500, 9, 2)), false, [.. WornCalls(), "UpdateInvItem(4, 84, 32, 0, 1, 16, \"1500\")", "UpdateInvItem(3, 83, 9, 0, 2, 0, \"\")"] },
+        // The values come per ingredient and go per kind of value.
+        { 67, Hex(new CraftRecipes(Recipes())), false, [.. Enumerable.Range(0, 6).Select(i => $"AddCraftItem({i}, 50, {10 + i}, 1, \"R{i}\", 3, 6, 0, 9, 2, 5, 0, 8, 1, 4, 0, 7)")] },
+        { 69, Hex(Trade(new TradeSlot(3, "ignored"))), false, [.. TradeCalls("UpdateInvItem(9, 0, 0, 0, 0, 0, \"\")"), "SetTradeState(\"Bob\", \"Ann\", True, False, 100, 1500, True)", "ShowPlayerTrade(True)"] },
+        { 69, Hex(Trade(TradeSlot.ForItem(145, 20, 2, "{FF0000}5"))), false, [.. TradeCalls("UpdateInvItem(9, 0, 145, 0, 20, 2, \"{FF0000}5\")"), "SetTradeState(\"Bob\", \"Ann\", True, False, 100, 1500, True)", "ShowPlayerTrade(True)"] },
+        // A kind-6 text that is not four parts ends the message there: no state stored, no window.
+        { 69, Hex(Trade(new TradeSlot(0, "5"), new TradeSlot(6, "7;1"))), false, ["UpdateInvItem(9, 0, 601, 0, 1, 1, \"5\")"] },
     };
+
+    private static string Hex<T>(T message) where T : ICustomMessage<T>
+    {
+        var stream = new BitStream();
+        message.Write(stream);
+        return Convert.ToHexString(stream.AsSpan());
+    }
+
+    private static string Add(InventoryItem i) => $"AddInvItem(0, {i.Slot}, {i.Type}, {i.Rare}, {i.Count}, {i.PropCount}, \"{i.FinalProp}\")";
+
+    private static string Update(int kind, InventoryItem i) => $"UpdateInvItem({kind}, {i.Slot}, {i.Type}, {i.Rare}, {i.Count}, {i.PropCount}, \"{i.FinalProp}\")";
+
+    private static string[] Store(int kind, InventoryItem first) =>
+        [Update(kind, first), .. Enumerable.Range(1, 15).Select(i => Update(kind, new InventoryItem((byte)i, 0, 0, 0, "")))];
+
+    private static ElevenOf<WornItem> Worn()
+    {
+        var worn = default(ElevenOf<WornItem>);
+        for (var i = 0; i < 11; i++)
+            worn[i] = new WornItem((byte)(i < 8 ? i : i - 8), (ushort)(i < 8 ? 503 : 500 + i - 8), (ushort)(i * 10));
+        return worn;
+    }
+
+    private static IEnumerable<string> WornCalls() => Enumerable.Range(0, 11).Select(i =>
+        $"UpdateInvItem({(i < 8 ? 1 : 2)}, {(i < 8 ? i : i - 8)}, {(i < 8 ? 503 : 500 + i - 8)}, 0, 1, 5, \"{i * 10}\")");
+
+    private static SixOf<CraftRecipe> Recipes()
+    {
+        var recipes = default(SixOf<CraftRecipe>);
+        for (var i = 0; i < 6; i++)
+            recipes[i] = new CraftRecipe((byte)i, 50, (ushort)(10 + i), 1, new(1, 2, 3), new(4, 5, 6), new(0, 0, 0), new(7, 8, 9), "R" + i);
+        return recipes;
+    }
+
+    /// <summary>A trade whose partner side begins with <paramref name="partner"/>; the rest of both sides empty.</summary>
+    private static TradeState Trade(params TradeSlot[] partner)
+    {
+        var p = default(EightOf<TradeSlot>);
+        var own = default(EightOf<TradeSlot>);
+        for (var i = 0; i < 8; i++)
+        {
+            p[i] = i < partner.Length ? partner[i] : TradeSlot.Empty;
+            own[i] = TradeSlot.Empty;
+        }
+        return new TradeState("Bob", "Ann", p, own, true, false, 100, 1500, true);
+    }
+
+    private static IEnumerable<string> TradeCalls(string first) =>
+    [
+        first, .. Enumerable.Range(1, 7).Select(i => $"UpdateInvItem(9, {i}, 0, 0, 0, 0, \"\")"),
+        .. Enumerable.Range(0, 8).Select(i => $"UpdateInvItem(10, {i}, 0, 0, 0, 0, \"\")"),
+    ];
 
     [Theory]
     [MemberData(nameof(Messages))]

@@ -96,8 +96,13 @@ public sealed class StartMenuButtonTests : IDisposable
         Click("TaskWindow/Window/response_exit");
         _h.Host.Step();
         Assert.Null(UiDriver.Find("TaskWindow"));
+        // The cars button opens the player menu on the character page's cars tab; its exit closes it.
         Click(Menu + "response_cars");
-        Assert.True(Shown(LocalizationTable.GetText(TextId.InDevelopment)));
+        Assert.Equal((0, 1), (Client.dialogs.MainHendler.instance!.used_menu, Client.dialogs.MainHendler.instance.used_left_panel));
+        Assert.NotNull(UiDriver.Find("MainHendler/MainMenu/ParentListItem/PlayerMenu"));
+        Click("MainHendler/MainMenu/UpPanel/exit");
+        _h.Host.Step();
+        Assert.Null(UiDriver.Find("MainHendler/MainMenu"));
 
         Click(Menu + "response_inv");
         _h.RunUntil(() => Shown("THE INVENTORY IS NOT AVAILABLE YET"), "the server's notice on the inventory");

@@ -104,6 +104,20 @@ public sealed class BotClient : IDisposable
     /// <summary>The sub-id of every custom message received, in order.</summary>
     public List<uint> CustomSubIds { get; } = [];
 
+    private readonly List<(uint SubId, byte[] Payload, int Bits)> _customs = [];
+
+    /// <summary>Every received custom message of <typeparamref name="T"/>'s sub-id that its codec reads, in order.</summary>
+    public List<T> Customs<T>() where T : ICustomMessage<T>
+    {
+        var all = new List<T>();
+        foreach (var (subId, payload, bits) in _customs)
+        {
+            if (subId == T.SubId && T.TryRead(Payload(payload, bits), out var message))
+                all.Add(message);
+        }
+        return all;
+    }
+
     /// <summary>The cargo loads the server sent (custom message 345), in order.</summary>
     public List<TrailerLoad> Loads { get; } = [];
     /// <summary>The custom dialogs the server opened or closed (custom message 113), in order.</summary>
@@ -477,6 +491,12 @@ public sealed class BotClient : IDisposable
         if (!CustomMessageFrame.TryReadPacketHeader(r, out _, out var subId))
             return;
         CustomSubIds.Add(subId);
+        var bits = r.BitsRemaining;
+        var body = new byte[(bits + 7) / 8];
+        var start = r.ReadOffset;
+        if (r.ReadBits(body, bits, alignBitsToRight: false))
+            _customs.Add((subId, body, bits));
+        r.ReadOffset = start;
         switch (subId)
         {
             case CustomMessageId.RPC_SERVER_STAT when ServerStatUpdate.TryRead(r, out var stat):

@@ -107,6 +107,7 @@ public static partial class IconAtlases
         var car = new Canvas(2 * Cell, Cell);
         CarPart(car, -1, Body);
         written.Add(Save(car, Path.Combine(root, CarFallback)));
+        ItemPictures(root, written);
         return written;
     }
 

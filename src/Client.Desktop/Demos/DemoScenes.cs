@@ -25,6 +25,8 @@ public static class DemoScenes
         [SwimDemo.Name] = SwimDemo.Build,
         [CarIconsScene.Name] = CarIconsScene.Build,
         [CargoDemo.Name] = CargoDemo.Build,
+        [PlayerMenuDemo.Name] = PlayerMenuDemo.Build,
+        [TradeCraftDemo.Name] = TradeCraftDemo.Build,
         [CasinoDemo.Name] = CasinoDemo.Build,
     };
 

@@ -3,6 +3,7 @@ using Client.CC_Players;
 using Client.chat_voice;
 using Client.core;
 using Client.customisation;
+using Client.CustomSettings;
 using Client.G_Enviroment;
 using Client.I_HudController;
 using Client.N_Network;
@@ -16,7 +17,25 @@ namespace Client.G_Bootstrap;
 /// </summary>
 internal sealed class GameRootActions : IGameRootActions
 {
-    public void Awake(Game game) => VoicePlaybackRouter.Current = game.VoiceChat;
+    public void Awake(Game game)
+    {
+        VoicePlaybackRouter.Current = game.VoiceChat;
+        EnsureSettings();
+    }
+
+    /// <summary>
+    /// The settings model, made with the first game root of the host and kept across scene loads: the cars' quality,
+    /// the draw distance, the shadows and the sound buses in play read it, so without it the stored settings took no
+    /// effect there.
+    /// </summary>
+    private static void EnsureSettings()
+    {
+        if (SettingsHandler.Instance is { IsDestroyed: false })
+            return;
+        var holder = new SceneObject(nameof(SettingsHandler));
+        SceneObject.DontDestroyOnLoad(holder);
+        holder.AddComponent<SettingsHandler>();
+    }
 
     public void Initialize(Game game) => GameCheckpoints.Initialize(game);
 

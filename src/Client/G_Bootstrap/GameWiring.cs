@@ -77,6 +77,7 @@ internal static class GameWiring
         {
             RouterTargets = new InterfaceRouterTargets(),
             Account = new ReAuthAccount(),
+            PlayerMenu = PlayerMenuWiring.Hooks(),
             NotificationsEnabled = static (centre, listen) =>
             {
                 listen(() => DriftManager.OnDrift += centre.OnDrift, () => DriftManager.OnDrift -= centre.OnDrift);

@@ -10,13 +10,15 @@ namespace Client.G_Bootstrap;
 /// <summary>
 /// The interface router's calls on the game's components. The local player and the car lists are needed where a
 /// message sets them: without them the message ends with its log line. The components that later parts of the game
-/// build (the phone, the job windows, the main menu's sounds and figures,
+/// build (the phone, the job windows, the main menu's figures,
 /// the map's home routes) are not there yet: their messages are read and logged as not applied.
 /// </summary>
 internal sealed class InterfaceRouterTargets : IInterfaceRouterTargets
 {
     private const string NoPhone = "the phone is not built yet";
     private const string NoJobWindows = "the job windows are not built yet";
+
+    private static MainHendler Menu => MainHendler.Get();
 
     private static LocalPlayer Local =>
         PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local ? local : throw new InvalidOperationException("there is no local player");
@@ -25,7 +27,7 @@ internal sealed class InterfaceRouterTargets : IInterfaceRouterTargets
 
     public void CreateNotification(int type, float seconds, string text) => NotificationHendler.Get().CreateNotification(type, seconds, text, false);
 
-    public void PlayMainAudio(int sound) => Unapplied(CustomMessageId.RPC_MAIN_AUDIO, $"main sound {sound}", "the main menu has no sounds yet");
+    public void PlayMainAudio(int sound) => Menu.PlayMainAudio(sound);
 
     public void SetTaskPrize(uint prize) => TaskHendler.Get().count_priz = (int)Math.Min(prize, int.MaxValue);
 
@@ -131,4 +133,40 @@ internal sealed class InterfaceRouterTargets : IInterfaceRouterTargets
     public void UpdateCraftWindow(int typeBuild, int buildLevel, string info) => Unapplied(CustomMessageId.RPC_PHONE_JOB, $"craft window {typeBuild}", NoJobWindows);
 
     public void ShowCraftWindow(int typeBuild, int buildLevel, string info) => Unapplied(CustomMessageId.RPC_PHONE_JOB, $"craft window {typeBuild}", NoJobWindows);
+
+    public void ShowPlayerMenu(int page, int tab) => Menu.ShowPlayerMenu(page, tab);
+
+    public void HidePlayerMenu() => Menu.HidePlayerMenu();
+
+    public void AddInvItem(int kind, int slot, int type, int rare, uint count, int propCount, string finalProp) =>
+        Menu.AddInvItem(kind, slot, (ushort)type, (byte)rare, count, (byte)propCount, finalProp);
+
+    public void UpdateInvItem(int kind, int slot, int type, int rare, uint count, int propCount, string finalProp) =>
+        Menu.UpdateInvItem(kind, slot, (ushort)type, (byte)rare, count, (byte)propCount, finalProp);
+
+    public void SetInventoryCounters(int count1, int count2, int backpackslot, int upbackpack) => Menu.SetInventoryCounters(count1, count2, backpackslot, upbackpack);
+
+    public void UpdateInfoItems() => Menu.UpdateInfoItems();
+
+    public void SetHouseId(int houseid) => Menu.houseid = houseid;
+
+    public void ShowPlayerWarehouseSlots(bool show) => Menu.ShowPlayerWarehouseSlots(show);
+
+    public void SetVehicleId(int vehicleid) => Menu.vehicleid = vehicleid;
+
+    public void ShowPlayerTrunkSlots(bool show) => Menu.ShowPlayerTrunkSlots(show);
+
+    public void AddCraftItem(int slot, int chance, int type, int rare, string names, int count_0, int count_1, int count_2, int count_3,
+        int count1_0, int count1_1, int count1_2, int count1_3, int type_0, int type_1, int type_2, int type_3) =>
+        Menu.AddCraftItem(slot, (byte)chance, (ushort)type, (byte)rare, names,
+            [(ushort)count_0, (ushort)count_1, (ushort)count_2, (ushort)count_3],
+            [(ushort)count1_0, (ushort)count1_1, (ushort)count1_2, (ushort)count1_3],
+            [(ushort)type_0, (ushort)type_1, (ushort)type_2, (ushort)type_3]);
+
+    public void SetTradeState(string proposerName, string leaderName, bool proposerStatus, bool leaderStatus, int commissionProposer, int commissionLeader, bool tradeLeader) =>
+        Menu.SetTradeState(proposerName, leaderName, proposerStatus, leaderStatus, commissionProposer, commissionLeader, tradeLeader);
+
+    public void ShowPlayerTrade(bool show) => Menu.ShowPlayerTrade(show);
+
+    public void UpdateInfoPanel(int index, string name, string description) => Menu.UpdateInfoPanel(index, name, description);
 }

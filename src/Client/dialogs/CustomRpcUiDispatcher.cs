@@ -16,7 +16,7 @@ namespace Client.dialogs;
 /// </summary>
 public static class CustomRpcUiDispatcher
 {
-    /// <summary>The sub-ids of the player menu: known, and logged until the player menu reads them.</summary>
+    /// <summary>The sub-ids of the player menu, read by <see cref="PlayerMenuRows"/>.</summary>
     public static ReadOnlySpan<uint> PlayerMenuSubIds =>
     [
         CustomMessageId.RPC_PLAYER_MENU_48, CustomMessageId.RPC_PLAYER_MENU_56, CustomMessageId.RPC_PLAYER_MENU_57,
@@ -67,12 +67,10 @@ public static class CustomRpcUiDispatcher
             t.ShowDialog(m.DialogId, m.DialogStyle, BraceColors.ToColorTags(m.Title), BraceColors.ToColorTags(m.Content),
                 BraceColors.ToColorTags(m.Button1), BraceColors.ToColorTags(m.Button2), m.DialogPodStyle, m.TitleIcon)));
         table.Add<ChooseShopList>(Slot, static (m, _) => Run(ChooseShopList.SubId, m.Short, m, ChooseShop));
-        foreach (var subId in PlayerMenuSubIds)
-            table.AddUnread(Slot, subId, static (subId, bits, _) =>
-                CustomMessageChecks.Unapplied(subId, $"player-menu message of {bits} bits", "the player menu is not built yet"));
+        PlayerMenuRows.Register(table, Slot);
     }
 
-    private static void Run<T>(uint subId, bool cut, in T message, Action<IInterfaceRouterTargets, T> act)
+    internal static void Run<T>(uint subId, bool cut, in T message, Action<IInterfaceRouterTargets, T> act)
     {
         if (Targets is not { } targets)
         {

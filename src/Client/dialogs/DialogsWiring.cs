@@ -14,6 +14,9 @@ public sealed class DialogsWiring
     /// <summary>As the centre is enabled: its subscriptions to the cars and the player, each pair undone on disable.</summary>
     public required Action<NotificationHendler, Action<Action, Action>> NotificationsEnabled { get; init; }
 
+    /// <summary>The player menu's reach into the settings, the bug report, the local player's place and the text tables.</summary>
+    public PlayerMenuHooks? PlayerMenu { get; init; }
+
     /// <summary>The account service behind the re-authentication window.</summary>
     public required IReAuthAccount Account { get; init; }
 

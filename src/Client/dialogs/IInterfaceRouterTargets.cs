@@ -115,4 +115,36 @@ public interface IInterfaceRouterTargets
     void UpdateCraftWindow(int typeBuild, int buildLevel, string info);
 
     void ShowCraftWindow(int typeBuild, int buildLevel, string info);
+
+    // The player menu: its frame, the item and recipe tables and the trade.
+    void ShowPlayerMenu(int page, int tab);
+
+    void HidePlayerMenu();
+
+    void AddInvItem(int kind, int slot, int type, int rare, uint count, int propCount, string finalProp);
+
+    void UpdateInvItem(int kind, int slot, int type, int rare, uint count, int propCount, string finalProp);
+
+    /// <summary>Items in the own slots and in the backpack, the unlocked backpack size and its upgrade.</summary>
+    void SetInventoryCounters(int count1, int count2, int backpackslot, int upbackpack);
+
+    void UpdateInfoItems();
+
+    void SetHouseId(int houseid);
+
+    void ShowPlayerWarehouseSlots(bool show);
+
+    void SetVehicleId(int vehicleid);
+
+    void ShowPlayerTrunkSlots(bool show);
+
+    void AddCraftItem(int slot, int chance, int type, int rare, string names, int count_0, int count_1, int count_2, int count_3,
+        int count1_0, int count1_1, int count1_2, int count1_3, int type_0, int type_1, int type_2, int type_3);
+
+    void SetTradeState(string proposerName, string leaderName, bool proposerStatus, bool leaderStatus, int commissionProposer, int commissionLeader, bool tradeLeader);
+
+    void ShowPlayerTrade(bool show);
+
+    /// <summary>The item information panel of an entry, through the entry's slot view.</summary>
+    void UpdateInfoPanel(int index, string name, string description);
 }

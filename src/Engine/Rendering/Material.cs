@@ -76,7 +76,7 @@ public sealed class Material
         set => SetColor(BaseColorProperty, value);
     }
 
-    public Texture2D? MainTexture
+    public MaterialTexture? MainTexture
     {
         get => GetTexture(BaseMapProperty);
         set => SetTexture(BaseMapProperty, value);
@@ -88,7 +88,7 @@ public sealed class Material
         set => SetColor(EmissionColorProperty, value);
     }
 
-    public Texture2D? EmissionMap
+    public MaterialTexture? EmissionMap
     {
         get => GetTexture(EmissionMapProperty);
         set => SetTexture(EmissionMapProperty, value);
@@ -118,9 +118,9 @@ public sealed class Material
 
     public void SetInt(string name, int value) => SetFloat(name, value);
 
-    public Texture2D? GetTexture(string name) => _properties.Textures.TryGetValue(Alias(name), out var t) ? t : null;
+    public MaterialTexture? GetTexture(string name) => _properties.Textures.TryGetValue(Alias(name), out var t) ? t : null;
 
-    public void SetTexture(string name, Texture2D? value)
+    public void SetTexture(string name, MaterialTexture? value)
     {
         var key = Alias(name);
         if (!_properties.Textures.TryGetValue(key, out var current) || current != value)
@@ -169,7 +169,7 @@ public sealed class Material
     {
         public PropertyList<Color> Colors;
         public PropertyList<float> Floats;
-        public PropertyList<Texture2D?> Textures;
+        public PropertyList<MaterialTexture?> Textures;
         public PropertyList<bool> Keywords;
 
         // Set once a copy took these tables; never cleared, so the writer that finds it set copies (at most one copy

@@ -1,24 +1,32 @@
 namespace Engine.Rendering;
 
 /// <summary>
-/// An off-screen target a camera can draw into, and whose pixels can be read back after the frame (desktop only;
-/// headless there is nothing to read and <see cref="ReadPixels"/> says so).
+/// An off-screen target a camera can draw into, whose picture a material can show (a texture property holding it
+/// samples the last drawn image) and whose pixels can be read back after the frame (desktop only; headless there is
+/// nothing to read and <see cref="ReadPixels"/> says so). Without a depth buffer what is drawn lies over what was
+/// drawn before it, in drawing order. Its GPU target is let go by <see cref="Dispose"/>.
 /// </summary>
-public sealed class RenderTexture : IDisposable
+public sealed class RenderTexture : MaterialTexture, IDisposable
 {
-    public RenderTexture(int width, int height)
+    public RenderTexture(int width, int height, bool depth = true)
+        : base("RenderTexture")
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), "a render texture needs a positive size");
         Width = width;
         Height = height;
+        HasDepth = depth;
     }
 
-    public int Width { get; }
+    public override int Width { get; }
 
-    public int Height { get; }
+    public override int Height { get; }
 
-    public string Name { get; set; } = "RenderTexture";
+    /// <summary>Whether the target has a depth buffer of its own.</summary>
+    public bool HasDepth { get; }
+
+    /// <summary>True once <see cref="Dispose"/> let it go; a camera no longer draws into it and a material shows nothing of it.</summary>
+    public bool IsReleased { get; private set; }
 
     /// <summary>Frames this texture has been drawn into.</summary>
     public int DrawCount { get; internal set; }
@@ -82,6 +90,7 @@ public sealed class RenderTexture : IDisposable
 
     public void Dispose()
     {
+        IsReleased = true;
         foreach (var r in _readbacks)
             r.TrySetResult(null);
         _readbacks.Clear();

@@ -18,24 +18,25 @@ public enum TextureWrapMode
 /// An RGBA8 image kept on the CPU (rows from the top) and uploaded to the GPU by the desktop renderer when drawn
 /// after a change (<see cref="Apply"/>).
 /// </summary>
-public sealed class Texture2D
+public sealed class Texture2D : MaterialTexture
 {
     private byte[] _pixels;
+    private int _width;
+    private int _height;
 
     public Texture2D(int width, int height)
+        : base("Texture")
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a positive size");
-        Width = width;
-        Height = height;
+        _width = width;
+        _height = height;
         _pixels = new byte[width * height * 4];
     }
 
-    public string Name { get; set; } = "Texture";
+    public override int Width => _width;
 
-    public int Width { get; private set; }
-
-    public int Height { get; private set; }
+    public override int Height => _height;
 
     public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
 
@@ -81,8 +82,8 @@ public sealed class Texture2D
     {
         if (rgba.Length != width * height * 4)
             throw new ArgumentException("pixel data does not match the size", nameof(rgba));
-        Width = width;
-        Height = height;
+        _width = width;
+        _height = height;
         _pixels = rgba;
         Apply();
     }

@@ -7,7 +7,8 @@ namespace LocalServer;
 /// <summary>
 /// The server's table of RPC 83 selection codes: what a click of the client's interface asks for. The cars' codes
 /// (20000 the main lights, 20030 … 20033 the turn signals) and the daily tasks' claims (20930 … 20935, 20939) go to the world, the voice
-/// channels' (30000 … 30003) to the voice relay; the windows the other codes open are not
+/// channels' (30000 … 30003) to the voice relay, the player menu's (inventory, trade, craft) to the world's modules
+/// that serve them; the windows the other codes open are not
 /// served yet, so each is answered with a short notice in the player's language; an unknown code, or a payload that
 /// is not one int32, is logged. At most one notice a second per player and code, however fast the clicks come.
 /// </summary>
@@ -22,6 +23,7 @@ internal sealed class TextDrawSelections(LocalGameServer server, Action<string> 
     /// <summary>Code, then the notice in Russian and in English.</summary>
     private static readonly Dictionary<int, (string Ru, string En)> Notices = new()
     {
+        // Served by the world's inventory: the notice is for a server without a world.
         [TextDrawSelection.OpenInventory] = ("ИНВЕНТАРЬ ПОКА НЕДОСТУПЕН", "THE INVENTORY IS NOT AVAILABLE YET"),
         [TextDrawSelection.ChangeName] = ("СМЕНА ИМЕНИ ПОКА НЕДОСТУПНА", "THE NAME CHANGE IS NOT AVAILABLE YET"),
     };
@@ -47,6 +49,8 @@ internal sealed class TextDrawSelections(LocalGameServer server, Action<string> 
             server.World?.OnDailyTaskClaim(player.Id, selection.SelectionId);
             return;
         }
+        if (server.World?.OnSelection(player.Id, selection.SelectionId) == true)
+            return;
         if (TextDrawSelection.IsVoiceChannel(selection.SelectionId))
         {
             server.Voice.SetChannel(player, selection.SelectionId);

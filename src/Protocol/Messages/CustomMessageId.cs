@@ -101,6 +101,8 @@ public static class CustomMessageId
     public const uint ServerInfo = 131;
     /// <summary>Client to server: the chosen weapon slot.</summary>
     public const uint WeaponSlot = 145;
+    /// <summary>Client to server: an action on an inventory slot of the player menu.</summary>
+    public const uint InventorySlotAction = 68;
     /// <summary>Client to server: the player entered the lobby (true) or play (false).</summary>
     public const uint RPC_LOBBY_ENTERED = 4097;
     /// <summary>Client to server: its character entered a pickup's trigger.</summary>

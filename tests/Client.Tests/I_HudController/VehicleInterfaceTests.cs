@@ -9,7 +9,10 @@ public sealed class VehicleInterfaceTests : IDisposable
 {
     private readonly HostFixture _host = new(0.02);
     private readonly HudController _hud = HudTemplate.Create();
-    private readonly Game _game = new SceneObject("Game").AddComponent<Game>();
+    private Game? _root;
+
+    // Made at first use, so a test can store settings before the game root reads them, as an earlier run leaves them.
+    private Game Root => _root ??= new SceneObject("Game").AddComponent<Game>();
 
     public void Dispose() => _host.Dispose();
 
@@ -21,9 +24,12 @@ public sealed class VehicleInterfaceTests : IDisposable
     [InlineData(7, Client.V_VehicleController.MobileController.TouchScreen)]
     public void The_controls_first_shown_take_the_stored_steering_layout(int stored, Client.V_VehicleController.MobileController layout)
     {
-        // Stored before this run's controls existed, as a settings window of an earlier run leaves it.
+        // Stored before this run's settings model and controls existed, as a settings window of an earlier run leaves it.
         Prefs.SetInt(Client.CustomSettings.SettingsKeys.VehicleInput, stored);
-        _game.EnableVehicleHUD();
+        _ = Root;
+        // The settings model made with the root reads the stored values as it starts, a frame before any car.
+        _host.Host.Step(1);
+        Root.EnableVehicleHUD();
         var controls = Vehicle.vehicleHud!;
         Assert.Equal(layout, controls.CurrentLayout);
         Assert.Equal(layout == Client.V_VehicleController.MobileController.SteeringWheel, controls.steeringWheel!.SceneObject.ActiveSelf);
@@ -38,7 +44,7 @@ public sealed class VehicleInterfaceTests : IDisposable
         Assert.Same(Vehicle, _hud.Get<VehicleInterfaceController>());
         Assert.Same(controls.UIDrag, Vehicle.dragArea);
 
-        _game.EnableVehicleHUD();
+        Root.EnableVehicleHUD();
         Assert.True(controls.SceneObject.ActiveInHierarchy && controls.Enabled);
         Assert.True(controls.speedometer!.Enabled);
         Assert.Same(controls.inputs, Vehicle.inputs);
@@ -50,13 +56,13 @@ public sealed class VehicleInterfaceTests : IDisposable
         controls.gasInput = 1;
         controls.Step(0.02f);
         Assert.Equal(1, Vehicle.inputs!.throttleInput);
-        _game.DisableVehicleHUD();
+        Root.DisableVehicleHUD();
         Assert.False(controls.SceneObject.ActiveInHierarchy || controls.Enabled);
         Assert.False(controls.speedometer.Enabled);
         Assert.Equal(0, Vehicle.inputs!.throttleInput);
 
         _hud.OpenMenus.Add("inventory");
-        _game.EnableVehicleHUD();
+        Root.EnableVehicleHUD();
         Assert.False(controls.SceneObject.ActiveInHierarchy);
         Assert.Equal(HudController.Vehicle, _hud.CurrentKind);
         _hud.OpenMenus.Clear();

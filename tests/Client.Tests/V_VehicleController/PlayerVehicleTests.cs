@@ -77,7 +77,7 @@ public sealed class PlayerVehicleTests : IDisposable
     public void Removing_a_car_takes_its_slot_widgets_out_of_the_menu()
     {
         var menu = new SceneObject("Menu").AddComponent<MainHendler>();
-        menu.PlayerPanel = new SceneObject("PlayerPanel", menu.SceneObject).AddComponent<PlayerPanel>();
+        menu.PlayerPanel = new SceneObject("PlayerPanel", menu.SceneObject).AddComponent<PlayerPanels>();
         menu.PlayerPanel.CarPanel = new SceneObject("CarPanel", menu.PlayerPanel.SceneObject);
         Send(0, 0, "12|15055|A|1|1,13|15000|B|2|0");
         foreach (var car in Cars.player_cars)

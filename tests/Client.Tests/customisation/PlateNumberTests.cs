@@ -130,7 +130,7 @@ public sealed class PlateNumberTests : IDisposable
             var holder = plate.SceneObject.Parent!;
             var renderer = holder.GetComponent<MeshRenderer>()!;
             var bounds = renderer.Mesh!.Bounds;
-            var (face, strip) = FieldsOf(renderer.Materials[0].GetTexture("_BaseMap")!, bounds);
+            var (face, strip) = FieldsOf((Texture2D)renderer.Materials[0].GetTexture("_BaseMap")!, bounds);
             var side = plate == Plates.frontNumber ? "front" : "rear";
 
             var (number, size) = BoxOnHolder(plate.numberTMP!, holder, metrics);

@@ -12,11 +12,6 @@ public class CodecCatalogueTests
     /// <summary>Custom sub-ids whose messages no side speaks yet.</summary>
     private static readonly uint[] CustomNotBuiltYet =
     [
-        // The player menu's messages: the interface's router logs them until the player menu reads them.
-        CustomMessageId.RPC_PLAYER_MENU_48, CustomMessageId.RPC_PLAYER_MENU_56, CustomMessageId.RPC_PLAYER_MENU_57,
-        CustomMessageId.RPC_PLAYER_MENU_64, CustomMessageId.RPC_PLAYER_MENU_65, CustomMessageId.RPC_PLAYER_MENU_66,
-        CustomMessageId.RPC_PLAYER_MENU_67, CustomMessageId.RPC_PLAYER_MENU_69, CustomMessageId.RPC_PLAYER_MENU_70,
-        CustomMessageId.RPC_PLAYER_MENU_72,
     ];
 
     /// <summary>RPCs of the server protocol that no codec reads or writes yet.</summary>

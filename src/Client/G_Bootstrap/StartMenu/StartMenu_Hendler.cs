@@ -253,7 +253,7 @@ public sealed class StartMenu_Hendler : Component
                 StatisticsPage.Get().Open();
                 break;
             case StartMenuButton.B_CARS:
-                NotBuilt("player menu, tab 1");
+                MainHendler.Get().ShowPlayerMenu(MainHendler.PAGE_CHARACTER, MainHendler.TAB_CARS);
                 break;
             case StartMenuButton.B_REPORT:
                 BugReportInstance().ShowBugReportWindow();
@@ -265,7 +265,7 @@ public sealed class StartMenu_Hendler : Component
     }
 
     /// <summary>The one bug report, made on first use and kept across scene loads for the in-game menu too.</summary>
-    private static BugReport BugReportInstance()
+    internal static BugReport BugReportInstance()
     {
         if (BugReport.Instance is { IsDestroyed: false } report)
             return report;
@@ -316,7 +316,7 @@ public sealed class StartMenu_Hendler : Component
 
     public void OpenInventoryWindow() => SendSelectTextDraw(SelectTextDrawInventory);
 
-    public void OpenSettingsWindow() => NotBuilt("player menu, settings page");
+    public void OpenSettingsWindow() => MainHendler.Get().ShowPlayerMenu(MainHendler.PAGE_SETTINGS, 0);
 
     private static void SendSelectTextDraw(int id) =>
         CustomRpcSender.Send(s => new TextDrawSelection(id).Write(s), RpcId.SelectTextDraw, PacketReliability.UNRELIABLE_SEQUENCED);

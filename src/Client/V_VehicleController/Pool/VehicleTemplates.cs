@@ -456,6 +456,8 @@ public static partial class VehicleTemplates
                     m.SetFloat(Material.MetallicProperty, glass ? 0 : 0.5f);
                     m.SetFloat(Material.SmoothnessProperty, glass ? 0.95f : 0.8f);
                 }
+                if (b.name.Contains(BodyMaterial, StringComparison.Ordinal))
+                    CarPaint(m);
             }
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
@@ -469,8 +471,8 @@ public static partial class VehicleTemplates
             Hull = ((min + max) / 2, max - min);
             Lod1Mesh = Primitives.Box(Hull.Size * new Vector3(0.98f, 0.9f, 0.98f));
             Lod2Mesh = Primitives.Box(Hull.Size * new Vector3(0.95f, 0.8f, 0.95f));
-            Lod1Material = Mat("ret_v_body_lod1", Paint(style));
-            Lod2Material = Mat("ret_v_body_lod2", Paint(style));
+            Lod1Material = CarPaint(Mat("ret_v_body_lod1", Paint(style)));
+            Lod2Material = CarPaint(Mat("ret_v_body_lod2", Paint(style)));
             TyreMesh = Primitives.Cylinder(t.wheelRadius, t.wheelWidth, 16);
             RimMesh = Primitives.Box(t.wheelWidth * 1.05f, t.wheelRadius * 1.2f, 0.08f);
             CaliperMesh = Primitives.Box(t.wheelWidth * 0.5f, t.wheelRadius * 0.5f, t.wheelRadius * 0.6f);
@@ -572,6 +574,13 @@ public static partial class VehicleTemplates
         private static Color Rgb(float[] c) => c is { Length: >= 3 } ? new Color(c[0], c[1], c[2]) : new Color(0.8f, 0.8f, 0.8f);
 
         private static Material Mat(string name, Color color) => new() { Name = name, Color = color };
+
+        // The car paint has a livery map, empty until a livery is drawn: a livery lies over the paint, never in its place.
+        private static Material CarPaint(Material m)
+        {
+            m.SetTexture(Material.LiveryMapProperty, null);
+            return m;
+        }
 
         private static Material Lit(string name, Color color, Color emission)
         {

@@ -29,8 +29,9 @@ public struct ColorClipboard
 
 /// <summary>
 /// The livery editor's controller: ten slots of layers over the car the player sits in, moved, turned, scaled,
-/// mirrored, ordered and tinted, shown on the car as they change (the renderer draws the slots into the car's
-/// livery texture once a frame after a change); the price of the layers over the ones the car had when the editor
+/// mirrored, ordered and tinted, shown on the car as they change: with a window, through the preview rig, whose
+/// camera draws the layers into the texture on the body in the frame of the change; headless, the renderer draws
+/// the slots into the car's livery texture once a frame after a change. The price of the layers over the ones the car had when the editor
 /// opened, the money check and the confirmed save (96) that leaves the layers pending until the server answers.
 /// </summary>
 public sealed class LiveryHandler : Component
@@ -63,6 +64,9 @@ public sealed class LiveryHandler : Component
     public AutosaloonCamera? showroomCamera;
     public float savedMinVerticalAngle, savedMaxVerticalAngle;
     public LiveryObstacleCamera? obstacleCamera;
+
+    /// <summary>The live preview rig while the editor is open in a window; null headless.</summary>
+    public CameraToTexture? previewRenderer;
 
     private bool _dirty;
     private bool _closing;
@@ -108,6 +112,14 @@ public sealed class LiveryHandler : Component
     public void Initialize()
     {
         obstacleCamera = LiveryObstacleCamera.Create(vehicle);
+        if (!Application.IsHeadless && previewRenderer == null)
+        {
+            previewRenderer = CameraToTexture.Create();
+            previewRenderer.Init();
+            if (vehicle is { IsDestroyed: false })
+                previewRenderer.SetMaterial(vehicle.data.bodyMaterials);
+            previewRenderer.layers?.Show(Layers());
+        }
         _view?.SetActiveUpButtonsControl(typeMoveLivery);
         _view?.SetCountLayers(CountLayers, MAX_COUNT_LAYERS);
         if (FindCamera() is { } camera)
@@ -620,6 +632,7 @@ public sealed class LiveryHandler : Component
     public void CloseByButton()
     {
         closedByButton = true;
+        ReleasePreview();
         Close();
     }
 
@@ -671,15 +684,38 @@ public sealed class LiveryHandler : Component
         }
         if (obstacleCamera is { IsDestroyed: false } walls)
             SceneObject.Destroy(walls.SceneObject);
-        // The preview is gone with the window: the car shows what it has committed.
-        if (closedByButton && vehicle is { IsDestroyed: false } && vehicle.liveryData is { } livery)
-            RuntimeRenderLiveryCamera.Ensure().ApplyLivery(vehicle, livery.GetLayers());
+        var previewed = ReleasePreview();
+        // The preview is gone with the window: the car shows what it has committed, or, saved, what it sent until
+        // the server answers.
+        if (vehicle is { IsDestroyed: false } && vehicle.liveryData is { } livery)
+        {
+            if (closedByButton)
+                RuntimeRenderLiveryCamera.Ensure().ApplyLivery(vehicle, livery.GetLayers());
+            else if (previewed)
+                RuntimeRenderLiveryCamera.Ensure().ApplyLivery(vehicle, Layers());
+        }
     }
 
-    // The car shows the slots from the next frame on (once a frame, however many changes came).
+    // The rig's texture is let go and the rig destroyed; true when there was one.
+    private bool ReleasePreview()
+    {
+        if (previewRenderer is not { } rig)
+            return false;
+        previewRenderer = null;
+        rig.DestroyRenderTexture();
+        if (!rig.IsDestroyed)
+            SceneObject.Destroy(rig.SceneObject);
+        return true;
+    }
+
+    // With the rig the car shows the slots in this frame's drawing; headless, from the next frame on (once a frame,
+    // however many changes came).
     private void Refresh()
     {
-        _dirty = true;
+        if (previewRenderer?.layers is { } preview)
+            preview.Show(Layers());
+        else
+            _dirty = true;
         _view?.SetCountLayers(CountLayers, MAX_COUNT_LAYERS);
         Changed?.Invoke();
     }

@@ -151,30 +151,10 @@ public sealed class RuntimeRenderLiveryCamera : Component
 
     private static void Bind(Vehicle vehicle, Texture2D texture)
     {
-        BindToBody(vehicle.data.bodyMaterials, texture);
+        CameraToTexture.SetMaterial(vehicle.data.bodyMaterials, texture);
         // The vehicle keeps only this render: the one before it is let go.
         vehicle.liveryData?.SetRenderTexture(texture);
     }
-
-    /// <summary>
-    /// Lays a livery texture on body materials: the livery map with its keyword, and the paint's metal and
-    /// smoothness copied for it. Every body shader here, the simple one too, lays the livery map over the paint.
-    /// </summary>
-    public static void BindToBody(IEnumerable<VehicleMaterial> bodyMaterials, Texture2D texture)
-    {
-        foreach (var body in bodyMaterials)
-        {
-            if (body.material is not { } material)
-                continue;
-            material.SetTexture(LiveryMap, texture);
-            material.EnableKeyword(LiveryKeyword);
-            material.SetFloat("_LiveryMetalic", material.GetFloat("_Metallic"));
-            material.SetFloat("_LiverySmoothness", material.GetFloat("_Smoothness"));
-        }
-    }
-
-    public const string LiveryMap = Material.LiveryMapProperty;
-    public const string LiveryKeyword = Material.LiveryKeyword;
 
     private sealed class Slot
     {

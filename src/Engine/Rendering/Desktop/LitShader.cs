@@ -64,6 +64,7 @@ internal static class LitShader
         uniform float metallic;
         uniform float smoothness;
         uniform vec4 rimColor;
+        uniform int renderMaps;
         out vec4 finalColor;
 
         float shadowFactor(vec3 n)
@@ -86,12 +87,22 @@ internal static class LitShader
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            // A camera's picture has its rows from the bottom, and its colour already multiplied by its coverage.
+            vec2 flipped = vec2(fragTexCoord.x, 1.0 - fragTexCoord.y);
+            vec4 base = texture(texture0, (renderMaps & 1) != 0 ? flipped : fragTexCoord) * colDiffuse * fragColor;
             // A car body's livery lies over its paint by the livery's own alpha.
             if (liveryOn == 1)
             {
-                vec4 livery = texture(texture3, fragTexCoord);
-                base.rgb = mix(base.rgb, livery.rgb, livery.a);
+                if ((renderMaps & 2) != 0)
+                {
+                    vec4 drawn = texture(texture3, flipped);
+                    base.rgb = base.rgb * (1.0 - drawn.a) + drawn.rgb;
+                }
+                else
+                {
+                    vec4 livery = texture(texture3, fragTexCoord);
+                    base.rgb = mix(base.rgb, livery.rgb, livery.a);
+                }
             }
             vec3 color;
             if (unlit == 1)

@@ -18,6 +18,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
     private readonly RenderWorld _world;
     private readonly StaticBatches _static = new();
     private readonly List<(float Depth, MeshRenderer R, int Sub)> _transparent = new();
@@ -29,7 +30,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private RlMaterial _depthMaterial;
     private int _locLightDir, _locLightColor, _locAmbient, _locEmission, _locUnlit, _locViewPos, _locFogMode, _locFogParams, _locFogColor;
     private int _locShadowsOn, _locShadowStrength, _locShadowTexel, _locShadowSoft, _locLightVP, _locLiveryOn;
-    private int _locProbeOn, _locMetallic, _locSmoothness, _locRim;
+    private int _locProbeOn, _locMetallic, _locSmoothness, _locRim, _locRenderMaps;
     private const float RimStrength = 0.85f;
     private Vector4 _lastRim;
     private uint _blackCube;
@@ -47,6 +48,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private Vector3 _lastEmission = new(-1);
     private int _lastUnlit = -1;
     private int _lastLivery = -1;
+    private int _lastRenderMaps = -1;
+    private bool _sortAlongView;
+    private bool _intoTexture;
 
     public RaylibRenderer(RenderWorld world)
     {
@@ -150,6 +154,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _locMetallic = Raylib.GetShaderLocation(_lit, "metallic");
         _locSmoothness = Raylib.GetShaderLocation(_lit, "smoothness");
         _locRim = Raylib.GetShaderLocation(_lit, "rimColor");
+        _locRenderMaps = Raylib.GetShaderLocation(_lit, "renderMaps");
         // The fourth material map (raylib's roughness slot) carries a body's livery to "texture3".
         unsafe
         {
@@ -172,6 +177,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private void RenderCamera(Camera camera)
     {
         var target = camera.TargetTexture;
+        if (target is { IsReleased: true })
+            return;
         var scale = RenderSettings.RenderScale;
         var scaled = target == null && MathF.Abs(scale - 1) > 0.01f;
         RlRenderTexture rt = default;
@@ -204,7 +211,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 break;
         }
 
+        _sortAlongView = camera.Orthographic;
+        _intoTexture = target != null;
         DrawScene(camera.WorldToCameraMatrix, camera.ProjectionMatrix, camera.SceneObject.Position, camera.CullingMask, CullFront, null);
+        _sortAlongView = _intoTexture = false;
 
         if (target != null)
         {
@@ -266,7 +276,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 var material = mr.MaterialFor(s);
                 if (material.IsTransparent)
                 {
-                    _transparent.Add(((bounds.Center - camPos).LengthSquared(), mr, s));
+                    // An orthographic view has no eye point: what lies deeper along the view is behind, however far aside.
+                    var depth = _sortAlongView ? Vector3.Transform(bounds.Center, view).Z : (bounds.Center - camPos).LengthSquared();
+                    _transparent.Add((depth, mr, s));
                     continue;
                 }
                 DrawOne(gpu.Parts[s], material, model, mr);
@@ -277,7 +289,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            Raylib.BeginBlendMode(BlendMode.Alpha);
+            if (_intoTexture)
+            {
+                // Into a texture that others lay over their own colour, the coverage adds up as it does on screen
+                // (a half-covered texel stays half covered) and the colour comes out multiplied by it.
+                Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+                Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            }
+            else
+            {
+                Raylib.BeginBlendMode(BlendMode.Alpha);
+            }
             foreach (var (_, mr, s) in _transparent)
                 DrawOne(GpuUpload.Mesh(mr.Mesh!).Parts[s], mr.MaterialFor(s), mr.SceneObject.LocalToWorldMatrix, mr);
             Raylib.EndBlendMode();
@@ -316,6 +338,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _lastEmission = new Vector3(-1);
         _lastUnlit = -1;
         _lastLivery = -1;
+        _lastRenderMaps = -1;
         _lastRim = new Vector4(-1);
         _lastReflection = new ProbeReflection(null, -1, -1);
         // Slot 2 holds the shadow map for the whole pass.
@@ -327,10 +350,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         ApplyReflection(renderer == null || _capturing != null ? ProbeReflection.None : ProbeReflection.For(renderer, material, _world.Probes));
         var c = material.Color;
         _material.Maps[0].Color = ToRl(c);
-        _material.Maps[0].Texture = material.MainTexture is { } tex ? GpuUpload.Texture(tex) : _white;
+        var renderMaps = 0;
+        _material.Maps[0].Texture = Bind(material.MainTexture, ref renderMaps, 1);
         var e = material.ActiveEmission;
         var emission = new Vector3(e.R, e.G, e.B);
-        _material.Maps[1].Texture = material.EmissionMap is { } em && emission != Vector3.Zero ? GpuUpload.Texture(em) : _white;
+        _material.Maps[1].Texture = emission != Vector3.Zero ? Bind(material.EmissionMap, ref renderMaps, 0) : _white;
         if (emission != _lastEmission)
         {
             SetVec3(_locEmission, emission);
@@ -349,8 +373,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             _lastRim = rim;
         }
         var livery = material.IsKeywordEnabled(Material.LiveryKeyword) && material.GetTexture(Material.LiveryMapProperty) is { } map ? map : null;
-        _material.Maps[3].Texture = livery != null ? GpuUpload.Texture(livery) : _white;
+        _material.Maps[3].Texture = Bind(livery, ref renderMaps, 2);
         var liveryOn = livery != null ? 1 : 0;
+        if (renderMaps != _lastRenderMaps)
+        {
+            SetInt(_locRenderMaps, renderMaps);
+            _lastRenderMaps = renderMaps;
+        }
         if (liveryOn != _lastLivery)
         {
             SetInt(_locLiveryOn, liveryOn);
@@ -364,6 +393,25 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
         DrawCalls++;
+    }
+
+    /// <summary>
+    /// The GPU texture of a material's texture: an image is uploaded when it changed, a render texture gives its last
+    /// drawn picture (white before its first drawing and once released) and marks <paramref name="flag"/> in
+    /// <paramref name="renderMaps"/>, since its rows run from the bottom and its colour is multiplied by its coverage.
+    /// </summary>
+    private RlTexture Bind(MaterialTexture? texture, ref int renderMaps, int flag)
+    {
+        switch (texture)
+        {
+            case Texture2D image:
+                return GpuUpload.Texture(image);
+            case RenderTexture { IsReleased: false, DrawCount: > 0, GpuHandle: RlRenderTexture target }:
+                renderMaps |= flag;
+                return target.Texture;
+            default:
+                return _white;
+        }
     }
 
     /// <summary>Binds the anchored probe's cube map and the material's weights (the black cube and zero without one).</summary>
@@ -599,13 +647,26 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return d.LengthSquared();
     }
 
-    private RlRenderTexture TargetFor(RenderTexture t)
+    private static RlRenderTexture TargetFor(RenderTexture t)
     {
         if (t.GpuHandle is RlRenderTexture rt)
             return rt;
-        rt = Raylib.LoadRenderTexture(t.Width, t.Height);
+        rt = t.HasDepth ? Raylib.LoadRenderTexture(t.Width, t.Height) : ColourOnlyTarget(t.Width, t.Height);
         t.GpuHandle = rt;
         return rt;
+    }
+
+    // A framebuffer with a colour texture and no depth buffer: what is drawn later lies over what was drawn before.
+    private static RlRenderTexture ColourOnlyTarget(int width, int height)
+    {
+        var framebuffer = Rlgl.LoadFramebuffer();
+        var colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(framebuffer))
+            Log.Error($"[RENDER] a {width}x{height} render texture without depth could not be made complete; it stays empty");
+        var texture = new RlTexture { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return new RlRenderTexture { Id = framebuffer, Texture = texture };
     }
 
     internal static bool ReadPixels(RenderTexture t, Span<byte> rgba)

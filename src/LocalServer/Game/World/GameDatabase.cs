@@ -13,7 +13,7 @@ public sealed partial class GameDatabase : IDisposable
     public const string FileName = "game.db";
 
     /// <summary>The schema version this build writes.</summary>
-    public const int SchemaVersion = 9;
+    public const int SchemaVersion = 10;
 
     // Step n takes a database of version n - 1 to version n.
     private static readonly string[] Migrations =
@@ -112,6 +112,23 @@ public sealed partial class GameDatabase : IDisposable
         CREATE TABLE world_days(
             step TEXT PRIMARY KEY,
             day INTEGER NOT NULL);
+        """,
+        """
+        CREATE TABLE items(
+            place INTEGER NOT NULL,
+            holder INTEGER NOT NULL,
+            slot INTEGER NOT NULL,
+            type INTEGER NOT NULL,
+            rare INTEGER NOT NULL DEFAULT 0,
+            count INTEGER NOT NULL,
+            prop TEXT NOT NULL DEFAULT '',
+            PRIMARY KEY(place, holder, slot));
+        CREATE TABLE backpacks(
+            account INTEGER PRIMARY KEY,
+            slots INTEGER NOT NULL,
+            level INTEGER NOT NULL);
+        CREATE TABLE starting_items(
+            account INTEGER PRIMARY KEY);
         """,
         """
         CREATE TABLE car_upgrades(

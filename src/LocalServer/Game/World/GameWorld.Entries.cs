@@ -26,6 +26,11 @@ public sealed partial class GameWorld
     /// <summary>An RPC 83 code of the cars (the main lights, the turn signals), on the poll thread.</summary>
     internal void OnCarSelection(ushort playerId, int code) => Module<CarsModule>().OnCarSelection(playerId, code);
 
+    public const byte BackpackRequestKind = InventoryModule.BackpackRequestKind;
+
+    /// <summary>131 (25, 0) from a player: the next backpack extension, on the poll thread.</summary>
+    internal void OnBackpackRequest(ushort playerId) => Module<InventoryModule>().OnBackpackRequest(playerId);
+
     /// <summary>True for the selection codes that claim a daily task's reward or the all-tasks prize.</summary>
     public static bool IsDailyTaskCode(int code) => DailyTasksModule.IsClaimCode(code);
 

@@ -53,6 +53,7 @@ public sealed partial class GameWorld
         _server.PlayerJoined += OnJoined;
         _server.ClassRequested += OnClassRequested;
         _server.CustomMessages.Register<LobbyEntered>(OnLobbyEntered);
+        _server.CustomMessages.Register<InventorySlotAction>(OnSlotAction);
         _server.AddRpc(SpawnRequest.Id, Handle<SpawnRequest>(OnSpawn));
         _server.AddRpc(DeathNotification.Id, Handle<DeathNotification>(OnDeath));
         _server.AddRpc(EnterVehicleRequest.Id, Handle<EnterVehicleRequest>(OnEnterVehicle));

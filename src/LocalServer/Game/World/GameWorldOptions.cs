@@ -106,6 +106,15 @@ public sealed class GameWorldOptions
     /// </summary>
     public bool BoundMovement { get; init; }
 
+    /// <summary>The commission each side of a trade pays when the swap is made, in money.</summary>
+    public int TradeCommission { get; init; } = 1500;
+
+    /// <summary>Farthest two players may stand apart to start a trade, and a player from a car to open its trunk.</summary>
+    public float ItemReach { get; init; } = 5;
+
+    /// <summary>The roll of a craft's chance (a seeded one makes a test's crafts repeat).</summary>
+    public Random CraftChance { get; init; } = Random.Shared;
+
     /// <summary>The skin of every player's class.</summary>
     public int Skin { get; init; } = 230;
 }

@@ -73,6 +73,11 @@ internal interface IWorldModule
     {
     }
 
+    /// <summary>What the player's own slots hold changed (and its client was told).</summary>
+    void OnItemsChanged(WorldSession session)
+    {
+    }
+
     /// <summary>A car of an account's own was bought and stands in the world for its owner.</summary>
     void OnOwnedCarPlaced(WorldVehicle car)
     {

@@ -37,5 +37,8 @@ internal static class WorldModules
         new GrowthModule(world),
         new DailyTasksModule(world),
         new NotifyModule(world),
+        new InventoryModule(world),
+        new TradeModule(world),
+        new CraftModule(world),
     ];
 }

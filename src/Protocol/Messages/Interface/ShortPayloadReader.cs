@@ -20,6 +20,8 @@ internal ref struct ShortPayloadReader(BitStream stream)
 
     public byte UInt8() => !Short && Took(_stream.ReadUInt8(out var v)) ? v : (byte)0;
 
+    public sbyte Int8() => !Short && Took(_stream.ReadInt8(out var v)) ? v : (sbyte)0;
+
     public ushort UInt16() => !Short && Took(_stream.ReadUInt16(out var v)) ? v : (ushort)0;
 
     public short Int16() => !Short && Took(_stream.ReadInt16(out var v)) ? v : (short)0;

@@ -8,6 +8,15 @@ public readonly record struct TextDrawSelection(int SelectionId) : IRpcMessage<T
     /// <summary>The selection id that opens the inventory.</summary>
     public const int OpenInventory = 20774;
 
+    /// <summary>The player menu's show-all clicks: the trunk, warehouse and trade tabs, and the back-money button.</summary>
+    public const int TrunkShowAll = 20186, WarShowAll = 20221, TradeShowAll = 20256, BackMoneyClick = 20776;
+
+    /// <summary>The craft button: this id plus the chosen recipe's index.</summary>
+    public const int CraftFirst = 20187;
+
+    /// <summary>The trade window: closed, accept or cancel by the leader or by the other side, and the leader's trade.</summary>
+    public const int TradeClose = 20258, TradeAcceptLeader = 20259, TradeAcceptProposer = 20260, TradeSwap = 20281;
+
     /// <summary>The selection id of the start menu's name button.</summary>
     public const int ChangeName = 20780;
 

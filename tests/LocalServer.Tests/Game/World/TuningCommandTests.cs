@@ -93,6 +93,21 @@ public sealed class TuningCommandTests : IDisposable
         Assert.NotEqual(0, _account);
     }
 
+    [Fact]
+    public void A_developer_fits_any_part_of_the_models_list_on_its_own_car_unlocked_or_not_and_nothing_past_the_list()
+    {
+        _w.Server.Options.Developers = [_w.Server.GetPlayer(_a.PlayerId)!.Game.AccountNumber.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+        _w.World.AddOwnedCar(_a.PlayerId, 15000, "");
+        _w.RunUntil(() => _w.World.OwnedCarsOf(_a.PlayerId).Count == 2, "the second car");
+        var bought = _w.World.OwnedCarsOf(_a.PlayerId)[1];
+        SpawnAndDrive(_a, bought.Id);
+
+        Command(_a, "/tsc 0 2", $"fitted part 2 of kind 0 on car {bought.Id}");
+        Command(_a, "/tsc 4 1", $"fitted part 1 of kind 4 on car {bought.Id}");
+        Command(_a, "/tsc 4 200", $"part 200 of kind 4 is not unlocked for car {bought.Id}");
+        Assert.Equal(new Dictionary<int, int> { [0] = 2, [4] = 1 }, _w.Database.GetCarParts(bought.Id));
+    }
+
     private static VehicleComponents Parts(ushort id, IReadOnlyDictionary<int, byte> slots, params byte[] extras)
     {
         var all = new byte[VehicleComponents.SlotCount];

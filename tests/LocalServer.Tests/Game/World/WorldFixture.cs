@@ -35,7 +35,7 @@ public sealed class WorldFixture : IDisposable
     private readonly AccountService _accounts;
     private readonly List<BotClient> _bots = [];
 
-    public WorldFixture(CityDescription? city = null, TimeSpan? carReturn = null, VehicleTopSpeeds? topSpeeds = null, int simulated = 0, double carChance = 0.125, DealershipStock? dealership = null, VehiclePartCounts? parts = null, TimeSpan? loadingInterval = null, bool realTime = false, SignInOffer? signIn = null, bool boundMovement = false, bool showRules = false, TimeSpan? propertyDay = null)
+    public WorldFixture(CityDescription? city = null, TimeSpan? carReturn = null, VehicleTopSpeeds? topSpeeds = null, int simulated = 0, double carChance = 0.125, DealershipStock? dealership = null, VehiclePartCounts? parts = null, TimeSpan? loadingInterval = null, bool realTime = false, SignInOffer? signIn = null, bool boundMovement = false, bool showRules = false, TimeSpan? propertyDay = null, Random? craftChance = null, int tradeCommission = 1500)
     {
         _accounts = new AccountService(AccountServer.Options(_folder.Path));
         Server = new LocalGameServer(realTime
@@ -68,6 +68,8 @@ public sealed class WorldFixture : IDisposable
             BoundMovement = boundMovement,
             ShowRules = showRules,
             PropertyDay = propertyDay ?? TimeSpan.FromDays(1),
+            CraftChance = craftChance ?? Random.Shared,
+            TradeCommission = tradeCommission,
         });
         Assert.True(Server.Start());
     }

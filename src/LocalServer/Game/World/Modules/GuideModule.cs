@@ -19,6 +19,7 @@ internal sealed class GuideModule : IWorldModule
         ("/help", "список команд", "the list of commands"),
         ("/rules", "правила сервера", "the server's rules"),
         ("/pay", "передать деньги: /pay ID", "give money: /pay ID"),
+        ("/trade", "обмен предметами: /trade ID", "trade items: /trade ID"),
         ("/atm", "банкомат", "the cash machine"),
         ("/bank", "банк", "the bank"),
         ("/house", "дом: /house N", "a house: /house N"),

@@ -4,7 +4,7 @@ using Protocol;
 namespace LocalServer.World.Modules;
 
 // The body parts of the players' own cars: "/tsc {kind} {index}" fits a part (the stock part 0, or one of the
-// model's list that the car has unlocked), "/thda 11" hides the extras; both only from the driver of a car they
+// model's list that the car has unlocked; for a developer account any of the list), "/thda 11" hides the extras; both only from the driver of a car they
 // own, and stored with the car in the game database. Every client that streams a car hears its fitted parts
 // (16) with the stream-in and after each accepted command; a parked car carries stock.
 internal sealed class TuningModule : IWorldModule
@@ -71,7 +71,10 @@ internal sealed class TuningModule : IWorldModule
                 Push(call.Player.Id);
                 return;
             }
-            if (index != 0 && (index >= (_world.Options.PartCounts?.Count(car.Model, kind) ?? 0) || !store.IsUnlocked(car.OwnedCarId, kind, index)))
+            // A developer account tries any part of the model's list on its own car, unlocked or not: the parts are
+            // made and looked at that way before any shop sells them.
+            var developer = _world.Server.Options.IsDeveloper(call.Player.Game.AccountNumber, call.Player.Game.AccountUid);
+            if (index != 0 && (index >= (_world.Options.PartCounts?.Count(car.Model, kind) ?? 0) || (!developer && !store.IsUnlocked(car.OwnedCarId, kind, index))))
             {
                 RefusePart(call.Player.Id, $"/tsc {kind} {index}: part {index} of kind {kind} is not unlocked for car {car.OwnedCarId} (model {car.Model})");
                 return;

@@ -1,0 +1,162 @@
+using Engine.UI;
+using Client.localisation;
+using Client.N_Network;
+using Engine;
+
+namespace Client.dialogs;
+
+/// <summary>
+/// The character page: its four tabs (stats, cars, houses, businesses), the requests each sends as it shows, and the
+/// placeholder cards the lists begin with. The lists' own cards and the server's answers belong to the pages that
+/// fill them.
+/// </summary>
+public sealed partial class MainHendler
+{
+    private void ShowPlayerPersMenu(bool start)
+    {
+        if (Menu?.ParentListItem is not { } parent)
+            return;
+        if (PlayerPanel != null && !PlayerPanel.IsDestroyed)
+            SceneObject.Destroy(PlayerPanel.SceneObject);
+        var built = Templates.Instantiate(PlayerMenuTemplates.PlayerPage, parent);
+        if (built.Object?.GetComponent<PlayerPanels>() is not { } page)
+        {
+            Log.Error("[MainHendler] the character page did not load: " + (built.Error ?? PlayerMenuTemplates.PlayerPage));
+            return;
+        }
+        PlayerPanel = page;
+        foreach (var tab in page.panel_button)
+            tab.OnTab = OnClickLeftPanel;
+        InitPlayerLeftPanel();
+        Light(PAGE_CHARACTER, start);
+    }
+
+    private void InitPlayerLeftPanel()
+    {
+        if (PlayerPanel == null)
+            return;
+        foreach (var tab in PlayerPanel.panel_button)
+            Paint(tab, tab.panel_id == used_left_panel);
+        ShowPlayerLeftPanel(used_left_panel, true);
+    }
+
+    public void ShowPlayerLeftPanel(int tab, bool start)
+    {
+        used_left_panel = tab;
+        if (PlayerPanel is not { } page)
+            return;
+        foreach (var button in page.panel_button)
+        {
+            if (button.panel_id == tab)
+                Paint(button, true);
+        }
+        switch (tab)
+        {
+            case TAB_STATS:
+                page.stats_panel?.SetActive(true);
+                last_panel_use = TAB_STATS;
+                SendServerInfo(3, 26, 0, 0, start);
+                break;
+            case TAB_CARS:
+                page.CarPanel?.SetActive(true);
+                last_panel_use = TAB_CARS;
+                FillPlaceholders(page.CarPanelParent, ref g_CarStatus, static parent => Card<SlotNoCar>(parent, "SlotNoCar", "[+] "));
+                break;
+            case TAB_HOUSES:
+                page.HousePanel?.SetActive(true);
+                last_panel_use = TAB_HOUSES;
+                SendServerInfo(3, 20, 0, 0, true);
+                FillPlaceholders(page.HousePanelParent, ref g_HouseStatus, static parent => Card<SlotNoHouse>(parent, "SlotNoHouse", "[+] "));
+                break;
+            case TAB_BUSINESSES:
+                page.BizPanel?.SetActive(true);
+                last_panel_use = TAB_BUSINESSES;
+                SendServerInfo(4, 20, 0, 0, false);
+                FillPlaceholders(page.BizPanelParent, ref g_BizStatus, static parent => Card<SlotNoBiz>(parent, "SlotNoBiz", "[+] "));
+                break;
+        }
+    }
+
+    public void HidePlayerLeftPanel()
+    {
+        if (PlayerPanel is not { } page)
+            return;
+        foreach (var button in page.panel_button)
+        {
+            if (button.panel_id == used_left_panel)
+                Paint(button, false);
+        }
+        switch (used_left_panel)
+        {
+            case TAB_STATS:
+                page.stats_panel?.SetActive(false);
+                break;
+            case TAB_CARS:
+                page.CarPanel?.SetActive(false);
+                break;
+            case TAB_HOUSES:
+                page.HousePanel?.SetActive(false);
+                break;
+            case TAB_BUSINESSES:
+                page.BizPanel?.SetActive(false);
+                break;
+        }
+    }
+
+    /// <summary>A character tab: ignored on the current tab and within the request block; the fifth is not there.</summary>
+    public void OnClickPlayerLeftPanel(int tab)
+    {
+        if (tab == used_left_panel || OutComing.instance is { block: true })
+            return;
+        if (tab == 4)
+        {
+            NotificationHendler.Get().CreateNotification(1, 4, LocalizationTable.GetText(TextId.InDevelopment), false);
+            return;
+        }
+        HidePlayerLeftPanel();
+        ShowPlayerLeftPanel(tab, false);
+    }
+
+    private void HidePlayerPersMenu()
+    {
+        if (PlayerPanel != null && !PlayerPanel.IsDestroyed)
+            SceneObject.Destroy(PlayerPanel.SceneObject);
+        PlayerPanel = null;
+        ListiItem_PlayerCar.Clear();
+        g_CarStatus = g_HouseStatus = g_BizStatus = STATUS_NONE;
+    }
+
+    // A list starts with its placeholder card, made once per page.
+    private static void FillPlaceholders(SceneObject? parent, ref int status, Action<SceneObject> make)
+    {
+        if (parent == null || status != STATUS_NONE)
+            return;
+        status = STATUS_SHOWN;
+        make(parent);
+    }
+
+    private static T Card<T>(SceneObject parent, string name, string key)
+        where T : Component, new()
+    {
+        var back = Ui.Image(name, parent, PlayerMenuTemplates.Card, 16);
+        back.AddComponent<LayoutElement>().PreferredWidth = 360;
+        var card = back.AddComponent<T>();
+        var caption = PlayerMenuTemplates.T("ДОБАВИТЬ СЛОТ", "ADD A SLOT");
+        var button = Ui.Button("add", back.SceneObject, key + caption, PlayerMenuTemplates.ButtonColor, 24).At(0.5f, 0, 0, 60, 300, 70);
+        switch (card)
+        {
+            case SlotNoCar car:
+                car.add = button;
+                car.FreeSlots = static () => Hooks?.FreeCarSlots() ?? 0;
+                car.dosput_slot = Ui.Label("dosput_slot", back.SceneObject, "", 26).At(0.5f, 1, 0, -60, 320, 50);
+                break;
+            case SlotNoHouse house:
+                house.add = button;
+                break;
+            case SlotNoBiz biz:
+                biz.add = button;
+                break;
+        }
+        return card;
+    }
+}

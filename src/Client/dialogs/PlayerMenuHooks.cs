@@ -1,0 +1,24 @@
+using Engine;
+
+namespace Client.dialogs;
+
+/// <summary>
+/// What the player menu needs from folders it cannot name, filled at the game's root: whether the local player is
+/// in an interior, money and vehicle-model texts, the settings window for page 3, the bug report for page 5 and the
+/// free car slots a placeholder card shows. Without them (a host that wires no menu) each says so and does nothing.
+/// </summary>
+public sealed class PlayerMenuHooks
+{
+    public required Func<bool> InInterior { get; init; }
+
+    public required Func<int, string> FormatMoney { get; init; }
+
+    public required Func<int, string> ModelName { get; init; }
+
+    /// <summary>Opens the settings window and hands back its root, or null when it could not be made.</summary>
+    public required Func<SceneObject?> OpenSettings { get; init; }
+
+    public required Action OpenBugReport { get; init; }
+
+    public required Func<int> FreeCarSlots { get; init; }
+}
