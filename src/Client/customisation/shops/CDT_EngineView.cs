@@ -37,13 +37,15 @@ public static class CDT_EngineView
         DetailingGarage.Open(root);
         w.ParseInfo = shop.ParseInfo;
 
-        var top = Ui.Image("top", root, Panel, 16).At(0.5f, 1f, 0, -60, 900, 96).SceneObject;
-        shop.title_text = Ui.Label("title_text", top, "", 46).At(0.5f, 0.5f, 0, 0, 620, 80);
+        var top = Ui.Image("top", root, Panel, 16).At(0.5f, 1f, 0, -40, 1240, 96).SceneObject;
+        shop.title_text = Ui.Label("title_text", top, "", 46).At(0.5f, 0.5f, 0, 0, 560, 80);
+        shop.title_text.AutoSize = true;
+        shop.title_text.MinFontSize = 20;
         shop.title_text.Bold = true;
-        shop.title_icon = Ui.Image("title_icon", top, Main, 8).At(0f, 0.5f, 60, 0, 40, 40).SceneObject;
-        var back = KeyButton(w, top, "response_left", english ? "BACK" : "НАЗАД", Plain, Key.Backspace, "BKSP", 0f, 120, 0, 200, shop.OnClickResponseLeft);
+        shop.title_icon = Ui.Image("title_icon", top, Main, 8).At(0f, 0.5f, 100, 0, 40, 40).SceneObject;
+        var back = KeyButton(w, top, "response_left", english ? "BACK" : "НАЗАД", Plain, Key.Backspace, "BKSP", 0f, 20, 0, 240, shop.OnClickResponseLeft);
         shop.response_left = back.SceneObject;
-        KeyButton(w, top, "exit", english ? "EXIT" : "ВЫХОД", Plain, Key.Escape, "ESC", 1f, -120, 0, 200, shop.OnClickExit);
+        KeyButton(w, top, "exit", english ? "EXIT" : "ВЫХОД", Plain, Key.Escape, "ESC", 1f, -20, 0, 240, shop.OnClickExit);
 
         // The category list along the bottom.
         shop.down_panel = Ui.Image("down_panel", root, Panel, 16).At(0.5f, 0f, -200, 130, 1460, 220).SceneObject;
@@ -73,15 +75,15 @@ public static class CDT_EngineView
         shop.item_panel.SetActive(false);
 
         // The information windows on the left.
-        shop.info_window = Ui.Image("info_window", root, Panel, 16).At(0f, 1f, 260, -320, 460, 340).SceneObject;
+        shop.info_window = Ui.Image("info_window", root, Panel, 16).At(0f, 1f, 40, -200, 460, 300).SceneObject;
         shop.select_detail_icon = Icon(shop.info_window, 80, 90, 78);
         shop.select_detail = Ui.Image("select_detail", shop.info_window, Color.White).At(1f, 1f, -70, -60, 90, 40);
         shop.select_tuning = Ui.Label("select_tuning", shop.info_window, "", 30, TextAnchor.MiddleLeft).At(0.5f, 1f, 0, -130, 420, 44);
         shop.select_tuning.Bold = true;
-        shop.select_tuning_info = Ui.Label("select_tuning_info", shop.info_window, "", 22, TextAnchor.UpperLeft).At(0.5f, 1f, 0, -245, 420, 170);
+        shop.select_tuning_info = Ui.Label("select_tuning_info", shop.info_window, "", 22, TextAnchor.UpperLeft).At(0.5f, 1f, 0, -185, 420, 105);
         shop.select_tuning_info.Wrap = true;
         shop.info_window.SetActive(false);
-        shop.car_info_window = Ui.Image("info_window_car", root, Panel, 16).At(0f, 1f, 260, -600, 460, 190).SceneObject;
+        shop.car_info_window = Ui.Image("info_window_car", root, Panel, 16).At(0f, 1f, 40, -515, 460, 190).SceneObject;
         (shop.max_speed_text, shop.max_speed_bost) = Figure(shop.car_info_window, english ? "MAX SPEED" : "МАКС. СКОРОСТЬ", -50);
         (shop.brake_text, shop.brake_bost) = Figure(shop.car_info_window, english ? "BRAKES" : "ТОРМОЗА", -130);
         shop.car_info_window.SetActive(false);
@@ -139,9 +141,11 @@ public static class CDT_EngineView
 
     private static (Label Value, Label Boost) Figure(SceneObject parent, string caption, float y)
     {
-        Ui.Label("caption", parent, caption, 24, TextAnchor.MiddleLeft).At(0f, 1f, 150, y, 260, 40);
-        var value = Ui.Label("value", parent, "", 34, TextAnchor.MiddleRight).At(1f, 1f, -160, y, 110, 44);
-        var boost = Ui.Label("boost", parent, "", 26, TextAnchor.MiddleLeft).At(1f, 1f, -50, y, 90, 40);
+        var label = Ui.Label("caption", parent, caption, 22, TextAnchor.MiddleLeft).At(0f, 1f, 20, y, 180, 40);
+        label.AutoSize = true;
+        label.MinFontSize = 12;
+        var value = Ui.Label("value", parent, "", 34, TextAnchor.MiddleRight).At(1f, 1f, -130, y, 110, 44);
+        var boost = Ui.Label("boost", parent, "", 26, TextAnchor.MiddleLeft).At(1f, 1f, -20, y, 90, 40);
         boost.Color = new Color(0.4f, 0.9f, 0.35f);
         return (value, boost);
     }
