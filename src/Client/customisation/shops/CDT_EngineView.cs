@@ -48,10 +48,10 @@ public static class CDT_EngineView
         KeyButton(w, top, "exit", english ? "EXIT" : "ВЫХОД", Plain, Key.Escape, "ESC", 1f, -20, 0, 240, shop.OnClickExit);
 
         // The category list along the bottom.
-        shop.down_panel = Ui.Image("down_panel", root, Panel, 16).At(0.5f, 0f, -200, 130, 1460, 220).SceneObject;
+        shop.down_panel = Ui.Image("down_panel", root, Panel, 16).At(0.5f, 0f, -230, 130, 1420, 220).SceneObject;
         for (var i = 0; i < CDT_Engine.Categories; i++)
         {
-            var tile = Ui.Image("down_item" + i, shop.down_panel, Tile, 12).At(0f, 0.5f, 100 + i * 180, 0, 170, 200);
+            var tile = Ui.Image("down_item" + i, shop.down_panel, Tile, 12).At(0f, 0.5f, 18 + i * 175, 0, 166, 200);
             var menu = tile.AddComponent<DetailDownMenu>();
             menu.menu = i + 1;
             menu.background = tile;
@@ -64,7 +64,7 @@ public static class CDT_EngineView
         }
 
         // A category's selection: its levels or its drive types, and the add button.
-        shop.item_panel = Ui.Image("down_item_panel", root, Panel, 16).At(0.5f, 0f, -200, 130, 1460, 220).SceneObject;
+        shop.item_panel = Ui.Image("down_item_panel", root, Panel, 16).At(0.5f, 0f, -230, 130, 1420, 220).SceneObject;
         shop.down_item_list = Ui.Rect("down_item_list", shop.item_panel).SceneObject;
         for (var a = 0; a < CDT_Engine.Levels; a++)
             shop.down_levels.Add(LevelTile(w, shop.down_item_list, a, 100 + a * 190));
@@ -89,7 +89,7 @@ public static class CDT_EngineView
         shop.car_info_window.SetActive(false);
 
         // The basket on the right.
-        shop.basket_panel = Ui.Image("basket_panel", root, Panel, 16).At(1f, 0.5f, -230, 40, 420, 640).SceneObject;
+        shop.basket_panel = Ui.Image("basket_panel", root, Panel, 16).At(1f, 0.5f, -20, 40, 420, 640).SceneObject;
         var caption = Ui.Label("basket_caption", shop.basket_panel, english ? "BASKET" : "КОРЗИНА", 32).At(0.5f, 1f, 0, -40, 380, 50);
         caption.Bold = true;
         shop.parent_basket = Ui.Rect("parent_basket", shop.basket_panel).SceneObject;
@@ -97,8 +97,8 @@ public static class CDT_EngineView
         var layout = shop.parent_basket.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 8;
         shop.basketTemplate = Line;
-        shop.summ_basket = Ui.Label("summ_basket", shop.basket_panel, "$0", 34).At(0.5f, 0f, 0, 150, 380, 50);
-        KeyButton(w, shop.basket_panel, "buy", english ? "BUY" : "КУПИТЬ", Main, Key.B, "B", 0.5f, 0, -240, 340, shop.OnClickBuy, 0f, 60);
+        shop.summ_basket = Ui.Label("summ_basket", shop.basket_panel, "$0", 34).At(0.5f, 0f, 0, 120, 380, 50);
+        KeyButton(w, shop.basket_panel, "buy", english ? "BUY" : "КУПИТЬ", Main, Key.B, "B", 0.5f, 0, 24, 340, shop.OnClickBuy, 0f, 76);
 
         shop.block_using = Ui.Image("block_using", root, new Color(0, 0, 0, 0)).SceneObject;
         shop.block_using.SetActive(false);
