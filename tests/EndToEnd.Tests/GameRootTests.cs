@@ -66,31 +66,43 @@ public sealed class GameRootTests : IDisposable
     public void The_HUD_comes_back_only_in_play_on_a_connection_and_without_an_open_menu()
     {
         var game = new SceneObject("Game").AddComponent<Game>();
-        var hud = new SceneObject("HUD").AddComponent<HudController>();
+        var hud = HudTemplate.Create();
+        var walk = hud.Get<WalkInterfaceController>()!;
+        var status = hud._hudInterfaceController!;
         var local = PlayerPool.Instance!.LocalPlayer!;
+        hud.Set(HudController.Walk);
+        game.DisableHUDs();
+        Assert.False(walk.Shown || status.Shown);
 
         game.EnableHUDs();
-        Assert.False(hud.InterfaceEnabled); // in the menu, not in play
+        Assert.False(walk.Shown); // in the menu, not in play
 
         local.stateConnect = GameFlowState.InGamePlay;
-        hud.OpenMenus.Add("inventory");
+        Network.RaiseOpenMenu();
+        Network.RaiseOpenMenu();
         game.EnableHUDs();
-        Assert.False(hud.InterfaceEnabled);
-
-        hud.OpenMenus.Clear();
-        game.EnableHUDs();
-        Assert.True(hud.InterfaceEnabled);
-        Assert.True(hud.ControllerEnabled);
+        Assert.False(walk.Shown || status.Shown);
+        // The first of two menus closing keeps the HUD away; the last brings it back.
+        Network.RaiseCloseMenu();
+        Assert.False(walk.Shown || status.Shown);
+        Network.RaiseCloseMenu();
+        Assert.True(walk.Shown && status.Shown);
 
         Network.RaiseOpenMenu();
-        Assert.False(hud.InterfaceEnabled);
+        Assert.False(walk.Shown || status.Shown);
         Network.RaiseCloseMenu();
-        Assert.True(hud.InterfaceEnabled);
+        Assert.True(walk.Shown && status.Shown);
+
+        // The windows' hooks reach the same switches: a category button's lost connection, the settings' on-foot HUD.
+        Client.G_Interfaces_Systems.CategoryButton.HideHuds!();
+        Assert.False(walk.Shown || status.Shown);
+        Client.CustomSettings.SettingsWindowHooks.EnableCharacterHud();
+        Assert.True(walk.Shown && status.Shown);
 
         _h.Client.SetGameState(GameState.Kick, false);
         game.DisableHUDs();
         game.EnableHUDs();
-        Assert.False(hud.InterfaceEnabled);
+        Assert.False(walk.Shown);
     }
 
     [Fact]

@@ -46,6 +46,8 @@ public sealed class OwnedCarLockPlayTests : IDisposable
     [Fact]
     public void Locking_and_unlocking_ones_own_car_beside_it_shows_in_the_owned_car_list()
     {
+        // The start-up road's HUD: its walk interface carries the seat buttons.
+        Client.I_HudController.HudTemplate.Create();
         _h.ConnectAndJoin();
         _h.RunUntil(() => Local is { Init: true } && _world.OwnedCarsOf(Id).Count > 0 && PlayerVehicle.Instance?.player_cars.Count > 0, "the character and the car list");
         CustomRpcSender.SendLobbyEntered(false);

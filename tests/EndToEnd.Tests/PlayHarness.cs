@@ -65,6 +65,9 @@ public sealed class PlayHarness : IDisposable
     /// <summary>Joins and waits until the character model is in place.</summary>
     public void Join()
     {
+        // The start-up road's HUD, as the game has it before the lobby; a test that made its own keeps that one.
+        if (Client.I_HudController.HudController.Instance == null)
+            Client.I_HudController.HudTemplate.Create();
         Connection.ConnectAndJoin();
         Connection.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true }, "the character model");
     }

@@ -57,6 +57,8 @@ public sealed class TuningCommandPlayTests : IDisposable
 
     private void EnterPlay()
     {
+        // The start-up road's HUD: its walk interface carries the seat buttons.
+        Client.I_HudController.HudTemplate.Create();
         _h.ConnectAndJoin();
         _h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true } && _world.OwnedCarsOf(Id).Count > 0, "the character and the starting car");
         CustomRpcSender.SendLobbyEntered(false);

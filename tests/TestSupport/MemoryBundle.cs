@@ -13,6 +13,8 @@ public static class MemoryBundle
 {
     public const string ProviderId = "Memory";
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineHost, Provider> Providers = [];
+
     /// <summary>Registers the provider and loads the catalogue; false when the catalogue did not load in time.</summary>
     public static bool Load(EngineHost host, string folder, Func<string, string> keyOf, IReadOnlyDictionary<string, string>? replaced = null)
     {
@@ -22,12 +24,17 @@ public static class MemoryBundle
             .Distinct()
             .Order(StringComparer.Ordinal)
             .ToArray();
-        Addressables.ResourceManager.RegisterProvider(new Provider(Zip(folder, entries, replaced)));
+        // One bundle a folder, held by the host's own provider: a test that loads two folders (the world's, then the
+        // interfaces') keeps both, and tests running side by side never serve each other's files.
+        var name = "memory-" + Path.GetFileName(folder) + ".bundle";
+        var provider = Providers.GetValue(host, static _ => new Provider());
+        provider.Add(name, Zip(folder, entries, replaced));
+        Addressables.ResourceManager.RegisterProvider(provider);
         var catalog = new JsonObject
         {
             ["id"] = "memory-" + Path.GetFileName(folder),
-            ["bundles"] = new JsonArray(new JsonObject { ["name"] = "memory.bundle", ["provider"] = ProviderId }),
-            ["assets"] = new JsonArray([.. entries.Select(e => new JsonObject { ["key"] = keyOf(e), ["bundle"] = "memory.bundle", ["path"] = e })]),
+            ["bundles"] = new JsonArray(new JsonObject { ["name"] = name, ["provider"] = ProviderId }),
+            ["assets"] = new JsonArray([.. entries.Select(e => new JsonObject { ["key"] = keyOf(e), ["bundle"] = name, ["path"] = e })]),
         };
         var path = Path.Combine(DataFolder.Path, "memory-catalog.json");
         File.WriteAllText(path, catalog.ToJsonString());
@@ -58,15 +65,26 @@ public static class MemoryBundle
         return memory.ToArray();
     }
 
-    private sealed class Provider(byte[] bundle) : IResourceProvider
+    private sealed class Provider : IResourceProvider
     {
+        private readonly Dictionary<string, byte[]> _bundles = [];
+
+        public void Add(string name, byte[] bundle)
+        {
+            lock (_bundles)
+                _bundles[name] = bundle;
+        }
+
         public string ProviderId => MemoryBundle.ProviderId;
 
         public Type GetDefaultType(ResourceLocation location) => typeof(IAssetBundleResource);
 
         public void Provide(ProvideHandle handle)
         {
-            var request = AssetBundle.LoadFromStreamAsync(new MemoryStream(bundle), handle.Location.PrimaryKey);
+            byte[]? bundle;
+            lock (_bundles)
+                _bundles.TryGetValue(handle.Location.PrimaryKey, out bundle);
+            var request = AssetBundle.LoadFromStreamAsync(new MemoryStream(bundle ?? []), handle.Location.PrimaryKey);
             request.Completed += r => handle.Complete(new Resource(r.Bundle), r.Bundle != null, null);
         }
 

@@ -241,6 +241,16 @@ public static partial class CityGenerator
                 BoxPart(new Vector3(0, 3.9f, -4.6f), new Vector3(5, 0.8f, 0.2f), "#F2B705", solid: false),
             ]), tuning);
             _zones.Add(new CityZone { Name = "TuningGarage", Kind = "tuning", Center = R(new Vector3(tuning.X, tuning.Y + 0.5f, tuning.Z)), Radius = 3 });
+            // The city's information board beside the spawn ring, 2 m off the first spawn point's way east to the car park
+            // and facing it: the interaction button at it tells what the city offers.
+            var board = new Vector3(c.X + 6, Kerb, c.Y + 14);
+            Place(Model("InfoBoard", () =>
+            [
+                BoxPart(new Vector3(0, 0.9f, 0), new Vector3(0.12f, 1.8f, 0.12f), "#5A5F66"),
+                BoxPart(new Vector3(0, 1.9f, 0), new Vector3(1.6f, 1.1f, 0.08f), "#1F6FB2"),
+                BoxPart(new Vector3(0, 1.9f, 0.05f), new Vector3(1.4f, 0.9f, 0.02f), "#F2F2EE", solid: false),
+            ]), board, yaw: 180);
+            _interactions.Add(new CityInteraction { Name = "CityInfoBoard", Kind = "info", Position = R(new Vector3(board.X, board.Y + 1, board.Z - 0.8f)) });
             _zones.Add(new CityZone { Name = "SpawnArea", Kind = "spawn", Center = R(new Vector3(c.X, 3, c.Y)), Size = R(new Vector3(max.X - min.X, 6, max.Y - min.Y)) });
         }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Client.core;
+using Client.dialogs;
 using Client.G_Interfaces_Systems;
 using Client.I_HudController;
 using Client.V_VehicleController;
@@ -94,7 +95,7 @@ public partial class LocalPlayer
         ListenPlacement(vehicle);
         CancelCameraDestruction();
         LoadVehicleCamera(vehicle);
-        (HudController.Instance?.Get<WalkInterfaceController>() ?? sitOutPedController?.walkInterface)?.DisableControllerButtons();
+        sitOutPedController?.walkInterface?.DisableControllerButtons();
         swimming?.StopPlayAudioWater();
         swimming?.DisableOnTriggers();
         StopRoutine(enterPassengerRoutine);
@@ -158,7 +159,7 @@ public partial class LocalPlayer
         if (HudController.Instance is { } hud)
         {
             hud.Set(HudController.Walk);
-            if (hud.MenuOpen)
+            if (MenuHendler.AnyOpen)
                 hud.DisableCurrentInterface();
         }
         weaponEquipment?.SetBlockTakingWeapon(false);

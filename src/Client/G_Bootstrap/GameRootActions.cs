@@ -4,7 +4,9 @@ using Client.chat_voice;
 using Client.core;
 using Client.customisation;
 using Client.CustomSettings;
+using Client.dialogs;
 using Client.G_Enviroment;
+using Client.G_Interfaces_Systems;
 using Client.I_HudController;
 using Client.N_Network;
 using Engine;
@@ -20,6 +22,12 @@ internal sealed class GameRootActions : IGameRootActions
     public void Awake(Game game)
     {
         VoicePlaybackRouter.Current = game.VoiceChat;
+        // The start-up made it before the chat; made here where no start-up ran, still before the game root listens.
+        MenuHendler.Ensure();
+        // The windows' ways back to the HUD: a category window closed, the settings' on-foot HUD, a lost connection.
+        CategoryButton.ShowHuds = static () => Game.Instance?.EnableHUDs();
+        CategoryButton.HideHuds = static () => Game.Instance?.DisableHUDs();
+        SettingsWindowHooks.ShowCharacterHuds = static () => Game.Instance?.EnableHUDs();
         EnsureSettings();
     }
 
@@ -55,9 +63,9 @@ internal sealed class GameRootActions : IGameRootActions
     {
         if (Local() is not { stateConnect: GameFlowState.InGamePlay } || Network.Instance?.State != GameState.Connected)
             return;
-        if (HudController.Instance is not { MenuOpen: false } hud)
+        if (MenuHendler.AnyOpen || HudController.Instance is not { } hud)
             return;
-        hud.ToggleHud(true);
+        hud.EnableCurrentInterface();
         ShowBaseHud();
     }
 
@@ -65,32 +73,24 @@ internal sealed class GameRootActions : IGameRootActions
     {
         if (HudController.Instance is not { } hud)
             return;
+        hud.DisableCurrentInterface();
         hud.ToggleHud(false);
-        hud.SetControllerEnabled(false);
     }
 
     public void EnableVehicleHUD(Game game)
     {
         if (HudController.Instance is not { } hud)
             return;
-        hud.SwitchInterface(HudController.VehicleInterface);
         hud.Set(HudController.Vehicle);
-        if (!hud.MenuOpen)
-        {
+        if (MenuHendler.AnyOpen)
+            hud.DisableCurrentInterface();
+        else
             ShowBaseHud();
-            return;
-        }
-        hud.DisableCurrentInterface();
-        hud.ToggleHud(false);
     }
 
     public void DisableVehicleHUD(Game game)
     {
-        if (HudController.Instance is { } hud)
-        {
-            hud.DisableInterface(HudController.VehicleInterface);
-            hud.Disable(HudController.Vehicle);
-        }
+        HudController.Instance?.Disable(HudController.Vehicle);
         game.overlapUI?.SetActive(false);
     }
 
@@ -104,7 +104,7 @@ internal sealed class GameRootActions : IGameRootActions
     public void DisableAllHudClient(Game game)
     {
         if (Local() is { stateConnect: GameFlowState.InGamePlay })
-            HudController.Instance?.SetControllerEnabled(false);
+            HudController.Instance?.ToggleHud(false);
         game.overlapUI?.SetActive(false);
     }
 
@@ -169,9 +169,9 @@ internal sealed class GameRootActions : IGameRootActions
     {
         if (Local() is { } local && local.stateConnect != GameFlowState.InGamePlay)
             return;
-        if (HudController.Instance is not { MenuOpen: false } hud)
+        if (MenuHendler.AnyOpen || HudController.Instance is not { } hud)
             return;
-        hud.SetControllerEnabled(true);
+        hud.ToggleHud(true);
         if (hud.HudDown is { } down)
         {
             for (var i = 0; i < 4; i++)

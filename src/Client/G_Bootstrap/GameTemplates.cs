@@ -31,6 +31,9 @@ public static class GameTemplates
         dialogs.DialogView.Register();
         dialogs.CDialogView.Register();
         dialogs.CasinoView.Register();
+        dialogs.FuelStationView.Register();
+        dialogs.FoodCounterView.Register();
+        dialogs.TicketsView.Register();
     }
 
     private static SceneObject BuildNetwork()

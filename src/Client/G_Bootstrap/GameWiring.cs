@@ -48,6 +48,21 @@ internal static class GameWiring
             IsSignedIn = static () =>
                 ServiceLocator.ExistingInstance is { } locator && locator.TryGet<FirebaseAuthService>(out var auth) && auth.IsSignedIn(),
         });
+        HudWiring.Install(new HudWiring
+        {
+            PlaceWalkControls = WalkingControls.PlaceUnder,
+            ShowPlayerMenu = static (page, tab) => MainHendler.Get().ShowPlayerMenu(page, tab),
+            AimSensitivity = static () => SettingsHandler.Instance?.moveAimSensitive ?? 1f,
+            JoystickEnabled = static (changed, listen) =>
+                listen(() => SettingsHandler.OnChangeAimSensitive += changed, () => SettingsHandler.OnChangeAimSensitive -= changed),
+            Vibrate = static milliseconds =>
+            {
+                AndroidJavaUtils.CancelVibration();
+                AndroidJavaUtils.Vibrate((long)milliseconds);
+            },
+            OffZoneEnabled = static (zone, listen) =>
+                listen(() => CDialogHendler.OnChangePersOpen += zone.Hide, () => CDialogHendler.OnChangePersOpen -= zone.Hide),
+        });
         SettingsWiring.Install(new SettingsWiring
         {
             Enabled = static (settings, listen) =>

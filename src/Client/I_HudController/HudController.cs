@@ -1,59 +1,18 @@
 using Engine;
+using Engine.UI;
 
 namespace Client.I_HudController;
 
-/// <summary>The bottom HUD: elements shown or hidden by number.</summary>
-public sealed class HudDown : Component
-{
-    public const int HDE_TIME = 0;
-    public const int HDE_ANTIDM = 2;
-    public const int HDE_ANTICOL = 3;
-    public const int HDE_NONPARK = 1;
-    public const int ElementCount = 8;
-
-    private readonly bool[] shown = new bool[ElementCount];
-
-    /// <summary>The element objects by number; an element without one is only remembered.</summary>
-    public readonly SceneObject?[] elements = new SceneObject?[ElementCount];
-
-    public bool IsShown(int element) => element is >= 0 and < ElementCount && shown[element];
-
-    public void ShowElement(int element) => Set(element, true);
-
-    /// <summary>The safe-zone and anti-collision marks show only while the local player's own flag is set too.</summary>
-    public void HudDown_Element(int element, bool show)
-    {
-        if (element > 4)
-            return;
-        var local = CC_Players.PlayerPool.ExistingInstance?.LocalPlayer;
-        var flag = element switch
-        {
-            HDE_ANTIDM => local is { antidm_use: true },
-            HDE_ANTICOL => local is { anticol_use: true },
-            _ => true,
-        };
-        Set(element, show && flag);
-    }
-
-    public void HideElement(int element) => Set(element, false);
-
-    private void Set(int element, bool value)
-    {
-        if (element is < 0 or >= ElementCount)
-        {
-            Log.Warning($"[HudDown] no element {element}");
-            return;
-        }
-        shown[element] = value;
-        elements[element]?.SetActive(value);
-    }
-}
-
-/// <summary>The HUD root: which interface is current, whether it is shown, and the interface controller's switch.</summary>
+/// <summary>
+/// The HUD's registry of interface controllers: which situation is current (on foot, in a vehicle), and the switches
+/// the game root, the local player and the windows use to show and hide the groups.
+/// </summary>
 public sealed class HudController : Component
 {
     public const string TemplateAddress = "Assets/Game/G_Interfaces_Systems/InterfaceSystems_Addr/I_HudController/HudController.prefab";
-    public const int VehicleInterface = 3;
+
+    /// <summary>Interface types.</summary>
+    public const int None = 0, Hud = 1, Walk = 2, Vehicle = 3;
 
     public static HudController? Instance
     {
@@ -63,116 +22,123 @@ public sealed class HudController : Component
 
     public HudDown? HudDown;
 
-    /// <summary>The interface type on screen (0 on foot, 3 the vehicle HUD).</summary>
-    public int CurrentInterface { get; private set; }
+    /// <summary>Parents of the HUD's parts by how often they change.</summary>
+    public SceneObject? staticParent, rarelyParent, oftenParent;
 
-    /// <summary>Whether the current interface is enabled.</summary>
-    public bool InterfaceEnabled { get; private set; }
+    public HudInterfaceController? _hudInterfaceController;
 
-    /// <summary>Whether the HUD interface controller runs at all.</summary>
-    public bool ControllerEnabled { get; private set; }
+    public readonly List<BaseInterfaceController?> _interfaceControllers = [];
 
-    /// <summary>The open menu interfaces; the HUD stays hidden while one is open.</summary>
-    public readonly List<string> OpenMenus = [];
+    public CanvasGroup? _canvasGroup;
 
-    public bool MenuOpen => OpenMenus.Count > 0;
-
-    /// <summary>Kinds of interface controllers.</summary>
-    public const int None = 0, Hud = 1, Walk = 2, Vehicle = 3;
-
-    private readonly List<InterfaceController> _controllers = [];
-
-    /// <summary>The interface kind whose controllers are enabled.</summary>
+    /// <summary>The current interface type; only <see cref="Set"/> changes it.</summary>
     public int CurrentKind { get; private set; }
 
-    public void ToggleHud(bool enable) => InterfaceEnabled = enable;
-
-    /// <summary>Adds an interface controller (the HUD's own children are found when it is created).</summary>
-    public void Register(InterfaceController controller)
+    /// <summary>Makes <paramref name="type"/> current: its controllers are enabled and every other one disabled.</summary>
+    public void Set(int type)
     {
-        if (!_controllers.Contains(controller))
-            _controllers.Add(controller);
-    }
-
-    /// <summary>Enables the controllers of that kind and disables the others.</summary>
-    public void Set(int kind)
-    {
-        CurrentKind = kind;
-        foreach (var controller in _controllers)
+        CurrentKind = type;
+        foreach (var controller in _interfaceControllers)
         {
-            if (!controller.IsDestroyed)
-                controller.SetShown(controller.Kind == kind);
+            if (Live(controller) is not { } c)
+                continue;
+            if (c.typeInterface == type)
+                c.Enable();
+            else
+                c.Disable();
         }
     }
 
-    /// <summary>Disables the controllers of that kind; the current kind stays.</summary>
-    public void Disable(int kind)
+    /// <summary>Disables the controllers of <paramref name="type"/>; the current type stays.</summary>
+    public void Disable(int type)
     {
-        foreach (var controller in _controllers)
+        foreach (var controller in _interfaceControllers)
         {
-            if (!controller.IsDestroyed && controller.Kind == kind)
-                controller.SetShown(false);
+            if (Live(controller) is { } c && c.typeInterface == type)
+                c.Disable();
         }
     }
 
-    /// <summary>Enables the current kind's controllers again (after a menu has closed over them).</summary>
     public void EnableCurrentInterface()
     {
-        foreach (var controller in _controllers)
+        foreach (var controller in _interfaceControllers)
         {
-            if (!controller.IsDestroyed && controller.Kind == CurrentKind)
-                controller.SetShown(true);
+            if (Live(controller) is { } c && c.typeInterface == CurrentKind)
+                c.Enable();
         }
     }
 
-    /// <summary>Disables the current kind's controllers and releases the controls they held.</summary>
+    /// <summary>Disables the current controllers and releases held inputs, so a button held as they vanish does not stay pressed.</summary>
     public void DisableCurrentInterface()
     {
-        foreach (var controller in _controllers)
+        foreach (var controller in _interfaceControllers)
         {
-            if (!controller.IsDestroyed && controller.Kind == CurrentKind)
-                controller.SetShown(false);
+            if (Live(controller) is { } c && c.typeInterface == CurrentKind)
+                c.Disable();
         }
         core.InputService.ExistingInstance?.ResetRepeatableEvents();
     }
 
-    /// <summary>The controller whose type is exactly T, or none.</summary>
-    public T? Get<T>()
-        where T : InterfaceController
+    /// <summary>Shows or hides the always-present HUD only.</summary>
+    public void ToggleHud(bool show)
     {
-        foreach (var controller in _controllers)
+        if (Live(_hudInterfaceController) is not { } hud)
+            return;
+        if (show)
+            hud.Enable();
+        else
+            hud.Disable();
+    }
+
+    /// <summary>Makes the whole HUD invisible; nothing is switched off, so showing it again restores it as it was.</summary>
+    public void HideAllInterfaces() => SetAlpha(0);
+
+    public void ShowAllInterfaces() => SetAlpha(1);
+
+    public void Add(BaseInterfaceController controller)
+    {
+        if (_interfaceControllers.Contains(controller))
         {
-            if (controller.GetType() == typeof(T) && !controller.IsDestroyed)
-                return (T)controller;
+            Log.Error("newInterface already exists!");
+            return;
         }
+        _interfaceControllers.Add(controller);
+    }
+
+    /// <summary>The first controller whose class is exactly <typeparamref name="T"/> (a subclass does not match), or none.</summary>
+    public T? Get<T>()
+        where T : BaseInterfaceController
+    {
+        foreach (var controller in _interfaceControllers)
+        {
+            if (Live(controller) is { } c && c.GetType() == typeof(T))
+                return (T)c;
+        }
+        Log.Error($"{typeof(T).Name} Not find!");
         return null;
     }
 
     /// <summary>The in-vehicle interface (the driving controls and gauge), or none.</summary>
     public VehicleInterfaceController? Get_VehicleInterfaceController() => Get<VehicleInterfaceController>();
 
-    public void SwitchInterface(int type)
-    {
-        CurrentInterface = type;
-        InterfaceEnabled = true;
-    }
-
-    public void DisableInterface(int type)
-    {
-        if (CurrentInterface == type)
-            InterfaceEnabled = false;
-    }
-
-    public void SetControllerEnabled(bool enabled) => ControllerEnabled = enabled;
-
     protected override void Awake()
     {
         Instance = this;
         HudDown ??= GetComponent<HudDown>();
-        var found = new List<InterfaceController>();
-        SceneObject.GetComponentsInChildren(found, includeInactive: true);
-        foreach (var controller in found)
-            Register(controller);
+        _canvasGroup ??= GetComponent<CanvasGroup>();
+        _hudInterfaceController ??= GetComponentInChildren<HudInterfaceController>(true);
+        // The HUD's own children are its listed controllers; the always-present HUD is switched on its own (ToggleHud),
+        // so the situations' switches leave it as it is.
+        if (_interfaceControllers.Count == 0)
+        {
+            var found = new List<BaseInterfaceController>();
+            SceneObject.GetComponentsInChildren(found, includeInactive: true);
+            foreach (var controller in found)
+            {
+                if (controller != _hudInterfaceController)
+                    _interfaceControllers.Add(controller);
+            }
+        }
     }
 
     protected override void OnDestroy()
@@ -181,10 +147,24 @@ public sealed class HudController : Component
             Instance = null;
     }
 
+    private void SetAlpha(float alpha)
+    {
+        if (_canvasGroup != null)
+            _canvasGroup.Alpha = alpha;
+    }
+
+    private static BaseInterfaceController? Live(BaseInterfaceController? controller) =>
+        controller is { IsDestroyed: false } ? controller : null;
+
     private static State S => HostState<State>.Current;
 
     private sealed class State
     {
         public HudController? Instance;
     }
+}
+
+/// <summary>Marks the HUD's object in the scene.</summary>
+public sealed class HudHandler : Component
+{
 }

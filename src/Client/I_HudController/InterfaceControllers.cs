@@ -3,52 +3,78 @@ using Engine;
 
 namespace Client.I_HudController;
 
-/// <summary>One interface of the HUD (on foot, in a vehicle, the HUD itself), shown or hidden by its kind.</summary>
-public abstract class InterfaceController : Component
+/// <summary>One group of the HUD's elements that belongs to one situation, switched by its interface type.</summary>
+public abstract class BaseInterfaceController : Component
 {
-    public abstract int Kind { get; }
+    /// <summary>The interface type this controller belongs to (<see cref="HudController.Hud"/> and the others).</summary>
+    public int typeInterface;
 
+    /// <summary>Whether the last switch enabled this controller.</summary>
     public bool Shown { get; private set; }
 
-    public void SetShown(bool shown)
+    public virtual void Enable() => Shown = true;
+
+    public virtual void Disable() => Shown = false;
+
+    private protected static void SetAll(List<SceneObject?> elements, bool active)
     {
-        Shown = shown;
-        if (shown)
-            Enable();
-        else
-            Disable();
+        foreach (var element in elements)
+        {
+            if (element is { IsDestroyed: false })
+                element.SetActive(active);
+        }
     }
-
-    protected virtual void Enable() => SceneObject.SetActive(true);
-
-    protected virtual void Disable() => SceneObject.SetActive(false);
 }
 
-/// <summary>The on-foot interface: the interaction button, the vehicle buttons and the control buttons.</summary>
-public sealed class WalkInterfaceController : InterfaceController
+/// <summary>The always-present HUD: its status panels.</summary>
+public sealed class HudInterfaceController : BaseInterfaceController
 {
-    public override int Kind => HudController.Walk;
+    public readonly List<SceneObject?> _uiElements = [];
 
-    public SceneObject? interactButton;
+    public override void Enable()
+    {
+        base.Enable();
+        SetAll(_uiElements, true);
+    }
+
+    public override void Disable()
+    {
+        base.Disable();
+        SetAll(_uiElements, false);
+    }
+}
+
+/// <summary>
+/// The on-foot interface: its elements, the character's controls (<see cref="_controllerButtons"/>) and the seat, lock and
+/// interaction buttons the seat logic and the local player bind.
+/// </summary>
+public sealed class WalkInterfaceController : BaseInterfaceController
+{
+    public readonly List<SceneObject?> _uiElements = [];
+    public readonly List<SceneObject?> _controllerButtons = [];
+
     public SceneObject? buttonSitDriver;
-    public SceneObject? buttonSitPassengers;
     public SceneObject? buttonLockDoor;
     public SceneObject? buttonUnlockDoor;
+    public SceneObject? buttonSitPassengers;
     public SceneObject? buttonPassengerOutCar;
+    public SceneObject? interactButton;
 
-    public readonly List<SceneObject?> controllerButtons = [];
-
-    public void EnableControllerButtons()
+    public override void Enable()
     {
-        foreach (var button in controllerButtons)
-            button?.SetActive(true);
+        base.Enable();
+        SetAll(_uiElements, true);
     }
 
-    public void DisableControllerButtons()
+    public override void Disable()
     {
-        foreach (var button in controllerButtons)
-            button?.SetActive(false);
+        base.Disable();
+        SetAll(_uiElements, false);
     }
+
+    public void EnableControllerButtons() => SetAll(_controllerButtons, true);
+
+    public void DisableControllerButtons() => SetAll(_controllerButtons, false);
 }
 
 /// <summary>
@@ -56,10 +82,8 @@ public sealed class WalkInterfaceController : InterfaceController
 /// elements of the driver's HUD. Shown, it enables the controls; hidden, it disables them, which releases what they
 /// held.
 /// </summary>
-public sealed class VehicleInterfaceController : InterfaceController
+public sealed class VehicleInterfaceController : BaseInterfaceController
 {
-    public override int Kind => HudController.Vehicle;
-
     public const float NotificationPushHeight = -61;
 
     public DYN_MobileButtons? vehicleHud;
@@ -72,34 +96,30 @@ public sealed class VehicleInterfaceController : InterfaceController
     /// <summary>The controls' drag surface, handed to the vehicle cameras.</summary>
     public SceneObject? dragArea => vehicleHud is { IsDestroyed: false } hud ? hud.UIDrag : null;
 
-    protected override void Enable()
+    protected override void Awake() => typeInterface = HudController.Vehicle;
+
+    public override void Enable()
     {
+        base.Enable();
         if (vehicleHud is { IsDestroyed: false } hud)
         {
             hud.SceneObject.SetActive(true);
             hud.Enabled = true;
         }
-        foreach (var element in vehicleUiElements)
-            element?.SetActive(true);
+        SetAll(vehicleUiElements, true);
         // The car's gauges take the top of the screen: the push messages sit below them.
         NotificationHeight.InvokeNotificationPos(NotificationPushHeight);
     }
 
-    protected override void Disable()
+    public override void Disable()
     {
+        base.Disable();
         if (vehicleHud is { IsDestroyed: false } hud)
         {
             hud.Enabled = false;
             hud.SceneObject.SetActive(false);
         }
-        foreach (var element in vehicleUiElements)
-            element?.SetActive(false);
+        SetAll(vehicleUiElements, false);
         NotificationHeight.InvokeDefaultNotificationPos();
     }
-}
-
-/// <summary>The HUD's own interface (the status panels).</summary>
-public sealed class HudInterfaceController : InterfaceController
-{
-    public override int Kind => HudController.Hud;
 }

@@ -72,3 +72,11 @@ public interface IHudMoneyPanel : IInterfaceEventSubscriber
 
     void Hide();
 }
+
+/// <summary>The HUD's own player arrow: drawn while the minimap hides the local player's icon, hidden while it shows it.</summary>
+public interface ILocalPlayerIconListener : IInterfaceEventSubscriber
+{
+    void EnableLocalPlayerIcon();
+
+    void DisableLocalPlayerIcon();
+}

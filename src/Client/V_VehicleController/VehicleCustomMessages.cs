@@ -11,7 +11,7 @@ internal static class VehicleCustomMessages
     public static void Register(CustomMessageTable table)
     {
         const CustomRpcHandlerSlot First = CustomRpcHandlerSlot.CustomRpcDispatcher;
-        table.Add<FuelLevel>(First, static (m, _) => Unapplied(FuelLevel.SubId, $"fuel {m.Fuel}", "vehicles are not driven yet"));
+        table.Add<FuelLevel>(First, static (m, _) => ApplyFuel(m));
         // The developer handling editor, while the local player drives.
         table.Add<ShowVehicleSettings>(First, static (_, _) =>
         {
@@ -27,6 +27,15 @@ internal static class VehicleCustomMessages
         });
         table.Add<BusDoors>(First, static (m, _) => ApplyBusDoors(m));
         table.Add<TrailerLoad>(CustomRpcHandlerSlot.TrailerLoadPacketHandler, static (m, _) => TrailerLoadPacketHandler.OnTrailerLoad(m));
+    }
+
+    /// <summary>The server's fuel for the car the local player drives; the gauge follows the car's fuel.</summary>
+    public static void ApplyFuel(FuelLevel m)
+    {
+        if (LocalOccupant.Current is { IsDestroyed: false, IsDriving: true, currentVehicle: { IsDestroyed: false } car })
+            car.SetFuel(m.Fuel);
+        else
+            Unapplied(FuelLevel.SubId, $"fuel {m.Fuel}", "the local player drives no car");
     }
 
     /// <summary>

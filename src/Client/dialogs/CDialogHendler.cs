@@ -50,6 +50,9 @@ public sealed class CDialogHendler : Component
     /// <summary>The window's open tab, -1 for none.</summary>
     public static int panel_use { get => S.PanelUse; set => S.PanelUse = value; }
 
+    /// <summary>The pump's price per unit of fuel types 0 to 3, as the last station told them.</summary>
+    public static int[] fuel_price => S.FuelPrice;
+
     /// <summary>The window's two-way switch.</summary>
     public static bool swicher { get => S.Switch; set => S.Switch = value; }
 
@@ -289,6 +292,7 @@ public sealed class CDialogHendler : Component
     {
         public readonly Dictionary<int, Window> Builders = [];
         public readonly List<SelectClothes> SelectClothes = [];
+        public readonly int[] FuelPrice = new int[FuelStation.FuelTypes];
         public Action? OnChangePersHeadOpen, OnChangePersOpen, OnChangePersHeadOpenFinished;
         public Func<int, int, bool>? AccountActions;
         public int Open;

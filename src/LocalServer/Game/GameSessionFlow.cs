@@ -210,6 +210,7 @@ public sealed class GameSessionFlow
             if (request.C == World.GameWorld.TrailerCoupleValue)
                 _server.World?.OnTrailerRequest(player.Id, request.D);
         });
+        AddServerInfo(World.GameWorld.InteractRequestKind, 0, (player, _) => _server.World?.OnInteract(player.Id));
         AddServerInfo(World.GameWorld.BackpackRequestKind, 0, (player, _) => _server.World?.OnBackpackRequest(player.Id));
         // The account's game data goes only when the account service has deleted the account; the request is noted.
         AddServerInfo(AccountDeletionKind, 0, (player, _) =>

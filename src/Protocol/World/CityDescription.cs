@@ -49,6 +49,9 @@ public sealed record CityDescription
 
     public IReadOnlyList<CityInterior> Interiors { get; init; } = [];
 
+    /// <summary>Points where a player on foot may press the interaction button, each with the kind of what it does.</summary>
+    public IReadOnlyList<CityInteraction> Interactions { get; init; } = [];
+
     public CityGraph Graph { get; init; } = new();
 }
 
@@ -279,6 +282,17 @@ public sealed record CityZone
         var d = Vector3.Abs(p - Center) * 2;
         return d.X <= Size.X && d.Y <= Size.Y && d.Z <= Size.Z;
     }
+}
+
+/// <summary>A place a player on foot works with the interaction button: a named point and the kind of its action.</summary>
+public sealed record CityInteraction
+{
+    public string Name { get; init; } = "";
+
+    /// <summary>info (the city's information board).</summary>
+    public string Kind { get; init; } = "";
+
+    public Vector3 Position { get; init; }
 }
 
 /// <summary>An interior: a room loaded as the scene of its id's name.</summary>

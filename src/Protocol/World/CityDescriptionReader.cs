@@ -16,6 +16,7 @@ public static class CityDescriptionReader
 
     private static readonly string[] Surfaces = ["asphalt", "pavement", "grass", "sand", "concrete", "dirt"];
     private static readonly string[] BlockKinds = ["buildings", "park", "parking", "plaza", "petrol", "ramp"];
+    private static readonly string[] InteractionKinds = ["info"];
     private static readonly string[] ZoneKinds = ["antiDm", "fuel", "spawn", "drink", "fishing", "ladder", "climb", "dealership", "livery", "carry", "carryDrop", "busStop", "depot", "loadingBay", "noParking", "tuning"];
     private static readonly string[] Shapes = ["box", "cylinder"];
     private static readonly string[] NodeKinds = ["lane", "path"];
@@ -86,7 +87,7 @@ public static class CityDescriptionReader
 
         public bool Run() =>
             Header() && Homes() && Chunks() && Models() && Ground() && Roads() && Blocks() && Interiors() && Placements()
-            && Ramps() && Water() && Spawns() && Parking() && Zones() && Graph();
+            && Ramps() && Water() && Spawns() && Parking() && Zones() && Interactions() && Graph();
 
         private bool Header()
         {
@@ -366,6 +367,22 @@ public static class CityDescriptionReader
                     if (z.Yaw is not { } yaw || !float.IsFinite(yaw) || Vector3.Distance(top, z.Center) > 20)
                         return Fail($"{at}: a {z.Kind} needs a facing and its top within 20 m");
                 }
+            }
+            return true;
+        }
+
+        private bool Interactions()
+        {
+            if (!List(c.Interactions, "interactions", 256))
+                return false;
+            for (var i = 0; i < c.Interactions.Count; i++)
+            {
+                var p = c.Interactions[i];
+                var at = $"interactions[{i}]";
+                if (p.Name == null || p.Name.Length is 0 or > 64)
+                    return Fail($"{at}.name: missing or longer than 64 characters");
+                if (!OneOf(p.Kind, InteractionKinds, at + ".kind") || !Inside(p.Position, at + ".position"))
+                    return false;
             }
             return true;
         }

@@ -43,6 +43,7 @@ public static class CityJson
         List(sb, "parking", city.Parking);
         List(sb, "zones", city.Zones);
         List(sb, "interiors", city.Interiors);
+        List(sb, "interactions", city.Interactions);
         sb.Append("\"graph\": {\n");
         List(sb, "nodes", city.Graph.Nodes);
         List(sb, "lanes", city.Graph.Lanes);

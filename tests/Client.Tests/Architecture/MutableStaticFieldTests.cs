@@ -24,6 +24,7 @@ public sealed class MutableStaticFieldTests
         ["Client.dialogs.DialogsWiring._installed"] = "the components the interface's router reaches and the notification centre's reach to the cars and the player, the same for every host; written once as the client's code loads, then only read",
         ["Client.localisation.LocalisationWiring._installed"] = "how the language reaches the server, the same for every host; written once as the client's code loads, then only read",
         ["Client.core.CoreWiring._installed"] = "the game root's moves and the input hub's controls, the same for every host; written once as the client's code loads, then only read",
+        ["Client.I_HudController.HudWiring._installed"] = "the HUD's reach to the character's controls, the player menu and the character-change dialog, the same for every host; written once as the client's code loads, then only read",
         ["Client.CustomSettings.SettingsWiring._installed"] = "the settings' reach to the cars, the debug mode and the browser, the same for every host; written once as the client's code loads, then only read",
         ["Client.N_Network.ScriptRpcs.Ids"] = "the script RPC ids, a read-only list; never written",
         ["Client.localisation.LocalizationTable.LazyTexts"] = "the shipped text table, loaded once by a thread-safe Lazy and only read",

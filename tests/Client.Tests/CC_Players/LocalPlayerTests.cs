@@ -157,7 +157,7 @@ public sealed class LocalPlayerTests : IDisposable
         var hud = new SceneObject("HUD").AddComponent<HudController>();
         var vehicleHud = new SceneObject("VehicleHud", hud.SceneObject).AddComponent<VehicleInterfaceController>();
         vehicleHud.vehicleHud = new SceneObject("Controls", vehicleHud.SceneObject).AddComponent<Client.V_VehicleController.DYN_MobileButtons>();
-        hud.Register(vehicleHud);
+        hud.Add(vehicleHud);
         var reader = new CharacterInputReader(local, InputService.Instance);
         var cc = local.cc!;
         local.CurrentState = PlayerSyncState.IsFoot;

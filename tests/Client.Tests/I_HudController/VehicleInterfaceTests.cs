@@ -1,5 +1,6 @@
 using Client.core;
 using Client.I_HudController;
+using Client.N_Network;
 using Engine;
 
 namespace Client.Tests.I_HudController;
@@ -61,11 +62,13 @@ public sealed class VehicleInterfaceTests : IDisposable
         Assert.False(controls.speedometer.Enabled);
         Assert.Equal(0, Vehicle.inputs!.throttleInput);
 
-        _hud.OpenMenus.Add("inventory");
+        Network.RaiseOpenMenu();
         Root.EnableVehicleHUD();
         Assert.False(controls.SceneObject.ActiveInHierarchy);
         Assert.Equal(HudController.Vehicle, _hud.CurrentKind);
-        _hud.OpenMenus.Clear();
+        // Without a connection the root does not bring it back; the HUD shows it again when asked.
+        Network.RaiseCloseMenu();
+        Assert.False(controls.SceneObject.ActiveInHierarchy);
         _hud.EnableCurrentInterface();
         Assert.True(controls.SceneObject.ActiveInHierarchy);
     }

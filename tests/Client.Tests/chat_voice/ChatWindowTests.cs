@@ -148,7 +148,7 @@ public sealed class ChatWindowTests : IDisposable
 
         _bed.Local.stateConnect = GameFlowState.InGamePlay;
         var menus = new SceneObject("Menus").AddComponent<Client.dialogs.MenuHendler>();
-        menus.interface_ids.Add(3);
+        menus.OpenMenu();
         Network.RaiseCloseMenu();
         Assert.False(Chat.isChatEnabled);
 

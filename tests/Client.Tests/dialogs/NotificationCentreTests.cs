@@ -168,9 +168,9 @@ public sealed class NotificationCentreTests : IDisposable
         var push = _centre.Menu!.not_push!;
         var home = push.AnchoredPosition;
         var controller = new SceneObject("VehicleInterface").AddComponent<VehicleInterfaceController>();
-        controller.SetShown(true);
+        controller.Enable();
         Assert.Equal(new System.Numerics.Vector2(home.X, -61), push.AnchoredPosition);
-        controller.SetShown(false);
+        controller.Disable();
         Assert.Equal(home, push.AnchoredPosition);
 
         _centre.CreateNotification(1, 5, "tap me");

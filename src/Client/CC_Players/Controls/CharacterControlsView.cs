@@ -19,7 +19,25 @@ public sealed class CharacterControlsView : Component
     public PlayerButtonsManager? buttons;
     public FloatingJoystick? pad;
 
-    protected override void Awake() => SceneObject.DontDestroyOnLoad(SceneObject);
+    /// <summary>The host's one set of character controls, wherever it sits.</summary>
+    public static CharacterControlsView? Current => HostState<Slot>.Current.View is { IsDestroyed: false } view ? view : null;
+
+    protected override void Awake()
+    {
+        HostState<Slot>.Current.View = this;
+        SceneObject.DontDestroyOnLoad(SceneObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (HostState<Slot>.Current.View == this)
+            HostState<Slot>.Current.View = null;
+    }
+
+    private sealed class Slot
+    {
+        public CharacterControlsView? View;
+    }
 
     protected override void Update()
     {

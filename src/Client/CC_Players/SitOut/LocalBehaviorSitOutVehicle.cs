@@ -47,7 +47,7 @@ public sealed partial class LocalBehaviorSitOutVehicle : PedSitOutVehicle, ITrig
         inputService = input;
         stateMachine = machine;
         hudController = HudController.Instance;
-        walkInterface = hudController?.Get<WalkInterfaceController>() ?? ControlsWalkInterface();
+        walkInterface = hudController?.Get<WalkInterfaceController>();
         _requestExit = RequestExit;
         _byKey = EnterOrLeaveByKey;
         if (inputService != null)
@@ -88,23 +88,6 @@ public sealed partial class LocalBehaviorSitOutVehicle : PedSitOutVehicle, ITrig
             return;
         var b = button.GetComponent<Button>() ?? button.AddComponent<Button>();
         b.OnClick.AddListener(action);
-    }
-
-    /// <summary>Without a HUD walk interface the on-screen controls' vehicle buttons serve: their clicks ask for the seat or the lock.</summary>
-    private static WalkInterfaceController? ControlsWalkInterface()
-    {
-        if (Engine.SceneObject.Find(CharacterControlsView.ObjectName)?.GetComponent<CharacterControlsView>() is not { buttons: { } m } view)
-            return null;
-        var w = view.GetComponent<WalkInterfaceController>() ?? view.AddComponent<WalkInterfaceController>();
-        w.buttonSitDriver = m.sitDriverButton;
-        w.buttonSitPassengers = m.sitPassengerButton;
-        w.buttonLockDoor = m.lockDoors;
-        w.buttonUnlockDoor = m.unlockDoors;
-        w.buttonPassengerOutCar = m.outPassengerButton;
-        // A passenger has no walking controls; they come back when it gets out.
-        w.controllerButtons.Clear();
-        w.controllerButtons.AddRange([m.walkJoystick, m.jumpButton, m.sprintButton, m.rollButton, m.crouchButton]);
-        return w;
     }
 
     private Vector3 Here => SceneObject.Position;

@@ -51,6 +51,8 @@ public sealed partial class BootstrapStart : Component
         _loadStage = SceneObject.GetComponent<ShowLoadStage>() ?? SceneObject.AddComponent<ShowLoadStage>();
         BundleProviders.Register();
         EnsureLoadingWindow();
+        // Before the chat: the open-menu list hears the menu events first.
+        dialogs.MenuHendler.Ensure();
         EnsureSingleTemplate(KeyboardTemplate, "Keyboard dont load!");
         EnsureSingleTemplate(chat_voice.ChatWindow.TemplateAddress, "Chat dont load!");
         _serviceLocator = ServiceLocator.Instance!;

@@ -44,6 +44,12 @@ internal static class CDialogContent
             case 34 or 35 or 36:
                 CasinoTables.Fill(kind, w, content);
                 return;
+            case 24 or 25:
+                FuelStation.Open(kind, w, title, content);
+                return;
+            case 22:
+                TicketsDialog.Open(w, content, button1);
+                return;
             default:
                 Fields(kind, w, content);
                 return;

@@ -93,7 +93,7 @@ public static class CDialogKindTable
             case 2:
                 On(w.response1, 0);
                 break;
-            case 3 or 12 or 13 or 14 or 16 or 17 or 22 or 24 or 25 or 26 or 32:
+            case 3 or 12 or 13 or 14 or 16 or 17 or 24 or 25 or 26 or 32:
                 On(w.response0, 0);
                 break;
             case 20:
@@ -104,6 +104,11 @@ public static class CDialogKindTable
                 break;
             case 21:
                 On(w.response0, 0);
+                break;
+            case 22:
+                On(w.response0, 0);
+                On(w.dresponse0, 1);
+                On(w.dresponse1, 2);
                 break;
             case 4 or 5 or 7 or 8 or 9 or 11 or 15 or 23 or 27 or 28 or 30 or 31 or 33:
                 On(w.response0, 0);

@@ -26,6 +26,12 @@ public sealed class CDialogWindow : Component
     public Slider? sliter_0;
     public RectTransform? rect_transform_0;
 
+    /// <summary>The tabs of the left panel, filled by the template.</summary>
+    public readonly List<LeftPanel> left_panel = [];
+
+    /// <summary>The rows of the tickets list.</summary>
+    public readonly List<TicketList> tickets = [];
+
     /// <summary>A window that reads the whole content text itself (the tuning garage's) takes it here instead of the labels.</summary>
     public Action<string>? ParseInfo;
 
@@ -47,6 +53,24 @@ public sealed class CDialogWindow : Component
     public void OnClickBuyRepair() => CDialogHendler.OnClickButton(5);
 
     public void OnClickBuyCanister() => CDialogHendler.OnClickButton(6);
+
+    public void OnClickFuelCash()
+    {
+        CDialogHendler.swicher = false;
+        FuelStation.UpdateInfoPayFuelStation(this);
+    }
+
+    public void OnClickFuelBank()
+    {
+        CDialogHendler.swicher = true;
+        FuelStation.UpdateInfoPayFuelStation(this);
+    }
+
+    public void SliderChange() => FuelStation.UpdateCostFueling(this);
+
+    public void OnClickFuelMAX() => FuelStation.SetMaxFuel(this);
+
+    public void OnClickFuelStartFuel() => FuelStation.StartFueling(this);
 
     /// <summary>Tints the image beside an input left empty for 0.4 seconds.</summary>
     public void FlashEmptyInput(Image? image)

@@ -13,7 +13,7 @@ public sealed partial class GameDatabase : IDisposable
     public const string FileName = "game.db";
 
     /// <summary>The schema version this build writes.</summary>
-    public const int SchemaVersion = 10;
+    public const int SchemaVersion = 11;
 
     // Step n takes a database of version n - 1 to version n.
     private static readonly string[] Migrations =
@@ -129,6 +129,14 @@ public sealed partial class GameDatabase : IDisposable
             level INTEGER NOT NULL);
         CREATE TABLE starting_items(
             account INTEGER PRIMARY KEY);
+        """,
+        """
+        CREATE TABLE fines(
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            account INTEGER NOT NULL,
+            reason TEXT NOT NULL,
+            amount INTEGER NOT NULL);
+        CREATE INDEX fines_by_account ON fines(account);
         """,
         """
         CREATE TABLE car_upgrades(

@@ -76,6 +76,37 @@ public sealed partial class GameWorld
     /// <summary>131 (0, 14) from a player: its menu car again, on the poll thread.</summary>
     internal void OnMenuVehicleRequest(ushort playerId) => Module<OwnedCarsModule>().OnMenuVehicleRequest(playerId);
 
+    /// <summary>Server-info kind 23: the interaction button, pressed where the player stands.</summary>
+    public const byte InteractRequestKind = 23;
+
+    /// <summary>131 (23, 0, 0, 0) from a player, on the poll thread: the nearest place within reach of its last synced on-foot position runs.</summary>
+    internal void OnInteract(ushort playerId)
+    {
+        lock (_gate)
+        {
+            if (Get(playerId) is not { } session)
+                return;
+            // The shared action rate bounds a client that sends the request past its own one-a-second block.
+            if (!session.ActionRate.Take(_time))
+            {
+                _drops.Drop(session.Id, 131, "more than the player's actions a second");
+                return;
+            }
+            if (session.State != SessionState.OnFoot || session.Interior != 0)
+            {
+                _drops.Drop(session.Id, 131, $"interaction while not on foot in play ({session.State})");
+                return;
+            }
+            if (_interactions.Nearest(session.Position) is not { } place)
+            {
+                _drops.Drop(session.Id, 131, "interaction with no place within reach");
+                return;
+            }
+            _log($"[WORLD] player {session.Id} works interaction place '{place.Name}' ({place.Kind})");
+            _interactions.Run(session, place);
+        }
+    }
+
     /// <summary>131 (26, 0, vehicle, mode) from a player, on the poll thread.</summary>
     internal void OnDriveMode(ushort playerId, uint vehicleId, uint mode) => Module<TestDriveModule>().OnDriveMode(playerId, vehicleId, mode);
 

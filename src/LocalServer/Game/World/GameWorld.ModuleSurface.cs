@@ -18,6 +18,9 @@ public sealed partial class GameWorld
     /// <summary>The vehicles in the world, dense.</summary>
     internal List<WorldVehicle> Parked => _parked;
 
+    /// <summary>The places the interaction button works at, and what each kind runs.</summary>
+    internal InteractionPlaces Interactions => _interactions;
+
     /// <summary>The world's lock: a module's own entries (messages, commands, test members) take it.</summary>
     internal object Gate => _gate;
 

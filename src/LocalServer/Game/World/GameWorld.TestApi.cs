@@ -277,6 +277,13 @@ public sealed partial class GameWorld
         }
     });
 
+    /// <summary>Adds an interaction place (server frame), on the server's thread.</summary>
+    public void AddInteractionPlace(string name, string kind, Vector3 position) => _server.Post(() =>
+    {
+        lock (_gate)
+            _interactions.Add(new InteractionPlace(name, kind, position));
+    });
+
     private void Queue(ushort playerId, Action<WorldSession> change) => _server.Post(() =>
     {
         lock (_gate)

@@ -24,6 +24,7 @@ public sealed partial class GameWorld
     private readonly Action<string> _log;
     private readonly TimeProvider _time;
     private readonly CityPlaces _city;
+    private readonly InteractionPlaces _interactions;
     private readonly WorldSession?[] _sessions = new WorldSession?[MaxPlayers];
     private readonly List<WorldSession> _active = new(64);
     private readonly WorldVehicle?[] _vehicles = new WorldVehicle?[MaxVehicles];
@@ -46,6 +47,7 @@ public sealed partial class GameWorld
         _log = _server.Options.Log;
         _time = _server.Options.Time;
         _city = new CityPlaces(options.City);
+        _interactions = new InteractionPlaces(options.City, _log);
         _drops = new DropLog(_log, _time);
         _money = MoneyStore.Over(options.Database);
         ParkVehicles(Math.Clamp(options.Vehicles, 0, MaxVehicles));

@@ -40,5 +40,8 @@ internal static class WorldModules
         new InventoryModule(world),
         new TradeModule(world),
         new CraftModule(world),
+        new FuelModule(world),
+        new FoodModule(world),
+        new TicketsModule(world),
     ];
 }

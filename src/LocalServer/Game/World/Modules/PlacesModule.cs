@@ -4,12 +4,20 @@ using Protocol.World;
 namespace LocalServer.World.Modules;
 
 // Places of the city that do something to a player on foot: the drink machine at the petrol station, the fishing
-// jetty at the pond and the petrol-station forecourt's server zone; and the pickup notice, read and logged.
+// jetty at the pond and the petrol-station forecourt's server zone; the interaction button, shown while the player
+// stands at an interaction place, and the city's information board it works; and the pickup notice, read and logged.
 internal sealed class PlacesModule : IWorldModule
 {
     public const string DrinkAnimation = "Srv_DrinkBottle";
     public const string FishingStartAnimation = "Srv_FishingStart";
     public const string FishingLoopAnimation = "Srv_FishingLoop";
+
+    /// <summary>The server flag that shows (1) or hides (0) the interaction button.</summary>
+    public const byte InteractButtonFlag = 12;
+
+    public const string InfoKind = "info";
+    public const string InfoRussian = "Городская справка: машины продаются в салоне за кольцом, у заправки можно выпить воды и заправиться, у пруда рыбачат.";
+    public const string InfoEnglish = "City information: cars are sold at the dealership behind the ring; the petrol station has fuel and a drink machine; people fish at the pond.";
 
     /// <summary>Seconds at the drink machine before the bottle comes.</summary>
     public static readonly TimeSpan DrinkStandTime = TimeSpan.FromSeconds(1);
@@ -33,6 +41,7 @@ internal sealed class PlacesModule : IWorldModule
         public Fishing Fishing;
         public long FishingSince;
         public bool FishedHere;
+        public bool InteractShown;
     }
 
     private enum Fishing
@@ -50,6 +59,7 @@ internal sealed class PlacesModule : IWorldModule
         _drinkZones = [.. zones.Where(z => z.Kind == "drink")];
         _fishingZones = [.. zones.Where(z => z.Kind == "fishing")];
         world.Server.CustomMessages.Register<PickupEnter>(OnPickupEnter);
+        world.Interactions.Register(InfoKind, (session, _) => world.Notify(session, InfoRussian, InfoEnglish));
     }
 
     // A fresh character: the places start over.
@@ -83,6 +93,14 @@ internal sealed class PlacesModule : IWorldModule
         var onFoot = session.State == SessionState.OnFoot && session.Interior == 0;
         var engine = WorldAxes.ToEngine(session.Position);
         var time = _world.Time;
+
+        // The button follows the player's last synced position: shown at a place, hidden away from it or in a car.
+        var atPlace = onFoot && _world.Interactions.Nearest(session.Position) != null;
+        if (atPlace != state.InteractShown)
+        {
+            state.InteractShown = atPlace;
+            _world.SendCustom(session.Id, new ServerFlag(InteractButtonFlag, atPlace ? (byte)1 : (byte)0, ""));
+        }
 
         var inForecourt = onFoot && CityPlaces.InAny(_fuelZones, engine);
         if (inForecourt != state.InForecourt)

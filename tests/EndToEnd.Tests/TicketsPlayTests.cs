@@ -1,0 +1,128 @@
+using Client.CC_Players;
+using Client.chat_voice;
+using Client.dialogs;
+using Client.N_Network;
+using Engine;
+using LocalServer.World;
+using Protocol;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// Parking fines in play: the local server keeps them in a real game database, "/tickets" lists them in the tickets
+/// window, the arrow keys and a pay key pay the selected one, which the server charges once and removes before it
+/// shows the list again.
+/// </summary>
+public sealed class TicketsPlayTests : IDisposable
+{
+    private readonly string _logPath = Path.Combine(Path.GetTempPath(), "cityrp-tickets-" + Guid.NewGuid().ToString("N") + ".log");
+    private readonly TempFolder _folder = new("cityrp-e2e-tickets-");
+    private readonly ConnectionHarness _h;
+    private readonly GuestSignIn _signIn;
+    private readonly GameDatabase _database;
+    private readonly GameWorld _world;
+    private readonly Chat _chat;
+
+    public TicketsPlayTests()
+    {
+        _h = new ConnectionHarness(messageLogPath: _logPath);
+        _signIn = new GuestSignIn(_h.Server, Path.Combine(_folder.Path, "accounts"), TimeSpan.FromSeconds(30));
+        _database = GameDatabase.Open(Path.Combine(_folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
+        _world = new GameWorld(_h.Server, new GameWorldOptions { City = PlayHarness.City, Database = _database, StartingMoney = 1000 });
+        _h.LoadFlatWorld();
+        _chat = ChatWindow.Build();
+        TicketsView.Register();
+        DialogView.Register();
+        Assert.True(TestSupport.MemoryBundle.Load(_h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"),
+            LocalServer.Content.ContentPacker.KeyOf));
+    }
+
+    private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;
+
+    private ushort Id => _h.Client.playerID;
+
+    public void Dispose()
+    {
+        CDialogHendler.OnHideCDialog();
+        _h.Dispose();
+        _signIn.Dispose();
+        _database.Dispose();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        _folder.Dispose();
+        File.Delete(_logPath);
+    }
+
+    /// <summary>The content, then each row's "what / sum".</summary>
+    public static readonly TheoryData<string, string[]> Lists = new()
+    {
+        { "A|100\nB|250\n", ["A / $100", "B / $250"] },
+        // Without the last line feed the last line is a row all the same.
+        { "A|100\nB|250", ["A / $100", "B / $250"] },
+        // Upper-cased, colours converted; a sum that is not a number is 0; a line without "|" is a blank row.
+        { "red {FF0000}light|x\nnothing\n", ["RED <color=#FF0000>LIGHT / $0", " / "] },
+        { "", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lists))]
+    public void The_list_has_a_row_a_line_and_the_title_the_total(string content, string[] rows)
+    {
+        EnterPlay();
+        _h.Server.Send(Id, new CustomDialogShow(22, "", content, "350", ""));
+        var w = WaitForList();
+        Assert.Equal("$350", w.Title!.Text);
+        Assert.Equal(rows, w.tickets.Select(t => t.descript!.Text + " / " + t.summ!.Text));
+    }
+
+    [Fact]
+    public void Paying_the_selected_fine_charges_it_once_and_the_list_comes_back_without_it()
+    {
+        EnterPlay();
+        var account = _world.GetSession(Id)!.Account;
+        _database.AddFine(account, "noparking", 500);
+        _database.AddFine(account, "noparking", 300);
+        var second = _database.FinesOf(account)[1].Id;
+        _chat.SendMessageToAll("/tickets");
+        var w = WaitForList();
+        Assert.Equal("$800", w.Title!.Text);
+        Assert.Equal(["$500", "$300"], w.tickets.Select(t => t.summ!.Text));
+
+        // Down twice: the second fine; F1 pays it in cash.
+        Press(Key.Down);
+        Press(Key.Down);
+        Assert.Equal(1, CDialogHendler.CDialog_listitem);
+        Press(Key.F1);
+        _h.RunUntil(() => CDialogHendler.CDialog is { } open && open != w && open.tickets.Count == 1, "the list again");
+        Assert.Equal(700, _database.GetMoney(account, 0));
+        Assert.Equal([500], _database.FinesOf(account).Select(f => f.Amount));
+        _h.RunUntil(() => Local.Money == 700, "the money shown");
+
+        // The same payment again, as a doubled answer would ask it: the fine is gone, nothing is charged.
+        Assert.Null(_database.PayFine(account, second, bank: false));
+        Assert.Equal(700, _database.GetMoney(account, 0));
+    }
+
+    private void EnterPlay()
+    {
+        _h.ConnectAndJoin();
+        _h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true } && _world.OwnedCarsOf(Id).Count > 0, "the character, signed in");
+        CustomRpcSender.SendLobbyEntered(false);
+        _h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
+    }
+
+    private CDialogWindow WaitForList()
+    {
+        _h.RunUntil(() => CDialogHendler.CDialog_ID == 22 && CDialogHendler.CDialog != null, "the tickets");
+        _h.RunFrames(2);
+        return CDialogHendler.CDialog!;
+    }
+
+    private void Press(Key key)
+    {
+        var input = _h.Host.ScriptedInput!;
+        input.SetKey(key, true);
+        _h.RunFrames(1);
+        input.SetKey(key, false);
+        _h.RunFrames(1);
+    }
+}
