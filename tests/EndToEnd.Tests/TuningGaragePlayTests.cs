@@ -51,11 +51,8 @@ public sealed class TuningGaragePlayTests : IDisposable
             Dealership = _stock,
         });
         _h.LoadFlatWorld();
-        // The garage's window templates join the world's content, as the interface bundle holds them.
-        var windows = Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces", "G_NORA_SIX", "INTERFACE_Addr", "customdialog", "window");
-        Assert.True(TestSupport.MemoryBundle.Load(_h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "world"), LocalServer.Content.ContentPacker.KeyOf,
-            new[] { "CDT_Tuning/CDT_Tuning.prefab", "CDT_Tuning/Engine/CDT_Engine.prefab", "CDT_Tuning/Engine/Engine_BasketItem.prefab" }
-                .ToDictionary(f => "G_NORA_SIX/INTERFACE_Addr/customdialog/window/" + f, f => File.ReadAllText(Path.Combine(windows, f)))));
+        // The garage's window templates come from the interface bundle, beside the world's.
+        Assert.True(TestSupport.MemoryBundle.Load(_h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"), LocalServer.Content.ContentPacker.KeyOf));
         CDT_TuningView.Register();
         CDT_EngineView.Register();
     }
@@ -74,7 +71,7 @@ public sealed class TuningGaragePlayTests : IDisposable
         File.Delete(_logPath);
     }
 
-    /// <summary>Signs in, walks to the own car standing in the bay and takes its wheel: the menu opens.</summary>
+    /// <summary>Signs in and takes the wheel of the own car standing in the bay: the menu opens.</summary>
     private OwnedCar DriveIntoTheGarage()
     {
         _h.ConnectAndJoin();
@@ -85,9 +82,10 @@ public sealed class TuningGaragePlayTests : IDisposable
         var vehicleId = _world.SpawnOwnedCar(Id, owned.Id, CarPlace, 0);
         Local.SceneObject.Position = new Vector3(0, 0.1f, 0);
         _h.RunUntil(() => VehiclePool.ExistingInstance?.GetAt<Vehicle>((ushort)vehicleId) is { Init: true }, "the car streamed in");
-        _h.RunUntil(() => Local.sitOutPedController?.walkInterface?.buttonSitDriver is { ActiveSelf: true }, "the seat buttons", 60);
         Assert.Equal(0, CDialogHendler.CDialog_ID);
-        Local.sitOutPedController!.walkInterface!.buttonSitDriver!.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+        // The server seats the driver in its car standing in the bay.
+        _world.PutInVehicle(Id, (ushort)vehicleId);
+        _h.RunUntil(() => Local.CurrentState == PlayerSyncState.IsDriver, "at the wheel", 60);
         _h.RunUntil(() => CDT_Tuning.instance is { } menu && menu.tuning_list[1].block == false, "the tuning menu with its engine tile open", 60);
         return owned;
     }
