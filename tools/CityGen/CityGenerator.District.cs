@@ -229,6 +229,18 @@ public static partial class CityGenerator
                 BoxPart(new Vector3(0, 4.5f, 0), new Vector3(7.6f, 0.3f, 9.6f), "#E4E4E0", tag: "NotGround"),
             ]), garage);
             _zones.Add(new CityZone { Name = "LiveryGarage", Kind = "livery", Center = R(new Vector3(garage.X, garage.Y + 0.5f, garage.Z)), Radius = 5 });
+            // The tuning garage north of it, open to the livery pad and off the walk from the spawn to the marker:
+            // driving one's own car onto its bay opens the tuning menu.
+            var tuning = new Vector3(garage.X, Kerb, garage.Z + 10);
+            Place(Model("TuningGarage", () =>
+            [
+                BoxPart(new Vector3(0, 0.03f, 0), new Vector3(6, 0.06f, 9), "#C8452E", solid: false),
+                BoxPart(new Vector3(-3.2f, 2.2f, 0), new Vector3(0.3f, 4.4f, 9), "#3A3F47", solid: true),
+                BoxPart(new Vector3(3.2f, 2.2f, 0), new Vector3(0.3f, 4.4f, 9), "#3A3F47", solid: true),
+                BoxPart(new Vector3(0, 4.5f, 0), new Vector3(6.7f, 0.3f, 9.6f), "#E4E4E0", tag: "NotGround"),
+                BoxPart(new Vector3(0, 3.9f, -4.6f), new Vector3(5, 0.8f, 0.2f), "#F2B705", solid: false),
+            ]), tuning);
+            _zones.Add(new CityZone { Name = "TuningGarage", Kind = "tuning", Center = R(new Vector3(tuning.X, tuning.Y + 0.5f, tuning.Z)), Radius = 3 });
             // The city's information board beside the spawn ring, 2 m off the first spawn point's way east to the car park
             // and facing it: the interaction button at it tells what the city offers.
             var board = new Vector3(c.X + 6, Kerb, c.Y + 14);

@@ -84,6 +84,7 @@ public sealed partial class GameDatabase
             DELETE FROM liveries WHERE car IN (SELECT id FROM owned_cars WHERE account = $a);
             DELETE FROM car_parts WHERE car IN (SELECT id FROM owned_cars WHERE account = $a);
             DELETE FROM unlocked_parts WHERE car IN (SELECT id FROM owned_cars WHERE account = $a);
+            DELETE FROM car_upgrades WHERE car IN (SELECT id FROM owned_cars WHERE account = $a);
             DELETE FROM owned_cars WHERE account = $a;
             DELETE FROM starting_cars WHERE account = $a;
             DELETE FROM money WHERE account = $a;
