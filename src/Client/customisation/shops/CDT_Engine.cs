@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Collections;
 using System.Globalization;
 using Client.CC_Players;
@@ -50,10 +51,10 @@ public sealed class CDT_Engine : ShopWindow<CDT_Engine, CDT_Engine.BasketItems, 
     private int _nextSlot;
 
     // Index 0 is the window's title.
-    private static readonly string[] TitlesRu = ["ТЮНИНГ", "ДВИГАТЕЛЬ", "ТУРБОНАДУВ", "ТОРМОЗА", "ШИНЫ", "ТРАНСМИСИЯ", "ОБЛЕГЧЕНИЕ ВЕСА", "ПОДВЕСКА", "ПРИВОД"];
-    private static readonly string[] TitlesEn = ["TUNING", "ENGINE", "TURBOCHARGING", "BRAKES", "TIRES", "TRANSMISSION", "WEIGHT RELIEF", "PENDANT", "DRIVE"];
+    private static readonly ImmutableArray<string> TitlesRu = ["ТЮНИНГ", "ДВИГАТЕЛЬ", "ТУРБОНАДУВ", "ТОРМОЗА", "ШИНЫ", "ТРАНСМИСИЯ", "ОБЛЕГЧЕНИЕ ВЕСА", "ПОДВЕСКА", "ПРИВОД"];
+    private static readonly ImmutableArray<string> TitlesEn = ["TUNING", "ENGINE", "TURBOCHARGING", "BRAKES", "TIRES", "TRANSMISSION", "WEIGHT RELIEF", "PENDANT", "DRIVE"];
 
-    private static readonly string[] DescriptionsRu =
+    private static readonly ImmutableArray<string> DescriptionsRu =
     [
         "",
         "Модернизации с целью повышения эффективной мощности двигателя внутреннего сгорания",
@@ -66,7 +67,7 @@ public sealed class CDT_Engine : ShopWindow<CDT_Engine, CDT_Engine.BasketItems, 
         "",
     ];
 
-    private static readonly string[] DescriptionsEn =
+    private static readonly ImmutableArray<string> DescriptionsEn =
     [
         "",
         "Modernization in order to increase the effective power of the internal combustion engine",
@@ -79,27 +80,27 @@ public sealed class CDT_Engine : ShopWindow<CDT_Engine, CDT_Engine.BasketItems, 
         "",
     ];
 
-    private static readonly string[] LevelNames = ["STOK", "LEVEL 1", "LEVEL 2", "LEVEL 3", "LEVEL 4", "LEVEL 5"];
-    private static readonly string[] DrivesRu = ["ПЕРЕДНИЙ", "ЗАДНИЙ", "ПОЛНЫЙ"];
-    private static readonly string[] DrivesEn = ["FRONT", "REAR", "ALL-WHEEL"];
+    private static readonly ImmutableArray<string> LevelNames = ["STOK", "LEVEL 1", "LEVEL 2", "LEVEL 3", "LEVEL 4", "LEVEL 5"];
+    private static readonly ImmutableArray<string> DrivesRu = ["ПЕРЕДНИЙ", "ЗАДНИЙ", "ПОЛНЫЙ"];
+    private static readonly ImmutableArray<string> DrivesEn = ["FRONT", "REAR", "ALL-WHEEL"];
 
     // Categories 1 to 8 (index 0 unused).
-    private static readonly string[] IconsNormal = ["", "ui_atlas_tuning_124", "ui_atlas_tuning_122", "ui_atlas_tuning_125", "ui_atlas_tuning_128", "ui_atlas_tuning_130", "ui_atlas_tuning_120", "ui_atlas_tuning_117", "ui_atlas_tuning_15"];
-    private static readonly string[] IconsLit = ["", "ui_atlas_tuning_123", "ui_atlas_tuning_121", "ui_atlas_tuning_126", "ui_atlas_tuning_127", "ui_atlas_tuning_129", "ui_atlas_tuning_119", "ui_atlas_tuning_118", "ui_t_6"];
-    private static readonly string[] DriveNormal = ["ui_atlas_tuning_132", "ui_atlas_tuning_132", "ui_atlas_tuning_15"];
-    private static readonly string[] DriveLit = ["ui_atlas_tuning_131", "ui_atlas_tuning_131", "ui_t_6"];
-    private static readonly string[] LevelBadges = ["ui_atlas_tuning_108", "ui_atlas_tuning_103", "ui_atlas_tuning_104", "ui_atlas_tuning_105", "ui_atlas_tuning_106", "ui_atlas_tuning_107"];
-    private static readonly string[] LevelFrames = ["ui_atlas_tuning_19", "ui_atlas_tuning_134", "ui_atlas_tuning_83", "ui_atlas_tuning_135", "ui_atlas_tuning_3", "ui_atlas_tuning_136"];
+    private static readonly ImmutableArray<string> IconsNormal = ["", "ui_atlas_tuning_124", "ui_atlas_tuning_122", "ui_atlas_tuning_125", "ui_atlas_tuning_128", "ui_atlas_tuning_130", "ui_atlas_tuning_120", "ui_atlas_tuning_117", "ui_atlas_tuning_15"];
+    private static readonly ImmutableArray<string> IconsLit = ["", "ui_atlas_tuning_123", "ui_atlas_tuning_121", "ui_atlas_tuning_126", "ui_atlas_tuning_127", "ui_atlas_tuning_129", "ui_atlas_tuning_119", "ui_atlas_tuning_118", "ui_t_6"];
+    private static readonly ImmutableArray<string> DriveNormal = ["ui_atlas_tuning_132", "ui_atlas_tuning_132", "ui_atlas_tuning_15"];
+    private static readonly ImmutableArray<string> DriveLit = ["ui_atlas_tuning_131", "ui_atlas_tuning_131", "ui_t_6"];
+    private static readonly ImmutableArray<string> LevelBadges = ["ui_atlas_tuning_108", "ui_atlas_tuning_103", "ui_atlas_tuning_104", "ui_atlas_tuning_105", "ui_atlas_tuning_106", "ui_atlas_tuning_107"];
+    private static readonly ImmutableArray<string> LevelFrames = ["ui_atlas_tuning_19", "ui_atlas_tuning_134", "ui_atlas_tuning_83", "ui_atlas_tuning_135", "ui_atlas_tuning_3", "ui_atlas_tuning_136"];
 
-    public static readonly (float W, float H, float Y)[] IconGeometry =
+    public static readonly ImmutableArray<(float W, float H, float Y)> IconGeometry =
     [
         (0, 0, 0), (111, 92, 20.2963f), (106, 92, 20.49071f), (105, 104, 22.1459f), (92, 101, 22.4305f), (102, 90, 22.4305f), (97, 106, 21.41301f), (103, 104, 22.9f), (136, 85, 24.6f),
     ];
 
     // Top speed added by level 0 to 5, for the engine, the turbocharging and the transmission.
-    private static readonly int[] EngineBonus = [0, 20, 33, 55, 80, 100];
-    private static readonly int[] TurboBonus = [0, 12, 23, 35, 45, 60];
-    private static readonly int[] TransmissionBonus = [0, 8, 19, 20, 25, 40];
+    private static readonly ImmutableArray<int> EngineBonus = [0, 20, 33, 55, 80, 100];
+    private static readonly ImmutableArray<int> TurboBonus = [0, 12, 23, 35, 45, 60];
+    private static readonly ImmutableArray<int> TransmissionBonus = [0, 8, 19, 20, 25, 40];
 
     private const string BackgroundNormal = "ui_atlas_tuning_17";
     private const string BackgroundLit = "ui_atlas_tuning_18";
@@ -426,8 +427,8 @@ public sealed class CDT_Engine : ShopWindow<CDT_Engine, CDT_Engine.BasketItems, 
     public void UpdateInfoWindowCar()
     {
         var level = Math.Clamp(use_detail, 0, Levels - 1);
-        int[]? bonus = use_menu switch { 1 => EngineBonus, 2 => TurboBonus, 5 => TransmissionBonus, _ => null };
-        if (bonus != null)
+        var bonus = use_menu switch { 1 => EngineBonus, 2 => TurboBonus, 5 => TransmissionBonus, _ => default };
+        if (!bonus.IsDefault)
         {
             if (max_speed_text != null)
                 max_speed_text.Text = (max_speed + bonus[level]).ToString(CultureInfo.InvariantCulture);
