@@ -64,7 +64,7 @@ public sealed class DealershipRoadTests : IDisposable
             Assert.Equal(step, w.selectedIndex);
             AssertShows(w, list[step]);
             var start = Time.GameTime;
-            _h.RunUntil(() => !camera.isFocusing, "the camera's focus on car " + step);
+            _h.RunUntil(() => !camera.introRunning, "the camera's focus on car " + step);
             Assert.True(Time.GameTime - start <= AutosaloonCamera.FocusSeconds + 0.05f);
             Assert.True(System.Numerics.Vector3.Distance(camera.WantedPosition, camera.SceneObject.Position) < 0.5f);
         }

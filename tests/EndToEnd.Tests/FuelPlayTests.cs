@@ -86,7 +86,6 @@ public sealed class FuelPlayTests : IDisposable
         Press(Key.Enter);
 
         _h.RunUntil(() => car.Fuel == 65f, "the filled car");
-        _h.RunUntil(() => gauge.fuelText.Text == "65", "the gauge");
         Assert.Equal(0, _database.GetBankAccount(account).Balance);
         Assert.Equal(100, _database.GetMoney(account, 0));
         Assert.Equal(24, CDialogHendler.CDialog_ID);
@@ -97,6 +96,11 @@ public sealed class FuelPlayTests : IDisposable
         _h.RunUntil(() => _h.ServerLog.Any(l => l.Contains($"player {Id} refused: 15 units of fuel for 900 (bank) is not covered", StringComparison.Ordinal)), "the refusal");
         Assert.Equal(65f, car.Fuel);
         Assert.Equal(100, _database.GetMoney(account, 0));
+
+        // The driving controls and their gauge are hidden under the open pump; closed, the gauge shows the new fuel.
+        _h.RunFor(CDialogHendler.AnswerCooldown + 0.1);
+        Press(Key.Escape);
+        _h.RunUntil(() => CDialogHendler.CDialog_ID == 0 && gauge.fuelText.Text == "65", "the gauge after the pump closed");
     }
 
     [Fact]

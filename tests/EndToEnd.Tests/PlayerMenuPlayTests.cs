@@ -252,12 +252,11 @@ public sealed class PlayerMenuPlayTests : IDisposable
     [Fact]
     public void The_settings_page_opens_the_settings_view_and_leaving_it_destroys_the_view()
     {
-        if (Client.CustomSettings.SettingsHandler.Instance == null)
-            new SceneObject("Settings").AddComponent<Client.CustomSettings.SettingsHandler>();
         Open(3, 0);
         _h.RunFrames(1);
         var view = Menu.Settings!;
         Assert.NotNull(view.GetComponent<Client.CustomSettings.SettingsPanel>());
+        Assert.NotNull(Client.CustomSettings.SettingsHandler.Instance);
         Assert.NotNull(UiDriver.Find("SettingsView/Window"));
 
         Tap(Frame + "/UpPanel/up_button_1");

@@ -229,6 +229,18 @@ public static partial class CityGenerator
                 BoxPart(new Vector3(0, 4.5f, 0), new Vector3(7.6f, 0.3f, 9.6f), "#E4E4E0", tag: "NotGround"),
             ]), garage);
             _zones.Add(new CityZone { Name = "LiveryGarage", Kind = "livery", Center = R(new Vector3(garage.X, garage.Y + 0.5f, garage.Z)), Radius = 5 });
+            // The tuning garage north of it, open to the livery pad and off the walk from the spawn to the marker:
+            // driving one's own car onto its bay opens the tuning menu.
+            var tuning = new Vector3(garage.X, Kerb, garage.Z + 10);
+            Place(Model("TuningGarage", () =>
+            [
+                BoxPart(new Vector3(0, 0.03f, 0), new Vector3(6, 0.06f, 9), "#C8452E", solid: false),
+                BoxPart(new Vector3(-3.2f, 2.2f, 0), new Vector3(0.3f, 4.4f, 9), "#3A3F47", solid: true),
+                BoxPart(new Vector3(3.2f, 2.2f, 0), new Vector3(0.3f, 4.4f, 9), "#3A3F47", solid: true),
+                BoxPart(new Vector3(0, 4.5f, 0), new Vector3(6.7f, 0.3f, 9.6f), "#E4E4E0", tag: "NotGround"),
+                BoxPart(new Vector3(0, 3.9f, -4.6f), new Vector3(5, 0.8f, 0.2f), "#F2B705", solid: false),
+            ]), tuning);
+            _zones.Add(new CityZone { Name = "TuningGarage", Kind = "tuning", Center = R(new Vector3(tuning.X, tuning.Y + 0.5f, tuning.Z)), Radius = 3 });
             // The city's information board beside the spawn ring, 2 m off the first spawn point's way east to the car park
             // and facing it: the interaction button at it tells what the city offers.
             var board = new Vector3(c.X + 6, Kerb, c.Y + 14);
@@ -239,7 +251,34 @@ public static partial class CityGenerator
                 BoxPart(new Vector3(0, 1.9f, 0.05f), new Vector3(1.4f, 0.9f, 0.02f), "#F2F2EE", solid: false),
             ]), board, yaw: 180);
             _interactions.Add(new CityInteraction { Name = "CityInfoBoard", Kind = "info", Position = R(new Vector3(board.X, board.Y + 1, board.Z - 0.8f)) });
+            Casino(new Vector3(c.X + 29, Kerb, c.Y - 12));
             _zones.Add(new CityZone { Name = "SpawnArea", Kind = "spawn", Center = R(new Vector3(c.X, 3, c.Y)), Size = R(new Vector3(max.X - min.X, 6, max.Y - min.Y)) });
+        }
+
+        /// <summary>
+        /// The casino's pavilion across the square from the dealership, its three tables' markers on the pavement at
+        /// its front, each a zone named after its game: walking onto one sits the player at that table.
+        /// </summary>
+        private void Casino(Vector3 pavilion)
+        {
+            Place(Model("CasinoPavilion", () =>
+            [
+                BoxPart(new Vector3(0, 2.6f, 0), new Vector3(8, 5.2f, 14), "#3B1F4A", solid: true),
+                BoxPart(new Vector3(0, 5.5f, 0), new Vector3(8.6f, 0.6f, 14.6f), "#D4AF37"),
+                BoxPart(new Vector3(-4.05f, 2.2f, 0), new Vector3(0.1f, 3.6f, 10), "#C9A0DC", solid: false),
+                BoxPart(new Vector3(-4.1f, 4.6f, 0), new Vector3(0.2f, 0.8f, 6), "#E0115F", solid: false),
+            ]), pavilion);
+            (string Game, float Z, string Colour)[] tables = [("Blackjack", -4, "#1E8F4E"), ("Dice", 0, "#C8102E"), ("CoinFlip", 4, "#D4AF37")];
+            foreach (var (game, z, colour) in tables)
+            {
+                var marker = new Vector3(pavilion.X - 7, Kerb, pavilion.Z + z);
+                Place(Model("Casino" + game + "Marker", () =>
+                [
+                    CylinderPart(new Vector3(0, 0.03f, 0), 2.4f, 0.06f, colour, solid: false),
+                    CylinderPart(new Vector3(0, 1.2f, 0), 0.3f, 0.3f, colour, solid: false),
+                ]), marker);
+                _zones.Add(new CityZone { Name = game, Kind = "casino", Center = R(new Vector3(marker.X, marker.Y + 1, marker.Z)), Size = new Vector3(2.4f, 3, 2.4f) });
+            }
         }
 
         /// <summary>Eight rows of 26 places, nose to nose in pairs with an aisle between the pairs.</summary>

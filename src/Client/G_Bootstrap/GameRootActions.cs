@@ -36,7 +36,7 @@ internal sealed class GameRootActions : IGameRootActions
     /// the draw distance, the shadows and the sound buses in play read it, so without it the stored settings took no
     /// effect there.
     /// </summary>
-    private static void EnsureSettings()
+    internal static void EnsureSettings()
     {
         if (SettingsHandler.Instance is { IsDestroyed: false })
             return;

@@ -17,6 +17,8 @@ public static class GameTemplates
         StartMenuWindowView.RegisterTemplates();
         CD_ServerInfo.Register();
         CDT_AutoSalonView.Register();
+        CDT_TuningView.Register();
+        CDT_EngineView.Register();
         LiveryView.Register();
         TuningViewerTemplate.Register();
         StartedMenu.Register();

@@ -22,14 +22,11 @@ internal static class PlayerMenuWiring
         FreeCarSlots = static () => PlayerPool.ExistingInstance?.LocalPlayer?.count_car_slot ?? 0,
     };
 
-    // The settings view works on the settings model the game keeps; without it there is nothing to show.
+    // The settings view works on the settings model; the start menu can open the page before the game root has
+    // made it, so it is made here then, the same way and once.
     private static SceneObject? OpenSettings()
     {
-        if (SettingsHandler.Instance == null)
-        {
-            Log.Warning("[PlayerMenu] the settings page needs the settings model, which this game has not made");
-            return null;
-        }
+        GameRootActions.EnsureSettings();
         var view = SettingsViewTemplate.Build();
         view.SceneObject.AddComponent<SettingsPanel>();
         // The page sits under the menu's tab bar, which stays in reach above it.

@@ -177,7 +177,7 @@ public sealed class AutoSalonTests : IDisposable
         input.SetMouseButton(0, true);
         _engine.Host.Step();
         Assert.True(camera.dragging);
-        Assert.False(camera.isFocusing);
+        Assert.False(camera.introRunning);
         var k = AutosaloonCamera.DragReferenceWidth / Screen.Width;
         var turn = camera._targetHorizontalRotation;
         for (var i = 1; i <= 3; i++)

@@ -40,6 +40,7 @@ public sealed class CityDescriptionTests
         Assert.Contains(city.Placements, p => p.Door?.Interior == 7);
         Assert.Contains(city.Interiors, i => i.Id == 7);
         Assert.Contains(city.Zones, z => z.Kind == "fuel");
+        Assert.Equal(["Blackjack", "CoinFlip", "Dice"], city.Zones.Where(z => z.Kind == "casino").Select(z => z.Name).Order());
         Assert.NotEmpty(city.Ramps);
         Assert.Contains(city.Models, m => m.Parts.Any(p => p.Tag == "NotGround"));
         Assert.Contains(city.Roads, r => r.LanesEachWay == 2 && r.Kerb == 0.15f && r.Pavement > 0);

@@ -23,8 +23,8 @@ public sealed class AutosaloonCamera : Component
     public float _targetVerticalRotation = DefaultVertical, _targetHorizontalRotation = DefaultHorizontal;
     public float additiveOffsetZ = 1.35f, additiveOffsetY = 0.05f, additiveOffsetX;
     public bool _isRotate = true;
-    public bool isFocusing;
-    public float distance = 4;
+    public bool introRunning;
+    public float baseDistance = 4;
     public bool liveryMode, pinchEnabled;
     public float savedSensitivityX, savedSensitivityY, savedOffsetZ, liveryZoomMax, savedRotationSpeed;
 
@@ -42,7 +42,21 @@ public sealed class AutosaloonCamera : Component
     /// <summary>A drag across the screen's width turns the wanted angles by the same amount whatever its size.</summary>
     public const float DragReferenceWidth = 2400;
 
+    /// <summary>The priority the rig's virtual camera on this object takes, over every camera of the city.</summary>
+    public const int RigPriority = 1000;
+
     private readonly List<MeshRenderer> renderers = [];
+    private VirtualCamera? _rig;
+
+    /// <summary>The rig's virtual camera on the same object takes over and looks at the target.</summary>
+    protected override void Start()
+    {
+        _rig = GetComponent<VirtualCamera>();
+        if (_rig == null)
+            return;
+        _rig.Priority = RigPriority;
+        _rig.LookAt = target;
+    }
 
     /// <summary>Nothing for none; otherwise the car becomes the target, the angles reset and the focus starts.</summary>
     public void SetTarget(SceneObject? car)
@@ -51,10 +65,12 @@ public sealed class AutosaloonCamera : Component
             return;
         StopAllRoutines();
         target = car;
+        if (_rig != null)
+            _rig.LookAt = car;
         _targetVerticalRotation = DefaultVertical;
         _targetHorizontalRotation = DefaultHorizontal;
         targetBounds = BoundsOf(car);
-        distance = targetBounds.Extents.Z;
+        baseDistance = targetBounds.Extents.Z;
         StartRoutine(FocusRoutine());
     }
 
@@ -103,13 +119,13 @@ public sealed class AutosaloonCamera : Component
     public void SetActiveLiveryCamera(bool on) => pinchEnabled = on;
 
     /// <summary>The point the camera looks at and where it wants to stand for the current angles.</summary>
-    public Vector3 WantedPosition => AimPoint - SceneObject.Forward * (distance + additiveOffsetZ);
+    public Vector3 WantedPosition => AimPoint - SceneObject.Forward * (baseDistance + additiveOffsetZ);
 
     private Vector3 AimPoint => targetBounds.Center + new Vector3(additiveOffsetX, additiveOffsetY, 0);
 
     public IEnumerator FocusRoutine()
     {
-        isFocusing = true;
+        introRunning = true;
         var start = Time.GameTime;
         while (Time.GameTime - start < FocusSeconds)
         {
@@ -118,7 +134,7 @@ public sealed class AutosaloonCamera : Component
             yield return null;
         }
         SceneObject.Position = WantedPosition;
-        isFocusing = false;
+        introRunning = false;
     }
 
     protected override void LateUpdate()
@@ -133,14 +149,14 @@ public sealed class AutosaloonCamera : Component
             Steer();
         var wanted = MathUtil.FromEulerDegrees(_targetVerticalRotation, _targetHorizontalRotation, 0);
         SceneObject.LocalRotation = Quaternion.Normalize(Quaternion.Lerp(SceneObject.LocalRotation, wanted, Math.Clamp(Time.DeltaTime * SetRotationSpeed, 0f, 1f)));
-        if (isFocusing)
+        if (introRunning)
             return;
         if (!liveryMode)
         {
             SceneObject.Position = WantedPosition;
             return;
         }
-        var goal = AimPoint + SceneObject.Right * (liveryPan * 0.5f) - SceneObject.Forward * (distance + additiveOffsetZ);
+        var goal = AimPoint + SceneObject.Right * (liveryPan * 0.5f) - SceneObject.Forward * (baseDistance + additiveOffsetZ);
         SceneObject.Position += (goal - SceneObject.Position) * Math.Clamp(Time.DeltaTime * SetRotationSpeed, 0f, 1f);
     }
 
@@ -166,10 +182,10 @@ public sealed class AutosaloonCamera : Component
         touchOverUi = Engine.UI.UiSystem.Raycast(began.Position) != null;
         if (touchOverUi)
             return;
-        if (isFocusing)
+        if (introRunning)
         {
             StopAllRoutines();
-            isFocusing = false;
+            introRunning = false;
         }
         dragging = true;
         trackedFingerId = began.FingerId;

@@ -20,6 +20,11 @@ internal static class CDialogContent
     /// </summary>
     public static void Fill(int kind, CDialogWindow w, string title, string content, string button1, string button2)
     {
+        if (w.ParseInfo is { } parse)
+        {
+            parse(content);
+            return;
+        }
         switch (kind)
         {
             case 3 or 11:

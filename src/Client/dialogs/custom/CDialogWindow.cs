@@ -32,6 +32,9 @@ public sealed class CDialogWindow : Component
     /// <summary>The rows of the tickets list.</summary>
     public readonly List<TicketList> tickets = [];
 
+    /// <summary>A window that reads the whole content text itself (the tuning garage's) takes it here instead of the labels.</summary>
+    public Action<string>? ParseInfo;
+
     private readonly List<(Key Key, Button Button)> _keys = [];
     private Image? _flashing;
     private float _flashUntil;

@@ -84,6 +84,7 @@ public sealed partial class GameDatabase
             DELETE FROM liveries WHERE car IN (SELECT id FROM owned_cars WHERE account = $a);
             DELETE FROM car_parts WHERE car IN (SELECT id FROM owned_cars WHERE account = $a);
             DELETE FROM unlocked_parts WHERE car IN (SELECT id FROM owned_cars WHERE account = $a);
+            DELETE FROM car_upgrades WHERE car IN (SELECT id FROM owned_cars WHERE account = $a);
             DELETE FROM owned_cars WHERE account = $a;
             DELETE FROM starting_cars WHERE account = $a;
             DELETE FROM money WHERE account = $a;
@@ -92,6 +93,7 @@ public sealed partial class GameDatabase
             DELETE FROM bank_accounts WHERE account = $a;
             DELETE FROM back_money WHERE account = $a;
             DELETE FROM rules_shown WHERE account = $a;
+            DELETE FROM casino_stakes WHERE account = $a;
             UPDATE properties SET owner = 0, owner_name = '', locked = 0, paid_days = 0, debt = 0 WHERE owner = $a;
             UPDATE properties SET bid = 0, bidder = 0, bidder_name = '', auction_ends = 0 WHERE bidder = $a;
             """,
@@ -111,7 +113,7 @@ public sealed partial class GameDatabase
                 + (SELECT COUNT(*) FROM starting_cars WHERE account = $a) + (SELECT COUNT(*) FROM daily_tasks WHERE account = $a)
                 + (SELECT COUNT(*) FROM account_values WHERE account = $a) + (SELECT COUNT(*) FROM bank_accounts WHERE account = $a)
                 + (SELECT COUNT(*) FROM back_money WHERE account = $a) + (SELECT COUNT(*) FROM rules_shown WHERE account = $a)
-                + (SELECT COUNT(*) FROM properties WHERE owner = $a OR bidder = $a)
+                + (SELECT COUNT(*) FROM casino_stakes WHERE account = $a) + (SELECT COUNT(*) FROM properties WHERE owner = $a OR bidder = $a)
             """,
             ("$a", account));
         return Convert.ToInt64(count.ExecuteScalar());

@@ -13,7 +13,7 @@ public sealed partial class GameDatabase : IDisposable
     public const string FileName = "game.db";
 
     /// <summary>The schema version this build writes.</summary>
-    public const int SchemaVersion = 10;
+    public const int SchemaVersion = 12;
 
     // Step n takes a database of version n - 1 to version n.
     private static readonly string[] Migrations =
@@ -137,6 +137,18 @@ public sealed partial class GameDatabase : IDisposable
             reason TEXT NOT NULL,
             amount INTEGER NOT NULL);
         CREATE INDEX fines_by_account ON fines(account);
+        """,
+        """
+        CREATE TABLE casino_stakes(
+            account INTEGER PRIMARY KEY,
+            amount INTEGER NOT NULL);
+        """,
+        """
+        CREATE TABLE car_upgrades(
+            car INTEGER NOT NULL,
+            menu INTEGER NOT NULL,
+            level INTEGER NOT NULL,
+            PRIMARY KEY(car, menu));
         """,
     ];
 
@@ -356,7 +368,7 @@ public sealed partial class GameDatabase : IDisposable
         using var delete = Command(connection, "DELETE FROM owned_cars WHERE account = $a AND id = $i", ("$a", account), ("$i", id));
         if (delete.ExecuteNonQuery() != 1)
             return false;
-        using var parts = Command(connection, "DELETE FROM car_parts WHERE car = $i; DELETE FROM unlocked_parts WHERE car = $i", ("$i", id));
+        using var parts = Command(connection, "DELETE FROM car_parts WHERE car = $i; DELETE FROM unlocked_parts WHERE car = $i; DELETE FROM car_upgrades WHERE car = $i", ("$i", id));
         parts.ExecuteNonQuery();
         return true;
     }

@@ -86,6 +86,13 @@ public sealed partial class GameWorld
             module.OnOwnedCarPlaced(car);
     }
 
+    /// <summary>A player finished a game at a casino table: every module hears of it (the daily tasks count it).</summary>
+    internal void GameFinished(WorldSession session)
+    {
+        foreach (var module in _modules)
+            module.OnGameFinished(session);
+    }
+
     /// <summary>A short notice on the player's screen in its language (0 Russian, else English); 0 a refusal, 2 a success.</summary>
     internal void Notify(WorldSession session, string russian, string english, byte type = 0) =>
         SendCustom(session.Id, new ServerNotification(type, 4f, session.Player.Game.Language is null or 0 ? russian : english));

@@ -82,4 +82,9 @@ internal interface IWorldModule
     void OnOwnedCarPlaced(WorldVehicle car)
     {
     }
+
+    /// <summary>A player finished a game at one of the casino's tables (its round was played and settled).</summary>
+    void OnGameFinished(WorldSession session)
+    {
+    }
 }

@@ -24,6 +24,7 @@ internal static class WorldModules
         // After the owned cars: a new account's first car counts against its slots.
         new SignInValuesModule(world),
         new TuningModule(world),
+        new TuningGarageModule(world),
         new DriftingModule(world),
         new DialogsModule(world),
         new BankModule(world),
@@ -34,6 +35,7 @@ internal static class WorldModules
         new DevelopersModule(world),
         new VoiceModule(world),
         new GrowthModule(world),
+        new CasinoModule(world),
         new DailyTasksModule(world),
         new NotifyModule(world),
         new InventoryModule(world),

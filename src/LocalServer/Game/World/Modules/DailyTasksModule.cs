@@ -4,7 +4,8 @@ using Protocol;
 namespace LocalServer.World.Modules;
 
 // The six daily tasks, measured from what the server sees anyway: the time a player is in play, the metres it walks
-// and drives (from its synced positions, a jump beyond what a car can cover ignored), the cars it takes the wheel of.
+// and drives (from its synced positions, a jump beyond what a car can cover ignored), the cars it takes the wheel of,
+// the games it finishes at the casino.
 // The day turns at 03:00 of the server's clock. The list (98) goes out at the sign-in and when the day turns, the
 // standing (99) on progress, the reward mark (100) when a reward waits. A claim (RPC 83, 20930 + the task, 20939 the
 // all-tasks prize) pays into the game database only while the reward waits, once.
@@ -40,6 +41,7 @@ internal sealed class DailyTasksModule : IWorldModule
         MetresWalked,
         MetresDriven,
         CarsEntered,
+        CasinoGames,
     }
 
     /// <summary>The day's tasks: what each measures, its goal, its reward, and its texts.</summary>
@@ -52,7 +54,7 @@ internal sealed class DailyTasksModule : IWorldModule
         new(Measure.MetresWalked, 300, 300, "Прогулка", "Пройдите пешком 300 метров", "A walk", "Walk 300 metres"),
         new(Measure.MetresDriven, 2000, 700, "За рулём", "Проедьте 2 километра", "At the wheel", "Drive 2 kilometres"),
         new(Measure.CarsEntered, 3, 400, "Три машины", "Сядьте за руль трёх машин", "Three cars", "Take the wheel of three cars"),
-        new(Measure.SecondsPlayed, 1800, 1000, "Полчаса в игре", "Проведите в игре 30 минут", "Half an hour", "Play for 30 minutes"),
+        new(Measure.CasinoGames, 3, 1000, "Игрок", "Сыграйте три партии в казино", "At the tables", "Play three games at the casino"),
         new(Measure.MetresDriven, 10000, 1500, "Дальняя дорога", "Проедьте 10 километров", "The long road", "Drive 10 kilometres"),
     ];
 
@@ -100,6 +102,12 @@ internal sealed class DailyTasksModule : IWorldModule
     {
         if (_players[session.Id] is { } p)
             Add(session, p, Measure.CarsEntered, 1);
+    }
+
+    public void OnGameFinished(WorldSession session)
+    {
+        if (_players[session.Id] is { } p)
+            Add(session, p, Measure.CasinoGames, 1);
     }
 
     public void OnCheck(WorldSession session, long now)

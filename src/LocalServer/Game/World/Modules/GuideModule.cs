@@ -27,6 +27,9 @@ internal sealed class GuideModule : IWorldModule
         ("/auction", "аукцион дома: /auction N", "a house auction: /auction N"),
         ("/bizauction", "аукцион бизнеса: /bizauction N", "a business auction: /bizauction N"),
         ("/height", "рост: /height 180", "height: /height 180"),
+        ("/blackjack", "блэкджек: /blackjack 500", "blackjack: /blackjack 500"),
+        ("/dice", "кости: /dice 500", "dice: /dice 500"),
+        ("/coinflip", "монетка: /coinflip 500", "coin flip: /coinflip 500"),
     ];
 
     private readonly GameWorld _world;

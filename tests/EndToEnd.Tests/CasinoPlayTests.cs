@@ -1,0 +1,140 @@
+using Client.CC_Players;
+using Client.dialogs;
+using Client.N_Network;
+using Engine;
+using LocalServer.World;
+using LocalServer.World.Modules;
+using NetLib;
+using Protocol;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// The casino's tables played by the headless game against the local server with a real game database: the table
+/// command opens the window from its template, the window's keys answer the server, and what the window shows is
+/// the round the server dealt, threw and paid.
+/// </summary>
+public sealed class CasinoPlayTests : IDisposable
+{
+    private const int Cash = 1000, Stake = 100;
+
+    private readonly TempFolder _folder = new("cityrp-e2e-casino-");
+    private readonly ConnectionHarness _h;
+    private readonly GuestSignIn _signIn;
+    private readonly GameDatabase _database;
+    private readonly GameWorld _world;
+
+    public CasinoPlayTests()
+    {
+        _h = new ConnectionHarness();
+        _signIn = new GuestSignIn(_h.Server, Path.Combine(_folder.Path, "accounts"), TimeSpan.FromSeconds(30));
+        _database = GameDatabase.Open(Path.Combine(_folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
+        _world = new GameWorld(_h.Server, new GameWorldOptions { City = PlayHarness.City, Database = _database, StartingMoney = Cash });
+        _h.LoadFlatWorld();
+        CasinoView.Register();
+        DialogView.Register();
+        Assert.True(TestSupport.MemoryBundle.Load(_h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"),
+            LocalServer.Content.ContentPacker.KeyOf));
+    }
+
+    private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;
+
+    public void Dispose()
+    {
+        CDialogHendler.OnHideCDialog();
+        _h.Dispose();
+        _signIn.Dispose();
+        _database.Dispose();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void Blackjack_against_the_house_shows_the_dealt_hands_the_result_and_the_cash_and_closes_on_its_exit_key()
+    {
+        EnterPlay();
+        var table = Sit<S_CD_BLACKJACK>("/blackjack", BlackjackGame.Dialog);
+        Assert.Equal(("100", "1000"), (table.t_bet_count!.Text, table.t_cash_count!.Text));
+
+        Press(Key.F4);
+        _h.RunUntil(() => table.me_cards[1]._g_cards!.ActiveSelf, "the deal");
+        Assert.Equal("ui_atlas_button_25", table.i_me_image!.Sprite?.Name);
+        // Stand unless the two cards stood by themselves at 21.
+        CoolDown();
+        if (_world.BlackjackHands(Stake).Dealt)
+            Press(Key.F2);
+        _h.RunUntil(() => table.t_info_result!.Text.Length > 0, "the result line");
+
+        var hands = _world.BlackjackHands(Stake);
+        var shown = table.me_cards.Where(s => s._g_cards!.ActiveSelf).Select(s => s.card!.Sprite!.Name).ToArray();
+        Assert.Equal(hands.First.Select(c => CasinoCards.TryGetSpriteName(c, out var n) ? n : "?"), shown);
+        // Every face came from the card atlas; the house's cards show as backs, its points on the first.
+        Assert.All(table.me_cards.Where(s => s._g_cards!.ActiveSelf), s => Assert.True(s.card!.Sprite!.Texture != null));
+        Assert.Equal(Math.Min(hands.House.Length, table.opponent_cards.Count), table.opponent_cards.Count(s => s.cards!.ActiveSelf));
+        Assert.Equal(BlackjackPoints.Of(hands.House).ToString(System.Globalization.CultureInfo.InvariantCulture), table.opponent_cards[0]._t_ochko!.Text);
+        // The cash line, then the markers dropped for the next round.
+        _h.RunUntil(() => table.i_me_image.Sprite?.Name == "ui_atlas_button_23", "the bet marker dropped");
+        Assert.Equal(Local.Money.ToString(System.Globalization.CultureInfo.InvariantCulture), table.t_cash_count!.Text);
+        Assert.Equal(Local.Money, _database.GetMoney(_signIn.Account, 0));
+        Assert.Contains(Local.Money, new[] { Cash - Stake, Cash, Cash + Stake });
+
+        CoolDown();
+        Press(Key.Escape);
+        _h.RunUntil(() => CDialogHendler.CDialog_ID == 0, "the table closed by the server");
+    }
+
+    [Fact]
+    public void A_dice_throw_reads_cancel_while_it_is_pending_and_a_round_played_alone_gives_the_stake_back()
+    {
+        EnterPlay();
+        var table = Sit<S_CD_DICE>("/dice", DiceGame.Dialog);
+        Assert.Equal("0:15", table._t_timer!.Text);
+
+        Press(Key.F1);
+        _h.RunUntil(() => Local.Money == Cash - Stake && table.dice_players[0]._p_ingame!.Sprite?.Name == "ui_atlas_button_25", "in the round");
+        CoolDown();
+        Press(Key.F2);
+        _h.RunUntil(() => table._i_dice!.Sprite?.Name == "ui_atlas_icon_143", "the throw pending");
+        _h.RunUntil(() => table._i_dice!.Sprite?.Name == "ui_atlas_icon_0" && table.dice_players[0]._t_dice_count!.Text.Length > 0, "the dice landed");
+        Assert.Equal(1f, table.dice_players[0]._t_dice_1!.Color.A);
+
+        _h.RunUntil(() => Local.Money == Cash, "the stake back when the clock ends", 30);
+        Assert.Equal((Cash, 0), (_database.GetMoney(_signIn.Account, 0), _database.CasinoStakeOf(_signIn.Account)));
+    }
+
+    private T Sit<T>(string command, ushort kind)
+        where T : Component
+    {
+        Send($"{command} {Stake}");
+        _h.RunUntil(() => CDialogHendler.CDialog_ID == kind && CDialogHendler.CDialog?.GetComponent<T>() != null, $"the table of {command}");
+        _h.RunFrames(2);
+        return CDialogHendler.CDialog!.GetComponent<T>()!;
+    }
+
+    private void Press(Key key)
+    {
+        var input = _h.Host.ScriptedInput!;
+        input.SetKey(key, true);
+        _h.RunFrames(1);
+        input.SetKey(key, false);
+        _h.RunFrames(1);
+    }
+
+    // The window answers at most once a second.
+    private void CoolDown() => _h.RunFor(CDialogHendler.AnswerCooldown + 0.1);
+
+    private static void Send(string line)
+    {
+        var stream = new BitStream();
+        new ChatCommand(line).Write(stream);
+        Network.GetRakClientInterface()!.RPC(ChatCommand.Id, stream, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
+    }
+
+    private void EnterPlay()
+    {
+        _h.ConnectAndJoin();
+        _h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true }, "the character");
+        CustomRpcSender.SendLobbyEntered(false);
+        _h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Client.CC_Players;
+using Client.customisation;
+using Client.dialogs;
+using Client.N_Network;
+using Client.V_VehicleController;
+using Engine;
+using LocalServer.World;
+using LocalServer.World.Modules;
+using Protocol.World;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// The tuning garage in play: the signed-in client takes the wheel of its own car in the garage's bay and the local
+/// server opens the tuning menu over loopback; the player's keys choose the engine tile, a category, a level and
+/// the basket, and the server charges the basket once in a real game database and sends the car's new figures.
+/// </summary>
+public sealed class TuningGaragePlayTests : IDisposable
+{
+    private const int StartingMoney = 600_000;
+
+    // Where a car stands with its driver's door to the character at the spawn point (server coordinates, z up).
+    private static readonly Vector3 CarPlace = new(4, 0.5f, 0);
+
+    private static readonly CityDescription City = PlayHarness.City with
+    {
+        Zones = [new CityZone { Name = "TuningGarage", Kind = TuningGarageModule.TuningZoneKind, Center = new Vector3(4, 0.5f, 0), Radius = 4 }],
+    };
+
+    private readonly string _logPath = Path.Combine(Path.GetTempPath(), "cityrp-garage-" + Guid.NewGuid().ToString("N") + ".log");
+    private readonly TempFolder _folder = new("cityrp-e2e-garage-");
+    private readonly ConnectionHarness _h;
+    private readonly GuestSignIn _signIn;
+    private readonly GameDatabase _database;
+    private readonly GameWorld _world;
+    private readonly DealershipStock _stock;
+
+    public TuningGaragePlayTests()
+    {
+        _h = new ConnectionHarness(messageLogPath: _logPath);
+        _signIn = new GuestSignIn(_h.Server, Path.Combine(_folder.Path, "accounts"), TimeSpan.FromSeconds(30));
+        _database = GameDatabase.Open(Path.Combine(_folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
+        Assert.True(DealershipStock.TryLoad(ContentFolder.Path, out var stock, out error), error);
+        _stock = stock.WithFigures(VehicleTopSpeeds.TryLoad(ContentFolder.Path, out _));
+        _world = new GameWorld(_h.Server, new GameWorldOptions
+        {
+            City = City,
+            Database = _database,
+            StartingMoney = StartingMoney,
+            Dealership = _stock,
+        });
+        _h.LoadFlatWorld();
+        // The garage's window templates come from the interface bundle, beside the world's.
+        Assert.True(TestSupport.MemoryBundle.Load(_h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"), LocalServer.Content.ContentPacker.KeyOf));
+        CDT_TuningView.Register();
+        CDT_EngineView.Register();
+    }
+
+    private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;
+
+    private ushort Id => _h.Client.playerID;
+
+    public void Dispose()
+    {
+        _h.Dispose();
+        _signIn.Dispose();
+        _database.Dispose();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        _folder.Dispose();
+        File.Delete(_logPath);
+    }
+
+    /// <summary>Signs in and takes the wheel of the own car standing in the bay: the menu opens.</summary>
+    private OwnedCar DriveIntoTheGarage()
+    {
+        _h.ConnectAndJoin();
+        _h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true } && _world.OwnedCarsOf(Id).Count > 0, "the character and the starting car");
+        CustomRpcSender.SendLobbyEntered(false);
+        _h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
+        var owned = _world.OwnedCarsOf(Id)[0];
+        var vehicleId = _world.SpawnOwnedCar(Id, owned.Id, CarPlace, 0);
+        Local.SceneObject.Position = new Vector3(0, 0.1f, 0);
+        _h.RunUntil(() => VehiclePool.ExistingInstance?.GetAt<Vehicle>((ushort)vehicleId) is { Init: true }, "the car streamed in");
+        Assert.Equal(0, CDialogHendler.CDialog_ID);
+        // The server seats the driver in its car standing in the bay.
+        _world.PutInVehicle(Id, (ushort)vehicleId);
+        _h.RunUntil(() => Local.CurrentState == PlayerSyncState.IsDriver, "at the wheel", 60);
+        _h.RunUntil(() => CDT_Tuning.instance is { } menu && menu.tuning_list[1].block == false, "the tuning menu with its engine tile open", 60);
+        return owned;
+    }
+
+    /// <summary>A key typed: down for a few frames, then up, then the sim time a panel change takes.</summary>
+    private void Tap(Key key)
+    {
+        VirtualButtons.Current.Press(key);
+        _h.RunFrames(3);
+        VirtualButtons.Current.Release(key);
+        _h.RunFor(0.5);
+    }
+
+    private bool Logged(string text) => _h.ServerLog.Any(l => l.Contains(text, StringComparison.Ordinal));
+
+    private CDT_Engine OpenEngineShop()
+    {
+        Tap(Key.Alpha2);
+        _h.RunUntil(() => CDT_Engine.instance is { car_class: > 0 }, "the engine shop with the car's class");
+        return CDT_Engine.instance!;
+    }
+
+    [Fact]
+    public void Driving_into_the_garage_opens_the_menu_a_closed_tile_sends_nothing_and_the_engine_tile_opens_the_shop()
+    {
+        DriveIntoTheGarage();
+        var menu = CDT_Tuning.instance!;
+        // Only the engine shop is served here: every other tile is closed and says so.
+        Assert.Equal([true, false, true, true, true, true], menu.tuning_list.Select(t => t.block));
+        Assert.Equal(Client.localisation.LocalizationTable.CurrentLanguage == Client.localisation.Language.En ? "UNAVAILABLE" : "НЕДОСТУПНО", menu.tuning_list[0].button_text!.Text);
+
+        Tap(Key.Alpha3);
+        _h.RunFor(1.2);
+        Assert.Equal(40, CDialogHendler.CDialog_ID);
+        Assert.False(Logged("tuning menu tile"));
+
+        var shop = OpenEngineShop();
+        // The starting car is one of the dealership's cheapest: class 2, stock everywhere, front drive.
+        Assert.Equal((2, 0, 0), (shop.car_class, shop.engine_lvl, shop.gear_type));
+        Assert.Equal("STOK", shop.down_items[0].level!.Text);
+
+        // Past the answer's cool-down, the exit goes back to the menu, and the menu's exit closes it.
+        _h.RunFor(1.1);
+        Tap(Key.Escape);
+        _h.RunUntil(() => CDialogHendler.CDialog_ID == 40 && CDT_Tuning.instance != null, "back in the tuning menu");
+        _h.RunFor(1.1);
+        Tap(Key.Escape);
+        _h.RunUntil(() => CDialogHendler.CDialog_ID == 0 && CDT_Tuning.instance == null, "the menu closed by the server");
+    }
+
+    [Fact]
+    public void A_basket_of_levels_is_charged_once_its_figures_follow_and_an_installed_level_or_one_above_the_class_is_refused()
+    {
+        var owned = DriveIntoTheGarage();
+        var shop = OpenEngineShop();
+
+        // Engine level 2, then all-wheel drive, then buy.
+        Tap(Key.Alpha1);
+        Assert.True(shop.item_panel!.ActiveSelf);
+        Tap(Key.Alpha4);
+        Assert.Equal(0, shop.use_detail);
+        Tap(Key.Alpha3);
+        Assert.Equal("+ 33", shop.max_speed_bost!.Text);
+        Tap(Key.Enter);
+        Tap(Key.Alpha8);
+        Tap(Key.Alpha3);
+        Tap(Key.Enter);
+        Assert.Equal([(1, 2), (8, 2)], shop.basket_items.Select(l => (l.menu, l.type)));
+        Tap(Key.B);
+
+        _h.RunUntil(() => CDT_Engine.instance is { engine_lvl: 2, gear_type: 2 }, "the shop re-opened with the levels installed");
+        var stock = _stock.Cars.First(c => c.Model == owned.Model);
+        _h.RunUntil(() => Local.last_car_max_speed == stock.MaxSpeed + 33, "the car's new figures (121 kind 14)");
+        Assert.Equal(new Dictionary<int, int> { [1] = 2, [8] = 2 }, _database.GetCarUpgrades(owned.Id));
+        Assert.Equal(StartingMoney - 200_000, _database.GetMoney(AccountOf(), 0));
+        _h.RunUntil(() => Local.Money == StartingMoney - 200_000, "the money on the client");
+
+        // The same answer again finds the levels installed; a level above the class is refused too; neither charges.
+        foreach (var (answer, why) in new[] { ("1|2,8|2,", "level 2 of menu 1, which is installed"), ("3|3,", "level 3 of menu 3, above the car's class 2") })
+        {
+            _h.RunFor(1.1);
+            CDialogHendler.inputtext = answer;
+            CDialogHendler.OnClickButton(1);
+            _h.RunUntil(() => Logged($"player {Id} refused: engine basket for car {owned.Id}: {why}"), why);
+        }
+        Assert.Equal(StartingMoney - 200_000, _database.GetMoney(AccountOf(), 0));
+        Assert.Equal(2, _database.GetCarUpgrades(owned.Id).Count);
+        Assert.Equal(1, _h.ServerLog.Count(l => l.Contains($"player {Id} bought 2 engine levels", StringComparison.Ordinal)));
+    }
+
+    private long AccountOf() => _world.GetSession(Id)!.Account;
+}
