@@ -18,7 +18,7 @@ public sealed class CasinoPlayTests : IDisposable
 {
     private const int Cash = 1000, Stake = 100;
 
-    private readonly TempFolder _folder = new("cityrp-e2e-casino-");
+    private readonly SignedInWorld _play;
     private readonly ConnectionHarness _h;
     private readonly GuestSignIn _signIn;
     private readonly GameDatabase _database;
@@ -26,10 +26,8 @@ public sealed class CasinoPlayTests : IDisposable
 
     public CasinoPlayTests()
     {
-        _h = new ConnectionHarness();
-        _signIn = new GuestSignIn(_h.Server, Path.Combine(_folder.Path, "accounts"), TimeSpan.FromSeconds(30));
-        _database = GameDatabase.Open(Path.Combine(_folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
-        _world = new GameWorld(_h.Server, new GameWorldOptions { City = PlayHarness.City, Database = _database, StartingMoney = Cash });
+        _play = new SignedInWorld("cityrp-e2e-casino-", database => new GameWorldOptions { City = PlayHarness.City, Database = database, StartingMoney = Cash }, kickDisconnectDelay: TimeSpan.FromSeconds(30));
+        (_h, _signIn, _database, _world) = (_play.Harness, _play.SignIn, _play.Database, _play.World);
         _h.LoadFlatWorld();
         CasinoView.Register();
         DialogView.Register();
@@ -42,11 +40,7 @@ public sealed class CasinoPlayTests : IDisposable
     public void Dispose()
     {
         CDialogHendler.OnHideCDialog();
-        _h.Dispose();
-        _signIn.Dispose();
-        _database.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        _folder.Dispose();
+        _play.Dispose();
     }
 
     [Fact]

@@ -15,7 +15,7 @@ namespace EndToEnd.Tests;
 /// </summary>
 public sealed class DailyTaskPlayTests : IDisposable
 {
-    private readonly TempFolder _folder = new("cityrp-e2e-tasks-");
+    private readonly SignedInWorld _play;
     private readonly ConnectionHarness _h;
     private readonly GuestSignIn _signIn;
     private readonly GameDatabase _database;
@@ -24,10 +24,8 @@ public sealed class DailyTaskPlayTests : IDisposable
 
     public DailyTaskPlayTests()
     {
-        _h = new ConnectionHarness();
-        _signIn = new GuestSignIn(_h.Server, Path.Combine(_folder.Path, "accounts"), TimeSpan.FromSeconds(30));
-        _database = GameDatabase.Open(Path.Combine(_folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
-        _world = new GameWorld(_h.Server, new GameWorldOptions { City = PlayHarness.City, Database = _database, StartingMoney = 1000 });
+        _play = new SignedInWorld("cityrp-e2e-tasks-", database => new GameWorldOptions { City = PlayHarness.City, Database = database, StartingMoney = 1000 }, kickDisconnectDelay: TimeSpan.FromSeconds(30));
+        (_h, _signIn, _database, _world) = (_play.Harness, _play.SignIn, _play.Database, _play.World);
         _h.LoadFlatWorld();
         _account = _signIn.Account;
     }
@@ -38,11 +36,7 @@ public sealed class DailyTaskPlayTests : IDisposable
 
     public void Dispose()
     {
-        _h.Dispose();
-        _signIn.Dispose();
-        _database.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        _folder.Dispose();
+        _play.Dispose();
     }
 
     [Fact]

@@ -21,8 +21,7 @@ public sealed class FuelPlayTests : IDisposable
 {
     private static readonly Vector3 CarPlace = new(4, 0.5f, 0);
 
-    private readonly string _logPath = Path.Combine(Path.GetTempPath(), "cityrp-fuel-" + Guid.NewGuid().ToString("N") + ".log");
-    private readonly TempFolder _folder = new("cityrp-e2e-fuel-");
+    private readonly SignedInWorld _play;
     private readonly ConnectionHarness _h;
     private readonly GuestSignIn _signIn;
     private readonly GameDatabase _database;
@@ -32,10 +31,8 @@ public sealed class FuelPlayTests : IDisposable
 
     public FuelPlayTests()
     {
-        _h = new ConnectionHarness(messageLogPath: _logPath);
-        _signIn = new GuestSignIn(_h.Server, Path.Combine(_folder.Path, "accounts"), TimeSpan.FromSeconds(30));
-        _database = GameDatabase.Open(Path.Combine(_folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
-        _world = new GameWorld(_h.Server, new GameWorldOptions { City = PlayHarness.City, Database = _database, StartingMoney = 1000 });
+        _play = new SignedInWorld("cityrp-e2e-fuel-", database => new GameWorldOptions { City = PlayHarness.City, Database = database, StartingMoney = 1000 }, logMessages: true, kickDisconnectDelay: TimeSpan.FromSeconds(30));
+        (_h, _signIn, _database, _world) = (_play.Harness, _play.SignIn, _play.Database, _play.World);
         _h.LoadFlatWorld(() => CityScenes.GameRoot());
         _hud = HudTemplate.Create();
         _chat = ChatWindow.Build();
@@ -52,12 +49,7 @@ public sealed class FuelPlayTests : IDisposable
     public void Dispose()
     {
         CDialogHendler.OnHideCDialog();
-        _h.Dispose();
-        _signIn.Dispose();
-        _database.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        _folder.Dispose();
-        File.Delete(_logPath);
+        _play.Dispose();
     }
 
     [Fact]

@@ -20,8 +20,7 @@ public sealed class TradeCraftPlayTests : IDisposable
 {
     private const int Money = 10_000, Commission = 1500;
 
-    private readonly string _logPath = Path.Combine(Path.GetTempPath(), "cityrp-trade-" + Guid.NewGuid().ToString("N") + ".log");
-    private readonly TempFolder _folder = new("cityrp-e2e-trade-");
+    private readonly SignedInWorld _play;
     private readonly ConnectionHarness _h;
     private readonly GuestSignIn _signIn;
     private readonly GameDatabase _database;
@@ -30,10 +29,8 @@ public sealed class TradeCraftPlayTests : IDisposable
 
     public TradeCraftPlayTests()
     {
-        _h = new ConnectionHarness(messageLogPath: _logPath);
-        _signIn = new GuestSignIn(_h.Server, Path.Combine(_folder.Path, "accounts"));
-        _database = GameDatabase.Open(Path.Combine(_folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
-        _world = new GameWorld(_h.Server, new GameWorldOptions { City = PlayHarness.City, Database = _database, StartingMoney = Money, TradeCommission = Commission });
+        _play = new SignedInWorld("cityrp-e2e-trade-", database => new GameWorldOptions { City = PlayHarness.City, Database = database, StartingMoney = Money, TradeCommission = Commission }, logMessages: true);
+        (_h, _signIn, _database, _world) = (_play.Harness, _play.SignIn, _play.Database, _play.World);
         _h.LoadFlatWorld();
         DialogView.Register();
         Assert.True(MemoryBundle.Load(_h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"), LocalServer.Content.ContentPacker.KeyOf));
@@ -41,12 +38,7 @@ public sealed class TradeCraftPlayTests : IDisposable
 
     public void Dispose()
     {
-        _h.Dispose();
-        _signIn.Dispose();
-        _database.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        _folder.Dispose();
-        File.Delete(_logPath);
+        _play.Dispose();
     }
 
     private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;
@@ -120,7 +112,7 @@ public sealed class TradeCraftPlayTests : IDisposable
     private List<int> Clicks()
     {
         var clicks = new List<int>();
-        using var stream = new FileStream(_logPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var stream = new FileStream(_play.MessageLogPath!, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         using var reader = new StreamReader(stream);
         while (reader.ReadLine() is { } line)
         {

@@ -19,8 +19,7 @@ public sealed class TuningCommandPlayTests : IDisposable
     // Where a car stands with its driver's door to the character at the spawn point (server coordinates, z up).
     private static readonly Vector3 CarPlace = new(4, 0.5f, 0);
 
-    private readonly string _logPath = Path.Combine(Path.GetTempPath(), "cityrp-tsc-" + Guid.NewGuid().ToString("N") + ".log");
-    private readonly TempFolder _folder = new("cityrp-e2e-tsc-");
+    private readonly SignedInWorld _play;
     private readonly ConnectionHarness _h;
     private readonly GuestSignIn _signIn;
     private readonly GameDatabase _database;
@@ -28,15 +27,13 @@ public sealed class TuningCommandPlayTests : IDisposable
 
     public TuningCommandPlayTests()
     {
-        _h = new ConnectionHarness(messageLogPath: _logPath);
-        _signIn = new GuestSignIn(_h.Server, Path.Combine(_folder.Path, "accounts"), TimeSpan.FromSeconds(30));
-        _database = GameDatabase.Open(Path.Combine(_folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
-        _world = new GameWorld(_h.Server, new GameWorldOptions
+        _play = new SignedInWorld("cityrp-e2e-tsc-", database => new GameWorldOptions
         {
             City = PlayHarness.City,
-            Database = _database,
+            Database = database,
             PartCounts = VehiclePartCounts.TryLoad(ContentFolder.Path, out _),
-        });
+        }, logMessages: true, kickDisconnectDelay: TimeSpan.FromSeconds(30));
+        (_h, _signIn, _database, _world) = (_play.Harness, _play.SignIn, _play.Database, _play.World);
         _h.LoadFlatWorld();
         TuningViewerTemplate.Register();
     }
@@ -47,12 +44,7 @@ public sealed class TuningCommandPlayTests : IDisposable
 
     public void Dispose()
     {
-        _h.Dispose();
-        _signIn.Dispose();
-        _database.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        _folder.Dispose();
-        File.Delete(_logPath);
+        _play.Dispose();
     }
 
     private void EnterPlay()

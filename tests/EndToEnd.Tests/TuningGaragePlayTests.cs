@@ -28,8 +28,7 @@ public sealed class TuningGaragePlayTests : IDisposable
         Zones = [new CityZone { Name = "TuningGarage", Kind = TuningGarageModule.TuningZoneKind, Center = new Vector3(4, 0.5f, 0), Radius = 4 }],
     };
 
-    private readonly string _logPath = Path.Combine(Path.GetTempPath(), "cityrp-garage-" + Guid.NewGuid().ToString("N") + ".log");
-    private readonly TempFolder _folder = new("cityrp-e2e-garage-");
+    private readonly SignedInWorld _play;
     private readonly ConnectionHarness _h;
     private readonly GuestSignIn _signIn;
     private readonly GameDatabase _database;
@@ -38,18 +37,16 @@ public sealed class TuningGaragePlayTests : IDisposable
 
     public TuningGaragePlayTests()
     {
-        _h = new ConnectionHarness(messageLogPath: _logPath);
-        _signIn = new GuestSignIn(_h.Server, Path.Combine(_folder.Path, "accounts"), TimeSpan.FromSeconds(30));
-        _database = GameDatabase.Open(Path.Combine(_folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
-        Assert.True(DealershipStock.TryLoad(ContentFolder.Path, out var stock, out error), error);
+        Assert.True(DealershipStock.TryLoad(ContentFolder.Path, out var stock, out var error), error);
         _stock = stock.WithFigures(VehicleTopSpeeds.TryLoad(ContentFolder.Path, out _));
-        _world = new GameWorld(_h.Server, new GameWorldOptions
+        _play = new SignedInWorld("cityrp-e2e-garage-", database => new GameWorldOptions
         {
             City = City,
-            Database = _database,
+            Database = database,
             StartingMoney = StartingMoney,
             Dealership = _stock,
-        });
+        }, logMessages: true, kickDisconnectDelay: TimeSpan.FromSeconds(30));
+        (_h, _signIn, _database, _world) = (_play.Harness, _play.SignIn, _play.Database, _play.World);
         _h.LoadFlatWorld();
         // The garage's window templates come from the interface bundle, beside the world's.
         Assert.True(TestSupport.MemoryBundle.Load(_h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"), LocalServer.Content.ContentPacker.KeyOf));
@@ -63,12 +60,7 @@ public sealed class TuningGaragePlayTests : IDisposable
 
     public void Dispose()
     {
-        _h.Dispose();
-        _signIn.Dispose();
-        _database.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        _folder.Dispose();
-        File.Delete(_logPath);
+        _play.Dispose();
     }
 
     /// <summary>Signs in and takes the wheel of the own car standing in the bay: the menu opens.</summary>

@@ -1,0 +1,49 @@
+using LocalServer.World;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// What a play test of the server's world stands on: the client and server over loopback, the guest sign-in, a real
+/// game database in a folder of the test's and the world over them, taken down in the order they need.
+/// </summary>
+public sealed class SignedInWorld : IDisposable
+{
+    private readonly TempFolder _folder;
+    private readonly string? _logPath;
+
+    /// <param name="prefix">The temporary folder's name prefix, which tells whose files are left after a crash.</param>
+    /// <param name="options">The world's options over the opened database.</param>
+    /// <param name="logMessages">Whether the client writes its message log, for tests that read the server's lines.</param>
+    /// <param name="kickDisconnectDelay">How long a kicked peer stays to hear why; the sign-in's default when null.</param>
+    public SignedInWorld(string prefix, Func<GameDatabase, GameWorldOptions> options, bool logMessages = false, TimeSpan? kickDisconnectDelay = null)
+    {
+        _folder = new TempFolder(prefix);
+        _logPath = logMessages ? Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N") + ".log") : null;
+        Harness = new ConnectionHarness(messageLogPath: _logPath);
+        SignIn = new GuestSignIn(Harness.Server, Path.Combine(_folder.Path, "accounts"), kickDisconnectDelay);
+        Database = GameDatabase.Open(Path.Combine(_folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
+        World = new GameWorld(Harness.Server, options(Database));
+    }
+
+    public ConnectionHarness Harness { get; }
+
+    /// <summary>The client's message log, when it writes one.</summary>
+    public string? MessageLogPath => _logPath;
+
+    public GuestSignIn SignIn { get; }
+
+    public GameDatabase Database { get; }
+
+    public GameWorld World { get; }
+
+    public void Dispose()
+    {
+        Harness.Dispose();
+        SignIn.Dispose();
+        Database.Dispose();
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        _folder.Dispose();
+        if (_logPath != null)
+            File.Delete(_logPath);
+    }
+}
