@@ -35,12 +35,8 @@ internal sealed class BlackjackTable(int stake)
 /// A seat of a blackjack table. A player who leaves after the deal leaves its hand standing there until the round
 /// is settled (no session then, the account kept): the round is paid as it lies.
 /// </summary>
-internal sealed class BlackjackSeat
+internal sealed class BlackjackSeat : CasinoSeat
 {
-    public WorldSession? Session;
-    public long Account;
-    public string Name = "";
-
     /// <summary>The stake is taken for the coming (or running) round.</summary>
     public bool Bet;
 
@@ -58,11 +54,8 @@ internal sealed class BlackjackSeat
     /// <summary>Taken by a player or by a hand still in play.</summary>
     public bool Taken => Session != null || InRound;
 
-    public void Free()
+    protected override void ClearRound()
     {
-        Session = null;
-        Account = 0;
-        Name = "";
         Bet = InRound = Done = false;
         ShownOpponent = "";
     }

@@ -44,22 +44,16 @@ internal sealed class CoinFlipGame
         public int IndexOf(WorldSession session) => Seats[0].Session == session ? 0 : Seats[1].Session == session ? 1 : -1;
     }
 
-    private sealed class CoinSeat
+    private sealed class CoinSeat : CasinoSeat
     {
-        public WorldSession? Session;
-        public long Account;
-        public string Name = "";
         public bool Ready;
 
         /// <summary>What the flip paid, told when the animation has run.</summary>
         public int? Money;
         public bool Won;
 
-        public void Free()
+        protected override void ClearRound()
         {
-            Session = null;
-            Account = 0;
-            Name = "";
             Ready = false;
             Money = null;
             Won = false;
@@ -119,10 +113,7 @@ internal sealed class CoinFlipGame
             if (_at[session.Id] != null)
                 Leave(session, close: false);
             var seat = table.Seats[free];
-            seat.Free();
-            seat.Session = session;
-            seat.Account = session.Account;
-            seat.Name = CasinoTables.Field(session.Name);
+            seat.Sit(session);
             _at[session.Id] = table;
             _world.OpenDialog(session, Dialog, "", Text(table, free));
             var heads = (free == 0) == (FirstSeatFace == 1);

@@ -91,10 +91,7 @@ internal sealed class DiceGame
             if (_at[session.Id] != null)
                 Leave(session, close: false);
             var seat = table.Seats[free];
-            seat.Free();
-            seat.Session = session;
-            seat.Account = session.Account;
-            seat.Name = CasinoTables.Field(session.Name);
+            seat.Sit(session);
             _at[session.Id] = table;
             Open(table, session);
             SendAll(table);

@@ -40,12 +40,8 @@ internal sealed class DiceTable(int stake)
 /// A seat of a dice table. A player who leaves after its throw leaves the dice lying (no session then, the account
 /// kept) until the round is paid.
 /// </summary>
-internal sealed class DiceSeat
+internal sealed class DiceSeat : CasinoSeat
 {
-    public WorldSession? Session;
-    public long Account;
-    public string Name = "";
-
     /// <summary>The stake is taken: the player takes part in the round.</summary>
     public bool InRound;
 
@@ -59,11 +55,8 @@ internal sealed class DiceSeat
 
     public bool Taken => Session != null || InRound;
 
-    public void Free()
+    protected override void ClearRound()
     {
-        Session = null;
-        Account = 0;
-        Name = "";
         InRound = false;
         Die1 = Die2 = 0;
         ThrowAsked = 0;
