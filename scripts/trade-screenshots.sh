@@ -1,0 +1,52 @@
+#!/usr/bin/env bash
+# Pictures of the player menu's trade between two players under Xvfb: a standalone local server, a headless partner
+# (scripts/auto/trade-partner.txt) and the window client beside it (scripts/auto/trade.txt), at 1024x576 and
+# 1920x1080, in Russian and in English: both offers with the names and the commission line, then the partner's ready
+# mark. ./scripts/trade-screenshots.sh [FOLDER] (default trade-screenshots/).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+repo="$(pwd)"
+source scripts/setup.sh
+setup_packages "${RUNTIME_PACKAGES[@]}"
+build_solution
+out="$(mkdir -p "${1:-trade-screenshots}" && cd "${1:-trade-screenshots}" && pwd)"
+tmp="$(mktemp -d)"
+pids=()
+cleanup() {
+    for pid in "${pids[@]}"; do kill "$pid" 2>/dev/null || true; done
+    wait 2>/dev/null || true
+    rm -rf "$tmp"
+}
+trap cleanup EXIT
+game="$repo/src/Client.Desktop/bin/Release/net10.0/CityRp.dll"
+http="$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')"
+dotnet "$repo/src/LocalServer/bin/Release/net10.0/LocalServer.dll" --http-port "$http" --data-folder "$tmp/server" > "$tmp/server.log" 2>&1 &
+pids+=($!)
+for _ in $(seq 1 60); do grep -q "listening" "$tmp/server.log" && break; sleep 1; done
+url="http://127.0.0.1:$http/"
+for size in 1024x576 1920x1080; do
+    for lang in ru en; do
+        run="$size-$lang"
+        before="$(grep -c "signed in as account" "$tmp/server.log" || true)"
+        dotnet "$game" --headless --quit-after 150 --data "$tmp/partner-$run" --config-url "$url" \
+            --auto "$repo/scripts/auto/trade-partner.txt" > "$tmp/partner-$run.log" 2>&1 &
+        partner=$!
+        pids+=($partner)
+        # The partner's player id is the server's to give: read from its sign-in line.
+        id=""
+        for _ in $(seq 1 60); do
+            id="$(grep "signed in as account" "$tmp/server.log" | sed -n "$((before + 1))p" | sed -E 's/.*player ([0-9]+) signed in.*/\1/' || true)"
+            [ -n "$id" ] && break
+            sleep 1
+        done
+        if [ -z "$id" ]; then echo "the partner of $run did not sign in" >&2; kill "$partner" 2>/dev/null || true; continue; fi
+        sed "s/PARTNER_ID/$id/" "$repo/scripts/auto/trade.txt" > "$tmp/trade-$run.txt"
+        (cd "$tmp" && xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$game" --window "$size" --quit-after 150 --data "$tmp/window-$run" \
+            --config-url "$url" --language "$lang" --auto "$tmp/trade-$run.txt" > "$tmp/window-$run.log" 2>&1) || tail -5 "$tmp/window-$run.log"
+        for shot in trade trade-ready; do
+            [ -f "$tmp/$shot.png" ] && mv "$tmp/$shot.png" "$out/$shot-$run.png" && echo "$out/$shot-$run.png"
+        done
+        kill "$partner" 2>/dev/null || true
+        wait "$partner" 2>/dev/null || true
+    done
+done
