@@ -96,7 +96,8 @@ public sealed class TuningGaragePlayTests : IDisposable
     private CDT_Engine OpenEngineShop()
     {
         Tap(Key.Alpha2);
-        _h.RunUntil(() => CDT_Engine.instance is { car_class: > 0 }, "the engine shop with the car's class");
+        // The content fills the shop as it opens; its tiles are written as it starts, a frame on.
+        _h.RunUntil(() => CDT_Engine.instance is { car_class: > 0, down_items: [{ level.Text.Length: > 0 }, ..] }, "the engine shop with the car's class on its tiles");
         return CDT_Engine.instance!;
     }
 
