@@ -52,6 +52,7 @@ public sealed class TuningGaragePlayTests : IDisposable
         Assert.True(TestSupport.MemoryBundle.Load(_h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"), LocalServer.Content.ContentPacker.KeyOf));
         CDT_TuningView.Register();
         CDT_EngineView.Register();
+        CDT_PaintView.Register();
     }
 
     private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;
@@ -106,11 +107,11 @@ public sealed class TuningGaragePlayTests : IDisposable
     {
         DriveIntoTheGarage();
         var menu = CDT_Tuning.instance!;
-        // Only the engine shop is served here: every other tile is closed and says so.
-        Assert.Equal([true, false, true, true, true, true], menu.tuning_list.Select(t => t.block));
+        // The engine and paint shops are served here: every other tile is closed and says so.
+        Assert.Equal([true, false, false, true, true, true], menu.tuning_list.Select(t => t.block));
         Assert.Equal(Client.localisation.LocalizationTable.CurrentLanguage == Client.localisation.Language.En ? "UNAVAILABLE" : "НЕДОСТУПНО", menu.tuning_list[0].button_text!.Text);
 
-        Tap(Key.Alpha3);
+        Tap(Key.Alpha1);
         _h.RunFor(1.2);
         Assert.Equal(40, CDialogHendler.CDialog_ID);
         Assert.False(Logged("tuning menu tile"));
@@ -167,6 +168,43 @@ public sealed class TuningGaragePlayTests : IDisposable
         Assert.Equal(StartingMoney - 200_000, _database.GetMoney(AccountOf(), 0));
         Assert.Equal(2, _database.GetCarUpgrades(owned.Id).Count);
         Assert.Equal(1, _h.ServerLog.Count(l => l.Contains($"player {Id} bought 2 engine levels", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_paint_basket_is_charged_once_although_the_answer_comes_twice_and_the_body_is_stored_as_its_nearest_palette_colour()
+    {
+        var owned = DriveIntoTheGarage();
+        Tap(Key.Alpha3);
+        _h.RunUntil(() => CDT_Paint.instance is { car_class: 2, down_items: [{ names.Text.Length: > 0 }, ..] }, "the paint shop with the car's class");
+        var shop = CDT_Paint.instance!;
+
+        // Body colour: the menu, the chrome finish, a colour dragged on the picker, into the basket; then buy.
+        Tap(Key.Alpha1);
+        Assert.True(shop.palitra_panel!.ActiveSelf);
+        Tap(Key.Alpha3);
+        var picker = shop.SceneObject.GetComponentInChildren<Engine.UI.ColorPicker>(includeInactive: true)!;
+        (picker.SliderOf(0)!.Value, picker.SliderOf(1)!.Value, picker.SliderOf(2)!.Value) = (0.9f, 0.1f, 0.1f);
+        Tap(Key.Enter);
+        Assert.Equal([(1, 2)], shop.basket_items.Select(l => (l.menu, l.type)));
+        Tap(Key.B);
+        var answer = shop.data_buy;
+        Assert.StartsWith("1|2|0.9|0.1|0.1|0.9|0.1|0.1|", answer);
+
+        const int Price = 250200;
+        _h.RunUntil(() => Logged($"player {Id} bought 1 paint lines for car {owned.Id} at {Price}"), "the paint bought");
+        _h.RunUntil(() => CDT_Paint.instance is { } again && again != shop, "the paint shop re-opened");
+        Assert.Equal(StartingMoney - Price, _database.GetMoney(AccountOf(), 0));
+        Assert.Equal(Protocol.CarColourPalette.Nearest(new Vector3(0.9f, 0.1f, 0.1f)), _database.GetOwnedCar(AccountOf(), owned.Id)!.Value.Color1);
+        Assert.Single(_database.GetCarPaint(owned.Id));
+
+        // The same answer again paints what the car has: refused, nothing charged.
+        _h.RunFor(1.1);
+        CDialogHendler.inputtext = answer;
+        CDialogHendler.OnClickButton(1);
+        _h.RunUntil(() => Logged($"player {Id} refused: paint basket for car {owned.Id}: menu 1 type 2 is the car's paint already"), "the repeated answer refused");
+        Assert.Equal(StartingMoney - Price, _database.GetMoney(AccountOf(), 0));
+        _h.RunUntil(() => Local.Money == StartingMoney - Price, "the money on the client");
+        Assert.Equal(1, _h.ServerLog.Count(l => l.Contains($"player {Id} bought", StringComparison.Ordinal)));
     }
 
     private long AccountOf() => _world.GetSession(Id)!.Account;

@@ -91,7 +91,7 @@ internal sealed class OwnedCarsModule : IWorldModule
     public IReadOnlyList<OwnedCar> Of(ushort playerId) => _world.Get(playerId) is { Account: not 0 } session ? CarsOf(session) : [];
 
     /// <summary>
-    /// Puts the player's owned car in the world under a free id, with its stored plate; the id, or -1 when the player,
+    /// Puts the player's owned car in the world under a free id, with its stored plate and colours; the id, or -1 when the player,
     /// the car or a free id is missing (under the world's lock).
     /// </summary>
     public int Spawn(ushort playerId, int carId, Vector3 position, float angle)
@@ -101,14 +101,18 @@ internal sealed class OwnedCarsModule : IWorldModule
         var id = _world.FreeVehicleId();
         if (id == WorldSession.NoVehicle)
             return -1;
-        _world.AddVehicle(new WorldVehicle(id, owned.Model, position, angle)
+        var car = new WorldVehicle(id, owned.Model, position, angle)
         {
             OwnerAccount = session.Account,
             OwnedCarId = owned.Id,
             PlateKind = (byte)Math.Clamp(owned.PlateType, 0, byte.MaxValue),
             PlateText = owned.Plate,
             PlateRegion = owned.Region,
-        });
+        };
+        // A paint bought or chosen at the dealership is stored as palette numbers a spawn can carry.
+        if (owned.Color1 is >= 0 and <= byte.MaxValue && owned.Color2 is >= 0 and <= byte.MaxValue)
+            (car.Color1, car.Color2) = ((byte)owned.Color1, (byte)owned.Color2);
+        _world.AddVehicle(car);
         return id;
     }
 

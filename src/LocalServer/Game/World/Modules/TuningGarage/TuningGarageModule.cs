@@ -9,18 +9,21 @@ namespace LocalServer.World.Modules;
 // class and what is installed, and the whole basket is charged once through the game database's one charge step
 // and stored; the player hears its car's new figures (121 kind 14) and the shop re-opens with them installed, so a
 // repeated answer finds the levels installed and charges nothing. Any refused line refuses the basket whole.
+// The paint shop (38) sells colours the same way: a line that paints what the car has is refused.
 internal sealed class TuningGarageModule : IWorldModule
 {
     public const string TuningZoneKind = "tuning";
     public const ushort MenuDialog = 40;
     public const ushort EngineDialog = 41;
+    public const ushort PaintDialog = 38;
+    public const ushort SuspensionDialog = 39;
     public const byte CarSettingFlag = 14;
 
     /// <summary>What the menu's tiles lead to, in tile order: body parts, engine, paint, suspension, livery, handling.</summary>
     public static readonly ushort[] TileKinds = [37, 41, 38, 39, 42, 44];
 
     // The shops this garage serves; the other tiles show closed.
-    private static readonly ushort[] Served = [EngineDialog];
+    private static readonly ushort[] Served = [EngineDialog, PaintDialog];
 
     private readonly GameWorld _world;
     private readonly CityZone[] _zones;
@@ -32,6 +35,7 @@ internal sealed class TuningGarageModule : IWorldModule
         _zones = [.. world.Options.City.Zones.Where(z => z.Kind == TuningZoneKind)];
         world.AddDialogAnswer(MenuDialog, OnMenuAnswer);
         world.AddDialogAnswer(EngineDialog, OnEngineAnswer, [0, 1]);
+        world.AddDialogAnswer(PaintDialog, OnPaintAnswer, [0, 1]);
         world.Server.Commands.Add("/tuning", OnTuningCommand);
     }
 
@@ -54,7 +58,7 @@ internal sealed class TuningGarageModule : IWorldModule
     /// <summary>The garage's dialogs belong to the seat: out of the car, an open one closes.</summary>
     public void OnLeftVehicle(WorldSession session, ushort vehicleId)
     {
-        if (session.OpenDialog is MenuDialog or EngineDialog)
+        if (session.OpenDialog is MenuDialog or EngineDialog or PaintDialog or SuspensionDialog)
             _world.CloseDialog(session);
         _atGarage[session.Id] = false;
     }
@@ -99,6 +103,9 @@ internal sealed class TuningGarageModule : IWorldModule
         {
             case (byte)EngineDialog when _world.Options.Database is { } database:
                 OpenEngine(session, car, database);
+                break;
+            case (byte)PaintDialog when _world.Options.Database != null:
+                OpenPaint(session, car);
                 break;
             default:
                 Refuse(session, $"tuning menu tile {answer.Button}, which this garage does not serve", "Этот раздел тюнинга сейчас закрыт", "This part of the garage is closed");
@@ -154,6 +161,76 @@ internal sealed class TuningGarageModule : IWorldModule
         _world.Notify(session, "Покупка совершена", "Purchase complete", 2);
         _world.Log($"[WORLD] player {session.Id} bought {lines.Count} engine levels for car {car.OwnedCarId} at {price} ({money} left)");
         OpenEngine(session, car, database);
+    }
+
+    // The paint shop's content is the car's price class.
+    private void OpenPaint(WorldSession session, WorldVehicle car) =>
+        _world.OpenDialog(session, PaintDialog, "", EngineUpgrades.CarClass(Stock(car)).ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>
+    /// A paint basket: every line is read and re-priced from the shared tables by the car's class; a line that paints
+    /// what the car already has refuses the basket (so a repeated answer charges nothing); the whole is charged once
+    /// and stored with the car, the body also as the nearest palette colour its spawns carry.
+    /// </summary>
+    private void OnPaintAnswer(WorldSession session, CustomDialogAnswer answer)
+    {
+        if (OwnCar(session) is not { } car || _world.Options.Database is not { } database)
+        {
+            Refuse(session, "a paint shop answer with no car of its own at the wheel", "Тюнинг доступен только за рулём своего автомобиля", "Tuning is only available at the wheel of your own car");
+            _world.CloseDialog(session);
+            return;
+        }
+        if (answer.Button == 0)
+        {
+            OpenMenu(session, car);
+            return;
+        }
+        var lines = new List<PaintBasketLine>(PaintBasketLine.MaxLines);
+        if (!PaintBasketLine.TryReadAll(answer.Text, lines, out var fault))
+        {
+            Refuse(session, $"paint basket for car {car.OwnedCarId}: {fault}", "Эту покупку нельзя совершить для вашего автомобиля", "This purchase is not possible for your car");
+            OpenPaint(session, car);
+            return;
+        }
+        var stored = database.GetCarPaint(car.OwnedCarId);
+        var carClass = EngineUpgrades.CarClass(Stock(car));
+        var price = 0;
+        var body = -1;
+        foreach (var line in lines)
+        {
+            if (stored.TryGetValue(GameDatabase.PaintPlace(line.Menu, line.Type), out var now) && now.SameAs(line))
+            {
+                Refuse(session, $"paint basket for car {car.OwnedCarId}: menu {line.Menu} type {line.Type} is the car's paint already", "Автомобиль уже окрашен так", "The car is already painted so");
+                OpenPaint(session, car);
+                return;
+            }
+            price += TuningShopPrices.PaintPrice(carClass, line.Menu, line.Type);
+            if (line.Menu == 1)
+                body = Protocol.CarColourPalette.Nearest(new System.Numerics.Vector3(line.Values[0], line.Values[1], line.Values[2]));
+        }
+        int? left;
+        try
+        {
+            left = database.BuyCarPaint(session.Account, car.OwnedCarId, price, lines, body);
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
+        {
+            _world.Log($"[WORLD] the paint basket of player {session.Id} was not stored: {e.Message}");
+            left = null;
+        }
+        if (left is not { } money)
+        {
+            Refuse(session, $"paint basket of {price} for car {car.OwnedCarId} with {session.Money}", "Недостаточно денег", "Not enough money");
+            OpenPaint(session, car);
+            return;
+        }
+        session.Money = money;
+        _world.Rpc(session.Id, new GivePlayerMoney(money));
+        if (body >= 0)
+            car.Color1 = car.Color2 = (byte)body;
+        _world.Notify(session, "Покупка совершена", "Purchase complete", 2);
+        _world.Log($"[WORLD] player {session.Id} bought {lines.Count} paint lines for car {car.OwnedCarId} at {price} ({money} left)");
+        OpenPaint(session, car);
     }
 
     private WorldVehicle? OwnCar(WorldSession session) =>
