@@ -20,6 +20,7 @@ public static class GameTemplates
         CDT_TuningView.Register();
         CDT_EngineView.Register();
         CDT_PaintView.Register();
+        CDT_SuspensionView.Register();
         LiveryView.Register();
         TuningViewerTemplate.Register();
         StartedMenu.Register();

@@ -91,7 +91,7 @@ internal sealed class OwnedCarsModule : IWorldModule
     public IReadOnlyList<OwnedCar> Of(ushort playerId) => _world.Get(playerId) is { Account: not 0 } session ? CarsOf(session) : [];
 
     /// <summary>
-    /// Puts the player's owned car in the world under a free id, with its stored plate and colours; the id, or -1 when the player,
+    /// Puts the player's owned car in the world under a free id, with its stored plate, colours and stance; the id, or -1 when the player,
     /// the car or a free id is missing (under the world's lock).
     /// </summary>
     public int Spawn(ushort playerId, int carId, Vector3 position, float angle)
@@ -112,6 +112,9 @@ internal sealed class OwnedCarsModule : IWorldModule
         // A paint bought or chosen at the dealership is stored as palette numbers a spawn can carry.
         if (owned.Color1 is >= 0 and <= byte.MaxValue && owned.Color2 is >= 0 and <= byte.MaxValue)
             (car.Color1, car.Color2) = ((byte)owned.Color1, (byte)owned.Color2);
+        if (_world.Options.Database is { } database && database.GetCarStance(owned.Id) is { Count: > 0 } stance
+            && _world.Options.TopSpeeds is { } presets && presets.TryGetStance(owned.Model, out var stock))
+            car.Stance = VehicleStanceRules.Merge(stock, stance);
         _world.AddVehicle(car);
         return id;
     }
