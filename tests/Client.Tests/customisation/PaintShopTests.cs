@@ -176,7 +176,14 @@ public sealed class PaintShopTests : IDisposable
         Assert.Equal("$" + MoneyTextFormatter.FormatMoney(125300 + 32000 + 32000), shop.summ_basket!.Text);
         Assert.Equal(0.9f, _front.GetColor(Material.BaseColorProperty).A, 3);
 
-        shop.DeleteBasketItem(shop.basket_items[0].slot);
+        // Back on the main panel, the body's line in the basket held half a second.
+        shop.OnClickResponseLeft();
+        _engine.Host.RunFor(0.4);
+        var line = shop.parent_basket!.GetComponentsInChildren<PaintBasketItem>().Single(l => l.info_item!.menu == 1);
+        Assert.Equal("BODY COLOR", line.names!.Text);
+        line.OnPointerDown(new PointerEventData());
+        _engine.Host.RunFor(0.6);
+        Assert.True(line.IsDestroyed);
         Assert.Equal(Blue, _body.GetColor(Material.BaseColorProperty));
         Assert.Equal(Blue, _body.GetColor(VehicleColorHandler.FresnelColor2));
         Assert.True(Pushed("You have deleted from the trash"));

@@ -563,6 +563,8 @@ public sealed class PaintBasketItem : ShopBasketLine<PaintBasketItem, CDT_Paint.
         if (cost != null)
             cost.Text = "$" + MoneyTextFormatter.FormatMoney(item.cost);
     }
+
+    protected override void RemoveFromBasket(CDT_Paint.BasketItems item) => CDT_Paint.instance?.DeleteBasketItem(item.slot);
 }
 
 /// <summary>The body panel's second-colour controls: shown only at the highest vehicle quality.</summary>

@@ -547,4 +547,6 @@ public sealed class BasketSuspension : ShopBasketLine<BasketSuspension, CDT_Susp
         if (cost != null)
             cost.Text = "$" + item.cost.ToString(CultureInfo.InvariantCulture);
     }
+
+    protected override void RemoveFromBasket(CDT_Suspension.BasketItems item) => CDT_Suspension.instance?.DeleteBasketItem(item.slot);
 }

@@ -24,8 +24,10 @@ public static class CDT_SuspensionView
     public static void Register()
     {
         Templates.Register(Template, Build);
-        Templates.Register(BasketLine, () => ShopViewParts.BasketLine<BasketSuspension>(null, BasketLine, (l, n, c) => (l.names, l.cost) = (n, c)));
+        Templates.Register(BasketLine, () => ShopViewParts.BasketLine<BasketSuspension>(null, BasketLine, Bind));
     }
+
+    private static void Bind(BasketSuspension line, Label names, Label cost, Image bar) => (line.names, line.cost, line.progress_bar) = (names, cost, bar);
 
     private static SceneObject Build()
     {
@@ -71,7 +73,7 @@ public static class CDT_SuspensionView
         var caption = Ui.Label("basket_caption", shop.basket_panel, english ? "BASKET" : "КОРЗИНА", 32).At(0.5f, 1f, 0, -40, 380, 50);
         caption.Bold = true;
         shop.parent_basket = ShopViewParts.BasketList(shop.basket_panel);
-        shop.basketTemplate = p => ShopViewParts.BasketLine<BasketSuspension>(p, BasketLine, (l, n, c) => (l.names, l.cost) = (n, c));
+        shop.basketTemplate = p => ShopViewParts.BasketLine<BasketSuspension>(p, BasketLine, Bind);
         shop.summ_basket = Ui.Label("summ_basket", shop.basket_panel, "$0", 34).At(0.5f, 0f, 0, 120, 380, 50);
         ShopViewParts.KeyButton(w, shop.basket_panel, "buy", english ? "BUY" : "КУПИТЬ", Main, Key.B, "B", 0.5f, 0, 24, 340, shop.OnClickBuy, 0f);
 

@@ -55,8 +55,8 @@ internal static class ShopViewParts
         return list;
     }
 
-    /// <summary>A basket line: the name on the left, the price on the right.</summary>
-    public static SceneObject BasketLine<T>(SceneObject? parent, string name, Action<T, Label, Label> bind) where T : Component, new()
+    /// <summary>A basket line: the name on the left, the price on the right, and the bar its hold fills.</summary>
+    public static SceneObject BasketLine<T>(SceneObject? parent, string name, Action<T, Label, Label, Image> bind) where T : Component, new()
     {
         var back = parent == null ? Ui.Canvas(name).SceneObject : Ui.Rect(name, parent).SceneObject;
         back.AddComponent<Image>().Color = Tile;
@@ -64,8 +64,17 @@ internal static class ShopViewParts
         var line = back.AddComponent<T>();
         bind(line,
             Ui.Label("names", back, "", 22, TextAnchor.MiddleLeft).At(0f, 0.5f, 130, 0, 240, 50),
-            Ui.Label("cost", back, "", 22, TextAnchor.MiddleRight).At(1f, 0.5f, -80, 0, 150, 50));
+            Ui.Label("cost", back, "", 22, TextAnchor.MiddleRight).At(1f, 0.5f, -80, 0, 150, 50),
+            Bar(back));
         return back;
+    }
+
+    private static Image Bar(SceneObject line)
+    {
+        var bar = Ui.Image("progress_bar", line, Main).At(0.5f, 0f, 0, 3, 380, 6);
+        bar.RaycastTarget = false;
+        bar.FillAmount = 0;
+        return bar;
     }
 
     private static Label Small(SceneObject parent, string name, float y, float size, float width)
