@@ -302,26 +302,6 @@ public sealed partial class GameDatabase : IDisposable
         return car with { Id = Convert.ToInt32(id.ExecuteScalar()) };
     }
 
-    /// <summary>
-    /// Takes the price from the account's money and adds the car, in one transaction: nothing changes when the money
-    /// is short. The car with its new id and the balance after; null when the money was short.
-    /// </summary>
-    public (OwnedCar Car, int Money)? BuyCar(long account, int price, OwnedCar car)
-    {
-        using var connection = OpenConnection();
-        var carId = 0;
-        var money = Charge(connection, account, price, transaction =>
-        {
-            using var insert = InsertCar(connection, account, car);
-            insert.Transaction = transaction;
-            insert.ExecuteNonQuery();
-            using var id = Command(connection, "SELECT last_insert_rowid()");
-            id.Transaction = transaction;
-            carId = Convert.ToInt32(id.ExecuteScalar());
-        });
-        return money is { } left ? (car with { Id = carId }, left) : null;
-    }
-
     /// <summary>The owned car's committed livery as its layer list on the wire; empty when it has none.</summary>
     public byte[] GetLivery(int car)
     {
