@@ -52,7 +52,12 @@ public class DealershipBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host?.Dispose();
+    public void Cleanup()
+    {
+        // The frames a step takes are the figure beside the time: printed into the run's log.
+        Console.WriteLine($"// dealership: the last next car showed after {LastFrames} frames");
+        _host?.Dispose();
+    }
 
     [Benchmark]
     public int NextCarUntilItShows()
