@@ -21,6 +21,7 @@ public static class GameTemplates
         CDT_EngineView.Register();
         CDT_PaintView.Register();
         CDT_SuspensionView.Register();
+        CDT_DetailView.Register();
         LiveryView.Register();
         TuningViewerTemplate.Register();
         StartedMenu.Register();
