@@ -244,4 +244,20 @@ public sealed class PaintShopTests : IDisposable
         Assert.Equal(Glow(new Color(1, 1, 1, 1)), _lamp.GetColor(Material.EmissionColorProperty));
         Assert.Equal(Blue, _body.GetColor(Material.BaseColorProperty));
     }
+
+    [Theory]
+    [InlineData(VehicleQualityLevel.Super, true)]
+    [InlineData(VehicleQualityLevel.Good, false)]
+    [InlineData(VehicleQualityLevel.Low, false)]
+    public void The_second_colour_controls_show_only_at_the_highest_vehicle_quality(VehicleQualityLevel quality, bool shown)
+    {
+        Prefs.SetInt(SettingsKeys.QualityVehicle, (int)quality);
+        var panel = new SceneObject("Body");
+        panel.SetActive(false);
+        var controls = panel.AddComponent<PaintDoubleColor>();
+        controls.slider = new SceneObject("Slider", panel);
+        controls.buttons = new SceneObject("Buttons", panel);
+        panel.SetActive(true);
+        Assert.Equal((shown, shown), (controls.slider.ActiveSelf, controls.buttons.ActiveSelf));
+    }
 }

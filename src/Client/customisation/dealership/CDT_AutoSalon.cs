@@ -168,7 +168,8 @@ public sealed partial class CDT_AutoSalon : Component
     public void ShowCarInfo(AutoSalonCarList entry, int lastSpeed, float last100, float last200)
     {
         var culture = CultureInfo.InvariantCulture;
-        Set(_car_name, VehicleModelNameTable.GetModelName(entry.model).ToUpperInvariant());
+        // A name may carry colour marks in braces: they become colour tags the label shows.
+        Set(_car_name, BraceColors.ToColorTags(VehicleModelNameTable.GetModelName(entry.model).ToUpperInvariant()));
         _car_new?.SetActive(entry.new_car);
         Set(_car_max_speed, ((float)entry.max_speed).ToString(culture));
         Set(_car_accell100, entry.accell100.ToString(culture));

@@ -56,6 +56,7 @@ public static class CDT_AutoSalonView
         var i = info.SceneObject;
         w._car_info = i;
         w._car_name = Ui.Label("_car_name", i, "", 54, TextAnchor.MiddleLeft).At(0, 1, 30, -20, 420, 70);
+        w._car_name.Markup = RichTextMode.ColorOnly;
         w._car_new = Ui.Label("_car_new", i, "NEW", 30).At(1, 1, -30, -30, 90, 44).SceneObject;
         w._car_new.GetComponent<Label>()!.Color = new Color(0.35f, 0.85f, 0.3f);
         Row(w, i, 0, "MAX SPEED", out w._car_max_speed, out w._car_max_speed_boost, out w._car_bar_max_speed, out w._car_bar_max_speed2, out w._last_car_bar_max_speed);
