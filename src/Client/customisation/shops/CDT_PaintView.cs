@@ -69,6 +69,10 @@ public static class CDT_PaintView
         for (var i = 0; i < 3; i++)
             shop.down_items_toner.Add(ShopViewParts.MenuTile(w, shop.down_panel_toner, i, i, 18 + i * 205, 190, (english ? TintsEn : TintsRu)[i]));
         shop.down_panel_toner.SetActive(false);
+        shop.down_panel_animator = ShopPanelAnimation.Add(shop.down_panel, new(0, -260), ("PaintHideDownPanel", CDT_Paint.SelectionDelay));
+        shop.palitra_animator = ShopPanelAnimation.Add(picker.SceneObject, new(-620, 0), ("HidePalitra", CDT_Paint.BasketDelayFirst));
+        shop.down_paint_animator = ShopPanelAnimation.Add(shop.down_paint, new(0, -260), ("PaintDownPalitraHide", CDT_Paint.BasketDelayFirst));
+        shop.down_toner_animator = ShopPanelAnimation.Add(shop.down_panel_toner, new(0, -260), ("PaintDownPalitraHide", CDT_Paint.BasketDelayFirst));
         ShopViewParts.KeyButton(w, shop.palitra_panel, "add_basket", english ? "TO BASKET" : "В КОРЗИНУ", Main, Key.Enter, "ENTER", 1f, -470, 170, 300, shop.OnClickAddBasket, 0f);
         shop.palitra_panel.SetActive(false);
 
@@ -80,6 +84,7 @@ public static class CDT_PaintView
         shop.basketTemplate = p => ShopViewParts.BasketLine<PaintBasketItem>(p, BasketLine, Bind);
         shop.summ_basket = Ui.Label("summ_basket", shop.basket_panel, "$0", 34).At(0.5f, 0f, 0, 120, 380, 50);
         ShopViewParts.KeyButton(w, shop.basket_panel, "buy", english ? "BUY" : "КУПИТЬ", Main, Key.B, "B", 0.5f, 0, 24, 340, shop.OnClickBuy, 0f);
+        shop.basket_animator = ShopPanelAnimation.Add(shop.basket_panel, new(460, 0), ("HideBasket", CDT_Paint.SelectionDelay));
 
         shop.block_using = Ui.Image("block_using", root, new Color(0, 0, 0, 0)).SceneObject;
         shop.block_using.SetActive(false);

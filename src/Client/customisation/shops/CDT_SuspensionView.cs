@@ -66,6 +66,8 @@ public static class CDT_SuspensionView
         shop.most_front1 = Ui.Image("most_front1", most.SceneObject, Color.White, 6).At(0f, 1f, 14, -10, 60, 8);
         shop.most_rear1 = Ui.Image("most_rear1", most.SceneObject, Color.White, 6).At(0f, 1f, 84, -10, 60, 8);
         ShopViewParts.KeyButton(w, shop.select_panel, "add_basket", english ? "TO BASKET" : "В КОРЗИНУ", Main, Key.Enter, "ENTER", 1f, -30, -80, 300, shop.OnClickAddBasket, 0f);
+        shop.down_panel_animator = ShopPanelAnimation.Add(shop.down_panel, new(0, -260), ("HideDownPanel_Suspension", CDT_Suspension.SelectionDelay));
+        shop.select_panel_animator = ShopPanelAnimation.Add(shop.select_panel, new(0, -300), ("HideSelectPanel_Suspension", CDT_Suspension.BasketDelayFirst));
         shop.select_panel.SetActive(false);
 
         // The basket on the right.
@@ -76,6 +78,7 @@ public static class CDT_SuspensionView
         shop.basketTemplate = p => ShopViewParts.BasketLine<BasketSuspension>(p, BasketLine, Bind);
         shop.summ_basket = Ui.Label("summ_basket", shop.basket_panel, "$0", 34).At(0.5f, 0f, 0, 120, 380, 50);
         ShopViewParts.KeyButton(w, shop.basket_panel, "buy", english ? "BUY" : "КУПИТЬ", Main, Key.B, "B", 0.5f, 0, 24, 340, shop.OnClickBuy, 0f);
+        shop.basket_animator = ShopPanelAnimation.Add(shop.basket_panel, new(460, 0), ("HideBasket_Suspension", CDT_Suspension.SelectionDelay));
 
         shop.block_using = Ui.Image("block_using", root, new Color(0, 0, 0, 0)).SceneObject;
         shop.block_using.SetActive(false);
