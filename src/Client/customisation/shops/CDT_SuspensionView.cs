@@ -59,7 +59,7 @@ public static class CDT_SuspensionView
         shop.progress_text.Bold = true;
         shop.cost_text = Ui.Label("cost_text", shop.select_panel, "", 30, TextAnchor.MiddleRight).At(1f, 1f, -30, -40, 260, 50);
         shop.susp_size = Slider(shop.select_panel);
-        ShopViewParts.KeyButton(w, shop.select_panel, "less", "−", Plain, Key.Left, "←", 0f, 20, 0, 120, () => Step(shop, -1));
+        ShopViewParts.KeyButton(w, shop.select_panel, "less", "-", Plain, Key.Left, "←", 0f, 20, 0, 120, () => Step(shop, -1));
         ShopViewParts.KeyButton(w, shop.select_panel, "more", "+", Plain, Key.Right, "→", 1f, -20, 0, 120, () => Step(shop, 1));
         var most = ShopViewParts.KeyButton(w, shop.select_panel, "most_selecter", english ? "FRONT / REAR" : "ПЕРЕД / ЗАД", Plain, Key.Tab, "TAB", 0f, 30, -80, 330, shop.OnClickChangeMost, 0f);
         shop.most_selecter = most.SceneObject;

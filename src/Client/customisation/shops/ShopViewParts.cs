@@ -62,10 +62,14 @@ internal static class ShopViewParts
         back.AddComponent<Image>().Color = Tile;
         back.GetComponent<RectTransform>()!.SizeDelta = new System.Numerics.Vector2(380, 56);
         var line = back.AddComponent<T>();
-        bind(line,
-            Ui.Label("names", back, "", 22, TextAnchor.MiddleLeft).At(0f, 0.5f, 130, 0, 240, 50),
-            Ui.Label("cost", back, "", 22, TextAnchor.MiddleRight).At(1f, 0.5f, -80, 0, 150, 50),
-            Bar(back));
+        // The name on the left two thirds, the price on the right third: long Russian names shrink to fit.
+        var names = Ui.Label("names", back, "", 22, TextAnchor.MiddleLeft).At(0f, 0.5f, 117, 0, 214, 50);
+        names.AutoSize = true;
+        names.MinFontSize = 12;
+        var cost = Ui.Label("cost", back, "", 22, TextAnchor.MiddleRight).At(1f, 0.5f, -77, 0, 134, 50);
+        cost.AutoSize = true;
+        cost.MinFontSize = 12;
+        bind(line, names, cost, Bar(back));
         return back;
     }
 
@@ -73,6 +77,8 @@ internal static class ShopViewParts
     {
         var bar = Ui.Image("progress_bar", line, Main).At(0.5f, 0f, 0, 3, 380, 6);
         bar.RaycastTarget = false;
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0;
         return bar;
     }
