@@ -63,10 +63,10 @@ internal static class ShopViewParts
         back.GetComponent<RectTransform>()!.SizeDelta = new System.Numerics.Vector2(380, 56);
         var line = back.AddComponent<T>();
         // The name on the left two thirds, the price on the right third: long Russian names shrink to fit.
-        var names = Ui.Label("names", back, "", 22, TextAnchor.MiddleLeft).At(0f, 0.5f, 117, 0, 214, 50);
+        var names = Ui.Label("names", back, "", 22, TextAnchor.MiddleLeft).At(0f, 0.5f, 12, 0, 214, 50);
         names.AutoSize = true;
         names.MinFontSize = 12;
-        var cost = Ui.Label("cost", back, "", 22, TextAnchor.MiddleRight).At(1f, 0.5f, -77, 0, 134, 50);
+        var cost = Ui.Label("cost", back, "", 22, TextAnchor.MiddleRight).At(1f, 0.5f, -12, 0, 130, 50);
         cost.AutoSize = true;
         cost.MinFontSize = 12;
         bind(line, names, cost, Bar(back));
