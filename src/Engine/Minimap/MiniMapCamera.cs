@@ -38,8 +38,11 @@ public sealed class MiniMapCamera : Component
         }
     }
 
-    /// <summary>The engine yaw of the camera's object in degrees: how far a turning map turns.</summary>
-    public float Yaw => MathUtil.ToEulerDegrees(SceneObject.Rotation).Y;
+    /// <summary>The object whose yaw the view takes (the player's own camera); the camera's own object when none.</summary>
+    public SceneObject? FollowYaw { get; set; }
+
+    /// <summary>The engine yaw in degrees the view faces: how far a turning map turns.</summary>
+    public float Yaw => MathUtil.ToEulerDegrees((FollowYaw is { IsDestroyed: false } f ? f : SceneObject).Rotation).Y;
 
     /// <summary>Reads "#RRGGBB" (or "#RRGGBBAA"); false when it is not such a colour.</summary>
     public static bool TryParseHtmlColor(string text, out Color color)

@@ -7,16 +7,18 @@ namespace Engine.Minimap;
 public readonly record struct MiniMapPlacement(MiniMapItem Item, RectF Rect, float Degrees, bool AtEdge, int Order);
 
 /// <summary>
-/// The minimap widget: what its map camera sees of the map picture, north up, with every showing item on top in
-/// order of layer. An item is drawn while its ground point lies inside the widget; a highlighted one outside it is
-/// kept on the widget's edge, towards its place, at its highlight size. Icon rotation mode 0 turns each icon by the
-/// yaw it follows (relative to the camera where the item asks); mode 1 draws every icon upright. The layout of a
-/// frame reuses one array, so a frame allocates nothing once it has held the largest count of items.
+/// The minimap widget: what its map camera sees of the map picture, with every showing item on top in order of
+/// layer. An item is drawn while its ground point lies inside the widget; a highlighted one outside it is kept on
+/// the widget's edge, towards its place, at its highlight size. Icon rotation mode 0 turns the view with the map
+/// camera's yaw (the way the player looks is up); mode 1 keeps north up. An item that rotates with the camera is
+/// turned by the yaw it follows less the view's (an icon following the player's camera stands upright, the player's
+/// arrow points its way); the others stand upright. The layout of a frame reuses one array, so a frame allocates
+/// nothing once it has held the largest count of items.
 /// </summary>
 public sealed class MiniMapRenderer : Graphic
 {
-    public const int RotateIcons = 0;
-    public const int UprightIcons = 1;
+    public const int TurnWithCamera = 0;
+    public const int NorthUp = 1;
 
     private readonly List<MiniMapItem> _highlighted = [];
     private MiniMapPlacement[] _placed = new MiniMapPlacement[64];
@@ -24,7 +26,7 @@ public sealed class MiniMapRenderer : Graphic
 
     public MiniMapCamera? MapCamera { get; set; }
 
-    public int IconRotationMode { get; set; } = RotateIcons;
+    public int IconRotationMode { get; set; } = TurnWithCamera;
 
     public MiniMapPicture? Picture { get; set; }
 
@@ -69,7 +71,8 @@ public sealed class MiniMapRenderer : Graphic
             return;
         var k = rect.Height / (2 * camera.FieldOfView);
         var centre = camera.GroundPosition;
-        var cameraYaw = camera.Yaw;
+        var viewYaw = ViewYaw(camera);
+        var (right, up) = Axes(viewYaw);
         var items = MiniMapItem.All;
         for (var i = 0; i < items.Count; i++)
         {
@@ -77,8 +80,7 @@ public sealed class MiniMapRenderer : Graphic
             if (!item.IsShowing)
                 continue;
             item.Refresh();
-            var d = item.GroundPosition - centre;
-            var p = new Vector2(rect.Center.X + d.X * k, rect.Center.Y - d.Y * k);
+            var p = Project(item.GroundPosition - centre, rect, k, right, up);
             var inside = p.X >= rect.X && p.X <= rect.Right && p.Y >= rect.Y && p.Y <= rect.Bottom;
             RectF icon;
             var atEdge = false;
@@ -92,7 +94,7 @@ public sealed class MiniMapRenderer : Graphic
             }
             else
                 continue;
-            var degrees = IconRotationMode == RotateIcons ? item.Yaw - (item.RotateWithCamera ? cameraYaw : 0) : 0;
+            var degrees = item.RotateWithCamera ? MathUtil.Wrap360(item.Yaw - viewYaw) : 0;
             Add(new MiniMapPlacement(item, icon, degrees, atEdge, item.OrderInLayer));
         }
         SortByOrder();
@@ -120,26 +122,48 @@ public sealed class MiniMapRenderer : Graphic
         g.PopClip();
     }
 
-    // The camera's view of the picture: the ground under the widget, cut to the ground the picture covers.
+    // The camera's view of the picture: the ground the turned widget can show, cut to what the picture covers, drawn
+    // turned against the view's yaw about its own centre where the view puts that centre.
     private void DrawPicture(IDraw2D g, RectF rect, float alpha)
     {
         if (Picture is not { } picture || MapCamera is not { } camera)
             return;
         var k = rect.Height / (2 * camera.FieldOfView);
         var c = camera.GroundPosition;
-        var halfW = rect.Width / 2 / k;
-        var halfH = camera.FieldOfView;
-        var min = Vector2.Max(new Vector2(c.X - halfW, c.Y - halfH), picture.WorldMin);
-        var max = Vector2.Min(new Vector2(c.X + halfW, c.Y + halfH), picture.WorldMax);
+        var viewYaw = ViewYaw(camera);
+        var reach = viewYaw == 0 ? new Vector2(rect.Width, rect.Height) / 2 / k : new Vector2(new Vector2(rect.Width, rect.Height).Length() / 2 / k);
+        var min = Vector2.Max(c - reach, picture.WorldMin);
+        var max = Vector2.Min(c + reach, picture.WorldMax);
         if (max.X <= min.X || max.Y <= min.Y)
             return;
         var size = picture.WorldMax - picture.WorldMin;
         var tw = picture.Texture.Width / size.X;
         var th = picture.Texture.Height / size.Y;
         var source = new RectF((min.X - picture.WorldMin.X) * tw, (picture.WorldMax.Y - max.Y) * th, (max.X - min.X) * tw, (max.Y - min.Y) * th);
-        var dest = new RectF(rect.Center.X + (min.X - c.X) * k, rect.Center.Y - (max.Y - c.Y) * k, (max.X - min.X) * k, (max.Y - min.Y) * k);
-        g.DrawTexture(picture.Texture, source, dest, new Color(1, 1, 1, alpha));
+        var (right, up) = Axes(viewYaw);
+        var at = Project((min + max) / 2 - c, rect, k, right, up);
+        var w = (max.X - min.X) * k;
+        var h = (max.Y - min.Y) * k;
+        var dest = new RectF(at.X - w / 2, at.Y - h / 2, w, h);
+        var tint = new Color(1, 1, 1, alpha);
+        if (viewYaw == 0)
+            g.DrawTexture(picture.Texture, source, dest, tint);
+        else
+            g.DrawTextureTurned(picture.Texture, source, dest, -viewYaw, tint);
     }
+
+    private float ViewYaw(MiniMapCamera camera) => IconRotationMode == TurnWithCamera ? camera.Yaw : 0;
+
+    // The ground directions that are right and up on the widget when the view faces an engine yaw.
+    private static (Vector2 Right, Vector2 Up) Axes(float yawDegrees)
+    {
+        var a = yawDegrees * MathF.PI / 180f;
+        var (sin, cos) = MathF.SinCos(a);
+        return (new Vector2(cos, -sin), new Vector2(sin, cos));
+    }
+
+    private static Vector2 Project(Vector2 d, RectF rect, float k, Vector2 right, Vector2 up) =>
+        new(rect.Center.X + Vector2.Dot(d, right) * k, rect.Center.Y - Vector2.Dot(d, up) * k);
 
     private static RectF Around(Vector2 p, float w, float h) => new(p.X - w / 2, p.Y - h / 2, w, h);
 

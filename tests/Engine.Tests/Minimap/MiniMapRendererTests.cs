@@ -35,6 +35,7 @@ public class MiniMapRendererTests
         using var f = new UiFixture();
         var (renderer, camera) = Minimap(f);
         camera.SceneObject.Position = new Vector3(500, 80, 500);
+        camera.SceneObject.Rotation = MathUtil.FromEulerDegrees(0, 0, 0);
         var item = Item("Icon", new Vector3(500 + x, 0, 500 + z));
         if (highlighted)
             renderer.AddHighlight(item);
@@ -78,10 +79,10 @@ public class MiniMapRendererTests
     }
 
     [Theory]
-    [InlineData(MiniMapRenderer.RotateIcons, false, 30f)]
-    [InlineData(MiniMapRenderer.RotateIcons, true, -60f)]
-    [InlineData(MiniMapRenderer.UprightIcons, true, 0f)]
-    public void Icons_turn_by_the_yaw_they_follow_in_rotation_mode_0(int mode, bool withCamera, float degrees)
+    [InlineData(MiniMapRenderer.TurnWithCamera, true, 300f)]
+    [InlineData(MiniMapRenderer.TurnWithCamera, false, 0f)]
+    [InlineData(MiniMapRenderer.NorthUp, true, 30f)]
+    public void An_item_that_rotates_with_the_camera_turns_by_its_followed_yaw_less_the_view_s(int mode, bool withCamera, float degrees)
     {
         using var f = new UiFixture();
         var (renderer, camera) = Minimap(f);
@@ -95,6 +96,27 @@ public class MiniMapRendererTests
 
         Assert.True(renderer.TryGetPlacement(item, out var placed));
         Assert.Equal(degrees, placed.Degrees, 2);
+    }
+
+    [Theory]
+    // Facing east, what lies east is straight up and what lies north is to the left; north up, east is right.
+    [InlineData(MiniMapRenderer.TurnWithCamera, 100, 0, 0, -100)]
+    [InlineData(MiniMapRenderer.TurnWithCamera, 0, 100, -100, 0)]
+    [InlineData(MiniMapRenderer.NorthUp, 100, 0, 100, 0)]
+    public void The_view_turns_with_the_camera_s_followed_yaw_in_mode_0(int mode, float x, float z, float right, float down)
+    {
+        using var f = new UiFixture();
+        var (renderer, camera) = Minimap(f);
+        renderer.IconRotationMode = mode;
+        camera.FollowYaw = new SceneObject("PlayerCamera") { Rotation = MathUtil.FromEulerDegrees(0, 90, 0) };
+        var item = Item("Icon", new Vector3(x, 0, z));
+        f.Host.Step();
+
+        var rect = renderer.RectTransform.ScreenRect;
+        var k = rect.Height / 300;
+        Assert.True(renderer.TryGetPlacement(item, out var placed));
+        Assert.Equal(rect.Center.X + right * k, placed.Rect.Center.X, 2);
+        Assert.Equal(rect.Center.Y + down * k, placed.Rect.Center.Y, 2);
     }
 
     [Fact]
