@@ -8,6 +8,7 @@ using Client.dialogs;
 using Client.G_Enviroment;
 using Client.G_Interfaces_Systems;
 using Client.I_HudController;
+using Client.map;
 using Client.N_Network;
 using Engine;
 
@@ -45,7 +46,12 @@ internal sealed class GameRootActions : IGameRootActions
         holder.AddComponent<SettingsHandler>();
     }
 
-    public void Initialize(Game game) => GameCheckpoints.Initialize(game);
+    /// <summary>The checkpoints, then the map: its template first, the marker and the minimap once it is in.</summary>
+    public void Initialize(Game game)
+    {
+        GameCheckpoints.Initialize(game);
+        GameMap.Initialize(game);
+    }
 
     public void Enabled(Game game, Action<Action, Action> listen)
     {
@@ -126,11 +132,16 @@ internal sealed class GameRootActions : IGameRootActions
             SceneObject.Destroy(window);
     }
 
-    public void SetDefaultParams(Game game) => GameCheckpoints.SetDefaults(game);
+    public void SetDefaultParams(Game game)
+    {
+        GameCheckpoints.SetDefaults(game);
+        GameMap.SetDefaults(game);
+    }
 
     public void LeavePlay(Game game)
     {
         GameCheckpoints.SetDefaults(game);
+        GameMap.SetDefaults(game);
         Network.Notices.ClearNotifications();
         if (Local() is { } local)
         {

@@ -1,0 +1,37 @@
+using Engine;
+using Engine.Minimap;
+using Engine.UI;
+
+namespace Client.I_HudController;
+
+/// <summary>
+/// The HUD's minimap area: "MiniMapParent" (the frame that the HUD's animation shrinks and moves) holding "MiniMap",
+/// the minimap package's renderer over the city's map picture, and "LocalPlayerIcon", the HUD's own arrow at its
+/// centre, hidden until the minimap hands the player's icon over to it.
+/// </summary>
+public static class MiniMapArea
+{
+    public const string ParentName = "MiniMapParent";
+    public const string MiniMapName = "MiniMap";
+    public const string LocalPlayerIconName = "LocalPlayerIcon";
+    public const string MapPicture = "Assets/G_NORA_SIX/INTERFACE_Addr/GUI/MiniMap_Addr/city_map.png";
+    public const string ArrowPicture = "Assets/G_NORA_SIX/INTERFACE_Addr/GUI/MiniMapIcon_Addr/mi_arrow.png";
+
+    private static readonly Color Frame = new(0.06f, 0.07f, 0.09f, 0.85f);
+
+    public static MiniMapRenderer Build(SceneObject parent)
+    {
+        var frame = Ui.Image(ParentName, parent, Frame, 18).At(0f, 1f, 190, -200, 330, 330);
+        frame.RaycastTarget = false;
+        var map = Ui.Rect(MiniMapName, frame.SceneObject).Stretch(8, 8, 8, 8);
+        var renderer = map.AddComponent<MiniMapRenderer>();
+        renderer.RaycastTarget = false;
+        renderer.Picture = MiniMapPicture.Load(MapPicture);
+        var arrow = Ui.Image(LocalPlayerIconName, frame.SceneObject, Color.White).At(0.5f, 0.5f, 0, 0, 34, 34);
+        arrow.Sprite = Textures.LoadSprite(ArrowPicture);
+        arrow.PreserveAspect = true;
+        arrow.RaycastTarget = false;
+        arrow.SceneObject.SetActive(false);
+        return renderer;
+    }
+}
