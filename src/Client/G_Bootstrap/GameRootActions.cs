@@ -55,6 +55,13 @@ internal sealed class GameRootActions : IGameRootActions
 
     public void Enabled(Game game, Action<Action, Action> listen)
     {
+        // A game scene loaded after the local player spawned (the lobby's character walks into play): the root is
+        // initialised here, with the player's camera, as the spawn would have done.
+        if (!game.IsInitialized && PlayerPool.ExistingInstance is { LocalPlayer: { IsDestroyed: false } } pool)
+        {
+            game.baseCamera ??= pool.PlayerCamera;
+            game.Initialize();
+        }
         listen(() => Network.Disconnect += game.DisableHUDs, () => Network.Disconnect -= game.DisableHUDs);
         listen(() => Network.ConnectionAttemptFailed += game.DisableHUDs, () => Network.ConnectionAttemptFailed -= game.DisableHUDs);
         listen(() => Network.onOpenMenu += game.DisableHUDs, () => Network.onOpenMenu -= game.DisableHUDs);

@@ -110,11 +110,7 @@ internal sealed class InterfaceRouterTargets : IInterfaceRouterTargets
 
     public void ShowRoadToHome(string text) => Unapplied(CustomMessageId.RPC_SET_SERVER_FLAG, "the route home", "the map has no routes yet");
 
-    public void SetHomeMiniMapStatus(string text)
-    {
-        if (Client.core.Game.Instance?.miniMapHandler is { } map)
-            _ = map.SetHomeMiniMapStatus(text);
-    }
+    public void SetHomeMiniMapStatus(string text) => MiniMapHandler.HomeStatus(text);
 
     public void UpdateBackMoney(int value) => Local.UpdateBackMoney(value);
 

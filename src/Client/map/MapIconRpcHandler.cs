@@ -5,7 +5,11 @@ using Protocol;
 
 namespace Client.map;
 
-/// <summary>The server's minimap icons: RPC 56 places one, RPC 144 takes one away; without a minimap the message is dropped with a line.</summary>
+/// <summary>
+/// The server's minimap icons: RPC 56 places one, RPC 144 takes one away. Icons that come before the minimap is set up
+/// (the server tells its places as the game scene loads) wait, one per id, and are placed when it is; they go with the
+/// connection.
+/// </summary>
 public static class MapIconRpcHandler
 {
     private static PerHost S => HostState<PerHost>.Current;
@@ -20,22 +24,40 @@ public static class MapIconRpcHandler
     {
         if (!RpcPayload.TryRead<SetPlayerMapIcon>(S.Reader, p, "MapIcons", nameof(OnSetPlayerMapIcon), out var m))
             return;
-        if (MiniMapHandler.Instance is not { } map)
-        {
-            Log.Debug($"[MapIcons] icon {m.IconId} arrived before the minimap");
-            return;
-        }
-        _ = map.CreateMapIcon(m.EnginePosition, m.KeepAtEdge, m.Picture, m.IconId);
+        if (MiniMapHandler.Instance is { IsSetUp: true } map)
+            _ = map.CreateMapIcon(m.EnginePosition, m.KeepAtEdge, m.Picture, m.IconId);
+        else
+            S.Waiting[m.IconId] = m;
     }
 
     public static void OnRemovePlayerMapIcon(RpcParameters p)
     {
-        if (RpcPayload.TryRead<RemovePlayerMapIcon>(S.Reader, p, "MapIcons", nameof(OnRemovePlayerMapIcon), out var m))
-            MiniMapHandler.Instance?.DestroyServerMapIcon(m.IconId);
+        if (!RpcPayload.TryRead<RemovePlayerMapIcon>(S.Reader, p, "MapIcons", nameof(OnRemovePlayerMapIcon), out var m))
+            return;
+        S.Waiting.Remove(m.IconId);
+        MiniMapHandler.Instance?.DestroyServerMapIcon(m.IconId);
     }
+
+    /// <summary>The icons that waited for the minimap, placed on it in the order of their ids.</summary>
+    internal static void PlaceWaiting(MiniMapHandler map)
+    {
+        var waiting = S.Waiting;
+        foreach (var id in waiting.Keys.Order().ToArray())
+        {
+            var m = waiting[id];
+            _ = map.CreateMapIcon(m.EnginePosition, m.KeepAtEdge, m.Picture, m.IconId);
+        }
+        waiting.Clear();
+    }
+
+    /// <summary>The connection ended: what waited belonged to it.</summary>
+    public static void ClearWaiting() => S.Waiting.Clear();
 
     private sealed class PerHost
     {
         public readonly BitStream Reader = new(0);
+
+        // At most one per icon id: 256.
+        public readonly Dictionary<byte, SetPlayerMapIcon> Waiting = [];
     }
 }

@@ -122,6 +122,9 @@ public sealed partial class MiniMapHandler
             BuildPointIcon(o, position, sprite, HomeNotOwnedIcon, (int)MapIconCategory.Search, "5", InfoPointOnBigMapIcon.highPriority,
                 "mi_34", isHome: true, idHome: home);
         }
+        // A status told while the homes were being built reaches them all now.
+        if (S.LastHomeStatus is { } status)
+            await SetHomeMiniMapStatus(status);
     }
 
     private void BuildPointIcon(SceneObject o, Vector3 position, Sprite? sprite, int id, int category, string subCategory, int priority,

@@ -47,6 +47,20 @@ public sealed partial class MiniMapHandler : Component
 
     public static MiniMapHandler? Instance => S.Instance is { IsDestroyed: false } map ? map : null;
 
+    /// <summary>Set up by the root: server icons and home statuses go to it from then on.</summary>
+    public bool IsSetUp { get; private set; }
+
+    /// <summary>
+    /// The homes' statuses from the server (121 kind 9): applied now where the minimap is set up, and kept, so that
+    /// homes built after it (their icons come one by one) and a minimap set up later show it too.
+    /// </summary>
+    public static void HomeStatus(string text)
+    {
+        S.LastHomeStatus = text;
+        if (Instance is { IsSetUp: true } map)
+            _ = map.SetHomeMiniMapStatus(text);
+    }
+
     /// <summary>The local player's own icon: found again under the local player (inactive ones too) while none is held.</summary>
     public MiniMapItem? localPlayerMiniMapItem
     {
@@ -70,6 +84,7 @@ public sealed partial class MiniMapHandler : Component
 
     public void Initialize()
     {
+        IsSetUp = true;
         _ = LoadSavedMapIcons();
         _ = CreateHomeIcons();
         BindMinimapCamera();
@@ -77,6 +92,7 @@ public sealed partial class MiniMapHandler : Component
             Log.Error("[MiniMap] the minimap renderer is not assigned");
         else
             miniMapRenderer.IconRotationMode = 0;
+        MapIconRpcHandler.PlaceWaiting(this);
     }
 
     public void AddMiniMapItem(MiniMapItem item)
@@ -196,7 +212,7 @@ public sealed partial class MiniMapHandler : Component
         }
         Listen(() => MarkerHandler.OnDisableMarker += OnMarkerDisabled, () => MarkerHandler.OnDisableMarker -= OnMarkerDisabled);
         Listen(() => Game.OnLoadLobby += ClearServerMapIcons, () => Game.OnLoadLobby -= ClearServerMapIcons);
-        Listen(() => N_Network.Network.Disconnect += ClearServerMapIcons, () => N_Network.Network.Disconnect -= ClearServerMapIcons);
+        Listen(() => N_Network.Network.Disconnect += OnConnectionEnded, () => N_Network.Network.Disconnect -= OnConnectionEnded);
     }
 
     protected override void OnDestroy()
@@ -204,6 +220,14 @@ public sealed partial class MiniMapHandler : Component
         ClearServerMapIcons();
         if (S.Instance == this)
             S.Instance = null;
+    }
+
+    // The server's icons and the homes' statuses belonged to the connection.
+    private void OnConnectionEnded()
+    {
+        ClearServerMapIcons();
+        MapIconRpcHandler.ClearWaiting();
+        S.LastHomeStatus = null;
     }
 
     private void BindMinimapCamera()
@@ -276,5 +300,6 @@ public sealed partial class MiniMapHandler : Component
     private sealed class Slot
     {
         public MiniMapHandler? Instance;
+        public string? LastHomeStatus;
     }
 }
