@@ -11,6 +11,8 @@ using Engine;
 using Engine.Minimap;
 using LocalServer.World;
 using LocalServer.World.Modules;
+using LocalServer;
+using Protocol;
 using Protocol.World;
 
 namespace EndToEnd.Tests;
@@ -144,6 +146,144 @@ public sealed class MiniMapPlayTests : IDisposable
         Assert.Empty(Renderer.Highlighted);
         Assert.Equal(0, ObjectsNamed("Mini map icon id"));
     }
+
+    [Fact]
+    public void An_id_sent_twice_keeps_the_last_a_missing_picture_shows_mi_bad_and_a_removal_or_newer_icon_during_the_load_cancels_it()
+    {
+        EnterPlay();
+        // Picture 200 has none: the fallback, at the server's (10, 20, 5) in engine axes.
+        Send(new SetPlayerMapIcon(50, new Vector3(10, 20, 5), 200, 0, 0));
+        _h.RunUntil(() => Map.serverMapIcons.ContainsKey(50), "the icon");
+        Assert.Equal("mi_bad", Map.serverMapIcons[50].Sprite!.Name);
+        Assert.Equal(new Vector3(10, 5, 20), Map.serverMapIcons[50].SceneObject.Position);
+
+        Send(new SetPlayerMapIcon(50, new Vector3(30, 40, 5), 2, 0, 0));
+        _h.RunUntil(() => Map.serverMapIcons[50].Sprite?.Name == "mi_2", "the icon replaced");
+        Assert.Equal(0, ObjectsNamed("Mini map icon id 200"));
+
+        // Sent in one go, the second message reaches the client while the first icon's picture still loads.
+        Send(new SetPlayerMapIcon(60, new Vector3(1, 1, 1), 7, 0, 0));
+        Send(new RemovePlayerMapIcon(60));
+        Send(new SetPlayerMapIcon(70, new Vector3(1, 1, 1), 8, 0, 0));
+        Send(new SetPlayerMapIcon(70, new Vector3(2, 2, 2), 9, 0, 0));
+        _h.RunUntil(() => Map.serverMapIcons.ContainsKey(70), "the newer icon");
+        _h.RunFrames(3);
+
+        Assert.False(Map.serverMapIcons.ContainsKey(60));
+        Assert.Equal(0, ObjectsNamed("Mini map icon id 7"));
+        Assert.Equal(0, ObjectsNamed("Mini map icon id 8"));
+        Assert.Equal("mi_9", Map.serverMapIcons[70].Sprite!.Name);
+        // A removal of an id never held changes nothing.
+        Send(new RemovePlayerMapIcon(99));
+        _h.RunFrames(3);
+        Assert.Equal(6, Map.serverMapIcons.Count);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void Only_style_1_keeps_an_icon_out_of_range_on_the_edge(byte style, bool drawn)
+    {
+        EnterPlay();
+        Send(new SetPlayerMapIcon(80, new Vector3(900, 900, 0), 10, 0, style));
+        _h.RunUntil(() => Map.serverMapIcons.ContainsKey(80), "the far icon");
+        _h.RunFrames(2);
+
+        Assert.Equal(drawn, Renderer.TryGetPlacement(Map.serverMapIcons[80], out var placed));
+        Assert.Equal(drawn, placed.AtEdge);
+    }
+
+    [Theory]
+    // Home 670 was told bought just before each row.
+    [InlineData("670|1.653|0.", 35, 34)]
+    [InlineData("670|2.", 34, 34)]
+    [InlineData("670|-1.", 34, 34)]
+    [InlineData("670|10.", 34, 34)]
+    [InlineData("x|1.670|0.", 34, 34)]
+    [InlineData("670|.653|1.", 35, 35)]
+    [InlineData("", 35, 34)]
+    public void Home_statuses_show_status_1_as_bought_and_skip_entries_without_numbers(string text, int home670, int home653)
+    {
+        EnterPlay();
+        _h.RunUntil(() => Homes().Count == 43, "the homes");
+        _h.Server.SendServerFlag(Id, MapIconsModule.HomeStatusKind, MapIconsModule.HomeStatusMode, "670|1.");
+        _h.RunUntil(() => Home(670).id == 35, "home 670 bought");
+
+        _h.Server.SendServerFlag(Id, MapIconsModule.HomeStatusKind, MapIconsModule.HomeStatusMode, text);
+        // A later status of another home tells that the row was read through.
+        _h.Server.SendServerFlag(Id, MapIconsModule.HomeStatusKind, MapIconsModule.HomeStatusMode, "703|1.");
+        _h.RunUntil(() => Home(703).id == 35, "the later status");
+        _h.RunFrames(3);
+
+        Assert.Equal(home670, Home(670).id);
+        Assert.Equal($"mi_{home670}", Home(670).mapItem!.Sprite!.Name);
+        Assert.Equal(home653, Home(653).id);
+        Assert.Equal(home670 == 35, Home(670).statusBuyHome);
+    }
+
+    [Fact]
+    public void Fixed_points_show_near_the_player_and_hide_far_checked_every_30_frames()
+    {
+        EnterPlay();
+        _h.RunUntil(() => Points().Count == 5, "the shipped points");
+        _h.RunFrames(31);
+        // The casino stands 35 m from the spawn square, the jetty 300 m: both of priority 1, seen within 150 m.
+        Assert.True(Point("mi_5").mapItem!.Enabled);
+        Assert.False(Point("mi_8").mapItem!.Enabled);
+
+        _world.PlacePlayer(Id, WorldAxes.ToServer(new Vector3(-190, 1, 150)));
+        _h.RunUntil(() => Vector3.Distance(PlayerPool.ExistingInstance!.LocalPlayer!.SceneObject.Position, new Vector3(-190, 1, 150)) < 3, "the player at the jetty");
+        _h.RunFrames(31);
+        Assert.True(Point("mi_8").mapItem!.Enabled);
+        Assert.False(Point("mi_5").mapItem!.Enabled);
+        Assert.All(Points(), p => Assert.Equal(22500, p.visibleRadiusSq));
+    }
+
+    [Fact]
+    public void The_marker_is_hidden_on_disable_and_hidden_again_a_tenth_of_a_second_later()
+    {
+        EnterPlay();
+        var marker = Game.Instance!.markerHandler!;
+        var item = marker.markerItem!;
+        Assert.False(item.Enabled);
+        var disabled = 0;
+        Action count = () => disabled++;
+        MarkerHandler.OnDisableMarker += count;
+        try
+        {
+            marker.SetPos(new Vector3(60, 2, -30));
+            marker.Enable();
+            _h.RunFrames(2);
+            Assert.True(Renderer.TryGetPlacement(item, out _));
+
+            marker.Disable();
+            Assert.Equal(1, disabled);
+            Assert.False(item.SceneObject.ActiveSelf);
+            // Something shows the item again at once; the later hide takes it away once more without telling again.
+            item.SceneObject.SetActive(true);
+            item.Enabled = true;
+            item.SwitchOn();
+            _h.RunFor(0.05);
+            Assert.True(item.IsShowing);
+            _h.RunFor(0.1);
+            Assert.False(item.IsShowing);
+            Assert.Equal(1, disabled);
+        }
+        finally
+        {
+            MarkerHandler.OnDisableMarker -= count;
+        }
+    }
+
+    private void Send<T>(T message) where T : IRpcMessage<T> =>
+        _h.Server.SendRpc(Id, T.Id, message.Write, reliability: NetLib.PacketReliability.RELIABLE_ORDERED);
+
+    private InfoPointOnBigMapIcon Home(int id) => Homes().Single(h => h.idHome == id);
+
+    private List<InfoPointOnBigMapIcon> Points() => [.. Map.miniMapItemsInfo.Where(p => !p.isHome && !p.IsDestroyed)];
+
+    private InfoPointOnBigMapIcon Point(string name) => Points().Single(p => p.nameIcon == name);
 
     private List<InfoPointOnBigMapIcon> Homes() => [.. Map.miniMapItemsInfo.Where(p => p.isHome && !p.IsDestroyed)];
 
