@@ -241,6 +241,22 @@ public sealed class MiniMapPlayTests : IDisposable
     }
 
     [Fact]
+    public void Building_the_fixed_points_again_replaces_the_earlier_set()
+    {
+        EnterPlay();
+        _h.RunUntil(() => Points().Count == 5 && Homes().Count == 43, "the shipped points and the homes");
+        var first = Points();
+
+        Map.UpdateMapIcons();
+        _h.RunUntil(() => Points().Count == 5 && Points().All(p => !first.Contains(p)), "the points built again");
+        _h.RunFrames(2);
+
+        Assert.All(first, p => Assert.True(p.IsDestroyed));
+        Assert.Equal(5, ObjectsNamed("Mini map Icon mi_"));
+        Assert.Equal(5 + 43, Map.miniMapBoxColliders.Count);
+    }
+
+    [Fact]
     public void The_marker_is_hidden_on_disable_and_hidden_again_a_tenth_of_a_second_later()
     {
         EnterPlay();
