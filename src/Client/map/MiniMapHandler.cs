@@ -131,6 +131,10 @@ public sealed partial class MiniMapHandler : Component
 
     public void AddRemoteMiniMaIconToPool(MiniMapItem item)
     {
+        // A ped whose model was made again (its template came late) left its old icon behind, destroyed.
+        remotePlayersMapItems.RemoveAll(static i => i.IsDestroyed);
+        if (remotePlayersMapItems.Contains(item))
+            return;
         remotePlayersMapItems.Add(item);
         if (BigMapHandler.Instance != null)
             item.Enabled = false;
