@@ -108,6 +108,24 @@ public sealed class MiniMapPlayTests : IDisposable
     }
 
     [Fact]
+    public void The_gps_command_marks_a_place_as_the_target_and_alone_clears_it()
+    {
+        EnterPlay();
+        _h.RunUntil(() => Map.serverMapIcons.Count == 4, "the places");
+
+        _chat.SendMessageToAll("/gps depot");
+        _h.RunUntil(() => Map.serverMapIcons.ContainsKey(MapIconsModule.TargetIconId), "the depot as the target");
+        var target = Map.serverMapIcons[MapIconsModule.TargetIconId];
+        Assert.Equal(City.Zones.First(z => z.Kind == "depot").Center, target.SceneObject.Position);
+        Assert.Equal("mi_10", target.Sprite!.Name);
+        _h.RunFrames(2);
+        Assert.True(Renderer.TryGetPlacement(target, out var placed) && placed.AtEdge);
+
+        _chat.SendMessageToAll("/gps");
+        _h.RunUntil(() => !Map.serverMapIcons.ContainsKey(MapIconsModule.TargetIconId), "the target cleared");
+    }
+
+    [Fact]
     public void The_homes_arrive_not_owned_and_a_bought_house_turns_its_home_to_the_owned_picture()
     {
         EnterPlay();

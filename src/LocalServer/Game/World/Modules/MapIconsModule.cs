@@ -9,14 +9,15 @@ namespace LocalServer.World.Modules;
 // The minimap's icons from the server. On the first spawn a player hears the city's places (the petrol station, the
 // dealership, the livery garage, the depot) as icons of style 0, and the homes' statuses (121 kind 9): 1 for the home
 // its account owns, 0 for the others; a purchase or a sale of a house tells its owner again. A player's target (set
-// through the test API until the navigation sets one) is an icon of style 1, kept at the minimap's edge; it goes
-// (144) when the target is cleared or the player comes within reach of it.
+// by "/gps PLACE", or through the test API) is an icon of style 1, kept at the minimap's edge; it goes (144) when
+// the target is cleared ("/gps" alone) or the player comes within reach of it.
 internal sealed class MapIconsModule : IWorldModule
 {
     public const byte TargetIconId = 200;
     public const byte TargetPicture = 10;
     public const float TargetReach = 8;
     public const byte HomeStatusKind = 9;
+    public const string GpsCommand = "/gps";
 
     /// <summary>Modes other than 0 (the road home) and 1 (a server route) carry only the homes' statuses.</summary>
     public const byte HomeStatusMode = 2;
@@ -38,6 +39,36 @@ internal sealed class MapIconsModule : IWorldModule
         _world = world;
         var zones = world.Options.City.Zones;
         _places = [.. PlaceIcons.SelectMany(p => zones.Where(z => z.Kind == p.Kind).Take(1).Select(z => (p.Id, WorldAxes.ToServer(z.Center), p.Picture)))];
+        world.Server.Commands.Add(GpsCommand, OnGpsCommand);
+    }
+
+    // "/gps fuel|dealership|livery|depot" marks that place as the target; "/gps" alone clears it.
+    private void OnGpsCommand(in ChatCommandCall call)
+    {
+        var words = call.Words;
+        Vector3? target = null;
+        if (words.Length == 1)
+        {
+            var kind = words[0].ToLowerInvariant();
+            var index = Array.FindIndex(PlaceIcons, p => p.Kind == kind);
+            var at = index < 0 ? -1 : Array.FindIndex(_places, p => p.Id == PlaceIcons[index].Id);
+            if (at < 0)
+            {
+                call.Reply("Места: fuel, dealership, livery, depot.", "Places: fuel, dealership, livery, depot.", ChatCommands.RefusalColor);
+                return;
+            }
+            target = _places[at].Server;
+        }
+        else if (words.Length > 1)
+        {
+            call.Reply("Форма: /gps МЕСТО", "Form: /gps PLACE", ChatCommands.RefusalColor);
+            return;
+        }
+        lock (_world.Gate)
+        {
+            if (_world.Get(call.Player.Id) is { Visible: true } session)
+                SetTarget(session, target);
+        }
     }
 
     public void OnJoin(WorldSession session) => _target[session.Id] = null;
