@@ -148,6 +148,23 @@ public sealed class MiniMapPlayTests : IDisposable
     }
 
     [Fact]
+    public void A_new_game_root_in_the_same_play_shows_the_icons_the_server_holds_up()
+    {
+        EnterPlay();
+        _world.SetTarget(Id, new Vector3(1000, 800, 0));
+        _h.RunUntil(() => Map.serverMapIcons.Count == 5, "the places and the target");
+
+        // As the scene of an interior does: the old root goes, a new one comes with the player already there.
+        SceneObject.Destroy(Game.Instance!.SceneObject);
+        _h.RunFrames(1);
+        CityScenes.GameRoot();
+        _h.RunUntil(() => Game.Instance?.miniMapHandler is { IsSetUp: true } map && map.serverMapIcons.Count == 5, "the icons on the new minimap");
+
+        Assert.True(Renderer.IsHighlighted(Map.serverMapIcons[MapIconsModule.TargetIconId]));
+        Assert.Equal(5, ObjectsNamed("Mini map icon id"));
+    }
+
+    [Fact]
     public void A_lost_connection_takes_every_icon_of_that_server_away()
     {
         EnterPlay();

@@ -139,7 +139,7 @@ public static class CharacterTemplates
     }
 
     /// <summary>Half the ground the HUD minimap shows from top to bottom, in metres.</summary>
-    public const float MiniMapHalfHeight = 150;
+    public const float MiniMapHalfHeight = 250;
 
     private static readonly Vector3 LocalIconSize = new(40, 0, 40), RemoteIconSize = new(24, 0, 24);
 

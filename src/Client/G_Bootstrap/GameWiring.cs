@@ -159,7 +159,7 @@ internal static class GameWiring
             PlayerPool.ExistingInstance?.RemoveAll();
             ActorPool.ExistingInstance?.RemoveAll();
             Game.Instance?.miniMapHandler?.ClearServerMapIcons();
-            MapIconRpcHandler.ClearWaiting();
+            MiniMapHandler.ForgetPlay();
         },
     });
 }

@@ -32,6 +32,34 @@ public static class MiniMapArea
         arrow.PreserveAspect = true;
         arrow.RaycastTarget = false;
         arrow.SceneObject.SetActive(false);
+        var turn = frame.AddComponent<MiniMapPlayerArrow>();
+        turn.renderer = renderer;
+        turn.arrow = arrow.SceneObject;
         return renderer;
+    }
+}
+
+/// <summary>
+/// The HUD's own player arrow at the minimap's centre: shown while the minimap hands the player's icon over to the
+/// HUD, pointing the way the character faces on the turning map (the map camera rides on the character).
+/// </summary>
+public sealed class MiniMapPlayerArrow : Component, ILocalPlayerIconListener
+{
+    public MiniMapRenderer? renderer;
+    public SceneObject? arrow;
+
+    public void EnableLocalPlayerIcon() => arrow?.SetActive(true);
+
+    public void DisableLocalPlayerIcon() => arrow?.SetActive(false);
+
+    protected override void OnEnable() => Listen(() => InterfaceEventBus.Subscribe(this), () => InterfaceEventBus.Unsubscribe(this));
+
+    protected override void LateUpdate()
+    {
+        if (arrow is not { ActiveSelf: true } || renderer?.MapCamera is not { IsDestroyed: false } camera || camera.SceneObject.Parent is not { } character)
+            return;
+        var degrees = MathUtil.ToEulerDegrees(character.Rotation).Y - (renderer.IconRotationMode == MiniMapRenderer.TurnWithCamera ? camera.Yaw : 0);
+        // Clockwise on screen is a negative turn about the canvas's z.
+        arrow.LocalRotation = MathUtil.FromEulerDegrees(0, 0, -degrees);
     }
 }

@@ -92,7 +92,7 @@ public sealed partial class MiniMapHandler : Component
             Log.Error("[MiniMap] the minimap renderer is not assigned");
         else
             miniMapRenderer.IconRotationMode = 0;
-        MapIconRpcHandler.PlaceWaiting(this);
+        MapIconRpcHandler.PlaceHeld(this);
     }
 
     public void AddMiniMapItem(MiniMapItem item)
@@ -215,8 +215,8 @@ public sealed partial class MiniMapHandler : Component
             wiring.ListenToLocalSpawn(AssignFollowCamera, Listen);
         }
         Listen(() => MarkerHandler.OnDisableMarker += OnMarkerDisabled, () => MarkerHandler.OnDisableMarker -= OnMarkerDisabled);
-        Listen(() => Game.OnLoadLobby += ClearServerMapIcons, () => Game.OnLoadLobby -= ClearServerMapIcons);
-        Listen(() => N_Network.Network.Disconnect += OnConnectionEnded, () => N_Network.Network.Disconnect -= OnConnectionEnded);
+        Listen(() => Game.OnLoadLobby += OnPlayEnded, () => Game.OnLoadLobby -= OnPlayEnded);
+        Listen(() => N_Network.Network.Disconnect += OnPlayEnded, () => N_Network.Network.Disconnect -= OnPlayEnded);
     }
 
     protected override void OnDestroy()
@@ -226,11 +226,17 @@ public sealed partial class MiniMapHandler : Component
             S.Instance = null;
     }
 
-    // The server's icons and the homes' statuses belonged to the connection.
-    private void OnConnectionEnded()
+    // The server's icons and the homes' statuses belonged to that play on that server.
+    private void OnPlayEnded()
     {
         ClearServerMapIcons();
-        MapIconRpcHandler.ClearWaiting();
+        ForgetPlay();
+    }
+
+    /// <summary>What the server told for the minimap (its icons, the homes' statuses) is forgotten: that play is over.</summary>
+    public static void ForgetPlay()
+    {
+        MapIconRpcHandler.Forget();
         S.LastHomeStatus = null;
     }
 
