@@ -291,6 +291,53 @@ public sealed class MiniMapPlayTests : IDisposable
         Assert.Equal(5 + 43, Map.miniMapBoxColliders.Count);
     }
 
+    [Theory]
+    // Priority, metres from the player, looked up: shown after the check. Radii 150, 300 and 100 by priority 1, 2, 3.
+    [InlineData(1, 140, false, true)]
+    [InlineData(1, 160, false, false)]
+    [InlineData(2, 290, false, true)]
+    [InlineData(2, 310, false, false)]
+    [InlineData(3, 90, true, true)]
+    [InlineData(3, 110, true, false)]
+    public void A_point_is_checked_against_its_priority_s_radius_every_30th_frame(int priority, float metres, bool searched, bool shown)
+    {
+        EnterPlay();
+        var player = PlayerPool.ExistingInstance!.LocalPlayer!.SceneObject;
+        var o = new SceneObject("Point") { Position = player.Position + new Vector3(0, 40, metres) };
+        var item = o.AddComponent<MiniMapItem>();
+        var point = o.AddComponent<InfoPointOnBigMapIcon>();
+        point.mapItem = item;
+        point.priority = priority;
+        point.isEnableBySearch = searched;
+        item.Enabled = !shown;
+
+        _h.RunFrames(29);
+        Assert.Equal(!shown, item.Enabled);
+        _h.RunFrames(2);
+        Assert.Equal(shown, item.Enabled);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(3, false)]
+    public void Middle_and_unsearched_very_low_points_hide_at_once_while_checked(int priority, bool searched)
+    {
+        EnterPlay();
+        var o = new SceneObject("Point") { Position = PlayerPool.ExistingInstance!.LocalPlayer!.SceneObject.Position };
+        var point = o.AddComponent<InfoPointOnBigMapIcon>();
+        point.mapItem = o.AddComponent<MiniMapItem>();
+        point.priority = priority;
+        point.isEnableBySearch = searched;
+        _h.RunFrames(2);
+
+        Assert.False(point.mapItem.Enabled);
+        // The full map's switch turns the check off and shows them.
+        Map.miniMapItemsInfo.Add(point);
+        Map.DisableCheckDistanceToPlayerOnMiniMapIcons();
+        _h.RunFrames(2);
+        Assert.True(point.mapItem.Enabled);
+    }
+
     [Fact]
     public void The_marker_is_hidden_on_disable_and_hidden_again_a_tenth_of_a_second_later()
     {
