@@ -339,6 +339,27 @@ public sealed class MiniMapPlayTests : IDisposable
     }
 
     [Fact]
+    public void After_the_fixed_points_the_hud_s_arrow_stands_in_for_the_player_s_icon_until_the_full_map_asks_it_back()
+    {
+        EnterPlay();
+        _h.RunUntil(() => Points().Count == 5, "the shipped points");
+        _h.RunFrames(2);
+        var arrow = _hud.SceneObject.GetComponentsInChildren<Engine.UI.Image>(true).Single(i => i.SceneObject.Name == MiniMapArea.LocalPlayerIconName).SceneObject;
+        var own = Map.localPlayerMiniMapItem!;
+        Assert.True(own.LockFollow);
+        Assert.False(own.SceneObject.ActiveSelf);
+        Assert.True(arrow.ActiveSelf);
+
+        Map.EnableLocalPlayerMiniMapIcon();
+        _h.RunFrames(2);
+        Assert.True(own.SceneObject.ActiveSelf);
+        Assert.False(arrow.ActiveSelf);
+        Assert.True(Renderer.TryGetPlacement(own, out var placed));
+        // The player stands at the middle of its own map.
+        Assert.Equal(Renderer.RectTransform.ScreenRect.Center.X, placed.Rect.Center.X, 1);
+    }
+
+    [Fact]
     public void The_marker_is_hidden_on_disable_and_hidden_again_a_tenth_of_a_second_later()
     {
         EnterPlay();

@@ -45,6 +45,9 @@ public static class MiniMapArea
 /// </summary>
 public sealed class MiniMapPlayerArrow : Component, ILocalPlayerIconListener
 {
+    private SceneObject? _character;
+    private MiniMapItem? _icon;
+
     public MiniMapRenderer? renderer;
     public SceneObject? arrow;
 
@@ -58,7 +61,14 @@ public sealed class MiniMapPlayerArrow : Component, ILocalPlayerIconListener
     {
         if (arrow is not { ActiveSelf: true } || renderer?.MapCamera is not { IsDestroyed: false } camera || camera.SceneObject.Parent is not { } character)
             return;
-        var degrees = MathUtil.ToEulerDegrees(character.Rotation).Y - (renderer.IconRotationMode == MiniMapRenderer.TurnWithCamera ? camera.Yaw : 0);
+        // The character's own minimap item sits on the arrow its seats turn; the character itself while it has none.
+        if (_icon is not { IsDestroyed: false } || _character != character)
+        {
+            _character = character;
+            _icon = character.GetComponentInChildren<MiniMapItem>(true);
+        }
+        var facing = (_icon?.SceneObject ?? character).Rotation;
+        var degrees = MathUtil.ToEulerDegrees(facing).Y - (renderer.IconRotationMode == MiniMapRenderer.TurnWithCamera ? camera.Yaw : 0);
         // Clockwise on screen is a negative turn about the canvas's z.
         arrow.LocalRotation = MathUtil.FromEulerDegrees(0, 0, -degrees);
     }
