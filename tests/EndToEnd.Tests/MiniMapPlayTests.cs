@@ -360,6 +360,38 @@ public sealed class MiniMapPlayTests : IDisposable
     }
 
     [Fact]
+    public void Gang_zone_messages_of_any_payload_are_taken_and_change_nothing()
+    {
+        EnterPlay();
+        _h.RunUntil(() => Map.serverMapIcons.Count == 4 && Homes().Count == 43, "the places and the homes");
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        Action<string, string, LogType> listen = (message, _, _) => lines.Enqueue(message);
+        // An id without a handler says so in a debug line, which only a debug log writes.
+        var debug = Log.DebugEnabled;
+        Log.DebugEnabled = true;
+        Log.MessageReceived += listen;
+        try
+        {
+            foreach (var id in new[] { RpcId.AddGangZone, RpcId.GangZoneDestroy, RpcId.GangZoneFlash, RpcId.GangZoneStopFlash })
+            {
+                _h.Server.SendRpc(Id, (byte)id, _ => { }, reliability: NetLib.PacketReliability.RELIABLE_ORDERED);
+                _h.Server.SendRpc(Id, (byte)id, s => s.WriteBytes([1, 2, 3, 4, 5, 6, 7]), reliability: NetLib.PacketReliability.RELIABLE_ORDERED);
+            }
+            _h.RunFrames(5);
+        }
+        finally
+        {
+            Log.MessageReceived -= listen;
+            Log.DebugEnabled = debug;
+        }
+
+        Assert.DoesNotContain(lines, l => l.Contains("GangZone", StringComparison.Ordinal));
+        Assert.Equal(GameState.Connected, _h.Client.State);
+        Assert.Equal(4, Map.serverMapIcons.Count);
+        Assert.Equal(43, Homes().Count);
+    }
+
+    [Fact]
     public void The_marker_is_hidden_on_disable_and_hidden_again_a_tenth_of_a_second_later()
     {
         EnterPlay();
