@@ -64,6 +64,9 @@ public static class MapIconStorage
     public const string FileName = "MapIconData.json";
     public const string ResourceName = "MapIconData";
 
+    /// <summary>A points file past this is refused unread; a list past the count is cut to it.</summary>
+    public const int MostBytes = 1 << 20, MostPoints = 1000;
+
     private static readonly JsonSerializerOptions Json = new()
     {
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
@@ -76,19 +79,24 @@ public static class MapIconStorage
     public static List<SaveInfoMapIcon>? Read(out string? error)
     {
         error = null;
-        string text;
         string source;
         var file = DataFolder.Resolve(FileName);
         var resource = Path.Combine(ContentFolder.Path, ResourceName + ".json");
         if (file != null && File.Exists(file))
-            (text, source) = (File.ReadAllText(file), file);
+            source = file;
         else if (File.Exists(resource))
-            (text, source) = (File.ReadAllText(resource), ResourceName);
+            source = resource;
         else
         {
             error = FileName + " file dont exist";
             return null;
         }
+        if (new FileInfo(source).Length > MostBytes)
+        {
+            error = $"{source} is larger than {MostBytes} bytes";
+            return null;
+        }
+        var text = File.ReadAllText(source);
         List<SaveInfoMapIcon>? points;
         try
         {
@@ -100,6 +108,11 @@ public static class MapIconStorage
             return null;
         }
         points ??= [];
+        if (points.Count > MostPoints)
+        {
+            Log.Warning($"[MAP ICONS] {source} holds {points.Count} points; the first {MostPoints} are kept");
+            points.RemoveRange(MostPoints, points.Count - MostPoints);
+        }
         S.Points ??= [.. points];
         return points;
     }

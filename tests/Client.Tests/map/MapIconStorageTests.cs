@@ -77,12 +77,14 @@ public sealed class MapIconStorageTests : IDisposable
     public void Categories_are_the_digits_0_to_5_after_trimming(string text, MapIconCategory expected) =>
         Assert.Equal(expected, MapIconStorage.ParseCategory(text));
 
-    [Fact]
-    public void A_file_that_does_not_read_is_reported_and_no_points_come_of_it()
+    [Theory]
+    [InlineData("{\"savedData\":[{\"Id\":\"x\"}]}", "does not read")]
+    [InlineData(null, "larger than")]
+    public void A_file_that_does_not_read_or_is_too_large_is_reported_and_no_points_come_of_it(string? text, string reason)
     {
-        File.WriteAllText(FilePath, "{\"savedData\":[{\"Id\":\"x\"}]}");
+        File.WriteAllText(FilePath, text ?? new string(' ', MapIconStorage.MostBytes + 1));
 
         Assert.Null(MapIconStorage.Read(out var error));
-        Assert.Contains("does not read", error);
+        Assert.Contains(reason, error);
     }
 }
