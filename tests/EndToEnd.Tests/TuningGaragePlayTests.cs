@@ -34,6 +34,7 @@ public sealed class TuningGaragePlayTests : IDisposable
     private readonly GameDatabase _database;
     private readonly GameWorld _world;
     private readonly DealershipStock _stock;
+    private readonly List<string> _missingSprites = [];
 
     public TuningGaragePlayTests()
     {
@@ -57,6 +58,14 @@ public sealed class TuningGaragePlayTests : IDisposable
         CDT_DetailView.Register();
         CDT_PaintView.Register();
         CDT_SuspensionView.Register();
+        Log.MessageReceived += RecordMissingSprite;
+    }
+
+    // A sprite the garage's windows name that their atlases lack shows as a white square.
+    private void RecordMissingSprite(string message, string _, LogType __)
+    {
+        if (message.StartsWith("[TEXTURES] atlas", StringComparison.Ordinal) && message.Contains("has no sprite", StringComparison.Ordinal))
+            _missingSprites.Add(message);
     }
 
     private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;
@@ -65,6 +74,7 @@ public sealed class TuningGaragePlayTests : IDisposable
 
     public void Dispose()
     {
+        Log.MessageReceived -= RecordMissingSprite;
         _play.Dispose();
     }
 
@@ -172,6 +182,7 @@ public sealed class TuningGaragePlayTests : IDisposable
         Assert.Equal(StartingMoney - 200_000, _database.GetMoney(AccountOf(), 0));
         Assert.Equal(2, _database.GetCarUpgrades(owned.Id).Count);
         Assert.Equal(1, _h.ServerLog.Count(l => l.Contains($"player {Id} bought 2 engine levels", StringComparison.Ordinal)));
+        Assert.Empty(_missingSprites);
     }
 
     [Fact]
@@ -227,6 +238,7 @@ public sealed class TuningGaragePlayTests : IDisposable
         Assert.Equal(StartingMoney - price, _database.GetMoney(AccountOf(), 0));
         SendCommand("/tsc 0 1");
         _h.RunUntil(() => Logged($"player {Id} fitted part 1 of kind 0 on car {owned.Id}"), "the unlocked bumper fitted by the part command");
+        Assert.Empty(_missingSprites);
     }
 
     private static void SendCommand(string line)
@@ -271,6 +283,7 @@ public sealed class TuningGaragePlayTests : IDisposable
         Assert.Equal(StartingMoney - Price, _database.GetMoney(AccountOf(), 0));
         _h.RunUntil(() => Local.Money == StartingMoney - Price, "the money on the client");
         Assert.Equal(1, _h.ServerLog.Count(l => l.Contains($"player {Id} bought", StringComparison.Ordinal)));
+        Assert.Empty(_missingSprites);
     }
 
     [Fact]
@@ -320,6 +333,7 @@ public sealed class TuningGaragePlayTests : IDisposable
         _h.RunUntil(() => Logged($"player {Id} refused: suspension basket for car {owned.Id}: menu 2 value 0.9 outside its limits"), "a travel past the limits refused");
         Assert.Equal(StartingMoney - Price, _database.GetMoney(AccountOf(), 0));
         Assert.Equal(1, _h.ServerLog.Count(l => l.Contains($"player {Id} bought", StringComparison.Ordinal)));
+        Assert.Empty(_missingSprites);
     }
 
     private long AccountOf() => _world.GetSession(Id)!.Account;
