@@ -264,6 +264,7 @@ public partial class LocalPlayer : SyncPlayerData, ILocalOccupant, INetworkLocal
             }
             clothes.Construct(null, AnimatorPlayer, null, model);
             clothes.Initialize();
+            AccessorySlotTable.LocalClothes = clothes;
             if (cc != null)
                 clothes.OnChangeClothe += cc.RefreshAnimator;
             if (playerSpecialAction != null)

@@ -37,6 +37,7 @@ internal static class PlayerTemplates
             Templates.Register(PlayerPool.RemoteModelAddress, BuildRemoteModel);
         if (!Templates.Exists(PlayerPool.RemotePedTemplate))
             Templates.Register(PlayerPool.RemotePedTemplate, BuildRemotePed);
+        ClothesPieces.Register();
     }
 
     /// <summary>
@@ -55,7 +56,7 @@ internal static class PlayerTemplates
         // Out of sight the states go on (the movement, the seat and the ladder read them), the bones wait.
         animator.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
         model.AddComponent<TmpForAnimatorEvents>();
-        model.AddComponent<Clothes>();
+        ClothesCatalogue.Fill(model.AddComponent<Clothes>(), Protocol.World.ClothesKeys.All);
         CharacterTemplates.MiniMapIcon(model.AddComponent<BasicCharacterFunctionality>());
         CharacterLods.Build(model, skin, clothes);
         return model;
