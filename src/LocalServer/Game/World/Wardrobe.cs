@@ -25,8 +25,8 @@ internal sealed class Wardrobe(GameWorld world, GameDatabase? database)
     /// <summary>The account's outfit read (a new character gets the starting one); a session without an account wears the starting one.</summary>
     public Outfit Load(WorldSession session)
     {
-        var outfit = Starting with { Accessories = new byte[Slots], ChangeHead = new bool[Slots] };
-        if (session.Account != 0 && database != null)
+        var outfit = session.Bot ? Simulated(session.Id) : Starting with { Accessories = new byte[Slots], ChangeHead = new bool[Slots] };
+        if (!session.Bot && session.Account != 0 && database != null)
         {
             try
             {
@@ -38,6 +38,23 @@ internal sealed class Wardrobe(GameWorld world, GameDatabase? database)
             }
         }
         _worn[session.Id] = outfit;
+        return outfit;
+    }
+
+    /// <summary>
+    /// A simulated player's clothes, chosen by its id from the content, so a street of them is not one uniform: a hat on
+    /// every third (the head under it then), a backpack on some, glasses on others.
+    /// </summary>
+    public static Outfit Simulated(ushort id)
+    {
+        ReadOnlySpan<byte> hats = [1, 3, 10, 15];
+        var outfit = Outfit.Empty with { Head = (byte)(1 + id % 6), Body = (byte)(1 + id / 2 % 6), Legs = (byte)(1 + id / 3 % 5) };
+        if (id % 3 == 0)
+            (outfit.Accessories[1], outfit.ChangeHead[1]) = (hats[id / 3 % hats.Length], ClothesKeys.NeedsHeadUnderHat(hats[id / 3 % hats.Length]));
+        if (id % 4 == 1)
+            outfit.Accessories[5] = 7;
+        if (id % 5 == 2)
+            outfit.Accessories[3] = 2;
         return outfit;
     }
 

@@ -80,4 +80,22 @@ public sealed class WardrobeTests : IDisposable
         Assert.Equal((ClothesKeys.DefaultHead, ClothesKeys.DefaultBody), (stored.Head, stored.Body));
         Assert.All(stored.Accessories, id => Assert.Equal(0, id));
     }
+
+    [Fact]
+    public void Simulated_players_are_dressed_by_their_id_every_third_in_a_hat_over_the_head_made_for_it()
+    {
+        using var w = new WorldFixture(simulated: 6);
+        var viewer = w.Spawned("v")[0];
+        // The simulated players take the highest ids.
+        var ids = Enumerable.Range(GameWorld.MaxPlayers - 6, 6).Select(i => (ushort)i).ToArray();
+        w.RunUntil(() => ids.All(id => viewer.Accessories.Any(m => m.PlayerId == id)), "the simulated players' outfits");
+        Assert.True(ids.Select(Wardrobe.Simulated).Select(o => (o.Head, o.Body, o.Legs)).Distinct().Count() > 3);
+        foreach (var id in ids)
+        {
+            var hat = viewer.Accessories.Last(m => m.PlayerId == id && m.Marker == PlayerAccessories.AllSlots).Entries[1];
+            Assert.Equal(id % 3 == 0, hat.Id != 0);
+            Assert.Equal(ClothesKeys.NeedsHeadUnderHat(hat.Id), hat.ChangeHead);
+            Assert.Contains(new PlayerHead(id, Wardrobe.Simulated(id).Head), viewer.Heads);
+        }
+    }
 }
