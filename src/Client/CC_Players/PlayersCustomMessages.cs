@@ -89,6 +89,16 @@ internal static class PlayersCustomMessages
         Dress(message.PlayerId, c => c.ChangeHead(id, KindOf(c), true, true), record => record.currentHead = id);
     }
 
+    // The pool runs its after-spawn list as the character is made and again once its model (and clothes) are: a change
+    // that finds no clothes the first time waits for the second.
+    private static void WearWhenSpawned(Action<Clothes> wear)
+    {
+        if (Local is { Clothes: { IsDestroyed: false } clothes })
+            wear(clothes);
+        else
+            PlayerPool.ExistingInstance?.actionAfterSpawnLocalPlayer.Add(() => WearWhenSpawned(wear));
+    }
+
     private static Clothes.CharacterKind KindOf(Clothes c) =>
         Local?.Clothes == c ? Clothes.CharacterKind.LocalPlayer : Clothes.CharacterKind.RemotePlayer;
 
@@ -100,14 +110,7 @@ internal static class PlayersCustomMessages
     {
         if (Network.Instance is { } network && network.playerID == playerId)
         {
-            if (Local is { Clothes: { IsDestroyed: false } clothes })
-                wear(clothes);
-            else if (PlayerPool.ExistingInstance is { } waiting)
-                waiting.actionAfterSpawnLocalPlayer.Add(() =>
-                {
-                    if (Local is { Clothes: { IsDestroyed: false } spawned })
-                        wear(spawned);
-                });
+            WearWhenSpawned(wear);
             return;
         }
         if (PlayerPool.ExistingInstance?.GetAt(playerId) is not { IsEmpty: false } record)

@@ -198,4 +198,54 @@ public sealed class ClothesTests
         Loaded(f, () => clothes.currentBody?.Name == "1_UP");
         Assert.Equal(before + 2, clothes.Rebinds);
     }
+
+    private static void Deliver<T>(in T message, NetLib.RakClientInterface connection) where T : Protocol.ICustomMessage<T>
+    {
+        var stream = new NetLib.BitStream();
+        Protocol.CustomMessageFrame.WritePacket(stream, message);
+        var bytes = stream.AsSpan().ToArray();
+        Client.N_Network.CustomRpcFanOut.Offer(bytes, bytes.Length, connection);
+    }
+
+    [Fact]
+    public void The_servers_clothes_messages_wait_for_the_local_spawn_and_for_a_remote_stream_in_and_an_eight_slot_batch_leaves_slot_8()
+    {
+        var f = new WorldBundleFixture(pool: false);
+        using var __ = f;
+        using var connection = NetLib.RakClientInterface.GetRakClientInterface(new NetLib.NetLibOptions { Log = _ => { } });
+        new SceneObject("Network").AddComponent<Client.N_Network.MainNetwork>();
+        Client.N_Network.Network.Instance!.playerID = 3;
+        var pool = PlayerPool.Instance!;
+
+        // Before the local character exists: kept for its spawn.
+        Deliver(new Protocol.PlayerHead(3, 4), connection);
+        Deliver(new Protocol.PlayerClothes(3, 2, 5), connection);
+        Assert.Equal(2, pool.actionAfterSpawnLocalPlayer.Count);
+        pool.SpawnLocalPlayer();
+        Assert.True(f.RunUntil(() => pool.LocalPlayer?.Clothes is { currentHead.Name: "4_HEAD", currentLegs.Name: "5_LOW" }), "the local player dressed at its spawn");
+
+        // A remote player out of sight: its record keeps what it wears, slot 9 goes; the stream-in puts it on.
+        pool.Add(8, "Olga");
+        var record = pool.GetAt(8)!;
+        Deliver(new Protocol.PlayerClothes(8, 1, 4), connection);
+        Deliver(new Protocol.PlayerAccessories(8, 3, [new Protocol.AccessoryEntry(3, 2, false)]), connection);
+        Deliver(new Protocol.PlayerAccessories(8, 8, [new Protocol.AccessoryEntry(8, 7, false)]), connection);
+        Deliver(new Protocol.PlayerAccessories(8, 9, [new Protocol.AccessoryEntry(9, 1, true)]), connection);
+        Deliver(new Protocol.PlayerClothes(8, 3, 2), connection);
+        Assert.Equal((4, 0), (record.currentBody, record.currentLegs));
+        Assert.Equal([0, 0, 0, 2, 0, 0, 0, 0, 7], record.currentAcs);
+        Assert.Contains(f.Lines, l => l.Contains("message 39 dropped: accessory slot 9", StringComparison.Ordinal));
+        pool.WorldPlayerAdd(8, new Vector3(2, 0, 0));
+        f.Run(0.02f);
+        var clothes = record.palyerPed!.clothes!;
+        Loaded(f, () => clothes.currentBody?.Name == "4_UP" && clothes.currentApplyingAccessories[3] != null && clothes.currentApplyingAccessories[8] != null);
+
+        // Streamed in: the eight-slot batch applies at once; its empty slot 3 clears, slot 8 is not in it.
+        var eight = Enumerable.Range(0, 8).Select(i => new Protocol.AccessoryEntry((byte)i, (byte)(i == 1 ? 3 : 0), false)).ToArray();
+        Deliver(new Protocol.PlayerAccessories(8, Protocol.PlayerAccessories.AllSlots, eight), connection);
+        Loaded(f, () => clothes.currentApplyingAccessories[1] != null);
+        Assert.Equal([0, 3, 0, 0, 0, 0, 0, 0, 7], clothes.currentAcs);
+        Assert.Null(clothes.currentApplyingAccessories[3]);
+        Assert.Equal("7_ACCS", clothes.currentApplyingAccessories[8]!.Name);
+    }
 }
