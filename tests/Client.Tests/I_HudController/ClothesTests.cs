@@ -173,11 +173,20 @@ public sealed class ClothesTests
         var f = new WorldBundleFixture(pool: false);
         using var __ = f;
         var pool = PlayerPool.Instance!;
-        pool.Add(8, "Olga");
+        // The content's bundle read once beforehand, so the batch's loads take frames, not the reader's real time.
+        foreach (var id in (ushort[])[9, 8])
+        {
+            pool.Add(id, "Olga");
+            var r = pool.GetAt(id)!;
+            (r.currentHead, r.currentBody, r.currentLegs) = (2, 4, 2);
+            r.currentAcs[1] = 3;
+            r.currentAcs[5] = 7;
+        }
+        pool.WorldPlayerAdd(9, new Vector3(3, 0, 0));
+        f.Run(0.02f);
+        var warm = pool.GetAt(9)!.palyerPed!.clothes!;
+        Loaded(f, () => warm.currentApplyingAccessories[5] != null && warm.currentApplyingAccessories[1] != null && warm.currentLegs != null && warm.currentBody != null && warm.currentHead?.Name == "2_HEAD");
         var record = pool.GetAt(8)!;
-        (record.currentHead, record.currentBody, record.currentLegs) = (2, 4, 2);
-        record.currentAcs[1] = 3;
-        record.currentAcs[5] = 7;
         pool.WorldPlayerAdd(8, Vector3.Zero);
         f.Run(0.02f);
         var clothes = record.palyerPed!.clothes!;
