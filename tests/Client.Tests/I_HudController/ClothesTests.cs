@@ -257,4 +257,19 @@ public sealed class ClothesTests
         Assert.Null(clothes.currentApplyingAccessories[3]);
         Assert.Equal("7_ACCS", clothes.currentApplyingAccessories[8]!.Name);
     }
+
+    [Fact]
+    public void The_accessories_window_lays_its_grids_out_afresh_each_time_it_is_shown()
+    {
+        using var host = new HostFixture();
+        var acs = Client.dialogs.PlayerMenuTemplates.BuildAcs();
+        var grids = new[] { acs.scroll_acs_slot!, acs.scroll_clothes_slot! }.Select(r => r.SceneObject.GetComponent<Engine.UI.GridLayoutGroup>()!).ToArray();
+        host.Host.Step();
+        Assert.All(grids, g => Assert.True(g.Enabled));
+        acs.Enabled = false;
+        acs.Enabled = true;
+        Assert.All(grids, g => Assert.False(g.Enabled));
+        host.Host.Step();
+        Assert.All(grids, g => Assert.True(g.Enabled));
+    }
 }
