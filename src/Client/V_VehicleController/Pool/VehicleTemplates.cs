@@ -137,20 +137,18 @@ public static partial class VehicleTemplates
         else
             vehicle.behaviourHandler.raceType = style.race.Clone();
         var lod0 = new List<Renderer>();
-        var lod1 = new List<Renderer>();
-        var lod2 = new List<Renderer>();
 
         var body = new SceneObject("Body", root);
         foreach (var (box, i) in t.body.Select((b, i) => (b, i)))
             lod0.Add(Part(body, Join(box.name, "_LOD0"), CarTemplate.V(box.center), kit.BodyMeshes[i], kit.BodyMaterials[i]));
         var (center, size) = kit.Hull;
-        lod1.Add(Part(body, "body_LOD1", center, kit.Lod1Mesh, kit.Lod1Material));
-        lod2.Add(Part(body, "body_LOD2", center, kit.Lod2Mesh, kit.Lod2Material));
+        Part(body, "body_LOD1", center, kit.Lod1Mesh, kit.Lod1Material);
+        Part(body, "body_LOD2", center, kit.Lod2Mesh, kit.Lod2Material);
         // The body shakes in a drift; its collision child (the collider itself is on the car) is held in place.
         new SceneObject("body_COLLISION_LOD0", body) { LocalPosition = center };
         root.AddComponent<Body.BodyMovement>().body = body;
 
-        Wheels(kit, controller, lod0, lod1);
+        Wheels(kit, controller);
         var headlights = root.AddComponent<VehicleHeadlights>();
         Lamps(kit, root, size, center, lod0);
         headlights.Init();
@@ -241,7 +239,7 @@ public static partial class VehicleTemplates
     }
 
     // Tyre, rim and brake caliper under each wheel's model, which takes the dummy's name.
-    private static void Wheels(StyleKit kit, DYN_CarControllerV3 c, List<Renderer> lod0, List<Renderer> lod1)
+    private static void Wheels(StyleKit kit, DYN_CarControllerV3 c)
     {
         SceneObject?[] models = [c.FrontLeftWheelTransform, c.FrontRightWheelTransform, c.RearLeftWheelTransform, c.RearRightWheelTransform];
         for (var i = 0; i < models.Length; i++)
@@ -254,13 +252,9 @@ public static partial class VehicleTemplates
             tyre.SceneObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
             var far = Part(model, "wheel_LOD1", Vector3.Zero, kit.TyreLod1Mesh, kit.TyreMaterial);
             far.SceneObject.LocalRotation = tyre.SceneObject.LocalRotation;
-            var rim = Part(model, i < 2 ? "wheel_f_LOD0" : "wheel_r_LOD0", Vector3.Zero, kit.RimMesh, kit.RimMaterial);
+            Part(model, i < 2 ? "wheel_f_LOD0" : "wheel_r_LOD0", Vector3.Zero, kit.RimMesh, kit.RimMaterial);
             var side = i % 2 == 0 ? -1 : 1;
-            var caliper = Part(model, "CaliperF_LOD0", new Vector3(side * kit.Style.car.wheelWidth * 0.2f, 0.12f, 0), kit.CaliperMesh, kit.CaliperMaterial);
-            lod0.Add(tyre);
-            lod0.Add(rim);
-            lod0.Add(caliper);
-            lod1.Add(far);
+            Part(model, "CaliperF_LOD0", new Vector3(side * kit.Style.car.wheelWidth * 0.2f, 0.12f, 0), kit.CaliperMesh, kit.CaliperMaterial);
         }
     }
 
