@@ -44,6 +44,29 @@ internal static class CharacterLods
         return lods;
     }
 
+    /// <summary>
+    /// The coarse levels take the colours of the clothes the nearest level wears (the body's for the torso, the arms and
+    /// the one far piece, the legs' for the legs), so a dressed character keeps its look as it goes farther off.
+    /// </summary>
+    public static void Tint(SceneObject model, SceneObject? body, SceneObject? legs)
+    {
+        var top = ColourOf(body);
+        var bottom = ColourOf(legs);
+        foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            var name = r.SceneObject.Name;
+            var colour = name is "LeftLeg_LOD1" or "RightLeg_LOD1" ? bottom
+                : name is "Torso_LOD1" or "LeftArm_LOD1" or "RightArm_LOD1" or "Body_LOD2" ? top
+                : null;
+            if (colour is { } c && r.Material is { } m && m.Color != c)
+                m.Color = c;
+        }
+    }
+
+    // The first drawn part of a loaded piece (its parts sit on the bones), or none for the model's own.
+    private static Color? ColourOf(SceneObject? piece) =>
+        piece?.GetComponent<I_HudController.ClothesPiece>() is { Renderers: [var first, ..] } && first.SharedMaterial is { } m ? m.Color : null;
+
     private static void Piece(SceneObject model, B bone, string name, Vector3 at, Mesh mesh, Material material)
     {
         var parent = core.ChildTransformFinder.FindChild(model, bone.ToString(), true) ?? model;

@@ -301,9 +301,11 @@ public sealed class Clothes : Component
         var holder = piece.AddComponent<ClothesPiece>();
         var layer = LayerMask.NameToLayer(PlayerLayer);
         var bones = root ?? SceneObject;
-        for (var i = piece.ChildCount - 1; i >= 0; i--)
+        var children = new SceneObject[piece.ChildCount];
+        for (var i = 0; i < children.Length; i++)
+            children[i] = piece.GetChild(i);
+        foreach (var part in children)
         {
-            var part = piece.GetChild(i);
             if (ChildTransformFinder.FindChild(bones, part.Name, true) is not { } bone || bone == part)
                 continue;
             part.SetParent(bone, false);

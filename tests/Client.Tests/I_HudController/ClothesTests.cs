@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.CC_Players;
+using Client.core;
 using Client.I_HudController;
 using Client.Tests.V_VehicleController.World;
 using Engine;
@@ -130,6 +131,9 @@ public sealed class ClothesTests
         Loaded(f, () => clothes.currentBody?.Name == "3_UP");
         Assert.NotEqual(blue, Colour(clothes.currentBody!));
         Assert.True(body2.IsDestroyed);
+        // Farther off, the coarse levels wear the same colours.
+        var torso = ChildTransformFinder.FindChild(clothes.SceneObject, "Torso_LOD1", true)!.GetComponent<MeshRenderer>()!;
+        Assert.Equal(Colour(clothes.currentBody!), torso.SharedMaterial!.Color);
         clothes.SetBody(99, Remote, true);
         f.Run(0.1f);
         Assert.Equal("3_UP", clothes.currentBody!.Name);

@@ -270,6 +270,8 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
 
     private void OnClothesChanged()
     {
+        if (CharacterModel is { } model && clothes is { } worn)
+            CharacterLods.Tint(model, worn.currentBody, worn.currentLegs);
         ApplyDriverAnimation();
         weaponEquipment?.UpdateWeaponAnimationStats();
         GetComponent<PlayerSpecialAction>()?.CheckSpacialActionAnimation();
