@@ -57,7 +57,7 @@ internal static class PlayerTemplates
         animator.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
         model.AddComponent<TmpForAnimatorEvents>();
         ClothesCatalogue.Fill(model.AddComponent<Clothes>(), Protocol.World.ClothesKeys.All);
-        CharacterTemplates.MiniMapIcon(model.AddComponent<BasicCharacterFunctionality>());
+        CharacterTemplates.MiniMapIcon(model.AddComponent<BasicCharacterFunctionality>(), local: false);
         CharacterLods.Build(model, skin, clothes);
         return model;
     }
