@@ -16,6 +16,12 @@ public enum ClothesPart
     Hand = 4,
 }
 
+/// <summary>The character's material switcher, which takes every loaded piece's renderers for its quality setting.</summary>
+public interface IClothesMaterialSwitcher
+{
+    void AddNewSkinnedMesh(Renderer?[] renderers);
+}
+
 /// <summary>One piece a character can wear: its content key (with its extension) and its id.</summary>
 public sealed record ClthesItem(string keyThing, byte id);
 
@@ -65,6 +71,7 @@ public sealed class Clothes : Component
     private int _loadsStarted;
     private Action? _changed;
     private List<Renderer?>? _nearestLevel;
+    private IClothesMaterialSwitcher? _switcher;
 
     public SceneObject? ModelTransform { get; private set; }
     public Component? LodGroup { get; private set; }
@@ -86,6 +93,7 @@ public sealed class Clothes : Component
         Animator = animator;
         ModelTransform = model;
         _nearestLevel = nearestLevel;
+        _switcher = switcher as IClothesMaterialSwitcher;
     }
 
     public void Initialize()
@@ -319,6 +327,7 @@ public sealed class Clothes : Component
             _nearestLevel?.Add(r);
         }
         holder.NearestLevel = _nearestLevel;
+        _switcher?.AddNewSkinnedMesh([.. holder.Renderers]);
     }
 
     private static IEnumerable<Renderer> Renderers(SceneObject piece, ClothesPiece holder)

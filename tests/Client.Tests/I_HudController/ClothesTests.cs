@@ -236,6 +236,9 @@ public sealed class ClothesTests
         Assert.Equal(2, pool.actionAfterSpawnLocalPlayer.Count);
         pool.SpawnLocalPlayer();
         Assert.True(f.RunUntil(() => pool.LocalPlayer?.Clothes is { currentHead.Name: "4_HEAD", currentLegs.Name: "5_LOW" }), "the local player dressed at its spawn");
+        // At the low character quality the pieces draw with the simple shader, as the body does.
+        var legs = pool.LocalPlayer!.Clothes!.currentLegs!.GetComponent<ClothesPiece>()!.Renderers[0];
+        Assert.Equal(ChangeShaderInMaterialCharacter.SimpleLitShader, legs.SharedMaterial!.ShaderName);
 
         // A remote player out of sight: its record keeps what it wears, slot 9 goes; the stream-in puts it on.
         pool.Add(8, "Olga");
