@@ -35,6 +35,7 @@ internal static class WorldModules
         new DevelopersModule(world),
         new VoiceModule(world),
         new GrowthModule(world),
+        new WardrobeModule(world),
         new CasinoModule(world),
         new DailyTasksModule(world),
         new NotifyModule(world),
