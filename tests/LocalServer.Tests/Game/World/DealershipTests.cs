@@ -197,4 +197,23 @@ public sealed class DealershipTests : IDisposable
 
     private static void Answer(BotClient bot, byte button, string text) =>
         Assert.True(bot.Send(new CustomDialogAnswer((short)GameMessages.DealershipDialog, text, -1, button), NetLib.PacketReliability.UNRELIABLE_SEQUENCED));
+
+    [Fact]
+    public void A_developer_opens_the_window_anywhere_on_foot_with_a_command_and_anyone_else_is_refused()
+    {
+        var bots = _w.Spawned("a", "b");
+        var (a, b) = (bots[0], bots[1]);
+        Assert.True(b.SendRpc(new ChatCommand("/dealership")));
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains($"/dealership of player {b.PlayerId} (account")), "the stranger refused");
+        Assert.Empty(b.Dialogs);
+
+        _w.Server.Options.Developers = [_w.Server.GetPlayer(a.PlayerId)!.Game.AccountNumber.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+        Assert.True(a.SendRpc(new ChatCommand("/dealership")));
+        _w.RunUntil(() => a.Dialogs.Count == 1, "the window");
+        Assert.Equal(new CustomDialogShow(GameMessages.DealershipDialog, "0", "", "", ""), a.Dialogs[0]);
+        // With the window open, a second command is refused.
+        Assert.True(a.SendRpc(new ChatCommand("/dealership")));
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains($"/dealership of player {a.PlayerId} refused: not on foot with nothing open")), "refused while open");
+        Assert.Single(a.Dialogs);
+    }
 }

@@ -9,14 +9,16 @@ namespace LocalServer.World.Modules;
 // window answers (112 kind 18) with the chosen entry and colour to buy (1) or drive (2) it, or to leave (0).
 // Prices are the server's own table; a car needs a free car slot of the account; a money price is charged from the
 // money and a coin price from the coins, once, in one transaction with the car, and the window closes, so a repeated
-// answer finds nothing open. The chosen colour is kept as the nearest palette colour the car's spawns carry. A test drive puts the player at the wheel of that model
-// beside the dealership until it gets out or the time is up.
+// answer finds nothing open. The chosen colour is kept as the nearest palette colour the car's spawns carry. A test
+// drive puts the player at the wheel of that model beside the dealership until it gets out or the time is up. A
+// developer account may open the window anywhere on foot with "/dealership".
 internal sealed class DealershipModule : IWorldModule
 {
     public const string DealershipZoneKind = "dealership";
     public const byte DealershipLeave = 0;
     public const byte DealershipBuy = 1;
     public const byte DealershipTestDrive = 2;
+    public const string DealershipCommand = "/dealership";
 
     /// <summary>How long a test drive lasts.</summary>
     public static readonly TimeSpan DealershipTestDriveTime = TimeSpan.FromSeconds(90);
@@ -46,6 +48,30 @@ internal sealed class DealershipModule : IWorldModule
         _store = CarSaleStore.Over(world.Options.Database);
         _zones = [.. world.Options.City.Zones.Where(z => z.Kind == DealershipZoneKind)];
         world.AddDialogAnswer(GameMessages.DealershipDialog, OnAnswer);
+        world.Server.Commands.Add(DealershipCommand, OnDealershipCommand);
+    }
+
+    // A developer account on foot opens the window where it stands, for the screenshots and for trying the stock.
+    private void OnDealershipCommand(in ChatCommandCall call)
+    {
+        var game = call.Player.Game;
+        if (!_world.Server.Options.IsDeveloper(game.AccountNumber, game.AccountUid))
+        {
+            _world.Log($"[WORLD] {DealershipCommand} of player {call.Player.Id} (account {game.AccountNumber}) refused: not a developer account");
+            call.Reply("Команда недоступна.", "This command is not available.", ChatCommands.RefusalColor);
+            return;
+        }
+        lock (_world.Gate)
+        {
+            if (_world.Get(call.Player.Id) is not { State: SessionState.OnFoot, OpenDialog: 0 } session || _visits[session.Id].TestDriveCar != WorldSession.NoVehicle)
+            {
+                _world.Log($"[WORLD] {DealershipCommand} of player {call.Player.Id} refused: not on foot with nothing open");
+                call.Reply("Сейчас нельзя.", "Not now.", ChatCommands.RefusalColor);
+                return;
+            }
+            Open(session, 0);
+            _world.Log($"[WORLD] player {session.Id} opened the dealership by command");
+        }
     }
 
     public void OnJoin(WorldSession session) =>
