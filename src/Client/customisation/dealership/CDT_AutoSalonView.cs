@@ -72,7 +72,7 @@ public static class CDT_AutoSalonView
         w._car_paint = page.SceneObject;
         Ui.Label("_car_paint_title", w._car_paint, english ? "BODY COLOUR" : "ЦВЕТ КУЗОВА", 40, TextAnchor.MiddleLeft).At(0, 1, 30, -20, 500, 60).Bold = true;
         w._car_picker = ColorPicker.Create("_car_picker", w._car_paint, 500, 420);
-        w._car_picker.SceneObject.GetComponent<RectTransform>()!.Place(new(0.5f, 1f), new(0, -310), new(500, 420));
+        w._car_picker.SceneObject.GetComponent<RectTransform>()!.Place(new(0.5f, 1f), new(0, -90), new(500, 420));
         KeyButton(keys, w._car_paint, "_button_hide_paint", english ? "FIGURES" : "ХАРАКТЕРИСТИКИ", Key.C, "C", 0, 0, 30, 30, 500, w.OnClickHidePaint);
         w._car_paint.SetActive(false);
 
