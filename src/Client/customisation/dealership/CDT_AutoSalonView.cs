@@ -59,7 +59,7 @@ public static class CDT_AutoSalonView
         w._car_name.Markup = RichTextMode.ColorOnly;
         w._car_new = Ui.Label("_car_new", i, "NEW", 30).At(1, 1, -30, -30, 90, 44).SceneObject;
         w._car_new.GetComponent<Label>()!.Color = new Color(0.35f, 0.85f, 0.3f);
-        Row(w, i, 0, "MAX SPEED", out w._car_max_speed, out w._car_max_speed_boost, out w._car_bar_max_speed, out w._car_bar_max_speed2, out w._last_car_bar_max_speed);
+        Row(w, i, 0, english ? "MAX SPEED" : "МАКС. СКОРОСТЬ", out w._car_max_speed, out w._car_max_speed_boost, out w._car_bar_max_speed, out w._car_bar_max_speed2, out w._last_car_bar_max_speed);
         Row(w, i, 1, "0-100", out w._car_accell100, out w._car_accell100_boost, out w._car_bar_accell100, out w._car_bar_accell1002, out w._last_car_bar_accell100);
         Row(w, i, 2, "0-200", out w._car_accell200, out w._car_accell200_boost, out w._car_bar_accell200, out w._car_bar_accell2002, out w._last_car_bar_accell200);
         w._car_gear = Ui.Label("_car_gear", i, "", 36, TextAnchor.MiddleLeft).At(0, 1, 30, -470, 150, 50);
