@@ -137,6 +137,7 @@ public static class CharacterTemplates
         model.AddComponent<Clothes>();
         MiniMapIcon(model.AddComponent<BasicCharacterFunctionality>());
         model.AddComponent<ChangeShaderInMaterialCharacter>();
+        WeaponHolders.AddLocal(model);
         return model;
     }
 }

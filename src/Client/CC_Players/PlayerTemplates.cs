@@ -38,6 +38,7 @@ internal static class PlayerTemplates
             Templates.Register(PlayerPool.RemoteModelAddress, BuildRemoteModel);
         if (!Templates.Exists(PlayerPool.RemotePedTemplate))
             Templates.Register(PlayerPool.RemotePedTemplate, BuildRemotePed);
+        WeaponTemplates.EnsureRegistered();
     }
 
     /// <summary>
@@ -49,6 +50,7 @@ internal static class PlayerTemplates
         var model = new SceneObject(PlayerPool.RemoteModelAddress);
         HumanoidBody.Build(model, new Material { Name = "Skin", Color = new Color(0.8f, 0.62f, 0.5f) }, new Material { Name = "Clothes", Color = new Color(0.55f, 0.3f, 0.3f) });
         AttachmentPoints(model);
+        WeaponHolders.AddRemote(model);
         var animator = model.AddComponent<Animator>();
         animator.RuntimeAnimatorController = AnimatorController.LoadContent(CharacterTemplates.AnimatorName);
         // Out of sight the states go on (the movement, the seat and the ladder read them), the bones wait.
