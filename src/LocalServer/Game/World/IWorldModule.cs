@@ -83,6 +83,11 @@ internal interface IWorldModule
     {
     }
 
+    /// <summary>What the player's character carries changed (stored already).</summary>
+    void OnArmouryChanged(WorldSession session)
+    {
+    }
+
     /// <summary>A player finished a game at one of the casino's tables (its round was played and settled).</summary>
     void OnGameFinished(WorldSession session)
     {

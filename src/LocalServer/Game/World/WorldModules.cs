@@ -44,5 +44,8 @@ internal static class WorldModules
         new FuelModule(world),
         new FoodModule(world),
         new TicketsModule(world),
+        new ArmouryModule(world),
+        // After the armoury: the instructor's weapons are given once its slots are loaded.
+        new ShootingRangeModule(world),
     ];
 }
