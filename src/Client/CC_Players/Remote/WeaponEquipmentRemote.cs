@@ -42,7 +42,6 @@ public sealed class WeaponEquipmentRemote : Component
     private bool canAim = true;
     private float onlyArmsWeight;
     private int loads;
-    private PrefabAsset? _decal;
     private readonly DelayedCall _showLater;
     private Routine _showTimer, _leftHandRoutine;
     private Routine? _reloadRoutine;
@@ -89,18 +88,6 @@ public sealed class WeaponEquipmentRemote : Component
         CanAim = canAim;
         _weaponVisible = false;
         ready = true;
-        if (_decal == null && _decalManager.Length > 0)
-            _ = LoadDecalAsync();
-    }
-
-    private async Task LoadDecalAsync()
-    {
-        var handle = Addressables.LoadAssetAsync<PrefabAsset>(_decalManager);
-        await handle.Task;
-        if (handle.Result is { } prefab)
-            _decal = prefab;
-        else
-            Log.Error($"[WeaponEquipmentRemote] the shot effect '{_decalManager}' did not load: {handle.Error}");
     }
 
     public bool IsWeaponEquipment() => held != null;
@@ -232,7 +219,12 @@ public sealed class WeaponEquipmentRemote : Component
         _holdersVisible = true;
     }
 
-    public void HideAllWeaponHolders() => _holdersVisible = false;
+    /// <summary>The carried weapons go out of sight (in a seat, far off) until <see cref="ShowWeaponHolders"/>.</summary>
+    public void HideAllWeaponHolders()
+    {
+        ped?.vWeaponBack?.SetWeaponVehAll(false);
+        _holdersVisible = false;
+    }
 
     protected override void Update()
     {
@@ -354,7 +346,7 @@ public sealed class WeaponEquipmentRemote : Component
 
     private void ShotEffect(ShooterWeapon weapon, Vector3 hitPoint, byte hitKind)
     {
-        if (_decal?.Instantiate() is not { Object: { } built })
+        if (ShotEffects.Get(_decalManager)?.Instantiate() is not { Object: { } built })
             return;
         built.Position = hitPoint;
         built.Rotation = Quaternion.Identity;
@@ -387,4 +379,35 @@ public sealed class WeaponEquipmentRemote : Component
     }
 
     private static float NonZero(float v) => MathF.Abs(v) < 1e-4f ? 1f : v;
+
+    /// <summary>
+    /// The hit effects' templates, loaded once a host at the first shot that asks for one and shared by every
+    /// remote character; a shot before its template is in is not drawn.
+    /// </summary>
+    private sealed class ShotEffects
+    {
+        private readonly Dictionary<string, PrefabAsset?> _loaded = new(StringComparer.Ordinal);
+
+        public static PrefabAsset? Get(string address)
+        {
+            if (address.Length == 0)
+                return null;
+            var effects = HostState<ShotEffects>.Current;
+            if (effects._loaded.TryGetValue(address, out var prefab))
+                return prefab;
+            effects._loaded[address] = null;
+            _ = effects.LoadAsync(address);
+            return null;
+        }
+
+        private async Task LoadAsync(string address)
+        {
+            var handle = Addressables.LoadAssetAsync<PrefabAsset>(address);
+            await handle.Task;
+            if (handle.Result is { } prefab)
+                _loaded[address] = prefab;
+            else
+                Log.Error($"[WeaponEquipmentRemote] the shot effect '{address}' did not load: {handle.Error}");
+        }
+    }
 }

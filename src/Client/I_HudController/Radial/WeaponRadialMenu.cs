@@ -52,6 +52,9 @@ public sealed class WeaponRadialMenu : RadialMenu
     private Language _shownLanguage;
     private readonly HashSet<int> _loggedIds = [];
 
+    /// <summary>Game time of the last release that sent (or would have sent) a slot.</summary>
+    public float LastSendTime => _lastSend;
+
     public static WeaponRadialMenu? Instance
     {
         get => HostState<Slot>.Current.Instance is { IsDestroyed: false } live ? live : null;
