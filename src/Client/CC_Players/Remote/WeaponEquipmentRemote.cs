@@ -92,6 +92,9 @@ public sealed class WeaponEquipmentRemote : Component
 
     public bool IsWeaponEquipment() => held != null;
 
+    /// <summary>Whether the hit effect's template is in, so that shots are drawn.</summary>
+    public bool ShotEffectLoaded => ShotEffects.Loaded(_decalManager);
+
     public bool WeaponIsVisible() => _weaponVisible;
 
     public bool HoldersIsVisible() => _holdersVisible;
@@ -387,6 +390,8 @@ public sealed class WeaponEquipmentRemote : Component
     private sealed class ShotEffects
     {
         private readonly Dictionary<string, PrefabAsset?> _loaded = new(StringComparer.Ordinal);
+
+        public static bool Loaded(string address) => HostState<ShotEffects>.Current._loaded.GetValueOrDefault(address) != null;
 
         public static PrefabAsset? Get(string address)
         {
