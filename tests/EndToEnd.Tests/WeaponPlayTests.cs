@@ -35,6 +35,9 @@ public sealed class WeaponPlayTests : IDisposable
         ],
     };
 
+    // The wheel's key on the desktop.
+    private const string WheelKey = "O";
+
     private readonly ManualTime _time = new();
     private readonly StepDriver _driver;
     private readonly LocalGameServer _server;
@@ -93,45 +96,6 @@ public sealed class WeaponPlayTests : IDisposable
         a.WaitFor(() => Back(a.Local!.vWeaponBack!) == (1, 2, 0), "A's own belt and back");
         b.WaitFor(() => Back(RemoteA(aId).vWeaponBack!) == (1, 2, 0), "A's belt and back at B's");
 
-        // The wheel through its key and the pointer: on the pistol, the centre names it; letting go asks for slot 1.
-        Hold(a, wheel, element: 1);
-        Assert.Equal(("<rotate=-2>PISTOL", "<rotate=-2>BERETTA"), a.Do(() => (wheel.titleText!.Text, wheel.subTitleText!.Text)));
-        a.Do(() => VirtualInputState.SetButtonUp("X"));
-        a.WaitFor(() => a.Local!.weaponEquipment!.CurrentWeapon != null, "the pistol in A's hand");
-        Assert.Equal(1, a.Do(() => a.Local!.weaponEquipment!.weaponId));
-        b.WaitFor(() => RemoteA(aId).weaponEquipment!.IsWeaponEquipment() && RemoteA(aId).weaponEquipment!.weaponId == 1, "the pistol in A's hand at B's");
-        // The belt's pistol is the one in hand: hidden there; the carbine stays on the back.
-        a.WaitFor(() => BeltHidden(a.Local!.vWeaponBack!), "A's belt empty while the pistol is in hand");
-        b.WaitFor(() => BeltHidden(RemoteA(aId).vWeaponBack!), "A's belt empty at B's");
-
-        // Again at once, on the carbine: within half a second of the send the release is ignored and nothing goes out.
-        Hold(a, wheel, element: 2);
-        Assert.True(a.Do(() => Time.GameTime - wheel.LastSendTime) < WeaponRadialMenu.SendInterval, "the second release within half a second of the send");
-        a.Do(() => VirtualInputState.SetButtonUp("X"));
-        _driver.RunFor(TimeSpan.FromSeconds(0.1));
-        // The release was ignored altogether: the wheel still follows the pointer.
-        Assert.True(a.Do(() => wheel.Dragging));
-        _driver.RunFor(TimeSpan.FromSeconds(1));
-        Assert.Equal([(aId, (byte)1)], _choices.ToArray());
-        // Off every element, a release closes the wheel and asks for nothing.
-        a.Do(() => VirtualInputState.SetButtonDown("X"));
-        _driver.RunFor(TimeSpan.FromSeconds(0.1));
-        a.Do(() => a.Host.ScriptedInput!.MousePosition += new Vector2(0, 900));
-        a.WaitFor(() => wheel.Selected == null, "nothing under the pointer");
-        a.Do(() => VirtualInputState.SetButtonUp("X"));
-        a.WaitFor(() => !wheel.Dragging, "the wheel closed");
-        _driver.RunFor(TimeSpan.FromSeconds(0.5));
-        Assert.Single(_choices);
-        Assert.Equal(1, a.Do(() => a.Local!.weaponEquipment!.weaponId));
-
-        // Both see the instructor fire at the target and reload after its sixth shot.
-        var instructor = _world.Module<ShootingRangeModule>().Instructor;
-        foreach (var c in new[] { a, b })
-        {
-            c.WaitFor(() => PlayerPool.Instance?.GetAt(instructor)?.palyerPed?.weaponEquipment is { } w && w.IsWeaponEquipment() && w.ShotsShown >= 1, $"the instructor's shots at {c.Name}'s");
-            c.WaitFor(() => PlayerPool.Instance!.GetAt(instructor)!.palyerPed!.weaponEquipment!.IsReload, $"the instructor's reload at {c.Name}'s", seconds: 30);
-        }
-
         // Into the car: the back weapons hide at both.
         var from = a.Do(() => a.Local!.SceneObject.Position);
         a.Do(() => VirtualInputState.SetAxis("Vertical", 1));
@@ -147,6 +111,52 @@ public sealed class WeaponPlayTests : IDisposable
         a.WaitFor(() => a.Local!.CurrentState == PlayerSyncState.IsDriver, "A at the wheel");
         a.WaitFor(() => !a.Local!.vWeaponBack!.VehicleStatusShown, "A's back weapons hidden in the car");
         b.WaitFor(() => RemoteA(aId).inVehicle && !RemoteA(aId).vWeaponBack!.VehicleStatusShown, "A's back weapons hidden in the car at B's");
+        // Out again: the places are rebuilt and shown at both.
+        a.Do(() => VirtualInputState.SetButtonDown("E"));
+        _driver.RunFor(TimeSpan.FromSeconds(0.1));
+        a.Do(() => VirtualInputState.SetButtonUp("E"));
+        a.WaitFor(() => a.Local!.CurrentState == PlayerSyncState.IsFoot && a.Local.vWeaponBack!.VehicleStatusShown, "A on foot, its back weapons shown");
+        b.WaitFor(() => !RemoteA(aId).inVehicle && RemoteA(aId).vWeaponBack!.VehicleStatusShown, "A's back weapons shown again at B's");
+
+        // The wheel through its key and the pointer: on the pistol, the centre names it; letting go asks for slot 1.
+        Hold(a, wheel, element: 1);
+        Assert.Equal(("<rotate=-2>PISTOL", "<rotate=-2>BERETTA"), a.Do(() => (wheel.titleText!.Text, wheel.subTitleText!.Text)));
+        a.Do(() => VirtualInputState.SetButtonUp(WheelKey));
+        a.WaitFor(() => a.Local!.weaponEquipment!.CurrentWeapon != null, "the pistol in A's hand");
+        Assert.Equal(1, a.Do(() => a.Local!.weaponEquipment!.weaponId));
+        b.WaitFor(() => RemoteA(aId).weaponEquipment!.IsWeaponEquipment() && RemoteA(aId).weaponEquipment!.weaponId == 1, "the pistol in A's hand at B's");
+        // The belt's pistol is the one in hand: hidden there; the carbine stays on the back.
+        a.WaitFor(() => BeltHidden(a.Local!.vWeaponBack!), "A's belt empty while the pistol is in hand");
+        b.WaitFor(() => BeltHidden(RemoteA(aId).vWeaponBack!), "A's belt empty at B's");
+
+        // Again at once, on the carbine: within half a second of the send the release is ignored and nothing goes out.
+        Hold(a, wheel, element: 2);
+        Assert.True(a.Do(() => Time.GameTime - wheel.LastSendTime) < WeaponRadialMenu.SendInterval, "the second release within half a second of the send");
+        a.Do(() => VirtualInputState.SetButtonUp(WheelKey));
+        _driver.RunFor(TimeSpan.FromSeconds(0.1));
+        // The release was ignored altogether: the wheel still follows the pointer.
+        Assert.True(a.Do(() => wheel.Dragging));
+        _driver.RunFor(TimeSpan.FromSeconds(1));
+        Assert.Equal([(aId, (byte)1)], _choices.ToArray());
+        // Off every element, a release closes the wheel and asks for nothing.
+        a.Do(() => VirtualInputState.SetButtonDown(WheelKey));
+        _driver.RunFor(TimeSpan.FromSeconds(0.1));
+        a.Do(() => a.Host.ScriptedInput!.MousePosition += new Vector2(0, 900));
+        a.WaitFor(() => wheel.Selected == null, "nothing under the pointer");
+        a.Do(() => VirtualInputState.SetButtonUp(WheelKey));
+        a.WaitFor(() => !wheel.Dragging, "the wheel closed");
+        _driver.RunFor(TimeSpan.FromSeconds(0.5));
+        Assert.Single(_choices);
+        Assert.Equal(1, a.Do(() => a.Local!.weaponEquipment!.weaponId));
+
+        // Both see the instructor fire at the target and reload after its sixth shot.
+        var instructor = _world.Module<ShootingRangeModule>().Instructor;
+        foreach (var c in new[] { a, b })
+        {
+            c.WaitFor(() => PlayerPool.Instance?.GetAt(instructor)?.palyerPed?.weaponEquipment is { } w && w.IsWeaponEquipment() && w.ShotsShown >= 1, $"the instructor's shots at {c.Name}'s");
+            c.WaitFor(() => PlayerPool.Instance!.GetAt(instructor)!.palyerPed!.weaponEquipment!.IsReload, $"the instructor's reload at {c.Name}'s", seconds: 30);
+        }
+
         Assert.Equal(0, a.Do(() => a.Host.UnhandledExceptions) + b.Do(() => b.Host.UnhandledExceptions));
     }
 
@@ -170,7 +180,7 @@ public sealed class WeaponPlayTests : IDisposable
     private static void Hold(PlayClient c, WeaponRadialMenu wheel, int element)
     {
         var start = c.Do(() => c.Host.ScriptedInput!.MousePosition);
-        c.Do(() => VirtualInputState.SetButtonDown("X"));
+        c.Do(() => VirtualInputState.SetButtonDown(WheelKey));
         c.WaitFor(() => wheel.Dragging, "the wheel open");
         c.WaitFor(() =>
         {

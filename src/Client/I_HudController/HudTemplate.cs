@@ -139,7 +139,7 @@ public static class HudTemplate
     }
 
     /// <summary>
-    /// The weapon wheel: a hold button (X on the desktop) and the ring of carried weapons it opens, with the weapon's
+    /// The weapon wheel: a hold button (O on the desktop) and the ring of carried weapons it opens, with the weapon's
     /// name, model and ammunition in the centre.
     /// </summary>
     private static SceneObject BuildWeaponMenu(SceneObject parent)
@@ -193,7 +193,7 @@ public static class HudTemplate
         controller._background = background;
         controller._btnRadialMenu = button;
         controller._canvasRadialMenu = ringCanvas;
-        ControlKey.Add(hold.SceneObject, "X", controller.Press, controller.Release);
+        ControlKey.Add(hold.SceneObject, "O", controller.Press, controller.Release);
         return o;
     }
 

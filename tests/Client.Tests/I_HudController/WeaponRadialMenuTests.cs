@@ -9,6 +9,9 @@ namespace Client.Tests.I_HudController;
 /// <summary>The HUD's weapon wheel as the player holds its key and moves the pointer over the carried weapons.</summary>
 public sealed class WeaponRadialMenuTests : IDisposable
 {
+    // The wheel's key on the desktop.
+    private const string WheelKey = "O";
+
     private readonly UiTestBed _bed = new(0.05);
     private readonly HudController _hud = HudTemplate.Create();
     private readonly WeaponRadialMenu _wheel;
@@ -41,7 +44,7 @@ public sealed class WeaponRadialMenuTests : IDisposable
     {
         var input = _bed.Host.ScriptedInput!;
         var start = input.MousePosition;
-        VirtualInputState.SetButtonDown("X");
+        VirtualInputState.SetButtonDown(WheelKey);
         _bed.Run(0.3);
         var icon = _wheel._currentItems[element].iconRectTransform!.ScreenRect;
         input.MousePosition = start + new Vector2(icon.X + icon.Width / 2f, icon.Y + icon.Height / 2f) - new Vector2(Screen.Width / 2f, Screen.Height / 2f);
@@ -61,7 +64,7 @@ public sealed class WeaponRadialMenuTests : IDisposable
         Assert.Equal(("<rotate=-2>FIST", "<rotate=-2>", ""), (_wheel.titleText!.Text, _wheel.subTitleText!.Text, _wheel.countAmmo!.Text));
         Assert.False(_wheel.iconAmmo!.Enabled);
 
-        VirtualInputState.SetButtonUp("X");
+        VirtualInputState.SetButtonUp(WheelKey);
         _bed.Run(0.6);
         Select(1);
         Assert.Equal(("<rotate=-2>PISTOL", "<rotate=-2>BERETTA", "<rotate=-5>17"), (_wheel.titleText!.Text, _wheel.subTitleText!.Text, _wheel.countAmmo!.Text));
