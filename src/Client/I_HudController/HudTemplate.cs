@@ -185,7 +185,7 @@ public static class HudTemplate
         menu.eightItems = WeaponRadialMenu.Ring(8);
         menu.Rebuild(UserDataStore.Weapons);
 
-        var hold = Ui.Image("BtnWeaponMenu", o, Pad, 55).At(1f, 1f, -120, -430, 110, 110);
+        var hold = Ui.Image("BtnWeaponMenu", o, Pad, 55).At(1f, 1f, -120, -170, 110, 110);
         Ui.Label("Text", hold.SceneObject, "", 20).AddComponent<ClientTextLocalization>().key = ClientTextId.WeaponMenu;
         var button = hold.AddComponent<Btn_RadialMenu>();
         var controller = o.AddComponent<RadialMenuController>();

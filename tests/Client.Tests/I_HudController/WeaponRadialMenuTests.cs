@@ -3,6 +3,7 @@ using Client.core;
 using Client.I_HudController;
 using Client.Tests.G_Interfaces_Systems;
 using Engine;
+using Engine.UI;
 
 namespace Client.Tests.I_HudController;
 
@@ -93,5 +94,23 @@ public sealed class WeaponRadialMenuTests : IDisposable
         _wheel.Rebuild(List((0, 0), (9, 4)));
         Assert.False(_wheel._currentItems[1].icon!.Enabled);
         Assert.Single(_lines, l => l.Contains("weapon id 9 has no title or icon", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Two_clicks_on_a_slot_button_within_half_a_second_send_once()
+    {
+        var button = Ui.Button("Slot2", _bed.Root, "2", new Color(0.1f, 0.1f, 0.1f, 1f), 20).At(0.5f, 0.5f, 0, 0, 100, 100);
+        var slot = button.AddComponent<WeaponSlotButton>();
+        slot.slot = 2;
+        var sent = 0;
+        slot.onSendSlot += () => sent++;
+        _bed.Host.Step();
+        button.OnClick.Invoke();
+        _bed.Run(0.3);
+        button.OnClick.Invoke();
+        Assert.Equal(1, sent);
+        _bed.Run(0.3);
+        button.OnClick.Invoke();
+        Assert.Equal(2, sent);
     }
 }
