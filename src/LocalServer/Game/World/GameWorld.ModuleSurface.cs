@@ -1,3 +1,4 @@
+using System.Numerics;
 using Protocol;
 
 namespace LocalServer.World;
@@ -88,11 +89,32 @@ public sealed partial class GameWorld
             module.OnOwnedCarAdded(owner, car);
     }
 
+    /// <summary>The houses an account owns changed (a purchase, an auction won): every module hears of it (the minimap's homes).</summary>
+    internal void HousesChanged(WorldSession owner)
+    {
+        foreach (var module in _modules)
+            module.OnHousesChanged(owner);
+    }
+
+    /// <summary>A player's target changed, none when it was cleared: every module hears of it (the minimap's target icon).</summary>
+    internal void TargetChanged(WorldSession session, Vector3? target)
+    {
+        foreach (var module in _modules)
+            module.OnTargetChanged(session, target);
+    }
+
     /// <summary>A bought car of an account stands in the world: every module hears of it (its stored looks).</summary>
     internal void OwnedCarPlaced(WorldVehicle car)
     {
         foreach (var module in _modules)
             module.OnOwnedCarPlaced(car);
+    }
+
+    /// <summary>A car's stored body parts changed: every module hears of it (the parts module tells the car's streamers).</summary>
+    internal void CarPartsChanged(WorldVehicle car)
+    {
+        foreach (var module in _modules)
+            module.OnCarPartsChanged(car);
     }
 
     /// <summary>A player finished a game at a casino table: every module hears of it (the daily tasks count it).</summary>
