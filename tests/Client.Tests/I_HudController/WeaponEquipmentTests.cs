@@ -273,4 +273,35 @@ public sealed class WeaponEquipmentTests : IDisposable
         Assert.Equal(drawn, weapons.ShotsShown == before + 1);
         Assert.Equal(drawn ? rounds - 1 : rounds, weapons.Held.ammoCount);
     }
+
+    private static byte[] Frame<T>(in T message) where T : Protocol.ICustomMessage<T>
+    {
+        var stream = new NetLib.BitStream();
+        Protocol.CustomMessageFrame.WritePacket(stream, message);
+        return stream.AsSpan().ToArray();
+    }
+
+    [Fact]
+    public void A_weapons_message_past_slot_5_is_refused_and_one_for_a_player_in_a_car_only_updates_its_record_and_back_list()
+    {
+        using var connection = NetLib.RakClientInterface.GetRakClientInterface(new NetLib.NetLibOptions { Log = _ => { } });
+        _ = new SceneObject("Network").AddComponent<Client.N_Network.MainNetwork>();
+        var ped = Remote();
+        ped.CurrentState = RemotePedState.Driver;
+        var record = PlayerPool.Instance!.GetAt(8)!;
+
+        var bad = Frame(Protocol.WeaponSlots.Of(8, 6, new Protocol.WeaponSlotEntry(0, 0), new Protocol.WeaponSlotEntry(1, 12)));
+        Client.N_Network.CustomRpcFanOut.Offer(bad, bad.Length, connection);
+        Assert.Contains(_lines, l => l.Contains("message 144 dropped", StringComparison.Ordinal));
+        Assert.False(record.isWeaponPckt);
+
+        var armed = Frame(Protocol.WeaponSlots.Of(8, 1, new Protocol.WeaponSlotEntry(0, 0), new Protocol.WeaponSlotEntry(1, 12), new Protocol.WeaponSlotEntry(2, 90)));
+        Client.N_Network.CustomRpcFanOut.Offer(armed, armed.Length, connection);
+        Assert.True(record.isWeaponPckt);
+        Assert.Equal((byte)1, record.currentWeaponSlot);
+        Assert.Equal([0, 1, 2, 0, 0, 0], record.weapons.Select(w => w.weapon));
+        Assert.Equal([0, 1, 2, 0, 0, 0], ped.vWeaponBack!.WeaponList.Select(w => w.weapon));
+        _engine.Host.Step(10);
+        Assert.False(ped.weaponEquipment!.IsWeaponEquipment());
+    }
 }
