@@ -34,6 +34,7 @@ public static class GameTemplates
         dialogs.FuelStationView.Register();
         dialogs.FoodCounterView.Register();
         dialogs.TicketsView.Register();
+        dialogs.ItemShopView.Register();
     }
 
     private static SceneObject BuildNetwork()

@@ -93,6 +93,7 @@ internal static class GameWiring
             RouterTargets = new InterfaceRouterTargets(),
             Account = new ReAuthAccount(),
             PlayerMenu = PlayerMenuWiring.Hooks(),
+            ShopBasketLine = BasketItem.Build,
             NotificationsEnabled = static (centre, listen) =>
             {
                 listen(() => DriftManager.OnDrift += centre.OnDrift, () => DriftManager.OnDrift -= centre.OnDrift);

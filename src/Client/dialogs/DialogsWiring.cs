@@ -17,6 +17,9 @@ public sealed class DialogsWiring
     /// <summary>The player menu's reach into the settings, the bug report, the local player's place and the text tables.</summary>
     public PlayerMenuHooks? PlayerMenu { get; init; }
 
+    /// <summary>Builds a basket row of the general shop under its container, bound to its line (null: the lines go undrawn).</summary>
+    public Func<Engine.SceneObject, SelectClothes, Engine.SceneObject>? ShopBasketLine { get; init; }
+
     /// <summary>The account service behind the re-authentication window.</summary>
     public required IReAuthAccount Account { get; init; }
 

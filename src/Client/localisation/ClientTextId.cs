@@ -86,4 +86,8 @@ public enum ClientTextId
     QuickMenu = 80,
     VehicleMenu = 81,
     InventoryMenu = 82,
+    AddToBasket = 83,
+    Basket = 84,
+    HoldToRemove = 85,
+    RemoveLast = 86,
 }

@@ -50,6 +50,9 @@ internal static class CDialogContent
             case 22:
                 TicketsDialog.Open(w, content, button1);
                 return;
+            case 19:
+                ItemShop.Open(w);
+                return;
             default:
                 Fields(kind, w, content);
                 return;

@@ -29,6 +29,9 @@ public sealed class CDialogWindow : Component
     /// <summary>The tabs of the left panel, filled by the template.</summary>
     public readonly List<LeftPanel> left_panel = [];
 
+    /// <summary>The general shop's item slots, filled by the template.</summary>
+    public readonly List<ShopSlot> slot_panel = [];
+
     /// <summary>The rows of the tickets list.</summary>
     public readonly List<TicketList> tickets = [];
 
@@ -45,6 +48,13 @@ public sealed class CDialogWindow : Component
         CDialogHendler.CDialog_listitem = n;
         CDialogHendler.OnClickButton(1);
     }
+
+    public void OnClickButtnMinus() => CDialogHendler.ChangeShopCount(false);
+
+    public void OnClickButtonPlus() => CDialogHendler.ChangeShopCount(true);
+
+    /// <summary>The item shown goes into the basket with the stepper's quantity.</summary>
+    public void OnClickAddBasket() => CDialogHendler.AddBasketItem(CDialogHendler.CDialog_listitem, CDialogHendler.panel_use);
 
     public void OnClickResponse0() => CDialogHendler.OnClickButton(0);
 
