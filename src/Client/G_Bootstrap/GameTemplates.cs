@@ -35,6 +35,7 @@ public static class GameTemplates
         dialogs.FoodCounterView.Register();
         dialogs.TicketsView.Register();
         dialogs.ItemShopView.Register();
+        dialogs.SpawnChangeView.Register();
     }
 
     private static SceneObject BuildNetwork()

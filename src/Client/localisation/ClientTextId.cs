@@ -90,4 +90,10 @@ public enum ClientTextId
     Basket = 84,
     HoldToRemove = 85,
     RemoveLast = 86,
+    SpawnPlaceTitle = 87,
+    SpawnCity = 88,
+    SpawnDealership = 89,
+    SpawnCarPark = 90,
+    SpawnEveryTime = 91,
+    Choose = 92,
 }

@@ -53,6 +53,9 @@ internal static class CDialogContent
             case 19:
                 ItemShop.Open(w);
                 return;
+            case 10:
+                SpawnChange.Open(w);
+                return;
             default:
                 Fields(kind, w, content);
                 return;

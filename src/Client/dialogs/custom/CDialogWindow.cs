@@ -32,6 +32,9 @@ public sealed class CDialogWindow : Component
     /// <summary>The general shop's item slots, filled by the template.</summary>
     public readonly List<ShopSlot> slot_panel = [];
 
+    /// <summary>The spawn dialog's three places, filled by the template.</summary>
+    public readonly List<SpawnChangeSlot> spawn_slots = [];
+
     /// <summary>The rows of the tickets list.</summary>
     public readonly List<TicketList> tickets = [];
 

@@ -28,6 +28,11 @@ public sealed partial class GameWorld
 
     public const byte BackpackRequestKind = InventoryModule.BackpackRequestKind;
 
+    public const byte SpawnPlaceRequestKind = SpawnPlacesModule.SpawnRequestKind;
+
+    /// <summary>131 (28, 0) from a player: the settings' spawn-place row, on the poll thread.</summary>
+    internal void OnSpawnPlaceRequest(ushort playerId) => Module<SpawnPlacesModule>().OnRequest(playerId);
+
     /// <summary>131 (25, 0) from a player: the next backpack extension, on the poll thread.</summary>
     internal void OnBackpackRequest(ushort playerId) => Module<InventoryModule>().OnBackpackRequest(playerId);
 

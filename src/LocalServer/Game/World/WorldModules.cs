@@ -45,5 +45,6 @@ internal static class WorldModules
         new FoodModule(world),
         new TicketsModule(world),
         new ShopModule(world),
+        new SpawnPlacesModule(world),
     ];
 }
