@@ -36,6 +36,7 @@ public static class GameTemplates
         dialogs.TicketsView.Register();
         dialogs.ItemShopView.Register();
         dialogs.SpawnChangeView.Register();
+        customisation.CarSelectView.Register();
     }
 
     private static SceneObject BuildNetwork()

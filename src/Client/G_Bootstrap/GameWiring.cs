@@ -94,6 +94,10 @@ internal static class GameWiring
             Account = new ReAuthAccount(),
             PlayerMenu = PlayerMenuWiring.Hooks(),
             ShopBasketLine = BasketItem.Build,
+            KindFills = new Dictionary<int, Action<CDialogWindow, string, string>>
+            {
+                [(int)CDialogKind.CD_CARSELECT] = CarSelectList.Open,
+            },
             NotificationsEnabled = static (centre, listen) =>
             {
                 listen(() => DriftManager.OnDrift += centre.OnDrift, () => DriftManager.OnDrift -= centre.OnDrift);

@@ -25,6 +25,11 @@ internal static class CDialogContent
             parse(content);
             return;
         }
+        if (DialogsWiring.Current?.KindFills is { } fills && fills.TryGetValue(kind, out var fill))
+        {
+            fill(w, title, content);
+            return;
+        }
         switch (kind)
         {
             case 3 or 11:

@@ -1,12 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Protocol;
 
 namespace LocalServer.World.Modules;
 
 // The account's own cars, kept in the game database: after the sign-in the client hears its menu car (120), its
 // cars (121 kind 0 action 0) and the dealership's stock (121 kind 5 action 0); asked again (131 with 0, 14) it hears
 // the menu car once more. A car bought elsewhere in the world is added to the client's list (121 kind 0 action 2).
+// The car choice ("/car", kind 1, also opened at a car park) lists the account's cars as "intro|model;model"; the
+// row chosen comes beside the player (moved there when it stood elsewhere, refused when someone sits in it).
 internal sealed class OwnedCarsModule : IWorldModule
 {
     public const byte MenuVehicleRequest = 14;
@@ -22,8 +25,12 @@ internal sealed class OwnedCarsModule : IWorldModule
     /// <summary>Cars of one account that a list carries; more would not fit the message's text.</summary>
     public const int MaxOwnedCarsSent = 200;
 
+    public const string CarCommand = "/car";
+    public const ushort CarChoiceDialog = 1;
+
     private readonly GameWorld _world;
     private readonly OwnedCarStore? _store;
+    private readonly IReadOnlyList<OwnedCar>?[] _offered = new IReadOnlyList<OwnedCar>?[GameWorld.MaxPlayers];
     private int _plates;
 
     public OwnedCarsModule(GameWorld world)
@@ -31,6 +38,77 @@ internal sealed class OwnedCarsModule : IWorldModule
         _world = world;
         _store = OwnedCarStore.Over(world.Options.Database);
         world.Server.SignedIn += OnSignedIn;
+        world.Server.Commands.Add(CarCommand, OpenFrom);
+        world.AddDialogAnswer(CarChoiceDialog, OnCarChosen, [0, 1], oneShot: true);
+    }
+
+    public void OnJoin(WorldSession session) => _offered[session.Id] = null;
+
+    /// <summary>Opens the car choice over the account's cars (under the world's lock); the refusal's words when it cannot.</summary>
+    public (string Ru, string En)? OpenCarChoice(WorldSession session)
+    {
+        if (session.State != SessionState.OnFoot)
+            return ("Машину вызывают, стоя на ногах.", "Call a car while on foot.");
+        var cars = CarsOf(session);
+        if (cars.Count == 0)
+            return ("У вас нет машин.", "You have no cars.");
+        var ru = PropertyTexts.Russian(session);
+        var list = new StringBuilder(ru ? "Выберите машину: она приедет к вам.|" : "Choose a car: it comes to you.|");
+        foreach (var car in cars)
+            list.Append(car.Model.ToString(CultureInfo.InvariantCulture)).Append(';');
+        _offered[session.Id] = cars;
+        _world.OpenDialog(session, CarChoiceDialog, ru ? "Мои машины" : "My cars", list.ToString(), rows: cars.Count);
+        return null;
+    }
+
+    private void OpenFrom(in ChatCommandCall call)
+    {
+        lock (_world.Gate)
+        {
+            if (_world.Get(call.Player.Id) is not { Visible: true, Account: not 0 } session)
+            {
+                call.Reply("Сначала войдите в игру.", "Enter play first.", ChatCommands.RefusalColor);
+                return;
+            }
+            if (OpenCarChoice(session) is { } refused)
+                call.Reply(refused.Ru, refused.En, ChatCommands.RefusalColor);
+        }
+    }
+
+    private void OnCarChosen(WorldSession session, CustomDialogAnswer answer)
+    {
+        var offered = _offered[session.Id];
+        _offered[session.Id] = null;
+        if (answer.Button == 0 || offered is null)
+            return;
+        if ((uint)answer.ListItem >= (uint)offered.Count || session.State != SessionState.OnFoot)
+        {
+            _world.Log($"[WORLD] player {session.Id} refused: car row {answer.ListItem} while {session.State}");
+            return;
+        }
+        var car = offered[answer.ListItem];
+        for (ushort id = 0; id < GameWorld.MaxVehicles; id++)
+        {
+            if (_world.Vehicle(id) is not { } standing || standing.OwnerAccount != session.Account || standing.OwnedCarId != car.Id)
+                continue;
+            if (!standing.Empty)
+            {
+                _world.Notify(session, "В этой машине кто-то сидит.", "Someone sits in that car.");
+                return;
+            }
+            _world.RemoveVehicleNow(id);
+        }
+        // Beside the player, on its right, facing the way it faces.
+        var heading = session.Facing * MathF.PI / 180;
+        var at = session.Position + new Vector3(MathF.Cos(heading) * 3.5f, MathF.Sin(heading) * 3.5f, 0);
+        var spawned = Spawn(session.Id, car.Id, at, session.Facing);
+        if (spawned < 0)
+        {
+            _world.Notify(session, "Машину сейчас не вызвать.", "The car cannot come now.");
+            _world.Log($"[WORLD] player {session.Id} chose car {car.Id}, which found no free id");
+            return;
+        }
+        _world.Log($"[WORLD] player {session.Id} called its car {car.Id} (model {car.Model}) as vehicle {spawned}");
     }
 
     private void OnSignedIn(PlayerSession player)
