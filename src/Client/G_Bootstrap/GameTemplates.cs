@@ -37,6 +37,7 @@ public static class GameTemplates
         dialogs.ItemShopView.Register();
         dialogs.SpawnChangeView.Register();
         customisation.CarSelectView.Register();
+        customisation.ShowRoomView.Register();
     }
 
     private static SceneObject BuildNetwork()

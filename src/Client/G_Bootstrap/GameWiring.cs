@@ -97,6 +97,7 @@ internal static class GameWiring
             KindFills = new Dictionary<int, Action<CDialogWindow, string, string>>
             {
                 [(int)CDialogKind.CD_CARSELECT] = CarSelectList.Open,
+                [(int)CDialogKind.CD_SHOOWROOM] = ShowRoomList.Open,
             },
             NotificationsEnabled = static (centre, listen) =>
             {

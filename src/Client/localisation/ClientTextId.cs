@@ -96,4 +96,8 @@ public enum ClientTextId
     SpawnCarPark = 90,
     SpawnEveryTime = 91,
     Choose = 92,
+    ShowRoomAll = 93,
+    ShowRoomNew = 94,
+    ShowRoomCases = 95,
+    ShowRoomExclusive = 96,
 }

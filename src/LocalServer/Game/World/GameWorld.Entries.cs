@@ -28,6 +28,9 @@ public sealed partial class GameWorld
 
     public const byte BackpackRequestKind = InventoryModule.BackpackRequestKind;
 
+    /// <summary>The show room the dealership's marker opens; a car chosen there opens the dealership window on the client.</summary>
+    public const ushort ShowRoomDialog = DealershipModule.ShowRoomDialog;
+
     public const byte SpawnPlaceRequestKind = SpawnPlacesModule.SpawnRequestKind;
 
     /// <summary>131 (28, 0) from a player: the settings' spawn-place row, on the poll thread.</summary>
