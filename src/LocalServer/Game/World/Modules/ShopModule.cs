@@ -3,7 +3,7 @@ using Protocol;
 
 namespace LocalServer.World.Modules;
 
-// The general shop ("/shop", kind 19): first-aid kits, repair kits, a sim card and a phone. The basket comes back
+// The general shop ("/shop", kind 19, also at a shop's counter zone): first-aid kits, repair kits, a sim card and a phone. The basket comes back
 // as "item|count|sum," lines; every line is priced again from the shared price table (a sum that differs is logged
 // and the server's price stands), its count must lie between 1 and the item's limit, an item appears once, and an
 // item of limit 1 (the sim card, the phone) is sold only to a player who holds none. The whole basket is charged
@@ -19,12 +19,26 @@ internal sealed class ShopModule : IWorldModule
     public static readonly ushort[] ItemTypes = [ItemTable.FirstAidKit, ItemTable.RepairKit, ItemTable.SimCard, ItemTable.Phone];
 
     private readonly GameWorld _world;
+    private readonly ZoneWatch _counters;
 
     public ShopModule(GameWorld world)
     {
         _world = world;
+        _counters = new ZoneWatch(world.Options.City, "shop");
         world.Server.Commands.Add(ShopCommand, OpenFrom);
         world.AddDialogAnswer(ShopDialog, OnAnswer, [0, 1], oneShot: true);
+    }
+
+    public void OnJoin(WorldSession session) => _counters.Forget(session);
+
+    /// <summary>Once a pass: walking up to a shop's counter opens the shop, walking away closes it.</summary>
+    public void OnCheck(WorldSession session, long now)
+    {
+        var entered = _counters.Entered(session, session.State == SessionState.OnFoot, out var left);
+        if (entered != null && session.OpenDialog == 0)
+            Open(session);
+        else if (left && session.OpenDialog == ShopDialog)
+            _world.CloseDialog(session);
     }
 
     /// <summary>Opens the shop for a player on foot in play, with the database to sell from; the refusal's words otherwise.</summary>

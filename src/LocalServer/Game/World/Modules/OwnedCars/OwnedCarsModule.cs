@@ -31,6 +31,7 @@ internal sealed class OwnedCarsModule : IWorldModule
     private readonly GameWorld _world;
     private readonly OwnedCarStore? _store;
     private readonly IReadOnlyList<OwnedCar>?[] _offered = new IReadOnlyList<OwnedCar>?[GameWorld.MaxPlayers];
+    private readonly ZoneWatch _carPark;
     private int _plates;
 
     public OwnedCarsModule(GameWorld world)
@@ -38,11 +39,26 @@ internal sealed class OwnedCarsModule : IWorldModule
         _world = world;
         _store = OwnedCarStore.Over(world.Options.Database);
         world.Server.SignedIn += OnSignedIn;
+        _carPark = new ZoneWatch(world.Options.City, "carPark");
         world.Server.Commands.Add(CarCommand, OpenFrom);
         world.AddDialogAnswer(CarChoiceDialog, OnCarChosen, [0, 1], oneShot: true);
     }
 
-    public void OnJoin(WorldSession session) => _offered[session.Id] = null;
+    public void OnJoin(WorldSession session)
+    {
+        _offered[session.Id] = null;
+        _carPark.Forget(session);
+    }
+
+    /// <summary>Once a pass: walking into a car park's gate offers the car choice, walking out closes it.</summary>
+    public void OnCheck(WorldSession session, long now)
+    {
+        var entered = _carPark.Entered(session, session.State == SessionState.OnFoot, out var left);
+        if (entered != null && session.OpenDialog == 0 && session.Account != 0)
+            OpenCarChoice(session);
+        else if (left && session.OpenDialog == CarChoiceDialog)
+            _world.CloseDialog(session);
+    }
 
     /// <summary>Opens the car choice over the account's cars (under the world's lock); the refusal's words when it cannot.</summary>
     public (string Ru, string En)? OpenCarChoice(WorldSession session)
