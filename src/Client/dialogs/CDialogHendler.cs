@@ -175,6 +175,20 @@ public sealed class CDialogHendler : Component
             ItemShop.DeleteBasketItem(CDialog, slot);
     }
 
+    /// <summary>An article of the clothes shop was tapped: the old one is let go, the new one chosen, described and previewed.</summary>
+    public static void OnUseChooseCar(Engine.UI.Image? image, int id)
+    {
+        if (CDialog is not { } w)
+            return;
+        var old = S.ListItem;
+        foreach (var slot in w.choose_slots)
+            slot.SetDefaultBackgroundChoose(old);
+        S.ListItem = id;
+        foreach (var slot in w.choose_slots)
+            slot.UpdateChoosePanel(id);
+        _ = image;
+    }
+
     /// <summary>Toggles the window's two-way switch and shows its state on the switch's image.</summary>
     public static void OnClickSwitcher()
     {

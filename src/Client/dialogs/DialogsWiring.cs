@@ -26,6 +26,9 @@ public sealed class DialogsWiring
     /// </summary>
     public IReadOnlyDictionary<int, Action<CDialogWindow, string, string>>? KindFills { get; init; }
 
+    /// <summary>The local player as the dialog widgets reach it (null: the widgets leave the character alone and show 0).</summary>
+    public DialogLocalPlayer? LocalPlayer { get; init; }
+
     /// <summary>The account service behind the re-authentication window.</summary>
     public required IReAuthAccount Account { get; init; }
 
