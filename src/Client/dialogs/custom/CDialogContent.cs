@@ -61,6 +61,9 @@ internal static class CDialogContent
             case 10:
                 SpawnChange.Open(w);
                 return;
+            case 5:
+                LanguageRows.Open(w, title, content);
+                return;
             default:
                 Fields(kind, w, content);
                 return;

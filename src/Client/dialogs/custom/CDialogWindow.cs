@@ -38,6 +38,9 @@ public sealed class CDialogWindow : Component
     /// <summary>The clothes shop's articles, filled by the template.</summary>
     public readonly List<ChooseSlot> choose_slots = [];
 
+    /// <summary>The rows of the language list.</summary>
+    public readonly List<ListitemLanguage> languages = [];
+
     /// <summary>The rows of the tickets list.</summary>
     public readonly List<TicketList> tickets = [];
 
