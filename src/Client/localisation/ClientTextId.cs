@@ -100,4 +100,5 @@ public enum ClientTextId
     ShowRoomNew = 94,
     ShowRoomCases = 95,
     ShowRoomExclusive = 96,
+    ItemShop = 97,
 }

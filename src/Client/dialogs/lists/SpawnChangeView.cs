@@ -32,14 +32,23 @@ public static class SpawnChangeView
 
         for (var i = 0; i < SpawnChange.Places; i++)
         {
-            var frame = Ui.Image("slot_" + i, body, DialogKeys.Row, 14).At(0.5f, 1f, (i - 1) * 370, -120, 340, 380);
+            var frame = Ui.Image("slot_" + i, body, DialogKeys.Row, 16).At(0.5f, 1f, (i - 1) * 370, -120, 340, 380);
             var place = frame.AddComponent<SpawnChangeSlot>();
             place.slot = frame;
             place.slot_click = frame.AddComponent<Button>();
+            // Lit, the frame shows a white edge round the place's face.
+            var face = Ui.Image("face", frame.SceneObject, DialogKeys.Row, 12);
+            face.RectTransform.Stretch(5, 5, 5, 5);
+            face.RaycastTarget = false;
             place.render = Ui.Image("render", frame.SceneObject, Color.White, 10).At(0.5f, 1f, 0, -20, 300, 240);
             place.render.RaycastTarget = false;
-            AtlasSpriteLoader.ReplaceImage(place.render, "Renderers/" + PlacePictures[i] + ".png", "Renderers/i_car_none.png");
-            place.text_name = Ui.Label("text_name", frame.SceneObject, "", 28, TextAnchor.MiddleCenter).At(0.5f, 0f, 0, 60, 320, 60);
+            // A place without a picture in the content shows its name alone.
+            var picture = "Renderers/" + PlacePictures[i] + ".png";
+            if (AddressableKeyLocator.Exists(picture, typeof(Sprite)))
+                AtlasSpriteLoader.ReplaceImageByAddress(place.render, picture);
+            else
+                place.render.SceneObject.SetActive(false);
+            place.text_name = Ui.Label("text_name", frame.SceneObject, "", 34, TextAnchor.MiddleCenter).At(0.5f, 0.5f, 0, 0, 320, 80);
             place.text_name.AutoSize = true;
             place.text_name.MinFontSize = 12;
             place.text_name.AddComponent<ClientTextLocalization>().key = PlaceNames[i];
@@ -51,7 +60,7 @@ public static class SpawnChangeView
 
         // The switch: lit when the place holds for every spawn.
         w.switcher = DialogKeys.Button(w, body, "switcher", ClientTextId.SpawnEveryTime, DialogKeys.Row, Key.Tab, new Vector2(-300, -530), 480, 64);
-        var mark = Ui.Image("swithcer_back", w.switcher.SceneObject, new Color(1, 1, 1, 0.2f), 6).At(0f, 0.5f, 16, -18, 36, 36);
+        var mark = Ui.Image("swithcer_back", w.switcher.SceneObject, new Color(1, 1, 1, 0.2f), 6).At(0f, 0.5f, 16, 0, 36, 36);
         mark.RaycastTarget = false;
         w.swithcer_image = Ui.Image("swithcer_image", mark.SceneObject, DialogKeys.Main, 6);
         w.swithcer_image.RectTransform.Stretch(6, 6, 6, 6);

@@ -28,6 +28,8 @@ public static class ItemShopView
         var w = root.AddComponent<CDialogWindow>();
         Ui.Image("shade", root, new Color(0, 0, 0, 0.55f));
         var body = Ui.Image("body", root, DialogKeys.Panel, 18).At(0.5f, 0.5f, 0, 0, 1320, 780).SceneObject;
+        var caption = Ui.Label("caption", body, "", 30, TextAnchor.MiddleLeft).At(0f, 1f, 30, -12, 600, 44);
+        caption.AddComponent<ClientTextLocalization>().key = ClientTextId.ItemShop;
 
         // The four items, two by two.
         w.slot_panels = Ui.Rect("slot_panels", body).At(0.5f, 1f, -470, -60, 340, 340).SceneObject;
@@ -36,9 +38,11 @@ public static class ItemShopView
             var frame = Ui.Image("slot_panel_" + i, w.slot_panels, DialogKeys.Row, 12).At(0f, 1f, i % 2 * 175, -(i / 2) * 175, 160, 160);
             var slot = frame.AddComponent<ShopSlot>();
             slot.button = frame.AddComponent<Button>();
-            slot.used = Ui.Image("used", frame.SceneObject, new Color(1, 1, 1, 0), 12);
+            // Lit, the frame shows a white edge round the slot's face.
+            slot.used = Ui.Image("used", frame.SceneObject, new Color(1, 1, 1, 0), 14);
             slot.used.RectTransform.Stretch(-4, -4, -4, -4);
             slot.used.RaycastTarget = false;
+            Ui.Image("face", frame.SceneObject, DialogKeys.Row, 12).RaycastTarget = false;
             var icon = Ui.Image("icon", frame.SceneObject, Color.White).At(0.5f, 0.5f, 0, 6, 110, 110);
             icon.RaycastTarget = false;
             var name = ShopItemTexts.GetItemIcon(i);
@@ -65,8 +69,8 @@ public static class ItemShopView
         add.OnClick.AddListener(w.OnClickAddBasket);
 
         // The basket, its sum and the purchase.
-        var caption = Ui.Label("basket_caption", body, "", 28, TextAnchor.MiddleLeft).At(0.5f, 1f, 400, -60, 420, 50);
-        caption.AddComponent<ClientTextLocalization>().key = ClientTextId.Basket;
+        var basketCaption = Ui.Label("basket_caption", body, "", 28, TextAnchor.MiddleLeft).At(0.5f, 1f, 400, -60, 420, 50);
+        basketCaption.AddComponent<ClientTextLocalization>().key = ClientTextId.Basket;
         var list = Ui.Image("basket", body, new Color(1, 1, 1, 0.04f), 10).At(0.5f, 1f, 400, -110, 440, ItemShop.MaxLines * BasketRowHeight + 8);
         w.listitem_car = Ui.Rect("listitem_car", list.SceneObject).At(0.5f, 1f, 0, -4, 430, 0).SceneObject;
         var holdHint = Ui.Label("hold_hint", body, "", 18, TextAnchor.MiddleLeft).At(0.5f, 1f, 400, -582, 420, 26);
