@@ -66,7 +66,7 @@ public sealed class SpawnPlacePlayTests : IDisposable
         Assert.Equal(2, CDialogHendler.CDialog_listitem);
         Assert.Equal([false, false, true], w.spawn_slots.Select(s => s.text_name!.Color == Color.White));
         Assert.Equal(100 / 255f, w.spawn_slots[0].slot!.Color.A, 3);
-        Press(Key.Tab);
+        Press(Key.F2);
         Assert.True(CDialogHendler.swicher);
         Press(Key.Alpha3);
 

@@ -9,7 +9,7 @@ namespace Client.dialogs;
 
 /// <summary>
 /// The code template of the spawn dialog: three places side by side (keys 1 to 3; a second press of the chosen
-/// one answers), the "every time" switch (Tab), choose (Enter) and close (Esc).
+/// one answers), the "every time" switch (F2), choose (Enter) and close (Esc).
 /// </summary>
 public static class SpawnChangeView
 {
@@ -38,7 +38,7 @@ public static class SpawnChangeView
             place.slot_click = frame.AddComponent<Button>();
             // Lit, the frame shows a white edge round the place's face.
             var face = Ui.Image("face", frame.SceneObject, DialogKeys.Row, 12);
-            face.RectTransform.Stretch(5, 5, 5, 5);
+            face.RectTransform.Stretch(8, 8, 8, 8);
             face.RaycastTarget = false;
             place.render = Ui.Image("render", frame.SceneObject, Color.White, 10).At(0.5f, 1f, 0, -20, 300, 240);
             place.render.RaycastTarget = false;
@@ -59,7 +59,7 @@ public static class SpawnChangeView
         }
 
         // The switch: lit when the place holds for every spawn.
-        w.switcher = DialogKeys.Button(w, body, "switcher", ClientTextId.SpawnEveryTime, DialogKeys.Row, Key.Tab, new Vector2(-300, -530), 480, 64);
+        w.switcher = DialogKeys.Button(w, body, "switcher", ClientTextId.SpawnEveryTime, DialogKeys.Row, Key.F2, new Vector2(-300, -530), 480, 64);
         var mark = Ui.Image("swithcer_back", w.switcher.SceneObject, new Color(1, 1, 1, 0.2f), 6).At(0f, 0.5f, 16, 0, 36, 36);
         mark.RaycastTarget = false;
         w.swithcer_image = Ui.Image("swithcer_image", mark.SceneObject, DialogKeys.Main, 6);
