@@ -111,6 +111,7 @@ public static partial class IconAtlases
         CarPart(car, -1, Body);
         written.Add(Save(car, Path.Combine(root, CarFallback)));
         ItemPictures(root, written);
+        MiniMapIcons(root, written);
         return written;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.CC_Players;
+using Client.G_Enviroment;
 using Client.core;
 using Engine;
 
@@ -188,12 +189,14 @@ public sealed class RemoteNameTagTests : IDisposable
         weapons.EquipmentWeapon(24);
         var now = 10f;
         ped.RemoteWeaponSync!.Clock = () => now;
-        var group = ped.lodGroups!.Group!;
-        group.ForceLod(2);
+        var group = ped.lodGroups!;
+        group.currentLodLevel = LodLevel.LOD2;
+        group.EnableCurrentLod();
         ped.RemoteWeaponSync.OnFoot();
         Assert.Equal((false, false), (weapons.WeaponShown, weapons.HoldersShown));
 
-        group.ForceLod(0);
+        group.currentLodLevel = LodLevel.LOD0;
+        group.EnableCurrentLod();
         now += 0.4f;
         ped.RemoteWeaponSync.OnFoot();
         Assert.False(weapons.WeaponShown);
@@ -202,7 +205,7 @@ public sealed class RemoteNameTagTests : IDisposable
         Assert.Equal((true, true), (weapons.WeaponShown, weapons.HoldersShown));
 
         weapons.HideWeaponHard(true);
-        ped.lodGroups.Enabled = false;
+        group.Enabled = false;
         now += 1f;
         ped.RemoteWeaponSync.OnFoot();
         Assert.False(weapons.WeaponShown);

@@ -43,30 +43,21 @@ public sealed class DialogWidgetTests : IDisposable
     }
 
     [Fact]
-    public void An_accessory_goes_into_the_first_free_slot_and_with_all_eight_taken_the_player_is_told_and_nothing_changes()
+    public void With_all_eight_accessory_slots_taken_the_player_is_told_and_nothing_changes()
     {
         PlayerPool.Instance!.SpawnLocalPlayer();
         var clothes = new SceneObject("Clothes").AddComponent<Clothes>();
         PlayerPool.Instance.LocalPlayer!.Clothes = clothes;
         var slot = Slot(0, 0);
-        slot.clothes_id = 7;
-        clothes.currentAcs[0] = 3;
-
-        slot.Preview(4);
-        Assert.Equal([3, 7, 0, 0, 0, 0, 0, 0], clothes.currentAcs.Select(a => (int)a));
-
-        Array.Fill(clothes.currentAcs, (byte)9);
         slot.clothes_id = 11;
-        slot.Preview(1);
-        Assert.All(clothes.currentAcs, a => Assert.Equal(9, a));
-        Assert.Equal(LocalizedTextTable.GetText(LocalizedTextId.DONTPLACE), NotificationHendler.Get().ShownText(0));
+        for (var i = 0; i < ChooseSlot.PreviewAccessorySlots; i++)
+            clothes.currentAcs[i] = 9;
 
-        // Tab 2 dresses the body, tab 3 the legs; tab 0 previews nothing.
-        slot.Preview(2);
-        slot.clothes_id = 12;
-        slot.Preview(3);
-        slot.Preview(0);
-        Assert.Equal((11, 12), (clothes.IdBody, clothes.IdLegs));
+        slot.Preview(1);
+
+        Assert.Equal(LocalizedTextTable.GetText(LocalizedTextId.DONTPLACE), NotificationHendler.Get().ShownText(0));
+        Assert.All(clothes.currentAcs.Take(ChooseSlot.PreviewAccessorySlots), a => Assert.Equal(9, a));
+        Assert.All(clothes.IsChangeHeadByAcs, Assert.False);
     }
 
     [Fact]

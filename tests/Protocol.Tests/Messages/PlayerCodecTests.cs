@@ -29,4 +29,19 @@ public class PlayerCodecTests
         // Player 7, marker 255 and a single entry.
         CodecTable.Refused<PlayerAccessories>("0700FF030C80");
     }
+
+    [Fact]
+    public void Marker_255_reads_exactly_eight_records_of_17_bits_and_leaves_what_follows()
+    {
+        var stream = new NetLib.BitStream();
+        new PlayerAccessories(7, PlayerAccessories.AllSlots, AllEight).Write(stream);
+        Assert.Equal(16 + 8 + 8 * 17, stream.LengthInBits);
+        stream.WriteUInt8(0xAB);
+        var bytes = stream.AsSpan().ToArray();
+        var read = new NetLib.BitStream(bytes, bytes.Length, false);
+        Assert.True(PlayerAccessories.TryRead(read, out var message));
+        Assert.Equal(AllEight, message.Entries);
+        Assert.True(read.ReadUInt8(out var next));
+        Assert.Equal(0xAB, next);
+    }
 }

@@ -57,15 +57,12 @@ public sealed class RemoteWeaponSync(PlayerPed ped)
         else
         {
             lod.Enabled = false;
-            if (lod.Group is { } group)
+            for (var i = 0; i < 2 && i < lod.lods.Count; i++)
             {
-                for (var i = 0; i < 2 && i < group.Lods.Length; i++)
+                foreach (var renderer in lod.lods[i].meshRenderers)
                 {
-                    foreach (var renderer in group.Lods[i].Renderers)
-                    {
-                        if (renderer is { IsDestroyed: false })
-                            renderer.Enabled = false;
-                    }
+                    if (renderer is { IsDestroyed: false })
+                        renderer.Enabled = false;
                 }
             }
         }

@@ -26,6 +26,9 @@ public sealed class ChooseSlot : Component
     /// <summary>The window whose description and buy button the chosen slot fills.</summary>
     public CDialogWindow? window;
 
+    /// <summary>The accessory slots an article may be previewed in.</summary>
+    public const int PreviewAccessorySlots = 8;
+
     public static string FrameSprite(int rare) => Atlas + "[i_slot" + (rare is >= 1 and <= 3 ? rare : 0) + "]";
 
     public void UpdateSlotInfo()
@@ -116,18 +119,17 @@ public sealed class ChooseSlot : Component
     {
         if (tab is <= 0 or > 7 || DialogsWiring.Current?.LocalPlayer?.Clothes() is not { } clothes)
             return;
+        // A preview is not saved: the clothes the player owns come back with its outfit.
         switch (tab)
         {
             case 2:
-                clothes.IdBody = clothes_id;
-                clothes.ResetCurrentClothes();
+                clothes.SetBody(ClothesId, Clothes.CharacterKind.LocalPlayer, save: false);
                 return;
             case 3:
-                clothes.IdLegs = clothes_id;
-                clothes.ResetCurrentClothes();
+                clothes.SetLegs(ClothesId, Clothes.CharacterKind.LocalPlayer, save: false);
                 return;
         }
-        var free = Array.IndexOf(clothes.currentAcs, (byte)0);
+        var free = Array.IndexOf(clothes.currentAcs, (byte)0, 0, PreviewAccessorySlots);
         if (free < 0)
         {
             NotificationHendler.Get().CreateNotification(0, 4, LocalizedTextTable.GetText(LocalizedTextId.DONTPLACE));
@@ -135,8 +137,10 @@ public sealed class ChooseSlot : Component
         }
         // The accessory table with its conflicts and head flags is not in this build: no worn accessory counts as one
         // that conflicts, and none replaces the head.
-        clothes.ChangeAcs((byte)free, (byte)Math.Clamp(clothes_id, 0, byte.MaxValue), Clothes.CharacterKind.LocalPlayer, headReplaced: false, apply: true);
+        clothes.ChangeAcs((byte)free, ClothesId, Clothes.CharacterKind.LocalPlayer, changeHead: false, save: false);
     }
+
+    private byte ClothesId => (byte)Math.Clamp(clothes_id, 0, byte.MaxValue);
 
     private static string DiscountText(int percent) =>
         LocalizedTextTable.GetText(LocalizedTextId.DISCOUNT) + " " + percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";

@@ -50,6 +50,7 @@ public sealed partial class GameWorld
         _interactions = new InteractionPlaces(options.City, _log);
         _drops = new DropLog(_log, _time);
         _money = MoneyStore.Over(options.Database);
+        Wardrobe = new Wardrobe(this, options.Database);
         ParkVehicles(Math.Clamp(options.Vehicles, 0, MaxVehicles));
         SayModelsWithoutTopSpeed();
         _server.PlayerJoined += OnJoined;
@@ -70,6 +71,9 @@ public sealed partial class GameWorld
     }
 
     public GameWorldOptions Options { get; }
+
+    /// <summary>What every character wears: the modules that dress characters go through it.</summary>
+    internal Wardrobe Wardrobe { get; }
 
     /// <summary>Dropped-message lines written so far (each stands for at most a second of drops).</summary>
     public int DropLines

@@ -35,6 +35,7 @@ internal static class WorldModules
         new DevelopersModule(world),
         new VoiceModule(world),
         new GrowthModule(world),
+        new WardrobeModule(world),
         new CasinoModule(world),
         new DailyTasksModule(world),
         new NotifyModule(world),
@@ -44,6 +45,7 @@ internal static class WorldModules
         new FuelModule(world),
         new FoodModule(world),
         new TicketsModule(world),
+        new MapIconsModule(world),
         new ShopModule(world),
         new SpawnPlacesModule(world),
     ];
