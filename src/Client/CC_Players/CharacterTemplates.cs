@@ -152,6 +152,7 @@ public static class CharacterTemplates
         ClothesCatalogue.Fill(model.AddComponent<Clothes>(), Protocol.World.ClothesKeys.All);
         MiniMapIcon(model.AddComponent<BasicCharacterFunctionality>(), local: true);
         model.AddComponent<ChangeShaderInMaterialCharacter>();
+        WeaponHolders.AddLocal(model);
         return model;
     }
 }

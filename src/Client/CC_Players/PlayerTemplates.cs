@@ -38,6 +38,7 @@ internal static class PlayerTemplates
         if (!Templates.Exists(PlayerPool.RemotePedTemplate))
             Templates.Register(PlayerPool.RemotePedTemplate, BuildRemotePed);
         ClothesPieces.Register();
+        WeaponTemplates.EnsureRegistered();
     }
 
     /// <summary>
@@ -51,6 +52,7 @@ internal static class PlayerTemplates
         var clothes = new Material { Name = "Clothes", Color = new Color(0.55f, 0.3f, 0.3f) };
         HumanoidBody.Build(model, skin, clothes);
         AttachmentPoints(model);
+        WeaponHolders.AddRemote(model);
         var animator = model.AddComponent<Animator>();
         animator.RuntimeAnimatorController = AnimatorController.LoadContent(CharacterTemplates.AnimatorName);
         // Out of sight the states go on (the movement, the seat and the ladder read them), the bones wait.

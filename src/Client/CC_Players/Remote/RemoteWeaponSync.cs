@@ -29,9 +29,9 @@ public sealed class RemoteWeaponSync(PlayerPed ped)
         {
             if (lod is { Enabled: true } && level is LodLevel.LOD0 or LodLevel.LOD1)
             {
-                if (weapons != null && weapons.IsWeaponEquipment() && !weapons.WeaponShown)
+                if (weapons != null && weapons.IsWeaponEquipment() && !weapons.WeaponIsVisible())
                     weapons.ShowWeaponHard();
-                if (weapons is { HoldersShown: false })
+                if (weapons != null && !weapons.HoldersIsVisible())
                     weapons.ShowWeaponHolders();
             }
             else if (level == LodLevel.LOD2)
@@ -73,9 +73,9 @@ public sealed class RemoteWeaponSync(PlayerPed ped)
     {
         if (weapons == null)
             return;
-        if (weapons.IsWeaponEquipment() && weapons.WeaponShown)
+        if (weapons.IsWeaponEquipment() && weapons.WeaponIsVisible())
             weapons.HideWeaponHard(true);
-        if (weapons.HoldersShown)
+        if (weapons.HoldersIsVisible())
             weapons.HideAllWeaponHolders();
     }
 }

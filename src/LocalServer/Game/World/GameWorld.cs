@@ -37,6 +37,7 @@ public sealed partial class GameWorld
     private readonly Action<ushort, byte[], int>?[] _rpcEntries = new Action<ushort, byte[], int>?[256];
     private readonly IWorldModule[] _modules;
     private readonly MoneyStore? _money;
+    private readonly ArmouryStore _armoury;
     private long _lastStream;
     private bool _noDatabaseSaid;
 
@@ -51,6 +52,7 @@ public sealed partial class GameWorld
         _drops = new DropLog(_log, _time);
         _money = MoneyStore.Over(options.Database);
         Wardrobe = new Wardrobe(this, options.Database);
+        _armoury = new ArmouryStore(options.Database) { Changed = ArmouryChanged };
         ParkVehicles(Math.Clamp(options.Vehicles, 0, MaxVehicles));
         SayModelsWithoutTopSpeed();
         _server.PlayerJoined += OnJoined;

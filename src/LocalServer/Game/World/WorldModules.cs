@@ -46,6 +46,9 @@ internal static class WorldModules
         new FoodModule(world),
         new TicketsModule(world),
         new MapIconsModule(world),
+        new ArmouryModule(world),
+        // After the armoury: the instructor's weapons are given once its slots are loaded.
+        new ShootingRangeModule(world),
         new ShopModule(world),
         new SpawnPlacesModule(world),
     ];
