@@ -212,6 +212,7 @@ public sealed class GameSessionFlow
         });
         AddServerInfo(World.GameWorld.InteractRequestKind, 0, (player, _) => _server.World?.OnInteract(player.Id));
         AddServerInfo(World.GameWorld.BackpackRequestKind, 0, (player, _) => _server.World?.OnBackpackRequest(player.Id));
+        AddServerInfo(World.GameWorld.SpawnPlaceRequestKind, 0, (player, _) => _server.World?.OnSpawnPlaceRequest(player.Id));
         // The account's game data goes only when the account service has deleted the account; the request is noted.
         AddServerInfo(AccountDeletionKind, 0, (player, _) =>
             _log($"[GAME SERVER] player {player.Id} (account {player.Game.AccountNumber}) deletes its account; its game data goes once the account service has deleted it"));
