@@ -42,6 +42,7 @@ public static class HudTemplate
         var hud = new SceneObject("HudInterface", staticParent).AddComponent<HudInterfaceController>();
         hud.AddComponent<RectTransform>().Stretch();
         hud.typeInterface = HudController.Hud;
+        var down = HudView.Build(hud);
 
         // The interfaces hang from the root itself: their parts are the players' controls, not the HUD's panels.
         BuildWalk(root);
@@ -61,6 +62,7 @@ public static class HudTemplate
         controller.oftenParent = oftenParent;
         controller._canvasGroup = group;
         controller._hudInterfaceController = hud;
+        controller.HudDown = down;
         return root;
     }
 

@@ -86,4 +86,13 @@ public enum ClientTextId
     QuickMenu = 80,
     VehicleMenu = 81,
     InventoryMenu = 82,
+    HudSettings = 83,
+    HudCharacter = 84,
+    HudBigMap = 85,
+    HudTasks = 86,
+    HudPhone = 87,
+    SafeZone = 88,
+    AntiCollision = 89,
+    NoParking = 90,
+    Fists = 91,
 }
