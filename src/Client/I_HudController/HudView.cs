@@ -18,7 +18,7 @@ public static class HudView
     /// <summary>How far the buttons after the big map's slide right in an interior, where that button is hidden.</summary>
     public const float InteriorShift = ButtonStep;
 
-    private const float ButtonStep = 84, ButtonWidth = 80, ButtonHeight = 64, Right = -20, Top = -20;
+    private const float ButtonStep = 84, ButtonWidth = 80, ButtonHeight = 56, Right = -20, Top = -8;
 
     private static readonly Color Panel = new(0.08f, 0.09f, 0.12f, 0.7f);
     private static readonly Color Health = new(0.86f, 0.2f, 0.2f);
@@ -46,7 +46,7 @@ public static class HudView
         var o = Ui.Rect("Hud", parent).SceneObject;
         var hud = o.AddComponent<Hud>();
 
-        var fon = Ui.Image("FonMoney", o, Panel, 14).At(1f, 1f, Right, Top, 340, 64);
+        var fon = Ui.Image("FonMoney", o, Panel, 14).At(1f, 1f, Right, Top, 340, ButtonHeight);
         var view = fon.AddComponent<HudMoneyView>();
         view.rect = fon.RectTransform;
         var dollar = Ui.Label("Dollar", fon.SceneObject, "$", 34, TextAnchor.MiddleLeft);
@@ -78,7 +78,8 @@ public static class HudView
         hud.imageNotificationWarning = warning.SceneObject;
         warning.SceneObject.SetActive(false);
 
-        var vehicle = Ui.Image("FonVehicleValues", o, Panel, 16).At(0.5f, 0f, 0, 128, 560, 84);
+        // The band under the bottom line, framing it while the car's gauge stands beside it.
+        var vehicle = Ui.Image("FonVehicleValues", o, Panel, 16).At(0f, 0f, 10, 6, 800, 104);
         vehicle.RaycastTarget = false;
         hud.fonVehicleValues = vehicle.SceneObject;
 
@@ -102,12 +103,12 @@ public static class HudView
         var o = Ui.Rect("NewHudPlayer", parent).SceneObject;
         var panel = o.AddComponent<NewHudPlayer>();
         // Armour has the fill bar above: this panel's armour segments would never move, so it carries none.
-        var box = Ui.Image("Segments", o, Panel, 12).At(1f, 1f, Right, -140, 340, 78);
+        var box = Ui.Image("Segments", o, Panel, 12).At(1f, 1f, Right, -190, 340, 78);
         box.RaycastTarget = false;
         panel._hpPartImages = Segments(box.SceneObject, "Hp", Health, 10, 0, out panel._hpText);
         panel._hungryPartImages = Segments(box.SceneObject, "Hungry", Food, 5, 1, out panel._hungryText);
 
-        var weapon = Ui.Image("Weapon", o, Panel, 12).At(1f, 1f, Right - 350, -140, 170, 112);
+        var weapon = Ui.Image("Weapon", o, Panel, 12).At(1f, 1f, Right - 350, -190, 170, 112);
         weapon.RaycastTarget = false;
         var icons = new SceneObject?[Weapons];
         for (var id = 0; id < Weapons; id++)
@@ -140,7 +141,8 @@ public static class HudView
     {
         var o = Ui.Rect("HudPlayer", parent).SceneObject;
         var panel = o.AddComponent<HudPlayer>();
-        var box = Ui.Image("Panel", o, Panel, 12).At(0f, 1f, 20, -90, 300, 118);
+        // Between the voice button and the walking stick, clear of the car's left buttons too.
+        var box = Ui.Image("Panel", o, Panel, 12).At(0f, 1f, 20, -380, 300, 118);
         box.RaycastTarget = false;
         (panel.hpImage, panel.hpText) = NumberRow(box.SceneObject, "Hp", Health, 0);
         (panel.armorImage, panel.armorText) = NumberRow(box.SceneObject, "Armor", ArmourColour, 1);
@@ -149,7 +151,7 @@ public static class HudView
         Filled(stamina);
         panel.fillStamina = stamina;
         var inventory = Ui.Button("ButtonInventory", o, "", Panel, 20);
-        inventory.At(0f, 1f, 330, -90, 150, 64);
+        inventory.At(0f, 1f, 330, -380, 150, 64);
         inventory.SceneObject.Find("Text")!.AddComponent<ClientTextLocalization>().key = ClientTextId.InventoryMenu;
         ControlKey.Click(inventory, "I");
         panel.buttonInventory = inventory;
@@ -160,17 +162,18 @@ public static class HudView
     {
         var o = Ui.Rect("HudDown", parent).SceneObject;
         var down = o.AddComponent<HudDown>();
-        var time = Ui.Image("Time", o, Panel, 10).At(0.5f, 0f, 0, 14, 300, 40);
+        // Bottom left: the walking stick and the car's steering buttons end above it, the gauge stands right of it.
+        var time = Ui.Image("Time", o, Panel, 10).At(0f, 0f, 20, 14, 300, 40);
         time.RaycastTarget = false;
         down.time_text = Ui.Label("Text", time.SceneObject, "", 26);
         down.time = time.SceneObject;
-        var promo = Ui.Image("Promo", o, Panel, 10).At(0.5f, 0f, 0, 60, 460, 40);
+        var promo = Ui.Image("Promo", o, Panel, 10).At(0f, 0f, 330, 14, 460, 40);
         promo.RaycastTarget = false;
         down.promo_text = Ui.Label("Text", promo.SceneObject, "", 24);
         down.promo = promo.SceneObject;
-        down.antidm = MarkerAt(o, "AntiDm", ClientTextId.SafeZone, -250);
-        down.anticol = MarkerAt(o, "AntiCol", ClientTextId.AntiCollision, 0);
-        down.nonparking = MarkerAt(o, "NonParking", ClientTextId.NoParking, 250);
+        down.antidm = MarkerAt(o, "AntiDm", ClientTextId.SafeZone, 20);
+        down.anticol = MarkerAt(o, "AntiCol", ClientTextId.AntiCollision, 260);
+        down.nonparking = MarkerAt(o, "NonParking", ClientTextId.NoParking, 500);
         foreach (var element in new[] { down.time, down.promo, down.antidm, down.anticol, down.nonparking })
             element.SetActive(false);
         return down;
@@ -192,7 +195,8 @@ public static class HudView
 
     private static Image Bar(SceneObject parent, string name, Color colour, int row)
     {
-        var y = -92 - row * 14;
+        // Under the car controls' top row, which takes the band just below the buttons.
+        var y = -140 - row * 14;
         var back = Ui.Image(name + "Back", parent, Panel, 3).At(1f, 1f, Right, y, 340, 10);
         back.RaycastTarget = false;
         var fill = Ui.Image(name, back.SceneObject, colour, 3);
@@ -233,7 +237,7 @@ public static class HudView
 
     private static SceneObject MarkerAt(SceneObject parent, string name, ClientTextId caption, float x)
     {
-        var marker = Ui.Image(name, parent, Marker, 10).At(0.5f, 0f, x, 106, 230, 36);
+        var marker = Ui.Image(name, parent, Marker, 10).At(0f, 0f, x, 62, 230, 36);
         marker.RaycastTarget = false;
         Ui.Label("Text", marker.SceneObject, "", 20).AddComponent<ClientTextLocalization>().key = caption;
         return marker.SceneObject;
