@@ -136,6 +136,58 @@ public sealed class HudPlayTests : IDisposable
         Assert.False(Hud.imageNotificationWarning!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(Key.F10, MainHendler.PAGE_SETTINGS)]
+    [InlineData(Key.U, MainHendler.PAGE_CHARACTER)]
+    [InlineData(Key.B, MainHendler.PAGE_MAPS)]
+    public void Each_hud_button_s_key_opens_its_page_of_the_player_menu(Key key, int page)
+    {
+        EnterPlay();
+        Tap(key);
+        _h.RunUntil(() => MainHendler.instance is { Menu: not null } m && m.used_menu == page, $"the menu on page {page}");
+    }
+
+    [Fact]
+    public void The_inventory_button_asks_the_server_which_opens_the_inventory_and_the_task_button_opens_the_day_s_tasks()
+    {
+        EnterPlay();
+        Tap(Key.I);
+        _h.RunUntil(() => _h.ServerLog.Any(l => l.Contains($"player {Id} opens its inventory", StringComparison.Ordinal)), "the server taking 83 20774");
+        _h.RunUntil(() => MainHendler.instance is { Menu: not null, used_menu: MainHendler.PAGE_INVENTORY }, "the inventory the server opened");
+        MainHendler.instance!.HidePlayerMenu();
+        _h.RunUntil(() => Hud.SceneObject.ActiveInHierarchy, "the HUD back");
+
+        Tap(Key.J);
+        _h.RunUntil(() => TaskHendler.instance is { IsWindowLoadingOrOpen: true }, "the day's tasks");
+    }
+
+    [Fact]
+    public void Showing_the_whole_bottom_line_leaves_the_no_parking_marker_to_its_own_message()
+    {
+        EnterPlay();
+        _h.Server.Send(Id, new ServerFlag(2, 1, ""));
+        _h.RunUntil(() => Down.nonparking!.ActiveSelf, "the no-parking marker");
+        Down.HudDown_AllElement(false);
+        Assert.True(Down.nonparking!.ActiveSelf);
+        Assert.False(Down.time!.ActiveSelf);
+
+        Down.HudDown_Element(HudDown.HDE_NONPARK, false);
+        Down.HudDown_AllElement(true);
+        Assert.False(Down.nonparking.ActiveSelf);
+        Assert.True(Down.time.ActiveSelf);
+        // The other two markers follow the local player's own flags.
+        Assert.Equal((Local.antidm_use, Local.anticol_use), (Down.antidm!.ActiveSelf, Down.anticol!.ActiveSelf));
+    }
+
+    /// <summary>A key typed: down for a few frames, then up.</summary>
+    private void Tap(Key key)
+    {
+        VirtualButtons.Current.Press(key);
+        _h.RunFrames(3);
+        VirtualButtons.Current.Release(key);
+        _h.RunFrames(3);
+    }
+
     private void EnterPlay()
     {
         _h.ConnectAndJoin();
