@@ -12,7 +12,7 @@ namespace Client.I_HudController;
 /// </summary>
 public static class HudView
 {
-    /// <summary>The minimap area's names under the HUD's root, which the move in and out of interiors scales.</summary>
+    /// <summary>The minimap area's names under the HUD's root (the area's own builder uses them too), which the move in and out of interiors scales.</summary>
     public const string MiniMapParentName = "MiniMapParent", MiniMapName = "MiniMap", LocalPlayerIconName = "LocalPlayerIcon";
 
     /// <summary>How far the buttons after the big map's slide right in an interior, where that button is hidden.</summary>
@@ -141,17 +141,17 @@ public static class HudView
     {
         var o = Ui.Rect("HudPlayer", parent).SceneObject;
         var panel = o.AddComponent<HudPlayer>();
-        // Between the voice button and the walking stick, clear of the car's left buttons too.
-        var box = Ui.Image("Panel", o, Panel, 12).At(0f, 1f, 20, -380, 300, 118);
+        // Under the minimap, left of the walking stick and above the car's steering buttons.
+        var box = Ui.Image("Panel", o, Panel, 12).At(0f, 1f, 20, -545, 270, 118);
         box.RaycastTarget = false;
         (panel.hpImage, panel.hpText) = NumberRow(box.SceneObject, "Hp", Health, 0);
         (panel.armorImage, panel.armorText) = NumberRow(box.SceneObject, "Armor", ArmourColour, 1);
         (panel.hungryImage, panel.hungryText) = NumberRow(box.SceneObject, "Hungry", Food, 2);
-        var stamina = Ui.Image("FillStamina", box.SceneObject, Stamina, 2).At(0f, 0f, 12, 6, 276, 6);
+        var stamina = Ui.Image("FillStamina", box.SceneObject, Stamina, 2).At(0f, 0f, 12, 6, 246, 6);
         Filled(stamina);
         panel.fillStamina = stamina;
         var inventory = Ui.Button("ButtonInventory", o, "", Panel, 20);
-        inventory.At(0f, 1f, 330, -380, 150, 64);
+        inventory.At(0f, 1f, 20, -672, 150, 60);
         inventory.SceneObject.Find("Text")!.AddComponent<ClientTextLocalization>().key = ClientTextId.InventoryMenu;
         ControlKey.Click(inventory, "I");
         panel.buttonInventory = inventory;
@@ -225,7 +225,7 @@ public static class HudView
     private static (Image, Label) NumberRow(SceneObject parent, string name, Color colour, int row)
     {
         var y = -12 - row * 32;
-        var back = Ui.Image(name + "Back", parent, new Color(1, 1, 1, 0.12f), 4).At(0f, 1f, 84, y, 204, 22);
+        var back = Ui.Image(name + "Back", parent, new Color(1, 1, 1, 0.12f), 4).At(0f, 1f, 84, y, 174, 22);
         back.RaycastTarget = false;
         var fill = Ui.Image(name + "Image", back.SceneObject, colour, 4);
         Filled(fill);
