@@ -12,7 +12,7 @@ internal static class HudHooks
     public static HudPlayerValues? LocalValues() =>
         PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } p
             ? new HudPlayerValues(p.Health, p.Armour, p.Satiety, p.Money, p.time, p.promo_id, p.promo_name, p.promo_end_time,
-                p.antidm_use, p.anticol_use, p.non_parking_use, p.inInterior)
+                p.antidm_use, p.anticol_use, p.non_parking_use, p.inInterior, p.IsInVehicle())
             : null;
 
     public static void HudEnabled(Hud hud, Action<Action, Action> listen)

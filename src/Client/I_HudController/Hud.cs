@@ -114,11 +114,13 @@ public sealed class Hud : Component, IPlayerStatsListener, ILocalPlayerIconListe
             moneyTransform.SceneObject.SetActive(visible);
     }
 
-    /// <summary>The fills and the cash from the local player, once start-up has finished.</summary>
+    /// <summary>The fills, the cash and the car's band from the local player, once start-up has finished.</summary>
     public void Refresh()
     {
         if (!Ready || HudWiring.Current?.LocalValues() is not { } v)
             return;
+        // Switched off, the HUD heard no car moments: the band follows where the player is now.
+        fonVehicleValues?.SetActive(v.InVehicle);
         UpdateHp(v.Health);
         UpdateArmor(v.Armour);
         UpdateSatiety(v.Satiety);
