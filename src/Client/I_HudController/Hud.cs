@@ -136,6 +136,9 @@ public sealed class Hud : Component, IPlayerStatsListener, ILocalPlayerIconListe
         Listen(() => N_Network.Network.onHideMiniMap += OnEnterInterior, () => N_Network.Network.onHideMiniMap -= OnEnterInterior);
         Listen(() => SceneManager.SceneLoaded += OnSceneLoaded, () => SceneManager.SceneLoaded -= OnSceneLoaded);
         HudWiring.Current?.HudEnabled(this, Listen);
+        // A wait cut short by the HUD being switched off starts again when it comes back.
+        if (!Ready)
+            StartRoutine(StartUp());
         Refresh();
     }
 
@@ -143,7 +146,6 @@ public sealed class Hud : Component, IPlayerStatsListener, ILocalPlayerIconListe
     {
         fonVehicleValues?.SetActive(false);
         FindMiniMap();
-        StartRoutine(StartUp());
     }
 
     private IEnumerator StartUp()
