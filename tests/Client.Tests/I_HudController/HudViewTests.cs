@@ -126,6 +126,18 @@ public sealed class HudViewTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    [InlineData(false, false, true)]
+    public void The_money_panel_steps_aside_for_the_small_drift_counter_only(bool drifting, bool big, bool shown)
+    {
+        Client.V_VehicleController.DriftManager.RaiseDrift(drifting, big);
+        Assert.Equal(shown, Hud.moneyTransform!.SceneObject.ActiveSelf);
+        Client.V_VehicleController.DriftManager.RaiseDrift(false, false);
+        Assert.True(Hud.moneyTransform.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(true, 3, true, "3", 1f)]
     [InlineData(true, 0, false, "0", 0.7f)]
     [InlineData(false, 2, false, "2", 0.7f)]
