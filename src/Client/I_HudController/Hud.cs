@@ -171,10 +171,10 @@ public sealed class Hud : Component, IPlayerStatsListener, ILocalPlayerIconListe
         var root = SceneObject.Root;
         if (_miniMapAnim is { } anim)
         {
-            anim._miniMapParent ??= core.ChildTransformFinder.FindChild(root, HudView.MiniMapParentName, true)?.GetComponent<RectTransform>();
-            anim._miniMap ??= core.ChildTransformFinder.FindChild(root, HudView.MiniMapName, true)?.GetComponent<RectTransform>();
+            anim._miniMapParent ??= core.ChildTransformFinder.FindChild(root, MiniMapArea.ParentName, true)?.GetComponent<RectTransform>();
+            anim._miniMap ??= core.ChildTransformFinder.FindChild(root, MiniMapArea.MiniMapName, true)?.GetComponent<RectTransform>();
         }
-        localPlayerIcon ??= core.ChildTransformFinder.FindChild(root, HudView.LocalPlayerIconName, true);
+        localPlayerIcon ??= core.ChildTransformFinder.FindChild(root, MiniMapArea.LocalPlayerIconName, true);
     }
 
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)

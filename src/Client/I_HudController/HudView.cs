@@ -12,9 +12,6 @@ namespace Client.I_HudController;
 /// </summary>
 public static class HudView
 {
-    /// <summary>The minimap area's names under the HUD's root (the area's own builder uses them too), which the move in and out of interiors scales.</summary>
-    public const string MiniMapParentName = "MiniMapParent", MiniMapName = "MiniMap", LocalPlayerIconName = "LocalPlayerIcon";
-
     /// <summary>How far the buttons after the big map's slide right in an interior, where that button is hidden.</summary>
     public const float InteriorShift = ButtonStep;
 

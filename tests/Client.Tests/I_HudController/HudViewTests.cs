@@ -22,9 +22,9 @@ public sealed class HudViewTests : IDisposable
 
     public HudViewTests()
     {
-        // The minimap area as the template carries it: found by its names when the HUD starts.
-        _miniMapParent = Ui.Rect(HudView.MiniMapParentName, _hud.SceneObject);
-        _miniMap = Ui.Rect(HudView.MiniMapName, _miniMapParent);
+        // The template's minimap area, found by its names when the HUD starts.
+        _miniMapParent = _hud.SceneObject.GetComponentsInChildren<RectTransform>(true).First(r => r.SceneObject.Name == MiniMapArea.ParentName);
+        _miniMap = _miniMapParent.SceneObject.Find(MiniMapArea.MiniMapName)!.GetComponent<RectTransform>()!;
         _hud.ToggleHud(true);
         _bed.Host.Step(2);
     }

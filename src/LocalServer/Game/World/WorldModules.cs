@@ -44,6 +44,7 @@ internal static class WorldModules
         new FuelModule(world),
         new FoodModule(world),
         new TicketsModule(world),
+        new MapIconsModule(world),
         new ServerDateModule(world),
     ];
 }
