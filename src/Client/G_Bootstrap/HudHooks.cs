@@ -37,6 +37,6 @@ internal static class HudHooks
     // The phone's window is not in this build yet: the button says so instead of opening nothing quietly.
     public static void ShowPlayerPhone() => Log.Warning("[Hud] the phone is not built in this version");
 
-    // No weapon catalogue ships yet, so no slot has a clip size and the panel keeps to bare hands.
-    public static int? WeaponClip(byte slot) => null;
+    public static int? WeaponClip(byte slot) =>
+        Client.core.WeaponData.Instance.TryGetWeaponInfo(slot, out var info) && info != null ? info.currentAmmo : null;
 }

@@ -62,7 +62,7 @@ public sealed class NewHudPlayer : Component, IPlayerStatsListener
         if (slot >= weapons.Count)
             return;
         var w = weapons[slot];
-        if (w.weaponId == 0)
+        if (w.weapon == 0)
         {
             currentAmmo?.SceneObject.SetActive(false);
             allAmmo?.SceneObject.SetActive(false);
@@ -73,7 +73,7 @@ public sealed class NewHudPlayer : Component, IPlayerStatsListener
         var clip = (weaponClip ?? HudWiring.Current?.WeaponClip)?.Invoke(w.slot);
         if (clip is not { } c)
             return;
-        ShowIcon(w.weaponId);
+        ShowIcon(w.weapon);
         var a = w.ammo;
         var inClip = a - c < 1 ? a : c;
         var reserve = Math.Max(a - c, 0);

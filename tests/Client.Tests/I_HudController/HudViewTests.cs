@@ -157,7 +157,7 @@ public sealed class HudViewTests : IDisposable
     public void The_weapon_panel_shows_the_clip_and_what_is_left_beyond_it(int ammo, int clip, string inClip, string reserve)
     {
         Weapon.weaponClip = slot => slot == 2 ? clip : null;
-        UserDataStore.SetWeapons([new WeaponData { slot = 0, weaponId = 0 }, new WeaponData { slot = 2, weaponId = 24, ammo = ammo }]);
+        UserDataStore.SetWeapons([new Weapon { slot = 0, weapon = 0 }, new Weapon { slot = 2, weapon = 24, ammo = ammo }]);
         UserDataStore.SetCurrentWeaponSlot(1);
         Assert.Equal((inClip, reserve), (Weapon.currentAmmo!.Text, Weapon.allAmmo!.Text));
         Assert.True(Weapon.currentAmmo.SceneObject.ActiveSelf && Weapon.allAmmo.SceneObject.ActiveSelf && Weapon.reload!.ActiveSelf);
@@ -169,7 +169,7 @@ public sealed class HudViewTests : IDisposable
     public void Bare_hands_hide_the_figures_and_a_slot_past_the_list_or_without_a_catalogue_entry_changes_nothing()
     {
         Weapon.weaponClip = slot => slot == 2 ? 30 : null;
-        UserDataStore.SetWeapons([new WeaponData { slot = 0, weaponId = 0 }, new WeaponData { slot = 2, weaponId = 24, ammo = 45 }, new WeaponData { slot = 3, weaponId = 31, ammo = 9 }]);
+        UserDataStore.SetWeapons([new Weapon { slot = 0, weapon = 0 }, new Weapon { slot = 2, weapon = 24, ammo = 45 }, new Weapon { slot = 3, weapon = 31, ammo = 9 }]);
         UserDataStore.SetCurrentWeaponSlot(1);
         Assert.Equal(("30", "015/"), (Weapon.currentAmmo!.Text, Weapon.allAmmo!.Text));
 
