@@ -100,12 +100,13 @@ public static class HudView
         var o = Ui.Rect("NewHudPlayer", parent).SceneObject;
         var panel = o.AddComponent<NewHudPlayer>();
         // Armour has the fill bar above: this panel's armour segments would never move, so it carries none.
-        var box = Ui.Image("Segments", o, Panel, 12).At(1f, 1f, Right, -190, 340, 78);
+        // Left of the column of round buttons on the right (the weapon wheel's and the quick menu's).
+        var box = Ui.Image("Segments", o, Panel, 12).At(1f, 1f, Right - 250, -190, 340, 78);
         box.RaycastTarget = false;
         panel._hpPartImages = Segments(box.SceneObject, "Hp", Health, 10, 0, out panel._hpText);
         panel._hungryPartImages = Segments(box.SceneObject, "Hungry", Food, 5, 1, out panel._hungryText);
 
-        var weapon = Ui.Image("Weapon", o, Panel, 12).At(1f, 1f, Right - 350, -190, 170, 112);
+        var weapon = Ui.Image("Weapon", o, Panel, 12).At(1f, 1f, Right - 600, -190, 170, 112);
         weapon.RaycastTarget = false;
         var icons = new SceneObject?[Weapons];
         for (var id = 0; id < Weapons; id++)
