@@ -10,12 +10,15 @@ namespace EndToEnd.Tests;
 /// </summary>
 public sealed class GuestSignIn : IDisposable
 {
-    public GuestSignIn(LocalGameServer server, string folder, TimeSpan? kickDisconnectDelay = null)
+    /// <param name="serverDate">The date the sign-in sends, in seconds since 1970; the wall clock's when null.</param>
+    public GuestSignIn(LocalGameServer server, string folder, TimeSpan? kickDisconnectDelay = null, Func<uint>? serverDate = null)
     {
         Accounts = new AccountService(new AccountServiceOptions { DataFolder = folder, PasswordIterations = 1_000 });
         var options = new GameSessionFlowOptions { ValidateToken = Accounts.ValidateIdToken };
         if (kickDisconnectDelay is { } delay)
             options.KickDisconnectDelay = delay;
+        if (serverDate != null)
+            options.Now = serverDate;
         _ = new GameSessionFlow(server, options);
         Token = NewGuestToken();
         Account = Accounts.ValidateIdToken(Token).AccountNumber;

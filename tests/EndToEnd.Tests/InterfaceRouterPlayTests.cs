@@ -20,8 +20,8 @@ public sealed class InterfaceRouterPlayTests : IDisposable
     [Fact]
     public void The_servers_values_reach_the_local_player_and_its_car_list()
     {
-        var hud = new Engine.SceneObject("HUD").AddComponent<HudController>();
-        hud.HudDown ??= hud.SceneObject.AddComponent<HudDown>();
+        // The HUD the harness's join built, with its bottom line's markers.
+        var hud = HudController.Instance!;
         var parking = new List<bool>();
         Action<bool> onParking = parking.Add;
         LocalOccupant.OnUpdateNonParkingZone += onParking;
@@ -48,7 +48,7 @@ public sealed class InterfaceRouterPlayTests : IDisposable
         Assert.Equal((250, "Spring", 3, 90), (local.coins, local.promo_name, local.promo_id, local.promo_end_time));
         Assert.True(local.non_parking_use);
         Assert.Equal([true], parking);
-        Assert.True(hud.HudDown.IsShown(HudDown.HDE_NONPARK));
+        Assert.True(hud.HudDown!.IsShown(HudDown.HDE_NONPARK));
         Assert.Equal((1, 2, 2, 5), (local.house, local.renthouse, local.count_car_slot, local.count_all_car_slot));
         Assert.Equal(455, Assert.Single(PlayerVehicle.Instance!.player_cars).model);
     }

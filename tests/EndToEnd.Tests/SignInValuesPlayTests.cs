@@ -48,7 +48,8 @@ public sealed class SignInValuesPlayTests : IDisposable
         // The starting car takes one slot.
         Assert.Equal((_offer.CarSlots - 1, _offer.CarSlots), (local.count_car_slot, local.count_all_car_slot));
         var promotion = _offer.Promotion!;
-        Assert.Equal((promotion.Name, promotion.Id, promotion.EndTime), (local.promo_name, local.promo_id, local.promo_end_time));
+        var signedInAt = _h.Server.Players.Single().Game.SentServerDate!.Value;
+        Assert.Equal((promotion.Name, promotion.Id, promotion.EndFor(signedInAt)), (local.promo_name, local.promo_id, local.promo_end_time));
     }
 
     private static bool Shown(string text) => Enumerable.Range(0, 3).Any(slot => NotificationHendler.Get().ShownText(slot) == text);

@@ -15,12 +15,13 @@ public sealed class SignedInWorld : IDisposable
     /// <param name="options">The world's options over the opened database.</param>
     /// <param name="logMessages">Whether the client writes its message log, for tests that read the server's lines.</param>
     /// <param name="kickDisconnectDelay">How long a kicked peer stays to hear why; the sign-in's default when null.</param>
-    public SignedInWorld(string prefix, Func<GameDatabase, GameWorldOptions> options, bool logMessages = false, TimeSpan? kickDisconnectDelay = null)
+    /// <param name="serverDate">The date the sign-in sends; the wall clock's when null.</param>
+    public SignedInWorld(string prefix, Func<GameDatabase, GameWorldOptions> options, bool logMessages = false, TimeSpan? kickDisconnectDelay = null, Func<uint>? serverDate = null)
     {
         _folder = new TempFolder(prefix);
         _logPath = logMessages ? Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N") + ".log") : null;
         Harness = new ConnectionHarness(messageLogPath: _logPath);
-        SignIn = new GuestSignIn(Harness.Server, Path.Combine(_folder.Path, "accounts"), kickDisconnectDelay);
+        SignIn = new GuestSignIn(Harness.Server, Path.Combine(_folder.Path, "accounts"), kickDisconnectDelay, serverDate);
         Database = GameDatabase.Open(Path.Combine(_folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
         World = new GameWorld(Harness.Server, options(Database));
     }

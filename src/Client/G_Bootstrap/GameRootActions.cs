@@ -201,11 +201,7 @@ internal sealed class GameRootActions : IGameRootActions
         if (MenuHendler.AnyOpen || HudController.Instance is not { } hud)
             return;
         hud.ToggleHud(true);
-        if (hud.HudDown is { } down)
-        {
-            for (var i = 0; i < 4; i++)
-                down.ShowElement(i);
-        }
+        hud.HudDown?.HudDown_AllElement(true);
     }
 
     private static LocalPlayer? Local() => PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local ? local : null;

@@ -63,6 +63,12 @@ internal static class GameWiring
             },
             OffZoneEnabled = static (zone, listen) =>
                 listen(() => CDialogHendler.OnChangePersOpen += zone.Hide, () => CDialogHendler.OnChangePersOpen -= zone.Hide),
+            LocalValues = HudHooks.LocalValues,
+            HudEnabled = HudHooks.HudEnabled,
+            MoneyPanelEnabled = HudHooks.MoneyPanelEnabled,
+            ClickTask = HudHooks.ClickTask,
+            ShowPlayerPhone = HudHooks.ShowPlayerPhone,
+            WeaponClip = HudHooks.WeaponClip,
         });
         SettingsWiring.Install(new SettingsWiring
         {

@@ -87,7 +87,12 @@ internal sealed class InterfaceRouterTargets : IInterfaceRouterTargets
 
     public void SetPromoId(int id) => Local.promo_id = id;
 
-    public void SetPromoEndTime(int time) => Local.promo_end_time = time;
+    /// <summary>The end comes last of the promotion's three parts: the HUD's line shows the whole promotion from here.</summary>
+    public void SetPromoEndTime(int time)
+    {
+        Local.promo_end_time = time;
+        HudController.Instance?.HudDown?.HudDown_Element(HudDown.HDE_PROMO, true);
+    }
 
     public void SetNonParkingUse(bool inside) => Local.non_parking_use = inside;
 

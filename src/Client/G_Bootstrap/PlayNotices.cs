@@ -21,5 +21,12 @@ internal sealed class PlayNotices : IPlayNotices
 
     public void AddChatLine(string text) => Chat.AddMessage(text);
 
-    public void ShowServerTime() => HudController.Instance?.HudDown?.ShowElement(HudDown.HDE_TIME);
+    /// <summary>The clock, and the promotion's countdown that runs on the same clock.</summary>
+    public void ShowServerTime()
+    {
+        if (HudController.Instance?.HudDown is not { } down)
+            return;
+        down.HudDown_Element(HudDown.HDE_TIME, true);
+        down.HudDown_Element(HudDown.HDE_PROMO, true);
+    }
 }

@@ -44,6 +44,7 @@ public static class HudTemplate
         hud.AddComponent<RectTransform>().Stretch();
         hud.typeInterface = HudController.Hud;
         MiniMapArea.Build(hud.SceneObject);
+        var down = HudView.Build(hud);
 
         // The interfaces hang from the root itself: their parts are the players' controls, not the HUD's panels.
         BuildWalk(root);
@@ -63,6 +64,7 @@ public static class HudTemplate
         controller.oftenParent = oftenParent;
         controller._canvasGroup = group;
         controller._hudInterfaceController = hud;
+        controller.HudDown = down;
         return root;
     }
 

@@ -2,8 +2,9 @@ namespace Client.I_HudController;
 
 /// <summary>
 /// What the game's root hands the HUD so that it names no folder below it: the character's on-screen controls that
-/// the walk interface carries, the player menu the quick radial menu opens, and the dialogs the connection overlay
-/// hears. Installed once, as the client's code loads, like the network's wiring.
+/// the walk interface carries, the player menu the quick radial menu and the HUD's buttons open, the dialogs the
+/// connection overlay hears, the local player's values and moments the HUD draws, the job tasks, the phone and the
+/// drift counter. Installed once, as the client's code loads, like the network's wiring.
 /// </summary>
 public sealed class HudWiring
 {
@@ -26,6 +27,27 @@ public sealed class HudWiring
 
     /// <summary>Cancels a running buzz and buzzes for so many milliseconds, where the device has a motor.</summary>
     public required Action<float> Vibrate { get; init; }
+
+    /// <summary>The local player's values, or none before a local player exists.</summary>
+    public required Func<HudPlayerValues?> LocalValues { get; init; }
+
+    /// <summary>
+    /// As the HUD is enabled: its subscriptions to the local player's moments (a car, an interior, the spawn), the job
+    /// tasks' badge and the drift counter, undone on disable.
+    /// </summary>
+    public required Action<Hud, Action<Action, Action>> HudEnabled { get; init; }
+
+    /// <summary>As the money panel is enabled: its subscriptions to the task notification's show and hide, undone on disable.</summary>
+    public required Action<HudMoneyController, Action<Action, Action>> MoneyPanelEnabled { get; init; }
+
+    /// <summary>The HUD's notification button: the day's tasks.</summary>
+    public required Action ClickTask { get; init; }
+
+    /// <summary>The HUD's phone button.</summary>
+    public required Action ShowPlayerPhone { get; init; }
+
+    /// <summary>The clip size of the weapon catalogue's entry for a slot, or none when the catalogue has no entry.</summary>
+    public required Func<byte, int?> WeaponClip { get; init; }
 
     internal static HudWiring? Current => Volatile.Read(ref _installed);
 

@@ -22,6 +22,9 @@ public static class DesktopKeys
         (Key.Equal, "Equal", "="), (Key.Minus, "Minus", "-"), (Key.O, "O", "O"), (Key.T, "T", "T"), (Key.V, "V", "V"),
         (Key.Alpha0, "Alpha0", "0"), (Key.Alpha1, "Alpha1", "1"), (Key.Alpha2, "Alpha2", "2"), (Key.Alpha3, "Alpha3", "3"),
         (Key.Enter, "Enter", "Enter"), (Key.Tab, "Tab", "Tab"),
+        // The HUD's buttons: the player menu's pages, the tasks, the phone, the inventory and the money panel.
+        (Key.F10, "F10", "F10"), (Key.U, "U", "U"), (Key.B, "B", "B"), (Key.J, "J", "J"), (Key.P, "P", "P"),
+        (Key.I, "I", "I"), (Key.Y, "Y", "Y"),
     ];
 
     /// <summary>The letter drawn on a control that its virtual button's key presses; empty for a button no key has.</summary>

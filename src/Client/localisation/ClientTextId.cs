@@ -102,4 +102,13 @@ public enum ClientTextId
     ShowRoomCases = 96,
     ShowRoomExclusive = 97,
     ItemShop = 98,
+    HudSettings = 99,
+    HudCharacter = 100,
+    HudBigMap = 101,
+    HudTasks = 102,
+    HudPhone = 103,
+    SafeZone = 104,
+    AntiCollision = 105,
+    NoParking = 106,
+    Fists = 107,
 }

@@ -55,7 +55,8 @@ public sealed record SignInOffer(int StartingCoins, int CarSlots, SignInPromotio
             var en = welcome.GetProperty("en").GetString() ?? "";
             SignInPromotion? promotion = null;
             if (root.TryGetProperty("promotion", out var p) && p.ValueKind != JsonValueKind.Null)
-                promotion = new SignInPromotion(p.GetProperty("name").GetString() ?? "", p.GetProperty("id").GetInt32(), p.GetProperty("endTime").GetInt32());
+                promotion = new SignInPromotion(p.GetProperty("name").GetString() ?? "", p.GetProperty("id").GetInt32(),
+                    p.TryGetProperty("endTime", out var end) ? end.GetInt32() : 0, p.TryGetProperty("runsFor", out var runs) ? runs.GetInt32() : 0);
             error = Check(coins, slots, promotion, ru, en);
             if (error.Length > 0)
                 return false;
@@ -82,15 +83,20 @@ public sealed record SignInOffer(int StartingCoins, int CarSlots, SignInPromotio
                 return "a welcome text is over 255 bytes or holds control characters";
         }
         if (promotion is { } p
-            && (p.Name.Length is 0 or > MaxPromotionName || p.Name.Contains(',') || p.Name.Any(char.IsControl) || p.Id < 0 || p.EndTime < 0))
-            return "the promotion needs a name of 1 to 64 characters without commas, and an id and end time of 0 or more";
+            && (p.Name.Length is 0 or > MaxPromotionName || p.Name.Contains(',') || p.Name.Any(char.IsControl) || p.Id < 0 || p.EndTime < 0 || p.RunsFor < 0))
+            return "the promotion needs a name of 1 to 64 characters without commas, and an id, end time and running time of 0 or more";
         return "";
     }
 }
 
-/// <summary>A promotion as the client stores it: its name, its id and when it ends.</summary>
-public sealed record SignInPromotion(string Name, int Id, int EndTime)
+/// <summary>
+/// A promotion as the client stores it: its name, its id and when it ends, in the server's Unix seconds; with a running
+/// time it ends that long after each sign-in instead (the local server's own promotion, whose countdown a player sees run).
+/// </summary>
+public sealed record SignInPromotion(string Name, int Id, int EndTime, int RunsFor = 0)
 {
-    /// <summary>"name,id,end", the property message's text.</summary>
-    public string Text => string.Create(CultureInfo.InvariantCulture, $"{Name},{Id},{EndTime}");
+    public int EndFor(uint signInDate) => RunsFor > 0 ? (int)Math.Min(int.MaxValue, (long)signInDate + RunsFor) : EndTime;
+
+    /// <summary>"name,id,end", the property message's text, for a sign-in at <paramref name="signInDate"/>.</summary>
+    public string TextFor(uint signInDate) => string.Create(CultureInfo.InvariantCulture, $"{Name},{Id},{EndFor(signInDate)}");
 }

@@ -51,5 +51,6 @@ internal static class WorldModules
         new ShootingRangeModule(world),
         new ShopModule(world),
         new SpawnPlacesModule(world),
+        new ServerDateModule(world),
     ];
 }

@@ -92,10 +92,21 @@ public sealed class SignInValuesTests : IDisposable
     [InlineData("""{"startingCoins":0,"carSlots":256,"welcome":{"ru":"","en":""}}""")]
     [InlineData("""{"startingCoins":0,"carSlots":5,"promotion":{"name":"A,B","id":1,"endTime":2},"welcome":{"ru":"","en":""}}""")]
     [InlineData("""{"startingCoins":0,"carSlots":5,"promotion":{"name":"","id":1,"endTime":2},"welcome":{"ru":"","en":""}}""")]
+    [InlineData("""{"startingCoins":0,"carSlots":5,"promotion":{"name":"A","id":1,"runsFor":-1},"welcome":{"ru":"","en":""}}""")]
     [InlineData("""{"startingCoins":0,"carSlots":5,"welcome":{"ru":"a\u0007","en":""}}""")]
     [InlineData("""{"startingCoins":0,"carSlots":5}""")]
     [InlineData("not json")]
     public void A_sign_in_table_with_a_bad_value_is_refused_whole(string json) => Assert.False(SignInOffer.TryParse(json, out _, out _));
+
+    [Fact]
+    public void A_promotion_with_a_running_time_ends_that_long_after_the_sign_in_date()
+    {
+        using var w = new WorldFixture(signIn: Offer with { Promotion = new SignInPromotion("WINTER", 3, 0, 3725) });
+        var a = w.Join("a");
+        w.RunUntil(() => Flags(a, 1).Count == 1, "the promotion");
+        var signedInAt = w.Server.GetPlayer(a.PlayerId)!.Game.SentServerDate!.Value;
+        Assert.Equal(new ServerFlag(1, 0, $"WINTER,3,{signedInAt + 3725}"), Flags(a, 1)[0]);
+    }
 
     [Fact]
     public void The_shipped_sign_in_table_reads()

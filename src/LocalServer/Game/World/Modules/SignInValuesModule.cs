@@ -59,7 +59,7 @@ internal sealed class SignInValuesModule : IWorldModule
             server.SendServerFlag(session.Id, BackMoneyKind, (byte)Math.Clamp(backMoney, 0, byte.MaxValue), "");
             SendCarSlots(session, account);
             if (offer.Promotion is { } promotion)
-                server.SendServerFlag(session.Id, PromotionKind, 0, promotion.Text);
+                server.SendServerFlag(session.Id, PromotionKind, 0, promotion.TextFor(player.Game.SentServerDate ?? 0));
             if (offer.WelcomeIn(player.Game.Language) is { Length: > 0 } welcome)
                 server.Send(session.Id, new ServerNotification(1, WelcomeSeconds, welcome));
         }
