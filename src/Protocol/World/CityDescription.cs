@@ -259,7 +259,7 @@ public sealed record CityZone
     /// antiDm (no fighting), fuel (refuelling), spawn, drink (a drink machine), fishing (a fishing spot), ladder (the
     /// foot of a ladder), climb (before a ledge one can climb), busStop (where buses stop, its box on the kerb lane),
     /// depot (the yard where trailers park; its parking places are always taken) or loadingBay (where a coupled trailer
-    /// is loaded).
+    /// is loaded), jobSite (where a job contact's work is done: the zone's name is the site's).
     /// </summary>
     public string Kind { get; init; } = "";
 

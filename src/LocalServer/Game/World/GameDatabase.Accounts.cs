@@ -94,6 +94,9 @@ public sealed partial class GameDatabase
             DELETE FROM back_money WHERE account = $a;
             DELETE FROM rules_shown WHERE account = $a;
             DELETE FROM casino_stakes WHERE account = $a;
+            DELETE FROM job_levels WHERE account = $a;
+            DELETE FROM job_cooldowns WHERE account = $a;
+            DELETE FROM job_runs WHERE account = $a;
             UPDATE properties SET owner = 0, owner_name = '', locked = 0, paid_days = 0, debt = 0 WHERE owner = $a;
             UPDATE properties SET bid = 0, bidder = 0, bidder_name = '', auction_ends = 0 WHERE bidder = $a;
             """,

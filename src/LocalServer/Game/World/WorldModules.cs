@@ -44,5 +44,6 @@ internal static class WorldModules
         new FuelModule(world),
         new FoodModule(world),
         new TicketsModule(world),
+        new JobsModule(world),
     ];
 }
