@@ -44,10 +44,10 @@ public static class PhoneTemplates
         var s = screen.SceneObject;
 
         // Status bar: the clock on the left, the battery on the right.
-        view.time = Ui.Label("time", s, "", 24, TextAnchor.MiddleLeft).At(0, 1, 40, -30, 120, 40);
+        view.time = Ui.Label("time", s, "", 24, TextAnchor.MiddleLeft).At(0, 1, 28, -12, 120, 40);
         view.time.Bold = true;
-        view.battary_count_percent = Ui.Label("battary_count_percent", s, "", 22, TextAnchor.MiddleRight).At(1, 1, -100, -30, 80, 40);
-        var battery = Ui.Image("battery", s, new Color(1, 1, 1, 0.35f), 5).At(1, 1, -55, -30, 51, 24).SceneObject;
+        view.battary_count_percent = Ui.Label("battary_count_percent", s, "", 22, TextAnchor.MiddleRight).At(1, 1, -80, -12, 70, 40);
+        var battery = Ui.Image("battery", s, new Color(1, 1, 1, 0.35f), 5).At(1, 1, -24, -20, 51, 24).SceneObject;
         var fill = Ui.Image("battary_count", battery, new Color(0.35f, 0.85f, 0.45f), 3);
         fill.RectTransform.AnchorMin = new Vector2(0, 0.5f);
         fill.RectTransform.AnchorMax = new Vector2(0, 0.5f);
@@ -60,11 +60,11 @@ public static class PhoneTemplates
         var menu = Ui.Rect("canvas_menu", s).Stretch(0, 0, 0, 60);
         view.canvas_menu = menu.AddComponent<CanvasGroup>();
         var m = menu.SceneObject;
-        var levelBadge = Ui.Image("level_badge", m, Accent, 36).At(0, 1, 70, -50, 72, 72);
+        var levelBadge = Ui.Image("level_badge", m, Accent, 36).At(0, 1, 24, -10, 72, 72);
         view.level = Ui.Label("level", levelBadge.SceneObject, "", 34);
         view.level.Bold = true;
-        view.exp = Ui.Label("exp", m, "", 22, TextAnchor.MiddleLeft).At(0, 1, 270, -32, 300, 34);
-        var track = Ui.Image("level_track", m, new Color(1, 1, 1, 0.15f), 6).At(0, 1, 270, -68, 300, 14);
+        view.exp = Ui.Label("exp", m, "", 22, TextAnchor.MiddleLeft).At(0, 1, 112, -14, 320, 34);
+        var track = Ui.Image("level_track", m, new Color(1, 1, 1, 0.15f), 6).At(0, 1, 112, -56, 320, 14);
         var bar = Ui.Image("level_bar", track.SceneObject, Accent, 6);
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
@@ -73,7 +73,7 @@ public static class PhoneTemplates
 
         var list = Ui.Rect("message_list", m).Stretch(0, 70, 0, 110);
         view.message_list = list.SceneObject;
-        Ui.Label("caption", list.SceneObject, ru ? "Контакты" : "Contacts", 26, TextAnchor.MiddleLeft).At(0, 1, 140, -24, 240, 40).Bold = true;
+        Ui.Label("caption", list.SceneObject, ru ? "Контакты" : "Contacts", 26, TextAnchor.MiddleLeft).At(0, 1, 24, -8, 300, 40).Bold = true;
         var rows = Ui.Rect("message_parent", list.SceneObject).Stretch(18, 0, 18, 56);
         var column = rows.AddComponent<VerticalLayoutGroup>();
         column.Spacing = 12;
@@ -83,9 +83,9 @@ public static class PhoneTemplates
         view.dialog_list = chat.SceneObject;
         chat.SceneObject.SetActive(false);
         var c = chat.SceneObject;
-        view.response_left = Ui.Button("response_left", c, "←  [Backspace]", new Color(1, 1, 1, 0.1f), 18).At(0, 1, 90, -30, 160, 44);
-        view.dialog_title_avatar = Ui.Image("dialog_title_avatar", c, Color.White, 26).At(0, 1, 210, -30, 52, 52);
-        view.dialog_tile_nick_name = Ui.Label("dialog_tile_nick_name", c, "", 26, TextAnchor.MiddleLeft).At(0, 1, 340, -30, 180, 44);
+        view.response_left = Ui.Button("response_left", c, "←  [Backspace]", new Color(1, 1, 1, 0.1f), 18).At(0, 1, 16, -8, 150, 44);
+        view.dialog_title_avatar = Ui.Image("dialog_title_avatar", c, Color.White, 26).At(0, 1, 180, -4, 52, 52);
+        view.dialog_tile_nick_name = Ui.Label("dialog_tile_nick_name", c, "", 26, TextAnchor.MiddleLeft).At(0, 1, 244, -8, 210, 44);
         view.dialog_tile_nick_name.Bold = true;
         var scrollRect = Ui.Rect("scroll_dialog", c).Stretch(12, 96, 12, 64);
         var scroll = scrollRect.AddComponent<ScrollRect>();
@@ -104,7 +104,7 @@ public static class PhoneTemplates
         scroll.Content = content;
         view.scroll_dialog = scroll;
         view.dialog_parent = content.SceneObject;
-        view.response_cancel = Ui.Button("response_cancel", c, "", new Color(0.78f, 0.22f, 0.2f), 22).At(0.5f, 0, 0, 48, 320, 64);
+        view.response_cancel = Ui.Button("response_cancel", c, "", new Color(0.78f, 0.22f, 0.2f), 22).At(0.5f, 0, 0, 16, 320, 64);
         view.player_text_bot = view.response_cancel.SceneObject.Find("Text")!.GetComponent<Label>();
         view.response_cancel.SceneObject.SetActive(false);
 
@@ -120,7 +120,7 @@ public static class PhoneTemplates
         view.block_menu = lockPanel.SceneObject;
         view.block_menu_transform = lt;
         view.block_menu_raycast = lockPanel;
-        view.block_time = Ui.Label("block_time", lockPanel.SceneObject, "", 110).At(0.5f, 1, 0, -200, 420, 140);
+        view.block_time = Ui.Label("block_time", lockPanel.SceneObject, "", 110).At(0.5f, 1, 0, -150, 420, 140);
         view.block_time.Bold = true;
         view.block_date = Ui.Label("block_date", lockPanel.SceneObject, "", 30).At(0.5f, 1, 0, -300, 420, 50);
         var hint = Ui.Label("hint", lockPanel.SceneObject, ru ? "Проведите вверх, чтобы открыть\n[Пробел] или [↑]" : "Swipe up to unlock\n[Space] or [↑]", 24)
@@ -128,7 +128,7 @@ public static class PhoneTemplates
         hint.Color = Dim;
         Ui.Image("handle", lockPanel.SceneObject, new Color(1, 1, 1, 0.7f), 4).At(0.5f, 0, 0, 40, 140, 8).RaycastTarget = false;
 
-        view.response_exit = Ui.Button("response_exit", phone, "X  [Esc]", new Color(0.25f, 0.27f, 0.32f), 22).At(0.5f, 0, 0, -40, 160, 52);
+        view.response_exit = Ui.Button("response_exit", phone, "X  [Esc]", new Color(0.25f, 0.27f, 0.32f), 22).At(0.5f, 0, 0, -64, 160, 52);
         root.SetActive(true);
         return view;
     }
@@ -146,13 +146,13 @@ public static class PhoneTemplates
         button.TargetGraphic = back;
         button.OnClick.AddListener(row.OnClickMessage);
         row.background = back;
-        row.avatar = Ui.Image("avatar", o, Color.White, 40).At(0, 0.5f, 56, 0, 84, 84);
+        row.avatar = Ui.Image("avatar", o, Color.White, 40).At(0, 0.5f, 16, 0, 84, 84);
         row.avatar.RaycastTarget = false;
-        row.nickname = Ui.Label("nickname", o, "", 26, TextAnchor.MiddleLeft).At(0, 1, 230, -26, 250, 36);
+        row.nickname = Ui.Label("nickname", o, "", 26, TextAnchor.MiddleLeft).At(0, 1, 116, -14, 250, 36);
         row.nickname.Bold = true;
-        row.message = Ui.Label("message", o, "", 18, TextAnchor.UpperLeft).At(0, 1, 262, -74, 310, 56);
+        row.message = Ui.Label("message", o, "", 18, TextAnchor.UpperLeft).At(0, 1, 116, -52, 300, 56);
         row.message.Color = new Color(1, 1, 1, 0.8f);
-        row.key = Ui.Label("key", o, "", 20, TextAnchor.MiddleRight).At(1, 1, -36, -26, 60, 36);
+        row.key = Ui.Label("key", o, "", 20, TextAnchor.MiddleRight).At(1, 1, -16, -14, 60, 36);
         row.key.Color = Dim;
         var block = Ui.Image("block", o, new Color(0.03f, 0.03f, 0.05f, 0.78f), 18);
         block.RaycastTarget = false;
@@ -203,9 +203,9 @@ public static class PhoneTemplates
         var o = new SceneObject("message_button");
         o.AddComponent<RectTransform>().SizeDelta = new Vector2(RowWidth, 64);
         var answers = o.AddComponent<DialogButtonList>();
-        var yes = Ui.Button("response_yes", o, ru ? "Да  [Y]" : "Yes  [Y]", new Color(0.18f, 0.62f, 0.3f), 22).At(0, 0.5f, RowWidth / 4, 0, RowWidth / 2 - 12, 56);
+        var yes = Ui.Button("response_yes", o, ru ? "Да  [Y]" : "Yes  [Y]", new Color(0.18f, 0.62f, 0.3f), 22).At(0, 0.5f, 6, 0, RowWidth / 2 - 12, 56);
         yes.OnClick.AddListener(answers.OnClickResponseYes);
-        var no = Ui.Button("response_no", o, ru ? "Нет  [N]" : "No  [N]", new Color(0.7f, 0.22f, 0.2f), 22).At(1, 0.5f, -RowWidth / 4, 0, RowWidth / 2 - 12, 56);
+        var no = Ui.Button("response_no", o, ru ? "Нет  [N]" : "No  [N]", new Color(0.7f, 0.22f, 0.2f), 22).At(1, 0.5f, -6, 0, RowWidth / 2 - 12, 56);
         no.OnClick.AddListener(answers.OnClickResponseNo);
         return answers;
     }
