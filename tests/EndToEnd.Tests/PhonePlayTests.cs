@@ -110,6 +110,9 @@ public sealed class PhonePlayTests : IDisposable
         phone.OnClickMessage(1);
         Assert.True(UiDriver.Click(Chat + "scroll_dialog/dialog_parent/message_button/response_yes", out var why), why);
         _h.RunUntil(() => phone.job_task_id == 1 && phone.ChatState == PhoneHendler.ChatRunning, "the farmer's task running");
+        // The task description names the pay the server sent with the task.
+        Assert.Equal("Good of you to say yes! Take the trailer in the hangar and go to the fields Load 4bales of hay into the trailer and take it to base. I’ll write you a check for a $400 job",
+            phone.list_messages[^1].message_text);
         Assert.True(phone.Variable!.response_cancel!.SceneObject.ActiveSelf);
         _h.RunFor(1.2);
         Assert.True(UiDriver.Click(Chat + "response_cancel", out why), why);

@@ -83,9 +83,9 @@ public static class JobTaskTexts
             return kind switch
             {
                 (int)JobTaskKind.JTT_FORESTER => GetMessage(JobMessageKind.FORESTER_HEY),
-                (int)JobTaskKind.JTT_FARMER => GetMessage(JobMessageKind.HI_FARMER) + ", " + UserDataStore.Name + "! " + GetMessage(JobMessageKind.HI_FARMER_2),
+                (int)JobTaskKind.JTT_FARMER => GetMessage(JobMessageKind.HI_FARMER) + ", " + PlayerName() + "! " + GetMessage(JobMessageKind.HI_FARMER_2),
                 >= (int)JobTaskKind.JTT_MINER and <= (int)JobTaskKind.JTT_ROBBER =>
-                    GetMessage(JobMessageKind.HEY) + ", " + UserDataStore.Name + "! " + GetMessage(JobMessageKind.TAKE_TASK_MINER),
+                    GetMessage(JobMessageKind.HEY) + ", " + PlayerName() + "! " + GetMessage(JobMessageKind.TAKE_TASK_MINER),
                 _ => Error,
             };
         }
@@ -107,6 +107,9 @@ public static class JobTaskTexts
         var (first, second, third) = Tasks[kind][variant];
         return string.Concat(first, Number(amount), second, Number(pay), third);
     }
+
+    // The signed-in player's name; before play has named the character, the name the connection signed in with.
+    private static string PlayerName() => UserDataStore.Name is { Length: > 0 } name ? name : N_Network.Network.Instance?.nickNamePlayer ?? "";
 
     private static string Number(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

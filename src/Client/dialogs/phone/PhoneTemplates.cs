@@ -9,7 +9,7 @@ namespace Client.dialogs;
 /// <summary>The phone window and its four row templates, drawn from plain shapes and the phone's atlas.</summary>
 public static class PhoneTemplates
 {
-    public const float Width = 500, Height = 980, ScreenInset = 18, RowWidth = 430, RowHeight = 118;
+    public const float Width = 500, Height = 900, ScreenInset = 18, RowWidth = 430, RowHeight = 118;
 
     private static readonly Color Body = new(0.06f, 0.07f, 0.09f), ScreenBack = new(0.11f, 0.12f, 0.15f), Lock = new(0.13f, 0.2f, 0.3f, 1f),
         Accent = new(0.2f, 0.62f, 0.95f), Dim = new(1, 1, 1, 0.6f), ContactBack = new(0.2f, 0.22f, 0.27f), PlayerBack = new(0.16f, 0.45f, 0.78f);
@@ -128,7 +128,7 @@ public static class PhoneTemplates
         hint.Color = Dim;
         Ui.Image("handle", lockPanel.SceneObject, new Color(1, 1, 1, 0.7f), 4).At(0.5f, 0, 0, 40, 140, 8).RaycastTarget = false;
 
-        view.response_exit = Ui.Button("response_exit", phone, "X  [Esc]", new Color(0.25f, 0.27f, 0.32f), 22).At(0.5f, 0, 0, -64, 160, 52);
+        view.response_exit = Ui.Button("response_exit", phone, "X  [Esc]", new Color(0.25f, 0.27f, 0.32f), 22).At(0.5f, 0, 0, -60, 160, 50);
         root.SetActive(true);
         return view;
     }

@@ -36,6 +36,8 @@ public sealed class JobTests : IDisposable
         Answer(bot, Fisher, 1);
         var taken = _w.RunUntil(() => Phone(bot).Any(m => m.Kind == PhoneJobData.TaskKind), "the task taken") ? Phone(bot).Last() : default;
         Assert.Equal((Fisher, (short)1), ((byte)taken.TaskId, taken.Status));
+        var withPay = Phone(bot).Last(m => m.Kind == PhoneJobData.PlayerDataKind);
+        Assert.Equal((false, (short)350, (short)Fisher), (withPay.All, withPay.Pay, withPay.TaskId));
         _w.RunUntil(() => bot.Customs<JobProgressNotification>().Any(n => n.Show), "the job notification");
         Assert.Equal((7, 90f), (bot.Customs<JobProgressNotification>()[0].JobKind, bot.Customs<JobProgressNotification>()[0].Goal));
         Assert.StartsWith("0|90|", Progress(bot)[0]);

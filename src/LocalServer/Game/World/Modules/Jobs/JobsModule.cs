@@ -151,6 +151,8 @@ internal sealed class JobsModule : IWorldModule
         p.LastPosition = session.Position;
         p.LastCheck = _world.Time.GetTimestamp();
         _world.Log($"[WORLD] player {session.Id} takes the task of job contact {slot} (kind {contact.Kind}, goal {contact.Goal})");
+        // The pay the chat's task description names travels with the player's data; then the task itself.
+        Send(session, p, all: false, slot);
         SendTask(session, p, slot);
         _world.SendCustom(session, new JobProgressNotification(true, contact.Kind, Text(session, contact), 0, contact.Goal));
         PostProgress(session, p, contact);
