@@ -6,25 +6,7 @@
 # ./scripts/chat-screenshots.sh [FOLDER] (default chat-screenshots/).
 set -euo pipefail
 cd "$(dirname "$0")/.."
-repo="$(pwd)"
-source scripts/setup.sh
-setup_packages "${RUNTIME_PACKAGES[@]}"
-build_solution
-out="$(mkdir -p "${1:-chat-screenshots}" && cd "${1:-chat-screenshots}" && pwd)"
-tmp="$(mktemp -d)"
-pids=()
-cleanup() {
-    for pid in "${pids[@]}"; do kill "$pid" 2>/dev/null || true; done
-    wait 2>/dev/null || true
-    rm -rf "$tmp"
-}
-trap cleanup EXIT
-game="$repo/src/Client.Desktop/bin/Release/net10.0/CityRp.dll"
-http="$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')"
-dotnet "$repo/src/LocalServer/bin/Release/net10.0/LocalServer.dll" --http-port "$http" --data-folder "$tmp/server" > "$tmp/server.log" 2>&1 &
-pids+=($!)
-for _ in $(seq 1 60); do grep -q "listening" "$tmp/server.log" && break; sleep 1; done
-url="http://127.0.0.1:$http/"
+source scripts/standalone-server.sh chat-screenshots "${1:-}"
 for lang in ru en; do
     dotnet "$game" --headless --quit-after 240 --data "$tmp/talker-$lang" --config-url "$url" --language "$lang" \
         --auto "$repo/scripts/auto/chat-talker.txt" > "$tmp/talker-$lang.log" 2>&1 &

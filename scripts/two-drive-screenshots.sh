@@ -6,25 +6,7 @@
 # ./scripts/two-drive-screenshots.sh [FOLDER] (default two-drive-screenshots/).
 set -euo pipefail
 cd "$(dirname "$0")/.."
-repo="$(pwd)"
-source scripts/setup.sh
-setup_packages "${RUNTIME_PACKAGES[@]}"
-build_solution
-out="$(mkdir -p "${1:-two-drive-screenshots}" && cd "${1:-two-drive-screenshots}" && pwd)"
-tmp="$(mktemp -d)"
-pids=()
-cleanup() {
-    for pid in "${pids[@]}"; do kill "$pid" 2>/dev/null || true; done
-    wait 2>/dev/null || true
-    rm -rf "$tmp"
-}
-trap cleanup EXIT
-game="$repo/src/Client.Desktop/bin/Release/net10.0/CityRp.dll"
-http="$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')"
-dotnet "$repo/src/LocalServer/bin/Release/net10.0/LocalServer.dll" --http-port "$http" --data-folder "$tmp/server" > "$tmp/server.log" 2>&1 &
-pids+=($!)
-for _ in $(seq 1 60); do grep -q "listening" "$tmp/server.log" && break; sleep 1; done
-url="http://127.0.0.1:$http/"
+source scripts/standalone-server.sh two-drive-screenshots "${1:-}"
 # The driver first, so that it takes the first spawn point and the window client the next, across the street.
 dotnet "$game" --headless --quit-after 200 --data "$tmp/driver" --config-url "$url" \
     --auto "$repo/scripts/auto/two-drive-driver.txt" > "$tmp/driver.log" 2>&1 &
