@@ -25,10 +25,13 @@ public sealed class PhonePlayTests : IDisposable
 
     public PhonePlayTests()
     {
-        _play = new SignedInWorld("cityrp-e2e-phone-", database => new GameWorldOptions { City = PlayHarness.City, Database = database, StartingMoney = 1000 },
+        // A car parked beside the spawn, for the driving task.
+        var city = PlayHarness.City with { Parking = [new Protocol.World.CityParkingPlace { Position = new System.Numerics.Vector3(4, 0, 0.5f), Yaw = 0, Model = 400 }] };
+        _play = new SignedInWorld("cityrp-e2e-phone-", database => new GameWorldOptions { City = city, Database = database, StartingMoney = 1000, Vehicles = 1 },
             kickDisconnectDelay: TimeSpan.FromSeconds(30));
         (_h, _database, _world) = (_play.Harness, _play.Database, _play.World);
-        _h.LoadFlatWorld();
+        _h.LoadFlatWorld(() => Client.G_Enviroment.CityScenes.GameRoot());
+        Client.I_HudController.HudTemplate.Create();
     }
 
     private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;
@@ -38,7 +41,7 @@ public sealed class PhonePlayTests : IDisposable
     public void Dispose() => _play.Dispose();
 
     [Fact]
-    public void The_first_tap_asks_and_the_next_lists_a_task_taken_at_the_wheel_pays_once_and_cools_its_contact()
+    public void The_first_tap_asks_and_the_next_lists_a_task_taken_and_driven_pays_once_and_cools_its_contact()
     {
         EnterPlay();
         var phone = PhoneHendler.Get();
@@ -65,15 +68,20 @@ public sealed class PhonePlayTests : IDisposable
         _h.RunUntil(() => NotificationHendler.Get().not_visible.Any(v => v.type == 12), "the job's progress panel");
         Assert.Contains(_h.ServerLog, l => l.Contains("takes the task of job contact 3"));
 
-        // At the wheel with the engine on; the metres themselves are the server's own measure of the car's syncs
-        // (its play test drives a bot's car), stepped here past a kilometre's drive.
+        // The E key takes the wheel of the car beside the spawn, Q starts its engine and W drives: the server counts the metres.
         phone.HidePlayerPhone();
-        var car = (ushort)_world.SpawnVehicle(411, new System.Numerics.Vector3(4, 4, 0.5f), 0);
-        _h.RunUntil(() => Client.V_VehicleController.VehiclePool.ExistingInstance?.GetAt<Client.V_VehicleController.Vehicle>(car) is { Init: true }, "the car streamed in");
-        _world.PutInVehicle(Id, car);
-        _h.RunUntil(() => Local.CurrentState == PlayerSyncState.IsDriver, "at the wheel");
-        _world.AddJobProgress(Id, 700);
-        _h.RunUntil(() => NotificationHendler.Get().not_visible.Any(v => v.type == 12 && System.Text.RegularExpressions.Regex.IsMatch(v.message, @"^7\d\d\|2000\|Delivery: drive 2 km\|0\|3$")), "the progress shown");
+        var car = Client.V_VehicleController.VehiclePool.ExistingInstance!.GetAt<Client.V_VehicleController.Vehicle>(0)!;
+        _h.RunUntil(() => car.Init && Local.Landings > 0 && Local.settleRoutine == null, "the car in and the player landed");
+        _h.RunFor(2.5);
+        _h.RunUntil(() => Local.sitOutPedController?.walkInterface?.buttonSitDriver is { ActiveSelf: true }, "the seat buttons");
+        Tap(Key.E);
+        _h.RunUntil(() => Local.CurrentState == PlayerSyncState.IsDriver, "at the wheel by E");
+        Tap(Key.Q);
+        _h.RunUntil(() => car.CarController!.engineRunning, "the engine started by its key");
+        VirtualButtons.Current.Press(Key.W);
+        _h.RunUntil(() => _world.JobStanding(Id)!.Value.Progress >= 30, "thirty metres driven", 60);
+        VirtualButtons.Current.Release(Key.W);
+        _h.RunUntil(() => NotificationHendler.Get().not_visible.Any(v => v.type == 12 && System.Text.RegularExpressions.Regex.IsMatch(v.message, @"^[1-9]\d*\|2000\|Delivery: drive 2 km\|0\|3$")), "the progress shown");
 
         var account = _play.SignIn.Account;
         var before = _database.GetMoney(account, 0);
@@ -124,11 +132,16 @@ public sealed class PhonePlayTests : IDisposable
         Assert.Equal(1000, Local.Money);
     }
 
+    private void Tap(Key key)
+    {
+        VirtualButtons.Current.Press(key);
+        _h.RunFrames(3);
+        VirtualButtons.Current.Release(key);
+        _h.RunFrames(1);
+    }
+
     private void EnterPlay()
     {
-        // The start-up road's HUD, whose panel takes the car's keys.
-        if (Client.I_HudController.HudController.Instance == null)
-            Client.I_HudController.HudTemplate.Create();
         _h.ConnectAndJoin();
         _h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true }, "the character");
         CustomRpcSender.SendLobbyEntered(false);
