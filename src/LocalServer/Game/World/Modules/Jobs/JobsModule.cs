@@ -90,6 +90,12 @@ internal sealed class JobsModule : IWorldModule
         {
             if (_world.Get(playerId) is not { } session)
                 return;
+            // The shared action rate bounds a client that sends past its own one-a-second block, the data's asks too.
+            if (!session.ActionRate.Take(_world.Time))
+            {
+                _world.Drops.Drop(session.Id, 131, "more than the player's actions a second");
+                return;
+            }
             if (slot == 0 && c == DataValue && d == 0)
             {
                 SendAll(session, Load(session));
@@ -98,11 +104,6 @@ internal sealed class JobsModule : IWorldModule
             if (c != AnswerValue || slot >= JobContacts.Slots || d > Refuse)
             {
                 _world.Log($"[WORLD] player {session.Id} sends job request ({RequestKind}, {slot}, {c}, {d}), which means nothing: refused");
-                return;
-            }
-            if (!session.ActionRate.Take(_world.Time))
-            {
-                _world.Drops.Drop(session.Id, 131, "more than the player's actions a second");
                 return;
             }
             var p = Load(session);
