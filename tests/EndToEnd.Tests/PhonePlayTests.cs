@@ -132,6 +132,22 @@ public sealed class PhonePlayTests : IDisposable
         Assert.Equal(1000, Local.Money);
     }
 
+    [Fact]
+    public void A_lost_connection_voids_the_job_data_so_the_next_tap_asks_again()
+    {
+        EnterPlay();
+        var phone = PhoneHendler.Get();
+        phone.ShowPlayerPhone(true, false, -1);
+        _h.RunUntil(() => phone.job_data_received, "the job data");
+        phone.ShowPlayerPhone(true, false, -1);
+        Assert.True(phone.IsShown);
+        phone.HidePlayerPhone();
+        _h.Server.Kick(Id);
+        _h.RunUntil(() => !phone.job_data_received, "the job data voided by the disconnection", 60);
+        phone.ShowPlayerPhone(true, false, -1);
+        Assert.False(phone.IsShown);
+    }
+
     private void Tap(Key key)
     {
         VirtualButtons.Current.Press(key);
