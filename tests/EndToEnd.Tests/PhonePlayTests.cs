@@ -46,7 +46,7 @@ public sealed class PhonePlayTests : IDisposable
         EnterPlay();
         var phone = PhoneHendler.Get();
         phone.ShowPlayerPhone(true, false, -1);
-        _h.RunUntil(() => _h.ServerLog.Any(l => l.Contains("requests 6 0 3 0")), "the job data asked for");
+        _h.RunUntil(() => _h.Server.Players.Any(p => p.Game.LastServerInfo is { A: 6, B: 0, C: 3, D: 0 }), "the job data asked for");
         Assert.False(phone.IsShown);
         _h.RunUntil(() => phone.job_data_received, "the job data");
         phone.ShowPlayerPhone(true, true, -1);
