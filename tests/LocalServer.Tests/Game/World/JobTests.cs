@@ -1,5 +1,6 @@
 using System.Numerics;
 using LocalServer.World;
+using LocalServer.World.Modules;
 using Protocol;
 using Protocol.World;
 using TestSupport;
@@ -151,6 +152,26 @@ public sealed class JobTests : IDisposable
         _w.RunUntil(() => _w.Log.Any(l => l.Contains("refused")), "the refusal");
         Assert.False(_w.World.JobStanding(bot.PlayerId) is { Running: >= 0 });
         Assert.DoesNotContain(Phone(bot), m => m.Kind == PhoneJobData.TaskKind);
+    }
+
+    [Fact]
+    public void A_finished_job_pays_and_levels_once_in_the_database_and_its_repeat_pays_nothing()
+    {
+        const long Account = 777;
+        Assert.True(_w.Database.StartJob(Account, Trucker));
+        Assert.False(_w.Database.StartJob(Account, Fisher));
+        // 250 experience from level 1 (100 to the next) and level 2 (200): level 2 with 150 over.
+        Assert.Equal((1250, 2, 150), _w.Database.FinishJob(Account, Trucker, 1000, 250, 5000, 250, JobContacts.NextExp));
+        Assert.Null(_w.Database.FinishJob(Account, Trucker, 1000, 250, 5000, 250, JobContacts.NextExp));
+        Assert.Equal(1250, _w.Database.GetMoney(Account, 0));
+        Assert.Equal((2, 150), _w.Database.GetJobLevel(Account));
+        Span<long> until = stackalloc long[JobContacts.Slots];
+        _w.Database.GetJobCooldowns(Account, until);
+        Assert.Equal(5000, until[Trucker]);
+        Assert.Equal(0, until[Fisher]);
+        // Giving up a job that is not running cools the contact and reports that nothing ran.
+        Assert.False(_w.Database.EndJobWithCooldown(Account, Fisher, 6000));
+        Assert.True(_w.Database.StartJob(Account, Fisher));
     }
 
     private PhoneJobData Data(BotClient bot)
