@@ -103,7 +103,11 @@ public sealed class StreamingAudioPlayer : Component
             }
             yield return null;
         }
-        var first = Decode(request.ReceivedSoFar(), address, mp3);
+        // Decoding (an MP3's above all) runs off the main thread; the routine waits for it a frame at a time.
+        var decoding = DecodeAsync(request.ReceivedSoFar(), address, mp3);
+        while (!decoding.IsCompleted)
+            yield return null;
+        var first = decoding.Result;
         if (first == null || audioSrc == null)
         {
             Log.Error("Couldn't process audio stream.");
@@ -116,7 +120,10 @@ public sealed class StreamingAudioPlayer : Component
         Log.Info("Playing audio stream!");
         while (!request.IsDone)
             yield return null;
-        if (request.Succeeded && first.Samples < WholeFrames(request, address, mp3, out var whole) && whole != null)
+        var rest = request.Succeeded ? DecodeAsync(request.Data ?? [], address, mp3) : Task.FromResult<AudioClip?>(null);
+        while (!rest.IsCompleted)
+            yield return null;
+        if (rest.Result is { } whole && whole.Samples > first.Samples)
         {
             // The rest came in: the whole clip goes on from the frame the first part had reached.
             var at = audioSrc.IsPlaying ? audioSrc.TimeSamples : first.Samples;
@@ -128,11 +135,7 @@ public sealed class StreamingAudioPlayer : Component
         Log.Info("Finished downloading audio stream!");
     }
 
-    private static int WholeFrames(WebRequest request, string address, bool mp3, out AudioClip? whole)
-    {
-        whole = Decode(request.Data ?? [], address, mp3);
-        return whole?.Samples ?? 0;
-    }
+    private static Task<AudioClip?> DecodeAsync(byte[] bytes, string address, bool mp3) => Task.Run(() => Decode(bytes, address, mp3));
 
     private static AudioClip? Decode(byte[] bytes, string address, bool mp3)
     {
