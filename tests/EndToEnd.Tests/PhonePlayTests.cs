@@ -133,19 +133,31 @@ public sealed class PhonePlayTests : IDisposable
     }
 
     [Fact]
-    public void A_lost_connection_voids_the_job_data_so_the_next_tap_asks_again()
+    public void The_phone_command_opens_the_phone_and_a_lost_connection_voids_its_job_data()
     {
         EnterPlay();
         var phone = PhoneHendler.Get();
-        phone.ShowPlayerPhone(true, false, -1);
+        // "/phone" has the server open the phone: first only the data come, then the lock screen shows.
+        Say("/phone");
         _h.RunUntil(() => phone.job_data_received, "the job data");
-        phone.ShowPlayerPhone(true, false, -1);
-        Assert.True(phone.IsShown);
+        Assert.False(phone.IsShown);
+        _h.RunFor(1.2);
+        Say("/phone");
+        _h.RunUntil(() => phone.IsShown, "the phone on its lock screen");
+        Assert.Equal(PhoneSlideState.SS_DISABLE, phone.swipe_return);
+        Assert.True(phone.Variable!.block_menu!.ActiveSelf);
         phone.HidePlayerPhone();
         _h.Server.Kick(Id);
         _h.RunUntil(() => !phone.job_data_received, "the job data voided by the disconnection", 60);
         phone.ShowPlayerPhone(true, false, -1);
         Assert.False(phone.IsShown);
+    }
+
+    private static void Say(string line)
+    {
+        var stream = new NetLib.BitStream();
+        new Protocol.ChatCommand(line).Write(stream);
+        Network.GetRakClientInterface()!.RPC(Protocol.ChatCommand.Id, stream, NetLib.PacketPriority.HIGH_PRIORITY, NetLib.PacketReliability.RELIABLE);
     }
 
     private void Tap(Key key)

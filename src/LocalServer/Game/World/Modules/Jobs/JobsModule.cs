@@ -10,7 +10,8 @@ namespace LocalServer.World.Modules;
 // server sees in the syncs it reads anyway: metres driven at the wheel, or seconds spent at the task's site. While
 // it runs the job notification (344) shows its goal and progress panels (type 12) follow the work; the finished
 // task pays once into the game database, adds experience (a level-up panel when the level rises) and cools the
-// contact down; when a cooldown ends the contact's panel (type 11) says the contact is free again.
+// contact down; when a cooldown ends the contact's panel (type 11) says the contact is free again. "/phone" has the
+// server open the player's phone (121 kind 22), as a contact who calls does.
 internal sealed class JobsModule : IWorldModule
 {
     public const byte RequestKind = 6;
@@ -20,6 +21,11 @@ internal sealed class JobsModule : IWorldModule
     /// <summary>The notification types the module posts.</summary>
     public const byte LevelUpType = 9, CloseType = 10, ContactType = 11, ProgressType = 12;
 
+    public const string PhoneCommand = "/phone";
+
+    /// <summary>The server flag that opens the phone; its value 0 opens it on the lock screen.</summary>
+    public const byte PhoneFlagKind = 22;
+
     /// <summary>The longest step a check counts as driven: more is a spawn or a teleport.</summary>
     private const float MaxMetresPerSecond = 90;
 
@@ -28,7 +34,11 @@ internal sealed class JobsModule : IWorldModule
     private readonly GameWorld _world;
     private readonly PlayerJobs?[] _players = new PlayerJobs?[GameWorld.MaxPlayers];
 
-    public JobsModule(GameWorld world) => _world = world;
+    public JobsModule(GameWorld world)
+    {
+        _world = world;
+        world.Server.Commands.Add(PhoneCommand, OnPhoneCommand);
+    }
 
     public void OnJoin(WorldSession session) => _players[session.Id] = null;
 
@@ -112,6 +122,12 @@ internal sealed class JobsModule : IWorldModule
             else
                 Decline(session, p, slot, d == Refuse);
         }
+    }
+
+    private void OnPhoneCommand(in ChatCommandCall call)
+    {
+        _world.Log($"[WORLD] player {call.Player.Id} asks for its phone");
+        _world.Server.SendServerFlag(call.Player.Id, PhoneFlagKind, 0, "");
     }
 
     /// <summary>A player's job as the module holds it (the tests' read): the running slot (-1 none), its progress, level and experience.</summary>
