@@ -86,4 +86,5 @@ public enum ClientTextId
     QuickMenu = 80,
     VehicleMenu = 81,
     InventoryMenu = 82,
+    WeaponMenu = 83,
 }

@@ -94,6 +94,10 @@ public sealed partial class GameDatabase
             DELETE FROM back_money WHERE account = $a;
             DELETE FROM rules_shown WHERE account = $a;
             DELETE FROM casino_stakes WHERE account = $a;
+            DELETE FROM outfits WHERE account = $a;
+            DELETE FROM outfit_accessories WHERE account = $a;
+            DELETE FROM weapon_slots WHERE account = $a;
+            DELETE FROM weapon_hand WHERE account = $a;
             DELETE FROM job_levels WHERE account = $a;
             DELETE FROM job_cooldowns WHERE account = $a;
             DELETE FROM job_runs WHERE account = $a;
@@ -117,6 +121,8 @@ public sealed partial class GameDatabase
                 + (SELECT COUNT(*) FROM account_values WHERE account = $a) + (SELECT COUNT(*) FROM bank_accounts WHERE account = $a)
                 + (SELECT COUNT(*) FROM back_money WHERE account = $a) + (SELECT COUNT(*) FROM rules_shown WHERE account = $a)
                 + (SELECT COUNT(*) FROM casino_stakes WHERE account = $a) + (SELECT COUNT(*) FROM properties WHERE owner = $a OR bidder = $a)
+                + (SELECT COUNT(*) FROM outfits WHERE account = $a) + (SELECT COUNT(*) FROM outfit_accessories WHERE account = $a)
+                + (SELECT COUNT(*) FROM weapon_slots WHERE account = $a) + (SELECT COUNT(*) FROM weapon_hand WHERE account = $a)
             """,
             ("$a", account));
         return Convert.ToInt64(count.ExecuteScalar());

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Protocol;
 
 namespace LocalServer.World;
@@ -20,6 +21,15 @@ public sealed partial class GameWorld
 
     /// <summary>The places the interaction button works at, and what each kind runs.</summary>
     internal InteractionPlaces Interactions => _interactions;
+
+    /// <summary>What every character carries: the one road to arm one, each change told to every module.</summary>
+    internal ArmouryStore Armoury => _armoury;
+
+    private void ArmouryChanged(WorldSession session)
+    {
+        foreach (var module in _modules)
+            module.OnArmouryChanged(session);
+    }
 
     /// <summary>The world's lock: a module's own entries (messages, commands, test members) take it.</summary>
     internal object Gate => _gate;
@@ -77,6 +87,20 @@ public sealed partial class GameWorld
     {
         foreach (var module in _modules)
             module.OnOwnedCarAdded(owner, car);
+    }
+
+    /// <summary>The houses an account owns changed (a purchase, an auction won): every module hears of it (the minimap's homes).</summary>
+    internal void HousesChanged(WorldSession owner)
+    {
+        foreach (var module in _modules)
+            module.OnHousesChanged(owner);
+    }
+
+    /// <summary>A player's target changed, none when it was cleared: every module hears of it (the minimap's target icon).</summary>
+    internal void TargetChanged(WorldSession session, Vector3? target)
+    {
+        foreach (var module in _modules)
+            module.OnTargetChanged(session, target);
     }
 
     /// <summary>A bought car of an account stands in the world: every module hears of it (its stored looks).</summary>

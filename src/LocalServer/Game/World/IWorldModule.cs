@@ -83,6 +83,11 @@ internal interface IWorldModule
     {
     }
 
+    /// <summary>What the player's character carries changed (stored already).</summary>
+    void OnArmouryChanged(WorldSession session)
+    {
+    }
+
     /// <summary>The stored body parts of a car in the world changed (bought in the garage); its streamers are not told yet.</summary>
     void OnCarPartsChanged(WorldVehicle car)
     {
@@ -90,6 +95,16 @@ internal interface IWorldModule
 
     /// <summary>A player finished a game at one of the casino's tables (its round was played and settled).</summary>
     void OnGameFinished(WorldSession session)
+    {
+    }
+
+    /// <summary>The houses the player's account owns changed (bought, won at auction); its client was told its home.</summary>
+    void OnHousesChanged(WorldSession session)
+    {
+    }
+
+    /// <summary>The player's target was set (server axes) or cleared (none).</summary>
+    void OnTargetChanged(WorldSession session, System.Numerics.Vector3? target)
     {
     }
 }

@@ -35,6 +35,7 @@ internal static class WorldModules
         new DevelopersModule(world),
         new VoiceModule(world),
         new GrowthModule(world),
+        new WardrobeModule(world),
         new CasinoModule(world),
         new DailyTasksModule(world),
         new NotifyModule(world),
@@ -44,6 +45,10 @@ internal static class WorldModules
         new FuelModule(world),
         new FoodModule(world),
         new TicketsModule(world),
+        new MapIconsModule(world),
+        new ArmouryModule(world),
+        // After the armoury: the instructor's weapons are given once its slots are loaded.
+        new ShootingRangeModule(world),
         new JobsModule(world),
     ];
 }
