@@ -78,7 +78,7 @@ public sealed class StartMenuButtonTests : IDisposable
     }
 
     [Fact]
-    public void Support_opens_the_report_later_windows_say_unavailable_and_the_server_answers_inventory_and_name()
+    public void Support_opens_the_report_career_asks_for_the_job_data_later_windows_say_unavailable_and_the_server_answers_inventory_and_name()
     {
         SignInSetup.Install();
         StartupScenes.Start();
@@ -103,6 +103,11 @@ public sealed class StartMenuButtonTests : IDisposable
         Click("MainHendler/MainMenu/UpPanel/exit");
         _h.Host.Step();
         Assert.Null(UiDriver.Find("MainHendler/MainMenu"));
+
+        // The career button is the phone's: its first press asks the server for the job data and shows nothing yet.
+        Click(Menu + "response_career");
+        _h.RunUntil(() => _games.Servers[0].Players.Any(p => p.Game.LastServerInfo is { A: 6, B: 0, C: 3, D: 0 }), "the job data asked for");
+        Assert.False(Client.dialogs.PhoneHendler.instance!.IsShown);
 
         Click(Menu + "response_inv");
         _h.RunUntil(() => Shown("THE INVENTORY IS NOT AVAILABLE YET"), "the server's notice on the inventory");

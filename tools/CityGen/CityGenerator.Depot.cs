@@ -56,6 +56,9 @@ public static partial class CityGenerator
             ]), new Vector3(bay.X, Yard, bay.Y));
             _zones.Add(new CityZone { Name = "Depot", Kind = "depot", Center = R(new Vector3(c.X, 3, c.Y)), Size = R(new Vector3(DepotMax.X - DepotMin.X, 6, DepotMax.Y - DepotMin.Y)) });
             _zones.Add(new CityZone { Name = "DepotLoadingBay", Kind = "loadingBay", Center = R(new Vector3(bay.X, 2, bay.Y)), Size = new Vector3(10, 4, 20) });
+            // The job contacts' sites at the depot: the sawmill's log stacks in the yard, the mine's stone at the bay.
+            _zones.Add(new CityZone { Name = "Sawmill", Kind = "jobSite", Center = R(new Vector3(c.X, 3, c.Y)), Size = R(new Vector3(DepotMax.X - DepotMin.X, 6, DepotMax.Y - DepotMin.Y)) });
+            _zones.Add(new CityZone { Name = "Mine", Kind = "jobSite", Center = R(new Vector3(bay.X, 2, bay.Y)), Size = new Vector3(16, 4, 26) });
             // Three big trailers and two small ones in a row facing the road; two trucks and a hatchback ahead of them,
             // a few metres short of coupling.
             // A trailer's place stands at its origin's height over the yard, where it rests on its wheels and legs.

@@ -513,6 +513,9 @@ public static partial class CityGenerator
             // No fighting in the park: the map's own safe zone fills the park inside its pavement ring.
             var centre = (min + max) / 2;
             _zones.Add(new CityZone { Name = "ParkSafeZone", Kind = "antiDm", Center = R(new Vector3(centre.X, Kerb, centre.Y)), Radius = (max.X - min.X) / 2 - PavementWidth });
+            // The job contacts' sites in the park: the farm's fields on the lawns and the fishers' pier by the jetty.
+            _zones.Add(new CityZone { Name = "Farm", Kind = "jobSite", Center = R(new Vector3(centre.X, Kerb, centre.Y)), Radius = (max.X - min.X) / 2 - PavementWidth });
+            _zones.Add(new CityZone { Name = "FishingPier", Kind = "jobSite", Center = R(new Vector3(JettyX, 1.5f, PondMin.Y - 3 + JettyLength / 2)), Radius = JettyLength / 2 + 6 });
         }
 
         private void Interior()

@@ -89,6 +89,7 @@ public static partial class IconAtlases
             ("ui_not_19", 4, 1, c => c.RoundRect(0, 0, c.Width, c.Height, 12, Red)),
             ("ui_not_20", 4, 1, c => c.RoundRect(0, 0, c.Width, c.Height, 12, Green)),
         ]);
+        Atlas(root, "ui_phone_two", written, PhoneSprites());
         // The livery stickers: white shapes the layer's tint colours, one picture a sticker of the price table.
         var stickers = new Action<Canvas>[][]
         {

@@ -11,12 +11,11 @@ namespace Client.G_Bootstrap;
 /// <summary>
 /// The interface router's calls on the game's components. The local player and the car lists are needed where a
 /// message sets them: without them the message ends with its log line. The components that later parts of the game
-/// build (the phone, the job windows, the main menu's figures,
+/// build (the job windows, the main menu's figures,
 /// the map's home routes) are not there yet: their messages are read and logged as not applied.
 /// </summary>
 internal sealed class InterfaceRouterTargets : IInterfaceRouterTargets
 {
-    private const string NoPhone = "the phone is not built yet";
     private const string NoJobWindows = "the job windows are not built yet";
 
     private static MainHendler Menu => MainHendler.Get();
@@ -121,18 +120,18 @@ internal sealed class InterfaceRouterTargets : IInterfaceRouterTargets
 
     public void InitCarSetting(string text) => Local.InitCarSetting(text);
 
-    public void ShowPlayerPhone(bool a, bool b, int page) => Unapplied(CustomMessageId.RPC_SET_SERVER_FLAG, $"the phone ({a}, {b})", NoPhone);
+    public void ShowPlayerPhone(bool a, bool b, int page) => PhoneHendler.Get().ShowPlayerPhone(a, b, page);
 
-    public void UpdateDataPlayer(int level, int exp, int nextExp, int pay) => Unapplied(CustomMessageId.RPC_PHONE_JOB, $"job level {level}", NoPhone);
+    public void UpdateDataPlayer(int level, int exp, int nextExp, int pay) => PhoneHendler.Get().UpdateDataPlayer(level, exp, nextExp, pay);
 
-    public void UpdateDataUseTask(int taskId, int status) => Unapplied(CustomMessageId.RPC_PHONE_JOB, $"job task {taskId} status {status}", NoPhone);
+    public void UpdateDataUseTask(int taskId, int status) => PhoneHendler.Get().UpdateDataUseTask(taskId, status);
 
     public void UpdateJobTask(int slot, int type, bool hide, float cooldown, int taskNumber, int amount) =>
-        Unapplied(CustomMessageId.RPC_PHONE_JOB, $"job contact {slot} type {type}", NoPhone);
+        PhoneHendler.Get().UpdateJobTask(slot, (short)type, hide, cooldown, taskNumber, amount);
 
-    public bool IsPhoneChatPageActive() => false;
+    public bool IsPhoneChatPageActive() => PhoneHendler.instance?.IsChatPageActive ?? false;
 
-    public void ShowPlayerDialogList(int slot) => Unapplied(CustomMessageId.RPC_PHONE_JOB, $"the chat of contact {slot}", NoPhone);
+    public void ShowPlayerDialogList(int slot) => PhoneHendler.Get().ShowPlayerDialogList(slot);
 
     public bool IsCraftWindowOpen() => false;
 

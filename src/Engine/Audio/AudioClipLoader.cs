@@ -3,7 +3,7 @@ using NVorbis;
 
 namespace Engine.Audio;
 
-/// <summary>Decodes WAV (PCM 8/16/24/32-bit, float 32-bit) and Ogg Vorbis files into clips, once.</summary>
+/// <summary>Decodes WAV (PCM 8/16/24/32-bit, float 32-bit), Ogg Vorbis and MP3 files into clips, once.</summary>
 public static class AudioClipLoader
 {
     /// <summary>Loads by extension (".wav", ".ogg"); logs and returns null when the file cannot be decoded.</summary>
@@ -58,6 +58,36 @@ public static class AudioClipLoader
             read += n;
         }
         return clip;
+    }
+
+    /// <summary>
+    /// An MP3 stream's frames decoded in managed code; a stream cut short gives the frames that arrived whole. Null
+    /// (with the reason) when not one frame decodes.
+    /// </summary>
+    public static AudioClip? ReadMp3(Stream stream, string name, out string? error)
+    {
+        error = null;
+        try
+        {
+            using var mpeg = new NLayer.MpegFile(stream);
+            if (mpeg.Channels is < 1 or > 2 || mpeg.SampleRate <= 0)
+                return Error($"unsupported MP3 stream ({mpeg.Channels} channels at {mpeg.SampleRate} Hz)", out error);
+            var samples = new List<float>(1 << 16);
+            var buffer = new float[4608];
+            int n;
+            while ((n = mpeg.ReadSamples(buffer, 0, buffer.Length)) > 0)
+                samples.AddRange(buffer.AsSpan(0, n));
+            var frames = samples.Count / mpeg.Channels;
+            if (frames <= 0)
+                return Error("no MP3 frames", out error);
+            var clip = AudioClip.Create(name, frames, mpeg.Channels, mpeg.SampleRate);
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(samples)[..(frames * mpeg.Channels)].CopyTo(clip.Data);
+            return clip;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or EndOfStreamException or ArgumentException or IndexOutOfRangeException or NullReferenceException)
+        {
+            return Error("not an MP3 stream: " + e.Message, out error);
+        }
     }
 
     /// <summary>A WAV clip from the addressable bundles, decoded on a worker; null when the address gives no bytes or no clip.</summary>

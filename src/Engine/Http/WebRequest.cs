@@ -19,6 +19,7 @@ public sealed class WebRequest : AsyncOperationBase, IDisposable
     private long _expected = -1;
     private int _started;
     private volatile bool _aborted;
+    private MemoryStream? _memory;
 
     private WebRequest(HttpMethod method, string url, string? filePath, HttpContent? body)
     {
@@ -68,6 +69,17 @@ public sealed class WebRequest : AsyncOperationBase, IDisposable
     public byte[]? Data { get; private set; }
 
     public string? Text => Data == null ? null : Encoding.UTF8.GetString(Data);
+
+    /// <summary>A copy of the body received so far, for an in-memory request still under way (the whole body once done).</summary>
+    public byte[] ReceivedSoFar()
+    {
+        if (Data is { } done)
+            return done;
+        if (_memory is not { } memory)
+            return [];
+        lock (memory)
+            return memory.ToArray();
+    }
 
     public bool Succeeded => Result == WebRequestResult.Success;
 
@@ -152,9 +164,11 @@ public sealed class WebRequest : AsyncOperationBase, IDisposable
             await using var source = await response.Content.ReadAsStreamAsync(_cancel.Token).ConfigureAwait(false);
             if (FilePath == null)
             {
-                using var memory = new MemoryStream();
+                var memory = new MemoryStream();
+                _memory = memory;
                 await CopyAsync(source, memory).ConfigureAwait(false);
-                Data = memory.ToArray();
+                lock (memory)
+                    Data = memory.ToArray();
             }
             else
             {
@@ -204,7 +218,16 @@ public sealed class WebRequest : AsyncOperationBase, IDisposable
         int n;
         while ((n = await source.ReadAsync(buffer, _cancel.Token).ConfigureAwait(false)) > 0)
         {
-            await target.WriteAsync(buffer.AsMemory(0, n), _cancel.Token).ConfigureAwait(false);
+            if (target == _memory)
+            {
+                // A reader may take a copy while the body grows.
+                lock (target)
+                    target.Write(buffer, 0, n);
+            }
+            else
+            {
+                await target.WriteAsync(buffer.AsMemory(0, n), _cancel.Token).ConfigureAwait(false);
+            }
             Interlocked.Add(ref _received, n);
         }
     }

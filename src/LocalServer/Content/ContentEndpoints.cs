@@ -61,10 +61,29 @@ public static class ContentEndpoints
         app.MapGet("/files/catalog.json", () => Results.Bytes(host.Pack.Catalog, "application/json"));
         app.MapGet("/files/catalog.hash", () => Results.Text(host.Pack.CatalogMd5));
 
+        // The job contacts' voice clips, which the phone streams: only the clips found at start-up are reachable.
+        var clips = VoiceClips(host.Options.ContentFolder);
+        app.MapGet("/files/" + VoiceFolder + "/{**path}", (string path) =>
+            clips.TryGetValue(path, out var clip) ? Results.File(clip, clip.EndsWith(".mp3", StringComparison.Ordinal) ? "audio/mpeg" : "audio/wav") : Results.NotFound());
+
         // Only names the packer made are served: nothing else of the disk is reachable.
         app.MapGet("/files/{name}", (string name) =>
             host.Pack.TryGet(name, out var file) ? Results.File(file.Path, "application/octet-stream") : Results.NotFound());
         return app;
+    }
+
+    /// <summary>The voice clips' folder under the content root and under the files address.</summary>
+    public const string VoiceFolder = "Sounds";
+
+    /// <summary>The clips under the content's sounds folder by their path below it ('/' separated), to full paths.</summary>
+    public static IReadOnlyDictionary<string, string> VoiceClips(string contentFolder)
+    {
+        var root = Path.GetFullPath(Path.Combine(contentFolder, VoiceFolder));
+        if (!Directory.Exists(root))
+            return new Dictionary<string, string>();
+        return Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories)
+            .Where(f => f.EndsWith(".wav", StringComparison.Ordinal) || f.EndsWith(".mp3", StringComparison.Ordinal))
+            .ToDictionary(f => Path.GetRelativePath(root, f).Replace('\\', '/'), f => f, StringComparer.Ordinal);
     }
 
     public static string ConfigAddress(ContentHost host, string region) => host.RegionBase(region) + $"regions/{region}/config.json";

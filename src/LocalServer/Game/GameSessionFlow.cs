@@ -205,11 +205,16 @@ public sealed class GameSessionFlow
         AddServerInfo(0, World.GameWorld.ToggleEngineRequest, (player, request) => _server.World?.OnCarRequest(player.Id, request.B));
         AddServerInfo(World.GameWorld.DriveModeKind, 0, (player, request) => _server.World?.OnDriveMode(player.Id, request.C, request.D));
         AddServerInfo(0, World.GameWorld.MenuVehicleRequest, (player, _) => _server.World?.OnMenuVehicleRequest(player.Id));
+        // Kind 6 with slot 0 is a trailer's coupling (value 2) or the phone's job contacts; other slots are only the phone's.
         AddServerInfo(World.GameWorld.TrailerRequestKind, 0, (player, request) =>
         {
             if (request.C == World.GameWorld.TrailerCoupleValue)
                 _server.World?.OnTrailerRequest(player.Id, request.D);
+            else
+                _server.World?.OnJobRequest(player.Id, 0, request.C, request.D);
         });
+        for (var slot = 1; slot < World.GameWorld.JobContactSlots; slot++)
+            AddServerInfo(World.GameWorld.TrailerRequestKind, (byte)slot, (player, request) => _server.World?.OnJobRequest(player.Id, request.B, request.C, request.D));
         AddServerInfo(World.GameWorld.InteractRequestKind, 0, (player, _) => _server.World?.OnInteract(player.Id));
         AddServerInfo(World.GameWorld.BackpackRequestKind, 0, (player, _) => _server.World?.OnBackpackRequest(player.Id));
         AddServerInfo(World.GameWorld.SpawnPlaceRequestKind, 0, (player, _) => _server.World?.OnSpawnPlaceRequest(player.Id));

@@ -259,8 +259,8 @@ public sealed record CityZone
     /// antiDm (no fighting), fuel (refuelling), spawn, drink (a drink machine), fishing (a fishing spot), ladder (the
     /// foot of a ladder), climb (before a ledge one can climb), busStop (where buses stop, its box on the kerb lane),
     /// depot (the yard where trailers park; its parking places are always taken) or loadingBay (where a coupled trailer
-    /// is loaded), shootingRange (a shooting range, where its instructor stands at the centre) or rangeTarget (the
-    /// range's target, hit at its centre).
+    /// is loaded), shootingRange (a shooting range, where its instructor stands at the centre), rangeTarget (the
+    /// range's target, hit at its centre) or jobSite (where a job contact's work is done: the zone's name is the site's).
     /// </summary>
     public string Kind { get; init; } = "";
 

@@ -259,7 +259,7 @@ public sealed class StartMenu_Hendler : Component
                 BugReportInstance().ShowBugReportWindow();
                 break;
             case StartMenuButton.B_CAREER:
-                NotBuilt("player phone");
+                PhoneHendler.Get().ShowPlayerPhone(true, false, -1);
                 break;
         }
     }
@@ -320,13 +320,6 @@ public sealed class StartMenu_Hendler : Component
 
     private static void SendSelectTextDraw(int id) =>
         CustomRpcSender.Send(s => new TextDrawSelection(id).Write(s), RpcId.SelectTextDraw, PacketReliability.UNRELIABLE_SEQUENCED);
-
-    /// <summary>A window of a later part of the game: the player is told it is not available, the log says which.</summary>
-    private static void NotBuilt(string what)
-    {
-        Log.Info($"[START MENU] the {what} is not in this build");
-        ShowInDevelopment();
-    }
 
     private static void ShowInDevelopment() =>
         NotificationHendler.Get().CreateNotification(1, InDevelopmentSeconds, LocalizationTable.GetText(TextId.InDevelopment));

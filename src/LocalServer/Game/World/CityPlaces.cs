@@ -20,7 +20,11 @@ internal sealed class CityPlaces
         Parking = city.Parking.Select(p => (WorldAxes.ToServer(p.Position), -p.Yaw, p.Model)).ToArray();
         Depots = [.. city.Zones.Where(z => z.Kind == "depot")];
         LoadingBays = [.. city.Zones.Where(z => z.Kind == "loadingBay")];
+        JobSites = [.. city.Zones.Where(z => z.Kind == "jobSite")];
     }
+
+    /// <summary>Where the job contacts' work is done, by the zone's name (engine frame).</summary>
+    public CityZone[] JobSites { get; }
 
     /// <summary>The yards where trailers park (engine frame, as the description has them).</summary>
     public CityZone[] Depots { get; }

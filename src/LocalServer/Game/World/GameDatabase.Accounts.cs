@@ -98,6 +98,9 @@ public sealed partial class GameDatabase
             DELETE FROM outfit_accessories WHERE account = $a;
             DELETE FROM weapon_slots WHERE account = $a;
             DELETE FROM weapon_hand WHERE account = $a;
+            DELETE FROM job_levels WHERE account = $a;
+            DELETE FROM job_cooldowns WHERE account = $a;
+            DELETE FROM job_runs WHERE account = $a;
             UPDATE properties SET owner = 0, owner_name = '', locked = 0, paid_days = 0, debt = 0 WHERE owner = $a;
             UPDATE properties SET bid = 0, bidder = 0, bidder_name = '', auction_ends = 0 WHERE bidder = $a;
             """,

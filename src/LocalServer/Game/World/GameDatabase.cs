@@ -13,7 +13,7 @@ public sealed partial class GameDatabase : IDisposable
     public const string FileName = "game.db";
 
     /// <summary>The schema version this build writes.</summary>
-    public const int SchemaVersion = 16;
+    public const int SchemaVersion = 17;
 
     // Step n takes a database of version n - 1 to version n.
     private static readonly string[] Migrations =
@@ -194,6 +194,20 @@ public sealed partial class GameDatabase : IDisposable
             account INTEGER PRIMARY KEY,
             place INTEGER NOT NULL,
             always INTEGER NOT NULL);
+        """,
+        """
+        CREATE TABLE job_levels(
+            account INTEGER PRIMARY KEY,
+            level INTEGER NOT NULL,
+            exp INTEGER NOT NULL);
+        CREATE TABLE job_cooldowns(
+            account INTEGER NOT NULL,
+            slot INTEGER NOT NULL,
+            until INTEGER NOT NULL,
+            PRIMARY KEY(account, slot));
+        CREATE TABLE job_runs(
+            account INTEGER PRIMARY KEY,
+            slot INTEGER NOT NULL);
         """,
     ];
 

@@ -118,6 +118,22 @@ public sealed partial class GameWorld
     /// <summary>131 (26, 0, vehicle, mode) from a player, on the poll thread.</summary>
     internal void OnDriveMode(ushort playerId, uint vehicleId, uint mode) => Module<TestDriveModule>().OnDriveMode(playerId, vehicleId, mode);
 
+    /// <summary>131 (6, slot, C, D) from a player other than a trailer's coupling, on the poll thread: the phone's job contacts.</summary>
+    internal void OnJobRequest(ushort playerId, byte slot, uint c, uint d) => Module<JobsModule>().OnRequest(playerId, slot, c, d);
+
+    /// <summary>The job contacts' slots: a row of the 131 table each.</summary>
+    public const int JobContactSlots = JobContacts.Slots;
+
+    /// <summary>A player's job (the running contact's slot, -1 none; its progress; the job level and experience), or null before it asked.</summary>
+    public (int Running, float Progress, int Level, int Exp)? JobStanding(ushort playerId)
+    {
+        lock (_gate)
+            return Module<JobsModule>().Standing(playerId);
+    }
+
+    /// <summary>Adds to the running job's work (metres or seconds): minutes of it in a step.</summary>
+    public void AddJobProgress(ushort playerId, float amount) => Queue(playerId, session => Module<JobsModule>().AddProgress(session, amount));
+
     /// <summary>131 (6, 0, 2, id) from a player, on the poll thread.</summary>
     internal void OnTrailerRequest(ushort playerId, uint trailerId) => Module<TrailersModule>().OnTrailerRequest(playerId, trailerId);
 

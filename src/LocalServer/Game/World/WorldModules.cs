@@ -52,5 +52,6 @@ internal static class WorldModules
         new ShopModule(world),
         new SpawnPlacesModule(world),
         new ServerDateModule(world),
+        new JobsModule(world),
     ];
 }
