@@ -12,8 +12,8 @@ namespace Client.dialogs;
 /// <summary>
 /// The notification centre: every subsystem and the server post through <see cref="CreateNotification"/>. Types 0 to
 /// 2 are push messages in three slots (a fourth replaces the one with the least time left); types 3 and above are
-/// panels that take a visible entry with its timer, at most two at once and one per group, the rest queued. The
-/// panels' own faces come with their windows; until then a panel's entry runs its time and shows nothing.
+/// panels that take a visible entry with its timer, at most two at once and one per group, the rest queued. Each
+/// panel type fills its own widgets of <see cref="NotificationMenu"/>; a type with none runs its time and shows nothing.
 /// </summary>
 public sealed partial class NotificationHendler : Component
 {
@@ -103,26 +103,15 @@ public sealed partial class NotificationHendler : Component
                 s.SceneObject.SetActive(true);
             return;
         }
-        var entry = new NotVisible { type = type, time = seconds, message = text, slot = last_slot++, podtype = PodType(type, text) };
+        var entry = new NotVisible { type = type, time = seconds, message = text, slot = last_slot++, podtype = PodType(type, text), full_time = seconds };
+        not_visible.Add(entry);
         if (type == 12)
         {
             entry.time = -1;
-            not_visible.Add(entry);
-            InterfaceEventBus.Raise<IHudMoneyPanel>(static p => p.Hide());
-            Menu?.not_progress_job?.SetActive(true);
+            ShowJobProgress(entry, text);
             return;
         }
-        if (type == 6)
-        {
-            if (entry.podtype == 11)
-                entry.time = -1;
-            if (entry.time < 0 && FindVisible(12) >= 0)
-                entry.time = 15;
-            InterfaceEventBus.Raise<IHudMoneyPanel>(static p => p.Hide());
-            Menu?.not_progress?.SetActive(true);
-        }
-        entry.full_time = entry.time;
-        not_visible.Add(entry);
+        ShowPanel(entry, seconds, text);
     }
 
     public void AddTurnNot(int type, float seconds, string text) => not_turn.Add(new NotTurn { type = type, time = seconds, descript = text });
@@ -303,16 +292,16 @@ public sealed partial class NotificationHendler : Component
         var entry = not_visible[at];
         // The job's progress stays listed until its own close command.
         if (entry.type == 12)
+        {
+            yield return CloseJobProgress(clicked, system);
             yield break;
+        }
         not_visible.RemoveAt(at);
         if (entry.type is >= 3 and <= 9 or 11)
         {
-            yield return new WaitForSeconds(0.16f);
-            if (entry.type == 6)
-            {
-                Menu?.not_progress?.SetActive(false);
-                InterfaceEventBus.Raise<IHudMoneyPanel>(static p => p.Show());
-            }
+            StartHide(entry);
+            yield return new WaitForSeconds(NotificationPanelTemplates.HideSeconds);
+            ClosingStep(entry, clicked, system);
         }
         yield return new WaitForSeconds(0.5f);
         CheckTurnNot(entry.type);
@@ -325,7 +314,8 @@ public sealed partial class NotificationHendler : Component
             return;
         time_show = 0;
         InterfaceEventBus.Raise<IHudMoneyPanel>(static p => p.Hide());
-        Menu?.not_progress_job?.SetActive(true);
+        if (Menu?.not_progress_job is { } panel)
+            Appear(panel, Menu.not_progress_job_animator);
     }
 
     /// <summary>Drift state of the car: both flags set stop the cup panels' clocks and hide the top panels.</summary>
@@ -346,11 +336,11 @@ public sealed partial class NotificationHendler : Component
     /// <summary>The local player went into (true) or out of an interior: the progress panels move.</summary>
     public void OnInterior(bool inside)
     {
-        var y = inside ? InteriorPanelY : StreetPanelY;
+        _inside = inside;
         if (Menu?.not_progress_object is { ActiveSelf: true } && Menu.not_progress_transform is { } progress)
-            progress.AnchoredPosition = progress.AnchoredPosition with { Y = y };
-        if (Menu?.not_progress_job?.GetComponent<RectTransform>() is { } job)
-            job.AnchoredPosition = job.AnchoredPosition with { Y = y };
+            progress.AnchoredPosition = progress.AnchoredPosition with { Y = inside ? InteriorPanelY : StreetPanelY };
+        if (Menu?.not_progress_job_transform is { } job)
+            job.AnchoredPosition = job.AnchoredPosition with { Y = inside ? JobInteriorY : JobStreetY };
     }
 
     /// <summary>Removes the brace groups ("{" one or more characters "}") a push does not show; "{}" stays.</summary>
@@ -449,7 +439,10 @@ public sealed partial class NotificationHendler : Component
                 if (not_visible.Count < before)
                     i--;
             }
+            else
+                ShowTimeLeft(v);
         }
+        PressPanelKeys();
         if (time_show > 0)
         {
             time_show -= dt;
@@ -583,16 +576,10 @@ public sealed partial class NotificationHendler : Component
         }
         if (FindVisible(12) >= 0)
         {
-            time_show = 10;
+            time_show = JobProgressAwaySeconds;
             Menu?.not_progress_job?.SetActive(false);
         }
-        AddVievNotification(6, 9, text);
-    }
-
-    private void UpdateJobProgress(NotVisible entry, string text)
-    {
-        entry.message = text;
-        entry.podtype = PodType(12, text);
+        AddVievNotification(6, ProgressSeconds, text);
     }
 
     private bool IsDuplicate(int type, string text, bool fromQueue)

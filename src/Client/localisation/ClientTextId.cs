@@ -86,4 +86,6 @@ public enum ClientTextId
     QuickMenu = 80,
     VehicleMenu = 81,
     InventoryMenu = 82,
+    NoticeHide = 83,
+    NoticePhone = 84,
 }
