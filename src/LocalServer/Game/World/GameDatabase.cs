@@ -13,7 +13,7 @@ public sealed partial class GameDatabase : IDisposable
     public const string FileName = "game.db";
 
     /// <summary>The schema version this build writes.</summary>
-    public const int SchemaVersion = 12;
+    public const int SchemaVersion = 13;
 
     // Step n takes a database of version n - 1 to version n.
     private static readonly string[] Migrations =
@@ -149,6 +149,14 @@ public sealed partial class GameDatabase : IDisposable
             menu INTEGER NOT NULL,
             level INTEGER NOT NULL,
             PRIMARY KEY(car, menu));
+        """,
+        """
+        CREATE TABLE notice_pays(
+            account INTEGER NOT NULL,
+            kind INTEGER NOT NULL,
+            number INTEGER NOT NULL,
+            amount INTEGER NOT NULL,
+            PRIMARY KEY(account, kind, number));
         """,
     ];
 
