@@ -226,18 +226,21 @@ public sealed class NotificationPanelTests : IDisposable
         }
         else
             Assert.Equal(levelUp, _menu.not_cup_payday_lvlup.Text);
-        Assert.EndsWith("[" + render + "]", _menu.not_payday_render!.Sprite?.Name ?? "[" + render + "]");
+        Assert.Equal(render, _menu.not_payday_render!.Sprite?.Name);
         Press(Key.Z);
         _bed.Run(0.3);
         Assert.False(_menu.not_cup_payday.ActiveSelf);
     }
 
-    [Fact]
-    public void ACupShowsItsDescriptionUpperCasedAndAMissingPictureFallsBack()
+    [Theory]
+    [InlineData("i_cup_task.png", "i_cup_task")]
+    [InlineData("i_no_such_cup.png", "i_car_none")]
+    public void ACupShowsItsPictureOrTheFallbackAndItsDescriptionUpperCased(string picture, string sprite)
     {
-        _centre.CreateNotification(7, 5, "i_no_such_cup.png|You have {FFD700}finished{FFFFFF} a task");
+        _centre.CreateNotification(7, 5, picture + "|You have <color=#FFD700>finished<color=#FFFFFF> a task");
         _bed.Host.Step(2);
         Assert.True(_menu.not_cup!.ActiveSelf);
+        Assert.Equal(sprite, _menu.not_cup_render!.Sprite?.Name);
         Assert.Equal("YOU HAVE <COLOR=#FFD700>FINISHED<COLOR=#FFFFFF> A TASK", _menu.not_cup_descript!.Text);
     }
 
