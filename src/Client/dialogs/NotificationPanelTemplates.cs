@@ -55,23 +55,25 @@ internal static class NotificationPanelTemplates
     private static void Progress(NotificationMenu m, SceneObject root, List<(Key, Button)> keys)
     {
         var (panel, anim) = CardPanel("not_progress", root, new(0.5f, 1), new(0, -468.68f), new(400, 160), "deletenot");
+        // Centred on its height, so a longer description grows it both ways.
+        panel.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         m.not_progress = panel;
         m.not_anim = anim;
         m.not_progress_anim = anim;
         m.not_progress_object = panel;
         m.not_progress_transform = panel.GetComponent<RectTransform>();
         m.not_size = m.not_progress_transform;
-        m.not_descript = Text(panel, "not_descript", 22, TextAnchor.UpperLeft, 20, 70, 20, 16);
-        var track = Ui.Image("not_progress_track", panel, Track, 5).At(0, 0, 20, 44, 250, 12);
+        m.not_descript = Text(panel, "not_descript", 22, TextAnchor.UpperLeft, 20, 66, 96, 14);
+        var track = Ui.Image("not_progress_track", panel, Track, 5).At(0, 0, 20, 30, 150, 12);
         track.RaycastTarget = false;
         m.not_progress_bar = Ui.Image("not_progress_bar", track.SceneObject, Green, 5);
         m.not_progress_bar.RectTransform.Stretch();
         m.not_progress_bar.Type = ImageType.Filled;
         m.not_progress_bar.FillMethod = FillMethod.Horizontal;
         m.not_progress_bar.RaycastTarget = false;
-        m.not_progress_count = Text(panel, "not_progress_count", 20, TextAnchor.MiddleLeft, 280, 36, 20, 0);
-        m.not_progress_count.RectTransform.Place(new(0, 0), new(280, 50), new(110, 28));
-        m.give_prize = KeyButton(panel, "give_prize", null, Green, PrizeKey, keys).At(1, 0, -14, 14, 170, 52);
+        m.not_progress_count = Text(panel, "not_progress_count", 20, TextAnchor.MiddleLeft, 0, 0, 0, 0);
+        m.not_progress_count.RectTransform.Place(new(0, 0), new(178, 22), new(70, 28));
+        m.give_prize = KeyButton(panel, "give_prize", null, Green, PrizeKey, keys).At(1, 0, -14, 14, 140, 46);
         m.not_button_text = m.give_prize.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!;
         m.give_prize.SceneObject.SetActive(false);
         m.not_button = Corner(panel, "not_button", ProgressCloseKey, keys);
@@ -80,7 +82,7 @@ internal static class NotificationPanelTemplates
 
     private static void Cup(NotificationMenu m, SceneObject root, List<(Key, Button)> keys)
     {
-        var (panel, anim) = CardPanel("not_cup", root, new(1, 0.5f), new(-24, -60), new(470, 260), "deleteup");
+        var (panel, anim) = CardPanel("not_cup", root, new(1, 0.5f), new(-320, -150), new(470, 260), "deleteup");
         m.not_cup = panel;
         m.not_cup_anim = anim;
         m.not_cup_render = Ui.Image("not_cup_render", panel, Color.White).At(0.5f, 1, 0, -16, 250, 125);
@@ -93,7 +95,7 @@ internal static class NotificationPanelTemplates
 
     private static void Offer(NotificationMenu m, SceneObject root, List<(Key, Button)> keys)
     {
-        var (panel, anim) = CardPanel("not_cup_offer", root, new(1, 0.5f), new(-24, -60), new(470, 260), "deleteupoffer");
+        var (panel, anim) = CardPanel("not_cup_offer", root, new(1, 0.5f), new(-320, -150), new(470, 260), "deleteupoffer");
         m.not_cup_offer = panel;
         m.not_cup_offer_anim = anim;
         m.not_cup_offer_descript = Text(panel, "not_cup_offer_descript", 26, TextAnchor.MiddleCenter, 24, 78, 24, 50);
@@ -105,7 +107,7 @@ internal static class NotificationPanelTemplates
 
     private static void Payday(NotificationMenu m, SceneObject root, List<(Key, Button)> keys)
     {
-        var (panel, anim) = CardPanel("not_cup_payday", root, new(1, 0.5f), new(-24, -60), new(470, 260), "deleteupoffer");
+        var (panel, anim) = CardPanel("not_cup_payday", root, new(1, 0.5f), new(-320, -150), new(470, 260), "deleteupoffer");
         m.not_cup_payday = panel;
         m.not_cup_payday_anim = anim;
         m.not_payday_render = Ui.Image("not_payday_render", panel, Color.White).At(0, 1, 20, -20, 96, 96);
@@ -125,7 +127,7 @@ internal static class NotificationPanelTemplates
         // The view's component sits on an object that stays active; its card is the part shown and hidden.
         var holder = Ui.Rect("not_job", root);
         var job = holder.AddComponent<NotificationJob>();
-        var (panel, anim) = CardPanel("notification", holder.SceneObject, new(1, 0.5f), new(-24, -60), new(470, 150), NotificationJob.HideState);
+        var (panel, anim) = CardPanel("notification", holder.SceneObject, new(1, 0.5f), new(-320, -150), new(470, 150), NotificationJob.HideState);
         job.notification = panel;
         job.notification_anim = anim;
         job.avatar = Ui.Image("avatar", panel, Color.White, 40).At(0, 0.5f, 20, 6, 84, 84);
@@ -143,22 +145,23 @@ internal static class NotificationPanelTemplates
     private static void JobProgress(NotificationMenu m, SceneObject root, List<(Key, Button)> keys)
     {
         var (panel, anim) = CardPanel("not_progress_job", root, new(0.5f, 1), new(0, -445), new(560, 150), "hideprogressjob");
+        panel.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         m.not_progress_job = panel;
         m.not_progress_job_animator = anim;
         m.not_progress_job_transform = panel.GetComponent<RectTransform>();
         m.not_progress_job_avatar = Ui.Image("not_progress_job_avatar", panel, Color.White, 36).At(0, 1, 18, -18, 72, 72);
         m.not_progress_job_avatar.PreserveAspect = true;
         m.not_progress_job_avatar.RaycastTarget = false;
-        m.not_progress_job_text = Text(panel, "not_progress_job_text", 22, TextAnchor.UpperLeft, 104, 70, 18, 16);
-        var track = Ui.Image("not_progress_job_track", panel, Track, 5).At(0, 0, 18, 34, 250, 12);
+        m.not_progress_job_text = Text(panel, "not_progress_job_text", 22, TextAnchor.UpperLeft, 104, 80, 18, 14);
+        var track = Ui.Image("not_progress_job_track", panel, Track, 5).At(0, 0, 104, 64, 438, 10);
         track.RaycastTarget = false;
         m.not_progress_job_bar = Ui.Image("not_progress_job_bar", track.SceneObject, Blue, 5);
         m.not_progress_job_bar.RectTransform.Stretch();
         m.not_progress_job_bar.Type = ImageType.Filled;
         m.not_progress_job_bar.FillMethod = FillMethod.Horizontal;
         m.not_progress_job_bar.RaycastTarget = false;
-        m.not_progress_button_info = KeyButton(panel, "not_progress_button_info", LocalizedTextId.INFORMATION, Blue, JobInfoKey, keys).At(1, 0, -200, 14, 250, 48);
-        m.not_progress_button_hide = KeyButton(panel, "not_progress_button_hide", null, Grey, JobHideKey, keys).At(1, 0, -16, 14, 176, 48);
+        m.not_progress_button_info = KeyButton(panel, "not_progress_button_info", LocalizedTextId.INFORMATION, Blue, JobInfoKey, keys).At(1, 0, -186, 12, 240, 44);
+        m.not_progress_button_hide = KeyButton(panel, "not_progress_button_hide", null, Grey, JobHideKey, keys).At(1, 0, -18, 12, 160, 44);
         Caption(m.not_progress_button_hide, ClientTextId.NoticeHide);
     }
 
@@ -166,7 +169,7 @@ internal static class NotificationPanelTemplates
     {
         var holder = Ui.Rect("NotificationTaskJob", root);
         var job = holder.AddComponent<NotificationTaskJob>();
-        var (panel, _) = CardPanel("notification", holder.SceneObject, new(1, 1), new(-24, -310), new(470, 150), "hide");
+        var (panel, _) = CardPanel("notification", holder.SceneObject, new(0, 1), new(210, -100), new(470, 150), "hide");
         job.notification = panel;
         job.avatar = Ui.Image("avatar", panel, Color.White, 36).At(0, 1, 16, -16, 72, 72);
         job.avatar.PreserveAspect = true;
