@@ -200,6 +200,8 @@ internal static class NotificationPanelTemplates
         anim.AddState(ShowState, 0.12f, t => group.Alpha = t);
         anim.AddState(hideState, hideState == "hideprogressjob" ? JobHideSeconds : HideSeconds, t => group.Alpha = 1 - t);
         anim.SetDefaultState(ShowState);
+        // Faded out, the card goes away, so an unseen button takes neither pointer nor key.
+        rect.AddComponent<NotificationHide>().hide_state = hideState;
         rect.SceneObject.SetActive(false);
         return (rect.SceneObject, anim);
     }

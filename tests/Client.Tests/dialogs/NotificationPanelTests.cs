@@ -244,6 +244,25 @@ public sealed class NotificationPanelTests : IDisposable
         Assert.Equal("YOU HAVE <COLOR=#FFD700>FINISHED<COLOR=#FFFFFF> A TASK", _menu.not_cup_descript!.Text);
     }
 
+    [Fact]
+    public void AJobContactsButtonPutsItsCardAwayAndOpensThePhoneWhileItsEntryRunsOutItsTime()
+    {
+        _centre.CreateNotification(11, 3, "1");
+        var job = _menu.not_job!;
+        Assert.True(job.notification!.ActiveSelf);
+        Assert.Equal(15f, job.max_time);
+        _bed.Run(0.5);
+        // Its bar measures against the view's own fifteen seconds.
+        Assert.Equal(2.5f / 15, job.bar!.FillAmount, 2);
+        Press(Key.Y);
+        _bed.Run(0.3);
+        Assert.False(job.notification.ActiveSelf);
+        Assert.Contains(_log, l => l.Contains("opening the phone"));
+        Assert.Single(_centre.not_visible);
+        _bed.Run(2.5);
+        Assert.Empty(_centre.not_visible);
+    }
+
     private void Press(Key key)
     {
         var input = _bed.Host.ScriptedInput!;
