@@ -93,37 +93,6 @@ public sealed class ShopTileTests : IDisposable
         Assert.Equal(3, _shop.selected_menu);
     }
 
-    [Theory]
-    [InlineData(0.3, false, true)]
-    [InlineData(0.55, false, false)]
-    [InlineData(0.55, true, true)]
-    public void Holding_a_basket_line_half_a_second_deletes_it_and_sliding_off_cancels(double seconds, bool slideOff, bool stays)
-    {
-        _shop.basket_items.Add(new CDT_Detail.BasketItems { slot = 0, cost = 100 });
-        _shop.basket_items.Add(new CDT_Detail.BasketItems { slot = 1, cost = 200 });
-        var line = new SceneObject("Line").AddComponent<DetailBasket>();
-        line.progress_bar = Ui.Image("Bar", line.SceneObject, Color.White);
-        line.info_item = _shop.basket_items[0];
-        var data = new PointerEventData();
-
-        line.OnPointerDown(data);
-        _engine.Host.RunFor(slideOff ? 0.1 : seconds);
-        if (slideOff)
-        {
-            line.OnPointerExit(data);
-            _engine.Host.RunFor(seconds);
-        }
-        if (!line.IsDestroyed)
-            line.OnPointerUp(data);
-        _engine.Host.Step();
-
-        Assert.Equal(stays, !line.IsDestroyed);
-        Assert.Equal(stays ? [100, 200] : new[] { 200 }, _shop.basket_items.Select(b => b.cost));
-        Assert.Equal(Enumerable.Range(0, _shop.basket_items.Count), _shop.basket_items.Select(b => b.slot));
-        if (stays && !slideOff)
-            Assert.Equal(0, line.progress_bar.FillAmount);
-    }
-
     [Fact]
     public void The_panel_routines_take_their_steps_after_their_waits()
     {

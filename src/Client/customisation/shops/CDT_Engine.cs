@@ -576,4 +576,6 @@ public sealed class BasketEngine : ShopBasketLine<BasketEngine, CDT_Engine.Baske
         if (cost != null)
             cost.Text = "$" + MoneyTextFormatter.FormatMoney(item.cost);
     }
+
+    protected override void RemoveFromBasket(CDT_Engine.BasketItems item) => CDT_Engine.instance?.DeleteBasketItem(item.slot);
 }

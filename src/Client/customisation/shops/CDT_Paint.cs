@@ -36,4 +36,7 @@ public sealed class CDT_Paint : ShopWindow<CDT_Paint, CDT_Paint.BasketItems, Pai
 }
 
 /// <summary>A basket line of the paint shop.</summary>
-public sealed class PaintBasketItem : ShopBasketLine<PaintBasketItem, CDT_Paint.BasketItems>;
+public sealed class PaintBasketItem : ShopBasketLine<PaintBasketItem, CDT_Paint.BasketItems>
+{
+    protected override void RemoveFromBasket(CDT_Paint.BasketItems item) => CDT_Paint.instance?.basket_items.Remove(item);
+}

@@ -32,4 +32,7 @@ public sealed class CDT_Suspension : ShopWindow<CDT_Suspension, CDT_Suspension.B
 }
 
 /// <summary>A basket line of the suspension and wheels shop.</summary>
-public sealed class BasketSuspension : ShopBasketLine<BasketSuspension, CDT_Suspension.BasketItems>;
+public sealed class BasketSuspension : ShopBasketLine<BasketSuspension, CDT_Suspension.BasketItems>
+{
+    protected override void RemoveFromBasket(CDT_Suspension.BasketItems item) => CDT_Suspension.instance?.basket_items.Remove(item);
+}

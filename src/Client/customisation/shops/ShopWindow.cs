@@ -117,11 +117,64 @@ public abstract class ShopWindow<TSelf, TItem, TLine> : Component
     }
 }
 
-/// <summary>A basket line of a shop: its record and itself as the shop's templates wire them.</summary>
-public abstract class ShopBasketLine<TSelf, TItem> : Component
+/// <summary>
+/// A basket line of a shop: its record and itself as the shop's templates wire them. Held down for half a second
+/// (its bar filling) it takes its record out of the basket and destroys itself; sliding off or letting go sooner
+/// keeps it. Every shop's lines share this one hold.
+/// </summary>
+public abstract class ShopBasketLine<TSelf, TItem> : Component, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
     where TSelf : ShopBasketLine<TSelf, TItem>
     where TItem : class
 {
+    /// <summary>How long the line is held before it goes, in seconds.</summary>
+    public const float HoldSeconds = 0.5f;
+
     public TSelf? ids;
     public TItem? info_item;
+    public Image? progress_bar;
+    public bool click, using_bar;
+    public float press_time;
+
+    /// <summary>Takes the held line's record out of its shop's basket.</summary>
+    protected abstract void RemoveFromBasket(TItem item);
+
+    public void OnPointerDown(PointerEventData data)
+    {
+        click = using_bar = true;
+        press_time = 1;
+        if (progress_bar != null)
+            progress_bar.FillAmount = 1;
+    }
+
+    public void OnPointerExit(PointerEventData data)
+    {
+        if (click)
+            click = using_bar = false;
+    }
+
+    public void OnPointerUp(PointerEventData data)
+    {
+        if (!click || data.Dragging)
+            return;
+        click = using_bar = false;
+        if (press_time > 0 && progress_bar != null)
+            progress_bar.FillAmount = 0;
+    }
+
+    protected override void Update()
+    {
+        if (!click || !using_bar)
+            return;
+        if (press_time > 0)
+        {
+            press_time -= Time.DeltaTime / HoldSeconds;
+            if (progress_bar != null)
+                progress_bar.FillAmount = 1 - press_time;
+            return;
+        }
+        click = using_bar = false;
+        if (info_item != null)
+            RemoveFromBasket(info_item);
+        SceneObject.Destroy(SceneObject);
+    }
 }
