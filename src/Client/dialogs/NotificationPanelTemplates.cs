@@ -82,7 +82,7 @@ internal static class NotificationPanelTemplates
 
     private static void Cup(NotificationMenu m, SceneObject root, List<(Key, Button)> keys)
     {
-        var (panel, anim) = CardPanel("not_cup", root, new(1, 0.5f), new(-320, -150), new(470, 260), "deleteup");
+        var (panel, anim) = CardPanel("not_cup", root, new(1, 0.5f), new(-360, -150), new(470, 260), "deleteup");
         m.not_cup = panel;
         m.not_cup_anim = anim;
         m.not_cup_render = Ui.Image("not_cup_render", panel, Color.White).At(0.5f, 1, 0, -16, 250, 125);
@@ -95,7 +95,7 @@ internal static class NotificationPanelTemplates
 
     private static void Offer(NotificationMenu m, SceneObject root, List<(Key, Button)> keys)
     {
-        var (panel, anim) = CardPanel("not_cup_offer", root, new(1, 0.5f), new(-320, -150), new(470, 260), "deleteupoffer");
+        var (panel, anim) = CardPanel("not_cup_offer", root, new(1, 0.5f), new(-360, -150), new(470, 260), "deleteupoffer");
         m.not_cup_offer = panel;
         m.not_cup_offer_anim = anim;
         m.not_cup_offer_descript = Text(panel, "not_cup_offer_descript", 26, TextAnchor.MiddleCenter, 24, 78, 24, 50);
@@ -107,7 +107,7 @@ internal static class NotificationPanelTemplates
 
     private static void Payday(NotificationMenu m, SceneObject root, List<(Key, Button)> keys)
     {
-        var (panel, anim) = CardPanel("not_cup_payday", root, new(1, 0.5f), new(-320, -150), new(470, 260), "deleteupoffer");
+        var (panel, anim) = CardPanel("not_cup_payday", root, new(1, 0.5f), new(-360, -150), new(470, 260), "deleteupoffer");
         m.not_cup_payday = panel;
         m.not_cup_payday_anim = anim;
         m.not_payday_render = Ui.Image("not_payday_render", panel, Color.White).At(0, 1, 20, -20, 96, 96);
@@ -127,7 +127,7 @@ internal static class NotificationPanelTemplates
         // The view's component sits on an object that stays active; its card is the part shown and hidden.
         var holder = Ui.Rect("not_job", root);
         var job = holder.AddComponent<NotificationJob>();
-        var (panel, anim) = CardPanel("notification", holder.SceneObject, new(1, 0.5f), new(-320, -150), new(470, 150), NotificationJob.HideState);
+        var (panel, anim) = CardPanel("notification", holder.SceneObject, new(1, 0.5f), new(-360, -150), new(470, 150), NotificationJob.HideState);
         job.notification = panel;
         job.notification_anim = anim;
         job.avatar = Ui.Image("avatar", panel, Color.White, 40).At(0, 0.5f, 20, 6, 84, 84);
