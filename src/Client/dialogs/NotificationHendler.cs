@@ -19,7 +19,17 @@ public sealed partial class NotificationHendler : Component
 {
     public const string PushTemplate = "Assets/G_NORA_SIX/INTERFACE_Addr/notification/push.prefab";
     public const int Slots = 3;
-    private const float InteriorPanelY = -162.3f, StreetPanelY = -468.68f;
+
+    /// <summary>Seconds a progress panel shows, whatever was posted.</summary>
+    public const float ProgressSeconds = 9;
+
+    /// <summary>Seconds a progress panel without a timer gets while the job's progress is up.</summary>
+    public const float ProgressBesideJobSeconds = 15;
+
+    /// <summary>Seconds the job-progress panel stays away after a progress panel or its own hide button.</summary>
+    public const float JobProgressAwaySeconds = 10;
+
+    public const string DefaultCountdownTitle = "EXCELLENT";
 
     public NotificationMenu? Menu;
     private Notification? _pushTemplate;
@@ -33,6 +43,9 @@ public sealed partial class NotificationHendler : Component
     public readonly List<NotTurn> not_turn = [];
     public readonly List<NotVisible> not_visible = [];
     private bool _templateAsked;
+    private NotificationPanels? _panels;
+
+    private NotificationPanels Panels => _panels ??= new NotificationPanels(this);
 
     public static NotificationHendler? instance
     {
@@ -59,7 +72,7 @@ public sealed partial class NotificationHendler : Component
         {
             var shown = FindVisible(12);
             if (shown >= 0)
-                UpdateJobProgress(not_visible[shown], text);
+                Panels.UpdateJobProgress(not_visible[shown], text);
             else
                 AddVievNotification(type, seconds, text);
             return;
@@ -108,10 +121,10 @@ public sealed partial class NotificationHendler : Component
         if (type == 12)
         {
             entry.time = -1;
-            ShowJobProgress(entry, text);
+            Panels.ShowJobProgress(entry, text);
             return;
         }
-        ShowPanel(entry, seconds, text);
+        Panels.ShowPanel(entry, seconds, text);
     }
 
     public void AddTurnNot(int type, float seconds, string text) => not_turn.Add(new NotTurn { type = type, time = seconds, descript = text });
@@ -293,15 +306,15 @@ public sealed partial class NotificationHendler : Component
         // The job's progress stays listed until its own close command.
         if (entry.type == 12)
         {
-            yield return CloseJobProgress(clicked, system);
+            yield return Panels.CloseJobProgress(clicked, system);
             yield break;
         }
         not_visible.RemoveAt(at);
         if (entry.type is >= 3 and <= 9 or 11)
         {
-            StartHide(entry);
+            Panels.StartHide(entry);
             yield return new WaitForSeconds(NotificationPanelTemplates.HideSeconds);
-            ClosingStep(entry, clicked, system);
+            Panels.ClosingStep(entry, clicked, system);
         }
         yield return new WaitForSeconds(0.5f);
         CheckTurnNot(entry.type);
@@ -315,7 +328,7 @@ public sealed partial class NotificationHendler : Component
         time_show = 0;
         InterfaceEventBus.Raise<IHudMoneyPanel>(static p => p.Hide());
         if (Menu?.not_progress_job is { } panel)
-            Appear(panel, Menu.not_progress_job_animator);
+            NotificationPanels.Appear(panel, Menu.not_progress_job_animator);
     }
 
     /// <summary>Drift state of the car: both flags set stop the cup panels' clocks and hide the top panels.</summary>
@@ -334,14 +347,7 @@ public sealed partial class NotificationHendler : Component
     }
 
     /// <summary>The local player went into (true) or out of an interior: the progress panels move.</summary>
-    public void OnInterior(bool inside)
-    {
-        _inside = inside;
-        if (Menu?.not_progress_object is { ActiveSelf: true } && Menu.not_progress_transform is { } progress)
-            progress.AnchoredPosition = progress.AnchoredPosition with { Y = inside ? InteriorPanelY : StreetPanelY };
-        if (Menu?.not_progress_job_transform is { } job)
-            job.AnchoredPosition = job.AnchoredPosition with { Y = inside ? JobInteriorY : JobStreetY };
-    }
+    public void OnInterior(bool inside) => Panels.OnInterior(inside);
 
     /// <summary>Removes the brace groups ("{" one or more characters "}") a push does not show; "{}" stays.</summary>
     public static string RemoveBraceGroups(string text)
@@ -440,9 +446,9 @@ public sealed partial class NotificationHendler : Component
                     i--;
             }
             else
-                ShowTimeLeft(v);
+                Panels.ShowTimeLeft(v);
         }
-        PressPanelKeys();
+        Panels.PressKeys();
         if (time_show > 0)
         {
             time_show -= dt;
@@ -461,7 +467,7 @@ public sealed partial class NotificationHendler : Component
         return false;
     }
 
-    private void StartClose(int slot, bool clicked, bool system) => StartRoutine(CloseVisibleNotification(slot, clicked, system));
+    internal void StartClose(int slot, bool clicked, bool system) => StartRoutine(CloseVisibleNotification(slot, clicked, system));
 
     private void LoadPushTemplate()
     {
@@ -599,7 +605,7 @@ public sealed partial class NotificationHendler : Component
         return false;
     }
 
-    private int FindVisible(int type)
+    internal int FindVisible(int type)
     {
         for (var i = 0; i < not_visible.Count; i++)
         {

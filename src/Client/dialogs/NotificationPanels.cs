@@ -8,30 +8,37 @@ using Engine.UI;
 
 namespace Client.dialogs;
 
-// The large panels: what each type fills and shows, its buttons, its time bar and its closing step.
-public sealed partial class NotificationHendler
+/// <summary>
+/// The centre's large panels: what each type fills and shows, its buttons (bound to the entry they close), its time
+/// bar and its closing step. The centre keeps the entries and their clocks; this fills the faces.
+/// </summary>
+internal sealed class NotificationPanels(NotificationHendler centre)
 {
     private const string Atlas = "Assets/G_NORA_SIX/INTERFACE_Addr/GUI/UI_Extencion_Addr/ui_not.png";
     private const string Backgrounds = "Assets/G_NORA_SIX/INTERFACE_Addr/GUI/UI_Extencion_Addr/ui_not_background_";
     private const string CupFallback = "Renderers/i_car_none.png";
-    private const float JobInteriorY = -135, JobStreetY = -445;
+    private const float InteriorY = -162.3f, StreetY = -468.68f, JobInteriorY = -135, JobStreetY = -445;
 
-    /// <summary>Seconds a progress panel shows, whatever was posted.</summary>
-    public const float ProgressSeconds = 9;
+    /// <summary>Whether the local player is in an interior: the progress panels stand higher there.</summary>
+    public bool Inside { get; private set; }
 
-    /// <summary>Seconds a progress panel without a timer gets while the job's progress is up.</summary>
-    public const float ProgressBesideJobSeconds = 15;
+    private NotificationMenu? Menu => centre.Menu;
 
-    /// <summary>Seconds the job-progress panel stays away after a progress panel or its own hide button.</summary>
-    public const float JobProgressAwaySeconds = 10;
+    private List<NotificationHendler.NotVisible> Visible => centre.not_visible;
 
-    public const string DefaultCountdownTitle = "EXCELLENT";
-
-    private bool _inside;
+    /// <summary>The local player went into (true) or out of an interior: the shown progress panels move.</summary>
+    public void OnInterior(bool inside)
+    {
+        Inside = inside;
+        if (Menu?.not_progress_object is { ActiveSelf: true } && Menu.not_progress_transform is { } progress)
+            progress.AnchoredPosition = progress.AnchoredPosition with { Y = inside ? InteriorY : StreetY };
+        if (Menu?.not_progress_job_transform is { } job)
+            job.AnchoredPosition = job.AnchoredPosition with { Y = inside ? JobInteriorY : JobStreetY };
+    }
 
     private static string Sprite(string name) => Atlas + "[" + name + "]";
 
-    private void ShowPanel(NotVisible entry, float seconds, string text)
+    public void ShowPanel(NotificationHendler.NotVisible entry, float seconds, string text)
     {
         switch (entry.type)
         {
@@ -56,13 +63,13 @@ public sealed partial class NotificationHendler
         }
     }
 
-    private void ShowCountdown(NotVisible entry, float seconds, string text)
+    private void ShowCountdown(NotificationHendler.NotVisible entry, float seconds, string text)
     {
         if (Menu is not { not_cdown: { } panel } m)
             return;
         var bar = text.IndexOf('|');
         if (m.not_cdown_title != null)
-            m.not_cdown_title.Text = bar < 0 ? DefaultCountdownTitle : text[..bar];
+            m.not_cdown_title.Text = bar < 0 ? NotificationHendler.DefaultCountdownTitle : text[..bar];
         if (m.not_cdown_descript != null)
             m.not_cdown_descript.Text = bar < 0 ? text : text[(bar + 1)..];
         var (icon, background) = entry.type switch { 5 => ("ui_not_17", 1), 4 => ("ui_not_15", 0), _ => ("ui_not_14", 2) };
@@ -76,7 +83,7 @@ public sealed partial class NotificationHendler
     }
 
     // Fills as far as the text reads: a part missing or not a number ends the post, the entry timing out as any other.
-    private void ShowProgress(NotVisible entry, float seconds, string text)
+    private void ShowProgress(NotificationHendler.NotVisible entry, float seconds, string text)
     {
         if (Menu is not { not_progress: { } panel } m)
             return;
@@ -132,16 +139,16 @@ public sealed partial class NotificationHendler
             m.not_progress_anim.Enabled = false;
         Appear(panel, m.not_anim);
         if (m.not_progress_transform is { } place)
-            place.AnchoredPosition = place.AnchoredPosition with { Y = _inside ? InteriorPanelY : StreetPanelY };
+            place.AnchoredPosition = place.AnchoredPosition with { Y = Inside ? InteriorY : StreetY };
         Bind(m.not_button, entry.slot, false);
         if (m.not_progress_anim != null)
             m.not_progress_anim.Enabled = true;
-        if (entry.time < 0 && FindVisible(12) >= 0)
-            entry.time = ProgressBesideJobSeconds;
+        if (entry.time < 0 && centre.FindVisible(12) >= 0)
+            entry.time = NotificationHendler.ProgressBesideJobSeconds;
         entry.full_time = entry.time;
     }
 
-    private void ShowCup(NotVisible entry, float seconds, string text)
+    private void ShowCup(NotificationHendler.NotVisible entry, float seconds, string text)
     {
         if (Menu is not { not_cup: { } panel } m)
             return;
@@ -158,7 +165,7 @@ public sealed partial class NotificationHendler
         Appear(panel, m.not_cup_anim);
     }
 
-    private void ShowOffer(NotVisible entry, float seconds, string text)
+    private void ShowOffer(NotificationHendler.NotVisible entry, float seconds, string text)
     {
         if (Menu is not { not_cup_offer: { } panel } m)
             return;
@@ -171,7 +178,7 @@ public sealed partial class NotificationHendler
         Appear(panel, m.not_cup_offer_anim);
     }
 
-    private void ShowPayday(NotVisible entry, float seconds, string text)
+    private void ShowPayday(NotificationHendler.NotVisible entry, float seconds, string text)
     {
         if (Menu is not { not_cup_payday: { } panel } m)
             return;
@@ -205,7 +212,7 @@ public sealed partial class NotificationHendler
         Appear(panel, m.not_cup_payday_anim);
     }
 
-    private void ShowJobContact(NotVisible entry, string text)
+    private void ShowJobContact(NotificationHendler.NotVisible entry, string text)
     {
         if (Menu?.not_job is not { notification: { } panel } job)
             return;
@@ -224,7 +231,7 @@ public sealed partial class NotificationHendler
     }
 
     // The job's progress as it first shows; the panels of the daily progress give way to it.
-    private void ShowJobProgress(NotVisible entry, string text)
+    public void ShowJobProgress(NotificationHendler.NotVisible entry, string text)
     {
         var m = Menu;
         int current = 0, goal = 0;
@@ -247,10 +254,10 @@ public sealed partial class NotificationHendler
             Bind(m?.not_progress_button_info, entry.slot, true);
             Bind(m?.not_progress_button_hide, entry.slot, false);
         }
-        for (var i = not_visible.Count - 1; i >= 0; i--)
+        for (var i = Visible.Count - 1; i >= 0; i--)
         {
-            if (not_visible[i].type == 6)
-                StartClose(not_visible[i].slot, false, true);
+            if (Visible[i].type == 6)
+                centre.StartClose(Visible[i].slot, false, true);
         }
         InterfaceEventBus.Raise<IHudMoneyPanel>(static p => p.Hide());
         if (m?.not_progress_job_bar != null)
@@ -261,12 +268,12 @@ public sealed partial class NotificationHendler
             m.not_progress_job_animator.Enabled = false;
         Appear(panel, m.not_progress_job_animator);
         if (m.not_progress_job_transform is { } place)
-            place.AnchoredPosition = place.AnchoredPosition with { Y = _inside ? JobInteriorY : JobStreetY };
+            place.AnchoredPosition = place.AnchoredPosition with { Y = Inside ? JobInteriorY : JobStreetY };
         if (m.not_progress_job_animator != null)
             m.not_progress_job_animator.Enabled = true;
     }
 
-    private void UpdateJobProgress(NotVisible entry, string text)
+    public void UpdateJobProgress(NotificationHendler.NotVisible entry, string text)
     {
         entry.message = text;
         int current = 0, goal = 0;
@@ -290,7 +297,7 @@ public sealed partial class NotificationHendler
     }
 
     // What closing does, per type, once the panel's 0.16 s hide animation has played.
-    private void ClosingStep(NotVisible entry, bool clicked, bool system)
+    public void ClosingStep(NotificationHendler.NotVisible entry, bool clicked, bool system)
     {
         var m = Menu;
         var held = PanelHeldByOther(entry.type);
@@ -330,7 +337,7 @@ public sealed partial class NotificationHendler
     }
 
     // The hide animations start as the entry leaves the list; a panel that shows another entry by then keeps its face.
-    private void StartHide(NotVisible entry)
+    public void StartHide(NotificationHendler.NotVisible entry)
     {
         if (PanelHeldByOther(entry.type) || Menu is not { } m)
             return;
@@ -358,7 +365,7 @@ public sealed partial class NotificationHendler
     }
 
     // The job's progress: its info button opens the phone and it stays; otherwise it goes away for ten seconds.
-    private IEnumerator CloseJobProgress(bool clicked, bool system)
+    public IEnumerator CloseJobProgress(bool clicked, bool system)
     {
         if (clicked && !system)
         {
@@ -369,7 +376,7 @@ public sealed partial class NotificationHendler
         yield return new WaitForSeconds(NotificationPanelTemplates.JobHideSeconds);
         InterfaceEventBus.Raise<IHudMoneyPanel>(static p => p.Show());
         if (!system)
-            time_show = JobProgressAwaySeconds;
+            centre.time_show = NotificationHendler.JobProgressAwaySeconds;
         Menu?.not_progress_job?.SetActive(false);
     }
 
@@ -408,7 +415,7 @@ public sealed partial class NotificationHendler
     }
 
     // The time bar of a visible entry after its clock moved: time left of the seconds it was shown with.
-    private void ShowTimeLeft(NotVisible v)
+    public void ShowTimeLeft(NotificationHendler.NotVisible v)
     {
         if (Menu is not { } m)
             return;
@@ -435,7 +442,7 @@ public sealed partial class NotificationHendler
         }
     }
 
-    private void PressPanelKeys()
+    public void PressKeys()
     {
         if (Menu == null || UiSystem.Focused != null)
             return;
@@ -451,7 +458,7 @@ public sealed partial class NotificationHendler
 
     private bool PanelHeldByOther(int type)
     {
-        foreach (var v in not_visible)
+        foreach (var v in Visible)
         {
             if (v.type == type || (type is >= 3 and <= 5 && v.type is >= 3 and <= 5))
                 return true;
@@ -471,10 +478,10 @@ public sealed partial class NotificationHendler
         if (button == null)
             return;
         button.OnClick.RemoveAllListeners();
-        button.OnClick.AddListener(() => StartClose(slot, clicked, false));
+        button.OnClick.AddListener(() => centre.StartClose(slot, clicked, false));
     }
 
-    private static void Appear(SceneObject panel, UiAnimator? anim)
+    public static void Appear(SceneObject panel, UiAnimator? anim)
     {
         panel.SetActive(true);
         anim?.Play(NotificationPanelTemplates.ShowState);
