@@ -122,10 +122,11 @@ internal sealed class NotificationPanels(NotificationHendler centre)
             if (podtype == 11)
                 entry.time = -1;
         }
-        if (prize && m.give_prize != null)
+        if (m.give_prize != null)
         {
-            m.give_prize.SceneObject.SetActive(true);
-            Bind(m.give_prize, entry.slot, true);
+            m.give_prize.SceneObject.SetActive(prize);
+            if (prize)
+                Bind(m.give_prize, entry.slot, true);
         }
         current = Math.Min(current, goal);
         InterfaceEventBus.Raise<IHudMoneyPanel>(static p => p.Hide());
