@@ -45,6 +45,7 @@ public sealed class TuningGaragePlayTests : IDisposable
             Database = database,
             StartingMoney = StartingMoney,
             Dealership = _stock,
+            PartCounts = VehiclePartCounts.TryLoad(ContentFolder.Path, out _),
         }, logMessages: true, kickDisconnectDelay: TimeSpan.FromSeconds(30));
         (_h, _signIn, _database, _world) = (_play.Harness, _play.SignIn, _play.Database, _play.World);
         _h.LoadFlatWorld();
@@ -52,6 +53,7 @@ public sealed class TuningGaragePlayTests : IDisposable
         Assert.True(TestSupport.MemoryBundle.Load(_h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"), LocalServer.Content.ContentPacker.KeyOf));
         CDT_TuningView.Register();
         CDT_EngineView.Register();
+        CDT_DetailView.Register();
     }
 
     private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;
@@ -106,9 +108,9 @@ public sealed class TuningGaragePlayTests : IDisposable
     {
         DriveIntoTheGarage();
         var menu = CDT_Tuning.instance!;
-        // Only the engine shop is served here: every other tile is closed and says so.
-        Assert.Equal([true, false, true, true, true, true], menu.tuning_list.Select(t => t.block));
-        Assert.Equal(Client.localisation.LocalizationTable.CurrentLanguage == Client.localisation.Language.En ? "UNAVAILABLE" : "НЕДОСТУПНО", menu.tuning_list[0].button_text!.Text);
+        // The body-parts and engine shops are served here: every other tile is closed and says so.
+        Assert.Equal([false, false, true, true, true, true], menu.tuning_list.Select(t => t.block));
+        Assert.Equal(Client.localisation.LocalizationTable.CurrentLanguage == Client.localisation.Language.En ? "UNAVAILABLE" : "НЕДОСТУПНО", menu.tuning_list[2].button_text!.Text);
 
         Tap(Key.Alpha3);
         _h.RunFor(1.2);
@@ -167,6 +169,68 @@ public sealed class TuningGaragePlayTests : IDisposable
         Assert.Equal(StartingMoney - 200_000, _database.GetMoney(AccountOf(), 0));
         Assert.Equal(2, _database.GetCarUpgrades(owned.Id).Count);
         Assert.Equal(1, _h.ServerLog.Count(l => l.Contains($"player {Id} bought 2 engine levels", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_body_part_is_charged_once_seen_by_another_player_shown_installed_unlocked_for_the_part_command_and_removed_for_free()
+    {
+        var owned = DriveIntoTheGarage();
+        var session = _world.GetSession(Id)!;
+        using var bot = _h.Bot("Anna");
+        bot.SignInWith(_signIn.NewGuestToken());
+        Assert.True(bot.Connect("127.0.0.1", _h.Server.Port));
+        _h.RunUntil(() => bot.SignedIn && _world.GetSession(bot.PlayerId) != null, "the second player");
+        Assert.True(bot.EnterPlay());
+        _h.RunUntil(() => bot.Count(Protocol.TogglePlayerSpectating.Id) == 2, "the second player spectating");
+        Assert.True(bot.Spawn());
+        _h.RunUntil(() => bot.StreamedVehicles.Contains(session.VehicleId), "the car streamed to the second player");
+
+        Tap(Key.Alpha1);
+        _h.RunUntil(() => CDT_Detail.instance is { component_data.Count: > 0 }, "the body-parts shop with the model's offers");
+        var shop = CDT_Detail.instance!;
+        Assert.Equal(BodyPartShop.StockPrice, shop.price_stock);
+        // The cursor to the front bumpers, open; past the stock tile (installed) to the first custom bumper; to the basket.
+        Tap(Key.Right);
+        Tap(Key.Enter);
+        Assert.Equal(2, shop.use_menu);
+        Tap(Key.Right);
+        Assert.True(shop.use_detail!.stock && shop.use_detail.detail_use);
+        Tap(Key.Right);
+        Assert.Equal((0, 1), (shop.use_detail!.info_item!.detail_group, shop.use_detail.info_item.detail_component));
+        Tap(Key.Enter);
+        var price = BodyPartShop.PriceOfKind[0];
+        Assert.Equal([(0, 1, price)], shop.basket_items.Select(l => (l.group, l.component, l.cost)));
+        // Back to the categories, where the basket shows, and buy.
+        Tap(Key.Backspace);
+        Tap(Key.B);
+
+        _h.RunUntil(() => _database.GetCarParts(owned.Id).GetValueOrDefault(0) == 1, "the bumper stored with the car");
+        _h.RunUntil(() => CDT_Detail.instance is { } again && again != shop && again.car_IsUseComponent(0, 1), "the shop re-opened with the bumper installed");
+        _h.RunUntil(() => bot.Components.Any(c => c.VehicleId == session.VehicleId && c.Slots[0] == 1), "the second player sees the bumper (16)");
+        Assert.Equal(StartingMoney - price, _database.GetMoney(AccountOf(), 0));
+
+        // The same answer again finds the bumper installed and charges nothing.
+        _h.RunFor(1.1);
+        CDialogHendler.inputtext = $"0|1|{price}|0,";
+        CDialogHendler.OnClickButton(1);
+        _h.RunUntil(() => Logged($"player {Id} refused: body-parts basket for car {owned.Id}: part 1 of kind 0"), "the repeated basket refused");
+        Assert.Equal(StartingMoney - price, _database.GetMoney(AccountOf(), 0));
+
+        // Its removal line puts the stock bumper back for nothing, and the part command may fit it again.
+        _h.RunFor(1.1);
+        CDialogHendler.inputtext = "0|1|0|1,";
+        CDialogHendler.OnClickButton(1);
+        _h.RunUntil(() => _database.GetCarParts(owned.Id).GetValueOrDefault(0) == 0, "the stock bumper back");
+        Assert.Equal(StartingMoney - price, _database.GetMoney(AccountOf(), 0));
+        SendCommand("/tsc 0 1");
+        _h.RunUntil(() => Logged($"player {Id} fitted part 1 of kind 0 on car {owned.Id}"), "the unlocked bumper fitted by the part command");
+    }
+
+    private static void SendCommand(string line)
+    {
+        var stream = new NetLib.BitStream();
+        new Protocol.ChatCommand(line).Write(stream);
+        Client.N_Network.Network.GetRakClientInterface()!.RPC(Protocol.ChatCommand.Id, stream, NetLib.PacketPriority.HIGH_PRIORITY, NetLib.PacketReliability.RELIABLE);
     }
 
     private long AccountOf() => _world.GetSession(Id)!.Account;

@@ -15,7 +15,7 @@ internal static class ShopTilesDemo
         var o = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         o.AddComponent<Camera>().BackgroundColor = new Color(0.1f, 0.11f, 0.13f);
         var shop = new SceneObject("CDT_Detail").AddComponent<CDT_Detail>();
-        shop.use_component.Add(new CDT_Detail.UseComponent { group = 1, component = 2 });
+        shop.car_component.Add(new CDT_Detail.CarComponent { group = 1, component = 2 });
         shop.conflict_data.Add(new CDT_Detail.ConflictData { group = 1, component = 3, double_group = 1, double_group_component = 2 });
         var canvas = Ui.Canvas("ShopTiles", 100);
         Ui.Label("Title", canvas.SceneObject, "BODY PARTS", 44).At(0.5f, 1, 0, -60, 600, 60);

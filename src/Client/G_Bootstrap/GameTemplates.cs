@@ -19,6 +19,7 @@ public static class GameTemplates
         CDT_AutoSalonView.Register();
         CDT_TuningView.Register();
         CDT_EngineView.Register();
+        CDT_DetailView.Register();
         LiveryView.Register();
         TuningViewerTemplate.Register();
         StartedMenu.Register();

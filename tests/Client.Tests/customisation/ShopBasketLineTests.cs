@@ -18,19 +18,17 @@ public sealed class ShopBasketLineTests : IDisposable
     private static (Component, Image, Func<IEnumerable<int>>) DetailLines()
     {
         var detail = new SceneObject("CDT_Detail").AddComponent<CDT_Detail>();
-        detail.basket_items.Add(new CDT_Detail.BasketItems { slot = 0, cost = 100 });
-        detail.basket_items.Add(new CDT_Detail.BasketItems { slot = 1, cost = 200 });
-        var line = new SceneObject("Line").AddComponent<DetailBasket>();
-        line.progress_bar = Ui.Image("Bar", line.SceneObject, Color.White);
-        line.info_item = detail.basket_items[0];
-        return (line, line.progress_bar, Costs);
-
-        IEnumerable<int> Costs()
+        detail.basket_parent = new SceneObject("Basket");
+        detail.basketTemplate = parent =>
         {
-            // Its slots stay the records' indices after a delete.
-            Assert.Equal(Enumerable.Range(0, detail.basket_items.Count), detail.basket_items.Select(b => b.slot));
-            return detail.basket_items.Select(b => b.cost);
-        }
+            var o = new SceneObject("Line", parent);
+            o.AddComponent<DetailBasket>().progress_bar = Ui.Image("Bar", o, Color.White);
+            return o;
+        };
+        detail.AddBasketItem(1, 0, 1, 2, 100, false);
+        detail.AddBasketItem(7, 1, 1, 2, 200, false);
+        var line = detail.basket_parent.GetComponentInChildren<DetailBasket>()!;
+        return (line, line.progress_bar!, () => detail.basket_items.Select(b => b.cost));
     }
 
     private static (Component, Image, Func<IEnumerable<int>>) EngineLines()

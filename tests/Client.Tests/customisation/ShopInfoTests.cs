@@ -32,6 +32,7 @@ public sealed class ShopInfoTests : IDisposable
     [InlineData("1|0|3|1500|0,2|x|1|10|0;0|2", 1, 0)]
     [InlineData("1|0|3|1500|0;0|2,5;3|1|4|2", 1, 1)]
     [InlineData("1|0|3|15;0|2", 0, 0)]
+    [InlineData("1|0|3|30000000|0,1|0|4|10|0;0|2", 0, 0)]
     public void A_bad_entry_ends_the_reading_and_keeps_what_came_before(string info, int parts, int installed)
     {
         _shop.ParseInfo(info);

@@ -18,8 +18,8 @@ public sealed class ShopTileTests : IDisposable
     {
         _shop = new SceneObject("CDT_Detail").AddComponent<CDT_Detail>();
         // Part (1, 2) is installed; (1, 3) and (4, 1) exclude each other, and so do (1, 2) and (5, 5).
-        _shop.use_component.Add(new CDT_Detail.UseComponent { group = 1, component = 2 });
-        _shop.use_component.Add(new CDT_Detail.UseComponent { group = 4, component = 1 });
+        _shop.car_component.Add(new CDT_Detail.CarComponent { group = 1, component = 2 });
+        _shop.car_component.Add(new CDT_Detail.CarComponent { group = 4, component = 1 });
         _shop.conflict_data.Add(new CDT_Detail.ConflictData { group = 1, component = 3, double_group = 4, double_group_component = 1 });
         _shop.conflict_data.Add(new CDT_Detail.ConflictData { group = 5, component = 5, double_group = 1, double_group_component = 2 });
         _shop.stock_component.Add(new CDT_Detail.StockComponent { menu = 2, group = 9, component = 0, price = 300 });
@@ -68,7 +68,7 @@ public sealed class ShopTileTests : IDisposable
         var tile = Tile(stock: _shop.stock_component[0]);
         Assert.Equal(("STOCK", "$300", TuningLabelTable.GetCategoryIcon(2)), (tile.detail_name!.Text, tile.detail_price!.Text, tile.SpriteOf(tile.detail)));
 
-        _shop.use_component.Add(new CDT_Detail.UseComponent { group = 9, component = 0 });
+        _shop.car_component.Add(new CDT_Detail.CarComponent { group = 9, component = 0 });
         tile = Tile(stock: _shop.stock_component[0]);
         Assert.Equal(("INSTALLED", TuningLabelTable.GetCategoryIconSelected(2)), (tile.detail_price!.Text, tile.SpriteOf(tile.detail)));
         Assert.True(tile.detail_use);
@@ -98,22 +98,22 @@ public sealed class ShopTileTests : IDisposable
     {
         _shop.down_panel = new SceneObject("Down");
         _shop.basket_panel = new SceneObject("Basket");
-        _shop.items_panel = new SceneObject("Items");
-        _shop.items_panel.SetActive(false);
+        _shop.down_panel_items = new SceneObject("Items");
+        _shop.down_panel_items.SetActive(false);
 
         _shop.OnClickDownMenu(2);
         Assert.False(_shop.blockStatus);
         Assert.Equal(1, _shop.menu_status);
         _engine.Host.RunFor(0.25);
-        Assert.False(_shop.items_panel.ActiveSelf);
+        Assert.False(_shop.down_panel_items.ActiveSelf);
         _engine.Host.RunFor(0.1);
-        Assert.Equal((true, false, false, true), (_shop.items_panel.ActiveSelf, _shop.down_panel.ActiveSelf, _shop.basket_panel.ActiveSelf, _shop.blockStatus));
+        Assert.Equal((true, false, false, true), (_shop.down_panel_items.ActiveSelf, _shop.down_panel.ActiveSelf, _shop.basket_panel.ActiveSelf, _shop.blockStatus));
 
         _shop.StartRoutine(_shop.ShowBasketRoutine());
         _engine.Host.RunFor(0.12);
         Assert.Equal((true, false, false), (_shop.down_panel.ActiveSelf, _shop.basket_panel.ActiveSelf, _shop.blockStatus));
         _engine.Host.RunFor(0.26);
-        Assert.Equal((true, false, true), (_shop.basket_panel.ActiveSelf, _shop.items_panel.ActiveSelf, _shop.blockStatus));
+        Assert.Equal((true, false, true), (_shop.basket_panel.ActiveSelf, _shop.down_panel_items.ActiveSelf, _shop.blockStatus));
 
         var engineShop = new SceneObject("CDT_Engine").AddComponent<CDT_Engine>();
         engineShop.car_info_window = new SceneObject("Info");

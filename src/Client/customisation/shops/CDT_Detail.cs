@@ -1,21 +1,33 @@
 using System.Collections;
+using System.Collections.Immutable;
 using System.Globalization;
+using Client.CC_Players;
+using Client.core;
+using Client.dialogs;
+using Client.G_Interfaces_Systems;
+using Client.localisation;
+using Client.V_VehicleController;
 using Engine;
 using Engine.UI;
 
 namespace Client.customisation;
 
 /// <summary>
-/// The body-parts shop (custom dialog 37): the parts on sale for the chosen menu as tiles, the parts the car has,
-/// the pairs that exclude each other, the stock part of each menu and the basket paid for at once.
+/// The body-parts shop (custom dialog 37): sixteen categories of parts, each part previewed on the player's car when
+/// chosen, collected in a basket and answered at once; the server's info text says what is on offer, what the car
+/// carries, what excludes what and what stock costs, and the server alone decides the purchase.
 /// </summary>
 public sealed class CDT_Detail : ShopWindow<CDT_Detail, CDT_Detail.BasketItems, DetailBasket>
 {
+    public const int Kind = (int)CDialogKind.CD_DETAILING;
+    public const int Categories = 16;
+    public const int MaxLines = 20;
+    public const int ExtraGroup = 11;
+    public const float MinVertical = -8, MaxVertical = 40;
+
     public sealed class ComponentData { public int ids, detail_menu, detail_group, detail_component, detail_price, detail_name_ids = 2; }
 
     public sealed class CarComponent { public int group, component; }
-
-    public sealed class UseComponent { public int group, component; }
 
     public sealed class ConflictData { public int ids, group, component, double_group, double_group_component; }
 
@@ -23,22 +35,62 @@ public sealed class CDT_Detail : ShopWindow<CDT_Detail, CDT_Detail.BasketItems, 
 
     public sealed class BasketItems { public int slot, menu, nameids, cost, group, component; public bool delete; }
 
+    public enum DetailPanelState { DOWNPANEL = 0, ANIMATOR = 1, COMPONENTPANEL = 2 }
+
     public readonly List<ComponentData> component_data = [];
     public readonly List<CarComponent> car_component = [];
-    public readonly List<UseComponent> use_component = [];
     public readonly List<ConflictData> conflict_data = [];
     public readonly List<StockComponent> stock_component = [];
-    public readonly List<DetailItem> detail_items = [];
-
-    public int stock_index = -1;
+    public readonly List<DetailDownMenu> down_items = [];
+    public readonly List<DetailItem> down_component = [];
 
     /// <summary>The price of restoring a category to stock (section 4 of the info text).</summary>
     public int price_stock;
-    public SceneObject? down_menu_parent, items_panel, down_items;
-    public UiAnimator? items_animator;
+    public int use_menu, last_use_menu;
+    public DetailItem? use_detail;
 
-    /// <summary>Builds one item tile: the shop's template.</summary>
+    public SceneObject? down_panel_items, response_left, response_exit, block_using, title_icon, parent_down_menu;
+    public Image? buy_icon;
+    public RectTransform? buy_icon_transofrm;
+    public Label? title_text, summ_basket;
+    public UiAnimator? down_panel_items_animator;
+
+    /// <summary>Builds one part tile: the shop's template.</summary>
     public Func<SceneObject, SceneObject>? itemTemplate;
+
+    private int _nextSlot;
+
+    // Index 0 is the window's title, index k the title of category k - 1.
+    private static readonly ImmutableArray<string> TitlesRu =
+    [
+        "ДЕТЕЙЛИНГ ЦЕНТР", "обвесы", "передний бампер", "передние фары", "передние фендера", "диффузер", "решетка", "капот", "задний бампер",
+        "сплиттер", "выхлоп", "задний фендер", "спойлер", "задние фары", "крыша", "боковая накладка", "дополнительно",
+    ];
+
+    private static readonly ImmutableArray<string> TitlesEn =
+    [
+        "DETALING CENTER", "body kits", "front bumper", "front lights", "front fenders", "diffuser", "grid", "bonnet", "rear bumper",
+        "splitter", "exhaust", "rear fender", "spoiler alert", "rear lights", "roof", "side trim", "additionally",
+    ];
+
+    // The detailing camera's target angles (vertical, horizontal) by open category plus one; the rest take the last.
+    private static readonly ImmutableArray<(float V, float H)> CameraAngles =
+    [
+        (-2.23f, 1913.724f), (9.841506f, 2347.698f), (-8f, -4888.102f), (-2.23f, 1913.724f), (6.124417f, 1254.875f), (-8f, -4888.102f),
+        (-2.23f, 1913.724f), (8.558571f, 1227.597f), (-8f, -752.6942f), (-8f, -752.6942f), (-8f, 1400.572f), (-8f, 1432.764f),
+        (6.418651f, 1768.619f), (-1.74259f, -1508.719f), (33.6794f, 1898.61f), (-8f, 1883.221f), (-2.23f, 1913.724f),
+    ];
+
+    private const string BackgroundNormal = "ui_atlas_tuning_0";
+    private const string BackgroundLit = "ui_atlas_tuning_1";
+    private const string FrameOn = "ui_atlas_tuning_2";
+    private const string FrameOff = "ui_atlas_tuning_19";
+    private const string FrameInstalled = "ui_atlas_tuning_134";
+
+    private static bool English => LocalizationTable.CurrentLanguage == Language.En;
+
+    /// <summary>Title k (0 the window's, k the category k - 1's), in the current language; empty past the table.</summary>
+    public static string Title(int index) => (uint)index < (uint)TitlesRu.Length ? English ? TitlesEn[index] : TitlesRu[index] : "";
 
     /// <summary>
     /// Reads the server's info text: ";"-separated sections 0 to 4 (parts on offer, installed parts, exclusions,
@@ -75,7 +127,7 @@ public sealed class CDT_Detail : ShopWindow<CDT_Detail, CDT_Detail.BasketItems, 
     private bool ParseEntry(int section, string entry)
     {
         var fields = entry.Split('|');
-        var count = section switch { 0 => 5, 1 => 2, 2 => 4, _ => 4 };
+        var count = section switch { 0 => 5, 1 => 2, _ => 4 };
         if (fields.Length < count)
             return false;
         Span<int> v = stackalloc int[5];
@@ -87,11 +139,17 @@ public sealed class CDT_Detail : ShopWindow<CDT_Detail, CDT_Detail.BasketItems, 
         switch (section)
         {
             case 0:
-                component_data.Add(new ComponentData { detail_menu = v[0], detail_group = v[1], detail_component = v[2], detail_price = v[3] * 100, detail_name_ids = 2 });
+                // The price travels in hundreds: one that overflows 32 bits would wrap and pass the money check.
+                var price = (long)v[3] * 100;
+                if (price is < 0 or > int.MaxValue)
+                {
+                    Log.Warning($"[CDT_Detail] offer \"{entry}\" costs {price}, past what a price holds; the rest is left out");
+                    return false;
+                }
+                component_data.Add(new ComponentData { detail_menu = v[0], detail_group = v[1], detail_component = v[2], detail_price = (int)price, detail_name_ids = 2 });
                 break;
             case 1:
                 car_component.Add(new CarComponent { group = v[0], component = v[1] });
-                use_component.Add(new UseComponent { group = v[0], component = v[1] });
                 break;
             case 2:
                 conflict_data.Add(new ConflictData { group = v[0], component = v[1], double_group = v[2], double_group_component = v[3] });
@@ -101,6 +159,362 @@ public sealed class CDT_Detail : ShopWindow<CDT_Detail, CDT_Detail.BasketItems, 
                 break;
         }
         return true;
+    }
+
+    /// <summary>How many parts the category offers.</summary>
+    public int cd_GetDetailCount(int menu)
+    {
+        var count = 0;
+        foreach (var part in component_data)
+        {
+            if (part.detail_menu == menu)
+                count++;
+        }
+        return count;
+    }
+
+    protected override void Start()
+    {
+        use_menu = last_use_menu = 0;
+        RefreshTitle();
+        RefreshCategoryButtons();
+        UpdateShopSummInfo();
+        ChangePanel(DetailPanelState.DOWNPANEL);
+        var car = PlayerPool.ExistingInstance?.LocalPlayer?.currentVehicle;
+        if (car == null)
+        {
+            Log.Error("Player not have  vehicle");
+            return;
+        }
+        DeteilingCameraPosition.instance?.deteil_camera?.SetTarget(car.SceneObject);
+        SetDetailingCamera();
+    }
+
+    public void RefreshTitle()
+    {
+        if (title_text != null)
+            title_text.Text = Title(use_menu).ToUpperInvariant();
+        var open = use_menu > 0;
+        response_left?.SetActive(open);
+        response_exit?.SetActive(!open);
+        title_icon?.SetActive(!open);
+    }
+
+    public void RefreshCategoryButtons()
+    {
+        for (var i = 0; i < down_items.Count && i < Categories; i++)
+        {
+            var button = down_items[i];
+            if (button.names != null)
+                button.names.Text = Title(i + 1).ToUpperInvariant();
+            button.block?.SetActive(cd_GetDetailCount(i) == 0);
+            var lit = last_use_menu != 0 && use_menu == i + 1;
+            Set(button.background, lit ? BackgroundLit : BackgroundNormal);
+            Set(button.selected, lit ? FrameOn : FrameOff);
+            var inBasket = checkBasketMenu(i);
+            if (inBasket)
+                Set(button.selected, FrameOn);
+            Set(button.render, inBasket || lit ? TuningLabelTable.GetCategoryIconSelected(i) : TuningLabelTable.GetCategoryIcon(i));
+        }
+    }
+
+    public bool checkBasketMenu(int menu)
+    {
+        foreach (var line in basket_items)
+        {
+            if (line.menu == menu)
+                return true;
+        }
+        return false;
+    }
+
+    public void ChangePanel(DetailPanelState state)
+    {
+        if (state == DetailPanelState.COMPONENTPANEL)
+        {
+            if (down_panel is { ActiveSelf: true })
+                StartRoutine(ShowSelectionRoutine());
+            return;
+        }
+        if (state != DetailPanelState.DOWNPANEL)
+            return;
+        if (down_panel_items is { ActiveSelf: true })
+            StartRoutine(ShowBasketRoutine());
+        else
+        {
+            down_panel?.SetActive(true);
+            basket_panel?.SetActive(true);
+        }
+        last_use_menu = use_menu;
+        RefreshCategoryButtons();
+        use_menu = 0;
+        SetDetailingCamera();
+        RefreshTitle();
+        RefreshCarComponent();
+    }
+
+    public new void SetBlockStatus(bool open)
+    {
+        base.SetBlockStatus(open);
+        block_using?.SetActive(!open);
+    }
+
+    /// <summary>A category button (the button itself refuses a locked category).</summary>
+    public new void OnClickDownMenu(int menu)
+    {
+        if (!blockStatus)
+            return;
+        use_menu = selected_menu = menu;
+        RefreshTitle();
+        ChangePanel(DetailPanelState.COMPONENTPANEL);
+    }
+
+    /// <summary>The detailing camera's limits and the open category's angles.</summary>
+    public void SetDetailingCamera()
+    {
+        if (DeteilingCameraPosition.instance?.deteil_camera is not { } camera)
+            return;
+        camera.MinVerticalAngle = MinVertical;
+        camera.MaxVerticalAngle = MaxVertical;
+        var (v, h) = CameraAngles[(uint)use_menu < (uint)CameraAngles.Length ? use_menu : 0];
+        camera.SetCameraPosition(v, h);
+    }
+
+    /// <summary>The open category's tiles: its stock tile first (when it has a stock step), then one per part on offer.</summary>
+    public void ShowItemsPanel()
+    {
+        use_detail = null;
+        foreach (var tile in down_component)
+        {
+            if (!tile.IsDestroyed)
+                SceneObject.Destroy(tile.SceneObject);
+        }
+        down_component.Clear();
+        var stock = stock_component.Find(s => s.menu + 1 == use_menu);
+        Log.Info("ShowItemsPanel " + use_menu.ToString(CultureInfo.InvariantCulture));
+        if (itemTemplate != null && parent_down_menu != null)
+        {
+            if (stock != null && Tile() is { } stockTile)
+            {
+                stockTile.stock = true;
+                stockTile.info_item_stock = stock;
+            }
+            foreach (var part in component_data)
+            {
+                if (part.detail_menu + 1 == use_menu && Tile() is { } tile)
+                    tile.info_item = part;
+            }
+        }
+        AddLook();
+        down_panel_items?.SetActive(true);
+        SetDetailingCamera();
+    }
+
+    private DetailItem? Tile()
+    {
+        if (itemTemplate!(parent_down_menu!).GetComponent<DetailItem>() is not { } tile)
+            return null;
+        tile.ids = tile;
+        down_component.Add(tile);
+        return tile;
+    }
+
+    /// <summary>A tile was tapped or the arrows chose it: a conflict names what to remove, else it is selected and previewed.</summary>
+    public void OnUseDetail(DetailItem? tile)
+    {
+        if (tile == null || tile == use_detail)
+            return;
+        if (tile.detail_conflict)
+        {
+            if (tile.info_item is { } part && car_GetMenuIsConflictDetail(part.detail_group, part.detail_component) is var index and >= 0)
+            {
+                // The notice names the side of the exclusion the car carries, whichever side the tile's part was listed on.
+                var entry = conflict_data[index];
+                var tileFirst = entry.group == part.detail_group && entry.component == part.detail_component;
+                var (group, component) = tileFirst ? (entry.double_group, entry.double_group_component) : (entry.group, entry.component);
+                var blocking = component_data.FindLast(c => c.detail_group == group && c.detail_component == component);
+                if (blocking != null)
+                {
+                    var title = Title(blocking.detail_menu + 1);
+                    Notify(0, English ? "Remove " + title + ", to install this part" : "Снимите " + title + ", чтобы установить данную деталь");
+                }
+            }
+            return;
+        }
+        if (use_detail is { IsDestroyed: false } previous)
+            Unselect(previous);
+        use_detail = tile;
+        var category = tile.stock ? use_menu - 1 : tile.info_item?.detail_menu ?? use_menu - 1;
+        Set(tile.background, BackgroundLit);
+        Set(tile.detail, TuningLabelTable.GetCategoryIconSelected(category));
+        Set(tile.selected, FrameOn);
+        if (tile.detail_use)
+        {
+            RemoveLook();
+            return;
+        }
+        AddLook();
+        if (CurrentTuning() is not { } tuning)
+            return;
+        if (!tile.stock && tile.info_item is { } d)
+            tuning.PreviewComponent(d.detail_group, d.detail_component);
+        else if (tile.stock)
+        {
+            foreach (var s in stock_component)
+            {
+                if (s.menu + 1 != use_menu)
+                    continue;
+                if (s.type == 0)
+                    tuning.PreviewComponent(s.group, s.component);
+                else
+                    tuning.HideComponent(s.group, s.component);
+            }
+        }
+    }
+
+    private void Unselect(DetailItem tile)
+    {
+        Set(tile.background, BackgroundNormal);
+        if (tile.stock)
+        {
+            Set(tile.selected, FrameInstalled);
+            Set(tile.detail, TuningLabelTable.GetCategoryIconSelected(use_menu - 1));
+        }
+        else if (tile.info_item is { } d && car_IsUseComponent(d.detail_group, d.detail_component))
+        {
+            Set(tile.selected, FrameInstalled);
+            Set(tile.detail, TuningLabelTable.GetCategoryIconSelected(d.detail_menu));
+        }
+        else if (tile.info_item is { } other)
+        {
+            Set(tile.selected, FrameOff);
+            Set(tile.detail, TuningLabelTable.GetCategoryIcon(other.detail_menu));
+        }
+    }
+
+    public void OnClickDetailLeft() => getDetail(false);
+
+    public void OnClickDetailRight() => getDetail(true);
+
+    /// <summary>Moves the selection one tile left or right, over unavailable tiles; tile 0 is reached from the left only through its own step.</summary>
+    public void getDetail(bool right)
+    {
+        var p = use_detail == null ? -1 : down_component.LastIndexOf(use_detail);
+        p = Math.Clamp(right ? p + 1 : p - 1, 0, down_component.Count);
+        if (!right && p == 0)
+        {
+            if (down_component.Count == 0)
+                return;
+            var first = down_component[0].detail_conflict ? down_component.Count - 1 : 0;
+            OnUseDetail(down_component[first]);
+            p = first;
+        }
+        if (right)
+        {
+            for (var i = p; i < down_component.Count; i++)
+            {
+                if (!down_component[i].detail_conflict)
+                {
+                    OnUseDetail(down_component[i]);
+                    return;
+                }
+            }
+            return;
+        }
+        if (p < 1)
+            return;
+        for (var i = p; i >= 1; i--)
+        {
+            if (!down_component[i].detail_conflict)
+            {
+                OnUseDetail(down_component[i]);
+                return;
+            }
+        }
+    }
+
+    /// <summary>The add/remove button: an installed part becomes a removal line, stock and parts on sale their purchase lines.</summary>
+    public void OnClickAddBasket()
+    {
+        if (use_detail is not { } tile)
+            return;
+        if (tile.stock)
+        {
+            if (tile.detail_use || tile.info_item_stock is not { } s)
+                return;
+            AddBasketItem(s.menu, s.group, s.component, 0, price_stock, false);
+        }
+        else if (tile.info_item is { } d)
+        {
+            if (tile.detail_use)
+                AddBasketItem(d.detail_menu, d.detail_group, d.detail_component, 0, 0, true);
+            else
+                AddBasketItem(d.detail_menu, d.detail_group, d.detail_component, 2, d.detail_price, false);
+        }
+    }
+
+    public void AddBasketItem(int menu, int group, int component, int nameids, int cost, bool delete)
+    {
+        if (basket_items.Count >= MaxLines)
+        {
+            Notify(0, LocalizedTextTable.GetText(LocalizedTextId.TENITEM));
+            return;
+        }
+        foreach (var line in basket_items)
+        {
+            if (line.menu == menu)
+            {
+                Notify(0, English ? "You cannot add multiple parts from the same group to the cart" : "Вы не можете добавить в корзину несколько деталей с одной группы");
+                return;
+            }
+            if (group != ExtraGroup && line.group == group)
+            {
+                Notify(0, LocalizedTextTable.GetText(LocalizedTextId.DONTBASKET));
+                return;
+            }
+        }
+        var item = new BasketItems { slot = _nextSlot++, menu = menu, group = group, component = component, nameids = nameids, cost = cost, delete = delete };
+        basket_items.Add(item);
+        if (basketTemplate != null && basket_parent != null && basketTemplate(basket_parent).GetComponent<DetailBasket>() is { } view)
+        {
+            view.info_item = item;
+            view.ids = view;
+        }
+        UpdateShopSummInfo();
+        RefreshCategoryButtons();
+        Notify(1, English ? "Item added to basket" : "Предмет добавлен в корзину");
+    }
+
+    /// <summary>A basket line's hold completed: that line goes, and the preview and the category buttons follow.</summary>
+    public void DeleteBasketItem(int slot)
+    {
+        var index = basket_items.FindIndex(l => l.slot == slot);
+        if (index < 0)
+            return;
+        var line = basket_items[index];
+        Notify(1, (English ? "You have deleted from the trash " : "Вы удалили из корзины ") + TuningLabelTable.GetComponentKindLabel(line.nameids).ToUpperInvariant());
+        basket_items.RemoveAt(index);
+        UpdateShopSummInfo();
+        RefreshCarComponent();
+        RefreshCategoryButtons();
+    }
+
+    /// <summary>The car as the shop shows it: every group reset, the installed parts, then the basket's lines over them.</summary>
+    public void RefreshCarComponent()
+    {
+        if (CurrentTuning() is not { } tuning)
+            return;
+        for (var group = 0; group <= ExtraGroup; group++)
+            tuning.ResetSlot(group);
+        foreach (var part in car_component)
+            tuning.PreviewComponent(part.group, part.component);
+        foreach (var line in basket_items)
+        {
+            if (line.delete)
+                tuning.HideComponent(line.group, line.component);
+            else
+                tuning.PreviewComponent(line.group, line.component);
+        }
     }
 
     /// <summary>"group|component|cost|delete," for every basket line, in order.</summary>
@@ -115,29 +529,36 @@ public sealed class CDT_Detail : ShopWindow<CDT_Detail, CDT_Detail.BasketItems, 
     /// <summary>The purchase: refused on the client only for an empty basket or too little money; the server decides the rest.</summary>
     public void OnClickBuy()
     {
-        dialogs.CDialogHendler.inputtext = "";
+        CDialogHendler.inputtext = "";
         if (basket_items.Count == 0)
         {
-            NotificationHendler().CreateNotification(0, 4, localisation.LocalizedTextTable.GetText(localisation.LocalizedTextId.BASKETNONE));
+            Notify(0, LocalizedTextTable.GetText(LocalizedTextId.BASKETNONE));
             return;
         }
         long sum = 0;
         foreach (var line in basket_items)
             sum += line.cost;
-        if ((CC_Players.PlayerPool.ExistingInstance?.LocalPlayer?.Money ?? 0) < sum)
+        if ((PlayerPool.ExistingInstance?.LocalPlayer?.Money ?? 0) < sum)
         {
-            NotificationHendler().CreateNotification(0, 4, localisation.LocalizedTextTable.GetText(localisation.LocalizedTextId.DONTMONEY));
+            Notify(0, LocalizedTextTable.GetText(LocalizedTextId.DONTMONEY));
             return;
         }
-        dialogs.CDialogHendler.inputtext = BasketText();
-        dialogs.CDialogHendler.OnClickButton(1);
+        CDialogHendler.inputtext = BasketText();
+        CDialogHendler.OnClickButton(1);
     }
 
-    private static dialogs.NotificationHendler NotificationHendler() => dialogs.NotificationHendler.Get();
+    public void OnClickResponseLeft() => ChangePanel(DetailPanelState.DOWNPANEL);
+
+    public void OnClickResponseExit() => CDialogHendler.OnClickButton(0);
+
+    /// <summary>Called by the host before it destroys the window: the preview stays on the car.</summary>
+    public void HideDetailing()
+    {
+    }
 
     public bool car_IsUseComponent(int group, int component)
     {
-        foreach (var u in use_component)
+        foreach (var u in car_component)
         {
             if (u.group == group && u.component == component)
                 return true;
@@ -145,70 +566,33 @@ public sealed class CDT_Detail : ShopWindow<CDT_Detail, CDT_Detail.BasketItems, 
         return false;
     }
 
-    /// <summary>True when an installed part excludes this one, whichever side of the pair it was listed on.</summary>
-    public bool car_IsConflictDetail(int group, int component)
+    /// <summary>The last exclusion that applies to the part (it is one side, the other side is on the car); -1 when none.</summary>
+    public int car_GetMenuIsConflictDetail(int group, int component)
     {
-        foreach (var c in conflict_data)
+        var found = -1;
+        for (var i = 0; i < conflict_data.Count; i++)
         {
-            if (c.group == group && c.component == component && car_IsUseComponent(c.double_group, c.double_group_component))
-                return true;
-            if (c.double_group == group && c.double_group_component == component && car_IsUseComponent(c.group, c.component))
-                return true;
+            var c = conflict_data[i];
+            if (c.group == group && c.component == component && car_IsUseComponent(c.double_group, c.double_group_component)
+                || c.double_group == group && c.double_group_component == component && car_IsUseComponent(c.group, c.component))
+                found = i;
         }
-        return false;
+        return found;
     }
 
+    public bool car_IsConflictDetail(int group, int component) => car_GetMenuIsConflictDetail(group, component) >= 0;
+
+    /// <summary>Stock counts as installed when the car has no part at all, or carries a shown stock step of the category.</summary>
     public bool car_IsUseComponentStock(int menu)
     {
+        if (car_component.Count == 0)
+            return true;
         foreach (var s in stock_component)
         {
-            if (s.menu == menu)
-                return car_IsUseComponent(s.group, s.component);
+            if (s.menu == menu && s.type == 0 && car_IsUseComponent(s.group, s.component))
+                return true;
         }
         return false;
-    }
-
-    /// <summary>A tile on sale goes into the basket once; installed and excluded parts cannot be bought.</summary>
-    public void OnUseDetail(DetailItem? tile)
-    {
-        if (tile == null || tile.detail_use || tile.detail_conflict)
-            return;
-        int menu, group, component, cost, name;
-        if (tile.stock && tile.info_item_stock is { } s)
-            (menu, group, component, cost, name) = (s.menu, s.group, s.component, s.price, 0);
-        else if (tile.info_item is { } d)
-            (menu, group, component, cost, name) = (d.detail_menu, d.detail_group, d.detail_component, d.detail_price, d.detail_name_ids);
-        else
-            return;
-        foreach (var b in basket_items)
-        {
-            if (b.menu == menu && b.group == group && b.component == component)
-                return;
-        }
-        basket_items.Add(new BasketItems { slot = basket_items.Count, menu = menu, nameids = name, cost = cost, group = group, component = component });
-    }
-
-    /// <summary>Drops a basket line and renumbers the rest, so every slot stays its record's index.</summary>
-    public void DeleteBasketItem(int slot)
-    {
-        if ((uint)slot >= (uint)basket_items.Count)
-            return;
-        basket_items.RemoveAt(slot);
-        for (var i = 0; i < basket_items.Count; i++)
-            basket_items[i].slot = i;
-    }
-
-    /// <summary>Rebuilds the item row for the chosen menu.</summary>
-    public void ShowItemsPanel()
-    {
-        items_panel?.SetActive(true);
-        foreach (var tile in detail_items)
-        {
-            if (!tile.IsDestroyed)
-                SceneObject.Destroy(tile.SceneObject);
-        }
-        detail_items.Clear();
-        SpawnComponentItems();
     }
 
     public IEnumerator ShowComponentsRoutine() => ShowSelectionRoutine();
@@ -219,31 +603,42 @@ public sealed class CDT_Detail : ShopWindow<CDT_Detail, CDT_Detail.BasketItems, 
 
     protected override void ShowSelection() => ShowItemsPanel();
 
-    protected override void HideSelectionClips() => items_animator?.Play("HideDownItems");
+    protected override void HideSelectionClips() => down_panel_items_animator?.Play("HideDownItems");
 
-    protected override void HideSelectionPanels() => items_panel?.SetActive(false);
+    protected override void HideSelectionPanels() => down_panel_items?.SetActive(false);
 
-    /// <summary>The stock tile first (when the menu has one), then a tile per part of the chosen menu.</summary>
-    public void SpawnComponentItems()
+    private void AddLook()
     {
-        if (itemTemplate == null || down_menu_parent == null)
-            return;
-        if (stock_index >= 0 && stock_index < stock_component.Count)
-        {
-            if (itemTemplate(down_menu_parent).GetComponent<DetailItem>() is not { } stockTile)
-                return;
-            detail_items.Add(stockTile);
-            stockTile.stock = true;
-            stockTile.info_item_stock = stock_component[stock_index];
-        }
-        foreach (var part in component_data)
-        {
-            if (part.detail_menu + 1 != selected_menu)
-                continue;
-            if (itemTemplate(down_menu_parent).GetComponent<DetailItem>() is not { } tile)
-                return;
-            detail_items.Add(tile);
-            tile.info_item = part;
-        }
+        Set(buy_icon, "ui_atlas_icon_98", icons: true);
+        if (buy_icon_transofrm != null)
+            buy_icon_transofrm.SizeDelta = new System.Numerics.Vector2(130, 102);
     }
+
+    private void RemoveLook()
+    {
+        Set(buy_icon, "ui_atlas_tuning_60");
+        if (buy_icon_transofrm != null)
+            buy_icon_transofrm.SizeDelta = new System.Numerics.Vector2(70, 89);
+    }
+
+    private void UpdateShopSummInfo()
+    {
+        long sum = 0;
+        foreach (var line in basket_items)
+            sum += line.cost;
+        if (summ_basket != null)
+            summ_basket.Text = "$" + MoneyTextFormatter.FormatMoney((int)Math.Min(sum, int.MaxValue));
+    }
+
+    private static Tuning? CurrentTuning() => (PlayerPool.ExistingInstance?.LocalPlayer?.currentVehicle as Vehicle)?.tuning;
+
+    private static void Set(Image? image, string sprite, bool icons = false)
+    {
+        if (image != null)
+            AtlasSpriteLoader.ReplaceImageByAddress(image, icons ? IconAtlas + "[" + sprite + "]" : TuningLabelTable.Address(sprite));
+    }
+
+    private const string IconAtlas = "Assets/G_NORA_SIX/INTERFACE_Addr/GUI/UI_Extencion_Addr/ui_atlas_icon.png";
+
+    private static void Notify(int type, string text) => NotificationHendler.Get().CreateNotification(type, 4, text);
 }

@@ -86,6 +86,13 @@ public sealed partial class GameWorld
             module.OnOwnedCarPlaced(car);
     }
 
+    /// <summary>A car's stored body parts changed: every module hears of it (the parts module tells the car's streamers).</summary>
+    internal void CarPartsChanged(WorldVehicle car)
+    {
+        foreach (var module in _modules)
+            module.OnCarPartsChanged(car);
+    }
+
     /// <summary>A player finished a game at a casino table: every module hears of it (the daily tasks count it).</summary>
     internal void GameFinished(WorldSession session)
     {

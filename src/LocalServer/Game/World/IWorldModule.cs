@@ -83,6 +83,11 @@ internal interface IWorldModule
     {
     }
 
+    /// <summary>The stored body parts of a car in the world changed (bought in the garage); its streamers are not told yet.</summary>
+    void OnCarPartsChanged(WorldVehicle car)
+    {
+    }
+
     /// <summary>A player finished a game at one of the casino's tables (its round was played and settled).</summary>
     void OnGameFinished(WorldSession session)
     {

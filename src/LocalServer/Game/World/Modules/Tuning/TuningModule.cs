@@ -82,12 +82,25 @@ internal sealed class TuningModule : IWorldModule
             store.Fit(car.OwnedCarId, kind, index);
             _world.Log($"[WORLD] player {call.Player.Id} fitted part {index} of kind {kind} on car {car.OwnedCarId}");
             Refit(car, store);
-            var message = _fitted[car.Id]!.Value;
-            foreach (var viewer in _world.Active)
-            {
-                if (car.StreamedTo[viewer.Id])
-                    _world.SendCustom(viewer, message);
-            }
+            SendToStreamers(car);
+        }
+    }
+
+    public void OnCarPartsChanged(WorldVehicle car)
+    {
+        if (_store is not { } store || car.OwnedCarId == 0)
+            return;
+        Refit(car, store);
+        SendToStreamers(car);
+    }
+
+    private void SendToStreamers(WorldVehicle car)
+    {
+        var message = _fitted[car.Id]!.Value;
+        foreach (var viewer in _world.Active)
+        {
+            if (car.StreamedTo[viewer.Id])
+                _world.SendCustom(viewer, message);
         }
     }
 

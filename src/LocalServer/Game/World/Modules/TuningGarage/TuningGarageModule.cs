@@ -5,6 +5,9 @@ namespace LocalServer.World.Modules;
 
 // The tuning garage: a player who drives a car it owns into the garage's bay (or says "/tuning" at its wheel) gets
 // the tuning menu (113 kind 40) with one status per entry tile; a tile's answer opens that shop, 0 closes the menu.
+// The body-parts shop (37) sells the model's custom parts, their removal and the way back to stock: the basket is
+// checked line by line against the catalogue and the car, charged once with the parts stored and unlocked in the
+// same transaction, and every client that streams the car sees them (16); the shop re-opens with them installed.
 // The engine shop (41) sells performance levels: each basket answer is checked line by line against the car, its
 // class and what is installed, and the whole basket is charged once through the game database's one charge step
 // and stored; the player hears its car's new figures (121 kind 14) and the shop re-opens with them installed, so a
@@ -14,13 +17,14 @@ internal sealed class TuningGarageModule : IWorldModule
     public const string TuningZoneKind = "tuning";
     public const ushort MenuDialog = 40;
     public const ushort EngineDialog = 41;
+    public const ushort BodyPartsDialog = 37;
     public const byte CarSettingFlag = 14;
 
     /// <summary>What the menu's tiles lead to, in tile order: body parts, engine, paint, suspension, livery, handling.</summary>
     public static readonly ushort[] TileKinds = [37, 41, 38, 39, 42, 44];
 
     // The shops this garage serves; the other tiles show closed.
-    private static readonly ushort[] Served = [EngineDialog];
+    private static readonly ushort[] Served = [BodyPartsDialog, EngineDialog];
 
     private readonly GameWorld _world;
     private readonly CityZone[] _zones;
@@ -32,6 +36,7 @@ internal sealed class TuningGarageModule : IWorldModule
         _zones = [.. world.Options.City.Zones.Where(z => z.Kind == TuningZoneKind)];
         world.AddDialogAnswer(MenuDialog, OnMenuAnswer);
         world.AddDialogAnswer(EngineDialog, OnEngineAnswer, [0, 1]);
+        world.AddDialogAnswer(BodyPartsDialog, OnBodyPartsAnswer, [0, 1]);
         world.Server.Commands.Add("/tuning", OnTuningCommand);
     }
 
@@ -54,7 +59,7 @@ internal sealed class TuningGarageModule : IWorldModule
     /// <summary>The garage's dialogs belong to the seat: out of the car, an open one closes.</summary>
     public void OnLeftVehicle(WorldSession session, ushort vehicleId)
     {
-        if (session.OpenDialog is MenuDialog or EngineDialog)
+        if (session.OpenDialog is MenuDialog or EngineDialog or BodyPartsDialog)
             _world.CloseDialog(session);
         _atGarage[session.Id] = false;
     }
@@ -99,6 +104,9 @@ internal sealed class TuningGarageModule : IWorldModule
         {
             case (byte)EngineDialog when _world.Options.Database is { } database:
                 OpenEngine(session, car, database);
+                break;
+            case (byte)BodyPartsDialog when _world.Options.Database is { } database:
+                OpenBodyParts(session, car, database);
                 break;
             default:
                 Refuse(session, $"tuning menu tile {answer.Button}, which this garage does not serve", "Этот раздел тюнинга сейчас закрыт", "This part of the garage is closed");
@@ -154,6 +162,52 @@ internal sealed class TuningGarageModule : IWorldModule
         _world.Notify(session, "Покупка совершена", "Purchase complete", 2);
         _world.Log($"[WORLD] player {session.Id} bought {lines.Count} engine levels for car {car.OwnedCarId} at {price} ({money} left)");
         OpenEngine(session, car, database);
+    }
+
+    private void OpenBodyParts(WorldSession session, WorldVehicle car, GameDatabase database) =>
+        _world.OpenDialog(session, BodyPartsDialog, "", BodyPartShop.Info(_world.Options.PartCounts, car.Model, database.GetCarParts(car.OwnedCarId)));
+
+    private void OnBodyPartsAnswer(WorldSession session, CustomDialogAnswer answer)
+    {
+        if (OwnCar(session) is not { } car || _world.Options.Database is not { } database)
+        {
+            Refuse(session, "a body-parts answer with no car of its own at the wheel", "Тюнинг доступен только за рулём своего автомобиля", "Tuning is only available at the wheel of your own car");
+            _world.CloseDialog(session);
+            return;
+        }
+        if (answer.Button == 0)
+        {
+            OpenMenu(session, car);
+            return;
+        }
+        if (!BodyPartShop.TryReadBasket(answer.Text, _world.Options.PartCounts, car.Model, database.GetCarParts(car.OwnedCarId), out var parts, out var price, out var fault))
+        {
+            Refuse(session, $"body-parts basket for car {car.OwnedCarId}: {fault}", "Эту покупку нельзя совершить для вашего автомобиля", "This purchase is not possible for your car");
+            OpenBodyParts(session, car, database);
+            return;
+        }
+        int? left;
+        try
+        {
+            left = database.BuyCarParts(session.Account, car.OwnedCarId, price, parts);
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
+        {
+            _world.Log($"[WORLD] the body-parts basket of player {session.Id} was not stored: {e.Message}");
+            left = null;
+        }
+        if (left is not { } money)
+        {
+            Refuse(session, $"body-parts basket of {price} for car {car.OwnedCarId} with {session.Money}", "Недостаточно денег", "Not enough money");
+            OpenBodyParts(session, car, database);
+            return;
+        }
+        session.Money = money;
+        _world.Rpc(session.Id, new GivePlayerMoney(money));
+        _world.CarPartsChanged(car);
+        _world.Notify(session, "Покупка совершена", "Purchase complete", 2);
+        _world.Log($"[WORLD] player {session.Id} fitted {parts.Count} body parts on car {car.OwnedCarId} for {price} ({money} left)");
+        OpenBodyParts(session, car, database);
     }
 
     private WorldVehicle? OwnCar(WorldSession session) =>
