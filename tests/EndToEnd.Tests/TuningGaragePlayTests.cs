@@ -34,6 +34,7 @@ public sealed class TuningGaragePlayTests : IDisposable
     private readonly GameDatabase _database;
     private readonly GameWorld _world;
     private readonly DealershipStock _stock;
+    private readonly List<string> _missingSprites = [];
 
     public TuningGaragePlayTests()
     {
@@ -54,6 +55,14 @@ public sealed class TuningGaragePlayTests : IDisposable
         CDT_TuningView.Register();
         CDT_EngineView.Register();
         CDT_DetailView.Register();
+        Log.MessageReceived += RecordMissingSprite;
+    }
+
+    // A sprite the garage's windows name that their atlases lack shows as a white square.
+    private void RecordMissingSprite(string message, string _, LogType __)
+    {
+        if (message.StartsWith("[TEXTURES] atlas", StringComparison.Ordinal) && message.Contains("has no sprite", StringComparison.Ordinal))
+            _missingSprites.Add(message);
     }
 
     private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;
@@ -62,6 +71,7 @@ public sealed class TuningGaragePlayTests : IDisposable
 
     public void Dispose()
     {
+        Log.MessageReceived -= RecordMissingSprite;
         _play.Dispose();
     }
 
@@ -169,6 +179,7 @@ public sealed class TuningGaragePlayTests : IDisposable
         Assert.Equal(StartingMoney - 200_000, _database.GetMoney(AccountOf(), 0));
         Assert.Equal(2, _database.GetCarUpgrades(owned.Id).Count);
         Assert.Equal(1, _h.ServerLog.Count(l => l.Contains($"player {Id} bought 2 engine levels", StringComparison.Ordinal)));
+        Assert.Empty(_missingSprites);
     }
 
     [Fact]
@@ -224,6 +235,7 @@ public sealed class TuningGaragePlayTests : IDisposable
         Assert.Equal(StartingMoney - price, _database.GetMoney(AccountOf(), 0));
         SendCommand("/tsc 0 1");
         _h.RunUntil(() => Logged($"player {Id} fitted part 1 of kind 0 on car {owned.Id}"), "the unlocked bumper fitted by the part command");
+        Assert.Empty(_missingSprites);
     }
 
     private static void SendCommand(string line)

@@ -39,6 +39,8 @@ public static partial class IconAtlases
             // The message box's title icons: a warning for the account deletion, and the die that stands in for a missing one.
             ("ui_atlas_icon_17", 1, 1, Warning),
             ("ui_dice_1", 1, 1, c => Die(c, 1)),
+            // The garage shops' add-to-basket button.
+            ("ui_atlas_icon_98", 1, 1, AddToBasket),
             .. CasinoIcons,
         ]);
         var tuning = new List<(string, int, int, Action<Canvas>)>
@@ -55,6 +57,7 @@ public static partial class IconAtlases
             tuning.Add(($"ui_atlas_tuning_{70 + m}", 2, 1, c => CarPart(c, menu, Orange)));
             tuning.Add(($"ui_atlas_tuning_{90 + m}", 2, 1, c => CarPart(c, menu, Green)));
         }
+        tuning.AddRange(TuningShopSprites());
         Atlas(root, "ui_atlas_tuning", written, tuning);
         Atlas(root, "ui_atlas_button", written,
         [

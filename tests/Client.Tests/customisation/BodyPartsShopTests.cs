@@ -54,6 +54,28 @@ public sealed class BodyPartsShopTests : IDisposable
     }
 
     [Fact]
+    public void The_panels_slide_away_over_their_waits_and_stand_back_in_place_when_shown_again()
+    {
+        var shop = Shop(Info);
+        var down = shop.down_panel!.GetComponent<RectTransform>()!;
+        var basket = shop.basket_panel!.GetComponent<RectTransform>()!;
+        var (downHome, basketHome) = (down.AnchoredPosition, basket.AnchoredPosition);
+
+        shop.down_items[1].OnClickButton();
+        _engine.Host.RunFor(0.15);
+        Assert.Equal("HideDownPanel", shop.down_panel_animator!.CurrentState);
+        Assert.InRange(down.AnchoredPosition.Y, downHome.Y - 330, downHome.Y - 100);
+        Assert.True(basket.AnchoredPosition.X > basketHome.X + 100);
+        _engine.Host.RunFor(0.25);
+        Assert.False(shop.down_panel.ActiveSelf);
+
+        shop.OnClickResponseLeft();
+        _engine.Host.RunFor(0.4);
+        Assert.Equal((true, true, false), (shop.down_panel.ActiveSelf, shop.basket_panel.ActiveSelf, shop.down_panel_items!.ActiveSelf));
+        Assert.Equal((downHome, basketHome), (down.AnchoredPosition, basket.AnchoredPosition));
+    }
+
+    [Fact]
     public void The_arrows_skip_an_unavailable_tile_and_its_tap_names_the_part_to_remove()
     {
         var shop = Shop(Info);

@@ -93,6 +93,8 @@ public static class CDT_DetailView
         shop.buy_icon_transofrm = shop.buy_icon.RectTransform;
         var addCaption = add.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!;
         addCaption.Text = english ? "BASKET" : "КОРЗИНА";
+        shop.down_panel_animator = ShopPanelAnimation.Add(shop.down_panel, new(0, -330), ("HideDownPanel", CDT_Detail.SelectionDelay));
+        shop.down_panel_items_animator = ShopPanelAnimation.Add(shop.down_panel_items, new(0, -330), ("HideDownItems", CDT_Detail.BasketDelayFirst));
         shop.down_panel_items.SetActive(false);
 
         // The basket on the right.
@@ -108,6 +110,7 @@ public static class CDT_DetailView
         shop.basketTemplate = parent => Line(parent);
         shop.summ_basket = Ui.Label("summ_basket", shop.basket_panel, "$0", 34).At(0.5f, 0f, 0, 120, 380, 50);
         KeyButton(w, shop.basket_panel, "buy", english ? "BUY" : "КУПИТЬ", Main, Key.B, "B", 0.5f, 0, 24, 340, shop.OnClickBuy, 0f, 76);
+        shop.basket_animator = ShopPanelAnimation.Add(shop.basket_panel, new(460, 0), ("HideBasket", CDT_Detail.SelectionDelay));
 
         shop.block_using = Ui.Image("block_using", root, new Color(0, 0, 0, 0)).SceneObject;
         shop.block_using.SetActive(false);

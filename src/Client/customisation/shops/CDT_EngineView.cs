@@ -72,6 +72,8 @@ public static class CDT_EngineView
         for (var a = 0; a < CDT_Engine.Drives; a++)
             shop.down_gear.Add(LevelTile(w, shop.down_item_gear, a, 200 + a * 260));
         KeyButton(w, shop.item_panel, "add_basket", english ? "TO BASKET" : "В КОРЗИНУ", Main, Key.Enter, "ENTER", 1f, -170, 60, 300, shop.OnClickAddBasket, 1f);
+        shop.down_panel_animator = ShopPanelAnimation.Add(shop.down_panel, new(0, -260), ("HideDownPanelEngine", CDT_Engine.SelectionDelay));
+        shop.selection_animator = ShopPanelAnimation.Add(shop.item_panel, new(0, -260), ("HideDownItemEngine", CDT_Engine.BasketDelayFirst));
         shop.item_panel.SetActive(false);
 
         // The information windows on the left.
@@ -99,6 +101,7 @@ public static class CDT_EngineView
         shop.basketTemplate = Line;
         shop.summ_basket = Ui.Label("summ_basket", shop.basket_panel, "$0", 34).At(0.5f, 0f, 0, 120, 380, 50);
         KeyButton(w, shop.basket_panel, "buy", english ? "BUY" : "КУПИТЬ", Main, Key.B, "B", 0.5f, 0, 24, 340, shop.OnClickBuy, 0f, 76);
+        shop.basket_animator = ShopPanelAnimation.Add(shop.basket_panel, new(460, 0), ("HideBasket_Suspension", CDT_Engine.SelectionDelay));
 
         shop.block_using = Ui.Image("block_using", root, new Color(0, 0, 0, 0)).SceneObject;
         shop.block_using.SetActive(false);
