@@ -12,7 +12,7 @@ public static partial class IconAtlases
     public const string CountdownBackgroundPath = Folder + "/ui_not_background_{0}.png";
     public const string TaskCupPath = "content/Renderers/i_cup_task.png";
 
-    private static readonly Vector4 Teal = Hex("#1FA3A0"), Sky = Hex("#64B5F6"), Wheat = Hex("#E0B84C"), Steel = Hex("#7B8794");
+    private static readonly Vector4 BadgeTeal = Hex("#1FA3A0"), BadgeWheat = Hex("#E0B84C"), BadgeSteel = Hex("#7B8794");
 
     // Payday (banknote), bonus (coins), level up (star), then one badge a job contact's icon.
     private static (string Name, int W, int H, Action<Canvas> Draw)[] NoticeSprites =>
@@ -20,15 +20,15 @@ public static partial class IconAtlases
         ("ui_not_10", 1, 1, c => { c.Circle(50, 80, 30, GoldDark); c.Circle(50, 72, 30, Gold); c.Circle(80, 60, 30, GoldDark); c.Circle(80, 52, 30, Gold); c.Ring(80, 52, 18, 4, GoldDark); }),
         ("ui_not_11", 1, 1, c => { c.RoundRect(14, 34, 100, 60, 8, GreenDark); c.RoundRect(20, 40, 88, 48, 6, Green); c.Circle(64, 64, 16, GreenDark); }),
         ("ui_not_12", 1, 1, Star),
-        ("ui_not_27", 1, 1, c => Badge(c, Steel, b => { b.RoundRect(34, 56, 60, 36, 6, White); b.Circle(46, 96, 9, White); b.Circle(84, 96, 9, White); })),
+        ("ui_not_27", 1, 1, c => Badge(c, BadgeSteel, b => { b.RoundRect(34, 56, 60, 36, 6, White); b.Circle(46, 96, 9, White); b.Circle(84, 96, 9, White); })),
         ("ui_not_28", 1, 1, c => Badge(c, Blue, b => { b.RoundRect(30, 44, 68, 40, 8, White); b.Circle(44, 90, 10, White); b.Circle(84, 90, 10, White); })),
         ("ui_not_29", 1, 1, c => Badge(c, Gold, b => { b.RoundRect(28, 50, 72, 30, 10, White); b.RoundRect(44, 36, 40, 20, 6, White); b.Circle(44, 86, 10, White); b.Circle(84, 86, 10, White); })),
-        ("ui_not_30", 1, 1, c => Badge(c, Teal, b => { b.Line(34, 90, 94, 38, 8, White); b.Circle(94, 38, 8, White); b.Line(34, 90, 50, 96, 8, White); })),
+        ("ui_not_30", 1, 1, c => Badge(c, BadgeTeal, b => { b.Line(34, 90, 94, 38, 8, White); b.Circle(94, 38, 8, White); b.Line(34, 90, 50, 96, 8, White); })),
         ("ui_not_31", 1, 1, c => Badge(c, Orange, b => { b.RoundRect(26, 46, 48, 40, 6, White); b.RoundRect(76, 56, 28, 30, 6, White); b.Circle(42, 92, 9, White); b.Circle(90, 92, 9, White); })),
         ("ui_not_32", 1, 1, c => Badge(c, Purple, b => { b.RoundRect(30, 40, 68, 52, 8, White); b.Line(30, 58, 98, 58, 6, Purple); })),
         ("ui_not_33", 1, 1, c => Badge(c, GreyDark, b => { b.Line(36, 92, 84, 44, 10, White); b.Line(64, 36, 96, 62, 10, White); })),
         ("ui_not_34", 1, 1, c => Badge(c, GreenDark, b => { b.Circle(64, 50, 26, White); b.RoundRect(58, 70, 12, 30, 3, White); })),
-        ("ui_not_35", 1, 1, c => Badge(c, Wheat, b => { b.Line(64, 100, 64, 34, 6, White); b.Circle(56, 44, 8, White); b.Circle(72, 54, 8, White); b.Circle(56, 64, 8, White); b.Circle(72, 74, 8, White); })),
+        ("ui_not_35", 1, 1, c => Badge(c, BadgeWheat, b => { b.Line(64, 100, 64, 34, 6, White); b.Circle(56, 44, 8, White); b.Circle(72, 54, 8, White); b.Circle(56, 64, 8, White); b.Circle(72, 74, 8, White); })),
     ];
 
     private static void NoticePictures(string root, List<string> written)

@@ -443,9 +443,10 @@ internal sealed class NotificationPanels(NotificationHendler centre)
         }
     }
 
+    // A field being typed in or a menu on top owns the keyboard.
     public void PressKeys()
     {
-        if (Menu == null || UiSystem.Focused != null)
+        if (Menu == null || UiSystem.Focused != null || MenuHendler.AnyOpen)
             return;
         foreach (var (key, button) in Menu.keys)
         {
