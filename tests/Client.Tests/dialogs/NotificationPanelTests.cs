@@ -263,6 +263,22 @@ public sealed class NotificationPanelTests : IDisposable
         Assert.Empty(_centre.not_visible);
     }
 
+    [Fact]
+    public void APanelsKeyWaitsWhileAMenuIsOpen()
+    {
+        MenuHendler.Ensure();
+        _centre.CreateNotification(8, 30, "A city bonus. Take it?");
+        Network.RaiseOpenMenu();
+        Press(Key.Y);
+        _bed.Run(0.3);
+        Assert.True(_menu.not_cup_offer!.ActiveSelf);
+        Network.RaiseCloseMenu();
+        Press(Key.Y);
+        _bed.Run(0.3);
+        Assert.False(_menu.not_cup_offer.ActiveSelf);
+        Assert.Single(_log, l => l.Contains("menu request 50 1 "));
+    }
+
     private void Press(Key key)
     {
         var input = _bed.Host.ScriptedInput!;
