@@ -26,7 +26,7 @@ for size in 1024x576 1920x1080; do
         mkdir -p "$run"
         (cd "$run" && xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$game" --window "$size" --quit-after 180 --data "$run/data" \
             --language "$lang" --auto "$repo/scripts/auto/notification-panels.txt" > "$run/game.log" 2>&1) || tail -5 "$run/game.log"
-        for shot in "$run"/notification-panel-*.png; do
+        for shot in "$run"/notification-*.png; do
             [ -f "$shot" ] || continue
             name="$(basename "$shot" .png)"
             mv "$shot" "$out/$name-$lang-$size.png" && echo "$out/$name-$lang-$size.png"
