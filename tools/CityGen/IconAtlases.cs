@@ -113,6 +113,7 @@ public static partial class IconAtlases
         written.Add(Save(car, Path.Combine(root, CarFallback)));
         ItemPictures(root, written);
         NoticePictures(root, written);
+        MiniMapIcons(root, written);
         return written;
     }
 

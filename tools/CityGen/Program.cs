@@ -32,6 +32,7 @@ public static class Program
         CharacterContent.Write(root);
         Console.WriteLine($"CityGen: {CharacterContent.Files().Count} character files in {VehicleContent.BundleFolder}");
         Console.WriteLine($"CityGen: {IconAtlases.Write(root).Count} interface pictures and atlas files");
+        Console.WriteLine($"CityGen: {MiniMapContent.Write(root, city).Count} minimap files (map picture, its bounds, the fixed points)");
         return 0;
     }
 

@@ -97,6 +97,8 @@ public sealed class CharacterRendererCreater : Component, ICharacterPreview
         if (previewModel is { IsDestroyed: false } older)
             SceneObject.Destroy(older);
         previewModel = model;
+        // The preview is not a player on the map.
+        model.GetComponentInChildren<Engine.Minimap.MiniMapItem>(true)?.SwitchOff();
         model.Name = ModelName;
         model.SetPositionAndRotation(StagePosition, StageRotation);
         model.LocalScale = Vector3.One * GrowthToScale(PreviewGrowth);

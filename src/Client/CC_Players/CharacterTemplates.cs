@@ -49,6 +49,8 @@ public static class CharacterTemplates
         input.cc = controller;
         input.animator = animator;
         root.AddComponent<HeadTrack>();
+        // The HUD minimap looks down from here; it faces the way the player's camera does.
+        new SceneObject("MiniMapCamera", root).AddComponent<Engine.Minimap.MiniMapCamera>().FieldOfView = MiniMapHalfHeight;
         root.AddComponent<LadderAction>();
         root.AddComponent<GenericAction>();
         root.AddComponent<ShooterManager>();
@@ -120,13 +122,26 @@ public static class CharacterTemplates
     /// <summary>What the character can stand on: the map, the interiors, the default layer and vehicles.</summary>
     public static int GroundLayers() => LayerMask.GetMask("Default", "MAP FULL", "Interior", "Vehicle");
 
-    /// <summary>The minimap icon of a character model, its arrow a child the seats turn.</summary>
-    internal static void MiniMapIcon(BasicCharacterFunctionality functions)
+    /// <summary>
+    /// The minimap icon of a character model, its arrow a child the seats turn. The arrow carries the minimap item:
+    /// the local player's points the way the character faces on the turning map; another player's is a mark.
+    /// </summary>
+    internal static void MiniMapIcon(BasicCharacterFunctionality functions, bool local)
     {
         var icon = new SceneObject("MiniMapIcon", functions.SceneObject).AddComponent<CharacterMiniMapIcon>();
         icon.targetArrow = new SceneObject("Arrow", icon.SceneObject);
         functions.characterMiniMapIcon = icon;
+        var item = icon.targetArrow.AddComponent<Engine.Minimap.MiniMapItem>();
+        item.Sprite = Textures.LoadSprite(local ? map.MapIconLoader.LocalPlayerPicture : map.MapIconLoader.RemotePlayerPicture);
+        item.Size = item.DefaultSize = local ? LocalIconSize : RemoteIconSize;
+        item.RotateWithCamera = local;
+        item.OrderInLayer = local ? 5 : 1;
     }
+
+    /// <summary>Half the ground the HUD minimap shows from top to bottom, in metres.</summary>
+    public const float MiniMapHalfHeight = 250;
+
+    private static readonly Vector3 LocalIconSize = new(40, 0, 40), RemoteIconSize = new(24, 0, 24);
 
     private static SceneObject BuildModel()
     {
@@ -135,7 +150,7 @@ public static class CharacterTemplates
         var animator = model.AddComponent<Animator>();
         animator.RuntimeAnimatorController = AnimatorController.LoadContent(AnimatorName);
         model.AddComponent<Clothes>();
-        MiniMapIcon(model.AddComponent<BasicCharacterFunctionality>());
+        MiniMapIcon(model.AddComponent<BasicCharacterFunctionality>(), local: true);
         model.AddComponent<ChangeShaderInMaterialCharacter>();
         return model;
     }

@@ -394,6 +394,8 @@ public sealed class PlayerPool : Singleton<PlayerPool>
         }
         if (record.palyerPed is { } ped)
         {
+            if (!ped.IsDestroyed && ped.IsAttached && ped.SceneObject.GetComponentInChildren<Engine.Minimap.MiniMapItem>(true) is { } mapIcon)
+                map.MiniMapHandler.Instance?.RemoveRemoteMiniMapIcon(mapIcon);
             if (!ped.IsDestroyed && ped.IsAttached)
                 SceneObject.Destroy(ped.SceneObject);
             record.palyerPed = null;

@@ -55,7 +55,7 @@ internal static class PlayerTemplates
         animator.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
         model.AddComponent<TmpForAnimatorEvents>();
         model.AddComponent<Clothes>();
-        CharacterTemplates.MiniMapIcon(model.AddComponent<BasicCharacterFunctionality>());
+        CharacterTemplates.MiniMapIcon(model.AddComponent<BasicCharacterFunctionality>(), local: false);
         var renderers = model.GetComponentsInChildren<MeshRenderer>(true);
         var lod = model.AddComponent<LodGroup>();
         lod.Mode = LodSwitchMode.Distance;

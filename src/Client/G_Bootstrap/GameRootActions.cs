@@ -8,6 +8,7 @@ using Client.dialogs;
 using Client.G_Enviroment;
 using Client.G_Interfaces_Systems;
 using Client.I_HudController;
+using Client.map;
 using Client.N_Network;
 using Engine;
 
@@ -45,10 +46,22 @@ internal sealed class GameRootActions : IGameRootActions
         holder.AddComponent<SettingsHandler>();
     }
 
-    public void Initialize(Game game) => GameCheckpoints.Initialize(game);
+    /// <summary>The checkpoints, then the map: its template first, the marker and the minimap once it is in.</summary>
+    public void Initialize(Game game)
+    {
+        GameCheckpoints.Initialize(game);
+        GameMap.Initialize(game);
+    }
 
     public void Enabled(Game game, Action<Action, Action> listen)
     {
+        // A game scene loaded after the local player spawned (the lobby's character walks into play): the root is
+        // initialised here, with the player's camera, as the spawn would have done.
+        if (!game.IsInitialized && PlayerPool.ExistingInstance is { LocalPlayer: { IsDestroyed: false } } pool)
+        {
+            game.baseCamera ??= pool.PlayerCamera;
+            game.Initialize();
+        }
         listen(() => Network.Disconnect += game.DisableHUDs, () => Network.Disconnect -= game.DisableHUDs);
         listen(() => Network.ConnectionAttemptFailed += game.DisableHUDs, () => Network.ConnectionAttemptFailed -= game.DisableHUDs);
         listen(() => Network.onOpenMenu += game.DisableHUDs, () => Network.onOpenMenu -= game.DisableHUDs);
@@ -126,11 +139,16 @@ internal sealed class GameRootActions : IGameRootActions
             SceneObject.Destroy(window);
     }
 
-    public void SetDefaultParams(Game game) => GameCheckpoints.SetDefaults(game);
+    public void SetDefaultParams(Game game)
+    {
+        GameCheckpoints.SetDefaults(game);
+        GameMap.SetDefaults(game);
+    }
 
     public void LeavePlay(Game game)
     {
         GameCheckpoints.SetDefaults(game);
+        GameMap.SetDefaults(game);
         Network.Notices.ClearNotifications();
         if (Local() is { } local)
         {

@@ -11,6 +11,7 @@ using Client.G_AuthAndRegistration;
 using Client.G_Enviroment;
 using Client.I_HudController;
 using Client.localisation;
+using Client.map;
 using Client.N_Network;
 using Client.V_VehicleController;
 using NetLib;
@@ -106,6 +107,11 @@ internal static class GameWiring
             AddKeyboardClosed = static a => KeyboardHandler.OnCloseKeyboard += a,
             RemoveKeyboardClosed = static a => KeyboardHandler.OnCloseKeyboard -= a,
         });
+        MapWiring.Install(new MapWiring
+        {
+            LocalPlayerInInterior = static () => PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false, inInterior: true },
+            ListenToLocalSpawn = static (spawned, listen) => listen(() => LocalPlayer.OnSpawnPlayer += spawned, () => LocalPlayer.OnSpawnPlayer -= spawned),
+        });
         InstallNetwork();
         LocalisationWiring.Install(new LocalisationWiring
         {
@@ -137,6 +143,8 @@ internal static class GameWiring
             [RpcHandlerGroup.Players] = PlayerRpcs.Register,
             [RpcHandlerGroup.WorldVehicles] = WorldVehicleRpcHandlers.RegisterWorldVehicleHandlers,
             [RpcHandlerGroup.Camera] = CameraRpcHandlers.RegisterRpcs,
+            [RpcHandlerGroup.GangZones] = GangZoneRpcCallbacks.RegisterRpcs,
+            [RpcHandlerGroup.MapIcons] = MapIconRpcHandler.RegisterRpcs,
         },
         // Of the script RPCs only the plate has a handler, which reads nothing.
         AfterGroups = static target => target.RegisterAsRemoteProcedureCall(RpcId.SetVehicleNumberPlate, PlateNumberRpc.SetVehicleNumberPlate),
@@ -150,6 +158,8 @@ internal static class GameWiring
             LablesPool.ExistingInstance?.RemoveAll();
             PlayerPool.ExistingInstance?.RemoveAll();
             ActorPool.ExistingInstance?.RemoveAll();
+            Game.Instance?.miniMapHandler?.ClearServerMapIcons();
+            MiniMapHandler.ForgetPlay();
         },
     });
 }

@@ -1,6 +1,7 @@
 using Client.CC_Players;
 using Client.dialogs;
 using Client.I_HudController;
+using Client.map;
 using Client.V_VehicleController;
 using Protocol;
 using static Client.N_Network.CustomMessageChecks;
@@ -109,7 +110,7 @@ internal sealed class InterfaceRouterTargets : IInterfaceRouterTargets
 
     public void ShowRoadToHome(string text) => Unapplied(CustomMessageId.RPC_SET_SERVER_FLAG, "the route home", "the map has no routes yet");
 
-    public void SetHomeMiniMapStatus(string text) => Unapplied(CustomMessageId.RPC_SET_SERVER_FLAG, "the home icon", "the minimap has no home icon yet");
+    public void SetHomeMiniMapStatus(string text) => MiniMapHandler.HomeStatus(text);
 
     public void UpdateBackMoney(int value) => Local.UpdateBackMoney(value);
 

@@ -42,6 +42,7 @@ public static class HudTemplate
         var hud = new SceneObject("HudInterface", staticParent).AddComponent<HudInterfaceController>();
         hud.AddComponent<RectTransform>().Stretch();
         hud.typeInterface = HudController.Hud;
+        MiniMapArea.Build(hud.SceneObject);
 
         // The interfaces hang from the root itself: their parts are the players' controls, not the HUD's panels.
         BuildWalk(root);

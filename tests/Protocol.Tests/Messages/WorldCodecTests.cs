@@ -13,7 +13,11 @@ public class WorldCodecTests
             "000500010203" + "0000803F0000004000004040" + "0000B442"),
         CodecRow.Custom(new ActorCommand(ActorCommand.Delete, 5), "010500"),
         CodecRow.Custom(new ActorCommand(ActorCommand.TaxiStart, 5, VehicleId: 600), "0205005802"),
-        CodecRow.Custom(new ActorCommand(7, 0), "07"));
+        CodecRow.Custom(new ActorCommand(7, 0), "07"),
+        // Id 3 at server (10, 20, 5), picture 34, colour 0x11223344 (unused), style 1.
+        CodecRow.Rpc(new SetPlayerMapIcon(3, new Vector3(10, 20, 5), 34, 0x11223344, 1),
+            "03" + "00002041" + "0000A041" + "0000A040" + "22" + "44332211" + "01"),
+        CodecRow.Rpc(new RemovePlayerMapIcon(200), "C8"));
 
     [Theory]
     [MemberData(nameof(Table))]
@@ -25,4 +29,14 @@ public class WorldCodecTests
     // A one-byte text that is there, but the fields after it are not.
     [InlineData("090002000000803F0000004000004040010041")]
     public void Checkpoint_lengths_beyond_the_message_are_refused(string hex) => CodecTable.Refused<CreateCheckpoint>(hex);
+
+    [Fact]
+    public void A_map_icon_stands_at_the_server_position_with_its_last_two_axes_swapped()
+    {
+        var icon = new SetPlayerMapIcon(1, new Vector3(10, 20, 5), 0, 0, 0);
+
+        Assert.Equal(new Vector3(10, 5, 20), icon.EnginePosition);
+        Assert.False(icon.KeepAtEdge);
+        Assert.True((icon with { Style = 1 }).KeepAtEdge);
+    }
 }

@@ -69,6 +69,8 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
         else
             AnimatorPlayer = model.GetComponentInChildren<Animator>(true);
         lodGroups = model.GetComponentInChildren<LODGroups>(true);
+        if (model.GetComponentInChildren<Engine.Minimap.MiniMapItem>(true) is { } mapIcon)
+            map.MiniMapHandler.Instance?.AddRemoteMiniMaIconToPool(mapIcon);
         if (clothes != null)
         {
             clothes.Construct(lodGroups, AnimatorPlayer, changeShaderInMaterial, model);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Protocol;
 
 namespace LocalServer.World;
@@ -77,6 +78,20 @@ public sealed partial class GameWorld
     {
         foreach (var module in _modules)
             module.OnOwnedCarAdded(owner, car);
+    }
+
+    /// <summary>The houses an account owns changed (a purchase, an auction won): every module hears of it (the minimap's homes).</summary>
+    internal void HousesChanged(WorldSession owner)
+    {
+        foreach (var module in _modules)
+            module.OnHousesChanged(owner);
+    }
+
+    /// <summary>A player's target changed, none when it was cleared: every module hears of it (the minimap's target icon).</summary>
+    internal void TargetChanged(WorldSession session, Vector3? target)
+    {
+        foreach (var module in _modules)
+            module.OnTargetChanged(session, target);
     }
 
     /// <summary>A bought car of an account stands in the world: every module hears of it (its stored looks).</summary>

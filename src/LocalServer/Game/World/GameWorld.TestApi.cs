@@ -62,6 +62,9 @@ public sealed partial class GameWorld
     });
 
     /// <summary>Sends only the interior message: what the player's client does with it shows in its 118.</summary>
+    /// <summary>Sets the player's target (server axes) or clears it (none), as the navigation will.</summary>
+    public void SetTarget(ushort playerId, Vector3? target) => Queue(playerId, session => TargetChanged(session, target));
+
     public void SendInterior(ushort playerId, byte interior) => Queue(playerId, session => Rpc(session.Id, new SetPlayerInterior(interior)));
 
     /// <summary>Sends only the placement message, at a server position.</summary>

@@ -92,4 +92,14 @@ internal interface IWorldModule
     void OnGameFinished(WorldSession session)
     {
     }
+
+    /// <summary>The houses the player's account owns changed (bought, won at auction); its client was told its home.</summary>
+    void OnHousesChanged(WorldSession session)
+    {
+    }
+
+    /// <summary>The player's target was set (server axes) or cleared (none).</summary>
+    void OnTargetChanged(WorldSession session, System.Numerics.Vector3? target)
+    {
+    }
 }

@@ -46,5 +46,6 @@ internal static class WorldModules
         new FuelModule(world),
         new FoodModule(world),
         new TicketsModule(world),
+        new MapIconsModule(world),
     ];
 }

@@ -165,7 +165,10 @@ internal sealed class AuctionsModule : IWorldModule
             if (session.Account != winner)
                 continue;
             if (key.Kind == PropertyRow.House)
+            {
                 PropertyTexts.TellHome(_world, session, key.Number);
+                _world.HousesChanged(session);
+            }
             _world.Notify(session, $"Аукцион выигран: №{key.Number} ваш.", $"Auction won: {key.Number} is yours.");
         }
     }

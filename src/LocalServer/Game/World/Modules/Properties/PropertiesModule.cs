@@ -180,6 +180,7 @@ internal sealed class PropertiesModule : IWorldModule
         session.Money = money;
         _world.Rpc(session.Id, new GivePlayerMoney(money));
         PropertyTexts.TellHome(_world, session, number);
+        _world.HousesChanged(session);
         _world.Notify(session, $"Вы купили дом №{number}.", $"You bought house {number}.", Success);
         _world.Log($"[WORLD] player {session.Id} bought house {number} for {house.Price} ({money} left)");
     }
