@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Client.CC_Players;
+using Client.G_Enviroment;
 using Client.V_VehicleController;
 using Engine;
 using Engine.UI;
@@ -126,14 +127,14 @@ public sealed class BusPlayTests
         var seen = Children();
         Assert.Contains(true, seen);
         bool Shown() => Children().SequenceEqual(seen);
-        var lods = bus.lodGroups!.Group!;
-        lods.ForceLod(1);
+        var lods = bus.lodGroups!;
+        lods.PinLevel(LodLevel.LOD1);
         h.Run(1);
         Assert.DoesNotContain(true, Children());
-        lods.ForceLod(0);
+        lods.PinLevel(LodLevel.LOD0);
         h.Run(1);
         Assert.True(Shown());
-        lods.ForceLod(2);
+        lods.PinLevel(LodLevel.LOD2);
         h.Run(1);
         Assert.False(Shown());
         Assert.True(rider.SendRpc(new ExitVehicleRequest(BusWithoutDoor)));

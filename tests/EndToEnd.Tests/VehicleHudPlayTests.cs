@@ -152,7 +152,7 @@ public sealed class VehicleHudPlayTests : IDisposable
         var cc = Car.CarController!;
         // The driver's car holds its nearest level, the switcher off; a car has the drift button.
         Assert.False(Car.lodGroups!.Enabled);
-        Assert.Equal(0, Car.lodGroups.Group!.CurrentLod);
+        Assert.Equal(LodLevel.LOD0, Car.lodGroups.currentLodLevel);
         Assert.True(Controls.dscButtonBig!.SceneObject.ActiveSelf);
         Assert.Equal(TypeDrive.Racing, Car.typeDrive);
         var grip = cc.RearLeftWheelCollider!.wheelCollider!.SidewaysFriction.Stiffness;

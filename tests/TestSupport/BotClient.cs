@@ -150,6 +150,13 @@ public sealed class BotClient : IDisposable
     /// <summary>Players' heights (sub-id 119) as they came.</summary>
     public List<GrowthVip> Growths { get; } = [];
 
+    /// <summary>Players' heads (41), clothes (40) and accessories (39) as they came.</summary>
+    public List<PlayerHead> Heads { get; } = [];
+
+    public List<PlayerClothes> Clothes { get; } = [];
+
+    public List<PlayerAccessories> Accessories { get; } = [];
+
     /// <summary>How many RPCs of <paramref name="id"/> arrived.</summary>
     public int Count(byte id) => _rpcs.Count(r => r.Id == id);
 
@@ -563,6 +570,15 @@ public sealed class BotClient : IDisposable
                 break;
             case CustomMessageId.RPC_SET_GROWTH_VIP when GrowthVip.TryRead(r, out var growth):
                 Growths.Add(growth);
+                break;
+            case CustomMessageId.RPC_SET_PLAYER_CUSTOM_HEAD when PlayerHead.TryRead(r, out var head):
+                Heads.Add(head);
+                break;
+            case CustomMessageId.RPC_SET_PLAYER_CUSTOM_SKIN when PlayerClothes.TryRead(r, out var clothes):
+                Clothes.Add(clothes);
+                break;
+            case CustomMessageId.RPC_SET_PLAYER_CUSTOM_ACS when PlayerAccessories.TryRead(r, out var accessories):
+                Accessories.Add(accessories);
                 break;
             case CustomMessageId.RPC_NOTIFICATION when ServerNotification.TryRead(r, out var notice):
                 Notifications.Add(notice);

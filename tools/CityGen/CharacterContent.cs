@@ -2,7 +2,7 @@ namespace CityGen;
 
 /// <summary>
 /// The characters' small files of the world bundle: the loop of a swimmer at the surface and the muffled hum under
-/// water, synthesised from fixed recipes (same recipe, same bytes).
+/// water, synthesised from fixed recipes (same recipe, same bytes), and the stubs of the clothes pieces.
 /// </summary>
 public static class CharacterContent
 {
@@ -15,6 +15,13 @@ public static class CharacterContent
             [Sounds + "waterSound.wav"] = VehicleContent.Wav(Lapping(2f, 0.35f, 53)),
             [Sounds + "underwater.wav"] = VehicleContent.Wav(Hum(2f, 0.3f, 71)),
         };
+        // The clothes pieces are drawn by the client; their stubs name its templates, one per key and kind.
+        foreach (var key in Protocol.World.ClothesKeys.All)
+        {
+            var stem = key[..key.IndexOf('.', StringComparison.Ordinal)];
+            foreach (var kind in (string[])["LocalPlayer", "RemotePlayer"])
+                files[$"Addressed/Clothes/{kind}/{key}"] = System.Text.Encoding.UTF8.GetBytes($"{{\"template\": \"Clothes/{kind}/{stem}\"}}\n");
+        }
         return files;
     }
 

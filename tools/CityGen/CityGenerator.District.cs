@@ -252,7 +252,34 @@ public static partial class CityGenerator
             ]), board, yaw: 180);
             _interactions.Add(new CityInteraction { Name = "CityInfoBoard", Kind = "info", Position = R(new Vector3(board.X, board.Y + 1, board.Z - 0.8f)) });
             Casino(new Vector3(c.X + 29, Kerb, c.Y - 12));
+            ShootingRange(new Vector2(c.X - 24, c.Y - 2));
             _zones.Add(new CityZone { Name = "SpawnArea", Kind = "spawn", Center = R(new Vector3(c.X, 3, c.Y)), Size = R(new Vector3(max.X - min.X, 6, max.Y - min.Y)) });
+        }
+
+        /// <summary>
+        /// The shooting range on the square's west side: a counter that hands out weapons at its north end, the
+        /// instructor's mat at the centre and a target board 12 m south of it, behind a low back wall.
+        /// </summary>
+        private void ShootingRange(Vector2 at)
+        {
+            var counter = new Vector3(at.X + 2, Kerb, at.Y + 8);
+            Place(Model("RangeCounter", () =>
+            [
+                BoxPart(new Vector3(0, 0.5f, 0), new Vector3(1, 1, 3), "#6B4F32"),
+                BoxPart(new Vector3(0, 1.02f, 0), new Vector3(1.1f, 0.04f, 3.1f), "#3A2A1C", solid: false),
+            ]), counter);
+            _interactions.Add(new CityInteraction { Name = "RangeCounter", Kind = "rangeCounter", Position = R(new Vector3(counter.X + 1.2f, Kerb + 1, counter.Z)) });
+            Place(Model("RangeMat", () => [BoxPart(new Vector3(0, 0.02f, 0), new Vector3(2, 0.04f, 2), "#2F5D3A", solid: false)]), new Vector3(at.X, Kerb, at.Y));
+            var target = new Vector3(at.X, Kerb, at.Y - 12);
+            Place(Model("RangeTarget", () =>
+            [
+                BoxPart(new Vector3(0, 0.75f, 0), new Vector3(0.12f, 1.5f, 0.12f), "#5A5F66"),
+                BoxPart(new Vector3(0, 1.5f, 0), new Vector3(1.2f, 1.2f, 0.08f), "#F2F2EE"),
+                BoxPart(new Vector3(0, 1.5f, 0.05f), new Vector3(0.5f, 0.5f, 0.02f), "#C8452E", solid: false),
+            ]), target);
+            Place(Model("RangeBackWall", () => [BoxPart(new Vector3(0, 1.5f, 0), new Vector3(8, 3, 0.4f), "#8A7F70")]), new Vector3(at.X, Kerb, at.Y - 15));
+            _zones.Add(new CityZone { Name = "RangeTarget", Kind = "rangeTarget", Center = R(new Vector3(target.X, Kerb + 1.5f, target.Z)), Size = new Vector3(1.2f, 1.2f, 0.4f) });
+            _zones.Add(new CityZone { Name = "ShootingRange", Kind = "shootingRange", Center = R(new Vector3(at.X, Kerb + 1.5f, at.Y)), Size = new Vector3(12, 3, 28) });
         }
 
         /// <summary>

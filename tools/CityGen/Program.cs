@@ -31,6 +31,8 @@ public static class Program
         Console.WriteLine($"CityGen: {WheelContent.Files().Count} wheel files in {VehicleContent.BundleFolder}");
         CharacterContent.Write(root);
         Console.WriteLine($"CityGen: {CharacterContent.Files().Count} character files in {VehicleContent.BundleFolder}");
+        WeaponContent.Write(root);
+        Console.WriteLine($"CityGen: {WeaponContent.Files().Count} weapon files in {VehicleContent.BundleFolder}");
         Console.WriteLine($"CityGen: {IconAtlases.Write(root).Count} interface pictures and atlas files");
         Console.WriteLine($"CityGen: {MiniMapContent.Write(root, city).Count} minimap files (map picture, its bounds, the fixed points)");
         return 0;

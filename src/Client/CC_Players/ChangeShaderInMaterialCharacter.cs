@@ -9,7 +9,7 @@ namespace Client.CC_Players;
 /// materials on the simple lit shader: when built, when parts are added, when the setting changes, when a scene
 /// loads. Materials are never switched back; new parts come with their own.
 /// </summary>
-public sealed class ChangeShaderInMaterialCharacter : Component
+public sealed class ChangeShaderInMaterialCharacter : Component, I_HudController.IClothesMaterialSwitcher
 {
     public const string SimpleLitShader = "Universal Render Pipeline/Simple Lit";
     public const int Low = 0, Super = 1;

@@ -149,9 +149,10 @@ public static class CharacterTemplates
         HumanoidBody.Build(model, new Material { Name = "Skin", Color = new Color(0.88f, 0.7f, 0.56f) }, new Material { Name = "Clothes", Color = new Color(0.25f, 0.4f, 0.7f) });
         var animator = model.AddComponent<Animator>();
         animator.RuntimeAnimatorController = AnimatorController.LoadContent(AnimatorName);
-        model.AddComponent<Clothes>();
+        ClothesCatalogue.Fill(model.AddComponent<Clothes>(), Protocol.World.ClothesKeys.All);
         MiniMapIcon(model.AddComponent<BasicCharacterFunctionality>(), local: true);
         model.AddComponent<ChangeShaderInMaterialCharacter>();
+        WeaponHolders.AddLocal(model);
         return model;
     }
 }

@@ -262,8 +262,9 @@ public partial class LocalPlayer : SyncPlayerData, ILocalOccupant, INetworkLocal
                 }
                 SceneObject.Destroy(own);
             }
-            clothes.Construct(null, AnimatorPlayer, null, model);
+            clothes.Construct(null, AnimatorPlayer, model.GetComponentInChildren<ChangeShaderInMaterialCharacter>(true), model);
             clothes.Initialize();
+            AccessorySlotTable.LocalClothes = clothes;
             if (cc != null)
                 clothes.OnChangeClothe += cc.RefreshAnimator;
             if (playerSpecialAction != null)

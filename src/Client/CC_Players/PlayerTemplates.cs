@@ -1,5 +1,4 @@
 using System.Numerics;
-using Client.G_Enviroment;
 using Client.G_Interfaces_Systems;
 using Client.I_HudController;
 using Engine;
@@ -38,29 +37,30 @@ internal static class PlayerTemplates
             Templates.Register(PlayerPool.RemoteModelAddress, BuildRemoteModel);
         if (!Templates.Exists(PlayerPool.RemotePedTemplate))
             Templates.Register(PlayerPool.RemotePedTemplate, BuildRemotePed);
+        ClothesPieces.Register();
+        WeaponTemplates.EnsureRegistered();
     }
 
     /// <summary>
     /// The remote character's model: the capsule humanoid in other colours, its animator, the animation events'
-    /// receiver, the clothes, the character functions and three levels of detail (the last draws nothing).
+    /// receiver, the clothes, the character functions and three levels of detail.
     /// </summary>
     private static SceneObject BuildRemoteModel()
     {
         var model = new SceneObject(PlayerPool.RemoteModelAddress);
-        HumanoidBody.Build(model, new Material { Name = "Skin", Color = new Color(0.8f, 0.62f, 0.5f) }, new Material { Name = "Clothes", Color = new Color(0.55f, 0.3f, 0.3f) });
+        var skin = new Material { Name = "Skin", Color = new Color(0.8f, 0.62f, 0.5f) };
+        var clothes = new Material { Name = "Clothes", Color = new Color(0.55f, 0.3f, 0.3f) };
+        HumanoidBody.Build(model, skin, clothes);
         AttachmentPoints(model);
+        WeaponHolders.AddRemote(model);
         var animator = model.AddComponent<Animator>();
         animator.RuntimeAnimatorController = AnimatorController.LoadContent(CharacterTemplates.AnimatorName);
         // Out of sight the states go on (the movement, the seat and the ladder read them), the bones wait.
         animator.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
         model.AddComponent<TmpForAnimatorEvents>();
-        model.AddComponent<Clothes>();
+        ClothesCatalogue.Fill(model.AddComponent<Clothes>(), Protocol.World.ClothesKeys.All);
         CharacterTemplates.MiniMapIcon(model.AddComponent<BasicCharacterFunctionality>(), local: false);
-        var renderers = model.GetComponentsInChildren<MeshRenderer>(true);
-        var lod = model.AddComponent<LodGroup>();
-        lod.Mode = LodSwitchMode.Distance;
-        lod.Lods = [new Lod(0f, renderers) { Distance = RemoteNearDistance }, new Lod(0f, renderers) { Distance = RemoteFarDistance }, new Lod(0f) { Distance = float.PositiveInfinity }];
-        model.AddComponent<LODGroups>();
+        CharacterLods.Build(model, skin, clothes);
         return model;
     }
 
@@ -82,11 +82,6 @@ internal static class PlayerTemplates
         (DummyBoneTarget.Spine, nameof(HumanBodyBones.Spine)),
         (DummyBoneTarget.Head, nameof(HumanBodyBones.Head)),
     ];
-
-    /// <summary>Within this the remote character is at its nearest level; beyond the far one it is not drawn.</summary>
-    public const float RemoteNearDistance = 30f;
-
-    public const float RemoteFarDistance = 120f;
 
     /// <summary>
     /// The remote ped: a body others push, held in height and turning (it follows what the server relays), its movement, weapon

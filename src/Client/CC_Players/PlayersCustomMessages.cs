@@ -1,3 +1,4 @@
+using Client.I_HudController;
 using Client.N_Network;
 using Protocol;
 using static Client.N_Network.CustomMessageChecks;
@@ -18,13 +19,8 @@ internal static class PlayersCustomMessages
                 local.SetSatiety(m.Value);
         });
         table.Add<PlayerAccessories>(First, static (m, _) => OnAccessories(m));
-        table.Add<PlayerClothes>(First, static (m, _) =>
-        {
-            if (m.Part is 1 or 2)
-                Unapplied(PlayerClothes.SubId, $"{(m.Part == 1 ? "body" : "legs")} {m.Clothes} of player {m.PlayerId}", "characters have no clothes yet");
-        });
-        table.Add<PlayerHead>(First, static (m, _) =>
-            Unapplied(PlayerHead.SubId, $"head {m.Head} of player {m.PlayerId}", "characters have no clothes yet"));
+        table.Add<PlayerClothes>(First, static (m, _) => OnClothes(m));
+        table.Add<PlayerHead>(First, static (m, _) => OnHead(m));
         table.Add<GrowthVip>(First, static (m, _) => OnGrowthVip(m));
         // Kind 0: the remote ped's body lets others through while its player's anti-collision is on.
         table.Add<AntiCollision>(CustomRpcHandlerSlot.AntiCollisionPacketHandler, static (m, _) =>
@@ -52,13 +48,77 @@ internal static class PlayersCustomMessages
     {
         foreach (var entry in message.Entries)
         {
-            if (entry.Slot > PlayerAccessories.MaxSlot)
+            // A slot of 9 or more is no accessory slot: that record goes, the others stand.
+            if (entry.Slot >= Clothes.AccessorySlots)
             {
-                Malformed(PlayerAccessories.SubId, $"accessory slot {entry.Slot} outside 0..{PlayerAccessories.MaxSlot}");
-                return;
+                Malformed(PlayerAccessories.SubId, $"accessory slot {entry.Slot} outside 0..{PlayerAccessories.MaxSlot}: that record is ignored");
+                continue;
             }
+            var (slot, id, changeHead) = (entry.Slot, entry.Id, entry.ChangeHead);
+            Dress(message.PlayerId, c => c.ChangeAcs(slot, id, KindOf(c), changeHead, true), record =>
+            {
+                record.currentAcs[slot] = id;
+                record.currentAcsChangeHead[slot] = changeHead;
+            });
         }
-        Unapplied(PlayerAccessories.SubId, $"{message.Entries.Length} accessories of player {message.PlayerId}", "characters have no clothes yet");
+    }
+
+    private static void OnClothes(PlayerClothes message)
+    {
+        var (part, id) = (message.Part, message.Clothes);
+        if (part is not (1 or 2))
+            return;
+        Dress(message.PlayerId, c =>
+        {
+            if (part == 1)
+                c.SetBody(id, KindOf(c), true);
+            else
+                c.SetLegs(id, KindOf(c), true);
+        }, record =>
+        {
+            if (part == 1)
+                record.currentBody = id;
+            else
+                record.currentLegs = id;
+        });
+    }
+
+    private static void OnHead(PlayerHead message)
+    {
+        var id = message.Head;
+        Dress(message.PlayerId, c => c.ChangeHead(id, KindOf(c), true, true), record => record.currentHead = id);
+    }
+
+    // The pool runs its after-spawn list as the character is made and again once its model (and clothes) are: a change
+    // that finds no clothes the first time waits for the second.
+    private static void WearWhenSpawned(Action<Clothes> wear)
+    {
+        if (Local is { Clothes: { IsDestroyed: false } clothes })
+            wear(clothes);
+        else
+            PlayerPool.ExistingInstance?.actionAfterSpawnLocalPlayer.Add(() => WearWhenSpawned(wear));
+    }
+
+    private static Clothes.CharacterKind KindOf(Clothes c) =>
+        Local?.Clothes == c ? Clothes.CharacterKind.LocalPlayer : Clothes.CharacterKind.RemotePlayer;
+
+    /// <summary>
+    /// The local player is dressed now, or once it spawns; a streamed-in remote player now; one out of sight keeps the
+    /// choice on its record for its next stream-in; an id of nobody is dropped.
+    /// </summary>
+    private static void Dress(ushort playerId, Action<Clothes> wear, Action<RemotePlayer> store)
+    {
+        if (Network.Instance is { } network && network.playerID == playerId)
+        {
+            WearWhenSpawned(wear);
+            return;
+        }
+        if (PlayerPool.ExistingInstance?.GetAt(playerId) is not { IsEmpty: false } record)
+            return;
+        if (record.palyerPed is { IsDestroyed: false, Init: true, clothes: { IsDestroyed: false } worn })
+            wear(worn);
+        else
+            store(record);
     }
 
     private static void OnGrowthVip(GrowthVip message)

@@ -244,8 +244,7 @@ public sealed class PositionSpawnVehicle : Component
     {
         if (vehicle.SceneObject.GetComponentInChildren<LODGroups>(true) is not { } lods)
             return;
-        lods.Enabled = false;
-        lods.Group?.ForceLod(0);
+        lods.PinLevel(LodLevel.LOD0);
     }
 
     private void SettleRigidBody(DYN_CarControllerV3? controller)

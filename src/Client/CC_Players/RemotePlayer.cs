@@ -19,7 +19,7 @@ public sealed class RemotePlayer
     public readonly bool[] currentAcsChangeHead = new bool[9];
     public byte Growth;
     public bool IsMute;
-    public readonly List<WeaponEntry> weapons = [];
+    public readonly List<Client.core.Weapon> weapons = [];
     public bool isWeaponPckt;
     public ushort playerId;
     public string nickName = "";
@@ -47,6 +47,3 @@ public sealed class RemotePlayer
     /// <summary>A slot nobody joined.</summary>
     public bool IsEmpty => playerId == EmptyId;
 }
-
-/// <summary>A weapon a remote player carries: its slot and ammunition.</summary>
-public readonly record struct WeaponEntry(byte Slot, ushort Ammo);

@@ -128,6 +128,7 @@ internal static class GameWiring
             CustomRpcDispatcher.Register,
             ServerTimeSync.Register,
             PlayersCustomMessages.Register,
+            WeaponSlotSyncHandler.Register,
             VehicleCustomMessages.Register,
             EnvironmentCustomMessages.Register,
             ActorCustomMessages.Register,

@@ -1,3 +1,7 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Client.core;
+using Client.CustomSettings;
 using Engine;
 using Engine.Rendering;
 
@@ -10,122 +14,232 @@ public enum LodLevel
     LOD2 = 2,
 }
 
-/// <summary>
-/// The game's level-of-detail switcher on characters, vehicles and trailers, over the platform's level-of-detail
-/// group on the same object: disabled, it stops changing levels.
-/// </summary>
-public sealed class LODGroups : Component
+public enum LodTypePrefab
 {
-    private LodGroup? group;
+    Character = 0,
+    Vehicle = 1,
+}
 
-    public LodGroup? Group => group ??= GetComponent<LodGroup>();
+/// <summary>Carried by a car or a trailer: their detail groups also gather the wheels and calipers.</summary>
+public interface IWheeledLodOwner;
 
-    private LodLevel? _chosen;
+/// <summary>
+/// The detail levels of a character or a vehicle: per entry a level, an open band of squared distances from the
+/// game's base camera and its renderers. At most every half second the entries whose band holds the camera are
+/// shown and the others hidden. A car's renderer lists are gathered from its children's names, the fitted wheels at
+/// the front of the LOD0 and LOD1 lists (the wheel code fills items 0 to 3), the calipers in LOD0.
+/// </summary>
+public sealed partial class LODGroups : Component
+{
+    public const float CheckInterval = 0.5f;
+    public const string VehicleLayerName = "Vehicle";
 
-    /// <summary>
-    /// The level shown now (past the last level counts as the farthest); set, it is the level the next operations
-    /// act on and <see cref="EnableCurrentLod"/> shows.
-    /// </summary>
-    public LodLevel currentLodLevel
+    /// <summary>One entry: the level it shows, its open band (squared distances) and its renderers (may hold empty places).</summary>
+    public sealed class LOD
     {
-        get
-        {
-            if (_chosen is { } c)
-                return c;
-            var current = Group?.CurrentLod ?? 0;
-            return current < 0 ? LodLevel.LOD2 : (LodLevel)Math.Min(current, (int)LodLevel.LOD2);
-        }
-        set => _chosen = value;
+        public LodLevel LodLevel;
+        public float DistShow;
+        public float DistHide;
+        public readonly List<Renderer?> meshRenderers = [];
     }
 
-    /// <summary>Shows the renderers of the current level and hides the others.</summary>
-    public void EnableCurrentLod()
-    {
-        if (Group is not { } g)
-            return;
-        var level = _chosen is { } c ? (int)c : g.CurrentLod;
-        _chosen = null;
-        if (level >= 0 && g.Lods.Length > 0)
-            g.ForceLod(Math.Min(level, g.Lods.Length - 1));
-    }
+    public LodTypePrefab typePrefab;
 
-    /// <summary>Adds the object's renderers (and its children's) to a level.</summary>
-    public void AddLods(LodLevel level, SceneObject o)
-    {
-        if (Level(level) is not { } lod)
-            return;
-        var add = o.GetComponentsInChildren<Renderer>(true);
-        lod.Renderers = [.. lod.Renderers.Where(r => Array.IndexOf(add, r) < 0), .. add];
-        Group!.Lods = Group.Lods;
-    }
+    /// <summary>Entry 0 is the LOD0 entry and entry 1 the LOD1 entry: the wheels and the remote clothes rely on it.</summary>
+    public readonly List<LOD> lods = [];
 
-    /// <summary>Registers a wheel model's renderers: each on the level its name marks ("_LOD1", "_LOD2"), level 0 otherwise.</summary>
-    public void UpdateWheels(SceneObject wheelModel, int wheelIndex)
-    {
-        foreach (var r in wheelModel.GetComponentsInChildren<Renderer>(true))
-        {
-            var level = LevelOfName(r.SceneObject.Name);
-            if (Level(level) is { } lod && Array.IndexOf(lod.Renderers, r) < 0)
-                lod.Renderers = [.. lod.Renderers, r];
-        }
-    }
+    /// <summary>The level last shown; set by callers before <see cref="EnableCurrentLod"/>.</summary>
+    public LodLevel currentLodLevel;
 
-    /// <summary>Drops renderers that no longer exist from every level.</summary>
-    public void ClearAllNullMeshRenderers()
-    {
-        if (Group is not { } g)
-            return;
-        foreach (var lod in g.Lods)
-        {
-            if (lod.Renderers.Any(r => r == null || r.IsDestroyed))
-                lod.Renderers = [.. lod.Renderers.Where(r => r is { IsDestroyed: false })];
-        }
-    }
+    public float sqrDistanceToCamera;
+    public SceneObject? cameraTransform;
+    public float lastCheckTime = float.NegativeInfinity;
+    public bool isRecalculating;
 
-    /// <summary>Gathers the mesh renderers of the current level from the object again (by the level its name marks).</summary>
-    public void GetMeshRenderers()
-    {
-        var level = currentLodLevel;
-        if (Level(level) is not { } lod)
-            return;
-        var kept = lod.Renderers.Where(r => r is { IsDestroyed: false } and not MeshRenderer);
-        var found = SceneObject.GetComponentsInChildren<MeshRenderer>(true).Where(r => LevelOfName(r.SceneObject.Name) == level);
-        lod.Renderers = [.. kept, .. found];
-    }
+    private readonly List<MeshRenderer> foundMeshRenderers = [];
+    private readonly List<Renderer> foundRenderers = [];
+    private readonly List<MeshRenderer> wheelRenderers = [];
+    private Action<int>? _applyProfile;
+    private Action<int>? _changed;
+    private LodLevel _announced = (LodLevel)(-1);
+    private bool _toggled;
 
-    private static LodLevel LevelOfName(string name) =>
-        name.Contains("LOD2", StringComparison.OrdinalIgnoreCase) ? LodLevel.LOD2
-        : name.Contains("LOD1", StringComparison.OrdinalIgnoreCase) ? LodLevel.LOD1
-        : LodLevel.LOD0;
+    /// <summary>Raised after a switch that changed the shown level or any renderer, with the level now current.</summary>
+    public event Action<int> LodChanged { add => _changed += value; remove => _changed -= value; }
 
-    // The group's level, the group made (and its levels added) when missing.
-    private Lod? Level(LodLevel level)
+    protected override void Awake()
     {
-        var g = Group ?? AddComponent<LodGroup>();
-        group = g;
-        if (g.Lods.Length <= (int)level)
-        {
-            var lods = g.Lods.ToList();
-            while (lods.Count <= (int)level)
-                lods.Add(new Lod(0.5f / (lods.Count + 1)));
-            g.Lods = [.. lods];
-        }
-        return g.Lods[(int)level];
+        cameraTransform = BaseCamera();
+        ShowCurrent();
     }
 
     protected override void OnEnable()
     {
-        if (Group is { } g)
+        _applyProfile ??= ApplyDistanceProfile;
+        Listen(() => SettingsHandler.OnChangeDrawDistance += _applyProfile, () => SettingsHandler.OnChangeDrawDistance -= _applyProfile);
+    }
+
+    protected override void Start() => ApplyDistanceProfile(DrawDistance());
+
+    protected override void Update()
+    {
+        if (isRecalculating)
+            return;
+        var now = Time.GameTime;
+        if (!(now - lastCheckTime > CheckInterval))
         {
-            g.ForceLod(-1);
-            g.Enabled = true;
+            SkipStepsUntil(StepKinds.Update, lastCheckTime + CheckInterval + 1e-3f);
+            return;
+        }
+        lastCheckTime = now;
+        if (cameraTransform is not { IsDestroyed: false })
+            cameraTransform = BaseCamera();
+        if (cameraTransform is { } camera)
+        {
+            sqrDistanceToCamera = Vector3.DistanceSquared(camera.Position, SceneObject.Position);
+            SwitchByDistance(sqrDistanceToCamera);
+        }
+        SkipStepsUntil(StepKinds.Update, lastCheckTime + CheckInterval + 1e-3f);
+    }
+
+    /// <summary>Shows each entry whose open band holds the squared distance and hides the rest, in list order.</summary>
+    public void SwitchByDistance(float sqrDistance)
+    {
+        for (var i = 0; i < lods.Count; i++)
+        {
+            var lod = lods[i];
+            var list = lod.meshRenderers;
+            if (sqrDistance > lod.DistShow && sqrDistance < lod.DistHide)
+            {
+                for (var k = 0; k < list.Count; k++)
+                {
+                    if (list[k] is { IsDestroyed: false, Enabled: false } r)
+                    {
+                        r.Enabled = true;
+                        currentLodLevel = lod.LodLevel;
+                        _toggled = true;
+                    }
+                }
+            }
+            else
+                Hide(list);
+        }
+        Announce();
+    }
+
+    /// <summary>Shows every entry of <see cref="currentLodLevel"/> and hides the others.</summary>
+    public void EnableCurrentLod()
+    {
+        ShowCurrent();
+        Announce();
+    }
+
+    /// <summary>Holds the group at a level: distance switching stops until the component is enabled again.</summary>
+    public void PinLevel(LodLevel level)
+    {
+        Enabled = false;
+        currentLodLevel = level;
+        EnableCurrentLod();
+    }
+
+    /// <summary>The distances of the draw-distance level's profile; no profile leaves them as they are.</summary>
+    public void ApplyDistanceProfile(int drawDistance)
+    {
+        if (lods.Count == 0 || DefaultGameSettings.Instance?.GetDistances(drawDistance) is not { } record)
+            return;
+        ApplyDistances(typePrefab == LodTypePrefab.Character ? record.lodsLevelCharacter : record.lodsLevelVehicle);
+    }
+
+    /// <summary>Items matched by index: an item of another level leaves its entry's band; a short list leaves the rest, said once.</summary>
+    public void ApplyDistances(IReadOnlyList<LodsLevel> items)
+    {
+        for (var i = 0; i < lods.Count; i++)
+        {
+            if (i >= items.Count)
+            {
+                Log.Warning($"[LODGroups] {SceneObject.Name}: the profile lists {items.Count} levels for {lods.Count} entries; entries from {i} on keep their distances");
+                return;
+            }
+            if ((int)items[i].lodLevel != (int)lods[i].LodLevel)
+                continue;
+            float show = items[i].distShow, hide = items[i].distHide;
+            lods[i].DistShow = show * show;
+            lods[i].DistHide = hide * hide;
         }
     }
 
-    protected override void OnDisable()
+    /// <summary>Puts the object's renderer (mesh renderer first) at the end of every entry of that level.</summary>
+    public void AddLods(LodLevel level, SceneObject? o)
     {
-        // Held at the level it shows.
-        if (Group is { IsDestroyed: false } g && g.CurrentLod >= 0)
-            g.ForceLod(g.CurrentLod);
+        if (o == null || (o.GetComponent<MeshRenderer>() ?? (Renderer?)o.GetComponent<Renderer>()) is not { } r)
+            return;
+        foreach (var lod in lods)
+        {
+            if (lod.LodLevel == level)
+                lod.meshRenderers.Add(r);
+        }
     }
+
+    /// <summary>Removes the empty and destroyed places of every entry.</summary>
+    public void ClearAllNullMeshRenderers()
+    {
+        foreach (var lod in lods)
+            lod.meshRenderers.RemoveAll(static r => r is null || r.IsDestroyed);
+    }
+
+    /// <summary>"\d+_" becomes "_": a front wheel part named "wheel_f2_LOD0" reads as "wheel_f_LOD0".</summary>
+    public static string RemoveNumberBeforeUnderscore(string name) => DigitsBeforeUnderscore().Replace(name, "_");
+
+    [GeneratedRegex(@"\d+_")]
+    private static partial Regex DigitsBeforeUnderscore();
+
+    /// <summary>Editor helper kept for parity: shows the current level.</summary>
+    public void Test() => EnableCurrentLod();
+
+    private void ShowCurrent()
+    {
+        foreach (var lod in lods)
+        {
+            var list = lod.meshRenderers;
+            if (lod.LodLevel != currentLodLevel)
+            {
+                Hide(list);
+                continue;
+            }
+            for (var k = 0; k < list.Count; k++)
+            {
+                if (list[k] is { IsDestroyed: false, Enabled: false } r)
+                {
+                    r.Enabled = true;
+                    _toggled = true;
+                }
+            }
+        }
+    }
+
+    private void Hide(List<Renderer?> list)
+    {
+        for (var k = 0; k < list.Count; k++)
+        {
+            if (list[k] is { IsDestroyed: false, Enabled: true } r)
+            {
+                r.Enabled = false;
+                _toggled = true;
+            }
+        }
+    }
+
+    private void Announce()
+    {
+        if (!_toggled && _announced == currentLodLevel)
+            return;
+        _toggled = false;
+        _announced = currentLodLevel;
+        _changed?.Invoke((int)currentLodLevel);
+    }
+
+    private static SceneObject? BaseCamera() =>
+        Game.Instance?.baseCamera is { IsDestroyed: false } baseCamera ? baseCamera.SceneObject : Camera.Main?.SceneObject;
+
+    private static int DrawDistance() => SettingsHandler.Instance?.drawDistance ?? Math.Clamp(Prefs.GetInt(SettingsKeys.DrawDistance, 0), 0, 5);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.core;
 using Client.localisation;
 using Client.V_VehicleController;
 using Engine;
@@ -82,6 +83,7 @@ public static class HudTemplate
         // Hidden until the server says the player stands at a place.
         interact.SceneObject.SetActive(false);
         walk.interactButton = interact.SceneObject;
+        walk._uiElements.Add(BuildWeaponMenu(o));
         // Last, so the ring draws over everything.
         walk._uiElements.Add(BuildQuickMenu(o));
         return walk;
@@ -134,6 +136,65 @@ public static class HudTemplate
         controller._canvasRadialMenu = ringCanvas;
         // The key holds the menu open like the finger; the mouse slides over the ring.
         ControlKey.Add(hold.SceneObject, "Q", controller.Press, controller.Release);
+        return o;
+    }
+
+    /// <summary>
+    /// The weapon wheel: a hold button (O on the desktop) and the ring of carried weapons it opens, with the weapon's
+    /// name, model and ammunition in the centre.
+    /// </summary>
+    private static SceneObject BuildWeaponMenu(SceneObject parent)
+    {
+        var o = Ui.Rect("WeaponMenu", parent).SceneObject;
+        var ringCanvas = Ui.Canvas("WeaponRadialMenu", SortOrder, o);
+        ringCanvas.SceneObject.GetComponent<RectTransform>()!.Stretch();
+        var dim = Ui.Image("Background", ringCanvas.SceneObject, new Color(0f, 0f, 0f, 0.45f));
+        dim.RaycastTarget = false;
+        var background = dim.AddComponent<CanvasGroup>();
+        dim.SceneObject.SetActive(false);
+        var ring = Ui.Image("Ring", ringCanvas.SceneObject, new Color(0.08f, 0.09f, 0.12f, 0.55f), 330).At(0.5f, 0.5f, 0, 0, 660, 660);
+        ring.RectTransform.LocalScale = Vector3.Zero;
+        var items = Ui.Rect("Items", ring.SceneObject).SceneObject;
+        var title = Ui.Label("Title", ring.SceneObject, "", 40);
+        title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(300, 60));
+        title.Bold = true;
+        var subtitle = Ui.Label("SubTitle", ring.SceneObject, "", 26);
+        subtitle.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 15), new Vector2(300, 40));
+        var ammoIcon = Ui.Image("AmmoIcon", ring.SceneObject, new Color(0.95f, 0.75f, 0.3f, 1f), 3).At(0.5f, 0.5f, -40, 55, 14, 26);
+        ammoIcon.Enabled = false;
+        var ammo = Ui.Label("CountAmmo", ring.SceneObject, "", 30);
+        ammo.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(20, 55), new Vector2(120, 40));
+        ammo.Enabled = false;
+        var marker = Ui.Rect("MouseHandle", ring.SceneObject);
+        marker.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1, 1));
+
+        var menu = ringCanvas.AddComponent<WeaponRadialMenu>();
+        menu.mainCanvas = ringCanvas;
+        menu.rect = ring.RectTransform;
+        menu.mouseHandle = marker;
+        menu.itemParent = items;
+        menu.titleText = title;
+        menu.subTitleText = subtitle;
+        menu.countAmmo = ammo;
+        menu.iconAmmo = ammoIcon;
+        menu.twoItems = WeaponRadialMenu.Ring(2);
+        menu.threeItems = WeaponRadialMenu.Ring(3);
+        menu.fourItems = WeaponRadialMenu.Ring(4);
+        menu.fiveItems = WeaponRadialMenu.Ring(5);
+        menu.sixItems = WeaponRadialMenu.Ring(6);
+        menu.sevenItems = WeaponRadialMenu.Ring(7);
+        menu.eightItems = WeaponRadialMenu.Ring(8);
+        menu.Rebuild(UserDataStore.Weapons);
+
+        var hold = Ui.Image("BtnWeaponMenu", o, Pad, 55).At(1f, 1f, -120, -170, 110, 110);
+        Ui.Label("Text", hold.SceneObject, "", 20).AddComponent<ClientTextLocalization>().key = ClientTextId.WeaponMenu;
+        var button = hold.AddComponent<Btn_RadialMenu>();
+        var controller = o.AddComponent<RadialMenuController>();
+        controller._radialMenu = menu;
+        controller._background = background;
+        controller._btnRadialMenu = button;
+        controller._canvasRadialMenu = ringCanvas;
+        ControlKey.Add(hold.SceneObject, "O", controller.Press, controller.Release);
         return o;
     }
 

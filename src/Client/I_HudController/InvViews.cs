@@ -32,6 +32,28 @@ public sealed class AcsClothes : Component
     public Button? delete;
     public Image? _i_backmoney;
     public Label? _t_backmoney;
+
+    // Shown again with other slots in it, the grids lay them out afresh: off now, on at the end of the frame.
+    protected override void OnEnable()
+    {
+        SetGrids(false);
+        StartRoutine(GridsBack());
+    }
+
+    private System.Collections.IEnumerator GridsBack()
+    {
+        yield return new WaitForEndOfFrame();
+        SetGrids(true);
+    }
+
+    private void SetGrids(bool on)
+    {
+        foreach (var area in (ReadOnlySpan<RectTransform?>)[scroll_acs_slot, scroll_clothes_slot])
+        {
+            if (area?.SceneObject.GetComponent<GridLayoutGroup>() is { } grid)
+                grid.Enabled = on;
+        }
+    }
 }
 
 /// <summary>One button of a page's tab bar: its icon, caption and selection image; it reports its tab.</summary>

@@ -34,6 +34,12 @@ public static partial class ClientConsoleCommands
     /// <summary>Raised with every line offered, before any test.</summary>
     public static event Action<string> CommandEntered { add => AtomicDelegate.Add(ref S.CommandEntered, value); remove => AtomicDelegate.Remove(ref S.CommandEntered, value); }
 
+    /// <summary>Raised by the detail-level command with a level and a multiplier: the static map's groups rescale that level.</summary>
+    public static event Action<int, float> LodPercentageChanged { add => LodPercentageEvents.Changed += value; remove => LodPercentageEvents.Changed -= value; }
+
+    /// <summary>What the detail-level command calls once it has read its level and multiplier.</summary>
+    public static void RaiseLodPercentageChanged(int level, float multiplier) => LodPercentageEvents.Raise(level, multiplier);
+
     /// <summary>The rows in the order they are tested.</summary>
     public static IReadOnlyList<ConsoleCommand> Table { get; } =
     [

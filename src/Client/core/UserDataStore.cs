@@ -36,7 +36,7 @@ public static class UserDataStore
     public static ushort MenuVehicleModelId { get => S.MenuVehicleModelId; private set => S.MenuVehicleModelId = value; }
 
     /// <summary>The weapon-slot handler fills this list in place.</summary>
-    public static List<WeaponData> Weapons { get => S.Weapons; private set => S.Weapons = value; }
+    public static List<Weapon> Weapons { get => S.Weapons; private set => S.Weapons = value; }
 
     public static byte CurrentWeaponSlot { get => S.CurrentWeaponSlot; private set => S.CurrentWeaponSlot = value; }
 
@@ -58,7 +58,7 @@ public static class UserDataStore
         Raise(S.CharacterChanged);
     }
 
-    public static void SetWeapons(List<WeaponData> weapons)
+    public static void SetWeapons(List<Weapon> weapons)
     {
         Weapons = weapons;
         Raise(S.WeaponsChanged);
@@ -193,7 +193,7 @@ public static class UserDataStore
         public uint PromoHours;
         public uint CharacterId;
         public ushort MenuVehicleModelId = NoVehicle;
-        public List<WeaponData> Weapons = [];
+        public List<Weapon> Weapons = [];
         public byte CurrentWeaponSlot = NoWeaponSlot;
         public bool BlockOutput;
         public Func<bool> HasUser = DefaultHasUser;

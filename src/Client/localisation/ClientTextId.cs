@@ -86,6 +86,7 @@ public enum ClientTextId
     QuickMenu = 80,
     VehicleMenu = 81,
     InventoryMenu = 82,
-    NoticeHide = 83,
-    NoticePhone = 84,
+    WeaponMenu = 83,
+    NoticeHide = 84,
+    NoticePhone = 85,
 }

@@ -101,6 +101,10 @@ public static class CustomMessageId
     public const uint ServerInfo = 131;
     /// <summary>Client to server: the chosen weapon slot.</summary>
     public const uint WeaponSlot = 145;
+    /// <summary>Server to client: a player's six weapon slots and the slot in hand.</summary>
+    public const uint WeaponSlots = 144;
+    /// <summary>Server to client: a shot another player fired, with where it hit.</summary>
+    public const uint RemoteShot = 135;
     /// <summary>Client to server: an action on an inventory slot of the player menu.</summary>
     public const uint InventorySlotAction = 68;
     /// <summary>Client to server: the player entered the lobby (true) or play (false).</summary>

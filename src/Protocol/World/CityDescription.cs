@@ -259,7 +259,8 @@ public sealed record CityZone
     /// antiDm (no fighting), fuel (refuelling), spawn, drink (a drink machine), fishing (a fishing spot), ladder (the
     /// foot of a ladder), climb (before a ledge one can climb), busStop (where buses stop, its box on the kerb lane),
     /// depot (the yard where trailers park; its parking places are always taken) or loadingBay (where a coupled trailer
-    /// is loaded).
+    /// is loaded), shootingRange (a shooting range, where its instructor stands at the centre) or rangeTarget (the
+    /// range's target, hit at its centre).
     /// </summary>
     public string Kind { get; init; } = "";
 

@@ -169,7 +169,7 @@ public sealed class CharacterControlsTests : IDisposable
         var visible = codes.Where((_, i) => clothes.currentApplyingAccessories[i]!.ActiveSelf).ToArray();
         Assert.Equal(new byte[] { 7, 10, 11, 8, 0 }, visible);
         InterfaceEventBus.Raise<IAccessoryVisibility>(static l => l.ShowAllAccessories());
-        Assert.All(clothes.currentApplyingAccessories, o => Assert.True(o!.ActiveSelf));
+        Assert.All(clothes.currentApplyingAccessories.Take(codes.Length), o => Assert.True(o!.ActiveSelf));
         toggler.Dispose();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.CC_Players;
+using Client.G_Enviroment;
 using Client.core;
 using Engine;
 
@@ -183,28 +184,32 @@ public sealed class RemoteNameTagTests : IDisposable
     [Fact]
     public void A_far_level_hides_the_weapon_and_holders_and_a_near_one_shows_them_again_when_the_switcher_is_on()
     {
+        Assert.True(MemoryBundle.Load(_engine.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "world"), LocalServer.Content.ContentPacker.KeyOf), "the world bundle");
         var ped = StreamIn();
         var weapons = ped.weaponEquipment!;
-        weapons.EquipmentWeapon(24);
+        weapons.EquipmentWeapon(1);
+        Assert.True(_engine.RunUntilReal(weapons.IsWeaponEquipment), "the pistol's model in the remote hand");
         var now = 10f;
         ped.RemoteWeaponSync!.Clock = () => now;
-        var group = ped.lodGroups!.Group!;
-        group.ForceLod(2);
+        var group = ped.lodGroups!;
+        group.currentLodLevel = LodLevel.LOD2;
+        group.EnableCurrentLod();
         ped.RemoteWeaponSync.OnFoot();
-        Assert.Equal((false, false), (weapons.WeaponShown, weapons.HoldersShown));
+        Assert.Equal((false, false), (weapons.WeaponIsVisible(), weapons.HoldersIsVisible()));
 
-        group.ForceLod(0);
+        group.currentLodLevel = LodLevel.LOD0;
+        group.EnableCurrentLod();
         now += 0.4f;
         ped.RemoteWeaponSync.OnFoot();
-        Assert.False(weapons.WeaponShown);
+        Assert.False(weapons.WeaponIsVisible());
         now += 0.2f;
         ped.RemoteWeaponSync.OnFoot();
-        Assert.Equal((true, true), (weapons.WeaponShown, weapons.HoldersShown));
+        Assert.Equal((true, true), (weapons.WeaponIsVisible(), weapons.HoldersIsVisible()));
 
         weapons.HideWeaponHard(true);
-        ped.lodGroups.Enabled = false;
+        group.Enabled = false;
         now += 1f;
         ped.RemoteWeaponSync.OnFoot();
-        Assert.False(weapons.WeaponShown);
+        Assert.False(weapons.WeaponIsVisible());
     }
 }

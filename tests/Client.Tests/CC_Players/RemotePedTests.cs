@@ -145,12 +145,12 @@ public sealed class RemotePedTests : IDisposable
     [Fact]
     public void Death_drops_the_weapon_zeroes_health_and_holds_the_dead_flag_for_three_seconds()
     {
+        Assert.True(MemoryBundle.Load(_engine.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "world"), LocalServer.Content.ContentPacker.KeyOf), "the world bundle");
         var ped = StreamIn();
         var record = At(Vector3.Zero);
-        record.Weapon = 24;
+        record.Weapon = 1;
         ped.StoreOnFootFullSyncData(record);
-        _engine.Host.Step();
-        Assert.True(ped.weaponEquipment!.IsWeaponEquipment());
+        Assert.True(_engine.RunUntilReal(ped.weaponEquipment!.IsWeaponEquipment), "the pistol in the remote hand");
 
         ped.HandleDeath();
         Assert.Equal((RemotePedState.Wasted, 0f, (byte)0), (ped.CurrentState, ped.Health, ped.CurrentWeaponId));

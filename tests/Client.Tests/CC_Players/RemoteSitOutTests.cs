@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.CC_Players;
+using Client.G_Enviroment;
 using Client.V_VehicleController;
 using Engine;
 using Protocol;
@@ -83,7 +84,7 @@ public sealed class RemoteSitOutTests : IDisposable
     {
         var car = Car();
         var ped = StreamIn(5, new Vector3(18, 0, 0.5f));
-        ped.lodGroups!.Group!.ForceLod(lod);
+        ped.lodGroups!.PinLevel((LodLevel)lod);
         ped.EnterVehicle(7, 0);
 
         var sitOut = ped.sitOutController!;

@@ -23,8 +23,9 @@ public sealed class RadialMenuTests : IDisposable
     {
         AndroidJavaUtils.Source = _buzzer;
         _hud.Set(HudController.Walk);
-        _menu = _hud.GetComponentInChildren<RadialMenu>(true)!;
-        _controller = _hud.GetComponentInChildren<RadialMenuController>(true)!;
+        // The quick menu, not the weapon wheel beside it.
+        _menu = _hud.SceneObject.GetComponentsInChildren<RadialMenu>(true).Single(m => m.GetType() == typeof(RadialMenu));
+        _controller = _hud.SceneObject.GetComponentsInChildren<RadialMenuController>(true).Single(c => c._radialMenu == _menu);
         _bed.Host.Step(2);
         _shipped = _menu.twoItems!;
         // Counted actions in place of the player menu's pages, on the same two ring places.

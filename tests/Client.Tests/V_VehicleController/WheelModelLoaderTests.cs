@@ -75,11 +75,11 @@ public sealed class WheelModelLoaderTests
 
         // Two seconds on, the levels are gathered again and the wheels bound to their new models.
         f.Run(2.1f);
-        var lods = car.lodGroups!.Group!.Lods;
-        Assert.Contains(lods[0].Renderers, r => r.SceneObject.Name == "tyre_LOD0");
-        Assert.Contains(lods[0].Renderers, r => r.SceneObject.Name == "rim_disc_LOD0");
-        Assert.Contains(lods[1].Renderers, r => r.SceneObject.Name == "tyre_LOD1");
-        Assert.All(lods, l => Assert.All(l.Renderers, r => Assert.False(r.IsDestroyed)));
+        var lods = car.lodGroups!.lods;
+        Assert.Contains(lods[0].meshRenderers, r => r!.SceneObject.Name == "tyre_LOD0");
+        Assert.Contains(lods[0].meshRenderers, r => r!.SceneObject.Name == "rim_disc_LOD0");
+        Assert.Contains(lods[1].meshRenderers, r => r!.SceneObject.Name == "tyre_LOD1");
+        Assert.All(lods, l => Assert.All(l.meshRenderers, r => Assert.False(r is null || r.IsDestroyed)));
         Assert.Equal(LodLevel.LOD0, car.lodGroups.currentLodLevel);
         Assert.All(wheels.Zip(Corners(c)), p => Assert.Same(p.Second, p.First.wheelModel));
     }
@@ -95,8 +95,8 @@ public sealed class WheelModelLoaderTests
         Assert.Equal("wheel_f2", tyre.Name);
         var near = tyre.Find("tyre_LOD0")!.GetComponent<MeshRenderer>()!;
         var far = tyre.Find("tyre_LOD1")!.GetComponent<MeshRenderer>()!;
-        var lods = car.lodGroups!.Group!;
-        Assert.DoesNotContain(near, lods.Lods[0].Renderers);
+        var lods = car.lodGroups!;
+        Assert.DoesNotContain(near, lods.lods[0].meshRenderers);
         // Read from glTF's frame into the engine's, every face still looks outwards, the way its normals point.
         var mesh = near.Mesh!;
         var t = mesh.Triangles;
@@ -106,13 +106,15 @@ public sealed class WheelModelLoaderTests
             Assert.True(Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), mesh.Normals[t[i]]) > 0, $"face {i / 3} of the tyre looks inwards");
         }
 
-        // The race record's apply binds every wheel model again: each renderer goes to the level its name marks.
+        // The race record's apply binds every wheel model again: the model's own levels take the wheel's place in the car's.
         car.SetTypeDrive((int)TypeDrive.Drift);
         car.SetTypeDrive((int)TypeDrive.Racing);
-        Assert.Contains(near, lods.Lods[0].Renderers);
-        Assert.Contains(far, lods.Lods[1].Renderers);
-        Assert.DoesNotContain(far, lods.Lods[0].Renderers);
-        lods.ForceLod(1);
+        Assert.Same(near, lods.lods[0].meshRenderers[0]);
+        Assert.Same(far, lods.lods[1].meshRenderers[0]);
+        Assert.DoesNotContain(far, lods.lods[0].meshRenderers);
+        f.Run(0.05f);
+        Assert.Null(tyre.GetComponent<LodGroup>());
+        lods.PinLevel(LodLevel.LOD1);
         Assert.False(near.Enabled);
         Assert.True(far.Enabled);
     }

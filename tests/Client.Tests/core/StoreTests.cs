@@ -91,7 +91,7 @@ public sealed class UserDataStoreTests : IDisposable
             UserDataStore.SetPromoHours(5);
             UserDataStore.SetMenuVehicleModelId(411);
             UserDataStore.SetCurrentWeaponSlot(2);
-            UserDataStore.SetWeapons([new WeaponData { slot = 2, ammo = 30 }]);
+            UserDataStore.SetWeapons([new Weapon { slot = 2, ammo = 30 }]);
         }
         finally
         {
@@ -112,7 +112,7 @@ public sealed class UserDataStoreTests : IDisposable
     {
         Assert.Equal(UserDataStore.NoVehicle, UserDataStore.MenuVehicleModelId);
         Assert.Equal(UserDataStore.NoWeaponSlot, UserDataStore.CurrentWeaponSlot);
-        UserDataStore.Weapons.Add(new WeaponData { slot = 1 });
+        UserDataStore.Weapons.Add(new Weapon { slot = 1 });
 
         UserDataStore.Reset();
 

@@ -66,4 +66,18 @@ public sealed class VehicleContentTests
             Assert.True(File.ReadAllBytes(committed).AsSpan().SequenceEqual(bytes), $"{path} is stale: run tools/CityGen");
         }
     }
+
+    [Fact]
+    public void The_committed_weapon_stubs_are_what_the_generator_writes()
+    {
+        var root = Root();
+        var files = WeaponContent.Files();
+        Assert.Contains(WeaponContent.BackFolder + "w5.prefab", files.Keys);
+        foreach (var (path, bytes) in files)
+        {
+            var committed = Path.Combine(root, VehicleContent.BundleFolder, path);
+            Assert.True(File.Exists(committed), $"{path} is missing: run tools/CityGen");
+            Assert.True(File.ReadAllBytes(committed).AsSpan().SequenceEqual(bytes), $"{path} is stale: run tools/CityGen");
+        }
+    }
 }

@@ -9,12 +9,6 @@ public sealed class HeadTrack : Component
     public float currentAngleX;
 }
 
-/// <summary>The shooter manager of the kit: the weapon in hand and its reload.</summary>
-public sealed class ShooterManager : Component
-{
-    public bool isReloading;
-}
-
 /// <summary>The animator parameter ids every character animator provides, hashed once.</summary>
 public static class AnimatorParameterNames
 {

@@ -42,6 +42,12 @@ public sealed class ThirdPersonCamera : Component
 
     public void SetMainTarget(SceneObject target) => mainTarget = target;
 
+    /// <summary>Degrees a shot of the weapon in hand kicks the view up.</summary>
+    public const float RecoilDegrees = 0.6f;
+
+    /// <summary>A shot of the weapon in hand: the view kicks up a little.</summary>
+    public void ShotEffect(Vector3 _) => pitch = Math.Clamp(pitch + RecoilDegrees, MinPitch, MaxPitch);
+
     public void AddState(ThirdPersonCameraState state) => states[state.Name] = state;
 
     /// <summary>Changes to the named state (an unknown name keeps the values and only takes the name).</summary>

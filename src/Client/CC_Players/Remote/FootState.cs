@@ -97,7 +97,7 @@ public abstract class FootState : DriverState
             else if (movement.lockSprintState)
                 movement.UnlockSprint();
         }
-        if (record.AnimationId == BasicCharacterFunctionality.IS_RELOADING && weaponEquipment is { IsReloading: false } weapons)
+        if (record.AnimationId == BasicCharacterFunctionality.IS_RELOADING && weaponEquipment is { IsReload: false } weapons)
             weapons.ReloadWeapon();
         if (movement != null)
         {
@@ -120,7 +120,7 @@ public abstract class FootState : DriverState
 
     private void Aim(in OnFootSyncData record, float dt)
     {
-        if (AnimatorPlayer is not { } animator || weaponEquipment is { IsReloading: true })
+        if (AnimatorPlayer is not { } animator || weaponEquipment is { IsReload: true })
             return;
         var armed = CurrentWeaponId != 0;
         var aiming = armed && (record.Keys & KeyAim) != 0;

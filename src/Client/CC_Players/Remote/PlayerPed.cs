@@ -73,10 +73,11 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
             map.MiniMapHandler.Instance?.AddRemoteMiniMaIconToPool(mapIcon);
         if (clothes != null)
         {
-            clothes.Construct(lodGroups, AnimatorPlayer, changeShaderInMaterial, model);
+            clothes.Construct(lodGroups, AnimatorPlayer, changeShaderInMaterial, model, lodGroups is { lods.Count: > 0 } l ? l.lods[0].meshRenderers : null);
             clothes.Initialize();
+            // What the server said the player wears while it was out of sight.
             if (record != null)
-                WearRecord(clothes, record);
+                clothes.CheckClothesRemotePlayer(record.currentHead, record.currentBody, record.currentLegs, record.currentAcs, record.currentAcsChangeHead);
         }
         if (infoOnHead?.canvasInformation is { } canvas)
             canvas.Enabled = true;
@@ -271,19 +272,10 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
 
     private void OnClothesChanged()
     {
+        if (CharacterModel is { } model && clothes is { } worn)
+            CharacterLods.Tint(model, worn.currentBody, worn.currentLegs);
         ApplyDriverAnimation();
         weaponEquipment?.UpdateWeaponAnimationStats();
         GetComponent<PlayerSpecialAction>()?.CheckSpacialActionAnimation();
-    }
-
-    // The record's looks, as far as the clothes hold them.
-    private static void WearRecord(Clothes clothes, RemotePlayer record)
-    {
-        clothes.IdHead = record.currentHead;
-        clothes.IdBody = record.currentBody;
-        clothes.IdLegs = record.currentLegs;
-        var n = Math.Min(clothes.currentAcs.Length, record.currentAcs.Length);
-        Array.Copy(record.currentAcs, clothes.currentAcs, n);
-        Array.Copy(record.currentAcsChangeHead, clothes.IsChangeHeadByAcs, n);
     }
 }

@@ -29,9 +29,9 @@ public sealed class RemoteWeaponSync(PlayerPed ped)
         {
             if (lod is { Enabled: true } && level is LodLevel.LOD0 or LodLevel.LOD1)
             {
-                if (weapons != null && weapons.IsWeaponEquipment() && !weapons.WeaponShown)
+                if (weapons != null && weapons.IsWeaponEquipment() && !weapons.WeaponIsVisible())
                     weapons.ShowWeaponHard();
-                if (weapons is { HoldersShown: false })
+                if (weapons != null && !weapons.HoldersIsVisible())
                     weapons.ShowWeaponHolders();
             }
             else if (level == LodLevel.LOD2)
@@ -57,15 +57,12 @@ public sealed class RemoteWeaponSync(PlayerPed ped)
         else
         {
             lod.Enabled = false;
-            if (lod.Group is { } group)
+            for (var i = 0; i < 2 && i < lod.lods.Count; i++)
             {
-                for (var i = 0; i < 2 && i < group.Lods.Length; i++)
+                foreach (var renderer in lod.lods[i].meshRenderers)
                 {
-                    foreach (var renderer in group.Lods[i].Renderers)
-                    {
-                        if (renderer is { IsDestroyed: false })
-                            renderer.Enabled = false;
-                    }
+                    if (renderer is { IsDestroyed: false })
+                        renderer.Enabled = false;
                 }
             }
         }
@@ -76,9 +73,9 @@ public sealed class RemoteWeaponSync(PlayerPed ped)
     {
         if (weapons == null)
             return;
-        if (weapons.IsWeaponEquipment() && weapons.WeaponShown)
+        if (weapons.IsWeaponEquipment() && weapons.WeaponIsVisible())
             weapons.HideWeaponHard(true);
-        if (weapons.HoldersShown)
+        if (weapons.HoldersIsVisible())
             weapons.HideAllWeaponHolders();
     }
 }

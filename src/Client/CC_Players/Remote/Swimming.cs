@@ -106,9 +106,9 @@ public sealed class Swimming : Component, ITriggerHandler
         }
         if (weapons != null)
         {
-            if (isSwimming && weapons.WeaponShown)
+            if (isSwimming && weapons.WeaponIsVisible())
                 weapons.HideWeaponHard(false);
-            else if (!isSwimming && !weapons.WeaponShown)
+            else if (!isSwimming && !weapons.WeaponIsVisible())
                 weapons.ShowWeapon();
         }
         if (ped?.headTrackingManager is { } head)

@@ -1,143 +1,418 @@
 using System.Collections;
 using System.Numerics;
+using Client.core;
+using Client.G_Enviroment;
 using Engine;
 using Engine.Animation;
-using Engine.Rendering;
+using Engine.Assets;
+using Engine.Physics;
 
 namespace Client.CC_Players;
 
 /// <summary>
-/// A remote character's weapon view: the weapon in its right hand (a small dark model) and the weapons on its back,
-/// shown and hidden by the level of detail and the seats. Weapon models, their data and their animations come with
-/// the character equipment.
+/// A remote character's weapon in hand: the catalogue's remote model in the "Weapon_r" holder, the animator's
+/// aim, reload and upper-body pose, the left hand pinned to the weapon a moment after it is drawn, and the
+/// shots the server relays drawn from the muzzle to where they hit.
 /// </summary>
 public sealed class WeaponEquipmentRemote : Component
 {
     public const float ShowDelaySeconds = 1f;
+    public const float LeftHandDelaySeconds = 1.2f;
+    public const float CrossFadeTime = 0.25f;
+    /// <summary>Reload id whose animation lasts the weapon's reload time alone; the others add this much.</summary>
+    public const int ShortReloadId = 3;
+    public const float ReloadExtraSeconds = 1.5f;
+    public const string LeftHandTarget = "leftHandIK_remote";
+
+    private static readonly int Reload = Animator.StringToHash("Reload");
+    private static readonly int ReloadID = Animator.StringToHash("ReloadID");
+    private static readonly int CancelReloadTrigger = Animator.StringToHash("CancelReload");
+
+    /// <summary>The hit effect's content address.</summary>
+    public string _decalManager = "";
 
     private RemoteController? ped;
-    private SceneObject? _held;
-    // The weapon shown again a second after a seat is left: one wait, started again each time.
+    private WeaponData? catalogue;
+    private SceneObject? modelRoot;
+    private SceneObject? holder;
+    private ShooterWeapon? held;
+    private IKControlLeft? leftHand;
+    private int catalogueKey;
+    private bool ready;
+    private bool canAim = true;
+    private float onlyArmsWeight;
+    private int loads;
     private readonly DelayedCall _showLater;
-    private Routine _timer;
+    private Routine _showTimer, _leftHandRoutine;
+    private Routine? _reloadRoutine;
 
     public WeaponEquipmentRemote()
     {
         _showLater = new DelayedCall(ShowDelaySeconds, ShowWeapon);
-        _timer = Routine.Idle(this);
+        _showTimer = Routine.Idle(this);
+        _leftHandRoutine = Routine.Idle(this);
     }
 
+    /// <summary>The slot of the weapon in hand.</summary>
     public byte weaponId { get; private set; }
 
-    public bool IsReloading { get; private set; }
+    public bool IsReload { get; private set; }
 
-    /// <summary>The held weapon is shown.</summary>
-    public bool WeaponShown { get; private set; }
+    private bool _weaponVisible = true, _holdersVisible = true;
 
-    /// <summary>The back holders are shown.</summary>
-    public bool HoldersShown { get; private set; }
+    public ShooterWeapon? Held => held;
+
+    /// <summary>How many relayed shots were drawn.</summary>
+    public int ShotsShown { get; private set; }
+
+    public bool CanAim
+    {
+        get => canAim;
+        set
+        {
+            canAim = value;
+            ped?.AnimatorPlayer?.SetBool(AnimatorParameterNames.CanAim, value);
+        }
+    }
 
     public void Construct(RemoteController owner) => ped = owner;
 
     public void Initialize()
     {
-        WeaponShown = false;
-        HoldersShown = false;
+        catalogue = WeaponData.Instance;
+        if (_decalManager.Length == 0)
+            _decalManager = catalogue.shotEffect;
+        modelRoot = ped?.CharacterModel ?? ped?.AnimatorPlayer?.SceneObject;
+        holder = ChildTransformFinder.FindChild(SceneObject, WeaponHolders.Remote, true);
+        leftHand = ped?.AnimatorPlayer?.GetComponent<IKControlLeft>();
+        CanAim = canAim;
+        _weaponVisible = false;
+        ready = true;
     }
 
-    public bool IsWeaponEquipment() => _held != null;
+    public bool IsWeaponEquipment() => held != null;
 
-    public void EquipmentWeapon(byte id)
+    /// <summary>Whether the hit effect's template is in, so that shots are drawn.</summary>
+    public bool ShotEffectLoaded => ShotEffects.Loaded(_decalManager);
+
+    public bool WeaponIsVisible() => _weaponVisible;
+
+    public bool HoldersIsVisible() => _holdersVisible;
+
+    public void EquipmentWeapon(byte slot)
     {
-        DestroyWeapon();
-        weaponId = id;
-        var hand = ped?.AnimatorPlayer?.GetBoneTransform(HumanBodyBones.RightHand);
-        _held = new SceneObject($"Weapon {id}", hand ?? SceneObject) { LocalPosition = new Vector3(0.05f, -0.05f, 0.1f) };
-        var renderer = _held.AddComponent<MeshRenderer>();
-        renderer.Mesh = Primitives.Box(0.06f, 0.12f, 0.3f);
-        renderer.SharedMaterial = new Material { Name = "Weapon", Color = new Color(0.12f, 0.12f, 0.14f) };
-        WeaponShown = true;
+        if (catalogue == null || !catalogue.TryGetWeaponInfo(slot, out var info) || info == null)
+        {
+            Log.Error($"Weapon data not have weapon info by slot {slot}");
+            return;
+        }
+        _ = EquipAsync(slot, info);
     }
 
     public void DestroyWeapon()
     {
-        StopRoutine(_timer);
-        if (_held != null)
-            SceneObject.Destroy(_held);
-        _held = null;
-        weaponId = 0;
-        IsReloading = false;
-        WeaponShown = false;
-    }
-
-    public void ReloadWeapon()
-    {
-        if (IsReloading || _held == null || !IsAttached)
-            return;
-        IsReloading = true;
-        StartRoutine(ReloadEnds());
-    }
-
-    public void UpdateWeaponAnimationStats() =>
-        ped?.AnimatorPlayer?.SetFloat(AnimatorParameterNames.MoveSet_ID, _held != null ? 1f : 0f);
-
-    public void ShowWeapon()
-    {
-        if (_held == null)
-            return;
-        _held.SetActive(true);
+        loads++;
+        StopRoutine(_showTimer);
+        StopRoutine(_leftHandRoutine);
+        CancelReload();
+        SetLeftHand(false, clearTarget: true);
+        if (catalogueKey != 0)
+            CrossFade(catalogueKey, off: true);
+        onlyArmsWeight = 0f;
         UpdateWeaponAnimationStats();
-        WeaponShown = true;
-    }
-
-    public void ShowWeaponHard()
-    {
-        _held?.SetActive(true);
-        WeaponShown = true;
-    }
-
-    public void ShowWeaponWithTimer()
-    {
-        StopRoutine(_timer);
-        if (SceneObject.ActiveInHierarchy)
-            _timer = RestartRoutine(_timer, _showLater.Begin());
+        ped?.AnimatorPlayer?.SetBool(AnimatorParameterNames.IsAiming, false);
+        CanAim = false;
+        catalogueKey = 0;
+        if (held != null)
+            SceneObject.Destroy(held.SceneObject);
+        held = null;
+        weaponId = 0;
+        _weaponVisible = false;
     }
 
     public void HideWeaponHard(bool _)
     {
-        if (_held == null)
+        if (held == null)
             return;
-        StopRoutine(_timer);
-        _held.SetActive(false);
-        if (ped?.AnimatorPlayer is { } animator)
+        StopRoutine(_showTimer);
+        StopRoutine(_leftHandRoutine);
+        CancelReload();
+        held.SceneObject.SetActive(false);
+        SetLeftHand(false, clearTarget: true);
+        CanAim = false;
+        ped?.AnimatorPlayer?.SetBool(AnimatorParameterNames.IsAiming, false);
+        onlyArmsWeight = 0f;
+        UpdateWeaponAnimationStats();
+        _weaponVisible = false;
+    }
+
+    public void ShowWeapon()
+    {
+        if (held == null || catalogue == null || !catalogue.TryGetWeaponInfo(catalogueKey, out _))
+            return;
+        CrossFade(catalogueKey, off: false);
+        ShowHeld();
+    }
+
+    public void ShowWeaponHard()
+    {
+        if (held == null)
+            return;
+        ShowHeld();
+    }
+
+    public void ShowWeaponWithTimer()
+    {
+        if (SceneObject.ActiveInHierarchy)
+            _showTimer = RestartRoutine(_showTimer, _showLater.Begin());
+    }
+
+    public void ReloadWeapon()
+    {
+        if (IsReload || held == null || _reloadRoutine != null || !IsAttached)
+            return;
+        IsReload = true;
+        SetLeftHand(false, clearTarget: false);
+        _reloadRoutine = StartRoutine(Reloading(held));
+    }
+
+    /// <summary>A shot the server relayed: drawn from the muzzle to the hit point while the weapon is out and near.</summary>
+    public void ShotHandler(Vector3 hitPoint, byte hitKind)
+    {
+        if (IsReload || held is not { } weapon || !weapon.SceneObject.ActiveInHierarchy)
+            return;
+        // Drawn at the two nearest levels: only the middle one would hide the closest shots.
+        if (ped?.lodGroups is { } lod && lod.currentLodLevel is not (LodLevel.LOD0 or LodLevel.LOD1))
+            return;
+        var now = Time.GameTime;
+        if (!weapon.CanDoShot(now))
+            return;
+        if (weapon.ammoCount > 0)
         {
-            animator.SetBool(AnimatorParameterNames.IsAiming, false);
-            animator.SetInteger(AnimatorParameterNames.UpperBody_ID, 0);
+            ShotEffect(weapon, hitPoint, hitKind);
+            weapon.Shoot(now, hitPoint);
         }
-        WeaponShown = false;
+        else if (weapon.CanDoEmptyClip(now))
+            weapon.EmptyClip(now);
+    }
+
+    public void UpdateWeaponAnimationStats()
+    {
+        CanAim = held != null;
+        if (ped?.AnimatorPlayer is not { } animator)
+            return;
+        if (ped.playerMovement is { } movement && movement.onlyArmsLayer >= 0)
+            animator.SetLayerWeight(movement.onlyArmsLayer, onlyArmsWeight);
+        animator.SetFloat(AnimatorParameterNames.UpperBody_ID, held?.upperBodyID ?? 0);
+        animator.SetFloat(AnimatorParameterNames.MoveSet_ID, held != null ? 1f : 0f, 0.1f, Time.DeltaTime);
     }
 
     public void ShowWeaponHolders()
     {
-        if (ped == null || PlayerPool.ExistingInstance?.GetAt(ped.PlayerID) is not { IsEmpty: false })
+        if (ped == null || PlayerPool.ExistingInstance?.GetAt(ped.PlayerID) is not { IsEmpty: false } record)
         {
             Log.Error("remote is null");
             return;
         }
-        ped.vWeaponBack?.SceneObject.SetActive(true);
-        HoldersShown = true;
+        if (ped.vWeaponBack is { } back)
+        {
+            back.InitWeaponBack(record.weapons, record.currentWeaponSlot);
+            back.SetWeaponVehAll(true);
+        }
+        _holdersVisible = true;
     }
 
+    /// <summary>The carried weapons go out of sight (in a seat, far off) until <see cref="ShowWeaponHolders"/>.</summary>
     public void HideAllWeaponHolders()
     {
-        ped?.vWeaponBack?.SceneObject.SetActive(false);
-        HoldersShown = false;
+        ped?.vWeaponBack?.SetWeaponVehAll(false);
+        _holdersVisible = false;
     }
 
-
-    private IEnumerator ReloadEnds()
+    protected override void Update()
     {
-        yield return new WaitForSeconds(1.5f);
-        IsReloading = false;
+        if (!ready || leftHand == null)
+            return;
+        if (ped?.playerMovement is { isJumping: true })
+            leftHand.ikActive = false;
+        else if (!leftHand.ikActive && held != null && !IsReload && leftHand.leftHandObj != null)
+            leftHand.ikActive = true;
+    }
+
+    private async Task EquipAsync(byte slot, WeaponData.Data info)
+    {
+        var load = ++loads;
+        var handle = Addressables.LoadAssetAsync<PrefabAsset>(info.loadNameRemote);
+        await handle.Task;
+        if (IsDestroyed || load != loads)
+            return;
+        if (handle.Result is not { } prefab)
+        {
+            Log.Error($"Weapon model of slot {slot} not load: {handle.Error}");
+            return;
+        }
+        StopRoutine(_showTimer);
+        StopRoutine(_leftHandRoutine);
+        SetLeftHand(false, clearTarget: true);
+        CancelReload();
+        if (held != null)
+            SceneObject.Destroy(held.SceneObject);
+        held = null;
+        CrossFade(slot, off: false);
+        weaponId = slot;
+        catalogueKey = slot;
+        var built = prefab.Instantiate(holder ?? SceneObject);
+        if (built.Object?.GetComponent<ShooterWeapon>() is not { } weapon)
+        {
+            if (built.Object != null)
+                SceneObject.Destroy(built.Object);
+            Log.Error($"Weapon model of slot {slot} has no weapon on it");
+            return;
+        }
+        held = weapon;
+        var scale = modelRoot?.LocalScale ?? Vector3.One;
+        built.Object.LocalScale = new Vector3(1f / NonZero(scale.X), 1f / NonZero(scale.Y), 1f / NonZero(scale.Z));
+        built.Object.LocalPosition = Vector3.Zero;
+        built.Object.LocalRotation = Quaternion.Identity;
+        weapon.ammoCount = weapon.clipSize;
+        weapon.isEquipped = true;
+        _leftHandRoutine = RestartRoutine(_leftHandRoutine, PinLeftHand());
+        onlyArmsWeight = 1f;
+        UpdateWeaponAnimationStats();
+        CanAim = true;
+        _weaponVisible = true;
+    }
+
+    private void ShowHeld()
+    {
+        StopRoutine(_showTimer);
+        StopRoutine(_leftHandRoutine);
+        held!.SceneObject.SetActive(true);
+        _leftHandRoutine = RestartRoutine(_leftHandRoutine, PinLeftHand());
+        onlyArmsWeight = 1f;
+        CanAim = true;
+        UpdateWeaponAnimationStats();
+        _weaponVisible = true;
+    }
+
+    private IEnumerator PinLeftHand()
+    {
+        yield return new WaitForSeconds(LeftHandDelaySeconds);
+        if (held == null || leftHand == null)
+            yield break;
+        if (ChildTransformFinder.FindChild(held.SceneObject, LeftHandTarget, true) is { } target)
+        {
+            leftHand.leftHandObj = target;
+            leftHand.ikActive = true;
+        }
+    }
+
+    private IEnumerator Reloading(ShooterWeapon weapon)
+    {
+        if (ped?.AnimatorPlayer is { } animator)
+        {
+            animator.SetInteger(ReloadID, weapon.reloadID);
+            animator.SetTrigger(Reload);
+        }
+        yield return new WaitForSeconds(weapon.reloadID == ShortReloadId ? weapon.reloadTime : weapon.reloadTime + ReloadExtraSeconds);
+        weapon.ammoCount = weapon.clipSize;
+        IsReload = false;
+        SetLeftHand(true, clearTarget: false);
+        _reloadRoutine = null;
+    }
+
+    // A reload still running ends at once, full; the cancel trigger is cleared again once the longest reload is over.
+    private void CancelReload()
+    {
+        if (_reloadRoutine == null)
+            return;
+        StopRoutine(_reloadRoutine);
+        _reloadRoutine = null;
+        var reloadTime = held?.reloadTime ?? 0f;
+        if (ped?.AnimatorPlayer is { } animator)
+        {
+            animator.SetTrigger(CancelReloadTrigger);
+            animator.ResetTrigger(Reload);
+        }
+        if (held != null)
+            held.ammoCount = held.clipSize;
+        IsReload = false;
+        SetLeftHand(true, clearTarget: false);
+        StartRoutine(ResetCancel(reloadTime + 0.1f));
+    }
+
+    private IEnumerator ResetCancel(float after)
+    {
+        yield return new WaitForSeconds(after);
+        ped?.AnimatorPlayer?.ResetTrigger(CancelReloadTrigger);
+    }
+
+    private void ShotEffect(ShooterWeapon weapon, Vector3 hitPoint, byte hitKind)
+    {
+        if (ShotEffects.Get(_decalManager)?.Instantiate() is not { Object: { } built })
+            return;
+        built.Position = hitPoint;
+        built.Rotation = Quaternion.Identity;
+        if (built.GetComponent<Rigidbody>() is { } body)
+            SceneObject.Destroy(body);
+        if (built.GetComponent<ShotDecal>() is { } decal)
+        {
+            decal.remoteControlled = true;
+            decal.Draw(weapon.MuzzlePosition, hitPoint, hitKind);
+        }
+        ShotsShown++;
+    }
+
+    private void SetLeftHand(bool on, bool clearTarget)
+    {
+        if (leftHand == null)
+            return;
+        if (clearTarget)
+            leftHand.leftHandObj = null;
+        leftHand.ikActive = on && leftHand.leftHandObj != null;
+    }
+
+    private void CrossFade(int key, bool off)
+    {
+        if (ped?.AnimatorPlayer is not { } animator || catalogue == null || !catalogue.TryGetWeaponInfo(key, out var info) || info == null)
+            return;
+        var state = off ? info.disableAnim : info.enableAnim;
+        if (state.Length > 0)
+            animator.CrossFade(state, CrossFadeTime);
+    }
+
+    private static float NonZero(float v) => MathF.Abs(v) < 1e-4f ? 1f : v;
+
+    /// <summary>
+    /// The hit effects' templates, loaded once a host at the first shot that asks for one and shared by every
+    /// remote character; a shot before its template is in is not drawn.
+    /// </summary>
+    private sealed class ShotEffects
+    {
+        private readonly Dictionary<string, PrefabAsset?> _loaded = new(StringComparer.Ordinal);
+
+        public static bool Loaded(string address) => HostState<ShotEffects>.Current._loaded.GetValueOrDefault(address) != null;
+
+        public static PrefabAsset? Get(string address)
+        {
+            if (address.Length == 0)
+                return null;
+            var effects = HostState<ShotEffects>.Current;
+            if (effects._loaded.TryGetValue(address, out var prefab))
+                return prefab;
+            effects._loaded[address] = null;
+            _ = effects.LoadAsync(address);
+            return null;
+        }
+
+        private async Task LoadAsync(string address)
+        {
+            var handle = Addressables.LoadAssetAsync<PrefabAsset>(address);
+            await handle.Task;
+            if (handle.Result is { } prefab)
+                _loaded[address] = prefab;
+            else
+                Log.Error($"[WeaponEquipmentRemote] the shot effect '{address}' did not load: {handle.Error}");
+        }
     }
 }

@@ -51,14 +51,20 @@ public class RadialMenu : Component
             RadialItemCount.Eight => eightItems,
             _ => throw new ArgumentOutOfRangeException(nameof(countItems), countItems, "a radial menu needs two to eight items"),
         };
-        for (var i = _currentItems.Count - 1; i >= 0; i--)
-            SceneObject.Destroy(_currentItems[i].SceneObject);
-        _currentItems.Clear();
-        _selected = null;
+        ClearItems();
         if (templates == null || itemParent == null)
             return;
         foreach (var template in templates)
             _currentItems.Add(Make(template));
+    }
+
+    /// <summary>Every item goes (at the end of the frame) and nothing is selected.</summary>
+    protected void ClearItems()
+    {
+        for (var i = _currentItems.Count - 1; i >= 0; i--)
+            SceneObject.Destroy(_currentItems[i].SceneObject);
+        _currentItems.Clear();
+        _selected = null;
     }
 
     public virtual void StartDrag()
@@ -66,6 +72,9 @@ public class RadialMenu : Component
         _dragStart = Input.MousePosition;
         _dragging = true;
     }
+
+    /// <summary>Whether a release now ends the drag; a menu may ignore one altogether and stay as it is.</summary>
+    public virtual bool TakesRelease() => true;
 
     public virtual void EndDrag()
     {
@@ -172,7 +181,7 @@ public class RadialMenu : Component
     private static string NameOf(RadialMenuElement item) =>
         item.nameItem >= 0 && Enum.IsDefined((ClientTextId)item.nameItem) ? ClientTextTable.GetText((ClientTextId)item.nameItem) : "";
 
-    private RadialMenuElement Make(RadialItemTemplate template)
+    protected RadialMenuElement Make(RadialItemTemplate template)
     {
         var fon = Ui.Image("Item", itemParent!, new Color(1f, 0.78f, 0.3f, 0.35f), 70).At(0.5f, 0.5f, template.Position.X, template.Position.Y, 150, 150);
         fon.RaycastTarget = false;

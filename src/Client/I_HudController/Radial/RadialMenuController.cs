@@ -52,6 +52,8 @@ public sealed class RadialMenuController : Component
     /// <summary>The hold button's release: close, then run the item under the finger.</summary>
     public void Release()
     {
+        if (_radialMenu != null && !_radialMenu.TakesRelease())
+            return;
         CloseMenu();
         _radialMenu?.EndDrag();
     }

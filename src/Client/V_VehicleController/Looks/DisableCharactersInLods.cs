@@ -14,7 +14,7 @@ public sealed class DisableCharactersInLods : Component
 {
     private Vehicle? _vehicle;
     private Renderer? _renderer;
-    private LodGroup? _group;
+    private G_Enviroment.LODGroups? _group;
     private Action<int>? _onLod;
     private Routine? _watch;
     private bool _shown = true;
@@ -25,7 +25,7 @@ public sealed class DisableCharactersInLods : Component
     {
         _vehicle = GetComponentInParent<Vehicle>();
         _renderer = GetComponent<Renderer>();
-        _group = _vehicle?.GetComponent<LodGroup>();
+        _group = _vehicle?.GetComponent<G_Enviroment.LODGroups>();
         if (_group == null)
             return;
         _onLod = OnLodChanged;
@@ -39,9 +39,9 @@ public sealed class DisableCharactersInLods : Component
         Show();
     }
 
-    private void OnLodChanged(int level)
+    private void OnLodChanged(int _)
     {
-        var shown = _renderer is { Enabled: true, IsDestroyed: false } && level >= 0;
+        var shown = _renderer is { Enabled: true, IsDestroyed: false };
         if (shown == _shown)
             return;
         _shown = shown;

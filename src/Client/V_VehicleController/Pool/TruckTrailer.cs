@@ -15,7 +15,7 @@ namespace Client.V_VehicleController;
 /// pedals, an anti-roll force, support legs shown while it stands alone, lamps wired into the car's, and recovery
 /// when it flips or the server moves it. Coupled locally (the driver here) or remotely (a remote driver's sync).
 /// </summary>
-public sealed partial class TruckTrailer : VehicleBase, ITrailer
+public sealed partial class TruckTrailer : VehicleBase, ITrailer, G_Enviroment.IWheeledLodOwner
 {
     public const string HookUpName = "hookup_LOD0";
     public const string SmallHitchName = "misc_l_LOD0";

@@ -78,14 +78,20 @@ public static partial class VehicleTemplates
         (joint.XMotion, joint.YMotion, joint.ZMotion) = (ConfigurableJointMotion.Locked, ConfigurableJointMotion.Locked, ConfigurableJointMotion.Locked);
         (joint.AngularXMotion, joint.AngularYMotion, joint.AngularZMotion) = (ConfigurableJointMotion.Limited, ConfigurableJointMotion.Limited, ConfigurableJointMotion.Limited);
         trailer.hitchJoint = joint;
-        var group = root.AddComponent<LodGroup>();
-        var (_, size) = kit.Hull;
-        group.Lods = [new Lod(0.02f, [.. lod0])];
-        group.Size = Math.Max(size.X, Math.Max(size.Y, size.Z));
-        trailer.lodGroups = root.AddComponent<LODGroups>();
+        // Farther off the trailer is its body without the small parts, and farthest its deck alone.
+        foreach (var (box, i) in t.body.Select((b, i) => (b, i)))
+        {
+            if (box.name.StartsWith("misc_legs", StringComparison.Ordinal))
+                continue;
+            Part(root, Join(box.name, "_LOD1"), CarTemplate.V(box.center), kit.BodyMeshes[i], kit.Lod1Material);
+            if (i == 0)
+                Part(root, Join(box.name, "_LOD2"), CarTemplate.V(box.center), kit.BodyMeshes[i], kit.Lod2Material);
+        }
         // The trailer woke when it was added, before its wheels were there.
         trailer.AssignWheelSides();
         ChildTransformFinder.SetLayerInHierarchy(root, VehicleLayer);
+        NameLevel(lod0, "_LOD0");
+        trailer.lodGroups = DetailLevels(root, LodTypePrefab.Vehicle);
         // Last, so the layers it saves are the trailer's own.
         root.AddComponent<VehicleAntiCol>();
         return root;
@@ -123,9 +129,11 @@ public static partial class VehicleTemplates
         var model = new SceneObject(w.name + "_model", side);
         model.Position = side.Position - side.Up * (t.suspensionDistance * 0.5f);
         var spin = new SceneObject("spin", model);
-        var tyre = Part(spin, "wheel_tyre", Vector3.Zero, kit.TyreMesh, kit.TyreMaterial);
+        var tyre = Part(spin, "wheel_LOD0", Vector3.Zero, kit.TyreMesh, kit.TyreMaterial);
         tyre.SceneObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
-        var rim = Part(spin, "wheel_rim", Vector3.Zero, kit.RimMesh, kit.RimMaterial);
+        var far = Part(spin, "wheel_LOD1", Vector3.Zero, kit.TyreLod1Mesh, kit.TyreMaterial);
+        far.SceneObject.LocalRotation = tyre.SceneObject.LocalRotation;
+        var rim = Part(spin, "wheel_r_LOD0", Vector3.Zero, kit.RimMesh, kit.RimMaterial);
         lod0.Add(tyre);
         lod0.Add(rim);
         return new TruckTrailer.TrailerWheel { wheelCollider = wc, wheelModel = model };

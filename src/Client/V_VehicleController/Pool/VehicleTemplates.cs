@@ -137,20 +137,18 @@ public static partial class VehicleTemplates
         else
             vehicle.behaviourHandler.raceType = style.race.Clone();
         var lod0 = new List<Renderer>();
-        var lod1 = new List<Renderer>();
-        var lod2 = new List<Renderer>();
 
         var body = new SceneObject("Body", root);
         foreach (var (box, i) in t.body.Select((b, i) => (b, i)))
             lod0.Add(Part(body, Join(box.name, "_LOD0"), CarTemplate.V(box.center), kit.BodyMeshes[i], kit.BodyMaterials[i]));
         var (center, size) = kit.Hull;
-        lod1.Add(Part(body, "body_LOD1", center, kit.Lod1Mesh, kit.Lod1Material));
-        lod2.Add(Part(body, "body_LOD2", center, kit.Lod2Mesh, kit.Lod2Material));
+        Part(body, "body_LOD1", center, kit.Lod1Mesh, kit.Lod1Material);
+        Part(body, "body_LOD2", center, kit.Lod2Mesh, kit.Lod2Material);
         // The body shakes in a drift; its collision child (the collider itself is on the car) is held in place.
         new SceneObject("body_COLLISION_LOD0", body) { LocalPosition = center };
         root.AddComponent<Body.BodyMovement>().body = body;
 
-        Wheels(kit, controller, lod0, lod1);
+        Wheels(kit, controller);
         var headlights = root.AddComponent<VehicleHeadlights>();
         Lamps(kit, root, size, center, lod0);
         headlights.Init();
@@ -172,12 +170,6 @@ public static partial class VehicleTemplates
         if (style.type == VehicleType.Truck)
             vehicle.trailerStuff = TrailerLoaderHandler.AddBed(root, t.body, 2.2f);
 
-        var group = root.AddComponent<LodGroup>();
-        group.Lods = [new Lod(0.3f, [.. lod0]), new Lod(0.08f, [.. lod1]), new Lod(0.015f, [.. lod2])];
-        // Seated characters show with the body's nearest level only.
-        lod0[0].SceneObject.AddComponent<DisableCharactersInLods>();
-        group.Size = Math.Max(size.X, Math.Max(size.Y, size.Z));
-        vehicle.lodGroups = root.AddComponent<LODGroups>();
         vehicle.changeShaderInMaterialVehicle = root.AddComponent<ChangeShaderInMaterialVehicle>();
         vehicle.data.renderers.AddRange(root.GetComponentsInChildren<MeshRenderer>(true));
         root.AddComponent<MainVehicle>().vehicle = vehicle;
@@ -189,9 +181,45 @@ public static partial class VehicleTemplates
             truck.carController = controller;
         }
         ChildTransformFinder.SetLayerInHierarchy(root, VehicleLayer);
+        // Every part of the nearest level is named for it, so the detail lists can be gathered again from the names.
+        NameLevel(lod0, "_LOD0");
+        vehicle.lodGroups = DetailLevels(root, LodTypePrefab.Vehicle);
+        // Seated characters show with the body's nearest level only.
+        lod0[0].SceneObject.AddComponent<DisableCharactersInLods>();
         // Last, so the layers it saves are the car's own.
         root.AddComponent<VehicleAntiCol>();
         return root;
+    }
+
+    /// <summary>The car's or trailer's detail group with its three entries, their lists gathered from the parts' names.</summary>
+    internal static LODGroups DetailLevels(SceneObject root, LodTypePrefab type)
+    {
+        var lods = root.AddComponent<LODGroups>();
+        lods.typePrefab = type;
+        foreach (var level in (ReadOnlySpan<LodLevel>)[LodLevel.LOD0, LodLevel.LOD1, LodLevel.LOD2])
+            lods.lods.Add(new LODGroups.LOD { LodLevel = level });
+        // Until the settings' profile applies: the nearest band reaches everywhere.
+        lods.lods[0].DistShow = -1f;
+        lods.lods[0].DistHide = float.PositiveInfinity;
+        foreach (var level in (ReadOnlySpan<LodLevel>)[LodLevel.LOD0, LodLevel.LOD1, LodLevel.LOD2])
+        {
+            lods.currentLodLevel = level;
+            lods.GetMeshRenderers();
+        }
+        lods.ClearAllNullMeshRenderers();
+        lods.currentLodLevel = LodLevel.LOD0;
+        lods.EnableCurrentLod();
+        return lods;
+    }
+
+    private static void NameLevel(List<Renderer> parts, string suffix)
+    {
+        foreach (var r in parts)
+        {
+            var o = r.SceneObject;
+            if (!o.Name.Contains("_LOD", StringComparison.Ordinal) && !o.Name.Contains("wheel", StringComparison.OrdinalIgnoreCase))
+                o.Name = Join(o.Name, suffix);
+        }
     }
 
     // The names of a car's parts are the same for every car of a style: each is made once per host, not per car.
@@ -211,7 +239,7 @@ public static partial class VehicleTemplates
     }
 
     // Tyre, rim and brake caliper under each wheel's model, which takes the dummy's name.
-    private static void Wheels(StyleKit kit, DYN_CarControllerV3 c, List<Renderer> lod0, List<Renderer> lod1)
+    private static void Wheels(StyleKit kit, DYN_CarControllerV3 c)
     {
         SceneObject?[] models = [c.FrontLeftWheelTransform, c.FrontRightWheelTransform, c.RearLeftWheelTransform, c.RearRightWheelTransform];
         for (var i = 0; i < models.Length; i++)
@@ -219,15 +247,14 @@ public static partial class VehicleTemplates
             if (models[i] is not { } model)
                 continue;
             model.Name = DummyNames[i];
-            var tyre = Part(model, "wheel_tyre", Vector3.Zero, kit.TyreMesh, kit.TyreMaterial);
+            // The tyre takes the wheel's place in the near lists; the rim is the front or rear side part.
+            var tyre = Part(model, "wheel_LOD0", Vector3.Zero, kit.TyreMesh, kit.TyreMaterial);
             tyre.SceneObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
-            var rim = Part(model, "wheel_rim", Vector3.Zero, kit.RimMesh, kit.RimMaterial);
+            var far = Part(model, "wheel_LOD1", Vector3.Zero, kit.TyreLod1Mesh, kit.TyreMaterial);
+            far.SceneObject.LocalRotation = tyre.SceneObject.LocalRotation;
+            Part(model, i < 2 ? "wheel_f_LOD0" : "wheel_r_LOD0", Vector3.Zero, kit.RimMesh, kit.RimMaterial);
             var side = i % 2 == 0 ? -1 : 1;
-            var caliper = Part(model, "calliper", new Vector3(side * kit.Style.car.wheelWidth * 0.2f, 0.12f, 0), kit.CaliperMesh, kit.CaliperMaterial);
-            lod0.Add(tyre);
-            lod0.Add(rim);
-            lod0.Add(caliper);
-            lod1.Add(tyre);
+            Part(model, "CaliperF_LOD0", new Vector3(side * kit.Style.car.wheelWidth * 0.2f, 0.12f, 0), kit.CaliperMesh, kit.CaliperMaterial);
         }
     }
 
@@ -474,6 +501,7 @@ public static partial class VehicleTemplates
             Lod1Material = CarPaint(Mat("ret_v_body_lod1", Paint(style)));
             Lod2Material = CarPaint(Mat("ret_v_body_lod2", Paint(style)));
             TyreMesh = Primitives.Cylinder(t.wheelRadius, t.wheelWidth, 16);
+            TyreLod1Mesh = Primitives.Cylinder(t.wheelRadius, t.wheelWidth, 8);
             RimMesh = Primitives.Box(t.wheelWidth * 1.05f, t.wheelRadius * 1.2f, 0.08f);
             CaliperMesh = Primitives.Box(t.wheelWidth * 0.5f, t.wheelRadius * 0.5f, t.wheelRadius * 0.6f);
             FrontLampMesh = Primitives.Box(0.34f, 0.14f, 0.04f);
@@ -516,6 +544,8 @@ public static partial class VehicleTemplates
         public Material Lod2Material { get; }
 
         public Mesh TyreMesh { get; }
+
+        public Mesh TyreLod1Mesh { get; }
 
         public Mesh RimMesh { get; }
 

@@ -3,7 +3,6 @@ using Client.G_Enviroment;
 using Client.G_Interfaces_Systems;
 using Engine;
 using Engine.Physics;
-using Engine.Rendering;
 
 namespace Client.V_VehicleController;
 
@@ -85,15 +84,15 @@ public sealed class MainVehicle : Component, ITriggerHandler
         SkipStepsUntil(StepKinds.Update, lastWheelAlignTime + wheelAlignInterval);
     }
 
-    private LodGroup? _heardGroup;
+    private LODGroups? _heardGroup;
     private Action<int>? _levelChanged;
 
-    /// <summary>Listens (once while enabled) to the level changes of the car's detail group; false when it has none.</summary>
+    /// <summary>Listens (once while enabled) to the level changes of the car's detail group; false when it is gone.</summary>
     private bool HearLevels(LODGroups lods)
     {
         if (_heardGroup != null)
             return true;
-        if (lods.Group is not { IsDestroyed: false } group)
+        if (lods is not { IsDestroyed: false } group)
             return false;
         _levelChanged ??= _ => ResumeSteps(StepKinds.Update);
         _heardGroup = group;

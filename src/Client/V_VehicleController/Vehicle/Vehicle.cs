@@ -13,7 +13,7 @@ namespace Client.V_VehicleController;
 /// shadow, particles, plates, prop finder) in a fixed order when the pool constructs it, keeps its health and fuel,
 /// and moves itself when the server repositions it. Taking and giving up control is the driving code's.
 /// </summary>
-public sealed partial class Vehicle : VehicleBase, ICameraTarget
+public sealed partial class Vehicle : VehicleBase, ICameraTarget, G_Enviroment.IWheeledLodOwner
 {
     private float velocityAngle;
     private bool _showroom;

@@ -99,7 +99,7 @@ public sealed class VehicleData
                 continue;
             var name = r.SceneObject.Name;
             var lower = name.ToLowerInvariant();
-            if (lower.Contains("wheel", StringComparison.Ordinal) || lower.Contains("calliper", StringComparison.Ordinal)
+            if (lower.Contains("wheel", StringComparison.Ordinal) || lower.Contains("calliper", StringComparison.Ordinal) || lower.Contains("caliper", StringComparison.Ordinal)
                 || name.Contains("BackLightR", StringComparison.Ordinal) || name.Contains("BackLightL", StringComparison.Ordinal))
                 continue;
             foreach (var m in r.Materials)

@@ -93,6 +93,7 @@ public static class WheelModelTemplates
         var o = new SceneObject(file.Name);
         if (file.IdTyre is { } tyre)
             o.AddComponent<WheelModelInfo>().idTyre = tyre;
+        MeshRenderer? near = null, far = null;
         for (var i = 0; i < file.Parts.Count; i++)
         {
             var part = new SceneObject(file.Parts[i].Name, o) { LocalPosition = file.Parts[i].Position };
@@ -101,8 +102,16 @@ public static class WheelModelTemplates
                 var r = part.AddComponent<MeshRenderer>();
                 r.Mesh = mesh;
                 r.SharedMaterial = material;
+                // The model's own levels: its first main part of each, which the car's detail group takes over.
+                var name = part.Name;
+                if (near == null && name.EndsWith("_LOD0", StringComparison.Ordinal) && !name.StartsWith("Caliper", StringComparison.Ordinal))
+                    near = r;
+                else if (far == null && name.EndsWith("_LOD1", StringComparison.Ordinal))
+                    far = r;
             }
         }
+        if (near != null)
+            o.AddComponent<LodGroup>().Lods = far != null ? [new Lod(0.1f, near), new Lod(0.02f, far)] : [new Lod(0.1f, near)];
         return o;
     }
 

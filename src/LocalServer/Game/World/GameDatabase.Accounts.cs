@@ -94,6 +94,10 @@ public sealed partial class GameDatabase
             DELETE FROM back_money WHERE account = $a;
             DELETE FROM rules_shown WHERE account = $a;
             DELETE FROM casino_stakes WHERE account = $a;
+            DELETE FROM outfits WHERE account = $a;
+            DELETE FROM outfit_accessories WHERE account = $a;
+            DELETE FROM weapon_slots WHERE account = $a;
+            DELETE FROM weapon_hand WHERE account = $a;
             DELETE FROM notice_pays WHERE account = $a;
             UPDATE properties SET owner = 0, owner_name = '', locked = 0, paid_days = 0, debt = 0 WHERE owner = $a;
             UPDATE properties SET bid = 0, bidder = 0, bidder_name = '', auction_ends = 0 WHERE bidder = $a;
@@ -115,6 +119,8 @@ public sealed partial class GameDatabase
                 + (SELECT COUNT(*) FROM account_values WHERE account = $a) + (SELECT COUNT(*) FROM bank_accounts WHERE account = $a)
                 + (SELECT COUNT(*) FROM back_money WHERE account = $a) + (SELECT COUNT(*) FROM rules_shown WHERE account = $a)
                 + (SELECT COUNT(*) FROM casino_stakes WHERE account = $a) + (SELECT COUNT(*) FROM properties WHERE owner = $a OR bidder = $a)
+                + (SELECT COUNT(*) FROM outfits WHERE account = $a) + (SELECT COUNT(*) FROM outfit_accessories WHERE account = $a)
+                + (SELECT COUNT(*) FROM weapon_slots WHERE account = $a) + (SELECT COUNT(*) FROM weapon_hand WHERE account = $a)
                 + (SELECT COUNT(*) FROM notice_pays WHERE account = $a)
             """,
             ("$a", account));

@@ -13,7 +13,7 @@ public sealed partial class GameDatabase : IDisposable
     public const string FileName = "game.db";
 
     /// <summary>The schema version this build writes.</summary>
-    public const int SchemaVersion = 13;
+    public const int SchemaVersion = 15;
 
     // Step n takes a database of version n - 1 to version n.
     private static readonly string[] Migrations =
@@ -149,6 +149,30 @@ public sealed partial class GameDatabase : IDisposable
             menu INTEGER NOT NULL,
             level INTEGER NOT NULL,
             PRIMARY KEY(car, menu));
+        """,
+        """
+        CREATE TABLE outfits(
+            account INTEGER PRIMARY KEY,
+            head INTEGER NOT NULL,
+            body INTEGER NOT NULL,
+            legs INTEGER NOT NULL);
+        CREATE TABLE outfit_accessories(
+            account INTEGER NOT NULL,
+            slot INTEGER NOT NULL,
+            id INTEGER NOT NULL,
+            change_head INTEGER NOT NULL,
+            PRIMARY KEY(account, slot));
+        """,
+        """
+        CREATE TABLE weapon_slots(
+            account INTEGER NOT NULL,
+            slot INTEGER NOT NULL,
+            weapon INTEGER NOT NULL,
+            ammo INTEGER NOT NULL,
+            PRIMARY KEY(account, slot));
+        CREATE TABLE weapon_hand(
+            account INTEGER PRIMARY KEY,
+            slot INTEGER NOT NULL);
         """,
         """
         CREATE TABLE notice_pays(

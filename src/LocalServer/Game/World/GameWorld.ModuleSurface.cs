@@ -22,6 +22,15 @@ public sealed partial class GameWorld
     /// <summary>The places the interaction button works at, and what each kind runs.</summary>
     internal InteractionPlaces Interactions => _interactions;
 
+    /// <summary>What every character carries: the one road to arm one, each change told to every module.</summary>
+    internal ArmouryStore Armoury => _armoury;
+
+    private void ArmouryChanged(WorldSession session)
+    {
+        foreach (var module in _modules)
+            module.OnArmouryChanged(session);
+    }
+
     /// <summary>The world's lock: a module's own entries (messages, commands, test members) take it.</summary>
     internal object Gate => _gate;
 

@@ -37,6 +37,7 @@ public sealed partial class GameWorld
     private readonly Action<ushort, byte[], int>?[] _rpcEntries = new Action<ushort, byte[], int>?[256];
     private readonly IWorldModule[] _modules;
     private readonly MoneyStore? _money;
+    private readonly ArmouryStore _armoury;
     private long _lastStream;
     private bool _noDatabaseSaid;
 
@@ -50,6 +51,8 @@ public sealed partial class GameWorld
         _interactions = new InteractionPlaces(options.City, _log);
         _drops = new DropLog(_log, _time);
         _money = MoneyStore.Over(options.Database);
+        Wardrobe = new Wardrobe(this, options.Database);
+        _armoury = new ArmouryStore(options.Database) { Changed = ArmouryChanged };
         ParkVehicles(Math.Clamp(options.Vehicles, 0, MaxVehicles));
         SayModelsWithoutTopSpeed();
         _server.PlayerJoined += OnJoined;
@@ -70,6 +73,9 @@ public sealed partial class GameWorld
     }
 
     public GameWorldOptions Options { get; }
+
+    /// <summary>What every character wears: the modules that dress characters go through it.</summary>
+    internal Wardrobe Wardrobe { get; }
 
     /// <summary>Dropped-message lines written so far (each stands for at most a second of drops).</summary>
     public int DropLines

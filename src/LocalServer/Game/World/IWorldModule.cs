@@ -83,6 +83,11 @@ internal interface IWorldModule
     {
     }
 
+    /// <summary>What the player's character carries changed (stored already).</summary>
+    void OnArmouryChanged(WorldSession session)
+    {
+    }
+
     /// <summary>The stored body parts of a car in the world changed (bought in the garage); its streamers are not told yet.</summary>
     void OnCarPartsChanged(WorldVehicle car)
     {

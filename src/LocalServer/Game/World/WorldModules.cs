@@ -35,6 +35,7 @@ internal static class WorldModules
         new DevelopersModule(world),
         new VoiceModule(world),
         new GrowthModule(world),
+        new WardrobeModule(world),
         new CasinoModule(world),
         new DailyTasksModule(world),
         new PaydayModule(world),
@@ -47,5 +48,8 @@ internal static class WorldModules
         new FoodModule(world),
         new TicketsModule(world),
         new MapIconsModule(world),
+        new ArmouryModule(world),
+        // After the armoury: the instructor's weapons are given once its slots are loaded.
+        new ShootingRangeModule(world),
     ];
 }

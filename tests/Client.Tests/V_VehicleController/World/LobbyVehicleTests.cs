@@ -1,4 +1,5 @@
 using Client.CC_Players;
+using Client.G_Enviroment;
 using Client.core;
 using Client.G_Bootstrap;
 using Client.N_Network;
@@ -69,7 +70,7 @@ public sealed class LobbyVehicleTests : IDisposable
         Assert.Equal(b.Extents.Z + b.Center.Z - PositionSpawnVehicle.StageFront, car.SceneObject.Position.Z, 3);
         Assert.Equal(_point.SceneObject.Position.X, car.SceneObject.Position.X, 3);
         Assert.True(c.rigid!.IsSleeping);
-        Assert.Equal(0, car.lodGroups!.Group!.CurrentLod);
+        Assert.Equal((false, LodLevel.LOD0), (car.lodGroups!.Enabled, car.lodGroups.currentLodLevel));
         Assert.False(_point.fakeVehicle!.ActiveSelf);
         // Asleep, it stays where it was put.
         _f.Run(2f);

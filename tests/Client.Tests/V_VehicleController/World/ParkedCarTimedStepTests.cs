@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.G_Enviroment;
 using Client.V_VehicleController;
 using Engine;
 
@@ -28,7 +29,7 @@ public sealed class ParkedCarTimedStepTests
         var car = f.Pool.GetAt<Vehicle>(1)!;
         Assert.True(f.RunUntilSimulated(() => car.CarController!.rigid!.IsSleeping, 20), "the parked car never slept");
         // Drawn at its nearest level, as next to the camera.
-        car.lodGroups!.Group!.ForceLod(0);
+        car.lodGroups!.PinLevel(LodLevel.LOD0);
         f.Run(f.Frame);
         return car;
     }
@@ -43,12 +44,12 @@ public sealed class ParkedCarTimedStepTests
         using var f = new WorldBundleFixture(frame: 0.04f);
         var car = Parked(f);
         var main = car.GetComponent<MainVehicle>()!;
-        var group = car.lodGroups!.Group!;
+        var group = car.lodGroups!;
         var wheel = car.CarController!.allWheelColliders[0];
         switch (wake)
         {
             case Wake.NearestLevel:
-                group.ForceLod(1);
+                group.PinLevel(LodLevel.LOD1);
                 break;
             case Wake.LocalDriverLeaves:
                 car.SetTypeControl(false, null);
@@ -89,7 +90,7 @@ public sealed class ParkedCarTimedStepTests
         switch (wake)
         {
             case Wake.NearestLevel:
-                group.ForceLod(0);
+                group.PinLevel(LodLevel.LOD0);
                 break;
             default:
                 car.DisableAllControls();
@@ -125,7 +126,7 @@ public sealed class ParkedCarTimedStepTests
         // Drawn farther off, the plates go within the half second.
         var front = car.plateNumber!.frontNumber!.SceneObject;
         Assert.True(front.ActiveSelf);
-        car.lodGroups!.Group!.ForceLod(2);
+        car.lodGroups!.PinLevel(LodLevel.LOD2);
         f.Run(0.6f);
         Assert.False(front.ActiveSelf);
     }

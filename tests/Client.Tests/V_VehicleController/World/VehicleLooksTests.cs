@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.G_Enviroment;
 using Client.customisation;
 using Client.CustomSettings;
 using Client.V_VehicleController;
@@ -121,7 +122,7 @@ public sealed class VehicleLooksTests : IDisposable
         Assert.Null(d.Group("ZadStop_L", "ZadStop"));
         Assert.Contains(d.bodyMaterials, m => m.material.Name == "ret_v_body1");
         Assert.Equal(4, d.сaliperMaterials.Count);
-        Assert.Equal(8, d.wheelsMaterialsData.Count); // a tyre and a rim on each of four wheels
+        Assert.Equal(12, d.wheelsMaterialsData.Count); // a near and a far tyre and a rim on each of four wheels
         d.сaliperMaterials[0].material.SetColor(Material.BaseColorProperty, Color.White);
         d.UpdateWheelsMaterials();
         Assert.All(d.сaliperMaterials, c => Assert.Equal(Color.FromBytes(0xB4, 0, 0, 0xFF), c.material.GetColor(Material.BaseColorProperty)));
@@ -158,11 +159,11 @@ public sealed class VehicleLooksTests : IDisposable
         Assert.Equal(2, plates.Checks);
 
         // The car's own switch runs every frame: one level away, both plates go at its next check.
-        _car.lodGroups!.Group!.ForceLod(1);
+        _car.lodGroups!.PinLevel(LodLevel.LOD1);
         _f.Run(0.6f);
         Assert.False(_car.plateNumber!.frontNumber!.SceneObject.ActiveSelf);
         Assert.False(_car.plateNumber.rearNumber!.SceneObject.ActiveSelf);
-        _car.lodGroups.Group.ForceLod(0);
+        _car.lodGroups.PinLevel(LodLevel.LOD0);
         _f.Run(0.6f);
         Assert.True(_car.plateNumber.frontNumber.SceneObject.ActiveSelf);
     }
