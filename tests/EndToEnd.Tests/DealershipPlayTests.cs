@@ -20,6 +20,7 @@ namespace EndToEnd.Tests;
 public sealed class DealershipPlayTests : IDisposable
 {
     private const int StartingMoney = 600_000;
+    private const int StartingCoins = 200;
 
     // The marker at engine (20, 1, 0), the server's (20, 0, 1); its box reaches half a metre under the ground.
     private static readonly CityDescription City = PlayHarness.City with
@@ -51,6 +52,7 @@ public sealed class DealershipPlayTests : IDisposable
             Database = _database,
             StartingMoney = StartingMoney,
             Dealership = stock.WithFigures(VehicleTopSpeeds.TryLoad(ContentFolder.Path, out _)),
+            SignIn = new SignInOffer(StartingCoins, 10, null, "", ""),
         });
         _h.LoadFlatWorld();
         CDT_AutoSalonView.Register();
@@ -163,6 +165,50 @@ public sealed class DealershipPlayTests : IDisposable
         Assert.Equal(money - 2, _database.GetMoney(session.Account, 0));
         Assert.Equal(2, _world.LiveryOf(session.VehicleId).Count);
         Assert.True(window.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_coin_priced_car_in_a_colour_from_the_colour_page_takes_the_coins_once_and_comes_in_that_colour()
+    {
+        var window = WalkIn();
+        var list = PlayerVehicle.Instance!.AS_CAR;
+        var coinCar = list.FindIndex(e => e.type_cost == 1);
+        Assert.True(coinCar > 0, "the stock has a coin-priced car");
+        // Backwards round the list from the first entry.
+        for (var i = list.Count; i > coinCar; i--)
+        {
+            var before = window.showCar;
+            Press("CDT_AutoSalon/ButtonPrev");
+            _h.RunUntil(() => !window.block_select && window.showCar != null && window.showCar != before, "the previous car");
+        }
+        Assert.Equal(coinCar, window.selectedIndex);
+        var price = CDT_AutoSalon.DiscountedPrice(list[coinCar].cost, list[coinCar].discount);
+        Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), window._car_price!.Text);
+
+        Press("CDT_AutoSalon/_car_info/_button_paint");
+        Assert.True(window._car_paint!.ActiveSelf);
+        var picker = window._car_picker!;
+        (picker.SliderOf(0)!.Value, picker.SliderOf(1)!.Value, picker.SliderOf(2)!.Value) = (0.1f, 0.7f, 0.2f);
+        Assert.Equal(new Color(0.1f, 0.7f, 0.2f, 1f), window.showCar!.data.bodyMaterials[0].material.GetColor(Engine.Rendering.Material.BaseColorProperty));
+        var cars = PlayerVehicle.Instance.player_cars.Count;
+        Press("CDT_AutoSalon/_price_panel/_button_buy");
+
+        _h.RunUntil(() => Local.coins == StartingCoins - price, "the coins after the purchase");
+        _h.RunUntil(() => PlayerVehicle.Instance.player_cars.Count == cars + 1, "the bought car in the client's car list");
+        Assert.Equal(list[coinCar].model, PlayerVehicle.Instance.player_cars[^1].model);
+        var palette = CarColourPalette.Nearest(new Vector3(0.1f, 0.7f, 0.2f));
+        _h.RunUntil(() => Local.currentVehicle is Vehicle, "at the wheel of the bought car", 60);
+        var id = _world.GetSession(_h.Server.Players.Single().Id)!.VehicleId;
+        Assert.Equal((byte)palette, _world.GetVehicles().Single(v => v.Id == id).Color1);
+        Assert.True(ColorPaletteTable.TryGetColor(palette, out var shown));
+        _h.RunUntil(() => ((Vehicle)Local.currentVehicle!).vehicleColorHandler?.bodyColor2 == shown, "the bought car in the palette's green");
+
+        Assert.True(CustomRpcSender.Send(s => CustomMessageFrame.WriteRpc(s, new CustomDialogAnswer(18, $"{coinCar}|0|1|0", -1, 1)), RpcId.CustomRPC,
+            NetLib.PacketReliability.UNRELIABLE_SEQUENCED));
+        _h.RunUntil(() => _h.ServerLog.Any(l => l.Contains("an answer to dialog 18, which is not open for it")), "the repeat refused");
+        var account = _world.GetSession(_h.Server.Players.Single().Id)!.Account;
+        Assert.Equal((StartingCoins - price, StartingMoney), (_database.GetAccountValues(account, 0).Coins, _database.GetMoney(account, 0)));
+        Assert.Equal(palette, _database.GetOwnedCars(account, default).Single(c => c.Model == list[coinCar].model).Color1);
     }
 
     [Fact]

@@ -47,6 +47,7 @@ public sealed class TuningGaragePlayTests : IDisposable
             StartingMoney = StartingMoney,
             Dealership = _stock,
             PartCounts = VehiclePartCounts.TryLoad(ContentFolder.Path, out _),
+            TopSpeeds = VehicleTopSpeeds.TryLoad(ContentFolder.Path, out _),
         }, logMessages: true, kickDisconnectDelay: TimeSpan.FromSeconds(30));
         (_h, _signIn, _database, _world) = (_play.Harness, _play.SignIn, _play.Database, _play.World);
         _h.LoadFlatWorld();
@@ -55,6 +56,8 @@ public sealed class TuningGaragePlayTests : IDisposable
         CDT_TuningView.Register();
         CDT_EngineView.Register();
         CDT_DetailView.Register();
+        CDT_PaintView.Register();
+        CDT_SuspensionView.Register();
         Log.MessageReceived += RecordMissingSprite;
     }
 
@@ -118,11 +121,11 @@ public sealed class TuningGaragePlayTests : IDisposable
     {
         DriveIntoTheGarage();
         var menu = CDT_Tuning.instance!;
-        // The body-parts and engine shops are served here: every other tile is closed and says so.
-        Assert.Equal([false, false, true, true, true, true], menu.tuning_list.Select(t => t.block));
-        Assert.Equal(Client.localisation.LocalizationTable.CurrentLanguage == Client.localisation.Language.En ? "UNAVAILABLE" : "НЕДОСТУПНО", menu.tuning_list[2].button_text!.Text);
+        // The body-parts, engine, paint and suspension shops are served here: the other tiles are closed and say so.
+        Assert.Equal([false, false, false, false, true, true], menu.tuning_list.Select(t => t.block));
+        Assert.Equal(Client.localisation.LocalizationTable.CurrentLanguage == Client.localisation.Language.En ? "UNAVAILABLE" : "НЕДОСТУПНО", menu.tuning_list[4].button_text!.Text);
 
-        Tap(Key.Alpha3);
+        Tap(Key.Alpha5);
         _h.RunFor(1.2);
         Assert.Equal(40, CDialogHendler.CDialog_ID);
         Assert.False(Logged("tuning menu tile"));
@@ -243,6 +246,94 @@ public sealed class TuningGaragePlayTests : IDisposable
         var stream = new NetLib.BitStream();
         new Protocol.ChatCommand(line).Write(stream);
         Client.N_Network.Network.GetRakClientInterface()!.RPC(Protocol.ChatCommand.Id, stream, NetLib.PacketPriority.HIGH_PRIORITY, NetLib.PacketReliability.RELIABLE);
+    }
+
+    [Fact]
+    public void A_paint_basket_is_charged_once_although_the_answer_comes_twice_and_the_body_is_stored_as_its_nearest_palette_colour()
+    {
+        var owned = DriveIntoTheGarage();
+        Tap(Key.Alpha3);
+        _h.RunUntil(() => CDT_Paint.instance is { car_class: 2, down_items: [{ names.Text.Length: > 0 }, ..] }, "the paint shop with the car's class");
+        var shop = CDT_Paint.instance!;
+
+        // Body colour: the menu, the chrome finish, a colour dragged on the picker, into the basket; then buy.
+        Tap(Key.Alpha1);
+        Assert.True(shop.palitra_panel!.ActiveSelf);
+        Tap(Key.Alpha3);
+        var picker = shop.SceneObject.GetComponentInChildren<Engine.UI.ColorPicker>(includeInactive: true)!;
+        (picker.SliderOf(0)!.Value, picker.SliderOf(1)!.Value, picker.SliderOf(2)!.Value) = (0.9f, 0.1f, 0.1f);
+        Tap(Key.Enter);
+        Assert.Equal([(1, 2)], shop.basket_items.Select(l => (l.menu, l.type)));
+        Tap(Key.B);
+        var answer = shop.data_buy;
+        Assert.StartsWith("1|2|0.9|0.1|0.1|0.9|0.1|0.1|", answer);
+
+        const int Price = 250200;
+        _h.RunUntil(() => Logged($"player {Id} bought 1 paint lines for car {owned.Id} at {Price}"), "the paint bought");
+        _h.RunUntil(() => CDT_Paint.instance is { } again && again != shop, "the paint shop re-opened");
+        Assert.Equal(StartingMoney - Price, _database.GetMoney(AccountOf(), 0));
+        Assert.Equal(Protocol.CarColourPalette.Nearest(new Vector3(0.9f, 0.1f, 0.1f)), _database.GetOwnedCar(AccountOf(), owned.Id)!.Value.Color1);
+        Assert.Single(_database.GetCarPaint(owned.Id));
+
+        // The same answer again paints what the car has: refused, nothing charged.
+        _h.RunFor(1.1);
+        CDialogHendler.inputtext = answer;
+        CDialogHendler.OnClickButton(1);
+        _h.RunUntil(() => Logged($"player {Id} refused: paint basket for car {owned.Id}: menu 1 type 2 is the car's paint already"), "the repeated answer refused");
+        Assert.Equal(StartingMoney - Price, _database.GetMoney(AccountOf(), 0));
+        _h.RunUntil(() => Local.Money == StartingMoney - Price, "the money on the client");
+        Assert.Equal(1, _h.ServerLog.Count(l => l.Contains($"player {Id} bought", StringComparison.Ordinal)));
+        Assert.Empty(_missingSprites);
+    }
+
+    [Fact]
+    public void A_stance_is_charged_once_although_the_answer_comes_twice_and_a_second_player_streaming_the_car_gets_it()
+    {
+        var owned = DriveIntoTheGarage();
+        var carId = _world.GetSession(Id)!.VehicleId;
+        var bot = _h.Bot("Anna");
+        Assert.True(bot.Connect("127.0.0.1", _h.Server.Port));
+        _h.RunUntil(() => bot.Joined && _world.GetSession(bot.PlayerId) != null, "the second player's join");
+        Assert.True(bot.EnterPlay());
+        _h.RunUntil(() => bot.Count(Protocol.TogglePlayerSpectating.Id) == 2, "the second player spectating");
+        Assert.True(bot.Spawn());
+        _h.RunUntil(() => bot.StreamedVehicles.Contains(carId), "the car streamed to the second player");
+
+        Tap(Key.Alpha4);
+        // The model's stock travel of 0.3 lies under the shop's 40: the range is widened to it.
+        _h.RunUntil(() => CDT_Suspension.instance is { car_class: 2, limit_suspension_min: 30 }, "the suspension shop with the model's limits");
+        var shop = CDT_Suspension.instance!;
+        Tap(Key.Alpha2);
+        Assert.True(shop.select_panel!.ActiveSelf);
+        Assert.Equal(30f, shop.susp_size!.mainSlider!.Value, 3);
+        for (var i = 0; i < 4; i++)
+            Tap(Key.Right);
+        Tap(Key.Enter);
+        Assert.Equal([(2, 1, 0.34f)], shop.basket_items.Select(l => (l.menu, l.type, MathF.Round(l.value, 3))));
+        var answer = shop.AnswerText();
+        Assert.Equal("2|1|0.34,", answer);
+        // The slider panel stays after an add; back on the main panel the basket's buy button shows.
+        Tap(Key.Backspace);
+        Assert.True(shop.basket_panel!.ActiveSelf);
+        Tap(Key.B);
+
+        const int Price = 32000;
+        _h.RunUntil(() => Logged($"player {Id} bought 1 stance lines for car {owned.Id} at {Price}"), "the stance bought");
+        _h.RunUntil(() => bot.VisualTunings.Any(t => t.VehicleId == carId && t.Stance is { SuspensionF: > 0.339f and < 0.341f, SuspensionR: 0.3f }), "the new stance at the second player's");
+        _h.RunUntil(() => VehicleCustomizationRecord.TryGet(carId, out var r) && MathF.Abs(r.frontSuspension - 0.34f) < 0.001f, "the new stance at the buyer's");
+        Assert.Equal(StartingMoney - Price, _database.GetMoney(AccountOf(), 0));
+
+        _h.RunFor(1.1);
+        CDialogHendler.inputtext = answer;
+        CDialogHendler.OnClickButton(1);
+        _h.RunUntil(() => Logged($"player {Id} refused: suspension basket for car {owned.Id}: menu 2 type 1 is the car's stance already"), "the repeated answer refused");
+        _h.RunFor(1.1);
+        CDialogHendler.inputtext = "2|1|0.9,";
+        CDialogHendler.OnClickButton(1);
+        _h.RunUntil(() => Logged($"player {Id} refused: suspension basket for car {owned.Id}: menu 2 value 0.9 outside its limits"), "a travel past the limits refused");
+        Assert.Equal(StartingMoney - Price, _database.GetMoney(AccountOf(), 0));
+        Assert.Equal(1, _h.ServerLog.Count(l => l.Contains($"player {Id} bought", StringComparison.Ordinal)));
+        Assert.Empty(_missingSprites);
     }
 
     private long AccountOf() => _world.GetSession(Id)!.Account;

@@ -58,6 +58,7 @@ public static partial class IconAtlases
             tuning.Add(($"ui_atlas_tuning_{90 + m}", 2, 1, c => CarPart(c, menu, Green)));
         }
         tuning.AddRange(TuningShopSprites());
+        tuning.AddRange(PaintShopSprites());
         Atlas(root, "ui_atlas_tuning", written, tuning);
         Atlas(root, "ui_atlas_button", written,
         [

@@ -19,6 +19,8 @@ public static class GameTemplates
         CDT_AutoSalonView.Register();
         CDT_TuningView.Register();
         CDT_EngineView.Register();
+        CDT_PaintView.Register();
+        CDT_SuspensionView.Register();
         CDT_DetailView.Register();
         LiveryView.Register();
         TuningViewerTemplate.Register();

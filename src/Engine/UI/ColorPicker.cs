@@ -5,6 +5,8 @@ namespace Engine.UI;
 /// <summary>
 /// Picks an RGBA colour with four sliders over a swatch of the colour. Setting <see cref="Color"/> moves the sliders
 /// without raising the change; a drag raises <see cref="OnColorChanged"/> with each new colour and allocates nothing.
+/// Every picker's drag also raises the static <see cref="ColorChanged"/> of its host, which a window that paints
+/// from whatever picker is on screen listens to while it is enabled.
 /// </summary>
 public sealed class ColorPicker : Component
 {
@@ -15,6 +17,15 @@ public sealed class ColorPicker : Component
     private Color _color = Color.White;
 
     public UiEvent<Color> OnColorChanged { get; } = new();
+
+    /// <summary>Any picker of this host changed its colour by a drag.</summary>
+    public static event Action<Color> ColorChanged
+    {
+        add => S.Changed += value;
+        remove => S.Changed -= value;
+    }
+
+    private static State S => HostState<State>.Current;
 
     public Color Color
     {
@@ -73,7 +84,13 @@ public sealed class ColorPicker : Component
         if (_swatch != null)
             _swatch.Color = _color;
         OnColorChanged.Invoke(_color);
+        S.Changed?.Invoke(_color);
     }
 
     private static float Channel(Color c, int i) => i switch { 0 => c.R, 1 => c.G, 2 => c.B, _ => c.A };
+
+    private sealed class State
+    {
+        public Action<Color>? Changed;
+    }
 }

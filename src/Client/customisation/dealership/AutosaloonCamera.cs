@@ -142,7 +142,7 @@ public sealed class AutosaloonCamera : Component
         if (!_isRotate || target is not { IsDestroyed: false })
             return;
         TrackDrag();
-        var pinch = pinchEnabled && !Engine.UI.UiSystem.IsPointerOverUi ? -Input.MouseScrollDelta * WheelPinchPixels : 0;
+        var pinch = pinchEnabled && !OverInterface(Input.MousePosition) ? -Input.MouseScrollDelta * WheelPinchPixels : 0;
         if (pinch != 0)
             Zoom(pinch);
         else if (dragging && !touchOverUi)
@@ -179,7 +179,7 @@ public sealed class AutosaloonCamera : Component
         }
         if (Input.TouchCount != 1 || Input.GetTouch(0) is not { Phase: TouchPhase.Began } began)
             return;
-        touchOverUi = Engine.UI.UiSystem.Raycast(began.Position) != null;
+        touchOverUi = OverInterface(began.Position);
         if (touchOverUi)
             return;
         if (introRunning)
@@ -192,6 +192,9 @@ public sealed class AutosaloonCamera : Component
         touchDelta = Vector2.Zero;
         lastTouchPosition = began.Position;
     }
+
+    // The dealership's show-room surface lies under its panels to take presses: it is the room, not the interface.
+    private static bool OverInterface(Vector2 at) => Engine.UI.UiSystem.Raycast(at) is { } hit && hit.SceneObject.GetComponent<AutoSalon>() == null;
 
     /// <summary>A pinch (the wheel on the desktop) by <paramref name="d"/> pixels closer together: farther away, within limits.</summary>
     private void Zoom(float d)

@@ -8,11 +8,14 @@ using Engine.Physics;
 namespace Client.customisation;
 
 // The show car: loaded from the vehicle templates, built for display (frozen, wheels aligned then still, front
-// wheels turned, standing on the floor, silent, lights on) and replaced on each selection.
+// wheels turned, standing on the floor, dark windows, silent, lights on) and replaced on each selection.
 public sealed partial class CDT_AutoSalon
 {
     public const float FrontWheelYaw = 30f;
     public static readonly Vector3 ShowPosition = new(0.099f, -10f, -0.39f);
+
+    /// <summary>The show car's three window tints.</summary>
+    public static readonly Color ShowCarTint = Color.FromBytes(0, 0, 0, 240);
 
     /// <summary>Clears the show room, loads "Vehicle/{model}.prefab" and builds it at the origin; none when it did not load.</summary>
     public async Task<SceneObject?> LoadShowRoomCar(int model)
@@ -49,10 +52,13 @@ public sealed partial class CDT_AutoSalon
         vehicle.Construct(1, 1, false);
         vehicle.Initialize();
         showCar = vehicle;
-        if (colorChosen && vehicle.vehicleColorHandler is { } paint)
+        if (vehicle.vehicleColorHandler is { } paint)
         {
-            paint.SetBodyColors(_car_color, _car_color);
+            paint.SetToners(ShowCarTint, ShowCarTint, ShowCarTint);
+            if (colorChosen)
+                paint.SetBodyColors(_car_color, _car_color);
         }
+        vehicle.sound?.Disable();
 
         car.Rotation = MathUtil.FromEulerDegrees(0, showCarYaw, 0);
         var controller = vehicle.CarController;

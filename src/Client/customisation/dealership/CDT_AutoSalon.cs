@@ -40,7 +40,40 @@ public sealed partial class CDT_AutoSalon : Component
         _car_bar_accell100, _car_bar_accell1002, _last_car_bar_accell100, _car_bar_accell200, _car_bar_accell2002, _last_car_bar_accell200,
         _button_buy_image;
 
-    public SceneObject? _car_discount_object, _car_new, _cost_game_object;
+    public SceneObject? _car_discount_object, _car_new, _cost_game_object, _car_info, _car_paint;
+
+    /// <summary>The picker of the colour page, put on the chosen colour as the page opens.</summary>
+    public ColorPicker? _car_picker;
+
+    // Any picker's drag repaints the show car, but only while the window is up.
+    protected override void OnEnable() => ColorPicker.ColorChanged += VehicleChangeColor;
+
+    protected override void OnDisable() => ColorPicker.ColorChanged -= VehicleChangeColor;
+
+    /// <summary>The colour page instead of the information page.</summary>
+    public void OnClickPaint()
+    {
+        _car_info?.SetActive(false);
+        _car_paint?.SetActive(true);
+        if (_car_picker != null)
+            _car_picker.Color = _car_color with { A = 1 };
+    }
+
+    /// <summary>The information page back.</summary>
+    public void OnClickHidePaint()
+    {
+        _car_paint?.SetActive(false);
+        _car_info?.SetActive(true);
+    }
+
+    /// <summary>The chosen colour: kept for the purchase and for the next show car, and on the one shown now.</summary>
+    public void VehicleChangeColor(Color c)
+    {
+        _car_color = c;
+        colorChosen = true;
+        if (showCar is { IsDestroyed: false, vehicleColorHandler: { } paint })
+            paint.SetBodyColors(c, c);
+    }
 
     private int _showTicket;
 
@@ -135,7 +168,8 @@ public sealed partial class CDT_AutoSalon : Component
     public void ShowCarInfo(AutoSalonCarList entry, int lastSpeed, float last100, float last200)
     {
         var culture = CultureInfo.InvariantCulture;
-        Set(_car_name, VehicleModelNameTable.GetModelName(entry.model).ToUpperInvariant());
+        // A name may carry colour marks in braces: they become colour tags the label shows.
+        Set(_car_name, BraceColors.ToColorTags(VehicleModelNameTable.GetModelName(entry.model).ToUpperInvariant()));
         _car_new?.SetActive(entry.new_car);
         Set(_car_max_speed, ((float)entry.max_speed).ToString(culture));
         Set(_car_accell100, entry.accell100.ToString(culture));

@@ -13,7 +13,7 @@ public sealed partial class GameDatabase : IDisposable
     public const string FileName = "game.db";
 
     /// <summary>The schema version this build writes.</summary>
-    public const int SchemaVersion = 15;
+    public const int SchemaVersion = 16;
 
     // Step n takes a database of version n - 1 to version n.
     private static readonly string[] Migrations =
@@ -175,6 +175,21 @@ public sealed partial class GameDatabase : IDisposable
             slot INTEGER NOT NULL);
         """,
         """
+        ALTER TABLE owned_cars ADD COLUMN color1 INTEGER NOT NULL DEFAULT -1;
+        ALTER TABLE owned_cars ADD COLUMN color2 INTEGER NOT NULL DEFAULT -1;
+        CREATE TABLE car_paint(
+            car INTEGER NOT NULL,
+            place INTEGER NOT NULL,
+            type INTEGER NOT NULL,
+            paint TEXT NOT NULL,
+            PRIMARY KEY(car, place));
+        CREATE TABLE car_stance(
+            car INTEGER NOT NULL,
+            place INTEGER NOT NULL,
+            value REAL NOT NULL,
+            PRIMARY KEY(car, place));
+        """,
+        """
         CREATE TABLE notice_pays(
             account INTEGER NOT NULL,
             kind INTEGER NOT NULL,
@@ -319,26 +334,6 @@ public sealed partial class GameDatabase : IDisposable
         return car with { Id = Convert.ToInt32(id.ExecuteScalar()) };
     }
 
-    /// <summary>
-    /// Takes the price from the account's money and adds the car, in one transaction: nothing changes when the money
-    /// is short. The car with its new id and the balance after; null when the money was short.
-    /// </summary>
-    public (OwnedCar Car, int Money)? BuyCar(long account, int price, OwnedCar car)
-    {
-        using var connection = OpenConnection();
-        var carId = 0;
-        var money = Charge(connection, account, price, transaction =>
-        {
-            using var insert = InsertCar(connection, account, car);
-            insert.Transaction = transaction;
-            insert.ExecuteNonQuery();
-            using var id = Command(connection, "SELECT last_insert_rowid()");
-            id.Transaction = transaction;
-            carId = Convert.ToInt32(id.ExecuteScalar());
-        });
-        return money is { } left ? (car with { Id = carId }, left) : null;
-    }
-
     /// <summary>The owned car's committed livery as its layer list on the wire; empty when it has none.</summary>
     public byte[] GetLivery(int car)
     {
@@ -400,7 +395,7 @@ public sealed partial class GameDatabase : IDisposable
         using var delete = Command(connection, "DELETE FROM owned_cars WHERE account = $a AND id = $i", ("$a", account), ("$i", id));
         if (delete.ExecuteNonQuery() != 1)
             return false;
-        using var parts = Command(connection, "DELETE FROM car_parts WHERE car = $i; DELETE FROM unlocked_parts WHERE car = $i; DELETE FROM car_upgrades WHERE car = $i", ("$i", id));
+        using var parts = Command(connection, "DELETE FROM car_parts WHERE car = $i; DELETE FROM unlocked_parts WHERE car = $i; DELETE FROM car_upgrades WHERE car = $i; DELETE FROM car_paint WHERE car = $i; DELETE FROM car_stance WHERE car = $i", ("$i", id));
         parts.ExecuteNonQuery();
         return true;
     }
@@ -455,14 +450,15 @@ public sealed partial class GameDatabase : IDisposable
         return connection;
     }
 
-    private const string CarColumns = "id, model, plate, plate_type, favorite, region, all_parts";
+    private const string CarColumns = "id, model, plate, plate_type, favorite, region, all_parts, color1, color2";
 
     private static OwnedCar ReadCar(SqliteDataReader rows) =>
-        new(rows.GetInt32(0), rows.GetInt32(1), rows.GetString(2), rows.GetInt32(3), rows.GetInt64(4) != 0, rows.GetString(5), rows.GetInt64(6) != 0);
+        new(rows.GetInt32(0), rows.GetInt32(1), rows.GetString(2), rows.GetInt32(3), rows.GetInt64(4) != 0, rows.GetString(5), rows.GetInt64(6) != 0, rows.GetInt32(7), rows.GetInt32(8));
 
     private static SqliteCommand InsertCar(SqliteConnection connection, long account, OwnedCar car) =>
-        Command(connection, "INSERT INTO owned_cars(account, model, plate, plate_type, favorite, region, all_parts) VALUES($a, $m, $p, $t, $f, $r, $all)",
-            ("$a", account), ("$m", car.Model), ("$p", car.Plate), ("$t", car.PlateType), ("$f", car.Favorite ? 1 : 0), ("$r", car.Region), ("$all", car.AllParts ? 1 : 0));
+        Command(connection, "INSERT INTO owned_cars(account, model, plate, plate_type, favorite, region, all_parts, color1, color2) VALUES($a, $m, $p, $t, $f, $r, $all, $c1, $c2)",
+            ("$a", account), ("$m", car.Model), ("$p", car.Plate), ("$t", car.PlateType), ("$f", car.Favorite ? 1 : 0), ("$r", car.Region), ("$all", car.AllParts ? 1 : 0),
+            ("$c1", car.Color1), ("$c2", car.Color2));
 
     private static SqliteCommand Command(SqliteConnection connection, string sql, params (string Name, object Value)[] values)
     {

@@ -13,7 +13,7 @@ public sealed partial class GameWorld
     private static VehicleVisualTuning VisualTuning(WorldVehicle car) => new(car.Id, car.PlateKind, car.PlateText, car.PlateRegion, car.Stance);
 
     /// <summary>The car's plate or stance changed: every client that streams it hears its visual tuning again.</summary>
-    private void SendVisualTuning(WorldVehicle car)
+    internal void SendVisualTuning(WorldVehicle car)
     {
         var message = VisualTuning(car);
         foreach (var viewer in _sessions)

@@ -6,7 +6,7 @@ namespace LocalServer.World;
 /// <summary>
 /// Each car model's top speed (km/h) and declared 0–100 and 0–200 times (s, 0 where it has none), from the handling
 /// presets the clients drive with: the presets' catalogue maps body styles to race files, whose "_ser_maxspeed" is the
-/// top speed, and the world's vehicle models name their style.
+/// top speed, and the world's vehicle models name their style. The race file also gives the stock wheels and suspension.
 /// </summary>
 public sealed class VehicleTopSpeeds
 {
@@ -14,9 +14,9 @@ public sealed class VehicleTopSpeeds
     public const string CatalogueName = "HandlingPresets.json";
     public static readonly string ModelsFile = Path.Combine("downloads", "bundles", "world", "Game", "V_VehicleController", "Vehicles", "VehicleModels.json");
 
-    private readonly FrozenDictionary<int, (string Preset, float TopSpeed, float To100, float To200)> _models;
+    private readonly FrozenDictionary<int, (string Preset, float TopSpeed, float To100, float To200, Protocol.VehicleStance? Stance)> _models;
 
-    private VehicleTopSpeeds(Dictionary<int, (string, float, float, float)> models) => _models = models.ToFrozenDictionary();
+    private VehicleTopSpeeds(Dictionary<int, (string, float, float, float, Protocol.VehicleStance?)> models) => _models = models.ToFrozenDictionary();
 
     public int Count => _models.Count;
 
@@ -29,7 +29,7 @@ public sealed class VehicleTopSpeeds
     public bool TryGet(int model, out string preset, out float topSpeed)
     {
         var found = _models.TryGetValue(model, out var entry) || _models.TryGetValue(model + TemplateKeyOffset, out entry);
-        (preset, topSpeed, _, _) = entry;
+        (preset, topSpeed, _, _, _) = entry;
         preset ??= "";
         return found;
     }
@@ -38,8 +38,16 @@ public sealed class VehicleTopSpeeds
     public bool TryGetFigures(int model, out float topSpeed, out float to100, out float to200)
     {
         var found = _models.TryGetValue(model, out var entry) || _models.TryGetValue(model + TemplateKeyOffset, out entry);
-        (_, topSpeed, to100, to200) = entry;
+        (_, topSpeed, to100, to200, _) = entry;
         return found;
+    }
+
+    /// <summary>The model's stock wheels and suspension, from its race file; false when no preset covers it or its file lacks them.</summary>
+    public bool TryGetStance(int model, out Protocol.VehicleStance stance)
+    {
+        var found = _models.TryGetValue(model, out var entry) || _models.TryGetValue(model + TemplateKeyOffset, out entry);
+        stance = entry.Stance ?? default;
+        return found && entry.Stance.HasValue;
     }
 
     /// <summary>Reads the shipped files; a missing or bad one is an error, and no table.</summary>
@@ -49,7 +57,7 @@ public sealed class VehicleTopSpeeds
         {
             var folder = Path.Combine(contentFolder, PresetsFolder);
             using var catalogue = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, CatalogueName)));
-            var byStyle = new Dictionary<string, (string, float, float, float)>(StringComparer.Ordinal);
+            var byStyle = new Dictionary<string, (string, float, float, float, Protocol.VehicleStance?)>(StringComparer.Ordinal);
             foreach (var preset in catalogue.RootElement.GetProperty("presets").EnumerateArray())
             {
                 var name = preset.GetProperty("name").GetString() ?? "";
@@ -60,13 +68,14 @@ public sealed class VehicleTopSpeeds
                     return null;
                 }
                 using var raceFile = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, race)));
-                var top = raceFile.RootElement.GetProperty("_ser_maxspeed").GetSingle();
-                var figures = (name, top, Seconds(preset, "zeroTo100"), Seconds(preset, "zeroTo200"));
+                var file = raceFile.RootElement;
+                var top = file.GetProperty("_ser_maxspeed").GetSingle();
+                var figures = (name, top, Seconds(preset, "zeroTo100"), Seconds(preset, "zeroTo200"), Stance(file));
                 foreach (var style in preset.GetProperty("styles").EnumerateArray())
                     byStyle[style.GetString() ?? ""] = figures;
             }
             using var world = JsonDocument.Parse(File.ReadAllText(Path.Combine(contentFolder, ModelsFile)));
-            var models = new Dictionary<int, (string, float, float, float)>();
+            var models = new Dictionary<int, (string, float, float, float, Protocol.VehicleStance?)>();
             foreach (var model in world.RootElement.GetProperty("models").EnumerateArray())
             {
                 if (byStyle.TryGetValue(model.GetProperty("style").GetString() ?? "", out var entry))
@@ -80,6 +89,23 @@ public sealed class VehicleTopSpeeds
             error = e.Message;
             return null;
         }
+    }
+
+    // A race file without every wheel and suspension figure gives the model no stance (its stance shop stays closed).
+    private static Protocol.VehicleStance? Stance(JsonElement race)
+    {
+        ReadOnlySpan<string> keys =
+        [
+            "_ser_radiusWheelsFront", "_ser_radiusWheelsRear", "_ser_width_F", "_ser_width_R", "_ser_camber_F", "_ser_camber_R",
+            "_ser_offset_F", "_ser_offset_R", "_ser_suspensionDistance_F", "_ser_suspensionDistance_R", "_ser_offsetWheelColliders",
+        ];
+        Span<float> v = stackalloc float[11];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            if (!race.TryGetProperty(keys[i], out var value) || value.ValueKind != JsonValueKind.Number || !float.IsFinite(v[i] = value.GetSingle()))
+                return null;
+        }
+        return new Protocol.VehicleStance(v[0], v[1], v[2], v[3], v[4], v[5], v[6], v[7], v[8], v[9], v[10]);
     }
 
     private static float Seconds(JsonElement preset, string name) =>

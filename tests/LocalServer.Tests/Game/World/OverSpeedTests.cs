@@ -32,6 +32,9 @@ public sealed class OverSpeedTests
         Assert.Equal("truck", preset);
         // The trailer has no handling of its own.
         Assert.False(speeds.TryGet(15035, out _, out _));
+        // The race file also gives the stock wheels and suspension the stance shop starts from.
+        Assert.True(speeds.TryGetStance(15001, out var stance));
+        Assert.Equal(new Protocol.VehicleStance(1, 1, 1, 1, 0, 0, 0, 0, 0.3f, 0.3f, 0.066f), stance);
 
         // Every car the shipped city parks, by its server model id, as the movement bound looks it up.
         Assert.True(GameWorld.TryLoadCity(Engine.ContentFolder.Path, out var city, out error), error);
@@ -55,6 +58,8 @@ public sealed class OverSpeedTests
     {
         using var folder = new TempFolder("cityrp-speeds-");
         var speeds = VehicleTopSpeeds.TryLoad(Content(folder), out var error) ?? throw new InvalidOperationException(error);
+        // A race file without the wheel figures still gives the top speed, and no stance.
+        Assert.False(speeds.TryGetStance(411, out _));
         using var w = new WorldFixture(topSpeeds: speeds);
         var (a, b) = w.Pair();
         Assert.True(a.SendRpc(new EnterVehicleRequest(0, 0)));

@@ -89,4 +89,27 @@ public sealed class OwnedCarTests : IDisposable
             Assert.True(car.MaxSpeed > 0 && car.Accel100 > 0);
         });
     }
+
+    [Fact]
+    public void A_developer_on_foot_brings_its_car_with_mycar_and_is_seated_at_its_wheel_and_anyone_else_is_refused()
+    {
+        var bots = _w.Spawned("a", "b");
+        var (a, b) = (bots[0], bots[1]);
+        Assert.True(b.SendRpc(new ChatCommand("/mycar")));
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains($"/mycar of player {b.PlayerId} (account")), "the stranger refused");
+
+        _w.Server.Options.Developers = [_w.Server.GetPlayer(a.PlayerId)!.Game.AccountNumber.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+        var starting = _w.World.OwnedCarsOf(a.PlayerId)[0];
+        Assert.True(a.SendRpc(new ChatCommand("/mycar")));
+        _w.RunUntil(() => a.Count(PutPlayerInVehicle.Id) == 1, "seated at the wheel");
+        var seat = a.Last<PutPlayerInVehicle>()!.Value;
+        var car = _w.World.GetVehicles().Single(v => v.Id == seat.VehicleId);
+        Assert.Equal(starting.Model, car.Model);
+        Assert.Equal(SessionState.Driver, _w.World.GetSession(a.PlayerId)!.State);
+
+        // At the wheel it is refused: one car at a time, brought on foot.
+        Assert.True(a.SendRpc(new ChatCommand("/mycar")));
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains($"/mycar of player {a.PlayerId} refused: not on foot")), "refused at the wheel");
+        Assert.Single(_w.World.GetVehicles(), v => v.Model == starting.Model && v.Id == seat.VehicleId);
+    }
 }

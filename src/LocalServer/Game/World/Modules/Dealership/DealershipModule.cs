@@ -7,15 +7,18 @@ namespace LocalServer.World.Modules;
 
 // The dealership: walking into its marker opens its window (113 kind 18) over the list sent at sign-in; the
 // window answers (112 kind 18) with the chosen entry and colour to buy (1) or drive (2) it, or to leave (0).
-// Prices are the server's own table; the purchase is charged once, in one transaction with the car, and closes
-// the window, so a repeated answer finds nothing open. A test drive puts the player at the wheel of that model
-// beside the dealership until it gets out or the time is up.
+// Prices are the server's own table; a car needs a free car slot of the account; a money price is charged from the
+// money and a coin price from the coins, once, in one transaction with the car, and the window closes, so a repeated
+// answer finds nothing open. The chosen colour is kept as the nearest palette colour the car's spawns carry. A test
+// drive puts the player at the wheel of that model beside the dealership until it gets out or the time is up. A
+// developer account may open the window anywhere on foot with "/dealership".
 internal sealed class DealershipModule : IWorldModule
 {
     public const string DealershipZoneKind = "dealership";
     public const byte DealershipLeave = 0;
     public const byte DealershipBuy = 1;
     public const byte DealershipTestDrive = 2;
+    public const string DealershipCommand = "/dealership";
 
     /// <summary>How long a test drive lasts.</summary>
     public static readonly TimeSpan DealershipTestDriveTime = TimeSpan.FromSeconds(90);
@@ -45,6 +48,30 @@ internal sealed class DealershipModule : IWorldModule
         _store = CarSaleStore.Over(world.Options.Database);
         _zones = [.. world.Options.City.Zones.Where(z => z.Kind == DealershipZoneKind)];
         world.AddDialogAnswer(GameMessages.DealershipDialog, OnAnswer);
+        world.Server.Commands.Add(DealershipCommand, OnDealershipCommand);
+    }
+
+    // A developer account on foot opens the window where it stands, for the screenshots and for trying the stock.
+    private void OnDealershipCommand(in ChatCommandCall call)
+    {
+        var game = call.Player.Game;
+        if (!_world.Server.Options.IsDeveloper(game.AccountNumber, game.AccountUid))
+        {
+            _world.Log($"[WORLD] {DealershipCommand} of player {call.Player.Id} (account {game.AccountNumber}) refused: not a developer account");
+            call.Reply("Команда недоступна.", "This command is not available.", ChatCommands.RefusalColor);
+            return;
+        }
+        lock (_world.Gate)
+        {
+            if (_world.Get(call.Player.Id) is not { State: SessionState.OnFoot, OpenDialog: 0 } session || _visits[session.Id].TestDriveCar != WorldSession.NoVehicle)
+            {
+                _world.Log($"[WORLD] {DealershipCommand} of player {call.Player.Id} refused: not on foot with nothing open");
+                call.Reply("Сейчас нельзя.", "Not now.", ChatCommands.RefusalColor);
+                return;
+            }
+            Open(session, 0);
+            _world.Log($"[WORLD] player {session.Id} opened the dealership by command");
+        }
     }
 
     public void OnJoin(WorldSession session) =>
@@ -111,7 +138,8 @@ internal sealed class DealershipModule : IWorldModule
 
     private void Buy(WorldSession session, DealershipCar car, Vector3 colour)
     {
-        if (car.Currency != 0)
+        // Containers and cases are won, not bought here.
+        if (car.Currency is not (0 or 1))
         {
             _world.Log($"[WORLD] player {session.Id} asked for model {car.Model} at price kind {car.Currency}, which this server does not sell for");
             _world.Notify(session, "ЭТОТ АВТОМОБИЛЬ ЗДЕСЬ НЕ ПРОДАЁТСЯ", "THIS CAR IS NOT SOLD HERE");
@@ -123,17 +151,22 @@ internal sealed class DealershipModule : IWorldModule
             _world.Notify(session, "ПОКУПКА НЕДОСТУПНА", "BUYING IS NOT AVAILABLE");
             return;
         }
-        var price = DealershipPrice.Discounted((long)car.Cost * DealershipPrice.MoneyUnit, car.Discount);
-        if (price > int.MaxValue || session.Money < price)
+        var inCoins = car.Currency == 1;
+        // Money prices are listed in thousands; coins as they stand.
+        var price = DealershipPrice.Discounted(inCoins ? car.Cost : (long)car.Cost * DealershipPrice.MoneyUnit, car.Discount);
+        if (price is < 0 or > int.MaxValue || (!inCoins && session.Money < price))
         {
             _world.Log($"[WORLD] player {session.Id} has {session.Money}, model {car.Model} costs {price}: refused");
             _world.Notify(session, "Недостаточно денег!", "Not enough money!");
             return;
         }
-        (OwnedCar Car, int Money)? bought;
+        var palette = CarColourPalette.Nearest(colour);
+        (OwnedCar Car, int Money, int Coins)? bought;
+        GameDatabase.CarSaleRefusal refusal;
         try
         {
-            bought = store.Sell(session.Account, (int)price, new OwnedCar(0, car.Model, NewPlate(session, car.Model), 0, false));
+            bought = store.Sell(session.Account, (int)price, inCoins, new OwnedCar(0, car.Model, NewPlate(session, car.Model), 0, false, Color1: palette, Color2: palette),
+                _world.Options.SignIn.CarSlots, out refusal);
         }
         catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
         {
@@ -143,21 +176,34 @@ internal sealed class DealershipModule : IWorldModule
         }
         if (bought is not { } done)
         {
-            _world.Log($"[WORLD] player {session.Id}: the stored money is short of {price}: refused");
-            _world.Notify(session, "Недостаточно денег!", "Not enough money!");
+            if (refusal == GameDatabase.CarSaleRefusal.NoFreeSlot)
+            {
+                _world.Log($"[WORLD] player {session.Id} has no free car slot for model {car.Model}: refused");
+                _world.Notify(session, "У ВАС НЕТ СВОБОДНОГО МЕСТА ДЛЯ АВТОМОБИЛЯ", "YOU HAVE NO FREE CAR SLOT");
+            }
+            else
+            {
+                _world.Log($"[WORLD] player {session.Id}: the stored {(inCoins ? "coins are" : "money is")} short of {price}: refused");
+                _world.Notify(session, inCoins ? "Недостаточно монет!" : "Недостаточно денег!", inCoins ? "Not enough coins!" : "Not enough money!");
+            }
             return;
         }
-        session.Money = done.Money;
-        _world.Rpc(session.Id, new GivePlayerMoney(session.Money));
+        if (inCoins)
+            _world.SendCustom(session.Id, new CoinCount((uint)Math.Max(done.Coins, 0)));
+        else
+        {
+            session.Money = done.Money;
+            _world.Rpc(session.Id, new GivePlayerMoney(session.Money));
+        }
         _world.OwnedCarAdded(session, done.Car);
         _world.CloseDialog(session);
         _world.Notify(session, "АВТОМОБИЛЬ КУПЛЕН", "CAR BOUGHT");
-        _world.Log($"[WORLD] player {session.Id} bought model {car.Model} for {price} (car {done.Car.Id}, {session.Money} left)");
-        DriveAway(session, car, colour, done.Car.Id);
+        _world.Log($"[WORLD] player {session.Id} bought model {car.Model} for {price} {(inCoins ? "coins" : "money")} (car {done.Car.Id}, colour {palette})");
+        DriveAway(session, car, palette, done.Car.Id);
     }
 
     /// <summary>The bought car stands beside the dealership in the chosen colour, and the buyer is put at its wheel.</summary>
-    private void DriveAway(WorldSession session, DealershipCar car, Vector3 colour, int ownedCar)
+    private void DriveAway(WorldSession session, DealershipCar car, int palette, int ownedCar)
     {
         var id = _world.FreeVehicleId();
         if (id == WorldSession.NoVehicle)
@@ -165,22 +211,21 @@ internal sealed class DealershipModule : IWorldModule
             _world.Log($"[WORLD] no free vehicle id for the car player {session.Id} bought");
             return;
         }
-        var bought = AddForecourtCar(session, id, car, colour);
+        var bought = AddForecourtCar(session, id, car, palette);
         bought.OwnerAccount = session.Account;
         bought.OwnedCarId = ownedCar;
         _world.OwnedCarPlaced(bought);
         _visits[session.Id].PendingSeat = id;
     }
 
-    /// <summary>A dealership car where a test drive starts, in the world's colour nearest the chosen one.</summary>
-    private WorldVehicle AddForecourtCar(WorldSession session, ushort id, DealershipCar car, Vector3 colour)
+    /// <summary>A dealership car where a test drive starts, in a palette colour (the one nearest the chosen colour).</summary>
+    private WorldVehicle AddForecourtCar(WorldSession session, ushort id, DealershipCar car, int palette)
     {
         var (position, angle) = TestDriveStart(session);
-        var palette = NearestCarColour(colour);
         var vehicle = new WorldVehicle(id, car.Model, position, angle)
         {
-            Color1 = palette,
-            Color2 = palette,
+            Color1 = (byte)palette,
+            Color2 = (byte)palette,
         };
         _world.AddVehicle(vehicle);
         return vehicle;
@@ -209,7 +254,7 @@ internal sealed class DealershipModule : IWorldModule
             _world.Notify(session, "ТЕСТ-ДРАЙВ НЕДОСТУПЕН", "TEST DRIVE NOT AVAILABLE");
             return;
         }
-        AddForecourtCar(session, id, car, colour);
+        AddForecourtCar(session, id, car, CarColourPalette.Nearest(colour));
         visit.TestDriveCar = id;
         visit.TestDriveSince = _world.Time.GetTimestamp();
         visit.TestDriveSeated = false;
@@ -249,25 +294,6 @@ internal sealed class DealershipModule : IWorldModule
         var from = zone != null ? zone.Center with { Y = session.Position.Z } : engine;
         var side = (zone?.Size.X ?? 0) / 2 + 4;
         return (WorldAxes.ToServer(new Vector3(from.X + side, engine.Y, from.Z)), 0);
-    }
-
-    // The world's cars carry a palette number: the test-drive car takes the nearest of a few of the palette's colours.
-    private static byte NearestCarColour(Vector3 colour)
-    {
-        ReadOnlySpan<(byte Number, float R, float G, float B)> plain =
-        [
-            (0, 0, 0, 0), (15, 0.94f, 0.94f, 0.94f), (9, 0.57f, 0.57f, 0.57f), (236, 0.65f, 0.24f, 0.24f), (249, 0.24f, 0.28f, 0.65f),
-            (203, 0.18f, 0.58f, 0.22f), (239, 0.65f, 0.61f, 0.24f), (238, 0.65f, 0.49f, 0.24f),
-        ];
-        var best = plain[0];
-        var bestDistance = float.MaxValue;
-        foreach (var p in plain)
-        {
-            var d = Vector3.DistanceSquared(colour, new Vector3(p.R, p.G, p.B));
-            if (d < bestDistance)
-                (best, bestDistance) = (p, d);
-        }
-        return best.Number;
     }
 
     private static string NewPlate(WorldSession session, int model) =>

@@ -7,6 +7,8 @@ namespace LocalServer.World.Modules;
 // The account's own cars, kept in the game database: after the sign-in the client hears its menu car (120), its
 // cars (121 kind 0 action 0) and the dealership's stock (121 kind 5 action 0); asked again (131 with 0, 14) it hears
 // the menu car once more. A car bought elsewhere in the world is added to the client's list (121 kind 0 action 2).
+// A developer account may say "/mycar" on foot: its favourite car (else its first) is put beside it and it is seated
+// at the wheel once its client has the car, so the garage's windows can be reached without the walk to a dealer.
 internal sealed class OwnedCarsModule : IWorldModule
 {
     public const byte MenuVehicleRequest = 14;
@@ -22,15 +24,72 @@ internal sealed class OwnedCarsModule : IWorldModule
     /// <summary>Cars of one account that a list carries; more would not fit the message's text.</summary>
     public const int MaxOwnedCarsSent = 200;
 
+    public const string MyCarCommand = "/mycar";
+
     private readonly GameWorld _world;
     private readonly OwnedCarStore? _store;
     private int _plates;
+    private readonly ushort[] _pendingSeat = new ushort[GameWorld.MaxPlayers];
 
     public OwnedCarsModule(GameWorld world)
     {
         _world = world;
         _store = OwnedCarStore.Over(world.Options.Database);
         world.Server.SignedIn += OnSignedIn;
+        world.Server.Commands.Add(MyCarCommand, OnMyCarCommand);
+    }
+
+    public void OnJoin(WorldSession session) => _pendingSeat[session.Id] = WorldSession.NoVehicle;
+
+    /// <summary>A car brought by "/mycar": its owner is seated once its client has it.</summary>
+    public void OnCheck(WorldSession session, long now)
+    {
+        var id = _pendingSeat[session.Id];
+        if (id == WorldSession.NoVehicle)
+            return;
+        if (_world.Vehicle(id) is not { } car || session.State != SessionState.OnFoot)
+        {
+            _pendingSeat[session.Id] = WorldSession.NoVehicle;
+            return;
+        }
+        if (!session.SeesVehicle[id] || car.Occupants[0] != WorldSession.NoVehicle)
+            return;
+        _pendingSeat[session.Id] = WorldSession.NoVehicle;
+        _world.SeatDriver(session, car);
+    }
+
+    private void OnMyCarCommand(in ChatCommandCall call)
+    {
+        var game = call.Player.Game;
+        if (!_world.Server.Options.IsDeveloper(game.AccountNumber, game.AccountUid))
+        {
+            _world.Log($"[WORLD] {MyCarCommand} of player {call.Player.Id} (account {game.AccountNumber}) refused: not a developer account");
+            call.Reply("Команда недоступна.", "This command is not available.", ChatCommands.RefusalColor);
+            return;
+        }
+        lock (_world.Gate)
+        {
+            if (_world.Get(call.Player.Id) is not { State: SessionState.OnFoot, Account: not 0 } session || _pendingSeat[session.Id] != WorldSession.NoVehicle)
+            {
+                _world.Log($"[WORLD] {MyCarCommand} of player {call.Player.Id} refused: not on foot in the world");
+                call.Reply("Выйдите из машины.", "Get out of the car first.", ChatCommands.RefusalColor);
+                return;
+            }
+            var cars = CarsOf(session);
+            if (cars.Count == 0)
+                return;
+            var car = cars.FirstOrDefault(c => c.Favorite);
+            if (car == default)
+                car = cars[0];
+            var id = Spawn(session.Id, car.Id, session.Position + new Vector3(3, 0, 0.4f), session.Facing);
+            if (id < 0)
+            {
+                _world.Log($"[WORLD] {MyCarCommand} of player {call.Player.Id}: no free vehicle id");
+                return;
+            }
+            _pendingSeat[session.Id] = (ushort)id;
+            _world.Log($"[WORLD] player {session.Id} brought its car {car.Id} (vehicle {id})");
+        }
     }
 
     private void OnSignedIn(PlayerSession player)
@@ -91,7 +150,7 @@ internal sealed class OwnedCarsModule : IWorldModule
     public IReadOnlyList<OwnedCar> Of(ushort playerId) => _world.Get(playerId) is { Account: not 0 } session ? CarsOf(session) : [];
 
     /// <summary>
-    /// Puts the player's owned car in the world under a free id, with its stored plate; the id, or -1 when the player,
+    /// Puts the player's owned car in the world under a free id, with its stored plate, colours and stance; the id, or -1 when the player,
     /// the car or a free id is missing (under the world's lock).
     /// </summary>
     public int Spawn(ushort playerId, int carId, Vector3 position, float angle)
@@ -101,14 +160,21 @@ internal sealed class OwnedCarsModule : IWorldModule
         var id = _world.FreeVehicleId();
         if (id == WorldSession.NoVehicle)
             return -1;
-        _world.AddVehicle(new WorldVehicle(id, owned.Model, position, angle)
+        var car = new WorldVehicle(id, owned.Model, position, angle)
         {
             OwnerAccount = session.Account,
             OwnedCarId = owned.Id,
             PlateKind = (byte)Math.Clamp(owned.PlateType, 0, byte.MaxValue),
             PlateText = owned.Plate,
             PlateRegion = owned.Region,
-        });
+        };
+        // A paint bought or chosen at the dealership is stored as palette numbers a spawn can carry.
+        if (owned.Color1 is >= 0 and <= byte.MaxValue && owned.Color2 is >= 0 and <= byte.MaxValue)
+            (car.Color1, car.Color2) = ((byte)owned.Color1, (byte)owned.Color2);
+        if (_world.Options.Database is { } database && database.GetCarStance(owned.Id) is { Count: > 0 } stance
+            && _world.Options.TopSpeeds is { } presets && presets.TryGetStance(owned.Model, out var stock))
+            car.Stance = VehicleStanceRules.Merge(stock, stance);
+        _world.AddVehicle(car);
         return id;
     }
 

@@ -12,19 +12,23 @@ namespace LocalServer.World.Modules;
 // class and what is installed, and the whole basket is charged once through the game database's one charge step
 // and stored; the player hears its car's new figures (121 kind 14) and the shop re-opens with them installed, so a
 // repeated answer finds the levels installed and charges nothing. Any refused line refuses the basket whole.
+// The paint shop (38) sells colours the same way: a line that paints what the car has is refused. The suspension
+// and wheels shop (39) sells a stance within the model's limits; every player that streams the car sees it (88).
 internal sealed class TuningGarageModule : IWorldModule
 {
     public const string TuningZoneKind = "tuning";
     public const ushort MenuDialog = 40;
     public const ushort EngineDialog = 41;
     public const ushort BodyPartsDialog = 37;
+    public const ushort PaintDialog = 38;
+    public const ushort SuspensionDialog = 39;
     public const byte CarSettingFlag = 14;
 
     /// <summary>What the menu's tiles lead to, in tile order: body parts, engine, paint, suspension, livery, handling.</summary>
     public static readonly ushort[] TileKinds = [37, 41, 38, 39, 42, 44];
 
     // The shops this garage serves; the other tiles show closed.
-    private static readonly ushort[] Served = [BodyPartsDialog, EngineDialog];
+    private static readonly ushort[] Served = [BodyPartsDialog, EngineDialog, PaintDialog, SuspensionDialog];
 
     private readonly GameWorld _world;
     private readonly CityZone[] _zones;
@@ -37,6 +41,8 @@ internal sealed class TuningGarageModule : IWorldModule
         world.AddDialogAnswer(MenuDialog, OnMenuAnswer);
         world.AddDialogAnswer(EngineDialog, OnEngineAnswer, [0, 1]);
         world.AddDialogAnswer(BodyPartsDialog, OnBodyPartsAnswer, [0, 1]);
+        world.AddDialogAnswer(PaintDialog, OnPaintAnswer, [0, 1]);
+        world.AddDialogAnswer(SuspensionDialog, OnSuspensionAnswer, [0, 1]);
         world.Server.Commands.Add("/tuning", OnTuningCommand);
     }
 
@@ -59,7 +65,7 @@ internal sealed class TuningGarageModule : IWorldModule
     /// <summary>The garage's dialogs belong to the seat: out of the car, an open one closes.</summary>
     public void OnLeftVehicle(WorldSession session, ushort vehicleId)
     {
-        if (session.OpenDialog is MenuDialog or EngineDialog or BodyPartsDialog)
+        if (session.OpenDialog is MenuDialog or EngineDialog or BodyPartsDialog or PaintDialog or SuspensionDialog)
             _world.CloseDialog(session);
         _atGarage[session.Id] = false;
     }
@@ -107,6 +113,12 @@ internal sealed class TuningGarageModule : IWorldModule
                 break;
             case (byte)BodyPartsDialog when _world.Options.Database is { } database:
                 OpenBodyParts(session, car, database);
+                break;
+            case (byte)PaintDialog when _world.Options.Database != null:
+                OpenPaint(session, car);
+                break;
+            case (byte)SuspensionDialog when _world.Options.Database != null && StockStance(car) is { } stock:
+                OpenSuspension(session, car, stock);
                 break;
             default:
                 Refuse(session, $"tuning menu tile {answer.Button}, which this garage does not serve", "Этот раздел тюнинга сейчас закрыт", "This part of the garage is closed");
@@ -208,6 +220,153 @@ internal sealed class TuningGarageModule : IWorldModule
         _world.Notify(session, "Покупка совершена", "Purchase complete", 2);
         _world.Log($"[WORLD] player {session.Id} fitted {parts.Count} body parts on car {car.OwnedCarId} for {price} ({money} left)");
         OpenBodyParts(session, car, database);
+    }
+
+    // The paint shop's content is the car's price class.
+    private void OpenPaint(WorldSession session, WorldVehicle car) =>
+        _world.OpenDialog(session, PaintDialog, "", EngineUpgrades.CarClass(Stock(car)).ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>
+    /// A paint basket: every line is read and re-priced from the shared tables by the car's class; a line that paints
+    /// what the car already has refuses the basket (so a repeated answer charges nothing); the whole is charged once
+    /// and stored with the car, the body also as the nearest palette colour its spawns carry.
+    /// </summary>
+    private void OnPaintAnswer(WorldSession session, CustomDialogAnswer answer)
+    {
+        if (OwnCar(session) is not { } car || _world.Options.Database is not { } database)
+        {
+            Refuse(session, "a paint shop answer with no car of its own at the wheel", "Тюнинг доступен только за рулём своего автомобиля", "Tuning is only available at the wheel of your own car");
+            _world.CloseDialog(session);
+            return;
+        }
+        if (answer.Button == 0)
+        {
+            OpenMenu(session, car);
+            return;
+        }
+        var lines = new List<PaintBasketLine>(PaintBasketLine.MaxLines);
+        if (!PaintBasketLine.TryReadAll(answer.Text, lines, out var fault))
+        {
+            Refuse(session, $"paint basket for car {car.OwnedCarId}: {fault}", "Эту покупку нельзя совершить для вашего автомобиля", "This purchase is not possible for your car");
+            OpenPaint(session, car);
+            return;
+        }
+        var stored = database.GetCarPaint(car.OwnedCarId);
+        var carClass = EngineUpgrades.CarClass(Stock(car));
+        var price = 0;
+        var body = -1;
+        foreach (var line in lines)
+        {
+            if (stored.TryGetValue(GameDatabase.PaintPlace(line.Menu, line.Type), out var now) && now.SameAs(line))
+            {
+                Refuse(session, $"paint basket for car {car.OwnedCarId}: menu {line.Menu} type {line.Type} is the car's paint already", "Автомобиль уже окрашен так", "The car is already painted so");
+                OpenPaint(session, car);
+                return;
+            }
+            price += TuningShopPrices.PaintPrice(carClass, line.Menu, line.Type);
+            if (line.Menu == 1)
+                body = Protocol.CarColourPalette.Nearest(new System.Numerics.Vector3(line.Values[0], line.Values[1], line.Values[2]));
+        }
+        int? left;
+        try
+        {
+            left = database.BuyCarPaint(session.Account, car.OwnedCarId, price, lines, body);
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
+        {
+            _world.Log($"[WORLD] the paint basket of player {session.Id} was not stored: {e.Message}");
+            left = null;
+        }
+        if (left is not { } money)
+        {
+            Refuse(session, $"paint basket of {price} for car {car.OwnedCarId} with {session.Money}", "Недостаточно денег", "Not enough money");
+            OpenPaint(session, car);
+            return;
+        }
+        session.Money = money;
+        _world.Rpc(session.Id, new GivePlayerMoney(money));
+        if (body >= 0)
+            car.Color1 = car.Color2 = (byte)body;
+        _world.Notify(session, "Покупка совершена", "Purchase complete", 2);
+        _world.Log($"[WORLD] player {session.Id} bought {lines.Count} paint lines for car {car.OwnedCarId} at {price} ({money} left)");
+        OpenPaint(session, car);
+    }
+
+    // The model's stock wheels and suspension; none for a model no handling preset covers.
+    private VehicleStance? StockStance(WorldVehicle car) =>
+        _world.Options.TopSpeeds is { } presets && presets.TryGetStance(car.Model, out var stock) ? stock : null;
+
+    private void OpenSuspension(WorldSession session, WorldVehicle car, VehicleStance stock) =>
+        _world.OpenDialog(session, SuspensionDialog, "", VehicleStanceRules.Info(stock, EngineUpgrades.CarClass(Stock(car))));
+
+    /// <summary>
+    /// A stance basket: every line within its menu's limits for the model, priced from the shared table by class; a
+    /// line that sets what the car has refuses the basket (a repeated answer charges nothing); charged once, stored,
+    /// and the new stance goes to every player who has the car streamed.
+    /// </summary>
+    private void OnSuspensionAnswer(WorldSession session, CustomDialogAnswer answer)
+    {
+        if (OwnCar(session) is not { } car || _world.Options.Database is not { } database || StockStance(car) is not { } stock)
+        {
+            Refuse(session, "a suspension shop answer with no car of its own at the wheel", "Тюнинг доступен только за рулём своего автомобиля", "Tuning is only available at the wheel of your own car");
+            _world.CloseDialog(session);
+            return;
+        }
+        if (answer.Button == 0)
+        {
+            OpenMenu(session, car);
+            return;
+        }
+        var lines = new List<SuspensionBasketLine>(SuspensionBasketLine.MaxLines);
+        var now = car.Stance ?? VehicleStanceRules.Merge(stock, database.GetCarStance(car.OwnedCarId));
+        var fault = "";
+        if (SuspensionBasketLine.TryReadAll(answer.Text, lines, out var read))
+        {
+            foreach (var line in lines)
+            {
+                if (!VehicleStanceRules.Within(stock, line))
+                    fault = $"menu {line.Menu} value {PaintBasketLine.Number(line.Value)} outside its limits";
+                else if (PaintBasketLine.Number(VehicleStanceRules.Value(now, line.Menu, line.Type > 0)) == PaintBasketLine.Number(line.Value))
+                    fault = $"menu {line.Menu} type {line.Type} is the car's stance already";
+                if (fault.Length > 0)
+                    break;
+            }
+        }
+        else
+            fault = read;
+        if (fault.Length > 0)
+        {
+            Refuse(session, $"suspension basket for car {car.OwnedCarId}: {fault}", "Эту покупку нельзя совершить для вашего автомобиля", "This purchase is not possible for your car");
+            OpenSuspension(session, car, stock);
+            return;
+        }
+        var carClass = EngineUpgrades.CarClass(Stock(car));
+        var price = 0;
+        foreach (var line in lines)
+            price += TuningShopPrices.StancePrice(carClass, line.Menu);
+        int? left;
+        try
+        {
+            left = database.BuyCarStance(session.Account, car.OwnedCarId, price, lines);
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
+        {
+            _world.Log($"[WORLD] the suspension basket of player {session.Id} was not stored: {e.Message}");
+            left = null;
+        }
+        if (left is not { } money)
+        {
+            Refuse(session, $"suspension basket of {price} for car {car.OwnedCarId} with {session.Money}", "Недостаточно денег", "Not enough money");
+            OpenSuspension(session, car, stock);
+            return;
+        }
+        session.Money = money;
+        _world.Rpc(session.Id, new GivePlayerMoney(money));
+        car.Stance = VehicleStanceRules.Merge(stock, database.GetCarStance(car.OwnedCarId));
+        _world.SendVisualTuning(car);
+        _world.Notify(session, "Покупка совершена", "Purchase complete", 2);
+        _world.Log($"[WORLD] player {session.Id} bought {lines.Count} stance lines for car {car.OwnedCarId} at {price} ({money} left)");
+        OpenSuspension(session, car, stock);
     }
 
     private WorldVehicle? OwnCar(WorldSession session) =>
