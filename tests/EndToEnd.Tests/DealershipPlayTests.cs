@@ -14,7 +14,7 @@ namespace EndToEnd.Tests;
 
 /// <summary>
 /// The dealership in play: the signed-in client walks its character into the dealership's marker of the local
-/// server's world, the server opens the window over the list the client got at sign-in, and the window's buttons
+/// server's world, the server opens the show room over the list the client got at sign-in, its first car opens the window, and the window's buttons
 /// buy a car (priced, checked and charged once by the server, kept in a real game database) or start a test drive.
 /// </summary>
 public sealed class DealershipPlayTests : IDisposable
@@ -56,7 +56,10 @@ public sealed class DealershipPlayTests : IDisposable
         });
         _h.LoadFlatWorld();
         CDT_AutoSalonView.Register();
+        ShowRoomView.Register();
         LiveryView.Register();
+        Assert.True(TestSupport.MemoryBundle.Load(_h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"),
+            LocalServer.Content.ContentPacker.KeyOf));
     }
 
     private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;
@@ -235,6 +238,13 @@ public sealed class DealershipPlayTests : IDisposable
         Assert.Null(Objects.FindObjectOfType<CDT_AutoSalon>());
 
         Local.SceneObject.Position = new Vector3(20, 0.1f, 0);
+        // The show room first; its first car, chosen, opens the dealership on it.
+        _h.RunUntil(() => CDialogHendler.CDialog_ID == 17 && CDialogHendler.CDialog != null, "the show room at the marker", 60);
+        _h.RunFrames(2);
+        var input = _h.Host.ScriptedInput!;
+        input.SetKey(Key.Enter, true);
+        _h.RunFrames(1);
+        input.SetKey(Key.Enter, false);
         CDT_AutoSalon? window = null;
         _h.RunUntil(() => (window = Objects.FindObjectOfType<CDT_AutoSalon>()) != null, "the dealership at the marker", 60);
         _h.RunUntil(() => window is { block_select: false, autoSalon.target: not null }, "its first car", 60);

@@ -31,6 +31,7 @@ public static partial class CityGenerator
         private readonly List<CitySpawnPoint> _spawns = [];
         private readonly List<CityParkingPlace> _parking = [];
         private readonly List<CityZone> _zones = [];
+        private bool _carParkGate;
         private readonly List<CityInteraction> _interactions = [];
         private readonly List<CityInterior> _interiors = [];
         private readonly List<(Vector2 Min, Vector2 Max, string Name)> _clusterChunks = [];

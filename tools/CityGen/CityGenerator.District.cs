@@ -252,8 +252,39 @@ public static partial class CityGenerator
             ]), board, yaw: 180);
             _interactions.Add(new CityInteraction { Name = "CityInfoBoard", Kind = "info", Position = R(new Vector3(board.X, board.Y + 1, board.Z - 0.8f)) });
             Casino(new Vector3(c.X + 29, Kerb, c.Y - 12));
+            Counters(c);
             ShootingRange(new Vector2(c.X - 24, c.Y - 2));
             _zones.Add(new CityZone { Name = "SpawnArea", Kind = "spawn", Center = R(new Vector3(c.X, 3, c.Y)), Size = R(new Vector3(max.X - min.X, 6, max.Y - min.Y)) });
+        }
+
+        /// <summary>
+        /// The five food counters in a row of kiosks along the square's south edge and the ticket office on its north
+        /// edge, each with its zone on the pavement in front: standing in one opens that counter. The zones are named
+        /// after the counters the server knows.
+        /// </summary>
+        private void Counters(Vector2 c)
+        {
+            (string Name, string Roof)[] counters = [("diner", "#C8412B"), ("fastfood", "#E0A21B"), ("street", "#3F8E4A"), ("bar", "#6A3A8C"), ("home", "#2F6FA8")];
+            for (var k = 0; k < counters.Length; k++)
+            {
+                var (name, roof) = counters[k];
+                var kiosk = new Vector3(c.X - 18 + 9 * k, Kerb, c.Y - 33);
+                Place(Model("FoodKiosk_" + name, () =>
+                [
+                    BoxPart(new Vector3(0, 1.3f, 0), new Vector3(4, 2.6f, 3), "#EFE9DC"),
+                    BoxPart(new Vector3(0, 2.85f, 0.3f), new Vector3(4.6f, 0.3f, 3.8f), roof),
+                    BoxPart(new Vector3(0, 1.1f, 1.55f), new Vector3(3.2f, 0.1f, 0.3f), "#7A5A3A"),
+                ]), kiosk);
+                _zones.Add(new CityZone { Name = name, Kind = "food", Center = R(new Vector3(kiosk.X, Kerb + 1.5f, kiosk.Z + 3)), Size = new Vector3(3, 3, 2) });
+            }
+            var office = new Vector3(c.X + 18, Kerb, c.Y + 33);
+            Place(Model("TicketOffice", () =>
+            [
+                BoxPart(new Vector3(0, 1.4f, 0), new Vector3(5, 2.8f, 3), "#D9DEE4"),
+                BoxPart(new Vector3(0, 3, 0), new Vector3(5.4f, 0.4f, 3.4f), "#2E3B48"),
+                BoxPart(new Vector3(0, 2.3f, -1.55f), new Vector3(3, 0.6f, 0.1f), "#F2B705", solid: false),
+            ]), office);
+            _zones.Add(new CityZone { Name = "TicketOffice", Kind = "tickets", Center = R(new Vector3(office.X, Kerb + 1.5f, office.Z - 3)), Size = new Vector3(3, 3, 2) });
         }
 
         /// <summary>
@@ -311,6 +342,12 @@ public static partial class CityGenerator
         /// <summary>Eight rows of 26 places, nose to nose in pairs with an aisle between the pairs.</summary>
         private void ParkingLot(Vector2 min, Vector2 max)
         {
+            // The first lot's gate: standing in it calls one of the player's own cars.
+            if (!_carParkGate)
+            {
+                _carParkGate = true;
+                _zones.Add(new CityZone { Name = "CarParkGate", Kind = "carPark", Center = R(new Vector3(min.X + 1.5f, 1.5f, (min.Y + max.Y) / 2)), Size = new Vector3(3, 3, 4) });
+            }
             float[] rows = [2.6f, 14.8f, 20, 32.2f, 37.4f, 49.6f, 54.8f, 67];
             for (var r = 0; r < rows.Length; r++)
             {
@@ -401,6 +438,17 @@ public static partial class CityGenerator
             ]), crates);
             _zones.Add(new CityZone { Name = "BoxCrates", Kind = "carry", Center = R(new Vector3(crates.X, 1.5f, crates.Z + 1.2f)), Size = new Vector3(3, 3, 1.6f) });
             _zones.Add(new CityZone { Name = "ShopDoor", Kind = "carryDrop", Center = R(new Vector3(shop.X, 1.5f, shop.Z + 6.2f)), Size = new Vector3(3, 3, 2) });
+            // The shop sells around the clock: its counter's zone beside the door.
+            _zones.Add(new CityZone { Name = "ShopCounter", Kind = "shop", Center = R(new Vector3(shop.X - 4.5f, 1.5f, shop.Z + 6.2f)), Size = new Vector3(3, 3, 2) });
+            // A charging point east of the canopy, outside the pumps' forecourt: driving up to it opens the charger.
+            var charger = new Vector3(c.X + 22, Forecourt, c.Y + 5);
+            Place(Model("ChargingPoint", () =>
+            [
+                BoxPart(new Vector3(0, 0.1f, 0), new Vector3(1.6f, 0.2f, 1.6f), "#9A9A94"),
+                BoxPart(new Vector3(0, 1, 0), new Vector3(0.6f, 1.8f, 0.5f), "#2EA84A"),
+                BoxPart(new Vector3(0, 1.4f, 0.26f), new Vector3(0.4f, 0.4f, 0.02f), "#E8F0F4", solid: false),
+            ]), charger);
+            _zones.Add(new CityZone { Name = "ChargingPoint", Kind = "charger", Center = R(new Vector3(charger.X + 3, 3, charger.Z)), Size = new Vector3(5, 6, 8) });
             for (var k = 0; k < 6; k++)
                 Park(new Vector3(min.X + 6 + 2.6f * k, Forecourt, max.Y - 8), 180);
         }

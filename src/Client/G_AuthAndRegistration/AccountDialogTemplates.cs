@@ -8,8 +8,7 @@ using static Client.G_AuthAndRegistration.AccountDialogIds;
 namespace Client.G_AuthAndRegistration;
 
 /// <summary>
-/// The code templates of the account dialogs that the custom dialog host opens (every account kind but the language
-/// list): one panel with the title, the content, the inputs the account actions read, the link rows, and the confirm
+/// The code templates of the account dialogs that the custom dialog host opens: one panel with the title, the content, the inputs the account actions read, the link rows, and the confirm
 /// and close buttons. Each kind's template holds only the widgets it uses; the ".prefab" files at the kind table's
 /// addresses name them. Paths: "AccountDialog/Panel/{Title, Content, Input0, Input1, Input2, Row0..Row2, Forget,
 /// Confirm, Close}".
@@ -22,7 +21,7 @@ public static class AccountDialogTemplates
     public static ImmutableArray<(string Template, int Kind)> Windows { get; } =
     [
         ("CD_EMAIL", EmailConfirmationNotice), ("CD_CHANGE_PASS", NewPassword), ("CD_CHANGE_CONFIRM", ChooseLink), ("CD_LINK_EMAIL", LinkEmail),
-        ("CD_CHANGE_EMAIL", NewEmail), ("CD_LINK_EMAIL2", Reauthenticate), ("CD_ACCEPT", ExitToLobby),
+        ("CD_CHANGE_EMAIL", NewEmail), ("CD_LINK_EMAIL2", Reauthenticate), ("CD_ACCEPT", ExitToLobby), ("CD_CHANGE_LANGUAGE", LanguageList),
     ];
 
     /// <summary>Registers the templates; the link choice marks what <paramref name="auth"/> has linked when it is built.</summary>
@@ -53,6 +52,9 @@ public static class AccountDialogTemplates
             LinkRows(w, panel, auth);
         if (kind == Reauthenticate)
             Forget(panel);
+        // The language rows stand in the panel where the inputs of the other kinds do.
+        if (kind == LanguageList)
+            w.listitem_car = panel;
         if (kind is not (EmailConfirmationNotice or ChooseLink))
         {
             w.response1 = RegistrationWindow.WideButton(panel, "Confirm", kind == ExitToLobby ? TextId.Yes : TextId.Confirm, 570, RegistrationWindow.Accent);
@@ -128,6 +130,7 @@ public static class AccountDialogTemplates
         NewEmail => LocalizationTable.GetText(TextId.CD_CHANGE_EMAIL_ChangeEmailHeader),
         Reauthenticate => LocalizationTable.GetText(TextId.CD_RE_AUTH_EnterCurrentPassword),
         ExitToLobby => LocalizationTable.GetText(TextId.GoToLobby),
+        LanguageList => LocalizedTextTable.GetText(LocalizedTextId.CHANGE_LANGUAGE),
         _ => "",
     };
 
@@ -137,6 +140,7 @@ public static class AccountDialogTemplates
         LinkEmail => LocalizationTable.GetText(TextId.YouCanLinkEmailIfLoss),
         NewEmail => LocalizationTable.GetText(TextId.CD_CHANGE_EMAIL_EnterNewEmail),
         ExitToLobby => LocalizationTable.GetText(TextId.DoYouWantGoToLobby),
+        LanguageList => LocalizationTable.GetText(TextId.SelectLanguage),
         _ => "",
     };
 }

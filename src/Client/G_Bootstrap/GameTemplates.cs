@@ -37,6 +37,10 @@ public static class GameTemplates
         dialogs.FuelStationView.Register();
         dialogs.FoodCounterView.Register();
         dialogs.TicketsView.Register();
+        dialogs.ItemShopView.Register();
+        dialogs.SpawnChangeView.Register();
+        customisation.CarSelectView.Register();
+        customisation.ShowRoomView.Register();
     }
 
     private static SceneObject BuildNetwork()

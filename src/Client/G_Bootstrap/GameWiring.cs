@@ -94,6 +94,19 @@ internal static class GameWiring
             RouterTargets = new InterfaceRouterTargets(),
             Account = new ReAuthAccount(),
             PlayerMenu = PlayerMenuWiring.Hooks(),
+            ShopBasketLine = BasketItem.Build,
+            LocalPlayer = new DialogLocalPlayer
+            {
+                Object = static () => PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local ? local.SceneObject : null,
+                Clothes = static () => PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local ? local.Clothes : null,
+                Coins = static () => PlayerPool.ExistingInstance?.LocalPlayer?.coins ?? 0,
+                MoneyChanged = static (changed, listen) => listen(() => LocalPlayer.OnUpdateMoney += changed, () => LocalPlayer.OnUpdateMoney -= changed),
+            },
+            KindFills = new Dictionary<int, Action<CDialogWindow, string, string>>
+            {
+                [(int)CDialogKind.CD_CARSELECT] = CarSelectList.Open,
+                [(int)CDialogKind.CD_SHOOWROOM] = ShowRoomList.Open,
+            },
             NotificationsEnabled = static (centre, listen) =>
             {
                 listen(() => DriftManager.OnDrift += centre.OnDrift, () => DriftManager.OnDrift -= centre.OnDrift);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.CustomSettings;
+using Client.dialogs;
 using Client.I_HudController;
 using Engine;
 using Engine.UI;
@@ -89,8 +90,11 @@ public static class ChatWindow
         });
 
         // Enter opens the line to type in (with the hardware keyboard it takes the keys at once); Tab is the toggle's key.
+        // A custom dialog on screen keeps Enter for its own button.
         void OpenByKey()
         {
+            if (CDialogHendler.CDialog_ID != 0)
+                return;
             chat.Open();
             if (field.SceneObject.ActiveInHierarchy && SettingsHandler.IsHardwareKeyboardEnabled())
                 field.Focus();

@@ -154,6 +154,41 @@ public sealed class CDialogHendler : Component
         return true;
     }
 
+    /// <summary>The general shop's stepper: one more (up to the item's most) or one fewer (down to 1).</summary>
+    public static void ChangeShopCount(bool up)
+    {
+        if (CDialog is { } w && S.Open == (int)CDialogKind.CD_SHOP)
+            ItemShop.ChangeShopCount(w, up);
+    }
+
+    /// <summary>Puts a line of the item and quantity into the general shop's basket (at most ten, one per item).</summary>
+    public static void AddBasketItem(int item, int count)
+    {
+        if (S.Open == (int)CDialogKind.CD_SHOP)
+            ItemShop.AddBasketItem(CDialog, item, count);
+    }
+
+    /// <summary>Takes the basket line of that slot out of the general shop's basket; called as its row's hold completes.</summary>
+    public static void DeleteBasketItem(int slot)
+    {
+        if (S.Open == (int)CDialogKind.CD_SHOP)
+            ItemShop.DeleteBasketItem(CDialog, slot);
+    }
+
+    /// <summary>An article of the clothes shop was tapped: the old one is let go, the new one chosen, described and previewed.</summary>
+    public static void OnUseChooseCar(Engine.UI.Image? image, int id)
+    {
+        if (CDialog is not { } w)
+            return;
+        var old = S.ListItem;
+        foreach (var slot in w.choose_slots)
+            slot.SetDefaultBackgroundChoose(old);
+        S.ListItem = id;
+        foreach (var slot in w.choose_slots)
+            slot.UpdateChoosePanel(id);
+        _ = image;
+    }
+
     /// <summary>Toggles the window's two-way switch and shows its state on the switch's image.</summary>
     public static void OnClickSwitcher()
     {

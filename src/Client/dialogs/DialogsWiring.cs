@@ -17,6 +17,18 @@ public sealed class DialogsWiring
     /// <summary>The player menu's reach into the settings, the bug report, the local player's place and the text tables.</summary>
     public PlayerMenuHooks? PlayerMenu { get; init; }
 
+    /// <summary>Builds a basket row of the general shop under its container, bound to its line (null: the lines go undrawn).</summary>
+    public Func<Engine.SceneObject, SelectClothes, Engine.SceneObject>? ShopBasketLine { get; init; }
+
+    /// <summary>
+    /// Kinds whose lists come from folders the dialogs may not reach (the car choice, the show room): each fills its
+    /// window from the request's title and content as it opens; a kind not here is filled by the dialogs themselves.
+    /// </summary>
+    public IReadOnlyDictionary<int, Action<CDialogWindow, string, string>>? KindFills { get; init; }
+
+    /// <summary>The local player as the dialog widgets reach it (null: the widgets leave the character alone and show 0).</summary>
+    public DialogLocalPlayer? LocalPlayer { get; init; }
+
     /// <summary>The account service behind the re-authentication window.</summary>
     public required IReAuthAccount Account { get; init; }
 

@@ -166,7 +166,7 @@ public sealed class AccountDialogTests : IDisposable
     {
         LocalizationTable.SetLanguage(Language.Ru, sendToServer: false, save: true);
         _window.ShowCDialog(AccountDialogIds.LanguageList, "", "ENGLISH,", "", "");
-        _bed.Engine.Host.Step();
+        _bed.Pump(() => _window.ShownId == AccountDialogIds.LanguageList);
 
         Assert.True(UiDriver.Click("AccountDialog/Panel/Confirm"));
         Assert.Equal(Language.Ru, LocalizationTable.CurrentLanguage);
@@ -174,10 +174,28 @@ public sealed class AccountDialogTests : IDisposable
         Assert.Null(UiDriver.Find("AccountDialog/Panel/Row1"));
 
         Assert.True(UiDriver.Click("AccountDialog/Panel/Row0"));
+        Assert.Equal(Client.dialogs.ListitemLanguage.SelectedText, UiDriver.Find<Label>("AccountDialog/Panel/Row0/name_1")!.Color);
         Assert.True(UiDriver.Click("AccountDialog/Panel/Confirm"));
 
         Assert.Equal(Language.En, LocalizationTable.CurrentLanguage);
         Assert.Equal((int)Language.En, Engine.Prefs.GetInt(LocalizationTable.LanguageKey, -1));
+        Assert.Equal(-1, _window.ShownId);
+    }
+
+    [Fact]
+    public void A_second_tap_on_the_chosen_language_answers_and_a_language_without_a_second_name_leaves_it_empty()
+    {
+        LocalizationTable.SetLanguage(Language.Ru, sendToServer: false, save: true);
+        _window.ShowCDialog(AccountDialogIds.LanguageList, "", "english;русский,russian", "", "");
+        _bed.Pump(() => _window.ShownId == AccountDialogIds.LanguageList);
+        Assert.Equal(("ENGLISH", "", "РУССКИЙ", "RUSSIAN"), (UiDriver.GetText("AccountDialog/Panel/Row0/name_1"), UiDriver.GetText("AccountDialog/Panel/Row0/name_2"),
+            UiDriver.GetText("AccountDialog/Panel/Row1/name_1"), UiDriver.GetText("AccountDialog/Panel/Row1/name_2")));
+
+        Assert.True(UiDriver.Click("AccountDialog/Panel/Row1"));
+        Assert.True(UiDriver.Click("AccountDialog/Panel/Row0"));
+        Assert.Equal((Language.Ru, 0), (LocalizationTable.CurrentLanguage, Client.dialogs.CDialogHendler.CDialog_listitem));
+        Assert.True(UiDriver.Click("AccountDialog/Panel/Row0"));
+        Assert.Equal(Language.En, LocalizationTable.CurrentLanguage);
         Assert.Equal(-1, _window.ShownId);
     }
 
@@ -208,9 +226,11 @@ public sealed class AccountDialogTests : IDisposable
         Assert.False(Client.dialogs.CDialogHendler.block);
         Assert.Equal(NewPassword, _window.ShownId);
 
-        // The language list is the stand-in's: opening it closes the host's dialog; the host's kind 0 closes the next one.
+        // The language list is the host's too: it takes the place of the open one; the host's kind 0 closes the next one.
         _window.ShowCDialog(AccountDialogIds.LanguageList, "", "ENGLISH,", "", "");
-        Assert.Equal((AccountDialogIds.LanguageList, 0), (_window.ShownId, Client.dialogs.CDialogHendler.CDialog_ID));
+        _bed.Pump(() => _window.ShownId == AccountDialogIds.LanguageList);
+        Assert.Equal(AccountDialogIds.LanguageList, Client.dialogs.CDialogHendler.CDialog_ID);
+        Assert.NotNull(UiDriver.Find("AccountDialog/Panel/Row0"));
         Show(LinkEmail);
         Assert.Null(UiDriver.Find("AccountDialog/Panel/Row0"));
         Client.dialogs.CDialogHendler.ShowCDialog(0, "", "", "", "");

@@ -150,8 +150,8 @@ public sealed partial class AccountSettingsTests : IDisposable
 
         Assert.True(UiDriver.Click("AccountPanel/Panel/ChangeLanguage"));
 
-        Assert.Equal(AccountDialogIds.LanguageList, _dialogs.ShownId);
-        Assert.Equal("ENGLISH", UiDriver.GetText("AccountDialog/Panel/Row0"));
+        _bed.Pump(() => _dialogs.ShownId == AccountDialogIds.LanguageList);
+        Assert.Equal("ENGLISH", UiDriver.GetText("AccountDialog/Panel/Row0/name_1"));
     }
 
     public void Dispose()

@@ -14,6 +14,9 @@ public static class SettingsWindowHooks
     /// <summary>Server dialog kind of the spawn-place change.</summary>
     public const int SpawnChangeDialogKind = 10;
 
+    /// <summary>Server-info kind that asks the server for the spawn dialog.</summary>
+    public const byte SpawnPlaceRequestKind = 28;
+
     /// <summary>Server-info kind of the auction notification preference.</summary>
     public const byte AuctionNotifyKind = 24;
 
@@ -47,12 +50,15 @@ public static class SettingsWindowHooks
             Notify(0, 3f, TextId.CharacterQualityReboot);
     }
 
+    /// <summary>Asks the server for the spawn dialog: it opens kind 10, whose answer it keeps.</summary>
     public static void OpenSpawnChangeDialog()
     {
         if (OpenServerDialog != null)
             OpenServerDialog(SpawnChangeDialogKind, "", "", "", "");
+        else if (OutComing.instance is { IsDestroyed: false } outgoing)
+            outgoing.SendServerInfo(SpawnPlaceRequestKind, 0, 0, 0, false);
         else
-            Log.Warning("[Settings] server dialogs are not available yet; the spawn change dialog is not opened");
+            Log.Warning("[Settings] no server connection: the spawn place cannot be changed");
     }
 
     public static void EnableCharacterHud()

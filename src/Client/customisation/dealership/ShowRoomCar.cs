@@ -16,6 +16,10 @@ public sealed class ShowRoomCar : Component
     public AutoSalonCarList? info_item;
     public Label? names, cost;
     public Image? render, icon_cost, frame;
+    public Button? slot_click;
+
+    /// <summary>The car's place in the whole dealership list, whichever tab shows it.</summary>
+    public int button_id;
 
     public static string RenderAddress(int model) => "Renderers/i_c_" + model.ToString(CultureInfo.InvariantCulture) + ".png";
 

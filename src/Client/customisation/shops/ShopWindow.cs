@@ -175,6 +175,7 @@ public abstract class ShopBasketLine<TSelf, TItem> : Component, IPointerDownHand
         click = using_bar = false;
         if (info_item != null)
             RemoveFromBasket(info_item);
+        SceneObject.SetActive(false);
         SceneObject.Destroy(SceneObject);
     }
 }

@@ -25,6 +25,11 @@ internal static class CDialogContent
             parse(content);
             return;
         }
+        if (DialogsWiring.Current?.KindFills is { } fills && fills.TryGetValue(kind, out var fill))
+        {
+            fill(w, title, content);
+            return;
+        }
         switch (kind)
         {
             case 3 or 11:
@@ -49,6 +54,15 @@ internal static class CDialogContent
                 return;
             case 22:
                 TicketsDialog.Open(w, content, button1);
+                return;
+            case 19:
+                ItemShop.Open(w);
+                return;
+            case 10:
+                SpawnChange.Open(w);
+                return;
+            case 5:
+                LanguageRows.Open(w, title, content);
                 return;
             default:
                 Fields(kind, w, content);

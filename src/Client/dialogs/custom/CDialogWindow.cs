@@ -29,6 +29,18 @@ public sealed class CDialogWindow : Component
     /// <summary>The tabs of the left panel, filled by the template.</summary>
     public readonly List<LeftPanel> left_panel = [];
 
+    /// <summary>The general shop's item slots, filled by the template.</summary>
+    public readonly List<ShopSlot> slot_panel = [];
+
+    /// <summary>The spawn dialog's three places, filled by the template.</summary>
+    public readonly List<SpawnChangeSlot> spawn_slots = [];
+
+    /// <summary>The clothes shop's articles, filled by the template.</summary>
+    public readonly List<ChooseSlot> choose_slots = [];
+
+    /// <summary>The rows of the language list.</summary>
+    public readonly List<ListitemLanguage> languages = [];
+
     /// <summary>The rows of the tickets list.</summary>
     public readonly List<TicketList> tickets = [];
 
@@ -45,6 +57,13 @@ public sealed class CDialogWindow : Component
         CDialogHendler.CDialog_listitem = n;
         CDialogHendler.OnClickButton(1);
     }
+
+    public void OnClickButtnMinus() => CDialogHendler.ChangeShopCount(false);
+
+    public void OnClickButtonPlus() => CDialogHendler.ChangeShopCount(true);
+
+    /// <summary>The item shown goes into the basket with the stepper's quantity.</summary>
+    public void OnClickAddBasket() => CDialogHendler.AddBasketItem(CDialogHendler.CDialog_listitem, CDialogHendler.panel_use);
 
     public void OnClickResponse0() => CDialogHendler.OnClickButton(0);
 

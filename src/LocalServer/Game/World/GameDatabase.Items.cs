@@ -85,6 +85,26 @@ public sealed partial class GameDatabase
         });
     }
 
+    /// <summary>
+    /// Charges the price and puts the items into the account's own open slots, in one transaction; the balance after
+    /// and the own slots that changed, or null (nothing changed) when the money is short or the items find no room.
+    /// </summary>
+    public (int Money, IReadOnlyList<int> Changed)? BuyItems(long account, long price, IReadOnlyList<Ingredient> items, int backpack)
+    {
+        using var connection = OpenConnection();
+        var changed = new List<int>();
+        var money = Charge(connection, account, price, transaction =>
+        {
+            foreach (var item in items)
+            {
+                if (!Put(connection, transaction, account, backpack, new ItemRow(0, item.Type, 0, item.Count, ""), changed))
+                    return false;
+            }
+            return true;
+        });
+        return money is { } m ? (m, changed.Distinct().Order().ToArray()) : null;
+    }
+
     /// <summary>Throws away what an own slot holds; false when it held nothing.</summary>
     public bool DeleteItem(long account, int slot)
     {

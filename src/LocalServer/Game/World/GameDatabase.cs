@@ -13,7 +13,7 @@ public sealed partial class GameDatabase : IDisposable
     public const string FileName = "game.db";
 
     /// <summary>The schema version this build writes.</summary>
-    public const int SchemaVersion = 16;
+    public const int SchemaVersion = 17;
 
     // Step n takes a database of version n - 1 to version n.
     private static readonly string[] Migrations =
@@ -188,6 +188,12 @@ public sealed partial class GameDatabase : IDisposable
             place INTEGER NOT NULL,
             value REAL NOT NULL,
             PRIMARY KEY(car, place));
+        """,
+        """
+        CREATE TABLE spawn_places(
+            account INTEGER PRIMARY KEY,
+            place INTEGER NOT NULL,
+            always INTEGER NOT NULL);
         """,
         """
         CREATE TABLE notice_pays(

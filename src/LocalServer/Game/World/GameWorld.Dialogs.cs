@@ -24,6 +24,22 @@ public sealed partial class GameWorld
     internal void AddDialogAnswer(ushort kind, Action<WorldSession, CustomDialogAnswer> handler, byte[]? buttons = null, bool oneShot = false) =>
         _dialogKinds[(short)kind] = new DialogKind(handler, buttons ?? [], oneShot);
 
+    /// <summary>
+    /// Whether an answer names the player's open dialog: its kind, or the kind it turns into on the client, which then
+    /// becomes the open one (with no rows of its own).
+    /// </summary>
+    internal static bool AnswersOpenDialog(WorldSession session, short kind)
+    {
+        if (session.OpenDialog != 0 && kind == session.OpenDialog)
+            return true;
+        if (session.OpenDialogTurnsInto == 0 || kind != session.OpenDialogTurnsInto)
+            return false;
+        session.OpenDialog = session.OpenDialogTurnsInto;
+        session.OpenDialogRows = 0;
+        session.OpenDialogTurnsInto = 0;
+        return true;
+    }
+
     /// <summary>Checks an answer to the player's open custom dialog and hands it on; the reason when it is refused.</summary>
     internal string? AnswerDialog(WorldSession session, CustomDialogAnswer answer)
     {
@@ -45,10 +61,11 @@ public sealed partial class GameWorld
     /// Opens a custom dialog on the player's client and remembers it as the one whose answers count, with the rows it
     /// offers (0 for none).
     /// </summary>
-    internal void OpenDialog(WorldSession session, ushort kind, string title, string content = "", string button1 = "", string button2 = "", int rows = 0)
+    internal void OpenDialog(WorldSession session, ushort kind, string title, string content = "", string button1 = "", string button2 = "", int rows = 0, ushort turnsInto = 0)
     {
         session.OpenDialog = kind;
         session.OpenDialogRows = rows;
+        session.OpenDialogTurnsInto = turnsInto;
         SendCustom(session.Id, new CustomDialogShow(kind, title, content, button1, button2));
     }
 
@@ -57,6 +74,7 @@ public sealed partial class GameWorld
     {
         session.OpenDialog = 0;
         session.OpenDialogRows = 0;
+        session.OpenDialogTurnsInto = 0;
         SendCustom(session.Id, new CustomDialogShow(0, "", "", "", ""));
     }
 

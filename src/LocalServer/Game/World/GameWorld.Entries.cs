@@ -28,6 +28,14 @@ public sealed partial class GameWorld
 
     public const byte BackpackRequestKind = InventoryModule.BackpackRequestKind;
 
+    /// <summary>The show room the dealership's marker opens; a car chosen there opens the dealership window on the client.</summary>
+    public const ushort ShowRoomDialog = DealershipModule.ShowRoomDialog;
+
+    public const byte SpawnPlaceRequestKind = SpawnPlacesModule.SpawnRequestKind;
+
+    /// <summary>131 (28, 0) from a player: the settings' spawn-place row, on the poll thread.</summary>
+    internal void OnSpawnPlaceRequest(ushort playerId) => Module<SpawnPlacesModule>().OnRequest(playerId);
+
     /// <summary>131 (25, 0) from a player: the next backpack extension, on the poll thread.</summary>
     internal void OnBackpackRequest(ushort playerId) => Module<InventoryModule>().OnBackpackRequest(playerId);
 

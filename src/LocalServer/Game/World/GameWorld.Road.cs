@@ -122,7 +122,7 @@ public sealed partial class GameWorld
     private void FirstSpawn(WorldSession session)
     {
         LoadMoney(session);
-        var spawn = _city.SpawnPoints[session.Id % _city.SpawnPoints.Length];
+        var spawn = ChosenSpawnPlace(session) ?? _city.SpawnPoints[session.Id % _city.SpawnPoints.Length];
         session.State = SessionState.OnFoot;
         session.Position = spawn.Position;
         session.Facing = spawn.Angle;
@@ -147,9 +147,22 @@ public sealed partial class GameWorld
             _log($"[WORLD] player {session.Id} spawned at a spawn point");
     }
 
+    // A place the player chose to spawn at, asked of the modules; bots take the city's.
+    private (System.Numerics.Vector3 Position, float Angle)? ChosenSpawnPlace(WorldSession session)
+    {
+        if (session.Bot)
+            return null;
+        foreach (var module in _modules)
+        {
+            if (module.SpawnPlace(session) is { } place)
+                return place;
+        }
+        return null;
+    }
+
     private void Respawn(WorldSession session)
     {
-        var spawn = _city.NearestSpawnPoint(session.Position);
+        var spawn = ChosenSpawnPlace(session) ?? _city.NearestSpawnPoint(session.Position);
         session.State = SessionState.OnFoot;
         session.Position = spawn.Position;
         session.Facing = spawn.Angle;

@@ -13,6 +13,9 @@ internal interface IWorldModule
     {
     }
 
+    /// <summary>Where the player spawns this time, when the module decides it (the first module that does wins); null leaves it to the core.</summary>
+    (System.Numerics.Vector3 Position, float Angle)? SpawnPlace(WorldSession session) => null;
+
     /// <summary>The first spawn of the connection, after the core's own messages.</summary>
     void OnFirstSpawn(WorldSession session)
     {

@@ -48,6 +48,12 @@ internal sealed class WorldSession(ushort id, PlayerSession player)
     /// <summary>The rows the open custom dialog offered (0 none): an answer's row lies below.</summary>
     public int OpenDialogRows;
 
+    /// <summary>
+    /// The kind the open dialog may turn into on the client without the server opening it (the show room opens the
+    /// dealership on a car); an answer of that kind makes it the open one. 0 for none.
+    /// </summary>
+    public ushort OpenDialogTurnsInto;
+
     /// <summary>The generic dialog (353) open for it, its style and which list rows have an entry on its client.</summary>
     public bool GenericDialogOpen;
     public ushort GenericDialogId;

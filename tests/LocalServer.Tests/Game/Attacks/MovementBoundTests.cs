@@ -132,7 +132,7 @@ public sealed class MovementBoundTests : IDisposable
             Assert.True(a.SendSync(WorldFixture.At(Vector3.Lerp(from, marker, i / 50f))));
             _w.Driver!.RunFor(TimeSpan.FromMilliseconds(100));
         }
-        _w.RunUntil(() => a.Dialogs.Any(d => d.Kind == GameMessages.DealershipDialog), "the dealership at the end of the walk");
+        _w.RunUntil(() => a.Dialogs.Any(d => d.Kind == GameWorld.ShowRoomDialog), "the dealership at the end of the walk");
     }
 
     [Fact]

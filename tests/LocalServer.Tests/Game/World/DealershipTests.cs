@@ -48,7 +48,8 @@ public sealed class DealershipTests : IDisposable
         var a = _w.Spawned("a")[0];
         Assert.True(a.SendSync(WorldFixture.At(Marker)));
         _w.RunUntil(() => a.Dialogs.Count == 1, "the window");
-        Assert.Equal(new CustomDialogShow(GameMessages.DealershipDialog, "0", "", "", ""), a.Dialogs[0]);
+        // The show room first: a car chosen there opens the dealership window on the client.
+        Assert.Equal(new CustomDialogShow(17, "", "", "", ""), a.Dialogs[0]);
         // Standing on, it does not open again.
         Assert.True(a.SendSync(WorldFixture.At(Marker + new Vector3(0.5f, 0, 0))));
         _w.Settle(700);

@@ -140,7 +140,7 @@ public sealed class LiveryTests : IDisposable
         Assert.True(a.SendSync(WorldFixture.At(new Vector3(16, 0, 0.1f))));
         _w.Settle(300);
         Assert.True(a.SendSync(WorldFixture.At(new Vector3(20, 0, 0.1f))));
-        _w.RunUntil(() => a.Dialogs.Count(d => d.Kind == GameMessages.DealershipDialog) == 2, "the dealership again");
+        _w.RunUntil(() => a.Dialogs.Count(d => d.Kind == GameWorld.ShowRoomDialog) == 2, "the dealership again");
         Assert.Equal(10, a.Money);
     }
 
@@ -163,7 +163,7 @@ public sealed class LiveryTests : IDisposable
         _w.World.SetMoney(bot.PlayerId, money);
         _w.RunUntil(() => bot.Money == money, "the money");
         Assert.True(bot.SendSync(WorldFixture.At(new Vector3(20, 0, 0.1f))));
-        _w.RunUntil(() => bot.Dialogs.Count(d => d.Kind == GameMessages.DealershipDialog) == 1, "the dealership");
+        _w.RunUntil(() => bot.Dialogs.Count(d => d.Kind == GameWorld.ShowRoomDialog) == 1, "the dealership");
         Assert.True(bot.Send(new CustomDialogAnswer((short)GameMessages.DealershipDialog, "0|1|1|1", -1, GameWorld.DealershipBuy), NetLib.PacketReliability.UNRELIABLE_SEQUENCED));
         _w.RunUntil(() => bot.Count(PutPlayerInVehicle.Id) == 1, "at the wheel of the bought car");
         _w.RunUntil(() => bot.Dialogs.Any(d => d.Kind == GameWorld.LiveryDialog), "the livery editor");

@@ -60,7 +60,7 @@ internal sealed class DialogsModule : IWorldModule
                 _world.Drops.Drop(session.Id, 251, "more dialog answers than the player's actions a second");
                 return;
             }
-            if (session.OpenDialog == 0 || answer.Kind != session.OpenDialog)
+            if (!GameWorld.AnswersOpenDialog(session, answer.Kind))
             {
                 _world.Drops.Drop(session.Id, 251, $"an answer to dialog {answer.Kind}, which is not open for it");
                 return;

@@ -3,7 +3,7 @@ using Protocol;
 
 namespace LocalServer.World.Modules;
 
-// The food counters ("/food KIND": a diner, fast food, street food, a bar or a home kitchen). A dish is bought by its
+// The food counters ("/food KIND", or walking up to a counter's zone: a diner, fast food, street food, a bar or a home kitchen). A dish is bought by its
 // number, priced from the shared dish table and charged through the one money step, and raises the player's satiety
 // (at most 100), which goes back as custom message 24. A full player is refused and charged nothing. Satiety lasts
 // the session; it starts at its own figure for every connection.
@@ -23,16 +23,33 @@ internal sealed class FoodModule : IWorldModule
 
     private readonly GameWorld _world;
     private readonly int[] _satiety = new int[GameWorld.MaxPlayers];
+    private readonly ZoneWatch _counters;
 
     public FoodModule(GameWorld world)
     {
         _world = world;
+        _counters = new ZoneWatch(world.Options.City, "food");
         world.Server.Commands.Add(FoodCommand, OpenFrom);
         foreach (var kind in FoodMenuTable.Counters)
             world.AddDialogAnswer((ushort)kind, OnAnswer, [0, 1]);
     }
 
-    public void OnJoin(WorldSession session) => _satiety[session.Id] = StartingSatiety;
+    public void OnJoin(WorldSession session)
+    {
+        _satiety[session.Id] = StartingSatiety;
+        _counters.Forget(session);
+    }
+
+    /// <summary>Once a pass: walking up to a counter (its zone named after it) opens it, walking away closes it.</summary>
+    public void OnCheck(WorldSession session, long now)
+    {
+        var entered = _counters.Entered(session, session.State == SessionState.OnFoot, out var left);
+        if (entered != null && session.OpenDialog == 0 && _world.Options.Database is not null
+            && CounterNames.TryGetValue(entered.Name, out var kind))
+            _world.OpenDialog(session, (ushort)kind, "", "", rows: FoodMenuTable.DishesOf(kind).Length);
+        else if (left && FoodMenuTable.Counters.Contains(session.OpenDialog))
+            _world.CloseDialog(session);
+    }
 
     public void OnFirstSpawn(WorldSession session) => _world.Server.SendSatiety(session.Id, (byte)_satiety[session.Id]);
 

@@ -4,10 +4,11 @@ using Protocol;
 
 namespace LocalServer.World.Modules;
 
-// Fuel pumps ("/fuel", kind 24) and charging points ("/recharge", kind 25) for the car the player drives. The window
-// gets the station's prices and the car's tank; starting ("type|amount|bank") is checked against the tank and
-// charged from cash or the bank through the one money step before the car is filled, and its driver is told the new
-// fuel (22), as every driver is when taking the seat. Button 5 repairs the car, 6 sells a canister.
+// Fuel pumps ("/fuel", kind 24, or driving onto a forecourt) and charging points ("/recharge", kind 25, or driving
+// up to one) for the car the player drives. The window gets the station's prices and the car's tank; starting
+// ("type|amount|bank") is checked against the tank and charged from cash or the bank through the one money step
+// before the car is filled, and its driver is told the new fuel (22), as every driver is when taking the seat.
+// Button 5 repairs the car, 6 sells a canister.
 internal sealed class FuelModule : IWorldModule
 {
     public const string FuelCommand = "/fuel", ChargeCommand = "/recharge";
@@ -29,10 +30,13 @@ internal sealed class FuelModule : IWorldModule
     private readonly float[] _fuel = new float[GameWorld.MaxVehicles];
     private readonly bool[] _filled = new bool[GameWorld.MaxVehicles];
     private readonly bool[] _told = new bool[ushort.MaxValue + 1];
+    private readonly ZoneWatch _pumps, _chargers;
 
     public FuelModule(GameWorld world)
     {
         _world = world;
+        _pumps = new ZoneWatch(world.Options.City, "fuel");
+        _chargers = new ZoneWatch(world.Options.City, "charger");
         world.Server.Commands.Add(FuelCommand, (in ChatCommandCall call) => OpenFrom(call, PumpDialog));
         world.Server.Commands.Add(ChargeCommand, (in ChatCommandCall call) => OpenFrom(call, ChargerDialog));
         world.AddDialogAnswer(PumpDialog, OnAnswer, [0, Start, Repair, Canister]);
@@ -55,6 +59,29 @@ internal sealed class FuelModule : IWorldModule
     }
 
     public void OnVehicleRemoved(WorldVehicle vehicle) => _filled[vehicle.Id] = false;
+
+    public void OnJoin(WorldSession session)
+    {
+        _pumps.Forget(session);
+        _chargers.Forget(session);
+    }
+
+    /// <summary>Once a pass: driving onto the forecourt opens the pump, up to a charging point the charger; leaving closes it.</summary>
+    public void OnCheck(WorldSession session, long now)
+    {
+        var car = session.State == SessionState.Driver ? _world.Vehicle(session.VehicleId) : null;
+        Watch(session, _pumps, PumpDialog, car);
+        Watch(session, _chargers, ChargerDialog, car);
+    }
+
+    private void Watch(WorldSession session, ZoneWatch watch, ushort kind, WorldVehicle? car)
+    {
+        var entered = watch.Entered(session, car != null, out var left);
+        if (entered != null && car != null && session.OpenDialog == 0 && _world.Options.Database is not null)
+            Open(session, kind, car);
+        else if (left && session.OpenDialog == kind)
+            _world.CloseDialog(session);
+    }
 
     private void OpenFrom(in ChatCommandCall call, ushort kind)
     {

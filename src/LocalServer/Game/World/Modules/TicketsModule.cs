@@ -26,16 +26,32 @@ internal sealed class TicketsModule : IWorldModule
     private readonly long[] _standingSince = new long[GameWorld.MaxVehicles];
     private readonly bool[] _fined = new bool[GameWorld.MaxVehicles];
     private readonly Dictionary<ushort, long[]> _offered = [];
+    private readonly ZoneWatch _office;
 
     public TicketsModule(GameWorld world)
     {
         _world = world;
         _noParking = [.. world.Options.City.Zones.Where(z => z.Kind == NoParkingZoneKind)];
+        _office = new ZoneWatch(world.Options.City, "tickets");
         world.Server.Commands.Add(TicketsCommand, OpenFrom);
         world.AddDialogAnswer(TicketsDialog, OnAnswer, [0, Cash, Bank]);
     }
 
-    public void OnJoin(WorldSession session) => _offered.Remove(session.Id);
+    public void OnJoin(WorldSession session)
+    {
+        _offered.Remove(session.Id);
+        _office.Forget(session);
+    }
+
+    /// <summary>Once a pass: walking up to the ticket office's window lists the fines, walking away closes the list.</summary>
+    public void OnCheck(WorldSession session, long now)
+    {
+        var entered = _office.Entered(session, session.State == SessionState.OnFoot, out var left);
+        if (entered != null && session.OpenDialog == 0 && session.Account != 0 && _world.Options.Database is not null)
+            Open(session);
+        else if (left && session.OpenDialog == TicketsDialog)
+            _world.CloseDialog(session);
+    }
 
     public void OnVehicleRemoved(WorldVehicle vehicle)
     {

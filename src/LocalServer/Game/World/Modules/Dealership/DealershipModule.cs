@@ -5,13 +5,14 @@ using Protocol.World;
 
 namespace LocalServer.World.Modules;
 
-// The dealership: walking into its marker opens its window (113 kind 18) over the list sent at sign-in; the
-// window answers (112 kind 18) with the chosen entry and colour to buy (1) or drive (2) it, or to leave (0).
-// Prices are the server's own table; a car needs a free car slot of the account; a money price is charged from the
-// money and a coin price from the coins, once, in one transaction with the car, and the window closes, so a repeated
-// answer finds nothing open. The chosen colour is kept as the nearest palette colour the car's spawns carry. A test
-// drive puts the player at the wheel of that model beside the dealership until it gets out or the time is up. A
-// developer account may open the window anywhere on foot with "/dealership".
+// The dealership: walking into its marker opens the show room (113 kind 17) over the list sent at sign-in; a car
+// tapped there opens the dealership window (kind 18) on the client, whose answers the dialog road then takes as the
+// open dialog's. The window answers (112 kind 18) with the chosen entry and colour to buy (1) or drive (2) it, or to
+// leave (0). Prices are the server's own table; a car needs a free car slot of the account; a money price is charged
+// from the money and a coin price from the coins, once, in one transaction with the car, and the window closes, so a
+// repeated answer finds nothing open. The chosen colour is kept as the nearest palette colour the car's spawns carry.
+// A test drive puts the player at the wheel of that model beside the dealership until it gets out or the time is up.
+// A developer account may open the window anywhere on foot with "/dealership".
 internal sealed class DealershipModule : IWorldModule
 {
     public const string DealershipZoneKind = "dealership";
@@ -48,6 +49,7 @@ internal sealed class DealershipModule : IWorldModule
         _store = CarSaleStore.Over(world.Options.Database);
         _zones = [.. world.Options.City.Zones.Where(z => z.Kind == DealershipZoneKind)];
         world.AddDialogAnswer(GameMessages.DealershipDialog, OnAnswer);
+        world.AddDialogAnswer(ShowRoomDialog, (session, _) => session.OpenDialog = 0, [0], oneShot: true);
         world.Server.Commands.Add(DealershipCommand, OnDealershipCommand);
     }
 
@@ -74,6 +76,8 @@ internal sealed class DealershipModule : IWorldModule
         }
     }
 
+    public const ushort ShowRoomDialog = 17;
+
     public void OnJoin(WorldSession session) =>
         _visits[session.Id] = new Visit { TestDriveCar = WorldSession.NoVehicle, PendingSeat = WorldSession.NoVehicle };
 
@@ -90,10 +94,10 @@ internal sealed class DealershipModule : IWorldModule
         var inside = session.State == SessionState.OnFoot && session.Interior == 0 && CityPlaces.InAny(_zones, WorldAxes.ToEngine(session.Position));
         if (inside && !visit.Inside && session.OpenDialog == 0 && visit.TestDriveCar == WorldSession.NoVehicle)
         {
-            _world.OpenDialog(session, GameMessages.DealershipDialog, "0");
+            _world.OpenDialog(session, ShowRoomDialog, "", rows: _world.Options.Dealership.Cars.Count, turnsInto: GameMessages.DealershipDialog);
             _world.Log($"[WORLD] player {session.Id} walked into the dealership");
         }
-        else if (!inside && visit.Inside && session.OpenDialog == GameMessages.DealershipDialog)
+        else if (!inside && visit.Inside && session.OpenDialog is GameMessages.DealershipDialog or ShowRoomDialog)
         {
             _world.CloseDialog(session);
         }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Protocol;
 
 namespace LocalServer.World.Modules;
 
@@ -9,6 +10,8 @@ namespace LocalServer.World.Modules;
 // the menu car once more. A car bought elsewhere in the world is added to the client's list (121 kind 0 action 2).
 // A developer account may say "/mycar" on foot: its favourite car (else its first) is put beside it and it is seated
 // at the wheel once its client has the car, so the garage's windows can be reached without the walk to a dealer.
+// The car choice ("/car", kind 1, also opened at a car park) lists the account's cars as "intro|model;model"; the
+// row chosen comes beside the player (moved there when it stood elsewhere, refused when someone sits in it).
 internal sealed class OwnedCarsModule : IWorldModule
 {
     public const byte MenuVehicleRequest = 14;
@@ -25,9 +28,13 @@ internal sealed class OwnedCarsModule : IWorldModule
     public const int MaxOwnedCarsSent = 200;
 
     public const string MyCarCommand = "/mycar";
+    public const string CarCommand = "/car";
+    public const ushort CarChoiceDialog = 1;
 
     private readonly GameWorld _world;
     private readonly OwnedCarStore? _store;
+    private readonly IReadOnlyList<OwnedCar>?[] _offered = new IReadOnlyList<OwnedCar>?[GameWorld.MaxPlayers];
+    private readonly ZoneWatch _carPark;
     private int _plates;
     private readonly ushort[] _pendingSeat = new ushort[GameWorld.MaxPlayers];
 
@@ -37,12 +44,33 @@ internal sealed class OwnedCarsModule : IWorldModule
         _store = OwnedCarStore.Over(world.Options.Database);
         world.Server.SignedIn += OnSignedIn;
         world.Server.Commands.Add(MyCarCommand, OnMyCarCommand);
+        _carPark = new ZoneWatch(world.Options.City, "carPark");
+        world.Server.Commands.Add(CarCommand, OpenFrom);
+        world.AddDialogAnswer(CarChoiceDialog, OnCarChosen, [0, 1], oneShot: true);
     }
 
-    public void OnJoin(WorldSession session) => _pendingSeat[session.Id] = WorldSession.NoVehicle;
+    public void OnJoin(WorldSession session)
+    {
+        _pendingSeat[session.Id] = WorldSession.NoVehicle;
+        _offered[session.Id] = null;
+        _carPark.Forget(session);
+    }
 
-    /// <summary>A car brought by "/mycar": its owner is seated once its client has it.</summary>
+    /// <summary>
+    /// Once a pass: walking into a car park's gate offers the car choice, walking out closes it; a car brought by
+    /// "/mycar" has its owner seated once its client has it.
+    /// </summary>
     public void OnCheck(WorldSession session, long now)
+    {
+        var entered = _carPark.Entered(session, session.State == SessionState.OnFoot, out var left);
+        if (entered != null && session.OpenDialog == 0 && session.Account != 0)
+            OpenCarChoice(session);
+        else if (left && session.OpenDialog == CarChoiceDialog)
+            _world.CloseDialog(session);
+        SeatBroughtCar(session);
+    }
+
+    private void SeatBroughtCar(WorldSession session)
     {
         var id = _pendingSeat[session.Id];
         if (id == WorldSession.NoVehicle)
@@ -90,6 +118,73 @@ internal sealed class OwnedCarsModule : IWorldModule
             _pendingSeat[session.Id] = (ushort)id;
             _world.Log($"[WORLD] player {session.Id} brought its car {car.Id} (vehicle {id})");
         }
+    }
+
+    /// <summary>Opens the car choice over the account's cars (under the world's lock); the refusal's words when it cannot.</summary>
+    public (string Ru, string En)? OpenCarChoice(WorldSession session)
+    {
+        if (session.State != SessionState.OnFoot)
+            return ("Машину вызывают, стоя на ногах.", "Call a car while on foot.");
+        var cars = CarsOf(session);
+        if (cars.Count == 0)
+            return ("У вас нет машин.", "You have no cars.");
+        var ru = PropertyTexts.Russian(session);
+        var list = new StringBuilder(ru ? "Выберите машину: она приедет к вам.|" : "Choose a car: it comes to you.|");
+        foreach (var car in cars)
+            list.Append(car.Model.ToString(CultureInfo.InvariantCulture)).Append(';');
+        _offered[session.Id] = cars;
+        _world.OpenDialog(session, CarChoiceDialog, ru ? "Мои машины" : "My cars", list.ToString(), rows: cars.Count);
+        return null;
+    }
+
+    private void OpenFrom(in ChatCommandCall call)
+    {
+        lock (_world.Gate)
+        {
+            if (_world.Get(call.Player.Id) is not { Visible: true, Account: not 0 } session)
+            {
+                call.Reply("Сначала войдите в игру.", "Enter play first.", ChatCommands.RefusalColor);
+                return;
+            }
+            if (OpenCarChoice(session) is { } refused)
+                call.Reply(refused.Ru, refused.En, ChatCommands.RefusalColor);
+        }
+    }
+
+    private void OnCarChosen(WorldSession session, CustomDialogAnswer answer)
+    {
+        var offered = _offered[session.Id];
+        _offered[session.Id] = null;
+        if (answer.Button == 0 || offered is null)
+            return;
+        if ((uint)answer.ListItem >= (uint)offered.Count || session.State != SessionState.OnFoot)
+        {
+            _world.Log($"[WORLD] player {session.Id} refused: car row {answer.ListItem} while {session.State}");
+            return;
+        }
+        var car = offered[answer.ListItem];
+        for (ushort id = 0; id < GameWorld.MaxVehicles; id++)
+        {
+            if (_world.Vehicle(id) is not { } standing || standing.OwnerAccount != session.Account || standing.OwnedCarId != car.Id)
+                continue;
+            if (!standing.Empty)
+            {
+                _world.Notify(session, "В этой машине кто-то сидит.", "Someone sits in that car.");
+                return;
+            }
+            _world.RemoveVehicleNow(id);
+        }
+        // Beside the player, on its right, facing the way it faces.
+        var heading = session.Facing * MathF.PI / 180;
+        var at = session.Position + new Vector3(MathF.Cos(heading) * 3.5f, MathF.Sin(heading) * 3.5f, 0);
+        var spawned = Spawn(session.Id, car.Id, at, session.Facing);
+        if (spawned < 0)
+        {
+            _world.Notify(session, "Машину сейчас не вызвать.", "The car cannot come now.");
+            _world.Log($"[WORLD] player {session.Id} chose car {car.Id}, which found no free id");
+            return;
+        }
+        _world.Log($"[WORLD] player {session.Id} called its car {car.Id} (model {car.Model}) as vehicle {spawned}");
     }
 
     private void OnSignedIn(PlayerSession player)
