@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
-# Pictures of the notification centre, the task window and the message box under Xvfb, in Russian and in English at
-# 1024x576 and 1920x1080 (scripts/auto/notifications.txt on the embedded server, notifications-message-box.txt on the
-# settings demo).
+# Pictures of the notification centre, its large panels, the task window and the message box under Xvfb, in Russian
+# and in English at 1024x576 and 1920x1080 (scripts/auto/notifications.txt and notification-panels.txt on the embedded
+# server, notifications-message-box.txt on the settings demo).
 # ./scripts/notification-screenshots.sh [FOLDER] (default notification-screenshots/).
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -21,6 +21,15 @@ for size in 1024x576 1920x1080; do
             --language "$lang" --auto "$repo/scripts/auto/notifications.txt" > "$run/game.log" 2>&1) || tail -5 "$run/game.log"
         for shot in tasks push-0 push-1 push-2; do
             [ -f "$run/notifications-$shot.png" ] && mv "$run/notifications-$shot.png" "$out/$shot-$lang-$size.png" && echo "$out/$shot-$lang-$size.png"
+        done
+        run="$tmp/$size-$lang-panels"
+        mkdir -p "$run"
+        (cd "$run" && xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$game" --window "$size" --quit-after 180 --data "$run/data" \
+            --language "$lang" --auto "$repo/scripts/auto/notification-panels.txt" > "$run/game.log" 2>&1) || tail -5 "$run/game.log"
+        for shot in "$run"/notification-*.png; do
+            [ -f "$shot" ] || continue
+            name="$(basename "$shot" .png)"
+            mv "$shot" "$out/$name-$lang-$size.png" && echo "$out/$name-$lang-$size.png"
         done
     done
     run="$tmp/$size-box"

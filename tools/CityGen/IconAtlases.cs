@@ -76,6 +76,7 @@ public static partial class IconAtlases
         // The notification centre's pushes: backs (success, error, information), their glows, icons and time bars.
         Atlas(root, "ui_not", written,
         [
+            .. NoticeSprites,
             ("ui_not_0", 8, 1, c => PushBack(c, GreenDark)),
             ("ui_not_1", 8, 1, c => PushBack(c, RedDark)),
             ("ui_not_2", 8, 1, c => PushBack(c, BlueDark)),
@@ -113,6 +114,7 @@ public static partial class IconAtlases
         CarPart(car, -1, Body);
         written.Add(Save(car, Path.Combine(root, CarFallback)));
         ItemPictures(root, written);
+        NoticePictures(root, written);
         MiniMapIcons(root, written);
         return written;
     }

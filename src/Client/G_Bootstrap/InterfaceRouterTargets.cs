@@ -60,9 +60,9 @@ internal sealed class InterfaceRouterTargets : IInterfaceRouterTargets
         DialogHendler.Get().ShowDialog((ushort)dialogId, dialogStyle, title, content, button1, button2, dialogPodStyle, titleIcon);
 
     public void ShowPlayerJobNotification(int jobKind, string text, float progress, float goal) =>
-        Unapplied(CustomMessageId.RPC_JOB_NOTIFICATION, $"job {jobKind} progress {progress}/{goal}", "the job notification is not built yet");
+        NotificationTaskJob.Get().ShowPlayerJobNotification(jobKind, text, progress, goal);
 
-    public void HidePlayerJobNotification() => Unapplied(CustomMessageId.RPC_JOB_NOTIFICATION, "hiding the job notification", "the job notification is not built yet");
+    public void HidePlayerJobNotification() => NotificationTaskJob.Get().HidePlayerJobNotification();
 
     public void SetBuildData(int a, int b, int c, float d) => Unapplied(CustomMessageId.RPC_JOB_BUILD_DATA, $"job building {a} {b} {c} {d}", NoJobWindows);
 

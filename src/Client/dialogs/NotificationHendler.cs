@@ -12,14 +12,24 @@ namespace Client.dialogs;
 /// <summary>
 /// The notification centre: every subsystem and the server post through <see cref="CreateNotification"/>. Types 0 to
 /// 2 are push messages in three slots (a fourth replaces the one with the least time left); types 3 and above are
-/// panels that take a visible entry with its timer, at most two at once and one per group, the rest queued. The
-/// panels' own faces come with their windows; until then a panel's entry runs its time and shows nothing.
+/// panels that take a visible entry with its timer, at most two at once and one per group, the rest queued. Each
+/// panel type fills its own widgets of <see cref="NotificationMenu"/>; a type with none runs its time and shows nothing.
 /// </summary>
 public sealed partial class NotificationHendler : Component
 {
     public const string PushTemplate = "Assets/G_NORA_SIX/INTERFACE_Addr/notification/push.prefab";
     public const int Slots = 3;
-    private const float InteriorPanelY = -162.3f, StreetPanelY = -468.68f;
+
+    /// <summary>Seconds a progress panel shows, whatever was posted.</summary>
+    public const float ProgressSeconds = 9;
+
+    /// <summary>Seconds a progress panel without a timer gets while the job's progress is up.</summary>
+    public const float ProgressBesideJobSeconds = 15;
+
+    /// <summary>Seconds the job-progress panel stays away after a progress panel or its own hide button.</summary>
+    public const float JobProgressAwaySeconds = 10;
+
+    public const string DefaultCountdownTitle = "EXCELLENT";
 
     public NotificationMenu? Menu;
     private Notification? _pushTemplate;
@@ -33,6 +43,9 @@ public sealed partial class NotificationHendler : Component
     public readonly List<NotTurn> not_turn = [];
     public readonly List<NotVisible> not_visible = [];
     private bool _templateAsked;
+    private NotificationPanels? _panels;
+
+    private NotificationPanels Panels => _panels ??= new NotificationPanels(this);
 
     public static NotificationHendler? instance
     {
@@ -59,7 +72,7 @@ public sealed partial class NotificationHendler : Component
         {
             var shown = FindVisible(12);
             if (shown >= 0)
-                UpdateJobProgress(not_visible[shown], text);
+                Panels.UpdateJobProgress(not_visible[shown], text);
             else
                 AddVievNotification(type, seconds, text);
             return;
@@ -103,26 +116,15 @@ public sealed partial class NotificationHendler : Component
                 s.SceneObject.SetActive(true);
             return;
         }
-        var entry = new NotVisible { type = type, time = seconds, message = text, slot = last_slot++, podtype = PodType(type, text) };
+        var entry = new NotVisible { type = type, time = seconds, message = text, slot = last_slot++, podtype = PodType(type, text), full_time = seconds };
+        not_visible.Add(entry);
         if (type == 12)
         {
             entry.time = -1;
-            not_visible.Add(entry);
-            InterfaceEventBus.Raise<IHudMoneyPanel>(static p => p.Hide());
-            Menu?.not_progress_job?.SetActive(true);
+            Panels.ShowJobProgress(entry, text);
             return;
         }
-        if (type == 6)
-        {
-            if (entry.podtype == 11)
-                entry.time = -1;
-            if (entry.time < 0 && FindVisible(12) >= 0)
-                entry.time = 15;
-            InterfaceEventBus.Raise<IHudMoneyPanel>(static p => p.Hide());
-            Menu?.not_progress?.SetActive(true);
-        }
-        entry.full_time = entry.time;
-        not_visible.Add(entry);
+        Panels.ShowPanel(entry, seconds, text);
     }
 
     public void AddTurnNot(int type, float seconds, string text) => not_turn.Add(new NotTurn { type = type, time = seconds, descript = text });
@@ -303,16 +305,16 @@ public sealed partial class NotificationHendler : Component
         var entry = not_visible[at];
         // The job's progress stays listed until its own close command.
         if (entry.type == 12)
+        {
+            yield return Panels.CloseJobProgress(clicked, system);
             yield break;
+        }
         not_visible.RemoveAt(at);
         if (entry.type is >= 3 and <= 9 or 11)
         {
-            yield return new WaitForSeconds(0.16f);
-            if (entry.type == 6)
-            {
-                Menu?.not_progress?.SetActive(false);
-                InterfaceEventBus.Raise<IHudMoneyPanel>(static p => p.Show());
-            }
+            Panels.StartHide(entry);
+            yield return new WaitForSeconds(NotificationPanelTemplates.HideSeconds);
+            Panels.ClosingStep(entry, clicked, system);
         }
         yield return new WaitForSeconds(0.5f);
         CheckTurnNot(entry.type);
@@ -325,7 +327,8 @@ public sealed partial class NotificationHendler : Component
             return;
         time_show = 0;
         InterfaceEventBus.Raise<IHudMoneyPanel>(static p => p.Hide());
-        Menu?.not_progress_job?.SetActive(true);
+        if (Menu?.not_progress_job is { } panel)
+            NotificationPanels.Appear(panel, Menu.not_progress_job_animator);
     }
 
     /// <summary>Drift state of the car: both flags set stop the cup panels' clocks and hide the top panels.</summary>
@@ -344,14 +347,7 @@ public sealed partial class NotificationHendler : Component
     }
 
     /// <summary>The local player went into (true) or out of an interior: the progress panels move.</summary>
-    public void OnInterior(bool inside)
-    {
-        var y = inside ? InteriorPanelY : StreetPanelY;
-        if (Menu?.not_progress_object is { ActiveSelf: true } && Menu.not_progress_transform is { } progress)
-            progress.AnchoredPosition = progress.AnchoredPosition with { Y = y };
-        if (Menu?.not_progress_job?.GetComponent<RectTransform>() is { } job)
-            job.AnchoredPosition = job.AnchoredPosition with { Y = y };
-    }
+    public void OnInterior(bool inside) => Panels.OnInterior(inside);
 
     /// <summary>Removes the brace groups ("{" one or more characters "}") a push does not show; "{}" stays.</summary>
     public static string RemoveBraceGroups(string text)
@@ -449,7 +445,10 @@ public sealed partial class NotificationHendler : Component
                 if (not_visible.Count < before)
                     i--;
             }
+            else
+                Panels.ShowTimeLeft(v);
         }
+        Panels.PressKeys();
         if (time_show > 0)
         {
             time_show -= dt;
@@ -468,7 +467,7 @@ public sealed partial class NotificationHendler : Component
         return false;
     }
 
-    private void StartClose(int slot, bool clicked, bool system) => StartRoutine(CloseVisibleNotification(slot, clicked, system));
+    internal void StartClose(int slot, bool clicked, bool system) => StartRoutine(CloseVisibleNotification(slot, clicked, system));
 
     private void LoadPushTemplate()
     {
@@ -583,16 +582,10 @@ public sealed partial class NotificationHendler : Component
         }
         if (FindVisible(12) >= 0)
         {
-            time_show = 10;
+            time_show = JobProgressAwaySeconds;
             Menu?.not_progress_job?.SetActive(false);
         }
-        AddVievNotification(6, 9, text);
-    }
-
-    private void UpdateJobProgress(NotVisible entry, string text)
-    {
-        entry.message = text;
-        entry.podtype = PodType(12, text);
+        AddVievNotification(6, ProgressSeconds, text);
     }
 
     private bool IsDuplicate(int type, string text, bool fromQueue)
@@ -612,7 +605,7 @@ public sealed partial class NotificationHendler : Component
         return false;
     }
 
-    private int FindVisible(int type)
+    internal int FindVisible(int type)
     {
         for (var i = 0; i < not_visible.Count; i++)
         {

@@ -8,6 +8,9 @@ public sealed class NotificationHide : Component
 {
     public const string HideState = "hide";
 
+    /// <summary>The animator's state whose end puts the object away.</summary>
+    public string hide_state = HideState;
+
     private UiAnimator? _animator;
 
     public void OnAnimationHide() => SceneObject.SetActive(false);
@@ -21,7 +24,7 @@ public sealed class NotificationHide : Component
 
     private void OnStateFinished(string state)
     {
-        if (state == HideState)
+        if (state == hide_state)
             OnAnimationHide();
     }
 }

@@ -40,10 +40,7 @@ public static class NotificationTemplates
         content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         scroll.Content = content;
         menu.not_scroll = scroll;
-        menu.not_progress = Panel("not_progress", root, -468.68f);
-        menu.not_progress_object = menu.not_progress;
-        menu.not_progress_transform = menu.not_progress.GetComponent<RectTransform>();
-        menu.not_progress_job = Panel("not_progress_job", root, -468.68f);
+        NotificationPanelTemplates.Build(menu, root, menu.keys);
         menu.up_notification_rearly = Ui.Rect("up_notification_rearly", root).Stretch().SceneObject;
         menu.up_notification_often = Ui.Rect("up_notification_often", root).Stretch().SceneObject;
         var centre = root.AddComponent<NotificationHendler>();
@@ -86,12 +83,5 @@ public static class NotificationTemplates
         bar.RaycastTarget = false;
         view.progress_bar = bar;
         return view;
-    }
-
-    private static SceneObject Panel(string name, SceneObject root, float y)
-    {
-        var panel = Ui.Rect(name, root).Place(new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(400, 160));
-        panel.SceneObject.SetActive(false);
-        return panel.SceneObject;
     }
 }

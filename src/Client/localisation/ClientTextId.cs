@@ -111,4 +111,6 @@ public enum ClientTextId
     AntiCollision = 105,
     NoParking = 106,
     Fists = 107,
+    NoticeHide = 108,
+    NoticePhone = 109,
 }

@@ -218,6 +218,14 @@ public sealed class GameSessionFlow
         AddServerInfo(World.GameWorld.InteractRequestKind, 0, (player, _) => _server.World?.OnInteract(player.Id));
         AddServerInfo(World.GameWorld.BackpackRequestKind, 0, (player, _) => _server.World?.OnBackpackRequest(player.Id));
         AddServerInfo(World.GameWorld.SpawnPlaceRequestKind, 0, (player, _) => _server.World?.OnSpawnPlaceRequest(player.Id));
+        AddServerInfo(World.GameWorld.BonusAnswerKind, 1, (player, _) => _server.World?.OnBonusAnswer(player.Id, true));
+        AddServerInfo(World.GameWorld.BonusAnswerKind, 0, (player, _) => _server.World?.OnBonusAnswer(player.Id, false));
+        // The panels' own requests that this server posts no panel for, or that change nothing here: heard and noted.
+        AddServerInfo(7, 0, (player, _) => _server.LogFor(player.Id, "panel request", $"[GAME SERVER] player {player.Id} taps a countdown panel; nothing waits on it"));
+        AddServerInfo(1, 0, (player, _) => _server.LogFor(player.Id, "panel request", $"[GAME SERVER] player {player.Id} closes a progress panel of sub-type 3; no such panel is posted here"));
+        AddServerInfo(2, 0, (player, _) => _server.LogFor(player.Id, "panel request", $"[GAME SERVER] player {player.Id} claims a progress panel of sub-type 9; no such panel is posted here"));
+        AddServerInfo(0, 13, (player, _) => _server.LogFor(player.Id, "panel request", $"[GAME SERVER] player {player.Id} claims a progress panel of sub-type 10; no such panel is posted here"));
+        AddServerInfo(0, 15, (player, _) => _server.LogFor(player.Id, "panel request", $"[GAME SERVER] player {player.Id} closes a progress panel of sub-type 11; no such panel is posted here"));
         // The account's game data goes only when the account service has deleted the account; the request is noted.
         AddServerInfo(AccountDeletionKind, 0, (player, _) =>
             _log($"[GAME SERVER] player {player.Id} (account {player.Game.AccountNumber}) deletes its account; its game data goes once the account service has deleted it"));

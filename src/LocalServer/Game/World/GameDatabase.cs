@@ -13,7 +13,7 @@ public sealed partial class GameDatabase : IDisposable
     public const string FileName = "game.db";
 
     /// <summary>The schema version this build writes.</summary>
-    public const int SchemaVersion = 17;
+    public const int SchemaVersion = 18;
 
     // Step n takes a database of version n - 1 to version n.
     private static readonly string[] Migrations =
@@ -208,6 +208,14 @@ public sealed partial class GameDatabase : IDisposable
         CREATE TABLE job_runs(
             account INTEGER PRIMARY KEY,
             slot INTEGER NOT NULL);
+        """,
+        """
+        CREATE TABLE notice_pays(
+            account INTEGER NOT NULL,
+            kind INTEGER NOT NULL,
+            number INTEGER NOT NULL,
+            amount INTEGER NOT NULL,
+            PRIMARY KEY(account, kind, number));
         """,
     ];
 

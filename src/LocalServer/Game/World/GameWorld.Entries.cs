@@ -75,6 +75,11 @@ public sealed partial class GameWorld
     public void AddDailyTaskProgress(ushort playerId, int measure, float amount) =>
         Queue(playerId, session => Module<DailyTasksModule>().AddProgress(session, (DailyTasksModule.Measure)measure, amount));
 
+    public const byte BonusAnswerKind = BonusOfferModule.AnswerKind;
+
+    /// <summary>131 (50, 1) or (50, 0) from a player: the city's bonus taken or let go, on the poll thread.</summary>
+    internal void OnBonusAnswer(ushort playerId, bool take) => Module<BonusOfferModule>().OnAnswer(playerId, take);
+
     /// <summary>Server-info kind 6, sub-kind 0, value 2: "this car now tows the trailer named in the last value".</summary>
     public const byte TrailerRequestKind = 6;
     public const uint TrailerCoupleValue = 2;

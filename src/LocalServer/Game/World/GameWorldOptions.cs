@@ -117,4 +117,16 @@ public sealed class GameWorldOptions
 
     /// <summary>The skin of every player's class.</summary>
     public int Skin { get; init; } = 230;
+
+    /// <summary>Play between two paydays.</summary>
+    public TimeSpan PaydayInterval { get; init; } = TimeSpan.FromHours(1);
+
+    /// <summary>What a payday pays.</summary>
+    public int PaydayPay { get; init; } = 1000;
+
+    /// <summary>Play in a connection before the city's bonus is offered.</summary>
+    public TimeSpan BonusOfferAfter { get; init; } = TimeSpan.FromMinutes(15);
+
+    /// <summary>What the city's bonus pays when taken.</summary>
+    public int BonusOfferPay { get; init; } = 500;
 }

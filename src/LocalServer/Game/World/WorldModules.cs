@@ -38,6 +38,8 @@ internal static class WorldModules
         new WardrobeModule(world),
         new CasinoModule(world),
         new DailyTasksModule(world),
+        new PaydayModule(world),
+        new BonusOfferModule(world),
         new NotifyModule(world),
         new InventoryModule(world),
         new TradeModule(world),

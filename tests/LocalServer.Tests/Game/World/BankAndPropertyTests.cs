@@ -395,6 +395,9 @@ public sealed class BankAndPropertyTests : IDisposable
 
         // A minute after the last bid.
         _w.Driver!.RunUntil(() => _w.Database.GetProperty(PropertyRow.House, 4)!.Owner == Account(b), "the auction ended for b", 90);
+        // Each watcher saw a countdown panel once, in the auction's last seconds; the leader's says its bid leads.
+        Assert.Matches(@"^AUCTION\|No 4 closes in ([1-9]|10) s\. Your bid leads\.$", b.Notifications.Single(n => n.Type == 5).Text);
+        Assert.EndsWith("The leading bid is $51000.", a.Notifications.Single(n => n.Type == 5).Text);
         _w.RunUntil(() => b.ServerFlags.Any(f => f.Kind == 3 && f.Value == 4), "b's home told");
         Assert.Equal(49_000, _w.Database.GetMoney(Account(b), 0));
         Assert.Equal(50_000, _w.Database.GetMoney(Account(a), 0));

@@ -35,7 +35,7 @@ public sealed class WorldFixture : IDisposable
     private readonly AccountService _accounts;
     private readonly List<BotClient> _bots = [];
 
-    public WorldFixture(CityDescription? city = null, TimeSpan? carReturn = null, VehicleTopSpeeds? topSpeeds = null, int simulated = 0, double carChance = 0.125, DealershipStock? dealership = null, VehiclePartCounts? parts = null, TimeSpan? loadingInterval = null, bool realTime = false, SignInOffer? signIn = null, bool boundMovement = false, bool showRules = false, TimeSpan? propertyDay = null, Random? craftChance = null, int tradeCommission = 1500)
+    public WorldFixture(CityDescription? city = null, TimeSpan? carReturn = null, VehicleTopSpeeds? topSpeeds = null, int simulated = 0, double carChance = 0.125, DealershipStock? dealership = null, VehiclePartCounts? parts = null, TimeSpan? loadingInterval = null, bool realTime = false, SignInOffer? signIn = null, bool boundMovement = false, bool showRules = false, TimeSpan? propertyDay = null, Random? craftChance = null, int tradeCommission = 1500, TimeSpan? paydayInterval = null, TimeSpan? bonusOfferAfter = null)
     {
         _accounts = new AccountService(AccountServer.Options(_folder.Path));
         Server = new LocalGameServer(realTime
@@ -70,6 +70,8 @@ public sealed class WorldFixture : IDisposable
             PropertyDay = propertyDay ?? TimeSpan.FromDays(1),
             CraftChance = craftChance ?? Random.Shared,
             TradeCommission = tradeCommission,
+            PaydayInterval = paydayInterval ?? TimeSpan.FromHours(1),
+            BonusOfferAfter = bonusOfferAfter ?? TimeSpan.FromMinutes(15),
         });
         Assert.True(Server.Start());
     }

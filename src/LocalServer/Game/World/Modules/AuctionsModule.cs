@@ -28,6 +28,12 @@ internal sealed class AuctionsModule : IWorldModule
 
     private long _refreshedAt;
 
+    /// <summary>By player id: the end (Unix seconds) of the auction whose countdown it was shown.</summary>
+    private readonly long[] _warnedOf = new long[GameWorld.MaxPlayers];
+
+    public const byte CountdownPanel = 5;
+    public const int CountdownSeconds = 10;
+
     public AuctionsModule(GameWorld world)
     {
         _world = world;
@@ -40,7 +46,11 @@ internal sealed class AuctionsModule : IWorldModule
 
     private long UnixNow => _world.Time.GetUtcNow().ToUnixTimeSeconds();
 
-    public void OnJoin(WorldSession session) => _watching[session.Id] = default;
+    public void OnJoin(WorldSession session)
+    {
+        _watching[session.Id] = default;
+        _warnedOf[session.Id] = 0;
+    }
 
     public void OnPass(long now)
     {
@@ -54,10 +64,29 @@ internal sealed class AuctionsModule : IWorldModule
             Finish(database, key, unix);
         foreach (var session in _world.Active)
         {
-            if (session.OpenDialog is HouseAuction or BusinessAuction or Viewer && _watching[session.Id] is { Number: > 0 } key
-                && database.GetProperty(key.Kind, key.Number) is { } p)
+            if (_watching[session.Id] is not { Number: > 0 } key || session.Bot)
+                continue;
+            if (database.GetProperty(key.Kind, key.Number) is not { } p)
+                continue;
+            if (session.OpenDialog is HouseAuction or BusinessAuction or Viewer)
                 _world.RefreshDialog(session, session.OpenDialog == Viewer ? ViewerContent(p, unix) : Content(session, p));
+            WarnOfEnd(session, p, unix);
         }
+    }
+
+    // Whoever watches an auction with a bid on it sees a countdown panel once, in its last seconds.
+    private void WarnOfEnd(WorldSession session, PropertyRow p, long unix)
+    {
+        var left = p.AuctionEnds - unix;
+        if (p.Bidder == 0 || left <= 0 || left > CountdownSeconds || _warnedOf[session.Id] == p.AuctionEnds)
+            return;
+        _warnedOf[session.Id] = p.AuctionEnds;
+        var russian = session.Player.Game.Language is null or 0;
+        var leader = p.Bidder == session.Account;
+        var text = russian
+            ? $"АУКЦИОН|№{p.Number} закроется через {left} с. {(leader ? "Ваша ставка лидирует." : $"Лидирует ставка ${p.Bid}.")}"
+            : $"AUCTION|No {p.Number} closes in {left} s. {(leader ? "Your bid leads." : $"The leading bid is ${p.Bid}.")}";
+        _world.SendCustom(session, new ServerNotification(CountdownPanel, left, text));
     }
 
     private void Open(in ChatCommandCall call, int kind)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Protocol;
 
@@ -18,6 +19,12 @@ internal sealed class DailyTasksModule : IWorldModule
     public const int PrizeRow = SixOf<DailyTask>.Length;
 
     private const int Rows = PrizeRow + 1;
+
+    public const byte ProgressPanel = 6, CupPanel = 7, TaskSubType = 1;
+    public const float PanelSeconds = 7;
+
+    /// <summary>The cup panel's picture under the content's "Renderers/".</summary>
+    public const string CupPicture = "i_cup_task.png";
     private const int AllTasksPrize = 5000;
 
     /// <summary>The longest step a check counts as moved: more is a spawn or a teleport.</summary>
@@ -215,6 +222,13 @@ internal sealed class DailyTasksModule : IWorldModule
             {
                 p.Status[i] = GameDatabase.TaskReady;
                 ready = true;
+                p.HalfShown[i] = true;
+                SendPanels(session, i, done: true);
+            }
+            else if (!p.HalfShown[i] && p.Progress[i] * 2 >= tasks[i].Goal)
+            {
+                p.HalfShown[i] = true;
+                SendPanels(session, i, done: false);
             }
         }
         if (!ready)
@@ -223,6 +237,22 @@ internal sealed class DailyTasksModule : IWorldModule
         Save(session, p);
         SendProgress(session, p);
         SendReward(session, p);
+    }
+
+    // Halfway a progress panel (sub-type 1) tells how far the task is; done, a cup and a progress panel whose prize
+    // button opens the task window, where the reward is claimed.
+    private void SendPanels(WorldSession session, int task, bool done)
+    {
+        var rule = Tasks[task];
+        var russian = session.Player.Game.Language is null or 0;
+        var progress = done ? rule.Goal : (long)_players[session.Id]!.Progress[task];
+        var name = russian ? rule.NameRu : rule.NameEn;
+        var claim = russian ? "ЗАБРАТЬ" : "CLAIM";
+        _world.SendCustom(session, new ServerNotification(ProgressPanel, PanelSeconds,
+            string.Create(CultureInfo.InvariantCulture, $"{progress}|{rule.Goal}|{name}: {(russian ? rule.TextRu : rule.TextEn)}|{claim}|{TaskSubType}")));
+        if (done)
+            _world.SendCustom(session, new ServerNotification(CupPanel, PanelSeconds,
+                CupPicture + "|" + (russian ? $"Задание {{FFD700}}«{name}»{{FFFFFF}} выполнено!" : $"Task {{FFD700}}\"{name}\"{{FFFFFF}} done!")));
     }
 
     // The prize waits once every task's reward was paid.
@@ -249,6 +279,9 @@ internal sealed class DailyTasksModule : IWorldModule
             {
                 p.Progress[i] = rows[i].Progress;
                 p.Status[i] = (byte)Math.Clamp(rows[i].Status, 0, 2);
+                // A task past its half before this connection has told so already.
+                if (i < PrizeRow)
+                    p.HalfShown[i] = p.Progress[i] * 2 >= Tasks[i].Goal;
             }
         }
         _players[session.Id] = p;
@@ -307,6 +340,7 @@ internal sealed class DailyTasksModule : IWorldModule
         public long Day;
         public readonly float[] Progress = new float[Rows];
         public readonly byte[] Status = [1, 1, 1, 1, 1, 1, 1];
+        public readonly bool[] HalfShown = new bool[PrizeRow];
         public Vector3 LastPosition;
         public long LastCheck;
         public long LastSaved;
