@@ -162,6 +162,18 @@ public sealed class HudPlayTests : IDisposable
     }
 
     [Fact]
+    public void The_phone_button_asks_for_the_contacts_first_and_then_opens_the_phone()
+    {
+        EnterPlay();
+        // The first tap only asks the server for the job contacts; once they are in, the next one shows the phone.
+        Tap(Key.P);
+        _h.RunUntil(() => PhoneHendler.instance is { job_data_received: true }, "the job contacts");
+        Assert.False(PhoneHendler.instance!.IsShown);
+        Tap(Key.P);
+        _h.RunUntil(() => PhoneHendler.instance is { IsShown: true }, "the phone");
+    }
+
+    [Fact]
     public void Showing_the_whole_bottom_line_leaves_the_no_parking_marker_to_its_own_message()
     {
         EnterPlay();

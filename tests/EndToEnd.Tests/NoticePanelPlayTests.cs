@@ -102,6 +102,25 @@ public sealed class NoticePanelPlayTests : IDisposable
         Assert.Contains(_h.ServerLog, l => l.Contains("requests 7 0 0 0"));
     }
 
+    [Fact]
+    public void A_job_contact_panel_opens_the_phone()
+    {
+        Start(TimeSpan.FromHours(1), TimeSpan.FromHours(1));
+        Send("/notify 11 10 1");
+        _h.RunUntil(() => Menu.not_job!.notification!.ActiveSelf, "the job contact");
+        var job = Menu.not_job!;
+        Assert.Equal(JobTaskTexts.GetContactName(1), job.nick_bot!.Text);
+        Assert.True(UiDriver.Click("NotificationHendler/not_job/notification/button", out var why), why);
+        // The phone's first tap asks for the contacts and shows nothing; the next contact's button opens it.
+        _h.RunUntil(() => PhoneHendler.instance is { job_data_received: true }, "the contacts");
+        Assert.Contains(_h.ServerLog, l => l.Contains("requests 6 0 3 0"));
+        _h.RunUntil(() => !job.notification!.ActiveSelf, "the card put away");
+        Send("/notify 11 10 2");
+        _h.RunUntil(() => job.notification!.ActiveSelf && job.nick_bot.Text == JobTaskTexts.GetContactName(2), "the second contact");
+        Assert.True(UiDriver.Click("NotificationHendler/not_job/notification/button", out why), why);
+        _h.RunUntil(() => PhoneHendler.instance?.Variable?.phone is { ActiveSelf: true }, "the phone open");
+    }
+
     private void Send(string line)
     {
         var stream = new BitStream();

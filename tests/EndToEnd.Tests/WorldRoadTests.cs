@@ -34,7 +34,7 @@ public sealed class WorldRoadTests : IDisposable
     public void Connect_takes_the_client_along_the_servers_road_into_play_and_a_player_streams_into_its_pool_and_out()
     {
         _h.ConnectAndJoin();
-        var id = _h.Server.Players.Single().Id;
+        var id = _h.Server.Players.Single(p => p.Address != "bot").Id;
         _h.RunUntil(() => _world.GetSession(id) != null, "the class request answered with the spawn information");
 
         Assert.True(CustomRpcSender.SendLobbyEntered(false));
@@ -63,9 +63,12 @@ public sealed class WorldRoadTests : IDisposable
         _h.RunUntil(() => record.palyerPed?.OnFootStored > 0, "the relayed on-foot packet");
         Assert.Equal(4, record.palyerPed!.LastOnFoot.Keys);
 
+        // The range's instructor stands near the spawn too: the bot's own ped is the one that goes.
+        var controller = record.palyerPed!.GetComponentInChildren<RemoteController>(includeInactive: true) ?? record.palyerPed.GetComponentInParent<RemoteController>();
+        Assert.NotNull(controller);
         _world.PlacePlayer(_bot.PlayerId, spawned + new Vector3(400, 0, 0));
         _h.RunUntil(() => record.palyerPed == null, "the stream-out");
         Assert.Equal("Anna", pool.GetAt(_bot.PlayerId)!.nickName);
-        _h.RunUntil(() => Objects.FindObjectsOfType<RemoteController>().Count == 0, "the ped destroyed");
+        _h.RunUntil(() => controller.IsDestroyed, "the ped destroyed");
     }
 }

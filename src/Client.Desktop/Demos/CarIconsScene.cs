@@ -145,6 +145,8 @@ internal static class CarIconsScene
                 controller.Enabled = false;
             }
             vehicle.headlights?.SetActiveMainLights(true);
+            // The studio camera stands as far off as a long car needs: the picture shows its nearest level whatever the distance.
+            vehicle.lodGroups?.PinLevel(Client.G_Enviroment.LodLevel.LOD0);
         }
         return car;
     }

@@ -2,7 +2,6 @@ using Client.CC_Players;
 using Client.dialogs;
 using Client.I_HudController;
 using Client.V_VehicleController;
-using Engine;
 
 namespace Client.G_Bootstrap;
 
@@ -34,8 +33,8 @@ internal static class HudHooks
 
     public static void ClickTask() => TaskHendler.Get().OnClickTask();
 
-    // The phone's window is not in this build yet: the button says so instead of opening nothing quietly.
-    public static void ShowPlayerPhone() => Log.Warning("[Hud] the phone is not built in this version");
+    // The phone is built on its first use, so the HUD's button asks for it through Get.
+    public static void ShowPlayerPhone() => PhoneHendler.Get().ShowPlayerPhone(true, false, -1);
 
     public static int? WeaponClip(byte slot) =>
         Client.core.WeaponData.Instance.TryGetWeaponInfo(slot, out var info) && info != null ? info.currentAmmo : null;

@@ -20,6 +20,6 @@ public sealed class NotificationJob : Component
     public void OnClickNotification()
     {
         notification_anim?.Play(HideState);
-        NotificationPhone.Open();
+        PhoneHendler.Get().ShowPlayerPhone(false, true, -1);
     }
 }

@@ -222,11 +222,11 @@ internal sealed class NotificationPanels(NotificationHendler centre)
             BadText(11, text);
             return;
         }
-        var icon = NotificationPhone.Icon(kind);
+        var icon = JobTaskTexts.GetNotificationIcon(kind);
         if (job.avatar != null && icon.Length > 0)
             AtlasSpriteLoader.ReplaceImageByAddress(job.avatar, Sprite(icon));
         if (job.nick_bot != null)
-            job.nick_bot.Text = NotificationPhone.Name(kind);
+            job.nick_bot.Text = JobTaskTexts.GetContactName(kind);
         job.max_time = 15;
         Appear(panel, job.notification_anim);
     }
@@ -370,7 +370,7 @@ internal sealed class NotificationPanels(NotificationHendler centre)
     {
         if (clicked && !system)
         {
-            NotificationPhone.Open();
+            PhoneHendler.Get().ShowPlayerPhone(false, true, -1);
             yield break;
         }
         Menu?.not_progress_job_animator?.Play("hideprogressjob");
@@ -443,10 +443,10 @@ internal sealed class NotificationPanels(NotificationHendler centre)
         }
     }
 
-    // A field being typed in or a menu on top owns the keyboard.
+    // A field being typed in, a menu or the phone on top owns the keyboard (the phone's chat answers with Y, too).
     public void PressKeys()
     {
-        if (Menu == null || UiSystem.Focused != null || MenuHendler.AnyOpen)
+        if (Menu == null || UiSystem.Focused != null || MenuHendler.AnyOpen || PhoneHendler.instance?.Variable?.phone is { ActiveInHierarchy: true })
             return;
         foreach (var (key, button) in Menu.keys)
         {
@@ -470,7 +470,7 @@ internal sealed class NotificationPanels(NotificationHendler centre)
 
     private void JobAvatar(int kind)
     {
-        var icon = NotificationPhone.Icon(kind);
+        var icon = JobTaskTexts.GetNotificationIcon(kind);
         if (Menu?.not_progress_job_avatar is { } avatar && icon.Length > 0)
             AtlasSpriteLoader.ReplaceImageByAddress(avatar, Sprite(icon));
     }

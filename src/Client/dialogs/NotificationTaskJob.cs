@@ -46,11 +46,11 @@ public sealed class NotificationTaskJob : Component
 
     public void ShowPlayerJobNotification(int jobKind, string text, float progress, float goal)
     {
-        var face = NotificationPhone.Avatar(jobKind);
+        var face = JobTaskTexts.GetAvatar(jobKind);
         if (avatar != null && face.Length > 0)
             AtlasSpriteLoader.ReplaceImageByAddress(avatar, AvatarAtlas + "[" + face + "]");
         if (nick_name != null)
-            nick_name.Text = NotificationPhone.Name(jobKind);
+            nick_name.Text = JobTaskTexts.GetContactName(jobKind);
         if (task_text != null)
             task_text.Text = text;
         if (progress_bar != null)

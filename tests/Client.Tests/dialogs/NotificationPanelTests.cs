@@ -168,6 +168,7 @@ public sealed class NotificationPanelTests : IDisposable
         job.ShowPlayerJobNotification(3, "Take the logs to the sawmill", 2, 8);
         Assert.True(job.notification!.ActiveSelf);
         Assert.Equal("Take the logs to the sawmill", job.task_text!.Text);
+        Assert.Equal(JobTaskTexts.GetContactName(3), job.nick_name!.Text);
         Assert.True(job.progress_bar!.SceneObject.ActiveSelf);
         Assert.Equal(0.25f, job.progress_bar.FillAmount, 3);
         Assert.Equal((1, 0), (shows, hides));
@@ -250,6 +251,7 @@ public sealed class NotificationPanelTests : IDisposable
         _centre.CreateNotification(11, 3, "1");
         var job = _menu.not_job!;
         Assert.True(job.notification!.ActiveSelf);
+        Assert.Equal(JobTaskTexts.GetContactName(1), job.nick_bot!.Text);
         Assert.Equal(15f, job.max_time);
         _bed.Run(0.5);
         // Its bar measures against the view's own fifteen seconds.
@@ -257,7 +259,8 @@ public sealed class NotificationPanelTests : IDisposable
         Press(Key.Y);
         _bed.Run(0.3);
         Assert.False(job.notification.ActiveSelf);
-        Assert.Contains(_log, l => l.Contains("opening the phone"));
+        // The phone's first tap asks the server for its contacts (no connection here to send it on).
+        Assert.Contains(_log, l => l.Contains("[PhoneHendler] request (6, 0, 3, 0) not sent"));
         Assert.Single(_centre.not_visible);
         _bed.Run(2.5);
         Assert.Empty(_centre.not_visible);
