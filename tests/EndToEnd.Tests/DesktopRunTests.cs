@@ -185,7 +185,8 @@ public sealed class DesktopRunTests
             var result = GameProcess.Run(["--headless", "--quit-after", "20", "--data", data], underXvfb: false, Minute);
             Assert.True(result.ExitCode == 2, result.Output);
             Assert.DoesNotContain("Unhandled", result.Output);
-            var said = result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last();
+            // The embedded servers' own start-up lines (the range's instructor) may come after the game's last word.
+            var said = result.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last(l => !l.StartsWith("[SERVER", StringComparison.Ordinal));
             Assert.Contains(named, said);
         }
         finally

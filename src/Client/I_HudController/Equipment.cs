@@ -385,11 +385,23 @@ public sealed class vWeaponBack : Component
         GiveWeaponEquip(slotInHand);
     }
 
+    /// <summary>Copies the slots into the kept list: a seat change shows the back again with the same list and allocates nothing.</summary>
     public void UpdateWeaponList(IReadOnlyList<Weapon> list)
     {
-        WeaponList = new List<Weapon>(list.Count);
-        foreach (var w in list)
-            WeaponList.Add(new Weapon { slot = w.slot, ammo = w.ammo, weapon = w.weapon });
+        if (WeaponList.Count > list.Count)
+            WeaponList.RemoveRange(list.Count, WeaponList.Count - list.Count);
+        for (var i = 0; i < list.Count; i++)
+        {
+            var w = list[i];
+            if (i == WeaponList.Count)
+                WeaponList.Add(new Weapon());
+            var copy = WeaponList[i];
+            copy.slot = w.slot;
+            copy.ammo = w.ammo;
+            copy.weapon = w.weapon;
+            copy.BackSlot = Weapon.NoBackSlot;
+            copy.IsEquip = false;
+        }
     }
 
     public void UpdateWeaponBack()

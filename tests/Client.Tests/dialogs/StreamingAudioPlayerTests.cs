@@ -16,12 +16,13 @@ public sealed class StreamingAudioPlayerTests : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly List<string> _log = [];
+    private readonly int _thread = Environment.CurrentManagedThreadId;
     private readonly StreamingAudioPlayer _player;
     private readonly string _base;
 
     public StreamingAudioPlayerTests()
     {
-        Log.MessageReceived += (message, _, _) => _log.Add(message);
+        Log.MessageReceived += Record;
         var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();
         var port = ((IPEndPoint)probe.LocalEndpoint).Port;
@@ -33,8 +34,16 @@ public sealed class StreamingAudioPlayerTests : IDisposable
         _player = new SceneObject("voice").AddComponent<StreamingAudioPlayer>();
     }
 
+    // Only this test's own lines: other test classes log on their own threads at the same time.
+    private void Record(string message, string _, LogType __)
+    {
+        if (Environment.CurrentManagedThreadId == _thread)
+            _log.Add(message);
+    }
+
     public void Dispose()
     {
+        Log.MessageReceived -= Record;
         _release.TrySetResult();
         _stop.Cancel();
         _listener.Close();

@@ -50,7 +50,7 @@ public static class CDT_DetailView
         shop.response_exit = KeyButton(w, top, "response_exit", english ? "EXIT" : "ВЫХОД", Plain, Key.Escape, "ESC", 1f, -20, 0, 240, shop.OnClickResponseExit).SceneObject;
 
         // The categories along the bottom, two rows of eight, with the keyboard's cursor over one of them.
-        shop.down_panel = Ui.Image("down_panel", root, Panel, 16).At(0.5f, 0f, -230, 160, 1420, 290).SceneObject;
+        shop.down_panel = Ui.Image("down_panel", root, Panel, 16).At(0.5f, 0f, -230, 190, 1420, 340).SceneObject;
         var tiles = Ui.Rect("tiles", shop.down_panel).SceneObject;
         tiles.GetComponent<RectTransform>()!.Place(new(0f, 1f), new(0, 0), new(1420, 230));
         for (var i = 0; i < CDT_Detail.Categories; i++)
@@ -74,21 +74,22 @@ public static class CDT_DetailView
         cursor.frame = Ui.Image("cursor", tiles, new Color(1, 1, 1, 0.9f), 12);
         cursor.frame.RaycastTarget = false;
         cursor.frame.SceneObject.SetActive(false);
-        KeyButton(w, shop.down_panel, "cursor_left", "◄", Plain, Key.Left, "←", 0f, 20, 34, 150, () => cursor.Move(-1), 0f, 56);
-        KeyButton(w, shop.down_panel, "cursor_right", "►", Plain, Key.Right, "→", 0f, 190, 34, 150, () => cursor.Move(1), 0f, 56);
+        KeyButton(w, shop.down_panel, "cursor_left", "<", Plain, Key.Left, "←", 0f, 20, 34, 150, () => cursor.Move(-1), 0f, 56);
+        KeyButton(w, shop.down_panel, "cursor_right", ">", Plain, Key.Right, "→", 0f, 190, 34, 150, () => cursor.Move(1), 0f, 56);
         KeyButton(w, shop.down_panel, "cursor_open", english ? "OPEN" : "ОТКРЫТЬ", Main, Key.Enter, "ENTER", 1f, -20, 34, 300, cursor.Open, 0f, 56);
 
         // A category's parts, the arrows and the add/remove button.
-        shop.down_panel_items = Ui.Image("down_panel_items", root, Panel, 16).At(0.5f, 0f, -230, 160, 1420, 290).SceneObject;
+        shop.down_panel_items = Ui.Image("down_panel_items", root, Panel, 16).At(0.5f, 0f, -230, 190, 1420, 340).SceneObject;
         shop.parent_down_menu = Ui.Rect("parent_down_menu", shop.down_panel_items).SceneObject;
         shop.parent_down_menu.GetComponent<RectTransform>()!.Place(new(0.5f, 1f), new(0, -110), new(1100, 190));
         var row0 = shop.parent_down_menu.AddComponent<HorizontalLayoutGroup>();
         row0.Spacing = 12;
         shop.itemTemplate = parent => PartTile(parent);
-        KeyButton(w, shop.down_panel_items, "detail_left", "◄", Plain, Key.Left, "←", 0f, 20, -110, 110, shop.OnClickDetailLeft, 1f, 120);
-        KeyButton(w, shop.down_panel_items, "detail_right", "►", Plain, Key.Right, "→", 1f, -20, -110, 110, shop.OnClickDetailRight, 1f, 120);
-        var add = KeyButton(w, shop.down_panel_items, "add_basket", "", Main, Key.Enter, "ENTER", 0.5f, 0, 36, 300, shop.OnClickAddBasket, 0f, 60);
-        shop.buy_icon = Ui.Image("buy_icon", add.SceneObject, Color.White).At(0f, 0.5f, 50, 0, 44, 40);
+        KeyButton(w, shop.down_panel_items, "detail_left", "<", Plain, Key.Left, "←", 0f, 20, -115, 110, shop.OnClickDetailLeft, 1f, 120);
+        KeyButton(w, shop.down_panel_items, "detail_right", ">", Plain, Key.Right, "→", 1f, -20, -115, 110, shop.OnClickDetailRight, 1f, 120);
+        var add = KeyButton(w, shop.down_panel_items, "add_basket", "", Main, Key.Enter, "ENTER", 0.5f, 0, 34, 340, shop.OnClickAddBasket, 0f, 60);
+        // The add/remove icon takes its looks' sizes (up to 130 x 102): it stands beside the button, not on it.
+        shop.buy_icon = Ui.Image("buy_icon", add.SceneObject, Color.White).At(0f, 0.5f, -85, 0, 130, 102);
         shop.buy_icon.RaycastTarget = false;
         shop.buy_icon_transofrm = shop.buy_icon.RectTransform;
         var addCaption = add.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!;
