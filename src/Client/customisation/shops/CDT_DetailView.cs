@@ -87,7 +87,8 @@ public static class CDT_DetailView
         shop.itemTemplate = parent => PartTile(parent);
         KeyButton(w, shop.down_panel_items, "detail_left", "<", Plain, Key.Left, "←", 0f, 20, -115, 110, shop.OnClickDetailLeft, 1f, 120);
         KeyButton(w, shop.down_panel_items, "detail_right", ">", Plain, Key.Right, "→", 1f, -20, -115, 110, shop.OnClickDetailRight, 1f, 120);
-        var add = KeyButton(w, shop.down_panel_items, "add_basket", "", Main, Key.Enter, "ENTER", 0.5f, 0, 34, 340, shop.OnClickAddBasket, 0f, 60);
+        // The add button stands above the row of tiles, which fills the panel's lower part.
+        var add = KeyButton(w, shop.down_panel_items, "add_basket", "", Main, Key.Enter, "ENTER", 0.5f, 90, -44, 340, shop.OnClickAddBasket, 1f, 60);
         // The add/remove icon takes its looks' sizes (up to 130 x 102): it stands beside the button, not on it.
         shop.buy_icon = Ui.Image("buy_icon", add.SceneObject, Color.White).At(0f, 0.5f, -85, 0, 130, 102);
         shop.buy_icon.RaycastTarget = false;
