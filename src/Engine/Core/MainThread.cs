@@ -76,11 +76,8 @@ public sealed class MainThread : SynchronizationContext
 
     internal static MainThread Install()
     {
-        var outer = Current;
         // A context of an ended host left on this thread is not what the thread had before it.
-        while (outer is MainThread { _closed: true } ended)
-            outer = ended._outer;
-        var ctx = new MainThread(outer);
+        var ctx = new MainThread(OpenOuter(Current));
         SetSynchronizationContext(ctx);
         return ctx;
     }
@@ -92,9 +89,18 @@ public sealed class MainThread : SynchronizationContext
     internal void Close()
     {
         _closed = true;
+        // Hosts may end in any order: the thread gets back the nearest context that still runs what is posted to
+        // it, never an ended host's, whose queue drops its work (a test runner's continuation there waits for ever).
         if (IsOwnThread && Current == this)
-            SetSynchronizationContext(_outer);
+            SetSynchronizationContext(OpenOuter(_outer));
         _queue.Clear();
+    }
+
+    private static SynchronizationContext? OpenOuter(SynchronizationContext? outer)
+    {
+        while (outer is MainThread { _closed: true } ended)
+            outer = ended._outer;
+        return outer;
     }
 
     /// <summary>Runs what was posted before this call; what those post in turn waits for the next frame.</summary>
