@@ -113,6 +113,21 @@ public sealed partial class GameWorld
         session.ReferenceAt = session.PlacedAt = now;
     }
 
+    /// <summary>Puts a car at a server position and heading (as if pushed there), tells its clients, and places its occupants with it.</summary>
+    internal void PutVehicle(WorldVehicle car, Vector3 position, float angle)
+    {
+        car.Position = position;
+        car.Angle = angle;
+        car.Rotation = HeadingRotation(angle);
+        ToStreamers(car, new SetVehiclePos(car.Id, position));
+        ToStreamers(car, new SetVehicleZAngle(car.Id, angle));
+        foreach (var occupant in car.Occupants)
+        {
+            if (Get(occupant) is { } seated)
+                Placed(seated, position);
+        }
+    }
+
     // Every placement goes out as one of these; seeing it here keeps any new caller from forgetting the reference.
     // Type tests on the message's own type: the JIT drops the branches that do not apply, and nothing is boxed.
     private void NotePlacement<T>(ushort playerId, in T message) where T : IRpcMessage<T>

@@ -265,18 +265,8 @@ public sealed partial class GameWorld
     {
         lock (_gate)
         {
-            if (Vehicle(vehicleId) is not { } car)
-                return;
-            car.Position = position;
-            car.Angle = angle;
-            car.Rotation = HeadingRotation(angle);
-            ToStreamers(car, new SetVehiclePos(car.Id, position));
-            ToStreamers(car, new SetVehicleZAngle(car.Id, angle));
-            foreach (var occupant in car.Occupants)
-            {
-                if (Get(occupant) is { } seated)
-                    Placed(seated, position);
-            }
+            if (Vehicle(vehicleId) is { } car)
+                PutVehicle(car, position, angle);
         }
     });
 
