@@ -49,4 +49,27 @@ public sealed class ShowRoomCameraTests : IDisposable
         Assert.False(camera.introRunning);
         Assert.Equal(camera.additiveOffsetZ, Vector3.Distance(camera.SceneObject.Position, new Vector3(0, camera.additiveOffsetY, 0)), 3);
     }
+
+    [Fact]
+    public void The_garage_s_rig_is_what_the_player_s_camera_shows_over_the_chase_camera_while_a_garage_window_stands()
+    {
+        var eye = new SceneObject("PlayerCamera");
+        eye.AddComponent<Camera>();
+        var brain = eye.AddComponent<CameraBrain>();
+        brain.ChannelMask = Client.V_VehicleController.CustomVehicleCamera.PlayerChannel;
+        var chase = new SceneObject("Chase").AddComponent<VirtualCamera>();
+        chase.Channel = Client.V_VehicleController.CustomVehicleCamera.PlayerChannel;
+        chase.Priority = Client.V_VehicleController.CustomVehicleCamera.ChasePriority;
+        _engine.Host.Step(2);
+        Assert.Same(chase, brain.ActiveVirtualCamera);
+
+        var window = new SceneObject("CDT_Tuning");
+        var holder = DetailingGarage.Open(window);
+        _engine.Host.Step(2);
+        Assert.Same(holder.deteil_camera!.GetComponent<VirtualCamera>(), brain.ActiveVirtualCamera);
+
+        SceneObject.Destroy(window);
+        _engine.Host.Step(2);
+        Assert.Same(chase, brain.ActiveVirtualCamera);
+    }
 }

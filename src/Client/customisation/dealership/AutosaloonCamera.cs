@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Client.customisation;
 
@@ -45,18 +46,49 @@ public sealed class AutosaloonCamera : Component
     /// <summary>The priority the rig's virtual camera on this object takes, over every camera of the city.</summary>
     public const int RigPriority = 1000;
 
+    /// <summary>The keyboard's orbit: "[" and "]" turn round the car, Page Up and Page Down tilt over it.</summary>
+    public const Key TurnLeftKey = Key.LeftBracket, TurnRightKey = Key.RightBracket, TiltUpKey = Key.PageUp, TiltDownKey = Key.PageDown;
+
+    /// <summary>A held key moves as a drag of this many pixels a second across the reference width would (x turns, y tilts).</summary>
+    public static readonly Vector2 KeyDragSpeed = new(450, 150);
+
+    /// <summary>The keys' line is drawn over the windows of the garage and the dealership, under the message boxes.</summary>
+    public const int KeysHintSortOrder = 150;
+
     private readonly List<MeshRenderer> renderers = [];
     private VirtualCamera? _rig;
+    private Canvas? _keysHint;
 
-    /// <summary>The rig's virtual camera on the same object takes over and looks at the target.</summary>
+    /// <summary>The keys' line while the camera turns round a car.</summary>
+    public Label? keysHint;
+
+    /// <summary>The rig's virtual camera on the same object takes over and looks at the target; the orbit keys are shown.</summary>
     protected override void Start()
     {
+        BuildKeysHint();
         _rig = GetComponent<VirtualCamera>();
         if (_rig == null)
             return;
         _rig.Priority = RigPriority;
+        // The player's camera takes only the player's channel: the rig joins it, or the chase camera would stay on.
+        _rig.Channel |= V_VehicleController.CustomVehicleCamera.PlayerChannel;
         _rig.LookAt = target;
     }
+
+    // A line at the top of the screen, between the windows' title bars and their panels, in the game's language.
+    private void BuildKeysHint()
+    {
+        _keysHint = Ui.Canvas("OrbitKeys", KeysHintSortOrder, SceneObject);
+        var english = Client.localisation.LocalizationTable.CurrentLanguage == Client.localisation.Language.En;
+        var back = Ui.Image("back", _keysHint.SceneObject, new Color(0.05f, 0.06f, 0.08f, 0.55f), 10).At(0.5f, 1f, 0, -150, 760, 44);
+        back.RaycastTarget = false;
+        keysHint = Ui.Label("keys", back.SceneObject, english
+            ? $"{KeyMark("[ ]")} TURN      {KeyMark("PG UP / PG DN")} TILT"
+            : $"{KeyMark("[ ]")} ПОВОРОТ      {KeyMark("PG UP / PG DN")} НАКЛОН", 24);
+        _keysHint.Enabled = false;
+    }
+
+    private static string KeyMark(string keys) => "<color=#FFCC00>" + keys + "</color>";
 
     /// <summary>Nothing for none; otherwise the car becomes the target, the angles reset and the focus starts.</summary>
     public void SetTarget(SceneObject? car)
@@ -139,14 +171,20 @@ public sealed class AutosaloonCamera : Component
 
     protected override void LateUpdate()
     {
-        if (!_isRotate || target is not { IsDestroyed: false })
+        var turning = _isRotate && target is { IsDestroyed: false };
+        if (_keysHint != null && _keysHint.Enabled != turning)
+            _keysHint.Enabled = turning;
+        if (!turning)
             return;
         TrackDrag();
         var pinch = pinchEnabled && !OverInterface(Input.MousePosition) ? -Input.MouseScrollDelta * WheelPinchPixels : 0;
+        var keys = KeyDrag();
         if (pinch != 0)
             Zoom(pinch);
         else if (dragging && !touchOverUi)
-            Steer();
+            Steer(touchDelta);
+        else if (keys != Vector2.Zero)
+            Steer(keys);
         var wanted = MathUtil.FromEulerDegrees(_targetVerticalRotation, _targetHorizontalRotation, 0);
         SceneObject.LocalRotation = Quaternion.Normalize(Quaternion.Lerp(SceneObject.LocalRotation, wanted, Math.Clamp(Time.DeltaTime * SetRotationSpeed, 0f, 1f)));
         if (introRunning)
@@ -208,22 +246,37 @@ public sealed class AutosaloonCamera : Component
         additiveOffsetZ += (zoomTarget - additiveOffsetZ) * Math.Clamp(Time.DeltaTime * SetRotationSpeed, 0f, 1f);
     }
 
-    // One finger turns and tilts; in livery mode it pans and tilts.
-    private void Steer()
+    /// <summary>This frame's move of the held orbit keys, in screen pixels as a drag would make it; a held key ends the focus move.</summary>
+    private Vector2 KeyDrag()
+    {
+        var x = (Input.GetKey(TurnRightKey) ? 1 : 0) - (Input.GetKey(TurnLeftKey) ? 1 : 0);
+        var y = (Input.GetKey(TiltDownKey) ? 1 : 0) - (Input.GetKey(TiltUpKey) ? 1 : 0);
+        if (x == 0 && y == 0)
+            return Vector2.Zero;
+        if (introRunning)
+        {
+            StopAllRoutines();
+            introRunning = false;
+        }
+        return new Vector2(x, y) * KeyDragSpeed * (Time.DeltaTime * Math.Max(1, Screen.Width) / DragReferenceWidth);
+    }
+
+    // A finger (or the keys) turns and tilts; in livery mode it pans and tilts.
+    private void Steer(Vector2 delta)
     {
         var k = DragReferenceWidth / Math.Max(1, Screen.Width);
         if (!liveryMode)
         {
-            _targetHorizontalRotation += touchDelta.X * sensitivityByX * k;
-            _targetVerticalRotation = Math.Clamp(_targetVerticalRotation - touchDelta.Y * sensitivityByY * k, MinVerticalAngle, MaxVerticalAngle);
+            _targetHorizontalRotation += delta.X * sensitivityByX * k;
+            _targetVerticalRotation = Math.Clamp(_targetVerticalRotation - delta.Y * sensitivityByY * k, MinVerticalAngle, MaxVerticalAngle);
             if (_targetHorizontalRotation >= 360)
                 _targetHorizontalRotation = -360;
             else if (_targetHorizontalRotation <= -360)
                 _targetHorizontalRotation = 360;
             return;
         }
-        liveryPan -= touchDelta.X * sensitivityByX * k;
-        _targetVerticalRotation = Math.Clamp(_targetVerticalRotation - touchDelta.Y * sensitivityByY * k, MinVerticalAngle, MaxVerticalAngle);
+        liveryPan -= delta.X * sensitivityByX * k;
+        _targetVerticalRotation = Math.Clamp(_targetVerticalRotation - delta.Y * sensitivityByY * k, MinVerticalAngle, MaxVerticalAngle);
     }
 
     // The union of the car's mesh bounds, looked at through its middle height.
