@@ -145,6 +145,36 @@ public sealed class TuningGaragePlayTests : IDisposable
     }
 
     [Fact]
+    public void In_the_garage_the_player_s_camera_stays_round_the_car_and_the_orbit_keys_turn_it_from_the_menu_s_angle()
+    {
+        DriveIntoTheGarage();
+        var orbit = DeteilingCameraPosition.instance!.deteil_camera!;
+        var brain = Objects.FindObjectsOfType<Engine.Rendering.CameraBrain>().Single(b => b.ChannelMask == CustomVehicleCamera.PlayerChannel);
+        _h.RunFor(1.5);
+        var car = Local.currentVehicle!.SceneObject;
+        // The looked-at middle of the car where the car is now, whether or not it rolled since the window opened.
+        Vector3 Middle() => orbit.targetBounds.Center;
+        Vector3 Eye() => brain.SceneObject.Position;
+        float Heading() => MathF.Atan2(Eye().X - Middle().X, Eye().Z - Middle().Z) * 180 / MathF.PI;
+        var reach = orbit.baseDistance + orbit.additiveOffsetZ;
+
+        Assert.Same(orbit.GetComponent<Engine.Rendering.VirtualCamera>(), brain.ActiveVirtualCamera);
+        Assert.True(Vector2.Distance(new Vector2(Middle().X, Middle().Z), new Vector2(car.Position.X, car.Position.Z)) < 1, $"the camera looks at {Middle()}, the car stands at {car.Position}");
+        Assert.InRange(Vector3.Distance(Eye(), Middle()), reach - 0.3f, reach + 0.3f);
+
+        // The menu's angle lies turns outside the drag's range: the keys still turn the camera the way they say.
+        var before = Heading();
+        VirtualButtons.Current.Press(AutosaloonCamera.TurnRightKey);
+        _h.RunFor(1);
+        VirtualButtons.Current.Release(AutosaloonCamera.TurnRightKey);
+        _h.RunFor(2);
+        var turned = ((Heading() - before) % 360 + 540) % 360 - 180;
+        Assert.InRange(Math.Abs(turned), 80, 100);
+        Assert.InRange(Vector3.Distance(Eye(), Middle()), reach - 0.3f, reach + 0.3f);
+        Assert.True(Vector2.Distance(new Vector2(Middle().X, Middle().Z), new Vector2(car.Position.X, car.Position.Z)) < 1);
+    }
+
+    [Fact]
     public void A_basket_of_levels_is_charged_once_its_figures_follow_and_an_installed_level_or_one_above_the_class_is_refused()
     {
         var owned = DriveIntoTheGarage();

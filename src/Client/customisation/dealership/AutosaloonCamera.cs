@@ -57,6 +57,9 @@ public sealed class AutosaloonCamera : Component
 
     private readonly List<MeshRenderer> renderers = [];
     private VirtualCamera? _rig;
+
+    // Where the looked-at middle stands from the car's own place: a car that moves while a window is open is followed.
+    private Vector3 _targetOffset;
     private Canvas? _keysHint;
 
     /// <summary>The keys' line while the camera turns round a car.</summary>
@@ -102,6 +105,7 @@ public sealed class AutosaloonCamera : Component
         _targetVerticalRotation = DefaultVertical;
         _targetHorizontalRotation = DefaultHorizontal;
         targetBounds = BoundsOf(car);
+        _targetOffset = targetBounds.Center - car.Position;
         baseDistance = targetBounds.Extents.Z;
         StartRoutine(FocusRoutine());
     }
@@ -176,6 +180,7 @@ public sealed class AutosaloonCamera : Component
             _keysHint.Enabled = turning;
         if (!turning)
             return;
+        targetBounds.Center = target!.Position + _targetOffset;
         TrackDrag();
         var pinch = pinchEnabled && !OverInterface(Input.MousePosition) ? -Input.MouseScrollDelta * WheelPinchPixels : 0;
         var keys = KeyDrag();
@@ -269,10 +274,11 @@ public sealed class AutosaloonCamera : Component
         {
             _targetHorizontalRotation += delta.X * sensitivityByX * k;
             _targetVerticalRotation = Math.Clamp(_targetVerticalRotation - delta.Y * sensitivityByY * k, MinVerticalAngle, MaxVerticalAngle);
+            // Two turns back or on: the same heading, so a window's angle far outside the range does not jump.
             if (_targetHorizontalRotation >= 360)
-                _targetHorizontalRotation = -360;
+                _targetHorizontalRotation -= 720;
             else if (_targetHorizontalRotation <= -360)
-                _targetHorizontalRotation = 360;
+                _targetHorizontalRotation += 720;
             return;
         }
         liveryPan -= delta.X * sensitivityByX * k;
