@@ -161,6 +161,7 @@ public sealed class TuningGaragePlayTests : IDisposable
         Assert.Same(orbit.GetComponent<Engine.Rendering.VirtualCamera>(), brain.ActiveVirtualCamera);
         Assert.True(Vector2.Distance(new Vector2(Middle().X, Middle().Z), new Vector2(car.Position.X, car.Position.Z)) < 1, $"the camera looks at {Middle()}, the car stands at {car.Position}");
         Assert.InRange(Vector3.Distance(Eye(), Middle()), reach - 0.3f, reach + 0.3f);
+        AssertWholeCarInView(brain.GetComponent<Engine.Rendering.Camera>()!, orbit);
 
         // The menu's angle lies turns outside the drag's range: the keys still turn the camera the way they say.
         var before = Heading();
@@ -172,6 +173,19 @@ public sealed class TuningGaragePlayTests : IDisposable
         Assert.InRange(Math.Abs(turned), 80, 100);
         Assert.InRange(Vector3.Distance(Eye(), Middle()), reach - 0.3f, reach + 0.3f);
         Assert.True(Vector2.Distance(new Vector2(Middle().X, Middle().Z), new Vector2(car.Position.X, car.Position.Z)) < 1);
+        AssertWholeCarInView(brain.GetComponent<Engine.Rendering.Camera>()!, orbit);
+    }
+
+    // Every corner of the car's box falls inside the picture.
+    private static void AssertWholeCarInView(Engine.Rendering.Camera camera, AutosaloonCamera orbit)
+    {
+        var (c, e) = (orbit.targetBounds.Center, orbit.targetBounds.Extents);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = c + new Vector3((i & 1) == 0 ? -e.X : e.X, (i & 2) == 0 ? -e.Y : e.Y, (i & 4) == 0 ? -e.Z : e.Z);
+            var at = camera.WorldToViewportPoint(corner);
+            Assert.True(at is { Z: > 0, X: > 0 and < 1, Y: > 0 and < 1 }, $"the car's corner {corner} shows at {at}");
+        }
     }
 
     [Fact]

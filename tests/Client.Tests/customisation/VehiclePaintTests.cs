@@ -255,4 +255,27 @@ public sealed class VehicleQualityPaintTests : IDisposable
         Assert.All(kept.data.bodyMaterials, m => Assert.Equal((b, a), (m.material.Color, m.material.GetColor(VehicleColorHandler.FresnelColor2))));
         Assert.Equal(marker, goneBody.Color);
     }
+
+    [Theory]
+    [InlineData(400)]
+    [InlineData(15055)]
+    public void Painted_wheels_of_a_shipped_car_colour_its_rims_and_leave_its_tyres_and_calipers(int model)
+    {
+        _f.Pool.NewVehicle(new NewVehicleData { vehicleId = 1, modelId = model, position = new Vector3(0, 1, 0), health = 1000 });
+        Assert.True(_f.RunUntil(() => _f.Pool.GetAt(1) != null));
+        var car = _f.Pool.GetAt<Vehicle>(1)!;
+        var red = new Color(0.9f, 0.05f, 0.05f);
+        car.vehicleColorHandler!.SetWheelsColor(red);
+
+        var wheels = new List<MeshRenderer>();
+        car.SceneObject.GetComponentsInChildren(wheels);
+        var rims = wheels.Where(r => r.SceneObject.Name is "wheel_f_LOD0" or "wheel_r_LOD0").ToList();
+        var tyres = wheels.Where(r => r.SceneObject.Name is "wheel_LOD0" or "wheel_LOD1").ToList();
+        var calipers = wheels.Where(r => r.SceneObject.Name.StartsWith("Caliper", StringComparison.Ordinal)).ToList();
+        Assert.Equal((4, 8, 4), (rims.Count, tyres.Count, calipers.Count));
+        // What the renderers draw with: each car's own copies, the rims in the paint, the rubber and calipers as they were.
+        Assert.All(rims, r => Assert.Equal(red, r.Material!.Color));
+        Assert.All(tyres, r => Assert.NotEqual(red, r.Material!.Color));
+        Assert.All(calipers, r => Assert.NotEqual(red, r.Material!.Color));
+    }
 }

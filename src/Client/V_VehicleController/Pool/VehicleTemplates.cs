@@ -579,7 +579,8 @@ public static partial class VehicleTemplates
 
         public TransformClip DoorOutRight { get; }
 
-        public Material TyreMaterial { get; } = Mat("Tyre", new Color(0.07f, 0.07f, 0.07f));
+        // "wheel" in the name keeps the rubber out of the painted wheel materials: the wheel colour is the rims'.
+        public Material TyreMaterial { get; } = Mat("wheel_tyre", new Color(0.07f, 0.07f, 0.07f));
 
         public Material RimMaterial { get; } = Mat("Rim", new Color(0.75f, 0.76f, 0.78f));
 

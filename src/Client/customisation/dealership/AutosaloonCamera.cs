@@ -75,7 +75,7 @@ public sealed class AutosaloonCamera : Component
         _rig.Priority = RigPriority;
         // The player's camera takes only the player's channel: the rig joins it, or the chase camera would stay on.
         _rig.Channel |= V_VehicleController.CustomVehicleCamera.PlayerChannel;
-        _rig.LookAt = target;
+        AimRig();
     }
 
     // A line at the top of the screen, between the windows' title bars and their panels, in the game's language.
@@ -100,14 +100,22 @@ public sealed class AutosaloonCamera : Component
             return;
         StopAllRoutines();
         target = car;
-        if (_rig != null)
-            _rig.LookAt = car;
         _targetVerticalRotation = DefaultVertical;
         _targetHorizontalRotation = DefaultHorizontal;
         targetBounds = BoundsOf(car);
         _targetOffset = targetBounds.Center - car.Position;
         baseDistance = targetBounds.Extents.Z;
+        AimRig();
         StartRoutine(FocusRoutine());
+    }
+
+    // The rig looks at the car's middle, where the orbit aims, not at its foot: the roof stays in the picture.
+    private void AimRig()
+    {
+        if (_rig == null)
+            return;
+        _rig.LookAt = target;
+        _rig.LookAtOffset = target is { IsDestroyed: false } car ? car.InverseTransformPoint(AimPoint) : Vector3.Zero;
     }
 
     public void SetCameraPosition(float vertical, float horizontal)

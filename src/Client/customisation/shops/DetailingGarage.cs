@@ -11,6 +11,9 @@ public static class DetailingGarage
 {
     public const string Name = "DetailingGarage";
 
+    /// <summary>How far past the car's half length the orbit stands: the whole car in the lens's 45 degrees, the windows round it.</summary>
+    public const float ViewOffsetZ = 4;
+
     /// <summary>A garage window's template: the holder stands while the window does (made once for all the windows open).</summary>
     public static DeteilingCameraPosition Open(SceneObject window)
     {
@@ -23,6 +26,7 @@ public static class DetailingGarage
         var view = new SceneObject("DetailCamera", root);
         view.AddComponent<VirtualCamera>().Lens = new LensSettings(45, 0.3f, 1000);
         holder.deteil_camera = view.AddComponent<AutosaloonCamera>();
+        holder.deteil_camera.additiveOffsetZ = ViewOffsetZ;
         return holder;
     }
 
