@@ -4,6 +4,7 @@ using Client.I_HudController;
 using Client.localisation;
 using Client.N_Network;
 using Engine;
+using Engine.UI;
 using LocalServer.World;
 
 namespace EndToEnd.Tests;
@@ -27,7 +28,7 @@ public sealed class CharacterPagePlayTests : IDisposable
             City = PlayHarness.City with { Homes = [new Protocol.World.CityHome { Id = 701, Position = new System.Numerics.Vector3(40, 0, 10) }] },
             Database = database,
             StartingMoney = 1000,
-        }, kickDisconnectDelay: TimeSpan.FromSeconds(30));
+        }, logMessages: true, kickDisconnectDelay: TimeSpan.FromSeconds(30));
         (_h, _world) = (_play.Harness, _play.World);
         _h.LoadFlatWorld();
         _hud = HudTemplate.Create();
@@ -68,6 +69,23 @@ public sealed class CharacterPagePlayTests : IDisposable
         Assert.Equal((1, house.Price, house.Class, 1), (row.number, row.price, row.type_house, row.selected));
         Assert.Single(Menu.ListiItem_NoHouse);
 
+        // The card's buttons: the lock closes the house, the sale refunds half its price once and takes the row away.
+        _h.RunUntil(() => !Client.G_Bootstrap.LoadingWindows.Get().BlocksPointer, "the loading window out of the way");
+        _h.RunFor(1.1);
+        Click(Card + "_h_lock");
+        _h.RunUntil(() => row.lock_status == 1, "the house locked");
+        Assert.True(_play.Database.GetProperty(PropertyRow.House, 1)!.Locked);
+        var before = _play.Database.GetMoney(account, 0);
+        _h.RunFor(1.1);
+        Click(Card + "_h_sell");
+        _h.RunUntil(() => Menu.ListiItem_House.Count == 0, "the sold house's row gone");
+        Assert.Equal(before + house.Price / 2, _play.Database.GetMoney(account, 0));
+        Assert.Equal(0, _play.Database.GetProperty(PropertyRow.House, 1)!.Owner);
+        _h.RunFor(1.1);
+        OutComing.instance!.SendServerInfo(3, 5, 1, 0, true);
+        _h.RunUntil(() => _h.ServerLog.Any(l => l.Contains("card action 5 of house 1, which it does not own", StringComparison.Ordinal)), "the repeated sale refused");
+        Assert.Equal(before + house.Price / 2, _play.Database.GetMoney(account, 0));
+
         _h.RunFor(1.1);
         Press(Key.Alpha4);
         _h.RunUntil(() => Menu.ListiItem_NoBiz.Count == 1, "the free business slot");
@@ -80,6 +98,14 @@ public sealed class CharacterPagePlayTests : IDisposable
         _h.RunFrames(3);
         VirtualButtons.Current.Release(key);
         _h.RunFrames(3);
+    }
+
+    private const string Card = "MainHendler/MainMenu/ParentListItem/PlayerMenu/Body/HousePanel/HousePanelParent/house_card/";
+
+    private void Click(string path)
+    {
+        Assert.True(UiDriver.Click(path, out var why), why);
+        _h.RunFrames(2);
     }
 
     private void Press(Key key)

@@ -222,6 +222,9 @@ public sealed partial class GameDatabase : IDisposable
             account INTEGER PRIMARY KEY,
             registered INTEGER NOT NULL,
             minutes INTEGER NOT NULL);
+        CREATE TABLE favourite_houses(
+            account INTEGER PRIMARY KEY,
+            number INTEGER NOT NULL);
         """,
     ];
 

@@ -42,6 +42,10 @@ public sealed partial class GameWorld
     /// <summary>131 (3, 26) from a player: the character's statistics, on the poll thread.</summary>
     internal void OnStatsRequest(ushort playerId) => Module<CharacterStatsModule>().OnRequest(playerId);
 
+    /// <summary>131 (3, 0 … 6) or (4, 0 … 5) from a player: a property card's button with the property's number, on the poll thread.</summary>
+    internal void OnPropertyCardRequest(ushort playerId, bool house, byte action, uint number) =>
+        Module<PropertiesModule>().OnCardRequest(playerId, house ? PropertyRow.House : PropertyRow.Business, action, number);
+
     /// <summary>131 (3, 20) or (4, 20) from a player: its houses or businesses, on the poll thread.</summary>
     internal void OnPropertyListRequest(ushort playerId, bool houses)
     {

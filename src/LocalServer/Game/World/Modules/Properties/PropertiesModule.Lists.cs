@@ -20,7 +20,7 @@ internal sealed partial class PropertiesModule
             if (_world.Get(playerId) is not { Visible: true, Account: not 0 } session || _world.Options.Database is not { } database)
                 return;
             var houses = database.PropertiesOf(session.Account, PropertyRow.House);
-            var home = database.HouseOf(session.Account);
+            var home = Favourite(database, session.Account);
             var text = new StringBuilder();
             foreach (var h in houses.Take(HouseSlots * 4))
             {

@@ -48,6 +48,7 @@ internal sealed partial class PropertiesModule : IWorldModule
         world.AddDialogAnswer(HouseCard, OnHouseCardAnswer, [0, 1], oneShot: true);
         world.AddDialogAnswer(BusinessOwner, OnBusinessAnswer, [0, 1, 2], oneShot: true);
         world.AddDialogAnswer(BusinessCard, OnBusinessCardAnswer, [0, 1], oneShot: true);
+        world.AddGenericDialog(PayDaysDialog, OnPayDaysAnswer);
     }
 
     /// <summary>A house's class from its number: 0 to 3.</summary>
