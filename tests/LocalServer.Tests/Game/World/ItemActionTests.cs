@@ -1,0 +1,209 @@
+using System.Numerics;
+using LocalServer.World;
+using NetLib;
+using Protocol;
+using Protocol.World;
+using TestSupport;
+
+namespace LocalServer.Tests.Game.World;
+
+/// <summary>
+/// The inventory's slot actions (68) and show codes (83) from a player's client over loopback, against the game
+/// database: moves, stacks and swaps, wearing and taking off, eating, the warehouse at the house, the refusals, and
+/// requests that come again after they were applied.
+/// </summary>
+public sealed class ItemActionTests : IDisposable
+{
+    // House 1 stands at its home's door, 40 m along x.
+    private static readonly Vector3 Door = new(40, 0, 10);
+
+    private static readonly CityDescription City = WorldFixture.City with { Homes = [new CityHome { Id = 701, Position = Door }] };
+
+    // The starting items: cloth 4, herbs 2, scrap 3, plastic 4, a board 2, two sandwiches, a top (piece 3).
+    private const byte Cloth = 0, Sandwich = 5, Top = 6;
+
+    private readonly WorldFixture _w = new(City);
+
+    public void Dispose() => _w.Dispose();
+
+    private long Account(BotClient bot) => _w.World.GetSession(bot.PlayerId)!.Account;
+
+    private ItemRow? Own(BotClient bot, int slot) => _w.Database.GetItem(new ItemPlace(ItemRow.Own, Account(bot), slot));
+
+    private void Act(BotClient bot, byte slot, byte action, byte target)
+    {
+        Assert.True(bot.Send(new InventorySlotAction(slot, action, target), PacketReliability.UNRELIABLE_SEQUENCED));
+        _w.Settle();
+    }
+
+    private void Click(BotClient bot, int code)
+    {
+        Assert.True(bot.SendRpc(new TextDrawSelection(code), PacketReliability.UNRELIABLE_SEQUENCED));
+        _w.Settle();
+    }
+
+    private void Stand(BotClient bot, Vector3 at)
+    {
+        Assert.True(bot.SendSync(WorldFixture.At(at)));
+        _w.RunUntil(() => Vector3.Distance(_w.World.GetSession(bot.PlayerId)!.Position, at) < 0.01f, "the synced position");
+    }
+
+    [Fact]
+    public void A_move_goes_to_an_empty_slot_stacks_onto_the_same_item_swaps_with_another_and_a_repeat_finds_it_gone()
+    {
+        var a = _w.Spawned("a")[0];
+
+        Act(a, Cloth, 10, 12);
+        Act(a, Cloth, 10, 12);
+        Assert.Null(Own(a, Cloth));
+        Assert.Equal(new ItemRow(12, ItemTable.Cloth, 0, 4, ""), Own(a, 12));
+        Assert.Contains(_w.Log, l => l.Contains("68 action 10 on entry 0 (value 12) refused: entry 0 holds nothing", StringComparison.Ordinal));
+
+        // More cloth onto it: one slot of eight.
+        _w.Database.SetItem(ItemRow.Own, Account(a), new ItemRow(13, ItemTable.Cloth, 0, 4, ""));
+        Act(a, 13, 10, 12);
+        Assert.Equal(new ItemRow(12, ItemTable.Cloth, 0, 8, ""), Own(a, 12));
+        Assert.Null(Own(a, 13));
+
+        // Onto the herbs: the two swap.
+        Act(a, 12, 10, 1);
+        Assert.Equal((ItemTable.Cloth, ItemTable.Herbs), (Own(a, 1)!.Value.Type, Own(a, 12)!.Value.Type));
+        _w.RunUntil(() => a.Customs<InventoryItemChanged>().Any(c => c.Item.Slot == 12 && c.Item.Type == ItemTable.Herbs), "65 of slot 12 with the herbs");
+        Assert.Contains(a.Customs<InventoryItemChanged>(), c => c.Item == new InventoryItem(1, ItemTable.Cloth, 0, 8, ""));
+    }
+
+    [Theory]
+    // An empty slot, a cloth into the torso slot, a slot of the locked backpack, the warehouse of a house it does not own,
+    // an accessory slot past 7, a sandwich as money.
+    [InlineData(15, 10, 3, "entry 15 holds nothing")]
+    [InlineData(Cloth, 11, 1, "item 2 does not fit place 2 slot 1")]
+    [InlineData(Cloth, 10, 30, "target 30 is no open own slot")]
+    [InlineData(Cloth, 13, 0, "the player has no house")]
+    [InlineData(Cloth, 16, 8, "target 8, past its 7")]
+    [InlineData(Sandwich, 12, 1, "item 20 does not fit place 4 slot 0")]
+    [InlineData(Cloth, 17, 0, "item 2 is not used by holding it")]
+    public void Requests_the_items_do_not_allow_are_refused_with_a_line_and_change_nothing(byte slot, byte action, byte value, string line)
+    {
+        var a = _w.Spawned("a")[0];
+        var before = _w.Database.GetItems(ItemRow.Own, Account(a));
+
+        Act(a, slot, action, value);
+
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains(line, StringComparison.Ordinal)), "the refusal");
+        Assert.Empty(a.Customs<InventoryItemChanged>());
+        Assert.Equal(before, _w.Database.GetItems(ItemRow.Own, Account(a)));
+    }
+
+    [Fact]
+    public void Another_players_trunk_is_no_slot_of_the_player_and_its_show_code_is_refused()
+    {
+        var (a, b) = _w.Pair();
+        var car = _w.World.OwnedCarsOf(b.PlayerId)[0];
+        Assert.True(_w.World.SpawnOwnedCar(b.PlayerId, car.Id, new Vector3(102, 100, 0), 0) >= 0);
+        _w.Database.SetItem(ItemRow.Trunk, car.Id, new ItemRow(0, ItemTable.Phone, 0, 1, ""));
+        Stand(a, new Vector3(100, 100, 0));
+
+        Act(a, 101, 10, 15);
+        Click(a, 20138 + 101);
+
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains("entry 101 is no slot of the player's", StringComparison.Ordinal)), "the action's refusal");
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains("entry 101, a store slot it cannot see", StringComparison.Ordinal)), "the code's refusal");
+        Assert.Empty(a.Customs<ItemInfo>());
+        Assert.NotNull(_w.Database.GetItem(new ItemPlace(ItemRow.Trunk, car.Id, 0)));
+        Assert.Null(Own(a, 15));
+    }
+
+    [Fact]
+    public void A_top_worn_from_the_inventory_dresses_the_character_for_everyone_and_comes_back_off_into_a_slot()
+    {
+        var (a, b) = _w.Pair();
+
+        Act(a, Top, 11, 1);
+        Act(a, Top, 11, 1);
+
+        _w.RunUntil(() => b.Customs<PlayerClothes>().Any(c => c.PlayerId == a.PlayerId && c.Part == 1 && c.Clothes == 3), "B sees the top");
+        Assert.Equal(1, b.Customs<PlayerClothes>().Count(c => c.PlayerId == a.PlayerId && c.Clothes == 3));
+        _w.RunUntil(() => a.Customs<WornItems>().Any(w => w.Worn[WornItems.Accessories + 1] == new WornItem(1, ItemTable.Torso, 3)), "57 with the top");
+        Assert.Null(Own(a, Top));
+        Assert.Contains(_w.Log, l => l.Contains("entry 6 holds nothing", StringComparison.Ordinal));
+
+        // Taken off into slot 15: the starting top is back on.
+        Act(a, InventoryEntries.ClothesFirst + 1, 10, 15);
+        Assert.Equal(new ItemRow(15, ItemTable.Torso, 0, 1, "3"), Own(a, 15));
+        _w.RunUntil(() => b.Customs<PlayerClothes>().Any(c => c.PlayerId == a.PlayerId && c.Part == 1 && c.Clothes == ClothesKeys.DefaultBody), "B sees the old top");
+        Assert.Empty(_w.Database.GetItems(ItemRow.Clothes, Account(a)));
+    }
+
+    [Fact]
+    public void Holding_a_sandwich_eats_one_and_raises_the_satiety_until_none_is_left()
+    {
+        var a = _w.Spawned("a")[0];
+
+        Act(a, Sandwich, 17, 0);
+        _w.RunUntil(() => a.Customs<Satiety>().Any(s => s.Value == 65), "satiety 65");
+        Assert.Equal(1, Own(a, Sandwich)!.Value.Count);
+
+        Act(a, Sandwich, 17, 0);
+        Act(a, Sandwich, 17, 0);
+
+        _w.RunUntil(() => a.Customs<Satiety>().Any(s => s.Value == 90), "satiety 90");
+        Assert.Null(Own(a, Sandwich));
+        Assert.DoesNotContain(a.Customs<Satiety>(), s => s.Value > 90);
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains("entry 5 holds nothing", StringComparison.Ordinal)), "the third finds none");
+    }
+
+    [Fact]
+    public void The_warehouse_takes_an_item_only_at_the_house_gives_it_back_and_everything_is_there_after_signing_in_again()
+    {
+        var token = _w.NewAccountToken();
+        var a = _w.Join("a", token);
+        Assert.True(a.EnterPlay());
+        _w.RunUntil(() => a.Count(TogglePlayerSpectating.Id) == 2, "spectating");
+        Assert.True(a.Spawn());
+        _w.RunUntil(() => _w.World.GetSession(a.PlayerId)?.State == SessionState.OnFoot, "on foot");
+        var account = Account(a);
+        _w.Database.SetMoney(account, 200_000);
+        Assert.NotNull(_w.Database.BuyProperty(account, "a", PropertyRow.House, 1, _w.Database.GetProperty(PropertyRow.House, 1)!.Price));
+
+        Stand(a, WorldAxes.ToServer(Door) + new Vector3(30, 0, 0));
+        Act(a, Cloth, 13, 2);
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains("the player is not at house 1", StringComparison.Ordinal)), "refused away from the house");
+
+        Stand(a, WorldAxes.ToServer(Door) + new Vector3(3, 0, 0));
+        Act(a, Cloth, 13, 2);
+        _w.RunUntil(() => a.Customs<WarehouseSlots>().Any(w => w.Items.Items[2] == new InventoryItem(2, ItemTable.Cloth, 0, 4, "")), "56 with the cloth");
+        Assert.Null(Own(a, Cloth));
+
+        // Its show code says what lies there; then back into slot 9.
+        Click(a, 20137 + InventoryEntries.WarehouseFirst + 2);
+        _w.RunUntil(() => a.Customs<ItemInfo>().Any(i => i.Index == 87 && i.Name == "CLOTH"), "72 of the warehouse slot");
+        Act(a, InventoryEntries.WarehouseFirst + 2, 10, 9);
+        Assert.Equal(new ItemRow(9, ItemTable.Cloth, 0, 4, ""), Own(a, 9));
+        Act(a, Top, 11, 1);
+
+        a.Disconnect();
+        _w.RunUntil(() => _w.World.GetSession(a.PlayerId) == null, "a gone");
+        var again = _w.Join("a2", token);
+        _w.RunUntil(() => again.Customs<InventoryItemsAdded>().Count == 1 && again.Customs<WornItems>().Count == 1, "64 and 57 again");
+        Assert.Contains(again.Customs<InventoryItemsAdded>()[0].Items, i => i == new InventoryItem(9, ItemTable.Cloth, 0, 4, ""));
+        Assert.Equal(new WornItem(1, ItemTable.Torso, 3), again.Customs<WornItems>()[0].Worn[WornItems.Accessories + 1]);
+        Assert.Empty(_w.Database.GetItems(ItemRow.Warehouse, 1));
+    }
+
+    [Theory]
+    // Action 0 on a filled slot, the torso slot's show code while empty, the money entry's.
+    [InlineData(-1, 0, "CLOTH")]
+    [InlineData(20101 + 81, 81, "TORSO")]
+    [InlineData(20185, 84, "MONEY SLOT")]
+    public void A_slot_shows_what_it_holds_or_can_hold(int code, byte entry, string name)
+    {
+        var a = _w.Spawned("a")[0];
+
+        if (code < 0)
+            Act(a, entry, 0, entry);
+        else
+            Click(a, code);
+
+        _w.RunUntil(() => a.Customs<ItemInfo>().Any(i => i.Index == entry && i.Name == name && i.Description.Length > 0), $"72 of entry {entry}");
+    }
+}
