@@ -207,6 +207,8 @@ public static class PlayerMenuTemplates
         Ui.Label("LockText", lockOverlay.SceneObject, T("РЮКЗАК НЕ ОТКРЫТ", "NO BACKPACK YET"), 26);
         inv.block_backpack_slots = lockOverlay.SceneObject;
         inv.upgrade = Ui.Button("upgrade", o, T("[U] РАСШИРИТЬ РЮКЗАК", "[U] MORE BACKPACK"), ButtonColor, 22).At(0.5f, 0, 0, 20, GridWidth(5), 60);
+        Ui.Label("keys", o, T("[Стрелки] выбор  [Enter] взять/положить  [E] или удержание: использовать", "[Arrows] choose  [Enter] take/put  [E] or hold: use"), 15)
+            .At(0.5f, 0, 0, 86, GridWidth(5), 22);
         return inv;
     }
 
