@@ -153,7 +153,7 @@ public sealed class ItemActionTests : IDisposable
     }
 
     [Fact]
-    public void The_warehouse_takes_an_item_only_at_the_house_gives_it_back_and_everything_is_there_after_signing_in_again()
+    public void The_warehouse_takes_an_item_only_at_the_house_gives_it_back_on_a_tap_and_everything_is_there_after_signing_in_again()
     {
         var token = _w.NewAccountToken();
         var a = _w.Join("a", token);
@@ -174,10 +174,12 @@ public sealed class ItemActionTests : IDisposable
         _w.RunUntil(() => a.Customs<WarehouseSlots>().Any(w => w.Items.Items[2] == new InventoryItem(2, ItemTable.Cloth, 0, 4, "")), "56 with the cloth");
         Assert.Null(Own(a, Cloth));
 
-        // Its show code says what lies there; then back into slot 9.
+        // Its show code brings it back into the first free own slot; twice, the second finds the shelf empty and says what it is.
         Click(a, 20137 + InventoryEntries.WarehouseFirst + 2);
-        _w.RunUntil(() => a.Customs<ItemInfo>().Any(i => i.Index == 87 && i.Name == "CLOTH"), "72 of the warehouse slot");
-        Act(a, InventoryEntries.WarehouseFirst + 2, 10, 9);
+        Click(a, 20137 + InventoryEntries.WarehouseFirst + 2);
+        Assert.Equal(new ItemRow(0, ItemTable.Cloth, 0, 4, ""), Own(a, 0));
+        _w.RunUntil(() => a.Customs<ItemInfo>().Any(i => i.Index == 87 && i.Name == "WAREHOUSE"), "72 of the empty shelf");
+        Act(a, Cloth, 10, 9);
         Assert.Equal(new ItemRow(9, ItemTable.Cloth, 0, 4, ""), Own(a, 9));
         Act(a, Top, 11, 1);
 

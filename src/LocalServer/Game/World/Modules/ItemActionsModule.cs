@@ -14,8 +14,9 @@ namespace LocalServer.World.Modules;
 // change is one transaction that checks both slots still hold what was seen, so a request that comes again after
 // it was applied changes nothing. After it the client hears only what changed: own slots (65), worn (57), the
 // warehouse (56) or the trunk (66), and everyone hears the clothes (39, 40) through the wardrobe. Anything else
-// is refused with a line naming 68 and why. The show codes of the worn, warehouse and trunk slots answer with
-// what the slot holds or can hold (72).
+// is refused with a line naming 68 and why. The show codes of the worn slots and of the empty warehouse and trunk
+// slots answer with what the slot holds or can hold (72); a filled warehouse or trunk slot's code takes its item back
+// into the own slots, the one way a tap brings it out.
 internal sealed class ItemActionsModule : IWorldModule
 {
     public const byte ShowAction = 0, MoveAction = 10, ClothesAction = 11, MoneyAction = 12, WarehouseAction = 13, TrunkAction = 14,
@@ -336,7 +337,7 @@ internal sealed class ItemActionsModule : IWorldModule
         }
         if (Database!.GetItem(at) is { Count: > 0 } row)
         {
-            Info(session, (byte)entry, row, at.Place);
+            TakeBack(session, at, row);
             return;
         }
         var ru = PropertyTexts.Russian(session);
@@ -344,6 +345,40 @@ internal sealed class ItemActionsModule : IWorldModule
             ? ru ? ("СКЛАД", "Пустая ячейка склада: выберите предмет и нажмите сюда.") : ("WAREHOUSE", "An empty warehouse slot: select an item and tap here.")
             : ru ? ("БАГАЖНИК", "Пустая ячейка багажника: выберите предмет и нажмите сюда.") : ("TRUNK", "An empty trunk slot: select an item and tap here.");
         _world.SendCustom(session, new ItemInfo((byte)entry, name, text));
+    }
+
+    /// <summary>A filled store slot tapped: its item comes back onto the same item in the own slots, else into the first free one.</summary>
+    private void TakeBack(WorldSession session, ItemPlace from, ItemRow row)
+    {
+        var database = Database!;
+        var backpack = database.GetBackpack(session.Account).Slots;
+        var own = database.GetItems(ItemRow.Own, session.Account);
+        var stack = ItemTable.Stacks(row.Type);
+        int? target = null;
+        foreach (var mine in own)
+        {
+            if (stack && mine.Type == row.Type && mine.Rare == row.Rare && mine.Prop == row.Prop && ItemTable.IsOpen(mine.Slot, backpack) && mine.Count <= ItemTable.MostInSlot - row.Count)
+            {
+                target = mine.Slot;
+                break;
+            }
+        }
+        for (var slot = 0; target == null && slot < ItemTable.OwnSlots + ItemTable.BackpackSlots; slot++)
+        {
+            if (ItemTable.IsOpen(slot, backpack) && !own.Any(r => r.Slot == slot))
+                target = slot;
+        }
+        if (target is not { } free)
+        {
+            _world.Notify(session, "Нет места в инвентаре.", "No room in the inventory.");
+            return;
+        }
+        var to = new ItemPlace(ItemRow.Own, session.Account, free);
+        var there = database.GetItem(to);
+        if (!database.MoveItem(from, row, to, there, stack))
+            return;
+        Changed(session, from, to, row, null);
+        _world.Log($"[WORLD] player {session.Id} took the item of place {from.Place} slot {from.Slot} ({row.Type}) back into slot {free}");
     }
 
     /// <summary>The information panel of an item: its name (a worn piece with its number) and its description.</summary>
