@@ -22,6 +22,9 @@ internal sealed class ItemActionsModule : IWorldModule
     public const byte ShowAction = 0, MoveAction = 10, ClothesAction = 11, MoneyAction = 12, WarehouseAction = 13, TrunkAction = 14,
         AccessoryAction = 16, UseAction = 17, BackpackAction = 18;
 
+    /// <summary>A developer's item into its first free own slot: "/item TYPE COUNT [RARITY [VALUE]]", for pictures and trials.</summary>
+    public const string ItemCommand = "/item";
+
     public const int WornShowFirst = 20101 + InventoryEntries.AccessoryFirst, WornShowLast = 20101 + InventoryEntries.Money;
     public const int WarehouseShowFirst = 20137 + InventoryEntries.WarehouseFirst, TrunkShowFirst = 20138 + InventoryEntries.TrunkFirst;
 
@@ -43,12 +46,51 @@ internal sealed class ItemActionsModule : IWorldModule
         foreach (var action in (ReadOnlySpan<byte>)[MoveAction, ClothesAction, MoneyAction, WarehouseAction, TrunkAction, AccessoryAction, BackpackAction])
             world.AddSlotAction(action, OnMove);
         world.AddSlotAction(UseAction, OnUse);
+        world.Server.Commands.Add(ItemCommand, OnItemCommand);
         world.AddSelection(WornShowFirst, WornShowLast, (session, code) => ShowWorn(session, code - 20101));
         world.AddSelection(WarehouseShowFirst, WarehouseShowFirst + ItemTable.StoreSlots - 1, (session, code) => ShowStore(session, code - 20137));
         world.AddSelection(TrunkShowFirst, TrunkShowFirst + ItemTable.StoreSlots - 1, (session, code) => ShowStore(session, code - 20138));
     }
 
     private GameDatabase? Database => _world.Options.Database;
+
+    private void OnItemCommand(in ChatCommandCall call)
+    {
+        var game = call.Player.Game;
+        if (!_world.Server.Options.IsDeveloper(game.AccountNumber, game.AccountUid))
+        {
+            _world.Log($"[WORLD] {ItemCommand} of player {call.Player.Id} (account {game.AccountNumber}) refused: not a developer account");
+            call.Reply("Команда недоступна.", "This command is not available.", ChatCommands.RefusalColor);
+            return;
+        }
+        var words = call.Words;
+        var rare = (byte)0;
+        if (words.Length < 2 || !ushort.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out var type) || type == 0
+            || !int.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count is < 1 or > ItemTable.MostInSlot
+            || words.Length > 2 && !byte.TryParse(words[2], NumberStyles.None, CultureInfo.InvariantCulture, out rare))
+        {
+            call.Reply($"{ItemCommand} ТИП КОЛИЧЕСТВО [РЕДКОСТЬ [ЗНАЧЕНИЕ]]", $"{ItemCommand} TYPE COUNT [RARITY [VALUE]]", ChatCommands.RefusalColor);
+            return;
+        }
+        var prop = words.Length > 3 ? string.Join(' ', words[3..]) : "";
+        lock (_world.Gate)
+        {
+            if (_world.Get(call.Player.Id) is not { Account: not 0 } session || Database is not { } database)
+                return;
+            var backpack = database.GetBackpack(session.Account).Slots;
+            var own = database.GetItems(ItemRow.Own, session.Account);
+            for (var slot = 0; slot < ItemTable.OwnSlots + ItemTable.BackpackSlots; slot++)
+            {
+                if (!ItemTable.IsOpen(slot, backpack) || own.Any(r => r.Slot == slot))
+                    continue;
+                database.SetItem(ItemRow.Own, session.Account, new ItemRow(slot, type, rare, count, prop));
+                _world.SendOwnSlots(session, [slot]);
+                _world.Log($"[WORLD] developer player {session.Id} got item {type} x{count} (rarity {rare}) in slot {slot}");
+                return;
+            }
+        }
+        call.Reply("Нет места в инвентаре.", "No room in the inventory.", ChatCommands.RefusalColor);
+    }
 
     private void OnShow(WorldSession session, InventorySlotAction action)
     {
