@@ -190,6 +190,28 @@ public sealed class ItemActionTests : IDisposable
         Assert.Contains(again.Customs<InventoryItemsAdded>()[0].Items, i => i == new InventoryItem(9, ItemTable.Cloth, 0, 4, ""));
         Assert.Equal(new WornItem(1, ItemTable.Torso, 3), again.Customs<WornItems>()[0].Worn[WornItems.Accessories + 1]);
         Assert.Empty(_w.Database.GetItems(ItemRow.Warehouse, 1));
+
+        // What a restarted server reads from the same file.
+        using var reopened = GameDatabase.Open(Path.GetDirectoryName(_w.Database.Path)!, out var error);
+        Assert.True(reopened != null, error);
+        Assert.Equal(new ItemRow(9, ItemTable.Cloth, 0, 4, ""), reopened.GetItem(new ItemPlace(ItemRow.Own, account, 9)));
+        Assert.Equal(new ItemRow(1, ItemTable.Torso, 0, 1, "3"), reopened.GetItem(new ItemPlace(ItemRow.Clothes, account, 1)));
+    }
+
+    [Theory]
+    [InlineData(false, "/item 10 2 3", "not a developer account")]
+    [InlineData(true, "/item 10 2 3", "got item 10 x2 (rarity 3) in slot 7")]
+    [InlineData(true, "/item 0 2", "TYPE COUNT")]
+    public void Only_a_developer_gets_an_item_by_command_into_its_first_free_slot(bool developer, string line, string heard)
+    {
+        var a = _w.Spawned("a")[0];
+        if (developer)
+            _w.Server.Options.Developers = [Account(a).ToString(System.Globalization.CultureInfo.InvariantCulture)];
+
+        Assert.True(a.SendRpc(new ChatCommand(line)));
+
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains(heard, StringComparison.Ordinal)) || a.All<ClientMessage>().Any(c => c.Text.Contains(heard, StringComparison.Ordinal)), heard);
+        Assert.Equal(developer && heard.StartsWith("got", StringComparison.Ordinal) ? new ItemRow(7, 10, 3, 2, "") : null, Own(a, 7));
     }
 
     [Theory]
