@@ -153,6 +153,21 @@ public sealed class ItemActionTests : IDisposable
     }
 
     [Fact]
+    public void Holding_a_pistol_puts_it_into_its_weapon_slot_for_everyone_and_a_second_hold_finds_it_gone()
+    {
+        var (a, b) = _w.Pair();
+        _w.Database.SetItem(ItemRow.Own, Account(a), new ItemRow(10, ItemTable.Pistol, 0, 1, ""));
+
+        Act(a, 10, 17, 0);
+        Act(a, 10, 17, 0);
+
+        _w.RunUntil(() => b.Customs<WeaponSlots>().Any(w => w.PlayerId == a.PlayerId && w.Slots[1] == new WeaponSlotEntry(1, 30)), "B hears the pistol in slot 1");
+        Assert.DoesNotContain(b.Customs<WeaponSlots>(), w => w.PlayerId == a.PlayerId && w.Slots[1].Ammo > 30);
+        Assert.Null(Own(a, 10));
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains("entry 10 holds nothing", StringComparison.Ordinal)), "the second finds none");
+    }
+
+    [Fact]
     public void The_warehouse_takes_an_item_only_at_the_house_gives_it_back_on_a_tap_and_everything_is_there_after_signing_in_again()
     {
         var token = _w.NewAccountToken();
