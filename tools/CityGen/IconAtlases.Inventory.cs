@@ -31,7 +31,14 @@ public static partial class IconAtlases
     ];
 
     private static IEnumerable<(string, int, int, Action<Canvas>)> SlotFrames =>
-        Rarities.Select((colour, rare) => ($"i_slot{rare}", 1, 1, (Action<Canvas>)(c => Frame(c, colour))));
+        Rarities.Select((colour, rare) => ($"i_slot{rare}", 1, 1, (Action<Canvas>)(c => SlotFrame(c, colour))));
+
+    // The border reaches the cell's edge: the slot's face covers all but its outer few pixels.
+    private static void SlotFrame(Canvas c, Vector4 colour)
+    {
+        c.RoundRect(0, 0, c.Width, c.Height, 18, colour);
+        c.RoundRect(10, 10, c.Width - 20, c.Height - 20, 12, Panel);
+    }
 
     private static void InventoryPictures(string root, List<string> written)
     {

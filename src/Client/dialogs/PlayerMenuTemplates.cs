@@ -77,8 +77,8 @@ public static class PlayerMenuTemplates
         menu.ParentListItem = Ui.Rect("ParentListItem", root).Stretch(0, 0, 0, TopBar).SceneObject;
         menu.ParentInvSlots = Ui.Rect("ParentInvSlots", root).Stretch(0, 0, 0, TopBar).SceneObject;
         menu.info_panel = BuildInfoPanel(root);
-        var keys = Ui.Label("Keys", root, T("[СТРЕЛКИ] ВЫБОР СЛОТА   [Enter] ВЗЯТЬ / ПОЛОЖИТЬ   [1-5] ВКЛАДКИ",
-            "[ARROWS] CHOOSE A SLOT   [Enter] TAKE / PUT   [1-5] TABS"), 20, TextAnchor.MiddleRight).At(1, 0, -30, 16, 900, 36);
+        var keys = Ui.Label("Keys", root, T("[СТРЕЛКИ] ВЫБОР СЛОТА   [Enter] ВЗЯТЬ / ПОЛОЖИТЬ   [E] ИСПОЛЬЗОВАТЬ   [1-5] ВКЛАДКИ",
+            "[ARROWS] CHOOSE A SLOT   [Enter] TAKE / PUT   [E] USE   [1-5] TABS"), 20, TextAnchor.MiddleRight).At(1, 0, -30, 16, 900, 36);
         keys.Color = new Color(1, 1, 1, 0.55f);
         menu.delete_clip = Tone("delete_clip", 220, 0.18f);
         menu.clothes_clip = Tone("clothes_clip", 660, 0.12f);
@@ -207,8 +207,6 @@ public static class PlayerMenuTemplates
         Ui.Label("LockText", lockOverlay.SceneObject, T("РЮКЗАК НЕ ОТКРЫТ", "NO BACKPACK YET"), 26);
         inv.block_backpack_slots = lockOverlay.SceneObject;
         inv.upgrade = Ui.Button("upgrade", o, T("[U] РАСШИРИТЬ РЮКЗАК", "[U] MORE BACKPACK"), ButtonColor, 22).At(0.5f, 0, 0, 20, GridWidth(5), 60);
-        Ui.Label("keys", o, T("[Стрелки] выбор  [Enter] взять/положить  [E] или удержание: использовать", "[Arrows] choose  [Enter] take/put  [E] or hold: use"), 15)
-            .At(0.5f, 0, 0, 86, GridWidth(5), 22);
         return inv;
     }
 
