@@ -134,6 +134,63 @@ public sealed class ItemActionTests : IDisposable
         Assert.Empty(_w.Database.GetItems(ItemRow.Clothes, Account(a)));
     }
 
+    [Theory]
+    // Glasses (accessory 2) into accessory slot 3, a backpack (accessory 7) onto the back, a money item into the money entry.
+    [InlineData(503, "2", 16, 3, 3)]
+    [InlineData(503, "7", 18, 0, 8)]
+    [InlineData(32, "", 12, 1, -1)]
+    public void Worn_places_take_their_own_kind_and_everyone_sees_the_accessories(ushort type, string prop, byte action, byte value, int wardrobeSlot)
+    {
+        var (a, b) = _w.Pair();
+        _w.Database.SetItem(ItemRow.Own, Account(a), new ItemRow(12, type, 0, type == 32 ? 700 : 1, prop));
+
+        Act(a, 12, action, value);
+
+        Assert.Null(Own(a, 12));
+        _w.RunUntil(() => a.Customs<WornItems>().Count == 2, "57 after the change");
+        var worn = a.Customs<WornItems>()[^1];
+        switch (action)
+        {
+            case 16:
+                Assert.Equal(new WornItem(value, type, 2), worn.Worn[value]);
+                break;
+            case 18:
+                Assert.Equal(((ushort)7, (byte)1), (worn.BackpackType, worn.BackpackCount));
+                break;
+            default:
+                Assert.Equal(700u, worn.Money);
+                break;
+        }
+        if (wardrobeSlot >= 0)
+            _w.RunUntil(() => b.Customs<PlayerAccessories>().Any(p => p.PlayerId == a.PlayerId && p.Entries.Any(e => e.Slot == wardrobeSlot && e.Id == byte.Parse(prop))), "B sees it worn");
+    }
+
+    [Theory]
+    // The own car 3 m away takes the item into its trunk; 5.5 m away it is out of reach.
+    [InlineData(3f, true)]
+    [InlineData(5.5f, false)]
+    public void The_trunk_takes_an_item_only_within_reach_of_the_own_car(float distance, bool taken)
+    {
+        var a = _w.Spawned("a")[0];
+        var car = _w.World.OwnedCarsOf(a.PlayerId)[0];
+        var id = _w.World.SpawnOwnedCar(a.PlayerId, car.Id, new Vector3(100 + distance, 100, 0), 0);
+        Stand(a, new Vector3(100, 100, 0));
+
+        Act(a, Cloth, 14, 4);
+
+        if (taken)
+        {
+            _w.RunUntil(() => a.Customs<TrunkSlots>().Any(t => t.VehicleId == id && t.Items.Items[4] == new InventoryItem(4, ItemTable.Cloth, 0, 4, "")), "66 with the cloth");
+            Assert.Null(Own(a, Cloth));
+        }
+        else
+        {
+            _w.RunUntil(() => _w.Log.Any(l => l.Contains("none of the player's cars is at hand", StringComparison.Ordinal)), "refused out of reach");
+            Assert.NotNull(Own(a, Cloth));
+            Assert.Empty(_w.Database.GetItems(ItemRow.Trunk, car.Id));
+        }
+    }
+
     [Fact]
     public void Holding_a_sandwich_eats_one_and_raises_the_satiety_until_none_is_left()
     {
