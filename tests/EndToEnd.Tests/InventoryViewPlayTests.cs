@@ -142,6 +142,28 @@ public sealed class InventoryViewPlayTests : IDisposable
         Assert.Equal(-1, Menu.used_slot);
     }
 
+    [Theory]
+    // Dropped on another own slot it moves there, on the torso place it is worn; dropped on itself nothing goes.
+    [InlineData(7, 10, 7)]
+    [InlineData(81, 11, 1)]
+    public void An_item_dragged_onto_a_place_goes_there_as_a_tap_would_send_it(int onto, byte action, byte value)
+    {
+        Open(0);
+        Assert.True(UiDriver.TryGetClickPoint(PathOf(Own), out var from, out var why), why);
+        Assert.True(UiDriver.TryGetClickPoint(PathOf(onto), out var to, out why), why);
+
+        Assert.True(UiDriver.Drag(PathOf(Own), to - from, 6, out why), why);
+        _h.RunFrames(2);
+
+        _h.RunUntil(() => Arrived(new InventorySlotAction(Own, action, value)), $"68 ({Own}, {action}, {value})");
+        Assert.Equal(-1, Menu.used_slot);
+        Assert.True(UiDriver.Drag(PathOf(Own), new System.Numerics.Vector2(4, 12), 3, out why), why);
+        _h.RunFrames(10);
+        Assert.Equal(-1, Menu.used_slot);
+        lock (_actions)
+            Assert.Single(_actions);
+    }
+
     [Fact]
     public void The_first_accessory_selected_puts_nothing_on_the_back_and_is_held_as_a_worn_place()
     {

@@ -12,7 +12,7 @@ namespace Client.I_HudController;
 /// badge, a number plate), selects and highlights, and turns taps, long presses and the delete button into the
 /// menu's requests. The views are made once and moved between the menu's windows.
 /// </summary>
-public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
+public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public const string ItemPicture = "Renderers/i_item_", ItemNone = "Renderers/i_item_none.png", CarNone = "Renderers/i_car_none.png";
     public const float Size = 112, LongPress = 0.5f, BarDelay = 0.1f;
@@ -44,6 +44,9 @@ public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler,
     public int index = -1;
 
     public InvItem? info_item;
+
+    /// <summary>Picked up by a drag: dropped on another slot it goes there as a tap would send it.</summary>
+    private bool _dragged;
     public InvPlate? number_plate;
     public IInventoryMenu? main_hendler;
     public bool click, using_bar;
@@ -410,6 +413,42 @@ public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler,
         click = using_bar = false;
     }
 
+    public void OnBeginDrag(PointerEventData data)
+    {
+        click = using_bar = false;
+        CloseInfoPanel();
+        if (main_hendler is not { } menu || info_item is not { block: false } item || !Selectable(item))
+            return;
+        _dragged = true;
+        if (menu.used_slot != index)
+            SetUsedSlot(index);
+    }
+
+    public void OnDrag(PointerEventData data)
+    {
+    }
+
+    public void OnEndDrag(PointerEventData data)
+    {
+        if (!_dragged)
+            return;
+        _dragged = false;
+        var target = UiSystem.Raycast(data.Position)?.SceneObject.GetComponentInParent<InvSlot>();
+        if (target != null && target != this && main_hendler?.used_slot == index)
+            target.OnClickSlot();
+        else
+            SetUsedSlot(-1);
+    }
+
+    // What a tap with nothing selected would select.
+    private static bool Selectable(InvItem item) => item.type_item switch
+    {
+        InventoryEntries.KindItems => item.count > 0 && item.type is not (0 or 999),
+        InventoryEntries.KindAccessory or InventoryEntries.KindClothes => Value(item.final_prop) > 0,
+        InventoryEntries.KindBackpack => item.type != 0,
+        _ => false,
+    };
+
     protected override void Update()
     {
         if (!click)
@@ -486,16 +525,15 @@ public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler,
     {
         switch (item.type_item)
         {
-            case 0 when item.count > 0 && item.type is not (0 or 999):
+            case 0 or 1 or 2 when Selectable(item):
                 SetUsedSlot(index);
                 break;
-            case 1 or 2 when Value(item.final_prop) > 0:
-                SetUsedSlot(index);
+            case 0:
                 break;
             case 1 or 2:
                 menu.SendShowAll(index + ShowWorn);
                 break;
-            case 3 when item.type != 0:
+            case 3 when Selectable(item):
                 SetUsedSlot(index);
                 break;
             case 3:
