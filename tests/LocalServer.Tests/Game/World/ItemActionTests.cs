@@ -286,6 +286,17 @@ public sealed class ItemActionTests : IDisposable
         Assert.Equal(developer && heard.StartsWith("got", StringComparison.Ordinal) ? new ItemRow(7, 10, 3, 2, "") : null, Own(a, 7));
     }
 
+    [Fact]
+    public void A_trade_place_asked_about_with_no_trade_running_is_refused_with_a_line()
+    {
+        var a = _w.Spawned("a")[0];
+
+        Click(a, 20132 + InventoryEntries.TradePartnerFirst + 2);
+
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains("asks about trade place 2 with no trade running", StringComparison.Ordinal)), "the refusal");
+        Assert.Empty(a.Customs<ItemInfo>());
+    }
+
     [Theory]
     // Action 0 on a filled slot, the torso slot's show code while empty, the money entry's.
     [InlineData(-1, 0, "CLOTH")]
