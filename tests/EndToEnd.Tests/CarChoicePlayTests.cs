@@ -1,8 +1,6 @@
-using Client.CC_Players;
 using Client.chat_voice;
 using Client.customisation;
 using Client.dialogs;
-using Client.N_Network;
 using Engine;
 using LocalServer.World;
 using Protocol;
@@ -32,8 +30,6 @@ public sealed class CarChoicePlayTests : IDisposable
             LocalServer.Content.ContentPacker.KeyOf));
     }
 
-    private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;
-
     private ushort Id => _h.Client.playerID;
 
     public void Dispose()
@@ -52,7 +48,7 @@ public sealed class CarChoicePlayTests : IDisposable
                 warnings.Add(message);
         };
         Log.MessageReceived += heard;
-        EnterPlay();
+        _play.EnterPlay();
         _h.Server.Send(Id, new CustomDialogShow(1, "my {FF0000}cars", "Pick {00FF00}one|15055;abc;15000;", "", ""));
         var w = WaitForChoice();
 
@@ -67,7 +63,7 @@ public sealed class CarChoicePlayTests : IDisposable
     [Fact]
     public void Another_car_only_moves_the_selection_and_the_second_press_brings_that_car_beside_the_player()
     {
-        EnterPlay();
+        _play.EnterPlay();
         _world.AddOwnedCar(Id, 15000, "");
         _h.RunUntil(() => _world.OwnedCarsOf(Id).Count == 2, "the second car");
         _chat.SendMessageToAll("/car");
@@ -97,15 +93,6 @@ public sealed class CarChoicePlayTests : IDisposable
         _h.RunUntil(() => CDialogHendler.CDialog_ID == 1 && CDialogHendler.CDialog != null, "the car choice");
         _h.RunFrames(2);
         return CDialogHendler.CDialog!;
-    }
-
-    private void EnterPlay()
-    {
-        _h.ConnectAndJoin();
-        _h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true } && _world.OwnedCarsOf(Id).Count > 0, "the character, signed in");
-        CustomRpcSender.SendLobbyEntered(false);
-        _h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
-        _h.RunUntil(() => _world.GetSession(Id)!.State == SessionState.OnFoot, "on foot on the server");
     }
 
     private void Press(Key key)

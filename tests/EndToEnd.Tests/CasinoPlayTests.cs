@@ -46,7 +46,7 @@ public sealed class CasinoPlayTests : IDisposable
     [Fact]
     public void Blackjack_against_the_house_shows_the_dealt_hands_the_result_and_the_cash_and_closes_on_its_exit_key()
     {
-        EnterPlay();
+        _play.EnterPlay();
         var table = Sit<S_CD_BLACKJACK>("/blackjack", BlackjackGame.Dialog);
         Assert.Equal(("100", "1000"), (table.t_bet_count!.Text, table.t_cash_count!.Text));
 
@@ -80,7 +80,7 @@ public sealed class CasinoPlayTests : IDisposable
     [Fact]
     public void A_dice_throw_reads_cancel_while_it_is_pending_and_a_round_played_alone_gives_the_stake_back()
     {
-        EnterPlay();
+        _play.EnterPlay();
         var table = Sit<S_CD_DICE>("/dice", DiceGame.Dialog);
         Assert.Equal("0:15", table._t_timer!.Text);
 
@@ -122,13 +122,5 @@ public sealed class CasinoPlayTests : IDisposable
         var stream = new BitStream();
         new ChatCommand(line).Write(stream);
         Network.GetRakClientInterface()!.RPC(ChatCommand.Id, stream, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
-    }
-
-    private void EnterPlay()
-    {
-        _h.ConnectAndJoin();
-        _h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true }, "the character");
-        CustomRpcSender.SendLobbyEntered(false);
-        _h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
     }
 }

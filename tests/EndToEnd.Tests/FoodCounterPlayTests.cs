@@ -1,7 +1,6 @@
 using Client.CC_Players;
 using Client.chat_voice;
 using Client.dialogs;
-using Client.N_Network;
 using Engine;
 using Engine.UI;
 using LocalServer.World;
@@ -53,7 +52,7 @@ public sealed class FoodCounterPlayTests : IDisposable
     [InlineData("26", 26)]
     public void Each_counter_opens_with_the_prices_the_server_charges(string name, int kind)
     {
-        EnterPlay();
+        _play.EnterPlay();
         var w = OpenCounter(name, kind);
         var shown = Enumerable.Range(0, 4).Select(i => w.SceneObject.Find($"body/dish_{i}/price")!.GetComponent<Label>()!.Text);
         Assert.Equal(FoodMenuTable.DishesOf(kind).Select(d => $"${d.Price}  +{d.Satiety}"), shown);
@@ -63,7 +62,7 @@ public sealed class FoodCounterPlayTests : IDisposable
     [Fact]
     public void Dishes_raise_satiety_up_to_100_charge_once_each_and_the_full_player_is_closed_out()
     {
-        EnterPlay();
+        _play.EnterPlay();
         var account = _world.GetSession(Id)!.Account;
         _h.RunUntil(() => Local.Satiety == 40, "the starting satiety");
         OpenCounter("diner", 12);
@@ -86,16 +85,6 @@ public sealed class FoodCounterPlayTests : IDisposable
         Assert.Equal(0, CDialogHendler.CDialog_ID);
         _h.RunUntil(() => _h.ServerLog.Any(l => l.Contains($"player {Id} refused: a dish while full", StringComparison.Ordinal)), "the refusal");
         Assert.Equal(480, _database.GetMoney(account, 0));
-    }
-
-    private void EnterPlay()
-    {
-        _h.ConnectAndJoin();
-        // Signed in (its starting car given) before play, as the start menu's road is.
-        _h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true } && _world.OwnedCarsOf(Id).Count > 0, "the character, signed in");
-        CustomRpcSender.SendLobbyEntered(false);
-        _h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
-        _h.RunUntil(() => _world.GetSession(Id)!.State == SessionState.OnFoot, "on foot on the server");
     }
 
     private CDialogWindow OpenCounter(string name, int kind)

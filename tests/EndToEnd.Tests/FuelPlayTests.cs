@@ -4,7 +4,6 @@ using Client.chat_voice;
 using Client.dialogs;
 using Client.G_Enviroment;
 using Client.I_HudController;
-using Client.N_Network;
 using Client.V_VehicleController;
 using Engine;
 using Engine.UI;
@@ -113,10 +112,7 @@ public sealed class FuelPlayTests : IDisposable
 
     private Vehicle EnterPlayAtTheWheel()
     {
-        _h.ConnectAndJoin();
-        _h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true } && _world.OwnedCarsOf(Id).Count > 0, "the character and the starting car");
-        CustomRpcSender.SendLobbyEntered(false);
-        _h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
+        _play.EnterPlay();
         var vehicleId = _world.SpawnOwnedCar(Id, _world.OwnedCarsOf(Id)[0].Id, CarPlace, 0);
         Local.SceneObject.Position = new Vector3(0, 0.1f, 0);
         Vehicle? car = null;

@@ -196,20 +196,11 @@ public sealed class ItemShopPlayTests : IDisposable
     private CDialogWindow OpenShop()
     {
         if (PlayerPool.ExistingInstance?.LocalPlayer is not { Init: true })
-            EnterPlay();
+            _play.EnterPlay();
         _chat.SendMessageToAll("/shop");
         _h.RunUntil(() => CDialogHendler.CDialog_ID == 19 && CDialogHendler.CDialog != null, "the shop");
         _h.RunFrames(2);
         return CDialogHendler.CDialog!;
-    }
-
-    private void EnterPlay()
-    {
-        _h.ConnectAndJoin();
-        _h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true } && _world.OwnedCarsOf(Id).Count > 0, "the character, signed in");
-        CustomRpcSender.SendLobbyEntered(false);
-        _h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
-        _h.RunUntil(() => _world.GetSession(Id)!.State == SessionState.OnFoot, "on foot on the server");
     }
 
     private void Press(Key key)

@@ -443,10 +443,7 @@ public sealed class MiniMapPlayTests : IDisposable
 
     private void EnterPlay()
     {
-        _h.ConnectAndJoin();
-        _h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true } && _world.OwnedCarsOf(Id).Count > 0, "the character, signed in");
-        CustomRpcSender.SendLobbyEntered(false);
-        _h.RunUntil(() => PlayerPool.ExistingInstance!.LocalPlayer is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
+        _play.EnterPlay();
         _h.RunUntil(() => Game.Instance?.miniMapHandler?.MiniMapCamera != null && Renderer.MapCamera != null, "the minimap set up");
     }
 }

@@ -3,7 +3,6 @@ using Client.CC_Players;
 using Client.customisation;
 using Client.dialogs;
 using Client.localisation;
-using Client.N_Network;
 using Client.V_VehicleController;
 using Engine;
 using LocalServer.World;
@@ -108,11 +107,7 @@ public sealed class ShowRoomPlayTests : IDisposable
 
     private CDialogWindow WalkIn()
     {
-        _h.ConnectAndJoin();
-        _h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true } && PlayerVehicle.Instance is { AS_CAR.Count: 5 }, "the character and the dealership list");
-        CustomRpcSender.SendLobbyEntered(false);
-        _h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
-        _h.RunUntil(() => _world.GetSession(Id)!.State == SessionState.OnFoot, "on foot on the server");
+        _play.EnterPlay(ready: () => PlayerVehicle.Instance is { AS_CAR.Count: 5 });
         Local.SceneObject.Position = new Vector3(20, 0.1f, 0);
         _h.RunUntil(() => CDialogHendler.CDialog_ID == 17 && CDialogHendler.CDialog != null, "the show room at the marker", 60);
         _h.RunFrames(2);

@@ -3,7 +3,6 @@ using Client.CC_Players;
 using Client.chat_voice;
 using Client.CustomSettings;
 using Client.dialogs;
-using Client.N_Network;
 using Engine;
 using LocalServer.World;
 using Protocol.World;
@@ -55,7 +54,7 @@ public sealed class SpawnPlacePlayTests : IDisposable
     [Fact]
     public void With_the_switch_on_the_second_press_answers_2_and_the_place_holds_for_every_spawn()
     {
-        EnterPlay();
+        _play.EnterPlay();
         SettingsWindowHooks.OpenSpawnChangeDialog();
         var w = WaitForDialog();
         Assert.All(w.spawn_slots, s => Assert.Equal(Color.FromBytes(146, 146, 146, 255), s.text_name!.Color));
@@ -83,7 +82,7 @@ public sealed class SpawnPlacePlayTests : IDisposable
     [Fact]
     public void Without_the_switch_the_place_holds_for_the_next_spawn_only()
     {
-        EnterPlay();
+        _play.EnterPlay();
         _chat.SendMessageToAll("/spawn");
         WaitForDialog();
         Press(Key.Alpha2);
@@ -113,15 +112,6 @@ public sealed class SpawnPlacePlayTests : IDisposable
         _h.RunUntil(() => CDialogHendler.CDialog_ID == 10 && CDialogHendler.CDialog != null, "the spawn dialog");
         _h.RunFrames(2);
         return CDialogHendler.CDialog!;
-    }
-
-    private void EnterPlay()
-    {
-        _h.ConnectAndJoin();
-        _h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true } && _world.OwnedCarsOf(Id).Count > 0, "the character, signed in");
-        CustomRpcSender.SendLobbyEntered(false);
-        _h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
-        _h.RunUntil(() => _world.GetSession(Id)!.State == SessionState.OnFoot, "on foot on the server");
     }
 
     private void Press(Key key)

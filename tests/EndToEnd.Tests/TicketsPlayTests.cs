@@ -1,7 +1,6 @@
 using Client.CC_Players;
 using Client.chat_voice;
 using Client.dialogs;
-using Client.N_Network;
 using Engine;
 using LocalServer.World;
 using Protocol;
@@ -59,7 +58,7 @@ public sealed class TicketsPlayTests : IDisposable
     [MemberData(nameof(Lists))]
     public void The_list_has_a_row_a_line_and_the_title_the_total(string content, string[] rows)
     {
-        EnterPlay();
+        _play.EnterPlay();
         _h.Server.Send(Id, new CustomDialogShow(22, "", content, "350", ""));
         var w = WaitForList();
         Assert.Equal("$350", w.Title!.Text);
@@ -69,7 +68,7 @@ public sealed class TicketsPlayTests : IDisposable
     [Fact]
     public void Paying_the_selected_fine_charges_it_once_and_the_list_comes_back_without_it()
     {
-        EnterPlay();
+        _play.EnterPlay();
         var account = _world.GetSession(Id)!.Account;
         _database.AddFine(account, "noparking", 500);
         _database.AddFine(account, "noparking", 300);
@@ -92,14 +91,6 @@ public sealed class TicketsPlayTests : IDisposable
         // The same payment again, as a doubled answer would ask it: the fine is gone, nothing is charged.
         Assert.Null(_database.PayFine(account, second, bank: false));
         Assert.Equal(700, _database.GetMoney(account, 0));
-    }
-
-    private void EnterPlay()
-    {
-        _h.ConnectAndJoin();
-        _h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true } && _world.OwnedCarsOf(Id).Count > 0, "the character, signed in");
-        CustomRpcSender.SendLobbyEntered(false);
-        _h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
     }
 
     private CDialogWindow WaitForList()

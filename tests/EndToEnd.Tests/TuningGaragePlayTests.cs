@@ -2,7 +2,6 @@ using System.Numerics;
 using Client.CC_Players;
 using Client.customisation;
 using Client.dialogs;
-using Client.N_Network;
 using Client.V_VehicleController;
 using Engine;
 using LocalServer.World;
@@ -81,10 +80,7 @@ public sealed class TuningGaragePlayTests : IDisposable
     /// <summary>Signs in and takes the wheel of the own car standing in the bay: the menu opens.</summary>
     private OwnedCar DriveIntoTheGarage()
     {
-        _h.ConnectAndJoin();
-        _h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true } && _world.OwnedCarsOf(Id).Count > 0, "the character and the starting car");
-        CustomRpcSender.SendLobbyEntered(false);
-        _h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
+        _play.EnterPlay();
         var owned = _world.OwnedCarsOf(Id)[0];
         var vehicleId = _world.SpawnOwnedCar(Id, owned.Id, CarPlace, 0);
         Local.SceneObject.Position = new Vector3(0, 0.1f, 0);

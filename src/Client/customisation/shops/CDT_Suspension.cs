@@ -146,61 +146,31 @@ public sealed class CDT_Suspension : ShopWindow<CDT_Suspension, CDT_Suspension.B
     }
 
     /// <summary>The car's value of a menu's parameter, front or rear; 0 for a menu the shop has not.</summary>
-    public float CarValue(int menu, bool front)
-    {
-        if (Car is not var (w, s))
-            return 0;
-        return menu switch
-        {
-            1 => s.wheelColliderHeights,
-            2 => front ? s.suspensionF : s.suspensionR,
-            3 => front ? w.wheelCamberF : w.wheelCamberR,
-            4 => front ? w.wheelRadiusF : w.wheelRadiusR,
-            5 => front ? w.wheelWidthF : w.wheelWidthR,
-            6 => front ? w.wheelOffsetF : w.wheelOffsetR,
-            _ => 0,
-        };
-    }
+    public float CarValue(int menu, bool front) => Car is var (w, s) && menu is >= 1 and <= Menus ? CarField(w, s, menu, front) : 0;
 
     private void SetCarValue(int menu, bool front, float value)
     {
-        if (Car is not var (w, s))
-            return;
+        if (Car is var (w, s) && menu is >= 1 and <= Menus)
+            CarField(w, s, menu, front) = value;
+    }
+
+    // Menus 1 to 6 name a field of the car's wheels or suspension; the height has one for both axles.
+    private static ref float CarField(WheelsHandler w, Suspensions s, int menu, bool front)
+    {
         switch (menu)
         {
             case 1:
-                s.wheelColliderHeights = value;
-                break;
-            case 2 when front:
-                s.suspensionF = value;
-                break;
+                return ref s.wheelColliderHeights;
             case 2:
-                s.suspensionR = value;
-                break;
-            case 3 when front:
-                w.wheelCamberF = value;
-                break;
+                return ref front ? ref s.suspensionF : ref s.suspensionR;
             case 3:
-                w.wheelCamberR = value;
-                break;
-            case 4 when front:
-                w.wheelRadiusF = value;
-                break;
+                return ref front ? ref w.wheelCamberF : ref w.wheelCamberR;
             case 4:
-                w.wheelRadiusR = value;
-                break;
-            case 5 when front:
-                w.wheelWidthF = value;
-                break;
+                return ref front ? ref w.wheelRadiusF : ref w.wheelRadiusR;
             case 5:
-                w.wheelWidthR = value;
-                break;
-            case 6 when front:
-                w.wheelOffsetF = value;
-                break;
-            case 6:
-                w.wheelOffsetR = value;
-                break;
+                return ref front ? ref w.wheelWidthF : ref w.wheelWidthR;
+            default:
+                return ref front ? ref w.wheelOffsetF : ref w.wheelOffsetR;
         }
     }
 
