@@ -26,8 +26,7 @@ public sealed class CarChoicePlayTests : IDisposable
         _chat = ChatWindow.Build();
         CarSelectView.Register();
         DialogView.Register();
-        Assert.True(TestSupport.MemoryBundle.Load(_h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"),
-            LocalServer.Content.ContentPacker.KeyOf));
+        _h.LoadInterfaces();
     }
 
     private ushort Id => _h.Client.playerID;
@@ -70,14 +69,14 @@ public sealed class CarChoicePlayTests : IDisposable
         var w = WaitForChoice();
         Assert.Equal(2, CarSelectList.Rows(w).ListiItem_Cars.Count);
 
-        Press(Key.Down);
-        Press(Key.Down);
+        _h.Press(Key.Down);
+        _h.Press(Key.Down);
         Assert.Equal(1, CDialogHendler.CDialog_listitem);
-        Press(Key.Up);
+        _h.Press(Key.Up);
         Assert.Equal(0, CDialogHendler.CDialog_listitem);
         Assert.Equal(1, CDialogHendler.CDialog_ID);
-        Press(Key.Down);
-        Press(Key.Enter);
+        _h.Press(Key.Down);
+        _h.Press(Key.Enter);
 
         var second = _world.OwnedCarsOf(Id)[1];
         _h.RunUntil(() => _world.GetVehicles().Any(v => v.Model == 15000), "the chosen car in the world");
@@ -93,14 +92,5 @@ public sealed class CarChoicePlayTests : IDisposable
         _h.RunUntil(() => CDialogHendler.CDialog_ID == 1 && CDialogHendler.CDialog != null, "the car choice");
         _h.RunFrames(2);
         return CDialogHendler.CDialog!;
-    }
-
-    private void Press(Key key)
-    {
-        var input = _h.Host.ScriptedInput!;
-        input.SetKey(key, true);
-        _h.RunFrames(1);
-        input.SetKey(key, false);
-        _h.RunFrames(1);
     }
 }

@@ -30,8 +30,7 @@ public sealed class FoodCounterPlayTests : IDisposable
         _chat = ChatWindow.Build();
         FoodCounterView.Register();
         DialogView.Register();
-        Assert.True(TestSupport.MemoryBundle.Load(_h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"),
-            LocalServer.Content.ContentPacker.KeyOf));
+        _h.LoadInterfaces();
     }
 
     private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;
@@ -68,20 +67,20 @@ public sealed class FoodCounterPlayTests : IDisposable
         OpenCounter("diner", 12);
 
         // The steak: 260 for 45.
-        Press(Key.Alpha3);
+        _h.Press(Key.Alpha3);
         _h.RunUntil(() => Local.Satiety == 85, "fed once");
         Assert.Equal(740, _database.GetMoney(account, 0));
         Assert.Equal(12, CDialogHendler.CDialog_ID);
 
         _h.RunFor(CDialogHendler.AnswerCooldown + 0.1);
-        Press(Key.Alpha3);
+        _h.Press(Key.Alpha3);
         _h.RunUntil(() => Local.Satiety == 100, "full, not past it");
         Assert.Equal(480, _database.GetMoney(account, 0));
         Assert.Equal(12, CDialogHendler.CDialog_ID);
 
         // Full: the tap closes the counter and the server feeds nothing more.
         _h.RunFor(CDialogHendler.AnswerCooldown + 0.1);
-        Press(Key.Alpha4);
+        _h.Press(Key.Alpha4);
         Assert.Equal(0, CDialogHendler.CDialog_ID);
         _h.RunUntil(() => _h.ServerLog.Any(l => l.Contains($"player {Id} refused: a dish while full", StringComparison.Ordinal)), "the refusal");
         Assert.Equal(480, _database.GetMoney(account, 0));
@@ -93,14 +92,5 @@ public sealed class FoodCounterPlayTests : IDisposable
         _h.RunUntil(() => CDialogHendler.CDialog_ID == kind && CDialogHendler.CDialog != null, $"counter {kind}");
         _h.RunFrames(2);
         return CDialogHendler.CDialog!;
-    }
-
-    private void Press(Key key)
-    {
-        var input = _h.Host.ScriptedInput!;
-        input.SetKey(key, true);
-        _h.RunFrames(1);
-        input.SetKey(key, false);
-        _h.RunFrames(1);
     }
 }

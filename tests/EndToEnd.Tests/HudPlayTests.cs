@@ -41,8 +41,7 @@ public sealed class HudPlayTests : IDisposable
         _chat = ChatWindow.Build();
         FoodCounterView.Register();
         DialogView.Register();
-        Assert.True(TestSupport.MemoryBundle.Load(_h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"),
-            LocalServer.Content.ContentPacker.KeyOf));
+        _h.LoadInterfaces();
     }
 
     public void Dispose()

@@ -40,8 +40,7 @@ public sealed class MiniMapPlayTests : IDisposable
         _hud = HudTemplate.Create();
         _chat = ChatWindow.Build();
         CDialogView.Register();
-        Assert.True(TestSupport.MemoryBundle.Load(_h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"),
-            LocalServer.Content.ContentPacker.KeyOf));
+        _h.LoadInterfaces();
     }
 
     private CityDescription City { get; }

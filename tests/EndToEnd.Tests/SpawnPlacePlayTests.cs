@@ -34,8 +34,7 @@ public sealed class SpawnPlacePlayTests : IDisposable
         _chat = ChatWindow.Build();
         SpawnChangeView.Register();
         DialogView.Register();
-        Assert.True(TestSupport.MemoryBundle.Load(_h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"),
-            LocalServer.Content.ContentPacker.KeyOf));
+        _h.LoadInterfaces();
     }
 
     private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;
@@ -60,14 +59,14 @@ public sealed class SpawnPlacePlayTests : IDisposable
         Assert.All(w.spawn_slots, s => Assert.Equal(Color.FromBytes(146, 146, 146, 255), s.text_name!.Color));
 
         // A first press selects; another place moves the selection and sends nothing.
-        Press(Key.Alpha1);
-        Press(Key.Alpha3);
+        _h.Press(Key.Alpha1);
+        _h.Press(Key.Alpha3);
         Assert.Equal(2, CDialogHendler.CDialog_listitem);
         Assert.Equal([false, false, true], w.spawn_slots.Select(s => s.text_name!.Color == Color.White));
         Assert.Equal(100 / 255f, w.spawn_slots[0].slot!.Color.A, 3);
-        Press(Key.F2);
+        _h.Press(Key.F2);
         Assert.True(CDialogHendler.swicher);
-        Press(Key.Alpha3);
+        _h.Press(Key.Alpha3);
 
         _h.RunUntil(() => _h.ServerLog.Any(l => l.Contains($"player {Id} chose spawn place 2 for every spawn", StringComparison.Ordinal)), "the choice kept");
         Assert.Equal(0, CDialogHendler.CDialog_ID);
@@ -85,8 +84,8 @@ public sealed class SpawnPlacePlayTests : IDisposable
         _play.EnterPlay();
         _chat.SendMessageToAll("/spawn");
         WaitForDialog();
-        Press(Key.Alpha2);
-        Press(Key.Enter);
+        _h.Press(Key.Alpha2);
+        _h.Press(Key.Enter);
         _h.RunUntil(() => _h.ServerLog.Any(l => l.Contains($"player {Id} chose spawn place 1 for the next spawn", StringComparison.Ordinal)), "the choice");
 
         Near(Beside(Dealership), DieAndRespawn());
@@ -112,14 +111,5 @@ public sealed class SpawnPlacePlayTests : IDisposable
         _h.RunUntil(() => CDialogHendler.CDialog_ID == 10 && CDialogHendler.CDialog != null, "the spawn dialog");
         _h.RunFrames(2);
         return CDialogHendler.CDialog!;
-    }
-
-    private void Press(Key key)
-    {
-        var input = _h.Host.ScriptedInput!;
-        input.SetKey(key, true);
-        _h.RunFrames(1);
-        input.SetKey(key, false);
-        _h.RunFrames(1);
     }
 }

@@ -29,8 +29,7 @@ public sealed class TicketsPlayTests : IDisposable
         _chat = ChatWindow.Build();
         TicketsView.Register();
         DialogView.Register();
-        Assert.True(TestSupport.MemoryBundle.Load(_h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"),
-            LocalServer.Content.ContentPacker.KeyOf));
+        _h.LoadInterfaces();
     }
 
     private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;
@@ -79,10 +78,10 @@ public sealed class TicketsPlayTests : IDisposable
         Assert.Equal(["$500", "$300"], w.tickets.Select(t => t.summ!.Text));
 
         // Down twice: the second fine; F1 pays it in cash.
-        Press(Key.Down);
-        Press(Key.Down);
+        _h.Press(Key.Down);
+        _h.Press(Key.Down);
         Assert.Equal(1, CDialogHendler.CDialog_listitem);
-        Press(Key.F1);
+        _h.Press(Key.F1);
         _h.RunUntil(() => CDialogHendler.CDialog is { } open && open != w && open.tickets.Count == 1, "the list again");
         Assert.Equal(700, _database.GetMoney(account, 0));
         Assert.Equal([500], _database.FinesOf(account).Select(f => f.Amount));
@@ -98,14 +97,5 @@ public sealed class TicketsPlayTests : IDisposable
         _h.RunUntil(() => CDialogHendler.CDialog_ID == 22 && CDialogHendler.CDialog != null, "the tickets");
         _h.RunFrames(2);
         return CDialogHendler.CDialog!;
-    }
-
-    private void Press(Key key)
-    {
-        var input = _h.Host.ScriptedInput!;
-        input.SetKey(key, true);
-        _h.RunFrames(1);
-        input.SetKey(key, false);
-        _h.RunFrames(1);
     }
 }

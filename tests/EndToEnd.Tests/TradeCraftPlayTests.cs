@@ -93,14 +93,7 @@ public sealed class TradeCraftPlayTests : IDisposable
         _h.RunFrames(1);
     }
 
-    private void Press(Key key)
-    {
-        var input = _h.Host.ScriptedInput!;
-        input.SetKey(key, true);
-        _h.RunFrames(2);
-        input.SetKey(key, false);
-        _h.RunFrames(2);
-    }
+    private void Press(Key key) => _h.Press(key, frames: 2);
 
     /// <summary>The menu's click codes (RPC 83) the server heard from the client, in order.</summary>
     private List<int> Clicks()

@@ -51,7 +51,7 @@ public sealed class TuningGaragePlayTests : IDisposable
         (_h, _signIn, _database, _world) = (_play.Harness, _play.SignIn, _play.Database, _play.World);
         _h.LoadFlatWorld();
         // The garage's window templates come from the interface bundle, beside the world's.
-        Assert.True(TestSupport.MemoryBundle.Load(_h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"), LocalServer.Content.ContentPacker.KeyOf));
+        _h.LoadInterfaces();
         CDT_TuningView.Register();
         CDT_EngineView.Register();
         CDT_DetailView.Register();
