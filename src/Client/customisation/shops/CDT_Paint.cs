@@ -116,11 +116,7 @@ public sealed class CDT_Paint : ShopWindow<CDT_Paint, CDT_Paint.BasketItems, Pai
 
     private VehicleColorHandler? Paint => _car is { IsDestroyed: false, vehicleColorHandler: { } paint } ? paint : null;
 
-    public void SetPaintCamera(int preset)
-    {
-        var (v, h) = CameraPresets[(uint)preset < (uint)CameraPresets.Length ? preset : 0];
-        DeteilingCameraPosition.instance?.deteil_camera?.SetCameraPosition(v, h);
-    }
+    public void SetPaintCamera(int preset) => SetCamera(CameraPresets, preset);
 
     /// <summary>Puts the car back to its paint from before the shop, then applies each basket line from the working paint.</summary>
     public void RefreshCarPaint()
@@ -215,21 +211,7 @@ public sealed class CDT_Paint : ShopWindow<CDT_Paint, CDT_Paint.BasketItems, Pai
             RefreshTintButtons();
     }
 
-    public void RefreshMenuButtons()
-    {
-        for (var i = 0; i < down_items.Count && i < MenuIcons.Length; i++)
-        {
-            var button = down_items[i];
-            var menu = i + 1;
-            if (button.names != null)
-                button.names.Text = Title(menu);
-            var lit = last_use_menu != 0 && last_use_menu == menu;
-            Set(button.background, lit ? "ui_atlas_tuning_1" : "ui_atlas_tuning_0");
-            var inBasket = checkBasketMenu(menu, 0, false);
-            Set(button.selected, inBasket ? "ui_atlas_tuning_2" : "ui_atlas_tuning_19");
-            Set(button.render, inBasket || lit ? MenuIconsLit[i] : MenuIcons[i]);
-        }
-    }
+    public void RefreshMenuButtons() => RefreshMenuTiles(down_items, Title, MenuIcons, MenuIconsLit);
 
     public void RefreshFinishButtons()
     {

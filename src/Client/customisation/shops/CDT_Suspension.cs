@@ -139,11 +139,7 @@ public sealed class CDT_Suspension : ShopWindow<CDT_Suspension, CDT_Suspension.B
     private (WheelsHandler Wheels, Suspensions Suspensions)? Car =>
         _car is { IsDestroyed: false, wheelsHandler: { } w, suspensions: { } s } ? (w, s) : null;
 
-    public void SetSuspensionCamera(int preset)
-    {
-        var (v, h) = CameraPresets[(uint)preset < (uint)CameraPresets.Length ? preset : 0];
-        DeteilingCameraPosition.instance?.deteil_camera?.SetCameraPosition(v, h);
-    }
+    public void SetSuspensionCamera(int preset) => SetCamera(CameraPresets, preset);
 
     /// <summary>The car's value of a menu's parameter, front or rear; 0 for a menu the shop has not.</summary>
     public float CarValue(int menu, bool front) => Car is var (w, s) && menu is >= 1 and <= Menus ? CarField(w, s, menu, front) : 0;
@@ -343,21 +339,7 @@ public sealed class CDT_Suspension : ShopWindow<CDT_Suspension, CDT_Suspension.B
         }
     }
 
-    public void RefreshMenuButtons()
-    {
-        for (var i = 0; i < down_items.Count && i < Menus; i++)
-        {
-            var button = down_items[i];
-            var menu = i + 1;
-            if (button.names != null)
-                button.names.Text = Title(menu);
-            var lit = last_use_menu != 0 && last_use_menu == menu;
-            Set(button.background, lit ? "ui_atlas_tuning_1" : "ui_atlas_tuning_0");
-            var inBasket = checkBasketMenu(menu);
-            Set(button.selected, inBasket ? "ui_atlas_tuning_2" : "ui_atlas_tuning_19");
-            Set(button.render, inBasket || lit ? MenuIconsLit[i] : MenuIcons[i]);
-        }
-    }
+    public void RefreshMenuButtons() => RefreshMenuTiles(down_items, Title, MenuIcons, MenuIconsLit);
 
     /// <summary>A menu button: only on the main panel.</summary>
     public new void OnClickDownMenu(int n)

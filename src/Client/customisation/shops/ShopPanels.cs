@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Immutable;
 using Client.core;
 using Client.dialogs;
 using Client.localisation;
@@ -115,6 +116,13 @@ public abstract class ShopPanels : Component
             down_panel?.SetActive(true);
             basket_panel?.SetActive(true);
         }
+    }
+
+    /// <summary>The detailing camera at one of the shop's presets; another number is preset 0.</summary>
+    protected static void SetCamera(ImmutableArray<(float Vertical, float Horizontal)> presets, int preset)
+    {
+        var (v, h) = presets[(uint)preset < (uint)presets.Length ? preset : 0];
+        DeteilingCameraPosition.instance?.deteil_camera?.SetCameraPosition(v, h);
     }
 
     /// <summary>A sprite of the tuning atlas on the image.</summary>

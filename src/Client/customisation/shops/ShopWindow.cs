@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Client.CC_Players;
 using Client.dialogs;
 using Client.G_Interfaces_Systems;
@@ -63,6 +64,26 @@ public abstract class ShopWindow<TSelf, TItem, TLine> : ShopPanels
                 return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// The bottom panel's menu tiles, menu 1 first: each with its menu's title, lit while its menu was the last one
+    /// open, and framed while the basket holds a line of it.
+    /// </summary>
+    protected void RefreshMenuTiles(List<DetailDownMenu> tiles, Func<int, string> title, ImmutableArray<string> icons, ImmutableArray<string> iconsLit)
+    {
+        for (var i = 0; i < tiles.Count && i < icons.Length; i++)
+        {
+            var button = tiles[i];
+            var menu = i + 1;
+            if (button.names != null)
+                button.names.Text = title(menu);
+            var lit = last_use_menu != 0 && last_use_menu == menu;
+            Set(button.background, lit ? "ui_atlas_tuning_1" : "ui_atlas_tuning_0");
+            var inBasket = checkBasketMenu(menu);
+            Set(button.selected, inBasket ? "ui_atlas_tuning_2" : "ui_atlas_tuning_19");
+            Set(button.render, inBasket || lit ? iconsLit[i] : icons[i]);
+        }
     }
 
     /// <summary>What the basket's lines cost together.</summary>
