@@ -72,17 +72,7 @@ public static class CDT_SuspensionView
     {
         var row = Ui.Rect("susp_size", panel);
         row.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(800, 60));
-        var track = Ui.Image("Slider", row.SceneObject, Plain, 8).At(0.5f, 0.5f, 0, 0, 760, 24);
-        var fill = Ui.Image("Fill", track.SceneObject, Main, 8);
-        fill.RaycastTarget = false;
-        var area = Ui.Rect("HandleArea", track.SceneObject);
-        var handle = Ui.Image("Handle", area.SceneObject, Color.White, 18);
-        handle.RaycastTarget = false;
-        handle.RectTransform.OffsetMin = new Vector2(-18, -14);
-        handle.RectTransform.OffsetMax = new Vector2(18, 14);
-        var slider = track.AddComponent<Slider>();
-        slider.FillRect = fill.RectTransform;
-        slider.HandleRect = handle.RectTransform;
+        var slider = ShopViewParts.SliderTrack(row.SceneObject, Plain, Main, 0.5f, 760);
         var manager = row.AddComponent<SliderManager>();
         manager.mainSlider = slider;
         manager.showValue = false;

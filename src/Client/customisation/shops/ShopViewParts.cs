@@ -140,6 +140,23 @@ internal static class ShopViewParts
         return bar;
     }
 
+    /// <summary>A slider's track on its row, <paramref name="width"/> wide: the fill over it and a round handle.</summary>
+    public static Slider SliderTrack(SceneObject row, Color track, Color fill, float anchorX, float width)
+    {
+        var bar = Ui.Image("Slider", row, track, 8).At(anchorX, 0.5f, 0, 0, width, 24);
+        var filled = Ui.Image("Fill", bar.SceneObject, fill, 8);
+        filled.RaycastTarget = false;
+        var area = Ui.Rect("HandleArea", bar.SceneObject);
+        var handle = Ui.Image("Handle", area.SceneObject, Color.White, 18);
+        handle.RaycastTarget = false;
+        handle.RectTransform.OffsetMin = new System.Numerics.Vector2(-18, -14);
+        handle.RectTransform.OffsetMax = new System.Numerics.Vector2(18, 14);
+        var slider = bar.AddComponent<Slider>();
+        slider.FillRect = filled.RectTransform;
+        slider.HandleRect = handle.RectTransform;
+        return slider;
+    }
+
     /// <summary>A picture that lets clicks through to its tile.</summary>
     public static Image Icon(SceneObject parent, float y, float width, float height)
     {
