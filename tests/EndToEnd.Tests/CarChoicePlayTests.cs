@@ -22,11 +22,7 @@ public sealed class CarChoicePlayTests : IDisposable
     {
         _play = new SignedInWorld("cityrp-e2e-carchoice-", database => new GameWorldOptions { City = PlayHarness.City, Database = database }, logMessages: true, kickDisconnectDelay: TimeSpan.FromSeconds(30));
         (_h, _world) = (_play.Harness, _play.World);
-        _h.LoadFlatWorld();
-        _chat = ChatWindow.Build();
-        CarSelectView.Register();
-        DialogView.Register();
-        _h.LoadInterfaces();
+        _chat = _play.DialogStage(CarSelectView.Register);
     }
 
     private ushort Id => _h.Client.playerID;

@@ -26,11 +26,7 @@ public sealed class FoodCounterPlayTests : IDisposable
     {
         _play = new SignedInWorld("cityrp-e2e-food-", database => new GameWorldOptions { City = PlayHarness.City, Database = database, StartingMoney = 1000 }, logMessages: true, kickDisconnectDelay: TimeSpan.FromSeconds(30));
         (_h, _signIn, _database, _world) = (_play.Harness, _play.SignIn, _play.Database, _play.World);
-        _h.LoadFlatWorld();
-        _chat = ChatWindow.Build();
-        FoodCounterView.Register();
-        DialogView.Register();
-        _h.LoadInterfaces();
+        _chat = _play.DialogStage(FoodCounterView.Register);
     }
 
     private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;

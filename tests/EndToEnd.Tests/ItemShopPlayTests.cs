@@ -29,11 +29,7 @@ public sealed class ItemShopPlayTests : IDisposable
     {
         _play = new SignedInWorld("cityrp-e2e-shop-", database => new GameWorldOptions { City = PlayHarness.City, Database = database, StartingMoney = 5000 }, logMessages: true, kickDisconnectDelay: TimeSpan.FromSeconds(30));
         (_h, _database, _world) = (_play.Harness, _play.Database, _play.World);
-        _h.LoadFlatWorld();
-        _chat = ChatWindow.Build();
-        ItemShopView.Register();
-        DialogView.Register();
-        _h.LoadInterfaces();
+        _chat = _play.DialogStage(ItemShopView.Register);
     }
 
     private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;

@@ -1,4 +1,6 @@
 using Client.CC_Players;
+using Client.chat_voice;
+using Client.dialogs;
 using Client.N_Network;
 using LocalServer.World;
 
@@ -56,6 +58,20 @@ public sealed class SignedInWorld : IDisposable
         CustomRpcSender.SendLobbyEntered(false);
         Harness.RunUntil(() => PlayerPool.ExistingInstance!.LocalPlayer is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
         Harness.RunUntil(() => World.GetSession(Id)!.State == SessionState.OnFoot, "on foot on the server");
+    }
+
+    /// <summary>
+    /// A dialog's stage on the flat world: the chat window its command is typed in, the dialog's own template
+    /// (<paramref name="register"/>), the generic dialog's, and the interface bundle their pictures come from.
+    /// </summary>
+    public Chat DialogStage(Action register)
+    {
+        Harness.LoadFlatWorld();
+        var chat = ChatWindow.Build();
+        register();
+        DialogView.Register();
+        Harness.LoadInterfaces();
+        return chat;
     }
 
     public void Dispose()

@@ -30,11 +30,7 @@ public sealed class SpawnPlacePlayTests : IDisposable
         var city = PlayHarness.City with { Zones = [CarPark, Dealership] };
         _play = new SignedInWorld("cityrp-e2e-spawn-", database => new GameWorldOptions { City = city, Database = database }, logMessages: true, kickDisconnectDelay: TimeSpan.FromSeconds(30));
         (_h, _database, _world) = (_play.Harness, _play.Database, _play.World);
-        _h.LoadFlatWorld();
-        _chat = ChatWindow.Build();
-        SpawnChangeView.Register();
-        DialogView.Register();
-        _h.LoadInterfaces();
+        _chat = _play.DialogStage(SpawnChangeView.Register);
     }
 
     private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;

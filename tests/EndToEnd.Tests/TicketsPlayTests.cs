@@ -25,11 +25,7 @@ public sealed class TicketsPlayTests : IDisposable
     {
         _play = new SignedInWorld("cityrp-e2e-tickets-", database => new GameWorldOptions { City = PlayHarness.City, Database = database, StartingMoney = 1000 }, logMessages: true, kickDisconnectDelay: TimeSpan.FromSeconds(30));
         (_h, _signIn, _database, _world) = (_play.Harness, _play.SignIn, _play.Database, _play.World);
-        _h.LoadFlatWorld();
-        _chat = ChatWindow.Build();
-        TicketsView.Register();
-        DialogView.Register();
-        _h.LoadInterfaces();
+        _chat = _play.DialogStage(TicketsView.Register);
     }
 
     private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;
