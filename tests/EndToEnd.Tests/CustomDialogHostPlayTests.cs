@@ -196,13 +196,13 @@ public sealed class CustomDialogHostPlayTests : IDisposable
         Assert.True(atm.IsFlashing(atm.image_0));
 
         atm.Input!.Text = "250";
-        Press(Key.F1);
+        _h.Connection.Press(Key.F1);
         _h.Connection.RunUntil(() => Answers().Count == 1, "the withdrawal");
         Assert.Equal((20, "250", -1, 1), Answers()[0]);
         Assert.Equal("", atm.Input.Text);
 
         _h.RunReal(1.1);
-        Press(Key.F2);
+        _h.Connection.Press(Key.F2);
         _h.Connection.RunUntil(() => Answers().Count == 2, "the refresh");
         Assert.Equal(2, Answers()[1].Button);
         Assert.Same(atm, CDialogHendler.CDialog);
@@ -360,15 +360,6 @@ public sealed class CustomDialogHostPlayTests : IDisposable
 
     private void Send(int kind, string content = "", string button1 = "", string button2 = "") =>
         _h.Connection.Server.Send(_h.Id, new CustomDialogShow((ushort)kind, "", content, button1, button2));
-
-    private void Press(Key key)
-    {
-        var input = _h.Connection.Host.ScriptedInput!;
-        input.SetKey(key, true);
-        _h.Run(1);
-        input.SetKey(key, false);
-        _h.Run(1);
-    }
 
     private void Listen(string name, Action<Action> add, Action<Action> remove)
     {
