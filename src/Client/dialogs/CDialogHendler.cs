@@ -67,6 +67,15 @@ public sealed class CDialogHendler : Component
     /// <summary>The answer cool-down is running.</summary>
     public static bool block => Time.UnscaledTime < S.BlockUntil;
 
+    /// <summary>The tab cool-down of the tabbed windows is running.</summary>
+    public static bool cl_block => Time.UnscaledTime < S.ClickBlockUntil;
+
+    /// <summary>Starts the tab cool-down for that many seconds.</summary>
+    public static void StartClickBlock(float seconds) => S.ClickBlockUntil = Time.UnscaledTime + seconds;
+
+    /// <summary>Ends both cool-downs at once (a tab has been rebuilt).</summary>
+    public static void ClearBlocks() => (S.BlockUntil, S.ClickBlockUntil) = (float.MinValue, float.MinValue);
+
     /// <summary>
     /// The account actions, offered every answer first with the button and the open kind; true when they took it (the
     /// account kinds), and then nothing goes to the server. Installed by the account screens (null: none).
@@ -105,7 +114,11 @@ public sealed class CDialogHendler : Component
             return;
         }
         if (kind == 15)
+        {
+            // The change opens on a cut; its whole-body view eases in once shown.
+            Engine.Rendering.CameraBrain.DefaultBlend = Engine.Rendering.CameraBlend.Cut;
             NotifyChangePersHeadOpen();
+        }
         var token = ++s.Token;
         var handle = Addressables.LoadAssetAsync<PrefabAsset>(address);
         s.Pending = handle;
@@ -130,6 +143,8 @@ public sealed class CDialogHendler : Component
         s.PanelUse = -1;
         s.Switch = false;
         s.SelectClothes.Clear();
+        if (kind is 2 or 15)
+            CharacterAppearance.Close(kind);
         if (s.Builders.TryGetValue(kind, out var code))
         {
             code.Close?.Invoke();
@@ -336,7 +351,7 @@ public sealed class CDialogHendler : Component
         public int PanelUse = -1;
         public bool Switch;
         public int StartPedSize, StartHead;
-        public float BlockUntil = float.MinValue;
+        public float BlockUntil = float.MinValue, ClickBlockUntil = float.MinValue;
         public int Token;
         public AsyncOperationHandle<PrefabAsset>? Pending, Handle;
         public CDialogWindow? Window;

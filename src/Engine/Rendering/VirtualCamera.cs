@@ -105,8 +105,8 @@ public readonly record struct CameraBlend(CameraBlend.Styles Style, float Second
 
 /// <summary>
 /// Drives the camera on the same object from the best virtual camera, after every late step. A change from one virtual
-/// camera to another follows the camera system's <see cref="DefaultBlend"/>: a cut, or an ease from the pose and lens
-/// the camera had to the new camera's.
+/// camera to another (or from the camera's own pose to one) follows the camera system's <see cref="DefaultBlend"/>: a
+/// cut, or an ease from the pose and lens the camera had to the new camera's.
 /// </summary>
 public sealed class CameraBrain : Component
 {
@@ -171,8 +171,8 @@ public sealed class CameraBrain : Component
                 (camera.FieldOfView, camera.NearClipPlane, camera.FarClipPlane) = (_ownLens.FieldOfView, _ownLens.NearClipPlane, _ownLens.FarClipPlane);
                 (SceneObject.LocalPosition, SceneObject.LocalRotation) = (_ownLocalPosition, _ownLocalRotation);
             }
-            // Only a change between two virtual cameras blends: the first one and the camera's own pose are cut to.
-            _blend = old != null && best != null ? DefaultBlend : CameraBlend.Cut;
+            // A change to a virtual camera blends from wherever the camera is; going back to its own pose is a cut.
+            _blend = best != null ? DefaultBlend : CameraBlend.Cut;
             (_blendTime, _fromPosition, _fromRotation, _fromFieldOfView) = (0, SceneObject.Position, SceneObject.Rotation, camera.FieldOfView);
             _active = best;
             ActiveCameraChanged?.Invoke(old, best);

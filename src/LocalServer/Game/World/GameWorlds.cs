@@ -35,7 +35,7 @@ public static class GameWorlds
         if (parts == null)
             log($"[WORLD] the vehicle part lists could not be read, only stock parts are fitted: {partsError}");
         for (var i = 0; i < servers.Servers.Count; i++)
-            _ = new GameWorld(servers.Servers[i], new GameWorldOptions { City = city, Database = database, Vehicles = vehicles, Dealership = stock, SignIn = offer, TopSpeeds = speeds, BoundMovement = true, PartCounts = parts, StartingMoney = startingMoney, Bots = i == 0 ? bots : 0, ShowRules = showRules });
+            _ = new GameWorld(servers.Servers[i], new GameWorldOptions { City = city, Database = database, Vehicles = vehicles, Dealership = stock, SignIn = offer, TopSpeeds = speeds, BoundMovement = true, PartCounts = parts, StartingMoney = startingMoney, Bots = i == 0 ? bots : 0, ShowRules = showRules, OfferAppearance = showRules });
         return database;
     }
 
