@@ -39,6 +39,7 @@ public static class GameTemplates
         dialogs.TicketsView.Register();
         dialogs.ItemShopView.Register();
         dialogs.AppearanceView.Register();
+        dialogs.ClothesShopView.Register();
         dialogs.SpawnChangeView.Register();
         customisation.CarSelectView.Register();
         customisation.ShowRoomView.Register();

@@ -145,6 +145,8 @@ public sealed class CDialogHendler : Component
         s.SelectClothes.Clear();
         if (kind is 2 or 15)
             CharacterAppearance.Close(kind);
+        else if (kind == 23)
+            ClothesShop.Close();
         if (s.Builders.TryGetValue(kind, out var code))
         {
             code.Close?.Invoke();
@@ -193,14 +195,9 @@ public sealed class CDialogHendler : Component
     /// <summary>An article of the clothes shop was tapped: the old one is let go, the new one chosen, described and previewed.</summary>
     public static void OnUseChooseCar(Engine.UI.Image? image, int id)
     {
-        if (CDialog is not { } w)
+        if (CDialog is null)
             return;
-        var old = S.ListItem;
-        foreach (var slot in w.choose_slots)
-            slot.SetDefaultBackgroundChoose(old);
-        S.ListItem = id;
-        foreach (var slot in w.choose_slots)
-            slot.UpdateChoosePanel(id);
+        ClothesShop.OnUseChooseCar(id);
         _ = image;
     }
 
@@ -326,7 +323,9 @@ public sealed class CDialogHendler : Component
     /// <summary>New content for the open window (custom message 137): the fields present are filled, the rest keep their text.</summary>
     public static void UpdateContentInfo(string text)
     {
-        if (CDialog is { } window)
+        if (S.Open == (int)CDialogKind.CD_CHOOSE && CDialog != null)
+            ClothesShop.UpdateContentInfo();
+        else if (CDialog is { } window)
             CDialogContent.Update(S.Open, window, text);
         else
             Log.Debug($"[CDialogHendler] content for custom dialog {S.Open} with no window open");

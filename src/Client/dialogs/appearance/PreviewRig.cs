@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Engine;
 using Engine.Rendering;
@@ -15,7 +16,7 @@ internal static class PreviewRig
     /// <summary>Above the game's own cameras.</summary>
     public const int Priority = 100;
 
-    private static readonly (string Name, Vector3 At, float LookY, float FieldOfView)[] Cameras =
+    private static readonly ImmutableArray<(string Name, Vector3 At, float LookY, float FieldOfView)> Cameras =
     [
         ("ped_camera", new Vector3(0, 1.1f, 3.4f), 0.95f, 45),
         ("head_camera", new Vector3(0, 1.68f, 1.05f), 1.62f, 35),

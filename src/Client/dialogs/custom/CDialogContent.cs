@@ -61,6 +61,9 @@ internal static class CDialogContent
             case 2 or 15:
                 CharacterAppearance.Open(kind, w, content);
                 return;
+            case 23:
+                ClothesShop.Open(w);
+                return;
             case 10:
                 SpawnChange.Open(w);
                 return;

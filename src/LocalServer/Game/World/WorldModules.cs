@@ -38,6 +38,7 @@ internal static class WorldModules
         new WardrobeModule(world),
         // After the wardrobe: whether a character has chosen its appearance is read with its outfit.
         new AppearanceModule(world),
+        new ClothesShopModule(world),
         new CasinoModule(world),
         new DailyTasksModule(world),
         new PaydayModule(world),

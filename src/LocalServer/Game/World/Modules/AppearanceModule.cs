@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using Protocol;
 
@@ -20,7 +21,7 @@ internal sealed class AppearanceModule : IWorldModule
     public const int MinHeight = 160, MaxHeight = 190;
 
     /// <summary>What the free choice offers, by part (1 head, 2 torso, 3 legs, 4 accessory).</summary>
-    public static readonly int[][] SkinCatalogue =
+    public static readonly ImmutableArray<ImmutableArray<int>> SkinCatalogue =
     [
         [],
         [0, 1, 4, 6],
@@ -154,7 +155,7 @@ internal sealed class AppearanceModule : IWorldModule
             return false;
         for (var part = 1; part < 5; part++)
         {
-            if (chosen[part] != -1 && Array.IndexOf(SkinCatalogue[part], chosen[part]) < 0)
+            if (chosen[part] != -1 && !SkinCatalogue[part].Contains(chosen[part]))
                 return false;
         }
         return true;
