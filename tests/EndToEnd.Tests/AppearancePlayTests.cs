@@ -14,7 +14,7 @@ namespace EndToEnd.Tests;
 
 /// <summary>
 /// The character's looks in play: a new character is offered the free choice after its first spawn, chooses with the
-/// keys (tabs F1 to F5, slots 1 to 0, the height's arrows, R for random, Enter) and the local server stores it in a
+/// keys (tabs F1 to F5, slots 1 to 0, the height's - and =, R for random, Enter) and the local server stores it in a
 /// real game database and dresses it for a client that comes later; the barber ("/barber") changes the height or the
 /// head for money, charged once.
 /// </summary>
@@ -80,8 +80,8 @@ public sealed class AppearancePlayTests : IDisposable
 
         // Two steps down on the height tab and the third face.
         Press(Key.F1);
-        Press(Key.Left);
-        Press(Key.Left);
+        Press(Key.Minus);
+        Press(Key.Minus);
         Press(Key.F2);
         Press(Key.Alpha3);
         Assert.Equal("178|4|15|-1|-1", CharacterAppearance.AnswerText);
@@ -174,7 +174,7 @@ public sealed class AppearancePlayTests : IDisposable
         Assert.Equal(3, Choices[1].item);
         Assert.Equal(0f, w.cost.Color.A);
         Press(Key.F1);
-        Press(Key.Right);
+        Press(Key.Equal);
         Assert.Equal(("176", CharacterAppearance.HeightPriceText, 1f), (w.ped_size_text.Text, w.cost.Text, w.cost.Color.A));
     }
 
@@ -212,8 +212,8 @@ public sealed class AppearancePlayTests : IDisposable
     {
         EnterPlay();
         OpenBarber();
-        Press(Key.Right);
-        Press(Key.Right);
+        Press(Key.Equal);
+        Press(Key.Equal);
         Press(Key.Enter);
         _h.RunUntil(() => Local.Money == 250_000 - ShopPriceTable.HeightPrice, "the height paid");
         _h.RunUntil(() => Local.Growth == 182, "the new height");

@@ -12,7 +12,7 @@ namespace EndToEnd.Tests;
 
 /// <summary>
 /// The clothes shop in play: "/clothes" opens it on tab 1, which asks the local server for the catalogue; the server's
-/// own table comes back as messages 355 and the tabs (F1 to F8) are built from it; the arrows choose an article and
+/// own table comes back as messages 355 and the tabs (F1 to F8) are built from it; "." and "," choose an article and
 /// Enter buys it, charged once in a real game database and put on the character.
 /// </summary>
 public sealed class ClothesShopPlayTests : IDisposable
@@ -123,8 +123,8 @@ public sealed class ClothesShopPlayTests : IDisposable
         Start(Few);
         var w = OpenShop();
         _h.RunUntil(() => Slots.Count == 2, "tab 1 built");
-        Press(Key.Right);
-        Press(Key.Right);
+        Press(Key.Period);
+        Press(Key.Period);
         Assert.Equal(1, CDialogHendler.CDialog_listitem);
         Assert.Equal(("HAT", "12000$", true), (w.extra_text_1!.Text, w.Title!.Text.Replace(".", "", StringComparison.Ordinal), w.game_object_3!.ActiveSelf));
         Assert.Equal((0f, 1f), (Slots[0].select!.Color.A, Slots[1].select!.Color.A));
@@ -175,7 +175,7 @@ public sealed class ClothesShopPlayTests : IDisposable
         Press(Key.F3);
         Assert.Equal(6, Slots.Count);
         for (var i = 0; i < 3; i++)
-            Press(Key.Right);
+            Press(Key.Period);
         Assert.Equal(2, CDialogHendler.CDialog_listitem);
         Press(Key.Enter);
         _h.RunUntil(() => Local.Money == 50_000 - 2700, "the top paid, with its discount");
@@ -193,8 +193,8 @@ public sealed class ClothesShopPlayTests : IDisposable
         // Buying on tab 4 answers button 9: a case ware is not sold here.
         _h.RunFor(ClothesShop.TabCooldown);
         Press(Key.F5);
-        Press(Key.Right);
-        Press(Key.Right);
+        Press(Key.Period);
+        Press(Key.Period);
         Press(Key.Enter);
         _h.RunUntil(() => Shown().Contains("This is found in cases only."), "the case ware refused");
         _h.RunFor(CDialogHendler.AnswerCooldown);

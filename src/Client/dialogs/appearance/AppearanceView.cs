@@ -9,7 +9,7 @@ namespace Client.dialogs;
 /// <summary>
 /// The code templates of the appearance windows: the five tabs down the left (F1 to F5), the character in the middle
 /// of the screen (its preview cameras show it there), and on the right the tab's title and text, the height slider
-/// (← and →) or the ten choice slots (keys 1 to 9 and 0), the price (the change only), and the buttons: random (R) and
+/// (- and =, the keys walking leaves alone) or the ten choice slots (keys 1 to 9 and 0), the price (the change only), and the buttons: random (R) and
 /// done (Enter) for the free choice; close (Esc) and pay (Enter) for the change.
 /// </summary>
 public static class AppearanceView
@@ -45,12 +45,12 @@ public static class AppearanceView
             tab.slot_click = frame.AddComponent<Button>();
             tab.icon = Ui.Image("icon", frame.SceneObject, CharacterAppearance.TabOff, 8).At(0f, 0.5f, 36, 0, 16, 56);
             tab.icon.RaycastTarget = false;
-            tab.slot_name = Ui.Label("slot_name", frame.SceneObject, "", 28, TextAnchor.MiddleLeft).At(0f, 0.5f, 160, 0, 200, 80);
+            tab.slot_name = Ui.Label("slot_name", frame.SceneObject, "", 28, TextAnchor.MiddleLeft).At(0f, 0.5f, 70, 0, 160, 80);
             tab.slot_name.AutoSize = true;
             tab.slot_name.MinFontSize = 12;
             tab.slot_name.AddComponent<ClientTextLocalization>().key = TabNames[i];
             tab.slot_name.Color = CharacterAppearance.TabOff;
-            var hint = Ui.Label("key", frame.SceneObject, DialogKeys.KeyName(TabKeys[i]), 20, TextAnchor.MiddleRight).At(1f, 0.5f, -40, 0, 60, 40);
+            var hint = Ui.Label("key", frame.SceneObject, DialogKeys.KeyName(TabKeys[i]), 20, TextAnchor.MiddleRight).At(1f, 0.5f, -14, 0, 54, 40);
             hint.Color = new Color(1, 1, 1, 0.7f);
             w.AddKey(TabKeys[i], tab.slot_click);
             w.left_panel.Add(tab);
@@ -79,9 +79,9 @@ public static class AppearanceView
         var slider = track.AddComponent<Slider>();
         (slider.FillRect, slider.HandleRect, slider.MaxValue, slider.WholeNumbers) = (fill.RectTransform, handle.RectTransform, CharacterAppearance.MaxOffset, true);
         w.sliter_0 = slider;
-        var minus = DialogKeys.Sign(w, w.slider, "minus", "-", Key.Left, new Vector2(-240, -140));
+        var minus = DialogKeys.Sign(w, w.slider, "minus", "-", Key.Minus, new Vector2(-240, -140));
         minus.OnClick.AddListener(() => slider.Value = Math.Max(slider.MinValue, slider.Value - 1));
-        var plus = DialogKeys.Sign(w, w.slider, "plus", "+", Key.Right, new Vector2(240, -140));
+        var plus = DialogKeys.Sign(w, w.slider, "plus", "+", Key.Equal, new Vector2(240, -140));
         plus.OnClick.AddListener(() => slider.Value = Math.Min(slider.MaxValue, slider.Value + 1));
 
         // The ten choices, five by two.
@@ -107,12 +107,20 @@ public static class AppearanceView
         if (change)
         {
             // The price of the change, shown only while the choice differs from what the character has.
-            w.background_cost = Ui.Image("background_cost", body, new Color(0, 0, 0, 0), 12).At(0.5f, 1f, 0, -560, 420, 80);
-            w.swithcer_image = Ui.Image("swithcer_image", w.background_cost.SceneObject, new Color(0, 0, 0, 0), 10).At(0f, 0.5f, 50, 0, 48, 48);
-            w.cost = DialogKeys.Text("cost", w.background_cost.SceneObject, 40);
+            // The price tag: a white edge round a dark plate, the coin on it and the price.
+            w.background_cost = Ui.Image("background_cost", body, new Color(0, 0, 0, 0), 14).At(0.5f, 1f, 0, -560, 420, 84);
+            var plate = Ui.Image("plate", w.background_cost.SceneObject, DialogKeys.Row, 12);
+            plate.RectTransform.Stretch(3, 3, 3, 3);
+            plate.RaycastTarget = false;
+            w.swithcer_image = Ui.Image("swithcer_image", plate.SceneObject, new Color(0, 0, 0, 0), 22).At(0f, 0.5f, 24, 0, 44, 44);
+            var coin = Ui.Label("coin", w.swithcer_image.SceneObject, "$", 28, TextAnchor.MiddleCenter);
+            coin.RectTransform.Stretch(0, 0, 0, 0);
+            coin.Color = DialogKeys.Panel;
+            w.cost = DialogKeys.Text("cost", plate.SceneObject, 40);
             w.cost.At(0.5f, 0.5f, 30, 0, 300, 64);
             w.cost.Color = new Color(0, 0, 0, 0);
-            root.AddComponent<ChangeHeadPrice>().window = w;
+            var price = root.AddComponent<ChangeHeadPrice>();
+            (price.window, price.plate) = (w, plate.SceneObject);
             w.response1 = DialogKeys.Button(w, body, "response1", ClientTextId.AppearancePay, DialogKeys.Main, Key.Enter, new Vector2(-120, -790), 300, 72);
             w.response0 = DialogKeys.Button(w, body, "response0", ClientTextId.Close, DialogKeys.Plain, Key.Escape, new Vector2(170, -790), 240, 72);
         }
@@ -131,9 +139,14 @@ public sealed class ChangeHeadPrice : Component
 {
     public CDialogWindow? window;
 
+    /// <summary>The tag's plate, shown with the price.</summary>
+    public SceneObject? plate;
+
     protected override void FixedUpdate()
     {
-        if (window is { IsDestroyed: false } w)
-            CharacterAppearance.UpdatePrice(w);
+        if (window is not { IsDestroyed: false } w)
+            return;
+        CharacterAppearance.UpdatePrice(w);
+        plate?.SetActive(w.background_cost is { Color.A: > 0 });
     }
 }

@@ -8,7 +8,7 @@ namespace Client.dialogs;
 
 /// <summary>
 /// The code templates of the clothes shop: its eight tabs down the left (F1 to F8), the character in the middle, the
-/// tab's articles in a scrolled grid on the right (← and → choose the previous and next article), the chosen article's
+/// tab's articles in a scrolled grid on the right ("," and "." choose the previous and next article, keys walking leaves alone), the chosen article's
 /// name, rarity, discount and price below it with the buy button (Enter), and close (Esc); and the article slot with
 /// its badge, rarity frame, picture, name and price.
 /// </summary>
@@ -50,12 +50,12 @@ public static class ClothesShopView
             tab.slot_click = frame.AddComponent<Button>();
             tab.icon = Ui.Image("icon", frame.SceneObject, CharacterAppearance.TabOff, 8).At(0f, 0.5f, 30, 0, 14, 50);
             tab.icon.RaycastTarget = false;
-            tab.slot_name = Ui.Label("slot_name", frame.SceneObject, "", 24, TextAnchor.MiddleLeft).At(0f, 0.5f, 150, 0, 210, 70);
+            tab.slot_name = Ui.Label("slot_name", frame.SceneObject, "", 24, TextAnchor.MiddleLeft).At(0f, 0.5f, 64, 0, 170, 70);
             tab.slot_name.AutoSize = true;
             tab.slot_name.MinFontSize = 12;
             tab.slot_name.AddComponent<ClientTextLocalization>().key = TabNames[i];
             tab.slot_name.Color = CharacterAppearance.TabOff;
-            var hint = Ui.Label("key", frame.SceneObject, DialogKeys.KeyName(TabKeys[i]), 18, TextAnchor.MiddleRight).At(1f, 0.5f, -36, 0, 60, 40);
+            var hint = Ui.Label("key", frame.SceneObject, DialogKeys.KeyName(TabKeys[i]), 18, TextAnchor.MiddleRight).At(1f, 0.5f, -14, 0, 54, 40);
             hint.Color = new Color(1, 1, 1, 0.7f);
             w.AddKey(TabKeys[i], tab.slot_click);
             w.left_panel.Add(tab);
@@ -68,9 +68,9 @@ public static class ClothesShopView
         scroll.Horizontal = false;
         w.listitem_car = Ui.Rect("listitem_car", view.SceneObject).At(0.5f, 1f, 0, 0, 650, 0).SceneObject;
         scroll.Content = w.listitem_car.GetComponent<RectTransform>();
-        var previous = DialogKeys.Sign(w, body, "previous", "<", Key.Left, new Vector2(-290, -600), 50);
+        var previous = DialogKeys.Sign(w, body, "previous", "<", Key.Comma, new Vector2(-290, -600), 50);
         previous.OnClick.AddListener(() => Step(-1));
-        var next = DialogKeys.Sign(w, body, "next", ">", Key.Right, new Vector2(290, -600), 50);
+        var next = DialogKeys.Sign(w, body, "next", ">", Key.Period, new Vector2(290, -600), 50);
         next.OnClick.AddListener(() => Step(1));
 
         // The chosen article.
@@ -86,7 +86,7 @@ public static class ClothesShopView
         w.Content = DialogKeys.Text("Content", w.game_object_5, 22);
         w.Content.RectTransform.Stretch(0, 0, 0, 0);
         w.Title = DialogKeys.Text("Title", w.slot_panels, 40);
-        w.Title.At(0.5f, 0f, 0, 40, 480, 60);
+        w.Title.At(0.5f, 0f, 0, 10, 480, 56);
 
         w.game_object_4 = Ui.Rect("game_object_4", body).At(0.5f, 1f, -100, -850, 360, 80).SceneObject;
         w.response1 = DialogKeys.Button(w, w.game_object_4, "response1", ClientTextId.Buy, DialogKeys.Main, Key.Enter, new Vector2(0, 0), 360, 80);
@@ -111,9 +111,11 @@ public static class ClothesShopView
         var slot = root.AddComponent<ChooseSlot>();
         slot.background = frame;
         slot.click_slot = root.AddComponent<Button>();
+        // Chosen, the slot shows a white edge round its plate.
         slot.select = Ui.Image("select", root, new Color(1, 1, 1, 0), 14);
         slot.select.RectTransform.Stretch(-4, -4, -4, -4);
         slot.select.RaycastTarget = false;
+        Ui.Image("plate", root, DialogKeys.Row, 12).RaycastTarget = false;
         Ui.Image("face", root, new Color(0.12f, 0.13f, 0.17f), 10).At(0.5f, 1f, 0, -6, SlotWidth - 12, 112).RaycastTarget = false;
         slot.render = Ui.Image("render", root, Color.White).At(0.5f, 1f, 0, -12, 100, 100);
         slot.render.RaycastTarget = false;

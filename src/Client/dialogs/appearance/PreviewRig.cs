@@ -16,12 +16,14 @@ internal static class PreviewRig
     /// <summary>Above the game's own cameras.</summary>
     public const int Priority = 100;
 
-    private static readonly ImmutableArray<(string Name, Vector3 At, float LookY, float FieldOfView)> Cameras =
+    // Where each camera stands before the character's face and the point it aims at, beside the character so that
+    // it stands left of the window's panel on the right (the camera looks back along the rig's forward).
+    private static readonly ImmutableArray<(string Name, Vector3 At, Vector3 Aim, float FieldOfView)> Cameras =
     [
-        ("ped_camera", new Vector3(0, 1.1f, 3.4f), 0.95f, 45),
-        ("head_camera", new Vector3(0, 1.68f, 1.05f), 1.62f, 35),
-        ("torso_camera", new Vector3(0, 1.3f, 1.7f), 1.2f, 40),
-        ("pants_camera", new Vector3(0, 0.7f, 1.8f), 0.55f, 40),
+        ("ped_camera", new Vector3(0, 1.1f, 3.4f), new Vector3(-0.55f, 0.95f, 0), 45),
+        ("head_camera", new Vector3(0, 1.68f, 1.05f), new Vector3(-0.14f, 1.62f, 0), 35),
+        ("torso_camera", new Vector3(0, 1.3f, 1.7f), new Vector3(-0.26f, 1.2f, 0), 40),
+        ("pants_camera", new Vector3(0, 0.7f, 1.8f), new Vector3(-0.28f, 0.55f, 0), 40),
     ];
 
     private static State S => HostState<State>.Current;
@@ -50,6 +52,7 @@ internal static class PreviewRig
                 _ => -1,
             };
         var wasOff = Array.TrueForAll(set, c => c is not { ActiveSelf: true });
+        // Placed where the character stands as the preview starts; while it runs a drag turns the character, not the view.
         if (on >= 0 && wasOff && S.Rig is { IsDestroyed: false } rig && set[0]?.Parent == rig)
             Place(rig);
         for (var i = 0; i < set.Length; i++)
@@ -107,13 +110,15 @@ internal static class PreviewRig
     // In front of the character, facing it, each camera aimed at its part.
     private static void Place(SceneObject rig)
     {
-        if (DialogsWiring.Current?.LocalPlayer?.Object() is not { IsDestroyed: false } player)
+        if (DialogsWiring.Current?.LocalPlayer is not { } local || local.Object() is not { IsDestroyed: false } player)
             return;
-        var forward = player.Forward with { Y = 0 };
+        // The model turns under the character's object: its face is where the model looks.
+        var model = local.Clothes()?.ModelTransform is { IsDestroyed: false } m ? m : player;
+        var forward = model.Forward with { Y = 0 };
         rig.Position = player.Position;
         rig.Rotation = forward.LengthSquared() > 1e-6f ? MathUtil.LookRotation(Vector3.Normalize(forward), Vector3.UnitY) : Quaternion.Identity;
         for (var i = 0; i < Cameras.Length && i < rig.Children.Count; i++)
-            rig.Children[i].LookAt(player.Position + new Vector3(0, Cameras[i].LookY, 0));
+            rig.Children[i].LookAt(rig.TransformPoint(Cameras[i].Aim));
     }
 
     private sealed class State
