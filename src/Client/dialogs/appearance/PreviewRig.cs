@@ -21,7 +21,7 @@ internal static class PreviewRig
     private static readonly ImmutableArray<(string Name, Vector3 At, Vector3 Aim, float FieldOfView)> Cameras =
     [
         ("ped_camera", new Vector3(0, 1.1f, 3.4f), new Vector3(-0.55f, 0.95f, 0), 45),
-        ("head_camera", new Vector3(0, 1.68f, 1.05f), new Vector3(-0.14f, 1.62f, 0), 35),
+        ("head_camera", new Vector3(0, 1.7f, 1.4f), new Vector3(-0.2f, 1.6f, 0), 35),
         ("torso_camera", new Vector3(0, 1.3f, 1.7f), new Vector3(-0.26f, 1.2f, 0), 40),
         ("pants_camera", new Vector3(0, 0.7f, 1.8f), new Vector3(-0.28f, 0.55f, 0), 40),
     ];
