@@ -78,12 +78,13 @@ public sealed class AutosaloonCamera : Component
         AimRig();
     }
 
-    // A line at the top of the screen, between the windows' title bars and their panels, in the game's language.
+    // A line at the top of the screen, between the windows' title bars and their panels (narrow enough to pass the
+    // dealership's information panel on the smallest screen), in the game's language.
     private void BuildKeysHint()
     {
         _keysHint = Ui.Canvas("OrbitKeys", KeysHintSortOrder, SceneObject);
         var english = Client.localisation.LocalizationTable.CurrentLanguage == Client.localisation.Language.En;
-        var back = Ui.Image("back", _keysHint.SceneObject, new Color(0.05f, 0.06f, 0.08f, 0.55f), 10).At(0.5f, 1f, 0, -150, 760, 44);
+        var back = Ui.Image("back", _keysHint.SceneObject, new Color(0.05f, 0.06f, 0.08f, 0.55f), 10).At(0.5f, 1f, 0, -150, 600, 44);
         back.RaycastTarget = false;
         keysHint = Ui.Label("keys", back.SceneObject, english
             ? $"{KeyMark("[ ]")} TURN      {KeyMark("PG UP / PG DN")} TILT"
