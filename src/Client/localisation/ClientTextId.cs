@@ -113,4 +113,8 @@ public enum ClientTextId
     Fists = 107,
     NoticeHide = 108,
     NoticePhone = 109,
+    ConsoleNotHere = 190,
+    ConsoleCrashRecorded = 191,
+    ConsoleServerRange = 192,
+    ConsoleNoTemplate = 193,
 }
