@@ -30,12 +30,12 @@ internal static class ConsoleHooks
     {
         if (ServiceLocator.ExistingInstance is not { } locator || !locator.TryGet<InfoGameServersService>(out var servers))
         {
-            error = "no server list";
+            error = "no server list here";
             return false;
         }
         if (index < 0 || index >= servers.Servers.Count)
         {
-            error = servers.Servers.Count == 0 ? "the server list is empty" : $"0 - {servers.Servers.Count - 1}";
+            error = servers.Servers.Count == 0 ? "the server list is empty" : $"valid: 0 - {servers.Servers.Count - 1}";
             return false;
         }
         LoadingWindows.Get().StartLoading(3);

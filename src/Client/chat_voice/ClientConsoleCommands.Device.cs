@@ -33,7 +33,7 @@ public static partial class ClientConsoleCommands
         var index = number is >= int.MinValue and <= int.MaxValue ? (int)number : -1;
         var error = "";
         if (number != index || !wiring.ConnectToServer(index, out error))
-            Chat.AddMessage(string.Format(CultureInfo.InvariantCulture, ClientTextTable.GetText(ClientTextId.ConsoleServerRange), line.Pieces[1].Trim(), error.Length > 0 ? error : "0, 1 …"));
+            Chat.AddMessage(string.Format(CultureInfo.InvariantCulture, ClientTextTable.GetText(ClientTextId.ConsoleServerRange), line.Pieces[1].Trim(), error.Length > 0 ? error : "a whole number"));
         return ConsoleResult.Taken;
     }
 

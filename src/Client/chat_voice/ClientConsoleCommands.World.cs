@@ -131,7 +131,8 @@ public static partial class ClientConsoleCommands
             return ConsoleResult.Taken;
         if (VehiclePool.ExistingInstance is not { } pool || Local() is not { } local)
             return ConsoleResult.Taken;
-        if (!pool.ExistsVehicle((ushort)Math.Clamp(pool.TemplateKeyOf(model), 0, ushort.MaxValue)))
+        var key = (long)model + VehiclePool.ModelKeyOffset;
+        if (key is < 0 or > ushort.MaxValue || !pool.ExistsVehicle((ushort)key))
         {
             Log.Warning($"[Console] vehicle model {model} is not in the catalogue: nothing made");
             return ConsoleResult.Taken;

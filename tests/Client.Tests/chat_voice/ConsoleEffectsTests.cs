@@ -1,0 +1,207 @@
+using System.Numerics;
+using Client.chat_voice;
+using Client.G_Bootstrap;
+using Client.G_Bootstrap.UtilsDataClasses;
+using Client.Tests.V_VehicleController.Tools;
+using Client.V_VehicleController;
+using Engine;
+
+namespace Client.Tests.chat_voice;
+
+/// <summary>What the unlocked console's rows do to the world, the car and the files, and the mended rows' refusals.</summary>
+public sealed class ConsoleEffectsTests : IDisposable
+{
+    private readonly ToolsBed _bed = new();
+
+    public ConsoleEffectsTests()
+    {
+        _bed.Local.stateConnect = Client.core.GameFlowState.InGamePlay;
+        Assert.True(ClientConsoleCommands.TryExecute("@mudgrapt"));
+    }
+
+    public void Dispose() => _bed.Dispose();
+
+    private string LastLine => _bed.Chat.ShownLines.Last();
+
+    [Fact]
+    public void The_tagged_and_named_points_of_the_city_are_found_moved_to_scaled_and_toggled()
+    {
+        var boss = new SceneObject("BossPoint") { Tag = "Boss", Position = new Vector3(40, 2, 7) };
+        _ = new SceneObject("tp_dinner") { Position = new Vector3(-3, 1, 60) };
+        var map = new SceneObject(ClientConsoleCommands.MapSuperLodName);
+        var finish = new SceneObject("Far", map) { Tag = ClientConsoleCommands.SuperLodTag };
+        var plane = new SceneObject("Plane A") { Tag = ClientConsoleCommands.PlaneTag };
+
+        // Both move the player and, as no later row takes the line, send it on.
+        Assert.False(ClientConsoleCommands.TryExecute("@tp"));
+        Assert.Equal(boss.Position, _bed.Local.SceneObject.Position);
+        Assert.False(ClientConsoleCommands.TryExecute("@dtp"));
+        Assert.Equal(new Vector3(-3, 1, 60), _bed.Local.SceneObject.Position);
+
+        Assert.True(ClientConsoleCommands.TryExecute("@supl 2,5"));
+        Assert.Equal(Vector3.One, finish.LocalScale);
+        Assert.True(ClientConsoleCommands.TryExecute("@supl 2.5"));
+        Assert.Equal(new Vector3(2.5f), finish.LocalScale);
+        Assert.True(ClientConsoleCommands.TryExecute("@sl 10000 20000 5000 "));
+        Assert.Equal(new Vector3(1, 2, 0.5f), map.LocalScale);
+        Assert.Equal("MAP SUPERLOD новый скейл 10000 20000 5000", LastLine);
+
+        Assert.True(ClientConsoleCommands.TryExecute("@plane"));
+        Assert.False(plane.ActiveSelf);
+        Assert.Equal([plane], ClientConsoleCommands.planes);
+    }
+
+    [Fact]
+    public void A_test_car_takes_the_highest_free_id_below_a_thousand_and_a_model_outside_the_catalogue_makes_none()
+    {
+        var model = _bed.Car.vehicleModelID - VehiclePool.ModelKeyOffset;
+        Assert.True(ClientConsoleCommands.TryExecute($"@veh {model}"));
+        Assert.True(ClientConsoleCommands.TryExecute($"@veh {model}"));
+        Assert.True(_bed.F.RunUntil(() => _bed.F.Pool.GetAt(999) != null && _bed.F.Pool.GetAt(998) != null), "both test cars");
+        Assert.Equal(_bed.Local.SceneObject.Position + new Vector3(-5, 5, 0), _bed.F.Pool.GetAt(999)!.SceneObject.Position, new Vector3Comparer(0.5f));
+
+        Assert.True(ClientConsoleCommands.TryExecute("@veh 60000"));
+        Assert.True(ClientConsoleCommands.TryExecute("@veh x"));
+        _bed.F.Run(0.5f);
+        Assert.Null(_bed.F.Pool.GetAt(997));
+    }
+
+    [Fact]
+    public void The_paint_is_written_to_the_model_file_read_back_and_a_damaged_file_changes_nothing()
+    {
+        var paint = _bed.Car.vehicleColorHandler!;
+        var file = Path.Combine(DataFolder.Path, _bed.Car.vehicleModelID + ".txt");
+        Assert.True(ClientConsoleCommands.TryExecute("@getcolor"));
+        Assert.Contains("_BaseColor = ", File.ReadAllText(file), StringComparison.Ordinal);
+        Assert.EndsWith("\n сохранен по пути " + file, LastLine, StringComparison.Ordinal);
+
+        File.WriteAllText(file, "_FresnelColor2 = FF0000, _BaseColor = 0000FF, _FresnelGap = 0.25");
+        Assert.True(ClientConsoleCommands.TryExecute("@loadcolor"));
+        Assert.Equal(new Color(1, 0, 0, 1), paint.bodyColor1);
+        Assert.Equal(new Color(0, 0, 1, 1), paint.bodyColor2);
+        Assert.Equal(0.25f, paint.gapColor, 3);
+        Assert.Equal("Color loaded for " + _bed.Car.vehicleModelID, LastLine);
+
+        File.WriteAllText(file, "_FresnelColor2 = zz=1, , _BaseColor");
+        Assert.False(ClientConsoleCommands.TryExecute("@loadcolor"));
+        Assert.Equal(new Color(1, 0, 0, 1), paint.bodyColor1);
+        File.WriteAllBytes(file, new byte[ClientConsoleCommands.MostColorFileBytes + 1]);
+        Assert.False(ClientConsoleCommands.TryExecute("@loadcolor"));
+
+        _bed.OnFoot();
+        Assert.False(ClientConsoleCommands.TryExecute("@getcolor"));
+        Assert.Equal(ClientConsoleCommands.NotInVehicleReply, LastLine);
+        Assert.True(ClientConsoleCommands.TryExecute("@aloadcolor"));
+        Assert.Equal(ClientConsoleCommands.NotInVehicleReply, LastLine);
+    }
+
+    [Fact]
+    public void The_shipped_colour_file_reads_its_hexadecimal_colours_and_its_gap()
+    {
+        var asset = Path.Combine(ContentFolder.Path, ClientConsoleCommands.ShippedColorsFolder, _bed.Car.vehicleModelID + ".txt");
+        Assert.True(File.Exists(asset), asset);
+        Assert.True(ClientConsoleCommands.TryExecute("@aloadcolor"));
+        var pairs = ClientConsoleCommands.ParseKeyValueList(File.ReadAllText(asset));
+        Assert.True(Client.customisation.VehicleColorHandler.TryParseHtml("#" + pairs["_FresnelColor2"], out var first));
+        Assert.Equal(first, _bed.Car.vehicleColorHandler!.bodyColor1);
+        // The shipped file writes its gap with a comma.
+        Assert.Equal(0.8f, _bed.Car.vehicleColorHandler.gapColor, 3);
+    }
+
+    [Theory]
+    [InlineData(" a = 1 , b=2,c = 3 = 4, d", "a=1;b=2")]
+    [InlineData("", "")]
+    [InlineData("x = , = y", "x=;=y")]
+    public void A_key_value_list_keeps_the_pieces_that_split_in_two(string text, string expected) =>
+        Assert.Equal(expected, string.Join(';', ClientConsoleCommands.ParseKeyValueList(text).Select(p => p.Key + "=" + p.Value)));
+
+    [Fact]
+    public void A_server_index_outside_the_list_answers_the_range_and_switches_nothing()
+    {
+        var servers = new InfoGameServersService(
+        [
+            new Server { id = 1, name = "one", ip = "127.0.0.1", port = 7001, view = 1 },
+            new Server { id = 2, name = "two", ip = "127.0.0.1", port = 7002, view = 1 },
+        ]);
+        Client.core.ServiceLocator.Instance!.Register(servers);
+        Assert.True(ClientConsoleCommands.TryExecute("@conn 2"));
+        Assert.Equal("@conn: no server 2 (valid: 0 - 1)", LastLine);
+        Assert.True(ClientConsoleCommands.TryExecute("@conn -1"));
+        Assert.Equal("@conn: no server -1 (valid: 0 - 1)", LastLine);
+        Assert.Null(LoadingWindows.Instance);
+    }
+
+    [Fact]
+    public void The_map_icon_rows_add_remove_and_save_the_points_with_the_shipped_ones()
+    {
+        var shipped = Client.map.MapIconStorage.Read(out var error)!;
+        Assert.Null(error);
+        _bed.Local.SceneObject.Position = new Vector3(12, 0, 34);
+        Assert.True(ClientConsoleCommands.TryExecute("@cmi 28%3%1%1%Casino"));
+        Assert.StartsWith("СОХРАНЕНА МАП ИКОНКА С ID @cmi 28 НА КОРЕ", LastLine, StringComparison.Ordinal);
+        Assert.EndsWith("С КОММЕНТОМ 3", LastLine, StringComparison.Ordinal);
+        Assert.True(ClientConsoleCommands.TryExecute("@cmi 29%3%1%1%Gone"));
+        Assert.True(ClientConsoleCommands.TryExecute("@rmi"));
+        Assert.True(ClientConsoleCommands.TryExecute("@smi"));
+
+        var saved = Client.map.MapIconStorage.Read(out error)!;
+        Assert.Equal(shipped.Count + 1, saved.Count);
+        Assert.Equal("mi_28", saved[^1].IdIcon);
+        // The console reads the lower-cased line.
+        Assert.Equal("casino", saved[^1].Comment);
+    }
+
+    [Fact]
+    public void After_the_test_script_each_itune_opens_one_tuning_list_per_switch_and_the_line_goes_on()
+    {
+        _bed.OnFoot();
+        Assert.False(ClientConsoleCommands.TryExecute("@itune"));
+        _bed.F.Run(0.1f);
+        Assert.Empty(Objects.FindObjectsOfType<Client.customisation.VehicleTunningInfo>());
+
+        Assert.True(ClientConsoleCommands.TryExecute("@teston"));
+        Assert.True(ClientConsoleCommands.TryExecute("@teston"));
+        Assert.False(ClientConsoleCommands.TryExecute("@itune"));
+        _bed.F.Run(0.1f);
+        Assert.Equal(2, Objects.FindObjectsOfType<Client.customisation.VehicleTunningInfo>().Count);
+
+        // Not while driving, and locked "@teston" switches nothing on.
+        _bed.Drive();
+        Assert.False(ClientConsoleCommands.TryExecute("@itune"));
+        Assert.True(ClientConsoleCommands.TryExecute("@mudgrapt"));
+        Assert.False(ClientConsoleCommands.TryExecute("@teston"));
+        _bed.F.Run(0.1f);
+        Assert.Equal(2, Objects.FindObjectsOfType<Client.customisation.VehicleTunningInfo>().Count);
+    }
+
+    [Fact]
+    public void The_named_windows_open_from_their_templates()
+    {
+        Assert.True(ClientConsoleCommands.TryExecute("@showtune"));
+        Assert.True(ClientConsoleCommands.TryExecute("@si"));
+        _bed.F.Run(0.1f);
+        Assert.NotNull(Objects.FindObjectOfType<Client.customisation.TuningWindowInfo>());
+        Assert.NotNull(Objects.FindObjectOfType<Client.CustomSettings.SettingsInfoView>());
+    }
+
+    [Fact]
+    public void The_frame_rate_and_detail_rows_set_what_they_read_and_a_bad_number_changes_nothing()
+    {
+        var heard = new List<(int, float)>();
+        ClientConsoleCommands.LodPercentageChanged += (l, p) => heard.Add((l, p));
+        Assert.True(ClientConsoleCommands.TryExecute("@fps 45"));
+        Assert.Equal(45, Time.TargetFrameRate);
+        Assert.False(ClientConsoleCommands.TryExecute("@fps  30"));
+        Assert.Equal(45, Time.TargetFrameRate);
+        Assert.True(ClientConsoleCommands.TryExecute("@lod 1 0.5"));
+        Assert.False(ClientConsoleCommands.TryExecute("@lod 1 0,5"));
+        Assert.Equal([(1, 0.5f)], heard);
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
