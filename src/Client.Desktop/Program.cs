@@ -124,6 +124,8 @@ public static class Program
             StartIn(language, afterStartup: options.Scene == null);
         // Paced from the first frame at the rate the settings will keep, headless as well.
         Time.TargetFrameRate = SettingsHandler.StoredFrameRate();
+        if (!Client.chat_voice.ClientConsoleCommands.TrySetUnlockText(options.ConsoleUnlock, out var unlockError))
+            Log.Error("--console-unlock: " + unlockError);
 
         ContentHost? content = null;
         AccountService? accounts = null;
