@@ -260,19 +260,19 @@ public static partial class ClientConsoleCommands
         return ConsoleResult.Taken;
     }
 
-    // Plate previews on the car the player sits in; without one the line is taken and nothing changes.
+    // The whole HUD faded out or in (nothing switched off), with the chat and the remote players' HUD info.
     private static ConsoleResult SwitchHud(bool show)
     {
         if (PlayerPool.ExistingInstance?.LocalPlayer is not { IsDestroyed: false, stateConnect: GameFlowState.InGamePlay })
             return ConsoleResult.SentOn;
         if (show)
         {
-            Game.Instance?.EnableAllHudClient();
+            I_HudController.HudController.Instance?.ShowAllInterfaces();
             Chat.Instance?.EnableChat();
         }
         else
         {
-            Game.Instance?.DisableAllHudClient();
+            I_HudController.HudController.Instance?.HideAllInterfaces();
             Chat.Instance?.DisableChat();
         }
         Game.RaiseToggleRemoteHudInfo(!show);
