@@ -62,9 +62,15 @@ public sealed class ConsolePlayTests : IDisposable
         Assert.Equal(1f, hud.Alpha);
         Assert.True(Chat.isChatEnabled);
 
+        // The weather row applies the night and, as no later row takes the line, sends it on as a chat line.
+        Type("@weather 2");
+        Assert.Equal(2, Client.G_Enviroment.WeatherService.Current.Applied);
+        Assert.Equal(600, Engine.Rendering.RenderSettings.FogEndDistance);
+        _h.Connection.RunUntil(() => _h.HeardLines(ChatLine.Id, "rpc").Count == 2, "the weather line at the server");
+
         _h.RunReal(0.5);
         Assert.Single(_h.HeardLines(ChatCommand.Id, "rpc"));
-        Assert.Single(_h.HeardLines(ChatLine.Id, "rpc"));
+        Assert.Equal(2, _h.HeardLines(ChatLine.Id, "rpc").Count);
     }
 
     [Fact]

@@ -130,6 +130,22 @@ public static partial class ClientConsoleCommands
         return ConsoleResult.Taken;
     }
 
+    // 0 to 3: the fixed-DPI factor 0.5, 1, 1.5, 2; 4 asks for a 16:9 base camera, which the desktop's window sets.
+    private static ConsoleResult SetResolutionFactor(ConsoleLine line)
+    {
+        if (line.Pieces.Length != 2 || !int.TryParse(line.Pieces[1].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+            return ConsoleResult.Taken;
+        switch (n)
+        {
+            case >= 0 and <= 3:
+                Engine.Rendering.RenderSettings.ResolutionScalingFixedDpiFactor = 0.5f * (n + 1);
+                break;
+            case 4:
+                return NotHere("@reso 4");
+        }
+        return ConsoleResult.Taken;
+    }
+
     private static ConsoleResult MakeWindow(string address)
     {
         ConsoleTemplates.EnsureRegistered();

@@ -158,9 +158,11 @@ public static partial class ClientConsoleCommands
 
     private static ConsoleResult ApplyWeather(ConsoleLine line)
     {
-        if (line.Pieces.Length < 2 || !int.TryParse(line.Pieces[1].Trim(), NumberStyles.Any, CultureInfo.InvariantCulture, out _))
+        if (line.Pieces.Length < 2 || !int.TryParse(line.Pieces[1].Trim(), NumberStyles.Any, CultureInfo.InvariantCulture, out var preset))
             return ConsoleResult.SentOn;
-        return NotHereContinues("@weather");
+        if (!G_Enviroment.WeatherService.Current.ApplyWeather(preset))
+            Log.Warning($"[Console] no weather preset {preset}");
+        return ConsoleResult.Continues;
     }
 
     // Ten pieces: the actor's looks, weapon and where the weapon sits; the line is read first so a bad one goes on.

@@ -93,7 +93,12 @@ public static partial class ClientConsoleCommands
         new(ConsoleGroup.First, "@ap", ConsoleMatch.Contains, static _ => NotHere("@ap")),
         new(ConsoleGroup.First, "@dpi", ConsoleMatch.Contains, ReplyDpi),
         new(ConsoleGroup.First, "@temp", ConsoleMatch.Contains, static _ => NotHere("@temp")),
-        new(ConsoleGroup.Each, "@sdpi", ConsoleMatch.Contains, static _ => NotHereContinues("@sdpi")),
+        new(ConsoleGroup.Each, "@sdpi", ConsoleMatch.Contains, static l =>
+        {
+            if (l.Pieces.Length == 2 && TryFloat(l.Pieces[1], out var factor))
+                Engine.Rendering.RenderSettings.ResolutionScalingFixedDpiFactor = factor;
+            return ConsoleResult.Continues;
+        }),
         new(ConsoleGroup.Each, "@chwheel", ConsoleMatch.Contains, ChangeWheelModel),
         new(ConsoleGroup.Each, "@lw", ConsoleMatch.Contains, LoosenPoweredWheels),
         new(ConsoleGroup.Each, "@pos", ConsoleMatch.Contains, SetTestVehiclePosition),
@@ -109,8 +114,16 @@ public static partial class ClientConsoleCommands
         new(ConsoleGroup.First, "@crash", ConsoleMatch.Contains, RecordCrash),
         new(ConsoleGroup.First, "@fps", ConsoleMatch.Contains, SetFrameRate),
         new(ConsoleGroup.First, "@rfps", ConsoleMatch.Contains, SetRenderInterval),
-        new(ConsoleGroup.First, "@dep", ConsoleMatch.Starts, static _ => NotHere("@dep")),
-        new(ConsoleGroup.First, "@hdr", ConsoleMatch.Starts, static _ => NotHere("@hdr")),
+        new(ConsoleGroup.First, "@dep", ConsoleMatch.Starts, static _ =>
+        {
+            Engine.Rendering.RenderSettings.DepthTexture = !Engine.Rendering.RenderSettings.DepthTexture;
+            return Reply("Depth textures " + Engine.Rendering.RenderSettings.DepthTexture);
+        }),
+        new(ConsoleGroup.First, "@hdr", ConsoleMatch.Starts, static _ =>
+        {
+            Engine.Rendering.RenderSettings.Hdr = !Engine.Rendering.RenderSettings.Hdr;
+            return Reply("HDR " + Engine.Rendering.RenderSettings.Hdr);
+        }),
         new(ConsoleGroup.Each, "@testee", ConsoleMatch.Contains, static _ =>
         {
             Game.Instance?.DisableAllHudClient();
@@ -169,7 +182,7 @@ public static partial class ClientConsoleCommands
         new(ConsoleGroup.First, "@umi", ConsoleMatch.Contains, RefreshMinimapIcons),
         new(ConsoleGroup.First, "@aev", ConsoleMatch.Starts, static _ => SwitchVehicleEffects(true)),
         new(ConsoleGroup.First, "@aov", ConsoleMatch.Starts, static _ => SwitchVehicleEffects(false)),
-        new(ConsoleGroup.First, "@reso", ConsoleMatch.Starts, static _ => NotHere("@reso"), ConsoleTrim.Both),
+        new(ConsoleGroup.First, "@reso", ConsoleMatch.Starts, SetResolutionFactor, ConsoleTrim.Both),
         new(ConsoleGroup.First, "@treso", ConsoleMatch.Starts, static _ => NotHere("@treso")),
         new(ConsoleGroup.First, "@asp", ConsoleMatch.Starts, PlaceTestActor, ConsoleTrim.Both),
         new(ConsoleGroup.First, "@dela", ConsoleMatch.Starts, DeleteTestActor),

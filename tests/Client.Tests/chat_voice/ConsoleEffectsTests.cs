@@ -198,6 +198,27 @@ public sealed class ConsoleEffectsTests : IDisposable
         Assert.Equal([(1, 0.5f)], heard);
     }
 
+    [Fact]
+    public void Weather_two_puts_the_night_on_the_map_and_a_preset_that_is_not_there_changes_nothing()
+    {
+        var sun = new SceneObject("Sun").AddComponent<Engine.Rendering.Light>();
+        var glow = new List<bool>();
+        Client.G_Enviroment.WeatherService.OnEmissionChanged += glow.Add;
+
+        Assert.False(ClientConsoleCommands.TryExecute("@weather 2 "));
+        Assert.Equal(2, Client.G_Enviroment.WeatherService.Current.Applied);
+        Assert.Equal("night", Client.G_Enviroment.WeatherService.Current.weatherTypes![2].name);
+        Assert.Equal(0.18f, sun.Intensity, 3);
+        Assert.Equal(600, Engine.Rendering.RenderSettings.FogEndDistance);
+        Assert.Equal([true], glow);
+
+        Assert.False(ClientConsoleCommands.TryExecute("@weather 99"));
+        Assert.False(ClientConsoleCommands.TryExecute("@weather -1"));
+        Assert.False(ClientConsoleCommands.TryExecute("@weather x"));
+        Assert.Equal(2, Client.G_Enviroment.WeatherService.Current.Applied);
+        Assert.Equal([true], glow);
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
