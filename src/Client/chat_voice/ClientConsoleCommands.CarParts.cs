@@ -106,6 +106,37 @@ public static partial class ClientConsoleCommands
         return ConsoleResult.Taken;
     }
 
+    // The road light ahead of the car and a beam under each lamp; a car without a "headlights_LOD0" gets the road light only.
+    private static ConsoleResult PlaceHeadlightEffects(ConsoleLine _)
+    {
+        if (CurrentVehicle() is not { } vehicle)
+            return ConsoleResult.Taken;
+        HeadlightEffectTemplates.EnsureRegistered();
+        var ground = Templates.Instantiate(HeadlightEffectTemplates.FrontLightGround, vehicle.SceneObject).Object;
+        if (ground == null)
+            return Reply("EFFECTS dont LOADED!");
+        var size = vehicle.vehicleCameraProperty?.Size ?? 0;
+        ground.LocalPosition = new System.Numerics.Vector3(0, 0, size < 10 ? size + 3 : size);
+        if (FindUnder(vehicle.SceneObject, "headlights_LOD0") is not { } left)
+            return Reply("headlights_LOD0 dont find!");
+        var right = new SceneObject("headlightsR_LOD0", left.Parent ?? vehicle.SceneObject) { LocalPosition = left.LocalPosition with { X = -left.LocalPosition.X }, LocalRotation = left.LocalRotation };
+        if (Templates.Instantiate(HeadlightEffectTemplates.BeamLeft, left).Object == null || Templates.Instantiate(HeadlightEffectTemplates.BeamRight, right).Object == null)
+            return Reply("EFFECTS dont LOADED!");
+        return ConsoleResult.Taken;
+    }
+
+    private static SceneObject? FindUnder(SceneObject root, string name)
+    {
+        foreach (var child in root.Children)
+        {
+            if (child.Name == name)
+                return child;
+            if (FindUnder(child, name) is { } found)
+                return found;
+        }
+        return null;
+    }
+
     private static ConsoleResult OpenBusDoors(ConsoleLine _)
     {
         if (DrivenVehicle() is not { busData: { } bus })

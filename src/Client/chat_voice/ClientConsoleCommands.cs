@@ -86,7 +86,7 @@ public static partial class ClientConsoleCommands
         new(ConsoleGroup.Each, "@wt", ConsoleMatch.Starts, LoadTyres),
         new(ConsoleGroup.Each, "@ccw", ConsoleMatch.Starts, LoadCustomRims),
         new(ConsoleGroup.First, "@audio", ConsoleMatch.Contains, SetSpatialBlend),
-        new(ConsoleGroup.First, "@headlights", ConsoleMatch.Starts, static _ => NotHere("@headlights")),
+        new(ConsoleGroup.First, "@headlights", ConsoleMatch.Starts, PlaceHeadlightEffects),
         new(ConsoleGroup.First, "@api", ConsoleMatch.Contains, ReplyGraphicsApi),
         new(ConsoleGroup.First, "@ram", ConsoleMatch.Starts, static _ => Reply("RAM size = " + (GC.GetGCMemoryInfo().TotalAvailableMemoryBytes >> 20).ToString(CultureInfo.InvariantCulture))),
         new(ConsoleGroup.First, "@fram", ConsoleMatch.Starts, static _ => Reply("RAM fac size = " + (Environment.WorkingSet >> 20).ToString(CultureInfo.InvariantCulture))),

@@ -219,6 +219,20 @@ public sealed class ConsoleEffectsTests : IDisposable
         Assert.Equal([true], glow);
     }
 
+    [Fact]
+    public void The_headlight_effects_go_under_the_car_and_its_lamp_with_the_right_beam_mirrored()
+    {
+        var lamp = new SceneObject("headlights_LOD0", _bed.Car.SceneObject) { LocalPosition = new Vector3(0.7f, 0.6f, 2.1f) };
+        Assert.True(ClientConsoleCommands.TryExecute("@headlights"));
+        var size = _bed.Car.vehicleCameraProperty!.Size;
+        var ground = _bed.Car.SceneObject.Children.Single(c => c.Name.StartsWith("FrontLightGround", StringComparison.Ordinal));
+        Assert.Equal(size < 10 ? size + 3 : size, ground.LocalPosition.Z, 3);
+        Assert.Contains(lamp.Children, c => c.Name.StartsWith("BeamLeft", StringComparison.Ordinal));
+        var right = _bed.Car.SceneObject.Children.Single(c => c.Name == "headlightsR_LOD0");
+        Assert.Equal(new Vector3(-0.7f, 0.6f, 2.1f), right.LocalPosition);
+        Assert.Contains(right.Children, c => c.Name.StartsWith("BeamRight", StringComparison.Ordinal));
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

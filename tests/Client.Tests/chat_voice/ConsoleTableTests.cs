@@ -41,7 +41,7 @@ public sealed class ConsoleTableTests : IDisposable
         { "@dpi", true, "DPI = 96" },
         { "@pref", false, "Ref in vehicle is False" },
         { "@crash", true, "Crash report recorded: console @crash (the game goes on)" },
-        { "@headlights", true, NotHere("@headlights") },
+        { "@headlights", true, "headlights_LOD0 dont find!" },
         { "@ram", true, "RAM size = " },
         { "@fram", true, "RAM fac size = " },
         { "@ap", true, NotHere("@ap") },
