@@ -233,6 +233,30 @@ public sealed class ConsoleEffectsTests : IDisposable
         Assert.Contains(right.Children, c => c.Name.StartsWith("BeamRight", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void All_vehicle_effects_show_the_shadow_and_the_main_lights_and_all_off_puts_the_lights_out()
+    {
+        var shadow = _bed.Car.shadow!.shadowObject!;
+        Assert.True(ClientConsoleCommands.TryExecute("@aev"));
+        Assert.True(shadow.ActiveSelf);
+        Assert.True(_bed.Car.headlights!.MainOn);
+        Assert.True(ClientConsoleCommands.TryExecute("@aov"));
+        Assert.False(_bed.Car.headlights.MainOn);
+        // The show-all switch stays on for the run, so the shadow stays.
+        Assert.True(shadow.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_clip_planes_go_to_the_characters_camera_on_foot()
+    {
+        _bed.OnFoot();
+        var camera = new SceneObject("OnFoot").AddComponent<Engine.Rendering.VirtualCamera>();
+        _bed.Local.onFootVirtualCamera = camera.SceneObject;
+        Assert.False(ClientConsoleCommands.TryExecute("@farne 0.1 700 "));
+        Assert.Equal(0.1f, camera.Lens.NearClipPlane);
+        Assert.Equal(700f, camera.Lens.FarClipPlane);
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
