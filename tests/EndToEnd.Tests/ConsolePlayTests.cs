@@ -90,6 +90,14 @@ public sealed class ConsolePlayTests : IDisposable
         Assert.Equal("mi_28", saved[^1].IdIcon);
         Assert.Equal(shipped[0].IdIcon, saved[0].IdIcon);
 
+        // The city's developer points: the tagged "Boss" place behind the ticket office and the diner's pavement.
+        var boss = Assert.Single(ClientConsoleCommands.FindAllTagged("Boss"));
+        Assert.Equal(3, ClientConsoleCommands.FindAllTagged(ClientConsoleCommands.PlaneTag).Count);
+        Type("@tp");
+        Assert.Equal(boss.Position.X, _h.Local.SceneObject.Position.X, 0.5f);
+        Assert.Equal(boss.Position.Z, _h.Local.SceneObject.Position.Z, 0.5f);
+        Type("@dtp");
+        Assert.Equal(-73f, _h.Local.SceneObject.Position.Z, 0.5f);
         var pool = Client.V_VehicleController.VehiclePool.Instance!;
         var model = pool.modelCatalogue.Keys.First() - Client.V_VehicleController.VehiclePool.ModelKeyOffset;
         Type($"@veh {model}");
