@@ -90,9 +90,17 @@ public static partial class ClientConsoleCommands
         new(ConsoleGroup.First, "@api", ConsoleMatch.Contains, ReplyGraphicsApi),
         new(ConsoleGroup.First, "@ram", ConsoleMatch.Starts, static _ => Reply("RAM size = " + (GC.GetGCMemoryInfo().TotalAvailableMemoryBytes >> 20).ToString(CultureInfo.InvariantCulture))),
         new(ConsoleGroup.First, "@fram", ConsoleMatch.Starts, static _ => Reply("RAM fac size = " + (Environment.WorkingSet >> 20).ToString(CultureInfo.InvariantCulture))),
-        new(ConsoleGroup.First, "@ap", ConsoleMatch.Contains, static _ => NotHere("@ap")),
+        new(ConsoleGroup.First, "@ap", ConsoleMatch.Contains, static _ =>
+        {
+            if (CustomSettings.SettingsHandler.Instance is not { } settings)
+                return NotHere("@ap");
+            settings.adaptivePerformance.ToggleHighTemperatureTrigger();
+            return ConsoleResult.Taken;
+        }),
         new(ConsoleGroup.First, "@dpi", ConsoleMatch.Contains, ReplyDpi),
-        new(ConsoleGroup.First, "@temp", ConsoleMatch.Contains, static _ => NotHere("@temp")),
+        new(ConsoleGroup.First, "@temp", ConsoleMatch.Contains, static _ => CustomSettings.AndroidJavaUtils.GetBatteryTemperature() is { } celsius
+            ? Reply("Температура = " + celsius.ToString(CultureInfo.InvariantCulture))
+            : NotHere("@temp")),
         new(ConsoleGroup.Each, "@sdpi", ConsoleMatch.Contains, static l =>
         {
             if (l.Pieces.Length == 2 && TryFloat(l.Pieces[1], out var factor))
