@@ -89,11 +89,17 @@ public static partial class ClientConsoleCommands
         return ConsoleResult.Taken;
     }
 
+    // Every powered wheel's forward grip peaks later and higher: a loose, drifting rear.
     private static ConsoleResult LoosenPoweredWheels(ConsoleLine _)
     {
-        if (CurrentVehicle() == null)
+        if (CurrentVehicle() is not { CarController: { } car })
             return ConsoleResult.SentOn;
-        return NotHereContinues("@lw");
+        foreach (var wheel in car.allWheelColliders)
+        {
+            if (wheel.canPower && wheel.wheelCollider is { } collider)
+                collider.ForwardFriction = collider.ForwardFriction with { ExtremumSlip = 6, ExtremumValue = 42, AsymptoteSlip = 15 };
+        }
+        return ConsoleResult.Continues;
     }
 
     // Markers on the passenger seats between the second and the last, for lining up seat positions.

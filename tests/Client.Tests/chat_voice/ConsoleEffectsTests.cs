@@ -247,6 +247,17 @@ public sealed class ConsoleEffectsTests : IDisposable
     }
 
     [Fact]
+    public void The_loose_wheels_row_changes_the_powered_wheels_grip_only()
+    {
+        Assert.False(ClientConsoleCommands.TryExecute("@lw"));
+        foreach (var wheel in _bed.Car.CarController!.allWheelColliders)
+        {
+            var grip = wheel.wheelCollider!.ForwardFriction;
+            Assert.Equal(wheel.canPower, grip is { ExtremumSlip: 6, ExtremumValue: 42, AsymptoteSlip: 15 });
+        }
+    }
+
+    [Fact]
     public void The_clip_planes_go_to_the_characters_camera_on_foot()
     {
         _bed.OnFoot();

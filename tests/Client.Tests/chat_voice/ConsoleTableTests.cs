@@ -47,7 +47,7 @@ public sealed class ConsoleTableTests : IDisposable
         { "@ap", true, NotHere("@ap") },
         { "@temp", true, NotHere("@temp") },
         { "@sdpi 1.5", false, null },
-        { "@lw", false, NotHere("@lw") },
+        { "@lw", false, null },
         { "@pos 1", false, null },
         { "@koef 1 2", false, "BodyMovement not find" },
         { "@lod 0 1.5", true, null },
