@@ -258,6 +258,19 @@ public sealed class ConsoleEffectsTests : IDisposable
     }
 
     [Fact]
+    public void A_benchmark_starts_with_the_numbers_it_reads_and_its_vehicle_position_row_then_takes_its_line()
+    {
+        Assert.False(ClientConsoleCommands.TryExecute("@pos 2"));
+        Assert.True(ClientConsoleCommands.TryExecute("@perfor 2 5"));
+        var test = ClientConsoleCommands.performanceTest!;
+        Assert.Equal(2, test.CyclesLeft);
+        Assert.Equal(5f, test._speed);
+        Assert.True(ClientConsoleCommands.TryExecute("@pos 2"));
+        Assert.False(ClientConsoleCommands.TryExecute("@pos x"));
+        Assert.Equal("FLOAT NOT PARSE", LastLine);
+    }
+
+    [Fact]
     public void The_clip_planes_go_to_the_characters_camera_on_foot()
     {
         _bed.OnFoot();
