@@ -7,7 +7,7 @@ namespace Client.chat_voice;
 // The console's rows on the parts of the player's car and character: probes, particles, plates, seats, bus doors.
 public static partial class ClientConsoleCommands
 {
-    private const string ProbeResolutions = "0 = 16, 1 = 32, 2 = 64, 3 = 128, 4 = 256, 5 = 512, 6 = 1024, 7 = 2048";
+    public const string ProbeResolutionsReply = "0 = 16, 1 = 32, 2 = 64, 3 = 128, 4 = 256, 5 = 512, 6 = 1024, 7 = 2048";
 
     private static ConsoleResult ToggleVehicleProbes(ConsoleLine _)
     {
@@ -48,7 +48,7 @@ public static partial class ClientConsoleCommands
     {
         if (line.Pieces.Length != 2 || !TryInt(line.Pieces[1], NumberStyles.Integer, out var resolution))
             return ConsoleResult.Continues;
-        Chat.AddMessage(ProbeResolutions);
+        Chat.AddMessage(ProbeResolutionsReply);
         if (CurrentVehicle() is not { } vehicle)
             return ConsoleResult.SentOn;
         if (vehicle.SceneObject.GetComponentInChildren<ReflectionProbe>(includeInactive: true) is not { } probe)

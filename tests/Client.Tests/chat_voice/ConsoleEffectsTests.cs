@@ -271,6 +271,18 @@ public sealed class ConsoleEffectsTests : IDisposable
     }
 
     [Fact]
+    public void On_foot_the_crash_row_is_first_met_by_the_rim_row_which_answers_and_sends_the_line_on()
+    {
+        _bed.OnFoot();
+        Assert.False(ClientConsoleCommands.TryExecute("@crash"));
+        Assert.Equal(ClientConsoleCommands.NoVehicleReply, LastLine);
+        Assert.False(Directory.Exists(Path.Combine(DataFolder.Path, "crash-reports")));
+        _bed.Drive();
+        Assert.True(ClientConsoleCommands.TryExecute("@crash"));
+        Assert.Single(Directory.GetFiles(Path.Combine(DataFolder.Path, "crash-reports")));
+    }
+
+    [Fact]
     public void The_clip_planes_go_to_the_characters_camera_on_foot()
     {
         _bed.OnFoot();
