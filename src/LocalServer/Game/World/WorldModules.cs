@@ -29,6 +29,7 @@ internal static class WorldModules
         new DialogsModule(world),
         new BankModule(world),
         new PropertiesModule(world),
+        new CharacterStatsModule(world),
         new AuctionsModule(world),
         new GuideModule(world),
         new ChatModule(world),
