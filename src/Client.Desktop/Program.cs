@@ -126,6 +126,8 @@ public static class Program
         Time.TargetFrameRate = SettingsHandler.StoredFrameRate();
         if (!Client.chat_voice.ClientConsoleCommands.TrySetUnlockText(options.ConsoleUnlock, out var unlockError))
             Log.Error("--console-unlock: " + unlockError);
+        if (!options.Headless)
+            Client.CustomSettings.PerformanceTestResultView.GraphicsDeviceVersion = Demos.SettingsDemo.GlVersionText;
 
         ContentHost? content = null;
         AccountService? accounts = null;

@@ -53,7 +53,8 @@ public static partial class ClientConsoleCommands
             return ConsoleResult.SentOn;
         if (vehicle.SceneObject.GetComponentInChildren<ReflectionProbe>(includeInactive: true) is not { } probe)
             return Reply("Reflection not find!", ConsoleResult.SentOn);
-        probe.Resolution = resolution;
+        // The reply's list: 0 to 7 pick 16 to 2048 pixels; a larger number is taken as pixels.
+        probe.Resolution = resolution is >= 0 and <= 7 ? 16 << resolution : resolution;
         return ConsoleResult.Taken;
     }
 

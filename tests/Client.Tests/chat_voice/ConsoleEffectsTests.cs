@@ -282,6 +282,16 @@ public sealed class ConsoleEffectsTests : IDisposable
         Assert.Single(Directory.GetFiles(Path.Combine(DataFolder.Path, "crash-reports")));
     }
 
+    [Theory]
+    [InlineData("@resref 5", 512)]
+    [InlineData("@resref 0", 16)]
+    [InlineData("@resref 300", 512)]
+    public void The_probe_resolution_row_reads_the_listed_index_or_pixels(string line, int resolution)
+    {
+        Assert.True(ClientConsoleCommands.TryExecute(line));
+        Assert.Equal(resolution, _bed.Car.SceneObject.GetComponentInChildren<Engine.Rendering.ReflectionProbe>(includeInactive: true)!.Resolution);
+    }
+
     [Fact]
     public void The_clip_planes_go_to_the_characters_camera_on_foot()
     {
