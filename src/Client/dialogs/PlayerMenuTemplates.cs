@@ -77,8 +77,8 @@ public static class PlayerMenuTemplates
         menu.ParentListItem = Ui.Rect("ParentListItem", root).Stretch(0, 0, 0, TopBar).SceneObject;
         menu.ParentInvSlots = Ui.Rect("ParentInvSlots", root).Stretch(0, 0, 0, TopBar).SceneObject;
         menu.info_panel = BuildInfoPanel(root);
-        var keys = Ui.Label("Keys", root, T("[СТРЕЛКИ] ВЫБОР СЛОТА   [Enter] ВЗЯТЬ / ПОЛОЖИТЬ   [1-5] ВКЛАДКИ",
-            "[ARROWS] CHOOSE A SLOT   [Enter] TAKE / PUT   [1-5] TABS"), 20, TextAnchor.MiddleRight).At(1, 0, -30, 16, 900, 36);
+        var keys = Ui.Label("Keys", root, T("[СТРЕЛКИ] ВЫБОР СЛОТА   [Enter] ВЗЯТЬ / ПОЛОЖИТЬ   [E] ИСПОЛЬЗОВАТЬ   [1-5] ВКЛАДКИ",
+            "[ARROWS] CHOOSE A SLOT   [Enter] TAKE / PUT   [E] USE   [1-5] TABS"), 20, TextAnchor.MiddleRight).At(1, 0, -30, 16, 900, 36);
         keys.Color = new Color(1, 1, 1, 0.55f);
         menu.delete_clip = Tone("delete_clip", 220, 0.18f);
         menu.clothes_clip = Tone("clothes_clip", 660, 0.12f);

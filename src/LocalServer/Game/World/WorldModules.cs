@@ -43,6 +43,7 @@ internal static class WorldModules
         new BonusOfferModule(world),
         new NotifyModule(world),
         new InventoryModule(world),
+        new ItemActionsModule(world),
         new TradeModule(world),
         new CraftModule(world),
         new FuelModule(world),
