@@ -277,7 +277,14 @@ public static partial class CityGenerator
                     BoxPart(new Vector3(0, 1.1f, 1.55f), new Vector3(3.2f, 0.1f, 0.3f), "#7A5A3A"),
                 ]), kiosk);
                 _zones.Add(new CityZone { Name = name, Kind = "food", Center = R(new Vector3(kiosk.X, Kerb + 1.5f, kiosk.Z + 3)), Size = new Vector3(3, 3, 2) });
+                // Where the developers' "@dtp" lands: on the pavement in front of the diner's counter.
+                if (name == "diner")
+                    _zones.Add(new CityZone { Name = "tp_dinner", Kind = "point", Center = R(new Vector3(kiosk.X, Kerb + 1, kiosk.Z + 5)), Size = Vector3.One });
             }
+            // The developers' "@tp" target behind the ticket office, and three "@plane" markers over the square.
+            _zones.Add(new CityZone { Name = "BossPoint", Kind = "point", Tag = "Boss", Center = R(new Vector3(c.X + 18, Kerb + 1, c.Y + 38)), Size = Vector3.One });
+            for (var p = 0; p < 3; p++)
+                _zones.Add(new CityZone { Name = "PlaneMarker" + p, Kind = "point", Tag = "Plane", Center = R(new Vector3(c.X - 12 + 12 * p, 40, c.Y)), Size = Vector3.One });
             var office = new Vector3(c.X + 18, Kerb, c.Y + 33);
             Place(Model("TicketOffice", () =>
             [

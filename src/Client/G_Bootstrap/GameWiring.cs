@@ -133,6 +133,7 @@ internal static class GameWiring
             ListenToLocalSpawn = static (spawned, listen) => listen(() => LocalPlayer.OnSpawnPlayer += spawned, () => LocalPlayer.OnSpawnPlayer -= spawned),
         });
         InstallNetwork();
+        ConsoleWiring.Install(ConsoleHooks.Build());
         LocalisationWiring.Install(new LocalisationWiring
         {
             SendLanguage = static language => CustomRpcSender.Send(

@@ -131,4 +131,8 @@ public enum ClientTextId
     ClothesBags = 125,
     ClothesOther = 126,
     ClothesAll = 127,
+    ConsoleNotHere = 190,
+    ConsoleCrashRecorded = 191,
+    ConsoleServerRange = 192,
+    ConsoleNoTemplate = 193,
 }
