@@ -54,6 +54,7 @@ public static class CharacterTemplates
         root.AddComponent<LadderAction>();
         root.AddComponent<GenericAction>();
         root.AddComponent<ShooterManager>();
+        root.AddComponent<ShooterInput>();
         root.AddComponent<LobbyAnimation>().animator = animator;
         var steps = root.AddComponent<FootStep>();
         var stepHandler = root.AddComponent<FootStepHandler>();
