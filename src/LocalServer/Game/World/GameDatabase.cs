@@ -13,7 +13,7 @@ public sealed partial class GameDatabase : IDisposable
     public const string FileName = "game.db";
 
     /// <summary>The schema version this build writes.</summary>
-    public const int SchemaVersion = 18;
+    public const int SchemaVersion = 19;
 
     // Step n takes a database of version n - 1 to version n.
     private static readonly string[] Migrations =
@@ -216,6 +216,9 @@ public sealed partial class GameDatabase : IDisposable
             number INTEGER NOT NULL,
             amount INTEGER NOT NULL,
             PRIMARY KEY(account, kind, number));
+        """,
+        """
+        ALTER TABLE outfits ADD COLUMN hands INTEGER NOT NULL DEFAULT 0;
         """,
     ];
 
