@@ -29,6 +29,9 @@ public sealed class ShooterInput : Component
     private readonly RaycastHit[] _hits = new RaycastHit[16];
     private readonly Action _press, _release;
     private InputService? _service;
+    private ShooterManager? _shooter;
+    private CharacterInput? _input;
+    private LocalPlayer? _local;
     private bool _held;
     private float _poseUntil;
 
@@ -47,6 +50,12 @@ public sealed class ShooterInput : Component
 
     /// <summary>Whether the trigger is held now.</summary>
     public bool Held => _held;
+
+    protected override void Awake()
+    {
+        _shooter = GetComponent<ShooterManager>();
+        _input = GetComponent<CharacterInput>();
+    }
 
     protected override void OnEnable() => Bind();
 
@@ -80,16 +89,16 @@ public sealed class ShooterInput : Component
         var now = Time.GameTime;
         if (_held)
             Fire(now);
-        if (GetComponent<CharacterInput>() is { } input && input.isAiming && now >= _poseUntil)
+        if (_input is { isAiming: true } input && now >= _poseUntil)
             input.isAiming = false;
     }
 
     private void Fire(float now)
     {
-        if (GetComponent<ShooterManager>() is not { isReloading: false } shooter || shooter.rWeapon is not { IsDestroyed: false, isEquipped: true } weapon
+        if (_shooter is not { isReloading: false } shooter || shooter.rWeapon is not { IsDestroyed: false, isEquipped: true } weapon
             || !weapon.SceneObject.ActiveInHierarchy)
             return;
-        var input = GetComponent<CharacterInput>();
+        var input = _input;
         if (input is { lockInput: true } or { lockShooterInput: true } or { blockShot: true })
             return;
         if (weapon.ammoCount <= 0)
@@ -114,7 +123,8 @@ public sealed class ShooterInput : Component
         ShotsFired++;
         LastHitPoint = point;
         LastHitKind = kind;
-        var id = GetComponent<LocalPlayer>()?.PlayerID ?? 0;
+        // The character's own component comes after the kit's on the template.
+        var id = (_local ??= GetComponent<LocalPlayer>())?.PlayerID ?? 0;
         CustomRpcSender.SendShot(new RemoteShot(point, kind, id));
         if (weapon.ammoCount == 0)
             shooter.ReloadWeapon();
