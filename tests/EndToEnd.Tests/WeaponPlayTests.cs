@@ -189,13 +189,15 @@ public sealed class WeaponPlayTests : IDisposable
         var trigger = a.Do(() => a.Local!.GetComponent<ShooterInput>()!);
         a.Do(() => VirtualInputState.SetButtonDown(ShooterInput.TriggerButton));
         a.WaitFor(() => trigger.ShotsFired >= 3, "three shots from A's pistol");
+        // B draws a shot once its hit effect has loaded: the trigger stays held until then.
+        b.WaitFor(() => RemoteA(aId).weaponEquipment!.ShotsShown >= 1, "A's shots drawn at B's");
         a.Do(() => VirtualInputState.SetButtonUp(ShooterInput.TriggerButton));
         _driver.RunFor(TimeSpan.FromSeconds(0.5));
         var fired = a.Do(() => trigger.ShotsFired);
-        Assert.Equal(12 - fired, a.Do(() => a.Local!.weaponEquipment!.CurrentWeapon!.ammoCount));
+        // The kit's count (the clip and the store) and the server's agree.
+        Assert.Equal(60 - fired, a.Do(() => a.Local!.weaponEquipment!.CurrentWeapon!.ammoCount + a.Local.GetComponent<ItemAmmoManager>()!.GetAmmo(1)));
         var gunfire = _world.Module<GunfireModule>();
         a.WaitFor(() => Relayed(gunfire) == fired, "every shot taken by the server");
-        b.WaitFor(() => RemoteA(aId).weaponEquipment!.ShotsShown >= 1, "A's shots drawn at B's");
         Assert.Equal(60 - fired, _database.GetArmoury(AccountOf(aId)).Slots[1].Ammo);
 
         // Two at once, past the trigger: the second comes sooner than the pistol fires.

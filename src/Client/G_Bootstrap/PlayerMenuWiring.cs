@@ -20,6 +20,12 @@ internal static class PlayerMenuWiring
         OpenSettings = OpenSettings,
         OpenBugReport = static () => StartMenu_Hendler.BugReportInstance().ShowBugReportWindow(),
         FreeCarSlots = static () => PlayerPool.ExistingInstance?.LocalPlayer?.count_car_slot ?? 0,
+        CharacterImage = static () => RenderingPed.instance?.CreateCharacterImage(),
+        CloseCharacterImage = static () =>
+        {
+            if (RenderingPed.instance?.mainCamera is { IsDestroyed: false } camera)
+                camera.SceneObject.SetActive(false);
+        },
     };
 
     // The settings view works on the settings model; the start menu can open the page before the game root has
