@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Pictures of the equipment under Xvfb at 1024x576 and 1920x1080, in Russian and in English (scripts/auto/equipment.txt),
 # with simulated players about: the dressed players around the spawn, the range's weapons carried on the belt and back, the instructor firing at the target, the weapon wheel open on the
-# pistol, the local player aiming it. The pointer is moved onto the wheel's pistol with xdotool once the script has
+# pistol, the local player aiming it and firing at the target. The pointer is moved onto the wheel's pistol with xdotool once the script has
 # taken the wheel's first picture. ./scripts/equipment-screenshots.sh [FOLDER] (default equipment-screenshots/).
 set -euo pipefail
 cd "$(dirname "$0")/.."

@@ -46,10 +46,13 @@ public sealed class WeaponPlayTests : IDisposable
     private readonly LocalServer.Accounts.AccountService _accounts;
     private readonly GameDatabase _database;
     private readonly System.Collections.Concurrent.ConcurrentQueue<(ushort Player, byte Slot)> _choices = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _serverLog = new();
 
     public WeaponPlayTests()
     {
-        _server = new LocalGameServer(Stepped(_time));
+        var options = Stepped(_time);
+        options.Log = _serverLog.Enqueue;
+        _server = new LocalGameServer(options);
         _driver = new StepDriver(_time, () => _server.RunTicks(1));
         _database = GameDatabase.Open(Path.Combine(_folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
         _world = new GameWorld(_server, new GameWorldOptions { City = City, Vehicles = 1, Database = _database });
@@ -158,6 +161,83 @@ public sealed class WeaponPlayTests : IDisposable
         }
 
         Assert.Equal(0, a.Do(() => a.Host.UnhandledExceptions) + b.Do(() => b.Host.UnhandledExceptions));
+    }
+
+    [Fact]
+    public void A_fires_the_pistol_with_the_trigger_B_sees_the_shots_and_a_shot_too_soon_or_with_no_rounds_is_refused()
+    {
+        using var a = new PlayClient("a", _server.Port, GuestToken(), _driver);
+        using var b = new PlayClient("b", _server.Port, GuestToken(), _driver);
+        PaceWhileLoading(_driver, a, b);
+        a.Describe = b.Describe = () => $"A: {a.Report()}\nB: {b.Report()}";
+        a.WaitFor(() => a.InPlay, "A in play");
+        b.WaitFor(() => b.InPlay, "B in play");
+        var aId = a.Do(() => a.Network!.playerID);
+        b.WaitFor(() => PlayerPool.Instance?.GetAt(aId)?.palyerPed is { Init: true }, "A's ped streamed in for B");
+        a.WaitFor(() => HudController.Instance?.Get<WalkInterfaceController>()?.interactButton is { ActiveSelf: true }, "A's interaction button at the counter");
+        Tap(a, "G");
+        a.WaitFor(() => UserDataStore.Weapons.Count == 6 && UserDataStore.Weapons[1].weapon == 1, "the range's weapons in A's store");
+        var wheel = a.Do(() => WeaponRadialMenu.Instance!);
+        Hold(a, wheel, element: 1);
+        a.Do(() => VirtualInputState.SetButtonUp(WheelKey));
+        a.WaitFor(() => a.Local!.weaponEquipment!.CurrentWeapon != null, "the pistol in A's hand");
+        b.WaitFor(() => RemoteA(aId).weaponEquipment!.IsWeaponEquipment(), "the pistol in A's hand at B's");
+
+        // Aim with the right button, then hold the trigger: the pistol fires at its pace and the server relays it.
+        Tap(a, DesktopKeys.RightMouseButton);
+        a.WaitFor(() => a.Local!.tpInput!.isAimingLocked, "A aiming");
+        var trigger = a.Do(() => a.Local!.GetComponent<ShooterInput>()!);
+        a.Do(() => VirtualInputState.SetButtonDown(ShooterInput.TriggerButton));
+        a.WaitFor(() => trigger.ShotsFired >= 3, "three shots from A's pistol");
+        // B draws a shot once its hit effect has loaded: the trigger stays held until then.
+        b.WaitFor(() => RemoteA(aId).weaponEquipment!.ShotsShown >= 1, "A's shots drawn at B's");
+        a.Do(() => VirtualInputState.SetButtonUp(ShooterInput.TriggerButton));
+        _driver.RunFor(TimeSpan.FromSeconds(0.5));
+        var fired = a.Do(() => trigger.ShotsFired);
+        // The kit's count (the clip and the store) and the server's agree.
+        Assert.Equal(60 - fired, a.Do(() => a.Local!.weaponEquipment!.CurrentWeapon!.ammoCount + a.Local.GetComponent<ItemAmmoManager>()!.GetAmmo(1)));
+        var gunfire = _world.Module<GunfireModule>();
+        a.WaitFor(() => Relayed(gunfire) == fired, "every shot taken by the server");
+        Assert.Equal(60 - fired, _database.GetArmoury(AccountOf(aId)).Slots[1].Ammo);
+
+        // Two at once, past the trigger: the second comes sooner than the pistol fires.
+        var point = a.Do(() => trigger.LastHitPoint);
+        a.Do(() =>
+        {
+            Client.N_Network.CustomRpcSender.SendShot(new RemoteShot(point, 1, aId));
+            Client.N_Network.CustomRpcSender.SendShot(new RemoteShot(point, 1, aId));
+        });
+        a.WaitFor(() => _serverLog.Any(l => l.Contains($"player {aId} refused: a shot (message 135) comes sooner than weapon 1 fires", StringComparison.Ordinal)), "the early shot refused");
+        Assert.Equal(fired + 1, Relayed(gunfire));
+
+        // The server empties the pistol: the trigger only clicks, and a shot sent anyway is refused.
+        lock (_world.Gate)
+            Assert.True(_world.Armoury.Give(_world.Get(aId)!, ((byte)1, new ArmedSlot(1, 0))));
+        a.WaitFor(() => UserDataStore.Weapons[1].ammo == 0 && a.Local!.weaponEquipment!.CurrentWeapon is { ammoCount: 0 }, "A's pistol empty");
+        var shown = b.Do(() => RemoteA(aId).weaponEquipment!.ShotsShown);
+        a.Do(() => VirtualInputState.SetButtonDown(ShooterInput.TriggerButton));
+        _driver.RunFor(TimeSpan.FromSeconds(1));
+        a.Do(() => VirtualInputState.SetButtonUp(ShooterInput.TriggerButton));
+        Assert.Equal(fired, a.Do(() => trigger.ShotsFired));
+        Assert.True(a.Do(() => a.Local!.weaponEquipment!.CurrentWeapon!.EmptyClipClicks) > 0);
+        a.Do(() => Client.N_Network.CustomRpcSender.SendShot(new RemoteShot(point, 1, aId)));
+        a.WaitFor(() => _serverLog.Any(l => l.Contains($"player {aId} refused: a shot (message 135) comes from a weapon with no rounds", StringComparison.Ordinal)), "the empty shot refused");
+        _driver.RunFor(TimeSpan.FromSeconds(0.5));
+        Assert.Equal(fired + 1, Relayed(gunfire));
+        Assert.Equal(shown, b.Do(() => RemoteA(aId).weaponEquipment!.ShotsShown));
+        Assert.Equal(0, a.Do(() => a.Host.UnhandledExceptions) + b.Do(() => b.Host.UnhandledExceptions));
+    }
+
+    private int Relayed(GunfireModule gunfire)
+    {
+        lock (_world.Gate)
+            return gunfire.Relayed;
+    }
+
+    private long AccountOf(ushort id)
+    {
+        lock (_world.Gate)
+            return _world.Get(id)!.Account;
     }
 
     private static PlayerPed RemoteA(ushort id) => PlayerPool.Instance!.GetAt(id)!.palyerPed!;

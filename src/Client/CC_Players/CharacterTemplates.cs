@@ -53,7 +53,9 @@ public static class CharacterTemplates
         new SceneObject("MiniMapCamera", root).AddComponent<Engine.Minimap.MiniMapCamera>().FieldOfView = MiniMapHalfHeight;
         root.AddComponent<LadderAction>();
         root.AddComponent<GenericAction>();
-        root.AddComponent<ShooterManager>();
+        // The shooter reloads from the ammunition store beside it.
+        root.AddComponent<ShooterManager>().ammoManager = root.AddComponent<ItemAmmoManager>();
+        root.AddComponent<ShooterInput>();
         root.AddComponent<LobbyAnimation>().animator = animator;
         var steps = root.AddComponent<FootStep>();
         var stepHandler = root.AddComponent<FootStepHandler>();

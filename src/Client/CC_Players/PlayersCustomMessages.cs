@@ -66,20 +66,24 @@ internal static class PlayersCustomMessages
     private static void OnClothes(PlayerClothes message)
     {
         var (part, id) = (message.Part, message.Clothes);
-        if (part is not (1 or 2))
+        if (part is not (PlayerClothes.Body or PlayerClothes.Legs or PlayerClothes.Hands))
             return;
         Dress(message.PlayerId, c =>
         {
-            if (part == 1)
+            if (part == PlayerClothes.Body)
                 c.SetBody(id, KindOf(c), true);
-            else
+            else if (part == PlayerClothes.Legs)
                 c.SetLegs(id, KindOf(c), true);
+            else
+                c.SetHand(id, KindOf(c), true);
         }, record =>
         {
-            if (part == 1)
+            if (part == PlayerClothes.Body)
                 record.currentBody = id;
-            else
+            else if (part == PlayerClothes.Legs)
                 record.currentLegs = id;
+            else
+                record.currentHand = id;
         });
     }
 

@@ -52,6 +52,9 @@ public sealed class Clothes : Component
     public int IdHead;
     public int IdBody;
     public int IdLegs;
+
+    /// <summary>The saved hands piece (gloves), 0 for the bare hands.</summary>
+    public int IdHand;
     public readonly byte[] currentAcs = new byte[AccessorySlots];
     public readonly bool[] IsChangeHeadByAcs = new bool[AccessorySlots];
     public readonly SceneObject?[] currentApplyingAccessories = new SceneObject?[AccessorySlots];
@@ -113,6 +116,9 @@ public sealed class Clothes : Component
 
     public void SetLegs(byte id, CharacterKind kind, bool save) => Dress(ClothesPart.Low, id, kind, save);
 
+    /// <summary>Puts on the hands piece <paramref name="id"/> (gloves), or bares the hands with 0.</summary>
+    public void SetHand(byte id, CharacterKind kind, bool save) => Dress(ClothesPart.Hand, id, kind, save);
+
     /// <summary>Puts accessory <paramref name="id"/> into <paramref name="slot"/>, or clears the slot with id 0; a slot of 9 or more is no slot.</summary>
     public void ChangeAcs(byte slot, byte id, CharacterKind kind, bool changeHead, bool save)
     {
@@ -167,7 +173,7 @@ public sealed class Clothes : Component
     /// A remote player's stored choices put on this model as it streams in: every piece that differs is loaded, and
     /// the animator is rebound once, a second after the batch, rather than after each piece.
     /// </summary>
-    public void CheckClothesRemotePlayer(byte head, byte body, byte legs, ReadOnlySpan<byte> acs, ReadOnlySpan<bool> acsChangeHead)
+    public void CheckClothesRemotePlayer(byte head, byte body, byte legs, byte hand, ReadOnlySpan<byte> acs, ReadOnlySpan<bool> acsChangeHead)
     {
         StopRoutine(_finish);
         _rebind = false;
@@ -178,6 +184,8 @@ public sealed class Clothes : Component
             SetBody(body, CharacterKind.RemotePlayer, true);
         if (legs != IdLegs)
             SetLegs(legs, CharacterKind.RemotePlayer, true);
+        if (hand != IdHand)
+            SetHand(hand, CharacterKind.RemotePlayer, true);
         for (var i = 0; i < AccessorySlots && i < acs.Length; i++)
         {
             if (acs[i] != currentAcs[i])
@@ -227,6 +235,9 @@ public sealed class Clothes : Component
                     break;
                 case ClothesPart.Body:
                     IdBody = id;
+                    break;
+                case ClothesPart.Hand:
+                    IdHand = id;
                     break;
                 default:
                     IdLegs = id;

@@ -226,12 +226,20 @@ public sealed class WeaponEquipment : Component, IWeaponConflictsListener
         weapon.isInfinityAmmo = false;
         weapon.ammoCount = Math.Min(ammo, weapon.clipSize);
         weapon.isEquipped = true;
+        // The weapon's looks follow the character-material setting while it is in hand (its handler hears the
+        // setting while enabled, and goes with the weapon).
+        (built.Object.GetComponent<ChangeShaderInMaterialCharacter>() ?? built.Object.AddComponent<ChangeShaderInMaterialCharacter>()).GetSkinnedMesh(built.Object);
         if (player?.tpInput?.tpCamera is { } camera)
             weapon.onShot.Add(camera.ShotEffect);
         if (shooter != null)
         {
             shooter.SetRightWeapon(weapon);
-            (shooter.ammoManager ?? GetComponent<ItemAmmoManager>())?.UpdateTotalAmmo(weapon);
+            if ((shooter.ammoManager ?? GetComponent<ItemAmmoManager>()) is { } store)
+            {
+                // The store holds what is not in the clip: the server counts both together.
+                store.SetAmmo(weapon.ammoId, ammo - weapon.ammoCount);
+                store.UpdateTotalAmmo(weapon);
+            }
         }
         SetButtons(ControlMode.Shooter);
         Raise(E.OnWeaponEquipment);
@@ -260,7 +268,8 @@ public sealed class WeaponEquipment : Component, IWeaponConflictsListener
             if (weapon.ammo <= 0 || !WeaponData.Instance.TryGetWeaponInfo(weapon.slot, out var info) || info == null)
                 continue;
             store ??= shooter?.ammoManager ?? GetComponent<ItemAmmoManager>();
-            store?.SetAmmo(info.ammoId, weapon.ammo);
+            var inClip = CurrentWeapon is { } held && held.ammoId == info.ammoId ? held.ammoCount : 0;
+            store?.SetAmmo(info.ammoId, weapon.ammo - inClip);
         }
     }
 

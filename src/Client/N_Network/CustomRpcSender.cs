@@ -36,6 +36,10 @@ public static class CustomRpcSender
     public static bool SendWeaponSlot(byte slot) =>
         Send(s => CustomMessageFrame.WriteRpc(s, new WeaponSlotChoice(slot)), RpcId.CustomRPC, PacketReliability.UNRELIABLE_SEQUENCED);
 
+    /// <summary>Sub-id 135 with a shot the local player fired, in the layout the server relays shots in.</summary>
+    public static bool SendShot(RemoteShot shot) =>
+        Send(s => CustomMessageFrame.WriteRpc(s, shot), RpcId.CustomRPC, PacketReliability.RELIABLE_ORDERED);
+
     /// <summary>RPC 83 with an in-car panel code (lights 20000, turn signals 20030 … 20033).</summary>
     public static bool SendPanelSelection(int code) =>
         Send(s => new TextDrawSelection(code).Write(s), RpcId.SelectTextDraw, PacketReliability.UNRELIABLE_SEQUENCED);

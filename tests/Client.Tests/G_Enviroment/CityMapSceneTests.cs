@@ -93,6 +93,40 @@ public sealed class CityMapSceneTests
     }
 
     [Fact]
+    public void The_citys_props_hide_when_small_on_screen_and_the_consoles_detail_command_rescales_them()
+    {
+        using var f = new HostFixture();
+        Load("Map", () => new CityMapBuilder(City()).BuildMap());
+        f.Host.Step(2);
+        var all = Descendants().ToList();
+        // Buildings stay in the static batches; trees and street furniture switch on their own.
+        Assert.All(all.Where(o => o.Name.StartsWith("Building_", StringComparison.Ordinal)), o => Assert.Null(o.GetComponent<Engine.Rendering.LodGroup>()));
+        var tree = all.First(o => o.Name == "Tree");
+        var group = tree.GetComponent<Engine.Rendering.LodGroup>()!;
+        Assert.NotNull(tree.GetComponent<ChangeLODPercentages>());
+        Assert.All(group.Lods.Single().Renderers, r => Assert.False(((Engine.Rendering.MeshRenderer)r).IsStatic));
+
+        // A camera 100 m off sees the tree at a twentieth of the screen: shown, until the console's command raises
+        // the level's height fivefold.
+        var camera = new SceneObject("Camera") { Tag = Engine.Rendering.Camera.MainCameraTag }.AddComponent<Engine.Rendering.Camera>();
+        camera.FieldOfView = 60f;
+        camera.SceneObject.Position = tree.Position + new Vector3(0, 0, 100);
+        f.Host.Step(2);
+        Assert.Equal(0, group.CurrentLod);
+        Client.chat_voice.ClientConsoleCommands.RaiseLodPercentageChanged(0, 5f);
+        f.Host.Step(2);
+        Assert.Equal(CityModelTemplates.PropCullHeight * 5f, group.Lods[0].ScreenRelativeTransitionHeight, 4);
+        Assert.Equal(-1, group.CurrentLod);
+        Assert.All(group.Lods[0].Renderers, r => Assert.False(r.Enabled));
+
+        // Back to its base height; close by it shows.
+        Client.chat_voice.ClientConsoleCommands.RaiseLodPercentageChanged(0, 1f);
+        camera.SceneObject.Position = tree.Position + new Vector3(0, 0, 20);
+        f.Host.Step(2);
+        Assert.Equal(0, group.CurrentLod);
+    }
+
+    [Fact]
     public void Anti_collision_layers_meet_the_map_interiors_and_the_trigger_layers_of_water_and_zones_only()
     {
         using var f = new HostFixture();

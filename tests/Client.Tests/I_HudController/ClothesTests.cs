@@ -266,6 +266,34 @@ public sealed class ClothesTests
     }
 
     [Fact]
+    public void Gloves_come_with_the_body_and_legs_message_wait_for_the_spawn_and_the_stream_in_and_0_bares_the_hands()
+    {
+        var f = new WorldBundleFixture(pool: false);
+        using var __ = f;
+        using var connection = NetLib.RakClientInterface.GetRakClientInterface(new NetLib.NetLibOptions { Log = _ => { } });
+        new SceneObject("Network").AddComponent<Client.N_Network.MainNetwork>();
+        Client.N_Network.Network.Instance!.playerID = 3;
+        var pool = PlayerPool.Instance!;
+
+        Deliver(new Protocol.PlayerClothes(3, Protocol.PlayerClothes.Hands, 1), connection);
+        pool.SpawnLocalPlayer();
+        Assert.True(f.RunUntil(() => pool.LocalPlayer?.Clothes is { currentHand.Name: "1_HAND", IdHand: 1 }), "the local player's gloves at its spawn");
+        var gloves = pool.LocalPlayer!.Clothes!.currentHand!.GetComponent<ClothesPiece>()!;
+        Assert.Equal(["LeftHand", "RightHand"], gloves.Parts.Select(p => p.Parent!.Name).Order());
+
+        pool.Add(8, "Olga");
+        var record = pool.GetAt(8)!;
+        Deliver(new Protocol.PlayerClothes(8, Protocol.PlayerClothes.Hands, 1), connection);
+        Assert.Equal(1, record.currentHand);
+        pool.WorldPlayerAdd(8, new Vector3(2, 0, 0));
+        f.Run(0.02f);
+        var clothes = record.palyerPed!.clothes!;
+        Loaded(f, () => clothes.currentHand?.Name == "1_HAND");
+        Deliver(new Protocol.PlayerClothes(8, Protocol.PlayerClothes.Hands, 0), connection);
+        Assert.Equal((0, null), (clothes.IdHand, clothes.currentHand));
+    }
+
+    [Fact]
     public void The_accessories_window_lays_its_grids_out_afresh_each_time_it_is_shown()
     {
         using var host = new HostFixture();

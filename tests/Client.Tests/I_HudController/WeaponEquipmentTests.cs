@@ -138,10 +138,33 @@ public sealed class WeaponEquipmentTests : IDisposable
         Assert.True(_engine.RunUntilReal(() => equipment.CurrentWeapon != null), "the store's weapon in hand");
         Assert.Equal((byte)1, equipment.weaponId);
 
-        // A count of 0 leaves the kit's own count of that kind alone.
+        // The store holds what the clip does not (40 less the pistol's 12); a count of 0 leaves the kit's own count
+        // of that kind alone.
         ammo.SetAmmo(2, 77);
         Store(1, (0, 0), (1, 40), (2, 0));
-        Assert.Equal((40, 77), (ammo.GetAmmo(1), ammo.GetAmmo(2)));
+        Assert.Equal((28, 77), (ammo.GetAmmo(1), ammo.GetAmmo(2)));
+    }
+
+    [Fact]
+    public void The_weapon_in_hand_follows_the_character_material_setting_and_a_weapon_drawn_later_comes_with_it()
+    {
+        var settings = new SceneObject("Settings").AddComponent<Client.CustomSettings.SettingsHandler>();
+        _engine.Host.Step();
+        settings.ChangeQualityCharacter(ChangeShaderInMaterialCharacter.Super, raise: true);
+        var equipment = Local().weaponEquipment!;
+        equipment.EquipmentWeapon(1, 12);
+        Assert.True(_engine.RunUntilReal(() => equipment.CurrentWeapon != null), "the pistol in hand");
+        var pistol = equipment.CurrentWeapon!.SceneObject.GetComponentsInChildren<Engine.Rendering.MeshRenderer>();
+        Assert.NotEmpty(pistol);
+        Assert.All(pistol, r => Assert.NotEqual(ChangeShaderInMaterialCharacter.SimpleLitShader, r.Material!.ShaderName));
+
+        settings.ChangeQualityCharacter(ChangeShaderInMaterialCharacter.Low, raise: true);
+        Assert.All(pistol, r => Assert.Equal(ChangeShaderInMaterialCharacter.SimpleLitShader, r.Material!.ShaderName));
+
+        equipment.EquipmentWeapon(2, 30);
+        Assert.True(_engine.RunUntilReal(() => equipment.weaponId == 2), "the carbine in hand");
+        Assert.All(equipment.CurrentWeapon!.SceneObject.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(),
+            r => Assert.Equal(ChangeShaderInMaterialCharacter.SimpleLitShader, r.Material!.ShaderName));
     }
 
     private static vWeaponBack Back()

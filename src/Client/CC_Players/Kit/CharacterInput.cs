@@ -49,6 +49,7 @@ public sealed class CharacterInput : Component
     public void ResetShooterAndMeleeAnimations()
     {
         isAiming = false;
+        _poseShown = false;
         AnimationResets++;
         if (animator != null)
             animator.SetBool(AnimatorParameterNames.IsAiming, false);
@@ -60,7 +61,7 @@ public sealed class CharacterInput : Component
         isAimingLocked = false;
     }
 
-    private bool _aimShown, _sprintShown;
+    private bool _aimShown, _sprintShown, _poseShown;
     private string _restingCamera = "Default";
 
     protected override void Update()
@@ -80,13 +81,19 @@ public sealed class CharacterInput : Component
     {
         var aiming = isAimingLocked;
         var sprinting = cc is { isSprinting: true } && !aiming;
+        // Firing without the lock holds the weapon up too, with the camera where it was.
+        var pose = aiming || isAiming;
+        if (pose != _poseShown)
+        {
+            _poseShown = pose;
+            animator?.SetBool(AnimatorParameterNames.IsAiming, pose);
+        }
         if (aiming == _aimShown && sprinting == _sprintShown)
             return;
         if (!_aimShown && !_sprintShown)
             _restingCamera = CameraState.Length > 0 ? CameraState : "Default";
         _aimShown = aiming;
         _sprintShown = sprinting;
-        animator?.SetBool(AnimatorParameterNames.IsAiming, aiming);
         if (aiming)
             ChangeCameraState("Aiming", true, false);
         else if (sprinting)

@@ -31,7 +31,7 @@ public sealed class ThirdPersonCamera : Component
     public SceneObject? mainTarget;
 
     /// <summary>Degrees about the vertical axis (0 looks along +z) and above the horizon.</summary>
-    public float yaw, pitch = 12f;
+    public float yaw, pitch = RestPitch;
 
     /// <summary>Degrees a unit of the look axes turns the camera.</summary>
     public float lookSpeed = 3f;
@@ -41,6 +41,15 @@ public sealed class ThirdPersonCamera : Component
     public ThirdPersonCameraState CurrentState => current;
 
     public void SetMainTarget(SceneObject target) => mainTarget = target;
+
+    /// <summary>The pitch the camera rests at behind the character, looking down at its shoulders.</summary>
+    public const float RestPitch = 12f;
+
+    /// <summary>
+    /// Where the crosshair aims, as a direction from the character: the camera's yaw, and its pitch above the resting
+    /// one (the camera looks down on the shoulders when the aim is level).
+    /// </summary>
+    public Vector3 AimDirection => Vector3.Transform(Vector3.UnitZ, Engine.MathUtil.FromEulerDegrees(pitch - RestPitch, yaw, 0f));
 
     /// <summary>Degrees a shot of the weapon in hand kicks the view up.</summary>
     public const float RecoilDegrees = 0.6f;
@@ -81,7 +90,7 @@ public sealed class ThirdPersonCamera : Component
             return;
         var f = mainTarget.Forward;
         yaw = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
-        pitch = 12f;
+        pitch = RestPitch;
     }
 
     public void RotateCamera(float x, float y)

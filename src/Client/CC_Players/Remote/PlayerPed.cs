@@ -77,7 +77,7 @@ public sealed class PlayerPed : FootState, IRemoteSwimming
             clothes.Initialize();
             // What the server said the player wears while it was out of sight.
             if (record != null)
-                clothes.CheckClothesRemotePlayer(record.currentHead, record.currentBody, record.currentLegs, record.currentAcs, record.currentAcsChangeHead);
+                clothes.CheckClothesRemotePlayer(record.currentHead, record.currentBody, record.currentLegs, record.currentHand, record.currentAcs, record.currentAcsChangeHead);
         }
         if (infoOnHead?.canvasInformation is { } canvas)
             canvas.Enabled = true;

@@ -5,7 +5,6 @@ using Client.G_Enviroment;
 using Engine;
 using Engine.Animation;
 using Engine.Assets;
-using Engine.Physics;
 
 namespace Client.CC_Players;
 
@@ -349,18 +348,8 @@ public sealed class WeaponEquipmentRemote : Component
 
     private void ShotEffect(ShooterWeapon weapon, Vector3 hitPoint, byte hitKind)
     {
-        if (ShotEffects.Get(_decalManager)?.Instantiate() is not { Object: { } built })
-            return;
-        built.Position = hitPoint;
-        built.Rotation = Quaternion.Identity;
-        if (built.GetComponent<Rigidbody>() is { } body)
-            SceneObject.Destroy(body);
-        if (built.GetComponent<ShotDecal>() is { } decal)
-        {
-            decal.remoteControlled = true;
-            decal.Draw(weapon.MuzzlePosition, hitPoint, hitKind);
-        }
-        ShotsShown++;
+        if (ShotEffects.Draw(_decalManager, weapon.MuzzlePosition, hitPoint, hitKind, remote: true))
+            ShotsShown++;
     }
 
     private void SetLeftHand(bool on, bool clearTarget)
@@ -382,37 +371,4 @@ public sealed class WeaponEquipmentRemote : Component
     }
 
     private static float NonZero(float v) => MathF.Abs(v) < 1e-4f ? 1f : v;
-
-    /// <summary>
-    /// The hit effects' templates, loaded once a host at the first shot that asks for one and shared by every
-    /// remote character; a shot before its template is in is not drawn.
-    /// </summary>
-    private sealed class ShotEffects
-    {
-        private readonly Dictionary<string, PrefabAsset?> _loaded = new(StringComparer.Ordinal);
-
-        public static bool Loaded(string address) => HostState<ShotEffects>.Current._loaded.GetValueOrDefault(address) != null;
-
-        public static PrefabAsset? Get(string address)
-        {
-            if (address.Length == 0)
-                return null;
-            var effects = HostState<ShotEffects>.Current;
-            if (effects._loaded.TryGetValue(address, out var prefab))
-                return prefab;
-            effects._loaded[address] = null;
-            _ = effects.LoadAsync(address);
-            return null;
-        }
-
-        private async Task LoadAsync(string address)
-        {
-            var handle = Addressables.LoadAssetAsync<PrefabAsset>(address);
-            await handle.Task;
-            if (handle.Result is { } prefab)
-                _loaded[address] = prefab;
-            else
-                Log.Error($"[WeaponEquipmentRemote] the shot effect '{address}' did not load: {handle.Error}");
-        }
-    }
 }

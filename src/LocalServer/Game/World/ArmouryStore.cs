@@ -72,6 +72,22 @@ internal sealed class ArmouryStore(GameDatabase? database)
         return true;
     }
 
+    /// <summary>
+    /// One round of the weapon in hand spent and stored, without telling anyone: the shooter's client counts its own
+    /// rounds, and the next weapons message carries the rest. False when the hand holds no weapon with rounds.
+    /// </summary>
+    public bool Spend(WorldSession session)
+    {
+        var hand = _inHand[session.Id];
+        if (_slots[session.Id] is not { } slots || hand == 0 || slots[hand] is not { Weapon: > 0, Ammo: > 0 } held)
+            return false;
+        var left = held with { Ammo = (ushort)(held.Ammo - 1) };
+        if (database != null && session.Account != 0)
+            database.SetWeapons(session.Account, [(hand, left)]);
+        slots[hand] = left;
+        return true;
+    }
+
     /// <summary>The weapons message of the character.</summary>
     public WeaponSlots Message(WorldSession session)
     {

@@ -9,6 +9,9 @@ namespace LocalServer.World;
 /// </summary>
 internal sealed class CityPlaces
 {
+    /// <summary>The zones where no weapon is held or fired.</summary>
+    public const string SafeZoneKind = "antiDm";
+
     public CityPlaces(CityDescription city)
     {
         Bounds = city.Bounds;

@@ -10,13 +10,13 @@ public sealed partial class GameDatabase
         using var transaction = connection.BeginTransaction();
         Execute(connection, transaction, "INSERT OR IGNORE INTO outfits(account, head, body, legs) VALUES($a, $h, $b, $l)",
             ("$a", account), ("$h", (int)starting.Head), ("$b", (int)starting.Body), ("$l", (int)starting.Legs));
-        using var select = Command(connection, "SELECT head, body, legs FROM outfits WHERE account = $a", ("$a", account));
+        using var select = Command(connection, "SELECT head, body, legs, hands FROM outfits WHERE account = $a", ("$a", account));
         select.Transaction = transaction;
         var outfit = Outfit.Empty;
         using (var rows = select.ExecuteReader())
         {
             rows.Read();
-            outfit = outfit with { Head = (byte)rows.GetInt32(0), Body = (byte)rows.GetInt32(1), Legs = (byte)rows.GetInt32(2) };
+            outfit = outfit with { Head = (byte)rows.GetInt32(0), Body = (byte)rows.GetInt32(1), Legs = (byte)rows.GetInt32(2), Hands = (byte)rows.GetInt32(3) };
         }
         using var worn = Command(connection, "SELECT slot, id, change_head FROM outfit_accessories WHERE account = $a", ("$a", account));
         worn.Transaction = transaction;
@@ -36,7 +36,7 @@ public sealed partial class GameDatabase
         return outfit;
     }
 
-    /// <summary>Stores one part (0 head, 1 body, 2 legs) of the account's outfit.</summary>
+    /// <summary>Stores one part (0 head, 1 body, 2 legs, 4 hands) of the account's outfit.</summary>
     public void SetOutfitPart(long account, int part, byte id)
     {
         var column = part switch
@@ -44,7 +44,8 @@ public sealed partial class GameDatabase
             0 => "head",
             1 => "body",
             2 => "legs",
-            _ => throw new ArgumentOutOfRangeException(nameof(part), part, "a part is 0, 1 or 2"),
+            4 => "hands",
+            _ => throw new ArgumentOutOfRangeException(nameof(part), part, "a part is 0, 1, 2 or 4"),
         };
         using var connection = OpenConnection();
         using var command = Command(connection, $"UPDATE outfits SET {column} = $v WHERE account = $a", ("$a", account), ("$v", (int)id));
@@ -64,10 +65,13 @@ public sealed partial class GameDatabase
     }
 }
 
-/// <summary>A character's clothes: head, body and legs ids and nine accessory slots with their change-head flags.</summary>
+/// <summary>A character's clothes: head, body and legs ids, the hands piece and nine accessory slots with their change-head flags.</summary>
 public sealed record Outfit(byte Head, byte Body, byte Legs, byte[] Accessories, bool[] ChangeHead)
 {
     public const int Slots = 9;
+
+    /// <summary>The gloves worn, 0 for bare hands.</summary>
+    public byte Hands { get; init; }
 
     public static Outfit Empty => new(0, 0, 0, new byte[Slots], new bool[Slots]);
 }

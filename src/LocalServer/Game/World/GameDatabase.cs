@@ -13,7 +13,7 @@ public sealed partial class GameDatabase : IDisposable
     public const string FileName = "game.db";
 
     /// <summary>The schema version this build writes.</summary>
-    public const int SchemaVersion = 20;
+    public const int SchemaVersion = 21;
 
     // Step n takes a database of version n - 1 to version n.
     private static readonly string[] Migrations =
@@ -236,6 +236,9 @@ public sealed partial class GameDatabase : IDisposable
             tab INTEGER NOT NULL,
             clothes INTEGER NOT NULL,
             PRIMARY KEY(account, tab, clothes));
+        """,
+        """
+        ALTER TABLE outfits ADD COLUMN hands INTEGER NOT NULL DEFAULT 0;
         """,
     ];
 

@@ -75,14 +75,15 @@ internal sealed class Wardrobe(GameWorld world, GameDatabase? database)
         return outfit;
     }
 
-    /// <summary>Dresses one part (1 body, 2 legs; 0 the head) in a piece the content has; false when there is no such piece.</summary>
+    /// <summary>Dresses one part (1 body, 2 legs, 4 hands; 0 the head) in a piece the content has; false when there is no such piece.</summary>
     public bool Dress(WorldSession session, int part, byte id)
     {
         var tag = part switch
         {
             0 => "_HEAD",
-            1 => "_UP",
-            2 => "_LOW",
+            PlayerClothes.Body => "_UP",
+            PlayerClothes.Legs => "_LOW",
+            PlayerClothes.Hands => "_HAND",
             _ => null,
         };
         if (tag == null || (id != 0 && !ClothesKeys.Has(tag, id)))
@@ -93,14 +94,15 @@ internal sealed class Wardrobe(GameWorld world, GameDatabase? database)
         return true;
     }
 
-    /// <summary>A part (0 head, 1 body, 2 legs) the caller has stored already (with its charge): held and told to everyone.</summary>
+    /// <summary>A part (0 head, 1 body, 2 legs, 4 hands) the caller has stored already (with its charge): held and told to everyone.</summary>
     public void Dressed(WorldSession session, int part, byte id)
     {
         var outfit = Of(session);
         _worn[session.Id] = part switch
         {
             0 => outfit with { Head = id },
-            1 => outfit with { Body = id },
+            PlayerClothes.Body => outfit with { Body = id },
+            PlayerClothes.Hands => outfit with { Hands = id },
             _ => outfit with { Legs = id },
         };
         if (part == 0)
@@ -159,13 +161,14 @@ internal sealed class Wardrobe(GameWorld world, GameDatabase? database)
         Worn(session, 0, accessory);
     }
 
-    /// <summary>The whole outfit of <paramref name="subject"/> to one player: head, body, legs, the eight slots at once and the ninth on its own.</summary>
+    /// <summary>The whole outfit of <paramref name="subject"/> to one player: head, body, legs, hands, the eight slots at once and the ninth on its own.</summary>
     public void Tell(WorldSession to, WorldSession subject)
     {
         var outfit = Of(subject);
         world.SendCustom(to, new PlayerHead(subject.Id, outfit.Head));
         world.SendCustom(to, new PlayerClothes(subject.Id, 1, outfit.Body));
-        world.SendCustom(to, new PlayerClothes(subject.Id, 2, outfit.Legs));
+        world.SendCustom(to, new PlayerClothes(subject.Id, PlayerClothes.Legs, outfit.Legs));
+        world.SendCustom(to, new PlayerClothes(subject.Id, PlayerClothes.Hands, outfit.Hands));
         var eight = new AccessoryEntry[PlayerAccessories.SlotCount];
         for (var i = 0; i < eight.Length; i++)
             eight[i] = new AccessoryEntry((byte)i, outfit.Accessories[i], outfit.ChangeHead[i]);

@@ -56,6 +56,7 @@ internal static class WorldModules
         new ArmouryModule(world),
         // After the armoury: the instructor's weapons are given once its slots are loaded.
         new ShootingRangeModule(world),
+        new GunfireModule(world),
         new ShopModule(world),
         new SpawnPlacesModule(world),
         new ServerDateModule(world),

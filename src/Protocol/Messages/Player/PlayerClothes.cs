@@ -2,9 +2,14 @@ using NetLib;
 
 namespace Protocol;
 
-/// <summary>Sub-id 40 from the server: [u16 player][u8 part (1 body, 2 legs)][u8 clothes id].</summary>
+/// <summary>
+/// Sub-id 40 from the server: [u16 player][u8 part (1 body, 2 legs, 4 hands)][u8 clothes id]. The parts are numbered as
+/// the clothes number them; the hands ride the same message as the body and legs.
+/// </summary>
 public readonly record struct PlayerClothes(ushort PlayerId, byte Part, byte Clothes) : ICustomMessage<PlayerClothes>
 {
+    public const byte Body = 1, Legs = 2, Hands = 4;
+
     public static uint SubId => CustomMessageId.RPC_SET_PLAYER_CUSTOM_SKIN;
 
     public void Write(BitStream stream)

@@ -130,4 +130,69 @@ public sealed class ArmouryTests : IDisposable
         _w.Settle(4_500);
         Assert.Equal(fired, range.Shots);
     }
+
+    /// <summary>A armed at the counter with the pistol in hand, standing south of the range.</summary>
+    private (BotClient A, BotClient B) PistolInHand(Vector3 standAt)
+    {
+        var (a, b) = _w.Pair();
+        TakeAtCounter(a);
+        _w.RunUntil(() => SlotsOf(b, a.PlayerId).Any(m => m.Slots[1].Weapon == 1), "armed");
+        a.SendSync(At(new Vector3(2, 0.1f, -10)));
+        _w.Settle();
+        a.Send(new WeaponSlotChoice(1));
+        _w.RunUntil(() => SlotsOf(b, a.PlayerId)[^1].CurrentSlot == 1, "the pistol in hand");
+        a.SendSync(At(standAt));
+        _w.Settle();
+        return (a, b);
+    }
+
+    private static List<RemoteShot> ShotsOf(BotClient bot, ushort player) => [.. bot.Customs<RemoteShot>().Where(s => s.PlayerId == player)];
+
+    [Fact]
+    public void A_shot_goes_to_the_others_under_the_shooters_own_id_spends_a_round_and_the_next_waits_the_weapons_interval()
+    {
+        var (a, b) = PistolInHand(new Vector3(2, 0.1f, -10));
+        // The id the shot names is the client's word and is ignored.
+        a.Send(new RemoteShot(Target, 1, 999));
+        _w.RunUntil(() => ShotsOf(b, a.PlayerId).Count == 1, "the shot at B's");
+        Assert.Equal(new RemoteShot(Target, 1, a.PlayerId), ShotsOf(b, a.PlayerId)[0]);
+        var account = _w.World.GetSession(a.PlayerId)!.Account;
+        Assert.Equal(new ArmedSlot(1, 59), _w.Database.GetArmoury(account).Slots[1]);
+
+        // At once again: sooner than the pistol fires, refused; after its interval, taken.
+        a.Send(new RemoteShot(Target, 1, a.PlayerId));
+        _w.RunUntil(() => Logged($"player {a.PlayerId} refused: a shot (message 135) comes sooner than weapon 1 fires"), "the early shot's refusal");
+        _w.Settle(300);
+        a.Send(new RemoteShot(Target, 1, a.PlayerId));
+        _w.RunUntil(() => ShotsOf(b, a.PlayerId).Count == 2, "the paced shot at B's");
+        _w.Settle();
+        Assert.Empty(ShotsOf(a, a.PlayerId));
+        Assert.Equal(58, _w.Database.GetArmoury(account).Slots[1].Ammo);
+    }
+
+    [Theory]
+    [InlineData("fist", "comes from an empty hand")]
+    [InlineData("empty", "comes from a weapon with no rounds")]
+    [InlineData("far", "hits beyond weapon 1's reach or names an unknown hit")]
+    [InlineData("kind", "hits beyond weapon 1's reach or names an unknown hit")]
+    [InlineData("park", "is fired inside a safe zone")]
+    public void A_shot_is_refused_with_a_line_and_reaches_nobody(string how, string why)
+    {
+        var stand = how == "park" ? Park : new Vector3(2, 0.1f, -10);
+        var (a, b) = PistolInHand(stand);
+        lock (_w.World.Gate)
+        {
+            var session = _w.World.Get(a.PlayerId)!;
+            if (how == "fist")
+                _w.World.Armoury.Choose(session, 0);
+            if (how == "empty")
+                _w.World.Armoury.Give(session, ((byte)1, new ArmedSlot(1, 0)));
+        }
+        _w.Settle();
+        var hit = how == "far" ? new Vector3(2, 1, 100) : stand + new Vector3(0, 1, 5);
+        a.Send(new RemoteShot(hit, how == "kind" ? (byte)9 : (byte)1, a.PlayerId));
+        _w.RunUntil(() => Logged($"player {a.PlayerId} refused: a shot (message 135) {why}"), why);
+        _w.Settle();
+        Assert.Empty(ShotsOf(b, a.PlayerId));
+    }
 }

@@ -59,12 +59,25 @@ public sealed class WardrobeTests : IDisposable
         Assert.Contains(new PlayerHead(a.PlayerId, 5), c.Heads);
     }
 
+    [Fact]
+    public void Gloves_go_on_through_the_body_and_legs_message_are_stored_and_a_later_player_is_told_them()
+    {
+        var (a, b) = _w.Pair();
+        _w.RunUntil(() => b.Clothes.Contains(new PlayerClothes(a.PlayerId, PlayerClothes.Hands, 0)), "a's bare hands told at the spawn");
+        Assert.True(a.SendRpc(new ChatCommand("/wear hands 1")));
+        _w.RunUntil(() => b.Clothes.Contains(new PlayerClothes(a.PlayerId, PlayerClothes.Hands, 1)) && a.Clothes.Contains(new PlayerClothes(a.PlayerId, PlayerClothes.Hands, 1)), "the gloves at both");
+        Assert.Equal(1, _w.Database.GetOutfit(Account(a), Outfit.Empty).Hands);
+        var c = _w.Spawned("c")[0];
+        _w.RunUntil(() => c.Clothes.Contains(new PlayerClothes(a.PlayerId, PlayerClothes.Hands, 1)), "a's gloves at c");
+    }
+
     [Theory]
     [InlineData("/wear body 99")]
     [InlineData("/wear head 300")]
     [InlineData("/wear acs 9 1")]
     [InlineData("/wear acs 2 40")]
     [InlineData("/wear hat 1")]
+    [InlineData("/wear hands 2")]
     [InlineData("/wear body")]
     [InlineData("/wear acs 1")]
     public void A_piece_the_content_lacks_or_a_slot_past_8_is_refused_and_nobody_is_told(string line)

@@ -9,7 +9,7 @@ namespace LocalServer.World.Modules;
 // fist, always does) while the player's last synced position is outside the city's safe zones.
 internal sealed class ArmouryModule : IWorldModule
 {
-    public const string SafeZoneKind = "antiDm";
+    public const string SafeZoneKind = CityPlaces.SafeZoneKind;
 
     private readonly GameWorld _world;
     private readonly CityZone[] _safeZones;

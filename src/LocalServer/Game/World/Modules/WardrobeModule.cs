@@ -1,7 +1,9 @@
+using Protocol;
+
 namespace LocalServer.World.Modules;
 
 // What the players wear, from the wardrobe: at a player's first spawn everyone is told its outfit and it is told
-// everyone's. "/wear head|body|legs ID" and "/wear acs SLOT ID" change it, as "/height" changes the height, while no
+// everyone's. "/wear head|body|legs|hands ID" and "/wear acs SLOT ID" change it, as "/height" changes the height, while no
 // shop sells clothes: stored, then told to everyone, the player included.
 internal sealed class WardrobeModule : IWorldModule
 {
@@ -38,7 +40,7 @@ internal sealed class WardrobeModule : IWorldModule
         var words = call.Words;
         var part = words.Length > 0 ? words[0].ToLowerInvariant() : "";
         var accessory = part == "acs";
-        if (words.Length != (accessory ? 3 : 2) || part is not ("head" or "body" or "legs" or "acs")
+        if (words.Length != (accessory ? 3 : 2) || part is not ("head" or "body" or "legs" or "hands" or "acs")
             || !byte.TryParse(words[^1], out var id) || (accessory && !byte.TryParse(words[1], out _)))
         {
             Refuse(call);
@@ -54,7 +56,7 @@ internal sealed class WardrobeModule : IWorldModule
             }
             done = accessory
                 ? _world.Wardrobe.Wear(session, byte.Parse(words[1], System.Globalization.CultureInfo.InvariantCulture), id)
-                : _world.Wardrobe.Dress(session, part switch { "head" => 0, "body" => 1, _ => 2 }, id);
+                : _world.Wardrobe.Dress(session, part switch { "head" => 0, "body" => PlayerClothes.Body, "hands" => PlayerClothes.Hands, _ => PlayerClothes.Legs }, id);
         }
         if (!done)
         {
@@ -66,5 +68,5 @@ internal sealed class WardrobeModule : IWorldModule
     }
 
     private static void Refuse(in ChatCommandCall call) =>
-        call.Reply($"Нет такой вещи: {WearCommand} head|body|legs ID, {WearCommand} acs СЛОТ ID", $"No such piece: {WearCommand} head|body|legs ID, {WearCommand} acs SLOT ID", ChatCommands.RefusalColor);
+        call.Reply($"Нет такой вещи: {WearCommand} head|body|legs|hands ID, {WearCommand} acs СЛОТ ID", $"No such piece: {WearCommand} head|body|legs|hands ID, {WearCommand} acs SLOT ID", ChatCommands.RefusalColor);
 }
