@@ -46,11 +46,11 @@ internal sealed class GameRootActions : IGameRootActions
         holder.AddComponent<SettingsHandler>();
     }
 
-    /// <summary>The checkpoints, then the map: its template first, the marker and the minimap once it is in.</summary>
+    /// <summary>The map (its screen waypoints at once, the marker and the minimap once its template is in), then the checkpoints over the waypoints.</summary>
     public void Initialize(Game game)
     {
-        GameCheckpoints.Initialize(game);
         GameMap.Initialize(game);
+        GameCheckpoints.Initialize(game);
     }
 
     public void Enabled(Game game, Action<Action, Action> listen)

@@ -130,6 +130,11 @@ internal static class GameWiring
         {
             LocalPlayerInInterior = static () => PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false, inInterior: true },
             ListenToLocalSpawn = static (spawned, listen) => listen(() => LocalPlayer.OnSpawnPlayer += spawned, () => LocalPlayer.OnSpawnPlayer -= spawned),
+            ListenToLocalInterior = static (enter, exit, listen) =>
+            {
+                listen(() => LocalPlayer.EnterInterior += enter, () => LocalPlayer.EnterInterior -= enter);
+                listen(() => LocalPlayer.ExitInterior += exit, () => LocalPlayer.ExitInterior -= exit);
+            },
         });
         InstallNetwork();
         LocalisationWiring.Install(new LocalisationWiring

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.map;
 using Client.V_VehicleController;
 using Engine;
 
@@ -16,39 +17,27 @@ public sealed class Checkpoint(CheckpointRecord record)
     public int currentIdWaypoint = -1;
 }
 
-/// <summary>Maps a checkpoint type to the icon type of its screen waypoint; the map numbers its icons as the server numbers types.</summary>
+/// <summary>A checkpoint type's template and the picture of its screen waypoint.</summary>
 public static class CheckpointTypeNames
 {
-    public static int IconOf(ushort type) => type;
-}
+    public const string TemplateFolder = "Assets/G_NORA_SIX/PREFAB_Addr/CheckPoints_Addr/";
 
-/// <summary>Screen waypoints by id.</summary>
-public sealed class WaypointsHandler
-{
-    private readonly Dictionary<int, (Vector3 Position, int Icon)> _waypoints = [];
-
-    public int Count => _waypoints.Count;
-
-    public bool Enabled { get; private set; } = true;
-
-    public void CreateScreenWaypoint(Vector3 position, int id, int icon)
+    public static string? GetTemplateName(int type) => type switch
     {
-        _waypoints[id] = (position, icon);
-        Enabled = true;
-    }
+        0 => "Checkpoint",
+        1 => "FinishCheckpoint",
+        2 => "FiolCheckpoint",
+        3 => "WalkCheckpoint",
+        4 => "WithTextCheckpoint",
+        5 => "SearchCarCheckPoint",
+        6 => "DefaultCheckPoint",
+        _ => null,
+    };
 
-    public bool TryGet(int id, out Vector3 position, out int icon)
-    {
-        var found = _waypoints.TryGetValue(id, out var w);
-        (position, icon) = w;
-        return found;
-    }
+    public static int GetWaypointPicture(int type) => type == 5 ? 23 : 8;
 
-    public void DisableAll()
-    {
-        _waypoints.Clear();
-        Enabled = false;
-    }
+    /// <summary>The template's content address, or null for a type that has none.</summary>
+    public static string? GetTemplateAddress(int type) => GetTemplateName(type) is { } name ? TemplateFolder + name + ".prefab" : null;
 }
 
 /// <summary>

@@ -41,7 +41,7 @@ internal static class EnvironmentCustomMessages
                 return;
             if (manager.Waypoints is { } waypoints)
             {
-                waypoints.CreateScreenWaypoint(record.Position, record.Id, CheckpointTypeNames.IconOf(record.Type));
+                _ = waypoints.CreateScreenWaypoint(record.Position, record.Id, CheckpointTypeNames.GetWaypointPicture(record.Type));
                 created.currentIdWaypoint = record.Id;
             }
         }

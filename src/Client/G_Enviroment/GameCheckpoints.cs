@@ -1,14 +1,13 @@
 using Client.core;
+using Client.map;
 
 namespace Client.G_Enviroment;
 
-/// <summary>The game root's checkpoints and screen waypoints, kept as this folder's part of the root.</summary>
+/// <summary>The game root's checkpoints, kept as this folder's part of the root.</summary>
 public static class GameCheckpoints
 {
     extension(Game game)
     {
-        public WaypointsHandler waypointsHandler => game.Part<Parts>().Waypoints;
-
         /// <summary>Made once the root is initialised; the current manager while the root lives.</summary>
         public CheckpointManager? checkpointsHandler => game.Part<Parts>().Manager;
     }
@@ -17,7 +16,7 @@ public static class GameCheckpoints
     public static void Initialize(Game game)
     {
         var parts = game.Part<Parts>();
-        parts.Manager = new CheckpointManager(parts.Waypoints);
+        parts.Manager = new CheckpointManager(game.waypointsHandler);
         CheckpointManager.Current = parts.Manager;
     }
 
@@ -25,7 +24,7 @@ public static class GameCheckpoints
     public static void SetDefaults(Game game)
     {
         var parts = game.Part<Parts>();
-        parts.Waypoints.DisableAll();
+        game.waypointsHandler?.DisableWaypoints();
         parts.Manager?.Clear();
     }
 
@@ -37,7 +36,6 @@ public static class GameCheckpoints
 
     private sealed class Parts
     {
-        public readonly WaypointsHandler Waypoints = new();
         public CheckpointManager? Manager;
     }
 }

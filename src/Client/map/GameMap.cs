@@ -15,6 +15,8 @@ public static class GameMap
         public MarkerHandler? markerHandler => game.Part<Parts>().Marker;
 
         public RoutesHandler? routesHandler => game.Part<Parts>().Routes;
+
+        public WaypointsHandler? waypointsHandler => game.Part<Parts>().Waypoints;
     }
 
     /// <summary>Once per root: the parts on the root's object; the marker and minimap are set up once the map template is in.</summary>
@@ -24,6 +26,8 @@ public static class GameMap
         if (parts.Routes != null)
             return;
         RoutesHandler.RegisterTemplate();
+        parts.Waypoints = game.SceneObject.AddComponent<WaypointsHandler>();
+        parts.Waypoints.Construct();
         parts.Routes = game.SceneObject.AddComponent<RoutesHandler>();
         parts.Marker = game.SceneObject.AddComponent<MarkerHandler>();
         parts.MiniMap = game.SceneObject.AddComponent<MiniMapHandler>();
@@ -63,5 +67,6 @@ public static class GameMap
         public RoutesHandler? Routes;
         public MarkerHandler? Marker;
         public MiniMapHandler? MiniMap;
+        public WaypointsHandler? Waypoints;
     }
 }

@@ -5,7 +5,7 @@ namespace Client.map;
 
 /// <summary>
 /// What the game's root hands the map so that it names no folder below it: whether the local player is inside an
-/// interior, and its spawn moment. Installed once, as the client's code loads.
+/// interior, its spawn moment and its entering and leaving interiors. Installed once, as the client's code loads.
 /// </summary>
 public sealed class MapWiring
 {
@@ -15,6 +15,9 @@ public sealed class MapWiring
 
     /// <summary>As a component is enabled: its subscription to the local player's spawn, undone on disable.</summary>
     public required Action<Action, Action<Action, Action>> ListenToLocalSpawn { get; init; }
+
+    /// <summary>As a component is enabled: its subscriptions to the local player's entering and leaving an interior.</summary>
+    public required Action<Action, Action, Action<Action, Action>> ListenToLocalInterior { get; init; }
 
     internal static MapWiring? Current => Volatile.Read(ref _installed);
 

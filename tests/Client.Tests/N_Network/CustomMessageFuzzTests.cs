@@ -28,7 +28,7 @@ public sealed class CustomMessageFuzzTests : IDisposable
         Log.MessageReceived += OnLog;
         _network = new SceneObject("Network").AddComponent<MainNetwork>();
         PlayerPool.Instance!.SpawnLocalPlayer();
-        CheckpointManager.Current = new CheckpointManager(new WaypointsHandler());
+        CheckpointManager.Current = new CheckpointManager(null);
         CustomRpcDispatcher.OnActiveSignal += Count;
         CustomRpcDispatcher.OnSafeZoneChanged += Count;
         CustomRpcDispatcher.OnIgnoreCollisionByServer += Count;
