@@ -1,6 +1,5 @@
 using Client.core;
 using Client.G_Bootstrap;
-using Client.G_Enviroment;
 using Client.localisation;
 using Client.map;
 using Client.N_Network;
@@ -305,8 +304,8 @@ public sealed class ServerMessageTests : IDisposable
         _h.Connection.RunUntil(() => game.checkpointsHandler!.Count == 2, "two checkpoints");
 
         var first = game.checkpointsHandler!.Get(5)!;
-        Assert.Equal("финиш", first.Record.Text);
-        Assert.Null(first.Record.Vehicle);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), first.SceneObject.Position);
+        Assert.True(first.isServerCreated);
         Assert.Equal(5, first.currentIdWaypoint);
         var waypoint = game.waypointsHandler!.Find(5)!;
         _h.Connection.RunUntil(() => waypoint.targetObject?.Position == new System.Numerics.Vector3(1, 22, 3), "the waypoint above the point");

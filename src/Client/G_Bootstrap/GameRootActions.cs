@@ -5,7 +5,6 @@ using Client.core;
 using Client.customisation;
 using Client.CustomSettings;
 using Client.dialogs;
-using Client.G_Enviroment;
 using Client.G_Interfaces_Systems;
 using Client.I_HudController;
 using Client.map;
@@ -46,11 +45,10 @@ internal sealed class GameRootActions : IGameRootActions
         holder.AddComponent<SettingsHandler>();
     }
 
-    /// <summary>The map (its screen waypoints at once, the marker and the minimap once its template is in), then the checkpoints over the waypoints.</summary>
+    /// <summary>The map: its screen waypoints and checkpoints at once, the marker and the minimap once its template is in.</summary>
     public void Initialize(Game game)
     {
         GameMap.Initialize(game);
-        GameCheckpoints.Initialize(game);
     }
 
     public void Enabled(Game game, Action<Action, Action> listen)
@@ -70,7 +68,7 @@ internal sealed class GameRootActions : IGameRootActions
         listen(() => LocalPlayer.OnEnterVehicle += game.DisableOverlapUI, () => LocalPlayer.OnEnterVehicle -= game.DisableOverlapUI);
     }
 
-    public void Destroyed(Game game) => GameCheckpoints.Destroyed(game);
+    public void Destroyed(Game game) => GameMap.Destroyed(game);
 
     public void EnableHUDs(Game game)
     {
@@ -141,13 +139,11 @@ internal sealed class GameRootActions : IGameRootActions
 
     public void SetDefaultParams(Game game)
     {
-        GameCheckpoints.SetDefaults(game);
         GameMap.SetDefaults(game);
     }
 
     public void LeavePlay(Game game)
     {
-        GameCheckpoints.SetDefaults(game);
         GameMap.SetDefaults(game);
         Network.Notices.ClearNotifications();
         if (Local() is { } local)
