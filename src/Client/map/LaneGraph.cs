@@ -10,6 +10,7 @@ namespace Client.map;
 public sealed class LaneGraph
 {
     private readonly Vector3[] _nodes;
+    private readonly bool[] _onLane;
     private readonly int[] _firstEdge;
     private readonly int[] _edgeTo;
     private readonly float[] _edgeCost;
@@ -26,9 +27,13 @@ public sealed class LaneGraph
     {
         _nodes = nodes;
         var n = nodes.Length;
+        _onLane = new bool[n];
         _firstEdge = new int[n + 1];
-        foreach (var (from, _) in edges)
+        foreach (var (from, to) in edges)
+        {
             _firstEdge[from + 1]++;
+            _onLane[from] = _onLane[to] = true;
+        }
         for (var i = 0; i < n; i++)
             _firstEdge[i + 1] += _firstEdge[i];
         _edgeTo = new int[edges.Count];
@@ -73,6 +78,8 @@ public sealed class LaneGraph
         var p = new Vector2(position.X, position.Z);
         for (var i = 0; i < _nodes.Length; i++)
         {
+            if (!_onLane[i])
+                continue;
             var d = Vector2.DistanceSquared(p, new Vector2(_nodes[i].X, _nodes[i].Z));
             if (d < bestD)
             {
