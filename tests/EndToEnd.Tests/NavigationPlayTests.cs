@@ -1,11 +1,14 @@
 using System.Numerics;
 using Client.CC_Players;
+using Client.dialogs;
+using Client.localisation;
 using Client.core;
 using Client.G_Enviroment;
 using Client.I_HudController;
 using Client.map;
 using Client.N_Network;
 using Engine;
+using LocalServer;
 using LocalServer.World;
 using LocalServer.World.Modules;
 using Protocol;
@@ -24,6 +27,7 @@ public sealed class NavigationPlayTests : IDisposable
     private readonly ConnectionHarness _h;
     private readonly GameWorld _world;
     private readonly HudController _hud;
+    private readonly List<string> _lines = [];
 
     public NavigationPlayTests()
     {
@@ -37,7 +41,7 @@ public sealed class NavigationPlayTests : IDisposable
             PlayHarness.LayGround();
         });
         _hud = HudTemplate.Create();
-        Log.MessageReceived += (text, _, type) => { lock (_lines) _lines.Add(type + " " + text); };
+        Log.MessageReceived += OnLog;
         Assert.True(TestSupport.MemoryBundle.Load(_h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"),
             LocalServer.Content.ContentPacker.KeyOf));
     }
@@ -56,11 +60,23 @@ public sealed class NavigationPlayTests : IDisposable
 
     public void Dispose()
     {
-        File.WriteAllLines("/tmp/h67-nav.log", _lines);
+        Log.MessageReceived -= OnLog;
         _play.Dispose();
     }
 
-    private readonly List<string> _lines = [];
+    private void OnLog(string text, string _, LogType type)
+    {
+        lock (_lines)
+            _lines.Add(text);
+    }
+
+    private bool Logged(string text)
+    {
+        lock (_lines)
+            return _lines.Any(l => l.Contains(text, StringComparison.Ordinal));
+    }
+
+    private static bool Shown(string text) => Enumerable.Range(0, 3).Any(slot => NotificationHendler.Get().ShownText(slot) == text);
 
     private int LogCount(string text) => _h.ServerLog.Count(l => l.Contains(text, StringComparison.Ordinal));
 
@@ -122,5 +138,147 @@ public sealed class NavigationPlayTests : IDisposable
         _h.RunUntil(() => LogCount("not its course's current one") == 1, "the replay refused");
         Assert.Equal(1000 + DrivingSchoolModule.CourseFee, _play.Database.GetMoney(account, 1000));
         Assert.Equal(1, LogCount("passed the driving course"));
+    }
+
+    [Fact]
+    public void The_road_home_marks_the_destination_routes_along_the_lanes_and_reaching_it_ends_the_route()
+    {
+        EnterPlay();
+        var from = _world.GetSession(Id)!.Position;
+        // About 300 m east of the spawn, on the server's axes; the engine's point is (x, height, y).
+        var home = new Vector3(MathF.Round(from.X) + 300, MathF.Round(from.Y), 0);
+        _h.Server.SendServerFlag(Id, 9, 0, $"{home.X}|{home.Y}|{home.Z}");
+        _h.RunUntil(() => Checkpoints.Get(CheckpointManager.ClientCheckpointId) != null && Waypoints.Find(WaypointsHandler.CLIENT_WAYPOINT_ID) != null, "checkpoint 999 and its waypoint");
+
+        var marker = Root.markerHandler!.GetMarker()!;
+        Assert.Equal(new Vector3(home.X, 2, home.Y), marker.SceneObject.Position);
+        Assert.True(marker.IsShowing);
+        var destination = Checkpoints.Get(CheckpointManager.ClientCheckpointId)!;
+        Assert.False(destination.isServerCreated);
+        Assert.Equal((home.X, home.Y), (destination.SceneObject.Position.X, destination.SceneObject.Position.Z));
+        Assert.Equal(WaypointsHandler.CLIENT_WAYPOINT_ID, destination.currentIdWaypoint);
+        // The destination shows only the marker's icon.
+        Assert.Null(destination.SceneObject.GetComponentInChildren<Engine.Minimap.MiniMapItem>(true));
+        Assert.Equal(new Vector3(home.X, 20, home.Y), Waypoints.Find(WaypointsHandler.CLIENT_WAYPOINT_ID)!.targetObject!.Position);
+
+        var routes = Root.routesHandler!.miniMapRoutes!;
+        Assert.True(routes.IsShowingRoute);
+        var lanes = City.Graph.Nodes.Select(n => n.Position).ToHashSet();
+        Assert.All(routes.Path, p => Assert.Contains(p, lanes));
+        var drawn = routes.Path.Zip(routes.Path.Skip(1), Vector3.Distance).Sum();
+        Assert.Equal(drawn, routes.RouteLength, 1);
+        Assert.True(routes.RouteLength >= 290, $"the way along the lanes is at least the straight line ({routes.RouteLength} m)");
+        Assert.Same(routes.Path, Root.miniMapHandler!.miniMapRenderer!.Route);
+        Assert.True(Shown(RoutesHandler.LengthAnnouncement(routes.RouteLength)));
+
+        // Within 30 m on the ground, without touching it: the destination is reached.
+        StandAt(new Vector3(home.X - 20, home.Y, home.Z));
+        _h.RunUntil(() => Checkpoints.Get(CheckpointManager.ClientCheckpointId) == null, "the destination reached");
+        Assert.True(Shown(LocalizationTable.GetText(TextId.FinishDestination)));
+        Assert.False(routes.isActiveRoute);
+        Assert.Null(Root.miniMapHandler!.miniMapRenderer!.Route);
+        Assert.Null(Waypoints.Find(WaypointsHandler.CLIENT_WAYPOINT_ID));
+        _h.RunFrames(10);
+        Assert.False(marker.IsShowing);
+    }
+
+    [Fact]
+    public void Server_checkpoints_stand_where_they_are_told_answer_on_contact_once_and_a_destroy_during_the_load_wins()
+    {
+        EnterPlay();
+        var at = _world.GetSession(Id)!.Position;
+        var engine = WorldAxes.ToEngine(at);
+
+        // Engine axes as they come, nothing beneath within reach: it stays there.
+        _h.Server.SendCreateCheckpoint(Id, 7, 0, 10, 20, 5, "", createWaypoint: false);
+        // Type 7 has no template; type 5 asks the search picture for its waypoint.
+        _h.Server.SendCreateCheckpoint(Id, 8, 7, engine.X, engine.Y, engine.Z + 50, "", createWaypoint: true);
+        _h.Server.SendCreateCheckpoint(Id, 9, 5, engine.X + 60, engine.Y, engine.Z, "", createWaypoint: true);
+        // A vehicle the client does not have.
+        _h.Server.SendCreateCheckpoint(Id, 10, 0, 0, 0, 0, "", createWaypoint: false, vehicleId: 900);
+        // Destroyed in the same breath as it is made: it never appears.
+        _h.Server.SendCreateCheckpoint(Id, 11, 0, engine.X + 80, engine.Y, engine.Z, "", createWaypoint: true);
+        _h.Server.SendDestroyCheckpoint(Id, 11);
+        // Ten metres off: inside the client's reach of 30, but a server's checkpoint waits for contact.
+        _h.Server.SendCreateCheckpoint(Id, 12, 0, engine.X + 10, engine.Y, engine.Z, "", createWaypoint: false);
+        _h.RunUntil(() => Checkpoints.Get(7) is { isReady: true } && Checkpoints.Get(9) != null && Checkpoints.Get(12) is { isReady: true }, "the checkpoints");
+        _h.RunUntil(() => Logged("type 7 dont exists checkpoint") && Logged("CREATE CHECKPOINT vehicle is null"), "the refusals");
+        _h.RunFrames(30);
+
+        Assert.Equal(new Vector3(10, 20, 5), Checkpoints.Get(7)!.SceneObject.Position);
+        Assert.Null(Checkpoints.Get(8));
+        Assert.Equal(23, Waypoints.Find(9)!.iconNumber);
+        Assert.Null(Checkpoints.Get(10));
+        Assert.Null(Checkpoints.Get(11));
+        Assert.Null(Waypoints.Find(11));
+        var near = Checkpoints.Get(12)!;
+        Assert.Equal(0, near.ReportsSent);
+
+        // Walked into, out and in again: one entry.
+        StandAt(WorldAxes.ToServer(near.SceneObject.Position));
+        _h.RunUntil(() => near.ReportsSent == 1, "the entry");
+        StandAt(at);
+        StandAt(WorldAxes.ToServer(near.SceneObject.Position));
+        _h.RunFrames(30);
+        Assert.Equal(1, near.ReportsSent);
+        _h.RunUntil(() => LogCount("entered checkpoint 12, not its course's current one") == 1, "the server hearing it once");
+    }
+
+    [Fact]
+    public void The_full_map_opens_on_its_page_sizes_icons_by_its_zoom_focuses_a_tapped_place_and_its_marker_button_sets_and_clears_the_marker()
+    {
+        EnterPlay();
+        _h.Server.Send(Id, new PlayerMenuShow(4, 0));
+        _h.RunUntil(() => BigMapHandler.Instance is { isOpen: true }, "the full map open");
+        var map = BigMapHandler.Instance!;
+        Assert.Equal(BigMapHandler.NewCameraZoom, map.currentZoom);
+        Assert.Equal(BigMapHandler.CameraName, map.MapCamera!.SceneObject.Name);
+        Assert.Equal(10000, map.MapCamera.EngineCamera!.FarClipPlane);
+
+        var minimap = Root.miniMapHandler!;
+        var item = minimap.minimapItems.First(i => !i.IsDestroyed && i != Root.markerHandler!.GetMarker());
+        item.DefaultOffset = 10;
+        map.ChangeSizeMapIconByZoom(2000, true);
+        Assert.Equal(minimap.defaultSizeMiniMapIcon * 4, item.Size);
+        map.ChangeSizeMapIconByZoom(3000, true);
+        Assert.Equal(minimap.defaultSizeMiniMapIcon * 4, item.Size);
+        Assert.Equal(60, item.Offset);
+        item.Size = Vector3.One;
+        map.ChangeSizeMapIconByZoom(3000.05f, false);
+        Assert.Equal(Vector3.One, item.Size);
+
+        // A tap focuses the nearest shown place within 160 and shows its texts.
+        var info = minimap.miniMapItemsInfo.First(i => i.SceneObject.ActiveInHierarchy && i.id is >= 7 and < 48 && MapMenuLocalizationTable.pointTitles[i.id, Language.En].Length > 0);
+        var p = info.SceneObject.Position;
+        Assert.Same(info, map.FindNearestInfoPoint(p + new Vector3(160, 0, 0)));
+        Assert.NotSame(info, map.FindNearestInfoPoint(p + new Vector3(161, 0, 0)));
+        map.FocusBehaviour(info, p, true, true);
+        _h.RunUntil(() => map.infoPanelInBigMap!.ActiveSelf, "the info panel");
+        Assert.Equal(MapMenuLocalizationTable.pointTitles[info.id], map.infoPanelMiniMapPoint_TextTitle!.Text);
+        Assert.Equal(map.focusAnimName, map.AimState);
+
+        // The marker button's key: a marker at the view's centre with its route, then taken away with checkpoint 999.
+        var input = _h.Host.ScriptedInput!;
+        input.SetKey(Key.M, true);
+        _h.RunFrames(1);
+        input.SetKey(Key.M, false);
+        _h.RunUntil(() => Checkpoints.Get(CheckpointManager.ClientCheckpointId) != null, "the marker's checkpoint");
+        Assert.True(BigMapHandler.isEnableMarker);
+        Assert.Equal(map.colorOffMarkButton, map.imageMarkButton!.Color);
+        Assert.True(Root.routesHandler!.miniMapRoutes!.isActiveRoute);
+        input.SetKey(Key.M, true);
+        _h.RunFrames(1);
+        input.SetKey(Key.M, false);
+        _h.RunUntil(() => Checkpoints.Get(CheckpointManager.ClientCheckpointId) == null, "the marker taken away");
+        Assert.Null(Waypoints.Find(WaypointsHandler.CLIENT_WAYPOINT_ID));
+        Assert.False(BigMapHandler.isEnableMarker);
+        Assert.Equal(map.colorOnMarkButton, map.imageMarkButton.Color);
+
+        // Esc closes the menu and the map with it: the HUD's minimap camera is back.
+        input.SetKey(Key.Escape, true);
+        _h.RunFrames(1);
+        input.SetKey(Key.Escape, false);
+        _h.RunUntil(() => BigMapHandler.Instance == null, "the map closed");
+        Assert.True(minimap.MiniMapCamera!.Enabled);
     }
 }
