@@ -161,6 +161,13 @@ public sealed class NavigationPlayTests : IDisposable
         Assert.Null(destination.SceneObject.GetComponentInChildren<Engine.Minimap.MiniMapItem>(true));
         Assert.Equal(new Vector3(home.X, 20, home.Y), Waypoints.Find(WaypointsHandler.CLIENT_WAYPOINT_ID)!.targetObject!.Position);
 
+        // Far from it, its screen waypoint is up with the distance under it.
+        var waypoint = Waypoints.Find(WaypointsHandler.CLIENT_WAYPOINT_ID)!;
+        _h.RunFrames(5);
+        Assert.True(waypoint.SceneObject.ActiveInHierarchy, "the waypoint shown");
+        Assert.True(waypoint.ScreenWaypointIndicator!.indicatorIcon!.SceneObject.ActiveInHierarchy, "its icon on the screen");
+        Assert.EndsWith(" M", waypoint.ScreenWaypointIndicator.distanceTextOnScreen!.Text);
+
         var routes = Root.routesHandler!.miniMapRoutes!;
         Assert.True(routes.IsShowingRoute);
         var lanes = City.Graph.Nodes.Select(n => n.Position).ToHashSet();

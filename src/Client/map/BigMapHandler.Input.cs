@@ -3,7 +3,7 @@ using Engine;
 
 namespace Client.map;
 
-/// <summary>The full map's input: the mouse's wheel, drag and tap, two-finger pinch and touch drag, and the keys.</summary>
+/// <summary>The full map's input: the mouse's wheel and drag, two-finger pinch and touch drag, the keys, and the tap.</summary>
 public sealed partial class BigMapHandler
 {
     /// <summary>World units a second the arrow keys pan by at zoom 1000.</summary>
@@ -55,8 +55,7 @@ public sealed partial class BigMapHandler
             Drag(p - mousePressPosition, mouseDragSpeed, width);
         }
         ChangeSizeMapIconByZoom(currentZoom, false);
-        if (released && Vector2.Distance(p, mousePressPosition) <= tapThreshold)
-            Tap(p, unfocusFirst: true);
+        // A release near the press is a tap: the input catcher's click takes it, on the pointer path every widget uses.
         if (released)
             isPressing = false;
     }
@@ -93,8 +92,6 @@ public sealed partial class BigMapHandler
             }
             else if (t0.Phase == TouchPhase.Ended)
             {
-                if (Vector2.Distance(p, touchPressPosition) <= tapThreshold)
-                    Tap(p, unfocusFirst: false);
                 isPressing = false;
             }
         }
@@ -124,9 +121,10 @@ public sealed partial class BigMapHandler
         {
             UnfocusBehaviour();
             StopGlide();
+            // The keys move the point the camera eases to, so a held key pans at its speed whatever the easing.
             var step = pan * KeyPanSpeed * (currentZoom / 1000) * Time.DeltaTime;
-            var c = camera.SceneObject.Position;
-            dragTarget = new Vector3(c.X + step.X, cameraHeight, c.Z + step.Y);
+            var from = isGliding || dragTarget == Vector3.Zero ? camera.SceneObject.Position : dragTarget;
+            dragTarget = new Vector3(from.X + step.X, cameraHeight, from.Z + step.Y);
         }
         if (zoom != 0)
             ChangeSizeMapIconByZoom(currentZoom, false);

@@ -68,6 +68,9 @@ public static class BigMapTemplate
         handler.infoPanelIcon_Image = icon;
         handler.infoPanelMiniMapPoint_TextTitle = title;
         handler.infoPanelMiniMapPoint_TextDescription = description;
+        handler.colorOnMarkButton = Button;
+        handler.colorOffMarkButton = new Color(0.85f, 0.55f, 0.05f);
+        events.AddComponent<BigMapInputCatcher>().map = handler;
         markButton.OnClick.AddListener(handler.CreateMarker);
         root.SetActive(true);
         return handler;
