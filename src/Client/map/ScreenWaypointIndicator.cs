@@ -24,7 +24,7 @@ public sealed class ScreenWaypointIndicator : Component
     public bool isShowIndicator;
     public Vector3 offset;
 
-    /// <summary>The camera the point is seen through; the game's main camera when none is set.</summary>
+    /// <summary>The camera the point is seen through; the game root's base camera when none is set.</summary>
     public Func<Camera?>? camera;
 
     private long _shownMetres = long.MinValue;
@@ -33,7 +33,7 @@ public sealed class ScreenWaypointIndicator : Component
     {
         if (!isShowIndicator || targetObject is not { IsDestroyed: false } target || indicatorIcon == null)
             return;
-        if ((camera?.Invoke() ?? Camera.Main) is not { } view)
+        if ((camera?.Invoke() ?? (core.Game.Instance?.baseCamera is { IsDestroyed: false } root ? root : Camera.Main)) is not { } view)
             return;
         Place(view.WorldToScreenPoint(target.Position), view.PixelWidth, view.PixelHeight, Vector3.Distance(view.SceneObject.Position, target.Position));
     }

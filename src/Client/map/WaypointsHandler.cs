@@ -19,6 +19,7 @@ public sealed class WaypointsHandler : Component
     public const string MapMenuPictureFormat = WaypointCategoryTable.PictureFormat;
     public const string BadMapMenuPicture = "Assets/G_NORA_SIX/INTERFACE_Addr/GUI/Waypoints_Icons/mi_bad.png";
     public const string TargetObjectName = "target object for screen waypoint";
+    public const int SortOrder = 45;
 
     /// <summary>How far above the marked point the icon's target sits.</summary>
     public const float TargetHeight = 20f;
@@ -36,12 +37,13 @@ public sealed class WaypointsHandler : Component
     {
         if (screenWaypoints.Length > 0)
             return;
-        var canvas = Ui.Canvas("Screen Waypoints", 5, SceneObject);
+        // Over the HUD, so an icon at the screen's edge is not hidden under its panels; under every window.
+        var canvas = Ui.Canvas("ScreenWaypoints", SortOrder, SceneObject);
         canvas.SceneObject.GetComponent<GraphicRaycaster>()!.Enabled = false;
         screenWaypoints = new ScreentWypoint[EntryCount];
         for (var i = 0; i < EntryCount; i++)
         {
-            var entryObject = Ui.Rect("Screen Waypoint " + i, canvas.SceneObject).SceneObject;
+            var entryObject = Ui.Rect("ScreenWaypoint" + i, canvas.SceneObject).SceneObject;
             entryObject.SetActive(false);
             var entry = entryObject.AddComponent<ScreentWypoint>();
             var indicator = entryObject.AddComponent<ScreenWaypointIndicator>();
