@@ -189,6 +189,15 @@ public sealed class TradeCraftPlayTests : IDisposable
         Assert.Equal((8, 0), (Held(partner.PlayerId, ItemTable.Cloth), Held(partner.PlayerId, ItemTable.Herbs)));
         Assert.Equal((Money - Commission, Money - Commission), (_database.GetMoney(AccountOf(Id), 0), _database.GetMoney(AccountOf(partner.PlayerId), 0)));
         _h.RunUntil(() => partner.Customs<InventoryItemChanged>().Any(c => c.Item is { Slot: 0, Type: ItemTable.Cloth, Count: 8 }), "the swap in the partner's inventory");
+
+        // The trade button once more, from either side: the trade is over, nothing moves or is paid twice.
+        var swaps = Clicks().Count(c => c == TextDrawSelection.TradeSwap);
+        Client.N_Network.CustomRpcSender.SendPanelSelection(TextDrawSelection.TradeSwap);
+        Assert.True(partner.SendRpc(new TextDrawSelection(TextDrawSelection.TradeSwap), NetLib.PacketReliability.UNRELIABLE_SEQUENCED));
+        _h.RunUntil(() => Clicks().Count(c => c == TextDrawSelection.TradeSwap) == swaps + 1, "the repeated trade button at the server");
+        _h.RunFor(1);
+        Assert.Equal((0, 4, 8, 0), (Held(Id, ItemTable.Cloth), Held(Id, ItemTable.Herbs), Held(partner.PlayerId, ItemTable.Cloth), Held(partner.PlayerId, ItemTable.Herbs)));
+        Assert.Equal((Money - Commission, Money - Commission), (_database.GetMoney(AccountOf(Id), 0), _database.GetMoney(AccountOf(partner.PlayerId), 0)));
     }
 
     [Fact]

@@ -77,8 +77,8 @@ public static class PlayerMenuTemplates
         menu.ParentListItem = Ui.Rect("ParentListItem", root).Stretch(0, 0, 0, TopBar).SceneObject;
         menu.ParentInvSlots = Ui.Rect("ParentInvSlots", root).Stretch(0, 0, 0, TopBar).SceneObject;
         menu.info_panel = BuildInfoPanel(root);
-        var keys = Ui.Label("Keys", root, T("[СТРЕЛКИ] ВЫБОР СЛОТА   [Enter] ВЗЯТЬ / ПОЛОЖИТЬ   [1-5] ВКЛАДКИ",
-            "[ARROWS] CHOOSE A SLOT   [Enter] TAKE / PUT   [1-5] TABS"), 20, TextAnchor.MiddleRight).At(1, 0, -30, 16, 900, 36);
+        var keys = Ui.Label("Keys", root, T("[СТРЕЛКИ] ВЫБОР СЛОТА   [Enter] ВЗЯТЬ / ПОЛОЖИТЬ   [E] ИСПОЛЬЗОВАТЬ   [1-5] ВКЛАДКИ",
+            "[ARROWS] CHOOSE A SLOT   [Enter] TAKE / PUT   [E] USE   [1-5] TABS"), 20, TextAnchor.MiddleRight).At(1, 0, -30, 16, 900, 36);
         keys.Color = new Color(1, 1, 1, 0.55f);
         menu.delete_clip = Tone("delete_clip", 220, 0.18f);
         menu.clothes_clip = Tone("clothes_clip", 660, 0.12f);
@@ -277,6 +277,9 @@ public static class PlayerMenuTemplates
         page.progress_bar.Type = ImageType.Filled;
         page.progress_bar.FillMethod = FillMethod.Horizontal;
         page.progress_bar.FillAmount = 0;
+        page.render = Ui.Rect("render", page.stats_panel).At(1, 1, -40, -30, 280, 340).SceneObject.AddComponent<RawImage>();
+        // The figures show once the server's answer fills them.
+        page.stats_panel.SetActive(false);
         (page.CarPanel, page.CarPanelParent) = List(body, "CarPanel");
         page.load_all = Ui.Button("load_all", page.CarPanel, T("[L] ЗАГРУЗИТЬ ВСЕ", "[L] LOAD ALL"), ButtonColor, 22).At(1, 0, -30, 30, 300, 60);
         (page.HousePanel, page.HousePanelParent) = List(body, "HousePanel");
