@@ -269,9 +269,8 @@ public sealed class NavigationPlayTests : IDisposable
         input.SetKey(Key.M, true);
         _h.RunFrames(1);
         input.SetKey(Key.M, false);
-        _h.RunUntil(() => Checkpoints.Get(CheckpointManager.ClientCheckpointId) != null, "the marker's checkpoint");
+        _h.RunUntil(() => Checkpoints.Get(CheckpointManager.ClientCheckpointId) != null && map.imageMarkButton!.Color == map.colorOffMarkButton, "the marker's checkpoint");
         Assert.True(BigMapHandler.isEnableMarker);
-        Assert.Equal(map.colorOffMarkButton, map.imageMarkButton!.Color);
         Assert.True(Root.routesHandler!.miniMapRoutes!.isActiveRoute);
         input.SetKey(Key.M, true);
         _h.RunFrames(1);
@@ -279,7 +278,7 @@ public sealed class NavigationPlayTests : IDisposable
         _h.RunUntil(() => Checkpoints.Get(CheckpointManager.ClientCheckpointId) == null, "the marker taken away");
         Assert.Null(Waypoints.Find(WaypointsHandler.CLIENT_WAYPOINT_ID));
         Assert.False(BigMapHandler.isEnableMarker);
-        Assert.Equal(map.colorOnMarkButton, map.imageMarkButton.Color);
+        Assert.Equal(map.colorOnMarkButton, map.imageMarkButton!.Color);
 
         // Esc closes the menu and the map with it: the HUD's minimap camera is back.
         input.SetKey(Key.Escape, true);

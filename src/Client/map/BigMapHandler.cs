@@ -457,7 +457,9 @@ public sealed partial class BigMapHandler : Component
                 await routes.CreateDefaultRoute(p);
             ChangeSizeMapIconByZoom(currentZoom, true);
         }
-        SetButtonMarkerActiveColor();
+        // A press that took the marker away while this one was loading has the last word on the button.
+        if (isEnableMarker)
+            SetButtonMarkerActiveColor();
     }
 
     /// <summary>Everything the opening changed goes back: sizes, rotations, hidden points, cameras, the HUD.</summary>
