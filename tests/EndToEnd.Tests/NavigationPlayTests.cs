@@ -254,6 +254,18 @@ public sealed class NavigationPlayTests : IDisposable
         map.ChangeSizeMapIconByZoom(3000.05f, false);
         Assert.Equal(Vector3.One, item.Size);
 
+        // The zoom's bands: a middle place goes between 551 and 999, 999 and 1000 change nothing, 550 counts as near.
+        var middle = minimap.miniMapItemsInfo.First(i => i.SceneObject.ActiveInHierarchy);
+        middle.priority = InfoPointOnBigMapIcon.middlePriority;
+        middle.isEnableBySearch = false;
+        foreach (var (zoom, shown) in new[] { (999f, true), (700f, false), (1000f, false), (550f, true) })
+        {
+            map.currentZoom = zoom;
+            map.ApplyPriorityVisibility();
+            Assert.Equal(shown, middle.SceneObject.ActiveSelf);
+        }
+        map.currentZoom = BigMapHandler.NewCameraZoom;
+
         // A tap focuses the nearest shown place within 160 and shows its texts.
         var info = minimap.miniMapItemsInfo.First(i => i.SceneObject.ActiveInHierarchy && i.id is >= 7 and < 48 && MapMenuLocalizationTable.pointTitles[i.id, Language.En].Length > 0);
         var p = info.SceneObject.Position;
@@ -286,5 +298,31 @@ public sealed class NavigationPlayTests : IDisposable
         input.SetKey(Key.Escape, false);
         _h.RunUntil(() => BigMapHandler.Instance == null, "the map closed");
         Assert.True(minimap.MiniMapCamera!.Enabled);
+    }
+
+    [Fact]
+    public void The_car_search_marks_a_parked_car_whose_checkpoint_rides_on_it_and_finding_it_pays_once()
+    {
+        EnterPlay();
+        _h.RunUntil(() => Client.V_VehicleController.VehiclePool.ExistingInstance?.GetAt<Client.V_VehicleController.Vehicle>(0) is { Init: true }, "the parked cars streamed in", 60);
+        var counter = _world.GetInteractionPlaces().First(p => p.Kind == DrivingSchoolModule.SearchKind);
+        StandAt(counter.Position);
+        _h.RunUntil(() => _hud.Get<WalkInterfaceController>()!.interactButton!.ActiveInHierarchy, "the interaction button at the counter");
+        VirtualButtons.Current.Press(Key.G);
+        _h.RunFrames(2);
+        VirtualButtons.Current.Release(Key.G);
+
+        _h.RunUntil(() => Checkpoints.Get(DrivingSchoolModule.SearchCheckpoint) is { isReady: true }, "the car's checkpoint");
+        var checkpoint = Checkpoints.Get(DrivingSchoolModule.SearchCheckpoint)!;
+        var car = checkpoint.SceneObject.Parent!.GetComponentInParent<Client.V_VehicleController.VehicleBase>()!;
+        Assert.NotNull(car);
+        Assert.Equal("SearchCarCheckPoint", checkpoint.SceneObject.Name.Replace("(Clone)", "", StringComparison.Ordinal));
+        Assert.Equal(CheckpointManager.VehicleOffset(car.Bounds.Extents, Vector3.Zero), checkpoint.SceneObject.LocalPosition);
+        Assert.Equal(23, Waypoints.Find(DrivingSchoolModule.SearchCheckpoint)!.iconNumber);
+
+        StandAt(WorldAxes.ToServer(checkpoint.SceneObject.Position));
+        _h.RunUntil(() => Checkpoints.Get(DrivingSchoolModule.SearchCheckpoint) == null && LogCount($"found car {car.vehicleID}") == 1, "the car found");
+        var account = _world.GetSession(Id)!.Account;
+        Assert.Equal(1000 + DrivingSchoolModule.SearchFee, _play.Database.GetMoney(account, 1000));
     }
 }
