@@ -292,6 +292,24 @@ public sealed class NavigationPlayTests : IDisposable
         Assert.False(BigMapHandler.isEnableMarker);
         Assert.Equal(map.colorOnMarkButton, map.imageMarkButton!.Color);
 
+        // The mouse held 50 pixels right of where it was pressed keeps the map moving west until it is let go.
+        input.MousePosition = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        input.SetMouseButton(0, true);
+        _h.RunFrames(2);
+        input.MousePosition += new Vector2(50, 0);
+        var xs = new List<float>();
+        for (var i = 0; i < 4; i++)
+        {
+            _h.RunFrames(5);
+            xs.Add(map.MapCamera!.SceneObject.Position.X);
+        }
+        Assert.True(xs.Zip(xs.Skip(1), (a, b) => b < a - 0.01f).All(moved => moved), string.Join(", ", xs));
+        input.SetMouseButton(0, false);
+        _h.RunFrames(60);
+        var stopped = map.MapCamera!.SceneObject.Position.X;
+        _h.RunFrames(10);
+        Assert.Equal(stopped, map.MapCamera.SceneObject.Position.X, 1);
+
         // Esc closes the menu and the map with it: the HUD's minimap camera is back.
         input.SetKey(Key.Escape, true);
         _h.RunFrames(1);
