@@ -33,6 +33,7 @@ internal sealed class DrivingSchoolModule : IWorldModule
     public const int CoursePays = 3, SearchPays = 4;
 
     private readonly GameWorld _world;
+    private readonly LogThrottle _refusals = new(64);
     private readonly Vector3[] _course;
     private readonly int[] _step = new int[GameWorld.MaxPlayers];
     private readonly int[] _searchCar = new int[GameWorld.MaxPlayers];
@@ -127,12 +128,12 @@ internal sealed class DrivingSchoolModule : IWorldModule
         var step = _step[session.Id];
         if (step < 0 || id != FirstCourseCheckpoint + step)
         {
-            _world.Log($"[WORLD] player {session.Id} entered checkpoint {id}, not its course's current one: nothing done");
+            Refuse(session, $"entered checkpoint {id}, not its course's current one: nothing done");
             return;
         }
         if (Vector3.Distance(session.Position, _course[step]) > Reach)
         {
-            _world.Log($"[WORLD] player {session.Id} entered checkpoint {id} from {Vector3.Distance(session.Position, _course[step]):0.#} m away: refused");
+            Refuse(session, $"entered checkpoint {id} from {Vector3.Distance(session.Position, _course[step]):0.#} m away: refused");
             return;
         }
         _world.SendCustom(session, new DestroyCheckpoint((ushort)id));
@@ -165,7 +166,14 @@ internal sealed class DrivingSchoolModule : IWorldModule
                 _world.Log($"[WORLD] player {session.Id} found car {carId}: {SearchFee} paid; {money} now");
             return;
         }
-        _world.Log($"[WORLD] player {session.Id} entered the car search's checkpoint with no car of its own near: nothing paid");
+        Refuse(session, "entered the car search's checkpoint with no car of its own near: nothing paid");
+    }
+
+    // A client that repeats its entries is heard out in a few lines, not one line a message.
+    private void Refuse(WorldSession session, string why)
+    {
+        if (_refusals.ShouldLog($"checkpoint {session.Id}", out var count))
+            _world.Log($"[WORLD] player {session.Id} {why}{LogThrottle.SoFar(count)}");
     }
 
     private int? Pay(WorldSession session, int kind, int amount)
