@@ -245,6 +245,8 @@ public sealed class NavigationPlayTests : IDisposable
         var minimap = Root.miniMapHandler!;
         var item = minimap.minimapItems.First(i => !i.IsDestroyed && i != Root.markerHandler!.GetMarker());
         item.DefaultOffset = 10;
+        map.ChangeSizeMapIconByZoom(500, true);
+        Assert.Equal((minimap.defaultSizeMiniMapIcon, 10f), (item.Size, item.Offset));
         map.ChangeSizeMapIconByZoom(2000, true);
         Assert.Equal(minimap.defaultSizeMiniMapIcon * 4, item.Size);
         map.ChangeSizeMapIconByZoom(3000, true);
