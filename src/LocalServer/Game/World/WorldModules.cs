@@ -37,6 +37,9 @@ internal static class WorldModules
         new VoiceModule(world),
         new GrowthModule(world),
         new WardrobeModule(world),
+        // After the wardrobe: whether a character has chosen its appearance is read with its outfit.
+        new AppearanceModule(world),
+        new ClothesShopModule(world),
         new CasinoModule(world),
         new DailyTasksModule(world),
         new PaydayModule(world),

@@ -14,7 +14,7 @@ internal sealed class WorldSession(ushort id, PlayerSession player)
     public ushort Id { get; } = id;
 
     /// <summary>A simulated player: no peer, nothing sent to it, nobody's sync relayed to it.</summary>
-    public bool Bot;
+    public bool Bot => Player.Simulated;
 
     public PlayerSession Player { get; } = player;
 
