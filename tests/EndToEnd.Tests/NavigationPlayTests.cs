@@ -279,7 +279,13 @@ public sealed class NavigationPlayTests : IDisposable
         Assert.Equal(map.focusAnimName, map.AimState);
 
         // The marker button's key: a marker at the view's centre with its route, then taken away with checkpoint 999.
+        // The view is panned east first with the arrow key, so the marker lies beyond the 30 m that reach it.
         var input = _h.Host.ScriptedInput!;
+        var player = Local.SceneObject.Position;
+        input.SetKey(Key.Right, true);
+        _h.RunUntil(() => map.dragTarget.X > player.X + 200, "the view panned east");
+        input.SetKey(Key.Right, false);
+        _h.RunFrames(60);
         input.SetKey(Key.M, true);
         _h.RunFrames(1);
         input.SetKey(Key.M, false);
