@@ -286,12 +286,21 @@ public sealed class NavigationPlayTests : IDisposable
         _h.RunUntil(() => map.dragTarget.X > player.X + 200, "the view panned east");
         input.SetKey(Key.Right, false);
         _h.RunFrames(60);
+        // With a place focused the marker still goes to the view's centre, and the place is kept at the minimap's edge.
+        map.FocusBehaviour(info, p, true, false);
+        _h.RunUntil(() => map.showInfoAboutMiniMapItem && map.infoPanelInBigMap!.ActiveSelf, "the place focused again");
         input.SetKey(Key.M, true);
         _h.RunFrames(1);
         input.SetKey(Key.M, false);
         _h.RunUntil(() => Checkpoints.Get(CheckpointManager.ClientCheckpointId) != null && map.imageMarkButton!.Color == map.colorOffMarkButton, "the marker's checkpoint");
         Assert.True(BigMapHandler.isEnableMarker);
         Assert.True(Root.routesHandler!.miniMapRoutes!.isActiveRoute);
+        Assert.Same(info.mapItem, minimap.currentInfoMiniMapIcon);
+        Assert.Contains(info.mapItem!, minimap.miniMapRenderer!.Highlighted);
+        Assert.False(info.isCheckDistanceToPlayer);
+        var centre = map.MapCamera!.SceneObject.Position;
+        var marked = Root.markerHandler!.GetMarker()!.SceneObject.Position;
+        Assert.True(new Vector2(centre.X - marked.X, centre.Z - marked.Z).Length() < 0.5f, $"the marker {marked} at the view's centre {centre}");
         input.SetKey(Key.M, true);
         _h.RunFrames(1);
         input.SetKey(Key.M, false);
