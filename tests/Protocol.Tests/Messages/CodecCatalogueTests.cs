@@ -19,8 +19,7 @@ public class CodecCatalogueTests
     [
         RpcId.SetPlayerPosFindZ, RpcId.PlayerPlaySound, RpcId.SetWorldBounds, RpcId.ResetPlayerWeapons,
         RpcId.GivePlayerWeapon, RpcId.SelectObject, RpcId.CancelEdit, RpcId.SetPlayerTime,
-        RpcId.ToggleClock, RpcId.SetPlayerSkillLevel, RpcId.Create3DTextLabel, RpcId.DisableCheckpoint,
-        RpcId.SetRaceCheckpoint, RpcId.DisableRaceCheckpoint, RpcId.GameRestart, RpcId.PlayAudioStream,
+        RpcId.ToggleClock, RpcId.SetPlayerSkillLevel, RpcId.Create3DTextLabel, RpcId.GameRestart, RpcId.PlayAudioStream,
         RpcId.StopAudioStream, RpcId.RemoveBuilding, RpcId.CreateObject, RpcId.SetObjectPos, RpcId.SetObjectRotation,
         RpcId.DestroyObject, RpcId.NPCJoin, RpcId.SendDeathMessage,
         RpcId.RemoveVehicleComponent, RpcId.Delete3DTextLabel, RpcId.ShowDialog, RpcId.SendDialogResponse,
@@ -29,7 +28,7 @@ public class CodecCatalogueTests
         RpcId.ShowPlayerNameTag, RpcId.SetPlayerObjectMaterial, RpcId.GangZoneStopFlash,
         RpcId.SetPlayerSpecialAction, RpcId.SetPlayerFightingStyle, RpcId.SetPlayerVelocity,
         RpcId.SetWorldTime, RpcId.CreatePickup, RpcId.MoveObject, RpcId.ClientCheckResponse,
-        RpcId.EnableStuntBonus, RpcId.TextDrawSetString, RpcId.UpdateVehicleDamageStatus, RpcId.SetCheckpoint,
+        RpcId.EnableStuntBonus, RpcId.TextDrawSetString, RpcId.UpdateVehicleDamageStatus,
         RpcId.AddGangZone, RpcId.ToggleWidescreen, RpcId.SetPlayerAttachedObject, RpcId.GiveTakeDamage,
         RpcId.OnPlayerEditAttachedObject, RpcId.OnPlayerEditObject, RpcId.ClickMap, RpcId.GangZoneDestroy,
         RpcId.GangZoneFlash, RpcId.StopObject, RpcId.SetVehicleNumberPlate, RpcId.SpectatePlayer,

@@ -17,7 +17,13 @@ public class WorldCodecTests
         // Id 3 at server (10, 20, 5), picture 34, colour 0x11223344 (unused), style 1.
         CodecRow.Rpc(new SetPlayerMapIcon(3, new Vector3(10, 20, 5), 34, 0x11223344, 1),
             "03" + "00002041" + "0000A041" + "0000A040" + "22" + "44332211" + "01"),
-        CodecRow.Rpc(new RemovePlayerMapIcon(200), "C8"));
+        CodecRow.Rpc(new RemovePlayerMapIcon(200), "C8"),
+        CodecRow.Custom(new CheckpointEnter(7), "07000000"),
+        CodecRow.Rpc(default(DisableCheckpoint), ""),
+        CodecRow.Rpc(default(DisableRaceCheckpoint), ""),
+        CodecRow.Rpc(new SetRaceCheckpoint(2, new Vector3(1, 2, 3), new Vector3(1, 2, 3), 2),
+            "02" + "0000803F0000004000004040" + "0000803F0000004000004040" + "00000040"),
+        CodecRow.Rpc(new SetCheckpoint(new Vector3(1, 2, 3), 2), "0000803F0000004000004040" + "00000040"));
 
     [Theory]
     [MemberData(nameof(Table))]
