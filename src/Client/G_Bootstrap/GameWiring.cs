@@ -130,6 +130,16 @@ internal static class GameWiring
         {
             LocalPlayerInInterior = static () => PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false, inInterior: true },
             ListenToLocalSpawn = static (spawned, listen) => listen(() => LocalPlayer.OnSpawnPlayer += spawned, () => LocalPlayer.OnSpawnPlayer -= spawned),
+            CreatePickUp = static (model, type, id, number, position) => PickUpPool.Instance?.CreatePickUp(model, type, id, number, position, false),
+            DeletePickUp = static id => PickUpPool.ExistingInstance?.Delete(id),
+        });
+        ActorsWiring.Install(new ActorsWiring
+        {
+            BuildCharacterModel = static parent =>
+            {
+                PlayerTemplates.EnsureRegistered();
+                return Engine.Templates.Instantiate(PlayerPool.RemoteModelAddress, parent).Object;
+            },
         });
         InstallNetwork();
         LocalisationWiring.Install(new LocalisationWiring
@@ -165,6 +175,10 @@ internal static class GameWiring
             [RpcHandlerGroup.Camera] = CameraRpcHandlers.RegisterRpcs,
             [RpcHandlerGroup.GangZones] = GangZoneRpcCallbacks.RegisterRpcs,
             [RpcHandlerGroup.MapIcons] = MapIconRpcHandler.RegisterRpcs,
+            [RpcHandlerGroup.TextLabels] = TextLabelRpcHandlers.RegisterRpcs,
+            [RpcHandlerGroup.Objects] = ObjectRpcHandlers.RegisterRpcs,
+            [RpcHandlerGroup.Pickups] = PickupRpcHandlers.RegisterRpcs,
+            [RpcHandlerGroup.Actors] = ActorRpcCallbacks.RegisterRpcs,
         },
         // Of the script RPCs only the plate has a handler, which reads nothing.
         AfterGroups = static target => target.RegisterAsRemoteProcedureCall(RpcId.SetVehicleNumberPlate, PlateNumberRpc.SetVehicleNumberPlate),
