@@ -30,6 +30,11 @@ internal static class WorldModules
         new BankModule(world),
         new PropertiesModule(world),
         new AuctionsModule(world),
+        // After the properties: the plates and door pickups stand at the houses they seeded.
+        new WorldLabelsModule(world),
+        new DoorPickupsModule(world),
+        new CarParkBarrierModule(world),
+        new TaxiStandModule(world),
         new GuideModule(world),
         new ChatModule(world),
         new DevelopersModule(world),
