@@ -22,7 +22,6 @@ public sealed class ActorPool : Singleton<ActorPool>
 
     protected override void Init()
     {
-        KeepAcrossSceneLoads = false;
         ActorTemplates.Register();
     }
 

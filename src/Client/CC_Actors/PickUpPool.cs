@@ -14,7 +14,7 @@ namespace Client.CC_Actors;
 /// The server's pickups by id. Once the main download is in, the pickups catalogue names the models the content
 /// holds; a create loads its model (an unknown one as model 29) and places it when the load is done, unless a delete
 /// or a later create for the id came first. Creates that come before the catalogue wait for it, the latest per id.
-/// Houses and apartments show on the minimap. The pool goes with its scene.
+/// Houses and apartments show on the minimap. Like the labels, the pool is the connection's and outlives scene loads.
 /// </summary>
 public sealed class PickUpPool : Singleton<PickUpPool>
 {
@@ -46,7 +46,6 @@ public sealed class PickUpPool : Singleton<PickUpPool>
 
     protected override void Init()
     {
-        KeepAcrossSceneLoads = false;
         PickUpTemplates.Register();
     }
 

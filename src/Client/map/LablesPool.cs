@@ -6,7 +6,9 @@ namespace Client.map;
 
 /// <summary>
 /// The server's 3D text labels by id: each a <see cref="LabelInfo"/> at its place under "3D Text Labels", which
-/// shows a copy of the label template while the local player is in range. The pool goes with its scene.
+/// shows a copy of the label template while the local player is in range. The pool is the connection's: the server
+/// places its world as the player spawns, while the game scene may still be loading, so it outlives scene loads and
+/// is emptied with the other pools when the connection ends.
 /// </summary>
 public sealed class LablesPool : Singleton<LablesPool>
 {
@@ -32,7 +34,6 @@ public sealed class LablesPool : Singleton<LablesPool>
 
     protected override void Init()
     {
-        KeepAcrossSceneLoads = false;
         LabelTemplate.Register();
         EnsureRoot();
     }

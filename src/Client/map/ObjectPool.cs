@@ -8,7 +8,7 @@ namespace Client.map;
 /// <summary>
 /// The server's objects by id, children of "[OBJECTS PARENT]". Only models with a content address build; each create
 /// loads its model and places it when the load is done, unless a later create, a destroy or <see cref="RemoveAll"/>
-/// for the id came first. The pool goes with its scene.
+/// for the id came first. Like the labels, the pool is the connection's and outlives scene loads.
 /// </summary>
 public sealed class ObjectPool : Singleton<ObjectPool>
 {
@@ -36,7 +36,6 @@ public sealed class ObjectPool : Singleton<ObjectPool>
 
     protected override void Init()
     {
-        KeepAcrossSceneLoads = false;
         ServerObjectTemplates.Register();
         objectsParent = new SceneObject(ParentName, SceneObject);
     }

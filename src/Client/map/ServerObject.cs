@@ -15,6 +15,10 @@ public sealed class ServerObject : Component
     public float speed;
     public Routine? moveRoutine;
 
+    // The number of the last move started and of the last one that arrived: a move that arrives in its first step
+    // has ended before its routine is handed back.
+    private int moves, arrived;
+
     public bool IsMoving => moveRoutine != null;
 
     public void SetCoordinates(Vector3 target, Vector3 euler, float moveSpeed)
@@ -27,10 +31,12 @@ public sealed class ServerObject : Component
     public void Move()
     {
         StopRoutine(moveRoutine);
-        moveRoutine = StartRoutine(Journey());
+        var number = ++moves;
+        var routine = StartRoutine(Journey(number));
+        moveRoutine = arrived == number ? null : routine;
     }
 
-    private IEnumerator Journey()
+    private IEnumerator Journey(int number)
     {
         var initialPosition = SceneObject.Position;
         var initialRotation = SceneObject.Rotation;
@@ -47,6 +53,7 @@ public sealed class ServerObject : Component
         }
         SceneObject.Position = targetPosition;
         SceneObject.Rotation = targetRotation;
+        arrived = number;
         moveRoutine = null;
     }
 }
