@@ -160,6 +160,8 @@ public class InterfaceRouterBenchmarks
 
         public void ShowRoadToHome(string text) => Calls++;
 
+        public void SetRoutes(string text) => Calls++;
+
         public void SetHomeMiniMapStatus(string text) => Calls++;
 
         public void UpdateBackMoney(int value) => Calls++;

@@ -1,7 +1,7 @@
 using Client.core;
 using Client.G_Bootstrap;
-using Client.G_Enviroment;
 using Client.localisation;
+using Client.map;
 using Client.N_Network;
 using Engine;
 using LocalServer;
@@ -304,12 +304,12 @@ public sealed class ServerMessageTests : IDisposable
         _h.Connection.RunUntil(() => game.checkpointsHandler!.Count == 2, "two checkpoints");
 
         var first = game.checkpointsHandler!.Get(5)!;
-        Assert.Equal("финиш", first.Record.Text);
-        Assert.Null(first.Record.Vehicle);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), first.SceneObject.Position);
+        Assert.True(first.isServerCreated);
         Assert.Equal(5, first.currentIdWaypoint);
-        Assert.True(game.waypointsHandler.TryGet(5, out var position, out _));
-        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), position);
-        Assert.False(game.waypointsHandler.TryGet(6, out _, out _));
+        var waypoint = game.waypointsHandler!.Find(5)!;
+        _h.Connection.RunUntil(() => waypoint.targetObject?.Position == new System.Numerics.Vector3(1, 22, 3), "the waypoint above the point");
+        Assert.Null(game.waypointsHandler!.Find(6));
 
         Server.SendDestroyCheckpoint(Id, 5);
         _h.Connection.RunUntil(() => game.checkpointsHandler!.Count == 1, "the removal");

@@ -93,7 +93,7 @@ public sealed class InterfaceRouterTests : IDisposable
         { 121, Flag(5, 1, "a"), false, ["AddAutoSalonCars(False, \"a\")"] },
         { 121, Flag(6, 2, ""), false, ["SetCarSlots(2)"] },
         { 121, Flag(9, 0, "h"), false, ["ShowRoadToHome(\"h\")"] },
-        { 121, Flag(9, 1, "h"), false, ["SetHomeMiniMapStatus(\"h\")"] },
+        { 121, Flag(9, 1, "h"), false, ["SetRoutes(\"h\")", "SetHomeMiniMapStatus(\"h\")"] },
         // Read, and nothing done.
         { 121, Flag(11, 4, "ignored"), false, [] },
         { 121, Flag(13, 3, ""), false, ["UpdateBackMoney(3)"] },

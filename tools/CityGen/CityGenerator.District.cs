@@ -251,6 +251,7 @@ public static partial class CityGenerator
                 BoxPart(new Vector3(0, 1.9f, 0.05f), new Vector3(1.4f, 0.9f, 0.02f), "#F2F2EE", solid: false),
             ]), board, yaw: 180);
             _interactions.Add(new CityInteraction { Name = "CityInfoBoard", Kind = "info", Position = R(new Vector3(board.X, board.Y + 1, board.Z - 0.8f)) });
+            DrivingSchool(new Vector3(c.X + 15, Kerb, c.Y + 18));
             Casino(new Vector3(c.X + 29, Kerb, c.Y - 12));
             Counters(c);
             ShootingRange(new Vector2(c.X - 24, c.Y - 2));
@@ -285,6 +286,22 @@ public static partial class CityGenerator
                 BoxPart(new Vector3(0, 2.3f, -1.55f), new Vector3(3, 0.6f, 0.1f), "#F2B705", solid: false),
             ]), office);
             _zones.Add(new CityZone { Name = "TicketOffice", Kind = "tickets", Center = R(new Vector3(office.X, Kerb + 1.5f, office.Z - 3)), Size = new Vector3(3, 3, 2) });
+        }
+
+        /// <summary>
+        /// The driving school's desk north-east of the spawn ring: its first counter starts the driving course, its
+        /// second the car-search task; the player stands south of it.
+        /// </summary>
+        private void DrivingSchool(Vector3 desk)
+        {
+            Place(Model("DrivingSchoolDesk", () =>
+            [
+                BoxPart(new Vector3(0, 0.5f, 0), new Vector3(5, 1, 1), "#2D6A4F"),
+                BoxPart(new Vector3(0, 1.02f, 0), new Vector3(5.1f, 0.04f, 1.1f), "#1B4332", solid: false),
+                BoxPart(new Vector3(0, 2.2f, 0.4f), new Vector3(4, 0.8f, 0.1f), "#F2F2EE", solid: false),
+            ]), desk);
+            _interactions.Add(new CityInteraction { Name = "DrivingSchool", Kind = "drivingSchool", Position = R(new Vector3(desk.X - 1.2f, Kerb + 1, desk.Z - 1.2f)) });
+            _interactions.Add(new CityInteraction { Name = "CarSearchCounter", Kind = "carSearch", Position = R(new Vector3(desk.X + 1.2f, Kerb + 1, desk.Z - 1.2f)) });
         }
 
         /// <summary>

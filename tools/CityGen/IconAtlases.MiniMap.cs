@@ -6,6 +6,10 @@ public static partial class IconAtlases
 {
     public const string MiniMapIconFolder = "content/Assets/G_NORA_SIX/INTERFACE_Addr/GUI/MiniMapIcon_Addr";
     public const string WaypointIconFolder = "content/Assets/G_NORA_SIX/PREFAB_Addr/WaypointIcons_Addr";
+    public const string PlaceIconFolder = "content/Assets/G_NORA_SIX/INTERFACE_Addr/GUI/Waypoints_Icons";
+
+    /// <summary>The map points' icon numbers that have a title: the place list's categories and the places.</summary>
+    private static readonly int[] PlacePictures = [.. Enumerable.Range(0, 48).Where(n => n is not (>= 16 and <= 19) and not 27 and not 36)];
 
     private const int MapIcon = 64;
 
@@ -29,6 +33,11 @@ public static partial class IconAtlases
         arrow.Triangle(32, 4, 8, 58, 56, 58, White);
         arrow.Triangle(32, 14, 16, 52, 48, 52, Orange);
         written.Add(Save(arrow, Path.Combine(root, MiniMapIconFolder, "mi_arrow.png")));
+        // The checkpoints' item on the minimap: a flag in a ring.
+        written.Add(Save(Badge(GreenDark, c => c.Ring(32, 32, 15, 4, White), c => c.Circle(32, 32, 6, Gold)), Path.Combine(root, MiniMapIconFolder, "mi_checkpoint.png")));
+        foreach (var number in PlacePictures)
+            written.Add(Save(PlaceBadge(number), Path.Combine(root, PlaceIconFolder, $"mi_w_{number}.png")));
+        written.Add(Save(Badge(GreyDark, c => c.Line(24, 24, 40, 40, 7, White), c => c.Line(40, 24, 24, 40, 7, White)), Path.Combine(root, PlaceIconFolder, "mi_bad.png")));
         // The user marker on the minimap and its picture at the edge.
         written.Add(Save(Pin(Red), Path.Combine(root, WaypointIconFolder, "waypoint_w_0.png")));
         written.Add(Save(Pin(Gold), Path.Combine(root, WaypointIconFolder, "waypoint_0.png")));
@@ -50,6 +59,23 @@ public static partial class IconAtlases
         35 => Badge(Green, House),
         _ => throw new ArgumentOutOfRangeException(nameof(number)),
     };
+
+    // The full map's place pictures: a colour by the place list's group and one of six glyphs, so neighbours differ.
+    private static Canvas PlaceBadge(int number)
+    {
+        Vector4[] colours = [Red, Blue, Green, Orange, Purple, BrownDark, GreyDark];
+        var colour = number < 7 ? colours[number] : colours[number % colours.Length];
+        Action<Canvas> glyph = (number % 6) switch
+        {
+            0 => c => c.Circle(32, 32, 9, White),
+            1 => c => c.Ring(32, 32, 12, 4, White),
+            2 => c => c.RoundRect(21, 21, 22, 22, 3, White),
+            3 => c => c.Triangle(32, 18, 18, 44, 46, 44, White),
+            4 => House,
+            _ => c => c.Line(20, 32, 44, 32, 6, White),
+        };
+        return Badge(colour, glyph);
+    }
 
     private static void House(Canvas c)
     {

@@ -1,5 +1,6 @@
 using System.Text;
 using Client.localisation;
+using Client.map;
 using Engine;
 
 namespace Client.CC_Actors;
@@ -23,10 +24,11 @@ public static class PickUpLabel
             Log.Warning(NoTranslation);
             return "";
         }
-        if (type > 10000 || Words(language) is not { } w)
+        if (type > 10000)
             return "";
         if (type <= 28)
-            return w.Place(type);
+            return PlaceNameTable.placeNames[type, language];
+        var w = Words(language);
         if (type <= 2000)
             return sb.Append(w.Home).Append('#').Append(type - 1000).ToString();
         if (type <= 3000)
@@ -42,8 +44,11 @@ public static class PickUpLabel
         }).ToString();
     }
 
-    private readonly record struct PickUpWords(string Home, string Apartment, string Business, string Auction, Func<int, string> Place);
+    private readonly record struct PickUpWords(string Home, string Apartment, string Business, string Auction);
 
-    // The place-name table lands with the waypoints; until then a pickup's label stays empty.
-    private static PickUpWords? Words(Language language) => null;
+    private static PickUpWords Words(Language language) => new(
+        PlaceNameTable.Word(PlaceNameTable.homeWord, language),
+        PlaceNameTable.Word(PlaceNameTable.apartmentWord, language),
+        PlaceNameTable.Word(PlaceNameTable.businessWord, language),
+        PlaceNameTable.Word(PlaceNameTable.auctionWord, language));
 }

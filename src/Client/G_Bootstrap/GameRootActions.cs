@@ -5,7 +5,6 @@ using Client.core;
 using Client.customisation;
 using Client.CustomSettings;
 using Client.dialogs;
-using Client.G_Enviroment;
 using Client.G_Interfaces_Systems;
 using Client.I_HudController;
 using Client.map;
@@ -46,10 +45,9 @@ internal sealed class GameRootActions : IGameRootActions
         holder.AddComponent<SettingsHandler>();
     }
 
-    /// <summary>The checkpoints, then the map: its template first, the marker and the minimap once it is in.</summary>
+    /// <summary>The map: its screen waypoints and checkpoints at once, the marker and the minimap once its template is in.</summary>
     public void Initialize(Game game)
     {
-        GameCheckpoints.Initialize(game);
         GameMap.Initialize(game);
     }
 
@@ -70,7 +68,7 @@ internal sealed class GameRootActions : IGameRootActions
         listen(() => LocalPlayer.OnEnterVehicle += game.DisableOverlapUI, () => LocalPlayer.OnEnterVehicle -= game.DisableOverlapUI);
     }
 
-    public void Destroyed(Game game) => GameCheckpoints.Destroyed(game);
+    public void Destroyed(Game game) => GameMap.Destroyed(game);
 
     public void EnableHUDs(Game game)
     {
@@ -141,13 +139,11 @@ internal sealed class GameRootActions : IGameRootActions
 
     public void SetDefaultParams(Game game)
     {
-        GameCheckpoints.SetDefaults(game);
         GameMap.SetDefaults(game);
     }
 
     public void LeavePlay(Game game)
     {
-        GameCheckpoints.SetDefaults(game);
         GameMap.SetDefaults(game);
         Network.Notices.ClearNotifications();
         if (Local() is { } local)

@@ -130,6 +130,20 @@ internal static class GameWiring
         {
             LocalPlayerInInterior = static () => PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false, inInterior: true },
             ListenToLocalSpawn = static (spawned, listen) => listen(() => LocalPlayer.OnSpawnPlayer += spawned, () => LocalPlayer.OnSpawnPlayer -= spawned),
+            FindVehicle = static id => VehiclePool.ExistingInstance?.GetAt(id) is { IsDestroyed: false } car
+                ? new VehicleAttachment(car.SceneObject, car.Bounds.Extents) : null,
+            LocalContactOf = static collider =>
+                collider.SceneObject.GetComponentInParent<LocalPlayer>() is { IsDestroyed: false } ? LocalContact.Character
+                : collider.SceneObject.GetComponentInParent<VehicleBase>() is { IsDestroyed: false, IsRemoteControl: false, IsVehicleControl: true } car
+                    && PlayerPool.ExistingInstance?.LocalPlayer?.currentVehicle == car ? LocalContact.Car : LocalContact.None,
+            LocalInteriorLinkId = static () => PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local ? local.CurrentInterior : (byte)255,
+            Notify = static (type, seconds, text) => NotificationHendler.Get().CreateNotification(type, seconds, text),
+            City = static () => Engine.Objects.FindObjectOfType<CityMapLoader>()?.City,
+            ListenToLocalInterior = static (enter, exit, listen) =>
+            {
+                listen(() => LocalPlayer.EnterInterior += enter, () => LocalPlayer.EnterInterior -= enter);
+                listen(() => LocalPlayer.ExitInterior += exit, () => LocalPlayer.ExitInterior -= exit);
+            },
             CreatePickUp = static (model, type, id, number, position) => PickUpPool.Instance?.CreatePickUp(model, type, id, number, position, false),
             DeletePickUp = static id => PickUpPool.ExistingInstance?.Delete(id),
         });
@@ -159,7 +173,7 @@ internal static class GameWiring
             PlayersCustomMessages.Register,
             WeaponSlotSyncHandler.Register,
             VehicleCustomMessages.Register,
-            EnvironmentCustomMessages.Register,
+            CheckpointMessages.Register,
             ActorCustomMessages.Register,
             CustomRpcUiDispatcher.Register,
             VehicleCustomRpcHandler.Register,
@@ -179,6 +193,7 @@ internal static class GameWiring
             [RpcHandlerGroup.Objects] = ObjectRpcHandlers.RegisterRpcs,
             [RpcHandlerGroup.Pickups] = PickupRpcHandlers.RegisterRpcs,
             [RpcHandlerGroup.Actors] = ActorRpcCallbacks.RegisterRpcs,
+            [RpcHandlerGroup.Checkpoints] = CheckpointMessages.RegisterRpcs,
         },
         // Of the script RPCs only the plate has a handler, which reads nothing.
         AfterGroups = static target => target.RegisterAsRemoteProcedureCall(RpcId.SetVehicleNumberPlate, PlateNumberRpc.SetVehicleNumberPlate),

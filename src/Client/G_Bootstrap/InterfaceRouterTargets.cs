@@ -112,7 +112,21 @@ internal sealed class InterfaceRouterTargets : IInterfaceRouterTargets
 
     public void InComingStatsSinc(string text) => Unapplied(CustomMessageId.RPC_SET_SERVER_FLAG, "stats sync", "the main menu's figures are not built yet");
 
-    public void ShowRoadToHome(string text) => Unapplied(CustomMessageId.RPC_SET_SERVER_FLAG, "the route home", "the map has no routes yet");
+    public void ShowRoadToHome(string text)
+    {
+        if (Client.core.Game.Instance?.routesHandler is { miniMapRoutes: not null } routes)
+            routes.ShowRoadToHome(text);
+        else
+            Unapplied(CustomMessageId.RPC_SET_SERVER_FLAG, "the route home", "the game root's map is not set up");
+    }
+
+    public void SetRoutes(string text)
+    {
+        if (Client.core.Game.Instance?.routesHandler is { miniMapRoutes: not null } routes)
+            routes.SetRoutes(text);
+        else
+            Unapplied(CustomMessageId.RPC_SET_SERVER_FLAG, "a server route", "the game root's map is not set up");
+    }
 
     public void SetHomeMiniMapStatus(string text) => MiniMapHandler.HomeStatus(text);
 

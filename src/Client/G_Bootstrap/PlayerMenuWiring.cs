@@ -20,6 +20,7 @@ internal static class PlayerMenuWiring
         OpenSettings = OpenSettings,
         OpenBugReport = static () => StartMenu_Hendler.BugReportInstance().ShowBugReportWindow(),
         FreeCarSlots = static () => PlayerPool.ExistingInstance?.LocalPlayer?.count_car_slot ?? 0,
+        OpenMaps = static () => Client.map.BigMapTemplate.Build(PlayerMenuTemplates.TopBar).SceneObject,
     };
 
     // The settings view works on the settings model; the start menu can open the page before the game root has

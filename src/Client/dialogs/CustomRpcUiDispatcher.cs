@@ -200,6 +200,10 @@ public static class CustomRpcUiDispatcher
             case 9 when m.Value == 0:
                 t.ShowRoadToHome(text);
                 break;
+            case 9 when m.Value == 1:
+                t.SetRoutes(text);
+                t.SetHomeMiniMapStatus(text);
+                break;
             case 9:
                 t.SetHomeMiniMapStatus(text);
                 break;

@@ -89,6 +89,9 @@ public interface IInterfaceRouterTargets
 
     void ShowRoadToHome(string text);
 
+    /// <summary>A route the server sets ("x|y|z", "0|0|0" ends it).</summary>
+    void SetRoutes(string text);
+
     void SetHomeMiniMapStatus(string text);
 
     void UpdateBackMoney(int value);

@@ -34,6 +34,9 @@ public sealed partial class MainHendler : Component, IInventoryMenu
     public Warehouse? WarehouseMenu;
     public Trunk? TrunkMenu;
     public SceneObject? Settings;
+
+    /// <summary>The maps page while it is open.</summary>
+    public SceneObject? Maps;
     public AudioSource? Audio;
 
     /// <summary>The trade and craft windows, built beside this one.</summary>
@@ -284,16 +287,26 @@ public sealed partial class MainHendler : Component, IInventoryMenu
         Settings = null;
     }
 
-    // The maps page comes with the maps list; until then its tab says it is not there.
+    // The maps page carries the full map; a host that wires no map says the page is not there.
     private void ShowPlayerMaps(bool start)
     {
-        Log.Info("[MainHendler] the maps page is not in this build");
-        NotificationHendler.Get().CreateNotification(1, 4, LocalizationTable.GetText(TextId.InDevelopment), false);
+        if (Maps != null || Menu == null)
+            return;
+        if (Hooks?.OpenMaps() is not { } page)
+        {
+            Log.Warning("[MainHendler] the maps page could not be made in this host");
+            NotificationHendler.Get().CreateNotification(1, 4, LocalizationTable.GetText(TextId.InDevelopment), false);
+            return;
+        }
+        Maps = page;
         Light(PAGE_MAPS, start);
     }
 
-    private static void HidePlayerMaps()
+    private void HidePlayerMaps()
     {
+        if (Maps != null && !Maps.IsDestroyed)
+            SceneObject.Destroy(Maps);
+        Maps = null;
     }
 
     private void Light(int page, bool start)

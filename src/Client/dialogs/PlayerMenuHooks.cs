@@ -4,7 +4,7 @@ namespace Client.dialogs;
 
 /// <summary>
 /// What the player menu needs from folders it cannot name, filled at the game's root: whether the local player is
-/// in an interior, money and vehicle-model texts, the settings window for page 3, the bug report for page 5 and the
+/// in an interior, money and vehicle-model texts, the settings window for page 3, the full map for page 4, the bug report for page 5 and the
 /// free car slots a placeholder card shows. Without them (a host that wires no menu) each says so and does nothing.
 /// </summary>
 public sealed class PlayerMenuHooks
@@ -19,6 +19,9 @@ public sealed class PlayerMenuHooks
     public required Func<SceneObject?> OpenSettings { get; init; }
 
     public required Action OpenBugReport { get; init; }
+
+    /// <summary>Opens the maps page (the full map) and hands back its root, or null when it could not be made.</summary>
+    public required Func<SceneObject?> OpenMaps { get; init; }
 
     public required Func<int> FreeCarSlots { get; init; }
 }

@@ -83,8 +83,12 @@ public sealed class LabelInfo : Component
             text.Text = LabelText.Build(content, Words(LocalizationTable.CurrentLanguage));
     }
 
-    // The place-name table lands with the waypoints; until then a plate's kind shows as the server wrote it.
-    private static LabelWords? Words(Language language) => null;
+    private static LabelWords Words(Language language) => new(
+        PlaceNameTable.Word(PlaceNameTable.businessWord, language),
+        PlaceNameTable.Word(PlaceNameTable.apartmentWord, language),
+        PlaceNameTable.Word(PlaceNameTable.stateWord, language),
+        PlaceNameTable.Word(PlaceNameTable.secWord, language),
+        language != Language.Ru);
 
     public void Delete()
     {

@@ -3,7 +3,7 @@ using System.Text;
 
 namespace Client.map;
 
-/// <summary>The words a label plate is made of, in one language.</summary>
+/// <summary>The words a label plate is made of, in one language (from <see cref="PlaceNameTable"/>).</summary>
 public readonly record struct LabelWords(string Business, string Apartment, string State, string Seconds, bool English);
 
 /// <summary>
@@ -23,10 +23,10 @@ public static class LabelText
     private const string ApartmentBetEn = "\n<color=#FFFFFF>TO PLACE A BET <color=#FFB800>/HH [THE AMOUNT]\n<color=#FFFFFF>COUNTDOWN: <color=#FFB800>";
     private const string ApartmentBetRu = "\n<color=#FFFFFF>ЧТОБЫ ПОСТАВИТЬ СТАВКУ <color=#FFB800>/HH [СУММА]\n<color=#FFFFFF>ОТСЧЁТ: <color=#FFB800>";
 
-    public static string Build(string content, LabelWords? plateWords)
+    public static string Build(string content, in LabelWords words)
     {
         var comma = content.IndexOf(',');
-        if (comma < 0 || plateWords is not { } words)
+        if (comma < 0)
             return content;
         if (!TryInt(content.AsSpan(0, comma), out var kind))
             return content;

@@ -28,6 +28,15 @@ public sealed class MiniMapItem : Component
 
     public float HighlightSize { get; set; } = 45;
 
+    /// <summary>How far above its point the icon is drawn, in world units up the map.</summary>
+    public float Offset { get; set; }
+
+    /// <summary>The offset <see cref="SetDefaultOffset"/> puts back.</summary>
+    public float DefaultOffset { get; set; }
+
+    /// <summary>Drawn enlarged (a focused icon of the full map).</summary>
+    public bool Enlarged { get; set; }
+
     /// <summary>Higher orders draw over lower ones.</summary>
     public int OrderInLayer { get; set; }
 
@@ -63,6 +72,8 @@ public sealed class MiniMapItem : Component
     public void SwitchOff() => _switchedOn = false;
 
     public void SetDefaultSize() => Size = DefaultSize;
+
+    public void SetDefaultOffset() => Offset = DefaultOffset;
 
     public void RotateWithCameraOn() => RotateWithCamera = true;
 

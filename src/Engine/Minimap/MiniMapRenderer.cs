@@ -32,6 +32,14 @@ public sealed class MiniMapRenderer : Graphic
 
     public IReadOnlyList<MiniMapItem> Highlighted => _highlighted;
 
+    /// <summary>A route drawn over the picture and under the icons: world points joined by lines on the ground plane.</summary>
+    public IReadOnlyList<Vector3>? Route { get; set; }
+
+    public Color RouteColor { get; set; } = new(1f, 0.72f, 0.1f);
+
+    /// <summary>The route line's width in canvas units.</summary>
+    public float RouteWidth { get; set; } = 5;
+
     public int PlacedCount => _placedCount;
 
     public MiniMapPlacement Placed(int index) => index < _placedCount ? _placed[index] : throw new ArgumentOutOfRangeException(nameof(index));
@@ -81,6 +89,7 @@ public sealed class MiniMapRenderer : Graphic
                 continue;
             item.Refresh();
             var p = Project(item.GroundPosition - centre, rect, k, right, up);
+            p.Y -= item.Offset * k;
             var inside = p.X >= rect.X && p.X <= rect.Right && p.Y >= rect.Y && p.Y <= rect.Bottom;
             RectF icon;
             var atEdge = false;
@@ -107,6 +116,7 @@ public sealed class MiniMapRenderer : Graphic
         var background = MapCamera?.BackgroundColor ?? Color;
         g.FillRect(rect, background with { A = background.A * alpha });
         DrawPicture(g, rect, alpha);
+        DrawRoute(g, rect, alpha, scale);
         var tint = DrawColor(alpha);
         for (var i = 0; i < _placedCount; i++)
         {
@@ -150,6 +160,23 @@ public sealed class MiniMapRenderer : Graphic
             g.DrawTexture(picture.Texture, source, dest, tint);
         else
             g.DrawTextureTurned(picture.Texture, source, dest, -viewYaw, tint);
+    }
+
+    private void DrawRoute(IDraw2D g, RectF rect, float alpha, float scale)
+    {
+        if (Route is not { Count: > 1 } route || MapCamera is not { } camera || camera.FieldOfView <= 0)
+            return;
+        var k = rect.Height / (2 * camera.FieldOfView);
+        var c = camera.GroundPosition;
+        var (right, up) = Axes(ViewYaw(camera));
+        var colour = RouteColor with { A = RouteColor.A * alpha };
+        var previous = Project(new Vector2(route[0].X, route[0].Z) - c, rect, k, right, up);
+        for (var i = 1; i < route.Count; i++)
+        {
+            var next = Project(new Vector2(route[i].X, route[i].Z) - c, rect, k, right, up);
+            g.DrawLine(previous, next, RouteWidth * scale, colour);
+            previous = next;
+        }
     }
 
     private float ViewYaw(MiniMapCamera camera) => IconRotationMode == TurnWithCamera ? camera.Yaw : 0;

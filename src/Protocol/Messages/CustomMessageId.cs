@@ -86,6 +86,8 @@ public static class CustomMessageId
     public const uint RPC_BUS_DOORS = 133;
     public const uint RPC_CREATE_CHECKPOINT = 336;
     public const uint RPC_DESTROY_CHECKPOINT = 337;
+    /// <summary>Client to server: the local player entered a checkpoint of the server's.</summary>
+    public const uint RPC_CHECKPOINT_ENTER = 338;
     public const uint RPC_SPECIAL_ACTION = 342;
     public const uint RPC_TRAILER_LOAD = 345;
     public const uint RPC_ACTOR = 352;

@@ -16,7 +16,7 @@ public static class CityDescriptionReader
 
     private static readonly string[] Surfaces = ["asphalt", "pavement", "grass", "sand", "concrete", "dirt"];
     private static readonly string[] BlockKinds = ["buildings", "park", "parking", "plaza", "petrol", "ramp"];
-    private static readonly string[] InteractionKinds = ["info", "rangeCounter"];
+    private static readonly string[] InteractionKinds = ["info", "rangeCounter", "drivingSchool", "carSearch"];
     private static readonly string[] ZoneKinds = ["antiDm", "fuel", "spawn", "drink", "fishing", "ladder", "climb", "dealership", "livery", "carry", "carryDrop", "busStop", "depot", "loadingBay", "noParking", "casino", "tuning", "shootingRange", "rangeTarget", "shop", "food", "charger", "tickets", "carPark", "jobSite"];
     private static readonly string[] Shapes = ["box", "cylinder"];
     private static readonly string[] NodeKinds = ["lane", "path"];

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Client.CC_Players;
 using Client.core;
-using Client.G_Enviroment;
+using Client.map;
 using Client.N_Network;
 using Engine;
 using NetLib;
@@ -28,7 +28,7 @@ public sealed class CustomMessageFuzzTests : IDisposable
         Log.MessageReceived += OnLog;
         _network = new SceneObject("Network").AddComponent<MainNetwork>();
         PlayerPool.Instance!.SpawnLocalPlayer();
-        CheckpointManager.Current = new CheckpointManager(new WaypointsHandler());
+        CheckpointManager.Current = new CheckpointManager(null, null, null);
         CustomRpcDispatcher.OnActiveSignal += Count;
         CustomRpcDispatcher.OnSafeZoneChanged += Count;
         CustomRpcDispatcher.OnIgnoreCollisionByServer += Count;
@@ -39,7 +39,7 @@ public sealed class CustomMessageFuzzTests : IDisposable
     public void Dispose()
     {
         Log.MessageReceived -= OnLog;
-        CheckpointManager.Current = null;
+        CheckpointManager.Current?.Dispose();
         _connection.Dispose();
         _engine.Dispose();
     }

@@ -1,5 +1,5 @@
 using Client.core;
-using Client.G_Enviroment;
+using Client.map;
 using Engine;
 
 namespace Client.Tests.core;

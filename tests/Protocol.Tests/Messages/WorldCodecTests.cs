@@ -33,7 +33,13 @@ public class WorldCodecTests
         CodecRow.Rpc(new StopObject(3, new Vector3(1, 2, 3)), "0300" + "0000803F0000004000004040"),
         CodecRow.Rpc(new SetPlayerAttachedObject(9), "0900"),
         CodecRow.Rpc(new CreatePickup(5, 7, 1015, new Vector3(1, 2, 3)), "05000000" + "07000000" + "F7030000" + "0000803F0000004000004040"),
-        CodecRow.Rpc(new DestroyPickup(5), "05000000"));
+        CodecRow.Rpc(new DestroyPickup(5), "05000000"),
+        CodecRow.Custom(new CheckpointEnter(7), "07000000"),
+        CodecRow.Rpc(default(DisableCheckpoint), ""),
+        CodecRow.Rpc(default(DisableRaceCheckpoint), ""),
+        CodecRow.Rpc(new SetRaceCheckpoint(2, new Vector3(1, 2, 3), new Vector3(1, 2, 3), 2),
+            "02" + "0000803F0000004000004040" + "0000803F0000004000004040" + "00000040"),
+        CodecRow.Rpc(new SetCheckpoint(new Vector3(1, 2, 3), 2), "0000803F0000004000004040" + "00000040"));
 
     [Theory]
     [MemberData(nameof(Table))]

@@ -280,6 +280,16 @@ public sealed partial class GameWorld
         }
     });
 
+    /// <summary>A copy of the interaction places (server frame).</summary>
+    public IReadOnlyList<InteractionPlace> GetInteractionPlaces()
+    {
+        lock (_gate)
+            return [.. _interactions.Places];
+    }
+
+    /// <summary>The driving school's course, point by point (server frame).</summary>
+    public IReadOnlyList<Vector3> GetDrivingCourse() => Module<Modules.DrivingSchoolModule>().Course;
+
     /// <summary>Adds an interaction place (server frame), on the server's thread.</summary>
     public void AddInteractionPlace(string name, string kind, Vector3 position) => _server.Post(() =>
     {

@@ -53,6 +53,7 @@ internal static class WorldModules
         new FoodModule(world),
         new TicketsModule(world),
         new MapIconsModule(world),
+        new DrivingSchoolModule(world),
         new ArmouryModule(world),
         // After the armoury: the instructor's weapons are given once its slots are loaded.
         new ShootingRangeModule(world),
