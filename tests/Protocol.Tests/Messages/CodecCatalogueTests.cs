@@ -20,7 +20,7 @@ public class CodecCatalogueTests
         RpcId.SetPlayerPosFindZ, RpcId.PlayerPlaySound, RpcId.SetWorldBounds, RpcId.ResetPlayerWeapons,
         RpcId.GivePlayerWeapon, RpcId.SelectObject, RpcId.CancelEdit, RpcId.SetPlayerTime,
         RpcId.ToggleClock, RpcId.SetPlayerSkillLevel, RpcId.GameRestart, RpcId.PlayAudioStream,
-        RpcId.StopAudioStream, RpcId.RemoveBuilding, RpcId.SetObjectRotation,
+        RpcId.StopAudioStream, RpcId.RemoveBuilding,
         RpcId.NPCJoin, RpcId.SendDeathMessage,
         RpcId.RemoveVehicleComponent, RpcId.ShowDialog, RpcId.SendDialogResponse,
         RpcId.LinkVehicleToInterior, RpcId.SetArmedWeapon, RpcId.SetPlayerTeam,
