@@ -90,6 +90,29 @@ public sealed class WorldEntitiesPlayTests : IDisposable
     }
 
     [Fact]
+    public void Pickup_labels_follow_the_language_and_only_homes_are_on_the_minimap()
+    {
+        EnterPlay();
+        WaitForWorld();
+        var door = PickUps.pickUpPool[DoorPickupsModule.HouseObjectBase + 1];
+        var shop = PickUps.pickUpPool[DoorPickupsModule.BusinessObjectBase + 1];
+        Assert.Equal("HOME#1", door.text!.Text);
+        Assert.Equal("BUSINESS#1", shop.Label);
+
+        Client.localisation.LocalizationTable.SetLanguage(Client.localisation.Language.Ru, sendToServer: false, save: true);
+        Assert.Equal("ДОМ#1", door.text.Text);
+        Assert.Equal("БИЗНЕС#1", shop.Label);
+
+        var map = Client.core.Game.Instance!.miniMapHandler!;
+        var item = door.GetComponent<Engine.Minimap.MiniMapItem>()!;
+        Assert.Contains(item, map.minimapItems);
+        Assert.Null(shop.GetComponent<Engine.Minimap.MiniMapItem>());
+        Send(new DestroyObject(DoorPickupsModule.HouseObjectBase + 1));
+        _h.RunUntil(() => door.IsDestroyed, "the house's pickup gone");
+        Assert.DoesNotContain(item, map.minimapItems);
+    }
+
+    [Fact]
     public void A_label_shows_one_copy_only_in_range_switched_off_away_and_on_again_never_made_twice()
     {
         EnterPlay();
