@@ -35,6 +35,7 @@ internal static class WorldModules
         new DoorPickupsModule(world),
         new CarParkBarrierModule(world),
         new TaxiStandModule(world),
+        new GotoModule(world),
         new GuideModule(world),
         new ChatModule(world),
         new DevelopersModule(world),
