@@ -105,12 +105,11 @@ internal sealed class InterfaceRouterTargets : IInterfaceRouterTargets
 
     public void SetAllCarSlots(int count) => Local.count_all_car_slot = count;
 
-    public void InComingSinc(int value, string text) => Unapplied(CustomMessageId.RPC_SET_SERVER_FLAG, $"sync {value}", "the main menu's figures are not built yet");
+    public void InComingSinc(int value, string text) => MainHendler.instance?.InComingSinc(value, text);
 
-    public void InComingBizSinc(int value, string text) =>
-        Unapplied(CustomMessageId.RPC_SET_SERVER_FLAG, $"business sync {value}", "the main menu's figures are not built yet");
+    public void InComingBizSinc(int value, string text) => MainHendler.instance?.InComingBizSinc(value, text);
 
-    public void InComingStatsSinc(string text) => Unapplied(CustomMessageId.RPC_SET_SERVER_FLAG, "stats sync", "the main menu's figures are not built yet");
+    public void InComingStatsSinc(string text) => MainHendler.instance?.InComingStatsSinc(text);
 
     public void ShowRoadToHome(string text)
     {

@@ -21,6 +21,12 @@ internal static class PlayerMenuWiring
         OpenBugReport = static () => StartMenu_Hendler.BugReportInstance().ShowBugReportWindow(),
         FreeCarSlots = static () => PlayerPool.ExistingInstance?.LocalPlayer?.count_car_slot ?? 0,
         OpenMaps = static () => Client.map.BigMapTemplate.Build(PlayerMenuTemplates.TopBar).SceneObject,
+        CharacterImage = static () => RenderingPed.instance?.CreateCharacterImage(),
+        CloseCharacterImage = static () =>
+        {
+            if (RenderingPed.instance?.mainCamera is { IsDestroyed: false } camera)
+                camera.SceneObject.SetActive(false);
+        },
     };
 
     // The settings view works on the settings model; the start menu can open the page before the game root has

@@ -53,9 +53,7 @@ public sealed partial class MainHendler
         switch (tab)
         {
             case TAB_STATS:
-                page.stats_panel?.SetActive(true);
-                last_panel_use = TAB_STATS;
-                SendServerInfo(3, 26, 0, 0, start);
+                ShowPlayerStats(start);
                 break;
             case TAB_CARS:
                 page.CarPanel?.SetActive(true);
@@ -63,16 +61,10 @@ public sealed partial class MainHendler
                 FillPlaceholders(page.CarPanelParent, ref g_CarStatus, static parent => Card<SlotNoCar>(parent, "SlotNoCar", "[+] "));
                 break;
             case TAB_HOUSES:
-                page.HousePanel?.SetActive(true);
-                last_panel_use = TAB_HOUSES;
-                SendServerInfo(3, 20, 0, 0, true);
-                FillPlaceholders(page.HousePanelParent, ref g_HouseStatus, static parent => Card<SlotNoHouse>(parent, "SlotNoHouse", "[+] "));
+                ShowPlayerHousePanel();
                 break;
             case TAB_BUSINESSES:
-                page.BizPanel?.SetActive(true);
-                last_panel_use = TAB_BUSINESSES;
-                SendServerInfo(4, 20, 0, 0, false);
-                FillPlaceholders(page.BizPanelParent, ref g_BizStatus, static parent => Card<SlotNoBiz>(parent, "SlotNoBiz", "[+] "));
+                ShowPlayerBizPanel();
                 break;
         }
     }
@@ -89,16 +81,16 @@ public sealed partial class MainHendler
         switch (used_left_panel)
         {
             case TAB_STATS:
-                page.stats_panel?.SetActive(false);
+                HidePlayerStats();
                 break;
             case TAB_CARS:
                 page.CarPanel?.SetActive(false);
                 break;
             case TAB_HOUSES:
-                page.HousePanel?.SetActive(false);
+                HidePlayerHousePanel();
                 break;
             case TAB_BUSINESSES:
-                page.BizPanel?.SetActive(false);
+                HidePlayerBizPanel();
                 break;
         }
     }
@@ -123,6 +115,10 @@ public sealed partial class MainHendler
             SceneObject.Destroy(PlayerPanel.SceneObject);
         PlayerPanel = null;
         ListiItem_PlayerCar.Clear();
+        ListiItem_House.Clear();
+        ListiItem_NoHouse.Clear();
+        ListiItem_Biz.Clear();
+        ListiItem_NoBiz.Clear();
         g_CarStatus = g_HouseStatus = g_BizStatus = STATUS_NONE;
     }
 

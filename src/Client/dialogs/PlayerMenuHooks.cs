@@ -24,4 +24,10 @@ public sealed class PlayerMenuHooks
     public required Func<SceneObject?> OpenMaps { get; init; }
 
     public required Func<int> FreeCarSlots { get; init; }
+
+    /// <summary>The picture of the local character for the statistics tab, or null when there is none to make.</summary>
+    public Func<Engine.Rendering.RenderTexture?>? CharacterImage { get; init; }
+
+    /// <summary>Switches the character picture's camera off as the statistics tab hides.</summary>
+    public Action? CloseCharacterImage { get; init; }
 }

@@ -277,6 +277,9 @@ public static class PlayerMenuTemplates
         page.progress_bar.Type = ImageType.Filled;
         page.progress_bar.FillMethod = FillMethod.Horizontal;
         page.progress_bar.FillAmount = 0;
+        page.render = Ui.Rect("render", page.stats_panel).At(1, 1, -40, -30, 280, 340).SceneObject.AddComponent<RawImage>();
+        // The figures show once the server's answer fills them.
+        page.stats_panel.SetActive(false);
         (page.CarPanel, page.CarPanelParent) = List(body, "CarPanel");
         page.load_all = Ui.Button("load_all", page.CarPanel, T("[L] ЗАГРУЗИТЬ ВСЕ", "[L] LOAD ALL"), ButtonColor, 22).At(1, 0, -30, 30, 300, 60);
         (page.HousePanel, page.HousePanelParent) = List(body, "HousePanel");

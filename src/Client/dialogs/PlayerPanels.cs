@@ -37,7 +37,8 @@ public sealed class PlayerPanels : Component
     public readonly List<Client.I_HudController.InvLeftPanel> panel_button = [];
     public SceneObject? CarPanel, CarPanelParent, HousePanel, HousePanelParent, BizPanel, BizPanelParent, stats_panel;
     public Label? nick_name, date_reg, id_account, play_game, cash, vip, bank, house, cars, business, lvl, exp;
-    public Image? progress_bar, render;
+    public Image? progress_bar;
+    public RawImage? render;
     public Button? load_all;
 
     /// <summary>Loads every car into the world; outside the game the player is told to be in it.</summary>

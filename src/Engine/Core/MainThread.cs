@@ -96,6 +96,17 @@ public sealed class MainThread : SynchronizationContext
         _queue.Clear();
     }
 
+    /// <summary>
+    /// Puts this context back on its own thread when something else was put over it there. A test runner wraps each
+    /// test in a context of its own that counts what is posted through it and, after the test, waits for that count
+    /// while no frame runs: engine work begun on this thread resumes in this host's frames, never through it.
+    /// </summary>
+    internal void Reclaim()
+    {
+        if (!_closed && IsOwnThread && Current is not MainThread)
+            SetSynchronizationContext(this);
+    }
+
     private static SynchronizationContext? OpenOuter(SynchronizationContext? outer)
     {
         while (outer is MainThread { _closed: true } ended)

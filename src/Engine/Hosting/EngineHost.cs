@@ -48,8 +48,19 @@ public sealed class EngineHost : IDisposable
 
     public IBackend Backend { get; }
 
-    /// <summary>The host running on this thread (or the one that started this task), if any; after it ended, until the next starts.</summary>
-    public static EngineHost? Current => CurrentHost.Value;
+    /// <summary>
+    /// The host running on this thread (or the one that started this task), if any; after it ended, until the next
+    /// starts. Asked on the host's own thread, it also takes the thread's context back for the host.
+    /// </summary>
+    public static EngineHost? Current
+    {
+        get
+        {
+            var host = CurrentHost.Value;
+            host?._mainThread.Reclaim();
+            return host;
+        }
+    }
 
     /// <summary>This host's own state objects.</summary>
     public HostStateStore States { get; } = new();

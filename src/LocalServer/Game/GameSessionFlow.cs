@@ -218,6 +218,15 @@ public sealed class GameSessionFlow
         AddServerInfo(World.GameWorld.InteractRequestKind, 0, (player, _) => _server.World?.OnInteract(player.Id));
         AddServerInfo(World.GameWorld.BackpackRequestKind, 0, (player, _) => _server.World?.OnBackpackRequest(player.Id));
         AddServerInfo(World.GameWorld.SpawnPlaceRequestKind, 0, (player, _) => _server.World?.OnSpawnPlaceRequest(player.Id));
+        AddServerInfo(World.GameWorld.HouseRequestKind, World.GameWorld.StatsRequest, (player, _) => _server.World?.OnStatsRequest(player.Id));
+        AddServerInfo(World.GameWorld.HouseRequestKind, World.GameWorld.ListRequest, (player, _) => _server.World?.OnPropertyListRequest(player.Id, true));
+        AddServerInfo(World.GameWorld.BusinessRequestKind, World.GameWorld.ListRequest, (player, _) => _server.World?.OnPropertyListRequest(player.Id, false));
+        for (byte action = 0; action <= 6; action++)
+        {
+            AddServerInfo(World.GameWorld.HouseRequestKind, action, (player, request) => _server.World?.OnPropertyCardRequest(player.Id, true, request.B, request.C));
+            if (action <= 5)
+                AddServerInfo(World.GameWorld.BusinessRequestKind, action, (player, request) => _server.World?.OnPropertyCardRequest(player.Id, false, request.B, request.C));
+        }
         AddServerInfo(World.GameWorld.BonusAnswerKind, 1, (player, _) => _server.World?.OnBonusAnswer(player.Id, true));
         AddServerInfo(World.GameWorld.BonusAnswerKind, 0, (player, _) => _server.World?.OnBonusAnswer(player.Id, false));
         // The panels' own requests that this server posts no panel for, or that change nothing here: heard and noted.

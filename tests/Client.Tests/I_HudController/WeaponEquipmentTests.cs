@@ -123,7 +123,7 @@ public sealed class WeaponEquipmentTests : IDisposable
         Assert.Equal(["hide", "show", "hide", "off"], _events);
     }
 
-    [Fact(Skip = "In a fresh checkout this test never returns to the runner (it waits with no thread running); skipped until that is found")]
+    [Fact]
     public void An_equip_asked_before_the_holder_is_set_up_takes_the_stores_slot_and_the_store_sets_the_kits_rounds()
     {
         var local = Local();

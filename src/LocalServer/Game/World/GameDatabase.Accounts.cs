@@ -102,6 +102,8 @@ public sealed partial class GameDatabase
             DELETE FROM job_cooldowns WHERE account = $a;
             DELETE FROM job_runs WHERE account = $a;
             DELETE FROM notice_pays WHERE account = $a;
+            DELETE FROM play_time WHERE account = $a;
+            DELETE FROM favourite_houses WHERE account = $a;
             UPDATE properties SET owner = 0, owner_name = '', locked = 0, paid_days = 0, debt = 0 WHERE owner = $a;
             UPDATE properties SET bid = 0, bidder = 0, bidder_name = '', auction_ends = 0 WHERE bidder = $a;
             """,
@@ -124,7 +126,8 @@ public sealed partial class GameDatabase
                 + (SELECT COUNT(*) FROM casino_stakes WHERE account = $a) + (SELECT COUNT(*) FROM properties WHERE owner = $a OR bidder = $a)
                 + (SELECT COUNT(*) FROM outfits WHERE account = $a) + (SELECT COUNT(*) FROM outfit_accessories WHERE account = $a)
                 + (SELECT COUNT(*) FROM weapon_slots WHERE account = $a) + (SELECT COUNT(*) FROM weapon_hand WHERE account = $a)
-                + (SELECT COUNT(*) FROM notice_pays WHERE account = $a)
+                + (SELECT COUNT(*) FROM notice_pays WHERE account = $a) + (SELECT COUNT(*) FROM play_time WHERE account = $a)
+                + (SELECT COUNT(*) FROM favourite_houses WHERE account = $a)
             """,
             ("$a", account));
         return Convert.ToInt64(count.ExecuteScalar());

@@ -13,7 +13,7 @@ public sealed partial class GameDatabase : IDisposable
     public const string FileName = "game.db";
 
     /// <summary>The schema version this build writes.</summary>
-    public const int SchemaVersion = 18;
+    public const int SchemaVersion = 19;
 
     // Step n takes a database of version n - 1 to version n.
     private static readonly string[] Migrations =
@@ -216,6 +216,15 @@ public sealed partial class GameDatabase : IDisposable
             number INTEGER NOT NULL,
             amount INTEGER NOT NULL,
             PRIMARY KEY(account, kind, number));
+        """,
+        """
+        CREATE TABLE play_time(
+            account INTEGER PRIMARY KEY,
+            registered INTEGER NOT NULL,
+            minutes INTEGER NOT NULL);
+        CREATE TABLE favourite_houses(
+            account INTEGER PRIMARY KEY,
+            number INTEGER NOT NULL);
         """,
     ];
 

@@ -36,6 +36,25 @@ public sealed partial class GameWorld
     /// <summary>131 (28, 0) from a player: the settings' spawn-place row, on the poll thread.</summary>
     internal void OnSpawnPlaceRequest(ushort playerId) => Module<SpawnPlacesModule>().OnRequest(playerId);
 
+    /// <summary>The character page's requests: houses (3) and businesses (4) with 20 for the list, 3 with 26 for the statistics.</summary>
+    public const byte HouseRequestKind = 3, BusinessRequestKind = 4, ListRequest = 20, StatsRequest = 26;
+
+    /// <summary>131 (3, 26) from a player: the character's statistics, on the poll thread.</summary>
+    internal void OnStatsRequest(ushort playerId) => Module<CharacterStatsModule>().OnRequest(playerId);
+
+    /// <summary>131 (3, 0 … 6) or (4, 0 … 5) from a player: a property card's button with the property's number, on the poll thread.</summary>
+    internal void OnPropertyCardRequest(ushort playerId, bool house, byte action, uint number) =>
+        Module<PropertiesModule>().OnCardRequest(playerId, house ? PropertyRow.House : PropertyRow.Business, action, number);
+
+    /// <summary>131 (3, 20) or (4, 20) from a player: its houses or businesses, on the poll thread.</summary>
+    internal void OnPropertyListRequest(ushort playerId, bool houses)
+    {
+        if (houses)
+            Module<PropertiesModule>().OnHouseListRequest(playerId);
+        else
+            Module<PropertiesModule>().OnBusinessListRequest(playerId);
+    }
+
     /// <summary>131 (25, 0) from a player: the next backpack extension, on the poll thread.</summary>
     internal void OnBackpackRequest(ushort playerId) => Module<InventoryModule>().OnBackpackRequest(playerId);
 

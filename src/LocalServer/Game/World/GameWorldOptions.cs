@@ -43,6 +43,9 @@ public sealed class GameWorldOptions
     /// <summary>The money an account gets the first time it plays.</summary>
     public int StartingMoney { get; init; }
 
+    /// <summary>The accounts that have VIP here (none unless configured).</summary>
+    public IReadOnlySet<long> VipAccounts { get; init; } = new HashSet<long>();
+
     /// <summary>The plate style (0 … 4) of the cars the accounts are given; another value gives 4.</summary>
     public int PlateKind { get; init; } = 4;
 

@@ -29,6 +29,7 @@ internal static class WorldModules
         new DialogsModule(world),
         new BankModule(world),
         new PropertiesModule(world),
+        new CharacterStatsModule(world),
         new AuctionsModule(world),
         // After the properties: the plates and door pickups stand at the houses they seeded.
         new WorldLabelsModule(world),

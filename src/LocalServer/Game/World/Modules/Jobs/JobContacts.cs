@@ -44,5 +44,5 @@ internal static class JobContacts
     public static ReadOnlySpan<JobContact> All => Table;
 
     /// <summary>The experience level <paramref name="level"/> takes to the next.</summary>
-    public static int NextExp(int level) => Math.Clamp(level, 1, 100) * 100;
+    public static int NextExp(int level) => PlayerLevels.NextExp(level);
 }

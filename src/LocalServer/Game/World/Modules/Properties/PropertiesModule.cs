@@ -12,7 +12,7 @@ namespace LocalServer.World.Modules;
 // answer finds nothing open; the database's purchase also asks for the house still on sale. The card of a business on
 // sale buys it with button 1. When the world's clock starts a new day, every owned property takes its day (fees,
 // takings and tax, see PropertyDays); what is owed is paid at the bank.
-internal sealed class PropertiesModule : IWorldModule
+internal sealed partial class PropertiesModule : IWorldModule
 {
     public const string HouseCommand = "/house", BusinessCommand = "/biz";
     public const ushort HouseCard = 27, HouseBuy = 28, BusinessOwner = 29, BusinessCard = 30;
@@ -48,6 +48,7 @@ internal sealed class PropertiesModule : IWorldModule
         world.AddDialogAnswer(HouseCard, OnHouseCardAnswer, [0, 1], oneShot: true);
         world.AddDialogAnswer(BusinessOwner, OnBusinessAnswer, [0, 1, 2], oneShot: true);
         world.AddDialogAnswer(BusinessCard, OnBusinessCardAnswer, [0, 1], oneShot: true);
+        world.AddGenericDialog(PayDaysDialog, OnPayDaysAnswer);
     }
 
     /// <summary>A house's class from its number: 0 to 3.</summary>
