@@ -49,16 +49,18 @@ public static class PickUpTemplates
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(TriggerSize, 2f, TriggerSize);
         trigger.Center = new Vector3(0, 1f, 0);
-        var material = new Material { Name = name, Color = color };
+        var shared = HostState<Shared>.Current;
+        if (!shared.Materials.TryGetValue(name, out var material))
+            shared.Materials[name] = material = new Material { Name = name, Color = color };
 
         var ring = new SceneObject("Ring", root) { LocalPosition = new Vector3(0, 0.03f, 0) };
         var ringRenderer = ring.AddComponent<MeshRenderer>();
-        ringRenderer.Mesh = Primitives.Cylinder(0.6f, 0.05f, 24);
+        ringRenderer.Mesh = shared.Ring;
         ringRenderer.SharedMaterial = material;
 
         var marker = new SceneObject("Marker", root) { LocalPosition = new Vector3(0, 0.9f, 0) };
         var markerRenderer = marker.AddComponent<MeshRenderer>();
-        markerRenderer.Mesh = Primitives.Box(new Vector3(0.35f, 0.35f, 0.08f));
+        markerRenderer.Mesh = shared.Marker;
         markerRenderer.SharedMaterial = material;
         marker.AddComponent<PingPongUpPartPickUp>().distance = 0.25f;
         marker.AddComponent<RotatePickUpToPlayer>();
@@ -74,5 +76,13 @@ public static class PickUpTemplates
         if (onMap)
             root.AddComponent<MiniMapItem>();
         return root;
+    }
+
+    // Made once per host and shared by every pickup of it.
+    private sealed class Shared
+    {
+        public readonly Mesh Ring = Primitives.Cylinder(0.6f, 0.05f, 24);
+        public readonly Mesh Marker = Primitives.Box(new Vector3(0.35f, 0.35f, 0.08f));
+        public readonly Dictionary<string, Material> Materials = [];
     }
 }

@@ -31,9 +31,12 @@ public sealed class LabelInfo : Component
 
     private System.Collections.IEnumerator WaitForPlayer()
     {
-        SceneObject? player;
-        while ((player = MapWiring.LocalPlayerObject()) == null)
+        SceneObject? player = null;
+        // A player handed over from outside (a bench's) ends the wait as well.
+        while (!isReady && (player = MapWiring.LocalPlayerObject()) == null)
             yield return null;
+        if (isReady)
+            yield break;
         playerTransform = player;
         isReady = true;
     }
