@@ -19,10 +19,12 @@ public sealed class PingPongUpPartPickUp : Component
         SceneObject.LocalPosition = p with { Y = baseHeight + distance };
     }
 
+    private LocalPlayerLook look;
+
     protected override void Update()
     {
-        if (Network.LocalPlayer is not { IsDestroyed: false } local
-            || System.Numerics.Vector3.DistanceSquared(local.SceneObject.Position, SceneObject.Position) >= NearDistance * NearDistance)
+        if (look.Player() is not { } player
+            || System.Numerics.Vector3.DistanceSquared(player.Position, SceneObject.Position) >= NearDistance * NearDistance)
             return;
         var p = SceneObject.LocalPosition;
         SceneObject.LocalPosition = p with { Y = baseHeight + PingPong(Engine.Time.GameTime * speed, distance) };
@@ -43,23 +45,41 @@ public sealed class PingPongUpPartPickUp : Component
 /// <summary>A part of a pickup that looks at the camera while the local player is near.</summary>
 public sealed class RotatePickUpToPlayer : Component
 {
-    private SceneObject? player;
+    private LocalPlayerLook look;
     private bool active;
 
-    protected override void Start()
-    {
-        player = Network.LocalPlayer is { IsDestroyed: false } local ? local.SceneObject : null;
-        active = true;
-    }
+    protected override void Start() => active = true;
 
     protected override void Update()
     {
-        player ??= Network.LocalPlayer is { IsDestroyed: false } local ? local.SceneObject : null;
-        if (!active || player is not { IsDestroyed: false } p || Engine.Rendering.Camera.Main is not { } camera
+        if (!active || look.Player() is not { } p || Engine.Rendering.Camera.Main is not { } camera
             || System.Numerics.Vector3.DistanceSquared(p.Position, SceneObject.Position) >= PingPongUpPartPickUp.NearDistance * PingPongUpPartPickUp.NearDistance)
             return;
         var d = camera.SceneObject.Position - SceneObject.Position;
         if (d.LengthSquared() > 1e-8f)
             SceneObject.Rotation = MathUtil.LookRotation(d, System.Numerics.Vector3.UnitY);
+    }
+}
+
+/// <summary>
+/// The local player as a pickup's part sees it: kept once found, and looked for again at most every half second
+/// while there is none, so a thousand parts do not search the scene each frame.
+/// </summary>
+internal struct LocalPlayerLook
+{
+    private const int FramesBetweenLooks = 30;
+
+    private SceneObject? player;
+    private int nextLook;
+
+    public SceneObject? Player()
+    {
+        if (player is { IsDestroyed: false })
+            return player;
+        player = null;
+        if (Engine.Time.FrameCount < nextLook)
+            return null;
+        nextLook = Engine.Time.FrameCount + FramesBetweenLooks;
+        return player = Network.LocalPlayer is { IsDestroyed: false } local ? local.SceneObject : null;
     }
 }

@@ -12,9 +12,12 @@ public sealed class Label : Component
     /// <summary>Kept as the template has it; the label's own range decides when it shows.</summary>
     public float distance;
 
+    /// <summary>The label whose copy this is: it holds the player's transform.</summary>
+    internal LabelInfo? owner;
+
     protected override void Update()
     {
-        if (MapWiring.LocalPlayerObject() is not { } player)
+        if ((owner?.playerTransform ?? MapWiring.LocalPlayerObject()) is not { IsDestroyed: false } player)
             return;
         var d = player.Position - SceneObject.Position;
         d.Y = 0;

@@ -66,6 +66,7 @@ public sealed class LabelInfo : Component
                 return;
             labelGmaeObject.SceneObject.Name = LablesPool.ObjectNamePrefix + ID;
             labelGmaeObject.ID = ID;
+            labelGmaeObject.owner = this;
             UpdateText();
             fontSize = labelGmaeObject.textMeshPro?.CharacterSize ?? 0;
             return;
