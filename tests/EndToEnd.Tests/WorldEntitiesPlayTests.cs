@@ -298,6 +298,43 @@ public sealed class WorldEntitiesPlayTests : IDisposable
         Assert.Equal(car, passenger.SceneObject.Parent!.GetComponent<Client.V_VehicleController.Vehicle>()!.vehicleID);
     }
 
+    [Fact]
+    public void An_actor_spawn_replaces_the_one_under_its_id_and_a_start_taxi_for_a_weapon_actor_changes_nothing()
+    {
+        EnterPlay();
+        WaitForWorld();
+        var pool = ActorPool.ExistingInstance!;
+        SendActor(new ActorCommand(ActorCommand.Create, 30, 1, 2, 3, new Vector3(10, 2, 30), 90));
+        _h.RunUntil(() => pool.Active.Any(a => a.id == 30), "actor 30");
+        var first = pool.GetAt<TaxiActor>(30)!;
+        SendActor(new ActorCommand(ActorCommand.Create, 30, 1, 2, 3, new Vector3(10, 2, 30), 90));
+        _h.RunUntil(() => pool.GetAt<TaxiActor>(30) is { } next && next != first, "actor 30 again");
+        _h.RunFrames(1);
+
+        Assert.True(first.IsDestroyed);
+        Assert.Single(pool.Active, a => a.id == 30);
+        Assert.Equal(new Vector3(10, 2, 30), pool.GetAt<TaxiActor>(30)!.SceneObject.Position);
+        Assert.Equal((1, 2, 3), (pool.GetAt<TaxiActor>(30)!.headId, pool.GetAt<TaxiActor>(30)!.bodyId, pool.GetAt<TaxiActor>(30)!.legsId));
+
+        // A weapon actor (the console's) under id 31: a start-taxi for it, and a remove of an id not held, change nothing.
+        pool.CreateWeaponActor(new ActorSpawnInfo(31, new Vector3(0, 0, 5), 0, 0, 8, 9, 4, 2, 0, 0, 0, 1));
+        var weapon = pool.GetAt<WeaponActor>(31)!;
+        var count = pool.Count;
+        SendActor(new ActorCommand(ActorCommand.TaxiStart, 31, VehicleId: 0));
+        SendActor(new ActorCommand(ActorCommand.Delete, 77));
+        SendActor(new ActorCommand(ActorCommand.Delete, 30));
+        _h.RunUntil(() => pool.Active.All(a => a.id != 30), "actor 30 removed");
+        Assert.Equal(count - 1, pool.Count);
+        Assert.False(weapon.IsDestroyed);
+        Assert.True(weapon.IsAiming);
+        // Accessory 4 needs the head's variant, and so does every one dressed after it.
+        Assert.Equal([true, true], weapon.dressedWithHeadVariant[..2]);
+        Assert.Equal([true, false], weapon.headVariants);
+    }
+
+    private void SendActor(ActorCommand message) =>
+        _h.Server.SendCustomMessage(Id, ActorCommand.SubId, message.Write);
+
     private void BuyHouse1()
     {
         Client.chat_voice.ChatWindow.Build().SendMessageToAll("/house 1");
