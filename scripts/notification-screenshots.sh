@@ -5,38 +5,18 @@
 # ./scripts/notification-screenshots.sh [FOLDER] (default notification-screenshots/).
 set -euo pipefail
 cd "$(dirname "$0")/.."
-repo="$(pwd)"
-source scripts/setup.sh
-setup_packages "${RUNTIME_PACKAGES[@]}"
-build_solution
-out="$(mkdir -p "${1:-notification-screenshots}" && cd "${1:-notification-screenshots}" && pwd)"
-tmp="$(mktemp -d)"
-trap 'rm -rf "$tmp"' EXIT
-game="$repo/src/Client.Desktop/bin/Release/net10.0/CityRp.dll"
+source scripts/screenshot-run.sh notification-screenshots "${1:-}"
 for size in 1024x576 1920x1080; do
     for lang in ru en; do
-        run="$tmp/$size-$lang"
-        mkdir -p "$run"
-        (cd "$run" && xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$game" --window "$size" --quit-after 180 --data "$run/data" \
-            --language "$lang" --auto "$repo/scripts/auto/notifications.txt" > "$run/game.log" 2>&1) || tail -5 "$run/game.log"
+        play "$size-$lang" "$size" 180 notifications.txt --language "$lang"
         for shot in tasks push-0 push-1 push-2; do
-            [ -f "$run/notifications-$shot.png" ] && mv "$run/notifications-$shot.png" "$out/$shot-$lang-$size.png" && echo "$out/$shot-$lang-$size.png"
+            keep "notifications-$shot.png" "$shot-$lang-$size.png"
         done
-        run="$tmp/$size-$lang-panels"
-        mkdir -p "$run"
-        (cd "$run" && xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$game" --window "$size" --quit-after 180 --data "$run/data" \
-            --language "$lang" --auto "$repo/scripts/auto/notification-panels.txt" > "$run/game.log" 2>&1) || tail -5 "$run/game.log"
-        for shot in "$run"/notification-*.png; do
-            [ -f "$shot" ] || continue
-            name="$(basename "$shot" .png)"
-            mv "$shot" "$out/$name-$lang-$size.png" && echo "$out/$name-$lang-$size.png"
-        done
+        play "$size-$lang-panels" "$size" 180 notification-panels.txt --language "$lang"
+        keep_all "notification-*.png" "$lang-$size"
     done
-    run="$tmp/$size-box"
-    mkdir -p "$run"
-    (cd "$run" && xvfb-run -a -s "-screen 0 1920x1080x24" dotnet "$game" --window "$size" --quit-after 60 --data "$run/data" --scene SettingsDemo \
-        --auto "$repo/scripts/auto/notifications-message-box.txt" > "$run/game.log" 2>&1) || tail -5 "$run/game.log"
+    play "$size-box" "$size" 60 notifications-message-box.txt --scene SettingsDemo
     for lang in ru en; do
-        [ -f "$run/message-box-$lang.png" ] && mv "$run/message-box-$lang.png" "$out/message-box-$lang-$size.png" && echo "$out/message-box-$lang-$size.png"
+        keep "message-box-$lang.png" "message-box-$lang-$size.png"
     done
 done

@@ -1,13 +1,9 @@
-# Shared start of the screenshot scripts that need more than one client: builds, makes the output and scratch
-# folders, starts a standalone local server on a free HTTP port and waits until it listens.
-# Usage (from the repository's root): source scripts/standalone-server.sh DEFAULT_FOLDER [FOLDER]
+# Shared start of the screenshot scripts that need more than one client: the screenshot scripts' own start
+# (scripts/screenshot-run.sh), then a standalone local server on a free HTTP port, waited for until it listens.
+# Usage (from the repository's root): source scripts/standalone-server.sh DEFAULT_FOLDER [FOLDER]; SERVER_ARGS, when
+# set, goes to the server's command line.
 # Sets: repo, out, tmp, game, url, pids (add every background process to pids; all are stopped on exit).
-repo="$(pwd)"
-source scripts/setup.sh
-setup_packages "${RUNTIME_PACKAGES[@]}"
-build_solution
-out="$(mkdir -p "${2:-$1}" && cd "${2:-$1}" && pwd)"
-tmp="$(mktemp -d)"
+source scripts/screenshot-run.sh "$@"
 pids=()
 cleanup() {
     for pid in "${pids[@]}"; do kill "$pid" 2>/dev/null || true; done
@@ -15,9 +11,8 @@ cleanup() {
     rm -rf "$tmp"
 }
 trap cleanup EXIT
-game="$repo/src/Client.Desktop/bin/Release/net10.0/CityRp.dll"
 http="$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')"
-dotnet "$repo/src/LocalServer/bin/Release/net10.0/LocalServer.dll" --http-port "$http" --data-folder "$tmp/server" > "$tmp/server.log" 2>&1 &
+dotnet "$repo/src/LocalServer/bin/Release/net10.0/LocalServer.dll" --http-port "$http" --data-folder "$tmp/server" ${SERVER_ARGS:-} > "$tmp/server.log" 2>&1 &
 pids+=($!)
 for _ in $(seq 1 60); do grep -q "listening" "$tmp/server.log" && break; sleep 1; done
 url="http://127.0.0.1:$http/"

@@ -23,6 +23,7 @@ public sealed record DesktopOptions
     public int Bots { get; init; }
     public int Vehicles { get; init; } = LocalServer.World.GameWorlds.DefaultVehicles;
     public IReadOnlyList<string> Developers { get; init; } = [];
+    public string ConsoleUnlock { get; init; } = Client.chat_voice.ClientConsoleCommands.UnlockCommand;
     public int WindowWidth { get; init; } = 1280;
     public int WindowHeight { get; init; } = 720;
 
@@ -32,7 +33,7 @@ public sealed record DesktopOptions
                [--out FOLDER] [--models N,N...] (car-icons: where the icons go, which models)
                [--microphone-wav FILE]
                [--auto FILE] [--window WxH] [--message-log FILE] [--verbose] [--language ru|en] [--bots N] [--vehicles N]
-               [--developer ACCOUNT]...
+               [--developer ACCOUNT]... [--console-unlock @TEXT]
         """;
 
     /// <summary>Parses the arguments; on a bad one returns null and the reason.</summary>
@@ -157,6 +158,12 @@ public sealed record DesktopOptions
                     if (Next() is not { Length: > 0 and <= 128 } account || account.Any(char.IsWhiteSpace))
                         return Fail("--developer needs an account number or uid", out error);
                     o = o with { Developers = [.. o.Developers, account] };
+                    break;
+                case "--console-unlock":
+                    var unlock = Next() ?? "";
+                    if (unlock.Length is < 2 or > Client.chat_voice.ClientConsoleCommands.MostUnlockLength || unlock[0] != '@' || !unlock.Skip(1).All(char.IsAsciiLetterOrDigit))
+                        return Fail($"--console-unlock needs '@' and 1 to {Client.chat_voice.ClientConsoleCommands.MostUnlockLength - 1} letters or digits", out error);
+                    o = o with { ConsoleUnlock = unlock };
                     break;
                 case "--vehicles":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var cars) || cars > 1000)

@@ -124,6 +124,10 @@ public static class Program
             StartIn(language, afterStartup: options.Scene == null);
         // Paced from the first frame at the rate the settings will keep, headless as well.
         Time.TargetFrameRate = SettingsHandler.StoredFrameRate();
+        if (!Client.chat_voice.ClientConsoleCommands.TrySetUnlockText(options.ConsoleUnlock, out var unlockError))
+            Log.Error("--console-unlock: " + unlockError);
+        if (!options.Headless)
+            Client.CustomSettings.PerformanceTestResultView.GraphicsDeviceVersion = Demos.SettingsDemo.GlVersionText;
 
         ContentHost? content = null;
         AccountService? accounts = null;

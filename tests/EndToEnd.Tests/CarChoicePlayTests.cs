@@ -1,8 +1,6 @@
-using Client.CC_Players;
 using Client.chat_voice;
 using Client.customisation;
 using Client.dialogs;
-using Client.N_Network;
 using Engine;
 using LocalServer.World;
 using Protocol;
@@ -24,15 +22,8 @@ public sealed class CarChoicePlayTests : IDisposable
     {
         _play = new SignedInWorld("cityrp-e2e-carchoice-", database => new GameWorldOptions { City = PlayHarness.City, Database = database }, logMessages: true, kickDisconnectDelay: TimeSpan.FromSeconds(30));
         (_h, _world) = (_play.Harness, _play.World);
-        _h.LoadFlatWorld();
-        _chat = ChatWindow.Build();
-        CarSelectView.Register();
-        DialogView.Register();
-        Assert.True(TestSupport.MemoryBundle.Load(_h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"),
-            LocalServer.Content.ContentPacker.KeyOf));
+        _chat = _play.DialogStage(CarSelectView.Register);
     }
-
-    private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;
 
     private ushort Id => _h.Client.playerID;
 
@@ -52,7 +43,7 @@ public sealed class CarChoicePlayTests : IDisposable
                 warnings.Add(message);
         };
         Log.MessageReceived += heard;
-        EnterPlay();
+        _play.EnterPlay();
         _h.Server.Send(Id, new CustomDialogShow(1, "my {FF0000}cars", "Pick {00FF00}one|15055;abc;15000;", "", ""));
         var w = WaitForChoice();
 
@@ -67,21 +58,21 @@ public sealed class CarChoicePlayTests : IDisposable
     [Fact]
     public void Another_car_only_moves_the_selection_and_the_second_press_brings_that_car_beside_the_player()
     {
-        EnterPlay();
+        _play.EnterPlay();
         _world.AddOwnedCar(Id, 15000, "");
         _h.RunUntil(() => _world.OwnedCarsOf(Id).Count == 2, "the second car");
         _chat.SendMessageToAll("/car");
         var w = WaitForChoice();
         Assert.Equal(2, CarSelectList.Rows(w).ListiItem_Cars.Count);
 
-        Press(Key.Down);
-        Press(Key.Down);
+        _h.Press(Key.Down);
+        _h.Press(Key.Down);
         Assert.Equal(1, CDialogHendler.CDialog_listitem);
-        Press(Key.Up);
+        _h.Press(Key.Up);
         Assert.Equal(0, CDialogHendler.CDialog_listitem);
         Assert.Equal(1, CDialogHendler.CDialog_ID);
-        Press(Key.Down);
-        Press(Key.Enter);
+        _h.Press(Key.Down);
+        _h.Press(Key.Enter);
 
         var second = _world.OwnedCarsOf(Id)[1];
         _h.RunUntil(() => _world.GetVehicles().Any(v => v.Model == 15000), "the chosen car in the world");
@@ -97,23 +88,5 @@ public sealed class CarChoicePlayTests : IDisposable
         _h.RunUntil(() => CDialogHendler.CDialog_ID == 1 && CDialogHendler.CDialog != null, "the car choice");
         _h.RunFrames(2);
         return CDialogHendler.CDialog!;
-    }
-
-    private void EnterPlay()
-    {
-        _h.ConnectAndJoin();
-        _h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true } && _world.OwnedCarsOf(Id).Count > 0, "the character, signed in");
-        CustomRpcSender.SendLobbyEntered(false);
-        _h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
-        _h.RunUntil(() => _world.GetSession(Id)!.State == SessionState.OnFoot, "on foot on the server");
-    }
-
-    private void Press(Key key)
-    {
-        var input = _h.Host.ScriptedInput!;
-        input.SetKey(key, true);
-        _h.RunFrames(1);
-        input.SetKey(key, false);
-        _h.RunFrames(1);
     }
 }

@@ -31,8 +31,7 @@ public sealed class CasinoPlayTests : IDisposable
         _h.LoadFlatWorld();
         CasinoView.Register();
         DialogView.Register();
-        Assert.True(TestSupport.MemoryBundle.Load(_h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"),
-            LocalServer.Content.ContentPacker.KeyOf));
+        _h.LoadInterfaces();
     }
 
     private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;
@@ -46,17 +45,17 @@ public sealed class CasinoPlayTests : IDisposable
     [Fact]
     public void Blackjack_against_the_house_shows_the_dealt_hands_the_result_and_the_cash_and_closes_on_its_exit_key()
     {
-        EnterPlay();
+        _play.EnterPlay();
         var table = Sit<S_CD_BLACKJACK>("/blackjack", BlackjackGame.Dialog);
         Assert.Equal(("100", "1000"), (table.t_bet_count!.Text, table.t_cash_count!.Text));
 
-        Press(Key.F4);
+        _h.Press(Key.F4);
         _h.RunUntil(() => table.me_cards[1]._g_cards!.ActiveSelf, "the deal");
         Assert.Equal("ui_atlas_button_25", table.i_me_image!.Sprite?.Name);
         // Stand unless the two cards stood by themselves at 21.
         CoolDown();
         if (_world.BlackjackHands(Stake).Dealt)
-            Press(Key.F2);
+            _h.Press(Key.F2);
         _h.RunUntil(() => table.t_info_result!.Text.Length > 0, "the result line");
 
         var hands = _world.BlackjackHands(Stake);
@@ -73,21 +72,21 @@ public sealed class CasinoPlayTests : IDisposable
         Assert.Contains(Local.Money, new[] { Cash - Stake, Cash, Cash + Stake });
 
         CoolDown();
-        Press(Key.Escape);
+        _h.Press(Key.Escape);
         _h.RunUntil(() => CDialogHendler.CDialog_ID == 0, "the table closed by the server");
     }
 
     [Fact]
     public void A_dice_throw_reads_cancel_while_it_is_pending_and_a_round_played_alone_gives_the_stake_back()
     {
-        EnterPlay();
+        _play.EnterPlay();
         var table = Sit<S_CD_DICE>("/dice", DiceGame.Dialog);
         Assert.Equal("0:15", table._t_timer!.Text);
 
-        Press(Key.F1);
+        _h.Press(Key.F1);
         _h.RunUntil(() => Local.Money == Cash - Stake && table.dice_players[0]._p_ingame!.Sprite?.Name == "ui_atlas_button_25", "in the round");
         CoolDown();
-        Press(Key.F2);
+        _h.Press(Key.F2);
         _h.RunUntil(() => table._i_dice!.Sprite?.Name == "ui_atlas_icon_143", "the throw pending");
         _h.RunUntil(() => table._i_dice!.Sprite?.Name == "ui_atlas_icon_0" && table.dice_players[0]._t_dice_count!.Text.Length > 0, "the dice landed");
         Assert.Equal(1f, table.dice_players[0]._t_dice_1!.Color.A);
@@ -105,15 +104,6 @@ public sealed class CasinoPlayTests : IDisposable
         return CDialogHendler.CDialog!.GetComponent<T>()!;
     }
 
-    private void Press(Key key)
-    {
-        var input = _h.Host.ScriptedInput!;
-        input.SetKey(key, true);
-        _h.RunFrames(1);
-        input.SetKey(key, false);
-        _h.RunFrames(1);
-    }
-
     // The window answers at most once a second.
     private void CoolDown() => _h.RunFor(CDialogHendler.AnswerCooldown + 0.1);
 
@@ -122,13 +112,5 @@ public sealed class CasinoPlayTests : IDisposable
         var stream = new BitStream();
         new ChatCommand(line).Write(stream);
         Network.GetRakClientInterface()!.RPC(ChatCommand.Id, stream, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
-    }
-
-    private void EnterPlay()
-    {
-        _h.ConnectAndJoin();
-        _h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true }, "the character");
-        CustomRpcSender.SendLobbyEntered(false);
-        _h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
     }
 }

@@ -20,8 +20,7 @@ public sealed class CasinoTablePlayTests : IDisposable
         _h.Join();
         CasinoView.Register();
         DialogView.Register();
-        Assert.True(TestSupport.MemoryBundle.Load(_h.Connection.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"),
-            LocalServer.Content.ContentPacker.KeyOf));
+        _h.Connection.LoadInterfaces();
     }
 
     public void Dispose()
@@ -195,7 +194,7 @@ public sealed class CasinoTablePlayTests : IDisposable
     public void A_tables_key_answers_its_button_without_text_and_the_table_stays_open(int kind, string content, Key key, int button)
     {
         Open<Component>(kind, content);
-        Press(key);
+        _h.Connection.Press(key);
         _h.Connection.RunUntil(() => Answers().Count == 1, "the answer");
 
         Assert.Equal((kind, "", -1, button), Answers()[0]);
@@ -210,7 +209,7 @@ public sealed class CasinoTablePlayTests : IDisposable
     public void The_microphone_says_it_is_unavailable_and_sends_nothing_and_the_server_closes_the_table(int kind, string content)
     {
         Open<Component>(kind, content);
-        Press(Key.F5);
+        _h.Connection.Press(Key.F5);
         _h.Run(5);
 
         Assert.Contains(Enumerable.Range(0, 3), slot => NotificationHendler.Get().ShownText(slot) == LocalizedTextTable.GetText(LocalizedTextId.DONT_WORK));
@@ -248,12 +247,12 @@ public sealed class CasinoTablePlayTests : IDisposable
         _h.Connection.Server.Send(_h.Id, new DialogShow(9, 0, 0, "", "Rules", "Closest to 21 wins.", "OK", ""));
         _h.Connection.RunUntil(() => DialogHendler.instance?.Dialog != null, "the rules box");
 
-        Press(Key.Escape);
+        _h.Connection.Press(Key.Escape);
         _h.Connection.RunUntil(() => DialogHendler.instance?.Dialog == null, "the rules box closing");
         _h.Run(3);
         Assert.Empty(Answers());
 
-        Press(Key.Escape);
+        _h.Connection.Press(Key.Escape);
         _h.Connection.RunUntil(() => Answers().Count == 1, "the table's exit");
         Assert.Equal((34, "", -1, 0), Answers()[0]);
     }
@@ -275,15 +274,6 @@ public sealed class CasinoTablePlayTests : IDisposable
         var coins = _h.Local.coins + 1;
         _h.Connection.Server.Send(_h.Id, new CoinCount((uint)coins));
         _h.Connection.RunUntil(() => _h.Local.coins == coins, "the messages before it");
-    }
-
-    private void Press(Key key)
-    {
-        var input = _h.Connection.Host.ScriptedInput!;
-        input.SetKey(key, true);
-        _h.Run(1);
-        input.SetKey(key, false);
-        _h.Run(1);
     }
 
     private static string Describe(S_CD_BLACKJACK t)

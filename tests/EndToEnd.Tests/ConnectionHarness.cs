@@ -127,6 +127,20 @@ public sealed class ConnectionHarness : IDisposable
         }
     }
 
+    /// <summary>A key pressed and let go as the player does, <paramref name="frames"/> client frames each.</summary>
+    public void Press(Key key, int frames = 1)
+    {
+        var input = Host.ScriptedInput!;
+        input.SetKey(key, true);
+        RunFrames(frames);
+        input.SetKey(key, false);
+        RunFrames(frames);
+    }
+
+    /// <summary>The interface bundle of the downloaded content, loaded into the client's memory: the dialogs' pictures and fonts.</summary>
+    public void LoadInterfaces() =>
+        Assert.True(TestSupport.MemoryBundle.Load(Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"), LocalServer.Content.ContentPacker.KeyOf));
+
     /// <summary>A protocol-only bot on the same stepped clock, polled at every server tick; disposed with the harness.</summary>
     public BotClient Bot(string name)
     {

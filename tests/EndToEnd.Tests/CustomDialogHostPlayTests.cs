@@ -196,13 +196,13 @@ public sealed class CustomDialogHostPlayTests : IDisposable
         Assert.True(atm.IsFlashing(atm.image_0));
 
         atm.Input!.Text = "250";
-        Press(Key.F1);
+        _h.Connection.Press(Key.F1);
         _h.Connection.RunUntil(() => Answers().Count == 1, "the withdrawal");
         Assert.Equal((20, "250", -1, 1), Answers()[0]);
         Assert.Equal("", atm.Input.Text);
 
         _h.RunReal(1.1);
-        Press(Key.F2);
+        _h.Connection.Press(Key.F2);
         _h.Connection.RunUntil(() => Answers().Count == 2, "the refresh");
         Assert.Equal(2, Answers()[1].Button);
         Assert.Same(atm, CDialogHendler.CDialog);
@@ -231,7 +231,7 @@ public sealed class CustomDialogHostPlayTests : IDisposable
         { 15, "tab 1 head 5 start 0", 95_000, "15|1|5|1" },
         { 10, "switch", 0, "10||2" },
         { 10, "", 0, "10||1" },
-        { 23, "tab 3", 0, "23||8" },
+        { 23, "asked tab 3", 0, "23||8" },
         { 2, "text 1|0|2|3|4", 0, "2|1|0|2|3|4|1" },
     };
 
@@ -240,6 +240,15 @@ public sealed class CustomDialogHostPlayTests : IDisposable
     public void Button_1_passes_the_checks_of_its_kind(int kind, string state, int money, string expected)
     {
         Open(kind, "");
+        var before = 0;
+        if (state.StartsWith("asked", StringComparison.Ordinal))
+        {
+            // The clothes shop opens on tab 1 and, without its catalogue, asks for it first (button 3, the tab as the row).
+            _h.Connection.RunUntil(() => Answers().Count == 1, "the catalogue asked");
+            Assert.Equal((23, "", 1, 3), Answers()[0]);
+            _h.Connection.RunFor(CDialogHendler.AnswerCooldown);
+            before = 1;
+        }
         _h.Local.Money = money;
         Prepare(state);
         CDialogHendler.OnClickButton(1);
@@ -253,10 +262,10 @@ public sealed class CustomDialogHostPlayTests : IDisposable
             Assert.False(CDialogHendler.block);
             return;
         }
-        _h.Connection.RunUntil(() => Answers().Count == 1, "the answer");
-        var (k, text, _, button) = Answers()[0];
+        _h.Connection.RunUntil(() => Answers().Count == before + 1, "the answer");
+        var (k, text, _, button) = Answers()[before];
         Assert.Equal(expected, $"{k}|{text}|{button}");
-        Assert.Equal(kind == 2 ? "146" : "112", AnswerLines()[0][5]);
+        Assert.Equal(kind == 2 ? "146" : "112", AnswerLines()[before][5]);
         // The shop and the clothes shop stay open after a purchase; the others close.
         Assert.Equal(kind is 19 or 23 ? kind : 0, CDialogHendler.CDialog_ID);
     }
@@ -360,15 +369,6 @@ public sealed class CustomDialogHostPlayTests : IDisposable
 
     private void Send(int kind, string content = "", string button1 = "", string button2 = "") =>
         _h.Connection.Server.Send(_h.Id, new CustomDialogShow((ushort)kind, "", content, button1, button2));
-
-    private void Press(Key key)
-    {
-        var input = _h.Connection.Host.ScriptedInput!;
-        input.SetKey(key, true);
-        _h.Run(1);
-        input.SetKey(key, false);
-        _h.Run(1);
-    }
 
     private void Listen(string name, Action<Action> add, Action<Action> remove)
     {

@@ -42,7 +42,7 @@ public sealed class DailyTaskPlayTests : IDisposable
     [Fact]
     public void A_finished_task_is_claimed_once_and_the_database_shows_it()
     {
-        EnterPlay();
+        _play.EnterPlay();
         var tasks = TaskHendler.instance;
         _h.RunUntil(() => tasks is { } t && t.items[5].maxprogress == 10000 && t.items[0].status == 1, "the day's tasks");
         Assert.Equal(5000, tasks!.count_priz);
@@ -87,7 +87,7 @@ public sealed class DailyTaskPlayTests : IDisposable
     [InlineData("/notify 2 3 {00FF00}Done", "<color=#00FF00>Done")]
     public void The_notify_command_shows_a_push_to_its_sender(string command, string shown)
     {
-        EnterPlay();
+        _play.EnterPlay();
         Send(command);
         _h.RunUntil(() => Enumerable.Range(0, 3).Any(s => NotificationHendler.Get().ShownText(s) == shown), "the push");
     }
@@ -100,7 +100,7 @@ public sealed class DailyTaskPlayTests : IDisposable
     [InlineData("/notify x 4 text")]
     public void A_notify_command_that_does_not_read_is_answered_in_the_chat(string command)
     {
-        EnterPlay();
+        _play.EnterPlay();
         var before = _h.ServerLog.Count;
         Send(command);
         _h.RunUntil(() => _h.ServerLog.Skip(before).Any(l => l.Contains("command /notify")), "the command heard");
@@ -114,13 +114,5 @@ public sealed class DailyTaskPlayTests : IDisposable
         var stream = new BitStream();
         new ChatCommand(line).Write(stream);
         Network.GetRakClientInterface()!.RPC(ChatCommand.Id, stream, PacketPriority.HIGH_PRIORITY, PacketReliability.RELIABLE);
-    }
-
-    private void EnterPlay()
-    {
-        _h.ConnectAndJoin();
-        _h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true }, "the character");
-        CustomRpcSender.SendLobbyEntered(false);
-        _h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
     }
 }

@@ -58,8 +58,7 @@ public sealed class DealershipPlayTests : IDisposable
         CDT_AutoSalonView.Register();
         ShowRoomView.Register();
         LiveryView.Register();
-        Assert.True(TestSupport.MemoryBundle.Load(_h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"),
-            LocalServer.Content.ContentPacker.KeyOf));
+        _h.LoadInterfaces();
     }
 
     private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;

@@ -40,7 +40,7 @@ public sealed class DealershipRoadTests : IDisposable
         var list = cars!.AS_CAR;
         Assert.All(list, e => Assert.True(e.max_speed > 0 && e.accell100 > 0, $"model {e.model}"));
 
-        _games.Servers[0].OpenDealership(_games.Servers[0].Players.Single(p => p.Address != "bot").Id);
+        _games.Servers[0].OpenDealership(_games.Servers[0].Players.Single(p => !p.Simulated).Id);
         CDT_AutoSalon? window = null;
         _h.RunUntil(() => (window = Objects.FindObjectOfType<CDT_AutoSalon>()) is { block_select: false, autoSalon.target: not null }, "the first show car", 60);
         var w = window!;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Client.CC_Players;
-using Client.G_Enviroment;
 using Client.I_HudController;
 using Client.localisation;
 using Client.V_VehicleController;
@@ -8,7 +7,6 @@ using Engine;
 using Engine.UI;
 using LocalServer.World;
 using Protocol;
-using Protocol.World;
 
 namespace EndToEnd.Tests;
 
@@ -18,31 +16,13 @@ namespace EndToEnd.Tests;
 /// </summary>
 public sealed class DesktopKeysPlayTests : IDisposable
 {
-    private static readonly CityDescription City = PlayHarness.City with
-    {
-        Parking = [new CityParkingPlace { Position = new Vector3(4, 0, 0.5f), Yaw = 0, Model = 400 }],
-    };
-
-    private readonly PlayHarness _h = new(City, vehicles: 1);
-    private readonly TempFolder _accountsFolder = new("cityrp-keys-accounts-");
-    private readonly GuestSignIn _signIn;
+    private readonly HudCarPlay _play = new("cityrp-keys-accounts-");
+    private readonly PlayHarness _h;
     private readonly HudController _hud;
 
-    public DesktopKeysPlayTests()
-    {
-        _h.Connection.LoadFlatWorld(() => CityScenes.GameRoot());
-        _hud = HudTemplate.Create();
-        // The game server's requests road (the lock and engine requests among them), the client a guest.
-        _signIn = new GuestSignIn(_h.Connection.Server, _accountsFolder.Path);
-    }
+    public DesktopKeysPlayTests() => (_h, _hud) = (_play.Harness, _play.Hud);
 
-    public void Dispose()
-    {
-        _h.Dispose();
-        _signIn.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        _accountsFolder.Dispose();
-    }
+    public void Dispose() => _play.Dispose();
 
     private Vehicle Car => VehiclePool.ExistingInstance!.GetAt<Vehicle>(0)!;
 

@@ -1,7 +1,6 @@
 using Client.CC_Players;
 using Client.chat_voice;
 using Client.dialogs;
-using Client.N_Network;
 using Engine;
 using Engine.UI;
 using LocalServer.World;
@@ -27,12 +26,7 @@ public sealed class FoodCounterPlayTests : IDisposable
     {
         _play = new SignedInWorld("cityrp-e2e-food-", database => new GameWorldOptions { City = PlayHarness.City, Database = database, StartingMoney = 1000 }, logMessages: true, kickDisconnectDelay: TimeSpan.FromSeconds(30));
         (_h, _signIn, _database, _world) = (_play.Harness, _play.SignIn, _play.Database, _play.World);
-        _h.LoadFlatWorld();
-        _chat = ChatWindow.Build();
-        FoodCounterView.Register();
-        DialogView.Register();
-        Assert.True(TestSupport.MemoryBundle.Load(_h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"),
-            LocalServer.Content.ContentPacker.KeyOf));
+        _chat = _play.DialogStage(FoodCounterView.Register);
     }
 
     private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;
@@ -53,7 +47,7 @@ public sealed class FoodCounterPlayTests : IDisposable
     [InlineData("26", 26)]
     public void Each_counter_opens_with_the_prices_the_server_charges(string name, int kind)
     {
-        EnterPlay();
+        _play.EnterPlay();
         var w = OpenCounter(name, kind);
         var shown = Enumerable.Range(0, 4).Select(i => w.SceneObject.Find($"body/dish_{i}/price")!.GetComponent<Label>()!.Text);
         Assert.Equal(FoodMenuTable.DishesOf(kind).Select(d => $"${d.Price}  +{d.Satiety}"), shown);
@@ -63,39 +57,29 @@ public sealed class FoodCounterPlayTests : IDisposable
     [Fact]
     public void Dishes_raise_satiety_up_to_100_charge_once_each_and_the_full_player_is_closed_out()
     {
-        EnterPlay();
+        _play.EnterPlay();
         var account = _world.GetSession(Id)!.Account;
         _h.RunUntil(() => Local.Satiety == 40, "the starting satiety");
         OpenCounter("diner", 12);
 
         // The steak: 260 for 45.
-        Press(Key.Alpha3);
+        _h.Press(Key.Alpha3);
         _h.RunUntil(() => Local.Satiety == 85, "fed once");
         Assert.Equal(740, _database.GetMoney(account, 0));
         Assert.Equal(12, CDialogHendler.CDialog_ID);
 
         _h.RunFor(CDialogHendler.AnswerCooldown + 0.1);
-        Press(Key.Alpha3);
+        _h.Press(Key.Alpha3);
         _h.RunUntil(() => Local.Satiety == 100, "full, not past it");
         Assert.Equal(480, _database.GetMoney(account, 0));
         Assert.Equal(12, CDialogHendler.CDialog_ID);
 
         // Full: the tap closes the counter and the server feeds nothing more.
         _h.RunFor(CDialogHendler.AnswerCooldown + 0.1);
-        Press(Key.Alpha4);
+        _h.Press(Key.Alpha4);
         Assert.Equal(0, CDialogHendler.CDialog_ID);
         _h.RunUntil(() => _h.ServerLog.Any(l => l.Contains($"player {Id} refused: a dish while full", StringComparison.Ordinal)), "the refusal");
         Assert.Equal(480, _database.GetMoney(account, 0));
-    }
-
-    private void EnterPlay()
-    {
-        _h.ConnectAndJoin();
-        // Signed in (its starting car given) before play, as the start menu's road is.
-        _h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true } && _world.OwnedCarsOf(Id).Count > 0, "the character, signed in");
-        CustomRpcSender.SendLobbyEntered(false);
-        _h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
-        _h.RunUntil(() => _world.GetSession(Id)!.State == SessionState.OnFoot, "on foot on the server");
     }
 
     private CDialogWindow OpenCounter(string name, int kind)
@@ -104,14 +88,5 @@ public sealed class FoodCounterPlayTests : IDisposable
         _h.RunUntil(() => CDialogHendler.CDialog_ID == kind && CDialogHendler.CDialog != null, $"counter {kind}");
         _h.RunFrames(2);
         return CDialogHendler.CDialog!;
-    }
-
-    private void Press(Key key)
-    {
-        var input = _h.Host.ScriptedInput!;
-        input.SetKey(key, true);
-        _h.RunFrames(1);
-        input.SetKey(key, false);
-        _h.RunFrames(1);
     }
 }

@@ -4,7 +4,6 @@ using Client.chat_voice;
 using Client.dialogs;
 using Client.G_Enviroment;
 using Client.I_HudController;
-using Client.N_Network;
 using Client.V_VehicleController;
 using Engine;
 using Engine.UI;
@@ -38,8 +37,7 @@ public sealed class FuelPlayTests : IDisposable
         _chat = ChatWindow.Build();
         FuelStationView.Register();
         DialogView.Register();
-        Assert.True(TestSupport.MemoryBundle.Load(_h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"),
-            LocalServer.Content.ContentPacker.KeyOf));
+        _h.LoadInterfaces();
     }
 
     private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;
@@ -70,12 +68,12 @@ public sealed class FuelPlayTests : IDisposable
         Assert.Equal(50f, w.sliter_0!.MaxValue);
 
         // Type 2 at 60 a unit from the bank: 15 units for 900, all the bank holds.
-        Press(Key.Alpha3);
-        Press(Key.F2);
+        _h.Press(Key.Alpha3);
+        _h.Press(Key.F2);
         for (var i = 0; i < 15; i++)
-            Press(Key.Right);
+            _h.Press(Key.Right);
         Assert.Equal("15l. / $900", w.Content!.Text);
-        Press(Key.Enter);
+        _h.Press(Key.Enter);
 
         _h.RunUntil(() => car.Fuel == 65f, "the filled car");
         Assert.Equal(0, _database.GetBankAccount(account).Balance);
@@ -84,14 +82,14 @@ public sealed class FuelPlayTests : IDisposable
 
         // The same answer again finds the bank empty: nothing more is charged or filled.
         _h.RunFor(CDialogHendler.AnswerCooldown + 0.1);
-        Press(Key.Enter);
+        _h.Press(Key.Enter);
         _h.RunUntil(() => _h.ServerLog.Any(l => l.Contains($"player {Id} refused: 15 units of fuel for 900 (bank) is not covered", StringComparison.Ordinal)), "the refusal");
         Assert.Equal(65f, car.Fuel);
         Assert.Equal(100, _database.GetMoney(account, 0));
 
         // The driving controls and their gauge are hidden under the open pump; closed, the gauge shows the new fuel.
         _h.RunFor(CDialogHendler.AnswerCooldown + 0.1);
-        Press(Key.Escape);
+        _h.Press(Key.Escape);
         _h.RunUntil(() => CDialogHendler.CDialog_ID == 0 && gauge.fuelText.Text == "65", "the gauge after the pump closed");
     }
 
@@ -106,17 +104,14 @@ public sealed class FuelPlayTests : IDisposable
         // What the window never offers, sent as it would be.
         w.sliter_0!.MaxValue = 80;
         w.sliter_0.Value = 60;
-        Press(Key.Enter);
+        _h.Press(Key.Enter);
         _h.RunUntil(() => _h.ServerLog.Any(l => l.Contains($"player {Id} refused: 60 units of fuel for a tank with room for 50", StringComparison.Ordinal)), "the refusal");
         Assert.Equal(1000, _database.GetMoney(_world.GetSession(Id)!.Account, 0));
     }
 
     private Vehicle EnterPlayAtTheWheel()
     {
-        _h.ConnectAndJoin();
-        _h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true } && _world.OwnedCarsOf(Id).Count > 0, "the character and the starting car");
-        CustomRpcSender.SendLobbyEntered(false);
-        _h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
+        _play.EnterPlay();
         var vehicleId = _world.SpawnOwnedCar(Id, _world.OwnedCarsOf(Id)[0].Id, CarPlace, 0);
         Local.SceneObject.Position = new Vector3(0, 0.1f, 0);
         Vehicle? car = null;
@@ -125,14 +120,5 @@ public sealed class FuelPlayTests : IDisposable
         Local.sitOutPedController!.walkInterface!.buttonSitDriver!.GetComponent<Button>()!.OnClick.Invoke();
         _h.RunUntil(() => Local.CurrentState == PlayerSyncState.IsDriver && _world.GetSession(Id)!.State == SessionState.Driver, "at the wheel", 60);
         return car!;
-    }
-
-    private void Press(Key key)
-    {
-        var input = _h.Host.ScriptedInput!;
-        input.SetKey(key, true);
-        _h.RunFrames(1);
-        input.SetKey(key, false);
-        _h.RunFrames(1);
     }
 }

@@ -20,8 +20,7 @@ public sealed class FuelStationPlayTests : IDisposable
         _h.Join();
         FuelStationView.Register();
         DialogView.Register();
-        Assert.True(TestSupport.MemoryBundle.Load(_h.Connection.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"),
-            LocalServer.Content.ContentPacker.KeyOf));
+        _h.Connection.LoadInterfaces();
     }
 
     public void Dispose()
@@ -56,12 +55,12 @@ public sealed class FuelStationPlayTests : IDisposable
         var w = Open(24, "30|50|2", PumpPrices);
         Assert.Equal("0l. / $0", w.Content!.Text);
 
-        Press(Key.F3);
+        _h.Connection.Press(Key.F3);
         Assert.Equal(20f, w.sliter_0!.Value);
         Assert.Equal("20l. / $900", w.Content.Text);
 
-        Press(Key.Left);
-        Press(Key.Alpha4);
+        _h.Connection.Press(Key.Left);
+        _h.Connection.Press(Key.Alpha4);
         Assert.Equal(3, CDialogHendler.panel_use);
         Assert.Equal("19l. / $1330", w.Content.Text);
         // A slider that is not whole-valued counts whole units.
@@ -74,13 +73,13 @@ public sealed class FuelStationPlayTests : IDisposable
     public void Starting_from_the_bank_answers_type_amount_and_bank_and_the_pump_stays_open()
     {
         var w = Open(24, "10|50|0", PumpPrices);
-        Press(Key.Alpha3);
-        Press(Key.F2);
+        _h.Connection.Press(Key.Alpha3);
+        _h.Connection.Press(Key.F2);
         Assert.True(CDialogHendler.swicher);
         Assert.Equal((1f, 100 / 255f), (w.background_cost!.Color.A, w.swithcer_image!.Color.A));
         for (var i = 0; i < 35; i++)
-            Press(Key.Right);
-        Press(Key.Enter);
+            _h.Connection.Press(Key.Right);
+        _h.Connection.Press(Key.Enter);
 
         _h.Connection.RunUntil(() => Answers().Count == 1, "the answer");
         Assert.Equal((24, "2|35|1", -1, 1), Answers()[0]);
@@ -88,8 +87,8 @@ public sealed class FuelStationPlayTests : IDisposable
 
         // Cash again.
         _h.RunReal(CDialogHendler.AnswerCooldown + 0.1);
-        Press(Key.F1);
-        Press(Key.Enter);
+        _h.Connection.Press(Key.F1);
+        _h.Connection.Press(Key.Enter);
         _h.Connection.RunUntil(() => Answers().Count == 2, "the second answer");
         Assert.Equal((24, "2|35|0", -1, 1), Answers()[1]);
     }
@@ -98,7 +97,7 @@ public sealed class FuelStationPlayTests : IDisposable
     public void The_charger_prices_type_0_only_and_counts_in_kilowatts()
     {
         var pump = Open(24, "0|50|0", PumpPrices);
-        Press(Key.Escape);
+        _h.Connection.Press(Key.Escape);
         _h.Connection.RunUntil(() => CDialogHendler.CDialog_ID == 0, "the pump closed");
         Assert.True(pump.IsDestroyed);
 
@@ -109,7 +108,7 @@ public sealed class FuelStationPlayTests : IDisposable
         Assert.Equal(("$900", "$50"), (w.extra_text_1!.Text, w.extra_text_2!.Text));
         // The pump's other prices stay where it left them.
         Assert.Equal([7, 20, 45, 70], CDialogHendler.fuel_price);
-        Press(Key.F3);
+        _h.Connection.Press(Key.F3);
         Assert.Equal("60 kWt. / $420", w.Content!.Text);
     }
 
@@ -119,7 +118,7 @@ public sealed class FuelStationPlayTests : IDisposable
     public void Repair_and_canister_answer_their_buttons(Key key, int button)
     {
         Open(24, "0|50|0", PumpPrices);
-        Press(key);
+        _h.Connection.Press(key);
         _h.Connection.RunUntil(() => Answers().Count == 1, "the answer");
         Assert.Equal(button, Answers()[0].Button);
         Assert.Equal(24, CDialogHendler.CDialog_ID);
@@ -131,15 +130,6 @@ public sealed class FuelStationPlayTests : IDisposable
         _h.Connection.RunUntil(() => CDialogHendler.CDialog_ID == kind && CDialogHendler.CDialog != null, $"custom dialog {kind}");
         _h.Run(2);
         return CDialogHendler.CDialog!;
-    }
-
-    private void Press(Key key)
-    {
-        var input = _h.Connection.Host.ScriptedInput!;
-        input.SetKey(key, true);
-        _h.Run(1);
-        input.SetKey(key, false);
-        _h.Run(1);
     }
 
     private List<(int Kind, string Text, int Row, int Button)> Answers() => _h.HeardLines(CustomMessageFrame.PacketIdentifier, "rpc")

@@ -17,8 +17,7 @@ public sealed class GenericDialogPlayTests : IDisposable
     {
         _h.Join();
         DialogView.Register();
-        Assert.True(TestSupport.MemoryBundle.Load(_h.Connection.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"),
-            LocalServer.Content.ContentPacker.KeyOf));
+        _h.Connection.LoadInterfaces();
     }
 
     public void Dispose() => _h.Dispose();
@@ -183,18 +182,9 @@ public sealed class GenericDialogPlayTests : IDisposable
                 window.SceneObject.GetComponentInChildren<InputField>(includeInactive: true)!.Text = s[5..];
                 break;
             default:
-                Press(Enum.Parse<Key>(step));
+                _h.Connection.Press(Enum.Parse<Key>(step));
                 break;
         }
-        _h.Run(1);
-    }
-
-    private void Press(Key key)
-    {
-        var input = _h.Connection.Host.ScriptedInput!;
-        input.SetKey(key, true);
-        _h.Run(1);
-        input.SetKey(key, false);
         _h.Run(1);
     }
 

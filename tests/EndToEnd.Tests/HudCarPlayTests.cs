@@ -1,38 +1,19 @@
-using System.Numerics;
 using Client.CC_Players;
 using Client.I_HudController;
 using Engine;
-using Protocol.World;
 
 namespace EndToEnd.Tests;
 
 /// <summary>The HUD at the wheel: the band under the bottom line comes with the driver's seat and goes with leaving it, by the keys alone.</summary>
 public sealed class HudCarPlayTests : IDisposable
 {
-    private static readonly CityDescription City = PlayHarness.City with
-    {
-        Parking = [new CityParkingPlace { Position = new Vector3(4, 0, 0.5f), Yaw = 0, Model = 400 }],
-    };
-
-    private readonly PlayHarness _h = new(City, vehicles: 1);
-    private readonly TempFolder _accountsFolder = new("cityrp-hud-car-accounts-");
-    private readonly GuestSignIn _signIn;
+    private readonly HudCarPlay _play = new("cityrp-hud-car-accounts-");
+    private readonly PlayHarness _h;
     private readonly HudController _hud;
 
-    public HudCarPlayTests()
-    {
-        _h.Connection.LoadFlatWorld(() => Client.G_Enviroment.CityScenes.GameRoot());
-        _hud = HudTemplate.Create();
-        _signIn = new GuestSignIn(_h.Connection.Server, _accountsFolder.Path);
-    }
+    public HudCarPlayTests() => (_h, _hud) = (_play.Harness, _play.Hud);
 
-    public void Dispose()
-    {
-        _h.Dispose();
-        _signIn.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        _accountsFolder.Dispose();
-    }
+    public void Dispose() => _play.Dispose();
 
     private SceneObject Band => _hud.SceneObject.GetComponentInChildren<Hud>(true)!.fonVehicleValues!;
 

@@ -2,7 +2,6 @@ using Client.CC_Players;
 using Client.chat_voice;
 using Client.dialogs;
 using Client.I_HudController;
-using Client.N_Network;
 using Engine;
 using LocalServer.World;
 using Protocol;
@@ -42,8 +41,7 @@ public sealed class HudPlayTests : IDisposable
         _chat = ChatWindow.Build();
         FoodCounterView.Register();
         DialogView.Register();
-        Assert.True(TestSupport.MemoryBundle.Load(_h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"),
-            LocalServer.Content.ContentPacker.KeyOf));
+        _h.LoadInterfaces();
     }
 
     public void Dispose()
@@ -202,10 +200,7 @@ public sealed class HudPlayTests : IDisposable
 
     private void EnterPlay()
     {
-        _h.ConnectAndJoin();
-        _h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true } && _world.OwnedCarsOf(Id).Count > 0, "the character, signed in");
-        CustomRpcSender.SendLobbyEntered(false);
-        _h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
+        _play.EnterPlay();
         _h.RunUntil(() => Hud.Ready && Hud.SceneObject.ActiveInHierarchy, "the HUD shown");
     }
 }

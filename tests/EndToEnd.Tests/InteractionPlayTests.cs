@@ -1,7 +1,6 @@
 using System.Numerics;
 using Client.CC_Players;
 using Client.dialogs;
-using Client.G_Enviroment;
 using Client.I_HudController;
 using Client.N_Network;
 using Client.V_VehicleController;
@@ -19,31 +18,13 @@ namespace EndToEnd.Tests;
 /// </summary>
 public sealed class InteractionPlayTests : IDisposable
 {
-    private static readonly CityDescription City = PlayHarness.City with
-    {
-        Parking = [new CityParkingPlace { Position = new Vector3(4, 0, 0.5f), Yaw = 0, Model = 400 }],
-    };
-
-    private readonly PlayHarness _h = new(City, vehicles: 1);
-    private readonly TempFolder _accountsFolder = new("cityrp-interaction-accounts-");
-    private readonly GuestSignIn _signIn;
+    private readonly HudCarPlay _play = new("cityrp-interaction-accounts-");
+    private readonly PlayHarness _h;
     private readonly HudController _hud;
 
-    public InteractionPlayTests()
-    {
-        _h.Connection.LoadFlatWorld(() => CityScenes.GameRoot());
-        _hud = HudTemplate.Create();
-        // The game server's requests road (the interaction request among them), the client a guest.
-        _signIn = new GuestSignIn(_h.Connection.Server, _accountsFolder.Path);
-    }
+    public InteractionPlayTests() => (_h, _hud) = (_play.Harness, _play.Hud);
 
-    public void Dispose()
-    {
-        _h.Dispose();
-        _signIn.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        _accountsFolder.Dispose();
-    }
+    public void Dispose() => _play.Dispose();
 
     private WalkInterfaceController Walk => _hud.Get<WalkInterfaceController>()!;
 

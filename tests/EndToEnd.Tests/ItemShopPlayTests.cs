@@ -29,12 +29,7 @@ public sealed class ItemShopPlayTests : IDisposable
     {
         _play = new SignedInWorld("cityrp-e2e-shop-", database => new GameWorldOptions { City = PlayHarness.City, Database = database, StartingMoney = 5000 }, logMessages: true, kickDisconnectDelay: TimeSpan.FromSeconds(30));
         (_h, _database, _world) = (_play.Harness, _play.Database, _play.World);
-        _h.LoadFlatWorld();
-        _chat = ChatWindow.Build();
-        ItemShopView.Register();
-        DialogView.Register();
-        Assert.True(TestSupport.MemoryBundle.Load(_h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"),
-            LocalServer.Content.ContentPacker.KeyOf));
+        _chat = _play.DialogStage(ItemShopView.Register);
     }
 
     private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;
@@ -58,30 +53,30 @@ public sealed class ItemShopPlayTests : IDisposable
         Assert.Equal([1f, 0f, 0f, 0f], w.slot_panel.Select(s => s.used!.Color.A));
 
         for (var i = 0; i < 12; i++)
-            Press(Key.Right);
+            _h.Press(Key.Right);
         Assert.Equal(("10", true, false), (w.content_box_info.Text, w.game_object_1.ActiveSelf, w.game_object_2.ActiveSelf));
-        Press(Key.Left);
-        Press(Key.Enter);
+        _h.Press(Key.Left);
+        _h.Press(Key.Enter);
         var line = Assert.Single(Basket);
         Assert.Equal((0, 9), (line.item, line.count));
         Assert.Equal(("x9", "$5.850"), (Row(line).count!.Text, Row(line).cost!.Text));
         Assert.Equal(("$5.850", true), (w.ped_size_text.Text, w.game_object_3.ActiveSelf));
 
         // Another item: the quantity is back at 1 and the basket keeps its line.
-        Press(Key.Alpha2);
+        _h.Press(Key.Alpha2);
         Assert.Equal((ShopItemTexts.GetItemName(1), "1"), (w.Title.Text, w.content_box_info.Text));
         Assert.Equal([0f, 1f, 0f, 0f], w.slot_panel.Select(s => s.used!.Color.A));
         Assert.Single(Basket);
 
         // The sim card is sold one at a time: no step either way.
-        Press(Key.Alpha3);
-        Press(Key.Right);
+        _h.Press(Key.Alpha3);
+        _h.Press(Key.Right);
         Assert.Equal(("1", false, false), (w.content_box_info.Text, w.game_object_1.ActiveSelf, w.game_object_2.ActiveSelf));
 
         // The first aid kit again, with another quantity: refused, the line stays as it was.
-        Press(Key.Alpha1);
-        Press(Key.Right);
-        Press(Key.Enter);
+        _h.Press(Key.Alpha1);
+        _h.Press(Key.Right);
+        _h.Press(Key.Enter);
         Assert.Contains(LocalizedTextTable.GetText(LocalizedTextId.DONTBASKET), Shown());
         Assert.Equal((0, 9), (Assert.Single(Basket).item, Basket[0].count));
     }
@@ -92,21 +87,21 @@ public sealed class ItemShopPlayTests : IDisposable
         OpenShop();
         foreach (var key in new[] { Key.Alpha1, Key.Alpha2, Key.Alpha3 })
         {
-            Press(key);
-            Press(Key.Enter);
+            _h.Press(key);
+            _h.Press(Key.Enter);
         }
         Assert.Equal([0, 1, 2], Basket.Select(l => l.slot));
 
         Hold(Row(Basket[1]));
         Assert.Equal([0, 2], Basket.Select(l => l.item));
-        Press(Key.Alpha4);
-        Press(Key.Enter);
+        _h.Press(Key.Alpha4);
+        _h.Press(Key.Enter);
         Assert.Equal(3, Basket.Select(l => l.slot).Distinct().Count());
 
         // Holding the first line drops the first aid kit and nothing else; Delete drops the newest.
         Hold(Row(Basket[0]));
         Assert.Equal([2, 3], Basket.Select(l => l.item));
-        Press(Key.Delete);
+        _h.Press(Key.Delete);
         Assert.Equal([2], Basket.Select(l => l.item));
         _h.RunFrames(2);
         Assert.Single(CDialogHendler.CDialog!.listitem_car!.Children, c => c.ActiveSelf);
@@ -118,7 +113,7 @@ public sealed class ItemShopPlayTests : IDisposable
     {
         OpenShop();
         // The buy button hides while the basket is empty, its key with it; the host refuses the answer all the same.
-        Press(Key.F1);
+        _h.Press(Key.F1);
         Assert.Null(NotificationHendler.Get().ShownText(0));
         CDialogHendler.OnClickButton(1);
         Assert.Equal(LocalizedTextTable.GetText(LocalizedTextId.BASKETNONE), NotificationHendler.Get().ShownText(0));
@@ -138,11 +133,11 @@ public sealed class ItemShopPlayTests : IDisposable
     {
         OpenShop();
         var account = _world.GetSession(Id)!.Account;
-        Press(Key.Right);
-        Press(Key.Enter);
-        Press(Key.Alpha2);
-        Press(Key.Enter);
-        Press(Key.F1);
+        _h.Press(Key.Right);
+        _h.Press(Key.Enter);
+        _h.Press(Key.Alpha2);
+        _h.Press(Key.Enter);
+        _h.Press(Key.F1);
 
         _h.RunUntil(() => Local.Money == 5000 - 1850, "the basket charged");
         _h.RunUntil(() => Held(ItemTable.FirstAidKit) == 2 && Held(ItemTable.RepairKit) == 1, "the basket in the client's inventory");
@@ -162,18 +157,18 @@ public sealed class ItemShopPlayTests : IDisposable
     {
         OpenShop();
         var account = _world.GetSession(Id)!.Account;
-        Press(Key.Alpha4);
-        Press(Key.Enter);
-        Press(Key.F1);
+        _h.Press(Key.Alpha4);
+        _h.Press(Key.Enter);
+        _h.Press(Key.F1);
         _h.RunUntil(() => Held(ItemTable.Phone) == 1, "the phone in the inventory");
         _h.RunUntil(() => CDialogHendler.CDialog_ID == 0, "the shop closed");
         Assert.Equal(5000 - 1500, _database.GetMoney(account, 0));
 
         _h.RunFor(CDialogHendler.AnswerCooldown + 0.1);
         OpenShop();
-        Press(Key.Alpha4);
-        Press(Key.Enter);
-        Press(Key.F1);
+        _h.Press(Key.Alpha4);
+        _h.Press(Key.Enter);
+        _h.Press(Key.F1);
         _h.RunUntil(() => _h.ServerLog.Any(l => l.Contains($"player {Id} refused: a second item {ItemTable.Phone}", StringComparison.Ordinal)), "the refusal");
         Assert.Equal(5000 - 1500, _database.GetMoney(account, 0));
         Assert.Equal(1, _database.GetItems(ItemRow.Own, account).Where(r => r.Type == ItemTable.Phone).Sum(r => r.Count));
@@ -196,28 +191,10 @@ public sealed class ItemShopPlayTests : IDisposable
     private CDialogWindow OpenShop()
     {
         if (PlayerPool.ExistingInstance?.LocalPlayer is not { Init: true })
-            EnterPlay();
+            _play.EnterPlay();
         _chat.SendMessageToAll("/shop");
         _h.RunUntil(() => CDialogHendler.CDialog_ID == 19 && CDialogHendler.CDialog != null, "the shop");
         _h.RunFrames(2);
         return CDialogHendler.CDialog!;
-    }
-
-    private void EnterPlay()
-    {
-        _h.ConnectAndJoin();
-        _h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true } && _world.OwnedCarsOf(Id).Count > 0, "the character, signed in");
-        CustomRpcSender.SendLobbyEntered(false);
-        _h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
-        _h.RunUntil(() => _world.GetSession(Id)!.State == SessionState.OnFoot, "on foot on the server");
-    }
-
-    private void Press(Key key)
-    {
-        var input = _h.Host.ScriptedInput!;
-        input.SetKey(key, true);
-        _h.RunFrames(1);
-        input.SetKey(key, false);
-        _h.RunFrames(1);
     }
 }

@@ -66,7 +66,7 @@ public sealed class LobbyCarRoadTests : IDisposable
         Assert.Equal((GameWorld.StartingCarModel, true), (cars.player_cars[0].model, cars.player_cars[0].favorites));
         Assert.Contains(cars.AS_CAR, a => a is { model: 15005, type_cost: 0, cost: 2400000 });
 
-        var player = _games.Servers[0].Players.Single(p => p.Address != "bot");
+        var player = _games.Servers[0].Players.Single(p => !p.Simulated);
         _games.Servers[0].SendMenuVehicle(player.Id, 15000);
         _h.RunUntil(() => point.lobbyVehicle is { vehicleModelID: 15000 }, "the second menu car");
         _h.Host.Step(2);

@@ -40,8 +40,7 @@ public sealed class MiniMapPlayTests : IDisposable
         _hud = HudTemplate.Create();
         _chat = ChatWindow.Build();
         CDialogView.Register();
-        Assert.True(TestSupport.MemoryBundle.Load(_h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"),
-            LocalServer.Content.ContentPacker.KeyOf));
+        _h.LoadInterfaces();
     }
 
     private CityDescription City { get; }
@@ -443,10 +442,7 @@ public sealed class MiniMapPlayTests : IDisposable
 
     private void EnterPlay()
     {
-        _h.ConnectAndJoin();
-        _h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true } && _world.OwnedCarsOf(Id).Count > 0, "the character, signed in");
-        CustomRpcSender.SendLobbyEntered(false);
-        _h.RunUntil(() => PlayerPool.ExistingInstance!.LocalPlayer is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
+        _play.EnterPlay();
         _h.RunUntil(() => Game.Instance?.miniMapHandler?.MiniMapCamera != null && Renderer.MapCamera != null, "the minimap set up");
     }
 }

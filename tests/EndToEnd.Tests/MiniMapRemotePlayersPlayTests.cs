@@ -5,8 +5,6 @@ using Client.G_Enviroment;
 using Client.map;
 using Engine;
 using Engine.Minimap;
-using LocalServer;
-using LocalServer.Accounts;
 using LocalServer.World;
 using Protocol;
 
@@ -20,17 +18,14 @@ public sealed class MiniMapRemotePlayersPlayTests : IDisposable
 {
     private readonly PlayHarness _h = new();
     private readonly TempFolder _accountsFolder = new("cityrp-minimap-remote-accounts-");
-    private readonly AccountService _accounts;
+    private readonly GuestSignIn _signIn;
     private BotClient? _bot;
     private OnFootSyncData _record;
     private int _frames;
 
     public MiniMapRemotePlayersPlayTests()
     {
-        _accounts = new AccountService(new AccountServiceOptions { DataFolder = _accountsFolder.Path, PasswordIterations = 1_000 });
-        _ = new GameSessionFlow(_h.Connection.Server, new GameSessionFlowOptions { ValidateToken = _accounts.ValidateIdToken });
-        var token = GuestToken();
-        Client.N_Network.CustomRpcDispatcher.SignIn = () => (token, 2);
+        _signIn = new GuestSignIn(_h.Connection.Server, _accountsFolder.Path);
         _h.Connection.BetweenFrames = () =>
         {
             if (_bot != null && ++_frames % 3 == 0)
@@ -42,8 +37,7 @@ public sealed class MiniMapRemotePlayersPlayTests : IDisposable
     public void Dispose()
     {
         _h.Dispose();
-        _accounts.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        _signIn.Dispose();
         _accountsFolder.Dispose();
     }
 
@@ -81,12 +75,11 @@ public sealed class MiniMapRemotePlayersPlayTests : IDisposable
         Assert.DoesNotContain(icon, MiniMapItem.All);
     }
 
-    private string GuestToken() => _accounts.IssueIdToken(_accounts.SignInAnonymously().SessionToken).IdToken!;
 
     private BotClient StreamInBot(string name, Vector3 at)
     {
         var bot = _h.Connection.Bot(name);
-        bot.SignInWith(GuestToken());
+        bot.SignInWith(_signIn.NewGuestToken());
         Assert.True(bot.Connect("127.0.0.1", _h.Connection.Server.Port));
         _h.Connection.RunUntil(() => bot.SignedIn && _h.World.GetSession(bot.PlayerId) != null, name + " signed in");
         Assert.True(bot.EnterPlay());

@@ -183,7 +183,7 @@ public sealed class PlayerMenuPlayTests : IDisposable
         Send(new InventoryItemChanged(new InventoryItem(0, 10, 2, 3, ""), new InventoryCounters(1, 0, 10, 0)));
         _h.RunUntil(() => Menu.items[0].type == 10, "the item in slot 0");
         Assert.Equal("3", Menu.list_slots[0].slot_count!.Text);
-        Assert.Equal(InvSlotColour(2), Menu.list_slots[0].slot_background!.Color);
+        _h.RunUntil(() => Menu.list_slots[0].slot_background!.Sprite?.Name == "i_slot2", "the frame of rarity 2");
         var slots = Frame + "/ParentInvSlots/inv_slot/scroll_inv_slot/";
 
         // A tap selects an own item; a tap on another own slot asks the server to move it there.
@@ -275,5 +275,4 @@ public sealed class PlayerMenuPlayTests : IDisposable
         _h.Host.Step();
     }
 
-    private static Color InvSlotColour(byte rare) => Client.I_HudController.InvSlot.RarityColour(rare);
 }

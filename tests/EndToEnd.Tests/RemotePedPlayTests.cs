@@ -1,7 +1,5 @@
 using System.Numerics;
 using Client.CC_Players;
-using LocalServer;
-using LocalServer.Accounts;
 using LocalServer.World;
 using Protocol;
 using Protocol.World;
@@ -25,7 +23,7 @@ public sealed class RemotePedPlayTests : IDisposable
 
     private readonly PlayHarness _h = new(City);
     private readonly TempFolder _accountsFolder = new("cityrp-remote-ped-accounts-");
-    private readonly AccountService _accounts;
+    private readonly GuestSignIn _signIn;
     private BotClient? _bot;
     private OnFootSyncData _record;
     private int _frames;
@@ -33,10 +31,7 @@ public sealed class RemotePedPlayTests : IDisposable
     public RemotePedPlayTests()
     {
         // Signed in, both: the server runs no command of a player who is not.
-        _accounts = new AccountService(new AccountServiceOptions { DataFolder = _accountsFolder.Path, PasswordIterations = 1_000 });
-        _ = new GameSessionFlow(_h.Connection.Server, new GameSessionFlowOptions { ValidateToken = _accounts.ValidateIdToken });
-        var token = GuestToken();
-        Client.N_Network.CustomRpcDispatcher.SignIn = () => (token, 2);
+        _signIn = new GuestSignIn(_h.Connection.Server, _accountsFolder.Path);
         // As a client does, the bot sends its state again and again: a record before its ped exists is lost.
         _h.Connection.BetweenFrames = () =>
         {
@@ -48,12 +43,10 @@ public sealed class RemotePedPlayTests : IDisposable
     public void Dispose()
     {
         _h.Dispose();
-        _accounts.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        _signIn.Dispose();
         _accountsFolder.Dispose();
     }
 
-    private string GuestToken() => _accounts.IssueIdToken(_accounts.SignInAnonymously().SessionToken).IdToken!;
 
     private void Walk(Vector3 at, short upDown = 0)
     {
@@ -114,7 +107,7 @@ public sealed class RemotePedPlayTests : IDisposable
         PlayHarness.LayGround();
         _h.EnterPlay();
         var bot = _h.Connection.Bot(name);
-        bot.SignInWith(GuestToken());
+        bot.SignInWith(_signIn.NewGuestToken());
         Assert.True(bot.Connect("127.0.0.1", _h.Connection.Server.Port));
         _h.Connection.RunUntil(() => bot.SignedIn && _h.World.GetSession(bot.PlayerId) != null, name + " signed in");
         Assert.True(bot.EnterPlay());

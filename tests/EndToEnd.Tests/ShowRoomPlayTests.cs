@@ -3,7 +3,6 @@ using Client.CC_Players;
 using Client.customisation;
 using Client.dialogs;
 using Client.localisation;
-using Client.N_Network;
 using Client.V_VehicleController;
 using Engine;
 using LocalServer.World;
@@ -45,8 +44,7 @@ public sealed class ShowRoomPlayTests : IDisposable
         _h.LoadFlatWorld();
         ShowRoomView.Register();
         CDT_AutoSalonView.Register();
-        Assert.True(TestSupport.MemoryBundle.Load(_h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"),
-            LocalServer.Content.ContentPacker.KeyOf));
+        _h.LoadInterfaces();
     }
 
     private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;
@@ -67,20 +65,20 @@ public sealed class ShowRoomPlayTests : IDisposable
         Assert.Equal([0, 1, 2, 3, 4], tiles.Select(t => t.button_id));
         Assert.Equal(0, CDialogHendler.panel_use);
 
-        Press(Key.F3);
+        _h.Press(Key.F3);
         Assert.Equal(2, CDialogHendler.panel_use);
         Assert.Equal([1, 3], ShowRoomList.Rows(w).ListiItem_ShowRoom.Select(t => t.button_id));
         Assert.Equal([false, false, true, false], w.left_panel.Select(t => t.slot_name!.Color == Color.White));
 
         foreach (var key in new[] { Key.F2, Key.F4 })
         {
-            Press(key);
+            _h.Press(key);
             Assert.Equal(2, CDialogHendler.panel_use);
             Assert.Equal([1, 3], ShowRoomList.Rows(w).ListiItem_ShowRoom.Select(t => t.button_id));
         }
         Assert.Contains(LocalizationTable.GetText(TextId.InDevelopment), Enumerable.Range(0, NotificationHendler.Slots).Select(NotificationHendler.Get().ShownText));
 
-        Press(Key.F1);
+        _h.Press(Key.F1);
         _h.RunFrames(2);
         Assert.Equal(5, ShowRoomList.Rows(w).ListiItem_ShowRoom.Count(t => !t.IsDestroyed));
     }
@@ -89,9 +87,9 @@ public sealed class ShowRoomPlayTests : IDisposable
     public void A_car_chosen_in_the_show_room_opens_the_dealership_on_it_and_the_server_takes_its_answers()
     {
         var w = WalkIn();
-        Press(Key.F3);
-        Press(Key.Right);
-        Press(Key.Enter);
+        _h.Press(Key.F3);
+        _h.Press(Key.Right);
+        _h.Press(Key.Enter);
 
         CDT_AutoSalon? salon = null;
         _h.RunUntil(() => (salon = Objects.FindObjectOfType<CDT_AutoSalon>()) is { selectedIndex: 3 }, "the dealership on the fourth car", 60);
@@ -108,23 +106,10 @@ public sealed class ShowRoomPlayTests : IDisposable
 
     private CDialogWindow WalkIn()
     {
-        _h.ConnectAndJoin();
-        _h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true } && PlayerVehicle.Instance is { AS_CAR.Count: 5 }, "the character and the dealership list");
-        CustomRpcSender.SendLobbyEntered(false);
-        _h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
-        _h.RunUntil(() => _world.GetSession(Id)!.State == SessionState.OnFoot, "on foot on the server");
+        _play.EnterPlay(ready: () => PlayerVehicle.Instance is { AS_CAR.Count: 5 });
         Local.SceneObject.Position = new Vector3(20, 0.1f, 0);
         _h.RunUntil(() => CDialogHendler.CDialog_ID == 17 && CDialogHendler.CDialog != null, "the show room at the marker", 60);
         _h.RunFrames(2);
         return CDialogHendler.CDialog!;
-    }
-
-    private void Press(Key key)
-    {
-        var input = _h.Host.ScriptedInput!;
-        input.SetKey(key, true);
-        _h.RunFrames(1);
-        input.SetKey(key, false);
-        _h.RunFrames(1);
     }
 }

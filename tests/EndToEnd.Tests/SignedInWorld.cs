@@ -1,3 +1,7 @@
+using Client.CC_Players;
+using Client.chat_voice;
+using Client.dialogs;
+using Client.N_Network;
 using LocalServer.World;
 
 namespace EndToEnd.Tests;
@@ -36,6 +40,39 @@ public sealed class SignedInWorld : IDisposable
     public GameDatabase Database { get; }
 
     public GameWorld World { get; }
+
+    /// <summary>The client's own player id.</summary>
+    public ushort Id => Harness.Client.playerID;
+
+    /// <summary>
+    /// Into play as the start menu's road goes: connected and joined, the character made and signed in (its cars read,
+    /// the starting one among them), then out of the lobby and live on foot, on the client and on the server.
+    /// <paramref name="ready"/> adds to what is waited for before the lobby is left (a list the test reads, say);
+    /// <paramref name="inLobby"/> runs just before it is left.
+    /// </summary>
+    public void EnterPlay(Func<bool>? ready = null, Action? inLobby = null)
+    {
+        Harness.ConnectAndJoin();
+        Harness.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true } && World.OwnedCarsOf(Id).Count > 0 && (ready?.Invoke() ?? true), "the character, signed in");
+        inLobby?.Invoke();
+        CustomRpcSender.SendLobbyEntered(false);
+        Harness.RunUntil(() => PlayerPool.ExistingInstance!.LocalPlayer is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
+        Harness.RunUntil(() => World.GetSession(Id)!.State == SessionState.OnFoot, "on foot on the server");
+    }
+
+    /// <summary>
+    /// A dialog's stage on the flat world: the chat window its command is typed in, the dialog's own template
+    /// (<paramref name="register"/>), the generic dialog's, and the interface bundle their pictures come from.
+    /// </summary>
+    public Chat DialogStage(Action register)
+    {
+        Harness.LoadFlatWorld();
+        var chat = ChatWindow.Build();
+        register();
+        DialogView.Register();
+        Harness.LoadInterfaces();
+        return chat;
+    }
 
     public void Dispose()
     {

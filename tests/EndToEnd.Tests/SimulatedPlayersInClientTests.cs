@@ -24,7 +24,7 @@ public sealed class SimulatedPlayersInClientTests : IDisposable
     public void The_clients_peds_of_the_bots_follow_them_along_the_pavement_with_their_name_tags()
     {
         _h.ConnectAndJoin();
-        var id = _h.Server.Players.Single(p => p.Address != "bot").Id;
+        var id = _h.Server.Players.Single(p => !p.Simulated).Id;
         _h.RunUntil(() => _world.GetSession(id) != null, "the class request answered");
         Assert.True(CustomRpcSender.SendLobbyEntered(false));
         _h.RunUntil(() => _world.GetSession(id)!.State == SessionState.OnFoot, "the client's spawn");

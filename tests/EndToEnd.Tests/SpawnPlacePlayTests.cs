@@ -3,7 +3,6 @@ using Client.CC_Players;
 using Client.chat_voice;
 using Client.CustomSettings;
 using Client.dialogs;
-using Client.N_Network;
 using Engine;
 using LocalServer.World;
 using Protocol.World;
@@ -31,12 +30,7 @@ public sealed class SpawnPlacePlayTests : IDisposable
         var city = PlayHarness.City with { Zones = [CarPark, Dealership] };
         _play = new SignedInWorld("cityrp-e2e-spawn-", database => new GameWorldOptions { City = city, Database = database }, logMessages: true, kickDisconnectDelay: TimeSpan.FromSeconds(30));
         (_h, _database, _world) = (_play.Harness, _play.Database, _play.World);
-        _h.LoadFlatWorld();
-        _chat = ChatWindow.Build();
-        SpawnChangeView.Register();
-        DialogView.Register();
-        Assert.True(TestSupport.MemoryBundle.Load(_h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"),
-            LocalServer.Content.ContentPacker.KeyOf));
+        _chat = _play.DialogStage(SpawnChangeView.Register);
     }
 
     private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;
@@ -55,20 +49,20 @@ public sealed class SpawnPlacePlayTests : IDisposable
     [Fact]
     public void With_the_switch_on_the_second_press_answers_2_and_the_place_holds_for_every_spawn()
     {
-        EnterPlay();
+        _play.EnterPlay();
         SettingsWindowHooks.OpenSpawnChangeDialog();
         var w = WaitForDialog();
         Assert.All(w.spawn_slots, s => Assert.Equal(Color.FromBytes(146, 146, 146, 255), s.text_name!.Color));
 
         // A first press selects; another place moves the selection and sends nothing.
-        Press(Key.Alpha1);
-        Press(Key.Alpha3);
+        _h.Press(Key.Alpha1);
+        _h.Press(Key.Alpha3);
         Assert.Equal(2, CDialogHendler.CDialog_listitem);
         Assert.Equal([false, false, true], w.spawn_slots.Select(s => s.text_name!.Color == Color.White));
         Assert.Equal(100 / 255f, w.spawn_slots[0].slot!.Color.A, 3);
-        Press(Key.F2);
+        _h.Press(Key.F2);
         Assert.True(CDialogHendler.swicher);
-        Press(Key.Alpha3);
+        _h.Press(Key.Alpha3);
 
         _h.RunUntil(() => _h.ServerLog.Any(l => l.Contains($"player {Id} chose spawn place 2 for every spawn", StringComparison.Ordinal)), "the choice kept");
         Assert.Equal(0, CDialogHendler.CDialog_ID);
@@ -83,11 +77,11 @@ public sealed class SpawnPlacePlayTests : IDisposable
     [Fact]
     public void Without_the_switch_the_place_holds_for_the_next_spawn_only()
     {
-        EnterPlay();
+        _play.EnterPlay();
         _chat.SendMessageToAll("/spawn");
         WaitForDialog();
-        Press(Key.Alpha2);
-        Press(Key.Enter);
+        _h.Press(Key.Alpha2);
+        _h.Press(Key.Enter);
         _h.RunUntil(() => _h.ServerLog.Any(l => l.Contains($"player {Id} chose spawn place 1 for the next spawn", StringComparison.Ordinal)), "the choice");
 
         Near(Beside(Dealership), DieAndRespawn());
@@ -113,23 +107,5 @@ public sealed class SpawnPlacePlayTests : IDisposable
         _h.RunUntil(() => CDialogHendler.CDialog_ID == 10 && CDialogHendler.CDialog != null, "the spawn dialog");
         _h.RunFrames(2);
         return CDialogHendler.CDialog!;
-    }
-
-    private void EnterPlay()
-    {
-        _h.ConnectAndJoin();
-        _h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true } && _world.OwnedCarsOf(Id).Count > 0, "the character, signed in");
-        CustomRpcSender.SendLobbyEntered(false);
-        _h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
-        _h.RunUntil(() => _world.GetSession(Id)!.State == SessionState.OnFoot, "on foot on the server");
-    }
-
-    private void Press(Key key)
-    {
-        var input = _h.Host.ScriptedInput!;
-        input.SetKey(key, true);
-        _h.RunFrames(1);
-        input.SetKey(key, false);
-        _h.RunFrames(1);
     }
 }

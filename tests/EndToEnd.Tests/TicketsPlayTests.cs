@@ -1,7 +1,6 @@
 using Client.CC_Players;
 using Client.chat_voice;
 using Client.dialogs;
-using Client.N_Network;
 using Engine;
 using LocalServer.World;
 using Protocol;
@@ -26,12 +25,7 @@ public sealed class TicketsPlayTests : IDisposable
     {
         _play = new SignedInWorld("cityrp-e2e-tickets-", database => new GameWorldOptions { City = PlayHarness.City, Database = database, StartingMoney = 1000 }, logMessages: true, kickDisconnectDelay: TimeSpan.FromSeconds(30));
         (_h, _signIn, _database, _world) = (_play.Harness, _play.SignIn, _play.Database, _play.World);
-        _h.LoadFlatWorld();
-        _chat = ChatWindow.Build();
-        TicketsView.Register();
-        DialogView.Register();
-        Assert.True(TestSupport.MemoryBundle.Load(_h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"),
-            LocalServer.Content.ContentPacker.KeyOf));
+        _chat = _play.DialogStage(TicketsView.Register);
     }
 
     private static LocalPlayer Local => PlayerPool.ExistingInstance!.LocalPlayer!;
@@ -59,7 +53,7 @@ public sealed class TicketsPlayTests : IDisposable
     [MemberData(nameof(Lists))]
     public void The_list_has_a_row_a_line_and_the_title_the_total(string content, string[] rows)
     {
-        EnterPlay();
+        _play.EnterPlay();
         _h.Server.Send(Id, new CustomDialogShow(22, "", content, "350", ""));
         var w = WaitForList();
         Assert.Equal("$350", w.Title!.Text);
@@ -69,7 +63,7 @@ public sealed class TicketsPlayTests : IDisposable
     [Fact]
     public void Paying_the_selected_fine_charges_it_once_and_the_list_comes_back_without_it()
     {
-        EnterPlay();
+        _play.EnterPlay();
         var account = _world.GetSession(Id)!.Account;
         _database.AddFine(account, "noparking", 500);
         _database.AddFine(account, "noparking", 300);
@@ -80,10 +74,10 @@ public sealed class TicketsPlayTests : IDisposable
         Assert.Equal(["$500", "$300"], w.tickets.Select(t => t.summ!.Text));
 
         // Down twice: the second fine; F1 pays it in cash.
-        Press(Key.Down);
-        Press(Key.Down);
+        _h.Press(Key.Down);
+        _h.Press(Key.Down);
         Assert.Equal(1, CDialogHendler.CDialog_listitem);
-        Press(Key.F1);
+        _h.Press(Key.F1);
         _h.RunUntil(() => CDialogHendler.CDialog is { } open && open != w && open.tickets.Count == 1, "the list again");
         Assert.Equal(700, _database.GetMoney(account, 0));
         Assert.Equal([500], _database.FinesOf(account).Select(f => f.Amount));
@@ -94,27 +88,10 @@ public sealed class TicketsPlayTests : IDisposable
         Assert.Equal(700, _database.GetMoney(account, 0));
     }
 
-    private void EnterPlay()
-    {
-        _h.ConnectAndJoin();
-        _h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true } && _world.OwnedCarsOf(Id).Count > 0, "the character, signed in");
-        CustomRpcSender.SendLobbyEntered(false);
-        _h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
-    }
-
     private CDialogWindow WaitForList()
     {
         _h.RunUntil(() => CDialogHendler.CDialog_ID == 22 && CDialogHendler.CDialog != null, "the tickets");
         _h.RunFrames(2);
         return CDialogHendler.CDialog!;
-    }
-
-    private void Press(Key key)
-    {
-        var input = _h.Host.ScriptedInput!;
-        input.SetKey(key, true);
-        _h.RunFrames(1);
-        input.SetKey(key, false);
-        _h.RunFrames(1);
     }
 }

@@ -26,7 +26,6 @@ public sealed class TradeCraftPlayTests : IDisposable
     private readonly GameDatabase _database;
     private readonly GameWorld _world;
 
-
     public TradeCraftPlayTests()
     {
         _play = new SignedInWorld("cityrp-e2e-trade-", database => new GameWorldOptions { City = PlayHarness.City, Database = database, StartingMoney = Money, TradeCommission = Commission }, logMessages: true);
@@ -53,13 +52,8 @@ public sealed class TradeCraftPlayTests : IDisposable
 
     private void EnterPlay(Action? inScene = null)
     {
-        _h.ConnectAndJoin();
-        _h.RunUntil(() => Local is { Init: true }, "the character");
         // Signed in before play, as the start menu is: the account's money is read at the first spawn.
-        _h.RunUntil(() => _h.Server.Players.Any(p => p.Game.Validated), "the sign-in");
-        inScene?.Invoke();
-        CustomRpcSender.SendLobbyEntered(false);
-        _h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
+        _play.EnterPlay(inLobby: inScene);
         _h.RunUntil(() => Menu.items.Count == InventoryEntries.Count && Menu.items[0].type == ItemTable.Cloth, "the starting items");
         _h.RunUntil(() => !Client.G_Bootstrap.LoadingWindows.Get().BlocksPointer, "the loading window out of the way");
     }
@@ -99,14 +93,7 @@ public sealed class TradeCraftPlayTests : IDisposable
         _h.RunFrames(1);
     }
 
-    private void Press(Key key)
-    {
-        var input = _h.Host.ScriptedInput!;
-        input.SetKey(key, true);
-        _h.RunFrames(2);
-        input.SetKey(key, false);
-        _h.RunFrames(2);
-    }
+    private void Press(Key key) => _h.Press(key, frames: 2);
 
     /// <summary>The menu's click codes (RPC 83) the server heard from the client, in order.</summary>
     private List<int> Clicks()
@@ -189,6 +176,15 @@ public sealed class TradeCraftPlayTests : IDisposable
         Assert.Equal((8, 0), (Held(partner.PlayerId, ItemTable.Cloth), Held(partner.PlayerId, ItemTable.Herbs)));
         Assert.Equal((Money - Commission, Money - Commission), (_database.GetMoney(AccountOf(Id), 0), _database.GetMoney(AccountOf(partner.PlayerId), 0)));
         _h.RunUntil(() => partner.Customs<InventoryItemChanged>().Any(c => c.Item is { Slot: 0, Type: ItemTable.Cloth, Count: 8 }), "the swap in the partner's inventory");
+
+        // The trade button once more, from either side: the trade is over, nothing moves or is paid twice.
+        var swaps = Clicks().Count(c => c == TextDrawSelection.TradeSwap);
+        Client.N_Network.CustomRpcSender.SendPanelSelection(TextDrawSelection.TradeSwap);
+        Assert.True(partner.SendRpc(new TextDrawSelection(TextDrawSelection.TradeSwap), NetLib.PacketReliability.UNRELIABLE_SEQUENCED));
+        _h.RunUntil(() => Clicks().Count(c => c == TextDrawSelection.TradeSwap) == swaps + 1, "the repeated trade button at the server");
+        _h.RunFor(1);
+        Assert.Equal((0, 4, 8, 0), (Held(Id, ItemTable.Cloth), Held(Id, ItemTable.Herbs), Held(partner.PlayerId, ItemTable.Cloth), Held(partner.PlayerId, ItemTable.Herbs)));
+        Assert.Equal((Money - Commission, Money - Commission), (_database.GetMoney(AccountOf(Id), 0), _database.GetMoney(AccountOf(partner.PlayerId), 0)));
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Client.CC_Players;
 using Client.customisation;
-using Client.N_Network;
 using Client.V_VehicleController;
 using Engine;
 using Engine.UI;
@@ -51,10 +50,7 @@ public sealed class TuningCommandPlayTests : IDisposable
     {
         // The start-up road's HUD: its walk interface carries the seat buttons.
         Client.I_HudController.HudTemplate.Create();
-        _h.ConnectAndJoin();
-        _h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true } && _world.OwnedCarsOf(Id).Count > 0, "the character and the starting car");
-        CustomRpcSender.SendLobbyEntered(false);
-        _h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
+        _play.EnterPlay();
     }
 
     /// <summary>Walks up to the car from the spawn point and takes the wheel through the seat button.</summary>

@@ -2,7 +2,6 @@ using System.Numerics;
 using Client.CC_Players;
 using Client.customisation;
 using Client.dialogs;
-using Client.N_Network;
 using Client.V_VehicleController;
 using Engine;
 using LocalServer.World;
@@ -52,7 +51,7 @@ public sealed class TuningGaragePlayTests : IDisposable
         (_h, _signIn, _database, _world) = (_play.Harness, _play.SignIn, _play.Database, _play.World);
         _h.LoadFlatWorld();
         // The garage's window templates come from the interface bundle, beside the world's.
-        Assert.True(TestSupport.MemoryBundle.Load(_h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"), LocalServer.Content.ContentPacker.KeyOf));
+        _h.LoadInterfaces();
         CDT_TuningView.Register();
         CDT_EngineView.Register();
         CDT_DetailView.Register();
@@ -81,10 +80,7 @@ public sealed class TuningGaragePlayTests : IDisposable
     /// <summary>Signs in and takes the wheel of the own car standing in the bay: the menu opens.</summary>
     private OwnedCar DriveIntoTheGarage()
     {
-        _h.ConnectAndJoin();
-        _h.RunUntil(() => PlayerPool.ExistingInstance?.LocalPlayer is { Init: true } && _world.OwnedCarsOf(Id).Count > 0, "the character and the starting car");
-        CustomRpcSender.SendLobbyEntered(false);
-        _h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
+        _play.EnterPlay();
         var owned = _world.OwnedCarsOf(Id)[0];
         var vehicleId = _world.SpawnOwnedCar(Id, owned.Id, CarPlace, 0);
         Local.SceneObject.Position = new Vector3(0, 0.1f, 0);

@@ -9,7 +9,6 @@ using Engine.UI;
 using LocalServer.World;
 using NetLib;
 using Protocol;
-using Protocol.World;
 
 namespace EndToEnd.Tests;
 
@@ -20,32 +19,13 @@ namespace EndToEnd.Tests;
 /// </summary>
 public sealed class VehicleHudPlayTests : IDisposable
 {
-    private static readonly CityDescription City = PlayHarness.City with
-    {
-        Parking = [new CityParkingPlace { Position = new Vector3(4, 0, 0.5f), Yaw = 0, Model = 400 }],
-    };
-
-    private readonly PlayHarness _h = new(City, vehicles: 1);
-    private readonly TempFolder _accountsFolder = new("cityrp-hud-accounts-");
-    private readonly GuestSignIn _signIn;
+    private readonly HudCarPlay _play = new("cityrp-hud-accounts-");
+    private readonly PlayHarness _h;
     private readonly HudController _hud;
 
-    public VehicleHudPlayTests()
-    {
-        _h.Connection.LoadFlatWorld(() => CityScenes.GameRoot());
-        // What the start-up road builds before the lobby.
-        _hud = HudTemplate.Create();
-        // The game server's sign-in and requests road (the lock and engine requests among them), the client a guest.
-        _signIn = new GuestSignIn(_h.Connection.Server, _accountsFolder.Path);
-    }
+    public VehicleHudPlayTests() => (_h, _hud) = (_play.Harness, _play.Hud);
 
-    public void Dispose()
-    {
-        _h.Dispose();
-        _signIn.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        _accountsFolder.Dispose();
-    }
+    public void Dispose() => _play.Dispose();
 
     private LocalBehaviorSitOutVehicle SitOut => _h.Local.sitOutPedController!;
 
@@ -252,7 +232,7 @@ public sealed class VehicleHudPlayTests : IDisposable
 
     private Client.customisation.VehicleCostomizer OpenByHandlingCommand()
     {
-        _h.Connection.Server.Options.Developers = [_signIn.Account.ToString(CultureInfo.InvariantCulture)];
+        _h.Connection.Server.Options.Developers = [_play.SignIn.Account.ToString(CultureInfo.InvariantCulture)];
         SendCommand("/handling");
         _h.Connection.RunUntil(() => Objects.FindObjectOfType<Client.customisation.VehicleCostomizer>() is { WindowEnabled: true } e && e.inputFieldsById[0].OnValueChanged.ListenerCount > 0,
             "the editor and its bound fields");

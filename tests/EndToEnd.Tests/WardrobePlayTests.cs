@@ -1,7 +1,6 @@
 using System.Numerics;
 using Client.CC_Players;
 using Client.I_HudController;
-using Client.N_Network;
 using LocalServer.World;
 using Protocol;
 
@@ -35,17 +34,6 @@ public sealed class WardrobePlayTests : IDisposable
     }
 
     public void Dispose() => _play.Dispose();
-
-    private static LocalPlayer? Local => PlayerPool.ExistingInstance?.LocalPlayer;
-
-    private void EnterPlay()
-    {
-        _h.ConnectAndJoin();
-        _h.RunUntil(() => Local is { Init: true }, "the character");
-        _h.RunUntil(() => _h.Server.Players.Any(p => p.Game.Validated), "the sign-in");
-        CustomRpcSender.SendLobbyEntered(false);
-        _h.RunUntil(() => Local is { IsActive: true, CurrentState: PlayerSyncState.IsFoot, isSpectating: false }, "the spawn");
-    }
 
     private BotClient ComeIn(string token)
     {
@@ -85,7 +73,7 @@ public sealed class WardrobePlayTests : IDisposable
     [Fact]
     public void As_outfit_from_the_database_dresses_bs_copy_of_a_and_a_change_outlasts_a_reconnect()
     {
-        EnterPlay();
+        _play.EnterPlay();
         var token = _play.SignIn.NewGuestToken();
         var a = ComeIn(token);
         Wears(a, "1_HEAD", "1_UP", "1_LOW", 1, null);

@@ -34,7 +34,7 @@ public sealed class WorldRoadTests : IDisposable
     public void Connect_takes_the_client_along_the_servers_road_into_play_and_a_player_streams_into_its_pool_and_out()
     {
         _h.ConnectAndJoin();
-        var id = _h.Server.Players.Single(p => p.Address != "bot").Id;
+        var id = _h.Server.Players.Single(p => !p.Simulated).Id;
         _h.RunUntil(() => _world.GetSession(id) != null, "the class request answered with the spawn information");
 
         Assert.True(CustomRpcSender.SendLobbyEntered(false));

@@ -39,7 +39,41 @@ public sealed class BotClient : IDisposable
         _client.RegisterAsRemoteProcedureCall(ConnectionRejection.Id, OnRejected);
         foreach (var id in WorldRpcs)
             _client.RegisterAsRemoteProcedureCall(id, OnWorldRpc);
+        Collect<SafeZone, bool>(SafeZones, zone => zone.Inside);
+        Collect<IgnoreCollision, bool>(IgnoreCollisions, ignore => ignore.Ignore);
+        Collect(AntiCollisions);
+        Collect(SpecialActions);
+        Collect(Components);
+        Collect(TurnSignals);
+        Collect(Loads);
+        Collect(BusDoors);
+        Collect(VisualTunings);
+        Collect<MenuVehicle, ushort>(MenuVehicles, menu => menu.ModelId);
+        Collect(ServerFlags);
+        Collect(Dialogs);
+        Collect(GenericDialogs);
+        Collect<CustomDialogContent, string>(DialogContents, content => content.Text);
+        Collect(Liveries);
+        Collect<CoinCount, uint>(Coins, coins => coins.Coins);
+        Collect(Growths);
+        Collect(Heads);
+        Collect(Clothes);
+        Collect(Accessories);
+        Collect(Notifications);
     }
+
+    // The custom messages the bot keeps in a list of its own, by sub-id: each read with its codec, one that does not
+    // read left out.
+    private readonly Dictionary<uint, Action<BitStream>> _collectors = [];
+
+    private void Collect<T>(List<T> into) where T : ICustomMessage<T> => Collect<T, T>(into, message => message);
+
+    private void Collect<T, TValue>(List<TValue> into, Func<T, TValue> value) where T : ICustomMessage<T> =>
+        _collectors.Add(T.SubId, r =>
+        {
+            if (T.TryRead(r, out var message))
+                into.Add(value(message));
+        });
 
     /// <summary>The world's RPCs the bot records (<see cref="Rpcs"/>) and follows.</summary>
     private static readonly byte[] WorldRpcs =
@@ -449,35 +483,25 @@ public sealed class BotClient : IDisposable
             case MessageIds.ID_CUSTOM_RPC:
                 OnCustomMessage(Over(packet.Data, packet.Length));
                 break;
-            case (byte)PacketId.ID_PLAYER_SYNC:
-                if (LocalSyncState.TryRead(Over(packet.Data, packet.Length), out var sender, out var onFoot))
-                {
-                    OnFootOf[sender] = onFoot;
-                    RelayedPackets++;
-                }
+            case (byte)PacketId.ID_PLAYER_SYNC when LocalSyncState.TryRead(Over(packet.Data, packet.Length), out var sender, out var onFoot):
+                Relayed(OnFootOf, sender, onFoot);
                 break;
-            case (byte)PacketId.ID_VEHICLE_SYNC:
-                if (DriverSyncState.TryRead(Over(packet.Data, packet.Length), out var driver, out var inCar))
-                {
-                    InCarOf[driver] = inCar;
-                    RelayedPackets++;
-                }
+            case (byte)PacketId.ID_VEHICLE_SYNC when DriverSyncState.TryRead(Over(packet.Data, packet.Length), out var driver, out var inCar):
+                Relayed(InCarOf, driver, inCar);
                 break;
-            case (byte)PacketId.ID_TRAILER_SYNC:
-                if (TrailerSyncRelay.TryRead(Over(packet.Data, packet.Length), out var tower, out var towed))
-                {
-                    TrailerOf[tower] = towed;
-                    RelayedPackets++;
-                }
+            case (byte)PacketId.ID_TRAILER_SYNC when TrailerSyncRelay.TryRead(Over(packet.Data, packet.Length), out var tower, out var towed):
+                Relayed(TrailerOf, tower, towed);
                 break;
-            case (byte)PacketId.ID_PASSENGER_SYNC:
-                if (SeatSyncState.TryRead(Over(packet.Data, packet.Length), out var rider, out var riding))
-                {
-                    PassengerOf[rider] = riding;
-                    RelayedPackets++;
-                }
+            case (byte)PacketId.ID_PASSENGER_SYNC when SeatSyncState.TryRead(Over(packet.Data, packet.Length), out var rider, out var riding):
+                Relayed(PassengerOf, rider, riding);
                 break;
         }
+    }
+
+    private void Relayed<T>(Dictionary<ushort, T> last, ushort sender, T record)
+    {
+        last[sender] = record;
+        RelayedPackets++;
     }
 
     private void OnClassPrompt(RpcParameters parameters)
@@ -505,6 +529,11 @@ public sealed class BotClient : IDisposable
         if (r.ReadBits(body, bits, alignBitsToRight: false))
             _customs.Add((subId, body, bits));
         r.ReadOffset = start;
+        if (_collectors.TryGetValue(subId, out var collect))
+        {
+            collect(r);
+            return;
+        }
         switch (subId)
         {
             case CustomMessageId.RPC_SERVER_STAT when ServerStatUpdate.TryRead(r, out var stat):
@@ -520,69 +549,6 @@ public sealed class BotClient : IDisposable
                 break;
             case CustomMessageId.RPC_SERVER_KEY when ServerKeyPart.TryRead(r, out var part):
                 KeyPart = PayloadCipher.DecryptAesText(part.CipherText.Trim(), _configuration, e => Note($"key part not deciphered: {e}"));
-                break;
-            case CustomMessageId.RPC_SAFE_ZONE when SafeZone.TryRead(r, out var zone):
-                SafeZones.Add(zone.Inside);
-                break;
-            case CustomMessageId.RPC_IGNORE_COLLISION when IgnoreCollision.TryRead(r, out var ignore):
-                IgnoreCollisions.Add(ignore.Ignore);
-                break;
-            case CustomMessageId.RPC_ANTI_COLLISION when AntiCollision.TryRead(r, out var anti):
-                AntiCollisions.Add(anti);
-                break;
-            case CustomMessageId.RPC_SPECIAL_ACTION when PlayerSpecialAction.TryRead(r, out var special):
-                SpecialActions.Add(special);
-                break;
-            case CustomMessageId.RPC_CUSTOM_COMPONENT when VehicleComponents.TryRead(r, out var parts):
-                Components.Add(parts);
-                break;
-            case CustomMessageId.RPC_SET_TURN_SIGNALS when Protocol.TurnSignals.TryRead(r, out var turns):
-                TurnSignals.Add(turns);
-                break;
-            case CustomMessageId.RPC_TRAILER_LOAD when TrailerLoad.TryRead(r, out var load):
-                Loads.Add(load);
-                break;
-            case CustomMessageId.RPC_BUS_DOORS when Protocol.BusDoors.TryRead(r, out var doors):
-                BusDoors.Add(doors);
-                break;
-            case CustomMessageId.RPC_VISUAL_TUNING when VehicleVisualTuning.TryRead(r, out var tuning):
-                VisualTunings.Add(tuning);
-                break;
-            case CustomMessageId.RPC_SET_VEHICLE_PLAYER_IN_STARTED_MENU when MenuVehicle.TryRead(r, out var menu):
-                MenuVehicles.Add(menu.ModelId);
-                break;
-            case CustomMessageId.RPC_SET_SERVER_FLAG when ServerFlag.TryRead(r, out var flag):
-                ServerFlags.Add(flag);
-                break;
-            case CustomMessageId.RPC_SHOW_CUSTOM_DIALOG when CustomDialogShow.TryRead(r, out var dialog):
-                Dialogs.Add(dialog);
-                break;
-            case CustomMessageId.RPC_SHOW_DIALOG when DialogShow.TryRead(r, out var generic):
-                GenericDialogs.Add(generic);
-                break;
-            case CustomMessageId.RPC_CDIALOG_CONTENT when CustomDialogContent.TryRead(r, out var content):
-                DialogContents.Add(content.Text);
-                break;
-            case CustomMessageId.RPC_VEHICLE_LIVERY when VehicleLivery.TryRead(r, out var livery):
-                Liveries.Add(livery);
-                break;
-            case CustomMessageId.RPC_SET_COINS when CoinCount.TryRead(r, out var coins):
-                Coins.Add(coins.Coins);
-                break;
-            case CustomMessageId.RPC_SET_GROWTH_VIP when GrowthVip.TryRead(r, out var growth):
-                Growths.Add(growth);
-                break;
-            case CustomMessageId.RPC_SET_PLAYER_CUSTOM_HEAD when PlayerHead.TryRead(r, out var head):
-                Heads.Add(head);
-                break;
-            case CustomMessageId.RPC_SET_PLAYER_CUSTOM_SKIN when PlayerClothes.TryRead(r, out var clothes):
-                Clothes.Add(clothes);
-                break;
-            case CustomMessageId.RPC_SET_PLAYER_CUSTOM_ACS when PlayerAccessories.TryRead(r, out var accessories):
-                Accessories.Add(accessories);
-                break;
-            case CustomMessageId.RPC_NOTIFICATION when ServerNotification.TryRead(r, out var notice):
-                Notifications.Add(notice);
                 break;
             case CustomMessageId.RPC_BLOCK_OUTPUT when BlockOutput.TryRead(r, out _):
                 SignedIn = true;

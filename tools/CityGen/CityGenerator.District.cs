@@ -259,8 +259,9 @@ public static partial class CityGenerator
         }
 
         /// <summary>
-        /// The five food counters in a row of kiosks along the square's south edge and the ticket office on its north
-        /// edge, each with its zone on the pavement in front: standing in one opens that counter. The zones are named
+        /// The five food counters in a row of kiosks along the square's south edge and the ticket office, the barber's
+        /// and the clothes shop on its north edge, each with its zone on the pavement in front: standing in one opens
+        /// that counter. The zones are named
         /// after the counters the server knows.
         /// </summary>
         private void Counters(Vector2 c)
@@ -277,7 +278,14 @@ public static partial class CityGenerator
                     BoxPart(new Vector3(0, 1.1f, 1.55f), new Vector3(3.2f, 0.1f, 0.3f), "#7A5A3A"),
                 ]), kiosk);
                 _zones.Add(new CityZone { Name = name, Kind = "food", Center = R(new Vector3(kiosk.X, Kerb + 1.5f, kiosk.Z + 3)), Size = new Vector3(3, 3, 2) });
+                // Where the developers' "@dtp" lands: on the pavement in front of the diner's counter.
+                if (name == "diner")
+                    _zones.Add(new CityZone { Name = "tp_dinner", Kind = "point", Center = R(new Vector3(kiosk.X, Kerb + 1, kiosk.Z + 5)), Size = Vector3.One });
             }
+            // The developers' "@tp" target behind the ticket office, and three "@plane" markers over the square.
+            _zones.Add(new CityZone { Name = "BossPoint", Kind = "point", Tag = "Boss", Center = R(new Vector3(c.X + 18, Kerb + 1, c.Y + 38)), Size = Vector3.One });
+            for (var p = 0; p < 3; p++)
+                _zones.Add(new CityZone { Name = "PlaneMarker" + p, Kind = "point", Tag = "Plane", Center = R(new Vector3(c.X - 12 + 12 * p, 40, c.Y)), Size = Vector3.One });
             var office = new Vector3(c.X + 18, Kerb, c.Y + 33);
             Place(Model("TicketOffice", () =>
             [
@@ -286,6 +294,19 @@ public static partial class CityGenerator
                 BoxPart(new Vector3(0, 2.3f, -1.55f), new Vector3(3, 0.6f, 0.1f), "#F2B705", solid: false),
             ]), office);
             _zones.Add(new CityZone { Name = "TicketOffice", Kind = "tickets", Center = R(new Vector3(office.X, Kerb + 1.5f, office.Z - 3)), Size = new Vector3(3, 3, 2) });
+            // The barber's and the clothes shop along the same edge, their doors onto the square.
+            (string Name, string Kind, float X, string Front)[] shops = [("Barber", "barber", -6, "#B23A48"), ("ClothesShop", "clothesShop", 6, "#2E8B8B")];
+            foreach (var (name, kind, x, front) in shops)
+            {
+                var shop = new Vector3(c.X + x, Kerb, c.Y + 33);
+                Place(Model(name, () =>
+                [
+                    BoxPart(new Vector3(0, 1.4f, 0), new Vector3(5, 2.8f, 3), "#EFE9DC"),
+                    BoxPart(new Vector3(0, 3, 0), new Vector3(5.4f, 0.4f, 3.4f), front),
+                    BoxPart(new Vector3(0, 2.3f, -1.55f), new Vector3(3, 0.6f, 0.1f), front, solid: false),
+                ]), shop);
+                _zones.Add(new CityZone { Name = name, Kind = kind, Center = R(new Vector3(shop.X, Kerb + 1.5f, shop.Z - 3)), Size = new Vector3(3, 3, 2) });
+            }
         }
 
         /// <summary>

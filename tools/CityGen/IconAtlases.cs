@@ -42,6 +42,7 @@ public static partial class IconAtlases
             // The garage shops' add-to-basket button.
             ("ui_atlas_icon_98", 1, 1, AddToBasket),
             .. CasinoIcons,
+            .. InventoryIcons,
         ]);
         var tuning = new List<(string, int, int, Action<Canvas>)>
         {
@@ -71,6 +72,7 @@ public static partial class IconAtlases
             ("ui_atlas_button_28", 1, 1, c => Padlock(c, locked: false)),
             ("ui_atlas_button_29", 1, 1, c => Padlock(c, locked: true)),
             .. CasinoMarkers,
+            .. SlotFrames,
         ]);
         Atlas(root, "ui_atlas_cards", written, Cards(), CardCell);
         // The notification centre's pushes: backs (success, error, information), their glows, icons and time bars.
@@ -114,12 +116,14 @@ public static partial class IconAtlases
         CarPart(car, -1, Body);
         written.Add(Save(car, Path.Combine(root, CarFallback)));
         ItemPictures(root, written);
+        FoodAndWeaponPictures(root, written);
+        InventoryPictures(root, written);
         NoticePictures(root, written);
         MiniMapIcons(root, written);
         return written;
     }
 
-    private static void Atlas(string root, string name, List<string> written, IReadOnlyList<(string Name, int W, int H, Action<Canvas> Draw)> sprites, int cell = Cell)
+    private static void Atlas(string root, string name, List<string> written, IReadOnlyList<(string Name, int W, int H, Action<Canvas> Draw)> sprites, int cell = Cell, string folder = Folder)
     {
         // Shelf packing into rows of eight cells.
         const int Columns = 8;
@@ -145,7 +149,7 @@ public static partial class IconAtlases
             s.Draw(picture);
             atlas.Blit(picture, r.X, r.Y);
         }
-        var png = Path.Combine(root, Folder, name + ".png");
+        var png = Path.Combine(root, folder, name + ".png");
         written.Add(Save(atlas, png));
         var json = JsonSerializer.Serialize(new { sprites = rects.ToDictionary(p => p.Key, p => new { x = p.Value.X, y = p.Value.Y, w = p.Value.W, h = p.Value.H }) },
             new JsonSerializerOptions { WriteIndented = true });

@@ -125,7 +125,8 @@ public static class SettingsDemo
     }
 
     // "OpenGl33" reads as "OpenGL 3.3", "OpenGlEs20" as "OpenGL ES 2.0".
-    private static string GlVersionText()
+    /// <summary>The window's OpenGL version as the benchmark sheet and the console show it.</summary>
+    internal static string GlVersionText()
     {
         var name = Raylib_cs.Rlgl.GetVersion().ToString();
         var digits = new string(name.Where(char.IsDigit).ToArray());

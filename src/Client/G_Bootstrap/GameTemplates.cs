@@ -38,6 +38,8 @@ public static class GameTemplates
         dialogs.FoodCounterView.Register();
         dialogs.TicketsView.Register();
         dialogs.ItemShopView.Register();
+        dialogs.AppearanceView.Register();
+        dialogs.ClothesShopView.Register();
         dialogs.SpawnChangeView.Register();
         customisation.CarSelectView.Register();
         customisation.ShowRoomView.Register();

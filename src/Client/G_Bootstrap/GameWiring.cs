@@ -106,6 +106,7 @@ internal static class GameWiring
                 Object = static () => PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local ? local.SceneObject : null,
                 Clothes = static () => PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local ? local.Clothes : null,
                 Coins = static () => PlayerPool.ExistingInstance?.LocalPlayer?.coins ?? 0,
+                SetGrowth = static height => PlayerPool.ExistingInstance?.LocalPlayer?.basicFunctionality?.SetGrowth(height),
                 MoneyChanged = static (changed, listen) => listen(() => LocalPlayer.OnUpdateMoney += changed, () => LocalPlayer.OnUpdateMoney -= changed),
             },
             KindFills = new Dictionary<int, Action<CDialogWindow, string, string>>
@@ -156,6 +157,7 @@ internal static class GameWiring
             },
         });
         InstallNetwork();
+        ConsoleWiring.Install(ConsoleHooks.Build());
         LocalisationWiring.Install(new LocalisationWiring
         {
             SendLanguage = static language => CustomRpcSender.Send(

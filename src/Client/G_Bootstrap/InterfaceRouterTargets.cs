@@ -49,12 +49,17 @@ internal sealed class InterfaceRouterTargets : IInterfaceRouterTargets
 
     public void UpdateContentInfo(string text) => CDialogHendler.UpdateContentInfo(text);
 
-    public void OnUseChoose(int value) => Unapplied(CustomMessageId.RPC_SET_SERVER_FLAG, $"choice {value}", "no custom dialog takes choices yet");
+    public void OnUseChoose(int value)
+    {
+        if (CDialogHendler.CDialog_ID == (int)CDialogKind.CD_CHOOSE)
+            ClothesShop.OnUseChoose(value);
+        else
+            Unapplied(CustomMessageId.RPC_SET_SERVER_FLAG, $"choice {value}", "the clothes shop is not open");
+    }
 
-    public void AddChooseShopData(int a, string t1, string t2, int b, int c, int d, int e, int f, int g) =>
-        Unapplied(CustomMessageId.RPC_CHOOSE_SHOP, $"shop choice {a} \"{LogText.Escape(t1)}\"", "the choice room is not built yet");
+    public void AddChooseShopData(int a, string t1, string t2, int b, int c, int d, int e, int f, int g) => ClothesShop.AddChooseShopData(a, t1, t2, b, c, d, e, f, g);
 
-    public void InitChooseRoom(string text, int value) => Unapplied(CustomMessageId.RPC_CHOOSE_SHOP, "the choice room", "the choice room is not built yet");
+    public void InitChooseRoom(string text, int value) => ClothesShop.InitChooseRoom(text, value);
 
     public void ShowDialog(int dialogId, int dialogStyle, string title, string content, string button1, string button2, int dialogPodStyle, string titleIcon) =>
         DialogHendler.Get().ShowDialog((ushort)dialogId, dialogStyle, title, content, button1, button2, dialogPodStyle, titleIcon);

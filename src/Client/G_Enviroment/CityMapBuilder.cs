@@ -246,6 +246,12 @@ public sealed class CityMapBuilder
         foreach (var z in _city.Zones)
         {
             var o = new SceneObject(z.Name, parent) { Layer = layer, Position = z.Center };
+            // A point is only a place to be found by name or tag: nothing to step into.
+            if (z.Kind == "point")
+            {
+                o.Tag = z.Tag ?? o.Tag;
+                continue;
+            }
             if (z.Radius > 0)
             {
                 var s = o.AddComponent<SphereCollider>();

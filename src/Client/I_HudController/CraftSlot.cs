@@ -8,6 +8,9 @@ namespace Client.I_HudController;
 /// <summary>One pooled recipe view of the craft page: the result's picture on its rarity frame, and its name.</summary>
 public sealed class CraftSlot : Component
 {
+    /// <summary>What a recipe shows when its result has no picture in the content.</summary>
+    public const string MissingIcon = "Assets/G_NORA_SIX/INTERFACE_Addr/main/img/inv_icon.png[inv_icon_33]";
+
     public Button? slot_click;
     public Image? slot_background;
     public Image? used;
@@ -22,6 +25,7 @@ public sealed class CraftSlot : Component
         var slot = o.AddComponent<CraftSlot>();
         slot.slot_background = o.AddComponent<Image>();
         slot.slot_background.CornerRadius = 12;
+        slot.slot_background.Color = new Color(0.45f, 0.47f, 0.5f);
         slot.used = Ui.Image("used", o, new Color(1, 1, 1, 0), 12);
         slot.used.RaycastTarget = false;
         slot.slot_icon = Ui.Image("slot_icon", o, Color.White).At(0.5f, 0.5f, 0, 8, 90, 90);
@@ -42,10 +46,14 @@ public sealed class CraftSlot : Component
         if (slot_icon != null)
         {
             slot_icon.Color = tint;
-            Client.core.AtlasSpriteLoader.ReplaceImage(slot_icon, InvSlot.ItemPicture + recipe.type.ToString(CultureInfo.InvariantCulture) + ".png", InvSlot.ItemNone);
+            slot_icon.RectTransform.SizeDelta = new Vector2(100, 100);
+            Client.core.AtlasSpriteLoader.ReplaceImage(slot_icon, InvSlot.ItemPicture + recipe.type.ToString(CultureInfo.InvariantCulture) + ".png", MissingIcon);
         }
         if (slot_background != null)
-            slot_background.Color = InvSlot.RarityColour(recipe.rare);
+        {
+            slot_background.Color = Color.White;
+            Client.core.AtlasSpriteLoader.ReplaceImageByAddress(slot_background, InventoryHendler.Frame(recipe.rare));
+        }
         if (slot_name != null)
             slot_name.Text = recipe.names;
     }

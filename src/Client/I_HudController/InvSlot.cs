@@ -3,6 +3,7 @@ using System.Numerics;
 using Client.core;
 using Engine;
 using Engine.UI;
+using Protocol;
 
 namespace Client.I_HudController;
 
@@ -11,7 +12,7 @@ namespace Client.I_HudController;
 /// badge, a number plate), selects and highlights, and turns taps, long presses and the delete button into the
 /// menu's requests. The views are made once and moved between the menu's windows.
 /// </summary>
-public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
+public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public const string ItemPicture = "Renderers/i_item_", ItemNone = "Renderers/i_item_none.png", CarNone = "Renderers/i_car_none.png";
     public const float Size = 112, LongPress = 0.5f, BarDelay = 0.1f;
@@ -43,6 +44,9 @@ public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler,
     public int index = -1;
 
     public InvItem? info_item;
+
+    /// <summary>Picked up by a drag: dropped on another slot it goes there as a tap would send it.</summary>
+    private bool _dragged;
     public InvPlate? number_plate;
     public IInventoryMenu? main_hendler;
     public bool click, using_bar;
@@ -57,7 +61,7 @@ public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler,
         var slot = o.AddComponent<InvSlot>();
         slot.slot_background = o.AddComponent<Image>();
         slot.slot_background.CornerRadius = 12;
-        slot.slot_background.Color = RarityColour(0);
+        slot.slot_background.Color = new Color(0.45f, 0.47f, 0.5f);
         var face = Ui.Image("Face", o, new Color(0.12f, 0.13f, 0.17f), 10);
         face.RectTransform.Stretch(4, 4, 4, 4);
         face.RaycastTarget = false;
@@ -87,16 +91,6 @@ public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler,
         return slot;
     }
 
-    /// <summary>The frame of a rarity: grey, green, blue, purple, gold (and gold above).</summary>
-    public static Color RarityColour(byte rare) => rare switch
-    {
-        0 => new Color(0.45f, 0.47f, 0.5f),
-        1 => new Color(0.3f, 0.7f, 0.35f),
-        2 => new Color(0.2f, 0.5f, 0.95f),
-        3 => new Color(0.6f, 0.3f, 0.9f),
-        _ => new Color(0.95f, 0.65f, 0.1f),
-    };
-
     /// <summary>Binds the view to an entry of the menu's table.</summary>
     public void Bind(IInventoryMenu menu, int entry)
     {
@@ -123,49 +117,65 @@ public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler,
         }
         else if (item.block)
         {
+            // A locked place keeps its picture; the backpack's lock overlay covers it.
             Badge(null);
-            Icon(ItemNone, "", 60, new Color(1, 1, 1, 0.25f));
         }
         else
         {
             DrawByType(item, menu);
         }
         if (slot_background != null)
-            slot_background.Color = RarityColour(item.rare);
+        {
+            slot_background.Color = Color.White;
+            AtlasSpriteLoader.ReplaceImageByAddress(slot_background, InventoryHendler.Frame(item.rare));
+        }
     }
 
     private void DrawByType(InvItem item, IInventoryMenu menu)
     {
+        var shared = InventoryHendler.instance;
         var value = Value(item.final_prop);
         switch (item.type)
         {
-            case 500:
-                Icon("Renderers/i_c_head" + Num(value) + ".png", ItemNone, 100, value <= 0 ? Color.White : menu.used);
+            case 500 when index == InventoryEntries.ClothesFirst:
+                Icon("Renderers/i_c_head" + Num(value) + ".png", InventoryHendler.Icon(3), 100, Color.White);
                 break;
-            case 501 or 502 when value >= 1:
-                Icon((item.type == 501 ? "Renderers/i_c_up" : "Renderers/i_c_low") + Num(value) + ".png", ItemNone, 100, Color.White);
+            case 501 when value >= 1:
+                Icon("Renderers/i_c_up" + Num(value) + ".png", InventoryHendler.Icon(4), 100, Color.White);
                 break;
-            case 501 or 502:
-                Icon(ItemNone, "", 100, Faded);
+            case 502 when value >= 1:
+                Icon("Renderers/i_c_low" + Num(value) + ".png", InventoryHendler.Icon(5), 100, Color.White);
+                break;
+            case 501 when index == InventoryEntries.ClothesFirst + 1:
+                Picture(shared.image_torso, 100, 100, Faded);
+                break;
+            case 502 when index == InventoryEntries.ClothesFirst + 2:
+                Picture(shared.image_pants, 100, 100, Faded);
                 break;
             case 503 when value < 1:
                 Tint(menu.no_used);
                 break;
             case 503:
-                Icon("Renderers/i_c_accs" + Num(value) + ".png", ItemNone, 100, menu.used);
+                Icon("Renderers/i_c_accs" + Num(value) + ".png", InventoryHendler.AccessoryFallback, 100, menu.used);
                 break;
-            case 601 or 602 or 603:
-                Icon(ItemPicture + (item.type switch { 601 => 145, 602 => 147, _ => 146 }) + ".png", ItemNone, 100, menu.used);
+            case 601:
+                Picture(shared.image_145, 90, 109, menu.used);
+                break;
+            case 602:
+                Picture(shared.image_147, 125, 94, menu.used);
+                break;
+            case 603:
+                Picture(shared.image_146, 125, 94, menu.used);
                 break;
             case 604:
-                Icon("Renderers/i_c_" + Num(value) + ".png", CarNone, 110, menu.used);
+                Icon("Renderers/i_c_" + Num(value) + ".png", CarNone, 140, 130, menu.used);
                 Badge(menu.ModelName(value));
                 return;
             default:
-                if (item.type != 0 && item.count > 0)
-                    Icon(ItemPicture + Num(item.type) + ".png", ItemNone, 96, menu.used);
+                if (item.type != 0 && item.count > 0 || item.type_item == InventoryEntries.KindBackpack && item.type != 0)
+                    Filled(item, menu, shared);
                 else
-                    Empty(item, menu);
+                    Empty(item, menu, shared);
                 break;
         }
         // An empty place has nothing to count, whatever text came with it.
@@ -174,35 +184,71 @@ public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler,
         else if (item.prop_count > 1)
             Badge(item.type is >= 500 and <= 503 ? null : BraceColors.ToColorTags(item.final_prop.ToUpperInvariant()));
         else
-            Badge(item.count <= 1 ? null : Num((int)Math.Min(item.count, int.MaxValue)) + (item.type_item == 3 ? " LVL" : ""));
+            Badge(item.count <= 1 ? null : Num((int)Math.Min(item.count, int.MaxValue)) + (item.type_item == InventoryEntries.KindBackpack ? " LVL" : ""));
     }
 
-    private void Empty(InvItem item, IInventoryMenu menu)
+    private void Filled(InvItem item, IInventoryMenu menu, InventoryHendler shared)
     {
-        if (item.type_item == 3 && item.type != 0)
+        if (item.type_item == InventoryEntries.KindBackpack)
         {
-            Icon(ItemPicture + Num(item.type) + ".png", ItemNone, 96, menu.used);
+            Log.Info("UPDATE BACKPACK SLOT " + Num(item.type));
+            Icon("Renderers/i_c_accs" + Num(item.type) + ".png", ItemNone, 110, menu.used);
+        }
+        else if (item.type == 33)
+            Picture(shared.image_none, 110, 110, menu.used);
+        else
+            Icon(ItemPicture + Num(item.type) + ".png", ItemNone, 110, menu.used);
+    }
+
+    private void Empty(InvItem item, IInventoryMenu menu, InventoryHendler shared)
+    {
+        if (slot_icon == null)
+            return;
+        // An empty own or store place shows only its frame; the worn places a hint of what goes there.
+        if (item.type != 0 || item.type_item is not (InventoryEntries.KindClothes or InventoryEntries.KindBackpack or InventoryEntries.KindMoney))
+        {
+            slot_icon.Sprite = null;
+            slot_icon.Color = menu.no_used with { A = 0 };
             return;
         }
-        if (slot_icon == null)
-            return;
-        // An empty slot shows no picture, only its frame; a worn place shows a faded hint of what goes there.
-        slot_icon.Sprite = null;
-        slot_icon.Color = item.type_item is 2 or 3 or 4 ? Faded : new Color(0, 0, 0, 0);
-        if (item.type_item is 2 or 3 or 4)
-            AtlasSpriteLoader.ReplaceImageByAddress(slot_icon, ItemNone);
+        switch (item.type_item)
+        {
+            case InventoryEntries.KindMoney:
+                Icon(InventoryHendler.Icon(212), "", 100, menu.no_used);
+                break;
+            case InventoryEntries.KindBackpack:
+                Icon(InventoryHendler.Icon(206), "", 100, menu.no_used);
+                break;
+            default:
+                if (index == InventoryEntries.ClothesFirst)
+                    Picture(shared.image_head, 100, 100, Color.White);
+                else
+                    Picture(index == InventoryEntries.ClothesFirst + 1 ? shared.image_torso : shared.image_pants, 100, 100, Faded);
+                break;
+        }
     }
 
-    private void Icon(string address, string fallback, float size, Color tint)
+    private void Icon(string address, string fallback, float size, Color tint) => Icon(address, fallback, size, size, tint);
+
+    private void Icon(string address, string fallback, float width, float height, Color tint)
     {
         if (slot_icon == null)
             return;
-        slot_icon.RectTransform.SizeDelta = new Vector2(size, size);
+        slot_icon.RectTransform.SizeDelta = new Vector2(width, height);
         slot_icon.Color = tint;
         if (fallback.Length == 0)
             AtlasSpriteLoader.ReplaceImageByAddress(slot_icon, address);
         else
             AtlasSpriteLoader.ReplaceImage(slot_icon, address, fallback);
+    }
+
+    private void Picture(Sprite? sprite, float width, float height, Color tint)
+    {
+        if (slot_icon == null)
+            return;
+        slot_icon.RectTransform.SizeDelta = new Vector2(width, height);
+        slot_icon.Color = tint;
+        slot_icon.Sprite = sprite;
     }
 
     private void Tint(Color color)
@@ -218,22 +264,19 @@ public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler,
             slot_count.Text = text;
     }
 
-    // "kind|text": kinds 1 and 4 split a number and a region at the space.
+    // "kind|text": kinds 1 and 4 split a number and a region at the space; each kind has its own plate.
     private void Plate(string prop)
     {
         var bar = prop.IndexOf('|', StringComparison.Ordinal);
         if (bar < 0 || plate_parent == null || !int.TryParse(prop.AsSpan(0, bar), NumberStyles.None, CultureInfo.InvariantCulture, out var kind))
             return;
-        var text = prop[(bar + 1)..].ToUpperInvariant();
+        var text = prop[(bar + 1)..];
+        if (kind == 4)
+            text = text.ToUpperInvariant();
         var (number, region) = (text, "");
         if (kind is 1 or 4 && text.IndexOf(' ', StringComparison.Ordinal) is var space and > 0)
             (number, region) = (text[..space], text[(space + 1)..]);
-        var back = Ui.Image("plate", plate_parent, Color.White, 4).At(0.5f, 0.5f, 0, 0, 104, 30);
-        number_plate = back.AddComponent<InvPlate>();
-        number_plate.number = Ui.Label("number", back.SceneObject, number, 18).At(0, 0.5f, 4, 0, 68, 28);
-        number_plate.number.Color = Color.Black;
-        number_plate.region = Ui.Label("region", back.SceneObject, region, 14).At(1, 0.5f, -2, 0, 30, 28);
-        number_plate.region.Color = Color.Black;
+        number_plate = InvPlate.Build(plate_parent, kind, number, region);
     }
 
     /// <summary>Fills the menu's information panel for this entry and shows it.</summary>
@@ -247,9 +290,27 @@ public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler,
         if (panel.ip_item_descript != null)
             panel.ip_item_descript.Text = description ?? "";
         if (panel.ip_icon != null && item.type != 504)
-            AtlasSpriteLoader.ReplaceImage(panel.ip_icon, ItemPicture + Num(item.type) + ".png", ItemNone);
+        {
+            var value = Value(item.final_prop);
+            var (address, fallback) = item.type switch
+            {
+                500 => (InventoryHendler.Icon(3), ""),
+                501 => ("Renderers/i_c_up" + Num(value) + ".png", InventoryHendler.Icon(4)),
+                502 => ("Renderers/i_c_low" + Num(value) + ".png", InventoryHendler.Icon(5)),
+                503 => ("Renderers/i_c_accs" + Num(value) + ".png", InventoryHendler.AccessoryFallback),
+                _ => (ItemPicture + Num(item.type) + ".png", ItemNone),
+            };
+            panel.ip_icon.Color = Color.White;
+            if (fallback.Length == 0)
+                AtlasSpriteLoader.ReplaceImageByAddress(panel.ip_icon, address);
+            else
+                AtlasSpriteLoader.ReplaceImage(panel.ip_icon, address, fallback);
+        }
         if (panel.ip_slot != null)
-            panel.ip_slot.Color = RarityColour(item.rare);
+        {
+            panel.ip_slot.Color = Color.White;
+            AtlasSpriteLoader.ReplaceImageByAddress(panel.ip_slot, InventoryHendler.Frame(item.rare));
+        }
         panel.info_panel?.SetActive(true);
     }
 
@@ -328,9 +389,7 @@ public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler,
     {
         if (info_item is not { block: false } item)
             return;
-        using_bar = item.count == 0
-            ? item.type_item == 3 && item.type != 0
-            : item.type_item is 0 or 3 || item.type_item is 1 or 2 && Value(item.final_prop) > 0;
+        using_bar = Usable(item);
         click = true;
         press_time = LongPress;
     }
@@ -354,6 +413,42 @@ public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler,
         click = using_bar = false;
     }
 
+    public void OnBeginDrag(PointerEventData data)
+    {
+        click = using_bar = false;
+        CloseInfoPanel();
+        if (main_hendler is not { } menu || info_item is not { block: false } item || !Selectable(item))
+            return;
+        _dragged = true;
+        if (menu.used_slot != index)
+            SetUsedSlot(index);
+    }
+
+    public void OnDrag(PointerEventData data)
+    {
+    }
+
+    public void OnEndDrag(PointerEventData data)
+    {
+        if (!_dragged)
+            return;
+        _dragged = false;
+        var target = UiSystem.Raycast(data.Position)?.SceneObject.GetComponentInParent<InvSlot>();
+        if (target != null && target != this && main_hendler?.used_slot == index)
+            target.OnClickSlot();
+        else
+            SetUsedSlot(-1);
+    }
+
+    // What a tap with nothing selected would select.
+    private static bool Selectable(InvItem item) => item.type_item switch
+    {
+        InventoryEntries.KindItems => item.count > 0 && item.type is not (0 or 999),
+        InventoryEntries.KindAccessory or InventoryEntries.KindClothes => Value(item.final_prop) > 0,
+        InventoryEntries.KindBackpack => item.type != 0,
+        _ => false,
+    };
+
     protected override void Update()
     {
         if (!click)
@@ -375,11 +470,23 @@ public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler,
         UseItem();
     }
 
+    /// <summary>The keyboard's long press: uses the entry when a hold on it would.</summary>
+    public void UseFromKeyboard()
+    {
+        if (info_item is { block: false } item && Usable(item))
+            UseItem();
+    }
+
+    private static bool Usable(InvItem item) => item.count == 0
+        ? item.type_item == InventoryEntries.KindBackpack && item.type != 0
+        : item.type_item is InventoryEntries.KindItems or InventoryEntries.KindBackpack || item.type_item is InventoryEntries.KindAccessory or InventoryEntries.KindClothes && Value(item.final_prop) > 0;
+
     private void UseItem()
     {
         if (main_hendler is not { } menu || info_item is not { } item)
             return;
-        if (index < 73)
+        // Only the own records (0 to 71) are used in place; 72 is the first accessory and asks like the other worn ones.
+        if (index < InventoryEntries.AccessoryFirst)
             menu.SendServerData((byte)index, ActionUse, 0);
         else if (item.type_item is 1 or 2)
             menu.SendShowAll(index + ShowWorn);
@@ -403,11 +510,11 @@ public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler,
             0 => (selected == index ? ActionSelectSame : ActionMove, index),
             1 => (ActionAccessory, index - 72),
             2 => (ActionClothes, index - 80),
-            3 => (selected <= 72 ? ActionBackpack : (byte)255, 0),
+            3 => (selected < InventoryEntries.AccessoryFirst ? ActionBackpack : (byte)255, 0),
             4 => (ActionMoney, 1),
             5 => (ActionWarehouse, index - 85),
             6 => (ActionTrunk, index - 101),
-            _ => (ActionTrade, (int)Protocol.InventoryEntries.TradePlace(index)),
+            _ => (ActionTrade, (int)InventoryEntries.TradePlace(index)),
         };
         if (action != 255)
             menu.SendServerData((byte)selected, action, (byte)target);
@@ -418,16 +525,15 @@ public sealed class InvSlot : Component, IPointerDownHandler, IPointerUpHandler,
     {
         switch (item.type_item)
         {
-            case 0 when item.count > 0 && item.type is not (0 or 999):
+            case 0 or 1 or 2 when Selectable(item):
                 SetUsedSlot(index);
                 break;
-            case 1 or 2 when Value(item.final_prop) > 0:
-                SetUsedSlot(index);
+            case 0:
                 break;
             case 1 or 2:
                 menu.SendShowAll(index + ShowWorn);
                 break;
-            case 3 when item.type != 0:
+            case 3 when Selectable(item):
                 SetUsedSlot(index);
                 break;
             case 3:

@@ -58,11 +58,21 @@ public static class ChatWindow
 
         var small = Ui.Image("SmallChat", root, new Color(0.03f, 0.04f, 0.06f, 0.35f), 12).At(0, 1, 24, -24, Width, 48);
         var smallText = Ui.Label("SmallChatText", small.SceneObject, "", FontSize, TextAnchor.MiddleLeft);
-        smallText.RectTransform.Stretch(16, 4, 16, 4);
+        // The line sets its own width and the box follows it, up to the large chat's width, where the mask cuts it.
+        var smallRt = smallText.RectTransform;
+        smallRt.AnchorMin = Vector2.Zero;
+        smallRt.AnchorMax = new Vector2(0, 1);
+        smallRt.Pivot = new Vector2(0, 0.5f);
+        smallRt.AnchoredPosition = new Vector2(16, 0);
+        smallRt.SizeDelta = new Vector2(0, -8);
+        smallText.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
         smallText.Markup = RichTextMode.ColorOnly;
         smallText.Wrap = false;
-        smallText.AutoSize = true;
-        smallText.MinFontSize = 18;
+        small.AddComponent<RectMask2D>();
+        var fit = small.AddComponent<ContentSizeFix>();
+        fit.parent = small.RectTransform;
+        fit.subparent = smallRt;
+        fit.maxWidth = Width;
         chat.smallChat = small.SceneObject;
         chat.smallChatText = smallText;
 

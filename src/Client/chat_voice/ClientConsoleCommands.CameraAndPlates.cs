@@ -7,9 +7,10 @@ public static partial class ClientConsoleCommands
     {
         if (line.Pieces.Length != 3 || !TryFloat(line.Pieces[1], out var near) || !TryFloat(line.Pieces[2], out var far))
             return ConsoleResult.Continues;
-        // On foot the character cameras' planes come with the full console.
-        if (VehicleInSeat() != null && Local()?.vehicleCamera?.GetCmCam() is { } lens)
-            lens.Lens = lens.Lens with { NearClipPlane = near, FarClipPlane = far };
+        // In a car the car camera's lens; on foot the character's own camera.
+        var camera = VehicleInSeat() != null ? Local()?.vehicleCamera?.GetCmCam() : Local()?.onFootVirtualCamera?.GetComponent<Engine.Rendering.VirtualCamera>();
+        if (camera != null)
+            camera.Lens = camera.Lens with { NearClipPlane = near, FarClipPlane = far };
         return ConsoleResult.Continues;
     }
 

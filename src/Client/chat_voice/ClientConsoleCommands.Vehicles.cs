@@ -141,7 +141,9 @@ public static partial class ClientConsoleCommands
         return ConsoleResult.Taken;
     }
 
-    // Vehicles 0 to 99 of the pool; the shadows and lights of the full row are not ours yet.
+    public const int EffectsDrawDistance = 5;
+
+    // Vehicles 0 to 99 of the pool: blob shadow, reflection probes and main lights; switching on also sets the draw distance.
     private static ConsoleResult SwitchVehicleEffects(bool on)
     {
         if (on)
@@ -150,12 +152,20 @@ public static partial class ClientConsoleCommands
         {
             for (ushort id = 0; id < VehiclesWithEffects; id++)
             {
-                if (pool.GetAt<Vehicle>(id)?.reflectionController is not { } probes)
+                if (pool.GetAt<Vehicle>(id) is not { } vehicle)
                     continue;
                 if (on)
-                    probes.Enable();
+                {
+                    vehicle.shadow?.Show();
+                    vehicle.reflectionController?.Enable();
+                    CustomSettings.SettingsHandler.Instance?.ChangeDrawDistance(EffectsDrawDistance);
+                }
                 else
-                    probes.Disable();
+                {
+                    vehicle.shadow?.Hide();
+                    vehicle.reflectionController?.Disable();
+                }
+                vehicle.headlights?.SetActiveMainLights(on);
             }
         }
         return ConsoleResult.Taken;

@@ -14,6 +14,10 @@ namespace Client.chat_voice;
 public static partial class ClientConsoleCommands
 {
     public const string UnlockCommand = "@mudgrapt";
+    public const string TestScriptCommand = "@teston";
+
+    /// <summary>The longest unlock text a start-up option may set.</summary>
+    public const int MostUnlockLength = 32;
 
     private static Flags S => HostState<Flags>.Current;
 
@@ -22,6 +26,22 @@ public static partial class ClientConsoleCommands
     {
         get => S.IsDebugEnabled;
         private set => S.IsDebugEnabled = value;
+    }
+
+    /// <summary>The text that toggles the lock ("@mudgrapt" unless the start-up set another); matched lower-cased.</summary>
+    public static string UnlockText => S.UnlockText;
+
+    /// <summary>Sets the unlock text: "@" and up to 31 letters or digits; anything else is refused with the reason.</summary>
+    public static bool TrySetUnlockText(string text, out string error)
+    {
+        error = "";
+        if (text.Length is < 2 or > MostUnlockLength || text[0] != '@' || !text.Skip(1).All(char.IsAsciiLetterOrDigit))
+        {
+            error = $"the unlock text is '@' and 1 to {MostUnlockLength - 1} letters or digits";
+            return false;
+        }
+        S.UnlockText = text.ToLowerInvariant();
+        return true;
     }
 
     /// <summary>Set by "@aev": every vehicle shows its shadow, reflections and main lights; never cleared while the program runs.</summary>
@@ -48,38 +68,155 @@ public static partial class ClientConsoleCommands
             isDebugEnabled = !isDebugEnabled;
             return ConsoleResult.Taken;
         }),
+        new(ConsoleGroup.First, "@conn", ConsoleMatch.Starts, ConnectToServer),
+        new(ConsoleGroup.First, "@edebug", ConsoleMatch.Contains, static _ => Wired(static w => w.EnableDebugMode(), "@edebug")),
+        new(ConsoleGroup.First, "@supl", ConsoleMatch.Contains, ScaleSuperLods),
+        new(ConsoleGroup.Each, "@localru", ConsoleMatch.Starts, static _ => ConsoleResult.Continues),
+        new(ConsoleGroup.Each, "@logout", ConsoleMatch.Starts, SignOut),
+        new(ConsoleGroup.Each, "@ref", ConsoleMatch.Starts, ToggleVehicleProbes),
+        new(ConsoleGroup.Each, "@tp", ConsoleMatch.Starts, static _ => MoveTo(FindTagged("Boss"))),
+        new(ConsoleGroup.Each, "@dtp", ConsoleMatch.Starts, static _ => MoveTo(FindNamed("tp_dinner"))),
         new(ConsoleGroup.Each, "@dpi", ConsoleMatch.Starts, ReplyDpi),
+        new(ConsoleGroup.Each, "@getcolor", ConsoleMatch.Starts, SaveColors),
+        new(ConsoleGroup.Each, "@loadcolor", ConsoleMatch.Starts, LoadSavedColors),
+        new(ConsoleGroup.First, "@aloadcolor", ConsoleMatch.Starts, LoadShippedColors),
+        new(ConsoleGroup.Each, "@pref", ConsoleMatch.Starts, TogglePlayerProbes),
         new(ConsoleGroup.Each, "@cw", ConsoleMatch.Starts, LoadWheelSet, ConsoleTrim.End),
         new(ConsoleGroup.Each, "@cr", ConsoleMatch.Starts, LoadRims, ConsoleTrim.End),
         new(ConsoleGroup.Each, "@wt", ConsoleMatch.Starts, LoadTyres),
         new(ConsoleGroup.Each, "@ccw", ConsoleMatch.Starts, LoadCustomRims),
         new(ConsoleGroup.First, "@audio", ConsoleMatch.Contains, SetSpatialBlend),
+        new(ConsoleGroup.First, "@headlights", ConsoleMatch.Starts, PlaceHeadlightEffects),
+        new(ConsoleGroup.First, "@api", ConsoleMatch.Contains, ReplyGraphicsApi),
+        new(ConsoleGroup.First, "@ram", ConsoleMatch.Starts, static _ => Reply("RAM size = " + (GC.GetGCMemoryInfo().TotalAvailableMemoryBytes >> 20).ToString(CultureInfo.InvariantCulture))),
+        new(ConsoleGroup.First, "@fram", ConsoleMatch.Starts, static _ => Reply("RAM fac size = " + (Environment.WorkingSet >> 20).ToString(CultureInfo.InvariantCulture))),
+        new(ConsoleGroup.First, "@ap", ConsoleMatch.Contains, static _ =>
+        {
+            if (CustomSettings.SettingsHandler.Instance is not { } settings)
+                return NotHere("@ap");
+            settings.adaptivePerformance.ToggleHighTemperatureTrigger();
+            return ConsoleResult.Taken;
+        }),
         new(ConsoleGroup.First, "@dpi", ConsoleMatch.Contains, ReplyDpi),
+        new(ConsoleGroup.First, "@temp", ConsoleMatch.Contains, static _ => CustomSettings.AndroidJavaUtils.GetBatteryTemperature() is { } celsius
+            ? Reply("Температура = " + celsius.ToString(CultureInfo.InvariantCulture))
+            : NotHere("@temp")),
+        new(ConsoleGroup.Each, "@sdpi", ConsoleMatch.Contains, static l =>
+        {
+            if (l.Pieces.Length == 2 && TryFloat(l.Pieces[1], out var factor))
+                Engine.Rendering.RenderSettings.ResolutionScalingFixedDpiFactor = factor;
+            return ConsoleResult.Continues;
+        }),
         new(ConsoleGroup.Each, "@chwheel", ConsoleMatch.Contains, ChangeWheelModel),
+        new(ConsoleGroup.Each, "@lw", ConsoleMatch.Contains, LoosenPoweredWheels),
+        new(ConsoleGroup.Each, "@pos", ConsoleMatch.Contains, SetTestVehiclePosition),
+        new(ConsoleGroup.Each, "@koef", ConsoleMatch.Contains, static _ => VehicleInSeat() == null ? ConsoleResult.SentOn : Reply("BodyMovement not find", ConsoleResult.SentOn)),
+        new(ConsoleGroup.Each, "@lod", ConsoleMatch.Contains, RaiseLod),
+        new(ConsoleGroup.First, "@epar", ConsoleMatch.Contains, static _ => SwitchParticles(true)),
+        new(ConsoleGroup.First, "@dpar", ConsoleMatch.Contains, static _ => SwitchParticles(false)),
+        new(ConsoleGroup.First, "@enum", ConsoleMatch.Contains, static _ => SwitchPlates(true)),
+        new(ConsoleGroup.First, "@dnum", ConsoleMatch.Contains, static _ => SwitchPlates(false)),
+        new(ConsoleGroup.First, "@dpers", ConsoleMatch.Contains, static _ => SwitchCharacterMeshes(false)),
+        new(ConsoleGroup.First, "@epers", ConsoleMatch.Contains, static _ => SwitchCharacterMeshes(true)),
+        new(ConsoleGroup.First, "@ddebug", ConsoleMatch.Contains, static _ => Wired(static w => w.DisableDebugMode(), "@ddebug")),
+        new(ConsoleGroup.First, "@crash", ConsoleMatch.Contains, RecordCrash),
+        new(ConsoleGroup.First, "@fps", ConsoleMatch.Contains, SetFrameRate),
+        new(ConsoleGroup.First, "@rfps", ConsoleMatch.Contains, SetRenderInterval),
+        new(ConsoleGroup.First, "@dep", ConsoleMatch.Starts, static _ =>
+        {
+            Engine.Rendering.RenderSettings.DepthTexture = !Engine.Rendering.RenderSettings.DepthTexture;
+            return Reply("Depth textures " + Engine.Rendering.RenderSettings.DepthTexture);
+        }),
+        new(ConsoleGroup.First, "@hdr", ConsoleMatch.Starts, static _ =>
+        {
+            Engine.Rendering.RenderSettings.Hdr = !Engine.Rendering.RenderSettings.Hdr;
+            return Reply("HDR " + Engine.Rendering.RenderSettings.Hdr);
+        }),
+        new(ConsoleGroup.Each, "@testee", ConsoleMatch.Contains, static _ =>
+        {
+            Game.Instance?.DisableAllHudClient();
+            return ConsoleResult.Continues;
+        }),
+        new(ConsoleGroup.First, "@aclearpref", ConsoleMatch.Contains, static _ =>
+        {
+            Prefs.DeleteAll();
+            return ConsoleResult.Taken;
+        }),
+        new(ConsoleGroup.First, "@clearpref", ConsoleMatch.Contains, static _ =>
+        {
+            Prefs.DeleteKey("textureRes");
+            return Reply("textureRes CLEARED");
+        }),
+        new(ConsoleGroup.First, "@showtune", ConsoleMatch.Starts, static _ => MakeWindow(TuningShowWindowAddress)),
+        new(ConsoleGroup.First, "@sestime", ConsoleMatch.Contains, static _ =>
+            ConsoleWiring.Current?.SessionFlag() == true ? Reply(G_Interfaces_Systems.SessionClock.SessionTimeText()) : ConsoleResult.SentOn),
+        new(ConsoleGroup.First, "@perfor", ConsoleMatch.Contains, StartPerformanceTest),
+        new(ConsoleGroup.First, "@si", ConsoleMatch.Contains, static _ => MakeWindow(SettingsInfoAddress)),
+        new(ConsoleGroup.Each, "@resref", ConsoleMatch.Starts, SetProbeResolution),
         new(ConsoleGroup.Each, "@freecam", ConsoleMatch.Starts, static _ => CreateFreeCamera()),
         new(ConsoleGroup.Each, "@dfreecam", ConsoleMatch.Starts, static _ => DestroyFreeCamera()),
         new(ConsoleGroup.Each, "@farne", ConsoleMatch.Starts, SetClipPlanes, ConsoleTrim.Both),
+        new(ConsoleGroup.Each, "@sref", ConsoleMatch.Starts, static _ => NotHereContinues("@sref")),
+        new(ConsoleGroup.Each, "@weather", ConsoleMatch.Starts, ApplyWeather, ConsoleTrim.Both),
+        new(ConsoleGroup.Each, "@eprops", ConsoleMatch.Contains, static _ => SwitchChunkProps(true)),
+        new(ConsoleGroup.Each, "@dprops", ConsoleMatch.Contains, static _ => SwitchChunkProps(false)),
+        new(ConsoleGroup.First, "/cmute", ConsoleMatch.Contains, static l => MuteCommand(l, mute: true)),
+        new(ConsoleGroup.First, "/cunmute", ConsoleMatch.Contains, static l => MuteCommand(l, mute: false)),
+        new(ConsoleGroup.First, "/cvol", ConsoleMatch.Contains, VolumeCommand),
         new(ConsoleGroup.First, "@soundv", ConsoleMatch.Contains, OpenSoundConfigurator),
+        new(ConsoleGroup.First, "@plane", ConsoleMatch.Contains, TogglePlanes),
+        new(ConsoleGroup.First, "@veh", ConsoleMatch.Contains, SpawnLocalVehicle),
         new(ConsoleGroup.Each, "@rplate", ConsoleMatch.Starts, RandomPlate),
         new(ConsoleGroup.Each, "@plate", ConsoleMatch.Starts, PlateByRegion),
+        new(ConsoleGroup.Each, "@sl", ConsoleMatch.Starts, ScaleMapSuperLod, ConsoleTrim.Both),
+        new(ConsoleGroup.First, "@car", ConsoleMatch.Starts, AddSeatMarkers),
+        new(ConsoleGroup.First, "@bust", ConsoleMatch.Contains, OpenBusDoors),
+        new(ConsoleGroup.First, "@timer", ConsoleMatch.Contains, static _ => DrivenVehicle() == null ? ConsoleResult.SentOn : NotHere("@timer")),
+        new(ConsoleGroup.First, "@offtimer", ConsoleMatch.Contains, static _ => DrivenVehicle() == null ? ConsoleResult.SentOn : NotHere("@offtimer")),
         new(ConsoleGroup.First, "@ehud", ConsoleMatch.Contains, static _ => SwitchHud(true)),
         new(ConsoleGroup.First, "@dhud", ConsoleMatch.Starts, static _ => SwitchHud(false)),
+        new(ConsoleGroup.First, "@cmi", ConsoleMatch.Contains, AddMapIcon),
+        new(ConsoleGroup.First, "@rmi", ConsoleMatch.Contains, static _ =>
+        {
+            map.MapIconStorage.RemoveLastMapIcon();
+            return ConsoleResult.Taken;
+        }),
+        new(ConsoleGroup.First, "@smi", ConsoleMatch.Contains, static _ =>
+        {
+            if (!map.MapIconStorage.Save())
+                Chat.AddMessage(map.MapIconStorage.FileName + " not saved");
+            return ConsoleResult.Taken;
+        }),
+        new(ConsoleGroup.First, "@umi", ConsoleMatch.Contains, RefreshMinimapIcons),
         new(ConsoleGroup.First, "@aev", ConsoleMatch.Starts, static _ => SwitchVehicleEffects(true)),
         new(ConsoleGroup.First, "@aov", ConsoleMatch.Starts, static _ => SwitchVehicleEffects(false)),
+        new(ConsoleGroup.First, "@reso", ConsoleMatch.Starts, SetResolutionFactor, ConsoleTrim.Both),
+        new(ConsoleGroup.First, "@treso", ConsoleMatch.Starts, static _ => NotHere("@treso")),
+        new(ConsoleGroup.First, "@asp", ConsoleMatch.Starts, PlaceTestActor, ConsoleTrim.Both),
+        new(ConsoleGroup.First, "@dela", ConsoleMatch.Starts, DeleteTestActor),
     ];
 
     /// <summary>True when the console took the line (nothing is to be sent); false when it goes on to the server.</summary>
     public static bool TryExecute(string line)
     {
         Volatile.Read(ref S.CommandEntered)?.Invoke(line);
+        // Tested as typed, before lower-casing: "@TESTON" is no test-script switch.
+        if (line.Contains(TestScriptCommand, StringComparison.Ordinal))
+        {
+            if (!isDebugEnabled)
+                return false;
+            TestScriptSwitch.Enable();
+            return true;
+        }
         var lower = line.ToLowerInvariant();
         var table = Table;
         for (var i = 0; i < table.Count; i++)
         {
             var row = table[i];
-            if (!row.Matches(lower))
+            var unlock = ReferenceEquals(row.Command, UnlockCommand);
+            if (unlock ? !lower.StartsWith(S.UnlockText, StringComparison.Ordinal) : !row.Matches(lower))
                 continue;
-            if (!isDebugEnabled && row.Command != UnlockCommand)
+            if (!isDebugEnabled && !unlock)
                 return false;
             var text = row.Trim switch
             {
@@ -144,19 +281,19 @@ public static partial class ClientConsoleCommands
         return ConsoleResult.Taken;
     }
 
-    // Plate previews on the car the player sits in; without one the line is taken and nothing changes.
+    // The whole HUD faded out or in (nothing switched off), with the chat and the remote players' HUD info.
     private static ConsoleResult SwitchHud(bool show)
     {
         if (PlayerPool.ExistingInstance?.LocalPlayer is not { IsDestroyed: false, stateConnect: GameFlowState.InGamePlay })
             return ConsoleResult.SentOn;
         if (show)
         {
-            Game.Instance?.EnableAllHudClient();
+            I_HudController.HudController.Instance?.ShowAllInterfaces();
             Chat.Instance?.EnableChat();
         }
         else
         {
-            Game.Instance?.DisableAllHudClient();
+            I_HudController.HudController.Instance?.HideAllInterfaces();
             Chat.Instance?.DisableChat();
         }
         Game.RaiseToggleRemoteHudInfo(!show);
@@ -166,7 +303,10 @@ public static partial class ClientConsoleCommands
     private sealed class Flags
     {
         public bool IsDebugEnabled;
+        public string UnlockText = UnlockCommand;
         public Action<string>? CommandEntered;
+        public List<SceneObject> Planes = [];
+        public CustomSettings.PerformanceTest? PerformanceTest;
     }
 }
 

@@ -103,17 +103,7 @@ public static class VehicleCostomizerView
         row.Place(new Vector2(0, 0), new Vector2(30, 100), new Vector2(1400, 60));
         row.Pivot = Vector2.Zero;
         Ui.Label("Keys", row.SceneObject, "[PgUp]/[PgDn] параметр / parameter, [-]/[=] значение / value", 18, TextAnchor.MiddleLeft).At(0, 1, 0, 26, 1400, 26);
-        var track = Ui.Image("Slider", row.SceneObject, ButtonColor, 8).At(0, 0.5f, 0, 0, 1200, 24);
-        var fill = Ui.Image("Fill", track.SceneObject, Accent, 8);
-        fill.RaycastTarget = false;
-        var area = Ui.Rect("HandleArea", track.SceneObject);
-        var handle = Ui.Image("Handle", area.SceneObject, Color.White, 18);
-        handle.RaycastTarget = false;
-        handle.RectTransform.OffsetMin = new Vector2(-18, -14);
-        handle.RectTransform.OffsetMax = new Vector2(18, 14);
-        var slider = track.AddComponent<Slider>();
-        slider.FillRect = fill.RectTransform;
-        slider.HandleRect = handle.RectTransform;
+        var slider = ShopViewParts.SliderTrack(row.SceneObject, ButtonColor, Accent, 0, 1200);
         var value = Ui.Label("Value", row.SceneObject, "", 28, TextAnchor.MiddleLeft).At(0, 0.5f, 1220, 0, 180, 50);
         var manager = row.AddComponent<SliderManager>();
         manager.mainSlider = slider;

@@ -67,6 +67,15 @@ public sealed class CDialogHendler : Component
     /// <summary>The answer cool-down is running.</summary>
     public static bool block => Time.UnscaledTime < S.BlockUntil;
 
+    /// <summary>The tab cool-down of the tabbed windows is running.</summary>
+    public static bool cl_block => Time.UnscaledTime < S.ClickBlockUntil;
+
+    /// <summary>Starts the tab cool-down for that many seconds.</summary>
+    public static void StartClickBlock(float seconds) => S.ClickBlockUntil = Time.UnscaledTime + seconds;
+
+    /// <summary>Ends both cool-downs at once (a tab has been rebuilt).</summary>
+    public static void ClearBlocks() => (S.BlockUntil, S.ClickBlockUntil) = (float.MinValue, float.MinValue);
+
     /// <summary>
     /// The account actions, offered every answer first with the button and the open kind; true when they took it (the
     /// account kinds), and then nothing goes to the server. Installed by the account screens (null: none).
@@ -105,7 +114,11 @@ public sealed class CDialogHendler : Component
             return;
         }
         if (kind == 15)
+        {
+            // The change opens on a cut; its whole-body view eases in once shown.
+            Engine.Rendering.CameraBrain.DefaultBlend = Engine.Rendering.CameraBlend.Cut;
             NotifyChangePersHeadOpen();
+        }
         var token = ++s.Token;
         var handle = Addressables.LoadAssetAsync<PrefabAsset>(address);
         s.Pending = handle;
@@ -130,6 +143,10 @@ public sealed class CDialogHendler : Component
         s.PanelUse = -1;
         s.Switch = false;
         s.SelectClothes.Clear();
+        if (kind is 2 or 15)
+            CharacterAppearance.Close(kind);
+        else if (kind == 23)
+            ClothesShop.Close();
         if (s.Builders.TryGetValue(kind, out var code))
         {
             code.Close?.Invoke();
@@ -178,14 +195,9 @@ public sealed class CDialogHendler : Component
     /// <summary>An article of the clothes shop was tapped: the old one is let go, the new one chosen, described and previewed.</summary>
     public static void OnUseChooseCar(Engine.UI.Image? image, int id)
     {
-        if (CDialog is not { } w)
+        if (CDialog is null)
             return;
-        var old = S.ListItem;
-        foreach (var slot in w.choose_slots)
-            slot.SetDefaultBackgroundChoose(old);
-        S.ListItem = id;
-        foreach (var slot in w.choose_slots)
-            slot.UpdateChoosePanel(id);
+        ClothesShop.OnUseChooseCar(id);
         _ = image;
     }
 
@@ -311,7 +323,9 @@ public sealed class CDialogHendler : Component
     /// <summary>New content for the open window (custom message 137): the fields present are filled, the rest keep their text.</summary>
     public static void UpdateContentInfo(string text)
     {
-        if (CDialog is { } window)
+        if (S.Open == (int)CDialogKind.CD_CHOOSE && CDialog != null)
+            ClothesShop.UpdateContentInfo();
+        else if (CDialog is { } window)
             CDialogContent.Update(S.Open, window, text);
         else
             Log.Debug($"[CDialogHendler] content for custom dialog {S.Open} with no window open");
@@ -336,7 +350,7 @@ public sealed class CDialogHendler : Component
         public int PanelUse = -1;
         public bool Switch;
         public int StartPedSize, StartHead;
-        public float BlockUntil = float.MinValue;
+        public float BlockUntil = float.MinValue, ClickBlockUntil = float.MinValue;
         public int Token;
         public AsyncOperationHandle<PrefabAsset>? Pending, Handle;
         public CDialogWindow? Window;

@@ -134,8 +134,12 @@ public sealed partial class MainHendler
     private static T Card<T>(SceneObject parent, string name, string key)
         where T : Component, new()
     {
-        var back = Ui.Image(name, parent, PlayerMenuTemplates.Card, 16);
-        back.AddComponent<LayoutElement>().PreferredWidth = 360;
+        var back = Ui.Image(name, parent, PlayerCardTemplates.Shade, 16);
+        // The tile stands in the row as tall as the cards beside it.
+        back.RectTransform.Place(new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(360, PlayerCardTemplates.Height));
+        var element = back.AddComponent<LayoutElement>();
+        element.PreferredWidth = 360;
+        element.PreferredHeight = PlayerCardTemplates.Height;
         var card = back.AddComponent<T>();
         var caption = PlayerMenuTemplates.T("ДОБАВИТЬ СЛОТ", "ADD A SLOT");
         var button = Ui.Button("add", back.SceneObject, key + caption, PlayerMenuTemplates.ButtonColor, 24).At(0.5f, 0, 0, 60, 300, 70);

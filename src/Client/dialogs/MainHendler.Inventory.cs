@@ -456,6 +456,13 @@ public sealed partial class MainHendler
             list_slots[key_cursor].OnClickSlot();
     }
 
+    /// <summary>E on the cursor's slot: the same as holding it.</summary>
+    public void UseCursor()
+    {
+        if (key_cursor >= 0 && Visible(key_cursor))
+            list_slots[key_cursor].UseFromKeyboard();
+    }
+
     private bool Visible(int entry) => entry < list_slots.Count && !list_slots[entry].IsDestroyed && list_slots[entry].SceneObject.ActiveInHierarchy;
 
     private int FirstVisible()

@@ -61,7 +61,11 @@ public sealed partial class MainHendler
             page.progress_bar.FillAmount = n[5] > 0 ? Math.Clamp(n[4] / (float)n[5], 0, 1) : 0;
         GoToLobbyButton.instance?.ButtonStatus(false);
         if (page.render != null)
+        {
+            // No picture to show (no preview character here): the frame stays away rather than showing blank.
             page.render.RenderTexture = Hooks?.CharacterImage?.Invoke();
+            page.render.SceneObject.SetActive(page.render.RenderTexture != null);
+        }
         page.stats_panel?.SetActive(true);
     }
 

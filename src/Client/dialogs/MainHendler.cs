@@ -378,6 +378,8 @@ public sealed partial class MainHendler : Component, IInventoryMenu
             MoveCursor(0, 1);
         else if (Input.GetKeyDown(Key.Enter))
             TapCursor();
+        else if (Input.GetKeyDown(Key.E))
+            UseCursor();
     }
 
     protected override void OnDestroy()

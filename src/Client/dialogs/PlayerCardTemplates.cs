@@ -12,9 +12,12 @@ public static class PlayerCardTemplates
 {
     public const float Width = 380, Height = 560;
 
+    /// <summary>A shade lighter than the page, so each card and tile stands out from it.</summary>
+    public static readonly Color Shade = new(0.19f, 0.2f, 0.25f);
+
     private static Image Back(SceneObject parent, string name)
     {
-        var back = Ui.Image(name, parent, Card, 16);
+        var back = Ui.Image(name, parent, Shade, 16);
         back.RectTransform.Place(new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(Width, Height));
         var element = back.AddComponent<LayoutElement>();
         element.PreferredWidth = Width;
@@ -22,8 +25,9 @@ public static class PlayerCardTemplates
         return back;
     }
 
-    private static Label Line(SceneObject card, string name, int row) =>
-        Ui.Label(name, card, "", 22, TextAnchor.MiddleLeft).At(0, 1, 20, -230 - row * 34, Width - 40, 32);
+    // Lines begin under the card's picture; a card without one begins at its top.
+    private static Label Line(SceneObject card, string name, int row, float top = -222) =>
+        Ui.Label(name, card, "", 22, TextAnchor.MiddleLeft).At(0, 1, 20, top - row * 29, Width - 40, 30);
 
     private static Button Action(SceneObject card, string name, string caption, int index) =>
         Ui.Button(name, card, caption, ButtonColor, 18).At(0, 0, 8 + index % 3 * 124, 20 + index / 3 * 58, 116, 50);
@@ -54,8 +58,11 @@ public static class PlayerCardTemplates
         var back = Back(parent, "biz_card");
         var o = back.SceneObject;
         var card = o.AddComponent<PlayerBizList>();
-        (card._h_info_class, card._h_info_number, card._h_info_park, card._h_info_debtor) = (Line(o, "_h_info_class", 0), Line(o, "_h_info_number", 1), Line(o, "_h_info_park", 2), Line(o, "_h_info_debtor", 3));
-        (card._h_info_rent_price, card._h_nalog_text, card._h_nalog_price, card._h_gos_price) = (Line(o, "_h_info_rent_price", 4), Line(o, "_h_nalog_text", 5), Line(o, "_h_nalog_price", 6), Line(o, "_h_gos_price", 7));
+        const float Top = -30;
+        (card._h_info_class, card._h_info_number, card._h_info_park, card._h_info_debtor) =
+            (Line(o, "_h_info_class", 0, Top), Line(o, "_h_info_number", 1, Top), Line(o, "_h_info_park", 2, Top), Line(o, "_h_info_debtor", 3, Top));
+        (card._h_info_rent_price, card._h_nalog_text, card._h_nalog_price, card._h_gos_price) =
+            (Line(o, "_h_info_rent_price", 4, Top), Line(o, "_h_nalog_text", 5, Top), Line(o, "_h_nalog_price", 6, Top), Line(o, "_h_gos_price", 7, Top));
         card._h_search = Action(o, "_h_search", T("НАЙТИ", "FIND"), 3);
         card._h_improve = Action(o, "_h_improve", T("УЛУЧШИТЬ", "IMPROVE"), 4);
         card._h_renter = Action(o, "_h_renter", T("АРЕНДА", "RENT"), 5);

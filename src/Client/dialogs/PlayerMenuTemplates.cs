@@ -77,8 +77,8 @@ public static class PlayerMenuTemplates
         menu.ParentListItem = Ui.Rect("ParentListItem", root).Stretch(0, 0, 0, TopBar).SceneObject;
         menu.ParentInvSlots = Ui.Rect("ParentInvSlots", root).Stretch(0, 0, 0, TopBar).SceneObject;
         menu.info_panel = BuildInfoPanel(root);
-        var keys = Ui.Label("Keys", root, T("[СТРЕЛКИ] ВЫБОР СЛОТА   [Enter] ВЗЯТЬ / ПОЛОЖИТЬ   [1-5] ВКЛАДКИ",
-            "[ARROWS] CHOOSE A SLOT   [Enter] TAKE / PUT   [1-5] TABS"), 20, TextAnchor.MiddleRight).At(1, 0, -30, 16, 900, 36);
+        var keys = Ui.Label("Keys", root, T("[СТРЕЛКИ] ВЫБОР СЛОТА   [Enter] ВЗЯТЬ / ПОЛОЖИТЬ   [E] ИСПОЛЬЗОВАТЬ   [1-5] ВКЛАДКИ",
+            "[ARROWS] CHOOSE A SLOT   [Enter] TAKE / PUT   [E] USE   [1-5] TABS"), 20, TextAnchor.MiddleRight).At(1, 0, -30, 16, 900, 36);
         keys.Color = new Color(1, 1, 1, 0.55f);
         menu.delete_clip = Tone("delete_clip", 220, 0.18f);
         menu.clothes_clip = Tone("clothes_clip", 660, 0.12f);
@@ -267,9 +267,19 @@ public static class PlayerMenuTemplates
         page.nick_name = Ui.Label("nick_name", page.stats_panel, "", 40, TextAnchor.MiddleLeft).At(0, 1, 40, -30, 900, 60);
         page.nick_name.Markup = RichTextMode.ColorOnly;
         string[] rows = ["date_reg", "id_account", "play_game", "cash", "bank", "vip", "house", "cars", "business", "lvl", "exp"];
+        (string Ru, string En)[] captions =
+        [
+            ("РЕГИСТРАЦИЯ", "REGISTERED"), ("АККАУНТ", "ACCOUNT ID"), ("В ИГРЕ", "TIME PLAYED"), ("НАЛИЧНЫЕ", "CASH"), ("БАНК", "BANK"), ("VIP", "VIP"),
+            ("ДОМА", "HOUSES"), ("МАШИНЫ", "CARS"), ("БИЗНЕСЫ", "BUSINESSES"), ("УРОВЕНЬ", "LEVEL"), ("ОПЫТ", "EXPERIENCE"),
+        ];
         var labels = new Label[rows.Length];
         for (var i = 0; i < rows.Length; i++)
-            labels[i] = Ui.Label(rows[i], page.stats_panel, "", 26, TextAnchor.MiddleLeft).At(0, 1, 40 + i / 6 * 640, -110 - i % 6 * 56, 600, 50);
+        {
+            var (x, y) = (40 + i / 6 * 600, -110 - i % 6 * 56);
+            var caption = Ui.Label(rows[i] + "_caption", page.stats_panel, T(captions[i].Ru, captions[i].En), 22, TextAnchor.MiddleLeft).At(0, 1, x, y, 240, 50);
+            caption.Color = new Color(1, 1, 1, 0.55f);
+            labels[i] = Ui.Label(rows[i], page.stats_panel, "", 26, TextAnchor.MiddleLeft).At(0, 1, x + 250, y, 330, 50);
+        }
         (page.date_reg, page.id_account, page.play_game, page.cash, page.bank, page.vip) = (labels[0], labels[1], labels[2], labels[3], labels[4], labels[5]);
         (page.house, page.cars, page.business, page.lvl, page.exp) = (labels[6], labels[7], labels[8], labels[9], labels[10]);
         var track = Ui.Image("progress_track", page.stats_panel, new Color(1, 1, 1, 0.12f), 8).At(0, 1, 40, -470, 640, 18);

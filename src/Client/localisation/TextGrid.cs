@@ -31,8 +31,9 @@ public sealed class TextGrid
     private static int Column(Language language) => language == Language.Ru ? 0 : 1;
 
     /// <summary>
-    /// Reads an array property of a built-in JSON table. Rows carrying an "id" must be in order from 0; the tables
-    /// are compiled into the assembly, so a malformed one is a build fault and throws.
+    /// Reads an array property of a built-in JSON table. Rows carrying an "id" must rise from 0; a gap between ids (a
+    /// range kept for texts still to come) reads as empty. The tables are compiled into the assembly, so a malformed
+    /// one is a build fault and throws.
     /// </summary>
     internal static TextGrid Load(string resource, string property, int expectedRows)
     {
@@ -42,15 +43,25 @@ public sealed class TextGrid
         var rows = document.RootElement.GetProperty(property);
         if (rows.GetArrayLength() != expectedRows)
             throw new InvalidOperationException($"{resource}/{property} has {rows.GetArrayLength()} rows, not {expectedRows}");
-        var cells = new string[expectedRows * 2];
+        var ids = new int[expectedRows];
         var index = 0;
+        var next = 0;
         foreach (var row in rows.EnumerateArray())
         {
-            if (row.TryGetProperty("id", out var id) && id.GetInt32() != index)
-                throw new InvalidOperationException($"{resource}/{property} row {index} carries id {id.GetInt32()}");
-            cells[index * 2] = row.GetProperty("ru").GetString() ?? "";
-            cells[index * 2 + 1] = row.GetProperty("en").GetString() ?? "";
-            index++;
+            var id = row.TryGetProperty("id", out var given) ? given.GetInt32() : next;
+            if (id < next || (id != next && id - next > 100))
+                throw new InvalidOperationException($"{resource}/{property} row {index} carries id {id} after {next - 1}");
+            ids[index++] = id;
+            next = id + 1;
+        }
+        var cells = new string[next * 2];
+        Array.Fill(cells, "");
+        index = 0;
+        foreach (var row in rows.EnumerateArray())
+        {
+            var id = ids[index++];
+            cells[id * 2] = row.GetProperty("ru").GetString() ?? "";
+            cells[id * 2 + 1] = row.GetProperty("en").GetString() ?? "";
         }
         return new TextGrid(cells);
     }

@@ -80,10 +80,42 @@ public sealed class VirtualCamera : Component
     }
 }
 
-/// <summary>Drives the camera on the same object from the best virtual camera, after every late step.</summary>
+/// <summary>How a brain goes from one virtual camera to the next: a cut, or an ease in and out over some seconds.</summary>
+public readonly record struct CameraBlend(CameraBlend.Styles Style, float Seconds)
+{
+    public enum Styles
+    {
+        Cut,
+        EaseInOut,
+    }
+
+    public static CameraBlend Cut => new(Styles.Cut, 0);
+
+    public static CameraBlend EaseInOut(float seconds) => new(Styles.EaseInOut, seconds);
+
+    /// <summary>The share of the way done after <paramref name="t"/> of the blend's seconds (smooth at both ends).</summary>
+    public float Weight(float t)
+    {
+        if (Style == Styles.Cut || Seconds <= 0)
+            return 1;
+        var x = Math.Clamp(t / Seconds, 0, 1);
+        return x * x * (3 - 2 * x);
+    }
+}
+
+/// <summary>
+/// Drives the camera on the same object from the best virtual camera, after every late step. A change from one virtual
+/// camera to another (or from the camera's own pose to one) follows the camera system's <see cref="DefaultBlend"/>: a
+/// cut, or an ease from the pose and lens the camera had to the new camera's.
+/// </summary>
 public sealed class CameraBrain : Component
 {
     private VirtualCamera? _active;
+    private CameraBlend _blend = CameraBlend.Cut;
+    private float _blendTime;
+    private Vector3 _fromPosition;
+    private Quaternion _fromRotation;
+    private float _fromFieldOfView;
     private LensSettings _ownLens;
     private Vector3 _ownLocalPosition;
     private Quaternion _ownLocalRotation;
@@ -96,6 +128,16 @@ public sealed class CameraBrain : Component
 
     /// <summary>The virtual camera shown now.</summary>
     public VirtualCamera? ActiveVirtualCamera => _active;
+
+    /// <summary>How every brain of the host goes to the next virtual camera from now on (a cut to begin with).</summary>
+    public static CameraBlend DefaultBlend
+    {
+        get => HostState<BlendHolder>.Current.Blend;
+        set => HostState<BlendHolder>.Current.Blend = value;
+    }
+
+    /// <summary>A blend from one virtual camera to another is under way.</summary>
+    public bool IsBlending => _blend.Style != CameraBlend.Styles.Cut && _blendTime < _blend.Seconds;
 
     /// <summary>Raised on a cut, with the old and the new virtual camera.</summary>
     public event Action<VirtualCamera?, VirtualCamera?>? ActiveCameraChanged;
@@ -129,14 +171,28 @@ public sealed class CameraBrain : Component
                 (camera.FieldOfView, camera.NearClipPlane, camera.FarClipPlane) = (_ownLens.FieldOfView, _ownLens.NearClipPlane, _ownLens.FarClipPlane);
                 (SceneObject.LocalPosition, SceneObject.LocalRotation) = (_ownLocalPosition, _ownLocalRotation);
             }
+            // A change to a virtual camera blends from wherever the camera is; going back to its own pose is a cut.
+            _blend = best != null ? DefaultBlend : CameraBlend.Cut;
+            (_blendTime, _fromPosition, _fromRotation, _fromFieldOfView) = (0, SceneObject.Position, SceneObject.Rotation, camera.FieldOfView);
             _active = best;
             ActiveCameraChanged?.Invoke(old, best);
         }
         if (best == null)
             return;
         best.UpdatePose(Time.DeltaTime, cut);
-        SceneObject.SetPositionAndRotation(best.SceneObject.Position, best.SceneObject.Rotation);
         var lens = best.Lens;
+        if (IsBlending)
+        {
+            if (!cut)
+                _blendTime += Time.DeltaTime;
+            var w = _blend.Weight(_blendTime);
+            SceneObject.SetPositionAndRotation(Vector3.Lerp(_fromPosition, best.SceneObject.Position, w), Quaternion.Slerp(_fromRotation, best.SceneObject.Rotation, w));
+            camera.FieldOfView = _fromFieldOfView + (lens.FieldOfView - _fromFieldOfView) * w;
+            camera.NearClipPlane = lens.NearClipPlane;
+            camera.FarClipPlane = lens.FarClipPlane;
+            return;
+        }
+        SceneObject.SetPositionAndRotation(best.SceneObject.Position, best.SceneObject.Rotation);
         camera.FieldOfView = lens.FieldOfView;
         camera.NearClipPlane = lens.NearClipPlane;
         camera.FarClipPlane = lens.FarClipPlane;
@@ -145,6 +201,11 @@ public sealed class CameraBrain : Component
     protected override void OnEnable() => RenderWorld.Current.Add(this);
 
     protected override void OnDisable() => RenderWorld.Existing?.Remove(this);
+
+    private sealed class BlendHolder
+    {
+        public CameraBlend Blend = CameraBlend.Cut;
+    }
 }
 
 /// <summary>

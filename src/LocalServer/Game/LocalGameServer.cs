@@ -305,11 +305,11 @@ public sealed class LocalGameServer : IDisposable
     public void ClearBans() => _commands.Enqueue(ServerCommand.Do(() => _server?.ClearBanList()));
 
     /// <summary>A new session under <paramref name="id"/>, as a new connection gets; the entry of sessions without a transport.</summary>
-    internal PlayerSession Admit(ushort id, string address)
+    internal PlayerSession Admit(ushort id, string address, bool simulated = false)
     {
         // A session still held under the id ends in full (voice, commands, world seat) before the new one takes it.
         Remove(id);
-        var session = new PlayerSession(id, address);
+        var session = new PlayerSession(id, address, simulated);
         _players[id] = session;
         return session;
     }

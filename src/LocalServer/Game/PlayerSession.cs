@@ -1,11 +1,14 @@
 namespace LocalServer;
 
 /// <summary>What the server knows of one connected player.</summary>
-public sealed class PlayerSession(ushort id, string address)
+public sealed class PlayerSession(ushort id, string address, bool simulated = false)
 {
     public ushort Id { get; } = id;
 
     public string Address { get; } = address;
+
+    /// <summary>A simulated player of the server's own (the range's instructor, the --bots crowd): no peer behind it.</summary>
+    public bool Simulated { get; } = simulated;
 
     /// <summary>Set when a join request arrived, good or not: a connection gets one.</summary>
     public bool JoinReceived { get; internal set; }

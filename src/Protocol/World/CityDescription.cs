@@ -260,9 +260,13 @@ public sealed record CityZone
     /// foot of a ladder), climb (before a ledge one can climb), busStop (where buses stop, its box on the kerb lane),
     /// depot (the yard where trailers park; its parking places are always taken) or loadingBay (where a coupled trailer
     /// is loaded), shootingRange (a shooting range, where its instructor stands at the centre), rangeTarget (the
-    /// range's target, hit at its centre) or jobSite (where a job contact's work is done: the zone's name is the site's).
+    /// range's target, hit at its centre), jobSite (where a job contact's work is done: the zone's name is the site's)
+    /// or point (a named place the developer tools find by its name or <see cref="Tag"/>; no trigger).
     /// </summary>
     public string Kind { get; init; } = "";
+
+    /// <summary>For a point: the tag the developer tools look it up by ("Boss", "Plane").</summary>
+    public string? Tag { get; init; }
 
     /// <summary>For a ladder or a ledge: where the climb ends (on the roof, on the ledge).</summary>
     public Vector3? Top { get; init; }

@@ -17,7 +17,7 @@ public static class CityDescriptionReader
     private static readonly string[] Surfaces = ["asphalt", "pavement", "grass", "sand", "concrete", "dirt"];
     private static readonly string[] BlockKinds = ["buildings", "park", "parking", "plaza", "petrol", "ramp"];
     private static readonly string[] InteractionKinds = ["info", "rangeCounter", "drivingSchool", "carSearch"];
-    private static readonly string[] ZoneKinds = ["antiDm", "fuel", "spawn", "drink", "fishing", "ladder", "climb", "dealership", "livery", "carry", "carryDrop", "busStop", "depot", "loadingBay", "noParking", "casino", "tuning", "shootingRange", "rangeTarget", "shop", "food", "charger", "tickets", "carPark", "jobSite"];
+    private static readonly string[] ZoneKinds = ["antiDm", "fuel", "spawn", "drink", "fishing", "ladder", "climb", "dealership", "livery", "carry", "carryDrop", "busStop", "depot", "loadingBay", "noParking", "casino", "tuning", "shootingRange", "rangeTarget", "shop", "food", "charger", "tickets", "carPark", "jobSite", "barber", "clothesShop", "point"];
     private static readonly string[] Shapes = ["box", "cylinder"];
     private static readonly string[] NodeKinds = ["lane", "path"];
 
@@ -360,6 +360,8 @@ public static class CityDescriptionReader
                     return Fail($"{at}.radius: 0 to 2000 m");
                 if (z.Radius == 0 && !Size(z.Size, at + ".size", 2000))
                     return false;
+                if (z.Tag != null && (z.Kind != "point" || z.Tag.Length is 0 or > 32 || !z.Tag.All(char.IsAsciiLetterOrDigit)))
+                    return Fail($"{at}.tag: only a point has a tag, 1 to 32 letters or digits");
                 if (z.Kind is "ladder" or "climb")
                 {
                     if (z.Top is not { } top || !Inside(top, at + ".top"))

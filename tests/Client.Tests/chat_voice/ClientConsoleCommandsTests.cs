@@ -70,6 +70,22 @@ public sealed class ClientConsoleCommandsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("@", false)]
+    [InlineData("open", false)]
+    [InlineData("@op en", false)]
+    [InlineData("@../x", false)]
+    [InlineData("@abcdefghijklmnopqrstuvwxyz0123456", false)]
+    [InlineData("@Open2", true)]
+    public void The_unlock_text_is_a_setting_of_letters_and_digits_after_an_at_sign(string text, bool accepted)
+    {
+        Assert.Equal(accepted, ClientConsoleCommands.TrySetUnlockText(text, out var error));
+        Assert.Equal(accepted, error.Length == 0);
+        Assert.Equal(!accepted, ClientConsoleCommands.TryExecute("@mudgrapt"));
+        Assert.Equal(accepted, ClientConsoleCommands.TryExecute("@OPEN2"));
+        Assert.True(ClientConsoleCommands.isDebugEnabled);
+    }
+
+    [Theory]
     [InlineData("/cmute 12", 12)]
     [InlineData("/cmute  12 ", 12)]
     [InlineData("/cmute", -1)]

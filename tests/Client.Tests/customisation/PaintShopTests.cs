@@ -179,7 +179,7 @@ public sealed class PaintShopTests : IDisposable
         // Back on the main panel, the body's line in the basket held half a second.
         shop.OnClickResponseLeft();
         _engine.Host.RunFor(0.4);
-        var line = shop.parent_basket!.GetComponentsInChildren<PaintBasketItem>().Single(l => l.info_item!.menu == 1);
+        var line = shop.basket_parent!.GetComponentsInChildren<PaintBasketItem>().Single(l => l.info_item!.menu == 1);
         Assert.Equal("BODY COLOR", line.names!.Text);
         line.OnPointerDown(new PointerEventData());
         _engine.Host.RunFor(0.6);

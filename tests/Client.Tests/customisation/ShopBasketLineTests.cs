@@ -34,7 +34,7 @@ public sealed class ShopBasketLineTests : IDisposable
     private static (Component, Image, Func<IEnumerable<int>>) EngineLines()
     {
         var engine = new SceneObject("CDT_Engine").AddComponent<CDT_Engine>();
-        engine.parent_basket = new SceneObject("Basket");
+        engine.basket_parent = new SceneObject("Basket");
         engine.basketTemplate = parent =>
         {
             var o = new SceneObject("Line", parent);
@@ -43,7 +43,7 @@ public sealed class ShopBasketLineTests : IDisposable
         };
         engine.AddBasketItem(1, 2, 100);
         engine.AddBasketItem(2, 1, 200);
-        var line = engine.parent_basket.GetComponentInChildren<BasketEngine>()!;
+        var line = engine.basket_parent.GetComponentInChildren<BasketEngine>()!;
         return (line, line.progress_bar!, () => engine.basket_items.Select(b => b.cost));
     }
 

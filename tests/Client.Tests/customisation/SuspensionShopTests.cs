@@ -104,7 +104,7 @@ public sealed class SuspensionShopTests : IDisposable
         Assert.Equal("$" + Client.G_Interfaces_Systems.MoneyTextFormatter.FormatMoney(28000 + 28000 + 32000), shop.summ_basket!.Text);
         shop.OnClickResponseLeft();
         _f.Run(0.4f);
-        var line = shop.parent_basket!.GetComponentsInChildren<BasketSuspension>().Single(l => l.info_item!.menu == 2);
+        var line = shop.basket_parent!.GetComponentsInChildren<BasketSuspension>().Single(l => l.info_item!.menu == 2);
         line.OnPointerDown(new Engine.UI.PointerEventData());
         _f.Run(0.6f);
         Assert.Equal(rear, _car.suspensions.suspensionR, 4);

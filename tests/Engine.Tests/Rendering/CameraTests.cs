@@ -214,4 +214,37 @@ public class CoveredCameraTests
         var shown = world.Cameras.Select(c => $"{c.Depth}{(drawn.Contains(c) ? "" : ":no")}");
         Assert.True(expected == string.Join(' ', shown), $"{what}: {string.Join(' ', shown)}");
     }
+
+    [Fact]
+    public void TheDefaultBlendCutsOrEasesInAndOutOverItsSeconds()
+    {
+        using var f = new RenderFixture();
+        f.Camera.SceneObject.AddComponent<CameraBrain>();
+        var near = new SceneObject("Near") { Position = Vector3.Zero }.AddComponent<VirtualCamera>();
+        var far = new SceneObject("Far") { Position = new Vector3(0, 0, 30) }.AddComponent<VirtualCamera>();
+        far.Enabled = false;
+        f.Host.Step();
+        Assert.Equal(Vector3.Zero, f.Camera.SceneObject.Position);
+
+        // A cut lands at once.
+        CameraBrain.DefaultBlend = CameraBlend.Cut;
+        far.Enabled = true;
+        f.Host.Step();
+        Assert.Equal(30f, f.Camera.SceneObject.Position.Z, 3);
+
+        // Half a second's ease: behind a straight line early on (slow at the start), half way at the middle, there at the end.
+        CameraBrain.DefaultBlend = CameraBlend.EaseInOut(0.5f);
+        far.Enabled = false;
+        var seen = new List<float>();
+        for (var frame = 0; frame <= 30; frame++)
+        {
+            f.Host.Step();
+            seen.Add(f.Camera.SceneObject.Position.Z);
+        }
+        Assert.Equal(30f, seen[0], 3);
+        Assert.InRange(seen[8], 24f, 26f);
+        Assert.Equal(15f, seen[15], 0);
+        Assert.Equal(0f, seen[30], 3);
+        Assert.True(seen.Zip(seen.Skip(1)).All(p => p.Second <= p.First), "the ease never turns back");
+    }
 }

@@ -92,6 +92,7 @@ public sealed class CityDescriptionTests
         { "homes[0].position=[1e39,0,0]", "homes[0]" },
         { "parking[0].yaw=1e39", "parking[0]" },
         { "zones[0].kind=\"party\"", "zones[0].kind" },
+        { "zones[0].tag=\"Boss\"", "zones[0].tag: only a point" },
         { "homes[0]=null", "homes[0]: null" },
         { "graph=null", "graph: missing" },
         { "interiors[0].id=0", "interior number" },

@@ -14,8 +14,6 @@ namespace Client.customisation;
 public static class ShowRoomView
 {
     private const float ListHeight = 3 * ShowRoomList.TileHeight;
-    private static readonly Color Panel = new(0.06f, 0.07f, 0.1f, 0.96f);
-    private static readonly Color Plain = new(0.3f, 0.32f, 0.38f);
     private static readonly Color Tab = new(0.18f, 0.2f, 0.26f);
     private static readonly ImmutableArray<Key> TabKeys = [Key.F1, Key.F2, Key.F3, Key.F4];
     private static readonly ImmutableArray<ClientTextId> TabNames = [ClientTextId.ShowRoomAll, ClientTextId.ShowRoomNew, ClientTextId.ShowRoomCases, ClientTextId.ShowRoomExclusive];
@@ -24,11 +22,7 @@ public static class ShowRoomView
 
     private static SceneObject Build()
     {
-        var root = Ui.Canvas("CD_ShowRoom", 840).SceneObject;
-        root.SetActive(false);
-        var w = root.AddComponent<CDialogWindow>();
-        Ui.Image("shade", root, new Color(0, 0, 0, 0.45f));
-        var body = Ui.Image("body", root, Panel, 18).At(0.5f, 0.5f, 0, 0, 1400, 760).SceneObject;
+        var (root, w, body) = ScrolledRows.Window("CD_ShowRoom", 0.45f, 1400, 760);
         for (var i = 0; i < TabKeys.Length; i++)
         {
             var slot = Ui.Image("left_panel_" + i, body, Tab, 12).At(0f, 1f, 30, -40 - i * 110, 300, 96);
@@ -43,56 +37,20 @@ public static class ShowRoomView
             w.left_panel.Add(new LeftPanel { slot = slot, slot_click = click, id = i, slot_name = name });
         }
 
-        var view = Ui.Image("list", body, new Color(1, 1, 1, 0.03f), 10).At(0f, 1f, 360, -40, ShowRoomList.Columns * ShowRoomList.TileWidth + 10, ListHeight + 10);
-        view.AddComponent<RectMask2D>();
-        w.listitem_car = Ui.Rect("listitem_car", view.SceneObject).At(0f, 1f, 5, 0, ShowRoomList.Columns * ShowRoomList.TileWidth, 0).SceneObject;
+        ScrolledRows.List(w, body, 0.03f, 0f, new Vector2(360, -40), new Vector2(ShowRoomList.Columns * ShowRoomList.TileWidth + 10, ListHeight + 10), new Vector2(5, 0), ShowRoomList.Columns * ShowRoomList.TileWidth);
         Arrow(w, body, "left", "←", Key.Left, new Vector2(-180, -650), -1);
         Arrow(w, body, "right", "→", Key.Right, new Vector2(-110, -650), +1);
         Arrow(w, body, "up", "↑", Key.Up, new Vector2(-40, -650), -ShowRoomList.Columns);
         Arrow(w, body, "down", "↓", Key.Down, new Vector2(30, -650), +ShowRoomList.Columns);
-        var open = Button(w, body, "open", ClientTextId.Choose, new Color(0.93f, 0.65f, 0.11f), Key.Enter, new Vector2(260, -650), 300);
+        var open = ScrolledRows.KeyButton(w, body, "open", ClientTextId.Choose, ScrolledRows.Main, Key.Enter, new Vector2(260, -650), 300);
         open.OnClick.AddListener(() => ShowRoomList.Confirm(w));
-        w.response0 = Button(w, body, "response0", ClientTextId.Close, Plain, Key.Escape, new Vector2(540, -650), 200);
+        w.response0 = ScrolledRows.KeyButton(w, body, "response0", ClientTextId.Close, ScrolledRows.Plain, Key.Escape, new Vector2(540, -650), 200);
         root.SetActive(true);
         return root;
     }
 
-    private static void Arrow(CDialogWindow w, SceneObject body, string name, string sign, Key key, Vector2 at, int by)
-    {
-        var button = Ui.Button(name, body, sign, Plain, 30).At(0.5f, 1f, at.X, at.Y, 60, 70);
-        button.OnClick.AddListener(() =>
-        {
-            ShowRoomList.Step(w, by);
-            KeepInSight(w);
-        });
-        w.AddKey(key, button);
-    }
-
     // The lit tile's row stays inside the list's window.
-    private static void KeepInSight(CDialogWindow w)
-    {
-        if (w.listitem_car?.GetComponent<RectTransform>() is not { } rect)
-            return;
-        var top = ShowRoomList.Rows(w).Selected / ShowRoomList.Columns * ShowRoomList.TileHeight;
-        var y = rect.AnchoredPosition.Y;
-        if (top < y)
-            y = top;
-        else if (top + ShowRoomList.TileHeight > y + ListHeight)
-            y = top + ShowRoomList.TileHeight - ListHeight;
-        rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y);
-    }
-
-    private static Button Button(CDialogWindow w, SceneObject parent, string name, ClientTextId caption, Color color, Key key, Vector2 at, float width)
-    {
-        var button = Ui.Button(name, parent, "", color, 26).At(0.5f, 1f, at.X, at.Y, width, 70);
-        var label = button.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!;
-        label.RectTransform.Stretch(12, 4, 80, 4);
-        label.AutoSize = true;
-        label.MinFontSize = 12;
-        label.AddComponent<ClientTextLocalization>().key = caption;
-        var hint = Ui.Label(name + "_key", button.SceneObject, key == Key.Escape ? "ESC" : key.ToString().ToUpperInvariant(), 18, TextAnchor.MiddleRight).At(1f, 0.5f, -40, 0, 70, 40);
-        hint.Color = new Color(1, 1, 1, 0.7f);
-        w.AddKey(key, button);
-        return button;
-    }
+    private static void Arrow(CDialogWindow w, SceneObject body, string name, string sign, Key key, Vector2 at, int by) =>
+        ScrolledRows.StepButton(w, body, name, sign, key, at, new Vector2(60, 70), 30, () => ShowRoomList.Step(w, by),
+            () => ShowRoomList.Rows(w).Selected / ShowRoomList.Columns * ShowRoomList.TileHeight, ShowRoomList.TileHeight, ListHeight);
 }

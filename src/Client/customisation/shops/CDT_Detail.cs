@@ -4,7 +4,6 @@ using System.Globalization;
 using Client.CC_Players;
 using Client.core;
 using Client.dialogs;
-using Client.G_Interfaces_Systems;
 using Client.localisation;
 using Client.V_VehicleController;
 using Engine;
@@ -21,7 +20,6 @@ public sealed class CDT_Detail : ShopWindow<CDT_Detail, CDT_Detail.BasketItems, 
 {
     public const int Kind = (int)CDialogKind.CD_DETAILING;
     public const int Categories = 16;
-    public const int MaxLines = 20;
     public const int ExtraGroup = 11;
     public const float MinVertical = -8, MaxVertical = 40;
 
@@ -33,7 +31,7 @@ public sealed class CDT_Detail : ShopWindow<CDT_Detail, CDT_Detail.BasketItems, 
 
     public sealed class StockComponent { public int menu, type, group, component, price; }
 
-    public sealed class BasketItems { public int slot, menu, nameids, cost, group, component; public bool delete; }
+    public sealed class BasketItems : ShopBasketRecord { public int nameids, group, component; public bool delete; }
 
     public enum DetailPanelState { DOWNPANEL = 0, ANIMATOR = 1, COMPONENTPANEL = 2 }
 
@@ -46,19 +44,15 @@ public sealed class CDT_Detail : ShopWindow<CDT_Detail, CDT_Detail.BasketItems, 
 
     /// <summary>The price of restoring a category to stock (section 4 of the info text).</summary>
     public int price_stock;
-    public int use_menu, last_use_menu;
     public DetailItem? use_detail;
 
-    public SceneObject? down_panel_items, response_left, response_exit, block_using, title_icon, parent_down_menu;
+    public SceneObject? down_panel_items, response_exit, parent_down_menu;
     public Image? buy_icon;
     public RectTransform? buy_icon_transofrm;
-    public Label? title_text, summ_basket;
     public UiAnimator? down_panel_items_animator;
 
     /// <summary>Builds one part tile: the shop's template.</summary>
     public Func<SceneObject, SceneObject>? itemTemplate;
-
-    private int _nextSlot;
 
     // Index 0 is the window's title, index k the title of category k - 1.
     private static readonly ImmutableArray<string> TitlesRu =
@@ -87,8 +81,6 @@ public sealed class CDT_Detail : ShopWindow<CDT_Detail, CDT_Detail.BasketItems, 
     private const string FrameOff = "ui_atlas_tuning_19";
     private const string FrameInstalled = "ui_atlas_tuning_134";
 
-    private static bool English => LocalizationTable.CurrentLanguage == Language.En;
-
     /// <summary>Title k (0 the window's, k the category k - 1's), in the current language; empty past the table.</summary>
     public static string Title(int index) => (uint)index < (uint)TitlesRu.Length ? English ? TitlesEn[index] : TitlesRu[index] : "";
 
@@ -96,7 +88,7 @@ public sealed class CDT_Detail : ShopWindow<CDT_Detail, CDT_Detail.BasketItems, 
     /// Reads the server's info text: ";"-separated sections 0 to 4 (parts on offer, installed parts, exclusions,
     /// stock steps, stock price), entries "," and fields "|". A bad entry ends the reading; what came before stays.
     /// </summary>
-    public void ParseInfo(string info)
+    public override void ParseInfo(string info)
     {
         var sections = info.Split(';');
         for (var section = 0; section < Math.Min(5, sections.Length); section++)
@@ -218,45 +210,22 @@ public sealed class CDT_Detail : ShopWindow<CDT_Detail, CDT_Detail.BasketItems, 
         }
     }
 
-    public bool checkBasketMenu(int menu)
-    {
-        foreach (var line in basket_items)
-        {
-            if (line.menu == menu)
-                return true;
-        }
-        return false;
-    }
-
     public void ChangePanel(DetailPanelState state)
     {
         if (state == DetailPanelState.COMPONENTPANEL)
         {
-            if (down_panel is { ActiveSelf: true })
-                StartRoutine(ShowSelectionRoutine());
+            OpenSelection();
             return;
         }
         if (state != DetailPanelState.DOWNPANEL)
             return;
-        if (down_panel_items is { ActiveSelf: true })
-            StartRoutine(ShowBasketRoutine());
-        else
-        {
-            down_panel?.SetActive(true);
-            basket_panel?.SetActive(true);
-        }
+        ReturnToBasket(down_panel_items);
         last_use_menu = use_menu;
         RefreshCategoryButtons();
         use_menu = 0;
         SetDetailingCamera();
         RefreshTitle();
         RefreshCarComponent();
-    }
-
-    public new void SetBlockStatus(bool open)
-    {
-        base.SetBlockStatus(open);
-        block_using?.SetActive(!open);
     }
 
     /// <summary>A category button (the button itself refuses a locked category).</summary>
@@ -455,46 +424,29 @@ public sealed class CDT_Detail : ShopWindow<CDT_Detail, CDT_Detail.BasketItems, 
 
     public void AddBasketItem(int menu, int group, int component, int nameids, int cost, bool delete)
     {
-        if (basket_items.Count >= MaxLines)
-        {
-            Notify(0, LocalizedTextTable.GetText(LocalizedTextId.TENITEM));
-            return;
-        }
-        foreach (var line in basket_items)
-        {
-            if (line.menu == menu)
-            {
-                Notify(0, English ? "You cannot add multiple parts from the same group to the cart" : "Вы не можете добавить в корзину несколько деталей с одной группы");
-                return;
-            }
-            if (group != ExtraGroup && line.group == group)
-            {
-                Notify(0, LocalizedTextTable.GetText(LocalizedTextId.DONTBASKET));
-                return;
-            }
-        }
-        var item = new BasketItems { slot = _nextSlot++, menu = menu, group = group, component = component, nameids = nameids, cost = cost, delete = delete };
-        basket_items.Add(item);
-        if (basketTemplate != null && basket_parent != null && basketTemplate(basket_parent).GetComponent<DetailBasket>() is { } view)
-        {
-            view.info_item = item;
-            view.ids = view;
-        }
-        UpdateShopSummInfo();
-        RefreshCategoryButtons();
-        Notify(1, English ? "Item added to basket" : "Предмет добавлен в корзину");
+        if (AddBasketLine(new BasketItems { menu = menu, group = group, component = component, nameids = nameids, cost = cost, delete = delete }))
+            RefreshCategoryButtons();
     }
 
-    /// <summary>A basket line's hold completed: that line goes, and the preview and the category buttons follow.</summary>
-    public void DeleteBasketItem(int slot)
+    /// <summary>One part a category, and (but for the extras) one a group.</summary>
+    protected override string? Refusal(BasketItems item)
     {
-        var index = basket_items.FindIndex(l => l.slot == slot);
-        if (index < 0)
-            return;
-        var line = basket_items[index];
-        Notify(1, (English ? "You have deleted from the trash " : "Вы удалили из корзины ") + TuningLabelTable.GetComponentKindLabel(line.nameids).ToUpperInvariant());
-        basket_items.RemoveAt(index);
-        UpdateShopSummInfo();
+        foreach (var line in basket_items)
+        {
+            if (line.menu == item.menu)
+                return English ? "You cannot add multiple parts from the same group to the cart" : "Вы не можете добавить в корзину несколько деталей с одной группы";
+            if (item.group != ExtraGroup && line.group == item.group)
+                return LocalizedTextTable.GetText(LocalizedTextId.DONTBASKET);
+        }
+        return null;
+    }
+
+    protected override string? NoticeName(BasketItems line, bool added) =>
+        added ? null : TuningLabelTable.GetComponentKindLabel(line.nameids).ToUpperInvariant();
+
+    /// <summary>The preview and the category buttons follow the basket.</summary>
+    protected override void BasketLineDeleted(BasketItems line)
+    {
         RefreshCarComponent();
         RefreshCategoryButtons();
     }
@@ -526,30 +478,11 @@ public sealed class CDT_Detail : ShopWindow<CDT_Detail, CDT_Detail.BasketItems, 
         return text.ToString();
     }
 
-    /// <summary>The purchase: refused on the client only for an empty basket or too little money; the server decides the rest.</summary>
-    public void OnClickBuy()
-    {
-        CDialogHendler.inputtext = "";
-        if (basket_items.Count == 0)
-        {
-            Notify(0, LocalizedTextTable.GetText(LocalizedTextId.BASKETNONE));
-            return;
-        }
-        long sum = 0;
-        foreach (var line in basket_items)
-            sum += line.cost;
-        if ((PlayerPool.ExistingInstance?.LocalPlayer?.Money ?? 0) < sum)
-        {
-            Notify(0, LocalizedTextTable.GetText(LocalizedTextId.DONTMONEY));
-            return;
-        }
-        CDialogHendler.inputtext = BasketText();
-        CDialogHendler.OnClickButton(1);
-    }
+    protected override string BasketAnswer() => BasketText();
 
-    public void OnClickResponseLeft() => ChangePanel(DetailPanelState.DOWNPANEL);
+    public override void OnClickResponseLeft() => ChangePanel(DetailPanelState.DOWNPANEL);
 
-    public void OnClickResponseExit() => CDialogHendler.OnClickButton(0);
+    public void OnClickResponseExit() => OnClickExit();
 
     /// <summary>Called by the host before it destroys the window: the preview stays on the car.</summary>
     public void HideDetailing()
@@ -609,7 +542,7 @@ public sealed class CDT_Detail : ShopWindow<CDT_Detail, CDT_Detail.BasketItems, 
 
     private void AddLook()
     {
-        Set(buy_icon, "ui_atlas_icon_98", icons: true);
+        SetIcon(buy_icon, "ui_atlas_icon_98");
         if (buy_icon_transofrm != null)
             buy_icon_transofrm.SizeDelta = new System.Numerics.Vector2(130, 102);
     }
@@ -621,24 +554,13 @@ public sealed class CDT_Detail : ShopWindow<CDT_Detail, CDT_Detail.BasketItems, 
             buy_icon_transofrm.SizeDelta = new System.Numerics.Vector2(70, 89);
     }
 
-    private void UpdateShopSummInfo()
-    {
-        long sum = 0;
-        foreach (var line in basket_items)
-            sum += line.cost;
-        if (summ_basket != null)
-            summ_basket.Text = "$" + MoneyTextFormatter.FormatMoney((int)Math.Min(sum, int.MaxValue));
-    }
-
     private static Tuning? CurrentTuning() => (PlayerPool.ExistingInstance?.LocalPlayer?.currentVehicle as Vehicle)?.tuning;
 
-    private static void Set(Image? image, string sprite, bool icons = false)
+    private static void SetIcon(Image? image, string sprite)
     {
         if (image != null)
-            AtlasSpriteLoader.ReplaceImageByAddress(image, icons ? IconAtlas + "[" + sprite + "]" : TuningLabelTable.Address(sprite));
+            AtlasSpriteLoader.ReplaceImageByAddress(image, IconAtlas + "[" + sprite + "]");
     }
 
     private const string IconAtlas = "Assets/G_NORA_SIX/INTERFACE_Addr/GUI/UI_Extencion_Addr/ui_atlas_icon.png";
-
-    private static void Notify(int type, string text) => NotificationHendler.Get().CreateNotification(type, 4, text);
 }

@@ -2,10 +2,8 @@ using System.Collections.Immutable;
 using System.Collections;
 using System.Globalization;
 using Client.CC_Players;
-using Client.core;
 using Client.dialogs;
 using Client.G_Interfaces_Systems;
-using Client.localisation;
 using Engine;
 using Engine.UI;
 
@@ -23,18 +21,17 @@ public sealed class CDT_Engine : ShopWindow<CDT_Engine, CDT_Engine.BasketItems, 
     public const int DriveCategory = 8;
     public const int Levels = 6;
     public const int Drives = 3;
-    public const int MaxLines = 20;
     public const int PickCost = 100000;
     public const float CameraVertical = 9.63f;
     public const float CameraHorizontal = 2722.187f;
     public const string BasketLineTemplate = "Assets/G_NORA_SIX/INTERFACE_Addr/customdialog/window/CDT_Tuning/Engine/Engine_BasketItem.prefab";
 
-    public sealed class BasketItems { public int slot, menu, type; public float value; public int cost, nameids; }
+    public sealed class BasketItems : ShopBasketRecord { public int type; public float value; public int nameids; }
 
     public enum EnginePanelState { DOWNPANEL = 0, ANIMATOR = 1, SELECTPANEL = 2 }
 
     public int engine_lvl, turbo_lvl, brake_lvl, tires_lvl, transmision_lvl, mass_lvl, suspension_lvl, gear_type, car_class;
-    public int use_menu, last_use_menu, use_detail;
+    public int use_detail;
     public float max_speed = 150;
     public int brake = 2;
 
@@ -42,13 +39,11 @@ public sealed class CDT_Engine : ShopWindow<CDT_Engine, CDT_Engine.BasketItems, 
     public readonly List<EngineDownItem> down_levels = [];
     public readonly List<EngineDownItem> down_gear = [];
 
-    public SceneObject? item_panel, car_info_window, down_item_list, down_item_gear, response_left, title_icon, block_using, info_window, parent_basket;
+    public SceneObject? item_panel, car_info_window, down_item_list, down_item_gear, info_window;
     public UiAnimator? selection_animator;
-    public Label? title_text, summ_basket, select_tuning, select_tuning_info, max_speed_text, max_speed_bost, brake_text, brake_bost;
+    public Label? select_tuning, select_tuning_info, max_speed_text, max_speed_bost, brake_text, brake_bost;
     public Image? select_detail, select_detail_icon;
     public int shown_selected;
-
-    private int _nextSlot;
 
     // Index 0 is the window's title.
     private static readonly ImmutableArray<string> TitlesRu = ["ТЮНИНГ", "ДВИГАТЕЛЬ", "ТУРБОНАДУВ", "ТОРМОЗА", "ШИНЫ", "ТРАНСМИСИЯ", "ОБЛЕГЧЕНИЕ ВЕСА", "ПОДВЕСКА", "ПРИВОД"];
@@ -105,8 +100,6 @@ public sealed class CDT_Engine : ShopWindow<CDT_Engine, CDT_Engine.BasketItems, 
     private const string BackgroundNormal = "ui_atlas_tuning_17";
     private const string BackgroundLit = "ui_atlas_tuning_18";
 
-    private static bool English => LocalizationTable.CurrentLanguage == Language.En;
-
     protected override string HideDownPanelClip => "HideDownPanelEngine";
 
     protected override string HideBasketClip => "HideBasket_Suspension";
@@ -119,7 +112,7 @@ public sealed class CDT_Engine : ShopWindow<CDT_Engine, CDT_Engine.BasketItems, 
     public static string DriveName(int drive) => (English ? DrivesEn : DrivesRu)[Math.Clamp(drive, 0, Drives - 1)];
 
     /// <summary>The nine installed values in order; a field that is not an integer gives 0, missing fields keep theirs.</summary>
-    public void ParseInfo(string info)
+    public override void ParseInfo(string info)
     {
         if (string.IsNullOrEmpty(info))
             return;
@@ -171,7 +164,7 @@ public sealed class CDT_Engine : ShopWindow<CDT_Engine, CDT_Engine.BasketItems, 
             camera.SetTarget(car.SceneObject);
             camera.SetCameraPosition(CameraVertical, CameraHorizontal);
         }
-        UpdateSum();
+        UpdateShopSummInfo();
     }
 
     public void RefreshTitle()
@@ -203,43 +196,20 @@ public sealed class CDT_Engine : ShopWindow<CDT_Engine, CDT_Engine.BasketItems, 
         }
     }
 
-    public bool checkBasketMenu(int menu)
-    {
-        foreach (var line in basket_items)
-        {
-            if (line.menu == menu)
-                return true;
-        }
-        return false;
-    }
-
     public void ChangePanel(EnginePanelState state)
     {
         if (state == EnginePanelState.SELECTPANEL)
         {
-            if (down_panel is { ActiveSelf: true })
-                StartRoutine(ShowSelectionRoutine());
+            OpenSelection();
             return;
         }
         if (state != EnginePanelState.DOWNPANEL)
             return;
-        if (item_panel is { ActiveSelf: true })
-            StartRoutine(ShowBasketRoutine());
-        else
-        {
-            down_panel?.SetActive(true);
-            basket_panel?.SetActive(true);
-        }
+        ReturnToBasket(item_panel);
         last_use_menu = use_menu;
         RefreshCategoryButtons();
         use_menu = 0;
         RefreshTitle();
-    }
-
-    public new void SetBlockStatus(bool open)
-    {
-        base.SetBlockStatus(open);
-        block_using?.SetActive(!open);
     }
 
     /// <summary>A category button (on the category list) or a level or drive tile (in a category).</summary>
@@ -452,67 +422,27 @@ public sealed class CDT_Engine : ShopWindow<CDT_Engine, CDT_Engine.BasketItems, 
 
     public void AddBasketItem(int menu, int type, int cost)
     {
-        if (basket_items.Count >= MaxLines)
-        {
-            Notify(0, LocalizedTextTable.GetText(LocalizedTextId.TENITEM));
-            return;
-        }
-        if (checkBasketMenu(menu))
-        {
-            Notify(0, English ? "You can't add multiple items to the cart from the same menu" : "Вы не можете добавить в корзину несколько предметов с одного меню");
-            return;
-        }
-        var line = new BasketItems { slot = _nextSlot++, menu = menu, type = type, cost = cost };
-        basket_items.Add(line);
-        if (basketTemplate != null && parent_basket != null && basketTemplate(parent_basket).GetComponent<BasketEngine>() is { } view)
-        {
-            view.info_item = line;
-            view.ids = view;
-        }
-        UpdateSum();
-        ChangePanel(EnginePanelState.DOWNPANEL);
-        Notify(1, English ? "Item added to basket" : "Предмет добавлен в корзину");
+        if (AddBasketLine(new BasketItems { menu = menu, type = type, cost = cost }))
+            ChangePanel(EnginePanelState.DOWNPANEL);
     }
 
-    public void DeleteBasketItem(int slot)
-    {
-        var index = basket_items.FindIndex(l => l.slot == slot);
-        if (index < 0)
-            return;
-        basket_items.RemoveAt(index);
-        UpdateSum();
-        RefreshCategoryButtons();
-        Notify(1, English ? "Item removed from basket" : "Предмет удалён из корзины");
-    }
+    /// <summary>One pick a category.</summary>
+    protected override string? Refusal(BasketItems item) => checkBasketMenu(item.menu)
+        ? English ? "You can't add multiple items to the cart from the same menu" : "Вы не можете добавить в корзину несколько предметов с одного меню"
+        : null;
 
-    /// <summary>"menu|type," per line in order; answered with button 1 when the player's money covers the sum.</summary>
-    public void OnClickBuy()
+    protected override void BasketLineDeleted(BasketItems line) => RefreshCategoryButtons();
+
+    /// <summary>"menu|type," per line in order.</summary>
+    protected override string BasketAnswer()
     {
-        CDialogHendler.inputtext = "";
-        if (basket_items.Count == 0)
-        {
-            Notify(0, LocalizedTextTable.GetText(LocalizedTextId.BASKETNONE));
-            return;
-        }
         var text = new System.Text.StringBuilder();
-        long sum = 0;
         foreach (var line in basket_items)
-        {
             text.Append(CultureInfo.InvariantCulture, $"{line.menu}|{line.type},");
-            sum += line.cost;
-        }
-        if ((PlayerPool.ExistingInstance?.LocalPlayer?.Money ?? 0) < sum)
-        {
-            Notify(0, LocalizedTextTable.GetText(LocalizedTextId.DONTMONEY));
-            return;
-        }
-        CDialogHendler.inputtext = text.ToString();
-        CDialogHendler.OnClickButton(1);
+        return text.ToString();
     }
 
-    public void OnClickResponseLeft() => ChangePanel(EnginePanelState.DOWNPANEL);
-
-    public void OnClickExit() => CDialogHendler.OnClickButton(0);
+    public override void OnClickResponseLeft() => ChangePanel(EnginePanelState.DOWNPANEL);
 
     public void SetDefaultStatusDownItemBackGroundGear() => FillDriveList();
 
@@ -526,15 +456,6 @@ public sealed class CDT_Engine : ShopWindow<CDT_Engine, CDT_Engine.BasketItems, 
     {
         item_panel?.SetActive(false);
         HideInfoWindowCar();
-    }
-
-    private void UpdateSum()
-    {
-        long sum = 0;
-        foreach (var line in basket_items)
-            sum += line.cost;
-        if (summ_basket != null)
-            summ_basket.Text = "$" + MoneyTextFormatter.FormatMoney((int)Math.Min(sum, int.MaxValue));
     }
 
     private static void Badge(EngineDownItem tile, string sprite)
@@ -553,13 +474,6 @@ public sealed class CDT_Engine : ShopWindow<CDT_Engine, CDT_Engine.BasketItems, 
             tile.price_text.Text = text;
     }
 
-    private static void Set(Image? image, string sprite)
-    {
-        if (image != null)
-            AtlasSpriteLoader.ReplaceImageByAddress(image, TuningMenu.Sprite(sprite));
-    }
-
-    private static void Notify(int type, string text) => NotificationHendler.Get().CreateNotification(type, 4, text);
 }
 
 /// <summary>A basket line of the engine shop: its category's title and level, and its price.</summary>

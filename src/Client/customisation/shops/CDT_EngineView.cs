@@ -16,36 +16,22 @@ public static class CDT_EngineView
     public const string Template = "CDT_Engine";
     public const string BasketLine = "Engine_BasketItem";
 
-    private static readonly Color Panel = new(0.06f, 0.07f, 0.09f, 0.88f);
-    private static readonly Color Tile = new(0.14f, 0.15f, 0.19f, 1f);
-    private static readonly Color Main = new(0.93f, 0.65f, 0.11f);
-    private static readonly Color Plain = new(0.3f, 0.32f, 0.38f);
+    private static readonly Color Panel = ShopViewParts.Panel, Tile = ShopViewParts.Tile, Main = ShopViewParts.Main, Plain = ShopViewParts.Plain;
 
     public static void Register()
     {
         Templates.Register(Template, Build);
-        Templates.Register(BasketLine, () => Line(null));
+        Templates.Register(BasketLine, () => ShopViewParts.BasketLine<BasketEngine>(null, BasketLine, Bind));
     }
+
+    private static void Bind(BasketEngine line, Label names, Label cost, Image bar) => (line.names, line.cost, line.progress_bar) = (names, cost, bar);
 
     private static SceneObject Build()
     {
         var english = LocalizationTable.CurrentLanguage == Language.En;
-        var root = Ui.Canvas(Template, 840).SceneObject;
-        root.SetActive(false);
-        var w = root.AddComponent<CDialogWindow>();
-        var shop = root.AddComponent<CDT_Engine>();
-        DetailingGarage.Open(root);
-        w.ParseInfo = shop.ParseInfo;
-
-        var top = Ui.Image("top", root, Panel, 16).At(0.5f, 1f, 0, -40, 1240, 96).SceneObject;
-        shop.title_text = Ui.Label("title_text", top, "", 46).At(0.5f, 0.5f, 0, 0, 560, 80);
-        shop.title_text.AutoSize = true;
-        shop.title_text.MinFontSize = 20;
-        shop.title_text.Bold = true;
-        shop.title_icon = Ui.Image("title_icon", top, Main, 8).At(0f, 0.5f, 100, 0, 40, 40).SceneObject;
-        var back = KeyButton(w, top, "response_left", english ? "BACK" : "НАЗАД", Plain, Key.Backspace, "BKSP", 0f, 20, 0, 240, shop.OnClickResponseLeft);
-        shop.response_left = back.SceneObject;
-        KeyButton(w, top, "exit", english ? "EXIT" : "ВЫХОД", Plain, Key.Escape, "ESC", 1f, -20, 0, 240, shop.OnClickExit);
+        var (root, w, shop) = ShopViewParts.Root<CDT_Engine>(Template);
+        var top = ShopViewParts.TopBar(w, root, shop, english, 560);
+        ShopViewParts.ExitButton(w, top, "exit", english, shop.OnClickExit);
 
         // The category list along the bottom.
         shop.down_panel = Ui.Image("down_panel", root, Panel, 16).At(0.5f, 0f, -230, 130, 1420, 220).SceneObject;
@@ -55,11 +41,12 @@ public static class CDT_EngineView
             var menu = tile.AddComponent<DetailDownMenu>();
             menu.menu = i + 1;
             menu.background = tile;
-            menu.render = Icon(tile.SceneObject, 14, 92, 80);
-            menu.selected = Frame(tile.SceneObject);
-            menu.names = Small(tile.SceneObject, "names", -60, 24);
-            menu.level = Small(tile.SceneObject, "level", -90, 22);
-            ClickKey(w, tile.SceneObject, Key.Alpha1 + i, (i + 1).ToString(CultureInfo.InvariantCulture), menu.OnClickButton);
+            menu.render = ShopViewParts.Icon(tile.SceneObject, 14, 92, 80);
+            menu.selected = ShopViewParts.Frame(tile.SceneObject);
+            menu.selected.SceneObject.SetActive(false);
+            menu.names = ShopViewParts.Small(tile.SceneObject, "names", -60, 24, 170);
+            menu.level = ShopViewParts.Small(tile.SceneObject, "level", -90, 22, 170);
+            ShopViewParts.ClickKey(w, tile.SceneObject, Key.Alpha1 + i, (i + 1).ToString(CultureInfo.InvariantCulture), menu.OnClickButton);
             shop.down_items.Add(menu);
         }
 
@@ -71,14 +58,14 @@ public static class CDT_EngineView
         shop.down_item_gear = Ui.Rect("down_item_gear", shop.item_panel).SceneObject;
         for (var a = 0; a < CDT_Engine.Drives; a++)
             shop.down_gear.Add(LevelTile(w, shop.down_item_gear, a, 200 + a * 260));
-        KeyButton(w, shop.item_panel, "add_basket", english ? "TO BASKET" : "В КОРЗИНУ", Main, Key.Enter, "ENTER", 1f, -170, 60, 300, shop.OnClickAddBasket, 1f);
+        ShopViewParts.KeyButton(w, shop.item_panel, "add_basket", english ? "TO BASKET" : "В КОРЗИНУ", Main, Key.Enter, "ENTER", 1f, -170, 60, 300, shop.OnClickAddBasket, 1f);
         shop.down_panel_animator = ShopPanelAnimation.Add(shop.down_panel, new(0, -260), ("HideDownPanelEngine", CDT_Engine.SelectionDelay));
         shop.selection_animator = ShopPanelAnimation.Add(shop.item_panel, new(0, -260), ("HideDownItemEngine", CDT_Engine.BasketDelayFirst));
         shop.item_panel.SetActive(false);
 
         // The information windows on the left.
         shop.info_window = Ui.Image("info_window", root, Panel, 16).At(0f, 1f, 40, -200, 460, 300).SceneObject;
-        shop.select_detail_icon = Icon(shop.info_window, 80, 90, 78);
+        shop.select_detail_icon = ShopViewParts.Icon(shop.info_window, 80, 90, 78);
         shop.select_detail = Ui.Image("select_detail", shop.info_window, Color.White).At(1f, 1f, -70, -60, 90, 40);
         shop.select_tuning = Ui.Label("select_tuning", shop.info_window, "", 30, TextAnchor.MiddleLeft).At(0.5f, 1f, 0, -130, 420, 44);
         shop.select_tuning.Bold = true;
@@ -91,22 +78,9 @@ public static class CDT_EngineView
         shop.car_info_window.SetActive(false);
 
         // The basket on the right.
-        shop.basket_panel = Ui.Image("basket_panel", root, Panel, 16).At(1f, 0.5f, -20, 40, 420, 640).SceneObject;
-        var caption = Ui.Label("basket_caption", shop.basket_panel, english ? "BASKET" : "КОРЗИНА", 32).At(0.5f, 1f, 0, -40, 380, 50);
-        caption.Bold = true;
-        shop.parent_basket = Ui.Rect("parent_basket", shop.basket_panel).SceneObject;
-        shop.parent_basket.GetComponent<RectTransform>()!.Place(new(0.5f, 1f), new(0, -290), new(380, 400));
-        var layout = shop.parent_basket.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 8;
-        shop.basketTemplate = Line;
-        shop.summ_basket = Ui.Label("summ_basket", shop.basket_panel, "$0", 34).At(0.5f, 0f, 0, 120, 380, 50);
-        KeyButton(w, shop.basket_panel, "buy", english ? "BUY" : "КУПИТЬ", Main, Key.B, "B", 0.5f, 0, 24, 340, shop.OnClickBuy, 0f, 76);
-        shop.basket_animator = ShopPanelAnimation.Add(shop.basket_panel, new(460, 0), ("HideBasket_Suspension", CDT_Engine.SelectionDelay));
-
-        shop.block_using = Ui.Image("block_using", root, new Color(0, 0, 0, 0)).SceneObject;
-        shop.block_using.SetActive(false);
-        root.SetActive(true);
-        return root;
+        ShopViewParts.BasketPanel(w, root, shop, english, "HideBasket_Suspension");
+        shop.basketTemplate = p => ShopViewParts.BasketLine<BasketEngine>(p, BasketLine, Bind);
+        return ShopViewParts.Finish(root, shop);
     }
 
     private static EngineDownItem LevelTile(CDialogWindow w, SceneObject parent, int index, float x)
@@ -115,31 +89,16 @@ public static class CDT_EngineView
         var tile = back.AddComponent<EngineDownItem>();
         tile.menu = index;
         tile.background = back;
-        tile.render = Icon(back.SceneObject, 14, 92, 80);
+        tile.render = ShopViewParts.Icon(back.SceneObject, 14, 92, 80);
         tile.render_size = tile.render.RectTransform;
-        var frame = Ui.Image("selected", back.SceneObject, Color.White, 12);
-        frame.RaycastTarget = false;
-        frame.Color = new Color(1, 1, 1, 0.35f);
-        tile.selected = frame;
-        tile.level = Small(back.SceneObject, "level", -60, 24);
-        tile.price_text = Small(back.SceneObject, "price_text", -90, 22);
+        tile.selected = ShopViewParts.WhiteFrame(back.SceneObject, 0.35f);
+        tile.level = ShopViewParts.Small(back.SceneObject, "level", -60, 24, 170);
+        tile.price_text = ShopViewParts.Small(back.SceneObject, "price_text", -90, 22, 170);
         tile.icon_price = Ui.Image("icon_price", back.SceneObject, Main, 6).At(0f, 0f, 18, 20, 16, 16);
         tile.icon_info = Ui.Image("icon_info", back.SceneObject, Color.White).At(1f, 1f, -22, -22, 28, 28);
         tile.icon_info.SceneObject.SetActive(false);
-        ClickKey(w, back.SceneObject, Key.Alpha1 + index, (index + 1).ToString(CultureInfo.InvariantCulture), tile.OnClickButton);
+        ShopViewParts.ClickKey(w, back.SceneObject, Key.Alpha1 + index, (index + 1).ToString(CultureInfo.InvariantCulture), tile.OnClickButton);
         return tile;
-    }
-
-    private static SceneObject Line(SceneObject? parent)
-    {
-        var back = parent == null ? Ui.Canvas(BasketLine).SceneObject : Ui.Rect(BasketLine, parent).SceneObject;
-        var image = back.AddComponent<Image>();
-        image.Color = Tile;
-        back.GetComponent<RectTransform>()!.SizeDelta = new System.Numerics.Vector2(380, 56);
-        var line = back.AddComponent<BasketEngine>();
-        line.names = Ui.Label("names", back, "", 22, TextAnchor.MiddleLeft).At(0f, 0.5f, 130, 0, 240, 50);
-        line.cost = Ui.Label("cost", back, "", 22, TextAnchor.MiddleRight).At(1f, 0.5f, -70, 0, 130, 50);
-        return back;
     }
 
     private static (Label Value, Label Boost) Figure(SceneObject parent, string caption, float y)
@@ -151,59 +110,5 @@ public static class CDT_EngineView
         var boost = Ui.Label("boost", parent, "", 26, TextAnchor.MiddleLeft).At(1f, 1f, -20, y, 90, 40);
         boost.Color = new Color(0.4f, 0.9f, 0.35f);
         return (value, boost);
-    }
-
-    private static Image Icon(SceneObject parent, float y, float width, float height)
-    {
-        var icon = Ui.Image("render", parent, Color.White).At(0.5f, 0.5f, 0, y, width, height);
-        icon.RaycastTarget = false;
-        return icon;
-    }
-
-    private static Image Frame(SceneObject parent)
-    {
-        var frame = Ui.Image("selected", parent, Main, 12);
-        frame.Color = new Color(Main.R, Main.G, Main.B, 0.35f);
-        frame.RaycastTarget = false;
-        frame.SceneObject.SetActive(false);
-        return frame;
-    }
-
-    private static Label Small(SceneObject parent, string name, float y, float size)
-    {
-        var label = Ui.Label(name, parent, "", size).At(0.5f, 0.5f, 0, y, 170, 30);
-        label.AutoSize = true;
-        label.MinFontSize = 12;
-        label.RaycastTarget = false;
-        return label;
-    }
-
-    // A tile answers a click and its number key.
-    private static void ClickKey(CDialogWindow w, SceneObject tile, Key key, string hint, Action click)
-    {
-        var button = tile.AddComponent<Button>();
-        button.OnClick.AddListener(click);
-        Hint(tile, hint, -12, -18);
-        w.AddKey(key, button);
-    }
-
-    private static Button KeyButton(CDialogWindow w, SceneObject parent, string name, string caption, Color color, Key key, string hint, float anchorX, float x, float y, float width, Action click, float anchorY = 0.5f, float height = 76)
-    {
-        var button = Ui.Button(name, parent, caption, color, 28).At(anchorX, anchorY, x, y, width, height);
-        var label = button.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!;
-        label.RectTransform.Stretch(12, 4, 70, 4);
-        label.AutoSize = true;
-        label.MinFontSize = 14;
-        Hint(button.SceneObject, hint, -12, 0, 0.5f);
-        button.OnClick.AddListener(click);
-        w.AddKey(key, button);
-        return button;
-    }
-
-    private static void Hint(SceneObject parent, string key, float x, float y, float anchorY = 1f)
-    {
-        var hint = Ui.Label("key", parent, key, 20, TextAnchor.MiddleRight).At(1f, anchorY, x - 30, y, 70, 30);
-        hint.Color = new Color(1, 1, 1, 0.7f);
-        hint.RaycastTarget = false;
     }
 }

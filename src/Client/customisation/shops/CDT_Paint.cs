@@ -1,7 +1,6 @@
 using System.Collections.Immutable;
 using System.Text;
 using Client.CC_Players;
-using Client.core;
 using Client.dialogs;
 using Client.G_Interfaces_Systems;
 using Client.localisation;
@@ -21,10 +20,9 @@ namespace Client.customisation;
 public sealed class CDT_Paint : ShopWindow<CDT_Paint, CDT_Paint.BasketItems, PaintBasketItem>
 {
     public const int Kind = (int)CDialogKind.CD_PAINT;
-    public const int MaxLines = 20;
     public const string BasketLineTemplate = "Assets/G_NORA_SIX/INTERFACE_Addr/customdialog/window/CDT_Tuning/Paint_BasketItem.prefab";
 
-    public sealed class BasketItems { public int slot, menu, type, cost, nameids; }
+    public sealed class BasketItems : ShopBasketRecord { public int type, nameids; }
 
     public enum PaintPanelState { DOWNPANEL = 0, ANIMATOR = 1, PALITRAPANEL = 2 }
 
@@ -35,19 +33,16 @@ public sealed class CDT_Paint : ShopWindow<CDT_Paint, CDT_Paint.BasketItems, Pai
     public Color def_lightsColor, def_wheelsColor = Color.White;
     public float def_smoothnessBody, def_metallicBody, def_fresnelPower = 0.54f, def_wheelsMetallic, def_wheelsSmoothness;
     public int car_class;
-    public int use_menu, use_type, last_use_menu;
+    public int use_type;
     public string data_buy = "";
 
     public readonly List<DetailDownMenu> down_items = [];
     public readonly List<DetailDownMenu> down_items_paint = [];
     public readonly List<DetailDownMenu> down_items_toner = [];
-    public SceneObject? palitra_panel, response_left, response_exit, title_icon, down_paint, down_panel_toner, alpha_chanel, block_using, parent_basket;
+    public SceneObject? palitra_panel, response_exit, down_paint, down_panel_toner, alpha_chanel;
     public UiAnimator? palitra_animator, down_paint_animator, down_toner_animator;
-    public Label? title_text, summ_basket;
 
     private Vehicle? _car;
-    private bool _answered;
-    private int _nextSlot;
 
     private static readonly ImmutableArray<string> TitlesRu = ["ПОКРАСОЧНАЯ", "ЦВЕТ КУЗОВА", "ТОНИРОВКА", "ЦВЕТ ДИСКОВ", "ЦВЕТ ФАР"];
     private static readonly ImmutableArray<string> TitlesEn = ["PAINTING", "BODY COLOR", "TINTING", "DISC COLOR", "HEADLIGHT COLOR"];
@@ -63,8 +58,6 @@ public sealed class CDT_Paint : ShopWindow<CDT_Paint, CDT_Paint.BasketItems, Pai
     public static readonly ImmutableArray<(float Vertical, float Horizontal)> CameraPresets =
         [(5.871667f, 1552.836f), (19.5167f, 1192.546f), (17.49395f, 337.1455f), (15.75061f, 786.9279f), (5f, 88.42879f), (5f, -232.3459f)];
 
-    private static bool English => LocalizationTable.CurrentLanguage == Language.En;
-
     protected override string HideDownPanelClip => "PaintHideDownPanel";
 
     protected override string HideBasketClip => "HideBasket";
@@ -74,7 +67,7 @@ public sealed class CDT_Paint : ShopWindow<CDT_Paint, CDT_Paint.BasketItems, Pai
     public static string Title(int menu) => (uint)menu < (uint)TitlesRu.Length ? (English ? TitlesEn : TitlesRu)[menu] : "";
 
     /// <summary>The car class: the whole text as an integer, 0 when it is not one; a class the tables lack is priced as 0.</summary>
-    public void ParseInfo(string text)
+    public override void ParseInfo(string text)
     {
         car_class = int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 0;
         if (!TuningShopPrices.IsClass(car_class))
@@ -113,7 +106,7 @@ public sealed class CDT_Paint : ShopWindow<CDT_Paint, CDT_Paint.BasketItems, Pai
     // The preview is the shop's, not the car's: a window that goes without an answer leaves the paint as it found it.
     protected override void OnDestroy()
     {
-        if (!_answered && _car is { IsDestroyed: false })
+        if (!Answered && _car is { IsDestroyed: false })
         {
             basket_items.Clear();
             RefreshCarPaint();
@@ -123,17 +116,7 @@ public sealed class CDT_Paint : ShopWindow<CDT_Paint, CDT_Paint.BasketItems, Pai
 
     private VehicleColorHandler? Paint => _car is { IsDestroyed: false, vehicleColorHandler: { } paint } ? paint : null;
 
-    public void SetPaintCamera(int preset)
-    {
-        var (v, h) = CameraPresets[(uint)preset < (uint)CameraPresets.Length ? preset : 0];
-        DeteilingCameraPosition.instance?.deteil_camera?.SetCameraPosition(v, h);
-    }
-
-    public new void SetBlockStatus(bool open)
-    {
-        base.SetBlockStatus(open);
-        block_using?.SetActive(!open);
-    }
+    public void SetPaintCamera(int preset) => SetCamera(CameraPresets, preset);
 
     /// <summary>Puts the car back to its paint from before the shop, then applies each basket line from the working paint.</summary>
     public void RefreshCarPaint()
@@ -170,19 +153,12 @@ public sealed class CDT_Paint : ShopWindow<CDT_Paint, CDT_Paint.BasketItems, Pai
     {
         if (state == PaintPanelState.PALITRAPANEL)
         {
-            if (down_panel is { ActiveSelf: true })
-                StartRoutine(ShowSelectionRoutine());
+            OpenSelection();
             return;
         }
         if (state != PaintPanelState.DOWNPANEL)
             return;
-        if (palitra_panel is { ActiveSelf: true })
-            StartRoutine(ShowBasketRoutine());
-        else
-        {
-            down_panel?.SetActive(true);
-            basket_panel?.SetActive(true);
-        }
+        ReturnToBasket(palitra_panel);
         last_use_menu = use_menu;
         RefreshMenuButtons();
         use_menu = use_type = 0;
@@ -235,21 +211,7 @@ public sealed class CDT_Paint : ShopWindow<CDT_Paint, CDT_Paint.BasketItems, Pai
             RefreshTintButtons();
     }
 
-    public void RefreshMenuButtons()
-    {
-        for (var i = 0; i < down_items.Count && i < MenuIcons.Length; i++)
-        {
-            var button = down_items[i];
-            var menu = i + 1;
-            if (button.names != null)
-                button.names.Text = Title(menu);
-            var lit = last_use_menu != 0 && last_use_menu == menu;
-            Set(button.background, lit ? "ui_atlas_tuning_1" : "ui_atlas_tuning_0");
-            var inBasket = checkBasketMenu(menu, 0, false);
-            Set(button.selected, inBasket ? "ui_atlas_tuning_2" : "ui_atlas_tuning_19");
-            Set(button.render, inBasket || lit ? MenuIconsLit[i] : MenuIcons[i]);
-        }
-    }
+    public void RefreshMenuButtons() => RefreshMenuTiles(down_items, Title, MenuIcons, MenuIconsLit);
 
     public void RefreshFinishButtons()
     {
@@ -391,40 +353,27 @@ public sealed class CDT_Paint : ShopWindow<CDT_Paint, CDT_Paint.BasketItems, Pai
 
     public void AddBasketItem(int menu, int type, int nameids, int cost)
     {
-        if (basket_items.Count >= MaxLines)
-        {
-            Notify(0, LocalizedTextTable.GetText(LocalizedTextId.TENITEM));
+        if (!AddBasketLine(new BasketItems { menu = menu, type = type, cost = cost, nameids = nameids }))
             return;
-        }
-        if (checkBasketMenu(menu, type, menu == 2))
-        {
-            Notify(0, LocalizedTextTable.GetText(LocalizedTextId.DONTBASKET));
-            return;
-        }
-        while (basket_items.Exists(l => l.slot == _nextSlot))
-            _nextSlot++;
-        var line = new BasketItems { slot = _nextSlot++, menu = menu, type = type, cost = cost, nameids = nameids };
-        basket_items.Add(line);
-        if (basketTemplate != null && parent_basket != null && basketTemplate(parent_basket).GetComponent<PaintBasketItem>() is { } view)
-        {
-            view.info_item = line;
-            view.ids = view;
-        }
-        var label = TuningLabelTable.GetPaintLabel(nameids).ToLowerInvariant();
-        Notify(1, English ? "Item " + label + " added to cart" : "Предмет " + label + " добавлен в корзину");
-        UpdateShopSummInfo();
         if (menu == 2)
             RefreshTintButtons();
         else
             ChangePanel(PaintPanelState.DOWNPANEL);
     }
 
-    public void DeleteBasketItem(int slot)
+    /// <summary>One line a menu; the tints one a window.</summary>
+    protected override string? Refusal(BasketItems item) =>
+        checkBasketMenu(item.menu, item.type, item.menu == 2) ? LocalizedTextTable.GetText(LocalizedTextId.DONTBASKET) : null;
+
+    protected override string? NoticeName(BasketItems line, bool added)
     {
-        var index = basket_items.FindIndex(l => l.slot == slot);
-        if (index < 0)
-            return;
-        var line = basket_items[index];
+        var label = TuningLabelTable.GetPaintLabel(line.nameids);
+        return added ? label.ToLowerInvariant() : label.ToUpperInvariant();
+    }
+
+    /// <summary>The line's working paint back to the car's own, then the buttons and the preview.</summary>
+    protected override void BasketLineDeleted(BasketItems line)
+    {
         switch (line.menu)
         {
             case 1:
@@ -440,21 +389,8 @@ public sealed class CDT_Paint : ShopWindow<CDT_Paint, CDT_Paint.BasketItems, Pai
                 lightsColor = def_lightsColor;
                 break;
         }
-        var label = TuningLabelTable.GetPaintLabel(line.nameids).ToUpperInvariant();
-        Notify(1, (English ? "You have deleted from the trash " : "Вы удалили из корзины ") + label);
-        basket_items.RemoveAt(index);
-        UpdateShopSummInfo();
         RefreshMenuButtons();
         RefreshCarPaint();
-    }
-
-    public void UpdateShopSummInfo()
-    {
-        long sum = 0;
-        foreach (var line in basket_items)
-            sum += line.cost;
-        if (summ_basket != null)
-            summ_basket.Text = "$" + MoneyTextFormatter.FormatMoney((int)Math.Min(sum, int.MaxValue));
     }
 
     /// <summary>The basket's answer: one line per basket line, each with its own type, values invariant.</summary>
@@ -478,32 +414,14 @@ public sealed class CDT_Paint : ShopWindow<CDT_Paint, CDT_Paint.BasketItems, Pai
         _ => null,
     };
 
-    public void OnClickBuy()
+    protected override string BasketAnswer()
     {
-        CDialogHendler.inputtext = "";
-        if (basket_items.Count == 0)
-        {
-            Notify(0, LocalizedTextTable.GetText(LocalizedTextId.BASKETNONE));
-            return;
-        }
-        long sum = 0;
-        foreach (var line in basket_items)
-            sum += line.cost;
         data_buy = AnswerText();
-        if ((PlayerPool.ExistingInstance?.LocalPlayer?.Money ?? 0) < sum)
-        {
-            Notify(0, LocalizedTextTable.GetText(LocalizedTextId.DONTMONEY));
-            return;
-        }
         Log.Debug(data_buy);
-        CDialogHendler.inputtext = data_buy;
-        _answered = true;
-        CDialogHendler.OnClickButton(1);
+        return data_buy;
     }
 
-    public void OnClickExit() => CDialogHendler.OnClickButton(0);
-
-    public void OnClickResponseLeft() => ChangePanel(PaintPanelState.DOWNPANEL);
+    public override void OnClickResponseLeft() => ChangePanel(PaintPanelState.DOWNPANEL);
 
     protected override void ShowSelection() => ShowPalitra();
 
@@ -540,13 +458,6 @@ public sealed class CDT_Paint : ShopWindow<CDT_Paint, CDT_Paint.BasketItems, Pai
         paint.SetWheelsSmoothness(wheelsSmoothness);
     }
 
-    private static void Set(Image? image, string sprite)
-    {
-        if (image != null)
-            AtlasSpriteLoader.ReplaceImageByAddress(image, TuningMenu.Sprite(sprite));
-    }
-
-    private static void Notify(int type, string text) => NotificationHendler.Get().CreateNotification(type, 4, text);
 }
 
 /// <summary>A basket line of the paint shop: its paint group and its price.</summary>

@@ -2,10 +2,8 @@ using System.Collections.Immutable;
 using System.Globalization;
 using System.Text;
 using Client.CC_Players;
-using Client.core;
 using Client.CustomSettings;
 using Client.dialogs;
-using Client.G_Interfaces_Systems;
 using Client.localisation;
 using Client.V_VehicleController;
 using Engine;
@@ -23,11 +21,10 @@ public sealed class CDT_Suspension : ShopWindow<CDT_Suspension, CDT_Suspension.B
 {
     public const int Kind = (int)CDialogKind.CD_SUSPENSION;
     public const int Menus = 6;
-    public const int MaxLines = 20;
     public const int InfoFields = 13;
     public const string BasketLineTemplate = "Assets/G_NORA_SIX/INTERFACE_Addr/customdialog/window/CDT_Tuning/Suspension/Suspension_BasketItem.prefab";
 
-    public sealed class BasketItems { public int slot, menu, type; public float value; public int cost, nameids; }
+    public sealed class BasketItems : ShopBasketRecord { public int type; public float value; public int nameids; }
 
     public enum SuspensionPanelState { DOWNPANEL = 0, ANIMATOR = 1, SELECTPANEL = 2 }
 
@@ -37,19 +34,16 @@ public sealed class CDT_Suspension : ShopWindow<CDT_Suspension, CDT_Suspension.B
     public float limit_wheelWidth_min = 80, limit_wheelWidth_max = 105, limit_wheelOffset_min = -6, limit_wheelOffset_max = 3;
     public float limit_wheelCamber_min = -1000, limit_wheelCamber_max = 1100, limit_wheelColliderHeights_min = -5, limit_wheelColliderHeights_max = 12;
     public int car_class;
-    public int use_menu, last_use_menu;
     public bool use_most = true;
 
     public readonly List<DetailDownMenu> down_items = [];
-    public SceneObject? select_panel, response_left, response_exit, title_icon, most_selecter, block_using, parent_basket;
+    public SceneObject? select_panel, response_exit, most_selecter;
     public UiAnimator? select_panel_animator;
-    public Label? title_text, summ_basket, progress_text, cost_text;
+    public Label? progress_text, cost_text;
     public Image? most_front1, most_front2, most_rear1, most_rear2;
     public SliderManager? susp_size;
 
     private Vehicle? _car;
-    private bool _answered;
-    private int _nextSlot;
 
     private static readonly ImmutableArray<string> TitlesRu = ["ПОДВЕСКА", "ВЫСОТА ПОДВЕСКИ", "УРОВЕНЬ ПОДВЕСКИ", "РАЗВАЛ КОЛЁС", "ДИАМЕТР КОЛЁС", "ШИРИНА КОЛЁС", "ВЫЛЕТ КОЛЁС"];
     private static readonly ImmutableArray<string> TitlesEn = ["SUSPENSION", "SUSPENSION HEIGHT", "SUSPENSION LEVEL", "WHEEL COLLAPSE", "WHEEL DIAMETER", "WHEEL WIDTH", "WHEEL DEPARTURE"];
@@ -58,8 +52,6 @@ public sealed class CDT_Suspension : ShopWindow<CDT_Suspension, CDT_Suspension.B
 
     /// <summary>The detailing camera's (vertical, horizontal) by preset: 0 the whole car, 1 the height, 2 front, 3 rear.</summary>
     public static readonly ImmutableArray<(float Vertical, float Horizontal)> CameraPresets = [(-2.23f, 1913.724f), (5f, 1493.412f), (5f, 1173.142f), (5f, 1090.676f)];
-
-    private static bool English => LocalizationTable.CurrentLanguage == Language.En;
 
     protected override string HideDownPanelClip => "HideDownPanel_Suspension";
 
@@ -71,7 +63,7 @@ public sealed class CDT_Suspension : ShopWindow<CDT_Suspension, CDT_Suspension.B
     /// "susp|susp|radius|radius|width|width|offset|offset|height|height|camber|camber|class" (minimum then maximum);
     /// a missing or unreadable field keeps its default and says so; an empty text changes nothing.
     /// </summary>
-    public void ParseInfo(string text)
+    public override void ParseInfo(string text)
     {
         if (string.IsNullOrEmpty(text))
             return;
@@ -136,7 +128,7 @@ public sealed class CDT_Suspension : ShopWindow<CDT_Suspension, CDT_Suspension.B
     // The preview is the shop's: a window that goes without an answer puts the car back as it found it.
     protected override void OnDestroy()
     {
-        if (!_answered && _car is { IsDestroyed: false })
+        if (!Answered && _car is { IsDestroyed: false })
         {
             basket_items.Clear();
             RefreshCarSuspension();
@@ -147,74 +139,34 @@ public sealed class CDT_Suspension : ShopWindow<CDT_Suspension, CDT_Suspension.B
     private (WheelsHandler Wheels, Suspensions Suspensions)? Car =>
         _car is { IsDestroyed: false, wheelsHandler: { } w, suspensions: { } s } ? (w, s) : null;
 
-    public void SetSuspensionCamera(int preset)
-    {
-        var (v, h) = CameraPresets[(uint)preset < (uint)CameraPresets.Length ? preset : 0];
-        DeteilingCameraPosition.instance?.deteil_camera?.SetCameraPosition(v, h);
-    }
-
-    public new void SetBlockStatus(bool open)
-    {
-        base.SetBlockStatus(open);
-        block_using?.SetActive(!open);
-    }
+    public void SetSuspensionCamera(int preset) => SetCamera(CameraPresets, preset);
 
     /// <summary>The car's value of a menu's parameter, front or rear; 0 for a menu the shop has not.</summary>
-    public float CarValue(int menu, bool front)
-    {
-        if (Car is not var (w, s))
-            return 0;
-        return menu switch
-        {
-            1 => s.wheelColliderHeights,
-            2 => front ? s.suspensionF : s.suspensionR,
-            3 => front ? w.wheelCamberF : w.wheelCamberR,
-            4 => front ? w.wheelRadiusF : w.wheelRadiusR,
-            5 => front ? w.wheelWidthF : w.wheelWidthR,
-            6 => front ? w.wheelOffsetF : w.wheelOffsetR,
-            _ => 0,
-        };
-    }
+    public float CarValue(int menu, bool front) => Car is var (w, s) && menu is >= 1 and <= Menus ? CarField(w, s, menu, front) : 0;
 
     private void SetCarValue(int menu, bool front, float value)
     {
-        if (Car is not var (w, s))
-            return;
+        if (Car is var (w, s) && menu is >= 1 and <= Menus)
+            CarField(w, s, menu, front) = value;
+    }
+
+    // Menus 1 to 6 name a field of the car's wheels or suspension; the height has one for both axles.
+    private static ref float CarField(WheelsHandler w, Suspensions s, int menu, bool front)
+    {
         switch (menu)
         {
             case 1:
-                s.wheelColliderHeights = value;
-                break;
-            case 2 when front:
-                s.suspensionF = value;
-                break;
+                return ref s.wheelColliderHeights;
             case 2:
-                s.suspensionR = value;
-                break;
-            case 3 when front:
-                w.wheelCamberF = value;
-                break;
+                return ref front ? ref s.suspensionF : ref s.suspensionR;
             case 3:
-                w.wheelCamberR = value;
-                break;
-            case 4 when front:
-                w.wheelRadiusF = value;
-                break;
+                return ref front ? ref w.wheelCamberF : ref w.wheelCamberR;
             case 4:
-                w.wheelRadiusR = value;
-                break;
-            case 5 when front:
-                w.wheelWidthF = value;
-                break;
+                return ref front ? ref w.wheelRadiusF : ref w.wheelRadiusR;
             case 5:
-                w.wheelWidthR = value;
-                break;
-            case 6 when front:
-                w.wheelOffsetF = value;
-                break;
-            case 6:
-                w.wheelOffsetR = value;
-                break;
+                return ref front ? ref w.wheelWidthF : ref w.wheelWidthR;
+            default:
+                return ref front ? ref w.wheelOffsetF : ref w.wheelOffsetR;
         }
     }
 
@@ -328,19 +280,12 @@ public sealed class CDT_Suspension : ShopWindow<CDT_Suspension, CDT_Suspension.B
     {
         if (state == SuspensionPanelState.SELECTPANEL)
         {
-            if (down_panel is { ActiveSelf: true })
-                StartRoutine(ShowSelectionRoutine());
+            OpenSelection();
             return;
         }
         if (state != SuspensionPanelState.DOWNPANEL)
             return;
-        if (select_panel is { ActiveSelf: true })
-            StartRoutine(ShowBasketRoutine());
-        else
-        {
-            down_panel?.SetActive(true);
-            basket_panel?.SetActive(true);
-        }
+        ReturnToBasket(select_panel);
         last_use_menu = use_menu;
         RefreshMenuButtons();
         use_menu = 0;
@@ -394,23 +339,7 @@ public sealed class CDT_Suspension : ShopWindow<CDT_Suspension, CDT_Suspension.B
         }
     }
 
-    public void RefreshMenuButtons()
-    {
-        for (var i = 0; i < down_items.Count && i < Menus; i++)
-        {
-            var button = down_items[i];
-            var menu = i + 1;
-            if (button.names != null)
-                button.names.Text = Title(menu);
-            var lit = last_use_menu != 0 && last_use_menu == menu;
-            Set(button.background, lit ? "ui_atlas_tuning_1" : "ui_atlas_tuning_0");
-            var inBasket = checkBasketMenu(menu);
-            Set(button.selected, inBasket ? "ui_atlas_tuning_2" : "ui_atlas_tuning_19");
-            Set(button.render, inBasket || lit ? MenuIconsLit[i] : MenuIcons[i]);
-        }
-    }
-
-    public bool checkBasketMenu(int menu) => basket_items.Exists(l => l.menu == menu);
+    public void RefreshMenuButtons() => RefreshMenuTiles(down_items, Title, MenuIcons, MenuIconsLit);
 
     /// <summary>A menu button: only on the main panel.</summary>
     public new void OnClickDownMenu(int n)
@@ -432,54 +361,21 @@ public sealed class CDT_Suspension : ShopWindow<CDT_Suspension, CDT_Suspension.B
 
     public void AddBasketItem(int menu, int type, int nameids, float value, int cost)
     {
-        if (basket_items.Count >= MaxLines)
-        {
-            Notify(0, LocalizedTextTable.GetText(LocalizedTextId.TENITEM));
-            return;
-        }
-        if (basket_items.Exists(l => l.menu == menu && l.type == type))
-        {
-            Notify(0, LocalizedTextTable.GetText(LocalizedTextId.DONTBASKET));
-            return;
-        }
-        while (basket_items.Exists(l => l.slot == _nextSlot))
-            _nextSlot++;
-        var line = new BasketItems { slot = _nextSlot++, menu = menu, type = type, value = value, cost = cost, nameids = nameids };
-        basket_items.Add(line);
-        if (basketTemplate != null && parent_basket != null && basketTemplate(parent_basket).GetComponent<BasketSuspension>() is { } view)
-        {
-            view.info_item = line;
-            view.ids = view;
-        }
-        UpdateShopSummInfo();
-        var label = TuningLabelTable.GetSuspensionLabel(nameids).ToLowerInvariant();
-        Notify(1, English ? "Item " + label + " added to cart" : "Предмет " + label + " добавлен в корзину");
-        if (menu == 1)
+        if (AddBasketLine(new BasketItems { menu = menu, type = type, value = value, cost = cost, nameids = nameids }) && menu == 1)
             ChangePanel(SuspensionPanelState.DOWNPANEL);
     }
 
-    public void DeleteBasketItem(int slot)
+    /// <summary>One line a parameter and axle.</summary>
+    protected override string? Refusal(BasketItems item) =>
+        basket_items.Exists(l => l.menu == item.menu && l.type == item.type) ? LocalizedTextTable.GetText(LocalizedTextId.DONTBASKET) : null;
+
+    protected override string? NoticeName(BasketItems line, bool added) => TuningLabelTable.GetSuspensionLabel(line.nameids).ToLowerInvariant();
+
+    /// <summary>The car is rebuilt from its own values and the lines left, and the buttons follow.</summary>
+    protected override void BasketLineDeleted(BasketItems line)
     {
-        var index = basket_items.FindIndex(l => l.slot == slot);
-        if (index < 0)
-            return;
-        var line = basket_items[index];
-        SetCarValue(line.menu, line.type > 0, DefaultValue(line.menu, line.type > 0));
-        var label = TuningLabelTable.GetSuspensionLabel(line.nameids).ToLowerInvariant();
-        Notify(1, (English ? "You have deleted from the trash " : "Вы удалили из корзины ") + label);
-        basket_items.RemoveAt(index);
-        UpdateShopSummInfo();
         RefreshMenuButtons();
         RefreshCarSuspension();
-    }
-
-    public void UpdateShopSummInfo()
-    {
-        long sum = 0;
-        foreach (var line in basket_items)
-            sum += line.cost;
-        if (summ_basket != null)
-            summ_basket.Text = "$" + MoneyTextFormatter.FormatMoney((int)Math.Min(sum, int.MaxValue));
     }
 
     /// <summary>"menu|type|value," per line, the value invariant with at most three decimals.</summary>
@@ -491,30 +387,9 @@ public sealed class CDT_Suspension : ShopWindow<CDT_Suspension, CDT_Suspension.B
         return text.ToString();
     }
 
-    public void OnClickBuy()
-    {
-        CDialogHendler.inputtext = "";
-        if (basket_items.Count == 0)
-        {
-            Notify(0, LocalizedTextTable.GetText(LocalizedTextId.BASKETNONE));
-            return;
-        }
-        long sum = 0;
-        foreach (var line in basket_items)
-            sum += line.cost;
-        if ((PlayerPool.ExistingInstance?.LocalPlayer?.Money ?? 0) < sum)
-        {
-            Notify(0, LocalizedTextTable.GetText(LocalizedTextId.DONTMONEY));
-            return;
-        }
-        CDialogHendler.inputtext = AnswerText();
-        _answered = true;
-        CDialogHendler.OnClickButton(1);
-    }
+    protected override string BasketAnswer() => AnswerText();
 
-    public void OnClickExit() => CDialogHendler.OnClickButton(0);
-
-    public void OnClickResponseLeft() => ChangePanel(SuspensionPanelState.DOWNPANEL);
+    public override void OnClickResponseLeft() => ChangePanel(SuspensionPanelState.DOWNPANEL);
 
     protected override void BeforeSelection() => UpdateSliderValue();
 
@@ -524,13 +399,6 @@ public sealed class CDT_Suspension : ShopWindow<CDT_Suspension, CDT_Suspension.B
 
     protected override void HideSelectionPanels() => select_panel?.SetActive(false);
 
-    private static void Set(Image? image, string sprite)
-    {
-        if (image != null)
-            AtlasSpriteLoader.ReplaceImageByAddress(image, TuningMenu.Sprite(sprite));
-    }
-
-    private static void Notify(int type, string text) => NotificationHendler.Get().CreateNotification(type, 4, text);
 }
 
 /// <summary>A basket line of the suspension and wheels shop: its parameter and its price.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Client.CustomSettings;
-using Client.dialogs;
 using Client.localisation;
 using Engine;
 using Engine.UI;
@@ -17,9 +16,7 @@ public static class CDT_SuspensionView
     public const string Template = "CDT_Suspension";
     public const string BasketLine = "Suspension_BasketItem";
 
-    private static readonly Color Panel = new(0.06f, 0.07f, 0.09f, 0.88f);
-    private static readonly Color Main = new(0.93f, 0.65f, 0.11f);
-    private static readonly Color Plain = new(0.3f, 0.32f, 0.38f);
+    private static readonly Color Panel = ShopViewParts.Panel, Main = ShopViewParts.Main, Plain = ShopViewParts.Plain;
 
     public static void Register()
     {
@@ -32,21 +29,9 @@ public static class CDT_SuspensionView
     private static SceneObject Build()
     {
         var english = LocalizationTable.CurrentLanguage == Language.En;
-        var root = Ui.Canvas(Template, 840).SceneObject;
-        root.SetActive(false);
-        var w = root.AddComponent<CDialogWindow>();
-        var shop = root.AddComponent<CDT_Suspension>();
-        DetailingGarage.Open(root);
-        w.ParseInfo = shop.ParseInfo;
-
-        var top = Ui.Image("top", root, Panel, 16).At(0.5f, 1f, 0, -40, 1240, 96).SceneObject;
-        shop.title_text = Ui.Label("title_text", top, "", 46).At(0.5f, 0.5f, 0, 0, 620, 80);
-        shop.title_text.AutoSize = true;
-        shop.title_text.MinFontSize = 20;
-        shop.title_text.Bold = true;
-        shop.title_icon = Ui.Image("title_icon", top, Main, 8).At(0f, 0.5f, 100, 0, 40, 40).SceneObject;
-        shop.response_left = ShopViewParts.KeyButton(w, top, "response_left", english ? "BACK" : "НАЗАД", Plain, Key.Backspace, "BKSP", 0f, 20, 0, 240, shop.OnClickResponseLeft).SceneObject;
-        shop.response_exit = ShopViewParts.KeyButton(w, top, "response_exit", english ? "EXIT" : "ВЫХОД", Plain, Key.Escape, "ESC", 1f, -20, 0, 240, shop.OnClickExit).SceneObject;
+        var (root, w, shop) = ShopViewParts.Root<CDT_Suspension>(Template);
+        var top = ShopViewParts.TopBar(w, root, shop, english, 620);
+        shop.response_exit = ShopViewParts.ExitButton(w, top, "response_exit", english, shop.OnClickExit);
 
         // The six menus along the bottom.
         shop.down_panel = Ui.Image("down_panel", root, Panel, 16).At(0.5f, 0f, -230, 130, 1130, 220).SceneObject;
@@ -71,19 +56,9 @@ public static class CDT_SuspensionView
         shop.select_panel.SetActive(false);
 
         // The basket on the right.
-        shop.basket_panel = Ui.Image("basket_panel", root, Panel, 16).At(1f, 0.5f, -20, 40, 420, 640).SceneObject;
-        var caption = Ui.Label("basket_caption", shop.basket_panel, english ? "BASKET" : "КОРЗИНА", 32).At(0.5f, 1f, 0, -40, 380, 50);
-        caption.Bold = true;
-        shop.parent_basket = ShopViewParts.BasketList(shop.basket_panel);
+        ShopViewParts.BasketPanel(w, root, shop, english, "HideBasket_Suspension");
         shop.basketTemplate = p => ShopViewParts.BasketLine<BasketSuspension>(p, BasketLine, Bind);
-        shop.summ_basket = Ui.Label("summ_basket", shop.basket_panel, "$0", 34).At(0.5f, 0f, 0, 120, 380, 50);
-        ShopViewParts.KeyButton(w, shop.basket_panel, "buy", english ? "BUY" : "КУПИТЬ", Main, Key.B, "B", 0.5f, 0, 24, 340, shop.OnClickBuy, 0f);
-        shop.basket_animator = ShopPanelAnimation.Add(shop.basket_panel, new(460, 0), ("HideBasket_Suspension", CDT_Suspension.SelectionDelay));
-
-        shop.block_using = Ui.Image("block_using", root, new Color(0, 0, 0, 0)).SceneObject;
-        shop.block_using.SetActive(false);
-        root.SetActive(true);
-        return root;
+        return ShopViewParts.Finish(root, shop);
     }
 
     // One hundredth of the car value a press.
@@ -97,17 +72,7 @@ public static class CDT_SuspensionView
     {
         var row = Ui.Rect("susp_size", panel);
         row.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(800, 60));
-        var track = Ui.Image("Slider", row.SceneObject, Plain, 8).At(0.5f, 0.5f, 0, 0, 760, 24);
-        var fill = Ui.Image("Fill", track.SceneObject, Main, 8);
-        fill.RaycastTarget = false;
-        var area = Ui.Rect("HandleArea", track.SceneObject);
-        var handle = Ui.Image("Handle", area.SceneObject, Color.White, 18);
-        handle.RaycastTarget = false;
-        handle.RectTransform.OffsetMin = new Vector2(-18, -14);
-        handle.RectTransform.OffsetMax = new Vector2(18, 14);
-        var slider = track.AddComponent<Slider>();
-        slider.FillRect = fill.RectTransform;
-        slider.HandleRect = handle.RectTransform;
+        var slider = ShopViewParts.SliderTrack(row.SceneObject, Plain, Main, 0.5f, 760);
         var manager = row.AddComponent<SliderManager>();
         manager.mainSlider = slider;
         manager.showValue = false;

@@ -1,32 +1,33 @@
-using System.Collections;
+using System.Collections.Immutable;
+using Client.CC_Players;
+using Client.dialogs;
+using Client.G_Interfaces_Systems;
+using Client.localisation;
 using Engine;
 using Engine.UI;
 
 namespace Client.customisation;
 
 /// <summary>
-/// What the tuning shops' windows share: the one open window of each shop, the basket and its lines, the bottom
-/// menu that blocks while a panel moves, and the two step-wise panel changes (to the chosen menu's panel after
-/// 0.3 s; back to the basket after 0.1 + 0.25 s). Each shop names its clips and its own panels.
+/// What the tuning shops' windows share: the one open window of each shop, the basket and its lines (slots, the
+/// checks every shop makes, the sum, the notices, the purchase answer), the bottom menu that blocks while a panel
+/// moves, and the two step-wise panel changes (to the chosen menu's panel after 0.3 s; back to the basket after
+/// 0.1 + 0.25 s). Each shop names its clips, its own panels, its own refusals and its answer's text.
 /// </summary>
-public abstract class ShopWindow<TSelf, TItem, TLine> : Component
+public abstract class ShopWindow<TSelf, TItem, TLine> : ShopPanels
     where TSelf : ShopWindow<TSelf, TItem, TLine>
-    where TItem : class
+    where TItem : ShopBasketRecord
     where TLine : ShopBasketLine<TLine, TItem>
 {
-    public const float SelectionDelay = 0.3f;
-    public const float BasketDelayFirst = 0.1f;
-    public const float BasketDelaySecond = 0.25f;
-
     public readonly List<TItem> basket_items = [];
-    public int menu_status;
-    public int selected_menu;
-    public bool blockStatus = true;
-    public SceneObject? basket_parent, down_panel, basket_panel;
-    public UiAnimator? down_panel_animator, basket_animator;
 
     /// <summary>Builds one basket line: the shop's template.</summary>
     public Func<SceneObject, SceneObject>? basketTemplate;
+
+    private int _nextSlot;
+
+    /// <summary>Whether the purchase was answered: a shop whose preview is its own puts the car back otherwise.</summary>
+    protected bool Answered { get; private set; }
 
     public static TSelf? instance
     {
@@ -42,63 +43,6 @@ public abstract class ShopWindow<TSelf, TItem, TLine> : Component
             instance = null;
     }
 
-    public void SetBlockStatus(bool flag) => blockStatus = flag;
-
-    /// <summary>A bottom-menu button: ignored while a panel moves, else opens that menu's panel.</summary>
-    public void OnClickDownMenu(int menu)
-    {
-        if (!blockStatus)
-            return;
-        selected_menu = menu;
-        StartRoutine(ShowSelectionRoutine());
-    }
-
-    /// <summary>Clip that hides the bottom panel.</summary>
-    protected abstract string HideDownPanelClip { get; }
-
-    /// <summary>Clip that hides the basket.</summary>
-    protected abstract string HideBasketClip { get; }
-
-    /// <summary>Runs as the change to the chosen menu begins.</summary>
-    protected virtual void BeforeSelection()
-    {
-    }
-
-    /// <summary>Shows the chosen menu's own panel.</summary>
-    protected abstract void ShowSelection();
-
-    /// <summary>Plays the clips that hide the chosen menu's panel.</summary>
-    protected abstract void HideSelectionClips();
-
-    /// <summary>Switches the chosen menu's panel off once the basket is back.</summary>
-    protected abstract void HideSelectionPanels();
-
-    public IEnumerator ShowSelectionRoutine()
-    {
-        SetBlockStatus(false);
-        menu_status = 1;
-        BeforeSelection();
-        down_panel_animator?.Play(HideDownPanelClip);
-        basket_animator?.Play(HideBasketClip);
-        yield return new WaitForSeconds(SelectionDelay);
-        ShowSelection();
-        down_panel?.SetActive(false);
-        basket_panel?.SetActive(false);
-        SetBlockStatus(true);
-    }
-
-    public IEnumerator ShowBasketRoutine()
-    {
-        SetBlockStatus(false);
-        HideSelectionClips();
-        yield return new WaitForSeconds(BasketDelayFirst);
-        down_panel?.SetActive(true);
-        yield return new WaitForSeconds(BasketDelaySecond);
-        basket_panel?.SetActive(true);
-        HideSelectionPanels();
-        SetBlockStatus(true);
-    }
-
     public void SpawnBasketLine(int slot)
     {
         if (basketTemplate == null || basket_parent == null || (uint)slot >= (uint)basket_items.Count)
@@ -110,6 +54,134 @@ public abstract class ShopWindow<TSelf, TItem, TLine> : Component
             basket.ids = basket;
         }
     }
+
+    /// <summary>Whether the basket holds a line of the menu.</summary>
+    public bool checkBasketMenu(int menu)
+    {
+        foreach (var line in basket_items)
+        {
+            if (line.menu == menu)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The bottom panel's menu tiles, menu 1 first: each with its menu's title, lit while its menu was the last one
+    /// open, and framed while the basket holds a line of it.
+    /// </summary>
+    protected void RefreshMenuTiles(List<DetailDownMenu> tiles, Func<int, string> title, ImmutableArray<string> icons, ImmutableArray<string> iconsLit)
+    {
+        for (var i = 0; i < tiles.Count && i < icons.Length; i++)
+        {
+            var button = tiles[i];
+            var menu = i + 1;
+            if (button.names != null)
+                button.names.Text = title(menu);
+            var lit = last_use_menu != 0 && last_use_menu == menu;
+            Set(button.background, lit ? "ui_atlas_tuning_1" : "ui_atlas_tuning_0");
+            var inBasket = checkBasketMenu(menu);
+            Set(button.selected, inBasket ? "ui_atlas_tuning_2" : "ui_atlas_tuning_19");
+            Set(button.render, inBasket || lit ? iconsLit[i] : icons[i]);
+        }
+    }
+
+    /// <summary>What the basket's lines cost together.</summary>
+    public long BasketSum()
+    {
+        long sum = 0;
+        foreach (var line in basket_items)
+            sum += line.cost;
+        return sum;
+    }
+
+    public void UpdateShopSummInfo()
+    {
+        if (summ_basket != null)
+            summ_basket.Text = "$" + MoneyTextFormatter.FormatMoney((int)Math.Min(BasketSum(), int.MaxValue));
+    }
+
+    /// <summary>
+    /// The shop's own refusal of a new line beside what the basket holds, as its notice; null when it may go in.
+    /// The basket's size is checked before.
+    /// </summary>
+    protected abstract string? Refusal(TItem line);
+
+    /// <summary>The line's name in the added and removed notices; null where the shop's notices name none.</summary>
+    protected virtual string? NoticeName(TItem line, bool added) => null;
+
+    /// <summary>Runs once a held line has left the basket: the shop puts its preview and its buttons right.</summary>
+    protected abstract void BasketLineDeleted(TItem line);
+
+    /// <summary>The purchase's answer text for the basket as it stands.</summary>
+    protected abstract string BasketAnswer();
+
+    /// <summary>
+    /// Puts a line in the basket unless it is full or the shop refuses it: a fresh slot, its basket line, the sum and
+    /// the notice. False, with the refusal's notice, when it stays out.
+    /// </summary>
+    protected bool AddBasketLine(TItem line)
+    {
+        if (basket_items.Count >= MaxLines)
+        {
+            Notify(0, LocalizedTextTable.GetText(LocalizedTextId.TENITEM));
+            return false;
+        }
+        if (Refusal(line) is { } refusal)
+        {
+            Notify(0, refusal);
+            return false;
+        }
+        while (basket_items.Exists(l => l.slot == _nextSlot))
+            _nextSlot++;
+        line.slot = _nextSlot++;
+        basket_items.Add(line);
+        SpawnBasketLine(basket_items.Count - 1);
+        UpdateShopSummInfo();
+        var name = NoticeName(line, added: true);
+        Notify(1, name == null
+            ? English ? "Item added to basket" : "Предмет добавлен в корзину"
+            : English ? "Item " + name + " added to cart" : "Предмет " + name + " добавлен в корзину");
+        return true;
+    }
+
+    /// <summary>A basket line's hold completed: the line of that slot goes, with its notice.</summary>
+    public void DeleteBasketItem(int slot)
+    {
+        var index = basket_items.FindIndex(l => l.slot == slot);
+        if (index < 0)
+            return;
+        var line = basket_items[index];
+        var name = NoticeName(line, added: false);
+        Notify(1, name == null
+            ? English ? "Item removed from basket" : "Предмет удалён из корзины"
+            : (English ? "You have deleted from the trash " : "Вы удалили из корзины ") + name);
+        basket_items.RemoveAt(index);
+        UpdateShopSummInfo();
+        BasketLineDeleted(line);
+    }
+
+    /// <summary>The purchase: refused on the client only for an empty basket or too little money; the server decides the rest.</summary>
+    public override void OnClickBuy()
+    {
+        CDialogHendler.inputtext = "";
+        if (basket_items.Count == 0)
+        {
+            Notify(0, LocalizedTextTable.GetText(LocalizedTextId.BASKETNONE));
+            return;
+        }
+        var answer = BasketAnswer();
+        if ((PlayerPool.ExistingInstance?.LocalPlayer?.Money ?? 0) < BasketSum())
+        {
+            Notify(0, LocalizedTextTable.GetText(LocalizedTextId.DONTMONEY));
+            return;
+        }
+        CDialogHendler.inputtext = answer;
+        Answered = true;
+        CDialogHendler.OnClickButton(1);
+    }
+
+    public void OnClickExit() => CDialogHendler.OnClickButton(0);
 
     private sealed class Slot
     {

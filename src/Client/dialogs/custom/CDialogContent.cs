@@ -58,6 +58,12 @@ internal static class CDialogContent
             case 19:
                 ItemShop.Open(w);
                 return;
+            case 2 or 15:
+                CharacterAppearance.Open(kind, w, content);
+                return;
+            case 23:
+                ClothesShop.Open(w);
+                return;
             case 10:
                 SpawnChange.Open(w);
                 return;

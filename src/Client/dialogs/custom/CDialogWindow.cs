@@ -35,8 +35,8 @@ public sealed class CDialogWindow : Component
     /// <summary>The spawn dialog's three places, filled by the template.</summary>
     public readonly List<SpawnChangeSlot> spawn_slots = [];
 
-    /// <summary>The clothes shop's articles, filled by the template.</summary>
-    public readonly List<ChooseSlot> choose_slots = [];
+    /// <summary>The choice slots of the appearance windows, filled by the template.</summary>
+    public readonly List<ClothesChoiceSlot> clothes_slots = [];
 
     /// <summary>The rows of the language list.</summary>
     public readonly List<ListitemLanguage> languages = [];

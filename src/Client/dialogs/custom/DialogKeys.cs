@@ -52,6 +52,10 @@ internal static class DialogKeys
         Key.Right => "→",
         Key.Up => "↑",
         Key.Down => "↓",
+        Key.Comma => ",",
+        Key.Period => ".",
+        Key.Minus => "-",
+        Key.Equal => "=",
         >= Key.Alpha0 and <= Key.Alpha9 => ((int)(key - Key.Alpha0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
         _ => key.ToString().ToUpperInvariant(),
     };

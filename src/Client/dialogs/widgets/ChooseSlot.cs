@@ -17,7 +17,7 @@ public sealed class ChooseSlot : Component
     public const string PictureFallback = "Renderers/i_item_none.png";
 
     public SceneObject? disctount_new;
-    public Label? disc_new_text, cost;
+    public Label? disc_new_text, cost, name_text;
     public Image? background, icon_cost, render, select;
     public Button? click_slot;
     public int button_id, new_item, discount_item, cost_count, cost_type, rare, clothes_id;
@@ -46,6 +46,8 @@ public sealed class ChooseSlot : Component
             AtlasSpriteLoader.ReplaceImageByAddress(background, FrameSprite(rare));
         if (render != null)
             AtlasSpriteLoader.ReplaceImage(render, "Renderers/" + icon + ".png", PictureFallback);
+        if (name_text != null)
+            name_text.Text = names;
         switch (cost_type)
         {
             case 0:

@@ -95,6 +95,8 @@ public sealed partial class GameDatabase
             DELETE FROM rules_shown WHERE account = $a;
             DELETE FROM casino_stakes WHERE account = $a;
             DELETE FROM outfits WHERE account = $a;
+            DELETE FROM appearances WHERE account = $a;
+            DELETE FROM owned_clothes WHERE account = $a;
             DELETE FROM outfit_accessories WHERE account = $a;
             DELETE FROM weapon_slots WHERE account = $a;
             DELETE FROM weapon_hand WHERE account = $a;

@@ -6,8 +6,8 @@ namespace LocalServer.World;
 public readonly record struct ItemRow(int Slot, ushort Type, byte Rare, int Count, string Prop)
 {
     /// <summary>The places items are kept in, by holder: an account's own slots (0 to 71), its worn accessories (0 to 7),
-    /// clothes (0 to 2) and backpack (0), a house's warehouse (by its number) and an owned car's trunk (by its id).</summary>
-    public const int Own = 0, Accessories = 1, Clothes = 2, Backpack = 3, Warehouse = 5, Trunk = 6;
+    /// clothes (0 to 2), backpack (0) and money entry (0), a house's warehouse (by its number) and an owned car's trunk (by its id).</summary>
+    public const int Own = 0, Accessories = 1, Clothes = 2, Backpack = 3, MoneyEntry = 4, Warehouse = 5, Trunk = 6;
 }
 
 /// <summary>One side of a trade as the database sees it: who, what it pays and what it gives (its rows as offered).</summary>
@@ -62,7 +62,7 @@ public sealed partial class GameDatabase
         var changed = new List<int>();
         foreach (var item in items)
         {
-            if (!Put(connection, transaction, account, 0, new ItemRow(0, item.Type, 0, item.Count, ""), changed))
+            if (!Put(connection, transaction, account, 0, new ItemRow(0, item.Type, 0, item.Count, item.Prop), changed))
                 return false;
         }
         transaction.Commit();

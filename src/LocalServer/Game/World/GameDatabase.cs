@@ -13,7 +13,7 @@ public sealed partial class GameDatabase : IDisposable
     public const string FileName = "game.db";
 
     /// <summary>The schema version this build writes.</summary>
-    public const int SchemaVersion = 19;
+    public const int SchemaVersion = 20;
 
     // Step n takes a database of version n - 1 to version n.
     private static readonly string[] Migrations =
@@ -225,6 +225,17 @@ public sealed partial class GameDatabase : IDisposable
         CREATE TABLE favourite_houses(
             account INTEGER PRIMARY KEY,
             number INTEGER NOT NULL);
+        """,
+        """
+        CREATE TABLE appearances(
+            account INTEGER PRIMARY KEY,
+            height INTEGER NOT NULL,
+            chosen INTEGER NOT NULL);
+        CREATE TABLE owned_clothes(
+            account INTEGER NOT NULL,
+            tab INTEGER NOT NULL,
+            clothes INTEGER NOT NULL,
+            PRIMARY KEY(account, tab, clothes));
         """,
     ];
 

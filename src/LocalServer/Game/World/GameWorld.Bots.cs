@@ -44,15 +44,12 @@ public sealed partial class GameWorld
     {
         if (Get(id) != null || _server.GetPlayer(id) != null)
             return false;
-        var player = _server.Admit(id, "bot");
+        var player = _server.Admit(id, "bot", simulated: true);
         player.JoinReceived = true;
         player.Joined = true;
         player.Nickname = name;
         OnJoined(player);
-        if (Get(id) is not { } session)
-            return false;
-        session.Bot = true;
-        return true;
+        return Get(id) != null;
     }
 
     internal void ReceiveBotRpc(ushort id, byte rpcId, BitStream payload) =>

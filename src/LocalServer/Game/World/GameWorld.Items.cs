@@ -109,6 +109,73 @@ public sealed partial class GameWorld
             module.OnItemsChanged(session);
     }
 
+    /// <summary>
+    /// The worn accessories, clothes, backpack and money entry as stored. A worn piece of clothing or accessory shows its
+    /// id (its value); anything else there its count, the backpack its accessory id and the count as its level.
+    /// </summary>
+    internal static WornItems WornOf(GameDatabase database, long account)
+    {
+        var worn = default(ElevenOf<WornItem>);
+        for (var i = 0; i < WornItems.Accessories; i++)
+            worn[i] = new WornItem((byte)i, 0, 0);
+        for (var i = 0; i < ElevenOf<WornItem>.Length - WornItems.Accessories; i++)
+            worn[WornItems.Accessories + i] = new WornItem((byte)i, 0, 0);
+        foreach (var row in database.GetItems(ItemRow.Accessories, account))
+        {
+            if (row.Slot is >= 0 and < WornItems.Accessories)
+                worn[row.Slot] = new WornItem((byte)row.Slot, row.Type, WornValue(row));
+        }
+        foreach (var row in database.GetItems(ItemRow.Clothes, account))
+        {
+            if (row.Slot is >= 0 and < ElevenOf<WornItem>.Length - WornItems.Accessories)
+                worn[WornItems.Accessories + row.Slot] = new WornItem((byte)row.Slot, row.Type, WornValue(row));
+        }
+        var money = database.GetItems(ItemRow.MoneyEntry, account).FirstOrDefault();
+        var backpack = database.GetItems(ItemRow.Backpack, account).FirstOrDefault();
+        var backpackType = backpack.Type == ItemTable.Accessory ? (ushort)PieceOf(backpack) : backpack.Type;
+        return new WornItems(worn, (uint)Math.Max(0, money.Count), backpackType, (byte)Math.Clamp(backpack.Count, 0, byte.MaxValue));
+    }
+
+    /// <summary>The piece id a piece of clothing or an accessory carries as its value, 0 when it carries none.</summary>
+    internal static int PieceOf(ItemRow row) =>
+        int.TryParse(row.Prop.AsSpan(0, row.Prop.IndexOf('|') is var bar and >= 0 ? bar : row.Prop.Length), System.Globalization.NumberStyles.None,
+            System.Globalization.CultureInfo.InvariantCulture, out var id) && id is > 0 and <= byte.MaxValue ? id : 0;
+
+    private static ushort WornValue(ItemRow row) =>
+        row.Type is >= ItemTable.Head and <= ItemTable.Accessory ? (ushort)PieceOf(row) : (ushort)Math.Clamp(row.Count, 0, ushort.MaxValue);
+
+    /// <summary>The player's own car it sits in, else its own nearest within reach of its synced position.</summary>
+    internal WorldVehicle? OwnCarAtHand(WorldSession session)
+    {
+        if (session.VehicleId != WorldSession.NoVehicle)
+            return Vehicle(session.VehicleId) is { } seat && seat.OwnerAccount == session.Account && seat.OwnedCarId != 0 ? seat : null;
+        WorldVehicle? nearest = null;
+        var best = Options.ItemReach * Options.ItemReach;
+        foreach (var car in Parked)
+        {
+            if (car.OwnerAccount != session.Account || car.OwnedCarId == 0)
+                continue;
+            var distance = System.Numerics.Vector3.DistanceSquared(car.Position, session.Position);
+            if (distance <= best)
+                (nearest, best) = (car, distance);
+        }
+        return nearest;
+    }
+
+    /// <summary>A warehouse's or trunk's sixteen slots as the wire sends them, the empty ones included.</summary>
+    internal static StoreItems StoreOf(IReadOnlyList<ItemRow> rows)
+    {
+        var items = new InventoryItem[ItemTable.StoreSlots];
+        for (var i = 0; i < items.Length; i++)
+            items[i] = new InventoryItem((byte)i, 0, 0, 0, "");
+        foreach (var row in rows)
+        {
+            if (row.Slot is >= 0 and < ItemTable.StoreSlots)
+                items[row.Slot] = WireItem(row);
+        }
+        return StoreItems.From(items);
+    }
+
     /// <summary>The counters of the own items: in the own slots, in the backpack, the backpack's size and extensions.</summary>
     internal static InventoryCounters CountersOf(IReadOnlyList<ItemRow> own, (int Slots, int Level) backpack)
     {

@@ -37,6 +37,12 @@ public sealed class GameWorldOptions
     /// <summary>Whether a character's first sign-in shows the rules (a dialog over the game: off for harnesses that drive a client).</summary>
     public bool ShowRules { get; init; }
 
+    /// <summary>A new character is offered the free choice of its appearance after its first spawn (a game a person plays).</summary>
+    public bool OfferAppearance { get; init; }
+
+    /// <summary>What the clothes shop sells.</summary>
+    public ClothesCatalogue Clothes { get; init; } = ClothesCatalogue.Empty;
+
     /// <summary>The length of the properties' day, at whose turn their fees, takings and taxes are counted (a day; tests shorten it).</summary>
     public TimeSpan PropertyDay { get; init; } = TimeSpan.FromDays(1);
 

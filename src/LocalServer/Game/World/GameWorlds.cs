@@ -34,8 +34,10 @@ public static class GameWorlds
         var parts = VehiclePartCounts.TryLoad(contentFolder, out var partsError);
         if (parts == null)
             log($"[WORLD] the vehicle part lists could not be read, only stock parts are fitted: {partsError}");
+        if (!ClothesCatalogue.TryLoad(contentFolder, out var clothes, out var clothesError))
+            log($"[WORLD] the clothes shop's table could not be read, it sells nothing: {clothesError}");
         for (var i = 0; i < servers.Servers.Count; i++)
-            _ = new GameWorld(servers.Servers[i], new GameWorldOptions { City = city, Database = database, Vehicles = vehicles, Dealership = stock, SignIn = offer, TopSpeeds = speeds, BoundMovement = true, PartCounts = parts, StartingMoney = startingMoney, Bots = i == 0 ? bots : 0, ShowRules = showRules });
+            _ = new GameWorld(servers.Servers[i], new GameWorldOptions { City = city, Database = database, Vehicles = vehicles, Dealership = stock, SignIn = offer, TopSpeeds = speeds, BoundMovement = true, PartCounts = parts, StartingMoney = startingMoney, Bots = i == 0 ? bots : 0, ShowRules = showRules, OfferAppearance = showRules, Clothes = clothes });
         return database;
     }
 

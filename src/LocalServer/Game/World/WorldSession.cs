@@ -14,7 +14,7 @@ internal sealed class WorldSession(ushort id, PlayerSession player)
     public ushort Id { get; } = id;
 
     /// <summary>A simulated player: no peer, nothing sent to it, nobody's sync relayed to it.</summary>
-    public bool Bot;
+    public bool Bot => Player.Simulated;
 
     public PlayerSession Player { get; } = player;
 
@@ -30,6 +30,10 @@ internal sealed class WorldSession(ushort id, PlayerSession player)
     public byte Interior;
     public float Health = 100;
     public float Armour;
+
+    /// <summary>How fed the character is, 0 to 100: food counters and food items both raise it.</summary>
+    public int Satiety = Protocol.FoodMenuTable.MaxSatiety * 2 / 5;
+
     public int Money;
     public bool MoneyLoaded;
     public SessionState State = SessionState.Menu;

@@ -47,7 +47,7 @@ public sealed class InventoryTests : IDisposable
         _w.RunUntil(() => a.Customs<InventoryItemsAdded>().Count == 1 && a.Customs<WornItems>().Count == 1 && a.Customs<CraftRecipes>().Count == 1, "64, 57 and 67 after signing in");
 
         var added = a.Customs<InventoryItemsAdded>()[0];
-        Assert.Equal(ItemTable.StartingItems.Select((item, slot) => new InventoryItem((byte)slot, item.Type, 0, (uint)item.Count, "")), added.Items);
+        Assert.Equal(ItemTable.StartingItems.Select((item, slot) => new InventoryItem((byte)slot, item.Type, 0, (uint)item.Count, item.Prop)), added.Items);
         Assert.Equal(new InventoryCounters((byte)ItemTable.StartingItems.Count, 0, 0, 0), added.Counters);
         var worn = a.Customs<WornItems>()[0];
         // Nothing worn yet, and no money item in the money entry.

@@ -75,7 +75,7 @@ internal sealed class CraftModule : IWorldModule
                     ingredients[j] = default;
                     continue;
                 }
-                var (type, need) = recipe.Ingredients[j];
+                var (type, need) = (recipe.Ingredients[j].Type, recipe.Ingredients[j].Count);
                 var have = own.Where(row => row.Type == type && ItemTable.IsOpen(row.Slot, backpack)).Sum(row => (long)row.Count);
                 ingredients[j] = new CraftIngredient(type, (ushort)Math.Min(need, ushort.MaxValue), (ushort)Math.Min(have, ushort.MaxValue));
             }

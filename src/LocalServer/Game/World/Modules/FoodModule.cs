@@ -22,7 +22,6 @@ internal sealed class FoodModule : IWorldModule
     };
 
     private readonly GameWorld _world;
-    private readonly int[] _satiety = new int[GameWorld.MaxPlayers];
     private readonly ZoneWatch _counters;
 
     public FoodModule(GameWorld world)
@@ -36,7 +35,7 @@ internal sealed class FoodModule : IWorldModule
 
     public void OnJoin(WorldSession session)
     {
-        _satiety[session.Id] = StartingSatiety;
+        session.Satiety = StartingSatiety;
         _counters.Forget(session);
     }
 
@@ -51,7 +50,7 @@ internal sealed class FoodModule : IWorldModule
             _world.CloseDialog(session);
     }
 
-    public void OnFirstSpawn(WorldSession session) => _world.Server.SendSatiety(session.Id, (byte)_satiety[session.Id]);
+    public void OnFirstSpawn(WorldSession session) => _world.Server.SendSatiety(session.Id, (byte)session.Satiety);
 
     private void OpenFrom(in ChatCommandCall call)
     {
@@ -97,7 +96,7 @@ internal sealed class FoodModule : IWorldModule
             _world.Log($"[WORLD] player {session.Id} refused: dish {answer.ListItem} of counter {answer.Kind}, which is not open with it");
             return;
         }
-        var satiety = _satiety[session.Id];
+        var satiety = session.Satiety;
         if (satiety >= FoodMenuTable.MaxSatiety)
         {
             _world.Notify(session, "Вы сыты.", "You are full.");
@@ -114,8 +113,8 @@ internal sealed class FoodModule : IWorldModule
         }
         session.Money = money;
         _world.Rpc(session.Id, new GivePlayerMoney(money));
-        _satiety[session.Id] = Math.Min(FoodMenuTable.MaxSatiety, satiety + dish.Satiety);
-        _world.Server.SendSatiety(session.Id, (byte)_satiety[session.Id]);
-        _world.Log($"[WORLD] player {session.Id} ate dish {answer.ListItem} of counter {answer.Kind} for {dish.Price} (satiety {_satiety[session.Id]})");
+        session.Satiety = Math.Min(FoodMenuTable.MaxSatiety, satiety + dish.Satiety);
+        _world.Server.SendSatiety(session.Id, (byte)session.Satiety);
+        _world.Log($"[WORLD] player {session.Id} ate dish {answer.ListItem} of counter {answer.Kind} for {dish.Price} (satiety {session.Satiety})");
     }
 }

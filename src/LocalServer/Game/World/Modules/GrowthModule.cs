@@ -2,29 +2,27 @@ using Protocol;
 
 namespace LocalServer.World.Modules;
 
-// "/height N": a player picks its character's height (growth 160 to 200, 180 the normal one); its own client and
-// everyone who streams it in are told at once (sub-id 119), and a client that streams it in later is told then.
+// "/height N": a player picks its character's height (growth 160 to 200, 180 the normal one), kept in the wardrobe;
+// its own client and everyone who streams it in are told at once (sub-id 119), and a client that streams it in later
+// is told then.
 internal sealed class GrowthModule : IWorldModule
 {
     public const string HeightCommand = "/height";
     public const byte MinGrowth = 160, MaxGrowth = 200, NormalGrowth = 180;
 
     private readonly GameWorld _world;
-    private readonly byte[] _growth = new byte[GameWorld.MaxPlayers];
 
     public GrowthModule(GameWorld world)
     {
         _world = world;
-        Array.Fill(_growth, NormalGrowth);
         world.Server.Commands.Add(HeightCommand, OnHeightCommand);
     }
 
-    public void OnJoin(WorldSession session) => _growth[session.Id] = NormalGrowth;
-
     public void OnPlayerStreamedIn(WorldSession viewer, WorldSession target)
     {
-        if (_growth[target.Id] != NormalGrowth)
-            _world.SendCustom(viewer, new GrowthVip(target.Id, _growth[target.Id], 0));
+        var height = _world.Wardrobe.HeightOf(target);
+        if (height != NormalGrowth)
+            _world.SendCustom(viewer, new GrowthVip(target.Id, height, 0));
     }
 
     private void OnHeightCommand(in ChatCommandCall call)
@@ -42,10 +40,11 @@ internal sealed class GrowthModule : IWorldModule
                 call.Reply("Сначала войдите в игру.", "Enter play first.", ChatCommands.RefusalColor);
                 return;
             }
-            _growth[session.Id] = growth;
-            var message = new GrowthVip(session.Id, growth, 0);
-            _world.SendCustom(session, message);
-            _world.SendCustomToViewers(session, message);
+            if (!_world.Wardrobe.SetHeight(session, growth))
+            {
+                call.Reply("Рост не сохранён.", "The height was not kept.", ChatCommands.RefusalColor);
+                return;
+            }
         }
         _world.Log($"[WORLD] player {call.Player.Id} set its height to {growth}");
         call.Reply($"Рост: {growth}", $"Height: {growth}");

@@ -5,7 +5,7 @@ namespace LocalServer.World.Modules;
 
 // Trades between two players. "/trade ID" asks a player within reach with a yes/no dialog; its yes starts the trade,
 // led by the one who asked, and opens both menus on the trade tab. Each side offers own slots into its eight places (68 action 15) and takes them back from
-// its own side (20271 and on); each sees the trade from its side (69: the partner's offer, its own, who has accepted,
+// its own side (20271 and on; an empty place answers what it is for, 72, as the partner's places 20261 and on answer what lies there); each sees the trade from its side (69: the partner's offer, its own, who has accepted,
 // the commissions, whether it leads), after every change and on the trade tab (20256). The accept button toggles the
 // sender's acceptance (20259 from the leader, 20260 from the other side: another side's code is refused); any change of
 // an offer clears both. The leader's trade button (20281) with both accepted swaps the offers and takes each side's
@@ -20,6 +20,9 @@ internal sealed class TradeModule : IWorldModule
 
     /// <summary>A tap on the own side's place 0 to 7 (entries 119 to 126) with nothing selected.</summary>
     public const int WithdrawFirstCode = 20271, WithdrawLastCode = WithdrawFirstCode + Places - 1;
+
+    /// <summary>A tap on the partner's place 0 to 7 (entries 129 to 136): what it offers there.</summary>
+    public const int PartnerInfoFirstCode = 20132 + InventoryEntries.TradePartnerFirst, PartnerInfoLastCode = PartnerInfoFirstCode + Places - 1;
 
     private const int Places = InventoryEntries.TradeSlotsSent;
     private const byte InventoryPage = 1, TradeTab = 1;
@@ -57,6 +60,7 @@ internal sealed class TradeModule : IWorldModule
         world.AddSelection(LeaderAcceptCode, PartnerAcceptCode, OnAccept);
         world.AddSelection(SwapCode, SwapCode, (session, _) => OnSwap(session));
         world.AddSelection(WithdrawFirstCode, WithdrawLastCode, OnWithdraw);
+        world.AddSelection(PartnerInfoFirstCode, PartnerInfoLastCode, OnPartnerInfo);
         world.AddSlotAction(InventorySlotAction.OfferToTrade, OnOffer);
     }
 
@@ -203,9 +207,32 @@ internal sealed class TradeModule : IWorldModule
         var offer = trade.OfferOf(session);
         var place = code - WithdrawFirstCode;
         if (offer[place] == null)
+        {
+            var ru = PropertyTexts.Russian(session);
+            _world.SendCustom(session, new ItemInfo((byte)(InventoryEntries.TradeOwnFirst + place), ru ? "ВАШЕ ПРЕДЛОЖЕНИЕ" : "YOUR OFFER",
+                ru ? "Выберите предмет в инвентаре и нажмите сюда, чтобы предложить его." : "Select an item in the inventory and tap here to offer it."));
             return;
+        }
         offer[place] = null;
         Changed(trade);
+    }
+
+    private void OnPartnerInfo(WorldSession session, int code)
+    {
+        if (_trades[session.Id] is not { } trade)
+        {
+            _world.Log($"[WORLD] player {session.Id} asks about trade place {code - PartnerInfoFirstCode} with no trade running: refused");
+            return;
+        }
+        var ru = PropertyTexts.Russian(session);
+        var entry = (byte)(InventoryEntries.TradePartnerFirst + code - PartnerInfoFirstCode);
+        if (trade.OfferOf(trade.Other(session))[code - PartnerInfoFirstCode] is { } row)
+        {
+            var kind = ItemTable.Kind(row.Type);
+            _world.SendCustom(session, new ItemInfo(entry, ItemTable.NameOf(row.Type, ru), kind is { } k ? ru ? k.RussianText : k.EnglishText : ""));
+        }
+        else
+            _world.SendCustom(session, new ItemInfo(entry, ru ? "ПРЕДЛОЖЕНИЕ ПАРТНЁРА" : "PARTNER'S OFFER", ru ? "Партнёр ещё ничего сюда не положил." : "The partner has put nothing here yet."));
     }
 
     private void OnAccept(WorldSession session, int code)

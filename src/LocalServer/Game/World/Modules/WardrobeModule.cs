@@ -21,6 +21,8 @@ internal sealed class WardrobeModule : IWorldModule
     {
         var wardrobe = _world.Wardrobe;
         wardrobe.Load(session);
+        if (wardrobe.HeightOf(session) != Wardrobe.NormalHeight)
+            _world.SendCustom(session, new Protocol.GrowthVip(session.Id, wardrobe.HeightOf(session), 0));
         foreach (var other in _world.Active)
         {
             if (!other.Player.Joined)

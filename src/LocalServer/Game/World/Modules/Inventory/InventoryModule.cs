@@ -51,7 +51,7 @@ internal sealed class InventoryModule : IWorldModule
             for (var i = 0; i < own.Count; i++)
                 items[i] = GameWorld.WireItem(own[i]);
             _world.SendCustom(session, new InventoryItemsAdded(items, GameWorld.CountersOf(own, database.GetBackpack(account))));
-            _world.SendCustom(session, Worn(database, account));
+            _world.SendCustom(session, GameWorld.WornOf(database, account));
         }
     }
 
@@ -127,37 +127,19 @@ internal sealed class InventoryModule : IWorldModule
             _world.Notify(session, "У вас нет дома со складом.", "You have no house with a warehouse.");
             return;
         }
-        _world.SendCustom(session, new WarehouseSlots((byte)house, Store(database.GetItems(ItemRow.Warehouse, house))));
+        _world.SendCustom(session, new WarehouseSlots((byte)house, GameWorld.StoreOf(database.GetItems(ItemRow.Warehouse, house))));
     }
 
     private void ShowTrunk(WorldSession session)
     {
         if (session.Account == 0 || Database is not { } database)
             return;
-        if (TrunkAtHand(session) is not { } car)
+        if (_world.OwnCarAtHand(session) is not { } car)
         {
             _world.Notify(session, "Рядом нет вашей машины.", "None of your cars is at hand.");
             return;
         }
-        _world.SendCustom(session, new TrunkSlots(car.Id, Store(database.GetItems(ItemRow.Trunk, car.OwnedCarId))));
-    }
-
-    /// <summary>The player's own car it sits in, else its own nearest within reach of its synced position.</summary>
-    private WorldVehicle? TrunkAtHand(WorldSession session)
-    {
-        if (session.VehicleId != WorldSession.NoVehicle)
-            return _world.Vehicle(session.VehicleId) is { } seat && seat.OwnerAccount == session.Account && seat.OwnedCarId != 0 ? seat : null;
-        WorldVehicle? nearest = null;
-        var best = _world.Options.ItemReach * _world.Options.ItemReach;
-        foreach (var car in _world.Parked)
-        {
-            if (car.OwnerAccount != session.Account || car.OwnedCarId == 0)
-                continue;
-            var distance = System.Numerics.Vector3.DistanceSquared(car.Position, session.Position);
-            if (distance <= best)
-                (nearest, best) = (car, distance);
-        }
-        return nearest;
+        _world.SendCustom(session, new TrunkSlots(car.Id, GameWorld.StoreOf(database.GetItems(ItemRow.Trunk, car.OwnedCarId))));
     }
 
     private void PayBackMoney(WorldSession session)
@@ -176,44 +158,6 @@ internal sealed class InventoryModule : IWorldModule
         var sum = paid.Paid.ToString(CultureInfo.InvariantCulture);
         _world.Notify(session, $"Вам вернули ${sum}.", $"${sum} was paid back to you.");
         _world.Log($"[WORLD] player {session.Id} was paid back {sum} ({paid.Money} in cash)");
-    }
-
-    private static StoreItems Store(IReadOnlyList<ItemRow> rows)
-    {
-        var items = new InventoryItem[ItemTable.StoreSlots];
-        for (var i = 0; i < items.Length; i++)
-            items[i] = new InventoryItem((byte)i, 0, 0, 0, "");
-        foreach (var row in rows)
-        {
-            if (row.Slot is >= 0 and < ItemTable.StoreSlots)
-                items[row.Slot] = GameWorld.WireItem(row);
-        }
-        return StoreItems.From(items);
-    }
-
-    /// <summary>
-    /// The worn accessories, clothes and backpack as stored (a worn row keeps its value in its count). The money entry
-    /// holds a money item put there from the own slots, and no such item is handed out yet: it goes empty.
-    /// </summary>
-    private static WornItems Worn(GameDatabase database, long account)
-    {
-        var worn = default(ElevenOf<WornItem>);
-        for (var i = 0; i < WornItems.Accessories; i++)
-            worn[i] = new WornItem((byte)i, 0, 0);
-        for (var i = 0; i < ElevenOf<WornItem>.Length - WornItems.Accessories; i++)
-            worn[WornItems.Accessories + i] = new WornItem((byte)i, 0, 0);
-        foreach (var row in database.GetItems(ItemRow.Accessories, account))
-        {
-            if (row.Slot is >= 0 and < WornItems.Accessories)
-                worn[row.Slot] = new WornItem((byte)row.Slot, row.Type, (ushort)Math.Clamp(row.Count, 0, ushort.MaxValue));
-        }
-        foreach (var row in database.GetItems(ItemRow.Clothes, account))
-        {
-            if (row.Slot is >= 0 and < ElevenOf<WornItem>.Length - WornItems.Accessories)
-                worn[WornItems.Accessories + row.Slot] = new WornItem((byte)row.Slot, row.Type, (ushort)Math.Clamp(row.Count, 0, ushort.MaxValue));
-        }
-        var backpack = database.GetItems(ItemRow.Backpack, account).FirstOrDefault();
-        return new WornItems(worn, 0, backpack.Type, (byte)Math.Clamp(backpack.Count, 0, byte.MaxValue));
     }
 
     private WorldSession? Playing(ushort playerId) =>
