@@ -83,7 +83,8 @@ public sealed class BotClient : IDisposable
         SetPlayerFacingAngle.Id, SetPlayerHealth.Id, SetPlayerArmour.Id, GivePlayerMoney.Id, SetPlayerColor.Id, TogglePlayerControllable.Id,
         TogglePlayerSpectating.Id, SetPlayerInterior.Id, RemovePlayerFromVehicle.Id, ClearPlayerAnimation.Id, ScoreAndPing.Id,
         ApplyPlayerAnimation.Id, SetPlayerDrunkLevel.Id, SetPlayerWantedLevel.Id, VehicleParamsEx.Id, SetVehicleHealth.Id, SetVehiclePos.Id,
-        SetVehicleZAngle.Id, PutPlayerInVehicle.Id, ClientMessage.Id, ChatBubble.Id,
+        SetVehicleZAngle.Id, PutPlayerInVehicle.Id, ClientMessage.Id, ChatBubble.Id, Create3DTextLabel.Id, CreateObject.Id,
+        SetObjectRotation.Id, MoveObject.Id, DestroyObject.Id,
     ];
 
     private readonly List<(byte Id, byte[] Payload, int Bits)> _rpcs = [];

@@ -1,16 +1,26 @@
 using Client.N_Network;
 using Protocol;
-using static Client.N_Network.CustomMessageChecks;
 
 namespace Client.CC_Actors;
 
-/// <summary>The actors' custom message: street actors created, deleted or sent off in a taxi.</summary>
+/// <summary>The actors' custom message: a passenger placed, taken away or sent to a car.</summary>
 internal static class ActorCustomMessages
 {
     public static void Register(CustomMessageTable table) =>
         table.Add<ActorCommand>(CustomRpcHandlerSlot.ActorPacketHandler, static (m, _) =>
         {
-            if (m.Action is ActorCommand.Create or ActorCommand.Delete or ActorCommand.TaxiStart)
-                Unapplied(ActorCommand.SubId, $"actor action {m.Action}", "the actor pool has no street actors yet");
+            switch (m.Action)
+            {
+                case ActorCommand.Create:
+                    ActorPool.Instance?.Create(new ActorSpawnData(m.ActorId, m.Position, m.Heading, m.Head, m.Body, m.Legs));
+                    break;
+                case ActorCommand.Delete:
+                    ActorPool.ExistingInstance?.Delete(m.ActorId);
+                    break;
+                case ActorCommand.TaxiStart when ActorPool.ExistingInstance?.GetAt<TaxiActor>(m.ActorId) is { } taxi:
+                    taxi.vehicleId = m.VehicleId;
+                    taxi.StartAction();
+                    break;
+            }
         });
 }

@@ -1,19 +1,111 @@
 using Client.core;
+using Engine;
 
 namespace Client.CC_Actors;
 
-/// <summary>The server's actors by id; the server's create messages fill it.</summary>
+/// <summary>The actors by id: the server's taxi passengers and the console's weapon actors, one per id.</summary>
 public sealed class ActorPool : Singleton<ActorPool>
 {
-    private readonly Dictionary<ushort, Engine.SceneObject> items = [];
+    public const string TaxiActorTemplate = "TaxiActor";
+    public const string WeaponActorTemplate = "WeaponActor";
+    public const string MissingLine = "Actor with {0} dont exists";
 
-    public int Count => items.Count;
+    /// <summary>The template a server spawn builds.</summary>
+    public string _taxiActorAddress = TaxiActorTemplate;
 
-    /// <summary>Destroys every item; used when the connection ends or restarts.</summary>
+    private readonly ActorBase?[] actors = new ActorBase?[ushort.MaxValue + 1];
+    private readonly List<ActorBase> active = [];
+
+    public int Count => active.Count;
+
+    public IReadOnlyList<ActorBase> Active => active;
+
+    protected override void Init()
+    {
+        ActorTemplates.Register();
+    }
+
+    public void Create(ActorSpawnData data)
+    {
+        Delete(data.id, quiet: true);
+        if (Build<ActorBase>(_taxiActorAddress, data.id, data.position, data.angle) is not { } actor)
+            return;
+        (actor.headId, actor.bodyId, actor.legsId) = (data.headId, data.bodyId, data.legsId);
+        actor.Init();
+        Store(actor);
+    }
+
+    public void CreateWeaponActor(ActorSpawnInfo data)
+    {
+        Delete(data.id, quiet: true);
+        if (Build<WeaponActor>(WeaponActorTemplate, data.id, data.position, data.angle) is not { } actor)
+            return;
+        (actor.headId, actor.bodyId, actor.legsId) = (data.headId, data.bodyId, data.legsId);
+        (actor.acsIds[0], actor.acsIds[1], actor.acsIds[2], actor.acsIds[3]) = (data.acs1, data.acs2, data.acs3, data.acs4);
+        actor.weaponId = data.weaponId;
+        actor.weaponPos = data.weaponPos;
+        actor.Init();
+        actor.EnterPose();
+        Store(actor);
+    }
+
+    public void Delete(ushort id) => Delete(id, quiet: false);
+
+    public T? GetAt<T>(ushort id) where T : ActorBase
+    {
+        if (actors[id] is not { IsDestroyed: false } actor)
+        {
+            Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, MissingLine, id));
+            return null;
+        }
+        return actor as T;
+    }
+
     public void RemoveAll()
     {
-        foreach (var item in items.Values)
-            Engine.SceneObject.Destroy(item);
-        items.Clear();
+        foreach (var actor in active)
+        {
+            actors[actor.id] = null;
+            if (!actor.IsDestroyed)
+                SceneObject.Destroy(actor.SceneObject);
+        }
+        active.Clear();
+    }
+
+    private void Delete(ushort id, bool quiet)
+    {
+        if (actors[id] is not { } actor)
+        {
+            if (!quiet)
+                Log.Debug(string.Format(System.Globalization.CultureInfo.InvariantCulture, MissingLine, id));
+            return;
+        }
+        actors[id] = null;
+        active.Remove(actor);
+        if (!actor.IsDestroyed)
+            SceneObject.Destroy(actor.SceneObject);
+    }
+
+    private T? Build<T>(string address, ushort id, System.Numerics.Vector3 position, float angle) where T : ActorBase
+    {
+        var made = Templates.Instantiate(address, SceneObject);
+        if (made.Object?.GetComponent<T>() is not { } actor)
+        {
+            if (made.Object != null)
+                SceneObject.Destroy(made.Object);
+            Log.Warning($"[Actors] the template '{address}' built no actor: {made.Error}");
+            return null;
+        }
+        // The spawn's floats are engine axes as they come, y the height.
+        made.Object.Position = position;
+        made.Object.Rotation = MathUtil.FromEulerDegrees(0, angle, 0);
+        actor.id = id;
+        return actor;
+    }
+
+    private void Store(ActorBase actor)
+    {
+        actors[actor.id] = actor;
+        active.Add(actor);
     }
 }

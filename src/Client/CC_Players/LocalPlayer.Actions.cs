@@ -1,4 +1,5 @@
 using Client.core;
+using Client.CC_Actors;
 using Client.I_HudController;
 using Engine;
 using Engine.Physics;

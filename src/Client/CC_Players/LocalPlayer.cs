@@ -3,6 +3,7 @@ using System.Numerics;
 using Client.core;
 using Client.CustomSettings;
 using Client.G_Interfaces_Systems;
+using Client.CC_Actors;
 using Client.I_HudController;
 using Client.N_Network;
 using Client.V_VehicleController;

@@ -145,6 +145,16 @@ internal static class GameWiring
                 listen(() => LocalPlayer.EnterInterior += enter, () => LocalPlayer.EnterInterior -= enter);
                 listen(() => LocalPlayer.ExitInterior += exit, () => LocalPlayer.ExitInterior -= exit);
             },
+            CreatePickUp = static (model, type, id, number, position) => PickUpPool.Instance?.CreatePickUp(model, type, id, number, position, false),
+            DeletePickUp = static id => PickUpPool.ExistingInstance?.Delete(id),
+        });
+        ActorsWiring.Install(new ActorsWiring
+        {
+            BuildCharacterModel = static parent =>
+            {
+                PlayerTemplates.EnsureRegistered();
+                return Engine.Templates.Instantiate(PlayerPool.RemoteModelAddress, parent).Object;
+            },
         });
         InstallNetwork();
         ConsoleWiring.Install(ConsoleHooks.Build());
@@ -181,6 +191,10 @@ internal static class GameWiring
             [RpcHandlerGroup.Camera] = CameraRpcHandlers.RegisterRpcs,
             [RpcHandlerGroup.GangZones] = GangZoneRpcCallbacks.RegisterRpcs,
             [RpcHandlerGroup.MapIcons] = MapIconRpcHandler.RegisterRpcs,
+            [RpcHandlerGroup.TextLabels] = TextLabelRpcHandlers.RegisterRpcs,
+            [RpcHandlerGroup.Objects] = ObjectRpcHandlers.RegisterRpcs,
+            [RpcHandlerGroup.Pickups] = PickupRpcHandlers.RegisterRpcs,
+            [RpcHandlerGroup.Actors] = ActorRpcCallbacks.RegisterRpcs,
             [RpcHandlerGroup.Checkpoints] = CheckpointMessages.RegisterRpcs,
         },
         // Of the script RPCs only the plate has a handler, which reads nothing.

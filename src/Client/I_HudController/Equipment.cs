@@ -534,12 +534,6 @@ public sealed class vWeaponBack : Component
     }
 }
 
-/// <summary>A pickup object; the number is what the server hears when the character touches it.</summary>
-public sealed class PickUp : Component
-{
-    public int numberToSend;
-}
-
 /// <summary>Shows and hides groups of the worn accessories for the cameras.</summary>
 public sealed class ObjectGroupToggler : IAccessoryVisibility
 {

@@ -39,8 +39,8 @@ public sealed partial class BigMapHandler : Component
     public MiniMapRenderer? BigMinimapRenderer;
     public SceneObject? infoPanelInBigMap;
     public Image? infoPanelIcon_Image;
-    public Label? infoPanelMiniMapPoint_TextTitle;
-    public Label? infoPanelMiniMapPoint_TextDescription;
+    public Engine.UI.Label? infoPanelMiniMapPoint_TextTitle;
+    public Engine.UI.Label? infoPanelMiniMapPoint_TextDescription;
 
     // Zoom: the map camera's half-height in world units.
     public float currentZoom = 1001;

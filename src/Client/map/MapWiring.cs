@@ -6,7 +6,8 @@ namespace Client.map;
 /// <summary>
 /// What the game's root hands the map so that it names no folder below it: whether the local player is inside an
 /// interior, its spawn moment and its entering and leaving interiors, the vehicles checkpoints ride on, who reaches
-/// a checkpoint, notifications and the city the routes run through. Installed once, as the client's code loads.
+/// a checkpoint, notifications, the city the routes run through, and where the objects that are pickups go. Installed
+/// once, as the client's code loads.
 /// </summary>
 public sealed class MapWiring
 {
@@ -34,6 +35,15 @@ public sealed class MapWiring
 
     /// <summary>The city the scene holds, once built; its lane graph carries the routes.</summary>
     public required Func<Protocol.World.CityDescription?> City { get; init; }
+
+    /// <summary>
+    /// A server object of a model below 1000 is a pickup (model, type, id, number to send, engine position): the
+    /// pickups' pool, below the map, takes it.
+    /// </summary>
+    public required Action<int, int, int, int, System.Numerics.Vector3> CreatePickUp { get; init; }
+
+    /// <summary>An object destroy the objects do not hold goes to the pickups.</summary>
+    public required Action<int> DeletePickUp { get; init; }
 
     internal static MapWiring? Current => Volatile.Read(ref _installed);
 

@@ -19,7 +19,7 @@ public sealed class ScreenWaypointIndicator : Component
     public RectTransform? indicatorIcon;
     public RectTransform? arrowIndicator;
     public float indicatorOffscreenBorder = 0.35f;
-    public Label? distanceTextOnScreen;
+    public Engine.UI.Label? distanceTextOnScreen;
     public bool showIndicatorOffScreen = true;
     public bool isShowIndicator;
     public Vector3 offset;

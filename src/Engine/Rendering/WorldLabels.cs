@@ -68,8 +68,17 @@ public enum TextAnchor
 /// </summary>
 public sealed class TextMesh3D : WorldLabel
 {
+    [ThreadStatic]
+    private static List<Engine.UI.TextRun>? _runScratch;
+
     private string _text = "";
     private string[] _glyphs = [];
+    private Engine.UI.RichTextMode _markup = Engine.UI.RichTextMode.Plain;
+    private string _display = "";
+
+    // The coloured pieces of a marked-up text, cut once per text so that drawing allocates nothing.
+    private Segment[] _segments = [];
+    private int _lineCount;
 
     public string Text
     {
@@ -78,8 +87,26 @@ public sealed class TextMesh3D : WorldLabel
         {
             _text = value ?? "";
             _glyphs = [];
+            Parse();
         }
     }
+
+    /// <summary>Which tags the text interprets; <see cref="Engine.UI.RichTextMode.Plain"/> shows it as it stands.</summary>
+    public Engine.UI.RichTextMode RichText
+    {
+        get => _markup;
+        set
+        {
+            _markup = value;
+            Parse();
+        }
+    }
+
+    /// <summary>The characters shown, without the tags <see cref="RichText"/> interprets.</summary>
+    public string DisplayText => _display;
+
+    /// <summary>A stretch of one line in one colour (none: <see cref="Color"/>).</summary>
+    internal readonly record struct Segment(string Text, Color? Color, int Line);
 
     public float CharacterSize { get; set; } = 0.25f;
 
@@ -159,6 +186,11 @@ public sealed class TextMesh3D : WorldLabel
             return;
         var size = Math.Clamp(CharacterSize * pixelsPerUnit, MinPixelSize, MaxPixelSize);
         var bold = BoldFace;
+        if (_segments.Length > 0)
+        {
+            DrawSegments(draw, screen, pixelsPerUnit, size, bold);
+            return;
+        }
         var spacing = LetterSpacing / 100f * size;
         var extent = draw.MeasureText(_text, size, bold);
         if (spacing != 0)
@@ -186,14 +218,80 @@ public sealed class TextMesh3D : WorldLabel
         }
     }
 
-    private void DrawRun(IDraw2D draw, string text, Vector2 p, float size, bool bold)
+    private void DrawRun(IDraw2D draw, string text, Vector2 p, float size, bool bold) => DrawRun(draw, text, p, size, bold, Color);
+
+    private void DrawRun(IDraw2D draw, string text, Vector2 p, float size, bool bold, Color color)
     {
         if (Outline)
         {
-            var shadow = new Color(0, 0, 0, Color.A * 0.8f);
+            var shadow = new Color(0, 0, 0, color.A * 0.8f);
             draw.DrawText(text, p + new Vector2(1, 1), size, shadow, bold);
         }
-        draw.DrawText(text, p, size, Color, bold);
+        draw.DrawText(text, p, size, color, bold);
+    }
+
+    // Lines centred on the point, each drawn piece by piece in its own colour.
+    private void DrawSegments(IDraw2D draw, Vector2 screen, float pixelsPerUnit, float size, bool bold)
+    {
+        var lineHeight = size * 1.15f;
+        var height = lineHeight * _lineCount;
+        var shift = new Vector2(Margins.X - Margins.Z, Margins.Y - Margins.W) * (pixelsPerUnit / 2);
+        var top = Anchor switch
+        {
+            TextAnchor.UpperCenter => screen.Y,
+            TextAnchor.LowerCenter => screen.Y - height,
+            _ => screen.Y - height / 2,
+        } + shift.Y;
+        var i = 0;
+        while (i < _segments.Length)
+        {
+            var line = _segments[i].Line;
+            var width = 0f;
+            var end = i;
+            for (; end < _segments.Length && _segments[end].Line == line; end++)
+                width += draw.MeasureText(_segments[end].Text, size, bold).X;
+            var x = screen.X - width / 2 + shift.X;
+            var y = top + line * lineHeight;
+            for (; i < end; i++)
+            {
+                var s = _segments[i];
+                DrawRun(draw, s.Text, new Vector2(x, y), size, bold, s.Color ?? Color);
+                x += draw.MeasureText(s.Text, size, bold).X;
+            }
+        }
+    }
+
+    private void Parse()
+    {
+        if (_markup == Engine.UI.RichTextMode.Plain || (_text.IndexOf('<') < 0 && _text.IndexOf('\n') < 0))
+        {
+            _display = _text;
+            _segments = [];
+            _lineCount = 1;
+            return;
+        }
+        var runs = _runScratch ??= [];
+        _display = Engine.UI.RichText.Parse(_text, _markup, runs);
+        var pieces = new List<Segment>();
+        var line = 0;
+        foreach (var run in runs)
+        {
+            var start = run.Start;
+            var end = run.Start + run.Length;
+            while (start < end)
+            {
+                var brk = _display.IndexOf('\n', start, end - start);
+                var stop = brk < 0 ? end : brk;
+                if (stop > start)
+                    pieces.Add(new Segment(_display[start..stop], run.Color, line));
+                if (brk < 0)
+                    break;
+                line++;
+                start = brk + 1;
+            }
+        }
+        _segments = [.. pieces];
+        _lineCount = line + 1;
     }
 }
 

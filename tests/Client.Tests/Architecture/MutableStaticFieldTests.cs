@@ -26,6 +26,7 @@ public sealed class MutableStaticFieldTests
         ["Client.core.CoreWiring._installed"] = "the game root's moves and the input hub's controls, the same for every host; written once as the client's code loads, then only read",
         ["Client.customisation.CustomisationWiring._installed"] = "the keyboard's closing the handling editor hears, the same for every host; written once as the client's code loads, then only read",
         ["Client.I_HudController.HudWiring._installed"] = "the HUD's reach to the character's controls, the player menu and the character-change dialog, the same for every host; written once as the client's code loads, then only read",
+        ["Client.CC_Actors.ActorsWiring._installed"] = "the actors' reach to the remote character's model, the same for every host; written once as the client's code loads, then only read",
         ["Client.map.MapWiring._installed"] = "the map's reach to the local player's interior flag and spawn, the same for every host; written once as the client's code loads, then only read",
         ["Client.map.MapIconStorage.Json"] = "serializer options, read-only once first used and thread-safe",
         ["Client.chat_voice.ConsoleWiring._installed"] = "the console's reach to the server list, the debug mode, the sign-in and crash reports, the same for every host; written once as the client's code loads, then only read",

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.CC_Actors;
 using Client.CC_Players;
 using Client.core;
 using Client.I_HudController;

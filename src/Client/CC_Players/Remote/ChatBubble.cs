@@ -59,9 +59,9 @@ public sealed class ChatBubble : Component
     private void SetText(string value)
     {
         text = value;
-        // One colour for the whole bubble: colour tags from the line are taken out, other tags stay as text.
+        // Colour tags from the line colour their words; other tags stay as text.
         if (textMesh is { IsDestroyed: false } label)
-            label.Text = RichText.Strip(value, RichTextMode.ColorOnly);
+            label.Text = value;
     }
 
     private void Label()
@@ -72,5 +72,6 @@ public sealed class ChatBubble : Component
         textMesh = holder.AddComponent<TextMesh3D>();
         textMesh.CharacterSize = 0.2f;
         textMesh.MaxDistance = 30f;
+        textMesh.RichText = RichTextMode.ColorOnly;
     }
 }

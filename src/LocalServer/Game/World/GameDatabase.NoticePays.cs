@@ -4,7 +4,7 @@ namespace LocalServer.World;
 // with the money in one transaction, so a repeated answer or a replayed payday finds its row and pays nothing.
 public sealed partial class GameDatabase
 {
-    public const int PaydayPays = 1, BonusPays = 2;
+    public const int PaydayPays = 1, BonusPays = 2, TaxiFares = 3;
 
     /// <summary>How many payments of the kind the account has had (declined bonuses, of amount 0, included).</summary>
     public int NoticePayCount(long account, int kind)

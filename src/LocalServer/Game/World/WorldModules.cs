@@ -31,6 +31,12 @@ internal static class WorldModules
         new PropertiesModule(world),
         new CharacterStatsModule(world),
         new AuctionsModule(world),
+        // After the properties: the plates and door pickups stand at the houses they seeded.
+        new WorldLabelsModule(world),
+        new DoorPickupsModule(world),
+        new CarParkBarrierModule(world),
+        new TaxiStandModule(world),
+        new GotoModule(world),
         new GuideModule(world),
         new ChatModule(world),
         new DevelopersModule(world),

@@ -113,8 +113,9 @@ public sealed class WorldPlacesTests : IDisposable
         _w.RunUntil(() => a.Rpcs.Any(r => r.Id == SetPlayerColor.Id && Read<SetPlayerColor>(r.Payload).PlayerId == b.PlayerId), "b's colour to a");
         _w.RunUntil(() => b.Rpcs.Any(r => r.Id == SetPlayerColor.Id && Read<SetPlayerColor>(r.Payload).PlayerId == a.PlayerId), "a's colour to b");
 
+        // A key that is no door's is refused, with its line.
         Assert.True(a.Send(new PickupEnter(7)));
-        _w.RunUntil(() => _w.Log.Any(l => l.Contains($"player {a.PlayerId} touched pickup 7")), "the pickup line");
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains($"player {a.PlayerId}'s pickup report refused: the key 7 is no door's")), "the pickup line");
     }
 
     private static T Read<T>(byte[] payload) where T : IRpcMessage<T>

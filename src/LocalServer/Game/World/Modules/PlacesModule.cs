@@ -5,7 +5,7 @@ namespace LocalServer.World.Modules;
 
 // Places of the city that do something to a player on foot: the drink machine at the petrol station, the fishing
 // jetty at the pond and the petrol-station forecourt's server zone; the interaction button, shown while the player
-// stands at an interaction place, and the city's information board it works; and the pickup notice, read and logged.
+// stands at an interaction place, and the city's information board it works.
 internal sealed class PlacesModule : IWorldModule
 {
     public const string DrinkAnimation = "Srv_DrinkBottle";
@@ -30,7 +30,6 @@ internal sealed class PlacesModule : IWorldModule
 
     private readonly GameWorld _world;
     private readonly PlaceState[] _states = new PlaceState[GameWorld.MaxPlayers];
-    private readonly LogThrottle _pickupLines = new(64);
     private readonly CityZone[] _fuelZones, _drinkZones, _fishingZones;
 
     private struct PlaceState
@@ -58,7 +57,6 @@ internal sealed class PlacesModule : IWorldModule
         _fuelZones = [.. zones.Where(z => z.Kind == "fuel")];
         _drinkZones = [.. zones.Where(z => z.Kind == "drink")];
         _fishingZones = [.. zones.Where(z => z.Kind == "fishing")];
-        world.Server.CustomMessages.Register<PickupEnter>(OnPickupEnter);
         world.Interactions.Register(InfoKind, (session, _) => world.Notify(session, InfoRussian, InfoEnglish));
     }
 
@@ -78,12 +76,6 @@ internal sealed class PlacesModule : IWorldModule
         };
         if (name.Length > 0)
             _world.Rpc(viewer.Id, Animation(target, name, loop));
-    }
-
-    private void OnPickupEnter(LocalGameServer _, PlayerSession player, in PickupEnter message)
-    {
-        if (_pickupLines.ShouldLog($"pickup {player.Id}", out var count))
-            _world.Log($"[WORLD] player {player.Id} touched pickup {message.Number}; pickups are not in this world yet{LogThrottle.SoFar(count)}");
     }
 
     /// <summary>Once a streaming pass: what the player's place does to it.</summary>
