@@ -35,7 +35,7 @@ public sealed partial class MainHendler : Component, IInventoryMenu
     public Trunk? TrunkMenu;
     public SceneObject? Settings;
 
-    /// <summary>The maps page while it is open.</summary>
+    /// <summary>The maps page's full map while it is open.</summary>
     public SceneObject? Maps;
     public AudioSource? Audio;
 
@@ -287,28 +287,6 @@ public sealed partial class MainHendler : Component, IInventoryMenu
         Settings = null;
     }
 
-    // The maps page carries the full map; a host that wires no map says the page is not there.
-    private void ShowPlayerMaps(bool start)
-    {
-        if (Maps != null || Menu == null)
-            return;
-        if (Hooks?.OpenMaps() is not { } page)
-        {
-            Log.Warning("[MainHendler] the maps page could not be made in this host");
-            NotificationHendler.Get().CreateNotification(1, 4, LocalizationTable.GetText(TextId.InDevelopment), false);
-            return;
-        }
-        Maps = page;
-        Light(PAGE_MAPS, start);
-    }
-
-    private void HidePlayerMaps()
-    {
-        if (Maps != null && !Maps.IsDestroyed)
-            SceneObject.Destroy(Maps);
-        Maps = null;
-    }
-
     private void Light(int page, bool start)
     {
         if (Menu == null)
@@ -368,6 +346,8 @@ public sealed partial class MainHendler : Component, IInventoryMenu
             OnClickButtonUpgrade();
         if (PlayerPanel != null && Input.GetKeyDown(Key.L))
             PlayerPanel.OnClickAllLoadCar();
+        if (MapPanel != null)
+            MapsKeys();
         if (Input.GetKeyDown(Key.Left))
             MoveCursor(-1, 0);
         else if (Input.GetKeyDown(Key.Right))

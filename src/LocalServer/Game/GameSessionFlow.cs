@@ -221,6 +221,7 @@ public sealed class GameSessionFlow
         AddServerInfo(World.GameWorld.HouseRequestKind, World.GameWorld.StatsRequest, (player, _) => _server.World?.OnStatsRequest(player.Id));
         AddServerInfo(World.GameWorld.HouseRequestKind, World.GameWorld.ListRequest, (player, _) => _server.World?.OnPropertyListRequest(player.Id, true));
         AddServerInfo(World.GameWorld.BusinessRequestKind, World.GameWorld.ListRequest, (player, _) => _server.World?.OnPropertyListRequest(player.Id, false));
+        AddServerInfo(World.GameWorld.MapsRequestKind, 0, (player, _) => _server.World?.OnHomeRouteRequest(player.Id));
         for (byte action = 0; action <= 6; action++)
         {
             AddServerInfo(World.GameWorld.HouseRequestKind, action, (player, request) => _server.World?.OnPropertyCardRequest(player.Id, true, request.B, request.C));

@@ -55,6 +55,12 @@ public sealed partial class GameWorld
             Module<PropertiesModule>().OnBusinessListRequest(playerId);
     }
 
+    /// <summary>The maps list's request kind: with 0, the road to the player's home.</summary>
+    public const byte MapsRequestKind = 20;
+
+    /// <summary>131 (20, 0) from a player: the road home from the maps list, on the poll thread.</summary>
+    internal void OnHomeRouteRequest(ushort playerId) => Module<PropertiesModule>().OnHomeRouteRequest(playerId);
+
     /// <summary>131 (25, 0) from a player: the next backpack extension, on the poll thread.</summary>
     internal void OnBackpackRequest(ushort playerId) => Module<InventoryModule>().OnBackpackRequest(playerId);
 
