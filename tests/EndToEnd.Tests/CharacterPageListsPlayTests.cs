@@ -152,4 +152,32 @@ public sealed class CharacterPageListsPlayTests : IDisposable
         lock (_warnings)
             Assert.Contains(_warnings, w => w.Contains("121 kind 8", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_long_house_list_scrolls_a_card_at_a_time_with_its_keys_within_its_ends()
+    {
+        Open(MainHendler.TAB_STATS, 3, 26);
+        _h.RunFor(1.1);
+        Assert.True(UiDriver.Click(Tabs + "tab_2", out var why), why);
+        _h.RunUntil(() => _requests.Any(r => (r.A, r.B) == (3, 20)), "the houses request");
+        Answer(7, 0, string.Concat(Enumerable.Range(1, 8).Select(n => $"0|0|50000|1|{n}|2|0|5|500|0,")));
+        var scroll = Page.HousePanel!.GetComponent<ScrollRect>()!;
+        var first = Menu.ListiItem_House[0].SceneObject.GetComponent<RectTransform>()!;
+        Assert.Equal(0, scroll.HorizontalNormalizedPosition, 3);
+        var left = first.ScreenRect.X;
+
+        _h.Press(Key.PageDown);
+        _h.RunFrames(2);
+        var moved = scroll.HorizontalNormalizedPosition;
+        Assert.InRange(moved, 0.01f, 0.99f);
+        Assert.True(first.ScreenRect.X < left - 100, $"the first card moved left from {left} to {first.ScreenRect.X}");
+        for (var i = 0; i < 12; i++)
+            _h.Press(Key.PageDown);
+        Assert.Equal(1, scroll.HorizontalNormalizedPosition, 3);
+        for (var i = 0; i < 12; i++)
+            _h.Press(Key.PageUp);
+        _h.RunFrames(2);
+        Assert.Equal(0, scroll.HorizontalNormalizedPosition, 3);
+        Assert.Equal(left, first.ScreenRect.X, 1);
+    }
 }

@@ -292,9 +292,32 @@ public static class PlayerMenuTemplates
         page.stats_panel.SetActive(false);
         (page.CarPanel, page.CarPanelParent) = List(body, "CarPanel");
         page.load_all = Ui.Button("load_all", page.CarPanel, T("[L] ЗАГРУЗИТЬ ВСЕ", "[L] LOAD ALL"), ButtonColor, 22).At(1, 0, -30, 30, 300, 60);
-        (page.HousePanel, page.HousePanelParent) = List(body, "HousePanel");
-        (page.BizPanel, page.BizPanelParent) = List(body, "BizPanel");
+        (page.HousePanel, page.HousePanelParent) = ScrollList(body, "HousePanel");
+        (page.BizPanel, page.BizPanelParent) = ScrollList(body, "BizPanel");
         return page;
+    }
+
+    // The panel is the scroll area and the parent its content, which grows with its cards; the keys page it.
+    private static (SceneObject Panel, SceneObject Parent) ScrollList(SceneObject body, string name)
+    {
+        var panel = Ui.Rect(name, body);
+        var scroll = panel.AddComponent<ScrollRect>();
+        scroll.Vertical = false;
+        scroll.Viewport = panel;
+        panel.AddComponent<RectMask2D>();
+        var parent = Ui.Rect(name + "Parent", panel.SceneObject);
+        (parent.AnchorMin, parent.AnchorMax, parent.Pivot) = (Vector2.Zero, new Vector2(0, 1), new Vector2(0, 0.5f));
+        (parent.OffsetMin, parent.OffsetMax) = (new Vector2(0, 100), new Vector2(0, -30));
+        var row = parent.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 20;
+        row.Padding = new RectOffset(30, 30, 0, 0);
+        parent.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        scroll.Content = parent;
+        panel.AddComponent<PropertyListScroll>().scroll = scroll;
+        var keys = Ui.Label("Keys", panel.SceneObject, T("[PgUp] [PgDn] ЛИСТАТЬ", "[PgUp] [PgDn] SCROLL"), 22, TextAnchor.MiddleLeft).At(0, 0, 30, 30, 500, 40);
+        keys.Color = new Color(1, 1, 1, 0.55f);
+        panel.SceneObject.SetActive(false);
+        return (panel.SceneObject, parent.SceneObject);
     }
 
     private static (SceneObject Panel, SceneObject Parent) List(SceneObject body, string name)
