@@ -36,7 +36,8 @@ public static class MapsTemplates
         root.GetComponent<RectTransform>()!.Stretch();
         var panel = Ui.Image("Panel", root, PlayerMenuTemplates.Panel, 16).RectTransform;
         (panel.AnchorMin, panel.AnchorMax) = (Vector2.Zero, new Vector2(0, 1));
-        (panel.OffsetMin, panel.OffsetMax) = (new Vector2(20, 20), new Vector2(20 + Width, -20));
+        // The canvas is drawn on its own over the whole window: the column starts under the menu's tab bar.
+        (panel.OffsetMin, panel.OffsetMax) = (new Vector2(20, 20), new Vector2(20 + Width, -PlayerMenuTemplates.TopBar - 20));
         var maps = root.AddComponent<Maps>();
 
         var hint = Ui.Label("Keys", panel.SceneObject, PlayerMenuTemplates.T("[1…9] ВЫБРАТЬ", "[1…9] CHOOSE"), 20).At(0.5f, 1, 0, -12, Width - 30, 32);

@@ -52,7 +52,7 @@ public static class BigMapTemplate
         hint.RaycastTarget = false;
 
         // The info panel sits right of the menu's place list, which has the column left of the map's input region.
-        var info = Ui.Image("InfoPanel", map, Panel, 16).At(0, 1, 390, -20, 340, 420);
+        var info = Ui.Image("InfoPanel", map, Panel, 16).At(0, 1, 400, -20, 340, 420);
         var icon = Ui.Image("InfoIcon", info.SceneObject, Color.White).At(0.5f, 1, 0, -20, 120, 120);
         icon.PreserveAspect = true;
         var title = Ui.Label("InfoTitle", info.SceneObject, "", 30, TextAnchor.MiddleCenter).At(0.5f, 1, 0, -160, 300, 50);
