@@ -26,7 +26,7 @@ public sealed partial class MainHendler
 
     private void ShowPlayerMaps(bool start)
     {
-        if (_mapsWindow != null || Menu == null)
+        if (Maps != null || _mapsWindow != null || Menu == null)
             return;
         GoToLobbyButton.instance?.ButtonStatus(false);
         // The page carries the full map; a host that wires no map says the page is not there.
