@@ -5,6 +5,7 @@ using Client.localisation;
 using Client.N_Network;
 using Engine;
 using LocalServer.World;
+using LocalServer.World.Modules;
 using NetLib;
 using Protocol;
 
@@ -213,6 +214,46 @@ public sealed class ClothesShopPlayTests : IDisposable
         _h.RunUntil(() => _h.ServerLog.Any(l => l.Contains($"player {Id} refused: row 7 of clothes tab 4", StringComparison.Ordinal)), "the refusal");
         Assert.Equal(50_000, _database.GetMoney(Account, 0));
     }
+
+    [Fact]
+    public void An_accessory_over_a_worn_one_is_not_previewed_and_the_server_names_the_one_in_its_way_once()
+    {
+        Start(Few);
+        OpenShop();
+        _h.RunUntil(() => Slots.Count == 2, "tab 1 built");
+        // The cap bought is worn: the hat of the same place is not put over it.
+        Press(Key.Period);
+        Press(Key.Enter);
+        _h.RunUntil(() => Local.Clothes!.currentAcs.Contains((byte)1), "the cap worn");
+        _h.RunFor(CDialogHendler.AnswerCooldown + 0.1);
+        Press(Key.Period);
+        Assert.Equal(1, CDialogHendler.CDialog_listitem);
+        _h.RunUntil(() => Shown().Contains("Take off first: Cap"), "the cap named");
+        Assert.DoesNotContain(Local.Clothes!.currentApplyingAccessories, a => a?.Name == "15_ACCS");
+        Assert.Equal(1, Told());
+
+        // The same question while the answer shows gets no second one; after it, it does.
+        _h.RunFor(1.1);
+        OutComing.instance!.SendServerInfo(ChooseSlot.ClashRequest, 0, 1, 1, false);
+        _h.RunFrames(10);
+        Assert.Equal(1, Told());
+        _h.RunFor(ClothesShopModule.ClashAnswerShows.TotalSeconds);
+        OutComing.instance.SendServerInfo(ChooseSlot.ClashRequest, 0, 1, 1, false);
+        _h.RunUntil(() => Told() == 2, "the answer again");
+
+        // A row the tab does not have, or the shop closed: refused with a log line.
+        _h.RunFor(1.1);
+        OutComing.instance.SendServerInfo(ChooseSlot.ClashRequest, 0, 1, 9, false);
+        _h.RunUntil(() => _h.ServerLog.Any(l => l.Contains($"player {Id} refused: a clash asked for row 9 of clothes tab 1", StringComparison.Ordinal)), "the row refused");
+        Press(Key.Escape);
+        _h.RunUntil(() => CDialogHendler.CDialog_ID == 0, "the shop closed");
+        _h.RunFor(1.1);
+        OutComing.instance.SendServerInfo(ChooseSlot.ClashRequest, 0, 1, 1, false);
+        _h.RunUntil(() => _h.ServerLog.Any(l => l.Contains($"player {Id} refused: an accessory's clash asked with the clothes shop closed", StringComparison.Ordinal)), "the closed shop refused");
+        Assert.Equal(2, Told());
+    }
+
+    private int Told() => _h.ServerLog.Count(l => l.Contains($"player {Id} is told accessory 1 keeps 15 off", StringComparison.Ordinal));
 
     private static IEnumerable<string?> Shown() => Enumerable.Range(0, NotificationHendler.Slots).Select(NotificationHendler.Get().ShownText);
 
