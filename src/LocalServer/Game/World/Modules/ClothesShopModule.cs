@@ -12,6 +12,8 @@ namespace LocalServer.World.Modules;
 // an article already owned is not charged again. Button 0 closes the shop. An accessory the client would not preview
 // over one worn (request 5, 0 with the tab and the article's index) is answered with the worn one in its way; the same
 // question again while that answer still shows is not answered twice.
+// A customer walking in through the door is shown the new arrival of the tab the shop opens on: the opening, then the
+// flag that chooses that article.
 internal sealed class ClothesShopModule : IWorldModule
 {
     public const string ClothesCommand = "/clothes";
@@ -25,6 +27,10 @@ internal sealed class ClothesShopModule : IWorldModule
     private static readonly ImmutableArray<int> AccessorySlotOfTab = [-1, 1, -1, -1, 3, 5, 4, 6];
 
     public const byte ClashRequestKind = 5;
+
+    /// <summary>The tab the client opens the shop on, and the flag kind that chooses an article in the open tab.</summary>
+    public const int OpeningTab = 1;
+    public const byte ChoiceFlag = 10;
 
     /// <summary>How long a clash's answer shows; the same question within it gets no second one.</summary>
     public static readonly TimeSpan ClashAnswerShows = TimeSpan.FromSeconds(4);
@@ -102,8 +108,8 @@ internal sealed class ClothesShopModule : IWorldModule
     public void OnCheck(WorldSession session, long now)
     {
         var entered = _shops.Entered(session, session.State == SessionState.OnFoot, out var left);
-        if (entered != null && session.OpenDialog == 0)
-            Open(session);
+        if (entered != null && session.OpenDialog == 0 && Open(session) is null)
+            ShowNewArrival(session);
         else if (left && session.OpenDialog == ShopDialog)
             _world.CloseDialog(session);
     }
@@ -117,6 +123,19 @@ internal sealed class ClothesShopModule : IWorldModule
         // A row is a tab (asking for the catalogue) or an article's index in its tab.
         _world.OpenDialog(session, ShopDialog, "", "", rows: ClothesCatalogue.MaxPerTab + 1);
         return null;
+    }
+
+    /// <summary>A customer walking in is shown the newest article of the tab the shop opens on, chosen for it.</summary>
+    private void ShowNewArrival(WorldSession session)
+    {
+        for (var index = 0; Catalogue.At(OpeningTab, index) is { } article; index++)
+        {
+            if (article.New <= 0)
+                continue;
+            _world.SendCustom(session, new ServerFlag(ChoiceFlag, (byte)index, ""));
+            _world.Log($"[WORLD] player {session.Id} walks into the clothes shop, shown its new {article.English}");
+            return;
+        }
     }
 
     private void OpenFrom(in ChatCommandCall call)
