@@ -17,9 +17,6 @@ public static class PlaceSearch
         BadSubCategory,
     }
 
-    private static readonly Comparison<InfoPointOnBigMapIcon> ByDistance = Compare;
-    private static Vector3 _from;
-
     /// <summary>Focuses the nearest point of the kind; none, or a point whose sub-category is not a number, moves nothing.</summary>
     public static Outcome FocusNearest(int category, int subCategory)
     {
@@ -27,8 +24,9 @@ public static class PlaceSearch
             return Outcome.NotFound;
         var points = minimap.miniMapItemsInfo;
         points.RemoveAll(static p => p.IsDestroyed);
-        _from = MapWiring.LocalPlayerObject()?.Position ?? Vector3.Zero;
-        points.Sort(ByDistance);
+        var from = MapWiring.LocalPlayerObject()?.Position ?? Vector3.Zero;
+        // One sort a chosen place: the comparison's capture is made then, not every frame.
+        points.Sort((a, b) => Vector3.DistanceSquared(a.SceneObject.Position, from).CompareTo(Vector3.DistanceSquared(b.SceneObject.Position, from)));
         foreach (var point in points)
         {
             if (point.category != category)
@@ -62,7 +60,4 @@ public static class PlaceSearch
         map.FocusOnMiniMapIconInBigMap(map.focusPosition, true);
         return Outcome.Focused;
     }
-
-    private static int Compare(InfoPointOnBigMapIcon a, InfoPointOnBigMapIcon b) =>
-        Vector3.DistanceSquared(a.SceneObject.Position, _from).CompareTo(Vector3.DistanceSquared(b.SceneObject.Position, _from));
 }
