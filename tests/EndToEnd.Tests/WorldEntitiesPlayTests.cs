@@ -62,7 +62,7 @@ public sealed class WorldEntitiesPlayTests : IDisposable
     public void The_plates_door_pickups_barrier_and_passenger_stand_where_the_server_placed_them()
     {
         EnterPlay();
-        _h.RunUntil(() => LablesPool.ExistingInstance?.Count == Houses + 3 && PickUpPool.ExistingInstance?.Count == Houses + 3
+        _h.RunUntil(() => LablesPool.ExistingInstance?.Count == Houses + 3 + _world.Module<AuctionBoardsModule>().Count && PickUpPool.ExistingInstance?.Count == Houses + 3
             && ObjectPool.ExistingInstance?.GetAt(CarParkBarrierModule.BarrierObject) != null && ActorPool.ExistingInstance?.Count == 1, "the world's entities");
 
         // House 1 stands at the first home by id; its plate 3 m over the door, its pickup at the door.
@@ -110,6 +110,44 @@ public sealed class WorldEntitiesPlayTests : IDisposable
         Send(new DestroyObject(DoorPickupsModule.HouseObjectBase + 1));
         _h.RunUntil(() => door.IsDestroyed, "the house's pickup gone");
         Assert.DoesNotContain(item, map.minimapItems);
+    }
+
+    [Fact]
+    public void A_bid_typed_at_a_house_board_shows_on_it_each_second_and_the_board_goes_when_the_auction_is_won()
+    {
+        EnterPlay();
+        WaitForWorld();
+        // House 4 is on auction: its board hangs over its door, the starting price on it and no bidder yet.
+        const ushort BoardId = AuctionBoardsModule.HouseBoardBase + 4;
+        var price = _play.Database.GetProperty(PropertyRow.House, 4)!.Price;
+        _h.RunUntil(() => Labels.GetAt(BoardId) != null, "the board");
+        Assert.Equal($"3,4|{price}|0||60", Labels.GetAt(BoardId)!.content);
+        Assert.Null(Labels.GetAt(AuctionBoardsModule.BusinessBoardBase + 1));
+
+        var door = _city.Homes.OrderBy(h => h.Id).Skip(3).First().Position;
+        _world.PlacePlayer(Id, WorldAxes.ToServer(door));
+        _h.RunFrames(5);
+        Client.chat_voice.ChatWindow.Build().SendMessageToAll("/ss 1");
+        Client.chat_voice.ChatWindow.Build().SendMessageToAll("/hh " + price);
+        var name = _world.GetSession(Id)!.Name;
+        _h.RunUntil(() => Labels.GetAt(BoardId)?.content.StartsWith($"3,4|{price}|1|{name}|", StringComparison.Ordinal) == true, "the bid on the board");
+        _h.RunUntil(() => Labels.GetAt(BoardId)?.labelGmaeObject != null, "the board in range");
+        var text = Labels.GetAt(BoardId)!.labelGmaeObject!.textMeshPro!.DisplayText;
+        Assert.Contains($"APARTMENT №4", text);
+        Assert.Contains($"{price}$", text);
+        Assert.Contains(name, text);
+        Assert.Contains("/HH [THE AMOUNT]", text);
+        // The business board is out of reach: that bid went nowhere, and the money went on the house's bid alone.
+        Assert.Equal(600_000 - price, _world.GetSession(Id)!.Money);
+
+        // The countdown runs down on the board, re-sent each second.
+        var first = Labels.GetAt(BoardId)!.content;
+        _h.RunFor(2.5);
+        Assert.NotEqual(first, Labels.GetAt(BoardId)!.content);
+
+        _h.RunUntil(() => Labels.GetAt(BoardId) == null, "the board taken down", (int)AuctionRules.Length.TotalSeconds + 10);
+        Assert.Equal(_world.GetSession(Id)!.Account, _play.Database.GetProperty(PropertyRow.House, 4)!.Owner);
+        Assert.NotNull(Labels.GetAt(4));
     }
 
     [Fact]
