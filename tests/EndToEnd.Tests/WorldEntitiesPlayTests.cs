@@ -151,6 +151,41 @@ public sealed class WorldEntitiesPlayTests : IDisposable
     }
 
     [Fact]
+    public void A_warehouse_pickup_shows_its_sign_as_the_player_comes_near_sized_by_distance_facing_the_player_and_titled_in_the_language()
+    {
+        EnterPlay();
+        WaitForWorld();
+        var from = Player.Position;
+        var at = from + new Vector3(60, 0, 0);
+        Send(new CreateObject(960, PickUpTemplates.WarehouseModel, WorldAxes.ToServer(at), new Vector3(5, 960, 0)));
+        _h.RunUntil(() => PickUps.pickUpPool.TryGetValue(960, out var p) && p.GetComponent<New_PickUp>()?.isReady == true, "the sign ready");
+        var sign = PickUps.pickUpPool[960].GetComponent<New_PickUp>()!;
+        var display = sign.parentObjects!;
+        Assert.False(display.ActiveSelf);
+        var english = Client.localisation.LocalizationTable.GetText(Client.localisation.TextId.Warehouse);
+        Assert.Equal(english, sign.titleText!.Text);
+
+        // 20 m away the sign is shown at its largest; 12 m away, at 1.2.
+        _world.PlacePlayer(Id, WorldAxes.ToServer(at + new Vector3(20, 0, 0)));
+        _h.RunUntil(() => display.ActiveSelf && Math.Abs(display.LocalScale.X - 2f) < 0.05f, "the sign shown, large");
+        _world.PlacePlayer(Id, WorldAxes.ToServer(at + new Vector3(0, 0, 12)));
+        _h.RunUntil(() => Math.Abs(display.LocalScale.X - 1.2f) < 0.05f, "the sign smaller near");
+        _h.RunFrames(2);
+        var toPlayer = Vector3.Normalize((Player.Position - display.Position) with { Y = 0 });
+        Assert.True(Vector3.Dot(display.Forward, toPlayer) > 0.99f, $"the sign faces the player: {display.Forward} vs {toPlayer}");
+        Assert.Equal(0f, display.Forward.Y, 3);
+
+        // Walking away does not hide it again.
+        _world.PlacePlayer(Id, WorldAxes.ToServer(from));
+        _h.RunFor(1);
+        Assert.True(display.ActiveSelf);
+
+        Client.localisation.LocalizationTable.SetLanguage(Client.localisation.Language.Ru, sendToServer: false, save: true);
+        Assert.NotEqual(english, sign.titleText.Text);
+        Assert.Equal(Client.localisation.LocalizationTable.GetText(Client.localisation.TextId.Warehouse), sign.titleText.Text);
+    }
+
+    [Fact]
     public void A_label_shows_one_copy_only_in_range_switched_off_away_and_on_again_never_made_twice()
     {
         EnterPlay();
