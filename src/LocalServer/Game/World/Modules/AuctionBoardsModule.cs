@@ -17,7 +17,7 @@ internal sealed class AuctionBoardsModule : IWorldModule
     public const float Distance = 30f;
 
     /// <summary>The boards hang over the property's plate.</summary>
-    public const float Above = 5f;
+    public const float Above = 4.6f;
 
     public const uint BoardColor = 0xFFFFFFFF;
 
