@@ -30,7 +30,8 @@ public sealed class MapChunksPlayTests : IDisposable
         _h.EnterPlay();
         MapChuncksHandler? handler = null;
         _h.Connection.RunUntil(() => (handler = SceneObject.Find(CityMapBuilder.ChunksHandlerName)?.GetComponent<MapChuncksHandler>()) != null, "the map's chunks");
-        var spawnChunk = Under(handler!, _h.Local.SceneObject.Position);
+        var spawn = _h.Local.SceneObject.Position;
+        var spawnChunk = Under(handler!, spawn);
         _h.Connection.RunUntil(() => spawnChunk.isLoaded, "the spawn's chunk");
         Assert.Equal(0, spawnChunk.mapDummy!.Position.Y);
         Assert.Equal(24, handler!.mapChunks.Length);
@@ -56,5 +57,14 @@ public sealed class MapChunksPlayTests : IDisposable
         Assert.False(spawnChunk.isLoaded);
         Assert.Equal(MapChuncksHandler.LiftedHeight, spawnChunk.mapDummy.Position.Y);
         Assert.True(spawnChunk.superLod1 == null || spawnChunk.superLod1.ActiveSelf);
+        // The props left behind are off at once; back at the spawn they come on again in turn.
+        var props = spawnChunk.mapProps!.propsName;
+        Assert.All(props, p => Assert.False(p.goToEnable!.ActiveSelf));
+        placements = _h.Local.Placements;
+        _h.World.SendPosition(_h.Id, Server(spawn));
+        _h.Connection.RunUntil(() => _h.Local.Placements > placements, "the placement back", 5);
+        _h.Run(2);
+        Assert.True(spawnChunk.isLoaded && !homeChunk.isLoaded);
+        _h.Connection.RunUntil(() => props.All(p => p.goToEnable!.ActiveSelf), "the spawn chunk's props", 10);
     }
 }

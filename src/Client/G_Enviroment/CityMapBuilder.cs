@@ -193,8 +193,10 @@ public sealed class CityMapBuilder
     private void Chunks()
     {
         var roots = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        var props = new Dictionary<string, StartMapScene>(StringComparer.Ordinal);
         foreach (var c in _city.Chunks)
             roots[c.Name] = new SceneObject(c.Name) { Layer = _mapLayer };
+        var sizes = _city.Models.ToDictionary(m => m.Name, m => ModelBox(m.Name) is { } box ? MathF.Max(box.Size.X, MathF.Max(box.Size.Y, box.Size.Z)) : 0f, StringComparer.Ordinal);
         foreach (var p in _city.Placements)
         {
             var made = Templates.Instantiate(CityModelTemplates.Address(p.Model), roots[p.Chunk]);
@@ -206,6 +208,12 @@ public sealed class CityMapBuilder
             var o = made.Object!;
             o.Position = p.Position;
             o.Rotation = MathUtil.FromEulerDegrees(0, p.Yaw, 0);
+            if (sizes.GetValueOrDefault(p.Model) <= CityModelTemplates.PropSize)
+            {
+                if (!props.TryGetValue(p.Chunk, out var scene))
+                    props[p.Chunk] = scene = roots[p.Chunk].AddComponent<StartMapScene>();
+                scene.propsName.Add(new PropData { namePropsChunk = p.Chunk, goToEnable = o, position = p.Position });
+            }
             if (p.Door != null)
             {
                 var door = new SceneObject($"Door {p.Door.Interior}", o) { Layer = Layer(PhysicsLayerSettings.TriggerZone), Position = p.Door.Position };
@@ -230,6 +238,7 @@ public sealed class CityMapBuilder
             nameChunk = c.Name,
             coordinates = [.. c.Polygon.Select(v => new Vector3(v.X, 0, v.Y))],
             mapDummy = roots[c.Name],
+            mapProps = props.GetValueOrDefault(c.Name),
             superLod1 = FarBlocks(far, c.Name),
         })];
         handlerObject.SetActive(true);

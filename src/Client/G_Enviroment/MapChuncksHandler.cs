@@ -99,6 +99,7 @@ public sealed class MapChuncksHandler : Component
     private void Load(MapChunkInfo chunk)
     {
         Lift(Dummy(chunk), 0);
+        chunk.mapProps?.EnableAllPropsInThisChunk();
         chunk.superLod1?.SetActive(false);
         chunk.superLod0?.SetActive(true);
         chunk.isLoaded = true;
@@ -108,6 +109,7 @@ public sealed class MapChuncksHandler : Component
     private void Unload(MapChunkInfo chunk)
     {
         Lift(Dummy(chunk), LiftedHeight);
+        chunk.mapProps?.DisableAllPropsInChunk();
         chunk.superLod1?.SetActive(true);
         chunk.superLod0?.SetActive(false);
         chunk.isLoaded = false;
@@ -133,7 +135,7 @@ public sealed class MapChuncksHandler : Component
     }
 
     // The local player; without one (a demo's flying camera) the main camera stands in.
-    private static SceneObject? Target() =>
+    internal static SceneObject? Target() =>
         PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false } local ? local.SceneObject : Camera.Main?.SceneObject;
 
     /// <summary>

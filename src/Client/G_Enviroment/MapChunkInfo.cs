@@ -14,6 +14,9 @@ public sealed class MapChunkInfo
     /// <summary>The chunk's detailed geometry, lifted out of sight while the chunk is not loaded.</summary>
     public SceneObject? mapDummy;
 
+    /// <summary>The chunk's props, switched with it; none for a chunk without.</summary>
+    public StartMapScene? mapProps;
+
     /// <summary>Shown while the chunk is loaded.</summary>
     public SceneObject? superLod0;
 

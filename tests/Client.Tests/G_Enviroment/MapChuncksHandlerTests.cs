@@ -141,4 +141,42 @@ public sealed class MapChuncksHandlerTests
             Log.MessageReceived -= onLog;
         }
     }
+
+    [Fact]
+    public void Props_come_on_nearest_first_a_tenth_of_a_second_apart_and_a_disable_midway_stops_them_all_off()
+    {
+        using var f = new HostFixture(frameDelta: 0.05);
+        var chunk = new SceneObject("Chunk");
+        var scene = chunk.AddComponent<StartMapScene>();
+        SceneObject Prop(string name, float x)
+        {
+            var o = new SceneObject(name, chunk) { Position = new Vector3(x, 0, 0) };
+            scene.propsName.Add(new PropData { goToEnable = o, position = o.Position });
+            o.SetActive(false);
+            return o;
+        }
+        var far = Prop("far", 30);
+        var near = Prop("near", 2);
+        var middle = Prop("middle", -10);
+        scene.propsName.Add(new PropData { position = new Vector3(1, 0, 0) }); // nothing to switch: skipped in its turn
+
+        scene.EnableAllPropsInThisChunk();
+        f.Host.Step(1);
+        Assert.False(near.ActiveSelf);
+        f.Host.Step(4); // the empty entry's turn, then the nearest prop's
+        Assert.True(near.ActiveSelf);
+        Assert.False(middle.ActiveSelf);
+        f.Host.Step(2);
+        Assert.True(middle.ActiveSelf);
+        Assert.False(far.ActiveSelf);
+
+        scene.DisableAllPropsInChunk();
+        f.Host.Step(20);
+        Assert.All([near, middle, far], o => Assert.False(o.ActiveSelf));
+
+        // Entered again: all of them in turn.
+        scene.EnableAllPropsInThisChunk();
+        f.Host.Step(12);
+        Assert.All([near, middle, far], o => Assert.True(o.ActiveSelf));
+    }
 }
