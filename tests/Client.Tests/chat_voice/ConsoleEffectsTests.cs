@@ -52,6 +52,32 @@ public sealed class ConsoleEffectsTests : IDisposable
     }
 
     [Fact]
+    public void The_speed_timer_goes_on_the_driven_cars_controller_once_and_off_again_and_the_body_sway_takes_its_factors()
+    {
+        _bed.OnFoot();
+        Assert.False(ClientConsoleCommands.TryExecute("@timer"));
+        Assert.False(ClientConsoleCommands.TryExecute("@koef 0.5 2"));
+        _bed.Drive();
+        var controller = _bed.Car.CarController!.SceneObject;
+
+        Assert.True(ClientConsoleCommands.TryExecute("@timer"));
+        Assert.True(ClientConsoleCommands.TryExecute("@TIMER"));
+        var timer = Assert.Single(controller.GetComponents<TimerForSpeed>());
+        Assert.True(timer.showTimer);
+        Assert.Same(_bed.Car.CarController, timer.carController);
+        Assert.True(ClientConsoleCommands.TryExecute("@offtimer"));
+        Assert.Equal("ТАЙМЕР ВЫКЛЮЧЕН!", LastLine);
+        Assert.True(_bed.F.RunUntil(() => timer.IsDestroyed), "the timer removed");
+
+        var body = _bed.Car.SceneObject.GetComponentInChildren<Client.V_VehicleController.Body.BodyMovement>(includeInactive: true)!;
+        Assert.True(ClientConsoleCommands.TryExecute("@koef 0.5 2e0"));
+        Assert.Equal((0.5f, 2f), (body.koefX, body.koefY));
+        Assert.False(ClientConsoleCommands.TryExecute("@koef 0.7 x"));
+        Assert.Equal("FLOAT NOT PARSE", LastLine);
+        Assert.Equal((0.5f, 2f), (body.koefX, body.koefY));
+    }
+
+    [Fact]
     public void A_test_car_takes_the_highest_free_id_below_a_thousand_and_a_model_outside_the_catalogue_makes_none()
     {
         var model = _bed.Car.vehicleModelID - VehiclePool.ModelKeyOffset;
