@@ -211,6 +211,4 @@ public static partial class ClientConsoleCommands
 
     // What this build cannot do is said in the chat, never pretended.
     private static ConsoleResult NotHere(string command) => Reply(string.Format(CultureInfo.InvariantCulture, ClientTextTable.GetText(ClientTextId.ConsoleNotHere), command));
-
-    private static ConsoleResult NotHereContinues(string command) => Reply(string.Format(CultureInfo.InvariantCulture, ClientTextTable.GetText(ClientTextId.ConsoleNotHere), command), ConsoleResult.Continues);
 }

@@ -156,7 +156,7 @@ public static partial class ClientConsoleCommands
         new(ConsoleGroup.Each, "@freecam", ConsoleMatch.Starts, static _ => CreateFreeCamera()),
         new(ConsoleGroup.Each, "@dfreecam", ConsoleMatch.Starts, static _ => DestroyFreeCamera()),
         new(ConsoleGroup.Each, "@farne", ConsoleMatch.Starts, SetClipPlanes, ConsoleTrim.Both),
-        new(ConsoleGroup.Each, "@sref", ConsoleMatch.Starts, static _ => NotHereContinues("@sref")),
+        new(ConsoleGroup.Each, "@sref", ConsoleMatch.Starts, SetProbeSettings),
         new(ConsoleGroup.Each, "@weather", ConsoleMatch.Starts, ApplyWeather, ConsoleTrim.Both),
         new(ConsoleGroup.Each, "@eprops", ConsoleMatch.Contains, static _ => SwitchChunkProps(true)),
         new(ConsoleGroup.Each, "@dprops", ConsoleMatch.Contains, static _ => SwitchChunkProps(false)),

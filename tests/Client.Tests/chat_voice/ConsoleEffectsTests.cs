@@ -5,6 +5,7 @@ using Client.G_Bootstrap.UtilsDataClasses;
 using Client.Tests.V_VehicleController.Tools;
 using Client.V_VehicleController;
 using Engine;
+using Engine.Rendering;
 
 namespace Client.Tests.chat_voice;
 
@@ -75,6 +76,20 @@ public sealed class ConsoleEffectsTests : IDisposable
         Assert.False(ClientConsoleCommands.TryExecute("@koef 0.7 x"));
         Assert.Equal("FLOAT NOT PARSE", LastLine);
         Assert.Equal((0.5f, 2f), (body.koefX, body.koefY));
+    }
+
+    [Theory]
+    [InlineData("@sref 1 0 1 250 40", ReflectionProbeRefreshMode.EveryFrame, 250f)]
+    [InlineData("@sref 2 1 0 1e3 0", ReflectionProbeRefreshMode.ViaScripting, 1000f)]
+    [InlineData("@sref 1 0 1 -5 40", ReflectionProbeRefreshMode.OnAwake, 0f)]
+    [InlineData("@sref 1 0 1 250,5 40", ReflectionProbeRefreshMode.OnAwake, 0f)]
+    public void The_probe_settings_row_sets_the_cars_probe_refresh_and_far_plane_or_nothing_when_a_value_does_not_read(string line, ReflectionProbeRefreshMode mode, float far)
+    {
+        _bed.Drive();
+        var probe = _bed.Car.SceneObject.GetComponentInChildren<ReflectionProbe>(includeInactive: true)!;
+        (probe.RefreshMode, probe.FarClipPlane) = (ReflectionProbeRefreshMode.OnAwake, 0);
+        ClientConsoleCommands.TryExecute(line);
+        Assert.Equal((mode, far), (probe.RefreshMode, probe.FarClipPlane));
     }
 
     [Fact]
