@@ -93,6 +93,17 @@ public sealed class ConsoleEffectsTests : IDisposable
     }
 
     [Fact]
+    public void Reso_four_draws_the_main_camera_at_sixteen_to_nine_in_a_square_window()
+    {
+        var camera = new SceneObject("Main") { Tag = "MainCamera" }.AddComponent<Camera>();
+        camera.TargetTexture = new RenderTexture(512, 512);
+        Assert.Equal(1f, Camera.Main!.Aspect);
+        Assert.True(ClientConsoleCommands.TryExecute("@reso 4 "));
+        Assert.Equal(16f / 9f, Camera.Main!.Aspect);
+        Assert.Equal(16f / 9f, camera.ProjectionMatrix.M22 / camera.ProjectionMatrix.M11, 3);
+    }
+
+    [Fact]
     public void A_test_car_takes_the_highest_free_id_below_a_thousand_and_a_model_outside_the_catalogue_makes_none()
     {
         var model = _bed.Car.vehicleModelID - VehiclePool.ModelKeyOffset;

@@ -88,6 +88,7 @@ public sealed class ConsoleTableTests : IDisposable
         { "@timer", true, "ТАЙМЕР ВКЛЮЧЕН!" },
         { "@cmi 28%3", true, "@cmi ID%CATEGORY%SUBCATEGORY%PRIORITY%COMMENT" },
         { "@reso 1", true, null },
+        { "@reso 4", true, null },
         { "@asp 1 2", true, null },
         { "@asp 1 2 3 4 5 6 x 8 9", false, null },
         { "@asp 1 2 3 4 5 6 7 8 9", true, null },
