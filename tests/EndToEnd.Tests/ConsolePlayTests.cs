@@ -138,8 +138,8 @@ public sealed class ConsolePlayTests : IDisposable
         Type("@mudgrapt");
         var chatLines = _h.HeardLines(ChatLine.Id, "rpc").Count;
 
-        Type("@asp 0 8 9 4 2 0 0 0 1");
-        Type("@asp 0 8 9 0 0 0 0 0 0");
+        Type("@asp 0 8 9 4 2 0 0 1 1");
+        Type("@asp 0 8 9 0 0 0 0 2 0");
         var pool = Client.CC_Actors.ActorPool.Instance!;
         var aiming = pool.GetAt<Client.CC_Actors.WeaponActor>(0)!;
         var holding = pool.GetAt<Client.CC_Actors.WeaponActor>(1)!;

@@ -191,6 +191,7 @@ public static partial class ClientConsoleCommands
         new(ConsoleGroup.First, "@aev", ConsoleMatch.Starts, static _ => SwitchVehicleEffects(true)),
         new(ConsoleGroup.First, "@aov", ConsoleMatch.Starts, static _ => SwitchVehicleEffects(false)),
         new(ConsoleGroup.First, "@reso", ConsoleMatch.Starts, SetResolutionFactor, ConsoleTrim.Both),
+        // 840 x 640 is below the desktop window's smallest size (1024 x 576), so it stays said, not set.
         new(ConsoleGroup.First, "@treso", ConsoleMatch.Starts, static _ => NotHere("@treso")),
         new(ConsoleGroup.First, "@asp", ConsoleMatch.Starts, PlaceTestActor, ConsoleTrim.Both),
         new(ConsoleGroup.First, "@dela", ConsoleMatch.Starts, DeleteTestActor),
