@@ -131,6 +131,38 @@ public sealed class ConsolePlayTests : IDisposable
         _h.Connection.RunUntil(() => _h.CountHeard("rpc", (int)RpcId.CustomRPC) > notices, "the notice at the first server");
     }
 
+    [Fact]
+    public void Asp_places_posed_weapon_actors_where_the_player_stands_and_dela_removes_the_last_one()
+    {
+        EnterPlayWithNearBot(new PlayHarness());
+        Type("@mudgrapt");
+        var chatLines = _h.HeardLines(ChatLine.Id, "rpc").Count;
+
+        Type("@asp 0 8 9 4 2 0 0 1 1");
+        Type("@asp 0 8 9 0 0 0 0 2 0");
+        var pool = Client.CC_Actors.ActorPool.Instance!;
+        var aiming = pool.GetAt<Client.CC_Actors.WeaponActor>(0)!;
+        var holding = pool.GetAt<Client.CC_Actors.WeaponActor>(1)!;
+        Assert.Equal(_h.Local.SceneObject.Position, aiming.SceneObject.Position);
+        Assert.True(aiming.init, "the actor dressed");
+        Assert.True(aiming.IsAiming);
+        Assert.False(holding.IsAiming);
+        Assert.Equal([4, 2, 0, 0], aiming.acsIds[..4]);
+        Assert.Equal((8, 9), (aiming.bodyId, aiming.legsId));
+        Assert.Equal(2, ClientConsoleCommands.nextTestActorId);
+
+        // A piece that does not read goes out as a chat line and places nothing.
+        Type("@asp 0 8 9 x 0 0 0 0 0");
+        _h.Connection.RunUntil(() => _h.HeardLines(ChatLine.Id, "rpc").Count == chatLines + 1, "the unread line at the server");
+        Assert.Equal(2, pool.Count);
+
+        Type("@dela");
+        _h.Connection.RunUntil(() => holding.IsDestroyed, "the last actor removed");
+        Assert.False(aiming.IsDestroyed);
+        Assert.Equal([aiming], pool.Active);
+        Assert.Equal(1, ClientConsoleCommands.nextTestActorId);
+    }
+
     private BotClient EnterPlayWithNearBot(PlayHarness harness)
     {
         _h = harness;

@@ -58,6 +58,31 @@ public static partial class ClientConsoleCommands
         return ConsoleResult.Taken;
     }
 
+    public const string ProbeSettingsForm = "@sref [refreshMode] [timeSlicing] [hdr] [far] [shadowDistance]";
+
+    // The renderer captures all six faces at once, in 8 bits, without shadows: of the five values the refresh mode and
+    // the far plane act; the other three are read and said to be missing here.
+    private static ConsoleResult SetProbeSettings(ConsoleLine line)
+    {
+        Chat.AddMessage(ProbeSettingsForm);
+        var p = line.Pieces;
+        if (p.Length != 6)
+            return ConsoleResult.Taken;
+        if (CurrentVehicle() is not { } vehicle)
+            return ConsoleResult.SentOn;
+        if (vehicle.SceneObject.GetComponentInChildren<ReflectionProbe>(includeInactive: true) is not { } probe)
+            return Reply("Reflection not find!", ConsoleResult.SentOn);
+        if (!int.TryParse(p[1].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var mode) || !Enum.IsDefined((ReflectionProbeRefreshMode)mode)
+            || !int.TryParse(p[2].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out _)
+            || !int.TryParse(p[3].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out _)
+            || !float.TryParse(p[4].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var far) || !float.IsFinite(far) || far <= 0
+            || !float.TryParse(p[5].Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var shadows) || !float.IsFinite(shadows))
+            return Reply("Values dont parse", ConsoleResult.SentOn);
+        probe.RefreshMode = (ReflectionProbeRefreshMode)mode;
+        probe.FarClipPlane = far;
+        return NotHere("@sref [timeSlicing] [hdr] [shadowDistance]");
+    }
+
     private static ConsoleResult SwitchParticles(bool on)
     {
         if (CurrentVehicle() is not { particles: { Particles.Count: > 0 } particles })

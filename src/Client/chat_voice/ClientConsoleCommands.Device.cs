@@ -130,7 +130,7 @@ public static partial class ClientConsoleCommands
         return ConsoleResult.Taken;
     }
 
-    // 0 to 3: the fixed-DPI factor 0.5, 1, 1.5, 2; 4 asks for a 16:9 base camera, which the desktop's window sets.
+    // 0 to 3: the fixed-DPI factor 0.5, 1, 1.5, 2; 4 draws the main camera at 16:9 whatever the window's shape.
     private static ConsoleResult SetResolutionFactor(ConsoleLine line)
     {
         if (line.Pieces.Length != 2 || !int.TryParse(line.Pieces[1].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
@@ -141,7 +141,11 @@ public static partial class ClientConsoleCommands
                 Engine.Rendering.RenderSettings.ResolutionScalingFixedDpiFactor = 0.5f * (n + 1);
                 break;
             case 4:
-                return NotHere("@reso 4");
+                if (Engine.Rendering.Camera.Main is { } camera)
+                    camera.Aspect = 16f / 9f;
+                else
+                    Log.Warning("[Console] @reso 4: no main camera to set");
+                break;
         }
         return ConsoleResult.Taken;
     }

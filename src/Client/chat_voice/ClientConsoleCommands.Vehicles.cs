@@ -170,4 +170,38 @@ public static partial class ClientConsoleCommands
         }
         return ConsoleResult.Taken;
     }
+
+    // The speed timer sits beside the car's controller and writes its milestones into the chat; one per car.
+    private static ConsoleResult SwitchSpeedTimer(bool on)
+    {
+        if (DrivenVehicle()?.CarController is not { } controller)
+            return ConsoleResult.SentOn;
+        var timer = controller.SceneObject.GetComponent<TimerForSpeed>();
+        if (on)
+        {
+            timer ??= controller.SceneObject.AddComponent<TimerForSpeed>();
+            timer.carController = controller;
+            timer.showTimer = true;
+            return Reply("ТАЙМЕР ВКЛЮЧЕН!");
+        }
+        if (timer != null)
+            SceneObject.Destroy(timer);
+        return Reply("ТАЙМЕР ВЫКЛЮЧЕН!");
+    }
+
+    // "@koef X Y": how far the body sways in pitch and roll while the car drifts.
+    private static ConsoleResult SetBodyMovementFactors(ConsoleLine line)
+    {
+        if (line.Pieces.Length != 3)
+            return ConsoleResult.Continues;
+        if (VehicleInSeat() is not { } vehicle)
+            return ConsoleResult.SentOn;
+        if (vehicle.SceneObject.GetComponentInChildren<V_VehicleController.Body.BodyMovement>(includeInactive: true) is not { } body)
+            return Reply("BodyMovement not find", ConsoleResult.SentOn);
+        if (!float.TryParse(line.Pieces[1].Trim(), NumberStyles.Any, CultureInfo.InvariantCulture, out var x) || !float.IsFinite(x)
+            || !float.TryParse(line.Pieces[2].Trim(), NumberStyles.Any, CultureInfo.InvariantCulture, out var y) || !float.IsFinite(y))
+            return Reply("FLOAT NOT PARSE", ConsoleResult.SentOn);
+        (body.koefX, body.koefY) = (x, y);
+        return ConsoleResult.Taken;
+    }
 }

@@ -165,20 +165,42 @@ public static partial class ClientConsoleCommands
         return ConsoleResult.Continues;
     }
 
+    /// <summary>The id the next "@asp" gives its weapon actor; "@dela" steps it back and removes that one.</summary>
+    public static ushort nextTestActorId => S.NextTestActorId;
+
     // Ten pieces: the actor's looks, weapon and where the weapon sits; the line is read first so a bad one goes on.
     private static ConsoleResult PlaceTestActor(ConsoleLine line)
     {
         if (line.Pieces.Length != 10)
             return ConsoleResult.Taken;
+        var v = new int[9];
         for (var i = 1; i < 10; i++)
         {
-            if (!int.TryParse(line.Pieces[i].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+            if (!int.TryParse(line.Pieces[i].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out v[i - 1]))
                 return ConsoleResult.SentOn;
         }
-        return NotHere("@asp");
+        // Looks are byte ids: a number past a byte names no model, so it is refused rather than wrapped.
+        for (var i = 0; i < 7; i++)
+        {
+            if (v[i] is < 0 or > byte.MaxValue)
+                return Reply("@asp HEAD BODY LEGS ACS1 ACS2 ACS3 ACS4 WEAPON POS (0 - 255)");
+        }
+        if (Local() is not { } local || CC_Actors.ActorPool.Instance is not { } pool)
+            return ConsoleResult.Taken;
+        var yaw = MathUtil.ToEulerDegrees(local.SceneObject.Rotation).Y;
+        pool.CreateWeaponActor(new CC_Actors.ActorSpawnInfo(
+            S.NextTestActorId, local.SceneObject.Position, yaw, (byte)v[0], (byte)v[1], (byte)v[2],
+            (byte)v[3], (byte)v[4], (byte)v[5], (byte)v[6], v[7], v[8]));
+        S.NextTestActorId++;
+        return ConsoleResult.Taken;
     }
 
-    private static ConsoleResult DeleteTestActor(ConsoleLine _) => NotHere("@dela");
+    private static ConsoleResult DeleteTestActor(ConsoleLine _)
+    {
+        S.NextTestActorId--;
+        CC_Actors.ActorPool.ExistingInstance?.Delete(S.NextTestActorId);
+        return ConsoleResult.Taken;
+    }
 
     /// <summary>Adds a white line to the chat and ends the row as given.</summary>
     private static ConsoleResult Reply(string text, ConsoleResult result = ConsoleResult.Taken)
@@ -189,6 +211,4 @@ public static partial class ClientConsoleCommands
 
     // What this build cannot do is said in the chat, never pretended.
     private static ConsoleResult NotHere(string command) => Reply(string.Format(CultureInfo.InvariantCulture, ClientTextTable.GetText(ClientTextId.ConsoleNotHere), command));
-
-    private static ConsoleResult NotHereContinues(string command) => Reply(string.Format(CultureInfo.InvariantCulture, ClientTextTable.GetText(ClientTextId.ConsoleNotHere), command), ConsoleResult.Continues);
 }

@@ -110,7 +110,7 @@ public static partial class ClientConsoleCommands
         new(ConsoleGroup.Each, "@chwheel", ConsoleMatch.Contains, ChangeWheelModel),
         new(ConsoleGroup.Each, "@lw", ConsoleMatch.Contains, LoosenPoweredWheels),
         new(ConsoleGroup.Each, "@pos", ConsoleMatch.Contains, SetTestVehiclePosition),
-        new(ConsoleGroup.Each, "@koef", ConsoleMatch.Contains, static _ => VehicleInSeat() == null ? ConsoleResult.SentOn : Reply("BodyMovement not find", ConsoleResult.SentOn)),
+        new(ConsoleGroup.Each, "@koef", ConsoleMatch.Contains, SetBodyMovementFactors),
         new(ConsoleGroup.Each, "@lod", ConsoleMatch.Contains, RaiseLod),
         new(ConsoleGroup.First, "@epar", ConsoleMatch.Contains, static _ => SwitchParticles(true)),
         new(ConsoleGroup.First, "@dpar", ConsoleMatch.Contains, static _ => SwitchParticles(false)),
@@ -156,7 +156,7 @@ public static partial class ClientConsoleCommands
         new(ConsoleGroup.Each, "@freecam", ConsoleMatch.Starts, static _ => CreateFreeCamera()),
         new(ConsoleGroup.Each, "@dfreecam", ConsoleMatch.Starts, static _ => DestroyFreeCamera()),
         new(ConsoleGroup.Each, "@farne", ConsoleMatch.Starts, SetClipPlanes, ConsoleTrim.Both),
-        new(ConsoleGroup.Each, "@sref", ConsoleMatch.Starts, static _ => NotHereContinues("@sref")),
+        new(ConsoleGroup.Each, "@sref", ConsoleMatch.Starts, SetProbeSettings),
         new(ConsoleGroup.Each, "@weather", ConsoleMatch.Starts, ApplyWeather, ConsoleTrim.Both),
         new(ConsoleGroup.Each, "@eprops", ConsoleMatch.Contains, static _ => SwitchChunkProps(true)),
         new(ConsoleGroup.Each, "@dprops", ConsoleMatch.Contains, static _ => SwitchChunkProps(false)),
@@ -171,8 +171,8 @@ public static partial class ClientConsoleCommands
         new(ConsoleGroup.Each, "@sl", ConsoleMatch.Starts, ScaleMapSuperLod, ConsoleTrim.Both),
         new(ConsoleGroup.First, "@car", ConsoleMatch.Starts, AddSeatMarkers),
         new(ConsoleGroup.First, "@bust", ConsoleMatch.Contains, OpenBusDoors),
-        new(ConsoleGroup.First, "@timer", ConsoleMatch.Contains, static _ => DrivenVehicle() == null ? ConsoleResult.SentOn : NotHere("@timer")),
-        new(ConsoleGroup.First, "@offtimer", ConsoleMatch.Contains, static _ => DrivenVehicle() == null ? ConsoleResult.SentOn : NotHere("@offtimer")),
+        new(ConsoleGroup.First, "@timer", ConsoleMatch.Contains, static _ => SwitchSpeedTimer(true)),
+        new(ConsoleGroup.First, "@offtimer", ConsoleMatch.Contains, static _ => SwitchSpeedTimer(false)),
         new(ConsoleGroup.First, "@ehud", ConsoleMatch.Contains, static _ => SwitchHud(true)),
         new(ConsoleGroup.First, "@dhud", ConsoleMatch.Starts, static _ => SwitchHud(false)),
         new(ConsoleGroup.First, "@cmi", ConsoleMatch.Contains, AddMapIcon),
@@ -191,6 +191,7 @@ public static partial class ClientConsoleCommands
         new(ConsoleGroup.First, "@aev", ConsoleMatch.Starts, static _ => SwitchVehicleEffects(true)),
         new(ConsoleGroup.First, "@aov", ConsoleMatch.Starts, static _ => SwitchVehicleEffects(false)),
         new(ConsoleGroup.First, "@reso", ConsoleMatch.Starts, SetResolutionFactor, ConsoleTrim.Both),
+        // 840 x 640 is below the desktop window's smallest size (1024 x 576), so it stays said, not set.
         new(ConsoleGroup.First, "@treso", ConsoleMatch.Starts, static _ => NotHere("@treso")),
         new(ConsoleGroup.First, "@asp", ConsoleMatch.Starts, PlaceTestActor, ConsoleTrim.Both),
         new(ConsoleGroup.First, "@dela", ConsoleMatch.Starts, DeleteTestActor),
@@ -307,6 +308,7 @@ public static partial class ClientConsoleCommands
         public Action<string>? CommandEntered;
         public List<SceneObject> Planes = [];
         public CustomSettings.PerformanceTest? PerformanceTest;
+        public ushort NextTestActorId;
     }
 }
 

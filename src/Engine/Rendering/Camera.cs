@@ -63,7 +63,14 @@ public sealed class Camera : Component
 
     public int PixelHeight => TargetTexture?.Height ?? Math.Max(1, Screen.Height);
 
-    public float Aspect => (float)PixelWidth / PixelHeight;
+    private float _aspect;
+
+    /// <summary>Width over height of the view: the target's own unless one is set (0 or less goes back to the target's).</summary>
+    public float Aspect
+    {
+        get => _aspect > 0 ? _aspect : (float)PixelWidth / PixelHeight;
+        set => _aspect = float.IsFinite(value) && value > 0 ? value : 0;
+    }
 
     /// <summary>The main camera: tagged "MainCamera" (greatest depth first), else the first enabled camera.</summary>
     public static Camera? Main => RenderWorld.Existing?.MainCamera;

@@ -34,6 +34,15 @@ public sealed class ReflectionProbe : Component
 
     public ReflectionProbeRefreshMode RefreshMode { get; set; } = ReflectionProbeRefreshMode.OnAwake;
 
+    private float _farClipPlane;
+
+    /// <summary>How far the capture sees; 0 (the default) takes the main camera's far plane.</summary>
+    public float FarClipPlane
+    {
+        get => _farClipPlane;
+        set => _farClipPlane = float.IsFinite(value) && value > 0 ? value : 0;
+    }
+
     /// <summary>Captures asked for since creation (on enable, on request, or each frame).</summary>
     public int CaptureCount { get; private set; }
 

@@ -5,6 +5,7 @@ using Client.G_Bootstrap.UtilsDataClasses;
 using Client.Tests.V_VehicleController.Tools;
 using Client.V_VehicleController;
 using Engine;
+using Engine.Rendering;
 
 namespace Client.Tests.chat_voice;
 
@@ -49,6 +50,57 @@ public sealed class ConsoleEffectsTests : IDisposable
         Assert.True(ClientConsoleCommands.TryExecute("@plane"));
         Assert.False(plane.ActiveSelf);
         Assert.Equal([plane], ClientConsoleCommands.planes);
+    }
+
+    [Fact]
+    public void The_speed_timer_goes_on_the_driven_cars_controller_once_and_off_again_and_the_body_sway_takes_its_factors()
+    {
+        _bed.OnFoot();
+        Assert.False(ClientConsoleCommands.TryExecute("@timer"));
+        Assert.False(ClientConsoleCommands.TryExecute("@koef 0.5 2"));
+        _bed.Drive();
+        var controller = _bed.Car.CarController!.SceneObject;
+
+        Assert.True(ClientConsoleCommands.TryExecute("@timer"));
+        Assert.True(ClientConsoleCommands.TryExecute("@TIMER"));
+        var timer = Assert.Single(controller.GetComponents<TimerForSpeed>());
+        Assert.True(timer.showTimer);
+        Assert.Same(_bed.Car.CarController, timer.carController);
+        Assert.True(ClientConsoleCommands.TryExecute("@offtimer"));
+        Assert.Equal("ТАЙМЕР ВЫКЛЮЧЕН!", LastLine);
+        Assert.True(_bed.F.RunUntil(() => timer.IsDestroyed), "the timer removed");
+
+        var body = _bed.Car.SceneObject.GetComponentInChildren<Client.V_VehicleController.Body.BodyMovement>(includeInactive: true)!;
+        Assert.True(ClientConsoleCommands.TryExecute("@koef 0.5 2e0"));
+        Assert.Equal((0.5f, 2f), (body.koefX, body.koefY));
+        Assert.False(ClientConsoleCommands.TryExecute("@koef 0.7 x"));
+        Assert.Equal("FLOAT NOT PARSE", LastLine);
+        Assert.Equal((0.5f, 2f), (body.koefX, body.koefY));
+    }
+
+    [Theory]
+    [InlineData("@sref 1 0 1 250 40", ReflectionProbeRefreshMode.EveryFrame, 250f)]
+    [InlineData("@sref 2 1 0 1e3 0", ReflectionProbeRefreshMode.ViaScripting, 1000f)]
+    [InlineData("@sref 1 0 1 -5 40", ReflectionProbeRefreshMode.OnAwake, 0f)]
+    [InlineData("@sref 1 0 1 250,5 40", ReflectionProbeRefreshMode.OnAwake, 0f)]
+    public void The_probe_settings_row_sets_the_cars_probe_refresh_and_far_plane_or_nothing_when_a_value_does_not_read(string line, ReflectionProbeRefreshMode mode, float far)
+    {
+        _bed.Drive();
+        var probe = _bed.Car.SceneObject.GetComponentInChildren<ReflectionProbe>(includeInactive: true)!;
+        (probe.RefreshMode, probe.FarClipPlane) = (ReflectionProbeRefreshMode.OnAwake, 0);
+        ClientConsoleCommands.TryExecute(line);
+        Assert.Equal((mode, far), (probe.RefreshMode, probe.FarClipPlane));
+    }
+
+    [Fact]
+    public void Reso_four_draws_the_main_camera_at_sixteen_to_nine_in_a_square_window()
+    {
+        var camera = new SceneObject("Main") { Tag = "MainCamera" }.AddComponent<Camera>();
+        camera.TargetTexture = new RenderTexture(512, 512);
+        Assert.Equal(1f, Camera.Main!.Aspect);
+        Assert.True(ClientConsoleCommands.TryExecute("@reso 4 "));
+        Assert.Equal(16f / 9f, Camera.Main!.Aspect);
+        Assert.Equal(16f / 9f, camera.ProjectionMatrix.M22 / camera.ProjectionMatrix.M11, 3);
     }
 
     [Fact]

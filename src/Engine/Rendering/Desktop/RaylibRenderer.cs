@@ -449,7 +449,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             probe.GpuHandle = target = made;
         }
         var eye = probe.SceneObject.Position;
-        var far = main?.FarClipPlane ?? 1000;
+        var far = probe.FarClipPlane > 0 ? probe.FarClipPlane : main?.FarClipPlane ?? 1000;
         var projection = CubeFaces.Projection(0.1f, far);
         var background = ToRl(main?.BackgroundColor ?? RenderSettings.FogColor);
         var mask = main?.CullingMask ?? -1;
