@@ -1,0 +1,43 @@
+using Engine;
+using Engine.UI;
+using static Client.dialogs.PlayerMenuTemplates;
+
+namespace Client.dialogs;
+
+/// <summary>
+/// The car manager inside the menu's frame: the car's picture, eight actions on the loaded car and the close button,
+/// each with its key. It stays hidden until a row's manager button shows it.
+/// </summary>
+internal static class CarManagerTemplate
+{
+    public const float Width = 760, Height = 600;
+
+    /// <summary>The actions in the panel's order, with their keys; the second is the lock, whose caption follows the car.</summary>
+    public static readonly (Key Key, string Ru, string En)[] Actions =
+    [
+        (Key.D, "ДОКУМЕНТЫ", "DOCUMENTS"), (Key.K, "", ""), (Key.F, "НАЙТИ", "FIND"), (Key.S, "НА ПАРКОВКУ", "TO PARKING"),
+        (Key.P, "НОМЕР", "PLATE"), (Key.T, "ТЕЛЕПОРТ", "TELEPORT"), (Key.V, "ПРОДАТЬ", "SELL"), (Key.A, "ДОСТУП", "ACCESS"),
+    ];
+
+    public static void Build(MainMenu menu, SceneObject root)
+    {
+        var box = Ui.Image("car_manager", root, Card, 16).At(0.5f, 0.5f, 0, -TopBar / 2, Width, Height);
+        var o = box.SceneObject;
+        Ui.Label("caption", o, T("МЕНЕДЖЕР ТРАНСПОРТА", "CAR MANAGER"), 30, TextAnchor.MiddleLeft).At(0, 1, 30, -20, 500, 50);
+        menu.car_manager = o;
+        menu.car_manager_closed = Ui.Button("car_manager_closed", o, "[Backspace] X", ButtonColor, 20).At(1, 1, -20, -20, 200, 50);
+        menu.cm_render = Ui.Image("cm_render", o, Color.White, 10).At(0.5f, 1, 0, -90, 400, 200);
+        menu.cm_render.PreserveAspect = true;
+        Action[] taps = [menu.CarManagerPassport, menu.CarManagerLock, menu.CarManagerSearch, menu.CarManagerSpawn, menu.CarManagerPlate, menu.CarManagerTP, menu.CarManagerSell, menu.CarManagerDostup];
+        for (var i = 0; i < Actions.Length; i++)
+        {
+            var (key, ru, en) = Actions[i];
+            var button = Ui.Button("cm_button_" + i, o, Caption(key, T(ru, en)), ButtonColor, 20).At(0, 0, 30 + i % 4 * 178, 150 - i / 4 * 80, 168, 66);
+            button.OnClick.AddListener(taps[i]);
+            menu.panel_button.Add(button);
+        }
+        o.SetActive(false);
+    }
+
+    public static string Caption(Key key, string text) => "[" + key + "] " + text;
+}
