@@ -12,12 +12,20 @@ internal static class CarManagerTemplate
 {
     public const float Width = 760, Height = 600;
 
-    /// <summary>The actions in the panel's order, with their keys; the second is the lock, whose caption follows the car.</summary>
-    public static readonly (Key Key, string Ru, string En)[] Actions =
-    [
-        (Key.D, "ДОКУМЕНТЫ", "DOCUMENTS"), (Key.K, "", ""), (Key.F, "НАЙТИ", "FIND"), (Key.S, "НА ПАРКОВКУ", "TO PARKING"),
-        (Key.P, "НОМЕР", "PLATE"), (Key.T, "ТЕЛЕПОРТ", "TELEPORT"), (Key.V, "ПРОДАТЬ", "SELL"), (Key.A, "ДОСТУП", "ACCESS"),
-    ];
+    public const int ActionCount = 8;
+
+    /// <summary>The key of the panel's button <paramref name="index"/>; the second is the lock, whose caption follows the car.</summary>
+    public static Key KeyOf(int index) => index switch
+    {
+        0 => Key.D,
+        1 => Key.K,
+        2 => Key.F,
+        3 => Key.S,
+        4 => Key.P,
+        5 => Key.T,
+        6 => Key.V,
+        _ => Key.A,
+    };
 
     public static void Build(MainMenu menu, SceneObject root)
     {
@@ -29,10 +37,14 @@ internal static class CarManagerTemplate
         menu.cm_render = Ui.Image("cm_render", o, Color.White, 10).At(0.5f, 1, 0, -90, 400, 200);
         menu.cm_render.PreserveAspect = true;
         Action[] taps = [menu.CarManagerPassport, menu.CarManagerLock, menu.CarManagerSearch, menu.CarManagerSpawn, menu.CarManagerPlate, menu.CarManagerTP, menu.CarManagerSell, menu.CarManagerDostup];
-        for (var i = 0; i < Actions.Length; i++)
+        (string Ru, string En)[] captions =
+        [
+            ("ДОКУМЕНТЫ", "DOCUMENTS"), ("", ""), ("НАЙТИ", "FIND"), ("НА ПАРКОВКУ", "TO PARKING"),
+            ("НОМЕР", "PLATE"), ("ТЕЛЕПОРТ", "TELEPORT"), ("ПРОДАТЬ", "SELL"), ("ДОСТУП", "ACCESS"),
+        ];
+        for (var i = 0; i < ActionCount; i++)
         {
-            var (key, ru, en) = Actions[i];
-            var button = Ui.Button("cm_button_" + i, o, Caption(key, T(ru, en)), ButtonColor, 20).At(0, 0, 30 + i % 4 * 178, 150 - i / 4 * 80, 168, 66);
+            var button = Ui.Button("cm_button_" + i, o, Caption(KeyOf(i), T(captions[i].Ru, captions[i].En)), ButtonColor, 20).At(0, 0, 30 + i % 4 * 178, 150 - i / 4 * 80, 168, 66);
             button.OnClick.AddListener(taps[i]);
             menu.panel_button.Add(button);
         }

@@ -223,9 +223,9 @@ public sealed partial class MainHendler
         {
             if (Input.GetKeyDown(Key.Backspace))
                 PlayerCarSlot.CloseManagerPanel();
-            for (var i = 0; i < CarManagerTemplate.Actions.Length; i++)
+            for (var i = 0; i < CarManagerTemplate.ActionCount && i < Menu.panel_button.Count; i++)
             {
-                if (Input.GetKeyDown(CarManagerTemplate.Actions[i].Key))
+                if (Input.GetKeyDown(CarManagerTemplate.KeyOf(i)))
                     Menu.panel_button[i].OnClick.Invoke();
             }
             return true;
