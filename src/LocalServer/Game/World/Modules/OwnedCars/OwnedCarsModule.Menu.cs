@@ -9,7 +9,10 @@ namespace LocalServer.World.Modules;
 // nothing. The manager's other actions are refused here with a notice, not faked.
 internal sealed partial class OwnedCarsModule
 {
-    public const byte FavouriteAction = 0, LoadAction = 1, DocumentsAction = 2, SearchAction = 3, LockAction = 4, AccessAction = 9;
+    public const byte FavouriteAction = 0, LoadAction = 1, DocumentsAction = 2, SearchAction = 3, LockAction = 4, TeleportAction = 7, AccessAction = 9;
+
+    /// <summary>The generic message box of the car's documents.</summary>
+    public const ushort DocumentsDialog = 61;
     public const byte LoadState = 5;
 
     /// <summary>The route's kind of 121: kind 9 action 0 draws the way to "x|y|z".</summary>
@@ -46,6 +49,12 @@ internal sealed partial class OwnedCarsModule
                     break;
                 case SearchAction:
                     Search(session, car);
+                    break;
+                case DocumentsAction:
+                    Documents(session, car);
+                    break;
+                case TeleportAction:
+                    Teleport(session, car);
                     break;
                 default:
                     _world.Log($"[WORLD] player {session.Id} refused: car action {action} value {value} is not served here");
@@ -114,6 +123,28 @@ internal sealed partial class OwnedCarsModule
         standing.Locked = !standing.Locked;
         _world.SendParams(standing);
         _world.TellOwnerOfLock(standing);
+    }
+
+    private void Documents(WorldSession session, OwnedCar car)
+    {
+        var ru = PropertyTexts.Russian(session);
+        var model = car.Model.ToString(CultureInfo.InvariantCulture);
+        var text = ru ? $"Модель: {model}\nНомер: {car.Plate}\nВладелец: {session.Name}" : $"Model: {model}\nPlate: {car.Plate}\nOwner: {session.Name}";
+        _world.OpenGenericDialog(session, DocumentsDialog, 0, ru ? "ДОКУМЕНТЫ" : "DOCUMENTS", text, ru ? "Закрыть" : "Close");
+    }
+
+    // The car comes beside its owner on foot; a car someone sits in stays where it is.
+    private void Teleport(WorldSession session, OwnedCar car)
+    {
+        if (Standing(session, car.Id) is not { } standing)
+            _world.Notify(session, "Загрузите транспорт!", "Load the transport!");
+        else if (session.State != SessionState.OnFoot || !standing.Empty)
+            _world.Notify(session, "Машину сейчас не переместить.", "The car cannot be moved now.");
+        else
+        {
+            var heading = session.Facing * MathF.PI / 180;
+            _world.PutVehicle(standing, session.Position + new Vector3(MathF.Cos(heading) * 3.5f, MathF.Sin(heading) * 3.5f, 0), session.Facing);
+        }
     }
 
     private void Search(WorldSession session, OwnedCar car)

@@ -47,6 +47,7 @@ internal sealed partial class OwnedCarsModule : IWorldModule
         _carPark = new ZoneWatch(world.Options.City, "carPark");
         world.Server.Commands.Add(CarCommand, OpenFrom);
         world.AddDialogAnswer(CarChoiceDialog, OnCarChosen, [0, 1], oneShot: true);
+        world.AddGenericDialog(DocumentsDialog, static (_, _) => { });
     }
 
     public void OnJoin(WorldSession session)
