@@ -111,5 +111,23 @@ public sealed class OwnedCarsMenuPlayTests : IDisposable
         Assert.DoesNotContain(_play.World.GetVehicles(), v => v.OwnedCarId == second.id);
     }
 
+    [Fact]
+    public void The_managers_teleport_brings_the_standing_car_back_beside_its_owner()
+    {
+        OpenCars();
+        var car = PlayerVehicle.Instance!.player_cars[0];
+        H.Press(Key.C);
+        H.RunUntil(() => car.uploader && _play.World.GetVehicles().Any(v => v.OwnedCarId == car.id), "the car in the world");
+        var vehicle = _play.World.GetVehicles().Single(v => v.OwnedCarId == car.id).Id;
+        _play.World.PlaceVehicle(vehicle, new System.Numerics.Vector3(300, 300, 0.5f), 0);
+        H.RunUntil(() => _play.World.GetVehicles().Single(v => v.Id == vehicle).Position.X > 299, "the car far away");
+
+        H.RunFor(1.1);
+        H.Press(Key.X);
+        H.Press(Key.T);
+        var player = _play.World.GetSession(_play.Id)!.Position;
+        H.RunUntil(() => System.Numerics.Vector3.Distance(_play.World.GetVehicles().Single(v => v.Id == vehicle).Position, player) < 5, "the car beside its owner");
+    }
+
     private static string LockCaption(MainMenu frame) => frame.panel_button[1].SceneObject.Find("Text")!.GetComponent<Label>()!.Text;
 }

@@ -10,7 +10,7 @@ namespace Client.dialogs;
 /// </summary>
 internal static class CarManagerTemplate
 {
-    public const float Width = 760, Height = 600;
+    public const float Width = 720, Height = 600;
 
     public const int ActionCount = 8;
 
@@ -29,7 +29,8 @@ internal static class CarManagerTemplate
 
     public static void Build(MainMenu menu, SceneObject root)
     {
-        var box = Ui.Image("car_manager", root, Card, 16).At(0.5f, 0.5f, 0, -TopBar / 2, Width, Height);
+        // On the right of the page, clear of the first cards, a shade lighter so it stands out over the page.
+        var box = Ui.Image("car_manager", root, PlayerCardTemplates.Shade, 16).At(1, 0.5f, -70, -TopBar / 2, Width, Height);
         var o = box.SceneObject;
         Ui.Label("caption", o, T("МЕНЕДЖЕР ТРАНСПОРТА", "CAR MANAGER"), 30, TextAnchor.MiddleLeft).At(0, 1, 30, -20, 500, 50);
         menu.car_manager = o;
@@ -44,7 +45,7 @@ internal static class CarManagerTemplate
         ];
         for (var i = 0; i < ActionCount; i++)
         {
-            var button = Ui.Button("cm_button_" + i, o, Caption(KeyOf(i), T(captions[i].Ru, captions[i].En)), ButtonColor, 20).At(0, 0, 30 + i % 4 * 178, 150 - i / 4 * 80, 168, 66);
+            var button = Ui.Button("cm_button_" + i, o, Caption(KeyOf(i), T(captions[i].Ru, captions[i].En)), ButtonColor, 20).At(0, 0, 30 + i % 4 * 168, 150 - i / 4 * 80, 160, 66);
             button.OnClick.AddListener(taps[i]);
             menu.panel_button.Add(button);
         }
