@@ -112,6 +112,12 @@ public sealed partial class MainHendler
         if (PlayerPanel != null && !PlayerPanel.IsDestroyed)
             SceneObject.Destroy(PlayerPanel.SceneObject);
         PlayerPanel = null;
+        // The rows went with the page; their cars no longer point at them.
+        foreach (var row in ListiItem_PlayerCar)
+        {
+            if (row.car_info is { } car && car.slot_ids == row)
+                car.slot_ids = null;
+        }
         ListiItem_PlayerCar.Clear();
         ListiItem_NoPlayerCar.Clear();
         ListiItem_SlotBuy.Clear();

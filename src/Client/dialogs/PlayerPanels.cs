@@ -251,7 +251,7 @@ public sealed class SlotNoCar : Component
 
     protected override void Start()
     {
-        PlayerHouseList.Set(dosput_slot, "AVAILABLE: " + PlayerHouseList.Num(FreeSlots?.Invoke() ?? 0));
+        PlayerHouseList.Set(dosput_slot, PlayerMenuTemplates.T("ДОСТУПНО: ", "AVAILABLE: ") + PlayerHouseList.Num(FreeSlots?.Invoke() ?? 0));
         CardRequest.Bind(add, OnClickAddCarSlot);
     }
 
