@@ -8,7 +8,7 @@ namespace Bench;
 /// <summary>
 /// The body-parts shop with a category of 200 offers: from the category's button until its 201 tiles (the stock tile
 /// and the offers) have drawn their looks, with the frames that took (goal: 2 at most); and one frame of the open
-/// shop with the garage camera orbiting the car (goal: no allocation).
+/// shop with the garage camera orbiting the car, and one of the long category's row scrolling (goals: no allocation).
 /// </summary>
 [MemoryDiagnoser]
 public class BodyPartsShopBenchmarks
@@ -19,6 +19,7 @@ public class BodyPartsShopBenchmarks
     private SceneObject? _window;
     private int _mostFrames;
     private float _angle;
+    private float _scroll;
 
     [GlobalSetup]
     public void Setup()
@@ -57,6 +58,24 @@ public class BodyPartsShopBenchmarks
         frames -= (int)Math.Ceiling(CDT_Detail.SelectionDelay * 60);
         _mostFrames = Math.Max(_mostFrames, frames);
         return frames;
+    }
+
+    [GlobalSetup(Target = nameof(ScrollFrame))]
+    public void SetupScroll()
+    {
+        Setup();
+        CategoryOf200Shown();
+    }
+
+    /// <summary>One frame of the open 200-offer category with its row scrolled a step further (goal: no allocation).</summary>
+    [Benchmark]
+    public float ScrollFrame()
+    {
+        var scroll = _window!.GetComponent<CDT_Detail>()!.parts_scroll!;
+        _scroll = _scroll >= 1 ? 0 : _scroll + 0.05f;
+        scroll.HorizontalNormalizedPosition = _scroll;
+        _host!.Engine.Step(1);
+        return scroll.HorizontalNormalizedPosition;
     }
 
     /// <summary>One frame of the open shop with the camera's target angle moved.</summary>

@@ -165,7 +165,8 @@ public sealed class AppearancePlayTests : IDisposable
         Assert.Equal(7, w.clothes_slots.Count(s => s.SceneObject.ActiveSelf));
         Assert.Equal(0f, w.cost.Color.A);
         Press(Key.Alpha6);
-        Assert.Equal(1f, w.cost.Color.A);
+        // The price follows the choice at the next physics step.
+        _h.RunUntil(() => w.cost.Color.A == 1f, "the head's price");
         Assert.Equal("95000", w.cost.Text);
 
         // Away from the head tab and back: the head is the character's again and no price shows.
@@ -175,6 +176,7 @@ public sealed class AppearancePlayTests : IDisposable
         Assert.Equal(0f, w.cost.Color.A);
         Press(Key.F1);
         Press(Key.Equal);
+        _h.RunUntil(() => w.cost.Text == CharacterAppearance.HeightPriceText, "the height's price");
         Assert.Equal(("176", CharacterAppearance.HeightPriceText, 1f), (w.ped_size_text.Text, w.cost.Text, w.cost.Color.A));
     }
 

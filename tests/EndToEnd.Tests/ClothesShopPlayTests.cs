@@ -1,3 +1,4 @@
+using System.Numerics;
 using Client.CC_Players;
 using Client.chat_voice;
 using Client.dialogs;
@@ -5,8 +6,10 @@ using Client.localisation;
 using Client.N_Network;
 using Engine;
 using LocalServer.World;
+using LocalServer.World.Modules;
 using NetLib;
 using Protocol;
+using Protocol.World;
 
 namespace EndToEnd.Tests;
 
@@ -26,6 +29,12 @@ public sealed class ClothesShopPlayTests : IDisposable
         new() { Tab = 4, Russian = "Тёмные очки", English = "Sunglasses", Icon = "i_c_accs4", Id = 4, Price = 6500, Rare = 1 },
     ];
 
+    // The shop's door, well away from the spawn (server coordinates, z up).
+    private static readonly CityDescription City = PlayHarness.City with
+    {
+        Zones = [new CityZone { Name = "ClothesShop", Kind = ClothesShopModule.ZoneKind, Center = new Vector3(20, 1, 0), Size = new Vector3(2.4f, 3, 2.4f) }],
+    };
+
     private SignedInWorld? _play;
     private ConnectionHarness _h = null!;
     private GameDatabase _database = null!;
@@ -35,7 +44,7 @@ public sealed class ClothesShopPlayTests : IDisposable
     private void Start(IReadOnlyList<ClothesArticle> articles, int money = 50_000)
     {
         Assert.True(ClothesCatalogue.TryMake(articles, out var catalogue, out var error), error);
-        _play = new SignedInWorld("cityrp-e2e-clothes-", database => new GameWorldOptions { City = PlayHarness.City, Database = database, StartingMoney = money, Clothes = catalogue },
+        _play = new SignedInWorld("cityrp-e2e-clothes-", database => new GameWorldOptions { City = City, Database = database, StartingMoney = money, Clothes = catalogue },
             logMessages: true, kickDisconnectDelay: TimeSpan.FromSeconds(30));
         (_h, _database, _world) = (_play.Harness, _play.Database, _play.World);
         _h.LoadFlatWorld();
@@ -213,6 +222,66 @@ public sealed class ClothesShopPlayTests : IDisposable
         _h.RunUntil(() => _h.ServerLog.Any(l => l.Contains($"player {Id} refused: row 7 of clothes tab 4", StringComparison.Ordinal)), "the refusal");
         Assert.Equal(50_000, _database.GetMoney(Account, 0));
     }
+
+    [Fact]
+    public void An_accessory_over_a_worn_one_is_not_previewed_and_the_server_names_the_one_in_its_way_once()
+    {
+        Start(Few);
+        OpenShop();
+        _h.RunUntil(() => Slots.Count == 2, "tab 1 built");
+        // The cap bought is worn: the hat of the same place is not put over it.
+        Press(Key.Period);
+        Press(Key.Enter);
+        _h.RunUntil(() => Local.Clothes!.currentAcs.Contains((byte)1), "the cap worn");
+        _h.RunFor(CDialogHendler.AnswerCooldown + 0.1);
+        Press(Key.Period);
+        Assert.Equal(1, CDialogHendler.CDialog_listitem);
+        _h.RunUntil(() => Shown().Contains("Take off first: Cap"), "the cap named");
+        Assert.DoesNotContain(Local.Clothes!.currentApplyingAccessories, a => a?.Name == "15_ACCS");
+        Assert.Equal(1, Told());
+
+        // The same question while the answer shows gets no second one; after it, it does.
+        _h.RunFor(1.1);
+        OutComing.instance!.SendServerInfo(ChooseSlot.ClashRequest, 0, 1, 1, false);
+        _h.RunFrames(10);
+        Assert.Equal(1, Told());
+        _h.RunFor(ClothesShopModule.ClashAnswerShows.TotalSeconds);
+        OutComing.instance.SendServerInfo(ChooseSlot.ClashRequest, 0, 1, 1, false);
+        _h.RunUntil(() => Told() == 2, "the answer again");
+
+        // A row the tab does not have, or the shop closed: refused with a log line.
+        _h.RunFor(1.1);
+        OutComing.instance.SendServerInfo(ChooseSlot.ClashRequest, 0, 1, 9, false);
+        _h.RunUntil(() => _h.ServerLog.Any(l => l.Contains($"player {Id} refused: a clash asked for row 9 of clothes tab 1", StringComparison.Ordinal)), "the row refused");
+        Press(Key.Escape);
+        _h.RunUntil(() => CDialogHendler.CDialog_ID == 0, "the shop closed");
+        _h.RunFor(1.1);
+        OutComing.instance.SendServerInfo(ChooseSlot.ClashRequest, 0, 1, 1, false);
+        _h.RunUntil(() => _h.ServerLog.Any(l => l.Contains($"player {Id} refused: an accessory's clash asked with the clothes shop closed", StringComparison.Ordinal)), "the closed shop refused");
+        Assert.Equal(2, Told());
+    }
+
+    [Fact]
+    public void Walking_in_opens_the_shop_on_its_new_arrival_with_the_catalogue_to_come_and_with_it_held()
+    {
+        // The hat first, the new cap second: the choice is the cap's place in its tab.
+        Start([Few[1], Few[0], Few[2]]);
+        Local.SceneObject.Position = new Vector3(20, 0.1f, 0);
+        _h.RunUntil(() => CDialogHendler.CDialog is { } w && w.extra_text_1!.Text == "CAP", "the shop on its new cap", 60);
+        Assert.Equal((1, 1, 2), (CDialogHendler.panel_use, CDialogHendler.CDialog_listitem, Slots.Count));
+        Assert.Equal((0f, 1f), (Slots[0].select!.Color.A, Slots[1].select!.Color.A));
+        Assert.Equal(1, CataloguesSent);
+
+        // Out and in again: the catalogue is held, so the choice follows the opening alone.
+        Local.SceneObject.Position = Vector3.Zero;
+        _h.RunUntil(() => CDialogHendler.CDialog_ID == 0, "the shop closed behind");
+        Local.SceneObject.Position = new Vector3(20, 0.1f, 0);
+        _h.RunUntil(() => CDialogHendler.CDialog is { } w && w.extra_text_1!.Text == "CAP" && CDialogHendler.CDialog_listitem == 1, "the new cap again", 60);
+        Assert.Equal(1, CataloguesSent);
+        _h.RunUntil(() => Local.Clothes!.currentApplyingAccessories.Any(a => a?.Name == "1_ACCS"), "the cap previewed");
+    }
+
+    private int Told() => _h.ServerLog.Count(l => l.Contains($"player {Id} is told accessory 1 keeps 15 off", StringComparison.Ordinal));
 
     private static IEnumerable<string?> Shown() => Enumerable.Range(0, NotificationHendler.Slots).Select(NotificationHendler.Get().ShownText);
 

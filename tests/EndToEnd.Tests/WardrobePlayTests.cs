@@ -93,7 +93,8 @@ public sealed class WardrobePlayTests : IDisposable
         Leave(a);
         a = ComeIn(token);
         Wears(a, "1_HEAD_H", "6_UP", "1_LOW", 1, "1_ACCS");
-        Assert.Equal("7_ACCS", CopyOf(a).currentApplyingAccessories[5]?.Name);
+        // The accessories come in one message a slot: the other one may still be on its way.
+        _h.RunUntil(() => CopyOf(a).currentApplyingAccessories[5]?.Name == "7_ACCS", "a's glasses still on at b");
         Assert.Equal(0, _h.Host.UnhandledExceptions);
     }
 }

@@ -62,7 +62,7 @@ public sealed class WorldEntitiesPlayTests : IDisposable
     public void The_plates_door_pickups_barrier_and_passenger_stand_where_the_server_placed_them()
     {
         EnterPlay();
-        _h.RunUntil(() => LablesPool.ExistingInstance?.Count == Houses + 3 && PickUpPool.ExistingInstance?.Count == Houses + 3
+        _h.RunUntil(() => LablesPool.ExistingInstance?.Count == Houses + 3 + _world.Module<AuctionBoardsModule>().Count && PickUpPool.ExistingInstance?.Count == Houses + 3
             && ObjectPool.ExistingInstance?.GetAt(CarParkBarrierModule.BarrierObject) != null && ActorPool.ExistingInstance?.Count == 1, "the world's entities");
 
         // House 1 stands at the first home by id; its plate 3 m over the door, its pickup at the door.
@@ -110,6 +110,79 @@ public sealed class WorldEntitiesPlayTests : IDisposable
         Send(new DestroyObject(DoorPickupsModule.HouseObjectBase + 1));
         _h.RunUntil(() => door.IsDestroyed, "the house's pickup gone");
         Assert.DoesNotContain(item, map.minimapItems);
+    }
+
+    [Fact]
+    public void A_bid_typed_at_a_house_board_shows_on_it_each_second_and_the_board_goes_when_the_auction_is_won()
+    {
+        EnterPlay();
+        WaitForWorld();
+        // House 4 is on auction: its board hangs over its door, the starting price on it and no bidder yet.
+        const ushort BoardId = AuctionBoardsModule.HouseBoardBase + 4;
+        var price = _play.Database.GetProperty(PropertyRow.House, 4)!.Price;
+        _h.RunUntil(() => Labels.GetAt(BoardId) != null, "the board");
+        Assert.Equal($"3,4|{price}|0||60", Labels.GetAt(BoardId)!.content);
+        Assert.Null(Labels.GetAt(AuctionBoardsModule.BusinessBoardBase + 1));
+
+        var door = _city.Homes.OrderBy(h => h.Id).Skip(3).First().Position;
+        _world.PlacePlayer(Id, WorldAxes.ToServer(door));
+        _h.RunFrames(5);
+        Client.chat_voice.ChatWindow.Build().SendMessageToAll("/ss 1");
+        Client.chat_voice.ChatWindow.Build().SendMessageToAll("/hh " + price);
+        var name = _world.GetSession(Id)!.Name;
+        _h.RunUntil(() => Labels.GetAt(BoardId)?.content.StartsWith($"3,4|{price}|1|{name}|", StringComparison.Ordinal) == true, "the bid on the board");
+        _h.RunUntil(() => Labels.GetAt(BoardId)?.labelGmaeObject != null, "the board in range");
+        var text = Labels.GetAt(BoardId)!.labelGmaeObject!.textMeshPro!.DisplayText;
+        Assert.Contains($"APARTMENT №4", text);
+        Assert.Contains($"{price}$", text);
+        Assert.Contains(name, text);
+        Assert.Contains("/HH [THE AMOUNT]", text);
+        // The business board is out of reach: that bid went nowhere, and the money went on the house's bid alone.
+        Assert.Equal(600_000 - price, _world.GetSession(Id)!.Money);
+
+        // The countdown runs down on the board, re-sent each second.
+        var first = Labels.GetAt(BoardId)!.content;
+        _h.RunFor(2.5);
+        Assert.NotEqual(first, Labels.GetAt(BoardId)!.content);
+
+        _h.RunUntil(() => Labels.GetAt(BoardId) == null, "the board taken down", (int)AuctionRules.Length.TotalSeconds + 10);
+        Assert.Equal(_world.GetSession(Id)!.Account, _play.Database.GetProperty(PropertyRow.House, 4)!.Owner);
+        Assert.NotNull(Labels.GetAt(4));
+    }
+
+    [Fact]
+    public void A_warehouse_pickup_shows_its_sign_as_the_player_comes_near_sized_by_distance_facing_the_player_and_titled_in_the_language()
+    {
+        EnterPlay();
+        WaitForWorld();
+        var from = Player.Position;
+        var at = from + new Vector3(60, 0, 0);
+        Send(new CreateObject(960, PickUpTemplates.WarehouseModel, WorldAxes.ToServer(at), new Vector3(5, 960, 0)));
+        _h.RunUntil(() => PickUps.pickUpPool.TryGetValue(960, out var p) && p.GetComponent<New_PickUp>()?.isReady == true, "the sign ready");
+        var sign = PickUps.pickUpPool[960].GetComponent<New_PickUp>()!;
+        var display = sign.parentObjects!;
+        Assert.False(display.ActiveSelf);
+        var english = Client.localisation.LocalizationTable.GetText(Client.localisation.TextId.Warehouse);
+        Assert.Equal(english, sign.titleText!.Text);
+
+        // 20 m away the sign is shown at its largest; 12 m away, at 1.2.
+        _world.PlacePlayer(Id, WorldAxes.ToServer(at + new Vector3(20, 0, 0)));
+        _h.RunUntil(() => display.ActiveSelf && Math.Abs(display.LocalScale.X - 2f) < 0.05f, "the sign shown, large");
+        _world.PlacePlayer(Id, WorldAxes.ToServer(at + new Vector3(0, 0, 12)));
+        _h.RunUntil(() => Math.Abs(display.LocalScale.X - 1.2f) < 0.05f, "the sign smaller near");
+        _h.RunFrames(2);
+        var toPlayer = Vector3.Normalize((Player.Position - display.Position) with { Y = 0 });
+        Assert.True(Vector3.Dot(display.Forward, toPlayer) > 0.99f, $"the sign faces the player: {display.Forward} vs {toPlayer}");
+        Assert.Equal(0f, display.Forward.Y, 3);
+
+        // Walking away does not hide it again.
+        _world.PlacePlayer(Id, WorldAxes.ToServer(from));
+        _h.RunFor(1);
+        Assert.True(display.ActiveSelf);
+
+        Client.localisation.LocalizationTable.SetLanguage(Client.localisation.Language.Ru, sendToServer: false, save: true);
+        Assert.NotEqual(english, sign.titleText.Text);
+        Assert.Equal(Client.localisation.LocalizationTable.GetText(Client.localisation.TextId.Warehouse), sign.titleText.Text);
     }
 
     [Fact]

@@ -10,11 +10,17 @@ namespace Client.CC_Actors;
 
 /// <summary>
 /// The pickups of the content, drawn from primitives: a ring on the ground and a bobbing marker that faces the
-/// camera, a label above it and a trigger the character walks into. Homes and apartments carry a minimap item.
+/// camera, a label above it and a trigger the character walks into. Homes and apartments carry a minimap item; the
+/// warehouse's carries a sign that shows itself as the player comes near.
 /// </summary>
 public static class PickUpTemplates
 {
     public const string Prefix = "PickUps/";
+
+    /// <summary>The model whose pickup carries a sign (<see cref="New_PickUp"/>).</summary>
+    public const int WarehouseModel = 28;
+
+    public const string DisplayName = "Display";
 
     /// <summary>Model, marker colour, whether the minimap shows it.</summary>
     private static readonly System.Collections.Immutable.ImmutableArray<(int Model, Color Color, bool OnMap)> Models =
@@ -22,7 +28,7 @@ public static class PickUpTemplates
         (1, new Color(0.2f, 0.85f, 0.35f), true),
         (2, new Color(0.25f, 0.55f, 1f), false),
         (3, new Color(0.7f, 0.4f, 1f), true),
-        (28, new Color(1f, 0.72f, 0f), false),
+        (WarehouseModel, new Color(1f, 0.72f, 0f), false),
         (PickUpPool.FallbackModel, new Color(0.95f, 0.95f, 0.95f), false),
     ];
 
@@ -35,11 +41,11 @@ public static class PickUpTemplates
         {
             var address = Prefix + model.ToString("0000", System.Globalization.CultureInfo.InvariantCulture);
             if (!Templates.Exists(address))
-                Templates.Register(address, () => Build(address, color, onMap));
+                Templates.Register(address, () => Build(address, color, onMap, model == WarehouseModel));
         }
     }
 
-    private static SceneObject Build(string name, Color color, bool onMap)
+    private static SceneObject Build(string name, Color color, bool onMap, bool sign)
     {
         var root = new SceneObject(name);
         if (LayerMask.NameToLayer(PhysicsLayerSettings.TriggerZone) is var layer and >= 0)
@@ -75,7 +81,28 @@ public static class PickUpTemplates
 
         if (onMap)
             root.AddComponent<MiniMapItem>();
+        if (sign)
+            AddSign(root, shared, material);
         return root;
+    }
+
+    // A board on a post, its title on its face; hidden until the player comes near.
+    private static void AddSign(SceneObject root, Shared shared, Material material)
+    {
+        var display = new SceneObject(DisplayName, root) { LocalPosition = new Vector3(0, 2.6f, 0) };
+        var board = new SceneObject("Board", display);
+        var boardRenderer = board.AddComponent<MeshRenderer>();
+        boardRenderer.Mesh = shared.Board;
+        boardRenderer.SharedMaterial = material;
+        var title = new SceneObject("Title", display) { LocalPosition = new Vector3(0, 0, 0.06f) };
+        var text = title.AddComponent<TextMesh3D>();
+        text.CharacterSize = 0.2f;
+        text.MaxDistance = 60f;
+        text.MaxPixelSize = 28f;
+        var sign = root.AddComponent<New_PickUp>();
+        sign.parentObjects = display;
+        sign.titleText = text;
+        sign.translationTagTitle = Client.localisation.TextId.Warehouse;
     }
 
     // Made once per host and shared by every pickup of it.
@@ -83,6 +110,7 @@ public static class PickUpTemplates
     {
         public readonly Mesh Ring = Primitives.Cylinder(0.6f, 0.05f, 24);
         public readonly Mesh Marker = Primitives.Box(new Vector3(0.35f, 0.35f, 0.08f));
+        public readonly Mesh Board = Primitives.Box(new Vector3(1.2f, 0.45f, 0.08f));
         public readonly Dictionary<string, Material> Materials = [];
     }
 }

@@ -185,12 +185,18 @@ public sealed class CityMapBuilder
         o.AddComponent<MeshCollider>().SharedMesh = mesh;
     }
 
-    /// <summary>Each chunk's root sits at the origin, so lifting it lifts its whole content.</summary>
+    /// <summary>
+    /// Each chunk's root sits at the origin and holds its detailed geometry, so lifting the root lifts the whole chunk;
+    /// its far stand-in, a few merged blocks, hangs under <see cref="SuperLodName"/>. The handler that streams them
+    /// follows the local player.
+    /// </summary>
     private void Chunks()
     {
         var roots = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        var props = new Dictionary<string, StartMapScene>(StringComparer.Ordinal);
         foreach (var c in _city.Chunks)
             roots[c.Name] = new SceneObject(c.Name) { Layer = _mapLayer };
+        var sizes = _city.Models.ToDictionary(m => m.Name, m => ModelBox(m.Name) is { } box ? MathF.Max(box.Size.X, MathF.Max(box.Size.Y, box.Size.Z)) : 0f, StringComparer.Ordinal);
         foreach (var p in _city.Placements)
         {
             var made = Templates.Instantiate(CityModelTemplates.Address(p.Model), roots[p.Chunk]);
@@ -202,6 +208,12 @@ public sealed class CityMapBuilder
             var o = made.Object!;
             o.Position = p.Position;
             o.Rotation = MathUtil.FromEulerDegrees(0, p.Yaw, 0);
+            if (sizes.GetValueOrDefault(p.Model) <= CityModelTemplates.PropSize)
+            {
+                if (!props.TryGetValue(p.Chunk, out var scene))
+                    props[p.Chunk] = scene = roots[p.Chunk].AddComponent<StartMapScene>();
+                scene.propsName.Add(new PropData { namePropsChunk = p.Chunk, goToEnable = o, position = p.Position });
+            }
             if (p.Door != null)
             {
                 var door = new SceneObject($"Door {p.Door.Interior}", o) { Layer = Layer(PhysicsLayerSettings.TriggerZone), Position = p.Door.Position };
@@ -211,6 +223,71 @@ public sealed class CityMapBuilder
                 trigger.Center = new Vector3(0, 1.5f, 0);
             }
         }
+        // A chunk's geometry moves as it streams: the static batches would keep drawing it where it was built.
+        foreach (var root in roots.Values)
+        {
+            foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                r.IsStatic = false;
+        }
+        var far = new SceneObject(SuperLodName) { Layer = _mapLayer };
+        var handlerObject = new SceneObject(ChunksHandlerName);
+        handlerObject.SetActive(false);
+        var handler = handlerObject.AddComponent<MapChuncksHandler>();
+        handler.mapChunks = [.. _city.Chunks.Select(c => new MapChunkInfo
+        {
+            nameChunk = c.Name,
+            coordinates = [.. c.Polygon.Select(v => new Vector3(v.X, 0, v.Y))],
+            mapDummy = roots[c.Name],
+            mapProps = props.GetValueOrDefault(c.Name),
+            superLod1 = FarBlocks(far, c.Name),
+        })];
+        handlerObject.SetActive(true);
+    }
+
+    public const string SuperLodName = "MAP SUPERLOD";
+    public const string SuperLodTag = "Finish";
+    public const string ChunksHandlerName = "Map Chunks";
+
+    /// <summary>The chunk's buildings seen from afar: one block round each, all in one mesh; none for a chunk of props only.</summary>
+    private SceneObject? FarBlocks(SceneObject parent, string chunk)
+    {
+        var blocks = new List<CityPart>();
+        foreach (var p in _city.Placements)
+        {
+            if (p.Chunk != chunk || ModelBox(p.Model) is not { } box || MathF.Max(box.Size.X, MathF.Max(box.Size.Y, box.Size.Z)) <= CityModelTemplates.PropSize)
+                continue;
+            var (centre, size) = box;
+            var yaw = p.Yaw * MathF.PI / 180f;
+            var turned = MathF.Abs(MathF.Sin(yaw)) > 0.7f;
+            blocks.Add(new CityPart
+            {
+                Center = p.Position + Vector3.Transform(centre, MathUtil.FromEulerDegrees(0, p.Yaw, 0)),
+                Size = turned ? new Vector3(size.Z, size.Y, size.X) : size,
+                Color = FarBlockColour,
+            });
+        }
+        if (blocks.Count == 0)
+            return null;
+        var o = new SceneObject(chunk + " superLod1", parent) { Layer = _mapLayer, Tag = SuperLodTag };
+        CityPartMesh.Draw(o, CityPartMesh.Merge(o.Name, blocks), _materials.Facade).IsStatic = false;
+        return o;
+    }
+
+    private const string FarBlockColour = "#9AA0A8";
+
+    private (Vector3 Centre, Vector3 Size)? ModelBox(string model)
+    {
+        var m = _city.Models.FirstOrDefault(x => x.Name == model);
+        if (m == null || m.Parts.Count == 0)
+            return null;
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        foreach (var part in m.Parts)
+        {
+            lo = Vector3.Min(lo, part.Center - part.Size / 2);
+            hi = Vector3.Max(hi, part.Center + part.Size / 2);
+        }
+        return ((lo + hi) / 2, hi - lo);
     }
 
     /// <summary>The water's scene object sits at its surface; its trigger reaches down to the bottom. Fords block swimming.</summary>

@@ -19,9 +19,6 @@ public enum AccessorySlot
 /// <summary>Where each accessory sits on the body, which ones need the head worn under hats, and which clash with what the local player wears.</summary>
 public static class AccessorySlotTable
 {
-    // Ids 0 to 24; the server's ids go further, and those sit nowhere.
-    private static ReadOnlySpan<byte> Slots => [0, 1, 3, 1, 6, 4, 9, 5, 5, 5, 1, 3, 9, 1, 3, 1, 6, 1, 1, 1, 1, 9, 2, 3, 3];
-
     private static State S => HostState<State>.Current;
 
     /// <summary>The local player's clothes, which the clash test reads; set when the local character is made.</summary>
@@ -30,8 +27,8 @@ public static class AccessorySlotTable
     /// <summary>The slot of an accessory id; an id outside the table sits in slot 0, said once per id.</summary>
     public static AccessorySlot SlotOfAccessory(int id)
     {
-        if (id >= 0 && id < Slots.Length)
-            return (AccessorySlot)Slots[id];
+        if (Protocol.World.AccessoryClash.TryPlaceOf(id, out var place))
+            return (AccessorySlot)place;
         if (S.Unknown.Add(id))
             Log.Warning($"[Clothes] accessory {id} has no slot of its own: slot 0");
         return AccessorySlot.ACS_NONE;
@@ -47,27 +44,10 @@ public static class AccessorySlotTable
     public static bool FindSlotOfAccessory(int id, ReadOnlySpan<byte> worn)
     {
         var wanted = SlotOfAccessory(id);
-        for (var i = 0; i < 8 && i < worn.Length; i++)
-        {
-            var w = worn[i];
-            var at = SlotOfAccessory(w);
-            Log.Warning(id + " | " + w + " || " + (int)wanted + " | " + (int)at);
-            if (w == 0)
-                continue;
-            if (IsCrossing(id) && IsHead(at))
-                return true;
-            if (IsHead(wanted) && IsCrossing(w))
-                return true;
-            if (at == wanted)
-                return true;
-        }
-        return false;
+        for (var i = 0; i < Protocol.World.AccessoryClash.CheckedSlots && i < worn.Length; i++)
+            Log.Warning(id + " | " + worn[i] + " || " + (int)wanted + " | " + (int)SlotOfAccessory(worn[i]));
+        return Protocol.World.AccessoryClash.Blocker(id, worn) >= 0;
     }
-
-    // Glasses, masks and the like that cross the head's slots.
-    private static bool IsCrossing(int id) => id is 2 or 10 or 11 or 14 or 19;
-
-    private static bool IsHead(AccessorySlot slot) => slot is AccessorySlot.ACS_UP_HEAD or AccessorySlot.ACS_C_HEAD or AccessorySlot.ACS_L_HEAD;
 
     private sealed class State
     {

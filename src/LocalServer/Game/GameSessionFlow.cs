@@ -219,6 +219,7 @@ public sealed class GameSessionFlow
             AddServerInfo(World.GameWorld.TrailerRequestKind, (byte)slot, (player, request) => _server.World?.OnJobRequest(player.Id, request.B, request.C, request.D));
         AddServerInfo(World.GameWorld.InteractRequestKind, 0, (player, _) => _server.World?.OnInteract(player.Id));
         AddServerInfo(World.GameWorld.BackpackRequestKind, 0, (player, _) => _server.World?.OnBackpackRequest(player.Id));
+        AddServerInfo(World.GameWorld.ClothesClashKind, 0, (player, request) => _server.World?.OnClothesClash(player.Id, request.C, request.D));
         AddServerInfo(World.GameWorld.SpawnPlaceRequestKind, 0, (player, _) => _server.World?.OnSpawnPlaceRequest(player.Id));
         AddServerInfo(World.GameWorld.HouseRequestKind, World.GameWorld.StatsRequest, (player, _) => _server.World?.OnStatsRequest(player.Id));
         AddServerInfo(World.GameWorld.HouseRequestKind, World.GameWorld.ListRequest, (player, _) => _server.World?.OnPropertyListRequest(player.Id, true));

@@ -174,6 +174,37 @@ public sealed class BodyPartsShopTests : IDisposable
         Assert.Equal(8, shop.GetComponent<CDT_DetailView.CategoryCursor>()!.index);
     }
 
+    [Fact]
+    public void A_category_longer_than_its_row_scrolls_to_keep_the_chosen_part_in_sight_and_opens_again_at_its_start()
+    {
+        // Twenty bumpers of category 1: with the stock tile, 21 tiles where about six fit.
+        var info = string.Concat(Enumerable.Range(1, 20).Select(i => $"1|0|{i}|1500|0,")) + ";0|0;;1|0|0|0;5000";
+        var shop = Shop(info);
+        Category(shop, 1);
+        var row = shop.parts_scroll!.SceneObject.GetComponent<RectTransform>()!;
+        bool InSight(int i)
+        {
+            var tile = shop.down_component[i].SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+            var view = row.ScreenRect;
+            return tile.X >= view.X - 1 && tile.X + tile.Width <= view.X + view.Width + 1;
+        }
+        Assert.True(InSight(0));
+        Assert.False(InSight(20));
+
+        // The first step selects the stock tile; twenty more reach the last part.
+        Press(Key.Right, 21);
+        Assert.Same(shop.down_component[20], shop.use_detail);
+        Assert.True(InSight(20));
+        Assert.False(InSight(0));
+
+        // Back out and into the category: the row starts at its first tile again.
+        Press(Key.Backspace);
+        _engine.Host.RunFor(0.4);
+        Category(shop, 1);
+        _engine.Host.Step(2);
+        Assert.True(InSight(0));
+    }
+
     private void Press(Key key, int times = 1)
     {
         var input = _engine.Host.ScriptedInput!;

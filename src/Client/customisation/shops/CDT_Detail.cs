@@ -47,6 +47,11 @@ public sealed class CDT_Detail : ShopWindow<CDT_Detail, CDT_Detail.BasketItems, 
     public DetailItem? use_detail;
 
     public SceneObject? down_panel_items, response_exit, parent_down_menu;
+
+    /// <summary>The parts row's sideways scroll (its content is <see cref="parent_down_menu"/>).</summary>
+    public ScrollRect? parts_scroll;
+
+    public const float RowWidth = 1100, TileWidth = 170, TileGap = 12;
     public Image? buy_icon;
     public RectTransform? buy_icon_transofrm;
     public UiAnimator? down_panel_items_animator;
@@ -275,6 +280,9 @@ public sealed class CDT_Detail : ShopWindow<CDT_Detail, CDT_Detail.BasketItems, 
             }
         }
         AddLook();
+        // A category opens at the start of its row.
+        if (parts_scroll?.Content is { } row)
+            row.AnchoredPosition = System.Numerics.Vector2.Zero;
         down_panel_items?.SetActive(true);
         SetDetailingCamera();
     }
@@ -313,6 +321,7 @@ public sealed class CDT_Detail : ShopWindow<CDT_Detail, CDT_Detail.BasketItems, 
         if (use_detail is { IsDestroyed: false } previous)
             Unselect(previous);
         use_detail = tile;
+        KeepInSight(down_component.IndexOf(tile));
         var category = tile.stock ? use_menu - 1 : tile.info_item?.detail_menu ?? use_menu - 1;
         Set(tile.background, BackgroundLit);
         Set(tile.detail, TuningLabelTable.GetCategoryIconSelected(category));
@@ -339,6 +348,16 @@ public sealed class CDT_Detail : ShopWindow<CDT_Detail, CDT_Detail.BasketItems, 
                     tuning.HideComponent(s.group, s.component);
             }
         }
+    }
+
+    // Scrolls the parts row so the tile at the index stands inside it, as near the middle as the row's ends allow.
+    private void KeepInSight(int index)
+    {
+        var width = down_component.Count * (TileWidth + TileGap) - TileGap;
+        if (parts_scroll == null || index < 0 || width <= RowWidth)
+            return;
+        var centre = index * (TileWidth + TileGap) + TileWidth / 2;
+        parts_scroll.HorizontalNormalizedPosition = Math.Clamp((centre - RowWidth / 2) / (width - RowWidth), 0, 1);
     }
 
     private void Unselect(DetailItem tile)

@@ -66,10 +66,21 @@ public static class CDT_DetailView
 
         // A category's parts, the arrows and the add/remove button.
         shop.down_panel_items = Ui.Image("down_panel_items", root, Panel, 16).At(0.5f, 0f, -230, 190, 1420, 340).SceneObject;
-        shop.parent_down_menu = Ui.Rect("parent_down_menu", shop.down_panel_items).SceneObject;
-        shop.parent_down_menu.GetComponent<RectTransform>()!.Place(new(0.5f, 1f), new(0, -110), new(1100, 190));
+        // The row scrolls sideways when a category has more parts than fit; the selection keeps itself in sight.
+        var viewport = Ui.Rect("parts_viewport", shop.down_panel_items);
+        viewport.Place(new(0.5f, 1f), new(0, -110), new(CDT_Detail.RowWidth, 190));
+        shop.parts_scroll = viewport.AddComponent<ScrollRect>();
+        shop.parts_scroll.Vertical = false;
+        viewport.AddComponent<Image>().Color = new Color(0, 0, 0, 0.001f);
+        var content = Ui.Rect("parent_down_menu", viewport.SceneObject);
+        content.AnchorMin = content.AnchorMax = new System.Numerics.Vector2(0, 0.5f);
+        content.Pivot = new System.Numerics.Vector2(0, 0.5f);
+        content.SizeDelta = new System.Numerics.Vector2(CDT_Detail.RowWidth, 190);
+        shop.parent_down_menu = content.SceneObject;
         var row0 = shop.parent_down_menu.AddComponent<HorizontalLayoutGroup>();
-        row0.Spacing = 12;
+        row0.Spacing = CDT_Detail.TileGap;
+        content.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        shop.parts_scroll.Content = content;
         shop.itemTemplate = parent => PartTile(parent);
         ShopViewParts.KeyButton(w, shop.down_panel_items, "detail_left", "<", Plain, Key.Left, "←", 0f, 20, -115, 110, shop.OnClickDetailLeft, 1f, 120);
         ShopViewParts.KeyButton(w, shop.down_panel_items, "detail_right", ">", Plain, Key.Right, "→", 1f, -20, -115, 110, shop.OnClickDetailRight, 1f, 120);
@@ -98,7 +109,7 @@ public static class CDT_DetailView
         var back = parent == null ? Ui.Canvas(TileTemplate).SceneObject : Ui.Rect(TileTemplate, parent).SceneObject;
         var image = back.AddComponent<Image>();
         image.Color = Tile;
-        back.GetComponent<RectTransform>()!.SizeDelta = new System.Numerics.Vector2(170, 180);
+        back.GetComponent<RectTransform>()!.SizeDelta = new System.Numerics.Vector2(CDT_Detail.TileWidth, 180);
         var tile = back.AddComponent<DetailItem>();
         tile.background = image;
         tile.detail = ShopViewParts.Icon(back, 24, 110, 82);

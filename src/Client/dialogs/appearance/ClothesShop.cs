@@ -85,6 +85,7 @@ public static class ClothesShop
         var s = S;
         DestroySlots(s);
         s.Window = null;
+        s.PendingChoice = -1;
         PreviewRig.Set(23, -1);
     }
 
@@ -104,6 +105,9 @@ public static class ClothesShop
             CDialogAnswerChecks.Notify(LocalizedTextTable.GetText(LocalizedTextId.DONT_WORK));
             return;
         }
+        // The server's choice waits for the tab the shop opens on; a tab the player picks drops it.
+        if (CDialogHendler.panel_use != -1)
+            S.PendingChoice = -1;
         ChoseRotate.instance?.SetDefaultRotate();
         PreviewRig.Set(23, tab);
         CharacterAppearance.SelectTab(w, CDialogHendler.panel_use, tab);
@@ -178,6 +182,13 @@ public static class ClothesShop
             slot.UpdateSlotInfo();
         }
         s.Layout?.Invoke(w, s.Slots);
+        if (s.PendingChoice >= 0)
+        {
+            var chosen = s.PendingChoice;
+            s.PendingChoice = -1;
+            if (chosen < counter)
+                OnUseChoose(chosen);
+        }
         // A tab that shows articles frees the taps at once; an empty one lets the cool-downs run out.
         if (counter > 0)
             CDialogHendler.ClearBlocks();
@@ -191,10 +202,18 @@ public static class ClothesShop
         OnUseChoose(id);
     }
 
-    /// <summary>The server chooses an article (121 kind 10): applied even when it is the chosen one.</summary>
+    /// <summary>
+    /// The server chooses an article (121 kind 10): applied even when it is the chosen one. Sent with the shop's
+    /// opening, it may come before the window or the tab's articles are in: it waits for the tab to be built.
+    /// </summary>
     public static void OnUseChoose(int id)
     {
         var s = S;
+        if (!IsOpen(out _) || !s.Sync || s.Template == null)
+        {
+            s.PendingChoice = id;
+            return;
+        }
         var old = CDialogHendler.CDialog_listitem;
         foreach (var slot in s.Slots)
             slot.SetDefaultBackgroundChoose(old);
@@ -229,6 +248,7 @@ public static class ClothesShop
         public readonly List<ClothesShopData> Catalogue = [];
         public readonly List<ChooseSlot> Slots = [];
         public bool Sync;
+        public int PendingChoice = -1;
         public CDialogWindow? Window;
         public PrefabAsset? Template;
         public AsyncOperationHandle<PrefabAsset>? TemplateHandle;

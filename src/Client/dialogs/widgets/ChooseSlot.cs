@@ -29,6 +29,9 @@ public sealed class ChooseSlot : Component
     /// <summary>The accessory slots an article may be previewed in.</summary>
     public const int PreviewAccessorySlots = 8;
 
+    /// <summary>The menu request asking the server which worn accessory keeps the chosen one off: tab and the article's index.</summary>
+    public const byte ClashRequest = 5;
+
     public static string FrameSprite(int rare) => Atlas + "[i_slot" + (rare is >= 1 and <= 3 ? rare : 0) + "]";
 
     public void UpdateSlotInfo()
@@ -137,9 +140,13 @@ public sealed class ChooseSlot : Component
             NotificationHendler.Get().CreateNotification(0, 4, LocalizedTextTable.GetText(LocalizedTextId.DONTPLACE));
             return;
         }
-        // The accessory table with its conflicts and head flags is not in this build: no worn accessory counts as one
-        // that conflicts, and none replaces the head.
-        clothes.ChangeAcs((byte)free, ClothesId, Clothes.CharacterKind.LocalPlayer, changeHead: false, save: false);
+        // Something worn is in the way: the server says what, instead of a preview over it.
+        if (AccessorySlotTable.FindSlotOfAccessory(ClothesId, clothes.currentAcs))
+        {
+            MainHendler.SendServerInfo(ClashRequest, 0, (uint)tab, (uint)Math.Max(button_id, 0), false);
+            return;
+        }
+        clothes.ChangeAcs((byte)free, ClothesId, Clothes.CharacterKind.LocalPlayer, AccessorySlotTable.IsHeadAccessorySlot(ClothesId), save: false);
     }
 
     private byte ClothesId => (byte)Math.Clamp(clothes_id, 0, byte.MaxValue);

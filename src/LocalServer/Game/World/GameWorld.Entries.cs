@@ -28,6 +28,11 @@ public sealed partial class GameWorld
 
     public const byte BackpackRequestKind = InventoryModule.BackpackRequestKind;
 
+    public const byte ClothesClashKind = ClothesShopModule.ClashRequestKind;
+
+    /// <summary>131 (5, 0) from a player: what keeps a clothes shop accessory off, on the poll thread.</summary>
+    internal void OnClothesClash(ushort playerId, uint tab, uint index) => Module<ClothesShopModule>().OnClashRequest(playerId, tab, index);
+
     /// <summary>The show room the dealership's marker opens; a car chosen there opens the dealership window on the client.</summary>
     public const ushort ShowRoomDialog = DealershipModule.ShowRoomDialog;
 

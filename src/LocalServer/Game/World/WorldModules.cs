@@ -31,6 +31,7 @@ internal static class WorldModules
         new PropertiesModule(world),
         new CharacterStatsModule(world),
         new AuctionsModule(world),
+        new AuctionBoardsModule(world),
         // After the properties: the plates and door pickups stand at the houses they seeded.
         new WorldLabelsModule(world),
         new DoorPickupsModule(world),

@@ -122,7 +122,7 @@ public sealed class VehicleLooksTests : IDisposable
         Assert.Null(d.Group("ZadStop_L", "ZadStop"));
         Assert.Contains(d.bodyMaterials, m => m.material.Name == "ret_v_body1");
         Assert.Equal(4, d.сaliperMaterials.Count);
-        Assert.Equal(12, d.wheelsMaterialsData.Count); // a near and a far tyre and a rim on each of four wheels
+        Assert.Equal(4, d.wheelsMaterialsData.Count); // a rim on each of four wheels: the tyres keep their rubber
         d.сaliperMaterials[0].material.SetColor(Material.BaseColorProperty, Color.White);
         d.UpdateWheelsMaterials();
         Assert.All(d.сaliperMaterials, c => Assert.Equal(Color.FromBytes(0xB4, 0, 0, 0xFF), c.material.GetColor(Material.BaseColorProperty)));

@@ -14,11 +14,6 @@ internal sealed class AuctionsModule : IWorldModule
 {
     public const string HouseCommand = "/auction", BusinessCommand = "/bizauction";
     public const ushort HouseAuction = 31, Viewer = 32, BusinessAuction = 33;
-    public const int Step = 1000;
-    public const byte BackMoneyKind = 13;
-
-    public static readonly TimeSpan Length = TimeSpan.FromSeconds(60);
-
     private static readonly TimeSpan RefreshEvery = TimeSpan.FromSeconds(1);
 
     private readonly GameWorld _world;
@@ -125,31 +120,14 @@ internal sealed class AuctionsModule : IWorldModule
             return;
         }
         var now = UnixNow;
-        if (database.Bid(session.Account, session.Name, key.Kind, key.Number, amount, Step, now, now + (long)Length.TotalSeconds) is not { } result)
+        if (!AuctionRules.TryBid(_world, database, session, key.Kind, key.Number, amount, now))
         {
-            _world.Notify(session, $"Ставка отклонена: нужно больше текущей на ${Step} и деньги на неё.",
-                $"Bid refused: it must beat the current one by ${Step}, and the money must be there.");
+            _world.Notify(session, $"Ставка отклонена: нужно больше текущей на ${AuctionRules.Step} и деньги на неё.",
+                $"Bid refused: it must beat the current one by ${AuctionRules.Step}, and the money must be there.");
             return;
         }
-        session.Money = result.Money;
-        _world.Rpc(session.Id, new GivePlayerMoney(result.Money));
-        if (result.Outbid != 0)
-            TellOutbid(database, result.Outbid, amount);
-        _world.Log($"[WORLD] player {session.Id} bid {amount} on property {key.Kind}/{key.Number}");
         if (database.GetProperty(key.Kind, key.Number) is { } p)
             _world.OpenDialog(session, Viewer, "", ViewerContent(p, now));
-    }
-
-    private void TellOutbid(GameDatabase database, long account, int amount)
-    {
-        var count = database.BackMoneyCount(account);
-        foreach (var other in _world.Active)
-        {
-            if (other.Account != account || other.Bot)
-                continue;
-            _world.Server.SendServerFlag(other.Id, BackMoneyKind, (byte)Math.Clamp(count, 0, byte.MaxValue), "");
-            _world.Notify(other, $"Вашу ставку перебили (${amount}): деньги ждут возврата.", $"You were outbid (${amount}): your money waits to be returned.");
-        }
     }
 
     private void Finish(GameDatabase database, (int Kind, int Number) key, long now)
@@ -177,7 +155,7 @@ internal sealed class AuctionsModule : IWorldModule
     {
         var ru = PropertyTexts.Russian(session);
         var leader = (ru ? "ЛИДЕР: " : "LEADER: ") + (p.Bidder == 0 ? "—" : PropertyTexts.Field(p.BidderName));
-        var least = p.Bidder == 0 ? p.Price : (long)p.Bid + Step;
+        var least = p.Bidder == 0 ? p.Price : (long)p.Bid + AuctionRules.Step;
         var bid = (ru ? "СТАВКА: $" : "BID: $") + p.Bid.ToString(CultureInfo.InvariantCulture);
         var min = (ru ? "МИН. СТАВКА: $" : "MIN. BID: $") + least.ToString(CultureInfo.InvariantCulture);
         if (p.Kind == PropertyRow.House)
@@ -191,7 +169,7 @@ internal sealed class AuctionsModule : IWorldModule
 
     private static string ViewerContent(PropertyRow p, long now)
     {
-        var left = p.Bidder != 0 ? (int)Math.Clamp(p.AuctionEnds - now, 0, (long)Length.TotalSeconds) : (int)Length.TotalSeconds;
+        var left = p.Bidder != 0 ? (int)Math.Clamp(p.AuctionEnds - now, 0, (long)AuctionRules.Length.TotalSeconds) : (int)AuctionRules.Length.TotalSeconds;
         return string.Create(CultureInfo.InvariantCulture, $"{p.Bid}|{(p.Bidder == 0 ? "—" : PropertyTexts.Field(p.BidderName))}|{left}");
     }
 }

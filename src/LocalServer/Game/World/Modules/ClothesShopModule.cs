@@ -9,7 +9,11 @@ namespace LocalServer.World.Modules;
 // half a message may carry, names in the player's language; a purchase (button tab + 5, the article's index in its
 // tab as the row) is the article of that place in the server's own table, charged in money or coins with its
 // discount, kept as owned and put on the character through the wardrobe. Container and case wares are not sold here;
-// an article already owned is not charged again. Button 0 closes the shop.
+// an article already owned is not charged again. Button 0 closes the shop. An accessory the client would not preview
+// over one worn (request 5, 0 with the tab and the article's index) is answered with the worn one in its way; the same
+// question again while that answer still shows is not answered twice.
+// A customer walking in through the door is shown the new arrival of the tab the shop opens on: the opening, then the
+// flag that chooses that article.
 internal sealed class ClothesShopModule : IWorldModule
 {
     public const string ClothesCommand = "/clothes";
@@ -22,8 +26,20 @@ internal sealed class ClothesShopModule : IWorldModule
     // The accessory slot each accessory tab dresses: hats, glasses, bags, masks and the rest.
     private static readonly ImmutableArray<int> AccessorySlotOfTab = [-1, 1, -1, -1, 3, 5, 4, 6];
 
+    public const byte ClashRequestKind = 5;
+
+    /// <summary>The tab the client opens the shop on, and the flag kind that chooses an article in the open tab.</summary>
+    public const int OpeningTab = 1;
+    public const byte ChoiceFlag = 10;
+
+    /// <summary>How long a clash's answer shows; the same question within it gets no second one.</summary>
+    public static readonly TimeSpan ClashAnswerShows = TimeSpan.FromSeconds(4);
+
     private readonly GameWorld _world;
     private readonly ZoneWatch _shops;
+
+    // By player id: the last clash answered (tab, index) and when.
+    private readonly (int Tab, int Index, long At)[] _clash = new (int, int, long)[GameWorld.MaxPlayers];
 
     public ClothesShopModule(GameWorld world)
     {
@@ -36,14 +52,64 @@ internal sealed class ClothesShopModule : IWorldModule
 
     private ClothesCatalogue Catalogue => _world.Options.Clothes;
 
-    public void OnJoin(WorldSession session) => _shops.Forget(session);
+    public void OnJoin(WorldSession session)
+    {
+        _shops.Forget(session);
+        _clash[session.Id] = default;
+    }
+
+    /// <summary>131 (5, 0): which worn accessory keeps the article at that index of the tab off; on the poll thread.</summary>
+    public void OnClashRequest(ushort playerId, uint tab, uint index)
+    {
+        lock (_world.Gate)
+        {
+            if (_world.Get(playerId) is not { Visible: true } session)
+                return;
+            if (session.OpenDialog != ShopDialog)
+            {
+                _world.Log($"[WORLD] player {playerId} refused: an accessory's clash asked with the clothes shop closed");
+                return;
+            }
+            if (tab is not (1 or (>= 4 and <= ClothesCatalogue.Tabs)) || index > ClothesCatalogue.MaxPerTab || Catalogue.At((int)tab, (int)index) is not { } article)
+            {
+                _world.Log($"[WORLD] player {playerId} refused: a clash asked for row {index} of clothes tab {tab}, which has no such accessory");
+                return;
+            }
+            var worn = _world.Wardrobe.Of(session).Accessories;
+            var at = AccessoryClash.Blocker(article.Id, worn);
+            if (at < 0)
+            {
+                _world.Log($"[WORLD] player {playerId} asks what keeps accessory {article.Id} off; nothing worn does");
+                return;
+            }
+            var now = _world.Time.GetTimestamp();
+            var last = _clash[playerId];
+            if (last.At != 0 && last.Tab == tab && last.Index == index && _world.Time.GetElapsedTime(last.At, now) < ClashAnswerShows)
+                return;
+            _clash[playerId] = ((int)tab, (int)index, now);
+            var (ru, en) = NameOfAccessory(worn[at]);
+            _world.Notify(session, $"Сначала снимите: {ru}", $"Take off first: {en}");
+            _world.Log($"[WORLD] player {playerId} is told accessory {worn[at]} keeps {article.Id} off");
+        }
+    }
+
+    // The shop's own name of a worn accessory, from an accessory tab; a number where the shop does not sell it.
+    private (string Ru, string En) NameOfAccessory(byte id)
+    {
+        foreach (var a in Catalogue.Articles)
+        {
+            if (a.Id == id && a.Tab is 1 or >= 4)
+                return (a.Russian, a.English);
+        }
+        return ($"аксессуар №{id}", $"accessory {id}");
+    }
 
     /// <summary>Once a pass: walking into the shop opens it, walking away closes it.</summary>
     public void OnCheck(WorldSession session, long now)
     {
         var entered = _shops.Entered(session, session.State == SessionState.OnFoot, out var left);
-        if (entered != null && session.OpenDialog == 0)
-            Open(session);
+        if (entered != null && session.OpenDialog == 0 && Open(session) is null)
+            ShowNewArrival(session);
         else if (left && session.OpenDialog == ShopDialog)
             _world.CloseDialog(session);
     }
@@ -57,6 +123,19 @@ internal sealed class ClothesShopModule : IWorldModule
         // A row is a tab (asking for the catalogue) or an article's index in its tab.
         _world.OpenDialog(session, ShopDialog, "", "", rows: ClothesCatalogue.MaxPerTab + 1);
         return null;
+    }
+
+    /// <summary>A customer walking in is shown the newest article of the tab the shop opens on, chosen for it.</summary>
+    private void ShowNewArrival(WorldSession session)
+    {
+        for (var index = 0; Catalogue.At(OpeningTab, index) is { } article; index++)
+        {
+            if (article.New <= 0)
+                continue;
+            _world.SendCustom(session, new ServerFlag(ChoiceFlag, (byte)index, ""));
+            _world.Log($"[WORLD] player {session.Id} walks into the clothes shop, shown its new {article.English}");
+            return;
+        }
     }
 
     private void OpenFrom(in ChatCommandCall call)

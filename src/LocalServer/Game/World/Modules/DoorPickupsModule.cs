@@ -22,8 +22,6 @@ internal sealed class DoorPickupsModule : IWorldModule
     public const byte HouseRoom = 7;
     public static readonly TimeSpan RepeatWithin = TimeSpan.FromSeconds(2);
 
-    private static readonly (int Number, string Zone)[] BusinessPlaces = [(1, "shop"), (2, "fuel"), (3, "food")];
-
     private readonly GameWorld _world;
     private readonly Dictionary<int, Door> _doors = [];
     private readonly (int Key, long At)[] _last = new (int, long)[GameWorld.MaxPlayers];
@@ -44,11 +42,10 @@ internal sealed class DoorPickupsModule : IWorldModule
                     Add(new Door(HouseKeyBase + n, (ushort)(HouseObjectBase + n), HouseModel, WorldAxes.ToServer(home.Position), n, true));
             }
         }
-        var zones = world.Options.City.Zones;
-        foreach (var (number, kind) in BusinessPlaces)
+        foreach (var (number, _) in PropertyPlaces.Businesses)
         {
-            if (zones.FirstOrDefault(z => z.Kind == kind) is { } z)
-                Add(new Door(BusinessKeyBase + number, (ushort)(BusinessObjectBase + number), BusinessModel, WorldAxes.ToServer(z.Center with { Y = z.Center.Y - 1.4f }), number, false));
+            if (PropertyPlaces.Business(world.Options.City, number) is { } at)
+                Add(new Door(BusinessKeyBase + number, (ushort)(BusinessObjectBase + number), BusinessModel, WorldAxes.ToServer(at with { Y = at.Y - 1.4f }), number, false));
         }
         _houseEntry = world.Options.City.Interiors.FirstOrDefault(r => r.Id == HouseRoom)?.Entry;
         world.Server.CustomMessages.Register<PickupEnter>(OnPickupEnter);

@@ -14,9 +14,6 @@ internal sealed class WorldLabelsModule : IWorldModule
     public const float Above = 3f;
     public const uint PlateColor = 0xFFB800FF;
 
-    /// <summary>Where each business of the table has its counter: its number and the city zone's kind.</summary>
-    private static readonly (int Number, string Zone)[] BusinessPlaces = [(1, "shop"), (2, "fuel"), (3, "food")];
-
     private readonly GameWorld _world;
     private readonly (int Number, Vector3 Server)[] _houses;
     private readonly (int Number, Vector3 Server)[] _businesses;
@@ -35,9 +32,13 @@ internal sealed class WorldLabelsModule : IWorldModule
             }
         }
         _houses = [.. houses];
-        var zones = world.Options.City.Zones;
-        _businesses = [.. BusinessPlaces.SelectMany(b => zones.Where(z => z.Kind == b.Zone).Take(1)
-            .Select(z => (b.Number, WorldAxes.ToServer(z.Center + new Vector3(0, Above, 0)))))];
+        var businesses = new List<(int, Vector3)>();
+        foreach (var (number, _) in PropertyPlaces.Businesses)
+        {
+            if (PropertyPlaces.Business(world.Options.City, number) is { } at)
+                businesses.Add((number, WorldAxes.ToServer(at + new Vector3(0, Above, 0))));
+        }
+        _businesses = [.. businesses];
     }
 
     public void OnFirstSpawn(WorldSession session)
