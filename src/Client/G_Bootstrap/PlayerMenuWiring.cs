@@ -20,6 +20,9 @@ internal static class PlayerMenuWiring
         OpenSettings = OpenSettings,
         OpenBugReport = static () => StartMenu_Hendler.BugReportInstance().ShowBugReportWindow(),
         FreeCarSlots = static () => PlayerPool.ExistingInstance?.LocalPlayer?.count_car_slot ?? 0,
+        AllCarSlots = static () => PlayerPool.ExistingInstance?.LocalPlayer?.count_all_car_slot ?? 0,
+        IsSwimming = static () => PlayerPool.ExistingInstance?.LocalPlayer is { IsDestroyed: false, IsSwimming: true },
+        OwnedCars = static () => Client.V_VehicleController.PlayerVehicle.ExistingInstance?.player_cars ?? [],
         OpenMaps = static () => Client.map.BigMapTemplate.Build(PlayerMenuTemplates.TopBar).SceneObject,
         CharacterImage = static () => RenderingPed.instance?.CreateCharacterImage(),
         CloseCharacterImage = static () =>

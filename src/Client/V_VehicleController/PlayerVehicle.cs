@@ -38,9 +38,13 @@ public sealed class PlayerVehicle : Singleton<PlayerVehicle>
 
         string IOwnedCar.plate_number => plate_number;
 
-        bool IOwnedCar.favorites => favorites;
+        bool IOwnedCar.favorites { get => favorites; set => favorites = value; }
 
-        bool IOwnedCar.uploader => uploader;
+        bool IOwnedCar.uploader { get => uploader; set => uploader = value; }
+
+        int IOwnedCar.car_lock => car_lock;
+
+        PlayerCarSlot? IOwnedCar.slot_ids { get => slot_ids; set => slot_ids = value; }
     }
 
     /// <summary>One car the dealership offers; game-money prices are held × 1000.</summary>
@@ -79,7 +83,10 @@ public sealed class PlayerVehicle : Singleton<PlayerVehicle>
         if (!TwoFields(text, out var id, out var value))
             return;
         if (Find(id) is { } car)
+        {
             car.car_lock = value;
+            car.slot_ids?.UpdateCarSlot();
+        }
     }
 
     public void InfoLoadPlayerCar(string text)

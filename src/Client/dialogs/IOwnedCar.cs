@@ -9,7 +9,15 @@ public interface IOwnedCar
 
     string plate_number { get; }
 
-    bool favorites { get; }
+    /// <summary>The car loads by itself as the player enters the game.</summary>
+    bool favorites { get; set; }
 
-    bool uploader { get; }
+    /// <summary>The car stands in the world.</summary>
+    bool uploader { get; set; }
+
+    /// <summary>Above 0 while locked.</summary>
+    int car_lock { get; }
+
+    /// <summary>The row that shows the car while the cars tab is up.</summary>
+    PlayerCarSlot? slot_ids { get; set; }
 }

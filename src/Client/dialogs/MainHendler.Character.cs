@@ -56,9 +56,7 @@ public sealed partial class MainHendler
                 ShowPlayerStats(start);
                 break;
             case TAB_CARS:
-                page.CarPanel?.SetActive(true);
-                last_panel_use = TAB_CARS;
-                FillPlaceholders(page.CarPanelParent, ref g_CarStatus, static parent => Card<SlotNoCar>(parent, "SlotNoCar", "[+] "));
+                ShowPlayerCarPanel();
                 break;
             case TAB_HOUSES:
                 ShowPlayerHousePanel();
@@ -84,7 +82,7 @@ public sealed partial class MainHendler
                 HidePlayerStats();
                 break;
             case TAB_CARS:
-                page.CarPanel?.SetActive(false);
+                HidePlayerCarPanel();
                 break;
             case TAB_HOUSES:
                 HidePlayerHousePanel();
@@ -114,21 +112,21 @@ public sealed partial class MainHendler
         if (PlayerPanel != null && !PlayerPanel.IsDestroyed)
             SceneObject.Destroy(PlayerPanel.SceneObject);
         PlayerPanel = null;
+        // The rows went with the page; their cars no longer point at them.
+        foreach (var row in ListiItem_PlayerCar)
+        {
+            if (row.car_info is { } car && car.slot_ids == row)
+                car.slot_ids = null;
+        }
         ListiItem_PlayerCar.Clear();
+        ListiItem_NoPlayerCar.Clear();
+        ListiItem_SlotBuy.Clear();
+        car_cursor = -1;
         ListiItem_House.Clear();
         ListiItem_NoHouse.Clear();
         ListiItem_Biz.Clear();
         ListiItem_NoBiz.Clear();
         g_CarStatus = g_HouseStatus = g_BizStatus = STATUS_NONE;
-    }
-
-    // A list starts with its placeholder card, made once per page.
-    private static void FillPlaceholders(SceneObject? parent, ref int status, Action<SceneObject> make)
-    {
-        if (parent == null || status != STATUS_NONE)
-            return;
-        status = STATUS_SHOWN;
-        make(parent);
     }
 
     private static T Card<T>(SceneObject parent, string name, string key)
@@ -155,6 +153,10 @@ public sealed partial class MainHendler
                 break;
             case SlotNoBiz biz:
                 biz.add = button;
+                break;
+            case SlotBuySLot buy:
+                buy.buy = button;
+                PlayerHouseList.Set(button.SceneObject.Find("Text")?.GetComponent<Label>(), key + PlayerMenuTemplates.T("КУПИТЬ СЛОТ", "BUY A SLOT"));
                 break;
         }
         return card;

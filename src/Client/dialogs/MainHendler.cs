@@ -338,6 +338,8 @@ public sealed partial class MainHendler : Component, IInventoryMenu
             if (Input.GetKeyDown(Key.Alpha1 + tab) && (LeftPanel != null || PlayerPanel != null))
                 OnClickLeftPanel(tab);
         }
+        if (CarKeys())
+            return;
         if (AcsClothes != null && g_AcsStatus == STATUS_SHOWN && Input.GetKeyDown(Key.Delete))
             OnClickDeleteItem();
         if (AcsClothes != null && g_AcsStatus == STATUS_SHOWN && Input.GetKeyDown(Key.M))

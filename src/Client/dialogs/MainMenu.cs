@@ -29,6 +29,12 @@ public sealed class MainMenu : Component
     public RectTransform? up_light_transform;
     public Vector2 new_pos;
 
+    /// <summary>The car manager: its panel, close button, the car's picture and its eight buttons (entry 1 the lock).</summary>
+    public SceneObject? car_manager;
+    public Button? car_manager_closed;
+    public Image? cm_render;
+    public readonly List<Button> panel_button = [];
+
     /// <summary>Where a page tap goes: the controller's page handler.</summary>
     public Action<int>? OnPage;
 
@@ -44,6 +50,22 @@ public sealed class MainMenu : Component
     public void OnClickUpPanel(int page) => OnPage?.Invoke(page);
 
     public void OnClickExit() => MainHendler.instance?.HidePlayerMenu();
+
+    public void CarManagerPassport() => MainHendler.instance?.OnCarManager(MainHendler.CarDocuments);
+
+    public void CarManagerSearch() => MainHendler.instance?.OnCarManager(MainHendler.CarSearch);
+
+    public void CarManagerLock() => MainHendler.instance?.OnCarManager(MainHendler.CarLock);
+
+    public void CarManagerSpawn() => MainHendler.instance?.OnCarManager(MainHendler.CarSpawn);
+
+    public void CarManagerPlate() => MainHendler.instance?.OnCarManager(MainHendler.CarPlate);
+
+    public void CarManagerTP() => MainHendler.instance?.OnCarManager(MainHendler.CarTeleport);
+
+    public void CarManagerSell() => MainHendler.instance?.OnCarManager(MainHendler.CarSell);
+
+    public void CarManagerDostup() => MainHendler.instance?.OnCarManager(MainHendler.CarAccess);
 
     /// <summary>Puts the highlight under a page's button at once (the frame has just been made).</summary>
     public void OpenTransformLight(int page)

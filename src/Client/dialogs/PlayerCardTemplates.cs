@@ -86,7 +86,18 @@ public static class PlayerCardTemplates
         card.car_load = Action(o, "car_load", "", 0);
         card.car_load_image = card.car_load.SceneObject.GetComponent<Image>();
         card.car_load_text = card.car_load.SceneObject.Find("Text")!.GetComponent<Label>();
-        card.car_settings = Action(o, "car_settings", T("МЕНЕДЖЕР", "MANAGER"), 1);
+        card.car_settings = Action(o, "car_settings", "[X] " + T("МЕНЕДЖЕР", "MANAGER"), 1);
+        card.favorites = Action(o, "favorites", "[Z] " + T("ЛЮБИМАЯ", "FAVOURITE"), 2);
+        var focus = Ui.Image("focus", o, Accent with { A = 0.9f }, 16).At(0.5f, 0, 0, 0, Width, 6);
+        focus.RaycastTarget = false;
+        card.focus = focus.SceneObject;
+        card.focus.SetActive(false);
+        // A row beyond the slots is covered, its buttons out of reach, until another slot is bought.
+        var block = Ui.Image("block", o, new Color(0, 0, 0, 0.72f), 16);
+        block.RectTransform.Stretch();
+        Ui.Label("block_text", block.SceneObject, T("СЛОТ ЗАКРЫТ", "SLOT LOCKED"), 30).At(0.5f, 0.5f, 0, 0, Width - 40, 60);
+        card.block = block.SceneObject;
+        card.block.SetActive(false);
         return card;
     }
 }

@@ -25,6 +25,15 @@ public sealed class PlayerMenuHooks
 
     public required Func<int> FreeCarSlots { get; init; }
 
+    /// <summary>The player's owned cars in the server's order; none without them.</summary>
+    public Func<IReadOnlyList<IOwnedCar>>? OwnedCars { get; init; }
+
+    /// <summary>How many car slots the player has in all.</summary>
+    public Func<int>? AllCarSlots { get; init; }
+
+    /// <summary>Whether the local character swims.</summary>
+    public Func<bool>? IsSwimming { get; init; }
+
     /// <summary>The picture of the local character for the statistics tab, or null when there is none to make.</summary>
     public Func<Engine.Rendering.RenderTexture?>? CharacterImage { get; init; }
 

@@ -77,6 +77,7 @@ public static class PlayerMenuTemplates
         menu.ParentListItem = Ui.Rect("ParentListItem", root).Stretch(0, 0, 0, TopBar).SceneObject;
         menu.ParentInvSlots = Ui.Rect("ParentInvSlots", root).Stretch(0, 0, 0, TopBar).SceneObject;
         menu.info_panel = BuildInfoPanel(root);
+        CarManagerTemplate.Build(menu, root);
         var keys = Ui.Label("Keys", root, T("[СТРЕЛКИ] ВЫБОР СЛОТА   [Enter] ВЗЯТЬ / ПОЛОЖИТЬ   [E] ИСПОЛЬЗОВАТЬ   [1-5] ВКЛАДКИ",
             "[ARROWS] CHOOSE A SLOT   [Enter] TAKE / PUT   [E] USE   [1-5] TABS"), 20, TextAnchor.MiddleRight).At(1, 0, -30, 16, 900, 36);
         keys.Color = new Color(1, 1, 1, 0.55f);

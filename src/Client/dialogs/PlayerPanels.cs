@@ -179,6 +179,12 @@ public sealed class PlayerCarSlot : Component
     public Label? car_load_text, car_name, nameCar, plateNumber;
     public SceneObject? favoriteMark, loadedIcon, unloadedIcon;
 
+    /// <summary>Shown over a row beyond the player's car slots.</summary>
+    public SceneObject? block;
+
+    /// <summary>The frame of the row the keyboard's row keys act on.</summary>
+    public SceneObject? focus;
+
     /// <summary>The model's name; filled at the root where the model table lives (the card itself cannot see it).</summary>
     public Func<int, string>? ModelName;
 
@@ -206,10 +212,27 @@ public sealed class PlayerCarSlot : Component
         favoriteMark?.SetActive(car.favorites);
         loadedIcon?.SetActive(car.uploader);
         unloadedIcon?.SetActive(!car.uploader);
-        PlayerHouseList.Set(car_load_text, CardRequest.Text(car.uploader ? LocalizedTextId.UN_LOAD_CAR : LocalizedTextId.LOAD_CAR));
+        PlayerHouseList.Set(car_load_text, "[C] " + CardRequest.Text(car.uploader ? LocalizedTextId.UN_LOAD_CAR : LocalizedTextId.LOAD_CAR));
         if (car_load_image != null)
             Client.core.AtlasSpriteLoader.ReplaceImageByAddress(car_load_image, PlayerHouseList.ButtonAtlas + (car.uploader ? "[ui_atlas_button_4]" : "[ui_atlas_button_5]"));
+        if (MainHendler.instance is { } menu && menu.ManagerShows(car))
+            UpdateManagerPanel(menu.used_car);
     }
+
+    /// <summary>Shows the manager over the car at <paramref name="index"/> of the owned cars: its picture and the lock caption.</summary>
+    public static void UpdateManagerPanel(int index)
+    {
+        if (MainHendler.instance is not { } menu || MainMenu.instance is not { car_manager: { } panel } frame || menu.OwnedCar(index) is not { } car)
+            return;
+        menu.used_car = index;
+        if (frame.cm_render != null)
+            Client.core.AtlasSpriteLoader.ReplaceImage(frame.cm_render, "Renderers/i_c_" + car.model.ToString(CultureInfo.InvariantCulture) + ".png", "Renderers/i_car_none.png");
+        if (frame.panel_button.Count > 1 && frame.panel_button[1].SceneObject.Find("Text")?.GetComponent<Label>() is { } caption)
+            caption.Text = CarManagerTemplate.Caption(Key.K, CardRequest.Text(car.car_lock > 0 ? LocalizedTextId.OPEN : LocalizedTextId.CLOSE));
+        panel.SetActive(true);
+    }
+
+    public static void CloseManagerPanel() => MainMenu.instance?.car_manager?.SetActive(false);
 
     private sealed class Slot
     {
@@ -228,7 +251,7 @@ public sealed class SlotNoCar : Component
 
     protected override void Start()
     {
-        PlayerHouseList.Set(dosput_slot, "AVAILABLE: " + PlayerHouseList.Num(FreeSlots?.Invoke() ?? 0));
+        PlayerHouseList.Set(dosput_slot, PlayerMenuTemplates.T("ДОСТУПНО: ", "AVAILABLE: ") + PlayerHouseList.Num(FreeSlots?.Invoke() ?? 0));
         CardRequest.Bind(add, OnClickAddCarSlot);
     }
 

@@ -119,6 +119,12 @@ public sealed partial class GameWorld
     /// <summary>131 (0, 14) from a player: its menu car again, on the poll thread.</summary>
     internal void OnMenuVehicleRequest(ushort playerId) => Module<OwnedCarsModule>().OnMenuVehicleRequest(playerId);
 
+    /// <summary>The character page's car requests (0, 0 … 9) with the car's id and a value.</summary>
+    public const byte FirstOwnedCarAction = OwnedCarsModule.FavouriteAction, LastOwnedCarAction = OwnedCarsModule.AccessAction;
+
+    /// <summary>131 (0, 0 … 9, car, value) from a player: a button of its cars tab or the car manager, on the poll thread.</summary>
+    internal void OnOwnedCarAction(ushort playerId, byte action, uint carId, uint value) => Module<OwnedCarsModule>().OnCarAction(playerId, action, carId, value);
+
     /// <summary>Server-info kind 23: the interaction button, pressed where the player stands.</summary>
     public const byte InteractRequestKind = 23;
 

@@ -300,5 +300,5 @@ public sealed partial class GameWorld
         new(s.Id, s.Account, s.Name, s.Color, s.Position, s.Facing, s.Interior, s.Health, s.Armour, s.Money, s.State, s.VehicleId, s.Seat);
 
     private static WorldVehicleInfo Info(WorldVehicle v) =>
-        new(v.Id, v.Model, v.Color1, v.Color2, v.Health, v.Position, v.Angle, v.Engine, v.Lights, v.Locked, v.Occupants.ToArray()) { Turns = v.Turns };
+        new(v.Id, v.Model, v.Color1, v.Color2, v.Health, v.Position, v.Angle, v.Engine, v.Lights, v.Locked, v.Occupants.ToArray()) { Turns = v.Turns, OwnedCarId = v.OwnedCarId };
 }

@@ -14,4 +14,7 @@ public sealed record WorldVehicleInfo(
 {
     /// <summary>Turn signals: 0 off, 1 left, 2 right, 3 both.</summary>
     public byte Turns { get; init; }
+
+    /// <summary>The owned car it is (0 for the world's own cars).</summary>
+    public int OwnedCarId { get; init; }
 }

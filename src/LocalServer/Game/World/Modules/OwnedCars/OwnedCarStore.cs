@@ -13,4 +13,6 @@ internal sealed class OwnedCarStore(GameDatabase database)
     public OwnedCar Add(long account, OwnedCar car) => database.AddOwnedCar(account, car);
 
     public bool Remove(long account, int id) => database.RemoveOwnedCar(account, id);
+
+    public bool SetFavourite(long account, int id, bool favourite) => database.SetOwnedCarFavourite(account, id, favourite);
 }

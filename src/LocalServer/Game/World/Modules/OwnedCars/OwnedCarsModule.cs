@@ -12,7 +12,7 @@ namespace LocalServer.World.Modules;
 // at the wheel once its client has the car, so the garage's windows can be reached without the walk to a dealer.
 // The car choice ("/car", kind 1, also opened at a car park) lists the account's cars as "intro|model;model"; the
 // row chosen comes beside the player (moved there when it stood elsewhere, refused when someone sits in it).
-internal sealed class OwnedCarsModule : IWorldModule
+internal sealed partial class OwnedCarsModule : IWorldModule
 {
     public const byte MenuVehicleRequest = 14;
     public const byte PlayerCarsKind = 0;
@@ -47,6 +47,7 @@ internal sealed class OwnedCarsModule : IWorldModule
         _carPark = new ZoneWatch(world.Options.City, "carPark");
         world.Server.Commands.Add(CarCommand, OpenFrom);
         world.AddDialogAnswer(CarChoiceDialog, OnCarChosen, [0, 1], oneShot: true);
+        world.AddGenericDialog(DocumentsDialog, static (_, _) => { });
     }
 
     public void OnJoin(WorldSession session)
