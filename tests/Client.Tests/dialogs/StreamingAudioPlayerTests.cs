@@ -76,9 +76,10 @@ public sealed class StreamingAudioPlayerTests : IDisposable
     {
         _player.PlayAudioAsync(_base + "clips/" + path, type, StreamingAudioPlayer.DefaultThreshold);
         Assert.True(_bed.Engine.RunUntilReal(() => _log.Contains("Finished downloading audio stream!")));
-        Assert.True(_player.audioSrc!.IsPlaying);
+        // Started once; on a loaded machine the decode's real seconds can let the short clip play out by now.
+        Assert.Single(_log, l => l == "Playing audio stream!");
         // The MP3 decodes to seconds of speech, not a frame or two.
-        Assert.InRange(_player.audioSrc.Clip!.Length, 2f, 10f);
+        Assert.InRange(_player.audioSrc!.Clip!.Length, 2f, 10f);
         Assert.Equal(_base + "clips/" + path, _player.PlayingAddress);
     }
 
