@@ -12,11 +12,18 @@ namespace EndToEnd.Tests;
 /// <summary>
 /// The cars tab against the real world: loading a car from its row puts it beside the player, where a second player
 /// sees it; the manager's lock locks that car for everyone and the list's lock caption follows; the favourite mark is
-/// stored, and a request for a car of another account changes nothing.
+/// stored, and a request for a car of another account changes nothing. Loading all brings the cars not yet out, a few
+/// at a time; a car sold leaves the list for half its dealership price, once.
 /// </summary>
 public sealed class OwnedCarsMenuPlayTests : IDisposable
 {
-    private readonly SignedInWorld _play = new("cityrp-e2e-carsmenu-", database => new GameWorldOptions { City = PlayHarness.City, Database = database });
+    private readonly SignedInWorld _play = new("cityrp-e2e-carsmenu-", database => new GameWorldOptions { City = PlayHarness.City, Database = database, Dealership = Stock() });
+
+    private static DealershipStock Stock()
+    {
+        Assert.True(DealershipStock.TryLoad(ContentFolder.Path, out var stock, out var error), error);
+        return stock;
+    }
 
     public OwnedCarsMenuPlayTests()
     {
@@ -127,6 +134,69 @@ public sealed class OwnedCarsMenuPlayTests : IDisposable
         H.Press(Key.T);
         var player = _play.World.GetSession(_play.Id)!.Position;
         H.RunUntil(() => System.Numerics.Vector3.Distance(_play.World.GetVehicles().Single(v => v.Id == vehicle).Position, player) < 5, "the car beside its owner");
+    }
+
+    [Fact]
+    public void Load_all_brings_the_cars_not_yet_out_a_few_at_a_time_beside_the_player()
+    {
+        for (var i = 0; i < GameWorld.MostCarsLoadedAtOnce; i++)
+            _play.World.AddOwnedCar(_play.Id, 400, "ALL" + i);
+        var total = GameWorld.MostCarsLoadedAtOnce + 1;
+        H.RunUntil(() => PlayerVehicle.Instance!.player_cars.Count == total, "the added cars in the list");
+        OpenCars();
+        var cars = PlayerVehicle.Instance!.player_cars;
+        // One is out already: load all leaves it where it stands and brings the next ones.
+        H.Press(Key.C);
+        H.RunUntil(() => cars[0].uploader, "the first car out");
+        int Out() => _play.World.GetVehicles().Count(v => v.OwnedCarId != 0 && cars.Any(c => c.id == v.OwnedCarId));
+
+        H.RunFor(1.1);
+        H.Press(Key.L);
+        H.RunUntil(() => Out() == total, "every car in the world");
+        H.RunUntil(() => cars.All(c => c.uploader), "each row told its car is out");
+        var player = _play.World.GetSession(_play.Id)!.Position;
+        Assert.All(_play.World.GetVehicles().Where(v => cars.Any(c => c.id == v.OwnedCarId)),
+            v => Assert.InRange(System.Numerics.Vector3.Distance(v.Position, player), 0, 40));
+
+        // A sixth and seventh car: one more press brings only as many as the bound allows.
+        for (var i = 0; i < GameWorld.MostCarsLoadedAtOnce + 1; i++)
+            _play.World.AddOwnedCar(_play.Id, 400, "MORE" + i);
+        H.RunUntil(() => cars.Count == 2 * total, "the further cars in the list");
+        H.RunFor(1.1);
+        H.Press(Key.L);
+        H.RunUntil(() => Out() == total + GameWorld.MostCarsLoadedAtOnce, "the bound's worth of cars");
+        H.RunFrames(10);
+        Assert.Equal(total + GameWorld.MostCarsLoadedAtOnce, Out());
+    }
+
+    [Fact]
+    public void Selling_a_car_refunds_half_its_dealership_price_once_and_its_row_goes()
+    {
+        OpenCars();
+        var car = PlayerVehicle.Instance!.player_cars[0];
+        H.Press(Key.C);
+        H.RunUntil(() => car.uploader && _play.World.GetVehicles().Any(v => v.OwnedCarId == car.id), "the car in the world");
+        var account = _play.World.GetSession(_play.Id)!.Account;
+        var before = _play.Database.GetMoney(account, 0);
+        var refund = Stock().RefundOf(car.model);
+        Assert.NotNull(refund);
+        Assert.True(refund > 0);
+
+        H.RunFor(1.1);
+        H.Press(Key.X);
+        H.Press(Key.V);
+        H.RunUntil(() => PlayerVehicle.Instance.player_cars.Count == 0, "kind 0 action 4 taking the row");
+        Assert.Equal(before + refund, _play.Database.GetMoney(account, 0));
+        H.RunUntil(() => _play.World.GetSession(_play.Id)!.Money == before + refund, "the player's money");
+        Assert.DoesNotContain(_play.World.GetVehicles(), v => v.OwnedCarId == car.id);
+        Assert.Empty(_play.World.OwnedCarsOf(_play.Id));
+
+        // The same request again, as a client would repeat it: nothing more is paid.
+        Assert.True(H.Client.SceneObject.GetComponent<OutComing>() is not null);
+        H.RunFor(1.1);
+        OutComing.instance!.SendServerInfo(0, MainHendler.CarSell, (uint)car.id, 0, false);
+        H.RunFor(1.1);
+        Assert.Equal(before + refund, _play.Database.GetMoney(account, 0));
     }
 
     private static string LockCaption(MainMenu frame) => frame.panel_button[1].SceneObject.Find("Text")!.GetComponent<Label>()!.Text;

@@ -28,6 +28,20 @@ public sealed class DealershipStock
     public string Text { get; }
 
     /// <summary>
+    /// What the city pays back for an owned car of this model: half its money price at the dealership, discount
+    /// taken; null when the dealership does not sell the model for money.
+    /// </summary>
+    public int? RefundOf(int model)
+    {
+        foreach (var car in Cars)
+        {
+            if (car.Model == model && car.Currency == 0)
+                return (int)Math.Clamp(Protocol.DealershipPrice.Discounted((long)car.Cost * Protocol.DealershipPrice.MoneyUnit, car.Discount) / 2, 0, int.MaxValue);
+        }
+        return null;
+    }
+
+    /// <summary>
     /// The same cars with the top speed and acceleration times of the handling presets the clients drive with, so
     /// the showroom says what the car does; a model no preset covers keeps the table's own figures.
     /// </summary>

@@ -125,6 +125,14 @@ public sealed partial class GameWorld
     /// <summary>131 (0, 0 … 9, car, value) from a player: a button of its cars tab or the car manager, on the poll thread.</summary>
     internal void OnOwnedCarAction(ushort playerId, byte action, uint carId, uint value) => Module<OwnedCarsModule>().OnCarAction(playerId, action, carId, value);
 
+    public const byte LoadAllCarsRequest = OwnedCarsModule.LoadAllAction;
+
+    /// <summary>Cars one load-all request brings at most.</summary>
+    public const int MostCarsLoadedAtOnce = OwnedCarsModule.MostLoadedAtOnce;
+
+    /// <summary>131 (0, 18) from a player: the cars tab's load-all button, on the poll thread.</summary>
+    internal void OnLoadAllCars(ushort playerId) => Module<OwnedCarsModule>().OnLoadAll(playerId);
+
     /// <summary>Server-info kind 23: the interaction button, pressed where the player stands.</summary>
     public const byte InteractRequestKind = 23;
 

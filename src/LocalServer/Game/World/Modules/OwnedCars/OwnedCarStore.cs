@@ -14,5 +14,8 @@ internal sealed class OwnedCarStore(GameDatabase database)
 
     public bool Remove(long account, int id) => database.RemoveOwnedCar(account, id);
 
+    /// <summary>The car sold back for the refund in one step; the balance after, or null when the account has no such car.</summary>
+    public int? Sell(long account, int id, int refund) => database.SellOwnedCar(account, id, refund);
+
     public bool SetFavourite(long account, int id, bool favourite) => database.SetOwnedCarFavourite(account, id, favourite);
 }

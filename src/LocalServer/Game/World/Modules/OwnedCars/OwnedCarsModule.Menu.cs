@@ -1,15 +1,22 @@
 using System.Globalization;
 using System.Numerics;
+using Protocol;
 
 namespace LocalServer.World.Modules;
 
 // The cars tab and the car manager of the character page: the favourite mark is stored, a car is loaded beside the
 // player or taken away (the list hears 121 kind 0 action 5 with its state), and the manager's lock and search act
 // on the car that stands in the world. Each request names a car of the player's own account; a repeat changes
-// nothing. The manager's other actions are refused here with a notice, not faked.
+// nothing. A car sold goes back to the city for half its dealership price. The manager's other actions are refused here with a notice, not faked.
 internal sealed partial class OwnedCarsModule
 {
-    public const byte FavouriteAction = 0, LoadAction = 1, DocumentsAction = 2, SearchAction = 3, LockAction = 4, TeleportAction = 7, AccessAction = 9;
+    public const byte FavouriteAction = 0, LoadAction = 1, DocumentsAction = 2, SearchAction = 3, LockAction = 4, TeleportAction = 7, SellAction = 8, AccessAction = 9;
+
+    /// <summary>131 (0, 18): every owned car not yet in the world comes beside the player.</summary>
+    public const byte LoadAllAction = 18;
+
+    /// <summary>Cars one "load all" brings at once, so a large garage cannot fill the street.</summary>
+    public const int MostLoadedAtOnce = 5;
 
     /// <summary>The generic message box of the car's documents.</summary>
     public const ushort DocumentsDialog = 61;
@@ -56,12 +63,98 @@ internal sealed partial class OwnedCarsModule
                 case TeleportAction:
                     Teleport(session, car);
                     break;
+                case SellAction:
+                    Sell(session, store, car);
+                    break;
                 default:
                     _world.Log($"[WORLD] player {session.Id} refused: car action {action} value {value} is not served here");
                     _world.Notify(session, "Это действие здесь недоступно.", "This action is not available here.");
                     break;
             }
         }
+    }
+
+    /// <summary>131 (0, 18) from a player: its cars not in the world yet come beside it, a few at most, on the poll thread.</summary>
+    public void OnLoadAll(ushort playerId)
+    {
+        lock (_world.Gate)
+        {
+            if (_world.Get(playerId) is not { } session || !session.ActionRate.Take(_world.Time))
+                return;
+            if (session.Account == 0 || _store is null)
+            {
+                _world.Drops.Drop(session.Id, 251, "load all cars before the sign-in");
+                return;
+            }
+            if (session.State != SessionState.OnFoot)
+            {
+                _world.Notify(session, "Машину вызывают, стоя на ногах.", "Call a car while on foot.");
+                return;
+            }
+            var heading = session.Facing * MathF.PI / 180;
+            var (ahead, side) = (new Vector3(MathF.Cos(heading), MathF.Sin(heading), 0), new Vector3(-MathF.Sin(heading), MathF.Cos(heading), 0));
+            var loaded = 0;
+            foreach (var car in CarsOf(session))
+            {
+                if (loaded == MostLoadedAtOnce)
+                {
+                    _world.Notify(session, $"За раз вызывается не больше {MostLoadedAtOnce} машин.", $"No more than {MostLoadedAtOnce} cars come at once.");
+                    break;
+                }
+                if (Standing(session, car.Id) != null)
+                    continue;
+                // A row beside the player, one car length apart.
+                var id = Spawn(session.Id, car.Id, session.Position + ahead * 3.5f + side * (loaded * 5.5f), session.Facing);
+                if (id < 0 || _world.Vehicle((ushort)id) is not { } standing)
+                {
+                    _world.Notify(session, "Машину сейчас не вызвать.", "The car cannot come now.");
+                    break;
+                }
+                _world.TellOwnerOfLock(standing);
+                _world.Server.SendServerFlag(session.Id, PlayerCarsKind, LoadState, string.Create(CultureInfo.InvariantCulture, $"{car.Id}|1"));
+                loaded++;
+            }
+            _world.Log($"[WORLD] player {session.Id} loads all its cars: {loaded} came");
+        }
+    }
+
+    // Back to the city for the refund: a car in the world leaves it first, unless someone sits in it.
+    private void Sell(WorldSession session, OwnedCarStore store, OwnedCar car)
+    {
+        if (_world.Options.Dealership.RefundOf(car.Model) is not { } refund)
+        {
+            _world.Log($"[WORLD] player {session.Id} refused: model {car.Model} of car {car.Id} has no money price to refund");
+            _world.Notify(session, "Эту машину здесь не продать.", "This car cannot be sold here.");
+            return;
+        }
+        var standing = Standing(session, car.Id);
+        if (standing is { Empty: false })
+        {
+            _world.Notify(session, "В этой машине кто-то сидит.", "Someone sits in that car.");
+            return;
+        }
+        int? balance;
+        try
+        {
+            balance = store.Sell(session.Account, car.Id, refund);
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
+        {
+            _world.Log($"[WORLD] the sale of car {car.Id} of player {session.Id} was not stored: {e.Message}");
+            balance = null;
+        }
+        if (balance is not { } money)
+        {
+            _world.Notify(session, "Продажа не удалась.", "The sale failed.");
+            return;
+        }
+        if (standing != null)
+            _world.RemoveVehicleNow(standing.Id);
+        session.Money = money;
+        _world.Rpc(session.Id, new GivePlayerMoney(money));
+        _world.Server.SendServerFlag(session.Id, PlayerCarsKind, CarRemoved, car.Id.ToString(CultureInfo.InvariantCulture));
+        _world.Notify(session, $"Машина продана за ${refund}.", $"The car is sold for ${refund}.");
+        _world.Log($"[WORLD] player {session.Id} sold its car {car.Id} (model {car.Model}) for {refund}");
     }
 
     // The car standing in the world for this owned car, if any.
