@@ -13,7 +13,8 @@ namespace EndToEnd.Tests;
 /// The cars tab against the real world: loading a car from its row puts it beside the player, where a second player
 /// sees it; the manager's lock locks that car for everyone and the list's lock caption follows; the favourite mark is
 /// stored, and a request for a car of another account changes nothing. Loading all brings the cars not yet out, a few
-/// at a time; a car sold leaves the list for half its dealership price, once.
+/// at a time; a car sold leaves the list for half its dealership price, once; a car slot is bought for the server's
+/// price while the money lasts.
 /// </summary>
 public sealed class OwnedCarsMenuPlayTests : IDisposable
 {
@@ -192,11 +193,33 @@ public sealed class OwnedCarsMenuPlayTests : IDisposable
         Assert.Empty(_play.World.OwnedCarsOf(_play.Id));
 
         // The same request again, as a client would repeat it: nothing more is paid.
-        Assert.True(H.Client.SceneObject.GetComponent<OutComing>() is not null);
         H.RunFor(1.1);
         OutComing.instance!.SendServerInfo(0, MainHendler.CarSell, (uint)car.id, 0, false);
         H.RunFor(1.1);
         Assert.Equal(before + refund, _play.Database.GetMoney(account, 0));
+    }
+
+    [Fact]
+    public void A_car_slot_is_bought_for_the_servers_price_and_the_slot_counts_follow_until_the_money_is_short()
+    {
+        var price = new GameWorldOptions { City = PlayHarness.City }.CarSlotPrice;
+        _play.World.SetMoney(_play.Id, price + price / 2);
+        var local = Client.CC_Players.PlayerPool.ExistingInstance!.LocalPlayer!;
+        H.RunUntil(() => local.count_all_car_slot > 0, "the sign-in's car slots");
+        var (all, free) = (local.count_all_car_slot, local.count_car_slot);
+        var account = _play.World.GetSession(_play.Id)!.Account;
+        H.RunUntil(() => _play.Database.GetMoney(account, 0) == price + price / 2, "the money stored");
+
+        OutComing.instance!.SendServerInfo(0, 12, 0, 0, false);
+        H.RunUntil(() => local.count_all_car_slot == all + 1 && local.count_car_slot == free + 1, "kinds 19 and 6 with the new slot");
+        Assert.Equal(price / 2, _play.Database.GetMoney(account, 0));
+        H.RunUntil(() => _play.World.GetSession(_play.Id)!.Money == price / 2, "the player's money");
+
+        // Short of the price now: nothing is bought and nothing charged.
+        H.RunFor(1.1);
+        OutComing.instance.SendServerInfo(0, 12, 0, 0, false);
+        H.RunFor(1.1);
+        Assert.Equal((all + 1, price / 2), (local.count_all_car_slot, _play.Database.GetMoney(account, 0)));
     }
 
     private static string LockCaption(MainMenu frame) => frame.panel_button[1].SceneObject.Find("Text")!.GetComponent<Label>()!.Text;

@@ -13,7 +13,7 @@ public sealed partial class GameDatabase : IDisposable
     public const string FileName = "game.db";
 
     /// <summary>The schema version this build writes.</summary>
-    public const int SchemaVersion = 21;
+    public const int SchemaVersion = 22;
 
     // Step n takes a database of version n - 1 to version n.
     private static readonly string[] Migrations =
@@ -239,6 +239,11 @@ public sealed partial class GameDatabase : IDisposable
         """,
         """
         ALTER TABLE outfits ADD COLUMN hands INTEGER NOT NULL DEFAULT 0;
+        """,
+        """
+        CREATE TABLE bought_car_slots(
+            account INTEGER PRIMARY KEY,
+            slots INTEGER NOT NULL);
         """,
     ];
 

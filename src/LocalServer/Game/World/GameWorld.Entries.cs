@@ -125,7 +125,10 @@ public sealed partial class GameWorld
     /// <summary>131 (0, 0 … 9, car, value) from a player: a button of its cars tab or the car manager, on the poll thread.</summary>
     internal void OnOwnedCarAction(ushort playerId, byte action, uint carId, uint value) => Module<OwnedCarsModule>().OnCarAction(playerId, action, carId, value);
 
-    public const byte LoadAllCarsRequest = OwnedCarsModule.LoadAllAction;
+    public const byte LoadAllCarsRequest = OwnedCarsModule.LoadAllAction, BuyCarSlotRequest = OwnedCarsModule.BuySlotAction;
+
+    /// <summary>131 (0, 12) from a player: the cars tab's buy-slot tile, on the poll thread.</summary>
+    internal void OnBuyCarSlot(ushort playerId) => Module<OwnedCarsModule>().OnBuySlot(playerId);
 
     /// <summary>Cars one load-all request brings at most.</summary>
     public const int MostCarsLoadedAtOnce = OwnedCarsModule.MostLoadedAtOnce;

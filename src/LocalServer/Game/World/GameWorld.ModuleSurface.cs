@@ -82,6 +82,22 @@ public sealed partial class GameWorld
             module.OnDriverSeated(session, car);
     }
 
+    /// <summary>121 kinds of the car slots: the free ones and all.</summary>
+    internal const byte FreeCarSlotsKind = 6, AllCarSlotsKind = 19;
+
+    /// <summary>The car slots of an account: every account's, and those it bought.</summary>
+    internal int CarSlotsOf(long account) =>
+        Options.SignIn.CarSlots + (account != 0 && Options.Database is { } database ? database.BoughtCarSlots(account) : 0);
+
+    /// <summary>Tells the player its car slots (121 kind 19) and the free ones against the cars it owns (kind 6).</summary>
+    internal void SendCarSlots(WorldSession session, long account)
+    {
+        var slots = Math.Clamp(CarSlotsOf(account), 0, byte.MaxValue);
+        var owned = account != 0 && Options.Database is { } database ? database.CountOwnedCars(account) : 0;
+        Server.SendServerFlag(session.Id, AllCarSlotsKind, (byte)slots, "");
+        Server.SendServerFlag(session.Id, FreeCarSlotsKind, (byte)Math.Clamp(slots - owned, 0, slots), "");
+    }
+
     /// <summary>A car joined an account's own in the game database: every module hears of it (the owner's list).</summary>
     internal void OwnedCarAdded(WorldSession owner, OwnedCar car)
     {

@@ -49,6 +49,11 @@ public sealed class GameWorldOptions
     /// <summary>The money an account gets the first time it plays.</summary>
     public int StartingMoney { get; init; }
 
+    /// <summary>The server's price of one more car slot, in game money, and how many an account may buy.</summary>
+    public int CarSlotPrice { get; init; } = 100_000;
+
+    public int MostBoughtCarSlots { get; init; } = 20;
+
     /// <summary>The accounts that have VIP here (none unless configured).</summary>
     public IReadOnlySet<long> VipAccounts { get; init; } = new HashSet<long>();
 

@@ -11,9 +11,7 @@ internal sealed class SignInValuesModule : IWorldModule
 {
     public const byte PromotionKind = 1;
     public const byte NonParkingKind = 2;
-    public const byte FreeCarSlotsKind = 6;
     public const byte BackMoneyKind = 13;
-    public const byte AllCarSlotsKind = 19;
     public const string NoParkingZoneKind = "noParking";
     private const float WelcomeSeconds = 6;
 
@@ -67,11 +65,5 @@ internal sealed class SignInValuesModule : IWorldModule
 
     private void SendCarSlots(WorldSession session) => SendCarSlots(session, session.Account);
 
-    private void SendCarSlots(WorldSession session, long account)
-    {
-        var slots = _world.Options.SignIn.CarSlots;
-        var owned = account != 0 && _world.Options.Database is { } database ? database.CountOwnedCars(account) : 0;
-        _world.Server.SendServerFlag(session.Id, AllCarSlotsKind, (byte)slots, "");
-        _world.Server.SendServerFlag(session.Id, FreeCarSlotsKind, (byte)Math.Clamp(slots - owned, 0, slots), "");
-    }
+    private void SendCarSlots(WorldSession session, long account) => _world.SendCarSlots(session, account);
 }

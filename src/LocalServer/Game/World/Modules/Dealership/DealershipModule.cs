@@ -170,7 +170,7 @@ internal sealed class DealershipModule : IWorldModule
         try
         {
             bought = store.Sell(session.Account, (int)price, inCoins, new OwnedCar(0, car.Model, NewPlate(session, car.Model), 0, false, Color1: palette, Color2: palette),
-                _world.Options.SignIn.CarSlots, out refusal);
+                _world.CarSlotsOf(session.Account), out refusal);
         }
         catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
         {

@@ -12,6 +12,9 @@ internal sealed partial class OwnedCarsModule
 {
     public const byte FavouriteAction = 0, LoadAction = 1, DocumentsAction = 2, SearchAction = 3, LockAction = 4, TeleportAction = 7, SellAction = 8, AccessAction = 9;
 
+    /// <summary>131 (0, 12): one more car slot for money.</summary>
+    public const byte BuySlotAction = 12;
+
     /// <summary>131 (0, 18): every owned car not yet in the world comes beside the player.</summary>
     public const byte LoadAllAction = 18;
 
@@ -115,6 +118,43 @@ internal sealed partial class OwnedCarsModule
                 loaded++;
             }
             _world.Log($"[WORLD] player {session.Id} loads all its cars: {loaded} came");
+        }
+    }
+
+    /// <summary>131 (0, 12) from a player: a car slot bought at the server's price, on the poll thread.</summary>
+    public void OnBuySlot(ushort playerId)
+    {
+        lock (_world.Gate)
+        {
+            if (_world.Get(playerId) is not { } session || !session.ActionRate.Take(_world.Time))
+                return;
+            if (session.Account == 0 || _world.Options.Database is not { } database)
+            {
+                _world.Drops.Drop(session.Id, 251, "car slot bought before the sign-in");
+                return;
+            }
+            var price = _world.Options.CarSlotPrice;
+            int? balance;
+            try
+            {
+                balance = database.BuyCarSlot(session.Account, price, _world.Options.MostBoughtCarSlots);
+            }
+            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
+            {
+                _world.Log($"[WORLD] the car slot of player {session.Id} was not stored: {e.Message}");
+                balance = null;
+            }
+            if (balance is not { } money)
+            {
+                _world.Log($"[WORLD] player {session.Id} refused: a car slot for {price} (money {session.Money}, or every slot bought)");
+                _world.Notify(session, "Недостаточно денег или куплены все места.", "Not enough money, or every slot is bought.");
+                return;
+            }
+            session.Money = money;
+            _world.Rpc(session.Id, new GivePlayerMoney(money));
+            _world.SendCarSlots(session, session.Account);
+            _world.Notify(session, $"Место для машины куплено за ${price}.", $"A car slot bought for ${price}.");
+            _world.Log($"[WORLD] player {session.Id} bought a car slot for {price}");
         }
     }
 
