@@ -25,9 +25,18 @@ public static class PlayerCardTemplates
         return back;
     }
 
-    // Lines begin under the card's picture; a card without one begins at its top.
-    private static Label Line(SceneObject card, string name, int row, float top = -222) =>
-        Ui.Label(name, card, "", 22, TextAnchor.MiddleLeft).At(0, 1, 20, top - row * 29, Width - 40, 30);
+    // Lines begin under the card's picture; a card without one begins at its top. A car's name and plate speak for themselves.
+    private static Label Line(SceneObject card, string name, int row) =>
+        Ui.Label(name, card, "", 22, TextAnchor.MiddleLeft).At(0, 1, 20, -222 - row * 29, Width - 40, 30);
+
+    // A property's values each have their caption before them.
+    private static Label Line(SceneObject card, string name, int row, (string Ru, string En) caption, float top = -222)
+    {
+        var y = top - row * 29;
+        var label = Ui.Label(name + "_caption", card, T(caption.Ru, caption.En), 17, TextAnchor.MiddleLeft).At(0, 1, 20, y, 150, 30);
+        label.Color = new Color(1, 1, 1, 0.55f);
+        return Ui.Label(name, card, "", 22, TextAnchor.MiddleLeft).At(0, 1, 170, y, Width - 190, 30);
+    }
 
     private static Button Action(SceneObject card, string name, string caption, int index) =>
         Ui.Button(name, card, caption, ButtonColor, 18).At(0, 0, 8 + index % 3 * 124, 20 + index / 3 * 58, 116, 50);
@@ -39,8 +48,10 @@ public static class PlayerCardTemplates
         var card = o.AddComponent<PlayerHouseList>();
         card._h_render = Ui.Image("_h_render", o, Color.White, 10).At(0.5f, 1, 0, -20, Width - 40, 190);
         card._h_favorit = Ui.Image("_h_favorit", o, Color.White, 12).At(1, 1, -30, -30, 30, 30);
-        (card._h_info_class, card._h_info_number, card._h_info_park, card._h_info_garage) = (Line(o, "_h_info_class", 0), Line(o, "_h_info_number", 1), Line(o, "_h_info_park", 2), Line(o, "_h_info_garage", 3));
-        (card._h_info_debtor, card._h_info_rent_price, card._h_info_price) = (Line(o, "_h_info_debtor", 4), Line(o, "_h_info_rent_price", 5), Line(o, "_h_info_price", 6));
+        (card._h_info_class, card._h_info_number, card._h_info_park, card._h_info_garage) = (Line(o, "_h_info_class", 0, ("КЛАСС", "CLASS")),
+            Line(o, "_h_info_number", 1, ("НОМЕР", "NUMBER")), Line(o, "_h_info_park", 2, ("ПАРКОВКА", "PARKING")), Line(o, "_h_info_garage", 3, ("ГАРАЖ", "GARAGE")));
+        (card._h_info_debtor, card._h_info_rent_price, card._h_info_price) = (Line(o, "_h_info_debtor", 4, ("ОПЛАЧЕНО", "PAID FOR")),
+            Line(o, "_h_info_rent_price", 5, ("В ДЕНЬ", "A DAY")), Line(o, "_h_info_price", 6, ("ЦЕНА", "PRICE")));
         card._h_lock = Action(o, "_h_lock", "", 3);
         card._h_lock_bk = card._h_lock.SceneObject.GetComponent<Image>();
         card._h_lock_status = card._h_lock.SceneObject.Find("Text")!.GetComponent<Label>();
@@ -60,9 +71,11 @@ public static class PlayerCardTemplates
         var card = o.AddComponent<PlayerBizList>();
         const float Top = -30;
         (card._h_info_class, card._h_info_number, card._h_info_park, card._h_info_debtor) =
-            (Line(o, "_h_info_class", 0, Top), Line(o, "_h_info_number", 1, Top), Line(o, "_h_info_park", 2, Top), Line(o, "_h_info_debtor", 3, Top));
+            (Line(o, "_h_info_class", 0, ("НАЗВАНИЕ", "NAME"), Top), Line(o, "_h_info_number", 1, ("НОМЕР", "NUMBER"), Top),
+                Line(o, "_h_info_park", 2, ("ПАРКОВКА", "PARKING"), Top), Line(o, "_h_info_debtor", 3, ("ДОЛГ", "OWED"), Top));
         (card._h_info_rent_price, card._h_nalog_text, card._h_nalog_price, card._h_gos_price) =
-            (Line(o, "_h_info_rent_price", 4, Top), Line(o, "_h_nalog_text", 5, Top), Line(o, "_h_nalog_price", 6, Top), Line(o, "_h_gos_price", 7, Top));
+            (Line(o, "_h_info_rent_price", 4, ("НАЛОГ", "TAX"), Top), Line(o, "_h_nalog_text", 5, ("ОПЛАЧЕНО", "PAID FOR"), Top),
+                Line(o, "_h_nalog_price", 6, ("ЦЕНА", "PRICE"), Top), Line(o, "_h_gos_price", 7, ("СЧЁТ", "ACCOUNT"), Top));
         card._h_search = Action(o, "_h_search", T("НАЙТИ", "FIND"), 3);
         card._h_improve = Action(o, "_h_improve", T("УЛУЧШИТЬ", "IMPROVE"), 4);
         card._h_renter = Action(o, "_h_renter", T("АРЕНДА", "RENT"), 5);
