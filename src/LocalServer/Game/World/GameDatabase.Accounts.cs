@@ -106,6 +106,7 @@ public sealed partial class GameDatabase
             DELETE FROM notice_pays WHERE account = $a;
             DELETE FROM play_time WHERE account = $a;
             DELETE FROM favourite_houses WHERE account = $a;
+            DELETE FROM bought_car_slots WHERE account = $a;
             UPDATE properties SET owner = 0, owner_name = '', locked = 0, paid_days = 0, debt = 0 WHERE owner = $a;
             UPDATE properties SET bid = 0, bidder = 0, bidder_name = '', auction_ends = 0 WHERE bidder = $a;
             """,
@@ -129,7 +130,7 @@ public sealed partial class GameDatabase
                 + (SELECT COUNT(*) FROM outfits WHERE account = $a) + (SELECT COUNT(*) FROM outfit_accessories WHERE account = $a)
                 + (SELECT COUNT(*) FROM weapon_slots WHERE account = $a) + (SELECT COUNT(*) FROM weapon_hand WHERE account = $a)
                 + (SELECT COUNT(*) FROM notice_pays WHERE account = $a) + (SELECT COUNT(*) FROM play_time WHERE account = $a)
-                + (SELECT COUNT(*) FROM favourite_houses WHERE account = $a)
+                + (SELECT COUNT(*) FROM favourite_houses WHERE account = $a) + (SELECT COUNT(*) FROM bought_car_slots WHERE account = $a)
             """,
             ("$a", account));
         return Convert.ToInt64(count.ExecuteScalar());
