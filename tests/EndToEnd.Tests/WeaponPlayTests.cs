@@ -126,12 +126,6 @@ public sealed class WeaponPlayTests : IDisposable
         Assert.Equal(("<rotate=-2>PISTOL", "<rotate=-2>BERETTA"), a.Do(() => (wheel.titleText!.Text, wheel.subTitleText!.Text)));
         a.Do(() => VirtualInputState.SetButtonUp(WheelKey));
         a.WaitFor(() => a.Local!.weaponEquipment!.CurrentWeapon != null, "the pistol in A's hand");
-        Assert.Equal(1, a.Do(() => a.Local!.weaponEquipment!.weaponId));
-        b.WaitFor(() => RemoteA(aId).weaponEquipment!.IsWeaponEquipment() && RemoteA(aId).weaponEquipment!.weaponId == 1, "the pistol in A's hand at B's");
-        // The belt's pistol is the one in hand: hidden there; the carbine stays on the back.
-        a.WaitFor(() => BeltHidden(a.Local!.vWeaponBack!), "A's belt empty while the pistol is in hand");
-        b.WaitFor(() => BeltHidden(RemoteA(aId).vWeaponBack!), "A's belt empty at B's");
-
         // Again at once, on the carbine: within half a second of the send the release is ignored and nothing goes out.
         Hold(a, wheel, element: 2);
         Assert.True(a.Do(() => Time.GameTime - wheel.LastSendTime) < WeaponRadialMenu.SendInterval, "the second release within half a second of the send");
@@ -141,6 +135,12 @@ public sealed class WeaponPlayTests : IDisposable
         Assert.True(a.Do(() => wheel.Dragging));
         _driver.RunFor(TimeSpan.FromSeconds(1));
         Assert.Equal([(aId, (byte)1)], _choices.ToArray());
+        Assert.Equal(1, a.Do(() => a.Local!.weaponEquipment!.weaponId));
+        b.WaitFor(() => RemoteA(aId).weaponEquipment!.IsWeaponEquipment() && RemoteA(aId).weaponEquipment!.weaponId == 1, "the pistol in A's hand at B's");
+        // The belt's pistol is the one in hand: hidden there; the carbine stays on the back.
+        a.WaitFor(() => BeltHidden(a.Local!.vWeaponBack!), "A's belt empty while the pistol is in hand");
+        b.WaitFor(() => BeltHidden(RemoteA(aId).vWeaponBack!), "A's belt empty at B's");
+
         // Off every element, a release closes the wheel and asks for nothing.
         a.Do(() => VirtualInputState.SetButtonDown(WheelKey));
         _driver.RunFor(TimeSpan.FromSeconds(0.1));
