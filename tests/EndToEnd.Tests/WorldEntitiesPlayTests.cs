@@ -33,7 +33,8 @@ public sealed class WorldEntitiesPlayTests : IDisposable
         _play = new SignedInWorld("cityrp-e2e-entities-", database => new GameWorldOptions { City = city, Database = database, StartingMoney = 600_000 });
         (_h, _world) = (_play.Harness, _play.World);
         _h.LoadFlatWorld(() => CityScenes.GameRoot());
-        SceneManager.Register("7", _ => new CityMapBuilder(city).BuildInterior(7));
+        foreach (var room in city.Interiors)
+            SceneManager.Register(room.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), _ => new CityMapBuilder(city).BuildInterior(room.Id));
         HudTemplate.Create();
         CDialogView.Register();
         Assert.True(TestSupport.MemoryBundle.Load(_h.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "interfaces"),
@@ -348,7 +349,8 @@ public sealed class WorldEntitiesPlayTests : IDisposable
         _world.PlacePlayer(Id, WorldAxes.ToServer(door + new Vector3(0, 0.1f, 0)));
 
         _h.RunUntil(() => _h.ServerLog.Any(l => l.Contains($"player {Id} goes into its house 1", StringComparison.Ordinal)), "the owner let in");
-        _h.RunUntil(() => local.CurrentInterior == DoorPickupsModule.HouseRoom && _world.GetSession(Id)!.Interior == DoorPickupsModule.HouseRoom, "inside");
+        var house = _city.Interiors.Single(r => r.Kind == "house").Id;
+        _h.RunUntil(() => local.CurrentInterior == house && _world.GetSession(Id)!.Interior == house, "inside");
         Assert.Equal(sent + 1, local.PickupNoticesSent);
     }
 

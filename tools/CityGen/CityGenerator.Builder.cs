@@ -47,6 +47,7 @@ public static partial class CityGenerator
         {
             Chunks();
             Interior();
+            Interiors();
             District();
             Outskirts();
             BusStop();

@@ -434,12 +434,14 @@ public static partial class CityGenerator
                 return parts;
             });
             Place(canopy, new Vector3(c.X, Forecourt, c.Y + 5));
+            // The shop's own door, east of the carried boxes' drop and clear of the drink machine, leads inside.
+            var shopDoor = new CityDoor { Position = R(new Vector3(c.X + 3.5f, Forecourt, min.Y + 14.6f)), Interior = ShopInterior };
             Place(Model("PetrolShop", () =>
             [
                 BoxPart(new Vector3(0, 2.5f, 0), new Vector3(18, 5, 10), "#E9E4D8"),
                 BoxPart(new Vector3(0, 5.3f, 0), new Vector3(18.6f, 0.6f, 10.6f), "#D02A20"),
                 BoxPart(new Vector3(0, 1.6f, 5.05f), new Vector3(12, 2.6f, 0.1f), "#2E3B48", solid: false),
-            ]), new Vector3(c.X, Forecourt, min.Y + 9));
+            ]), new Vector3(c.X, Forecourt, min.Y + 9), door: shopDoor);
             _zones.Add(new CityZone { Name = "PetrolForecourt", Kind = "fuel", Center = R(new Vector3(c.X, 3, c.Y + 5)), Size = new Vector3(34, 6, 22) });
             // A drink machine beside the shop's door; standing at it buys a bottle.
             var machine = new Vector3(c.X + 7, Forecourt, min.Y + 14.6f);

@@ -39,6 +39,9 @@ public sealed class CityDescriptionTests
         Assert.Contains(city.Water, w => w.Depth >= 4 && w.Fords.Count > 0 && w.Fords.All(f => f.Depth < 1));
         Assert.Contains(city.Placements, p => p.Door?.Interior == 7);
         Assert.Contains(city.Interiors, i => i.Id == 7);
+        // One room of each kind the server sends players into; the shop's door leads into the shop.
+        Assert.All(new[] { "house", "shop", "jobBase" }, kind => Assert.Single(city.Interiors, i => i.Kind == kind));
+        Assert.Contains(city.Placements, p => p.Door?.Interior == city.Interiors.Single(i => i.Kind == "shop").Id);
         Assert.Contains(city.Zones, z => z.Kind == "fuel");
         Assert.Equal(["Blackjack", "CoinFlip", "Dice"], city.Zones.Where(z => z.Kind == "casino").Select(z => z.Name).Order());
         Assert.NotEmpty(city.Ramps);
@@ -96,6 +99,7 @@ public sealed class CityDescriptionTests
         { "homes[0]=null", "homes[0]: null" },
         { "graph=null", "graph: missing" },
         { "interiors[0].id=0", "interior number" },
+        { "interiors[0].kind=\"cellar\"", "interiors[0].kind" },
         { "chunks[0].polygon=[[0,0],[1,1]]", "3 to 256 vertices" },
         { "homes[1].id=653", "homes[1].id: 653 is listed twice" },
         { "roads[1].id=1", "roads[1].id: 1 is listed twice" },

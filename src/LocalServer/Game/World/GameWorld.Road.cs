@@ -239,6 +239,11 @@ public sealed partial class GameWorld
     {
         if (session.Interior == change.Interior)
             return;
+        if (change.Interior != 0 && InteriorOf(change.Interior) == null)
+        {
+            _drops.Drop(session.Id, InteriorChangeNotification.Id, $"interior {change.Interior} is not one the city lists");
+            return;
+        }
         session.Interior = change.Interior;
         // The old interior streams out and the new one in at once, not at the next pass.
         Stream(session);

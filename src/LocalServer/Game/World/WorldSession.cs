@@ -28,6 +28,11 @@ internal sealed class WorldSession(ushort id, PlayerSession player)
     public Vector3 Position;
     public float Facing;
     public byte Interior;
+
+    /// <summary>Where the player comes back out of the interior it was sent into (engine axes), and facing which way (server heading).</summary>
+    public Vector3 Outside;
+    public float OutsideFacing;
+    public bool HasOutside;
     public float Health = 100;
     public float Armour;
 

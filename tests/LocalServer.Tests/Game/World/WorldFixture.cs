@@ -29,6 +29,7 @@ public sealed class WorldFixture : IDisposable
         SpawnPoints = [new CitySpawnPoint { Position = Vector3.Zero, Yaw = 0 }, new CitySpawnPoint { Position = new Vector3(5, 0, 0), Yaw = 90 }],
         // Engine (3, 0, 3) is the server's (3, 3, 0).
         Parking = [new CityParkingPlace { Position = new Vector3(3, 0, 3), Model = 411 }, new CityParkingPlace { Position = new Vector3(600, 0, 600), Model = 400 }],
+        Interiors = [new CityInterior { Id = 7, Origin = new Vector3(0, 300, 0), Size = new Vector3(20, 5, 20), Entry = new CitySpawnPoint { Position = new Vector3(0, 300, -6) }, ExitDoor = new Vector3(0, 300, -8.6f) }],
     };
 
     private readonly TempFolder _folder = new("cityrp-world-");

@@ -8,8 +8,9 @@ namespace LocalServer.World.Modules;
 // first spawn: the first angle is the pickup's label (1000 + the house's number, 3000 + the business's), the second
 // the key the client reports on contact (339), here the same number. A report acts only when the key is one of these
 // and the player's synced position is within reach of that pickup; the same key again within two seconds is
-// ignored. A house's door opens that house's window ("/house N"), and lets its owner in (156, then 12 at the room's
-// entry: interior 7, the one room the city has for houses so far); a business's counter opens its window ("/biz N").
+// ignored. A house's door opens that house's window ("/house N"), and lets its owner in (156 with the city's house
+// interior, then 12 at its entry; out again a few steps in front of the door); a business's counter opens its window
+// ("/biz N").
 internal sealed class DoorPickupsModule : IWorldModule
 {
     public const uint HouseModel = 1, BusinessModel = 2;
@@ -19,16 +20,19 @@ internal sealed class DoorPickupsModule : IWorldModule
     public const ushort HouseObjectBase = 2000, BusinessObjectBase = 2500;
 
     public const float Reach = 3f;
-    public const byte HouseRoom = 7;
+
+    /// <summary>How far in front of its door a player leaving a house is put: clear of the pickup's own reach.</summary>
+    public const float StepOut = 3.5f;
     public static readonly TimeSpan RepeatWithin = TimeSpan.FromSeconds(2);
 
     private readonly GameWorld _world;
     private readonly Dictionary<int, Door> _doors = [];
     private readonly (int Key, long At)[] _last = new (int, long)[GameWorld.MaxPlayers];
     private readonly LogThrottle _refused = new(64);
-    private readonly CitySpawnPoint? _houseEntry;
+    private readonly CityInterior? _houseRoom;
 
-    private sealed record Door(int Key, ushort ObjectId, uint Model, Vector3 Server, int Number, bool House);
+    /// <summary>A pickup: its key, object, model, place (server axes), the house's or business's number; for a house, where one comes out (engine axes) and facing which way.</summary>
+    private sealed record Door(int Key, ushort ObjectId, uint Model, Vector3 Server, int Number, bool House, Vector3 Outside = default, float Facing = 0);
 
     public DoorPickupsModule(GameWorld world)
     {
@@ -39,7 +43,10 @@ internal sealed class DoorPickupsModule : IWorldModule
             for (var n = 1; n <= byte.MaxValue && database.GetProperty(PropertyRow.House, n) is { } p; n++)
             {
                 if (homes.TryGetValue(p.Home, out var home))
-                    Add(new Door(HouseKeyBase + n, (ushort)(HouseObjectBase + n), HouseModel, WorldAxes.ToServer(home.Position), n, true));
+                {
+                    var (outside, facing) = InFront(world.Options.City, home.Position);
+                    Add(new Door(HouseKeyBase + n, (ushort)(HouseObjectBase + n), HouseModel, WorldAxes.ToServer(home.Position), n, true, outside, facing));
+                }
             }
         }
         foreach (var (number, _) in PropertyPlaces.Businesses)
@@ -47,8 +54,18 @@ internal sealed class DoorPickupsModule : IWorldModule
             if (PropertyPlaces.Business(world.Options.City, number) is { } at)
                 Add(new Door(BusinessKeyBase + number, (ushort)(BusinessObjectBase + number), BusinessModel, WorldAxes.ToServer(at with { Y = at.Y - 1.4f }), number, false));
         }
-        _houseEntry = world.Options.City.Interiors.FirstOrDefault(r => r.Id == HouseRoom)?.Entry;
+        _houseRoom = world.InteriorOfKind("house");
         world.Server.CustomMessages.Register<PickupEnter>(OnPickupEnter);
+    }
+
+    /// <summary>In front of the home's door: away from the nearest building, which is the house (engine axes), facing away from it.</summary>
+    private static (Vector3, float) InFront(CityDescription city, Vector3 home)
+    {
+        var house = city.Placements.MinBy(p => Vector2.DistanceSquared(new Vector2(p.Position.X, p.Position.Z), new Vector2(home.X, home.Z)));
+        var outward = house == null ? Vector3.UnitX : home - house.Position;
+        outward.Y = 0;
+        outward = outward.LengthSquared() > 1e-6f ? Vector3.Normalize(outward) : Vector3.UnitX;
+        return (home + outward * StepOut, -MathF.Atan2(outward.X, outward.Z) * 180f / MathF.PI);
     }
 
     private void Add(Door door) => _doors[door.Key] = door;
@@ -94,12 +111,9 @@ internal sealed class DoorPickupsModule : IWorldModule
                 _world.Server.Commands.RunFor(session.Player, $"/biz {door.Number}");
                 return;
             }
-            if (session.Account != 0 && _world.Options.Database?.HouseOf(session.Account) == door.Number && _houseEntry is { } entry)
-            {
-                _world.Rpc(session.Id, new SetPlayerInterior(HouseRoom));
-                _world.Rpc(session.Id, new SetPlayerPos(WorldAxes.ToServer(entry.Position)));
+            if (session.Account != 0 && _world.Options.Database?.HouseOf(session.Account) == door.Number && _houseRoom is { } room
+                && _world.SendIntoInterior(session, room.Id, door.Outside, door.Facing))
                 _world.Log($"[WORLD] player {session.Id} goes into its house {door.Number}");
-            }
             _world.Server.Commands.RunFor(session.Player, $"/house {door.Number}");
         }
     }

@@ -1,12 +1,12 @@
 using System.Numerics;
-using Protocol;
 using Protocol.World;
 
 namespace LocalServer.World.Modules;
 
 // The doors between the city and its interiors: standing a second at a building's door sends the player into the
-// room (156, then 12 at the room's entry); a second at the room's exit door sends it back out (156 with 0, then 12
-// a few steps out from the building's door). Streaming follows the interior the client then reports (118).
+// room (156, then 12 at the room's entry); a second at a room's exit door sends it back out (156 with 0, then 12
+// where it went in: a few steps out from the building's door, or from a house's). Streaming follows the interior the
+// client then reports (118). The rooms reached only by walking in from the street have no exit of the server's.
 internal sealed class DoorsModule : IWorldModule
 {
     /// <summary>How near (metres, on the ground plane) a door's point counts as standing at it.</summary>
@@ -19,10 +19,11 @@ internal sealed class DoorsModule : IWorldModule
 
     private readonly GameWorld _world;
     private readonly Door[] _doors;
+    private readonly CityInterior[] _rooms;
     private readonly DoorState[] _states = new DoorState[GameWorld.MaxPlayers];
 
-    /// <summary>A building's door in engine axes: its point, the room it leads to, and where one comes out.</summary>
-    private sealed record Door(Vector3 Point, CityInterior Room, Vector3 Outside);
+    /// <summary>A building's door in engine axes: its point, the room it leads to, where one comes out and facing which way (server heading).</summary>
+    private sealed record Door(Vector3 Point, CityInterior Room, Vector3 Outside, float Facing);
 
     private struct DoorState
     {
@@ -36,18 +37,19 @@ internal sealed class DoorsModule : IWorldModule
     public DoorsModule(GameWorld world)
     {
         _world = world;
-        var rooms = world.Options.City.Interiors.ToDictionary(r => r.Id);
         var found = new List<Door>();
         foreach (var placement in world.Options.City.Placements)
         {
-            if (placement.Door is not { } door || !rooms.TryGetValue(door.Interior, out var room) || room.Id is < 1 or > 255)
+            if (placement.Door is not { } door || world.InteriorOf(door.Interior) is not { Kind: not "walkIn" } room)
                 continue;
             var outward = door.Position - placement.Position;
             outward.Y = 0f;
             outward = outward.LengthSquared() > 1e-6f ? Vector3.Normalize(outward) : Vector3.UnitX;
-            found.Add(new Door(door.Position, room, door.Position + outward * DoorStepOut));
+            var outside = door.Position + outward * DoorStepOut;
+            found.Add(new Door(door.Position, room, outside, -MathF.Atan2(outward.X, outward.Z) * 180f / MathF.PI));
         }
         _doors = [.. found];
+        _rooms = [.. world.Options.City.Interiors.Where(r => r.Kind != "walkIn")];
     }
 
     public void OnJoin(WorldSession session) => _states[session.Id] = default;
@@ -69,23 +71,38 @@ internal sealed class DoorsModule : IWorldModule
             return;
         state.Sent = true;
         state.SentFrom = session.Interior;
-        _world.Rpc(session.Id, new SetPlayerInterior(target.Interior));
-        _world.Rpc(session.Id, new SetPlayerPos(WorldAxes.ToServer(target.Position)));
-        _world.Rpc(session.Id, new SetPlayerFacingAngle(target.Facing));
-        _world.Rpc(session.Id, default(SetPlayerCameraBehindPlayer));
-        _world.Log($"[WORLD] player {session.Id} goes through a door to interior {target.Interior}");
+        if (target.Into is { } door)
+        {
+            _world.SendIntoInterior(session, door.Room.Id, door.Outside, door.Facing);
+            return;
+        }
+        // Nobody sent it in (a test, a command): out by the first door into the room, if the city has one.
+        if (!session.HasOutside && _doors.FirstOrDefault(d => d.Room.Id == session.Interior) is { } way)
+        {
+            session.Outside = way.Outside;
+            session.OutsideFacing = way.Facing;
+            session.HasOutside = true;
+        }
+        _world.SendOutOfInterior(session);
     }
 
-    /// <summary>The door the player stands at in its current interior: where it leads and where it puts the player.</summary>
-    private (byte Interior, Vector3 Position, float Facing)? DoorAt(WorldSession session)
+    /// <summary>The door the player stands at in its current interior: a building's door into its room, or a room's way out.</summary>
+    private (Door? Into, bool Out)? DoorAt(WorldSession session)
     {
         var engine = WorldAxes.ToEngine(session.Position);
-        foreach (var door in _doors)
+        if (session.Interior == 0)
         {
-            if (session.Interior == 0 && Near(engine, door.Point))
-                return ((byte)door.Room.Id, door.Room.Entry.Position, -door.Room.Entry.Yaw);
-            if (session.Interior == door.Room.Id && Near(engine, door.Room.ExitDoor))
-                return (0, door.Outside, -MathF.Atan2(door.Outside.X - door.Point.X, door.Outside.Z - door.Point.Z) * 180f / MathF.PI);
+            foreach (var door in _doors)
+            {
+                if (Near(engine, door.Point))
+                    return (door, false);
+            }
+            return null;
+        }
+        foreach (var room in _rooms)
+        {
+            if (session.Interior == room.Id && Near(engine, room.ExitDoor))
+                return (null, true);
         }
         return null;
     }
