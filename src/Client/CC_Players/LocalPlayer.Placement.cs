@@ -359,6 +359,19 @@ public partial class LocalPlayer
         }
     }
 
+    /// <summary>The far clip of the camera the player looks through: its car's chase camera while it sits in one, else its own.</summary>
+    public void SetActiveCameraFarClip(float far)
+    {
+        if (IsInVehicle() && currentVehicleCamera?.chaseVirtualCamera is { } chase)
+            chase.Lens = chase.Lens with { FarClipPlane = far };
+        else if (personCamera?.Camera is { } own)
+            own.FarClipPlane = far;
+    }
+
+    /// <summary>The far clip of the camera the player looks through, or none.</summary>
+    public float? ActiveCameraFarClip =>
+        IsInVehicle() && currentVehicleCamera?.chaseVirtualCamera is { } chase ? chase.Lens.FarClipPlane : personCamera?.Camera?.FarClipPlane;
+
     /// <summary>"Map" for the world, otherwise the interior's number.</summary>
     public static string InteriorSceneName(byte interior) =>
         interior == WorldInterior ? SettingsHandler.nameMapScene : interior.ToString(CultureInfo.InvariantCulture);

@@ -70,6 +70,19 @@ public sealed class CityMapBuilder
         return true;
     }
 
+    /// <summary>Builds interior <paramref name="id"/> as a room into a scene beside the city's, under the city's own sky; false when the city has none.</summary>
+    public bool BuildInteriorBeside(int id)
+    {
+        var interior = _city.Interiors.FirstOrDefault(i => i.Id == id);
+        if (interior == null)
+        {
+            Log.Error($"[CITY] the city description has no interior {id}");
+            return false;
+        }
+        new InteriorRoomBuilder(interior, _materials, Layer(PhysicsLayerSettings.Interior), Layer(PhysicsLayerSettings.TriggerZone)).Build();
+        return true;
+    }
+
     private static int Layer(string name)
     {
         var layer = LayerMask.NameToLayer(name);

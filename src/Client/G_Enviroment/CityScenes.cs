@@ -30,7 +30,11 @@ public static class CityScenes
             new SceneObject("City Loader").AddComponent<CityMapLoader>();
         });
 
-    /// <summary>One scene per interior of the city, named by its number.</summary>
+    /// <summary>
+    /// One scene per interior of the city, named by its number, that the server's number loads as the only scene;
+    /// and each interior's room alone at <see cref="InteriorAddress"/>, loaded beside the city by a map object that
+    /// carries it. The latter are built from this description at once: the city that asks for them has read it.
+    /// </summary>
     public static void RegisterInteriors(CityDescription city)
     {
         foreach (var room in city.Interiors)
@@ -43,8 +47,12 @@ public static class CityScenes
                 GameRoot();
                 new SceneObject("City Loader").AddComponent<CityMapLoader>().Interior = interior;
             });
+            SceneManager.Register(InteriorAddress(interior), _ => new CityMapBuilder(city).BuildInteriorBeside(interior));
         }
     }
+
+    /// <summary>The address of an interior's room loaded beside the city.</summary>
+    public static string InteriorAddress(int interior) => "Interiors/" + interior.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
     /// The game scene's root (the HUD switches and the moves between play and the lobby) and the scene's one drift

@@ -8,13 +8,17 @@ namespace Client.G_Enviroment;
 
 /// <summary>
 /// An interior as a room: floor, walls and ceiling on the layer "Interior" with its furniture, a lamp, the entry
-/// point (an <see cref="InteriorSpawner"/>) and the exit door with its trigger.
+/// point (an <see cref="InteriorSpawner"/>), the exit door with its trigger (none for a room one walks into from the
+/// street), and its <see cref="InteriorData"/>: wooden skirting boards shown at Normal and Super interior quality,
+/// a painted stripe in their place at Low.
 /// </summary>
 internal sealed class InteriorRoomBuilder(CityInterior interior, CityMaterials materials, int layer, int triggerLayer)
 {
     private const float Wall = 0.3f;
     public const string EntryName = "Entry";
     public const string ExitDoorName = "Exit Door";
+    public const string HighQualityName = "Skirting", LowQualityName = "Skirting Paint";
+    private const float SkirtingHeight = 0.12f;
 
     public SceneObject Build()
     {
@@ -43,8 +47,18 @@ internal sealed class InteriorRoomBuilder(CityInterior interior, CityMaterials m
         lampRenderer.Mesh = Primitives.Box(3, 0.15f, 1.2f);
         lampRenderer.SharedMaterial = new Material("Unlit") { Name = "Lamp", Color = new Color(1, 0.97f, 0.86f) };
 
+        var high = Skirting(root, HighQualityName, "HighQuality", 0.03f, "#5A3E2A");
+        var low = Skirting(root, LowQualityName, "LowQuality", 0.005f, "#7A6A58");
+        var data = root.AddComponent<InteriorData>();
+        // The lamp stays unlit at every quality: it is the room's light.
+        data.MeshRenderers = [.. root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => r.SceneObject != lamp)];
+        data.QualityLevelObjects = [high, low];
+        low.SetActive(false);
+
         var entry = new SceneObject(EntryName, root) { Position = interior.Entry.Position, Rotation = MathUtil.FromEulerDegrees(0, interior.Entry.Yaw, 0) };
         entry.AddComponent<InteriorSpawner>();
+        if (interior.Kind == "walkIn")
+            return root;
         var door = new SceneObject(ExitDoorName, root) { Layer = triggerLayer, Position = interior.ExitDoor };
         var trigger = door.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
@@ -55,6 +69,23 @@ internal sealed class InteriorRoomBuilder(CityInterior interior, CityMaterials m
         frameRenderer.Mesh = Primitives.Box(1.6f, 2.4f, 0.1f);
         frameRenderer.SharedMaterial = new Material { Name = "Door", Color = new Color(0.33f, 0.22f, 0.14f) };
         return root;
+    }
+
+    /// <summary>A strip round the foot of the four walls, drawn only: nobody trips on it.</summary>
+    private SceneObject Skirting(SceneObject root, string name, string tag, float depth, string color)
+    {
+        var s = interior.Size;
+        var y = SkirtingHeight / 2;
+        var parts = new List<CityPart>
+        {
+            Box(new Vector3(0, y, s.Z / 2 - depth / 2), new Vector3(s.X, SkirtingHeight, depth), color),
+            Box(new Vector3(0, y, -s.Z / 2 + depth / 2), new Vector3(s.X, SkirtingHeight, depth), color),
+            Box(new Vector3(s.X / 2 - depth / 2, y, 0), new Vector3(depth, SkirtingHeight, s.Z), color),
+            Box(new Vector3(-s.X / 2 + depth / 2, y, 0), new Vector3(depth, SkirtingHeight, s.Z), color),
+        };
+        var o = new SceneObject(name, root) { Layer = layer, Tag = tag };
+        CityPartMesh.Draw(o, CityPartMesh.Merge(name, parts), materials.Facade).IsStatic = false;
+        return o;
     }
 
     private static CityPart Box(Vector3 center, Vector3 size, string color) => new() { Shape = "box", Center = center, Size = size, Color = color };
