@@ -135,4 +135,13 @@ public enum ClientTextId
     ConsoleCrashRecorded = 191,
     ConsoleServerRange = 192,
     ConsoleNoTemplate = 193,
+    InteriorsPreviewTitle = 210,
+    InteriorsPreviewNext = 211,
+    InteriorsPreviewMain = 212,
+    InteriorsPreviewQuality = 213,
+    InteriorsPreviewGo = 214,
+    InteriorsPreviewNumber = 215,
+    InteriorQualityLow = 216,
+    InteriorQualityNormal = 217,
+    InteriorQualitySuper = 218,
 }
