@@ -15,7 +15,8 @@ namespace EndToEnd.Tests;
 /// <summary>
 /// Into a house and out again on the shipped city, the scenes loaded the game's own way (the city and its interiors
 /// from the world bundle): the owner's door pickup brings the server's 156 with the house interior's number, which
-/// replaces the city by the house; its exit door brings 156 with 0, and the city is back.
+/// replaces the city by the house (its hum on, the camera's range short); its exit door brings 156 with 0, and the
+/// city is back.
 /// </summary>
 public sealed class InteriorsPlayTests : IDisposable
 {
@@ -75,6 +76,8 @@ public sealed class InteriorsPlayTests : IDisposable
         _h.RunUntil(() => _world.GetSession(Id)!.Interior == house.Id, "the server's interior");
         _h.RunFrames(2);
         Assert.Equal(InteriorData.InteriorFarClip, Local.ActiveCameraFarClip);
+        // The room hums while the player is in it.
+        Assert.True(Objects.FindObjectOfType<AmbientSoundInterior>()!.soundAmbient!.IsPlaying);
 
         // Backwards to the exit door behind the entry; a second there, and the city is back in front of the house.
         var exitsBefore = _exits;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Audio;
 using Engine.Physics;
 using Engine.Rendering;
 using Protocol.World;
@@ -10,13 +11,14 @@ namespace Client.G_Enviroment;
 /// An interior as a room: floor, walls and ceiling on the layer "Interior" with its furniture, a lamp, the entry
 /// point (an <see cref="InteriorSpawner"/>), the exit door with its trigger (none for a room one walks into from the
 /// street), and its <see cref="InteriorData"/>: wooden skirting boards shown at Normal and Super interior quality,
-/// a painted stripe in their place at Low.
+/// a painted stripe in their place at Low; and the room's hum, heard while the player is inside.
 /// </summary>
 internal sealed class InteriorRoomBuilder(CityInterior interior, CityMaterials materials, int layer, int triggerLayer)
 {
     private const float Wall = 0.3f;
     public const string EntryName = "Entry";
     public const string ExitDoorName = "Exit Door";
+    public const string AmbientName = "Ambient";
     public const string HighQualityName = "Skirting", LowQualityName = "Skirting Paint";
     private const float SkirtingHeight = 0.12f;
 
@@ -54,6 +56,14 @@ internal sealed class InteriorRoomBuilder(CityInterior interior, CityMaterials m
         data.MeshRenderers = [.. root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => r.SceneObject != lamp)];
         data.QualityLevelObjects = [high, low];
         low.SetActive(false);
+
+        var ambient = new SceneObject(AmbientName, root);
+        var source = ambient.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Loop = true;
+        source.SpatialBlend = 0;
+        source.Clip = RoomTone.Make($"Room tone {interior.Id}");
+        ambient.AddComponent<AmbientSoundInterior>().soundAmbient = source;
 
         var entry = new SceneObject(EntryName, root) { Position = interior.Entry.Position, Rotation = MathUtil.FromEulerDegrees(0, interior.Entry.Yaw, 0) };
         entry.AddComponent<InteriorSpawner>();
