@@ -6,13 +6,10 @@ namespace CityGen;
 public static partial class CityGenerator
 {
     /// <summary>Every player house's inside: the owner's door pickup leads here.</summary>
-    public const int HouseInterior = 8;
+    public const int HouseInterior = 10;
 
     /// <summary>The shop's inside, through its door at the petrol station.</summary>
     public const int ShopInterior = 9;
-
-    /// <summary>A player's job base: an empty hall the job buildings are put into.</summary>
-    public const int JobBaseInterior = 34;
 
     private sealed partial class Builder
     {
@@ -38,7 +35,6 @@ public static partial class CityGenerator
                 BoxPart(new Vector3(7.4f, 1, 1), new Vector3(0.9f, 2, 5), "#D8E2E8"),
                 BoxPart(new Vector3(0, 2.4f, 4.95f), new Vector3(5, 0.8f, 0.05f), "#D02A20", solid: false),
             ]));
-            _interiors.Add(Room(JobBaseInterior, "jobBase", new Vector3(0, 300, 120), new Vector3(60, 10, 44), []));
         }
 
         /// <summary>A room whose door is in the middle of its south wall, the entry a few steps in, facing north.</summary>

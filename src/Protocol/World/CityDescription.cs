@@ -305,13 +305,6 @@ public sealed record CityInterior
 {
     public int Id { get; init; }
 
-    /// <summary>
-    /// What the room is to the server: room (a building's door leads in), house (every player house's inside),
-    /// shop (the shop's inside, through its door), jobBase (a player's job base) or walkIn (the inside of a street
-    /// building, loaded beside the city while one stands near; the server sends nobody there by number).
-    /// </summary>
-    public string Kind { get; init; } = "room";
-
     /// <summary>Centre of the floor.</summary>
     public Vector3 Origin { get; init; }
 
@@ -325,6 +318,13 @@ public sealed record CityInterior
 
     /// <summary>Furniture, in world space relative to the origin.</summary>
     public IReadOnlyList<CityPart> Parts { get; init; } = [];
+
+    /// <summary>
+    /// What the room is to the server: "" a plain room (a building's door leads in), "house" every player house's
+    /// inside, "shop" the shop's inside (through its door), "jobBase" a player's job base, or "walkIn" the inside of
+    /// a street building, loaded beside the city while one stands near (the server sends nobody there by number).
+    /// </summary>
+    public string Kind { get; init; } = "";
 }
 
 /// <summary>Driving lanes (directed) and pavement paths (both ways) over shared nodes.</summary>

@@ -17,8 +17,8 @@ public static class CityDescriptionReader
     private static readonly string[] Surfaces = ["asphalt", "pavement", "grass", "sand", "concrete", "dirt"];
     private static readonly string[] BlockKinds = ["buildings", "park", "parking", "plaza", "petrol", "ramp"];
     private static readonly string[] InteractionKinds = ["info", "rangeCounter", "drivingSchool", "carSearch"];
+    private static readonly string[] InteriorKinds = ["", "house", "shop", "jobBase", "walkIn"];
     private static readonly string[] ZoneKinds = ["antiDm", "fuel", "spawn", "drink", "fishing", "ladder", "climb", "dealership", "livery", "carry", "carryDrop", "busStop", "depot", "loadingBay", "noParking", "casino", "tuning", "shootingRange", "rangeTarget", "shop", "food", "charger", "tickets", "carPark", "jobSite", "barber", "clothesShop", "point"];
-    private static readonly string[] InteriorKinds = ["room", "house", "shop", "jobBase", "walkIn"];
     private static readonly string[] Shapes = ["box", "cylinder"];
     private static readonly string[] NodeKinds = ["lane", "path"];
 
@@ -245,12 +245,12 @@ public static class CityDescriptionReader
                     return Fail($"{at}.id: {r.Id} is not a unique interior number from 1 to 255");
                 if (r.Entry == null)
                     return Fail($"{at}.entry: missing");
-                if (!OneOf(r.Kind, InteriorKinds, at + ".kind"))
-                    return false;
                 if (!Inside(r.Origin, at + ".origin") || !Size(r.Size, at + ".size", 200) || !Inside(r.Entry.Position, at + ".entry.position") || !Yaw(r.Entry.Yaw, at + ".entry.yaw")
                     || !Inside(r.ExitDoor, at + ".exitDoor"))
                     return false;
                 if (!List(r.Parts, at + ".parts", 256) || !PartsOk(r.Parts, at, 200))
+                    return false;
+                if (!OneOf(r.Kind, InteriorKinds, at + ".kind"))
                     return false;
             }
             return true;

@@ -39,8 +39,8 @@ public sealed class CityDescriptionTests
         Assert.Contains(city.Water, w => w.Depth >= 4 && w.Fords.Count > 0 && w.Fords.All(f => f.Depth < 1));
         Assert.Contains(city.Placements, p => p.Door?.Interior == 7);
         Assert.Contains(city.Interiors, i => i.Id == 7);
-        // One room of each kind the server sends players into; the shop's door leads into the shop.
-        Assert.All(new[] { "house", "shop", "jobBase" }, kind => Assert.Single(city.Interiors, i => i.Kind == kind));
+        // One house interior for every house and one shop; the shop's door leads into the shop.
+        Assert.All(new[] { "house", "shop" }, kind => Assert.Single(city.Interiors, i => i.Kind == kind));
         Assert.Contains(city.Placements, p => p.Door?.Interior == city.Interiors.Single(i => i.Kind == "shop").Id);
         Assert.Contains(city.Zones, z => z.Kind == "fuel");
         Assert.Equal(["Blackjack", "CoinFlip", "Dice"], city.Zones.Where(z => z.Kind == "casino").Select(z => z.Name).Order());

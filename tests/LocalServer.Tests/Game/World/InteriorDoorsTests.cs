@@ -18,7 +18,7 @@ public sealed class InteriorDoorsTests : IDisposable
     private static readonly Vector3 Home = new(30, 0, 10);
     private static readonly Vector3 ShopDoor = new(-40, 0, 6);
 
-    private static readonly CityInterior House = Room(8, "house", new Vector3(60, 300, 0));
+    private static readonly CityInterior House = Room(10, "house", new Vector3(60, 300, 0));
     private static readonly CityInterior Shop = Room(9, "shop", new Vector3(120, 300, 0));
 
     private static readonly CityDescription City = WorldFixture.City with
@@ -86,9 +86,9 @@ public sealed class InteriorDoorsTests : IDisposable
         _w.World.PlacePlayer(a.PlayerId, WorldAxes.ToServer(Home));
         _w.Settle();
         Assert.True(a.Send(new PickupEnter(1001)));
-        _w.RunUntil(() => a.Last<SetPlayerInterior>() == new SetPlayerInterior(8), "into the house");
+        _w.RunUntil(() => a.Last<SetPlayerInterior>() == new SetPlayerInterior(10), "into the house");
         Assert.Equal(WorldAxes.ToServer(House.Entry.Position), a.Last<SetPlayerPos>()!.Value.Position);
-        Report(a, 8);
+        Report(a, 10);
 
         StandAt(a, House.ExitDoor, 0);
         // Away from the house, clear of the pickup: it does not lead straight back in.
