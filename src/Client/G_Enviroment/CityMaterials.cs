@@ -21,6 +21,9 @@ internal sealed class CityMaterials
     /// <summary>White: the colours are the mesh's vertex colours.</summary>
     public Material Facade { get; } = new() { Name = "City Facade", Color = Color.White };
 
+    /// <summary>The facade in the simple-lit shader: the look of loaded buildings at the low map quality.</summary>
+    public Material SimpleLitFacade { get; } = new(CustomSettings.SettingsHandler.SimpleLitShader) { Name = "City Facade Simple Lit", Color = Color.White };
+
     public Material Paint { get; } = new("Unlit") { Name = "Road Paint", Color = new Color(0.9f, 0.9f, 0.86f) };
 
     public Material CentreLine { get; } = new("Unlit") { Name = "Centre Line", Color = new Color(0.88f, 0.7f, 0.23f) };

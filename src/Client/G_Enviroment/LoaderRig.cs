@@ -15,9 +15,7 @@ public static class LoaderRig
     public const string CapsuleLayer = "LOAD CAPSULE";
     public const string MapObjectLayer = "MAP OBJECT";
 
-    /// <summary>The keys of the draw-distance rows; a capsule starts at half its key and takes the profile's radii at start.</summary>
-    public static readonly int[] Keys = [50, 100, 200];
-
+    /// <summary>A capsule a key; each starts at half its key and takes the draw-distance profile's radii at its start.</summary>
     public static LoaderHandler Build(IReadOnlyList<int> keys, float timeToMovePosition = 1)
     {
         var layer = LayerMask.NameToLayer(CapsuleLayer);
