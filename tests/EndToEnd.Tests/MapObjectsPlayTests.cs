@@ -50,6 +50,10 @@ public sealed class MapObjectsPlayTests : IDisposable
         Assert.All(LoaderHandler.Instance.loaderObjects, c => Assert.True(c.isDistHideLoadDisable));
         _h.Connection.RunUntil(() => far.createdStatus, "the building by the new place", 20);
         _h.Connection.RunUntil(() => near.All(o => !o.createdStatus && o.CreatedMapObject == null && o.loadHandle == null), "the buildings left behind gone", 10);
-        Assert.All(LoaderHandler.Instance.loaderMoves, m => Assert.True(Flat(m.SceneObject.Position, target) < 1));
+        // The movers were re-seated on the character and carry the capsules after it.
+        _h.Run(2);
+        var now = _h.Local.SceneObject.Position;
+        Assert.True(Flat(now, target) < 5);
+        Assert.All(LoaderHandler.Instance.loaderMoves, m => Assert.True(Flat(m.SceneObject.Position, now) < 1, $"{m.SceneObject.Name} at {m.SceneObject.Position}, the character at {now}"));
     }
 }

@@ -10,6 +10,9 @@ public static partial class CityGenerator
 
     private const string LitWindow = "#F4D88A";
     private const string NightSuffix = "_Night";
+
+    /// <summary>The parts of a night look that glow: drawn by the client in one emissive mesh.</summary>
+    public const string LitWindowTag = "LitWindow";
     private const float TunnelLength = 60, TunnelClear = 6.5f;
 
     private sealed partial class Builder
@@ -26,7 +29,7 @@ public static partial class CityGenerator
                 if (!p.Model.StartsWith("Building_", StringComparison.Ordinal) && p.Model != HospitalModel)
                     continue;
                 var day = _models[p.Model];
-                var night = Model(p.Model + NightSuffix, () => [.. day.Parts.Select(part => part.Solid ? part : part with { Color = LitWindow })]);
+                var night = Model(p.Model + NightSuffix, () => [.. day.Parts.Select(part => part.Solid ? part : part with { Color = LitWindow, Tag = LitWindowTag })]);
                 _placements[i] = p with { MapObject = new CityMapObject { DistShow = BuildingShowKey, Night = night, SimpleLit = true } };
             }
         }

@@ -23,6 +23,9 @@ internal static class CityModelTemplates
     /// <summary>The cheap look of a model at the low map quality: the same mesh in the simple-lit shader.</summary>
     public const string SimpleLitSuffix = "_SimpleLit";
 
+    /// <summary>The tag of the parts that glow at night (lit windows), drawn together in one emissive mesh.</summary>
+    public const string LitWindowTag = "LitWindow";
+
     public static string Address(string model) => "Map/" + model + ".prefab";
 
     public static void Register(CityDescription city, CityMaterials materials, int layer)
@@ -40,7 +43,9 @@ internal static class CityModelTemplates
         foreach (var model in city.Models)
         {
             var plain = model.Parts.Where(p => p.Tag.Length == 0).ToArray();
-            var tagged = model.Parts.Where(p => p.Tag.Length > 0).ToArray();
+            var tagged = model.Parts.Where(p => p.Tag.Length > 0 && p.Tag != LitWindowTag).ToArray();
+            var lit = model.Parts.Where(p => p.Tag == LitWindowTag).ToArray();
+            var litMesh = lit.Length > 0 ? CityPartMesh.Merge(model.Name + " " + LitWindowTag, lit) : null;
             var mesh = plain.Length > 0 ? CityPartMesh.Merge(model.Name, plain) : null;
             var taggedMeshes = tagged.Select(p => CityPartMesh.Merge(model.Name + " " + p.Tag, [p])).ToArray();
             var name = model.Name;
@@ -57,6 +62,12 @@ internal static class CityModelTemplates
                     var child = new SceneObject(name + " " + tagged[i].Tag, root) { Layer = layer, Tag = tagged[i].Tag };
                     CityPartMesh.Draw(child, taggedMeshes[i], material).IsStatic = !dynamic;
                     CityPartMesh.AddColliders(child, [tagged[i]]);
+                }
+                if (litMesh != null)
+                {
+                    var glow = new SceneObject(name + " " + LitWindowTag, root) { Layer = layer, Tag = LitWindowTag };
+                    CityPartMesh.Draw(glow, litMesh, materials.LitWindow).IsStatic = !dynamic;
+                    CityPartMesh.AddColliders(glow, lit);
                 }
                 if (size <= PropSize)
                     Prop(root, size);
