@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.CustomSettings;
 using Client.G_Enviroment;
 using Engine;
 using Protocol.World;
@@ -23,7 +24,7 @@ public sealed class MapObjectsPlayTests : IDisposable
     private static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 
     [Fact]
-    public void A_placement_across_the_city_loads_the_buildings_there_and_lets_those_behind_go()
+    public void A_placement_across_the_city_loads_the_buildings_there_in_the_settings_look_and_lets_those_behind_go()
     {
         _h.EnterPlay();
         _h.Connection.RunUntil(() => LoaderHandler.Instance != null, "the loader");
@@ -38,7 +39,12 @@ public sealed class MapObjectsPlayTests : IDisposable
         Assert.All(objects.Where(o => o.SceneObject.Position.Y > MapChuncksHandler.LiftedHeight - 10), o => Assert.False(o.createdStatus || o.enterStatus));
         Assert.NotEmpty(near);
         _h.Connection.RunUntil(() => near.All(o => o.createdStatus), "the buildings round the spawn", 20);
-        Assert.All(near, o => Assert.Equal(o.ObjectToLoad, o.CreatedMapObject!.Name.Replace(CityModelTemplates.SimpleLitSuffix, "", StringComparison.Ordinal)));
+        // Without settings the full look; at the low map quality the cheap one, chosen as each load starts.
+        Assert.All(near, o => Assert.Equal(o.ObjectToLoad, o.CreatedMapObject!.Name));
+        var settings = new SceneObject("Settings").AddComponent<SettingsHandler>();
+        _h.Run(2);
+        settings.SetMapQuality(0);
+        settings.ChangeDrawDistance(0);
 
         // The block of buildings farthest from the spawn, beside its first building.
         var far = objects.MaxBy(o => Flat(o.SceneObject.Position, spawn))!;
@@ -49,6 +55,12 @@ public sealed class MapObjectsPlayTests : IDisposable
         _h.Connection.RunUntil(() => _h.Local.Placements > placements, "the placement", 5);
         Assert.All(LoaderHandler.Instance.loaderObjects, c => Assert.True(c.isDistHideLoadDisable));
         _h.Connection.RunUntil(() => far.createdStatus, "the building by the new place", 20);
+        Assert.Equal(MapObject.AddressOf(far.ObjectToLoad + CityModelTemplates.SimpleLitSuffix), far.LoadedAddress);
+        Assert.Equal(far.ObjectToLoad + CityModelTemplates.SimpleLitSuffix, far.CreatedMapObject!.Name);
+        // At the lowest draw distance every material of the model turns simple-lit after its first frame.
+        Assert.NotNull(far.CreatedMapObject.GetComponent<SwitcherMaterialsShaderInMapObject>());
+        _h.Run(2);
+        Assert.All(far.CreatedMapObject.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(), r => Assert.All(r.SharedMaterials, m => Assert.Equal(SettingsHandler.SimpleLitShader, m.ShaderName)));
         _h.Connection.RunUntil(() => near.All(o => !o.createdStatus && o.CreatedMapObject == null && o.loadHandle == null), "the buildings left behind gone", 10);
         // The movers were re-seated on the character and carry the capsules after it.
         _h.Run(2);

@@ -8,9 +8,9 @@ namespace Client.G_Enviroment;
 /// A building or large prop whose model is loaded only while the player is near: the day look, or at night the
 /// look with lit windows, or at the low map quality the cheap simple-lit look, each from "Map/" + name + ".prefab".
 /// The look is chosen when a load starts; a delete releases the model's load, so memory stays bounded however far
-/// the player travels.
+/// the player travels. Open for the buildings with an interior, which add to its spawn and delete.
 /// </summary>
-public sealed class MapObject : MapObjectBase, IComparable<MapObject>
+public class MapObject : MapObjectBase, IComparable<MapObject>
 {
     public string _objectToLoad = "";
     public string _objectToLoadNight = "";
@@ -50,6 +50,9 @@ public sealed class MapObject : MapObjectBase, IComparable<MapObject>
     public int CompareTo(MapObject? other) => other == null ? 1 : distShow.CompareTo(other.distShow);
 
     public override void Spawn(bool value) => _ = SpawnAsync();
+
+    /// <summary>The spawn routine itself, for a derived type that acts once the model is in (or the load came to nothing).</summary>
+    protected Task SpawnModelAsync() => SpawnAsync();
 
     public override void Delete(bool value) => DeleteModel();
 

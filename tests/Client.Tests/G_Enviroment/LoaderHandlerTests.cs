@@ -167,6 +167,26 @@ public sealed class LoaderHandlerTests
     }
 
     [Fact]
+    public void A_hot_device_shrinks_the_capsules_to_their_low_radii_only_at_the_upper_adaptive_levels()
+    {
+        using var s = new Stage();
+        var settings = new SceneObject("Settings").AddComponent<Client.CustomSettings.SettingsHandler>();
+        s.F.Host.Step(2);
+        s.Radius(Show, 40);
+        var c = s.Capsule(Show);
+        settings.SetAdaptivePerformance(1);
+        settings.adaptivePerformance.ToggleHighTemperatureTrigger();
+        Assert.Equal(40f, c.GetRadiusCapsuleCollider());
+        settings.adaptivePerformance.ToggleHighTemperatureTrigger();
+        settings.SetAdaptivePerformance(2);
+        settings.adaptivePerformance.ToggleHighTemperatureTrigger();
+        Assert.Equal(20f, c.GetRadiusCapsuleCollider());
+        Assert.True(c.lowFpsMode);
+        settings.adaptivePerformance.ToggleHighTemperatureTrigger();
+        Assert.Equal(40f, c.GetRadiusCapsuleCollider());
+    }
+
+    [Fact]
     public void A_night_switch_during_a_load_keeps_the_look_the_load_began_with_and_swaps_a_shown_model()
     {
         using var s = new Stage();
