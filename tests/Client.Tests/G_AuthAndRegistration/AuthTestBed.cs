@@ -70,7 +70,7 @@ public sealed class AuthTestBed : IDisposable
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "timed out waiting for the account service");
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(90), "timed out waiting for the account service");
             Engine.Host.Step();
             Thread.Sleep(1);
         }

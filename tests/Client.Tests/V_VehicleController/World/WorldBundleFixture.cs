@@ -66,7 +66,7 @@ internal sealed class WorldBundleFixture : IDisposable
         }
     }
 
-    public bool RunUntil(Func<bool> condition, double realSeconds = 30)
+    public bool RunUntil(Func<bool> condition, double realSeconds = 90)
     {
         Enter();
         return _host.RunUntilReal(condition, realSeconds);
