@@ -115,6 +115,21 @@ public sealed class LoaderHandler : Component
     public void DisableLoadMapObjects() => OpenGuardWindows();
 
     /// <summary>
+    /// Asks again for the objects inside the capsules: each capsule's volume goes and comes back, so its entries are
+    /// heard anew. For a scene built before its content catalogue was in, whose first loads found nothing.
+    /// </summary>
+    public void ReloadMapObjects()
+    {
+        foreach (var c in loaderObjects)
+        {
+            if (c is not { IsDestroyed: false, loadCapsule: { } capsule })
+                continue;
+            capsule.Enabled = false;
+            capsule.Enabled = true;
+        }
+    }
+
+    /// <summary>
     /// The way indoors: every capsule pauses (their trigger events are ignored) and every map object's model is
     /// deleted. Raised by the local player's interior entry; callable directly by whoever moves the player inside.
     /// </summary>

@@ -207,6 +207,30 @@ public sealed class LoaderHandlerTests
     }
 
     [Fact]
+    public void An_object_whose_model_was_not_in_the_catalogue_yet_loads_when_the_capsules_ask_again()
+    {
+        using var s = new Stage();
+        Templates.Register(MapObject.AddressOf("Late"), () => new SceneObject("Late model"));
+        var late = LoaderRig.Placeholder(new SceneObject("Chunk 2"), "Late", new Vector3(0, 0, 30), Quaternion.Identity, new Vector3(4, 10, 4), new Vector3(0, 5, 0), Show, 0, "Late");
+        s.At(30);
+        Assert.True(s.F.RunUntilReal(() => !late.enterStatus, 5));
+        Assert.False(late.createdStatus);
+        Assert.Null(late.loadHandle);
+
+        using var more = new TempFolder("cityrp-mapobjects-late-");
+        var file = Path.Combine(more.Path, "Addressed", "Map", "Late.prefab");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, "{\"template\": \"Map/Late.prefab\"}");
+        Assert.True(MemoryBundle.Load(s.F.Host, more.Path, e => e["Addressed/".Length..]));
+        s.F.Host.Step(3);
+        Assert.False(late.createdStatus);
+        s.Handler.ReloadMapObjects();
+        s.F.Host.Step(3);
+        Assert.True(s.F.RunUntilReal(() => late.createdStatus, 10));
+        Assert.True(s.Shown);
+    }
+
+    [Fact]
     public void Going_indoors_pauses_the_capsules_and_deletes_the_models_until_the_way_out()
     {
         using var s = new Stage();
