@@ -31,6 +31,10 @@ public class CityMapFrameBenchmarks
         _host = EngineHost.Create(new RaylibBackend(1280, 720, "bench"), new HostOptions { LogToFile = false });
         if (!CityScenes.TryLoadShipped(out var city, out var error))
             throw new InvalidOperationException(error);
+        // The buildings' models come from the world bundle, round the camera.
+        var content = Client.Desktop.Demos.WorldFolderContent.Load();
+        while (!content.IsDone)
+            _host.Step();
         SceneManager.Register("Map", _ => new CityMapBuilder(city).BuildMap());
         SceneManager.LoadScene("Map");
         _host.Step(2);
@@ -44,6 +48,10 @@ public class CityMapFrameBenchmarks
         camera.FarClipPlane = 1500;
         camera.BackgroundColor = RenderSettings.FogColor;
         _host.Step(10);
+        // Every building within the capsules is in before the frames are measured.
+        var wait = System.Diagnostics.Stopwatch.StartNew();
+        while (wait.Elapsed.TotalSeconds < 20 && Objects.FindObjectsOfType<MapObject>().Any(m => m.enterStatus && !m.createdStatus))
+            _host.Step();
     }
 
     [Benchmark]

@@ -14,6 +14,7 @@ public static partial class CityGenerator
         Park,
         Petrol,
         Ramp,
+        Hospital,
     }
 
     private sealed partial class Builder
@@ -52,6 +53,8 @@ public static partial class CityGenerator
             Outskirts();
             BusStop();
             Depot();
+            Tunnel();
+            MapObjects();
             var graph = Graph();
             Check();
             return new CityDescription
@@ -85,6 +88,7 @@ public static partial class CityGenerator
             (5, 3) or (5, 4) or (1, 2) or (6, 6) => BlockUse.Parking,
             (6, 2) => BlockUse.Petrol,
             (2, 2) => BlockUse.Ramp,
+            (7, 1) => BlockUse.Hospital,
             _ when InPark(i, j) => BlockUse.Park,
             _ => BlockUse.Buildings,
         };
@@ -155,7 +159,7 @@ public static partial class CityGenerator
 
         private int _placementId;
 
-        private void Place(string model, Vector3 position, float yaw = 0, CityDoor? door = null) =>
+        private void Place(string model, Vector3 position, float yaw = 0, CityDoor? door = null, CityMapObject? mapObject = null) =>
             _placements.Add(new CityPlacement
             {
                 Id = ++_placementId,
@@ -164,6 +168,7 @@ public static partial class CityGenerator
                 Position = R(position),
                 Yaw = R(yaw),
                 Door = door,
+                MapObject = mapObject,
             });
 
         private void Park(Vector3 position, float yaw) =>

@@ -75,14 +75,14 @@ public static partial class CityGenerator
                             ParkBlock(++blockId);
                         continue;
                     }
-                    var raised = use is BlockUse.Buildings or BlockUse.Hall or BlockUse.Spawn;
+                    var raised = use is BlockUse.Buildings or BlockUse.Hall or BlockUse.Spawn or BlockUse.Hospital;
                     _blocks.Add(new CityBlock
                     {
                         Id = ++blockId,
                         Chunk = ChunkAt((min.X + max.X) / 2, (min.Y + max.Y) / 2),
                         Kind = use switch
                         {
-                            BlockUse.Buildings or BlockUse.Hall => "buildings",
+                            BlockUse.Buildings or BlockUse.Hall or BlockUse.Hospital => "buildings",
                             BlockUse.Spawn => "plaza",
                             BlockUse.Parking => "parking",
                             BlockUse.Petrol => "petrol",
@@ -102,6 +102,9 @@ public static partial class CityGenerator
                             break;
                         case BlockUse.Hall:
                             Hall(min, max);
+                            break;
+                        case BlockUse.Hospital:
+                            Hospital(min, max);
                             break;
                         case BlockUse.Spawn:
                             SpawnSquare(min, max);

@@ -34,6 +34,7 @@ public static class Program
         WeaponContent.Write(root);
         Console.WriteLine($"CityGen: {WeaponContent.Files().Count} weapon files in {VehicleContent.BundleFolder}");
         Console.WriteLine($"CityGen: {IconAtlases.Write(root).Count} interface pictures and atlas files");
+        Console.WriteLine($"CityGen: {MapObjectContent.Write(root, city).Count} map object model stubs");
         Console.WriteLine($"CityGen: {MiniMapContent.Write(root, city).Count} minimap files (map picture, its bounds, the fixed points)");
         return 0;
     }

@@ -42,6 +42,8 @@ internal static class CargoDemo
         var load = WorldFolderContent.Load();
         load.Completed += _ =>
         {
+            // The buildings' models are in the catalogue now.
+            LoaderHandler.Instance?.ReloadMapObjects();
             Bootstrap.MainDownload().StartDownloading();
             var pool = VehiclePool.Instance!;
             pool.StartRoutine(Spawn(pool, place, side));

@@ -50,7 +50,9 @@ internal static class CityDemo
             Log.Error($"[CITY] {error}");
             return;
         }
-        new CityMapBuilder(city).BuildMap();
+        // The buildings are map objects: their models come from the world bundle once its catalogue is in.
+        var content = WorldFolderContent.Load();
+        content.Completed += _ => new CityMapBuilder(city).BuildMap();
         Camera(MapViews, 3000);
     }
 

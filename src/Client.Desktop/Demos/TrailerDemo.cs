@@ -45,6 +45,8 @@ internal static class TrailerDemo
         var load = WorldFolderContent.Load();
         load.Completed += _ =>
         {
+            // The buildings' models are in the catalogue now.
+            LoaderHandler.Instance?.ReloadMapObjects();
             Bootstrap.MainDownload().StartDownloading();
             var pool = VehiclePool.Instance!;
             pool.StartRoutine(Spawn(pool, places, view, o));

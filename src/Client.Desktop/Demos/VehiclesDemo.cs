@@ -46,6 +46,8 @@ internal static class VehiclesDemo
         var load = WorldFolderContent.Load();
         load.Completed += _ =>
         {
+            // The buildings' models are in the catalogue now.
+            LoaderHandler.Instance?.ReloadMapObjects();
             Bootstrap.MainDownload().StartDownloading();
             ClientConsoleCommands.ShowAllVehicleEffects = true;
             var pool = VehiclePool.Instance!;

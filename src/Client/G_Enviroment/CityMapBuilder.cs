@@ -12,7 +12,7 @@ namespace Client.G_Enviroment;
 /// root object of the chunk's name, the water's triggers, the server's zones as trigger volumes, the spawn points
 /// and the parking places. Everything is made from the description's primitives at load.
 /// </summary>
-public sealed class CityMapBuilder
+public sealed partial class CityMapBuilder
 {
     public const string GroundTag = "Untagged";
     public const string WaterTag = "Water";
@@ -46,6 +46,7 @@ public sealed class CityMapBuilder
         foreach (var r in _city.Ramps)
             Ramp(ground, r);
         Chunks();
+        Loader();
         Water(root);
         Zones(root);
         Spawns(root);
@@ -212,6 +213,11 @@ public sealed class CityMapBuilder
         var sizes = _city.Models.ToDictionary(m => m.Name, m => ModelBox(m.Name) is { } box ? MathF.Max(box.Size.X, MathF.Max(box.Size.Y, box.Size.Z)) : 0f, StringComparer.Ordinal);
         foreach (var p in _city.Placements)
         {
+            if (p.MapObject is { } mapObject)
+            {
+                MapObjectPlaceholder(roots[p.Chunk], p, mapObject);
+                continue;
+            }
             var made = Templates.Instantiate(CityModelTemplates.Address(p.Model), roots[p.Chunk]);
             if (!made.Ok)
             {
@@ -356,6 +362,7 @@ public sealed class CityMapBuilder
                 b.Size = z.Size;
                 b.IsTrigger = true;
                 Climb(o, z);
+                Tunnel(o, z);
             }
         }
     }

@@ -21,11 +21,24 @@ internal sealed class CityMaterials
     /// <summary>White: the colours are the mesh's vertex colours.</summary>
     public Material Facade { get; } = new() { Name = "City Facade", Color = Color.White };
 
+    /// <summary>The facade in the simple-lit shader: the look of loaded buildings at the low map quality.</summary>
+    public Material SimpleLitFacade { get; } = new(CustomSettings.SettingsHandler.SimpleLitShader) { Name = "City Facade Simple Lit", Color = Color.White };
+
+    /// <summary>Lit windows: the vertex colours, glowing warm.</summary>
+    public Material LitWindow { get; } = Glowing();
+
     public Material Paint { get; } = new("Unlit") { Name = "Road Paint", Color = new Color(0.9f, 0.9f, 0.86f) };
 
     public Material CentreLine { get; } = new("Unlit") { Name = "Centre Line", Color = new Color(0.88f, 0.7f, 0.23f) };
 
     public Material Water { get; } = new() { Name = "Water", Color = new Color(0.18f, 0.42f, 0.55f, 0.72f), Surface = SurfaceType.Transparent, RenderQueue = 3000 };
+
+    private static Material Glowing()
+    {
+        var m = new Material { Name = "City Lit Window", Color = Color.White, EmissionColor = new Color(0.95f, 0.78f, 0.42f) };
+        m.EnableKeyword(Material.EmissionKeyword);
+        return m;
+    }
 
     public Material For(string surface) => _surfaces.TryGetValue(surface, out var m) ? m : _surfaces["grass"];
 

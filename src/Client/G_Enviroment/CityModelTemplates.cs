@@ -20,34 +20,62 @@ internal static class CityModelTemplates
     /// <summary>The share of the screen's height below which a prop is hidden.</summary>
     public const float PropCullHeight = 0.02f;
 
+    /// <summary>The cheap look of a model at the low map quality: the same mesh in the simple-lit shader.</summary>
+    public const string SimpleLitSuffix = "_SimpleLit";
+
+    /// <summary>The tag of the parts that glow at night (lit windows), drawn together in one emissive mesh.</summary>
+    public const string LitWindowTag = "LitWindow";
+
     public static string Address(string model) => "Map/" + model + ".prefab";
 
     public static void Register(CityDescription city, CityMaterials materials, int layer)
     {
+        // What the object loader brings in and out draws on its own: a static renderer would rebuild the batches.
+        var loaded = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in city.Placements)
+        {
+            if (p.MapObject is not { } m)
+                continue;
+            loaded.Add(p.Model);
+            if (m.Night.Length > 0)
+                loaded.Add(m.Night);
+        }
         foreach (var model in city.Models)
         {
             var plain = model.Parts.Where(p => p.Tag.Length == 0).ToArray();
-            var tagged = model.Parts.Where(p => p.Tag.Length > 0).ToArray();
+            var tagged = model.Parts.Where(p => p.Tag.Length > 0 && p.Tag != LitWindowTag).ToArray();
+            var lit = model.Parts.Where(p => p.Tag == LitWindowTag).ToArray();
+            var litMesh = lit.Length > 0 ? CityPartMesh.Merge(model.Name + " " + LitWindowTag, lit) : null;
             var mesh = plain.Length > 0 ? CityPartMesh.Merge(model.Name, plain) : null;
             var taggedMeshes = tagged.Select(p => CityPartMesh.Merge(model.Name + " " + p.Tag, [p])).ToArray();
             var name = model.Name;
             var size = Extent(model.Parts);
-            Templates.Register(Address(name), () =>
+            var dynamic = loaded.Contains(name);
+            SceneObject Build(string objectName, Material material)
             {
-                var root = new SceneObject(name) { Layer = layer };
+                var root = new SceneObject(objectName) { Layer = layer };
                 if (mesh != null)
-                    CityPartMesh.Draw(root, mesh, materials.Facade);
+                    CityPartMesh.Draw(root, mesh, material).IsStatic = !dynamic;
                 CityPartMesh.AddColliders(root, plain);
                 for (var i = 0; i < tagged.Length; i++)
                 {
                     var child = new SceneObject(name + " " + tagged[i].Tag, root) { Layer = layer, Tag = tagged[i].Tag };
-                    CityPartMesh.Draw(child, taggedMeshes[i], materials.Facade);
+                    CityPartMesh.Draw(child, taggedMeshes[i], material).IsStatic = !dynamic;
                     CityPartMesh.AddColliders(child, [tagged[i]]);
+                }
+                if (litMesh != null)
+                {
+                    var glow = new SceneObject(name + " " + LitWindowTag, root) { Layer = layer, Tag = LitWindowTag };
+                    CityPartMesh.Draw(glow, litMesh, materials.LitWindow).IsStatic = !dynamic;
+                    CityPartMesh.AddColliders(glow, lit);
                 }
                 if (size <= PropSize)
                     Prop(root, size);
                 return root;
-            });
+            }
+            Templates.Register(Address(name), () => Build(name, materials.Facade));
+            if (dynamic)
+                Templates.Register(Address(name + SimpleLitSuffix), () => Build(name + SimpleLitSuffix, materials.SimpleLitFacade));
         }
     }
 

@@ -178,6 +178,26 @@ public sealed record CityPlacement
 
     /// <summary>A door that leads into an interior, or none.</summary>
     public CityDoor? Door { get; init; }
+
+    /// <summary>Loaded round the player by the object loader instead of built with the map; null for one always built.</summary>
+    public CityMapObject? MapObject { get; init; }
+}
+
+/// <summary>
+/// A placement shown only while the loader's capsule of key <see cref="DistShow"/> holds it, and hidden again inside
+/// the capsule of key <see cref="DistHide"/> (0: never).
+/// </summary>
+public sealed record CityMapObject
+{
+    public int DistShow { get; init; }
+
+    public int DistHide { get; init; }
+
+    /// <summary>The model with lit windows shown at night, empty for none.</summary>
+    public string Night { get; init; } = "";
+
+    /// <summary>Whether the cheap simple-lit look of the model is used at the low map quality.</summary>
+    public bool SimpleLit { get; init; }
 }
 
 public sealed record CityDoor

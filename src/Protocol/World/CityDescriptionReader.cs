@@ -13,12 +13,13 @@ public static class CityDescriptionReader
     public const int CurrentVersion = 1;
     public const int MaxFileBytes = 16 << 20;
     public const float MaxExtent = 20000;
+    public const int MaxLoaderKey = 10000;
 
     private static readonly string[] Surfaces = ["asphalt", "pavement", "grass", "sand", "concrete", "dirt"];
     private static readonly string[] BlockKinds = ["buildings", "park", "parking", "plaza", "petrol", "ramp"];
     private static readonly string[] InteractionKinds = ["info", "rangeCounter", "drivingSchool", "carSearch"];
     private static readonly string[] InteriorKinds = ["", "house", "shop", "jobBase", "walkIn"];
-    private static readonly string[] ZoneKinds = ["antiDm", "fuel", "spawn", "drink", "fishing", "ladder", "climb", "dealership", "livery", "carry", "carryDrop", "busStop", "depot", "loadingBay", "noParking", "casino", "tuning", "shootingRange", "rangeTarget", "shop", "food", "charger", "tickets", "carPark", "jobSite", "barber", "clothesShop", "point"];
+    private static readonly string[] ZoneKinds = ["antiDm", "fuel", "spawn", "drink", "fishing", "ladder", "climb", "dealership", "livery", "carry", "carryDrop", "busStop", "depot", "loadingBay", "noParking", "casino", "tuning", "shootingRange", "rangeTarget", "shop", "food", "charger", "tickets", "carPark", "jobSite", "barber", "clothesShop", "point", "tunnel"];
     private static readonly string[] Shapes = ["box", "cylinder"];
     private static readonly string[] NodeKinds = ["lane", "path"];
 
@@ -273,7 +274,21 @@ public static class CityDescriptionReader
                     return false;
                 if (p.Door != null && (!Inside(p.Door.Position, at + ".door.position") || !_interiors.Contains(p.Door.Interior)))
                     return Fail($"{at}.door: leads to no listed interior or lies outside the bounds");
+                if (p.MapObject is { } m && !MapObject(m, at + ".mapObject"))
+                    return false;
             }
+            return true;
+        }
+
+        /// <summary>Keys from 1 to <see cref="MaxLoaderKey"/>, the hide key below the show key, a night model that exists.</summary>
+        private bool MapObject(CityMapObject m, string at)
+        {
+            if (m.DistShow is < 1 or > MaxLoaderKey)
+                return Fail($"{at}.distShow: {m.DistShow} is not a key from 1 to {MaxLoaderKey}");
+            if (m.DistHide < 0 || m.DistHide >= m.DistShow)
+                return Fail($"{at}.distHide: {m.DistHide} must be 0 (none) or a key below the show key");
+            if (m.Night == null || (m.Night.Length > 0 && !_models.Contains(m.Night)))
+                return Fail($"{at}.night: no model '{m.Night}'");
             return true;
         }
 

@@ -8,19 +8,19 @@ namespace Client.Tests.G_Enviroment;
 
 public sealed class AntiDmZoneTests
 {
-    [Fact]
-    public void The_park_s_safe_zone_holds_the_local_character_only_while_it_is_inside()
+    [Theory]
+    [InlineData("ParkSafeZone", "park")]
+    [InlineData("HospitalSafeZone", "buildings")]
+    public void A_safe_zone_holds_the_local_character_only_while_it_is_inside(string name, string blockKind)
     {
         using var f = new HostFixture();
         Assert.True(CityScenes.TryLoadShipped(out var city, out var error), error);
-        var park = Assert.Single(city.Blocks, b => b.Kind == "park");
-        var zone = Assert.Single(city.Zones, z => z.Kind == "antiDm");
-        Assert.InRange(zone.Center.X, park.Min.X, park.Max.X);
-        Assert.InRange(zone.Center.Z, park.Min.Y, park.Max.Y);
+        var zone = Assert.Single(city.Zones, z => z.Kind == "antiDm" && z.Name == name);
+        Assert.Single(city.Blocks, b => b.Kind == blockKind && zone.Center.X >= b.Min.X && zone.Center.X <= b.Max.X && zone.Center.Z >= b.Min.Y && zone.Center.Z <= b.Max.Y);
         SceneManager.Register("Map", _ => new CityMapBuilder(city).BuildMap());
         SceneManager.LoadScene("Map");
         f.Host.Step(2);
-        var sphere = Objects.FindObjectOfType<AntiDmZone>()!.GetComponent<SphereCollider>()!;
+        var sphere = Objects.FindObjectsOfType<AntiDmZone>().Single(z => z.SceneObject.Name == name).GetComponent<SphereCollider>()!;
         Assert.True(sphere.IsTrigger);
         Assert.Equal(LayerMask.NameToLayer("TRIGGER_ZONE"), sphere.SceneObject.Layer);
 

@@ -106,7 +106,27 @@ public sealed class CityDescriptionTests
         { "placements[1].id=1", "placements[1].id: 1 is listed twice" },
         { "roads[0].kerb=0.6", "roads[0]: kerb 0 to 0.5 m" },
         { "blocks[0].pavement=-1", "blocks[0]: kerb 0 to 0.5 m, pavement 0 to 10 m" },
+        { "placements[0].mapObject={\"distShow\":0}", "placements[0].mapObject.distShow" },
+        { "placements[0].mapObject={\"distShow\":200,\"distHide\":200}", "placements[0].mapObject.distHide" },
+        { "placements[0].mapObject={\"distShow\":200,\"night\":\"Nowhere\"}", "no model 'Nowhere'" },
     };
+
+    [Fact]
+    public void The_buildings_are_map_objects_with_night_looks_whose_model_stubs_are_committed()
+    {
+        Assert.True(CityDescriptionReader.TryRead(Generated.Value, out var city, out var error), error);
+        var loaded = city.Placements.Where(p => p.MapObject != null).ToList();
+        Assert.True(loaded.Count > 300, $"{loaded.Count} map objects");
+        Assert.All(loaded, p => Assert.True(p.MapObject!.Night.Length > 0 && p.MapObject.SimpleLit));
+        Assert.Contains(loaded, p => p.Model == "Hospital");
+        Assert.Equal(["HospitalSafeZone", "ParkSafeZone"], city.Zones.Where(z => z.Kind == "antiDm").Select(z => z.Name).Order());
+        Assert.Single(city.Zones, z => z.Kind == "tunnel");
+        var root = CommittedPath()[..^CityGenerator.OutputPath.Length];
+        var folder = Path.Combine(root, VehicleContent.BundleFolder, MapObjectContent.Folder);
+        var files = MapObjectContent.Files(city);
+        Assert.Equal(files.Keys.Select(Path.GetFileName).Order(StringComparer.Ordinal), Directory.EnumerateFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.All(files, f => Assert.Equal(f.Value, File.ReadAllBytes(Path.Combine(root, VehicleContent.BundleFolder, f.Key))));
+    }
 
     [Theory]
     [MemberData(nameof(BadCities))]
