@@ -55,6 +55,7 @@ public static partial class CityGenerator
             Depot();
             Tunnel();
             MapObjects();
+            WalkIns();
             var graph = Graph();
             Check();
             return new CityDescription

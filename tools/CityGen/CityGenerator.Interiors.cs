@@ -11,6 +11,20 @@ public static partial class CityGenerator
     /// <summary>The shop's inside, through its door at the petrol station.</summary>
     public const int ShopInterior = 9;
 
+    /// <summary>The park's kiosk, whose inside takes the place of its outside as one comes near.</summary>
+    public const int KioskInterior = 11;
+
+    /// <summary>The park's newsstand, whose inside shows while one stands in it.</summary>
+    public const int NewsstandInterior = 12;
+
+    /// <summary>The loader keys of the walk-ins: shown within the widest capsule, the kiosk's inside within the smallest.</summary>
+    public const int WalkInShowKey = 200, WalkInHideKey = 30;
+
+    // On the park's lawn by its south pavement, between the trees along the street.
+    private static readonly Vector3 KioskAt = new(-181, 0.15f, 104);
+    private static readonly Vector3 NewsstandAt = new(-150, 0.15f, 104);
+    private static readonly Vector3 WalkInSize = new(4.6f, 2.8f, 3.6f);
+
     private sealed partial class Builder
     {
         /// <summary>The rooms the server sends players into, each high above the city where nothing else stands.</summary>
@@ -35,6 +49,49 @@ public static partial class CityGenerator
                 BoxPart(new Vector3(7.4f, 1, 1), new Vector3(0.9f, 2, 5), "#D8E2E8"),
                 BoxPart(new Vector3(0, 2.4f, 4.95f), new Vector3(5, 0.8f, 0.05f), "#D02A20", solid: false),
             ]));
+        }
+
+        /// <summary>
+        /// Two small street buildings of the park one walks into without a door of the server's: the kiosk, a map
+        /// object whose inside replaces its outside within the hide capsule, and the newsstand, whose inside swaps in
+        /// while one stands in it. Each outside is walls round a doorway, so one walks in either way.
+        /// </summary>
+        private void WalkIns()
+        {
+            _interiors.Add(Room(KioskInterior, "walkIn", KioskAt, WalkInSize,
+            [
+                BoxPart(new Vector3(0, 0.5f, 1.2f), new Vector3(3.4f, 1, 0.7f), "#7A5A3E"),
+                BoxPart(new Vector3(-1.9f, 0.9f, 0), new Vector3(0.5f, 1.8f, 2.2f), "#C9C4B8"),
+                BoxPart(new Vector3(1.9f, 0.9f, 0), new Vector3(0.5f, 1.8f, 2.2f), "#D8E2E8"),
+            ]));
+            _interiors.Add(Room(NewsstandInterior, "walkIn", NewsstandAt, WalkInSize,
+            [
+                BoxPart(new Vector3(0, 0.8f, 1.4f), new Vector3(4, 1.6f, 0.5f), "#A8844F"),
+                BoxPart(new Vector3(-1.6f, 0.6f, -0.2f), new Vector3(1, 1.2f, 0.6f), "#C84A3A"),
+            ]));
+            Place(Model("Kiosk", () => Shell("#2F8A5A", "#F2B705")), KioskAt);
+            _placements[^1] = _placements[^1] with { MapObject = new CityMapObject { DistShow = WalkInShowKey, DistHide = WalkInHideKey, Interior = KioskInterior } };
+            Place(Model("Newsstand", () => Shell("#2F5F8A", "#E8E4DA")), NewsstandAt);
+            _placements[^1] = _placements[^1] with { MapObject = new CityMapObject { DistShow = WalkInShowKey, Interior = NewsstandInterior, Swap = true } };
+        }
+
+        /// <summary>A walk-in's outside: walls and a roof round the room, a doorway in the middle of the south wall, a sign over it.</summary>
+        private static IReadOnlyList<CityPart> Shell(string walls, string sign)
+        {
+            const float W = 0.3f, Door = 1.6f, DoorHeight = 2.3f;
+            var (x, h, z) = (WalkInSize.X + 2 * W, WalkInSize.Y, WalkInSize.Z + 2 * W);
+            var side = (x - Door) / 2;
+            return
+            [
+                BoxPart(new Vector3(0, h + W / 2, 0), new Vector3(x + 0.4f, W, z + 0.4f), "#3D3A36"),
+                BoxPart(new Vector3(0, h / 2, z / 2 - W / 2), new Vector3(x, h, W), walls),
+                BoxPart(new Vector3(-x / 2 + W / 2, h / 2, 0), new Vector3(W, h, z - 2 * W), walls),
+                BoxPart(new Vector3(x / 2 - W / 2, h / 2, 0), new Vector3(W, h, z - 2 * W), walls),
+                BoxPart(new Vector3(-(Door + side) / 2, h / 2, -z / 2 + W / 2), new Vector3(side, h, W), walls),
+                BoxPart(new Vector3((Door + side) / 2, h / 2, -z / 2 + W / 2), new Vector3(side, h, W), walls),
+                BoxPart(new Vector3(0, (h + DoorHeight) / 2, -z / 2 + W / 2), new Vector3(Door, h - DoorHeight, W), walls),
+                BoxPart(new Vector3(0, h - 0.25f, -z / 2 - 0.02f), new Vector3(2.6f, 0.4f, 0.05f), sign, solid: false),
+            ];
         }
 
         /// <summary>A room whose door is in the middle of its south wall, the entry a few steps in, facing north.</summary>

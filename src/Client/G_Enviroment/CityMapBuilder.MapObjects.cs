@@ -14,6 +14,11 @@ public sealed partial class CityMapBuilder
     private void MapObjectPlaceholder(SceneObject chunk, CityPlacement p, CityMapObject m)
     {
         var (centre, size) = ModelBox(p.Model) ?? (Vector3.Zero, Vector3.One);
+        if (m.Interior != 0)
+        {
+            WalkIn(chunk, p, m, centre, size);
+            return;
+        }
         LoaderRig.Placeholder(chunk, p.Model, p.Position, MathUtil.FromEulerDegrees(0, p.Yaw, 0), size, centre,
             m.DistShow, m.DistHide, p.Model, m.Night, m.SimpleLit ? p.Model + CityModelTemplates.SimpleLitSuffix : "");
     }

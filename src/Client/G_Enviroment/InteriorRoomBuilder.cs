@@ -21,6 +21,7 @@ internal sealed class InteriorRoomBuilder(CityInterior interior, CityMaterials m
     public const string AmbientName = "Ambient";
     public const string HighQualityName = "Skirting", LowQualityName = "Skirting Paint";
     private const float SkirtingHeight = 0.12f;
+    private const float Doorway = 1.6f, DoorwayHeight = 2.3f, FloorLift = 0.02f;
 
     public SceneObject Build()
     {
@@ -33,8 +34,21 @@ internal sealed class InteriorRoomBuilder(CityInterior interior, CityMaterials m
             Box(new Vector3(-(s.X + Wall) / 2, s.Y / 2, 0), new Vector3(Wall, s.Y, s.Z), "#D8CDB8"),
             Box(new Vector3((s.X + Wall) / 2, s.Y / 2, 0), new Vector3(Wall, s.Y, s.Z), "#D8CDB8"),
             Box(new Vector3(0, s.Y / 2, (s.Z + Wall) / 2), new Vector3(s.X, s.Y, Wall), "#CFC3AC"),
-            Box(new Vector3(0, s.Y / 2, -(s.Z + Wall) / 2), new Vector3(s.X, s.Y, Wall), "#CFC3AC"),
         };
+        if (interior.Kind == "walkIn")
+        {
+            // Walked into from the street: a doorway in the south wall, and a floor a little over the ground it stands on.
+            shell[0] = Box(new Vector3(0, FloorLift / 2, 0), new Vector3(s.X + 2 * Wall, FloorLift, s.Z + 2 * Wall), "#8C7B66");
+            var side = (s.X - Doorway) / 2;
+            var z = -(s.Z + Wall) / 2;
+            shell.Add(Box(new Vector3(-(Doorway + side) / 2, s.Y / 2, z), new Vector3(side, s.Y, Wall), "#CFC3AC"));
+            shell.Add(Box(new Vector3((Doorway + side) / 2, s.Y / 2, z), new Vector3(side, s.Y, Wall), "#CFC3AC"));
+            shell.Add(Box(new Vector3(0, (s.Y + DoorwayHeight) / 2, z), new Vector3(Doorway, s.Y - DoorwayHeight, Wall), "#CFC3AC"));
+        }
+        else
+        {
+            shell.Add(Box(new Vector3(0, s.Y / 2, -(s.Z + Wall) / 2), new Vector3(s.X, s.Y, Wall), "#CFC3AC"));
+        }
         var room = new SceneObject("Room", root) { Layer = layer };
         CityPartMesh.Draw(room, CityPartMesh.Merge("Room", shell), materials.Facade);
         CityPartMesh.AddColliders(room, shell);

@@ -52,7 +52,13 @@ public static class LoaderRig
     /// objects' layer, which meets only theirs.
     /// </summary>
     public static MapObject Placeholder(SceneObject parent, string name, Vector3 position, Quaternion rotation, Vector3 size, Vector3 centre,
-        int distShow, int distHide, string model, string night = "", string simpleLit = "")
+        int distShow, int distHide, string model, string night = "", string simpleLit = "") =>
+        Placeholder<MapObject>(parent, name, position, rotation, size, centre, distShow, distHide, model, night, simpleLit);
+
+    /// <summary>The same with a map object of a derived kind (one that carries an interior), set up before it wakes.</summary>
+    public static T Placeholder<T>(SceneObject parent, string name, Vector3 position, Quaternion rotation, Vector3 size, Vector3 centre,
+        int distShow, int distHide, string model, string night = "", string simpleLit = "", Action<T>? setUp = null)
+        where T : MapObject, new()
     {
         var layer = LayerMask.NameToLayer(MapObjectLayer);
         var o = new SceneObject(name, parent) { Layer = Math.Max(0, layer), Tag = MapObjectBase.TriggerTag, Position = position, Rotation = rotation };
@@ -61,13 +67,14 @@ public static class LoaderRig
         box.IsTrigger = true;
         box.Size = size;
         box.Center = centre;
-        var m = o.AddComponent<MapObject>();
+        var m = o.AddComponent<T>();
         m.distShow = distShow;
         m.distHide = distHide;
         m.useSimpleLit = simpleLit.Length > 0;
         m.simpleLitModelName = simpleLit;
         m.ObjectToLoadNight = night;
         m.ObjectToLoad = model;
+        setUp?.Invoke(m);
         o.SetActive(true);
         return m;
     }

@@ -198,6 +198,14 @@ public sealed record CityMapObject
 
     /// <summary>Whether the cheap simple-lit look of the model is used at the low map quality.</summary>
     public bool SimpleLit { get; init; }
+
+    /// <summary>
+    /// A walk-in interior standing where the model stands, 0 for none: loaded in place of the model inside the hide
+    /// radius, or, with <see cref="Swap"/>, while the player is inside the model's footprint (its outside hidden).
+    /// </summary>
+    public int Interior { get; init; }
+
+    public bool Swap { get; init; }
 }
 
 public sealed record CityDoor

@@ -84,6 +84,7 @@ public static class CityDescriptionReader
         private readonly HashSet<string> _chunks = new(StringComparer.Ordinal);
         private readonly HashSet<string> _models = new(StringComparer.Ordinal);
         private readonly HashSet<int> _interiors = new();
+        private readonly HashSet<int> _walkIns = new();
 
         public string Error { get; private set; } = "";
 
@@ -253,6 +254,8 @@ public static class CityDescriptionReader
                     return false;
                 if (!OneOf(r.Kind, InteriorKinds, at + ".kind"))
                     return false;
+                if (r.Kind == "walkIn")
+                    _walkIns.Add(r.Id);
             }
             return true;
         }
@@ -289,6 +292,10 @@ public static class CityDescriptionReader
                 return Fail($"{at}.distHide: {m.DistHide} must be 0 (none) or a key below the show key");
             if (m.Night == null || (m.Night.Length > 0 && !_models.Contains(m.Night)))
                 return Fail($"{at}.night: no model '{m.Night}'");
+            if (m.Interior != 0 && !_walkIns.Contains(m.Interior))
+                return Fail($"{at}.interior: {m.Interior} is no listed walk-in interior");
+            if (m.Swap && m.Interior == 0)
+                return Fail($"{at}.swap: nothing to swap in without an interior");
             return true;
         }
 

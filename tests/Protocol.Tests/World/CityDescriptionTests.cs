@@ -117,7 +117,9 @@ public sealed class CityDescriptionTests
         Assert.True(CityDescriptionReader.TryRead(Generated.Value, out var city, out var error), error);
         var loaded = city.Placements.Where(p => p.MapObject != null).ToList();
         Assert.True(loaded.Count > 300, $"{loaded.Count} map objects");
-        Assert.All(loaded, p => Assert.True(p.MapObject!.Night.Length > 0 && p.MapObject.SimpleLit));
+        // Every building has its night and simple-lit looks; the small walk-ins of the park have their inside instead.
+        Assert.All(loaded.Where(p => p.MapObject!.Interior == 0), p => Assert.True(p.MapObject!.Night.Length > 0 && p.MapObject.SimpleLit));
+        Assert.Equal([(false, "Kiosk"), (true, "Newsstand")], loaded.Where(p => p.MapObject!.Interior != 0).Select(p => (p.MapObject!.Swap, p.Model)).Order());
         Assert.Contains(loaded, p => p.Model == "Hospital");
         Assert.Equal(["HospitalSafeZone", "ParkSafeZone"], city.Zones.Where(z => z.Kind == "antiDm").Select(z => z.Name).Order());
         Assert.Single(city.Zones, z => z.Kind == "tunnel");

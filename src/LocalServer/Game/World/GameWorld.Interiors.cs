@@ -8,6 +8,9 @@ namespace LocalServer.World;
 // (the client has no scene of that name), and whoever sends a player in says where it comes back out.
 public sealed partial class GameWorld
 {
+    /// <summary>The kind of an interior one walks into from the street, loaded beside the city: never a number to send.</summary>
+    internal const string WalkInKind = "walkIn";
+
     /// <summary>The listed interior of that number, or none; 0 is the city itself, never an interior.</summary>
     internal CityInterior? InteriorOf(int number)
     {
@@ -37,9 +40,9 @@ public sealed partial class GameWorld
     /// </summary>
     internal bool SendIntoInterior(WorldSession session, int number, Vector3 outside, float outsideFacing)
     {
-        if (number == 0 || InteriorOf(number) is not { } room)
+        if (number == 0 || InteriorOf(number) is not { Kind: not WalkInKind } room)
         {
-            _log($"[WORLD] player {session.Id} not sent into interior {number}: the city lists no such interior");
+            _log($"[WORLD] player {session.Id} not sent into interior {number}: the city lists no such interior to send a player to");
             return false;
         }
         session.Outside = outside;

@@ -40,7 +40,7 @@ internal sealed class DoorsModule : IWorldModule
         var found = new List<Door>();
         foreach (var placement in world.Options.City.Placements)
         {
-            if (placement.Door is not { } door || world.InteriorOf(door.Interior) is not { Kind: not "walkIn" } room)
+            if (placement.Door is not { } door || world.InteriorOf(door.Interior) is not { Kind: not GameWorld.WalkInKind } room)
                 continue;
             var outward = door.Position - placement.Position;
             outward.Y = 0f;
@@ -49,7 +49,7 @@ internal sealed class DoorsModule : IWorldModule
             found.Add(new Door(door.Position, room, outside, -MathF.Atan2(outward.X, outward.Z) * 180f / MathF.PI));
         }
         _doors = [.. found];
-        _rooms = [.. world.Options.City.Interiors.Where(r => r.Kind != "walkIn")];
+        _rooms = [.. world.Options.City.Interiors.Where(r => r.Kind != GameWorld.WalkInKind)];
     }
 
     public void OnJoin(WorldSession session) => _states[session.Id] = default;
