@@ -72,16 +72,21 @@ public sealed partial class CityMapBuilder
     }
 
     /// <summary>Builds interior <paramref name="id"/> as a room into a scene beside the city's, under the city's own sky; false when the city has none.</summary>
-    public bool BuildInteriorBeside(int id)
+    public bool BuildInteriorBeside(int id) => InteriorRoom(id) != null;
+
+    /// <summary>Interior <paramref name="id"/>'s room alone, where the description puts it; none when the city has no such interior.</summary>
+    public SceneObject? InteriorRoom(int id)
     {
         var interior = _city.Interiors.FirstOrDefault(i => i.Id == id);
         if (interior == null)
         {
             Log.Error($"[CITY] the city description has no interior {id}");
-            return false;
+            return null;
         }
-        new InteriorRoomBuilder(interior, _materials, Layer(PhysicsLayerSettings.Interior), Layer(PhysicsLayerSettings.TriggerZone)).Build();
-        return true;
+        // Built on its own (a template of the content) before any map named the layers.
+        if (LayerMask.NameToLayer(PhysicsLayerSettings.Interior) < 0)
+            PhysicsLayerSettings.ApplyFromContent();
+        return new InteriorRoomBuilder(interior, _materials, Layer(PhysicsLayerSettings.Interior), Layer(PhysicsLayerSettings.TriggerZone)).Build();
     }
 
     private static int Layer(string name)

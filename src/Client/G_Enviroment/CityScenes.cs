@@ -48,8 +48,13 @@ public static class CityScenes
                 new SceneObject("City Loader").AddComponent<CityMapLoader>().Interior = interior;
             });
             SceneManager.Register(InteriorAddress(interior), _ => new CityMapBuilder(city).BuildInteriorBeside(interior));
+            // Registered only for the rooms the city lists, so the room is always there to build.
+            Templates.Register(InteriorTemplate(interior), () => new CityMapBuilder(city).InteriorRoom(interior) ?? new SceneObject(InteriorTemplate(interior)));
         }
     }
+
+    /// <summary>The template of an interior's room, which the content's interior stubs name.</summary>
+    public static string InteriorTemplate(int interior) => "Interior/" + interior.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The address of an interior's room loaded beside the city.</summary>
     public static string InteriorAddress(int interior) => "Interiors/" + interior.ToString(System.Globalization.CultureInfo.InvariantCulture);

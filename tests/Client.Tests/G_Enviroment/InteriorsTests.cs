@@ -125,6 +125,48 @@ public sealed class InteriorsTests
         Assert.Equal("Unlit", data.SceneObject.Find("Lamp")!.GetComponent<MeshRenderer>()!.SharedMaterial!.ShaderName);
     }
 
+    [Fact]
+    public void An_interior_from_the_content_stands_where_the_city_puts_it_and_a_template_without_interior_data_is_named()
+    {
+        using var f = new HostFixture();
+        using var content = new TempFolder("cityrp-interior-stubs-");
+        var errors = new List<string>();
+        Log.MessageReceived += (message, _, type) =>
+        {
+            if (type == LogType.Error)
+                errors.Add(message);
+        };
+        Assert.True(CityScenes.TryLoadShipped(out var city, out var error), error);
+        CityScenes.RegisterInteriors(city);
+        var house = city.Interiors.Single(r => r.Kind == "house");
+        var shipped = Path.Combine(ContentFolder.Path, "downloads", "bundles", "world", "Models", "Interiors", "!Interior_Addr");
+        var folder = Path.Combine(content.Path, "Models", "Interiors", "!Interior_Addr");
+        Directory.CreateDirectory(folder);
+        File.Copy(Path.Combine(shipped, $"Interior_{house.Id}.prefab"), Path.Combine(folder, $"Interior_{house.Id}.prefab"));
+        File.WriteAllText(Path.Combine(folder, "Bare.prefab"), "{\"template\": \"Bare room\"}");
+        Templates.Register("Bare room", () => new SceneObject("Bare room"));
+        Assert.True(MemoryBundle.Load(f.Host, content.Path, e => "Assets/" + e));
+
+        LoadInterior Load(string name, double seconds = 5)
+        {
+            var loader = new SceneObject("Loader " + name).AddComponent<LoadInterior>();
+            loader.nameInterior = name;
+            f.RunUntilReal(() => loader.Instance != null, seconds);
+            f.Host.Step(2);
+            return loader;
+        }
+
+        var room = Load($"Interior_{house.Id}").Instance!;
+        Assert.Equal((house.Origin, (SceneObject?)null), (room.Position, room.Parent));
+        Assert.NotNull(room.GetComponent<InteriorData>());
+        Assert.Empty(errors);
+        Assert.NotNull(Load("Bare").Instance);
+        Assert.Equal([LoadInterior.NoInteriorData], errors);
+        // Nothing at the address: nothing built, and nothing more said of interior data.
+        Assert.Null(Load("Nowhere", 0.5).Instance);
+        Assert.Single(errors, e => e == LoadInterior.NoInteriorData);
+    }
+
     private static (bool High, bool Low) Shown(InteriorData data) =>
         (data.QualityLevelObjects.Single(o => o.Tag == data.highQualityTagObjects).ActiveSelf, data.QualityLevelObjects.Single(o => o.Tag == data.lowQualityTagObjects).ActiveSelf);
 

@@ -42,6 +42,10 @@ public sealed class CityDescriptionTests
         // One house interior for every house and one shop; the shop's door leads into the shop.
         Assert.All(new[] { "house", "shop" }, kind => Assert.Single(city.Interiors, i => i.Kind == kind));
         Assert.Contains(city.Placements, p => p.Door?.Interior == city.Interiors.Single(i => i.Kind == "shop").Id);
+        // Each interior's template stub is committed beside the description.
+        var bundle = Path.Combine(CommittedPath()[..^CityGenerator.OutputPath.Length], VehicleContent.BundleFolder);
+        Assert.All(InteriorContent.Files(city), f => Assert.Equal(f.Value, File.ReadAllBytes(Path.Combine(bundle, f.Key))));
+        Assert.Equal(city.Interiors.Count, Directory.EnumerateFiles(Path.Combine(bundle, InteriorContent.Folder)).Count());
         Assert.Contains(city.Zones, z => z.Kind == "fuel");
         Assert.Equal(["Blackjack", "CoinFlip", "Dice"], city.Zones.Where(z => z.Kind == "casino").Select(z => z.Name).Order());
         Assert.NotEmpty(city.Ramps);
