@@ -65,12 +65,18 @@ public sealed class InteriorsPlayTests : IDisposable
         _play.EnterPlay();
         _h.RunUntil(() => Objects.FindObjectOfType<CityMapLoader>() is { City: not null } && PickUpPool.ExistingInstance?.Count > 0, "the city and the door pickups");
         BuyHouse1();
+        // The city's map objects and the capsules that load them round the player.
+        Assert.NotEmpty(Objects.FindObjectsOfType<MapObjectBase>());
+        Assert.NotEmpty(Objects.FindObjectsOfType<LoaderObjects>());
         var house = _city.Interiors.Single(r => r.Kind == "house");
         var home = _city.Homes.OrderBy(h => h.Id).First().Position;
         _world.PlacePlayer(Id, WorldAxes.ToServer(home + new Vector3(0, 0.1f, 0)));
 
         _h.RunUntil(() => Local.CurrentInterior == house.Id && SceneManager.GetSceneByName(house.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)) != null && _enters == 1, "the house");
         Assert.Null(SceneManager.GetSceneByName("Map"));
+        // Indoors no map model and no capsule is left to load one.
+        Assert.Empty(Objects.FindObjectsOfType<MapObjectBase>());
+        Assert.Empty(Objects.FindObjectsOfType<LoaderObjects>());
         _h.RunUntil(() => !Local.loadInterior && Objects.FindObjectOfType<InteriorData>() != null && Local.settleRoutine == null
             && Flat(Local.SceneObject.Position, house.Entry.Position) < 0.3f, "the landing at the house's entry");
         _h.RunUntil(() => _world.GetSession(Id)!.Interior == house.Id, "the server's interior");
@@ -88,6 +94,9 @@ public sealed class InteriorsPlayTests : IDisposable
         Assert.NotNull(SceneManager.GetSceneByName("Map"));
         Assert.Null(SceneManager.GetSceneByName(house.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         _h.RunUntil(() => Local.settleRoutine == null && !Local.loadInterior, "the landing outside");
+        // The city's capsules are back and loading.
+        Assert.All(Objects.FindObjectsOfType<LoaderObjects>(), c => Assert.False(c.loadingPaused));
+        Assert.NotEmpty(Objects.FindObjectsOfType<MapObjectBase>());
         Assert.InRange(Flat(Local.SceneObject.Position, home), DoorPickupsModule.StepOut - 0.5f, DoorPickupsModule.StepOut + 0.5f);
     }
 
