@@ -8,7 +8,7 @@ namespace Client.G_Enviroment;
 /// The three groups of collision-free props at "Map/NO_COLLISION_PROPS_1".."3": hedges and planters (1), grass
 /// tufts in the parks (2), litter and pebbles on the pavements (3). The content's prefabs at the chunks' default
 /// addresses name these templates; an instance fills itself with its own chunk's props, each group one mesh a chunk,
-/// made from the chunk's blocks once and shared by every instance.
+/// made once from the blocks of the city (each prop in the chunk it stands in) and shared by every instance.
 /// </summary>
 internal static class NoCollisionPropTemplates
 {
@@ -42,27 +42,28 @@ internal static class NoCollisionPropTemplates
 
     private static Engine.Rendering.Mesh? Build(CityDescription city, string chunk, int group)
     {
-        var parts = new List<CityPart>();
+        var all = new List<CityPart>();
         foreach (var b in city.Blocks)
         {
-            if (b.Chunk != chunk)
-                continue;
             switch (group)
             {
                 case 1 when b.Kind == "park":
-                    Edge(parts, b, 2.5f, 11, new Vector3(1.4f, 0.7f, 1.4f), "#3E6B35", city, b.Id);
+                    Edge(all, b, 2.5f, 11, new Vector3(1.4f, 0.7f, 1.4f), "#3E6B35", city, b.Id);
                     break;
                 case 1 when b.Kind == "buildings":
-                    Edge(parts, b, b.Pavement * 0.2f, 14, new Vector3(0.9f, 0.5f, 0.9f), "#6B5A4A", city, b.Id);
+                    Edge(all, b, b.Pavement * 0.2f, 14, new Vector3(0.9f, 0.5f, 0.9f), "#6B5A4A", city, b.Id);
                     break;
                 case 2 when b.Kind == "park":
-                    Scatter(parts, b, 6, new Vector3(0.35f, 0.28f, 0.35f), "#557F40", city, b.Id);
+                    Scatter(all, b, 6, new Vector3(0.35f, 0.28f, 0.35f), "#557F40", city, b.Id);
                     break;
                 case 3 when b.Kind is "buildings" or "plaza" or "parking":
-                    Edge(parts, b, b.Pavement * 0.6f, 9, new Vector3(0.3f, 0.06f, 0.2f), "#8C8A80", city, b.Id * 7 + 3);
+                    Edge(all, b, b.Pavement * 0.6f, 9, new Vector3(0.3f, 0.06f, 0.2f), "#8C8A80", city, b.Id * 7 + 3);
                     break;
             }
         }
+        // A large block (the park) spans several chunks: each prop goes with the chunk it stands in.
+        var polygon = city.Chunks.FirstOrDefault(c => c.Name == chunk)?.Polygon.Select(v => new Vector3(v.X, 0, v.Y)).ToList() ?? [];
+        var parts = all.Where(p => MapChuncksHandler.IsInsideChunk(p.Center, polygon)).ToList();
         return parts.Count == 0 ? null : CityPartMesh.Merge($"{chunk} NO_COLLISION_PROPS_{group}", parts);
     }
 

@@ -126,6 +126,9 @@ public sealed class CityMapSceneTests
         var lo = new Vector2(park.Min.X, park.Min.Y);
         var hi = new Vector2(park.Max.X, park.Max.Y);
         Assert.Contains(meshes[1].Vertices, v => v.X >= lo.X && v.X <= hi.X && v.Z >= lo.Y && v.Z <= hi.Y);
+        // The park spans chunks: each tuft goes with the chunk it stands in.
+        var box = (Min: new Vector2(chunk.coordinates.Min(v => v.X), chunk.coordinates.Min(v => v.Z)), Max: new Vector2(chunk.coordinates.Max(v => v.X), chunk.coordinates.Max(v => v.Z)));
+        Assert.All(meshes[1].Vertices, v => Assert.True(v.X >= box.Min.X - 1 && v.X <= box.Max.X + 1 && v.Z >= box.Min.Y - 1 && v.Z <= box.Max.Y + 1, $"a tuft at {v} is outside {chunk.nameChunk}"));
     }
 
     [Fact]
