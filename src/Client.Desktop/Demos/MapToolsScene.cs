@@ -39,7 +39,7 @@ internal static class MapToolsScene
         var define = tools.AddComponent<DefineCoordinatesMap>();
         define.cubes = markers;
 
-        Templates.Register(PoleTemplate, Pole);
+        Templates.Register(PoleTemplate, Pole());
         var copies = new SceneObject("Copies", tools).AddComponent<CreaterObjectsByTXT>();
         var list = Path.Combine(ContentFolder.Path, "MapTools", "Tree.txt");
         if (File.Exists(list))
@@ -90,16 +90,19 @@ internal static class MapToolsScene
         }
     }
 
-    private static Material? _yellow;
-    private static Mesh? _pole;
-
-    private static SceneObject Pole()
+    // One mesh and material for every pole of the scene.
+    private static Func<SceneObject> Pole()
     {
-        var o = new SceneObject("Pole");
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = _pole ??= Primitives.Box(new Vector3(4, 30, 4));
-        r.SharedMaterial = _yellow ??= new Material("Unlit") { Name = "Copy", Color = new Color(1f, 0.85f, 0.1f) };
-        return o;
+        var mesh = Primitives.Box(new Vector3(4, 30, 4));
+        var yellow = new Material("Unlit") { Name = "Copy", Color = new Color(1f, 0.85f, 0.1f) };
+        return () =>
+        {
+            var o = new SceneObject("Pole");
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.SharedMaterial = yellow;
+            return o;
+        };
     }
 
     /// <summary>The keys and what each tool did last, in both languages; the polygons outlined over the view.</summary>
