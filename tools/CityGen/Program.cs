@@ -37,6 +37,7 @@ public static class Program
         Console.WriteLine($"CityGen: {MapObjectContent.Write(root, city).Count} map object model stubs");
         Console.WriteLine($"CityGen: {InteriorContent.Write(root, city).Count} interior template stubs");
         Console.WriteLine($"CityGen: {MiniMapContent.Write(root, city).Count} minimap files (map picture, its bounds, the fixed points)");
+        Console.WriteLine($"CityGen: {MapToolLists.Write(root, city).Count} position lists for the map tools");
         return 0;
     }
 
