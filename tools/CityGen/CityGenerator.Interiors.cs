@@ -94,14 +94,14 @@ public static partial class CityGenerator
             ];
         }
 
-        /// <summary>A room whose door is in the middle of its south wall, the entry a few steps in, facing north.</summary>
+        /// <summary>A room whose door is in the middle of its south wall, the entry a few steps in (a third of a small room), facing north.</summary>
         private static CityInterior Room(int id, string kind, Vector3 origin, Vector3 size, IReadOnlyList<CityPart> parts) => new()
         {
             Id = id,
             Kind = kind,
             Origin = R(origin),
             Size = R(size),
-            Entry = new CitySpawnPoint { Position = R(origin + new Vector3(0, 0, -size.Z / 2 + 3)), Yaw = 0 },
+            Entry = new CitySpawnPoint { Position = R(origin + new Vector3(0, 0, -size.Z / 2 + MathF.Min(3, size.Z / 3))), Yaw = 0 },
             ExitDoor = R(origin + new Vector3(0, 0, -size.Z / 2 + 0.4f)),
             Parts = parts,
         };
