@@ -7,7 +7,8 @@ namespace Client.G_Enviroment;
 /// are idempotent: a <see cref="Load"/> while loaded, or while a load is on its way, does nothing and calls nothing;
 /// an <see cref="Unload"/> while nothing is loaded likewise. An <see cref="Unload"/> that comes while the load is
 /// on its way takes effect at once for its caller and unloads the scene as soon as it has been built, so a player
-/// who walks in and straight out again never leaves an inside behind.
+/// who walks in and straight out again never leaves an inside behind. The scene itself goes at the next frame's
+/// start, never from inside the physics step whose trigger asked for it.
 /// </summary>
 public sealed class LoaderInteriorInMap
 {
@@ -65,11 +66,18 @@ public sealed class LoaderInteriorInMap
         }
         if (!_sceneIsLoaded)
             return;
+        // Asked from a trigger's callback, mostly: the scene's colliders go once the physics step has had its say.
         if (_currentScene is { IsLoaded: true } scene)
-            SceneManager.UnloadScene(scene);
+            MainThread.Post(() => UnloadNow(scene));
         _currentScene = null;
         _sceneIsLoaded = false;
         callback?.Invoke();
+    }
+
+    private static void UnloadNow(Scene scene)
+    {
+        if (scene.IsLoaded)
+            SceneManager.UnloadScene(scene);
     }
 
     private void OnCompleted(SceneLoadOperation op)

@@ -17,9 +17,18 @@ public sealed class MapObjectInteriorsTests : IDisposable
 
     private readonly TempFolder _content = new("cityrp-walkins-");
     private readonly HostFixture _f = new();
+    private readonly List<string> _failures = [];
+    private readonly Action<string, string, LogType> _onLog;
 
     public MapObjectInteriorsTests()
     {
+        // An inside unloaded from a trigger's callback must not pull colliders from under the physics step.
+        _onLog = (message, _, type) =>
+        {
+            if (type == LogType.Exception)
+                _failures.Add(message);
+        };
+        Log.MessageReceived += _onLog;
         PhysicsLayerSettings.ApplyFromContent();
         // The city's scene first: the inside loads beside it, and the city stays when the inside goes.
         SceneManager.Register("City", _ => new SceneObject("Street"));
@@ -40,6 +49,7 @@ public sealed class MapObjectInteriorsTests : IDisposable
 
     public void Dispose()
     {
+        Log.MessageReceived -= _onLog;
         _f.Dispose();
         _content.Dispose();
     }
@@ -78,6 +88,7 @@ public sealed class MapObjectInteriorsTests : IDisposable
         At(100);
         Assert.Equal((false, false), (kiosk.createdStatus, InsideLoaded));
         Assert.NotNull(SceneManager.GetSceneByName("City"));
+        Assert.Empty(_failures);
     }
 
     private LocalPlayer LocalCharacter(Vector3 at)
@@ -121,6 +132,7 @@ public sealed class MapObjectInteriorsTests : IDisposable
         _f.Host.Step(5);
         Assert.False(InsideLoaded);
         Assert.True(renderer.Enabled);
+        Assert.Empty(_failures);
     }
 
     [Fact]
