@@ -5,7 +5,7 @@ namespace LocalServer.World;
 
 // Where an owned car parks when its owner sends it home: the free parking place nearest the owner's house (its
 // favourite, else its first) when one lies within reach of the door, else the free place nearest the city car
-// park's gate. A place is free when no vehicle stands on it.
+// park's gate. A place is free when no vehicle stands on it. The city car park keeps hours, when it is given them.
 public sealed partial class GameWorld
 {
     /// <summary>A house's own car park: the parking places this close to its door.</summary>
@@ -13,6 +13,13 @@ public sealed partial class GameWorld
 
     /// <summary>A vehicle closer than this to a parking place stands on it.</summary>
     private const float PlaceTaken = 3;
+
+    /// <summary>Whether the city car park is open now, by its hours on the server's clock.</summary>
+    internal bool CarParkOpen() => Options.CarParkHours is not { } hours || OpenAt(hours.Opens, hours.Closes, Time.GetUtcNow().TimeOfDay);
+
+    /// <summary>Whether hours from <paramref name="opens"/> to <paramref name="closes"/> (past midnight when it is the earlier) hold the time of day.</summary>
+    public static bool OpenAt(TimeSpan opens, TimeSpan closes, TimeSpan time) =>
+        opens <= closes ? time >= opens && time < closes : time >= opens || time < closes;
 
     /// <summary>The parking place for the account's car (server axes), the car itself not counting as in the way; null when the city has none free.</summary>
     internal (Vector3 Position, float Angle, bool AtHouse)? ParkingPlaceOf(long account, WorldVehicle? car)

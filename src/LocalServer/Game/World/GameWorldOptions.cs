@@ -54,6 +54,12 @@ public sealed class GameWorldOptions
 
     public int MostBoughtCarSlots { get; init; } = 20;
 
+    /// <summary>
+    /// The city car park's hours on the server's clock (UTC time of day; closing before opening spans midnight):
+    /// closed, its barrier is taken away and no car is handed out at its gate. Always open when null.
+    /// </summary>
+    public (TimeSpan Opens, TimeSpan Closes)? CarParkHours { get; init; }
+
     /// <summary>The same car slot bought with coins instead (the free-slot tile's request).</summary>
     public int CarSlotCoinPrice { get; init; } = 50;
 

@@ -66,7 +66,7 @@ internal sealed partial class OwnedCarsModule : IWorldModule
     public void OnCheck(WorldSession session, long now)
     {
         var entered = _carPark.Entered(session, session.State == SessionState.OnFoot, out var left);
-        if (entered != null && session.OpenDialog == 0 && session.Account != 0)
+        if (entered != null && session.OpenDialog == 0 && session.Account != 0 && _world.CarParkOpen())
             OpenCarChoice(session);
         else if (left && session.OpenDialog == CarChoiceDialog)
             _world.CloseDialog(session);
