@@ -43,6 +43,7 @@ public static partial class IconAtlases
             ("ui_atlas_icon_98", 1, 1, AddToBasket),
             .. CasinoIcons,
             .. InventoryIcons,
+            .. HouseIcons,
         ]);
         var tuning = new List<(string, int, int, Action<Canvas>)>
         {
