@@ -43,6 +43,12 @@ internal static class JobContacts
 
     public static ReadOnlySpan<JobContact> All => Table;
 
+    /// <summary>The job base's resource a finished job of the slot brings (oak, hay, ore, stone, coal, sawdust, needles, corn, wheat, rubber), -1 none.</summary>
+    public static ReadOnlySpan<int> Goods => [10, 2, 6, 3, 0, 1, 4, 8, 5, 40, -1, -1, -1];
+
+    /// <summary>How many of its goods a finished job brings.</summary>
+    public const int GoodsCount = 3;
+
     /// <summary>The experience level <paramref name="level"/> takes to the next.</summary>
     public static int NextExp(int level) => PlayerLevels.NextExp(level);
 }
