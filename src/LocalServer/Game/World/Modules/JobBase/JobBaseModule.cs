@@ -238,7 +238,7 @@ internal sealed class JobBaseModule : IWorldModule
 
     private void Refuse(WorldSession session, string why)
     {
-        if (_refused.ShouldLog($"jobbase {session.Id}", out var count))
+        if (_refused.ShouldLog($"jobbase {session.Id} {why}", out var count))
             _world.Log($"[WORLD] player {session.Id}'s job base request refused: {why}{LogThrottle.SoFar(count)}");
     }
 }
