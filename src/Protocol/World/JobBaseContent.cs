@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Protocol.World;
 
 /// <summary>
@@ -17,7 +19,7 @@ public static class JobBaseContent
     /// <summary>The parent of the buildings in the room's scene.</summary>
     public const string Parent = "INTERACTIVE";
 
-    private static readonly string[] Stems =
+    private static readonly ImmutableArray<string> Stems =
     [
         "FOUBDRY", "BLACKSMITH", "WORCKSHOP", "SAWMILL", "PAPER_MACHINE", "FURNITURE_WORCKSHOP", "MILL", "COWSHER", "CHEESE_FACTORY", "TRUCKDOOR",
     ];
@@ -32,5 +34,5 @@ public static class JobBaseContent
     public static string ObjectOn(int type) => Stems[type] + "_ON";
 
     /// <summary>The type of a station's name, -1 for a name that is no building's.</summary>
-    public static int TypeOfStem(string name) => Array.IndexOf(Stems, name);
+    public static int TypeOfStem(string name) => Stems.IndexOf(name);
 }

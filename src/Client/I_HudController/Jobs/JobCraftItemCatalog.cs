@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Client.localisation;
 using Engine;
 
@@ -10,7 +11,7 @@ public static class JobCraftItemCatalog
 
     public const string IconAtlas = "Assets/G_NORA_SIX/INTERFACE_Addr/GUI/UI_Extencion_Addr/ui_atlas_icon.png";
 
-    private static readonly string[] Ru =
+    private static readonly ImmutableArray<string> Ru =
     [
         "Уголь", "Опилки", "Сено", "Камень", "Хвоя", "Пшеница", "Руда", "Балка", "Кукуруза", "Чугун",
         "Дуб", "Мука", "Сталь", "Доска", "Хлеб", "Крепления", "Строй материалы", "Корм", "Кузнечное железо", "Брус",
@@ -20,7 +21,7 @@ public static class JobCraftItemCatalog
     ];
 
     // Resource 29 starts with the Cyrillic С (U+0421), as the content has it.
-    private static readonly string[] En =
+    private static readonly ImmutableArray<string> En =
     [
         "Coal", "Sawdust", "Hay", "Stone", "Needles", "Wheat", "Ore", "Beam", "Corn", "Pig Iron",
         "Oak", "Flour", "Steel", "Plank", "Bread", "Fasteners", "Building materials", "Feed", "Forging iron", "Timber",
@@ -29,9 +30,9 @@ public static class JobCraftItemCatalog
         "Rubber", "Gold nugget", "Diamond",
     ];
 
-    private static readonly string[] BuildingRu = ["Плавильня", "Кузница", "Мастерская", "Пилорама", "Бумажный станок", "Мебельный цех", "Мельница", "Коровник", "Сыроварня"];
-    private static readonly string[] BuildingEn = ["Smelter", "Forge", "Workshop", "Sawmill", "Paper Machine", "Furniture workshop", "Mill", "Cowshed", "Dairy"];
-    private static readonly string[] BuildingIcon =
+    private static readonly ImmutableArray<string> BuildingRu = ["Плавильня", "Кузница", "Мастерская", "Пилорама", "Бумажный станок", "Мебельный цех", "Мельница", "Коровник", "Сыроварня"];
+    private static readonly ImmutableArray<string> BuildingEn = ["Smelter", "Forge", "Workshop", "Sawmill", "Paper Machine", "Furniture workshop", "Mill", "Cowshed", "Dairy"];
+    private static readonly ImmutableArray<string> BuildingIcon =
     [
         "ui_atlas_icon_173", "ui_atlas_icon_174", "ui_atlas_icon_175", "ui_atlas_icon_176", "ui_atlas_icon_177", "ui_atlas_icon_180", "ui_atlas_icon_178",
         "ui_atlas_icon_181", "ui_atlas_icon_179",
