@@ -23,9 +23,9 @@ public static partial class CityGenerator
             var stations = new List<CityInteraction>();
             for (var type = 0; type < JobBaseContent.Buildings; type++)
             {
-                // Two rows of five along the long walls; the station is on the yard side of each building.
+                // Two rows of five, the sawmill straight ahead of the entry; each station is on the entry's side of its building.
                 var row = type / 5;
-                var at = new Vector3(-24 + 12 * (type % 5), 4, row == 0 ? 13 : -5);
+                var at = new Vector3(-24 + 12 * ((type + 4) % 5), 4, row == 0 ? -5 : 13);
                 objects.Add(new CityInteriorObject { Name = JobBaseContent.ObjectOff(type), Parent = JobBaseContent.Parent, Position = at, Parts = Unbuilt() });
                 objects.Add(new CityInteriorObject { Name = JobBaseContent.ObjectOn(type), Parent = JobBaseContent.Parent, Position = at, Parts = Built(BuildingColours[type]) });
                 stations.Add(new CityInteraction

@@ -24,6 +24,9 @@ public sealed class JobBuildingLabel : Component, IWorldCanvasContent
     public int level = 1;
     public float visibleDistance = 10f;
 
+    // The countdown's text changes once a second: it is made again only then.
+    private int _shownSeconds = -1;
+
     private static readonly Color Back = new(0.08f, 0.09f, 0.11f, 0.85f), Fill = new(0.95f, 0.72f, 0.2f);
 
     protected override void Start() => UpdateLabel();
@@ -56,8 +59,12 @@ public sealed class JobBuildingLabel : Component, IWorldCanvasContent
         if (max_time_update < time_update)
             max_time_update = time_update;
         progress_bar?.SetActive(true);
-        if (build_time != null)
-            build_time.Text = JobCraftItemCatalog.FormatTime((int)time_update);
+        var seconds = (int)time_update;
+        if (build_time != null && seconds != _shownSeconds)
+        {
+            _shownSeconds = seconds;
+            build_time.Text = JobCraftItemCatalog.FormatTime(seconds);
+        }
         if (progress_bar_ui != null)
             progress_bar_ui.FillAmount = max_time_update > 0 ? time_update / max_time_update : 0;
     }

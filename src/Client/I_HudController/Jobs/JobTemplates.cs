@@ -13,6 +13,8 @@ namespace Client.I_HudController;
 /// </summary>
 public static class JobTemplates
 {
+    private const string CellPlate = "Assets/G_NORA_SIX/INTERFACE_Addr/GUI/UI_Extencion_Addr/ui_atlas_button.png[ui_atlas_button_3]";
+
     private static readonly Color Panel = new(0.1f, 0.11f, 0.14f, 0.96f), Row = new(0.16f, 0.17f, 0.21f, 1f), ButtonColor = new(0.2f, 0.45f, 0.8f),
         Busy = new(0.35f, 0.36f, 0.4f), Bar = new(0.95f, 0.72f, 0.2f), Glow = new(1f, 0.85f, 0.3f, 0.35f);
 
@@ -56,9 +58,9 @@ public static class JobTemplates
         w.craft_title_image = Ui.Image("craft_title_image", body.SceneObject, Color.White).At(0, 1, 30, -20, 64, 64);
         w.craft_title = Ui.Label("craft_title", body.SceneObject, "", 40, TextAnchor.MiddleLeft).At(0, 1, 110, -20, 700, 64);
         w.craft_title.Bold = true;
-        PageButton(body.SceneObject, "button_craft", T(ClientTextId.JobCraftPage), 820, w.OnClickButtonLeft);
-        w.button_upgrade = PageButton(body.SceneObject, "button_upgrade", T(ClientTextId.JobImprovePage), 1040, w.OnClickButtonUpgrade);
-        PageButton(body.SceneObject, "button_exit", T(ClientTextId.JobExit), 1260, w.OnClickButtonExit);
+        PageButton(body.SceneObject, "button_craft", T(ClientTextId.JobCraftPage), 700, w.OnClickButtonLeft);
+        w.button_upgrade = PageButton(body.SceneObject, "button_upgrade", T(ClientTextId.JobImprovePage), 960, w.OnClickButtonUpgrade);
+        PageButton(body.SceneObject, "button_exit", T(ClientTextId.JobExit), 1220, w.OnClickButtonExit);
 
         var craft = Ui.Rect("craft_window", body.SceneObject);
         w.craft_window = craft.SceneObject;
@@ -74,10 +76,10 @@ public static class JobTemplates
         {
             var cost = Ui.Image($"improve_item_{i}", improve.SceneObject, Row, 12).At(0, 1, 580, -180 - i * 120, 860, 104);
             var item = cost.AddComponent<JOBImproveItem>();
-            item.background = Ui.Image("background", cost.SceneObject, Color.White, 10).At(0, 0.5f, 12, 40, 80, 80);
-            item.render = Ui.Image("render", cost.SceneObject, Color.White).At(0, 0.5f, 16, 36, 72, 72);
-            item.item_name = Ui.Label("item_name", cost.SceneObject, "", 28, TextAnchor.MiddleLeft).At(0, 0.5f, 110, 26, 500, 52);
-            item.count = Ui.Label("count", cost.SceneObject, "", 30, TextAnchor.MiddleRight).At(1, 0.5f, -20, 26, 200, 52);
+            item.background = Cell(Ui.Image("background", cost.SceneObject, Color.White, 10).At(0, 0.5f, 12, 0, 280, 84));
+            item.render = Ui.Image("render", cost.SceneObject, Color.White).At(0, 0.5f, 18, 0, 72, 72);
+            item.count = Ui.Label("count", cost.SceneObject, "", 30, TextAnchor.MiddleRight).At(0, 0.5f, 100, 0, 180, 52);
+            item.item_name = Ui.Label("item_name", cost.SceneObject, "", 28, TextAnchor.MiddleLeft).At(0, 0.5f, 310, 0, 520, 52);
             item.count.Markup = RichTextMode.ColorOnly;
             w.improve_item_list.Add(item);
         }
@@ -89,7 +91,7 @@ public static class JobTemplates
 
     private static Button PageButton(SceneObject parent, string name, string caption, float x, Action click)
     {
-        var b = Ui.Button(name, parent, caption, ButtonColor, 26).At(0, 1, x, -22, 200, 60);
+        var b = Ui.Button(name, parent, caption, ButtonColor, 22).At(0, 1, x, -22, 250, 60);
         b.OnClick.AddListener(click);
         return b;
     }
@@ -112,11 +114,11 @@ public static class JobTemplates
         r.progress_bar.FillMethod = FillMethod.Horizontal;
         for (var k = 0; k < JobCraftInfo.Ingredients[row]; k++)
         {
-            var cell = Ui.Image($"craft_item_{k}", o, Color.White, 10).At(0, 0, 140 + k * 130, 48, 120, 80);
+            var cell = Cell(Ui.Image($"craft_item_{k}", o, Color.White, 10).At(0, 0, 140 + k * 130, 48, 120, 80));
             var ing = cell.AddComponent<JOBCraftItems>();
             ing.background = cell;
-            ing.render = Ui.Image("render", cell.SceneObject, Color.White).At(0, 0.5f, 6, 30, 56, 56);
-            ing.count = Ui.Label("count", cell.SceneObject, "", 22, TextAnchor.MiddleRight).At(1, 0.5f, -6, 16, 60, 32);
+            ing.render = Ui.Image("render", cell.SceneObject, Color.White).At(0, 0.5f, 6, 0, 56, 56);
+            ing.count = Ui.Label("count", cell.SceneObject, "", 22, TextAnchor.MiddleRight).At(1, 0.5f, -6, 0, 60, 32);
             ing.count.Markup = RichTextMode.ColorOnly;
             r.craft_item.Add(ing);
         }
@@ -147,13 +149,20 @@ public static class JobTemplates
             var cell = Ui.Image($"instock_{id}", list.SceneObject, new Color(0, 0, 0, 0.35f), 8);
             var entry = cell.AddComponent<InStock>();
             entry.item_object = cell.SceneObject;
-            entry.render = Ui.Image("render", cell.SceneObject, Color.White).At(0, 0.5f, 4, 18, 36, 36);
-            entry.name_text = Ui.Label("name_text", cell.SceneObject, "", 17, TextAnchor.MiddleLeft).At(0, 0.5f, 44, 20, 100, 40);
-            entry.count_text = Ui.Label("count_text", cell.SceneObject, "", 17, TextAnchor.MiddleRight).At(1, 0.5f, -6, 20, 70, 40);
+            entry.render = Ui.Image("render", cell.SceneObject, Color.White).At(0, 0.5f, 4, 0, 36, 36);
+            entry.name_text = Ui.Label("name_text", cell.SceneObject, "", 17, TextAnchor.MiddleLeft).At(0, 0.5f, 44, 0, 100, 40);
+            entry.count_text = Ui.Label("count_text", cell.SceneObject, "", 17, TextAnchor.MiddleRight).At(1, 0.5f, -6, 0, 70, 40);
             AtlasIcon(entry.render, id);
             cell.SceneObject.SetActive(false);
             w.instock.Add(entry);
         }
+    }
+
+    // The have/need colours tint a dark plate, so both the red and the white digits read on it.
+    private static Image Cell(Image image)
+    {
+        core.AtlasSpriteLoader.ReplaceImageByAddress(image, CellPlate);
+        return image;
     }
 
     private static void AtlasIcon(Image image, int id) => core.AtlasSpriteLoader.ReplaceImageByAddress(image, JobCraftItemCatalog.ResourceIcon(id));
