@@ -25,7 +25,7 @@ public static partial class CityGenerator
             {
                 // Two rows of five, the sawmill straight ahead of the entry; each station is on the entry's side of its building.
                 var row = type / 5;
-                var at = new Vector3(-24 + 12 * ((type + 4) % 5), 4, row == 0 ? -5 : 13);
+                var at = new Vector3(-24 + 12 * ((type + 4) % 5), 3, row == 0 ? -5 : 13);
                 objects.Add(new CityInteriorObject { Name = JobBaseContent.ObjectOff(type), Parent = JobBaseContent.Parent, Position = at, Parts = Unbuilt() });
                 objects.Add(new CityInteriorObject { Name = JobBaseContent.ObjectOn(type), Parent = JobBaseContent.Parent, Position = at, Parts = Built(BuildingColours[type]) });
                 stations.Add(new CityInteraction
@@ -73,22 +73,23 @@ public static partial class CityGenerator
             Place(model, at, 0, new CityDoor { Position = R(at + new Vector3(0, 0, 5)), Interior = JobBaseInterior });
         }
 
-        // Not built: a foundation with its corner posts.
+        // Not built: a foundation with its corner posts. The objects' origins sit at roof height, so a label 1.5 m over
+        // one floats just above the roof.
         private static IReadOnlyList<CityPart> Unbuilt() =>
         [
-            BoxPart(new Vector3(0, -3.85f, 0), new Vector3(8, 0.3f, 6), "#8F8A80"),
-            BoxPart(new Vector3(-3.8f, -2.75f, -2.8f), new Vector3(0.3f, 2.5f, 0.3f), "#7A5A3E", solid: false),
-            BoxPart(new Vector3(3.8f, -2.75f, -2.8f), new Vector3(0.3f, 2.5f, 0.3f), "#7A5A3E", solid: false),
-            BoxPart(new Vector3(-3.8f, -2.75f, 2.8f), new Vector3(0.3f, 2.5f, 0.3f), "#7A5A3E", solid: false),
-            BoxPart(new Vector3(3.8f, -2.75f, 2.8f), new Vector3(0.3f, 2.5f, 0.3f), "#7A5A3E", solid: false),
+            BoxPart(new Vector3(0, -2.85f, 0), new Vector3(8, 0.3f, 6), "#8F8A80"),
+            BoxPart(new Vector3(-3.8f, -1.75f, -2.8f), new Vector3(0.3f, 2.5f, 0.3f), "#7A5A3E", solid: false),
+            BoxPart(new Vector3(3.8f, -1.75f, -2.8f), new Vector3(0.3f, 2.5f, 0.3f), "#7A5A3E", solid: false),
+            BoxPart(new Vector3(-3.8f, -1.75f, 2.8f), new Vector3(0.3f, 2.5f, 0.3f), "#7A5A3E", solid: false),
+            BoxPart(new Vector3(3.8f, -1.75f, 2.8f), new Vector3(0.3f, 2.5f, 0.3f), "#7A5A3E", solid: false),
         ];
 
         // Built: walls in the building's colour, a roof and a door towards the yard.
         private static IReadOnlyList<CityPart> Built(string colour) =>
         [
-            BoxPart(new Vector3(0, -2.25f, 0), new Vector3(8, 3.5f, 6), colour),
-            BoxPart(new Vector3(0, -0.3f, 0), new Vector3(8.6f, 0.4f, 6.6f), "#3D3A36"),
-            BoxPart(new Vector3(0, -2.9f, -3.02f), new Vector3(1.6f, 2.2f, 0.06f), "#2B2118", solid: false),
+            BoxPart(new Vector3(0, -1.25f, 0), new Vector3(8, 3.5f, 6), colour),
+            BoxPart(new Vector3(0, 0.7f, 0), new Vector3(8.6f, 0.4f, 6.6f), "#3D3A36"),
+            BoxPart(new Vector3(0, -1.9f, -3.02f), new Vector3(1.6f, 2.2f, 0.06f), "#2B2118", solid: false),
         ];
     }
 }
