@@ -10,9 +10,9 @@ namespace Client.G_Bootstrap;
 
 /// <summary>
 /// The interface router's calls on the game's components. The local player and the car lists are needed where a
-/// message sets them: without them the message ends with its log line. The components that later parts of the game
-/// build (the job windows, the main menu's figures,
-/// the map's home routes) are not there yet: their messages are read and logged as not applied.
+/// message sets them: without them the message ends with its log line (the job buildings are the local player's). The
+/// components that later parts of the game build (the main menu's figures, the map's home routes) are not there yet:
+/// their messages are read and logged as not applied.
 /// </summary>
 internal sealed class InterfaceRouterTargets : IInterfaceRouterTargets
 {
