@@ -239,8 +239,15 @@ public sealed class GameSessionFlow
         AddServerInfo(World.GameWorld.BonusAnswerKind, 1, (player, _) => _server.World?.OnBonusAnswer(player.Id, true));
         AddServerInfo(World.GameWorld.BonusAnswerKind, 0, (player, _) => _server.World?.OnBonusAnswer(player.Id, false));
         // The panels' own requests that this server posts no panel for, or that change nothing here: heard and noted.
-        // Kind 7 is the job base's craft (sub 0, the row) and improvement (sub 1); outside the base it is refused there.
-        AddServerInfo(World.GameWorld.JobCraftKind, 0, (player, request) => _server.World?.OnJobCraftRequest(player.Id, 0, request.C));
+        // Kind 7 is the job base's craft (sub 0, the row) and improvement (sub 1); outside the base (7, 0) is a countdown
+        // panel's tap, which nothing waits on here.
+        AddServerInfo(World.GameWorld.JobCraftKind, 0, (player, request) =>
+        {
+            if (_server.World?.InJobBase(player.Id) == true)
+                _server.World.OnJobCraftRequest(player.Id, 0, request.C);
+            else
+                _server.LogFor(player.Id, "panel request", $"[GAME SERVER] player {player.Id} taps a countdown panel; nothing waits on it");
+        });
         AddServerInfo(World.GameWorld.JobCraftKind, 1, (player, request) => _server.World?.OnJobCraftRequest(player.Id, 1, request.C));
         AddServerInfo(1, 0, (player, _) => _server.LogFor(player.Id, "panel request", $"[GAME SERVER] player {player.Id} closes a progress panel of sub-type 3; no such panel is posted here"));
         AddServerInfo(2, 0, (player, _) => _server.LogFor(player.Id, "panel request", $"[GAME SERVER] player {player.Id} claims a progress panel of sub-type 9; no such panel is posted here"));

@@ -113,11 +113,15 @@ public sealed class JobBaseTests : IDisposable
     }
 
     [Fact]
-    public void Outside_the_base_the_requests_are_refused_and_the_phone_keeps_its_answer()
+    public void Outside_the_base_an_improvement_is_refused_and_7_0_stays_a_countdown_panels_tap()
     {
         var bot = _w.Spawned("outsider")[0];
+        Assert.True(bot.Send(new ServerInfoRequest(GameWorld.JobCraftKind, 1, 0, 0)));
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains("a craft request outside the job base")), "the improvement refused");
+        // (7, 0) outside the base is a countdown panel's tap.
+        _w.Settle(1100);
         Assert.True(bot.Send(new ServerInfoRequest(GameWorld.JobCraftKind, 0, 0, 0)));
-        _w.RunUntil(() => _w.Log.Any(l => l.Contains("a craft request outside the job base")), "the craft refused");
+        _w.RunUntil(() => _w.Log.Any(l => l.Contains("taps a countdown panel")), "the countdown's tap");
         Assert.Empty(bot.Customs<JobBuildData>());
         Assert.DoesNotContain(bot.Customs<PhoneJobData>(), m => m.Kind == PhoneJobData.CraftKind);
     }
