@@ -232,7 +232,7 @@ internal sealed class RenderWorld
         for (var i = 0; i < _headlessDrawn.Count; i++)
         {
             if (RenderPipeline.HasWork(_headlessDrawn[i]))
-                RenderPipeline.RunCamera(_headlessDrawn[i], Recorder, RenderSettings.Hdr);
+                RenderPipeline.RunCamera(_headlessDrawn[i], Recorder, new RenderTextureDescriptor(_headlessDrawn[i].PixelWidth, _headlessDrawn[i].PixelHeight, 24, RenderSettings.Hdr));
         }
     }
 

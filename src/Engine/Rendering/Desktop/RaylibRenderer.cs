@@ -43,6 +43,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private Matrix4x4 _lightViewProjection;
     private RlTexture _white;
     private RlRenderTexture _scaled;
+    private bool _scaledHdr;
+    private readonly PipelineExecutor _pipeline = new();
     private bool _ready;
     private readonly List<Camera> _drawn = new();
     private Vector3 _lastEmission = new(-1);
@@ -103,7 +105,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (_shadowFbo != 0)
             Rlgl.UnloadFramebuffer(_shadowFbo);
         if (_scaled.Id != 0)
-            Raylib.UnloadRenderTexture(_scaled);
+            PipelineExecutor.Unload(_scaled);
+        _pipeline.Dispose();
         foreach (var p in _world.Probes)
             ReleaseProbe(p);
         if (_blackCube != 0)
@@ -181,21 +184,31 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             return;
         var scale = RenderSettings.RenderScale;
         var scaled = target == null && MathF.Abs(scale - 1) > 0.01f;
+        // A camera with custom passes or a volume draws into a colour target of its own that the passes read and
+        // write back; a screen camera's is then laid on the screen.
+        var post = RenderPipeline.HasWork(camera);
+        var hdr = post && RenderSettings.Hdr && _pipeline.HdrAvailable();
         RlRenderTexture rt = default;
         if (target != null)
         {
             rt = TargetFor(target);
             Raylib.BeginTextureMode(rt);
         }
-        else if (scaled)
+        else if (scaled || post)
         {
-            var w = Math.Max(1, (int)(camera.PixelWidth * scale));
-            var h = Math.Max(1, (int)(camera.PixelHeight * scale));
-            if (_scaled.Id == 0 || _scaled.Texture.Width != w || _scaled.Texture.Height != h)
+            var w = Math.Max(1, (int)(camera.PixelWidth * (scaled ? scale : 1)));
+            var h = Math.Max(1, (int)(camera.PixelHeight * (scaled ? scale : 1)));
+            if (_scaled.Id == 0 || _scaled.Texture.Width != w || _scaled.Texture.Height != h || _scaledHdr != hdr)
             {
                 if (_scaled.Id != 0)
-                    Raylib.UnloadRenderTexture(_scaled);
-                _scaled = Raylib.LoadRenderTexture(w, h);
+                    PipelineExecutor.Unload(_scaled);
+                _scaled = PipelineExecutor.MakeTarget(w, h, hdr, depth: true);
+                _scaledHdr = hdr;
+                if (_scaled.Id == 0 && hdr)
+                {
+                    _scaled = PipelineExecutor.MakeTarget(w, h, hdr: false, depth: true);
+                    _scaledHdr = false;
+                }
             }
             Raylib.BeginTextureMode(_scaled);
         }
@@ -219,16 +232,27 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (target != null)
         {
             Raylib.EndTextureMode();
+            if (post)
+                RunPasses(camera, rt, hdr);
             target.DrawCount++;
             target.CompleteReadbacks();
         }
-        else if (scaled)
+        else if (scaled || post)
         {
             Raylib.EndTextureMode();
+            if (post)
+                RunPasses(camera, _scaled, _scaledHdr);
             var src = new Rectangle(0, 0, _scaled.Texture.Width, -_scaled.Texture.Height);
             var dst = new Rectangle(0, 0, camera.PixelWidth, camera.PixelHeight);
             Raylib.DrawTexturePro(_scaled.Texture, src, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
         }
+    }
+
+    private void RunPasses(Camera camera, RlRenderTexture colour, bool hdr)
+    {
+        _pipeline.CameraTarget = colour;
+        RenderPipeline.RunCamera(camera, _pipeline, new RenderTextureDescriptor(colour.Texture.Width, colour.Texture.Height, 24, hdr));
+        _pipeline.CameraTarget = default;
     }
 
     /// <summary>The world seen through one view into the bound target: opaque near to far, then transparent far to near.</summary>

@@ -37,6 +37,9 @@ public static class RenderPipeline
     /// <summary>Whether the camera's frame has any pass or volume to run (the fast way out for the rest).</summary>
     internal static bool HasWork(Camera camera)
     {
+        // A screen camera that draws over the cameras before it has no picture of its own to post-process.
+        if (camera.TargetTexture == null && camera.ClearFlags != CameraClearFlags.SolidColor)
+            return false;
         var features = ScriptableRenderer.Current.Features;
         for (var i = 0; i < features.Count; i++)
         {
@@ -47,12 +50,12 @@ public static class RenderPipeline
     }
 
     /// <summary>Runs the camera's passes and volume through the executor, then the passes' cleanup.</summary>
-    internal static void RunCamera(Camera camera, IRenderCommandExecutor executor, bool hdr)
+    internal static void RunCamera(Camera camera, IRenderCommandExecutor executor, RenderTextureDescriptor target)
     {
         var s = S;
         var context = s.ContextFor(executor);
         context.Camera = camera;
-        var data = new RenderingData(camera, new RenderTextureDescriptor(camera.PixelWidth, camera.PixelHeight, 24, hdr));
+        var data = new RenderingData(camera, target);
         var renderer = ScriptableRenderer.Current;
         renderer.CollectPasses(data);
         var queue = renderer.Queue;
