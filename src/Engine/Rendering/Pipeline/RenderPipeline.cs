@@ -67,13 +67,13 @@ public static class RenderPipeline
             {
                 if (!volumeDone && queue[i].RenderPassEvent >= RenderPassEvent.AfterRenderingPostProcessing)
                 {
-                    volume!.Profile!.Pass.Execute(context, data);
+                    RunVolume(volume!, context, data);
                     volumeDone = true;
                 }
                 queue[i].Execute(context, data);
             }
             if (!volumeDone)
-                volume!.Profile!.Pass.Execute(context, data);
+                RunVolume(volume!, context, data);
         }
         finally
         {
@@ -86,6 +86,12 @@ public static class RenderPipeline
             executor.EndCamera(camera);
             context.Camera = null;
         }
+    }
+
+    private static void RunVolume(Volume volume, ScriptableRenderContext context, in RenderingData data)
+    {
+        volume.Profile!.Pass.Execute(context, data);
+        volume.RenderedCount++;
     }
 
     // One host's volumes and the context of its executor.

@@ -16,6 +16,9 @@ public sealed class Volume : Component
 
     public VolumeProfile? Profile { get; set; }
 
+    /// <summary>How many camera frames this volume has post-processed (headless too, where nothing is drawn).</summary>
+    public int RenderedCount { get; internal set; }
+
     /// <summary>Whether this volume can apply at all (enabled, active, global, with a profile).</summary>
     public bool IsApplicable
     {
