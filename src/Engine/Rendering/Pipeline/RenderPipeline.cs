@@ -38,7 +38,7 @@ public static class RenderPipeline
     internal static bool HasWork(Camera camera)
     {
         // A screen camera that draws over the cameras before it has no picture of its own to post-process.
-        if (camera.TargetTexture == null && camera.ClearFlags != CameraClearFlags.SolidColor)
+        if (camera.TargetTexture == null && !camera.ClearsWholeView)
             return false;
         var features = ScriptableRenderer.Current.Features;
         for (var i = 0; i < features.Count; i++)
