@@ -27,13 +27,13 @@ internal sealed unsafe class PipelineExecutor : IRenderCommandExecutor, IDisposa
     private bool _hdrTried;
     private bool _hdrWorks;
 
-    private static readonly string[] FloatNames =
+    private readonly string[] _floatNames =
     [
         "_BlurAmount", "_BlurEnable", "_BloomEnable", "_BloomDiffuse", "_LutAmount", "_LutEnabled", "_Contrast",
         "_FilteringEnable", "_Brightness", "_Saturation", "_VignetteAmount", "_VignetteSoftness",
     ];
 
-    private static readonly string[] ColorNames = ["_BloomColor", "_BloomData", "_Color", "_VignetteColor"];
+    private readonly string[] _colorNames = ["_BloomColor", "_BloomData", "_Color", "_VignetteColor"];
 
     /// <summary>The colour target of the camera whose passes run now.</summary>
     public RlRenderTexture CameraTarget { get; set; }
@@ -154,9 +154,9 @@ internal sealed unsafe class PipelineExecutor : IRenderCommandExecutor, IDisposa
         _locBlurTex = Raylib.GetShaderLocation(_shader, "_BlurTex");
         _locMaskTex = Raylib.GetShaderLocation(_shader, "_MaskTex");
         _locLutTex = Raylib.GetShaderLocation(_shader, "_LutTex");
-        foreach (var n in FloatNames)
+        foreach (var n in _floatNames)
             _floatLocs[n] = Raylib.GetShaderLocation(_shader, n);
-        foreach (var n in ColorNames)
+        foreach (var n in _colorNames)
             _colorLocs[n] = Raylib.GetShaderLocation(_shader, n);
     }
 
