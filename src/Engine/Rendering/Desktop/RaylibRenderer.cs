@@ -191,14 +191,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         // A camera with custom passes or a volume draws into a colour target of its own that the passes read and
         // write back; a screen camera's is then laid on the screen.
         var post = RenderPipeline.HasWork(camera);
-        var hdr = post && RenderSettings.Hdr && _pipeline.HdrAvailable();
+        // HDR alone also draws a screen camera through a half-float target, where GL offers one.
+        var hdr = RenderSettings.Hdr && (post || (target == null && camera.ClearsWholeView)) && _pipeline.HdrAvailable();
         RlRenderTexture rt = default;
         if (target != null)
         {
             rt = TargetFor(target);
             Raylib.BeginTextureMode(rt);
         }
-        else if (scaled || post)
+        else if (scaled || post || hdr)
         {
             var w = Math.Max(1, (int)(camera.PixelWidth * (scaled ? scale : 1)));
             var h = Math.Max(1, (int)(camera.PixelHeight * (scaled ? scale : 1)));
@@ -245,7 +246,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             target.DrawCount++;
             target.CompleteReadbacks();
         }
-        else if (scaled || post)
+        else if (scaled || post || hdr)
         {
             Raylib.EndTextureMode();
             if (post)
