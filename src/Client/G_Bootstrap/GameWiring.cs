@@ -70,6 +70,7 @@ internal static class GameWiring
             ClickTask = HudHooks.ClickTask,
             ShowPlayerPhone = HudHooks.ShowPlayerPhone,
             WeaponClip = HudHooks.WeaponClip,
+            MenuBlur = new MenuBlurWorld(),
         });
         SettingsWiring.Install(new SettingsWiring
         {
