@@ -51,6 +51,7 @@ public static partial class CityGenerator
             Outskirts();
             BusStop();
             Depot();
+            StreetFurniture();
             var graph = Graph();
             Check();
             return new CityDescription

@@ -102,6 +102,10 @@ public sealed class CityDescriptionTests
         { "placements[1].id=1", "placements[1].id: 1 is listed twice" },
         { "roads[0].kerb=0.6", "roads[0]: kerb 0 to 0.5 m" },
         { "blocks[0].pavement=-1", "blocks[0]: kerb 0 to 0.5 m, pavement 0 to 10 m" },
+        { "models[0].prop={\"kind\":\"rocket\"}", "models[0].prop.kind" },
+        { "models[0].prop={\"kind\":\"post\",\"speedToDestroy\":0}", "models[0].prop: speedToDestroy" },
+        { "models[0].prop={\"kind\":\"bin\",\"sound\":\"../x.wav\"}", "models[0].prop.sound" },
+        { "models[0].parts[0].group=\"a b\"", "part group 'a b'" },
     };
 
     [Theory]
