@@ -1,3 +1,4 @@
+using System.Numerics;
 using Client.V_VehicleController;
 using Engine;
 using Engine.Physics;
@@ -8,6 +9,8 @@ namespace Client.G_Enviroment;
 /// Around a car: each physics step the breakable props within 10 m (at most 10 colliders on "TRIGGER PED VEH") get a
 /// frozen body, so the car's contacts register; meeting one already prepared ends the step's search. A prop left
 /// behind whose destruction has not started gives its body back, so bodies do not pile up along a street.
+/// It also keeps the car's motion from before each physics step: a prepared prop is frozen, and the step in which
+/// the car breaks it has already stopped the car as a wall would; the car gets its way back (<see cref="KeepWay"/>).
 /// </summary>
 public sealed class FinderProps : Component
 {
@@ -27,9 +30,31 @@ public sealed class FinderProps : Component
 
     private readonly IDestructibleProp?[] _held = new IDestructibleProp?[MaxHeld];
     private int _heldCount;
+    private Rigidbody? _carBody;
+    private Vector3 _wayVelocity, _wayAngular;
+
+    /// <summary>
+    /// After the car broke a prop of <paramref name="propMass"/> kg: the car moves on as it did before the contact,
+    /// less the share of its momentum a loose prop of that mass takes.
+    /// </summary>
+    public void KeepWay(float propMass)
+    {
+        if (_carBody is not { IsDestroyed: false, IsKinematic: false } rb)
+            return;
+        var m = rb.Mass;
+        rb.Velocity = _wayVelocity * (m / (m + Math.Max(0, propMass)));
+        rb.AngularVelocity = _wayAngular;
+    }
 
     protected override void FixedUpdate()
     {
+        vehicle ??= SceneObject.GetComponentInParent<Vehicle>();
+        _carBody = vehicle?.CarController?.Rigidbody;
+        if (_carBody != null)
+        {
+            _wayVelocity = _carBody.Velocity;
+            _wayAngular = _carBody.AngularVelocity;
+        }
         var layer = LayerMask.NameToLayer(PropLayer);
         if (layer < 0)
             return;

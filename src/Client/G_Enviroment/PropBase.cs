@@ -92,6 +92,7 @@ public abstract class PropBase : Component, IDestructibleProp, ICollisionHandler
             return;
         }
         Break(isLocalVehicle);
+        vehicle.SceneObject.GetComponentInChildren<FinderProps>()?.KeepWay(mass);
     }
 
     /// <summary>The prop's own reaction to a car fast enough.</summary>

@@ -4,6 +4,7 @@ using Client.Tests.V_VehicleController.World;
 using Client.V_VehicleController;
 using Engine;
 using Engine.Physics;
+using Engine.Rendering;
 
 namespace Client.Tests.G_Enviroment;
 
@@ -76,6 +77,8 @@ public sealed class PropsTests
         if (breaks)
         {
             Assert.Equal(RigidbodyConstraints.None, post.Body!.Constraints);
+            // The car is not stopped by the frozen body it broke.
+            Assert.True(car.CarController!.Rigidbody!.Velocity.Z * 3.6f > kmh * 0.9f, $"the car goes on at {car.CarController.Rigidbody.Velocity.Z * 3.6f} km/h");
             f.Run(1);
             Assert.True(Vector3.Distance(start, post.SceneObject.Position) > 0.3f || Quaternion.Dot(post.SceneObject.Rotation, Quaternion.Identity) < 0.99f, "the loose post moves");
         }
@@ -223,5 +226,26 @@ public sealed class PropsTests
         Assert.False(near.IsRigidBodyExist);
         Assert.Null(near.Body);
         Assert.False(other.IsRigidBodyExist);
+    }
+
+    [Fact]
+    public void A_street_lamp_glows_under_the_night_preset_and_the_windmill_s_blades_turn()
+    {
+        using var f = new WorldBundleFixture();
+        var lamp = Prop<PropNightController>(f, "StreetLamp", PropAt);
+        var glass = lamp._mesh!.SharedMaterials[lamp._indexMaterialEmission];
+        Assert.False(glass.IsKeywordEnabled(Material.EmissionKeyword));
+        Assert.True(WeatherService.Current.ApplyWeather(2));
+        Assert.True(glass.IsKeywordEnabled(Material.EmissionKeyword));
+        Assert.True(WeatherService.Current.ApplyWeather(0));
+        Assert.False(glass.IsKeywordEnabled(Material.EmissionKeyword));
+        // A broken lamp falls like a post.
+        Assert.NotNull(lamp.GetComponent<PropDestructionChild>());
+
+        var blades = Prop<RotateMelnica>(f, "Windmill", new Vector3(40, 0, 40));
+        var before = blades.SceneObject.LocalRotation;
+        f.Run(1);
+        var turned = 2 * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(before, blades.SceneObject.LocalRotation)), 0, 1)) * 180 / MathF.PI;
+        Assert.InRange(turned, 23, 25);
     }
 }
