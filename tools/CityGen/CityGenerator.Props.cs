@@ -7,10 +7,11 @@ public static partial class CityGenerator
 {
     private sealed partial class Builder
     {
-        // The furniture row runs along the west pavement of the block north-east of the spawn square, clear of the
-        // street's lanes: a car leaves the road to knock it over.
-        private const float RowX = 8.5f;
-        private static readonly float[] RowZ = [15, 27, 39, 51, 63, 75];
+        // The furniture row runs east along the south pavement of the block north-east of the spawn square, clear of
+        // the street's lanes: a car leaves the road to knock it over.
+        private const float RowZ = 8.5f;
+        private static readonly float[] RowX = [27, 39, 51, 63, 75];
+        private const float LampX = 8.5f;
 
         private string PropModel(string name, CityProp prop, Func<IReadOnlyList<CityPart>> parts)
         {
@@ -75,14 +76,15 @@ public static partial class CityGenerator
         /// <summary>The row of breakable furniture, lamps along the street east of the spawn square, a windmill in the park.</summary>
         private void StreetFurniture()
         {
-            string[] row = [PostModel(), FenceModel(), SignModel(), BinModel(), LampModel(), PostModel()];
+            // Each across the way of a car coming from the west; the lamp's arm over the street.
+            string[] row = [PostModel(), FenceModel(), SignModel(), BinModel(), LampModel()];
             for (var i = 0; i < row.Length; i++)
-                Place(row[i], new Vector3(RowX, Kerb, RowZ[i]), row[i] switch { "StreetFence" => 90, "StreetLamp" => 180, _ => 0 });
+                Place(row[i], new Vector3(RowX[i], Kerb, RowZ), row[i] switch { "StreetFence" or "StreetLamp" => 90, "RoadSign" => 270, _ => 0 });
             // Lamps face the street (their arm reaches over the kerb) on both sides, every 30 m.
             for (var z = -75f; z < -7; z += 30)
             {
-                Place(LampModel(), new Vector3(RowX, Kerb, z), 180);
-                Place(LampModel(), new Vector3(-RowX, Kerb, z));
+                Place(LampModel(), new Vector3(LampX, Kerb, z), 180);
+                Place(LampModel(), new Vector3(-LampX, Kerb, z));
             }
             // In the park's north meadow, a dozen metres from the nearest tree.
             Place(WindmillModel(), new Vector3(-211, GroundTop(-211, 244), 244), 200);
