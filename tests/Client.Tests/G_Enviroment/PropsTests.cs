@@ -162,6 +162,10 @@ public sealed class PropsTests
         Assert.Equal(2, fence.propChildren.Count);
         Assert.All(fence.propChildren, p => Assert.True(p.IsBroken));
         Assert.All(fence.propChildren, p => Assert.Equal(RigidbodyConstraints.None, p.Body!.Constraints));
+        // One puff of dust where the fence broke, and no more after it.
+        var puff = fence.dummyForParticle!.GetComponentInChildren<ParticleSystem>()!;
+        Assert.True(puff.ParticleCount > 0);
+        Assert.False(puff.EmissionEnabled);
 
         car.CarController!.Rigidbody!.Position = sign.SceneObject.Position + new Vector3(0, 0.6f, -8);
         f.Run(0.2f);
