@@ -15,7 +15,7 @@ internal static class CityPropTemplates
 {
     public const string CrashParticleAddress = "Map/Props/CrashParticle.prefab";
 
-    /// <summary>Heights and groups the templates read from the parts.</summary>
+    /// <summary>The parts' groups the templates look for by name.</summary>
     public const string BoardGroup = "board", GlowGroup = "glow", BladesGroup = "blades";
 
     public static void RegisterShared(CityDescription city)

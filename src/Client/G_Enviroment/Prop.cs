@@ -1,5 +1,3 @@
-using Engine.Physics;
-
 namespace Client.G_Enviroment;
 
 /// <summary>One breakable piece: a car fast enough sets off <see cref="DestructionStart"/>, which the kinds of piece fill in.</summary>
@@ -60,7 +58,4 @@ public class Prop : PropBase
         rigidBody = null;
         IsStartDestruction = false;
     }
-
-    /// <summary>The body as the settle routine leaves it: gone once settled.</summary>
-    public Rigidbody? LooseBody => Body;
 }

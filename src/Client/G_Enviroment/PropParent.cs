@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Physics;
 
 namespace Client.G_Enviroment;
 
@@ -87,6 +86,4 @@ public sealed class PropParent : PropBase
         rigidBody = null;
         IsStartDestruction = false;
     }
-
-    public Rigidbody? LooseBody => Body;
 }
