@@ -51,6 +51,7 @@ public static partial class CityGenerator
             Outskirts();
             BusStop();
             Depot();
+            JobBase();
             StreetFurniture();
             var graph = Graph();
             Check();
