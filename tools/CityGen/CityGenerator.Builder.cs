@@ -51,6 +51,8 @@ public static partial class CityGenerator
             Outskirts();
             BusStop();
             Depot();
+            JobBase();
+            StreetFurniture();
             var graph = Graph();
             Check();
             return new CityDescription
