@@ -55,6 +55,8 @@ public static partial class CityGenerator
             Depot();
             Tunnel();
             MapObjects();
+            JobBase();
+            StreetFurniture();
             WalkIns();
             var graph = Graph();
             Check();

@@ -144,4 +144,12 @@ public enum ClientTextId
     InteriorQualityLow = 216,
     InteriorQualityNormal = 217,
     InteriorQualitySuper = 218,
+    JobCraftPage = 260,
+    JobImprovePage = 261,
+    JobExit = 262,
+    JobImproveCosts = 263,
+    JobImproveBuild = 264,
+    JobCreate = 265,
+    JobInWork = 266,
+    JobStock = 267,
 }

@@ -46,6 +46,17 @@ public sealed class CityDescriptionTests
         var bundle = Path.Combine(CommittedPath()[..^CityGenerator.OutputPath.Length], VehicleContent.BundleFolder);
         Assert.All(InteriorContent.Files(city), f => Assert.Equal(f.Value, File.ReadAllBytes(Path.Combine(bundle, f.Key))));
         Assert.Equal(city.Interiors.Count, Directory.EnumerateFiles(Path.Combine(bundle, InteriorContent.Folder)).Count());
+        // The job base: the ten buildings in both states under their parent, a station before each, its two links and its door.
+        var jobBase = Assert.Single(city.Interiors, i => i.Kind == JobBaseContent.InteriorKind);
+        for (var type = 0; type < JobBaseContent.Buildings; type++)
+        {
+            Assert.Contains(jobBase.Objects, o => o.Name == JobBaseContent.ObjectOff(type) && o.Parent == JobBaseContent.Parent);
+            Assert.Contains(jobBase.Objects, o => o.Name == JobBaseContent.ObjectOn(type) && o.Parent == JobBaseContent.Parent);
+        }
+        Assert.Equal(Enumerable.Range(0, 10), jobBase.Interactions.Select(p => JobBaseContent.TypeOfStem(p.Name)));
+        Assert.All(jobBase.Interactions, p => Assert.Equal(JobBaseContent.StationKind, p.Kind));
+        Assert.Equal([1, 34], jobBase.Objects.Where(o => o.Link != 0).Select(o => o.Link));
+        Assert.Contains(city.Placements, p => p.Door?.Interior == jobBase.Id);
         Assert.Contains(city.Zones, z => z.Kind == "fuel");
         Assert.Equal(["Blackjack", "CoinFlip", "Dice"], city.Zones.Where(z => z.Kind == "casino").Select(z => z.Name).Order());
         Assert.NotEmpty(city.Ramps);
@@ -113,6 +124,15 @@ public sealed class CityDescriptionTests
         { "placements[0].mapObject={\"distShow\":0}", "placements[0].mapObject.distShow" },
         { "placements[0].mapObject={\"distShow\":200,\"distHide\":200}", "placements[0].mapObject.distHide" },
         { "placements[0].mapObject={\"distShow\":200,\"night\":\"Nowhere\"}", "no model 'Nowhere'" },
+        { "interiors[3].kind=\"party\"", "interiors[3].kind" },
+        { "interiors[3].objects[1].parent=\"Nowhere\"", "interiors[3].objects[1].parent: 'Nowhere' is no earlier object" },
+        { "interiors[3].objects[2].name=\"INTERACTIVE\"", "interiors[3].objects[2].name" },
+        { "interiors[3].objects[1].link=5000", "interiors[3].objects[1].link" },
+        { "interiors[3].interactions[0].kind=\"party\"", "interiors[3].interactions[0].kind" },
+        { "models[0].prop={\"kind\":\"rocket\"}", "models[0].prop.kind" },
+        { "models[0].prop={\"kind\":\"post\",\"speedToDestroy\":0}", "models[0].prop: speedToDestroy" },
+        { "models[0].prop={\"kind\":\"bin\",\"sound\":\"../x.wav\"}", "models[0].prop.sound" },
+        { "models[0].parts[0].group=\"a b\"", "part group 'a b'" },
     };
 
     [Fact]

@@ -8,6 +8,9 @@ public static class GameWorlds
     /// <summary>What a new account starts with on the local servers: enough for a first car at the dealership.</summary>
     public const int DefaultStartingMoney = 500_000;
 
+    /// <summary>The city car park's hours on the server's clock (UTC): it closes for the night's two quietest hours.</summary>
+    public static readonly TimeSpan CarParkOpens = TimeSpan.FromHours(6), CarParkCloses = TimeSpan.FromHours(4);
+
     /// <summary>
     /// The database the worlds share (null when it cannot be opened: the log says why); dispose it after the servers.
     /// The simulated players walk the first server's city only; the rules greet new characters only where asked (a game
@@ -37,7 +40,7 @@ public static class GameWorlds
         if (!ClothesCatalogue.TryLoad(contentFolder, out var clothes, out var clothesError))
             log($"[WORLD] the clothes shop's table could not be read, it sells nothing: {clothesError}");
         for (var i = 0; i < servers.Servers.Count; i++)
-            _ = new GameWorld(servers.Servers[i], new GameWorldOptions { City = city, Database = database, Vehicles = vehicles, Dealership = stock, SignIn = offer, TopSpeeds = speeds, BoundMovement = true, PartCounts = parts, StartingMoney = startingMoney, Bots = i == 0 ? bots : 0, ShowRules = showRules, OfferAppearance = showRules, Clothes = clothes });
+            _ = new GameWorld(servers.Servers[i], new GameWorldOptions { City = city, Database = database, Vehicles = vehicles, Dealership = stock, SignIn = offer, TopSpeeds = speeds, BoundMovement = true, PartCounts = parts, StartingMoney = startingMoney, Bots = i == 0 ? bots : 0, ShowRules = showRules, OfferAppearance = showRules, Clothes = clothes, CarParkHours = (CarParkOpens, CarParkCloses) });
         return database;
     }
 
