@@ -52,6 +52,8 @@ public static partial class CityGenerator
             Outskirts();
             BusStop();
             Depot();
+            JobBase();
+            StreetFurniture();
             Tunnel();
             MapObjects();
             var graph = Graph();

@@ -28,6 +28,7 @@ public static class DemoScenes
         [PlayerMenuDemo.Name] = PlayerMenuDemo.Build,
         [TradeCraftDemo.Name] = TradeCraftDemo.Build,
         [CasinoDemo.Name] = CasinoDemo.Build,
+        [PostEffectDemo.Name] = PostEffectDemo.Build,
         [MapToolsScene.Name] = MapToolsScene.Build,
     };
 

@@ -53,6 +53,7 @@ internal static class GameWiring
         {
             PlaceWalkControls = WalkingControls.PlaceUnder,
             ShowPlayerMenu = static (page, tab) => MainHendler.Get().ShowPlayerMenu(page, tab),
+            ShowCustomDialog = static kind => CDialogHendler.ShowCDialog(kind, "", "", "", ""),
             AimSensitivity = static () => SettingsHandler.Instance?.moveAimSensitive ?? 1f,
             JoystickEnabled = static (changed, listen) =>
                 listen(() => SettingsHandler.OnChangeAimSensitive += changed, () => SettingsHandler.OnChangeAimSensitive -= changed),
@@ -69,6 +70,7 @@ internal static class GameWiring
             ClickTask = HudHooks.ClickTask,
             ShowPlayerPhone = HudHooks.ShowPlayerPhone,
             WeaponClip = HudHooks.WeaponClip,
+            MenuBlur = new MenuBlurWorld(),
         });
         SettingsWiring.Install(new SettingsWiring
         {

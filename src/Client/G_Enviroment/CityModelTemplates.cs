@@ -30,6 +30,7 @@ internal static class CityModelTemplates
 
     public static void Register(CityDescription city, CityMaterials materials, int layer)
     {
+        CityPropTemplates.RegisterShared(city);
         // What the object loader brings in and out draws on its own: a static renderer would rebuild the batches.
         var loaded = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in city.Placements)
@@ -42,6 +43,11 @@ internal static class CityModelTemplates
         }
         foreach (var model in city.Models)
         {
+            if (model.Prop is { } prop)
+            {
+                Templates.Register(Address(model.Name), () => CityPropTemplates.Build(model, prop, materials, layer));
+                continue;
+            }
             var plain = model.Parts.Where(p => p.Tag.Length == 0).ToArray();
             var tagged = model.Parts.Where(p => p.Tag.Length > 0 && p.Tag != LitWindowTag).ToArray();
             var lit = model.Parts.Where(p => p.Tag == LitWindowTag).ToArray();

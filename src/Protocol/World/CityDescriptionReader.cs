@@ -17,9 +17,11 @@ public static class CityDescriptionReader
 
     private static readonly string[] Surfaces = ["asphalt", "pavement", "grass", "sand", "concrete", "dirt"];
     private static readonly string[] BlockKinds = ["buildings", "park", "parking", "plaza", "petrol", "ramp"];
-    private static readonly string[] InteractionKinds = ["info", "rangeCounter", "drivingSchool", "carSearch"];
+    private static readonly string[] InteractionKinds = ["info", "rangeCounter", "drivingSchool", "carSearch", "jobBuilding"];
+    private static readonly string[] InteriorKinds = ["", "jobBase"];
     private static readonly string[] ZoneKinds = ["antiDm", "fuel", "spawn", "drink", "fishing", "ladder", "climb", "dealership", "livery", "carry", "carryDrop", "busStop", "depot", "loadingBay", "noParking", "casino", "tuning", "shootingRange", "rangeTarget", "shop", "food", "charger", "tickets", "carPark", "jobSite", "barber", "clothesShop", "point", "tunnel"];
     private static readonly string[] Shapes = ["box", "cylinder"];
+    private static readonly string[] PropKinds = ["post", "fence", "sign", "bin", "lamp", "windmill"];
     private static readonly string[] NodeKinds = ["lane", "path"];
 
     public static bool TryRead(ReadOnlySpan<byte> utf8, out CityDescription city, out string error)
@@ -150,9 +152,27 @@ public static class CityDescriptionReader
                 var m = c.Models[i];
                 if (!Name(m.Name, allowSpace: false) || !_models.Add(m.Name))
                     return Fail($"models[{i}].name: '{m.Name}' is not a valid, unique model name (letters, digits, '_' and '-')");
-                if (!List(m.Parts, $"models[{i}].parts", 64) || !PartsOk(m.Parts, $"models[{i}]", 500))
+                if (!List(m.Parts, $"models[{i}].parts", 64) || !PartsOk(m.Parts, $"models[{i}]", 500) || !PropOk(m, $"models[{i}]"))
                     return false;
             }
+            return true;
+        }
+
+        private bool PropOk(CityModel m, string at)
+        {
+            foreach (var p in m.Parts)
+            {
+                if (p.Group != null && (p.Group.Length is 0 or > 32 || !p.Group.All(char.IsAsciiLetterOrDigit)))
+                    return Fail($"{at}: part group '{p.Group}' is not 1 to 32 letters and digits");
+            }
+            if (m.Prop is not { } prop)
+                return true;
+            if (!OneOf(prop.Kind, PropKinds, at + ".prop.kind"))
+                return false;
+            if (!(prop.SpeedToDestroy is >= 1 and <= 300) || !(prop.Mass is >= 0.1f and <= 1000))
+                return Fail($"{at}.prop: speedToDestroy {prop.SpeedToDestroy} or mass {prop.Mass} out of range");
+            if (prop.Sound == null || prop.Sound.Length > 40 || !prop.Sound.All(ch => char.IsAsciiLetterOrDigit(ch) || ch is '_' or '.'))
+                return Fail($"{at}.prop.sound: '{prop.Sound}' is not a short file name");
             return true;
         }
 
@@ -249,6 +269,47 @@ public static class CityDescriptionReader
                     || !Inside(r.ExitDoor, at + ".exitDoor"))
                     return false;
                 if (!List(r.Parts, at + ".parts", 256) || !PartsOk(r.Parts, at, 200))
+                    return false;
+                if (!OneOf(r.Kind, InteriorKinds, at + ".kind") || !InteriorObjects(r, at) || !InteriorInteractions(r, at))
+                    return false;
+            }
+            return true;
+        }
+
+        private bool InteriorObjects(CityInterior r, string at)
+        {
+            if (!List(r.Objects, at + ".objects", 256))
+                return false;
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            for (var j = 0; j < r.Objects.Count; j++)
+            {
+                var o = r.Objects[j];
+                var where = $"{at}.objects[{j}]";
+                if (o.Name == null || o.Name.Length is 0 or > 64 || !names.Add(o.Name))
+                    return Fail($"{where}.name: missing, longer than 64 characters or not unique in the room");
+                if (o.Parent == null || (o.Parent.Length > 0 && (o.Parent == o.Name || !names.Contains(o.Parent))))
+                    return Fail($"{where}.parent: '{o.Parent}' is no earlier object of the room");
+                if (!Finite(o.Position) || Vector3.Abs(o.Position).X > 200 || Vector3.Abs(o.Position).Y > 200 || Vector3.Abs(o.Position).Z > 200)
+                    return Fail($"{where}.position: not within 200 m of its parent");
+                if (!Yaw(o.Yaw, where + ".yaw") || !List(o.Parts, where + ".parts", 64) || !PartsOk(o.Parts, where, 100))
+                    return false;
+                if (o.Link is < 0 or > 1000)
+                    return Fail($"{where}.link: {o.Link} is not 0 to 1000");
+            }
+            return true;
+        }
+
+        private bool InteriorInteractions(CityInterior r, string at)
+        {
+            if (!List(r.Interactions, at + ".interactions", 64))
+                return false;
+            for (var j = 0; j < r.Interactions.Count; j++)
+            {
+                var p = r.Interactions[j];
+                var where = $"{at}.interactions[{j}]";
+                if (p.Name == null || p.Name.Length is 0 or > 64)
+                    return Fail($"{where}.name: missing or longer than 64 characters");
+                if (!OneOf(p.Kind, InteractionKinds, where + ".kind") || !Inside(p.Position, where + ".position"))
                     return false;
             }
             return true;

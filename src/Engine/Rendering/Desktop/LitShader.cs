@@ -65,7 +65,18 @@ internal static class LitShader
         uniform float smoothness;
         uniform vec4 rimColor;
         uniform int renderMaps;
+        uniform int trilight;
+        uniform vec3 ambientEquator;
+        uniform vec3 ambientGround;
         out vec4 finalColor;
+
+        // Flat ambient, or three colours: the sky's from above, the horizon's level, the ground's from below.
+        vec3 ambientAt(vec3 n)
+        {
+            if (trilight == 0)
+                return ambient;
+            return n.y >= 0.0 ? mix(ambientEquator, ambient, n.y) : mix(ambientEquator, ambientGround, -n.y);
+        }
 
         float shadowFactor(vec3 n)
         {
@@ -115,7 +126,7 @@ internal static class LitShader
                 float ndl = max(dot(n, -lightDir), 0.0);
                 // The simple lit path (2) skips the shadow lookups.
                 float shade = (shadowsOn == 1 && unlit == 0 && ndl > 0.0) ? shadowFactor(n) : 1.0;
-                color = base.rgb * (ambient + lightColor * ndl * shade);
+                color = base.rgb * (ambientAt(n) + lightColor * ndl * shade);
                 if (probeOn == 1)
                 {
                     // Metals tint what they mirror and lose their diffuse colour; smooth surfaces mirror more,
@@ -132,7 +143,7 @@ internal static class LitShader
                     // Car paint's second colour shows at the edges the surface turns away from the eye.
                     vec3 toEye = normalize(viewPos - fragPosition);
                     float edge = pow(1.0 - max(dot(n, toEye), 0.0), 3.0);
-                    color = mix(color, rimColor.rgb * (ambient + lightColor * 0.6), edge * rimColor.a);
+                    color = mix(color, rimColor.rgb * (ambientAt(n) + lightColor * 0.6), edge * rimColor.a);
                 }
             }
             color += emission * texture(texture1, fragTexCoord).rgb;
