@@ -68,4 +68,28 @@ public sealed class MapObjectsPlayTests : IDisposable
         Assert.True(Flat(now, target) < 5);
         Assert.All(LoaderHandler.Instance.loaderMoves, m => Assert.True(Flat(m.SceneObject.Position, now) < 1, $"{m.SceneObject.Name} at {m.SceneObject.Position}, the character at {now}"));
     }
+
+    [Fact]
+    public void Walking_into_the_tunnel_flattens_the_capsules_and_halves_them_until_the_way_out()
+    {
+        _h.EnterPlay();
+        _h.Connection.RunUntil(() => LoaderHandler.Instance != null, "the loader");
+        var tunnel = Assert.Single(_city.Zones, z => z.Kind == "tunnel");
+        var capsule = LoaderHandler.Instance!.loaderObjects[0];
+        var radius = capsule.GetRadiusCapsuleCollider();
+        var height = capsule.loadCapsule!.Height;
+        var road = tunnel.Center with { Y = tunnel.Center.Y - tunnel.Size.Y / 2 + 0.1f };
+        var placements = _h.Local.Placements;
+        _h.World.SendPosition(_h.Id, Server(road));
+        _h.Connection.RunUntil(() => _h.Local.Placements > placements, "the placement in the tunnel", 5);
+        _h.Connection.RunUntil(() => capsule.loadCapsule.Height < height, "the tunnel's height", 5);
+        Assert.Equal(MathF.Max(TunnelZone.DefaultHeight, tunnel.Size.Y), capsule.loadCapsule.Height);
+        Assert.Equal(radius / 2, capsule.GetRadiusCapsuleCollider(), 3);
+
+        placements = _h.Local.Placements;
+        _h.World.SendPosition(_h.Id, Server(road + new Vector3(tunnel.Size.X, 0, tunnel.Size.Z)));
+        _h.Connection.RunUntil(() => _h.Local.Placements > placements, "the placement out of it", 5);
+        _h.Connection.RunUntil(() => capsule.loadCapsule.Height == height, "the capsules restored", 5);
+        Assert.Equal(radius, capsule.GetRadiusCapsuleCollider(), 3);
+    }
 }

@@ -53,10 +53,10 @@ public static partial class CityGenerator
             Outskirts();
             BusStop();
             Depot();
-            Tunnel();
-            MapObjects();
             JobBase();
             StreetFurniture();
+            Tunnel();
+            MapObjects();
             WalkIns();
             var graph = Graph();
             Check();

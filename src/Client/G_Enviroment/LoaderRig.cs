@@ -65,6 +65,8 @@ public static class LoaderRig
         o.SetActive(false);
         var box = o.AddComponent<BoxCollider>();
         box.IsTrigger = true;
+        // Only the capsules meet it: they look for it, it does not look for them.
+        box.IsPassiveTrigger = true;
         box.Size = size;
         box.Center = centre;
         var m = o.AddComponent<T>();

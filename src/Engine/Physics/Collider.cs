@@ -42,6 +42,13 @@ public abstract class Collider : Component
         set => Set(ref _isTrigger, value);
     }
 
+    /// <summary>
+    /// A trigger without a body of its own that only moving triggers are to meet: it never looks for overlaps itself
+    /// (hundreds of them cost nothing a step); the moving triggers that reach it find it. Moving solids pass through
+    /// it unheard.
+    /// </summary>
+    public bool IsPassiveTrigger { get; set; }
+
     /// <summary>Offset of the shape in the object's own space.</summary>
     public Vector3 Center
     {

@@ -29,7 +29,7 @@ internal sealed partial class PhysicsWorld
         {
             foreach (var trigger in body.Colliders)
             {
-                if (!trigger.IsTrigger)
+                if (!trigger.IsTrigger || (trigger.IsPassiveTrigger && body.Rigidbody == null))
                     continue;
                 foreach (var shape in trigger.Shapes)
                     FindTriggerOverlaps(trigger, shape);
@@ -79,7 +79,8 @@ internal sealed partial class PhysicsWorld
             // As with contacts, something has to move: two static shapes never meet.
             if (trigger.Body!.Rigidbody == null && oc.Body?.Rigidbody == null)
                 continue;
-            if (oc.IsTrigger && oc.Body?.Rigidbody == null)
+            // A static trigger looks for what reaches it, unless it is a passive one: then the moving trigger does.
+            if (oc.IsTrigger && oc.Body?.Rigidbody == null && !(oc.IsPassiveTrigger && trigger.Body!.Rigidbody != null))
                 continue;
             if ((LayerCollisions[trigger.SceneObject.Layer] & (1u << oc.SceneObject.Layer)) == 0)
                 continue;

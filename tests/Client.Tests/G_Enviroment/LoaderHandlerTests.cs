@@ -123,6 +123,31 @@ public sealed class LoaderHandlerTests
         Assert.True(s.Shown);
     }
 
+    [Theory]
+    [InlineData(1f, 63, 63)]
+    [InlineData(30f, 33, 35)]
+    [InlineData(64f, 0, 0)]
+    public void A_mover_follows_on_the_frames_of_each_63_frame_cycle_after_its_wait(float timeToMove, int least, int most)
+    {
+        using var f = new HostFixture();
+        var target = new SceneObject("Player");
+        var mover = new SceneObject("Mover").AddComponent<LoaderMove>();
+        mover.TimeToMovePosition = timeToMove;
+        mover.SetTarget(target);
+        f.Host.Step();
+        mover.moveCounter = 0;
+        var followed = 0;
+        for (var frame = 0; frame < 63; frame++)
+        {
+            target.Position = new Vector3(frame + 1, 0, 0);
+            f.Host.Step();
+            if (mover.SceneObject.Position == target.Position)
+                followed++;
+        }
+        Assert.InRange(followed, least, most);
+        Assert.True(mover.moveCounter < 0.02f, $"the cycle restarts: {mover.moveCounter}");
+    }
+
     [Fact]
     public void Tunnels_flatten_the_capsules_and_halve_them_at_each_entry_until_one_is_left()
     {

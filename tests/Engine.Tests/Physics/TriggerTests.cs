@@ -46,6 +46,42 @@ public class TriggerTests
     }
 
     [Fact]
+    public void APassiveTriggerIsMetByMovingTriggersOnlyAndBothSidesHearIt()
+    {
+        using var f = new PhysicsFixture(ground: false);
+        var zone = PhysicsFixture.Box("Zone", new Vector3(0, 0, 5), new Vector3(2, 2, 2), dynamic: false);
+        var box = zone.GetComponent<BoxCollider>()!;
+        box.IsTrigger = true;
+        box.IsPassiveTrigger = true;
+        var zoneLog = zone.AddComponent<Recorder>();
+        SceneObject Mover(string name, bool trigger, float x)
+        {
+            var o = new SceneObject(name) { Position = new Vector3(x, 0, 0) };
+            var c = o.AddComponent<SphereCollider>();
+            c.Radius = 0.25f;
+            c.IsTrigger = trigger;
+            var rb = o.AddComponent<Rigidbody>();
+            rb.UseGravity = false;
+            rb.IsKinematic = true;
+            o.AddComponent<Recorder>();
+            return o;
+        }
+        var capsule = Mover("Capsule", trigger: true, 0);
+        var solid = Mover("Solid", trigger: false, 0.6f);
+        f.Host.Step();
+        foreach (var o in new[] { capsule, solid })
+            o.GetComponent<Rigidbody>()!.MovePosition(o.Position + new Vector3(0, 0, 5));
+        f.Host.Step(3);
+        foreach (var o in new[] { capsule, solid })
+            o.GetComponent<Rigidbody>()!.MovePosition(o.Position + new Vector3(0, 0, 10));
+        f.Host.Step(3);
+
+        Assert.Equal(["enter Capsule", "exit Capsule"], zoneLog.Events);
+        Assert.Equal(["enter Zone", "exit Zone"], capsule.GetComponent<Recorder>()!.Events);
+        Assert.Empty(solid.GetComponent<Recorder>()!.Events);
+    }
+
+    [Fact]
     public void DestroyingTheVisitorEndsTheOverlapForTheTrigger()
     {
         using var f = new PhysicsFixture(ground: false);
