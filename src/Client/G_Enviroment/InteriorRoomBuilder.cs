@@ -20,6 +20,7 @@ internal sealed class InteriorRoomBuilder(CityInterior interior, CityMaterials m
     public const string EntryName = "Entry";
     public const string ExitDoorName = "Exit Door";
     public const string AmbientName = "Ambient";
+    public const string PostEffectName = "Post Effect";
     public const string HighQualityName = "Skirting", LowQualityName = "Skirting Paint";
     private const float SkirtingHeight = 0.12f;
     private const float Doorway = 1.6f, DoorwayHeight = 2.3f, FloorLift = 0.02f;
@@ -80,6 +81,15 @@ internal sealed class InteriorRoomBuilder(CityInterior interior, CityMaterials m
         source.SpatialBlend = 0;
         source.Clip = RoomTone.Make($"Room tone {interior.Id}");
         ambient.AddComponent<AmbientSoundInterior>().soundAmbient = source;
+
+        // A room the server sends players into has its own soft glow at the Super quality; a walk-in stays under the city's.
+        if (interior.Kind != "walkIn")
+        {
+            var fx = new SceneObject(PostEffectName, root);
+            var volume = fx.AddComponent<Volume>();
+            volume.Profile = new VolumeProfile(new PostProcessSettings { Bloom = true, BloomAmount = 0.6f, BloomThreshold = 0.85f }, "Interior glow");
+            fx.AddComponent<FxInterior>().volume = volume;
+        }
 
         var entry = new SceneObject(EntryName, root) { Position = interior.Entry.Position, Rotation = MathUtil.FromEulerDegrees(0, interior.Entry.Yaw, 0) };
         entry.AddComponent<InteriorSpawner>();

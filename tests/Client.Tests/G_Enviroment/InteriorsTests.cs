@@ -120,8 +120,14 @@ public sealed class InteriorsTests
         settings.ChangeQualityInterior(1);
         Assert.All(materials, m => Assert.Equal(data.authoredShaders[m.Name], m.ShaderName));
         Assert.Equal((true, false), Shown(data));
+        // The room's glow only at Super, and HDR on for a room that has one.
+        var fx = Objects.FindObjectOfType<FxInterior>()!;
+        Assert.False(fx.volume!.Enabled);
+        settings.ChangeQualityInterior(2);
+        Assert.True(fx.volume.Enabled && RenderSettings.Hdr);
         // The lamp is the room's light at every quality.
         settings.ChangeQualityInterior(0);
+        Assert.False(fx.volume.Enabled);
         Assert.Equal("Unlit", data.SceneObject.Find("Lamp")!.GetComponent<MeshRenderer>()!.SharedMaterial!.ShaderName);
     }
 
@@ -165,6 +171,25 @@ public sealed class InteriorsTests
         // Nothing at the address: nothing built, and nothing more said of interior data.
         Assert.Null(Load("Nowhere", 0.5).Instance);
         Assert.Single(errors, e => e == LoadInterior.NoInteriorData);
+    }
+
+    [Fact]
+    public void An_interior_effect_without_a_volume_says_so_and_turns_hdr_off()
+    {
+        using var f = new HostFixture();
+        var warnings = new List<string>();
+        Log.MessageReceived += (message, _, type) =>
+        {
+            if (type == LogType.Warning)
+                warnings.Add(message);
+        };
+        var settings = new SceneObject("Settings").AddComponent<SettingsHandler>();
+        f.Host.Step(1);
+        settings.SetActiveHdr(true);
+        new SceneObject("Bare effect").AddComponent<FxInterior>();
+        f.Host.Step(1);
+        Assert.Contains(FxInterior.NoVolume, warnings);
+        Assert.False(RenderSettings.Hdr);
     }
 
     private static (bool High, bool Low) Shown(InteriorData data) =>
