@@ -5,6 +5,7 @@ using Client.core;
 using Client.customisation;
 using Client.CustomSettings;
 using Client.dialogs;
+using Client.G_Enviroment;
 using Client.G_Interfaces_Systems;
 using Client.I_HudController;
 using Client.map;
@@ -29,6 +30,7 @@ internal sealed class GameRootActions : IGameRootActions
         CategoryButton.HideHuds = static () => Game.Instance?.DisableHUDs();
         SettingsWindowHooks.ShowCharacterHuds = static () => Game.Instance?.EnableHUDs();
         EnsureSettings();
+        game.weatherController.LoadWeatherTypes();
     }
 
     /// <summary>

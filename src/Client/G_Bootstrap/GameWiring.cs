@@ -70,6 +70,14 @@ internal static class GameWiring
             ShowPlayerPhone = HudHooks.ShowPlayerPhone,
             WeaponClip = HudHooks.WeaponClip,
         });
+        EnviromentWiring.Install(new EnviromentWiring
+        {
+            UnderWater = static (under, surfaced, listen) =>
+            {
+                listen(() => SwimmingHandler.OnEnterUnderWater += under, () => SwimmingHandler.OnEnterUnderWater -= under);
+                listen(() => SwimmingHandler.OnExitUnderWater += surfaced, () => SwimmingHandler.OnExitUnderWater -= surfaced);
+            },
+        });
         SettingsWiring.Install(new SettingsWiring
         {
             Enabled = static (settings, listen) =>

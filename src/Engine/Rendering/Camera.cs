@@ -8,6 +8,9 @@ public enum CameraClearFlags
     SolidColor = 0,
     Depth = 1,
     Nothing = 2,
+
+    /// <summary>The scene's sky material (<see cref="RenderSettings.Skybox"/>), or the background colour while there is none.</summary>
+    Skybox = 3,
 }
 
 /// <summary>

@@ -13,7 +13,7 @@ public enum FogMode
 /// detail, vertical sync, fog, textures and the depth/opaque textures. Every change of value raises
 /// <see cref="Changed"/> with the property's name. Frame rate and physics step stay on <see cref="Time"/>.
 /// </summary>
-public static class RenderSettings
+public static partial class RenderSettings
 {
     private static State S => HostState<State>.Current;
 

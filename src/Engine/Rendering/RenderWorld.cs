@@ -76,7 +76,7 @@ internal sealed class RenderWorld
         var firstShown = 0;
         for (var i = cameras.Count - 1; i > 0; i--)
         {
-            if (cameras[i].TargetTexture == null && cameras[i].ClearFlags == CameraClearFlags.SolidColor)
+            if (cameras[i].TargetTexture == null && cameras[i].ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
             {
                 firstShown = i;
                 break;

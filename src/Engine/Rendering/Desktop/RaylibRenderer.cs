@@ -14,7 +14,7 @@ namespace Engine.Rendering.Desktop;
 /// left-handed; the projection maps view +Z into the screen, so clockwise front faces end up clockwise on screen
 /// and GL's front faces (counter-clockwise) are the ones culled.
 /// </summary>
-internal sealed unsafe class RaylibRenderer : IDisposable
+internal sealed unsafe partial class RaylibRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -155,6 +155,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _locSmoothness = Raylib.GetShaderLocation(_lit, "smoothness");
         _locRim = Raylib.GetShaderLocation(_lit, "rimColor");
         _locRenderMaps = Raylib.GetShaderLocation(_lit, "renderMaps");
+        InitialiseEnvironment();
         // The fourth material map (raylib's roughness slot) carries a body's livery to "texture3".
         unsafe
         {
@@ -204,6 +205,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(ToRl(camera.BackgroundColor));
+                break;
+            case CameraClearFlags.Skybox:
+                Raylib.ClearBackground(ToRl(camera.BackgroundColor));
+                DrawSky(camera, target != null ? rt.Texture.Width : scaled ? _scaled.Texture.Width : camera.PixelWidth,
+                    target != null ? rt.Texture.Height : scaled ? _scaled.Texture.Height : camera.PixelHeight);
                 break;
             case CameraClearFlags.Depth:
                 Rlgl.DrawRenderBatchActive();
@@ -319,11 +325,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var sun = _world.Sun;
         var dir = sun != null ? Vector3.Normalize(sun.Direction) : Vector3.Normalize(new Vector3(0.3f, -1, 0.4f));
         var lightColor = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero;
-        var a = RenderSettings.AmbientLight;
-        var ambient = new Vector3(a.R, a.G, a.B);
         SetVec3(_locLightDir, dir);
         SetVec3(_locLightColor, lightColor);
-        SetVec3(_locAmbient, ambient);
+        SetAmbient();
         SetVec3(_locViewPos, eye);
         var fogMode = RenderSettings.Fog ? (int)RenderSettings.FogMode : 0;
         SetInt(_locFogMode, fogMode);
