@@ -28,6 +28,7 @@ public static class DemoScenes
         [PlayerMenuDemo.Name] = PlayerMenuDemo.Build,
         [TradeCraftDemo.Name] = TradeCraftDemo.Build,
         [CasinoDemo.Name] = CasinoDemo.Build,
+        [EnvironmentDemo.Name] = EnvironmentDemo.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;

@@ -12,7 +12,7 @@ namespace Client.G_Enviroment;
 /// root object of the chunk's name, the water's triggers, the server's zones as trigger volumes, the spawn points
 /// and the parking places. Everything is made from the description's primitives at load.
 /// </summary>
-public sealed class CityMapBuilder
+public sealed partial class CityMapBuilder
 {
     public const string GroundTag = "Untagged";
     public const string WaterTag = "Water";
@@ -36,7 +36,6 @@ public sealed class CityMapBuilder
         _mapLayer = Layer(PhysicsLayerSettings.MapFull);
         CityModelTemplates.Register(_city, _materials, _mapLayer);
         var root = new SceneObject("City") { Layer = _mapLayer };
-        Sun();
         var ground = new SceneObject("Ground", root) { Layer = _mapLayer };
         foreach (var g in _city.Ground)
             GroundBox(ground, g);
@@ -47,6 +46,7 @@ public sealed class CityMapBuilder
             Ramp(ground, r);
         Chunks();
         Water(root);
+        Environment(root);
         Zones(root);
         Spawns(root);
         Parking(root);
