@@ -1,3 +1,4 @@
+using System.Numerics;
 using Client.CC_Players;
 using Client.chat_voice;
 using Client.dialogs;
@@ -86,6 +87,29 @@ public sealed class TicketsPlayTests : IDisposable
         // The same payment again, as a doubled answer would ask it: the fine is gone, nothing is charged.
         Assert.Null(_database.PayFine(account, second, bank: false));
         Assert.Equal(700, _database.GetMoney(account, 0));
+    }
+
+    [Fact]
+    public void The_arrows_choose_rows_while_the_list_stands_and_walk_once_it_has_closed()
+    {
+        _play.EnterPlay();
+        var account = _world.GetSession(Id)!.Account;
+        _database.AddFine(account, "noparking", 500);
+        _database.AddFine(account, "noparking", 300);
+        _chat.SendMessageToAll("/tickets");
+        WaitForList();
+        var at = Local.SceneObject.Position;
+
+        // The first Down picks the first fine.
+        _h.Press(Key.Down);
+        Assert.Equal(0, CDialogHendler.CDialog_listitem);
+        _h.Press(Key.Up, frames: 30);
+        Assert.True(Vector3.Distance(at, Local.SceneObject.Position) < 0.05f, "the character walked while the list was open");
+
+        CDialogHendler.OnHideCDialog();
+        _h.RunUntil(() => !MenuHendler.AnyOpen, "the menu closed");
+        _h.Press(Key.Down, frames: 60);
+        Assert.True(Vector3.Distance(at, Local.SceneObject.Position) > 0.3f, "the arrows walk again once the list has closed");
     }
 
     private CDialogWindow WaitForList()

@@ -126,15 +126,6 @@ public sealed class WeaponPlayTests : IDisposable
         Assert.Equal(("<rotate=-2>PISTOL", "<rotate=-2>BERETTA"), a.Do(() => (wheel.titleText!.Text, wheel.subTitleText!.Text)));
         a.Do(() => VirtualInputState.SetButtonUp(WheelKey));
         a.WaitFor(() => a.Local!.weaponEquipment!.CurrentWeapon != null, "the pistol in A's hand");
-        // Again at once, on the carbine: within half a second of the send the release is ignored and nothing goes out.
-        Hold(a, wheel, element: 2);
-        Assert.True(a.Do(() => Time.GameTime - wheel.LastSendTime) < WeaponRadialMenu.SendInterval, "the second release within half a second of the send");
-        a.Do(() => VirtualInputState.SetButtonUp(WheelKey));
-        _driver.RunFor(TimeSpan.FromSeconds(0.1));
-        // The release was ignored altogether: the wheel still follows the pointer.
-        Assert.True(a.Do(() => wheel.Dragging));
-        _driver.RunFor(TimeSpan.FromSeconds(1));
-        Assert.Equal([(aId, (byte)1)], _choices.ToArray());
         Assert.Equal(1, a.Do(() => a.Local!.weaponEquipment!.weaponId));
         b.WaitFor(() => RemoteA(aId).weaponEquipment!.IsWeaponEquipment() && RemoteA(aId).weaponEquipment!.weaponId == 1, "the pistol in A's hand at B's");
         // The belt's pistol is the one in hand: hidden there; the carbine stays on the back.
@@ -151,6 +142,21 @@ public sealed class WeaponPlayTests : IDisposable
         _driver.RunFor(TimeSpan.FromSeconds(0.5));
         Assert.Single(_choices);
         Assert.Equal(1, a.Do(() => a.Local!.weaponEquipment!.weaponId));
+
+        // The carbine, then at once the pistol again: within half a second of the send the release is ignored and
+        // nothing goes out. Only A's own answer is waited for in between, so the half second is not spent on B.
+        Hold(a, wheel, element: 2);
+        a.Do(() => VirtualInputState.SetButtonUp(WheelKey));
+        a.WaitFor(() => a.Local!.weaponEquipment!.weaponId == 2, "the carbine in A's hand");
+        Hold(a, wheel, element: 1);
+        Assert.True(a.Do(() => Time.GameTime - wheel.LastSendTime) < WeaponRadialMenu.SendInterval, "the second release within half a second of the send");
+        a.Do(() => VirtualInputState.SetButtonUp(WheelKey));
+        _driver.RunFor(TimeSpan.FromSeconds(0.1));
+        // The release was ignored altogether: the wheel still follows the pointer.
+        Assert.True(a.Do(() => wheel.Dragging));
+        _driver.RunFor(TimeSpan.FromSeconds(1));
+        Assert.Equal([(aId, (byte)1), (aId, (byte)2)], _choices.ToArray());
+        Assert.Equal(2, a.Do(() => a.Local!.weaponEquipment!.weaponId));
 
         // Both see the instructor fire at the target and reload after its sixth shot.
         var instructor = _world.Module<ShootingRangeModule>().Instructor;

@@ -1,5 +1,6 @@
 using System.Collections.Immutable;
 using Client.core;
+using Client.dialogs;
 using Engine;
 
 namespace Client.CC_Players;
@@ -8,7 +9,7 @@ namespace Client.CC_Players;
 /// The desktop's keyboard and mouse as the on-screen controls: each key presses the virtual button of its name,
 /// and W, A, S, D (or the arrows) set the walking axes. Only changes are written, so a script's or a pad's own
 /// values stand until a key changes them. The only place that reads the game's keys. While a text field has the
-/// focus (the chat's line, say) the keys type there and the character stands still.
+/// focus (the chat's line, say) the keys type there and the character stands still; so it does while a menu is open, and the arrows walk nobody under a dialog.
 /// </summary>
 public sealed class DesktopControls : Component
 {
@@ -54,9 +55,12 @@ public sealed class DesktopControls : Component
             else
                 VirtualInputState.SetButtonUp(RightMouseButton);
         }
-        // The walk is a held state, not a press: it comes back as soon as the typing ends.
-        var h = focused ? 0f : Axis(Key.D, Key.Right) - Axis(Key.A, Key.Left);
-        var v = focused ? 0f : Axis(Key.W, Key.Up) - Axis(Key.S, Key.Down);
+        // The walk is a held state, not a press: it comes back as soon as the typing ends. An open menu takes the
+        // keys for its own buttons, and a dialog the arrows for its rows, so they walk nobody while it stands.
+        var still = focused || MenuHendler.AnyOpen;
+        var arrows = !still && CDialogHendler.CDialog == null;
+        var h = still ? 0f : Axis(Key.D, arrows ? Key.Right : Key.D) - Axis(Key.A, arrows ? Key.Left : Key.A);
+        var v = still ? 0f : Axis(Key.W, arrows ? Key.Up : Key.W) - Axis(Key.S, arrows ? Key.Down : Key.S);
         if (h != horizontal)
         {
             horizontal = h;

@@ -37,24 +37,7 @@ public static class AppearanceView
         var w = root.AddComponent<CDialogWindow>();
         // No shade: the character stands in the middle of the screen between the two panels.
         var tabs = Ui.Image("left_panel", root, DialogKeys.Panel, 18).At(0f, 0.5f, 190, 0, 340, 640).SceneObject;
-        for (var i = 0; i < CharacterAppearance.Tabs; i++)
-        {
-            var tab = new LeftPanel { id = i };
-            var frame = Ui.Image("tab_" + i, tabs, DialogKeys.Row, 12).At(0.5f, 1f, 0, -30 - i * 118, 300, 100);
-            tab.slot = frame;
-            tab.slot_click = frame.AddComponent<Button>();
-            tab.icon = Ui.Image("icon", frame.SceneObject, CharacterAppearance.TabOff, 8).At(0f, 0.5f, 36, 0, 16, 56);
-            tab.icon.RaycastTarget = false;
-            tab.slot_name = Ui.Label("slot_name", frame.SceneObject, "", 28, TextAnchor.MiddleLeft).At(0f, 0.5f, 70, 0, 160, 80);
-            tab.slot_name.AutoSize = true;
-            tab.slot_name.MinFontSize = 12;
-            tab.slot_name.AddComponent<ClientTextLocalization>().key = TabNames[i];
-            tab.slot_name.Color = CharacterAppearance.TabOff;
-            var hint = Ui.Label("key", frame.SceneObject, DialogKeys.KeyName(TabKeys[i]), 20, TextAnchor.MiddleRight).At(1f, 0.5f, -14, 0, 54, 40);
-            hint.Color = new Color(1, 1, 1, 0.7f);
-            w.AddKey(TabKeys[i], tab.slot_click);
-            w.left_panel.Add(tab);
-        }
+        TabColumn.Build(w, tabs, TabNames, TabKeys, new TabLayout(-30, 118, 100, 36, 16, 56, 70, 160, 80, 28, 20));
 
         var body = Ui.Image("body", root, DialogKeys.Panel, 18).At(1f, 0.5f, -340, 0, 620, 900).SceneObject;
         w.title_box_info = DialogKeys.Text("title_box_info", body, 34);

@@ -42,24 +42,7 @@ public static class ClothesShopView
         var tabs = Ui.Image("left_panel", root, DialogKeys.Panel, 18).At(0f, 0.5f, 190, 0, 340, 900).SceneObject;
         var caption = Ui.Label("caption", tabs, "", 28, TextAnchor.MiddleCenter).At(0.5f, 1f, 0, -14, 320, 50);
         caption.AddComponent<ClientTextLocalization>().key = ClientTextId.ClothesShop;
-        for (var i = 0; i < ClothesShop.Tabs; i++)
-        {
-            var tab = new LeftPanel { id = i };
-            var frame = Ui.Image("tab_" + i, tabs, DialogKeys.Row, 12).At(0.5f, 1f, 0, -74 - i * 102, 300, 88);
-            tab.slot = frame;
-            tab.slot_click = frame.AddComponent<Button>();
-            tab.icon = Ui.Image("icon", frame.SceneObject, CharacterAppearance.TabOff, 8).At(0f, 0.5f, 30, 0, 14, 50);
-            tab.icon.RaycastTarget = false;
-            tab.slot_name = Ui.Label("slot_name", frame.SceneObject, "", 24, TextAnchor.MiddleLeft).At(0f, 0.5f, 64, 0, 170, 70);
-            tab.slot_name.AutoSize = true;
-            tab.slot_name.MinFontSize = 12;
-            tab.slot_name.AddComponent<ClientTextLocalization>().key = TabNames[i];
-            tab.slot_name.Color = CharacterAppearance.TabOff;
-            var hint = Ui.Label("key", frame.SceneObject, DialogKeys.KeyName(TabKeys[i]), 18, TextAnchor.MiddleRight).At(1f, 0.5f, -14, 0, 54, 40);
-            hint.Color = new Color(1, 1, 1, 0.7f);
-            w.AddKey(TabKeys[i], tab.slot_click);
-            w.left_panel.Add(tab);
-        }
+        TabColumn.Build(w, tabs, TabNames, TabKeys, new TabLayout(-74, 102, 88, 30, 14, 50, 64, 170, 70, 24, 18));
 
         var body = Ui.Image("body", root, DialogKeys.Panel, 18).At(1f, 0.5f, -360, 0, 680, 1000).SceneObject;
         // The articles, scrolled; the grid's height follows the tab's count.
