@@ -8,7 +8,8 @@ using Engine.UI;
 namespace Client.Desktop.Demos;
 
 /// <summary>
-/// One street of the map's look: houses with windows and street lamps that glow under a night preset, a pond with
+/// One street of the map's look: houses with windows and street lamps that glow under a night preset, a chrome kiosk
+/// that mirrors the preset's reflection, a pond with
 /// the simplified water over it and rings on it, the map's two main lights and the settings that drive them. F1–F4
 /// apply the day, evening, night and fog presets from the world bundle; F5 switches the lights setting, F6
 /// post-processing, F7 the water quality; R drops a ring on the pond's near side, and rings fall on it by themselves. The camera is the free camera (1 street,
@@ -85,6 +86,11 @@ internal static class EnvironmentDemo
             var floors = 2 + i % 3;
             House(new Vector3(side * 16, 0, z), floors, walls[i % walls.Length], glass, side);
         }
+        // A chrome kiosk by the pavement: no probe reaches it, so it mirrors the preset's reflection.
+        var mirror = new Material { Name = "Kiosk Chrome", Color = new Color(0.8f, 0.82f, 0.85f) };
+        mirror.SetFloat(Material.MetallicProperty, 1f);
+        mirror.SetFloat(Material.SmoothnessProperty, 0.95f);
+        Box("Kiosk", new Vector3(6.2f, 1.45f, -13), new Vector3(2.2f, 2.6f, 3.2f), mirror);
         var metal = new Material { Name = "Lamp Metal", Color = new Color(0.2f, 0.21f, 0.22f) };
         var bulb = new Material { Name = "Lamp Glass", Color = new Color(0.85f, 0.85f, 0.8f), EmissionColor = new Color(1f, 0.9f, 0.62f) };
         for (var z = -20; z <= 80; z += 16)

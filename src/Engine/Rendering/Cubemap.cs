@@ -35,6 +35,11 @@ public sealed class Cubemap : MaterialTexture
     /// <summary>Bumped by <see cref="Apply"/>; the GPU copy is refreshed when it differs.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The desktop renderer's copy and the version it holds.</summary>
+    internal uint GpuId { get; set; }
+
+    internal int GpuVersion { get; set; } = -1;
+
     public ReadOnlySpan<byte> Face(int face) => _faces[face];
 
     public Span<byte> FaceForWriting(int face) => _faces[face];

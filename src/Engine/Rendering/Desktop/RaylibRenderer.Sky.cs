@@ -62,5 +62,22 @@ internal sealed unsafe partial class RaylibRenderer
     private static Color SkyAt(Material sky, Vector3 forward, Vector3 up, float tanHalf, float ndcY) =>
         SkyMaterial.ColorAlong(sky, forward + up * (ndcY * tanHalf));
 
+    /// <summary>The custom reflection's GPU cube map, uploaded again after a change of its faces.</summary>
+    private static uint CustomCube(Cubemap cube)
+    {
+        if (cube.GpuId != 0 && cube.GpuVersion == cube.Version)
+            return cube.GpuId;
+        if (cube.GpuId != 0)
+            Rlgl.UnloadTexture(cube.GpuId);
+        var faceBytes = cube.Size * cube.Size * 4;
+        var all = new byte[faceBytes * Cubemap.FaceCount];
+        for (var f = 0; f < Cubemap.FaceCount; f++)
+            cube.Face(f).CopyTo(all.AsSpan(f * faceBytes));
+        fixed (byte* p = all)
+            cube.GpuId = Rlgl.LoadTextureCubemap(p, cube.Size, PixelFormat.UncompressedR8G8B8A8, 1);
+        cube.GpuVersion = cube.Version;
+        return cube.GpuId;
+    }
+
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 }

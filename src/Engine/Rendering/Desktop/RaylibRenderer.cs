@@ -418,16 +418,20 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         }
     }
 
-    /// <summary>Binds the anchored probe's cube map and the material's weights (the black cube and zero without one).</summary>
+    /// <summary>
+    /// Binds the anchored probe's cube map, or else the scene's custom reflection, and the material's weights (the
+    /// black cube and zero without either).
+    /// </summary>
     private void ApplyReflection(ProbeReflection reflection)
     {
-        if (!reflection.IsOn || reflection.Probe!.GpuHandle is not ProbeTarget { Captured: true })
+        if (!reflection.IsOn || (reflection.Probe != null && reflection.Probe.GpuHandle is not ProbeTarget { Captured: true }))
             reflection = ProbeReflection.None;
         if (reflection == _lastReflection)
             return;
-        var cube = reflection.Probe?.GpuHandle as ProbeTarget;
-        _material.Maps[(int)MaterialMapIndex.Cubemap].Texture = cube != null ? Cube(cube.Texture, cube.Size) : Cube(_blackCube, 1);
-        SetInt(_locProbeOn, cube != null ? 1 : 0);
+        RlTexture? bound = reflection.Probe?.GpuHandle is ProbeTarget cube ? Cube(cube.Texture, cube.Size)
+            : reflection.Custom is { } custom ? Cube(CustomCube(custom), custom.Size) : null;
+        _material.Maps[(int)MaterialMapIndex.Cubemap].Texture = bound ?? Cube(_blackCube, 1);
+        SetInt(_locProbeOn, bound != null ? 1 : 0);
         SetFloat(_locMetallic, reflection.Metallic);
         SetFloat(_locSmoothness, reflection.Smoothness);
         _lastReflection = reflection;
