@@ -26,8 +26,8 @@ public sealed partial class CityMapBuilder
         map.enableLight = MainLight(MainLightName, 1.05f, LightShadows.Soft);
         // The lights-off look: no shadows, a flatter light and more ambient, so the streets stay readable.
         map.disableLight = MainLight(SimpleLightName, 0.9f, LightShadows.None);
-        (map.SkyColorEnable, map.EquatorColorEnable, map.GroundColorEnable) = (Hex("#7F93AE"), Hex("#777F88"), Hex("#4A4740"));
-        (map.SkyColorDisable, map.EquatorColorDisable, map.GroundColorDisable) = (Hex("#8C98A8"), Hex("#868C93"), Hex("#5E5B55"));
+        (map.SkyColorEnable, map.EquatorColorEnable, map.GroundColorEnable) = (Hex("#6B7585"), Hex("#5C6169"), Hex("#45433E"));
+        (map.SkyColorDisable, map.EquatorColorDisable, map.GroundColorDisable) = (Hex("#7A8494"), Hex("#6A6F77"), Hex("#504E49"));
         WaterFake(root);
     }
 
