@@ -135,7 +135,10 @@ public static class Program
         if (options.View != null)
             Demos.CityDemo.UseView(options.View);
         if (options.OutFolder != null)
+        {
             Demos.CarIconsScene.UseOutput(options.OutFolder, options.Models);
+            Demos.PostEffectDemo.UseOutput(options.OutFolder);
+        }
         if (options.Scene != null && Demos.DemoScenes.TryRegister(options.Scene))
         {
             SceneManager.LoadScene(options.Scene);

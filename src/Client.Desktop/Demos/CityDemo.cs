@@ -32,7 +32,7 @@ internal static class CityDemo
         new("corner", new Vector3(10.5f, 304.5f, 7.5f), new Vector3(-4, 300, -5)),
     ];
 
-    public static bool IsView(string name) => MapViews.Any(v => v.Name == name) || InteriorViews.Any(v => v.Name == name) || VehiclesDemo.ViewNames.Contains(name) || DriveDemo.ViewNames.Contains(name) || TrailerDemo.ViewNames.Contains(name);
+    public static bool IsView(string name) => MapViews.Any(v => v.Name == name) || InteriorViews.Any(v => v.Name == name) || VehiclesDemo.ViewNames.Contains(name) || DriveDemo.ViewNames.Contains(name) || TrailerDemo.ViewNames.Contains(name) || PostEffectDemo.ViewNames.Contains(name);
 
     /// <summary>Chooses the first view of the next city scene built on this host.</summary>
     public static void UseView(string name)
@@ -41,6 +41,7 @@ internal static class CityDemo
         VehiclesDemo.UseView(name);
         DriveDemo.UseView(name);
         TrailerDemo.UseView(name);
+        PostEffectDemo.UseView(name);
     }
 
     public static void BuildMap(Scene scene)

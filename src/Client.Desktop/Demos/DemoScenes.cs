@@ -29,6 +29,7 @@ public static class DemoScenes
         [TradeCraftDemo.Name] = TradeCraftDemo.Build,
         [CasinoDemo.Name] = CasinoDemo.Build,
         [EnvironmentDemo.Name] = EnvironmentDemo.Build,
+        [PostEffectDemo.Name] = PostEffectDemo.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;

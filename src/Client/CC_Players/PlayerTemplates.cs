@@ -25,6 +25,8 @@ internal static class PlayerTemplates
                 var camera = new SceneObject("BaseCamera");
                 // Behind the world: the weather's sky, or the background colour before a preset sets one.
                 camera.AddComponent<Camera>().ClearFlags = CameraClearFlags.Skybox;
+                // The render pipeline's data: the menu blur and the post-processing setting switch its volumes.
+                camera.AddComponent<AdditionalCameraData>();
                 // On foot the rig above moves the camera; in a car the virtual cameras of the car's rigs do (the
                 // lobby's own camera takes the lobby's). Every car's hood camera waits at a negative priority.
                 var brain = camera.AddComponent<CameraBrain>();

@@ -30,6 +30,9 @@ internal sealed class GameRootActions : IGameRootActions
         CategoryButton.HideHuds = static () => Game.Instance?.DisableHUDs();
         SettingsWindowHooks.ShowCharacterHuds = static () => Game.Instance?.EnableHUDs();
         EnsureSettings();
+        // After the open-menu list, so that a closing menu has left the list before the blur asks it.
+        MenuBlurSettingsWorld.Install();
+        BlurInMenu.Ensure();
         game.weatherController.LoadWeatherTypes();
     }
 

@@ -69,6 +69,7 @@ internal static class GameWiring
             ClickTask = HudHooks.ClickTask,
             ShowPlayerPhone = HudHooks.ShowPlayerPhone,
             WeaponClip = HudHooks.WeaponClip,
+            MenuBlur = new MenuBlurWorld(),
         });
         EnviromentWiring.Install(new EnviromentWiring
         {

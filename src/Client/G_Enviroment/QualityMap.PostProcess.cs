@@ -1,4 +1,4 @@
-using Engine;
+using Client.core;
 using Engine.Rendering;
 
 namespace Client.G_Enviroment;
@@ -7,7 +7,7 @@ namespace Client.G_Enviroment;
 public sealed partial class QualityMap
 {
     /// <summary>The map's post-processing volume.</summary>
-    public Component? Volume;
+    public Volume? Volume;
 
     public void SetPostProcess(bool on)
     {
@@ -18,5 +18,8 @@ public sealed partial class QualityMap
             settings.SetActiveHdr(hdr);
         else
             RenderSettings.Hdr = hdr;
+        // Without a base camera, or one without the pipeline's data, there is no flag to set.
+        if (Game.Instance?.baseCamera is { IsDestroyed: false } camera && camera.SceneObject.GetComponent<AdditionalCameraData>() is { } data)
+            data.RenderPostProcessing = on;
     }
 }

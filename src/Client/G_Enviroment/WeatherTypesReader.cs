@@ -107,7 +107,7 @@ public static class WeatherTypesReader
             return true;
         if (!TryGradient(s, "skybox", out var top, out var horizon, out var bottom, out error))
             return false;
-        sky = SkyMaterial.Create("Sky " + preset, top, horizon, bottom);
+        sky = SkyGradient.Sky("Sky " + preset, top, horizon, bottom);
         return true;
     }
 
@@ -124,7 +124,7 @@ public static class WeatherTypesReader
             error = $"reflection: \"size\" is not a whole number from {LeastCubeSize} to {MostCubeSize}";
             return false;
         }
-        cube = Cubemap.Gradient("Reflection " + preset, size, top, horizon, bottom);
+        cube = SkyGradient.Reflection("Reflection " + preset, size, top, horizon, bottom);
         return true;
     }
 

@@ -49,6 +49,9 @@ public sealed class HudWiring
     /// <summary>The clip size of the weapon catalogue's entry for a slot, or none when the catalogue has no entry.</summary>
     public required Func<byte, int?> WeaponClip { get; init; }
 
+    /// <summary>What the menu blur reads and drives outside the HUD.</summary>
+    public required IMenuBlurWorld MenuBlur { get; init; }
+
     internal static HudWiring? Current => Volatile.Read(ref _installed);
 
     /// <summary>The first installation stands; a second one is a broken start-up.</summary>

@@ -24,7 +24,12 @@ public sealed class HeadlessBackend(int width = 1280, int height = 720) : IBacke
         Screen.Height = height;
     }
 
-    public void Render() => Overlays.DrawAll(Draw2D);
+    public void Render()
+    {
+        // Scene passes draw nothing here, but the custom passes of the cameras still run their commands.
+        ScenePasses.RunAll();
+        Overlays.DrawAll(Draw2D);
+    }
 
     public bool CaptureScreenshot(string path)
     {

@@ -9,7 +9,7 @@ public enum CameraClearFlags
     Depth = 1,
     Nothing = 2,
 
-    /// <summary>The scene's sky material (<see cref="RenderSettings.Skybox"/>), or the background colour while there is none.</summary>
+    /// <summary>The sky material of the render settings over the whole view (the background colour without one).</summary>
     Skybox = 3,
 }
 
@@ -50,6 +50,9 @@ public sealed class Camera : Component
     public float OrthographicSize { get; set; } = 5f;
 
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
+
+    /// <summary>Whether the camera paints its whole view before drawing (a colour or the sky).</summary>
+    public bool ClearsWholeView => ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox;
 
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 

@@ -7,32 +7,24 @@ namespace Engine.Rendering;
 /// usage: that one probe, no blending; no anchor or usage off: none), and the material's "_Metallic" and
 /// "_Smoothness" (0..1), which weigh the reflection.
 /// </summary>
-internal readonly record struct ProbeReflection(ReflectionProbe? Probe, float Metallic, float Smoothness, Cubemap? Custom = null)
+internal readonly record struct ProbeReflection(ReflectionProbe? Probe, float Metallic, float Smoothness)
 {
     public static ProbeReflection None => default;
 
-    public bool IsOn => (Probe != null || Custom != null) && (Metallic > 0 || Smoothness > 0);
+    public bool IsOn => Probe != null && (Metallic > 0 || Smoothness > 0);
 
-    /// <summary>
-    /// The reflection of a renderer's material, from the live probes of its world; a renderer that no probe reaches
-    /// reflects the scene's custom reflection (<see cref="RenderSettings.CustomReflection"/>), if there is one.
-    /// </summary>
+    /// <summary>The reflection of a renderer's material, from the live probes of its world.</summary>
     public static ProbeReflection For(Renderer renderer, Material material, IReadOnlyList<ReflectionProbe> probes)
     {
-        if (renderer.ReflectionProbeUsage == ReflectionProbeUsage.Off || material.IsUnlit)
+        if (renderer.ReflectionProbeUsage == ReflectionProbeUsage.Off || renderer.ProbeAnchor is not { } anchor || material.IsUnlit)
             return None;
-        var metallic = Math.Clamp(material.GetFloat(Material.MetallicProperty), 0, 1);
-        var smoothness = Math.Clamp(material.GetFloat(Material.SmoothnessProperty), 0, 1);
-        if (renderer.ProbeAnchor is { } anchor)
+        for (var i = 0; i < probes.Count; i++)
         {
-            for (var i = 0; i < probes.Count; i++)
-            {
-                var p = probes[i];
-                if (ReferenceEquals(p.SceneObject, anchor))
-                    return new ProbeReflection(p, metallic, smoothness);
-            }
+            var p = probes[i];
+            if (ReferenceEquals(p.SceneObject, anchor))
+                return new ProbeReflection(p, Math.Clamp(material.GetFloat(Material.MetallicProperty), 0, 1), Math.Clamp(material.GetFloat(Material.SmoothnessProperty), 0, 1));
         }
-        return RenderSettings.CustomReflection is { } custom ? new ProbeReflection(null, metallic, smoothness, custom) : None;
+        return None;
     }
 }
 

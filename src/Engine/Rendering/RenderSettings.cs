@@ -8,12 +8,21 @@ public enum FogMode
     ExponentialSquared = 3,
 }
 
+/// <summary>How ambient light reaches surfaces: one colour, or three by the way a surface faces.</summary>
+public enum AmbientMode
+{
+    Flat = 0,
+
+    /// <summary>Sky colour from above, equator colour at the horizon, ground colour from below.</summary>
+    Trilight = 1,
+}
+
 /// <summary>
 /// Quality knobs that the game sets and the renderer honours: shadows, anti-aliasing, resolution scaling, level of
 /// detail, vertical sync, fog, textures and the depth/opaque textures. Every change of value raises
 /// <see cref="Changed"/> with the property's name. Frame rate and physics step stay on <see cref="Time"/>.
 /// </summary>
-public static partial class RenderSettings
+public static class RenderSettings
 {
     private static State S => HostState<State>.Current;
 
@@ -68,8 +77,25 @@ public static partial class RenderSettings
 
     public static Color FogColor { get => S.FogColor; set => Set(ref S.FogColor, value); }
 
-    /// <summary>Light that reaches every surface, whatever the sun does.</summary>
+    /// <summary>Light that reaches every surface, whatever the sun does; with three colours, the sky's.</summary>
     public static Color AmbientLight { get => S.AmbientLight; set => Set(ref S.AmbientLight, value); }
+
+    public static AmbientMode AmbientMode { get => S.AmbientMode; set => Set(ref S.AmbientMode, value); }
+
+    /// <summary>The ambient colour from above (the same value as <see cref="AmbientLight"/>).</summary>
+    public static Color AmbientSkyColor { get => S.AmbientLight; set => Set(ref S.AmbientLight, value, nameof(AmbientLight)); }
+
+    /// <summary>The ambient colour at the horizon, with <see cref="AmbientMode.Trilight"/>.</summary>
+    public static Color AmbientEquatorColor { get => S.AmbientEquatorColor; set => Set(ref S.AmbientEquatorColor, value); }
+
+    /// <summary>The ambient colour from below, with <see cref="AmbientMode.Trilight"/>.</summary>
+    public static Color AmbientGroundColor { get => S.AmbientGroundColor; set => Set(ref S.AmbientGroundColor, value); }
+
+    /// <summary>The sky: cameras that clear to the sky draw it (its "_SkyTint" above, its "_HorizonColor" below) instead of their colour.</summary>
+    public static Material? Skybox { get => S.Skybox; set => Set(ref S.Skybox, value); }
+
+    /// <summary>The environment's reflection for surfaces that no reflection probe serves.</summary>
+    public static Cubemap? CustomReflection { get => S.CustomReflection; set => Set(ref S.CustomReflection, value); }
 
     /// <summary>Size of the sun's shadow map in texels.</summary>
     public static int ShadowResolution { get => S.ShadowResolution; set => Set(ref S.ShadowResolution, Math.Clamp(value, 256, 8192)); }
@@ -107,6 +133,11 @@ public static partial class RenderSettings
         public float FogDensity = 0.01f;
         public Color FogColor = new(0.62f, 0.68f, 0.75f);
         public Color AmbientLight = new(0.36f, 0.38f, 0.42f);
+        public AmbientMode AmbientMode;
+        public Color AmbientEquatorColor = new(0.36f, 0.38f, 0.42f);
+        public Color AmbientGroundColor = new(0.2f, 0.2f, 0.2f);
+        public Material? Skybox;
+        public Cubemap? CustomReflection;
         public int ShadowResolution = 1024;
         public int MaximumLodLevel;
         public Action<string>? Changed;

@@ -25,6 +25,11 @@ internal sealed class RenderWorld
             Desktop = new Desktop.RaylibRenderer(this);
             ScenePasses.Add(0, Desktop.Draw);
         }
+        else
+        {
+            Recorder = new HeadlessRenderRecorder();
+            ScenePasses.Add(0, RunHeadlessPasses);
+        }
     }
 
     public static RenderWorld Current => HostState<Slot>.Current.World ??= new RenderWorld();
@@ -35,6 +40,9 @@ internal sealed class RenderWorld
     public static Material DefaultMaterial => HostState<Slot>.Current.DefaultMaterial;
 
     public Desktop.RaylibRenderer? Desktop { get; }
+
+    /// <summary>Headless: what the cameras' custom passes and volumes ran in the last frame (nothing is drawn).</summary>
+    public HeadlessRenderRecorder? Recorder { get; }
 
     public List<Renderer> Renderers { get; } = new();
 
@@ -76,7 +84,7 @@ internal sealed class RenderWorld
         var firstShown = 0;
         for (var i = cameras.Count - 1; i > 0; i--)
         {
-            if (cameras[i].TargetTexture == null && cameras[i].ClearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
+            if (cameras[i].TargetTexture == null && cameras[i].ClearsWholeView)
             {
                 firstShown = i;
                 break;
@@ -213,6 +221,19 @@ internal sealed class RenderWorld
         }
         // With the levels of detail chosen and the cameras placed, as the frame draws.
         Animation.AnimatorSystem.UpdateVisibility(Cameras);
+    }
+
+    private readonly List<Camera> _headlessDrawn = new();
+
+    private void RunHeadlessPasses()
+    {
+        Recorder!.BeginFrame();
+        CamerasToDraw(_headlessDrawn);
+        for (var i = 0; i < _headlessDrawn.Count; i++)
+        {
+            if (RenderPipeline.HasWork(_headlessDrawn[i]))
+                RenderPipeline.RunCamera(_headlessDrawn[i], Recorder, new RenderTextureDescriptor(_headlessDrawn[i].PixelWidth, _headlessDrawn[i].PixelHeight, 24, RenderSettings.Hdr));
+        }
     }
 
     /// <summary>Draws the world labels and canvases over the 3D image, far ones first.</summary>

@@ -74,22 +74,24 @@ public sealed class QualityMapTests
     }
 
     [Fact]
-    public void Post_processing_off_disables_the_maps_volume_and_HDR_together_and_on_brings_both_back()
+    public void Post_processing_off_disables_the_maps_volume_HDR_and_the_base_cameras_flag_together_and_on_brings_them_back()
     {
-        using var bed = new EnvironmentBed(startRoot: false);
+        using var bed = new EnvironmentBed();
+        var camera = new SceneObject("BaseCamera").AddComponent<Camera>();
+        var data = camera.SceneObject.AddComponent<AdditionalCameraData>();
+        bed.Root!.baseCamera = camera;
         var map = Map();
-        var volume = new SceneObject("Post Volume").AddComponent<MeshRenderer>();
+        var volume = new SceneObject("Post Volume").AddComponent<Volume>();
         map.Volume = volume;
+        // Without anti-aliasing: with it, the settings keep the camera's flag on for it after post-processing goes off.
+        bed.Settings.ChangeAASize(0);
         bed.Settings.ChangeDataPostProcess(true);
         bed.Host.Step();
-        Assert.True(volume.Enabled);
-        Assert.True(RenderSettings.Hdr);
+        Assert.Equal((true, true, true), (volume.Enabled, RenderSettings.Hdr, data.RenderPostProcessing));
 
         bed.Settings.ChangeDataPostProcess(false);
-        Assert.False(volume.Enabled);
-        Assert.False(RenderSettings.Hdr);
+        Assert.Equal((false, false, false), (volume.Enabled, RenderSettings.Hdr, data.RenderPostProcessing));
         bed.Settings.ChangeDataPostProcess(true);
-        Assert.True(volume.Enabled);
-        Assert.True(RenderSettings.Hdr);
+        Assert.Equal((true, true, true), (volume.Enabled, RenderSettings.Hdr, data.RenderPostProcessing));
     }
 }

@@ -69,7 +69,7 @@ public sealed class WeatherServiceTests
         Assert.False(Glows(stored));
         Assert.False(glass.IsKeywordEnabled(Material.EmissionKeyword));
         Assert.Equal((night.skybox, night.skyColor, night.equatorColor, night.groundColor, night.reflection, night.fogColor, 60f, 600f), Scene());
-        Assert.Equal(SkyMaterial.Shader, night.skybox!.ShaderName);
+        Assert.Equal(SkyGradient.SkyShader, night.skybox!.ShaderName);
 
         var once = Scene();
         Assert.True(bed.Weather.ApplyWeather(Night));

@@ -48,6 +48,21 @@ internal static unsafe class GpuUpload
         return tex;
     }
 
+    /// <summary>The cube map's GPU texture, uploaded after a change; 0 when GL refused it.</summary>
+    public static uint Cube(Cubemap c)
+    {
+        if (c.GpuHandle is uint ready && c.GpuVersion == c.Version)
+            return ready;
+        if (c.GpuHandle is uint stale && stale != 0)
+            Rlgl.UnloadTexture(stale);
+        uint id;
+        fixed (byte* p = c.Faces)
+            id = Rlgl.LoadTextureCubemap(p, c.Size, PixelFormat.UncompressedR8G8B8A8, 1);
+        c.GpuHandle = id;
+        c.GpuVersion = c.Version;
+        return id;
+    }
+
     public static GpuMesh Mesh(Mesh m)
     {
         if (m.GpuHandle is GpuMesh ready && m.GpuVersion == m.Version)

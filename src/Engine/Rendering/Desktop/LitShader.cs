@@ -1,7 +1,7 @@
 namespace Engine.Rendering.Desktop;
 
 /// <summary>
-/// GLSL of the lit shader (one directional light, flat or three-colour ambient, emission, fog, shadow map, and the anchored reflection
+/// GLSL of the lit shader (one directional light, ambient, emission, fog, shadow map, and the anchored reflection
 /// probe weighed by the material's metallic and smoothness) and the depth shader.
 /// </summary>
 internal static class LitShader
@@ -49,9 +49,6 @@ internal static class LitShader
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
-        uniform vec3 ambientEquator;
-        uniform vec3 ambientGround;
-        uniform int ambientTri;
         uniform vec3 emission;
         uniform int unlit;
         uniform vec3 viewPos;
@@ -68,7 +65,18 @@ internal static class LitShader
         uniform float smoothness;
         uniform vec4 rimColor;
         uniform int renderMaps;
+        uniform int trilight;
+        uniform vec3 ambientEquator;
+        uniform vec3 ambientGround;
         out vec4 finalColor;
+
+        // Flat ambient, or three colours: the sky's from above, the horizon's level, the ground's from below.
+        vec3 ambientAt(vec3 n)
+        {
+            if (trilight == 0)
+                return ambient;
+            return n.y >= 0.0 ? mix(ambientEquator, ambient, n.y) : mix(ambientEquator, ambientGround, -n.y);
+        }
 
         float shadowFactor(vec3 n)
         {
@@ -115,12 +123,10 @@ internal static class LitShader
             else
             {
                 vec3 n = normalize(fragNormal);
-                // Three-colour ambient: the sky's above, the horizon's level, the ground's below.
-                vec3 amb = ambientTri == 1 ? (n.y >= 0.0 ? mix(ambientEquator, ambient, n.y) : mix(ambientEquator, ambientGround, -n.y)) : ambient;
                 float ndl = max(dot(n, -lightDir), 0.0);
                 // The simple lit path (2) skips the shadow lookups.
                 float shade = (shadowsOn == 1 && unlit == 0 && ndl > 0.0) ? shadowFactor(n) : 1.0;
-                color = base.rgb * (amb + lightColor * ndl * shade);
+                color = base.rgb * (ambientAt(n) + lightColor * ndl * shade);
                 if (probeOn == 1)
                 {
                     // Metals tint what they mirror and lose their diffuse colour; smooth surfaces mirror more,
@@ -137,7 +143,7 @@ internal static class LitShader
                     // Car paint's second colour shows at the edges the surface turns away from the eye.
                     vec3 toEye = normalize(viewPos - fragPosition);
                     float edge = pow(1.0 - max(dot(n, toEye), 0.0), 3.0);
-                    color = mix(color, rimColor.rgb * (amb + lightColor * 0.6), edge * rimColor.a);
+                    color = mix(color, rimColor.rgb * (ambientAt(n) + lightColor * 0.6), edge * rimColor.a);
                 }
             }
             color += emission * texture(texture1, fragTexCoord).rgb;

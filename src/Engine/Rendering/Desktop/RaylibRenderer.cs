@@ -14,7 +14,7 @@ namespace Engine.Rendering.Desktop;
 /// left-handed; the projection maps view +Z into the screen, so clockwise front faces end up clockwise on screen
 /// and GL's front faces (counter-clockwise) are the ones culled.
 /// </summary>
-internal sealed unsafe partial class RaylibRenderer : IDisposable
+internal sealed unsafe class RaylibRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -30,12 +30,13 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     private RlMaterial _depthMaterial;
     private int _locLightDir, _locLightColor, _locAmbient, _locEmission, _locUnlit, _locViewPos, _locFogMode, _locFogParams, _locFogColor;
     private int _locShadowsOn, _locShadowStrength, _locShadowTexel, _locShadowSoft, _locLightVP, _locLiveryOn;
+    private int _locTrilight, _locAmbientEquator, _locAmbientGround;
     private int _locProbeOn, _locMetallic, _locSmoothness, _locRim, _locRenderMaps;
     private const float RimStrength = 0.85f;
     private Vector4 _lastRim;
     private uint _blackCube;
     private ReflectionProbe? _capturing;
-    private ProbeReflection _lastReflection = new(null, -1, -1);
+    private (uint Cube, float Metallic, float Smoothness) _lastReflection = (uint.MaxValue, -1, -1);
     private uint _shadowFbo;
     private uint _shadowTex;
     private int _shadowSize;
@@ -43,6 +44,8 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     private Matrix4x4 _lightViewProjection;
     private RlTexture _white;
     private RlRenderTexture _scaled;
+    private bool _scaledHdr;
+    private readonly PipelineExecutor _pipeline = new();
     private bool _ready;
     private readonly List<Camera> _drawn = new();
     private Vector3 _lastEmission = new(-1);
@@ -103,7 +106,8 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         if (_shadowFbo != 0)
             Rlgl.UnloadFramebuffer(_shadowFbo);
         if (_scaled.Id != 0)
-            Raylib.UnloadRenderTexture(_scaled);
+            PipelineExecutor.Unload(_scaled);
+        _pipeline.Dispose();
         foreach (var p in _world.Probes)
             ReleaseProbe(p);
         if (_blackCube != 0)
@@ -138,6 +142,9 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
         _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
         _locAmbient = Raylib.GetShaderLocation(_lit, "ambient");
+        _locTrilight = Raylib.GetShaderLocation(_lit, "trilight");
+        _locAmbientEquator = Raylib.GetShaderLocation(_lit, "ambientEquator");
+        _locAmbientGround = Raylib.GetShaderLocation(_lit, "ambientGround");
         _locEmission = Raylib.GetShaderLocation(_lit, "emission");
         _locUnlit = Raylib.GetShaderLocation(_lit, "unlit");
         _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
@@ -155,7 +162,6 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         _locSmoothness = Raylib.GetShaderLocation(_lit, "smoothness");
         _locRim = Raylib.GetShaderLocation(_lit, "rimColor");
         _locRenderMaps = Raylib.GetShaderLocation(_lit, "renderMaps");
-        InitialiseEnvironment();
         // The fourth material map (raylib's roughness slot) carries a body's livery to "texture3".
         unsafe
         {
@@ -182,21 +188,32 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
             return;
         var scale = RenderSettings.RenderScale;
         var scaled = target == null && MathF.Abs(scale - 1) > 0.01f;
+        // A camera with custom passes or a volume draws into a colour target of its own that the passes read and
+        // write back; a screen camera's is then laid on the screen.
+        var post = RenderPipeline.HasWork(camera);
+        // HDR alone also draws a screen camera through a half-float target, where GL offers one.
+        var hdr = RenderSettings.Hdr && (post || (target == null && camera.ClearsWholeView)) && _pipeline.HdrAvailable();
         RlRenderTexture rt = default;
         if (target != null)
         {
             rt = TargetFor(target);
             Raylib.BeginTextureMode(rt);
         }
-        else if (scaled)
+        else if (scaled || post || hdr)
         {
-            var w = Math.Max(1, (int)(camera.PixelWidth * scale));
-            var h = Math.Max(1, (int)(camera.PixelHeight * scale));
-            if (_scaled.Id == 0 || _scaled.Texture.Width != w || _scaled.Texture.Height != h)
+            var w = Math.Max(1, (int)(camera.PixelWidth * (scaled ? scale : 1)));
+            var h = Math.Max(1, (int)(camera.PixelHeight * (scaled ? scale : 1)));
+            if (_scaled.Id == 0 || _scaled.Texture.Width != w || _scaled.Texture.Height != h || _scaledHdr != hdr)
             {
                 if (_scaled.Id != 0)
-                    Raylib.UnloadRenderTexture(_scaled);
-                _scaled = Raylib.LoadRenderTexture(w, h);
+                    PipelineExecutor.Unload(_scaled);
+                _scaled = PipelineExecutor.MakeTarget(w, h, hdr, depth: true);
+                _scaledHdr = hdr;
+                if (_scaled.Id == 0 && hdr)
+                {
+                    _scaled = PipelineExecutor.MakeTarget(w, h, hdr: false, depth: true);
+                    _scaledHdr = false;
+                }
             }
             Raylib.BeginTextureMode(_scaled);
         }
@@ -208,8 +225,7 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
                 break;
             case CameraClearFlags.Skybox:
                 Raylib.ClearBackground(ToRl(camera.BackgroundColor));
-                DrawSky(camera, target != null ? rt.Texture.Width : scaled ? _scaled.Texture.Width : camera.PixelWidth,
-                    target != null ? rt.Texture.Height : scaled ? _scaled.Texture.Height : camera.PixelHeight);
+                DrawSky(RenderSettings.Skybox);
                 break;
             case CameraClearFlags.Depth:
                 Rlgl.DrawRenderBatchActive();
@@ -225,16 +241,42 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         if (target != null)
         {
             Raylib.EndTextureMode();
+            if (post)
+                RunPasses(camera, rt, hdr);
             target.DrawCount++;
             target.CompleteReadbacks();
         }
-        else if (scaled)
+        else if (scaled || post || hdr)
         {
             Raylib.EndTextureMode();
+            if (post)
+                RunPasses(camera, _scaled, _scaledHdr);
             var src = new Rectangle(0, 0, _scaled.Texture.Width, -_scaled.Texture.Height);
             var dst = new Rectangle(0, 0, camera.PixelWidth, camera.PixelHeight);
             Raylib.DrawTexturePro(_scaled.Texture, src, dst, Vector2.Zero, 0, Raylib_cs.Color.White);
         }
+    }
+
+    // The sky material as a gradient from its tint overhead to its horizon colour, under everything the camera draws.
+    private static void DrawSky(Material? sky)
+    {
+        if (sky == null)
+            return;
+        var top = sky.HasProperty(SkyTintProperty) ? sky.GetColor(SkyTintProperty) : sky.Color;
+        var horizon = sky.HasProperty(HorizonColorProperty) ? sky.GetColor(HorizonColorProperty) : top;
+        var w = Rlgl.GetFramebufferWidth();
+        var h = Rlgl.GetFramebufferHeight();
+        Raylib.DrawRectangleGradientV(0, 0, w, h, ToRl(top with { A = 1 }), ToRl(horizon with { A = 1 }));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private const string SkyTintProperty = "_SkyTint", HorizonColorProperty = "_HorizonColor";
+
+    private void RunPasses(Camera camera, RlRenderTexture colour, bool hdr)
+    {
+        _pipeline.CameraTarget = colour;
+        RenderPipeline.RunCamera(camera, _pipeline, new RenderTextureDescriptor(colour.Texture.Width, colour.Texture.Height, 24, hdr));
+        _pipeline.CameraTarget = default;
     }
 
     /// <summary>The world seen through one view into the bound target: opaque near to far, then transparent far to near.</summary>
@@ -325,9 +367,16 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         var sun = _world.Sun;
         var dir = sun != null ? Vector3.Normalize(sun.Direction) : Vector3.Normalize(new Vector3(0.3f, -1, 0.4f));
         var lightColor = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero;
+        var a = RenderSettings.AmbientLight;
+        var ambient = new Vector3(a.R, a.G, a.B);
         SetVec3(_locLightDir, dir);
         SetVec3(_locLightColor, lightColor);
-        SetAmbient();
+        SetVec3(_locAmbient, ambient);
+        SetInt(_locTrilight, RenderSettings.AmbientMode == AmbientMode.Trilight ? 1 : 0);
+        var eq = RenderSettings.AmbientEquatorColor;
+        SetVec3(_locAmbientEquator, new Vector3(eq.R, eq.G, eq.B));
+        var gr = RenderSettings.AmbientGroundColor;
+        SetVec3(_locAmbientGround, new Vector3(gr.R, gr.G, gr.B));
         SetVec3(_locViewPos, eye);
         var fogMode = RenderSettings.Fog ? (int)RenderSettings.FogMode : 0;
         SetInt(_locFogMode, fogMode);
@@ -344,14 +393,15 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
         _lastLivery = -1;
         _lastRenderMaps = -1;
         _lastRim = new Vector4(-1);
-        _lastReflection = new ProbeReflection(null, -1, -1);
+        _lastReflection = (uint.MaxValue, -1, -1);
         // Slot 2 holds the shadow map for the whole pass.
         _material.Maps[2].Texture = new RlTexture { Id = _shadowsThisFrame ? _shadowTex : _white.Id, Width = Math.Max(1, _shadowSize), Height = Math.Max(1, _shadowSize), Mipmaps = 1 };
     }
 
     private void DrawOne(Raylib_cs.Mesh mesh, Material material, in Matrix4x4 model, Renderer? renderer)
     {
-        ApplyReflection(renderer == null || _capturing != null ? ProbeReflection.None : ProbeReflection.For(renderer, material, _world.Probes));
+        var own = renderer != null && _capturing == null;
+        ApplyReflection(own ? ProbeReflection.For(renderer!, material, _world.Probes) : ProbeReflection.None, material, own);
         var c = material.Color;
         _material.Maps[0].Color = ToRl(c);
         var renderMaps = 0;
@@ -419,22 +469,33 @@ internal sealed unsafe partial class RaylibRenderer : IDisposable
     }
 
     /// <summary>
-    /// Binds the anchored probe's cube map, or else the scene's custom reflection, and the material's weights (the
-    /// black cube and zero without either).
+    /// Binds the anchored probe's cube map and the material's weights; a renderer without a captured probe takes the
+    /// environment's custom reflection when there is one; otherwise the black cube and zero.
     /// </summary>
-    private void ApplyReflection(ProbeReflection reflection)
+    private void ApplyReflection(ProbeReflection reflection, Material material, bool environment)
     {
-        if (!reflection.IsOn || (reflection.Probe != null && reflection.Probe.GpuHandle is not ProbeTarget { Captured: true }))
+        if (!reflection.IsOn || reflection.Probe!.GpuHandle is not ProbeTarget { Captured: true })
             reflection = ProbeReflection.None;
-        if (reflection == _lastReflection)
+        var (cube, size, metallic, smoothness) = (_blackCube, 1, reflection.Metallic, reflection.Smoothness);
+        if (reflection.Probe?.GpuHandle is ProbeTarget probe)
+        {
+            (cube, size) = (probe.Texture, probe.Size);
+        }
+        else if (environment && !material.IsUnlit && RenderSettings.CustomReflection is { } env)
+        {
+            metallic = Math.Clamp(material.GetFloat(Material.MetallicProperty), 0, 1);
+            smoothness = Math.Clamp(material.GetFloat(Material.SmoothnessProperty), 0, 1);
+            if ((metallic > 0 || smoothness > 0) && GpuUpload.Cube(env) is var id and not 0)
+                (cube, size) = (id, env.Size);
+        }
+        var key = (cube, metallic, smoothness);
+        if (key == _lastReflection)
             return;
-        RlTexture? bound = reflection.Probe?.GpuHandle is ProbeTarget cube ? Cube(cube.Texture, cube.Size)
-            : reflection.Custom is { } custom ? Cube(CustomCube(custom), custom.Size) : null;
-        _material.Maps[(int)MaterialMapIndex.Cubemap].Texture = bound ?? Cube(_blackCube, 1);
-        SetInt(_locProbeOn, bound != null ? 1 : 0);
-        SetFloat(_locMetallic, reflection.Metallic);
-        SetFloat(_locSmoothness, reflection.Smoothness);
-        _lastReflection = reflection;
+        _material.Maps[(int)MaterialMapIndex.Cubemap].Texture = Cube(cube, size);
+        SetInt(_locProbeOn, cube != _blackCube ? 1 : 0);
+        SetFloat(_locMetallic, metallic);
+        SetFloat(_locSmoothness, smoothness);
+        _lastReflection = key;
     }
 
     /// <summary>
