@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Pictures of the environment demo under Xvfb at 1024x576 and 1920x1080 (scripts/auto/environment.txt): one street
-# under the day, night and fog presets, with the lights setting off, and the pond with its simplified water and a ring.
+# under the day, night and fog presets, with the lights setting off, the pond with its simplified water and a ring, and
+# the night street with post-processing on and off.
 # ./scripts/environment-screenshots.sh [FOLDER] (default environment-screenshots/).
 set -euo pipefail
 cd "$(dirname "$0")/.."

@@ -50,6 +50,7 @@ internal static class EnvironmentDemo
         RenderSettings.AmbientMode = AmbientMode.Trilight;
         RenderSettings.ShadowDistance = 80;
         var map = new SceneObject(CityMapBuilder.QualityMapName).AddComponent<QualityMap>();
+        map.Volume = MapPostVolume.Build(map.SceneObject);
         map.enableLight = Sun(CityMapBuilder.MainLightName, 1.05f, LightShadows.Soft);
         map.disableLight = Sun(CityMapBuilder.SimpleLightName, 0.9f, LightShadows.None);
         (map.SkyColorEnable, map.EquatorColorEnable, map.GroundColorEnable) = (new Color(0.42f, 0.48f, 0.56f), new Color(0.36f, 0.38f, 0.41f), new Color(0.24f, 0.23f, 0.21f));
@@ -174,6 +175,7 @@ internal static class EnvironmentDemo
         camera.FarClipPlane = 1500;
         camera.NearClipPlane = 0.3f;
         camera.ClearFlags = CameraClearFlags.Skybox;
+        o.AddComponent<AdditionalCameraData>().RenderPostProcessing = true;
         camera.BackgroundColor = RenderSettings.FogColor;
         var free = o.AddComponent<FreeCamera>();
         free.Views = Views;

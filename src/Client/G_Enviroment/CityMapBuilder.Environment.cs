@@ -4,7 +4,7 @@ using Engine.Rendering;
 namespace Client.G_Enviroment;
 
 // The city's look as the scene is built: the fog, the three-colour ambient, the two main lights the settings choose
-// between, and the simplified water over each body of water; the weather presets recolour it later.
+// between, the post-processing volume, and the simplified water over each body of water; the weather presets recolour it later.
 public sealed partial class CityMapBuilder
 {
     public const string QualityMapName = "Map Quality";
@@ -23,6 +23,7 @@ public sealed partial class CityMapBuilder
         RenderSettings.FogColor = new Color(0.68f, 0.75f, 0.83f);
         RenderSettings.AmbientMode = AmbientMode.Trilight;
         var map = new SceneObject(QualityMapName, root).AddComponent<QualityMap>();
+        map.Volume = MapPostVolume.Build(map.SceneObject);
         map.enableLight = MainLight(MainLightName, 1.05f, LightShadows.Soft);
         // The lights-off look: no shadows, a flatter light and more ambient, so the streets stay readable.
         map.disableLight = MainLight(SimpleLightName, 0.9f, LightShadows.None);

@@ -53,6 +53,7 @@ public sealed class CityMapSceneTests
         Assert.True(map.enableLight.SceneObject.ActiveSelf);
         Assert.False(map.disableLight.SceneObject.ActiveSelf);
         Assert.Equal(Engine.Rendering.AmbientMode.Trilight, Engine.Rendering.RenderSettings.AmbientMode);
+        Assert.True(map.Volume is { Enabled: true, IsGlobal: true, Profile: not null });
         Assert.Equal(map.SkyColorEnable, Engine.Rendering.RenderSettings.AmbientSkyColor);
         var fake = Objects.FindObjectOfType<WaterFake>()!;
         Assert.False(fake.waterFake!.ActiveSelf);
