@@ -35,6 +35,20 @@ public sealed class MapChunksPlayTests : IDisposable
         _h.Connection.RunUntil(() => spawnChunk.isLoaded, "the spawn's chunk");
         Assert.Equal(0, spawnChunk.mapDummy!.Position.Y);
         Assert.Equal(24, handler!.mapChunks.Length);
+        // Near detail and the level's collision-free groups come with the chunk, drawn for the chunk they came under.
+        Assert.True(handler.mapChunks.Count(c => c.superLod0 != null) >= 16, "the district's chunks lack their window bands");
+        Assert.All(handler.mapChunks, c => Assert.Equal(c.isLoaded, c.superLod0?.ActiveSelf ?? c.isLoaded));
+        var level = Client.CustomSettings.SettingsHandler.Instance?.detailingEnvironmentLevel ?? 0;
+        var scene = spawnChunk.mapProps!;
+        _h.Connection.RunUntil(() => scene.GroupsLoaded >= Math.Clamp(level, 0, 3), "the chunk's prop groups", 10);
+        for (var g = 0; g < 3; g++)
+        {
+            var group = scene.Group(g);
+            Assert.Equal(g < level, group != null);
+            if (group != null)
+                _h.Connection.RunUntil(() => group.GetComponent<NoCollisionPropGroup>()!.Chunk == spawnChunk.nameChunk, "the group's chunk", 5);
+        }
+        Assert.True(level < 1 || scene.propGroup1!.GetComponent<Engine.Rendering.MeshRenderer>() != null, "the first group draws nothing");
         var superLod = SceneObject.Find(CityMapBuilder.SuperLodName)!;
         Assert.All(superLod.Children, o => Assert.Equal(CityMapBuilder.SuperLodTag, o.Tag));
         Assert.All(handler.mapChunks.Where(c => !c.isLoaded), c =>
@@ -57,6 +71,9 @@ public sealed class MapChunksPlayTests : IDisposable
         Assert.False(spawnChunk.isLoaded);
         Assert.Equal(MapChuncksHandler.LiftedHeight, spawnChunk.mapDummy.Position.Y);
         Assert.True(spawnChunk.superLod1 == null || spawnChunk.superLod1.ActiveSelf);
+        Assert.False(spawnChunk.superLod0?.ActiveSelf ?? false);
+        Assert.True(homeChunk.superLod0?.ActiveSelf ?? true);
+        Assert.True(Enumerable.Range(0, 3).All(g => scene.Group(g) == null));
         // The props left behind are off at once; back at the spawn they come on again in turn.
         var props = spawnChunk.mapProps!.propsName;
         Assert.All(props, p => Assert.False(p.goToEnable!.ActiveSelf));

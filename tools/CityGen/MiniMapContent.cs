@@ -21,10 +21,6 @@ public static class MiniMapContent
     /// <summary>Four metres a pixel over the whole city: streets stay a few pixels wide.</summary>
     public const int PictureSize = 2048;
 
-    private static readonly Color Outside = Hex("#343434"), Grass = Hex("#3F5E3A"), Pavement = Hex("#7E8186"), Concrete = Hex("#6E7176"),
-        Sand = Hex("#A8946C"), Dirt = Hex("#6A5842"), Asphalt = Hex("#4A4D52"), Street = Hex("#2B2D31"), Park = Hex("#4D7B44"),
-        Water = Hex("#2F5E8E"), Building = Hex("#A3A7AE"), Home = Hex("#C9A27A"), Lot = Hex("#5A5D63");
-
     /// <summary>The fixed points: kind of place (a zone or interaction of the city), picture, category, sub-category, priority, comment.</summary>
     private static readonly (string Place, int Picture, int Category, string SubCategory, int Priority, string Comment)[] Points =
     [
@@ -55,54 +51,19 @@ public static class MiniMapContent
 
     private static MiniMapAreaScanner Scan(CityDescription city, Vector2 min, Vector2 max)
     {
-        var scanner = new MiniMapAreaScanner(min, max, PictureSize, PictureSize) { Background = Outside };
-        foreach (var g in city.Ground)
-            scanner.AddRect(new Vector2(g.Center.X - g.Size.X / 2, g.Center.Z - g.Size.Z / 2), new Vector2(g.Center.X + g.Size.X / 2, g.Center.Z + g.Size.Z / 2), SurfaceColor(g.Surface));
-        foreach (var b in city.Blocks)
-            scanner.AddRect(b.Min, b.Max, b.Kind switch { "park" => Park, "buildings" => Pavement, _ => Lot });
-        foreach (var r in city.Roads)
-            scanner.AddSegment(new Vector2(r.A.X, r.A.Z), new Vector2(r.B.X, r.B.Z), r.Width, Street);
-        foreach (var w in city.Water)
-            scanner.AddTurnedRect(new Vector2(w.Surface.X, w.Surface.Z), w.Size, 0, Water);
-        var models = city.Models.ToDictionary(m => m.Name);
-        foreach (var p in city.Placements)
-        {
-            if (!models.TryGetValue(p.Model, out var model) || Footprint(model) is not { } box)
-                continue;
-            // The footprint's centre in the model's frame, turned by the placement's yaw.
-            var a = p.Yaw * MathF.PI / 180f;
-            var (sin, cos) = MathF.SinCos(a);
-            var offset = new Vector2(box.Center.X * cos + box.Center.Y * sin, -box.Center.X * sin + box.Center.Y * cos);
-            scanner.AddTurnedRect(new Vector2(p.Position.X, p.Position.Z) + offset, box.Size, p.Yaw, p.Model == "House" ? Home : Building);
-        }
+        var scanner = new MiniMapAreaScanner(min, max, PictureSize, PictureSize) { Background = Rgb(CityMapAreas.Outside) };
+        CityMapAreas.Draw(city, new ScannerCanvas(scanner));
         return scanner;
     }
 
-    // The ground plan of a model's tall solid parts; none for trees, lamps and other small things.
-    private static (Vector2 Center, Vector2 Size)? Footprint(CityModel model)
+    private sealed class ScannerCanvas(MiniMapAreaScanner scanner) : ICityMapCanvas
     {
-        var lo = new Vector2(float.MaxValue);
-        var hi = new Vector2(float.MinValue);
-        foreach (var part in model.Parts)
-        {
-            if (!part.Solid || part.Size.Y < 2.5f || part.Shape != "box")
-                continue;
-            lo = Vector2.Min(lo, new Vector2(part.Center.X - part.Size.X / 2, part.Center.Z - part.Size.Z / 2));
-            hi = Vector2.Max(hi, new Vector2(part.Center.X + part.Size.X / 2, part.Center.Z + part.Size.Z / 2));
-        }
-        var size = hi - lo;
-        return size.X > 3 && size.Y > 3 ? ((lo + hi) / 2, size) : null;
-    }
+        public void Rect(Vector2 min, Vector2 max, uint rgb) => scanner.AddRect(min, max, Rgb(rgb));
 
-    private static Color SurfaceColor(string surface) => surface switch
-    {
-        "grass" => Grass,
-        "pavement" => Pavement,
-        "concrete" => Concrete,
-        "sand" => Sand,
-        "dirt" => Dirt,
-        _ => Asphalt,
-    };
+        public void TurnedRect(Vector2 center, Vector2 size, float yawDegrees, uint rgb) => scanner.AddTurnedRect(center, size, yawDegrees, Rgb(rgb));
+
+        public void Segment(Vector2 a, Vector2 b, float width, uint rgb) => scanner.AddSegment(a, b, width, Rgb(rgb));
+    }
 
     // The points file as the client writes it: unindented, the keys in the records' order.
     private static string PointsJson(CityDescription city)
@@ -131,6 +92,5 @@ public static class MiniMapContent
         File.Move(temp, path, true);
     }
 
-    private static Color Hex(string hex) => new(
-        Convert.ToInt32(hex[1..3], 16) / 255f, Convert.ToInt32(hex[3..5], 16) / 255f, Convert.ToInt32(hex[5..7], 16) / 255f);
+    private static Color Rgb(uint rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
 }

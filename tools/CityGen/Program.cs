@@ -35,6 +35,7 @@ public static class Program
         Console.WriteLine($"CityGen: {WeaponContent.Files().Count} weapon files in {VehicleContent.BundleFolder}");
         Console.WriteLine($"CityGen: {IconAtlases.Write(root).Count} interface pictures and atlas files");
         Console.WriteLine($"CityGen: {MiniMapContent.Write(root, city).Count} minimap files (map picture, its bounds, the fixed points)");
+        Console.WriteLine($"CityGen: {MapToolLists.Write(root, city).Count} position lists for the map tools");
         return 0;
     }
 

@@ -30,6 +30,7 @@ public static class DemoScenes
         [CasinoDemo.Name] = CasinoDemo.Build,
         [EnvironmentDemo.Name] = EnvironmentDemo.Build,
         [PostEffectDemo.Name] = PostEffectDemo.Build,
+        [MapToolsScene.Name] = MapToolsScene.Build,
     };
 
     public static IEnumerable<string> Names => Builders.Keys;

@@ -35,6 +35,7 @@ public sealed partial class CityMapBuilder
         PhysicsLayerSettings.ApplyFromContent();
         _mapLayer = Layer(PhysicsLayerSettings.MapFull);
         CityModelTemplates.Register(_city, _materials, _mapLayer);
+        NoCollisionPropTemplates.Register(_city, _materials, _mapLayer);
         var root = new SceneObject("City") { Layer = _mapLayer };
         var ground = new SceneObject("Ground", root) { Layer = _mapLayer };
         foreach (var g in _city.Ground)
@@ -236,11 +237,12 @@ public sealed partial class CityMapBuilder
         handler.mapChunks = [.. _city.Chunks.Select(c => new MapChunkInfo
         {
             nameChunk = c.Name,
-            coordinates = [.. c.Polygon.Select(v => new Vector3(v.X, 0, v.Y))],
             mapDummy = roots[c.Name],
             mapProps = props.GetValueOrDefault(c.Name),
+            superLod0 = NearDetail(roots[c.Name], c.Name),
             superLod1 = FarBlocks(far, c.Name),
         })];
+        ChunkMarkers(handler);
         handlerObject.SetActive(true);
     }
 

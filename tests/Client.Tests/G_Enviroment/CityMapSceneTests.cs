@@ -114,6 +114,45 @@ public sealed class CityMapSceneTests
     }
 
     [Fact]
+    public void Chunk_polygons_come_from_their_markers_and_each_prop_group_draws_its_own_chunks_props()
+    {
+        using var f = new HostFixture();
+        var city = City();
+        Load("Map", () => new CityMapBuilder(city).BuildMap());
+        f.Host.Step(2);
+        var handler = Objects.FindObjectOfType<MapChuncksHandler>()!;
+        var markers = SceneObject.Find(CityMapBuilder.ChunkMarkersName)!;
+        Assert.Equal(city.Chunks.Count, markers.Children.Count);
+        foreach (var c in city.Chunks)
+            Assert.Equal(c.Polygon.Select(v => new Vector3(v.X, 0, v.Y)), handler.mapChunks.Single(m => m.nameChunk == c.Name).coordinates);
+
+        // The park's chunk has hedges (1) and grass (2); each group is one mesh of its own chunk's props, none of them solid.
+        var park = city.Blocks.First(b => b.Kind == "park");
+        var chunk = handler.mapChunks.Single(c => c.nameChunk == park.Chunk);
+        var other = handler.mapChunks.First(c => c.mapProps != null && c.nameChunk != park.Chunk);
+        Assert.NotNull(chunk.mapProps);
+        var meshes = new List<Engine.Rendering.Mesh>();
+        foreach (var (into, g) in new[] { (chunk, 1), (chunk, 2), (other, 2) })
+        {
+            var made = Templates.Instantiate("Map/NO_COLLISION_PROPS_" + g, into.mapProps!.SceneObject);
+            Assert.True(made.Ok, made.Error);
+            f.Host.Step();
+            Assert.Equal(into.nameChunk, made.Object!.GetComponent<NoCollisionPropGroup>()!.Chunk);
+            Assert.Null(made.Object.GetComponentInChildren<BoxCollider>());
+            if (made.Object.GetComponent<Engine.Rendering.MeshRenderer>() is { } r)
+                meshes.Add(r.Mesh!);
+        }
+        Assert.True(meshes.Count >= 2);
+        Assert.Equal(meshes.Count, meshes.Distinct().Count());
+        var lo = new Vector2(park.Min.X, park.Min.Y);
+        var hi = new Vector2(park.Max.X, park.Max.Y);
+        Assert.Contains(meshes[1].Vertices, v => v.X >= lo.X && v.X <= hi.X && v.Z >= lo.Y && v.Z <= hi.Y);
+        // The park spans chunks: each tuft goes with the chunk it stands in.
+        var box = (Min: new Vector2(chunk.coordinates.Min(v => v.X), chunk.coordinates.Min(v => v.Z)), Max: new Vector2(chunk.coordinates.Max(v => v.X), chunk.coordinates.Max(v => v.Z)));
+        Assert.All(meshes[1].Vertices, v => Assert.True(v.X >= box.Min.X - 1 && v.X <= box.Max.X + 1 && v.Z >= box.Min.Y - 1 && v.Z <= box.Max.Y + 1, $"a tuft at {v} is outside {chunk.nameChunk}"));
+    }
+
+    [Fact]
     public void The_citys_props_hide_when_small_on_screen_and_the_consoles_detail_command_rescales_them()
     {
         using var f = new HostFixture();
