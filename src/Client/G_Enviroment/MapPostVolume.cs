@@ -3,7 +3,7 @@ using Engine.Rendering;
 
 namespace Client.G_Enviroment;
 
-/// <summary>The open map's post-processing: a global volume with a light bloom on bright lamps and windows, a touch of colour and a soft vignette.</summary>
+/// <summary>The open map's post-processing: a global volume whose bloom lets bright lamps and lit windows glow.</summary>
 public static class MapPostVolume
 {
     public const string Name = "Post Volume";
@@ -16,16 +16,10 @@ public static class MapPostVolume
         {
             BlitMaterial = PostEffectMaterial.Create(),
             Bloom = true,
-            BloomAmount = 0.5f,
-            BloomDiffuse = 0.5f,
-            BloomThreshold = 0.85f,
+            BloomAmount = 1f,
+            BloomDiffuse = 0.6f,
+            BloomThreshold = 0.8f,
             BloomSoftness = 0.5f,
-            ImageFiltering = true,
-            Contrast = 0.06f,
-            Saturation = 0.05f,
-            Vignette = true,
-            VignetteAmount = 0.05f,
-            VignetteSoftness = 0.5f,
         }, "Map");
         return volume;
     }
