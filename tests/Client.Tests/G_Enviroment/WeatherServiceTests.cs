@@ -21,7 +21,7 @@ public sealed class WeatherServiceTests
         return lamp;
     }
 
-    private static bool Glows(PropNightController lamp) => lamp._mesh!.Materials[1].IsKeywordEnabled(Material.EmissionKeyword);
+    private static bool Glows(PropNightController lamp, int index = 1) => lamp._mesh!.SharedMaterials[index].IsKeywordEnabled(Material.EmissionKeyword);
 
     private static (Material? Sky, Color Sky3, Color Equator, Color Ground, Cubemap? Reflection, Color Fog, float Start, float End) Scene() =>
         (RenderSettings.Skybox, RenderSettings.AmbientSkyColor, RenderSettings.AmbientEquatorColor, RenderSettings.AmbientGroundColor,
@@ -108,6 +108,30 @@ public sealed class WeatherServiceTests
         Assert.Equal((night.colorDisableLight, night.intensityDisableLight), (map.disableLight.Color, map.disableLight.Intensity));
         // The preset's fog and sky stay.
         Assert.Equal(night.skybox, RenderSettings.Skybox);
+    }
+
+    [Fact]
+    public void A_lamp_whose_template_set_its_fields_starts_dark_and_a_lamp_made_at_night_puts_out_none_of_its_neighbours()
+    {
+        using var bed = new EnvironmentBed();
+        Assert.True(bed.LoadPresets(), "the presets' load");
+        var glass = new Material { Name = "Lamp Glass" };
+        glass.EnableKeyword(Material.EmissionKeyword);
+        var o = new SceneObject("Lamp");
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.SharedMaterials = [glass];
+        var lamp = o.AddComponent<PropNightController>();
+        (lamp._mesh, lamp._indexMaterialEmission) = (renderer, 0);
+        bed.Host.Step();
+        Assert.False(Glows(lamp, 0));
+
+        Assert.True(bed.Weather.ApplyWeather(Night));
+        Assert.True(Glows(lamp, 0));
+        // Streamed in at night: dark until the next preset, and the lamp already lit stays lit.
+        var late = Lamp("Lamp Late", glass);
+        bed.Host.Step();
+        Assert.False(Glows(late));
+        Assert.True(Glows(lamp, 0));
     }
 
     [Fact]
