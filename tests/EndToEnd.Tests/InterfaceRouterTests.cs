@@ -118,6 +118,8 @@ public sealed class InterfaceRouterTests : IDisposable
         { 340, "0281800100010030B100", false, ["UpdateCraftWindow(3, 2, \"ab\")"] },
         { 340, "020080008000803080", false, ["IsCraftWindowOpen()", "ShowCraftWindow(1, 1, \"a\")"] },
         { 340, "020080008000803080", true, ["IsCraftWindowOpen()", "UpdateCraftWindow(1, 1, \"a\")"] },
+        // A text of 5 bytes with one left: the window is not touched.
+        { 340, "020080008002803080", false, [] },
         { 340, "07", false, [] },
         { 343, "01" + "0302" + "04" + "0000803F", false, ["SetBuildData(1, 515, 4, 1)"] },
         // A cleared flag is the whole payload.
@@ -235,6 +237,7 @@ public sealed class InterfaceRouterTests : IDisposable
         {
             _h.Server.SendCustomMessage(Id, CustomMessageId.RPC_SHOW_DIALOG, s => s.WriteUInt16(7));
             _h.Server.SendCustomMessage(Id, CustomMessageId.RPC_SET_SERVER_FLAG, s => new ServerFlag(1, 0, "Spring").Write(s));
+            _h.Server.SendCustomMessage(Id, CustomMessageId.RPC_PHONE_JOB, s => s.WriteBytes(Convert.FromHexString("020080008002803080")));
             _h.Server.Send(Id, new MainAudio(255));
             _h.RunUntil(() => _targets.Calls.Contains(Marker), "the marker");
         }
@@ -244,6 +247,7 @@ public sealed class InterfaceRouterTests : IDisposable
         }
 
         Assert.Contains(lines, l => l.Contains("message 353 is short", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("message 340 kind 2 refused: its text runs past the message's end", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("message 121 ended: promotion \"Spring\" has no id", StringComparison.Ordinal));
     }
 

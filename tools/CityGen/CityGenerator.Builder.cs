@@ -51,6 +51,7 @@ public static partial class CityGenerator
             Outskirts();
             BusStop();
             Depot();
+            JobBase();
             var graph = Graph();
             Check();
             return new CityDescription

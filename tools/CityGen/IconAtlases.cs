@@ -43,6 +43,7 @@ public static partial class IconAtlases
             ("ui_atlas_icon_98", 1, 1, AddToBasket),
             .. CasinoIcons,
             .. InventoryIcons,
+            .. JobBuildingIcons,
         ]);
         var tuning = new List<(string, int, int, Action<Canvas>)>
         {
@@ -120,6 +121,7 @@ public static partial class IconAtlases
         InventoryPictures(root, written);
         NoticePictures(root, written);
         MiniMapIcons(root, written);
+        JobCraftPictures(root, written);
         return written;
     }
 

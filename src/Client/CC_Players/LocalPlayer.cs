@@ -155,6 +155,9 @@ public partial class LocalPlayer : SyncPlayerData, ILocalOccupant, INetworkLocal
     /// <summary>Whether the death notice or the respawn still waits.</summary>
     public bool DeathPending => _deathNotice is { IsRunning: true } || _respawn is { IsRunning: true };
 
+    /// <summary>The player's job buildings as the server last sent them; they outlive the job interior.</summary>
+    public JobBuildings? jobBuilding;
+
     protected override void Awake()
     {
         LocalOccupant.FindWith(PlayerPool.FindLocalPlayer);
@@ -175,6 +178,7 @@ public partial class LocalPlayer : SyncPlayerData, ILocalOccupant, INetworkLocal
         swimming ??= GetComponent<SwimmingHandler>();
         localPlayerAntiCol ??= GetComponent<LocalPlayerAntiCol>();
         playerSpecialAction ??= GetComponent<PlayerSpecialAction>();
+        jobBuilding ??= GetComponent<JobBuildings>() ?? AddComponent<JobBuildings>();
         // The service exists before the character, so it steps first and a press reaches this frame's sync.
         inputService = InputService.Instance;
         if (inputService != null)

@@ -53,6 +53,7 @@ internal static class GameWiring
         {
             PlaceWalkControls = WalkingControls.PlaceUnder,
             ShowPlayerMenu = static (page, tab) => MainHendler.Get().ShowPlayerMenu(page, tab),
+            ShowCustomDialog = static kind => CDialogHendler.ShowCDialog(kind, "", "", "", ""),
             AimSensitivity = static () => SettingsHandler.Instance?.moveAimSensitive ?? 1f,
             JoystickEnabled = static (changed, listen) =>
                 listen(() => SettingsHandler.OnChangeAimSensitive += changed, () => SettingsHandler.OnChangeAimSensitive -= changed),

@@ -10,13 +10,12 @@ namespace Client.G_Bootstrap;
 
 /// <summary>
 /// The interface router's calls on the game's components. The local player and the car lists are needed where a
-/// message sets them: without them the message ends with its log line. The components that later parts of the game
-/// build (the job windows, the main menu's figures,
-/// the map's home routes) are not there yet: their messages are read and logged as not applied.
+/// message sets them: without them the message ends with its log line (the job buildings are the local player's). The
+/// components that later parts of the game build (the main menu's figures, the map's home routes) are not there yet:
+/// their messages are read and logged as not applied.
 /// </summary>
 internal sealed class InterfaceRouterTargets : IInterfaceRouterTargets
 {
-    private const string NoJobWindows = "the job windows are not built yet";
 
     private static MainHendler Menu => MainHendler.Get();
 
@@ -69,7 +68,12 @@ internal sealed class InterfaceRouterTargets : IInterfaceRouterTargets
 
     public void HidePlayerJobNotification() => NotificationTaskJob.Get().HidePlayerJobNotification();
 
-    public void SetBuildData(int a, int b, int c, float d) => Unapplied(CustomMessageId.RPC_JOB_BUILD_DATA, $"job building {a} {b} {c} {d}", NoJobWindows);
+    public void SetBuildData(int a, int b, int c, float d)
+    {
+        if (Local.jobBuilding is not { } buildings)
+            throw new InvalidOperationException("the local player has no job buildings");
+        buildings.SetBuildData(a, b, c, d);
+    }
 
     public void InitPlayerCars(string text) => Cars.InitPlayerCars(text);
 
@@ -151,11 +155,11 @@ internal sealed class InterfaceRouterTargets : IInterfaceRouterTargets
 
     public void ShowPlayerDialogList(int slot) => PhoneHendler.Get().ShowPlayerDialogList(slot);
 
-    public bool IsCraftWindowOpen() => false;
+    public bool IsCraftWindowOpen() => JOBCraftHendler.IsOpen;
 
-    public void UpdateCraftWindow(int typeBuild, int buildLevel, string info) => Unapplied(CustomMessageId.RPC_PHONE_JOB, $"craft window {typeBuild}", NoJobWindows);
+    public void UpdateCraftWindow(int typeBuild, int buildLevel, string info) => JOBCraftHendler.Get().UpdateCraftWindow((ushort)typeBuild, (ushort)buildLevel, info);
 
-    public void ShowCraftWindow(int typeBuild, int buildLevel, string info) => Unapplied(CustomMessageId.RPC_PHONE_JOB, $"craft window {typeBuild}", NoJobWindows);
+    public void ShowCraftWindow(int typeBuild, int buildLevel, string info) => JOBCraftHendler.Get().ShowCraftWindow((ushort)typeBuild, (ushort)buildLevel, info);
 
     public void ShowPlayerMenu(int page, int tab) => Menu.ShowPlayerMenu(page, tab);
 

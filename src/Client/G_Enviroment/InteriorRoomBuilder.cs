@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
+using Client.I_HudController;
 using Protocol.World;
 
 namespace Client.G_Enviroment;
@@ -38,6 +39,7 @@ internal sealed class InteriorRoomBuilder(CityInterior interior, CityMaterials m
             CityPartMesh.Draw(furniture, CityPartMesh.Merge("Furniture", interior.Parts), materials.Facade);
             CityPartMesh.AddColliders(furniture, interior.Parts);
         }
+        Objects(root);
         var lamp = new SceneObject("Lamp", root) { Layer = layer, LocalPosition = new Vector3(0, s.Y - 0.3f, 0) };
         var lampRenderer = lamp.AddComponent<MeshRenderer>();
         lampRenderer.Mesh = Primitives.Box(3, 0.15f, 1.2f);
@@ -55,6 +57,27 @@ internal sealed class InteriorRoomBuilder(CityInterior interior, CityMaterials m
         frameRenderer.Mesh = Primitives.Box(1.6f, 2.4f, 0.1f);
         frameRenderer.SharedMaterial = new Material { Name = "Door", Color = new Color(0.33f, 0.22f, 0.14f) };
         return root;
+    }
+
+    // The room's named objects (a job base's buildings and links); a job base also gets the component that runs them.
+    private void Objects(SceneObject root)
+    {
+        var made = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        foreach (var o in interior.Objects)
+        {
+            var parent = o.Parent.Length > 0 && made.TryGetValue(o.Parent, out var p) ? p : root;
+            var obj = new SceneObject(o.Name, parent) { Layer = layer, LocalPosition = o.Position, LocalRotation = MathUtil.FromEulerDegrees(0, o.Yaw, 0) };
+            made[o.Name] = obj;
+            if (o.Parts.Count > 0)
+            {
+                CityPartMesh.Draw(obj, CityPartMesh.Merge(o.Name, o.Parts), materials.Facade);
+                CityPartMesh.AddColliders(obj, o.Parts);
+            }
+            if (o.Link != 0)
+                obj.AddComponent<LinkInteriorHendler>().number = o.Link;
+        }
+        if (interior.Kind == JobBaseContent.InteriorKind)
+            root.AddComponent<JobInterior>();
     }
 
     private static CityPart Box(Vector3 center, Vector3 size, string color) => new() { Shape = "box", Center = center, Size = size, Color = color };

@@ -52,6 +52,9 @@ public sealed class HudWiring
     /// <summary>What the menu blur reads and drives outside the HUD.</summary>
     public required IMenuBlurWorld MenuBlur { get; init; }
 
+    /// <summary>Opens the custom dialog of a kind with empty texts (0 closes the open one); an interior's link opens the choice dialog so.</summary>
+    public Action<int>? ShowCustomDialog { get; init; }
+
     internal static HudWiring? Current => Volatile.Read(ref _installed);
 
     /// <summary>The first installation stands; a second one is a broken start-up.</summary>

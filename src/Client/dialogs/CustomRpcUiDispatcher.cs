@@ -140,6 +140,12 @@ public static class CustomRpcUiDispatcher
                 ReopenChat(t, contacts[0]);
                 break;
             case PhoneJobData.CraftKind:
+                // A text cut by the message's end would lay out a window of zeros: refused whole.
+                if (m.Short)
+                {
+                    Log.Warning($"[CustomRpcUiDispatcher] message {PhoneJobData.SubId} kind {m.Kind} refused: its text runs past the message's end");
+                    break;
+                }
                 if (m.Update || t.IsCraftWindowOpen())
                     t.UpdateCraftWindow(m.TypeBuild, m.BuildLevel, m.Info);
                 else

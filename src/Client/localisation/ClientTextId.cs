@@ -135,4 +135,12 @@ public enum ClientTextId
     ConsoleCrashRecorded = 191,
     ConsoleServerRange = 192,
     ConsoleNoTemplate = 193,
+    JobCraftPage = 260,
+    JobImprovePage = 261,
+    JobExit = 262,
+    JobImproveCosts = 263,
+    JobImproveBuild = 264,
+    JobCreate = 265,
+    JobInWork = 266,
+    JobStock = 267,
 }

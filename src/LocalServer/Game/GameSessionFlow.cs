@@ -209,11 +209,14 @@ public sealed class GameSessionFlow
             AddServerInfo(0, action, (player, request) => _server.World?.OnOwnedCarAction(player.Id, request.B, request.C, request.D));
         AddServerInfo(0, World.GameWorld.LoadAllCarsRequest, (player, _) => _server.World?.OnLoadAllCars(player.Id));
         AddServerInfo(0, World.GameWorld.BuyCarSlotRequest, (player, _) => _server.World?.OnBuyCarSlot(player.Id));
-        // Kind 6 with slot 0 is a trailer's coupling (value 2) or the phone's job contacts; other slots are only the phone's.
+        // Kind 6 with slot 0 is a trailer's coupling (value 2), the job base's link inside the base (0, 0), or the phone's
+        // job contacts (whose answer to contact 0 has the same bytes outside the base); other slots are only the phone's.
         AddServerInfo(World.GameWorld.TrailerRequestKind, 0, (player, request) =>
         {
             if (request.C == World.GameWorld.TrailerCoupleValue)
                 _server.World?.OnTrailerRequest(player.Id, request.D);
+            else if (request.C == 0 && request.D == 0 && _server.World?.InJobBase(player.Id) == true)
+                _server.World.OnJobBaseRequest(player.Id);
             else
                 _server.World?.OnJobRequest(player.Id, 0, request.C, request.D);
         });
@@ -236,7 +239,16 @@ public sealed class GameSessionFlow
         AddServerInfo(World.GameWorld.BonusAnswerKind, 1, (player, _) => _server.World?.OnBonusAnswer(player.Id, true));
         AddServerInfo(World.GameWorld.BonusAnswerKind, 0, (player, _) => _server.World?.OnBonusAnswer(player.Id, false));
         // The panels' own requests that this server posts no panel for, or that change nothing here: heard and noted.
-        AddServerInfo(7, 0, (player, _) => _server.LogFor(player.Id, "panel request", $"[GAME SERVER] player {player.Id} taps a countdown panel; nothing waits on it"));
+        // Kind 7 is the job base's craft (sub 0, the row) and improvement (sub 1); outside the base (7, 0) is a countdown
+        // panel's tap, which nothing waits on here.
+        AddServerInfo(World.GameWorld.JobCraftKind, 0, (player, request) =>
+        {
+            if (_server.World?.InJobBase(player.Id) == true)
+                _server.World.OnJobCraftRequest(player.Id, 0, request.C);
+            else
+                _server.LogFor(player.Id, "panel request", $"[GAME SERVER] player {player.Id} taps a countdown panel; nothing waits on it");
+        });
+        AddServerInfo(World.GameWorld.JobCraftKind, 1, (player, request) => _server.World?.OnJobCraftRequest(player.Id, 1, request.C));
         AddServerInfo(1, 0, (player, _) => _server.LogFor(player.Id, "panel request", $"[GAME SERVER] player {player.Id} closes a progress panel of sub-type 3; no such panel is posted here"));
         AddServerInfo(2, 0, (player, _) => _server.LogFor(player.Id, "panel request", $"[GAME SERVER] player {player.Id} claims a progress panel of sub-type 9; no such panel is posted here"));
         AddServerInfo(0, 13, (player, _) => _server.LogFor(player.Id, "panel request", $"[GAME SERVER] player {player.Id} claims a progress panel of sub-type 10; no such panel is posted here"));

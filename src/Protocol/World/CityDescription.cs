@@ -318,6 +318,35 @@ public sealed record CityInterior
 
     /// <summary>Furniture, in world space relative to the origin.</summary>
     public IReadOnlyList<CityPart> Parts { get; init; } = [];
+
+    /// <summary>"" for a plain room; "jobBase" for a player's job base, whose named objects are its buildings.</summary>
+    public string Kind { get; init; } = "";
+
+    /// <summary>Named objects of the room's scene, in order: a parent comes before its children.</summary>
+    public IReadOnlyList<CityInteriorObject> Objects { get; init; } = [];
+
+    /// <summary>The interaction button's places inside the room (positions in world space).</summary>
+    public IReadOnlyList<CityInteraction> Interactions { get; init; } = [];
+}
+
+/// <summary>A named object of an interior's scene: its shapes, and a link number for the room's windows.</summary>
+public sealed record CityInteriorObject
+{
+    public string Name { get; init; } = "";
+
+    /// <summary>The name of an earlier object of the room it hangs under; "" for the room itself.</summary>
+    public string Parent { get; init; } = "";
+
+    /// <summary>Relative to its parent (the room's origin for the room).</summary>
+    public Vector3 Position { get; init; }
+
+    public float Yaw { get; init; }
+
+    /// <summary>Relative to the object.</summary>
+    public IReadOnlyList<CityPart> Parts { get; init; } = [];
+
+    /// <summary>A link number that opens the room's window once the room has loaded; 0 for none.</summary>
+    public int Link { get; init; }
 }
 
 /// <summary>Driving lanes (directed) and pavement paths (both ways) over shared nodes.</summary>

@@ -16,7 +16,8 @@ public static class CityDescriptionReader
 
     private static readonly string[] Surfaces = ["asphalt", "pavement", "grass", "sand", "concrete", "dirt"];
     private static readonly string[] BlockKinds = ["buildings", "park", "parking", "plaza", "petrol", "ramp"];
-    private static readonly string[] InteractionKinds = ["info", "rangeCounter", "drivingSchool", "carSearch"];
+    private static readonly string[] InteractionKinds = ["info", "rangeCounter", "drivingSchool", "carSearch", "jobBuilding"];
+    private static readonly string[] InteriorKinds = ["", "jobBase"];
     private static readonly string[] ZoneKinds = ["antiDm", "fuel", "spawn", "drink", "fishing", "ladder", "climb", "dealership", "livery", "carry", "carryDrop", "busStop", "depot", "loadingBay", "noParking", "casino", "tuning", "shootingRange", "rangeTarget", "shop", "food", "charger", "tickets", "carPark", "jobSite", "barber", "clothesShop", "point"];
     private static readonly string[] Shapes = ["box", "cylinder"];
     private static readonly string[] NodeKinds = ["lane", "path"];
@@ -248,6 +249,47 @@ public static class CityDescriptionReader
                     || !Inside(r.ExitDoor, at + ".exitDoor"))
                     return false;
                 if (!List(r.Parts, at + ".parts", 256) || !PartsOk(r.Parts, at, 200))
+                    return false;
+                if (!OneOf(r.Kind, InteriorKinds, at + ".kind") || !InteriorObjects(r, at) || !InteriorInteractions(r, at))
+                    return false;
+            }
+            return true;
+        }
+
+        private bool InteriorObjects(CityInterior r, string at)
+        {
+            if (!List(r.Objects, at + ".objects", 256))
+                return false;
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            for (var j = 0; j < r.Objects.Count; j++)
+            {
+                var o = r.Objects[j];
+                var where = $"{at}.objects[{j}]";
+                if (o.Name == null || o.Name.Length is 0 or > 64 || !names.Add(o.Name))
+                    return Fail($"{where}.name: missing, longer than 64 characters or not unique in the room");
+                if (o.Parent == null || (o.Parent.Length > 0 && (o.Parent == o.Name || !names.Contains(o.Parent))))
+                    return Fail($"{where}.parent: '{o.Parent}' is no earlier object of the room");
+                if (!Finite(o.Position) || Vector3.Abs(o.Position).X > 200 || Vector3.Abs(o.Position).Y > 200 || Vector3.Abs(o.Position).Z > 200)
+                    return Fail($"{where}.position: not within 200 m of its parent");
+                if (!Yaw(o.Yaw, where + ".yaw") || !List(o.Parts, where + ".parts", 64) || !PartsOk(o.Parts, where, 100))
+                    return false;
+                if (o.Link is < 0 or > 1000)
+                    return Fail($"{where}.link: {o.Link} is not 0 to 1000");
+            }
+            return true;
+        }
+
+        private bool InteriorInteractions(CityInterior r, string at)
+        {
+            if (!List(r.Interactions, at + ".interactions", 64))
+                return false;
+            for (var j = 0; j < r.Interactions.Count; j++)
+            {
+                var p = r.Interactions[j];
+                var where = $"{at}.interactions[{j}]";
+                if (p.Name == null || p.Name.Length is 0 or > 64)
+                    return Fail($"{where}.name: missing or longer than 64 characters");
+                if (!OneOf(p.Kind, InteractionKinds, where + ".kind") || !Inside(p.Position, where + ".position"))
                     return false;
             }
             return true;

@@ -39,6 +39,17 @@ public sealed class CityDescriptionTests
         Assert.Contains(city.Water, w => w.Depth >= 4 && w.Fords.Count > 0 && w.Fords.All(f => f.Depth < 1));
         Assert.Contains(city.Placements, p => p.Door?.Interior == 7);
         Assert.Contains(city.Interiors, i => i.Id == 7);
+        // The job base: the ten buildings in both states under their parent, a station before each, its two links and its door.
+        var jobBase = Assert.Single(city.Interiors, i => i.Kind == JobBaseContent.InteriorKind);
+        for (var type = 0; type < JobBaseContent.Buildings; type++)
+        {
+            Assert.Contains(jobBase.Objects, o => o.Name == JobBaseContent.ObjectOff(type) && o.Parent == JobBaseContent.Parent);
+            Assert.Contains(jobBase.Objects, o => o.Name == JobBaseContent.ObjectOn(type) && o.Parent == JobBaseContent.Parent);
+        }
+        Assert.Equal(Enumerable.Range(0, 10), jobBase.Interactions.Select(p => JobBaseContent.TypeOfStem(p.Name)));
+        Assert.All(jobBase.Interactions, p => Assert.Equal(JobBaseContent.StationKind, p.Kind));
+        Assert.Equal([1, 34], jobBase.Objects.Where(o => o.Link != 0).Select(o => o.Link));
+        Assert.Contains(city.Placements, p => p.Door?.Interior == jobBase.Id);
         Assert.Contains(city.Zones, z => z.Kind == "fuel");
         Assert.Equal(["Blackjack", "CoinFlip", "Dice"], city.Zones.Where(z => z.Kind == "casino").Select(z => z.Name).Order());
         Assert.NotEmpty(city.Ramps);
@@ -102,6 +113,11 @@ public sealed class CityDescriptionTests
         { "placements[1].id=1", "placements[1].id: 1 is listed twice" },
         { "roads[0].kerb=0.6", "roads[0]: kerb 0 to 0.5 m" },
         { "blocks[0].pavement=-1", "blocks[0]: kerb 0 to 0.5 m, pavement 0 to 10 m" },
+        { "interiors[1].kind=\"shop\"", "interiors[1].kind" },
+        { "interiors[1].objects[1].parent=\"Nowhere\"", "interiors[1].objects[1].parent: 'Nowhere' is no earlier object" },
+        { "interiors[1].objects[2].name=\"INTERACTIVE\"", "interiors[1].objects[2].name" },
+        { "interiors[1].objects[1].link=5000", "interiors[1].objects[1].link" },
+        { "interiors[1].interactions[0].kind=\"party\"", "interiors[1].interactions[0].kind" },
     };
 
     [Theory]

@@ -13,7 +13,7 @@ public sealed partial class GameDatabase : IDisposable
     public const string FileName = "game.db";
 
     /// <summary>The schema version this build writes.</summary>
-    public const int SchemaVersion = 22;
+    public const int SchemaVersion = 23;
 
     // Step n takes a database of version n - 1 to version n.
     private static readonly string[] Migrations =
@@ -244,6 +244,26 @@ public sealed partial class GameDatabase : IDisposable
         CREATE TABLE bought_car_slots(
             account INTEGER PRIMARY KEY,
             slots INTEGER NOT NULL);
+        """,
+        """
+        CREATE TABLE job_base_buildings(
+            account INTEGER NOT NULL,
+            type INTEGER NOT NULL,
+            level INTEGER NOT NULL,
+            build_end INTEGER NOT NULL,
+            PRIMARY KEY(account, type));
+        CREATE TABLE job_base_crafts(
+            account INTEGER NOT NULL,
+            type INTEGER NOT NULL,
+            row INTEGER NOT NULL,
+            product INTEGER NOT NULL,
+            craft_end INTEGER NOT NULL,
+            PRIMARY KEY(account, type, row));
+        CREATE TABLE job_base_stock(
+            account INTEGER NOT NULL,
+            resource INTEGER NOT NULL,
+            count INTEGER NOT NULL,
+            PRIMARY KEY(account, resource));
         """,
     ];
 

@@ -152,12 +152,12 @@ public sealed partial class GameWorld
                 _drops.Drop(session.Id, 131, "more than the player's actions a second");
                 return;
             }
-            if (session.State != SessionState.OnFoot || session.Interior != 0)
+            if (session.State != SessionState.OnFoot)
             {
                 _drops.Drop(session.Id, 131, $"interaction while not on foot in play ({session.State})");
                 return;
             }
-            if (_interactions.Nearest(session.Position) is not { } place)
+            if (_interactions.Nearest(session.Position, session.Interior) is not { } place)
             {
                 _drops.Drop(session.Id, 131, "interaction with no place within reach");
                 return;

@@ -3,8 +3,8 @@ using Protocol.World;
 
 namespace LocalServer.World;
 
-/// <summary>A place the interaction button works at: its name, the kind of its action and where it is (server frame).</summary>
-public sealed record InteractionPlace(string Name, string Kind, Vector3 Position);
+/// <summary>A place the interaction button works at: its name, the kind of its action, where it is (server frame) and in which interior (0 the city).</summary>
+public sealed record InteractionPlace(string Name, string Kind, Vector3 Position, byte Interior = 0);
 
 /// <summary>
 /// The world's one list of interaction places, from the city description and added later (tests, features), and the
@@ -26,6 +26,13 @@ internal sealed class InteractionPlaces
         _log = log;
         foreach (var p in city.Interactions)
             Add(new InteractionPlace(p.Name, p.Kind, WorldAxes.ToServer(p.Position)));
+        foreach (var room in city.Interiors)
+        {
+            if (room.Id is < 1 or > byte.MaxValue)
+                continue;
+            foreach (var p in room.Interactions)
+                Add(new InteractionPlace(p.Name, p.Kind, WorldAxes.ToServer(p.Position), (byte)room.Id));
+        }
     }
 
     public IReadOnlyList<InteractionPlace> Places => _places;
@@ -48,13 +55,15 @@ internal sealed class InteractionPlaces
         return true;
     }
 
-    /// <summary>The nearest place within <see cref="Reach"/> of a server position (the earlier of equals), or none.</summary>
-    public InteractionPlace? Nearest(Vector3 position)
+    /// <summary>The nearest place within <see cref="Reach"/> of a server position in the interior (the earlier of equals), or none.</summary>
+    public InteractionPlace? Nearest(Vector3 position, byte interior = 0)
     {
         InteractionPlace? nearest = null;
         var best = Reach * Reach;
         foreach (var place in _places)
         {
+            if (place.Interior != interior)
+                continue;
             var d = Vector3.DistanceSquared(place.Position, position);
             if (d <= best && (nearest == null || d < best))
             {

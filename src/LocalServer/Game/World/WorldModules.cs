@@ -35,6 +35,7 @@ internal static class WorldModules
         // After the properties: the plates and door pickups stand at the houses they seeded.
         new WorldLabelsModule(world),
         new DoorPickupsModule(world),
+        new JobBaseModule(world),
         new CarParkBarrierModule(world),
         new TaxiStandModule(world),
         new GotoModule(world),

@@ -60,6 +60,10 @@ public sealed class JobTests : IDisposable
         _w.RunUntil(() => bot.Money == money + 350, "the pay");
         Assert.Equal(money + 350, _w.Database.GetMoney(account, 0));
         Assert.Equal((1, 40), _w.Database.GetJobLevel(account));
+        // The catch goes to the job base's stock: the fishers' goods.
+        var stock = new int[43];
+        _w.Database.GetJobStock(account, stock);
+        Assert.Equal(JobContacts.GoodsCount, stock[JobContacts.Goods[Fisher]]);
         var after = Phone(bot).Last(m => m.Kind == PhoneJobData.PlayerDataKind);
         Assert.Equal((false, 1, Fisher, (short)-1), (after.All, after.Count, after.Contacts[0].Slot, after.TaskId));
         Assert.InRange(after.Contacts[0].Cooldown, 299, 300);

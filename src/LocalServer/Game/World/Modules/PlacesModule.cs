@@ -87,7 +87,7 @@ internal sealed class PlacesModule : IWorldModule
         var time = _world.Time;
 
         // The button follows the player's last synced position: shown at a place, hidden away from it or in a car.
-        var atPlace = onFoot && _world.Interactions.Nearest(session.Position) != null;
+        var atPlace = session.State == SessionState.OnFoot && _world.Interactions.Nearest(session.Position, session.Interior) != null;
         if (atPlace != state.InteractShown)
         {
             state.InteractShown = atPlace;

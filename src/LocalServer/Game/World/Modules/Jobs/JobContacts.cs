@@ -43,6 +43,15 @@ internal static class JobContacts
 
     public static ReadOnlySpan<JobContact> All => Table;
 
+    /// <summary>
+    /// The job base's resource a finished job of the slot brings, -1 none: the sawmill oak, the farm hay, the mine ore,
+    /// the delivery stone, the taxi coal, the post sawdust, the bus needles, the fishers wheat, the truck corn, the collector silver.
+    /// </summary>
+    public static ReadOnlySpan<int> Goods => [10, 2, 6, 3, 0, 1, 4, 5, 8, 39, -1, -1, -1];
+
+    /// <summary>How many of its goods a finished job brings.</summary>
+    public const int GoodsCount = 3;
+
     /// <summary>The experience level <paramref name="level"/> takes to the next.</summary>
     public static int NextExp(int level) => PlayerLevels.NextExp(level);
 }

@@ -213,6 +213,9 @@ internal sealed class JobsModule : IWorldModule
             EndPanels(session, contact);
             return;
         }
+        // The job's goods go to the character's job base, made at its first visit if need be.
+        if (JobContacts.Goods[slot] is >= 0 and var goods)
+            database.AddJobStock(session.Account, goods, JobContacts.GoodsCount);
         var levelBefore = p.Level;
         (session.Money, p.Level, p.Exp) = after;
         session.MoneyLoaded = true;
