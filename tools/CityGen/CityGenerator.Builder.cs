@@ -52,6 +52,7 @@ public static partial class CityGenerator
             BusStop();
             Depot();
             JobBase();
+            StreetFurniture();
             var graph = Graph();
             Check();
             return new CityDescription

@@ -31,6 +31,8 @@ public static class Program
         Console.WriteLine($"CityGen: {WheelContent.Files().Count} wheel files in {VehicleContent.BundleFolder}");
         CharacterContent.Write(root);
         Console.WriteLine($"CityGen: {CharacterContent.Files().Count} character files in {VehicleContent.BundleFolder}");
+        PropContent.Write(root);
+        Console.WriteLine($"CityGen: {PropContent.Files().Count} prop crash sounds in {VehicleContent.BundleFolder}");
         WeaponContent.Write(root);
         Console.WriteLine($"CityGen: {WeaponContent.Files().Count} weapon files in {VehicleContent.BundleFolder}");
         Console.WriteLine($"CityGen: {IconAtlases.Write(root).Count} interface pictures and atlas files");

@@ -15,7 +15,7 @@ internal static class PostEffectDemo
     public const string Name = "post-effect-demo";
     public const int Size = 64;
 
-    public static readonly IReadOnlyList<string> ViewNames = ["post-off", "post-on", "post-images"];
+    public static readonly IReadOnlyList<string> ViewNames = ["post-off", "post-on", "post-images", "post-sky"];
 
     public static void UseView(string name) => HostState<Choice>.Current.View = name;
 
@@ -30,9 +30,46 @@ internal static class PostEffectDemo
             return;
         }
         WorldDemo.Build(scene);
+        if (choice.View == "post-sky")
+            new SceneObject("Dusk").AddComponent<Dusk>();
         if (choice.View == "post-on")
             ScriptableRenderer.Current.AddFeature(new PostProcessFeature(StreetLook(), "Street Post Effect"));
         Log.Info($"[Post demo] post effect {(choice.View == "post-on" ? "on" : "off")}");
+    }
+
+    // The platform's sky and three-colour ambient: a dusk gradient behind the street, warm light from the horizon,
+    // dark ground bounce, and a custom reflection for shiny surfaces; set once the scene's objects are live.
+    private sealed class Dusk : Component
+    {
+        protected override void Start() => EveningSky();
+    }
+
+    private static void EveningSky()
+    {
+        RenderSettings.Skybox = new Material("Skybox") { Name = "Dusk Sky" };
+        RenderSettings.Skybox.SetColor("_SkyTint", new Color(0.16f, 0.22f, 0.45f));
+        RenderSettings.Skybox.SetColor("_HorizonColor", new Color(0.95f, 0.55f, 0.3f));
+        RenderSettings.AmbientMode = AmbientMode.Trilight;
+        RenderSettings.AmbientSkyColor = new Color(0.25f, 0.3f, 0.55f);
+        RenderSettings.AmbientEquatorColor = new Color(0.6f, 0.4f, 0.3f);
+        RenderSettings.AmbientGroundColor = new Color(0.1f, 0.08f, 0.06f);
+        RenderSettings.FogColor = new Color(0.75f, 0.5f, 0.35f);
+        var cube = new Cubemap(4) { Name = "Dusk" };
+        for (var face = 0; face < 6; face++)
+            cube.Fill(face, face == 2 ? new Color(0.2f, 0.3f, 0.6f) : face == 3 ? new Color(0.1f, 0.08f, 0.06f) : new Color(0.95f, 0.6f, 0.35f));
+        cube.Apply();
+        RenderSettings.CustomReflection = cube;
+        foreach (var camera in Camera.AllCameras)
+        {
+            if (camera.TargetTexture == null)
+                camera.ClearFlags = CameraClearFlags.Skybox;
+        }
+        foreach (var light in Objects.FindObjectsOfType<Light>())
+        {
+            light.Color = new Color(1, 0.7f, 0.45f);
+            light.Intensity = 0.7f;
+        }
+        Log.Info("[Post demo] dusk sky, three-colour ambient and a custom reflection");
     }
 
     /// <summary>An identity 256 × 16 strip, or one with red and blue swapped.</summary>

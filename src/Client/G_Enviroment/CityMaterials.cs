@@ -25,6 +25,9 @@ internal sealed class CityMaterials
 
     public Material CentreLine { get; } = new("Unlit") { Name = "Centre Line", Color = new Color(0.88f, 0.7f, 0.23f) };
 
+    /// <summary>A lamp's glass: it glows once the night switches its emission on.</summary>
+    public Material LampGlow { get; } = new() { Name = "Lamp Glow", Color = new Color(0.95f, 0.92f, 0.8f), EmissionColor = new Color(1f, 0.85f, 0.55f) };
+
     public Material Water { get; } = new() { Name = "Water", Color = new Color(0.18f, 0.42f, 0.55f, 0.72f), Surface = SurfaceType.Transparent, RenderQueue = 3000 };
 
     public Material For(string surface) => _surfaces.TryGetValue(surface, out var m) ? m : _surfaces["grass"];

@@ -24,8 +24,14 @@ internal static class CityModelTemplates
 
     public static void Register(CityDescription city, CityMaterials materials, int layer)
     {
+        CityPropTemplates.RegisterShared(city);
         foreach (var model in city.Models)
         {
+            if (model.Prop is { } prop)
+            {
+                Templates.Register(Address(model.Name), () => CityPropTemplates.Build(model, prop, materials, layer));
+                continue;
+            }
             var plain = model.Parts.Where(p => p.Tag.Length == 0).ToArray();
             var tagged = model.Parts.Where(p => p.Tag.Length > 0).ToArray();
             var mesh = plain.Length > 0 ? CityPartMesh.Merge(model.Name, plain) : null;

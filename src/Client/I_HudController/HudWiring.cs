@@ -49,11 +49,11 @@ public sealed class HudWiring
     /// <summary>The clip size of the weapon catalogue's entry for a slot, or none when the catalogue has no entry.</summary>
     public required Func<byte, int?> WeaponClip { get; init; }
 
-    /// <summary>What the menu blur reads and drives outside the HUD.</summary>
-    public required IMenuBlurWorld MenuBlur { get; init; }
-
     /// <summary>Opens the custom dialog of a kind with empty texts (0 closes the open one); an interior's link opens the choice dialog so.</summary>
     public Action<int>? ShowCustomDialog { get; init; }
+
+    /// <summary>What the menu blur reads and drives outside the HUD.</summary>
+    public required IMenuBlurWorld MenuBlur { get; init; }
 
     internal static HudWiring? Current => Volatile.Read(ref _installed);
 

@@ -87,6 +87,28 @@ public sealed record CityModel
     public string Name { get; init; } = "";
 
     public IReadOnlyList<CityPart> Parts { get; init; } = [];
+
+    /// <summary>How a piece of street furniture reacts to cars and the night; null for a model that only stands.</summary>
+    public CityProp? Prop { get; init; }
+}
+
+/// <summary>
+/// A model cars can break: "post" falls over, "fence" falls with its panels (the parts' groups), "sign" drops its post
+/// while its "board" group breaks into the "piece" groups, "bin" vanishes, "lamp" falls and its "glow" group lights at
+/// night; a "windmill" turns its "blades" group and breaks under nothing.
+/// </summary>
+public sealed record CityProp
+{
+    public string Kind { get; init; } = "";
+
+    /// <summary>Break speed for a medium car in km/h; a light car needs twice, a heavy one half.</summary>
+    public float SpeedToDestroy { get; init; } = 30;
+
+    /// <summary>Mass in kg of each body the prop's pieces get.</summary>
+    public float Mass { get; init; } = 15;
+
+    /// <summary>File name of the crash sound among the props' sounds; empty for none.</summary>
+    public string Sound { get; init; } = "";
 }
 
 /// <summary>One primitive of a model, in the model's own frame (its origin on the ground).</summary>
@@ -107,6 +129,9 @@ public sealed record CityPart
 
     /// <summary>False for decoration that nothing collides with.</summary>
     public bool Solid { get; init; } = true;
+
+    /// <summary>The piece of a breakable prop the part belongs to (its own object); null for the prop's body.</summary>
+    public string? Group { get; init; }
 }
 
 public sealed record CityGround

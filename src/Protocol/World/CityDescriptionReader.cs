@@ -20,6 +20,7 @@ public static class CityDescriptionReader
     private static readonly string[] InteriorKinds = ["", "jobBase"];
     private static readonly string[] ZoneKinds = ["antiDm", "fuel", "spawn", "drink", "fishing", "ladder", "climb", "dealership", "livery", "carry", "carryDrop", "busStop", "depot", "loadingBay", "noParking", "casino", "tuning", "shootingRange", "rangeTarget", "shop", "food", "charger", "tickets", "carPark", "jobSite", "barber", "clothesShop", "point"];
     private static readonly string[] Shapes = ["box", "cylinder"];
+    private static readonly string[] PropKinds = ["post", "fence", "sign", "bin", "lamp", "windmill"];
     private static readonly string[] NodeKinds = ["lane", "path"];
 
     public static bool TryRead(ReadOnlySpan<byte> utf8, out CityDescription city, out string error)
@@ -150,9 +151,27 @@ public static class CityDescriptionReader
                 var m = c.Models[i];
                 if (!Name(m.Name, allowSpace: false) || !_models.Add(m.Name))
                     return Fail($"models[{i}].name: '{m.Name}' is not a valid, unique model name (letters, digits, '_' and '-')");
-                if (!List(m.Parts, $"models[{i}].parts", 64) || !PartsOk(m.Parts, $"models[{i}]", 500))
+                if (!List(m.Parts, $"models[{i}].parts", 64) || !PartsOk(m.Parts, $"models[{i}]", 500) || !PropOk(m, $"models[{i}]"))
                     return false;
             }
+            return true;
+        }
+
+        private bool PropOk(CityModel m, string at)
+        {
+            foreach (var p in m.Parts)
+            {
+                if (p.Group != null && (p.Group.Length is 0 or > 32 || !p.Group.All(char.IsAsciiLetterOrDigit)))
+                    return Fail($"{at}: part group '{p.Group}' is not 1 to 32 letters and digits");
+            }
+            if (m.Prop is not { } prop)
+                return true;
+            if (!OneOf(prop.Kind, PropKinds, at + ".prop.kind"))
+                return false;
+            if (!(prop.SpeedToDestroy is >= 1 and <= 300) || !(prop.Mass is >= 0.1f and <= 1000))
+                return Fail($"{at}.prop: speedToDestroy {prop.SpeedToDestroy} or mass {prop.Mass} out of range");
+            if (prop.Sound == null || prop.Sound.Length > 40 || !prop.Sound.All(ch => char.IsAsciiLetterOrDigit(ch) || ch is '_' or '.'))
+                return Fail($"{at}.prop.sound: '{prop.Sound}' is not a short file name");
             return true;
         }
 

@@ -172,6 +172,21 @@ public sealed class PostEffectPassTests
     }
 
     [Fact]
+    public void Under_hdr_every_temporary_asks_for_a_floating_point_colour_target()
+    {
+        using var f = new RenderFixture();
+        Add(new PostProcessSettings { Blur = true, BlurAmount = 1 });
+        RenderPipeline.SupportsHdr = true;
+        f.Host.Step();
+        var temporaries = Recorder().Frame.Where(c => c.Kind == RenderCommandKind.GetTemporary).ToArray();
+        Assert.Equal(4, temporaries.Length);
+        Assert.All(temporaries, c => Assert.True(c.Descriptor.Hdr, c.Name));
+        RenderPipeline.SupportsHdr = false;
+        f.Host.Step();
+        Assert.All(Recorder().Frame.Where(c => c.Kind == RenderCommandKind.GetTemporary), c => Assert.False(c.Descriptor.Hdr, c.Name));
+    }
+
+    [Fact]
     public void The_first_feature_to_add_passes_becomes_the_instance_and_the_start_event_is_raised_once()
     {
         using var f = new RenderFixture();

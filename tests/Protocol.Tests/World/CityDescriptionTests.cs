@@ -118,6 +118,10 @@ public sealed class CityDescriptionTests
         { "interiors[1].objects[2].name=\"INTERACTIVE\"", "interiors[1].objects[2].name" },
         { "interiors[1].objects[1].link=5000", "interiors[1].objects[1].link" },
         { "interiors[1].interactions[0].kind=\"party\"", "interiors[1].interactions[0].kind" },
+        { "models[0].prop={\"kind\":\"rocket\"}", "models[0].prop.kind" },
+        { "models[0].prop={\"kind\":\"post\",\"speedToDestroy\":0}", "models[0].prop: speedToDestroy" },
+        { "models[0].prop={\"kind\":\"bin\",\"sound\":\"../x.wav\"}", "models[0].prop.sound" },
+        { "models[0].parts[0].group=\"a b\"", "part group 'a b'" },
     };
 
     [Theory]

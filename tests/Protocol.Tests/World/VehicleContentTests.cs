@@ -68,6 +68,20 @@ public sealed class VehicleContentTests
     }
 
     [Fact]
+    public void The_committed_prop_crash_sounds_are_what_the_generator_writes()
+    {
+        var root = Root();
+        var files = PropContent.Files();
+        Assert.Equal(3, files.Count);
+        foreach (var (path, bytes) in files)
+        {
+            var committed = Path.Combine(root, VehicleContent.BundleFolder, path);
+            Assert.True(File.Exists(committed), $"{path} is missing: run tools/CityGen");
+            Assert.True(File.ReadAllBytes(committed).AsSpan().SequenceEqual(bytes), $"{path} is stale: run tools/CityGen");
+        }
+    }
+
+    [Fact]
     public void The_committed_weapon_stubs_are_what_the_generator_writes()
     {
         var root = Root();

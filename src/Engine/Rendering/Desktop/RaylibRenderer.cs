@@ -225,7 +225,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 break;
             case CameraClearFlags.Skybox:
                 Raylib.ClearBackground(ToRl(camera.BackgroundColor));
-                DrawSky(RenderSettings.Skybox);
+                var (skyW, skyH) = target != null ? (rt.Texture.Width, rt.Texture.Height) : (scaled || post || hdr) ? (_scaled.Texture.Width, _scaled.Texture.Height) : (camera.PixelWidth, camera.PixelHeight);
+                DrawSky(RenderSettings.Skybox, skyW, skyH);
                 break;
             case CameraClearFlags.Depth:
                 Rlgl.DrawRenderBatchActive();
@@ -258,14 +259,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     }
 
     // The sky material as a gradient from its tint overhead to its horizon colour, under everything the camera draws.
-    private static void DrawSky(Material? sky)
+    private static void DrawSky(Material? sky, int w, int h)
     {
         if (sky == null)
             return;
         var top = sky.HasProperty(SkyTintProperty) ? sky.GetColor(SkyTintProperty) : sky.Color;
         var horizon = sky.HasProperty(HorizonColorProperty) ? sky.GetColor(HorizonColorProperty) : top;
-        var w = Rlgl.GetFramebufferWidth();
-        var h = Rlgl.GetFramebufferHeight();
         Raylib.DrawRectangleGradientV(0, 0, w, h, ToRl(top with { A = 1 }), ToRl(horizon with { A = 1 }));
         Rlgl.DrawRenderBatchActive();
     }

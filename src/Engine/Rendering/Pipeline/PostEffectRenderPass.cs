@@ -126,7 +126,7 @@ public sealed class PostEffectRenderPass : ScriptableRenderPass
             }
             if (s.BlurAmount > 0 || !s.Blur)
             {
-                DownSample(cmd, material, w, h);
+                DownSample(cmd, material, w, h, screen.Hdr);
                 cmd.SetGlobalTexture(BlurTex, RenderTargetId.Named(BlurTex));
             }
             else
@@ -197,7 +197,7 @@ public sealed class PostEffectRenderPass : ScriptableRenderPass
     }
 
     // Each step halves again; the chain ends in "_BlurTex".
-    private void DownSample(CommandBuffer cmd, Material material, int w, int h)
+    private void DownSample(CommandBuffer cmd, Material material, int w, int h, bool hdr)
     {
         var copy = RenderTargetId.Named(TempCopy);
         var tex = RenderTargetId.Named(BlurTex);
@@ -206,26 +206,26 @@ public sealed class PostEffectRenderPass : ScriptableRenderPass
         switch (Iterations)
         {
             case 1:
-                cmd.GetTemporaryRT(BlurTex, w / 2, h / 2);
+                Temporary(cmd, BlurTex, w / 2, h / 2, hdr);
                 cmd.Blit(copy, tex, material, 0);
                 break;
             case 2:
-                cmd.GetTemporaryRT(BlurTex, w / 2, h / 2);
-                cmd.GetTemporaryRT(BlurTemp, w / 4, h / 4);
+                Temporary(cmd, BlurTex, w / 2, h / 2, hdr);
+                Temporary(cmd, BlurTemp, w / 4, h / 4, hdr);
                 cmd.Blit(copy, temp, material, 0);
                 cmd.Blit(temp, tex, material, 0);
                 break;
             case 3:
-                cmd.GetTemporaryRT(BlurTex, w / 4, h / 4);
-                cmd.GetTemporaryRT(BlurTemp, w / 8, h / 8);
+                Temporary(cmd, BlurTex, w / 4, h / 4, hdr);
+                Temporary(cmd, BlurTemp, w / 8, h / 8, hdr);
                 cmd.Blit(copy, tex, material, 0);
                 cmd.Blit(tex, temp, material, 0);
                 cmd.Blit(temp, tex, material, 0);
                 break;
             case 4:
-                cmd.GetTemporaryRT(BlurTex, w / 4, h / 4);
-                cmd.GetTemporaryRT(BlurTemp, w / 8, h / 8);
-                cmd.GetTemporaryRT(BlurTemp1, w / 16, h / 16);
+                Temporary(cmd, BlurTex, w / 4, h / 4, hdr);
+                Temporary(cmd, BlurTemp, w / 8, h / 8, hdr);
+                Temporary(cmd, BlurTemp1, w / 16, h / 16, hdr);
                 cmd.Blit(copy, tex, material, 0);
                 cmd.Blit(tex, temp, material, 0);
                 cmd.Blit(temp, temp1, material, 0);
@@ -234,6 +234,10 @@ public sealed class PostEffectRenderPass : ScriptableRenderPass
                 break;
         }
     }
+
+    // The reduced copies keep the picture's range: half floats under HDR.
+    private static void Temporary(CommandBuffer cmd, string name, int w, int h, bool hdr) =>
+        cmd.GetTemporaryRT(name, new RenderTextureDescriptor(Math.Max(1, w), Math.Max(1, h), 0, hdr));
 
     // The colour table is on only with a strip of the right size; without one it is off, said once.
     private Texture2D? UsableLut(Texture2D? strip)

@@ -78,6 +78,11 @@ public sealed class TeleportCommandTests : IDisposable
         _w.RunUntil(() => b.Last<SetVehiclePos>() == new SetVehiclePos(0, server), "and for the other");
         Assert.Equal(server, _w.World.GetVehicles().Single(v => v.Id == 0).Position);
         Assert.Equal((SessionState.Driver, server), (_w.World.GetSession(a.PlayerId)!.State, _w.World.GetSession(a.PlayerId)!.Position));
+
+        // A fourth number turns the car to that heading as well.
+        Assert.True(a.SendRpc(new ChatCommand("/tp 10 0 10 270")));
+        _w.RunUntil(() => a.Last<SetVehicleZAngle>() == new SetVehicleZAngle(0, 270), "the car turned for its driver");
+        Assert.Equal(270, _w.World.GetVehicles().Single(v => v.Id == 0).Angle);
     }
 
     [Theory]
@@ -88,6 +93,7 @@ public sealed class TeleportCommandTests : IDisposable
     [InlineData(true, "/tp room 8", "no such place")]
     [InlineData(true, "/tp 5000 0 0", "no such place")]
     [InlineData(true, "/tp NaN 0 0", "no such place")]
+    [InlineData(true, "/tp 1 0 0 NaN", "no such place")]
     public void A_refused_tp_moves_nobody_and_says_why(bool developer, string line, string why)
     {
         var (a, _) = _w.Pair();

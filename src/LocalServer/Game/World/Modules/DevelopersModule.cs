@@ -17,7 +17,7 @@ internal sealed class DevelopersModule : IWorldModule
     /// <summary>How high over a place's point a player on foot is put: it lands on what stands there.</summary>
     public const float DropHeight = 0.5f;
 
-    private const string Forms = "/tp ZONE | /tp home N | /tp room N | /tp X Y Z";
+    private const string Forms = "/tp ZONE | /tp home N | /tp room N | /tp X Y Z [ANGLE]";
 
     private readonly GameWorld _world;
     private readonly CityDescription _city;
@@ -60,7 +60,9 @@ internal sealed class DevelopersModule : IWorldModule
     {
         if (!Developer(call))
             return;
-        if (Place(call.Words) is not { } engine)
+        // Three numbers and a fourth: the car's heading too (degrees, as the server keeps a car's angle).
+        var heading = call.Words.Length == 4 ? Number(call.Words[3]) : null;
+        if (Place(heading != null ? call.Words[..3] : call.Words) is not { } engine)
         {
             _world.Log($"[WORLD] {TeleportCommand} of player {call.Player.Id} refused: no such place \"{LogText.Escape(call.Arguments)}\"");
             call.Reply($"Нет такого места. Форма: {Forms}", $"No such place. Form: {Forms}", ChatCommands.RefusalColor);
@@ -78,7 +80,7 @@ internal sealed class DevelopersModule : IWorldModule
                 _world.Rpc(session.Id, new SetPlayerInterior(0));
             if (_world.CarDrivenBy(session) is { } car)
             {
-                _world.PutVehicle(car, WorldAxes.ToServer(engine), car.Angle);
+                _world.PutVehicle(car, WorldAxes.ToServer(engine), heading ?? car.Angle);
             }
             else
             {
