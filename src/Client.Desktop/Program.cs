@@ -196,7 +196,8 @@ public static class Program
             MessageLogPath = messageLog == null ? null : n == 1 ? messageLog : messageLog + "." + n,
             Developers = developers,
         });
-        database = LocalServer.World.GameWorlds.Attach(games, ContentFolder.Path, Path.Combine(DataFolder.Path, "LocalServer", "game"), Log.Info, vehicles, bots, showRules: showRules);
+        database = LocalServer.World.GameWorlds.Attach(games, ContentFolder.Path, Path.Combine(DataFolder.Path, "LocalServer", "game"), Log.Info, vehicles, bots, showRules: showRules,
+            carParkHours: showRules ? LocalServer.World.GameWorlds.CarParkHours : null);
         if (!games.Start())
             Log.Error("[HOST] the embedded game servers could not listen");
         return games;

@@ -127,7 +127,7 @@ public static class Program
             Developers = developers,
         });
         using var database = World.GameWorlds.Attach(servers, Content.ContentHostOptions.LocateContentFolder(), Path.Combine(dataFolder, "game"),
-            line => Console.Error.WriteLine(line), vehicles, bots, showRules: true);
+            line => Console.Error.WriteLine(line), vehicles, bots, showRules: true, carParkHours: World.GameWorlds.CarParkHours);
         if (!servers.Servers[0].Start(port) || !servers.Start())
         {
             Console.Error.WriteLine($"cannot listen on UDP port {port}");

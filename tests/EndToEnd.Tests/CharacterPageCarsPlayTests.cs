@@ -141,4 +141,30 @@ public sealed class CharacterPageCarsPlayTests : IDisposable
         Assert.False(MainMenu.instance.car_manager.ActiveSelf);
         Assert.Equal(new ServerInfoRequest(0, MainHendler.CarLock, 1, 0), CarRequests()[^1]);
     }
+
+    [Fact]
+    public void Teleport_while_swimming_says_so_sends_nothing_and_the_manager_stays()
+    {
+        Open("1|100|A|0|0", 5, 1);
+        Choose(0);
+        Press(Key.C);
+        HeardCarRequests(1);
+        _h.RunReal(1.1);
+        Press(Key.X);
+        Assert.True(MainMenu.instance!.car_manager!.ActiveSelf);
+
+        // The swimming handler's own flag, as the pond sets it: a dry flat world has no water volume to enter.
+        _h.Local.swimming!.isSwimming = true;
+        Press(Key.T);
+        Assert.True(Shown(LocalizedTextTable.GetText(LocalizedTextId.DONTLOADCARWATER)));
+        Assert.True(MainMenu.instance.car_manager.ActiveSelf);
+        _h.Run(5);
+        Assert.Single(CarRequests());
+
+        _h.Local.swimming.isSwimming = false;
+        Press(Key.T);
+        HeardCarRequests(2);
+        Assert.Equal(new ServerInfoRequest(0, MainHendler.CarTeleport, 1, 0), CarRequests()[^1]);
+        Assert.False(MainMenu.instance.car_manager.ActiveSelf);
+    }
 }

@@ -169,6 +169,33 @@ public sealed class ConsolePlayTests : IDisposable
         Assert.Equal(1, ClientConsoleCommands.nextTestActorId);
     }
 
+    [Fact]
+    public void The_actor_pools_own_hooks_place_actor_1_at_the_players_feet_seat_it_in_the_car_named_and_remove_it()
+    {
+        // The shipped city's world bundle brings the car catalogue.
+        EnterPlayWithNearBot(PlayHarness.OnShippedCity(out _));
+        Type("@mudgrapt");
+        var cars = Client.V_VehicleController.VehiclePool.Instance!;
+        Type($"@veh {cars.modelCatalogue.Keys.First() - Client.V_VehicleController.VehiclePool.ModelKeyOffset}");
+        _h.Connection.RunUntil(() => cars.GetAt<Client.V_VehicleController.Vehicle>(999) is { Init: true }, "the test car");
+
+        Type("@tactor");
+        var pool = Client.CC_Actors.ActorPool.Instance!;
+        var actor = pool.GetAt<Client.CC_Actors.TaxiActor>(Client.CC_Actors.ActorPool.TestActorId)!;
+        Assert.Equal(_h.Local.SceneObject.Position, actor.SceneObject.Position);
+        Assert.Equal((0, 8, 9), (actor.headId, actor.bodyId, actor.legsId));
+
+        Type("@gtactor 999");
+        Assert.Equal(999, actor.vehicleId);
+        _h.RunReal(Client.CC_Actors.TaxiActor.LongestWalk + 0.5);
+        Assert.True(actor.seated);
+        Assert.Equal(999, actor.SceneObject.Parent!.GetComponent<Client.V_VehicleController.Vehicle>()!.vehicleID);
+
+        Type("@dtactor");
+        _h.Connection.RunUntil(() => actor.IsDestroyed, "actor 1 removed");
+        Assert.Equal(0, pool.Count);
+    }
+
     private BotClient EnterPlayWithNearBot(PlayHarness harness)
     {
         _h = harness;

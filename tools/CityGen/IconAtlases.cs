@@ -44,6 +44,7 @@ public static partial class IconAtlases
             .. CasinoIcons,
             .. InventoryIcons,
             .. JobBuildingIcons,
+            .. HouseIcons,
         ]);
         var tuning = new List<(string, int, int, Action<Canvas>)>
         {

@@ -21,14 +21,19 @@ public static class MiniMapContent
     /// <summary>Four metres a pixel over the whole city: streets stay a few pixels wide.</summary>
     public const int PictureSize = 2048;
 
-    /// <summary>The fixed points: kind of place (a zone or interaction of the city), picture, category, sub-category, priority, comment.</summary>
-    private static readonly (string Place, int Picture, int Category, string SubCategory, int Priority, string Comment)[] Points =
+    /// <summary>
+    /// The fixed points: kind of place (a zone or interaction of the city), its row of the full map's point texts
+    /// (its id, which names it in the map's info panel and picks its waypoint picture), picture, category,
+    /// sub-category, priority, comment.
+    /// </summary>
+    private static readonly (string Place, int Row, int Picture, int Category, string SubCategory, int Priority, string Comment)[] Points =
     [
-        ("casino", 5, 3, "1", 1, "Casino"),
-        ("tuning", 6, 2, "2", 1, "Tuning garage"),
-        ("busStop", 7, 1, "3", 1, "Bus stop"),
-        ("fishing", 8, 3, "4", 1, "Fishing jetty"),
-        ("info", 9, 0, "0", 1, "City information"),
+        ("casino", 28, 5, 3, "1", 1, "Casino"),
+        ("tuning", 20, 6, 2, "2", 1, "Tuning garage"),
+        // A job's place: the works category's own row.
+        ("busStop", 1, 7, 1, "3", 1, "Bus stop"),
+        ("fishing", 47, 8, 3, "4", 1, "Fishing jetty"),
+        ("info", 7, 9, 0, "0", 1, "City information"),
     ];
 
     public static IReadOnlyList<string> Write(string root, CityDescription city)
@@ -69,17 +74,17 @@ public static class MiniMapContent
     private static string PointsJson(CityDescription city)
     {
         var sb = new StringBuilder("{\"savedData\":[");
-        var id = 0;
-        foreach (var (place, picture, category, sub, priority, comment) in Points)
+        var first = true;
+        foreach (var (place, id, picture, category, sub, priority, comment) in Points)
         {
             var at = city.Zones.FirstOrDefault(z => z.Kind == place)?.Center ?? city.Interactions.FirstOrDefault(i => i.Kind == place)?.Position;
             if (at is not { } p)
                 throw new InvalidOperationException($"the city has no {place} for a fixed map point");
-            if (id > 0)
+            if (!first)
                 sb.Append(',');
+            first = false;
             sb.Append(CultureInfo.InvariantCulture, $"{{\"Id\":{id},\"IdIcon\":\"mi_{picture}\",\"WorldPositionMapIcon\":{{\"x\":{p.X},\"y\":{p.Y},\"z\":{p.Z}}},");
             sb.Append(CultureInfo.InvariantCulture, $"\"Comment\":\"{comment}\",\"Category\":{category},\"SubCategory\":\"{sub}\",\"Priority\":{priority}}}");
-            id++;
         }
         return sb.Append("]}").ToString();
     }

@@ -13,6 +13,12 @@ public sealed class ActorPool : Singleton<ActorPool>
     /// <summary>The template a server spawn builds.</summary>
     public string _taxiActorAddress = TaxiActorTemplate;
 
+    /// <summary>Where the developer's <see cref="Test"/> hook puts its actor (the console sets it to the player's feet).</summary>
+    public System.Numerics.Vector3 startPos;
+
+    /// <summary>The id the developer hooks work on.</summary>
+    public const ushort TestActorId = 1;
+
     private readonly ActorBase?[] actors = new ActorBase?[ushort.MaxValue + 1];
     private readonly List<ActorBase> active = [];
 
@@ -50,6 +56,15 @@ public sealed class ActorPool : Singleton<ActorPool>
     }
 
     public void Delete(ushort id) => Delete(id, quiet: false);
+
+    /// <summary>Developer hook: a taxi actor under id 1 at <see cref="startPos"/>, facing north, in clothes 0, 8 and 9.</summary>
+    public void Test() => Create(new ActorSpawnData(TestActorId, startPos, 0, 0, 8, 9));
+
+    /// <summary>Developer hook: the actor under id 1 goes.</summary>
+    public void TEst1() => Delete(TestActorId);
+
+    /// <summary>Developer hook: the actor under id 1, taken as a taxi actor, walks to its vehicle and sits.</summary>
+    public void ac() => GetAt<TaxiActor>(TestActorId)?.StartAction();
 
     public T? GetAt<T>(ushort id) where T : ActorBase
     {

@@ -205,6 +205,37 @@ public static partial class ClientConsoleCommands
         return ConsoleResult.Taken;
     }
 
+    // The actor pool's own developer hooks on actor 1: placed at the player's feet, walked to a car, removed.
+    private static ConsoleResult PlaceTaxiTestActor(ConsoleLine _)
+    {
+        if (Local() is { } local && CC_Actors.ActorPool.Instance is { } pool)
+        {
+            pool.startPos = local.SceneObject.Position;
+            pool.Test();
+        }
+        return ConsoleResult.Taken;
+    }
+
+    // "@gtactor [VEHICLE]": the car named, else the one the player sits in; the actor keeps its own without either.
+    private static ConsoleResult StartTaxiTestActor(ConsoleLine line)
+    {
+        if (CC_Actors.ActorPool.ExistingInstance?.GetAt<CC_Actors.TaxiActor>(CC_Actors.ActorPool.TestActorId) is { } actor)
+        {
+            if (line.Pieces.Length > 1 && ushort.TryParse(line.Pieces[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var vehicle))
+                actor.vehicleId = vehicle;
+            else if (Local()?.currentVehicle is { } current)
+                actor.vehicleId = current.vehicleID;
+        }
+        return ActorHook(static pool => pool.ac());
+    }
+
+    private static ConsoleResult ActorHook(Action<CC_Actors.ActorPool> hook)
+    {
+        if (CC_Actors.ActorPool.ExistingInstance is { } pool)
+            hook(pool);
+        return ConsoleResult.Taken;
+    }
+
     /// <summary>Adds a white line to the chat and ends the row as given.</summary>
     private static ConsoleResult Reply(string text, ConsoleResult result = ConsoleResult.Taken)
     {

@@ -195,6 +195,9 @@ public static partial class ClientConsoleCommands
         new(ConsoleGroup.First, "@treso", ConsoleMatch.Starts, static _ => NotHere("@treso")),
         new(ConsoleGroup.First, "@asp", ConsoleMatch.Starts, PlaceTestActor, ConsoleTrim.Both),
         new(ConsoleGroup.First, "@dela", ConsoleMatch.Starts, DeleteTestActor),
+        new(ConsoleGroup.First, "@tactor", ConsoleMatch.Starts, PlaceTaxiTestActor),
+        new(ConsoleGroup.First, "@dtactor", ConsoleMatch.Starts, static _ => ActorHook(static pool => pool.TEst1())),
+        new(ConsoleGroup.First, "@gtactor", ConsoleMatch.Starts, StartTaxiTestActor, ConsoleTrim.Both),
     ];
 
     /// <summary>True when the console took the line (nothing is to be sent); false when it goes on to the server.</summary>

@@ -209,6 +209,8 @@ public sealed class GameSessionFlow
             AddServerInfo(0, action, (player, request) => _server.World?.OnOwnedCarAction(player.Id, request.B, request.C, request.D));
         AddServerInfo(0, World.GameWorld.LoadAllCarsRequest, (player, _) => _server.World?.OnLoadAllCars(player.Id));
         AddServerInfo(0, World.GameWorld.BuyCarSlotRequest, (player, _) => _server.World?.OnBuyCarSlot(player.Id));
+        AddServerInfo(0, World.GameWorld.BuyCarSlotForCoinsRequest, (player, _) => _server.World?.OnBuyCarSlotForCoins(player.Id));
+        AddServerInfo(0, World.GameWorld.BuyPropertySlotRequest, (player, _) => _server.World?.OnBuyPropertySlot(player.Id));
         // Kind 6 with slot 0 is a trailer's coupling (value 2), the job base's link inside the base (0, 0), or the phone's
         // job contacts (whose answer to contact 0 has the same bytes outside the base); other slots are only the phone's.
         AddServerInfo(World.GameWorld.TrailerRequestKind, 0, (player, request) =>

@@ -166,6 +166,16 @@ public sealed class HudViewTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_pistol_with_sixty_rounds_shows_a_full_clip_and_the_rest_beyond_it()
+    {
+        // Slot 1 is the pistol of the shipped catalogue, twelve rounds a clip.
+        Weapon.weaponClip = Client.G_Bootstrap.HudHooks.WeaponClip;
+        UserDataStore.SetWeapons([new Weapon { slot = 0, weapon = 0 }, new Weapon { slot = 1, weapon = 22, ammo = 60 }]);
+        UserDataStore.SetCurrentWeaponSlot(1);
+        Assert.Equal(("12", "048/"), (Weapon.currentAmmo!.Text, Weapon.allAmmo!.Text));
+    }
+
+    [Fact]
     public void Bare_hands_hide_the_figures_and_a_slot_past_the_list_or_without_a_catalogue_entry_changes_nothing()
     {
         Weapon.weaponClip = slot => slot == 2 ? 30 : null;

@@ -25,8 +25,19 @@ public sealed class MapIconStorageTests : IDisposable
         Assert.Null(error);
         Assert.NotNull(points);
         Assert.Equal(5, points.Count);
-        Assert.Equal(Enumerable.Range(0, 5), points.Select(p => p.Id));
         Assert.Equal(Shipped, MapIconStorage.Serialize(points));
+    }
+
+    [Fact]
+    public void Each_shipped_point_is_named_in_the_full_maps_info_panel_by_its_id()
+    {
+        var points = MapIconStorage.Read(out _)!;
+
+        Assert.Equal(points.Count, points.Select(p => p.Id).Distinct().Count());
+        foreach (var language in new[] { Client.localisation.Language.Ru, Client.localisation.Language.En })
+            Assert.All(points, p => Assert.NotEqual("", MapMenuLocalizationTable.pointTitles[p.Id, language]));
+        // The city information's point is the city hall's, not the "other" category's title.
+        Assert.Equal("Administration", MapMenuLocalizationTable.pointTitles[points.Single(p => p.Comment == "City information").Id, Client.localisation.Language.En]);
     }
 
     [Fact]

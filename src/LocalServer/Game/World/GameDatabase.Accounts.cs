@@ -81,6 +81,7 @@ public sealed partial class GameDatabase
         using var transaction = connection.BeginTransaction();
         using var delete = Command(connection,
             """
+            DELETE FROM car_keys WHERE account = $a OR car IN (SELECT id FROM owned_cars WHERE account = $a);
             DELETE FROM liveries WHERE car IN (SELECT id FROM owned_cars WHERE account = $a);
             DELETE FROM car_parts WHERE car IN (SELECT id FROM owned_cars WHERE account = $a);
             DELETE FROM unlocked_parts WHERE car IN (SELECT id FROM owned_cars WHERE account = $a);
@@ -107,6 +108,7 @@ public sealed partial class GameDatabase
             DELETE FROM play_time WHERE account = $a;
             DELETE FROM favourite_houses WHERE account = $a;
             DELETE FROM bought_car_slots WHERE account = $a;
+            DELETE FROM bought_property_slots WHERE account = $a;
             UPDATE properties SET owner = 0, owner_name = '', locked = 0, paid_days = 0, debt = 0 WHERE owner = $a;
             UPDATE properties SET bid = 0, bidder = 0, bidder_name = '', auction_ends = 0 WHERE bidder = $a;
             """,
@@ -131,6 +133,7 @@ public sealed partial class GameDatabase
                 + (SELECT COUNT(*) FROM weapon_slots WHERE account = $a) + (SELECT COUNT(*) FROM weapon_hand WHERE account = $a)
                 + (SELECT COUNT(*) FROM notice_pays WHERE account = $a) + (SELECT COUNT(*) FROM play_time WHERE account = $a)
                 + (SELECT COUNT(*) FROM favourite_houses WHERE account = $a) + (SELECT COUNT(*) FROM bought_car_slots WHERE account = $a)
+                + (SELECT COUNT(*) FROM bought_property_slots WHERE account = $a) + (SELECT COUNT(*) FROM car_keys WHERE account = $a)
             """,
             ("$a", account));
         return Convert.ToInt64(count.ExecuteScalar());

@@ -15,7 +15,7 @@ public sealed partial class GameDatabase
             if (Execute(connection, transaction, "DELETE FROM owned_cars WHERE account = $a AND id = $i", ("$a", account), ("$i", id)) != 1)
                 return false;
             Execute(connection, transaction,
-                "DELETE FROM car_parts WHERE car = $i; DELETE FROM unlocked_parts WHERE car = $i; DELETE FROM car_upgrades WHERE car = $i; DELETE FROM car_paint WHERE car = $i; DELETE FROM car_stance WHERE car = $i",
+                "DELETE FROM car_parts WHERE car = $i; DELETE FROM unlocked_parts WHERE car = $i; DELETE FROM car_upgrades WHERE car = $i; DELETE FROM car_paint WHERE car = $i; DELETE FROM car_stance WHERE car = $i; DELETE FROM car_keys WHERE car = $i",
                 ("$i", id));
             return true;
         });

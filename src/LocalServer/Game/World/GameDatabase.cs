@@ -13,7 +13,7 @@ public sealed partial class GameDatabase : IDisposable
     public const string FileName = "game.db";
 
     /// <summary>The schema version this build writes.</summary>
-    public const int SchemaVersion = 23;
+    public const int SchemaVersion = 24;
 
     // Step n takes a database of version n - 1 to version n.
     private static readonly string[] Migrations =
@@ -265,6 +265,15 @@ public sealed partial class GameDatabase : IDisposable
             count INTEGER NOT NULL,
             PRIMARY KEY(account, resource));
         """,
+        """
+        CREATE TABLE car_keys(
+            car INTEGER NOT NULL,
+            account INTEGER NOT NULL,
+            PRIMARY KEY(car, account));
+        CREATE TABLE bought_property_slots(
+            account INTEGER PRIMARY KEY,
+            slots INTEGER NOT NULL);
+        """,
     ];
 
     private readonly string _connectionString;
@@ -463,7 +472,7 @@ public sealed partial class GameDatabase : IDisposable
         using var delete = Command(connection, "DELETE FROM owned_cars WHERE account = $a AND id = $i", ("$a", account), ("$i", id));
         if (delete.ExecuteNonQuery() != 1)
             return false;
-        using var parts = Command(connection, "DELETE FROM car_parts WHERE car = $i; DELETE FROM unlocked_parts WHERE car = $i; DELETE FROM car_upgrades WHERE car = $i; DELETE FROM car_paint WHERE car = $i; DELETE FROM car_stance WHERE car = $i", ("$i", id));
+        using var parts = Command(connection, "DELETE FROM car_parts WHERE car = $i; DELETE FROM unlocked_parts WHERE car = $i; DELETE FROM car_upgrades WHERE car = $i; DELETE FROM car_paint WHERE car = $i; DELETE FROM car_stance WHERE car = $i; DELETE FROM car_keys WHERE car = $i", ("$i", id));
         parts.ExecuteNonQuery();
         return true;
     }

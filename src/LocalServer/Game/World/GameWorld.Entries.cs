@@ -130,6 +130,14 @@ public sealed partial class GameWorld
     /// <summary>131 (0, 12) from a player: the cars tab's buy-slot tile, on the poll thread.</summary>
     internal void OnBuyCarSlot(ushort playerId) => Module<OwnedCarsModule>().OnBuySlot(playerId);
 
+    public const byte BuyCarSlotForCoinsRequest = OwnedCarsModule.BuySlotForCoinsAction, BuyPropertySlotRequest = PropertiesModule.BuySlotAction;
+
+    /// <summary>131 (0, 16) from a player: the cars tab's free-slot tile, on the poll thread.</summary>
+    internal void OnBuyCarSlotForCoins(ushort playerId) => Module<OwnedCarsModule>().OnBuySlotForCoins(playerId);
+
+    /// <summary>131 (0, 17) from a player: the houses' or businesses' free-slot tile, on the poll thread.</summary>
+    internal void OnBuyPropertySlot(ushort playerId) => Module<PropertiesModule>().OnBuySlot(playerId);
+
     /// <summary>Cars one load-all request brings at most.</summary>
     public const int MostCarsLoadedAtOnce = OwnedCarsModule.MostLoadedAtOnce;
 

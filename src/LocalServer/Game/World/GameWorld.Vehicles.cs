@@ -3,9 +3,10 @@ using Protocol;
 
 namespace LocalServer.World;
 
-// Getting in and out: an entry is taken when the car is streamed to the player, near, unlocked and the seat
-// is free; occupancy is kept here and relayed with the player's id. And the coupling of a trailer to its car,
-// which only that car's driver's 210 moves (its 200 with trailer id 0, its getting out or its leaving ends it).
+// Getting in and out: an entry is taken when the car is streamed to the player, near, unlocked (or locked and
+// the player holds a key of it) and the seat is free; occupancy is kept here and relayed with the player's id. And
+// the coupling of a trailer to its car, which only that car's driver's 210 moves (its 200 with trailer id 0, its
+// getting out or its leaving ends it).
 public sealed partial class GameWorld
 {
     /// <summary>Farthest a towed trailer's reported place may lie from its car's (a trailer is about 12 m long).</summary>
@@ -46,7 +47,8 @@ public sealed partial class GameWorld
             return "not streamed to the player";
         if (Vector3.Distance(session.Position, vehicle.Position) > Options.EnterDistance)
             return "too far";
-        if (vehicle.Locked)
+        // A locked car's key opens it: its owner's and the holders' of the keys it gave.
+        if (vehicle.Locked && (vehicle.OwnerAccount == 0 || !vehicle.Admits(session.Account)))
             return "locked";
         if (passenger ? vehicle.FreePassengerSeat() < 0 : vehicle.Occupants[0] != WorldSession.NoVehicle)
             return "the seat is taken";

@@ -54,6 +54,20 @@ public sealed class GameWorldOptions
 
     public int MostBoughtCarSlots { get; init; } = 20;
 
+    /// <summary>
+    /// The city car park's hours on the server's clock (UTC time of day; closing before opening spans midnight):
+    /// closed, its barrier is taken away and no car is handed out at its gate. Always open when null.
+    /// </summary>
+    public (TimeSpan Opens, TimeSpan Closes)? CarParkHours { get; init; }
+
+    /// <summary>The same car slot bought with coins instead (the free-slot tile's request).</summary>
+    public int CarSlotCoinPrice { get; init; } = 50;
+
+    /// <summary>The price of one more slot for a house and a business together, and how many an account may buy.</summary>
+    public int PropertySlotPrice { get; init; } = 250_000;
+
+    public int MostBoughtPropertySlots { get; init; } = 4;
+
     /// <summary>The accounts that have VIP here (none unless configured).</summary>
     public IReadOnlySet<long> VipAccounts { get; init; } = new HashSet<long>();
 

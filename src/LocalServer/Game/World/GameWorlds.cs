@@ -9,11 +9,17 @@ public static class GameWorlds
     public const int DefaultStartingMoney = 500_000;
 
     /// <summary>
+    /// The city car park's hours on the server's clock (UTC) in a game a person plays: it closes for the night's two
+    /// quietest hours. Worlds started without hours keep it open, so a run never depends on the time of day.
+    /// </summary>
+    public static readonly (TimeSpan Opens, TimeSpan Closes) CarParkHours = (TimeSpan.FromHours(6), TimeSpan.FromHours(4));
+
+    /// <summary>
     /// The database the worlds share (null when it cannot be opened: the log says why); dispose it after the servers.
     /// The simulated players walk the first server's city only; the rules greet new characters only where asked (a game
     /// a person plays).
     /// </summary>
-    public static GameDatabase? Attach(LocalGameServers servers, string contentFolder, string databaseFolder, Action<string> log, int vehicles = DefaultVehicles, int bots = 0, int startingMoney = DefaultStartingMoney, bool showRules = false)
+    public static GameDatabase? Attach(LocalGameServers servers, string contentFolder, string databaseFolder, Action<string> log, int vehicles = DefaultVehicles, int bots = 0, int startingMoney = DefaultStartingMoney, bool showRules = false, (TimeSpan Opens, TimeSpan Closes)? carParkHours = null)
     {
         if (!GameWorld.TryLoadCity(contentFolder, out var city, out var error))
         {
@@ -37,7 +43,7 @@ public static class GameWorlds
         if (!ClothesCatalogue.TryLoad(contentFolder, out var clothes, out var clothesError))
             log($"[WORLD] the clothes shop's table could not be read, it sells nothing: {clothesError}");
         for (var i = 0; i < servers.Servers.Count; i++)
-            _ = new GameWorld(servers.Servers[i], new GameWorldOptions { City = city, Database = database, Vehicles = vehicles, Dealership = stock, SignIn = offer, TopSpeeds = speeds, BoundMovement = true, PartCounts = parts, StartingMoney = startingMoney, Bots = i == 0 ? bots : 0, ShowRules = showRules, OfferAppearance = showRules, Clothes = clothes });
+            _ = new GameWorld(servers.Servers[i], new GameWorldOptions { City = city, Database = database, Vehicles = vehicles, Dealership = stock, SignIn = offer, TopSpeeds = speeds, BoundMovement = true, PartCounts = parts, StartingMoney = startingMoney, Bots = i == 0 ? bots : 0, ShowRules = showRules, OfferAppearance = showRules, Clothes = clothes, CarParkHours = carParkHours });
         return database;
     }
 

@@ -29,6 +29,12 @@ internal sealed class WorldVehicle(ushort id, int model)
     public long OwnerAccount;
     public int OwnedCarId;
 
+    /// <summary>The accounts its owner gave a key: they open it when locked and lock it as the owner does.</summary>
+    public List<long> KeyHolders { get; } = [];
+
+    /// <summary>Whether the account holds a key of it: its owner and the holders; any account for the world's own cars.</summary>
+    public bool Admits(long account) => OwnerAccount == 0 || account == OwnerAccount || account != 0 && KeyHolders.Contains(account);
+
     /// <summary>Its plate, told in the visual tuning message when it streams in.</summary>
     public byte PlateKind = World.PlatePatterns.Transit;
     public string PlateText = "";

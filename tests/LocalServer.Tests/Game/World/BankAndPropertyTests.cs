@@ -403,4 +403,34 @@ public sealed class BankAndPropertyTests : IDisposable
         Assert.Equal(50_000, _w.Database.GetMoney(Account(a), 0));
         Assert.False(_w.Database.GetProperty(PropertyRow.House, 4)!.Auction);
     }
+
+    [Fact]
+    public void A_house_beyond_the_slots_is_refused_until_the_free_slot_tile_buys_one_more()
+    {
+        var a = SpawnWith(_w, "a", _w.NewAccountToken());
+        var account = Account(a);
+        _w.Database.SetMoney(account, 5_000_000);
+        foreach (var number in new[] { 2, 3 })
+            Assert.NotNull(_w.Database.BuyProperty(account, "a", PropertyRow.House, number, _w.Database.GetProperty(PropertyRow.House, number)!.Price));
+        var money = _w.Database.GetMoney(account, 0);
+        _w.World.SetMoney(a.PlayerId, money);
+        _w.RunUntil(() => a.Money == money, "the balance told");
+
+        Command(a, "/house 1");
+        _w.RunUntil(() => a.Dialogs.Any(d => d.Kind == 28), "the purchase window");
+        Assert.True(a.Send(new CustomDialogAnswer(28, "", -1, 1), PacketReliability.UNRELIABLE_SEQUENCED));
+        _w.RunUntil(() => a.Notifications.Any(n => n.Text.Contains("(2)", StringComparison.Ordinal)), "every slot taken");
+        Assert.Equal((0L, money), (_w.Database.GetProperty(PropertyRow.House, 1)!.Owner, _w.Database.GetMoney(account, 0)));
+
+        var price = new GameWorldOptions { City = City }.PropertySlotPrice;
+        Assert.True(a.Send(new ServerInfoRequest(0, 17, 0, 0)));
+        _w.RunUntil(() => a.Notifications.Any(n => n.Type == 2 && n.Text.Contains($"${price}", StringComparison.Ordinal)), "the slot bought");
+        Assert.Equal(money - price, _w.Database.GetMoney(account, 0));
+
+        _w.Settle(1500);
+        Command(a, "/house 1");
+        _w.RunUntil(() => a.Dialogs.Count(d => d.Kind == 28) == 2, "the purchase window again");
+        Assert.True(a.Send(new CustomDialogAnswer(28, "", -1, 1), PacketReliability.UNRELIABLE_SEQUENCED));
+        _w.RunUntil(() => _w.Database.GetProperty(PropertyRow.House, 1)!.Owner == account, "the third house bought");
+    }
 }

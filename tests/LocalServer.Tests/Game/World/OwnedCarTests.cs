@@ -112,4 +112,17 @@ public sealed class OwnedCarTests : IDisposable
         _w.RunUntil(() => _w.Log.Any(l => l.Contains($"/mycar of player {a.PlayerId} refused: not on foot")), "refused at the wheel");
         Assert.Single(_w.World.GetVehicles(), v => v.Model == starting.Model && v.Id == seat.VehicleId);
     }
+
+    [Theory]
+    [InlineData(4, "12ab345", "12  AB  345")]
+    [InlineData(4, "12 ав-345", "12  AB  345")]
+    [InlineData(0, "abc1e23", "ABC1E23")]
+    [InlineData(2, "ab-123-ce", "AB-123-CE")]
+    [InlineData(4, "12AB34", null)]
+    [InlineData(4, "12AB3456", null)]
+    [InlineData(4, "12AZ345", null)]
+    [InlineData(4, "1XAB345", null)]
+    [InlineData(4, "", null)]
+    public void A_typed_plate_takes_its_styles_spacing_or_is_refused(byte kind, string typed, string? plate) =>
+        Assert.Equal(plate, PlatePatterns.Normalise(kind, typed));
 }

@@ -49,6 +49,37 @@ public sealed class WorldEntitiesTests : IDisposable
     }
 
     [Fact]
+    public void The_barrier_is_taken_away_when_the_car_park_closes_and_placed_again_when_it_opens()
+    {
+        // The fixture's clock starts at noon: the car park is closed from 12:01 to 12:02.
+        var noon = TimeSpan.FromHours(12);
+        using var w = new WorldFixture(City, carParkHours: (noon + TimeSpan.FromMinutes(2), noon + TimeSpan.FromMinutes(1)));
+        var (a, b) = w.Pair();
+        int Placed(BotClient bot) => bot.All<CreateObject>().Count(o => o.ObjectId == CarParkBarrierModule.BarrierObject);
+        int Taken(BotClient bot) => bot.All<DestroyObject>().Count(o => o.ObjectId == CarParkBarrierModule.BarrierObject);
+        w.RunUntil(() => Placed(a) == 1 && Placed(b) == 1, "the barrier at both");
+
+        w.Driver!.RunFor(noon + TimeSpan.FromMinutes(1.1) - w.Time.Now.TimeOfDay);
+        w.RunUntil(() => Taken(a) == 1 && Taken(b) == 1, "the barrier taken away at closing");
+        w.Driver.RunFor(TimeSpan.FromSeconds(30));
+        Assert.Equal((1, 1, 1, 1), (Placed(a), Placed(b), Taken(a), Taken(b)));
+
+        w.Driver.RunFor(TimeSpan.FromSeconds(40));
+        w.RunUntil(() => Placed(a) == 2 && Placed(b) == 2, "the barrier placed again at opening");
+        Assert.Equal((1, 1), (Taken(a), Taken(b)));
+    }
+
+    [Theory]
+    [InlineData(6, 4, 3.99, true)]
+    [InlineData(6, 4, 4, false)]
+    [InlineData(6, 4, 5.5, false)]
+    [InlineData(6, 4, 6, true)]
+    [InlineData(8, 20, 20, false)]
+    [InlineData(8, 20, 12, true)]
+    public void Hours_that_close_before_they_open_span_midnight(double opens, double closes, double hour, bool open) =>
+        Assert.Equal(open, GameWorld.OpenAt(TimeSpan.FromHours(opens), TimeSpan.FromHours(closes), TimeSpan.FromHours(hour)));
+
+    [Fact]
     public void The_passenger_rides_with_the_car_that_stopped_by_its_stand_and_pays_the_driver_once()
     {
         var (a, b) = _w.Pair();

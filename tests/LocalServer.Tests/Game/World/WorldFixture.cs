@@ -35,7 +35,7 @@ public sealed class WorldFixture : IDisposable
     private readonly AccountService _accounts;
     private readonly List<BotClient> _bots = [];
 
-    public WorldFixture(CityDescription? city = null, TimeSpan? carReturn = null, VehicleTopSpeeds? topSpeeds = null, int simulated = 0, double carChance = 0.125, DealershipStock? dealership = null, VehiclePartCounts? parts = null, TimeSpan? loadingInterval = null, bool realTime = false, SignInOffer? signIn = null, bool boundMovement = false, bool showRules = false, TimeSpan? propertyDay = null, Random? craftChance = null, int tradeCommission = 1500, TimeSpan? paydayInterval = null, TimeSpan? bonusOfferAfter = null)
+    public WorldFixture(CityDescription? city = null, TimeSpan? carReturn = null, VehicleTopSpeeds? topSpeeds = null, int simulated = 0, double carChance = 0.125, DealershipStock? dealership = null, VehiclePartCounts? parts = null, TimeSpan? loadingInterval = null, bool realTime = false, SignInOffer? signIn = null, bool boundMovement = false, bool showRules = false, TimeSpan? propertyDay = null, Random? craftChance = null, int tradeCommission = 1500, TimeSpan? paydayInterval = null, TimeSpan? bonusOfferAfter = null, (TimeSpan Opens, TimeSpan Closes)? carParkHours = null)
     {
         _accounts = new AccountService(AccountServer.Options(_folder.Path));
         Server = new LocalGameServer(realTime
@@ -72,6 +72,7 @@ public sealed class WorldFixture : IDisposable
             TradeCommission = tradeCommission,
             PaydayInterval = paydayInterval ?? TimeSpan.FromHours(1),
             BonusOfferAfter = bonusOfferAfter ?? TimeSpan.FromMinutes(15),
+            CarParkHours = carParkHours,
         });
         Assert.True(Server.Start());
     }

@@ -6,7 +6,8 @@ namespace LocalServer.World.Modules;
 
 // The car park's gate has a striped barrier (object 1000): every client is told it on its first spawn (44), turned
 // across the gate (46). A car that stops within reach of it opens it (99, the arm lifted); once that car has passed
-// out of reach, the barrier closes five seconds later.
+// out of reach, the barrier closes five seconds later. The car park keeps hours: when it closes, every client is
+// told to take the barrier away (47), and when it opens again the barrier is placed anew (44, 46).
 internal sealed class CarParkBarrierModule : IWorldModule
 {
     public const ushort BarrierObject = 1;
@@ -33,6 +34,9 @@ internal sealed class CarParkBarrierModule : IWorldModule
     private ushort _openedFor = WorldSession.NoVehicle;
     private long _passedAt;
 
+    /// <summary>The car park is closed and its barrier taken away.</summary>
+    private bool _closed;
+
     public CarParkBarrierModule(GameWorld world)
     {
         _world = world;
@@ -41,14 +45,23 @@ internal sealed class CarParkBarrierModule : IWorldModule
             _barrier = WorldAxes.ToServer(gate.Center with { Y = gate.Center.Y - 0.4f });
             _yaw = 90f;
         }
+        _closed = !world.CarParkOpen();
     }
 
     public bool IsOpen => _open;
 
+    /// <summary>Whether the car park is closed for its hours, its barrier gone.</summary>
+    public bool IsClosed => _closed;
+
     public void OnFirstSpawn(WorldSession session)
     {
-        if (session.Bot || _barrier is not { } at)
+        if (session.Bot || _closed || _barrier is not { } at)
             return;
+        Place(session, at);
+    }
+
+    private void Place(WorldSession session, Vector3 at)
+    {
         _world.Rpc(session.Id, new CreateObject(BarrierObject, BarrierModel, at, Vector3.Zero, 200));
         _world.Rpc(session.Id, new SetObjectRotation(BarrierObject, Rotation(_open)));
     }
@@ -56,6 +69,10 @@ internal sealed class CarParkBarrierModule : IWorldModule
     public void OnPass(long now)
     {
         if (_barrier is not { } at)
+            return;
+        if (_world.CarParkOpen() == _closed)
+            Keep(!_closed, at);
+        if (_closed)
             return;
         var seconds = _lastPass == 0 ? 0 : (float)_world.Time.GetElapsedTime(_lastPass, now).TotalSeconds;
         _lastPass = now;
@@ -94,6 +111,23 @@ internal sealed class CarParkBarrierModule : IWorldModule
             _passedAt = 0;
             _world.Log("[WORLD] the car park's barrier closes");
         }
+    }
+
+    // The car park's hours turn: closing takes the barrier from every client, opening places it, lowered.
+    private void Keep(bool closing, Vector3 at)
+    {
+        _closed = closing;
+        (_open, _openedFor, _passedAt) = (false, WorldSession.NoVehicle, 0);
+        foreach (var session in _world.Active)
+        {
+            if (session.Bot || !session.Visible)
+                continue;
+            if (closing)
+                _world.Rpc(session.Id, new DestroyObject(BarrierObject));
+            else
+                Place(session, at);
+        }
+        _world.Log(closing ? "[WORLD] the car park closes for the night: its barrier is taken away" : "[WORLD] the car park opens: its barrier is placed");
     }
 
     private void Move(bool open)

@@ -36,10 +36,10 @@ internal sealed class CarsModule(GameWorld world) : IWorldModule
                     world.Drops.Drop(session.Id, 251, "lock asked for with no car of its own at hand");
                     return;
                 }
-                // An owned car's lock is its owner's alone, whoever sits at its wheel.
-                if (car.OwnerAccount != 0 && car.OwnerAccount != session.Account)
+                // An owned car's lock is its owner's and its key holders', whoever sits at its wheel.
+                if (!car.Admits(session.Account))
                 {
-                    world.Drops.Drop(session.Id, 251, $"lock of vehicle {car.Id} asked for, which another account owns");
+                    world.Drops.Drop(session.Id, 251, $"lock of vehicle {car.Id} asked for, which another account owns and gave it no key");
                     return;
                 }
                 car.Locked = !car.Locked;
@@ -83,11 +83,11 @@ internal sealed class CarsModule(GameWorld world) : IWorldModule
         var reach = world.Options.LockDistance;
         if (world.Vehicle(session.LastDriven) is { } last && Vector3.Distance(session.Position, last.Position) <= reach)
             return last;
-        // Its owner reaches its own car from nearby, driven lately or not (the one it locked before someone else drove it).
+        // Its owner, or a key holder, reaches the car from nearby, driven lately or not (the one it locked before someone else drove it).
         WorldVehicle? nearest = null;
         foreach (var car in world.Parked)
         {
-            if (session.Account == 0 || car.OwnerAccount != session.Account)
+            if (session.Account == 0 || car.OwnerAccount == 0 || !car.Admits(session.Account))
                 continue;
             var distance = Vector3.Distance(session.Position, car.Position);
             if (distance <= reach && (nearest == null || distance < Vector3.Distance(session.Position, nearest.Position)))

@@ -7,7 +7,8 @@ namespace LocalServer.World.Modules;
 // The cars tab and the car manager of the character page: the favourite mark is stored, a car is loaded beside the
 // player or taken away (the list hears 121 kind 0 action 5 with its state), and the manager's lock and search act
 // on the car that stands in the world. Each request names a car of the player's own account; a repeat changes
-// nothing. A car sold goes back to the city for half its dealership price. The manager's other actions are refused here with a notice, not faked.
+// nothing. A car sold goes back to the city for half its dealership
+// price. The parking, the plate and the keys are the manager's own file.
 internal sealed partial class OwnedCarsModule
 {
     public const byte FavouriteAction = 0, LoadAction = 1, DocumentsAction = 2, SearchAction = 3, LockAction = 4, TeleportAction = 7, SellAction = 8, AccessAction = 9;
@@ -65,6 +66,15 @@ internal sealed partial class OwnedCarsModule
                     break;
                 case TeleportAction:
                     Teleport(session, car);
+                    break;
+                case ParkingAction:
+                    Park(session, car);
+                    break;
+                case PlateAction:
+                    AskPlate(session, car);
+                    break;
+                case AccessAction:
+                    OfferKey(session, car);
                     break;
                 case SellAction:
                     Sell(session, store, car);

@@ -48,6 +48,7 @@ internal sealed partial class OwnedCarsModule : IWorldModule
         world.Server.Commands.Add(CarCommand, OpenFrom);
         world.AddDialogAnswer(CarChoiceDialog, OnCarChosen, [0, 1], oneShot: true);
         world.AddGenericDialog(DocumentsDialog, static (_, _) => { });
+        AddManagerDialogs();
     }
 
     public void OnJoin(WorldSession session)
@@ -55,6 +56,7 @@ internal sealed partial class OwnedCarsModule : IWorldModule
         _pendingSeat[session.Id] = WorldSession.NoVehicle;
         _offered[session.Id] = null;
         _carPark.Forget(session);
+        ForgetManager(session);
     }
 
     /// <summary>
@@ -64,7 +66,7 @@ internal sealed partial class OwnedCarsModule : IWorldModule
     public void OnCheck(WorldSession session, long now)
     {
         var entered = _carPark.Entered(session, session.State == SessionState.OnFoot, out var left);
-        if (entered != null && session.OpenDialog == 0 && session.Account != 0)
+        if (entered != null && session.OpenDialog == 0 && session.Account != 0 && _world.CarParkOpen())
             OpenCarChoice(session);
         else if (left && session.OpenDialog == CarChoiceDialog)
             _world.CloseDialog(session);
@@ -267,6 +269,8 @@ internal sealed partial class OwnedCarsModule : IWorldModule
         // A paint bought or chosen at the dealership is stored as palette numbers a spawn can carry.
         if (owned.Color1 is >= 0 and <= byte.MaxValue && owned.Color2 is >= 0 and <= byte.MaxValue)
             (car.Color1, car.Color2) = ((byte)owned.Color1, (byte)owned.Color2);
+        if (_world.Options.Database is { } keys)
+            car.KeyHolders.AddRange(keys.CarKeysOf(owned.Id));
         if (_world.Options.Database is { } database && database.GetCarStance(owned.Id) is { Count: > 0 } stance
             && _world.Options.TopSpeeds is { } presets && presets.TryGetStance(owned.Model, out var stock))
             car.Stance = VehicleStanceRules.Merge(stock, stance);

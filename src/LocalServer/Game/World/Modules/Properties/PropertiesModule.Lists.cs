@@ -10,8 +10,8 @@ internal sealed partial class PropertiesModule
 {
     public const byte HouseListKind = 7, BusinessListKind = 8;
 
-    /// <summary>How many houses and how many businesses an account may hold.</summary>
-    public const int HouseSlots = 2, BusinessSlots = 2;
+    /// <summary>How many houses and how many businesses every account may hold, before the slots it buys.</summary>
+    public const int HouseSlots = 2;
 
     public void OnHouseListRequest(ushort playerId)
     {
@@ -21,14 +21,15 @@ internal sealed partial class PropertiesModule
                 return;
             var houses = database.PropertiesOf(session.Account, PropertyRow.House);
             var home = Favourite(database, session.Account);
+            var slots = SlotsOf(database, session.Account);
             var text = new StringBuilder();
-            foreach (var h in houses.Take(HouseSlots * 4))
+            foreach (var h in houses.Take(slots * 4))
             {
                 // Houses of the top classes show the villa picture.
                 text.Append(CultureInfo.InvariantCulture,
                     $"{(h.Class >= 2 ? 1 : 0)}|{(h.Locked ? 1 : 0)}|{h.Price}|{h.Class}|{h.Number}|{h.Parking}|{(h.Garage ? 1 : 0)}|{h.PaidDays}|{PropertyDays.HouseFee(h.Class)}|{(h.Number == home ? 1 : 0)},");
             }
-            for (var i = houses.Count; i < HouseSlots; i++)
+            for (var i = houses.Count; i < slots; i++)
                 text.Append("0|0|0|0|0|0|0|0|0|0,");
             _world.SendCustom(session, new ServerFlag(HouseListKind, 0, text.ToString()));
         }
@@ -41,13 +42,14 @@ internal sealed partial class PropertiesModule
             if (_world.Get(playerId) is not { Visible: true, Account: not 0 } session || _world.Options.Database is not { } database)
                 return;
             var owned = database.PropertiesOf(session.Account, PropertyRow.Business);
+            var slots = SlotsOf(database, session.Account);
             var text = new StringBuilder();
-            foreach (var b in owned.Take(BusinessSlots * 4))
+            foreach (var b in owned.Take(slots * 4))
             {
                 var tax = PropertyTexts.Russian(session) ? $"${b.Tax} в день" : $"${b.Tax} a day";
                 text.Append(CultureInfo.InvariantCulture, $"{PropertyTexts.Field(b.Name).Replace(',', ' ')}|{b.Number}|{b.Parking}|{b.Debt}|{b.PaidDays}|{tax}|{b.Price}|{b.Account},");
             }
-            for (var i = owned.Count; i < BusinessSlots; i++)
+            for (var i = owned.Count; i < slots; i++)
                 text.Append("|0|0|0|0||0|0,");
             _world.SendCustom(session, new ServerFlag(BusinessListKind, 0, text.ToString()));
         }

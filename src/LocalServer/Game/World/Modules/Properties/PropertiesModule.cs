@@ -173,6 +173,8 @@ internal sealed partial class PropertiesModule : IWorldModule
             _world.Notify(session, "Этот дом уже не продаётся.", "This house is no longer for sale.");
             return;
         }
+        if (!HasFreeSlot(session, database, PropertyRow.House))
+            return;
         if (database.BuyProperty(session.Account, session.Name, PropertyRow.House, number, house.Price) is not { } money)
         {
             _world.Notify(session, "Недостаточно денег!", "Not enough money!");
@@ -197,6 +199,8 @@ internal sealed partial class PropertiesModule : IWorldModule
             _world.Notify(session, "Этот бизнес не продаётся.", "This business is not for sale.");
             return;
         }
+        if (!HasFreeSlot(session, database, PropertyRow.Business))
+            return;
         if (database.BuyProperty(session.Account, session.Name, PropertyRow.Business, number, biz.Price) is not { } money)
         {
             _world.Notify(session, "Недостаточно денег!", "Not enough money!");
