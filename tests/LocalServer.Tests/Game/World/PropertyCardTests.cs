@@ -17,6 +17,7 @@ public sealed class PropertyCardTests : IDisposable
     private static readonly CityDescription City = WorldFixture.City with
     {
         Homes = [new CityHome { Id = 701, Position = new Vector3(40, 0, 10) }, new CityHome { Id = 702, Position = new Vector3(60, 0, 10) }],
+        Zones = [.. WorldFixture.City.Zones, new CityZone { Name = "shop", Kind = "shop", Center = new Vector3(-30, 0, 25), Radius = 4 }],
     };
 
     private readonly WorldFixture _w = new(City);
@@ -101,6 +102,19 @@ public sealed class PropertyCardTests : IDisposable
         Ask(3, 0, 3);
         Ask(3, 5, uint.MaxValue);
         Assert.Contains(_w.Log, l => l.Contains("card action 5 of house 4294967295, which it does not own: refused", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_business_cards_search_draws_the_road_to_its_counter_and_another_ones_is_refused()
+    {
+        Assert.NotNull(_w.Database.BuyProperty(_account, "a", PropertyRow.Business, 1, 300_000));
+        Ask(4, 0, 1);
+        // The shop's zone centre in the server's frame: engine (x, y, z) is (x, z, y) there.
+        Assert.Equal("-30|25|0", Flag(9, 0, "the road to the shop").Text);
+        var roads = _a.ServerFlags.Count(f => f.Kind == 9);
+        Ask(4, 0, 2);
+        Assert.Contains(_w.Log, l => l.Contains("card action 0 of business 2, which it does not own: refused", StringComparison.Ordinal));
+        Assert.Equal(roads, _a.ServerFlags.Count(f => f.Kind == 9));
     }
 
     [Theory]

@@ -52,7 +52,7 @@ internal sealed partial class PropertiesModule
                     House(session, ListLock, $"{house.Number}|{(house.Locked ? 0 : 1)}");
                 break;
             case CardSearch:
-                Route(session, house);
+                RouteTo(session, PropertyPlaces.House(_world.Options.City, house));
                 break;
             case CardImprove:
                 if (house.Class >= ClassPrices.Length - 1)
@@ -107,7 +107,11 @@ internal sealed partial class PropertiesModule
             case BizTax:
                 Business(session, BizTaxText, $"{biz.Number}|{TaxText(session, biz)}");
                 break;
-            case BizSearch or BizImprove or BizRenter:
+            case BizSearch:
+                RouteTo(session, PropertyPlaces.Business(_world.Options.City, biz.Number));
+                break;
+            case BizImprove or BizRenter:
+                // Businesses here have no classes to raise and no tenants to let to.
                 _world.Notify(session, "Для бизнеса это здесь недоступно.", "This is not offered for a business here.");
                 break;
             default:
@@ -171,14 +175,14 @@ internal sealed partial class PropertiesModule
         return true;
     }
 
-    private void Route(WorldSession session, PropertyRow house)
+    private void RouteTo(WorldSession session, System.Numerics.Vector3? place)
     {
-        if (_world.Options.City.Homes.FirstOrDefault(h => h.Id == house.Home) is not { } home)
+        if (place is not { } position)
         {
-            _world.Notify(session, "У этого дома нет места на карте.", "This house has no place on the map.");
+            _world.Notify(session, "У этого места нет точки на карте.", "This place has no point on the map.");
             return;
         }
-        var at = WorldAxes.ToServer(home.Position);
+        var at = WorldAxes.ToServer(position);
         _world.SendCustom(session, new ServerFlag(RouteKind, 0, string.Create(CultureInfo.InvariantCulture, $"{at.X:0.##}|{at.Y:0.##}|{at.Z:0.##}")));
     }
 

@@ -18,7 +18,7 @@ internal sealed partial class PropertiesModule
                 _world.Notify(session, "У вас нет дома.", "You have no house.");
                 return;
             }
-            Route(session, house);
+            RouteTo(session, PropertyPlaces.House(_world.Options.City, house));
         }
     }
 }
