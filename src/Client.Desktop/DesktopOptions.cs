@@ -29,7 +29,7 @@ public sealed record DesktopOptions
 
     public const string Usage = """
         usage: CityRp [--headless] [--data DIR] [--quit-after SECONDS] [--screenshot FILE] [--config-url URL]
-               [--scene humanoid-demo|engine-sound-demo|world-demo|drive-demo|account-demo|vehicles-demo|trailer-demo|cargo-demo|dealership-demo|shop-tiles-demo|character-preview|car-icons|interiors-preview|post-effect-demo|Map|7] [--view NAME] [--audio-wav FILE]
+               [--scene humanoid-demo|engine-sound-demo|world-demo|drive-demo|account-demo|vehicles-demo|trailer-demo|cargo-demo|dealership-demo|shop-tiles-demo|character-preview|car-icons|interiors-preview|post-effect-demo|environment-demo|Map|7] [--view NAME] [--audio-wav FILE]
                [--out FOLDER] [--models N,N...] (car-icons: where the icons go, which models; post-effect-demo: where its pictures go)
                [--microphone-wav FILE]
                [--auto FILE] [--window WxH] [--message-log FILE] [--verbose] [--language ru|en] [--bots N] [--vehicles N]

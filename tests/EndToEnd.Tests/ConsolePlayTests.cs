@@ -4,6 +4,7 @@ using Client.chat_voice;
 using Client.core;
 using Client.G_Bootstrap;
 using Client.G_Bootstrap.UtilsDataClasses;
+using Client.G_Enviroment;
 using Client.I_HudController;
 using Client.N_Network;
 using Engine;
@@ -62,9 +63,14 @@ public sealed class ConsolePlayTests : IDisposable
         Assert.Equal(1f, hud.Alpha);
         Assert.True(Chat.isChatEnabled);
 
-        // The weather row applies the night and, as no later row takes the line, sends it on as a chat line.
+        // The weather row applies the night and, as no later row takes the line, sends it on as a chat line. This
+        // harness plays without the map scene, so the world bundle and the scene's root (which loads the presets
+        // from it) are made here.
+        Assert.True(TestSupport.MemoryBundle.Load(_h.Connection.Host, Path.Combine(ContentFolder.Path, "downloads", "bundles", "world"), LocalServer.Content.ContentPacker.KeyOf));
+        var root = new SceneObject("Game").AddComponent<Game>();
+        _h.Connection.RunUntil(() => root.weatherController.weatherTypes != null, "the weather presets");
         Type("@weather 2");
-        Assert.Equal(2, Client.G_Enviroment.WeatherService.Current.Applied);
+        Assert.Equal(2, root.weatherController.Applied);
         Assert.Equal(600, Engine.Rendering.RenderSettings.FogEndDistance);
         _h.Connection.RunUntil(() => _h.HeardLines(ChatLine.Id, "rpc").Count == 2, "the weather line at the server");
 

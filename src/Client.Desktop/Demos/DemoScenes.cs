@@ -29,6 +29,7 @@ public static class DemoScenes
         [TradeCraftDemo.Name] = TradeCraftDemo.Build,
         [CasinoDemo.Name] = CasinoDemo.Build,
         [InteriorsPreviewDemo.Name] = InteriorsPreviewDemo.Build,
+        [EnvironmentDemo.Name] = EnvironmentDemo.Build,
         [PostEffectDemo.Name] = PostEffectDemo.Build,
         [MapToolsScene.Name] = MapToolsScene.Build,
     };

@@ -23,7 +23,8 @@ internal static class PlayerTemplates
             Templates.Register(PlayerPool.BaseCameraTemplate, static () =>
             {
                 var camera = new SceneObject("BaseCamera");
-                camera.AddComponent<Camera>();
+                // Behind the world: the weather's sky, or the background colour before a preset sets one.
+                camera.AddComponent<Camera>().ClearFlags = CameraClearFlags.Skybox;
                 // The render pipeline's data: the menu blur and the post-processing setting switch its volumes.
                 camera.AddComponent<AdditionalCameraData>();
                 // On foot the rig above moves the camera; in a car the virtual cameras of the car's rigs do (the

@@ -5,6 +5,7 @@ using Client.core;
 using Client.customisation;
 using Client.CustomSettings;
 using Client.dialogs;
+using Client.G_Enviroment;
 using Client.G_Interfaces_Systems;
 using Client.I_HudController;
 using Client.map;
@@ -32,6 +33,7 @@ internal sealed class GameRootActions : IGameRootActions
         // After the open-menu list, so that a closing menu has left the list before the blur asks it.
         MenuBlurSettingsWorld.Install();
         BlurInMenu.Ensure();
+        game.weatherController.LoadWeatherTypes();
     }
 
     /// <summary>

@@ -72,6 +72,14 @@ internal static class GameWiring
             WeaponClip = HudHooks.WeaponClip,
             MenuBlur = new MenuBlurWorld(),
         });
+        EnviromentWiring.Install(new EnviromentWiring
+        {
+            UnderWater = static (under, surfaced, listen) =>
+            {
+                listen(() => SwimmingHandler.OnEnterUnderWater += under, () => SwimmingHandler.OnEnterUnderWater -= under);
+                listen(() => SwimmingHandler.OnExitUnderWater += surfaced, () => SwimmingHandler.OnExitUnderWater -= surfaced);
+            },
+        });
         SettingsWiring.Install(new SettingsWiring
         {
             Enabled = static (settings, listen) =>

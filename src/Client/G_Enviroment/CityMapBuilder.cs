@@ -37,7 +37,6 @@ public sealed partial class CityMapBuilder
         CityModelTemplates.Register(_city, _materials, _mapLayer);
         NoCollisionPropTemplates.Register(_city, _materials, _mapLayer);
         var root = new SceneObject("City") { Layer = _mapLayer };
-        Sun();
         var ground = new SceneObject("Ground", root) { Layer = _mapLayer };
         foreach (var g in _city.Ground)
             GroundBox(ground, g);
@@ -49,6 +48,7 @@ public sealed partial class CityMapBuilder
         Chunks();
         Loader();
         Water(root);
+        Environment(root);
         Zones(root);
         Spawns(root);
         Parking(root);

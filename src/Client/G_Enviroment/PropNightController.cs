@@ -3,32 +3,53 @@ using Engine.Rendering;
 
 namespace Client.G_Enviroment;
 
-/// <summary>A lit prop's glow: the chosen material's emission follows the weather's night switch.</summary>
+/// <summary>
+/// A lit prop (a lamp, a lit sign): one material of its renderer glows while the weather's preset says night. It
+/// starts dark and follows only the presets applied while it is enabled. The glow is switched on the renderer's own
+/// copy of the material, so a lamp made at night (a chunk streamed in) never puts out the lamps that share its template.
+/// </summary>
 public sealed class PropNightController : Component
 {
     public MeshRenderer? _mesh;
+
+    /// <summary>Which of the renderer's materials glows.</summary>
     public int _indexMaterialEmission;
 
-    private Action<bool>? _setEmission;
+    private bool _set;
 
-    protected override void Awake() => SetEmission(false);
-
-    protected override void OnEnable()
+    /// <summary>The template's set-up: the renderer and its glowing material, dark until a night preset comes.</summary>
+    public void Prepare(MeshRenderer mesh, int indexMaterialEmission)
     {
-        _setEmission ??= SetEmission;
-        Listen(() => WeatherService.OnEmissionChanged += _setEmission, () => WeatherService.OnEmissionChanged -= _setEmission);
+        _mesh = mesh;
+        _indexMaterialEmission = indexMaterialEmission;
+        SetEmission(false);
+    }
+
+    protected override void OnEnable() => Listen(() => WeatherService.OnEmissionChanged += SetEmission, () => WeatherService.OnEmissionChanged -= SetEmission);
+
+    // A template that set the fields itself starts dark here, unless a preset has spoken since.
+    protected override void Start()
+    {
+        if (!_set)
+            SetEmission(false);
     }
 
     public void SetEmission(bool on)
     {
-        if (_mesh == null || _mesh.IsDestroyed)
+        if (GlowMaterial() is not { } material)
             return;
-        var materials = _mesh.SharedMaterials;
-        if (_indexMaterialEmission < 0 || _indexMaterialEmission >= materials.Length || materials[_indexMaterialEmission] is not { } m)
-            return;
+        _set = true;
         if (on)
-            m.EnableKeyword(Material.EmissionKeyword);
+            material.EnableKeyword(Material.EmissionKeyword);
         else
-            m.DisableKeyword(Material.EmissionKeyword);
+            material.DisableKeyword(Material.EmissionKeyword);
+    }
+
+    private Material? GlowMaterial()
+    {
+        if (_mesh is not { IsDestroyed: false } mesh)
+            return null;
+        var materials = mesh.Materials;
+        return (uint)_indexMaterialEmission < (uint)materials.Length ? materials[_indexMaterialEmission] : null;
     }
 }

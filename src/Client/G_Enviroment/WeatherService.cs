@@ -1,104 +1,91 @@
-using System.Text.Json;
 using Client.core;
 using Engine;
+using Engine.Assets;
 using Engine.Rendering;
 
 namespace Client.G_Enviroment;
 
-/// <summary>One look of the open map: sky, ambient, fog, the sun's colour and strength, and whether lamps glow.</summary>
-public sealed record Weather(
-    string name, string skyColor, string equatorColor, string groundColor, string fogColor, float start, float end,
-    string colorEnableLight, float intensityEnableLight, string colorDisableLight, float intensityDisableLight, bool useEmission);
-
 /// <summary>
-/// The map's weather presets, read from the shipped list at first use, and the one way to apply one. Until a preset
-/// is applied the scene keeps the look it was built with.
+/// The map's weather presets and the one way to apply one. The game root makes it and starts the load of the
+/// presets' asset at once; until the load has finished (and for good when it fails) a preset asked for changes
+/// nothing. Nothing applies a preset by itself: the scene keeps the look it was built with until one is asked for.
 /// </summary>
 public sealed class WeatherService
 {
-    public const string Address = "Assets/Models/Map/Resources_moved/WeatherTypes.json";
-
-    /// <summary>A presets file past this is refused unread; a list past the count is cut to it.</summary>
-    public const int MostBytes = 64 * 1024, MostPresets = 64;
+    public const string Address = "Assets/Models/Map/Resources_moved/WeatherTypes.asset";
 
     private static State S => HostState<State>.Current;
 
-    /// <summary>This host's service, its presets read the first time it is asked for.</summary>
-    public static WeatherService Current
-    {
-        get
-        {
-            if (S.Service is { } service)
-                return service;
-            S.Service = service = new WeatherService();
-            service.LoadWeatherTypes();
-            return service;
-        }
-    }
+    private bool _loadStarted;
 
-    /// <summary>Raised with the preset's night glow each time one is applied.</summary>
+    /// <summary>Raised with the preset's night glow each time one is applied; shared by every service of the host.</summary>
     public static event Action<bool> OnEmissionChanged { add => AtomicDelegate.Add(ref S.EmissionChanged, value); remove => AtomicDelegate.Remove(ref S.EmissionChanged, value); }
 
-    /// <summary>The presets, or null while none could be read.</summary>
-    public IReadOnlyList<Weather>? weatherTypes { get; private set; }
+    /// <summary>The presets, or null while they are loading (or did not load).</summary>
+    public WeatherTypes? weatherTypes { get; private set; }
 
     /// <summary>The last preset applied, −1 before any.</summary>
     public int Applied { get; private set; } = -1;
 
+    /// <summary>Starts loading the presets and returns at once; they are taken on the main thread when the load ends.</summary>
     public void LoadWeatherTypes()
     {
-        var path = Path.Combine(ContentFolder.Path, Address);
-        try
-        {
-            if (!File.Exists(path) || new FileInfo(path).Length > MostBytes)
-            {
-                Log.Error($"[WEATHER] {Address} is missing or larger than {MostBytes} bytes: no presets");
-                return;
-            }
-            using var document = JsonDocument.Parse(File.ReadAllText(path));
-            var list = document.RootElement.GetProperty("weathers").Deserialize<List<Weather>>() ?? [];
-            if (list.Count > MostPresets)
-                list.RemoveRange(MostPresets, list.Count - MostPresets);
-            weatherTypes = list;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or KeyNotFoundException or InvalidOperationException)
-        {
-            Log.Error($"[WEATHER] {Address} does not read: {e.Message}");
-        }
+        if (_loadStarted)
+            return;
+        _loadStarted = true;
+        _ = LoadAsync();
     }
 
-    /// <summary>Applies preset <paramref name="index"/>; false (nothing changed) when there is no such preset.</summary>
+    private async Task LoadAsync()
+    {
+        var handle = Addressables.LoadAssetAsync<TextAsset>(Address);
+        var asset = await handle.Task;
+        if (asset == null)
+        {
+            Log.Error($"[WEATHER] {Address} did not load: {handle.Error}; the weather stays as the scene has it");
+            handle.Release();
+            return;
+        }
+        var bytes = asset.Bytes;
+        // The presets are read into our own objects; the bundle need not stay loaded for them.
+        handle.Release();
+        if (!WeatherTypesReader.TryRead(bytes, out var presets, out var error))
+        {
+            Log.Error($"[WEATHER] {Address} was refused: {error}; the weather stays as the scene has it");
+            return;
+        }
+        weatherTypes = presets;
+    }
+
+    /// <summary>Applies preset <paramref name="index"/>; false (nothing changed) while loading or when there is no such preset.</summary>
     public bool ApplyWeather(int index)
     {
-        if (weatherTypes is not { } presets || index < 0 || index >= presets.Count)
+        if (weatherTypes is not { } types || index < 0 || index >= types.weathers.Count)
             return false;
-        var p = presets[index];
-        var sky = ColorOf(p.skyColor);
-        // One ambient colour here: the mean of the sky, the horizon and the ground.
-        var (equator, ground) = (ColorOf(p.equatorColor), ColorOf(p.groundColor));
-        RenderSettings.AmbientLight = new Color((sky.R + equator.R + ground.R) / 3, (sky.G + equator.G + ground.G) / 3, (sky.B + equator.B + ground.B) / 3);
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = ColorOf(p.fogColor);
+        var p = types.weathers[index];
+        RenderSettings.Skybox = p.skybox;
+        RenderSettings.AmbientSkyColor = p.skyColor;
+        RenderSettings.AmbientEquatorColor = p.equatorColor;
+        RenderSettings.AmbientGroundColor = p.groundColor;
+        RenderSettings.CustomReflection = p.reflection;
+        RenderSettings.FogColor = p.fogColor;
         RenderSettings.FogStartDistance = p.start;
-        RenderSettings.FogEndDistance = Math.Max(p.end, p.start + 1);
-        foreach (var camera in Objects.FindObjectsOfType<Camera>())
-            camera.BackgroundColor = sky;
-        // The map's sun takes the lights-on colour and strength; it is the one light the city builds.
-        if (SceneObject.Find("Sun")?.GetComponent<Light>() is { } sun)
+        RenderSettings.FogEndDistance = p.end;
+        // Which of the two lights shines stays the lights setting's choice.
+        if (Objects.FindObjectOfType<QualityMap>() is { } map)
         {
-            sun.Color = ColorOf(p.colorEnableLight);
-            sun.Intensity = p.intensityEnableLight;
+            if (map.enableLight is { IsDestroyed: false } on)
+                (on.Color, on.Intensity) = (p.colorEnableLight, p.intensityEnableLight);
+            if (map.disableLight is { IsDestroyed: false } off)
+                (off.Color, off.Intensity) = (p.colorDisableLight, p.intensityDisableLight);
         }
         Applied = index;
         Volatile.Read(ref S.EmissionChanged)?.Invoke(p.useEmission);
         return true;
     }
 
-    private static Color ColorOf(string hex) => Color.TryParseHex(hex, out var c) ? c : new Color(1, 1, 1);
-
     private sealed class State
     {
-        public WeatherService? Service;
         public Action<bool>? EmissionChanged;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Client.G_Enviroment;
 using Client.localisation;
 using Client.map;
 using Client.V_VehicleController;
@@ -160,7 +161,9 @@ public static partial class ClientConsoleCommands
     {
         if (line.Pieces.Length < 2 || !int.TryParse(line.Pieces[1].Trim(), NumberStyles.Any, CultureInfo.InvariantCulture, out var preset))
             return ConsoleResult.SentOn;
-        if (!G_Enviroment.WeatherService.Current.ApplyWeather(preset))
+        if (Client.core.Game.Instance is not { } game)
+            Log.Warning("[Console] no game root: no weather to change");
+        else if (!game.weatherController.ApplyWeather(preset))
             Log.Warning($"[Console] no weather preset {preset}");
         return ConsoleResult.Continues;
     }

@@ -30,6 +30,7 @@ public sealed class MutableStaticFieldTests
         ["Client.map.MapWiring._installed"] = "the map's reach to the local player's interior flag and spawn, the same for every host; written once as the client's code loads, then only read",
         ["Client.map.MapIconStorage.Json"] = "serializer options, read-only once first used and thread-safe",
         ["Client.chat_voice.ConsoleWiring._installed"] = "the console's reach to the server list, the debug mode, the sign-in and crash reports, the same for every host; written once as the client's code loads, then only read",
+        ["Client.G_Enviroment.EnviromentWiring._installed"] = "the map's components' reach to the local player going under water, the same for every host; written once as the client's code loads, then only read",
         ["Client.CustomSettings.SettingsWiring._installed"] = "the settings' reach to the cars, the debug mode and the browser, the same for every host; written once as the client's code loads, then only read",
         ["Client.N_Network.ScriptRpcs.Ids"] = "the script RPC ids, a read-only list; never written",
         ["Client.localisation.LocalizationTable.LazyTexts"] = "the shipped text table, loaded once by a thread-safe Lazy and only read",

@@ -40,6 +40,27 @@ public sealed class CityMapSceneTests
     }
 
     [Fact]
+    public void The_map_comes_with_its_two_main_lights_of_which_one_shines_and_the_simplified_water_hidden_until_the_Super_water_level()
+    {
+        using var f = new HostFixture();
+        var city = City();
+        Load("Map", () => new CityMapBuilder(city).BuildMap());
+        f.Host.Step(2);
+        var map = Objects.FindObjectOfType<QualityMap>()!;
+        Assert.Equal(CityMapBuilder.MainLightName, map.enableLight!.SceneObject.Name);
+        Assert.Equal(CityMapBuilder.SimpleLightName, map.disableLight!.SceneObject.Name);
+        // No settings model here: the lights-on look.
+        Assert.True(map.enableLight.SceneObject.ActiveSelf);
+        Assert.False(map.disableLight.SceneObject.ActiveSelf);
+        Assert.Equal(Engine.Rendering.AmbientMode.Trilight, Engine.Rendering.RenderSettings.AmbientMode);
+        Assert.True(map.Volume is { Enabled: true, IsGlobal: true, Profile: not null });
+        Assert.Equal(map.SkyColorEnable, Engine.Rendering.RenderSettings.AmbientSkyColor);
+        var fake = Objects.FindObjectOfType<WaterFake>()!;
+        Assert.False(fake.waterFake!.ActiveSelf);
+        Assert.Equal(city.Water.Count, fake.waterFake.Children.Count);
+    }
+
+    [Fact]
     public void The_map_builds_headless_with_its_layers_tags_triggers_and_ground_under_homes_and_spawn_points()
     {
         using var f = new HostFixture();

@@ -237,12 +237,15 @@ public sealed class PropsTests
     {
         using var f = new WorldBundleFixture();
         var lamp = Prop<PropNightController>(f, "StreetLamp", PropAt);
-        var glass = lamp._mesh!.SharedMaterials[lamp._indexMaterialEmission];
-        Assert.False(glass.IsKeywordEnabled(Material.EmissionKeyword));
-        Assert.True(WeatherService.Current.ApplyWeather(2));
-        Assert.True(glass.IsKeywordEnabled(Material.EmissionKeyword));
-        Assert.True(WeatherService.Current.ApplyWeather(0));
-        Assert.False(glass.IsKeywordEnabled(Material.EmissionKeyword));
+        // The lamp switches its own copy of the glass, so the material is read after each preset.
+        bool Glows() => lamp._mesh!.SharedMaterials[lamp._indexMaterialEmission].IsKeywordEnabled(Material.EmissionKeyword);
+        var weather = new SceneObject("Game").AddComponent<Client.core.Game>().weatherController;
+        Assert.True(f.RunUntil(() => weather.weatherTypes != null), "the weather presets");
+        Assert.False(Glows());
+        Assert.True(weather.ApplyWeather(2));
+        Assert.True(Glows());
+        Assert.True(weather.ApplyWeather(0));
+        Assert.False(Glows());
         // A broken lamp falls like a post.
         Assert.NotNull(lamp.GetComponent<PropDestructionChild>());
 

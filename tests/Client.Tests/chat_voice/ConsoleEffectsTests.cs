@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.chat_voice;
 using Client.G_Bootstrap;
+using Client.G_Enviroment;
 using Client.G_Bootstrap.UtilsDataClasses;
 using Client.Tests.V_VehicleController.Tools;
 using Client.V_VehicleController;
@@ -253,21 +254,25 @@ public sealed class ConsoleEffectsTests : IDisposable
     [Fact]
     public void Weather_two_puts_the_night_on_the_map_and_a_preset_that_is_not_there_changes_nothing()
     {
-        var sun = new SceneObject("Sun").AddComponent<Engine.Rendering.Light>();
+        var map = new SceneObject("Map Quality").AddComponent<QualityMap>();
+        map.enableLight = new SceneObject("Sun").AddComponent<Engine.Rendering.Light>();
+        var game = new SceneObject("Game").AddComponent<Client.core.Game>();
+        var weather = game.weatherController;
+        Assert.True(_bed.F.RunUntil(() => weather.weatherTypes != null), "the weather presets' load");
         var glow = new List<bool>();
-        Client.G_Enviroment.WeatherService.OnEmissionChanged += glow.Add;
+        WeatherService.OnEmissionChanged += glow.Add;
 
         Assert.False(ClientConsoleCommands.TryExecute("@weather 2 "));
-        Assert.Equal(2, Client.G_Enviroment.WeatherService.Current.Applied);
-        Assert.Equal("night", Client.G_Enviroment.WeatherService.Current.weatherTypes![2].name);
-        Assert.Equal(0.18f, sun.Intensity, 3);
+        Assert.Equal(2, weather.Applied);
+        Assert.Equal("night", weather.weatherTypes!.weathers[2].name);
+        Assert.Equal(0.18f, map.enableLight.Intensity, 3);
         Assert.Equal(600, Engine.Rendering.RenderSettings.FogEndDistance);
         Assert.Equal([true], glow);
 
         Assert.False(ClientConsoleCommands.TryExecute("@weather 99"));
         Assert.False(ClientConsoleCommands.TryExecute("@weather -1"));
         Assert.False(ClientConsoleCommands.TryExecute("@weather x"));
-        Assert.Equal(2, Client.G_Enviroment.WeatherService.Current.Applied);
+        Assert.Equal(2, weather.Applied);
         Assert.Equal([true], glow);
     }
 

@@ -25,7 +25,12 @@ public static class WaterEffects
         if (Templates.Exists(Splash))
             return;
         Templates.Register(Splash, static () => Burst("WaterSplash", 24, 3.5f, 0.35f, 0.9f, new Color(0.85f, 0.93f, 1f, 0.8f), 0.6f));
-        Templates.Register(Ring, static () => Burst("WaterRing", 10, 0.8f, 0.25f, 1.2f, new Color(0.9f, 0.96f, 1f, 0.5f), 1f));
+        Templates.Register(Ring, static () =>
+        {
+            var ring = G_Enviroment.WaterRing.Build();
+            ring.AddComponent<EffectLifetimeTimer>();
+            return ring;
+        });
         Templates.Register(Bubble, static () => Burst("WaterBubble", 5, 0.6f, 0.08f, 1.5f, new Color(0.9f, 0.97f, 1f, 0.7f), 0.3f));
         Templates.Register(UnderWaterOverlay, BuildOverlay);
     }
