@@ -11,7 +11,7 @@ namespace Client.CC_Players;
 /// </summary>
 public sealed class ChangeShaderInMaterialCharacter : Component, I_HudController.IClothesMaterialSwitcher
 {
-    public const string SimpleLitShader = "Universal Render Pipeline/Simple Lit";
+    public const string SimpleLitShader = Material.SimpleLitShader;
     public const int Low = 0, Super = 1;
     public const string SkeletonName = "root";
     public const string MenuScene = "Menu";

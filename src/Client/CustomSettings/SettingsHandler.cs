@@ -25,7 +25,7 @@ public sealed partial class SettingsHandler : Component
     private const float TempShadowOffDistance = 0.01f;
 
     // Materials name their shader; these are the ones other code switches between by quality.
-    public const string SimpleLitShader = "SimpleLit";
+    public const string SimpleLitShader = Material.SimpleLitShader;
     public const string LitShader = "Lit";
     public const string DoubleColor = "DoubleColor";
     public const string WaterShader = "Water";

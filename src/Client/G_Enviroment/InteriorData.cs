@@ -57,7 +57,8 @@ public sealed class InteriorData : Component
         {
             if (renderer == null || renderer.IsDestroyed)
                 continue;
-            foreach (var material in renderer.SharedMaterials)
+            // The renderer's own copies: the room shares its materials with the city around a walk-in.
+            foreach (var material in renderer.Materials)
             {
                 if (level == 0)
                     material.ShaderName = SettingsHandler.SimpleLitShader;

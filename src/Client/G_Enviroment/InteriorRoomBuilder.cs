@@ -73,6 +73,7 @@ internal sealed class InteriorRoomBuilder(CityInterior interior, CityMaterials m
         data.MeshRenderers = [.. root.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => r.SceneObject != lamp)];
         data.QualityLevelObjects = [high, low];
         low.SetActive(false);
+        root.AddComponent<ChangerQuality>();
 
         var ambient = new SceneObject(AmbientName, root);
         var source = ambient.AddComponent<AudioSource>();

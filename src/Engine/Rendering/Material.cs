@@ -21,6 +21,9 @@ public sealed class Material
     public const string EmissionMapProperty = "_EmissionMap";
     public const string EmissionKeyword = "_EMISSION";
 
+    /// <summary>The name that puts a material on the cheaper lit shader (any shader name holding it does).</summary>
+    public const string SimpleLitShader = "Simple Lit";
+
     /// <summary>Metallic and smoothness (0..1): how much of the anchored reflection probe the lit shader adds.</summary>
     public const string MetallicProperty = "_Metallic";
     public const string SmoothnessProperty = "_Smoothness";
@@ -68,7 +71,7 @@ public sealed class Material
     public bool IsUnlit => ShaderName.Contains("Unlit", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The cheaper lit shader: lit by the sun and the ambient light, without shadow lookups.</summary>
-    public bool IsSimpleLit => ShaderName.Contains("Simple Lit", StringComparison.OrdinalIgnoreCase);
+    public bool IsSimpleLit => ShaderName.Contains(SimpleLitShader, StringComparison.OrdinalIgnoreCase);
 
     public Color Color
     {
