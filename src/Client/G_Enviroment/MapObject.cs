@@ -61,8 +61,8 @@ public class MapObject : MapObjectBase, IComparable<MapObject>
         if (!hasNightVariant)
             return;
         isNight = useEmission;
-        // A load under way keeps the look it was started with.
-        if (createdStatus)
+        // A load under way keeps the look it was started with; a shown look that is already the wanted one stays.
+        if (createdStatus && WantedAddress() != LoadedAddress)
         {
             DeleteModel();
             Spawn(false);
@@ -83,15 +83,17 @@ public class MapObject : MapObjectBase, IComparable<MapObject>
         loadHandle = null;
     }
 
+    private string WantedAddress() =>
+        SettingsHandler.Instance is { mapQuality: 0 } && useSimpleLit && simpleLitModelName.Length > 0 ? simpleLitAddress
+        : hasNightVariant && isNight ? nightAddress : dayAddress;
+
     private async Task SpawnAsync()
     {
         if (enterStatus || createdStatus)
             return;
         enterStatus = true;
         var spawn = ++_spawn;
-        var address = hasNightVariant && isNight ? nightAddress : dayAddress;
-        if (SettingsHandler.Instance is { mapQuality: 0 } && useSimpleLit && simpleLitModelName.Length > 0)
-            address = simpleLitAddress;
+        var address = WantedAddress();
         LoadedAddress = address;
         var handle = Addressables.LoadAssetAsync<PrefabAsset>(address);
         loadHandle = handle;

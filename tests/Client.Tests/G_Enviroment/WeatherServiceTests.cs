@@ -184,4 +184,37 @@ public sealed class WeatherServiceTests
         Assert.False(bed.Weather.ApplyWeather(0));
         Assert.Single(bed.LogLines, l => l.Contains("was refused", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_night_preset_swaps_a_shown_map_object_to_its_lit_window_look_and_the_day_preset_swaps_it_back()
+    {
+        using var bed = new EnvironmentBed();
+        using var models = new TempFolder("cityrp-night-models-");
+        foreach (var model in new[] { "Tower", "Tower_Night" })
+        {
+            var file = Path.Combine(models.Path, "Addressed", "Map", model + ".prefab");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(file, $"{{\"template\": \"Map/{model}.prefab\"}}");
+            Templates.Register(MapObject.AddressOf(model), () => new SceneObject(model + " model"));
+        }
+        Assert.True(MemoryBundle.Load(bed.Host, models.Path, e => e.StartsWith("Addressed/", StringComparison.Ordinal) ? e["Addressed/".Length..] : "Assets/" + e));
+        Assert.True(bed.LoadPresets(), "the presets' load");
+        PhysicsLayerSettings.ApplyFromContent();
+        var tower = LoaderRig.Placeholder(new SceneObject("Chunk"), "Tower", System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity,
+            new System.Numerics.Vector3(4, 10, 4), new System.Numerics.Vector3(0, 5, 0), 400, 200, "Tower", "Tower_Night");
+        bed.Host.Step();
+        tower.Spawn(false);
+        Assert.True(bed.RunUntil(() => tower.createdStatus), "the day look's load");
+        Assert.Equal("Tower model", tower.CreatedMapObject!.Name);
+
+        Assert.True(bed.Weather.ApplyWeather(Night));
+        Assert.True(bed.RunUntil(() => tower.createdStatus && tower.CreatedMapObject!.Name == "Tower_Night model"), "the night look");
+        var nightLook = tower.CreatedMapObject!;
+        Assert.True(bed.Weather.ApplyWeather(Night));
+        bed.Host.Step(3);
+        Assert.Same(nightLook, tower.CreatedMapObject);
+        Assert.True(bed.Weather.ApplyWeather(Day));
+        Assert.True(bed.RunUntil(() => tower.createdStatus && tower.CreatedMapObject!.Name == "Tower model"), "the day look again");
+        Assert.True(nightLook.IsDestroyed);
+    }
 }
