@@ -37,8 +37,9 @@ public sealed class ChatRelayTests : IDisposable
     public void Another_interior_at_the_same_spot_hears_nothing()
     {
         var (a, b) = _w.Pair();
-        _w.World.PlacePlayer(b.PlayerId, new Vector3(5, 0, 0), interior: 3);
-        _w.RunUntil(() => _w.World.GetSession(b.PlayerId)?.Interior == 3, "b indoors");
+        // Room 7 is the one the test city lists: an unlisted number is refused when the client reports it.
+        _w.World.PlacePlayer(b.PlayerId, new Vector3(5, 0, 0), interior: 7);
+        _w.RunUntil(() => _w.World.GetSession(b.PlayerId)?.Interior == 7, "b indoors");
 
         Assert.True(a.SendRpc(new ChatLine("hello")));
 
