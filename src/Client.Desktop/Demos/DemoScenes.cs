@@ -31,6 +31,7 @@ public static class DemoScenes
         [InteriorsPreviewDemo.Name] = InteriorsPreviewDemo.Build,
         [EnvironmentDemo.Name] = EnvironmentDemo.Build,
         [PostEffectDemo.Name] = PostEffectDemo.Build,
+        [SimpleLitDemo.Name] = SimpleLitDemo.Build,
         [MapToolsScene.Name] = MapToolsScene.Build,
     };
 
