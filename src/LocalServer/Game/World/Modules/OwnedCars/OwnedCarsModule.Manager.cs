@@ -157,30 +157,9 @@ internal sealed partial class OwnedCarsModule
     {
         lock (_world.Gate)
         {
-            if (_world.Get(playerId) is not { } session || !session.ActionRate.Take(_world.Time))
-                return;
-            if (session.Account == 0 || _world.Options.Database is not { } database)
-            {
-                _world.Drops.Drop(session.Id, 251, "car slot bought with coins before the sign-in");
-                return;
-            }
             var price = _world.Options.CarSlotCoinPrice;
-            int? coins;
-            try
-            {
-                coins = database.BuyCarSlotForCoins(session.Account, price, _world.Options.MostBoughtCarSlots);
-            }
-            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
-            {
-                _world.Log($"[WORLD] the car slot of player {session.Id} was not stored: {e.Message}");
-                coins = null;
-            }
-            if (coins is not { } left)
-            {
-                _world.Log($"[WORLD] player {session.Id} refused: a car slot for {price} coins (too few, or every slot bought)");
-                _world.Notify(session, "Недостаточно монет или куплены все места.", "Not enough coins, or every slot is bought.");
+            if (!_world.TryBuySlot(playerId, "car slot", price, coins: true, (database, account) => database.BuyCarSlotForCoins(account, price, _world.Options.MostBoughtCarSlots), out var session, out var left))
                 return;
-            }
             _world.SendCustom(session, new CoinCount((uint)Math.Max(left, 0)));
             _world.SendCarSlots(session, session.Account);
             _world.Notify(session, $"Место для машины куплено за {price} монет.", $"A car slot bought for {price} coins.", 2);

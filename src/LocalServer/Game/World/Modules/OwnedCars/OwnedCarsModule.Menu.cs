@@ -136,30 +136,9 @@ internal sealed partial class OwnedCarsModule
     {
         lock (_world.Gate)
         {
-            if (_world.Get(playerId) is not { } session || !session.ActionRate.Take(_world.Time))
-                return;
-            if (session.Account == 0 || _world.Options.Database is not { } database)
-            {
-                _world.Drops.Drop(session.Id, 251, "car slot bought before the sign-in");
-                return;
-            }
             var price = _world.Options.CarSlotPrice;
-            int? balance;
-            try
-            {
-                balance = database.BuyCarSlot(session.Account, price, _world.Options.MostBoughtCarSlots);
-            }
-            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
-            {
-                _world.Log($"[WORLD] the car slot of player {session.Id} was not stored: {e.Message}");
-                balance = null;
-            }
-            if (balance is not { } money)
-            {
-                _world.Log($"[WORLD] player {session.Id} refused: a car slot for {price} (money {session.Money}, or every slot bought)");
-                _world.Notify(session, "Недостаточно денег или куплены все места.", "Not enough money, or every slot is bought.");
+            if (!_world.TryBuySlot(playerId, "car slot", price, coins: false, (database, account) => database.BuyCarSlot(account, price, _world.Options.MostBoughtCarSlots), out var session, out var money))
                 return;
-            }
             session.Money = money;
             _world.Rpc(session.Id, new GivePlayerMoney(money));
             _world.SendCarSlots(session, session.Account);

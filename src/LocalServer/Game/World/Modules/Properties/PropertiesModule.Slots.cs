@@ -26,30 +26,9 @@ internal sealed partial class PropertiesModule
     {
         lock (_world.Gate)
         {
-            if (_world.Get(playerId) is not { } session || !session.ActionRate.Take(_world.Time))
-                return;
-            if (session.Account == 0 || _world.Options.Database is not { } database)
-            {
-                _world.Drops.Drop(session.Id, 251, "property slot bought before the sign-in");
-                return;
-            }
             var price = _world.Options.PropertySlotPrice;
-            int? balance;
-            try
-            {
-                balance = database.BuyPropertySlot(session.Account, price, _world.Options.MostBoughtPropertySlots);
-            }
-            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
-            {
-                _world.Log($"[WORLD] the property slot of player {session.Id} was not stored: {e.Message}");
-                balance = null;
-            }
-            if (balance is not { } money)
-            {
-                _world.Log($"[WORLD] player {session.Id} refused: a property slot for {price} (money {session.Money}, or every slot bought)");
-                _world.Notify(session, "Недостаточно денег или куплены все места.", "Not enough money, or every slot is bought.");
+            if (!_world.TryBuySlot(playerId, "property slot", price, coins: false, (database, account) => database.BuyPropertySlot(account, price, _world.Options.MostBoughtPropertySlots), out var session, out var money))
                 return;
-            }
             session.Money = money;
             _world.Rpc(session.Id, new GivePlayerMoney(money));
             _world.Notify(session, $"Место для дома и бизнеса куплено за ${price}.", $"A house and business slot bought for ${price}.", Success);
