@@ -43,9 +43,11 @@ internal sealed class EnvironmentBed : IDisposable
     /// <summary>Runs frames until the presets are in (or their load has ended without them).</summary>
     public bool LoadPresets() => RunUntil(() => Weather.weatherTypes != null);
 
-    public bool RunUntil(Func<bool> condition, int frames = 600)
+    /// <summary>Runs frames until the condition holds; the bundle's reads get a generous real-time allowance on a loaded machine.</summary>
+    public bool RunUntil(Func<bool> condition, double realSeconds = 60)
     {
-        for (var i = 0; i < frames && !condition(); i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition() && clock.Elapsed.TotalSeconds < realSeconds)
         {
             Host.Step();
             Thread.Sleep(1);
