@@ -345,6 +345,12 @@ public sealed class WorldEntitiesPlayTests : IDisposable
         BuyHouse1();
         var door = _city.Homes.OrderBy(h => h.Id).First().Position;
         var local = PlayerPool.ExistingInstance!.LocalPlayer!;
+        // First beside the door, within the server's reach but outside the pickup: a sync still on its way from where
+        // the character stood before would otherwise put it far off again just as its report arrives.
+        var beside = door + new Vector3(2, 0.1f, 0);
+        _world.PlacePlayer(Id, WorldAxes.ToServer(beside));
+        _h.RunUntil(() => Vector3.Distance(local.SceneObject.Position, beside) < 0.5f && Vector3.Distance(_world.GetSession(Id)!.Position, WorldAxes.ToServer(beside)) < 0.5f, "beside the door");
+        _h.RunFor(0.5);
         var sent = local.PickupNoticesSent;
         _world.PlacePlayer(Id, WorldAxes.ToServer(door + new Vector3(0, 0.1f, 0)));
 
