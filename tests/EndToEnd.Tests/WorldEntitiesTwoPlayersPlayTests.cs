@@ -112,8 +112,10 @@ public sealed class WorldEntitiesTwoPlayersPlayTests : IDisposable
         // The passenger waiting by the stand was sent to A's car: it walks there and sits at both clients.
         static bool Seated() => Client.CC_Actors.ActorPool.ExistingInstance?.Active.OfType<Client.CC_Actors.TaxiActor>().SingleOrDefault() is { seated: true } actor
             && actor.SceneObject.Parent?.GetComponent<Client.V_VehicleController.Vehicle>()?.vehicleID == 0;
-        a.WaitFor(Seated, "the passenger seated in A's car at A");
-        b.WaitFor(Seated, "the passenger seated in A's car at B");
+        static string Passenger() => string.Join("; ", Client.CC_Actors.ActorPool.ExistingInstance?.Active.OfType<Client.CC_Actors.TaxiActor>()
+            .Select(t => $"actor {t.id} at {t.SceneObject.Position}: init {t.init}, walking {t.walkEnabled}, seated {t.seated}, car {t.vehicle?.vehicleID.ToString() ?? "none"}") ?? []);
+        a.WaitFor(Seated, "the passenger seated in A's car at A", detail: () => a.Do(Passenger));
+        b.WaitFor(Seated, "the passenger seated in A's car at B", detail: () => b.Do(Passenger));
         Assert.Equal(0, _world.Module<TaxiStandModule>().Car);
     }
 
