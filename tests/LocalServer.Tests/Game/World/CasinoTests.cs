@@ -269,10 +269,13 @@ public sealed class CasinoTests : IDisposable
         var account = Account(a);
         a.Disconnect();
         _w.RunUntil(() => _w.World.GetSession(a.PlayerId) == null, "a gone");
-        // Seeing its cards does not buy the stake back: it stays in the round until b is done.
-        Assert.Equal((Cash - Stake, Stake), (_w.Database.GetMoney(account, 0), _w.Database.CasinoStakeOf(account)));
+        // Seeing its cards does not buy the stake back: it stays in the round until b is done. A best hand dealt to b
+        // ends the round by itself, so then the stake may be settled already.
         if (LastNumber(b, "2|") < BlackjackPoints.Best)
+        {
+            Assert.Equal((Cash - Stake, Stake), (_w.Database.GetMoney(account, 0), _w.Database.CasinoStakeOf(account)));
             Press(b, BlackjackGame.Dialog, BlackjackGame.Show);
+        }
         _w.RunUntil(() => b.DialogContents.Any(c => c.StartsWith("4|")), "b's result");
         int pa = LastNumber(b, "3|"), pb = LastNumber(b, "2|");
         var aWins = pa <= 21 && (pb > 21 || pa > pb);
