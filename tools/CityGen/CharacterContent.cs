@@ -27,14 +27,7 @@ public static class CharacterContent
 
     public static void Write(string root)
     {
-        foreach (var (path, bytes) in Files())
-        {
-            var full = Path.Combine(root, VehicleContent.BundleFolder, path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            var temp = full + ".tmp";
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, full, true);
-        }
+        BundleFiles.Write(root, Files());
     }
 
     // Water against a swimmer: filtered noise swelling twice a second; the ends meet, so it loops.

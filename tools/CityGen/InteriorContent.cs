@@ -21,24 +21,6 @@ public static class InteriorContent
     /// <summary>Writes the stubs and removes those of interiors the city no longer lists.</summary>
     public static IReadOnlyCollection<string> Write(string root, CityDescription city)
     {
-        var files = Files(city);
-        var folder = Path.Combine(root, VehicleContent.BundleFolder, Folder);
-        if (Directory.Exists(folder))
-        {
-            foreach (var old in Directory.EnumerateFiles(folder, "*.prefab"))
-            {
-                if (!files.ContainsKey(Folder + Path.GetFileName(old)))
-                    File.Delete(old);
-            }
-        }
-        foreach (var (path, bytes) in files)
-        {
-            var full = Path.Combine(root, VehicleContent.BundleFolder, path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            var temp = full + ".tmp";
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, full, true);
-        }
-        return files.Keys;
+        return BundleFiles.WriteStubs(root, Folder, Files(city));
     }
 }

@@ -19,14 +19,7 @@ public static class PropContent
 
     public static void Write(string root)
     {
-        foreach (var (path, bytes) in Files())
-        {
-            var full = Path.Combine(root, VehicleContent.BundleFolder, path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            var temp = full + ".tmp";
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, full, true);
-        }
+        BundleFiles.Write(root, Files());
     }
 
     // Struck metal: a noise hit and a few inharmonic partials ringing down at their own rates.

@@ -41,14 +41,7 @@ public static class VehicleContent
 
     public static void Write(string root)
     {
-        foreach (var (path, bytes) in Files(root))
-        {
-            var full = Path.Combine(root, BundleFolder, path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            var temp = full + ".tmp";
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, full, true);
-        }
+        BundleFiles.Write(root, Files(root));
     }
 
     private static byte[] Stub(string template) => Encoding.UTF8.GetBytes($"{{\"template\": \"{template}\"}}\n");

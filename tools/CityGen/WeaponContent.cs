@@ -33,14 +33,7 @@ public static class WeaponContent
 
     public static void Write(string root)
     {
-        foreach (var (path, bytes) in Files())
-        {
-            var full = Path.Combine(root, VehicleContent.BundleFolder, path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            var temp = full + ".tmp";
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, full, true);
-        }
+        BundleFiles.Write(root, Files());
     }
 
     private static byte[] Stub(string template) => Encoding.UTF8.GetBytes($"{{\"template\": \"{template}\"}}\n");

@@ -44,14 +44,7 @@ public static class WheelContent
 
     public static void Write(string root)
     {
-        foreach (var (path, bytes) in Files())
-        {
-            var full = Path.Combine(root, VehicleContent.BundleFolder, path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            var temp = full + ".tmp";
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, full, true);
-        }
+        BundleFiles.Write(root, Files());
     }
 
     private static void Add(SortedDictionary<string, byte[]> files, string folder, string name, byte[] glb)
