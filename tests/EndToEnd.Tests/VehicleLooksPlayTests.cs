@@ -18,41 +18,27 @@ public sealed class VehicleLooksPlayTests : IDisposable
     // Beside the spawn point, the driver's door toward it (server coordinates, z up).
     private static readonly Vector3 CarPlace = new(4, 0.5f, 0);
 
-    private readonly ManualTime _time = new();
+    private readonly SteppedWorldServer _bed;
     private readonly StepDriver _driver;
     private readonly LocalGameServer _server;
     private readonly GameWorld _world;
     private readonly GameDatabase _database;
-    private readonly TempFolder _folder = new("cityrp-looks-play-");
-    private readonly LocalServer.Accounts.AccountService _accounts;
 
     public VehicleLooksPlayTests()
     {
-        _server = new LocalGameServer(Stepped(_time));
-        _driver = new StepDriver(_time, () => _server.RunTicks(1));
-        _database = GameDatabase.Open(Path.Combine(_folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
-        _world = new GameWorld(_server, new GameWorldOptions
+        _bed = new SteppedWorldServer("cityrp-looks-play-", database => new GameWorldOptions
         {
             City = PlayHarness.City,
             Vehicles = 0,
-            Database = _database,
+            Database = database,
             PartCounts = VehiclePartCounts.TryLoad(ContentFolder.Path, out _),
         });
-        _accounts = new LocalServer.Accounts.AccountService(new LocalServer.Accounts.AccountServiceOptions { DataFolder = Path.Combine(_folder.Path, "accounts"), PasswordIterations = 1_000 });
-        _ = new GameSessionFlow(_server, new GameSessionFlowOptions { ValidateToken = _accounts.ValidateIdToken });
-        Assert.True(_server.Start());
+        (_driver, _server, _world, _database) = (_bed.Driver, _bed.Server, _bed.World, _bed.Database);
     }
 
-    public void Dispose()
-    {
-        _server.Dispose();
-        _accounts.Dispose();
-        _database.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        _folder.Dispose();
-    }
+    public void Dispose() => _bed.Dispose();
 
-    private string GuestToken() => _accounts.IssueIdToken(_accounts.SignInAnonymously().SessionToken).IdToken!;
+    private string GuestToken() => _bed.GuestToken();
 
     private static int[] Shown(ushort id, TuningPartKind kind) => VehiclePool.Instance?.GetAt<Vehicle>(id) is { Init: true } car
         ? [.. TuningCommands.PartsOf(car.data, kind).Index().Where(p => p.Item?.ActiveSelf == true).Select(p => p.Index)]

@@ -38,44 +38,28 @@ public sealed class WeaponPlayTests : IDisposable
     // The wheel's key on the desktop.
     private const string WheelKey = "O";
 
-    private readonly ManualTime _time = new();
+    private readonly SteppedWorldServer _bed;
     private readonly StepDriver _driver;
     private readonly LocalGameServer _server;
     private readonly GameWorld _world;
-    private readonly TempFolder _folder = new("cityrp-weapons-play-");
-    private readonly LocalServer.Accounts.AccountService _accounts;
     private readonly GameDatabase _database;
     private readonly System.Collections.Concurrent.ConcurrentQueue<(ushort Player, byte Slot)> _choices = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> _serverLog = new();
 
     public WeaponPlayTests()
     {
-        var options = Stepped(_time);
-        options.Log = _serverLog.Enqueue;
-        _server = new LocalGameServer(options);
-        _driver = new StepDriver(_time, () => _server.RunTicks(1));
-        _database = GameDatabase.Open(Path.Combine(_folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
-        _world = new GameWorld(_server, new GameWorldOptions { City = City, Vehicles = 1, Database = _database });
-        _accounts = new LocalServer.Accounts.AccountService(new LocalServer.Accounts.AccountServiceOptions { DataFolder = Path.Combine(_folder.Path, "accounts"), PasswordIterations = 1_000 });
-        _ = new GameSessionFlow(_server, new GameSessionFlowOptions { ValidateToken = _accounts.ValidateIdToken });
-        _server.CustomMessageReceived += (player, m) =>
-        {
-            if (m.SubId == CustomMessageId.WeaponSlot && m.PayloadBits >= 8)
-                _choices.Enqueue((player.Id, m.Payload[0]));
-        };
-        Assert.True(_server.Start());
+        _bed = new SteppedWorldServer("cityrp-weapons-play-", database => new GameWorldOptions { City = City, Vehicles = 1, Database = database }, _serverLog.Enqueue,
+            server => server.CustomMessageReceived += (player, m) =>
+            {
+                if (m.SubId == CustomMessageId.WeaponSlot && m.PayloadBits >= 8)
+                    _choices.Enqueue((player.Id, m.Payload[0]));
+            });
+        (_driver, _server, _world, _database) = (_bed.Driver, _bed.Server, _bed.World, _bed.Database);
     }
 
-    public void Dispose()
-    {
-        _server.Dispose();
-        _accounts.Dispose();
-        _database.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        _folder.Dispose();
-    }
+    public void Dispose() => _bed.Dispose();
 
-    private string GuestToken() => _accounts.IssueIdToken(_accounts.SignInAnonymously().SessionToken).IdToken!;
+    private string GuestToken() => _bed.GuestToken();
 
     [Fact]
     public void A_takes_the_ranges_weapons_picks_the_pistol_on_the_wheel_and_both_see_it_in_hand_the_carbine_on_the_back_and_the_instructor_firing()

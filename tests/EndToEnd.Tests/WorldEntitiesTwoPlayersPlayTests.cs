@@ -1,6 +1,5 @@
 using System.Numerics;
 using Client.map;
-using LocalServer;
 using LocalServer.World;
 using LocalServer.World.Modules;
 using Protocol.World;
@@ -30,44 +29,27 @@ public sealed class WorldEntitiesTwoPlayersPlayTests : IDisposable
         ],
     };
 
-    private readonly ManualTime _time = new();
+    private readonly SteppedWorldServer _bed;
     private readonly StepDriver _driver;
-    private readonly LocalGameServer _server;
     private readonly GameWorld _world;
-    private readonly TempFolder _folder = new("cityrp-two-entities-");
-    private readonly LocalServer.Accounts.AccountService _accounts;
     private readonly GameDatabase _database;
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> _log = new();
 
     public WorldEntitiesTwoPlayersPlayTests()
     {
-        var options = TwoPlayersInPlayTests.Stepped(_time);
-        options.Log = _log.Enqueue;
-        _server = new LocalGameServer(options);
-        _driver = new StepDriver(_time, () => _server.RunTicks(1));
-        _database = GameDatabase.Open(Path.Combine(_folder.Path, "game"), out var error) ?? throw new InvalidOperationException(error);
-        _world = new GameWorld(_server, new GameWorldOptions { City = City, Database = _database, Vehicles = 1, BusStops = false, StartingMoney = 600_000 });
-        _accounts = new LocalServer.Accounts.AccountService(new LocalServer.Accounts.AccountServiceOptions { DataFolder = Path.Combine(_folder.Path, "accounts"), PasswordIterations = 1_000 });
-        _ = new GameSessionFlow(_server, new GameSessionFlowOptions { ValidateToken = _accounts.ValidateIdToken });
-        Assert.True(_server.Start());
+        _bed = new SteppedWorldServer("cityrp-two-entities-", database => new GameWorldOptions { City = City, Database = database, Vehicles = 1, BusStops = false, StartingMoney = 600_000 }, _log.Enqueue);
+        (_driver, _world, _database) = (_bed.Driver, _bed.World, _bed.Database);
     }
 
-    public void Dispose()
-    {
-        _server.Dispose();
-        _accounts.Dispose();
-        _database.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        _folder.Dispose();
-    }
+    public void Dispose() => _bed.Dispose();
 
-    private string GuestToken() => _accounts.IssueIdToken(_accounts.SignInAnonymously().SessionToken).IdToken!;
+    private string GuestToken() => _bed.GuestToken();
 
     [Fact]
     public void Both_players_read_the_same_plates_and_see_As_bid_the_barrier_lift_and_the_taxi_passenger_sit_in_As_car()
     {
-        using var a = new TwoPlayersInPlayTests.PlayClient("a", _server.Port, GuestToken(), _driver);
-        using var b = new TwoPlayersInPlayTests.PlayClient("b", _server.Port, GuestToken(), _driver);
+        using var a = new TwoPlayersInPlayTests.PlayClient("a", _bed.Server.Port, GuestToken(), _driver);
+        using var b = new TwoPlayersInPlayTests.PlayClient("b", _bed.Server.Port, GuestToken(), _driver);
         TwoPlayersInPlayTests.PaceWhileLoading(_driver, a, b);
         a.Describe = b.Describe = () => $"A: {a.Report()}\nB: {b.Report()}";
         a.WaitFor(() => a.InPlay, "A in play");
