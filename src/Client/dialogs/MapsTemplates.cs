@@ -44,22 +44,10 @@ public static class MapsTemplates
         hint.Color = new Color(1, 1, 1, 0.55f);
 
         var listRect = Ui.Rect("parent_lists", panel.SceneObject).Stretch(15, 100, 15, 50);
-        var scroll = listRect.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.ShowScrollbars = false;
-        scroll.Viewport = listRect;
-        listRect.AddComponent<RectMask2D>();
-        var content = Ui.Rect("Content", listRect.SceneObject);
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
+        var (scroll, content, rows) = ScrolledColumn.Make(listRect, "Content", 8);
         content.SizeDelta = new Vector2(0, RowHeight);
-        var rows = content.AddComponent<VerticalLayoutGroup>();
-        rows.Spacing = 8;
         rows.ChildControlWidth = true;
         rows.ChildForceExpandWidth = true;
-        content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Content = content;
         maps.parent_lists = scroll;
 
         maps.back = Ui.Button("back", panel.SceneObject, PlayerMenuTemplates.T("[Backspace] НАЗАД", "[Backspace] BACK"), PlayerMenuTemplates.ButtonColor, 22)

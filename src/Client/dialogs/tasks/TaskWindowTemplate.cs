@@ -43,22 +43,10 @@ public static class TaskWindowTemplate
         view.response_exit = Ui.Button("response_exit", window, "X  [Esc]", new Color(0.3f, 0.32f, 0.38f), 26).At(1, 1, -30, -20, 140, 60);
 
         var listRect = Ui.Rect("task_lists", window).Stretch(30, 70, 30, 190);
-        var scroll = listRect.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.ShowScrollbars = false;
-        scroll.Viewport = listRect;
-        listRect.AddComponent<RectMask2D>();
-        var content = Ui.Rect("Content", listRect.SceneObject);
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
+        var (scroll, content, rows) = ScrolledColumn.Make(listRect, "Content", 10);
         content.SizeDelta = new Vector2(0, 6 * (RowHeight + 10));
-        var rows = content.AddComponent<VerticalLayoutGroup>();
-        rows.Spacing = 10;
         rows.ChildControlWidth = true;
         rows.ChildForceExpandWidth = true;
-        content.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Content = content;
         view.task_lists = scroll;
 
         var keys = Ui.Label("Keys", window, KeysHint(), 24).At(0.5f, 0, 0, 36, Width - 60, 40);
