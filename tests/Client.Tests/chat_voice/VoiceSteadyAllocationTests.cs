@@ -10,7 +10,8 @@ namespace Client.Tests.chat_voice;
 public sealed class VoiceSteadyAllocationTests : IDisposable
 {
     private const int Speakers = 16;
-    private readonly VoiceRig _rig = new();
+    // One 20 ms frame a step: the frame's mix takes from each buffer what one frame of each talker adds.
+    private readonly VoiceRig _rig = new(frameDelta: 0.02);
 
     public void Dispose() => _rig.Dispose();
 
@@ -21,8 +22,6 @@ public sealed class VoiceSteadyAllocationTests : IDisposable
         for (ushort id = 1; id <= Speakers; id++)
             _rig.StreamIn(id, new System.Numerics.Vector3(id % 4, 0, id / 4));
         var frames = ENetClientTests.Encoded(50);
-        // 20 ms of output at the mixer's rate, as the device takes it while one frame of each talker comes in.
-        var block = new float[AudioSystem.SampleRate / 50 * 2];
         var at = 0;
         void TwentyMilliseconds()
         {
@@ -30,7 +29,6 @@ public sealed class VoiceSteadyAllocationTests : IDisposable
             for (ushort id = 1; id <= Speakers; id++)
                 _rig.Router.DeliverVoice(frame, id);
             _rig.Engine.Host.Step();
-            AudioSystem.RenderTo(block);
         }
         for (var i = 0; i < 20; i++)
             TwentyMilliseconds();
@@ -38,10 +36,13 @@ public sealed class VoiceSteadyAllocationTests : IDisposable
         for (var i = 0; i < 100; i++)
             TwentyMilliseconds();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        var playing = 0;
         for (ushort id = 1; id <= Speakers; id++)
-            playing += _rig.Pool.GetAt(id)!.palyerPed!.voicePlayer!.IsPlaying ? 1 : 0;
-        Assert.Equal(Speakers, playing);
+        {
+            var voice = _rig.Pool.GetAt(id)!.palyerPed!.voicePlayer!;
+            Assert.True(voice.IsPlaying);
+            Assert.Equal(120, voice.Decoded);
+            Assert.Equal(0, voice.Dropped + voice.Concealed);
+        }
         Assert.Equal(0, allocated);
     }
 }
