@@ -89,7 +89,7 @@ internal static class VoiceLatencyBench
             // Silence first, so the listener's source has stopped and this burst starts from nothing.
             var quiet = clock.Elapsed.TotalSeconds + 1.2;
             while (clock.Elapsed.TotalSeconds < quiet)
-                Frame(host, talker, clock, FrameSeconds);
+                _ = Frame(host, talker, clock, FrameSeconds);
             var voice = ped.voicePlayer!;
             var decodedBefore = voice.Decoded;
             var collections = GC.CollectionCount(0);
@@ -97,6 +97,7 @@ internal static class VoiceLatencyBench
             var start = clock.Elapsed.TotalSeconds;
             var captured = 0;
             var late = 0.0;
+            var played = 0.0;
             while (!voice.IsPlaying && clock.Elapsed.TotalSeconds - start < 2)
             {
                 // The talker's frame: every 20 ms frame complete by now is encoded and sent at once.
@@ -116,14 +117,14 @@ internal static class VoiceLatencyBench
                         sent[captured] = clock.Elapsed.TotalSeconds;
                     captured++;
                 }
-                late = Math.Max(late, Frame(host, talker, clock, FrameSeconds));
-                var after = clock.Elapsed.TotalSeconds;
+                var (overrun, ran) = Frame(host, talker, clock, FrameSeconds);
+                late = Math.Max(late, overrun);
                 for (var i = voice.Decoded - decodedBefore - 1; i >= 0 && i < MaxFrames && handled[i] <= start; i--)
-                    handled[i] = after;
+                    handled[i] = ran;
+                played = ran;
             }
             if (!voice.IsPlaying)
                 continue;
-            var played = clock.Elapsed.TotalSeconds;
             // The frame whose arrival filled the jitter buffer: the last one decoded before playback.
             var last = (int)Math.Clamp(voice.Decoded - decodedBefore - 1, 0, MaxFrames - 1);
             var captureEnd = start + (last + 1) * 0.02;
@@ -171,17 +172,19 @@ internal static class VoiceLatencyBench
         Console.WriteLine($"  {what}: {b.Total:0} = {b.Fill:0.0} + {b.Talker:0.0} + {b.Relay:0.0} + {b.Listener:0.0} + {b.Start:0.0}; overrun {b.Overrun:0.0}, {b.Collections} collections");
 
     // One 60 fps frame of the listener, its ENet traffic included; the talker's host is serviced so its peer lives.
-    // The time the frame ran past its 16.7 ms (a late wake-up or a long frame).
-    private static double Frame(EngineHost host, EnetHost talker, Stopwatch clock, double frameSeconds)
+    // The time the frame ran past its 16.7 ms (a late wake-up or a long frame), and when the listener's frame ended:
+    // what it started plays from then, not after the wait for the next frame.
+    private static (double Overrun, double Ran) Frame(EngineHost host, EnetHost talker, Stopwatch clock, double frameSeconds)
     {
         var end = clock.Elapsed.TotalSeconds + frameSeconds;
         while (talker.Service(0, out var e))
             EnetHost.Release(e);
         host.RunFrame();
-        var wait = end - clock.Elapsed.TotalSeconds;
+        var ran = clock.Elapsed.TotalSeconds;
+        var wait = end - ran;
         if (wait > 0)
             Thread.Sleep(TimeSpan.FromSeconds(wait));
-        return Math.Max(0, clock.Elapsed.TotalSeconds - end);
+        return (Math.Max(0, clock.Elapsed.TotalSeconds - end), ran);
     }
 
     private const int MaxFrames = 64;
