@@ -1,11 +1,12 @@
 using Engine;
 using Engine.Audio;
+using Voice;
 
 namespace Client.Tests.chat_voice;
 
 /// <summary>
 /// Received voice in its steady state, through the router as the voice client hands it over: decode, the jitter
-/// buffer, the frame step and the mix allocate nothing, so sixteen talkers make no garbage.
+/// buffer, the frame step and the mix allocate nothing, so sixteen talkers make no garbage; nor does the encoder.
 /// </summary>
 public sealed class VoiceSteadyAllocationTests : IDisposable
 {
@@ -44,5 +45,22 @@ public sealed class VoiceSteadyAllocationTests : IDisposable
             Assert.Equal(0, voice.Dropped + voice.Concealed);
         }
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Encoding_the_microphones_frames_allocates_nothing()
+    {
+        using var encoder = new OpusVoiceEncoder();
+        var pcm = new float[VoiceFormat.FrameSamples];
+        var output = new byte[1920];
+        for (var i = 0; i < pcm.Length; i++)
+            pcm[i] = 0.3f * MathF.Sin(2 * MathF.PI * 300 * i / VoiceFormat.SampleRate);
+        Assert.True(encoder.Encode(pcm, output) > 0);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var bytes = 0;
+        for (var f = 0; f < 100; f++)
+            bytes += encoder.Encode(pcm, output);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(bytes > 100);
     }
 }
