@@ -98,6 +98,31 @@ public sealed class VoiceCodecLevelTests
         Assert.Equal(-1, decoder.Decode([0x03], decoded.AsSpan(0, 10)));
     }
 
+    [Fact]
+    public void Any_bytes_from_the_wire_decode_to_at_most_a_frame_alike_on_both_codecs_or_are_refused()
+    {
+        using var native = new OpusVoiceDecoder(OpusBackend.Native);
+        using var managed = new OpusVoiceDecoder(OpusBackend.Managed);
+        var random = new Random(75);
+        var packet = new byte[VoiceFormat.MaxOpusBytes];
+        // A guard past the frame: a codec writes 480 samples at most, whatever the packet claims.
+        var output = new float[VoiceFormat.FrameSamples + 64];
+        for (var i = 0; i < 500; i++)
+        {
+            var length = random.Next(1, packet.Length + 1);
+            random.NextBytes(packet.AsSpan(0, length));
+            var counts = new int[2];
+            foreach (var (decoder, k) in new[] { (native, 0), (managed, 1) })
+            {
+                output.AsSpan(VoiceFormat.FrameSamples).Fill(7f);
+                counts[k] = decoder.Decode(packet.AsSpan(0, length), output.AsSpan(0, VoiceFormat.FrameSamples));
+                Assert.True(counts[k] is -1 or (> 0 and <= VoiceFormat.FrameSamples), $"{counts[k]} samples from {length} bytes");
+                Assert.All(output[VoiceFormat.FrameSamples..], s => Assert.Equal(7f, s));
+            }
+            Assert.Equal(counts[0], counts[1]);
+        }
+    }
+
     // The frame's power in one frequency (Goertzel), on the same scale as the sum of squares.
     private static double PowerAt(float[] frame, float hz)
     {
