@@ -256,7 +256,7 @@ public static class CityLoadBench
         var labels = Engine.Rendering.RenderWorld.Current.Labels;
         var blank = labels.OfType<Engine.Rendering.TextMesh3D>().Count(t => t.Text.Length == 0);
         return string.Create(CultureInfo.InvariantCulture,
-            $"  hud        {Engine.Minimap.MiniMapItem.All.Count} minimap items ({map?.remotePlayersMapItems.Count ?? 0} remote players' icons, {map?.serverMapIcons.Count ?? 0} server icons), {tags.Count(t => t.canvasInformation?.Enabled == true)} of {tags.Count} name tags shown, {Client.map.LablesPool.ExistingInstance?.Count ?? 0} labels, {Client.CC_Actors.PickUpPool.ExistingInstance?.Count ?? 0} pickups, {Client.map.ObjectPool.ExistingInstance?.Count ?? 0} objects; {labels.Count} world texts and tags to place ({blank} of them blank: plates, quiet chat bubbles)");
+            $"  hud        {Engine.Minimap.MiniMapItem.All.Count} minimap items ({map?.remotePlayersMapItems.Count ?? 0} remote players' icons, {map?.serverMapIcons.Count ?? 0} server icons), {tags.Count(t => t.canvasInformation?.Enabled == true)} of {tags.Count} name tags shown, {Client.map.LablesPool.ExistingInstance?.Count ?? 0} labels, {Client.CC_Actors.PickUpPool.ExistingInstance?.Count ?? 0} pickups, {Client.map.ObjectPool.ExistingInstance?.Count ?? 0} objects; {labels.Count} world texts and tags to place ({blank} of them blank; {string.Join(", ", labels.GroupBy(l => l.SceneObject.Name).OrderByDescending(g => g.Count()).Take(4).Select(g => $"{g.Count()} {g.Key}"))})");
     }
 
     // A hundred players streaming in at once, within this of the client.
