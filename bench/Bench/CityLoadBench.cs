@@ -487,6 +487,9 @@ public static class CityLoadBench
             ground.AddComponent<BoxCollider>().Size = new Vector3(2000, 1, 2000);
         });
         DYN_GroundMaterials.Use(DYN_GroundMaterials.LoadFromContent());
+        // The game root's settings handler reads the quality data as it wakes, long before play; without it here the
+        // first streamed-in ped's levels of detail would read (and compile the reader of) it in the stream-in's first frame.
+        _ = Client.CustomSettings.DefaultGameSettings.Instance;
         Client.G_Bootstrap.NetworkFeedback.Install();
         Network.ClientOptions = new NetLibOptions { Log = _ => { } };
         var load = WorldFolderContent.Load();
