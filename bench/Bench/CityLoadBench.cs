@@ -74,6 +74,7 @@ public static class CityLoadBench
         var burst = Array.IndexOf(args, "--burst-step") is var b and >= 0 && b + 1 < args.Length ? long.Parse(args[b + 1], CultureInfo.InvariantCulture) : GameCollector.BurstStepBytes;
         Console.WriteLine($"young collections stepped every {burst} bytes of a burst");
         // --jit-log FILE writes the methods compiled on the main thread in the cold stream-in.
+        _noLobbyWait = args.Contains("--no-lobby-wait");
         var jitAt = Array.IndexOf(args, "--jit-log");
         _jitLogPath = jitAt >= 0 && jitAt + 1 < args.Length ? args[jitAt + 1] : null;
         using var jitLog = _jitLogPath != null ? new JitLog() : null;
@@ -119,6 +120,11 @@ public static class CityLoadBench
         var engine = host.Engine;
         var watch = Stopwatch.StartNew();
         Until(engine, () => network.State == GameState.Connected && PlayerPool.ExistingInstance?.LocalPlayer is { Init: true }, 120, "the join");
+        // A player reaches the lobby's button after the car pool, made at the join, has loaded its catalogues and warmed
+        // its templates (the pool's start-up loading); --no-lobby-wait presses it at once, while that loading still runs.
+        if (!_noLobbyWait)
+            Until(engine, () => VehiclePool.ExistingInstance is { Init: true }, 120, "the car pool's start-up loading");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"lobby entered after {watch.Elapsed.TotalSeconds:0.00} s"));
         CustomRpcSender.SendLobbyEntered(false);
         Until(engine, () => PlayerPool.ExistingInstance?.LocalPlayer is { IsActive: true, CurrentState: PlayerSyncState.IsFoot }, 120, "the spawn");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"in play after {watch.Elapsed.TotalSeconds:0.0} s"));
@@ -231,6 +237,7 @@ public static class CityLoadBench
         Console.WriteLine($"  templates  {pool.TemplateLoads - loadsBefore} ped template loads in the crowd's stream-in");
     }
 
+    private static bool _noLobbyWait;
     private static JitLog? _jitLog;
     private static string? _jitLogPath;
 
