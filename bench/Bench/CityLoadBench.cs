@@ -139,7 +139,7 @@ public static class CityLoadBench
         {
             built.Add((CountPeds(PlayerPool.Instance!), VehiclePool.Instance!.Vehicles.Count));
             return false;
-        });
+        }, threadTimes);
         Report("stream-in (first 10 s)", burst, collections);
         Console.WriteLine($"  built      peds and cars at each second's end: {string.Join(", ", SecondEnds(burst.Frames).Select(i => $"{built[i].Peds}/{built[i].Cars}"))}");
         ReportJit("stream-in", jit);
