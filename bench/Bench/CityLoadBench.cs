@@ -54,6 +54,8 @@ public static class CityLoadBench
         var seconds = Array.IndexOf(args, "--seconds") is var at and >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var s) ? s : 30;
         var inProcess = args.Contains("--in-process");
         var hud = !args.Contains("--no-hud");
+        // The shipped city's chunks and map objects stream round the local player as in play; --no-streaming leaves them out.
+        _streaming = !args.Contains("--no-streaming");
         // As the game's start does.
         _ = Physics.CompileSolverAhead();
         var cores = Array.IndexOf(args, "--cores") is var c and >= 0 && c + 1 < args.Length ? args[c + 1].Split(',').Select(int.Parse).ToArray() : [2, 3];
@@ -79,6 +81,7 @@ public static class CityLoadBench
         // The game's stepped young collections while frames allocate in a burst; --burst-step BYTES tries another (0: off).
         var burst = Array.IndexOf(args, "--burst-step") is var b and >= 0 && b + 1 < args.Length ? long.Parse(args[b + 1], CultureInfo.InvariantCulture) : GameCollector.BurstStepBytes;
         Console.WriteLine($"young collections stepped every {burst} bytes of a burst");
+        Console.WriteLine(_streaming ? "streaming on: the shipped city's chunks and map objects round the local player" : "no streaming (--no-streaming)");
         Console.WriteLine(hud ? "the whole HUD on: minimap, icons, name tags, labels, pickups and objects" : "no HUD (--no-hud)");
         // --jit-log FILE writes the methods compiled on the main thread in the cold stream-in.
         _noLobbyWait = args.Contains("--no-lobby-wait");
@@ -200,6 +203,7 @@ public static class CityLoadBench
             $"client sees {peds} peds ({driven} driving), {VehiclePool.Instance!.Vehicles.Count} cars; server: {bots} bots, {carsDriven} cars driven, {serverCollections} collections and {serverPauses:0} ms of collector pauses in its process so far"));
         Report($"steady ({seconds} s)", steady, collections, reference);
         Console.WriteLine(HudLoad());
+        Console.WriteLine(StreamingLoad());
         if (threadLine != null)
             Console.WriteLine($"  sharing    {threadLine}");
         ReportJit("steady", jit);
@@ -284,6 +288,40 @@ public static class CityLoadBench
     }
 
     private static bool _noLobbyWait;
+    private static bool _streaming;
+
+    /// <summary>
+    /// The shipped city's chunks with the map objects the loader brings in and out, built over the bench's flat ground.
+    /// Its ground, roads, solid buildings and props are left out: they would stand in the bench's car park and push the
+    /// crowd. The placeholders and the loader's capsules meet only each other.
+    /// </summary>
+    private static void StreamedCity()
+    {
+        if (!CityScenes.TryLoadShipped(out var city, out var error))
+            throw new InvalidOperationException(error);
+        new CityMapBuilder(city with
+        {
+            Ground = [],
+            Roads = [],
+            Ramps = [],
+            Water = [],
+            SpawnPoints = [],
+            Parking = [],
+            Zones = [],
+            Placements = [.. city.Placements.Where(p => p.MapObject != null)],
+        }).BuildMap();
+    }
+
+    /// <summary>What streaming holds at this moment: the chunks loaded and switched, the map objects placed and shown.</summary>
+    private static string StreamingLoad()
+    {
+        var handler = Objects.FindObjectOfType<MapChuncksHandler>();
+        if (handler == null)
+            return "  streaming  off";
+        var objects = Objects.FindObjectsOfType<MapObject>();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"  streaming  {handler.mapChunks.Count(c => c.isLoaded)} of {handler.mapChunks.Length} chunks loaded, {handler.Switches} switches so far; {objects.Count(o => o.CreatedMapObject != null)} of {objects.Count} map objects shown, {Objects.FindObjectsOfType<LoaderObjects>().Count} loader capsules");
+    }
     private static JitLog? _jitLog;
     private static string? _jitLogPath;
 
@@ -547,6 +585,8 @@ public static class CityLoadBench
             // The game scene's root: the minimap and the map's parts, the root's HUD switches.
             if (hud)
                 CityScenes.GameRoot();
+            if (_streaming)
+                StreamedCity();
         });
         DYN_GroundMaterials.Use(DYN_GroundMaterials.LoadFromContent());
         // The game root's settings handler reads the quality data as it wakes, long before play; without it here the
