@@ -109,10 +109,22 @@ public sealed class Camera : Component
     }
 
     /// <summary>0..1 from the bottom-left, z = distance along the view.</summary>
-    public Vector3 WorldToViewportPoint(Vector3 world)
+    public Vector3 WorldToViewportPoint(Vector3 world) => ViewportPoint(world, WorldToCameraMatrix, ProjectionMatrix);
+
+    /// <summary>
+    /// <see cref="WorldToScreenPoint(Vector3)"/> with the camera's matrices taken once by the caller, for many points
+    /// in a frame the camera does not move in (each matrix is an inverse and a projection built again).
+    /// </summary>
+    internal Vector3 WorldToScreenPoint(Vector3 world, in Matrix4x4 worldToCamera, in Matrix4x4 projection)
     {
-        var view = Vector3.Transform(world, WorldToCameraMatrix);
-        var clip = Vector4.Transform(new Vector4(view, 1), ProjectionMatrix);
+        var v = ViewportPoint(world, worldToCamera, projection);
+        return new Vector3(v.X * PixelWidth, (1 - v.Y) * PixelHeight, v.Z);
+    }
+
+    private static Vector3 ViewportPoint(Vector3 world, in Matrix4x4 worldToCamera, in Matrix4x4 projection)
+    {
+        var view = Vector3.Transform(world, worldToCamera);
+        var clip = Vector4.Transform(new Vector4(view, 1), projection);
         var w = MathF.Abs(clip.W) < 1e-9f ? 1e-9f : clip.W;
         return new Vector3(clip.X / w * 0.5f + 0.5f, clip.Y / w * 0.5f + 0.5f, view.Z);
     }

@@ -249,13 +249,19 @@ internal sealed class RenderWorld
             if (camera == null || world._labels.Count == 0 || camera.TargetTexture != null)
                 return;
             _visible.Clear();
+            // The camera stands still through the pass: its matrices and place are taken once, not once a label.
+            var worldToCamera = camera.WorldToCameraMatrix;
+            var projection = camera.ProjectionMatrix;
+            var eye = camera.SceneObject.Position;
+            var near = camera.NearClipPlane;
             foreach (var label in world._labels)
             {
-                var p = camera.WorldToScreenPoint(label.SceneObject.Position);
-                if (p.Z <= camera.NearClipPlane || p.Z > label.MaxDistance)
+                var at = label.SceneObject.Position;
+                var p = camera.WorldToScreenPoint(at, worldToCamera, projection);
+                if (p.Z <= near || p.Z > label.MaxDistance)
                     continue;
                 // A one-sided label (a plate's text) reads from its object's -z side only.
-                if (label.OneSided && Vector3.Dot(label.SceneObject.Forward, camera.SceneObject.Position - label.SceneObject.Position) >= 0)
+                if (label.OneSided && Vector3.Dot(label.SceneObject.Forward, eye - at) >= 0)
                     continue;
                 _visible.Add((p.Z, label, p));
             }
