@@ -41,8 +41,8 @@ public static class CityLoadBench
     private const double FrameMs = 1000.0 / 60.0;
 
     /// <summary>
-    /// <c>--city-load [--seconds N] [--cores S,C] [--in-process] [--base-rate-first] [--one-run] [--alloc-types] [--gc-latency MODE] [--burst-step BYTES] [--thread-times] [--no-hud]</c>: by default the server runs in a child process
-    /// (<c>--city-server</c> of this same program) pinned to core S and this client is pinned to core C, so that
+    /// <c>--city-load [--seconds N] [--cores S,C[,C2]] [--in-process] [--base-rate-first] [--one-run] [--alloc-types] [--gc-latency MODE] [--burst-step BYTES] [--thread-times] [--no-hud]</c>: by default the server runs in a child process
+    /// (<c>--city-server</c> of this same program) pinned to core S and this client is pinned to core C (or to C and C2), so that
     /// neither's collector or threads weigh on the other; <c>--in-process</c> runs both in this process, unpinned.
     /// The client shows the whole HUD (the minimap with everyone's icons and the server's, the labels, pickups and
     /// objects the server's modules send over the city's homes and places); <c>--no-hud</c> runs the bare crowd of
@@ -61,8 +61,9 @@ public static class CityLoadBench
         var cores = Array.IndexOf(args, "--cores") is var c and >= 0 && c + 1 < args.Length ? args[c + 1].Split(',').Select(int.Parse).ToArray() : [2, 3];
         if (!inProcess)
         {
-            CityServerProcess.PinAllThreads(Environment.ProcessId, cores[1]);
-            Console.WriteLine($"server in its own process on core {cores[0]}, client on core {cores[1]}");
+            // --cores S,C1,C2: the client on two cores, its main thread beside the background compiler and collector.
+            CityServerProcess.PinAllThreads(Environment.ProcessId, cores[1..]);
+            Console.WriteLine($"server in its own process on core {cores[0]}, client on core{(cores.Length > 2 ? "s" : "")} {string.Join(',', cores[1..])}");
         }
         // The first run of the process also pays for compiling the code (on the client's one core when pinned):
         // --base-rate-first swaps the order to see the clients' pace run warm.

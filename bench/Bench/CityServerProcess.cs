@@ -205,11 +205,14 @@ internal sealed class CityServerProcess : ICityServer
         (world.BotCount, world.GetVehicles().Count(v => v.Occupants.Count > 0 && v.Occupants[0] != WorldSession.NoVehicle), GC.GetTotalPauseDuration().TotalMilliseconds, GC.CollectionCount(0));
 
     /// <summary>Pins every thread of a process (and so every thread it starts later) to one core.</summary>
-    public static void PinAllThreads(int pid, int core)
+    public static void PinAllThreads(int pid, int core) => PinAllThreads(pid, [core]);
+
+    /// <summary>Every thread of <paramref name="pid"/> onto <paramref name="cores"/> (the scheduler shares them out).</summary>
+    public static void PinAllThreads(int pid, IReadOnlyList<int> cores)
     {
         if (File.Exists("/usr/bin/taskset"))
         {
-            using var taskset = Process.Start(new ProcessStartInfo("/usr/bin/taskset", ["-a", "-cp", core.ToString(CultureInfo.InvariantCulture), pid.ToString(CultureInfo.InvariantCulture)])
+            using var taskset = Process.Start(new ProcessStartInfo("/usr/bin/taskset", ["-a", "-cp", string.Join(',', cores.Select(c => c.ToString(CultureInfo.InvariantCulture))), pid.ToString(CultureInfo.InvariantCulture)])
             { RedirectStandardOutput = true, UseShellExecute = false });
             if (taskset != null)
             {
@@ -221,6 +224,6 @@ internal sealed class CityServerProcess : ICityServer
         }
         // Without taskset only the main thread moves (the runtime sets the affinity of the process's first thread).
         if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows())
-            Process.GetProcessById(pid).ProcessorAffinity = 1 << core;
+            Process.GetProcessById(pid).ProcessorAffinity = cores.Aggregate(0, (mask, c) => mask | 1 << c);
     }
 }
