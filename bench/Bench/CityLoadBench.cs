@@ -85,14 +85,15 @@ public static class CityLoadBench
         CityServerProcess.Serve(server.Port, world);
     }
 
-    private static LocalGameServer StartServer(bool baseRate, out GameWorld world)
+    /// <summary>The city-load bench's server: its city, the pool full of cars, <paramref name="bots"/> simulated players.</summary>
+    internal static LocalGameServer StartServer(bool baseRate, out GameWorld world, int bots = Bots, Action<string>? log = null)
     {
-        var server = new LocalGameServer(new LocalGameServerOptions { MaxPlayers = GameWorld.MaxPlayers, NetLib = new NetLibOptions(), Log = _ => { } });
+        var server = new LocalGameServer(new LocalGameServerOptions { MaxPlayers = GameWorld.MaxPlayers, NetLib = new NetLibOptions(), Log = log ?? (_ => { }) });
         world = new GameWorld(server, new GameWorldOptions
         {
             City = City(),
             Vehicles = Cars,
-            Bots = Bots,
+            Bots = bots,
             BotCarChance = 1,
             StreamInDistance = 600,
             StreamOutDistance = 650,
