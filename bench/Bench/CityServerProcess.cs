@@ -144,6 +144,13 @@ internal sealed class CityServerProcess : ICityServer
         return (parts[0], new Vector3(At(1), At(2), At(3)));
     }
 
+    /// <summary>Sends a line for the child's own handler and waits for its reply line starting with <paramref name="reply"/>.</summary>
+    public string Ask(string line, string reply)
+    {
+        _child.StandardInput.WriteLine(line);
+        return Expect(_child, reply);
+    }
+
     /// <summary>The relay's figures inside the server process (<see cref="RelayFigures"/>).</summary>
     public RelayFigures Relay()
     {
@@ -198,7 +205,8 @@ internal sealed class CityServerProcess : ICityServer
     }
 
     /// <summary>The child's side: tells its port, then answers its parent until told to stop or its input ends.</summary>
-    public static void Serve(int port, GameWorld world)
+    /// <param name="more">Answers a line none of the above takes (true when it did).</param>
+    public static void Serve(int port, GameWorld world, Func<string, bool>? more = null)
     {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"port {port}"));
         while (Console.ReadLine() is { } line)
@@ -237,6 +245,9 @@ internal sealed class CityServerProcess : ICityServer
                     break;
                 case "quit":
                     return;
+                default:
+                    more?.Invoke(line);
+                    break;
             }
         }
     }

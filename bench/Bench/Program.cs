@@ -49,7 +49,7 @@ public static class Program
         }
         if (args.Contains("--relay-server"))
         {
-            RelayBench.RunServer();
+            RelayBench.RunServer(args);
             return;
         }
         if (args.Contains("--server-relay"))

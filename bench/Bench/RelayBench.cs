@@ -24,19 +24,22 @@ public static class RelayBench
     private const float DriveSpeed = 12f;
     private const float Loop = 25f;
 
-    /// <summary><c>--server-relay [--minutes N] [--cores S,C]</c>: N minutes of samples (default 10) after the warm-up; the server on core S, the clients on core C.</summary>
+    /// <summary><c>--server-relay [--minutes N] [--cores S,C] [--alloc-types]</c>: N minutes of samples (default 10) after the warm-up; the server on core S, the clients on core C.</summary>
     public static void Run(string[] args)
     {
         var minutes = Array.IndexOf(args, "--minutes") is var at and >= 0 && at + 1 < args.Length && double.TryParse(args[at + 1], CultureInfo.InvariantCulture, out var m) ? m : 10;
         var cores = Array.IndexOf(args, "--cores") is var c and >= 0 && c + 1 < args.Length ? args[c + 1].Split(',').Select(int.Parse).ToArray() : [2, 3];
         CityServerProcess.PinAllThreads(Environment.ProcessId, cores[1]);
         Console.WriteLine($"server in its own process on core {cores[0]} with {GameWorld.MaxPlayers - RealPlayers} simulated players, {RealPlayers} real clients on core {cores[1]}; {minutes} min of samples after {WarmUpSeconds} s");
-        using var server = CityServerProcess.Start(cores[0], ["--relay-server"]);
+        // --alloc-types: the server samples its garbage by type and prints it as it stops.
+        using var server = CityServerProcess.Start(cores[0], args.Contains("--alloc-types") ? ["--relay-server", "--alloc-types"] : ["--relay-server"]);
         var players = Join(server);
         var watch = Stopwatch.StartNew();
         Drive(players, watch, WarmUpSeconds);
         Console.WriteLine($"warm: {players.Sum(p => p.Bot.StreamedPlayers.Count) / RealPlayers} players streamed in a client (mean), {server.Stats().CarsDriven} cars driven");
 
+        if (args.Contains("--alloc-types"))
+            server.Ask("sample", "sampling");
         var samples = new List<(double Seconds, double CpuSeconds, RelayFigures Figures)> { (watch.Elapsed.TotalSeconds, CpuSeconds(server.ProcessId), server.Relay()) };
         var received = players.Sum(p => p.Bot.RelayedPackets);
         var end = watch.Elapsed.TotalSeconds + minutes * 60;
@@ -58,10 +61,23 @@ public static class RelayBench
     }
 
     /// <summary>The child's side (<c>--relay-server</c>): the city with every slot but the real players' taken by simulated players.</summary>
-    public static void RunServer()
+    public static void RunServer(string[] args)
     {
+        using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
         using var server = CityLoadBench.StartServer(false, out var world, GameWorld.MaxPlayers - RealPlayers, Console.Error.WriteLine);
-        CityServerProcess.Serve(server.Port, world);
+        CityServerProcess.Serve(server.Port, world, line =>
+        {
+            if (line != "sample")
+                return false;
+            sampler?.Start();
+            Console.WriteLine("sampling");
+            return true;
+        });
+        if (sampler == null)
+            return;
+        // Its parent reads no more replies: the figures go where its log goes.
+        Console.SetOut(Console.Error);
+        sampler.StopAndPrint("the server's run after the warm-up");
     }
 
     private static void Print((double Seconds, double CpuSeconds, RelayFigures Figures) from, (double Seconds, double CpuSeconds, RelayFigures Figures) to, double zero)
