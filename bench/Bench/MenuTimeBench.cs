@@ -32,6 +32,10 @@ internal static class MenuTimeBench
         ("region config", "[BOOTSTRAP] stage CheckHash"),
         ("files checked", "[BOOTSTRAP] file check"),
         ("sign-in scene", "[BOOTSTRAP] start-up done"),
+        ("sign-in checked", "[RegistrationController]"),
+        // Cold only: the privacy window takes the click once the loading window's finish and fade let it through.
+        ("privacy accepted", "[AUTO] done: line 2: click PrivacyPolicy/Panel/Accept"),
+        ("account made", "[ERROR WINDOW] SUCCESS"),
         ("signed in", "[BootstrapAuthAndRegistration] loading Menu"),
         ("menu ready", ReadyLine),
     ];
