@@ -21,23 +21,25 @@ internal static class MenuTimeBench
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
 
     // The steps of the start-up road, each where the game's log first says it reached it; the embedded servers start
-    // beside the client, so theirs is a step that may come before or after the first frame.
-    private static readonly (string Step, string Line)[] Steps =
+    // beside the client, so theirs may come before or after the first frame. The content host's request lines reach
+    // standard output only: those steps are timed as the bench reads them.
+    private static readonly (string Step, string Line, bool FromOutput)[] Steps =
     [
-        ("host up", "[HOST] City RP"),
-        ("servers ready", "[HOST] embedded servers ready"),
-        ("first frame", "[BOOTSTRAP] stage Internet"),
-        ("internet checked", "[BOOTSTRAP] stage Firebase"),
-        ("remote config", "[BOOTSTRAP] stage LoadConfig"),
-        ("region config", "[BOOTSTRAP] stage CheckHash"),
-        ("files checked", "[BOOTSTRAP] file check"),
-        ("sign-in scene", "[BOOTSTRAP] start-up done"),
-        ("sign-in checked", "[RegistrationController]"),
+        ("host up", "[HOST] City RP", false),
+        ("servers ready", "[HOST] embedded servers ready", false),
+        ("first frame", "[BOOTSTRAP] stage Internet", false),
+        ("host answered the check", "[HTTP] HEAD / -> ", true),
+        ("internet checked", "[BOOTSTRAP] stage Firebase", false),
+        ("remote config", "[BOOTSTRAP] stage LoadConfig", false),
+        ("region config", "[BOOTSTRAP] stage CheckHash", false),
+        ("files checked", "[BOOTSTRAP] file check", false),
+        ("sign-in scene", "[BOOTSTRAP] start-up done", false),
+        ("sign-in checked", "[RegistrationController]", false),
         // Cold only: the privacy window takes the click once the loading window's finish and fade let it through.
-        ("privacy accepted", "[AUTO] done: line 2: click PrivacyPolicy/Panel/Accept"),
-        ("account made", "[ERROR WINDOW] SUCCESS"),
-        ("signed in", "[BootstrapAuthAndRegistration] loading Menu"),
-        ("menu ready", ReadyLine),
+        ("privacy accepted", "[AUTO] done: line 2: click PrivacyPolicy/Panel/Accept", false),
+        ("account made", "[ERROR WINDOW] SUCCESS", false),
+        ("signed in", "[BootstrapAuthAndRegistration] loading Menu", false),
+        ("menu ready", ReadyLine, false),
     ];
 
     private static readonly string[] SignIn =
@@ -139,6 +141,7 @@ internal static class MenuTimeBench
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
         double wall = -1, clickable = -1, ready = -1, readyWall = -1;
+        var heard = Enumerable.Repeat(-1.0, Steps.Length).ToArray();
         var tail = new Queue<string>();
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
@@ -147,6 +150,11 @@ internal static class MenuTimeBench
             tail.Enqueue(line);
             if (tail.Count > 20)
                 tail.Dequeue();
+            for (var k = 0; k < Steps.Length; k++)
+            {
+                if (Steps[k].FromOutput && heard[k] < 0 && line.StartsWith(Steps[k].Line, StringComparison.Ordinal))
+                    heard[k] = clock.Elapsed.TotalSeconds;
+            }
             if (ready < 0 && SecondsAfter(line, ReadyLine) is { } r)
             {
                 ready = r;
@@ -163,6 +171,11 @@ internal static class MenuTimeBench
         if (wall < 0)
             throw new InvalidOperationException($"the run ended with code {process.ExitCode} before the connect button took a click:\n{string.Join("\n", tail)}");
         var (runtimeUp, split) = ReadSplit(log, offset, launched);
+        for (var k = 0; k < Steps.Length; k++)
+        {
+            if (Steps[k].FromOutput)
+                split[k] = heard[k];
+        }
         return new Sample(wall, clickable, ready, readyWall, runtimeUp, split);
     }
 
@@ -184,7 +197,7 @@ internal static class MenuTimeBench
                 runtimeUp = ms / 1000;
             for (var k = 0; k < Steps.Length; k++)
             {
-                if (split[k] < 0 && text.StartsWith(Steps[k].Line, StringComparison.Ordinal))
+                if (!Steps[k].FromOutput && split[k] < 0 && text.StartsWith(Steps[k].Line, StringComparison.Ordinal))
                     split[k] = (at - launched).TotalSeconds;
             }
         }
