@@ -73,6 +73,12 @@ public static class CityLoadBench
         // The game's stepped young collections while frames allocate in a burst; --burst-step BYTES tries another (0: off).
         var burst = Array.IndexOf(args, "--burst-step") is var b and >= 0 && b + 1 < args.Length ? long.Parse(args[b + 1], CultureInfo.InvariantCulture) : GameCollector.BurstStepBytes;
         Console.WriteLine($"young collections stepped every {burst} bytes of a burst");
+        // --jit-log FILE writes the methods compiled on the main thread in the cold stream-in.
+        _noLobbyWait = args.Contains("--no-lobby-wait");
+        var jitAt = Array.IndexOf(args, "--jit-log");
+        _jitLogPath = jitAt >= 0 && jitAt + 1 < args.Length ? args[jitAt + 1] : null;
+        using var jitLog = _jitLogPath != null ? new JitLog() : null;
+        _jitLog = jitLog;
         Once(baseRate: baseRateFirst, seconds, inProcess, cores[0], inProcess ? -1 : cores[1], threadTimes, sampler, burst, collections);
         if (!args.Contains("--one-run"))
             Once(baseRate: !baseRateFirst, seconds, inProcess, cores[0], inProcess ? -1 : cores[1], threadTimes, sampler, burst, collections);
@@ -114,6 +120,11 @@ public static class CityLoadBench
         var engine = host.Engine;
         var watch = Stopwatch.StartNew();
         Until(engine, () => network.State == GameState.Connected && PlayerPool.ExistingInstance?.LocalPlayer is { Init: true }, 120, "the join");
+        // A player reaches the lobby's button after the car pool, made at the join, has loaded its catalogues and warmed
+        // its templates (the pool's start-up loading); --no-lobby-wait presses it at once, while that loading still runs.
+        if (!_noLobbyWait)
+            Until(engine, () => VehiclePool.ExistingInstance is { Init: true }, 120, "the car pool's start-up loading");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"lobby entered after {watch.Elapsed.TotalSeconds:0.00} s"));
         CustomRpcSender.SendLobbyEntered(false);
         Until(engine, () => PlayerPool.ExistingInstance?.LocalPlayer is { IsActive: true, CurrentState: PlayerSyncState.IsFoot }, 120, "the spawn");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"in play after {watch.Elapsed.TotalSeconds:0.0} s"));
@@ -121,9 +132,22 @@ public static class CityLoadBench
 
         // The stream-in: from the spawn until the pool holds its peds and the cars are in.
         var jit = JitMark.Now();
-        var burst = Frames(engine, network, 10);
+        var streamInAt = DateTime.UtcNow;
+        // How far the stream-in has come at each frame, for each second's line.
+        var built = new List<(int Peds, int Cars)>(600);
+        var burst = Frames(engine, network, 10, () =>
+        {
+            built.Add((CountPeds(PlayerPool.Instance!), VehiclePool.Instance!.Vehicles.Count));
+            return false;
+        }, threadTimes);
         Report("stream-in (first 10 s)", burst, collections);
+        Console.WriteLine($"  built      peds and cars at each second's end: {string.Join(", ", SecondEnds(burst.Frames).Select(i => $"{built[i].Peds}/{built[i].Cars}"))}");
         ReportJit("stream-in", jit);
+        if (_jitLog != null)
+        {
+            Thread.Sleep(500);
+            JitLog.Write(_jitLogPath!, "stream-in (first 10 s)", streamInAt, MainThreadId(), _jitLog.Drain());
+        }
         jit = JitMark.Now();
         var syncBefore = network.SyncReadCost;
         var physicsBefore = Physics.Counters;
@@ -212,6 +236,13 @@ public static class CityLoadBench
         ReportJit("crowd stream-in", jit);
         Console.WriteLine($"  templates  {pool.TemplateLoads - loadsBefore} ped template loads in the crowd's stream-in");
     }
+
+    private static bool _noLobbyWait;
+    private static JitLog? _jitLog;
+    private static string? _jitLogPath;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+    private static extern int MainThreadId();
 
     // A hundred players streaming in at once, within this of the client.
     private const int Crowd = 100;
@@ -310,6 +341,7 @@ public static class CityLoadBench
         // The garbage collector's pauses fall inside whichever phase allocated when one began.
         Console.WriteLine($"  gc pauses  {Stat(frames.Select(f => f.GcPause))} ms (within the phases above)");
         Console.WriteLine($"  jit        {Stat(frames.Select(f => f.Jit))} ms (compiling on the main thread, within the phases above)");
+        Console.WriteLine(OverBudget(frames));
         var worst = frames.MaxBy(f => f.Total)!;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  worst frame {worst.Total:0.00} ms: network {worst.Network:0.00}, pools {worst.Update:0.00} (routines {worst.Routines:0.00}, awaited continuations {worst.Continuations:0.00}), animation {worst.Animation:0.00}, physics {worst.Physics:0.00}, late {worst.Late:0.00}, outside these {worst.Total - worst.Network - worst.Update - worst.Animation - worst.Physics - worst.Late:0.00} (starts {worst.Starts:0.00}, end-of-frame routines {worst.EndOfFrame:0.00}, destroys {worst.Destroys:0.00}, stepped collection {worst.Collector:0.00}), gc pauses {worst.GcPause:0.00}, jit {worst.Jit:0.00}"));
@@ -369,6 +401,43 @@ public static class CityLoadBench
             JitInfo.GetCompiledMethodCount(currentThread: true), JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds);
     }
 
+    /// <summary>How many frames went over a 30 and a 60 a second budget, the last that did, and each second's worst frame.</summary>
+    private static string OverBudget(List<Frame> frames)
+    {
+        var (over33, over16, last33, elapsed, second, worst) = (0, 0, -1, 0.0, 0, 0.0);
+        var seconds = new List<string>();
+        for (var i = 0; i < frames.Count; i++)
+        {
+            var t = frames[i].Total;
+            if (t > 1000.0 / 30)
+                (over33, last33) = (over33 + 1, i);
+            if (t > FrameMs)
+                over16++;
+            // Paced frames: the elapsed time is at least a frame's share of a second each.
+            elapsed += Math.Max(t, FrameMs);
+            worst = Math.Max(worst, t);
+            if (elapsed >= (second + 1) * 1000 || i == frames.Count - 1)
+            {
+                seconds.Add(worst.ToString("0", CultureInfo.InvariantCulture));
+                (second, worst) = (second + 1, 0.0);
+            }
+        }
+        return $"  budgets    {over33} frames over 33.3 ms (the last #{last33}), {over16} over 16.7 ms; each second's worst: {string.Join(" ", seconds)} ms";
+    }
+
+    // The index of each second's last frame, paced as the frames ran.
+    private static List<int> SecondEnds(List<Frame> frames)
+    {
+        var (ends, elapsed) = (new List<int>(), 0.0);
+        for (var i = 0; i < frames.Count; i++)
+        {
+            elapsed += Math.Max(frames[i].Total, FrameMs);
+            if (elapsed >= (ends.Count + 1) * 1000 || i == frames.Count - 1)
+                ends.Add(i);
+        }
+        return ends;
+    }
+
     private static string Line(Frame f) => string.Create(CultureInfo.InvariantCulture,
         $"{f.Total,6:0.0} ms (cpu {f.Usage.CpuMs,5:0.0}, other threads {f.OthersMs:0.0} of it the background compiler {f.CompilerMs:0.0} (with --thread-times), switches {f.Usage.Involuntary}/{f.Usage.Voluntary}, faults {f.Usage.MinorFaults}/{f.Usage.MajorFaults}): net {f.Network:0.0} pools {f.Update:0.0} anim {f.Animation:0.0} phys {f.Physics:0.0} late {f.Late:0.0} gc {f.GcPause:0.0}; {f.Work.Steps} steps, {f.Work.NarrowPairs} pairs, {f.Work.PairChecks} checks, {f.Work.TreeMoves} re-inserts, {f.Work.Moves} moves, {f.Work.Queries} queries, {f.Work.Syncs} syncs/{f.Work.BodiesChecked} bodies, {f.Work.Wheels - f.Work.WheelsPassed} wheels");
 
@@ -425,6 +494,9 @@ public static class CityLoadBench
             ground.AddComponent<BoxCollider>().Size = new Vector3(2000, 1, 2000);
         });
         DYN_GroundMaterials.Use(DYN_GroundMaterials.LoadFromContent());
+        // The game root's settings handler reads the quality data as it wakes, long before play; without it here the
+        // first streamed-in ped's levels of detail would read (and compile the reader of) it in the stream-in's first frame.
+        _ = Client.CustomSettings.DefaultGameSettings.Instance;
         Client.G_Bootstrap.NetworkFeedback.Install();
         Network.ClientOptions = new NetLibOptions { Log = _ => { } };
         var load = WorldFolderContent.Load();
