@@ -62,7 +62,15 @@ internal sealed class CityServerProcess : ICityServer
     /// <summary>The server process's id, for its CPU time in /proc.</summary>
     public int ProcessId => _child.Id;
 
-    public static CityServerProcess Start(bool baseRate, int core) => Start(core, baseRate ? ["--city-server", "--base-rate"] : ["--city-server"]);
+    public static CityServerProcess Start(bool baseRate, int core, bool hud)
+    {
+        List<string> arguments = ["--city-server"];
+        if (baseRate)
+            arguments.Add("--base-rate");
+        if (!hud)
+            arguments.Add("--no-hud");
+        return Start(core, [.. arguments]);
+    }
 
     /// <summary>This program again on <paramref name="core"/> with <paramref name="arguments"/>, one that serves as <see cref="Serve"/> does.</summary>
     public static CityServerProcess Start(int core, string[] arguments)

@@ -60,11 +60,11 @@ public static class RelayBench
             $"  the clients read {(players.Sum(p => p.Bot.RelayedPackets) - received) / (last.Seconds - first.Seconds):0} relayed packets a second of the server's {(last.Figures.Relayed - first.Figures.Relayed) / (last.Seconds - first.Seconds):0}; {players.Count(p => p.Car >= 0)} drove, {server.Stats().CarsDriven} cars driven in all"));
     }
 
-    /// <summary>The child's side (<c>--relay-server</c>): the city with every slot but the real players' taken by simulated players.</summary>
+    /// <summary>The child's side (<c>--relay-server</c>): the city without the HUD's places and database, every slot but the real players' taken by simulated players.</summary>
     public static void RunServer(string[] args)
     {
         using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
-        using var server = CityLoadBench.StartServer(false, out var world, GameWorld.MaxPlayers - RealPlayers, Console.Error.WriteLine);
+        using var server = CityLoadBench.StartServer(false, hud: false, "", out var world, GameWorld.MaxPlayers - RealPlayers, Console.Error.WriteLine);
         CityServerProcess.Serve(server.Port, world, line =>
         {
             if (line != "sample")

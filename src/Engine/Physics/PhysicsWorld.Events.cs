@@ -10,6 +10,7 @@ internal sealed partial class PhysicsWorld
     private readonly HashSet<(Collider Trigger, Collider Other)> _triggerPairs = new();
     private readonly HashSet<(Collider Trigger, Collider Other)> _seenPairs = new();
     private readonly List<(Collider Trigger, Collider Other)> _pairScratch = new();
+    private readonly Stack<List<(Collider Trigger, Collider Other)>> _dropScratch = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
 
     internal void OnBeginCollide(Arbiter arbiter) => _begun.Add(arbiter);
@@ -42,9 +43,13 @@ internal sealed partial class PhysicsWorld
             if (!_seenPairs.Contains(pair))
                 _pairScratch.Add(pair);
         }
-        foreach (var pair in _pairScratch)
+        // A callback may turn a collider off, which drops its pairs at once (and tells the side that stays): a pair
+        // already dropped is not told again, and an overlap that was never announced is not announced after.
+        for (var i = 0; i < _pairScratch.Count; i++)
         {
-            _triggerPairs.Remove(pair);
+            var pair = _pairScratch[i];
+            if (!_triggerPairs.Remove(pair))
+                continue;
             SendTrigger(pair.Trigger, pair.Other, enter: false);
             SendTrigger(pair.Other, pair.Trigger, enter: false);
         }
@@ -52,11 +57,14 @@ internal sealed partial class PhysicsWorld
         _pairScratch.Clear();
         foreach (var pair in _seenPairs)
         {
-            if (_triggerPairs.Add(pair))
+            if (!_triggerPairs.Contains(pair))
                 _pairScratch.Add(pair);
         }
-        foreach (var pair in _pairScratch)
+        for (var i = 0; i < _pairScratch.Count; i++)
         {
+            var pair = _pairScratch[i];
+            if (pair.Trigger.Body == null || pair.Other.Body == null || !_triggerPairs.Add(pair))
+                continue;
             SendTrigger(pair.Trigger, pair.Other, enter: true);
             SendTrigger(pair.Other, pair.Trigger, enter: true);
         }
@@ -101,19 +109,23 @@ internal sealed partial class PhysicsWorld
 
     private void DropTriggerPairs(Collider c)
     {
-        _pairScratch.Clear();
+        // Its own list, one a nesting level: the exit it sends may turn off another collider, inside the trigger pass.
+        var dropped = _dropScratch.Count > 0 ? _dropScratch.Pop() : new List<(Collider Trigger, Collider Other)>();
         foreach (var pair in _triggerPairs)
         {
             if (pair.Trigger == c || pair.Other == c)
-                _pairScratch.Add(pair);
+                dropped.Add(pair);
         }
-        foreach (var pair in _pairScratch)
+        foreach (var pair in dropped)
         {
-            _triggerPairs.Remove(pair);
+            if (!_triggerPairs.Remove(pair))
+                continue;
             // The side that stays is told the overlap ended; the side going away is not stepped any more.
             var stays = pair.Trigger == c ? pair.Other : pair.Trigger;
             SendTrigger(stays, c, enter: false);
         }
+        dropped.Clear();
+        _dropScratch.Push(dropped);
     }
 
     private static void SendTrigger(Collider to, Collider other, bool enter)

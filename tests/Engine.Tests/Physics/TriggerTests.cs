@@ -96,6 +96,54 @@ public class TriggerTests
         Assert.Equal(["enter Visitor", "exit Visitor"], log.Events);
     }
 
+    /// <summary>Turns another visitor's collider off from inside the trigger's own callback (as unloading a zone does).</summary>
+    private sealed class Unloader : Component, ITriggerHandler
+    {
+        public Collider? Victim { get; set; }
+
+        public List<string> Events { get; } = new();
+
+        public void OnTriggerEnter(Collider other)
+        {
+            Events.Add("enter " + other.SceneObject.Name);
+            if (Victim != null && other != Victim)
+                Victim.Enabled = false;
+        }
+
+        public void OnTriggerExit(Collider other) => Events.Add("exit " + other.SceneObject.Name);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AColliderTurnedOffInsideATriggerCallbackEndsItsOverlapOnce(bool victimFirst)
+    {
+        using var f = new PhysicsFixture(ground: false);
+        var zone = PhysicsFixture.Box("Zone", Vector3.Zero, new Vector3(4, 4, 4), dynamic: false);
+        zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        var log = zone.AddComponent<Unloader>();
+        var a = PhysicsFixture.Box("A", new Vector3(0, 0, -10), Vector3.One, dynamic: true);
+        var b = PhysicsFixture.Box("B", new Vector3(0.5f, 0, -10), Vector3.One, dynamic: true);
+        foreach (var o in new[] { a, b })
+            o.GetComponent<Rigidbody>()!.UseGravity = false;
+        var victim = (victimFirst ? a : b).GetComponent<BoxCollider>()!;
+        log.Victim = victim;
+        f.Host.Step();
+        // Both arrive in the same step, so the zone hears two entries in one pass.
+        foreach (var o in new[] { a, b })
+            o.GetComponent<Rigidbody>()!.Position = o.Position + new Vector3(0, 0, 10);
+        f.Host.Step(3);
+
+        var other = victim.SceneObject == a ? "B" : "A";
+        Assert.Contains("enter " + other, log.Events);
+        Assert.Single(log.Events, e => e == "enter " + other);
+        // The victim either never entered, or entered and was told once that it left.
+        var victimName = victim.SceneObject.Name;
+        var entered = log.Events.Count(e => e == "enter " + victimName);
+        Assert.Equal(entered, log.Events.Count(e => e == "exit " + victimName));
+        Assert.True(entered <= 1);
+    }
+
     [Fact]
     public void CollisionReportsTheOtherSideAndAnImpulse()
     {

@@ -54,6 +54,9 @@ internal sealed class VoiceRelay : IDisposable
 
     public bool IsRunning => _host != null;
 
+    /// <summary>Called on the poll thread after a frame went to its listeners (the latency bench's probe).</summary>
+    internal Action? Relayed { get; set; }
+
     /// <summary>Binds the voice port; false (logged by the caller) when it cannot.</summary>
     public bool Start(IPAddress address, int port, int peerLimit, out string error)
     {
@@ -319,8 +322,10 @@ internal sealed class VoiceRelay : IDisposable
             }
         }
         EnetHost.EndShared(shared, took);
-        if (took)
-            Forwarded++;
+        if (!took)
+            return;
+        Forwarded++;
+        Relayed?.Invoke();
     }
 
     // The bound members' places, in the order of the bound list, once per pump.
