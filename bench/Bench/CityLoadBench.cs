@@ -123,17 +123,17 @@ public static class CityLoadBench
     /// <summary>
     /// The server over the bench's city; with the HUD, the city also has homes and places and the server a game
     /// database in <paramref name="folder"/>, so that its modules tell the client the icons, labels, pickups and
-    /// objects a real city has.
+    /// objects a real city has; <paramref name="bots"/> simulated players.
     /// </summary>
-    private static LocalGameServer StartServer(bool baseRate, bool hud, string folder, out GameWorld world)
+    internal static LocalGameServer StartServer(bool baseRate, bool hud, string folder, out GameWorld world, int bots = Bots, Action<string>? log = null)
     {
-        var server = new LocalGameServer(new LocalGameServerOptions { MaxPlayers = GameWorld.MaxPlayers, NetLib = new NetLibOptions(), Log = _ => { } });
+        var server = new LocalGameServer(new LocalGameServerOptions { MaxPlayers = GameWorld.MaxPlayers, NetLib = new NetLibOptions(), Log = log ?? (_ => { }) });
         var database = hud ? GameDatabase.Open(Path.Combine(folder, "game"), out var error) ?? throw new InvalidOperationException(error) : null;
         world = new GameWorld(server, new GameWorldOptions
         {
             City = City(hud),
             Vehicles = Cars,
-            Bots = Bots,
+            Bots = bots,
             BotCarChance = 1,
             StreamInDistance = 600,
             StreamOutDistance = 650,

@@ -38,7 +38,7 @@ internal sealed class InProcessCityServer(LocalGameServer server, GameWorld worl
 /// <summary>
 /// The server in a child process of this same program (<c>--city-server</c>), pinned to one core. It prints
 /// <c>port N</c> once the city is up, then answers one line for each line it reads on its input:
-/// <c>place ID X Y Z</c> → <c>ok</c>, <c>gather N X Y Z R</c> → <c>gathered M</c>, <c>stats</c> → <c>stats BOTS DRIVEN PAUSE_MS COLLECTIONS</c>; <c>quit</c> or the end of its
+/// <c>place ID X Y Z</c> → <c>ok</c>, <c>gather N X Y Z R</c> → <c>gathered M</c>, <c>stats</c> → <c>stats BOTS DRIVEN PAUSE_MS COLLECTIONS</c>, <c>seat ID</c> → <c>seated VEHICLE</c>, <c>state ID</c> → <c>state NAME</c>, <c>relay</c> → <c>relay RELAYED ALLOCATED HEAP WORKING_SET GEN0 GEN1 GEN2</c>; <c>quit</c> or the end of its
 /// input (its parent gone, however it went) stops it. The parent kills it when it is done with it, on exit and on Ctrl+C.
 /// </summary>
 internal sealed class CityServerProcess : ICityServer
@@ -59,7 +59,21 @@ internal sealed class CityServerProcess : ICityServer
 
     public int Port { get; }
 
+    /// <summary>The server process's id, for its CPU time in /proc.</summary>
+    public int ProcessId => _child.Id;
+
     public static CityServerProcess Start(bool baseRate, int core, bool hud)
+    {
+        List<string> arguments = ["--city-server"];
+        if (baseRate)
+            arguments.Add("--base-rate");
+        if (!hud)
+            arguments.Add("--no-hud");
+        return Start(core, [.. arguments]);
+    }
+
+    /// <summary>This program again on <paramref name="core"/> with <paramref name="arguments"/>, one that serves as <see cref="Serve"/> does.</summary>
+    public static CityServerProcess Start(int core, string[] arguments)
     {
         var start = new ProcessStartInfo { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var host = Environment.ProcessPath ?? "dotnet";
@@ -78,11 +92,8 @@ internal sealed class CityServerProcess : ICityServer
         }
         if (Path.GetFileNameWithoutExtension(host) == "dotnet")
             start.ArgumentList.Add(typeof(CityServerProcess).Assembly.Location);
-        start.ArgumentList.Add("--city-server");
-        if (baseRate)
-            start.ArgumentList.Add("--base-rate");
-        if (!hud)
-            start.ArgumentList.Add("--no-hud");
+        foreach (var argument in arguments)
+            start.ArgumentList.Add(argument);
         var child = Process.Start(start) ?? throw new InvalidOperationException("the server process did not start");
         try
         {
@@ -123,6 +134,38 @@ internal sealed class CityServerProcess : ICityServer
         var parts = Expect(_child, "stats").Split(' ');
         return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture), double.Parse(parts[2], CultureInfo.InvariantCulture),
             int.Parse(parts[3], CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Seats a player on foot at the wheel of the nearest car nobody is in; the car's id, or -1 when none is free.</summary>
+    public int Seat(ushort playerId)
+    {
+        _child.StandardInput.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seat {playerId}"));
+        return int.Parse(Expect(_child, "seated"), CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The player's state on the server ("none" when it is not in the world) and its position (server frame).</summary>
+    public (string State, Vector3 Position) State(ushort playerId)
+    {
+        _child.StandardInput.WriteLine(string.Create(CultureInfo.InvariantCulture, $"state {playerId}"));
+        var parts = Expect(_child, "state").Split(' ');
+        float At(int i) => float.Parse(parts[i], CultureInfo.InvariantCulture);
+        return (parts[0], new Vector3(At(1), At(2), At(3)));
+    }
+
+    /// <summary>Sends a line for the child's own handler and waits for its reply line starting with <paramref name="reply"/>.</summary>
+    public string Ask(string line, string reply)
+    {
+        _child.StandardInput.WriteLine(line);
+        return Expect(_child, reply);
+    }
+
+    /// <summary>The relay's figures inside the server process (<see cref="RelayFigures"/>).</summary>
+    public RelayFigures Relay()
+    {
+        _child.StandardInput.WriteLine("relay");
+        var parts = Expect(_child, "relay").Split(' ');
+        long At(int i) => long.Parse(parts[i], CultureInfo.InvariantCulture);
+        return new RelayFigures(At(0), At(1), At(2), At(3), (int)At(4), (int)At(5), (int)At(6));
     }
 
     public void Dispose()
@@ -170,7 +213,8 @@ internal sealed class CityServerProcess : ICityServer
     }
 
     /// <summary>The child's side: tells its port, then answers its parent until told to stop or its input ends.</summary>
-    public static void Serve(int port, GameWorld world)
+    /// <param name="more">Answers a line none of the above takes (true when it did).</param>
+    public static void Serve(int port, GameWorld world, Func<string, bool>? more = null)
     {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"port {port}"));
         while (Console.ReadLine() is { } line)
@@ -195,10 +239,36 @@ internal sealed class CityServerProcess : ICityServer
                     var (bots, driven, paused, collections) = Figures(world);
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"stats {bots} {driven} {paused:0.0} {collections}"));
                     break;
+                case "seat" when parts.Length == 2:
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seated {SeatNearest(world, ushort.Parse(parts[1], CultureInfo.InvariantCulture))}"));
+                    break;
+                case "state" when parts.Length == 2:
+                    var info = world.GetSession(ushort.Parse(parts[1], CultureInfo.InvariantCulture));
+                    Console.WriteLine(info == null ? "state none 0 0 0" : string.Create(CultureInfo.InvariantCulture, $"state {info.State} {info.Position.X} {info.Position.Y} {info.Position.Z}"));
+                    break;
+                case "relay":
+                    var memory = GC.GetGCMemoryInfo();
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"relay {world.RelayedMessages} {GC.GetTotalAllocatedBytes(true)} {memory.HeapSizeBytes} {Environment.WorkingSet} {GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)}"));
+                    break;
                 case "quit":
                     return;
+                default:
+                    more?.Invoke(line);
+                    break;
             }
         }
+    }
+
+    private static int SeatNearest(GameWorld world, ushort playerId)
+    {
+        if (world.GetSession(playerId) is not { State: SessionState.OnFoot } player)
+            return -1;
+        var free = world.GetVehicles().Where(v => v.Occupants.All(o => o == WorldSession.NoVehicle)).MinBy(v => Vector3.DistanceSquared(v.Position, player.Position));
+        if (free == null)
+            return -1;
+        world.PutInVehicle(playerId, free.Id);
+        return free.Id;
     }
 
     public static (int Bots, int CarsDriven, double GcPauseMs, int Collections) Figures(GameWorld world) =>

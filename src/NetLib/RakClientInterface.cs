@@ -47,7 +47,7 @@ public sealed class RakClientInterface : IDisposable
 
     private RakClientInterface(NetLibOptions options)
     {
-        _core = new EndpointCore(options, "NetLib client");
+        _core = new EndpointCore(options, "NetLib client", tracksDelivery: true);
         _listener = new ClientListener(this);
         _sendOne = SendOne;
     }

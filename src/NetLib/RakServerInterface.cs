@@ -52,7 +52,7 @@ public sealed class RakServerInterface : IDisposable
 
     public RakServerInterface(NetLibOptions? options = null)
     {
-        _core = new EndpointCore(options ?? new NetLibOptions(), "NetLib server");
+        _core = new EndpointCore(options ?? new NetLibOptions(), "NetLib server", tracksDelivery: false);
         _pending = new PendingTable(_core.Options, _core.Clock);
         _heldBack = new HoldBackTable(_core.Options, _core.Clock);
         _cookies = new ConnectCookie(_core.Clock);
@@ -809,12 +809,9 @@ public sealed class RakServerInterface : IDisposable
 
         public override void OnConnectionRequest(ConnectionRequest request) => owner.OnConnectionRequest(request);
 
+        // The server asks for no delivery events (nothing of it waits on an acknowledgement).
         public override void OnMessageDelivered(NetPeer peer, object userData)
         {
-            if (userData == EndpointCore.DeliveryToken && peer.Tag is ServerSession session)
-            {
-                session.Link.UnacknowledgedReliable--;
-            }
         }
     }
 }

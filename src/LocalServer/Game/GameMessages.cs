@@ -70,7 +70,7 @@ public static class GameMessages
     {
         var message = new ServerFlag(kind, value, text);
         if (declaredLength is { } length)
-            server.SendCustomMessage(playerId, ServerFlag.SubId, s => WriteWithLength(s, message, ServerFlag.LengthFieldOffset, length));
+            SendWithLength(server, playerId, message, ServerFlag.LengthFieldOffset, length);
         else
             server.Send(playerId, message);
     }
@@ -83,12 +83,16 @@ public static class GameMessages
     {
         var message = new CreateCheckpoint(id, type, new Vector3(x, y, z), text, createWaypoint, vehicleId, extraByte, extraValue);
         if (declaredLength is { } length)
-            server.SendCustomMessage(playerId, CreateCheckpoint.SubId, s => WriteWithLength(s, message, CreateCheckpoint.LengthFieldOffset, length));
+            SendWithLength(server, playerId, message, CreateCheckpoint.LengthFieldOffset, length);
         else
             server.Send(playerId, message);
     }
 
     public static void SendDestroyCheckpoint(this LocalGameServer server, ushort playerId, ushort id) => server.Send(playerId, new DestroyCheckpoint(id));
+
+    // Apart from the senders: a lambda there would capture their message, and its holder be allocated on every send.
+    private static void SendWithLength<T>(LocalGameServer server, ushort playerId, T message, int lengthOffset, int length) where T : ICustomMessage<T> =>
+        server.SendCustomMessage(playerId, T.SubId, s => WriteWithLength(s, message, lengthOffset, length));
 
     /// <summary>
     /// The codec's bytes with the u16 text length at <paramref name="lengthOffset"/> bits into the payload replaced;

@@ -20,9 +20,15 @@ internal sealed class EndpointCore
     private long _reportedFragments;
     private byte[] _plain = new byte[1600];
     private long _lastUpdate;
+    private readonly bool _tracksDelivery;
 
-    public EndpointCore(NetLibOptions options, string tag)
+    /// <param name="tracksDelivery">
+    /// Counts reliable batches until the peer acknowledges them (the client waits on it before it disconnects). Without
+    /// it the transport is spared its delivery events: it allocates a holder for them whenever it merges such batches.
+    /// </param>
+    public EndpointCore(NetLibOptions options, string tag, bool tracksDelivery = true)
     {
+        _tracksDelivery = tracksDelivery;
         Options = options;
         Log = new NetLog(tag, options.Log);
         TransportLog.Attach(Log);
@@ -206,7 +212,7 @@ internal sealed class EndpointCore
             _scratch = new byte[Math.Max(length, _scratch.Length * 2)];
         }
         int sealedLength = link.Secure.Seal(link.Batch.AsSpan(0, link.BatchLength), link.BatchMethod, link.BatchChannel, _scratch);
-        if (link.BatchMethod is DeliveryMethod.ReliableOrdered or DeliveryMethod.ReliableUnordered)
+        if (_tracksDelivery && link.BatchMethod is DeliveryMethod.ReliableOrdered or DeliveryMethod.ReliableUnordered)
         {
             link.Peer.SendWithDeliveryEvent(_scratch.AsSpan(0, sealedLength), link.BatchChannel, link.BatchMethod, DeliveryToken);
             link.UnacknowledgedReliable++;

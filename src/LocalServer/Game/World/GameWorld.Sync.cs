@@ -223,9 +223,15 @@ public sealed partial class GameWorld
         return true;
     }
 
+    private long _relayed;
+
+    /// <summary>Sync packets handed to the transport for viewers so far, one a viewer (the relay bench's count).</summary>
+    public long RelayedMessages => Volatile.Read(ref _relayed);
+
     /// <summary>The packet in <see cref="_writer"/> to every viewer of the sender.</summary>
     private void Relay(WorldSession sender)
     {
+        Volatile.Write(ref _relayed, _relayed + sender.Viewers.Count);
         foreach (var viewer in sender.Viewers)
             _server.SendNow(viewer, _writer, PacketPriority.HIGH_PRIORITY, PacketReliability.UNRELIABLE_SEQUENCED);
     }

@@ -276,6 +276,17 @@ internal sealed partial class SimulatedPlayers
             };
         }
 
+        // A loop, not a lambda: one capturing the parameter would be allocated on every call.
+        private static bool AllAre(int[] options, int value)
+        {
+            foreach (var o in options)
+            {
+                if (o != value)
+                    return false;
+            }
+            return true;
+        }
+
         private int Next(SimulatedPlayers owner, int at, int came)
         {
             var options = owner._neighbours[at];
@@ -284,7 +295,7 @@ internal sealed partial class SimulatedPlayers
             if (options.Length == 1)
                 return options[0];
             // Two links back to where it came from (a ring of two points) leave no other way: back it goes.
-            if (Array.TrueForAll(options, o => o == came))
+            if (AllAre(options, came))
                 return came;
             int pick;
             do

@@ -77,13 +77,24 @@ internal sealed class DoorsModule : IWorldModule
             return;
         }
         // Nobody sent it in (a test, a command): out by the first door into the room, if the city has one.
-        if (!session.HasOutside && _doors.FirstOrDefault(d => d.Room.Id == session.Interior) is { } way)
+        if (!session.HasOutside && FirstDoorInto(session.Interior) is { } way)
         {
             session.Outside = way.Outside;
             session.OutsideFacing = way.Facing;
             session.HasOutside = true;
         }
         _world.SendOutOfInterior(session);
+    }
+
+    // A loop, not a lambda: one capturing the session would be allocated on every check of every player.
+    private Door? FirstDoorInto(byte interior)
+    {
+        foreach (var door in _doors)
+        {
+            if (door.Room.Id == interior)
+                return door;
+        }
+        return null;
     }
 
     /// <summary>The door the player stands at in its current interior: a building's door into its room, or a room's way out.</summary>
