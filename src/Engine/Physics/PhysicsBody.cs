@@ -244,8 +244,9 @@ internal sealed class PhysicsBody
                 if (dynamic)
                     shape = new TransformedShape(shape, offset);
                 c.Shapes[i] = shape;
-                JBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
+                // Known before it joins the tree, so that the tree's pair filter sees whose shape it is.
                 _world.RememberShape(shape, c);
+                JBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
                 any = true;
             }
         }

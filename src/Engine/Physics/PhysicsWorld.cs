@@ -34,6 +34,11 @@ internal sealed partial class PhysicsWorld
             AllowDeactivation = true,
             Gravity = new JVector(0, -9.81f, 0),
         };
+        // A trigger's overlaps are found by its own query (see UpdateTriggers) and the broad phase turns every pair
+        // with one away: kept out of the tree's pair set, they cost nothing a step. A tall trigger round the player
+        // otherwise holds a pair with every car and walker inside it, asked again each step.
+        var treeFilter = Jitter.DynamicTree.Filter;
+        Jitter.DynamicTree.Filter = (a, b) => treeFilter(a, b) && ColliderOf(a) is not { IsTrigger: true } && ColliderOf(b) is not { IsTrigger: true };
         FixedStep.Add(Step);
         BeforeLateUpdate.Add(Interpolate);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Physics;
+using P = Engine.Physics.Physics;
 
 namespace Engine.Tests.Physics;
 
@@ -142,6 +143,35 @@ public class TriggerTests
         var entered = log.Events.Count(e => e == "enter " + victimName);
         Assert.Equal(entered, log.Events.Count(e => e == "exit " + victimName));
         Assert.True(entered <= 1);
+    }
+
+    [Fact]
+    public void ATallMovingTriggerHearsEveryoneInsideWithoutHoldingAPairWithThem()
+    {
+        using var f = new PhysicsFixture(ground: false);
+        var capsule = new SceneObject("Capsule");
+        var box = capsule.AddComponent<BoxCollider>();
+        box.Size = new Vector3(40, 400, 40);
+        box.IsTrigger = true;
+        var rb = capsule.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        rb.UseGravity = false;
+        var log = capsule.AddComponent<Recorder>();
+        for (var i = 0; i < 30; i++)
+            PhysicsFixture.Box("Car" + i, new Vector3(i % 6 * 3 - 8, 0, i / 6 * 3 - 8), Vector3.One, dynamic: true).GetComponent<Rigidbody>()!.UseGravity = false;
+        f.Host.Step(2);
+        var before = P.Counters;
+        for (var i = 0; i < 10; i++)
+        {
+            rb.MovePosition(capsule.Position + new Vector3(0.3f, 0, 0));
+            f.Host.Step();
+        }
+        var work = P.Counters - before;
+
+        Assert.Equal(30, log.Events.Count(e => e.StartsWith("enter Car", StringComparison.Ordinal)));
+        Assert.DoesNotContain(log.Events, e => e.StartsWith("exit", StringComparison.Ordinal));
+        // The thirty boxes stand apart: the broad phase has nothing of theirs to ask about the trigger.
+        Assert.Equal(0, work.NarrowPairs);
     }
 
     [Fact]
