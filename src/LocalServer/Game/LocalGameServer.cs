@@ -34,6 +34,7 @@ public sealed class LocalGameServer : IDisposable
     private RakServerInterface? _server;
     private LoopWait? _wait;
     private volatile int _loopThreadId = -1;
+    private long _lastWorldTick;
     private MessageLog? _messageLog;
     private Thread? _thread;
     private volatile bool _running;
@@ -337,6 +338,9 @@ public sealed class LocalGameServer : IDisposable
         _tally.Count(kind, id);
     }
 
+    /// <summary>Ticks the world was given (on the loop's thread): a pump for a packet or a command between two gives none.</summary>
+    internal long WorldTicks { get; private set; }
+
     /// <summary>Tests: called on the loop's thread just before each rest between ticks, with its length in milliseconds.</summary>
     internal Action<int>? BeforeRest { get; set; }
 
@@ -358,8 +362,13 @@ public sealed class LocalGameServer : IDisposable
         wait.Watch(_server?.SocketHandle ?? -1, _voice.SocketDescriptor);
         while (_running)
         {
-            if (!Pump())
+            // The world ticks a poll interval after the end of the pump that last ticked it, as when the loop slept
+            // that long after each pump; a pump for a packet or a command in between leaves it be.
+            var tick = Options.Time.GetElapsedTime(_lastWorldTick) >= TickLength;
+            if (!Pump(tick))
                 break;
+            if (tick)
+                _lastWorldTick = Options.Time.GetTimestamp();
             var rest = RestMs(wait);
             BeforeRest?.Invoke(rest);
             var ranOut = wait.Wait(rest);
@@ -370,8 +379,8 @@ public sealed class LocalGameServer : IDisposable
 
     /// <summary>
     /// How long the loop may rest before its next tick has work: a packet, a command or a wake ends the rest sooner.
-    /// The transport is moved at its own update period while it holds connections, bots at every poll interval,
-    /// streaming and timers at their time.
+    /// The transport is moved at its own update period while messages wait, the world at a poll interval after its
+    /// last tick (bots at each one, streaming at its time), timers at theirs.
     /// </summary>
     private int RestMs(LoopWait wait)
     {
@@ -381,7 +390,11 @@ public sealed class LocalGameServer : IDisposable
         if (_voice.HasPeers)
             rest = Math.Min(rest, VoiceRestMs);
         if (World is { } world)
-            rest = Math.Min(rest, world.RestBeforeTick(Options.PollIntervalMs));
+        {
+            var sinceTick = Options.Time.GetElapsedTime(_lastWorldTick).TotalMilliseconds;
+            var tickLeft = (int)Math.Ceiling(Math.Max(0, Options.PollIntervalMs - sinceTick));
+            rest = Math.Min(rest, Math.Max(tickLeft, world.RestBeforeTick()));
+        }
         if (_timers.Count > 0)
         {
             var now = Options.Time.GetTimestamp();
@@ -395,7 +408,9 @@ public sealed class LocalGameServer : IDisposable
     }
 
     /// <summary>One tick of the poll loop: queued commands, then every received packet; false once the interface is gone.</summary>
-    internal bool Pump()
+    internal bool Pump() => Pump(tickWorld: true);
+
+    private bool Pump(bool tickWorld)
     {
         RunCommands();
         var rak = _server;
@@ -420,7 +435,11 @@ public sealed class LocalGameServer : IDisposable
         }
         _voice.Pump();
         RunTimers();
-        World?.Tick();
+        if (tickWorld)
+        {
+            WorldTicks++;
+            World?.Tick();
+        }
         _tally.Flush();
         _messageLog?.Flush();
         return true;

@@ -95,4 +95,40 @@ public class LoopRestTests
         Assert.True(rests.TryTake(out var rest, TimeSpan.FromSeconds(30)));
         Assert.InRange(rest, 0, 200);
     }
+
+    [Fact]
+    public void Commands_arriving_between_ticks_are_run_at_once_but_do_not_tick_the_world_sooner()
+    {
+        const int Interval = 50;
+        using var server = new LocalGameServer(new LocalGameServerOptions { Log = _ => { }, PollIntervalMs = Interval });
+        Assert.True(server.Start());
+        var ran = 0;
+        long ticksAtStart = -1, ticksAtEnd = -1;
+        server.Post(() => ticksAtStart = server.WorldTicks);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        // Each command from this thread wakes the loop; the world still ticks a poll interval apart.
+        for (var i = 0; i < 200; i++)
+        {
+            var done = new ManualResetEventSlim();
+            server.Post(() =>
+            {
+                ran++;
+                done.Set();
+            });
+            Assert.True(done.Wait(TimeSpan.FromSeconds(30)));
+        }
+        var done2 = new ManualResetEventSlim();
+        server.Post(() =>
+        {
+            ticksAtEnd = server.WorldTicks;
+            done2.Set();
+        });
+        Assert.True(done2.Wait(TimeSpan.FromSeconds(30)));
+        var elapsed = clock.Elapsed.TotalMilliseconds;
+        server.Stop();
+
+        Assert.Equal(200, ran);
+        // An upper bound only: a slow machine makes fewer ticks, never more.
+        Assert.InRange(ticksAtEnd - ticksAtStart, 0, (long)(elapsed / Interval) + 2);
+    }
 }

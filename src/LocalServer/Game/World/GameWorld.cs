@@ -117,14 +117,12 @@ public sealed partial class GameWorld
     }
 
     /// <summary>
-    /// Milliseconds before <see cref="Tick"/> has work again (0: at once): every tick of <paramref name="tickMs"/> while
-    /// bots walk, else at the next streaming pass. The loop may rest until then; a tick in between changes nothing.
+    /// Milliseconds before <see cref="Tick"/> has work again (0: at every tick, while bots walk), else the next
+    /// streaming pass. The loop may rest until then; a tick in between changes nothing.
     /// </summary>
-    internal int RestBeforeTick(int tickMs)
+    internal int RestBeforeTick()
     {
-        if (_bots.AnyWanted)
-            return tickMs;
-        if (_lastStream == 0)
+        if (_bots.AnyWanted || _lastStream == 0)
             return 0;
         var left = Options.StreamInterval - _time.GetElapsedTime(_lastStream);
         return left <= TimeSpan.Zero ? 0 : (int)Math.Ceiling(left.TotalMilliseconds);
