@@ -35,6 +35,7 @@ public sealed class LocalGameServer : IDisposable
     private LoopWait? _wait;
     private volatile int _loopThreadId = -1;
     private long _lastWorldTick;
+    private bool _transportWatched;
     private MessageLog? _messageLog;
     private Thread? _thread;
     private volatile bool _running;
@@ -359,16 +360,20 @@ public sealed class LocalGameServer : IDisposable
     {
         _loopThreadId = Environment.CurrentManagedThreadId;
         var wait = _wait!;
-        wait.Watch(_server?.SocketHandle ?? -1, _voice.SocketDescriptor);
+        var socket = _server?.SocketHandle ?? -1;
+        // A transport whose socket cannot be watched is read at every poll interval, as before.
+        _transportWatched = socket >= 0;
+        wait.Watch(socket, _voice.SocketDescriptor);
         while (_running)
         {
-            // The world ticks a poll interval after the end of the pump that last ticked it, as when the loop slept
-            // that long after each pump; a pump for a packet or a command in between leaves it be.
-            var tick = Options.Time.GetElapsedTime(_lastWorldTick) >= TickLength;
+            // The world ticks a poll interval (real time, as the loop's sleep was) after the end of the pump that last
+            // ticked it, as when the loop slept that long after each pump; a pump for a packet or a command in between
+            // leaves it be.
+            var tick = System.Diagnostics.Stopwatch.GetElapsedTime(_lastWorldTick) >= TickLength;
             if (!Pump(tick))
                 break;
             if (tick)
-                _lastWorldTick = Options.Time.GetTimestamp();
+                _lastWorldTick = System.Diagnostics.Stopwatch.GetTimestamp();
             var rest = RestMs(wait);
             BeforeRest?.Invoke(rest);
             var ranOut = wait.Wait(rest);
@@ -384,14 +389,14 @@ public sealed class LocalGameServer : IDisposable
     /// </summary>
     private int RestMs(LoopWait wait)
     {
-        if (!wait.WakesEarly)
+        if (!wait.WakesEarly || !_transportWatched)
             return Options.PollIntervalMs;
         var rest = _server?.RestMs(IdleRestMs, ConnectedRestMs) ?? IdleRestMs;
         if (_voice.HasPeers)
             rest = Math.Min(rest, VoiceRestMs);
         if (World is { } world)
         {
-            var sinceTick = Options.Time.GetElapsedTime(_lastWorldTick).TotalMilliseconds;
+            var sinceTick = System.Diagnostics.Stopwatch.GetElapsedTime(_lastWorldTick).TotalMilliseconds;
             var tickLeft = (int)Math.Ceiling(Math.Max(0, Options.PollIntervalMs - sinceTick));
             rest = Math.Min(rest, Math.Max(tickLeft, world.RestBeforeTick()));
         }
