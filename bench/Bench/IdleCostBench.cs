@@ -8,7 +8,8 @@ namespace Bench;
 /// it with its embedded servers and no simulated players. Each sample is a game process: one idles in the start menu,
 /// one walks into play and stands still; after a settling stretch the bench reads every thread's run time
 /// (<c>/proc/PID/task/*/schedstat</c>) over a fixed window and prints the process's share of one core, split by thread
-/// name. Not a BenchmarkDotNet run; pin it (<c>taskset -c A,B</c>), the game inherits the cores.
+/// name, and each thread's voluntary context switches a second (<c>status</c>), its wakes: a count the machine's load
+/// hardly moves. Not a BenchmarkDotNet run; pin it (<c>taskset -c A,B</c>), the game inherits the cores.
 /// </summary>
 internal static class IdleCostBench
 {
@@ -63,12 +64,16 @@ internal static class IdleCostBench
         }
     }
 
-    /// <summary>Share of a core over the window: the whole process and each thread name (threads of one name summed).</summary>
-    private sealed record Sample(double Total, IReadOnlyDictionary<string, double> Threads);
+    /// <summary>
+    /// Share of a core over the window, the whole process and each thread name (threads of one name summed), and the
+    /// wakes a second of each.
+    /// </summary>
+    private sealed record Sample(double Total, IReadOnlyDictionary<string, double> Threads, double TotalWakes, IReadOnlyDictionary<string, double> Wakes);
 
     private static Sample Report(string kind, int i, Sample s)
     {
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} sample {1}: {2:0.00} % of a core; {3}", kind, i + 1, s.Total * 100, Split(s.Threads)));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} sample {1}: {2:0.00} % of a core; {3}; {4:0} wakes/s: {5}",
+            kind, i + 1, s.Total * 100, Split(s.Threads), s.TotalWakes, Counts(s.Wakes)));
         return s;
     }
 
@@ -76,8 +81,11 @@ internal static class IdleCostBench
     {
         var names = runs.SelectMany(r => r.Threads.Keys).Distinct();
         var medians = names.ToDictionary(n => n, n => Median(runs.Select(r => r.Threads.GetValueOrDefault(n))));
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}, median of {1}: {2:0.00} % of a core (min {3:0.00}, max {4:0.00}); per thread: {5}",
-            kind, runs.Count, Median(runs.Select(r => r.Total)) * 100, runs.Min(r => r.Total) * 100, runs.Max(r => r.Total) * 100, Split(medians)));
+        var wakes = names.ToDictionary(n => n, n => Median(runs.Select(r => r.Wakes.GetValueOrDefault(n))));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "{0}, median of {1}: {2:0.00} % of a core (min {3:0.00}, max {4:0.00}); per thread: {5}; {6:0} wakes/s: {7}",
+            kind, runs.Count, Median(runs.Select(r => r.Total)) * 100, runs.Min(r => r.Total) * 100, runs.Max(r => r.Total) * 100, Split(medians),
+            Median(runs.Select(r => r.TotalWakes)), Counts(wakes)));
     }
 
     private static double Median(IEnumerable<double> values)
@@ -89,6 +97,10 @@ internal static class IdleCostBench
     private static string Split(IReadOnlyDictionary<string, double> threads) =>
         string.Join(", ", threads.Where(t => t.Value >= 0.0005).OrderByDescending(t => t.Value)
             .Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.Key} {t.Value * 100:0.00}")));
+
+    private static string Counts(IReadOnlyDictionary<string, double> wakes) =>
+        string.Join(", ", wakes.Where(t => t.Value >= 0.5).OrderByDescending(t => t.Value)
+            .Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.Key} {t.Value:0}")));
 
     private static string Write(string folder, string name, string[] lines)
     {
@@ -108,7 +120,7 @@ internal static class IdleCostBench
         process.BeginErrorReadLine();
         var tail = new Queue<string>();
         // Read at each finished step; the measured stretch is between the last two, the settling sleep and the window.
-        (Dictionary<int, (string Name, long RunNs)> Threads, double Wall)? start = null, end = null;
+        (Dictionary<int, (string Name, long RunNs, long Wakes)> Threads, double Wall)? start = null, end = null;
         var watch = Stopwatch.StartNew();
         while (process.StandardOutput.ReadLine() is { } line)
         {
@@ -121,19 +133,23 @@ internal static class IdleCostBench
         if (!process.WaitForExit(Limit))
             throw new TimeoutException("the game did not quit");
         if (script.EndsWith("sign-in.txt", StringComparison.Ordinal) && process.ExitCode == 0)
-            return new Sample(0, new Dictionary<string, double>());
+            return new Sample(0, new Dictionary<string, double>(), 0, new Dictionary<string, double>());
         if (start is not { } a || end is not { } b || process.ExitCode != 0)
             throw new InvalidOperationException($"the run ended with code {process.ExitCode} before its measured stretch:\n{string.Join("\n", tail)}");
-        var wallNs = (b.Wall - a.Wall) * 1e9;
+        var wall = b.Wall - a.Wall;
         // A thread born in the window counts from zero; one that ended in it is lost (none should, while idle).
-        var threads = b.Threads.Select(kv => (kv.Value.Name, Ns: kv.Value.RunNs - (a.Threads.TryGetValue(kv.Key, out var s) ? s.RunNs : 0)))
-            .GroupBy(t => t.Name).ToDictionary(g => g.Key, g => g.Sum(t => t.Ns) / wallNs);
-        return new Sample(threads.Values.Sum(), threads);
+        var used = b.Threads.Select(kv => (kv.Value.Name,
+                Ns: kv.Value.RunNs - (a.Threads.TryGetValue(kv.Key, out var s) ? s.RunNs : 0),
+                Wakes: kv.Value.Wakes - (a.Threads.TryGetValue(kv.Key, out var w) ? w.Wakes : 0)))
+            .GroupBy(t => t.Name).ToList();
+        var threads = used.ToDictionary(g => g.Key, g => g.Sum(t => t.Ns) / (wall * 1e9));
+        var wakes = used.ToDictionary(g => g.Key, g => g.Sum(t => t.Wakes) / wall);
+        return new Sample(threads.Values.Sum(), threads, wakes.Values.Sum(), wakes);
     }
 
-    private static Dictionary<int, (string Name, long RunNs)> ThreadsOf(int pid)
+    private static Dictionary<int, (string Name, long RunNs, long Wakes)> ThreadsOf(int pid)
     {
-        var threads = new Dictionary<int, (string Name, long RunNs)>();
+        var threads = new Dictionary<int, (string Name, long RunNs, long Wakes)>();
         foreach (var dir in Directory.EnumerateDirectories($"/proc/{pid}/task"))
         {
             try
@@ -141,7 +157,9 @@ internal static class IdleCostBench
                 var tid = int.Parse(Path.GetFileName(dir), CultureInfo.InvariantCulture);
                 var name = File.ReadAllText(Path.Combine(dir, "comm")).Trim();
                 var run = long.Parse(File.ReadAllText(Path.Combine(dir, "schedstat")).Split(' ')[0], CultureInfo.InvariantCulture);
-                threads[tid] = (tid == pid ? "main" : name, run);
+                var wakes = File.ReadLines(Path.Combine(dir, "status")).Where(l => l.StartsWith("voluntary_ctxt_switches:", StringComparison.Ordinal))
+                    .Select(l => long.Parse(l.AsSpan("voluntary_ctxt_switches:".Length).Trim(), CultureInfo.InvariantCulture)).FirstOrDefault();
+                threads[tid] = (tid == pid ? "main" : name, run, wakes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
