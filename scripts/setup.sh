@@ -31,7 +31,7 @@ setup_packages() {
 }
 
 # What the game needs at run time: the window (X11, GL), the voice transport, the audio device layer.
-RUNTIME_PACKAGES=(libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libenet7 libopenal1 iputils-ping)
+RUNTIME_PACKAGES=(libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libenet7 libopus0 libopenal1 iputils-ping)
 # What the tests add: a virtual display to open real windows in.
 TEST_PACKAGES=(xvfb xauth)
 

@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Runtime;
 using Client.CC_Players;
 using Client.chat_voice;
+using Client.map;
 using Client.Desktop;
 using Client.Desktop.Demos;
 using Client.G_Bootstrap.Scripts;
@@ -40,14 +41,19 @@ public static class CityLoadBench
     private const double FrameMs = 1000.0 / 60.0;
 
     /// <summary>
-    /// <c>--city-load [--seconds N] [--cores S,C] [--in-process] [--base-rate-first] [--one-run] [--alloc-types] [--gc-latency MODE] [--burst-step BYTES] [--thread-times]</c>: by default the server runs in a child process
+    /// <c>--city-load [--seconds N] [--cores S,C] [--in-process] [--base-rate-first] [--one-run] [--alloc-types] [--gc-latency MODE] [--burst-step BYTES] [--thread-times] [--no-hud]</c>: by default the server runs in a child process
     /// (<c>--city-server</c> of this same program) pinned to core S and this client is pinned to core C, so that
     /// neither's collector or threads weigh on the other; <c>--in-process</c> runs both in this process, unpinned.
+    /// The client shows the whole HUD (the minimap with everyone's icons and the server's, the labels, pickups and
+    /// objects the server's modules send over the city's homes and places); <c>--no-hud</c> runs the bare crowd of
+    /// earlier figures. A fixed reference loop is timed on the client's core at the start and the end, and every frame
+    /// figure is also given as a multiple of it.
     /// </summary>
     public static void Run(string[] args)
     {
         var seconds = Array.IndexOf(args, "--seconds") is var at and >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var s) ? s : 30;
         var inProcess = args.Contains("--in-process");
+        var hud = !args.Contains("--no-hud");
         // As the game's start does.
         _ = Physics.CompileSolverAhead();
         var cores = Array.IndexOf(args, "--cores") is var c and >= 0 && c + 1 < args.Length ? args[c + 1].Split(',').Select(int.Parse).ToArray() : [2, 3];
@@ -73,29 +79,61 @@ public static class CityLoadBench
         // The game's stepped young collections while frames allocate in a burst; --burst-step BYTES tries another (0: off).
         var burst = Array.IndexOf(args, "--burst-step") is var b and >= 0 && b + 1 < args.Length ? long.Parse(args[b + 1], CultureInfo.InvariantCulture) : GameCollector.BurstStepBytes;
         Console.WriteLine($"young collections stepped every {burst} bytes of a burst");
-        Once(baseRate: baseRateFirst, seconds, inProcess, cores[0], inProcess ? -1 : cores[1], threadTimes, sampler, burst, collections);
+        Console.WriteLine(hud ? "the whole HUD on: minimap, icons, name tags, labels, pickups and objects" : "no HUD (--no-hud)");
+        // --jit-log FILE writes the methods compiled on the main thread in the cold stream-in.
+        _noLobbyWait = args.Contains("--no-lobby-wait");
+        var jitAt = Array.IndexOf(args, "--jit-log");
+        _jitLogPath = jitAt >= 0 && jitAt + 1 < args.Length ? args[jitAt + 1] : null;
+        using var jitLog = _jitLogPath != null ? new JitLog() : null;
+        _jitLog = jitLog;
+        var reference = new ReferenceWorkload();
+        reference.Time("at the start");
+        var steadies = new List<(string, Phase)>
+        {
+            Once(baseRate: baseRateFirst, seconds, inProcess, cores[0], inProcess ? -1 : cores[1], threadTimes, sampler, burst, collections, hud, reference),
+        };
         if (!args.Contains("--one-run"))
-            Once(baseRate: !baseRateFirst, seconds, inProcess, cores[0], inProcess ? -1 : cores[1], threadTimes, sampler, burst, collections);
+            steadies.Add(Once(baseRate: !baseRateFirst, seconds, inProcess, cores[0], inProcess ? -1 : cores[1], threadTimes, sampler, burst, collections, hud, reference));
+        reference.Time("at the end");
+        // The steady frames again against every run of the reference, start and end.
+        foreach (var (what, steady) in steadies)
+            Console.WriteLine($"steady {what}: frame {Ratios(steady.Frames.Select(f => f.Total), reference.Median)}");
     }
 
     /// <summary>The server half on its own (<c>--city-server [--base-rate]</c>), driven by <see cref="CityServerProcess"/>.</summary>
     public static void RunServer(string[] args)
     {
-        using var server = StartServer(args.Contains("--base-rate"), out var world);
-        CityServerProcess.Serve(server.Port, world);
+        var folder = Directory.CreateTempSubdirectory("cityrp-city-server-");
+        try
+        {
+            using var server = StartServer(args.Contains("--base-rate"), !args.Contains("--no-hud"), folder.FullName, out var world);
+            CityServerProcess.Serve(server.Port, world);
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            folder.Delete(true);
+        }
     }
 
-    private static LocalGameServer StartServer(bool baseRate, out GameWorld world)
+    /// <summary>
+    /// The server over the bench's city; with the HUD, the city also has homes and places and the server a game
+    /// database in <paramref name="folder"/>, so that its modules tell the client the icons, labels, pickups and
+    /// objects a real city has.
+    /// </summary>
+    private static LocalGameServer StartServer(bool baseRate, bool hud, string folder, out GameWorld world)
     {
         var server = new LocalGameServer(new LocalGameServerOptions { MaxPlayers = GameWorld.MaxPlayers, NetLib = new NetLibOptions(), Log = _ => { } });
+        var database = hud ? GameDatabase.Open(Path.Combine(folder, "game"), out var error) ?? throw new InvalidOperationException(error) : null;
         world = new GameWorld(server, new GameWorldOptions
         {
-            City = City(),
+            City = City(hud),
             Vehicles = Cars,
             Bots = Bots,
             BotCarChance = 1,
             StreamInDistance = 600,
             StreamOutDistance = 650,
+            Database = database,
         })
         { BotsAtBaseRate = baseRate };
         if (!server.Start())
@@ -103,17 +141,23 @@ public static class CityLoadBench
         return server;
     }
 
-    private static void Once(bool baseRate, int seconds, bool inProcess, int serverCore, int clientCore, bool threadTimes, AllocationSampler? sampler, long burstStep, CollectionLog collections)
+    private static (string, Phase) Once(bool baseRate, int seconds, bool inProcess, int serverCore, int clientCore, bool threadTimes, AllocationSampler? sampler, long burstStep, CollectionLog collections, bool hud, ReferenceWorkload reference)
     {
         Console.WriteLine(baseRate ? "== bots at the 30 ms base rate ==" : "== bots at the clients' pace (30 ms plus one per streamed-in player beyond two) ==");
-        using ICityServer server = inProcess ? new InProcessCityServer(StartServer(baseRate, out var w), w) : CityServerProcess.Start(baseRate, serverCore);
+        // The in-process server's database folder stays in the temp folder; the child process deletes its own.
+        using ICityServer server = inProcess ? new InProcessCityServer(StartServer(baseRate, hud, Directory.CreateTempSubdirectory("cityrp-city-load-server-").FullName, out var w), w) : CityServerProcess.Start(baseRate, serverCore, hud);
 
         var start = JitMark.Now();
         using var host = new BenchHost("cityrp-city-load-", 1.0 / 60.0, burstStep);
-        var network = StartClient(host, server.Port);
+        var network = StartClient(host, server.Port, hud);
         var engine = host.Engine;
         var watch = Stopwatch.StartNew();
         Until(engine, () => network.State == GameState.Connected && PlayerPool.ExistingInstance?.LocalPlayer is { Init: true }, 120, "the join");
+        // A player reaches the lobby's button after the car pool, made at the join, has loaded its catalogues and warmed
+        // its templates (the pool's start-up loading); --no-lobby-wait presses it at once, while that loading still runs.
+        if (!_noLobbyWait)
+            Until(engine, () => VehiclePool.ExistingInstance is { Init: true }, 120, "the car pool's start-up loading");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"lobby entered after {watch.Elapsed.TotalSeconds:0.00} s"));
         CustomRpcSender.SendLobbyEntered(false);
         Until(engine, () => PlayerPool.ExistingInstance?.LocalPlayer is { IsActive: true, CurrentState: PlayerSyncState.IsFoot }, 120, "the spawn");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"in play after {watch.Elapsed.TotalSeconds:0.0} s"));
@@ -121,9 +165,22 @@ public static class CityLoadBench
 
         // The stream-in: from the spawn until the pool holds its peds and the cars are in.
         var jit = JitMark.Now();
-        var burst = Frames(engine, network, 10);
-        Report("stream-in (first 10 s)", burst, collections);
+        var streamInAt = DateTime.UtcNow;
+        // How far the stream-in has come at each frame, for each second's line.
+        var built = new List<(int Peds, int Cars)>(600);
+        var burst = Frames(engine, network, 10, () =>
+        {
+            built.Add((CountPeds(PlayerPool.Instance!), VehiclePool.Instance!.Vehicles.Count));
+            return false;
+        }, threadTimes);
+        Report("stream-in (first 10 s)", burst, collections, reference);
+        Console.WriteLine($"  built      peds and cars at each second's end: {string.Join(", ", SecondEnds(burst.Frames).Select(i => $"{built[i].Peds}/{built[i].Cars}"))}");
         ReportJit("stream-in", jit);
+        if (_jitLog != null)
+        {
+            Thread.Sleep(500);
+            JitLog.Write(_jitLogPath!, "stream-in (first 10 s)", streamInAt, MainThreadId(), _jitLog.Drain());
+        }
         jit = JitMark.Now();
         var syncBefore = network.SyncReadCost;
         var physicsBefore = Physics.Counters;
@@ -141,7 +198,8 @@ public static class CityLoadBench
         var (bots, carsDriven, serverPauses, serverCollections) = server.Stats();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"client sees {peds} peds ({driven} driving), {VehiclePool.Instance!.Vehicles.Count} cars; server: {bots} bots, {carsDriven} cars driven, {serverCollections} collections and {serverPauses:0} ms of collector pauses in its process so far"));
-        Report($"steady ({seconds} s)", steady, collections);
+        Report($"steady ({seconds} s)", steady, collections, reference);
+        Console.WriteLine(HudLoad());
         if (threadLine != null)
             Console.WriteLine($"  sharing    {threadLine}");
         ReportJit("steady", jit);
@@ -178,7 +236,7 @@ public static class CityLoadBench
         sampler?.StopAndPrint("the warm stream-in");
         var (pedsIn, carsIn) = (CountPeds(pool), VehiclePool.Instance!.Vehicles.Count);
         Console.WriteLine($"client sees {pedsIn} peds, {carsIn} cars again");
-        Report("warm stream-in of everyone at once (10 s)", again, collections);
+        Report("warm stream-in of everyone at once (10 s)", again, collections, reference);
         ReportJit("warm stream-in", jit);
         // What the collector had to keep (and copy) of it: the live heap with everyone in against nobody.
         var fullHeap = LiveHeap();
@@ -208,10 +266,29 @@ public static class CityLoadBench
         });
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"client has built {CountPeds(pool)} peds of the {gathered} gathered (at most {mostPeds} peds and {mostCars} cars at once); all {(crowd.DoneAt < 0 ? "never" : $"by frame {crowd.DoneAt + 1} ({crowd.DoneMs:0} ms)")}"));
-        Report($"warm stream-in of {gathered} players at once (10 s)", crowd, collections);
+        Report($"warm stream-in of {gathered} players at once (10 s)", crowd, collections, reference);
         ReportJit("crowd stream-in", jit);
         Console.WriteLine($"  templates  {pool.TemplateLoads - loadsBefore} ped template loads in the crowd's stream-in");
+        return (baseRate ? "at the base rate" : "at the clients' pace", steady);
     }
+
+    /// <summary>What the HUD holds at this moment: the minimap's icons by kind, the name tags shown, the server's labels, pickups and objects.</summary>
+    private static string HudLoad()
+    {
+        var map = Client.core.Game.Instance?.miniMapHandler;
+        var tags = Objects.FindObjectsOfType<Client.CC_Players.HudRemoutPlayer>();
+        var labels = Engine.Rendering.RenderWorld.Current.Labels;
+        var blank = labels.OfType<Engine.Rendering.TextMesh3D>().Count(t => t.Text.Length == 0);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"  hud        {Engine.Minimap.MiniMapItem.All.Count} minimap items ({map?.remotePlayersMapItems.Count ?? 0} remote players' icons, {map?.serverMapIcons.Count ?? 0} server icons), {tags.Count(t => t.canvasInformation?.Enabled == true)} of {tags.Count} name tags shown, {Client.map.LablesPool.ExistingInstance?.Count ?? 0} labels, {Client.CC_Actors.PickUpPool.ExistingInstance?.Count ?? 0} pickups, {Client.map.ObjectPool.ExistingInstance?.Count ?? 0} objects; {labels.Count} world texts and tags to place ({blank} of them blank; {string.Join(", ", labels.GroupBy(l => l.SceneObject.Name).OrderByDescending(g => g.Count()).Take(4).Select(g => $"{g.Count()} {g.Key}"))})");
+    }
+
+    private static bool _noLobbyWait;
+    private static JitLog? _jitLog;
+    private static string? _jitLogPath;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+    private static extern int MainThreadId();
 
     // A hundred players streaming in at once, within this of the client.
     private const int Crowd = 100;
@@ -291,25 +368,32 @@ public static class CityLoadBench
         return new Phase(frames, ThreadFileReads.Now() - readsBefore - probeCost, doneAt, doneMs);
     }
 
-    private static void Report(string what, Phase phase, CollectionLog log)
+    /// <summary>Mean, 99th percentile and worst, ms, and each as a multiple of the reference loop's median.</summary>
+    private static string Ratios(IEnumerable<double> values, double reference)
+    {
+        var sorted = values.Order().ToArray();
+        var p99 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
+        var mean = sorted.Average();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"mean {mean:0.00} p99 {p99:0.00} worst {sorted[^1]:0.00} ms = {mean / reference:0.00} / {p99 / reference:0.00} / {sorted[^1] / reference:0.00} references");
+    }
+
+    private static void Report(string what, Phase phase, CollectionLog log, ReferenceWorkload reference)
     {
         var frames = phase.Frames;
-        static string Stat(IEnumerable<double> values)
-        {
-            var sorted = values.Order().ToArray();
-            var p99 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
-            return string.Create(CultureInfo.InvariantCulture, $"mean {sorted.Average():0.00} p99 {p99:0.00} worst {sorted[^1]:0.00}");
-        }
-        Console.WriteLine($"{what}: {frames.Count} frames");
-        Console.WriteLine($"  frame      {Stat(frames.Select(f => f.Total))} ms");
-        Console.WriteLine($"  network    {Stat(frames.Select(f => f.Network))} ms (read and stores)");
-        Console.WriteLine($"  pools      {Stat(frames.Select(f => f.Update))} ms (ped and car steps, the other per-frame steps)");
-        Console.WriteLine($"  animation  {Stat(frames.Select(f => f.Animation))} ms");
-        Console.WriteLine($"  physics    {Stat(frames.Select(f => f.Physics))} ms");
-        Console.WriteLine($"  late       {Stat(frames.Select(f => f.Late))} ms (late steps: cameras, name tags, level of detail)");
+        var referenceMs = reference.Median;
+        string Stat(IEnumerable<double> values) => Ratios(values, referenceMs);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what}: {frames.Count} frames (the reference loop's median so far {referenceMs:0.000} ms)"));
+        Console.WriteLine($"  frame      {Stat(frames.Select(f => f.Total))}");
+        Console.WriteLine($"  network    {Stat(frames.Select(f => f.Network))} (read and stores)");
+        Console.WriteLine($"  pools      {Stat(frames.Select(f => f.Update))} (ped and car steps, the other per-frame steps)");
+        Console.WriteLine($"  animation  {Stat(frames.Select(f => f.Animation))}");
+        Console.WriteLine($"  physics    {Stat(frames.Select(f => f.Physics))}");
+        Console.WriteLine($"  late       {Stat(frames.Select(f => f.Late))} (late steps: cameras, name tags, level of detail)");
         // The garbage collector's pauses fall inside whichever phase allocated when one began.
-        Console.WriteLine($"  gc pauses  {Stat(frames.Select(f => f.GcPause))} ms (within the phases above)");
-        Console.WriteLine($"  jit        {Stat(frames.Select(f => f.Jit))} ms (compiling on the main thread, within the phases above)");
+        Console.WriteLine($"  gc pauses  {Stat(frames.Select(f => f.GcPause))} (within the phases above)");
+        Console.WriteLine($"  jit        {Stat(frames.Select(f => f.Jit))} (compiling on the main thread, within the phases above)");
+        Console.WriteLine(OverBudget(frames));
         var worst = frames.MaxBy(f => f.Total)!;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  worst frame {worst.Total:0.00} ms: network {worst.Network:0.00}, pools {worst.Update:0.00} (routines {worst.Routines:0.00}, awaited continuations {worst.Continuations:0.00}), animation {worst.Animation:0.00}, physics {worst.Physics:0.00}, late {worst.Late:0.00}, outside these {worst.Total - worst.Network - worst.Update - worst.Animation - worst.Physics - worst.Late:0.00} (starts {worst.Starts:0.00}, end-of-frame routines {worst.EndOfFrame:0.00}, destroys {worst.Destroys:0.00}, stepped collection {worst.Collector:0.00}), gc pauses {worst.GcPause:0.00}, jit {worst.Jit:0.00}"));
@@ -328,10 +412,10 @@ public static class CityLoadBench
                     Console.WriteLine($"   before    {Line(frames[i - 1])}");
             }
         }
-        Console.WriteLine($"  continued  {Stat(frames.Select(f => f.Continuations))} ms (awaited continuations on the main thread, within the pools)");
-        Console.WriteLine($"  starts     {Stat(frames.Select(f => f.Starts))} ms (new components' start steps before physics)");
-        Console.WriteLine($"  destroys   {Stat(frames.Select(f => f.Destroys))} ms");
-        Console.WriteLine($"  stepped    {Stat(frames.Select(f => f.Collector))} ms (the young collection stepped at the frame's end)");
+        Console.WriteLine($"  continued  {Stat(frames.Select(f => f.Continuations))} (awaited continuations on the main thread, within the pools)");
+        Console.WriteLine($"  starts     {Stat(frames.Select(f => f.Starts))} (new components' start steps before physics)");
+        Console.WriteLine($"  destroys   {Stat(frames.Select(f => f.Destroys))}");
+        Console.WriteLine($"  stepped    {Stat(frames.Select(f => f.Collector))} (the young collection stepped at the frame's end)");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  allocated  {frames.Average(f => f.Allocated):0} bytes a frame on the main thread (mean), {frames.Sum(f => f.Allocated) / 1048576.0:0.0} MB in all"));
         static string Pauses(IEnumerable<Frame> hit) => hit.Any() ? string.Create(CultureInfo.InvariantCulture, $"frames' pauses worst {hit.Max(f => f.GcPause):0.0} ms, mean {hit.Average(f => f.GcPause):0.0} ms") : "no pauses";
@@ -367,6 +451,43 @@ public static class CityLoadBench
     {
         public static JitMark Now() => new(JitInfo.GetCompiledMethodCount(), JitInfo.GetCompilationTime().TotalMilliseconds,
             JitInfo.GetCompiledMethodCount(currentThread: true), JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds);
+    }
+
+    /// <summary>How many frames went over a 30 and a 60 a second budget, the last that did, and each second's worst frame.</summary>
+    private static string OverBudget(List<Frame> frames)
+    {
+        var (over33, over16, last33, elapsed, second, worst) = (0, 0, -1, 0.0, 0, 0.0);
+        var seconds = new List<string>();
+        for (var i = 0; i < frames.Count; i++)
+        {
+            var t = frames[i].Total;
+            if (t > 1000.0 / 30)
+                (over33, last33) = (over33 + 1, i);
+            if (t > FrameMs)
+                over16++;
+            // Paced frames: the elapsed time is at least a frame's share of a second each.
+            elapsed += Math.Max(t, FrameMs);
+            worst = Math.Max(worst, t);
+            if (elapsed >= (second + 1) * 1000 || i == frames.Count - 1)
+            {
+                seconds.Add(worst.ToString("0", CultureInfo.InvariantCulture));
+                (second, worst) = (second + 1, 0.0);
+            }
+        }
+        return $"  budgets    {over33} frames over 33.3 ms (the last #{last33}), {over16} over 16.7 ms; each second's worst: {string.Join(" ", seconds)} ms";
+    }
+
+    // The index of each second's last frame, paced as the frames ran.
+    private static List<int> SecondEnds(List<Frame> frames)
+    {
+        var (ends, elapsed) = (new List<int>(), 0.0);
+        for (var i = 0; i < frames.Count; i++)
+        {
+            elapsed += Math.Max(frames[i].Total, FrameMs);
+            if (elapsed >= (ends.Count + 1) * 1000 || i == frames.Count - 1)
+                ends.Add(i);
+        }
+        return ends;
     }
 
     private static string Line(Frame f) => string.Create(CultureInfo.InvariantCulture,
@@ -414,7 +535,7 @@ public static class CityLoadBench
         }
     }
 
-    private static MainNetwork StartClient(BenchHost host, int port)
+    private static MainNetwork StartClient(BenchHost host, int port, bool hud)
     {
         Time.FixedDeltaTime = 0.02f;
         SceneManager.Register("Menu", _ => { });
@@ -423,8 +544,14 @@ public static class CityLoadBench
             PhysicsLayerSettings.ApplyFromContent();
             var ground = new SceneObject("Ground") { Position = new Vector3(0, -0.5f, 0), Layer = LayerMask.NameToLayer("MAP FULL") };
             ground.AddComponent<BoxCollider>().Size = new Vector3(2000, 1, 2000);
+            // The game scene's root: the minimap and the map's parts, the root's HUD switches.
+            if (hud)
+                CityScenes.GameRoot();
         });
         DYN_GroundMaterials.Use(DYN_GroundMaterials.LoadFromContent());
+        // The game root's settings handler reads the quality data as it wakes, long before play; without it here the
+        // first streamed-in ped's levels of detail would read (and compile the reader of) it in the stream-in's first frame.
+        _ = Client.CustomSettings.DefaultGameSettings.Instance;
         Client.G_Bootstrap.NetworkFeedback.Install();
         Network.ClientOptions = new NetLibOptions { Log = _ => { } };
         var load = WorldFolderContent.Load();
@@ -434,6 +561,9 @@ public static class CityLoadBench
             Thread.Sleep(1);
         }
         Bootstrap.MainDownload().StartDownloading();
+        // The HUD as the start-up road makes it before the lobby.
+        if (hud)
+            Client.I_HudController.HudTemplate.Create();
         var go = new SceneObject("Network");
         go.AddComponent<EnetContextBasic>();
         var network = go.AddComponent<MainNetwork>();
@@ -468,7 +598,28 @@ public static class CityLoadBench
         return points;
     }
 
-    private static CityDescription City()
+    /// <summary>43 homes, as many as the shipped city has, at the pavement's corners round the centre.</summary>
+    private static List<CityHome> Homes()
+    {
+        var homes = new List<CityHome>();
+        for (var k = 0; k < 43; k++)
+            homes.Add(new CityHome { Id = 600 + k, Position = new Vector3(-98 + k % 6 * 40, 0.1f, -98 + k / 6 % 6 * 40 + k / 36 * 4) });
+        return homes;
+    }
+
+    /// <summary>The places whose icons, labels, pickups and barrier the server's modules send: near the spawn, as in the city.</summary>
+    private static List<CityZone> Places() =>
+    [
+        new CityZone { Name = "fuel", Kind = "fuel", Center = new Vector3(-40, 1.5f, 20), Size = new Vector3(12, 3, 12) },
+        new CityZone { Name = "shop", Kind = "shop", Center = new Vector3(-30, 1.5f, -20), Size = new Vector3(3, 3, 3) },
+        new CityZone { Name = "food", Kind = "food", Center = new Vector3(0, 1.5f, 20), Size = new Vector3(3, 3, 3) },
+        new CityZone { Name = "dealership", Kind = "dealership", Center = new Vector3(20, 1.5f, -60), Size = new Vector3(6, 3, 6) },
+        new CityZone { Name = "livery", Kind = "livery", Center = new Vector3(60, 1.5f, 60), Size = new Vector3(6, 3, 6) },
+        new CityZone { Name = "depot", Kind = "depot", Center = new Vector3(-60, 1.5f, -60), Size = new Vector3(10, 3, 10) },
+        new CityZone { Name = "carPark", Kind = "carPark", Center = new Vector3(-105, 1.5f, 0), Size = new Vector3(6, 3, 6) },
+    ];
+
+    private static CityDescription City(bool places)
     {
         var nodes = new List<CityGraphNode>();
         var paths = new List<int[]>();
@@ -506,6 +657,8 @@ public static class CityLoadBench
             LowestGround = -10,
             SpawnPoints = SpawnPoints(nodes, paths),
             Parking = parking,
+            Homes = places ? Homes() : [],
+            Zones = places ? Places() : [],
             Graph = new CityGraph { Nodes = nodes, Paths = paths, Lanes = [[lane, lane + 1], [lane + 1, lane + 2], [lane + 2, lane + 3], [lane + 3, lane]] },
         };
     }

@@ -59,7 +59,7 @@ internal sealed class CityServerProcess : ICityServer
 
     public int Port { get; }
 
-    public static CityServerProcess Start(bool baseRate, int core)
+    public static CityServerProcess Start(bool baseRate, int core, bool hud)
     {
         var start = new ProcessStartInfo { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var host = Environment.ProcessPath ?? "dotnet";
@@ -81,6 +81,8 @@ internal sealed class CityServerProcess : ICityServer
         start.ArgumentList.Add("--city-server");
         if (baseRate)
             start.ArgumentList.Add("--base-rate");
+        if (!hud)
+            start.ArgumentList.Add("--no-hud");
         var child = Process.Start(start) ?? throw new InvalidOperationException("the server process did not start");
         try
         {

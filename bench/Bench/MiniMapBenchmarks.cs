@@ -9,8 +9,10 @@ namespace Bench;
 
 /// <summary>
 /// The HUD minimap at its fullest: 255 server icons (a fifth of them kept at the edge), the 43 homes and the shipped
-/// fixed points with their distance checks, and 100 remote players walking about, over the city's map picture. One
-/// warm frame of the whole host, and the renderer's layout alone; neither should allocate.
+/// fixed points with their distance checks, and 100 or 999 remote players walking about (their icons above the
+/// server's, as the game orders them, and in the registry before them, as players streamed in before the icons
+/// came), over the city's map picture. One warm frame of the whole host, and the renderer's layout alone; neither
+/// should allocate.
 /// </summary>
 [MemoryDiagnoser]
 public class MiniMapBenchmarks
@@ -19,6 +21,9 @@ public class MiniMapBenchmarks
     private MiniMapRenderer? _renderer;
     private MiniMapItem[] _walkers = [];
     private int _frame;
+
+    [Params(100, 999)]
+    public int Players { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -35,6 +40,12 @@ public class MiniMapBenchmarks
         _renderer.MapCamera = camera;
         var arrow = Item("Arrow", player.Position, MapIconLoader.LocalPlayerPicture, null);
         arrow.RotateWithCamera = true;
+        _walkers = new MiniMapItem[Players];
+        for (var i = 0; i < _walkers.Length; i++)
+        {
+            _walkers[i] = Item("RemotePlayer", new Vector3(i % 32 * 6 - 90, 0, i / 32 * 6 - 130), MapIconLoader.RemotePlayerPicture, null);
+            _walkers[i].OrderInLayer = 1;
+        }
         var points = new SceneObject(MiniMapHandler.PointsParentName);
         for (var i = 0; i < 255; i++)
         {
@@ -46,9 +57,6 @@ public class MiniMapBenchmarks
             Point(at, MapIconLoader.HomeNotOwned, follow, points, home);
         foreach (var p in MapIconStorage.Read(out _) ?? [])
             Point(p.WorldPositionMapIcon.ToVector3(), MapIconLoader.PictureOf(p.IdIcon), follow, points, -1);
-        _walkers = new MiniMapItem[100];
-        for (var i = 0; i < _walkers.Length; i++)
-            _walkers[i] = Item("RemotePlayer", new Vector3(i % 10 * 20, 0, i / 10 * 20 - 100), MapIconLoader.RemotePlayerPicture, null);
         _host.Engine.Step(40);
     }
 

@@ -9,7 +9,8 @@ namespace Bench;
 /// 20 ms of received voice from N speakers on a headless client: each speaker's frame decoded by its own decoder,
 /// buffered on its character's streaming clip, and the engine frame that mixes them (the frame's other work, the
 /// same without voice, is <see cref="FrameWithoutVoice"/>). The op's time over 20 ms is the share of one core.
-/// <see cref="DecodeOnly"/> is Concentus alone, whose own allocations are reported apart from ours.
+/// <see cref="DecodeOnly"/> is the codec alone (libopus where it loads), <see cref="DecodeOnlyManaged"/> the managed
+/// fallback of a machine without it.
 /// </summary>
 [MemoryDiagnoser]
 public class VoicePlaybackBenchmarks
@@ -18,6 +19,7 @@ public class VoicePlaybackBenchmarks
     private VoicePlaybackRouter _router = null!;
     private byte[][] _frames = [];
     private OpusVoiceDecoder _decoder = null!;
+    private OpusVoiceDecoder _managed = null!;
     private readonly float[] _pcm = new float[VoiceFormat.FrameSamples];
     private int _at;
 
@@ -47,6 +49,7 @@ public class VoicePlaybackBenchmarks
         }
         _frames = [.. list];
         _decoder = new OpusVoiceDecoder();
+        _managed = new OpusVoiceDecoder(OpusBackend.Managed);
         // Warm: every speaker playing, every clip made.
         for (var i = 0; i < 10; i++)
             TwentyMillisecondsOfVoice();
@@ -74,6 +77,16 @@ public class VoicePlaybackBenchmarks
         var frame = _frames[_at++ % _frames.Length];
         for (var i = 0; i < Speakers; i++)
             n += _decoder.Decode(frame, _pcm);
+        return n;
+    }
+
+    [Benchmark]
+    public int DecodeOnlyManaged()
+    {
+        var n = 0;
+        var frame = _frames[_at++ % _frames.Length];
+        for (var i = 0; i < Speakers; i++)
+            n += _managed.Decode(frame, _pcm);
         return n;
     }
 }

@@ -4,9 +4,6 @@ using Client.G_AuthAndRegistration;
 using Client.G_Bootstrap;
 using Engine;
 using Engine.UI;
-using LocalServer;
-using LocalServer.Accounts;
-using LocalServer.Content;
 
 namespace Client.Desktop;
 
@@ -14,6 +11,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Where the start-up's time goes begins here: the runtime's own start is what came before.
+        var entered = DateTime.Now;
         GameCollector.Apply();
         // The few physics methods the ahead-of-time compiler leaves out compile on a thread of their own while the game starts.
         _ = Engine.Physics.Physics.CompileSolverAhead();
@@ -119,7 +118,13 @@ public static class Program
         using var interrupt = QuitOn(host, PosixSignal.SIGINT);
         using var terminate = QuitOn(host, PosixSignal.SIGTERM);
         Log.Info($"[HOST] {Application.ProductName} {Application.Version} starting ({(options.Headless ? "headless" : "window")}), data folder {DataFolder.Path}");
+        // The embedded servers start first, on workers, as the client's own start-up goes on beside them.
+        // A scripted run shows what its script asks for, not the rules of a fresh character.
+        var embedded = options.Scene == null && options.ConfigUrl == null
+            ? EmbeddedServers.Start(options.MessageLogPath, options.Bots, options.Vehicles, options.Developers, options.AutoScript == null)
+            : null;
         Log.Info("[HOST] " + CompiledCode());
+        Log.Info(RuntimeUp(entered));
         if (options.Language is { } language)
             StartIn(language, afterStartup: options.Scene == null);
         // Paced from the first frame at the rate the settings will keep, headless as well.
@@ -129,9 +134,6 @@ public static class Program
         if (!options.Headless)
             Client.CustomSettings.PerformanceTestResultView.GraphicsDeviceVersion = Demos.SettingsDemo.GlVersionText;
 
-        ContentHost? content = null;
-        AccountService? accounts = null;
-        LocalGameServers? games = null;
         if (options.View != null)
             Demos.CityDemo.UseView(options.View);
         if (options.OutFolder != null)
@@ -145,31 +147,22 @@ public static class Program
         }
         else
         {
-            if (options.ConfigUrl == null)
+            if (embedded == null)
             {
-                // A scripted run shows what its script asks for, not the rules of a fresh character.
-                games = StartGameServers(options.MessageLogPath, options.Bots, options.Vehicles, options.Developers, options.AutoScript == null, out var database);
-                content = StartContentHost(games, out accounts, out problem);
-                if (accounts != null)
-                    LocalServer.World.GameWorlds.ForgetDeletedAccounts(accounts, games.Servers, database, Log.Info);
-                if (content == null)
-                {
-                    Console.Error.WriteLine(problem);
-                    games.Dispose();
-                    return 2;
-                }
+                ServerEndpointConfig.BaseAddress = options.ConfigUrl!;
+                SignInSetup.Install();
             }
-            ServerEndpointConfig.BaseAddress = content?.BaseAddress.ToString() ?? options.ConfigUrl!;
-            SignInSetup.Install();
             StartupScenes.Start();
         }
         if (steps != null)
             UiScript.Run(steps, OfferToConsole);
         var code = host.Run();
-        if (content != null)
-            Task.Run(content.StopAsync).GetAwaiter().GetResult();
-        accounts?.Dispose();
-        games?.Dispose();
+        embedded?.Stop();
+        if (embedded?.Problem is { } failed)
+        {
+            Console.Error.WriteLine(failed);
+            return 2;
+        }
         return code;
     }
 
@@ -184,56 +177,6 @@ public static class Program
         var console = line.StartsWith('@') || line.StartsWith("/c", StringComparison.Ordinal);
         if (!console || !Client.chat_voice.ClientConsoleCommands.TryExecute(line))
             Log.Info($"[AUTO] console: '{line}' was not taken and there is no chat to send it");
-    }
-
-    /// <summary>The embedded game servers: two, on free loopback ports, so that the server list has a choice.</summary>
-    private static LocalGameServers StartGameServers(string? messageLog, int bots, int vehicles, IReadOnlyList<string> developers, bool showRules, out LocalServer.World.GameDatabase? database)
-    {
-        // The second server's message log gets a ".2" suffix, as the standalone server's does.
-        var games = new LocalGameServers(2, n => new LocalGameServerOptions
-        {
-            Log = line => Log.Info($"[SERVER {n}] {line}"),
-            MessageLogPath = messageLog == null ? null : n == 1 ? messageLog : messageLog + "." + n,
-            Developers = developers,
-        });
-        database = LocalServer.World.GameWorlds.Attach(games, ContentFolder.Path, Path.Combine(DataFolder.Path, "LocalServer", "game"), Log.Info, vehicles, bots, showRules: showRules,
-            carParkHours: showRules ? LocalServer.World.GameWorlds.CarParkHours : null);
-        if (!games.Start())
-            Log.Error("[HOST] the embedded game servers could not listen");
-        return games;
-    }
-
-    /// <summary>
-    /// The embedded content host, serving the shipped content, the game servers' list and the account service on a
-    /// free loopback port; null with the reason when its account service cannot use its files.
-    /// </summary>
-    private static ContentHost? StartContentHost(LocalGameServers games, out AccountService? accounts, out string problem)
-    {
-        var options = new ContentHostOptions
-        {
-            ContentFolder = ContentFolder.Path,
-            DataFolder = Path.Combine(DataFolder.Path, "LocalServer"),
-            GameServers = games.Listed(),
-            Log = Log.Info,
-        };
-        try
-        {
-            accounts = options.AddAccounts();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Data.Common.DbException)
-        {
-            accounts = null;
-            problem = $"the embedded account service cannot use {Path.Combine(options.DataFolder, "accounts")}: {e.Message}";
-            return null;
-        }
-        var validate = accounts.ValidateIdToken;
-        var inPlay = new AccountsInPlay();
-        foreach (var server in games.Servers)
-            _ = new GameSessionFlow(server, new GameSessionFlowOptions { BundleKeySuffix = options.MainBundleKeySuffix, ValidateToken = validate, InPlay = inPlay });
-        var content = new ContentHost(options);
-        Task.Run(() => content.StartAsync(0)).GetAwaiter().GetResult();
-        problem = "";
-        return content;
     }
 
     // Files and folders in the data folder that the game and its embedded server rewrite or append to.
@@ -271,6 +214,14 @@ public static class Program
             return $"no ahead-of-time code in the {all} assemblies (built without -p:ReadyToRun=true): methods are compiled as they first run";
         return ilOnly.Count == 0 ? $"ahead-of-time code in all {all} assemblies"
             : $"ahead-of-time code in {compiled.Count} of {all} assemblies; compiled as they first run: {string.Join(", ", ilOnly)}";
+    }
+
+    /// <summary>How long the runtime took to reach the game's code: the process's start as the system counts it.</summary>
+    private static string RuntimeUp(DateTime entered)
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "[HOST] runtime up {0:0} ms after the process started",
+            (entered - self.StartTime).TotalMilliseconds);
     }
 
     /// <summary>An output file's folder must be there already: a typing slip should not grow folders.</summary>

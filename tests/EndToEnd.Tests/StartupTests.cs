@@ -47,6 +47,24 @@ public sealed class StartupTests
     }
 
     [Fact]
+    public void A_host_still_starting_holds_the_road_at_the_internet_stage_until_its_address_is_known()
+    {
+        using var h = new StartupHarness();
+        var known = new TaskCompletionSource();
+        ServerEndpointConfig.Known = known.Task;
+        StartupScenes.Start();
+        h.Host.Step(10);
+        // The check sets its flag as it sends: no request has gone to an address not known yet.
+        Assert.Contains(h.ClientLog, l => l.Contains("[BOOTSTRAP] stage Internet", StringComparison.Ordinal));
+        Assert.False(InternetConnectionChecker.IsChecking);
+        Assert.DoesNotContain(h.ClientLog, l => l.Contains("stage Firebase", StringComparison.Ordinal) || l.Contains("Dont connect", StringComparison.Ordinal));
+
+        known.SetResult();
+        RunToMenu(h);
+        Assert.DoesNotContain(h.ClientLog, l => l.Contains("Dont connect to internet", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_second_entry_to_the_first_scene_reloads_the_configuration_and_shows_only_the_file_check()
     {
         using var h = new StartupHarness();

@@ -75,6 +75,8 @@ public sealed class MicrophoneButton : Component, IPointerDownHandler, IPointerU
     {
         if (isRecording)
             MicrophoneRecorder.StopRecording();
+        encoder?.Dispose();
+        encoder = null;
     }
 
     private bool CooledDown => Time.GameTime - lastStopTime > cooldownSeconds;
@@ -245,7 +247,7 @@ public sealed class MicrophoneButton : Component, IPointerDownHandler, IPointerU
 
     private void EncodeAndSend()
     {
-        var n = encoder!.Encode(frameBuffer, _opusOutput);
+        var n = encoder?.Encode(frameBuffer, _opusOutput) ?? -1;
         if (n <= 0)
             return;
         var id = PlayerPool.ExistingInstance?.LocalPlayer?.PlayerID ?? 0;

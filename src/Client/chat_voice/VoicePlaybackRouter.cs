@@ -1,6 +1,7 @@
 using Client.CC_Players;
 using Client.core;
 using Engine;
+using Voice;
 
 namespace Client.chat_voice;
 
@@ -12,6 +13,13 @@ namespace Client.chat_voice;
 public sealed class VoicePlaybackRouter
 {
     private static PerHost S => HostState<PerHost>.Current;
+
+    public VoicePlaybackRouter()
+    {
+        // Said once per game, where a player looking into a slow voice finds it.
+        if (!OpusLibrary.IsNative)
+            Log.Warning("[VOICE] the managed Opus codec is used, slower and allocating per frame: " + OpusLibrary.Failure);
+    }
 
     /// <summary>The current router: the game root's, or one of the host's own made at first use while no game root has built one.</summary>
     public static VoicePlaybackRouter Current { get => S.Current ??= new VoicePlaybackRouter(); set => S.Current = value; }

@@ -57,7 +57,23 @@ public sealed class MiniMapItem : Component
     public Vector2 GroundPosition { get; private set; }
 
     /// <summary>The engine yaw in degrees the renderer turns the icon by.</summary>
-    public float Yaw { get; private set; }
+    public float Yaw
+    {
+        get
+        {
+            // Turned into degrees when read: most icons a frame refreshes lie off the widget and are never turned.
+            if (_yawStale)
+            {
+                _yaw = MathUtil.ToEulerDegrees(_yawRotation).Y;
+                _yawStale = false;
+            }
+            return _yaw;
+        }
+    }
+
+    private Quaternion _yawRotation = Quaternion.Identity;
+    private float _yaw;
+    private bool _yawStale;
 
     /// <summary>Whether the package draws the item at all (apart from the component's enabled flag).</summary>
     public bool IsSwitchedOn => _switchedOn;
@@ -94,7 +110,8 @@ public sealed class MiniMapItem : Component
         var p = SceneObject.Position;
         GroundPosition = new Vector2(p.X, p.Z);
         var source = RotationFollowMode == FollowChosen && FollowTarget is { IsDestroyed: false } t ? t : SceneObject;
-        Yaw = MathUtil.ToEulerDegrees(source.Rotation).Y;
+        _yawRotation = source.Rotation;
+        _yawStale = true;
     }
 
     /// <summary>The per-frame read, skipped by items that are updated once.</summary>

@@ -22,6 +22,7 @@ public sealed class MiniMapRenderer : Graphic
 
     private readonly List<MiniMapItem> _highlighted = [];
     private MiniMapPlacement[] _placed = new MiniMapPlacement[64];
+    private long[] _sortKeys = new long[64];
     private int _placedCount;
 
     public MiniMapCamera? MapCamera { get; set; }
@@ -214,19 +215,20 @@ public sealed class MiniMapRenderer : Graphic
         _placed[_placedCount++] = placement;
     }
 
-    // Stable insertion sort: most items share an order, so a frame's pass is nearly linear.
+    // Stable by order: items arrive in the registry's order, where icons of a few orders lie mixed (a thousand
+    // players' icons among the server's), so an insertion sort would move most of them past every higher one. A
+    // pass finds the common case already in order; otherwise one keyed sort, the arrival index breaking ties.
     private void SortByOrder()
     {
-        for (var i = 1; i < _placedCount; i++)
-        {
-            var x = _placed[i];
-            var j = i - 1;
-            while (j >= 0 && _placed[j].Order > x.Order)
-            {
-                _placed[j + 1] = _placed[j];
-                j--;
-            }
-            _placed[j + 1] = x;
-        }
+        var sorted = true;
+        for (var i = 1; i < _placedCount && sorted; i++)
+            sorted = _placed[i - 1].Order <= _placed[i].Order;
+        if (sorted)
+            return;
+        if (_sortKeys.Length < _placedCount)
+            _sortKeys = new long[_placed.Length];
+        for (var i = 0; i < _placedCount; i++)
+            _sortKeys[i] = ((long)_placed[i].Order << 32) | (uint)i;
+        Array.Sort(_sortKeys, _placed, 0, _placedCount);
     }
 }

@@ -11,9 +11,9 @@ namespace Client.Tests.chat_voice;
 /// </summary>
 internal sealed class VoiceRig : IDisposable
 {
-    public VoiceRig()
+    public VoiceRig(double frameDelta = 1.0 / 60.0)
     {
-        Engine = new HostFixture();
+        Engine = new HostFixture(frameDelta);
         Server = new VoiceTestServer();
         Router = new VoicePlaybackRouter();
         VoicePlaybackRouter.Current = Router;

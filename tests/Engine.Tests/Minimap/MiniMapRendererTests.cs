@@ -139,6 +139,27 @@ public class MiniMapRendererTests
     }
 
     [Fact]
+    public void Many_items_of_mixed_layers_draw_by_layer_and_in_arrival_order_within_one()
+    {
+        using var f = new UiFixture();
+        var (renderer, _) = Minimap(f);
+        // Layers mixed as a city has them: players' icons over the server's, a checkpoint and a route marker above.
+        int[] orders = [1, 0, 1, 1, 3, 0, 6, 1, -2, 0];
+        var items = Enumerable.Range(0, 300).Select(i =>
+        {
+            var item = Item("Icon " + i, new Vector3(i % 20, 0, i / 20));
+            item.OrderInLayer = orders[i * 7 % orders.Length];
+            return item;
+        }).ToList();
+        f.Host.Step();
+
+        var expected = items.OrderBy(i => i.OrderInLayer).ToList();
+        Assert.Equal(expected.Count, renderer.PlacedCount);
+        for (var i = 0; i < expected.Count; i++)
+            Assert.Same(expected[i], renderer.Placed(i).Item);
+    }
+
+    [Fact]
     public void An_item_updated_once_stays_where_it_was_until_updated_again()
     {
         using var f = new UiFixture();

@@ -156,6 +156,7 @@ public sealed class PlayerVoicePlayback : IDisposable
             s.Stop();
             s.Clip = null;
         }
+        decoder?.Dispose();
         decoder = null;
     }
 

@@ -127,6 +127,7 @@ public sealed partial class BootstrapStart : Component
         else
         {
             _loadStage.ShowStageByType(LoadStageType.Internet);
+            await ServerEndpointConfig.Known;
             if (!await CheckInternetAsync())
                 return;
             LocalizationTable.ApplySavedLanguage();

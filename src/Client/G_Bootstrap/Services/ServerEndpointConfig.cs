@@ -21,6 +21,16 @@ public static class ServerEndpointConfig
         set => S.BaseAddress = value.EndsWith('/') ? value : value + "/";
     }
 
+    /// <summary>
+    /// Done once <see cref="BaseAddress"/> holds the host's address: an embedded host starts beside the first frames,
+    /// and the start-up waits for it before its first request. Done from the start when the address is given.
+    /// </summary>
+    public static Task Known
+    {
+        get => S.Known;
+        set => S.Known = value;
+    }
+
     /// <summary>The configuration used when no region can be chosen.</summary>
     public static string DefaultConfigAddress => BaseAddress + "regions/default/config.json";
 
@@ -52,5 +62,6 @@ public static class ServerEndpointConfig
     private sealed class State
     {
         public string BaseAddress = "http://127.0.0.1/";
+        public Task Known = Task.CompletedTask;
     }
 }

@@ -19,6 +19,8 @@ public sealed partial class VehiclePool
     private readonly Queue<TaskCompletionSource> _waitingToBuild = new();
     private int _builtThisFrame;
     private int _buildFrame = -1;
+    // Time this frame's builds took so far (stopwatch ticks): a build that arrives with its template after it is spent waits too.
+    private long _buildSpent;
     public const string TemplateSuffix = ".prefab";
 
     /// <summary>The template key of a server model: its catalogue key, or the fallback when the catalogue lacks it.</summary>
@@ -32,22 +34,23 @@ public sealed partial class VehiclePool
     protected override void Update()
     {
         NewFrame();
-        // The waiting builds run here, within the frame's budget of time as well as of count.
-        var start = System.Diagnostics.Stopwatch.GetTimestamp();
-        var budget = (long)(BuildBudgetMs * System.Diagnostics.Stopwatch.Frequency / 1000);
-        while (_waitingToBuild.Count > 0 && _builtThisFrame < MaxBuildsPerFrame
-               && (_builtThisFrame == 0 || System.Diagnostics.Stopwatch.GetTimestamp() - start < budget))
+        // The waiting builds run here (each inside its SetResult), within the frame's budget of time as well as of count.
+        while (_waitingToBuild.Count > 0 && HasBuildRoom())
         {
             _builtThisFrame++;
             _waitingToBuild.Dequeue().SetResult();
         }
     }
 
+    private static readonly long BuildBudgetTicks = (long)(BuildBudgetMs * System.Diagnostics.Stopwatch.Frequency / 1000);
+
+    private bool HasBuildRoom() => _builtThisFrame < MaxBuildsPerFrame && (_builtThisFrame == 0 || _buildSpent < BuildBudgetTicks);
+
     // A slot of this frame's builds, or a wait for a later frame's.
     private Task BuildSlot()
     {
         NewFrame();
-        if (_waitingToBuild.Count == 0 && _builtThisFrame < MaxBuildsPerFrame)
+        if (_waitingToBuild.Count == 0 && HasBuildRoom())
         {
             _builtThisFrame++;
             return Task.CompletedTask;
@@ -63,6 +66,7 @@ public sealed partial class VehiclePool
             return;
         _buildFrame = Time.FrameCount;
         _builtThisFrame = 0;
+        _buildSpent = 0;
     }
 
     /// <summary>Starts the spawn and returns at once.</summary>
@@ -126,6 +130,20 @@ public sealed partial class VehiclePool
         }
         _spawnTicket[id] = 0;
         SpawnsInFlight--;
+        var buildStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            Build(data, id, key, info, prefab, handle, address);
+        }
+        finally
+        {
+            _buildSpent += System.Diagnostics.Stopwatch.GetTimestamp() - buildStart;
+        }
+    }
+
+    // The car itself, from its loaded template, and the work that waited for it.
+    private void Build(NewVehicleData data, ushort id, int key, VehicleModelInfo info, PrefabAsset? prefab, AsyncOperationHandle handle, string address)
+    {
         var built = prefab?.Instantiate(SceneObject) ?? new TemplateResult(null, handle.Error);
         if (built.Object is not { } obj)
         {

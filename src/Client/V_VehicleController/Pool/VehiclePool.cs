@@ -170,6 +170,8 @@ public sealed partial class VehiclePool : Singleton<VehiclePool>
     private void WarmUp()
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
+        // The driving settings every car reads on its first steps: read here, not in the stream-in's first frames.
+        _ = DYN_Settings.Instance;
         foreach (var key in VehicleTemplates.StyleSamples)
         {
             if (Templates.Instantiate(TemplatePrefix + key, SceneObject).Object is not { } car)

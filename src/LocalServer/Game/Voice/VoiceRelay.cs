@@ -60,6 +60,9 @@ internal sealed class VoiceRelay : IDisposable
     /// <summary>Whether any player's voice peer is bound (its pings and resends want the host serviced now and then).</summary>
     public bool HasPeers => _bound.Count > 0;
 
+    /// <summary>Called on the poll thread after a frame went to its listeners (the latency bench's probe).</summary>
+    internal Action? Relayed { get; set; }
+
     /// <summary>Binds the voice port; false (logged by the caller) when it cannot.</summary>
     public bool Start(IPAddress address, int port, int peerLimit, out string error)
     {
@@ -325,8 +328,10 @@ internal sealed class VoiceRelay : IDisposable
             }
         }
         EnetHost.EndShared(shared, took);
-        if (took)
-            Forwarded++;
+        if (!took)
+            return;
+        Forwarded++;
+        Relayed?.Invoke();
     }
 
     // The bound members' places, in the order of the bound list, once per pump.

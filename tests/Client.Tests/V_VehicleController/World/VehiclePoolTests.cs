@@ -134,6 +134,27 @@ public sealed class VehiclePoolTests : IDisposable
     }
 
     [Fact]
+    public void A_burst_of_stream_ins_is_built_over_frames_within_the_frames_count_each_car_with_the_work_that_waited_for_it()
+    {
+        var pool = F.Pool;
+        const int Burst = 30;
+        var builtAt = new Dictionary<ushort, int>();
+        for (ushort id = 100; id < 100 + Burst; id++)
+        {
+            pool.SetActionsAfterInstantiate(id, i => builtAt.Add(i, Time.FrameCount));
+            pool.NewVehicle(Data(id, id % 2 == 0 ? 400 : 455));
+        }
+        Assert.True(F.RunUntil(() => builtAt.Count == Burst), $"{builtAt.Count} of {Burst} cars built");
+        Assert.Equal(Burst, pool.Vehicles.Count);
+        Assert.Equal(0, pool.SpawnsInFlight);
+        // Across the ground where each was put (the first built may have begun to settle).
+        Assert.All(builtAt, kv => Assert.Equal((kv.Key * 10f, 0f), (pool.GetAt(kv.Key)!.SceneObject.Position.X, pool.GetAt(kv.Key)!.SceneObject.Position.Z)));
+        var perFrame = builtAt.Values.GroupBy(f => f).Select(g => g.Count()).ToList();
+        Assert.True(perFrame.Count > 1, "the burst took more than one frame");
+        Assert.All(perFrame, n => Assert.InRange(n, 1, VehiclePool.MaxBuildsPerFrame));
+    }
+
+    [Fact]
     public void A_second_stream_in_is_dropped_while_loading_or_registered_and_a_removal_during_the_load_cancels_the_spawn()
     {
         var pool = F.Pool;
