@@ -50,9 +50,14 @@ public sealed class RakServerInterface : IDisposable
     private byte[] _password = [];
     private long _lastHandshakeSweep;
 
-    public RakServerInterface(NetLibOptions? options = null)
+    /// <param name="options">The library's options.</param>
+    /// <param name="callerDriven">
+    /// The transport runs no threads of its own: the owner's loop moves it with <see cref="Receive"/> at least as
+    /// often as <see cref="RestMs"/> says, and between calls may wait for <see cref="SocketHandle"/> to become readable.
+    /// </param>
+    public RakServerInterface(NetLibOptions? options = null, bool callerDriven = false)
     {
-        _core = new EndpointCore(options ?? new NetLibOptions(), "NetLib server", tracksDelivery: false);
+        _core = new EndpointCore(options ?? new NetLibOptions(), "NetLib server", tracksDelivery: false, callerDriven: callerDriven);
         _pending = new PendingTable(_core.Options, _core.Clock);
         _heldBack = new HoldBackTable(_core.Options, _core.Clock);
         _cookies = new ConnectCookie(_core.Clock);
@@ -74,6 +79,63 @@ public sealed class RakServerInterface : IDisposable
     public int PendingConnections => _pending.Count;
 
     public NetLibStatistics Statistics => _core.Statistics;
+
+    /// <summary>
+    /// A caller-driven server's UDP socket (its descriptor), which only <see cref="Receive"/> reads: readable means a
+    /// datagram waits. -1 when stopped, run by the transport's threads, or when the transport hides its socket.
+    /// </summary>
+    public nint SocketHandle => _manager is not null && _core.IsManual && !_core.IsStepped ? TransportSocket(_manager) : -1;
+
+    /// <summary>
+    /// How long a caller-driven server may go before its next <see cref="Receive"/> (datagrams aside), at most
+    /// <paramref name="idleMs"/>: the transport's update period while a handshake runs, a connection opens or closes or
+    /// a reliable message waits for its acknowledgement (resends); <paramref name="connectedMs"/> while connections only
+    /// keep up their pings and timeouts.
+    /// </summary>
+    public int RestMs(int idleMs, int connectedMs)
+    {
+        if (_manager is null)
+        {
+            return idleMs;
+        }
+        int update = Math.Max(1, _core.Options.UpdateTimeMs);
+        if (_pending.Count > 0 || _pending.HasWaiting)
+        {
+            return Math.Min(idleMs, update);
+        }
+        bool any = false;
+        foreach (NetPeer peer in _manager)
+        {
+            if (peer.ConnectionState != ConnectionState.Connected)
+            {
+                return Math.Min(idleMs, update);
+            }
+            any = true;
+        }
+        foreach (ServerSession? session in _sessions)
+        {
+            if (session is { Link.UnacknowledgedReliable: > 0 })
+            {
+                return Math.Min(idleMs, update);
+            }
+        }
+        return any ? Math.Min(idleMs, connectedMs) : idleMs;
+    }
+
+    private nint TransportSocket(NetManager manager)
+    {
+        try
+        {
+            return UdpSocket(manager)?.Handle ?? -1;
+        }
+        catch (MissingFieldException)
+        {
+            return -1;
+        }
+    }
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "_udpSocketv4")]
+    private static extern ref System.Net.Sockets.Socket? UdpSocket(LiteNetManager manager);
 
     /// <summary>Clients must send this password (checked over the encrypted link); empty by default.</summary>
     public void SetPassword(string password) => _password = Encoding.UTF8.GetBytes(password ?? "");

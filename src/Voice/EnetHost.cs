@@ -70,6 +70,9 @@ public sealed unsafe class EnetHost : IDisposable
 
     public void Flush() => EnetNative.HostFlush(Handle);
 
+    /// <summary>The host's UDP socket descriptor (the first field of the library's host), to wait on for datagrams between services.</summary>
+    public int SocketDescriptor => *(int*)Handle;
+
     /// <summary>Sends the bytes to one peer; false when the library refused the packet.</summary>
     public bool Send(EnetPeer peer, byte channel, ReadOnlySpan<byte> data, EnetPacketFlags flags)
     {

@@ -13,7 +13,7 @@ internal sealed class Harness : IDisposable
     private readonly ConcurrentQueue<string> _lines = new();
     private readonly List<TestClient> _clients = [];
 
-    public Harness(ITestOutputHelper? output = null, ushort maxPlayers = 8, Action<NetLibOptions>? configure = null)
+    public Harness(ITestOutputHelper? output = null, ushort maxPlayers = 8, Action<NetLibOptions>? configure = null, bool callerDriven = false)
     {
         _output = output;
         Options = new NetLibOptions
@@ -30,7 +30,7 @@ internal sealed class Harness : IDisposable
             },
         };
         configure?.Invoke(Options);
-        Server = new RakServerInterface(Options);
+        Server = new RakServerInterface(Options, callerDriven);
         Assert.True(Server.Start(maxPlayers, 0));
         Assert.NotEqual(0, Server.Port);
     }

@@ -26,7 +26,16 @@ public sealed class LocalGameServer : IDisposable
     internal const int LinesKindsPerPlayer = 32;
     private readonly LogThrottle _lines = new(LocalServer.World.GameWorld.MaxPlayers * 8, LinesKindsPerPlayer);
     private readonly List<(long Due, Action Action)> _timers = [];
+    // The longest rest of an idle loop, and of one with quiet connections or bound voice peers: the transport's
+    // deadlines (handshake sweeps, pings, timeouts, the dropped-message summary) stay within this of their time.
+    private const int IdleRestMs = 250;
+    private const int VoiceRestMs = 50;
+    private const int ConnectedRestMs = 50;
     private RakServerInterface? _server;
+    private LoopWait? _wait;
+    private volatile int _loopThreadId = -1;
+    private long _lastWorldTick;
+    private bool _transportWatched;
     private MessageLog? _messageLog;
     private Thread? _thread;
     private volatile bool _running;
@@ -122,7 +131,7 @@ public sealed class LocalGameServer : IDisposable
     {
         _extraRpcs.Add((rpcId, handler));
         if (_server is { } rak)
-            _commands.Enqueue(ServerCommand.Do(() => Register(rak, rpcId, handler)));
+            Enqueue(ServerCommand.Do(() => Register(rak, rpcId, handler)));
     }
 
     /// <summary>Sends a written packet or RPC now; only on the poll thread (the world's relay).</summary>
@@ -142,8 +151,14 @@ public sealed class LocalGameServer : IDisposable
             _log($"[GAME SERVER] port {port} is outside 0..65535");
             return false;
         }
+        // The loop rests on its sockets when it can; otherwise it ticks at the poll interval beside the transport's threads.
+        _wait = IsStepped ? null : new LoopWait();
         if (Listen(port) is not { } rak)
+        {
+            _wait?.Dispose();
+            _wait = null;
             return false;
+        }
         _server = rak;
         Port = rak.Port;
         OpenMessageLog();
@@ -162,8 +177,9 @@ public sealed class LocalGameServer : IDisposable
     {
         if (!_running)
             return;
-        _commands.Enqueue(ServerCommand.Do(() => _server?.Stop(notifyPlayers)));
+        Enqueue(ServerCommand.Do(() => _server?.Stop(notifyPlayers)));
         _running = false;
+        _wait?.Wake();
         if (_thread != null)
         {
             _thread.Join();
@@ -171,6 +187,8 @@ public sealed class LocalGameServer : IDisposable
         }
         else
             RunCommands();
+        _wait?.Dispose();
+        _wait = null;
         _timers.Clear();
         _server?.Dispose();
         _server = null;
@@ -209,7 +227,7 @@ public sealed class LocalGameServer : IDisposable
     {
         var stream = BitStreamPool.Rent();
         CustomMessageFrame.WritePacket(stream, message);
-        _commands.Enqueue(ServerCommand.Packet(playerId, stream, priority, reliability));
+        Enqueue(ServerCommand.Packet(playerId, stream, priority, reliability));
     }
 
     /// <summary>Calls an RPC of the client with <paramref name="message"/> as its payload.</summary>
@@ -219,26 +237,26 @@ public sealed class LocalGameServer : IDisposable
     {
         var stream = BitStreamPool.Rent();
         message.Write(stream);
-        _commands.Enqueue(ServerCommand.Rpc(playerId, T.Id, stream, priority, reliability));
+        Enqueue(ServerCommand.Rpc(playerId, T.Id, stream, priority, reliability));
     }
 
     /// <summary>Test API: calls an RPC of the client; <paramref name="write"/> fills the payload on the poll thread.</summary>
     public void SendRpc(ushort playerId, byte rpcId, Action<BitStream> write,
         PacketPriority priority = PacketPriority.HIGH_PRIORITY, PacketReliability reliability = PacketReliability.RELIABLE) =>
-        _commands.Enqueue(ServerCommand.WriteRpc(playerId, rpcId, write, priority, reliability));
+        Enqueue(ServerCommand.WriteRpc(playerId, rpcId, write, priority, reliability));
 
     /// <summary>Test API: sends a custom message whose payload <paramref name="writePayload"/> fills on the poll thread.</summary>
     public void SendCustomMessage(ushort playerId, uint subId, Action<BitStream> writePayload,
         PacketPriority priority = PacketPriority.HIGH_PRIORITY, PacketReliability reliability = PacketReliability.RELIABLE_ORDERED) =>
-        _commands.Enqueue(ServerCommand.WritePacket(playerId, subId, writePayload, priority, reliability));
+        Enqueue(ServerCommand.WritePacket(playerId, subId, writePayload, priority, reliability));
 
     /// <summary>Test API: sends a raw packet whose first byte is its identifier.</summary>
     public void SendPacket(ushort playerId, Action<BitStream> write,
         PacketPriority priority = PacketPriority.HIGH_PRIORITY, PacketReliability reliability = PacketReliability.RELIABLE_ORDERED) =>
-        _commands.Enqueue(ServerCommand.WritePacket(playerId, null, write, priority, reliability));
+        Enqueue(ServerCommand.WritePacket(playerId, null, write, priority, reliability));
 
     /// <summary>Closes the player's connection; the client gets a disconnection notice.</summary>
-    public void Kick(ushort playerId) => _commands.Enqueue(ServerCommand.Do(() =>
+    public void Kick(ushort playerId) => Enqueue(ServerCommand.Do(() =>
     {
         _log($"[GAME SERVER] kicking player {playerId}");
         _server?.Kick(playerId);
@@ -260,7 +278,7 @@ public sealed class LocalGameServer : IDisposable
         });
 
     /// <summary>Runs <paramref name="action"/> on the poll thread at its next tick.</summary>
-    internal void Post(Action action) => _commands.Enqueue(ServerCommand.Do(action));
+    internal void Post(Action action) => Enqueue(ServerCommand.Do(action));
 
     /// <summary>Runs <paramref name="action"/> on the poll thread at the first tick once <paramref name="delay"/> has passed on the server's clock.</summary>
     internal void PostAfter(TimeSpan delay, Action action)
@@ -287,10 +305,10 @@ public sealed class LocalGameServer : IDisposable
     }
 
     /// <summary>Refuses new connections from the player's address for a while, longer at each repeat (a squatter's back-off).</summary>
-    internal void HoldBack(ushort playerId) => _commands.Enqueue(ServerCommand.Do(() => _server?.HoldBack(playerId)));
+    internal void HoldBack(ushort playerId) => Enqueue(ServerCommand.Do(() => _server?.HoldBack(playerId)));
 
     /// <summary>Bans the player's address (its next connection attempts are refused) and kicks it.</summary>
-    public void Ban(ushort playerId) => _commands.Enqueue(ServerCommand.Do(() =>
+    public void Ban(ushort playerId) => Enqueue(ServerCommand.Do(() =>
     {
         if (_players.TryGetValue(playerId, out var player))
         {
@@ -302,7 +320,7 @@ public sealed class LocalGameServer : IDisposable
     }));
 
     /// <summary>Lifts every ban.</summary>
-    public void ClearBans() => _commands.Enqueue(ServerCommand.Do(() => _server?.ClearBanList()));
+    public void ClearBans() => Enqueue(ServerCommand.Do(() => _server?.ClearBanList()));
 
     /// <summary>A new session under <paramref name="id"/>, as a new connection gets; the entry of sessions without a transport.</summary>
     internal PlayerSession Admit(ushort id, string address, bool simulated = false)
@@ -321,19 +339,83 @@ public sealed class LocalGameServer : IDisposable
         _tally.Count(kind, id);
     }
 
+    /// <summary>Ticks the world was given (on the loop's thread): a pump for a packet or a command between two gives none.</summary>
+    internal long WorldTicks { get; private set; }
+
+    /// <summary>Tests: called on the loop's thread just before each rest between ticks, with its length in milliseconds.</summary>
+    internal Action<int>? BeforeRest { get; set; }
+
+    /// <summary>Tests: called on the loop's thread after each rest, with whether it ran its full time (nothing cut it short).</summary>
+    internal Action<bool>? AfterRest { get; set; }
+
+    private void Enqueue(in ServerCommand command)
+    {
+        _commands.Enqueue(command);
+        // What the loop queues for itself leaves at its next tick, a poll interval on at most, as it always did.
+        if (Environment.CurrentManagedThreadId != _loopThreadId)
+            _wait?.Wake();
+    }
+
     private void Loop()
     {
+        _loopThreadId = Environment.CurrentManagedThreadId;
+        var wait = _wait!;
+        var socket = _server?.SocketHandle ?? -1;
+        // A transport whose socket cannot be watched is read at every poll interval, as before.
+        _transportWatched = socket >= 0;
+        wait.Watch(socket, _voice.SocketDescriptor);
         while (_running)
         {
-            if (!Pump())
+            // The world ticks a poll interval (real time, as the loop's sleep was) after the end of the pump that last
+            // ticked it, as when the loop slept that long after each pump; a pump for a packet or a command in between
+            // leaves it be.
+            var tick = System.Diagnostics.Stopwatch.GetElapsedTime(_lastWorldTick) >= TickLength;
+            if (!Pump(tick))
                 break;
-            Thread.Sleep(Options.PollIntervalMs);
+            if (tick)
+                _lastWorldTick = System.Diagnostics.Stopwatch.GetTimestamp();
+            var rest = RestMs(wait);
+            BeforeRest?.Invoke(rest);
+            var ranOut = wait.Wait(rest);
+            AfterRest?.Invoke(ranOut);
         }
         RunCommands();
     }
 
+    /// <summary>
+    /// How long the loop may rest before its next tick has work: a packet, a command or a wake ends the rest sooner.
+    /// The transport is moved at its own update period while messages wait, the world at a poll interval after its
+    /// last tick (bots at each one, streaming at its time), timers at theirs.
+    /// </summary>
+    private int RestMs(LoopWait wait)
+    {
+        if (!wait.WakesEarly || !_transportWatched)
+            return Options.PollIntervalMs;
+        var rest = _server?.RestMs(IdleRestMs, ConnectedRestMs) ?? IdleRestMs;
+        if (_voice.HasPeers)
+            rest = Math.Min(rest, VoiceRestMs);
+        if (World is { } world)
+        {
+            var sinceTick = System.Diagnostics.Stopwatch.GetElapsedTime(_lastWorldTick).TotalMilliseconds;
+            var tickLeft = (int)Math.Ceiling(Math.Max(0, Options.PollIntervalMs - sinceTick));
+            rest = Math.Min(rest, Math.Max(tickLeft, world.RestBeforeTick()));
+        }
+        if (_timers.Count > 0)
+        {
+            var now = Options.Time.GetTimestamp();
+            foreach (var (due, _) in _timers)
+            {
+                var left = (due - now) * 1000.0 / Options.Time.TimestampFrequency;
+                rest = Math.Min(rest, left <= 0 ? 0 : (int)Math.Ceiling(left));
+            }
+        }
+        return _commands.IsEmpty ? rest : Math.Min(rest, Options.PollIntervalMs);
+    }
+
     /// <summary>One tick of the poll loop: queued commands, then every received packet; false once the interface is gone.</summary>
-    internal bool Pump()
+    internal bool Pump() => Pump(tickWorld: true);
+
+    private bool Pump(bool tickWorld)
     {
         RunCommands();
         var rak = _server;
@@ -358,7 +440,11 @@ public sealed class LocalGameServer : IDisposable
         }
         _voice.Pump();
         RunTimers();
-        World?.Tick();
+        if (tickWorld)
+        {
+            WorldTicks++;
+            World?.Tick();
+        }
         _tally.Flush();
         _messageLog?.Flush();
         return true;
@@ -455,7 +541,7 @@ public sealed class LocalGameServer : IDisposable
         Options.NetLib.JoinTimeoutMs = (int)Math.Clamp(Options.JoinTimeout.TotalMilliseconds, 0, int.MaxValue);
         for (var attempt = 0; ; attempt++)
         {
-            var rak = new RakServerInterface(Options.NetLib);
+            var rak = new RakServerInterface(Options.NetLib, callerDriven: _wait is { WakesEarly: true });
             RegisterRpcs(rak);
             if (!rak.Start(Options.MaxPlayers, (ushort)port))
             {

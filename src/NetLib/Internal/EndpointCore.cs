@@ -26,10 +26,11 @@ internal sealed class EndpointCore
     /// Counts reliable batches until the peer acknowledges them (the client waits on it before it disconnects). Without
     /// it the transport is spared its delivery events: it allocates a holder for them whenever it merges such batches.
     /// </param>
-    public EndpointCore(NetLibOptions options, string tag, bool tracksDelivery = true)
+    public EndpointCore(NetLibOptions options, string tag, bool tracksDelivery = true, bool callerDriven = false)
     {
         _tracksDelivery = tracksDelivery;
         Options = options;
+        IsManual = callerDriven || options.SteppedTime is not null;
         Log = new NetLog(tag, options.Log);
         TransportLog.Attach(Log);
         Clock = options.SteppedTime ?? TimeProvider.System;
@@ -42,6 +43,9 @@ internal sealed class EndpointCore
     public TimeProvider Clock { get; }
 
     public bool IsStepped => Options.SteppedTime is not null;
+
+    /// <summary>No transport threads: stepped on the test's clock, or driven by its owner's loop on the real one.</summary>
+    public bool IsManual { get; }
 
     /// <summary>The options' ordering channels, within what the transport supports (1..64).</summary>
     public byte Channels => Math.Clamp(Options.OrderingChannels, (byte)1, (byte)64);
@@ -70,16 +74,16 @@ internal sealed class EndpointCore
     public bool Start(NetManager manager, IPAddress ipv4, IPAddress ipv6, int port)
     {
         _lastUpdate = Clock.GetTimestamp();
-        return IsStepped ? manager.StartInManualMode(ipv4, ipv6, port) : manager.Start(ipv4, ipv6, port);
+        return IsManual ? manager.StartInManualMode(ipv4, ipv6, port) : manager.Start(ipv4, ipv6, port);
     }
 
     /// <summary>
-    /// Stepped only: sends what the transport holds and moves it by the clock's time since the last update (no-op with its
+    /// Manual only: sends what the transport holds and moves it by the clock's time since the last update (no-op with its
     /// own threads). Then reading the socket is <c>PollEvents</c>, as always.
     /// </summary>
     public void Update(NetManager manager)
     {
-        if (!IsStepped)
+        if (!IsManual)
         {
             return;
         }

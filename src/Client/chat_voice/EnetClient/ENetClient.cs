@@ -31,6 +31,9 @@ public sealed class ENetClient : IDisposable
     private const int ChannelLimit = 255;
 
     private readonly object _hostLock = new();
+    // The supervisor sleeps on this until a state change (or its cancellation) wakes it.
+    private readonly object _wakeGate = new();
+    private bool _woken;
     private readonly string _currentIp;
     private readonly int _currentPort;
     private readonly ushort _playerId;
@@ -92,7 +95,11 @@ public sealed class ENetClient : IDisposable
     /// <summary>The local player's id, whose frames are never played.</summary>
     public Func<ushort?>? LocalPlayerId { get; set; }
 
-    private void SetState(EnetConnectState state) => Volatile.Write(ref stateConnect, (int)state);
+    private void SetState(EnetConnectState state)
+    {
+        Volatile.Write(ref stateConnect, (int)state);
+        Wake();
+    }
 
     /// <summary>On the game connection's success: the supervisor starts (or keeps running) and connects.</summary>
     public void StartUpdateTask()
@@ -250,13 +257,24 @@ public sealed class ENetClient : IDisposable
     private void Supervise(CancellationToken token)
     {
         _lastUpdate = Environment.TickCount64;
+        using var wakeOnCancel = token.Register(Wake);
         while (!token.IsCancellationRequested)
         {
             try
             {
-                if (Environment.TickCount64 - _lastUpdate <= TickMs || Environment.TickCount64 < Interlocked.Read(ref _retryAfter))
+                var now = Environment.TickCount64;
+                if (!HasWork())
                 {
-                    Thread.Sleep(1);
+                    // Nothing to do until the state changes: sleep till then, keeping the beat of the actions.
+                    Rest(Timeout.Infinite);
+                    now = Environment.TickCount64;
+                    _lastUpdate = now - (now - _lastUpdate) % (TickMs + 1);
+                    continue;
+                }
+                var due = Math.Max(_lastUpdate + TickMs + 1, Interlocked.Read(ref _retryAfter));
+                if (now < due)
+                {
+                    Rest(due - now);
                     continue;
                 }
                 switch (StateConnect)
@@ -286,6 +304,41 @@ public sealed class ENetClient : IDisposable
             }
         }
         Log.Debug("[ENET] UPDATE IS CANCELED");
+    }
+
+    // Whether the supervisor has an action to take: a connection to make again, or a peer to let go after a full disconnect.
+    private bool HasWork()
+    {
+        switch (StateConnect)
+        {
+            case EnetConnectState.Disconnected or EnetConnectState.Reconnecting:
+                return true;
+            case EnetConnectState.FullDisconnected:
+                lock (_hostLock)
+                    return !peer.IsNull;
+            default:
+                return false;
+        }
+    }
+
+    // Waits up to the time given, or until a state change or the cancellation wakes the supervisor.
+    private void Rest(long milliseconds)
+    {
+        lock (_wakeGate)
+        {
+            if (!_woken)
+                Monitor.Wait(_wakeGate, (int)Math.Min(milliseconds, int.MaxValue));
+            _woken = false;
+        }
+    }
+
+    private void Wake()
+    {
+        lock (_wakeGate)
+        {
+            _woken = true;
+            Monitor.PulseAll(_wakeGate);
+        }
     }
 
     private void Attempt(CancellationToken token)

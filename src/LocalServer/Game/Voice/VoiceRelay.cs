@@ -54,6 +54,12 @@ internal sealed class VoiceRelay : IDisposable
 
     public bool IsRunning => _host != null;
 
+    /// <summary>The voice socket's descriptor, for the loop to wait on; -1 while voice is off.</summary>
+    public int SocketDescriptor => _host?.SocketDescriptor ?? -1;
+
+    /// <summary>Whether any player's voice peer is bound (its pings and resends want the host serviced now and then).</summary>
+    public bool HasPeers => _bound.Count > 0;
+
     /// <summary>Called on the poll thread after a frame went to its listeners (the latency bench's probe).</summary>
     internal Action? Relayed { get; set; }
 

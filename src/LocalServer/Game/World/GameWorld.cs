@@ -116,6 +116,18 @@ public sealed partial class GameWorld
         }
     }
 
+    /// <summary>
+    /// Milliseconds before <see cref="Tick"/> has work again (0: at every tick, while bots walk), else the next
+    /// streaming pass. The loop may rest until then; a tick in between changes nothing.
+    /// </summary>
+    internal int RestBeforeTick()
+    {
+        if (_bots.AnyWanted || _lastStream == 0)
+            return 0;
+        var left = Options.StreamInterval - _time.GetElapsedTime(_lastStream);
+        return left <= TimeSpan.Zero ? 0 : (int)Math.Ceiling(left.TotalMilliseconds);
+    }
+
     /// <summary>A sync packet as received; false when it is not one the world takes (it is counted elsewhere).</summary>
     internal bool Receive(ushort playerId, byte[] data, int length)
     {

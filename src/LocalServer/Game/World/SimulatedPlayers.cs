@@ -68,6 +68,9 @@ internal sealed partial class SimulatedPlayers
     /// <summary>How many bots walk now.</summary>
     public int Count => _bots.Count;
 
+    /// <summary>Whether any bot is asked for: they move at every tick of the loop.</summary>
+    public bool AnyWanted => _count > 0;
+
     /// <summary>Sends at the client's base rate only, whatever the bot sees (the city-load bench's second run).</summary>
     public bool BaseRateOnly { get; set; }
 
