@@ -47,6 +47,9 @@ public sealed class RakServerInterface : IDisposable
         _notJoined, _partialDropped, _pendingEvicted, _heldBackCount;
     private NetManager? _manager;
     private ECDsa? _identity;
+    // Long enough for several of the transport's resends at a loopback or home round trip.
+    private static readonly TimeSpan ResendWatch = TimeSpan.FromSeconds(1);
+
     private byte[] _password = [];
     private long _lastHandshakeSweep;
 
@@ -112,9 +115,13 @@ public sealed class RakServerInterface : IDisposable
             }
             any = true;
         }
+        // The server counts no acknowledgements (see its core): a reliable message sent lately may still need a resend,
+        // which the transport only makes when it is moved, so the loop comes back at the transport's pace until then.
+        long now = _core.Clock.GetTimestamp();
         foreach (ServerSession? session in _sessions)
         {
-            if (session is { Link.UnacknowledgedReliable: > 0 })
+            if (session?.Link is { } link && (link.UnacknowledgedReliable > 0
+                || (link.LastReliableSend != long.MinValue && _core.Clock.GetElapsedTime(link.LastReliableSend, now) < ResendWatch)))
             {
                 return Math.Min(idleMs, update);
             }

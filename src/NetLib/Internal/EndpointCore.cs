@@ -216,7 +216,12 @@ internal sealed class EndpointCore
             _scratch = new byte[Math.Max(length, _scratch.Length * 2)];
         }
         int sealedLength = link.Secure.Seal(link.Batch.AsSpan(0, link.BatchLength), link.BatchMethod, link.BatchChannel, _scratch);
-        if (_tracksDelivery && link.BatchMethod is DeliveryMethod.ReliableOrdered or DeliveryMethod.ReliableUnordered)
+        bool reliable = link.BatchMethod is DeliveryMethod.ReliableOrdered or DeliveryMethod.ReliableUnordered;
+        if (reliable)
+        {
+            link.LastReliableSend = Clock.GetTimestamp();
+        }
+        if (_tracksDelivery && reliable)
         {
             link.Peer.SendWithDeliveryEvent(_scratch.AsSpan(0, sealedLength), link.BatchChannel, link.BatchMethod, DeliveryToken);
             link.UnacknowledgedReliable++;

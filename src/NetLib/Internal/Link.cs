@@ -14,6 +14,9 @@ internal sealed class Link(NetPeer peer, SecureChannel secure) : IDisposable
     public byte BatchChannel;
     // Reliable transport messages sent and not yet acknowledged; a blocking disconnect waits for zero.
     public int UnacknowledgedReliable;
+    // When the last reliable transport message went (the clock's timestamp); a side that does not count
+    // acknowledgements treats one as possibly waiting for a resend for a while after it.
+    public long LastReliableSend = long.MinValue;
 
     public void Dispose() => Secure.Dispose();
 }
