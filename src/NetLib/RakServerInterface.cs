@@ -92,7 +92,7 @@ public sealed class RakServerInterface : IDisposable
     /// <summary>
     /// How long a caller-driven server may go before its next <see cref="Receive"/> (datagrams aside), at most
     /// <paramref name="idleMs"/>: the transport's update period while a handshake runs, a connection opens or closes or
-    /// a reliable message waits for its acknowledgement (resends); <paramref name="connectedMs"/> while connections only
+    /// a reliable message went in the last second (it may need a resend); <paramref name="connectedMs"/> while connections only
     /// keep up their pings and timeouts.
     /// </summary>
     public int RestMs(int idleMs, int connectedMs)
