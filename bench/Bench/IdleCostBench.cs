@@ -17,24 +17,7 @@ internal static class IdleCostBench
     private const double WindowSeconds = 20;
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(240);
 
-    private static readonly string[] SignIn =
-    [
-        "wait PrivacyPolicy/Panel/Accept 60", "click PrivacyPolicy/Panel/Accept", "click RegistrationWindow/RegistrationPanel/Anonymous",
-        "wait ErrorWindowController/Canvas/CloseArea 60", "click ErrorWindowController/Canvas/CloseArea",
-        "wait ErrorWindowController/Canvas/CloseArea 60", "click ErrorWindowController/Canvas/CloseArea",
-        "wait StartedMenu/StartMenu/Connection/Connected_1 60",
-    ];
-
-    private static readonly string[] Menu = ["wait StartedMenu/StartMenu/Connection/Connected_1 60"];
-
-    private static readonly string[] Play =
-    [
-        // The connect button takes a click once the menu's loading shade is gone, some seconds after the connection.
-        "wait StartedMenu/StartMenu/Connection/Connected_1 60", "sleep 12", "click StartedMenu/StartMenu/StartMenuWindow/connectPanel/response_connect",
-        "wait [PLAYERPOOL]/LocalPlayer/OnFootVirtualCamera 60",
-    ];
-
-    private static readonly string[] Measured = [$"sleep {SettleSeconds.ToString(CultureInfo.InvariantCulture)}", $"sleep {WindowSeconds.ToString(CultureInfo.InvariantCulture)}"];
+    private static readonly string[] Measured = GameScripts.Measured(SettleSeconds, WindowSeconds);
 
     public static void Run(string[] args)
     {
@@ -45,9 +28,9 @@ internal static class IdleCostBench
         {
             var data = Path.Combine(folder, "data");
             // The first run signs in and fills the folder; it is not counted.
-            Launch(data, Write(folder, "sign-in.txt", SignIn));
-            var menu = Write(folder, "menu.txt", [.. Menu, .. Measured]);
-            var play = Write(folder, "play.txt", [.. Play, .. Measured]);
+            Launch(data, GameScripts.Write(folder, "sign-in.txt", GameScripts.SignIn));
+            var menu = GameScripts.Write(folder, "menu.txt", [.. GameScripts.Menu, .. Measured]);
+            var play = GameScripts.Write(folder, "play.txt", [.. GameScripts.Play, .. Measured]);
             var menuRuns = new List<Sample>();
             var playRuns = new List<Sample>();
             for (var i = 0; i < samples; i++)
@@ -101,13 +84,6 @@ internal static class IdleCostBench
     private static string Counts(IReadOnlyDictionary<string, double> wakes) =>
         string.Join(", ", wakes.Where(t => t.Value >= 0.5).OrderByDescending(t => t.Value)
             .Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.Key} {t.Value:0}")));
-
-    private static string Write(string folder, string name, string[] lines)
-    {
-        var path = Path.Combine(folder, name);
-        File.WriteAllLines(path, lines);
-        return path;
-    }
 
     private static Sample Launch(string data, string script)
     {

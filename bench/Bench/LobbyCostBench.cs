@@ -18,24 +18,7 @@ internal static class LobbyCostBench
     private const double WindowSeconds = 10;
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(240);
 
-    private static readonly string[] SignIn =
-    [
-        "wait PrivacyPolicy/Panel/Accept 60", "click PrivacyPolicy/Panel/Accept", "click RegistrationWindow/RegistrationPanel/Anonymous",
-        "wait ErrorWindowController/Canvas/CloseArea 60", "click ErrorWindowController/Canvas/CloseArea",
-        "wait ErrorWindowController/Canvas/CloseArea 60", "click ErrorWindowController/Canvas/CloseArea",
-        "wait StartedMenu/StartMenu/Connection/Connected_1 60",
-    ];
-
-    private static readonly string[] Lobby = ["wait StartedMenu/StartMenu/Connection/Connected_1 60"];
-
-    private static readonly string[] City =
-    [
-        // The connect button takes a click once the menu's loading shade is gone, some seconds after the connection.
-        "wait StartedMenu/StartMenu/Connection/Connected_1 60", "sleep 12", "click StartedMenu/StartMenu/StartMenuWindow/connectPanel/response_connect",
-        "wait [PLAYERPOOL]/LocalPlayer/OnFootVirtualCamera 60",
-    ];
-
-    private static readonly string[] Measured = [$"sleep {SettleSeconds.ToString(CultureInfo.InvariantCulture)}", $"sleep {WindowSeconds.ToString(CultureInfo.InvariantCulture)}"];
+    private static readonly string[] Measured = GameScripts.Measured(SettleSeconds, WindowSeconds);
 
     public static void Run()
     {
@@ -46,9 +29,9 @@ internal static class LobbyCostBench
         {
             var data = Path.Combine(folder, "data");
             // The first run signs in and fills the folder; its menu stretch is not counted.
-            Launch(data, Write(folder, "sign-in.txt", SignIn));
-            var lobby = Write(folder, "lobby.txt", [.. Lobby, .. Measured]);
-            var city = Write(folder, "city.txt", [.. City, .. Measured]);
+            Launch(data, GameScripts.Write(folder, "sign-in.txt", GameScripts.SignIn));
+            var lobby = GameScripts.Write(folder, "lobby.txt", [.. GameScripts.Menu, .. Measured]);
+            var city = GameScripts.Write(folder, "city.txt", [.. GameScripts.Play, .. Measured]);
             foreach (var (settings, low) in new[] { ("the machine's profile", false), ("Low profile, 30 fps", true) })
             {
                 SetLowProfile(data, low);
@@ -94,13 +77,6 @@ internal static class LobbyCostBench
             "{0} {1}, median of {2}: {3:0.00} CPU-s/s ({4:0.00} main thread), {5:0.0} fps, {6:0.0} CPU-ms a frame",
             kind, settings, runs.Count, Median(runs.Select(r => r.Cpu)), Median(runs.Select(r => r.Main)), Median(runs.Select(r => r.Fps)),
             Median(runs.Select(r => r.MsPerFrame))));
-    }
-
-    private static string Write(string folder, string name, string[] lines)
-    {
-        var path = Path.Combine(folder, name);
-        File.WriteAllLines(path, lines);
-        return path;
     }
 
     // The quality profile the settings keep: Low (0) with the 30 fps level, or the one the game decides for the machine.

@@ -54,8 +54,8 @@ internal static class MenuTimeBench
         var folder = Directory.CreateTempSubdirectory("cityrp-menu-time-").FullName;
         try
         {
-            var cold = Write(folder, "cold.txt", [.. SignIn, "sleep 16"]);
-            var warm = Write(folder, "warm.txt", "sleep 14");
+            var cold = GameScripts.Write(folder, "cold.txt", [.. SignIn, "sleep 16"]);
+            var warm = GameScripts.Write(folder, "warm.txt", "sleep 14");
             var coldRuns = new List<Sample>();
             for (var i = 0; i < ColdSamples; i++)
                 coldRuns.Add(Report("cold", i, Launch(Path.Combine(folder, $"cold{i}"), cold)));
@@ -119,13 +119,6 @@ internal static class MenuTimeBench
         }
         var runtime = runs.Select(r => r.RuntimeUp).Order().ToArray();
         Console.WriteLine($"median split, {kind}: " + SplitText(runtime[runtime.Length / 2], median));
-    }
-
-    private static string Write(string folder, string name, params string[] lines)
-    {
-        var path = Path.Combine(folder, name);
-        File.WriteAllLines(path, lines);
-        return path;
     }
 
     private static Sample Launch(string data, string script)
