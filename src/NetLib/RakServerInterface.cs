@@ -120,8 +120,7 @@ public sealed class RakServerInterface : IDisposable
         long now = _core.Clock.GetTimestamp();
         foreach (ServerSession? session in _sessions)
         {
-            if (session?.Link is { } link && (link.UnacknowledgedReliable > 0
-                || (link.LastReliableSend != long.MinValue && _core.Clock.GetElapsedTime(link.LastReliableSend, now) < ResendWatch)))
+            if (session?.Link is { LastReliableSend: not long.MinValue } link && _core.Clock.GetElapsedTime(link.LastReliableSend, now) < ResendWatch)
             {
                 return Math.Min(idleMs, update);
             }

@@ -217,17 +217,17 @@ internal sealed class EndpointCore
         }
         int sealedLength = link.Secure.Seal(link.Batch.AsSpan(0, link.BatchLength), link.BatchMethod, link.BatchChannel, _scratch);
         bool reliable = link.BatchMethod is DeliveryMethod.ReliableOrdered or DeliveryMethod.ReliableUnordered;
-        if (reliable)
-        {
-            link.LastReliableSend = Clock.GetTimestamp();
-        }
-        if (_tracksDelivery && reliable)
+        if (reliable && _tracksDelivery)
         {
             link.Peer.SendWithDeliveryEvent(_scratch.AsSpan(0, sealedLength), link.BatchChannel, link.BatchMethod, DeliveryToken);
             link.UnacknowledgedReliable++;
         }
         else
         {
+            if (reliable)
+            {
+                link.LastReliableSend = Clock.GetTimestamp();
+            }
             link.Peer.Send(_scratch.AsSpan(0, sealedLength), link.BatchChannel, link.BatchMethod);
         }
         link.BatchLength = 0;
