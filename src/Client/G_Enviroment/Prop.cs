@@ -20,17 +20,9 @@ public class Prop : PropBase
     /// <summary>Breaks the piece free: a loose body that falls, the crash sound and the particle.</summary>
     public void BreakLoose(bool isLocalVehicle)
     {
-        if (isDestroyed)
+        if (!BeginBreak())
             return;
-        isDestroyed = true;
-        IsStartDestruction = true;
-        if (Body == null)
-            AddRigidbody();
-        if (settleRoutine == null && isDestroyRigidbodyAfterDestruction)
-            settleRoutine = StartRoutine(Settle(this, () => Body, Settled));
-        Unfreeze();
-        if (isDestroyRigidbodyAfterDestruction)
-            PlayCrashSound(isLocalVehicle);
+        FallAndSound(isLocalVehicle, isDestroyRigidbodyAfterDestruction, Settled);
         if (dummyForParticle != null && crashParticle != null)
             SpawnParticle(crashParticle, dummyForParticle);
     }

@@ -153,6 +153,28 @@ public abstract class PropBase : Component, IDestructibleProp, ICollisionHandler
         return particles;
     }
 
+    /// <summary>The first step of a break: marked broken and given a body; false when it had broken already.</summary>
+    protected bool BeginBreak()
+    {
+        if (isDestroyed)
+            return false;
+        isDestroyed = true;
+        IsStartDestruction = true;
+        if (Body == null)
+            AddRigidbody();
+        return true;
+    }
+
+    /// <summary>The break's fall: settling when the body goes after it (with the crash sound), every axis free.</summary>
+    protected void FallAndSound(bool isLocalVehicle, bool bodyGoes, Action settled)
+    {
+        if (settleRoutine == null && bodyGoes)
+            settleRoutine = StartRoutine(Settle(this, () => Body, settled));
+        Unfreeze();
+        if (bodyGoes)
+            PlayCrashSound(isLocalVehicle);
+    }
+
     /// <summary>Free fall for the body: every axis unlocked.</summary>
     protected void Unfreeze()
     {

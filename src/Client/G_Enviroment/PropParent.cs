@@ -33,19 +33,11 @@ public sealed class PropParent : PropBase
 
     public void DestructionProp(bool isLocalVehicle)
     {
-        if (isDestroyed)
+        if (!BeginBreak())
             return;
-        isDestroyed = true;
-        IsStartDestruction = true;
-        if (Body == null)
-            AddRigidbody();
         foreach (var o in modelsToDisable)
             o?.SetActive(false);
-        if (settleRoutine == null && isDestroyRigidbodyAfterDestruction)
-            settleRoutine = StartRoutine(Settle(this, () => Body, Settled));
-        Unfreeze();
-        if (isDestroyRigidbodyAfterDestruction)
-            PlayCrashSound(isLocalVehicle);
+        FallAndSound(isLocalVehicle, isDestroyRigidbodyAfterDestruction, Settled);
         SpawnParticle(crashParticle, dummyForParticle ?? SceneObject);
     }
 

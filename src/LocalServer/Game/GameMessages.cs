@@ -90,7 +90,8 @@ public static class GameMessages
 
     public static void SendDestroyCheckpoint(this LocalGameServer server, ushort playerId, ushort id) => server.Send(playerId, new DestroyCheckpoint(id));
 
-    // Apart from the senders: a lambda there would capture their message, and its holder be allocated on every send.
+    // Apart from the senders: a lambda in one would have its holder made at the method's top, on every send with a
+    // declared length or not; here only a send with one makes it.
     private static void SendWithLength<T>(LocalGameServer server, ushort playerId, T message, int lengthOffset, int length) where T : ICustomMessage<T> =>
         server.SendCustomMessage(playerId, T.SubId, s => WriteWithLength(s, message, lengthOffset, length));
 
