@@ -51,7 +51,10 @@ public sealed class CasinoPlayTests : IDisposable
 
         _h.Press(Key.F4);
         _h.RunUntil(() => table.me_cards[1]._g_cards!.ActiveSelf, "the deal");
-        Assert.Equal("ui_atlas_button_25", table.i_me_image!.Sprite?.Name);
+        // Ready while the hand is played; two cards at 21 stand by themselves, the round ends with the deal and the
+        // marker goes back.
+        var playing = _world.BlackjackHands(Stake).Dealt;
+        Assert.Equal(playing ? "ui_atlas_button_25" : "ui_atlas_button_23", table.i_me_image!.Sprite?.Name);
         // Stand unless the two cards stood by themselves at 21.
         CoolDown();
         if (_world.BlackjackHands(Stake).Dealt)
